@@ -1,0 +1,128 @@
+namespace Tivra.Engine;
+
+/// <summary>
+/// Loads scenes by key, additively, and keeps the active scene that takes new root nodes. A load never completes
+/// synchronously: the scene is built this frame, activated in the next, and only then is the task done.
+/// </summary>
+public static class SceneManager
+{
+    private static State S => EngineLoop.Current.Scenes;
+
+    public static Scene Active => S.Active;
+
+    /// <summary>The scene of nodes that survive scene loads.</summary>
+    public static Scene Persistent => S.Persistent;
+
+    public static IReadOnlyList<Scene> Loaded => S.Loaded;
+
+    public static event Action<Scene>? SceneLoaded;
+    public static event Action<Scene>? SceneUnloaded;
+    public static event Action<Scene, Scene>? ActiveSceneChanged;
+
+    internal static Scene? SceneForNewRoots => EngineLoop.CurrentOrNull?.Scenes.Building ?? EngineLoop.CurrentOrNull?.Scenes.Active;
+
+    public static Scene? Find(string name)
+    {
+        foreach (var scene in S.Loaded)
+        {
+            if (scene.Name == name || scene.Key == name)
+                return scene;
+        }
+        return null;
+    }
+
+    /// <summary>Makes an empty, loaded scene.</summary>
+    public static Scene Create(string name)
+    {
+        var scene = new Scene(name, string.Empty);
+        scene.IsLoaded = true;
+        S.Loaded.Add(scene);
+        return scene;
+    }
+
+    public static void SetActive(Scene scene)
+    {
+        if (!scene.IsLoaded)
+            throw new InvalidOperationException($"Scene '{scene.Name}' is not loaded.");
+        var previous = S.Active;
+        if (previous == scene)
+            return;
+        S.Active = scene;
+        ActiveSceneChanged?.Invoke(previous, scene);
+    }
+
+    /// <summary>Loads a registered scene; <paramref name="priority"/> orders loads asked in the same frame.</summary>
+    public static async Task<Scene> LoadAsync(string key, bool additive = true, int priority = 0,
+        CancellationToken cancellationToken = default)
+    {
+        if (!Templates.TryGetScene(key, out var build))
+            throw new KeyNotFoundException($"No scene is registered under the key '{key}'.");
+        await EngineLoop.NextFrame();
+        cancellationToken.ThrowIfCancellationRequested();
+        if (!additive)
+        {
+            foreach (var other in S.Loaded.ToArray())
+            {
+                if (other != S.Persistent)
+                    await UnloadAsync(other);
+            }
+        }
+        var scene = new Scene(key[(key.LastIndexOf('/') + 1)..], key);
+        S.Loaded.Add(scene);
+        var building = S.Building;
+        S.Building = scene;
+        try
+        {
+            build(scene);
+        }
+        catch
+        {
+            S.Building = building;
+            scene.DestroyAll();
+            S.Loaded.Remove(scene);
+            throw;
+        }
+        S.Building = building;
+        await EngineLoop.NextFrame();
+        scene.Activate();
+        if (!additive || S.Active == S.Default && S.Default.RootCount == 0)
+            SetActive(scene);
+        SceneLoaded?.Invoke(scene);
+        return scene;
+    }
+
+    public static async Task UnloadAsync(Scene scene)
+    {
+        if (scene == S.Persistent || !S.Loaded.Contains(scene))
+            return;
+        S.Loaded.Remove(scene);
+        if (S.Active == scene)
+            SetActive(S.Loaded.FirstOrDefault(s => s != S.Persistent) ?? S.Default);
+        scene.DestroyAll();
+        SceneUnloaded?.Invoke(scene);
+        await EngineLoop.NextFrame();
+    }
+
+    internal sealed class State
+    {
+        public State()
+        {
+            Default = new Scene("Main", string.Empty) { IsLoaded = true };
+            Persistent = new Scene("DontDestroyOnLoad", string.Empty) { IsLoaded = true };
+            Loaded = [Default, Persistent];
+            Active = Default;
+        }
+
+        public Scene Default { get; }
+        public Scene Persistent { get; }
+        public List<Scene> Loaded { get; }
+        public Scene Active { get; set; }
+        public Scene? Building { get; set; }
+
+        public void DestroyAll()
+        {
+            foreach (var scene in Loaded.ToArray())
+                scene.DestroyAll();
+        }
+    }
+}

@@ -1,0 +1,38 @@
+namespace Tivra.Engine;
+
+/// <summary>The engine's one clock: scaled game time, unscaled time and real time, stepped once a frame.</summary>
+public static class Time
+{
+    /// <summary>The longest step a frame may take, so a stall does not throw bodies through walls.</summary>
+    public const float MaximumDeltaTime = 1f / 3f;
+
+    /// <summary>Seconds of game time since start (scaled).</summary>
+    public static double Seconds { get; internal set; }
+
+    /// <summary>Seconds since start, unaffected by <see cref="TimeScale"/>.</summary>
+    public static double UnscaledSeconds { get; internal set; }
+
+    /// <summary>Seconds of wall-clock time since start; moves even inside a frame.</summary>
+    public static double RealtimeSinceStartup => EngineLoop.CurrentOrNull?.RealSeconds ?? 0;
+
+    public static float DeltaTime { get; internal set; }
+    public static float UnscaledDeltaTime { get; internal set; }
+    public static float FixedDeltaTime { get; set; } = 0.02f;
+    public static float TimeScale { get; set; } = 1f;
+    public static int FrameCount { get; internal set; }
+
+    /// <summary>True while the fixed-step pass runs; DeltaTime then reads the fixed step.</summary>
+    public static bool InFixedStep { get; internal set; }
+
+    internal static void Reset()
+    {
+        Seconds = 0;
+        UnscaledSeconds = 0;
+        DeltaTime = 0;
+        UnscaledDeltaTime = 0;
+        FixedDeltaTime = 0.02f;
+        TimeScale = 1f;
+        FrameCount = 0;
+        InFixedStep = false;
+    }
+}
