@@ -1,0 +1,67 @@
+namespace Tivra.Engine;
+
+/// <summary>Screen orientation as the device reports it.</summary>
+public enum ScreenOrientation
+{
+    Portrait,
+    PortraitUpsideDown,
+    LandscapeLeft,
+    LandscapeRight,
+    AutoRotation,
+}
+
+/// <summary>
+/// The drawing area in pixels, with y up and its origin at the bottom left. The window layer sets it; on a
+/// desktop an orientation lock draws in the largest centred area of that shape, and this reports that area.
+/// </summary>
+public static class Screen
+{
+    public static int Width { get; private set; } = 360;
+    public static int Height { get; private set; } = 640;
+
+    /// <summary>The part of the screen not covered by notches or bars, in screen pixels.</summary>
+    public static Rect SafeArea { get; private set; } = new(0, 0, 360, 640);
+
+    public static float Dpi { get; private set; } = 160f;
+
+    public static ScreenOrientation Orientation { get; private set; } = ScreenOrientation.Portrait;
+
+    /// <summary>The orientation the program asked for; <see cref="ScreenOrientation.AutoRotation"/> follows the window.</summary>
+    public static ScreenOrientation RequestedOrientation
+    {
+        get;
+        set
+        {
+            if (field == value)
+                return;
+            field = value;
+            OrientationRequested?.Invoke(value);
+        }
+    } = ScreenOrientation.AutoRotation;
+
+    /// <summary>How long the display may stay on without input, in seconds; negative never sleeps.</summary>
+    public static int SleepTimeout { get; set; } = -1;
+
+    /// <summary>Raised after the size, safe area or orientation changed.</summary>
+    public static event Action? Changed;
+
+    /// <summary>Raised when the program asks for another orientation; the window layer applies it.</summary>
+    public static event Action<ScreenOrientation>? OrientationRequested;
+
+    /// <summary>Called by the window layer (or a test) with the drawing area it now has.</summary>
+    public static void Set(int width, int height, Rect? safeArea = null, float? dpi = null)
+    {
+        var orientation = width >= height ? ScreenOrientation.LandscapeLeft : ScreenOrientation.Portrait;
+        var safe = safeArea ?? new Rect(0, 0, width, height);
+        var changed = width != Width || height != Height || safe != SafeArea || orientation != Orientation ||
+                      (dpi.HasValue && dpi.Value != Dpi);
+        Width = width;
+        Height = height;
+        SafeArea = safe;
+        Orientation = orientation;
+        if (dpi.HasValue)
+            Dpi = dpi.Value;
+        if (changed)
+            Changed?.Invoke();
+    }
+}
