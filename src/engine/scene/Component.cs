@@ -89,6 +89,9 @@ public abstract class Component : EngineObject
     /// <summary>A child was added to, removed from or reordered under the node.</summary>
     protected internal virtual void OnChildrenChanged() { }
 
+    /// <summary>The node's UI rectangle changed size (see <c>RectTransform</c>).</summary>
+    protected internal virtual void OnRectChanged() { }
+
     /// <summary>Starts a routine; its first step runs before this returns.</summary>
     public Routine StartRoutine(IEnumerator routine)
     {
@@ -191,6 +194,8 @@ public abstract class Component : EngineObject
         IsDestroyPending = false;
         m_Node?.RemoveComponent(this);
     }
+
+    internal void InvokeRectChanged() => InvokeSafely(static c => c.OnRectChanged());
 
     internal Component ShallowCopy() => (Component)MemberwiseClone();
 

@@ -1,0 +1,130 @@
+using System.Numerics;
+
+namespace Tivra.Engine.UI;
+
+public enum CanvasRenderMode
+{
+    /// <summary>Drawn over everything, in screen pixels divided by the scale factor.</summary>
+    ScreenSpaceOverlay,
+    /// <summary>Drawn in front of a camera; on this build the same as the overlay.</summary>
+    ScreenSpaceCamera,
+    /// <summary>A rectangle in the 3D scene, drawn into a texture.</summary>
+    WorldSpace,
+}
+
+/// <summary>
+/// The root of a tree of UI nodes that is drawn together. A root canvas in screen space fills the screen; a
+/// nested canvas with <see cref="OverrideSorting"/> draws in its own sort order.
+/// </summary>
+[ExecutionOrder(-950)]
+public sealed class Canvas : Component
+{
+    private static readonly List<Canvas> s_Active = [];
+    private float m_ScaleFactor = 1f;
+    private int m_SortingOrder;
+
+    /// <summary>Every enabled canvas, in the order they were enabled.</summary>
+    public static IReadOnlyList<Canvas> Active => s_Active;
+
+    /// <summary>Raised when any canvas needs drawing again.</summary>
+    public static event Action<Canvas>? AnyDirty;
+
+    public CanvasRenderMode RenderMode { get; set; } = CanvasRenderMode.ScreenSpaceOverlay;
+
+    /// <summary>Draw order among root canvases (and nested ones that override sorting); higher is in front.</summary>
+    public int SortingOrder
+    {
+        get => m_SortingOrder;
+        set
+        {
+            m_SortingOrder = value;
+            MarkDirty();
+        }
+    }
+
+    public bool OverrideSorting { get; set; }
+
+    /// <summary>Screen pixels per canvas unit; the canvas scaler sets it.</summary>
+    public float ScaleFactor
+    {
+        get => m_ScaleFactor;
+        set
+        {
+            value = MathF.Max(value, 0.0001f);
+            if (m_ScaleFactor == value)
+                return;
+            m_ScaleFactor = value;
+            FitScreen();
+        }
+    }
+
+    /// <summary>The camera a world-space canvas is drawn for, and that turns screen points into rays.</summary>
+    public object? WorldCamera { get; set; }
+
+    /// <summary>Bumped on every change below this canvas; the drawer redraws when it moved.</summary>
+    public int Version { get; private set; }
+
+    public bool IsRootCanvas => Node.Parent?.GetComponentInParent<Canvas>() is null;
+
+    /// <summary>The canvas that decides how this one is drawn: itself when root, else the nearest root above.</summary>
+    public Canvas RootCanvas
+    {
+        get
+        {
+            var canvas = this;
+            for (var node = Node.Parent; node is not null; node = node.Parent)
+            {
+                if (node.GetComponent<Canvas>() is { } above)
+                    canvas = above;
+            }
+            return canvas;
+        }
+    }
+
+    public RectTransform Rect => Node.GetOrAddComponent<RectTransform>();
+
+    public void MarkDirty()
+    {
+        Version++;
+        if (!IsRunning)
+            return;
+        var root = RootCanvas;
+        if (root != this)
+            root.MarkDirty();
+        else
+            AnyDirty?.Invoke(this);
+    }
+
+    protected override void OnCreate()
+    {
+        Node.GetOrAddComponent<RectTransform>();
+        Node.Layer = Layers.UI;
+    }
+
+    protected override void OnEnable()
+    {
+        s_Active.Add(this);
+        Screen.Changed += FitScreen;
+        FitScreen();
+        MarkDirty();
+    }
+
+    protected override void OnDisable()
+    {
+        s_Active.Remove(this);
+        Screen.Changed -= FitScreen;
+        AnyDirty?.Invoke(this);
+    }
+
+    /// <summary>A screen-space root canvas covers the screen, measured in canvas units.</summary>
+    private void FitScreen()
+    {
+        if (RenderMode == CanvasRenderMode.WorldSpace || !IsRootCanvas)
+            return;
+        var rect = Rect;
+        rect.RootSize = new Vector2(Screen.Width, Screen.Height) / m_ScaleFactor;
+        rect.Node.LocalScale = new Vector3(m_ScaleFactor, m_ScaleFactor, 1f);
+        rect.Place(Vector2.Zero, Vector2.Zero, Vector2.Zero, Vector2.Zero, rect.RootSize);
+        MarkDirty();
+    }
+}

@@ -1,0 +1,76 @@
+using SkiaSharp;
+
+namespace Tivra.Engine.UI;
+
+/// <summary>
+/// Something a canvas draws in its node's rectangle: images, texts, shapes. The drawer calls
+/// <see cref="OnDraw"/> with a Skia canvas whose origin is the top-left corner of <see cref="RectTransform.Rect"/>,
+/// x to the right and y down, in canvas units. Call <see cref="SetDirty"/> after anything that changes the look.
+/// </summary>
+public abstract class Graphic : Component
+{
+    private Color m_Color = Color.White;
+    private RectTransform? m_Rect;
+
+    /// <summary>The tint of the graphic; selectables cross-fade a second tint over it, see <see cref="StateTint"/>.</summary>
+    public Color Color
+    {
+        get => m_Color;
+        set
+        {
+            if (m_Color == value)
+                return;
+            m_Color = value;
+            SetDirty();
+        }
+    }
+
+    /// <summary>The tint a selectable's state transition applies on top of <see cref="Color"/>.</summary>
+    public Color StateTint
+    {
+        get;
+        set
+        {
+            if (field == value)
+                return;
+            field = value;
+            SetDirty();
+        }
+    } = Color.White;
+
+    /// <summary>Whether pointer events can land on this graphic.</summary>
+    public bool RaycastTarget { get; set; } = true;
+
+    public RectTransform RectTransform => m_Rect ??= Node.GetOrAddComponent<RectTransform>();
+
+    /// <summary>The nearest canvas above (or on) this node.</summary>
+    public Canvas? Canvas => Node.GetComponentInParent<Canvas>();
+
+    /// <summary>Whether a point in the node's local space hits the graphic; the rectangle test is done already.</summary>
+    public virtual bool HitTest(System.Numerics.Vector2 localPoint) => true;
+
+    /// <summary>Asks the canvas to draw again.</summary>
+    public void SetDirty()
+    {
+        if (IsAlive && IsRunning)
+            Canvas?.MarkDirty();
+    }
+
+    /// <summary>Draws the graphic; <paramref name="alpha"/> is the product of the canvas groups above.</summary>
+    protected internal abstract void OnDraw(SKCanvas canvas, float alpha);
+
+    protected override void OnCreate() => m_Rect = Node.GetOrAddComponent<RectTransform>();
+
+    protected override void OnEnable() => SetDirty();
+
+    protected override void OnDisable() => Node.GetComponentInParent<Canvas>()?.MarkDirty();
+
+    protected internal override void OnRectChanged() => SetDirty();
+
+    /// <summary>The colour to draw with: tint times state tint, times the inherited alpha.</summary>
+    protected Color DrawColor(float alpha)
+    {
+        var c = m_Color * StateTint;
+        return c with { A = c.A * alpha };
+    }
+}
