@@ -1,0 +1,34 @@
+using System.Globalization;
+using System.Reflection;
+using Tivra.Bench;
+
+// Runs every benchmark in this assembly (or those named on the command line) and prints "name value" lines.
+var names = args.ToHashSet(StringComparer.OrdinalIgnoreCase);
+var hasDisplay = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ||
+                 !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")) ||
+                 OperatingSystem.IsWindows() || OperatingSystem.IsMacOS();
+var failed = false;
+foreach (var type in Assembly.GetExecutingAssembly().GetTypes()
+             .Where(t => typeof(IBenchmark).IsAssignableFrom(t) && t is { IsAbstract: false, IsInterface: false })
+             .OrderBy(t => t.Name))
+{
+    if (names.Count > 0 && !names.Contains(type.Name))
+        continue;
+    var benchmark = (IBenchmark)Activator.CreateInstance(type)!;
+    if (benchmark.NeedsDisplay && !hasDisplay)
+    {
+        Console.Error.WriteLine($"{type.Name}: skipped, no display");
+        continue;
+    }
+    try
+    {
+        foreach (var (name, value) in benchmark.Run())
+            Console.WriteLine($"{name} {value.ToString("0.###", CultureInfo.InvariantCulture)}");
+    }
+    catch (Exception e)
+    {
+        Console.Error.WriteLine($"{type.Name}: failed: {e.Message}");
+        failed = true;
+    }
+}
+return failed ? 1 : 0;
