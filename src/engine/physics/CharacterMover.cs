@@ -14,6 +14,8 @@ public sealed class CharacterMover : CapsuleCollider
 {
     private const int SlideIterations = 4;
 
+    private float m_FootBelowCenter;
+
     public CharacterMover()
     {
         Height = 1.8f;
@@ -51,34 +53,19 @@ public sealed class CharacterMover : CapsuleCollider
         var start = Node.Position;
         var center = start + offset;
         var shape = new SupportPrimitives.Capsule(radius, halfLength);
+        m_FootBelowCenter = radius + halfLength;
         var filter = new Physics.Filter(world, Physics.CollisionMaskOf(Node.Layer), QueryTriggerInteraction.Ignore, this);
-        var flags = CollisionFlags.None;
-
         Depenetrate(shape, ref center, filter);
 
         var horizontal = motion with { Y = 0f };
         var climbing = horizontal.LengthSquared() > 1e-10f && (IsGrounded || motion.Y <= 0f) ? StepOffset : 0f;
-        var rise = climbing + MathF.Max(motion.Y, 0f);
-        var risen = 0f;
-        if (rise > 0f)
+        var from = center;
+        var (flags, grounded) = Attempt(shape, ref center, motion, climbing, filter);
+        if (climbing > 0f && flags.HasFlag(CollisionFlags.Sides) && !grounded)
         {
-            risen = Cast(shape, ref center, Vector3.UnitY, rise, filter, out var ceiling);
-            if (ceiling is not null)
-                flags |= CollisionFlags.Above;
-        }
-
-        flags |= Slide(shape, ref center, horizontal, filter);
-
-        var fall = MathF.Min(risen, climbing) + MathF.Max(-motion.Y, 0f);
-        var grounded = false;
-        if (fall > 0f)
-        {
-            Cast(shape, ref center, -Vector3.UnitY, fall, filter, out var ground);
-            if (ground is { } hit)
-            {
-                grounded = Maths.Angle(hit.Normal, Vector3.UnitY) <= SlopeLimit + 0.01f;
-                flags |= grounded ? CollisionFlags.Below : CollisionFlags.Sides;
-            }
+            // Stepping up only counts when it ends on walkable ground; otherwise move as if there were no step.
+            center = from;
+            (flags, grounded) = Attempt(shape, ref center, motion, 0f, filter);
         }
 
         Node.Position = center - offset;
@@ -89,8 +76,54 @@ public sealed class CharacterMover : CapsuleCollider
         return flags;
     }
 
+    private (CollisionFlags Flags, bool Grounded) Attempt(SupportPrimitives.Capsule shape, ref Vector3 center,
+        Vector3 motion, float climbing, Physics.Filter filter)
+    {
+        var flags = CollisionFlags.None;
+        var rise = climbing + MathF.Max(motion.Y, 0f);
+        var risen = 0f;
+        if (rise > 0f)
+        {
+            risen = Cast(shape, ref center, Vector3.UnitY, rise, filter, out var ceiling);
+            if (ceiling is not null)
+                flags |= CollisionFlags.Above;
+        }
+
+        var foot = center.Y - risen - m_FootBelowCenter;
+        flags |= Slide(shape, ref center, motion with { Y = 0f }, filter, foot + StepOffset);
+
+        var fall = MathF.Min(risen, climbing) + MathF.Max(-motion.Y, 0f);
+        var grounded = false;
+        if (fall > 0f)
+        {
+            Cast(shape, ref center, -Vector3.UnitY, fall, filter, out var ground);
+            if (ground is { } hit)
+            {
+                grounded = IsWalkable(hit, center, filter, foot + StepOffset);
+                flags |= grounded ? CollisionFlags.Below : CollisionFlags.Sides;
+            }
+        }
+        return (flags, grounded);
+    }
+
+    // A capsule resting on a ledge's edge gets the edge's slanted normal; the surface just past the contact decides.
+    private bool IsWalkable(RaycastHit hit, Vector3 center, Physics.Filter filter, float walkableTop)
+    {
+        if (Maths.Angle(hit.Normal, Vector3.UnitY) <= SlopeLimit + 0.01f)
+            return true;
+        if (hit.Point.Y > walkableTop)
+            return false;
+        var outward = Maths.SafeNormalize((hit.Point - center) with { Y = 0f }) * 0.02f;
+        var origin = hit.Point + outward + new Vector3(0f, 0.05f, 0f);
+        var down = (-Vector3.UnitY).ToJ();
+        if (!filter.World.Tree.RayCast(origin.ToJ(), down, 0.1f, filter.Accept, static r => r.Lambda > 0f,
+                out _, out var normal, out _))
+            return false;
+        return Maths.Angle(normal.ToNumerics(), Vector3.UnitY) <= SlopeLimit + 0.01f;
+    }
+
     private CollisionFlags Slide(SupportPrimitives.Capsule shape, ref Vector3 center, Vector3 motion,
-        Physics.Filter filter)
+        Physics.Filter filter, float walkableTop)
     {
         var flags = CollisionFlags.None;
         var remaining = motion;
@@ -102,9 +135,9 @@ public sealed class CharacterMover : CapsuleCollider
             if (blocker is not { } hit)
                 break;
             var normal = hit.Normal;
-            if (Maths.Angle(normal, Vector3.UnitY) > SlopeLimit)
+            if (Maths.Angle(normal, Vector3.UnitY) > SlopeLimit || hit.Point.Y > walkableTop)
             {
-                // A wall or a slope too steep to walk: slide along it, never up it.
+                // A wall, a slope too steep to walk or the rim of a ledge too high: slide along it, never up it.
                 flags |= CollisionFlags.Sides;
                 var flat = Maths.SafeNormalize(normal with { Y = 0f });
                 if (flat != Vector3.Zero)
@@ -120,8 +153,10 @@ public sealed class CharacterMover : CapsuleCollider
     private float Cast(SupportPrimitives.Capsule shape, ref Vector3 center, Vector3 direction, float distance,
         Physics.Filter filter, out RaycastHit? hit)
     {
+        // Only what the capsule moves into blocks it: a surface it grazes or leaves does not.
+        var into = direction.ToJ();
         if (!Physics.Sweep(shape, Quaternion.Identity, center, direction, distance + SkinWidth, filter, out var found,
-                includeStartingOverlaps: true))
+                r => JVector.Dot(r.Normal, into) > 1e-3f))
         {
             hit = null;
             center += direction * distance;

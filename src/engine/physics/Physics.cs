@@ -212,7 +212,7 @@ public static class Physics
     }
 
     internal static bool Sweep<T>(T shape, Quaternion orientation, Vector3 origin, Vector3 direction,
-        float maxDistance, Filter filter, out RaycastHit hit, bool includeStartingOverlaps = false)
+        float maxDistance, Filter filter, out RaycastHit hit, DynamicTree.SweepCastFilterPost? post = null)
         where T : ISupportMappable
     {
         hit = default;
@@ -222,7 +222,7 @@ public static class Physics
         var jOrientation = orientation.ToJ();
         var jOrigin = origin.ToJ();
         var jDirection = unit.ToJ();
-        DynamicTree.SweepCastFilterPost post = includeStartingOverlaps ? static _ => true : static r => r.Lambda > 0f;
+        post ??= static r => r.Lambda > 0f;
         if (!filter.World.Tree.SweepCast(shape, jOrientation, jOrigin, jDirection, Limit(maxDistance), filter.Accept,
                 post, out var proxy, out _, out var pointB, out var normal, out var lambda))
             return false;
