@@ -85,8 +85,8 @@ public sealed class LocalServer : IAsyncDisposable
         app.Use(RawPathGuard.Run);
         AccountService.Map(app, context);
         GameService.Map(app, context);
-        app.MapFallback((HttpContext http) => JsonReply.Of(new { error = "not_found",
-            error_description = "No service answers this path." }, StatusCodes.Status404NotFound));
+        var unknown = new { error = "not_found", error_description = "No service answers this path." };
+        app.MapFallback((HttpContext http) => JsonReply.Of(unknown, StatusCodes.Status404NotFound));
 
         try
         {

@@ -20,7 +20,8 @@ public sealed class ServerFixture : IAsyncLifetime
 
     public FakeTimeProvider Clock { get; } = new(DateTimeOffset.UtcNow);
     public LogCapture Logs { get; } = new();
-    public string DataFolder { get; } = Path.Combine(Path.GetTempPath(), "tivra-server-" + Guid.NewGuid().ToString("N"));
+    public string DataFolder { get; } =
+        Path.Combine(Path.GetTempPath(), "tivra-server-" + Guid.NewGuid().ToString("N"));
     public LocalServer Server => m_Server ?? throw new InvalidOperationException("The server has not started.");
     public TimeSpan AccessLifetime { get; } = TimeSpan.FromMinutes(5);
     public TimeSpan DeviceCodeLifetime { get; } = TimeSpan.FromMinutes(2);
@@ -65,7 +66,13 @@ public sealed class ServerFixture : IAsyncLifetime
 
     public async Task<Reply> SignUp(string email, string? username = null, string password = Password) =>
         await Send(HttpMethod.Post, "account/api/v1/users",
-            Json(new SignUpRequest { Type = SignUpRequest.ByEmail, Email = email, Username = username, Password = password }));
+            Json(new SignUpRequest
+            {
+                Type = SignUpRequest.ByEmail,
+                Email = email,
+                Username = username,
+                Password = password,
+            }));
 
     public async Task<Reply> SignIn(string name, string password = Password, string nameField = "username") =>
         await Send(HttpMethod.Post, "account/oauth/token", Form(("client_id", ClientId), ("grant_type", "password"),

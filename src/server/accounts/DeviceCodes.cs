@@ -8,7 +8,7 @@ using Tivra.Server.Hosting;
 
 namespace Tivra.Server.Accounts;
 
-/// <summary>Device codes: issued to a device, confirmed by a signed-in person, polled until they become tokens.</summary>
+/// <summary>Device codes: issued to a device, confirmed by a signed-in person, polled into tokens.</summary>
 internal sealed class DeviceCodes(ServerContext server)
 {
     public const int Pending = 0;
@@ -56,7 +56,8 @@ internal sealed class DeviceCodes(ServerContext server)
             {
                 request.Db.Execute("INSERT INTO device_codes(device_code_hash, user_code, client_id, expires_at) " +
                     "VALUES (@hash, @userCode, @clientId, @expires);",
-                    new { hash = Secrets.Hash(deviceCode), userCode, clientId, expires = Now + (long)lifetime.TotalMilliseconds });
+                    new { hash = Secrets.Hash(deviceCode), userCode, clientId,
+                        expires = Now + (long)lifetime.TotalMilliseconds });
                 break;
             }
             catch (SqliteException error) when (error.SqliteErrorCode == 19)
@@ -82,11 +83,11 @@ internal sealed class DeviceCodes(ServerContext server)
         if (code == null || code.ClientId != request.Query("client_id"))
             throw ApiError.NotFound("This user code is not known.");
         if (code.State == Used)
-            return Task.FromResult(JsonReply.Of(new DeviceCodeStatusResponse { Status = DeviceCodeStatusResponse.Used }));
+            return Task.FromResult(Status(DeviceCodeStatusResponse.Used));
         if (code.ExpiresAt <= Now)
             throw ApiError.Gone("This user code has expired.");
         if (code.State == Pending)
-            return Task.FromResult(JsonReply.Of(new DeviceCodeStatusResponse { Status = DeviceCodeStatusResponse.Waiting }));
+            return Task.FromResult(Status(DeviceCodeStatusResponse.Waiting));
         // Only the hash is kept, so each poll after the confirmation hands out a fresh one-time token.
         var token = Secrets.Token();
         request.Db.Execute("UPDATE device_codes SET state = @issued, login_token_hash = @hash " +
@@ -143,6 +144,8 @@ internal sealed class DeviceCodes(ServerContext server)
             "SELECT device_code_hash, user_code, client_id, expires_at, state, user_id FROM device_codes " +
             "WHERE user_code = @code;", new { code = typed[..4] + "-" + typed[4..] });
     }
+
+    private static IResult Status(int status) => JsonReply.Of(new DeviceCodeStatusResponse { Status = status });
 
     private static IResult PageError(ApiError error) =>
         JsonReply.Html(PageHtml("", error.Message), error.Status);

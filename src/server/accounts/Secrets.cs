@@ -23,7 +23,8 @@ internal static class Secrets
     /// <summary>A ten-digit player id with no leading zero.</summary>
     public static string PlayerId() => RandomNumberGenerator.GetInt32(1_000_000_000, int.MaxValue).ToString();
 
-    public static string Hash(string secret) => Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(secret)));
+    public static string Hash(string secret) =>
+        Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(secret)));
 
     private static string Base64Url(byte[] bytes) =>
         Convert.ToBase64String(bytes).TrimEnd('=').Replace('+', '-').Replace('/', '_');

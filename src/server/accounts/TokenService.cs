@@ -16,7 +16,7 @@ internal enum TokenKind
 /// <summary>The checked contents of a token.</summary>
 internal sealed record TokenClaims(string UserId, string Role, string TokenId, DateTimeOffset Expires);
 
-/// <summary>Issues and checks the signed, expiring tokens of the account service (the game server shares them).</summary>
+/// <summary>Issues and checks the signed, expiring account tokens; the game server shares them.</summary>
 internal sealed class TokenService
 {
     public const string Issuer = "https://account.tivra.test";
@@ -80,12 +80,14 @@ internal sealed class TokenService
         if (!result.IsValid || result.SecurityToken is not JsonWebToken jwt)
             return null;
         var now = m_Clock.GetUtcNow();
-        if (now < new DateTimeOffset(jwt.ValidFrom, TimeSpan.Zero) || now >= new DateTimeOffset(jwt.ValidTo, TimeSpan.Zero))
+        var valid = new DateTimeOffset(jwt.ValidFrom, TimeSpan.Zero);
+        var expires = new DateTimeOffset(jwt.ValidTo, TimeSpan.Zero);
+        if (now < valid || now >= expires)
             return null;
         if (!jwt.TryGetPayloadValue<string>("typ", out var typ) || typ != kind.ToString())
             return null;
         if (!jwt.TryGetPayloadValue<string>("role", out var role) || string.IsNullOrEmpty(jwt.Subject))
             return null;
-        return new TokenClaims(jwt.Subject, role, jwt.Id, new DateTimeOffset(jwt.ValidTo, TimeSpan.Zero));
+        return new TokenClaims(jwt.Subject, role, jwt.Id, expires);
     }
 }

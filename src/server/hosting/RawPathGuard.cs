@@ -3,7 +3,7 @@ using Microsoft.AspNetCore.Http.Features;
 
 namespace Tivra.Server.Hosting;
 
-/// <summary>Refuses a request whose raw path climbs with "..", before the path is normalised into another route.</summary>
+/// <summary>Refuses a raw path that climbs with "..", before normalising turns it into another route.</summary>
 internal static class RawPathGuard
 {
     public static async Task Run(HttpContext http, RequestDelegate next)

@@ -1,6 +1,6 @@
 namespace Tivra.Server.Hosting;
 
-/// <summary>One route of the server: the service host it belongs to, its method, full path and who may call it.</summary>
+/// <summary>One route of the server: its service host, method, full path and who may call it.</summary>
 public sealed record ServerRoute(string Host, string Method, string Path, RouteAccess Access);
 
 /// <summary>Who may call a route.</summary>

@@ -10,7 +10,7 @@ namespace Tivra.Server.Hosting;
 /// <summary>How a service answers a refusal, since each host has its own error body.</summary>
 internal delegate IResult ErrorShape(ApiError error);
 
-/// <summary>The routes of one service host under "/{host}", each wrapped in the same guard and error handling.</summary>
+/// <summary>The routes of one service host under "/{host}", all behind one guard and error handling.</summary>
 internal sealed class ServiceGroup(
     IEndpointRouteBuilder app,
     string host,

@@ -11,7 +11,8 @@ internal sealed class ServerSettings
         using var connection = database.Open();
         SigningKey = Convert.FromBase64String(Ensure(connection, "token_signing_key",
             () => Convert.ToBase64String(RandomNumberGenerator.GetBytes(32))));
-        GameSecret = Ensure(connection, "game_secret", () => Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(20)));
+        GameSecret = Ensure(connection, "game_secret",
+            () => Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(20)));
         RoomAppId = Ensure(connection, "room_app_id", () => Guid.NewGuid().ToString("D"));
     }
 

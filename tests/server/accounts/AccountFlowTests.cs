@@ -58,7 +58,8 @@ public sealed class AccountFlowTests : IAsyncLifetime
         var first = await m_Server.NewUser("linus");
         m_Server.Clock.Advance(m_Server.AccessLifetime + TimeSpan.FromSeconds(1));
 
-        var second = (await Refresh(first.RefreshToken!)).AssertStatus(HttpStatusCode.OK).Json.ToObject<TokenResponse>()!;
+        var second = (await Refresh(first.RefreshToken!)).AssertStatus(HttpStatusCode.OK).Json
+            .ToObject<TokenResponse>()!;
         Assert.NotEqual(first.RefreshToken, second.RefreshToken);
         (await m_Server.Send(HttpMethod.Get, "account/api/v1/users/profile", bearer: second.AccessToken))
             .AssertStatus(HttpStatusCode.OK);
@@ -121,7 +122,8 @@ public sealed class AccountFlowTests : IAsyncLifetime
         Assert.Equal(DeviceCodeStatusResponse.Used, (int)(await Poll(code.UserCode!)).Json["status"]!);
         var again = Form(("client_id", ClientId), ("grant_type", "x" + AccountPaths.DeviceTokenGrantSuffix),
             ("token", (string)confirmed["token"]!));
-        Assert.Equal(HttpStatusCode.BadRequest, (await m_Server.Send(HttpMethod.Post, "account/oauth/oidc/token", again)).Status);
+        var reused = await m_Server.Send(HttpMethod.Post, "account/oauth/oidc/token", again);
+        Assert.Equal(HttpStatusCode.BadRequest, reused.Status);
     }
 
     [Fact]
@@ -159,7 +161,8 @@ public sealed class AccountFlowTests : IAsyncLifetime
             Form(("client_id", ClientId), ("grant_type", "refresh_token"), ("refresh_token", token)));
 
     private Task<Reply> StartDeviceCode() =>
-        m_Server.Send(HttpMethod.Post, "account/authing/device/code", Form(("client_id", ClientId), ("scene", "APP_AUTH")));
+        m_Server.Send(HttpMethod.Post, "account/authing/device/code",
+            Form(("client_id", ClientId), ("scene", "APP_AUTH")));
 
     private Task<Reply> Poll(string userCode, string clientId = ClientId) =>
         m_Server.Send(HttpMethod.Get, "account/authing/device/code/status?client_id=" + Uri.EscapeDataString(clientId) +

@@ -104,7 +104,12 @@ public sealed class GameServerTests : IAsyncLifetime
         await m_Server.NewUser("ada");
 
         var update = await Command(HttpMethod.Post, "kvn/updateProfile", tokens.AccessToken!,
-            JObject.FromObject(new UpdateProfileRequest { AccessToken = tokens.AccessToken, Nickname = "Hedy L.", Language = "de" }));
+            JObject.FromObject(new UpdateProfileRequest
+            {
+                AccessToken = tokens.AccessToken,
+                Nickname = "Hedy L.",
+                Language = "de",
+            }));
         var taken = await m_Server.Send(HttpMethod.Post, "game/@/secure/api/kvn/updateProfile",
             Json(new UpdateProfileRequest { AccessToken = tokens.AccessToken, Username = "ADA" }), tokens.AccessToken);
 
@@ -126,7 +131,8 @@ public sealed class GameServerTests : IAsyncLifetime
         var reply = await m_Server.Send(HttpMethod.Delete, "game/@/secure/api/v3/kvn/user", delete, tokens.AccessToken);
 
         Assert.Equal(200, (int)reply.AssertStatus(HttpStatusCode.OK).Json["code"]!);
-        var after = await m_Server.Send(HttpMethod.Get, "game/@/secure/api/kvn/getProfileInfo", bearer: tokens.AccessToken);
+        var after = await m_Server.Send(HttpMethod.Get, "game/@/secure/api/kvn/getProfileInfo",
+            bearer: tokens.AccessToken);
         Assert.Equal(HttpStatusCode.Unauthorized, after.Status);
         Assert.Equal(HttpStatusCode.Unauthorized, (await m_Server.SignIn("ida@example.test")).Status);
     }
@@ -143,7 +149,8 @@ public sealed class GameServerTests : IAsyncLifetime
     // The device handler sends the envelope with no content type at all.
     private Task<Reply> Login(string key, string accessToken)
     {
-        var content = new ByteArrayContent(System.Text.Encoding.UTF8.GetBytes(LoginSigner.Envelope(key, LoginOf(accessToken))));
+        var envelope = LoginSigner.Envelope(key, LoginOf(accessToken));
+        var content = new ByteArrayContent(System.Text.Encoding.UTF8.GetBytes(envelope));
         return m_Server.Send(HttpMethod.Post, "game/@/login", content);
     }
 

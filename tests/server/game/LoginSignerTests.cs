@@ -23,7 +23,8 @@ public sealed class LoginSignerTests
 
         var text = LoginSigner.SignedText(inner);
 
-        Assert.Equal("{\n  \"from_type\": \"xr\",\n  \"from_id\": \"a\\\"b\",\n  \"app_id\": null,\n  \"n\": 1.5\n}", text);
+        Assert.Equal("{\n  \"from_type\": \"xr\",\n  \"from_id\": \"a\\\"b\",\n" +
+            "  \"app_id\": null,\n  \"n\": 1.5\n}", text);
         // HMAC-SHA1 of "abc" under the key "key", computed independently.
         Assert.Equal("4fd0b215276ef12f2b3e4c8ecac2811498b656fc", LoginSigner.Sign("key", "abc"));
     }

@@ -29,7 +29,8 @@ public sealed class CrashSafetyTests(ITestOutputHelper output)
                         {
                             using var response = await http.PostAsync("account/api/v1/users", Json(new SignUpRequest
                             {
-                                Email = email, Password = Password,
+                                Email = email,
+                                Password = Password,
                             }));
                             if (response.StatusCode == HttpStatusCode.OK)
                                 acknowledged.Add(email);

@@ -28,8 +28,8 @@ public sealed class LogSecrecyTests : IAsyncLifetime
         await m_Server.SignIn(guest.Email!, guest.Password!);
         var code = (await m_Server.Send(HttpMethod.Post, "account/authing/device/code",
             Form(("client_id", ClientId)))).Json.ToObject<DeviceCodeResponse>()!;
-        await m_Server.Send(HttpMethod.Post, "account/api/v1/device/confirm", Json(new DeviceConfirmRequest(code.UserCode)),
-            refreshed.AccessToken);
+        await m_Server.Send(HttpMethod.Post, "account/api/v1/device/confirm",
+            Json(new DeviceConfirmRequest(code.UserCode)), refreshed.AccessToken);
         var poll = (await m_Server.Send(HttpMethod.Get,
             $"account/authing/device/code/status?client_id={ClientId}&user_code={code.UserCode}")).Json;
         var traded = (await m_Server.Send(HttpMethod.Post, "account/oauth/oidc/token", Form(("client_id", ClientId),
@@ -37,7 +37,7 @@ public sealed class LogSecrecyTests : IAsyncLifetime
             .AssertStatus(HttpStatusCode.OK).Json.ToObject<TokenResponse>()!;
         var key = (await m_Server.Send(HttpMethod.Get, "game/@/")).Text;
         await m_Server.Send(HttpMethod.Post, "game/@/login", new StringContent(LoginSigner.Envelope(key,
-            new LoginRequest { FromType = "xr", FromId = traded.AccessToken, FromToken = ".", Platform = "global@android" })));
+            new LoginRequest { FromType = "xr", FromId = traded.AccessToken, FromToken = "." })));
         await m_Server.Send(HttpMethod.Post, "game/@/secure/api/kvn/updateProfile",
             Json(JObject.FromObject(new UpdateProfileRequest { AccessToken = traded.AccessToken, Nickname = "M" })),
             traded.AccessToken);
@@ -49,7 +49,7 @@ public sealed class LogSecrecyTests : IAsyncLifetime
         secrets.AddRange([guest.Password!, code.DeviceCode!, (string)poll["token"]!, key]);
         Assert.True(m_Server.Logs.Lines.Count > 10, "too little was logged to tell");
         foreach (var line in m_Server.Logs.Lines)
-        foreach (var secret in secrets)
-            Assert.False(line.Contains(secret), $"a log line holds a secret: {line}");
+            foreach (var secret in secrets)
+                Assert.False(line.Contains(secret), $"a log line holds a secret: {line}");
     }
 }

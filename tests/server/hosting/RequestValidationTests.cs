@@ -17,7 +17,7 @@ public sealed class RequestValidationTests : IAsyncLifetime
     [InlineData("account/api/v1/users", "{\"email\": \"a@b.test\", \"password\": ")]
     [InlineData("account/api/v1/users", "[1, 2]")]
     [InlineData("account/api/v1/users", "{\"email\": \"a@b.test\", \"password\": \"long enough\"} {}")]
-    [InlineData("account/api/v1/users", "{\"email\": \"a@b.test\", \"password\": \"long enough\", \"username\": \"../up\"}")]
+    [InlineData("account/api/v1/users", "{\"email\": \"a@b.test\", \"password\": \"long enough!\", \"username\": \"../\"}")]
     [InlineData("account/api/v1/users", "{\"email\": \"../x@b.test\", \"password\": \"long enough\"}")]
     [InlineData("account/authing/guest", "{\"nickname\": \"..\\\\windows\"}")]
     [InlineData("account/authing/guest", "{\"nickname\": 5")]
@@ -25,7 +25,8 @@ public sealed class RequestValidationTests : IAsyncLifetime
     [InlineData("game/@/login", "not json")]
     public async Task A_malformed_body_or_a_name_with_a_path_gets_a_4xx(string path, string body)
     {
-        var reply = await m_Server.Send(HttpMethod.Post, path, new StringContent(body, Encoding.UTF8, "application/json"));
+        var content = new StringContent(body, Encoding.UTF8, "application/json");
+        var reply = await m_Server.Send(HttpMethod.Post, path, content);
 
         Assert.True((int)reply.Status is >= 400 and < 500, reply.ToString());
     }
@@ -43,7 +44,8 @@ public sealed class RequestValidationTests : IAsyncLifetime
                 Encoding.UTF8, "application/json"), tokens.AccessToken);
 
         Assert.True((int)reply.Status is >= 400 and < 500, reply.ToString());
-        var profile = await m_Server.Send(HttpMethod.Get, "game/@/secure/api/kvn/getProfileInfo", bearer: tokens.AccessToken);
+        var profile = await m_Server.Send(HttpMethod.Get, "game/@/secure/api/kvn/getProfileInfo",
+            bearer: tokens.AccessToken);
         Assert.Equal("ken", (string?)profile.Json["data"]!["nickname"]);
     }
 
@@ -71,7 +73,8 @@ public sealed class RequestValidationTests : IAsyncLifetime
         using var socket = new TcpClient();
         await socket.ConnectAsync(m_Server.Server.BaseAddress.Host, m_Server.Server.BaseAddress.Port);
         var stream = socket.GetStream();
-        await stream.WriteAsync(Encoding.ASCII.GetBytes($"GET {rawPath} HTTP/1.1\r\nHost: x\r\nConnection: close\r\n\r\n"));
+        var head = $"GET {rawPath} HTTP/1.1\r\nHost: x\r\nConnection: close\r\n\r\n";
+        await stream.WriteAsync(Encoding.ASCII.GetBytes(head));
         var answer = await new StreamReader(stream).ReadToEndAsync();
 
         Assert.StartsWith("HTTP/1.1 400", answer);

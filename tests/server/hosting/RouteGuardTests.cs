@@ -29,8 +29,8 @@ public sealed class RouteGuardTests : IAsyncLifetime
             ("no token", null), ("garbage", "not-a-token"), ("other key", forgedByKey), ("edited claim", forgedRole),
         };
         foreach (var route in secure)
-        foreach (var (name, bearer) in cases)
-            await AssertRefused(route, bearer, name);
+            foreach (var (name, bearer) in cases)
+                await AssertRefused(route, bearer, name);
 
         m_Server.Clock.Advance(m_Server.AccessLifetime);
         foreach (var route in secure)
@@ -38,13 +38,14 @@ public sealed class RouteGuardTests : IAsyncLifetime
     }
 
     /// <summary>Requests that name another account's resource, one for each route that names one.</summary>
-    private static readonly Dictionary<string, Func<TokenResponse, TokenResponse, HttpContent>> s_ForeignRequests = new()
-    {
-        ["/account/api/v1/email/verification"] = (_, other) =>
-            Json(new EmailVerificationRequest((string)Jwt.Payload(other.AccessToken!)["sub"]!)),
-        ["/game/@/secure/api/kvn/updateProfile"] = (_, other) =>
-            Json(new UpdateProfileRequest { AccessToken = other.AccessToken, Nickname = "taken over" }),
-    };
+    private static readonly Dictionary<string, Func<TokenResponse, TokenResponse, HttpContent>> s_ForeignRequests =
+        new()
+        {
+            ["/account/api/v1/email/verification"] = (_, other) =>
+                Json(new EmailVerificationRequest((string)Jwt.Payload(other.AccessToken!)["sub"]!)),
+            ["/game/@/secure/api/kvn/updateProfile"] = (_, other) =>
+                Json(new UpdateProfileRequest { AccessToken = other.AccessToken, Nickname = "taken over" }),
+        };
 
     [Fact]
     public async Task A_route_that_names_a_resource_refuses_another_accounts_one()
@@ -59,7 +60,9 @@ public sealed class RouteGuardTests : IAsyncLifetime
             Assert.True(s_ForeignRequests.ContainsKey(route.Path), $"no foreign-resource case for {route.Path}");
             var reply = await m_Server.Send(new HttpMethod(route.Method), route.Path,
                 s_ForeignRequests[route.Path](caller, victim), caller.AccessToken);
-            var refused = route.Host == "game" ? (int?)reply.Json["code"] == 403 : reply.Status == HttpStatusCode.Forbidden;
+            var refused = route.Host == "game"
+                ? (int?)reply.Json["code"] == 403
+                : reply.Status == HttpStatusCode.Forbidden;
             Assert.True(refused, $"{route.Path} let a caller act for another account: {reply}");
         }
         var victimProfile = await m_Server.Send(HttpMethod.Get, "game/@/secure/api/kvn/getProfileInfo",
@@ -83,7 +86,8 @@ public sealed class RouteGuardTests : IAsyncLifetime
     {
         var parts = token.Split('.');
         var key = Encoding.UTF8.GetBytes("a key that the server has never seen, long enough");
-        var signature = System.Security.Cryptography.HMACSHA256.HashData(key, Encoding.ASCII.GetBytes(parts[0] + "." + parts[1]));
+        var signed = Encoding.ASCII.GetBytes(parts[0] + "." + parts[1]);
+        var signature = System.Security.Cryptography.HMACSHA256.HashData(key, signed);
         return parts[0] + "." + parts[1] + "." + Base64Url(signature);
     }
 
