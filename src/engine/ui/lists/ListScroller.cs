@@ -29,7 +29,8 @@ public sealed class ListScroller : Component, IInitializePotentialDragHandler, I
     private float m_DragDistance;
     private bool m_NeedsReload = true;
     private bool m_Laying;
-    private Vector2 m_ViewportSize = new(float.NaN);
+    private bool m_CellsDropped;
+    private Vector2 m_ViewportSize;
     private float m_ContentSize = float.NaN;
     private (int First, int Last) m_Range = (0, -1);
     private Tween? m_ScrollTween;
@@ -397,6 +398,7 @@ public sealed class ListScroller : Component, IInitializePotentialDragHandler, I
     protected override void OnCreate()
     {
         _ = Content;
+        m_ViewportSize = Viewport.Size;
         Viewport.Changed += OnViewportChanged;
     }
 
@@ -609,8 +611,9 @@ public sealed class ListScroller : Component, IInitializePotentialDragHandler, I
             return;
         if (m_Layout.IsLooping)
             position = Wrap(position);
-        if (position == m_Position && !m_NeedsReload)
+        if (position == m_Position && !m_NeedsReload && !m_CellsDropped)
             return;
+        m_CellsDropped = false;
         m_Position = position;
         Layout();
         try
@@ -634,6 +637,7 @@ public sealed class ListScroller : Component, IInitializePotentialDragHandler, I
         {
             // Too far to count the rounds: start the loop again from its first item.
             ReleaseAll();
+            m_CellsDropped = true;
             return 0f;
         }
         var wrapped = position - rounds * cycle;
