@@ -1,6 +1,6 @@
 namespace Tivra.Engine.Animation;
 
-/// <summary>Evaluates the named eases on a normalised time; back and elastic overshoot the 0..1 range on purpose.</summary>
+/// <summary>Evaluates the named eases on a normalised time; back and elastic overshoot 0..1 on purpose.</summary>
 public static class Easing
 {
     private const float BackOvershoot = 1.70158f;

@@ -1,6 +1,6 @@
 namespace Tivra.Engine.Animation;
 
-/// <summary>A tween of one value, read through a getter when its delay has passed and written through a setter.</summary>
+/// <summary>A tween of one value, read by a getter once its delay has passed and written by a setter.</summary>
 public sealed class Tweener<T> : Tween
 {
     private readonly Func<T> m_Getter;

@@ -251,7 +251,8 @@ public sealed class TweenTests : IDisposable
         try
         {
             var value = 0f;
-            var noisy = Tweens.To(() => value, v => value = v, 1f, 1f).OnUpdate(() => throw new InvalidOperationException());
+            var noisy = Tweens.To(() => value, v => value = v, 1f, 1f)
+                .OnUpdate(() => throw new InvalidOperationException());
             var broken = Tweens.To(() => 0f, _ => throw new InvalidOperationException(), 1f, 1f);
             Steps(4, 0.25f);
             Assert.Equal(1f, value);

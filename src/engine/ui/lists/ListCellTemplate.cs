@@ -28,7 +28,7 @@ public sealed class ListCellTemplate
         return s_ByKey.GetOrAdd(key, static k => new ListCellTemplate(k, null));
     }
 
-    /// <summary>A template made from a node; use a detached one (<see cref="Node.Detached"/>) so it never shows.</summary>
+    /// <summary>A template cloned from a node; use a detached one (<see cref="Node.Detached"/>).</summary>
     public static ListCellTemplate FromNode(Node prototype)
     {
         ArgumentNullException.ThrowIfNull(prototype);
@@ -60,7 +60,8 @@ public sealed class ListCellTemplate
             {
                 Node built => built,
                 Component component => component.Node,
-                var other => throw new InvalidCastException($"Template '{Key}' is a {other.GetType().Name}, not a node."),
+                var other => throw new InvalidCastException(
+                    $"Template '{Key}' is a {other.GetType().Name}, not a node."),
             };
         // Hidden before it joins the live tree, so no callback runs until the cell is bound.
         node.SetActive(false);

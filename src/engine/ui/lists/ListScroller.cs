@@ -295,7 +295,8 @@ public sealed class ListScroller : Component, IInitializePotentialDragHandler, I
         var count = m_Source?.ItemCount ?? 0;
         if (count < 0)
         {
-            Log.Error($"The list '{Name}' got a negative item count ({count}) and shows nothing.", nameof(ListScroller));
+            Log.Error($"The list '{Name}' got a negative item count ({count}) and shows nothing.",
+                nameof(ListScroller));
             count = 0;
         }
         m_Layout.SetItems(count, SizeOf);

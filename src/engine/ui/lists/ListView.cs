@@ -53,7 +53,7 @@ public class ListView<TItem, TCell> : Component, IListSource where TCell : ListC
     /// <summary>Chooses a template per item; returning null leaves the item's place empty.</summary>
     public Func<TItem, int, ListCellTemplate?>? TemplateSelector { get; set; }
 
-    /// <summary>The length of every item along the scroll axis, unless <see cref="SizeSelector"/> says otherwise.</summary>
+    /// <summary>The length of every item along the scroll axis, unless <see cref="SizeSelector"/> says.</summary>
     public float ItemLength { get; set; } = 56f;
 
     public Func<TItem, int, float>? SizeSelector { get; set; }
@@ -70,7 +70,8 @@ public class ListView<TItem, TCell> : Component, IListSource where TCell : ListC
         var item = m_Items![index];
         if (cell is not TCell typed)
         {
-            Log.Error($"A cell of '{Name}' is a {cell.GetType().Name}, not a {typeof(TCell).Name}.", nameof(ListView<,>));
+            Log.Error($"A cell of '{Name}' is a {cell.GetType().Name}, not a {typeof(TCell).Name}.",
+                nameof(ListView<,>));
             return;
         }
         BindCell(typed, item, index);
@@ -82,7 +83,7 @@ public class ListView<TItem, TCell> : Component, IListSource where TCell : ListC
             CellRecycled?.Invoke(typed, index);
     }
 
-    /// <summary>Shows an item in a cell; the base hands it to a typed cell and raises <see cref="CellBound"/>.</summary>
+    /// <summary>Shows an item: the base hands it to a typed cell and raises <see cref="CellBound"/>.</summary>
     protected virtual void BindCell(TCell cell, TItem item, int index)
     {
         if (cell is ListCell<TItem> typed)

@@ -9,10 +9,11 @@ public enum ScrollAxis
     Horizontal,
 }
 
-/// <summary>Where an item stays when the items before it change: its index and how far the view is past its start.</summary>
+/// <summary>The item a view stays on while items before it change, and how far the view is past its start.</summary>
 public readonly record struct ScrollAnchor(int Index, float Offset)
 {
-    public ScrollAnchor AfterInsert(int index, int count) => index <= Index ? this with { Index = Index + count } : this;
+    public ScrollAnchor AfterInsert(int index, int count) =>
+        index <= Index ? this with { Index = Index + count } : this;
 
     public ScrollAnchor AfterRemove(int index, int count)
     {
@@ -86,7 +87,7 @@ public sealed class ScrollLayout
         Rebuild(0);
     }
 
-    /// <summary>Makes room for <paramref name="count"/> items at <paramref name="index"/>, reading their sizes.</summary>
+    /// <summary>Makes room for <paramref name="count"/> items at <paramref name="index"/>.</summary>
     public void Insert(int index, int count, Func<int, float> sizeOf)
     {
         if ((uint)index > (uint)m_Count)
@@ -275,7 +276,8 @@ public sealed class ScrollLayout
     {
         if (!IsLooping)
         {
-            var found = firstSeen ? FirstSeenInRun(position - m_PaddingStart) : LastBeforeInRun(position - m_PaddingStart);
+            var offset = position - m_PaddingStart;
+            var found = firstSeen ? FirstSeenInRun(offset) : LastBeforeInRun(offset);
             return Math.Clamp(found, 0, m_Count - 1);
         }
         var cycle = CycleLength;
