@@ -96,6 +96,8 @@ public sealed class DrawerTests
     {
         public Rect Local { get; set; }
 
+        public float ClipCornerRadius { get; set; }
+
         public bool TryGetClipRect(out Rect localRect)
         {
             localRect = Local;
@@ -116,9 +118,15 @@ public sealed class DrawerTests
 
         using var bitmap = ui.Draw();
         Assert.Equal(SKColors.Blue, UiFixture.At(bitmap, 30, 30));
+        Assert.Equal(SKColors.Blue, UiFixture.At(bitmap, 21, 21));
         Assert.Equal(SKColors.White, UiFixture.At(bitmap, 10, 10));
         Assert.Equal(SKColors.White, UiFixture.At(bitmap, 70, 30));
         Assert.Equal(SKColors.Red, UiFixture.At(bitmap, 95, 95));
+
+        view.GetComponent<Clip>()!.ClipCornerRadius = 10;
+        using var rounded = ui.Draw();
+        Assert.Equal(SKColors.White, UiFixture.At(rounded, 21, 21));
+        Assert.Equal(SKColors.Blue, UiFixture.At(rounded, 40, 21));
     }
 
     [Fact]
