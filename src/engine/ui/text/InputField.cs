@@ -55,7 +55,7 @@ public sealed class InputField : Component, ITextTarget, IPointerDownHandler, IB
     public void SetTextWithoutNotify(string? value)
     {
         m_State.SetText(value);
-        Refresh();
+        UpdateDisplay();
     }
 
     public string Placeholder
@@ -75,7 +75,7 @@ public sealed class InputField : Component, ITextTarget, IPointerDownHandler, IB
         set
         {
             m_State.ContentType = value;
-            Refresh();
+            UpdateDisplay();
         }
     }
 
@@ -138,7 +138,7 @@ public sealed class InputField : Component, ITextTarget, IPointerDownHandler, IB
         Input.EventRaised += m_Listener;
         TextInput.Start(ScreenRect());
         Selected?.Invoke();
-        Refresh();
+        UpdateDisplay();
     }
 
     public void DeactivateInputField()
@@ -150,7 +150,7 @@ public sealed class InputField : Component, ITextTarget, IPointerDownHandler, IB
             Input.EventRaised -= m_Listener;
         m_State.SetComposition(string.Empty);
         TextInput.Stop();
-        Refresh();
+        UpdateDisplay();
         EndEdit?.Invoke(m_State.Text);
         Deselected?.Invoke();
     }
@@ -182,7 +182,7 @@ public sealed class InputField : Component, ITextTarget, IPointerDownHandler, IB
                 break;
         }
         eventData.Use();
-        Refresh();
+        UpdateDisplay();
     }
 
     public void OnBeginDrag(PointerEventData eventData) => eventData.Use();
@@ -193,7 +193,7 @@ public sealed class InputField : Component, ITextTarget, IPointerDownHandler, IB
             return;
         m_State.MoveTo(IndexAt(eventData.Position), extend: true);
         eventData.Use();
-        Refresh();
+        UpdateDisplay();
     }
 
     public void OnEndDrag(PointerEventData eventData) => eventData.Use();
@@ -216,7 +216,7 @@ public sealed class InputField : Component, ITextTarget, IPointerDownHandler, IB
             Caret?.SetDirty();
     }
 
-    protected internal override void OnRectChanged() => Refresh();
+    protected internal override void OnRectChanged() => UpdateDisplay();
 
     private void BuildParts()
     {
@@ -267,11 +267,14 @@ public sealed class InputField : Component, ITextTarget, IPointerDownHandler, IB
             text.RichText = false;
             text.Alignment = Multiline ? TextAnchor.UpperLeft : TextAnchor.MiddleLeft;
         }
-        Refresh();
+        UpdateDisplay();
     }
 
-    /// <summary>Shows the state: display text, placeholder, scroll so that the caret stays in view, the caret.</summary>
-    private void Refresh()
+    /// <summary>
+    /// Shows the state: display text, placeholder, scroll so that the caret stays in view, the caret. Call it
+    /// after changing <see cref="State"/> from code; the field's own edits do.
+    /// </summary>
+    public void UpdateDisplay()
     {
         if (TextComponent is not { } text || Viewport is null)
             return;
@@ -354,7 +357,7 @@ public sealed class InputField : Component, ITextTarget, IPointerDownHandler, IB
                 break;
             case InputEventKind.Composition when !m_ReadOnly:
                 m_State.SetComposition(e.Text);
-                Refresh();
+                UpdateDisplay();
                 break;
             case InputEventKind.KeyDown:
                 changed = OnKey(e.Key, e.Modifiers);
@@ -364,7 +367,7 @@ public sealed class InputField : Component, ITextTarget, IPointerDownHandler, IB
         }
         if (changed)
             ValueChanged?.Invoke(m_State.Text);
-        Refresh();
+        UpdateDisplay();
     }
 
     /// <summary>Handles one key press; returns whether the text changed.</summary>
