@@ -195,6 +195,37 @@ public sealed class DrawerTests
         }
     }
 
+    [Fact]
+    public void A_world_space_canvas_draws_into_its_own_texture_and_not_on_screen()
+    {
+        using var ui = new UiFixture(100, 100);
+        var world = new Node("Sign");
+        var canvas = world.AddComponent<Canvas>();
+        canvas.RenderMode = CanvasRenderMode.WorldSpace;
+        canvas.Rect.Place(Vector2.Zero, Vector2.Zero, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(40, 20));
+        world.LocalPosition = new Vector3(5, 1, 3);
+        world.LocalEulerAngles = new Vector3(0, 30, 0);
+        Panel(ui, world, Color.Blue, new Vector2(0, 0), new Vector2(10, 5));
+        try
+        {
+            using var screen = ui.Draw();
+            Assert.Equal(SKColors.White, UiFixture.At(screen, 5, 2));
+
+            using var texture = new SKBitmap(80, 40);
+            using var target = new SKCanvas(texture);
+            target.Clear(SKColors.White);
+            new UiDrawer().DrawWorldCanvas(canvas, target, pixelsPerUnit: 2);
+            // The panel is the canvas's lower-left 10x5 units: 20x10 pixels at the texture's bottom left.
+            Assert.Equal(SKColors.Blue, UiFixture.At(texture, 10, 5));
+            Assert.Equal(SKColors.White, UiFixture.At(texture, 25, 5));
+            Assert.Equal(SKColors.White, UiFixture.At(texture, 10, 15));
+        }
+        finally
+        {
+            EngineObject.Destroy(world);
+        }
+    }
+
     private sealed class Faulty : Graphic
     {
         protected override void OnDraw(SKCanvas canvas, float alpha) => throw new InvalidOperationException("broken");

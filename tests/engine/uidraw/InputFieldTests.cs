@@ -129,6 +129,34 @@ public sealed class InputFieldTests : IDisposable
     }
 
     [Fact]
+    public void Pointer_presses_place_the_caret_and_double_clicks_and_drags_select()
+    {
+        m_Field.SetTextWithoutNotify("hello big world");
+        var text = m_Field.TextComponent!;
+        var layout = text.Layout;
+        var line = layout.Lines[0];
+        Vector2 ScreenAt(int index)
+        {
+            var box = new Vector2(layout.CharX(index) + 1, line.Top + line.Height / 2);
+            var world = text.Node.TransformPoint(new Vector3(box.X + text.RectTransform.Rect.X,
+                text.RectTransform.Rect.YMax - box.Y, 0));
+            return new Vector2(world.X, world.Y);
+        }
+
+        m_Field.OnPointerDown(new PointerEventData { Position = ScreenAt(6), ClickCount = 1 });
+        Assert.True(m_Field.IsFocused);
+        Assert.Equal((6, 6), (m_Field.State.Caret, m_Field.State.Anchor));
+
+        m_Field.OnDrag(new PointerEventData { Position = ScreenAt(12) });
+        Assert.Equal("big wo", m_Field.State.SelectedText);
+
+        m_Field.OnPointerDown(new PointerEventData { Position = ScreenAt(11), ClickCount = 2 });
+        Assert.Equal("world", m_Field.State.SelectedText);
+        m_Field.OnPointerDown(new PointerEventData { Position = ScreenAt(1), ClickCount = 3 });
+        Assert.Equal("hello big world", m_Field.State.SelectedText);
+    }
+
+    [Fact]
     public void A_password_field_draws_dots()
     {
         m_Field.ContentType = ContentType.Password;
