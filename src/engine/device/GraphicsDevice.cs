@@ -50,7 +50,8 @@ public sealed class GraphicsDevice : IDisposable
     /// <summary>Counts devices made in this process; GL names kept from an earlier one are stale.</summary>
     internal static int Generation { get; private set; }
 
-    internal GL Gl { get; }
+    /// <summary>The GL entry points, for code that draws with GL directly (benchmarks, special effects).</summary>
+    public GL Gl { get; }
     internal GlState State { get; }
     internal RenderPipeline Pipeline { get; }
 

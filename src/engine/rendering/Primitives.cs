@@ -66,8 +66,8 @@ public static class Primitives
 
         void Face(Vector3 normal, Vector3 up)
         {
-            // right = up x normal is the face's right-hand side seen from outside in a left-handed space.
-            var right = Vector3.Cross(up, normal);
+            // The right-hand side for someone outside looking at the face, so corners run clockwise.
+            var right = Vector3.Cross(normal, up);
             var start = positions.Count;
             foreach (var (sx, sy) in new[] { (-1f, -1f), (-1f, 1f), (1f, 1f), (1f, -1f) })
             {
@@ -109,10 +109,70 @@ public static class Primitives
             {
                 var a = r * row + s;
                 var b = a + row;
-                triangles.AddRange([a, a + 1, b, a + 1, b + 1, b]);
+                triangles.AddRange([a, b, a + 1, a + 1, b, b + 1]);
             }
         }
         return Build("Sphere", positions.ToArray(), normals.ToArray(), uvs.ToArray(), triangles.ToArray());
+    }
+
+    /// <summary>
+    /// An upright tube from y = 0 to <paramref name="height"/>, skinned to a chain of <paramref name="boneCount"/>
+    /// bones evenly spaced up its axis (bone i at height i * height / boneCount), each vertex blending its two
+    /// nearest bones. Limbs, stalks and test figures start from it.
+    /// </summary>
+    public static Mesh SkinnedTube(float radius, float height, int segments, int rings, int boneCount)
+    {
+        segments = Math.Max(segments, 3);
+        rings = Math.Max(rings, 1);
+        boneCount = Math.Clamp(boneCount, 1, SkinnedMeshRenderer.MaxBones);
+        var row = segments + 1;
+        var positions = new Vector3[(rings + 1) * row];
+        var normals = new Vector3[positions.Length];
+        var uvs = new Vector2[positions.Length];
+        var weights = new BoneWeight[positions.Length];
+        var spacing = height / boneCount;
+        for (var r = 0; r <= rings; r++)
+        {
+            var y = height * r / rings;
+            // Between bone k and k + 1 the weight slides linearly.
+            var along = Math.Clamp(y / spacing - 0.5f, 0f, boneCount - 1);
+            var lower = Math.Min((int)along, boneCount - 1);
+            var upper = Math.Min(lower + 1, boneCount - 1);
+            var t = along - lower;
+            for (var s = 0; s <= segments; s++)
+            {
+                var angle = s / (float)segments * MathF.PI * 2f;
+                var n = new Vector3(MathF.Cos(angle), 0f, MathF.Sin(angle));
+                var i = r * row + s;
+                positions[i] = n * radius + new Vector3(0f, y, 0f);
+                normals[i] = n;
+                uvs[i] = new Vector2(s / (float)segments, r / (float)rings);
+                weights[i] = upper == lower ? BoneWeight.Single(lower) : new BoneWeight(lower, 1f - t, upper, t);
+            }
+        }
+        var triangles = new int[rings * segments * 6];
+        var k = 0;
+        for (var r = 0; r < rings; r++)
+        {
+            for (var s = 0; s < segments; s++)
+            {
+                var a = r * row + s;
+                var b = a + row;
+                triangles[k++] = a;
+                triangles[k++] = b;
+                triangles[k++] = a + 1;
+                triangles[k++] = a + 1;
+                triangles[k++] = b;
+                triangles[k++] = b + 1;
+            }
+        }
+        var mesh = Build("Tube", positions, normals, uvs, triangles);
+        mesh.BoneWeights = weights;
+        var bindPoses = new Matrix4x4[boneCount];
+        for (var b = 0; b < boneCount; b++)
+            bindPoses[b] = Matrix4x4.CreateTranslation(0f, -b * spacing, 0f);
+        mesh.BindPoses = bindPoses;
+        return mesh;
     }
 
     private static Mesh Build(string name, Vector3[] positions, Vector3[] normals, Vector2[] uvs, int[] triangles)
