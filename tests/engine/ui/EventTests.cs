@@ -262,7 +262,7 @@ public sealed class EventTests : IDisposable
     {
         var template = new Node("Template", owner);
         template.SetActive(false);
-        template.AddComponent<RectTransform>().SizeDelta = new Vector2(100, 80);
+        template.AddComponent<RectTransform>().SizeDelta = new Vector2(100, 120);
         template.AddComponent<VerticalLayoutGroup>();
         var item = new Node("Item", template);
         item.AddComponent<RectTransform>();
