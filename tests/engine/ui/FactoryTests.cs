@@ -108,6 +108,7 @@ public sealed class FactoryTests : IDisposable
     private sealed class Gallery : Component
     {
         public Button? Primary;
+        public Dropdown? Language;
     }
 
     [Fact]
@@ -123,7 +124,7 @@ public sealed class FactoryTests : IDisposable
                 ui.Body(text: "Choose how you appear to others in a space."),
                 ui.Toggle(text: "Show my status"),
                 ui.Slider(0, 10, 4),
-                ui.Dropdown("English", "Deutsch", "日本語"),
+                g.Language = ui.Dropdown("English", "Deutsch", "日本語"),
                 ui.Caption(text: "Changes apply to every space you visit."),
                 ui.DarkPanel(ui.Label(text: "Over the 3D view"), ui.Caption(text: "A translucent panel")),
                 ui.Spacer(),
@@ -144,6 +145,14 @@ public sealed class FactoryTests : IDisposable
 
         Assert.Equal(Theme.Current.Accent.ToRgba32() >> 8, before.ToRgba32() >> 8);
         Assert.True(hovered.Luminance() < before.Luminance(), $"{hovered} is not darker than {before}");
+
+        gallery.Language!.Show();
+        m_Ui.Step(2);
+        var list = gallery.Language.List!.GetComponent<RectTransform>()!;
+        list.GetWorldCorners(corners);
+        // The open list covers the caption below the dropdown: its surface shows there, not the ink.
+        var covered = Sample(new Vector2(corners[0].X + 20, corners[0].Y + 12), "widgets-dropdown.png");
+        Assert.Equal(Theme.Current.SurfaceRaised.ToRgba32() >> 8, covered.ToRgba32() >> 8);
     }
 
     private static Color Sample(Vector2 point, string file)

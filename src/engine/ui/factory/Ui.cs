@@ -298,10 +298,17 @@ public sealed class Ui
         var itemBackground = Background(item.Node, Theme.SurfaceRaised);
         var itemText = Label();
         itemText.RaycastTarget = false;
-        Adopt(item.Node, [itemText]);
+        itemText.Node.AddComponent<LayoutElement>().FlexibleWidth = 1;
+        var mark = Make("Check").AddComponent<Icon>();
+        mark.Label = "check";
+        mark.Color = Theme.Accent;
+        mark.RaycastTarget = false;
+        Fixed(mark.Node, Theme.IconSize, Theme.IconSize);
+        Adopt(item.Node, [itemText, mark]);
         Fixed(item.Node, -1, Theme.ControlHeight);
         var itemToggle = item.Node.AddComponent<Toggle>();
         itemToggle.TargetGraphic = itemBackground;
+        itemToggle.Checkmark = mark;
         itemToggle.Colors = Theme.OnSurfaceStates;
         Adopt(list.Node, [item]);
         list.Node.SetActive(false);
