@@ -361,8 +361,8 @@ public sealed class ScrollRect : Component, IInitializePotentialDragHandler, IBe
 
     private Vector2 ToViewLocal(Vector2 screenPoint)
     {
-        var local = ViewRect.Node.InverseTransformPoint(new Vector3(screenPoint, 0));
-        return new Vector2(local.X, local.Y);
+        UiRaycaster.ScreenToLocal(ViewRect.Node, screenPoint, out var local);
+        return local;
     }
 
     private void UpdateScrollbars()
