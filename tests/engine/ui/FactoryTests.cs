@@ -89,6 +89,8 @@ public sealed class FactoryTests : IDisposable
         Span<Vector3> corners = stackalloc Vector3[4];
         button.GetWorldCorners(corners);
         var centre = (corners[0] + corners[2]) / 2;
+        var edge = Sample(new Vector2(corners[0].X + 6, centre.Y), "dialog.png");
+        Assert.Equal(Theme.Current.SurfaceRaised.ToRgba32() >> 8, edge.ToRgba32() >> 8);
         m_Ui.Click(centre.X, centre.Y);
         Assert.Equal(1, clicks);
     }

@@ -342,7 +342,7 @@ public sealed class Ui
     public T Window<T>(Func<T, Component> body) where T : Component, new()
     {
         var root = Root<T>(out var owner);
-        Background(root, Theme.Surface).RaycastTarget = true;
+        Background(root, Theme.Surface).CornerRadius = 0;
         var safe = Make("SafeArea", root);
         safe.GetComponent<RectTransform>()!.Stretch();
         safe.AddComponent<SafeArea>();
@@ -358,7 +358,7 @@ public sealed class Ui
     public T Dialog<T>(Func<T, Component> body) where T : Component, new()
     {
         var root = Root<T>(out var owner);
-        Background(root, Theme.Scrim).RaycastTarget = true;
+        Background(root, Theme.Scrim).CornerRadius = 0;
         var card = Panel(body(owner));
         card.Node.Name = "Card";
         card.Node.SetParent(root, worldPositionStays: false);
