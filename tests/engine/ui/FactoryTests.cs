@@ -148,6 +148,12 @@ public sealed class FactoryTests : IDisposable
         Assert.Equal(Theme.Current.Accent.ToRgba32() >> 8, before.ToRgba32() >> 8);
         Assert.True(hovered.Luminance() < before.Luminance(), $"{hovered} is not darker than {before}");
 
+        gallery.Primary.Interactable = false;
+        m_Ui.Move(300, 630);
+        m_Ui.Step(10);
+        var disabled = Sample(point, "widgets-disabled.png");
+        Assert.True(disabled.Luminance() > before.Luminance(), $"{disabled} is not faded from {before}");
+
         gallery.Language!.Show();
         m_Ui.Step(2);
         var list = gallery.Language.List!.GetComponent<RectTransform>()!;

@@ -197,6 +197,7 @@ public sealed class Ui
         glyph.RaycastTarget = false;
         var button = node.AddComponent<Button>();
         button.TargetGraphic = background;
+        button.AlsoTinted.Add(glyph);
         button.Colors = Theme.OnSurfaceStates;
         return button;
     }
@@ -224,6 +225,7 @@ public sealed class Ui
         Fixed(row.Node, -1, Theme.ControlHeight);
         var toggle = row.Node.AddComponent<Toggle>();
         toggle.TargetGraphic = boxImage;
+        toggle.AlsoTinted.AddRange([check, label]);
         toggle.Checkmark = check;
         toggle.Colors = Theme.OnSurfaceStates;
         check.Enabled = false;
@@ -317,6 +319,7 @@ public sealed class Ui
 
         var dropdown = row.Node.AddComponent<Dropdown>();
         dropdown.TargetGraphic = background;
+        dropdown.AlsoTinted.AddRange([caption, chevron]);
         dropdown.Colors = Theme.OnSurfaceStates;
         dropdown.Caption = caption;
         dropdown.Template = list.Node;
@@ -421,6 +424,7 @@ public sealed class Ui
         Fixed(node, -1, Theme.ControlHeight);
         var button = node.AddComponent<Button>();
         button.TargetGraphic = background;
+        button.AlsoTinted.Add(caption);
         button.Colors = states;
         return button;
     }
