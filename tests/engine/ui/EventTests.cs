@@ -284,6 +284,29 @@ public sealed class EventTests : IDisposable
         Assert.Equal(["MiddleRight"], pressed);
     }
 
+    [Fact]
+    public void A_pressed_text_field_takes_the_focus_keeps_tab_for_itself_and_hands_it_on()
+    {
+        var fieldBox = m_Ui.Box("Field", 0, 500, 200, 40);
+        var field = fieldBox.AddComponent<InputField>();
+        var button = m_Ui.Box("Button", 0, 300, 200, 40).AddComponent<Button>();
+
+        m_Ui.Click(100, 520);
+        Assert.True(field.IsFocused);
+        Assert.Equal(fieldBox.Node, m_Ui.Events.Selected);
+
+        m_Ui.Key(Key.Tab);
+        Assert.False(field.IsFocused);
+        Assert.Equal(button.Node, m_Ui.Events.Selected);
+
+        m_Ui.Key(Key.Tab);
+        Assert.True(field.IsFocused);
+
+        m_Ui.Click(300, 100);
+        Assert.False(field.IsFocused);
+        Assert.Null(m_Ui.Events.Selected);
+    }
+
     /// <summary>A list template: an inactive panel holding one toggle with a text below it.</summary>
     internal static Node OptionList(Node owner)
     {

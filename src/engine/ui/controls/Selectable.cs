@@ -96,26 +96,6 @@ public class Selectable : Component, IPointerEnterHandler, IPointerExitHandler, 
         EventSystem.Current?.SetSelected(Node);
     }
 
-    /// <summary>Every navigable, interactable selectable, top to bottom then left to right on the screen.</summary>
-    public static List<Selectable> InReadingOrder()
-    {
-        var list = new List<Selectable>();
-        foreach (var selectable in s_All)
-        {
-            if (selectable.Navigable && selectable.IsInteractable())
-                list.Add(selectable);
-        }
-        list.Sort(static (a, b) =>
-        {
-            var pa = a.ScreenCenter;
-            var pb = b.ScreenCenter;
-            if (MathF.Abs(pa.Y - pb.Y) > 1f)
-                return pb.Y.CompareTo(pa.Y);
-            return pa.X.CompareTo(pb.X);
-        });
-        return list;
-    }
-
     /// <summary>The nearest navigable selectable in a direction on the screen, or null.</summary>
     public Selectable? FindSelectable(Vector2 direction)
     {
