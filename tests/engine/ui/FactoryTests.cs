@@ -25,7 +25,7 @@ public sealed class FactoryTests : IDisposable
     public FactoryTests()
     {
         Ui.Install();
-        Terms.Add("en", [new("Common/Cancel", "Cancel"), new("Common/Save", "Save")]);
+        Terms.Add("en", [new("Common/Cancel", "Cancel"), new("Common/Save", "Save"), new("Profile/Nickname", "Nickname")]);
     }
 
     public void Dispose()
@@ -124,6 +124,7 @@ public sealed class FactoryTests : IDisposable
             return ui.Column(Spacing.Medium,
                 ui.Row(ui.IconButton("back"), ui.Heading(text: "Settings"), ui.Spacer(), ui.IconButton("more")),
                 ui.Body(text: "Choose how you appear to others in a space."),
+                ui.TextField(placeholderTerm: "Profile/Nickname"),
                 ui.Toggle(text: "Show my status"),
                 ui.Slider(0, 10, 4),
                 g.Language = ui.Dropdown("English", "Deutsch", "日本語"),

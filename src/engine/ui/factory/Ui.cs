@@ -327,6 +327,22 @@ public sealed class Ui
         return dropdown;
     }
 
+    /// <summary>A one-line text field; the placeholder shows while it is empty.</summary>
+    public InputField TextField(string? placeholderTerm = null, ContentType contentType = ContentType.Standard)
+    {
+        var node = Make("TextField");
+        var background = Background(node, Theme.SurfaceRaised);
+        background.OutlineWidth = Theme.OutlineWidth;
+        background.OutlineColor = Theme.Outline;
+        Fixed(node, -1, Theme.ControlHeight);
+        node.GetComponent<LayoutElement>()!.FlexibleWidth = 1;
+        var field = node.AddComponent<InputField>();
+        field.ContentType = contentType;
+        if (!string.IsNullOrEmpty(placeholderTerm))
+            field.Placeholder = Terms.Get(placeholderTerm);
+        return field;
+    }
+
     /// <summary>A picture; without a sprite a plain rounded rectangle in the surface colour.</summary>
     public Image Image(Sprite? sprite = null)
     {
