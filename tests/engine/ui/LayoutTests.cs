@@ -124,6 +124,8 @@ public sealed class LayoutTests : IDisposable
         flow.Spacing = 10;
         flow.LineSpacing = 5;
         group.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
+        var resized = 0;
+        flow.SizeChanged = _ => resized++;
         var chips = new[] { (80f, 20f), (80f, 30f), (50f, 20f), (120f, 20f) }
             .Select((size, i) => m_Ui.Box($"Chip{i}", 0, 0, 10, 10, group.Node).Sized(size.Item1, size.Item2))
             .ToArray();
@@ -136,6 +138,10 @@ public sealed class LayoutTests : IDisposable
         AssertRect(chips[2], 0, 35, 50, 20);
         AssertRect(chips[3], 60, 35, 120, 20);
         Assert.Equal(55, flow.Rect.Size.Y, 3);
+        // Told a frame later, once the layout has settled.
+        Assert.Equal(0, resized);
+        m_Ui.Step();
+        Assert.Equal(1, resized);
     }
 
     [Fact]
