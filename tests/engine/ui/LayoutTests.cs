@@ -91,11 +91,16 @@ public sealed class LayoutTests : IDisposable
 
     // A 300x300 grid of 100x50 cells with 10 spacing and five children; positions from the top left.
     [Theory]
-    [InlineData(GridConstraint.Flexible, GridCorner.UpperLeft, GridAxis.Horizontal, 0, new float[] { 0, 0, 110, 0, 0, 60, 110, 60, 0, 120 })]
-    [InlineData(GridConstraint.FixedColumnCount, GridCorner.UpperLeft, GridAxis.Horizontal, 3, new float[] { 0, 0, 110, 0, 220, 0, 0, 60, 110, 60 })]
-    [InlineData(GridConstraint.FixedColumnCount, GridCorner.UpperRight, GridAxis.Horizontal, 3, new float[] { 220, 0, 110, 0, 0, 0, 220, 60, 110, 60 })]
-    [InlineData(GridConstraint.FixedColumnCount, GridCorner.LowerLeft, GridAxis.Horizontal, 3, new float[] { 0, 60, 110, 60, 220, 60, 0, 0, 110, 0 })]
-    [InlineData(GridConstraint.FixedRowCount, GridCorner.UpperLeft, GridAxis.Vertical, 2, new float[] { 0, 0, 0, 60, 110, 0, 110, 60, 220, 0 })]
+    [InlineData(GridConstraint.Flexible, GridCorner.UpperLeft, GridAxis.Horizontal, 0,
+        new float[] { 0, 0, 110, 0, 0, 60, 110, 60, 0, 120 })]
+    [InlineData(GridConstraint.FixedColumnCount, GridCorner.UpperLeft, GridAxis.Horizontal, 3,
+        new float[] { 0, 0, 110, 0, 220, 0, 0, 60, 110, 60 })]
+    [InlineData(GridConstraint.FixedColumnCount, GridCorner.UpperRight, GridAxis.Horizontal, 3,
+        new float[] { 220, 0, 110, 0, 0, 0, 220, 60, 110, 60 })]
+    [InlineData(GridConstraint.FixedColumnCount, GridCorner.LowerLeft, GridAxis.Horizontal, 3,
+        new float[] { 0, 60, 110, 60, 220, 60, 0, 0, 110, 0 })]
+    [InlineData(GridConstraint.FixedRowCount, GridCorner.UpperLeft, GridAxis.Vertical, 2,
+        new float[] { 0, 0, 0, 60, 110, 0, 110, 60, 220, 0 })]
     public void A_grid_fills_cells_from_its_start_corner_along_its_start_axis(
         GridConstraint constraint, GridCorner corner, GridAxis axis, int count, float[] expected)
     {

@@ -86,7 +86,7 @@ public sealed class EventSystem : Component
         SetSelected(order[next]);
     }
 
-    /// <summary>What Tab visits: interactable controls and text fields on the screen, top to bottom, then left to right.</summary>
+    /// <summary>What Tab visits: interactable controls and text fields, top to bottom, then left to right.</summary>
     public static List<Node> FocusOrder()
     {
         var list = new List<(Node Node, Vector2 Centre)>();

@@ -357,7 +357,7 @@ public sealed class Ui
 
     // ---- Roots --------------------------------------------------------------------------------------------
 
-    /// <summary>A full-screen root on the surface colour, with its own canvas and <typeparamref name="T"/>, body inside the safe area.</summary>
+    /// <summary>A full-screen root with a canvas and <typeparamref name="T"/>; the body fills the safe area.</summary>
     public T Window<T>(Func<T, Component> body) where T : Component, new()
     {
         var root = Root<T>(out var owner);
