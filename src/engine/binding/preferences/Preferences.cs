@@ -83,7 +83,7 @@ public abstract class Preferences
     }
 
     /// <summary>A file name that keeps any user id inside the folder: unusual characters become %XX.</summary>
-    internal static string FileNameOf(string name)
+    public static string FileNameOf(string name)
     {
         var builder = new System.Text.StringBuilder(name.Length + 16);
         foreach (var c in name)
