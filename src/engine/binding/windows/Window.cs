@@ -11,7 +11,7 @@ namespace Tivra.Engine.Binding;
 /// </summary>
 public class Window : View
 {
-    private Transition? m_Running;
+    private WindowTransition? m_Running;
     private Action? m_Complete;
     private WindowAnimation? m_Animation;
     private Routine? m_Routine;
@@ -83,13 +83,13 @@ public class Window : View
         if (State == WindowState.Dismissed || !IsAlive)
         {
             Log.Warning($"{GetType().Name} was dismissed and cannot be shown again.", "Window");
-            return Transition.Finished(this);
+            return WindowTransition.Finished(this);
         }
         if (State == WindowState.None)
             Create();
         if (Visible)
-            return m_Running ?? Transition.Finished(this);
-        var transition = new Transition(this);
+            return m_Running ?? WindowTransition.Finished(this);
+        var transition = new WindowTransition(this);
         WindowManager!.RequestShow(this, transition, () => BeginShow(transition, ignoreAnimation, toFront: true));
         return transition;
     }
@@ -98,9 +98,9 @@ public class Window : View
     {
         WindowManager?.CancelQueued(this);
         if (!Visible)
-            return Transition.Finished(this);
+            return WindowTransition.Finished(this);
         CompleteRunning();
-        var transition = new Transition(this);
+        var transition = new WindowTransition(this);
         SetState(WindowState.ExitAnimationBegin);
         Run(transition, ignoreAnimation ? null : ExitAnimation, () =>
         {
@@ -115,10 +115,10 @@ public class Window : View
     public ITransition Dismiss(bool ignoreAnimation = false)
     {
         if (State == WindowState.Dismissed)
-            return Transition.Finished(this);
+            return WindowTransition.Finished(this);
         WindowManager?.CancelQueued(this);
         CompleteRunning();
-        var transition = new Transition(this);
+        var transition = new WindowTransition(this);
         var animate = Visible && !ignoreAnimation;
         if (animate)
             SetState(WindowState.ExitAnimationBegin);
@@ -168,7 +168,7 @@ public class Window : View
     internal void Restore()
     {
         if (State == WindowState.Hidden)
-            BeginShow(new Transition(this), ignoreAnimation: true, toFront: false);
+            BeginShow(new WindowTransition(this), ignoreAnimation: true, toFront: false);
     }
 
     protected override void OnDisable() => CompleteRunning();
@@ -182,7 +182,7 @@ public class Window : View
         WindowManager?.Remove(this);
     }
 
-    private void BeginShow(Transition transition, bool ignoreAnimation, bool toFront)
+    private void BeginShow(WindowTransition transition, bool ignoreAnimation, bool toFront)
     {
         CompleteRunning();
         if (State == WindowState.Dismissed || !IsAlive)
@@ -210,7 +210,7 @@ public class Window : View
         _ = CanvasGroup;
     }
 
-    private void Run(Transition transition, WindowAnimation? animation, Action complete)
+    private void Run(WindowTransition transition, WindowAnimation? animation, Action complete)
     {
         m_Running = transition;
         m_Complete = complete;

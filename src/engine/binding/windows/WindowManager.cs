@@ -10,7 +10,7 @@ public class WindowManager : Component
 {
     private readonly List<Window> m_Windows = [];
     private readonly HashSet<Window> m_Covered = [];
-    private readonly List<(Window Window, Transition Transition, Action Start)> m_Queue = [];
+    private readonly List<(Window Window, WindowTransition WindowTransition, Action Start)> m_Queue = [];
 
     public virtual bool IsGlobal => false;
 
@@ -89,7 +89,7 @@ public class WindowManager : Component
         UpdateSorting();
     }
 
-    internal void RequestShow(Window window, Transition transition, Action start)
+    internal void RequestShow(Window window, WindowTransition transition, Action start)
     {
         // An explicit show takes the window out of the manager's care: nothing brings it back on its own.
         m_Covered.Remove(window);
@@ -108,7 +108,7 @@ public class WindowManager : Component
         {
             if (m_Queue[i].Window != window)
                 continue;
-            var transition = m_Queue[i].Transition;
+            var transition = m_Queue[i].WindowTransition;
             m_Queue.RemoveAt(i);
             transition.Finish();
         }
