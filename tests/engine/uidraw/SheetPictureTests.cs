@@ -40,6 +40,43 @@ public sealed class SheetPictureTests
         Line("Auto-size shrinks this to fit one line of the box", 30,
             t => { t.AutoSize = true; t.MinSize = 8; t.MaxSize = 30; t.Wrap = false; });
 
+        InputField Field(float top, Action<InputField> setup)
+        {
+            var background = ui.Add<Image>(new Vector2(450, top), new Vector2(240, 44));
+            background.Color = Color.White;
+            background.CornerRadius = 12;
+            background.OutlineWidth = 1.5f;
+            background.OutlineColor = Color.FromHex("#6D4AFF");
+            var field = background.Node.AddComponent<InputField>();
+            setup(field);
+            return field;
+        }
+        Field(790, f => f.Placeholder = "Search spaces");
+        Field(736, f =>
+        {
+            f.ActivateInputField();
+            f.SetTextWithoutNotify("Selected words here");
+            f.State.Select(9, 14);
+            f.UpdateDisplay();
+        });
+        Field(682, f =>
+        {
+            f.ActivateInputField();
+            f.SetTextWithoutNotify("日本");
+            f.State.SetComposition("ごです");
+            f.UpdateDisplay();
+        });
+        Field(628, f =>
+        {
+            f.ContentType = ContentType.Password;
+            f.Text = "hunter2";
+        });
+        Field(574, f =>
+        {
+            f.ActivateInputField();
+            f.Text = "A single line that is much longer than the field is wide";
+        });
+
         var index = 0;
         foreach (var shape in IconSet.All)
         {

@@ -7,7 +7,7 @@ namespace Tivra.Engine.UI;
 /// Draws a sprite in its rectangle (simple, sliced, tiled or filled), or, without one, a plain colour panel that
 /// may have rounded corners and an outline. The colour tints the sprite.
 /// </summary>
-public sealed class Image : Graphic
+public sealed class Image : Graphic, ILayoutElement
 {
     private Sprite? m_Sprite;
     private Sprite? m_OverrideSprite;
@@ -26,7 +26,11 @@ public sealed class Image : Graphic
     public Sprite? Sprite
     {
         get => m_Sprite;
-        set => Set(ref m_Sprite, value);
+        set
+        {
+            if (Set(ref m_Sprite, value) && IsActiveAndEnabled)
+                LayoutRebuilder.MarkForRebuild(RectTransform);
+        }
     }
 
     /// <summary>Shown in place of <see cref="Sprite"/> while set, say by a selectable's sprite swap.</summary>
@@ -106,6 +110,22 @@ public sealed class Image : Graphic
 
     /// <summary>The sprite's own size in canvas units (zero without a sprite); layout uses it as preferred size.</summary>
     public Vector2 NativeSize => ActiveSprite?.Size ?? Vector2.Zero;
+
+    public float MinWidth => 0f;
+    public float PreferredWidth => NativeSize.X;
+    public float FlexibleWidth => -1f;
+    public float MinHeight => 0f;
+    public float PreferredHeight => NativeSize.Y;
+    public float FlexibleHeight => -1f;
+    public int LayoutPriority => 0;
+
+    public void CalculateLayoutInputHorizontal()
+    {
+    }
+
+    public void CalculateLayoutInputVertical()
+    {
+    }
 
     /// <summary>Sizes the rectangle to the sprite's own size.</summary>
     public void SetNativeSize()
@@ -227,11 +247,12 @@ public sealed class Image : Graphic
         m_Paint = null;
     }
 
-    private void Set<T>(ref T field, T value)
+    private bool Set<T>(ref T field, T value)
     {
         if (EqualityComparer<T>.Default.Equals(field, value))
-            return;
+            return false;
         field = value;
         SetDirty();
+        return true;
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using SkiaSharp;
+using Tivra.Engine.Rendering;
 
 namespace Tivra.Engine.UI;
 
@@ -36,6 +37,24 @@ public sealed class Sprite
         using var data = SKData.CreateCopy(bytes);
         var image = SKImage.FromEncodedData(data);
         return image is null ? null : new Sprite(image, null, border, pixelsPerUnit);
+    }
+
+    /// <summary>A sprite over a whole texture's current pixels (copied: later edits of the texture do not show).</summary>
+    public static Sprite FromTexture(Texture2D texture, Vector4 border = default, float pixelsPerUnit = 1f) =>
+        new(ImageFromTexture(texture), null, border, pixelsPerUnit);
+
+    /// <summary>A texture's pixels as a picture; textures keep their bottom row first, pictures their top row.</summary>
+    public static SKImage ImageFromTexture(Texture2D texture)
+    {
+        ArgumentNullException.ThrowIfNull(texture);
+        var info = new SKImageInfo(texture.Width, texture.Height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
+        using var bitmap = new SKBitmap(info);
+        var source = texture.GetRawTextureData();
+        var target = bitmap.GetPixelSpan();
+        var row = texture.Width * 4;
+        for (var y = 0; y < texture.Height; y++)
+            source.Slice((texture.Height - 1 - y) * row, row).CopyTo(target.Slice(y * bitmap.RowBytes, row));
+        return SKImage.FromBitmap(bitmap);
     }
 
     public SKImage Image { get; }

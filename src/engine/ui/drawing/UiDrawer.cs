@@ -140,7 +140,15 @@ public sealed class UiDrawer
                 if (clipped < 0)
                     clipped = target.Save();
                 target.SetMatrix(BoxMatrix(node, clip));
-                target.ClipRect(SKRect.Create(0, 0, clip.Width, clip.Height), SKClipOperation.Intersect, true);
+                var box = SKRect.Create(0, 0, clip.Width, clip.Height);
+                var radius = MathF.Min(clipper.ClipCornerRadius, MathF.Min(clip.Width, clip.Height) / 2);
+                if (radius > 0)
+                {
+                    using var rounded = new SKRoundRect(box, radius);
+                    target.ClipRoundRect(rounded, SKClipOperation.Intersect, true);
+                }
+                else
+                    target.ClipRect(box, SKClipOperation.Intersect, true);
             }
         }
         if (alpha > 0f)

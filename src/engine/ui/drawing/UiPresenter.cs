@@ -33,6 +33,22 @@ public sealed class UiPresenter : IDisposable
     /// <summary>How many times the canvases were drawn anew (not copied from the cache).</summary>
     public int RedrawCount { get; private set; }
 
+    /// <summary>
+    /// Draws the UI as the device's overlay, over every camera, and world-space canvases into render textures
+    /// that <paramref name="worldTextures"/> keeps (made here when not given).
+    /// </summary>
+    public IDisposable Attach(GraphicsDevice device, int order = 100, WorldCanvasTextures? worldTextures = null)
+    {
+        ArgumentNullException.ThrowIfNull(device);
+        WorldTextures = worldTextures ?? new WorldCanvasTextures(WorldPixelsPerUnit);
+        WorldCanvasSurface = WorldTextures.SurfaceOf;
+        Invalidate();
+        return device.AddOverlay(Present, order);
+    }
+
+    /// <summary>The textures world-space canvases draw into, once attached to a device.</summary>
+    public WorldCanvasTextures? WorldTextures { get; private set; }
+
     /// <summary>Forces a full redraw next frame, say after the GL context was lost.</summary>
     public void Invalidate() => m_Stale = true;
 
@@ -63,6 +79,8 @@ public sealed class UiPresenter : IDisposable
     {
         m_Cache?.Dispose();
         m_Cache = null;
+        WorldTextures?.Dispose();
+        WorldTextures = null;
     }
 
     private void EnsureCache(GRRecordingContext? context, int width, int height)
@@ -77,6 +95,15 @@ public sealed class UiPresenter : IDisposable
         m_Stale = true;
     }
 
+    private void ForgetDeadCanvases()
+    {
+        foreach (var canvas in m_WorldSignatures.Keys.ToArray())
+        {
+            if (!canvas.IsAlive())
+                m_WorldSignatures.Remove(canvas);
+        }
+    }
+
     private void PresentWorldCanvases()
     {
         if (WorldCanvasSurface is not { } surfaceFor)
@@ -87,6 +114,8 @@ public sealed class UiPresenter : IDisposable
             var canvas = active[i];
             if (!canvas.IsActiveAndEnabled || !canvas.IsRootCanvas || canvas.RenderMode != CanvasRenderMode.WorldSpace)
                 continue;
+            if (m_WorldSignatures.Count > 64)
+                ForgetDeadCanvases();
             var signature = UiDrawer.CanvasSignature(canvas);
             if (m_WorldSignatures.TryGetValue(canvas, out var last) && last == signature)
                 continue;

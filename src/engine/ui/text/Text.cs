@@ -8,7 +8,7 @@ namespace Tivra.Engine.UI;
 /// when <see cref="RichText"/> is on, styled by markup. Plain by default, so text from people shows exactly as
 /// typed; code that builds markup around such text puts it through <see cref="Escape"/>.
 /// </summary>
-public class Text : Graphic, ITextTarget
+public class Text : Graphic, ITextTarget, ILayoutElement
 {
     private string m_Value = string.Empty;
     private float m_FontSize = 16f;
@@ -26,6 +26,9 @@ public class Text : Graphic, ITextTarget
     private TextLayout? m_Layout;
     private (string Shown, List<TextSpan> Spans)? m_Parsed;
     private SKPaint? m_Paint;
+    private float m_UnboundedWidth = -1f;
+    private (float Width, float Height) m_MeasuredHeight = (float.NaN, 0f);
+    private float m_LaidOutWidth = float.NaN;
 
     /// <summary>Raised after the text laid itself out anew (new value, size or rectangle).</summary>
     public event Action<Text>? LayoutChanged;
@@ -153,12 +156,35 @@ public class Text : Graphic, ITextTarget
     public bool IsTruncated => Layout.Truncated;
 
     /// <summary>The width the text needs on one line per paragraph, at <see cref="FontSize"/>.</summary>
-    public float PreferredWidth => Measure(float.PositiveInfinity).X;
+    public float PreferredWidth => m_UnboundedWidth >= 0 ? m_UnboundedWidth
+        : m_UnboundedWidth = Measure(float.PositiveInfinity).X;
 
     /// <summary>The height the text needs wrapped to the rectangle's current width.</summary>
     public float PreferredHeight => GetPreferredHeight(RectTransform.Size.X);
 
-    public float GetPreferredHeight(float width) => Measure(m_Wrap ? width : float.PositiveInfinity).Y;
+    public float GetPreferredHeight(float width)
+    {
+        width = m_Wrap ? width : float.PositiveInfinity;
+        if (m_MeasuredHeight.Width.Equals(width))
+            return m_MeasuredHeight.Height;
+        var height = Measure(width).Y;
+        m_MeasuredHeight = (width, height);
+        return height;
+    }
+
+    public float MinWidth => 0f;
+    public float FlexibleWidth => -1f;
+    public float MinHeight => 0f;
+    public float FlexibleHeight => -1f;
+    public int LayoutPriority => 0;
+
+    public void CalculateLayoutInputHorizontal()
+    {
+    }
+
+    public void CalculateLayoutInputVertical()
+    {
+    }
 
     /// <summary>Puts text inside markup so that it shows exactly as given.</summary>
     public static string Escape(string? text) => UI.RichText.Escape(text);
@@ -192,7 +218,15 @@ public class Text : Graphic, ITextTarget
 
     protected internal override void OnRectChanged()
     {
-        Invalidate();
+        // A wrapped text is as tall as its width allows, so a new width may change what it asks of its layout.
+        var width = RectTransform.Size.X;
+        var widthChanged = !width.Equals(m_LaidOutWidth);
+        m_LaidOutWidth = width;
+        m_Layout?.Dispose();
+        m_Layout = null;
+        if (widthChanged && m_Wrap)
+            MarkLayout();
+        LayoutChanged?.Invoke(this);
         base.OnRectChanged();
     }
 
@@ -219,8 +253,17 @@ public class Text : Graphic, ITextTarget
     {
         m_Layout?.Dispose();
         m_Layout = null;
+        m_UnboundedWidth = -1f;
+        m_MeasuredHeight = (float.NaN, 0f);
         SetDirty();
+        MarkLayout();
         LayoutChanged?.Invoke(this);
+    }
+
+    private void MarkLayout()
+    {
+        if (IsAlive && IsActiveAndEnabled)
+            LayoutRebuilder.MarkForRebuild(RectTransform);
     }
 
     private TextLayoutSettings Settings(float size, float width, float height) => new(size, width, height, m_Bold,
