@@ -86,6 +86,12 @@ internal sealed class ProfileViewModel : ViewModelBase
         set => Set(ref field, value);
     }
 
+    public bool Notify
+    {
+        get;
+        set => Set(ref field, value);
+    }
+
     public InteractionRequest<string> OpenDialogRequest { get; } = new();
 }
 

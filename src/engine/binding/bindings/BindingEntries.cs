@@ -1,4 +1,5 @@
 using System.Windows.Input;
+using Tivra.Engine.UI;
 
 namespace Tivra.Engine.Binding;
 
@@ -202,11 +203,15 @@ internal sealed class EventEntry<TTarget, TArg> : IBindingEntry where TTarget : 
 
     private void UpdateInteractable()
     {
-        if (m_Disposed || m_Target is not ICommandTarget control || !m_Owner.CheckAlive())
+        if (m_Disposed || m_Target is not (ICommandTarget or Selectable) || !m_Owner.CheckAlive())
             return;
         try
         {
-            control.Interactable = m_Command?.CanExecute(m_Spec.Parameter(default, false)) ?? false;
+            var enabled = m_Command?.CanExecute(m_Spec.Parameter(default, false)) ?? false;
+            if (m_Target is ICommandTarget target)
+                target.Interactable = enabled;
+            else if (m_Target is Selectable selectable)
+                selectable.Interactable = enabled;
         }
         catch (Exception e)
         {

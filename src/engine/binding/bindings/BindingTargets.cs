@@ -1,4 +1,5 @@
 using System.Linq.Expressions;
+using Tivra.Engine.UI;
 
 namespace Tivra.Engine.Binding;
 
@@ -11,6 +12,20 @@ public static class BindingTargets
 {
     private static readonly Dictionary<(Type Type, string Member), Adapter> s_Adapters = [];
     private static readonly Lock s_Lock = new();
+
+    static BindingTargets()
+    {
+        // The engine's own controls: a field commits its text when editing ends, the others on every change.
+        Register<InputField, string>(f => f.Text, (f, h) => f.EndEdit += h, (f, h) => f.EndEdit -= h);
+        Register<Toggle, bool>(t => t.IsOn, (t, h) => t.ValueChanged.AddListener(h),
+            (t, h) => t.ValueChanged.RemoveListener(h));
+        Register<Slider, float>(s => s.Value, (s, h) => s.ValueChanged.AddListener(h),
+            (s, h) => s.ValueChanged.RemoveListener(h));
+        Register<Scrollbar, float>(s => s.Value, (s, h) => s.ValueChanged.AddListener(h),
+            (s, h) => s.ValueChanged.RemoveListener(h));
+        Register<Dropdown, int>(d => d.Value, (d, h) => d.ValueChanged.AddListener(h),
+            (d, h) => d.ValueChanged.RemoveListener(h));
+    }
 
     /// <summary>Registers the event that reports changes of a control's property.</summary>
     public static void Register<TTarget, TValue>(Expression<Func<TTarget, TValue>> member,

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Tivra.Engine.Binding;
 
 /// <summary>The one implementation of <see cref="ITransition"/>.</summary>
