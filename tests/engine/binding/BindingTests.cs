@@ -254,4 +254,22 @@ public sealed class BindingTests : IDisposable
         Assert.Equal("grace", vm.Nickname);
         Assert.Equal([false, true], visible);
     }
+
+    [Fact]
+    public void A_change_raised_off_the_main_thread_reaches_the_control_in_the_next_frame()
+    {
+        var field = new FakeField();
+        var vm = new ProfileViewModel { Nickname = "ada" };
+        m_View.DataContext = vm;
+        var set = m_View.CreateBindingSet<ProfileView, ProfileViewModel>();
+        set.Bind(field).For(f => f.Text).To(m => m.Nickname);
+        set.Build();
+
+        var worker = new Thread(() => vm.Nickname = "from worker");
+        worker.Start();
+        worker.Join();
+        Assert.Equal("ada", field.Text);
+        m_Loop.Step(0.016f);
+        Assert.Equal("from worker", field.Text);
+    }
 }
