@@ -272,4 +272,27 @@ public sealed class BindingTests : IDisposable
         m_Loop.Step(0.016f);
         Assert.Equal("from worker", field.Text);
     }
+
+    [Fact]
+    public void An_expression_that_looks_up_terms_follows_the_language()
+    {
+        Terms.Add("en", [new("Tests/Greeting", "Hello {0}")]);
+        Terms.Add("de", [new("Tests/Greeting", "Hallo {0}")]);
+        var field = new FakeField();
+        m_View.DataContext = new ProfileViewModel { Nickname = "ada" };
+        var set = m_View.CreateBindingSet<ProfileView, ProfileViewModel>();
+        set.Bind(field).For(f => f.Text).ToExpression(m => string.Format(Terms.Get("Tests/Greeting"), m.Nickname));
+        set.Build();
+        Assert.Equal("Hello ada", field.Text);
+        try
+        {
+            Terms.SetLanguage("de");
+            Assert.Equal("Hallo ada", field.Text);
+        }
+        finally
+        {
+            Terms.SetLanguage(Terms.FallbackLanguage);
+        }
+        Assert.Equal("Hello ada", field.Text);
+    }
 }

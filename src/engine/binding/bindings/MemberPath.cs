@@ -109,7 +109,7 @@ internal sealed class MemberPath
     {
         var writable = m switch
         {
-            PropertyInfo property => property.SetMethod is { IsPublic: true } || property.SetMethod is not null,
+            PropertyInfo property => property.SetMethod is not null,
             FieldInfo field => !field.IsInitOnly && !field.IsLiteral,
             _ => false,
         };

@@ -7,12 +7,13 @@ namespace Tivra.Engine.Binding;
 /// <summary>
 /// Watches every member chain an expression reads from its parameter (<c>vm.User.Name</c>, <c>vm.Items.Count</c>)
 /// and reports a change when any link changes. A replaced intermediate object is unsubscribed and the new one
-/// subscribed; lists along a chain report their collection changes. Changes raised off the main thread are handed
-/// to it.
+/// subscribed; lists along a chain report their collection changes, and an expression that looks up terms is
+/// computed again when the language changes. Changes raised off the main thread are handed to it.
 /// </summary>
 internal sealed class SourceObserver : IDisposable
 {
     private readonly List<MemberPath> m_Paths;
+    private readonly bool m_ReadsTerms;
     private readonly Action m_Changed;
     private readonly List<Action> m_Unsubscribe = [];
     private object? m_Root;
@@ -20,7 +21,7 @@ internal sealed class SourceObserver : IDisposable
 
     public SourceObserver(LambdaExpression expression, Action changed)
     {
-        m_Paths = ChainCollector.Collect(expression);
+        (m_Paths, m_ReadsTerms) = ChainCollector.Collect(expression);
         m_Changed = changed;
     }
 
@@ -46,6 +47,12 @@ internal sealed class SourceObserver : IDisposable
             return;
         foreach (var path in m_Paths)
             Subscribe(path);
+        if (m_ReadsTerms)
+        {
+            Action handler = OnChanged;
+            Terms.Changed += handler;
+            m_Unsubscribe.Add(() => Terms.Changed -= handler);
+        }
     }
 
     private void Subscribe(MemberPath path)
@@ -118,12 +125,20 @@ internal sealed class SourceObserver : IDisposable
     {
         private readonly List<MemberPath> m_Found = [];
         private readonly HashSet<string> m_Seen = [];
+        private bool m_ReadsTerms;
 
-        public static List<MemberPath> Collect(LambdaExpression lambda)
+        public static (List<MemberPath> Paths, bool ReadsTerms) Collect(LambdaExpression lambda)
         {
             var collector = new ChainCollector(lambda.Parameters[0]);
             collector.Visit(lambda.Body);
-            return collector.m_Found;
+            return (collector.m_Found, collector.m_ReadsTerms);
+        }
+
+        protected override Expression VisitMethodCall(MethodCallExpression node)
+        {
+            if (node.Method.DeclaringType == typeof(Terms))
+                m_ReadsTerms = true;
+            return base.VisitMethodCall(node);
         }
 
         protected override Expression VisitMember(MemberExpression node)
