@@ -69,4 +69,33 @@ public sealed class WindowPictureTests : IDisposable
             Shown: Luminance(shown.GetPixel(4, 4)));
         Assert.True(corner.Alone > corner.Fading && corner.Fading > corner.Shown, corner.ToString());
     }
+
+    [Fact]
+    public void A_dialog_takes_the_pointer_above_the_loading_cover_and_the_window_below_does_not()
+    {
+        var locator = new ViewLocator();
+        var form = locator.LoadWindowAsync<NicknameWindow>("Tests/Binding/NicknameWindow");
+        var dialog = locator.LoadWindowAsync<ConfirmDialog>("Tests/Binding/ConfirmDialog");
+        m_Loop.Step(0.016f);
+        form.Result!.DataContext = new NicknameViewModel();
+        form.Result.Show();
+        dialog.Result!.Show(ignoreAnimation: true);
+
+        var cover = new Node("LoadingCover");
+        cover.AddComponent<Canvas>().SortingOrder = WindowLayers.LoadingCover;
+        var shade = new Node("Shade", cover);
+        shade.AddComponent<RectTransform>().Stretch();
+        shade.AddComponent<Image>();
+        m_Loop.Step(0.016f);
+
+        var hits = new List<RaycastResult>();
+        var centre = new System.Numerics.Vector2(Screen.Width / 2f, Screen.Height / 2f);
+        UiRaycaster.Raycast(centre, hits);
+        Assert.True(hits[0].Node.IsChildOf(dialog.Result.Node), hits[0].Node.Name);
+
+        dialog.Result.Dismiss();
+        m_Loop.Step(0.016f);
+        UiRaycaster.Raycast(centre, hits);
+        Assert.Same(shade, hits[0].Node);
+    }
 }

@@ -16,7 +16,18 @@ public class Window : View
     private WindowAnimation? m_Animation;
     private Routine? m_Routine;
 
-    public WindowType WindowType { get; set; } = WindowType.Full;
+    /// <summary>The kind of window; it may change until the window is shown, and its manager sorts it again.</summary>
+    public WindowType WindowType
+    {
+        get;
+        set
+        {
+            if (field == value)
+                return;
+            field = value;
+            WindowManager?.Resort();
+        }
+    } = WindowType.Full;
 
     public WindowState State { get; private set; }
 

@@ -181,6 +181,8 @@ public class WindowManager : Component
         }
     }
 
+    internal void Resort() => UpdateSorting();
+
     private void UpdateSorting()
     {
         var offset = IsGlobal ? WindowLayers.GlobalOffset : 0;
