@@ -121,7 +121,9 @@ public sealed class WindowTests : IDisposable
     [Fact]
     public void A_full_window_hides_the_full_windows_it_covers_and_brings_them_back_when_it_leaves()
     {
-        var manager = new Node("screen").AddComponent<WindowManager>();
+        var manager = WindowManager.Of(SceneManager.Active);
+        Assert.Same(manager, WindowManager.Of(SceneManager.Active));
+        Assert.NotSame(GlobalWindowManager.Instance, manager);
         var home = Make<SampleWindow>(manager, WindowType.Full);
         home.Show();
         var profile = Make<SampleWindow>(manager, WindowType.Full);

@@ -77,6 +77,7 @@ public class AsyncResult
 
     public bool SetException(string message) => SetException(new InvalidOperationException(message));
 
+    /// <summary>Ends as cancelled; <see cref="Exception"/> is then an <see cref="OperationCanceledException"/>.</summary>
     public bool SetCancelled() => Complete(null, new OperationCanceledException(), true);
 
     protected bool Complete(object? result, Exception? exception, bool cancelled)

@@ -8,6 +8,8 @@ namespace Tivra.Engine.Binding;
 /// dismissed (destroyed), each with an optional animation and a transition to wait on. The root node is a UI node
 /// stretched over its manager, with its own canvas (sorted by the manager) and a canvas group for fades. Between
 /// creation and the first show the node is inactive, so the window's components start only when it is shown.
+/// A subclass that overrides <c>OnDisable</c> or <c>OnDestroy</c> calls the base, which ends transitions and
+/// bindings.
 /// </summary>
 public class Window : View
 {

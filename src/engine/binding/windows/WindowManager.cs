@@ -14,6 +14,21 @@ public class WindowManager : Component
 
     public virtual bool IsGlobal => false;
 
+    /// <summary>The scene's window manager: the first in the scene, else a new one on a root canvas there.</summary>
+    public static WindowManager Of(Scene scene)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        foreach (var manager in scene.FindComponents<WindowManager>(includeInactive: true))
+        {
+            if (!manager.IsGlobal)
+                return manager;
+        }
+        var node = new Node(nameof(WindowManager));
+        node.MoveToScene(scene);
+        node.AddComponent<UI.Canvas>();
+        return node.AddComponent<WindowManager>();
+    }
+
     /// <summary>The windows from the bottom of the stack to the top, shown or not.</summary>
     public IReadOnlyList<Window> Windows
     {
