@@ -19,7 +19,9 @@ public sealed class AsyncResultTests : IDisposable
     {
         var result = new AsyncResult<int>();
         var seen = new List<int>();
-        result.Callbackable().OnCallback(r => seen.Add(r.Result)).OnCallback(_ => throw new InvalidOperationException());
+        result.Callbackable()
+            .OnCallback(r => seen.Add(r.Result))
+            .OnCallback(_ => throw new InvalidOperationException());
         Assert.Empty(seen);
         Assert.True(result.SetResult(5));
         Assert.False(result.SetException("late"));

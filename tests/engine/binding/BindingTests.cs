@@ -119,7 +119,8 @@ public sealed class BindingTests : IDisposable
         var vm = new ProfileViewModel { Nickname = "ada" };
         m_View.DataContext = vm;
         var set = m_View.CreateBindingSet<ProfileView, ProfileViewModel>();
-        set.Bind(field).For(f => f.Text).ToExpression(m => $"{m.Nickname}: {m.Items.Count}, {m.Items.Any(i => i == "x")}");
+        set.Bind(field).For(f => f.Text)
+            .ToExpression(m => $"{m.Nickname}: {m.Items.Count}, {m.Items.Any(i => i == "x")}");
         set.Build();
         Assert.Equal("ada: 0, False", field.Text);
 

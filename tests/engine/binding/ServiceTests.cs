@@ -24,7 +24,8 @@ public sealed class ServiceTests : IDisposable
 
         var first = new Disposable(disposed, "first");
         container.Register<IGreeter>(first);
-        var error = Assert.Throws<InvalidOperationException>(() => container.Register<IGreeter>(new Disposable(disposed, "x")));
+        var error = Assert.Throws<InvalidOperationException>(
+            () => container.Register<IGreeter>(new Disposable(disposed, "x")));
         Assert.Contains("IGreeter is already registered", error.Message);
         Assert.Same(first, container.Resolve<IGreeter>());
 
@@ -69,7 +70,8 @@ public sealed class ServiceTests : IDisposable
         Assert.NotNull(application.GetService<IGreeter>());
     }
 
-    private sealed class RoomServices(IServiceContainer container, List<string> log, bool fail) : ServiceBundle(container)
+    private sealed class RoomServices(IServiceContainer container, List<string> log, bool fail)
+        : ServiceBundle(container)
     {
         protected override void OnStart(IServiceContainer container)
         {

@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using System.Runtime.ExceptionServices;
 
 namespace Tivra.Engine.Binding;
@@ -77,7 +76,7 @@ public class AsyncResult
 
     public bool SetException(string message) => SetException(new InvalidOperationException(message));
 
-    /// <summary>Ends as cancelled; <see cref="Exception"/> is then an <see cref="OperationCanceledException"/>.</summary>
+    /// <summary>Ends as cancelled; <see cref="Exception"/> is then an OperationCanceledException.</summary>
     public bool SetCancelled() => Complete(null, new OperationCanceledException(), true);
 
     protected bool Complete(object? result, Exception? exception, bool cancelled)
@@ -176,7 +175,7 @@ public class AsyncResult
         return result;
     }
 
-    /// <summary>A result that follows the task; cancelling it cancels <paramref name="cancellation"/> when given.</summary>
+    /// <summary>A result that follows the task; cancelling it cancels <paramref name="cancellation"/>.</summary>
     public static AsyncResult FromTask(Task task, CancellationTokenSource? cancellation = null)
     {
         var result = new AsyncResult(cancellation is not null);
@@ -205,91 +204,4 @@ public class AsyncResult
                 succeed();
         }, TaskContinuationOptions.ExecuteSynchronously);
     }
-}
-
-/// <summary>A <see cref="AsyncResult"/> that carries a value of <typeparamref name="T"/>.</summary>
-public class AsyncResult<T>(bool cancelable = false) : AsyncResult(cancelable)
-{
-    public new T? Result => base.Result is T value ? value : default;
-
-    public bool SetResult(T value) => Complete(value, null, false);
-
-    public new ResultCallbacks<AsyncResult<T>> Callbackable() => new(this);
-
-    public new ResultAwaiter<T> GetAwaiter() => new(this);
-
-    public new Task<T> AsTask()
-    {
-        var source = new TaskCompletionSource<T>(TaskCreationOptions.RunContinuationsAsynchronously);
-        AddCallback(() =>
-        {
-            if (IsCancelled)
-                source.TrySetCanceled();
-            else if (Exception is not null)
-                source.TrySetException(Exception);
-            else
-                source.TrySetResult(Result!);
-        });
-        return source.Task;
-    }
-}
-
-/// <summary>Adds completion callbacks to a result; each receives the result itself.</summary>
-public readonly struct ResultCallbacks<TResult>(TResult owner) where TResult : AsyncResult
-{
-    public ResultCallbacks<TResult> OnCallback(Action<TResult> callback)
-    {
-        ArgumentNullException.ThrowIfNull(callback);
-        var result = owner;
-        owner.AddCallback(() => callback(result));
-        return this;
-    }
-}
-
-/// <summary>Awaits an <see cref="AsyncResult"/>, resuming on the awaiting thread's context.</summary>
-public readonly struct ResultAwaiter(AsyncResult result) : ICriticalNotifyCompletion
-{
-    public bool IsCompleted => result.IsDone;
-
-    public void GetResult() => result.ThrowIfFailed();
-
-    public void OnCompleted(Action continuation) => Continue(result, continuation);
-
-    public void UnsafeOnCompleted(Action continuation) => Continue(result, continuation);
-
-    internal static void Continue(AsyncResult result, Action continuation)
-    {
-        var context = SynchronizationContext.Current;
-        result.AddCallback(() =>
-        {
-            if (context is null || context == SynchronizationContext.Current)
-                continuation();
-            else
-                context.Post(static state => ((Action)state!)(), continuation);
-        });
-    }
-}
-
-/// <summary>Awaits an <see cref="AsyncResult{T}"/> and gives its value.</summary>
-public readonly struct ResultAwaiter<T>(AsyncResult<T> result) : ICriticalNotifyCompletion
-{
-    public bool IsCompleted => result.IsDone;
-
-    public T GetResult()
-    {
-        result.ThrowIfFailed();
-        return result.Result!;
-    }
-
-    public void OnCompleted(Action continuation) => ResultAwaiter.Continue(result, continuation);
-
-    public void UnsafeOnCompleted(Action continuation) => ResultAwaiter.Continue(result, continuation);
-}
-
-/// <summary>Turns tasks into results.</summary>
-public static class TaskResultExtensions
-{
-    public static AsyncResult AsResult(this Task task) => AsyncResult.FromTask(task);
-
-    public static AsyncResult<T> AsResult<T>(this Task<T> task) => AsyncResult.FromTask(task);
 }

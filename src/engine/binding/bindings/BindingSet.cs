@@ -1,13 +1,5 @@
 namespace Tivra.Engine.Binding;
 
-/// <summary>A declared binding waiting for <see cref="BindingSet{TView, TSource}.Build"/>.</summary>
-internal sealed class BindingSlot(int index)
-{
-    public int Index { get; } = index;
-
-    public Func<IBindingOwner, IBindingEntry>? Create { get; set; }
-}
-
 /// <summary>
 /// The bindings of one view to its data context of type <typeparamref name="TSource"/>, declared with typed lambdas
 /// and built once. Bindings apply in declared order, so the last one to write a member wins; when the data context
@@ -121,12 +113,4 @@ public sealed class BindingSet<TView, TSource> : IBindingOwner, IDisposable wher
         m_Entries.Clear();
         m_Slots.Clear();
     }
-}
-
-/// <summary>Starts binding sets.</summary>
-public static class BindingSetExtensions
-{
-    /// <summary>Declares the bindings of a view to its data context: <c>this.CreateBindingSet&lt;MyWindow, MyViewModel&gt;()</c>.</summary>
-    public static BindingSet<TView, TSource> CreateBindingSet<TView, TSource>(this TView view)
-        where TView : View where TSource : class => new(view);
 }

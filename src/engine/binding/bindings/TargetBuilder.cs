@@ -23,7 +23,7 @@ public sealed class TargetBuilder<TTarget, TSource> where TTarget : class where 
         Action<TTarget, Action<TValue>> subscribe, Action<TTarget, Action<TValue>> unsubscribe) =>
         new(m_Slot, m_Target, member, null, subscribe, unsubscribe);
 
-    /// <summary>Any change of the control a setter makes, such as <c>(v, on) => v.Node.SetActive(on)</c>; one-way.</summary>
+    /// <summary>Any change a setter makes, such as <c>(v, on) => v.Node.SetActive(on)</c>; one-way.</summary>
     public PropertyBindingBuilder<TTarget, TSource, TValue> For<TValue>(Action<TTarget, TValue> setter) =>
         new(m_Slot, m_Target, null, setter, null, null);
 
@@ -32,7 +32,7 @@ public sealed class TargetBuilder<TTarget, TSource> where TTarget : class where 
     {
         var read = sceneEvent.Compile();
         var listeners = new Dictionary<Action<NoArgument>, Action>();
-        return new EventBindingBuilder<TTarget, TSource, NoArgument>(m_Slot, m_Target, new EventSpec<TTarget, NoArgument>
+        var spec = new EventSpec<TTarget, NoArgument>
         {
             Subscribe = (t, h) => read(t).AddListener(listeners[h] = () => h(default)),
             Unsubscribe = (t, h) =>
@@ -40,10 +40,11 @@ public sealed class TargetBuilder<TTarget, TSource> where TTarget : class where 
                 if (listeners.Remove(h, out var listener))
                     read(t).RemoveListener(listener);
             },
-        });
+        };
+        return new EventBindingBuilder<TTarget, TSource, NoArgument>(m_Slot, m_Target, spec);
     }
 
-    /// <summary>An event with a value, such as a field's text changes; the value becomes the command parameter.</summary>
+    /// <summary>An event with a value, such as a slider's; the value becomes the command parameter.</summary>
     public EventBindingBuilder<TTarget, TSource, T> For<T>(Expression<Func<TTarget, SceneEvent<T>>> sceneEvent)
     {
         var read = sceneEvent.Compile();
@@ -60,7 +61,8 @@ public sealed class TargetBuilder<TTarget, TSource> where TTarget : class where 
         new(m_Slot, m_Target, new EventSpec<TTarget, TArg> { Subscribe = subscribe, Unsubscribe = unsubscribe });
 
     /// <summary>
-    /// A handler method of the view for an interaction request, <c>void OnAsk(object? sender, InteractionEventArgs e)</c>:
+    /// A handler method of the view for an interaction request,
+    /// <c>void OnAsk(object? sender, InteractionEventArgs e)</c>:
     /// <c>set.Bind().For(v => v.OnAsk).To(vm => vm.AskRequest)</c>.
     /// </summary>
     public RequestBindingBuilder<TTarget, TSource> For(

@@ -38,7 +38,7 @@ public class Context : IDisposable
 
     public bool IsDisposed { get; private set; }
 
-    /// <summary>Registers a named context (such as "ROOM_CONTEXT"); a second one under the same name is refused.</summary>
+    /// <summary>Registers a named context (such as "ROOM_CONTEXT"); a second of the same name is refused.</summary>
     public static void AddContext(string name, Context context)
     {
         lock (s_Lock)
