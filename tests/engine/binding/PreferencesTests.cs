@@ -100,4 +100,23 @@ public sealed class PreferencesTests : IDisposable
         Assert.Equal("t", Preferences.GetPreferences(Preferences.MemoryName).GetString("token"));
         Assert.Empty(Directory.GetFiles(m_Folder));
     }
+
+    [Fact]
+    public void Without_a_loop_a_change_is_written_after_the_write_delay()
+    {
+        Assert.Null(EngineLoop.CurrentOrNull);
+        var path = Path.Combine(m_Folder, "server.prefs.json");
+        var delay = FilePreferences.WriteDelay;
+        FilePreferences.WriteDelay = TimeSpan.FromMilliseconds(20);
+        try
+        {
+            new FilePreferences("server", path).SetInt("port", 5000);
+            Assert.True(SpinWait.SpinUntil(() => File.Exists(path), TimeSpan.FromSeconds(5)));
+            Assert.Equal(5000, new FilePreferences("server", path).GetInt("port"));
+        }
+        finally
+        {
+            FilePreferences.WriteDelay = delay;
+        }
+    }
 }
