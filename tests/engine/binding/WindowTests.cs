@@ -3,7 +3,6 @@ using Tivra.Engine.Binding;
 namespace Tivra.Engine.Tests.Binding;
 
 // The engine's native window shares the name; a window here is always the MVVM one.
-using Window = Tivra.Engine.Binding.Window;
 
 public sealed class SampleWindow : Window
 {

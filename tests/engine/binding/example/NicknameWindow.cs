@@ -3,7 +3,6 @@ using Tivra.Engine.UI;
 
 namespace Tivra.Engine.Tests.Binding.Example;
 
-using Window = Tivra.Engine.Binding.Window;
 
 /// <summary>Lets a person pick the nickname others see in spaces.</summary>
 public sealed partial class NicknameWindow : Window
