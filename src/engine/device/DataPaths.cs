@@ -18,8 +18,8 @@ public sealed record DataPaths(string Root, string? Profile, string Persistent, 
             ? Path.Combine(userDataFolder ?? DefaultUserDataFolder(), ProductFolder)
             : dataDirectory;
         root = Path.GetFullPath(root);
-        if (profile is not null)
-            CheckProfile(profile);
+        if (profile is not null && ProfileError(profile) is { } error)
+            throw new ArgumentException(error, nameof(profile));
         var persistent = profile is null ? Path.Combine(root, "default") : Path.Combine(root, "profiles", profile);
         return new DataPaths(root, profile, persistent, Path.Combine(persistent, "cache"));
     }
@@ -32,17 +32,15 @@ public sealed record DataPaths(string Root, string? Profile, string Persistent, 
         return this;
     }
 
-    private static void CheckProfile(string profile)
+    /// <summary>Why a profile name cannot name a folder, or null when it can.</summary>
+    public static string? ProfileError(string profile)
     {
         var plain = profile.Length is > 0 and <= 64 &&
                     profile.All(c => char.IsAsciiLetterOrDigit(c) || c is '-' or '_' or '.') &&
                     profile.Trim('.').Length > 0;
-        if (!plain)
-        {
-            throw new ArgumentException(
-                $"The profile name '{profile}' is not usable: use up to 64 letters, digits, '-', '_' or '.'.",
-                nameof(profile));
-        }
+        return plain
+            ? null
+            : $"The profile name '{profile}' is not usable: use up to 64 letters, digits, '-', '_' or '.'.";
     }
 
     private static string DefaultUserDataFolder()
