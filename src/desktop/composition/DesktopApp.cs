@@ -78,7 +78,8 @@ public sealed class DesktopApp
         Device.Configure(m_Options.Device, paths.Persistent);
 
         // The server starts before the loop exists, so its start-up awaits do not wait for frames.
-        var server = Task.Run(() => ServerConnection.OpenAsync(m_Options.Server, m_Launcher, ServerFolder(paths),
+        var server = Task.Run(() => ServerConnection.OpenAsync(m_Options.Server,
+            DesktopOptions.DefaultServer, m_Launcher, ServerFolder(paths),
             CancellationToken.None)).GetAwaiter().GetResult();
         try
         {

@@ -23,12 +23,11 @@ public sealed class ServerConnection : IAsyncDisposable
     /// Uses the given server; otherwise one already answering at the default address; otherwise starts the
     /// built-in one there. A port held by something that is not a server is a <see cref="StartupError"/>.
     /// </summary>
-    public static async Task<ServerConnection> OpenAsync(Uri? given, IServerLauncher? launcher, string dataDirectory,
-        CancellationToken cancellationToken)
+    public static async Task<ServerConnection> OpenAsync(Uri? given, Uri address, IServerLauncher? launcher,
+        string dataDirectory, CancellationToken cancellationToken)
     {
         if (given is not null)
             return new ServerConnection(given, null);
-        var address = DesktopOptions.DefaultServer;
         if (await ServerProbe.AnswersAsync(address, TimeSpan.FromSeconds(1)))
         {
             Log.Info($"A server already answers at {address}; using it.", "Desktop");

@@ -57,49 +57,49 @@ public sealed class SdlInput
         switch ((SDL_EventType)e.type)
         {
             case SDL_EventType.SDL_EVENT_MOUSE_MOTION:
-            {
-                var motion = e.motion;
-                var delta = new Vector2(motion.xrel, -motion.yrel) * PixelDensity;
-                // Moves go out with no button held too, so hover works; the mouse is always finger 0.
-                m_Feed(new InputEvent(InputEventKind.PointerMove, ToScreen(motion.x, motion.y), delta,
-                    Modifiers: m_Modifiers));
-                return true;
-            }
+                {
+                    var motion = e.motion;
+                    var delta = new Vector2(motion.xrel, -motion.yrel) * PixelDensity;
+                    // Moves go out with no button held too, so hover works; the mouse is always finger 0.
+                    m_Feed(new InputEvent(InputEventKind.PointerMove, ToScreen(motion.x, motion.y), delta,
+                        Modifiers: m_Modifiers));
+                    return true;
+                }
             case SDL_EventType.SDL_EVENT_MOUSE_BUTTON_DOWN:
             case SDL_EventType.SDL_EVENT_MOUSE_BUTTON_UP:
-            {
-                var button = e.button;
-                if (ButtonOf(button.button) is not { } which)
+                {
+                    var button = e.button;
+                    if (ButtonOf(button.button) is not { } which)
+                        return true;
+                    var down = (SDL_EventType)e.type == SDL_EventType.SDL_EVENT_MOUSE_BUTTON_DOWN;
+                    m_Feed(new InputEvent(down ? InputEventKind.PointerDown : InputEventKind.PointerUp,
+                        ToScreen(button.x, button.y), Button: which, Modifiers: m_Modifiers));
                     return true;
-                var down = (SDL_EventType)e.type == SDL_EventType.SDL_EVENT_MOUSE_BUTTON_DOWN;
-                m_Feed(new InputEvent(down ? InputEventKind.PointerDown : InputEventKind.PointerUp,
-                    ToScreen(button.x, button.y), Button: which, Modifiers: m_Modifiers));
-                return true;
-            }
+                }
             case SDL_EventType.SDL_EVENT_MOUSE_WHEEL:
-            {
-                var wheel = e.wheel;
-                var sign = wheel.direction == SDL_MouseWheelDirection.SDL_MOUSEWHEEL_FLIPPED ? -1f : 1f;
-                m_Feed(new InputEvent(InputEventKind.Scroll, ToScreen(wheel.mouse_x, wheel.mouse_y),
-                    new Vector2(wheel.x, wheel.y) * sign, Modifiers: m_Modifiers));
-                return true;
-            }
+                {
+                    var wheel = e.wheel;
+                    var sign = wheel.direction == SDL_MouseWheelDirection.SDL_MOUSEWHEEL_FLIPPED ? -1f : 1f;
+                    m_Feed(new InputEvent(InputEventKind.Scroll, ToScreen(wheel.mouse_x, wheel.mouse_y),
+                        new Vector2(wheel.x, wheel.y) * sign, Modifiers: m_Modifiers));
+                    return true;
+                }
             case SDL_EventType.SDL_EVENT_KEY_DOWN:
             case SDL_EventType.SDL_EVENT_KEY_UP:
-            {
-                var key = e.key;
-                m_Modifiers = SdlKeys.FromModifiers(key.mod);
-                var mapped = SdlKeys.FromScancode(key.scancode);
-                if (mapped == Key.None)
+                {
+                    var key = e.key;
+                    m_Modifiers = SdlKeys.FromModifiers(key.mod);
+                    var mapped = SdlKeys.FromScancode(key.scancode);
+                    if (mapped == Key.None)
+                        return true;
+                    var kind = key.down ? InputEventKind.KeyDown : InputEventKind.KeyUp;
+                    var repeat = (bool)key.repeat;
+                    m_Feed(new InputEvent(kind, Key: mapped, Modifiers: m_Modifiers, IsRepeat: repeat));
+                    // Escape is the phone's back key as well; code asks for whichever it means.
+                    if (mapped == Key.Escape)
+                        m_Feed(new InputEvent(kind, Key: Key.Back, Modifiers: m_Modifiers, IsRepeat: repeat));
                     return true;
-                var kind = key.down ? InputEventKind.KeyDown : InputEventKind.KeyUp;
-                var repeat = (bool)key.repeat;
-                m_Feed(new InputEvent(kind, Key: mapped, Modifiers: m_Modifiers, IsRepeat: repeat));
-                // Escape is the phone's back key as well; code asks for whichever it means.
-                if (mapped == Key.Escape)
-                    m_Feed(new InputEvent(kind, Key: Key.Back, Modifiers: m_Modifiers, IsRepeat: repeat));
-                return true;
-            }
+                }
             case SDL_EventType.SDL_EVENT_TEXT_INPUT:
                 m_Feed(new InputEvent(InputEventKind.Text, Text: Utf8(e.text.text)));
                 return true;
@@ -119,27 +119,27 @@ public sealed class SdlInput
                 return true;
             case SDL_EventType.SDL_EVENT_GAMEPAD_BUTTON_DOWN:
             case SDL_EventType.SDL_EVENT_GAMEPAD_BUTTON_UP:
-            {
-                var pad = e.gbutton;
-                if (pad.button > (byte)SDL_GamepadButton.SDL_GAMEPAD_BUTTON_DPAD_RIGHT)
+                {
+                    var pad = e.gbutton;
+                    if (pad.button > (byte)SDL_GamepadButton.SDL_GAMEPAD_BUTTON_DPAD_RIGHT)
+                        return true;
+                    var kind = pad.down ? GamepadEventKind.ButtonDown : GamepadEventKind.ButtonUp;
+                    m_FeedPad(new GamepadEvent(kind, (int)pad.which, Button: (GamepadButton)pad.button));
                     return true;
-                var kind = pad.down ? GamepadEventKind.ButtonDown : GamepadEventKind.ButtonUp;
-                m_FeedPad(new GamepadEvent(kind, (int)pad.which, Button: (GamepadButton)pad.button));
-                return true;
-            }
+                }
             case SDL_EventType.SDL_EVENT_GAMEPAD_AXIS_MOTION:
-            {
-                var pad = e.gaxis;
-                if (pad.axis > (byte)SDL_GamepadAxis.SDL_GAMEPAD_AXIS_RIGHT_TRIGGER)
+                {
+                    var pad = e.gaxis;
+                    if (pad.axis > (byte)SDL_GamepadAxis.SDL_GAMEPAD_AXIS_RIGHT_TRIGGER)
+                        return true;
+                    var axis = (GamepadAxis)pad.axis;
+                    var value = pad.value / 32767f;
+                    // SDL's sticks read down as positive; the engine is y up everywhere.
+                    if (axis is GamepadAxis.LeftY or GamepadAxis.RightY)
+                        value = -value;
+                    m_FeedPad(new GamepadEvent(GamepadEventKind.Axis, (int)pad.which, Axis: axis, Value: value));
                     return true;
-                var axis = (GamepadAxis)pad.axis;
-                var value = pad.value / 32767f;
-                // SDL's sticks read down as positive; the engine is y up everywhere.
-                if (axis is GamepadAxis.LeftY or GamepadAxis.RightY)
-                    value = -value;
-                m_FeedPad(new GamepadEvent(GamepadEventKind.Axis, (int)pad.which, Axis: axis, Value: value));
-                return true;
-            }
+                }
             default:
                 return false;
         }

@@ -62,7 +62,11 @@ public sealed class SdlInputTests
         var e = new SDL_Event();
         e.motion = new SDL_MouseMotionEvent
         {
-            type = SDL_EventType.SDL_EVENT_MOUSE_MOTION, x = 100, y = 100, xrel = 3, yrel = 4,
+            type = SDL_EventType.SDL_EVENT_MOUSE_MOTION,
+            x = 100,
+            y = 100,
+            xrel = 3,
+            yrel = 4,
         };
 
         Assert.True(m_Input.Handle(e));
@@ -81,7 +85,11 @@ public sealed class SdlInputTests
         var e = new SDL_Event();
         e.wheel = new SDL_MouseWheelEvent
         {
-            type = SDL_EventType.SDL_EVENT_MOUSE_WHEEL, y = 1, direction = direction, mouse_x = 5, mouse_y = 710,
+            type = SDL_EventType.SDL_EVENT_MOUSE_WHEEL,
+            y = 1,
+            direction = direction,
+            mouse_x = 5,
+            mouse_y = 710,
         };
 
         m_Input.Handle(e);
@@ -107,7 +115,11 @@ public sealed class SdlInputTests
         var e = new SDL_Event();
         e.key = new SDL_KeyboardEvent
         {
-            type = SDL_EventType.SDL_EVENT_KEY_DOWN, scancode = scancode, mod = mod, down = true, repeat = repeat,
+            type = SDL_EventType.SDL_EVENT_KEY_DOWN,
+            scancode = scancode,
+            mod = mod,
+            down = true,
+            repeat = repeat,
         };
 
         m_Input.Handle(e);
@@ -123,8 +135,10 @@ public sealed class SdlInputTests
         var shift = new SDL_Event();
         shift.key = new SDL_KeyboardEvent
         {
-            type = SDL_EventType.SDL_EVENT_KEY_DOWN, scancode = SDL_Scancode.SDL_SCANCODE_LSHIFT,
-            mod = SDL_Keymod.SDL_KMOD_LSHIFT, down = true,
+            type = SDL_EventType.SDL_EVENT_KEY_DOWN,
+            scancode = SDL_Scancode.SDL_SCANCODE_LSHIFT,
+            mod = SDL_Keymod.SDL_KMOD_LSHIFT,
+            down = true,
         };
         m_Input.Handle(shift);
         Feed(MouseButton(SDL_EventType.SDL_EVENT_MOUSE_BUTTON_DOWN, 1, 1, 1));
@@ -173,14 +187,18 @@ public sealed class SdlInputTests
         var button = new SDL_Event();
         button.gbutton = new SDL_GamepadButtonEvent
         {
-            type = SDL_EventType.SDL_EVENT_GAMEPAD_BUTTON_DOWN, which = (SDL_JoystickID)7,
-            button = (byte)SDL_GamepadButton.SDL_GAMEPAD_BUTTON_EAST, down = true,
+            type = SDL_EventType.SDL_EVENT_GAMEPAD_BUTTON_DOWN,
+            which = (SDL_JoystickID)7,
+            button = (byte)SDL_GamepadButton.SDL_GAMEPAD_BUTTON_EAST,
+            down = true,
         };
         var axis = new SDL_Event();
         axis.gaxis = new SDL_GamepadAxisEvent
         {
-            type = SDL_EventType.SDL_EVENT_GAMEPAD_AXIS_MOTION, which = (SDL_JoystickID)7,
-            axis = (byte)SDL_GamepadAxis.SDL_GAMEPAD_AXIS_LEFTY, value = 32767,
+            type = SDL_EventType.SDL_EVENT_GAMEPAD_AXIS_MOTION,
+            which = (SDL_JoystickID)7,
+            axis = (byte)SDL_GamepadAxis.SDL_GAMEPAD_AXIS_LEFTY,
+            value = 32767,
         };
 
         m_Input.Handle(added);
@@ -202,7 +220,11 @@ public sealed class SdlInputTests
         var e = new SDL_Event();
         e.button = new SDL_MouseButtonEvent
         {
-            type = type, button = button, down = type == SDL_EventType.SDL_EVENT_MOUSE_BUTTON_DOWN, x = x, y = y,
+            type = type,
+            button = button,
+            down = type == SDL_EventType.SDL_EVENT_MOUSE_BUTTON_DOWN,
+            x = x,
+            y = y,
         };
         return e;
     }
