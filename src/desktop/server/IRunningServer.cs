@@ -20,7 +20,12 @@ public sealed class ServerLauncher(
     /// The server built into this program, or null while the program ships without one: the window then runs
     /// with no server, and the server command says so.
     /// </summary>
-    public static IServerLauncher? InProcess => null;
+    public static IServerLauncher? InProcess { get; } = new ServerLauncher(async (folder, urls, cancellation) =>
+    {
+        var server = await Tivra.Server.LocalServer.StartAsync(
+            new Tivra.Server.ServerOptions { DataDirectory = folder, Urls = urls }, cancellation);
+        return (server.BaseAddress, server.DisposeAsync);
+    });
 
     public async Task<IRunningServer> StartAsync(string dataDirectory, string urls, CancellationToken cancellationToken)
     {

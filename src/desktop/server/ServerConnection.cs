@@ -56,9 +56,9 @@ public sealed class ServerConnection : IAsyncDisposable
         {
             return await launcher.StartAsync(dataDirectory, urls, cancellationToken);
         }
-        catch (IOException e) when (e.InnerException is SocketException or IOException)
+        catch (Exception e) when (e is IOException || e.InnerException is IOException or SocketException)
         {
-            throw new StartupError($"The server could not listen at {urls}: {e.Message}", e);
+            throw new StartupError(e.Message.ReplaceLineEndings(" "), e);
         }
     }
 

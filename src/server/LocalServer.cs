@@ -1,0 +1,116 @@
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Hosting;
+using Microsoft.AspNetCore.Hosting.Server;
+using Microsoft.AspNetCore.Hosting.Server.Features;
+using Microsoft.AspNetCore.Http;
+using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Logging;
+using Tivra.Server.Accounts;
+using Tivra.Server.Game;
+using Tivra.Server.Hosting;
+using Tivra.Server.Storage;
+
+namespace Tivra.Server;
+
+/// <summary>
+/// The one process that stands in for every outside service. Each service answers under its host name:
+/// https://NAME.tivra.test/PATH arrives here as /NAME/PATH.
+/// </summary>
+public sealed class LocalServer : IAsyncDisposable
+{
+    private readonly WebApplication m_App;
+    private readonly ServerContext m_Context;
+
+    private LocalServer(WebApplication app, ServerContext context, Uri baseAddress)
+    {
+        m_App = app;
+        m_Context = context;
+        BaseAddress = baseAddress;
+    }
+
+    /// <summary>Where the server listens, ending in "/"; a service's paths follow its host name.</summary>
+    public Uri BaseAddress { get; }
+
+    /// <summary>Every route with the host it belongs to and who may call it.</summary>
+    public IReadOnlyList<ServerRoute> Routes => m_Context.Routes;
+
+    public string DataDirectory => m_Context.Options.DataDirectory;
+
+    public static async Task<LocalServer> StartAsync(ServerOptions options, CancellationToken cancellation = default)
+    {
+        if (string.IsNullOrWhiteSpace(options.DataDirectory))
+            throw new ArgumentException("The server needs a data folder.", nameof(options));
+        var folder = Path.GetFullPath(options.DataDirectory);
+        Directory.CreateDirectory(folder);
+        var database = new Database(Path.Combine(folder, "tivra.db"));
+        var settings = new ServerSettings(database);
+        using (var connection = database.Open())
+            Seed.Apply(connection, options.Clock);
+
+        var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions
+        {
+            Args = [],
+            ContentRootPath = folder,
+            EnvironmentName = "Production",
+        });
+        builder.Logging.ClearProviders();
+        if (options.LoggerProvider != null)
+            builder.Logging.AddProvider(options.LoggerProvider);
+        else
+            builder.Logging.AddSimpleConsole(console => console.SingleLine = true);
+        builder.Logging.SetMinimumLevel(LogLevel.Information);
+        builder.Logging.AddFilter("Microsoft", LogLevel.Warning);
+        builder.WebHost.UseUrls(options.Urls);
+        builder.WebHost.ConfigureKestrel(kestrel =>
+        {
+            kestrel.AddServerHeader = false;
+            kestrel.Limits.MaxRequestBodySize = options.MaxRequestBodyBytes;
+        });
+
+        var app = builder.Build();
+        var resolved = new ServerOptions
+        {
+            DataDirectory = folder,
+            Urls = options.Urls,
+            Clock = options.Clock,
+            AccessTokenLifetime = options.AccessTokenLifetime,
+            RefreshTokenLifetime = options.RefreshTokenLifetime,
+            DeviceCodeLifetime = options.DeviceCodeLifetime,
+            DeviceCodeInterval = Math.Max(1, options.DeviceCodeInterval),
+            MaxRequestBodyBytes = options.MaxRequestBodyBytes,
+            LoggerProvider = options.LoggerProvider,
+        };
+        var context = new ServerContext(resolved, database, settings,
+            new TokenService(settings.SigningKey, options.Clock), app.Services.GetRequiredService<ILoggerFactory>());
+        app.Use(RawPathGuard.Run);
+        AccountService.Map(app, context);
+        GameService.Map(app, context);
+        var unknown = new { error = "not_found", error_description = "No service answers this path." };
+        app.MapFallback((HttpContext http) => JsonReply.Of(unknown, StatusCodes.Status404NotFound));
+
+        try
+        {
+            await app.StartAsync(cancellation);
+        }
+        catch (Exception error) when (error is IOException or InvalidOperationException)
+        {
+            await app.DisposeAsync();
+            throw new InvalidOperationException($"The server could not listen on {options.Urls}: {error.Message}",
+                error);
+        }
+        var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!
+            .Addresses.First();
+        var server = new LocalServer(app, context, new Uri(address.TrimEnd('/') + "/"));
+        context.Logs.CreateLogger("Tivra.Server").LogInformation("Listening on {Address} with data in {Folder}",
+            server.BaseAddress, folder);
+        return server;
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        await m_App.StopAsync();
+        await m_App.DisposeAsync();
+        // Pooled connections would keep the database file open after the server is gone.
+        Database.ClearPools();
+    }
+}

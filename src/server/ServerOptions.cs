@@ -1,0 +1,29 @@
+using Microsoft.Extensions.Logging;
+
+namespace Tivra.Server;
+
+/// <summary>Where the local server keeps its data, where it listens, and the lifetimes it grants.</summary>
+public sealed class ServerOptions
+{
+    /// <summary>The data folder: database, secrets and the mail outbox. Created when missing.</summary>
+    public required string DataDirectory { get; init; }
+
+    /// <summary>Listening addresses separated by ";"; port 0 picks a free port. Loopback by default.</summary>
+    public string Urls { get; init; } = "http://127.0.0.1:0";
+
+    /// <summary>The clock behind token lifetimes and device codes; tests step their own.</summary>
+    public TimeProvider Clock { get; init; } = TimeProvider.System;
+
+    public TimeSpan AccessTokenLifetime { get; init; } = TimeSpan.FromHours(1);
+    public TimeSpan RefreshTokenLifetime { get; init; } = TimeSpan.FromDays(30);
+    public TimeSpan DeviceCodeLifetime { get; init; } = TimeSpan.FromMinutes(10);
+
+    /// <summary>Seconds a device waits between polls of its code; never below one.</summary>
+    public int DeviceCodeInterval { get; init; } = 2;
+
+    /// <summary>The largest request body accepted, in bytes.</summary>
+    public long MaxRequestBodyBytes { get; init; } = 64 * 1024;
+
+    /// <summary>Receives the server's log; when absent the log goes to the console.</summary>
+    public ILoggerProvider? LoggerProvider { get; init; }
+}

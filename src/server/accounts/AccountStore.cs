@@ -1,0 +1,63 @@
+using System.Data;
+using Dapper;
+using Microsoft.AspNetCore.Identity;
+using Microsoft.Data.Sqlite;
+
+namespace Tivra.Server.Accounts;
+
+/// <summary>Reads and writes accounts; every statement is parameterised.</summary>
+internal static class AccountStore
+{
+    private const string Columns =
+        "id, email, username, nickname, password_hash, role, email_verified, created_at, updated_at";
+
+    private static readonly PasswordHasher<UserRow> s_Hasher = new();
+
+    public static UserRow? Find(IDbConnection db, string id) =>
+        db.QuerySingleOrDefault<UserRow>($"SELECT {Columns} FROM users WHERE id = @id;", new { id });
+
+    /// <summary>The account signed in by e-mail or user name, both without case.</summary>
+    public static UserRow? FindBySignInName(IDbConnection db, string name) =>
+        db.QuerySingleOrDefault<UserRow>(
+            $"SELECT {Columns} FROM users WHERE email = @name OR username = @name LIMIT 1;", new { name });
+
+    public static bool NameTaken(IDbConnection db, string column, string value, string? exceptId = null) =>
+        db.ExecuteScalar<long>(
+            column switch
+            {
+                "email" => "SELECT COUNT(*) FROM users WHERE email = @value AND id IS NOT @exceptId;",
+                "username" => "SELECT COUNT(*) FROM users WHERE username = @value AND id IS NOT @exceptId;",
+                _ => throw new ArgumentOutOfRangeException(nameof(column)),
+            },
+            new { value, exceptId }) > 0;
+
+    /// <summary>Stores a new account; false when the e-mail or user name was taken in the meantime.</summary>
+    public static bool TryInsert(IDbConnection db, UserRow user, string? password)
+    {
+        user.PasswordHash = password == null ? null : s_Hasher.HashPassword(user, password);
+        try
+        {
+            db.Execute($"INSERT INTO users({Columns}) VALUES (@Id, @Email, @Username, @Nickname, @PasswordHash, " +
+                "@Role, @EmailVerified, @CreatedAt, @UpdatedAt);", user);
+            return true;
+        }
+        catch (SqliteException error) when (error.SqliteErrorCode == 19)
+        {
+            return false;
+        }
+    }
+
+    public static bool PasswordMatches(UserRow user, string password)
+    {
+        if (user.PasswordHash == null)
+            return false;
+        return s_Hasher.VerifyHashedPassword(user, user.PasswordHash, password) != PasswordVerificationResult.Failed;
+    }
+
+    public static void Update(IDbConnection db, UserRow user, IDbTransaction? transaction = null) =>
+        db.Execute("UPDATE users SET username = @Username, nickname = @Nickname, email_verified = @EmailVerified, " +
+            "updated_at = @UpdatedAt WHERE id = @Id;", user, transaction);
+
+    public static bool Delete(IDbConnection db, string id) =>
+        db.Execute("DELETE FROM users WHERE id = @id;", new { id }) == 1;
+}

@@ -1,0 +1,28 @@
+using Dapper;
+using Microsoft.Data.Sqlite;
+
+namespace Tivra.Server.Accounts;
+
+/// <summary>Fills a new data folder with the owner of the public content; the owner has no usable password.</summary>
+internal static class Seed
+{
+    public const string OwnerEmail = "spaces@tivra.test";
+
+    public static void Apply(SqliteConnection db, TimeProvider clock)
+    {
+        if (db.ExecuteScalar<long>("SELECT COUNT(*) FROM users WHERE role = @role;", new { role = Roles.Owner }) > 0)
+            return;
+        var now = clock.GetUtcNow().ToString("O");
+        AccountStore.TryInsert(db, new UserRow
+        {
+            Id = Guid.NewGuid().ToString("N"),
+            Email = OwnerEmail,
+            Username = "tivra",
+            Nickname = "Tivra",
+            Role = Roles.Owner,
+            EmailVerified = true,
+            CreatedAt = now,
+            UpdatedAt = now,
+        }, password: null);
+    }
+}

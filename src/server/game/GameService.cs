@@ -1,0 +1,175 @@
+using System.Text;
+using Microsoft.AspNetCore.Http;
+using Microsoft.AspNetCore.Routing;
+using Microsoft.Extensions.Logging;
+using Newtonsoft.Json;
+using Newtonsoft.Json.Linq;
+using Tivra.Protocol.Game;
+using Tivra.Server.Accounts;
+using Tivra.Server.Hosting;
+
+namespace Tivra.Server.Game;
+
+/// <summary>The game server on host "game" under "/@": its key, the signed login and the player commands.</summary>
+internal sealed class GameService(ServerContext server)
+{
+    public const string Host = "game";
+    private const int MaxLanguageLength = 16;
+
+    private readonly ILogger m_Log = server.Logs.CreateLogger("Tivra.Server.game");
+
+    public static void Map(IEndpointRouteBuilder app, ServerContext server)
+    {
+        var group = new ServiceGroup(app, Host, "/" + Host + "/@", CommandError, server);
+        new GameService(server).Map(group);
+    }
+
+    private void Map(ServiceGroup group)
+    {
+        group.Map("GET", GamePaths.Key, RouteAccess.Open, Key);
+        group.Map("POST", GamePaths.Login, RouteAccess.Open, Login, LoginError);
+        var secure = GamePaths.SecurePrefix;
+        group.Map("GET", GamePaths.Command(secure, "kvn", "getProfileInfo"), RouteAccess.Bearer, ProfileInfo);
+        group.Map("GET", GamePaths.Command(secure, "player", "getPlayerData"), RouteAccess.Bearer, PlayerData);
+        group.Map("POST", GamePaths.Command(secure, "kvn", "checkTokenValid"), RouteAccess.Bearer, CheckToken);
+        group.Map("POST", GamePaths.Command(secure, "kvn", "updateProfile"), RouteAccess.BearerOwner, UpdateProfile);
+        group.Map("DELETE", GamePaths.DeleteUser, RouteAccess.Bearer, DeleteUser);
+    }
+
+    /// <summary>
+    /// A refused command: a bad token is HTTP 401 (the client signs in again), a bad request a 4xx, and a
+    /// business refusal HTTP 200 with the code in the body, since the client drops the body of any other status.
+    /// </summary>
+    public static IResult CommandError(ApiError error)
+    {
+        var status = error.Status is 401 or 400 or 413 or >= 500 ? error.Status : 200;
+        return JsonReply.Of(new CommandResponse<object> { Code = error.Status, Msg = error.Message }, status);
+    }
+
+    private static IResult LoginError(ApiError error) =>
+        JsonReply.Of(new LoginResponse { Data = error.Message }, error.Status);
+
+    private static IResult Ok(object? data = null) =>
+        JsonReply.Of(new CommandResponse<object> { Code = CommandCodes.Success, Data = data });
+
+    private Task<IResult> Key(RequestContext request) =>
+        // The whole body is the key: no quotes and no newline.
+        Task.FromResult(Results.Text(server.Settings.GameSecret, "text/plain", Encoding.UTF8));
+
+    private async Task<IResult> Login(RequestContext request)
+    {
+        var envelope = await request.ReadObjectAsync();
+        if (envelope[LoginSigner.SignMember] is not JValue { Type: JTokenType.String } sign ||
+            envelope[LoginSigner.JsonMember] is not JObject inner)
+            throw ApiError.BadRequest("A login needs \"LiSign\" and the object \"LiJson\".");
+        var signature = (string)sign!;
+        if (signature.Length != 40 || !signature.All(char.IsAsciiHexDigitLower))
+            throw ApiError.BadRequest("The signature is not 40 lower-case hex digits.");
+        if (!LoginSigner.Verify(server.Settings.GameSecret, inner, signature))
+            throw ApiError.Forbidden("The login's signature does not match.");
+        LoginRequest login;
+        try
+        {
+            login = inner.ToObject<LoginRequest>() ?? throw ApiError.BadRequest("The login is empty.");
+        }
+        catch (JsonException error)
+        {
+            throw ApiError.BadRequest("The login does not fit: " + error.Message);
+        }
+        if (login.FromType != LoginRequest.AccountFromType)
+            throw ApiError.BadRequest("Only account logins are offered.");
+        var claims = server.Tokens.Read(login.FromId, TokenKind.Access)
+            ?? throw ApiError.Unauthorized("The account token is not valid or has expired.");
+        var user = AccountStore.Find(request.Db, claims.UserId)
+            ?? throw ApiError.Unauthorized("The account of this token no longer exists.");
+        var player = PlayerStore.Ensure(request.Db, user.Id, server.Clock);
+        if (login.Platform is { Length: <= Names.MaxLength } platform && platform != player.Platform)
+            PlayerStore.SetPlatform(request.Db, user.Id, platform);
+        m_Log.LogInformation("Player {Xrid} of {UserId} logged in from {Platform}", player.Xrid, user.Id,
+            login.Platform);
+        return JsonReply.Of(new LoginResponse
+        {
+            AutoId = player.Xrid,
+            InviteCode = player.InviteCode,
+            PhotonAppId = server.Settings.RoomAppId,
+        });
+    }
+
+    private Task<IResult> ProfileInfo(RequestContext request)
+    {
+        var user = request.User.User;
+        var player = PlayerStore.Ensure(request.Db, user.Id, server.Clock);
+        return Task.FromResult(Ok(new ProfileInfo
+        {
+            XrId = player.Xrid,
+            Username = user.Username,
+            Nickname = user.Nickname,
+            Location = new PlayerLocation { Ip = request.Http.Connection.RemoteIpAddress?.ToString() ?? "" },
+        }));
+    }
+
+    private Task<IResult> PlayerData(RequestContext request)
+    {
+        var player = PlayerStore.Ensure(request.Db, request.User.UserId, server.Clock);
+        return Task.FromResult(Ok(new PlayerData
+        {
+            XrId = player.Xrid,
+            Flag = JsonConvert.DeserializeObject<Dictionary<string, string>>(player.Flags) ?? [],
+            Property = JsonConvert.DeserializeObject<Dictionary<string, string>>(player.Properties) ?? [],
+            LastCharacter = player.LastCharacter,
+            CreateTime = DateTimeOffset.Parse(player.CreatedAt).UtcDateTime,
+        }));
+    }
+
+    private async Task<IResult> CheckToken(RequestContext request)
+    {
+        // The guard has checked the token; the body, if any, must still be an object.
+        if (!string.IsNullOrWhiteSpace(await request.ReadTextAsync()))
+            await request.ReadObjectAsync();
+        return Ok();
+    }
+
+    private async Task<IResult> UpdateProfile(RequestContext request)
+    {
+        var body = await request.ReadJsonAsync<UpdateProfileRequest>();
+        if (body.AccessToken != request.User.AccessToken)
+        {
+            var named = server.Tokens.Read(body.AccessToken, TokenKind.Access);
+            if (named == null || named.UserId != request.User.UserId)
+                throw ApiError.Forbidden("A profile can only be changed by its own account.");
+        }
+        if (string.IsNullOrEmpty(body.Username) && string.IsNullOrEmpty(body.Nickname) &&
+            string.IsNullOrEmpty(body.Language))
+            throw new ApiError(400, "nothing_to_change", "The request changes nothing.");
+        var db = request.Db;
+        var user = request.User.User;
+        if (!string.IsNullOrEmpty(body.Username))
+        {
+            var username = Names.Check("user name", body.Username);
+            if (AccountStore.NameTaken(db, "username", username, exceptId: user.Id))
+                throw ApiError.Conflict("username_exists", "This user name is taken.", 17);
+            user.Username = username;
+        }
+        if (!string.IsNullOrEmpty(body.Nickname))
+            user.Nickname = Names.Check("nickname", body.Nickname);
+        var language = body.Language?.Trim();
+        if (!string.IsNullOrEmpty(language) && (language.Length > MaxLanguageLength ||
+            !language.All(c => char.IsAsciiLetterOrDigit(c) || c is '-' or '_')))
+            throw ApiError.BadRequest("The language is not a language tag.");
+        PlayerStore.Ensure(db, user.Id, server.Clock);
+        user.UpdatedAt = server.Clock.GetUtcNow().ToString("O");
+        using var transaction = db.BeginTransaction();
+        AccountStore.Update(db, user, transaction);
+        if (!string.IsNullOrEmpty(language))
+            PlayerStore.SetLanguage(db, user.Id, language, transaction);
+        transaction.Commit();
+        return Ok();
+    }
+
+    private Task<IResult> DeleteUser(RequestContext request)
+    {
+        AccountStore.Delete(request.Db, request.User.UserId);
+        m_Log.LogInformation("Deleted account {UserId}", request.User.UserId);
+        return Task.FromResult(Ok(new { }));
+    }
+}

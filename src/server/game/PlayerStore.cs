@@ -1,0 +1,45 @@
+using System.Data;
+using Dapper;
+using Microsoft.Data.Sqlite;
+using Tivra.Server.Accounts;
+
+namespace Tivra.Server.Game;
+
+/// <summary>Reads players, creating an account's player on first need.</summary>
+internal static class PlayerStore
+{
+    private const string Columns =
+        "user_id, xrid, invite_code, platform, language, last_character, flags, properties, created_at";
+
+    public static PlayerRow Ensure(SqliteConnection db, string userId, TimeProvider clock)
+    {
+        var found = Find(db, userId);
+        if (found != null)
+            return found;
+        while (true)
+        {
+            var row = new PlayerRow
+            {
+                UserId = userId,
+                Xrid = Secrets.PlayerId(),
+                InviteCode = Secrets.InviteCode(),
+                CreatedAt = clock.GetUtcNow().ToString("O"),
+            };
+            // Taken player ids and a racing first request are both ignored; the loop reads what was stored.
+            db.Execute("INSERT OR IGNORE INTO players(user_id, xrid, invite_code, created_at) " +
+                "VALUES (@UserId, @Xrid, @InviteCode, @CreatedAt);", row);
+            if (Find(db, userId) is { } stored)
+                return stored;
+        }
+    }
+
+    public static PlayerRow? Find(SqliteConnection db, string userId) =>
+        db.QuerySingleOrDefault<PlayerRow>($"SELECT {Columns} FROM players WHERE user_id = @userId;", new { userId });
+
+    public static void SetPlatform(SqliteConnection db, string userId, string? platform) =>
+        db.Execute("UPDATE players SET platform = @platform WHERE user_id = @userId;", new { userId, platform });
+
+    public static void SetLanguage(SqliteConnection db, string userId, string language, IDbTransaction? transaction) =>
+        db.Execute("UPDATE players SET language = @language WHERE user_id = @userId;", new { userId, language },
+            transaction);
+}

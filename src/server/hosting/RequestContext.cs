@@ -1,0 +1,115 @@
+using System.Text;
+using Microsoft.AspNetCore.Http;
+using Microsoft.AspNetCore.WebUtilities;
+using Microsoft.Data.Sqlite;
+using Newtonsoft.Json;
+using Newtonsoft.Json.Linq;
+using Tivra.Server.Storage;
+
+namespace Tivra.Server.Hosting;
+
+/// <summary>One request as a handler sees it: its body read within limits, its caller and its one connection.</summary>
+internal sealed class RequestContext(HttpContext http, Database database, long maxBodyBytes) : IAsyncDisposable
+{
+    private SqliteConnection? m_Db;
+    private string? m_Body;
+
+    public HttpContext Http { get; } = http;
+    public Caller? Caller { get; set; }
+
+    /// <summary>The caller of a secure route; the guard has set it before the handler runs.</summary>
+    public Caller User => Caller ?? throw ApiError.Unauthorized("Sign in first.");
+
+    /// <summary>The request's connection, opened on first use and closed with the request.</summary>
+    public SqliteConnection Db => m_Db ??= database.Open();
+
+    public string? Query(string name)
+    {
+        var values = Http.Request.Query[name];
+        return values.Count == 0 ? null : values[0];
+    }
+
+    public async Task<string> ReadTextAsync()
+    {
+        if (m_Body != null)
+            return m_Body;
+        if (Http.Request.ContentLength > maxBodyBytes)
+            throw new ApiError(413, "too_large", $"The body is larger than {maxBodyBytes} bytes.");
+        var buffer = new MemoryStream();
+        var chunk = new byte[8192];
+        try
+        {
+            int read;
+            while ((read = await Http.Request.Body.ReadAsync(chunk, Http.RequestAborted)) > 0)
+            {
+                if (buffer.Length + read > maxBodyBytes)
+                    throw new ApiError(413, "too_large", $"The body is larger than {maxBodyBytes} bytes.");
+                buffer.Write(chunk, 0, read);
+            }
+        }
+        catch (BadHttpRequestException error)
+        {
+            throw new ApiError(error.StatusCode, "bad_body", error.Message);
+        }
+        try
+        {
+            m_Body = new UTF8Encoding(false, true).GetString(buffer.GetBuffer(), 0, (int)buffer.Length);
+        }
+        catch (DecoderFallbackException)
+        {
+            throw ApiError.BadRequest("The body is not UTF-8 text.");
+        }
+        return m_Body;
+    }
+
+    /// <summary>The body as one JSON object; anything else is a bad request.</summary>
+    public async Task<JObject> ReadObjectAsync()
+    {
+        var text = await ReadTextAsync();
+        if (string.IsNullOrWhiteSpace(text))
+            throw ApiError.BadRequest("The body is empty; a JSON object was expected.");
+        try
+        {
+            using var reader = new JsonTextReader(new StringReader(text))
+            {
+                DateParseHandling = DateParseHandling.None,
+                MaxDepth = 32,
+            };
+            var token = JToken.ReadFrom(reader);
+            if (reader.Read())
+                throw ApiError.BadRequest("The body has text after its JSON object.");
+            return token as JObject ?? throw ApiError.BadRequest("The body is not a JSON object.");
+        }
+        catch (JsonException error)
+        {
+            throw ApiError.BadRequest("The body is not valid JSON: " + error.Message);
+        }
+    }
+
+    public async Task<T> ReadJsonAsync<T>() where T : class
+    {
+        var body = await ReadObjectAsync();
+        try
+        {
+            return body.ToObject<T>(JsonSerializer.Create(JsonReply.Settings))
+                ?? throw ApiError.BadRequest("The body is empty.");
+        }
+        catch (JsonException error)
+        {
+            throw ApiError.BadRequest("The body does not fit the request: " + error.Message);
+        }
+    }
+
+    /// <summary>A form-encoded body; a field given twice keeps its first value.</summary>
+    public async Task<IReadOnlyDictionary<string, string>> ReadFormAsync()
+    {
+        var parsed = QueryHelpers.ParseQuery(await ReadTextAsync());
+        return parsed.ToDictionary(pair => pair.Key, pair => pair.Value.Count > 0 ? pair.Value[0] ?? "" : "");
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        if (m_Db != null)
+            await m_Db.DisposeAsync();
+    }
+}

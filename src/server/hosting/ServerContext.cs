@@ -1,0 +1,22 @@
+using Microsoft.Extensions.Logging;
+using Tivra.Server.Accounts;
+using Tivra.Server.Storage;
+
+namespace Tivra.Server.Hosting;
+
+/// <summary>What every service of one running server shares: options, storage, secrets, tokens, routes.</summary>
+internal sealed class ServerContext(
+    ServerOptions options,
+    Database database,
+    ServerSettings settings,
+    TokenService tokens,
+    ILoggerFactory logs)
+{
+    public ServerOptions Options { get; } = options;
+    public Database Database { get; } = database;
+    public ServerSettings Settings { get; } = settings;
+    public TokenService Tokens { get; } = tokens;
+    public ILoggerFactory Logs { get; } = logs;
+    public TimeProvider Clock => Options.Clock;
+    public List<ServerRoute> Routes { get; } = [];
+}

@@ -1,0 +1,71 @@
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Http;
+using Microsoft.AspNetCore.Routing;
+using Microsoft.Extensions.Logging;
+using Tivra.Server.Accounts;
+using Tivra.Server.Storage;
+
+namespace Tivra.Server.Hosting;
+
+/// <summary>How a service answers a refusal, since each host has its own error body.</summary>
+internal delegate IResult ErrorShape(ApiError error);
+
+/// <summary>The routes of one service host under "/{host}", all behind one guard and error handling.</summary>
+internal sealed class ServiceGroup(
+    IEndpointRouteBuilder app,
+    string host,
+    string prefix,
+    ErrorShape errors,
+    ServerContext server)
+{
+    private readonly ILogger m_Log = server.Logs.CreateLogger("Tivra.Server." + host);
+
+    public string Host => host;
+
+    public void Map(string method, string path, RouteAccess access, Func<RequestContext, Task<IResult>> handler,
+        ErrorShape? shape = null)
+    {
+        var full = prefix + "/" + path.TrimStart('/');
+        server.Routes.Add(new ServerRoute(host, method, full, access));
+        var answer = shape ?? errors;
+        app.MapMethods(full, [method], (Delegate)((HttpContext http) => Run(http, access, handler, answer)));
+    }
+
+    private async Task<IResult> Run(HttpContext http, RouteAccess access, Func<RequestContext, Task<IResult>> handler,
+        ErrorShape shape)
+    {
+        await using var request = new RequestContext(http, server.Database, server.Options.MaxRequestBodyBytes);
+        try
+        {
+            if (access != RouteAccess.Open)
+                request.Caller = Authenticate(request);
+            return await handler(request);
+        }
+        catch (ApiError error)
+        {
+            // Only the path is logged: queries and bodies may carry codes and tokens.
+            m_Log.LogInformation("{Method} {Path} refused {Status} {Code}", http.Request.Method, http.Request.Path,
+                error.Status, error.Code);
+            return shape(error);
+        }
+        catch (Exception error) when (!http.RequestAborted.IsCancellationRequested)
+        {
+            m_Log.LogError(error, "{Method} {Path} failed", http.Request.Method, http.Request.Path);
+            return shape(new ApiError(500, "server_error", "The server could not finish the request."));
+        }
+    }
+
+    private Caller Authenticate(RequestContext request)
+    {
+        var header = request.Http.Request.Headers.Authorization.ToString();
+        const string scheme = "Bearer ";
+        if (!header.StartsWith(scheme, StringComparison.OrdinalIgnoreCase))
+            throw ApiError.Unauthorized("Sign in first: the request has no access token.");
+        var token = header[scheme.Length..].Trim();
+        var claims = server.Tokens.Read(token, TokenKind.Access)
+            ?? throw ApiError.Unauthorized("The access token is not valid or has expired.");
+        var user = AccountStore.Find(request.Db, claims.UserId)
+            ?? throw ApiError.Unauthorized("The account of this access token no longer exists.");
+        return new Caller(user, token);
+    }
+}

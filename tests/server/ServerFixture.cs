@@ -1,0 +1,126 @@
+using System.Collections.Concurrent;
+using System.Net;
+using System.Net.Http.Headers;
+using System.Text;
+using Microsoft.Extensions.Logging;
+using Microsoft.Extensions.Time.Testing;
+using Newtonsoft.Json.Linq;
+using Tivra.Protocol.Accounts;
+
+namespace Tivra.Server.Tests;
+
+/// <summary>A real server on loopback with a fresh data folder, a steppable clock and every log line kept.</summary>
+public sealed class ServerFixture : IAsyncLifetime
+{
+    public const string ClientId = "tivra-test";
+    public const string Password = "correct horse battery";
+
+    private readonly HttpClient m_Http = new();
+    private LocalServer? m_Server;
+
+    public FakeTimeProvider Clock { get; } = new(DateTimeOffset.UtcNow);
+    public LogCapture Logs { get; } = new();
+    public string DataFolder { get; } =
+        Path.Combine(Path.GetTempPath(), "tivra-server-" + Guid.NewGuid().ToString("N"));
+    public LocalServer Server => m_Server ?? throw new InvalidOperationException("The server has not started.");
+    public TimeSpan AccessLifetime { get; } = TimeSpan.FromMinutes(5);
+    public TimeSpan DeviceCodeLifetime { get; } = TimeSpan.FromMinutes(2);
+
+    public async Task InitializeAsync()
+    {
+        m_Server = await LocalServer.StartAsync(new ServerOptions
+        {
+            DataDirectory = DataFolder,
+            Clock = Clock,
+            AccessTokenLifetime = AccessLifetime,
+            DeviceCodeLifetime = DeviceCodeLifetime,
+            LoggerProvider = Logs,
+        });
+        m_Http.BaseAddress = m_Server.BaseAddress;
+    }
+
+    public async Task DisposeAsync()
+    {
+        m_Http.Dispose();
+        if (m_Server != null)
+            await m_Server.DisposeAsync();
+        Directory.Delete(DataFolder, recursive: true);
+    }
+
+    /// <summary>Sends a request and answers its status and body; bodies that are JSON objects are parsed.</summary>
+    public async Task<Reply> Send(HttpMethod method, string path, HttpContent? content = null, string? bearer = null)
+    {
+        using var request = new HttpRequestMessage(method, path.TrimStart('/')) { Content = content };
+        if (bearer != null)
+            request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", bearer);
+        using var response = await m_Http.SendAsync(request);
+        var text = await response.Content.ReadAsStringAsync();
+        return new Reply(response.StatusCode, text, response.Content.Headers.ContentType?.MediaType);
+    }
+
+    public static StringContent Json(object body) =>
+        new(body as string ?? JObject.FromObject(body).ToString(), Encoding.UTF8, "application/json");
+
+    public static FormUrlEncodedContent Form(params (string Name, string Value)[] fields) =>
+        new(fields.Select(field => new KeyValuePair<string, string>(field.Name, field.Value)));
+
+    public async Task<Reply> SignUp(string email, string? username = null, string password = Password) =>
+        await Send(HttpMethod.Post, "account/api/v1/users",
+            Json(new SignUpRequest
+            {
+                Type = SignUpRequest.ByEmail,
+                Email = email,
+                Username = username,
+                Password = password,
+            }));
+
+    public async Task<Reply> SignIn(string name, string password = Password, string nameField = "username") =>
+        await Send(HttpMethod.Post, "account/oauth/token", Form(("client_id", ClientId), ("grant_type", "password"),
+            (nameField, name), ("password", password), ("scope", "openid offline_access")));
+
+    /// <summary>A new account signed in: its token set.</summary>
+    public async Task<TokenResponse> NewUser(string name)
+    {
+        (await SignUp($"{name}@example.test", name)).AssertStatus(HttpStatusCode.OK);
+        var reply = await SignIn($"{name}@example.test");
+        reply.AssertStatus(HttpStatusCode.OK);
+        return reply.Json.ToObject<TokenResponse>()!;
+    }
+}
+
+/// <summary>What the server answered.</summary>
+public sealed record Reply(HttpStatusCode Status, string Text, string? MediaType)
+{
+    public JObject Json => JObject.Parse(Text);
+
+    public Reply AssertStatus(HttpStatusCode expected)
+    {
+        Assert.True(Status == expected, $"Expected {(int)expected}, got {(int)Status}: {Text}");
+        return this;
+    }
+}
+
+/// <summary>Keeps every formatted log line, exception text included.</summary>
+public sealed class LogCapture : ILoggerProvider
+{
+    private readonly ConcurrentQueue<string> m_Lines = new();
+
+    public IReadOnlyCollection<string> Lines => m_Lines;
+
+    public ILogger CreateLogger(string categoryName) => new Sink(this, categoryName);
+
+    public void Dispose()
+    {
+    }
+
+    private sealed class Sink(LogCapture owner, string category) : ILogger
+    {
+        public IDisposable? BeginScope<TState>(TState state) where TState : notnull => null;
+
+        public bool IsEnabled(LogLevel logLevel) => true;
+
+        public void Log<TState>(LogLevel logLevel, EventId eventId, TState state, Exception? exception,
+            Func<TState, Exception?, string> formatter) =>
+            owner.m_Lines.Enqueue($"{logLevel} {category}: {formatter(state, exception)} {exception}");
+    }
+}

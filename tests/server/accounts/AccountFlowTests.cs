@@ -1,0 +1,170 @@
+using System.Net;
+using System.Text.RegularExpressions;
+using Tivra.Protocol.Accounts;
+using static Tivra.Server.Tests.ServerFixture;
+
+namespace Tivra.Server.Tests.Accounts;
+
+public sealed class AccountFlowTests : IAsyncLifetime
+{
+    private readonly ServerFixture m_Server = new();
+
+    public Task InitializeAsync() => m_Server.InitializeAsync();
+    public Task DisposeAsync() => m_Server.DisposeAsync();
+
+    [Theory]
+    [InlineData("username", "ada@example.test")]
+    [InlineData("email", "ada@example.test")]
+    [InlineData("username", "ADA")]
+    public async Task A_new_account_signs_in_by_either_name_and_reads_its_profile(string field, string name)
+    {
+        var created = (await m_Server.SignUp("ada@example.test", "ada")).AssertStatus(HttpStatusCode.OK).Json;
+        var tokens = (await m_Server.SignIn(name, nameField: field)).AssertStatus(HttpStatusCode.OK).Json
+            .ToObject<TokenResponse>()!;
+
+        Assert.Equal("Bearer", tokens.TokenType);
+        Assert.Equal((int)m_Server.AccessLifetime.TotalSeconds, tokens.ExpiresIn);
+        Assert.Equal("user", (string?)Jwt.Payload(tokens.AccessToken!)["role"]);
+        var profile = (await m_Server.Send(HttpMethod.Get, "account/api/v1/users/profile", bearer: tokens.AccessToken))
+            .AssertStatus(HttpStatusCode.OK).Json.ToObject<UserProfileResponse>()!;
+        Assert.Equal((string?)created["user_id"], profile.UserId);
+        Assert.Equal("ada@example.test", profile.Email);
+        Assert.False(profile.EmailVerified);
+    }
+
+    [Fact]
+    public async Task The_mail_in_the_outbox_confirms_the_address()
+    {
+        var tokens = await m_Server.NewUser("grace");
+        var userId = (string)Jwt.Payload(tokens.AccessToken!)["sub"]!;
+
+        var resend = await m_Server.Send(HttpMethod.Post, "account/api/v1/email/verification",
+            Json(new EmailVerificationRequest(userId)), tokens.AccessToken);
+
+        resend.AssertStatus(HttpStatusCode.OK);
+        Assert.Contains("status", resend.Text);
+        Assert.Contains("executed", resend.Text);
+        var mails = Directory.GetFiles(Path.Combine(m_Server.DataFolder, "outbox"), "*.eml");
+        Assert.Equal(2, mails.Length); // one at sign-up, one asked for
+        var link = Regex.Match(File.ReadAllText(mails[0]), @"https://account\.tivra\.test/(\S+)").Groups[1].Value;
+        (await m_Server.Send(HttpMethod.Get, "account/" + link)).AssertStatus(HttpStatusCode.OK);
+        var profile = await m_Server.Send(HttpMethod.Get, "account/api/v1/users/profile", bearer: tokens.AccessToken);
+        Assert.True((bool)profile.Json["email_verified"]!);
+    }
+
+    [Fact]
+    public async Task A_refresh_rotates_and_a_used_refresh_token_revokes_the_family()
+    {
+        var first = await m_Server.NewUser("linus");
+        m_Server.Clock.Advance(m_Server.AccessLifetime + TimeSpan.FromSeconds(1));
+
+        var second = (await Refresh(first.RefreshToken!)).AssertStatus(HttpStatusCode.OK).Json
+            .ToObject<TokenResponse>()!;
+        Assert.NotEqual(first.RefreshToken, second.RefreshToken);
+        (await m_Server.Send(HttpMethod.Get, "account/api/v1/users/profile", bearer: second.AccessToken))
+            .AssertStatus(HttpStatusCode.OK);
+
+        // The first token again: refused, and the second one stops working with it.
+        Assert.Equal(HttpStatusCode.BadRequest, (await Refresh(first.RefreshToken!)).Status);
+        Assert.Equal(HttpStatusCode.BadRequest, (await Refresh(second.RefreshToken!)).Status);
+    }
+
+    [Theory]
+    [InlineData("dora@example.test", "not the password")]
+    [InlineData("nobody@example.test", Password)]
+    [InlineData("spaces@tivra.test", "")]
+    [InlineData("spaces@tivra.test", Password)]
+    public async Task A_wrong_password_or_a_seeded_owner_is_refused_with_401_or_403(string name, string password)
+    {
+        await m_Server.SignUp("dora@example.test", "dora");
+
+        var reply = await m_Server.SignIn(name, password);
+
+        Assert.True(reply.Status is HttpStatusCode.Unauthorized or HttpStatusCode.Forbidden ||
+            (password == "" && reply.Status == HttpStatusCode.BadRequest), reply.ToString());
+        Assert.Null((string?)reply.Json["access_token"]);
+    }
+
+    [Fact]
+    public async Task A_guest_is_created_with_a_password_it_can_sign_in_with()
+    {
+        var guest = (await m_Server.Send(HttpMethod.Post, "account/authing/guest", Json(new GuestRequest("Visitor"))))
+            .AssertStatus(HttpStatusCode.OK).Json.ToObject<GuestResponse>()!.Message;
+
+        var tokens = (await m_Server.SignIn(guest.Email!, guest.Password!)).AssertStatus(HttpStatusCode.OK).Json
+            .ToObject<TokenResponse>()!;
+        Assert.Equal("guest", (string?)Jwt.Payload(tokens.AccessToken!)["role"]);
+        var profile = await m_Server.Send(HttpMethod.Get, "account/api/v1/users/profile", bearer: tokens.AccessToken);
+        Assert.Equal(guest.UserId, (string?)profile.Json["user_id"]);
+        Assert.False(string.IsNullOrEmpty((string?)profile.Json["email"]));
+    }
+
+    [Fact]
+    public async Task A_device_code_is_pending_until_confirmed_then_trades_its_token_once()
+    {
+        var confirmer = await m_Server.NewUser("mary");
+        var code = (await StartDeviceCode()).AssertStatus(HttpStatusCode.OK).Json.ToObject<DeviceCodeResponse>()!;
+        Assert.True(code.Interval >= 1);
+        Assert.Contains(code.UserCode!, code.VerificationUriComplete);
+
+        Assert.Equal(DeviceCodeStatusResponse.Waiting, (int)(await Poll(code.UserCode!)).Json["status"]!);
+        (await m_Server.Send(HttpMethod.Post, "account/api/v1/device/confirm",
+            Json(new DeviceConfirmRequest(code.UserCode!.ToLowerInvariant().Replace("-", ""))), confirmer.AccessToken))
+            .AssertStatus(HttpStatusCode.OK);
+        var confirmed = (await Poll(code.UserCode!)).AssertStatus(HttpStatusCode.OK).Json;
+        Assert.Equal(DeviceCodeStatusResponse.Confirmed, (int)confirmed["status"]!);
+
+        var trade = Form(("client_id", ClientId), ("grant_type", "http://id.tivra.test" +
+            AccountPaths.DeviceTokenGrantSuffix), ("token", (string)confirmed["token"]!), ("scope", "openid"));
+        var tokens = (await m_Server.Send(HttpMethod.Post, "account/oauth/oidc/token", trade))
+            .AssertStatus(HttpStatusCode.OK).Json.ToObject<TokenResponse>()!;
+        Assert.Equal(Jwt.Payload(confirmer.AccessToken!)["sub"], Jwt.Payload(tokens.AccessToken!)["sub"]);
+        Assert.Equal(DeviceCodeStatusResponse.Used, (int)(await Poll(code.UserCode!)).Json["status"]!);
+        var again = Form(("client_id", ClientId), ("grant_type", "x" + AccountPaths.DeviceTokenGrantSuffix),
+            ("token", (string)confirmed["token"]!));
+        var reused = await m_Server.Send(HttpMethod.Post, "account/oauth/oidc/token", again);
+        Assert.Equal(HttpStatusCode.BadRequest, reused.Status);
+    }
+
+    [Fact]
+    public async Task A_device_code_confirmed_on_the_page_by_password_signs_that_account_in()
+    {
+        await m_Server.NewUser("edsger");
+        var code = (await StartDeviceCode()).Json.ToObject<DeviceCodeResponse>()!;
+
+        var page = await m_Server.Send(HttpMethod.Get, "account/device?user_code=" + code.UserCode);
+        Assert.Contains(code.UserCode!, page.Text);
+        var wrong = await m_Server.Send(HttpMethod.Post, "account/device", Form(("user_code", code.UserCode!),
+            ("email", "edsger@example.test"), ("password", "guess")));
+        Assert.Equal(HttpStatusCode.Unauthorized, wrong.Status);
+        Assert.Equal(DeviceCodeStatusResponse.Waiting, (int)(await Poll(code.UserCode!)).Json["status"]!);
+
+        (await m_Server.Send(HttpMethod.Post, "account/device", Form(("user_code", code.UserCode!),
+            ("email", "edsger@example.test"), ("password", Password)))).AssertStatus(HttpStatusCode.OK);
+        Assert.Equal(DeviceCodeStatusResponse.Confirmed, (int)(await Poll(code.UserCode!)).Json["status"]!);
+    }
+
+    [Fact]
+    public async Task An_expired_or_unknown_device_code_polls_as_a_failure()
+    {
+        var code = (await StartDeviceCode()).Json.ToObject<DeviceCodeResponse>()!;
+        m_Server.Clock.Advance(m_Server.DeviceCodeLifetime);
+
+        Assert.NotEqual(HttpStatusCode.OK, (await Poll(code.UserCode!)).Status);
+        Assert.NotEqual(HttpStatusCode.OK, (await Poll("BCDF-GHJK")).Status);
+        var other = (await StartDeviceCode()).Json.ToObject<DeviceCodeResponse>()!;
+        Assert.NotEqual(HttpStatusCode.OK, (await Poll(other.UserCode!, clientId: "someone-else")).Status);
+    }
+
+    private Task<Reply> Refresh(string token) =>
+        m_Server.Send(HttpMethod.Post, "account/oauth/token",
+            Form(("client_id", ClientId), ("grant_type", "refresh_token"), ("refresh_token", token)));
+
+    private Task<Reply> StartDeviceCode() =>
+        m_Server.Send(HttpMethod.Post, "account/authing/device/code",
+            Form(("client_id", ClientId), ("scene", "APP_AUTH")));
+
+    private Task<Reply> Poll(string userCode, string clientId = ClientId) =>
+        m_Server.Send(HttpMethod.Get, "account/authing/device/code/status?client_id=" + Uri.EscapeDataString(clientId) +
+            "&user_code=" + Uri.EscapeDataString(userCode));
+}

@@ -1,0 +1,12 @@
+using Tivra.Server;
+
+// Runs the local server until its standard input closes, so a test can kill it at any moment.
+if (args.Length != 2)
+{
+    Console.Error.WriteLine("usage: Tivra.Server.TestHost DATA_FOLDER URLS");
+    return 2;
+}
+await using var server = await LocalServer.StartAsync(new ServerOptions { DataDirectory = args[0], Urls = args[1] });
+Console.WriteLine("listening " + server.BaseAddress);
+await Console.In.ReadToEndAsync();
+return 0;
