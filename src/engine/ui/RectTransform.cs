@@ -158,6 +158,17 @@ public sealed class RectTransform : Component
 
     protected override void OnCreate() => Apply();
 
+    // A node that comes or goes changes its parent's layout.
+    protected override void OnEnable() => MarkParentLayout();
+
+    protected override void OnDisable() => MarkParentLayout();
+
+    private void MarkParentLayout()
+    {
+        if (ParentRect is { } parent)
+            LayoutRebuilder.MarkForRebuild(parent);
+    }
+
     protected internal override void OnParentChanged() => Apply();
 
     private void Set(ref Vector2 field, Vector2 value)

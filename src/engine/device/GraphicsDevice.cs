@@ -1,0 +1,242 @@
+using Silk.NET.OpenGL;
+using SkiaSharp;
+using Tivra.Engine.Rendering;
+
+namespace Tivra.Engine;
+
+/// <summary>The kinds of GL objects whose deletion waits for the next frame on the device.</summary>
+internal enum GpuResource
+{
+    Buffer,
+    VertexArray,
+    Texture,
+    Framebuffer,
+    Renderbuffer,
+}
+
+/// <summary>
+/// The GL 3.3 context of the window: cameras draw through it each frame, then overlay callbacks draw with Skia onto
+/// the draw area of the default framebuffer. Skia shares the context; our state is restored after it draws.
+/// </summary>
+public sealed class GraphicsDevice : IDisposable
+{
+    private readonly Func<string, nint> m_GetProcAddress;
+    private readonly List<Overlay> m_Overlays = [];
+    private readonly List<(GpuResource Kind, uint Id)> m_Releases = [];
+    private GRGlInterface? m_SkiaInterface;
+    private GRContext? m_Skia;
+    private GRBackendRenderTarget? m_SkiaTarget;
+    private SKSurface? m_SkiaSurface;
+    private int m_OverlaySequence;
+    private bool m_Disposed;
+
+    internal GraphicsDevice(Func<string, nint> getProcAddress, int sampleCount, int stencilBits)
+    {
+        m_GetProcAddress = getProcAddress;
+        Gl = GL.GetApi(getProcAddress);
+        SampleCount = sampleCount;
+        StencilBits = stencilBits;
+        RendererName = Gl.GetStringS(StringName.Renderer) ?? "unknown";
+        Version = Gl.GetStringS(StringName.Version) ?? "unknown";
+        State = new GlState(Gl);
+        Generation++;
+        Current = this;
+        Pipeline = new RenderPipeline(this);
+    }
+
+    /// <summary>The device of the open window, or null without one (headless runs and most tests).</summary>
+    public static GraphicsDevice? Current { get; private set; }
+
+    /// <summary>Counts devices made in this process; GL names kept from an earlier one are stale.</summary>
+    internal static int Generation { get; private set; }
+
+    /// <summary>The GL entry points, for code that draws with GL directly (benchmarks, special effects).</summary>
+    public GL Gl { get; }
+    internal GlState State { get; }
+    internal RenderPipeline Pipeline { get; }
+
+    /// <summary>The GL renderer string, such as the software rasteriser's name.</summary>
+    public string RendererName { get; }
+
+    public string Version { get; }
+
+    /// <summary>Samples per pixel of the window's framebuffer (0 or 1 without multisampling).</summary>
+    public int SampleCount { get; }
+
+    public int StencilBits { get; }
+
+    /// <summary>The window's framebuffer in pixels.</summary>
+    public int FramebufferWidth { get; internal set; } = 1;
+    public int FramebufferHeight { get; internal set; } = 1;
+
+    /// <summary>Where the screen is drawn, in framebuffer pixels, y up; less than the window under an orientation lock.</summary>
+    public Rect DrawArea { get; internal set; } = new(0, 0, 1, 1);
+
+    /// <summary>The quiet colour around the draw area when an orientation lock leaves bands.</summary>
+    public Color Backdrop { get; set; } = Color.FromHex("#17181C");
+
+    /// <summary>What the last frame drew.</summary>
+    public FrameStatistics Statistics => Pipeline.Statistics;
+
+    /// <summary>Skia's GPU context over this GL context, made on first use.</summary>
+    public GRContext Skia
+    {
+        get
+        {
+            if (m_Skia is not null)
+                return m_Skia;
+            // Skia would pick EGL entry points over GLX ones when the driver offers both; it must not here.
+            m_SkiaInterface = GRGlInterface.Create(name =>
+                name.StartsWith("egl", StringComparison.Ordinal) ? 0 : m_GetProcAddress(name));
+            if (m_SkiaInterface is null || !m_SkiaInterface.Validate())
+                throw new GraphicsUnavailableException("Skia cannot use this GL driver.");
+            m_Skia = GRContext.CreateGl(m_SkiaInterface) ??
+                     throw new GraphicsUnavailableException("Skia cannot draw with this GL driver.");
+            return m_Skia;
+        }
+    }
+
+    /// <summary>Runs a callback each frame after all cameras, drawing onto the draw area; higher orders draw later.</summary>
+    public IDisposable AddOverlay(Action<SKCanvas> draw, int order = 0)
+    {
+        ArgumentNullException.ThrowIfNull(draw);
+        var overlay = new Overlay(draw, order, ++m_OverlaySequence);
+        m_Overlays.Add(overlay);
+        m_Overlays.Sort(static (a, b) => a.Order != b.Order ? a.Order.CompareTo(b.Order) : a.Sequence.CompareTo(b.Sequence));
+        return new Registration(() => m_Overlays.Remove(overlay));
+    }
+
+    /// <summary>Call before drawing with Skia outside the overlay pass: Skia forgets what it knew of GL state.</summary>
+    public void BeginSkia() => Skia.ResetContext();
+
+    /// <summary>Call after drawing with Skia: its work is sent and the renderer's state is set again.</summary>
+    public void EndSkia()
+    {
+        m_Skia?.Flush();
+        RestoreState();
+    }
+
+    /// <summary>Draws the frame into the back buffer: every camera, then the overlays. The loop hook calls it.</summary>
+    public void RenderFrame()
+    {
+        if (m_Disposed)
+            return;
+        FlushReleases();
+        Pipeline.Render();
+        DrawOverlays();
+    }
+
+    /// <summary>Draws each frame in the loop's render pass, after hooks of lower order (UI layout).</summary>
+    public IDisposable Attach(EngineLoop loop) => loop.Hook(FramePhase.Render, RenderFrame, order: 1000);
+
+    /// <summary>Deletes a GL object at the next frame of the current device; without one there is nothing to delete.</summary>
+    internal static void ReleaseLater(GpuResource kind, uint id)
+    {
+        if (id != 0 && Current is { m_Disposed: false } device)
+            device.m_Releases.Add((kind, id));
+    }
+
+    internal void RestoreState()
+    {
+        State.Invalidate();
+        Pipeline.RestoreDefaults();
+    }
+
+    private void DrawOverlays()
+    {
+        if (m_Overlays.Count == 0)
+            return;
+        var skia = Skia;
+        EnsureSurface();
+        if (m_SkiaSurface is null)
+            return;
+        Gl.BindFramebuffer(FramebufferTarget.Framebuffer, 0);
+        skia.ResetContext();
+        var canvas = m_SkiaSurface.Canvas;
+        var area = DrawArea;
+        canvas.Save();
+        // Skia's origin is the top-left of the framebuffer; the draw area is kept with y up.
+        var top = FramebufferHeight - area.YMax;
+        canvas.ClipRect(SKRect.Create(area.X, top, area.Width, area.Height));
+        canvas.Translate(area.X, top);
+        foreach (var overlay in m_Overlays.ToArray())
+        {
+            var saved = canvas.Save();
+            try
+            {
+                overlay.Draw(canvas);
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, "Rendering", "An overlay failed to draw");
+            }
+            canvas.RestoreToCount(saved);
+        }
+        canvas.Restore();
+        canvas.Flush();
+        skia.Flush();
+        RestoreState();
+    }
+
+    private void EnsureSurface()
+    {
+        if (m_SkiaSurface is not null && m_SkiaTarget is not null &&
+            m_SkiaTarget.Width == FramebufferWidth && m_SkiaTarget.Height == FramebufferHeight)
+            return;
+        m_SkiaSurface?.Dispose();
+        m_SkiaTarget?.Dispose();
+        var info = new GRGlFramebufferInfo(0, (uint)GLEnum.Rgba8);
+        m_SkiaTarget = new GRBackendRenderTarget(FramebufferWidth, FramebufferHeight, Math.Max(SampleCount, 0),
+            StencilBits, info);
+        m_SkiaSurface = SKSurface.Create(Skia, m_SkiaTarget, GRSurfaceOrigin.BottomLeft, SKColorType.Rgba8888);
+        if (m_SkiaSurface is null)
+            Log.Error($"Skia cannot draw onto the {FramebufferWidth}x{FramebufferHeight} window.", "Rendering");
+    }
+
+    private void FlushReleases()
+    {
+        foreach (var (kind, id) in m_Releases)
+        {
+            switch (kind)
+            {
+                case GpuResource.Buffer: Gl.DeleteBuffer(id); break;
+                case GpuResource.VertexArray: Gl.DeleteVertexArray(id); break;
+                case GpuResource.Texture: Gl.DeleteTexture(id); break;
+                case GpuResource.Framebuffer: Gl.DeleteFramebuffer(id); break;
+                case GpuResource.Renderbuffer: Gl.DeleteRenderbuffer(id); break;
+            }
+        }
+        if (m_Releases.Count > 0)
+            State.Invalidate();
+        m_Releases.Clear();
+    }
+
+    public void Dispose()
+    {
+        if (m_Disposed)
+            return;
+        m_Disposed = true;
+        m_SkiaSurface?.Dispose();
+        m_SkiaTarget?.Dispose();
+        m_Skia?.AbandonContext(true);
+        m_Skia?.Dispose();
+        m_SkiaInterface?.Dispose();
+        Pipeline.Dispose();
+        Rendering.Shader.ForgetPrograms();
+        if (Current == this)
+            Current = null;
+    }
+
+    private sealed record Overlay(Action<SKCanvas> Draw, int Order, int Sequence);
+
+    private sealed class Registration(Action remove) : IDisposable
+    {
+        private Action? m_Remove = remove;
+
+        public void Dispose()
+        {
+            m_Remove?.Invoke();
+            m_Remove = null;
+        }
+    }
+}

@@ -1,0 +1,232 @@
+using System.Numerics;
+using SDL;
+using static SDL.SDL3;
+
+namespace Tivra.Engine;
+
+/// <summary>
+/// The desktop window with its GL 3.3 core context (8 stencil bits, 4x multisampling when the driver has it, vsync).
+/// Each frame <see cref="PollEvents"/> hands every SDL event to <see cref="SdlEventReceived"/> and keeps the screen
+/// size and focus up to date; <see cref="Present"/> shows the drawn frame. An orientation lock never resizes the
+/// window: the screen becomes the largest centred area of that shape, reported through <see cref="Screen.Set"/>.
+/// </summary>
+public sealed unsafe class Window : IDisposable
+{
+    /// <summary>The shape of a locked orientation, as a phone's screen: 9 by 16.</summary>
+    public const float PhoneAspect = 9f / 16f;
+
+    private SDL_Window* m_Window;
+    private SDL_GLContextState* m_Context;
+    private IDisposable? m_LoopHook;
+    private bool m_VSync;
+
+    private Window(SDL_Window* window, SDL_GLContextState* context, int samples, int stencil)
+    {
+        m_Window = window;
+        m_Context = context;
+        Device = new GraphicsDevice(name => SDL_GL_GetProcAddress(name), samples, stencil);
+        VSync = true;
+        Screen.OrientationRequested += OnOrientationRequested;
+        UpdateDrawArea();
+        if (EngineLoop.CurrentOrNull is { } loop)
+            m_LoopHook = Device.Attach(loop);
+    }
+
+    /// <summary>Every SDL event, raw, as it is polled; the input layer turns them into engine input.</summary>
+    public event Action<SDL_Event>? SdlEventReceived;
+
+    public GraphicsDevice Device { get; }
+
+    /// <summary>True once the person closed the window or the system asked the program to quit.</summary>
+    public bool CloseRequested { get; private set; }
+
+    public int PixelWidth { get; private set; }
+    public int PixelHeight { get; private set; }
+
+    /// <summary>Framebuffer pixels per window coordinate (2 on a high-density display).</summary>
+    public float PixelDensity { get; private set; } = 1f;
+
+    /// <summary>Where the screen is drawn, in framebuffer pixels with y up from the bottom-left of the window.</summary>
+    public Rect DrawArea { get; private set; }
+
+    public bool VSync
+    {
+        get => m_VSync;
+        set
+        {
+            m_VSync = value;
+            SDL_GL_SetSwapInterval(value ? 1 : 0);
+        }
+    }
+
+    public string Title
+    {
+        get => SDL_GetWindowTitle(m_Window) ?? string.Empty;
+        set => SDL_SetWindowTitle(m_Window, value);
+    }
+
+    /// <summary>
+    /// Opens the window and its GL context, and hooks drawing into the current engine loop when there is one.
+    /// Throws <see cref="GraphicsUnavailableException"/> without a display or a GL 3.3 driver.
+    /// </summary>
+    public static Window Create(string title, int width, int height, bool visible = true)
+    {
+        if (width <= 0 || height <= 0)
+            throw new ArgumentOutOfRangeException(nameof(width), $"A window of {width}x{height} cannot be opened.");
+        if (!SDL_Init(SDL_InitFlags.SDL_INIT_VIDEO | SDL_InitFlags.SDL_INIT_EVENTS))
+            throw new GraphicsUnavailableException($"No display to open a window on ({SDL_GetError()}).");
+
+        // Multisampling first; drivers without it get a plain framebuffer.
+        foreach (var samples in new[] { 4, 0 })
+        {
+            SDL_GL_ResetAttributes();
+            SDL_GL_SetAttribute(SDL_GLAttr.SDL_GL_CONTEXT_MAJOR_VERSION, 3);
+            SDL_GL_SetAttribute(SDL_GLAttr.SDL_GL_CONTEXT_MINOR_VERSION, 3);
+            SDL_GL_SetAttribute(SDL_GLAttr.SDL_GL_CONTEXT_PROFILE_MASK, (int)SDL_GLProfile.SDL_GL_CONTEXT_PROFILE_CORE);
+            SDL_GL_SetAttribute(SDL_GLAttr.SDL_GL_CONTEXT_FLAGS,
+                (int)SDL_GLContextFlag.SDL_GL_CONTEXT_FORWARD_COMPATIBLE_FLAG);
+            SDL_GL_SetAttribute(SDL_GLAttr.SDL_GL_DOUBLEBUFFER, 1);
+            SDL_GL_SetAttribute(SDL_GLAttr.SDL_GL_RED_SIZE, 8);
+            SDL_GL_SetAttribute(SDL_GLAttr.SDL_GL_GREEN_SIZE, 8);
+            SDL_GL_SetAttribute(SDL_GLAttr.SDL_GL_BLUE_SIZE, 8);
+            SDL_GL_SetAttribute(SDL_GLAttr.SDL_GL_ALPHA_SIZE, 8);
+            SDL_GL_SetAttribute(SDL_GLAttr.SDL_GL_DEPTH_SIZE, 24);
+            SDL_GL_SetAttribute(SDL_GLAttr.SDL_GL_STENCIL_SIZE, 8);
+            SDL_GL_SetAttribute(SDL_GLAttr.SDL_GL_MULTISAMPLEBUFFERS, samples > 0 ? 1 : 0);
+            SDL_GL_SetAttribute(SDL_GLAttr.SDL_GL_MULTISAMPLESAMPLES, samples);
+
+            var flags = SDL_WindowFlags.SDL_WINDOW_OPENGL | SDL_WindowFlags.SDL_WINDOW_RESIZABLE |
+                        SDL_WindowFlags.SDL_WINDOW_HIGH_PIXEL_DENSITY;
+            if (!visible)
+                flags |= SDL_WindowFlags.SDL_WINDOW_HIDDEN;
+            var window = SDL_CreateWindow(title, width, height, flags);
+            if (window is null)
+                continue;
+            var context = SDL_GL_CreateContext(window);
+            if (context is null)
+            {
+                SDL_DestroyWindow(window);
+                continue;
+            }
+            SDL_GL_MakeCurrent(window, context);
+            int gotSamples, gotStencil;
+            SDL_GL_GetAttribute(SDL_GLAttr.SDL_GL_MULTISAMPLESAMPLES, &gotSamples);
+            SDL_GL_GetAttribute(SDL_GLAttr.SDL_GL_STENCIL_SIZE, &gotStencil);
+            try
+            {
+                return new Window(window, context, gotSamples, gotStencil);
+            }
+            catch (Exception e) when (e is not GraphicsUnavailableException)
+            {
+                SDL_GL_DestroyContext(context);
+                SDL_DestroyWindow(window);
+                throw new GraphicsUnavailableException($"The GL driver cannot be used ({e.Message}).");
+            }
+        }
+        var error = SDL_GetError();
+        SDL_Quit();
+        throw new GraphicsUnavailableException($"No OpenGL 3.3 driver for a window ({error}).");
+    }
+
+    /// <summary>The largest centred area of the locked shape inside the window; the whole window for auto rotation.</summary>
+    public static Rect ComputeDrawArea(int width, int height, ScreenOrientation requested)
+    {
+        var aspect = requested switch
+        {
+            ScreenOrientation.Portrait or ScreenOrientation.PortraitUpsideDown => PhoneAspect,
+            ScreenOrientation.LandscapeLeft or ScreenOrientation.LandscapeRight => 1f / PhoneAspect,
+            _ => 0f,
+        };
+        if (aspect == 0f || width <= 0 || height <= 0)
+            return new Rect(0, 0, width, height);
+        var w = Math.Min(width, (int)MathF.Round(height * aspect));
+        var h = Math.Min(height, (int)MathF.Round(w / aspect));
+        return new Rect((width - w) / 2, (height - h) / 2, w, h);
+    }
+
+    /// <summary>Turns a point in SDL window coordinates (y down) into screen pixels (y up, origin at the draw area).</summary>
+    public Vector2 WindowToScreen(Vector2 windowPoint)
+    {
+        var pixels = windowPoint * PixelDensity;
+        return new Vector2(pixels.X - DrawArea.X, PixelHeight - pixels.Y - DrawArea.Y);
+    }
+
+    /// <summary>Hooks drawing into a loop made after the window.</summary>
+    public void Attach(EngineLoop loop)
+    {
+        m_LoopHook?.Dispose();
+        m_LoopHook = Device.Attach(loop);
+    }
+
+    /// <summary>Reads every pending event: raises <see cref="SdlEventReceived"/> and handles quit, size and focus.</summary>
+    public void PollEvents()
+    {
+        SDL_Event e;
+        while (SDL_PollEvent(&e))
+        {
+            try
+            {
+                SdlEventReceived?.Invoke(e);
+            }
+            catch (Exception fault)
+            {
+                Log.Exception(fault, "Window", "An event handler failed");
+            }
+            switch (e.Type)
+            {
+                case SDL_EventType.SDL_EVENT_QUIT:
+                case SDL_EventType.SDL_EVENT_WINDOW_CLOSE_REQUESTED:
+                    CloseRequested = true;
+                    EngineLoop.CurrentOrNull?.Quit();
+                    break;
+                case SDL_EventType.SDL_EVENT_WINDOW_RESIZED:
+                case SDL_EventType.SDL_EVENT_WINDOW_PIXEL_SIZE_CHANGED:
+                case SDL_EventType.SDL_EVENT_WINDOW_DISPLAY_SCALE_CHANGED:
+                    UpdateDrawArea();
+                    break;
+                // Losing focus is not a pause: the program goes on drawing and talking to the room.
+                case SDL_EventType.SDL_EVENT_WINDOW_FOCUS_GAINED:
+                    EngineLoop.CurrentOrNull?.SetFocused(true);
+                    break;
+                case SDL_EventType.SDL_EVENT_WINDOW_FOCUS_LOST:
+                    EngineLoop.CurrentOrNull?.SetFocused(false);
+                    break;
+            }
+        }
+    }
+
+    /// <summary>Shows the frame drawn since the last call.</summary>
+    public void Present() => SDL_GL_SwapWindow(m_Window);
+
+    private void OnOrientationRequested(ScreenOrientation orientation) => UpdateDrawArea();
+
+    private void UpdateDrawArea()
+    {
+        int width, height, pointsWidth, pointsHeight;
+        SDL_GetWindowSizeInPixels(m_Window, &width, &height);
+        SDL_GetWindowSize(m_Window, &pointsWidth, &pointsHeight);
+        PixelWidth = Math.Max(width, 1);
+        PixelHeight = Math.Max(height, 1);
+        PixelDensity = pointsWidth > 0 ? (float)PixelWidth / pointsWidth : 1f;
+        DrawArea = ComputeDrawArea(PixelWidth, PixelHeight, Screen.RequestedOrientation);
+        Device.FramebufferWidth = PixelWidth;
+        Device.FramebufferHeight = PixelHeight;
+        Device.DrawArea = DrawArea;
+        var scale = SDL_GetWindowDisplayScale(m_Window);
+        Screen.Set((int)DrawArea.Width, (int)DrawArea.Height, dpi: 96f * (scale > 0 ? scale : 1f));
+    }
+
+    public void Dispose()
+    {
+        if (m_Window is null)
+            return;
+        Screen.OrientationRequested -= OnOrientationRequested;
+        m_LoopHook?.Dispose();
+        Device.Dispose();
+        SDL_GL_DestroyContext(m_Context);
+        SDL_DestroyWindow(m_Window);
+        m_Window = null;
+        m_Context = null;
+        SDL_QuitSubSystem(SDL_InitFlags.SDL_INIT_VIDEO);
+    }
+}

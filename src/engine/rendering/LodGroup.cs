@@ -1,0 +1,141 @@
+using System.Numerics;
+
+namespace Tivra.Engine.Rendering;
+
+/// <summary>One level of detail: shown while the object fills at least this fraction of the screen's height.</summary>
+public sealed record LodLevel(float ScreenRelativeHeight, Renderer[] Renderers);
+
+/// <summary>
+/// Shows one set of renderers by how tall the object looks: the first level whose threshold the object's screen
+/// height reaches, none below the last. Levels go from the most detailed (highest threshold) down.
+/// </summary>
+public sealed class LodGroup : Component
+{
+    private static readonly List<LodGroup> s_Active = [];
+    private LodLevel[] m_Levels = [];
+
+    internal static List<LodGroup> Active => s_Active;
+
+    /// <summary>The object's height in its own space; 0 measures the renderers' boxes.</summary>
+    public float Size { get; set; }
+
+    /// <summary>Shows this level whatever the distance; -1 chooses by screen height.</summary>
+    public int ForcedLevel { get; set; } = -1;
+
+    /// <summary>The level shown to the last camera; -1 when none is.</summary>
+    public int CurrentLevel { get; private set; }
+
+    public LodLevel[] Levels => (LodLevel[])m_Levels.Clone();
+
+    public void SetLevels(params LodLevel[] levels)
+    {
+        ArgumentNullException.ThrowIfNull(levels);
+        for (var i = 1; i < levels.Length; i++)
+        {
+            if (levels[i].ScreenRelativeHeight > levels[i - 1].ScreenRelativeHeight)
+                throw new ArgumentException("Levels of detail go from the highest screen height to the lowest.");
+        }
+        foreach (var level in m_Levels)
+        {
+            foreach (var renderer in level.Renderers)
+                renderer.LodVisible = true;
+        }
+        m_Levels = (LodLevel[])levels.Clone();
+        CurrentLevel = 0;
+    }
+
+    /// <summary>The level for an object that fills this fraction of the screen's height; -1 for none.</summary>
+    public static int SelectLevel(float relativeHeight, ReadOnlySpan<float> thresholds)
+    {
+        for (var i = 0; i < thresholds.Length; i++)
+        {
+            if (relativeHeight >= thresholds[i])
+                return i;
+        }
+        return -1;
+    }
+
+    /// <summary>The fraction of the camera's view height the object fills.</summary>
+    public float RelativeHeight(Camera camera)
+    {
+        var (center, size) = Measure();
+        if (camera.Orthographic)
+            return size / (2f * camera.OrthographicSize);
+        var distance = Vector3.Distance(camera.Node.Position, center);
+        var tan = MathF.Tan(camera.FieldOfView * 0.5f * Maths.Deg2Rad);
+        return distance < 1e-4f ? float.PositiveInfinity : size / (2f * distance * tan);
+    }
+
+    internal void Evaluate(Camera camera)
+    {
+        if (m_Levels.Length == 0)
+            return;
+        int level;
+        if (ForcedLevel >= 0)
+            level = Math.Min(ForcedLevel, m_Levels.Length - 1);
+        else
+        {
+            Span<float> thresholds = stackalloc float[m_Levels.Length];
+            for (var i = 0; i < m_Levels.Length; i++)
+                thresholds[i] = m_Levels[i].ScreenRelativeHeight;
+            level = SelectLevel(RelativeHeight(camera), thresholds);
+        }
+        CurrentLevel = level;
+        for (var i = 0; i < m_Levels.Length; i++)
+        {
+            foreach (var renderer in m_Levels[i].Renderers)
+            {
+                if (renderer.IsAlive())
+                    renderer.LodVisible = false;
+            }
+        }
+        if (level < 0)
+            return;
+        foreach (var renderer in m_Levels[level].Renderers)
+        {
+            if (renderer.IsAlive())
+                renderer.LodVisible = true;
+        }
+    }
+
+    private (Vector3 Center, float Size) Measure()
+    {
+        var scale = Node.LossyScale;
+        var largestScale = MathF.Max(MathF.Abs(scale.X), MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z)));
+        var any = false;
+        var box = default(Bounds);
+        foreach (var level in m_Levels)
+        {
+            foreach (var renderer in level.Renderers)
+            {
+                if (!renderer.IsAlive())
+                    continue;
+                if (any)
+                    box.Encapsulate(renderer.Bounds);
+                else
+                    box = renderer.Bounds;
+                any = true;
+            }
+        }
+        var center = any ? box.Center : Node.Position;
+        if (Size > 0f)
+            return (center, Size * largestScale);
+        var size = box.Size;
+        return (center, MathF.Max(size.X, MathF.Max(size.Y, size.Z)));
+    }
+
+    protected override void OnEnable() => s_Active.Add(this);
+
+    protected override void OnDisable()
+    {
+        s_Active.Remove(this);
+        foreach (var level in m_Levels)
+        {
+            foreach (var renderer in level.Renderers)
+            {
+                if (renderer.IsAlive())
+                    renderer.LodVisible = true;
+            }
+        }
+    }
+}

@@ -1,0 +1,240 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Silk.NET.OpenGL;
+
+namespace Tivra.Engine.Rendering;
+
+// The GPU side of a mesh: one buffer per stream, so an update re-sends only the streams that changed.
+public sealed partial class Mesh
+{
+    internal const uint PositionSlot = 0, NormalSlot = 1, TangentSlot = 2, Uv0Slot = 3, Uv1Slot = 4, ColorSlot = 5,
+        BoneIndexSlot = 6, BoneWeightSlot = 7;
+
+    private readonly uint[] m_Buffers = new uint[8];
+    private readonly int[] m_BufferBytes = new int[8];
+    private MeshStreams m_Dirty = MeshStreams.All;
+    private MeshStreams m_Present;
+    private uint m_IndexBuffer;
+    private int m_IndexBytes;
+    private uint m_Vao;
+    private int m_Generation;
+    private int[] m_SubMeshOffsets = [];
+    private int[] m_SubMeshCounts = [];
+    private bool m_Invalid;
+
+    /// <summary>Changes when a stream appears or disappears, so vertex arrays that use the buffers are set again.</summary>
+    internal int LayoutVersion { get; private set; }
+
+    internal uint VertexArray => m_Vao;
+
+    internal ReadOnlySpan<int> SubMeshOffsets => m_SubMeshOffsets;
+    internal ReadOnlySpan<int> SubMeshCounts => m_SubMeshCounts;
+
+    internal uint PositionBuffer => m_Buffers[PositionSlot];
+    internal uint NormalBuffer => m_Buffers[NormalSlot];
+
+    /// <summary>Uploads what changed; false when there is nothing valid to draw.</summary>
+    internal bool PrepareGpu(GlState state)
+    {
+        var gl = state.Gl;
+        if (m_Generation != GraphicsDevice.Generation)
+        {
+            // Names from an earlier context mean nothing in this one.
+            m_Generation = GraphicsDevice.Generation;
+            Array.Clear(m_Buffers);
+            Array.Clear(m_BufferBytes);
+            m_IndexBuffer = 0;
+            m_IndexBytes = 0;
+            m_Vao = 0;
+            m_Present = MeshStreams.None;
+            m_Dirty = MeshStreams.All;
+        }
+        if (m_Dirty == MeshStreams.None)
+            return !m_Invalid;
+        if (m_Vao == 0)
+            m_Vao = gl.GenVertexArray();
+        state.BindVertexArray(m_Vao);
+
+        var dirty = m_Dirty;
+        m_Dirty = MeshStreams.None;
+        var present = MeshStreams.None;
+        if (m_Positions.Length > 0) present |= MeshStreams.Positions;
+        if (m_Normals.Length > 0) present |= MeshStreams.Normals;
+        if (m_Tangents.Length > 0) present |= MeshStreams.Tangents;
+        if (m_Uv0.Length > 0) present |= MeshStreams.Uv0;
+        if (m_Uv1.Length > 0) present |= MeshStreams.Uv1;
+        if (m_Colors.Length > 0) present |= MeshStreams.Colors;
+        if (m_BoneWeights.Length > 0) present |= MeshStreams.Skin;
+
+        if ((dirty & MeshStreams.Positions) != 0) Upload<Vector3>(gl, PositionSlot, m_Positions);
+        if ((dirty & MeshStreams.Normals) != 0) Upload<Vector3>(gl, NormalSlot, m_Normals);
+        if ((dirty & MeshStreams.Tangents) != 0) Upload<Vector4>(gl, TangentSlot, m_Tangents);
+        if ((dirty & MeshStreams.Uv0) != 0) Upload<Vector2>(gl, Uv0Slot, m_Uv0);
+        if ((dirty & MeshStreams.Uv1) != 0) Upload<Vector2>(gl, Uv1Slot, m_Uv1);
+        if ((dirty & MeshStreams.Colors) != 0) UploadColors(gl);
+        if ((dirty & MeshStreams.Skin) != 0) UploadSkin(gl);
+        if ((dirty & MeshStreams.Indices) != 0 || (dirty & MeshStreams.Positions) != 0)
+            UploadIndices(gl);
+
+        if (present != m_Present)
+        {
+            m_Present = present;
+            LayoutVersion++;
+            ConfigureVertexArray(gl, m_Vao, m_Buffers[PositionSlot], m_Buffers[NormalSlot]);
+        }
+        return !m_Invalid;
+    }
+
+    /// <summary>Points a vertex array at this mesh's buffers, with positions and normals from the given ones.</summary>
+    internal unsafe void ConfigureVertexArray(GL gl, uint vao, uint positions, uint normals)
+    {
+        gl.BindVertexArray(vao);
+        Attribute(gl, PositionSlot, positions, MeshStreams.Positions, 3, VertexAttribPointerType.Float, false);
+        Attribute(gl, NormalSlot, normals, MeshStreams.Normals, 3, VertexAttribPointerType.Float, false);
+        Attribute(gl, TangentSlot, m_Buffers[TangentSlot], MeshStreams.Tangents, 4, VertexAttribPointerType.Float, false);
+        Attribute(gl, Uv0Slot, m_Buffers[Uv0Slot], MeshStreams.Uv0, 2, VertexAttribPointerType.Float, false);
+        Attribute(gl, Uv1Slot, m_Buffers[Uv1Slot], MeshStreams.Uv1, 2, VertexAttribPointerType.Float, false);
+        Attribute(gl, ColorSlot, m_Buffers[ColorSlot], MeshStreams.Colors, 4, VertexAttribPointerType.UnsignedByte, true);
+        if ((m_Present & MeshStreams.Skin) != 0)
+        {
+            gl.BindBuffer(BufferTargetARB.ArrayBuffer, m_Buffers[BoneIndexSlot]);
+            gl.VertexAttribIPointer(BoneIndexSlot, 4, VertexAttribIType.UnsignedByte, 4, null);
+            gl.EnableVertexAttribArray(BoneIndexSlot);
+            gl.BindBuffer(BufferTargetARB.ArrayBuffer, m_Buffers[BoneWeightSlot]);
+            gl.VertexAttribPointer(BoneWeightSlot, 4, VertexAttribPointerType.Float, false, 16, null);
+            gl.EnableVertexAttribArray(BoneWeightSlot);
+        }
+        else
+        {
+            gl.DisableVertexAttribArray(BoneIndexSlot);
+            gl.DisableVertexAttribArray(BoneWeightSlot);
+        }
+        gl.BindBuffer(BufferTargetARB.ElementArrayBuffer, m_IndexBuffer);
+        GraphicsDevice.Current?.State.ForgetVertexArray();
+    }
+
+    private unsafe void Attribute(GL gl, uint slot, uint buffer, MeshStreams stream, int size,
+        VertexAttribPointerType type, bool normalized)
+    {
+        if ((m_Present & stream) == 0 || buffer == 0)
+        {
+            gl.DisableVertexAttribArray(slot);
+            return;
+        }
+        gl.BindBuffer(BufferTargetARB.ArrayBuffer, buffer);
+        var stride = (uint)(type == VertexAttribPointerType.UnsignedByte ? size : size * 4);
+        gl.VertexAttribPointer(slot, size, type, normalized, stride, null);
+        gl.EnableVertexAttribArray(slot);
+    }
+
+    private void Upload<T>(GL gl, uint slot, T[] data) where T : unmanaged =>
+        UploadBytes(gl, slot, MemoryMarshal.AsBytes(data.AsSpan()));
+
+    private void UploadBytes(GL gl, uint slot, ReadOnlySpan<byte> bytes)
+    {
+        if (bytes.Length == 0)
+            return;
+        if (m_Buffers[slot] == 0)
+            m_Buffers[slot] = gl.GenBuffer();
+        gl.BindBuffer(BufferTargetARB.ArrayBuffer, m_Buffers[slot]);
+        if (m_BufferBytes[slot] == bytes.Length)
+            gl.BufferSubData(BufferTargetARB.ArrayBuffer, 0, bytes);
+        else
+        {
+            gl.BufferData(BufferTargetARB.ArrayBuffer, bytes, BufferUsageARB.DynamicDraw);
+            m_BufferBytes[slot] = bytes.Length;
+        }
+    }
+
+    private void UploadColors(GL gl)
+    {
+        var bytes = new byte[m_Colors.Length * 4];
+        for (var i = 0; i < m_Colors.Length; i++)
+        {
+            Color32 c = m_Colors[i];
+            bytes[i * 4] = c.R;
+            bytes[i * 4 + 1] = c.G;
+            bytes[i * 4 + 2] = c.B;
+            bytes[i * 4 + 3] = c.A;
+        }
+        UploadBytes(gl, ColorSlot, bytes);
+    }
+
+    private void UploadSkin(GL gl)
+    {
+        var indices = new byte[m_BoneWeights.Length * 4];
+        var weights = new Vector4[m_BoneWeights.Length];
+        for (var i = 0; i < m_BoneWeights.Length; i++)
+        {
+            var w = m_BoneWeights[i];
+            indices[i * 4] = (byte)Math.Clamp(w.BoneIndex0, 0, 127);
+            indices[i * 4 + 1] = (byte)Math.Clamp(w.BoneIndex1, 0, 127);
+            indices[i * 4 + 2] = (byte)Math.Clamp(w.BoneIndex2, 0, 127);
+            indices[i * 4 + 3] = (byte)Math.Clamp(w.BoneIndex3, 0, 127);
+            weights[i] = new Vector4(w.Weight0, w.Weight1, w.Weight2, w.Weight3);
+        }
+        UploadBytes(gl, BoneIndexSlot, indices);
+        Upload(gl, BoneWeightSlot, weights);
+    }
+
+    private void UploadIndices(GL gl)
+    {
+        var total = 0;
+        foreach (var subMesh in m_SubMeshes)
+            total += subMesh.Length;
+        var all = new uint[total];
+        m_SubMeshOffsets = new int[m_SubMeshes.Count];
+        m_SubMeshCounts = new int[m_SubMeshes.Count];
+        var offset = 0;
+        m_Invalid = false;
+        for (var s = 0; s < m_SubMeshes.Count; s++)
+        {
+            var subMesh = m_SubMeshes[s];
+            m_SubMeshOffsets[s] = offset;
+            m_SubMeshCounts[s] = subMesh.Length;
+            foreach (var index in subMesh)
+            {
+                if ((uint)index >= (uint)m_Positions.Length)
+                    m_Invalid = true;
+                all[offset++] = (uint)index;
+            }
+        }
+        if (m_Invalid)
+            Log.Error($"Mesh '{Name}' has triangles past its {m_Positions.Length} vertices and is not drawn.", "Rendering");
+        if (m_IndexBuffer == 0)
+            m_IndexBuffer = gl.GenBuffer();
+        // The element buffer belongs to the bound vertex array, which is this mesh's own.
+        gl.BindBuffer(BufferTargetARB.ElementArrayBuffer, m_IndexBuffer);
+        var bytes = MemoryMarshal.AsBytes(all.AsSpan());
+        if (bytes.Length == m_IndexBytes && bytes.Length > 0)
+            gl.BufferSubData(BufferTargetARB.ElementArrayBuffer, 0, (ReadOnlySpan<byte>)bytes);
+        else
+        {
+            gl.BufferData(BufferTargetARB.ElementArrayBuffer, (ReadOnlySpan<byte>)bytes, BufferUsageARB.DynamicDraw);
+            m_IndexBytes = bytes.Length;
+        }
+        // Vertex arrays of skinned renderers hold the element buffer too.
+        LayoutVersion++;
+    }
+
+    /// <summary>What the next upload would send, for tests of partial updates.</summary>
+    internal MeshStreams PendingUpload => m_Dirty;
+
+    private void ReleaseGpu()
+    {
+        if (m_Generation == GraphicsDevice.Generation)
+        {
+            foreach (var buffer in m_Buffers)
+                GraphicsDevice.ReleaseLater(GpuResource.Buffer, buffer);
+            GraphicsDevice.ReleaseLater(GpuResource.Buffer, m_IndexBuffer);
+            GraphicsDevice.ReleaseLater(GpuResource.VertexArray, m_Vao);
+        }
+        Array.Clear(m_Buffers);
+        Array.Clear(m_BufferBytes);
+        m_IndexBuffer = 0;
+        m_IndexBytes = 0;
+        m_Vao = 0;
+        m_Present = MeshStreams.None;
+        m_Dirty = MeshStreams.All;
+    }
+}

@@ -1,0 +1,529 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Silk.NET.OpenGL;
+
+namespace Tivra.Engine.Rendering;
+
+/// <summary>
+/// Draws every camera: the sun's shadow map once, then per camera the opaque queue front to back, the sky, blob
+/// shadows and the transparent queue back to front. Lists are kept between frames so drawing allocates nothing.
+/// </summary>
+internal sealed class RenderPipeline : IDisposable
+{
+    private readonly GraphicsDevice m_Device;
+    private readonly GlState m_State;
+    private readonly GL m_Gl;
+    private readonly List<DrawItem> m_Opaque = [];
+    private readonly List<DrawItem> m_Transparent = [];
+    private readonly List<Camera> m_Cameras = [];
+    private readonly Texture2D m_White;
+    private readonly Mesh m_Quad;
+    private readonly Material m_BlobMaterial;
+    private readonly Material m_DepthMaterial;
+    private uint m_FrameBuffer;
+    private uint m_EmptyVao;
+    private uint m_ShadowFramebuffer;
+    private uint m_ShadowTexture;
+    private int m_ShadowSize;
+    private Matrix4x4 m_ShadowMatrix;
+    private bool m_ShadowsReady;
+    private Material? m_LastMaterial;
+    private int m_LastMaterialVersion;
+
+    public RenderPipeline(GraphicsDevice device)
+    {
+        m_Device = device;
+        m_State = device.State;
+        m_Gl = device.Gl;
+        m_White = new Texture2D(1, 1, mipChain: false) { Name = "White" };
+        m_White.SetPixel(0, 0, Color.White);
+        m_Quad = Primitives.Quad();
+        m_BlobMaterial = new Material(Shader.BlobShadow)
+        {
+            Blend = BlendMode.Multiply,
+            DepthWrite = false,
+            Cull = CullMode.Off,
+        };
+        m_DepthMaterial = new Material(Shader.Depth);
+        RestoreDefaults();
+    }
+
+    public FrameStatistics Statistics { get; } = new();
+
+    /// <summary>Sets the state the renderer assumes, after anything else drew with GL.</summary>
+    public void RestoreDefaults()
+    {
+        var gl = m_Gl;
+        gl.BindFramebuffer(FramebufferTarget.Framebuffer, 0);
+        gl.Disable(EnableCap.ScissorTest);
+        gl.Disable(EnableCap.StencilTest);
+        gl.Disable(EnableCap.FramebufferSrgb);
+        gl.Disable(EnableCap.PolygonOffsetFill);
+        gl.ColorMask(true, true, true, true);
+        // Meshes wind clockwise seen from the front, as left-handed spaces do.
+        gl.FrontFace(FrontFaceDirection.CW);
+        gl.PixelStore(PixelStoreParameter.UnpackAlignment, 1);
+        gl.PixelStore(PixelStoreParameter.PackAlignment, 1);
+        // Values of the streams a mesh lacks.
+        gl.VertexAttrib4(Mesh.NormalSlot, 0f, 1f, 0f, 0f);
+        gl.VertexAttrib4(Mesh.TangentSlot, 1f, 0f, 0f, 1f);
+        gl.VertexAttrib4(Mesh.Uv0Slot, 0f, 0f, 0f, 0f);
+        gl.VertexAttrib4(Mesh.Uv1Slot, 0f, 0f, 0f, 0f);
+        gl.VertexAttrib4(Mesh.ColorSlot, 1f, 1f, 1f, 1f);
+        gl.VertexAttribI4(Mesh.BoneIndexSlot, 0u, 0u, 0u, 0u);
+        gl.VertexAttrib4(Mesh.BoneWeightSlot, 1f, 0f, 0f, 0f);
+        m_LastMaterial = null;
+    }
+
+    public void Render()
+    {
+        Statistics.Reset();
+        var gl = m_Gl;
+        gl.BindFramebuffer(FramebufferTarget.Framebuffer, 0);
+        gl.Viewport(0, 0, (uint)m_Device.FramebufferWidth, (uint)m_Device.FramebufferHeight);
+        gl.Disable(EnableCap.ScissorTest);
+        var backdrop = m_Device.Backdrop;
+        gl.ClearColor(backdrop.R, backdrop.G, backdrop.B, 1f);
+        m_State.SetDepth(DepthTest.LessEqual, true);
+        gl.ClearDepth(1.0);
+        gl.ClearStencil(0);
+        gl.Clear(ClearBufferMask.ColorBufferBit | ClearBufferMask.DepthBufferBit | ClearBufferMask.StencilBufferBit);
+
+        m_Cameras.Clear();
+        foreach (var camera in Camera.EnabledCameras)
+            m_Cameras.Add(camera);
+        m_Cameras.Sort(static (a, b) => a.Depth.CompareTo(b.Depth));
+        foreach (var renderer in Renderer.Active)
+            renderer.IsVisible = false;
+
+        m_ShadowsReady = false;
+        if (Light.Sun is { Shadows: not LightShadows.None } sun && Camera.Main is { } main)
+            RenderShadowMap(sun, main);
+
+        foreach (var camera in m_Cameras)
+        {
+            try
+            {
+                RenderCamera(camera);
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, "Rendering", $"Camera '{camera.Name}' failed to draw");
+                m_State.Invalidate();
+            }
+        }
+        gl.BindFramebuffer(FramebufferTarget.Framebuffer, 0);
+        gl.Disable(EnableCap.ScissorTest);
+        m_State.ForgetVertexArray();
+    }
+
+    private void RenderCamera(Camera camera)
+    {
+        var gl = m_Gl;
+        Statistics.Cameras++;
+        var pixels = camera.PixelRect;
+        if (pixels.Width <= 0 || pixels.Height <= 0)
+            return;
+        if (camera.TargetTexture.IsAlive())
+        {
+            camera.TargetTexture!.BindForDrawing(gl);
+            m_State.Invalidate();
+        }
+        else
+        {
+            gl.BindFramebuffer(FramebufferTarget.Framebuffer, 0);
+            var area = m_Device.DrawArea;
+            pixels = pixels with { X = pixels.X + area.X, Y = pixels.Y + area.Y };
+        }
+        gl.Viewport((int)pixels.X, (int)pixels.Y, (uint)pixels.Width, (uint)pixels.Height);
+        gl.Scissor((int)pixels.X, (int)pixels.Y, (uint)pixels.Width, (uint)pixels.Height);
+        gl.Enable(EnableCap.ScissorTest);
+        m_State.SetDepth(DepthTest.LessEqual, true);
+        var clear = ClearBufferMask.None;
+        if (camera.ClearFlags == CameraClearFlags.SolidColor)
+        {
+            var c = camera.BackgroundColor;
+            gl.ClearColor(c.R, c.G, c.B, c.A);
+            clear |= ClearBufferMask.ColorBufferBit;
+        }
+        if (camera.ClearFlags != CameraClearFlags.Nothing)
+            clear |= ClearBufferMask.DepthBufferBit | ClearBufferMask.StencilBufferBit;
+        if (clear != ClearBufferMask.None)
+            gl.Clear(clear);
+
+        var view = camera.WorldToCameraMatrix;
+        var projection = camera.ProjectionMatrix;
+        var viewProjection = view * projection;
+        UploadFrame(camera, view, projection, viewProjection);
+
+        foreach (var group in LodGroup.Active)
+            group.Evaluate(camera);
+
+        Collect(camera, viewProjection);
+        var opaque = CollectionsMarshal.AsSpan(m_Opaque);
+        opaque.Sort(static (a, b) => a.Queue != b.Queue ? a.Queue.CompareTo(b.Queue) : a.Distance.CompareTo(b.Distance));
+        var transparent = CollectionsMarshal.AsSpan(m_Transparent);
+        transparent.Sort(static (a, b) => a.Queue != b.Queue ? a.Queue.CompareTo(b.Queue)
+            : a.Distance != b.Distance ? b.Distance.CompareTo(a.Distance)
+            : a.Renderer.SortingOrder.CompareTo(b.Renderer.SortingOrder));
+
+        BindShadowMap();
+        foreach (ref readonly var item in opaque)
+            Draw(item);
+        if (camera.ClearFlags == CameraClearFlags.Skybox)
+            DrawSky(viewProjection);
+        DrawBlobShadows();
+        foreach (ref readonly var item in transparent)
+            Draw(item);
+        m_Opaque.Clear();
+        m_Transparent.Clear();
+        gl.Disable(EnableCap.ScissorTest);
+    }
+
+    private void Collect(Camera camera, in Matrix4x4 viewProjection)
+    {
+        var frustum = new Frustum(viewProjection);
+        var eye = camera.Node.Position;
+        var gl = m_State;
+        foreach (var renderer in Renderer.Active)
+        {
+            if ((camera.CullingMask & (1 << renderer.Node.Layer)) == 0 || !renderer.LodVisible ||
+                renderer.ShadowCasting == ShadowCasting.ShadowsOnly)
+                continue;
+            var bounds = renderer.Bounds;
+            if (!frustum.Intersects(bounds))
+            {
+                Statistics.Culled++;
+                continue;
+            }
+            if (!renderer.Prepare(gl, camera) || renderer.DrawMesh is not { } mesh)
+                continue;
+            var materials = renderer.MaterialSpan;
+            if (materials.Length == 0)
+                continue;
+            renderer.IsVisible = true;
+            var distance = Vector3.DistanceSquared(eye, bounds.Center);
+            var skinned = renderer.IsSkinned;
+            for (var s = 0; s < mesh.SubMeshCounts.Length; s++)
+            {
+                var material = materials[Math.Min(s, materials.Length - 1)];
+                if (!material.IsAlive() || mesh.SubMeshCounts[s] == 0)
+                    continue;
+                var program = material.Shader.GetProgram(m_Gl, material.KeywordKey(skinned));
+                if (program is null)
+                    continue;
+                var item = new DrawItem(renderer, mesh, s, material, program, material.RenderQueue, distance);
+                (material.IsTransparent ? m_Transparent : m_Opaque).Add(item);
+            }
+        }
+    }
+
+    private unsafe void Draw(in DrawItem item)
+    {
+        var gl = m_Gl;
+        var program = item.Program;
+        var material = item.Material;
+        m_State.UseProgram(program.Id);
+        BindMaterial(program, material);
+        m_State.SetBlend(material.Blend);
+        m_State.SetCull(material.Cull);
+        m_State.SetDepth(material.DepthTest, material.DepthWrite);
+        var renderer = item.Renderer;
+        if (program.Model >= 0)
+        {
+            var model = renderer.ModelMatrix;
+            gl.UniformMatrix4(program.Model, 1, false, (float*)&model);
+            if (program.NormalMatrix >= 0)
+            {
+                // The inverse transpose keeps normals square to surfaces under uneven scale.
+                var normal = Matrix4x4.Invert(model, out var inverse) ? Matrix4x4.Transpose(inverse) : model;
+                gl.UniformMatrix4(program.NormalMatrix, 1, false, (float*)&normal);
+            }
+        }
+        if (program.ReceiveShadows >= 0)
+            gl.Uniform1(program.ReceiveShadows, renderer.ReceiveShadows && m_ShadowsReady ? 1f : 0f);
+        renderer.BindGeometry(m_State);
+        var count = item.Mesh.SubMeshCounts[item.SubMesh];
+        var offset = item.Mesh.SubMeshOffsets[item.SubMesh];
+        gl.DrawElements(PrimitiveType.Triangles, (uint)count, DrawElementsType.UnsignedInt, (void*)(offset * 4));
+        Statistics.DrawCalls++;
+        Statistics.Triangles += count / 3;
+    }
+
+    /// <summary>Sends the material's values when this program last drew another one, and binds its textures.</summary>
+    private void BindMaterial(ShaderProgram program, Material material)
+    {
+        var gl = m_Gl;
+        var uniformsStale = program.BoundMaterial != material || program.BoundMaterialVersion != material.Version;
+        var texturesStale = uniformsStale || m_LastMaterial != material || m_LastMaterialVersion != material.Version;
+        if (!texturesStale)
+            return;
+        foreach (var uniform in program.MaterialUniforms)
+        {
+            switch (uniform.Kind)
+            {
+                case UniformKind.Texture:
+                    var texture = material.TextureOrNull(uniform.Name) ?? m_White;
+                    m_State.PrepareUpload(uniform.Unit);
+                    texture.Prepare(gl);
+                    if (uniform.DecodeLocation >= 0 && uniformsStale)
+                        gl.Uniform1(uniform.DecodeLocation, texture.NeedsShaderDecode ? 1f : 0f);
+                    break;
+                case UniformKind.Vector when uniformsStale:
+                    var vector = material.TryGetValue(uniform, out var v) ? v
+                        : uniform.Name.EndsWith("_ST", StringComparison.Ordinal) ? new Vector4(1, 1, 0, 0) : Vector4.Zero;
+                    gl.Uniform4(uniform.Location, vector.X, vector.Y, vector.Z, vector.W);
+                    break;
+                case UniformKind.Float when uniformsStale:
+                    gl.Uniform1(uniform.Location, material.TryGetFloat(uniform.Name, out var f) ? f : 0f);
+                    break;
+            }
+        }
+        program.BoundMaterial = material;
+        program.BoundMaterialVersion = material.Version;
+        m_LastMaterial = material;
+        m_LastMaterialVersion = material.Version;
+    }
+
+    private unsafe void DrawSky(in Matrix4x4 viewProjection)
+    {
+        var material = RenderSettings.Skybox;
+        var program = material.Shader.GetProgram(m_Gl, material.KeywordKey(false));
+        if (program is null)
+            return;
+        m_State.UseProgram(program.Id);
+        BindMaterial(program, material);
+        if (program.InverseViewProj >= 0)
+        {
+            var inverse = Matrix4x4.Invert(viewProjection, out var m) ? m : Matrix4x4.Identity;
+            m_Gl.UniformMatrix4(program.InverseViewProj, 1, false, (float*)&inverse);
+        }
+        m_State.SetBlend(BlendMode.Opaque);
+        m_State.SetCull(CullMode.Off);
+        // Drawn after opaque things, so only the pixels they left uncovered run the sky shader.
+        m_State.SetDepth(DepthTest.LessEqual, false);
+        if (m_EmptyVao == 0)
+            m_EmptyVao = m_Gl.GenVertexArray();
+        m_State.BindVertexArray(m_EmptyVao);
+        m_Gl.DrawArrays(PrimitiveType.Triangles, 0, 3);
+        Statistics.DrawCalls++;
+    }
+
+    private unsafe void DrawBlobShadows()
+    {
+        if (BlobShadow.Active.Count == 0)
+            return;
+        var material = m_BlobMaterial;
+        var program = material.Shader.GetProgram(m_Gl, string.Empty);
+        if (program is null || !m_Quad.PrepareGpu(m_State))
+            return;
+        m_State.UseProgram(program.Id);
+        m_State.SetBlend(BlendMode.Multiply);
+        m_State.SetCull(CullMode.Off);
+        m_State.SetDepth(DepthTest.LessEqual, false);
+        m_State.BindVertexArray(m_Quad.VertexArray);
+        var strength = m_Gl.GetUniformLocation(program.Id, "_Strength");
+        foreach (var blob in BlobShadow.Active)
+        {
+            var position = blob.Node.Position + new Vector3(0f, blob.Lift, 0f);
+            var model = Matrix4x4.CreateScale(blob.Radius * 2f, 1f, blob.Radius * 2f) * Matrix4x4.CreateTranslation(position);
+            m_Gl.UniformMatrix4(program.Model, 1, false, (float*)&model);
+            m_Gl.Uniform1(strength, Math.Clamp(blob.Strength, 0f, 1f));
+            m_Gl.DrawElements(PrimitiveType.Triangles, 6, DrawElementsType.UnsignedInt, null);
+            Statistics.DrawCalls++;
+        }
+        m_LastMaterial = null;
+    }
+
+    private void UploadFrame(Camera camera, in Matrix4x4 view, in Matrix4x4 projection, in Matrix4x4 viewProjection)
+    {
+        var sun = Light.Sun;
+        var frame = new FrameUniforms
+        {
+            View = view,
+            Projection = projection,
+            ViewProjection = viewProjection,
+            ShadowMatrix = m_ShadowMatrix,
+            CameraPosition = new Vector4(camera.Node.Position, 1f),
+            AmbientSky = Linear(RenderSettings.AmbientSkyColor, RenderSettings.AmbientIntensity),
+            AmbientEquator = Linear(RenderSettings.AmbientEquatorColor, RenderSettings.AmbientIntensity),
+            AmbientGround = Linear(RenderSettings.AmbientGroundColor, RenderSettings.AmbientIntensity),
+            FogColor = Linear(RenderSettings.FogColor, 1f),
+            FogParams = new Vector4(
+                !RenderSettings.Fog ? 0 : RenderSettings.FogMode switch
+                {
+                    FogMode.Linear => 1,
+                    FogMode.Exponential => 2,
+                    _ => 3,
+                },
+                RenderSettings.FogDensity, RenderSettings.FogStartDistance, RenderSettings.FogEndDistance),
+        };
+        if (sun is not null)
+        {
+            frame.SunDirection = new Vector4(-sun.Node.Forward, m_ShadowsReady ? 1f : 0f);
+            frame.SunColor = Linear(sun.Color, sun.Intensity);
+            var texel = 1f / Math.Max(m_ShadowSize, 1);
+            var worldTexel = RenderSettings.ShadowDistance * texel;
+            frame.ShadowParams = new Vector4(
+                sun.Shadows == LightShadows.None ? 0f : Math.Clamp(sun.ShadowStrength, 0f, 1f),
+                sun.Shadows == LightShadows.Soft ? texel * 1.5f : texel * 0.01f,
+                sun.ShadowBias, worldTexel * sun.ShadowNormalBias);
+        }
+        var gl = m_Gl;
+        if (m_FrameBuffer == 0)
+        {
+            m_FrameBuffer = gl.GenBuffer();
+            gl.BindBuffer(BufferTargetARB.UniformBuffer, m_FrameBuffer);
+            gl.BufferData(BufferTargetARB.UniformBuffer, (nuint)Marshal.SizeOf<FrameUniforms>(),
+                ReadOnlySpan<byte>.Empty, BufferUsageARB.DynamicDraw);
+        }
+        gl.BindBuffer(BufferTargetARB.UniformBuffer, m_FrameBuffer);
+        gl.BufferSubData(BufferTargetARB.UniformBuffer, 0, MemoryMarshal.AsBytes(new ReadOnlySpan<FrameUniforms>(in frame)));
+        gl.BindBufferBase(BufferTargetARB.UniformBuffer, ShaderProgram.FrameBinding, m_FrameBuffer);
+    }
+
+    private static Vector4 Linear(Color c, float intensity) => new(
+        Material.ToLinear(c.R) * intensity, Material.ToLinear(c.G) * intensity, Material.ToLinear(c.B) * intensity, c.A);
+
+    private unsafe void RenderShadowMap(Light sun, Camera main)
+    {
+        var gl = m_Gl;
+        var size = Math.Clamp(RenderSettings.ShadowResolution, 256, 4096);
+        EnsureShadowTarget(size);
+
+        // A sphere around the nearer part of the view, so the map's texels do not swim as the camera turns.
+        var radius = RenderSettings.ShadowDistance * 0.5f;
+        var center = main.Node.Position + main.Node.Forward * radius;
+        var rotation = Maths.LookRotation(sun.Node.Forward, MathF.Abs(sun.Node.Forward.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY);
+        var toLight = Matrix4x4.CreateFromQuaternion(Quaternion.Conjugate(rotation));
+        var lightCenter = Vector3.Transform(center, toLight);
+        var texel = radius * 2f / size;
+        lightCenter.X = MathF.Floor(lightCenter.X / texel) * texel;
+        lightCenter.Y = MathF.Floor(lightCenter.Y / texel) * texel;
+        var depthRange = radius * 4f;
+        var view = toLight * Matrix4x4.CreateTranslation(-lightCenter.X, -lightCenter.Y, -lightCenter.Z + depthRange * 0.5f);
+        var projection = Camera.CreateOrthographic(radius, 1f, 0f, depthRange);
+        var lightViewProjection = view * projection;
+        var toTexture = Matrix4x4.CreateScale(0.5f) * Matrix4x4.CreateTranslation(0.5f, 0.5f, 0.5f);
+        m_ShadowMatrix = lightViewProjection * toTexture;
+
+        gl.BindFramebuffer(FramebufferTarget.Framebuffer, m_ShadowFramebuffer);
+        gl.Viewport(0, 0, (uint)size, (uint)size);
+        gl.Disable(EnableCap.ScissorTest);
+        m_State.SetDepth(DepthTest.LessEqual, true);
+        gl.Clear(ClearBufferMask.DepthBufferBit);
+        gl.ColorMask(false, false, false, false);
+        gl.Enable(EnableCap.PolygonOffsetFill);
+        gl.PolygonOffset(1.5f, 3f);
+        m_State.SetBlend(BlendMode.Opaque);
+
+        var frustum = new Frustum(lightViewProjection);
+        foreach (var renderer in Renderer.Active)
+        {
+            if (renderer.ShadowCasting == ShadowCasting.Off || !renderer.LodVisible ||
+                (main.CullingMask & (1 << renderer.Node.Layer)) == 0)
+                continue;
+            if (!frustum.Intersects(renderer.Bounds))
+                continue;
+            if (!renderer.Prepare(m_State, main) || renderer.DrawMesh is not { } mesh)
+                continue;
+            var materials = renderer.MaterialSpan;
+            var skinned = renderer.IsSkinned;
+            var program = m_DepthMaterial.Shader.GetProgram(gl, skinned ? "SKINNED" : string.Empty);
+            if (program is null)
+                continue;
+            m_State.UseProgram(program.Id);
+            if (program.LightViewProj >= 0)
+                gl.UniformMatrix4(program.LightViewProj, 1, false, (float*)&lightViewProjection);
+            var model = renderer.ModelMatrix;
+            if (program.Model >= 0)
+                gl.UniformMatrix4(program.Model, 1, false, (float*)&model);
+            renderer.BindGeometry(m_State);
+            Statistics.ShadowCasters++;
+            for (var s = 0; s < mesh.SubMeshCounts.Length; s++)
+            {
+                var material = materials.Length > 0 ? materials[Math.Min(s, materials.Length - 1)] : null;
+                if (material is null || material.IsTransparent || mesh.SubMeshCounts[s] == 0)
+                    continue;
+                m_State.SetCull(material.Cull == CullMode.Off ? CullMode.Off : CullMode.Back);
+                gl.DrawElements(PrimitiveType.Triangles, (uint)mesh.SubMeshCounts[s], DrawElementsType.UnsignedInt,
+                    (void*)(mesh.SubMeshOffsets[s] * 4));
+                Statistics.DrawCalls++;
+            }
+        }
+        gl.Disable(EnableCap.PolygonOffsetFill);
+        gl.ColorMask(true, true, true, true);
+        gl.BindFramebuffer(FramebufferTarget.Framebuffer, 0);
+        m_ShadowsReady = true;
+    }
+
+    private unsafe void EnsureShadowTarget(int size)
+    {
+        var gl = m_Gl;
+        if (m_ShadowTexture != 0 && m_ShadowSize == size)
+            return;
+        if (m_ShadowTexture == 0)
+        {
+            m_ShadowTexture = gl.GenTexture();
+            m_ShadowFramebuffer = gl.GenFramebuffer();
+        }
+        m_ShadowSize = size;
+        m_State.PrepareUpload(ShaderProgram.ShadowUnit);
+        gl.BindTexture(TextureTarget.Texture2D, m_ShadowTexture);
+        gl.TexImage2D(TextureTarget.Texture2D, 0, InternalFormat.DepthComponent24, (uint)size, (uint)size, 0,
+            PixelFormat.DepthComponent, PixelType.UnsignedInt, null);
+        gl.TexParameter(TextureTarget.Texture2D, TextureParameterName.TextureMinFilter, (int)GLEnum.Linear);
+        gl.TexParameter(TextureTarget.Texture2D, TextureParameterName.TextureMagFilter, (int)GLEnum.Linear);
+        gl.TexParameter(TextureTarget.Texture2D, TextureParameterName.TextureWrapS, (int)GLEnum.ClampToEdge);
+        gl.TexParameter(TextureTarget.Texture2D, TextureParameterName.TextureWrapT, (int)GLEnum.ClampToEdge);
+        gl.TexParameter(TextureTarget.Texture2D, TextureParameterName.TextureCompareMode, (int)GLEnum.CompareRefToTexture);
+        gl.TexParameter(TextureTarget.Texture2D, TextureParameterName.TextureCompareFunc, (int)GLEnum.Lequal);
+        gl.BindFramebuffer(FramebufferTarget.Framebuffer, m_ShadowFramebuffer);
+        gl.FramebufferTexture2D(FramebufferTarget.Framebuffer, FramebufferAttachment.DepthAttachment,
+            TextureTarget.Texture2D, m_ShadowTexture, 0);
+        gl.DrawBuffer(DrawBufferMode.None);
+        gl.ReadBuffer(ReadBufferMode.None);
+        var status = gl.CheckFramebufferStatus(FramebufferTarget.Framebuffer);
+        if (status != GLEnum.FramebufferComplete)
+            Log.Error($"The shadow map cannot be drawn into: {status}.", "Rendering");
+        gl.BindFramebuffer(FramebufferTarget.Framebuffer, 0);
+    }
+
+    private void BindShadowMap()
+    {
+        if (m_ShadowTexture != 0)
+            m_State.BindTexture(ShaderProgram.ShadowUnit, m_ShadowTexture);
+    }
+
+    public void Dispose()
+    {
+        var gl = m_Gl;
+        gl.DeleteBuffer(m_FrameBuffer);
+        gl.DeleteVertexArray(m_EmptyVao);
+        gl.DeleteTexture(m_ShadowTexture);
+        gl.DeleteFramebuffer(m_ShadowFramebuffer);
+        m_FrameBuffer = m_EmptyVao = m_ShadowTexture = m_ShadowFramebuffer = 0;
+    }
+
+    private readonly record struct DrawItem(
+        Renderer Renderer, Mesh Mesh, int SubMesh, Material Material, ShaderProgram Program, int Queue, float Distance);
+
+    /// <summary>The "Frame" uniform block, laid out as std140 packs it: matrices, then vec4s.</summary>
+    [StructLayout(LayoutKind.Sequential)]
+    private struct FrameUniforms
+    {
+        public Matrix4x4 View;
+        public Matrix4x4 Projection;
+        public Matrix4x4 ViewProjection;
+        public Matrix4x4 ShadowMatrix;
+        public Vector4 CameraPosition;
+        public Vector4 SunDirection;
+        public Vector4 SunColor;
+        public Vector4 AmbientSky;
+        public Vector4 AmbientEquator;
+        public Vector4 AmbientGround;
+        public Vector4 FogColor;
+        public Vector4 FogParams;
+        public Vector4 ShadowParams;
+    }
+}

@@ -1,0 +1,126 @@
+using Silk.NET.OpenGL;
+using SkiaSharp;
+
+namespace Tivra.Engine.Rendering;
+
+/// <summary>
+/// A texture that cameras (or Skia, for world-space UI) draw into, with a depth and stencil buffer. Its pixels hold
+/// display-encoded colour, like the screen, so materials that sample it decode them in the shader.
+/// </summary>
+public sealed class RenderTexture : Texture
+{
+    private uint m_Framebuffer;
+    private uint m_DepthBuffer;
+    private int m_AllocatedWidth;
+    private int m_AllocatedHeight;
+
+    public RenderTexture(int width, int height, bool depth = true)
+    {
+        if (width <= 0 || height <= 0 || width > 16384 || height > 16384)
+            throw new ArgumentOutOfRangeException(nameof(width), $"A render texture of {width}x{height} cannot be made.");
+        Width = width;
+        Height = height;
+        HasDepth = depth;
+        Name = "RenderTexture";
+    }
+
+    public bool HasDepth { get; }
+
+    internal override bool NeedsShaderDecode => true;
+
+    /// <summary>Gives the texture a new size; its contents are lost.</summary>
+    public void Resize(int width, int height)
+    {
+        if (width == Width && height == Height)
+            return;
+        if (width <= 0 || height <= 0)
+            throw new ArgumentOutOfRangeException(nameof(width));
+        Width = width;
+        Height = height;
+    }
+
+    /// <summary>
+    /// A Skia GPU surface over this texture, for drawing UI into the 3D scene. Draw between
+    /// <see cref="GraphicsDevice.BeginSkia"/> and <see cref="GraphicsDevice.EndSkia"/>; the surface is the caller's
+    /// to dispose, and a new one is needed after <see cref="Resize"/>.
+    /// </summary>
+    public SKSurface CreateSkiaSurface()
+    {
+        var device = GraphicsDevice.Current ??
+                     throw new InvalidOperationException("A Skia surface needs a graphics device (open a window first).");
+        BindForDrawing(device.Gl);
+        var info = new GRGlTextureInfo((uint)GLEnum.Texture2D, GlId, (uint)GLEnum.Rgba8);
+        using var backend = new GRBackendTexture(Width, Height, false, info);
+        device.BeginSkia();
+        var surface = SKSurface.Create(device.Skia, backend, GRSurfaceOrigin.BottomLeft, SKColorType.Rgba8888);
+        device.EndSkia();
+        return surface ?? throw new InvalidOperationException($"Skia cannot draw into '{Name}' ({Width}x{Height}).");
+    }
+
+    internal override uint Prepare(GL gl)
+    {
+        Allocate(gl);
+        gl.BindTexture(TextureTarget.Texture2D, GlId);
+        ApplySampler(gl);
+        return GlId;
+    }
+
+    /// <summary>Binds the texture's framebuffer, making the storage first when needed.</summary>
+    internal void BindForDrawing(GL gl)
+    {
+        Allocate(gl);
+        gl.BindFramebuffer(FramebufferTarget.Framebuffer, m_Framebuffer);
+    }
+
+    private unsafe void Allocate(GL gl)
+    {
+        EnsureGeneration();
+        if (m_Framebuffer != 0 && m_AllocatedWidth == Width && m_AllocatedHeight == Height)
+            return;
+        if (GlId == 0)
+            GlId = gl.GenTexture();
+        if (m_Framebuffer == 0)
+            m_Framebuffer = gl.GenFramebuffer();
+        gl.BindTexture(TextureTarget.Texture2D, GlId);
+        gl.TexImage2D(TextureTarget.Texture2D, 0, InternalFormat.Rgba8, (uint)Width, (uint)Height, 0,
+            PixelFormat.Rgba, PixelType.UnsignedByte, null);
+        SamplerDirty = true;
+        ApplySampler(gl);
+        gl.BindFramebuffer(FramebufferTarget.Framebuffer, m_Framebuffer);
+        gl.FramebufferTexture2D(FramebufferTarget.Framebuffer, FramebufferAttachment.ColorAttachment0,
+            TextureTarget.Texture2D, GlId, 0);
+        if (HasDepth)
+        {
+            if (m_DepthBuffer == 0)
+                m_DepthBuffer = gl.GenRenderbuffer();
+            gl.BindRenderbuffer(RenderbufferTarget.Renderbuffer, m_DepthBuffer);
+            gl.RenderbufferStorage(RenderbufferTarget.Renderbuffer, InternalFormat.Depth24Stencil8,
+                (uint)Width, (uint)Height);
+            gl.FramebufferRenderbuffer(FramebufferTarget.Framebuffer, FramebufferAttachment.DepthStencilAttachment,
+                RenderbufferTarget.Renderbuffer, m_DepthBuffer);
+        }
+        var status = gl.CheckFramebufferStatus(FramebufferTarget.Framebuffer);
+        if (status != GLEnum.FramebufferComplete)
+            Log.Error($"Render texture '{Name}' ({Width}x{Height}) is incomplete: {status}.", "Rendering");
+        m_AllocatedWidth = Width;
+        m_AllocatedHeight = Height;
+        GraphicsDevice.Current?.State.Invalidate();
+    }
+
+    internal override void ReleaseGpu()
+    {
+        if (!EnsureGeneration())
+        {
+            GraphicsDevice.ReleaseLater(GpuResource.Framebuffer, m_Framebuffer);
+            GraphicsDevice.ReleaseLater(GpuResource.Renderbuffer, m_DepthBuffer);
+        }
+        base.ReleaseGpu();
+    }
+
+    internal override void ForgetGpu()
+    {
+        base.ForgetGpu();
+        m_Framebuffer = m_DepthBuffer = 0;
+        m_AllocatedWidth = m_AllocatedHeight = 0;
+    }
+}

@@ -1,0 +1,203 @@
+using System.Numerics;
+using SkiaSharp;
+
+namespace Tivra.Engine.UI;
+
+/// <summary>
+/// Draws canvases with Skia: every screen-space canvas in sort order (nested ones that override sorting in their
+/// own place), each enabled graphic depth first with its node's world matrix, the alpha of the canvas groups
+/// above it and the clips of the clippers above it. World-space canvases are drawn one by one into textures.
+/// </summary>
+public sealed class UiDrawer
+{
+    private readonly List<Canvas> m_Batches = [];
+    private readonly HashSet<Graphic> m_Faulted = [];
+    private Canvas? m_Drawing;
+    private SKMatrix m_Base;
+    private Matrix4x4 m_WorldToFrame;
+    private float m_FrameHeight;
+
+    /// <summary>Graphics drawn by the last call, for tests and frame statistics.</summary>
+    public int GraphicsDrawn { get; private set; }
+
+    /// <summary>The screen-space canvases that draw, back to front.</summary>
+    public IReadOnlyList<Canvas> Batches
+    {
+        get
+        {
+            CollectBatches();
+            return m_Batches;
+        }
+    }
+
+    /// <summary>Draws every screen-space canvas onto a target of the given size in pixels.</summary>
+    public void DrawScreen(SKCanvas target, int pixelWidth, int pixelHeight)
+    {
+        CollectBatches();
+        GraphicsDrawn = 0;
+        for (var i = 0; i < m_Batches.Count; i++)
+            DrawBatch(m_Batches[i], target, Matrix4x4.Identity, pixelHeight);
+    }
+
+    /// <summary>
+    /// Draws a world-space canvas into a texture target: its rectangle fills the target at
+    /// <paramref name="pixelsPerUnit"/> pixels per canvas unit.
+    /// </summary>
+    public void DrawWorldCanvas(Canvas canvas, SKCanvas target, float pixelsPerUnit)
+    {
+        GraphicsDrawn = 0;
+        var rect = canvas.Rect.Rect;
+        var toFrame = canvas.Node.WorldToLocal * Matrix4x4.CreateTranslation(-rect.X, -rect.Y, 0) *
+                      Matrix4x4.CreateScale(pixelsPerUnit, pixelsPerUnit, 1);
+        DrawBatch(canvas, target, toFrame, rect.Height * pixelsPerUnit);
+    }
+
+    /// <summary>A number that changes whenever anything a screen draw depends on changed.</summary>
+    public long Signature(int pixelWidth, int pixelHeight)
+    {
+        CollectBatches();
+        long hash = pixelWidth * 7919L + pixelHeight;
+        for (var i = 0; i < m_Batches.Count; i++)
+        {
+            var canvas = m_Batches[i];
+            hash = hash * 31 + canvas.GetHashCode();
+            hash = hash * 31 + canvas.Version;
+            hash = Walk(canvas.Node, hash);
+        }
+        return hash;
+    }
+
+    /// <summary>The same for one world-space canvas.</summary>
+    public static long CanvasSignature(Canvas canvas) => Walk(canvas.Node, canvas.Version * 31L);
+
+    // Transforms move without telling the canvas, so their versions are summed too.
+    private static long Walk(Node node, long hash)
+    {
+        if (!node.ActiveInHierarchy)
+            return hash;
+        hash = hash * 31 + node.WorldVersion;
+        for (var i = 0; i < node.ChildCount; i++)
+            hash = Walk(node.GetChild(i), hash);
+        return hash;
+    }
+
+    private void CollectBatches()
+    {
+        m_Batches.Clear();
+        var active = Canvas.Active;
+        for (var i = 0; i < active.Count; i++)
+        {
+            var canvas = active[i];
+            if (!canvas.IsActiveAndEnabled || !(canvas.IsRootCanvas || canvas.OverrideSorting))
+                continue;
+            if (canvas.RootCanvas.RenderMode == CanvasRenderMode.WorldSpace)
+                continue;
+            // Insertion keeps canvases of equal order in the order they were enabled.
+            var at = m_Batches.Count;
+            while (at > 0 && m_Batches[at - 1].SortingOrder > canvas.SortingOrder)
+                at--;
+            m_Batches.Insert(at, canvas);
+        }
+    }
+
+    private void DrawBatch(Canvas canvas, SKCanvas target, Matrix4x4 worldToFrame, float frameHeight)
+    {
+        m_Drawing = canvas;
+        m_Base = target.TotalMatrix;
+        m_WorldToFrame = worldToFrame;
+        m_FrameHeight = frameHeight;
+        var node = canvas.Node;
+        var alpha = node.Parent is { } parent && canvas != canvas.RootCanvas ? CanvasGroup.AlphaAt(parent) : 1f;
+        var saved = target.Save();
+        try
+        {
+            DrawNode(node, target, alpha);
+        }
+        finally
+        {
+            target.RestoreToCount(saved);
+            m_Drawing = null;
+        }
+    }
+
+    private void DrawNode(Node node, SKCanvas target, float alpha)
+    {
+        if (!node.ActiveInHierarchy)
+            return;
+        var components = node.Components;
+        var clipped = -1;
+        for (var i = 0; i < components.Count; i++)
+        {
+            var component = components[i];
+            if (!component.IsActiveAndEnabled)
+                continue;
+            if (component is Canvas nested && nested != m_Drawing && nested.OverrideSorting)
+                return;
+            if (component is CanvasGroup group)
+                alpha = group.IgnoreParentGroups ? group.Alpha : alpha * group.Alpha;
+            else if (component is IClipper clipper && clipper.TryGetClipRect(out var clip))
+            {
+                if (clipped < 0)
+                    clipped = target.Save();
+                target.SetMatrix(BoxMatrix(node, clip));
+                var box = SKRect.Create(0, 0, clip.Width, clip.Height);
+                var radius = MathF.Min(clipper.ClipCornerRadius, MathF.Min(clip.Width, clip.Height) / 2);
+                if (radius > 0)
+                {
+                    using var rounded = new SKRoundRect(box, radius);
+                    target.ClipRoundRect(rounded, SKClipOperation.Intersect, true);
+                }
+                else
+                    target.ClipRect(box, SKClipOperation.Intersect, true);
+            }
+        }
+        if (alpha > 0f)
+        {
+            for (var i = 0; i < components.Count; i++)
+            {
+                if (components[i] is Graphic { IsActiveAndEnabled: true } graphic)
+                    DrawGraphic(graphic, target, alpha);
+            }
+            for (var i = 0; i < node.ChildCount; i++)
+                DrawNode(node.GetChild(i), target, alpha);
+        }
+        if (clipped >= 0)
+            target.RestoreToCount(clipped);
+    }
+
+    private void DrawGraphic(Graphic graphic, SKCanvas target, float alpha)
+    {
+        var saved = target.Save();
+        try
+        {
+            target.SetMatrix(BoxMatrix(graphic.Node, graphic.RectTransform.Rect));
+            graphic.OnDraw(target, alpha);
+            GraphicsDrawn++;
+        }
+        catch (Exception e)
+        {
+            if (m_Faulted.Add(graphic))
+                Log.Exception(e, "UI", $"Drawing '{graphic.Node.Name}' ({graphic.GetType().Name}) failed");
+        }
+        finally
+        {
+            target.RestoreToCount(saved);
+        }
+    }
+
+    /// <summary>
+    /// Maps a box (origin at the rectangle's top left, y down, canvas units) onto the target: into the node's
+    /// space, through its world matrix into the frame (y up), then flipped once to Skia's y-down pixels.
+    /// </summary>
+    private SKMatrix BoxMatrix(Node node, Rect rect)
+    {
+        var m = node.LocalToWorld * m_WorldToFrame;
+        var rx = rect.X;
+        var ry = rect.YMax;
+        var local = new SKMatrix(
+            m.M11, -m.M21, rx * m.M11 + ry * m.M21 + m.M41,
+            -m.M12, m.M22, m_FrameHeight - (rx * m.M12 + ry * m.M22 + m.M42),
+            0, 0, 1);
+        return m_Base.PreConcat(local);
+    }
+}

@@ -1,0 +1,130 @@
+using SkiaSharp;
+
+namespace Tivra.Engine.UI;
+
+/// <summary>
+/// Puts the UI on screen each frame. It draws the canvases into a cached surface (on the GPU when the target is)
+/// only when something changed, and otherwise copies the cached frame, so a still UI costs one blit. The window
+/// layer registers <see cref="Present"/> as a drawing overlay; headless hosts call it with a CPU canvas.
+/// </summary>
+public sealed class UiPresenter : IDisposable
+{
+    private readonly UiDrawer m_Drawer = new();
+    private readonly Dictionary<Canvas, long> m_WorldSignatures = [];
+    private SKSurface? m_Cache;
+    private GRRecordingContext? m_CacheContext;
+    private long m_Signature;
+    private bool m_Stale = true;
+
+    /// <summary>The presenter the program's window draws.</summary>
+    public static UiPresenter Main { get; } = new();
+
+    /// <summary>
+    /// Gives a world-space canvas its texture surface (render textures), or null when it has none yet. The
+    /// renderer sets it; without it world-space canvases are not drawn.
+    /// </summary>
+    public Func<Canvas, SKSurface?>? WorldCanvasSurface { get; set; }
+
+    /// <summary>Pixels per canvas unit in world-space canvas textures.</summary>
+    public float WorldPixelsPerUnit { get; set; } = 2f;
+
+    public UiDrawer Drawer => m_Drawer;
+
+    /// <summary>How many times the canvases were drawn anew (not copied from the cache).</summary>
+    public int RedrawCount { get; private set; }
+
+    /// <summary>
+    /// Draws the UI as the device's overlay, over every camera, and world-space canvases into render textures
+    /// that <paramref name="worldTextures"/> keeps (made here when not given).
+    /// </summary>
+    public IDisposable Attach(GraphicsDevice device, int order = 100, WorldCanvasTextures? worldTextures = null)
+    {
+        ArgumentNullException.ThrowIfNull(device);
+        WorldTextures = worldTextures ?? new WorldCanvasTextures(WorldPixelsPerUnit);
+        WorldCanvasSurface = WorldTextures.SurfaceOf;
+        Invalidate();
+        return device.AddOverlay(Present, order);
+    }
+
+    /// <summary>The textures world-space canvases draw into, once attached to a device.</summary>
+    public WorldCanvasTextures? WorldTextures { get; private set; }
+
+    /// <summary>Forces a full redraw next frame, say after the GL context was lost.</summary>
+    public void Invalidate() => m_Stale = true;
+
+    /// <summary>Draws the UI over whatever the target holds, at the screen's size in pixels.</summary>
+    public void Present(SKCanvas target)
+    {
+        var width = Screen.Width;
+        var height = Screen.Height;
+        if (width <= 0 || height <= 0)
+            return;
+        EnsureCache(target.Context, width, height);
+        var signature = m_Drawer.Signature(width, height);
+        if (m_Stale || signature != m_Signature)
+        {
+            var canvas = m_Cache!.Canvas;
+            canvas.Clear(SKColors.Transparent);
+            m_Drawer.DrawScreen(canvas, width, height);
+            canvas.Flush();
+            m_Signature = signature;
+            m_Stale = false;
+            RedrawCount++;
+        }
+        m_Cache!.Draw(target, 0, 0, null);
+        PresentWorldCanvases();
+    }
+
+    public void Dispose()
+    {
+        m_Cache?.Dispose();
+        m_Cache = null;
+        WorldTextures?.Dispose();
+        WorldTextures = null;
+    }
+
+    private void EnsureCache(GRRecordingContext? context, int width, int height)
+    {
+        if (m_Cache is not null && m_CacheContext == context && m_Cache.Canvas.DeviceClipBounds.Width == width &&
+            m_Cache.Canvas.DeviceClipBounds.Height == height)
+            return;
+        m_Cache?.Dispose();
+        var info = new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul);
+        m_Cache = (context is not null ? SKSurface.Create(context, false, info) : null) ?? SKSurface.Create(info);
+        m_CacheContext = context;
+        m_Stale = true;
+    }
+
+    private void ForgetDeadCanvases()
+    {
+        foreach (var canvas in m_WorldSignatures.Keys.ToArray())
+        {
+            if (!canvas.IsAlive())
+                m_WorldSignatures.Remove(canvas);
+        }
+    }
+
+    private void PresentWorldCanvases()
+    {
+        if (WorldCanvasSurface is not { } surfaceFor)
+            return;
+        var active = Canvas.Active;
+        for (var i = 0; i < active.Count; i++)
+        {
+            var canvas = active[i];
+            if (!canvas.IsActiveAndEnabled || !canvas.IsRootCanvas || canvas.RenderMode != CanvasRenderMode.WorldSpace)
+                continue;
+            if (m_WorldSignatures.Count > 64)
+                ForgetDeadCanvases();
+            var signature = UiDrawer.CanvasSignature(canvas);
+            if (m_WorldSignatures.TryGetValue(canvas, out var last) && last == signature)
+                continue;
+            if (surfaceFor(canvas) is not { } surface)
+                continue;
+            surface.Canvas.Clear(SKColors.Transparent);
+            m_Drawer.DrawWorldCanvas(canvas, surface.Canvas, WorldPixelsPerUnit);
+            surface.Canvas.Flush();
+            m_WorldSignatures[canvas] = signature;
+        }
+    }
+}

@@ -1,0 +1,191 @@
+using System.Numerics;
+
+namespace Tivra.Engine.UI;
+
+/// <summary>
+/// Routes input to the UI: pointer events through its <see cref="PointerInputModule"/>, and the keyboard to the
+/// selected control (Tab moves the selection, Enter submits, the arrows navigate, Escape is the back key). When
+/// nothing handles a cancel, <see cref="BackPressed"/> is raised for the application to go back.
+/// </summary>
+[ExecutionOrder(-800)]
+public sealed class EventSystem : Component
+{
+    private Node? m_Selected;
+    private bool m_Selecting;
+    private PointerInputModule? m_Pointers;
+
+    /// <summary>The event system in charge; the last one enabled.</summary>
+    public static EventSystem? Current { get; private set; }
+
+    /// <summary>The back key went unhandled: no selected control took the cancel.</summary>
+    public static event Action? BackPressed;
+
+    public PointerInputModule Pointers => m_Pointers ??= new PointerInputModule(this);
+
+    /// <summary>The node that has the keyboard focus, if any.</summary>
+    public Node? Selected => m_Selected.IsAlive() && m_Selected!.ActiveInHierarchy ? m_Selected : null;
+
+    /// <summary>Distance a press must travel before it becomes a drag, in points (160 per inch).</summary>
+    public float DragThreshold { get; set; } = 10f;
+
+    public float PixelDragThreshold => DragThreshold * MathF.Max(1f, Screen.Dpi / 160f);
+
+    /// <summary>Makes the event system if the scene has none.</summary>
+    public static EventSystem Ensure()
+    {
+        if (Current.IsAlive() && Current!.IsActiveAndEnabled)
+            return Current;
+        var node = new Node("EventSystem");
+        return node.AddComponent<EventSystem>();
+    }
+
+    /// <summary>Moves the keyboard focus: deselect and blur go to the old node, then select and focus to the new.</summary>
+    public void SetSelected(Node? node, BaseEventData? eventData = null)
+    {
+        if (m_Selecting)
+            return;
+        var old = Selected;
+        if (node == old)
+            return;
+        m_Selecting = true;
+        try
+        {
+            var data = eventData ?? new BaseEventData();
+            if (old is not null)
+            {
+                ExecuteEvents.Execute(old, data, ExecuteEvents.DeselectHandler);
+                ExecuteEvents.Execute(old, data, ExecuteEvents.BlurHandler);
+            }
+            m_Selected = node;
+            data.Selected = node;
+            if (node is not null)
+            {
+                ExecuteEvents.Execute(node, data, ExecuteEvents.SelectHandler);
+                ExecuteEvents.Execute(node, data, ExecuteEvents.FocusHandler);
+            }
+        }
+        finally
+        {
+            m_Selecting = false;
+        }
+    }
+
+    /// <summary>Moves the focus to the next control in reading order (the previous one when backwards).</summary>
+    public void MoveFocus(bool backwards = false)
+    {
+        var order = Selectable.InReadingOrder();
+        if (order.Count == 0)
+            return;
+        var current = Selected?.GetComponent<Selectable>();
+        var index = current is null ? -1 : order.IndexOf(current);
+        var next = index < 0
+            ? backwards ? order.Count - 1 : 0
+            : (index + (backwards ? order.Count - 1 : 1)) % order.Count;
+        order[next].Select();
+    }
+
+    public bool IsPointerOverUi(int pointerId = 0) => Pointers.IsPointerOverUi(pointerId);
+
+    protected override void OnEnable()
+    {
+        Current = this;
+        Input.EventRaised += OnInput;
+    }
+
+    protected override void OnDisable()
+    {
+        Input.EventRaised -= OnInput;
+        m_Pointers?.Release();
+        if (Current == this)
+            Current = null;
+    }
+
+    protected internal override void Update()
+    {
+        Gestures.Tick();
+        if (Selected is { } selected)
+            ExecuteEvents.Execute(selected, new BaseEventData { Selected = selected }, ExecuteEvents.UpdateSelectedHandler);
+    }
+
+    private void OnInput(InputEvent e)
+    {
+        if (Current != this)
+            return;
+        if (e.Kind == InputEventKind.KeyDown)
+            OnKey(e);
+        else
+            Pointers.Process(e);
+    }
+
+    private void OnKey(in InputEvent e)
+    {
+        var selected = Selected;
+        var captured = selected is not null && CapturesKeyboard(selected);
+        switch (e.Key)
+        {
+            case Key.Escape or Key.Back:
+                Cancel(selected);
+                break;
+            case Key.Tab when !captured:
+                MoveFocus((e.Modifiers & KeyModifiers.Shift) != 0);
+                break;
+            case Key.Enter or Key.KeypadEnter when !captured && selected is not null:
+                ExecuteEvents.Execute(selected, new BaseEventData { Selected = selected }, ExecuteEvents.SubmitHandler);
+                break;
+            case Key.Left or Key.Right or Key.Up or Key.Down when !captured:
+                Navigate(selected, e.Key switch
+                {
+                    Key.Left => -Vector2.UnitX,
+                    Key.Right => Vector2.UnitX,
+                    Key.Up => Vector2.UnitY,
+                    _ => -Vector2.UnitY,
+                });
+                break;
+        }
+    }
+
+    private void Cancel(Node? selected)
+    {
+        var data = new BaseEventData { Selected = selected };
+        var handler = ExecuteEvents.ExecuteHierarchy(selected, data, ExecuteEvents.CancelHandler);
+        if (handler is not null && data.Used)
+            return;
+        if (BackPressed is not { } back)
+            return;
+        foreach (var listener in back.GetInvocationList())
+        {
+            try
+            {
+                ((Action)listener)();
+            }
+            catch (Exception fault)
+            {
+                Log.Exception(fault, "UI", "A back handler failed");
+            }
+        }
+    }
+
+    private void Navigate(Node? selected, Vector2 direction)
+    {
+        if (selected is null)
+        {
+            MoveFocus();
+            return;
+        }
+        var data = new AxisEventData { MoveVector = direction, Selected = selected };
+        ExecuteEvents.Execute(selected, data, ExecuteEvents.MoveHandler);
+        if (data.Used)
+            return;
+        selected.GetComponent<Selectable>()?.FindSelectable(direction)?.Select();
+    }
+
+    private static bool CapturesKeyboard(Node node)
+    {
+        foreach (var component in node.Components)
+        {
+            if (component is IKeyboardCapture { CapturesKeyboard: true } && component.IsActiveAndEnabled)
+                return true;
+        }
+        return false;
+    }
+}

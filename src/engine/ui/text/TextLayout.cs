@@ -1,0 +1,598 @@
+using System.Numerics;
+using SkiaSharp;
+
+namespace Tivra.Engine.UI;
+
+/// <summary>What a layout is asked for: the box (infinite for unbounded) and how text fills it.</summary>
+public readonly record struct TextLayoutSettings(
+    float FontSize,
+    float Width,
+    float Height,
+    bool Bold = false,
+    bool Italic = false,
+    TextAnchor Alignment = TextAnchor.UpperLeft,
+    float LineSpacing = 1f,
+    bool Wrap = true,
+    TextOverflow Overflow = TextOverflow.Overflow);
+
+/// <summary>
+/// One laid-out line: characters [Start, End) of the shown string, of which [Start, VisibleEnd) are drawn. Places
+/// are in the box's frame: origin at its top left, x right, y down.
+/// </summary>
+public readonly record struct TextLine(int Start, int End, int VisibleEnd, float X, float Top, float Baseline,
+    float Height, float Width, bool Ellipsis);
+
+/// <summary>
+/// Shaped, wrapped and placed text, ready to draw, hit-test and put a caret in. Built from the shown string and
+/// its spans; fonts come from <see cref="Fonts"/>, shaping from HarfBuzz. Left-to-right scripts only.
+/// </summary>
+public sealed class TextLayout : IDisposable
+{
+    private const string EllipsisText = "…";
+    private readonly List<TextLine> m_Lines = [];
+    private readonly List<DrawRun> m_Draws = [];
+    private readonly List<Decoration> m_Decorations = [];
+    private readonly List<(string Id, SKRect Box)> m_Links = [];
+    private readonly List<TextSpan> m_Spans;
+    private float[] m_X = [];
+    private float[] m_Advance = [];
+    private int[] m_Run = [];
+    private readonly List<ShapedRun> m_Runs = [];
+    private readonly TextLayoutSettings m_Settings;
+
+    private TextLayout(string shown, List<TextSpan> spans, in TextLayoutSettings settings)
+    {
+        Shown = shown;
+        m_Spans = spans;
+        m_Settings = settings;
+    }
+
+    public string Shown { get; }
+
+    public IReadOnlyList<TextLine> Lines => m_Lines;
+
+    public IReadOnlyList<TextSpan> Spans => m_Spans;
+
+    public TextLayoutSettings Settings => m_Settings;
+
+    /// <summary>The size of the lines that are shown: widest line and their total height.</summary>
+    public Vector2 Size { get; private set; }
+
+    /// <summary>The size all the text would need if nothing were dropped (wrapping as asked).</summary>
+    public Vector2 NaturalSize { get; private set; }
+
+    /// <summary>Whether some characters are hidden by truncation or an ellipsis.</summary>
+    public bool Truncated { get; private set; }
+
+    /// <summary>Whether the text fits the box without dropping anything.</summary>
+    public bool Fits => NaturalSize.X <= m_Settings.Width + 0.01f && NaturalSize.Y <= m_Settings.Height + 0.01f;
+
+    public static TextLayout Build(string shown, List<TextSpan> spans, in TextLayoutSettings settings)
+    {
+        var layout = new TextLayout(shown ?? string.Empty, spans, settings);
+        layout.Run();
+        return layout;
+    }
+
+    public void Dispose()
+    {
+        foreach (var draw in m_Draws)
+            draw.Blob.Dispose();
+        m_Draws.Clear();
+    }
+
+    /// <summary>The left edge of character <paramref name="index"/> (or the end), in the box's frame.</summary>
+    public float CharX(int index) =>
+        index < m_X.Length ? m_X[index] : m_X.Length > 0 ? m_X[^1] + m_Advance[^1] : LineOf(0).X;
+
+    /// <summary>The line that holds a caret at <paramref name="index"/>; a caret at a soft wrap is on the next line.</summary>
+    public int LineIndexOf(int index)
+    {
+        for (var i = 0; i < m_Lines.Count; i++)
+        {
+            var line = m_Lines[i];
+            if (index < line.End || (index == line.End && (i == m_Lines.Count - 1 || m_Lines[i + 1].Start > index)))
+                return i;
+        }
+        return Math.Max(0, m_Lines.Count - 1);
+    }
+
+    /// <summary>Where a caret before character <paramref name="index"/> stands: its top and its height.</summary>
+    public (Vector2 Top, float Height) CaretAt(int index)
+    {
+        index = Math.Clamp(index, 0, Shown.Length);
+        var line = LineOf(LineIndexOf(index));
+        var x = index >= line.VisibleEnd ? LineEndX(line) : m_X[index];
+        return (new Vector2(x, line.Top), line.Height);
+    }
+
+    /// <summary>The caret index nearest a point in the box's frame.</summary>
+    public int IndexAt(Vector2 point)
+    {
+        if (m_Lines.Count == 0)
+            return 0;
+        var lineIndex = m_Lines.Count - 1;
+        for (var i = 0; i < m_Lines.Count; i++)
+        {
+            if (point.Y < m_Lines[i].Top + m_Lines[i].Height)
+            {
+                lineIndex = i;
+                break;
+            }
+        }
+        var line = m_Lines[lineIndex];
+        var end = lineIndex < m_Lines.Count - 1 ? TrimEnd(line.Start, line.End) : line.End;
+        for (var i = line.Start; i < Math.Min(end, line.VisibleEnd); i++)
+        {
+            if (point.X < m_X[i] + m_Advance[i] * 0.5f && !char.IsLowSurrogate(Shown[i]))
+                return i;
+        }
+        return Math.Min(end, line.VisibleEnd);
+    }
+
+    /// <summary>The link under a point in the box's frame.</summary>
+    public bool TryGetLinkAt(Vector2 point, out string id)
+    {
+        foreach (var (linkId, box) in m_Links)
+        {
+            if (box.Contains(point.X, point.Y))
+            {
+                id = linkId;
+                return true;
+            }
+        }
+        id = string.Empty;
+        return false;
+    }
+
+    /// <summary>
+    /// Draws in the box's frame: spans without a colour of their own take <paramref name="color"/>, the others
+    /// their colour times <paramref name="spanTint"/>.
+    /// </summary>
+    public void Draw(SKCanvas canvas, SKPaint paint, Color color, Color spanTint)
+    {
+        foreach (var draw in m_Draws)
+        {
+            paint.Color = ToSk(draw.Style.Color is { } own ? own * spanTint : color);
+            canvas.DrawText(draw.Blob, 0, 0, paint);
+        }
+        foreach (var decoration in m_Decorations)
+        {
+            paint.Color = ToSk(decoration.Style.Color is { } own ? own * spanTint : color);
+            canvas.DrawRect(decoration.Box, paint);
+        }
+    }
+
+    internal static SKColor ToSk(Color c) => new(Byte(c.R), Byte(c.G), Byte(c.B), Byte(c.A));
+
+    private static byte Byte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
+
+    private TextLine LineOf(int index) =>
+        index < m_Lines.Count ? m_Lines[index] : new TextLine(0, 0, 0, 0, 0, 0, m_Settings.FontSize, 0, false);
+
+    private float LineEndX(TextLine line) =>
+        line.VisibleEnd > line.Start ? m_X[line.VisibleEnd - 1] + m_Advance[line.VisibleEnd - 1] : line.X;
+
+    private void Run()
+    {
+        var n = Shown.Length;
+        m_X = new float[n];
+        m_Advance = new float[n];
+        m_Run = new int[n];
+        Shape();
+        var breaks = BreakLines();
+        Place(breaks);
+        foreach (var run in m_Runs)
+            run.Font.Dispose();
+    }
+
+    // ---- shaping --------------------------------------------------------------------------------------------
+
+    private TextSpanStyle StyleAt(int index)
+    {
+        foreach (var span in m_Spans)
+        {
+            if (index >= span.Start && index < span.Start + span.Length)
+                return span.Style;
+        }
+        return default;
+    }
+
+    private (SKTypeface Face, float Size) FaceFor(TextSpanStyle style, int codePoint) => (
+        Fonts.ForCharacter(codePoint, m_Settings.Bold || style.Bold, m_Settings.Italic || style.Italic),
+        style.ResolveSize(m_Settings.FontSize));
+
+    private void Shape()
+    {
+        var text = Shown;
+        var i = 0;
+        while (i < text.Length)
+        {
+            var style = StyleAt(i);
+            var (face, size) = FaceFor(style, CodePointAt(text, i));
+            var start = i;
+            i += Step(text, i);
+            while (i < text.Length && text[start] != '\n' && text[i] != '\n')
+            {
+                if (StyleAt(i) != style || FaceFor(style, CodePointAt(text, i)).Face != face)
+                    break;
+                i += Step(text, i);
+            }
+            ShapeRun(start, i, style, face, size);
+        }
+    }
+
+    private static int Step(string text, int i) =>
+        char.IsHighSurrogate(text[i]) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]) ? 2 : 1;
+
+    private static int CodePointAt(string text, int i)
+    {
+        var c = text[i];
+        if (c is '\n' or '\r' or '\t')
+            return ' ';
+        if (char.IsHighSurrogate(c) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]))
+            return char.ConvertToUtf32(c, text[i + 1]);
+        return char.IsSurrogate(c) ? 0xFFFD : c;
+    }
+
+    private void ShapeRun(int start, int end, TextSpanStyle style, SKTypeface face, float size)
+    {
+        var font = new SKFont(face, size) { Subpixel = true, Edging = SKFontEdging.Antialias };
+        font.GetFontMetrics(out var metrics);
+        var run = new ShapedRun(font, style, metrics);
+        var index = m_Runs.Count;
+        m_Runs.Add(run);
+        for (var i = start; i < end; i++)
+            m_Run[i] = index;
+        if (Shown[start] == '\n')
+            return;
+        var chunk = Shown.Substring(start, end - start).Replace('\t', ' ').Replace('\r', ' ');
+        // Fed as UTF-16 so that clusters are indices into our string, not UTF-8 byte offsets.
+        using var buffer = new HarfBuzzSharp.Buffer();
+        buffer.AddUtf16(chunk);
+        buffer.GuessSegmentProperties();
+        var result = Fonts.Shaper(face).Shape(buffer, font);
+        var points = result.Points;
+        var clusterStartX = new Dictionary<int, float>();
+        for (var g = 0; g < result.Codepoints.Length; g++)
+        {
+            var cluster = start + (int)result.Clusters[g];
+            var next = g + 1 < points.Length ? points[g + 1].X : result.Width;
+            m_Advance[cluster] += next - points[g].X;
+            if (!clusterStartX.TryGetValue(cluster, out var clusterX))
+                clusterStartX[cluster] = clusterX = points[g].X;
+            run.Glyphs.Add(new ShapedGlyph((ushort)result.Codepoints[g], cluster, points[g].X - clusterX, points[g].Y));
+        }
+    }
+
+    // ---- line breaking --------------------------------------------------------------------------------------
+
+    private List<(int Start, int End, int Next)> BreakLines()
+    {
+        var text = Shown;
+        var lines = new List<(int, int, int)>();
+        var wrap = m_Settings.Wrap && float.IsFinite(m_Settings.Width);
+        var lineStart = 0;
+        var x = 0f;
+        var lastBreak = -1;
+        for (var i = 0; i < text.Length; i++)
+        {
+            var c = text[i];
+            if (c == '\n')
+            {
+                lines.Add((lineStart, i, i + 1));
+                lineStart = i + 1;
+                x = 0;
+                lastBreak = -1;
+                continue;
+            }
+            if (i > lineStart && CanBreakBefore(text, i))
+                lastBreak = i;
+            if (wrap && !char.IsWhiteSpace(c) && x + m_Advance[i] > m_Settings.Width + 0.01f && i > lineStart)
+            {
+                var at = lastBreak > lineStart ? lastBreak : SafeBreak(text, lineStart, i);
+                if (at > lineStart)
+                {
+                    lines.Add((lineStart, at, at));
+                    lineStart = at;
+                    x = 0;
+                    lastBreak = -1;
+                    i = at - 1;
+                    continue;
+                }
+            }
+            x += m_Advance[i];
+        }
+        lines.Add((lineStart, text.Length, text.Length));
+        return lines;
+    }
+
+    // A word longer than the line breaks between characters, never inside a surrogate pair or a cluster.
+    private int SafeBreak(string text, int lineStart, int at)
+    {
+        while (at > lineStart + 1 && (char.IsLowSurrogate(text[at]) || IsClusterTail(at)))
+            at--;
+        return at;
+    }
+
+    private bool IsClusterTail(int i) => m_Advance[i] == 0 && i > 0 && m_Run[i] == m_Run[i - 1] &&
+                                         !char.IsWhiteSpace(Shown[i]);
+
+    internal static bool CanBreakBefore(string text, int i)
+    {
+        var c = text[i];
+        var before = text[i - 1];
+        if (char.IsLowSurrogate(c) || IsClosing(c) || IsOpening(before))
+            return false;
+        if (char.IsWhiteSpace(before) && !char.IsWhiteSpace(c))
+            return true;
+        if (before == '-' && char.IsLetterOrDigit(c) && i >= 2 && char.IsLetterOrDigit(text[i - 2]))
+            return true;
+        return IsWide(c) || IsWide(before) || (char.IsLowSurrogate(before) && i >= 2 && IsWideSupplementary(text, i - 2));
+    }
+
+    /// <summary>Scripts written without spaces, which may wrap between any two characters.</summary>
+    internal static bool IsWide(char c) =>
+        c is >= '\u2E80' and <= '\u9FFF' or >= '\uAC00' and <= '\uD7AF' or >= '\uF900' and <= '\uFAFF' or
+            >= '\uFF00' and <= '\uFFEF';
+
+    private static bool IsWideSupplementary(string text, int i) =>
+        char.IsSurrogatePair(text, i) && char.ConvertToUtf32(text, i) is >= 0x20000 and <= 0x3FFFF;
+
+    // Punctuation that must not start a line, or end one.
+    private static bool IsClosing(char c) => c is '、' or '。' or '，' or '．' or '）' or '」' or '』' or '】' or '！' or
+        '？' or '：' or '；' or 'ー' or '々' or ')' or ']' or '}' or ',' or '.' or '!' or '?' or ':' or ';' or '…';
+
+    private static bool IsOpening(char c) => c is '（' or '「' or '『' or '【' or '(' or '[' or '{';
+
+    private int TrimEnd(int start, int end)
+    {
+        while (end > start && char.IsWhiteSpace(Shown[end - 1]))
+            end--;
+        return end;
+    }
+
+    // ---- placing --------------------------------------------------------------------------------------------
+
+    private void Place(List<(int Start, int End, int Next)> breaks)
+    {
+        var s = m_Settings;
+        var heights = new float[breaks.Count];
+        var ascents = new float[breaks.Count];
+        float naturalWidth = 0, naturalHeight = 0;
+        for (var l = 0; l < breaks.Count; l++)
+        {
+            var (start, end, _) = breaks[l];
+            (ascents[l], var descent, var leading) = LineMetrics(start, end);
+            heights[l] = (ascents[l] + descent + leading) * s.LineSpacing;
+            naturalHeight += heights[l];
+            naturalWidth = MathF.Max(naturalWidth, Width(start, TrimEnd(start, end)));
+        }
+        NaturalSize = new Vector2(naturalWidth, naturalHeight);
+
+        var keep = breaks.Count;
+        if (s.Overflow != TextOverflow.Overflow && float.IsFinite(s.Height))
+        {
+            var bottom = 0f;
+            for (var l = 0; l < breaks.Count; l++)
+            {
+                bottom += heights[l];
+                if (bottom > s.Height + 0.5f && l > 0)
+                {
+                    keep = l;
+                    break;
+                }
+            }
+        }
+        Truncated = keep < breaks.Count;
+
+        float blockHeight = 0, blockWidth = 0;
+        for (var l = 0; l < keep; l++)
+            blockHeight += heights[l];
+        var column = (int)s.Alignment % 3;
+        var row = (int)s.Alignment / 3;
+        var top = float.IsFinite(s.Height) ? (s.Height - blockHeight) * row * 0.5f : 0f;
+        for (var l = 0; l < keep; l++)
+        {
+            var (start, end, _) = breaks[l];
+            var contentEnd = TrimEnd(start, end);
+            var visibleEnd = end;
+            var ellipsis = s.Overflow == TextOverflow.Ellipsis && Truncated && l == keep - 1;
+            var width = Width(start, contentEnd);
+            var limit = s.Width + 0.01f;
+            if (s.Overflow != TextOverflow.Overflow && float.IsFinite(s.Width) && (width > limit || ellipsis))
+            {
+                var room = limit - (s.Overflow == TextOverflow.Ellipsis ? EllipsisWidth(Math.Max(start, contentEnd - 1)) : 0);
+                visibleEnd = contentEnd;
+                while (visibleEnd > start && Width(start, visibleEnd) > room)
+                    visibleEnd--;
+                while (visibleEnd > start && visibleEnd < Shown.Length && char.IsLowSurrogate(Shown[visibleEnd]))
+                    visibleEnd--;
+                if (s.Overflow == TextOverflow.Ellipsis)
+                {
+                    visibleEnd = TrimEnd(start, visibleEnd);
+                    ellipsis = true;
+                }
+                Truncated = true;
+                width = Width(start, visibleEnd);
+            }
+            var shownWidth = width + (ellipsis ? EllipsisWidth(Math.Max(start, visibleEnd - 1)) : 0);
+            var x0 = float.IsFinite(s.Width) ? (s.Width - shownWidth) * column * 0.5f : 0f;
+            var x = x0;
+            for (var i = start; i < end; i++)
+            {
+                m_X[i] = x;
+                if (i < visibleEnd)
+                    x += m_Advance[i];
+            }
+            if (end < Shown.Length && Shown[end] == '\n')
+                m_X[end] = x;
+            var (_, descent, _) = LineMetrics(start, end);
+            var baseline = top + (heights[l] - (ascents[l] + descent) * 1f) * 0.5f + ascents[l];
+            var line = new TextLine(start, end, visibleEnd, x0, top, baseline, heights[l], shownWidth, ellipsis);
+            m_Lines.Add(line);
+            blockWidth = MathF.Max(blockWidth, shownWidth);
+            EmitLine(line);
+            top += heights[l];
+        }
+        for (var l = keep; l < breaks.Count; l++)
+        {
+            for (var i = breaks[l].Start; i < breaks[l].End; i++)
+                m_X[i] = LineEndX(m_Lines[^1]);
+        }
+        Size = new Vector2(blockWidth, blockHeight);
+    }
+
+    private float Width(int start, int end)
+    {
+        var w = 0f;
+        for (var i = start; i < end; i++)
+            w += m_Advance[i];
+        return w;
+    }
+
+    private (float Ascent, float Descent, float Leading) LineMetrics(int start, int end)
+    {
+        float ascent = 0, descent = 0, leading = 0;
+        if (end <= start)
+        {
+            var m = start < Shown.Length ? m_Runs[m_Run[start]].Metrics : BaseMetrics();
+            return (-m.Ascent, m.Descent, m.Leading);
+        }
+        for (var i = start; i < end; i++)
+        {
+            var m = m_Runs[m_Run[i]].Metrics;
+            ascent = MathF.Max(ascent, -m.Ascent);
+            descent = MathF.Max(descent, m.Descent);
+            leading = MathF.Max(leading, m.Leading);
+        }
+        return (ascent, descent, leading);
+    }
+
+    private SKFontMetrics BaseMetrics()
+    {
+        if (m_Runs.Count > 0)
+            return m_Runs[^1].Metrics;
+        using var font = new SKFont(Fonts.Face(m_Settings.Bold, m_Settings.Italic), m_Settings.FontSize);
+        font.GetFontMetrics(out var metrics);
+        return metrics;
+    }
+
+    private float EllipsisWidth(int near)
+    {
+        using var font = EllipsisFont(near, out _);
+        return font.MeasureText(EllipsisFor(font));
+    }
+
+    private SKFont EllipsisFont(int near, out TextSpanStyle style)
+    {
+        style = Shown.Length > 0 ? StyleAt(Math.Clamp(near, 0, Shown.Length - 1)) : default;
+        var (face, size) = FaceFor(style, '…');
+        return new SKFont(face, size) { Subpixel = true, Edging = SKFontEdging.Antialias };
+    }
+
+    private static string EllipsisFor(SKFont font) => Fonts.Has(font.Typeface, '…') ? EllipsisText : "...";
+
+    private void EmitLine(TextLine line)
+    {
+        using var builder = new SKTextBlobBuilder();
+        var glyphs = new List<ShapedGlyph>();
+        for (var r = 0; r < m_Runs.Count; r++)
+        {
+            var run = m_Runs[r];
+            glyphs.Clear();
+            foreach (var glyph in run.Glyphs)
+            {
+                if (glyph.Cluster >= line.Start && glyph.Cluster < line.VisibleEnd)
+                    glyphs.Add(glyph);
+            }
+            if (glyphs.Count == 0)
+                continue;
+            var buffer = builder.AllocatePositionedRun(run.Font, glyphs.Count);
+            var ids = buffer.Glyphs;
+            var positions = buffer.Positions;
+            for (var g = 0; g < glyphs.Count; g++)
+            {
+                ids[g] = glyphs[g].Id;
+                positions[g] = new SKPoint(m_X[glyphs[g].Cluster] + glyphs[g].DX, line.Baseline + glyphs[g].DY);
+            }
+            if (builder.Build() is { } blob)
+                m_Draws.Add(new DrawRun(blob, run.Style));
+            Decorate(line, run, r);
+        }
+        if (line.Ellipsis)
+            EmitEllipsis(line);
+        EmitLinks(line);
+    }
+
+    private void Decorate(TextLine line, ShapedRun run, int runIndex)
+    {
+        if (!run.Style.Underline && !run.Style.Strikethrough)
+            return;
+        int first = -1, last = -1;
+        for (var i = line.Start; i < line.VisibleEnd; i++)
+        {
+            if (m_Run[i] != runIndex)
+                continue;
+            if (first < 0)
+                first = i;
+            last = i;
+        }
+        if (first < 0)
+            return;
+        var left = m_X[first];
+        var right = m_X[last] + m_Advance[last];
+        var m = run.Metrics;
+        var size = run.Font.Size;
+        if (run.Style.Underline)
+        {
+            var thickness = m.UnderlineThickness ?? size / 14f;
+            var y = line.Baseline + (m.UnderlinePosition ?? size / 10f);
+            m_Decorations.Add(new Decoration(new SKRect(left, y, right, y + thickness), run.Style));
+        }
+        if (run.Style.Strikethrough)
+        {
+            var thickness = m.StrikeoutThickness ?? size / 14f;
+            var y = line.Baseline + (m.StrikeoutPosition ?? -m.XHeight * 0.5f);
+            m_Decorations.Add(new Decoration(new SKRect(left, y - thickness, right, y), run.Style));
+        }
+    }
+
+    private void EmitEllipsis(TextLine line)
+    {
+        using var font = EllipsisFont(Math.Max(line.Start, line.VisibleEnd - 1), out var style);
+        var text = EllipsisFor(font);
+        if (SKTextBlob.Create(text, font, new SKPoint(LineEndX(line), line.Baseline)) is { } blob)
+            m_Draws.Add(new DrawRun(blob, style with { Underline = false, Strikethrough = false }));
+    }
+
+    private void EmitLinks(TextLine line)
+    {
+        var i = line.Start;
+        while (i < line.VisibleEnd)
+        {
+            var link = StyleAt(i).Link;
+            var start = i;
+            while (i < line.VisibleEnd && StyleAt(i).Link == link)
+                i++;
+            if (link is null)
+                continue;
+            var right = m_X[i - 1] + m_Advance[i - 1];
+            m_Links.Add((link, new SKRect(m_X[start], line.Top, right, line.Top + line.Height)));
+        }
+    }
+
+    private sealed class ShapedRun(SKFont font, TextSpanStyle style, SKFontMetrics metrics)
+    {
+        public SKFont Font { get; } = font;
+        public TextSpanStyle Style { get; } = style;
+        public SKFontMetrics Metrics { get; } = metrics;
+        public List<ShapedGlyph> Glyphs { get; } = [];
+    }
+
+    private readonly record struct ShapedGlyph(ushort Id, int Cluster, float DX, float DY);
+
+    private readonly record struct DrawRun(SKTextBlob Blob, TextSpanStyle Style);
+
+    private readonly record struct Decoration(SKRect Box, TextSpanStyle Style);
+}

@@ -1,0 +1,160 @@
+using System.Numerics;
+using SkiaSharp;
+using Tivra.Engine.Rendering;
+
+namespace Tivra.Engine.Tests.Rendering;
+
+public sealed class LitSceneTests : IDisposable
+{
+    private const int Width = 800;
+    private const int Height = 450;
+    private readonly EngineLoop m_Loop = EngineLoop.Create(manualClock: true);
+    private Window? m_Window;
+
+    public void Dispose()
+    {
+        m_Loop.Dispose();
+        m_Window?.Dispose();
+        RenderSettings.Reset();
+        Screen.RequestedOrientation = ScreenOrientation.AutoRotation;
+    }
+
+    private sealed record Scene(Camera Camera, SkinnedMeshRenderer Figure, Node Box, Light Sun);
+
+    // Ground, props, sun, sky, fog, and a two-bone tube whose upper bone is bent and whose base bulges.
+    private static Scene BuildScene()
+    {
+        RenderSettings.Fog = true;
+        RenderSettings.FogDensity = 0.02f;
+        var ground = new Node("Ground");
+        ground.AddComponent<MeshFilter>().SharedMesh = Primitives.Plane(40f, 40f, 4);
+        ground.AddComponent<MeshRenderer>().SharedMaterial = Lit("#8FA876");
+
+        var box = new Node("Box") { LocalPosition = new Vector3(2.2f, 0.6f, 0.5f) };
+        box.AddComponent<MeshFilter>().SharedMesh = Primitives.Box(new Vector3(1.2f));
+        box.AddComponent<MeshRenderer>().SharedMaterial = Lit("#D8D2C4");
+        var ball = new Node("Ball") { LocalPosition = new Vector3(-2.4f, 0.6f, 1.5f) };
+        ball.AddComponent<MeshFilter>().SharedMesh = Primitives.Sphere(0.6f);
+        ball.AddComponent<MeshRenderer>().SharedMaterial = Lit("#5B7FD6");
+        new Node("BallShadow", ball) { LocalPosition = new Vector3(0f, -0.6f, 0f) }.AddComponent<BlobShadow>().Radius = 1f;
+
+        var sun = new Node("Sun") { LocalEulerAngles = new Vector3(50f, -40f, 0f) }.AddComponent<Light>();
+
+        var figure = new Node("Figure");
+        var lower = new Node("Lower", figure);
+        var upper = new Node("Upper", lower) { LocalPosition = new Vector3(0f, 1f, 0f) };
+        upper.LocalEulerAngles = new Vector3(0f, 0f, 50f);
+        var mesh = Primitives.SkinnedTube(0.25f, 2f, 16, 16, 2);
+        var bulge = new Vector3[mesh.VertexCount];
+        var positions = mesh.Vertices;
+        for (var i = 0; i < bulge.Length; i++)
+        {
+            if (positions[i].Y < 0.6f)
+                bulge[i] = new Vector3(positions[i].X, 0f, positions[i].Z) * 1.6f;
+        }
+        mesh.AddBlendShape("Bulge", bulge);
+        var skinned = figure.AddComponent<SkinnedMeshRenderer>();
+        skinned.SharedMesh = mesh;
+        skinned.Bones = [lower, upper];
+        skinned.RootBone = lower;
+        skinned.SharedMaterial = Lit("#E0803A");
+        skinned.SetBlendShapeWeight(mesh.GetBlendShapeIndex("Bulge"), 100f);
+
+        var camera = new Node("Camera") { Tag = Camera.MainCameraTag, LocalPosition = new Vector3(0f, 2.2f, -6f) };
+        camera.LookAt(new Vector3(0f, 0.9f, 0f));
+        return new Scene(camera.AddComponent<Camera>(), skinned, box, sun);
+    }
+
+    private static Material Lit(string hex) => new(Shader.Standard) { Color = Color.FromHex(hex) };
+
+    private Texture2D DrawFrame()
+    {
+        m_Loop.Step(0.016f);
+        var picture = Screenshot.Capture();
+        m_Window!.Present();
+        return picture;
+    }
+
+    private static Color At(Texture2D picture, Vector3 screen) =>
+        picture.GetPixel(Math.Clamp((int)screen.X, 0, picture.Width - 1), Math.Clamp((int)screen.Y, 0, picture.Height - 1));
+
+    private static bool IsOrange(Color c) => c.R > 0.45f && c.R > c.G * 1.3f && c.G > c.B;
+
+    [DisplayFact]
+    public void A_lit_scene_draws_posed_shaped_mesh_and_shadows_and_picks_the_mesh()
+    {
+        m_Window = Window.Create("lit scene", Width, Height);
+        var scene = BuildScene();
+        var picture = DrawFrame();
+        File.WriteAllBytes(ArtifactPath("lit-scene.png"), picture.EncodeToPng());
+
+        var camera = scene.Camera;
+        // The lower bone's part stands where the camera projects it.
+        Assert.True(IsOrange(At(picture, camera.WorldToScreenPoint(new Vector3(0f, 0.8f, -0.2f)))));
+        // The bent upper bone carried the tip to the side: orange where the bent tip is, not where it would stand.
+        var bentTip = scene.Figure.Bones[1]!.TransformPoint(new Vector3(0f, 0.8f, 0f));
+        Assert.True(IsOrange(At(picture, camera.WorldToScreenPoint(bentTip))));
+        Assert.False(IsOrange(At(picture, camera.WorldToScreenPoint(new Vector3(0f, 1.85f, 0f)))));
+        // The blend shape widened the base past the tube's own radius.
+        Assert.True(IsOrange(At(picture, camera.WorldToScreenPoint(new Vector3(0.5f, 0.2f, -0.3f)))));
+
+        // The box's shadow falls away from the sun onto the ground, darker than open ground.
+        var toGround = scene.Sun.Node.Forward;
+        var corner = scene.Box.Position + new Vector3(0f, 0.6f, 0f);
+        var shadowPoint = corner + toGround * (-corner.Y / toGround.Y) * 0.6f;
+        var shaded = At(picture, camera.WorldToScreenPoint(shadowPoint));
+        var open = At(picture, camera.WorldToScreenPoint(new Vector3(-1f, 0f, -2.5f)));
+        Assert.True(shaded.Luminance() < open.Luminance() * 0.7f, $"shadow {shaded} vs lit ground {open}");
+        // The blob under the ball darkens the ground at its centre.
+        var underBall = At(picture, camera.WorldToScreenPoint(new Vector3(-2.4f, 0f, 0.85f)));
+        Assert.True(underBall.Luminance() < open.Luminance(), $"blob {underBall} vs lit ground {open}");
+
+        // A ray through the figure's screen position hits the figure, not the ground behind it.
+        var screen = camera.WorldToScreenPoint(new Vector3(0f, 0.8f, -0.2f));
+        Assert.True(Renderer.Raycast(camera.ScreenPointToRay(new Vector2(screen.X, screen.Y)), out var hit));
+        Assert.Same(scene.Figure, hit.Renderer);
+        Assert.InRange(hit.Point.Y, 0.5f, 1.1f);
+    }
+
+    [DisplayFact]
+    public void Overlays_draw_over_the_scene_and_the_next_frame_draws_the_scene_again()
+    {
+        m_Window = Window.Create("overlay", Width, Height);
+        var scene = BuildScene();
+        using var paint = new SKPaint { Color = new SKColor(0x7C, 0x4D, 0xFF) };
+        using var overlay = m_Window.Device.AddOverlay(canvas => canvas.DrawRect(10, 10, 100, 60, paint));
+        DrawFrame();
+        var picture = DrawFrame();
+        // Skia's origin is the top-left; the texture's is the bottom-left.
+        var violet = picture.GetPixel(50, Height - 40);
+        Assert.Equal(new Color32(0x7C, 0x4D, 0xFF), (Color32)violet);
+        Assert.True(IsOrange(At(picture, scene.Camera.WorldToScreenPoint(new Vector3(0f, 0.8f, -0.2f)))));
+    }
+
+    [DisplayFact]
+    public void A_portrait_lock_draws_in_a_centred_phone_shape_and_reports_it_as_the_screen()
+    {
+        m_Window = Window.Create("portrait", Width, Height);
+        Screen.RequestedOrientation = ScreenOrientation.Portrait;
+        Assert.Equal(new Rect(273, 0, 253, 450), m_Window.DrawArea);
+        Assert.Equal((253, 450), (Screen.Width, Screen.Height));
+        var scene = BuildScene();
+        var picture = DrawFrame();
+        Assert.Equal((253, 450), (picture.Width, picture.Height));
+        Assert.True(IsOrange(At(picture, scene.Camera.WorldToScreenPoint(new Vector3(0f, 0.8f, -0.2f)))));
+        // A mouse at the draw area's bottom-left corner is at screen (0, 0).
+        var corner = m_Window.WindowToScreen(new Vector2(273f, 450f) / m_Window.PixelDensity);
+        Assert.Equal(Vector2.Zero, corner);
+    }
+
+    private static string ArtifactPath(string name)
+    {
+        // Tests run in the output folder; pictures go to the worktree's artifacts folder.
+        var folder = AppContext.BaseDirectory;
+        while (folder is not null && !File.Exists(Path.Combine(folder, "Tivra.slnx")))
+            folder = Path.GetDirectoryName(folder);
+        var target = Path.Combine(folder ?? ".", "artifacts", "rendering");
+        Directory.CreateDirectory(target);
+        return Path.Combine(target, name);
+    }
+}

@@ -1,0 +1,84 @@
+using System.Numerics;
+using SkiaSharp;
+using Tivra.Engine.Rendering;
+using Tivra.Engine.Tests.Rendering;
+using Tivra.Engine.UI;
+
+namespace Tivra.Engine.Tests.UiDraw;
+
+public sealed class WindowUiTests : IDisposable
+{
+    private readonly EngineLoop m_Loop = EngineLoop.Create(manualClock: true);
+    private Window? m_Window;
+
+    public void Dispose()
+    {
+        m_Loop.Dispose();
+        m_Window?.Dispose();
+    }
+
+    [DisplayFact]
+    public void The_ui_draws_over_the_scene_in_a_window_and_a_world_canvas_into_its_texture()
+    {
+        m_Window = Window.Create("ui", 640, 360);
+        m_Window.Attach(m_Loop);
+        using var presenter = new UiPresenter();
+        using var attached = presenter.Attach(m_Window.Device);
+
+        var camera = new Node("Camera") { Tag = Camera.MainCameraTag, LocalPosition = new Vector3(0, 1, -4) };
+        camera.AddComponent<Camera>();
+        var root = new Node("Canvas");
+        root.AddComponent<Canvas>();
+        var panel = new Node("Panel", root).AddComponent<Image>();
+        panel.RectTransform.Place(Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(20, 20), new Vector2(300, 90));
+        panel.Color = new Color(0.09f, 0.09f, 0.12f, 0.85f);
+        panel.CornerRadius = 12;
+        var title = new Node("Title", panel.Node).AddComponent<Label>();
+        title.RectTransform.Stretch();
+        title.Size = TypeSize.Heading;
+        title.Color = Color.White;
+        title.Alignment = TextAnchor.MiddleCenter;
+        title.Value = "Hello, 世界";
+        var icon = new Node("Icon", root).AddComponent<Icon>();
+        icon.RectTransform.Place(Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(340, 40), new Vector2(48, 48));
+        icon.Label = "heart-filled";
+        icon.Color = Color.FromHex("#6D4AFF");
+
+        var sign = new Node("Sign");
+        var world = sign.AddComponent<Canvas>();
+        world.RenderMode = CanvasRenderMode.WorldSpace;
+        world.Rect.Place(Vector2.Zero, Vector2.Zero, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(100, 50));
+        var board = new Node("Board", sign).AddComponent<Image>();
+        board.RectTransform.Stretch();
+        board.Color = Color.FromHex("#FF8A3D");
+
+        m_Loop.Step(0.016f);
+        var picture = Screenshot.Capture();
+        m_Window.Present();
+        Directory.CreateDirectory(Artifacts());
+        File.WriteAllBytes(Path.Combine(Artifacts(), "window.png"), picture.EncodeToPng());
+
+        // Texture pixels count from the bottom left, like the UI.
+        var violet = picture.GetPixel(364, 58);
+        Assert.True(violet.B > 0.9f && violet.R < 0.5f, $"icon pixel {violet}");
+        var dark = picture.GetPixel(40, 30);
+        Assert.True(dark.R < 0.2f, $"panel pixel {dark}");
+
+        var texture = presenter.WorldTextures!.TextureOf(world)!;
+        Assert.Equal((200, 100), (texture.Width, texture.Height));
+        var orange = Screenshot.Capture(texture).GetPixel(100, 50);
+        Assert.True(orange.R > 0.9f && orange.B < 0.4f, $"world canvas pixel {orange}");
+
+        foreach (var node in new[] { camera, root, sign })
+            EngineObject.Destroy(node);
+        m_Loop.Step(0.016f);
+    }
+
+    private static string Artifacts()
+    {
+        var dir = new DirectoryInfo(AppContext.BaseDirectory);
+        while (dir is not null && !File.Exists(Path.Combine(dir.FullName, "Tivra.slnx")))
+            dir = dir.Parent;
+        return Path.Combine(dir?.FullName ?? ".", "artifacts", "uidraw");
+    }
+}
