@@ -75,23 +75,10 @@ public sealed class DesktopApp
             throw new StartupError(e.Message, e);
         }
         Device.Configure(m_Options.Device, paths.Persistent);
-
-        // The server starts before the loop exists, so its start-up awaits do not wait for frames.
-        var server = Task.Run(() => ServerConnection.OpenAsync(m_Options.Server,
-            DesktopOptions.DefaultServer, m_Launcher, ServerFolder(paths),
-            CancellationToken.None)).GetAwaiter().GetResult();
-        try
-        {
-            ServerAddress = server.Address;
-            RunLoop();
-        }
-        finally
-        {
-            Task.Run(() => server.DisposeAsync().AsTask()).GetAwaiter().GetResult();
-        }
+        RunLoop(paths);
     }
 
-    private unsafe void RunLoop()
+    private unsafe void RunLoop(DataPaths paths)
     {
         using var loop = EngineLoop.Create();
         Loop = loop;
@@ -113,38 +100,56 @@ public sealed class DesktopApp
         using (window)
         {
             Window = window;
-            var handle = (nint)SDL3.SDL_GL_GetCurrentWindow();
-            if (!SDL3.SDL_InitSubSystem(SDL_InitFlags.SDL_INIT_GAMEPAD))
-                Log.Warning($"Game pads are not available: {SDL3.SDL_GetError()}", "Desktop");
-            var input = new SdlInput { OpenGamepads = true };
-            window.SdlEventReceived += e =>
-            {
-                if (!input.Handle(e))
-                    OnWindowEvent(loop, e);
-            };
-            SdlClipboard.Install();
-            SdlTextInput.Install(handle, input);
-            FilePicker.Window = handle;
-            using var ui = UiPresenter.Main.Attach(window.Device);
-            Ui.Install();
-            EventSystem.Ensure().Node.DontDestroyOnLoad();
-            // Ctrl+C in the terminal or a stop signal ends the run the same way closing the window does.
-            using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, QuitOnSignal);
-            using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, QuitOnSignal);
+            // After the window, so a machine without a display never starts a server; on the thread pool, so the
+            // server's start-up awaits do not wait for frames that are not running yet.
+            var server = Task.Run(() => ServerConnection.OpenAsync(m_Options.Server, DesktopOptions.DefaultServer,
+                m_Launcher, ServerFolder(paths), CancellationToken.None)).GetAwaiter().GetResult();
             try
             {
-                _ = LoadFirstScene();
-                Ready?.Invoke(this);
-                Pace(loop, window, input);
+                ServerAddress = server.Address;
+                RunWindow(loop, window);
             }
             finally
             {
-                SdlTextInput.Uninstall();
-                SdlClipboard.Uninstall();
-                FilePicker.Window = 0;
-                // The loop goes first, so quit callbacks still see a window; the window, then the server follow.
-                loop.Dispose();
+                // The loop is gone by now; the server goes last, after everything that could still talk to it.
+                Task.Run(() => server.DisposeAsync().AsTask()).GetAwaiter().GetResult();
             }
+        }
+    }
+
+    private unsafe void RunWindow(EngineLoop loop, Window window)
+    {
+        var handle = (nint)SDL3.SDL_GL_GetCurrentWindow();
+        if (!SDL3.SDL_InitSubSystem(SDL_InitFlags.SDL_INIT_GAMEPAD))
+            Log.Warning($"Game pads are not available: {SDL3.SDL_GetError()}", "Desktop");
+        var input = new SdlInput { OpenGamepads = true };
+        window.SdlEventReceived += e =>
+        {
+            if (!input.Handle(e))
+                OnWindowEvent(loop, e);
+        };
+        SdlClipboard.Install();
+        SdlTextInput.Install(handle, input);
+        FilePicker.Window = handle;
+        using var ui = UiPresenter.Main.Attach(window.Device);
+        Ui.Install();
+        EventSystem.Ensure().Node.DontDestroyOnLoad();
+        // Ctrl+C in the terminal or a stop signal ends the run the same way closing the window does.
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, QuitOnSignal);
+        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, QuitOnSignal);
+        try
+        {
+            _ = LoadFirstScene();
+            Ready?.Invoke(this);
+            Pace(loop, window, input);
+        }
+        finally
+        {
+            SdlTextInput.Uninstall();
+            SdlClipboard.Uninstall();
+            FilePicker.Window = 0;
+            // The loop goes first, so quit callbacks still see the window and the server.
+            loop.Dispose();
         }
     }
 
