@@ -136,6 +136,9 @@ public sealed class GraphicsDevice : IDisposable
             device.m_Releases.Add((kind, id));
     }
 
+    /// <summary>Call after drawing with <see cref="Gl"/> directly: the renderer sets its GL state afresh.</summary>
+    public void InvalidateState() => RestoreState();
+
     internal void RestoreState()
     {
         State.Invalidate();

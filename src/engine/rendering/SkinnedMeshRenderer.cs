@@ -83,7 +83,9 @@ public sealed class SkinnedMeshRenderer : Renderer
             {
                 if (boneBounds[i].Extents.X < 0f)
                     continue;
-                var box = boneBounds[i].Transform(BoneMatrix(i));
+                // The box is in the bone's own space already: only its world matrix moves it.
+                var bone = m_Bones[i];
+                var box = boneBounds[i].Transform(bone.IsAlive() ? bone!.LocalToWorld : Node.LocalToWorld);
                 if (any)
                     result.Encapsulate(box);
                 else
@@ -92,7 +94,8 @@ public sealed class SkinnedMeshRenderer : Renderer
             }
             if (!any)
                 return mesh.Bounds.Transform((RootBone ?? Node).LocalToWorld);
-            result.Expand(LargestBlendOffset(mesh) * 2f);
+            // A millimetre more, so rounding never drops a vertex on the edge.
+            result.Expand(LargestBlendOffset(mesh) * 2f + 1e-3f);
             return result;
         }
     }
