@@ -17,6 +17,7 @@ public class Selectable : Component, IPointerEnterHandler, IPointerExitHandler, 
     private bool m_PointerInside;
     private bool m_PointerDown;
     private bool m_HasSelection;
+    private bool m_ShowsFocus;
     private SelectionState m_ShownState = (SelectionState)(-1);
     private Color m_FadeFrom = Color.White;
     private Color m_FadeTo = Color.White;
@@ -29,6 +30,9 @@ public class Selectable : Component, IPointerEnterHandler, IPointerExitHandler, 
 
     /// <summary>The graphic that shows the state; defaults to the graphic on the same node.</summary>
     public Graphic? TargetGraphic { get; set; }
+
+    /// <summary>More graphics that take the same tint: a caption or an icon that fades with its button.</summary>
+    public List<Graphic> AlsoTinted { get; private set; } = [];
 
     public Transition Transition { get; set; } = Transition.ColorTint;
 
@@ -74,7 +78,7 @@ public class Selectable : Component, IPointerEnterHandler, IPointerExitHandler, 
                 return SelectionState.Disabled;
             if (m_PointerDown)
                 return SelectionState.Pressed;
-            if (m_HasSelection)
+            if (m_HasSelection && m_ShowsFocus)
                 return SelectionState.Selected;
             return m_PointerInside ? SelectionState.Highlighted : SelectionState.Normal;
         }
@@ -90,26 +94,6 @@ public class Selectable : Component, IPointerEnterHandler, IPointerExitHandler, 
         if (!IsActiveAndEnabled || !IsInteractable())
             return;
         EventSystem.Current?.SetSelected(Node);
-    }
-
-    /// <summary>Every navigable, interactable selectable, top to bottom then left to right on the screen.</summary>
-    public static List<Selectable> InReadingOrder()
-    {
-        var list = new List<Selectable>();
-        foreach (var selectable in s_All)
-        {
-            if (selectable.Navigable && selectable.IsInteractable())
-                list.Add(selectable);
-        }
-        list.Sort(static (a, b) =>
-        {
-            var pa = a.ScreenCenter;
-            var pb = b.ScreenCenter;
-            if (MathF.Abs(pa.Y - pb.Y) > 1f)
-                return pb.Y.CompareTo(pa.Y);
-            return pa.X.CompareTo(pb.X);
-        });
-        return list;
     }
 
     /// <summary>The nearest navigable selectable in a direction on the screen, or null.</summary>
@@ -182,6 +166,8 @@ public class Selectable : Component, IPointerEnterHandler, IPointerExitHandler, 
     public virtual void OnSelect(BaseEventData eventData)
     {
         m_HasSelection = true;
+        // A tap selects for the keyboard's sake but shows no focus ring; Tab and code do.
+        m_ShowsFocus = eventData is not PointerEventData;
         ShowState(instant: false);
     }
 
@@ -210,8 +196,7 @@ public class Selectable : Component, IPointerEnterHandler, IPointerExitHandler, 
         m_PointerInside = false;
         m_PointerDown = false;
         m_HasSelection = false;
-        if (TargetGraphic.IsAlive())
-            TargetGraphic!.StateTint = Color.White;
+        SetTint(Color.White);
         m_ShownState = (SelectionState)(-1);
     }
 
@@ -224,7 +209,18 @@ public class Selectable : Component, IPointerEnterHandler, IPointerExitHandler, 
         if (m_FadeElapsed >= m_FadeDuration || !TargetGraphic.IsAlive())
             return;
         m_FadeElapsed += Time.UnscaledDeltaTime;
-        TargetGraphic!.StateTint = Color.Lerp(m_FadeFrom, m_FadeTo, m_FadeElapsed / m_FadeDuration);
+        SetTint(Color.Lerp(m_FadeFrom, m_FadeTo, m_FadeElapsed / m_FadeDuration));
+    }
+
+    private void SetTint(Color tint)
+    {
+        if (TargetGraphic.IsAlive())
+            TargetGraphic!.StateTint = tint;
+        foreach (var graphic in AlsoTinted)
+        {
+            if (graphic.IsAlive())
+                graphic.StateTint = tint;
+        }
     }
 
     private void RefreshGroups()
@@ -256,7 +252,7 @@ public class Selectable : Component, IPointerEnterHandler, IPointerExitHandler, 
             m_FadeElapsed = 0;
             m_FadeDuration = instant ? 0 : m_Colors.FadeDuration;
             if (m_FadeDuration <= 0)
-                TargetGraphic.StateTint = tint;
+                SetTint(tint);
         }
         if ((Transition & Transition.SpriteSwap) != 0 && SpriteSwap is { } swap)
         {
