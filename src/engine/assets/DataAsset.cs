@@ -2,7 +2,7 @@ namespace Tivra.Engine;
 
 /// <summary>
 /// A settings or data object that lives outside scenes, loaded by key through <see cref="Resources"/>; what a
-/// designer would tune without code.
+/// designer would tune without code. Its fields read from and write to JSON by name (<see cref="JsonFields"/>).
 /// </summary>
 public abstract class DataAsset : EngineObject
 {
@@ -18,6 +18,11 @@ public abstract class DataAsset : EngineObject
         get => m_Name;
         set => m_Name = value;
     }
+
+    /// <summary>Overwrites the fields the JSON names, such as a remote configuration's copy of these settings.</summary>
+    public void OverwriteFromJson(string json) => JsonFields.Overwrite(json, this);
+
+    public string ToJson(bool indented = false) => JsonFields.Write(this, indented);
 
     internal override void DestroyNow() => IsDestroyed = true;
 

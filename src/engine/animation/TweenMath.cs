@@ -1,0 +1,37 @@
+using System.Numerics;
+
+namespace Tivra.Engine.Animation;
+
+/// <summary>How a tweened value type blends and adds: the blend must not clamp, so eases may overshoot.</summary>
+public sealed class TweenMath<T>(Func<T, T, float, T> lerp, Func<T, T, T> add)
+{
+    public Func<T, T, float, T> Lerp { get; } = lerp;
+
+    /// <summary>Combines a start with a relative change.</summary>
+    public Func<T, T, T> Add { get; } = add;
+}
+
+/// <summary>The blends of the value types the engine tweens.</summary>
+public static class TweenMaths
+{
+    public static TweenMath<float> Float { get; } = new(static (a, b, t) => a + (b - a) * t, static (a, b) => a + b);
+
+    public static TweenMath<Vector2> Vector2 { get; } =
+        new(static (a, b, t) => a + (b - a) * t, static (a, b) => a + b);
+
+    public static TweenMath<Vector3> Vector3 { get; } =
+        new(static (a, b, t) => a + (b - a) * t, static (a, b) => a + b);
+
+    public static TweenMath<Vector4> Vector4 { get; } =
+        new(static (a, b, t) => a + (b - a) * t, static (a, b) => a + b);
+
+    public static TweenMath<Color> Color { get; } = new(
+        static (a, b, t) => new Color(a.R + (b.R - a.R) * t, a.G + (b.G - a.G) * t, a.B + (b.B - a.B) * t,
+            a.A + (b.A - a.A) * t),
+        static (a, b) => new Color(a.R + b.R, a.G + b.G, a.B + b.B, a.A + b.A));
+
+    /// <summary>Rotations blend along the shortest arc; use an Euler tween to turn further.</summary>
+    public static TweenMath<Quaternion> Rotation { get; } = new(
+        static (a, b, t) => System.Numerics.Quaternion.Slerp(a, b, t),
+        static (a, b) => a * b);
+}

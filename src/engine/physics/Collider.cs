@@ -1,0 +1,74 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Tivra.Engine.Physics;
+
+/// <summary>
+/// A solid (or, as a trigger, a sensing) volume on a node. It follows the node's transform, takes its layer from
+/// <see cref="Node.Layer"/>, and leaves the world when disabled or destroyed. On a node with a
+/// <see cref="Rigidbody"/> it moves with that body; otherwise it is static scenery.
+/// </summary>
+public abstract class Collider : Component
+{
+    private bool m_IsTrigger;
+    private Vector3 m_Center;
+
+    internal RigidBody? Body { get; set; }
+    internal List<RigidBodyShape> Shapes { get; } = [];
+    internal Vector3 BuiltScale { get; set; }
+    internal int SyncedVersion { get; set; } = -1;
+    internal bool InWorld { get; set; }
+
+    /// <summary>A trigger reports overlaps and never pushes anything.</summary>
+    public bool IsTrigger
+    {
+        get => m_IsTrigger;
+        set => m_IsTrigger = value;
+    }
+
+    /// <summary>The shape's centre in the node's local space.</summary>
+    public Vector3 Center
+    {
+        get => m_Center;
+        set
+        {
+            if (m_Center == value)
+                return;
+            m_Center = value;
+            Rebuild();
+        }
+    }
+
+    /// <summary>The body this collider moves with, if any.</summary>
+    public Rigidbody? AttachedRigidbody { get; internal set; }
+
+    public int Layer => Node.Layer;
+
+    protected override void OnEnable() => PhysicsWorld.Current.Add(this);
+
+    protected override void OnDisable()
+    {
+        if (PhysicsWorld.CurrentOrNull is { } world)
+            world.Remove(this);
+    }
+
+    /// <summary>Puts changed dimensions into the world at once.</summary>
+    protected void Rebuild()
+    {
+        if (InWorld && PhysicsWorld.CurrentOrNull is { } world)
+        {
+            world.Remove(this);
+            world.Add(this);
+        }
+    }
+
+    /// <summary>The shapes in the body's space for a node of this world scale, centre included.</summary>
+    internal abstract IEnumerable<RigidBodyShape> CreateShapes(Vector3 scale);
+
+    internal static RigidBodyShape Offset(RigidBodyShape shape, Vector3 offset) =>
+        offset == Vector3.Zero ? shape : new TransformedShape(shape, offset.ToJ());
+
+    internal static JVector Abs(Vector3 v) => new(MathF.Abs(v.X), MathF.Abs(v.Y), MathF.Abs(v.Z));
+}

@@ -1,0 +1,200 @@
+using System.Security.Cryptography;
+using System.Text;
+using Tivra.Engine.Assets;
+using AssetSystem = Tivra.Engine.Assets.Assets;
+
+namespace Tivra.Engine.Tests.Assets;
+
+public sealed class CatalogTests : IDisposable
+{
+    private static int s_CrateBuilds;
+
+    private readonly EngineLoop m_Loop = EngineLoop.Create(manualClock: true);
+    private readonly LoopbackServer m_Server = new();
+    private readonly HttpClient m_Client = new();
+    private readonly string m_CacheDirectory = Path.Combine(Path.GetTempPath(), "tivra-cache-" + Guid.NewGuid().ToString("N"));
+    private readonly byte[] m_Mesh = Enumerable.Range(0, 300_000).Select(i => (byte)(i * 7)).ToArray();
+    private readonly byte[] m_Picture = Encoding.UTF8.GetBytes("a small picture");
+
+    public CatalogTests()
+    {
+        AssetSystem.Reset();
+        AssetSystem.Configure(m_Client, m_CacheDirectory);
+        m_Server.Put("files/crate.glb", m_Mesh);
+        m_Server.Put("files/wood.png", m_Picture);
+        m_Server.Put("catalog.json", Encoding.UTF8.GetBytes(CatalogJson("1")), "\"v1\"");
+        s_CrateBuilds = 0;
+    }
+
+    public void Dispose()
+    {
+        AssetSystem.Reset();
+        m_Loop.Dispose();
+        m_Server.Dispose();
+        m_Client.Dispose();
+        if (Directory.Exists(m_CacheDirectory))
+            Directory.Delete(m_CacheDirectory, recursive: true);
+    }
+
+    [Template("Tests/Assets/Crate")]
+    private static Node BuildCrate()
+    {
+        s_CrateBuilds++;
+        return new Node("Crate");
+    }
+
+    [Template("Tests/Assets/Hall")]
+    private static void BuildHall(Tivra.Engine.Scene scene) => _ = new Node("HallRoot");
+
+    private string CatalogJson(string version) => $$"""
+        { "version": "{{version}}", "entries": {
+            "Props/Crate": { "template": "Tests/Assets/Crate", "labels": ["prop"],
+                "files": [ { "url": "files/crate.glb", "size": {{m_Mesh.Length}}, "sha256": "{{Hash(m_Mesh)}}" } ],
+                "dependencies": ["Materials/Wood"] },
+            "Materials/Wood": { "template": "Tests/Assets/Crate",
+                "files": [ { "url": "files/wood.png", "size": {{m_Picture.Length}}, "sha256": "{{Hash(m_Picture)}}" } ] },
+            "Spaces/Hall": { "template": "Tests/Assets/Hall", "dependencies": ["Props/Crate"] } } }
+        """;
+
+    private static string Hash(byte[] bytes) => Convert.ToHexStringLower(SHA256.HashData(bytes));
+
+    private T Run<T>(Task<T> task)
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(10);
+        while (!task.IsCompleted && DateTime.UtcNow < deadline)
+        {
+            m_Loop.Step(0.016f);
+            Thread.Yield();
+        }
+        Assert.True(task.IsCompleted, "the task did not finish in time");
+        return task.GetAwaiter().GetResult();
+    }
+
+    private void Run(Task task) => Run(task.ContinueWith(t =>
+    {
+        t.GetAwaiter().GetResult();
+        return true;
+    }, TaskScheduler.Default));
+
+    [Fact]
+    public void Downloads_only_what_the_cache_lacks_and_refetches_a_damaged_file()
+    {
+        Run(AssetSystem.LoadCatalogAsync(m_Server.Address + "catalog.json"));
+        Assert.Equal(m_Mesh.Length + m_Picture.Length, Run(AssetSystem.GetDownloadSizeAsync(["Props/Crate"])));
+
+        var reports = new List<float>();
+        Run(AssetSystem.DownloadDependenciesAsync(["Spaces/Hall"], new SyncProgress(reports.Add)));
+        Assert.Equal(0f, reports[0]);
+        Assert.Equal(1f, reports[^1]);
+        Assert.True(reports.Count > 3 && reports.Zip(reports.Skip(1)).All(p => p.First <= p.Second));
+        Assert.Equal(0, Run(AssetSystem.GetDownloadSizeAsync(["Spaces/Hall"])));
+
+        var meshFile = AssetSystem.EntryOf("Props/Crate")!.Files[0];
+        var bytes = File.ReadAllBytes(AssetSystem.PathOf(meshFile));
+        bytes[10] ^= 0xFF;
+        File.WriteAllBytes(AssetSystem.PathOf(meshFile), bytes);
+        var fresh = new AssetCache(m_CacheDirectory);
+        Assert.False(fresh.IsValid(meshFile));
+        Assert.True(fresh.IsValid(AssetSystem.EntryOf("Materials/Wood")!.Files[0]));
+        AssetSystem.Configure(m_Client, m_CacheDirectory);
+        Assert.Equal(m_Mesh.Length, Run(AssetSystem.GetDownloadSizeAsync(["Props/Crate"])));
+        Run(AssetSystem.DownloadDependenciesAsync(["Props/Crate"]));
+        Assert.Equal(2, m_Server.RequestsFor("files/crate.glb"));
+        Assert.Equal(1, m_Server.RequestsFor("files/wood.png"));
+        Assert.Equal(m_Mesh, File.ReadAllBytes(AssetSystem.PathOf(meshFile)));
+    }
+
+    [Fact]
+    public void A_file_that_does_not_match_its_hash_is_refused_and_not_cached()
+    {
+        Run(AssetSystem.LoadCatalogAsync(m_Server.Address + "catalog.json"));
+        m_Server.Put("files/wood.png", Encoding.UTF8.GetBytes("a small pictura"));
+
+        var error = Assert.Throws<InvalidDataException>(() =>
+            Run(AssetSystem.DownloadDependenciesAsync(["Materials/Wood"])));
+
+        Assert.Contains("files/wood.png", error.Message);
+        Assert.Equal(m_Picture.Length, Run(AssetSystem.GetDownloadSizeAsync(["Materials/Wood"])));
+        Assert.Empty(Directory.GetFiles(m_CacheDirectory));
+    }
+
+    [Fact]
+    public void Handles_share_one_load_that_never_completes_at_once_and_the_last_release_frees_it()
+    {
+        Run(AssetSystem.LoadCatalogAsync(m_Server.Address + "catalog.json"));
+        Run(AssetSystem.DownloadDependenciesAsync(["Props/Crate"]));
+
+        var first = AssetSystem.LoadAsync<Node>("Props/Crate");
+        var second = AssetSystem.LoadAsync<Node>("Props/Crate");
+        Assert.False(first.IsDone);
+        var original = Run(first.Task);
+        Assert.Same(original, Run(second.Task));
+        Assert.Equal(1, s_CrateBuilds);
+
+        var instance = Run(AssetSystem.InstantiateAsync("Props/Crate"));
+        first.Release();
+        Assert.True(original.IsAlive());
+        second.Release();
+        Assert.False(original.IsAlive());
+        Assert.True(instance.IsAlive());
+        Assert.Equal(0, AssetSystem.HandleCount("Props/Crate"));
+    }
+
+    [Fact]
+    public void Template_keys_load_without_a_catalog_and_unknown_keys_fail_clearly()
+    {
+        var handle = AssetSystem.LoadAsync<Node>("Tests/Assets/Crate");
+        Assert.False(handle.IsDone);
+        Assert.Equal("Crate", Run(handle.Task).Name);
+        handle.Release();
+
+        var missing = AssetSystem.LoadAsync<Node>("No/Such/Key");
+        var error = Assert.Throws<InvalidKeyException>(() => Run(missing.Task));
+        Assert.Equal("No/Such/Key", error.Key);
+        Assert.Throws<InvalidKeyException>(() => Run(AssetSystem.GetDownloadSizeAsync(["No/Such/Key"])));
+    }
+
+    [Fact]
+    public void A_scene_key_downloads_its_files_and_loads_through_the_scene_manager()
+    {
+        Run(AssetSystem.LoadCatalogAsync(m_Server.Address + "catalog.json"));
+        var progress = new List<float>();
+
+        var scene = Run(AssetSystem.LoadSceneAsync("Spaces/Hall", progress: new SyncProgress(progress.Add)));
+
+        Assert.True(scene.IsLoaded);
+        Assert.Equal(["HallRoot"], scene.Roots.Select(r => r.Name));
+        Assert.Equal(1f, progress[^1]);
+        Assert.Equal(0, Run(AssetSystem.GetDownloadSizeAsync(["Spaces/Hall"])));
+    }
+
+    [Fact]
+    public void The_update_check_reports_only_catalogs_whose_content_changed()
+    {
+        var url = m_Server.Address + "catalog.json";
+        Run(AssetSystem.LoadCatalogAsync(url));
+        Assert.Empty(Run(AssetSystem.CheckForCatalogUpdatesAsync()));
+
+        m_Server.Put("catalog.json", Encoding.UTF8.GetBytes(CatalogJson("2")), "\"v2\"");
+        Assert.Equal([url], Run(AssetSystem.CheckForCatalogUpdatesAsync()));
+        Assert.Equal("2", AssetSystem.Catalogs.Single().Version);
+
+        // Without an ETag the content hash decides.
+        m_Server.Put("catalog.json", Encoding.UTF8.GetBytes(CatalogJson("2")));
+        Assert.Empty(Run(AssetSystem.CheckForCatalogUpdatesAsync()));
+    }
+
+    [Theory]
+    [InlineData("{ \"version\": 1, ")]
+    [InlineData("{ \"version\": \"1\" }")]
+    [InlineData("{ \"entries\": { \"A\": { \"files\": [] } } }")]
+    [InlineData("{ \"entries\": { \"A\": { \"template\": \"T\", \"files\": [ { \"url\": \"x\", \"size\": 1 } ] } } }")]
+    public void A_malformed_catalog_is_a_format_error(string json) =>
+        Assert.Throws<FormatException>(() => Catalog.Parse(json, "http://example.test/catalog.json"));
+
+    // Progress<T> posts to the context; this one reports at once, so the order is the order of the bytes.
+    private sealed class SyncProgress(Action<float> report) : IProgress<float>
+    {
+        public void Report(float value) => report(value);
+    }
+}
