@@ -88,6 +88,9 @@ public sealed class DesktopApp
         Application.Attach(loop);
         Templates.Register(typeof(DesktopApp).Assembly);
 
+        // Fields draw the input method's unfinished text themselves, so SDL sends it instead of showing it.
+        SDL3.SDL_SetHint(SDL3.SDL_HINT_IME_IMPLEMENTED_UI, "composition");
+        SDL3.SDL_SetHint(SDL3.SDL_HINT_APP_NAME, Application.ProductName);
         Window window;
         try
         {
