@@ -39,7 +39,7 @@ public sealed class SdlInputTests
     [Fact]
     public void A_portrait_lock_maps_the_letterbox_corner_to_the_origin_and_text_areas_back_into_the_window()
     {
-        var area = Window.ComputeDrawArea(1280, 720, ScreenOrientation.Portrait);
+        var area = NativeWindow.ComputeDrawArea(1280, 720, ScreenOrientation.Portrait);
         m_Input.SetWindow(area, 720);
 
         Assert.Equal(Vector2.Zero, m_Input.ToScreen(area.X, 720));
