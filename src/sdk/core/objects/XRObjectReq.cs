@@ -51,7 +51,7 @@ public static class AssetCommandReply
 {
     public static T? Read<T>(string? answer, string tag, string operation, string subject) where T : class
     {
-        var response = JsonParser.ToStruct<XRResponseT<object>>(answer);
+        var response = JsonParser.ToStruct<XRCommandEnvelope>(answer);
         if (response is null)
         {
             Logger.Warning(tag + " " + operation + " response data is null. " + subject);
