@@ -112,10 +112,11 @@ public class BehaviourBlockTests
         };
         obj.AttachEvent(Flow.Event("go", null, chain));
         obj.AttachEvent(Flow.Event("hello", null, Flow.Capabilities("heard"), type: XREvent.Type.ReceivedMessage));
+        var queued = objects.QueuedMessages;
         obj.Trigger("go");
         Assert.Equal(["after"], external.Capabilities);
         Assert.Equal(0, XRCommandSystem.Instance.Count);
-        Assert.Equal(1, objects.QueuedMessages);
+        Assert.Equal(queued + 1, objects.QueuedMessages);
         objects.Update(0.016f);
         Assert.Equal(["after", "heard"], external.Capabilities);
         objects.Final();

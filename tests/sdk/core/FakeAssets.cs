@@ -10,6 +10,9 @@ public sealed class FakeAssets : IAssetLoader
     public readonly List<(string Path, byte[] Bytes)> Written = [];
     public int DelayMs;
 
+    /// <summary>Starts loads but never answers them, like a server that does not reply.</summary>
+    public bool Hold;
+
     public static FakeAssets Install()
     {
         var assets = new FakeAssets();
@@ -20,6 +23,8 @@ public sealed class FakeAssets : IAssetLoader
     public bool LoadAssetAsync(ResourceType type, AssetInfo info, Action<bool, ResourceType, AssetInfo, byte[]?> onCompleted)
     {
         Requests.Add((type, info.FullPath));
+        if (Hold)
+            return true;
         _ = Answer(type, info, onCompleted);
         return true;
     }

@@ -79,6 +79,39 @@ public class SystemManagerTests
         Assert.False(Module.ConfigSystem.LoadFromString("not json"));
     }
 
+    [Fact]
+    public void A_remote_configuration_is_read_only_when_switched_on_first_after_180_seconds_and_never_twice_at_once()
+    {
+        SdkLog.Capture();
+        var assets = FakeAssets.Install();
+        assets.Hold = true;
+        var config = XRConfigSystem.Instance;
+        config.Initial();
+        int RemoteReads() => assets.Requests.Count(r => r.Type == ResourceType.RemoteAsset);
+        for (var frame = 0; frame < 400; frame++)
+            config.Update(1f);
+        Assert.Equal(0, RemoteReads());
+
+        config.UseRemoteConfig = true;
+        try
+        {
+            for (var frame = 0; frame < 180; frame++)
+                config.Update(1f);
+            Assert.Equal(0, RemoteReads());
+            config.Update(1f);
+            Assert.Equal(1, RemoteReads());
+            Assert.Equal("/orvane/config/default.config", assets.Requests[^1].Path);
+            for (var frame = 0; frame < 400; frame++)
+                config.Update(1f);
+            Assert.Equal(1, RemoteReads());
+        }
+        finally
+        {
+            config.UseRemoteConfig = false;
+            config.Final();
+        }
+    }
+
     [Theory]
     [InlineData("\\data\\", "/a.bin", "/data/a.bin")]
     [InlineData("/orvane/config/", "default.config", "/orvane/config/default.config")]
