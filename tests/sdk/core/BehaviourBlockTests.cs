@@ -150,8 +150,8 @@ public class BehaviourBlockTests
         using var loop = MainThread.Start();
         XRControlSystem.Instance.Initial();
         var external = new FakeExternal();
-        var obj = new Orvane.SDK.Objects.XRObject("7",
-            new XRObjectData { ObjectName = "chair", BlockFlowName = "chair" }, (Orvane.SDK.Objects.IExternalObject)external);
+        var data = new XRObjectData { ObjectName = "chair", BlockFlowName = "chair" };
+        var obj = new Orvane.SDK.Objects.XRObject("7", data, (Orvane.SDK.Objects.IExternalObject)external);
         Assert.Equal(Orvane.SDK.Objects.XRObject.Status.LoadingBlockFlow, obj.Progress);
         var ready = new TaskCompletionSource();
         obj.OnStatusChanged += (_, status) => ready.TrySetResult();

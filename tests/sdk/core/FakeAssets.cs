@@ -2,7 +2,7 @@ using Orvane.SDK.Systems;
 
 namespace Tivra.Sdk.Tests.Core;
 
-/// <summary>An asset loader over a table of files; it answers on a later turn of the main thread, as the host does.</summary>
+/// <summary>An asset loader over a table of files; it answers on a later turn of the main thread, as hosts do.</summary>
 public sealed class FakeAssets : IAssetLoader
 {
     public readonly Dictionary<(ResourceType, string), byte[]> Files = [];

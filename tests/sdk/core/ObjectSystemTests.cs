@@ -25,7 +25,12 @@ public class ObjectSystemTests
             objects.Update(0.016f);
         var external = new FakeExternal();
         var obj = objects.CreateObjectToLinkExternalObject(new XRObjectData { UidV2 = "echo" }, external, 0)!;
-        var reply = new XRMotionData { Type = XRMotion.Type.SendMessage, Context = "ping", NextMotion = Flow.Capabilities("got") };
+        var reply = new XRMotionData
+        {
+            Type = XRMotion.Type.SendMessage,
+            Context = "ping",
+            NextMotion = Flow.Capabilities("got"),
+        };
         obj.AttachEvent(Flow.Event("ping", null, reply, type: XREvent.Type.ReceivedMessage));
         objects.SendMesageToObject(obj, obj, XRMotion.Target.SelfObject, new XRTriggerInfo { EventName = "ping" });
 

@@ -34,7 +34,8 @@ public class SystemManagerTests
 
         Module.CheckInSystems();
         XRCommandSystem.CheckIn();
-        Assert.Equal(1, log.Count("Warning", "XRSystemManager.CheckInSystem : Orvane.SDK.Systems.XRCommandSystem had chcek in."));
+        Assert.Equal(1, log.Count("Warning",
+            "XRSystemManager.CheckInSystem : Orvane.SDK.Systems.XRCommandSystem had chcek in."));
         Assert.Equal([typeof(XRFileSystem), typeof(XRConfigSystem), typeof(XRCommandSystem), typeof(XRObjectSystem),
             typeof(XRControlSystem), typeof(OrvaneSystem), typeof(XRPlayerSystem), typeof(XREventSystem),
             typeof(XRVoiceSystem), typeof(XRNetworkSystem)], Module.SystemManager.Systems.Select(s => s.GetType()));
@@ -66,7 +67,8 @@ public class SystemManagerTests
         var log = SdkLog.Capture();
         var list = new ConfigList();
         Assert.False(list.AddConfig(new UnmarkedConfig()));
-        Assert.Equal(1, log.Count("Warning", "ConfigList.AddConfig : This class UnmarkedConfig   don't have ConfigAttribute!!"));
+        Assert.Equal(1, log.Count("Warning",
+            "ConfigList.AddConfig : This class UnmarkedConfig   don't have ConfigAttribute!!"));
         Assert.True(list.AddConfig(new GreetingConfig { Text = "first" }));
         Assert.True(list.AddConfig(new GreetingConfig { Text = "second" }));
         var read = Orvane.SDK.Data.XRSerialDataBuilder.DeserializeFormString<ConfigList>(list.SerializeToString())!;

@@ -316,7 +316,8 @@ public sealed class XRObjectSystem : XRSystem<XRObjectSystem>, IXRSystem, IObjec
     }
 
     /// <summary>Loads an object file, asks the room to add a copy, and waits (30 s at most) for it to appear.</summary>
-    public async Task<XRObject?> TryAddObject(string XRObjectDataFileName, Dictionary<string, object?>? extraInstantiationData)
+    public async Task<XRObject?> TryAddObject(string XRObjectDataFileName,
+        Dictionary<string, object?>? extraInstantiationData)
     {
         Logger.Debug("XRObjectSystem.TryAddObject : Begin");
         var uid = CreateObjectUID();
