@@ -3,7 +3,7 @@ namespace Tivra.Platform.Http;
 /// <summary>Makes the HTTP handlers of every client of an outside service, routed to the local server if set.</summary>
 public static class HttpTransport
 {
-    /// <summary>Where the "*.tivra.test" hosts are served; null sends every address as written.</summary>
+    /// <summary>Where the "*.tivra.test" hosts are served, read at each request; null sends addresses as written.</summary>
     public static Uri? LocalServer { get; set; }
 
     /// <summary>A new handler stack; certificates are always checked by the platform's defaults.</summary>
@@ -16,6 +16,6 @@ public static class HttpTransport
             AllowAutoRedirect = false,
             MaxConnectionsPerServer = 2000,
         };
-        return LocalServer is { } server ? new TivraHostMappingHandler(server, sockets) : sockets;
+        return new TivraHostMappingHandler(() => LocalServer, sockets);
     }
 }

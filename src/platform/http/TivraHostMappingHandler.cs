@@ -9,13 +9,18 @@ public sealed class TivraHostMappingHandler : DelegatingHandler
     public const string HostSuffix = ".tivra.test";
 
     private static readonly UriCreationOptions s_RawPath = new() { DangerousDisablePathAndQueryCanonicalization = true };
-    private readonly string m_ServerPrefix;
+    private readonly Func<Uri?> m_Server;
 
-    public TivraHostMappingHandler(Uri server, HttpMessageHandler inner) : base(inner)
+    public TivraHostMappingHandler(Uri server, HttpMessageHandler inner) : this(() => server, inner)
     {
         if (!server.IsAbsoluteUri)
             throw new ArgumentException("The local server needs an absolute address.", nameof(server));
-        m_ServerPrefix = server.GetLeftPart(UriPartial.Path).TrimEnd('/');
+    }
+
+    /// <summary>Reads the server at each request, so a restarted server on a new port is found.</summary>
+    public TivraHostMappingHandler(Func<Uri?> server, HttpMessageHandler inner) : base(inner)
+    {
+        m_Server = server;
     }
 
     /// <summary>The local-server address of a mapped host, or null for an address that is not ours.</summary>
@@ -27,9 +32,10 @@ public sealed class TivraHostMappingHandler : DelegatingHandler
         if (!host.EndsWith(HostSuffix, StringComparison.OrdinalIgnoreCase))
             return null;
         var name = host[..^HostSuffix.Length].ToLowerInvariant();
-        if (name.Length == 0 || name.Contains('.'))
+        if (name.Length == 0 || name.Contains('.') || m_Server() is not { IsAbsoluteUri: true } server)
             return null;
-        return new Uri(m_ServerPrefix + "/" + name + RawPathAndQuery(address), in s_RawPath);
+        var prefix = server.GetLeftPart(UriPartial.Path).TrimEnd('/');
+        return new Uri(prefix + "/" + name + RawPathAndQuery(address), in s_RawPath);
     }
 
     protected override Task<HttpResponseMessage> SendAsync(HttpRequestMessage request, CancellationToken token)
