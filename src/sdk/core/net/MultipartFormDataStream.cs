@@ -44,7 +44,8 @@ public sealed class MultipartFormDataStream : Stream
             if (!prepared)
             {
                 prepared = true;
-                Queue(new MemoryStream(Encoding.UTF8.GetBytes("--" + boundary + "--\r\n")), 0);
+                var closing = Encoding.UTF8.GetBytes("--" + boundary + "--\r\n");
+                Queue(new MemoryStream(closing), closing.Length);
             }
             return _length;
         }
