@@ -1,6 +1,7 @@
 using System.Security.Cryptography;
 using System.Text;
-using Orvane.SDK;
+using Orvane.SDK.Network;
+using Orvane.SDK.Systems;
 using Orvane.SDK.Client;
 using Orvane.SDK.Common;
 using Tivra.Engine;
@@ -24,10 +25,9 @@ public sealed class GameServerWireTests : IDisposable
         EngineLoop.Create(manualClock: false);
         m_Server = new RecordingServer(Answer);
         HttpTransport.LocalServer = m_Server.Address;
-        var packager = new BasePackager();
-        packager.SetString("Global_PRODUCTION_EndPoint", "https://game.tivra.test/@");
-        XRConfigSystem.Packager = packager;
-        XRFileSystem.AssetLoader = new MemoryAssetLoader();
+        // A fresh packager holds no server key; the endpoint table shipped beside the SDK names game.tivra.test.
+        XRConfigSystem.Instance.AssignPackager(new BasePackager());
+        XRFileSystem.Instance.AssignAssetLoader(new MemoryAssetLoader());
     }
 
     public void Dispose()

@@ -1,7 +1,8 @@
 using System.Text;
 using Microsoft.Extensions.Logging.Abstractions;
 using Microsoft.Extensions.Time.Testing;
-using Orvane.SDK;
+using Orvane.SDK.Network;
+using Orvane.SDK.Systems;
 using Orvane.SDK.Client;
 using Orvane.SDK.Common;
 using Tivra.Engine;
@@ -33,10 +34,9 @@ public sealed class LiveGameServerTests : IAsyncLifetime
         }, CancellationToken.None);
         HttpTransport.LocalServer = m_Server.BaseAddress;
         PasswordAccount.Clock = m_Clock;
-        var packager = new BasePackager();
-        packager.SetString("Global_PRODUCTION_EndPoint", "https://game.tivra.test/@");
-        XRConfigSystem.Packager = packager;
-        XRFileSystem.AssetLoader = new MemoryAssetLoader();
+        // A fresh packager holds no server key; the endpoint table shipped beside the SDK names game.tivra.test.
+        XRConfigSystem.Instance.AssignPackager(new BasePackager());
+        XRFileSystem.Instance.AssignAssetLoader(new MemoryAssetLoader());
     }
 
     public async Task DisposeAsync()

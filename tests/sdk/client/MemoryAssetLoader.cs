@@ -1,4 +1,4 @@
-using Orvane.SDK;
+using Orvane.SDK.Systems;
 
 namespace Tivra.Sdk.Tests.Client;
 

@@ -1,17 +1,24 @@
 using Newtonsoft.Json;
 using Newtonsoft.Json.Linq;
+using Orvane.SDK.Utilities;
 
 namespace Orvane.SDK.Client;
 
-/// <summary>The game server's answer to a command: code, message and payloads.</summary>
+/// <summary>
+/// The game server's answer to a command: code, message and payloads, under the same member names for the JSON
+/// serializer and the reflective parser.
+/// </summary>
 public class SpaceResponseData
 {
-    [JsonProperty("code")] public int Code;
-    [JsonProperty("msg")] public string? Msg;
-    [JsonProperty("data"), JsonConverter(typeof(AnyValueConverter))] public object? Data;
-    [JsonProperty("extraData"), JsonConverter(typeof(AnyValueConverter))] public object? ExtraData;
-    [JsonProperty("error"), JsonConverter(typeof(AnyValueConverter))] public object? ErrorMsg;
-    [JsonProperty("err_code")] public int ErrorCode;
+    [JsonProperty("code"), JsonParserField("code")] public int Code;
+    [JsonProperty("msg"), JsonParserField("msg")] public string? Msg;
+    [JsonProperty("data"), JsonParserField("data"), JsonConverter(typeof(AnyValueConverter))]
+    public object? Data;
+    [JsonProperty("extraData"), JsonParserField("extraData"), JsonConverter(typeof(AnyValueConverter))]
+    public object? ExtraData;
+    [JsonProperty("error"), JsonParserField("error"), JsonConverter(typeof(AnyValueConverter))]
+    public object? ErrorMsg;
+    [JsonProperty("err_code"), JsonParserField("err_code")] public int ErrorCode;
 
     [JsonIgnore]
     public bool IsSuccess => Code is >= 200 and <= 299;

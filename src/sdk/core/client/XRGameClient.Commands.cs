@@ -1,4 +1,5 @@
 using Newtonsoft.Json.Linq;
+using Orvane.SDK.Network;
 
 namespace Orvane.SDK.Client;
 
@@ -48,11 +49,13 @@ public abstract partial class XRGameClient
             request.Method, request.ConnectionTimeout, request.RequestTimeout)
         {
             Content = request.Content,
-            UploadProgressHandler = request.UploadProgressHandler,
-            DownloadProgressHandler = request.DownloadProgressHandler,
         };
-        foreach (var (name, values) in request.Headers)
-            absolute.Headers[name] = [.. values];
+        // Progress is reported through the caller's request, whose listeners the copy cannot take over.
+        absolute.OnUploadProgress += request.UploadProgress;
+        absolute.OnDownLoadProgress += request.DownloadProgress;
+        foreach (var (name, values) in request.Headers ?? [])
+            foreach (var value in values)
+                absolute.AddHeader(name, value);
         return SendAndHandleAuthentication(
             () => ClientPeer.StartUpload(absolute, uploadSettings, formFile, formText), absolute, tryToRelogin);
     }

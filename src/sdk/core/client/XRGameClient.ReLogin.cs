@@ -1,4 +1,5 @@
 using Newtonsoft.Json;
+using Orvane.SDK.Network;
 
 namespace Orvane.SDK.Client;
 

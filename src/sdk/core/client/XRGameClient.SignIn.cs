@@ -1,4 +1,5 @@
 using Newtonsoft.Json.Linq;
+using Orvane.SDK.Network;
 
 namespace Orvane.SDK.Client;
 

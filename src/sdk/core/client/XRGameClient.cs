@@ -1,4 +1,6 @@
 using Orvane.SDK.Client.Handler;
+using Orvane.SDK.Data;
+using Orvane.SDK.Systems;
 using Tivra.Engine;
 
 namespace Orvane.SDK.Client;
@@ -152,13 +154,13 @@ public abstract partial class XRGameClient
     {
         Debug("XRGameClient.LoadAccountCache : enter");
         var pending = true;
-        var started = XRFileSystem.LoadAsset(ResourceType.LocalCache, s_CacheAsset, (success, _, _, bytes) =>
+        var started = XRFileSystem.Instance.LoadAsset(ResourceType.LocalCache, s_CacheAsset, (success, _, _, bytes) =>
         {
             pending = false;
             if (!success || bytes == null)
                 return;
             Debug("XRGameClient.LoadAccountCache : deserialize AccountCacheList.");
-            var list = XRSerialDataBuilder.DeserializeFromBinary<AccountCacheList>(bytes);
+            var list = XRSerialDataBuilder.DeserializeFormBinary<AccountCacheList>(bytes);
             if (list == null)
             {
                 Debug("XRGameClient.LoadAccountCache : Not have AccountCacheList.");
@@ -230,7 +232,7 @@ public abstract partial class XRGameClient
         Info("XRGameClient.SaveAccountCache : Save AccountCacheList");
         var bytes = XRSerialDataBuilder.SerializeToBinary(list);
         Info("XRGameClient.SaveAccountCache : leave");
-        return XRFileSystem.WriteToLocalCache(s_CacheAsset, bytes);
+        return bytes is not null && XRFileSystem.Instance.WriteToLocalCache(s_CacheAsset, bytes);
     }
 
     public bool RemoveAccountCache()
@@ -241,7 +243,7 @@ public abstract partial class XRGameClient
         Info("XRGameClient.RemoveAccountCache : Remove AccountCacheList");
         var bytes = XRSerialDataBuilder.SerializeToBinary(AccountCacheList.Empty);
         Info("XRGameClient.RemoveAccountCache : leave");
-        return XRFileSystem.WriteToLocalCache(s_CacheAsset, bytes);
+        return bytes is not null && XRFileSystem.Instance.WriteToLocalCache(s_CacheAsset, bytes);
     }
 
     // ----- environment and server -----
@@ -251,7 +253,7 @@ public abstract partial class XRGameClient
         var level = Account.LoginPlatform.Main == MainPlatform.china ? Kavenant.EnvLevel.China : Kavenant.EnvLevel.Global;
         var key = $"{level}_{env}_EndPoint";
         Debug("XRGameClient.SwitchServer : search server->" + key);
-        var value = XRConfigSystem.Packager?.InternalString(key);
+        var value = XRConfigSystem.Instance.Packager?.InternalString(key);
         Info($"{TAG} env=[{key}] to server[{value}]");
         if (string.IsNullOrEmpty(value))
         {

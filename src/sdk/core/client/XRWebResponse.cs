@@ -1,3 +1,5 @@
+using Orvane.SDK.Network;
+
 namespace Orvane.SDK.Client;
 
 /// <summary>What every handler call answers: an SDK response plus whether its text must be decoded.</summary>

@@ -50,7 +50,7 @@ public class BestClientHandler : IWebClientHandler
         IReadOnlyDictionary<string, FileData>? formFile, IReadOnlyDictionary<string, string>? formText = null)
     {
         var request = new HttpRequestMessage(HttpMethod.Post, xrRequest.RequestUri);
-        foreach (var (name, values) in xrRequest.Headers)
+        foreach (var (name, values) in xrRequest.Headers ?? [])
         {
             // The multipart body sets its own content type, and only the handler's token is sent.
             if (name == "Authorization" || name.Equals("Content-Type", StringComparison.OrdinalIgnoreCase))
@@ -135,13 +135,13 @@ public class BestClientHandler : IWebClientHandler
         }
         else
         {
-            message = new HttpRequestMessage(request.ToDotNetHttpMethod(), url)
+            message = new HttpRequestMessage(new HttpMethod(request.Method.ToDotNetHttpMethod()), url)
             {
                 Content = new ByteArrayContent(Encoding.UTF8.GetBytes(request.Content ?? "")),
             };
             message.Headers.TryAddWithoutValidation("Authorization", "Bearer " + Token());
             // Added unvalidated: the user deletion really sends "Content-Type: none".
-            foreach (var (name, values) in request.Headers)
+            foreach (var (name, values) in request.Headers ?? [])
             {
                 if (name.Equals("Authorization", StringComparison.OrdinalIgnoreCase))
                     continue;

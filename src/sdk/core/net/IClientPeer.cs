@@ -1,3 +1,5 @@
+using Orvane.SDK.Network;
+
 namespace Orvane.SDK.Client.Handler;
 
 /// <summary>The game-server client's road to its server: key, login, commands, uploads.</summary>

@@ -1,4 +1,5 @@
 using Orvane.SDK.Client;
+using Orvane.SDK.Network;
 
 namespace Orvane.SDK.Client.Handler;
 

@@ -1,5 +1,8 @@
 using Newtonsoft.Json;
 using Newtonsoft.Json.Linq;
+using Orvane.SDK.Data;
+using Orvane.SDK.Network;
+using Orvane.SDK.Systems;
 using Orvane.SDK.Utilities;
 using Tivra.Engine;
 
@@ -22,7 +25,7 @@ public class WebClientPeer<THandler> : WebPeerBase<THandler>, IClientPeer where 
         set => mGameServerURL = string.IsNullOrEmpty(value) || value.EndsWith('/') ? value : value + "/";
     }
 
-    public bool HaveServerKey => XRConfigSystem.Packager?.HasSecretKey == true;
+    public bool HaveServerKey => XRConfigSystem.Instance.Packager?.HasSecretKey() == true;
 
     public bool IsLogin => LoginData.IsValid();
 
@@ -105,7 +108,7 @@ public class WebClientPeer<THandler> : WebPeerBase<THandler>, IClientPeer where 
             Log.Error(TAG + " StartRequestKey : Can't get encrypted key from server!!!", Category);
             return null;
         }
-        XRConfigSystem.Packager?.SetSecretKey(response.Result);
+        XRConfigSystem.Instance.Packager?.SetSecretKey(response.Result);
         Log.Debug(TAG + " StartRequestKey : leave", Category);
         return response.Result;
     }
@@ -147,7 +150,7 @@ public class WebClientPeer<THandler> : WebPeerBase<THandler>, IClientPeer where 
                 ["platform"] = mAccount?.LoginPlatform.Name,
                 ["app_id"] = appId,
             };
-            var response = await StartRequest("login", "", body.ToString(Formatting.Indented));
+            var response = await StartRequest("login", "", JsonText.Indented(body));
             ServerLoginResponse? answer = null;
             if (response.Success && !string.IsNullOrEmpty(response.Result))
                 answer = ReadLogin(response.Result);
@@ -206,14 +209,14 @@ public class WebClientPeer<THandler> : WebPeerBase<THandler>, IClientPeer where 
             }
             else
             {
-                var packager = XRConfigSystem.Packager;
-                if (packager == null || !packager.HasSecretKey)
+                var packager = XRConfigSystem.Instance.Packager;
+                if (packager == null || !packager.HasSecretKey())
                 {
                     Log.Error(TAG + " StartRequest : Not get server key!!!!", Category);
                     response.StatusCode = -2;
                     return response;
                 }
-                reply = await PostRequest(GameServerURL + topic, topic, subject, packager.Encode(data));
+                reply = await PostRequest(GameServerURL + topic, topic, subject, packager.Encode(data) ?? "");
             }
             if (reply == null)
             {
@@ -227,8 +230,8 @@ public class WebClientPeer<THandler> : WebPeerBase<THandler>, IClientPeer where 
             {
                 if (reply.DecodeResponse)
                 {
-                    var packager = XRConfigSystem.Packager;
-                    if (packager is { HasSecretKey: true })
+                    var packager = XRConfigSystem.Instance.Packager;
+                    if (packager is not null && packager.HasSecretKey())
                     {
                         response.Result = packager.Decode(response.Result ?? "");
                     }

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Orvane.SDK.Network;
 using Tivra.Engine;
 
 namespace Orvane.SDK.Client.Handler;
