@@ -93,6 +93,7 @@ public class BestClientHandler : IWebClientHandler
             foreach (var (name, text) in texts)
                 form.AddField(name, text);
             var timeout = uploadSettings.Timeout > 0 ? TimeSpan.FromMilliseconds(uploadSettings.Timeout) : RequestTimeout;
+            httpReq.SetConnectTimeout(timeout);
             using var cancel = new CancellationTokenSource(timeout);
             using var answer = await s_Client.Value.SendAsync(httpReq, cancel.Token);
             response.StatusCode = (int)answer.StatusCode;
@@ -131,6 +132,7 @@ public class BestClientHandler : IWebClientHandler
             message.Headers.TryAddWithoutValidation("accept", "application/json");
             message.Headers.TryAddWithoutValidation("Authorization", "Bearer " + Token());
             timeout = request.RequestTimeout;
+            message.SetConnectTimeout(request.ConnectionTimeout);
             Log.Debug("SendXRRequest url=" + url, "OrvaneSDK");
         }
         else
@@ -175,7 +177,8 @@ public class BestClientHandler : IWebClientHandler
             catch (HttpRequestException e)
             {
                 Log.Debug("BestClientHandler.Send : Execption " + e.Message, "OrvaneSDK");
-                Log.Debug("Request Finished with Error! " + e.Message, "OrvaneSDK");
+                Log.Debug(HttpTransport.IsConnectTimeout(e) ? "Connection Timed Out!"
+                    : "Request Finished with Error! " + e.Message, "OrvaneSDK");
             }
         }
         return response;

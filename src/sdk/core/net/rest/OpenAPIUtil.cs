@@ -50,6 +50,8 @@ public static class OpenAPIUtil
         if (request == null)
             return CreateErrorResponse<T>(400, "Failed creating http request");
         using var cancel = new CancellationTokenSource(requestConfig.TimeOut ?? DefaultTimeout);
+        if (requestConfig.ConnectTimeout is { } connect)
+            request.SetConnectTimeout(connect);
         if (requestConfig.UploadProgressHandler is { } upload && request.Content is { } content)
             request.Content = new ProgressContent(content, request, upload);
         HttpResponseMessage? response;
