@@ -112,10 +112,11 @@ public class BehaviourBlockTests
         };
         obj.AttachEvent(Flow.Event("go", null, chain));
         obj.AttachEvent(Flow.Event("hello", null, Flow.Capabilities("heard"), type: XREvent.Type.ReceivedMessage));
+        var queued = objects.QueuedMessages;
         obj.Trigger("go");
         Assert.Equal(["after"], external.Capabilities);
         Assert.Equal(0, XRCommandSystem.Instance.Count);
-        Assert.Equal(1, objects.QueuedMessages);
+        Assert.Equal(queued + 1, objects.QueuedMessages);
         objects.Update(0.016f);
         Assert.Equal(["after", "heard"], external.Capabilities);
         objects.Final();
@@ -149,8 +150,8 @@ public class BehaviourBlockTests
         using var loop = MainThread.Start();
         XRControlSystem.Instance.Initial();
         var external = new FakeExternal();
-        var obj = new Orvane.SDK.Objects.XRObject("7",
-            new XRObjectData { ObjectName = "chair", BlockFlowName = "chair" }, (Orvane.SDK.Objects.IExternalObject)external);
+        var data = new XRObjectData { ObjectName = "chair", BlockFlowName = "chair" };
+        var obj = new Orvane.SDK.Objects.XRObject("7", data, (Orvane.SDK.Objects.IExternalObject)external);
         Assert.Equal(Orvane.SDK.Objects.XRObject.Status.LoadingBlockFlow, obj.Progress);
         var ready = new TaskCompletionSource();
         obj.OnStatusChanged += (_, status) => ready.TrySetResult();

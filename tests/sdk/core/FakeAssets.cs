@@ -2,13 +2,16 @@ using Orvane.SDK.Systems;
 
 namespace Tivra.Sdk.Tests.Core;
 
-/// <summary>An asset loader over a table of files; it answers on a later turn of the main thread, as the host does.</summary>
+/// <summary>An asset loader over a table of files; it answers on a later turn of the main thread, as hosts do.</summary>
 public sealed class FakeAssets : IAssetLoader
 {
     public readonly Dictionary<(ResourceType, string), byte[]> Files = [];
     public readonly List<(ResourceType Type, string Path)> Requests = [];
     public readonly List<(string Path, byte[] Bytes)> Written = [];
     public int DelayMs;
+
+    /// <summary>Starts loads but never answers them, like a server that does not reply.</summary>
+    public bool Hold;
 
     public static FakeAssets Install()
     {
@@ -20,6 +23,8 @@ public sealed class FakeAssets : IAssetLoader
     public bool LoadAssetAsync(ResourceType type, AssetInfo info, Action<bool, ResourceType, AssetInfo, byte[]?> onCompleted)
     {
         Requests.Add((type, info.FullPath));
+        if (Hold)
+            return true;
         _ = Answer(type, info, onCompleted);
         return true;
     }

@@ -50,14 +50,18 @@ public static class Flow
         new() { Type = XRVariable.Type.FromObject, VType = type, Name = name };
 
     public static XRConditionData Compare(XROperator.Type op, XRVariableData left, XRVariableData right) =>
-        new() { Type = XRCondition.Type.Result, FirstOperator = new XROperatorData { Type = op, LeftVariable = left, RightVariable = right } };
+        new()
+        {
+            Type = XRCondition.Type.Result,
+            FirstOperator = new XROperatorData { Type = op, LeftVariable = left, RightVariable = right },
+        };
 
     public static XREventData Event(string name, XRConditionData? condition, XRMotionData? pass, XRMotionData? fail = null,
         XREvent.Type type = XREvent.Type.TriggerAction) => new()
-    {
-        Type = type,
-        EventName = name,
-        Controls =
+        {
+            Type = type,
+            EventName = name,
+            Controls =
         [
             new XRControlData
             {
@@ -66,7 +70,7 @@ public static class Flow
                 FailMotions = fail is null ? [] : [fail],
             },
         ],
-    };
+        };
 
     public static (XRObject Obj, FakeExternal External) Object(string id = "1")
     {

@@ -85,7 +85,8 @@ public class LoggerAndRequestTests
     [Fact]
     public void An_envelope_is_read_by_the_reflective_parser_with_data_as_json_text()
     {
-        var response = new XRResponse { Success = true, StatusCode = 200, Result = """{"code":200,"msg":"","data":{"a":[1]}}""" };
+        var response = new XRResponse { Success = true, StatusCode = 200 };
+        response.Result = """{"code":200,"msg":"","data":{"a":[1]}}""";
         var envelope = response.ResultAsStruct<XRCommandEnvelope>();
         Assert.NotNull(envelope);
         Assert.True(envelope.IsSuccess);

@@ -34,7 +34,8 @@ public class SystemManagerTests
 
         Module.CheckInSystems();
         XRCommandSystem.CheckIn();
-        Assert.Equal(1, log.Count("Warning", "XRSystemManager.CheckInSystem : Orvane.SDK.Systems.XRCommandSystem had chcek in."));
+        Assert.Equal(1, log.Count("Warning",
+            "XRSystemManager.CheckInSystem : Orvane.SDK.Systems.XRCommandSystem had chcek in."));
         Assert.Equal([typeof(XRFileSystem), typeof(XRConfigSystem), typeof(XRCommandSystem), typeof(XRObjectSystem),
             typeof(XRControlSystem), typeof(OrvaneSystem), typeof(XRPlayerSystem), typeof(XREventSystem),
             typeof(XRVoiceSystem), typeof(XRNetworkSystem)], Module.SystemManager.Systems.Select(s => s.GetType()));
@@ -66,7 +67,8 @@ public class SystemManagerTests
         var log = SdkLog.Capture();
         var list = new ConfigList();
         Assert.False(list.AddConfig(new UnmarkedConfig()));
-        Assert.Equal(1, log.Count("Warning", "ConfigList.AddConfig : This class UnmarkedConfig   don't have ConfigAttribute!!"));
+        Assert.Equal(1, log.Count("Warning",
+            "ConfigList.AddConfig : This class UnmarkedConfig   don't have ConfigAttribute!!"));
         Assert.True(list.AddConfig(new GreetingConfig { Text = "first" }));
         Assert.True(list.AddConfig(new GreetingConfig { Text = "second" }));
         var read = Orvane.SDK.Data.XRSerialDataBuilder.DeserializeFormString<ConfigList>(list.SerializeToString())!;
@@ -77,6 +79,39 @@ public class SystemManagerTests
         Assert.True(Module.ConfigSystem.LoadFromString("""{"Config":[]}"""));
         Assert.Equal(0, Module.ConfigSystem.EditingConfigList!.Count);
         Assert.False(Module.ConfigSystem.LoadFromString("not json"));
+    }
+
+    [Fact]
+    public void A_remote_configuration_is_read_only_when_switched_on_first_after_180_seconds_and_never_twice_at_once()
+    {
+        SdkLog.Capture();
+        var assets = FakeAssets.Install();
+        assets.Hold = true;
+        var config = XRConfigSystem.Instance;
+        config.Initial();
+        int RemoteReads() => assets.Requests.Count(r => r.Type == ResourceType.RemoteAsset);
+        for (var frame = 0; frame < 400; frame++)
+            config.Update(1f);
+        Assert.Equal(0, RemoteReads());
+
+        config.UseRemoteConfig = true;
+        try
+        {
+            for (var frame = 0; frame < 180; frame++)
+                config.Update(1f);
+            Assert.Equal(0, RemoteReads());
+            config.Update(1f);
+            Assert.Equal(1, RemoteReads());
+            Assert.Equal("/orvane/config/default.config", assets.Requests[^1].Path);
+            for (var frame = 0; frame < 400; frame++)
+                config.Update(1f);
+            Assert.Equal(1, RemoteReads());
+        }
+        finally
+        {
+            config.UseRemoteConfig = false;
+            config.Final();
+        }
     }
 
     [Theory]

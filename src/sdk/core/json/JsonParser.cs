@@ -151,7 +151,11 @@ public static class JsonParser
             };
         }
         if (type == typeof(string))
-            return token.Type is JTokenType.String or JTokenType.Date ? ((JValue)token).ToString(CultureInfo.InvariantCulture) : null;
+        {
+            if (token.Type is not (JTokenType.String or JTokenType.Date))
+                return null;
+            return ((JValue)token).ToString(CultureInfo.InvariantCulture);
+        }
         if (type == typeof(bool))
             return token.Type == JTokenType.Boolean ? token.Value<bool>() : null;
         if (type.IsEnum)

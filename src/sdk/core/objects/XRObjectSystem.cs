@@ -276,16 +276,18 @@ public sealed class XRObjectSystem : XRSystem<XRObjectSystem>, IXRSystem, IObjec
             Logger.Warning("XRObjectSystem.LoadObject : onLoaded action is null!!!");
             return false;
         }
-        if (!mCacheLoader.LoadData(name, OnLoadedData))
-        {
-            Logger.Warning("XRObjectSystem.LoadObject : LoadData fail!!!");
-            return false;
-        }
-        var asset = mCacheLoader.ToAssetName(name);
+        // The task waits in the list before the load starts: an asset loader may answer inside the call.
+        var asset = mCacheLoader.ToAssetName(name ?? string.Empty);
         if (!mLoadingObjectList.TryGetValue(asset, out var tasks))
             mLoadingObjectList[asset] = tasks = [];
         tasks.Add(task);
-        return true;
+        if (mCacheLoader.LoadData(name, OnLoadedData))
+            return true;
+        tasks.Remove(task);
+        if (tasks.Count == 0)
+            mLoadingObjectList.Remove(asset);
+        Logger.Warning("XRObjectSystem.LoadObject : LoadData fail!!!");
+        return false;
     }
 
     private void OnLoadedData(bool success, string asset, XRObjectData? data)
@@ -316,7 +318,8 @@ public sealed class XRObjectSystem : XRSystem<XRObjectSystem>, IXRSystem, IObjec
     }
 
     /// <summary>Loads an object file, asks the room to add a copy, and waits (30 s at most) for it to appear.</summary>
-    public async Task<XRObject?> TryAddObject(string XRObjectDataFileName, Dictionary<string, object?>? extraInstantiationData)
+    public async Task<XRObject?> TryAddObject(string XRObjectDataFileName,
+        Dictionary<string, object?>? extraInstantiationData)
     {
         Logger.Debug("XRObjectSystem.TryAddObject : Begin");
         var uid = CreateObjectUID();

@@ -16,7 +16,8 @@ public static class AtomicFile
             {
                 await stream.WriteAsync(data);
                 await stream.FlushAsync();
-                stream.Flush(flushToDisk: true);
+                // The sync to disk blocks, so it waits off the main thread; the await comes back to it.
+                await Task.Run(() => stream.Flush(flushToDisk: true));
             }
             File.Move(temporary, path, overwrite: true);
         }

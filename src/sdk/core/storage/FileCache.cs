@@ -127,7 +127,7 @@ public static class FileCache
     private static async Task WriteFile(WriteInfo write)
     {
         writtingList[write.Path] = write;
-        if (writtingList.Count == 1)
+        if (s_Idle.Task.IsCompleted)
             s_Idle = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
         var written = false;
         try
