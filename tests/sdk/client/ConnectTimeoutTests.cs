@@ -10,7 +10,7 @@ using Tivra.Platform.Http;
 
 namespace Tivra.Sdk.Tests.Client;
 
-/// <summary>A listener whose backlog is full and that never accepts, so a new connection hangs in its handshake.</summary>
+/// <summary>A listener whose backlog is full and that never accepts: a new connection hangs in its handshake.</summary>
 internal sealed class BlackHole : IDisposable
 {
     private readonly Socket m_Listener = new(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
