@@ -1,3 +1,4 @@
+using CsCheck;
 using Orvane.SDK.Utilities;
 
 namespace Tivra.Sdk.Tests.Core;
@@ -74,6 +75,14 @@ public class JsonParserTests
     [InlineData("null")]
     [InlineData("{} trailing")]
     public void Text_that_is_not_a_record_gives_none(string json) => Assert.Null(JsonParser.ToStruct<Record>(json));
+
+    [Fact]
+    public void Any_text_reads_without_an_exception()
+    {
+        Gen.String.Sample(text => JsonParser.ToStruct<Record>(text), iter: 2000);
+        Gen.Select(Gen.String, Gen.Int).Sample((key, number) =>
+            JsonParser.ToStruct<Record>("{\"" + key + "\":" + number + ",\"Numbers\":[" + number + "]}"), iter: 2000);
+    }
 
     [Fact]
     public void Writing_follows_the_fields_and_raw_json_goes_back_in_as_json()

@@ -89,6 +89,65 @@ public class ObjectRecordTests
         Assert.Equal(1, log.Count("Error", "XRScene : Not have XRSceneData!!!"));
     }
 
+    [Fact]
+    public void An_object_moves_through_its_load_states_and_stops_where_a_step_fails()
+    {
+        var log = SdkLog.Capture();
+        var factory = new ObjectFactory();
+        var states = new List<XRObject.Status>();
+        var obj = new XRObject("1", new XRObjectData { ObjectName = "box" }, factory);
+        obj.OnStatusChanged += (_, status) => states.Add(status);
+        Assert.Equal(XRObject.Status.LoadingExternalObject, obj.Progress);
+        factory.Finish!(new FakeExternal());
+        Assert.Equal([XRObject.Status.LoadingBlockFlow, XRObject.Status.BaseReady], states);
+        Assert.True(obj.IsReady);
+        Assert.False(obj.IsAllReady);
+
+        var lost = new XRObject("2", new XRObjectData { ObjectName = "ghost" }, factory);
+        factory.Finish!(null);
+        Assert.Equal(XRObject.Status.LoadingExternalObject, lost.Progress);
+        Assert.Equal(1, log.Count("Warning", "XRObject.OnLoadExternalObject : Can't load external object for [ghost]"));
+        Assert.Equal(XRObject.Status.Created, new XRObject("3", new XRObjectData(), (IExternalObjectFactory?)null).Progress);
+    }
+
+    [Theory]
+    [InlineData(".gltf", XRObject.Status.AllReady, false, true)]
+    [InlineData(".gltf", XRObject.Status.BaseReady, false, false)]
+    [InlineData(".bundle", XRObject.Status.BaseReady, true, false)]
+    public void Readiness_depends_on_the_file_format(string format, XRObject.Status reached, bool addressable, bool gltf)
+    {
+        SdkLog.Capture();
+        using var loop = MainThread.Start();
+        var assets = FakeAssets.Install();
+        assets.Files[(ResourceType.RemoteAsset, "/orvane/blocks/f.xblock")] = new XRBlockFlowData().SerializeToBinary()!;
+        XRControlSystem.Instance.Initial();
+        var data = new XRObjectData { FileFormat = format, BlockFlowName = reached == XRObject.Status.AllReady ? "f" : null };
+        var obj = new XRObject("1", data, (IExternalObject)new FakeExternal());
+        var ready = new TaskCompletionSource();
+        obj.OnStatusChanged += (_, _) => ready.TrySetResult();
+        if (!obj.IsReady)
+            loop.RunUntil(ready.Task);
+        Assert.Equal(reached, obj.Progress);
+        Assert.Equal(addressable, obj.IsAddressableAndReady);
+        Assert.Equal(gltf, obj.IsGLTFAndReady);
+        XRControlSystem.Instance.Final();
+    }
+
+    private sealed class ObjectFactory : IExternalObjectFactory
+    {
+        public Action<IExternalObject?>? Finish;
+
+        public bool GenerateExternalObject(XRObject obj, Action<IExternalObject?> onLoaded)
+        {
+            Finish = onLoaded;
+            return true;
+        }
+
+        public bool DestroyExternalObject(string id) => true;
+
+        public bool DestroyExternalObject(int id, string owner) => true;
+    }
+
     private sealed class Processer(List<string> calls) : IMotionProcesser
     {
         public void ProcessMotion(XRObject? self, XRObject? target, string? trigger, string? action, string? context,
