@@ -48,11 +48,13 @@ public sealed class LiveGameServerTests : IAsyncLifetime
         Directory.Delete(m_Data, recursive: true);
     }
 
-    [Fact]
-    public void Signs_in_loads_profile_and_player_data_and_runs_a_command()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Signs_in_loads_profile_and_player_data_and_runs_a_command(bool editor)
     {
         var email = SignUp("ada");
-        var client = new PasswordClient();
+        XRGameClient client = editor ? new EditorPasswordClient() : new PasswordClient();
         var listener = new Listener();
 
         Assert.Equal(Configure.Environment.PRODUCTION,

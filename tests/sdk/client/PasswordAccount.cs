@@ -146,3 +146,6 @@ public sealed class PasswordClient : XRWebClient<PasswordAccount, BestClientHand
 {
     public PasswordAccount PasswordAccount => (PasswordAccount)Account;
 }
+
+/// <summary>The editor's road: the password account over the plain handler.</summary>
+public sealed class EditorPasswordClient : XRWebClient<PasswordAccount, BaseClientHandler>;
