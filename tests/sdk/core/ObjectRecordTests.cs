@@ -121,7 +121,8 @@ public class ObjectRecordTests
         var assets = FakeAssets.Install();
         assets.Files[(ResourceType.RemoteAsset, "/orvane/blocks/f.xblock")] = new XRBlockFlowData().SerializeToBinary()!;
         XRControlSystem.Instance.Initial();
-        var data = new XRObjectData { FileFormat = format, BlockFlowName = reached == XRObject.Status.AllReady ? "f" : null };
+        var flow = reached == XRObject.Status.AllReady ? "f" : null;
+        var data = new XRObjectData { FileFormat = format, BlockFlowName = flow };
         var obj = new XRObject("1", data, (IExternalObject)new FakeExternal());
         var ready = new TaskCompletionSource();
         obj.OnStatusChanged += (_, _) => ready.TrySetResult();
