@@ -1,0 +1,73 @@
+using System.Runtime.CompilerServices;
+
+namespace Tivra.Engine.Binding;
+
+/// <summary>A show, hide or dismiss of a window in progress: wait for it, or ask to be told when it ends.</summary>
+public interface ITransition
+{
+    Window Window { get; }
+
+    bool IsDone { get; }
+
+    /// <summary>Runs once when the transition ends; at once when it has already.</summary>
+    ITransition OnFinish(Action callback);
+
+    TaskAwaiter GetAwaiter();
+}
+
+/// <summary>The one implementation of <see cref="ITransition"/>.</summary>
+internal sealed class Transition(Window window) : ITransition
+{
+    private readonly TaskCompletionSource m_Done = new();
+    private Action? m_Finished;
+
+    public Window Window { get; } = window;
+
+    public bool IsDone { get; private set; }
+
+    public static Transition Finished(Window window)
+    {
+        var transition = new Transition(window);
+        transition.Finish();
+        return transition;
+    }
+
+    public ITransition OnFinish(Action callback)
+    {
+        ArgumentNullException.ThrowIfNull(callback);
+        if (IsDone)
+            Run(callback);
+        else
+            m_Finished += callback;
+        return this;
+    }
+
+    public TaskAwaiter GetAwaiter() => m_Done.Task.GetAwaiter();
+
+    public void Finish()
+    {
+        if (IsDone)
+            return;
+        IsDone = true;
+        var finished = m_Finished;
+        m_Finished = null;
+        if (finished is not null)
+        {
+            foreach (var callback in finished.GetInvocationList())
+                Run((Action)callback);
+        }
+        m_Done.TrySetResult();
+    }
+
+    private static void Run(Action callback)
+    {
+        try
+        {
+            callback();
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, "Window", "A transition's finish callback failed");
+        }
+    }
+}
