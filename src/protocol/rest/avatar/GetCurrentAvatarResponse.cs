@@ -4,5 +4,6 @@ namespace Qelt.GameServer.Model;
 
 /// <summary>The user's current avatar.</summary>
 public sealed class GetCurrentAvatarResponse(
-    GetCurrentAvatarResponseData? data = default, string? msg = null, int code = 0, int? errCode = null, bool isSuccess = false)
+    GetCurrentAvatarResponseData? data = default,
+    string? msg = null, int code = 0, int? errCode = null, bool isSuccess = false)
     : RestResponse<GetCurrentAvatarResponseData>(data, msg, code, errCode, isSuccess);

@@ -4,5 +4,6 @@ namespace Qelt.GameServer.Model;
 
 /// <summary>The active and next child campaign.</summary>
 public sealed class GetActiveChildCampaignResponse(
-    GetActiveChildCampaignResult? data = default, string? msg = null, int code = 0, int? errCode = null, bool isSuccess = false)
+    GetActiveChildCampaignResult? data = default,
+    string? msg = null, int code = 0, int? errCode = null, bool isSuccess = false)
     : RestResponse<GetActiveChildCampaignResult>(data, msg, code, errCode, isSuccess);

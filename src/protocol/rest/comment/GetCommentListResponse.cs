@@ -4,5 +4,6 @@ namespace Qelt.GameServer.Model;
 
 /// <summary>A page of comments.</summary>
 public sealed class GetCommentListResponse(
-    CommentList? data = default, string? msg = null, int code = 0, int? errCode = null, bool isSuccess = false)
+    CommentList? data = default,
+    string? msg = null, int code = 0, int? errCode = null, bool isSuccess = false)
     : RestResponse<CommentList>(data, msg, code, errCode, isSuccess);

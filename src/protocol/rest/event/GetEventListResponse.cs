@@ -4,5 +4,6 @@ namespace Qelt.GameServer.Model;
 
 /// <summary>A page of promoted events.</summary>
 public sealed class GetEventListResponse(
-    EventList? data = default, string? msg = null, int code = 0, int? errCode = null, bool isSuccess = false)
+    EventList? data = default,
+    string? msg = null, int code = 0, int? errCode = null, bool isSuccess = false)
     : RestResponse<EventList>(data, msg, code, errCode, isSuccess);

@@ -4,5 +4,6 @@ namespace Qelt.GameServer.Model;
 
 /// <summary>The processing status of an asset.</summary>
 public sealed class GetAssetStatusResponse(
-    GetAssetStatusResult? data = default, string? msg = null, int code = 0, int? errCode = null, bool isSuccess = false)
+    GetAssetStatusResult? data = default,
+    string? msg = null, int code = 0, int? errCode = null, bool isSuccess = false)
     : RestResponse<GetAssetStatusResult>(data, msg, code, errCode, isSuccess);

@@ -4,5 +4,6 @@ namespace Qelt.GameServer.Model;
 
 /// <summary>The video list of a scene.</summary>
 public sealed class GetSceneVideoListResponse(
-    List<VideoInfo>? data = default, string? msg = null, int code = 0, int? errCode = null, bool isSuccess = false)
+    List<VideoInfo>? data = default,
+    string? msg = null, int code = 0, int? errCode = null, bool isSuccess = false)
     : RestResponse<List<VideoInfo>>(data, msg, code, errCode, isSuccess);

@@ -4,5 +4,6 @@ namespace Qelt.GameServer.Model;
 
 /// <summary>A list of space groups.</summary>
 public sealed class GetSpaceGroupListResponse(
-    List<SpaceGroupInfo>? data = default, string? msg = null, int code = 0, int? errCode = null, bool isSuccess = false)
+    List<SpaceGroupInfo>? data = default,
+    string? msg = null, int code = 0, int? errCode = null, bool isSuccess = false)
     : RestResponse<List<SpaceGroupInfo>>(data, msg, code, errCode, isSuccess);

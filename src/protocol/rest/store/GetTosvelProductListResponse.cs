@@ -4,5 +4,6 @@ namespace Qelt.GameServer.Model;
 
 /// <summary>The merchant's products.</summary>
 public sealed class GetTosvelProductListResponse(
-    List<TosvelProduct>? data = default, string? msg = null, int code = 0, int? errCode = null, bool isSuccess = false)
+    List<TosvelProduct>? data = default,
+    string? msg = null, int code = 0, int? errCode = null, bool isSuccess = false)
     : RestResponse<List<TosvelProduct>>(data, msg, code, errCode, isSuccess);

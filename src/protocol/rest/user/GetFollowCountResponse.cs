@@ -4,5 +4,6 @@ namespace Qelt.GameServer.Model;
 
 /// <summary>A user's follow counts.</summary>
 public sealed class GetFollowCountResponse(
-    FollowCountInfo? data = default, string? msg = null, int code = 0, int? errCode = null, bool isSuccess = false)
+    FollowCountInfo? data = default,
+    string? msg = null, int code = 0, int? errCode = null, bool isSuccess = false)
     : RestResponse<FollowCountInfo>(data, msg, code, errCode, isSuccess);

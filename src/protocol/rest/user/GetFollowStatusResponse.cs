@@ -4,5 +4,6 @@ namespace Qelt.GameServer.Model;
 
 /// <summary>The relation to another user.</summary>
 public sealed class GetFollowStatusResponse(
-    UserFollowingState? data = default, string? msg = null, int code = 0, int? errCode = null, bool isSuccess = false)
+    UserFollowingState? data = default,
+    string? msg = null, int code = 0, int? errCode = null, bool isSuccess = false)
     : RestResponse<UserFollowingState>(data, msg, code, errCode, isSuccess);
