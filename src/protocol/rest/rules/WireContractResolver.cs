@@ -45,9 +45,16 @@ public sealed class WireContractResolver : DefaultContractResolver
         property.Ignored = false;
         property.Readable = true;
         property.Writable = member.Property.SetMethod is not null;
-        var always = member.Wire.Always || member.Wire.Required;
-        property.DefaultValueHandling = always ? DefaultValueHandling.Include : DefaultValueHandling.Ignore;
-        property.NullValueHandling = always ? NullValueHandling.Include : NullValueHandling.Ignore;
+        // Defaults are left out by a write-only test: the serializer's own default handling would also skip a
+        // JSON null read into a plain number instead of refusing it.
+        property.DefaultValueHandling = DefaultValueHandling.Include;
+        property.NullValueHandling = NullValueHandling.Include;
+        if (!member.Wire.Always && !member.Wire.Required)
+        {
+            var getter = member.Property;
+            var empty = member.IsValueType ? Activator.CreateInstance(member.Property.PropertyType) : null;
+            property.ShouldSerialize = record => !Equals(getter.GetValue(record), empty);
+        }
         property.Required = member.Wire.Required ? Required.AllowNull : Required.Default;
         var type = member.Property.PropertyType;
         if (member.IsEnum)
