@@ -6,7 +6,7 @@ namespace Qelt.GameServer.API;
 
 /// <summary>
 /// A streamed "multipart/form-data" body. File parts are read while the request is sent, and a seekable
-/// stream is rewound to where it stood when added, so a repeated request sends the same bytes.
+/// stream is rewound to where it stood when the call was described, so a repeated request sends the same bytes.
 /// </summary>
 public sealed class FormBody : HttpContent
 {
@@ -23,8 +23,9 @@ public sealed class FormBody : HttpContent
     public void AddText(string name, string value) => m_Parts.Add(new Part(
         Header(name, null, "text/plain; charset=utf-8"), new MemoryStream(Encoding.UTF8.GetBytes(value)), 0));
 
-    public void AddStream(string name, Stream stream, string? fileName) =>
-        m_Parts.Add(new Part(Header(name, fileName, null), stream, stream.CanSeek ? stream.Position : -1));
+    /// <summary>A stream part read from <paramref name="start"/> (-1: from wherever it stands).</summary>
+    public void AddStream(string name, Stream stream, string? fileName, long start) =>
+        m_Parts.Add(new Part(Header(name, fileName, null), stream, stream.CanSeek ? start : -1));
 
     protected override async Task SerializeToStreamAsync(Stream stream, TransportContext? context)
     {

@@ -81,8 +81,11 @@ public sealed class RestCall
     public RestCall Field(string name, Stream? stream)
     {
         m_Form = true;
-        if (stream is not null)
-            m_Fields.Add(form => form.AddStream(name, stream, FormBody.FileNameOf(stream)));
+        if (stream is null)
+            return this;
+        // Where the stream stands now is where every send of this call starts, a resend included.
+        var start = stream.CanSeek ? stream.Position : -1;
+        m_Fields.Add(form => form.AddStream(name, stream, FormBody.FileNameOf(stream), start));
         return this;
     }
 
