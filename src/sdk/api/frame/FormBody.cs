@@ -72,7 +72,7 @@ public sealed class FormBody : HttpContent
         text.Replace("\"", "%22", StringComparison.Ordinal).Replace("\r", "%0D", StringComparison.Ordinal)
             .Replace("\n", "%0A", StringComparison.Ordinal);
 
-    /// <summary>The file name a stream part carries: a file stream's last path segment when its path is usable.</summary>
+    /// <summary>The file name of a stream part: a file stream's last path segment when its path is usable.</summary>
     public static string? FileNameOf(Stream stream)
     {
         if (stream is not FileStream file || string.IsNullOrEmpty(file.Name)

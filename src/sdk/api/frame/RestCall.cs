@@ -122,7 +122,8 @@ public sealed class RestCall
         if (target is null)
             return null;
         var request = new HttpRequestMessage(m_Method, target);
-        request.Headers.TryAddWithoutValidation("Authorization", "Bearer " + m_Api.AuthTokenProvider?.GetAuthTokenAsync());
+        var token = m_Api.AuthTokenProvider?.GetAuthTokenAsync();
+        request.Headers.TryAddWithoutValidation("Authorization", "Bearer " + token);
         request.Headers.TryAddWithoutValidation("Accept", m_Accept);
         if (m_Form)
         {

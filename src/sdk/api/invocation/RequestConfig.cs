@@ -1,6 +1,6 @@
 using System.Net.Http;
 
-/// <summary>Per-call settings of a REST operation: time-outs and progress callbacks; absent ones keep defaults.</summary>
+/// <summary>Per-call time-outs and progress callbacks of a REST operation; absent ones keep the defaults.</summary>
 public sealed record RequestConfig(
     TimeSpan? ConnectTimeout = null,
     TimeSpan? TimeOut = null,
