@@ -1,2 +1,2 @@
-// The engine loop and the REST client's HTTP client are process-wide, so tests run one at a time.
+// The engine loop and the SDK's clients are process-wide, so these tests run one at a time.
 [assembly: CollectionBehavior(DisableTestParallelization = true)]

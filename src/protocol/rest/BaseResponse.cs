@@ -9,7 +9,11 @@ namespace Orvane.SDK.OpenAPI;
 /// </summary>
 public class BaseResponse : IWireRecord
 {
-    public BaseResponse(string? msg = null, int code = 0, int? errCode = null, bool isSuccess = false)
+    public BaseResponse()
+    {
+    }
+
+    public BaseResponse(string? msg, int code, int? errCode, bool isSuccess)
     {
         Msg = msg;
         Code = code;

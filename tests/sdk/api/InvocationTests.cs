@@ -137,10 +137,10 @@ public sealed class InvocationTests : IDisposable
     [Fact]
     public void A_server_that_never_answers_ends_at_the_time_out()
     {
-        OpenAPIUtil.Client = new HttpMessageInvoker(new SilentBackend());
+        OpenAPIUtil.Client = new HttpClient(new SilentBackend());
 
         var reply = m_Rest.RunUntil(m_Rest.Space.GetFavoriteSpaceListAsync(ReactionType.Favorite,
-            new RequestConfig(TimeOut: TimeSpan.FromMilliseconds(200))), seconds: 5);
+            new RequestConfig { TimeOut = TimeSpan.FromMilliseconds(200) }), seconds: 5);
 
         Assert.Equal((0, false), (reply.Code, reply.IsSuccess));
     }
@@ -148,7 +148,7 @@ public sealed class InvocationTests : IDisposable
     [Fact]
     public void The_reply_is_handled_on_the_main_thread_although_it_arrives_on_another()
     {
-        OpenAPIUtil.Client = new HttpMessageInvoker(new PoolBackend());
+        OpenAPIUtil.Client = new HttpClient(new PoolBackend());
         var mainThread = Environment.CurrentManagedThreadId;
 
         var thread = m_Rest.RunUntil(ThreadAfterCall());
@@ -168,8 +168,11 @@ public sealed class InvocationTests : IDisposable
         m_Rest.Backend.Reply(HttpStatusCode.OK, """{"code":200,"data":{"comment_id":"c9"}}""");
         var sent = new List<long>();
         var received = new List<long>();
-        var config = new RequestConfig(UploadProgressHandler: (_, done, _) => sent.Add(done),
-            DownloadProgressHandler: (_, done, _) => received.Add(done));
+        var config = new RequestConfig
+        {
+            UploadProgressHandler = (_, done, _) => sent.Add(done),
+            DownloadProgressHandler = (_, done, _) => received.Add(done),
+        };
 
         var reply = m_Rest.RunUntil(m_Rest.Comment.AddCommentAsync(new AddCommentCmd(content: "hello"), config));
 

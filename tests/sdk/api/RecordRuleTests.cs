@@ -129,7 +129,7 @@ public sealed class RecordRuleTests
         Assert.Equal(
             "class ScanTextResponse {\n  class BaseResponse {\n    Msg: busy\n    Code: 0\n    IsSuccess: False\n  }\n"
             + "  \n  Data: \n  AdditionalProperties: {}\n}\n", response.ToString());
-        Assert.Contains("ErrCode: 0", new BaseResponse(errCode: 0).ToString());
+        Assert.Contains("ErrCode: 0", new BaseResponse(null, 0, 0, false).ToString());
     }
 
     [Fact]
@@ -146,9 +146,9 @@ public sealed class RecordRuleTests
     [Fact]
     public void Envelope_hash_and_equality_follow_their_members()
     {
-        Assert.Equal(((41 * 59) + 200) * 59 + 1, new BaseResponse(code: 200, isSuccess: true).GetHashCode());
-        Assert.NotEqual(new BaseResponse("a"), new BaseResponse("b"));
-        Assert.NotEqual(new BaseResponse(errCode: 0), new BaseResponse());
+        Assert.Equal(((41 * 59) + 200) * 59 + 1, new BaseResponse(null, 200, null, true).GetHashCode());
+        Assert.NotEqual(new BaseResponse("a", 0, null, false), new BaseResponse("b", 0, null, false));
+        Assert.NotEqual(new BaseResponse(null, 0, 0, false), new BaseResponse());
         Assert.NotEqual<object>(new GetRankRangeResponse(), new GetQuizRankRangeResponse());
         Assert.Equal(new GetRankRangeResponse(new RankInfoList(rankingList: [new RankInfo("e")])),
             new GetRankRangeResponse(new RankInfoList(rankingList: [new RankInfo("e")])));

@@ -9,10 +9,12 @@ namespace Tivra.Sdk.Tests.Api;
 /// </summary>
 public sealed class RestFixture : IDisposable
 {
+    private readonly HttpClient m_PreviousClient = OpenAPIUtil.Client;
+
     public RestFixture()
     {
         Loop = EngineLoop.Create(manualClock: false);
-        OpenAPIUtil.Client = new HttpMessageInvoker(Backend);
+        OpenAPIUtil.Client = new HttpClient(Backend);
         Campaign = new CampaignApi(Server, Tokens);
         Comment = new CommentApi(Server, Tokens);
         Content = new ContentApi(Server, Tokens);
@@ -67,7 +69,12 @@ public sealed class RestFixture : IDisposable
         return task.GetAwaiter().GetResult();
     }
 
-    public void Dispose() => Loop.Dispose();
+    public void Dispose()
+    {
+        // The client is process-wide: the next test gets the real one back.
+        OpenAPIUtil.Client = m_PreviousClient;
+        Loop.Dispose();
+    }
 
     /// <summary>A base address that tests can take away.</summary>
     public sealed class FixedServer(Uri? uri) : IServerBaseUriProvider

@@ -6,4 +6,10 @@ namespace Qelt.GameServer.Model;
 public sealed class GetCurrentAvatarResponse(
     GetCurrentAvatarResponseData? data = default,
     string? msg = null, int code = 0, int? errCode = null, bool isSuccess = false)
-    : RestResponse<GetCurrentAvatarResponseData>(data, msg, code, errCode, isSuccess);
+    : RestResponse<GetCurrentAvatarResponseData>(data, msg, code, errCode, isSuccess)
+{
+    public GetCurrentAvatarResponse()
+        : this(data: default)
+    {
+    }
+}

@@ -6,4 +6,10 @@ namespace Qelt.GameServer.Model;
 public sealed class ListAvatarsResponse(
     ListAvatarResponseData? data = default,
     string? msg = null, int code = 0, int? errCode = null, bool isSuccess = false)
-    : RestResponse<ListAvatarResponseData>(data, msg, code, errCode, isSuccess);
+    : RestResponse<ListAvatarResponseData>(data, msg, code, errCode, isSuccess)
+{
+    public ListAvatarsResponse()
+        : this(data: default)
+    {
+    }
+}

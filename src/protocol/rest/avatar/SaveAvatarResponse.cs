@@ -6,4 +6,10 @@ namespace Qelt.GameServer.Model;
 public sealed class SaveAvatarResponse(
     SaveAvatarResponseData? data = default,
     string? msg = null, int code = 0, int? errCode = null, bool isSuccess = false)
-    : RestResponse<SaveAvatarResponseData>(data, msg, code, errCode, isSuccess);
+    : RestResponse<SaveAvatarResponseData>(data, msg, code, errCode, isSuccess)
+{
+    public SaveAvatarResponse()
+        : this(data: default)
+    {
+    }
+}

@@ -6,4 +6,10 @@ namespace Qelt.GameServer.Model;
 public sealed class SetPlayerAvatarResponse(
     SetPlayerAvatarResponseData? data = default,
     string? msg = null, int code = 0, int? errCode = null, bool isSuccess = false)
-    : RestResponse<SetPlayerAvatarResponseData>(data, msg, code, errCode, isSuccess);
+    : RestResponse<SetPlayerAvatarResponseData>(data, msg, code, errCode, isSuccess)
+{
+    public SetPlayerAvatarResponse()
+        : this(data: default)
+    {
+    }
+}

@@ -6,4 +6,10 @@ namespace Qelt.GameServer.Model;
 public sealed class GetActiveChildCampaignResponse(
     GetActiveChildCampaignResult? data = default,
     string? msg = null, int code = 0, int? errCode = null, bool isSuccess = false)
-    : RestResponse<GetActiveChildCampaignResult>(data, msg, code, errCode, isSuccess);
+    : RestResponse<GetActiveChildCampaignResult>(data, msg, code, errCode, isSuccess)
+{
+    public GetActiveChildCampaignResponse()
+        : this(data: default)
+    {
+    }
+}

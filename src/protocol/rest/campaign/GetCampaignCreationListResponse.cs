@@ -6,4 +6,10 @@ namespace Qelt.GameServer.Model;
 public sealed class GetCampaignCreationListResponse(
     CampaignCreationList? data = default,
     string? msg = null, int code = 0, int? errCode = null, bool isSuccess = false)
-    : RestResponse<CampaignCreationList>(data, msg, code, errCode, isSuccess);
+    : RestResponse<CampaignCreationList>(data, msg, code, errCode, isSuccess)
+{
+    public GetCampaignCreationListResponse()
+        : this(data: default)
+    {
+    }
+}

@@ -6,4 +6,10 @@ namespace Qelt.GameServer.Model;
 public sealed class AddCommentResponse(
     AddCommentResult? data = default,
     string? msg = null, int code = 0, int? errCode = null, bool isSuccess = false)
-    : RestResponse<AddCommentResult>(data, msg, code, errCode, isSuccess);
+    : RestResponse<AddCommentResult>(data, msg, code, errCode, isSuccess)
+{
+    public AddCommentResponse()
+        : this(data: default)
+    {
+    }
+}

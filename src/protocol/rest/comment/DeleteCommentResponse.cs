@@ -6,4 +6,10 @@ namespace Qelt.GameServer.Model;
 public sealed class DeleteCommentResponse(
     DeleteCommentResult? data = default,
     string? msg = null, int code = 0, int? errCode = null, bool isSuccess = false)
-    : RestResponse<DeleteCommentResult>(data, msg, code, errCode, isSuccess);
+    : RestResponse<DeleteCommentResult>(data, msg, code, errCode, isSuccess)
+{
+    public DeleteCommentResponse()
+        : this(data: default)
+    {
+    }
+}

@@ -6,4 +6,10 @@ namespace Qelt.GameServer.Model;
 public sealed class GetCommentCountResponse(
     GetCommentCountResult? data = default,
     string? msg = null, int code = 0, int? errCode = null, bool isSuccess = false)
-    : RestResponse<GetCommentCountResult>(data, msg, code, errCode, isSuccess);
+    : RestResponse<GetCommentCountResult>(data, msg, code, errCode, isSuccess)
+{
+    public GetCommentCountResponse()
+        : this(data: default)
+    {
+    }
+}

@@ -6,4 +6,10 @@ namespace Qelt.GameServer.Model;
 public sealed class GetCommentListResponse(
     CommentList? data = default,
     string? msg = null, int code = 0, int? errCode = null, bool isSuccess = false)
-    : RestResponse<CommentList>(data, msg, code, errCode, isSuccess);
+    : RestResponse<CommentList>(data, msg, code, errCode, isSuccess)
+{
+    public GetCommentListResponse()
+        : this(data: default)
+    {
+    }
+}

@@ -6,4 +6,10 @@ namespace Qelt.GameServer.Model;
 public sealed class ToggleCommentLikeResponse(
     ToggleCommentLikeResult? data = default,
     string? msg = null, int code = 0, int? errCode = null, bool isSuccess = false)
-    : RestResponse<ToggleCommentLikeResult>(data, msg, code, errCode, isSuccess);
+    : RestResponse<ToggleCommentLikeResult>(data, msg, code, errCode, isSuccess)
+{
+    public ToggleCommentLikeResponse()
+        : this(data: default)
+    {
+    }
+}

@@ -6,4 +6,10 @@ namespace Qelt.GameServer.Model;
 public sealed class ScanTextResponse(
     List<ScanTextResult>? data = default,
     string? msg = null, int code = 0, int? errCode = null, bool isSuccess = false)
-    : RestResponse<List<ScanTextResult>>(data, msg, code, errCode, isSuccess);
+    : RestResponse<List<ScanTextResult>>(data, msg, code, errCode, isSuccess)
+{
+    public ScanTextResponse()
+        : this(data: default)
+    {
+    }
+}

@@ -6,4 +6,10 @@ namespace Qelt.GameServer.Model;
 public sealed class GetEventListResponse(
     EventList? data = default,
     string? msg = null, int code = 0, int? errCode = null, bool isSuccess = false)
-    : RestResponse<EventList>(data, msg, code, errCode, isSuccess);
+    : RestResponse<EventList>(data, msg, code, errCode, isSuccess)
+{
+    public GetEventListResponse()
+        : this(data: default)
+    {
+    }
+}

@@ -6,4 +6,10 @@ namespace Qelt.GameServer.Model;
 public sealed class FlagResponse(
     FlagInfo? data = default,
     string? msg = null, int code = 0, int? errCode = null, bool isSuccess = false)
-    : RestResponse<FlagInfo>(data, msg, code, errCode, isSuccess);
+    : RestResponse<FlagInfo>(data, msg, code, errCode, isSuccess)
+{
+    public FlagResponse()
+        : this(data: default)
+    {
+    }
+}

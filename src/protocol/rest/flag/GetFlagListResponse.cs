@@ -6,4 +6,10 @@ namespace Qelt.GameServer.Model;
 public sealed class GetFlagListResponse(
     List<FlagInfo>? data = default,
     string? msg = null, int code = 0, int? errCode = null, bool isSuccess = false)
-    : RestResponse<List<FlagInfo>>(data, msg, code, errCode, isSuccess);
+    : RestResponse<List<FlagInfo>>(data, msg, code, errCode, isSuccess)
+{
+    public GetFlagListResponse()
+        : this(data: default)
+    {
+    }
+}

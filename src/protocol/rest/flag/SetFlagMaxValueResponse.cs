@@ -6,4 +6,10 @@ namespace Qelt.GameServer.Model;
 public sealed class SetFlagMaxValueResponse(
     SetFlagMaxValueResult? data = default,
     string? msg = null, int code = 0, int? errCode = null, bool isSuccess = false)
-    : RestResponse<SetFlagMaxValueResult>(data, msg, code, errCode, isSuccess);
+    : RestResponse<SetFlagMaxValueResult>(data, msg, code, errCode, isSuccess)
+{
+    public SetFlagMaxValueResponse()
+        : this(data: default)
+    {
+    }
+}

@@ -6,4 +6,10 @@ namespace Qelt.GameServer.Model;
 public sealed class AssignEntityHashtagResponse(
     EntityHashtagInfo? data = default,
     string? msg = null, int code = 0, int? errCode = null, bool isSuccess = false)
-    : RestResponse<EntityHashtagInfo>(data, msg, code, errCode, isSuccess);
+    : RestResponse<EntityHashtagInfo>(data, msg, code, errCode, isSuccess)
+{
+    public AssignEntityHashtagResponse()
+        : this(data: default)
+    {
+    }
+}

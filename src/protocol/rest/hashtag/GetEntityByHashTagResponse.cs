@@ -6,4 +6,10 @@ namespace Qelt.GameServer.Model;
 public sealed class GetEntityByHashTagResponse(
     List<EntityHashtagInfo>? data = default,
     string? msg = null, int code = 0, int? errCode = null, bool isSuccess = false)
-    : RestResponse<List<EntityHashtagInfo>>(data, msg, code, errCode, isSuccess);
+    : RestResponse<List<EntityHashtagInfo>>(data, msg, code, errCode, isSuccess)
+{
+    public GetEntityByHashTagResponse()
+        : this(data: default)
+    {
+    }
+}

@@ -6,4 +6,10 @@ namespace Qelt.GameServer.Model;
 public sealed class GetPopularHashtagListResponse(
     List<string>? data = default,
     string? msg = null, int code = 0, int? errCode = null, bool isSuccess = false)
-    : RestResponse<List<string>>(data, msg, code, errCode, isSuccess);
+    : RestResponse<List<string>>(data, msg, code, errCode, isSuccess)
+{
+    public GetPopularHashtagListResponse()
+        : this(data: default)
+    {
+    }
+}

@@ -6,4 +6,10 @@ namespace Qelt.GameServer.Model;
 public sealed class GetRankRangeResponse(
     RankInfoList? data = default,
     string? msg = null, int code = 0, int? errCode = null, bool isSuccess = false)
-    : RestResponse<RankInfoList>(data, msg, code, errCode, isSuccess);
+    : RestResponse<RankInfoList>(data, msg, code, errCode, isSuccess)
+{
+    public GetRankRangeResponse()
+        : this(data: default)
+    {
+    }
+}

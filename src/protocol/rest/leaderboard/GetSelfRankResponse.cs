@@ -6,4 +6,10 @@ namespace Qelt.GameServer.Model;
 public sealed class GetSelfRankResponse(
     RankInfo? data = default,
     string? msg = null, int code = 0, int? errCode = null, bool isSuccess = false)
-    : RestResponse<RankInfo>(data, msg, code, errCode, isSuccess);
+    : RestResponse<RankInfo>(data, msg, code, errCode, isSuccess)
+{
+    public GetSelfRankResponse()
+        : this(data: default)
+    {
+    }
+}

@@ -6,4 +6,10 @@ namespace Qelt.GameServer.Model;
 public sealed class GetAgoraMsgTokenResponse(
     AgoraToken? data = default,
     string? msg = null, int code = 0, int? errCode = null, bool isSuccess = false)
-    : RestResponse<AgoraToken>(data, msg, code, errCode, isSuccess);
+    : RestResponse<AgoraToken>(data, msg, code, errCode, isSuccess)
+{
+    public GetAgoraMsgTokenResponse()
+        : this(data: default)
+    {
+    }
+}

@@ -6,4 +6,10 @@ namespace Qelt.GameServer.Model;
 public sealed class GetAgoraStreamingTokenResponse(
     AgoraStreamingToken? data = default,
     string? msg = null, int code = 0, int? errCode = null, bool isSuccess = false)
-    : RestResponse<AgoraStreamingToken>(data, msg, code, errCode, isSuccess);
+    : RestResponse<AgoraStreamingToken>(data, msg, code, errCode, isSuccess)
+{
+    public GetAgoraStreamingTokenResponse()
+        : this(data: default)
+    {
+    }
+}

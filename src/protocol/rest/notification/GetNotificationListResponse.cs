@@ -6,4 +6,10 @@ namespace Qelt.GameServer.Model;
 public sealed class GetNotificationListResponse(
     NotificationList? data = default,
     string? msg = null, int code = 0, int? errCode = null, bool isSuccess = false)
-    : RestResponse<NotificationList>(data, msg, code, errCode, isSuccess);
+    : RestResponse<NotificationList>(data, msg, code, errCode, isSuccess)
+{
+    public GetNotificationListResponse()
+        : this(data: default)
+    {
+    }
+}

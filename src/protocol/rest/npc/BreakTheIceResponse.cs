@@ -6,4 +6,10 @@ namespace Qelt.GameServer.Model;
 public sealed class BreakTheIceResponse(
     string? data = default,
     string? msg = null, int code = 0, int? errCode = null, bool isSuccess = false)
-    : RestResponse<string>(data, msg, code, errCode, isSuccess);
+    : RestResponse<string>(data, msg, code, errCode, isSuccess)
+{
+    public BreakTheIceResponse()
+        : this(data: default)
+    {
+    }
+}

@@ -6,4 +6,10 @@ namespace Qelt.GameServer.Model;
 public sealed class GetAzureTokenResponse(
     AzureToken? data = default,
     string? msg = null, int code = 0, int? errCode = null, bool isSuccess = false)
-    : RestResponse<AzureToken>(data, msg, code, errCode, isSuccess);
+    : RestResponse<AzureToken>(data, msg, code, errCode, isSuccess)
+{
+    public GetAzureTokenResponse()
+        : this(data: default)
+    {
+    }
+}

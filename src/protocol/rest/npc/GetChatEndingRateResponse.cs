@@ -6,4 +6,10 @@ namespace Qelt.GameServer.Model;
 public sealed class GetChatEndingRateResponse(
     float data = default,
     string? msg = null, int code = 0, int? errCode = null, bool isSuccess = false)
-    : RestResponse<float>(data, msg, code, errCode, isSuccess);
+    : RestResponse<float>(data, msg, code, errCode, isSuccess)
+{
+    public GetChatEndingRateResponse()
+        : this(data: default)
+    {
+    }
+}

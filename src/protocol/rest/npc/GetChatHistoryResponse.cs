@@ -6,4 +6,10 @@ namespace Qelt.GameServer.Model;
 public sealed class GetChatHistoryResponse(
     ChatRecordList? data = default,
     string? msg = null, int code = 0, int? errCode = null, bool isSuccess = false)
-    : RestResponse<ChatRecordList>(data, msg, code, errCode, isSuccess);
+    : RestResponse<ChatRecordList>(data, msg, code, errCode, isSuccess)
+{
+    public GetChatHistoryResponse()
+        : this(data: default)
+    {
+    }
+}

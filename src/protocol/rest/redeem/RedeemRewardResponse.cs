@@ -6,4 +6,10 @@ namespace Qelt.GameServer.Model;
 public sealed class RedeemRewardResponse(
     RedeemRewardResult? data = default,
     string? msg = null, int code = 0, int? errCode = null, bool isSuccess = false)
-    : RestResponse<RedeemRewardResult>(data, msg, code, errCode, isSuccess);
+    : RestResponse<RedeemRewardResult>(data, msg, code, errCode, isSuccess)
+{
+    public RedeemRewardResponse()
+        : this(data: default)
+    {
+    }
+}

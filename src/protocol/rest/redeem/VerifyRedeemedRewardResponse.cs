@@ -6,4 +6,10 @@ namespace Qelt.GameServer.Model;
 public sealed class VerifyRedeemedRewardResponse(
     RedeemInventory? data = default,
     string? msg = null, int code = 0, int? errCode = null, bool isSuccess = false)
-    : RestResponse<RedeemInventory>(data, msg, code, errCode, isSuccess);
+    : RestResponse<RedeemInventory>(data, msg, code, errCode, isSuccess)
+{
+    public VerifyRedeemedRewardResponse()
+        : this(data: default)
+    {
+    }
+}

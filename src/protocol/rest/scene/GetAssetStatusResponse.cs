@@ -6,4 +6,10 @@ namespace Qelt.GameServer.Model;
 public sealed class GetAssetStatusResponse(
     GetAssetStatusResult? data = default,
     string? msg = null, int code = 0, int? errCode = null, bool isSuccess = false)
-    : RestResponse<GetAssetStatusResult>(data, msg, code, errCode, isSuccess);
+    : RestResponse<GetAssetStatusResult>(data, msg, code, errCode, isSuccess)
+{
+    public GetAssetStatusResponse()
+        : this(data: default)
+    {
+    }
+}

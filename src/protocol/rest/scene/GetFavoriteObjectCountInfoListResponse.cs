@@ -6,4 +6,10 @@ namespace Qelt.GameServer.Model;
 public sealed class GetFavoriteObjectCountInfoListResponse(
     List<FavoriteObjectCountInfo>? data = default,
     string? msg = null, int code = 0, int? errCode = null, bool isSuccess = false)
-    : RestResponse<List<FavoriteObjectCountInfo>>(data, msg, code, errCode, isSuccess);
+    : RestResponse<List<FavoriteObjectCountInfo>>(data, msg, code, errCode, isSuccess)
+{
+    public GetFavoriteObjectCountInfoListResponse()
+        : this(data: default)
+    {
+    }
+}

@@ -6,4 +6,10 @@ namespace Qelt.GameServer.Model;
 public sealed class GetFavoriteObjectListResponse(
     List<FavoriteObjectInfo>? data = default,
     string? msg = null, int code = 0, int? errCode = null, bool isSuccess = false)
-    : RestResponse<List<FavoriteObjectInfo>>(data, msg, code, errCode, isSuccess);
+    : RestResponse<List<FavoriteObjectInfo>>(data, msg, code, errCode, isSuccess)
+{
+    public GetFavoriteObjectListResponse()
+        : this(data: default)
+    {
+    }
+}

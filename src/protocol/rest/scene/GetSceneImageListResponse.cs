@@ -6,4 +6,10 @@ namespace Qelt.GameServer.Model;
 public sealed class GetSceneImageListResponse(
     SceneImageList? data = default,
     string? msg = null, int code = 0, int? errCode = null, bool isSuccess = false)
-    : RestResponse<SceneImageList>(data, msg, code, errCode, isSuccess);
+    : RestResponse<SceneImageList>(data, msg, code, errCode, isSuccess)
+{
+    public GetSceneImageListResponse()
+        : this(data: default)
+    {
+    }
+}

@@ -6,4 +6,10 @@ namespace Qelt.GameServer.Model;
 public sealed class GetSceneVideoListResponse(
     List<VideoInfo>? data = default,
     string? msg = null, int code = 0, int? errCode = null, bool isSuccess = false)
-    : RestResponse<List<VideoInfo>>(data, msg, code, errCode, isSuccess);
+    : RestResponse<List<VideoInfo>>(data, msg, code, errCode, isSuccess)
+{
+    public GetSceneVideoListResponse()
+        : this(data: default)
+    {
+    }
+}

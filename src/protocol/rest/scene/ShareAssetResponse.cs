@@ -6,4 +6,10 @@ namespace Qelt.GameServer.Model;
 public sealed class ShareAssetResponse(
     ShareAssetResult? data = default,
     string? msg = null, int code = 0, int? errCode = null, bool isSuccess = false)
-    : RestResponse<ShareAssetResult>(data, msg, code, errCode, isSuccess);
+    : RestResponse<ShareAssetResult>(data, msg, code, errCode, isSuccess)
+{
+    public ShareAssetResponse()
+        : this(data: default)
+    {
+    }
+}

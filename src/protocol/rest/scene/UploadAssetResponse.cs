@@ -6,4 +6,10 @@ namespace Qelt.GameServer.Model;
 public sealed class UploadAssetResponse(
     UploadAssetResult? data = default,
     string? msg = null, int code = 0, int? errCode = null, bool isSuccess = false)
-    : RestResponse<UploadAssetResult>(data, msg, code, errCode, isSuccess);
+    : RestResponse<UploadAssetResult>(data, msg, code, errCode, isSuccess)
+{
+    public UploadAssetResponse()
+        : this(data: default)
+    {
+    }
+}

@@ -6,4 +6,10 @@ namespace Qelt.GameServer.Model;
 public sealed class GetSketchfabModelDownloadUrlResponse(
     SketchfabModelDownloadInfo? data = default,
     string? msg = null, int code = 0, int? errCode = null, bool isSuccess = false)
-    : RestResponse<SketchfabModelDownloadInfo>(data, msg, code, errCode, isSuccess);
+    : RestResponse<SketchfabModelDownloadInfo>(data, msg, code, errCode, isSuccess)
+{
+    public GetSketchfabModelDownloadUrlResponse()
+        : this(data: default)
+    {
+    }
+}

@@ -6,4 +6,10 @@ namespace Qelt.GameServer.Model;
 public sealed class GetSpaceFavoriteCountResponse(
     List<SpaceFavoriteCount>? data = default,
     string? msg = null, int code = 0, int? errCode = null, bool isSuccess = false)
-    : RestResponse<List<SpaceFavoriteCount>>(data, msg, code, errCode, isSuccess);
+    : RestResponse<List<SpaceFavoriteCount>>(data, msg, code, errCode, isSuccess)
+{
+    public GetSpaceFavoriteCountResponse()
+        : this(data: default)
+    {
+    }
+}

@@ -6,4 +6,10 @@ namespace Qelt.GameServer.Model;
 public sealed class GetSpaceGroupListResponse(
     List<SpaceGroupInfo>? data = default,
     string? msg = null, int code = 0, int? errCode = null, bool isSuccess = false)
-    : RestResponse<List<SpaceGroupInfo>>(data, msg, code, errCode, isSuccess);
+    : RestResponse<List<SpaceGroupInfo>>(data, msg, code, errCode, isSuccess)
+{
+    public GetSpaceGroupListResponse()
+        : this(data: default)
+    {
+    }
+}

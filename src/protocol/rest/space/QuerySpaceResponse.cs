@@ -6,4 +6,10 @@ namespace Qelt.GameServer.Model;
 public sealed class QuerySpaceResponse(
     List<Space>? data = default,
     string? msg = null, int code = 0, int? errCode = null, bool isSuccess = false)
-    : RestResponse<List<Space>>(data, msg, code, errCode, isSuccess);
+    : RestResponse<List<Space>>(data, msg, code, errCode, isSuccess)
+{
+    public QuerySpaceResponse()
+        : this(data: default)
+    {
+    }
+}

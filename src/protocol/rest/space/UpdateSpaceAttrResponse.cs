@@ -6,4 +6,10 @@ namespace Qelt.GameServer.Model;
 public sealed class UpdateSpaceAttrResponse(
     UpdateSpaceAttrResult? data = default,
     string? msg = null, int code = 0, int? errCode = null, bool isSuccess = false)
-    : RestResponse<UpdateSpaceAttrResult>(data, msg, code, errCode, isSuccess);
+    : RestResponse<UpdateSpaceAttrResult>(data, msg, code, errCode, isSuccess)
+{
+    public UpdateSpaceAttrResponse()
+        : this(data: default)
+    {
+    }
+}

@@ -6,4 +6,10 @@ namespace Qelt.GameServer.Model;
 public sealed class GetTosvelOrderListResponse(
     GetTosvelOrderListResult? data = default,
     string? msg = null, int code = 0, int? errCode = null, bool isSuccess = false)
-    : RestResponse<GetTosvelOrderListResult>(data, msg, code, errCode, isSuccess);
+    : RestResponse<GetTosvelOrderListResult>(data, msg, code, errCode, isSuccess)
+{
+    public GetTosvelOrderListResponse()
+        : this(data: default)
+    {
+    }
+}

@@ -6,4 +6,10 @@ namespace Qelt.GameServer.Model;
 public sealed class GetTosvelProductListResponse(
     List<TosvelProduct>? data = default,
     string? msg = null, int code = 0, int? errCode = null, bool isSuccess = false)
-    : RestResponse<List<TosvelProduct>>(data, msg, code, errCode, isSuccess);
+    : RestResponse<List<TosvelProduct>>(data, msg, code, errCode, isSuccess)
+{
+    public GetTosvelProductListResponse()
+        : this(data: default)
+    {
+    }
+}

@@ -6,4 +6,10 @@ namespace Qelt.GameServer.Model;
 public sealed class PlaceTosvelOrderResponse(
     PlaceTosvelOrderResult? data = default,
     string? msg = null, int code = 0, int? errCode = null, bool isSuccess = false)
-    : RestResponse<PlaceTosvelOrderResult>(data, msg, code, errCode, isSuccess);
+    : RestResponse<PlaceTosvelOrderResult>(data, msg, code, errCode, isSuccess)
+{
+    public PlaceTosvelOrderResponse()
+        : this(data: default)
+    {
+    }
+}

@@ -6,4 +6,10 @@ namespace Qelt.GameServer.Model;
 public sealed class GetFollowCountResponse(
     FollowCountInfo? data = default,
     string? msg = null, int code = 0, int? errCode = null, bool isSuccess = false)
-    : RestResponse<FollowCountInfo>(data, msg, code, errCode, isSuccess);
+    : RestResponse<FollowCountInfo>(data, msg, code, errCode, isSuccess)
+{
+    public GetFollowCountResponse()
+        : this(data: default)
+    {
+    }
+}

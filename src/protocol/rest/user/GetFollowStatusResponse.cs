@@ -6,4 +6,10 @@ namespace Qelt.GameServer.Model;
 public sealed class GetFollowStatusResponse(
     UserFollowingState? data = default,
     string? msg = null, int code = 0, int? errCode = null, bool isSuccess = false)
-    : RestResponse<UserFollowingState>(data, msg, code, errCode, isSuccess);
+    : RestResponse<UserFollowingState>(data, msg, code, errCode, isSuccess)
+{
+    public GetFollowStatusResponse()
+        : this(data: default)
+    {
+    }
+}

@@ -6,4 +6,10 @@ namespace Qelt.GameServer.Model;
 public sealed class GetFollowerListResponse(
     UserFollowerInfoList? data = default,
     string? msg = null, int code = 0, int? errCode = null, bool isSuccess = false)
-    : RestResponse<UserFollowerInfoList>(data, msg, code, errCode, isSuccess);
+    : RestResponse<UserFollowerInfoList>(data, msg, code, errCode, isSuccess)
+{
+    public GetFollowerListResponse()
+        : this(data: default)
+    {
+    }
+}

@@ -6,4 +6,10 @@ namespace Qelt.GameServer.Model;
 public sealed class GetFollowingListResponse(
     UserFollowingInfoList? data = default,
     string? msg = null, int code = 0, int? errCode = null, bool isSuccess = false)
-    : RestResponse<UserFollowingInfoList>(data, msg, code, errCode, isSuccess);
+    : RestResponse<UserFollowingInfoList>(data, msg, code, errCode, isSuccess)
+{
+    public GetFollowingListResponse()
+        : this(data: default)
+    {
+    }
+}

@@ -6,4 +6,10 @@ namespace Qelt.GameServer.Model;
 public sealed class GetUserPermissionResponse(
     UserPermission? data = default,
     string? msg = null, int code = 0, int? errCode = null, bool isSuccess = false)
-    : RestResponse<UserPermission>(data, msg, code, errCode, isSuccess);
+    : RestResponse<UserPermission>(data, msg, code, errCode, isSuccess)
+{
+    public GetUserPermissionResponse()
+        : this(data: default)
+    {
+    }
+}

@@ -6,4 +6,10 @@ namespace Qelt.GameServer.Model;
 public sealed class SearchUserResponse(
     SearchUserInfoList? data = default,
     string? msg = null, int code = 0, int? errCode = null, bool isSuccess = false)
-    : RestResponse<SearchUserInfoList>(data, msg, code, errCode, isSuccess);
+    : RestResponse<SearchUserInfoList>(data, msg, code, errCode, isSuccess)
+{
+    public SearchUserResponse()
+        : this(data: default)
+    {
+    }
+}

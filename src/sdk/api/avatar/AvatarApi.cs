@@ -7,22 +7,24 @@ namespace Qelt.GameServer.API;
 public sealed class AvatarApi(IServerBaseUriProvider serverBaseUriProvider, IAuthTokenProvider authTokenProvider)
     : RestApi(serverBaseUriProvider, authTokenProvider), IAvatarApi
 {
-    public Task<SetPlayerAvatarResponse> ActivateAvatarAsync(string? avatarId, RequestConfig? requestConfig = null) =>
+    public Task<SetPlayerAvatarResponse> ActivateAvatarAsync(string? avatarId, RequestConfig requestConfig = default) =>
         Post("/@/secure/api/v3/avatar/activate/{avatar_id}")
             .Path("{avatar_id}", avatarId)
             .Send<SetPlayerAvatarResponse>(requestConfig);
 
-    public Task<CloneAvatarResponse> CloneAvatarAsync(CloneAvatarCommand? data, RequestConfig? requestConfig = null) =>
+    public Task<CloneAvatarResponse> CloneAvatarAsync(
+        CloneAvatarCommand? data,
+        RequestConfig requestConfig = default) =>
         Post("/@/secure/api/v3/avatar/clone").Json(data).Send<CloneAvatarResponse>(requestConfig);
 
-    public Task<GetCurrentAvatarResponse> CurrentAvatarAsync(RequestConfig? requestConfig = null) =>
+    public Task<GetCurrentAvatarResponse> CurrentAvatarAsync(RequestConfig requestConfig = default) =>
         Get("/@/secure/api/v3/avatar/current").Send<GetCurrentAvatarResponse>(requestConfig);
 
     public Task<ListAvatarsResponse> ListAvatarAsync(
         int size,
         List<string>? avatarIds = null,
         int? offset = null,
-        RequestConfig? requestConfig = null) =>
+        RequestConfig requestConfig = default) =>
         Get("/@/secure/api/v3/avatar/list")
             .Query("avatar_ids", avatarIds)
             .Query("offset", offset)
@@ -31,10 +33,10 @@ public sealed class AvatarApi(IServerBaseUriProvider serverBaseUriProvider, IAut
 
     public Task<ListGroupAvatarsResponse> ListCurrentAvatarAsync(
         List<string>? xrids,
-        RequestConfig? requestConfig = null) =>
+        RequestConfig requestConfig = default) =>
         Get("/@/secure/api/v3/avatar/current/list").Query("xrids", xrids).Send<ListGroupAvatarsResponse>(requestConfig);
 
-    public Task<ListPlayerAvatarResponse> ListMyAvatarAsync(RequestConfig? requestConfig = null) =>
+    public Task<ListPlayerAvatarResponse> ListMyAvatarAsync(RequestConfig requestConfig = default) =>
         Get("/@/secure/api/v3/avatar/myself").Send<ListPlayerAvatarResponse>(requestConfig);
 
     public Task<SaveAvatarResponse> SaveAvatarAsync(
@@ -49,7 +51,7 @@ public sealed class AvatarApi(IServerBaseUriProvider serverBaseUriProvider, IAut
         Stream? avatarFullBody = null,
         string? avatarFullBodyUrl = null,
         string? avatarId = null,
-        RequestConfig? requestConfig = null) =>
+        RequestConfig requestConfig = default) =>
         Post("/@/secure/api/v3/avatar")
             .Field("type", type)
             .JsonField("avatar_format", avatarFormat)

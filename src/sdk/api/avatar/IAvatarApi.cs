@@ -6,21 +6,21 @@ namespace Qelt.GameServer.API;
 /// <summary>Saves, activates, reads, lists and clones the user's avatars.</summary>
 public interface IAvatarApi
 {
-    Task<SetPlayerAvatarResponse> ActivateAvatarAsync(string? avatarId, RequestConfig? requestConfig = null);
+    Task<SetPlayerAvatarResponse> ActivateAvatarAsync(string? avatarId, RequestConfig requestConfig = default);
 
-    Task<CloneAvatarResponse> CloneAvatarAsync(CloneAvatarCommand? data, RequestConfig? requestConfig = null);
+    Task<CloneAvatarResponse> CloneAvatarAsync(CloneAvatarCommand? data, RequestConfig requestConfig = default);
 
-    Task<GetCurrentAvatarResponse> CurrentAvatarAsync(RequestConfig? requestConfig = null);
+    Task<GetCurrentAvatarResponse> CurrentAvatarAsync(RequestConfig requestConfig = default);
 
     Task<ListAvatarsResponse> ListAvatarAsync(
         int size,
         List<string>? avatarIds = null,
         int? offset = null,
-        RequestConfig? requestConfig = null);
+        RequestConfig requestConfig = default);
 
-    Task<ListGroupAvatarsResponse> ListCurrentAvatarAsync(List<string>? xrids, RequestConfig? requestConfig = null);
+    Task<ListGroupAvatarsResponse> ListCurrentAvatarAsync(List<string>? xrids, RequestConfig requestConfig = default);
 
-    Task<ListPlayerAvatarResponse> ListMyAvatarAsync(RequestConfig? requestConfig = null);
+    Task<ListPlayerAvatarResponse> ListMyAvatarAsync(RequestConfig requestConfig = default);
 
     Task<SaveAvatarResponse> SaveAvatarAsync(
         string? type,
@@ -34,5 +34,5 @@ public interface IAvatarApi
         Stream? avatarFullBody = null,
         string? avatarFullBodyUrl = null,
         string? avatarId = null,
-        RequestConfig? requestConfig = null);
+        RequestConfig requestConfig = default);
 }

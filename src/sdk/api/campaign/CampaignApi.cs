@@ -10,7 +10,7 @@ public sealed class CampaignApi(IServerBaseUriProvider serverBaseUriProvider, IA
     public Task<BaseResponse> CreateCampaignAsync(
         string? campaignId,
         FlagList? flagList = null,
-        RequestConfig? requestConfig = null) =>
+        RequestConfig requestConfig = default) =>
         Post("/@/secure/api/v3/campaign/series/{campaignId}")
             .Path("{campaignId}", campaignId)
             .Json(flagList)
@@ -19,7 +19,7 @@ public sealed class CampaignApi(IServerBaseUriProvider serverBaseUriProvider, IA
     public Task<GetActiveChildCampaignResponse> GetActiveChildCampaignAsync(
         string? campaignId,
         DateTime? at = null,
-        RequestConfig? requestConfig = null) =>
+        RequestConfig requestConfig = default) =>
         Get("/@/api/v3/campaign/{campaign_id}/active")
             .Path("{campaign_id}", campaignId)
             .Query("at", at)
@@ -32,7 +32,7 @@ public sealed class CampaignApi(IServerBaseUriProvider serverBaseUriProvider, IA
         int size,
         string? sort = null,
         int? offset = null,
-        RequestConfig? requestConfig = null) =>
+        RequestConfig requestConfig = default) =>
         Get("/@/api/v3/campaign/{campaign_id}/{group_id}")
             .Path("{campaign_id}", campaignId)
             .Path("{group_id}", groupId)

@@ -9,12 +9,12 @@ public interface ICampaignApi
     Task<BaseResponse> CreateCampaignAsync(
         string? campaignId,
         FlagList? flagList = null,
-        RequestConfig? requestConfig = null);
+        RequestConfig requestConfig = default);
 
     Task<GetActiveChildCampaignResponse> GetActiveChildCampaignAsync(
         string? campaignId,
         DateTime? at = null,
-        RequestConfig? requestConfig = null);
+        RequestConfig requestConfig = default);
 
     Task<GetCampaignCreationListResponse> GetCampaignCreationListAsync(
         string? appId,
@@ -23,5 +23,5 @@ public interface ICampaignApi
         int size,
         string? sort = null,
         int? offset = null,
-        RequestConfig? requestConfig = null);
+        RequestConfig requestConfig = default);
 }

@@ -9,18 +9,18 @@ public sealed class CommentApi(IServerBaseUriProvider serverBaseUriProvider, IAu
 {
     public Task<AddCommentResponse> AddCommentAsync(
         AddCommentCmd? addCommentCmd = null,
-        RequestConfig? requestConfig = null) =>
+        RequestConfig requestConfig = default) =>
         Post("/@/secure/api/v3/comment").Json(addCommentCmd).Send<AddCommentResponse>(requestConfig);
 
     public Task<DeleteCommentResponse> DeleteCommentAsync(
         DeleteCommentCmd? deleteCommentCmd = null,
-        RequestConfig? requestConfig = null) =>
+        RequestConfig requestConfig = default) =>
         Delete("/@/secure/api/v3/comment").Json(deleteCommentCmd).Send<DeleteCommentResponse>(requestConfig);
 
     public Task<GetCommentCountResponse> GetCommentCountAsync(
         string? appId,
         string? assetId,
-        RequestConfig? requestConfig = null) =>
+        RequestConfig requestConfig = default) =>
         Get("/@/secure/api/v3/comment/list/count")
             .Query("app_id", appId)
             .Query("asset_id", assetId)
@@ -31,7 +31,7 @@ public sealed class CommentApi(IServerBaseUriProvider serverBaseUriProvider, IAu
         string? assetId,
         int size,
         int? offset = null,
-        RequestConfig? requestConfig = null) =>
+        RequestConfig requestConfig = default) =>
         Get("/@/secure/api/v3/comment/list")
             .Query("app_id", appId)
             .Query("asset_id", assetId)
@@ -43,7 +43,7 @@ public sealed class CommentApi(IServerBaseUriProvider serverBaseUriProvider, IAu
         string? assetId,
         int size,
         int? offset = null,
-        RequestConfig? requestConfig = null) =>
+        RequestConfig requestConfig = default) =>
         Get("/@/secure/api/v3/comment/mine")
             .Query("asset_id", assetId)
             .Query("offset", offset)
@@ -52,7 +52,7 @@ public sealed class CommentApi(IServerBaseUriProvider serverBaseUriProvider, IAu
 
     public Task<ToggleCommentLikeResponse> ToggleCommentLikeAsync(
         ToggleCommentLikeCmd? toggleCommentLikeCmd,
-        RequestConfig? requestConfig = null) =>
+        RequestConfig requestConfig = default) =>
         Post("/@/secure/api/v3/comment/react")
             .Json(toggleCommentLikeCmd)
             .Send<ToggleCommentLikeResponse>(requestConfig);

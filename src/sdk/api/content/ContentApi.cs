@@ -7,6 +7,8 @@ namespace Qelt.GameServer.API;
 public sealed class ContentApi(IServerBaseUriProvider serverBaseUriProvider, IAuthTokenProvider authTokenProvider)
     : RestApi(serverBaseUriProvider, authTokenProvider), IContentApi
 {
-    public Task<ScanTextResponse> ScanTextAsync(ScanTextCmd? scanTextCmd = null, RequestConfig? requestConfig = null) =>
+    public Task<ScanTextResponse> ScanTextAsync(
+        ScanTextCmd? scanTextCmd = null,
+        RequestConfig requestConfig = default) =>
         Post("/@/secure/api/v2/content_scan/text").Json(scanTextCmd).Send<ScanTextResponse>(requestConfig);
 }

@@ -6,5 +6,5 @@ namespace Qelt.GameServer.API;
 /// <summary>Screens user texts before they are published.</summary>
 public interface IContentApi
 {
-    Task<ScanTextResponse> ScanTextAsync(ScanTextCmd? scanTextCmd = null, RequestConfig? requestConfig = null);
+    Task<ScanTextResponse> ScanTextAsync(ScanTextCmd? scanTextCmd = null, RequestConfig requestConfig = default);
 }

@@ -14,7 +14,7 @@ public sealed class EventApi(IServerBaseUriProvider serverBaseUriProvider, IAuth
         string? title = null,
         EventStatus? status = null,
         int? offset = null,
-        RequestConfig? requestConfig = null) =>
+        RequestConfig requestConfig = default) =>
         Get("/@/secure/api/v3/promo_event")
             .Query("size", size)
             .Query("order_by", orderBy)

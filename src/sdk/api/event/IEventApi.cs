@@ -13,5 +13,5 @@ public interface IEventApi
         string? title = null,
         EventStatus? status = null,
         int? offset = null,
-        RequestConfig? requestConfig = null);
+        RequestConfig requestConfig = default);
 }

@@ -10,7 +10,7 @@ public sealed class FlagApi(IServerBaseUriProvider serverBaseUriProvider, IAuthT
     public Task<GetFlagListResponse> GetEntityFlagListAsync(
         string? entityId = null,
         string? flagName = null,
-        RequestConfig? requestConfig = null) =>
+        RequestConfig requestConfig = default) =>
         Get("/@/secure/api/v2/flag/list")
             .Query("entity_id", entityId)
             .Query("flag_name", flagName)
@@ -18,19 +18,19 @@ public sealed class FlagApi(IServerBaseUriProvider serverBaseUriProvider, IAuthT
 
     public Task<FlagResponse> IncrFlagValueAsync(
         IncrFlagValueCmd? incrFlagValueCmd = null,
-        RequestConfig? requestConfig = null) =>
+        RequestConfig requestConfig = default) =>
         Post("/@/secure/api/v2/flag/increase").Json(incrFlagValueCmd).Send<FlagResponse>(requestConfig);
 
     public Task<SetFlagMaxValueResponse> SetFlagMaxValueAsync(
         SetFlagMaxValueCmd? setFlagMaxValueCmd,
-        RequestConfig? requestConfig = null) =>
+        RequestConfig requestConfig = default) =>
         Post("/@/secure/api/v3/flag/update_max_int_value")
             .Json(setFlagMaxValueCmd)
             .Send<SetFlagMaxValueResponse>(requestConfig);
 
     public Task<FlagResponse> SetFlagValueAsync(
         SetFlagValueCmd? setFlagValueCmd = null,
-        RequestConfig? requestConfig = null) =>
+        RequestConfig requestConfig = default) =>
         Post("/@/secure/api/v2/flag/value")
             .Json(setFlagValueCmd)
             .Accept("application/jsno")

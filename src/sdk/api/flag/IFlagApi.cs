@@ -9,15 +9,17 @@ public interface IFlagApi
     Task<GetFlagListResponse> GetEntityFlagListAsync(
         string? entityId = null,
         string? flagName = null,
-        RequestConfig? requestConfig = null);
+        RequestConfig requestConfig = default);
 
     Task<FlagResponse> IncrFlagValueAsync(
         IncrFlagValueCmd? incrFlagValueCmd = null,
-        RequestConfig? requestConfig = null);
+        RequestConfig requestConfig = default);
 
     Task<SetFlagMaxValueResponse> SetFlagMaxValueAsync(
         SetFlagMaxValueCmd? setFlagMaxValueCmd,
-        RequestConfig? requestConfig = null);
+        RequestConfig requestConfig = default);
 
-    Task<FlagResponse> SetFlagValueAsync(SetFlagValueCmd? setFlagValueCmd = null, RequestConfig? requestConfig = null);
+    Task<FlagResponse> SetFlagValueAsync(
+        SetFlagValueCmd? setFlagValueCmd = null,
+        RequestConfig requestConfig = default);
 }

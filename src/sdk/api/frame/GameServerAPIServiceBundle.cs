@@ -1,14 +1,14 @@
 using System.Reflection;
+using Orvane.SDK.Client;
 using Orvane.SDK.OpenAPI;
+using Qelt.GameServer.Model;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 
 namespace Qelt.GameServer.API;
 
 /// <summary>Creates the sixteen API objects over one pair of providers and registers each under its class.</summary>
-public sealed class GameServerAPIServiceBundle(
-    IServiceContainer container, IServerBaseUriProvider serverBaseUriProvider, IAuthTokenProvider authTokenProvider)
-    : ServiceBundle(container)
+public sealed class GameServerAPIServiceBundle : ServiceBundle
 {
     private const string LogCategory = nameof(GameServerAPIServiceBundle);
 
@@ -25,12 +25,24 @@ public sealed class GameServerAPIServiceBundle(
         .Single(m => m.Name == nameof(IServiceContainer.Register) && m.IsGenericMethod
             && !m.GetParameters()[0].ParameterType.IsGenericType);
 
-    private readonly object[] m_SvcCtorParamValues = [serverBaseUriProvider, authTokenProvider];
+    private readonly object[] m_SvcCtorParamValues;
+    private readonly XRGameClient? m_MainClient;
+
+    /// <summary>The bundle of the application: the providers read the main game-server client at each call.</summary>
+    public GameServerAPIServiceBundle(IServiceContainer container, XRGameClient? mainClient)
+        : this(container, new ServerBaseUriProvider(mainClient), new AuthTokenProvider(mainClient)) =>
+        m_MainClient = mainClient;
+
+    public GameServerAPIServiceBundle(IServiceContainer container, IServerBaseUriProvider serverBaseUriProvider,
+        IAuthTokenProvider authTokenProvider) : base(container) =>
+        m_SvcCtorParamValues = [serverBaseUriProvider, authTokenProvider];
 
     public static IReadOnlyList<Type> ServiceTypes => s_svcTypes;
 
     protected override void OnStart(IServiceContainer container)
     {
+        if (m_MainClient is { } client)
+            SpaceApiExtension.SignedInSocialId = () => client.Profile?.XRSocialId;
         foreach (var type in s_svcTypes)
         {
             var constructor = type.GetConstructor(s_svcCtorParamTypes);

@@ -109,7 +109,7 @@ public sealed class RestCall
         }
     }
 
-    public Task<T> Send<T>(RequestConfig? requestConfig) where T : BaseResponse
+    public Task<T> Send<T>(RequestConfig requestConfig) where T : BaseResponse, new()
     {
         if (m_BadPath)
             return Task.FromResult(OpenAPIUtil.CreateErrorResponse<T>(400, "Failed getting path"));

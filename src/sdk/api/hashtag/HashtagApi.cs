@@ -9,7 +9,7 @@ public sealed class HashtagApi(IServerBaseUriProvider serverBaseUriProvider, IAu
 {
     public Task<AssignEntityHashtagResponse> AssignEntityHashtagAsync(
         AssignEntityHashtagCmd? assignEntityHashtagCmd,
-        RequestConfig? requestConfig = null) =>
+        RequestConfig requestConfig = default) =>
         Post("/@/secure/api/hashtag/assign")
             .Json(assignEntityHashtagCmd)
             .Send<AssignEntityHashtagResponse>(requestConfig);
@@ -17,7 +17,7 @@ public sealed class HashtagApi(IServerBaseUriProvider serverBaseUriProvider, IAu
     public Task<GetEntityByHashTagResponse> GetEntityByHashtagAsync(
         string? filter,
         EntityType entityType,
-        RequestConfig? requestConfig = null) =>
+        RequestConfig requestConfig = default) =>
         Get("/@/secure/api/hashtag/find_entities")
             .Query("filter", filter)
             .Query("entity_type", entityType)
@@ -25,14 +25,14 @@ public sealed class HashtagApi(IServerBaseUriProvider serverBaseUriProvider, IAu
 
     public Task<GetEntityHashtagListResponse> GetEntityHashtagListAsync(
         string? entityId,
-        RequestConfig? requestConfig = null) =>
+        RequestConfig requestConfig = default) =>
         Get("/@/secure/api/hashtag/list_entity_hashtags")
             .Query("entity_id", entityId)
             .Send<GetEntityHashtagListResponse>(requestConfig);
 
-    public Task<GetPopularHashtagListResponse> GetPopularHashtagListAsync(RequestConfig? requestConfig = null) =>
+    public Task<GetPopularHashtagListResponse> GetPopularHashtagListAsync(RequestConfig requestConfig = default) =>
         Get("/@/secure/api/hashtag/recommend").Send<GetPopularHashtagListResponse>(requestConfig);
 
-    public Task<SearchHashtagResponse> SearchHashtagAsync(string? filter, RequestConfig? requestConfig = null) =>
+    public Task<SearchHashtagResponse> SearchHashtagAsync(string? filter, RequestConfig requestConfig = default) =>
         Get("/@/secure/api/hashtag/search").Query("filter", filter).Send<SearchHashtagResponse>(requestConfig);
 }

@@ -8,16 +8,18 @@ public interface IHashtagApi
 {
     Task<AssignEntityHashtagResponse> AssignEntityHashtagAsync(
         AssignEntityHashtagCmd? assignEntityHashtagCmd,
-        RequestConfig? requestConfig = null);
+        RequestConfig requestConfig = default);
 
     Task<GetEntityByHashTagResponse> GetEntityByHashtagAsync(
         string? filter,
         EntityType entityType,
-        RequestConfig? requestConfig = null);
+        RequestConfig requestConfig = default);
 
-    Task<GetEntityHashtagListResponse> GetEntityHashtagListAsync(string? entityId, RequestConfig? requestConfig = null);
+    Task<GetEntityHashtagListResponse> GetEntityHashtagListAsync(
+        string? entityId,
+        RequestConfig requestConfig = default);
 
-    Task<GetPopularHashtagListResponse> GetPopularHashtagListAsync(RequestConfig? requestConfig = null);
+    Task<GetPopularHashtagListResponse> GetPopularHashtagListAsync(RequestConfig requestConfig = default);
 
-    Task<SearchHashtagResponse> SearchHashtagAsync(string? filter, RequestConfig? requestConfig = null);
+    Task<SearchHashtagResponse> SearchHashtagAsync(string? filter, RequestConfig requestConfig = default);
 }

@@ -10,7 +10,7 @@ public sealed class LeaderboardApi(IServerBaseUriProvider serverBaseUriProvider,
     public Task<BaseResponse> CreateLeaderboardAsync(
         string? campaignID,
         CreateLeaderboardCmd? createLeaderboardCmd = null,
-        RequestConfig? requestConfig = null) =>
+        RequestConfig requestConfig = default) =>
         Post("/@/secure/api/v3/campaign/series/{campaignID}")
             .Path("{campaignID}", campaignID)
             .Json(createLeaderboardCmd)
@@ -20,7 +20,7 @@ public sealed class LeaderboardApi(IServerBaseUriProvider serverBaseUriProvider,
         string? campaignId,
         int size,
         int? offset = null,
-        RequestConfig? requestConfig = null) =>
+        RequestConfig requestConfig = default) =>
         Get("/@/api/v3/campaign/series/{campaignId}/ranking/personal")
             .Path("{campaignId}", campaignId)
             .Query("offset", offset)
@@ -31,14 +31,14 @@ public sealed class LeaderboardApi(IServerBaseUriProvider serverBaseUriProvider,
         string? realRankingID,
         int size,
         int? offset = null,
-        RequestConfig? requestConfig = null) =>
+        RequestConfig requestConfig = default) =>
         Get("/@/api/v3/campaign/ranking/{realRankingID}")
             .Path("{realRankingID}", realRankingID)
             .Query("offset", offset)
             .Query("size", size)
             .Send<GetRankRangeResponse>(requestConfig);
 
-    public Task<GetSelfRankResponse> GetSelfRankAsync(string? realRankingID, RequestConfig? requestConfig = null) =>
+    public Task<GetSelfRankResponse> GetSelfRankAsync(string? realRankingID, RequestConfig requestConfig = default) =>
         Get("/@/secure/api/v3/campaign/ranking/{realRankingID}/mine")
             .Path("{realRankingID}", realRankingID)
             .Send<GetSelfRankResponse>(requestConfig);
@@ -46,7 +46,7 @@ public sealed class LeaderboardApi(IServerBaseUriProvider serverBaseUriProvider,
     public Task<BaseResponse> ResetScoreAsync(
         string? campaignId,
         ResetScoreCmd? resetScoreCmd,
-        RequestConfig? requestConfig = null) =>
+        RequestConfig requestConfig = default) =>
         Post("/@/secure/api/v3/campaign/series/{campaignId}/ranking/reset")
             .Path("{campaignId}", campaignId)
             .Json(resetScoreCmd)
@@ -56,7 +56,7 @@ public sealed class LeaderboardApi(IServerBaseUriProvider serverBaseUriProvider,
         string? campaignID,
         string? entityID,
         SetLeaderboardCmd? setLeaderboardCmd = null,
-        RequestConfig? requestConfig = null) =>
+        RequestConfig requestConfig = default) =>
         Post("/@/secure/api/v3/campaign/series/{campaignID}/{entityID}/score")
             .Path("{campaignID}", campaignID)
             .Path("{entityID}", entityID)

@@ -8,28 +8,28 @@ public interface INotificationApi
 {
     Task<BaseResponse> DeleteNotificationAsync(
         DeleteNotificationCmd? deleteNotificationCmd = null,
-        RequestConfig? requestConfig = null);
+        RequestConfig requestConfig = default);
 
     Task<GetAgoraMsgTokenResponse> GetAgoraMsgTokenAsync(
         GetAgoraMsgTokenCmd? getAgoraMsgTokenCmd,
-        RequestConfig? requestConfig = null);
+        RequestConfig requestConfig = default);
 
     Task<GetAgoraStreamingTokenResponse> GetAgoraStreamingTokenAsync(
         GetAgoraStreamingTokenCmd? getAgoraStreamingTokenCmd,
-        RequestConfig? requestConfig = null);
+        RequestConfig requestConfig = default);
 
     Task<GetNotificationListResponse> GetNotificationListAsync(
         string? appId,
         string? locale,
         int offset,
         int size,
-        RequestConfig? requestConfig = null);
+        RequestConfig requestConfig = default);
 
     Task<BaseResponse> ReadAllNotificationAsync(
         ReadAllNotificationCmd? readAllNotificationCmd = null,
-        RequestConfig? requestConfig = null);
+        RequestConfig requestConfig = default);
 
     Task<BaseResponse> SaveFirebaseDeviceTokenAsync(
         DeviceToken? deviceToken = null,
-        RequestConfig? requestConfig = null);
+        RequestConfig requestConfig = default);
 }

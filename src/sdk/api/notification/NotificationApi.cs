@@ -9,17 +9,17 @@ public sealed class NotificationApi(IServerBaseUriProvider serverBaseUriProvider
 {
     public Task<BaseResponse> DeleteNotificationAsync(
         DeleteNotificationCmd? deleteNotificationCmd = null,
-        RequestConfig? requestConfig = null) =>
+        RequestConfig requestConfig = default) =>
         Delete("/@/secure/api/push/message").Json(deleteNotificationCmd).Send<BaseResponse>(requestConfig);
 
     public Task<GetAgoraMsgTokenResponse> GetAgoraMsgTokenAsync(
         GetAgoraMsgTokenCmd? getAgoraMsgTokenCmd,
-        RequestConfig? requestConfig = null) =>
+        RequestConfig requestConfig = default) =>
         Post("/@/secure/api/v2/rtm/token").Json(getAgoraMsgTokenCmd).Send<GetAgoraMsgTokenResponse>(requestConfig);
 
     public Task<GetAgoraStreamingTokenResponse> GetAgoraStreamingTokenAsync(
         GetAgoraStreamingTokenCmd? getAgoraStreamingTokenCmd,
-        RequestConfig? requestConfig = null) =>
+        RequestConfig requestConfig = default) =>
         Post("/@/secure/api/streaming/token")
             .Json(getAgoraStreamingTokenCmd)
             .Send<GetAgoraStreamingTokenResponse>(requestConfig);
@@ -29,7 +29,7 @@ public sealed class NotificationApi(IServerBaseUriProvider serverBaseUriProvider
         string? locale,
         int offset,
         int size,
-        RequestConfig? requestConfig = null) =>
+        RequestConfig requestConfig = default) =>
         Get("/@/secure/api/push/list")
             .Query("app_id", appId)
             .Query("locale", locale)
@@ -39,11 +39,11 @@ public sealed class NotificationApi(IServerBaseUriProvider serverBaseUriProvider
 
     public Task<BaseResponse> ReadAllNotificationAsync(
         ReadAllNotificationCmd? readAllNotificationCmd = null,
-        RequestConfig? requestConfig = null) =>
+        RequestConfig requestConfig = default) =>
         Post("/@/secure/api/push/read_all").Json(readAllNotificationCmd).Send<BaseResponse>(requestConfig);
 
     public Task<BaseResponse> SaveFirebaseDeviceTokenAsync(
         DeviceToken? deviceToken = null,
-        RequestConfig? requestConfig = null) =>
+        RequestConfig requestConfig = default) =>
         Post("/@/secure/api/push/save").Json(deviceToken).Send<BaseResponse>(requestConfig);
 }

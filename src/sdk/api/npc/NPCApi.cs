@@ -7,19 +7,19 @@ namespace Qelt.GameServer.API;
 public sealed class NPCApi(IServerBaseUriProvider serverBaseUriProvider, IAuthTokenProvider authTokenProvider)
     : RestApi(serverBaseUriProvider, authTokenProvider), INPCApi
 {
-    public Task<GetAzureTokenResponse> GetAzureTokenAsync(RequestConfig? requestConfig = null) =>
+    public Task<GetAzureTokenResponse> GetAzureTokenAsync(RequestConfig requestConfig = default) =>
         Post("/@/secure/api/v3/npc/azure/token").Send<GetAzureTokenResponse>(requestConfig);
 
     public Task<BreakTheIceResponse> GetBreakTheIceTextAsync(
         BreakTheIceCmd? breakTheIceCmd = null,
-        RequestConfig? requestConfig = null) =>
+        RequestConfig requestConfig = default) =>
         Post("/@/secure/api/v3/npc/text/predict/topic/greeting")
             .Json(breakTheIceCmd)
             .Send<BreakTheIceResponse>(requestConfig);
 
     public Task<GetChatEndingRateResponse> GetChatEndingRateAsync(
         GetChatEndingRateCmd? getChatEndingRateCmd = null,
-        RequestConfig? requestConfig = null) =>
+        RequestConfig requestConfig = default) =>
         Post("/@/secure/api/v3/npc/text/predict/end")
             .Json(getChatEndingRateCmd)
             .Send<GetChatEndingRateResponse>(requestConfig);
@@ -28,7 +28,7 @@ public sealed class NPCApi(IServerBaseUriProvider serverBaseUriProvider, IAuthTo
         string? conversationId,
         int size,
         DateTime? timeBefore = null,
-        RequestConfig? requestConfig = null) =>
+        RequestConfig requestConfig = default) =>
         Get("/@/secure/api/v3/npc/messages/{conversation_id}")
             .Path("{conversation_id}", conversationId)
             .Query("time_before", timeBefore)
@@ -37,7 +37,7 @@ public sealed class NPCApi(IServerBaseUriProvider serverBaseUriProvider, IAuthTo
 
     public Task<GetTextEmotionResponse> GetTextEmotionAsync(
         GetTextEmotionCmd? getTextEmotionCmd = null,
-        RequestConfig? requestConfig = null) =>
+        RequestConfig requestConfig = default) =>
         Post("/@/secure/api/v3/npc/text/predict/emotion")
             .Json(getTextEmotionCmd)
             .Send<GetTextEmotionResponse>(requestConfig);

@@ -8,11 +8,11 @@ public interface IRedeemApi
 {
     Task<RedeemRewardResponse> RedeemRewardAsync(
         RedeemRewardCmd? redeemRewardCmd = null,
-        RequestConfig? requestConfig = null);
+        RequestConfig requestConfig = default);
 
     Task<VerifyRedeemedRewardResponse> VerifyRedeemedRewardAsync(
         List<string>? assetIds,
         int size,
         int? offset = null,
-        RequestConfig? requestConfig = null);
+        RequestConfig requestConfig = default);
 }

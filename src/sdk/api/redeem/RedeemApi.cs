@@ -9,14 +9,14 @@ public sealed class RedeemApi(IServerBaseUriProvider serverBaseUriProvider, IAut
 {
     public Task<RedeemRewardResponse> RedeemRewardAsync(
         RedeemRewardCmd? redeemRewardCmd = null,
-        RequestConfig? requestConfig = null) =>
+        RequestConfig requestConfig = default) =>
         Post("/@/secure/api/v3/redeem/check").Json(redeemRewardCmd).Send<RedeemRewardResponse>(requestConfig);
 
     public Task<VerifyRedeemedRewardResponse> VerifyRedeemedRewardAsync(
         List<string>? assetIds,
         int size,
         int? offset = null,
-        RequestConfig? requestConfig = null) =>
+        RequestConfig requestConfig = default) =>
         Get("/@/secure/api/v3/redeem/inventory")
             .Query("asset_ids", assetIds)
             .Query("offset", offset)

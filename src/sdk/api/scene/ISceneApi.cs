@@ -8,31 +8,31 @@ public interface ISceneApi
 {
     Task<BaseResponse> AddFavoriteObjectAsync(
         AddFavoriteObjectCmd? addFavoriteObjectCmd,
-        RequestConfig? requestConfig = null);
+        RequestConfig requestConfig = default);
 
-    Task<BaseResponse> DeleteFavoriteObjectAsync(string? id, RequestConfig? requestConfig = null);
+    Task<BaseResponse> DeleteFavoriteObjectAsync(string? id, RequestConfig requestConfig = default);
 
-    Task<GetAssetStatusResponse> GetAssetStatusAsync(string? assetId, RequestConfig? requestConfig = null);
+    Task<GetAssetStatusResponse> GetAssetStatusAsync(string? assetId, RequestConfig requestConfig = default);
 
     Task<GetFavoriteObjectCountInfoListResponse> GetFavoriteObjectCountInfoListAsync(
         List<string>? spaceIds,
-        RequestConfig? requestConfig = null);
+        RequestConfig requestConfig = default);
 
     Task<GetFavoriteObjectListResponse> GetFavoriteObjectListAsync(
         ReactionType react,
         List<string>? spaceIds,
-        RequestConfig? requestConfig = null);
+        RequestConfig requestConfig = default);
 
-    Task<GetSceneImageListResponse> GetSceneImageListAsync(SceneInfo? sceneInfo, RequestConfig? requestConfig = null);
+    Task<GetSceneImageListResponse> GetSceneImageListAsync(SceneInfo? sceneInfo, RequestConfig requestConfig = default);
 
-    Task<GetSceneVideoListResponse> GetSceneVideoListAsync(SceneInfo? sceneInfo, RequestConfig? requestConfig = null);
+    Task<GetSceneVideoListResponse> GetSceneVideoListAsync(SceneInfo? sceneInfo, RequestConfig requestConfig = default);
 
-    Task<ShareAssetResponse> ShareAssetAsync(ShareAssetCmd? shareAssetCmd, RequestConfig? requestConfig = null);
+    Task<ShareAssetResponse> ShareAssetAsync(ShareAssetCmd? shareAssetCmd, RequestConfig requestConfig = default);
 
     Task<UploadAssetResponse> UploadAssetAsync(
         Stream? asset,
         string? label,
         string? description,
         Stream? thumbnail = null,
-        RequestConfig? requestConfig = null);
+        RequestConfig requestConfig = default);
 }

@@ -9,18 +9,18 @@ public sealed class SceneApi(IServerBaseUriProvider serverBaseUriProvider, IAuth
 {
     public Task<BaseResponse> AddFavoriteObjectAsync(
         AddFavoriteObjectCmd? addFavoriteObjectCmd,
-        RequestConfig? requestConfig = null) =>
+        RequestConfig requestConfig = default) =>
         Post("/@/secure/api/v3/asset_system/react").Json(addFavoriteObjectCmd).Send<BaseResponse>(requestConfig);
 
-    public Task<BaseResponse> DeleteFavoriteObjectAsync(string? id, RequestConfig? requestConfig = null) =>
+    public Task<BaseResponse> DeleteFavoriteObjectAsync(string? id, RequestConfig requestConfig = default) =>
         Delete("/@/secure/api/v3/asset_system/react/{id}").Path("{id}", id).Send<BaseResponse>(requestConfig);
 
-    public Task<GetAssetStatusResponse> GetAssetStatusAsync(string? assetId, RequestConfig? requestConfig = null) =>
+    public Task<GetAssetStatusResponse> GetAssetStatusAsync(string? assetId, RequestConfig requestConfig = default) =>
         Get("/@/secure/api/asset_system/status").Query("asset_id", assetId).Send<GetAssetStatusResponse>(requestConfig);
 
     public Task<GetFavoriteObjectCountInfoListResponse> GetFavoriteObjectCountInfoListAsync(
         List<string>? spaceIds,
-        RequestConfig? requestConfig = null) =>
+        RequestConfig requestConfig = default) =>
         Get("/@/secure/api/asset_system/reaction_count")
             .Query("space_ids", spaceIds)
             .Send<GetFavoriteObjectCountInfoListResponse>(requestConfig);
@@ -28,7 +28,7 @@ public sealed class SceneApi(IServerBaseUriProvider serverBaseUriProvider, IAuth
     public Task<GetFavoriteObjectListResponse> GetFavoriteObjectListAsync(
         ReactionType react,
         List<string>? spaceIds,
-        RequestConfig? requestConfig = null) =>
+        RequestConfig requestConfig = default) =>
         Get("/@/secure/api/asset_system/react")
             .Query("react", react)
             .Query("space_ids", spaceIds)
@@ -36,17 +36,17 @@ public sealed class SceneApi(IServerBaseUriProvider serverBaseUriProvider, IAuth
 
     public Task<GetSceneImageListResponse> GetSceneImageListAsync(
         SceneInfo? sceneInfo,
-        RequestConfig? requestConfig = null) =>
+        RequestConfig requestConfig = default) =>
         Post("/@/secure/api/imageBrowser/imageList").Json(sceneInfo).Send<GetSceneImageListResponse>(requestConfig);
 
     public Task<GetSceneVideoListResponse> GetSceneVideoListAsync(
         SceneInfo? sceneInfo,
-        RequestConfig? requestConfig = null) =>
+        RequestConfig requestConfig = default) =>
         Post("/@/secure/api/video/videoList").Json(sceneInfo).Send<GetSceneVideoListResponse>(requestConfig);
 
     public Task<ShareAssetResponse> ShareAssetAsync(
         ShareAssetCmd? shareAssetCmd,
-        RequestConfig? requestConfig = null) =>
+        RequestConfig requestConfig = default) =>
         Post("/@/secure/api/asset_system/share").Json(shareAssetCmd).Send<ShareAssetResponse>(requestConfig);
 
     public Task<UploadAssetResponse> UploadAssetAsync(
@@ -54,7 +54,7 @@ public sealed class SceneApi(IServerBaseUriProvider serverBaseUriProvider, IAuth
         string? label,
         string? description,
         Stream? thumbnail = null,
-        RequestConfig? requestConfig = null) =>
+        RequestConfig requestConfig = default) =>
         Post("/@/secure/api/asset_system/upload")
             .Field("asset", asset)
             .Field("thumbnail", thumbnail)

@@ -8,10 +8,10 @@ public interface ISketchfabApi
 {
     Task<GetSketchfabModelDownloadUrlResponse> GetModelDownloadUrlAsync(
         string? modelId,
-        RequestConfig? requestConfig = null);
+        RequestConfig requestConfig = default);
 
     Task<GetSketchfabModelDownloadUrlResponse> GetModelDownloadUrlWithTokenAsync(
         string? modelId,
         SetSketchfabAuthTokenCmd? setSketchfabAuthTokenCmd,
-        RequestConfig? requestConfig = null);
+        RequestConfig requestConfig = default);
 }

@@ -9,7 +9,7 @@ public sealed class SketchfabApi(IServerBaseUriProvider serverBaseUriProvider, I
 {
     public Task<GetSketchfabModelDownloadUrlResponse> GetModelDownloadUrlAsync(
         string? modelId,
-        RequestConfig? requestConfig = null) =>
+        RequestConfig requestConfig = default) =>
         Get("/@/secure/api/v3/sketchfab/model/{model_id}")
             .Path("{model_id}", modelId)
             .Send<GetSketchfabModelDownloadUrlResponse>(requestConfig);
@@ -17,7 +17,7 @@ public sealed class SketchfabApi(IServerBaseUriProvider serverBaseUriProvider, I
     public Task<GetSketchfabModelDownloadUrlResponse> GetModelDownloadUrlWithTokenAsync(
         string? modelId,
         SetSketchfabAuthTokenCmd? setSketchfabAuthTokenCmd,
-        RequestConfig? requestConfig = null) =>
+        RequestConfig requestConfig = default) =>
         Post("/@/secure/api/v3/sketchfab/model/{model_id}")
             .Path("{model_id}", modelId)
             .Json(setSketchfabAuthTokenCmd)

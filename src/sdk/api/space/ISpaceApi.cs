@@ -6,16 +6,16 @@ namespace Qelt.GameServer.API;
 /// <summary>Queries spaces and space groups, keeps favourite spaces and updates space attributes.</summary>
 public interface ISpaceApi
 {
-    Task<BaseResponse> AddFavoriteSpaceAsync(SpaceReactionCmd? spaceReactionCmd, RequestConfig? requestConfig = null);
+    Task<BaseResponse> AddFavoriteSpaceAsync(SpaceReactionCmd? spaceReactionCmd, RequestConfig requestConfig = default);
 
     Task<GetFavoriteSpaceListResponse> GetFavoriteSpaceListAsync(
         ReactionType react,
-        RequestConfig? requestConfig = null);
+        RequestConfig requestConfig = default);
 
     Task<GetSpaceFavoriteCountResponse> GetSpaceFavoriteCountAsync(
         ReactionType react,
         List<string>? spaceIds,
-        RequestConfig? requestConfig = null);
+        RequestConfig requestConfig = default);
 
     Task<GetSpaceGroupListResponse> GetSpaceGroupListAsync(
         string? appId,
@@ -23,7 +23,7 @@ public interface ISpaceApi
         string? spaceId = null,
         List<string>? tags = null,
         List<string>? fields = null,
-        RequestConfig? requestConfig = null);
+        RequestConfig requestConfig = default);
 
     Task<QuerySpaceResponse> QuerySpaceAsync(
         string? appId,
@@ -33,14 +33,14 @@ public interface ISpaceApi
         string? sort = null,
         List<string>? spaceIds = null,
         List<string>? tags = null,
-        RequestConfig? requestConfig = null);
+        RequestConfig requestConfig = default);
 
     Task<BaseResponse> RemoveFavoriteSpaceAsync(
         SpaceReactionCmd? spaceReactionCmd,
-        RequestConfig? requestConfig = null);
+        RequestConfig requestConfig = default);
 
     Task<UpdateSpaceAttrResponse> UpdateSpaceAttrAsync(
         string? spaceId,
         UpdateSpaceAttrCmd? updateSpaceAttrCmd,
-        RequestConfig? requestConfig = null);
+        RequestConfig requestConfig = default);
 }

@@ -9,18 +9,18 @@ public sealed class SpaceApi(IServerBaseUriProvider serverBaseUriProvider, IAuth
 {
     public Task<BaseResponse> AddFavoriteSpaceAsync(
         SpaceReactionCmd? spaceReactionCmd,
-        RequestConfig? requestConfig = null) =>
+        RequestConfig requestConfig = default) =>
         Post("/@/secure/api/space_system/react").Json(spaceReactionCmd).Send<BaseResponse>(requestConfig);
 
     public Task<GetFavoriteSpaceListResponse> GetFavoriteSpaceListAsync(
         ReactionType react,
-        RequestConfig? requestConfig = null) =>
+        RequestConfig requestConfig = default) =>
         Get("/@/secure/api/space_system/react").Query("react", react).Send<GetFavoriteSpaceListResponse>(requestConfig);
 
     public Task<GetSpaceFavoriteCountResponse> GetSpaceFavoriteCountAsync(
         ReactionType react,
         List<string>? spaceIds,
-        RequestConfig? requestConfig = null) =>
+        RequestConfig requestConfig = default) =>
         Get("/@/secure/api/space_system/reaction_count")
             .Query("react", react)
             .Query("space_ids", spaceIds)
@@ -32,7 +32,7 @@ public sealed class SpaceApi(IServerBaseUriProvider serverBaseUriProvider, IAuth
         string? spaceId = null,
         List<string>? tags = null,
         List<string>? fields = null,
-        RequestConfig? requestConfig = null) =>
+        RequestConfig requestConfig = default) =>
         Get("/@/secure/api/space_system/get_space_group_list")
             .Query("app_id", appId)
             .Query("owner", owner)
@@ -49,7 +49,7 @@ public sealed class SpaceApi(IServerBaseUriProvider serverBaseUriProvider, IAuth
         string? sort = null,
         List<string>? spaceIds = null,
         List<string>? tags = null,
-        RequestConfig? requestConfig = null) =>
+        RequestConfig requestConfig = default) =>
         Get("/@/secure/api/space_system/get_space_descript_list")
             .Query("app_id", appId)
             .Query("size", size)
@@ -62,13 +62,13 @@ public sealed class SpaceApi(IServerBaseUriProvider serverBaseUriProvider, IAuth
 
     public Task<BaseResponse> RemoveFavoriteSpaceAsync(
         SpaceReactionCmd? spaceReactionCmd,
-        RequestConfig? requestConfig = null) =>
+        RequestConfig requestConfig = default) =>
         Delete("/@/secure/api/space_system/react").Json(spaceReactionCmd).Send<BaseResponse>(requestConfig);
 
     public Task<UpdateSpaceAttrResponse> UpdateSpaceAttrAsync(
         string? spaceId,
         UpdateSpaceAttrCmd? updateSpaceAttrCmd,
-        RequestConfig? requestConfig = null) =>
+        RequestConfig requestConfig = default) =>
         Post("/@/secure/api/v3/space/{space_id}/attribute")
             .Path("{space_id}", spaceId)
             .Json(updateSpaceAttrCmd)

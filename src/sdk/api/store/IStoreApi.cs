@@ -9,7 +9,7 @@ public interface IStoreApi
     Task<GetTosvelOrderListResponse> GetTosvelOrderListAsync(
         int size,
         int? offset = null,
-        RequestConfig? requestConfig = null);
+        RequestConfig requestConfig = default);
 
     Task<GetTosvelProductListResponse> GetTosvelProductListAsync(
         string? tag,
@@ -17,9 +17,9 @@ public interface IStoreApi
         DateTime endedAt,
         int offset,
         int size,
-        RequestConfig? requestConfig = null);
+        RequestConfig requestConfig = default);
 
     Task<PlaceTosvelOrderResponse> PlaceTosvelOrderAsync(
         PlaceTosvelOrderCmd? placeTosvelOrderCmd = null,
-        RequestConfig? requestConfig = null);
+        RequestConfig requestConfig = default);
 }

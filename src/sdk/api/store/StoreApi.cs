@@ -10,7 +10,7 @@ public sealed class StoreApi(IServerBaseUriProvider serverBaseUriProvider, IAuth
     public Task<GetTosvelOrderListResponse> GetTosvelOrderListAsync(
         int size,
         int? offset = null,
-        RequestConfig? requestConfig = null) =>
+        RequestConfig requestConfig = default) =>
         Get("/@/secure/api/v3/order/tosvel/list")
             .Query("offset", offset)
             .Query("size", size)
@@ -22,7 +22,7 @@ public sealed class StoreApi(IServerBaseUriProvider serverBaseUriProvider, IAuth
         DateTime endedAt,
         int offset,
         int size,
-        RequestConfig? requestConfig = null) =>
+        RequestConfig requestConfig = default) =>
         Get("/@/secure/api/v3/product/tosvel/list")
             .Query("tag", tag)
             .Query("started_at", startedAt)
@@ -33,6 +33,6 @@ public sealed class StoreApi(IServerBaseUriProvider serverBaseUriProvider, IAuth
 
     public Task<PlaceTosvelOrderResponse> PlaceTosvelOrderAsync(
         PlaceTosvelOrderCmd? placeTosvelOrderCmd = null,
-        RequestConfig? requestConfig = null) =>
+        RequestConfig requestConfig = default) =>
         Post("/@/secure/api/v3/order/tosvel").Json(placeTosvelOrderCmd).Send<PlaceTosvelOrderResponse>(requestConfig);
 }

@@ -9,13 +9,13 @@ public sealed class UserApi(IServerBaseUriProvider serverBaseUriProvider, IAuthT
 {
     public Task<FollowUserResponse> FollowUserAsync(
         FollowedUserInfo? followedUserInfo,
-        RequestConfig? requestConfig = null) =>
+        RequestConfig requestConfig = default) =>
         Post("/@/secure/api/v2/social/follow_user").Json(followedUserInfo).Send<FollowUserResponse>(requestConfig);
 
     public Task<GetFollowCountResponse> GetFollowCountAsync(
         string? appId,
         string? xrid,
-        RequestConfig? requestConfig = null) =>
+        RequestConfig requestConfig = default) =>
         Get("/@/secure/api/v2/social/follow_count")
             .Query("app_id", appId)
             .Query("xrid", xrid)
@@ -24,7 +24,7 @@ public sealed class UserApi(IServerBaseUriProvider serverBaseUriProvider, IAuthT
     public Task<GetFollowStatusResponse> GetFollowStatusAsync(
         string? appId,
         string? following,
-        RequestConfig? requestConfig = null) =>
+        RequestConfig requestConfig = default) =>
         Get("/@/secure/api/v2/social/follow_status")
             .Query("app_id", appId)
             .Query("following", following)
@@ -35,7 +35,7 @@ public sealed class UserApi(IServerBaseUriProvider serverBaseUriProvider, IAuthT
         string? xrid,
         int? offset = null,
         int? size = null,
-        RequestConfig? requestConfig = null) =>
+        RequestConfig requestConfig = default) =>
         Get("/@/secure/api/v2/social/follower_list")
             .Query("app_id", appId)
             .Query("xrid", xrid)
@@ -48,7 +48,7 @@ public sealed class UserApi(IServerBaseUriProvider serverBaseUriProvider, IAuthT
         string? xrid,
         int? offset = null,
         int? size = null,
-        RequestConfig? requestConfig = null) =>
+        RequestConfig requestConfig = default) =>
         Get("/@/secure/api/v2/social/following_list")
             .Query("app_id", appId)
             .Query("xrid", xrid)
@@ -56,7 +56,7 @@ public sealed class UserApi(IServerBaseUriProvider serverBaseUriProvider, IAuthT
             .Query("size", size)
             .Send<GetFollowingListResponse>(requestConfig);
 
-    public Task<GetUserPermissionResponse> GetUserPermissionAsync(RequestConfig? requestConfig = null) =>
+    public Task<GetUserPermissionResponse> GetUserPermissionAsync(RequestConfig requestConfig = default) =>
         Get("/@/secure/api/v3/op/role/self").Send<GetUserPermissionResponse>(requestConfig);
 
     public Task<SearchUserResponse> SearchUserAsync(
@@ -64,7 +64,7 @@ public sealed class UserApi(IServerBaseUriProvider serverBaseUriProvider, IAuthT
         int size,
         int? offset = null,
         List<string>? fields = null,
-        RequestConfig? requestConfig = null) =>
+        RequestConfig requestConfig = default) =>
         Get("/@/secure/api/v3/kvn/search_users")
             .Query("q", q)
             .Query("offset", offset)
@@ -74,7 +74,7 @@ public sealed class UserApi(IServerBaseUriProvider serverBaseUriProvider, IAuthT
 
     public Task<StopFollowUserResponse> StopFollowUserAsync(
         FollowedUserInfo? followedUserInfo,
-        RequestConfig? requestConfig = null) =>
+        RequestConfig requestConfig = default) =>
         Post("/@/secure/api/v2/social/unfollow_user")
             .Json(followedUserInfo)
             .Send<StopFollowUserResponse>(requestConfig);
