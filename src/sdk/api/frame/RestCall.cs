@@ -1,4 +1,5 @@
 using System.Collections;
+using Orvane.SDK.Network;
 using Orvane.SDK.OpenAPI;
 using Tivra.Protocol.Rest;
 
@@ -13,7 +14,7 @@ public sealed class RestCall
     private readonly RestApi m_Api;
     private readonly HttpMethod m_Method;
     private readonly List<(string Name, List<string> Values)> m_Query = [];
-    private readonly List<Action<FormBody>> m_Fields = [];
+    private readonly List<Action<MultipartFormDataStream>> m_Fields = [];
     private string m_Path;
     private bool m_BadPath;
     private bool m_JsonBody;
@@ -74,7 +75,7 @@ public sealed class RestCall
     {
         m_Form = true;
         if (text is not null)
-            m_Fields.Add(form => form.AddText(name, text));
+            m_Fields.Add(form => form.AddField(name, text));
         return this;
     }
 
@@ -85,7 +86,7 @@ public sealed class RestCall
             return this;
         // Where the stream stands now is where every send of this call starts, a resend included.
         var start = stream.CanSeek ? stream.Position : -1;
-        m_Fields.Add(form => form.AddStream(name, stream, FormBody.FileNameOf(stream), start));
+        m_Fields.Add(form => form.AddStreamField(new KeptStream(stream, start), name, FileNameOf(stream)));
         return this;
     }
 
@@ -127,10 +128,10 @@ public sealed class RestCall
         request.Headers.TryAddWithoutValidation("Accept", m_Accept);
         if (m_Form)
         {
-            var form = new FormBody();
+            // The form becomes the request's body with its own boundary in "Content-Type".
+            var form = new MultipartFormDataStream(request);
             foreach (var field in m_Fields)
                 field(form);
-            request.Content = form;
         }
         else if (m_JsonBody)
         {
@@ -139,5 +140,15 @@ public sealed class RestCall
             request.Content.Headers.TryAddWithoutValidation("Content-Type", "application/json");
         }
         return request;
+    }
+
+    /// <summary>The file name of a stream part: a file stream's last path segment when its path is usable.</summary>
+    private static string? FileNameOf(Stream stream)
+    {
+        if (stream is not FileStream file || string.IsNullOrEmpty(file.Name)
+            || file.Name.IndexOfAny(System.IO.Path.GetInvalidPathChars()) >= 0)
+            return null;
+        var name = System.IO.Path.GetFileName(file.Name);
+        return name.Length == 0 ? null : name;
     }
 }
