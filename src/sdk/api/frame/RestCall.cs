@@ -1,6 +1,7 @@
 using System.Collections;
 using Orvane.SDK.Network;
 using Orvane.SDK.OpenAPI;
+using Orvane.SDK.Utilities;
 using Tivra.Protocol.Rest;
 
 namespace Qelt.GameServer.API;
@@ -13,7 +14,7 @@ public sealed class RestCall
 {
     private readonly RestApi m_Api;
     private readonly HttpMethod m_Method;
-    private readonly List<(string Name, List<string> Values)> m_Query = [];
+    private readonly Multimap<string, string> m_Query = new();
     private readonly List<Action<MultipartFormDataStream>> m_Fields = [];
     private string m_Path;
     private bool m_BadPath;
@@ -35,31 +36,18 @@ public sealed class RestCall
     /// </summary>
     public RestCall Path(string placeholder, object? value)
     {
-        var text = RestText.Of(value);
+        var text = HttpUtil.ParameterToString(Wire(value));
         if (text is "." or "..")
             m_BadPath = true;
-        else if (text.Length > 0)
-            m_Path = m_Path.Replace(placeholder, text, StringComparison.Ordinal);
+        else
+            m_Path = HttpUtil.SetPathParameter(m_Path, placeholder, Wire(value));
         return this;
     }
 
     /// <summary>Adds one query entry, or one per element of a list; empty texts are not sent.</summary>
     public RestCall Query(string name, object? value)
     {
-        var index = m_Query.FindIndex(q => q.Name == name);
-        if (index < 0)
-        {
-            m_Query.Add((name, []));
-            index = m_Query.Count - 1;
-        }
-        var values = m_Query[index].Values;
-        if (value is IEnumerable items and not string)
-        {
-            foreach (var item in items)
-                values.Add(RestText.Of(item));
-        }
-        else
-            values.Add(RestText.Of(value));
+        HttpUtil.ParameterToMultiMap("multi", name, Wire(value), m_Query);
         return this;
     }
 
@@ -100,15 +88,7 @@ public sealed class RestCall
         return this;
     }
 
-    public string PathAndQuery
-    {
-        get
-        {
-            var pairs = m_Query.SelectMany(q => q.Values.Where(v => v.Length > 0).Select(v => q.Name + "=" + v))
-                .ToList();
-            return pairs.Count == 0 ? m_Path : m_Path + "?" + string.Join("&", pairs);
-        }
-    }
+    public string PathAndQuery => HttpUtil.SetQueryParameter(m_Path, m_Query);
 
     public Task<T> Send<T>(RequestConfig requestConfig) where T : BaseResponse, new()
     {
@@ -141,6 +121,15 @@ public sealed class RestCall
         }
         return request;
     }
+
+    /// <summary>REST enums travel as their wire strings, alone or in lists.</summary>
+    private static object? Wire(object? value) => value switch
+    {
+        Enum member => WireEnum.ToWire(member),
+        IEnumerable items and not string when items.Cast<object?>().Any(i => i is Enum) =>
+            items.Cast<object?>().Select(i => i is Enum e ? WireEnum.ToWire(e) : i).ToList(),
+        _ => value,
+    };
 
     /// <summary>The file name of a stream part: a file stream's last path segment when its path is usable.</summary>
     private static string? FileNameOf(Stream stream)
