@@ -149,19 +149,19 @@ public sealed class RecordShape
                 case JToken token:
                     return JToken.EqualityComparer.GetHashCode(token);
                 case IDictionary map:
-                {
-                    var h = 17;
-                    foreach (DictionaryEntry entry in map)
-                        h = h * 31 + (HashOf(entry.Key) ^ HashOf(entry.Value));
-                    return h;
-                }
+                    {
+                        var h = 17;
+                        foreach (DictionaryEntry entry in map)
+                            h = h * 31 + (HashOf(entry.Key) ^ HashOf(entry.Value));
+                        return h;
+                    }
                 case IList list:
-                {
-                    var h = 17;
-                    foreach (var item in list)
-                        h = h * 31 + HashOf(item);
-                    return h;
-                }
+                    {
+                        var h = 17;
+                        foreach (var item in list)
+                            h = h * 31 + HashOf(item);
+                        return h;
+                    }
                 default:
                     return value.GetHashCode();
             }

@@ -17,12 +17,12 @@ public sealed class WireTextConverter : JsonConverter
 
     public override object? ReadJson(JsonReader reader, Type objectType, object? existingValue,
         JsonSerializer serializer) => reader.TokenType switch
-    {
-        JsonToken.Null or JsonToken.Undefined => null,
-        JsonToken.String => (string?)reader.Value,
-        JsonToken.Integer or JsonToken.Float => (reader as WireTextReader)?.NumberText
-            ?? Convert.ToString(reader.Value, CultureInfo.InvariantCulture),
-        JsonToken.Boolean => (bool)reader.Value! ? "true" : "false",
-        _ => throw new JsonSerializationException($"A {reader.TokenType} cannot be read as text."),
-    };
+        {
+            JsonToken.Null or JsonToken.Undefined => null,
+            JsonToken.String => (string?)reader.Value,
+            JsonToken.Integer or JsonToken.Float => (reader as WireTextReader)?.NumberText
+                ?? Convert.ToString(reader.Value, CultureInfo.InvariantCulture),
+            JsonToken.Boolean => (bool)reader.Value! ? "true" : "false",
+            _ => throw new JsonSerializationException($"A {reader.TokenType} cannot be read as text."),
+        };
 }
