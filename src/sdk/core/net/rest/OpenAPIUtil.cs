@@ -1,6 +1,7 @@
 using System.Net;
 using Newtonsoft.Json;
 using Tivra.Platform.Http;
+using Tivra.Protocol.Rest;
 
 namespace Orvane.SDK.OpenAPI;
 
@@ -74,7 +75,7 @@ public static class OpenAPIUtil
             T? record;
             try
             {
-                record = JsonConvert.DeserializeObject<T>(body);
+                record = RestJson.Read<T>(body);
             }
             catch (JsonException e)
             {
