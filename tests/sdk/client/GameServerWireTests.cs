@@ -1,9 +1,9 @@
 using System.Security.Cryptography;
 using System.Text;
-using Orvane.SDK.Network;
-using Orvane.SDK.Systems;
 using Orvane.SDK.Client;
 using Orvane.SDK.Common;
+using Orvane.SDK.Network;
+using Orvane.SDK.Systems;
 using Tivra.Engine;
 using Tivra.Platform.Http;
 

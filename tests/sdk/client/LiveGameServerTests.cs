@@ -1,10 +1,10 @@
 using System.Text;
 using Microsoft.Extensions.Logging.Abstractions;
 using Microsoft.Extensions.Time.Testing;
-using Orvane.SDK.Network;
-using Orvane.SDK.Systems;
 using Orvane.SDK.Client;
 using Orvane.SDK.Common;
+using Orvane.SDK.Network;
+using Orvane.SDK.Systems;
 using Tivra.Engine;
 using Tivra.Platform.Http;
 using Tivra.Server;

@@ -277,7 +277,10 @@ public abstract partial class XRGameClient
         Debug(TAG + " Start sign up by username(" + username + ")");
         return SignMeUp(new SignInfo
         {
-            type = SignInfo.ByUsername, username = username, password = password, nickname = nickname ?? username,
+            type = SignInfo.ByUsername,
+            username = username,
+            password = password,
+            nickname = nickname ?? username,
         }, listener);
     }
 
@@ -287,7 +290,10 @@ public abstract partial class XRGameClient
         Debug(TAG + " Start sign up by email(" + email + ")");
         return SignMeUp(new SignInfo
         {
-            type = SignInfo.ByEmail, email = email, password = password, username = username,
+            type = SignInfo.ByEmail,
+            email = email,
+            password = password,
+            username = username,
             nickname = nickname ?? username,
         }, listener);
     }
@@ -298,7 +304,11 @@ public abstract partial class XRGameClient
         Debug(TAG + " Start sign up by phone(" + phone + ")");
         return SignMeUp(new SignInfo
         {
-            type = SignInfo.ByPhone, phone = phone, smsCode = smsCode, password = password, username = username,
+            type = SignInfo.ByPhone,
+            phone = phone,
+            smsCode = smsCode,
+            password = password,
+            username = username,
             nickname = nickname ?? username,
         }, listener);
     }
