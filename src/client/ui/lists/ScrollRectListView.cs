@@ -119,7 +119,9 @@ public class ScrollRectListView<T> : View
         if (ViewAt(oldIndex) is not { } view)
             return;
         m_Views.RemoveAt(oldIndex);
-        view.SiblingIndex = SiblingOf(index);
+        var sibling = SiblingOf(index);
+        // The view leaves its own place first, so a place after it is one lower.
+        view.SiblingIndex = view.SiblingIndex < sibling ? sibling - 1 : sibling;
         m_Views.Insert(Math.Clamp(index, 0, m_Views.Count), view);
     }
 
