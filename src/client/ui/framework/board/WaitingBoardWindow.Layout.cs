@@ -9,7 +9,13 @@ public sealed partial class WaitingBoardWindow
     private static WaitingBoardWindow Compose(Ui ui) => ui.Dialog<WaitingBoardWindow>(window =>
         ui.Column(Spacing.Medium,
             window.m_Spinner = Spinner(ui),
-            window.m_Info = ui.Body(term: "WaitingBoard/Info")));
+            window.m_Info = Centred(ui.Body(term: "WaitingBoard/Info"))));
+
+    private static Label Centred(Label label)
+    {
+        label.Alignment = TextAnchor.MiddleCenter;
+        return label;
+    }
 
     private static Icon Spinner(Ui ui)
     {
