@@ -89,8 +89,14 @@ public sealed class WindowAnimationTests : FrameworkFixture
         var root = new Node("Panel");
         root.AddComponent<RectTransform>();
         var tweener = Tweener(root, "Slide", 0.2f);
-        tweener.anim.move = new MoveAnim { enabled = true, animationType = AnimationType.Out, duration = 0.2f,
-            moveDirection = MoveDirection.CustomPosition, customPosition = new Vector3(100, 0, 0) };
+        tweener.anim.move = new MoveAnim
+        {
+            enabled = true,
+            animationType = AnimationType.Out,
+            duration = 0.2f,
+            moveDirection = MoveDirection.CustomPosition,
+            customPosition = new Vector3(100, 0, 0)
+        };
         var rect = tweener.Node.GetComponent<RectTransform>()!;
         var ends = new List<string>();
 
