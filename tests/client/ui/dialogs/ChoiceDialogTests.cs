@@ -112,4 +112,26 @@ public sealed class ChoiceDialogTests : IDisposable
         Assert.True(hint.Window.Dismissed);
         Assert.False(hint.Window.IsAlive());
     }
+
+    [Fact]
+    public void An_image_dialog_shows_the_picture_in_its_shape_and_answers_once()
+    {
+        using var surface = SkiaSharp.SKSurface.Create(new SkiaSharp.SKImageInfo(160, 90));
+        surface.Canvas.Clear(SkiaSharp.SKColors.Orange);
+        using var picture = surface.Snapshot();
+        var answers = new List<string>();
+        var dialog = m_Fixture.Open(ImageDialog.ShowDialog("New space", "", "", "Common/OK", picture,
+            () => answers.Add("confirm"), () => answers.Add("cancel")));
+        m_Fixture.Step(10);
+        var window = dialog.Window;
+        Assert.False(window.ConfirmButton!.Node.ActiveSelf);
+        Assert.Same(picture, window.Image!.Texture);
+        Assert.Equal(160f / 90f, window.ImageArea!.GetComponent<Tivra.Engine.UI.AspectRatioFitter>()!.AspectRatio,
+            3);
+        window.CancelButton!.Press();
+        window.CancelButton.Press();
+        m_Fixture.Step(10);
+        Assert.Equal(["cancel"], answers);
+        Assert.True(window.Dismissed);
+    }
 }

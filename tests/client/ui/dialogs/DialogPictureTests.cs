@@ -1,5 +1,6 @@
 using Tivra.Client.UI.Dialogs;
 using Tivra.Engine;
+using Tivra.Engine.Binding;
 using Tivra.Engine.Rendering;
 using Tivra.Engine.UI;
 
@@ -99,6 +100,19 @@ public sealed class DialogPictureTests : IDisposable
         Picture("countdown.png");
         m_Fixture.Step(80);
         Assert.True(countdown.ViewModel.Closed);
+
+        using var paper = SkiaSharp.SKSurface.Create(new SkiaSharp.SKImageInfo(320, 180));
+        paper.Canvas.Clear(new SkiaSharp.SKColor(0xFF, 0x8A, 0x3D));
+        using (var sun = new SkiaSharp.SKPaint { Color = SkiaSharp.SKColors.LightYellow, IsAntialias = true })
+            paper.Canvas.DrawCircle(240, 60, 36, sun);
+        using var image = paper.Snapshot();
+        var confirmed = false;
+        m_Fixture.Open(ImageDialog.ShowDialog("A new space opened", "The garden is open to visitors today.",
+            "Common/OK", "Common/Cancel", image, () => confirmed = true, null));
+        Picture("image.png");
+        var imageWindow = GlobalWindowManager.Instance.Node.GetComponentInChildren<ImageDialogWindow>()!;
+        imageWindow.ConfirmButton!.Press();
+        Assert.True(confirmed);
 
         m_Fixture.Open(Toast.ShowShortToast("Your avatar was saved"));
         var hint = m_Fixture.Open(OverlayHint.ShowHint("Hold the space bar to talk"));
