@@ -199,7 +199,9 @@ public sealed class DesktopApp
     {
         try
         {
+            Templates.RunHooks<BeforeFirstSceneAttribute>();
             await SceneManager.LoadAsync(StartScreen.SceneKey);
+            Templates.RunHooks<AfterFirstSceneAttribute>();
         }
         catch (Exception e)
         {

@@ -1,7 +1,7 @@
 namespace Tivra.Engine;
 
-/// <summary>A short message the phone shows over everything; the UI shows what is raised here.</summary>
-public static class Toast
+/// <summary>The phone's own short message over everything; the UI layer shows what is raised here.</summary>
+public static class DeviceToast
 {
     /// <summary>Raised with the text and whether it is the long kind; the UI layer shows it.</summary>
     public static event Action<string, bool>? Requested;
