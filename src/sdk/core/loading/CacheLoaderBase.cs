@@ -112,7 +112,9 @@ public abstract class CacheLoaderBase<T>
             task.LoadType = type.Value;
             if (mLockedTypes.Contains(type.Value))
                 continue;
-            if (XRFileSystem.Instance.LoadAsset(type.Value, task.Info, OnLoaded))
+            // The answer is bound to this task: a load dropped by Clear must not finish a later one of the same name.
+            if (XRFileSystem.Instance.LoadAsset(type.Value, task.Info,
+                    (success, _, info, bytes) => OnLoaded(task, success, info, bytes)))
                 return true;
         }
         return false;
@@ -125,25 +127,34 @@ public abstract class CacheLoaderBase<T>
         _ => null,
     };
 
-    private void OnLoaded(bool success, ResourceType type, AssetInfo info, byte[]? bytes)
+    private void OnLoaded(LoadTask task, bool success, AssetInfo info, byte[]? bytes)
     {
-        if (info.AssetName is null || !mLoadingTasks.TryGetValue(info.AssetName, out var task))
+        if (info.AssetName is null || !mLoadingTasks.TryGetValue(info.AssetName, out var current) || current != task)
         {
             Logger.Warning("CacheLoader.OnLoadedData : No load tasks   ??");
             return;
         }
-        if (success)
+        // The task goes whatever a listener does, or every later request for the file would wait for ever.
+        var retried = false;
+        try
         {
-            OnSuccessLoad(info, bytes, task);
-            if (CacheToLocal && task.LoadType == ResourceType.RemoteAsset && bytes is not null)
-                XRFileSystem.Instance.WriteToLocalCache(info, bytes);
-            mLoadingTasks.Remove(info.AssetName);
-            return;
+            if (success)
+            {
+                OnSuccessLoad(info, bytes, task);
+                if (CacheToLocal && task.LoadType == ResourceType.RemoteAsset && bytes is not null)
+                    XRFileSystem.Instance.WriteToLocalCache(info, bytes);
+                return;
+            }
+            retried = StartFrom(task, Next(task.LoadType));
+            if (retried)
+                return;
+            Logger.Warning("CacheLoader.OnLoadedData : Can't load [" + info.AssetName + "] !!");
+            OnFailureLoad(info, task);
         }
-        if (StartFrom(task, Next(task.LoadType)))
-            return;
-        Logger.Warning("CacheLoader.OnLoadedData : Can't load [" + info.AssetName + "] !!");
-        OnFailureLoad(info, task);
-        mLoadingTasks.Remove(info.AssetName);
+        finally
+        {
+            if (!retried && mLoadingTasks.GetValueOrDefault(info.AssetName) == task)
+                mLoadingTasks.Remove(info.AssetName);
+        }
     }
 }
