@@ -3,6 +3,8 @@ using Qelt.GameServer.Model;
 
 namespace Tivra.Sdk.Tests.Api;
 
+using Space = Qelt.GameServer.Model.Space;
+
 /// <summary>The small helpers over records that screens and services share.</summary>
 public sealed class ExtensionTests
 {

@@ -5,6 +5,8 @@ using Tivra.Protocol.Rest;
 
 namespace Tivra.Sdk.Tests.Api;
 
+using Space = Qelt.GameServer.Model.Space;
+
 /// <summary>The one rule set of the REST records: what is written, what is read and how records compare.</summary>
 public sealed class RecordRuleTests
 {
