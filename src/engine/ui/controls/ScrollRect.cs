@@ -294,7 +294,8 @@ public sealed class ScrollRect : Component, IInitializePotentialDragHandler, IBe
         }
         if (!Content.IsAlive())
             return;
-        m_PointerStart = ToViewLocal(eventData.Position);
+        // From the press, not from where the threshold was crossed: the content stays under the finger.
+        m_PointerStart = ToViewLocal(eventData.PressPosition);
         m_ContentStart = Content!.AnchoredPosition;
         m_Dragging = true;
     }

@@ -1,0 +1,210 @@
+using System.Runtime.InteropServices;
+using SDL;
+using Tivra.Engine;
+using Tivra.Engine.UI;
+
+namespace Tivra.Desktop;
+
+/// <summary>
+/// The program put together: data folders, device, server, loop, window and input, run until quit and taken
+/// down in the reverse order. Test hosts run the same composition and drive it through <see cref="Ready"/>.
+/// </summary>
+public sealed class DesktopApp
+{
+    public const int DefaultWidth = 1280;
+    public const int DefaultHeight = 720;
+    private const double FrameSeconds = 1.0 / 60.0;
+
+    private readonly DesktopOptions m_Options;
+    private readonly IServerLauncher? m_Launcher;
+    private bool m_Dirty = true;
+
+    public DesktopApp(DesktopOptions options, IServerLauncher? launcher)
+    {
+        m_Options = options;
+        m_Launcher = launcher;
+    }
+
+    /// <summary>Raised on the main thread once the window is open and the first scene is on its way.</summary>
+    public event Action<DesktopApp>? Ready;
+
+    public EngineLoop Loop
+    {
+        get => field ?? throw new InvalidOperationException("The program is not running.");
+        private set;
+    }
+
+    public DesktopWindow Window
+    {
+        get => field ?? throw new InvalidOperationException("The window is not open.");
+        private set;
+    }
+
+    public Uri? ServerAddress { get; private set; }
+
+    /// <summary>Where a server started by this program keeps its data.</summary>
+    public static string ServerFolder(DataPaths paths) => Path.Combine(paths.Root, "server");
+
+    /// <summary>Runs the program; a reason it cannot start is printed as one line with exit code 1.</summary>
+    public static int RunToExit(DesktopOptions options, IServerLauncher? launcher, Action<DesktopApp>? ready = null)
+    {
+        var app = new DesktopApp(options, launcher);
+        if (ready is not null)
+            app.Ready += ready;
+        try
+        {
+            app.Run();
+            return 0;
+        }
+        catch (StartupError e)
+        {
+            Console.Error.WriteLine($"tivra: {e.Message}");
+            return 1;
+        }
+    }
+
+    public void Run()
+    {
+        DataPaths paths;
+        try
+        {
+            paths = DataPaths.Resolve(m_Options.DataDirectory, m_Options.Profile);
+            Application.Configure(paths);
+        }
+        catch (Exception e) when (e is ArgumentException or IOException or UnauthorizedAccessException)
+        {
+            throw new StartupError(e.Message, e);
+        }
+        Device.Configure(m_Options.Device, paths.Persistent);
+
+        // The server starts before the loop exists, so its start-up awaits do not wait for frames.
+        var server = Task.Run(() => ServerConnection.OpenAsync(m_Options.Server,
+            DesktopOptions.DefaultServer, m_Launcher, ServerFolder(paths),
+            CancellationToken.None)).GetAwaiter().GetResult();
+        try
+        {
+            ServerAddress = server.Address;
+            RunLoop();
+        }
+        finally
+        {
+            Task.Run(() => server.DisposeAsync().AsTask()).GetAwaiter().GetResult();
+        }
+    }
+
+    private void RunLoop()
+    {
+        using var loop = EngineLoop.Create();
+        Loop = loop;
+        Input.Attach(loop);
+        Gamepad.Attach(loop);
+        SimulatedSensors.Attach(loop);
+        Application.Attach(loop);
+        Templates.Register(typeof(DesktopApp).Assembly);
+
+        using var window = DesktopWindow.Open(Application.ProductName, DefaultWidth, DefaultHeight);
+        Window = window;
+        var input = new SdlInput { OpenGamepads = true };
+        input.SetWindow(window.DrawArea, window.PixelHeight, window.PixelDensity);
+        window.Resized += () =>
+        {
+            input.SetWindow(window.DrawArea, window.PixelHeight, window.PixelDensity);
+            m_Dirty = true;
+        };
+        window.EventReceived += e =>
+        {
+            if (!input.Handle(e))
+                OnWindowEvent(loop, e);
+        };
+        SdlClipboard.Install();
+        FilePicker.Window = window.Handle;
+        Canvas.AnyDirty += MarkDirty;
+        using var present = loop.Hook(FramePhase.Render, Present);
+        // Ctrl+C in the terminal or a stop signal ends the run the same way closing the window does.
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, QuitOnSignal);
+        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, QuitOnSignal);
+        try
+        {
+            _ = LoadFirstScene();
+            Ready?.Invoke(this);
+            Pace(loop, window);
+        }
+        finally
+        {
+            Canvas.AnyDirty -= MarkDirty;
+            SdlClipboard.Uninstall();
+            FilePicker.Window = 0;
+            // The loop goes first, so quit callbacks still see a window; the window, then the server follow.
+            loop.Dispose();
+        }
+    }
+
+    private void QuitOnSignal(PosixSignalContext context)
+    {
+        context.Cancel = true;
+        Loop.Quit();
+    }
+
+    private static void Pace(EngineLoop loop, DesktopWindow window)
+    {
+        var next = loop.RealSeconds;
+        while (!loop.QuitRequested)
+        {
+            window.PumpEvents();
+            if (window.CloseRequested)
+                loop.Quit();
+            loop.Step();
+            next += FrameSeconds;
+            var wait = next - loop.RealSeconds;
+            if (wait > 0)
+                SDL3.SDL_DelayNS((ulong)(wait * 1e9));
+            else if (wait < -FrameSeconds)
+                next = loop.RealSeconds; // after a stall, start counting again rather than racing to catch up
+        }
+    }
+
+    private void Present()
+    {
+        if (!m_Dirty)
+            return;
+        m_Dirty = false;
+        Window.Present(StandInPainter.Paint);
+    }
+
+    private void MarkDirty(Canvas _) => m_Dirty = true;
+
+    private void OnWindowEvent(EngineLoop loop, SDL_Event e)
+    {
+        switch ((SDL_EventType)e.type)
+        {
+            // Losing focus is not a pause: people chat with the window in the background.
+            case SDL_EventType.SDL_EVENT_WINDOW_FOCUS_GAINED:
+                loop.SetFocused(true);
+                break;
+            case SDL_EventType.SDL_EVENT_WINDOW_FOCUS_LOST:
+                loop.SetFocused(false);
+                break;
+            case SDL_EventType.SDL_EVENT_WINDOW_MINIMIZED:
+                loop.SetPaused(true);
+                break;
+            case SDL_EventType.SDL_EVENT_WINDOW_RESTORED:
+                loop.SetPaused(false);
+                break;
+            case SDL_EventType.SDL_EVENT_WINDOW_EXPOSED:
+                m_Dirty = true;
+                break;
+        }
+    }
+
+    private static async Task LoadFirstScene()
+    {
+        try
+        {
+            await SceneManager.LoadAsync(StartScene.Key);
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, "Desktop", "The first scene could not be loaded");
+        }
+    }
+}

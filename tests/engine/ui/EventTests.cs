@@ -1,0 +1,282 @@
+using System.Numerics;
+using Tivra.Engine.UI;
+
+namespace Tivra.Engine.Tests.UI;
+
+public sealed class EventTests : IDisposable
+{
+    private readonly UiScene m_Ui = new();
+    private readonly List<string> m_Log = [];
+
+    public void Dispose() => m_Ui.Dispose();
+
+    /// <summary>Writes every event it gets as "name:event".</summary>
+    private sealed class Recorder : Component, IPointerEnterHandler, IPointerExitHandler, IPointerDownHandler,
+        IPointerUpHandler, IPointerClickHandler, IBeginDragHandler, IDragHandler, IEndDragHandler, IDropHandler,
+        IScrollHandler, ICancelHandler
+    {
+        public List<string> Log { get; set; } = [];
+        public string Tag { get; set; } = "";
+        public bool Throw { get; set; }
+        public int LastClickCount { get; private set; }
+
+        private void Write(string what)
+        {
+            Log.Add($"{Tag}:{what}");
+            if (Throw)
+                throw new InvalidOperationException("handler fault");
+        }
+
+        public void OnPointerEnter(PointerEventData e) => Write("enter");
+        public void OnPointerExit(PointerEventData e) => Write("exit");
+        public void OnPointerDown(PointerEventData e) => Write("down");
+        public void OnPointerUp(PointerEventData e) => Write("up");
+        public void OnPointerClick(PointerEventData e)
+        {
+            LastClickCount = e.ClickCount;
+            Write("click");
+        }
+        public void OnBeginDrag(PointerEventData e) => Write("begin");
+        public void OnDrag(PointerEventData e) => Write("drag");
+        public void OnEndDrag(PointerEventData e) => Write("end");
+        public void OnDrop(PointerEventData e) => Write("drop");
+        public void OnScroll(PointerEventData e) => Write("scroll");
+        public void OnCancel(BaseEventData e) => Write("cancel");
+    }
+
+    private Recorder Record(Component on, string tag, bool throws = false)
+    {
+        var recorder = on.AddComponent<Recorder>();
+        recorder.Log = m_Log;
+        recorder.Tag = tag;
+        recorder.Throw = throws;
+        return recorder;
+    }
+
+    private List<string> Only(string suffix) => m_Log.Where(l => l.EndsWith(suffix, StringComparison.Ordinal)).ToList();
+
+    [Fact]
+    public void A_press_goes_to_the_first_node_upwards_with_a_handler_and_every_handler_there_runs_despite_a_fault()
+    {
+        var grandparent = m_Ui.Box("Grandparent", 0, 0, 200, 200);
+        var parent = m_Ui.Box("Parent", 0, 0, 200, 200, grandparent.Node);
+        var leaf = m_Ui.Box("Leaf", 50, 50, 50, 50, parent.Node);
+        Record(grandparent, "grandparent");
+        Record(parent, "first", throws: true);
+        Record(parent, "second");
+        var errors = new List<string>();
+        Log.Written += OnLog;
+        try
+        {
+            m_Ui.Click(60, 60);
+        }
+        finally
+        {
+            Log.Written -= OnLog;
+        }
+
+        Assert.Equal(["first:down", "second:down"], Only(":down"));
+        Assert.Equal(["first:click", "second:click"], Only(":click"));
+        Assert.Contains(errors, e => e.Contains("IPointerDownHandler", StringComparison.Ordinal));
+        Assert.NotNull(leaf);
+
+        void OnLog(LogLevel level, string category, string message, Exception? exception)
+        {
+            if (level == LogLevel.Error)
+                errors.Add(message);
+        }
+    }
+
+    [Fact]
+    public void The_front_most_graphic_takes_the_pointer_by_sort_order_then_drawing_order_and_groups_and_clips_filter()
+    {
+        var back = m_Ui.Box("Back", 0, 0, 100, 100);
+        var front = m_Ui.Box("Front", 0, 0, 100, 100);
+        Assert.Equal(front.Node, UiRaycaster.Pick(new Vector2(50, 50)));
+
+        var overlayRoot = new Node("Overlay");
+        var overlay = overlayRoot.AddComponent<Canvas>();
+        overlay.SortingOrder = 5;
+        var popup = m_Ui.Box("Popup", 0, 0, 100, 100, overlayRoot);
+        Assert.Equal(popup.Node, UiRaycaster.Pick(new Vector2(50, 50)));
+
+        overlay.SortingOrder = -1;
+        Assert.Equal(front.Node, UiRaycaster.Pick(new Vector2(50, 50)));
+
+        front.AddComponent<CanvasGroup>().BlocksRaycasts = false;
+        Assert.Equal(back.Node, UiRaycaster.Pick(new Vector2(50, 50)));
+
+        var viewport = m_Ui.Box("Viewport", 200, 200, 50, 50);
+        viewport.RaycastTarget = false;
+        viewport.AddComponent<RectMask2D>();
+        var clipped = m_Ui.Box("Clipped", 0, 0, 150, 150, viewport.Node);
+        Assert.Equal(clipped.Node, UiRaycaster.Pick(new Vector2(210, 210)));
+        Assert.Null(UiRaycaster.Pick(new Vector2(270, 270)));
+    }
+
+    [Theory]
+    [InlineData(5f, "p:down p:up p:click")]
+    [InlineData(40f, "p:down p:begin p:drag p:drag p:drag p:drag p:up p:drop p:end")]
+    public void A_press_that_travels_past_the_threshold_becomes_a_drag_instead_of_a_click(float distance, string expected)
+    {
+        var box = m_Ui.Box("Pad", 0, 0, 200, 200);
+        Record(box, "p");
+        m_Ui.Move(20, 20);
+        m_Log.Clear();
+
+        m_Ui.Drag(new Vector2(20, 20), new Vector2(20 + distance, 20));
+
+        Assert.Equal(expected, string.Join(' ', m_Log.Where(l => !l.EndsWith("enter") && !l.EndsWith("exit"))));
+    }
+
+    [Fact]
+    public void Quick_presses_on_the_same_node_count_up_and_a_pause_starts_again()
+    {
+        var box = m_Ui.Box("Pad", 0, 0, 200, 200);
+        var recorder = Record(box, "p");
+        m_Ui.Click(20, 20);
+        m_Ui.Click(20, 20);
+        Assert.Equal(2, recorder.LastClickCount);
+        m_Ui.Step(30);
+        m_Ui.Click(20, 20);
+        Assert.Equal(1, recorder.LastClickCount);
+    }
+
+    [Fact]
+    public void Hover_enters_and_exits_only_the_nodes_that_change_between_siblings()
+    {
+        var panel = m_Ui.Box("Panel", 0, 0, 200, 100);
+        var left = m_Ui.Box("Left", 0, 0, 100, 100, panel.Node);
+        var right = m_Ui.Box("Right", 100, 0, 100, 100, panel.Node);
+        Record(panel, "panel");
+        Record(left, "left");
+        Record(right, "right");
+
+        m_Ui.Move(50, 50);
+        m_Ui.Move(150, 50);
+        m_Ui.Move(300, 300);
+
+        Assert.Equal(["panel:enter", "left:enter", "left:exit", "right:enter", "right:exit", "panel:exit"], m_Log);
+    }
+
+    [Fact]
+    public void The_wheel_scrolls_what_is_under_the_pointer_and_also_counts_as_a_pinch()
+    {
+        var list = m_Ui.Box("List", 0, 0, 100, 100);
+        Record(list, "list");
+        var pinches = new List<float>();
+        Gestures.Pinched += pinches.Add;
+        try
+        {
+            m_Ui.Wheel(50, 50, 2);
+            Assert.Equal(0.2f, Gestures.PinchDelta, 3);
+            m_Ui.Wheel(250, 250, -1);
+        }
+        finally
+        {
+            Gestures.Pinched -= pinches.Add;
+        }
+        Assert.Equal(["list:scroll"], Only(":scroll"));
+        Assert.Equal([0.2f, -0.1f], pinches.Select(p => MathF.Round(p, 3)));
+    }
+
+    [Fact]
+    public void A_still_press_is_a_hold_and_a_quick_flick_is_a_swipe()
+    {
+        var held = new List<Vector2>();
+        var swipes = new List<SwipeDirection>();
+        Gestures.Held += held.Add;
+        void OnSwipe(SwipeDirection direction, Vector2 velocity) => swipes.Add(direction);
+        Gestures.Swiped += OnSwipe;
+        try
+        {
+            m_Ui.Down(100, 100);
+            m_Ui.Step(40);
+            m_Ui.Up(100, 100);
+            m_Ui.Drag(new Vector2(300, 300), new Vector2(300, 150), steps: 3);
+        }
+        finally
+        {
+            Gestures.Held -= held.Add;
+            Gestures.Swiped -= OnSwipe;
+        }
+        Assert.Equal([new Vector2(100, 100)], held);
+        Assert.Equal([SwipeDirection.Down], swipes);
+    }
+
+    [Fact]
+    public void Escape_raises_back_only_when_no_selected_control_takes_the_cancel()
+    {
+        var backs = 0;
+        void OnBack() => backs++;
+        EventSystem.BackPressed += OnBack;
+        try
+        {
+            m_Ui.Key(Key.Escape);
+            Assert.Equal(1, backs);
+
+            var dropdown = m_Ui.Box("Dropdown", 0, 0, 100, 40).AddComponent<Dropdown>();
+            dropdown.SetOptions(["One", "Two"]);
+            dropdown.Template = OptionList(dropdown.Node);
+            m_Ui.Click(50, 20);
+            Assert.True(dropdown.IsExpanded);
+            m_Ui.Key(Key.Escape);
+            Assert.False(dropdown.IsExpanded);
+            Assert.Equal(1, backs);
+
+            m_Ui.Key(Key.Escape);
+            Assert.Equal(2, backs);
+        }
+        finally
+        {
+            EventSystem.BackPressed -= OnBack;
+        }
+    }
+
+    [Fact]
+    public void Tab_walks_the_controls_in_reading_order_and_enter_submits_the_selected_one()
+    {
+        var top = m_Ui.Box("Top", 0, 500, 100, 40).AddComponent<Button>();
+        var middleRight = m_Ui.Box("MiddleRight", 200, 300, 100, 40).AddComponent<Button>();
+        var middleLeft = m_Ui.Box("MiddleLeft", 0, 300, 100, 40).AddComponent<Button>();
+        middleLeft.Interactable = false;
+        var pressed = new List<string>();
+        foreach (var button in new[] { top, middleRight, middleLeft })
+            button.Clicked.AddListener(() => pressed.Add(button.Name));
+
+        m_Ui.Key(Key.Tab);
+        Assert.Equal(top.Node, m_Ui.Events.Selected);
+        m_Ui.Key(Key.Tab);
+        Assert.Equal(middleRight.Node, m_Ui.Events.Selected);
+        m_Ui.Key(Key.Enter);
+        m_Ui.Key(Key.Tab, KeyModifiers.Shift);
+        Assert.Equal(top.Node, m_Ui.Events.Selected);
+        m_Ui.Key(Key.Down);
+        Assert.Equal(middleRight.Node, m_Ui.Events.Selected);
+
+        Assert.Equal(["MiddleRight"], pressed);
+    }
+
+    /// <summary>A list template: an inactive panel holding one toggle with a text below it.</summary>
+    internal static Node OptionList(Node owner)
+    {
+        var template = new Node("Template", owner);
+        template.SetActive(false);
+        template.AddComponent<RectTransform>().SizeDelta = new Vector2(100, 120);
+        template.AddComponent<VerticalLayoutGroup>();
+        var item = new Node("Item", template);
+        item.AddComponent<RectTransform>();
+        item.AddComponent<Box>().Sized(100, 40);
+        item.AddComponent<Toggle>();
+        var text = new Node("Text", item);
+        text.AddComponent<RectTransform>();
+        text.AddComponent<TextTarget>();
+        return template;
+    }
+}
+
+/// <summary>Keeps a text without drawing it.</summary>
+public sealed class TextTarget : Component, ITextTarget
+{
+    public string Text { get; set; } = "";
+}

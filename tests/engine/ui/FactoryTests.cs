@@ -1,0 +1,183 @@
+using System.Numerics;
+using SkiaSharp;
+using Tivra.Engine.UI;
+
+namespace Tivra.Engine.Tests.UI;
+
+public sealed class CountdownDialog : Component
+{
+    internal Label? m_Title;
+    internal Label? m_Number;
+    internal Button? m_Cancel;
+
+    [Template("Tests/UI/CountdownDialog")]
+    private static CountdownDialog Compose(Ui ui) => ui.Dialog<CountdownDialog>(dialog =>
+        ui.Column(Spacing.Large,
+            dialog.m_Title = ui.Heading(),
+            dialog.m_Number = ui.Display(),
+            dialog.m_Cancel = ui.SecondaryButton(term: "Common/Cancel")));
+}
+
+public sealed class FactoryTests : IDisposable
+{
+    private readonly UiScene m_Ui = new();
+
+    public FactoryTests()
+    {
+        Ui.Install();
+        Terms.Add("en", [new("Common/Cancel", "Cancel"), new("Common/Save", "Save")]);
+    }
+
+    public void Dispose()
+    {
+        Terms.SetLanguage(Terms.FallbackLanguage);
+        m_Ui.Dispose();
+    }
+
+    [Theory]
+    [InlineData("ink on surface")]
+    [InlineData("ink on raised surface")]
+    [InlineData("muted ink on surface")]
+    [InlineData("muted ink on hovered surface")]
+    [InlineData("text on accent")]
+    [InlineData("text on hovered accent")]
+    [InlineData("text on pressed accent")]
+    [InlineData("accent on raised surface")]
+    [InlineData("panel text over a white scene")]
+    [InlineData("muted panel text over a white scene")]
+    public void Every_text_colour_reads_at_least_four_and_a_half_to_one_on_its_background(string pair)
+    {
+        var t = Theme.Current;
+        var (ink, background) = pair switch
+        {
+            "ink on surface" => (t.Ink, t.Surface),
+            "ink on raised surface" => (t.Ink, t.SurfaceRaised),
+            "muted ink on surface" => (t.InkMuted, t.Surface),
+            "muted ink on hovered surface" => (t.InkMuted, t.SurfaceRaised * t.OnSurfaceStates.Highlighted),
+            "text on accent" => (t.OnAccent, t.Accent),
+            "text on hovered accent" => (t.OnAccent, t.Accent * t.OnAccentStates.Highlighted),
+            "text on pressed accent" => (t.OnAccent, t.Accent * t.OnAccentStates.Pressed),
+            "accent on raised surface" => (t.Accent, t.SurfaceRaised),
+            "panel text over a white scene" => (t.OnPanel, Theme.Over(t.Panel, Color.White)),
+            _ => (t.OnPanelMuted, Theme.Over(t.Panel, Color.White)),
+        };
+        Assert.True(Color.Contrast(ink, background with { A = 1 }) >= 4.5f,
+            $"{pair}: {Color.Contrast(ink, background with { A = 1 }):0.00}");
+    }
+
+    [Fact]
+    public void A_template_builds_an_inactive_tree_with_its_fields_set_and_comes_alive_when_placed()
+    {
+        var built = (CountdownDialog)Templates.Build("Tests/UI/CountdownDialog");
+        Assert.False(built.Node.ActiveInHierarchy);
+        Assert.False(built.m_Cancel!.IsCreated);
+        Assert.Null(built.Node.Scene);
+
+        var dialog = Templates.Instantiate<CountdownDialog>("Tests/UI/CountdownDialog");
+        dialog.m_Title!.Value = "Starting soon";
+        dialog.m_Number!.Value = "3";
+        var clicks = 0;
+        dialog.m_Cancel!.Clicked.AddListener(() => clicks++);
+        m_Ui.Step(2);
+
+        Assert.True(dialog.m_Cancel.IsActiveAndEnabled);
+        Assert.Equal("Cancel", dialog.m_Cancel.Text);
+        var button = dialog.m_Cancel.Node.GetComponent<RectTransform>()!;
+        Assert.Equal(Theme.Current.ControlHeight, button.Size.Y);
+        Assert.Equal(Theme.Current.DialogWidth - 2 * Spacing.Medium, button.Size.X);
+
+        Span<Vector3> corners = stackalloc Vector3[4];
+        button.GetWorldCorners(corners);
+        var centre = (corners[0] + corners[2]) / 2;
+        m_Ui.Click(centre.X, centre.Y);
+        Assert.Equal(1, clicks);
+    }
+
+    [Fact]
+    public void A_localised_label_follows_the_language_and_falls_back_to_english()
+    {
+        var dialog = Templates.Instantiate<CountdownDialog>("Tests/UI/CountdownDialog");
+        m_Ui.Step();
+        Terms.Add("de", [new("Common/Cancel", "Abbrechen")]);
+        Terms.SetLanguage("de");
+        Assert.Equal("Abbrechen", dialog.m_Cancel!.Text);
+        Terms.SetLanguage("fr");
+        Assert.Equal("Cancel", dialog.m_Cancel.Text);
+    }
+
+    private sealed class Gallery : Component
+    {
+        public Button? Primary;
+        public Dropdown? Language;
+    }
+
+    [Fact]
+    public void The_widgets_draw_in_the_theme_and_a_hovered_button_darkens()
+    {
+        var ui = Ui.Current;
+        Gallery? gallery = null;
+        var window = ui.Window<Gallery>(g =>
+        {
+            gallery = g;
+            return ui.Column(Spacing.Medium,
+                ui.Row(ui.IconButton("back"), ui.Heading(text: "Settings"), ui.Spacer(), ui.IconButton("more")),
+                ui.Body(text: "Choose how you appear to others in a space."),
+                ui.Toggle(text: "Show my status"),
+                ui.Slider(0, 10, 4),
+                g.Language = ui.Dropdown("English", "Deutsch", "日本語"),
+                ui.Caption(text: "Changes apply to every space you visit."),
+                ui.DarkPanel(ui.Label(text: "Over the 3D view"), ui.Caption(text: "A translucent panel")),
+                ui.Spacer(),
+                g.Primary = ui.PrimaryButton(term: "Common/Save"),
+                ui.SecondaryButton(term: "Common/Cancel"));
+        });
+        window.Node.SetParent(null, worldPositionStays: false);
+        m_Ui.Step(2);
+
+        var button = gallery!.Primary!.Node.GetComponent<RectTransform>()!;
+        Span<Vector3> corners = stackalloc Vector3[4];
+        button.GetWorldCorners(corners);
+        var point = new Vector2(corners[0].X + 6, (corners[0].Y + corners[2].Y) / 2);
+        var before = Sample(point, "widgets.png");
+        m_Ui.Move(point.X, point.Y);
+        m_Ui.Step(10);
+        var hovered = Sample(point, "widgets-hover.png");
+
+        Assert.Equal(Theme.Current.Accent.ToRgba32() >> 8, before.ToRgba32() >> 8);
+        Assert.True(hovered.Luminance() < before.Luminance(), $"{hovered} is not darker than {before}");
+
+        gallery.Language!.Show();
+        m_Ui.Step(2);
+        var list = gallery.Language.List!.GetComponent<RectTransform>()!;
+        list.GetWorldCorners(corners);
+        // The open list covers the caption below the dropdown: its surface shows there, not the ink.
+        var covered = Sample(new Vector2(corners[0].X + 20, corners[0].Y + 12), "widgets-dropdown.png");
+        Assert.Equal(Theme.Current.SurfaceRaised.ToRgba32() >> 8, covered.ToRgba32() >> 8);
+    }
+
+    private static Color Sample(Vector2 point, string file)
+    {
+        using var bitmap = new SKBitmap(new SKImageInfo(Screen.Width, Screen.Height, SKColorType.Rgba8888, SKAlphaType.Premul));
+        using (var canvas = new SKCanvas(bitmap))
+        {
+            canvas.Clear(SKColors.White);
+            new UiDrawer().DrawScreen(canvas, Screen.Width, Screen.Height);
+        }
+        var folder = Path.Combine(FindRoot(), "artifacts", "uicore");
+        Directory.CreateDirectory(folder);
+        using (var data = bitmap.Encode(SKEncodedImageFormat.Png, 100))
+            File.WriteAllBytes(Path.Combine(folder, file), data.ToArray());
+        var pixel = bitmap.GetPixel((int)point.X, bitmap.Height - 1 - (int)point.Y);
+        return Color.FromBytes(pixel.Red, pixel.Green, pixel.Blue, pixel.Alpha);
+    }
+
+    private static string FindRoot()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        {
+            if (File.Exists(Path.Combine(dir.FullName, "Tivra.slnx")))
+                return dir.FullName;
+        }
+        return Directory.GetCurrentDirectory();
+    }
+}

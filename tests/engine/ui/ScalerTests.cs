@@ -1,0 +1,62 @@
+using System.Numerics;
+using Tivra.Engine.UI;
+
+namespace Tivra.Engine.Tests.UI;
+
+public sealed class ScalerTests : IDisposable
+{
+    private readonly UiScene m_Ui = new();
+
+    public void Dispose() => m_Ui.Dispose();
+
+    [Theory]
+    [InlineData(ScaleMode.ScaleWithScreenSize, ScreenMatchMode.MatchWidthOrHeight, 0f, 720, 1280, 160, 2f)]
+    [InlineData(ScaleMode.ScaleWithScreenSize, ScreenMatchMode.MatchWidthOrHeight, 1f, 1080, 1280, 160, 2f)]
+    [InlineData(ScaleMode.ScaleWithScreenSize, ScreenMatchMode.MatchWidthOrHeight, 0.5f, 1440, 1280, 160, 2.8284f)]
+    [InlineData(ScaleMode.ScaleWithScreenSize, ScreenMatchMode.Expand, 0f, 1080, 1280, 160, 2f)]
+    [InlineData(ScaleMode.ScaleWithScreenSize, ScreenMatchMode.Shrink, 0f, 1080, 1280, 160, 3f)]
+    [InlineData(ScaleMode.ConstantPhysicalSize, ScreenMatchMode.Expand, 0f, 1080, 1920, 320, 2f)]
+    public void The_scaler_picks_the_canvas_scale_from_the_screen_and_the_canvas_covers_it(
+        ScaleMode mode, ScreenMatchMode match, float weight, int width, int height, float dpi, float expected)
+    {
+        var scaler = m_Ui.Root.AddComponent<CanvasScaler>();
+        scaler.Mode = mode;
+        scaler.MatchMode = match;
+        scaler.MatchWidthOrHeight = weight;
+
+        Screen.Set(width, height, dpi: dpi);
+
+        Assert.Equal(expected, m_Ui.Canvas.ScaleFactor, 3);
+        var size = m_Ui.Canvas.Rect.Size * m_Ui.Canvas.ScaleFactor;
+        Assert.Equal(width, size.X, 2);
+        Assert.Equal(height, size.Y, 2);
+    }
+
+    [Fact]
+    public void A_constant_pixel_size_keeps_its_own_factor_whatever_the_screen()
+    {
+        var scaler = m_Ui.Root.AddComponent<CanvasScaler>();
+        scaler.Mode = ScaleMode.ConstantPixelSize;
+        scaler.ScaleFactor = 1.5f;
+        Screen.Set(1000, 500);
+        Assert.Equal(1.5f, m_Ui.Canvas.ScaleFactor);
+        Assert.Equal(new Vector2(1000 / 1.5f, 500 / 1.5f), m_Ui.Canvas.Rect.Size);
+    }
+
+    [Fact]
+    public void Safe_area_fitting_follows_the_screen_and_says_so()
+    {
+        var panel = m_Ui.Rect("Panel");
+        var safe = panel.AddComponent<SafeArea>();
+        var changes = 0;
+        safe.Changed += _ => changes++;
+
+        Screen.Set(360, 640, new Rect(0, 30, 360, 580));
+
+        Span<Vector3> corners = stackalloc Vector3[4];
+        panel.GetWorldCorners(corners);
+        Assert.Equal(new Vector3(0, 30, 0), corners[0]);
+        Assert.Equal(new Vector3(360, 610, 0), corners[2]);
+        Assert.Equal(1, changes);
+    }
+}

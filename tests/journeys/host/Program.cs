@@ -1,0 +1,10 @@
+using Tivra.Desktop;
+using Tivra.Journeys.Host;
+
+// The real program with a driver socket beside it: the same composition and input queue as `tivra`, started by
+// journey tests. The shipped executable has none of this.
+var launcher = ServerLauncher.InProcess;
+var commandLine = new DesktopCommandLine(
+    options => DesktopApp.RunToExit(options, launcher, app => DriverServer.Start(app)),
+    options => ServerCommand.Run(options, launcher));
+return commandLine.Invoke(args);
