@@ -81,7 +81,7 @@ public sealed class ControlTests : IDisposable
     {
         var box = m_Ui.Box("Button", 0, 0, 100, 40);
         var button = box.AddComponent<Button>();
-        var colors = button.Colors with { FadeDuration = 0 };
+        var colors = button.Colors with { Selected = Color.Blue, FadeDuration = 0 };
         button.Colors = colors;
         var clicks = 0;
         button.Clicked.AddListener(() => clicks++);
@@ -91,6 +91,10 @@ public sealed class ControlTests : IDisposable
         m_Ui.Down(50, 20);
         Assert.Equal(colors.Pressed, box.StateTint);
         m_Ui.Up(50, 20);
+        Assert.Equal(colors.Highlighted, box.StateTint);
+        m_Ui.Click(300, 300);
+        Assert.Equal(colors.Normal, box.StateTint);
+        m_Ui.Key(Key.Tab);
         Assert.Equal(colors.Selected, box.StateTint);
 
         m_Ui.Root.AddComponent<CanvasGroup>().Interactable = false;
@@ -227,5 +231,25 @@ public sealed class ControlTests : IDisposable
         m_Ui.Step();
         Assert.False(dropdown.IsExpanded);
         Assert.Equal([2], chosen);
+    }
+
+    [Fact]
+    public void A_scroll_bar_shows_the_visible_share_and_dragging_it_scrolls_the_list()
+    {
+        var scroll = List(400);
+        var bar = m_Ui.Box("Bar", 300, 0, 20, 100).AddComponent<Scrollbar>();
+        bar.HandleRect = m_Ui.Rect("Handle", bar.Node);
+        scroll.VerticalScrollbar = bar;
+        Assert.Equal(0.25f, bar.Size, 3);
+        Assert.Equal(1f, bar.Value, 3);
+
+        // The handle fills the top quarter; dragging it down by half the free track shows the middle.
+        m_Ui.Drag(new Vector2(310, 90), new Vector2(310, 52.5f));
+
+        Assert.Equal(0.5f, bar.Value, 2);
+        Assert.Equal(0.5f, scroll.VerticalNormalizedPosition, 2);
+        scroll.VerticalNormalizedPosition = 0;
+        m_Ui.Step();
+        Assert.Equal(0f, bar.Value, 3);
     }
 }

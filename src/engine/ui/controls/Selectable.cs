@@ -17,6 +17,7 @@ public class Selectable : Component, IPointerEnterHandler, IPointerExitHandler, 
     private bool m_PointerInside;
     private bool m_PointerDown;
     private bool m_HasSelection;
+    private bool m_ShowsFocus;
     private SelectionState m_ShownState = (SelectionState)(-1);
     private Color m_FadeFrom = Color.White;
     private Color m_FadeTo = Color.White;
@@ -74,7 +75,7 @@ public class Selectable : Component, IPointerEnterHandler, IPointerExitHandler, 
                 return SelectionState.Disabled;
             if (m_PointerDown)
                 return SelectionState.Pressed;
-            if (m_HasSelection)
+            if (m_HasSelection && m_ShowsFocus)
                 return SelectionState.Selected;
             return m_PointerInside ? SelectionState.Highlighted : SelectionState.Normal;
         }
@@ -182,6 +183,8 @@ public class Selectable : Component, IPointerEnterHandler, IPointerExitHandler, 
     public virtual void OnSelect(BaseEventData eventData)
     {
         m_HasSelection = true;
+        // A tap selects for the keyboard's sake but shows no focus ring; Tab and code do.
+        m_ShowsFocus = eventData is not PointerEventData;
         ShowState(instant: false);
     }
 

@@ -103,7 +103,8 @@ public sealed class EventSystem : Component
     protected internal override void Update()
     {
         Gestures.Tick();
-        if (Selected is { } selected)
+        // Checked first so a still frame allocates nothing.
+        if (Selected is { } selected && ExecuteEvents.CanHandle<IUpdateSelectedHandler>(selected))
             ExecuteEvents.Execute(selected, new BaseEventData { Selected = selected }, ExecuteEvents.UpdateSelectedHandler);
     }
 

@@ -395,8 +395,6 @@ public sealed class Ui
             label.Value = Terms.Get(term);
             label.Node.AddComponent<Localize>().Term = term;
         }
-        if ((object)label is not ILayoutElement)
-            label.Node.AddComponent<TextLayoutElement>();
         return label;
     }
 
