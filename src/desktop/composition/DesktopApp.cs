@@ -17,7 +17,6 @@ public sealed class DesktopApp
 
     private readonly DesktopOptions m_Options;
     private readonly IServerLauncher? m_Launcher;
-    private bool m_Dirty = true;
 
     public DesktopApp(DesktopOptions options, IServerLauncher? launcher)
     {
@@ -34,7 +33,7 @@ public sealed class DesktopApp
         private set;
     }
 
-    public DesktopWindow Window
+    public Window Window
     {
         get => field ?? throw new InvalidOperationException("The window is not open.");
         private set;
@@ -76,23 +75,10 @@ public sealed class DesktopApp
             throw new StartupError(e.Message, e);
         }
         Device.Configure(m_Options.Device, paths.Persistent);
-
-        // The server starts before the loop exists, so its start-up awaits do not wait for frames.
-        var server = Task.Run(() => ServerConnection.OpenAsync(m_Options.Server,
-            DesktopOptions.DefaultServer, m_Launcher, ServerFolder(paths),
-            CancellationToken.None)).GetAwaiter().GetResult();
-        try
-        {
-            ServerAddress = server.Address;
-            RunLoop();
-        }
-        finally
-        {
-            Task.Run(() => server.DisposeAsync().AsTask()).GetAwaiter().GetResult();
-        }
+        RunLoop(paths);
     }
 
-    private void RunLoop()
+    private unsafe void RunLoop(DataPaths paths)
     {
         using var loop = EngineLoop.Create();
         Loop = loop;
@@ -102,24 +88,52 @@ public sealed class DesktopApp
         Application.Attach(loop);
         Templates.Register(typeof(DesktopApp).Assembly);
 
-        using var window = DesktopWindow.Open(Application.ProductName, DefaultWidth, DefaultHeight);
-        Window = window;
-        var input = new SdlInput { OpenGamepads = true };
-        input.SetWindow(window.DrawArea, window.PixelHeight, window.PixelDensity);
-        window.Resized += () =>
+        Window window;
+        try
         {
-            input.SetWindow(window.DrawArea, window.PixelHeight, window.PixelDensity);
-            m_Dirty = true;
-        };
-        window.EventReceived += e =>
+            window = Window.Create(Application.ProductName, DefaultWidth, DefaultHeight);
+        }
+        catch (GraphicsUnavailableException e)
+        {
+            throw new StartupError(e.Message, e);
+        }
+        using (window)
+        {
+            Window = window;
+            // After the window, so a machine without a display never starts a server; on the thread pool, so the
+            // server's start-up awaits do not wait for frames that are not running yet.
+            var server = Task.Run(() => ServerConnection.OpenAsync(m_Options.Server, DesktopOptions.DefaultServer,
+                m_Launcher, ServerFolder(paths), CancellationToken.None)).GetAwaiter().GetResult();
+            try
+            {
+                ServerAddress = server.Address;
+                RunWindow(loop, window);
+            }
+            finally
+            {
+                // The loop is gone by now; the server goes last, after everything that could still talk to it.
+                Task.Run(() => server.DisposeAsync().AsTask()).GetAwaiter().GetResult();
+            }
+        }
+    }
+
+    private unsafe void RunWindow(EngineLoop loop, Window window)
+    {
+        var handle = (nint)SDL3.SDL_GL_GetCurrentWindow();
+        if (!SDL3.SDL_InitSubSystem(SDL_InitFlags.SDL_INIT_GAMEPAD))
+            Log.Warning($"Game pads are not available: {SDL3.SDL_GetError()}", "Desktop");
+        var input = new SdlInput { OpenGamepads = true };
+        window.SdlEventReceived += e =>
         {
             if (!input.Handle(e))
                 OnWindowEvent(loop, e);
         };
         SdlClipboard.Install();
-        FilePicker.Window = window.Handle;
-        Canvas.AnyDirty += MarkDirty;
-        using var present = loop.Hook(FramePhase.Render, Present);
+        SdlTextInput.Install(handle, input);
+        FilePicker.Window = handle;
+        using var ui = UiPresenter.Main.Attach(window.Device);
+        Ui.Install();
+        EventSystem.Ensure().Node.DontDestroyOnLoad();
         // Ctrl+C in the terminal or a stop signal ends the run the same way closing the window does.
         using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, QuitOnSignal);
         using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, QuitOnSignal);
@@ -127,14 +141,14 @@ public sealed class DesktopApp
         {
             _ = LoadFirstScene();
             Ready?.Invoke(this);
-            Pace(loop, window);
+            Pace(loop, window, input);
         }
         finally
         {
-            Canvas.AnyDirty -= MarkDirty;
+            SdlTextInput.Uninstall();
             SdlClipboard.Uninstall();
             FilePicker.Window = 0;
-            // The loop goes first, so quit callbacks still see a window; the window, then the server follow.
+            // The loop goes first, so quit callbacks still see the window and the server.
             loop.Dispose();
         }
     }
@@ -145,15 +159,16 @@ public sealed class DesktopApp
         Loop.Quit();
     }
 
-    private static void Pace(EngineLoop loop, DesktopWindow window)
+    private static void Pace(EngineLoop loop, Window window, SdlInput input)
     {
         var next = loop.RealSeconds;
         while (!loop.QuitRequested)
         {
-            window.PumpEvents();
-            if (window.CloseRequested)
-                loop.Quit();
+            // The draw area moves under a lock even when the screen keeps its size, so it is read every frame.
+            input.SetWindow(window.DrawArea, window.PixelHeight, window.PixelDensity);
+            window.PollEvents();
             loop.Step();
+            window.Present();
             next += FrameSeconds;
             var wait = next - loop.RealSeconds;
             if (wait > 0)
@@ -163,35 +178,16 @@ public sealed class DesktopApp
         }
     }
 
-    private void Present()
+    private static void OnWindowEvent(EngineLoop loop, SDL_Event e)
     {
-        if (!m_Dirty)
-            return;
-        m_Dirty = false;
-        Window.Present(StandInPainter.Paint);
-    }
-
-    private void MarkDirty(Canvas _) => m_Dirty = true;
-
-    private void OnWindowEvent(EngineLoop loop, SDL_Event e)
-    {
+        // Focus is the window's; only a minimised window is a paused application.
         switch ((SDL_EventType)e.type)
         {
-            // Losing focus is not a pause: people chat with the window in the background.
-            case SDL_EventType.SDL_EVENT_WINDOW_FOCUS_GAINED:
-                loop.SetFocused(true);
-                break;
-            case SDL_EventType.SDL_EVENT_WINDOW_FOCUS_LOST:
-                loop.SetFocused(false);
-                break;
             case SDL_EventType.SDL_EVENT_WINDOW_MINIMIZED:
                 loop.SetPaused(true);
                 break;
             case SDL_EventType.SDL_EVENT_WINDOW_RESTORED:
                 loop.SetPaused(false);
-                break;
-            case SDL_EventType.SDL_EVENT_WINDOW_EXPOSED:
-                m_Dirty = true;
                 break;
         }
     }
@@ -200,7 +196,7 @@ public sealed class DesktopApp
     {
         try
         {
-            await SceneManager.LoadAsync(StartScene.Key);
+            await SceneManager.LoadAsync(StartScreen.SceneKey);
         }
         catch (Exception e)
         {

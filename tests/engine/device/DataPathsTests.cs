@@ -1,6 +1,6 @@
 using Tivra.Engine;
 
-namespace Tivra.Engine.Tests.Device;
+namespace Tivra.Engine.Tests.Devices;
 
 public sealed class DataPathsTests : IDisposable
 {
@@ -40,16 +40,16 @@ public sealed class DataPathsTests : IDisposable
     public void The_device_id_survives_a_restart_and_a_damaged_one_is_replaced()
     {
         var paths = DataPaths.Resolve(m_Folder, "p").Create();
-        Engine.Device.Configure(DeviceKind.Phone, paths.Persistent);
-        var id = Engine.Device.UniqueId;
-        Engine.Device.Configure(DeviceKind.Desktop, paths.Persistent);
-        Assert.Equal(id, Engine.Device.UniqueId);
+        Device.Configure(DeviceKind.Phone, paths.Persistent);
+        var id = Device.UniqueId;
+        Device.Configure(DeviceKind.Desktop, paths.Persistent);
+        Assert.Equal(id, Device.UniqueId);
         Assert.Equal(32, id.Length);
 
         File.WriteAllText(Path.Combine(paths.Persistent, "device-id"), "not an id");
-        Engine.Device.Configure(DeviceKind.Phone, paths.Persistent);
-        Assert.NotEqual(id, Engine.Device.UniqueId);
-        Assert.Equal(Engine.Device.UniqueId, File.ReadAllText(Path.Combine(paths.Persistent, "device-id")));
+        Device.Configure(DeviceKind.Phone, paths.Persistent);
+        Assert.NotEqual(id, Device.UniqueId);
+        Assert.Equal(Device.UniqueId, File.ReadAllText(Path.Combine(paths.Persistent, "device-id")));
     }
 
     [Theory]
@@ -57,8 +57,8 @@ public sealed class DataPathsTests : IDisposable
     [InlineData(DeviceKind.Headset, "Android")]
     public void The_phone_and_headset_report_the_android_build(DeviceKind kind, string platform)
     {
-        Engine.Device.Configure(kind, m_Folder);
-        Assert.Equal(platform, Engine.Device.Platform);
-        Assert.StartsWith("Android", Engine.Device.OperatingSystem);
+        Device.Configure(kind, m_Folder);
+        Assert.Equal(platform, Device.Platform);
+        Assert.StartsWith("Android", Device.OperatingSystem);
     }
 }

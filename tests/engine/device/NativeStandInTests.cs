@@ -1,7 +1,7 @@
 using System.Numerics;
 using Tivra.Engine;
 
-namespace Tivra.Engine.Tests.Device;
+namespace Tivra.Engine.Tests.Devices;
 
 public sealed class NativeStandInTests : IDisposable
 {

@@ -1,6 +1,6 @@
 using Tivra.Engine;
 
-namespace Tivra.Engine.Tests.Input;
+namespace Tivra.Engine.Tests.Sdl;
 
 public sealed class GamepadTests : IDisposable
 {

@@ -3,7 +3,7 @@ using System.Text;
 using SDL;
 using Tivra.Engine;
 
-namespace Tivra.Engine.Tests.Input;
+namespace Tivra.Engine.Tests.Sdl;
 
 public sealed class SdlInputTests
 {
@@ -34,6 +34,19 @@ public sealed class SdlInputTests
 
         Assert.Equal(new Vector2(screenX, screenY), screen);
         Assert.Equal(new Vector2(x, y), m_Input.ToWindow(screen));
+    }
+
+    [Fact]
+    public void A_portrait_lock_maps_the_letterbox_corner_to_the_origin_and_text_areas_back_into_the_window()
+    {
+        var area = Window.ComputeDrawArea(1280, 720, ScreenOrientation.Portrait);
+        m_Input.SetWindow(area, 720);
+
+        Assert.Equal(Vector2.Zero, m_Input.ToScreen(area.X, 720));
+        Assert.Equal(new Vector2(area.Width, area.Height), m_Input.ToScreen(area.XMax, 0));
+        // A field 200x40 at (10, 100) in the portrait screen, seen by the input method in window coordinates.
+        var rect = SdlTextInput.ToWindowRect(m_Input, new Rect(10, 100, 200, 40));
+        Assert.Equal((area.X + 10, 720 - 140, 200, 40), (rect.x, rect.y, rect.w, rect.h));
     }
 
     [Fact]

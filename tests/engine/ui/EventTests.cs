@@ -114,6 +114,33 @@ public sealed class EventTests : IDisposable
         Assert.Null(UiRaycaster.Pick(new Vector2(270, 270)));
     }
 
+    [Fact]
+    public void A_world_space_canvas_is_hit_along_the_camera_ray_behind_the_overlay()
+    {
+        var eye = new Node("Camera");
+        eye.LocalPosition = new Vector3(0, 0, -10);
+        eye.AddComponent<Tivra.Engine.Rendering.Camera>();
+        var board = new Node("Board");
+        var canvas = board.AddComponent<Canvas>();
+        canvas.RenderMode = CanvasRenderMode.WorldSpace;
+        board.LocalScale = Vector3.One;
+        canvas.Rect.Place(Vector2.Zero, Vector2.Zero, new(0.5f, 0.5f), Vector2.Zero, new(4, 2));
+        var left = m_Ui.Box("Left", 0, 0, 2, 2, board);
+        var slider = m_Ui.Box("Right", 2, 0, 2, 2, board).AddComponent<Slider>();
+        board.LocalPosition = new Vector3(0, 0, 5);
+
+        // Screen centre looks down the z axis at the board's middle; its right half is the slider.
+        Assert.Equal(slider.Node, UiRaycaster.Pick(new Vector2(181, 320)));
+        Assert.Equal(left.Node, UiRaycaster.Pick(new Vector2(179, 320)));
+        Assert.Null(UiRaycaster.Pick(new Vector2(180, 600)));
+
+        m_Ui.Click(181, 320);
+        Assert.InRange(slider.Value, 0.001f, 0.1f);
+
+        var overlay = m_Ui.Box("Overlay", 170, 310, 20, 20);
+        Assert.Equal(overlay.Node, UiRaycaster.Pick(new Vector2(181, 320)));
+    }
+
     [Theory]
     [InlineData(5f, "p:down p:up p:click")]
     [InlineData(40f, "p:down p:begin p:drag p:drag p:drag p:drag p:up p:drop p:end")]
@@ -255,6 +282,29 @@ public sealed class EventTests : IDisposable
         Assert.Equal(middleRight.Node, m_Ui.Events.Selected);
 
         Assert.Equal(["MiddleRight"], pressed);
+    }
+
+    [Fact]
+    public void A_pressed_text_field_takes_the_focus_keeps_tab_for_itself_and_hands_it_on()
+    {
+        var fieldBox = m_Ui.Box("Field", 0, 500, 200, 40);
+        var field = fieldBox.AddComponent<InputField>();
+        var button = m_Ui.Box("Button", 0, 300, 200, 40).AddComponent<Button>();
+
+        m_Ui.Click(100, 520);
+        Assert.True(field.IsFocused);
+        Assert.Equal(fieldBox.Node, m_Ui.Events.Selected);
+
+        m_Ui.Key(Key.Tab);
+        Assert.False(field.IsFocused);
+        Assert.Equal(button.Node, m_Ui.Events.Selected);
+
+        m_Ui.Key(Key.Tab);
+        Assert.True(field.IsFocused);
+
+        m_Ui.Click(300, 100);
+        Assert.False(field.IsFocused);
+        Assert.Null(m_Ui.Events.Selected);
     }
 
     /// <summary>A list template: an inactive panel holding one toggle with a text below it.</summary>

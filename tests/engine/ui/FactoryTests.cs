@@ -25,7 +25,7 @@ public sealed class FactoryTests : IDisposable
     public FactoryTests()
     {
         Ui.Install();
-        Terms.Add("en", [new("Common/Cancel", "Cancel"), new("Common/Save", "Save")]);
+        Terms.Add("en", [new("Common/Cancel", "Cancel"), new("Common/Save", "Save"), new("Profile/Nickname", "Nickname")]);
     }
 
     public void Dispose()
@@ -89,6 +89,8 @@ public sealed class FactoryTests : IDisposable
         Span<Vector3> corners = stackalloc Vector3[4];
         button.GetWorldCorners(corners);
         var centre = (corners[0] + corners[2]) / 2;
+        var edge = Sample(new Vector2(corners[0].X + 6, centre.Y), "dialog.png");
+        Assert.Equal(Theme.Current.SurfaceRaised.ToRgba32() >> 8, edge.ToRgba32() >> 8);
         m_Ui.Click(centre.X, centre.Y);
         Assert.Equal(1, clicks);
     }
@@ -122,6 +124,7 @@ public sealed class FactoryTests : IDisposable
             return ui.Column(Spacing.Medium,
                 ui.Row(ui.IconButton("back"), ui.Heading(text: "Settings"), ui.Spacer(), ui.IconButton("more")),
                 ui.Body(text: "Choose how you appear to others in a space."),
+                ui.TextField(placeholderTerm: "Profile/Nickname"),
                 ui.Toggle(text: "Show my status"),
                 ui.Slider(0, 10, 4),
                 g.Language = ui.Dropdown("English", "Deutsch", "日本語"),
@@ -146,6 +149,12 @@ public sealed class FactoryTests : IDisposable
         Assert.Equal(Theme.Current.Accent.ToRgba32() >> 8, before.ToRgba32() >> 8);
         Assert.True(hovered.Luminance() < before.Luminance(), $"{hovered} is not darker than {before}");
 
+        gallery.Primary.Interactable = false;
+        m_Ui.Move(300, 630);
+        m_Ui.Step(10);
+        var disabled = Sample(point, "widgets-disabled.png");
+        Assert.True(disabled.Luminance() > before.Luminance(), $"{disabled} is not faded from {before}");
+
         gallery.Language!.Show();
         m_Ui.Step(2);
         var list = gallery.Language.List!.GetComponent<RectTransform>()!;
@@ -157,7 +166,8 @@ public sealed class FactoryTests : IDisposable
 
     private static Color Sample(Vector2 point, string file)
     {
-        using var bitmap = new SKBitmap(new SKImageInfo(Screen.Width, Screen.Height, SKColorType.Rgba8888, SKAlphaType.Premul));
+        var info = new SKImageInfo(Screen.Width, Screen.Height, SKColorType.Rgba8888, SKAlphaType.Premul);
+        using var bitmap = new SKBitmap(info);
         using (var canvas = new SKCanvas(bitmap))
         {
             canvas.Clear(SKColors.White);

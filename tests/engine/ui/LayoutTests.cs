@@ -91,11 +91,16 @@ public sealed class LayoutTests : IDisposable
 
     // A 300x300 grid of 100x50 cells with 10 spacing and five children; positions from the top left.
     [Theory]
-    [InlineData(GridConstraint.Flexible, GridCorner.UpperLeft, GridAxis.Horizontal, 0, new float[] { 0, 0, 110, 0, 0, 60, 110, 60, 0, 120 })]
-    [InlineData(GridConstraint.FixedColumnCount, GridCorner.UpperLeft, GridAxis.Horizontal, 3, new float[] { 0, 0, 110, 0, 220, 0, 0, 60, 110, 60 })]
-    [InlineData(GridConstraint.FixedColumnCount, GridCorner.UpperRight, GridAxis.Horizontal, 3, new float[] { 220, 0, 110, 0, 0, 0, 220, 60, 110, 60 })]
-    [InlineData(GridConstraint.FixedColumnCount, GridCorner.LowerLeft, GridAxis.Horizontal, 3, new float[] { 0, 60, 110, 60, 220, 60, 0, 0, 110, 0 })]
-    [InlineData(GridConstraint.FixedRowCount, GridCorner.UpperLeft, GridAxis.Vertical, 2, new float[] { 0, 0, 0, 60, 110, 0, 110, 60, 220, 0 })]
+    [InlineData(GridConstraint.Flexible, GridCorner.UpperLeft, GridAxis.Horizontal, 0,
+        new float[] { 0, 0, 110, 0, 0, 60, 110, 60, 0, 120 })]
+    [InlineData(GridConstraint.FixedColumnCount, GridCorner.UpperLeft, GridAxis.Horizontal, 3,
+        new float[] { 0, 0, 110, 0, 220, 0, 0, 60, 110, 60 })]
+    [InlineData(GridConstraint.FixedColumnCount, GridCorner.UpperRight, GridAxis.Horizontal, 3,
+        new float[] { 220, 0, 110, 0, 0, 0, 220, 60, 110, 60 })]
+    [InlineData(GridConstraint.FixedColumnCount, GridCorner.LowerLeft, GridAxis.Horizontal, 3,
+        new float[] { 0, 60, 110, 60, 220, 60, 0, 0, 110, 0 })]
+    [InlineData(GridConstraint.FixedRowCount, GridCorner.UpperLeft, GridAxis.Vertical, 2,
+        new float[] { 0, 0, 0, 60, 110, 0, 110, 60, 220, 0 })]
     public void A_grid_fills_cells_from_its_start_corner_along_its_start_axis(
         GridConstraint constraint, GridCorner corner, GridAxis axis, int count, float[] expected)
     {
@@ -124,6 +129,8 @@ public sealed class LayoutTests : IDisposable
         flow.Spacing = 10;
         flow.LineSpacing = 5;
         group.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
+        var resized = 0;
+        flow.SizeChanged = _ => resized++;
         var chips = new[] { (80f, 20f), (80f, 30f), (50f, 20f), (120f, 20f) }
             .Select((size, i) => m_Ui.Box($"Chip{i}", 0, 0, 10, 10, group.Node).Sized(size.Item1, size.Item2))
             .ToArray();
@@ -136,6 +143,10 @@ public sealed class LayoutTests : IDisposable
         AssertRect(chips[2], 0, 35, 50, 20);
         AssertRect(chips[3], 60, 35, 120, 20);
         Assert.Equal(55, flow.Rect.Size.Y, 3);
+        // Told a frame later, once the layout has settled.
+        Assert.Equal(0, resized);
+        m_Ui.Step();
+        Assert.Equal(1, resized);
     }
 
     [Fact]

@@ -201,7 +201,9 @@ public sealed class Person : IAsyncDisposable
     private async Task<Control> One(string textOrName)
     {
         var byText = await Find(text: textOrName);
-        var matches = byText.Count > 0 ? byText : await Find(name: textOrName);
+        IReadOnlyList<Control> matches = byText.Count > 0 ? byText : await Find(name: textOrName);
+        // A button and the label inside it show the same text: the outermost one is the control.
+        matches = matches.Where(m => !matches.Any(o => o != m && m.Path.StartsWith(o.Path + "/"))).ToList();
         return matches.Count switch
         {
             1 => matches[0],

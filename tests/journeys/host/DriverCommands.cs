@@ -1,6 +1,5 @@
 using System.Numerics;
 using System.Text.Json.Nodes;
-using SkiaSharp;
 using Tivra.Desktop;
 using Tivra.Engine;
 using Tivra.Engine.UI;
@@ -8,7 +7,7 @@ using Tivra.Engine.UI;
 namespace Tivra.Journeys.Host;
 
 /// <summary>What a driver can ask: find controls, act through the input queue, wait for frames, take pictures.</summary>
-public sealed class DriverCommands(DesktopApp app)
+public sealed class DriverCommands
 {
     /// <summary>Frames between a press and its release, so a click spans frames the way a hand does.</summary>
     private const int PressFrames = 2;
@@ -119,17 +118,30 @@ public sealed class DriverCommands(DesktopApp app)
         return name;
     }
 
-    // The picture is taken after a whole frame, so it shows what the last command did.
-    private async Task<JsonNode?> Screenshot(string path)
+    // Read back at the end of a frame, after drawing and before the window shows it, as the screen has it.
+    private static async Task<JsonNode?> Screenshot(string path)
     {
-        await Frames(1);
-        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-        using var bitmap = app.Window.Screenshot();
-        using var image = SKImage.FromBitmap(bitmap);
-        using var data = image.Encode(SKEncodedImageFormat.Png, 100);
-        await using (var file = File.Create(path))
-            data.SaveTo(file);
-        return new JsonObject { ["path"] = path, ["width"] = bitmap.Width, ["height"] = bitmap.Height };
+        var taken = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        var loop = EngineLoop.Current;
+        IDisposable? hook = null;
+        hook = loop.Hook(FramePhase.EndOfFrame, () =>
+        {
+            if (taken.Task.IsCompleted)
+                return;
+            // Removed after the pass, so the other end-of-frame hooks of this frame still run.
+            loop.Context.Post(_ => hook!.Dispose(), null);
+            try
+            {
+                Tivra.Engine.Rendering.Screenshot.CaptureToFile(path);
+                taken.TrySetResult();
+            }
+            catch (Exception e)
+            {
+                taken.TrySetException(e);
+            }
+        });
+        await taken.Task;
+        return new JsonObject { ["path"] = path, ["width"] = Screen.Width, ["height"] = Screen.Height };
     }
 
     private static JsonNode? Quit()

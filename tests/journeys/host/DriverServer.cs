@@ -51,7 +51,7 @@ public sealed class DriverServer
                 m_Writer.WriteLine(line);
             m_EarlyLines.Clear();
         }
-        var commands = new DriverCommands(m_App);
+        var commands = new DriverCommands();
         while (await reader.ReadLineAsync() is { } line)
         {
             JsonObject request;

@@ -22,9 +22,9 @@ public sealed class Mask : Component, IClipRegion, IClipper
         }
     }
 
-    public bool Contains(Vector2 screenPoint)
+    public bool Contains(Vector3 worldPoint)
     {
-        var local3 = Node.InverseTransformPoint(new Vector3(screenPoint, 0));
+        var local3 = Node.InverseTransformPoint(worldPoint);
         var local = new Vector2(local3.X, local3.Y);
         if (!Node.GetOrAddComponent<RectTransform>().Rect.Contains(local))
             return false;

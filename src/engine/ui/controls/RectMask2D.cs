@@ -37,9 +37,9 @@ public sealed class RectMask2D : Component, IClipRegion, IClipper
         }
     }
 
-    public bool Contains(Vector2 screenPoint)
+    public bool Contains(Vector3 worldPoint)
     {
-        var local = Node.InverseTransformPoint(new Vector3(screenPoint, 0));
+        var local = Node.InverseTransformPoint(worldPoint);
         return LocalClipRect.Contains(new Vector2(local.X, local.Y));
     }
 

@@ -131,7 +131,7 @@ public sealed class ScrollRect : Component, IInitializePotentialDragHandler, IBe
 
     private static float Get(Vector2 v, int axis) => axis == 0 ? v.X : v.Y;
 
-    /// <summary>The viewport and the content in the viewport's space; content smaller than the view is grown around its pivot.</summary>
+    /// <summary>The view and the content in the viewport's space; a small content grows around its pivot.</summary>
     private (Rect View, Rect Content) Bounds()
     {
         var viewRect = ViewRect;
@@ -361,8 +361,8 @@ public sealed class ScrollRect : Component, IInitializePotentialDragHandler, IBe
 
     private Vector2 ToViewLocal(Vector2 screenPoint)
     {
-        var local = ViewRect.Node.InverseTransformPoint(new Vector3(screenPoint, 0));
-        return new Vector2(local.X, local.Y);
+        UiRaycaster.ScreenToLocal(ViewRect.Node, screenPoint, out var local);
+        return local;
     }
 
     private void UpdateScrollbars()

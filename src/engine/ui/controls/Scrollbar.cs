@@ -124,7 +124,7 @@ public sealed class Scrollbar : Selectable, IInitializePotentialDragHandler, IBe
     private (float Along, float Track, float HandleStart, float HandleLength) Measure(Vector2 screenPoint)
     {
         var rect = Node.GetOrAddComponent<RectTransform>().Rect;
-        var local = Node.InverseTransformPoint(new Vector3(screenPoint, 0));
+        UiRaycaster.ScreenToLocal(Node, screenPoint, out var local);
         var track = Axis == 0 ? rect.Width : rect.Height;
         var along = Axis == 0 ? local.X - rect.X : local.Y - rect.Y;
         var handleLength = track * m_Size;

@@ -31,6 +31,9 @@ public class Selectable : Component, IPointerEnterHandler, IPointerExitHandler, 
     /// <summary>The graphic that shows the state; defaults to the graphic on the same node.</summary>
     public Graphic? TargetGraphic { get; set; }
 
+    /// <summary>More graphics that take the same tint: a caption or an icon that fades with its button.</summary>
+    public List<Graphic> AlsoTinted { get; private set; } = [];
+
     public Transition Transition { get; set; } = Transition.ColorTint;
 
     public ColorBlock Colors
@@ -91,26 +94,6 @@ public class Selectable : Component, IPointerEnterHandler, IPointerExitHandler, 
         if (!IsActiveAndEnabled || !IsInteractable())
             return;
         EventSystem.Current?.SetSelected(Node);
-    }
-
-    /// <summary>Every navigable, interactable selectable, top to bottom then left to right on the screen.</summary>
-    public static List<Selectable> InReadingOrder()
-    {
-        var list = new List<Selectable>();
-        foreach (var selectable in s_All)
-        {
-            if (selectable.Navigable && selectable.IsInteractable())
-                list.Add(selectable);
-        }
-        list.Sort(static (a, b) =>
-        {
-            var pa = a.ScreenCenter;
-            var pb = b.ScreenCenter;
-            if (MathF.Abs(pa.Y - pb.Y) > 1f)
-                return pb.Y.CompareTo(pa.Y);
-            return pa.X.CompareTo(pb.X);
-        });
-        return list;
     }
 
     /// <summary>The nearest navigable selectable in a direction on the screen, or null.</summary>
@@ -213,8 +196,7 @@ public class Selectable : Component, IPointerEnterHandler, IPointerExitHandler, 
         m_PointerInside = false;
         m_PointerDown = false;
         m_HasSelection = false;
-        if (TargetGraphic.IsAlive())
-            TargetGraphic!.StateTint = Color.White;
+        SetTint(Color.White);
         m_ShownState = (SelectionState)(-1);
     }
 
@@ -227,7 +209,18 @@ public class Selectable : Component, IPointerEnterHandler, IPointerExitHandler, 
         if (m_FadeElapsed >= m_FadeDuration || !TargetGraphic.IsAlive())
             return;
         m_FadeElapsed += Time.UnscaledDeltaTime;
-        TargetGraphic!.StateTint = Color.Lerp(m_FadeFrom, m_FadeTo, m_FadeElapsed / m_FadeDuration);
+        SetTint(Color.Lerp(m_FadeFrom, m_FadeTo, m_FadeElapsed / m_FadeDuration));
+    }
+
+    private void SetTint(Color tint)
+    {
+        if (TargetGraphic.IsAlive())
+            TargetGraphic!.StateTint = tint;
+        foreach (var graphic in AlsoTinted)
+        {
+            if (graphic.IsAlive())
+                graphic.StateTint = tint;
+        }
     }
 
     private void RefreshGroups()
@@ -259,7 +252,7 @@ public class Selectable : Component, IPointerEnterHandler, IPointerExitHandler, 
             m_FadeElapsed = 0;
             m_FadeDuration = instant ? 0 : m_Colors.FadeDuration;
             if (m_FadeDuration <= 0)
-                TargetGraphic.StateTint = tint;
+                SetTint(tint);
         }
         if ((Transition & Transition.SpriteSwap) != 0 && SpriteSwap is { } swap)
         {

@@ -161,7 +161,8 @@ public sealed class Slider : Selectable, IInitializePotentialDragHandler, IDragH
     private void FollowPointer(Vector2 screenPoint)
     {
         var rect = Node.GetOrAddComponent<RectTransform>().Rect;
-        var local = Node.InverseTransformPoint(new Vector3(screenPoint, 0));
+        if (!UiRaycaster.ScreenToLocal(Node, screenPoint, out var local))
+            return;
         var n = Axis == 0
             ? (local.X - rect.X) / MathF.Max(rect.Width, 0.0001f)
             : (local.Y - rect.Y) / MathF.Max(rect.Height, 0.0001f);

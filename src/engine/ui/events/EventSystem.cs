@@ -70,18 +70,59 @@ public sealed class EventSystem : Component
         }
     }
 
-    /// <summary>Moves the focus to the next control in reading order (the previous one when backwards).</summary>
-    public void MoveFocus(bool backwards = false)
+    /// <summary>
+    /// Moves the focus to the next control or text field in reading order (the previous one when backwards),
+    /// counting from <paramref name="from"/> or the selected node.
+    /// </summary>
+    public void MoveFocus(bool backwards = false, Node? from = null)
     {
-        var order = Selectable.InReadingOrder();
+        var order = FocusOrder();
         if (order.Count == 0)
             return;
-        var current = Selected?.GetComponent<Selectable>();
-        var index = current is null ? -1 : order.IndexOf(current);
+        var index = order.IndexOf(from ?? Selected!);
         var next = index < 0
             ? backwards ? order.Count - 1 : 0
             : (index + (backwards ? order.Count - 1 : 1)) % order.Count;
-        order[next].Select();
+        SetSelected(order[next]);
+    }
+
+    /// <summary>What Tab visits: interactable controls and text fields, top to bottom, then left to right.</summary>
+    public static List<Node> FocusOrder()
+    {
+        var list = new List<(Node Node, Vector2 Centre)>();
+        foreach (var canvas in Canvas.Active)
+        {
+            if (canvas.IsRootCanvas && canvas.IsActiveAndEnabled)
+                CollectFocusable(canvas.Node, list);
+        }
+        list.Sort(static (a, b) => MathF.Abs(a.Centre.Y - b.Centre.Y) > 1f
+            ? b.Centre.Y.CompareTo(a.Centre.Y)
+            : a.Centre.X.CompareTo(b.Centre.X));
+        return list.ConvertAll(static e => e.Node);
+    }
+
+    private static void CollectFocusable(Node node, List<(Node, Vector2)> list)
+    {
+        if (!node.ActiveInHierarchy)
+            return;
+        foreach (var component in node.Components)
+        {
+            var focusable = component switch
+            {
+                Selectable selectable => selectable is { Navigable: true, IsActiveAndEnabled: true } &&
+                                         selectable.IsInteractable(),
+                InputField field => field is { IsActiveAndEnabled: true, Interactable: true },
+                _ => false,
+            };
+            if (!focusable)
+                continue;
+            var rect = node.GetOrAddComponent<RectTransform>().Rect;
+            var centre = node.TransformPoint(new Vector3(rect.Center, 0));
+            list.Add((node, new Vector2(centre.X, centre.Y)));
+            break;
+        }
+        foreach (var child in node.Children)
+            CollectFocusable(child, list);
     }
 
     public bool IsPointerOverUi(int pointerId = 0) => Pointers.IsPointerOverUi(pointerId);
@@ -90,11 +131,13 @@ public sealed class EventSystem : Component
     {
         Current = this;
         Input.EventRaised += OnInput;
+        InputField.FocusMoveRequested += OnFieldTab;
     }
 
     protected override void OnDisable()
     {
         Input.EventRaised -= OnInput;
+        InputField.FocusMoveRequested -= OnFieldTab;
         m_Pointers?.Release();
         if (Current == this)
             Current = null;
@@ -106,6 +149,13 @@ public sealed class EventSystem : Component
         // Checked first so a still frame allocates nothing.
         if (Selected is { } selected && ExecuteEvents.CanHandle<IUpdateSelectedHandler>(selected))
             ExecuteEvents.Execute(selected, new BaseEventData { Selected = selected }, ExecuteEvents.UpdateSelectedHandler);
+    }
+
+    // A focused field takes Tab itself and asks for the move.
+    private void OnFieldTab(InputField field, bool forward)
+    {
+        if (Current == this)
+            MoveFocus(!forward, field.Node);
     }
 
     private void OnInput(InputEvent e)
@@ -180,13 +230,6 @@ public sealed class EventSystem : Component
         selected.GetComponent<Selectable>()?.FindSelectable(direction)?.Select();
     }
 
-    private static bool CapturesKeyboard(Node node)
-    {
-        foreach (var component in node.Components)
-        {
-            if (component is IKeyboardCapture { CapturesKeyboard: true } && component.IsActiveAndEnabled)
-                return true;
-        }
-        return false;
-    }
+    // A text field with the focus edits with Tab, Enter and the arrows; the event system leaves them to it.
+    private static bool CapturesKeyboard(Node node) => node.GetComponent<InputField>() is { IsFocused: true };
 }

@@ -7,20 +7,28 @@ namespace Tivra.Engine.UI;
 /// </summary>
 public static class ExecuteEvents
 {
-    public static readonly Action<IPointerEnterHandler, PointerEventData> PointerEnterHandler = static (h, d) => h.OnPointerEnter(d);
-    public static readonly Action<IPointerExitHandler, PointerEventData> PointerExitHandler = static (h, d) => h.OnPointerExit(d);
-    public static readonly Action<IPointerDownHandler, PointerEventData> PointerDownHandler = static (h, d) => h.OnPointerDown(d);
-    public static readonly Action<IPointerUpHandler, PointerEventData> PointerUpHandler = static (h, d) => h.OnPointerUp(d);
-    public static readonly Action<IPointerClickHandler, PointerEventData> PointerClickHandler = static (h, d) => h.OnPointerClick(d);
-    public static readonly Action<IPointerMoveHandler, PointerEventData> PointerMoveHandler = static (h, d) => h.OnPointerMove(d);
+    public static readonly Action<IPointerEnterHandler, PointerEventData> PointerEnterHandler =
+        static (h, d) => h.OnPointerEnter(d);
+    public static readonly Action<IPointerExitHandler, PointerEventData> PointerExitHandler =
+        static (h, d) => h.OnPointerExit(d);
+    public static readonly Action<IPointerDownHandler, PointerEventData> PointerDownHandler =
+        static (h, d) => h.OnPointerDown(d);
+    public static readonly Action<IPointerUpHandler, PointerEventData> PointerUpHandler =
+        static (h, d) => h.OnPointerUp(d);
+    public static readonly Action<IPointerClickHandler, PointerEventData> PointerClickHandler =
+        static (h, d) => h.OnPointerClick(d);
+    public static readonly Action<IPointerMoveHandler, PointerEventData> PointerMoveHandler =
+        static (h, d) => h.OnPointerMove(d);
     public static readonly Action<IInitializePotentialDragHandler, PointerEventData> InitializePotentialDragHandler =
         static (h, d) => h.OnInitializePotentialDrag(d);
-    public static readonly Action<IBeginDragHandler, PointerEventData> BeginDragHandler = static (h, d) => h.OnBeginDrag(d);
+    public static readonly Action<IBeginDragHandler, PointerEventData> BeginDragHandler =
+        static (h, d) => h.OnBeginDrag(d);
     public static readonly Action<IDragHandler, PointerEventData> DragHandler = static (h, d) => h.OnDrag(d);
     public static readonly Action<IEndDragHandler, PointerEventData> EndDragHandler = static (h, d) => h.OnEndDrag(d);
     public static readonly Action<IDropHandler, PointerEventData> DropHandler = static (h, d) => h.OnDrop(d);
     public static readonly Action<IScrollHandler, PointerEventData> ScrollHandler = static (h, d) => h.OnScroll(d);
-    public static readonly Action<IUpdateSelectedHandler, BaseEventData> UpdateSelectedHandler = static (h, d) => h.OnUpdateSelected(d);
+    public static readonly Action<IUpdateSelectedHandler, BaseEventData> UpdateSelectedHandler =
+        static (h, d) => h.OnUpdateSelected(d);
     public static readonly Action<ISelectHandler, BaseEventData> SelectHandler = static (h, d) => h.OnSelect(d);
     public static readonly Action<IDeselectHandler, BaseEventData> DeselectHandler = static (h, d) => h.OnDeselect(d);
     public static readonly Action<IMoveHandler, AxisEventData> MoveHandler = static (h, d) => h.OnMove(d);
@@ -56,7 +64,8 @@ public static class ExecuteEvents
     }
 
     /// <summary>Sends the event to the first node from <paramref name="root"/> upwards that handles it; returns that node.</summary>
-    public static Node? ExecuteHierarchy<THandler, TData>(Node? root, TData eventData, Action<THandler, TData> call)
+    public static Node? ExecuteHierarchy<THandler, TData>(Node? root, TData eventData,
+        Action<THandler, TData> call)
         where THandler : class, IEventHandler
         where TData : BaseEventData
     {

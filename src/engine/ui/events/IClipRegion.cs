@@ -12,6 +12,6 @@ public interface IClipRegion
     /// <summary>The clip rectangle in world space, which for a screen-space canvas is screen pixels (y up).</summary>
     Rect ClipRect { get; }
 
-    /// <summary>Whether a screen point lies inside the region.</summary>
-    bool Contains(System.Numerics.Vector2 screenPoint);
+    /// <summary>Whether a world point (a screen pixel on a screen-space canvas) lies inside the region.</summary>
+    bool Contains(System.Numerics.Vector3 worldPoint);
 }

@@ -135,6 +135,9 @@ public sealed class PointerInputModule
         state.LastPress = pressed;
         data.PointerPress = pressed;
         data.RawPointerPress = hit;
+        // Controls select themselves on press; other things that take the focus (text fields) are given it.
+        if (selectTarget is not null && selectTarget.GetComponent<Selectable>() is null)
+            m_System.SetSelected(selectTarget, data);
         data.PointerDrag = ExecuteEvents.GetEventHandler<IDragHandler>(hit);
         if (data.PointerDrag is not null)
             ExecuteEvents.Execute(data.PointerDrag, data, ExecuteEvents.InitializePotentialDragHandler);

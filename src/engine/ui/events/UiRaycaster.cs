@@ -1,14 +1,17 @@
 using System.Numerics;
+using Tivra.Engine.Rendering;
 
 namespace Tivra.Engine.UI;
 
 /// <summary>
-/// Finds the graphics under a screen point on every active screen-space canvas, front-most first: higher sorting
-/// order wins, then the later-enabled canvas, then what is drawn later (deeper and later siblings).
+/// Finds the graphics under a screen point on every active canvas, front-most first. Screen-space canvases come
+/// before world-space ones; among them a higher sorting order wins, then the later-enabled canvas, then what is
+/// drawn later. World-space canvases are hit along their camera's ray (the main camera when they name none),
+/// the nearer first.
 /// </summary>
 public static class UiRaycaster
 {
-    private readonly record struct Hit(RaycastResult Result, int Canvas);
+    private readonly record struct Hit(RaycastResult Result, int Canvas, float Distance);
 
     private static readonly List<Hit> s_Hits = [];
 
@@ -21,13 +24,26 @@ public static class UiRaycaster
         for (var i = 0; i < canvases.Count; i++)
         {
             var canvas = canvases[i];
-            if (!canvas.IsRootCanvas || canvas.RenderMode == CanvasRenderMode.WorldSpace || !canvas.IsActiveAndEnabled)
+            if (!canvas.IsRootCanvas || !canvas.IsActiveAndEnabled)
                 continue;
-            Walk(canvas.Node, screenPoint, canvas.SortingOrder, i, ref depth);
+            if (canvas.RenderMode != CanvasRenderMode.WorldSpace)
+            {
+                Walk(canvas.Node, new Vector3(screenPoint, 0), screenPoint, canvas.SortingOrder, i, -1, ref depth);
+                continue;
+            }
+            if (TryHitPlane(canvas, canvas.Node, screenPoint, out var world, out var distance))
+                Walk(canvas.Node, world, screenPoint, canvas.SortingOrder, i, distance, ref depth);
         }
         s_Hits.Sort(static (a, b) =>
         {
-            var order = b.Result.SortingOrder.CompareTo(a.Result.SortingOrder);
+            // Screen space (distance -1) before world space; nearer world canvases first.
+            var order = (a.Distance >= 0).CompareTo(b.Distance >= 0);
+            if (order != 0)
+                return order;
+            order = a.Distance.CompareTo(b.Distance);
+            if (order != 0)
+                return order;
+            order = b.Result.SortingOrder.CompareTo(a.Result.SortingOrder);
             if (order != 0)
                 return order;
             order = b.Canvas.CompareTo(a.Canvas);
@@ -46,7 +62,46 @@ public static class UiRaycaster
         return results.Count > 0 ? results[0].Node : null;
     }
 
-    private static void Walk(Node node, Vector2 point, int sortingOrder, int canvasIndex, ref int depth)
+    /// <summary>
+    /// Where a screen point falls in a UI node's own space: directly for screen-space canvases, along the camera
+    /// ray onto the node's plane for world-space ones. False when the ray misses the plane.
+    /// </summary>
+    public static bool ScreenToLocal(Node node, Vector2 screenPoint, out Vector2 local)
+    {
+        var canvas = node.GetComponentInParent<Canvas>()?.RootCanvas;
+        var world = new Vector3(screenPoint, 0);
+        if (canvas is { RenderMode: CanvasRenderMode.WorldSpace } &&
+            !TryHitPlane(canvas, node, screenPoint, out world, out _))
+        {
+            local = default;
+            return false;
+        }
+        var point = node.InverseTransformPoint(world);
+        local = new Vector2(point.X, point.Y);
+        return true;
+    }
+
+    private static bool TryHitPlane(Canvas canvas, Node plane, Vector2 screenPoint, out Vector3 world,
+        out float distance)
+    {
+        world = default;
+        distance = 0;
+        if ((canvas.WorldCamera as Camera ?? Camera.Main) is not { } camera || !camera.IsActiveAndEnabled)
+            return false;
+        var ray = camera.ScreenPointToRay(screenPoint);
+        var normal = plane.TransformDirection(Vector3.UnitZ);
+        var facing = Vector3.Dot(ray.Direction, normal);
+        if (MathF.Abs(facing) < 1e-6f)
+            return false;
+        distance = Vector3.Dot(plane.Position - ray.Origin, normal) / facing;
+        if (distance < 0)
+            return false;
+        world = ray.GetPoint(distance);
+        return true;
+    }
+
+    private static void Walk(Node node, Vector3 world, Vector2 screenPoint, int sortingOrder, int canvasIndex,
+        float distance, ref int depth)
     {
         if (!node.ActiveInHierarchy)
             return;
@@ -57,7 +112,7 @@ public static class UiRaycaster
             if (component is Canvas { OverrideSorting: true, IsRootCanvas: false } nested && nested.IsActiveAndEnabled)
                 sortingOrder = nested.SortingOrder;
             // Outside a clip region nothing below can be hit; skip the whole subtree.
-            if (component is IClipRegion { IsClipping: true } clip && !clip.Contains(point))
+            if (component is IClipRegion { IsClipping: true } clip && !clip.Contains(world))
                 return;
         }
         for (var i = 0; i < components.Count; i++)
@@ -67,16 +122,15 @@ public static class UiRaycaster
             depth++;
             if (!graphic.RaycastTarget || !graphic.IsActiveAndEnabled)
                 continue;
-            var rect = graphic.RectTransform;
-            var local = node.InverseTransformPoint(new Vector3(point, 0));
-            var local2 = new Vector2(local.X, local.Y);
-            if (!rect.Rect.Contains(local2) || !graphic.HitTest(local2) || !CanvasGroup.BlocksRaycastsAt(node))
+            var local3 = node.InverseTransformPoint(world);
+            var local = new Vector2(local3.X, local3.Y);
+            if (!graphic.RectTransform.Rect.Contains(local) || !graphic.HitTest(local) ||
+                !CanvasGroup.BlocksRaycastsAt(node))
                 continue;
-            s_Hits.Add(new Hit(new RaycastResult(node, sortingOrder, depth, point, node.TransformPoint(local)),
-                canvasIndex));
+            s_Hits.Add(new Hit(new RaycastResult(node, sortingOrder, depth, screenPoint, world), canvasIndex, distance));
         }
         var children = node.Children;
         for (var i = 0; i < children.Count; i++)
-            Walk(children[i], point, sortingOrder, canvasIndex, ref depth);
+            Walk(children[i], world, screenPoint, sortingOrder, canvasIndex, distance, ref depth);
     }
 }

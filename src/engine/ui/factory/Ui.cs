@@ -197,6 +197,7 @@ public sealed class Ui
         glyph.RaycastTarget = false;
         var button = node.AddComponent<Button>();
         button.TargetGraphic = background;
+        button.AlsoTinted.Add(glyph);
         button.Colors = Theme.OnSurfaceStates;
         return button;
     }
@@ -224,6 +225,7 @@ public sealed class Ui
         Fixed(row.Node, -1, Theme.ControlHeight);
         var toggle = row.Node.AddComponent<Toggle>();
         toggle.TargetGraphic = boxImage;
+        toggle.AlsoTinted.AddRange([check, label]);
         toggle.Checkmark = check;
         toggle.Colors = Theme.OnSurfaceStates;
         check.Enabled = false;
@@ -317,11 +319,28 @@ public sealed class Ui
 
         var dropdown = row.Node.AddComponent<Dropdown>();
         dropdown.TargetGraphic = background;
+        dropdown.AlsoTinted.AddRange([caption, chevron]);
         dropdown.Colors = Theme.OnSurfaceStates;
         dropdown.Caption = caption;
         dropdown.Template = list.Node;
         dropdown.SetOptions(options);
         return dropdown;
+    }
+
+    /// <summary>A one-line text field; the placeholder shows while it is empty.</summary>
+    public InputField TextField(string? placeholderTerm = null, ContentType contentType = ContentType.Standard)
+    {
+        var node = Make("TextField");
+        var background = Background(node, Theme.SurfaceRaised);
+        background.OutlineWidth = Theme.OutlineWidth;
+        background.OutlineColor = Theme.Outline;
+        Fixed(node, -1, Theme.ControlHeight);
+        node.GetComponent<LayoutElement>()!.FlexibleWidth = 1;
+        var field = node.AddComponent<InputField>();
+        field.ContentType = contentType;
+        if (!string.IsNullOrEmpty(placeholderTerm))
+            field.Placeholder = Terms.Get(placeholderTerm);
+        return field;
     }
 
     /// <summary>A picture; without a sprite a plain rounded rectangle in the surface colour.</summary>
@@ -338,11 +357,11 @@ public sealed class Ui
 
     // ---- Roots --------------------------------------------------------------------------------------------
 
-    /// <summary>A full-screen root on the surface colour, with its own canvas and <typeparamref name="T"/>, body inside the safe area.</summary>
+    /// <summary>A full-screen root with a canvas and <typeparamref name="T"/>; the body fills the safe area.</summary>
     public T Window<T>(Func<T, Component> body) where T : Component, new()
     {
         var root = Root<T>(out var owner);
-        Background(root, Theme.Surface).RaycastTarget = true;
+        Background(root, Theme.Surface).CornerRadius = 0;
         var safe = Make("SafeArea", root);
         safe.GetComponent<RectTransform>()!.Stretch();
         safe.AddComponent<SafeArea>();
@@ -358,7 +377,7 @@ public sealed class Ui
     public T Dialog<T>(Func<T, Component> body) where T : Component, new()
     {
         var root = Root<T>(out var owner);
-        Background(root, Theme.Scrim).RaycastTarget = true;
+        Background(root, Theme.Scrim).CornerRadius = 0;
         var card = Panel(body(owner));
         card.Node.Name = "Card";
         card.Node.SetParent(root, worldPositionStays: false);
@@ -421,6 +440,7 @@ public sealed class Ui
         Fixed(node, -1, Theme.ControlHeight);
         var button = node.AddComponent<Button>();
         button.TargetGraphic = background;
+        button.AlsoTinted.Add(caption);
         button.Colors = states;
         return button;
     }

@@ -43,7 +43,11 @@ public sealed class CanvasScaler : Component
     public ScreenMatchMode MatchMode { get => m_MatchMode; set => Set(ref m_MatchMode, value); }
 
     /// <summary>0 matches the width, 1 the height, values between blend them on a log scale.</summary>
-    public float MatchWidthOrHeight { get => m_MatchWidthOrHeight; set => Set(ref m_MatchWidthOrHeight, Maths.Clamp01(value)); }
+    public float MatchWidthOrHeight
+    {
+        get => m_MatchWidthOrHeight;
+        set => Set(ref m_MatchWidthOrHeight, Maths.Clamp01(value));
+    }
 
     /// <summary>The factor of <see cref="ScaleMode.ConstantPixelSize"/>.</summary>
     public float ScaleFactor { get => m_ScaleFactor; set => Set(ref m_ScaleFactor, MathF.Max(0.01f, value)); }

@@ -22,7 +22,9 @@ public sealed class ContentSizeFitter : Component, ILayoutSelfController
         if (mode == FitMode.Unconstrained)
             return;
         var rect = Node.GetOrAddComponent<RectTransform>();
-        var size = mode == FitMode.MinSize ? LayoutUtility.GetMinSize(rect, axis) : LayoutUtility.GetPreferredSize(rect, axis);
+        var size = mode == FitMode.MinSize
+            ? LayoutUtility.GetMinSize(rect, axis)
+            : LayoutUtility.GetPreferredSize(rect, axis);
         rect.SetSizeWithCurrentAnchors(axis, size);
     }
 

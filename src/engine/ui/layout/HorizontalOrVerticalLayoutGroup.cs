@@ -1,6 +1,6 @@
 namespace Tivra.Engine.UI;
 
-/// <summary>Lays children out in a row or a column; see <see cref="HorizontalLayoutGroup"/>, <see cref="VerticalLayoutGroup"/>.</summary>
+/// <summary>Lays children out in a row or a column: the shared part of the two groups.</summary>
 public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
 {
     private float m_Spacing;

@@ -1,6 +1,6 @@
 namespace Tivra.Engine.UI;
 
-/// <summary>Lays every child over the whole inner rectangle, one on top of the next: backgrounds, badges, overlays.</summary>
+/// <summary>Lays every child over the whole inner rectangle, one on another: backgrounds, badges.</summary>
 public sealed class StackLayoutGroup : LayoutGroup
 {
     public override void CalculateLayoutInputHorizontal()
