@@ -5,6 +5,11 @@ using Tivra.Journeys.Host;
 // journey tests. The shipped executable has none of this.
 var launcher = ServerLauncher.InProcess;
 var commandLine = new DesktopCommandLine(
-    options => DesktopApp.RunToExit(options, launcher, app => DriverServer.Start(app)),
+    options => DesktopApp.RunToExit(options, launcher, app =>
+    {
+        // The engine's sample scenes, so journeys can open them with the "open" command.
+        Tivra.Engine.Templates.Register(typeof(Tivra.Samples.LitScene).Assembly);
+        DriverServer.Start(app);
+    }),
     options => ServerCommand.Run(options, launcher));
 return commandLine.Invoke(args);
