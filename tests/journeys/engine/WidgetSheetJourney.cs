@@ -36,11 +36,13 @@ public sealed class WidgetSheetJourney
         await ana.WaitFor(c => !c.Any(x => x.Text == "Español") && c.Any(x => x.Text == "日本語"),
             "the list closed with 日本語 chosen");
 
-        await Reveal(ana, "AboutField");
+        await Reveal(ana, "NameField");
         await ana.Click("NameField");
         await ana.Type("Mika Tanaka");
+        await Reveal(ana, "PasswordField");
         await ana.Click("PasswordField");
         await ana.Type("s3cret words");
+        await Reveal(ana, "AboutField");
         await ana.Click("AboutField");
         await ana.Type("Hello from the park!");
         await ana.Press("Enter");

@@ -13,7 +13,7 @@ public sealed class SheetLayout : Component
 {
     /// <summary>The stage's share of the width in landscape and of the height in portrait.</summary>
     private const float LandscapeStage = 0.32f;
-    private const float PortraitStage = 0.42f;
+    private const float PortraitStage = 0.5f;
 
     public RectTransform? Stage { get; set; }
 
@@ -50,7 +50,7 @@ public sealed class SheetLayout : Component
         // In portrait the panel covers the top of a short, wide stage: the camera backs off and looks higher, so
         // the figure stands in the free space below the panel.
         var eye = Camera.Node;
-        eye.LocalPosition = portrait ? new Vector3(0.3f, 1.9f, -4.8f) : new Vector3(0.2f, 1.55f, -3.4f);
-        eye.LookAt(portrait ? new Vector3(0f, 1.95f, 0f) : new Vector3(0f, 1.05f, 0f));
+        eye.LocalPosition = portrait ? new Vector3(0.3f, 1.8f, -5.4f) : new Vector3(0.2f, 1.55f, -3.4f);
+        eye.LookAt(portrait ? new Vector3(0f, 2.0f, 0f) : new Vector3(0f, 1.05f, 0f));
     }
 }
