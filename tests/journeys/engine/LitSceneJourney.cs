@@ -12,9 +12,11 @@ public sealed class LitSceneJourney
         await ana.WaitFor("Nothing picked yet");
         await ana.Picture("scene");
 
-        // The grass in the near left corner is ground, not the figure.
+        // The grass in the near left corner is ground, and the top of the view is open sky.
         await ana.ClickAt(160, 90);
         await ana.WaitFor("Picked: Terrain");
+        await ana.ClickAt(640, 700);
+        await ana.WaitFor("Nothing there: only sky");
 
         // The name tag floats over the figure's head; its body is below the tag.
         var tag = (await ana.Find(name: "NameTag")).Single();

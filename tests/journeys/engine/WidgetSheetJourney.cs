@@ -1,3 +1,5 @@
+using System.Diagnostics;
+
 namespace Tivra.Journeys.Engine;
 
 public sealed class WidgetSheetJourney
@@ -74,10 +76,26 @@ public sealed class WidgetSheetJourney
         await ana.Click("Portrait");
         await ana.WaitFor(c => c.Any(x => x.Name == "WidgetSheetUi" && x.Height > x.Width), "a portrait screen");
         await ana.Picture("portrait");
+        // The lock keeps the 1280x720 window and draws the largest 9:16 area in its middle.
+        var screen = (await ana.Find(name: "WidgetSheetUi")).Single();
+        Assert.Equal((405f, 720f), (screen.Width, screen.Height));
+        await WindowPicture(journey, "ana-portrait-window");
         await Reveal(ana, "AboutField");
         await ana.Picture("portrait-fields");
         await ana.Click("Landscape");
         await ana.WaitFor(c => c.Any(x => x.Name == "WidgetSheetUi" && x.Width > x.Height), "a landscape screen");
+    }
+
+    // The whole window as the display shows it, backdrop and all, rather than the program's own frame.
+    private static async Task WindowPicture(Journey journey, string name)
+    {
+        var start = new ProcessStartInfo("import") { RedirectStandardError = true, UseShellExecute = false };
+        foreach (var arg in new[] { "-window", "root", Path.Combine(journey.Pictures, $"{name}.png") })
+            start.ArgumentList.Add(arg);
+        using var import = Process.Start(start) ?? throw new InvalidOperationException("import did not start");
+        var said = await import.StandardError.ReadToEndAsync();
+        await import.WaitForExitAsync();
+        Assert.True(import.ExitCode == 0, $"import failed: {said}");
     }
 
     private static (float X, float Y) Centre(Control c) => (c.X + c.Width / 2, c.Y + c.Height / 2);
@@ -96,6 +114,7 @@ public sealed class WidgetSheetJourney
     /// </summary>
     private static async Task Reveal(Person person, string name, float lowest = 0f)
     {
+        var moves = new List<string>();
         for (var attempt = 0; attempt < 12; attempt++)
         {
             var view = (await person.Find(name: "SheetScroll")).Single();
@@ -104,13 +123,17 @@ public sealed class WidgetSheetJourney
             var above = target.Y + target.Height - (view.Y + view.Height - 8);
             if (below <= 0 && above <= 0)
                 return;
-            // Dragging up moves content up and brings lower cards in; at most half a view per drag.
-            var distance = Math.Clamp(below > 0 ? below : -above, -view.Height / 2, view.Height / 2);
+            // Dragging up moves content up and brings lower cards in. The sheet glides on after the finger lifts
+            // by about as far again, so a drag covers half the way; it must pass the 10-point drag threshold.
+            var needed = (below > 0 ? below : -above) * 0.55f;
+            var distance = Math.Clamp(Math.Abs(needed) < 24 ? Math.Sign(needed) * 24 : needed, -view.Height / 2,
+                view.Height / 2);
             var x = view.X + 12;
             var from = view.Y + view.Height / 2 - distance / 2;
+            moves.Add($"{target.Y:0}+{target.Height:0} in {view.Y:0}+{view.Height:0}: drag {distance:0}");
             await person.Drag((x, from), (x, from + distance), steps: 20);
         }
-        throw new TimeoutException($"{person.Name} could not scroll '{name}' into view.");
+        throw new TimeoutException($"{person.Name} could not scroll '{name}' into view: {string.Join("; ", moves)}");
     }
 
     private static async Task<Control> Settled(Person person, string name)
