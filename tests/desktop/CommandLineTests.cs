@@ -27,7 +27,7 @@ public sealed class CommandLineTests
         { [], new DesktopOptions() },
         { ["--profile", "bob"], new DesktopOptions(Profile: "bob") },
         { ["--server", "http://127.0.0.1:6000"], new DesktopOptions(Server: new Uri("http://127.0.0.1:6000/")) },
-        { ["--server", "https://game.tivra.test/api"], new DesktopOptions(Server: new Uri("https://game.tivra.test/api/")) },
+        { ["--server", "https://tivra.test/api"], new DesktopOptions(Server: new Uri("https://tivra.test/api/")) },
         { ["--data", "/tmp/d"], new DesktopOptions(DataDirectory: "/tmp/d") },
         { ["--device", "headset"], new DesktopOptions(Device: DeviceKind.Headset) },
         { ["--device", "Desktop", "--profile", "a.b-c_1"], new DesktopOptions("a.b-c_1", Device: DeviceKind.Desktop) },
@@ -43,7 +43,7 @@ public sealed class CommandLineTests
 
     [Theory]
     [InlineData(new[] { "server" }, "http://127.0.0.1:5180", null)]
-    [InlineData(new[] { "server", "--urls", "http://0.0.0.0:7000", "--data", "/srv/t" }, "http://0.0.0.0:7000", "/srv/t")]
+    [InlineData(new[] { "server", "--urls", "http://0.0.0.0:7000", "--data", "/t" }, "http://0.0.0.0:7000", "/t")]
     public void The_server_command_runs_the_server_alone(string[] args, string urls, string? data)
     {
         Assert.Equal(0, m_CommandLine.Invoke(args));

@@ -11,7 +11,8 @@ public sealed class ServerConnectionTests
     public async Task A_given_server_is_used_and_nothing_is_started()
     {
         var given = new Uri("http://127.0.0.1:1/");
-        await using var connection = await ServerConnection.OpenAsync(given, FreeAddress(), m_Launcher, "/tmp/x", default);
+        await using var connection =
+            await ServerConnection.OpenAsync(given, FreeAddress(), m_Launcher, "/tmp/x", default);
 
         Assert.Equal(given, connection.Address);
         Assert.Empty(m_Launcher.Starts);

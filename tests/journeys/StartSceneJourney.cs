@@ -13,7 +13,9 @@ public sealed class StartSceneJourney
         await desktop.WaitFor("Tivra");
         await phone.Picture("opened");
         await phone.Click("About this device");
-        await desktop.Click("About this device");
+        // Ben uses the keyboard: Tab brings the focus to the button, Enter presses it.
+        await desktop.Press("Tab");
+        await desktop.Press("Enter");
 
         await phone.WaitFor("Android · Tivra simulated phone");
         await desktop.WaitFor(c => c.Any(x => x.Text?.Contains(" · ") == true && !x.Text.StartsWith("Android")),

@@ -33,7 +33,7 @@ public sealed class DesktopApp
         private set;
     }
 
-    public Window Window
+    public NativeWindow Window
     {
         get => field ?? throw new InvalidOperationException("The window is not open.");
         private set;
@@ -88,10 +88,13 @@ public sealed class DesktopApp
         Application.Attach(loop);
         Templates.Register(typeof(DesktopApp).Assembly);
 
-        Window window;
+        // Fields draw the input method's unfinished text themselves, so SDL sends it instead of showing it.
+        SDL3.SDL_SetHint(SDL3.SDL_HINT_IME_IMPLEMENTED_UI, "composition");
+        SDL3.SDL_SetHint(SDL3.SDL_HINT_APP_NAME, Application.ProductName);
+        NativeWindow window;
         try
         {
-            window = Window.Create(Application.ProductName, DefaultWidth, DefaultHeight);
+            window = NativeWindow.Create(Application.ProductName, DefaultWidth, DefaultHeight);
         }
         catch (GraphicsUnavailableException e)
         {
@@ -117,7 +120,7 @@ public sealed class DesktopApp
         }
     }
 
-    private unsafe void RunWindow(EngineLoop loop, Window window)
+    private unsafe void RunWindow(EngineLoop loop, NativeWindow window)
     {
         var handle = (nint)SDL3.SDL_GL_GetCurrentWindow();
         if (!SDL3.SDL_InitSubSystem(SDL_InitFlags.SDL_INIT_GAMEPAD))
@@ -159,7 +162,7 @@ public sealed class DesktopApp
         Loop.Quit();
     }
 
-    private static void Pace(EngineLoop loop, Window window, SdlInput input)
+    private static void Pace(EngineLoop loop, NativeWindow window, SdlInput input)
     {
         var next = loop.RealSeconds;
         while (!loop.QuitRequested)

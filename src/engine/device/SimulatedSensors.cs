@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace Tivra.Engine;
 
-/// <summary>One sample of the motion sensors and the headset: attitude and acceleration of the handset, head pose.</summary>
+/// <summary>One sample of the motion sensors and the headset: handset attitude, acceleration, head pose.</summary>
 public readonly record struct SensorReading(
     Quaternion Attitude,
     Vector3 Acceleration,

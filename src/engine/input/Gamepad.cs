@@ -42,7 +42,7 @@ public enum GamepadEventKind : byte
     Axis,
 }
 
-/// <summary>One change on a game pad; the window layer and tests queue them through <see cref="Gamepad.Feed"/>.</summary>
+/// <summary>One change on a game pad; the window layer and tests queue it with <see cref="Gamepad.Feed"/>.</summary>
 public readonly record struct GamepadEvent(
     GamepadEventKind Kind,
     int PadId,

@@ -153,5 +153,6 @@ public sealed class SdlInput
         _ => null,
     };
 
-    private static unsafe string Utf8(byte* text) => text is null ? string.Empty : Marshal.PtrToStringUTF8((nint)text) ?? "";
+    private static unsafe string Utf8(byte* text) =>
+        text is null ? string.Empty : Marshal.PtrToStringUTF8((nint)text) ?? string.Empty;
 }

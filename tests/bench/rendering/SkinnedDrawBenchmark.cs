@@ -24,7 +24,7 @@ public sealed class SkinnedDrawBenchmark : IBenchmark
     public IEnumerable<(string Name, double Value)> Run()
     {
         using var loop = EngineLoop.Create(manualClock: true);
-        using var window = Window.Create("bench", 1280, 720);
+        using var window = NativeWindow.Create("bench", 1280, 720);
         window.VSync = false;
         var gl = window.Device.Gl;
         var (meshes, bones, camera) = BuildScene();
@@ -62,7 +62,7 @@ public sealed class SkinnedDrawBenchmark : IBenchmark
         yield return ("engine_triangles", triangles);
     }
 
-    private static double Time(Action frame, GL gl, Window window)
+    private static double Time(Action frame, GL gl, NativeWindow window)
     {
         var start = Stopwatch.GetTimestamp();
         frame();

@@ -13,7 +13,7 @@ public sealed class WindowIdleUiBenchmark : IBenchmark
     public IEnumerable<(string Name, double Value)> Run()
     {
         using var loop = EngineLoop.Create(manualClock: true);
-        using var window = Window.Create("bench", 1280, 720, visible: false);
+        using var window = NativeWindow.Create("bench", 1280, 720, visible: false);
         window.Attach(loop);
         var (root, scene) = StillScreen.Build();
         using var presenter = new UiPresenter();

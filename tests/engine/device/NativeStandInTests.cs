@@ -67,6 +67,28 @@ public sealed class NativeStandInTests : IDisposable
     }
 
     [Fact]
+    public void Quit_asks_the_loop_to_end_and_quitting_is_raised_once()
+    {
+        var raised = 0;
+        void Count() => raised++;
+        Application.Quitting += Count;
+        try
+        {
+            var loop = EngineLoop.Create(manualClock: true);
+            Application.Attach(loop);
+            Application.Quit();
+            Assert.True(loop.QuitRequested);
+            loop.Dispose();
+            loop.Dispose();
+            Assert.Equal(1, raised);
+        }
+        finally
+        {
+            Application.Quitting -= Count;
+        }
+    }
+
+    [Fact]
     public void Sharing_puts_the_text_and_link_on_the_clipboard()
     {
         ShareSheet.Share("Come to my room", "https://tivra.test/r/42");

@@ -39,7 +39,7 @@ public sealed class SdlInputTests
     [Fact]
     public void A_portrait_lock_maps_the_letterbox_corner_to_the_origin_and_text_areas_back_into_the_window()
     {
-        var area = Window.ComputeDrawArea(1280, 720, ScreenOrientation.Portrait);
+        var area = NativeWindow.ComputeDrawArea(1280, 720, ScreenOrientation.Portrait);
         m_Input.SetWindow(area, 720);
 
         Assert.Equal(Vector2.Zero, m_Input.ToScreen(area.X, 720));
@@ -116,9 +116,11 @@ public sealed class SdlInputTests
     [Theory]
     [InlineData(SDL_Scancode.SDL_SCANCODE_A, SDL_Keymod.SDL_KMOD_LSHIFT, false, new[] { Key.A }, KeyModifiers.Shift)]
     [InlineData(SDL_Scancode.SDL_SCANCODE_0, SDL_Keymod.SDL_KMOD_NONE, false, new[] { Key.Digit0 }, KeyModifiers.None)]
-    [InlineData(SDL_Scancode.SDL_SCANCODE_1, SDL_Keymod.SDL_KMOD_RCTRL, true, new[] { Key.Digit1 }, KeyModifiers.Control)]
+    [InlineData(SDL_Scancode.SDL_SCANCODE_1, SDL_Keymod.SDL_KMOD_RCTRL, true, new[] { Key.Digit1 },
+        KeyModifiers.Control)]
     [InlineData(SDL_Scancode.SDL_SCANCODE_F12, SDL_Keymod.SDL_KMOD_LALT, false, new[] { Key.F12 }, KeyModifiers.Alt)]
-    [InlineData(SDL_Scancode.SDL_SCANCODE_RETURN, SDL_Keymod.SDL_KMOD_LGUI, false, new[] { Key.Enter }, KeyModifiers.Meta)]
+    [InlineData(SDL_Scancode.SDL_SCANCODE_RETURN, SDL_Keymod.SDL_KMOD_LGUI, false, new[] { Key.Enter },
+        KeyModifiers.Meta)]
     [InlineData(SDL_Scancode.SDL_SCANCODE_ESCAPE, SDL_Keymod.SDL_KMOD_NONE, false, new[] { Key.Escape, Key.Back },
         KeyModifiers.None)]
     [InlineData(SDL_Scancode.SDL_SCANCODE_CAPSLOCK, SDL_Keymod.SDL_KMOD_NONE, false, new Key[0], KeyModifiers.None)]
@@ -196,7 +198,11 @@ public sealed class SdlInputTests
     public void Pad_buttons_and_sticks_reach_the_gamepad_queue_with_y_up()
     {
         var added = new SDL_Event();
-        added.gdevice = new SDL_GamepadDeviceEvent { type = SDL_EventType.SDL_EVENT_GAMEPAD_ADDED, which = (SDL_JoystickID)7 };
+        added.gdevice = new SDL_GamepadDeviceEvent
+        {
+            type = SDL_EventType.SDL_EVENT_GAMEPAD_ADDED,
+            which = (SDL_JoystickID)7,
+        };
         var button = new SDL_Event();
         button.gbutton = new SDL_GamepadButtonEvent
         {

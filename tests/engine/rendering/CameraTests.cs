@@ -96,5 +96,5 @@ public sealed class CameraTests : IDisposable
     [InlineData(1000, 700, ScreenOrientation.AutoRotation, 0, 0, 1000, 700)]
     public void An_orientation_lock_draws_in_the_largest_centred_area_of_its_shape(
         int width, int height, ScreenOrientation orientation, int x, int y, int w, int h) =>
-        Assert.Equal(new Rect(x, y, w, h), Window.ComputeDrawArea(width, height, orientation));
+        Assert.Equal(new Rect(x, y, w, h), NativeWindow.ComputeDrawArea(width, height, orientation));
 }

@@ -9,7 +9,7 @@ public sealed class LitSceneTests : IDisposable
     private const int Width = 800;
     private const int Height = 450;
     private readonly EngineLoop m_Loop = EngineLoop.Create(manualClock: true);
-    private Window? m_Window;
+    private NativeWindow? m_Window;
 
     public void Dispose()
     {
@@ -83,7 +83,7 @@ public sealed class LitSceneTests : IDisposable
     [DisplayFact]
     public void A_lit_scene_draws_posed_shaped_mesh_and_shadows_and_picks_the_mesh()
     {
-        m_Window = Window.Create("lit scene", Width, Height);
+        m_Window = NativeWindow.Create("lit scene", Width, Height);
         var scene = BuildScene();
         var picture = DrawFrame();
         File.WriteAllBytes(ArtifactPath("lit-scene.png"), picture.EncodeToPng());
@@ -119,7 +119,7 @@ public sealed class LitSceneTests : IDisposable
     [DisplayFact]
     public void Overlays_draw_over_the_scene_and_the_next_frame_draws_the_scene_again()
     {
-        m_Window = Window.Create("overlay", Width, Height);
+        m_Window = NativeWindow.Create("overlay", Width, Height);
         var scene = BuildScene();
         using var paint = new SKPaint { Color = new SKColor(0x7C, 0x4D, 0xFF) };
         using var overlay = m_Window.Device.AddOverlay(canvas => canvas.DrawRect(10, 10, 100, 60, paint));
@@ -134,7 +134,7 @@ public sealed class LitSceneTests : IDisposable
     [DisplayFact]
     public void A_portrait_lock_draws_in_a_centred_phone_shape_and_reports_it_as_the_screen()
     {
-        m_Window = Window.Create("portrait", Width, Height);
+        m_Window = NativeWindow.Create("portrait", Width, Height);
         Screen.RequestedOrientation = ScreenOrientation.Portrait;
         Assert.Equal(new Rect(273, 0, 253, 450), m_Window.DrawArea);
         Assert.Equal((253, 450), (Screen.Width, Screen.Height));

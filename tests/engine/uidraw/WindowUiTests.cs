@@ -9,7 +9,7 @@ namespace Tivra.Engine.Tests.UiDraw;
 public sealed class WindowUiTests : IDisposable
 {
     private readonly EngineLoop m_Loop = EngineLoop.Create(manualClock: true);
-    private Window? m_Window;
+    private NativeWindow? m_Window;
 
     public void Dispose()
     {
@@ -20,7 +20,7 @@ public sealed class WindowUiTests : IDisposable
     [DisplayFact]
     public void The_ui_draws_over_the_scene_in_a_window_and_a_world_canvas_into_its_texture()
     {
-        m_Window = Window.Create("ui", 640, 360);
+        m_Window = NativeWindow.Create("ui", 640, 360);
         m_Window.Attach(m_Loop);
         using var presenter = new UiPresenter();
         using var attached = presenter.Attach(m_Window.Device);

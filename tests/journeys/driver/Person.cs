@@ -152,7 +152,8 @@ public sealed class Person : IAsyncDisposable
             if (clock.Elapsed > limit)
             {
                 var texts = string.Join(" | ", controls.Where(c => c.Text is not null).Select(c => c.Text));
-                throw new TimeoutException($"{Name} waited {limit.TotalSeconds:0}s for {description}; on screen: {texts}");
+                throw new TimeoutException(
+                    $"{Name} waited {limit.TotalSeconds:0}s for {description}; on screen: {texts}");
             }
             await Send(new JsonObject { ["op"] = "frames", ["count"] = 1 });
         }
@@ -212,9 +213,11 @@ public sealed class Person : IAsyncDisposable
             1 => matches[0],
             0 => throw new InvalidOperationException($"{Name} sees nothing showing or named '{textOrName}'."),
             _ => throw new InvalidOperationException(
-                $"{Name} sees {matches.Count} controls for '{textOrName}': {string.Join(", ", matches.Select(m => m.Path))}"),
+                $"{Name} sees {matches.Count} controls for '{textOrName}': {Paths(matches)}"),
         };
     }
+
+    private static string Paths(IEnumerable<Control> controls) => string.Join(", ", controls.Select(c => c.Path));
 
     private async Task<JsonNode?> Send(JsonObject request, bool check = true)
     {

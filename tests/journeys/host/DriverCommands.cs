@@ -178,8 +178,8 @@ public sealed class DriverCommands
         {
             0 => throw new InvalidOperationException($"nothing on screen is {Describe(text, name)}"),
             1 => matches[0].Rect.Center,
-            _ => throw new InvalidOperationException(
-                $"{matches.Count} controls are {Describe(text, name)}: {string.Join(", ", matches.Select(m => m.Path))}"),
+            _ => throw new InvalidOperationException($"{matches.Count} controls are {Describe(text, name)}: " +
+                                                     string.Join(", ", matches.Select(c => c.Path))),
         };
     }
 

@@ -14,27 +14,27 @@ namespace Tivra.Journeys.Host;
 /// </summary>
 public sealed class DriverServer
 {
-    private readonly DesktopApp m_App;
     private readonly TcpListener m_Listener = new(IPAddress.Loopback, 0);
     private readonly Lock m_WriteLock = new();
     private readonly List<string> m_EarlyLines = [];
     private StreamWriter? m_Writer;
+    private DesktopApp? m_App;
 
-    private DriverServer(DesktopApp app)
+    /// <summary>Made before the program starts, so the driver also hears what was logged before the window.</summary>
+    public DriverServer()
     {
-        m_App = app;
         Log.Written += OnLog;
     }
 
     /// <summary>Starts listening and says where on standard output, the one line the driver waits for.</summary>
-    public static void Start(DesktopApp app)
+    public void Start(DesktopApp app)
     {
-        var server = new DriverServer(app);
-        server.m_Listener.Start();
-        var port = ((IPEndPoint)server.m_Listener.LocalEndpoint).Port;
+        m_App = app;
+        m_Listener.Start();
+        var port = ((IPEndPoint)m_Listener.LocalEndpoint).Port;
         Console.Out.WriteLine($"journey-host listening on 127.0.0.1:{port}");
         Console.Out.Flush();
-        _ = Task.Run(server.AcceptAsync);
+        _ = Task.Run(AcceptAsync);
     }
 
     private async Task AcceptAsync()
@@ -66,10 +66,10 @@ public sealed class DriverServer
             }
             var id = request["id"]?.GetValue<int>() ?? 0;
             // Each command runs on the main thread; its answer is written when it completes.
-            m_App.Loop.Context.Post(_ => _ = RunAsync(commands, id, request), null);
+            m_App!.Loop.Context.Post(_ => _ = RunAsync(commands, id, request), null);
         }
         // The driver went away: nobody is left to drive the program, so it ends.
-        m_App.Loop.Context.Post(_ => Application.Quit(), null);
+        m_App!.Loop.Context.Post(_ => Application.Quit(), null);
     }
 
     private async Task RunAsync(DriverCommands commands, int id, JsonObject request)

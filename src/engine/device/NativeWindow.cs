@@ -10,7 +10,7 @@ namespace Tivra.Engine;
 /// size and focus up to date; <see cref="Present"/> shows the drawn frame. An orientation lock never resizes the
 /// window: the screen becomes the largest centred area of that shape, reported through <see cref="Screen.Set"/>.
 /// </summary>
-public sealed unsafe class Window : IDisposable
+public sealed unsafe class NativeWindow : IDisposable
 {
     /// <summary>The shape of a locked orientation, as a phone's screen: 9 by 16.</summary>
     public const float PhoneAspect = 9f / 16f;
@@ -20,7 +20,7 @@ public sealed unsafe class Window : IDisposable
     private IDisposable? m_LoopHook;
     private bool m_VSync;
 
-    private Window(SDL_Window* window, SDL_GLContextState* context, int samples, int stencil)
+    private NativeWindow(SDL_Window* window, SDL_GLContextState* context, int samples, int stencil)
     {
         m_Window = window;
         m_Context = context;
@@ -69,7 +69,7 @@ public sealed unsafe class Window : IDisposable
     /// Opens the window and its GL context, and hooks drawing into the current engine loop when there is one.
     /// Throws <see cref="GraphicsUnavailableException"/> without a display or a GL 3.3 driver.
     /// </summary>
-    public static Window Create(string title, int width, int height, bool visible = true)
+    public static NativeWindow Create(string title, int width, int height, bool visible = true)
     {
         if (width <= 0 || height <= 0)
             throw new ArgumentOutOfRangeException(nameof(width), $"A window of {width}x{height} cannot be opened.");
@@ -114,7 +114,7 @@ public sealed unsafe class Window : IDisposable
             SDL_GL_GetAttribute(SDL_GLAttr.SDL_GL_STENCIL_SIZE, &gotStencil);
             try
             {
-                return new Window(window, context, gotSamples, gotStencil);
+                return new NativeWindow(window, context, gotSamples, gotStencil);
             }
             catch (Exception e) when (e is not GraphicsUnavailableException)
             {

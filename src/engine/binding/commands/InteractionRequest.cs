@@ -1,0 +1,39 @@
+namespace Tivra.Engine.Binding;
+
+/// <summary>A request without a context: the view model asks, the view answers through the callback.</summary>
+public class InteractionRequest(object? sender = null) : IInteractionRequest
+{
+    public event EventHandler<InteractionEventArgs>? Raised;
+
+    public bool HasListeners => Raised is not null;
+
+    public void Raise(Action? callback = null) => RaiseCore(null, callback);
+
+    protected void RaiseCore(object? context, Action? callback)
+    {
+        var answered = 0;
+        var once = () =>
+        {
+            if (Interlocked.Exchange(ref answered, 1) == 0)
+                callback?.Invoke();
+        };
+        var handlers = Raised;
+        if (handlers is null)
+        {
+            Log.Warning($"{GetType().Name} was raised but no view listens to it.", "Binding");
+            return;
+        }
+        var args = new InteractionEventArgs(context, once);
+        foreach (var handler in handlers.GetInvocationList())
+        {
+            try
+            {
+                ((EventHandler<InteractionEventArgs>)handler)(sender ?? this, args);
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, "Binding", "An interaction handler failed");
+            }
+        }
+    }
+}
