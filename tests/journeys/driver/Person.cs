@@ -122,6 +122,9 @@ public sealed class Person : IAsyncDisposable
     /// <summary>Types committed text, as a keyboard or input method would.</summary>
     public Task Type(string text) => Send(new JsonObject { ["op"] = "type", ["text"] = text });
 
+    /// <summary>Opens a registered scene in place of whatever the program shows.</summary>
+    public Task Open(string sceneKey) => Send(new JsonObject { ["op"] = "open", ["scene"] = sceneKey });
+
     /// <summary>Presses and releases a key by its name, such as "Enter" or "Escape".</summary>
     public Task Press(string key, string modifiers = "None") =>
         Send(new JsonObject { ["op"] = "key", ["key"] = key, ["modifiers"] = modifiers });

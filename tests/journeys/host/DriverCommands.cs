@@ -26,6 +26,7 @@ public sealed class DriverCommands
             "screenshot" => await Screenshot(request["path"]?.GetValue<string>()
                                              ?? throw new ArgumentException("screenshot needs a path")),
             "screen" => new JsonObject { ["width"] = Screen.Width, ["height"] = Screen.Height },
+            "open" => await Open(request["scene"]?.GetValue<string>() ?? throw new ArgumentException("open needs a scene")),
             "quit" => Quit(),
             _ => throw new ArgumentException($"unknown op '{op}'"),
         };
@@ -142,6 +143,20 @@ public sealed class DriverCommands
         });
         await taken.Task;
         return new JsonObject { ["path"] = path, ["width"] = Screen.Width, ["height"] = Screen.Height };
+    }
+
+    // Replaces every loaded scene with the registered one. Loaded beside the others and then made the only one,
+    // since a single (non-additive) load also unloads the default scene and then fails to fall back to it.
+    private static async Task<JsonNode?> Open(string key)
+    {
+        var scene = await SceneManager.LoadAsync(key);
+        SceneManager.SetActive(scene);
+        foreach (var other in SceneManager.Loaded.ToArray())
+        {
+            if (other != scene && other != SceneManager.Persistent)
+                await SceneManager.UnloadAsync(other);
+        }
+        return key;
     }
 
     private static JsonNode? Quit()

@@ -6,6 +6,11 @@ using Tivra.Journeys.Host;
 var launcher = ServerLauncher.InProcess;
 var driver = new DriverServer();
 var commandLine = new DesktopCommandLine(
-    options => DesktopApp.RunToExit(options, launcher, driver.Start),
+    options => DesktopApp.RunToExit(options, launcher, app =>
+    {
+        // The engine's sample scenes, so journeys can open them with the "open" command.
+        Tivra.Engine.Templates.Register(typeof(Tivra.Samples.LitScene).Assembly);
+        driver.Start(app);
+    }),
     options => ServerCommand.Run(options, launcher));
 return commandLine.Invoke(args);
