@@ -95,26 +95,26 @@ public static class ShippedSettings
 
     private static FileTypeInfo File(ObjectType type, string extension, int sizeLimit, string term,
         int dimensionLimit = 0, int uploadTimeout = 60) => new()
-    {
-        objecType = type,
-        extension = extension,
-        uploadLimitSize = sizeLimit,
-        fileTypeTerm = term,
-        uploadImageDimensionLimitSize = dimensionLimit,
-        uploadTimeout = uploadTimeout,
-    };
+        {
+            objecType = type,
+            extension = extension,
+            uploadLimitSize = sizeLimit,
+            fileTypeTerm = term,
+            uploadImageDimensionLimitSize = dimensionLimit,
+            uploadTimeout = uploadTimeout,
+        };
 
     private static ErrorDialogTerms Codes(DialogType type, string title, string description, string confirm,
         string? cancel, params int[] codes) => new()
-    {
-        ErrorCodes = [.. codes],
-        DialogTerms = new DialogTerms
         {
-            DialogType = type,
-            TitleTerm = title,
-            DescrptionTerm = description,
-            ConfirmButtonTerm = confirm,
-            CancelButtonTerm = cancel,
-        },
-    };
+            ErrorCodes = [.. codes],
+            DialogTerms = new DialogTerms
+            {
+                DialogType = type,
+                TitleTerm = title,
+                DescrptionTerm = description,
+                ConfirmButtonTerm = confirm,
+                CancelButtonTerm = cancel,
+            },
+        };
 }

@@ -14,6 +14,7 @@ public sealed class DialogFixture : IDisposable
         Loop = EngineLoop.Create(manualClock: true);
         Screen.Set(360, 640);
         Ui.Install();
+        Tivra.Content.Terms.EnglishTerms.Load();
         EventSystem.Ensure();
         if (Context.Application.GetService<IViewLocator>() is null)
             Context.Application.Container.Register<IViewLocator>(new ViewLocator());

@@ -1,6 +1,6 @@
 using Tivra.Engine;
-using Tivra.Engine.UI;
 using Tivra.Engine.Binding;
+using Tivra.Engine.UI;
 
 namespace Tivra.Client.UI.Dialogs;
 
