@@ -201,7 +201,9 @@ public class DragUpPanelByStage : Component
         // OrderBy is stable, so of two stops at the same distance the first listed is the nearer.
         var ordered = dealValueList.Select(v => v.Value).OrderBy(v => MathF.Abs(v - currentHeight)).ToArray();
         var nearest = ordered[0];
-        var second = ordered[1];
+        // The next stop lies the way the drag went: a short pull up never sends the panel to a lower stop.
+        var second = ordered.Skip(1).Cast<float?>()
+            .FirstOrDefault(v => _isExpand ? v > nearest + 0.001f : v < nearest - 0.001f) ?? nearest;
         if (_isExpand && FloatEqual(nearest, maxHeight))
             return maxHeight;
         if (!_isExpand && FloatEqual(nearest, minHeight))

@@ -90,7 +90,7 @@ public class PullToRefreshViewModel : ViewModelBase
     {
         try
         {
-            await task.ConfigureAwait(true);
+            await task.ConfigureAwait(false);
         }
         catch (Exception)
         {
