@@ -263,6 +263,10 @@ public class EnhancedScrollerGridListView<T> : View, IListSource
         while (m_Scroller.IsAlive() && !m_Scroller!.Node.ActiveInHierarchy)
             yield return null;
         ReloadAtStart();
+        // The first rows are reported at once, not only after the first scroll.
+        inViewRowStartIndex = DefaultViewRowIndex;
+        inViewRowEndIndex = DefaultViewRowIndex;
+        CheckBuffer();
     }
 
     private IEnumerator JumpAfterPage(InteractionEventArgs args)
