@@ -1,0 +1,284 @@
+using System.Collections;
+using System.Collections.Specialized;
+using System.Numerics;
+using Tivra.Client.UI.Helpers;
+using Tivra.Engine;
+using Tivra.Engine.Binding;
+using Tivra.Engine.UI;
+
+namespace Tivra.Client.UI.Lists;
+
+/// <summary>
+/// A grid over the recycling scroller: one scroller cell is a row of <see cref="m_NumberOfCellsPerRow"/> items. It
+/// tells when the end is reached (to fetch the next page) and which items come near the view or leave it.
+/// </summary>
+public class EnhancedScrollerGridListView<T> : View, IListSource
+{
+    public const int DefaultViewRowIndex = -1;
+
+    public ListScroller? m_Scroller;
+    /// <summary>The row template, a detached node carrying a <see cref="GroupCellView{T}"/>.</summary>
+    public Node? m_Template;
+    public int m_NumberOfCellsPerRow = 2;
+    /// <summary>Carries the pull-to-refresh spinner along with the list.</summary>
+    public RectTransformFollower? m_RectTransformFollower;
+    /// <summary>The zone beyond each edge of the view, as a multiple of the viewport's length.</summary>
+    public float m_BufferSizeOfScrollRect;
+
+    /// <summary>Raised when the list was scrolled to its end.</summary>
+    public event Action? OnScrollToEnd;
+
+    protected Vector2 m_CellSize;
+    protected bool m_LoadingNewData;
+    protected int m_PreviousLastIndex;
+    protected int inViewRowStartIndex = DefaultViewRowIndex;
+    protected int inViewRowEndIndex = DefaultViewRowIndex;
+
+    private IList<T>? m_Items = new ObservableList<T>();
+    private ListCellTemplate? m_RowTemplate;
+
+    public IList<T>? Items
+    {
+        get => m_Items;
+        set
+        {
+            if (ReferenceEquals(m_Items, value))
+                return;
+            if (m_Items is INotifyCollectionChanged old)
+                old.CollectionChanged -= OnCollectionChanged;
+            m_Items = value;
+            OnItemsChanged();
+            if (m_Items is INotifyCollectionChanged now)
+                now.CollectionChanged += OnCollectionChanged;
+            m_Scroller?.ReloadData();
+        }
+    }
+
+    public int GetRowCount() =>
+        m_Items is null || m_NumberOfCellsPerRow <= 0 ? 0 : (int)MathF.Ceiling(m_Items.Count / (float)m_NumberOfCellsPerRow);
+
+    int IListSource.ItemCount => GetRowCount();
+
+    float IListSource.ItemSize(int index) => m_CellSize.Y;
+
+    ListCellTemplate? IListSource.CellTemplate(int index) =>
+        m_RowTemplate ??= m_Template is null ? null : ListCellTemplate.FromNode(m_Template);
+
+    void IListSource.BindCell(ListCell cell, int index)
+    {
+        if (cell is not GroupCellView<T> row || m_Items is null)
+            return;
+        var first = index * m_NumberOfCellsPerRow;
+        var count = Math.Min(m_NumberOfCellsPerRow, m_Items.Count - first);
+        var slice = new T[Math.Max(count, 0)];
+        for (var i = 0; i < slice.Length; i++)
+            slice[i] = m_Items[first + i];
+        row.SetDataContext(slice);
+    }
+
+    protected override void Start()
+    {
+        if (m_RectTransformFollower is not null)
+            m_RectTransformFollower.StartRoutine(m_RectTransformFollower.GetTarget(
+                () => m_Scroller.IsAlive() ? m_Scroller!.Content : null));
+        if (m_Template?.GetComponent<RectTransform>() is { } rect)
+            m_CellSize = rect.SizeDelta;
+        if (m_Scroller is null)
+            return;
+        m_Scroller.Source = this;
+        m_Scroller.Scrolled += OnScrolled;
+        StartRoutine(DelayedReload());
+    }
+
+    protected override void OnDestroy()
+    {
+        if (m_Items is INotifyCollectionChanged list)
+            list.CollectionChanged -= OnCollectionChanged;
+        if (m_Scroller.IsAlive())
+            m_Scroller!.Scrolled -= OnScrolled;
+        base.OnDestroy();
+    }
+
+    /// <summary>For a view model's request: shows the list again from its start.</summary>
+    public virtual void ReloadData(object? sender, InteractionEventArgs args)
+    {
+        ReloadAtStart();
+        inViewRowStartIndex = DefaultViewRowIndex;
+        inViewRowEndIndex = DefaultViewRowIndex;
+        CheckBuffer();
+        args.Callback();
+    }
+
+    /// <summary>For a view model's request after a page was appended: the rows seen before stay in place.</summary>
+    public virtual void ReloadDataAndJumpToPreviousIndex(object? sender, InteractionEventArgs args)
+    {
+        StartRoutine(JumpAfterPage(args));
+    }
+
+    protected virtual void OnItemsChanged()
+    {
+    }
+
+    protected virtual void OnItemInBuffer(int itemIndex)
+    {
+    }
+
+    protected virtual void OnItemOutOfBuffer(int itemIndex)
+    {
+    }
+
+    protected virtual void AddItem(int index, T item)
+    {
+    }
+
+    protected virtual void MoveItem(int oldIndex, int newIndex, T item)
+    {
+    }
+
+    protected virtual void ResetItem()
+    {
+    }
+
+    protected virtual void ReplaceItem(int index, T oldItem, T newItem)
+    {
+    }
+
+    protected virtual void RemoveItem(int index, T item)
+    {
+    }
+
+    protected virtual void OnCollectionChanged(object? sender, NotifyCollectionChangedEventArgs change)
+    {
+        // Every item of a change reaches its hook, not only the first.
+        switch (change.Action)
+        {
+            case NotifyCollectionChangedAction.Add:
+                for (var k = 0; k < change.NewItems!.Count; k++)
+                    AddItem(change.NewStartingIndex + k, (T)change.NewItems[k]!);
+                break;
+            case NotifyCollectionChangedAction.Remove:
+                for (var k = 0; k < change.OldItems!.Count; k++)
+                    RemoveItem(change.OldStartingIndex, (T)change.OldItems[k]!);
+                break;
+            case NotifyCollectionChangedAction.Replace:
+                for (var k = 0; k < change.OldItems!.Count; k++)
+                    ReplaceItem(change.OldStartingIndex + k, (T)change.OldItems[k]!, (T)change.NewItems![k]!);
+                break;
+            case NotifyCollectionChangedAction.Move:
+                for (var k = 0; k < change.NewItems!.Count; k++)
+                    MoveItem(change.OldStartingIndex + k, change.NewStartingIndex + k, (T)change.NewItems[k]!);
+                break;
+            case NotifyCollectionChangedAction.Reset:
+                ResetItem();
+                break;
+        }
+        // Rows regroup on any change, so the grid reads them again where it stands.
+        m_Scroller?.ReloadData();
+    }
+
+    /// <summary>The scroll position from 0 at the start to 1 at the end.</summary>
+    protected float NormalizedScrollPosition
+    {
+        get
+        {
+            if (m_Scroller is null)
+                return 0f;
+            var max = m_Scroller.ContentSize - m_Scroller.ViewportLength;
+            return max <= 0f ? 1f : m_Scroller.ScrollPosition / max;
+        }
+    }
+
+    private void OnScrolled(ListScroller scroller)
+    {
+        CheckBuffer();
+        if (NormalizedScrollPosition < 1f || m_LoadingNewData)
+            return;
+        m_LoadingNewData = true;
+        m_PreviousLastIndex = GetRowCount();
+        try
+        {
+            OnScrollToEnd?.Invoke();
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, GetType().Name, "A scroll-to-end listener failed");
+        }
+        finally
+        {
+            m_LoadingNewData = false;
+        }
+    }
+
+    /// <summary>Reports the items of the rows within the buffer, and the two rows just outside it.</summary>
+    protected void CheckBuffer()
+    {
+        if (m_Scroller is null || m_Items is null || GetRowCount() == 0)
+            return;
+        var (start, end) = m_Scroller.VisibleRange;
+        if (start == inViewRowStartIndex && end == inViewRowEndIndex)
+            return;
+        inViewRowStartIndex = start;
+        inViewRowEndIndex = end;
+        var viewport = m_Scroller.ViewportLength;
+        var position = m_Scroller.ScrollPosition;
+        var firstRow = RowAt(position - viewport * m_BufferSizeOfScrollRect);
+        var lastRow = RowAt(position + viewport * (m_BufferSizeOfScrollRect + 1f));
+        var cells = m_NumberOfCellsPerRow;
+        var stop = Math.Min(cells * (lastRow + 1), m_Items.Count);
+        for (var i = firstRow * cells; i < stop; i++)
+            OnItemInBuffer(i);
+        ReportLeaving(firstRow - 1);
+        ReportLeaving(lastRow + 1);
+    }
+
+    private void ReportLeaving(int row)
+    {
+        // A partly filled last row never counts as leaving.
+        if (row < 0 || row > m_Items!.Count / m_NumberOfCellsPerRow - 1)
+            return;
+        for (var i = 0; i < m_NumberOfCellsPerRow; i++)
+            OnItemOutOfBuffer(row * m_NumberOfCellsPerRow + i);
+    }
+
+    private int RowAt(float position)
+    {
+        var scroller = m_Scroller!;
+        var pitch = m_CellSize.Y + scroller.Spacing;
+        var rows = GetRowCount();
+        if (pitch <= 0f)
+            return 0;
+        return Math.Clamp((int)MathF.Floor((position - scroller.PaddingStart) / pitch), 0, rows - 1);
+    }
+
+    private void ReloadAtStart()
+    {
+        if (m_Scroller is null)
+            return;
+        m_Scroller.ReloadData();
+        m_Scroller.ScrollPosition = 0f;
+    }
+
+    private IEnumerator DelayedReload()
+    {
+        while (m_Scroller.IsAlive() && !m_Scroller!.Node.ActiveInHierarchy)
+            yield return null;
+        ReloadAtStart();
+        // The first rows are reported at once, not only after the first scroll.
+        inViewRowStartIndex = DefaultViewRowIndex;
+        inViewRowEndIndex = DefaultViewRowIndex;
+        CheckBuffer();
+    }
+
+    private IEnumerator JumpAfterPage(InteractionEventArgs args)
+    {
+        yield return null;
+        ReloadAtStart();
+        if (m_Scroller is { } scroller)
+        {
+            // The first new row's top edge goes to the viewport's bottom edge.
+            var top = scroller.PaddingStart + m_PreviousLastIndex * (m_CellSize.Y + scroller.Spacing);
+            scroller.ScrollPosition = top - scroller.ViewportLength;
+        }
+        args.Callback();
+    }
+}
