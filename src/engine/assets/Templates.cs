@@ -58,10 +58,14 @@ public static class Templates
         }
     }
 
-    /// <summary>Registers every loaded assembly of this program that references the engine.</summary>
+    /// <summary>
+    /// Registers every assembly of this program that references the engine: those loaded, and the program's own
+    /// beside it, which the runtime would otherwise load only on first use.
+    /// </summary>
     public static void ScanLoadedAssemblies()
     {
         var engineName = typeof(Templates).Assembly.GetName().Name;
+        LoadProgramAssemblies();
         foreach (var assembly in AppDomain.CurrentDomain.GetAssemblies())
         {
             if (assembly.IsDynamic)
@@ -69,6 +73,30 @@ public static class Templates
             if (assembly == typeof(Templates).Assembly ||
                 assembly.GetReferencedAssemblies().Any(r => r.Name == engineName))
                 Register(assembly);
+        }
+    }
+
+    private static bool s_ProgramLoaded;
+
+    private static void LoadProgramAssemblies()
+    {
+        if (s_ProgramLoaded)
+            return;
+        s_ProgramLoaded = true;
+        var prefix = typeof(Templates).Assembly.GetName().Name!.Split('.')[0] + ".";
+        var loaded = AppDomain.CurrentDomain.GetAssemblies().Select(a => a.GetName().Name).ToHashSet();
+        foreach (var file in Directory.EnumerateFiles(AppContext.BaseDirectory, prefix + "*.dll"))
+        {
+            try
+            {
+                var name = AssemblyName.GetAssemblyName(file);
+                if (!loaded.Contains(name.Name))
+                    Assembly.Load(name);
+            }
+            catch (Exception e) when (e is FileNotFoundException or FileLoadException or BadImageFormatException)
+            {
+                Log.Warning($"The assembly {Path.GetFileName(file)} could not be loaded: {e.Message}", "Templates");
+            }
         }
     }
 

@@ -91,8 +91,19 @@ public static class SceneManager
         return scene;
     }
 
+    /// <summary>
+    /// Unloads a scene and destroys its nodes. The default scene, which takes nodes when nothing else is active,
+    /// only loses its nodes and stays loaded; the persistent scene is never unloaded.
+    /// </summary>
     public static async Task UnloadAsync(Scene scene)
     {
+        if (scene == S.Default)
+        {
+            foreach (var root in scene.Roots.ToArray())
+                EngineObject.DestroyImmediate(root);
+            await EngineLoop.NextFrame();
+            return;
+        }
         if (scene == S.Persistent || !S.Loaded.Contains(scene))
             return;
         S.Loaded.Remove(scene);

@@ -56,8 +56,13 @@ internal sealed class DeviceCodes(ServerContext server)
             {
                 request.Db.Execute("INSERT INTO device_codes(device_code_hash, user_code, client_id, expires_at) " +
                     "VALUES (@hash, @userCode, @clientId, @expires);",
-                    new { hash = Secrets.Hash(deviceCode), userCode, clientId,
-                        expires = Now + (long)lifetime.TotalMilliseconds });
+                    new
+                    {
+                        hash = Secrets.Hash(deviceCode),
+                        userCode,
+                        clientId,
+                        expires = Now + (long)lifetime.TotalMilliseconds
+                    });
                 break;
             }
             catch (SqliteException error) when (error.SqliteErrorCode == 19)

@@ -15,7 +15,7 @@ public sealed class AssetCache(string directory)
 
     public string PathOf(CatalogFile file) =>
         Path.Combine(Directory, file.Sha256 + Path.GetExtension(new Uri(file.Url, UriKind.RelativeOrAbsolute) is
-            { IsAbsoluteUri: true } uri ? uri.AbsolutePath : file.Url));
+        { IsAbsoluteUri: true } uri ? uri.AbsolutePath : file.Url));
 
     public bool IsValid(CatalogFile file)
     {

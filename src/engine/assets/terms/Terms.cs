@@ -69,6 +69,9 @@ public static partial class Terms
         RaiseChanged();
     }
 
+    /// <summary>Asks localised texts to show themselves again, such as after a parameter source came or went.</summary>
+    public static void Refresh() => RaiseChanged();
+
     public static bool Has(string key) => TryGet(key, out _);
 
     /// <summary>True when no language has a text for the key (English included).</summary>

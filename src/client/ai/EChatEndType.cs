@@ -1,0 +1,9 @@
+namespace Tivra.Client.AI;
+
+/// <summary>Why a chat with an AI character ended.</summary>
+public enum EChatEndType
+{
+    Others = 0,
+    CloseButton = 1,
+    SemanticAnalysis = 2,
+}

@@ -1,0 +1,7 @@
+using Tivra.Client.Avatar;
+using Tivra.Engine;
+
+namespace Tivra.Client.Messages;
+
+/// <summary>The local user's player is ready.</summary>
+public sealed class AddHostPlayerMsg(Node? player, PlayerInfo? info) : PlayerMsg(player, info, true);

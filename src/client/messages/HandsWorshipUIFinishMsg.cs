@@ -1,0 +1,6 @@
+namespace Tivra.Client.Messages;
+
+/// <summary>The hands-together worship scripture window closed.</summary>
+public sealed class HandsWorshipUIFinishMsg
+{
+}

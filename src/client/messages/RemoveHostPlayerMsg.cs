@@ -1,0 +1,7 @@
+using Tivra.Client.Avatar;
+using Tivra.Engine;
+
+namespace Tivra.Client.Messages;
+
+/// <summary>The local user's player is being destroyed, after its <see cref="RemovePlayerMsg"/>.</summary>
+public sealed class RemoveHostPlayerMsg(Node? player, PlayerInfo? info) : PlayerMsg(player, info, true);

@@ -1,0 +1,34 @@
+using Tivra.Engine;
+using Tivra.Engine.UI;
+
+namespace Tivra.Client.UI.Dialogs;
+
+public sealed partial class GeneralDialogWindow
+{
+    [Template(GeneralDialog.MOBILE_VIEW_NAME)]
+    private static GeneralDialogWindow Compose(Ui ui)
+    {
+        var window = ui.Dialog<GeneralDialogWindow>(dialog =>
+        {
+            var template = ui.SecondaryButton();
+            DialogParts.Caption(template, out _);
+            template.Node.Name = "UpButtonTemplate";
+            template.Node.SetActive(false);
+            dialog.m_UpButtonTemplate = template.Node;
+            var info = ui.Column(Spacing.Small, template);
+            info.Node.Name = "InfoArea";
+            dialog.m_InfoArea = info.Rect;
+            var padding = ui.Spacer();
+            dialog.m_Padding = padding.Node;
+            dialog.m_DownButton = ui.PrimaryButton();
+            dialog.m_DownButtonText = DialogParts.Caption(dialog.m_DownButton, out dialog.m_DownButtonTextLoc);
+            return ui.Column(Spacing.Medium,
+                dialog.m_Title = DialogParts.Localized(ui.Heading(), out dialog.m_TitleLoc),
+                dialog.m_Message = DialogParts.Localized(ui.Body(), out dialog.m_MessageLoc),
+                padding,
+                info,
+                dialog.m_DownButton);
+        });
+        return DialogParts.Faded(window);
+    }
+}

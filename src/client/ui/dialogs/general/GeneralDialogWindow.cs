@@ -1,0 +1,135 @@
+using Tivra.Engine;
+using Tivra.Engine.Binding;
+using Tivra.Engine.UI;
+
+namespace Tivra.Client.UI.Dialogs;
+
+/// <summary>The modal message box: a title, a message and any number of buttons, reported after it has hidden.</summary>
+public sealed partial class GeneralDialogWindow : Window
+{
+    private RectTransform? m_InfoArea;
+    private Label? m_Title;
+    private Localize? m_TitleLoc;
+    private Label? m_Message;
+    private Localize? m_MessageLoc;
+    private Node? m_Padding;
+    private Node? m_UpButtonTemplate;
+    private Button? m_DownButton;
+    private Label? m_DownButtonText;
+    private Localize? m_DownButtonTextLoc;
+    private readonly TermParameters m_Parameters = new();
+    private GeneralDialogViewModel? m_ViewModel;
+
+    /// <summary>The upper buttons made for the current view model, in index order.</summary>
+    public List<Button> UpButtonList { get; } = [];
+
+    public GeneralDialogViewModel? ViewModel
+    {
+        get => m_ViewModel;
+        set
+        {
+            m_ViewModel = value;
+            UpdateView();
+        }
+    }
+
+    public Button? DownButton => m_DownButton;
+
+    /// <summary>Sets a named value for the title's and message's texts and shows them again.</summary>
+    public void SetParameterValue(string paramName, string paramValue, bool localize)
+    {
+        m_Parameters.Set(paramName, localize ? TermText.Translate(paramValue) : paramValue);
+        if (m_ViewModel is null)
+            return;
+        ApplyWithParameters(m_Title, m_TitleLoc, m_ViewModel.Title);
+        ApplyWithParameters(m_Message, m_MessageLoc, m_ViewModel.Message);
+    }
+
+    public void Button_OnClick(int which)
+    {
+        // Only a showing dialog answers: a second press while it hides must not run the callback again.
+        if (!DialogParts.TakesPresses(this) || m_ViewModel is { Closed: true })
+            return;
+        var viewModel = m_ViewModel;
+        Hide().OnFinish(() =>
+        {
+            try
+            {
+                viewModel?.OnClick(which);
+            }
+            catch (Exception)
+            {
+                // The view model already drops the caller's faults; nothing may keep the dialog open.
+            }
+            Dismiss();
+        });
+    }
+
+    public void Cancel()
+    {
+        if (!Dismissed)
+            Dismiss();
+    }
+
+    protected override void OnWindowCreate(Bundle? bundle) => WindowType = WindowType.Dialog;
+
+    protected override void OnDestroy()
+    {
+        base.OnDestroy();
+        m_ViewModel?.Dispose();
+    }
+
+    private void UpdateView()
+    {
+        foreach (var button in UpButtonList)
+            DestroyImmediate(button.Node);
+        UpButtonList.Clear();
+        var model = m_ViewModel;
+        if (model is null)
+            return;
+        if (m_Title is not null && m_TitleLoc is not null)
+            TermText.Apply(m_Title, m_TitleLoc, model.Title);
+        if (m_Message is not null && m_MessageLoc is not null)
+        {
+            TermText.Apply(m_Message, m_MessageLoc, model.Message);
+            m_Message.Alignment = model.MessageAlignmentOptions;
+        }
+        m_Padding?.SetActive(model.Title.Length > 0 && model.Message.Length > 0);
+        if (m_UpButtonTemplate is null || m_DownButton is null || m_DownButtonText is null ||
+            m_DownButtonTextLoc is null)
+            return;
+        var texts = model.ButtonTextList;
+        if (texts is null || texts.Count == 0)
+        {
+            m_DownButton.Node.SetActive(false);
+            return;
+        }
+        m_DownButton.Node.SetActive(true);
+        for (var index = 0; index < texts.Count - 1; index++)
+            UpButtonList.Add(CreateUpButton(index, texts[index]));
+        var last = texts.Count - 1;
+        m_DownButton.Clicked.RemoveAllListeners();
+        m_DownButton.Clicked.AddListener(() => Button_OnClick(last));
+        TermText.Set(m_DownButtonText, m_DownButtonTextLoc, texts[last]);
+    }
+
+    private Button CreateUpButton(int index, string text)
+    {
+        var node = Node.Instantiate(m_UpButtonTemplate!, m_InfoArea?.Node, worldPositionStays: false);
+        node.Name = $"UpButton{index}";
+        node.SetActive(true);
+        var button = node.GetComponent<Button>()!;
+        button.Clicked.AddListener(() => Button_OnClick(index));
+        if (node.GetComponentInChildren<Label>(includeInactive: true) is { } label)
+            TermText.Set(label, label.Node.GetOrAddComponent<Localize>(), text);
+        return button;
+    }
+
+    private void ApplyWithParameters(Label? label, Localize? localize, string value)
+    {
+        if (label is null || localize is null || value.Length == 0)
+            return;
+        localize.Term = string.Empty;
+        label.Value = Terms.ApplyParameters(Terms.Has(value) ? Terms.Get(value) : value, m_Parameters);
+    }
+}

@@ -1,0 +1,94 @@
+using SkiaSharp;
+using Tivra.Engine.Binding;
+
+namespace Tivra.Client.UI.Dialogs;
+
+/// <summary>An image dialog's texts, its picture (held or by address) and its two callbacks.</summary>
+public class ImageDialogViewModel : ViewModelBase
+{
+    private readonly TextureManager? m_TextureManager = Context.Application.GetService<TextureManager>();
+    private TextureRequest? m_Request;
+
+    public virtual string Title { get; set => Set(ref field, value ?? string.Empty); } = string.Empty;
+
+    public virtual string Message { get; set => Set(ref field, value ?? string.Empty); } = string.Empty;
+
+    public virtual string Confirm { get; set => Set(ref field, value ?? string.Empty); } = string.Empty;
+
+    public virtual string Cancel { get; set => Set(ref field, value ?? string.Empty); } = string.Empty;
+
+    /// <summary>The picture on show; the caller's own stays the caller's.</summary>
+    public virtual SKImage? ImageAssetReference
+    {
+        get;
+        set
+        {
+            Set(ref field, value);
+            ShowImagArea = value is not null || ImageUrl.Length > 0;
+        }
+    }
+
+    public virtual string ImageUrl
+    {
+        get;
+        set
+        {
+            Set(ref field, value ?? string.Empty);
+            ShowImagArea = ImageAssetReference is not null || ImageUrl.Length > 0;
+        }
+    } = string.Empty;
+
+    public virtual bool ShowImagArea { get; set => Set(ref field, value); }
+
+    public virtual Action? ConfirmClick { get; set => Set(ref field, value); }
+
+    public virtual Action? CancelClick { get; set => Set(ref field, value); }
+
+    public virtual bool Closed { get; set => Set(ref field, value); }
+
+    public virtual void OnConfirmClick() => Answer(ConfirmClick);
+
+    public virtual void OnCancelClick() => Answer(CancelClick);
+
+    /// <summary>Asks the cache for the picture at <see cref="ImageUrl"/>; it may answer at once.</summary>
+    public void LoadTexture()
+    {
+        if (ImageUrl.Length == 0 || m_TextureManager is null)
+            return;
+        m_Request = new TextureRequest(this, ImageUrl, texture =>
+        {
+            m_Request = null;
+            ImageAssetReference = texture;
+        });
+        m_TextureManager.Load(m_Request);
+    }
+
+    protected override void Dispose(bool disposing)
+    {
+        if (m_Request is not null)
+            m_TextureManager?.Abort(m_Request);
+        m_Request = null;
+        if (m_TextureManager is not null && ImageUrl.Length > 0)
+        {
+            m_TextureManager.Release(ImageUrl, this);
+            ImageUrl = string.Empty;
+        }
+        ImageAssetReference = null;
+    }
+
+    private void Answer(Action? callback)
+    {
+        try
+        {
+            callback?.Invoke();
+        }
+        catch (Exception)
+        {
+            // The caller's fault never keeps the dialog open.
+        }
+        finally
+        {
+            Closed = true;
+        }
+    }
+}

@@ -1,0 +1,127 @@
+using Tivra.Engine;
+using Tivra.Engine.Binding;
+using Tivra.Engine.UI;
+
+namespace Tivra.Client.UI.Dialogs;
+
+/// <summary>A picture with an optional title, message and up to two buttons.</summary>
+public sealed partial class ImageDialogWindow : Window
+{
+    private Label? m_Title;
+    private Localize? m_TitleLoc;
+    private Label? m_Message;
+    private Localize? m_MessageLoc;
+    private Label? m_ConfirmText;
+    private Localize? m_ConfirmLoc;
+    private Label? m_CancelText;
+    private Localize? m_CancelLoc;
+    private Button? m_ConfirmButton;
+    private Button? m_CancelButton;
+    private Node? m_ImageArea;
+    private RawImage? m_Image;
+    private AspectRatioFitter? m_ImageRatioFitter;
+    private Image? m_ImagePlaceholder;
+    private ImageDialogViewModel? m_ViewModel;
+
+    public Button? ConfirmButton => m_ConfirmButton;
+
+    public Button? CancelButton => m_CancelButton;
+
+    public Node? ImageArea => m_ImageArea;
+
+    public RawImage? Image => m_Image;
+
+    public ImageDialogViewModel? ViewModel
+    {
+        get => m_ViewModel;
+        set
+        {
+            if (m_ViewModel is not null && m_ViewModel != value)
+                m_ViewModel.Dispose();
+            m_ViewModel = value;
+            DataContext = value;
+            if (value is not null)
+                UpdateView(value);
+        }
+    }
+
+    public void Button_OnConfirmClick() => Answer(static model => model.OnConfirmClick());
+
+    public void Button_OnCancelClick() => Answer(static model => model.OnCancelClick());
+
+    public void Cancel()
+    {
+        if (!Dismissed)
+            Dismiss();
+    }
+
+    protected override void OnWindowCreate(Bundle? bundle) => WindowType = WindowType.Dialog;
+
+    protected override void OnDestroy()
+    {
+        base.OnDestroy();
+        m_ViewModel?.PropertyChanged -= OnModelChanged;
+        m_ViewModel?.Dispose();
+    }
+
+    private void Answer(Action<ImageDialogViewModel> answer)
+    {
+        // A second press while the dialog leaves must not run a callback again.
+        if (!DialogParts.TakesPresses(this) || m_ViewModel is null or { Closed: true })
+            return;
+        try
+        {
+            answer(m_ViewModel);
+        }
+        catch (Exception)
+        {
+            // Nothing may keep the dialog open.
+        }
+        Dismiss();
+    }
+
+    private void UpdateView(ImageDialogViewModel model)
+    {
+        if (m_Title is not null && m_TitleLoc is not null)
+            TermText.Apply(m_Title, m_TitleLoc, model.Title);
+        if (m_Message is not null && m_MessageLoc is not null)
+            TermText.Apply(m_Message, m_MessageLoc, model.Message);
+        ApplyButton(m_ConfirmButton, m_ConfirmText, m_ConfirmLoc, model.Confirm);
+        ApplyButton(m_CancelButton, m_CancelText, m_CancelLoc, model.Cancel);
+        model.PropertyChanged -= OnModelChanged;
+        model.PropertyChanged += OnModelChanged;
+        ShowPicture();
+        if (model.ImageAssetReference is null)
+            model.LoadTexture();
+        m_ConfirmButton?.Clicked.AddListener(Button_OnConfirmClick);
+        m_CancelButton?.Clicked.AddListener(Button_OnCancelClick);
+    }
+
+    private static void ApplyButton(Button? button, Label? label, Localize? localize, string value)
+    {
+        if (label is null || localize is null)
+            return;
+        TermText.Apply(label, localize, value);
+        button?.Node.SetActive(value.Length > 0);
+    }
+
+    private void OnModelChanged(object? sender, System.ComponentModel.PropertyChangedEventArgs e) => ShowPicture();
+
+    private void ShowPicture()
+    {
+        var texture = m_ViewModel?.ImageAssetReference;
+        m_ImageArea?.SetActive(m_ViewModel?.ShowImagArea ?? false);
+        if (m_Image is not null)
+        {
+            m_Image.Texture = texture;
+            m_Image.Enabled = texture is not null;
+        }
+        m_ImageRatioFitter?.AspectRatio = texture is null || texture.Height == 0 ? 1f
+            : (float)texture.Width / texture.Height;
+        m_ImagePlaceholder?.Enabled = texture is null;
+        // Inside the card's column the fitter cannot set the height, so the frame asks for it.
+        if (m_ImageArea?.GetComponent<LayoutElement>() is { } frame && m_ImageRatioFitter is not null)
+            frame.MinHeight = frame.PreferredHeight =
+                (Theme.Current.DialogWidth - 2 * Spacing.Medium) / m_ImageRatioFitter.AspectRatio;
+    }
+}

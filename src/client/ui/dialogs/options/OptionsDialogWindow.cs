@@ -1,0 +1,127 @@
+using Tivra.Engine;
+using Tivra.Engine.Binding;
+using Tivra.Engine.UI;
+
+namespace Tivra.Client.UI.Dialogs;
+
+/// <summary>A list of choices under an optional title; the last choice sits apart below the others.</summary>
+public sealed partial class OptionsDialogWindow : Window
+{
+    private Node? m_Info;
+    private Label? m_Title;
+    private Localize? m_TitleLoc;
+    private Label? m_Subtitle;
+    private Localize? m_SubtitleLoc;
+    private Node? m_UpAreaContent;
+    private Node? m_UpButtonTemplate;
+    private OptionButton? m_UpLastButton;
+    private Node? m_DownAreaContent;
+    private OptionButton? m_DownButton;
+    private OptionsDialogViewModel? m_ViewModel;
+
+    public List<OptionButton> UpButtonList { get; } = [];
+
+    public OptionButton? UpLastButton => m_UpLastButton;
+
+    public OptionButton? DownButton => m_DownButton;
+
+    public Node? DownAreaContent => m_DownAreaContent;
+
+    public Node? Info => m_Info;
+
+    public OptionsDialogViewModel? ViewModel
+    {
+        get => m_ViewModel;
+        set
+        {
+            m_ViewModel = value;
+            UpdateView();
+        }
+    }
+
+    public void Button_OnClick(int which)
+    {
+        // A second press while the dialog leaves must not answer again.
+        if (!DialogParts.TakesPresses(this) || m_ViewModel is null or { Closed: true })
+            return;
+        try
+        {
+            m_ViewModel.OnClick(which);
+        }
+        catch (Exception)
+        {
+            // Nothing may keep the dialog open.
+        }
+        Dismiss();
+    }
+
+    public void Cancel()
+    {
+        if (!Dismissed)
+            Dismiss();
+    }
+
+    protected override void OnWindowCreate(Bundle? bundle) => WindowType = WindowType.Dialog;
+
+    protected override void OnDestroy()
+    {
+        base.OnDestroy();
+        m_ViewModel?.Dispose();
+    }
+
+    private void UpdateView()
+    {
+        foreach (var button in UpButtonList)
+            DestroyImmediate(button.Node);
+        UpButtonList.Clear();
+        var model = m_ViewModel;
+        if (model is null)
+            return;
+        if (m_Info is not null)
+            m_Info.SetActive(model.Title.Length > 0 || model.Subtitle.Length > 0);
+        if (m_Info is not null && m_Title is not null && m_TitleLoc is not null)
+            TermText.Apply(m_Title, m_TitleLoc, model.Title);
+        if (m_Info is not null && m_Subtitle is not null && m_SubtitleLoc is not null)
+            TermText.Apply(m_Subtitle, m_SubtitleLoc, model.Subtitle);
+        if (m_UpAreaContent is null || m_UpButtonTemplate is null || m_UpLastButton is null ||
+            m_DownAreaContent is null || m_DownButton is null)
+            return;
+        var options = model.OptionList ?? [];
+        var count = options.Count;
+        m_UpLastButton.Node.SetActive(false);
+        m_DownAreaContent.SetActive(false);
+        for (var i = 0; i <= count - 3; i++)
+        {
+            var node = Node.Instantiate(m_UpButtonTemplate, m_UpAreaContent, worldPositionStays: false);
+            node.SetActive(true);
+            if (node.GetComponent<OptionButton>() is { } made)
+            {
+                Fill(made, i, options[i]);
+                UpButtonList.Add(made);
+            }
+        }
+        if (count >= 1)
+        {
+            var upper = count == 1 ? 0 : count - 2;
+            m_UpLastButton.Node.SetAsLastSibling();
+            m_UpLastButton.Node.SetActive(true);
+            Fill(m_UpLastButton, upper, options[upper]);
+        }
+        if (count >= 2)
+        {
+            m_DownAreaContent.SetActive(true);
+            Fill(m_DownButton, count - 1, options[count - 1]);
+        }
+    }
+
+    private void Fill(OptionButton option, int index, KeyValuePair<string, string> pair)
+    {
+        option.Icon?.Label = pair.Key;
+        if (option.Text is not null && option.TextLoc is not null)
+            TermText.Set(option.Text, option.TextLoc, pair.Value);
+        if (option.Button is null)
+            return;
+        option.Button.Clicked.RemoveAllListeners();
+        option.Button.Clicked.AddListener(() => Button_OnClick(index));
+    }
+}

@@ -1,0 +1,120 @@
+using Tivra.Client.Objects;
+using Tivra.Client.Settings;
+using Tivra.Engine;
+
+namespace Tivra.Content.Settings;
+
+/// <summary>The settings assets as the application ships them; remote configuration may overwrite their fields.</summary>
+public static class ShippedSettings
+{
+    private const int MegaByte = 1024 * 1024;
+
+    [Template("PersistentData/ObjectLibrarySettings")]
+    private static ObjectLibrarySettings ObjectLibrary() => new()
+    {
+        version = "1",
+        fileInfos =
+        [
+            File(ObjectType.Image, ".png", 20 * MegaByte, "File/Image", dimensionLimit: 4096),
+            File(ObjectType.Image, ".jpg", 20 * MegaByte, "File/Image", dimensionLimit: 4096),
+            File(ObjectType.Image, ".jpeg", 20 * MegaByte, "File/Image", dimensionLimit: 4096),
+            File(ObjectType.Video, ".mp4", 200 * MegaByte, "File/Video", uploadTimeout: 600),
+            File(ObjectType.PDF, ".pdf", 50 * MegaByte, "File/Document", uploadTimeout: 180),
+        ],
+        allowUploadFileTypes = [".png", ".jpg", ".jpeg", ".mp4", ".pdf"],
+        spaceShareLimitCount = 30,
+        mySpaceShareLimitCount = 50,
+        allowSaveSceneObject = true,
+        imageViewerTextureMaxSize = 2048,
+        pdfViewerTextureMaxSize = 2048,
+        videoThumbnailTextureMaxSize = 512,
+        syncObjectSpawnPositionOffsetHeight = 1.2f,
+        syncObjectSpawnDistance = 1.5f,
+    };
+
+    [Template("PersistentData/VideoSettings")]
+    private static VideoSettings Video() => new();
+
+    [Template("PersistentData/AppVersionSettings")]
+    private static AppVersionSettings AppVersion() => new() { storeUrl = "https://www.tivra.test/download" };
+
+    [Template("PersistentData/TermOfUseAndPrivacyPolicySettings")]
+    private static TermOfUseAndPrivacyPolicySettings TermsOfUse() => new()
+    {
+        Version = 1,
+        FirstTimeMessage = "Before you start, please read and agree to our Terms of Use and Privacy Policy.",
+        UpdateMessage = "We've updated our Terms of Use and Privacy Policy. Please read and agree to keep using Tivra.",
+    };
+
+    [Template("PersistentData/SocialPlatformSetting")]
+    private static SocialPlatformSetting SocialPlatforms() => new()
+    {
+        platforms = new[] { "Instagram", "Facebook", "X", "LinkedIn", "YouTube", "TikTok", "GitHub", "Website" }
+            .Select(name => new SocialPlatform { Name = name }).ToArray(),
+    };
+
+    [Template("PersistentData/ErrorTermsTable")]
+    private static ErrorTermsTable ErrorTerms() => new()
+    {
+        ErrorDialogTerms =
+        [
+            // No connection or a busy server: worth another try.
+            Codes(DialogType.ShowErrorWithRetryButton, "Dialog/NoInternetTitle", "Common/CheckNetworkConnectedTryAgain",
+                "Common/TryAgain", "Common/Cancel", 2, 4),
+            // The space itself says no: trying again will not help.
+            Codes(DialogType.ShowErrorOnly, "Places/EnterSceneFailedTitle", "Places/SpaceNotFoundOrClosed",
+                "Common/OK", null, 6, 6001, 6002),
+            Codes(DialogType.ShowErrorOnly, "Places/EnterSceneFailedTitle", "Places/SpaceIsFullMessage",
+                "Common/OK", null, 6003),
+            Codes(DialogType.ShowErrorOnly, "Places/EnterSceneFailedTitle", "Places/SpaceNotStartTime",
+                "Common/OK", null, 6004),
+            Codes(DialogType.ShowErrorOnly, "Places/EnterSceneFailedTitle", "Places/SpaceHasEndedMessage",
+                "Common/OK", null, 6005),
+            Codes(DialogType.ShowErrorOnly, "Places/EnterSceneFailedTitle", "Places/SpaceNotAttendee",
+                "Common/OK", null, 6006),
+        ],
+        DefaultDialogTerms = new DialogTerms
+        {
+            DialogType = DialogType.ShowErrorWithReportButton,
+            TitleTerm = "Places/EnterSceneFailedTitle",
+            DescrptionTerm = "Places/EnterSceneFailedMessage",
+            ConfirmButtonTerm = "Places/ContactCustomerService",
+            CancelButtonTerm = "Common/Cancel",
+        },
+    };
+
+    [Template(ISOLanguageList.DefaultPath)]
+    private static string Languages()
+    {
+        using var stream = typeof(ShippedSettings).Assembly
+            .GetManifestResourceStream("Tivra.Content.Settings.ISOLanguages.json")
+            ?? throw new InvalidOperationException("The language list is not embedded.");
+        using var reader = new StreamReader(stream);
+        return reader.ReadToEnd();
+    }
+
+    private static FileTypeInfo File(ObjectType type, string extension, int sizeLimit, string term,
+        int dimensionLimit = 0, int uploadTimeout = 60) => new()
+    {
+        objecType = type,
+        extension = extension,
+        uploadLimitSize = sizeLimit,
+        fileTypeTerm = term,
+        uploadImageDimensionLimitSize = dimensionLimit,
+        uploadTimeout = uploadTimeout,
+    };
+
+    private static ErrorDialogTerms Codes(DialogType type, string title, string description, string confirm,
+        string? cancel, params int[] codes) => new()
+    {
+        ErrorCodes = [.. codes],
+        DialogTerms = new DialogTerms
+        {
+            DialogType = type,
+            TitleTerm = title,
+            DescrptionTerm = description,
+            ConfirmButtonTerm = confirm,
+            CancelButtonTerm = cancel,
+        },
+    };
+}

@@ -1,0 +1,211 @@
+using System.Runtime.InteropServices;
+using SDL;
+using Tivra.Engine;
+using Tivra.Engine.UI;
+
+namespace Tivra.Desktop;
+
+/// <summary>
+/// The program put together: data folders, device, server, loop, window and input, run until quit and taken
+/// down in the reverse order. Test hosts run the same composition and drive it through <see cref="Ready"/>.
+/// </summary>
+public sealed class DesktopApp
+{
+    public const int DefaultWidth = 1280;
+    public const int DefaultHeight = 720;
+    private const double FrameSeconds = 1.0 / 60.0;
+
+    private readonly DesktopOptions m_Options;
+    private readonly IServerLauncher? m_Launcher;
+
+    public DesktopApp(DesktopOptions options, IServerLauncher? launcher)
+    {
+        m_Options = options;
+        m_Launcher = launcher;
+    }
+
+    /// <summary>Raised on the main thread once the window is open and the first scene is on its way.</summary>
+    public event Action<DesktopApp>? Ready;
+
+    public EngineLoop Loop
+    {
+        get => field ?? throw new InvalidOperationException("The program is not running.");
+        private set;
+    }
+
+    public NativeWindow Window
+    {
+        get => field ?? throw new InvalidOperationException("The window is not open.");
+        private set;
+    }
+
+    public Uri? ServerAddress { get; private set; }
+
+    /// <summary>Where a server started by this program keeps its data.</summary>
+    public static string ServerFolder(DataPaths paths) => Path.Combine(paths.Root, "server");
+
+    /// <summary>Runs the program; a reason it cannot start is printed as one line with exit code 1.</summary>
+    public static int RunToExit(DesktopOptions options, IServerLauncher? launcher, Action<DesktopApp>? ready = null)
+    {
+        var app = new DesktopApp(options, launcher);
+        if (ready is not null)
+            app.Ready += ready;
+        try
+        {
+            app.Run();
+            return 0;
+        }
+        catch (StartupError e)
+        {
+            Console.Error.WriteLine($"tivra: {e.Message}");
+            return 1;
+        }
+    }
+
+    public void Run()
+    {
+        DataPaths paths;
+        try
+        {
+            paths = DataPaths.Resolve(m_Options.DataDirectory, m_Options.Profile);
+            Application.Configure(paths);
+        }
+        catch (Exception e) when (e is ArgumentException or IOException or UnauthorizedAccessException)
+        {
+            throw new StartupError(e.Message, e);
+        }
+        Device.Configure(m_Options.Device, paths.Persistent);
+        RunLoop(paths);
+    }
+
+    private unsafe void RunLoop(DataPaths paths)
+    {
+        using var loop = EngineLoop.Create();
+        Loop = loop;
+        Input.Attach(loop);
+        Gamepad.Attach(loop);
+        SimulatedSensors.Attach(loop);
+        Application.Attach(loop);
+        Templates.Register(typeof(DesktopApp).Assembly);
+
+        // Fields draw the input method's unfinished text themselves, so SDL sends it instead of showing it.
+        SDL3.SDL_SetHint(SDL3.SDL_HINT_IME_IMPLEMENTED_UI, "composition");
+        SDL3.SDL_SetHint(SDL3.SDL_HINT_APP_NAME, Application.ProductName);
+        NativeWindow window;
+        try
+        {
+            window = NativeWindow.Create(Application.ProductName, DefaultWidth, DefaultHeight);
+        }
+        catch (GraphicsUnavailableException e)
+        {
+            throw new StartupError(e.Message, e);
+        }
+        using (window)
+        {
+            Window = window;
+            // After the window, so a machine without a display never starts a server; on the thread pool, so the
+            // server's start-up awaits do not wait for frames that are not running yet.
+            var server = Task.Run(() => ServerConnection.OpenAsync(m_Options.Server, DesktopOptions.DefaultServer,
+                m_Launcher, ServerFolder(paths), CancellationToken.None)).GetAwaiter().GetResult();
+            try
+            {
+                ServerAddress = server.Address;
+                RunWindow(loop, window);
+            }
+            finally
+            {
+                // The loop is gone by now; the server goes last, after everything that could still talk to it.
+                Task.Run(() => server.DisposeAsync().AsTask()).GetAwaiter().GetResult();
+            }
+        }
+    }
+
+    private unsafe void RunWindow(EngineLoop loop, NativeWindow window)
+    {
+        var handle = (nint)SDL3.SDL_GL_GetCurrentWindow();
+        if (!SDL3.SDL_InitSubSystem(SDL_InitFlags.SDL_INIT_GAMEPAD))
+            Log.Warning($"Game pads are not available: {SDL3.SDL_GetError()}", "Desktop");
+        var input = new SdlInput { OpenGamepads = true };
+        window.SdlEventReceived += e =>
+        {
+            if (!input.Handle(e))
+                OnWindowEvent(loop, e);
+        };
+        SdlClipboard.Install();
+        SdlTextInput.Install(handle, input);
+        FilePicker.Window = handle;
+        using var ui = UiPresenter.Main.Attach(window.Device);
+        Ui.Install();
+        EventSystem.Ensure().Node.DontDestroyOnLoad();
+        // Ctrl+C in the terminal or a stop signal ends the run the same way closing the window does.
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, QuitOnSignal);
+        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, QuitOnSignal);
+        try
+        {
+            _ = LoadFirstScene();
+            Ready?.Invoke(this);
+            Pace(loop, window, input);
+        }
+        finally
+        {
+            SdlTextInput.Uninstall();
+            SdlClipboard.Uninstall();
+            FilePicker.Window = 0;
+            // The loop goes first, so quit callbacks still see the window and the server.
+            loop.Dispose();
+        }
+    }
+
+    private void QuitOnSignal(PosixSignalContext context)
+    {
+        context.Cancel = true;
+        Loop.Quit();
+    }
+
+    private static void Pace(EngineLoop loop, NativeWindow window, SdlInput input)
+    {
+        var next = loop.RealSeconds;
+        while (!loop.QuitRequested)
+        {
+            // The draw area moves under a lock even when the screen keeps its size, so it is read every frame.
+            input.SetWindow(window.DrawArea, window.PixelHeight, window.PixelDensity);
+            window.PollEvents();
+            loop.Step();
+            window.Present();
+            next += FrameSeconds;
+            var wait = next - loop.RealSeconds;
+            if (wait > 0)
+                SDL3.SDL_DelayNS((ulong)(wait * 1e9));
+            else if (wait < -FrameSeconds)
+                next = loop.RealSeconds; // after a stall, start counting again rather than racing to catch up
+        }
+    }
+
+    private static void OnWindowEvent(EngineLoop loop, SDL_Event e)
+    {
+        // Focus is the window's; only a minimised window is a paused application.
+        switch ((SDL_EventType)e.type)
+        {
+            case SDL_EventType.SDL_EVENT_WINDOW_MINIMIZED:
+                loop.SetPaused(true);
+                break;
+            case SDL_EventType.SDL_EVENT_WINDOW_RESTORED:
+                loop.SetPaused(false);
+                break;
+        }
+    }
+
+    private static async Task LoadFirstScene()
+    {
+        try
+        {
+            Templates.RunHooks<BeforeFirstSceneAttribute>();
+            await SceneManager.LoadAsync(StartScreen.SceneKey);
+            Templates.RunHooks<AfterFirstSceneAttribute>();
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, "Desktop", "The first scene could not be loaded");
+        }
+    }
+}

@@ -1,0 +1,111 @@
+using System.CommandLine;
+using Tivra.Engine;
+
+namespace Tivra.Desktop;
+
+/// <summary>The program's command line: the window by default, or the server alone.</summary>
+public sealed class DesktopCommandLine
+{
+    private readonly Option<string?> m_Profile = new("--profile")
+    {
+        Description = "Keep this person's data in its own folder, so a second person can run on this machine.",
+        HelpName = "NAME",
+        CustomParser = result =>
+        {
+            var name = result.Tokens[0].Value;
+            if (DataPaths.ProfileError(name) is { } error)
+                result.AddError(error);
+            return name;
+        },
+    };
+
+    private readonly Option<Uri?> m_Server = new("--server")
+    {
+        Description = "Use the server at this address instead of starting the local one.",
+        HelpName = "URL",
+        CustomParser = result => ParseServer(result.Tokens[0].Value, error => result.AddError(error)),
+    };
+
+    private readonly Option<string?> m_Data = new("--data")
+    {
+        Description = "Keep data in this folder instead of the user's data folder.",
+        HelpName = "DIR",
+    };
+
+    private readonly Option<DeviceKind> m_Device = new("--device")
+    {
+        Description = "The device to present as: phone (the Android phone build, the default), desktop or headset.",
+        HelpName = "phone|desktop|headset",
+        CustomParser = result => ParseDevice(result.Tokens[0].Value, error => result.AddError(error)),
+    };
+
+    private readonly Option<string> m_Urls = new("--urls")
+    {
+        Description = "Where the server listens, such as http://127.0.0.1:5180; loopback unless told otherwise.",
+        HelpName = "URL",
+        DefaultValueFactory = _ => DesktopOptions.DefaultServer.GetLeftPart(UriPartial.Authority),
+    };
+
+    private readonly Option<string?> m_ServerData = new("--data")
+    {
+        Description = "Keep the server's data in this folder instead of the user's data folder.",
+        HelpName = "DIR",
+    };
+
+    public DesktopCommandLine(Func<DesktopOptions, int> runWindow, Func<ServerCommandOptions, int> runServer)
+    {
+        var server = new Command("server", "Run the local server alone, without a window.") { m_Urls, m_ServerData };
+        server.SetAction(result => runServer(new ServerCommandOptions(
+            result.GetValue(m_Urls)!, result.GetValue(m_ServerData))));
+        Root = new RootCommand("Tivra: sign in, shape an avatar, browse spaces and meet people in them.")
+        {
+            m_Profile, m_Server, m_Data, m_Device, server,
+        };
+        Root.SetAction(result => runWindow(OptionsOf(result)));
+    }
+
+    public RootCommand Root { get; }
+
+    /// <summary>Parses and runs; a mistake on the command line is one line on standard error and exit code 2.</summary>
+    public int Invoke(string[] args)
+    {
+        var result = Root.Parse(args);
+        if (result.Errors.Count == 0)
+            return result.Invoke();
+        foreach (var error in result.Errors)
+            Console.Error.WriteLine($"tivra: {error.Message}");
+        Console.Error.WriteLine("Run 'tivra --help' to see every option.");
+        return 2;
+    }
+
+    public ParseResult Parse(params string[] args) => Root.Parse(args);
+
+    /// <summary>The window options of a parse without errors.</summary>
+    public DesktopOptions OptionsOf(ParseResult result) => new(
+        result.GetValue(m_Profile),
+        result.GetValue(m_Server),
+        result.GetValue(m_Data),
+        result.GetValue(m_Device));
+
+    private static Uri? ParseServer(string text, Action<string> error)
+    {
+        if (Uri.TryCreate(text, UriKind.Absolute, out var uri) && uri.Scheme is "http" or "https" &&
+            string.IsNullOrEmpty(uri.Query) && string.IsNullOrEmpty(uri.Fragment))
+        {
+            return uri.AbsolutePath.EndsWith('/') ? uri : new Uri(uri.AbsoluteUri + "/");
+        }
+        error($"--server needs an http or https address such as http://127.0.0.1:5180, not '{text}'.");
+        return null;
+    }
+
+    private static DeviceKind ParseDevice(string text, Action<string> error)
+    {
+        if (Enum.TryParse<DeviceKind>(text, ignoreCase: true, out var kind) && Enum.IsDefined(kind) &&
+            !int.TryParse(text, out _))
+        {
+            return kind;
+        }
+        error($"--device is phone, desktop or headset, not '{text}'.");
+        return DeviceKind.Phone;
+    }
+}

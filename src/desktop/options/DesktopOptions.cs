@@ -1,0 +1,17 @@
+using Tivra.Engine;
+
+namespace Tivra.Desktop;
+
+/// <summary>What the command line asked for when the window opens.</summary>
+public sealed record DesktopOptions(
+    string? Profile = null,
+    Uri? Server = null,
+    string? DataDirectory = null,
+    DeviceKind Device = DeviceKind.Phone)
+{
+    /// <summary>Where the local server listens unless told otherwise; loopback only.</summary>
+    public static Uri DefaultServer { get; } = new("http://127.0.0.1:5180/");
+}
+
+/// <summary>The server subcommand's options.</summary>
+public sealed record ServerCommandOptions(string Urls, string? DataDirectory);

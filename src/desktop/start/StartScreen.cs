@@ -1,0 +1,35 @@
+using Tivra.Engine;
+using Tivra.Engine.UI;
+
+namespace Tivra.Desktop;
+
+/// <summary>
+/// The first scene until the application shell takes over: the product name on the themed surface, and a button
+/// that tells which device the program presents itself as.
+/// </summary>
+public sealed partial class StartScreen : Component
+{
+    public const string SceneKey = "Scenes/Start";
+
+    private Label? m_Title;
+    private Label? m_Caption;
+    private Button? m_About;
+
+    /// <summary>The line under the name.</summary>
+    public string Caption => m_Caption?.Value ?? string.Empty;
+
+    [Template(SceneKey)]
+    private static void Build(Scene scene, Ui ui) => Compose(ui).Node.MoveToScene(scene);
+
+    protected override void OnEnable()
+    {
+        // The lobby of the phone build is portrait; a desktop or a headset keeps the window's shape.
+        if (Device.Kind == DeviceKind.Phone)
+            Screen.RequestedOrientation = ScreenOrientation.Portrait;
+    }
+
+    private void ShowDevice()
+    {
+        m_Caption!.Value = $"{Device.Platform} · {Device.Model}";
+    }
+}

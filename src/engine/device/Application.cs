@@ -1,0 +1,105 @@
+using System.Reflection;
+using SDL;
+
+namespace Tivra.Engine;
+
+/// <summary>The running program: where it keeps data, its version, and how it quits or hands a link to the OS.</summary>
+public static class Application
+{
+    private static DataPaths? s_Paths;
+    private static EngineLoop? s_Loop;
+    private static bool s_QuittingRaised;
+
+    public const string ProductName = "Tivra";
+
+    /// <summary>The version of the program, from the entry assembly.</summary>
+    public static string Version { get; } = ReadVersion();
+
+    public static DataPaths Paths =>
+        s_Paths ?? throw new InvalidOperationException("The data folders are not configured yet.");
+
+    /// <summary>This profile's own folder; it survives restarts.</summary>
+    public static string PersistentDataPath => Paths.Persistent;
+
+    /// <summary>Files that may be deleted at any time and made again.</summary>
+    public static string TemporaryCachePath => Paths.Cache;
+
+    /// <summary>How a link reaches the OS; the SDL call by default, journeys record instead.</summary>
+    public static Func<string, bool> UrlOpener { get; set; } = OpenWithSdl;
+
+    /// <summary>Raised once when the program is about to end, whoever asked.</summary>
+    public static event Action? Quitting;
+
+    /// <summary>Makes and remembers the data folders of this run.</summary>
+    public static void Configure(DataPaths paths)
+    {
+        s_Paths = paths.Create();
+    }
+
+    /// <summary>Ties <see cref="Quit"/> and <see cref="Quitting"/> to the running loop.</summary>
+    public static void Attach(EngineLoop loop)
+    {
+        if (s_Loop is not null)
+            s_Loop.ApplicationQuitting -= RaiseQuitting;
+        s_Loop = loop;
+        s_QuittingRaised = false;
+        loop.ApplicationQuitting += RaiseQuitting;
+    }
+
+    /// <summary>Asks the program to end after this frame.</summary>
+    public static void Quit()
+    {
+        (s_Loop ?? EngineLoop.CurrentOrNull)?.Quit();
+    }
+
+    /// <summary>Opens a web or mail link, or a local file, with the system's handler.</summary>
+    public static bool OpenUrl(string url)
+    {
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) ||
+            uri.Scheme is not ("http" or "https" or "mailto" or "file"))
+        {
+            Log.Warning($"Not opening '{url}': only http, https, mailto and file links are opened.", "Application");
+            return false;
+        }
+        try
+        {
+            return UrlOpener(uri.AbsoluteUri);
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, "Application", $"Opening '{url}' failed");
+            return false;
+        }
+    }
+
+    private static void RaiseQuitting()
+    {
+        if (s_QuittingRaised)
+            return;
+        s_QuittingRaised = true;
+        try
+        {
+            Quitting?.Invoke();
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, "Application", "A quit handler failed");
+        }
+    }
+
+    private static bool OpenWithSdl(string url)
+    {
+        if (SDL3.SDL_OpenURL(url))
+            return true;
+        Log.Warning($"The system could not open {url}: {SDL3.SDL_GetError()}", "Application");
+        return false;
+    }
+
+    private static string ReadVersion()
+    {
+        var assembly = Assembly.GetEntryAssembly() ?? typeof(Application).Assembly;
+        var version = assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion;
+        // The build appends the commit after a '+'; people are shown the version alone.
+        return version?.Split('+')[0] ?? assembly.GetName().Version?.ToString(3) ?? "0.0.0";
+    }
+}

@@ -1,0 +1,158 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using SDL;
+
+namespace Tivra.Engine;
+
+/// <summary>
+/// Turns the window's raw SDL events into the engine's input events: the mouse is finger 0, Escape is also the
+/// back key, pads go to <see cref="Gamepad"/>. Window coordinates become screen pixels with y up, measured from
+/// the bottom-left of the draw area, so a letterboxed portrait area maps its own corner to (0, 0).
+/// </summary>
+public sealed class SdlInput
+{
+    private readonly Action<InputEvent> m_Feed;
+    private readonly Action<GamepadEvent> m_FeedPad;
+    private KeyModifiers m_Modifiers;
+
+    public SdlInput(Action<InputEvent>? feed = null, Action<GamepadEvent>? feedPad = null)
+    {
+        m_Feed = feed ?? (e => Input.Feed(e));
+        m_FeedPad = feedPad ?? (e => Gamepad.Feed(e));
+    }
+
+    /// <summary>The drawn area in window pixels, y up from the window's bottom edge.</summary>
+    public Rect DrawArea { get; private set; }
+
+    /// <summary>The window's height in pixels; SDL counts y down from the top, the engine up from the bottom.</summary>
+    public int WindowPixelHeight { get; private set; }
+
+    /// <summary>Window pixels per SDL coordinate unit (2 on a high-density display).</summary>
+    public float PixelDensity { get; private set; } = 1f;
+
+    /// <summary>Opens pads as SDL announces them; off in tests, which have no SDL subsystem running.</summary>
+    public bool OpenGamepads { get; init; }
+
+    /// <summary>The window layer calls this whenever its size, density or letterbox changes.</summary>
+    public void SetWindow(Rect drawArea, int windowPixelHeight, float pixelDensity = 1f)
+    {
+        if (pixelDensity <= 0f)
+            throw new ArgumentOutOfRangeException(nameof(pixelDensity), pixelDensity, "must be positive");
+        DrawArea = drawArea;
+        WindowPixelHeight = windowPixelHeight;
+        PixelDensity = pixelDensity;
+    }
+
+    /// <summary>A point in SDL window coordinates (top-left origin, y down) as screen pixels (y up).</summary>
+    public Vector2 ToScreen(float x, float y) =>
+        new(x * PixelDensity - DrawArea.X, WindowPixelHeight - y * PixelDensity - DrawArea.Y);
+
+    /// <summary>The inverse of <see cref="ToScreen"/>: screen pixels back to SDL window coordinates.</summary>
+    public Vector2 ToWindow(Vector2 screen) =>
+        new((screen.X + DrawArea.X) / PixelDensity, (WindowPixelHeight - screen.Y - DrawArea.Y) / PixelDensity);
+
+    /// <summary>Translates one event; returns whether it was an input event at all.</summary>
+    public unsafe bool Handle(in SDL_Event e)
+    {
+        switch ((SDL_EventType)e.type)
+        {
+            case SDL_EventType.SDL_EVENT_MOUSE_MOTION:
+                {
+                    var motion = e.motion;
+                    var delta = new Vector2(motion.xrel, -motion.yrel) * PixelDensity;
+                    // Moves go out with no button held too, so hover works; the mouse is always finger 0.
+                    m_Feed(new InputEvent(InputEventKind.PointerMove, ToScreen(motion.x, motion.y), delta,
+                        Modifiers: m_Modifiers));
+                    return true;
+                }
+            case SDL_EventType.SDL_EVENT_MOUSE_BUTTON_DOWN:
+            case SDL_EventType.SDL_EVENT_MOUSE_BUTTON_UP:
+                {
+                    var button = e.button;
+                    if (ButtonOf(button.button) is not { } which)
+                        return true;
+                    var down = (SDL_EventType)e.type == SDL_EventType.SDL_EVENT_MOUSE_BUTTON_DOWN;
+                    m_Feed(new InputEvent(down ? InputEventKind.PointerDown : InputEventKind.PointerUp,
+                        ToScreen(button.x, button.y), Button: which, Modifiers: m_Modifiers));
+                    return true;
+                }
+            case SDL_EventType.SDL_EVENT_MOUSE_WHEEL:
+                {
+                    var wheel = e.wheel;
+                    var sign = wheel.direction == SDL_MouseWheelDirection.SDL_MOUSEWHEEL_FLIPPED ? -1f : 1f;
+                    m_Feed(new InputEvent(InputEventKind.Scroll, ToScreen(wheel.mouse_x, wheel.mouse_y),
+                        new Vector2(wheel.x, wheel.y) * sign, Modifiers: m_Modifiers));
+                    return true;
+                }
+            case SDL_EventType.SDL_EVENT_KEY_DOWN:
+            case SDL_EventType.SDL_EVENT_KEY_UP:
+                {
+                    var key = e.key;
+                    m_Modifiers = SdlKeys.FromModifiers(key.mod);
+                    var mapped = SdlKeys.FromScancode(key.scancode);
+                    if (mapped == Key.None)
+                        return true;
+                    var kind = key.down ? InputEventKind.KeyDown : InputEventKind.KeyUp;
+                    var repeat = (bool)key.repeat;
+                    m_Feed(new InputEvent(kind, Key: mapped, Modifiers: m_Modifiers, IsRepeat: repeat));
+                    // Escape is the phone's back key as well; code asks for whichever it means.
+                    if (mapped == Key.Escape)
+                        m_Feed(new InputEvent(kind, Key: Key.Back, Modifiers: m_Modifiers, IsRepeat: repeat));
+                    return true;
+                }
+            case SDL_EventType.SDL_EVENT_TEXT_INPUT:
+                m_Feed(new InputEvent(InputEventKind.Text, Text: Utf8(e.text.text)));
+                return true;
+            case SDL_EventType.SDL_EVENT_TEXT_EDITING:
+                m_Feed(new InputEvent(InputEventKind.Composition, Text: Utf8(e.edit.text)));
+                return true;
+            case SDL_EventType.SDL_EVENT_WINDOW_MOUSE_LEAVE:
+                m_Feed(new InputEvent(InputEventKind.PointerLeave));
+                return true;
+            case SDL_EventType.SDL_EVENT_GAMEPAD_ADDED:
+                if (OpenGamepads)
+                    SDL3.SDL_OpenGamepad(e.gdevice.which);
+                m_FeedPad(new GamepadEvent(GamepadEventKind.Connected, (int)e.gdevice.which));
+                return true;
+            case SDL_EventType.SDL_EVENT_GAMEPAD_REMOVED:
+                m_FeedPad(new GamepadEvent(GamepadEventKind.Disconnected, (int)e.gdevice.which));
+                return true;
+            case SDL_EventType.SDL_EVENT_GAMEPAD_BUTTON_DOWN:
+            case SDL_EventType.SDL_EVENT_GAMEPAD_BUTTON_UP:
+                {
+                    var pad = e.gbutton;
+                    if (pad.button > (byte)SDL_GamepadButton.SDL_GAMEPAD_BUTTON_DPAD_RIGHT)
+                        return true;
+                    var kind = pad.down ? GamepadEventKind.ButtonDown : GamepadEventKind.ButtonUp;
+                    m_FeedPad(new GamepadEvent(kind, (int)pad.which, Button: (GamepadButton)pad.button));
+                    return true;
+                }
+            case SDL_EventType.SDL_EVENT_GAMEPAD_AXIS_MOTION:
+                {
+                    var pad = e.gaxis;
+                    if (pad.axis > (byte)SDL_GamepadAxis.SDL_GAMEPAD_AXIS_RIGHT_TRIGGER)
+                        return true;
+                    var axis = (GamepadAxis)pad.axis;
+                    var value = pad.value / 32767f;
+                    // SDL's sticks read down as positive; the engine is y up everywhere.
+                    if (axis is GamepadAxis.LeftY or GamepadAxis.RightY)
+                        value = -value;
+                    m_FeedPad(new GamepadEvent(GamepadEventKind.Axis, (int)pad.which, Axis: axis, Value: value));
+                    return true;
+                }
+            default:
+                return false;
+        }
+    }
+
+    private static PointerButton? ButtonOf(byte sdlButton) => sdlButton switch
+    {
+        1 => PointerButton.Primary,
+        2 => PointerButton.Middle,
+        3 => PointerButton.Secondary,
+        _ => null,
+    };
+
+    private static unsafe string Utf8(byte* text) =>
+        text is null ? string.Empty : Marshal.PtrToStringUTF8((nint)text) ?? string.Empty;
+}

@@ -1,0 +1,80 @@
+using SDL;
+
+namespace Tivra.Engine;
+
+/// <summary>Maps SDL's scancodes (places on the keyboard) and modifier bits to the engine's keys.</summary>
+public static class SdlKeys
+{
+    private static readonly Dictionary<SDL_Scancode, Key> s_Map = Build();
+
+    public static Key FromScancode(SDL_Scancode scancode) => s_Map.GetValueOrDefault(scancode, Key.None);
+
+    public static KeyModifiers FromModifiers(SDL_Keymod mod)
+    {
+        var result = KeyModifiers.None;
+        if ((mod & SDL_Keymod.SDL_KMOD_SHIFT) != 0)
+            result |= KeyModifiers.Shift;
+        if ((mod & SDL_Keymod.SDL_KMOD_CTRL) != 0)
+            result |= KeyModifiers.Control;
+        if ((mod & SDL_Keymod.SDL_KMOD_ALT) != 0)
+            result |= KeyModifiers.Alt;
+        if ((mod & SDL_Keymod.SDL_KMOD_GUI) != 0)
+            result |= KeyModifiers.Meta;
+        return result;
+    }
+
+    private static Dictionary<SDL_Scancode, Key> Build()
+    {
+        var map = new Dictionary<SDL_Scancode, Key>();
+        for (var i = 0; i < 26; i++)
+            map[SDL_Scancode.SDL_SCANCODE_A + i] = (Key)((int)Key.A + i);
+        // SDL counts digits from 1 up to 0, the way the keyboard row runs.
+        for (var i = 0; i < 9; i++)
+            map[SDL_Scancode.SDL_SCANCODE_1 + i] = (Key)((int)Key.Digit1 + i);
+        map[SDL_Scancode.SDL_SCANCODE_0] = Key.Digit0;
+        for (var i = 0; i < 12; i++)
+            map[SDL_Scancode.SDL_SCANCODE_F1 + i] = (Key)((int)Key.F1 + i);
+        (SDL_Scancode, Key)[] named =
+        [
+            (SDL_Scancode.SDL_SCANCODE_RETURN, Key.Enter),
+            (SDL_Scancode.SDL_SCANCODE_ESCAPE, Key.Escape),
+            (SDL_Scancode.SDL_SCANCODE_BACKSPACE, Key.Backspace),
+            (SDL_Scancode.SDL_SCANCODE_TAB, Key.Tab),
+            (SDL_Scancode.SDL_SCANCODE_SPACE, Key.Space),
+            (SDL_Scancode.SDL_SCANCODE_DELETE, Key.Delete),
+            (SDL_Scancode.SDL_SCANCODE_INSERT, Key.Insert),
+            (SDL_Scancode.SDL_SCANCODE_LEFT, Key.Left),
+            (SDL_Scancode.SDL_SCANCODE_RIGHT, Key.Right),
+            (SDL_Scancode.SDL_SCANCODE_UP, Key.Up),
+            (SDL_Scancode.SDL_SCANCODE_DOWN, Key.Down),
+            (SDL_Scancode.SDL_SCANCODE_HOME, Key.Home),
+            (SDL_Scancode.SDL_SCANCODE_END, Key.End),
+            (SDL_Scancode.SDL_SCANCODE_PAGEUP, Key.PageUp),
+            (SDL_Scancode.SDL_SCANCODE_PAGEDOWN, Key.PageDown),
+            (SDL_Scancode.SDL_SCANCODE_LSHIFT, Key.LeftShift),
+            (SDL_Scancode.SDL_SCANCODE_RSHIFT, Key.RightShift),
+            (SDL_Scancode.SDL_SCANCODE_LCTRL, Key.LeftControl),
+            (SDL_Scancode.SDL_SCANCODE_RCTRL, Key.RightControl),
+            (SDL_Scancode.SDL_SCANCODE_LALT, Key.LeftAlt),
+            (SDL_Scancode.SDL_SCANCODE_RALT, Key.RightAlt),
+            (SDL_Scancode.SDL_SCANCODE_LGUI, Key.LeftMeta),
+            (SDL_Scancode.SDL_SCANCODE_RGUI, Key.RightMeta),
+            (SDL_Scancode.SDL_SCANCODE_MINUS, Key.Minus),
+            (SDL_Scancode.SDL_SCANCODE_EQUALS, Key.Equals),
+            (SDL_Scancode.SDL_SCANCODE_LEFTBRACKET, Key.LeftBracket),
+            (SDL_Scancode.SDL_SCANCODE_RIGHTBRACKET, Key.RightBracket),
+            (SDL_Scancode.SDL_SCANCODE_BACKSLASH, Key.Backslash),
+            (SDL_Scancode.SDL_SCANCODE_SEMICOLON, Key.Semicolon),
+            (SDL_Scancode.SDL_SCANCODE_APOSTROPHE, Key.Apostrophe),
+            (SDL_Scancode.SDL_SCANCODE_GRAVE, Key.Grave),
+            (SDL_Scancode.SDL_SCANCODE_COMMA, Key.Comma),
+            (SDL_Scancode.SDL_SCANCODE_PERIOD, Key.Period),
+            (SDL_Scancode.SDL_SCANCODE_SLASH, Key.Slash),
+            (SDL_Scancode.SDL_SCANCODE_KP_ENTER, Key.KeypadEnter),
+            (SDL_Scancode.SDL_SCANCODE_AC_BACK, Key.Back),
+        ];
+        foreach (var (scancode, key) in named)
+            map[scancode] = key;
+        return map;
+    }
+}

@@ -1,0 +1,15 @@
+using Tivra.Protocol.Rest;
+
+namespace Qelt.GameServer.Model;
+
+/// <summary>A range of a campaign's quiz ranking.</summary>
+public sealed class GetQuizRankRangeResponse(
+    RankInfoList? data = default,
+    string? msg = null, int code = 0, int? errCode = null, bool isSuccess = false)
+    : RestResponse<RankInfoList>(data, msg, code, errCode, isSuccess)
+{
+    public GetQuizRankRangeResponse()
+        : this(data: default)
+    {
+    }
+}

@@ -1,0 +1,15 @@
+using Tivra.Protocol.Rest;
+
+namespace Qelt.GameServer.Model;
+
+/// <summary>The relation after following a user.</summary>
+public sealed class FollowUserResponse(
+    UserFollowingState? data = default,
+    string? msg = null, int code = 0, int? errCode = null, bool isSuccess = false)
+    : RestResponse<UserFollowingState>(data, msg, code, errCode, isSuccess)
+{
+    public FollowUserResponse()
+        : this(data: default)
+    {
+    }
+}

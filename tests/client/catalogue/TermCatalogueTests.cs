@@ -1,0 +1,88 @@
+using System.Reflection;
+using System.Text.RegularExpressions;
+using Tivra.Content.Terms;
+using Tivra.Engine;
+using Tivra.Foundation;
+
+namespace Tivra.Client.Tests.Catalogue;
+
+public sealed partial class TermCatalogueTests
+{
+    public TermCatalogueTests() => EnglishTerms.Load();
+
+    private static IEnumerable<FieldInfo> AllTermConstants() =>
+        new[] { typeof(ScriptTerms) }.Concat(typeof(ScriptTerms).GetNestedTypes())
+            .SelectMany(t => t.GetFields(BindingFlags.Public | BindingFlags.Static | BindingFlags.DeclaredOnly));
+
+    [Fact]
+    public void Every_term_constant_has_english_text_and_is_named_by_the_identifier_rule()
+    {
+        var constants = AllTermConstants().ToList();
+        Assert.Equal(713, constants.Count);
+        var untranslated = new List<string>();
+        foreach (var field in constants)
+        {
+            var key = (string)field.GetRawConstantValue()!;
+            var slash = key.IndexOf('/');
+            var name = slash < 0 ? key : key[(slash + 1)..];
+            var identifier = IllegalInName().Replace(name, "_");
+            Assert.Equal(identifier[..Math.Min(50, identifier.Length)], field.Name);
+            Assert.Equal(slash < 0 ? typeof(ScriptTerms) : typeof(ScriptTerms).GetNestedType(key[..slash]),
+                field.DeclaringType);
+            if (!Terms.TryGet(key, out var text) || string.IsNullOrWhiteSpace(text))
+                untranslated.Add(key);
+        }
+        Assert.Empty(untranslated);
+    }
+
+    [Fact]
+    public void Accessors_return_the_current_text_and_null_without_one()
+    {
+        Assert.Equal("AvatarMotion/Air Guitar", ScriptTerms.AvatarMotion.Air_Guitar);
+        Assert.Equal("LiveStreaming/LOCAL_VIDEO_STREAM_ERROR_CAPTURE_MULTIPLE_FOREGROUND_APPS",
+            ScriptTerms.LiveStreaming.LOCAL_VIDEO_STREAM_ERROR_CAPTURE_MULTIPLE_FOREGROU);
+        Assert.Equal("OK", ScriptLocalization.Common.OK);
+
+        // Every property reads its own key, and answers null, not the key, once the text is gone.
+        var properties = new[] { typeof(ScriptLocalization) }.Concat(typeof(ScriptLocalization).GetNestedTypes())
+            .SelectMany(t => t.GetProperties(BindingFlags.Public | BindingFlags.Static)).ToList();
+        Assert.Equal(713, properties.Count);
+        foreach (var property in properties)
+        {
+            var termType = property.DeclaringType == typeof(ScriptLocalization)
+                ? typeof(ScriptTerms)
+                : typeof(ScriptTerms).GetNestedType(property.DeclaringType!.Name)!;
+            var key = (string)termType.GetField(property.Name)!.GetRawConstantValue()!;
+            Assert.Equal(Terms.Find(key), property.GetValue(null));
+        }
+        Terms.Add("en", [new("Common/OK", "Okay")]);
+        try
+        {
+            Assert.Equal("Okay", ScriptLocalization.Common.OK);
+        }
+        finally
+        {
+            Terms.Add("en", [new("Common/OK", "OK")]);
+        }
+    }
+
+    [Theory]
+    [InlineData(59.9, "59s")]
+    [InlineData(3600, "1h ")]
+    [InlineData(3725, "1h 2m 5s")]
+    public void Date_units_carry_their_own_spacing(double seconds, string expected) =>
+        Assert.Equal(expected, TimeDuration.DurationString(TimeSpan.FromSeconds(seconds)));
+
+    [Fact]
+    public void Relative_times_and_counts_read_naturally_in_english()
+    {
+        var now = new DateTime(2025, 5, 17, 12, 0, 0);
+        Assert.Equal("1 minute ago", now.AddSeconds(-90).LocalizedRelativeTime(now));
+        Assert.Equal("3 days from now", now.AddDays(3).LocalizedRelativeTime(now));
+        Assert.Equal("1 d 2 h 5 m ", now.AddHours(-26).AddMinutes(-5).LocalizedDetailRelativeTime(now));
+        Assert.Equal("1.2K", new CountDegree(1234).ToString());
+    }
+
+    [GeneratedRegex("[^A-Za-z0-9_]")]
+    private static partial Regex IllegalInName();
+}

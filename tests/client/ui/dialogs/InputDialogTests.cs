@@ -1,0 +1,80 @@
+using Tivra.Client.UI.Dialogs;
+using Tivra.Engine;
+
+namespace Tivra.Client.Tests.UI.Dialogs;
+
+public sealed class InputDialogTests : IDisposable
+{
+    private readonly DialogFixture m_Fixture = new();
+
+    public void Dispose() => m_Fixture.Dispose();
+
+    [Fact]
+    public void A_rejected_password_shows_the_error_and_a_later_one_is_reported_once()
+    {
+        var answers = new List<(int, string?)>();
+        var dialog = m_Fixture.Open(PasswordDialog.ShowDialog("Enter the password", "Ask the host", "Common/OK",
+            "Common/Cancel", typed => Task.FromResult<string?>(typed == "open" ? null : "Wrong password"),
+            (which, password) => answers.Add((which, password))));
+        m_Fixture.Step(10);
+        var parts = dialog.Window.Parts;
+        Assert.True(parts.InputField!.IsFocused);
+
+        parts.InputField.Text = "guess";
+        parts.ConfirmButton!.Press();
+        Assert.Equal("Wrong password", parts.ErrorMessage!.Value);
+        Assert.Equal(InputDialogParts.ErrorColor, parts.InputFieldHighlight!.Color);
+        Assert.True(parts.ConfirmButton.Interactable);
+        Assert.Equal("guess", dialog.GetInputFieldText());
+
+        parts.InputField.Text = "open";
+        parts.ConfirmButton.Press();
+        parts.ConfirmButton.Press();
+        parts.CancelButton!.Press();
+        m_Fixture.Step(10);
+        Assert.Equal([(0, "open")], answers);
+        Assert.Equal(InputDialogParts.NormalColor, parts.InputFieldHighlight.Color);
+        Assert.Equal("", dialog.GetInputFieldText());
+    }
+
+    [Fact]
+    public void Cancel_while_validating_reports_cancel_once_and_drops_the_late_answer()
+    {
+        var answers = new List<(int, string?)>();
+        var pending = new TaskCompletionSource<string?>();
+        var dialog = m_Fixture.Open(TextDialog.ShowDialog("Redeem", "Your code", "Common/OK", "Common/Cancel",
+            _ => pending.Task, (which, text) => answers.Add((which, text))));
+        m_Fixture.Step(10);
+        var parts = dialog.Window.Parts;
+        parts.InputField!.Text = "ABC";
+        parts.ConfirmButton!.Press();
+        Assert.False(parts.InputField.Interactable);
+        parts.CancelButton!.Press();
+        pending.SetResult(null);
+        m_Fixture.Step(10);
+        Assert.Equal([(1, (string?)null)], answers);
+        Assert.True(dialog.Window.Dismissed);
+    }
+
+    public static TheoryData<bool> Kinds => [true, false];
+
+    [Theory]
+    [MemberData(nameof(Kinds))]
+    public void A_validator_that_throws_is_logged_and_the_controls_come_back(bool password)
+    {
+        Task<string?> Broken(string _) => throw new InvalidOperationException("validator down");
+        InputDialogParts parts;
+        if (password)
+            parts = m_Fixture.Open(PasswordDialog.ShowDialog("t", "h", "Common/OK", "Common/Cancel", Broken, null))
+                .Window.Parts;
+        else
+            parts = m_Fixture.Open(TextDialog.ShowDialog("t", "h", "Common/OK", "Common/Cancel", Broken, null))
+                .Window.Parts;
+        m_Fixture.Step(10);
+        parts.ConfirmButton!.Press();
+        Assert.True(parts.InputField!.Interactable);
+        Assert.True(parts.ConfirmButton.Interactable);
+        Assert.Contains(m_Fixture.Errors, e => e.Contains("validator failed"));
+        Assert.False(parts.ErrorMessage!.Node.ActiveSelf);
+    }
+}

@@ -1,0 +1,82 @@
+using Tivra.Engine;
+
+namespace Tivra.Desktop.Tests;
+
+public sealed class CommandLineTests
+{
+    private readonly List<object> m_Runs = [];
+    private readonly DesktopCommandLine m_CommandLine;
+
+    public CommandLineTests()
+    {
+        m_CommandLine = new DesktopCommandLine(
+            options =>
+            {
+                m_Runs.Add(options);
+                return 0;
+            },
+            options =>
+            {
+                m_Runs.Add(options);
+                return 0;
+            });
+    }
+
+    public static TheoryData<string[], DesktopOptions> Windows => new()
+    {
+        { [], new DesktopOptions() },
+        { ["--profile", "bob"], new DesktopOptions(Profile: "bob") },
+        { ["--server", "http://127.0.0.1:6000"], new DesktopOptions(Server: new Uri("http://127.0.0.1:6000/")) },
+        { ["--server", "https://tivra.test/api"], new DesktopOptions(Server: new Uri("https://tivra.test/api/")) },
+        { ["--data", "/tmp/d"], new DesktopOptions(DataDirectory: "/tmp/d") },
+        { ["--device", "headset"], new DesktopOptions(Device: DeviceKind.Headset) },
+        { ["--device", "Desktop", "--profile", "a.b-c_1"], new DesktopOptions("a.b-c_1", Device: DeviceKind.Desktop) },
+    };
+
+    [Theory]
+    [MemberData(nameof(Windows))]
+    public void Window_options_are_read_as_given(string[] args, DesktopOptions expected)
+    {
+        Assert.Equal(0, m_CommandLine.Invoke(args));
+        Assert.Equal(expected, Assert.Single(m_Runs));
+    }
+
+    [Theory]
+    [InlineData(new[] { "server" }, "http://127.0.0.1:5180", null)]
+    [InlineData(new[] { "server", "--urls", "http://0.0.0.0:7000", "--data", "/t" }, "http://0.0.0.0:7000", "/t")]
+    public void The_server_command_runs_the_server_alone(string[] args, string urls, string? data)
+    {
+        Assert.Equal(0, m_CommandLine.Invoke(args));
+        Assert.Equal(new ServerCommandOptions(urls, data), Assert.Single(m_Runs));
+    }
+
+    [Theory]
+    [InlineData("--device", "tablet", "--device is phone, desktop or headset")]
+    [InlineData("--device", "1", "--device is phone, desktop or headset")]
+    [InlineData("--server", "ftp://host", "--server needs an http or https address")]
+    [InlineData("--server", "not a url", "--server needs an http or https address")]
+    [InlineData("--profile", "../other", "The profile name '../other' is not usable")]
+    [InlineData("--colour", "red", "--colour")]
+    public void A_bad_option_says_what_is_wrong_and_runs_nothing(string option, string value, string message)
+    {
+        var result = m_CommandLine.Parse(option, value);
+
+        Assert.Contains(result.Errors, e => e.Message.Contains(message));
+        Assert.Equal(2, m_CommandLine.Invoke([option, value]));
+        Assert.Empty(m_Runs);
+    }
+
+    [Fact]
+    public void Help_names_every_option()
+    {
+        var output = new StringWriter();
+        var result = m_CommandLine.Parse("--help");
+        result.InvocationConfiguration.Output = output;
+
+        result.Invoke();
+
+        foreach (var option in new[] { "--profile", "--server", "--data", "--device", "server" })
+            Assert.Contains(option, output.ToString());
+        Assert.Empty(m_Runs);
+    }
+}

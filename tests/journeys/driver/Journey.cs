@@ -1,0 +1,135 @@
+using System.Diagnostics;
+using System.Net;
+using System.Net.Sockets;
+using System.Text;
+using System.Text.RegularExpressions;
+
+namespace Tivra.Journeys;
+
+/// <summary>
+/// One whole-program story: a server of its own on loopback, one program process per person, a fresh data folder,
+/// and the pictures of each step under artifacts/journeys/NAME/.
+/// </summary>
+public sealed class Journey : IAsyncDisposable
+{
+    private readonly List<Person> m_People = [];
+    private readonly List<Regex> m_Expected = [];
+    private readonly string m_Data;
+    private Process? m_Server;
+
+    private Journey(string name)
+    {
+        Name = name;
+        Pictures = Path.Combine(Repository.Artifacts, "journeys", name);
+        if (Directory.Exists(Pictures))
+            Directory.Delete(Pictures, recursive: true);
+        Directory.CreateDirectory(Pictures);
+        m_Data = Directory.CreateTempSubdirectory($"tivra-journey-{name}-").FullName;
+    }
+
+    public string Name { get; }
+
+    /// <summary>Where this journey's pictures and program logs go.</summary>
+    public string Pictures { get; }
+
+    /// <summary>The journey's own server, or null while the program carries none.</summary>
+    public Uri? Server { get; private set; }
+
+    public static async Task<Journey> StartAsync(string name)
+    {
+        var journey = new Journey(name);
+        await journey.StartServerAsync();
+        return journey;
+    }
+
+    /// <summary>Lets error lines matching the pattern through, for journeys that provoke one on purpose.</summary>
+    public void ExpectError(string pattern) => m_Expected.Add(new Regex(pattern));
+
+    /// <summary>Starts a person's program with its own profile and waits until it can be driven.</summary>
+    public async Task<Person> AddPersonAsync(string name, string device = "phone")
+    {
+        var args = new List<string> { "--data", Path.Combine(m_Data, "people"), "--profile", name, "--device", device };
+        // Without a journey server the person must not wander onto someone else's server on the default port.
+        args.AddRange(["--server", (Server ?? UnusedAddress()).AbsoluteUri]);
+        var person = await Person.StartAsync(name, args, m_Expected, Pictures,
+            Path.Combine(Pictures, $"{name}.log"));
+        m_People.Add(person);
+        return person;
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        foreach (var person in m_People)
+            await person.DisposeAsync();
+        if (m_Server is { HasExited: false })
+        {
+            m_Server.Kill(entireProcessTree: true);
+            await m_Server.WaitForExitAsync();
+        }
+        m_Server?.Dispose();
+        try
+        {
+            Directory.Delete(m_Data, recursive: true);
+        }
+        catch (IOException)
+        {
+            // A program that was killed may still hold a file for a moment; the folder is in the temp folder.
+        }
+    }
+
+    private async Task StartServerAsync()
+    {
+        var program = Path.Combine(Repository.Root, "src", "desktop", "bin", Repository.Configuration, "net10.0",
+            "tivra.dll");
+        var address = UnusedAddress();
+        var start = new ProcessStartInfo("dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        foreach (var arg in new[] { program, "server", "--urls", address.GetLeftPart(UriPartial.Authority), "--data",
+                     Path.Combine(m_Data, "server") })
+        {
+            start.ArgumentList.Add(arg);
+        }
+        var server = Process.Start(start) ?? throw new InvalidOperationException("The server did not start.");
+        var said = new StringBuilder();
+        server.ErrorDataReceived += (_, e) =>
+        {
+            lock (said)
+                said.AppendLine(e.Data);
+        };
+        server.BeginErrorReadLine();
+        var ready = Task.Run(async () =>
+        {
+            while (await server.StandardOutput.ReadLineAsync() is { } line)
+            {
+                if (line.StartsWith("Tivra server at", StringComparison.Ordinal))
+                    return true;
+            }
+            return false;
+        });
+        if (await ready.WaitAsync(Person.DefaultTimeout))
+        {
+            _ = server.StandardOutput.ReadToEndAsync();
+            m_Server = server;
+            Server = address;
+            return;
+        }
+        await server.WaitForExitAsync();
+        string text;
+        lock (said)
+            text = said.ToString();
+        server.Dispose();
+        if (!text.Contains("carries no local server", StringComparison.Ordinal))
+            throw new InvalidOperationException($"The journey's server did not start: {text.Trim()}");
+    }
+
+    private static Uri UnusedAddress()
+    {
+        using var probe = new TcpListener(IPAddress.Loopback, 0);
+        probe.Start();
+        return new Uri($"http://127.0.0.1:{((IPEndPoint)probe.LocalEndpoint).Port}/");
+    }
+}

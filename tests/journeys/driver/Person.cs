@@ -1,0 +1,298 @@
+using System.Collections.Concurrent;
+using System.Diagnostics;
+using System.Net.Sockets;
+using System.Text;
+using System.Text.Json.Nodes;
+using System.Text.RegularExpressions;
+
+namespace Tivra.Journeys;
+
+/// <summary>
+/// One person: their own program process, driven through real input over a local socket. Every command fails
+/// the journey if the program logged an error line that the journey did not expect.
+/// </summary>
+public sealed class Person : IAsyncDisposable
+{
+    public static readonly TimeSpan DefaultTimeout = TimeSpan.FromSeconds(20);
+
+    private readonly Process m_Process;
+    private readonly TcpClient m_Client;
+    private readonly StreamWriter m_Writer;
+    private readonly ConcurrentDictionary<int, TaskCompletionSource<JsonNode?>> m_Pending = new();
+    private readonly ConcurrentQueue<LogLine> m_Log = new();
+    private readonly IReadOnlyList<Regex> m_Expected;
+    private readonly string m_Pictures;
+    private readonly Task m_Reader;
+    private int m_NextId;
+    private int m_ErrorsReported;
+
+    private Person(string name, Process process, TcpClient client, IReadOnlyList<Regex> expected, string pictures)
+    {
+        Name = name;
+        m_Process = process;
+        m_Client = client;
+        m_Expected = expected;
+        m_Pictures = pictures;
+        var stream = client.GetStream();
+        m_Writer = new StreamWriter(stream, new UTF8Encoding(false)) { AutoFlush = true, NewLine = "\n" };
+        m_Reader = Task.Run(() => ReadAsync(new StreamReader(stream, Encoding.UTF8)));
+    }
+
+    public string Name { get; }
+
+    /// <summary>Every line the program logged so far.</summary>
+    public IReadOnlyCollection<LogLine> Log => m_Log;
+
+    internal static async Task<Person> StartAsync(string name, IReadOnlyList<string> args,
+        IReadOnlyList<Regex> expected, string pictures, string logFile)
+    {
+        var host = Path.Combine(Repository.Root, "tests", "journeys", "host", "bin", Repository.Configuration,
+            "net10.0", "tivra-journey-host.dll");
+        if (!File.Exists(host))
+            throw new InvalidOperationException($"The journey host is not built: {host}");
+        var start = new ProcessStartInfo("dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        start.ArgumentList.Add(host);
+        foreach (var arg in args)
+            start.ArgumentList.Add(arg);
+        start.Environment["SDL_AUDIO_DRIVER"] = "dummy";
+        var process = Process.Start(start) ?? throw new InvalidOperationException("The journey host did not start.");
+        var log = new StreamWriter(logFile) { AutoFlush = true };
+        var errors = new StringBuilder();
+        process.ErrorDataReceived += (_, e) =>
+        {
+            if (e.Data is null)
+                return;
+            lock (log)
+                log.WriteLine(e.Data);
+            lock (errors)
+                errors.AppendLine(e.Data);
+        };
+        process.BeginErrorReadLine();
+        var port = await ReadPortAsync(process, DefaultTimeout);
+        if (port is null)
+        {
+            await process.WaitForExitAsync().WaitAsync(TimeSpan.FromSeconds(5)).ContinueWith(_ => { });
+            string said;
+            lock (errors)
+                said = errors.ToString().Trim();
+            if (!process.HasExited)
+                process.Kill(entireProcessTree: true);
+            throw new InvalidOperationException($"{name}'s program did not come up: {said}");
+        }
+        _ = process.StandardOutput.ReadToEndAsync();
+        var client = new TcpClient { NoDelay = true };
+        await client.ConnectAsync("127.0.0.1", port.Value);
+        return new Person(name, process, client, expected, pictures);
+    }
+
+    /// <summary>The controls on screen now, optionally only those showing a text or with a node name.</summary>
+    public async Task<IReadOnlyList<Control>> Find(string? text = null, string? name = null)
+    {
+        var request = new JsonObject { ["op"] = "find" };
+        if (text is not null)
+            request["text"] = text;
+        if (name is not null)
+            request["name"] = name;
+        var result = await Send(request);
+        return result!.AsArray().Select(ToControl).ToList();
+    }
+
+    /// <summary>Clicks (taps) the one control showing this text, or else the one with this node name.</summary>
+    public async Task Click(string textOrName)
+    {
+        var control = await One(textOrName);
+        await ClickAt(control.X + control.Width / 2, control.Y + control.Height / 2);
+    }
+
+    public Task ClickAt(float x, float y) => Send(new JsonObject { ["op"] = "click", ["at"] = new JsonArray(x, y) });
+
+    public Task Drag((float X, float Y) from, (float X, float Y) to, int steps = 10) => Send(new JsonObject
+    {
+        ["op"] = "drag",
+        ["from"] = new JsonArray(from.X, from.Y),
+        ["to"] = new JsonArray(to.X, to.Y),
+        ["steps"] = steps,
+    });
+
+    /// <summary>Types committed text, as a keyboard or input method would.</summary>
+    public Task Type(string text) => Send(new JsonObject { ["op"] = "type", ["text"] = text });
+
+    /// <summary>Opens a registered scene in place of whatever the program shows.</summary>
+    public Task Open(string sceneKey) => Send(new JsonObject { ["op"] = "open", ["scene"] = sceneKey });
+
+    /// <summary>Presses and releases a key by its name, such as "Enter" or "Escape".</summary>
+    public Task Press(string key, string modifiers = "None") =>
+        Send(new JsonObject { ["op"] = "key", ["key"] = key, ["modifiers"] = modifiers });
+
+    /// <summary>Waits, frame by frame, until a control shows exactly this text.</summary>
+    public async Task<Control> WaitFor(string text, TimeSpan? timeout = null)
+    {
+        Control? found = null;
+        await WaitFor(controls => (found = controls.FirstOrDefault(c => c.Text == text)) is not null,
+            $"'{text}' on screen", timeout);
+        return found!;
+    }
+
+    /// <summary>Waits, frame by frame, until the condition holds over what is on screen.</summary>
+    public async Task WaitFor(Func<IReadOnlyList<Control>, bool> condition, string description,
+        TimeSpan? timeout = null)
+    {
+        var clock = Stopwatch.StartNew();
+        var limit = timeout ?? DefaultTimeout;
+        while (true)
+        {
+            var controls = await Find();
+            if (condition(controls))
+                return;
+            if (clock.Elapsed > limit)
+            {
+                var texts = string.Join(" | ", controls.Where(c => c.Text is not null).Select(c => c.Text));
+                throw new TimeoutException(
+                    $"{Name} waited {limit.TotalSeconds:0}s for {description}; on screen: {texts}");
+            }
+            await Send(new JsonObject { ["op"] = "frames", ["count"] = 1 });
+        }
+    }
+
+    /// <summary>Saves what the window shows as a PNG named for the step; returns its path.</summary>
+    public async Task<string> Picture(string step)
+    {
+        var path = Path.Combine(m_Pictures, $"{Name}-{step}.png");
+        await Send(new JsonObject { ["op"] = "screenshot", ["path"] = path });
+        return path;
+    }
+
+    /// <summary>Fails with the error lines the program logged that the journey did not expect.</summary>
+    public void ThrowIfErrors()
+    {
+        var errors = m_Log.Where(l => l.IsError && !m_Expected.Any(r => r.IsMatch(l.Message))).ToList();
+        if (errors.Count <= m_ErrorsReported)
+            return;
+        m_ErrorsReported = errors.Count;
+        throw new InvalidOperationException($"{Name}'s program logged errors:\n{string.Join('\n', errors)}");
+    }
+
+    /// <summary>Asks the program to quit and waits for it; a program that hangs is killed.</summary>
+    public async ValueTask DisposeAsync()
+    {
+        try
+        {
+            if (!m_Process.HasExited)
+                await Send(new JsonObject { ["op"] = "quit" }, check: false).WaitAsync(TimeSpan.FromSeconds(5));
+        }
+        catch (Exception e) when (e is IOException or TimeoutException or InvalidOperationException)
+        {
+            // Already gone or not answering: the wait below decides.
+        }
+        try
+        {
+            await m_Process.WaitForExitAsync().WaitAsync(TimeSpan.FromSeconds(10));
+        }
+        catch (TimeoutException)
+        {
+            m_Process.Kill(entireProcessTree: true);
+        }
+        m_Client.Dispose();
+        await m_Reader.ContinueWith(_ => { });
+        m_Process.Dispose();
+    }
+
+    private async Task<Control> One(string textOrName)
+    {
+        var byText = await Find(text: textOrName);
+        IReadOnlyList<Control> matches = byText.Count > 0 ? byText : await Find(name: textOrName);
+        // A button and the label inside it show the same text: the outermost one is the control.
+        matches = matches.Where(m => !matches.Any(o => o != m && m.Path.StartsWith(o.Path + "/"))).ToList();
+        return matches.Count switch
+        {
+            1 => matches[0],
+            0 => throw new InvalidOperationException($"{Name} sees nothing showing or named '{textOrName}'."),
+            _ => throw new InvalidOperationException(
+                $"{Name} sees {matches.Count} controls for '{textOrName}': {Paths(matches)}"),
+        };
+    }
+
+    private static string Paths(IEnumerable<Control> controls) => string.Join(", ", controls.Select(c => c.Path));
+
+    private async Task<JsonNode?> Send(JsonObject request, bool check = true)
+    {
+        var id = Interlocked.Increment(ref m_NextId);
+        request["id"] = id;
+        var answer = new TaskCompletionSource<JsonNode?>(TaskCreationOptions.RunContinuationsAsynchronously);
+        m_Pending[id] = answer;
+        lock (m_Writer)
+            m_Writer.WriteLine(request.ToJsonString());
+        var result = await answer.Task.WaitAsync(DefaultTimeout + TimeSpan.FromSeconds(10));
+        if (check)
+            ThrowIfErrors();
+        return result;
+    }
+
+    private async Task ReadAsync(StreamReader reader)
+    {
+        try
+        {
+            while (await reader.ReadLineAsync() is { } line)
+            {
+                var message = JsonNode.Parse(line)!.AsObject();
+                if (message["log"] is { } level)
+                {
+                    m_Log.Enqueue(new LogLine(level.GetValue<string>(), message["category"]?.GetValue<string>() ?? "",
+                        message["message"]?.GetValue<string>() ?? ""));
+                    continue;
+                }
+                var id = message["id"]?.GetValue<int>() ?? 0;
+                if (!m_Pending.TryRemove(id, out var waiting))
+                    continue;
+                if (message["ok"]?.GetValue<bool>() == true)
+                    waiting.TrySetResult(message["result"]?.DeepClone());
+                else
+                    waiting.TrySetException(new InvalidOperationException(
+                        $"{Name}: {message["error"]?.GetValue<string>()}"));
+            }
+        }
+        catch (IOException)
+        {
+        }
+        catch (ObjectDisposedException)
+        {
+        }
+        foreach (var waiting in m_Pending.Values)
+            waiting.TrySetException(new IOException($"{Name}'s program closed the connection."));
+    }
+
+    private static async Task<int?> ReadPortAsync(Process process, TimeSpan timeout)
+    {
+        var reading = Task.Run(async () =>
+        {
+            while (await process.StandardOutput.ReadLineAsync() is { } line)
+            {
+                var match = Regex.Match(line, @"journey-host listening on 127\.0\.0\.1:(\d+)");
+                if (match.Success)
+                    return (int?)int.Parse(match.Groups[1].Value);
+            }
+            return null;
+        });
+        try
+        {
+            return await reading.WaitAsync(timeout);
+        }
+        catch (TimeoutException)
+        {
+            return null;
+        }
+    }
+
+    private static Control ToControl(JsonNode? node)
+    {
+        var rect = node!["rect"]!.AsArray();
+        return new Control(node["name"]!.GetValue<string>(), node["path"]!.GetValue<string>(),
+            node["text"]?.GetValue<string>(), rect[0]!.GetValue<float>(), rect[1]!.GetValue<float>(),
+            rect[2]!.GetValue<float>(), rect[3]!.GetValue<float>());
+    }
+}

@@ -1,0 +1,30 @@
+namespace Tivra.Journeys.Engine;
+
+public sealed class LitSceneJourney
+{
+    [Fact]
+    public async Task A_tap_casts_a_ray_from_the_camera_and_the_figure_it_hits_shows_it_is_picked()
+    {
+        await using var journey = await Journey.StartAsync("lit-scene");
+        var ana = await journey.AddPersonAsync("ana", device: "desktop");
+        await ana.WaitFor("Tivra");
+        await ana.Open("Samples/LitScene");
+        await ana.WaitFor("Nothing picked yet");
+        await ana.Picture("scene");
+
+        // The grass in the near left corner is ground, and the top of the view is open sky.
+        await ana.ClickAt(160, 90);
+        await ana.WaitFor("Picked: Terrain");
+        await ana.ClickAt(640, 700);
+        await ana.WaitFor("Nothing there: only sky");
+
+        // The name tag floats over the figure's head; its body is below the tag.
+        var tag = (await ana.Find(name: "NameTag")).Single();
+        await ana.ClickAt(tag.X + tag.Width / 2, tag.Y - 90);
+        await ana.WaitFor("Picked: Figure");
+        await ana.WaitFor(c => c.Any(x => x.Name == "PickRing"), "the ring under the picked figure");
+        // Once the hand is up, the figure says hello on its tag.
+        await ana.WaitFor("Mika · Hi!");
+        await ana.Picture("figure-picked");
+    }
+}

@@ -1,0 +1,57 @@
+using System.Numerics;
+using Tivra.Engine;
+using Tivra.Engine.UI;
+
+namespace Tivra.Journeys.Host;
+
+/// <summary>A node on screen as a driver sees it: its name, path, text and rectangle in screen pixels (y up).</summary>
+public readonly record struct Control(string Name, string Path, string? Text, Rect Rect);
+
+/// <summary>Walks every loaded scene's active nodes in tree order.</summary>
+public static class ControlTree
+{
+    public static IEnumerable<Control> Walk()
+    {
+        var scenes = SceneManager.Loaded.Append(SceneManager.Persistent).Distinct();
+        foreach (var scene in scenes)
+        {
+            foreach (var root in scene.Roots.ToArray())
+            {
+                foreach (var control in Walk(root, root.Name))
+                    yield return control;
+            }
+        }
+    }
+
+    private static IEnumerable<Control> Walk(Node node, string path)
+    {
+        if (!node.ActiveInHierarchy)
+            yield break;
+        yield return new Control(node.Name, path, TextOf(node), RectOf(node));
+        foreach (var child in node.Children.ToArray())
+        {
+            foreach (var control in Walk(child, $"{path}/{child.Name}"))
+                yield return control;
+        }
+    }
+
+    private static string? TextOf(Node node)
+    {
+        foreach (var component in node.Components)
+        {
+            if (component is ITextTarget target && component.IsActiveAndEnabled)
+                return target.Text;
+        }
+        return null;
+    }
+
+    // A screen-space canvas puts its world space in screen pixels, so the world corners are the screen rectangle.
+    private static Rect RectOf(Node node)
+    {
+        if (node.GetComponent<RectTransform>() is not { } rect)
+            return default;
+        Span<Vector3> corners = stackalloc Vector3[4];
+        rect.GetWorldCorners(corners);
+        return Rect.FromMinMax(new Vector2(corners[0].X, corners[0].Y), new Vector2(corners[2].X, corners[2].Y));
+    }
+}

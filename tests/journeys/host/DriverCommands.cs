@@ -1,0 +1,194 @@
+using System.Numerics;
+using System.Text.Json.Nodes;
+using Tivra.Desktop;
+using Tivra.Engine;
+using Tivra.Engine.UI;
+
+namespace Tivra.Journeys.Host;
+
+/// <summary>What a driver can ask: find controls, act through the input queue, wait for frames, take pictures.</summary>
+public sealed class DriverCommands
+{
+    /// <summary>Frames between a press and its release, so a click spans frames the way a hand does.</summary>
+    private const int PressFrames = 2;
+
+    public async Task<JsonNode?> RunAsync(JsonObject request)
+    {
+        var op = request["op"]?.GetValue<string>() ?? throw new ArgumentException("the request names no op");
+        return op switch
+        {
+            "find" => Find(request),
+            "frames" => await Frames(request["count"]?.GetValue<int>() ?? 1),
+            "click" => await Click(request),
+            "drag" => await Drag(request),
+            "type" => await Type(request["text"]?.GetValue<string>() ?? ""),
+            "key" => await Press(request),
+            "screenshot" => await Screenshot(request["path"]?.GetValue<string>()
+                                             ?? throw new ArgumentException("screenshot needs a path")),
+            "screen" => new JsonObject { ["width"] = Screen.Width, ["height"] = Screen.Height },
+            "open" => await Open(request["scene"]?.GetValue<string>() ?? throw new ArgumentException("open needs a scene")),
+            "quit" => Quit(),
+            _ => throw new ArgumentException($"unknown op '{op}'"),
+        };
+    }
+
+    private static JsonArray Find(JsonObject request)
+    {
+        var text = request["text"]?.GetValue<string>();
+        var name = request["name"]?.GetValue<string>();
+        var found = new JsonArray();
+        foreach (var control in ControlTree.Walk())
+        {
+            if (text is not null && control.Text != text)
+                continue;
+            if (name is not null && control.Name != name)
+                continue;
+            found.Add(new JsonObject
+            {
+                ["name"] = control.Name,
+                ["path"] = control.Path,
+                ["text"] = control.Text,
+                ["rect"] = new JsonArray(control.Rect.X, control.Rect.Y, control.Rect.Width, control.Rect.Height),
+            });
+        }
+        return found;
+    }
+
+    private static async Task<JsonNode?> Frames(int count)
+    {
+        for (var i = 0; i < count; i++)
+            await EngineLoop.NextFrame();
+        return Time.FrameCount;
+    }
+
+    private static async Task<JsonNode?> Click(JsonObject request)
+    {
+        var point = PointOf(request);
+        var button = Enum.Parse<PointerButton>(request["button"]?.GetValue<string>() ?? "Primary", true);
+        Input.Feed(new InputEvent(InputEventKind.PointerMove, point));
+        Input.Feed(new InputEvent(InputEventKind.PointerDown, point, Button: button));
+        await Frames(PressFrames);
+        Input.Feed(new InputEvent(InputEventKind.PointerUp, point, Button: button));
+        await Frames(1);
+        return Point(point);
+    }
+
+    private static async Task<JsonNode?> Drag(JsonObject request)
+    {
+        var from = Vector(request["from"]);
+        var to = Vector(request["to"]);
+        var steps = Math.Max(1, request["steps"]?.GetValue<int>() ?? 10);
+        Input.Feed(new InputEvent(InputEventKind.PointerMove, from));
+        Input.Feed(new InputEvent(InputEventKind.PointerDown, from));
+        await Frames(1);
+        var previous = from;
+        for (var i = 1; i <= steps; i++)
+        {
+            var point = Vector2.Lerp(from, to, i / (float)steps);
+            Input.Feed(new InputEvent(InputEventKind.PointerMove, point, point - previous));
+            previous = point;
+            await Frames(1);
+        }
+        Input.Feed(new InputEvent(InputEventKind.PointerUp, to));
+        await Frames(1);
+        return Point(to);
+    }
+
+    private static async Task<JsonNode?> Type(string text)
+    {
+        foreach (var rune in text.EnumerateRunes())
+            Input.Feed(new InputEvent(InputEventKind.Text, Text: rune.ToString()));
+        await Frames(1);
+        return text.Length;
+    }
+
+    private static async Task<JsonNode?> Press(JsonObject request)
+    {
+        var name = request["key"]?.GetValue<string>() ?? throw new ArgumentException("key needs a key");
+        if (!Enum.TryParse<Key>(name, ignoreCase: true, out var key) || key == Key.None)
+            throw new ArgumentException($"'{name}' is not a key");
+        var modifiers = Enum.Parse<KeyModifiers>(request["modifiers"]?.GetValue<string>() ?? "None", true);
+        // Escape is also the back key, as it is from the keyboard.
+        Key[] keys = key == Key.Escape ? [Key.Escape, Key.Back] : [key];
+        foreach (var k in keys)
+            Input.Feed(new InputEvent(InputEventKind.KeyDown, Key: k, Modifiers: modifiers));
+        await Frames(1);
+        foreach (var k in keys)
+            Input.Feed(new InputEvent(InputEventKind.KeyUp, Key: k, Modifiers: modifiers));
+        await Frames(1);
+        return name;
+    }
+
+    // Read back at the end of a frame, after drawing and before the window shows it, as the screen has it.
+    private static async Task<JsonNode?> Screenshot(string path)
+    {
+        var taken = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        var loop = EngineLoop.Current;
+        IDisposable? hook = null;
+        hook = loop.Hook(FramePhase.EndOfFrame, () =>
+        {
+            if (taken.Task.IsCompleted)
+                return;
+            // Removed after the pass, so the other end-of-frame hooks of this frame still run.
+            loop.Context.Post(_ => hook!.Dispose(), null);
+            try
+            {
+                Tivra.Engine.Rendering.Screenshot.CaptureToFile(path);
+                taken.TrySetResult();
+            }
+            catch (Exception e)
+            {
+                taken.TrySetException(e);
+            }
+        });
+        await taken.Task;
+        return new JsonObject { ["path"] = path, ["width"] = Screen.Width, ["height"] = Screen.Height };
+    }
+
+    // Replaces every loaded scene with the registered one. Loaded beside the others and then made the only one,
+    // since a single (non-additive) load also unloads the default scene and then fails to fall back to it.
+    private static async Task<JsonNode?> Open(string key)
+    {
+        var scene = await SceneManager.LoadAsync(key);
+        SceneManager.SetActive(scene);
+        foreach (var other in SceneManager.Loaded.ToArray())
+        {
+            if (other != scene && other != SceneManager.Persistent)
+                await SceneManager.UnloadAsync(other);
+        }
+        return key;
+    }
+
+    private static JsonNode? Quit()
+    {
+        Application.Quit();
+        return true;
+    }
+
+    private static Vector2 PointOf(JsonObject request)
+    {
+        if (request["at"] is { } at)
+            return Vector(at);
+        var text = request["text"]?.GetValue<string>();
+        var name = request["name"]?.GetValue<string>();
+        var matches = ControlTree.Walk()
+            .Where(c => (text is null || c.Text == text) && (name is null || c.Name == name) && c.Rect.Width > 0)
+            .ToList();
+        return matches.Count switch
+        {
+            0 => throw new InvalidOperationException($"nothing on screen is {Describe(text, name)}"),
+            1 => matches[0].Rect.Center,
+            _ => throw new InvalidOperationException($"{matches.Count} controls are {Describe(text, name)}: " +
+                                                     string.Join(", ", matches.Select(c => c.Path))),
+        };
+    }
+
+    private static string Describe(string? text, string? name) =>
+        text is not null ? $"showing '{text}'" : $"named '{name}'";
+
+    private static Vector2 Vector(JsonNode? node) => node is JsonArray { Count: 2 } pair
+        ? new Vector2(pair[0]!.GetValue<float>(), pair[1]!.GetValue<float>())
+        : throw new ArgumentException("a point is [x, y] in screen pixels");
+
+    private static JsonArray Point(Vector2 point) => new(point.X, point.Y);
+}
