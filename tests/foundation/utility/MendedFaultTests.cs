@@ -32,7 +32,7 @@ public sealed class MendedFaultTests : EngineFixture
 
     public override void Dispose()
     {
-        FilePicker.Backend = null;
+        FilePicker.Backend = new DesktopFilePickerBackend();
         ActiveStateController.ConfigManager = null;
         ActiveStateController.Clock = TimeProvider.System;
         base.Dispose();
