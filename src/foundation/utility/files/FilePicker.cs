@@ -7,8 +7,8 @@ public static class FilePicker
 {
     private static Action<PickFileState>? s_OnPickFile;
 
-    /// <summary>The device's picker; null until the platform layer sets it, and then every pick gives null.</summary>
-    public static IFilePickerBackend? Backend { get; set; }
+    /// <summary>The device's picker: the engine's file dialog unless the platform layer gives another.</summary>
+    public static IFilePickerBackend? Backend { get; set; } = new DesktopFilePickerBackend();
 
     public static event Action<PickFileState>? OnPickFile
     {
