@@ -18,6 +18,9 @@ internal static class RestService
         new SpaceRoutes(server).Map(group);
         new Flags.FlagRoutes(server).Map(group);
         new Social.HashtagRoutes(server).Map(group);
+        new Comments.CommentRoutes(server).Map(group);
+        new Inbox.NotificationRoutes(server).Map(group);
+        new Avatars.AvatarRoutes(server).Map(group);
         new Config.RemoteConfigRoutes(server).Map(app);
     }
 
