@@ -47,6 +47,123 @@ internal static class Migrations
             properties TEXT NOT NULL DEFAULT '{}',
             created_at TEXT NOT NULL);
         """,
+        // The REST operations: spaces and their lists, reactions, flags, hashtags, comments, the inbox,
+        // uploaded files and assets, avatars, events, follows and the remote configuration.
+        """
+        CREATE TABLE spaces (
+            id TEXT PRIMARY KEY,
+            owner TEXT NOT NULL,
+            name TEXT NOT NULL COLLATE NOCASE,
+            sort_index INTEGER NOT NULL DEFAULT 0,
+            is_template INTEGER NOT NULL DEFAULT 0,
+            password TEXT NULL,
+            created_at TEXT NOT NULL,
+            doc TEXT NOT NULL);
+        CREATE INDEX spaces_owner ON spaces(owner);
+        CREATE TABLE space_groups (
+            id TEXT PRIMARY KEY,
+            owner TEXT NOT NULL,
+            sort_index INTEGER NOT NULL DEFAULT 0,
+            doc TEXT NOT NULL);
+        CREATE TABLE reactions (
+            id TEXT PRIMARY KEY,
+            user_id TEXT NOT NULL,
+            kind TEXT NOT NULL,
+            react TEXT NOT NULL,
+            target TEXT NOT NULL,
+            space_id TEXT NOT NULL DEFAULT '',
+            created_at TEXT NOT NULL,
+            UNIQUE(user_id, kind, react, target));
+        CREATE INDEX reactions_target ON reactions(kind, target);
+        CREATE TABLE flags (
+            id TEXT NOT NULL UNIQUE,
+            entity_id TEXT NOT NULL,
+            name TEXT NOT NULL,
+            value TEXT NOT NULL,
+            modified_at TEXT NOT NULL,
+            PRIMARY KEY(entity_id, name));
+        CREATE TABLE hashtags (
+            entity_type TEXT NOT NULL,
+            entity_id TEXT NOT NULL,
+            tag TEXT NOT NULL COLLATE NOCASE,
+            position INTEGER NOT NULL,
+            PRIMARY KEY(entity_type, entity_id, tag));
+        CREATE INDEX hashtags_tag ON hashtags(tag);
+        CREATE TABLE comments (
+            seq INTEGER PRIMARY KEY AUTOINCREMENT,
+            id TEXT NOT NULL UNIQUE,
+            app_id TEXT NOT NULL,
+            asset_id TEXT NOT NULL,
+            author TEXT NOT NULL,
+            content TEXT NOT NULL,
+            style TEXT NULL,
+            created_at TEXT NOT NULL);
+        CREATE INDEX comments_asset ON comments(asset_id);
+        CREATE TABLE comment_likes (
+            comment_id TEXT NOT NULL REFERENCES comments(id) ON DELETE CASCADE,
+            user_id TEXT NOT NULL,
+            PRIMARY KEY(comment_id, user_id));
+        CREATE TABLE notifications (
+            seq INTEGER PRIMARY KEY AUTOINCREMENT,
+            id TEXT NOT NULL UNIQUE,
+            user_id TEXT NOT NULL,
+            app_id TEXT NOT NULL,
+            is_read INTEGER NOT NULL DEFAULT 0,
+            created_at TEXT NOT NULL,
+            doc TEXT NOT NULL);
+        CREATE INDEX notifications_user ON notifications(user_id);
+        CREATE TABLE device_tokens (
+            user_id TEXT NOT NULL,
+            app_id TEXT NOT NULL,
+            token TEXT NOT NULL,
+            platform TEXT NULL,
+            locale TEXT NULL,
+            PRIMARY KEY(user_id, app_id, token));
+        CREATE TABLE files (
+            id TEXT PRIMARY KEY,
+            owner TEXT NOT NULL,
+            name TEXT NOT NULL,
+            content_type TEXT NOT NULL,
+            bytes BLOB NOT NULL,
+            created_at TEXT NOT NULL);
+        CREATE TABLE assets (
+            id TEXT PRIMARY KEY,
+            owner TEXT NOT NULL,
+            name TEXT NOT NULL,
+            file_id TEXT NOT NULL REFERENCES files(id),
+            created_at TEXT NOT NULL);
+        CREATE TABLE asset_shares (
+            asset_id TEXT NOT NULL REFERENCES assets(id) ON DELETE CASCADE,
+            share_type TEXT NOT NULL,
+            share_with TEXT NOT NULL,
+            metadata TEXT NOT NULL,
+            PRIMARY KEY(asset_id, share_type, share_with));
+        CREATE TABLE avatars (
+            seq INTEGER PRIMARY KEY AUTOINCREMENT,
+            id TEXT NOT NULL UNIQUE,
+            owner TEXT NOT NULL,
+            doc TEXT NOT NULL);
+        CREATE INDEX avatars_owner ON avatars(owner);
+        CREATE TABLE current_avatars (
+            owner TEXT PRIMARY KEY,
+            avatar_id TEXT NOT NULL REFERENCES avatars(id));
+        CREATE TABLE events (
+            id TEXT PRIMARY KEY,
+            main_space_id TEXT NOT NULL,
+            title TEXT NOT NULL COLLATE NOCASE,
+            status TEXT NOT NULL,
+            sort_index INTEGER NOT NULL DEFAULT 0,
+            doc TEXT NOT NULL);
+        CREATE TABLE follows (
+            follower TEXT NOT NULL,
+            following TEXT NOT NULL,
+            created_at TEXT NOT NULL,
+            PRIMARY KEY(follower, following));
+        CREATE INDEX follows_following ON follows(following);
+        CREATE TABLE remote_config (
+            name TEXT PRIMARY KEY,
+            value TEXT NOT NULL);
+        """,
     ];
 
     public static int Latest => s_Steps.Length;

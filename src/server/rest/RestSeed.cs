@@ -1,0 +1,114 @@
+using Dapper;
+using Microsoft.Data.Sqlite;
+using Newtonsoft.Json.Linq;
+using Qelt.GameServer.Model;
+using Tivra.Protocol.Rest;
+using Tivra.Server.Accounts;
+using Tivra.Server.Hosting;
+using Tivra.Server.Rest.Config;
+using Tivra.Server.Rest.Spaces;
+
+namespace Tivra.Server.Rest;
+
+/// <summary>
+/// Fills a new data folder with public spaces, space templates, a trade-show group, events and hashtags, all
+/// owned by the seeded owner, and with the remote configuration the application needs to start.
+/// </summary>
+internal static class RestSeed
+{
+    private const string Marker = "rest_seeded";
+
+    public static void Apply(SqliteConnection db, ServerContext server)
+    {
+        using var transaction = db.BeginTransaction();
+        if (db.ExecuteScalar<string?>("SELECT value FROM settings WHERE name = @Marker;", new { Marker }, transaction)
+            != null)
+            return;
+        var ownerId = db.ExecuteScalar<string?>("SELECT id FROM users WHERE role = @role LIMIT 1;",
+            new { role = Roles.Owner }, transaction) ?? throw new InvalidOperationException("No seeded owner.");
+        var now = server.Clock.GetUtcNow().UtcDateTime;
+        var stamp = now.ToString("O");
+        // The owner of public content is known to players by a fixed id.
+        db.Execute("INSERT OR IGNORE INTO players(user_id, xrid, invite_code, created_at) VALUES (@ownerId, @xrid, " +
+            "@code, @stamp);", new { ownerId, xrid = SpaceSeedNames.Owner, code = Secrets.InviteCode(), stamp },
+            transaction);
+
+        var spaces = new (string Id, string Name, string Scene, string[] Tags, string Hashtags, string? Password)[]
+        {
+            ("plaza", "Sunny Plaza", "spaces/plaza", ["featured"], "#meetup #outdoors", null),
+            ("cafe", "Corner Café", "spaces/cafe", ["featured"], "#chat #coffee", null),
+            ("gallery", "Light Gallery", "spaces/gallery", ["art"], "#art #exhibition", null),
+            ("hall-a", "Trade Hall A", "spaces/hall", ["tradeshow"], "#tradeshow #booths", null),
+            ("hall-b", "Trade Hall B", "spaces/hall", ["tradeshow"], "#tradeshow", null),
+            ("studio", "Quiet Studio", "spaces/studio", ["private"], "#music", "2468"),
+        };
+        var index = 0;
+        foreach (var (id, name, scene, tags, hashtags, password) in spaces)
+        {
+            SpaceStore.Insert(db, new Space(id, name, SpaceSeedNames.Owner, tags: [.. tags], enable: true,
+                maxPlayers: 16, openAccess: true, thumbnail: $"content/spaces/{id}.png", sortIndex: ++index,
+                publicTime: now, createTime: now, attributes: new SpaceAttributes(sceneAsset: scene),
+                password: password), stamp, isTemplate: false, transaction);
+            Hashtags(db, transaction, id, hashtags);
+        }
+        foreach (var (id, name, scene) in new[]
+            { ("template-room", "Small Room", "spaces/room"), ("template-garden", "Garden", "spaces/garden") })
+        {
+            SpaceStore.Insert(db, new Space(id, name, SpaceSeedNames.Owner, tags: [SpaceSeedNames.TemplateTag],
+                enable: true, maxPlayers: 8, thumbnail: $"content/spaces/{id}.png", createTime: now,
+                attributes: new SpaceAttributes(sceneAsset: scene)), stamp, isTemplate: true, transaction);
+        }
+
+        var show = new SpaceGroupInfo("tradeshow-2026", "Spring Trade Show", "content/groups/tradeshow.png",
+            now.AddDays(-1), now.AddYears(1), 1, ["hall-a", "hall-b"], apps: [], owner: SpaceSeedNames.Owner,
+            status: SpaceGroupInfo.StatusEnum.Enabled, tags: ["tradeshow"],
+            thumbnail: "content/groups/tradeshow.png");
+        db.Execute("INSERT INTO space_groups(id, owner, sort_index, doc) VALUES (@id, @owner, 1, @doc);",
+            new { id = show.GroupId, owner = show.Owner, doc = RestJson.Write(show) }, transaction);
+
+        var events = new[]
+        {
+            new Event("opening-night", EventStatus.Scheduled, title: "Opening Night",
+                description: "The gallery opens its doors.", mainSpaceId: "gallery", host: SpaceSeedNames.Owner,
+                thumbnail: "content/events/opening-night.png", createdAt: now, updatedAt: now,
+                eventStartTime: now.AddDays(2), eventEndTime: now.AddDays(2).AddHours(3), promoStartTime: now,
+                promoEndTime: now.AddDays(2).AddHours(3), sortIndex: 1),
+            new Event("trade-day", EventStatus.Scheduled, title: "Trade Day", description: "Booths in both halls.",
+                mainSpaceId: "hall-a", relatedSpaceIds: ["hall-b"], host: SpaceSeedNames.Owner,
+                thumbnail: "content/events/trade-day.png", createdAt: now, updatedAt: now,
+                eventStartTime: now.AddDays(7), eventEndTime: now.AddDays(8), promoStartTime: now,
+                promoEndTime: now.AddDays(8), sortIndex: 2, isShowLiveIcon: true),
+        };
+        foreach (var promo in events)
+            db.Execute("INSERT INTO events(id, main_space_id, title, status, sort_index, doc) VALUES (@id, @space, " +
+                "@title, 'scheduled', @sort, @doc);", new
+                {
+                    id = promo.EventId, space = promo.MainSpaceId, title = promo.Title, sort = promo.SortIndex,
+                    doc = RestJson.Write(promo),
+                }, transaction);
+
+        foreach (var (name, value) in RemoteConfigRoutes.Defaults)
+            db.Execute("INSERT OR IGNORE INTO remote_config(name, value) VALUES (@name, @value);", new { name, value },
+                transaction);
+        db.Execute("INSERT INTO settings(name, value) VALUES (@Marker, @stamp);", new { Marker, stamp }, transaction);
+        transaction.Commit();
+    }
+
+    private static void Hashtags(SqliteConnection db, SqliteTransaction transaction, string spaceId, string line)
+    {
+        var position = 0;
+        foreach (var tag in Social.HashtagRoutes.Split(line))
+            db.Execute("INSERT OR IGNORE INTO hashtags(entity_type, entity_id, tag, position) VALUES ('space', @spaceId, " +
+                "@tag, @position);", new { spaceId, tag, position = position++ }, transaction);
+    }
+}
+
+/// <summary>Names the seeded content goes by.</summary>
+internal static class SpaceSeedNames
+{
+    /// <summary>The player id of the seeded owner of public spaces and templates.</summary>
+    public const string Owner = "Orvane";
+
+    /// <summary>The tag of the spaces a person can start their own space from.</summary>
+    public const string TemplateTag = "MYSPACE";
+}

@@ -1,0 +1,30 @@
+using Microsoft.AspNetCore.Routing;
+using Tivra.Server.Game;
+using Tivra.Server.Hosting;
+using Tivra.Server.Rest.Spaces;
+
+namespace Tivra.Server.Rest;
+
+/// <summary>The REST operations of the game host: "/@/secure/api/..." behind a token and the public campaign reads.</summary>
+internal static class RestService
+{
+    public const string Secure = "secure/api/";
+
+    public static void Map(IEndpointRouteBuilder app, ServerContext server)
+    {
+        using (var db = server.Database.Open())
+            RestSeed.Apply(db, server);
+        var group = new ServiceGroup(app, GameService.Host, "/" + GameService.Host + "/@", RestReply.Error, server);
+        new SpaceRoutes(server).Map(group);
+        new Flags.FlagRoutes(server).Map(group);
+        new Social.HashtagRoutes(server).Map(group);
+        new Comments.CommentRoutes(server).Map(group);
+        new Inbox.NotificationRoutes(server).Map(group);
+        new Avatars.AvatarRoutes(server).Map(group);
+        new Config.RemoteConfigRoutes(server).Map(app);
+    }
+
+    /// <summary>The caller's player id, the name every REST record gives a user by.</summary>
+    public static string Xrid(this RequestContext request, ServerContext server) =>
+        PlayerStore.Ensure(request.Db, request.User.UserId, server.Clock).Xrid;
+}

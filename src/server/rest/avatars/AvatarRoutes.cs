@@ -1,0 +1,135 @@
+using Dapper;
+using Microsoft.AspNetCore.Http;
+using Newtonsoft.Json;
+using Qelt.GameServer.Model;
+using Tivra.Protocol.Rest;
+using Tivra.Server.Hosting;
+using Tivra.Server.Rest.Assets;
+
+namespace Tivra.Server.Rest.Avatars;
+
+/// <summary>Avatars: save one from a form with its pictures, activate it, and read the current ones.</summary>
+internal sealed class AvatarRoutes(ServerContext server)
+{
+    private const string Prefix = RestService.Secure + "v3/avatar";
+
+    public void Map(ServiceGroup group)
+    {
+        group.Map("POST", Prefix, RouteAccess.Bearer, Save);
+        group.Map("POST", Prefix + "/clone", RouteAccess.Bearer, Clone);
+        group.Map("POST", Prefix + "/activate/{avatar_id}", RouteAccess.BearerOwner, Activate);
+        group.Map("GET", Prefix + "/current", RouteAccess.Bearer, Current);
+        group.Map("GET", Prefix + "/current/list", RouteAccess.Bearer, CurrentOfUsers);
+        group.Map("GET", Prefix + "/list", RouteAccess.Bearer, List);
+        group.Map("GET", Prefix + "/myself", RouteAccess.Bearer, Mine);
+        group.Map("GET", FileStore.Route, RouteAccess.Open, FileStore.Serve);
+    }
+
+    private async Task<IResult> Save(RequestContext request)
+    {
+        var form = await UploadForm.ReadAsync(request);
+        var owner = request.Xrid(server);
+        var now = server.Now();
+        var type = RestInput.Required(form.Text("type"), "type");
+        AvatarFormat? format;
+        try
+        {
+            format = form.Text("avatar_format") is { Length: > 0 } json ? RestJson.Read<AvatarFormat>(json) : null;
+        }
+        catch (JsonException error)
+        {
+            throw ApiError.BadRequest("The avatar format does not fit: " + error.Message);
+        }
+        string? Link(string file, string url, string fallback) => form.File(file) is { } part
+            ? FileStore.Save(request.Db, owner, part.FileName, part.Bytes, now, fallback)
+            : form.Text(url) is { Length: > 0 } given ? given : null;
+        var id = form.Text("avatar_id") is { Length: > 0 } named ? named : RestInput.NewId();
+        var existing = Find(request.Db, id);
+        if (existing != null && existing.Xrid != owner)
+            throw ApiError.Forbidden("This avatar belongs to someone else.");
+        var avatar = new Avatar(author: owner, avatarFormat: format, avatarId: id,
+            avatarUrl: Link("avatar_asset", "avatar_url", "avatar.bin"),
+            createdAt: existing?.CreatedAt ?? now,
+            thumbnail: new AvatarThumbnail(Link("avatar_full_body", "avatar_full_body_url", "full_body.png"),
+                Link("avatar_head", "avatar_head_url", "head.png"),
+                Link("avatar_upper_body", "avatar_upper_body_url", "upper_body.png")),
+            type: type, updatedAt: now, xrid: owner);
+        Store(request, avatar, existing != null);
+        return RestReply.Ok(new SaveAvatarResponseData(avatar));
+    }
+
+    private async Task<IResult> Clone(RequestContext request)
+    {
+        var body = await request.Body<CloneAvatarCommand>();
+        var owner = request.Xrid(server);
+        var now = server.Now();
+        var source = body.AvatarId is { Length: > 0 } sourceId ? Find(request.Db, sourceId) : null;
+        var format = source?.AvatarFormat ?? RestJson.Read<AvatarFormat>(JsonConvert.SerializeObject(
+            body.AvatarFormat ?? []));
+        var avatar = new Avatar(body.AppId, owner, format, RestInput.NewId(), body.AvatarUrl ?? source?.AvatarUrl, now,
+            new AvatarThumbnail(body.AvatarFullBody ?? source?.Thumbnail?.FullBody,
+                body.AvatarHead ?? source?.Thumbnail?.Head, body.AvatarUpperBody ?? source?.Thumbnail?.UpperBody),
+            RestInput.Required(body.Type, "type"), now, owner);
+        Store(request, avatar, update: false);
+        return RestReply.Ok(new SaveAvatarResponseData(avatar));
+    }
+
+    private Task<IResult> Activate(RequestContext request)
+    {
+        var id = (string)request.Http.Request.RouteValues["avatar_id"]!;
+        var avatar = Find(request.Db, id) ?? throw ApiError.NotFound("No avatar has this id.");
+        var owner = request.Xrid(server);
+        if (avatar.Xrid != owner)
+            throw ApiError.Forbidden("Only the owner wears an avatar.");
+        request.Db.Execute("INSERT INTO current_avatars(owner, avatar_id) VALUES (@owner, @id) ON CONFLICT(owner) " +
+            "DO UPDATE SET avatar_id = excluded.avatar_id;", new { owner, id });
+        return Task.FromResult(RestReply.Ok(new SetPlayerAvatarResponseData("activated")));
+    }
+
+    private Task<IResult> Current(RequestContext request)
+    {
+        // No avatar yet is a success without one.
+        var current = CurrentOf(request, [request.Xrid(server)]).FirstOrDefault();
+        return Task.FromResult(RestReply.Ok(new GetCurrentAvatarResponseData(current)));
+    }
+
+    private Task<IResult> CurrentOfUsers(RequestContext request)
+    {
+        var items = CurrentOf(request, request.Many("xrids"));
+        return Task.FromResult(RestReply.Ok(new ListAvatarResponseData(items, items.Count)));
+    }
+
+    private Task<IResult> List(RequestContext request)
+    {
+        var ids = request.Many("avatar_ids");
+        var (offset, size) = request.Page();
+        var found = request.Db.Query<string>("SELECT doc FROM avatars WHERE id IN @ids ORDER BY seq;", new { ids })
+            .Select(Read).ToList();
+        return Task.FromResult(RestReply.Ok(new ListAvatarResponseData([.. found.Skip(offset).Take(size)],
+            found.Count)));
+    }
+
+    private Task<IResult> Mine(RequestContext request)
+    {
+        var items = request.Db.Query<string>("SELECT doc FROM avatars WHERE owner = @owner ORDER BY seq DESC;",
+            new { owner = request.Xrid(server) }).Select(Read).ToList();
+        return Task.FromResult(RestReply.Ok(new ListAvatarResponseData(items, items.Count)));
+    }
+
+    private static List<Avatar> CurrentOf(RequestContext request, List<string> owners) =>
+        [.. request.Db.Query<string>("SELECT a.doc FROM current_avatars c JOIN avatars a ON a.id = c.avatar_id " +
+            "WHERE c.owner IN @owners;", new { owners }).Select(Read)];
+
+    private static Avatar? Find(Microsoft.Data.Sqlite.SqliteConnection db, string id) =>
+        db.QuerySingleOrDefault<string>("SELECT doc FROM avatars WHERE id = @id;", new { id }) is { } doc
+            ? Read(doc)
+            : null;
+
+    private static Avatar Read(string doc) => RestJson.Read<Avatar>(doc)!;
+
+    private static void Store(RequestContext request, Avatar avatar, bool update) =>
+        request.Db.Execute(update
+            ? "UPDATE avatars SET doc = @doc WHERE id = @id;"
+            : "INSERT INTO avatars(id, owner, doc) VALUES (@id, @owner, @doc);",
+            new { id = avatar.AvatarId, owner = avatar.Xrid, doc = RestJson.Write(avatar) });
+}

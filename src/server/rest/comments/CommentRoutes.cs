@@ -1,0 +1,113 @@
+using System.Globalization;
+using Dapper;
+using Microsoft.AspNetCore.Http;
+using Qelt.GameServer.Model;
+using Tivra.Protocol.Rest;
+using Tivra.Server.Hosting;
+using Tivra.Server.Rest.Inbox;
+
+namespace Tivra.Server.Rest.Comments;
+
+/// <summary>Comments on an asset, newest first, with likes; only the author deletes one.</summary>
+internal sealed class CommentRoutes(ServerContext server)
+{
+    private const string Prefix = RestService.Secure + "v3/comment";
+    private const int MaxLength = 1000;
+
+    public void Map(ServiceGroup group)
+    {
+        group.Map("POST", Prefix, RouteAccess.Bearer, Add);
+        group.Map("DELETE", Prefix, RouteAccess.BearerOwner, Remove);
+        group.Map("GET", Prefix + "/list/count", RouteAccess.Bearer, Count);
+        group.Map("GET", Prefix + "/list", RouteAccess.Bearer, List);
+        group.Map("GET", Prefix + "/mine", RouteAccess.Bearer, Mine);
+        group.Map("POST", Prefix + "/react", RouteAccess.Bearer, React);
+    }
+
+    private sealed class CommentRow
+    {
+        public string Id { get; set; } = "";
+        public string Author { get; set; } = "";
+        public string Content { get; set; } = "";
+        public string? Style { get; set; }
+        public string CreatedAt { get; set; } = "";
+        public string? Nickname { get; set; }
+        public string? Username { get; set; }
+        public long Likes { get; set; }
+    }
+
+    private async Task<IResult> Add(RequestContext request)
+    {
+        var body = await request.Body<AddCommentCmd>();
+        var content = RestInput.Required(body.Content, "content").Trim();
+        if (content.Length > MaxLength)
+            throw ApiError.BadRequest($"A comment is at most {MaxLength} characters.");
+        var id = RestInput.NewId();
+        var author = request.Xrid(server);
+        request.Db.Execute("INSERT INTO comments(id, app_id, asset_id, author, content, style, created_at) VALUES " +
+            "(@id, @app, @asset, @author, @content, @style, @now);", new
+            {
+                id, app = body.AppId ?? "", asset = RestInput.Required(body.AssetId, "asset_id"), author, content,
+                style = body.Style == null ? null : RestJson.Write(body.Style), now = server.Now(),
+            });
+        if (body.NotifiedXrid is { Length: > 0 } notified && notified != author)
+            NotificationRoutes.Deliver(request.Db, server, notified, body.AppId ?? "", "New comment: " + content,
+                new Dictionary<string, string> { ["comment_id"] = id, ["asset_id"] = body.AssetId! });
+        return RestReply.Ok(new AddCommentResult(id, "created"));
+    }
+
+    private async Task<IResult> Remove(RequestContext request)
+    {
+        var body = await request.Body<DeleteCommentCmd>();
+        var id = RestInput.Required(body.CommentId, "comment_id");
+        var author = request.Db.QuerySingleOrDefault<string?>("SELECT author FROM comments WHERE id = @id;", new { id })
+            ?? throw ApiError.NotFound("No comment has this id.");
+        if (author != request.Xrid(server))
+            throw ApiError.Forbidden("Only the author deletes a comment.");
+        request.Db.Execute("DELETE FROM comments WHERE id = @id;", new { id });
+        return RestReply.Ok(new DeleteCommentResult("deleted"));
+    }
+
+    private Task<IResult> Count(RequestContext request) => Task.FromResult(RestReply.Ok(new GetCommentCountResult(
+        (int)request.Db.ExecuteScalar<long>("SELECT COUNT(*) FROM comments WHERE asset_id = @asset;",
+            new { asset = request.Text("asset_id") }))));
+
+    private Task<IResult> List(RequestContext request) => Task.FromResult(Page(request, mineOnly: false));
+
+    private Task<IResult> Mine(RequestContext request) => Task.FromResult(Page(request, mineOnly: true));
+
+    private IResult Page(RequestContext request, bool mineOnly)
+    {
+        var viewer = request.Xrid(server);
+        var (offset, size) = request.Page();
+        var rows = request.Db.Query<CommentRow>("SELECT c.id, c.author, c.content, c.style, c.created_at, " +
+            "u.nickname, u.username, (SELECT COUNT(*) FROM comment_likes l WHERE l.comment_id = c.id) AS likes " +
+            "FROM comments c LEFT JOIN players p ON p.xrid = c.author LEFT JOIN users u ON u.id = p.user_id " +
+            "WHERE c.asset_id = @asset AND (@mineOnly = 0 OR c.author = @viewer) ORDER BY c.seq DESC " +
+            "LIMIT @size OFFSET @offset;", new { asset = request.Text("asset_id"), viewer, mineOnly, size, offset });
+        var items = rows.Select(row =>
+        {
+            var created = DateTime.Parse(row.CreatedAt, CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind);
+            return new Comment(row.Id, row.Content, created, row.Author == viewer, ownerStatus: row.Nickname == null
+                    ? Comment.OwnerStatusEnum.Deleted
+                    : Comment.OwnerStatusEnum.Existed, ownerXrid: row.Author, reactionCount: (int)row.Likes,
+                reactionable: true, style: row.Style == null ? null : RestJson.Read<Style>(row.Style),
+                updatedAt: created, userInfo: new UserInfo(row.Nickname, null, row.Username));
+        }).ToList();
+        return RestReply.Ok(new CommentList(items));
+    }
+
+    private async Task<IResult> React(RequestContext request)
+    {
+        var body = await request.Body<ToggleCommentLikeCmd>();
+        var id = RestInput.Required(body.CommentId, "comment_id");
+        if (request.Db.ExecuteScalar<long>("SELECT COUNT(*) FROM comments WHERE id = @id;", new { id }) == 0)
+            throw ApiError.NotFound("No comment has this id.");
+        var user = request.Xrid(server);
+        request.Db.Execute(body.Status == ToggleCommentLikeCmd.StatusEnum.Unlike
+            ? "DELETE FROM comment_likes WHERE comment_id = @id AND user_id = @user;"
+            : "INSERT OR IGNORE INTO comment_likes(comment_id, user_id) VALUES (@id, @user);", new { id, user });
+        return RestReply.Ok(new ToggleCommentLikeResult(body.Status == ToggleCommentLikeCmd.StatusEnum.Unlike
+            ? "unliked" : "liked"));
+    }
+}

@@ -1,0 +1,40 @@
+using Dapper;
+using Microsoft.AspNetCore.Http;
+using Microsoft.AspNetCore.Routing;
+using Newtonsoft.Json.Linq;
+using Tivra.Server.Hosting;
+
+namespace Tivra.Server.Rest.Config;
+
+/// <summary>
+/// The remote configuration service on host "config": every key with its value as text, read by the application
+/// at start. A new data folder holds the version check and the released features, without which start-up stops.
+/// </summary>
+internal sealed class RemoteConfigRoutes(ServerContext server)
+{
+    public const string Host = "config";
+
+    public static readonly (string Name, string Value)[] Defaults =
+    [
+        ("app_version_info_v1",
+            """{"latestVersion":"1.0.0","minimumVersion":"1.0.0","storeUrl":"https://store.tivra.test/app"}"""),
+        ("released_feature_versions",
+            """{"versions":[{"name":"add-object-in-space","version":1},{"name":"customize-profile-picture","version":1},""" +
+            """{"name":"delete-account","version":1},{"name":"tradeshow-space-favorite","version":1}]}"""),
+    ];
+
+    public void Map(IEndpointRouteBuilder app)
+    {
+        var group = new ServiceGroup(app, Host, "/" + Host, RestReply.Error, server);
+        group.Map("GET", "v1/values", RouteAccess.Open, Values);
+    }
+
+    private Task<IResult> Values(RequestContext request)
+    {
+        var values = new JObject();
+        foreach (var (name, value) in request.Db.Query<(string, string)>("SELECT name, value FROM remote_config " +
+            "ORDER BY name;"))
+            values[name] = value;
+        return Task.FromResult(RestReply.Ok(new JObject { ["values"] = values }));
+    }
+}

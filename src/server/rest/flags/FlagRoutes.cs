@@ -1,0 +1,134 @@
+using System.Globalization;
+using Dapper;
+using Microsoft.AspNetCore.Http;
+using Microsoft.Data.Sqlite;
+using Newtonsoft.Json;
+using Qelt.GameServer.Model;
+using Tivra.Server.Hosting;
+using Tivra.Server.Rest.Spaces;
+
+namespace Tivra.Server.Rest.Flags;
+
+/// <summary>
+/// Text flags of an entity. A caller writes its own flags, and the owner of a space grants roles in it by
+/// writing "tivra-ROLE-SPACEID" on another player.
+/// </summary>
+internal sealed class FlagRoutes(ServerContext server)
+{
+    private const int MaxValueLength = 1024;
+
+    public void Map(ServiceGroup group)
+    {
+        group.Map("GET", RestService.Secure + "v2/flag/list", RouteAccess.Bearer, List);
+        group.Map("POST", RestService.Secure + "v2/flag/increase", RouteAccess.BearerOwner, Increase);
+        group.Map("POST", RestService.Secure + "v3/flag/update_max_int_value", RouteAccess.BearerOwner, Maximum);
+        group.Map("POST", RestService.Secure + "v2/flag/value", RouteAccess.BearerOwner, Set);
+    }
+
+    private sealed class FlagRow
+    {
+        public string Id { get; set; } = "";
+        public string EntityId { get; set; } = "";
+        public string Name { get; set; } = "";
+        public string Value { get; set; } = "";
+        public string ModifiedAt { get; set; } = "";
+
+        public FlagInfo Info() => new(EntityId, Name, Value, Id,
+            DateTime.Parse(ModifiedAt, CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind));
+    }
+
+    private Task<IResult> List(RequestContext request)
+    {
+        var entity = request.Query("entity_id") is { Length: > 0 } named ? named : request.Xrid(server);
+        var name = request.Query("flag_name");
+        var rows = request.Db.Query<FlagRow>("SELECT id, entity_id, name, value, modified_at FROM flags " +
+            "WHERE entity_id = @entity AND (@name IS NULL OR name = @name) ORDER BY name;", new { entity, name });
+        // An entity without flags answers an empty list, never a missing one.
+        return Task.FromResult(RestReply.Ok(rows.Select(row => row.Info()).ToList()));
+    }
+
+    private async Task<IResult> Increase(RequestContext request)
+    {
+        var body = await request.Body<IncrFlagValueCmd>();
+        var (entity, name) = Target(request, body.EntityId, body.FlagName);
+        return RestReply.Ok(Write(request.Db, entity, name, current => (Number(current) + body.IncreaseBy)
+            .ToString(CultureInfo.InvariantCulture)).Info());
+    }
+
+    private async Task<IResult> Maximum(RequestContext request)
+    {
+        var body = await request.Body<SetFlagMaxValueCmd>();
+        var (entity, name) = Target(request, body.EntityId, body.FlagName);
+        var kept = false;
+        Write(request.Db, entity, name, current =>
+        {
+            var old = Number(current);
+            kept = current != null && old >= body.Value;
+            return Math.Max(current == null ? long.MinValue : old, body.Value).ToString(CultureInfo.InvariantCulture);
+        });
+        return RestReply.Ok(new SetFlagMaxValueResult(kept ? "kept" : "updated"));
+    }
+
+    private async Task<IResult> Set(RequestContext request)
+    {
+        var body = await request.Body<SetFlagValueCmd>();
+        var (entity, name) = Target(request, body.EntityId, body.FlagName);
+        var value = body.Value ?? "";
+        if (value.Length > MaxValueLength)
+            throw ApiError.BadRequest($"A flag value is at most {MaxValueLength} characters.");
+        return RestReply.Ok(Write(request.Db, entity, name, _ => value).Info());
+    }
+
+    /// <summary>The entity and flag a write names, refused unless the caller may write it.</summary>
+    private (string Entity, string Name) Target(RequestContext request, string? entityId, string? flagName)
+    {
+        var caller = request.Xrid(server);
+        var entity = string.IsNullOrEmpty(entityId) ? caller : entityId;
+        var name = Names.Check("flag name", flagName);
+        if (entity != caller && !GrantsRoleInOwnSpace(request.Db, caller, name))
+            throw ApiError.Forbidden("A flag of another entity is written only by the owner of its space.");
+        return (entity, name);
+    }
+
+    private static bool GrantsRoleInOwnSpace(SqliteConnection db, string caller, string name)
+    {
+        var parts = name.Split('-', 3);
+        if (parts.Length != 3 || parts[0] != "tivra" || parts[1].Length == 0)
+            return false;
+        return SpaceStore.Find(db, parts[2])?.Owner == caller;
+    }
+
+    private static long Number(string? value)
+    {
+        if (value == null)
+            return 0;
+        return long.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out var number)
+            ? number
+            : throw ApiError.BadRequest("The flag does not hold a whole number.");
+    }
+
+    private FlagRow Write(SqliteConnection db, string entity, string name, Func<string?, string> next)
+    {
+        using var transaction = db.BeginTransaction();
+        var current = db.QuerySingleOrDefault<FlagRow>("SELECT id, entity_id, name, value, modified_at FROM flags " +
+            "WHERE entity_id = @entity AND name = @name;", new { entity, name }, transaction);
+        var row = new FlagRow
+        {
+            Id = current?.Id ?? RestInput.NewId(),
+            EntityId = entity,
+            Name = name,
+            Value = next(current?.Value),
+            ModifiedAt = server.Now(),
+        };
+        db.Execute("INSERT INTO flags(id, entity_id, name, value, modified_at) VALUES (@Id, @EntityId, @Name, " +
+            "@Value, @ModifiedAt) ON CONFLICT(entity_id, name) DO UPDATE SET value = excluded.value, " +
+            "modified_at = excluded.modified_at;", row, transaction);
+        // A player's flags also travel with its player data, so that copy follows every write.
+        var all = db.Query<(string Name, string Value)>("SELECT name, value FROM flags WHERE entity_id = @entity;",
+            new { entity }, transaction).ToDictionary(f => f.Name, f => f.Value);
+        db.Execute("UPDATE players SET flags = @flags WHERE xrid = @entity;",
+            new { entity, flags = JsonConvert.SerializeObject(all) }, transaction);
+        transaction.Commit();
+        return row;
+    }
+}

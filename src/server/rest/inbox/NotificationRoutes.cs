@@ -1,0 +1,86 @@
+using System.Globalization;
+using Dapper;
+using Microsoft.AspNetCore.Http;
+using Microsoft.Data.Sqlite;
+using Qelt.GameServer.Model;
+using Tivra.Protocol.Rest;
+using Tivra.Server.Hosting;
+
+namespace Tivra.Server.Rest.Inbox;
+
+/// <summary>A person's inbox: messages other features deliver, read and deleted by their addressee only.</summary>
+internal sealed class NotificationRoutes(ServerContext server)
+{
+    private const string Prefix = RestService.Secure + "push/";
+
+    public void Map(ServiceGroup group)
+    {
+        group.Map("GET", Prefix + "list", RouteAccess.Bearer, List);
+        group.Map("POST", Prefix + "read_all", RouteAccess.Bearer, ReadAll);
+        group.Map("DELETE", Prefix + "message", RouteAccess.BearerOwner, Remove);
+        group.Map("POST", Prefix + "save", RouteAccess.Bearer, SaveDevice);
+    }
+
+    /// <summary>Puts a message into a player's inbox; the link to open travels as "deep_link" in its data.</summary>
+    public static void Deliver(SqliteConnection db, ServerContext server, string xrid, string appId, string text,
+        Dictionary<string, string> data)
+    {
+        var now = server.Clock.GetUtcNow().UtcDateTime;
+        var id = RestInput.NewId();
+        var message = new Notification(text, now, messageData: data, messageId: id);
+        db.Execute("INSERT INTO notifications(id, user_id, app_id, created_at, doc) VALUES (@id, @xrid, @appId, " +
+            "@now, @doc);", new { id, xrid, appId, now = now.ToString("O"), doc = RestJson.Write(message) });
+    }
+
+    private Task<IResult> List(RequestContext request)
+    {
+        var user = request.Xrid(server);
+        var (offset, size) = request.Page();
+        var rows = request.Db.Query<(string Doc, long IsRead)>("SELECT doc, is_read FROM notifications WHERE " +
+            "user_id = @user ORDER BY seq DESC LIMIT @size OFFSET @offset;", new { user, size, offset });
+        var messages = rows.Select(row =>
+        {
+            var message = RestJson.Read<Notification>(row.Doc)!;
+            message.Status = row.IsRead != 0 ? Notification.StatusEnum.Read : Notification.StatusEnum.Unread;
+            return message;
+        }).ToList();
+        var (total, unread) = request.Db.QuerySingle<(long, long)>("SELECT COUNT(*), COALESCE(SUM(is_read = 0), 0) " +
+            "FROM notifications WHERE user_id = @user;", new { user });
+        return Task.FromResult(RestReply.Ok(new NotificationList((int)total, (int)unread, messages)));
+    }
+
+    private async Task<IResult> ReadAll(RequestContext request)
+    {
+        await request.Body<ReadAllNotificationCmd>();
+        request.Db.Execute("UPDATE notifications SET is_read = 1 WHERE user_id = @user;",
+            new { user = request.Xrid(server) });
+        return RestReply.Ok();
+    }
+
+    private async Task<IResult> Remove(RequestContext request)
+    {
+        var body = await request.Body<DeleteNotificationCmd>();
+        var id = RestInput.Required(body.MessageId, "message_id");
+        var owner = request.Db.QuerySingleOrDefault<string?>("SELECT user_id FROM notifications WHERE id = @id;",
+            new { id }) ?? throw ApiError.NotFound("No message has this id.");
+        if (owner != request.Xrid(server))
+            throw ApiError.Forbidden("A message is deleted only by its addressee.");
+        request.Db.Execute("DELETE FROM notifications WHERE id = @id;", new { id });
+        return RestReply.Ok();
+    }
+
+    private async Task<IResult> SaveDevice(RequestContext request)
+    {
+        var body = await request.Body<DeviceToken>();
+        var token = RestInput.Required(body._DeviceToken, "device_token");
+        if (token.Length > 4096)
+            throw ApiError.BadRequest("The device token is too long.");
+        request.Db.Execute("INSERT OR REPLACE INTO device_tokens(user_id, app_id, token, platform, locale) VALUES " +
+            "(@user, @app, @token, @platform, @locale);", new
+            {
+                user = request.Xrid(server), app = body.AppId ?? "", token,
+                platform = body.Platform?.ToString().ToLower(CultureInfo.InvariantCulture), locale = body.Locale,
+            });
+        return RestReply.Ok();
+    }
+}

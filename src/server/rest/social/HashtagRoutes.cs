@@ -1,0 +1,95 @@
+using Dapper;
+using Microsoft.AspNetCore.Http;
+using Qelt.GameServer.Model;
+using Tivra.Server.Hosting;
+using Tivra.Server.Rest.Spaces;
+
+namespace Tivra.Server.Rest.Social;
+
+/// <summary>Hashtags of spaces and rooms: the server splits the line a person typed into tags.</summary>
+internal sealed class HashtagRoutes(ServerContext server)
+{
+    private const string Prefix = RestService.Secure + "hashtag/";
+    private const int MaxTags = 20;
+    private const int MaxTagLength = 32;
+
+    public void Map(ServiceGroup group)
+    {
+        group.Map("POST", Prefix + "assign", RouteAccess.BearerOwner, Assign);
+        group.Map("GET", Prefix + "find_entities", RouteAccess.Bearer, Find);
+        group.Map("GET", Prefix + "list_entity_hashtags", RouteAccess.Bearer, OfEntity);
+        group.Map("GET", Prefix + "recommend", RouteAccess.Bearer, Popular);
+        group.Map("GET", Prefix + "search", RouteAccess.Bearer, Search);
+    }
+
+    /// <summary>"#a #b, c" gives a, b and c: split on blanks, commas and "#", each kept once, case kept.</summary>
+    public static List<string> Split(string? line)
+    {
+        var tags = new List<string>();
+        foreach (var part in (line ?? "").Split([' ', '\t', '\n', '\r', ',', '#', '\u3000'],
+            StringSplitOptions.RemoveEmptyEntries))
+        {
+            if (part.Length > MaxTagLength || part.Any(char.IsControl))
+                throw ApiError.BadRequest($"A hashtag is at most {MaxTagLength} characters.");
+            if (!tags.Contains(part, StringComparer.OrdinalIgnoreCase))
+                tags.Add(part);
+        }
+        return tags.Count > MaxTags ? throw ApiError.BadRequest($"At most {MaxTags} hashtags.") : tags;
+    }
+
+    private static string TypeName(EntityType? type) => type switch
+    {
+        EntityType.Space => "space",
+        EntityType.Room => "room",
+        _ => throw ApiError.BadRequest("The request needs \"entity_type\"."),
+    };
+
+    private async Task<IResult> Assign(RequestContext request)
+    {
+        var body = await request.Body<AssignEntityHashtagCmd>();
+        var type = TypeName(body.EntityType);
+        var id = RestInput.Required(body.EntityId, "entity_id");
+        // Rooms belong to the space they run in; either way the space's owner tags it.
+        var space = SpaceStore.Find(request.Db, id) ?? throw ApiError.NotFound("No space has this id.");
+        if (space.Owner != request.Xrid(server))
+            throw ApiError.Forbidden("Only the owner tags a space.");
+        var tags = Split(body.Hashtags);
+        using var transaction = request.Db.BeginTransaction();
+        request.Db.Execute("DELETE FROM hashtags WHERE entity_type = @type AND entity_id = @id;", new { type, id },
+            transaction);
+        for (var i = 0; i < tags.Count; i++)
+            request.Db.Execute("INSERT INTO hashtags(entity_type, entity_id, tag, position) VALUES (@type, @id, @tag, " +
+                "@i);", new { type, id, tag = tags[i], i }, transaction);
+        transaction.Commit();
+        return RestReply.Ok(new EntityHashtagInfo(id, body.EntityType, tags));
+    }
+
+    private Task<IResult> Find(RequestContext request)
+    {
+        var filter = request.Query("filter")?.TrimStart('#');
+        var type = request.Text("entity_type");
+        var rows = request.Db.Query<(string Id, string Tag)>("SELECT entity_id, tag FROM hashtags WHERE " +
+            "entity_type = @type AND (@filter IS NULL OR entity_id IN (SELECT entity_id FROM hashtags WHERE " +
+            "entity_type = @type AND tag = @filter)) ORDER BY entity_id, position;", new { type, filter });
+        var entityType = type == "room" ? EntityType.Room : EntityType.Space;
+        return Task.FromResult(RestReply.Ok(rows.GroupBy(r => r.Id)
+            .Select(g => new EntityHashtagInfo(g.Key, entityType, [.. g.Select(r => r.Tag)])).ToList()));
+    }
+
+    private Task<IResult> OfEntity(RequestContext request)
+    {
+        var id = RestInput.Required(request.Query("entity_id"), "entity_id");
+        return Task.FromResult(RestReply.Ok(request.Db.Query<string>("SELECT tag FROM hashtags WHERE " +
+            "entity_id = @id ORDER BY position;", new { id }).ToList()));
+    }
+
+    private Task<IResult> Popular(RequestContext request) => Task.FromResult(RestReply.Ok(request.Db.Query<string>(
+        "SELECT tag FROM hashtags GROUP BY tag ORDER BY COUNT(*) DESC, tag LIMIT 20;").ToList()));
+
+    private Task<IResult> Search(RequestContext request)
+    {
+        var q = request.Query("filter")?.TrimStart('#') ?? "";
+        return Task.FromResult(RestReply.Ok(request.Db.Query<string>("SELECT DISTINCT tag FROM hashtags WHERE " +
+            "instr(lower(tag), lower(@q)) > 0 ORDER BY tag LIMIT 50;", new { q }).ToList()));
+    }
+}

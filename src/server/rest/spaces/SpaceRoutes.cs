@@ -1,0 +1,153 @@
+using Dapper;
+using Microsoft.AspNetCore.Http;
+using Newtonsoft.Json.Linq;
+using Qelt.GameServer.Model;
+using Tivra.Protocol.Rest;
+using Tivra.Server.Hosting;
+
+namespace Tivra.Server.Rest.Spaces;
+
+/// <summary>Space lists, favourites, groups and attribute updates.</summary>
+internal sealed class SpaceRoutes(ServerContext server)
+{
+    private const string Prefix = RestService.Secure + "space_system/";
+
+    public void Map(ServiceGroup group)
+    {
+        group.Map("POST", Prefix + "react", RouteAccess.Bearer, AddFavourite);
+        group.Map("DELETE", Prefix + "react", RouteAccess.Bearer, RemoveFavourite);
+        group.Map("GET", Prefix + "react", RouteAccess.Bearer, Favourites);
+        group.Map("GET", Prefix + "reaction_count", RouteAccess.Bearer, FavouriteCounts);
+        group.Map("GET", Prefix + "get_space_group_list", RouteAccess.Bearer, Groups);
+        group.Map("GET", Prefix + "get_space_descript_list", RouteAccess.Bearer, Query);
+        group.Map("POST", RestService.Secure + "v3/space/{space_id}/attribute", RouteAccess.BearerOwner,
+            UpdateAttributes);
+    }
+
+    private static string React(ReactionType? react) =>
+        react == ReactionType.Favorite ? "favorite" : throw ApiError.BadRequest("The request needs \"react\".");
+
+    private async Task<IResult> AddFavourite(RequestContext request)
+    {
+        var body = await request.Body<SpaceReactionCmd>();
+        var spaceId = RestInput.Required(body.SpaceId, "space_id");
+        if (SpaceStore.Find(request.Db, spaceId) == null)
+            throw ApiError.NotFound("No space has this id.");
+        request.Db.Execute("INSERT OR IGNORE INTO reactions(id, user_id, kind, react, target, created_at) " +
+            "VALUES (@id, @user, 'space', @react, @spaceId, @now);", new
+            {
+                id = RestInput.NewId(), user = request.Xrid(server), react = React(body.React), spaceId,
+                now = server.Now(),
+            });
+        return RestReply.Ok();
+    }
+
+    private async Task<IResult> RemoveFavourite(RequestContext request)
+    {
+        var body = await request.Body<SpaceReactionCmd>();
+        request.Db.Execute("DELETE FROM reactions WHERE user_id = @user AND kind = 'space' AND react = @react " +
+            "AND target = @spaceId;", new
+            {
+                user = request.Xrid(server), react = React(body.React),
+                spaceId = RestInput.Required(body.SpaceId, "space_id"),
+            });
+        return RestReply.Ok();
+    }
+
+    private Task<IResult> Favourites(RequestContext request)
+    {
+        var react = request.Text("react");
+        var viewer = request.Xrid(server);
+        var ids = request.Db.Query<string>("SELECT target FROM reactions WHERE user_id = @viewer AND kind = 'space' " +
+            "AND react = @react ORDER BY created_at DESC;", new { viewer, react }).ToList();
+        var rows = SpaceStore.Many(request.Db, ids).ToDictionary(row => row.Id);
+        return Task.FromResult(RestReply.Ok(ids.Where(rows.ContainsKey).Select(id => rows[id].For(viewer)).ToList()));
+    }
+
+    private Task<IResult> FavouriteCounts(RequestContext request)
+    {
+        var react = request.Text("react");
+        var ids = request.Many("space_ids").Distinct().ToList();
+        var counts = request.Db.Query<(string Target, long Count)>("SELECT target, COUNT(*) FROM reactions " +
+            "WHERE kind = 'space' AND react = @react AND target IN @ids GROUP BY target;", new { react, ids })
+            .ToDictionary(row => row.Target, row => (int)row.Count);
+        return Task.FromResult(RestReply.Ok(ids.Select(id =>
+            new SpaceFavoriteCount(id, counts.GetValueOrDefault(id))).ToList()));
+    }
+
+    private Task<IResult> Groups(RequestContext request)
+    {
+        var now = server.Clock.GetUtcNow().UtcDateTime;
+        var owner = request.Query("owner");
+        var spaceId = request.Query("space_id");
+        var tags = request.Many("tags");
+        var groups = request.Db.Query<string>("SELECT doc FROM space_groups ORDER BY sort_index, id;")
+            .Select(doc => RestJson.Read<SpaceGroupInfo>(doc)!)
+            // A group that has ended is over for everyone; no end time means it runs on.
+            .Where(g => g.EndedAt == default || g.EndedAt.ToUniversalTime() > now)
+            .Where(g => g.Status != SpaceGroupInfo.StatusEnum.Disabled)
+            .Where(g => owner == null || g.Owner == owner)
+            .Where(g => spaceId == null || (g.Spaces?.Contains(spaceId) ?? false))
+            .Where(g => tags.Count == 0 || (g.Tags?.Intersect(tags).Any() ?? false))
+            .ToList();
+        // Players are counted by the room service; none is connected to this store, so every room is empty.
+        foreach (var g in groups)
+            g.PlayerCount = 0;
+        return Task.FromResult(RestReply.Ok(groups));
+    }
+
+    private Task<IResult> Query(RequestContext request)
+    {
+        var viewer = request.Xrid(server);
+        var ids = request.Many("space_ids");
+        var tags = request.Many("tags");
+        var pattern = request.Query("space_name_pattern");
+        var offset = request.Number("offset", 0);
+        var size = request.Number("size", 20);
+        IEnumerable<SpaceRow> rows = ids.Count > 0
+            ? SpaceStore.Many(request.Db, ids).OrderBy(row => ids.IndexOf(row.Id))
+            : SpaceStore.All(request.Db).Where(row => !row.IsTemplate || tags.Contains(SpaceSeedNames.TemplateTag));
+        var spaces = rows.Select(row => row.For(viewer))
+            .Where(s => s.Enable || s.Owner == viewer)
+            .Where(s => pattern == null || (s.SpaceName ?? "").Contains(pattern, StringComparison.OrdinalIgnoreCase))
+            .Where(s => tags.Count == 0 || (s.Tags?.Intersect(tags).Any() ?? false))
+            .ToList();
+        if (request.Query("sort") == "random")
+            Random.Shared.Shuffle(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(spaces));
+        // Size 0 asks for every match; with ids the caller wants all the spaces it named.
+        var page = spaces.Skip(offset);
+        if (size > 0)
+            page = page.Take(size);
+        return Task.FromResult(RestReply.Ok(page.ToList()));
+    }
+
+    private async Task<IResult> UpdateAttributes(RequestContext request)
+    {
+        var id = (string)request.Http.Request.RouteValues["space_id"]!;
+        var body = await request.ReadObjectAsync();
+        if (body["attributes"] is not JObject changes)
+            throw ApiError.BadRequest("The request needs the object \"attributes\".");
+        var row = SpaceStore.Find(request.Db, id) ?? throw ApiError.NotFound("No space has this id.");
+        if (row.Owner != request.Xrid(server))
+            throw ApiError.Forbidden("Only the owner of a space changes its attributes.");
+        var doc = JObject.Parse(row.Doc);
+        var attributes = doc["attributes"] as JObject ?? new JObject();
+        // Attributes merge: what the request names changes, the rest stays.
+        attributes.Merge(changes, new JsonMergeSettings { MergeArrayHandling = MergeArrayHandling.Replace });
+        SpaceAttributes merged;
+        try
+        {
+            merged = RestJson.Read<SpaceAttributes>(attributes.ToString()) ?? new SpaceAttributes();
+        }
+        catch (Newtonsoft.Json.JsonException error)
+        {
+            throw ApiError.BadRequest("The attributes do not fit: " + error.Message);
+        }
+        if (string.IsNullOrEmpty(merged.SceneAsset))
+            throw ApiError.BadRequest("A space needs \"attributes.sceneAsset\".");
+        var space = RestJson.Read<Space>(row.Doc)!;
+        space.Attributes = merged;
+        SpaceStore.SaveDoc(request.Db, id, space);
+        return RestReply.Ok(new UpdateSpaceAttrResult(merged));
+    }
+}

@@ -1,0 +1,100 @@
+using System.Net;
+using Qelt.GameServer.API;
+using Qelt.GameServer.Model;
+
+namespace Tivra.Server.Tests.Rest;
+
+[Collection(LiveRestCollection.Name)]
+public sealed class AvatarCommentInboxTests : IAsyncLifetime
+{
+    private readonly LiveRest m_Rest = new();
+
+    public Task InitializeAsync() => m_Rest.InitializeAsync();
+    public Task DisposeAsync() => m_Rest.DisposeAsync();
+
+    [Fact]
+    public async Task A_saved_avatar_keeps_its_format_serves_its_pictures_to_anyone_and_is_worn_after_activation()
+    {
+        var me = await m_Rest.SignIn("hal");
+        var avatars = m_Rest.Api<AvatarApi>();
+        Assert.Null(m_Rest.Ok(avatars.CurrentAvatarAsync()).Data!.Avatar);
+
+        var format = new AvatarFormat(gender: "f", colors: new AvatarFormatColors("#332211", "#ffe0c0"));
+        var head = new MemoryStream([0x89, 0x50, 0x4e, 0x47, 1, 2, 3]);
+        var saved = m_Rest.Ok(avatars.SaveAvatarAsync("xr_v2", format, avatarHead: head)).Data!.Avatar!;
+        Assert.Equal(format, saved.AvatarFormat);
+        Assert.Equal(me, saved.Xrid);
+        using (var anyone = new HttpClient(new Tivra.Platform.Http.TivraHostMappingHandler(
+            m_Rest.Server.Server.BaseAddress, new SocketsHttpHandler())))
+            Assert.Equal(head.ToArray(), await anyone.GetByteArrayAsync(saved.Thumbnail!.Head));
+        Assert.Null(m_Rest.Ok(avatars.CurrentAvatarAsync()).Data!.Avatar);
+
+        m_Rest.Ok(avatars.ActivateAvatarAsync(saved.AvatarId));
+        Assert.Equal(saved.AvatarId, m_Rest.Ok(avatars.CurrentAvatarAsync()).Data!.Avatar!.AvatarId);
+        await m_Rest.SignIn("ivy");
+        var worn = m_Rest.Ok(avatars.ListCurrentAvatarAsync([me])).Data!;
+        Assert.Equal(saved.AvatarId, Assert.Single(worn.Items!).AvatarId);
+        var refused = m_Rest.Run(avatars.ActivateAvatarAsync(saved.AvatarId));
+        Assert.Equal((false, 403), (refused.IsSuccess, refused.Code));
+    }
+
+    [Fact]
+    public async Task An_upload_above_the_file_limit_is_refused_and_stores_nothing()
+    {
+        await m_Rest.SignIn("jo");
+        var avatars = m_Rest.Api<AvatarApi>();
+        var big = new MemoryStream(new byte[9 * 1024 * 1024]);
+
+        var reply = m_Rest.Run(avatars.SaveAvatarAsync("xr_v2", avatarHead: big), seconds: 30);
+
+        Assert.False(reply.IsSuccess);
+        Assert.Equal(413, reply.Code);
+        Assert.Empty(m_Rest.Ok(avatars.ListMyAvatarAsync()).Data!.Items!);
+    }
+
+    [Fact]
+    public async Task Comments_page_newest_first_count_likes_notify_and_are_deleted_by_their_author_only()
+    {
+        var author = await m_Rest.SignIn("kim");
+        var comments = m_Rest.Api<CommentApi>();
+        var first = m_Rest.Ok(comments.AddCommentAsync(new AddCommentCmd("app", "a1", "first"))).Data!.CommentId;
+        m_Rest.Ok(comments.AddCommentAsync(new AddCommentCmd("app", "a1", "second", style: new Style("red"))));
+        var reader = await m_Rest.SignIn("lou");
+        m_Rest.Ok(comments.AddCommentAsync(new AddCommentCmd("app", "a1", "hello kim", author)));
+        m_Rest.Ok(comments.ToggleCommentLikeAsync(new ToggleCommentLikeCmd("app", first,
+            status: ToggleCommentLikeCmd.StatusEnum.Like)));
+
+        Assert.Equal(3, m_Rest.Ok(comments.GetCommentCountAsync("app", "a1")).Data!.Count);
+        var page = m_Rest.Ok(comments.GetCommentListAsync("app", "a1", 2, 1)).Data!.Items!;
+        Assert.Equal(["second", "first"], page.Select(c => c.Content));
+        Assert.Equal(("red", false, 1), (page[0].Style?.Background, page[1].Deletable, page[1].ReactionCount));
+        var refused = m_Rest.Run(comments.DeleteCommentAsync(new DeleteCommentCmd("app", first)));
+        Assert.Equal((false, 403), (refused.IsSuccess, refused.Code));
+
+        m_Rest.Tokens.Token = (await m_Rest.Server.SignIn("kim@example.test")).Json["access_token"]!.ToString();
+        var inbox = m_Rest.Api<NotificationApi>();
+        var list = m_Rest.Ok(inbox.GetNotificationListAsync("app", "en", 0, 20)).Data!;
+        Assert.Equal((1, 1), (list.TotalCount, list.UnreadCount));
+        m_Rest.Ok(comments.DeleteCommentAsync(new DeleteCommentCmd("app", first)));
+        Assert.Equal(2, m_Rest.Ok(comments.GetCommentCountAsync("app", "a1")).Data!.Count);
+        m_Rest.Ok(inbox.ReadAllNotificationAsync(new ReadAllNotificationCmd("app")));
+        Assert.Equal(0, m_Rest.Ok(inbox.GetNotificationListAsync("app", "en", 0, 20)).Data!.UnreadCount);
+        var messageId = list.Messages![0].MessageId;
+        m_Rest.Ok(inbox.DeleteNotificationAsync(new DeleteNotificationCmd("app", messageId)));
+        Assert.Empty(m_Rest.Ok(inbox.GetNotificationListAsync("app", "en", 0, 20)).Data!.Messages!);
+        Assert.NotEqual(author, reader);
+    }
+
+    [Fact]
+    public async Task Remote_configuration_serves_the_version_check_and_released_features()
+    {
+        var reply = await m_Rest.Server.Send(HttpMethod.Get, "config/v1/values");
+
+        reply.AssertStatus(HttpStatusCode.OK);
+        var values = reply.Json["data"]!["values"]!;
+        var version = Newtonsoft.Json.Linq.JObject.Parse((string)values["app_version_info_v1"]!);
+        Assert.Equal("1.0.0", (string?)version["minimumVersion"]);
+        var released = Newtonsoft.Json.Linq.JObject.Parse((string)values["released_feature_versions"]!);
+        Assert.Contains("tradeshow-space-favorite", released["versions"]!.Select(v => (string?)v["name"]));
+    }
+}
