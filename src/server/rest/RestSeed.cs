@@ -83,7 +83,10 @@ internal static class RestSeed
             db.Execute("INSERT INTO events(id, main_space_id, title, status, sort_index, doc) VALUES (@id, @space, " +
                 "@title, 'scheduled', @sort, @doc);", new
                 {
-                    id = promo.EventId, space = promo.MainSpaceId, title = promo.Title, sort = promo.SortIndex,
+                    id = promo.EventId,
+                    space = promo.MainSpaceId,
+                    title = promo.Title,
+                    sort = promo.SortIndex,
                     doc = RestJson.Write(promo),
                 }, transaction);
 

@@ -9,12 +9,19 @@ public sealed class TextAndTimeTests : IDisposable
         Terms.Clear();
         Terms.Add("en", new Dictionary<string, string>
         {
-            ["Date/Second_Singular"] = "s", ["Date/Second_Plural"] = "s",
-            ["Date/Minute_Singular"] = "m", ["Date/Minute_Plural"] = "m",
-            ["Date/Hour_Singular"] = "h", ["Date/Hour_Plural"] = "h",
-            ["Date/MinuteAgo_Singular"] = "minute ago", ["Date/DayAfter_Plural"] = "days later",
-            ["Date/WeekAgo_Plural"] = "weeks ago", ["Date/SecondAgo_Singular"] = "second ago",
-            ["CountDegreeUnit_K"] = "K", ["CountDegreeUnit_M"] = "M", ["CountDegreeUnit_10K"] = "W",
+            ["Date/Second_Singular"] = "s",
+            ["Date/Second_Plural"] = "s",
+            ["Date/Minute_Singular"] = "m",
+            ["Date/Minute_Plural"] = "m",
+            ["Date/Hour_Singular"] = "h",
+            ["Date/Hour_Plural"] = "h",
+            ["Date/MinuteAgo_Singular"] = "minute ago",
+            ["Date/DayAfter_Plural"] = "days later",
+            ["Date/WeekAgo_Plural"] = "weeks ago",
+            ["Date/SecondAgo_Singular"] = "second ago",
+            ["CountDegreeUnit_K"] = "K",
+            ["CountDegreeUnit_M"] = "M",
+            ["CountDegreeUnit_10K"] = "W",
             ["CountDegreeUnit_100M"] = "Y",
         });
     }

@@ -47,9 +47,9 @@ public sealed class RestRouteGuardTests : IAsyncLifetime
             .Json["data"]!["xrid"]!;
         // The caller comments with a mention, which puts a message in the victim's inbox.
         await Call(HttpMethod.Post, "game/@/secure/api/v3/comment", Json(new JObject
-            { ["app_id"] = "app", ["asset_id"] = "a1", ["content"] = "hi", ["notified_xrid"] = xrid }), caller);
+        { ["app_id"] = "app", ["asset_id"] = "a1", ["content"] = "hi", ["notified_xrid"] = xrid }), caller);
         var comment = (string)(await Call(HttpMethod.Post, "game/@/secure/api/v3/comment", Json(new JObject
-            { ["app_id"] = "app", ["asset_id"] = "a1", ["content"] = "mine" }), victim)).Json["data"]!["comment_id"]!;
+        { ["app_id"] = "app", ["asset_id"] = "a1", ["content"] = "mine" }), victim)).Json["data"]!["comment_id"]!;
         var message = (string)(await Call(HttpMethod.Get, "game/@/secure/api/push/list", null, victim))
             .Json["data"]!["messages"]![0]!["message_id"]!;
         var form = new MultipartFormDataContent { { new StringContent("xr_v2"), "type" } };

@@ -47,8 +47,13 @@ internal sealed class CommentRoutes(ServerContext server)
         request.Db.Execute("INSERT INTO comments(id, app_id, asset_id, author, content, style, created_at) VALUES " +
             "(@id, @app, @asset, @author, @content, @style, @now);", new
             {
-                id, app = body.AppId ?? "", asset = RestInput.Required(body.AssetId, "asset_id"), author, content,
-                style = body.Style == null ? null : RestJson.Write(body.Style), now = server.Now(),
+                id,
+                app = body.AppId ?? "",
+                asset = RestInput.Required(body.AssetId, "asset_id"),
+                author,
+                content,
+                style = body.Style == null ? null : RestJson.Write(body.Style),
+                now = server.Now(),
             });
         if (body.NotifiedXrid is { Length: > 0 } notified && notified != author)
             NotificationRoutes.Deliver(request.Db, server, notified, body.AppId ?? "", "New comment: " + content,

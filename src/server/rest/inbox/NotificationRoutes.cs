@@ -78,8 +78,11 @@ internal sealed class NotificationRoutes(ServerContext server)
         request.Db.Execute("INSERT OR REPLACE INTO device_tokens(user_id, app_id, token, platform, locale) VALUES " +
             "(@user, @app, @token, @platform, @locale);", new
             {
-                user = request.Xrid(server), app = body.AppId ?? "", token,
-                platform = body.Platform?.ToString().ToLower(CultureInfo.InvariantCulture), locale = body.Locale,
+                user = request.Xrid(server),
+                app = body.AppId ?? "",
+                token,
+                platform = body.Platform?.ToString().ToLower(CultureInfo.InvariantCulture),
+                locale = body.Locale,
             });
         return RestReply.Ok();
     }

@@ -36,7 +36,10 @@ internal sealed class SpaceRoutes(ServerContext server)
         request.Db.Execute("INSERT OR IGNORE INTO reactions(id, user_id, kind, react, target, created_at) " +
             "VALUES (@id, @user, 'space', @react, @spaceId, @now);", new
             {
-                id = RestInput.NewId(), user = request.Xrid(server), react = React(body.React), spaceId,
+                id = RestInput.NewId(),
+                user = request.Xrid(server),
+                react = React(body.React),
+                spaceId,
                 now = server.Now(),
             });
         return RestReply.Ok();
@@ -48,7 +51,8 @@ internal sealed class SpaceRoutes(ServerContext server)
         request.Db.Execute("DELETE FROM reactions WHERE user_id = @user AND kind = 'space' AND react = @react " +
             "AND target = @spaceId;", new
             {
-                user = request.Xrid(server), react = React(body.React),
+                user = request.Xrid(server),
+                react = React(body.React),
                 spaceId = RestInput.Required(body.SpaceId, "space_id"),
             });
         return RestReply.Ok();
