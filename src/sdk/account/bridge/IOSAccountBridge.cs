@@ -1,0 +1,7 @@
+namespace Orvane.SDK.Account;
+
+/// <summary>The account bridge of the iOS client.</summary>
+public sealed class IOSAccountBridge : BaseAccountBridge
+{
+    public override int SubPlatform => (int)Platform.Sub.ios;
+}

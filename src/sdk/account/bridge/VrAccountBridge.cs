@@ -1,0 +1,12 @@
+namespace Orvane.SDK.Account;
+
+/// <summary>The account bridge of the headset client.</summary>
+public sealed class VrAccountBridge : BaseAccountBridge
+{
+    public VrAccountBridge()
+    {
+        DeviceCodeSignIn = true;
+    }
+
+    public override int SubPlatform => (int)Platform.Sub.vr;
+}

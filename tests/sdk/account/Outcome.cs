@@ -1,0 +1,20 @@
+using Orvane.SDK.Account;
+
+namespace Tivra.Sdk.Tests.Account;
+
+/// <summary>A listener that keeps every call, so a test sees both the outcome and how often it came.</summary>
+public sealed class Outcome<T> : IAccountRequest<T>
+{
+    public List<(bool Success, int Code, T? Value, string? Message)> Calls { get; } = [];
+
+    public bool Done => Calls.Count > 0;
+
+    public void OnSuccess(T message) => Calls.Add((true, 0, message, null));
+
+    public void OnFailure(int errorCode, string errorMessage) => Calls.Add((false, errorCode, default, errorMessage));
+
+    public Action<int, string> GetFailureAction() => OnFailure;
+
+    /// <summary>The one call there was; more than one is a fault.</summary>
+    public (bool Success, int Code, T? Value, string? Message) Single => Assert.Single(Calls);
+}
