@@ -126,10 +126,10 @@ internal static class CalendarCommands
 
     private static object? Answer(SocialRequest request, bool publicOnly)
     {
-        var row = Event(request, "cal_id");
         var state = request.Number("join_state");
         if (state is not (Going or NotGoing))
             throw ApiError.BadRequest("\"join_state\" is 2 to go or 1 to decline.");
+        var row = Event(request, "cal_id");
         if (publicOnly && !row.IsPublic)
             throw ApiError.Forbidden("This event is not public.");
         if (row.Owner == request.MyId)
