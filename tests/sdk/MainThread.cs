@@ -8,7 +8,24 @@ public static class MainThread
 {
     public static readonly TimeSpan Limit = TimeSpan.FromSeconds(20);
 
-    public static EngineLoop Start() => EngineLoop.Create(manualClock: false);
+    /// <summary>A new loop; its context is current only inside <see cref="Enter"/>, never in the runner's code.</summary>
+    public static EngineLoop Start()
+    {
+        var previous = SynchronizationContext.Current;
+        var loop = EngineLoop.Create(manualClock: false);
+        SynchronizationContext.SetSynchronizationContext(previous);
+        return loop;
+    }
+
+    /// <summary>Makes the test's thread the main thread until disposed, so the SDK's awaits resume on it.</summary>
+    public static IDisposable Enter()
+    {
+        var previous = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(EngineLoop.Current.Context);
+        return new Restore(previous);
+    }
+
+    public static int ThreadId => Environment.CurrentManagedThreadId;
 
     public static T RunUntil<T>(Task<T> task)
     {
@@ -25,6 +42,8 @@ public static class MainThread
     /// <summary>Steps frames until the condition holds; a hang fails the test instead of stalling it.</summary>
     public static void RunUntil(Func<bool> condition, TimeSpan? limit = null)
     {
+        if (SynchronizationContext.Current != EngineLoop.Current.Context)
+            throw new InvalidOperationException("Pump the loop inside MainThread.Enter().");
         var watch = Stopwatch.StartNew();
         while (!condition())
         {
@@ -44,5 +63,10 @@ public static class MainThread
             EngineLoop.Current.Step();
             Thread.Sleep(1);
         }
+    }
+
+    private sealed class Restore(SynchronizationContext? previous) : IDisposable
+    {
+        public void Dispose() => SynchronizationContext.SetSynchronizationContext(previous);
     }
 }

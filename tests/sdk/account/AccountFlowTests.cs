@@ -35,6 +35,7 @@ public sealed class AccountFlowTests : IClassFixture<LiveServer>, IDisposable
     [Fact]
     public void A_new_account_signs_in_and_a_restart_restores_it_with_a_renewed_token()
     {
+        using var main = MainThread.Enter();
         var device = m_Server.NewDevice();
         var email = Unique("maya") + "@example.test";
         var account = Ready(new AccountInternal<AndroidAccountBridge>());
@@ -49,6 +50,7 @@ public sealed class AccountFlowTests : IClassFixture<LiveServer>, IDisposable
         }, signUp);
         MainThread.RunUntil(() => signUp.Done);
         Assert.Equal((true, "Sign in success"), (signUp.Single.Success, signUp.Single.Value));
+        Assert.Equal([MainThread.ThreadId], signUp.Threads);
         Assert.True(account.IsLogin());
         account.LoadCachedAccountData();
         Assert.Equal(email, account.Account.Username);
@@ -65,6 +67,7 @@ public sealed class AccountFlowTests : IClassFixture<LiveServer>, IDisposable
             restarted.GetValidAccessToken(valid);
             MainThread.RunUntil(() => valid.Done);
             Assert.True(valid.Single.Success, valid.Single.Message);
+            Assert.Equal([MainThread.ThreadId], valid.Threads);
             Assert.DoesNotContain(valid.Single.Value, tokens);
             Assert.Equal(valid.Single.Value, restarted.GetAccessToken());
             tokens.Add(valid.Single.Value!);
@@ -77,6 +80,7 @@ public sealed class AccountFlowTests : IClassFixture<LiveServer>, IDisposable
     [Fact]
     public void A_wrong_password_and_a_dead_server_each_give_one_failure()
     {
+        using var main = MainThread.Enter();
         m_Server.NewDevice();
         var email = Unique("noor") + "@example.test";
         var account = Ready(new AccountInternal<AndroidAccountBridge>());
@@ -111,6 +115,7 @@ public sealed class AccountFlowTests : IClassFixture<LiveServer>, IDisposable
     [Fact]
     public void A_device_code_confirmed_elsewhere_signs_the_device_in_and_a_stopped_one_does_not()
     {
+        using var main = MainThread.Enter();
         AccountDevice.Platform = AccountDevice.Kind.Desktop;
         m_Server.NewDevice();
         var account = Ready(new AccountInternal<InternalAccountBridge>());
@@ -129,6 +134,7 @@ public sealed class AccountFlowTests : IClassFixture<LiveServer>, IDisposable
         RunOther(() => Confirm(started.Code.UserCode!, bearer));
         MainThread.RunUntil(() => started.State.Done);
         Assert.Equal((true, "Sign in success"), (started.State.Single.Success, started.State.Single.Value));
+        Assert.Equal([MainThread.ThreadId], started.State.Threads);
         account.LoadCachedAccountData();
         Assert.Equal(email, account.Account.Username);
         AssertNoSecretLogged([Password, bearer, account.GetAccessToken()!]);
@@ -137,6 +143,7 @@ public sealed class AccountFlowTests : IClassFixture<LiveServer>, IDisposable
     [Fact]
     public void A_guest_is_created_once_and_signs_in_again_after_signing_out()
     {
+        using var main = MainThread.Enter();
         m_Server.NewDevice();
         var account = Ready(new AccountInternal<AndroidAccountBridge>());
         Assert.False(account.IsGuestExists());
@@ -167,6 +174,7 @@ public sealed class AccountFlowTests : IClassFixture<LiveServer>, IDisposable
     [Fact]
     public void Without_its_configuration_the_client_connects_and_every_request_fails_at_once()
     {
+        using var main = MainThread.Enter();
         AccountDevice.Platform = AccountDevice.Kind.Desktop;
         m_Server.NewDevice(withConfig: false);
         var states = new List<AccountBridge.AccountStatus>();

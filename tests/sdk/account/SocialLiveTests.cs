@@ -35,6 +35,7 @@ public sealed class SocialLiveTests : IClassFixture<LiveServer>, IDisposable
     [Fact]
     public void Two_people_become_friends_share_a_group_and_meet_at_an_event()
     {
+        using var main = MainThread.Enter();
         var (ana, ben) = (SignIn("ana"), SignIn("ben"));
         var friends = new XRFriendSystem();
         friends.Initial();
@@ -92,6 +93,7 @@ public sealed class SocialLiveTests : IClassFixture<LiveServer>, IDisposable
     [Fact]
     public void Flags_reload_the_player_data_and_a_stored_preview_comes_back_as_bytes()
     {
+        using var main = MainThread.Enter();
         var cleo = SignIn("cleo");
         Use(cleo);
         var players = XRPlayerSystem.Instance;

@@ -61,6 +61,7 @@ public sealed class SocialWireTests : IDisposable
     public void A_command_goes_to_its_literal_path_with_its_literal_body(string name, Func<Task> send,
         string method, string path, string body)
     {
+        using var main = MainThread.Enter();
         MainThread.RunUntil(send());
         var sent = Assert.Single(m_Server.Requests);
         Assert.Equal((method, Game + path), (sent.Method, sent.Address));
@@ -73,6 +74,7 @@ public sealed class SocialWireTests : IDisposable
     [InlineData(2, "calender/publicEventJoin")]
     public void An_answer_to_an_event_sends_only_its_id_and_state(int kind, string path)
     {
+        using var main = MainThread.Enter();
         var events = XREventSystem.Instance;
         events.Initial();
         MainThread.RunUntil(kind == 1 ? events.RejectEvent("e1") : events.JoinPublicEvent("e1"));
@@ -85,6 +87,7 @@ public sealed class SocialWireTests : IDisposable
     [Fact]
     public void An_empty_new_event_is_sent_with_every_member()
     {
+        using var main = MainThread.Enter();
         MainThread.RunUntil(EventService.CreateEvent(new CreateEvent()));
         var body = JObject.Parse(m_Server.Requests.Single().Body);
         Assert.Equal(new[] { "age_limit", "cal_id", "detail", "end_time", "end_timestamp", "invited_id_list",
@@ -102,6 +105,7 @@ public sealed class SocialWireTests : IDisposable
     [InlineData("""{"code":200,"data":{"friendship":"two"}}""", 409, "*", false)]
     public void A_reply_becomes_status_message_and_result(string reply, int status, string? message, bool read)
     {
+        using var main = MainThread.Enter();
         m_Server.Answer(reply);
         var result = MainThread.RunUntil(FriendService.GetRelationship("u1"));
         Assert.Equal(status, result.Status);
@@ -115,6 +119,7 @@ public sealed class SocialWireTests : IDisposable
     [Fact]
     public void A_refused_boolean_command_keeps_no_message_and_a_lost_answer_is_409()
     {
+        using var main = MainThread.Enter();
         m_Server.Answer("""{"code":403,"msg":"","data":"blocked"}""").Answer("oops", HttpStatusCode.BadGateway);
         var refused = MainThread.RunUntil(FriendService.AddNewFriend("u1"));
         var lost = MainThread.RunUntil(FriendService.AddNewFriend("u1"));
@@ -125,6 +130,7 @@ public sealed class SocialWireTests : IDisposable
     [Fact]
     public void Suggestions_keep_only_strangers_and_group_pictures_show_four_others_then_me()
     {
+        using var main = MainThread.Enter();
         m_Server.Answer("""
             {"code":200,"data":[{"xrid":"a","state":0},{"xrid":"b","state":3},{"xrid":"c","state":1},
                                 {"xrid":"d"}]}
@@ -142,6 +148,7 @@ public sealed class SocialWireTests : IDisposable
     [Fact]
     public void A_preview_answered_as_a_json_string_decodes_to_its_bytes()
     {
+        using var main = MainThread.Enter();
         var picture = new byte[] { 137, 80, 78, 71, 1, 2, 3 };
         m_Server.Answer(new JObject { ["code"] = 200, ["data"] = Convert.ToBase64String(picture) }.ToString());
         var result = MainThread.RunUntil(PlayerService.LoadAvatarPreview("u1", "normal"));
@@ -156,6 +163,7 @@ public sealed class SocialWireTests : IDisposable
     [InlineData("""{"code":403,"data":"no"}""", 403, 403, null)]
     public void A_new_event_reports_its_outcome_in_the_status_code(string reply, int status, int code, string? id)
     {
+        using var main = MainThread.Enter();
         m_Server.Answer(reply);
         var result = MainThread.RunUntil(EventService.CreateEvent(new CreateEvent { Name = "x" }));
         Assert.Equal((status, code, id), (result.Status, result.Result!.StatusCode, result.Result.XREventId));
@@ -164,6 +172,7 @@ public sealed class SocialWireTests : IDisposable
     [Fact]
     public void Social_records_keep_defaults_for_missing_members_and_replace_lists()
     {
+        using var main = MainThread.Enter();
         var info = SocialJson.Read<SocialInfo>("""{"xrid":"a","apps":["x"]}""");
         var none = SocialJson.Read<SocialInfo>("""{"apps":null}""");
         var profile = SocialJson.Read<SocialProfile>("{}");
@@ -177,6 +186,7 @@ public sealed class SocialWireTests : IDisposable
     [Fact]
     public void The_friend_system_answers_defaults_before_it_starts_and_sends_nothing()
     {
+        using var main = MainThread.Enter();
         var friends = new XRFriendSystem();
         Assert.False(MainThread.RunUntil(friends.AddNewFriend("u1")));
         Assert.Null(friends.GetSocialProfile(false));
@@ -187,6 +197,7 @@ public sealed class SocialWireTests : IDisposable
     [Fact]
     public void Relations_come_from_the_cached_profile_and_refreshes_wait_ten_seconds()
     {
+        using var main = MainThread.Enter();
         var clock = new ManualClock();
         var friends = new XRFriendSystem { Clock = clock };
         friends.Initial();
