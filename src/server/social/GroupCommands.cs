@@ -49,7 +49,8 @@ internal static class GroupCommands
     {
         var db = request.Db;
         var groups = db.Query<MyGroup>(
-            "SELECT g.id AS Id, g.name AS Name, m.joined AS Joined FROM social_groups g JOIN social_group_members m ON m.group_id = g.id " +
+            "SELECT g.id AS Id, g.name AS Name, m.joined AS Joined FROM social_groups g " +
+            "JOIN social_group_members m ON m.group_id = g.id " +
             "WHERE m.xrid = @me ORDER BY g.created_at, g.id;", new { me = request.MyId }).ToList();
         return groups.Select(group =>
         {

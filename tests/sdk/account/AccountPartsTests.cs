@@ -130,7 +130,8 @@ public sealed class AccountPartsTests : IDisposable
 
     [Theory]
     [InlineData("https://account.tivra.test/oauth/token", "http://127.0.0.1:5000/base/account/oauth/token")]
-    [InlineData("https://game.tivra.test/@/secure/api/kvn/x%2Fy?q=a%26b", "http://127.0.0.1:5000/base/game/@/secure/api/kvn/x%2Fy?q=a%26b")]
+    [InlineData("https://game.tivra.test/@/secure/api/kvn/x%2Fy?q=a%26b",
+        "http://127.0.0.1:5000/base/game/@/secure/api/kvn/x%2Fy?q=a%26b")]
     [InlineData("https://a.b.tivra.test/p", "https://a.b.tivra.test/p")]
     [InlineData("https://example.com/p", "https://example.com/p")]
     public void Only_our_service_hosts_are_mapped_to_the_server(string address, string expected)

@@ -9,7 +9,7 @@ public sealed class KavenantiOSResponse<T>
     public int code;
 }
 
-/// <summary>Drives the iOS account library through <see cref="MotoriOSProxy"/>; it keeps the service status itself.</summary>
+/// <summary>Drives the iOS account library through its proxy, and keeps the service status itself.</summary>
 public sealed class KavenantiOS : IKavenant
 {
     private const string TAG = "[KavenantiOS]";

@@ -73,5 +73,6 @@ internal static class SocialCall
         return result;
     }
 
-    public static JObject Member(string name, object? value) => new() { [name] = value == null ? null : JToken.FromObject(value) };
+    public static JObject Member(string name, object? value) =>
+        new() { [name] = value == null ? null : JToken.FromObject(value) };
 }
