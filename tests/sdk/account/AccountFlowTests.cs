@@ -78,6 +78,34 @@ public sealed class AccountFlowTests : IClassFixture<LiveServer>, IDisposable
     }
 
     [Fact]
+    public void Restoring_a_stored_user_reports_once_with_the_renewals_outcome()
+    {
+        using var main = MainThread.Enter();
+        AccountDevice.Platform = AccountDevice.Kind.Desktop;
+        var device = m_Server.NewDevice();
+        var email = Unique("omar") + "@example.test";
+        var account = Ready(new AccountInternal<InternalAccountBridge>());
+        var created = new Outcome<string>();
+        account.SignUpUser(new SignInfo { type = SignInfo.TYPE_EMAIL, email = email, password = Password }, created);
+        MainThread.RunUntil(() => created.Done);
+        // A store with a token but no profile: a user to restore, not one signed in.
+        var path = Path.Combine(device, FileKeyStore.FileName);
+        var stored = JObject.Parse(File.ReadAllText(path));
+        stored["profile"] = null;
+        File.WriteAllText(path, stored.ToString(Newtonsoft.Json.Formatting.None));
+
+        LiveServer.UseDevice(device);
+        var restarted = Ready(new AccountInternal<InternalAccountBridge>());
+        Assert.False(restarted.AccountBridge.IsSignedIn());
+        var restore = new Outcome<string>();
+        restarted.AccountBridge.Native.RestoreLastUser(restore);
+        MainThread.RunUntil(() => restore.Done);
+        MainThread.Settle(TimeSpan.FromMilliseconds(300));
+        Assert.Equal((true, "Sign in success"), (restore.Single.Success, restore.Single.Value));
+        Assert.True(restarted.AccountBridge.IsSignedIn());
+    }
+
+    [Fact]
     public void A_wrong_password_and_a_dead_server_each_give_one_failure()
     {
         using var main = MainThread.Enter();
