@@ -1,2 +1,2 @@
-// The engine loop is global, so tests that make one run one at a time.
+// The engine loop and the SDK's clients are process-wide, so these tests run one at a time.
 [assembly: CollectionBehavior(DisableTestParallelization = true)]

@@ -2,6 +2,7 @@ using System.Collections.Concurrent;
 using Microsoft.Extensions.Logging;
 using Newtonsoft.Json.Linq;
 using Orvane.SDK.Account;
+using Orvane.SDK.Client;
 using Tivra.Platform.Http;
 using Tivra.Server;
 
@@ -30,7 +31,8 @@ public sealed class LiveServer : IAsyncLifetime
             Urls = "http://127.0.0.1:0",
             LoggerProvider = new Capture(m_ServerLines),
         });
-        HttpClientApi.UseHandler(new TivraHostMappingHandler(m_Server.BaseAddress), TimeSpan.FromSeconds(10));
+        var mapping = new TivraHostMappingHandler(m_Server.BaseAddress, new SocketsHttpHandler());
+        HttpClientApi.UseHandler(mapping, TimeSpan.FromSeconds(10));
     }
 
     public async Task DisposeAsync()

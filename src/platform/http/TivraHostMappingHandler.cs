@@ -1,46 +1,63 @@
 namespace Tivra.Platform.Http;
 
 /// <summary>
-/// Sends "https://NAME.tivra.test/PATH" to "SERVER/NAME/PATH" with the raw path kept; other hosts pass untouched.
+/// Sends "https://NAME.tivra.test/PATH" to "SERVER/NAME/PATH" of the local server, keeping the raw path and
+/// query; every other address passes through untouched.
 /// </summary>
 public sealed class TivraHostMappingHandler : DelegatingHandler
 {
-    public const string Domain = ".tivra.test";
+    public const string HostSuffix = ".tivra.test";
 
-    private readonly Uri m_Server;
+    private static readonly UriCreationOptions s_RawPath = new() { DangerousDisablePathAndQueryCanonicalization = true };
+    private readonly Func<Uri?> m_Server;
 
-    public TivraHostMappingHandler(Uri server, HttpMessageHandler? inner = null)
-        : base(inner ?? new SocketsHttpHandler())
+    public TivraHostMappingHandler(Uri server, HttpMessageHandler inner) : this(() => server, inner)
     {
         if (!server.IsAbsoluteUri)
-            throw new ArgumentException("The server address must be absolute.", nameof(server));
+            throw new ArgumentException("The local server needs an absolute address.", nameof(server));
+    }
+
+    /// <summary>Reads the server at each request, so a restarted server on a new port is found.</summary>
+    public TivraHostMappingHandler(Func<Uri?> server, HttpMessageHandler inner) : base(inner)
+    {
         m_Server = server;
     }
 
-    public Uri Server => m_Server;
-
-    /// <summary>The address a request for <paramref name="address"/> goes to, or the address itself.</summary>
-    public Uri Map(Uri address)
+    /// <summary>The local-server address of a mapped host, or null for an address that is not ours.</summary>
+    public Uri? Map(Uri address)
     {
+        if (!address.IsAbsoluteUri || address.Scheme != Uri.UriSchemeHttps)
+            return null;
         var host = address.Host;
-        if (!address.IsAbsoluteUri || !host.EndsWith(Domain, StringComparison.OrdinalIgnoreCase) ||
-            host.Length == Domain.Length)
-            return address;
-        var name = host[..^Domain.Length];
-        // A dotted name is not one of ours: sub-hosts of a service are not mapped.
-        if (name.Contains('.'))
-            return address;
-        var root = m_Server.GetLeftPart(UriPartial.Path).TrimEnd('/');
-        // The raw path and query, escapes and all, so the server sees exactly what the client wrote.
-        var raw = address.GetComponents(UriComponents.PathAndQuery, UriFormat.UriEscaped);
-        return new Uri(root + "/" + name.ToLowerInvariant() + raw, UriKind.Absolute);
+        if (!host.EndsWith(HostSuffix, StringComparison.OrdinalIgnoreCase))
+            return null;
+        var name = host[..^HostSuffix.Length].ToLowerInvariant();
+        if (name.Length == 0 || name.Contains('.') || m_Server() is not { IsAbsoluteUri: true } server)
+            return null;
+        var prefix = server.GetLeftPart(UriPartial.Path).TrimEnd('/');
+        return new Uri(prefix + "/" + name + RawPathAndQuery(address), in s_RawPath);
     }
 
-    protected override Task<HttpResponseMessage> SendAsync(HttpRequestMessage request,
-        CancellationToken cancellationToken)
+    protected override Task<HttpResponseMessage> SendAsync(HttpRequestMessage request, CancellationToken token)
     {
-        if (request.RequestUri is { IsAbsoluteUri: true } address)
-            request.RequestUri = Map(address);
-        return base.SendAsync(request, cancellationToken);
+        if (request.RequestUri is { } address && Map(address) is { } mapped)
+            request.RequestUri = mapped;
+        return base.SendAsync(request, token);
+    }
+
+    // The original text, not the parsed path: "." and ".." segments must reach the server as written, so
+    // that it can refuse them instead of the client quietly resolving them.
+    private static string RawPathAndQuery(Uri address)
+    {
+        var text = address.OriginalString;
+        var start = text.IndexOf("://", StringComparison.Ordinal) + 3;
+        var slash = text.IndexOfAny(['/', '?', '#'], start);
+        if (slash < 0)
+            return "/";
+        var rest = text[slash..];
+        var hash = rest.IndexOf('#');
+        if (hash >= 0)
+            rest = rest[..hash];
+        return rest.StartsWith('/') ? rest : "/" + rest;
     }
 }

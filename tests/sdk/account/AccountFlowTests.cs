@@ -2,6 +2,7 @@ using System.Net.Http.Headers;
 using System.Text;
 using Newtonsoft.Json.Linq;
 using Orvane.SDK.Account;
+using Orvane.SDK.Client;
 using Tivra.Engine;
 using Tivra.Platform.Http;
 
@@ -42,7 +43,7 @@ public sealed class AccountFlowTests : IClassFixture<LiveServer>, IDisposable
         var signUp = new Outcome<string>();
         account.SignUpUser(new SignInfo
         {
-            type = SignInfo.TYPE_EMAIL,
+            type = SignInfo.ByEmail,
             email = email,
             password = Password,
             username = Unique("maya"),
@@ -53,7 +54,7 @@ public sealed class AccountFlowTests : IClassFixture<LiveServer>, IDisposable
         Assert.Equal([MainThread.ThreadId], signUp.Threads);
         Assert.True(account.IsLogin());
         account.LoadCachedAccountData();
-        Assert.Equal(email, account.Account.Username);
+        Assert.Equal(email, account.UserName);
         var first = account.GetAccessToken()!;
 
         var tokens = new List<string> { first };
@@ -86,7 +87,7 @@ public sealed class AccountFlowTests : IClassFixture<LiveServer>, IDisposable
         var email = Unique("omar") + "@example.test";
         var account = Ready(new AccountInternal<InternalAccountBridge>());
         var created = new Outcome<string>();
-        account.SignUpUser(new SignInfo { type = SignInfo.TYPE_EMAIL, email = email, password = Password }, created);
+        account.SignUpUser(new SignInfo { type = SignInfo.ByEmail, email = email, password = Password }, created);
         MainThread.RunUntil(() => created.Done);
         // A store with a token but no profile: a user to restore, not one signed in.
         var path = Path.Combine(device, FileKeyStore.FileName);
@@ -113,7 +114,7 @@ public sealed class AccountFlowTests : IClassFixture<LiveServer>, IDisposable
         var email = Unique("noor") + "@example.test";
         var account = Ready(new AccountInternal<AndroidAccountBridge>());
         var created = new Outcome<string>();
-        account.SignUpUser(new SignInfo { type = SignInfo.TYPE_EMAIL, email = email, password = Password }, created);
+        account.SignUpUser(new SignInfo { type = SignInfo.ByEmail, email = email, password = Password }, created);
         MainThread.RunUntil(() => created.Done);
         Assert.True(created.Single.Success);
 
@@ -124,7 +125,8 @@ public sealed class AccountFlowTests : IClassFixture<LiveServer>, IDisposable
         Assert.Equal((false, 401), (wrong.Single.Success, wrong.Single.Code));
         Assert.False(account.IsLogin());
 
-        HttpClientApi.UseHandler(new TivraHostMappingHandler(new Uri("http://127.0.0.1:1/")), TimeSpan.FromSeconds(5));
+        var deadServer = new TivraHostMappingHandler(new Uri("http://127.0.0.1:1/"), new SocketsHttpHandler());
+        HttpClientApi.UseHandler(deadServer, TimeSpan.FromSeconds(5));
         try
         {
             var dead = new Outcome<string>();
@@ -135,7 +137,7 @@ public sealed class AccountFlowTests : IClassFixture<LiveServer>, IDisposable
         }
         finally
         {
-            HttpClientApi.UseHandler(new TivraHostMappingHandler(m_Server.Server.BaseAddress));
+            HttpClientApi.UseHandler(new TivraHostMappingHandler(m_Server.Server.BaseAddress, new SocketsHttpHandler()));
         }
         AssertNoSecretLogged([Password, "not the password"]);
     }
@@ -164,7 +166,7 @@ public sealed class AccountFlowTests : IClassFixture<LiveServer>, IDisposable
         Assert.Equal((true, "Sign in success"), (started.State.Single.Success, started.State.Single.Value));
         Assert.Equal([MainThread.ThreadId], started.State.Threads);
         account.LoadCachedAccountData();
-        Assert.Equal(email, account.Account.Username);
+        Assert.Equal(email, account.UserName);
         AssertNoSecretLogged([Password, bearer, account.GetAccessToken()!]);
     }
 
@@ -181,7 +183,7 @@ public sealed class AccountFlowTests : IClassFixture<LiveServer>, IDisposable
         Assert.True(first.Single.Success, first.Single.Message);
         Assert.True(account.IsGuestLoggedIn());
         account.LoadCachedAccountData();
-        var guestId = account.Account.UUID;
+        var guestId = account.UUID;
 
         var signOut = new Outcome<string>();
         account.SignOutUser(signOut);
@@ -194,7 +196,7 @@ public sealed class AccountFlowTests : IClassFixture<LiveServer>, IDisposable
         MainThread.RunUntil(() => again.Done);
         Assert.True(again.Single.Success, again.Single.Message);
         account.LoadCachedAccountData();
-        Assert.Equal(guestId, account.Account.UUID);
+        Assert.Equal(guestId, account.UUID);
         var guest = JObject.Parse(File.ReadAllText(Path.Combine(AccountFolders.PersistentData, FileKeyStore.FileName)));
         AssertNoSecretLogged([(string)guest["guest"]!["password"]!, account.GetAccessToken()!]);
     }

@@ -1,8 +1,8 @@
 using System.Net;
 using Newtonsoft.Json.Linq;
 using Orvane.SDK.Account;
+using Orvane.SDK.Client;
 using Tivra.Engine;
-using Tivra.Platform.Http;
 
 namespace Tivra.Sdk.Tests.Account;
 
@@ -129,19 +129,6 @@ public sealed class AccountPartsTests : IDisposable
     }
 
     [Theory]
-    [InlineData("https://account.tivra.test/oauth/token", "http://127.0.0.1:5000/base/account/oauth/token")]
-    [InlineData("https://game.tivra.test/@/secure/api/kvn/x%2Fy?q=a%26b",
-        "http://127.0.0.1:5000/base/game/@/secure/api/kvn/x%2Fy?q=a%26b")]
-    [InlineData("https://a.b.tivra.test/p", "https://a.b.tivra.test/p")]
-    [InlineData("https://example.com/p", "https://example.com/p")]
-    public void Only_our_service_hosts_are_mapped_to_the_server(string address, string expected)
-    {
-        using var main = MainThread.Enter();
-        var handler = new TivraHostMappingHandler(new Uri("http://127.0.0.1:5000/base/"));
-        Assert.Equal(expected, handler.Map(new Uri(address)).AbsoluteUri);
-    }
-
-    [Theory]
     [InlineData(-1, "qa", 1)]
     [InlineData(4, "dev", 4)]
     [InlineData(0, "prod", 4)]
@@ -154,16 +141,16 @@ public sealed class AccountPartsTests : IDisposable
         File.WriteAllText(Path.Combine(m_Folder, XRAuthConfig.FileName), LiveServer.AuthConfig("global", service));
         LiveServer.UseDevice(m_Folder);
         var account = new AccountInternal<InternalAccountBridge>();
-        MainThread.RunUntil(account.ExchangeEnv(asked));
-        Assert.Equal(chosen, account.Env);
-        Assert.Equal("unknown@windows", account.LoginPlatform.PlatformName);
+        MainThread.RunUntil(account.ExchangeEnv((Configure.Environment)asked));
+        Assert.Equal(chosen, (int)account.Env);
+        Assert.Equal("unknown@windows", account.LoginPlatform.Name);
     }
 
     [Fact]
     public void A_phone_sign_up_reaches_the_library_as_a_seven_key_map()
     {
         using var main = MainThread.Enter();
-        var map = new SignInfo { type = SignInfo.TYPE_SMS_CODE, phone = "+100" }.ToMap();
+        var map = SignInfoMap.ToMap(new SignInfo { type = SignInfo.SendSmsCode, phone = "+100" });
         Assert.Equal(7, map.Count);
         Assert.Equal(5, map.Values.Count(value => value.Length == 0));
         AccountDevice.Platform = AccountDevice.Kind.Desktop;

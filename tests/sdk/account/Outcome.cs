@@ -1,4 +1,5 @@
 using Orvane.SDK.Account;
+using Orvane.SDK.Client;
 
 namespace Tivra.Sdk.Tests.Account;
 

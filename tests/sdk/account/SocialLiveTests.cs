@@ -1,5 +1,6 @@
 using Microsoft.Data.Sqlite;
 using Orvane.SDK.Account;
+using Orvane.SDK.Client;
 using Orvane.SDK.Social;
 using Orvane.SDK.Systems;
 using Tivra.Engine;
@@ -20,7 +21,7 @@ public sealed class SocialLiveTests : IClassFixture<LiveServer>, IDisposable
     {
         m_Server = server;
         AccountDevice.Platform = AccountDevice.Kind.Desktop;
-        m_Http = new HttpClient(new TivraHostMappingHandler(server.Server.BaseAddress));
+        m_Http = new HttpClient(new TivraHostMappingHandler(server.Server.BaseAddress, new SocketsHttpHandler()));
     }
 
     public void Dispose()
@@ -130,7 +131,7 @@ public sealed class SocialLiveTests : IClassFixture<LiveServer>, IDisposable
         var outcome = new Outcome<string>();
         account.SignUpUser(new SignInfo
         {
-            type = SignInfo.TYPE_EMAIL,
+            type = SignInfo.ByEmail,
             email = name + Guid.NewGuid().ToString("N")[..6] + "@example.test",
             password = Password,
             username = name + Guid.NewGuid().ToString("N")[..6],

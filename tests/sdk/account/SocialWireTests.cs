@@ -1,6 +1,7 @@
 using System.Net;
 using System.Text;
 using Newtonsoft.Json.Linq;
+using Orvane.SDK.Client;
 using Orvane.SDK.Social;
 using Orvane.SDK.Systems;
 using Tivra.Engine;

@@ -1,3 +1,5 @@
+using Orvane.SDK.Client;
+
 namespace Orvane.SDK.Account;
 
 /// <summary>What the account client factory knows of the device; the program sets it from its device option.</summary>

@@ -1,3 +1,5 @@
+using Orvane.SDK.Client;
+
 namespace Orvane.SDK.Account;
 
 /// <summary>Turns a native client's service notices into account-service states.</summary>

@@ -1,4 +1,5 @@
 using Newtonsoft.Json;
+using Orvane.SDK.Client;
 
 namespace Orvane.SDK.Account;
 
@@ -24,7 +25,7 @@ public abstract class BaseAccountBridge : AccountBridge
         mAccount = KavenantFactory.Create(m_StatusListener);
     }
 
-    public override int SubPlatform => (int)Platform.Sub.root;
+    public override int SubPlatform => (int)Orvane.SDK.Client.SubPlatform.root;
 
     /// <summary>The native client behind this bridge.</summary>
     public IKavenant Native => mAccount;
@@ -118,9 +119,6 @@ public abstract class BaseAccountBridge : AccountBridge
         AccountLog.Debug(string.Format("{0} isVerified = {1}", TAG, mAccount.IsEmailVerified()));
         mAccount.RefreshProfile(new AccountRequest<string>(_ => listener.OnSuccess(new AccountUserProfile
         {
-            nickname = mAccount.GetUserNickName(),
-            username = mAccount.GetUserName(),
-            user_id = mAccount.GetUserId(),
             email = mAccount.GetUserEmail(),
             email_verified = mAccount.IsEmailVerified(),
         }), listener.OnFailure));

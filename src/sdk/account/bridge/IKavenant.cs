@@ -1,3 +1,5 @@
+using Orvane.SDK.Client;
+
 namespace Orvane.SDK.Account;
 
 /// <summary>A native account client: the phone libraries' drivers and the cross-platform client.</summary>

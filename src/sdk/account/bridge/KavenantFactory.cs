@@ -1,3 +1,5 @@
+using Orvane.SDK.Client;
+
 namespace Orvane.SDK.Account;
 
 /// <summary>Picks the native account client of the platform the program runs on.</summary>

@@ -1,3 +1,5 @@
+using Orvane.SDK.Client;
+
 namespace Orvane.SDK.Account;
 
 /// <summary>The account bridge of the headset client.</summary>
@@ -8,5 +10,5 @@ public sealed class VrAccountBridge : BaseAccountBridge
         DeviceCodeSignIn = true;
     }
 
-    public override int SubPlatform => (int)Platform.Sub.vr;
+    public override int SubPlatform => (int)Orvane.SDK.Client.SubPlatform.vr;
 }

@@ -1,4 +1,5 @@
 using Newtonsoft.Json;
+using Orvane.SDK.Client;
 
 namespace Orvane.SDK.Account;
 

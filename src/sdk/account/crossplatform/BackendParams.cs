@@ -1,3 +1,5 @@
+using Orvane.SDK.Client;
+
 namespace Orvane.SDK.Account;
 
 /// <summary>Fixed hosts of the account services; clients read theirs from "XRAuth.json" instead.</summary>

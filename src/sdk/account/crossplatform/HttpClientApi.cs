@@ -1,6 +1,7 @@
 using System.Net.Http.Headers;
 using System.Text;
 using Newtonsoft.Json.Linq;
+using Orvane.SDK.Client;
 
 namespace Orvane.SDK.Account;
 
@@ -83,7 +84,7 @@ public sealed class HttpClientApi
     public Task<AccountHttpReply> HttpSignUp(SignInfo info) =>
         Send(HttpMethod.Post, AccountServer, PATH_SIGN_UP, Json(new JObject
         {
-            ["type"] = info.type ?? SignInfo.TYPE_EMAIL,
+            ["type"] = info.type ?? SignInfo.ByEmail,
             ["email"] = info.email,
             ["password"] = info.password,
             ["username"] = info.username,

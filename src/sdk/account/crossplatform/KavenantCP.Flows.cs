@@ -1,6 +1,7 @@
 using System.Text;
 using Newtonsoft.Json;
 using Newtonsoft.Json.Linq;
+using Orvane.SDK.Client;
 
 namespace Orvane.SDK.Account;
 

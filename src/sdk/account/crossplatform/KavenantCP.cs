@@ -1,4 +1,5 @@
 using Newtonsoft.Json;
+using Orvane.SDK.Client;
 
 namespace Orvane.SDK.Account;
 
@@ -334,7 +335,7 @@ public sealed partial class KavenantCP : IKavenant
         }
         catch (Exception error)
         {
-            var code = AccountError.OfTransport(error);
+            var code = AccountFailure.OfTransport(error);
             AccountLog.Warning(TAG + " Request failed (" + code + "): " + error.GetType().Name);
             Fail(listener, code, error.Message);
         }

@@ -1,4 +1,5 @@
 using Tivra.Engine;
+using Orvane.SDK.Client;
 
 namespace Orvane.SDK.Account;
 
@@ -10,99 +11,99 @@ public sealed class AccountInternal<Bridge> : Kavenant where Bridge : AccountBri
 {
     private readonly Bridge accountBridge;
 
-    public AccountInternal() : base(Platform.Sub.main)
+    public AccountInternal() : base((int)SubPlatform.main)
     {
         accountBridge = new Bridge();
-        LoginPlatform.SetSubPlatform(accountBridge.SubPlatform);
+        LoginPlatform.SetSub(accountBridge.SubPlatform);
     }
 
     public Bridge AccountBridge => accountBridge;
 
-    public override void LoadCachedAccountData() => accountBridge.ReadAccountData(Account);
+    protected internal override void LoadCachedAccountData() => accountBridge.ReadAccountData(mAccountData);
 
-    public override bool IsLogin() => !string.IsNullOrEmpty(accountBridge.GetAccessToken());
+    protected internal override bool IsLogin() => !string.IsNullOrEmpty(accountBridge.GetAccessToken());
 
-    public override async Task<int> ExchangeEnv(int env)
+    protected internal override async Task<int> ExchangeEnv(Client.Configure.Environment env)
     {
         await accountBridge.WaitForAccountServiceReady();
         var name = accountBridge.GetEnv();
-        AccountLog.Info(LogTag + " ExchangeEnv : Env form account service [" + name + "]");
-        var index = Array.IndexOf(EnvNames, name);
-        int chosen;
-        if (index > QA)
+        AccountLog.Info(TAG + " ExchangeEnv : Env form account service [" + name + "]");
+        var index = (Client.Configure.Environment)Array.IndexOf(Client.Configure.Environments, name);
+        Client.Configure.Environment chosen;
+        if (index > Client.Configure.Environment.QA)
             chosen = index;
-        else if (env != UNKNOWN)
+        else if (env != Client.Configure.Environment.UNKNOWN)
             chosen = env;
-        else if (index != UNKNOWN)
+        else if (index != Client.Configure.Environment.UNKNOWN)
             chosen = index;
         else
         {
-            AccountLog.Info(string.Format("{0} ExchangeEnv : Fallback to [{1}]", LogTag, "DEV"));
-            chosen = DEV;
+            AccountLog.Info(string.Format("{0} ExchangeEnv : Fallback to [{1}]", TAG, "DEV"));
+            chosen = Client.Configure.Environment.DEV;
         }
-        AccountLog.Info(string.Format("{0} ExchangeEnv : Last Env is [{1}]", LogTag, chosen));
+        AccountLog.Info(string.Format("{0} ExchangeEnv : Last Env is [{1}]", TAG, chosen));
         Env = chosen;
         return BaseExchangeEnv(chosen);
     }
 
-    public override string? GetAccessToken() => accountBridge.GetAccessToken();
+    protected internal override string? GetAccessToken() => accountBridge.GetAccessToken();
 
-    public override void GetValidAccessToken(IAccountRequest<string> listener) =>
+    protected internal override void GetValidAccessToken(IAccountRequest<string> listener) =>
         WhenReady(() => accountBridge.GetAccessTokenAsync(listener));
 
-    public override void SignInUser(string? username, string? password, IAccountRequest<string> listener) =>
+    protected internal override void SignInUser(string? username, string? password, IAccountRequest<string> listener) =>
         WhenReady(() => accountBridge.SignInUser(username, password, listener));
 
-    public override void SignUpUser(SignInfo info, IAccountRequest<string> listener) =>
+    protected internal override void SignUpUser(SignInfo info, IAccountRequest<string> listener) =>
         WhenReady(() => accountBridge.SignUpUser(info, listener));
 
-    public override void SignOutUser(Action<AccountState>? onResult) => WhenReady(() =>
+    protected internal override void SignOutUser(Action<AccountState>? onResult) => WhenReady(() =>
         accountBridge.SignOutUser(new AccountRequest<string>(_ => onResult?.Invoke(AccountState.SignOut),
             (_, _) => onResult?.Invoke(AccountState.SignOut))));
 
-    public override void SignOutUser(IAccountRequest<string> listener) => accountBridge.SignOutUser(listener);
+    protected internal override void SignOutUser(IAccountRequest<string> listener) => accountBridge.SignOutUser(listener);
 
-    public override void SendPasswordVerification(IAccountRequest<string> listener) =>
+    protected internal override void SendPasswordVerification(IAccountRequest<string> listener) =>
         accountBridge.ChangePassword(listener);
 
-    public override void SendEmailVerification(IAccountRequest<string> listener) =>
+    protected internal override void SendEmailVerification(IAccountRequest<string> listener) =>
         accountBridge.SendEmailVerification(listener);
 
-    public override void IsEmailVerified(IAccountRequest<AccountUserProfile> listener) =>
+    protected internal override void IsEmailVerified(IAccountRequest<AccountUserProfile> listener) =>
         accountBridge.GetEmail(listener);
 
-    public override void SignInDevice(IAccountRequest<DeviceCodeFormat> authListener,
+    protected internal override void SignInDevice(IAccountRequest<DeviceCodeFormat> authListener,
         IAccountRequest<string> stateListener) =>
         WhenReady(() => accountBridge.ApiStartDeviceAuth(authListener, stateListener));
 
-    public override void StopSignInDevice() => accountBridge.StopDeviceAuth();
+    protected internal override void StopSignInDevice() => accountBridge.StopDeviceAuth();
 
-    public override void IsIDValidate(IAccountRequest<string> listener) => accountBridge.IsIDValidated(listener);
+    protected internal override void IsIDValidate(IAccountRequest<string> listener) => accountBridge.IsIDValidated(listener);
 
-    public override void ValidateID(string realName, string idCardNo, IAccountRequest<string> listener) =>
+    protected internal override void ValidateID(string realName, string idCardNo, IAccountRequest<string> listener) =>
         accountBridge.ValidateID(realName, idCardNo, listener);
 
-    public override bool IsGuestExists() => accountBridge.IsGuestExist();
+    protected internal override bool IsGuestExists() => accountBridge.IsGuestExist();
 
-    public override bool IsGuestLoggedIn() => accountBridge.IsGuestLoggedIn();
+    protected internal override bool IsGuestLoggedIn() => accountBridge.IsGuestLoggedIn();
 
-    public override void SignInGuest(string? suggestNickname, IAccountRequest<string> listener) => WhenReady(() =>
+    protected internal override void SignInGuest(string? suggestNickname, IAccountRequest<string> listener) => WhenReady(() =>
     {
         if (accountBridge.IsGuestExist())
         {
-            AccountLog.Info(LogTag + " Guest Exist. Go sign in...");
+            AccountLog.Info(TAG + " Guest Exist. Go sign in...");
             accountBridge.SignInGuest(listener);
             return;
         }
-        AccountLog.Info(LogTag + " Guest NOT exist. Create one.");
+        AccountLog.Info(TAG + " Guest NOT exist. Create one.");
         accountBridge.CreateGuestAccount(suggestNickname, new AccountRequest<string>(_ =>
         {
             // The answer holds the guest's generated password, so it is not logged.
-            AccountLog.Info(LogTag + " Guest create success.");
+            AccountLog.Info(TAG + " Guest create success.");
             accountBridge.SignInGuest(listener);
         }, (code, message) =>
         {
-            AccountLog.Warning(string.Format("{0} Create guest fail({1}): {2}", LogTag, code, message));
+            AccountLog.Warning(string.Format("{0} Create guest fail({1}): {2}", TAG, code, message));
             listener?.OnFailure(AccountError.ErrorCreateGuest, string.Format("Create guest fail({0}): {1}", code,
                 message));
         }));
@@ -120,7 +121,7 @@ public sealed class AccountInternal<Bridge> : Kavenant where Bridge : AccountBri
         }
         catch (Exception error)
         {
-            Log.Exception(error, AccountLog.Category, LogTag + " An account flow failed");
+            Log.Exception(error, AccountLog.Category, TAG + " An account flow failed");
         }
     }
 }

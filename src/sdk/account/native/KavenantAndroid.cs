@@ -1,3 +1,5 @@
+using Orvane.SDK.Client;
+
 namespace Orvane.SDK.Account;
 
 /// <summary>Drives the phone's native account library: one object, its methods called by name.</summary>
@@ -118,7 +120,7 @@ public sealed class KavenantAndroid : IKavenant
     {
         AccountLog.Info(TAG + " SignUpUser in background by " + info.type);
         var map = NativeObject.Create(NativeHashMap.ClassName);
-        foreach (var (key, value) in info.ToMap())
+        foreach (var (key, value) in SignInfoMap.ToMap(info))
             map.Call("put", key, value);
         AccountObject.Call("signUpUserAsync", map, RequestCode.SIGN_UP, Proxy(listener));
     }

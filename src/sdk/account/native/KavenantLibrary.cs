@@ -1,3 +1,5 @@
+using Orvane.SDK.Client;
+
 namespace Orvane.SDK.Account;
 
 /// <summary>
@@ -33,7 +35,7 @@ public sealed class KavenantLibrary
     public void signUpUser(int code, NativeProxy request) => m_Client.SignUpUser(Answer(code, request));
 
     public void signUpUserAsync(NativeHashMap map, int code, NativeProxy request) =>
-        m_Client.SignUpUser(SignInfo.FromMap(map.Entries), Answer(code, request));
+        m_Client.SignUpUser(SignInfoMap.FromMap(map.Entries), Answer(code, request));
 
     public void signInUser(int code, NativeProxy request) => m_Client.SignInUser(Answer(code, request));
 

@@ -1,4 +1,5 @@
 using Newtonsoft.Json;
+using Orvane.SDK.Client;
 
 namespace Orvane.SDK.Account;
 
@@ -56,7 +57,7 @@ public sealed class KavenantiOS : IKavenant
         var name = at >= 0 ? username[..at] : username;
         var info = new SignInfo
         {
-            type = SignInfo.TYPE_EMAIL,
+            type = SignInfo.ByEmail,
             email = username,
             password = password,
             username = name,

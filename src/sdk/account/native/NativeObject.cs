@@ -1,4 +1,5 @@
 using System.Reflection;
+using Orvane.SDK.Client;
 
 namespace Orvane.SDK.Account;
 

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Newtonsoft.Json;
+using Orvane.SDK.Client;
 
 namespace Orvane.SDK.Social;
 

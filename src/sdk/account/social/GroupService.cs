@@ -1,3 +1,5 @@
+using Orvane.SDK.Client;
+
 namespace Orvane.SDK.Social;
 
 /// <summary>The game server's group commands: the user's groups, one group's members, joining, leaving, editing.</summary>

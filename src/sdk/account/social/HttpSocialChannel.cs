@@ -4,6 +4,7 @@ using System.Text;
 using Newtonsoft.Json;
 using Newtonsoft.Json.Linq;
 using Tivra.Engine;
+using Orvane.SDK.Client;
 
 namespace Orvane.SDK.Social;
 

@@ -1,14 +1,7 @@
 using Newtonsoft.Json;
+using Orvane.SDK.Client;
 
 namespace Orvane.SDK.Social;
-
-/// <summary>A player's public names.</summary>
-public sealed class ProfileFormat
-{
-    [JsonProperty("xrid")] public string? XRSocialId;
-    [JsonProperty("username")] public string? UserName;
-    [JsonProperty("nickname")] public string? NickName;
-}
 
 /// <summary>A player named in an invitation list.</summary>
 public sealed class PlayerName

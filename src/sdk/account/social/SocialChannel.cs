@@ -1,4 +1,5 @@
 using Newtonsoft.Json.Linq;
+using Orvane.SDK.Client;
 
 namespace Orvane.SDK.Social;
 
@@ -47,8 +48,11 @@ public static class SocialChannel
 {
     public static ISocialCommandChannel? Current { get; set; }
 
+    /// <summary>The channel set by the program, else the main game client's.</summary>
     internal static ISocialCommandChannel Require() =>
-        Current ?? throw new InvalidOperationException("There is no main game client to send the command.");
+        Current ?? (XRClientManager.Instance.MainGameClient is { } client
+            ? new GameClientSocialChannel(client)
+            : throw new InvalidOperationException("There is no main game client to send the command."));
 
     internal static Task<SocialReply?> Send(string cmdId, string cmdName, JObject? data, CommandMethod method) =>
         Require().SendCommand(cmdId, cmdName, data, method);

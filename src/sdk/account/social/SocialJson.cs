@@ -1,5 +1,6 @@
 using Newtonsoft.Json;
 using Newtonsoft.Json.Linq;
+using Orvane.SDK.Client;
 
 namespace Orvane.SDK.Social;
 

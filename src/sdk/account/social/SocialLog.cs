@@ -1,4 +1,5 @@
 using Tivra.Engine;
+using Orvane.SDK.Client;
 
 namespace Orvane.SDK.Social;
 

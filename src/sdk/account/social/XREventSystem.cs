@@ -1,25 +1,27 @@
 using Orvane.SDK.Social;
+using Orvane.SDK.Client;
 
 namespace Orvane.SDK.Systems;
 
 /// <summary>The SDK's entry to calendar events: each call asks the game server and answers the payload alone.</summary>
-public sealed class XREventSystem : IXRSystem
+public sealed class XREventSystem : FlagSystem<XREventSystem>
 {
-    private static XREventSystem? s_Instance;
+    private readonly Dictionary<string, object> mEvents = [];
 
-    private bool mInit;
+    /// <summary>A table of events by id, emptied at start and stop; nothing fills it yet.</summary>
+    public IDictionary<string, object> Events => mEvents;
 
-    public static XREventSystem Instance => s_Instance ??= new XREventSystem();
-
-    public bool IsInitial => mInit;
-
-    public void Initial() => mInit = true;
-
-    public void Update(float deltaTime)
+    public override void Initial()
     {
+        mEvents.Clear();
+        base.Initial();
     }
 
-    public void Final() => mInit = false;
+    public override void Final()
+    {
+        mEvents.Clear();
+        base.Final();
+    }
 
     public async Task<CreateEventResp?> CreateEvent(CreateEvent request) =>
         mInit ? (await EventService.CreateEvent(request)).Result : null;

@@ -1,4 +1,5 @@
 using Orvane.SDK.Social;
+using Orvane.SDK.Client;
 
 namespace Orvane.SDK.Systems;
 
@@ -6,17 +7,12 @@ namespace Orvane.SDK.Systems;
 /// The SDK's entry to friends and groups: keeps the user's social profile and groups, refreshed at most every
 /// ten seconds unless forced, answers relations from that cache and hands back plain results.
 /// </summary>
-public sealed class XRFriendSystem : IXRSystem
+public sealed class XRFriendSystem : FlagSystem<XRFriendSystem>
 {
     private const long RefreshSeconds = 10;
 
-    private static XRFriendSystem? s_Instance;
-
-    private bool mInit;
     private long mLastRefreshMyFriendsTimestamp;
     private long mLastRefreshMyGroupListTimestamp;
-
-    public static XRFriendSystem Instance => s_Instance ??= new XRFriendSystem();
 
     public SocialProfile? MySocialProfile { get; private set; }
     public GroupHeaderList? MyGroupList { get; private set; }
@@ -24,16 +20,6 @@ public sealed class XRFriendSystem : IXRSystem
 
     /// <summary>The clock of the refresh intervals.</summary>
     public TimeProvider Clock { get; set; } = TimeProvider.System;
-
-    public bool IsInitial => mInit;
-
-    public void Initial() => mInit = true;
-
-    public void Update(float deltaTime)
-    {
-    }
-
-    public void Final() => mInit = false;
 
     public async Task RefreshSocialProfile(bool force)
     {

@@ -1,4 +1,6 @@
+using Orvane.SDK.Objects;
 using Orvane.SDK.Social;
+using Orvane.SDK.Client;
 
 namespace Orvane.SDK.Systems;
 
@@ -6,23 +8,10 @@ namespace Orvane.SDK.Systems;
 /// The SDK's entry to player reads and the local user's flags. The registry of player objects joins it with the
 /// SDK's object system.
 /// </summary>
-public sealed class XRPlayerSystem : IXRSystem
+public sealed class XRPlayerSystem : FlagSystem<XRPlayerSystem>
 {
-    private static XRPlayerSystem? s_Instance;
-
-    private bool mInit;
-
-    public static XRPlayerSystem Instance => s_Instance ??= new XRPlayerSystem();
-
-    public bool IsInitial => mInit;
-
-    public void Initial() => mInit = true;
-
-    public void Update(float deltaTime)
-    {
-    }
-
-    public void Final() => mInit = false;
+    /// <summary>The host player's object, the source of the events the local user causes.</summary>
+    public XRObject? HostPlayer { get; set; }
 
     public async Task<ProfileFormat[]?> GetProfiles(string[] socialIds) =>
         mInit ? (await PlayerService.GetProfiles(socialIds)).Result : null;

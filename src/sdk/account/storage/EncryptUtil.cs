@@ -1,5 +1,6 @@
 using System.Security.Cryptography;
 using System.Text;
+using Orvane.SDK.Client;
 
 namespace Orvane.SDK.Account;
 

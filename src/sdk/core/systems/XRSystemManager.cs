@@ -1,0 +1,53 @@
+namespace Orvane.SDK.Systems;
+
+/// <summary>Activates, ticks and shuts down every registered SDK system in registration order.</summary>
+public sealed partial class XRSystemManager : XRSingleton<XRSystemManager>
+{
+    private const int ActivationPollMs = 50;
+
+    private readonly List<IXRSystem> mSystems = [];
+
+    public IReadOnlyList<IXRSystem> Systems => mSystems;
+
+    public void CheckInSystem(IXRSystem system)
+    {
+        ArgumentNullException.ThrowIfNull(system);
+        if (mSystems.Contains(system))
+        {
+            Logger.Warning("XRSystemManager.CheckInSystem : " + system.GetType().FullName + " had chcek in.");
+            return;
+        }
+        Logger.Debug("XRSystemManager.CheckInSystem : " + system.GetType().Name + " check in.");
+        mSystems.Add(system);
+    }
+
+    /// <summary>Initialises every system, then waits (polling, never blocking) for the default configuration.</summary>
+    public async Task Activate()
+    {
+        for (var i = 0; i < mSystems.Count; i++)
+            mSystems[i]?.Initial();
+        while (!XRConfigSystem.Instance.HasCheckDefaultConfig)
+            await Task.Delay(ActivationPollMs);
+    }
+
+    /// <summary>One tick; a fault in a system leaves this frame's tick at once and reaches the caller.</summary>
+    public void Update(float deltatime)
+    {
+        for (var i = 0; i < mSystems.Count; i++)
+        {
+            var system = mSystems[i];
+            if (system is not null && system.IsInitial)
+                system.Update(deltatime);
+        }
+        UpdateClients(deltatime);
+    }
+
+    public void Shutdown()
+    {
+        for (var i = 0; i < mSystems.Count; i++)
+            mSystems[i]?.Final();
+    }
+
+    // The game-server clients live beside the systems; their manager adds its tick here.
+    partial void UpdateClients(float deltatime);
+}

@@ -1,0 +1,218 @@
+using System.Security.Cryptography;
+using System.Text;
+using Orvane.SDK.Network;
+using Orvane.SDK.Systems;
+using Orvane.SDK.Client;
+using Orvane.SDK.Common;
+using Tivra.Engine;
+using Tivra.Platform.Http;
+
+namespace Tivra.Sdk.Tests.Client;
+
+/// <summary>What the game-server client puts on the wire, compared with literal paths and bodies.</summary>
+public sealed class GameServerWireTests : IDisposable
+{
+    private const string AppId = "e7f3a9c1d5b80e4f7a2c9d3b";
+    private const string Envelope = """{"code":200,"msg":"","data":""";
+    private readonly RecordingServer m_Server;
+    private readonly LogLines m_Log = new();
+    private int m_Logins;
+    private bool m_RefuseCommands;
+    private bool m_RefuseLogins;
+
+    public GameServerWireTests()
+    {
+        EngineLoop.Create(manualClock: false);
+        m_Server = new RecordingServer(Answer);
+        HttpTransport.LocalServer = m_Server.Address;
+        // A fresh packager holds no server key; the endpoint table shipped beside the SDK names game.tivra.test.
+        XRConfigSystem.Instance.AssignPackager(new BasePackager());
+        XRFileSystem.Instance.AssignAssetLoader(new MemoryAssetLoader());
+    }
+
+    public void Dispose()
+    {
+        m_Log.Dispose();
+        m_Server.Dispose();
+        HttpTransport.LocalServer = null;
+    }
+
+    [Fact]
+    public void Key_then_signed_login_then_the_three_loads()
+    {
+        var client = SignedIn();
+
+        var wire = m_Server.Requests;
+        Assert.Equal(["GET /game/@/", "POST /game/@/login",
+            "GET /game/@/secure/api/kvn/getProfileInfo", "GET /game/@/secure/api/player/getPlayerData",
+            "GET /game/@/secure/api/avatar/getCurAvatar"], wire.Select(r => r.Method + " " + r.Path));
+        Assert.All(wire.Take(2), r => Assert.Null(r.Header("Authorization")));
+        Assert.Null(wire[1].Header("Content-Type"));
+        var inner = "{\n  \"from_type\": \"xr\",\n  \"from_id\": \"tok\",\n  \"from_token\": \".\",\n" +
+            "  \"platform\": \"global@main\",\n  \"app_id\": \"" + AppId + "\"\n}";
+        var sign = Convert.ToHexStringLower(HMACSHA1.HashData("KEY"u8.ToArray(), Encoding.UTF8.GetBytes(inner)));
+        Assert.Equal("{\n  \"LiSign\": \"" + sign + "\",\n  \"LiJson\": " + inner.Replace("\n", "\n  ") + "\n}",
+            wire[1].Text);
+        Assert.All(wire.Skip(2), r =>
+        {
+            Assert.Equal("Bearer tok", r.Header("Authorization"));
+            Assert.Equal("application/json", r.Header("Accept"));
+            Assert.Empty(r.Body);
+        });
+        Assert.Equal("\"av-1\"", client.Avatar);
+        Assert.Equal("room-app", XRNetworkSystem.Instance.AppID);
+        Assert.DoesNotContain(m_Log.Lines, line => line.Contains("INV12345678") || line.Contains("from_id"));
+    }
+
+    [Theory]
+    [InlineData("cdn", "getCdnDomain", XRHTTPMethod.Post, "GET /game/@/api/cdn/getCdnDomain?size=0&on=True")]
+    [InlineData("room", "get_room_player_count", XRHTTPMethod.Post, "POST /game/@/api/room/get_room_player_count")]
+    [InlineData("kvn", "GetProfileInfo", XRHTTPMethod.Get, "GET /game/@/secure/api/kvn/getProfileInfo?size=0&on=True")]
+    public void Commands_go_to_their_prefix_and_verb(string id, string name, XRHTTPMethod method, string expected)
+    {
+        var client = SignedIn();
+        var data = new Newtonsoft.Json.Linq.JObject { ["size"] = 0, ["on"] = true, ["none"] = null };
+
+        MainThread.RunUntil(client.InternalSendCommand<SpaceResponseData>(id, name, data, method));
+
+        var sent = m_Server.Requests[^1];
+        Assert.Equal(expected, sent.Method + " " + sent.Path);
+        if (sent.Method == "POST")
+            Assert.Equal("{\n  \"size\": 0,\n  \"on\": true,\n  \"none\": null\n}", sent.Text);
+    }
+
+    [Fact]
+    public void Three_expired_calls_share_one_relogin_and_each_is_sent_twice()
+    {
+        var client = SignedIn();
+        m_RefuseCommands = true;
+        var logins = m_Logins;
+
+        var calls = Enumerable.Range(0, 3).Select(_ => client.CheckTokenValid()).ToArray();
+        MainThread.RunUntil(Task.WhenAll(calls));
+
+        Assert.All(calls, call => Assert.True(call.Result));
+        Assert.Equal(logins + 1, m_Logins);
+        Assert.Equal(6, m_Server.Requests.Count(r => r.Path.EndsWith("checkTokenValid")));
+    }
+
+    [Fact]
+    public void A_refused_relogin_answers_400_and_sends_nothing_more()
+    {
+        var client = SignedIn();
+        m_RefuseCommands = true;
+        m_RefuseLogins = true;
+
+        var response = MainThread.RunUntil(client.SendXRRequest(new XRRequest("secure/api/kvn/checkTokenValid",
+            XRHTTPMethod.Post, [])));
+
+        Assert.Equal(400, response.StatusCode);
+        Assert.Single(m_Server.Requests, r => r.Path.EndsWith("checkTokenValid"));
+        Assert.Equal(4, m_Server.Requests.Count(r => r.Path.EndsWith("login")) - 1);
+    }
+
+    [Fact]
+    public void Deleting_the_user_sends_content_type_none_and_forgets_the_user()
+    {
+        var client = SignedIn();
+        Assert.NotEqual(Kavenant.NotLoginUserName, client.PlayerData.XRSocialId);
+
+        Assert.True(MainThread.RunUntil(client.DeleteUser(null)));
+
+        var delete = m_Server.Requests.Single(r => r.Method == "DELETE");
+        Assert.Equal("/game/@/secure/api/v3/kvn/user", delete.Path);
+        Assert.Equal("none", delete.Header("Content-Type"));
+        Assert.Equal(Kavenant.NotLoginUserName, client.PlayerData.XRSocialId);
+        Assert.Null(client.Avatar);
+        Assert.False(client.ClientPeer.IsLogin);
+    }
+
+    [Fact]
+    public void An_upload_escapes_names_puts_ttl_last_and_leaves_the_callers_request_alone()
+    {
+        var client = SignedIn();
+        var file = new FileData("/photos/a\"b\r\nX: y.png");
+        file.SetContent("PNG"u8.ToArray());
+        var request = new XRRequest("secure/api/asset_system/upload", XRHTTPMethod.Post);
+        var files = new Dictionary<string, FileData> { ["file"] = file };
+
+        MainThread.RunUntil(client.Upload(request, new UploadSettings(), files, null, tryToRelogin: true));
+        MainThread.RunUntil(client.Upload(request, new UploadSettings(), files, null, tryToRelogin: true));
+
+        Assert.Equal("secure/api/asset_system/upload", request.RequestUri);
+        var uploads = m_Server.Requests.Where(r => r.Path.EndsWith("upload")).ToList();
+        Assert.Equal(2, uploads.Count);
+        Assert.All(uploads, r => Assert.Equal("/game/@/secure/api/asset_system/upload", r.Path));
+        var boundary = uploads[0].Header("Content-Type")!.Split("boundary=")[1];
+        Assert.Equal($"--{boundary}\r\nContent-Disposition: form-data; name=\"file\"; filename=\"a%22b%0D%0AX: y.png\"" +
+            $"\r\n\r\nPNG\r\n--{boundary}\r\nContent-Disposition: form-data; name=\"ttl\"\r\n" +
+            $"Content-Type: text/plain; charset=utf-8\r\n\r\n3600\r\n--{boundary}--\r\n", uploads[0].Text);
+    }
+
+    [Fact]
+    public void A_refused_avatar_exchange_is_false()
+    {
+        var client = SignedIn();
+        m_Refusal = """{"code":6001,"msg":"no such avatar","data":null}""";
+
+        Assert.False(MainThread.RunUntil(client.ExchangeAvatar("missing")));
+    }
+
+    [Fact]
+    public void Cancelling_the_device_flow_stops_polling_and_ignores_a_late_confirmation()
+    {
+        var client = new FixedTokenClient();
+        MainThread.RunUntil(client.AssignEnv(Configure.Environment.PRODUCTION, null, 33611));
+        client.FixedAccount.TokenText = null;
+        using var cancel = new CancellationTokenSource();
+        var flow = client.DeviceAuthLoginToServer(AppId, null, null, cancel);
+
+        cancel.Cancel();
+        MainThread.RunUntil(Task.WhenAny(flow));
+        client.FixedAccount.TokenText = "tok";
+        client.FixedAccount.DeviceState!.OnSuccess("confirmed");
+        MainThread.RunUntil(Task.Delay(200).ContinueWith(_ => 0));
+
+        Assert.True(flow.IsCanceled);
+        Assert.Equal(1, client.FixedAccount.DeviceStops);
+        Assert.DoesNotContain(m_Server.Requests, r => r.Path.EndsWith("login"));
+    }
+
+    private string? m_Refusal;
+
+    private FixedTokenClient SignedIn()
+    {
+        var client = new FixedTokenClient();
+        MainThread.RunUntil(client.AssignEnv(Configure.Environment.PRODUCTION, null, 33611));
+        Assert.True(MainThread.RunUntil(client.LoginToServer(AppId, null)));
+        return client;
+    }
+
+    private (int, string) Answer(Recorded request)
+    {
+        var path = request.Path.Split('?')[0];
+        switch (path)
+        {
+            case "/game/@/":
+                return (200, "KEY");
+            case "/game/@/login":
+                if (m_RefuseLogins)
+                    return (401, """{"code":401}""");
+                Interlocked.Increment(ref m_Logins);
+                return (200, """{"auto_id":"7","invite_code":"INV12345678","photon_app_id":"room-app"}""");
+        }
+        if (m_Refusal != null)
+            return (200, m_Refusal);
+        if (m_RefuseCommands && request.Header("X-Seen") == null && Volatile.Read(ref m_Logins) < 2)
+            return (401, """{"code":401}""");
+        return path switch
+        {
+            "/game/@/secure/api/kvn/getProfileInfo" =>
+                (200, Envelope + """{"xrid":"x1","username":"wire","nickname":"Wire","operator":[],"location":{}}}"""),
+            "/game/@/secure/api/player/getPlayerData" =>
+                (200, Envelope + """{"xrid":"x1","flag":{},"property":{},"attendees":[],"staff":[]}}"""),
+            "/game/@/secure/api/avatar/getCurAvatar" => (200, Envelope + "\"av-1\"}"),
+            _ => (200, Envelope + "{}}"),
+        };
+    }
+}

@@ -1,0 +1,132 @@
+using System.Diagnostics;
+using System.Text;
+using Orvane.SDK;
+using Orvane.SDK.Attributes;
+using Orvane.SDK.Configure;
+using Orvane.SDK.Systems;
+
+namespace Tivra.Sdk.Tests.Core;
+
+public class SystemManagerTests
+{
+    [Config]
+    public class GreetingConfig
+    {
+        public string? Text;
+    }
+
+    public class UnmarkedConfig
+    {
+        public string? Text;
+    }
+
+    [Fact]
+    public void Systems_check_in_in_order_activate_after_the_default_configuration_and_tick_while_initialised()
+    {
+        var log = SdkLog.Capture();
+        using var loop = MainThread.Start();
+        var assets = FakeAssets.Install();
+        var list = new ConfigList();
+        list.AddConfig(new GreetingConfig { Text = "hello" });
+        assets.Files[(ResourceType.StreamingAsset, "/orvane/config/default.config")] =
+            Encoding.UTF8.GetBytes(list.SerializeToString()!);
+        assets.DelayMs = 120;
+
+        Module.CheckInSystems();
+        XRCommandSystem.CheckIn();
+        Assert.Equal(1, log.Count("Warning",
+            "XRSystemManager.CheckInSystem : Orvane.SDK.Systems.XRCommandSystem had chcek in."));
+        Assert.Equal([typeof(XRFileSystem), typeof(XRConfigSystem), typeof(XRCommandSystem), typeof(XRObjectSystem),
+            typeof(XRControlSystem), typeof(OrvaneSystem), typeof(XRPlayerSystem), typeof(XREventSystem),
+            typeof(XRVoiceSystem), typeof(XRNetworkSystem)], Module.SystemManager.Systems.Select(s => s.GetType()));
+
+        var clock = Stopwatch.StartNew();
+        var activation = Module.SystemManager.Activate();
+        Assert.False(activation.IsCompleted);
+        loop.RunUntil(activation);
+        Assert.InRange(clock.ElapsedMilliseconds, 120, 2000);
+        Assert.Equal("hello", Module.ConfigSystem.FindConfig<GreetingConfig>()!.Text);
+        Assert.Null(Module.ConfigSystem.FindConfig<UnmarkedConfig>());
+
+        // Without a voice client the voice system stays out of the tick; the others run.
+        Assert.False(Module.VoiceSystem.IsInitial);
+        var delivered = 0;
+        Ping.Receivers += _ => delivered++;
+        Module.CommandSystem.SendCommand("a", "b", new Ping());
+        Module.SystemManager.Update(0.016f);
+        Assert.Equal(1, delivered);
+
+        Module.SystemManager.Shutdown();
+        Assert.All(Module.SystemManager.Systems, system => Assert.False(system.IsInitial));
+        Ping.Receivers = null;
+    }
+
+    [Fact]
+    public void A_list_keeps_only_marked_types_and_finds_the_first_of_a_type()
+    {
+        var log = SdkLog.Capture();
+        var list = new ConfigList();
+        Assert.False(list.AddConfig(new UnmarkedConfig()));
+        Assert.Equal(1, log.Count("Warning",
+            "ConfigList.AddConfig : This class UnmarkedConfig   don't have ConfigAttribute!!"));
+        Assert.True(list.AddConfig(new GreetingConfig { Text = "first" }));
+        Assert.True(list.AddConfig(new GreetingConfig { Text = "second" }));
+        var read = Orvane.SDK.Data.XRSerialDataBuilder.DeserializeFormString<ConfigList>(list.SerializeToString())!;
+        Assert.Equal("first", read.FindConfig<GreetingConfig>()!.Text);
+        Assert.Null(read[0]!.GetData<UnmarkedConfig>());
+        Assert.Null(read[-1]);
+        Assert.Null(read[2]);
+        Assert.True(Module.ConfigSystem.LoadFromString("""{"Config":[]}"""));
+        Assert.Equal(0, Module.ConfigSystem.EditingConfigList!.Count);
+        Assert.False(Module.ConfigSystem.LoadFromString("not json"));
+    }
+
+    [Fact]
+    public void A_remote_configuration_is_read_only_when_switched_on_first_after_180_seconds_and_never_twice_at_once()
+    {
+        SdkLog.Capture();
+        var assets = FakeAssets.Install();
+        assets.Hold = true;
+        var config = XRConfigSystem.Instance;
+        config.Initial();
+        int RemoteReads() => assets.Requests.Count(r => r.Type == ResourceType.RemoteAsset);
+        for (var frame = 0; frame < 400; frame++)
+            config.Update(1f);
+        Assert.Equal(0, RemoteReads());
+
+        config.UseRemoteConfig = true;
+        try
+        {
+            for (var frame = 0; frame < 180; frame++)
+                config.Update(1f);
+            Assert.Equal(0, RemoteReads());
+            config.Update(1f);
+            Assert.Equal(1, RemoteReads());
+            Assert.Equal("/orvane/config/default.config", assets.Requests[^1].Path);
+            for (var frame = 0; frame < 400; frame++)
+                config.Update(1f);
+            Assert.Equal(1, RemoteReads());
+        }
+        finally
+        {
+            config.UseRemoteConfig = false;
+            config.Final();
+        }
+    }
+
+    [Theory]
+    [InlineData("\\data\\", "/a.bin", "/data/a.bin")]
+    [InlineData("/orvane/config/", "default.config", "/orvane/config/default.config")]
+    [InlineData("", "\\a.bin", "/a.bin")]
+    [InlineData("/x/", "", "")]
+    public void An_asset_path_joins_folder_and_name_with_single_slashes(string sub, string name, string full) =>
+        Assert.Equal(full, new AssetInfo { SubPath = sub, AssetName = name }.FullPath);
+
+    public sealed class Ping : Orvane.SDK.Command.Command<Ping>
+    {
+        public Ping()
+            : base("ping")
+        {
+        }
+    }
+}
