@@ -1,6 +1,7 @@
 using System.Net.Http.Headers;
 using System.Text;
 using Newtonsoft.Json.Linq;
+using Tivra.Platform.Http;
 using Orvane.SDK.Client;
 
 namespace Orvane.SDK.Account;
@@ -29,10 +30,8 @@ public sealed class HttpClientApi
     public const string PATH_OIDC_TOKEN = "/oauth/oidc/token";
     private const string GrantTypePath = "/oidc/grant_type/authing_token";
 
-    private static HttpClient s_Http = NewClient(new SocketsHttpHandler
-    {
-        ConnectTimeout = TimeSpan.FromSeconds(10),
-    });
+    // The program's transport: "*.tivra.test" reaches the local server when one is set.
+    private static HttpClient s_Http = NewClient(HttpTransport.CreateHandler(TimeSpan.FromSeconds(10)));
 
     public HttpClientApi(string domain, string clientId, string accountServer, bool isAuthing)
     {
