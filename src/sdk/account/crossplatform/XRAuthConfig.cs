@@ -38,7 +38,7 @@ public sealed class XRAuthConfig
         public string? region;
     }
 
-    /// <summary>The configuration in <paramref name="folder"/>, or none (logged) when it is missing or unreadable.</summary>
+    /// <summary>The configuration in <paramref name="folder"/>, or none (logged) when missing or unreadable.</summary>
     public static XRAuthConfig? GetFromPath(string folder)
     {
         var path = Path.Combine(folder, FileName);

@@ -78,7 +78,8 @@ public sealed class AccountInternal<Bridge> : Kavenant where Bridge : AccountBri
 
     protected internal override void StopSignInDevice() => accountBridge.StopDeviceAuth();
 
-    protected internal override void IsIDValidate(IAccountRequest<string> listener) => accountBridge.IsIDValidated(listener);
+    protected internal override void IsIDValidate(IAccountRequest<string> listener) =>
+        accountBridge.IsIDValidated(listener);
 
     protected internal override void ValidateID(string realName, string idCardNo, IAccountRequest<string> listener) =>
         accountBridge.ValidateID(realName, idCardNo, listener);
@@ -87,7 +88,10 @@ public sealed class AccountInternal<Bridge> : Kavenant where Bridge : AccountBri
 
     protected internal override bool IsGuestLoggedIn() => accountBridge.IsGuestLoggedIn();
 
-    protected internal override void SignInGuest(string? suggestNickname, IAccountRequest<string> listener) => WhenReady(() =>
+    protected internal override void SignInGuest(string? suggestNickname, IAccountRequest<string> listener) =>
+        WhenReady(() => SignInOrCreateGuest(suggestNickname, listener));
+
+    private void SignInOrCreateGuest(string? suggestNickname, IAccountRequest<string> listener)
     {
         if (accountBridge.IsGuestExist())
         {
@@ -107,9 +111,9 @@ public sealed class AccountInternal<Bridge> : Kavenant where Bridge : AccountBri
             listener?.OnFailure(AccountError.ErrorCreateGuest, string.Format("Create guest fail({0}): {1}", code,
                 message));
         }));
-    });
+    }
 
-    /// <summary>Runs <paramref name="forward"/> once the account service is connected; the caller returns at once.</summary>
+    /// <summary>Runs <paramref name="forward"/> once the service is connected; the caller returns at once.</summary>
     private void WhenReady(Action forward) => _ = WaitThenForward(forward);
 
     private async Task WaitThenForward(Action forward)

@@ -57,7 +57,10 @@ internal static class FriendService
 
     public static Task<CommonResp<OnlineStatusList>> GetOnlineStatus(List<string?> socialIds) =>
         SocialCall.Read(Tag + ".GetOnlineStatus", "online_player", "getOnlineStatus",
-            new JObject { [ConstString.XRSocialIDs] = new JArray(socialIds.Select(id => (JToken)new JValue(id)).ToArray()) },
+            new JObject
+            {
+                [ConstString.XRSocialIDs] = new JArray(socialIds.Select(id => (JToken)new JValue(id)).ToArray()),
+            },
             CommandMethod.Post, SocialJson.Read<OnlineStatusList>);
 
     /// <summary>Copies of the entries with their online state filled in; nothing for an absent or empty list.</summary>
