@@ -25,6 +25,8 @@ public sealed class GameClientAccountTests : IClassFixture<LiveServer>, IDisposa
         AccountDevice.IsEditor = false;
         HttpTransport.LocalServer = server.Server.BaseAddress;
         XRConfigSystem.Instance.AssignPackager(new BasePackager());
+        // The client reads its account cache through the file system; an earlier test may have left another loader.
+        XRFileSystem.Instance.AssignAssetLoader(new Client.MemoryAssetLoader());
     }
 
     public void Dispose()
