@@ -86,6 +86,7 @@ public sealed class LocalServer : IAsyncDisposable
         AccountService.Map(app, context);
         GameService.Map(app, context);
         Rest.RestService.Map(app, context);
+        Social.SocialService.Map(app, context);
         var unknown = new { error = "not_found", error_description = "No service answers this path." };
         app.MapFallback((HttpContext http) => JsonReply.Of(unknown, StatusCodes.Status404NotFound));
 

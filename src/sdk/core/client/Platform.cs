@@ -14,6 +14,14 @@ public enum SubPlatform
     none = 0,
     root = 1024,
     main = 1124,
+    simple = 1125,
+    fake = 1126,
+    editor = 1127,
+    developer = 1128,
+    android = 1224,
+    ios = 1225,
+    windows = 1226,
+    vr = 1227,
 }
 
 /// <summary>Main and sub platform of an account; only defined values are taken.</summary>

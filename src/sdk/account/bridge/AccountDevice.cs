@@ -1,0 +1,21 @@
+using Orvane.SDK.Client;
+
+namespace Orvane.SDK.Account;
+
+/// <summary>What the account client factory knows of the device; the program sets it from its device option.</summary>
+public static class AccountDevice
+{
+    /// <summary>The operating system the program presents itself as.</summary>
+    public enum Kind
+    {
+        Android,
+        IPhone,
+        Desktop,
+    }
+
+    public static Kind Platform { get; set; } = Kind.Android;
+
+    public static bool IsEditor { get; set; }
+
+    public static string Model { get; set; } = "Tivra Phone";
+}

@@ -1,0 +1,79 @@
+using Newtonsoft.Json.Linq;
+using Orvane.SDK.Client;
+
+namespace Orvane.SDK.Social;
+
+/// <summary>
+/// The steps every social command shares: send, then turn the envelope into a <see cref="CommonResp{T}"/> where
+/// only the exact code 200 is success and a missing envelope or unreadable data is 409.
+/// </summary>
+internal static class SocialCall
+{
+    public const int Success = 200;
+    public const int NoReply = 409;
+
+    /// <summary>A command whose answer carries no data worth reading: true exactly for code 200.</summary>
+    public static async Task<CommonResp<bool>> Boolean(string tag, string cmdId, string cmdName, JObject? body)
+    {
+        var result = new CommonResp<bool>();
+        var reply = await SocialChannel.Send(cmdId, cmdName, body, CommandMethod.Post);
+        if (reply == null)
+        {
+            result.Status = NoReply;
+            SocialLog.Warning(tag + " : " + cmdName + ": Unknown error");
+            return result;
+        }
+        result.Status = reply.Code;
+        result.Result = reply.Code == Success;
+        if (!result.Result)
+            SocialLog.Warning(string.Format("{0} : {1} ErrCode: {2} {3}", tag, cmdName, reply.Code, reply.Data));
+        return result;
+    }
+
+    /// <summary>
+    /// A command whose data is read into <typeparamref name="T"/> by <paramref name="read"/>; code 200 without
+    /// data gives 200 and no result unless <paramref name="dataRequired"/>.
+    /// </summary>
+    public static async Task<CommonResp<T>> Read<T>(string tag, string cmdId, string cmdName, JObject? body,
+        CommandMethod method, Func<string, T> read, bool dataRequired = false, T? preset = default)
+    {
+        var result = new CommonResp<T> { Result = preset };
+        var reply = await SocialChannel.Send(cmdId, cmdName, body, method);
+        if (reply == null)
+        {
+            result.Status = NoReply;
+            SocialLog.Warning(tag + " : Unknown error");
+            return result;
+        }
+        if (reply.Code != Success)
+        {
+            result.Status = reply.Code;
+            result.Msg = reply.DataText;
+            result.Result = default;
+            SocialLog.Warning(string.Format("{0} : ErrCode: {1} {2}", tag, reply.Code, reply.Data));
+            return result;
+        }
+        if (reply.DataText == null && !dataRequired)
+        {
+            result.Status = Success;
+            result.Result = default;
+            return result;
+        }
+        try
+        {
+            result.Result = read(reply.DataText!);
+            result.Status = Success;
+        }
+        catch (Exception error)
+        {
+            result.Status = NoReply;
+            result.Msg = error.ToString();
+            SocialLog.Error(string.Format("{0} : exception data={1}", tag, reply.Data));
+            SocialLog.Error(string.Format("{0} : exception={1}", tag, error.Message));
+        }
+        return result;
+    }
+
+    public static JObject Member(string name, object? value) =>
+        new() { [name] = value == null ? null : JToken.FromObject(value) };
+}

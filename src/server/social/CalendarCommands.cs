@@ -1,0 +1,371 @@
+using System.Globalization;
+using System.Security.Cryptography;
+using Dapper;
+using Newtonsoft.Json;
+using Tivra.Protocol.Social;
+using Tivra.Server.Hosting;
+
+namespace Tivra.Server.Social;
+
+/// <summary>
+/// Calendar events: an owner creates, edits, deletes and invites; invitees answer; lists are paged by "index".
+/// Private events are seen only by their owner and invitees.
+/// </summary>
+internal static class CalendarCommands
+{
+    private const int MaxNameLength = 100;
+    private const int MaxDetailLength = 4000;
+    private const int MaxTags = 10;
+    private const int Going = 2;
+    private const int NotGoing = 1;
+
+    private sealed class EventRow
+    {
+        public string Id { get; init; } = "";
+        public string Owner { get; init; } = "";
+        public string Name { get; init; } = "";
+        public string? RoomName { get; init; }
+        public string? SceneId { get; init; }
+        public long StartTs { get; init; }
+        public long EndTs { get; init; }
+        public bool IsPublic { get; init; }
+        public bool AgeLimit { get; init; }
+        public long Price { get; init; }
+        public string? Detail { get; init; }
+        public bool InviteFriends { get; init; }
+        public long LanguageId { get; init; }
+        public string Tags { get; init; } = "[]";
+        // The caller's own invitation, when there is one.
+        public string? Inviter { get; init; }
+        public long? JoinState { get; init; }
+    }
+
+    private const string Select =
+        "SELECT e.id AS Id, e.owner AS Owner, e.name AS Name, e.room_name AS RoomName, e.scene_id AS SceneId, " +
+        "e.start_ts AS StartTs, e.end_ts AS EndTs, e.is_public AS IsPublic, e.age_limit AS AgeLimit, " +
+        "e.price AS Price, e.detail AS Detail, e.invite_friends AS InviteFriends, e.language_id AS LanguageId, " +
+        "e.tags AS Tags, a.inviter AS Inviter, a.join_state AS JoinState FROM calendar_events e " +
+        "LEFT JOIN calendar_attendees a ON a.event_id = e.id AND a.xrid = @me ";
+
+    public static void Map(SocialService service)
+    {
+        const string id = SocialCommands.Calendar;
+        service.Post(id, "create", Create);
+        service.Post(id, "edit", Edit);
+        service.Post(id, "delete", Delete);
+        service.Post(id, "join", request => Answer(request, publicOnly: false));
+        service.Post(id, "publicEventJoin", request => Answer(request, publicOnly: true));
+        service.Post(id, "invite", request => Invite(request, ownerOnly: false));
+        service.Post(id, "inviteByOwner", request => Invite(request, ownerOnly: true));
+        service.Post(id, "eventList", OwnerList);
+        service.Post(id, "myEventList", request => Page(request, Mine(request, past: false)));
+        service.Post(id, "myPastEventList", request => Page(request, Mine(request, past: true)));
+        service.Post(id, "myHostEventList", request => Page(request, Where(request,
+            "WHERE e.owner = @me AND e.end_ts >= @now ORDER BY e.start_ts, e.id;")));
+        service.Post(id, "topEventList", request => Page(request, Where(request,
+            "WHERE e.is_public = 1 AND e.end_ts >= @now ORDER BY (SELECT COUNT(*) FROM calendar_attendees g " +
+            "WHERE g.event_id = e.id AND g.join_state = 2) DESC, e.start_ts, e.id;")));
+        service.Post(id, "reCommandEventList", request => Page(request, Where(request,
+            "WHERE e.is_public = 1 AND e.end_ts >= @now AND e.owner <> @me AND a.xrid IS NULL " +
+            "ORDER BY e.start_ts, e.id;")));
+        service.Post(id, "myEventPage", request => Detail(request, Visible(request, Event(request, "cal_id"))));
+        service.Post(id, "publicEventPage", PublicPage);
+        service.Post(id, "myEventInvitePage", Invitees);
+        service.Post(id, "relatedEventList", Related);
+        service.Post(id, "mySchedule", Schedule);
+        service.Post(SocialCommands.OnlinePlayer, "getEventPlayer", EventPlayers);
+        service.Post(SocialCommands.OnlinePlayer, "getPublicEventPlayer", PublicEventPlayers);
+    }
+
+    private static object Create(SocialRequest request)
+    {
+        var (start, end) = Period(request);
+        var invited = Invitable(request, request.List("invited_id_list"));
+        var id = "e" + Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(8));
+        var db = request.Db;
+        using var transaction = db.BeginTransaction();
+        db.Execute(
+            "INSERT INTO calendar_events(id, owner, name, room_name, scene_id, start_ts, end_ts, is_public, " +
+            "age_limit, price, detail, invite_friends, language_id, tags, created_at) VALUES (@id, @me, @name, " +
+            "@room, @scene, @start, @end, @isPublic, @ageLimit, @price, @detail, @invite, @language, @tags, @at);",
+            new
+            {
+                id, me = request.MyId, name = EventName(request), room = request.Text("room_name"),
+                scene = request.Text("scene_id"), start, end, isPublic = request.Flag("is_public"),
+                ageLimit = request.Flag("age_limit"), price = Math.Max(0, request.Number("price")),
+                detail = Detail(request), invite = request.Flag("is_invite_friends"),
+                language = request.Number("language_id"), tags = Tags(request), at = request.Now.ToString("O"),
+            }, transaction);
+        AddInvitees(request, id, invited, transaction);
+        transaction.Commit();
+        return new CreatedEvent(id, request.MyId);
+    }
+
+    private static object? Edit(SocialRequest request)
+    {
+        var row = Owned(request);
+        var (start, end) = Period(request);
+        request.Db.Execute(
+            "UPDATE calendar_events SET name = @name, room_name = @room, scene_id = @scene, start_ts = @start, " +
+            "end_ts = @end, detail = @detail, language_id = @language WHERE id = @id;",
+            new
+            {
+                id = row.Id, name = EventName(request), room = request.Text("room_name") ?? row.RoomName,
+                scene = request.Text("scene_id") ?? row.SceneId, start, end, detail = Detail(request),
+                language = request.Number("language_id"),
+            });
+        return null;
+    }
+
+    private static object? Delete(SocialRequest request)
+    {
+        var row = Owned(request);
+        request.Db.Execute("DELETE FROM calendar_events WHERE id = @id;", new { id = row.Id });
+        return null;
+    }
+
+    private static object? Answer(SocialRequest request, bool publicOnly)
+    {
+        var state = request.Number("join_state");
+        if (state is not (Going or NotGoing))
+            throw ApiError.BadRequest("\"join_state\" is 2 to go or 1 to decline.");
+        var row = Event(request, "cal_id");
+        if (publicOnly && !row.IsPublic)
+            throw ApiError.Forbidden("This event is not public.");
+        if (row.Owner == request.MyId)
+            throw ApiError.Conflict("owner", "The owner of an event does not answer it.", 409);
+        if (!row.IsPublic && row.JoinState == null)
+            throw ApiError.Forbidden("You are not invited to this event.");
+        if (row.EndTs < request.Now.ToUnixTimeSeconds())
+            throw ApiError.Conflict("ended", "This event is over.", 409);
+        request.Db.Execute("INSERT INTO calendar_attendees(event_id, xrid, join_state) VALUES (@id, @me, @state) " +
+            "ON CONFLICT(event_id, xrid) DO UPDATE SET join_state = excluded.join_state;",
+            new { id = row.Id, me = request.MyId, state });
+        return null;
+    }
+
+    private static object? Invite(SocialRequest request, bool ownerOnly)
+    {
+        var row = Event(request, "cal_id");
+        var isOwner = row.Owner == request.MyId;
+        if (!isOwner && (ownerOnly || !row.InviteFriends || row.JoinState == null))
+            throw ApiError.Forbidden("Only the owner invites to this event.");
+        var invited = Invitable(request, request.List("invited_id_list"));
+        if (!isOwner && invited.Any(xrid => !SocialStore.HasLink(request.Db, request.MyId, xrid, LinkKinds.Friend)))
+            throw ApiError.Forbidden("Guests invite only their friends.");
+        using var transaction = request.Db.BeginTransaction();
+        AddInvitees(request, row.Id, invited.Where(xrid => xrid != row.Owner).ToList(), transaction);
+        transaction.Commit();
+        return null;
+    }
+
+    private static object OwnerList(SocialRequest request)
+    {
+        var owner = request.Text("xrid");
+        owner = string.IsNullOrEmpty(owner) ? request.MyId : owner;
+        return Page(request, Where(request,
+            "WHERE e.owner = @owner AND e.end_ts >= @now AND (e.is_public = 1 OR e.owner = @me OR a.xrid IS NOT NULL) " +
+            "ORDER BY e.start_ts, e.id;", new { owner }));
+    }
+
+    private static List<EventRow> Mine(SocialRequest request, bool past) => Where(request,
+        "WHERE (e.owner = @me OR a.xrid IS NOT NULL) AND " + (past ? "e.end_ts < @now " : "e.end_ts >= @now ") +
+        "ORDER BY e.start_ts" + (past ? " DESC" : "") + ", e.id;");
+
+    private static object PublicPage(SocialRequest request)
+    {
+        var row = Event(request, "cal_id");
+        if (!row.IsPublic)
+            throw ApiError.Forbidden("This event is not public.");
+        return Detail(request, row);
+    }
+
+    private static object Invitees(SocialRequest request)
+    {
+        var row = Owned(request);
+        var rows = request.Db.Query<(string Xrid, long State)>(
+            "SELECT xrid, join_state FROM calendar_attendees WHERE event_id = @id ORDER BY xrid;", new { id = row.Id })
+            .ToList();
+        var names = SocialStore.Names(request.Db, rows.Select(entry => entry.Xrid));
+        List<PlayerNameEntry> With(long state) => rows.Where(entry => entry.State == state && names.ContainsKey(entry.Xrid))
+            .Select(entry => new PlayerNameEntry(entry.Xrid, names[entry.Xrid].Nickname)).ToList();
+        return new InviteeLists(With(0), With(NotGoing), With(Going));
+    }
+
+    private static object Related(SocialRequest request)
+    {
+        var id = request.Text("cal_id") ?? "";
+        var owner = request.Text("owner_id") ?? "";
+        var tags = request.List("tags");
+        var rows = Where(request, "WHERE e.is_public = 1 AND e.end_ts >= @now AND e.id <> @id " +
+            "ORDER BY e.start_ts, e.id;", new { id }, filterTags: false)
+            .Where(row => row.Owner == owner || TagsOf(row).Intersect(tags).Any()).ToList();
+        var (index, page) = Slice(request, rows);
+        return new RelatedPage(index, id, page.Select(row => Header(request, row)).ToList());
+    }
+
+    private static object Schedule(SocialRequest request)
+    {
+        var past = request.Flag("is_past");
+        var rows = Where(request, "WHERE (e.owner = @me OR a.join_state = 2) AND " +
+            (past ? "e.end_ts < @now ORDER BY e.start_ts DESC, e.id;" : "e.end_ts >= @now ORDER BY e.start_ts, e.id;"));
+        var (index, page) = Slice(request, rows);
+        return new SchedulePage(index, page.Select(row => Header(request, row)).ToList());
+    }
+
+    private static object EventPlayers(SocialRequest request)
+    {
+        var row = Visible(request, Event(request, "event_id"));
+        var going = request.Db.Query<string>("SELECT xrid FROM calendar_attendees WHERE event_id = @id AND " +
+            "join_state = 2 ORDER BY xrid;", new { id = row.Id }).Prepend(row.Owner).ToList();
+        var names = SocialStore.Names(request.Db, going);
+        return new PlayerList<PlayerProfile>(going.Where(names.ContainsKey)
+            .Select(xrid => new PlayerProfile(xrid, names[xrid].Username, names[xrid].Nickname)).ToList());
+    }
+
+    private static object PublicEventPlayers(SocialRequest request)
+    {
+        var scene = request.Text("scene_name") ?? "";
+        var now = request.Now.ToUnixTimeSeconds();
+        var going = request.Db.Query<string>(
+            "SELECT DISTINCT a.xrid FROM calendar_events e JOIN calendar_attendees a ON a.event_id = e.id " +
+            "WHERE e.is_public = 1 AND e.room_name = @scene AND e.start_ts <= @now AND e.end_ts >= @now AND " +
+            "a.join_state = 2 ORDER BY a.xrid;", new { scene, now }).ToList();
+        var names = SocialStore.Names(request.Db, going);
+        return new PlayerList<PlayerNameEntry>(going.Where(names.ContainsKey)
+            .Select(xrid => new PlayerNameEntry(xrid, names[xrid].Nickname)).ToList());
+    }
+
+    private static List<EventRow> Where(SocialRequest request, string clause, object? extra = null,
+        bool filterTags = true)
+    {
+        var parameters = new DynamicParameters(new { me = request.MyId, now = request.Now.ToUnixTimeSeconds() });
+        if (extra != null)
+            parameters.AddDynamicParams(extra);
+        var rows = request.Db.Query<EventRow>(Select + clause, parameters).ToList();
+        var tags = filterTags ? request.List("tags") : [];
+        return tags.Count == 0 ? rows : rows.Where(row => TagsOf(row).Intersect(tags).Any()).ToList();
+    }
+
+    private static CalendarPage Page(SocialRequest request, List<EventRow> rows)
+    {
+        var (index, page) = Slice(request, rows);
+        return new CalendarPage(index, page.Select(row => Header(request, row)).ToList());
+    }
+
+    private static (int Next, List<EventRow> Page) Slice(SocialRequest request, List<EventRow> rows)
+    {
+        var start = Math.Max(0, request.Number("index"));
+        var page = rows.Skip(start).Take(SocialCommands.PageSize).ToList();
+        var next = start + page.Count < rows.Count ? start + page.Count : -1;
+        return (next, page);
+    }
+
+    private static EventRow Event(SocialRequest request, string member)
+    {
+        var id = request.Id(member);
+        return request.Db.QuerySingleOrDefault<EventRow>(Select + "WHERE e.id = @id;", new { me = request.MyId, id })
+            ?? throw ApiError.NotFound("There is no such event.");
+    }
+
+    private static EventRow Owned(SocialRequest request)
+    {
+        var row = Event(request, "cal_id");
+        return row.Owner == request.MyId ? row : throw ApiError.Forbidden("Only the owner changes this event.");
+    }
+
+    private static EventRow Visible(SocialRequest request, EventRow row) =>
+        row.IsPublic || row.Owner == request.MyId || row.JoinState != null
+            ? row
+            : throw ApiError.Forbidden("This event is private.");
+
+    private static CalendarEvent Detail(SocialRequest request, EventRow row) => Header(request, row);
+
+    private static CalendarEvent Header(SocialRequest request, EventRow row)
+    {
+        var names = SocialStore.Names(request.Db, new[] { row.Owner, row.Inviter ?? row.Owner });
+        var now = request.Now.ToUnixTimeSeconds();
+        return new CalendarEvent
+        {
+            Id = row.Id,
+            Name = row.Name,
+            RoomName = row.RoomName,
+            SceneId = row.SceneId,
+            StartTimestamp = row.StartTs,
+            EndTimestamp = row.EndTs,
+            StartTime = Text(row.StartTs),
+            EndTime = Text(row.EndTs),
+            Price = (int)row.Price,
+            GoState = now < row.StartTs ? 0 : now <= row.EndTs ? 1 : 2,
+            JoinState = (int)(row.JoinState ?? 0),
+            IsPublic = row.IsPublic,
+            IsOwner = row.Owner == request.MyId,
+            OwnerId = row.Owner,
+            LanguageId = (int)row.LanguageId,
+            CanInviteFriends = row.InviteFriends,
+            OwnerName = names.TryGetValue(row.Owner, out var owner) ? owner.Nickname : "",
+            InviterId = row.Inviter,
+            InviterName = row.Inviter != null && names.TryGetValue(row.Inviter, out var inviter)
+                ? inviter.Nickname
+                : null,
+            Detail = row.Detail,
+            AgeLimit = row.AgeLimit,
+        };
+    }
+
+    private static string Text(long timestamp) => DateTimeOffset.FromUnixTimeSeconds(timestamp).UtcDateTime
+        .ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture);
+
+    private static (long Start, long End) Period(SocialRequest request)
+    {
+        var start = request.Long("start_timestamp");
+        var end = request.Long("end_timestamp");
+        // The last second that can be written as a date.
+        const long latest = 253402300799;
+        if (start < 1 || end < start || end > latest)
+            throw new ApiError(422, "invalid_period", "An event needs a start, and an end no earlier than it.");
+        return (start, end);
+    }
+
+    private static string EventName(SocialRequest request)
+    {
+        var name = request.Text("name")?.Trim() ?? "";
+        if (name.Length == 0 || name.Length > MaxNameLength || name.Any(char.IsControl))
+            throw ApiError.BadRequest($"An event needs a name of 1 to {MaxNameLength} printable characters.");
+        return name;
+    }
+
+    private static string? Detail(SocialRequest request)
+    {
+        var detail = request.Text("detail");
+        return detail is { Length: > MaxDetailLength }
+            ? throw ApiError.BadRequest($"A description has at most {MaxDetailLength} characters.")
+            : detail;
+    }
+
+    private static string Tags(SocialRequest request)
+    {
+        var tags = request.List("tags").Select(tag => tag.Trim()).Where(tag => tag.Length > 0).Distinct().ToList();
+        if (tags.Count > MaxTags || tags.Any(tag => tag.Length > 32))
+            throw ApiError.BadRequest($"An event has at most {MaxTags} tags of 32 characters.");
+        return JsonConvert.SerializeObject(tags);
+    }
+
+    private static List<string> TagsOf(EventRow row) => JsonConvert.DeserializeObject<List<string>>(row.Tags) ?? [];
+
+    private static List<string> Invitable(SocialRequest request, List<string> ids)
+    {
+        var distinct = ids.Distinct().Where(xrid => xrid != request.MyId).ToList();
+        var known = SocialStore.Names(request.Db, distinct);
+        var unknown = distinct.FirstOrDefault(xrid => !known.ContainsKey(xrid));
+        return unknown == null ? distinct : throw ApiError.NotFound("No player has the social id " + unknown + ".");
+    }
+
+    private static void AddInvitees(SocialRequest request, string eventId, List<string> invited,
+        System.Data.IDbTransaction transaction)
+    {
+        foreach (var xrid in invited)
+            request.Db.Execute("INSERT OR IGNORE INTO calendar_attendees(event_id, xrid, inviter, join_state) " +
+                "VALUES (@eventId, @xrid, @me, 0);", new { eventId, xrid, me = request.MyId }, transaction);
+    }
+}

@@ -1,0 +1,117 @@
+using Dapper;
+using Microsoft.AspNetCore.Http;
+using Newtonsoft.Json;
+using Tivra.Protocol.Social;
+using Tivra.Server.Game;
+using Tivra.Server.Hosting;
+
+namespace Tivra.Server.Social;
+
+/// <summary>Online status, player names, avatar previews and the flags a player sets on themself.</summary>
+internal static class PlayerCommands
+{
+    /// <summary>Flags with this prefix are rights that other services grant; a player cannot set them.</summary>
+    public const string ReservedFlagPrefix = "tivra-";
+    public const string PreviewPath = "api/avatar/preview";
+    private static readonly string[] s_PreviewKinds = ["normal", "half", "full"];
+
+    public static void Map(SocialService service)
+    {
+        service.Post(SocialCommands.OnlinePlayer, "getOnlineStatus", OnlineStatus);
+        service.Get(SocialCommands.Kvn, "getProfiles", Profiles);
+        service.Get(SocialCommands.Avatar, "getCurAvatar", CurrentAvatar);
+        service.Get(SocialCommands.Avatar, "getPreviewNormal", request => Preview(request, "normal"));
+        service.Get(SocialCommands.Avatar, "getPreviewHalf", request => Preview(request, "half"));
+        service.Get(SocialCommands.Avatar, "getPreviewRaw", PreviewLinks);
+        service.Post(SocialCommands.Flag, "PutFlag", request => SetFlag(request, on: true));
+        service.Post(SocialCommands.Flag, "RemoveFlag", request => SetFlag(request, on: false));
+        service.Open(PreviewPath + "/{xrid}/{kind}.png", PreviewFile);
+    }
+
+    private static object OnlineStatus(SocialRequest request)
+    {
+        var ids = request.List("xrids");
+        // A player who has blocked the caller is shown offline to them.
+        var hidden = SocialStore.LinkedBy(request.Db, request.MyId, LinkKinds.Block).ToHashSet();
+        return new OnlineStatusReply(ids.Select(xrid => hidden.Contains(xrid)
+            ? new OnlineStatusEntry(xrid, false, 0, "")
+            : SocialStore.Presence(request.Db, xrid, request.Now)).ToList());
+    }
+
+    private static object Profiles(SocialRequest request)
+    {
+        var ids = request.List("xrids");
+        var names = SocialStore.Names(request.Db, ids);
+        return ids.Where(names.ContainsKey)
+            .Select(xrid => new PlayerProfile(xrid, names[xrid].Username, names[xrid].Nickname)).ToList();
+    }
+
+    private static object? CurrentAvatar(SocialRequest request)
+    {
+        var xrid = Target(request);
+        var avatar = request.Db.ExecuteScalar<string?>("SELECT last_character FROM players WHERE xrid = @xrid;",
+            new { xrid });
+        // No avatar yet is not a refusal: the answer simply has none.
+        return string.IsNullOrEmpty(avatar) ? null : avatar;
+    }
+
+    private static object Preview(SocialRequest request, string kind)
+    {
+        var picture = Picture(request.Db, Target(request), kind)
+            ?? throw ApiError.NotFound("This player has no preview picture yet.");
+        return Convert.ToBase64String(picture);
+    }
+
+    private static object PreviewLinks(SocialRequest request)
+    {
+        var xrid = Target(request);
+        if (Picture(request.Db, xrid, "normal") == null)
+            throw ApiError.NotFound("This player has no preview picture yet.");
+        return new AvatarPreviewLinks("https://" + GameService.Host + ".tivra.test/@/" + PreviewPath + "/" + xrid,
+            "normal.png", "half.png", "full.png");
+    }
+
+    private static IResult PreviewFile(RequestContext request)
+    {
+        var xrid = Names.Check("social id", request.Http.Request.RouteValues["xrid"]?.ToString());
+        var kind = request.Http.Request.RouteValues["kind"]?.ToString() ?? "";
+        if (!s_PreviewKinds.Contains(kind))
+            throw ApiError.NotFound("There is no such picture.");
+        var picture = Picture(request.Db, xrid, kind) ?? throw ApiError.NotFound("There is no such picture.");
+        return Results.Bytes(picture, "image/png");
+    }
+
+    private static object? SetFlag(SocialRequest request, bool on)
+    {
+        var flag = request.Id("flag_id");
+        if (flag.StartsWith(ReservedFlagPrefix, StringComparison.OrdinalIgnoreCase))
+            throw ApiError.Forbidden("This flag is granted, not set.");
+        var db = request.Db;
+        // Read and write under one write lock, so two changes at once both land.
+        using var transaction = db.BeginTransaction();
+        var text = db.ExecuteScalar<string>("SELECT flags FROM players WHERE xrid = @me;", new { me = request.MyId },
+            transaction);
+        var flags = JsonConvert.DeserializeObject<Dictionary<string, string>>(text ?? "{}") ?? [];
+        if (on)
+            flags[flag] = request.Now.ToUnixTimeSeconds().ToString();
+        else if (!flags.Remove(flag))
+            throw ApiError.NotFound("This flag is not set.");
+        db.Execute("UPDATE players SET flags = @flags WHERE xrid = @me;",
+            new { flags = JsonConvert.SerializeObject(flags), me = request.MyId }, transaction);
+        transaction.Commit();
+        return null;
+    }
+
+    private static string Target(SocialRequest request)
+    {
+        var xrid = request.Text("xrid");
+        if (string.IsNullOrEmpty(xrid))
+            return request.MyId;
+        return SocialStore.Find(request.Db, Names.Check("social id", xrid))?.Xrid
+            ?? throw ApiError.NotFound("No player has this social id.");
+    }
+
+    private static byte[]? Picture(Microsoft.Data.Sqlite.SqliteConnection db, string xrid, string kind) =>
+        db.ExecuteScalar<byte[]?>("SELECT picture FROM avatar_previews WHERE xrid = @xrid AND kind = @kind;",
+            new { xrid, kind });
+}

@@ -1,0 +1,73 @@
+using Newtonsoft.Json.Linq;
+using Tivra.Server.Game;
+using Tivra.Server.Hosting;
+
+namespace Tivra.Server.Social;
+
+/// <summary>One social command: its caller as a player, and its members from the body or the query.</summary>
+internal sealed class SocialRequest(RequestContext request, PlayerRow me, JObject members, DateTimeOffset now)
+{
+    public const int MaxListLength = 200;
+
+    public RequestContext Http { get; } = request;
+    public Microsoft.Data.Sqlite.SqliteConnection Db => Http.Db;
+    public PlayerRow Me { get; } = me;
+    public string MyId => Me.Xrid;
+    public DateTimeOffset Now { get; } = now;
+
+    public string? Text(string name) => members[name] switch
+    {
+        null or { Type: JTokenType.Null } => null,
+        JValue value when value.Type is JTokenType.String or JTokenType.Integer => value.ToString(),
+        _ => throw ApiError.BadRequest($"\"{name}\" is not text."),
+    };
+
+    /// <summary>A required id: present, short and without characters that could climb a path.</summary>
+    public string Id(string name)
+    {
+        var value = Text(name);
+        if (string.IsNullOrEmpty(value))
+            throw ApiError.BadRequest($"The request names no \"{name}\".");
+        return Names.Check(name, value);
+    }
+
+    public int Number(string name, int fallback = 0) => members[name] switch
+    {
+        null or { Type: JTokenType.Null } => fallback,
+        JValue { Type: JTokenType.Integer } value => (int)value,
+        JValue { Type: JTokenType.String } value when int.TryParse((string?)value, out var parsed) => parsed,
+        _ => throw ApiError.BadRequest($"\"{name}\" is not a whole number."),
+    };
+
+    public long Long(string name) => members[name] switch
+    {
+        null or { Type: JTokenType.Null } => 0,
+        JValue { Type: JTokenType.Integer } value => (long)value,
+        _ => throw ApiError.BadRequest($"\"{name}\" is not a whole number."),
+    };
+
+    public bool Flag(string name) => members[name] switch
+    {
+        null or { Type: JTokenType.Null } => false,
+        JValue { Type: JTokenType.Boolean } value => (bool)value,
+        JValue { Type: JTokenType.String } value when bool.TryParse((string?)value, out var parsed) => parsed,
+        _ => throw ApiError.BadRequest($"\"{name}\" is not true or false."),
+    };
+
+    /// <summary>A list of texts; a query names it once per entry.</summary>
+    public List<string> List(string name)
+    {
+        var token = members[name];
+        var list = token switch
+        {
+            null or { Type: JTokenType.Null } => [],
+            JArray array when array.All(item => item.Type == JTokenType.String) =>
+                array.Select(item => (string)item!).ToList(),
+            JValue { Type: JTokenType.String } one => [(string)one!],
+            _ => throw ApiError.BadRequest($"\"{name}\" is not a list of texts."),
+        };
+        if (list.Count > MaxListLength)
+            throw ApiError.BadRequest($"\"{name}\" has more than {MaxListLength} entries.");
+        return list;
+    }
+}

@@ -1,0 +1,62 @@
+using Microsoft.AspNetCore.Http;
+using Microsoft.AspNetCore.Routing;
+using Microsoft.Extensions.Logging;
+using Newtonsoft.Json.Linq;
+using Tivra.Protocol.Game;
+using Tivra.Server.Game;
+using Tivra.Server.Hosting;
+
+namespace Tivra.Server.Social;
+
+/// <summary>
+/// The game server's social commands: friends, groups, presence, calendar events, avatar previews and flags,
+/// under "/game/@/secure/api/{id}/{name}" with the command envelope.
+/// </summary>
+internal sealed class SocialService(ServerContext server, ServiceGroup group)
+{
+    public ServerContext Server { get; } = server;
+    public ILogger Log { get; } = server.Logs.CreateLogger("Tivra.Server.social");
+
+    public static void Map(IEndpointRouteBuilder app, ServerContext server)
+    {
+        using (var db = server.Database.Open())
+            SocialSchema.Ensure(db);
+        var group = new ServiceGroup(app, GameService.Host, "/" + GameService.Host + "/@", GameService.CommandError,
+            server);
+        var service = new SocialService(server, group);
+        FriendCommands.Map(service);
+        GroupCommands.Map(service);
+        CalendarCommands.Map(service);
+        PlayerCommands.Map(service);
+    }
+
+    public void Post(string id, string name, Func<SocialRequest, object?> handler) =>
+        group.Map("POST", GamePaths.Command(GamePaths.SecurePrefix, id, name), RouteAccess.Bearer,
+            async request => Run(request, await request.ReadObjectAsync(), handler));
+
+    public void Get(string id, string name, Func<SocialRequest, object?> handler) =>
+        group.Map("GET", GamePaths.Command(GamePaths.SecurePrefix, id, name), RouteAccess.Bearer,
+            request => Task.FromResult(Run(request, QueryMembers(request.Http.Request.Query), handler)));
+
+    /// <summary>An open route under the game server's base, for files that any client may fetch.</summary>
+    public void Open(string path, Func<RequestContext, IResult> handler) =>
+        group.Map("GET", path, RouteAccess.Open, request => Task.FromResult(handler(request)));
+
+    private IResult Run(RequestContext request, JObject members, Func<SocialRequest, object?> handler)
+    {
+        var now = Server.Clock.GetUtcNow();
+        var me = PlayerStore.Ensure(request.Db, request.User.UserId, Server.Clock);
+        SocialStore.Touch(request.Db, me.Xrid, now);
+        var data = handler(new SocialRequest(request, me, members, now));
+        return JsonReply.Of(new CommandResponse<object> { Code = CommandCodes.Success, Data = data });
+    }
+
+    /// <summary>The query as members: a name given once is text, a name given again a list.</summary>
+    private static JObject QueryMembers(IQueryCollection query)
+    {
+        var members = new JObject();
+        foreach (var (name, values) in query)
+            members[name] = values.Count == 1 ? new JValue(values[0]) : new JArray(values.Select(v => (object?)v));
+        return members;
+    }
+}

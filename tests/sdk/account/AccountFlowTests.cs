@@ -1,0 +1,289 @@
+using System.Net.Http.Headers;
+using System.Text;
+using Newtonsoft.Json.Linq;
+using Orvane.SDK.Account;
+using Orvane.SDK.Client;
+using Tivra.Engine;
+using Tivra.Platform.Http;
+
+namespace Tivra.Sdk.Tests.Account;
+
+/// <summary>Every sign-in road, through the real client classes against the real server.</summary>
+public sealed class AccountFlowTests : IClassFixture<LiveServer>, IDisposable
+{
+    private const string Password = "correct horse battery";
+
+    private readonly LiveServer m_Server;
+    private readonly List<string> m_ClientLines = [];
+    private readonly EngineLoop m_Loop;
+
+    public AccountFlowTests(LiveServer server)
+    {
+        m_Server = server;
+        m_Loop = MainThread.Start();
+        Log.Written += Keep;
+        AccountDevice.Platform = AccountDevice.Kind.Android;
+        AccountDevice.IsEditor = false;
+        AccountDevice.Model = "Tivra Phone";
+    }
+
+    public void Dispose()
+    {
+        Log.Written -= Keep;
+        m_Loop.Dispose();
+    }
+
+    [Fact]
+    public void A_new_account_signs_in_and_a_restart_restores_it_with_a_renewed_token()
+    {
+        using var main = MainThread.Enter();
+        var device = m_Server.NewDevice();
+        var email = Unique("maya") + "@example.test";
+        var account = Ready(new AccountInternal<AndroidAccountBridge>());
+        var signUp = new Outcome<string>();
+        account.SignUpUser(new SignInfo
+        {
+            type = SignInfo.ByEmail,
+            email = email,
+            password = Password,
+            username = Unique("maya"),
+            nickname = "Maya",
+        }, signUp);
+        MainThread.RunUntil(() => signUp.Done);
+        Assert.Equal((true, "Sign in success"), (signUp.Single.Success, signUp.Single.Value));
+        Assert.Equal([MainThread.ThreadId], signUp.Threads);
+        Assert.True(account.IsLogin());
+        account.LoadCachedAccountData();
+        Assert.Equal(email, account.UserName);
+        var first = account.GetAccessToken()!;
+
+        var tokens = new List<string> { first };
+        // Two restarts: the second renewal only works if the first saved the rotated refresh token.
+        for (var restart = 0; restart < 2; restart++)
+        {
+            LiveServer.UseDevice(device);
+            var restarted = Ready(new AccountInternal<AndroidAccountBridge>());
+            Assert.True(restarted.AccountBridge.IsSignedIn());
+            var valid = new Outcome<string>();
+            restarted.GetValidAccessToken(valid);
+            MainThread.RunUntil(() => valid.Done);
+            Assert.True(valid.Single.Success, valid.Single.Message);
+            Assert.Equal([MainThread.ThreadId], valid.Threads);
+            Assert.DoesNotContain(valid.Single.Value, tokens);
+            Assert.Equal(valid.Single.Value, restarted.GetAccessToken());
+            tokens.Add(valid.Single.Value!);
+        }
+        var store = JObject.Parse(File.ReadAllText(Path.Combine(device, FileKeyStore.FileName)));
+        tokens.Add((string)store["credentials"]!["refresh_token"]!);
+        AssertNoSecretLogged([Password, .. tokens]);
+    }
+
+    [Fact]
+    public void Restoring_a_stored_user_reports_once_with_the_renewals_outcome()
+    {
+        using var main = MainThread.Enter();
+        AccountDevice.Platform = AccountDevice.Kind.Desktop;
+        var device = m_Server.NewDevice();
+        var email = Unique("omar") + "@example.test";
+        var account = Ready(new AccountInternal<InternalAccountBridge>());
+        var created = new Outcome<string>();
+        account.SignUpUser(new SignInfo { type = SignInfo.ByEmail, email = email, password = Password }, created);
+        MainThread.RunUntil(() => created.Done);
+        // A store with a token but no profile: a user to restore, not one signed in.
+        var path = Path.Combine(device, FileKeyStore.FileName);
+        var stored = JObject.Parse(File.ReadAllText(path));
+        stored["profile"] = null;
+        File.WriteAllText(path, stored.ToString(Newtonsoft.Json.Formatting.None));
+
+        LiveServer.UseDevice(device);
+        var restarted = Ready(new AccountInternal<InternalAccountBridge>());
+        Assert.False(restarted.AccountBridge.IsSignedIn());
+        var restore = new Outcome<string>();
+        restarted.AccountBridge.Native.RestoreLastUser(restore);
+        MainThread.RunUntil(() => restore.Done);
+        MainThread.Settle(TimeSpan.FromMilliseconds(300));
+        Assert.Equal((true, "Sign in success"), (restore.Single.Success, restore.Single.Value));
+        Assert.True(restarted.AccountBridge.IsSignedIn());
+    }
+
+    [Fact]
+    public void A_wrong_password_and_a_dead_server_each_give_one_failure()
+    {
+        using var main = MainThread.Enter();
+        m_Server.NewDevice();
+        var email = Unique("noor") + "@example.test";
+        var account = Ready(new AccountInternal<AndroidAccountBridge>());
+        var created = new Outcome<string>();
+        account.SignUpUser(new SignInfo { type = SignInfo.ByEmail, email = email, password = Password }, created);
+        MainThread.RunUntil(() => created.Done);
+        Assert.True(created.Single.Success);
+
+        var wrong = new Outcome<string>();
+        account.SignInUser(email, "not the password", wrong);
+        MainThread.RunUntil(() => wrong.Done);
+        MainThread.Settle(TimeSpan.FromMilliseconds(200));
+        Assert.Equal((false, 401), (wrong.Single.Success, wrong.Single.Code));
+        Assert.False(account.IsLogin());
+
+        var deadServer = new TivraHostMappingHandler(new Uri("http://127.0.0.1:1/"), new SocketsHttpHandler());
+        HttpClientApi.UseHandler(deadServer, TimeSpan.FromSeconds(5));
+        try
+        {
+            var dead = new Outcome<string>();
+            account.SignInUser(email, Password, dead);
+            MainThread.RunUntil(() => dead.Done);
+            MainThread.Settle(TimeSpan.FromMilliseconds(200));
+            Assert.Equal((false, AccountError.ErrorNetwork), (dead.Single.Success, dead.Single.Code));
+        }
+        finally
+        {
+            HttpClientApi.UseHandler(new TivraHostMappingHandler(m_Server.Server.BaseAddress, new SocketsHttpHandler()));
+        }
+        AssertNoSecretLogged([Password, "not the password"]);
+    }
+
+    [Fact]
+    public void A_device_code_confirmed_elsewhere_signs_the_device_in_and_a_stopped_one_does_not()
+    {
+        using var main = MainThread.Enter();
+        AccountDevice.Platform = AccountDevice.Kind.Desktop;
+        m_Server.NewDevice();
+        var account = Ready(new AccountInternal<InternalAccountBridge>());
+        Assert.IsType<KavenantCP>(account.AccountBridge.Native);
+        var (email, bearer) = RunOther(() => NewRemoteUser("lena"));
+
+        var stopped = StartDeviceSignIn(account);
+        account.StopSignInDevice();
+        RunOther(() => Confirm(stopped.Code.UserCode!, bearer));
+        MainThread.Settle(TimeSpan.FromSeconds(2.5));
+        Assert.Empty(stopped.State.Calls);
+        Assert.False(account.IsLogin());
+
+        var started = StartDeviceSignIn(account);
+        Assert.True(started.Code.Interval >= 1);
+        RunOther(() => Confirm(started.Code.UserCode!, bearer));
+        MainThread.RunUntil(() => started.State.Done);
+        Assert.Equal((true, "Sign in success"), (started.State.Single.Success, started.State.Single.Value));
+        Assert.Equal([MainThread.ThreadId], started.State.Threads);
+        account.LoadCachedAccountData();
+        Assert.Equal(email, account.UserName);
+        AssertNoSecretLogged([Password, bearer, account.GetAccessToken()!]);
+    }
+
+    [Fact]
+    public void A_guest_is_created_once_and_signs_in_again_after_signing_out()
+    {
+        using var main = MainThread.Enter();
+        m_Server.NewDevice();
+        var account = Ready(new AccountInternal<AndroidAccountBridge>());
+        Assert.False(account.IsGuestExists());
+        var first = new Outcome<string>();
+        account.SignInGuest("Visitor", first);
+        MainThread.RunUntil(() => first.Done);
+        Assert.True(first.Single.Success, first.Single.Message);
+        Assert.True(account.IsGuestLoggedIn());
+        account.LoadCachedAccountData();
+        var guestId = account.UUID;
+
+        var signOut = new Outcome<string>();
+        account.SignOutUser(signOut);
+        Assert.True(signOut.Single.Success);
+        Assert.False(account.IsLogin());
+        Assert.True(account.IsGuestExists());
+
+        var again = new Outcome<string>();
+        account.SignInGuest("Visitor", again);
+        MainThread.RunUntil(() => again.Done);
+        Assert.True(again.Single.Success, again.Single.Message);
+        account.LoadCachedAccountData();
+        Assert.Equal(guestId, account.UUID);
+        var guest = JObject.Parse(File.ReadAllText(Path.Combine(AccountFolders.PersistentData, FileKeyStore.FileName)));
+        AssertNoSecretLogged([(string)guest["guest"]!["password"]!, account.GetAccessToken()!]);
+    }
+
+    [Fact]
+    public void Without_its_configuration_the_client_connects_and_every_request_fails_at_once()
+    {
+        using var main = MainThread.Enter();
+        AccountDevice.Platform = AccountDevice.Kind.Desktop;
+        m_Server.NewDevice(withConfig: false);
+        var states = new List<AccountBridge.AccountStatus>();
+        var client = new KavenantCP(new AccountStatusListener(states.Add), new FileKeyStore(
+            Path.Combine(AccountFolders.PersistentData, FileKeyStore.FileName)));
+        MainThread.RunUntil(() => states.Count == 3);
+        Assert.Equal([AccountBridge.AccountStatus.CONNECTED, AccountBridge.AccountStatus.AUTOSIGN,
+            AccountBridge.AccountStatus.CONNECTED], states);
+        var signIn = new Outcome<string>();
+        client.SignInUser("someone@example.test", Password, signIn);
+        Assert.Equal((false, AccountError.ErrorIncorrectState), (signIn.Single.Success, signIn.Single.Code));
+        Assert.Contains(m_ClientLines, line => line.Contains(XRAuthConfig.FileName));
+    }
+
+    private static T Ready<T>(T account) where T : Kavenant
+    {
+        // The facade waits for the service itself; tests wait too so that getters answer from the loaded store.
+        var bridge = (AccountBridge)account.GetType().GetProperty("AccountBridge")!.GetValue(account)!;
+        MainThread.RunUntil(bridge.WaitForAccountServiceReady());
+        return account;
+    }
+
+    private static (DeviceCodeFormat Code, Outcome<string> State) StartDeviceSignIn(Kavenant account)
+    {
+        var code = new Outcome<DeviceCodeFormat>();
+        var state = new Outcome<string>();
+        account.SignInDevice(code, state);
+        MainThread.RunUntil(() => code.Done);
+        Assert.True(code.Single.Success, code.Single.Message);
+        return (code.Single.Value!, state);
+    }
+
+    private async Task<(string Email, string Bearer)> NewRemoteUser(string name)
+    {
+        using var http = new HttpClient { BaseAddress = m_Server.Server.BaseAddress };
+        var email = Unique(name) + "@example.test";
+        var signUp = await http.PostAsync("account/api/v1/users", new StringContent(
+            new JObject { ["email"] = email, ["password"] = Password }.ToString(), Encoding.UTF8, "application/json"));
+        signUp.EnsureSuccessStatusCode();
+        var token = await http.PostAsync("account/oauth/token", new FormUrlEncodedContent(
+            new Dictionary<string, string>
+            {
+                ["client_id"] = LiveServer.ClientId,
+                ["grant_type"] = "password",
+                ["username"] = email,
+                ["password"] = Password,
+            }));
+        token.EnsureSuccessStatusCode();
+        return (email, (string)JObject.Parse(await token.Content.ReadAsStringAsync())["access_token"]!);
+    }
+
+    private async Task<bool> Confirm(string userCode, string bearer)
+    {
+        using var http = new HttpClient { BaseAddress = m_Server.Server.BaseAddress };
+        using var request = new HttpRequestMessage(HttpMethod.Post, "account/api/v1/device/confirm")
+        {
+            Content = new StringContent(new JObject { ["user_code"] = userCode }.ToString(), Encoding.UTF8,
+                "application/json"),
+        };
+        request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", bearer);
+        var reply = await http.SendAsync(request);
+        reply.EnsureSuccessStatusCode();
+        return true;
+    }
+
+    /// <summary>Runs another person's requests off the engine's thread, as a second device would.</summary>
+    private static T RunOther<T>(Func<Task<T>> work) => Task.Run(work).GetAwaiter().GetResult();
+
+    private static string Unique(string name) => name + Guid.NewGuid().ToString("N")[..8];
+
+    private void AssertNoSecretLogged(IEnumerable<string> secrets)
+    {
+        foreach (var secret in secrets)
+        {
+            Assert.DoesNotContain(m_ClientLines, line => line.Contains(secret, StringComparison.Ordinal));
+            Assert.DoesNotContain(m_Server.ServerLines, line => line.Contains(secret, StringComparison.Ordinal));
+        }
+    }
+
+    private void Keep(LogLevel level, string category, string message, Exception? error) =>
+        m_ClientLines.Add(message + error);
+}

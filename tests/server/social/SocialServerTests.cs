@@ -1,0 +1,215 @@
+using System.Net;
+using Newtonsoft.Json.Linq;
+using static Tivra.Server.Tests.ServerFixture;
+
+namespace Tivra.Server.Tests.Social;
+
+/// <summary>The social commands against the real server: JSON written by hand, answers read as JSON.</summary>
+public sealed class SocialServerTests : IAsyncLifetime
+{
+    private readonly ServerFixture m_Server = new();
+
+    public Task InitializeAsync() => m_Server.InitializeAsync();
+    public Task DisposeAsync() => m_Server.DisposeAsync();
+
+    private sealed record Player(string Token, string Xrid);
+
+    [Fact]
+    public async Task Friend_requests_become_friendships_and_a_block_ends_them()
+    {
+        var (ada, bob, cy) = (await Join("ada"), await Join("bob"), await Join("cy"));
+        await Ok(ada, "social/newFriend", $$"""{"xrid":"{{bob.Xrid}}"}""");
+        Assert.Equal(1, (int)(await Ok(ada, "social/relation", $$"""{"xrid":"{{bob.Xrid}}"}"""))["friendship"]!);
+        var bobGraph = await Ok(bob, "social/myFriend", "{}");
+        Assert.Equal([(ada.Xrid, 2)], Friends(bobGraph));
+
+        await Ok(bob, "social/acceptFriend", $$"""{"xrid":"{{ada.Xrid}}"}""");
+        await Ok(cy, "social/newFriend", $$"""{"xrid":"{{bob.Xrid}}"}""");
+        await Ok(bob, "social/acceptFriend", $$"""{"xrid":"{{cy.Xrid}}"}""");
+        Assert.Equal([(bob.Xrid, 0)], Friends(await Ok(ada, "social/myFriend", "{}")));
+        var mutual = (JArray)(await Send(ada, "POST", "social/mutual", $$"""{"xrid":"{{cy.Xrid}}"}"""))["data"]!;
+        Assert.Equal(bob.Xrid, (string?)mutual.Single()["xrid"]);
+        var suggested = (JArray)(await Send(ada, "POST", "social/suggest", "{}"))["data"]!;
+        Assert.Equal(cy.Xrid, (string?)suggested.First()["xrid"]);
+        Assert.Equal(1, (int)suggested.First()["mutual_count"]!);
+
+        await Ok(bob, "social/blocked", $$"""{"xrid":"{{ada.Xrid}}"}""");
+        var adaGraph = await Ok(ada, "social/myFriend", "{}");
+        Assert.Empty(Friends(adaGraph));
+        Assert.Equal([bob.Xrid], adaGraph["be_blocked_list"]!.Select(id => (string)id!));
+        Assert.Equal(403, (await Refused(ada, "social/newFriend", $$"""{"xrid":"{{bob.Xrid}}"}""")));
+        Assert.All(new[] { ada, bob, cy }, player => Assert.DoesNotContain("_", player.Xrid));
+    }
+
+    [Theory]
+    [InlineData("social/newFriend", """{"xrid":"1999999999"}""", 404)]
+    [InlineData("social/acceptFriend", """{"xrid":"SELF"}""", 409)]
+    [InlineData("social/unmute", """{"xrid":"OTHER"}""", 404)]
+    [InlineData("social/getGroupInfo", """{"group_id":"gnotagroup"}""", 404)]
+    [InlineData("calender/join", """{"cal_id":"enotanevent","join_state":2}""", 404)]
+    [InlineData("flag/putFlag", """{"flag_id":"tivra-owner-space1"}""", 403)]
+    [InlineData("flag/removeFlag", """{"flag_id":"never-set"}""", 404)]
+    public async Task A_business_refusal_is_http_200_with_its_code(string command, string body, int code)
+    {
+        var (me, other) = (await Join("dee"), await Join("eve"));
+        body = body.Replace("SELF", me.Xrid).Replace("OTHER", other.Xrid);
+        Assert.Equal(code, await Refused(me, command, body));
+    }
+
+    [Theory]
+    [InlineData("social/newFriend", """{"xrid":["a","b"]}""")]
+    [InlineData("social/editGroup", """{"group_name":"x","member_added":"not a list","member_removed":[1]}""")]
+    [InlineData("social/newFriend", """{"xrid":"../etc"}""")]
+    [InlineData("calender/create", """{"name":"x","start_timestamp":"soon"}""")]
+    [InlineData("calender/join", """{"cal_id":"e1","join_state":7}""")]
+    public async Task A_malformed_command_is_a_4xx(string command, string body)
+    {
+        var me = await Join("fay");
+        var reply = await m_Server.Send(HttpMethod.Post, "game/@/secure/api/" + command, Json(body), me.Token);
+        Assert.Equal(HttpStatusCode.BadRequest, reply.Status);
+    }
+
+    [Fact]
+    public async Task A_group_is_seen_and_changed_only_by_its_members()
+    {
+        var (gus, hal, ivy) = (await Join("gus"), await Join("hal"), await Join("ivy"));
+        var made = await Ok(gus, "social/editGroup",
+            $$"""{"group_id":null,"group_name":"Climbers","member_added":["{{hal.Xrid}}"],"member_removed":null}""");
+        var groupId = (string)made["group_id"]!;
+        var halGroups = (JArray)(await Send(hal, "POST", "social/myGroup", "{}"))["data"]!;
+        Assert.Equal((groupId, false, 1), ((string)halGroups.Single()["group_id"]!,
+            (bool)halGroups.Single()["is_joined"]!, (int)halGroups.Single()["member_count"]!));
+
+        Assert.Equal(403, await Refused(ivy, "social/getGroupInfo", $$"""{"group_id":"{{groupId}}"}"""));
+        Assert.Equal(403, await Refused(ivy, "social/editGroup", $$"""{"group_id":"{{groupId}}","group_name":"Mine"}"""));
+        Assert.Equal(403, await Refused(hal, "social/editGroup", $$"""{"group_id":"{{groupId}}","group_name":"Mine"}"""));
+
+        await Ok(hal, "social/joinGroup", $$"""{"group_id":"{{groupId}}"}""");
+        var info = await Ok(hal, "social/getGroupInfo", $$"""{"group_id":"{{groupId}}"}""");
+        Assert.Equal(("Climbers", 2, gus.Xrid), ((string)info["group_name"]!, (int)info["member_count"]!,
+            (string?)info["inviter"]));
+        await Ok(gus, "social/exitGroup", $$"""{"group_id":"{{groupId}}"}""");
+        await Ok(hal, "social/exitGroup", $$"""{"group_id":"{{groupId}}"}""");
+        Assert.Empty((JArray)(await Send(hal, "POST", "social/myGroup", "{}"))["data"]!);
+    }
+
+    [Fact]
+    public async Task A_private_event_is_seen_and_answered_only_by_its_invitees()
+    {
+        var (jo, kai, lux) = (await Join("jo"), await Join("kai"), await Join("lux"));
+        var start = m_Server.Clock.GetUtcNow().AddDays(1).ToUnixTimeSeconds();
+        var created = await Ok(jo, "calender/create", $$"""
+            {"cal_id":null,"name":"Book club","room_name":"Library","scene_id":null,"start_time":null,
+             "end_time":null,"start_timestamp":{{start}},"end_timestamp":{{start + 3600}},"is_public":false,
+             "age_limit":false,"price":0,"detail":"Chapter 3","is_invite_friends":false,"language_id":0,
+             "invited_id_list":["{{kai.Xrid}}"],"tags":["books"]}
+            """);
+        var id = (string)created["cal_id"]!;
+        Assert.Equal(jo.Xrid, (string?)created["owner_id"]);
+
+        Assert.Equal(403, await Refused(lux, "calender/myEventPage", $$"""{"cal_id":"{{id}}"}"""));
+        Assert.Equal(403, await Refused(lux, "calender/join", $$"""{"cal_id":"{{id}}","join_state":2}"""));
+        Assert.Equal(403, await Refused(kai, "calender/edit", $$"""{"cal_id":"{{id}}","name":"Mine"}"""));
+        Assert.Equal(403, await Refused(kai, "calender/inviteByOwner",
+            $$"""{"cal_id":"{{id}}","invited_id_list":["{{lux.Xrid}}"]}"""));
+
+        var page = await Ok(kai, "calender/myEventPage", $$"""{"cal_id":"{{id}}"}""");
+        Assert.Equal(("Book club", jo.Xrid, 0), ((string)page["name"]!, (string?)page["invited_id"],
+            (int)page["join_state"]!));
+        Assert.Equal(DateTimeOffset.FromUnixTimeSeconds(start).UtcDateTime.ToString("yyyy-MM-dd HH:mm:ss"),
+            (string?)page["start_time"]);
+        await Ok(kai, "calender/join", $$"""{"cal_id":"{{id}}","join_state":2}""");
+        var invitees = await Ok(jo, "calender/myEventInvitePage", $$"""{"cal_id":"{{id}}"}""");
+        Assert.Equal(kai.Xrid, (string?)invitees["go_list"]!.Single()["account_id"]);
+        var schedule = await Ok(kai, "calender/mySchedule", """{"is_past":false,"index":0,"tags":null}""");
+        Assert.Equal(id, (string?)schedule["schedule_list"]!.Single()["cal_id"]);
+        var players = await Ok(kai, "online_player/getEventPlayer", $$"""{"event_id":"{{id}}"}""");
+        Assert.Equal([jo.Xrid, kai.Xrid], players["player_list"]!.Select(p => (string)p["xrid"]!));
+    }
+
+    [Fact]
+    public async Task Event_lists_come_in_pages_of_twenty()
+    {
+        var owner = await Join("mo");
+        var start = m_Server.Clock.GetUtcNow().AddHours(1).ToUnixTimeSeconds();
+        for (var i = 0; i < 23; i++)
+            await Ok(owner, "calender/create", $$"""
+                {"name":"Talk {{i}}","start_timestamp":{{start + i}},"end_timestamp":{{start + 3600}},
+                 "is_public":true,"tags":["{{(i % 2 == 0 ? "even" : "odd")}}"]}
+                """);
+        var first = await Ok(owner, "calender/myHostEventList", """{"index":0,"tags":null}""");
+        Assert.Equal((20, 20), ((int)first["index"]!, first["event_list"]!.Count()));
+        var rest = await Ok(owner, "calender/myHostEventList", """{"index":20,"tags":null}""");
+        Assert.Equal((-1, 3), ((int)rest["index"]!, rest["event_list"]!.Count()));
+        Assert.Equal("Talk 20", (string?)rest["event_list"]![0]!["name"]);
+        var odd = await Ok(owner, "calender/myHostEventList", """{"index":0,"tags":["odd"]}""");
+        Assert.Equal((-1, 11), ((int)odd["index"]!, odd["event_list"]!.Count()));
+    }
+
+    [Fact]
+    public async Task Flags_reach_the_player_data_and_presence_follows_requests()
+    {
+        var (nia, oz) = (await Join("nia"), await Join("oz"));
+        await Ok(nia, "flag/putFlag", """{"flag_id":"profile-created"}""");
+        var data = await Send(nia, "GET", "player/getPlayerData", null);
+        Assert.NotNull(data["data"]!["flag"]!["profile-created"]);
+        await Ok(nia, "flag/removeFlag", """{"flag_id":"profile-created"}""");
+
+        await Ok(oz, "social/myFriend", "{}");
+        var query = $$"""{"xrids":["{{oz.Xrid}}","1999999999"]}""";
+        var status = await Ok(nia, "online_player/getOnlineStatus", query);
+        Assert.Equal([true, false], status["status"]!.Select(entry => (bool)entry["is_online"]!));
+        m_Server.Clock.Advance(TimeSpan.FromMinutes(6));
+        var signIn = (await m_Server.SignIn("nia@example.test")).AssertStatus(HttpStatusCode.OK).Json;
+        status = await Ok(nia with { Token = (string)signIn["access_token"]! }, "online_player/getOnlineStatus", query);
+        Assert.False((bool)status["status"]![0]!["is_online"]!);
+    }
+
+    [Fact]
+    public async Task Search_matches_names_and_query_lists_repeat_their_key()
+    {
+        var (pia, quinn) = (await Join("pia"), await Join("quinn_100%"));
+        var found = await Send(pia, "GET", "kvn/fuzzySearch?query=" + Uri.EscapeDataString("INN_100"), null);
+        Assert.Equal(quinn.Xrid, (string?)((JArray)found["data"]!).Single()["xrid"]);
+        var none = await Send(pia, "GET", "kvn/fuzzySearch?query=" + Uri.EscapeDataString("p%a"), null);
+        Assert.Empty((JArray)none["data"]!);
+        var profiles = await Send(pia, "GET", $"kvn/getProfiles?xrids={pia.Xrid}&xrids={quinn.Xrid}", null);
+        Assert.Equal([pia.Xrid, quinn.Xrid], ((JArray)profiles["data"]!).Select(p => (string)p["xrid"]!));
+    }
+
+    private async Task<Player> Join(string name)
+    {
+        var tokens = await m_Server.NewUser(name.Replace("%", ""));
+        if (name.Contains('%'))
+            await Send(new Player(tokens.AccessToken!, ""), "POST", "kvn/updateProfile",
+                new JObject { ["access_token"] = tokens.AccessToken, ["nickname"] = name }.ToString());
+        var profile = await Send(new Player(tokens.AccessToken!, ""), "GET", "kvn/getProfileInfo", null);
+        return new Player(tokens.AccessToken!, (string)profile["data"]!["xrid"]!);
+    }
+
+    private async Task<JObject> Send(Player player, string method, string command, string? body)
+    {
+        var reply = await m_Server.Send(new HttpMethod(method), "game/@/secure/api/" + command,
+            body == null ? null : Json(body), player.Token);
+        reply.AssertStatus(HttpStatusCode.OK);
+        return reply.Json;
+    }
+
+    /// <summary>The data of a command that must succeed.</summary>
+    private async Task<JObject> Ok(Player player, string command, string body)
+    {
+        var reply = await Send(player, "POST", command, body);
+        Assert.True((int)reply["code"]! == 200, $"{command}: {reply}");
+        return reply["data"] as JObject ?? [];
+    }
+
+    /// <summary>The code of a command that must be refused with HTTP 200.</summary>
+    private async Task<int> Refused(Player player, string command, string body)
+    {
+        var reply = await Send(player, "POST", command, body);
+        return (int)reply["code"]!;
+    }
+
+    private static List<(string, int)> Friends(JObject graph) =>
+        graph["friend_list"]!.Select(entry => ((string)entry["xrid"]!, (int)entry["state"]!)).ToList();
+}
