@@ -90,11 +90,21 @@ internal static class CalendarCommands
             "@room, @scene, @start, @end, @isPublic, @ageLimit, @price, @detail, @invite, @language, @tags, @at);",
             new
             {
-                id, me = request.MyId, name = EventName(request), room = request.Text("room_name"),
-                scene = request.Text("scene_id"), start, end, isPublic = request.Flag("is_public"),
-                ageLimit = request.Flag("age_limit"), price = Math.Max(0, request.Number("price")),
-                detail = Detail(request), invite = request.Flag("is_invite_friends"),
-                language = request.Number("language_id"), tags = Tags(request), at = request.Now.ToString("O"),
+                id,
+                me = request.MyId,
+                name = EventName(request),
+                room = request.Text("room_name"),
+                scene = request.Text("scene_id"),
+                start,
+                end,
+                isPublic = request.Flag("is_public"),
+                ageLimit = request.Flag("age_limit"),
+                price = Math.Max(0, request.Number("price")),
+                detail = Detail(request),
+                invite = request.Flag("is_invite_friends"),
+                language = request.Number("language_id"),
+                tags = Tags(request),
+                at = request.Now.ToString("O"),
             }, transaction);
         AddInvitees(request, id, invited, transaction);
         transaction.Commit();
@@ -110,8 +120,13 @@ internal static class CalendarCommands
             "end_ts = @end, detail = @detail, language_id = @language WHERE id = @id;",
             new
             {
-                id = row.Id, name = EventName(request), room = request.Text("room_name") ?? row.RoomName,
-                scene = request.Text("scene_id") ?? row.SceneId, start, end, detail = Detail(request),
+                id = row.Id,
+                name = EventName(request),
+                room = request.Text("room_name") ?? row.RoomName,
+                scene = request.Text("scene_id") ?? row.SceneId,
+                start,
+                end,
+                detail = Detail(request),
                 language = request.Number("language_id"),
             });
         return null;

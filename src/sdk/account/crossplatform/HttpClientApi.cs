@@ -1,8 +1,8 @@
 using System.Net.Http.Headers;
 using System.Text;
 using Newtonsoft.Json.Linq;
-using Tivra.Platform.Http;
 using Orvane.SDK.Client;
+using Tivra.Platform.Http;
 
 namespace Orvane.SDK.Account;
 

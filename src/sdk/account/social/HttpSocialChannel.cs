@@ -3,8 +3,8 @@ using System.Net.Http.Headers;
 using System.Text;
 using Newtonsoft.Json;
 using Newtonsoft.Json.Linq;
-using Tivra.Engine;
 using Orvane.SDK.Client;
+using Tivra.Engine;
 
 namespace Orvane.SDK.Social;
 

@@ -1,5 +1,5 @@
-using Tivra.Engine;
 using Orvane.SDK.Client;
+using Tivra.Engine;
 
 namespace Orvane.SDK.Social;
 

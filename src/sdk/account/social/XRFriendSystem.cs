@@ -1,5 +1,5 @@
-using Orvane.SDK.Social;
 using Orvane.SDK.Client;
+using Orvane.SDK.Social;
 
 namespace Orvane.SDK.Systems;
 

@@ -1,6 +1,6 @@
+using Orvane.SDK.Client;
 using Orvane.SDK.Objects;
 using Orvane.SDK.Social;
-using Orvane.SDK.Client;
 
 namespace Orvane.SDK.Systems;
 
