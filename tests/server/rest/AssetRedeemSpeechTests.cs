@@ -106,7 +106,8 @@ public sealed class AssetRedeemSpeechTests : IAsyncLifetime
         }
 
         var inventory = m_Rest.Ok(redeem.VerifyRedeemedRewardAsync(["hat-starter", "badge-first"], 2)).Data!;
-        Assert.Equal((1, "hat-starter", 1), (inventory.Total, inventory.Items![0].AssetId, inventory.Items[0].Quantity));
+        var hat = Assert.Single(inventory.Items!);
+        Assert.Equal((1, "hat-starter", 1), (inventory.Total, hat.AssetId, hat.Quantity));
         m_Rest.Tokens.Token = (await m_Rest.Server.SignIn("eli@example.test")).Json["access_token"]!.ToString();
         var both = m_Rest.Ok(redeem.VerifyRedeemedRewardAsync(["hat-starter", "badge-first", "none"], 3)).Data!;
         Assert.Equal([("badge-first", 1), ("hat-starter", 2)],
@@ -155,7 +156,8 @@ public sealed class AssetRedeemSpeechTests : IAsyncLifetime
 
     private SqliteConnection Open()
     {
-        var db = new SqliteConnection($"Data Source={Path.Combine(m_Rest.Server.DataFolder, "tivra.db")};Pooling=False");
+        var file = Path.Combine(m_Rest.Server.DataFolder, "tivra.db");
+        var db = new SqliteConnection($"Data Source={file};Pooling=False");
         db.Open();
         return db;
     }

@@ -90,7 +90,8 @@ internal sealed class AssetRoutes(ServerContext server)
         if (metadata.Count > MaxMetadata || metadata.Any(m => string.IsNullOrEmpty(m.Key)))
             throw ApiError.BadRequest($"At most {MaxMetadata} metadata entries, each with a key.");
         var shareId = request.Db.QuerySingleOrDefault<string?>("SELECT share_id FROM asset_shares WHERE asset_id = " +
-            "@id AND share_type = @type AND share_with = @with;", new { id = asset.Id, type, with }) ?? RestInput.NewId();
+            "@id AND share_type = @type AND share_with = @with;", new { id = asset.Id, type, with })
+            ?? RestInput.NewId();
         // Sharing again with the same target replaces its metadata and keeps the share's id.
         request.Db.Execute("INSERT INTO asset_shares(asset_id, share_type, share_with, metadata, share_id) VALUES " +
             "(@id, @type, @with, @metadata, @shareId) ON CONFLICT(asset_id, share_type, share_with) DO UPDATE SET " +

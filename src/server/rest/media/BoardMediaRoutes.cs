@@ -7,7 +7,7 @@ using Tivra.Server.Rest.Assets;
 
 namespace Tivra.Server.Rest.Media;
 
-/// <summary>The images and videos the boards of a scene show, by screen and in order; a scene without any has none.</summary>
+/// <summary>The images and videos the boards of a scene show, by screen and in order.</summary>
 internal sealed class BoardMediaRoutes
 {
     public void Map(ServiceGroup group)
