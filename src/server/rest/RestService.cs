@@ -21,6 +21,7 @@ internal static class RestService
         new Comments.CommentRoutes(server).Map(group);
         new Inbox.NotificationRoutes(server).Map(group);
         new Avatars.AvatarRoutes(server).Map(group);
+        Areas.RestAreas.Map(group, server);
         new Config.RemoteConfigRoutes(server).Map(app);
     }
 

@@ -164,6 +164,70 @@ internal static class Migrations
             name TEXT PRIMARY KEY,
             value TEXT NOT NULL);
         """,
+        // Follows belong to one application; uploaded assets keep their thumbnail, label and stored names; object
+        // favourites name the placed object; reward codes, their redemptions and what they granted; board media.
+        """
+        CREATE TABLE follows_by_app (
+            app_id TEXT NOT NULL,
+            follower TEXT NOT NULL,
+            following TEXT NOT NULL,
+            created_at TEXT NOT NULL,
+            PRIMARY KEY(app_id, follower, following));
+        INSERT INTO follows_by_app(app_id, follower, following, created_at)
+            SELECT '', follower, following, created_at FROM follows;
+        DROP TABLE follows;
+        ALTER TABLE follows_by_app RENAME TO follows;
+        CREATE INDEX follows_following ON follows(app_id, following);
+        ALTER TABLE assets ADD COLUMN thumbnail_file_id TEXT NULL REFERENCES files(id);
+        ALTER TABLE assets ADD COLUMN label TEXT NOT NULL DEFAULT '';
+        ALTER TABLE assets ADD COLUMN description TEXT NOT NULL DEFAULT '';
+        ALTER TABLE assets ADD COLUMN hashed_filename TEXT NOT NULL DEFAULT '';
+        ALTER TABLE assets ADD COLUMN hashed_thumbnail_name TEXT NULL;
+        CREATE INDEX assets_owner ON assets(owner);
+        ALTER TABLE asset_shares ADD COLUMN share_id TEXT NULL;
+        ALTER TABLE reactions ADD COLUMN object_id TEXT NOT NULL DEFAULT '';
+        CREATE INDEX reactions_space ON reactions(kind, space_id);
+        CREATE TABLE redeem_items (
+            id TEXT PRIMARY KEY,
+            app_id TEXT NOT NULL,
+            created_by TEXT NOT NULL,
+            created_at TEXT NOT NULL,
+            doc TEXT NOT NULL);
+        CREATE TABLE redeem_codes (
+            code TEXT PRIMARY KEY COLLATE NOCASE,
+            item_id TEXT NOT NULL REFERENCES redeem_items(id) ON DELETE CASCADE,
+            group_index INTEGER NOT NULL,
+            max_uses INTEGER NULL,
+            starts_at TEXT NULL,
+            ends_at TEXT NULL);
+        CREATE TABLE redeem_checks (
+            id TEXT PRIMARY KEY,
+            code TEXT NOT NULL REFERENCES redeem_codes(code),
+            xrid TEXT NOT NULL,
+            created_at TEXT NOT NULL,
+            UNIQUE(code, xrid));
+        CREATE TABLE redeem_inventory (
+            id TEXT PRIMARY KEY,
+            owner TEXT NOT NULL,
+            asset_id TEXT NOT NULL,
+            asset_type TEXT NOT NULL,
+            quantity INTEGER NOT NULL,
+            created_at TEXT NOT NULL,
+            updated_at TEXT NOT NULL,
+            redeem_check_id TEXT NOT NULL,
+            UNIQUE(owner, asset_id));
+        CREATE TABLE scene_images (
+            scene TEXT NOT NULL,
+            screen TEXT NOT NULL,
+            position INTEGER NOT NULL,
+            doc TEXT NOT NULL,
+            PRIMARY KEY(scene, screen, position));
+        CREATE TABLE scene_videos (
+            scene TEXT NOT NULL,
+            position INTEGER NOT NULL,
+            doc TEXT NOT NULL,
+            PRIMARY KEY(scene, position));
+        """,
     ];
 
     public static int Latest => s_Steps.Length;

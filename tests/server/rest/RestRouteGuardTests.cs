@@ -32,9 +32,11 @@ public sealed class RestRouteGuardTests : IAsyncLifetime
             Json(new JObject { ["app_id"] = "app", ["message_id"] = v.MessageId })),
         ["/game/@/secure/api/v3/avatar/activate/{avatar_id}"] = v =>
             ($"game/@/secure/api/v3/avatar/activate/{v.AvatarId}", Json(new JObject())),
+        ["/game/@/secure/api/asset_system/share"] = v => ("game/@/secure/api/asset_system/share",
+            Json(new JObject { ["asset_id"] = v.AssetId, ["share_type"] = "USER", ["share_with_id"] = "everyone" })),
     };
 
-    public sealed record Victim(string Xrid, string CommentId, string MessageId, string AvatarId);
+    public sealed record Victim(string Xrid, string CommentId, string MessageId, string AvatarId, string AssetId);
 
     [Fact]
     public async Task Every_owned_rest_route_refuses_another_persons_resource_and_changes_nothing()
@@ -55,7 +57,10 @@ public sealed class RestRouteGuardTests : IAsyncLifetime
         var form = new MultipartFormDataContent { { new StringContent("xr_v2"), "type" } };
         var avatar = (string)(await Call(HttpMethod.Post, "game/@/secure/api/v3/avatar", form, victim))
             .Json["data"]!["avatar"]!["avatar_id"]!;
-        var target = new Victim(xrid, comment, message, avatar);
+        var upload = new MultipartFormDataContent { { new ByteArrayContent([1, 2, 3]), "asset", "a.bin" } };
+        var asset = (string)(await Call(HttpMethod.Post, "game/@/secure/api/asset_system/upload", upload, victim))
+            .Json["data"]!["id"]!;
+        var target = new Victim(xrid, comment, message, avatar, asset);
 
         var owned = m_Server.Server.Routes.Where(r => r.Access == RouteAccess.BearerOwner && r.Path.Contains(
             "/secure/api/") && !r.Path.Contains("kvn/")).ToList();

@@ -1,0 +1,21 @@
+using Tivra.Server.Hosting;
+
+namespace Tivra.Server.Rest.Areas;
+
+/// <summary>The REST areas of events, people, assets, rewards, speech and board media, mapped together.</summary>
+internal static class RestAreas
+{
+    public static void Map(ServiceGroup group, ServerContext server)
+    {
+        using (var db = server.Database.Open())
+            Redeem.RedeemSeed.Apply(db, server);
+        new Events.EventRoutes().Map(group);
+        new People.FollowRoutes(server).Map(group);
+        new People.UserSearchRoutes(server).Map(group);
+        new AssetSystem.AssetRoutes(server).Map(group);
+        new AssetSystem.ObjectFavouriteRoutes(server).Map(group);
+        new Redeem.RedeemRoutes(server).Map(group);
+        new Speech.SpeechTokenRoutes(server).Map(group);
+        new Media.BoardMediaRoutes().Map(group);
+    }
+}

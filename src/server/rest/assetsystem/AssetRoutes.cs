@@ -1,0 +1,118 @@
+using System.Security.Cryptography;
+using Dapper;
+using Microsoft.AspNetCore.Http;
+using Newtonsoft.Json;
+using Qelt.GameServer.Model;
+using Tivra.Protocol.Rest;
+using Tivra.Server.Hosting;
+using Tivra.Server.Rest.Assets;
+
+namespace Tivra.Server.Rest.AssetSystem;
+
+/// <summary>A person's uploaded assets: upload with a thumbnail, read their status, and share them.</summary>
+internal sealed class AssetRoutes(ServerContext server)
+{
+    private const string Prefix = RestService.Secure + "asset_system/";
+    private const int MaxMetadata = 32;
+
+    public void Map(ServiceGroup group)
+    {
+        group.Map("POST", Prefix + "upload", RouteAccess.Bearer, Upload);
+        group.Map("GET", Prefix + "status", RouteAccess.Bearer, Status);
+        group.Map("POST", Prefix + "share", RouteAccess.BearerOwner, Share);
+    }
+
+    private sealed class AssetRow
+    {
+        public string Id { get; set; } = "";
+        public string Owner { get; set; } = "";
+        public string Name { get; set; } = "";
+        public string FileId { get; set; } = "";
+        public string? ThumbnailFileId { get; set; }
+        public string HashedFilename { get; set; } = "";
+    }
+
+    private async Task<IResult> Upload(RequestContext request)
+    {
+        var form = await UploadForm.ReadAsync(request);
+        var asset = form.File("asset") ?? throw ApiError.BadRequest("The form needs the file \"asset\".");
+        var thumbnail = form.File("thumbnail");
+        var owner = request.Xrid(server);
+        var now = server.Now();
+        var id = RestInput.NewId();
+        var assetUrl = FileStore.Save(request.Db, owner, asset.FileName, asset.Bytes, now, "asset.bin");
+        var thumbnailUrl = thumbnail is { } picture
+            ? FileStore.Save(request.Db, owner, picture.FileName, picture.Bytes, now, "thumbnail.png")
+            : null;
+        var hashedName = Hashed(asset.Bytes, assetUrl);
+        var hashedThumbnail = thumbnail is { } shown ? Hashed(shown.Bytes, thumbnailUrl!) : null;
+        request.Db.Execute("INSERT INTO assets(id, owner, name, file_id, created_at, thumbnail_file_id, label, " +
+            "description, hashed_filename, hashed_thumbnail_name) VALUES (@id, @owner, @name, @file, @now, @thumb, " +
+            "@label, @description, @hashedName, @hashedThumbnail);", new
+            {
+                id,
+                owner,
+                name = Uri.UnescapeDataString(assetUrl[(assetUrl.LastIndexOf('/') + 1)..]),
+                file = FileStore.IdOf(assetUrl),
+                now,
+                thumb = thumbnailUrl == null ? null : FileStore.IdOf(thumbnailUrl),
+                label = form.Text("label") ?? "",
+                description = form.Text("description") ?? "",
+                hashedName,
+                hashedThumbnail,
+            });
+        return RestReply.Ok(new UploadAssetResult("READY", hashedName, hashedThumbnail, id));
+    }
+
+    // The stored name says what the bytes are, so equal files get equal names.
+    private static string Hashed(byte[] bytes, string url) =>
+        Convert.ToHexStringLower(SHA256.HashData(bytes)) + Path.GetExtension(Uri.UnescapeDataString(url));
+
+    private Task<IResult> Status(RequestContext request)
+    {
+        var id = RestInput.Required(request.Query("asset_id"), "asset_id");
+        if (Find(request, id) == null)
+            throw ApiError.NotFound("No asset has this id.");
+        // Files are stored whole when the upload is acknowledged, so every known asset is ready.
+        return Task.FromResult(RestReply.Ok(new GetAssetStatusResult(GetAssetStatusResult.StatusEnum.READY)));
+    }
+
+    private async Task<IResult> Share(RequestContext request)
+    {
+        var body = await request.Body<ShareAssetCmd>();
+        var asset = Find(request, RestInput.Required(body.AssetId, "asset_id"))
+            ?? throw ApiError.NotFound("No asset has this id.");
+        if (asset.Owner != request.Xrid(server))
+            throw ApiError.Forbidden("Only the owner shares an asset.");
+        var type = Names.Check("share type", body.ShareType);
+        var with = Names.Check("share target", body.ShareWithId);
+        var metadata = body.Metadata ?? [];
+        if (metadata.Count > MaxMetadata || metadata.Any(m => string.IsNullOrEmpty(m.Key)))
+            throw ApiError.BadRequest($"At most {MaxMetadata} metadata entries, each with a key.");
+        var shareId = request.Db.QuerySingleOrDefault<string?>("SELECT share_id FROM asset_shares WHERE asset_id = " +
+            "@id AND share_type = @type AND share_with = @with;", new { id = asset.Id, type, with })
+            ?? RestInput.NewId();
+        // Sharing again with the same target replaces its metadata and keeps the share's id.
+        request.Db.Execute("INSERT INTO asset_shares(asset_id, share_type, share_with, metadata, share_id) VALUES " +
+            "(@id, @type, @with, @metadata, @shareId) ON CONFLICT(asset_id, share_type, share_with) DO UPDATE SET " +
+            "metadata = excluded.metadata;", new
+            {
+                id = asset.Id,
+                type,
+                with,
+                metadata = JsonConvert.SerializeObject(metadata.Select(m => RestJson.Write(m))),
+                shareId,
+            });
+        var url = Url(request, asset.FileId);
+        return RestReply.Ok(new ShareAssetResult(assetId: asset.Id, assetUrl: url, metadata: metadata,
+            originalAssetUrl: url, ownerXrid: asset.Owner, shareId: shareId,
+            thumbnailUrl: asset.ThumbnailFileId == null ? null : Url(request, asset.ThumbnailFileId)));
+    }
+
+    private static AssetRow? Find(RequestContext request, string id) => request.Db.QuerySingleOrDefault<AssetRow>(
+        "SELECT id, owner, name, file_id, thumbnail_file_id, hashed_filename FROM assets WHERE id = @id;", new { id });
+
+    private static string Url(RequestContext request, string fileId) =>
+        FileStore.PublicBase + fileId + "/" + Uri.EscapeDataString(request.Db.ExecuteScalar<string>(
+            "SELECT name FROM files WHERE id = @fileId;", new { fileId })!);
+}

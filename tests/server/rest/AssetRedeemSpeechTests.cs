@@ -1,0 +1,187 @@
+using System.Security.Cryptography;
+using System.Text;
+using Microsoft.Data.Sqlite;
+using Orvane.SDK.OpenAPI;
+using Qelt.GameServer.API;
+using Qelt.GameServer.Model;
+using Tivra.Platform.Http;
+
+namespace Tivra.Server.Tests.Rest;
+
+[Collection(LiveRestCollection.Name)]
+public sealed class AssetRedeemSpeechTests : IAsyncLifetime
+{
+    private readonly LiveRest m_Rest = new();
+
+    public Task InitializeAsync() => m_Rest.InitializeAsync();
+    public Task DisposeAsync() => m_Rest.DisposeAsync();
+
+    [Fact]
+    public async Task An_uploaded_asset_is_ready_shared_by_its_owner_only_and_readable_by_anyone()
+    {
+        var me = await m_Rest.SignIn("ada");
+        var scenes = m_Rest.Api<SceneApi>();
+        var bytes = new byte[] { 0x89, 0x50, 0x4e, 0x47, 9, 8, 7 };
+        var path = Path.Combine(m_Rest.Server.DataFolder, "pic.png");
+        await File.WriteAllBytesAsync(path, bytes);
+        UploadAssetResult uploaded;
+        await using (var file = File.OpenRead(path))
+            uploaded = m_Rest.Ok(scenes.UploadAssetAsync(file, "label", "", new MemoryStream([1, 2]))).Data!;
+        Assert.Equal(Convert.ToHexStringLower(SHA256.HashData(bytes)) + ".png", uploaded.HashedFilename);
+        Assert.Equal(GetAssetStatusResult.StatusEnum.READY, m_Rest.Ok(scenes.GetAssetStatusAsync(uploaded.Id)).Data!
+            .Status);
+
+        var share = new ShareAssetCmd(uploaded.Id, [new ShareAssetMetadata("kind", "poster")], "USER", "everyone");
+        var shared = m_Rest.Ok(scenes.ShareAssetAsync(share)).Data!;
+        Assert.Equal((me, uploaded.Id, "poster"), (shared.OwnerXrid, shared.AssetId, shared.Metadata![0].Value));
+        Assert.Equal(shared.ShareId, m_Rest.Ok(scenes.ShareAssetAsync(share)).Data!.ShareId);
+        using (var anyone = new HttpClient(new TivraHostMappingHandler(m_Rest.Server.Server.BaseAddress,
+            new SocketsHttpHandler())))
+        {
+            Assert.Equal(bytes, await anyone.GetByteArrayAsync(shared.AssetUrl));
+            Assert.Equal([1, 2], await anyone.GetByteArrayAsync(shared.ThumbnailUrl));
+        }
+
+        await m_Rest.SignIn("bea");
+        Assert.Equal((false, 403), Refusal(m_Rest.Run(scenes.ShareAssetAsync(share))));
+        Assert.Equal((false, 404), Refusal(m_Rest.Run(scenes.GetAssetStatusAsync("missing"))));
+        Assert.Equal((false, 400), Refusal(m_Rest.Run(scenes.UploadAssetAsync(null, "label", "no file"))));
+    }
+
+    [Fact]
+    public async Task Object_favourites_are_each_persons_own_and_counted_per_placed_object()
+    {
+        await m_Rest.SignIn("cal");
+        var scenes = m_Rest.Api<SceneApi>();
+        m_Rest.Ok(scenes.AddFavoriteObjectAsync(new AddFavoriteObjectCmd("lamp-1", ReactionType.Favorite, "plaza",
+            "lamp")));
+        m_Rest.Ok(scenes.AddFavoriteObjectAsync(new AddFavoriteObjectCmd("desk-1", ReactionType.Favorite, "cafe",
+            "desk")));
+        var calToken = m_Rest.Tokens.Token;
+        await m_Rest.SignIn("dee");
+        m_Rest.Ok(scenes.AddFavoriteObjectAsync(new AddFavoriteObjectCmd("lamp-1", ReactionType.Favorite, "plaza",
+            "lamp")));
+        Assert.Equal((false, 404), Refusal(m_Rest.Run(scenes.AddFavoriteObjectAsync(
+            new AddFavoriteObjectCmd("x", ReactionType.Favorite, "no-such-space", "x")))));
+
+        var counts = m_Rest.Ok(scenes.GetFavoriteObjectCountInfoListAsync(["plaza"])).Data!;
+        Assert.Equal(("lamp-1", 2, "lamp"), (Assert.Single(counts).Id, counts[0].ReactionCount, counts[0].XrObjectId));
+        m_Rest.Ok(scenes.DeleteFavoriteObjectAsync("lamp-1"));
+        Assert.Empty(m_Rest.Ok(scenes.GetFavoriteObjectListAsync(ReactionType.Favorite, ["plaza"])).Data!);
+
+        m_Rest.Tokens.Token = calToken;
+        var mine = m_Rest.Ok(scenes.GetFavoriteObjectListAsync(ReactionType.Favorite, ["plaza", "cafe"])).Data!;
+        Assert.Equal(["desk-1", "lamp-1"], mine.Select(f => f.Id).Order());
+        Assert.Equal(["lamp-1"], m_Rest.Ok(scenes.GetFavoriteObjectListAsync(ReactionType.Favorite, ["plaza"])).Data!
+            .Select(f => f.Id));
+        Assert.Equal(1, Assert.Single(m_Rest.Ok(scenes.GetFavoriteObjectCountInfoListAsync(["plaza"])).Data!)
+            .ReactionCount);
+    }
+
+    [Fact]
+    public async Task A_code_grants_its_prizes_once_and_every_refusal_is_400_with_its_error_code_and_data()
+    {
+        await m_Rest.SignIn("eli");
+        var redeem = m_Rest.Api<RedeemApi>();
+        var won = m_Rest.Ok(redeem.RedeemRewardAsync(new RedeemRewardCmd("welcome-tivra"))).Data!;
+        Assert.Equal(RedeemRewardResult.MessageEnum.Success, won.Message);
+        Assert.Equal(["WELCOME-TIVRA"], Assert.Single(won.RedeemItem!.Items!).CodeList!);
+        m_Rest.Ok(redeem.RedeemRewardAsync(new RedeemRewardCmd("FIRST-VISITOR")));
+        await m_Rest.SignIn("fay");
+        m_Rest.Ok(redeem.RedeemRewardAsync(new RedeemRewardCmd("WELCOME-TIVRA")));
+
+        var refusals = new (string Code, int ErrCode, RedeemRewardResult.MessageEnum Message)[]
+        {
+            ("WELCOME-TIVRA", 40002, RedeemRewardResult.MessageEnum.Existed),
+            ("FIRST-VISITOR", 40003, RedeemRewardResult.MessageEnum.Failed),
+            ("SPRING-PREVIEW", 40004, RedeemRewardResult.MessageEnum.Failed),
+            ("NO-SUCH-CODE", 40001, RedeemRewardResult.MessageEnum.Failed),
+            ("  ", 40000, RedeemRewardResult.MessageEnum.Failed),
+        };
+        foreach (var (code, errCode, message) in refusals)
+        {
+            var reply = m_Rest.Run(redeem.RedeemRewardAsync(new RedeemRewardCmd(code)));
+            Assert.True((reply.IsSuccess, reply.Code, reply.ErrCode, reply.Data?.Message) ==
+                (false, 400, errCode, message), $"{code}: {reply}");
+        }
+
+        var inventory = m_Rest.Ok(redeem.VerifyRedeemedRewardAsync(["hat-starter", "badge-first"], 2)).Data!;
+        var hat = Assert.Single(inventory.Items!);
+        Assert.Equal((1, "hat-starter", 1), (inventory.Total, hat.AssetId, hat.Quantity));
+        m_Rest.Tokens.Token = (await m_Rest.Server.SignIn("eli@example.test")).Json["access_token"]!.ToString();
+        var both = m_Rest.Ok(redeem.VerifyRedeemedRewardAsync(["hat-starter", "badge-first", "none"], 3)).Data!;
+        Assert.Equal([("badge-first", 1), ("hat-starter", 2)],
+            both.Items!.Select(i => (i.AssetId!, i.Quantity)).OrderBy(i => i.Item1));
+    }
+
+    [Fact]
+    public async Task The_speech_token_is_a_jwt_with_region_and_expiry_signed_by_the_folders_own_key()
+    {
+        var me = await m_Rest.SignIn("gus");
+
+        var token = m_Rest.Ok(m_Rest.Api<NPCApi>().GetAzureTokenAsync()).Data!.Token!;
+
+        var payload = Jwt.Payload(token);
+        Assert.Equal((me, "japaneast"), ((string?)payload["sub"], (string?)payload["region"]));
+        var now = m_Rest.Server.Clock.GetUtcNow().ToUnixTimeSeconds();
+        Assert.Equal(now + 600, (long)payload["exp"]!);
+        var parts = token.Split('.');
+        var signed = Encoding.ASCII.GetBytes(parts[0] + "." + parts[1]);
+        Assert.Equal(parts[2], Base64Url(HMACSHA256.HashData(Setting("speech_signing_key"), signed)));
+        Assert.NotEqual(parts[2], Base64Url(HMACSHA256.HashData(Setting("token_signing_key"), signed)));
+    }
+
+    [Fact]
+    public async Task Board_media_come_grouped_by_screen_in_order_and_a_scene_without_any_has_none()
+    {
+        await m_Rest.SignIn("hep");
+        using (var db = Open())
+        {
+            foreach (var (screen, position, name) in new[] { ("wall", 1, "b"), ("door", 0, "c"), ("wall", 0, "a") })
+                Execute(db, "INSERT INTO scene_images(scene, screen, position, doc) VALUES ('gallery', $s, $p, $d);",
+                    ("$s", screen), ("$p", position), ("$d", $"{{\"name\":\"{name}\",\"interactionable\":true}}"));
+            Execute(db, "INSERT INTO scene_videos(scene, position, doc) VALUES ('gallery', 0, " +
+                "'{\"screenname\":\"wall\",\"videoname\":\"intro\",\"islive\":false,\"isstereomode\":false}');");
+        }
+        var scenes = m_Rest.Api<SceneApi>();
+
+        var images = m_Rest.Ok(scenes.GetSceneImageListAsync(new SceneInfo("gallery"))).Data!;
+        Assert.Equal(["a", "b"], images.Screens!["wall"].Select(i => i.Name));
+        Assert.Equal(["c"], images.Screens!["door"].Select(i => i.Name));
+        Assert.Equal("intro", Assert.Single(m_Rest.Ok(scenes.GetSceneVideoListAsync(new SceneInfo("gallery"))).Data!)
+            .Videoname);
+        Assert.Empty(m_Rest.Ok(scenes.GetSceneImageListAsync(new SceneInfo("plaza"))).Data!.Screens!);
+        Assert.Equal((false, 400), Refusal(m_Rest.Run(scenes.GetSceneVideoListAsync(new SceneInfo()))));
+    }
+
+    private SqliteConnection Open()
+    {
+        var file = Path.Combine(m_Rest.Server.DataFolder, "tivra.db");
+        var db = new SqliteConnection($"Data Source={file};Pooling=False");
+        db.Open();
+        return db;
+    }
+
+    private static void Execute(SqliteConnection db, string sql, params (string, object)[] values)
+    {
+        using var command = db.CreateCommand();
+        command.CommandText = sql;
+        foreach (var (name, value) in values)
+            command.Parameters.AddWithValue(name, value);
+        command.ExecuteNonQuery();
+    }
+
+    private byte[] Setting(string name)
+    {
+        using var db = Open();
+        using var command = db.CreateCommand();
+        command.CommandText = "SELECT value FROM settings WHERE name = $name;";
+        command.Parameters.AddWithValue("$name", name);
+        return Convert.FromBase64String((string)command.ExecuteScalar()!);
+    }
+
+    private static string Base64Url(byte[] bytes) =>
+        Convert.ToBase64String(bytes).TrimEnd('=').Replace('+', '-').Replace('/', '_');
+
+    private static (bool, int) Refusal(BaseResponse reply) => (reply.IsSuccess, reply.Code);
+}
