@@ -73,7 +73,7 @@ public sealed class AutoScroll : Component, IBeginDragHandler, IEndDragHandler
         var count = scroller.ItemCount;
         if (count == 0)
             return;
-        var next = scroller.VisibleRange.First + 1;
+        var next = scroller.FirstVisibleIndex + 1;
         // A carousel goes round; a plain list stays on its last cell.
         next = scroller.Loop ? (next % count + count) % count : Math.Min(next, count - 1);
         m_CurrentIndex = next;
