@@ -115,6 +115,9 @@ public sealed class ExpandableUIMenu : Component
 
     private void OnItemClick(string icon)
     {
+        // Items stay pressable until the fold's first frame; only the first choice of an open fan counts.
+        if (!isExpanded)
+            return;
         if (changeMainIconWhenClick)
             SetMainIcon(icon);
         Collapse();
