@@ -38,6 +38,12 @@ public abstract class Graphic : Component
         }
     } = Color.White;
 
+    /// <summary>
+    /// Shader values that travel with the graphic (main texture, rotation, mirroring) for effects that read them;
+    /// the drawer itself draws without it.
+    /// </summary>
+    public Rendering.Material? Material { get; set; }
+
     /// <summary>Whether pointer events can land on this graphic.</summary>
     public bool RaycastTarget { get; set; } = true;
 

@@ -240,6 +240,9 @@ public sealed class ListScroller : Component, IInitializePotentialDragHandler, I
 
     public int ItemCount => m_Layout.Count;
 
+    /// <summary>The data index of the item at the start of the viewport; -1 for an empty list.</summary>
+    public int FirstVisibleIndex => m_Layout.Count == 0 ? -1 : m_Layout.DataIndex(m_Layout.IndexAt(m_Position));
+
     /// <summary>The live range of (virtual) indices.</summary>
     public (int First, int Last) VisibleRange => m_Range;
 
