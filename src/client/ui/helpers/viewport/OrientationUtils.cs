@@ -22,11 +22,11 @@ public static class OrientationUtils
     /// <summary>Plain turns map across; mirrored, transposed or unknown ones give the default.</summary>
     public static OrientationType Convert(GalleryImageOrientation orientation,
         OrientationType defaultValue = OrientationType.Normal) => orientation switch
-    {
-        GalleryImageOrientation.Normal => OrientationType.Normal,
-        GalleryImageOrientation.Rotate90 => OrientationType.Rotate90,
-        GalleryImageOrientation.Rotate180 => OrientationType.Rotate180,
-        GalleryImageOrientation.Rotate270 => OrientationType.Rotate270,
-        _ => defaultValue,
-    };
+        {
+            GalleryImageOrientation.Normal => OrientationType.Normal,
+            GalleryImageOrientation.Rotate90 => OrientationType.Rotate90,
+            GalleryImageOrientation.Rotate180 => OrientationType.Rotate180,
+            GalleryImageOrientation.Rotate270 => OrientationType.Rotate270,
+            _ => defaultValue,
+        };
 }
