@@ -4,9 +4,10 @@ namespace Tivra.Engine;
 /// Registers a static method as the template, scene or data asset stored under a resource key. A template method
 /// returns the root component (or node) it built; a scene method takes the <see cref="Scene"/> to fill; a data
 /// method returns a <see cref="DataAsset"/>. Other parameters, such as the UI factory, are supplied by
-/// <see cref="Templates.ResolveParameter"/>.
+/// <see cref="Templates.ResolveParameter"/>. On a class, it names the template a single-instance component is
+/// made from.
 /// </summary>
-[AttributeUsage(AttributeTargets.Method, AllowMultiple = true)]
+[AttributeUsage(AttributeTargets.Method | AttributeTargets.Class, AllowMultiple = true)]
 public sealed class TemplateAttribute(string key) : Attribute
 {
     public string Key { get; } = key;

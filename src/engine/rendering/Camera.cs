@@ -124,6 +124,14 @@ public sealed class Camera : Component
         0, 0, -(far + near) / (far - near), 1);
 
     /// <summary>Viewport coordinates (0..1, y up) and the distance in front of the camera.</summary>
+    /// <summary>Draws this camera once, now, into its target texture (or the screen); needs a window.</summary>
+    public void Render()
+    {
+        var device = GraphicsDevice.Current ??
+                     throw new InvalidOperationException($"Camera '{Name}' cannot draw without a window.");
+        device.Pipeline.RenderSingle(this);
+    }
+
     public Vector3 WorldToViewportPoint(Vector3 world)
     {
         var view = Vector3.Transform(world, WorldToCameraMatrix);

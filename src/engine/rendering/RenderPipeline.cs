@@ -117,6 +117,21 @@ internal sealed class RenderPipeline : IDisposable
         m_State.ForgetVertexArray();
     }
 
+    /// <summary>Draws one camera now, into its target texture or the screen, outside the frame's pass.</summary>
+    public void RenderSingle(Camera camera)
+    {
+        try
+        {
+            RenderCamera(camera);
+        }
+        finally
+        {
+            m_Gl.BindFramebuffer(FramebufferTarget.Framebuffer, 0);
+            m_Gl.Disable(EnableCap.ScissorTest);
+            m_State.Invalidate();
+        }
+    }
+
     private void RenderCamera(Camera camera)
     {
         var gl = m_Gl;

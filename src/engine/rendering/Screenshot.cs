@@ -20,13 +20,13 @@ public static class Screenshot
         return Read(gl, (int)area.X, (int)area.Y, (int)area.Width, (int)area.Height, "Screenshot");
     }
 
-    /// <summary>The pixels of a render texture.</summary>
-    public static Texture2D Capture(RenderTexture texture)
+    /// <summary>The pixels of a render texture; with <paramref name="keepAlpha"/> its transparency stays.</summary>
+    public static Texture2D Capture(RenderTexture texture, bool keepAlpha = false)
     {
         var device = GraphicsDevice.Current ??
                      throw new InvalidOperationException("A render texture can only be read with a window.");
         texture.BindForDrawing(device.Gl);
-        var result = Read(device.Gl, 0, 0, texture.Width, texture.Height, texture.Name);
+        var result = Read(device.Gl, 0, 0, texture.Width, texture.Height, texture.Name, keepAlpha);
         device.Gl.BindFramebuffer(FramebufferTarget.Framebuffer, 0);
         return result;
     }
@@ -42,7 +42,7 @@ public static class Screenshot
         texture.DestroyNow();
     }
 
-    private static Texture2D Read(GL gl, int x, int y, int width, int height, string name)
+    private static Texture2D Read(GL gl, int x, int y, int width, int height, string name, bool keepAlpha = false)
     {
         var texture = new Texture2D(Math.Max(width, 1), Math.Max(height, 1), mipChain: false) { Name = name };
         gl.PixelStore(PixelStoreParameter.PackAlignment, 1);
@@ -50,7 +50,7 @@ public static class Screenshot
         gl.ReadPixels(x, y, (uint)texture.Width, (uint)texture.Height, PixelFormat.Rgba, PixelType.UnsignedByte,
             texture.GetRawTextureData());
         var pixels = texture.GetRawTextureData();
-        for (var i = 3; i < pixels.Length; i += 4)
+        for (var i = 3; i < pixels.Length && !keepAlpha; i += 4)
             pixels[i] = 255;
         texture.Apply();
         return texture;

@@ -1,0 +1,7 @@
+namespace Tivra.Foundation;
+
+/// <summary>Gives a configuration record of one type.</summary>
+public interface IConfigProvider<out T>
+{
+    T GetConfig();
+}
