@@ -1,0 +1,9 @@
+namespace Tivra.Foundation;
+
+/// <summary>Typed remote values: the remote value when the key exists, the given default otherwise.</summary>
+public interface IConfig
+{
+    ConfigValue<bool> GetBool(string key, bool defaultValue);
+
+    ConfigValue<string> GetJson(string key, string defaultValue);
+}
