@@ -33,7 +33,8 @@ public static class UIScreen
 
     public static UIOrientation Orientation
     {
-        get => Implementation?.Orientation ?? UIOrientation.Portrait;
+        get => Implementation?.Orientation ??
+               (Screen.Width >= Screen.Height ? UIOrientation.Landscape : UIOrientation.Portrait);
         set => Implementation?.SetOrientation(value);
     }
 
