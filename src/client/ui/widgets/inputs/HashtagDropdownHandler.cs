@@ -57,6 +57,9 @@ public sealed class HashtagDropdownHandler : IDropdownHandler
             return;
         dropdown.SetOptions(found.Select(tag => tag.StartsWith('#') ? tag : "#" + tag));
         dropdown.RefreshCaption();
-        dropdown.Show();
+        if (dropdown.GetComponent<SearchDropdown>() is { } search)
+            search.Open();
+        else
+            dropdown.Show();
     }
 }
