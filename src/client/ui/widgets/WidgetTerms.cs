@@ -8,6 +8,8 @@ public static class WidgetTerms
     public static IReadOnlyDictionary<string, string> English { get; } = new Dictionary<string, string>
     {
         ["ShowMore"] = "… Show more",
+        ["ImageCropper/Cancel"] = "Cancel",
+        ["ImageCropper/Use"] = "Use photo",
     };
 
     public static void Register() => Terms.Add(Terms.FallbackLanguage, English);
