@@ -8,14 +8,14 @@ namespace Tivra.Engine.Binding;
 /// </summary>
 public abstract class WindowAnimation
 {
-    public float Duration { get; init; } = 0.2f;
+    public virtual float Duration { get; init; } = 0.2f;
 
     public bool Enabled { get; set; } = true;
 
     /// <summary>Sets the window's look at eased progress <paramref name="t"/> from 0 to 1.</summary>
     public abstract void Apply(Window window, float t);
 
-    public IEnumerator Play(Window window)
+    public virtual IEnumerator Play(Window window)
     {
         Apply(window, 0f);
         var elapsed = 0f;

@@ -1,4 +1,4 @@
-namespace Tivra.Foundation.UI;
+namespace Tivra.Foundation;
 
 /// <summary>The UI's orientation; <see cref="AutoRotation"/> exists only as a request.</summary>
 public enum UIOrientation

@@ -1,6 +1,7 @@
 using Tivra.Engine;
+using Tivra.Foundation.UI;
 
-namespace Tivra.Foundation.UI;
+namespace Tivra.Foundation;
 
 /// <summary>The process-wide facade for the screen's orientation: current, requested, locks and changes.</summary>
 public static class UIScreen

@@ -1,5 +1,4 @@
 using Tivra.Engine;
-using Tivra.Foundation.UI;
 
 namespace Tivra.Foundation;
 

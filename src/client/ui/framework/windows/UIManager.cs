@@ -1,0 +1,171 @@
+using Tivra.Engine;
+using Tivra.Engine.Binding;
+using Tivra.Foundation;
+
+namespace Tivra.Client.UI.Framework;
+
+/// <summary>
+/// The stack of full-screen windows above the current activity: showing pushes, going back pops and shows the one
+/// below. Only the three topmost windows keep a live view; deeper ones are dismissed and come back when they rise.
+/// </summary>
+public sealed class UIManager : Singleton<UIManager>
+{
+    public const int Capacity = 30;
+    public const int LiveWindows = 3;
+
+    private const string s_Logger = nameof(UIManager);
+
+    private readonly DropOutStack<IQeltWindow> m_UIStack = new(Capacity, LiveWindows);
+    private WindowManager? m_GlobalWindowManager;
+
+    /// <summary>The windows from the top (depth 0) down to the root.</summary>
+    public IEnumerable<IQeltWindow> Windows => m_UIStack;
+
+    public int Count => m_UIStack.Count();
+
+    public IQeltWindow ShowWindow(IQeltWindow window, Action? finished = null)
+    {
+        ArgumentNullException.ThrowIfNull(window);
+        m_UIStack.Push(window);
+        window.Show(finished);
+        return window;
+    }
+
+    public IQeltWindow ShowWindow<T>(string name, Bundle? bundle, ViewModelBase? viewModel, Action? finished = null)
+        where T : Window => ShowWindow(new QeltWindow<T>(name, bundle, viewModel), finished);
+
+    public IQeltWindow ShowWindow<T>(string name, Bundle? bundle = null) where T : Window =>
+        ShowWindow<T>(name, bundle, null);
+
+    public IQeltWindow ShowWindow<T>(string name, ViewModelBase? viewModel) where T : Window =>
+        ShowWindow<T>(name, null, viewModel);
+
+    public IQeltWindow? GetCurrentWindow() => m_UIStack.IsEmpty() ? null : m_UIStack.Peek();
+
+    public bool HasPreviousWindow() => m_UIStack.Count() > 1;
+
+    public bool TryShowPreviousWindow() => HasPreviousWindow() && ShowPreviousWindow() is not null;
+
+    /// <summary>Closes the top window and shows the one below; the only window stays where it is.</summary>
+    public IQeltWindow? ShowPreviousWindow(Action? finished = null)
+    {
+        if (m_UIStack.IsEmpty())
+            return null;
+        if (m_UIStack.Count() == 1)
+        {
+            // Popping the last window would leave it open and out of reach of every later call.
+            Log.Error("Stack is empty. There is no previous window can be show", s_Logger);
+            return null;
+        }
+        var popped = m_UIStack.Pop();
+        var top = m_UIStack.Peek();
+        popped.Dismiss();
+        top.Show(finished);
+        return top;
+    }
+
+    public IQeltWindow? ShowPreviousWindow<T>() where T : Window => ShowPreviousWindow(typeof(T));
+
+    /// <summary>Goes back to the nearest window of exactly that type below the top, dismissing those above it.</summary>
+    public IQeltWindow? ShowPreviousWindow(Type targetWindowType)
+    {
+        if (m_UIStack.IsEmpty())
+        {
+            Log.Error($"Can not find previous window type is {targetWindowType.Name}", s_Logger);
+            return null;
+        }
+        var popped = new List<IQeltWindow>();
+        while (true)
+        {
+            popped.Add(m_UIStack.Pop());
+            if (m_UIStack.IsEmpty())
+            {
+                Log.Warning($"Can not find previous window type is {targetWindowType.Name}", s_Logger);
+                foreach (var window in popped)
+                    window.Dismiss();
+                return null;
+            }
+            var top = m_UIStack.Peek();
+            if (top.GetWindowType() != targetWindowType)
+                continue;
+            foreach (var window in popped)
+                window.Dismiss();
+            top.Show();
+            return top;
+        }
+    }
+
+    public void ShowRootWindow()
+    {
+        if (DismissUntilRoot() is not { } root)
+            return;
+        if (QeltApplication.isVR)
+            root.Dismiss();
+        else
+            root.Show();
+    }
+
+    public void HideAllWindows() => DismissUntilRoot()?.Hide();
+
+    /// <summary>Dismisses every window and empties the stack; a failing dismissal leaves the stack as it was.</summary>
+    public void ClearWindowStack()
+    {
+        foreach (var window in m_UIStack.ToArray())
+            window?.Dismiss();
+        m_UIStack.Clear();
+    }
+
+    public WindowManager GetWindowManager()
+    {
+        if (!m_GlobalWindowManager.IsAlive())
+            m_GlobalWindowManager = GlobalWindowManager.Instance;
+        return m_GlobalWindowManager!;
+    }
+
+    public IViewLocator? GetUIViewLocator() => Context.Application.GetService<IViewLocator>();
+
+    public ProgressResult<float, T> LoadWindowAsync<T>(string name) where T : Window =>
+        Locator().LoadWindowAsync<T>(name, GetWindowManager());
+
+    public ProgressResult<float, T> LoadViewAsync<T>(string name) where T : View => Locator().LoadViewAsync<T>(name);
+
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        m_UIStack.OnItemUpperThanThreshold += OnUIPopToReloadArea;
+        m_UIStack.OnItemLowerThanThreshold += OnUIPushToReleaseArea;
+    }
+
+    protected override void OnDestroy()
+    {
+        base.OnDestroy();
+        m_UIStack.OnItemUpperThanThreshold -= OnUIPopToReloadArea;
+        m_UIStack.OnItemLowerThanThreshold -= OnUIPushToReleaseArea;
+    }
+
+    private IViewLocator Locator()
+    {
+        if (GetUIViewLocator() is { } locator)
+            return locator;
+        Log.Error("The application context has no view locator; using the template registry's.", s_Logger);
+        locator = new ViewLocator();
+        Context.Application.Container.Register<IViewLocator>(locator);
+        return locator;
+    }
+
+    private IQeltWindow? DismissUntilRoot()
+    {
+        if (m_UIStack.IsEmpty())
+        {
+            Log.Warning("UIStack should not be empty or zero!", s_Logger);
+            return null;
+        }
+        while (m_UIStack.Count() > 1)
+            m_UIStack.Pop().Dismiss();
+        return m_UIStack.Peek();
+    }
+
+    private static void OnUIPushToReleaseArea(IQeltWindow window) => window.Dismiss();
+
+    private static void OnUIPopToReloadArea(IQeltWindow window) => window.Create();
+}
