@@ -40,7 +40,9 @@ public sealed class LayoutHelperTests : IDisposable
             Padding = new Padding(20, 20, 0, 0),
             CellSize = new CellSize
             {
-                IsFlexible = flexible, AspectRatio = 2f, DefaultSize = new Vector2(120, 80),
+                IsFlexible = flexible,
+                AspectRatio = 2f,
+                DefaultSize = new Vector2(120, 80),
             },
         });
         node.SetActive(true);

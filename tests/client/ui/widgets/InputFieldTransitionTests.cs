@@ -9,7 +9,9 @@ public sealed class InputFieldTransitionTests : IDisposable
 {
     private static readonly InputFieldSkin s_Skin = new()
     {
-        SelectColor = Color.Blue, DeselectColor = Color.Black, ErrorColor = Color.Red,
+        SelectColor = Color.Blue,
+        DeselectColor = Color.Black,
+        ErrorColor = Color.Red,
     };
 
     private readonly WidgetScene m_Scene = new();

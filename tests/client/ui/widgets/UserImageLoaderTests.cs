@@ -84,7 +84,8 @@ public sealed class UserImageLoaderTests : IDisposable
             Lookups++;
             return Task.FromResult<UserProfile?>(new UserProfile
             {
-                XRSocialId = xrSocialId, PortraitLink = "https://cards/" + xrSocialId + ".png",
+                XRSocialId = xrSocialId,
+                PortraitLink = "https://cards/" + xrSocialId + ".png",
             });
         }
     }
