@@ -4,7 +4,7 @@ using Tivra.Foundation.Model;
 namespace Tivra.Client.Services;
 
 /// <summary>The signed-in user and other users' profiles.</summary>
-[Unfinished("Declared with the one look-up the picture loader needs; the user service is written with the social services.")]
+[Unfinished("Declared with the one look-up the picture loader needs; written with the social services.")]
 public interface IUserService
 {
     Task<UserProfile?> GetProfile(string xrSocialId);

@@ -3,7 +3,7 @@ using Tivra.Engine;
 namespace Tivra.Foundation.Model;
 
 /// <summary>The application's record of a user's profile; a new one has every member empty.</summary>
-[Unfinished("Only the members the picture loader reads are declared; the profile record is written with the user service.")]
+[Unfinished("Only the members the picture loader reads are declared; written with the user service.")]
 public sealed class UserProfile
 {
     public string XRSocialId { get; set; } = string.Empty;

@@ -101,8 +101,14 @@ public sealed class TransitionTests : IDisposable
     public void Skins_apply_by_index_or_id_and_unknown_ones_change_nothing()
     {
         var (transition, _) = Build();
-        var red = new UISkin { Id = "error", ColorBlock = UIColorBlock.defaultColorBlock with { normalColor = Color.Red } };
-        var blue = new UISkin { Id = "info", ColorBlock = UIColorBlock.defaultColorBlock with { normalColor = Color.Blue } };
+        var red = new UISkin
+        {
+            Id = "error", ColorBlock = UIColorBlock.defaultColorBlock with { normalColor = Color.Red },
+        };
+        var blue = new UISkin
+        {
+            Id = "info", ColorBlock = UIColorBlock.defaultColorBlock with { normalColor = Color.Blue },
+        };
         transition.Skins = [red, blue];
         transition.ApplySkin("info");
         foreach (var index in new[] { 2, -1 })

@@ -149,4 +149,31 @@ public sealed class WidgetHelperTests : IDisposable
         Assert.Equal(0f, scroll.ScrollToBeBottom(rows[9]), 0.001f);
         Assert.Equal(4f / 7f, scroll.ScrollToCentering(rows[4]), 0.001f);
     }
+
+    [Theory]
+    [InlineData("<link=\"https://tivra.test/a\">a</link> <link=\"https://tivra.test/b\">b</link>", "https://tivra.test/a")]
+    [InlineData("<link=\"file:///etc/passwd\">a</link>", null)]
+    [InlineData("no link", null)]
+    public void A_click_on_a_text_opens_its_first_web_link_only(string markup, string? opened)
+    {
+        var seen = new List<string>();
+        var opener = TMP_HyperlinkText.Opener;
+        TMP_HyperlinkText.Opener = url =>
+        {
+            seen.Add(url);
+            return true;
+        };
+        try
+        {
+            var text = new Node("Text").AddComponent<Text>();
+            text.RichText = true;
+            text.Value = markup;
+            text.Node.AddComponent<TMP_HyperlinkText>().OnPointerClick(new PointerEventData());
+            Assert.Equal(opened is null ? [] : [opened], seen);
+        }
+        finally
+        {
+            TMP_HyperlinkText.Opener = opener;
+        }
+    }
 }

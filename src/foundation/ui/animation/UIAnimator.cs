@@ -198,7 +198,8 @@ public static class UIAnimator
         var root = canvas?.RootCanvas;
         if (canvas is null || root is null || root.Node.GetComponent<RectTransform>() is not { } rootRect)
         {
-            XRUIConsole.LogWarning("UIAnimator:: GetTargetPosition(): Can't find the root canvas, so return custom position.");
+            XRUIConsole.LogWarning(
+                "UIAnimator:: GetTargetPosition(): Can't find the root canvas, so return custom position.");
             return move.customPosition;
         }
         if (move.moveDirection == global::Tivra.Foundation.UI.Move.MoveDirection.CustomPosition)

@@ -2,7 +2,7 @@ using Tivra.Engine;
 
 namespace Tivra.Foundation.UI;
 
-/// <summary>The colours of the interaction states of a <see cref="UITransition"/>, with multiplier and fade time.</summary>
+/// <summary>The state colours of a <see cref="UITransition"/>, with their multiplier and fade time.</summary>
 public struct UIColorBlock : IEquatable<UIColorBlock>
 {
     private const float Tolerance = 9.99999944e-11f;

@@ -4,7 +4,7 @@ using Tivra.Client.Space;
 
 namespace Tivra.Client.UI.Widgets;
 
-/// <summary>Reads a field's text as space-separated hashtags and puts "#" in front of each word at the end of an edit.</summary>
+/// <summary>Reads a field's text as hashtags between spaces and tags every word at the end of an edit.</summary>
 public sealed partial class HashtagInputFieldHandler : IInputfieldHandler
 {
     private readonly List<Hashtag> m_InputFieldHashtagList = [];

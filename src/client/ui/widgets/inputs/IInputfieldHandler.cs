@@ -1,6 +1,6 @@
 namespace Tivra.Client.UI.Widgets;
 
-/// <summary>Gives a <see cref="DropdownInputField"/>'s text its meaning: the word at the caret and how a choice applies.</summary>
+/// <summary>Gives a suggestion field's text its meaning: the word at the caret and how a choice applies.</summary>
 public interface IInputfieldHandler
 {
     void Init(DropdownInputField dropDownInputField);

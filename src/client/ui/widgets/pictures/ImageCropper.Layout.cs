@@ -12,7 +12,8 @@ public sealed partial class ImageCropper
         Button confirm, cancel;
         var panel = ui.DarkPanel(
             picture = ui.Image(),
-            ui.Row(cancel = ui.SecondaryButton(term: "ImageCropper/Cancel"), confirm = ui.PrimaryButton(term: "ImageCropper/Use")));
+            ui.Row(cancel = ui.SecondaryButton(term: "ImageCropper/Cancel"),
+                confirm = ui.PrimaryButton(term: "ImageCropper/Use")));
         var cropper = panel.Node.AddComponent<ImageCropper>();
         picture.PreserveAspect = true;
         (cropper.m_Picture, cropper.m_Confirm, cropper.m_Cancel) = (picture, confirm, cancel);

@@ -1,6 +1,6 @@
 namespace Tivra.Client.UI.Widgets;
 
-/// <summary>A link identifier inside rich text: a scheme, "://" and a content; the "action" scheme names in-text actions.</summary>
+/// <summary>A link identifier in rich text: a scheme, "://" and a content; "action" names in-text actions.</summary>
 public sealed class TextLinkID : IEquatable<TextLinkID>
 {
     public const string SchemeDelimiter = "://";
