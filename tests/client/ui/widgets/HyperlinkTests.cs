@@ -39,6 +39,7 @@ public sealed class HyperlinkTests : IDisposable
     [InlineData("see www.tivra.test and www.tivra.test/plaza, www.tivra.test",
         "www.tivra.test|www.tivra.test/plaza|www.tivra.test")]
     [InlineData("http://a.test/x then http://a.test/x/y", "http://a.test/x|http://a.test/x/y")]
+    [InlineData("mail us via https://tivra.test/help.", "https://tivra.test/help")]
     [InlineData("no address here", "")]
     public void Addresses_become_links_once_each_and_the_text_reads_the_same(string message, string expected)
     {

@@ -7,6 +7,7 @@ namespace Tivra.Client.UI.Widgets;
 /// <summary>Turns the web addresses of its text into coloured, underlined links whose identifier is the address.</summary>
 public sealed partial class TMP_HighlightHyperlinkText : Component
 {
+    private static readonly char[] s_TrailingPunctuation = ['.', ',', ';', '?', '!'];
     private Text? m_Text;
 
     public Color HyperlinkColor { get; set; } = new(0f, 0f, 1f, 1f);
@@ -21,7 +22,12 @@ public sealed partial class TMP_HighlightHyperlinkText : Component
         // One pass over the text: replacing each distinct address throughout would also rewrite the inside of a
         // longer address that starts with a shorter one, and of the markup already written for it.
         text.RichText = true;
-        text.Value = LinkPattern().Replace(textMessage, m => HighlightClickableLink(m.Value, HyperlinkColor));
+        text.Value = LinkPattern().Replace(textMessage, m =>
+        {
+            // A sentence that ends on an address keeps its full stop outside the link.
+            var address = m.Value.TrimEnd(s_TrailingPunctuation);
+            return HighlightClickableLink(address, HyperlinkColor) + m.Value[address.Length..];
+        });
     }
 
     public static string HighlightClickableLink(string link, Color color) =>
