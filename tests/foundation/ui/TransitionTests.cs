@@ -103,11 +103,13 @@ public sealed class TransitionTests : IDisposable
         var (transition, _) = Build();
         var red = new UISkin
         {
-            Id = "error", ColorBlock = UIColorBlock.defaultColorBlock with { normalColor = Color.Red },
+            Id = "error",
+            ColorBlock = UIColorBlock.defaultColorBlock with { normalColor = Color.Red },
         };
         var blue = new UISkin
         {
-            Id = "info", ColorBlock = UIColorBlock.defaultColorBlock with { normalColor = Color.Blue },
+            Id = "info",
+            ColorBlock = UIColorBlock.defaultColorBlock with { normalColor = Color.Blue },
         };
         transition.Skins = [red, blue];
         transition.ApplySkin("info");

@@ -12,5 +12,6 @@ public static class WidgetTerms
         ["ImageCropper/Use"] = "Use photo",
     };
 
+    [BeforeFirstScene]
     public static void Register() => Terms.Add(Terms.FallbackLanguage, English);
 }

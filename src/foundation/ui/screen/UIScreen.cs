@@ -44,7 +44,8 @@ public static class UIScreen
     public static void LockOrientation(bool isLock, object requester) =>
         Implementation?.LockOrientation(isLock, requester);
 
-    /// <summary>Installs the screen of this build; called once before the first scene.</summary>
+    /// <summary>Installs the screen of this build; runs once before the first scene.</summary>
+    [BeforeFirstScene]
     public static void Initialize()
     {
         if (Implementation is UIScreenMobile { } current && current.IsAlive())

@@ -99,4 +99,48 @@ public sealed class FieldBehaviourTests : IDisposable
         m_Scene.Step(2);
         Assert.True(field.IsFocused);
     }
+
+    [Theory]
+    [InlineData(1, "False True False")]
+    [InlineData(3, "False False False")]
+    public void A_skin_group_selects_one_and_deselects_the_rest(int index, string selected)
+    {
+        var node = new Node("Tabs", m_Scene.Root);
+        node.SetActive(false);
+        var tabs = Enumerable.Range(0, 3).Select(_ => node.AddComponent<Tivra.Foundation.UI.UISkinTransition>())
+            .ToArray();
+        var group = node.AddComponent<UISkinTransitionGroup>();
+        node.SetActive(true);
+        tabs[0].Select();
+        group.Select(index);
+        Assert.Equal(selected, string.Join(" ", tabs.Select(t =>
+            t.CurrentSelectionState == Tivra.Foundation.UI.UITransition.SelectionState.Selected)));
+    }
+
+    [Fact]
+    public void An_edited_field_stands_at_the_view_origin_and_the_view_scrolls_again_afterwards()
+    {
+        var view = m_Scene.Add<ScrollRect>(new Vector2(0, 0), new Vector2(360, 300));
+        var content = new Node("Content", view.Node).AddComponent<RectTransform>();
+        content.Place(Vector2.Zero, Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(360, 900));
+        view.Content = content;
+        var field = new Node("Field", content.Node).AddComponent<InputField>();
+        field.GetComponent<RectTransform>()!.Place(Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(0, 600),
+            new Vector2(300, 44));
+        var holder = new Node("Snap", m_Scene.Root);
+        holder.SetActive(false);
+        var snap = holder.AddComponent<InputFieldSnapWhenKeyboardShow>();
+        (snap.ScrollRect, snap.ContentPanel, snap.Target, snap.InputField, snap.SnapAxisY) =
+            (view, content, field.GetComponent<RectTransform>(), field, true);
+        holder.SetActive(true);
+        m_Scene.Step();
+
+        field.ActivateInputField();
+        m_Scene.Step(3);
+        Assert.Equal(-600f, content.AnchoredPosition.Y, 0.5f);
+        Assert.False(view.Vertical || view.Horizontal);
+        field.DeactivateInputField();
+        m_Scene.Step();
+        Assert.True(view.Vertical && view.Horizontal);
+    }
 }
