@@ -155,6 +155,9 @@ public sealed class InputField : Component, ITextTarget, IPointerDownHandler, IB
         Deselected?.Invoke();
     }
 
+    /// <summary>Tells end-of-edit listeners the text now, focus unchanged, as a field's clear button does.</summary>
+    public void RaiseEndEdit() => EndEdit?.Invoke(m_State.Text);
+
     public void OnSelect(BaseEventData eventData) => ActivateInputField();
 
     public void OnFocus(BaseEventData eventData) => ActivateInputField();

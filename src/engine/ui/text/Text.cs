@@ -29,6 +29,7 @@ public class Text : Graphic, ITextTarget, ILayoutElement
     private float m_UnboundedWidth = -1f;
     private (float Width, float Height) m_MeasuredHeight = (float.NaN, 0f);
     private float m_LaidOutWidth = float.NaN;
+    private readonly Dictionary<string, Color> m_LinkColors = new(StringComparer.Ordinal);
 
     /// <summary>Raised after the text laid itself out anew (new value, size or rectangle).</summary>
     public event Action<Text>? LayoutChanged;
@@ -213,7 +214,29 @@ public class Text : Graphic, ITextTarget, ILayoutElement
         var paint = m_Paint ??= new SKPaint { IsAntialias = true };
         // A span's own colour replaces the text's colour but keeps its fade and the state tint.
         var spanTint = StateTint with { A = StateTint.A * Color.A * alpha };
-        Layout.Draw(canvas, paint, DrawColor(alpha), spanTint);
+        Layout.Draw(canvas, paint, DrawColor(alpha), spanTint, m_LinkColors.Count > 0 ? m_LinkColors : null);
+    }
+
+    /// <summary>Draws every character of link <paramref name="id"/> in one colour; null gives each its own back.</summary>
+    public void SetLinkColor(string id, Color? color)
+    {
+        if (color is { } c)
+            m_LinkColors[id] = c;
+        else if (!m_LinkColors.Remove(id))
+            return;
+        SetDirty();
+    }
+
+    /// <summary>
+    /// The colour character <paramref name="index"/> of the shown text is drawn in, before fading and tints: a link
+    /// colour set for it, else its markup colour, else the text's.
+    /// </summary>
+    public Color CharacterColor(int index)
+    {
+        var style = Layout.StyleOf(index);
+        if (style.Link is { } link && m_LinkColors.TryGetValue(link, out var over))
+            return over;
+        return style.Color ?? Color;
     }
 
     protected internal override void OnRectChanged()

@@ -149,19 +149,28 @@ public sealed class TextLayout : IDisposable
     /// Draws in the box's frame: spans without a colour of their own take <paramref name="color"/>, the others
     /// their colour times <paramref name="spanTint"/>.
     /// </summary>
-    public void Draw(SKCanvas canvas, SKPaint paint, Color color, Color spanTint)
+    public void Draw(SKCanvas canvas, SKPaint paint, Color color, Color spanTint,
+        IReadOnlyDictionary<string, Color>? linkColors = null)
     {
         foreach (var draw in m_Draws)
         {
-            paint.Color = ToSk(draw.Style.Color is { } own ? own * spanTint : color);
+            paint.Color = ToSk(OwnColor(draw.Style, linkColors) is { } own ? own * spanTint : color);
             canvas.DrawText(draw.Blob, 0, 0, paint);
         }
         foreach (var decoration in m_Decorations)
         {
-            paint.Color = ToSk(decoration.Style.Color is { } own ? own * spanTint : color);
+            paint.Color = ToSk(OwnColor(decoration.Style, linkColors) is { } own ? own * spanTint : color);
             canvas.DrawRect(decoration.Box, paint);
         }
     }
+
+    /// <summary>The style markup gave character <paramref name="index"/> of the shown string.</summary>
+    public TextSpanStyle StyleOf(int index) => StyleAt(index);
+
+    private static Color? OwnColor(in TextSpanStyle style, IReadOnlyDictionary<string, Color>? linkColors) =>
+        style.Link is { } link && linkColors is not null && linkColors.TryGetValue(link, out var over)
+            ? over
+            : style.Color;
 
     internal static SKColor ToSk(Color c) => new(Byte(c.R), Byte(c.G), Byte(c.B), Byte(c.A));
 

@@ -21,11 +21,11 @@ public sealed class ScreenOrientationUtility : Component
             Handle(UIScreen.Orientation);
     }
 
-    protected override void OnEnable() => UIScreen.OrientationChanged += Handle;
+    protected override void OnEnable() => UIScreen.OnOrientationChanged += Handle;
 
-    protected override void OnDisable() => UIScreen.OrientationChanged -= Handle;
+    protected override void OnDisable() => UIScreen.OnOrientationChanged -= Handle;
 
-    protected override void OnDestroy() => UIScreen.OrientationChanged -= Handle;
+    protected override void OnDestroy() => UIScreen.OnOrientationChanged -= Handle;
 
     /// <summary>Portrait raises the portrait event; every other value, auto-rotation too, the landscape one.</summary>
     public void Handle(UIOrientation orientation)

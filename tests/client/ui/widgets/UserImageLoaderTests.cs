@@ -1,0 +1,130 @@
+using Tivra.Client.Services;
+using Tivra.Client.UI.Widgets;
+using Tivra.Engine.Rendering;
+using Tivra.Foundation.Model;
+
+namespace Tivra.Client.Tests.UI.Widgets;
+
+public sealed class UserImageLoaderTests : IDisposable
+{
+    private readonly WidgetScene m_Scene = new();
+    private readonly Users m_Users = new();
+    private readonly Previews m_Previews = new();
+    private readonly Textures m_Textures = new();
+    private readonly object m_Owner = new();
+
+    public void Dispose() => m_Scene.Dispose();
+
+    private UserImageLoader Loader() => new(m_Users, m_Previews, m_Textures);
+
+    [Theory]
+    [InlineData(UserImageType.Headshot, false, "https://cards/u1.png", UserImageSource.BusinessInfo, 1)]
+    [InlineData(UserImageType.Headshot, true, "https://avatars/u1/n.png", UserImageSource.AvatarPreview, 0)]
+    [InlineData(UserImageType.FullBody, false, "https://avatars/u1/f.png", UserImageSource.AvatarPreview, 0)]
+    [InlineData(UserImageType.HalfBody, false, "https://avatars/u1/h.png", UserImageSource.AvatarPreview, 0)]
+    public void The_portrait_comes_from_the_card_and_every_other_picture_from_the_avatar(UserImageType type,
+        bool preview, string url, UserImageSource source, int profileLookups)
+    {
+        var load = Loader().Load(m_Owner, "u1", type, preview);
+        m_Scene.Step();
+        m_Textures.FinishAll();
+        m_Scene.Step();
+        Assert.Equal((url, source), (load.Result!.Url, load.Result.Source));
+        Assert.Equal(profileLookups, m_Users.Lookups);
+    }
+
+    [Fact]
+    public void No_id_or_no_preview_gives_no_picture()
+    {
+        var empty = Loader().Load(m_Owner, "", UserImageType.Headshot, false);
+        Assert.True(empty.IsDone);
+        Assert.Null(empty.Result);
+        Assert.Equal(0, m_Users.Lookups);
+
+        var unknown = Loader().Load(m_Owner, new UserProfile { XRSocialId = "nobody" }, UserImageType.HalfBody, false);
+        m_Scene.Step();
+        Assert.True(unknown.IsDone);
+        Assert.Null(unknown.Result);
+    }
+
+    [Fact]
+    public void Cancelling_before_the_texture_arrives_aborts_it_and_keeps_no_reference()
+    {
+        var load = Loader().Load(m_Owner, "u1", UserImageType.FullBody, false);
+        m_Scene.Step();
+        load.Cancel();
+        m_Textures.FinishAll();
+        m_Scene.Step();
+        Assert.Equal(1, m_Textures.Aborts);
+        Assert.Null(load.Result);
+        Assert.Equal(0, m_Textures.ReferenceCount);
+    }
+
+    [Fact]
+    public void Disposing_twice_gives_the_reference_back_once()
+    {
+        var load = Loader().Load(m_Owner, "u1", UserImageType.FullBody, false);
+        m_Scene.Step();
+        m_Textures.FinishAll();
+        m_Scene.Step();
+        var result = load.Result!;
+        Assert.Equal(1, m_Textures.ReferenceCount);
+        result.Dispose();
+        result.Dispose();
+        Assert.Equal((0, 1), (m_Textures.ReferenceCount, m_Textures.Releases));
+        Assert.Null(result.Texture);
+    }
+
+    private sealed class Users : IUserService
+    {
+        public int Lookups { get; private set; }
+
+        public Task<UserProfile?> GetProfile(string xrSocialId)
+        {
+            Lookups++;
+            return Task.FromResult<UserProfile?>(new UserProfile
+            {
+                XRSocialId = xrSocialId,
+                PortraitLink = "https://cards/" + xrSocialId + ".png",
+            });
+        }
+    }
+
+    private sealed class Previews : IAvatarPreviewSource
+    {
+        public Task<AvatarPreviewUri?> LoadAvatarPreviewUri(string xrSocialId) =>
+            Task.FromResult(xrSocialId == "nobody"
+                ? null
+                : new AvatarPreviewUri("https://avatars/" + xrSocialId, "n.png", "h.png", "f.png"));
+    }
+
+    private sealed class Textures : TextureManager
+    {
+        private readonly List<TextureRequest> m_Pending = [];
+
+        public int Aborts { get; private set; }
+
+        public int Releases { get; private set; }
+
+        public override void Load(TextureRequest request)
+        {
+            AddReference(request.Context.Url, request.Owner);
+            m_Pending.Add(request);
+        }
+
+        public override void Abort(TextureRequest request) => Aborts++;
+
+        public override void Release(string url, object owner)
+        {
+            Releases++;
+            base.Release(url, owner);
+        }
+
+        public void FinishAll()
+        {
+            foreach (var request in m_Pending)
+                request.OnFinished(new TextureData(new Texture2D(2, 2, mipChain: false)));
+            m_Pending.Clear();
+        }
+    }
+}
