@@ -59,6 +59,7 @@ public sealed class TemplateSweepTests : IDisposable
         var keys = Engine.Templates.Keys;
         Assert.Contains(GeneralDialog.MOBILE_VIEW_NAME, keys);
         Assert.Contains("PersistentData/VideoSettings", keys);
+        Assert.Contains(GraphyManager.TemplateKey, keys);
     }
 
     [Theory]
