@@ -129,8 +129,16 @@ public sealed partial class GraphyManager : Component
         if (m_FpsState == GraphyModuleState.Full)
         {
             Span<float> times = stackalloc float[frames.Count];
+            var slowest = 0f;
             for (var i = 0; i < times.Length; i++)
+            {
                 times[i] = frames[i];
+                slowest = Math.Max(slowest, times[i]);
+            }
+            // The budget line sits at the target rate; the top leaves room for twice the budget or the worst frame.
+            var budget = 1f / (DeviceSettings.TargetFrameRate > 0 ? DeviceSettings.TargetFrameRate : 60f);
+            m_FpsGraph.Mark = budget;
+            m_FpsGraph.Scale = Math.Max(budget * 2f, slowest);
             m_FpsGraph.Plot(times);
         }
         if (m_RamState == GraphyModuleState.Full)
