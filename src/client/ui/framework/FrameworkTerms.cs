@@ -14,6 +14,7 @@ public static class FrameworkTerms
     };
 
     /// <summary>Adds the texts once at start-up; terms another table gives already keep their text.</summary>
+    [BeforeFirstScene]
     public static void Register() =>
         Terms.Add("en", English.Where(pair => !Terms.Has(pair.Key)));
 }

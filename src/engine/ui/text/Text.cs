@@ -23,6 +23,7 @@ public class Text : Graphic, ITextTarget, ILayoutElement
     private float m_MinSize = 10f;
     private float m_MaxSize = 40f;
     private TextStyleSheet? m_StyleSheet;
+    private string m_NamedStyle = string.Empty;
     private TextLayout? m_Layout;
     private (string Shown, List<TextSpan> Spans)? m_Parsed;
     private SKPaint? m_Paint;
@@ -139,6 +140,24 @@ public class Text : Graphic, ITextTarget, ILayoutElement
         set
         {
             m_StyleSheet = value;
+            m_Parsed = null;
+            Invalidate();
+        }
+    }
+
+    /// <summary>
+    /// A named style of <see cref="StyleSheet"/> for the whole text, such as "VerticalWriting"; empty for the
+    /// normal style. A name the sheet lacks leaves the text as it is.
+    /// </summary>
+    public string NamedStyle
+    {
+        get => m_NamedStyle;
+        set
+        {
+            value ??= string.Empty;
+            if (m_NamedStyle == value)
+                return;
+            m_NamedStyle = value;
             m_Parsed = null;
             Invalidate();
         }
@@ -261,8 +280,17 @@ public class Text : Graphic, ITextTarget, ILayoutElement
         m_Paint = null;
     }
 
-    private (string Shown, List<TextSpan> Spans) Parsed =>
-        m_Parsed ??= m_RichText ? UI.RichText.Parse(m_Value, m_StyleSheet) : UI.RichText.Plain(m_Value);
+    private (string Shown, List<TextSpan> Spans) Parsed => m_Parsed ??= Parse();
+
+    private (string Shown, List<TextSpan> Spans) Parse()
+    {
+        var sheet = m_StyleSheet ?? TextStyleSheet.Default;
+        if (m_NamedStyle.Length == 0 || !sheet.TryGet(m_NamedStyle, out _, out _))
+            return m_RichText ? UI.RichText.Parse(m_Value, m_StyleSheet) : UI.RichText.Plain(m_Value);
+        // The named style wraps the whole text; plain text is escaped first so it still shows as written.
+        var body = m_RichText ? m_Value : UI.RichText.Escape(m_Value);
+        return UI.RichText.Parse($"<style=\"{UI.RichText.Escape(m_NamedStyle)}\">{body}</style>", m_StyleSheet);
+    }
 
     private void Set<T>(ref T field, T value)
     {

@@ -1,0 +1,161 @@
+using System.Reflection;
+using SkiaSharp;
+using Tivra.Client.UI.Dialogs;
+using Tivra.Engine;
+using Tivra.Engine.Binding;
+using Tivra.Engine.UI;
+using Tivra.Foundation;
+
+namespace Tivra.Client.Tests.Templates;
+
+/// <summary>
+/// Builds, runs and draws every registered template, whoever adds it later: no list to keep. A template fails when
+/// it throws or logs an error, when its layout leaves a component link empty (unless the field says why with
+/// <see cref="LeftUnsetAttribute"/>), or when it shows a term that has no English text. Terms come as the program
+/// has them: what its start-up hooks register. Templates made by test assemblies are their own tests' fixtures and
+/// carry their fixtures' terms, so the sweep leaves them out.
+/// </summary>
+public sealed class TemplateSweepTests : IDisposable
+{
+    private readonly EngineLoop m_Loop = EngineLoop.Create(manualClock: true);
+    private readonly List<string> m_Problems = [];
+
+    // The program runs these once before its first scene; they register the terms tables.
+    static TemplateSweepTests() => Engine.Templates.RunHooks<BeforeFirstSceneAttribute>();
+
+    public TemplateSweepTests()
+    {
+        Screen.Set(360, 640);
+        Ui.Install();
+        Tivra.Content.Terms.EnglishTerms.Load();
+        EventSystem.Ensure();
+        if (Context.Application.GetService<IViewLocator>() is null)
+            Context.Application.Container.Register<IViewLocator>(new ViewLocator());
+        Log.Written += OnLog;
+        Terms.MissingTerm += OnMissingTerm;
+    }
+
+    public void Dispose()
+    {
+        Terms.MissingTerm -= OnMissingTerm;
+        Log.Written -= OnLog;
+        m_Loop.Dispose();
+    }
+
+    public static TheoryData<string> Keys
+    {
+        get
+        {
+            Engine.Templates.ScanLoadedAssemblies();
+            return new TheoryData<string>(Engine.Templates.Keys
+                .Where(key => Engine.Templates.KindOf(key)?.Assembly.GetName().Name?.EndsWith(".Tests") != true)
+                .Order(StringComparer.Ordinal));
+        }
+    }
+
+    [Fact]
+    public void The_sweep_sees_the_templates_of_every_program_assembly()
+    {
+        var keys = Engine.Templates.Keys;
+        Assert.Contains(GeneralDialog.MOBILE_VIEW_NAME, keys);
+        Assert.Contains("PersistentData/VideoSettings", keys);
+        Assert.Contains(GraphyManager.TemplateKey, keys);
+    }
+
+    [Theory]
+    [MemberData(nameof(Keys))]
+    public void Every_template_builds_runs_and_draws_with_its_links_and_texts(string key)
+    {
+        var kind = Engine.Templates.KindOf(key);
+        if (kind == typeof(Scene))
+            return;
+        if (kind is null || !(typeof(Node).IsAssignableFrom(kind) || typeof(Component).IsAssignableFrom(kind)))
+        {
+            // Data: settings assets and texts such as JSON tables.
+            var data = Resources.Load<object>(key);
+            Assert.True(data is not null and not "", $"{key}: the {kind?.Name} did not load");
+            return;
+        }
+        Node? root = null;
+        try
+        {
+            var built = Engine.Templates.Build(key);
+            root = built as Node ?? ((Component)built).Node;
+            Run(root);
+        }
+        catch (Exception e)
+        {
+            m_Problems.Add($"threw {e.GetType().Name}: {e.Message}");
+        }
+        finally
+        {
+            if (root is not null)
+                EngineObject.DestroyImmediate(root);
+        }
+        Assert.True(m_Problems.Count == 0, $"{key}:\n  " + string.Join("\n  ", m_Problems.Distinct()));
+    }
+
+    private void Run(Node root)
+    {
+        var screen = new Node("Screen");
+        screen.AddComponent<Canvas>();
+        root.SetParent(screen, worldPositionStays: false);
+        // A window shows as its opener would show it; other templates simply come to life.
+        if (root.GetComponent<Window>() is { } window)
+            window.Show(ignoreAnimation: true);
+        else
+            root.SetActive(true);
+        // Drawn after every frame: some windows go by themselves, such as a toast without a duration.
+        using var bitmap = new SKBitmap(new SKImageInfo(Screen.Width, Screen.Height));
+        using var canvas = new SKCanvas(bitmap);
+        var drawer = new UiDrawer();
+        var drawn = 0;
+        for (var i = 0; i < 5; i++)
+        {
+            m_Loop.Step(0.05f);
+            drawer.DrawScreen(canvas, Screen.Width, Screen.Height);
+            drawn += drawer.GraphicsDrawn;
+            // Links are looked at once every node has been created, before a window may leave by itself.
+            if (i == 0)
+                ReportEmptyLinks(root);
+        }
+        if (drawn == 0)
+            m_Problems.Add("drew nothing");
+        root.SetParent(null, worldPositionStays: false);
+        EngineObject.DestroyImmediate(screen);
+    }
+
+    // The links a layout assigns are the private m_ fields of a node or component type, own and inherited.
+    private void ReportEmptyLinks(Node root)
+    {
+        foreach (var component in root.GetComponentsInChildren<Component>(includeInactive: true))
+        {
+            for (var type = component.GetType(); type is not null && type != typeof(Component); type = type.BaseType)
+            {
+                if (type.Assembly == typeof(Component).Assembly)
+                    break;
+                foreach (var field in type.GetFields(BindingFlags.Instance | BindingFlags.NonPublic |
+                                                     BindingFlags.DeclaredOnly))
+                {
+                    if (!field.Name.StartsWith("m_", StringComparison.Ordinal) || !IsLink(field.FieldType) ||
+                        field.IsDefined(typeof(LeftUnsetAttribute)))
+                        continue;
+                    if (field.GetValue(component) is not EngineObject value || !value.IsAlive)
+                        m_Problems.Add($"{Path(component.Node)} {type.Name}.{field.Name} is not set");
+                }
+            }
+        }
+    }
+
+    private static bool IsLink(Type type) => typeof(Component).IsAssignableFrom(type) || type == typeof(Node);
+
+    private static string Path(Node node) => node.Parent is null ? node.Name : Path(node.Parent) + "/" + node.Name;
+
+    private void OnMissingTerm(string term) => m_Problems.Add($"shows the term '{term}', which has no English text");
+
+    private void OnLog(LogLevel level, string category, string message, Exception? exception)
+    {
+        if (level >= LogLevel.Error)
+            m_Problems.Add($"logged [{category}] {message}" + (exception is null ? "" : $" ({exception.Message})"));
+    }
+}
