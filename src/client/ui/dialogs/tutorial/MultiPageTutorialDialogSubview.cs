@@ -75,7 +75,7 @@ public sealed partial class MultiPageTutorialDialogSubview : View
         {
             var button = m_PageButtons[i];
             button.Node.SetActive(i < pages.Count);
-            if (i < pages.Count && button.Node.GetComponentInChildren<Label>() is { } label)
+            if (i < pages.Count && button.Node.GetComponentInChildren<Label>(includeInactive: true) is { } label)
                 label.Value = TermText.Translate(pages[i].ButtonText);
         }
         set.Build();
@@ -106,7 +106,7 @@ public sealed partial class MultiPageTutorialDialogSubview : View
         {
             if (m_PageButtons[i].TargetGraphic is { } background)
                 background.Color = i == page ? Theme.Current.Accent : Theme.Current.SurfaceRaised;
-            if (m_PageButtons[i].Node.GetComponentInChildren<Label>() is { } label)
+            if (m_PageButtons[i].Node.GetComponentInChildren<Label>(includeInactive: true) is { } label)
                 label.Color = i == page ? Theme.Current.OnAccent : Theme.Current.Accent;
         }
     }

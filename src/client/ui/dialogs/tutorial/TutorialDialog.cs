@@ -98,7 +98,7 @@ public sealed class TutorialDialog : IDialog
         if (string.IsNullOrEmpty(viewName))
         {
             var invalid = new AsyncResult<TutorialDialog>();
-            invalid.SetException(new ArgumentException("Invalid viewName", nameof(viewName)));
+            invalid.SetException(new ArgumentException("Invalid viewName"));
             return invalid;
         }
         return DialogHost.Open<BaseTutorialDialogWindow, TutorialDialog>(viewName, cancelable: false,
