@@ -1,11 +1,9 @@
-using Tivra.Engine;
-
 namespace Tivra.Client.UI.Timer;
 
-/// <summary>One stage of a countdown display: from how many seconds on it applies, and its look.</summary>
-[Unfinished("The countdown timer view comes with the UI framework.")]
+/// <summary>One stage of a countdown display: up to how many seconds left it applies, and its look.</summary>
 public sealed class UITimerStageInfo
 {
     public float ActiveTime { get; set; }
-    public string? TimerStyle { get; set; }
+
+    public UITimerTextStyle? TimerStyle { get; set; }
 }

@@ -1,0 +1,164 @@
+using SkiaSharp;
+using Tivra.Engine;
+using Tivra.Engine.Animation;
+using Tivra.Engine.Binding;
+using Tivra.Engine.UI;
+
+namespace Tivra.Client.UI.Dialogs;
+
+/// <summary>One layout of the motion preview: the picture, the texts, replay, confirm and cancel.</summary>
+public sealed partial class PreviewAvatarMotionDialogSubView : View
+{
+    private const float FadeInSeconds = 0.5f;
+    private const float IconSeconds = 0.2f;
+
+    private Label? m_Title;
+    private Localize? m_TitleLoc;
+    private Label? m_Message;
+    private Localize? m_MessageLoc;
+    private Label? m_ConfirmText;
+    private Localize? m_ConfirmLoc;
+    private Label? m_CancelText;
+    private Localize? m_CancelLoc;
+    private RawImage? m_Image;
+    private Button? m_ConfirmButton;
+    private Button? m_CancelButton;
+    private Button? m_PlayMotionButton;
+    private Graphic? m_ReplayIcon;
+    private Color m_ReplayDisableColor = new(1, 1, 1, 0);
+    private Color m_ReplayEnableColor = new(1, 1, 1, 1);
+    private PreviewAvatarMotionDialogViewModel? m_ViewModel;
+    private PreviewAvatarMotionDialogWindow? m_DialogWindow;
+    private UIAvatarMotionPreviewer? m_MotionPreviewer;
+    private bool m_Listening;
+
+    public Label? Title => m_Title;
+
+    public Button? ConfirmButton => m_ConfirmButton;
+
+    public Button? CancelButton => m_CancelButton;
+
+    public Button? PlayMotionButton => m_PlayMotionButton;
+
+    public Graphic? ReplayIcon => m_ReplayIcon;
+
+    public RawImage? Image => m_Image;
+
+    public void Initialize(PreviewAvatarMotionDialogWindow window, PreviewAvatarMotionDialogViewModel viewModel,
+        UIAvatarMotionPreviewer motionPreviewer)
+    {
+        m_DialogWindow = window;
+        m_ViewModel = viewModel;
+        m_MotionPreviewer = motionPreviewer;
+        DataContext = viewModel;
+        var set = this.CreateBindingSet<PreviewAvatarMotionDialogSubView, PreviewAvatarMotionDialogViewModel>();
+        if (m_PlayMotionButton is not null)
+            set.Bind(m_PlayMotionButton).For(v => v.Clicked).To(vm => vm.PlayMotionCmd);
+        set.Bind().For(v => v.OnPlayMotion).To(vm => vm.OnPlayMotionRequest);
+        set.Build();
+        if (m_Title is not null && m_TitleLoc is not null)
+            TermText.Apply(m_Title, m_TitleLoc, viewModel.Title);
+        if (m_Message is not null && m_MessageLoc is not null)
+            TermText.Apply(m_Message, m_MessageLoc, viewModel.Message);
+        ApplyButton(m_ConfirmButton, m_ConfirmText, m_ConfirmLoc, viewModel.Confirm);
+        ApplyButton(m_CancelButton, m_CancelText, m_CancelLoc, viewModel.Cancel);
+        m_ConfirmButton?.Clicked.AddListener(Button_OnConfirmClick);
+        m_CancelButton?.Clicked.AddListener(Button_OnCancelClick);
+        motionPreviewer.Ready += OnPreviewReady;
+    }
+
+    public void Button_OnConfirmClick() => Answer(static model => model.OnConfirmClick());
+
+    public void Button_OnCancelClick() => Answer(static model => model.OnCancelClick());
+
+    protected override void Start()
+    {
+        if (m_ReplayIcon is not null && m_MotionPreviewer is not null)
+            m_ReplayIcon.Color = m_MotionPreviewer.IsPlaying ? m_ReplayDisableColor : m_ReplayEnableColor;
+    }
+
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        if (m_MotionPreviewer is not null && !m_Listening)
+        {
+            m_Listening = true;
+            m_MotionPreviewer.MotionFinished += OnMotionFinished;
+        }
+    }
+
+    protected override void OnDisable()
+    {
+        base.OnDisable();
+        if (m_MotionPreviewer is not null && m_Listening)
+        {
+            m_Listening = false;
+            m_MotionPreviewer.MotionFinished -= OnMotionFinished;
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        base.OnDestroy();
+        m_MotionPreviewer?.Ready -= OnPreviewReady;
+    }
+
+    private void Answer(Action<PreviewAvatarMotionDialogViewModel> answer)
+    {
+        // Once answered (or while leaving) a press must not run a callback again.
+        if (m_ViewModel is null or { Closed: true } || m_DialogWindow is null ||
+            !DialogParts.TakesPresses(m_DialogWindow))
+            return;
+        try
+        {
+            answer(m_ViewModel);
+        }
+        catch (Exception)
+        {
+            // Nothing may keep the dialog open.
+        }
+        m_DialogWindow.Dismiss();
+    }
+
+    private void OnPlayMotion(object? sender, InteractionEventArgs args)
+    {
+        // Both layouts hear the request; only the one on show replays.
+        if (m_MotionPreviewer is null || m_MotionPreviewer.IsPlaying || !Node.ActiveInHierarchy)
+            return;
+        if (m_ReplayIcon is not null)
+        {
+            m_ReplayIcon.Color = m_ReplayEnableColor;
+            m_ReplayIcon.TweenColor(m_ReplayDisableColor, IconSeconds);
+        }
+        m_MotionPreviewer.PlayMotion();
+    }
+
+    private void OnMotionFinished()
+    {
+        if (m_ReplayIcon is null)
+            return;
+        m_ReplayIcon.Color = m_ReplayDisableColor;
+        m_ReplayIcon.TweenColor(m_ReplayEnableColor, IconSeconds);
+    }
+
+    private void OnPreviewReady(SKImage? picture)
+    {
+        if (m_Image is null)
+            return;
+        m_Image.Texture = picture;
+        m_Image.Enabled = picture is not null;
+        if (Node.ActiveInHierarchy)
+        {
+            m_Image.Color = m_Image.Color.WithAlpha(0);
+            m_Image.TweenColor(m_Image.Color.WithAlpha(1), FadeInSeconds);
+        }
+    }
+
+    private static void ApplyButton(Button? button, Label? label, Localize? localize, string value)
+    {
+        if (label is null || localize is null)
+            return;
+        TermText.Apply(label, localize, value);
+        button?.Node.SetActive(value.Length > 0);
+    }
+}

@@ -1,0 +1,110 @@
+using Tivra.Engine;
+using Tivra.Engine.Binding;
+using Tivra.Foundation;
+
+namespace Tivra.Client.UI.Dialogs;
+
+/// <summary>Shows a live preview of one avatar motion in a portrait or a landscape layout.</summary>
+public sealed partial class PreviewAvatarMotionDialogWindow : Window
+{
+    private float m_PlayMotionDelay = 0.5f;
+    private PreviewAvatarMotionDialogSubView? m_PortraitView;
+    private PreviewAvatarMotionDialogSubView? m_LandscapeView;
+    private Node? m_PreviewObjectTemplate;
+    private Node? m_PreviewerSceneNode;
+    private PreviewAvatarMotionDialogViewModel? m_ViewModel;
+    private UIAvatarMotionPreviewer? m_Previewer;
+    private bool m_FollowsOrientation;
+
+    public PreviewAvatarMotionDialogSubView? PortraitView => m_PortraitView;
+
+    public PreviewAvatarMotionDialogSubView? LandscapeView => m_LandscapeView;
+
+    public UIAvatarMotionPreviewer? Previewer => m_Previewer;
+
+    public PreviewAvatarMotionDialogViewModel? ViewModel
+    {
+        get => m_ViewModel;
+        set
+        {
+            if (m_ViewModel is not null && m_ViewModel != value)
+                m_ViewModel.Dispose();
+            m_ViewModel = value;
+            DataContext = value;
+            if (value is not null)
+                PreparePreview(value);
+        }
+    }
+
+    public void Cancel()
+    {
+        if (!Dismissed)
+            Dismiss();
+    }
+
+    public void OnScreenOrientationChanged(UIOrientation orientation)
+    {
+        m_PortraitView?.Node.SetActive(orientation == UIOrientation.Portrait);
+        m_LandscapeView?.Node.SetActive(orientation != UIOrientation.Portrait);
+    }
+
+    protected override void OnWindowCreate(Bundle? bundle)
+    {
+        WindowType = WindowType.Dialog;
+        m_Previewer?.Ready += OnPreviewReady;
+        StateChanged += OnStateChanged;
+    }
+
+    protected override void OnDestroy()
+    {
+        base.OnDestroy();
+        Follow(false);
+        m_Previewer?.Ready -= OnPreviewReady;
+        if (m_PreviewerSceneNode.IsAlive())
+            Destroy(m_PreviewerSceneNode!);
+        m_ViewModel?.Dispose();
+    }
+
+    private void PreparePreview(PreviewAvatarMotionDialogViewModel model)
+    {
+        if (m_PreviewerSceneNode is null && m_PreviewObjectTemplate is not null)
+        {
+            // The stage lives beside the window, not in its canvas.
+            m_PreviewerSceneNode = Node.Instantiate(m_PreviewObjectTemplate);
+            m_PreviewerSceneNode.Name = m_PreviewObjectTemplate.Name;
+        }
+        if (m_Previewer is null && m_PreviewerSceneNode?.GetComponent<UIAvatarMotionPreviewer>() is { } previewer)
+        {
+            m_Previewer = previewer;
+            previewer.MotionId = model.MotionId;
+            m_PortraitView?.Initialize(this, model, previewer);
+            m_LandscapeView?.Initialize(this, model, previewer);
+        }
+    }
+
+    private void OnPreviewReady(SkiaSharp.SKImage? picture) => m_Previewer?.PlayMotion(m_PlayMotionDelay);
+
+    private void OnStateChanged(Window window, WindowState state)
+    {
+        if (state == WindowState.EnterAnimationBegin)
+            Follow(true);
+        else if (state is WindowState.Hidden or WindowState.Dismissed)
+            Follow(false);
+    }
+
+    private void Follow(bool on)
+    {
+        if (on == m_FollowsOrientation)
+            return;
+        m_FollowsOrientation = on;
+        if (on)
+        {
+            UIScreen.OrientationChanged += OnScreenOrientationChanged;
+            OnScreenOrientationChanged(UIScreen.Orientation);
+        }
+        else
+        {
+            UIScreen.OrientationChanged -= OnScreenOrientationChanged;
+        }
+    }
+}

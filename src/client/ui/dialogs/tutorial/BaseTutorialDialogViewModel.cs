@@ -1,0 +1,13 @@
+using Tivra.Engine.Binding;
+
+namespace Tivra.Client.UI.Dialogs;
+
+/// <summary>What every tutorial view model offers its opener: the finish callback and whether it has closed.</summary>
+public abstract class BaseTutorialDialogViewModel : ViewModelBase
+{
+    /// <summary>Runs once the person has finished the tutorial (confirm or start).</summary>
+    public virtual Action? Click { get; set; }
+
+    /// <summary>True once the tutorial was finished; a cancel leaves it false.</summary>
+    public virtual bool Closed { get; set; }
+}

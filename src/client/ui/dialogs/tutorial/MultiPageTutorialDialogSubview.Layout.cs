@@ -1,0 +1,78 @@
+using Tivra.Engine;
+using Tivra.Engine.UI;
+
+namespace Tivra.Client.UI.Dialogs;
+
+public sealed partial class MultiPageTutorialDialogSubview
+{
+    private const int PageButtonCount = 3;
+    private const int DotCount = 6;
+
+    /// <summary>
+    /// One layout of the tutorial. Portrait stacks tabs, picture, text and buttons; landscape puts the picture
+    /// beside the text so the card stays low.
+    /// </summary>
+    internal static MultiPageTutorialDialogSubview Compose(Ui ui, bool landscape)
+    {
+        var holder = ui.Column(Spacing.Medium);
+        holder.Node.Name = landscape ? "LandscapeView" : "PortraitView";
+        var view = holder.Node.AddComponent<MultiPageTutorialDialogSubview>();
+        view.m_SelectDotColor = ui.Theme.Accent;
+        view.m_UnSelectDotColor = ui.Theme.Outline;
+
+        view.m_PageButtons = [.. Enumerable.Range(0, PageButtonCount).Select(_ => ui.SecondaryButton())];
+        var tabs = ui.Row(Spacing.Small, view.m_PageButtons);
+        tabs.Node.Name = "Tabs";
+
+        view.m_Image = Node.Detached("Picture").AddComponent<RawImage>();
+        view.m_Image.Node.Layer = Layers.UI;
+        var area = ui.Stack(ui.Image(), view.m_Image);
+        area.Node.Name = "ImageArea";
+        view.m_AspectRatioFitter = area.Node.AddComponent<AspectRatioFitter>();
+        view.m_AspectRatioFitter.Mode = AspectMode.WidthControlsHeight;
+        area.Node.AddComponent<LayoutElement>();
+
+        view.m_Messages = ui.Body();
+        view.m_Dots = [.. Enumerable.Range(0, DotCount).Select(_ => Dot(ui))];
+        var dots = ui.Row(Spacing.Small, view.m_Dots);
+        dots.Node.Name = "Dots";
+        dots.ChildAlignment = TextAnchor.MiddleCenter;
+
+        view.m_PrevoiusButton = ui.IconButton("chevron-left");
+        view.m_NextButton = ui.IconButton("chevron-right");
+        view.m_StartButton = ui.PrimaryButton(term: "Common/Start");
+        var buttons = ui.Row(Spacing.Small, view.m_PrevoiusButton, view.m_StartButton, view.m_NextButton);
+        buttons.Node.Name = "Buttons";
+        buttons.ChildAlignment = TextAnchor.MiddleCenter;
+
+        if (landscape)
+        {
+            // Beside the text the picture takes half the card.
+            view.PictureWidth = (ui.Theme.DialogWidth - 3 * Spacing.Medium) / 2;
+            var side = ui.Column(Spacing.Small, view.m_Messages, dots, buttons);
+            var body = ui.Row(Spacing.Medium, area, side);
+            area.Node.GetComponent<LayoutElement>()!.PreferredWidth = view.PictureWidth;
+            AdoptAll(holder.Node, tabs, body);
+        }
+        else
+        {
+            AdoptAll(holder.Node, tabs, area, view.m_Messages, dots, buttons);
+        }
+        return view;
+    }
+
+    private static Image Dot(Ui ui)
+    {
+        var dot = ui.Image();
+        dot.CornerRadius = Spacing.Small / 2;
+        var size = dot.Node.AddComponent<LayoutElement>();
+        size.MinWidth = size.PreferredWidth = size.MinHeight = size.PreferredHeight = Spacing.Small;
+        return dot;
+    }
+
+    private static void AdoptAll(Node parent, params Component[] children)
+    {
+        foreach (var child in children)
+            child.Node.SetParent(parent, worldPositionStays: false);
+    }
+}

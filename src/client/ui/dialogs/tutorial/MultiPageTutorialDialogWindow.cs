@@ -1,0 +1,118 @@
+using Tivra.Engine;
+using Tivra.Engine.Binding;
+using Tivra.Foundation;
+
+namespace Tivra.Client.UI.Dialogs;
+
+/// <summary>The multi-page tutorial: a portrait and a landscape layout of one view model, one shown at a time.</summary>
+public sealed partial class MultiPageTutorialDialogWindow : BaseTutorialDialogWindow
+{
+    public const float DRAG_ALPHA = 0.4f;
+    public const float END_DRAG_ALPHA = 1.0f;
+    public const float MIN_HEIGHT = 1.0f;
+
+    private MultiPageTutorialDialogSubview? m_PortraitView;
+    private MultiPageTutorialDialogSubview? m_LandscapeView;
+    private bool m_IsBind;
+    private bool m_FollowsOrientation;
+    private MultiPageTutorialDialogViewModel? m_ViewModel;
+
+    public MultiPageTutorialDialogSubview? PortraitView => m_PortraitView;
+
+    public MultiPageTutorialDialogSubview? LandscapeView => m_LandscapeView;
+
+    public override BaseTutorialDialogViewModel? ViewModel
+    {
+        get => m_ViewModel;
+        set
+        {
+            m_ViewModel = value as MultiPageTutorialDialogViewModel;
+            OnChangeViewModel();
+        }
+    }
+
+    public override void Cancel()
+    {
+        if (!Dismissed)
+            Dismiss();
+    }
+
+    /// <summary>Shows the layout that fits the orientation; both stay bound to the one view model.</summary>
+    public void OnScreenOrientationChanged(UIOrientation orientation)
+    {
+        m_PortraitView?.Node.SetActive(orientation == UIOrientation.Portrait);
+        m_LandscapeView?.Node.SetActive(orientation != UIOrientation.Portrait);
+    }
+
+    /// <summary>A drag of the sheet dims it; a drag that ends collapsed counts as Start.</summary>
+    public void OnBeginDarg() => CanvasGroup.Alpha = DRAG_ALPHA;
+
+    public void OnEndDrag(bool hide)
+    {
+        CanvasGroup.Alpha = END_DRAG_ALPHA;
+        if (!hide)
+            return;
+        if (DataContext is MultiPageTutorialDialogViewModel model)
+            model.StartCmd.Execute();
+        else
+            Dismiss();
+    }
+
+    public void OnDismissRequest(object? sender, InteractionEventArgs args)
+    {
+        if (!Dismissed)
+            Dismiss();
+    }
+
+    protected override void OnWindowCreate(Bundle? bundle)
+    {
+        WindowType = WindowType.Dialog;
+        StateChanged += OnStateChanged;
+    }
+
+    protected override void OnDestroy()
+    {
+        base.OnDestroy();
+        StopFollowingOrientation();
+        m_ViewModel?.Dispose();
+    }
+
+    private void OnChangeViewModel()
+    {
+        DataContext = m_ViewModel;
+        if (m_ViewModel is null)
+            return;
+        if (!m_IsBind)
+        {
+            m_IsBind = true;
+            m_PortraitView?.Init(m_ViewModel);
+            m_LandscapeView?.Init(m_ViewModel);
+            var set = this.CreateBindingSet<MultiPageTutorialDialogWindow, MultiPageTutorialDialogViewModel>();
+            set.Bind().For(v => v.OnDismissRequest).To(vm => vm.DismissRequest);
+            set.Build();
+        }
+        m_ViewModel.SwitchPageCmd.Execute(0);
+    }
+
+    private void OnStateChanged(Window window, WindowState state)
+    {
+        if (state == WindowState.EnterAnimationBegin && !m_FollowsOrientation)
+        {
+            m_FollowsOrientation = true;
+            UIScreen.OrientationChanged += OnScreenOrientationChanged;
+            OnScreenOrientationChanged(UIScreen.Orientation);
+        }
+        else if (state is WindowState.Hidden or WindowState.Dismissed)
+        {
+            StopFollowingOrientation();
+        }
+    }
+
+    private void StopFollowingOrientation()
+    {
+        if (!m_FollowsOrientation)
+            return;
+        m_FollowsOrientation = false;
+        UIScreen.OrientationChanged -= OnScreenOrientationChanged;
+    }
+}

@@ -1,0 +1,141 @@
+using SkiaSharp;
+using Tivra.Client.Services.User;
+using Tivra.Engine;
+using Tivra.Engine.Binding;
+
+namespace Tivra.Client.UI.Dialogs;
+
+/// <summary>Opens single-page and multi-page tutorial dialogs and is the handle of one that is open.</summary>
+public sealed class TutorialDialog : IDialog
+{
+    public const string MOBILE_VIEW_NAME = "UI/Mobile/Widgets/TutorialDialog";
+    public const string VR_VIEW_NAME = "UI/VR/Widgets/TutorialDialog_VR";
+    public const string MOBILE_VIEW_NAME2 = "UI/Mobile/Widgets/MultiPageTutorialDialog";
+    public const string VR_VIEW_NAME2 = "UI/VR/Widgets/MultiPageTutorialDialog_VR";
+    private const string LogCategory = nameof(TutorialDialog);
+
+    private static string s_ViewName = string.Empty;
+    private static string s_ViewName2 = string.Empty;
+    private readonly BaseTutorialDialogWindow m_Window;
+    private readonly BaseTutorialDialogViewModel m_ViewModel;
+
+    private TutorialDialog(BaseTutorialDialogWindow window, BaseTutorialDialogViewModel viewModel)
+    {
+        m_Window = window;
+        m_ViewModel = viewModel;
+    }
+
+    /// <summary>The single-page template: the set one, else the build's own.</summary>
+    public static string ViewName
+    {
+        get => BuildVariant.Pick(s_ViewName, MOBILE_VIEW_NAME, VR_VIEW_NAME);
+        set => s_ViewName = value ?? string.Empty;
+    }
+
+    /// <summary>The multi-page template: the set one, else the build's own.</summary>
+    public static string ViewName2
+    {
+        get => BuildVariant.Pick(s_ViewName2, MOBILE_VIEW_NAME2, VR_VIEW_NAME2);
+        set => s_ViewName2 = value ?? string.Empty;
+    }
+
+    public BaseTutorialDialogWindow Window => m_Window;
+
+    public BaseTutorialDialogViewModel ViewModel => m_ViewModel;
+
+    /// <summary>
+    /// A single-page tutorial, unless the integer under <paramref name="notShowAgainKey"/> is set: then the
+    /// callback runs at once and there is no result.
+    /// </summary>
+    public static AsyncResult<TutorialDialog>? ShowDialog(string titleTerm, string messageTerm, string confirmText,
+        SKImage? imageAssetReference, string imageUrl, string notShowAgainKey, bool notShowAgain,
+        Action? afterHideCallback)
+    {
+        var preferences = GetUserPreferences();
+        if (preferences.GetInt(notShowAgainKey ?? string.Empty) != 0)
+        {
+            afterHideCallback?.Invoke();
+            return null;
+        }
+        var viewModel = new TutorialDialogViewModel(preferences, GetTextureManager())
+        {
+            Title = titleTerm,
+            Message = messageTerm,
+            ConfirmText = confirmText,
+            ImageAssetReference = imageAssetReference,
+            ImageUrl = imageUrl,
+            NotShowAgainKey = notShowAgainKey ?? string.Empty,
+            NotShowAgainValue = notShowAgain,
+            Click = afterHideCallback,
+        };
+        return ShowDialog(ViewName, viewModel);
+    }
+
+    /// <summary>
+    /// A multi-page tutorial. Its seen flag lives in the preferences registered in the application context (a
+    /// room's memory store while a room is open), so outside a room it is always shown and never stored.
+    /// </summary>
+    public static AsyncResult<TutorialDialog> ShowDialog(TutorialDialogData? setting, Action? afterHideCallback)
+    {
+        var preferences = Context.Application.GetService<Preferences>();
+        var show = preferences is null || setting is null || setting.NotShowAgainKey.Length == 0 ||
+            !preferences.GetBool(setting.NotShowAgainKey);
+        if (show)
+        {
+            var viewModel = new MultiPageTutorialDialogViewModel(preferences, setting) { Click = afterHideCallback };
+            return ShowDialog(ViewName2, viewModel);
+        }
+        afterHideCallback?.Invoke();
+        var done = new AsyncResult<TutorialDialog>();
+        // Suppressed: complete at once, with no dialog to hand back.
+        done.SetResult(null!);
+        return done;
+    }
+
+    /// <summary>Loads <paramref name="viewName"/> above the current window and shows it with the view model.</summary>
+    public static AsyncResult<TutorialDialog> ShowDialog(string viewName, BaseTutorialDialogViewModel viewModel)
+    {
+        if (string.IsNullOrEmpty(viewName))
+        {
+            var invalid = new AsyncResult<TutorialDialog>();
+            invalid.SetException(new ArgumentException("Invalid viewName"));
+            return invalid;
+        }
+        return DialogHost.Open<BaseTutorialDialogWindow, TutorialDialog>(viewName, cancelable: false,
+            DialogHost.DialogNotFound, window =>
+            {
+                var dialog = new TutorialDialog(window, viewModel);
+                dialog.Show();
+                return dialog;
+            });
+    }
+
+    /// <summary>The signed-in user's preferences; the global store (with an error) while there are none.</summary>
+    public static Preferences GetUserPreferences()
+    {
+        // The user service does not carry its preferences yet, so the global store stands in for them.
+        if (Context.Application.GetService<IUserService>() is null)
+            Log.Error("Not found the \"UserPreferences\"", LogCategory);
+        return Preferences.GetGlobalPreferences();
+    }
+
+    public static TextureManager? GetTextureManager()
+    {
+        var manager = Context.Application.GetService<TextureManager>();
+        if (manager is null)
+            Log.Error("Not found the \"TextureManager\"", LogCategory);
+        return manager;
+    }
+
+    public void Show()
+    {
+        m_Window.ViewModel = m_ViewModel;
+        if (!m_Window.Created)
+            m_Window.Create();
+        m_Window.Show();
+    }
+
+    public void Cancel() => m_Window.Cancel();
+
+    public CustomWait WaitForClosed() => Wait.Until(() => m_ViewModel.Closed);
+}

@@ -1,0 +1,85 @@
+using Tivra.Client.Messages;
+using Tivra.Engine;
+using Tivra.Engine.Binding;
+
+namespace Tivra.Client.UI.Timer;
+
+/// <summary>
+/// What a countdown display counts: from a fixed start each time it shows, or from the last countdown message
+/// (then the time left is real time since the message, whatever the game's time scale did meanwhile).
+/// </summary>
+public class UICountdownTimerViewModel : ViewModelBase
+{
+    private readonly float? m_PlayOnStartTime;
+    private IDisposable? m_MsgSubscriptions;
+    private float m_TotalTime;
+    private double m_StartCountdownTimestamp;
+    private bool m_Disposed;
+
+    public UICountdownTimerViewModel(float? playOnStartTime = null, IReadOnlyList<UITimerStageInfo>? stageInfoGroup = null)
+    {
+        m_PlayOnStartTime = playOnStartTime;
+        if (playOnStartTime is null)
+            m_MsgSubscriptions = Tivra.Engine.Binding.Messenger.Default.Subscribe<ShowCountdownUIMessage>(OnShowContestTimer);
+        if (stageInfoGroup is not null)
+            StageInfoGroup = stageInfoGroup;
+        ViewEnableCmd = new SimpleCommand(OnEnableView);
+        CloseViewCmd = new SimpleCommand(CloseView);
+    }
+
+    /// <summary>True while a message-started countdown is to be shown.</summary>
+    public bool HasActiveTimer { get; set => Set(ref field, value); }
+
+    public IReadOnlyList<UITimerStageInfo>? StageInfoGroup { get; set => Set(ref field, value); }
+
+    public string FinishTerm { get; set => Set(ref field, value ?? string.Empty); } = string.Empty;
+
+    public SimpleCommand ViewEnableCmd { get; }
+
+    public SimpleCommand CloseViewCmd { get; }
+
+    /// <summary>Asks the view to count down from the given seconds.</summary>
+    public InteractionRequest<float> ShowContestTimerRequest { get; } = new();
+
+    /// <summary>Asks the view to show the finish text and close.</summary>
+    public InteractionRequest ShowContestEndRequest { get; } = new();
+
+    protected override void Dispose(bool disposing)
+    {
+        if (m_Disposed)
+            return;
+        m_Disposed = true;
+        base.Dispose(disposing);
+        if (disposing)
+        {
+            m_MsgSubscriptions?.Dispose();
+            m_MsgSubscriptions = null;
+        }
+    }
+
+    private void OnEnableView()
+    {
+        if (m_PlayOnStartTime is { } start)
+        {
+            ShowContestTimerRequest.Raise(start);
+            return;
+        }
+        var left = m_TotalTime - (float)(Time.RealtimeSinceStartup - m_StartCountdownTimestamp);
+        if (left > 0)
+            ShowContestTimerRequest.Raise(left);
+        else
+            ShowContestEndRequest.Raise();
+    }
+
+    private void OnShowContestTimer(ShowCountdownUIMessage message)
+    {
+        m_StartCountdownTimestamp = Time.RealtimeSinceStartup;
+        m_TotalTime = message.TotalTime;
+        StageInfoGroup = message.Stages;
+        FinishTerm = message.FinishTerm ?? ShowCountdownUIMessage.DefaultFinishTerm;
+        // Already showing: the running count goes on, only its stages and finish text change.
+        HasActiveTimer = true;
+    }
+
+    private void CloseView() => HasActiveTimer = false;
+}

@@ -1,0 +1,140 @@
+using Tivra.Client.UI.Dialogs;
+using Tivra.Engine;
+using Tivra.Engine.Binding;
+
+namespace Tivra.Client.Tests.UI.Dialogs;
+
+public sealed class TutorialDialogTests : IDisposable
+{
+    private const string Key = "tutorial-tests.seen";
+    private readonly DialogFixture m_Fixture = new();
+
+    public TutorialDialogTests() => Preferences.GetGlobalPreferences().Remove(Key);
+
+    public void Dispose()
+    {
+        Preferences.GetGlobalPreferences().Remove(Key);
+        Context.Application.Container.Unregister<Preferences>();
+        m_Fixture.Dispose();
+    }
+
+    private static TutorialDialogData Tutorial(params int[] stepsPerPage) => new()
+    {
+        Name = "Tests",
+        Pages = [.. stepsPerPage.Select((steps, page) => new TutorialDialogData.Page
+        {
+            ButtonText = $"Page {page}",
+            Steps = [.. Enumerable.Range(0, steps).Select(s => new TutorialDialogData.Page.Step { Text = $"{page}.{s}" })],
+        })],
+    };
+
+    [Fact]
+    public void Confirming_stores_the_toggle_and_a_set_flag_suppresses_the_next_show()
+    {
+        var finished = 0;
+        var dialog = m_Fixture.Open(TutorialDialog.ShowDialog("Not a term", "", "", null, "", Key, true,
+            () => finished++)!);
+        m_Fixture.Step(10);
+        var window = (TutorialDialogWindow)dialog.Window;
+        Assert.Equal("Not a term", window.Title!.Value);
+        Assert.False(window.Message!.Node.ActiveSelf);
+        Assert.Equal("OK", window.ConfirmText!.Value);
+        Assert.False(window.ImageArea!.ActiveSelf);
+        Assert.Equal(1f, window.ImageRatioFitter!.AspectRatio);
+        window.ConfirmButton!.Press();
+        window.ConfirmButton.Press();
+        m_Fixture.Step(10);
+        Assert.Equal(1, finished);
+        Assert.True(dialog.ViewModel.Closed);
+        Assert.True(window.Dismissed);
+        Assert.Equal(1, Preferences.GetGlobalPreferences().GetInt(Key));
+
+        Assert.Null(TutorialDialog.ShowDialog("T", "M", "", null, "", Key, false, () => finished++));
+        Assert.Equal(2, finished);
+    }
+
+    [Fact]
+    public void Confirming_with_the_toggle_off_clears_the_flag()
+    {
+        Preferences.GetGlobalPreferences().SetInt(Key, 0);
+        var dialog = m_Fixture.Open(TutorialDialog.ShowDialog("T", "M", "", null, "", Key, true, null)!);
+        m_Fixture.Step(10);
+        var window = (TutorialDialogWindow)dialog.Window;
+        window.NotShowAgainToggle!.IsOn = false;
+        window.ConfirmButton!.Press();
+        m_Fixture.Step(10);
+        Assert.Equal(0, Preferences.GetGlobalPreferences().GetInt(Key));
+    }
+
+    [Fact]
+    public void A_missing_template_or_an_empty_name_fails_the_result()
+    {
+        var empty = TutorialDialog.ShowDialog("", new TutorialDialogViewModel(null, null));
+        Assert.Equal("Invalid viewName", empty.Exception!.Message);
+        var missing = TutorialDialog.ShowDialog("UI/Mobile/Widgets/NoSuchTutorial", new TutorialDialogViewModel(null, null));
+        m_Fixture.Step(10);
+        Assert.True(missing.IsDone);
+        Assert.IsType<KeyNotFoundException>(missing.Exception);
+    }
+
+    [Fact]
+    public void Steps_move_within_a_page_and_the_buttons_and_dots_follow()
+    {
+        var dialog = m_Fixture.Open(TutorialDialog.ShowDialog(Tutorial(3, 1), null));
+        m_Fixture.Step(10);
+        var view = ((MultiPageTutorialDialogWindow)dialog.Window).PortraitView!;
+        var model = (MultiPageTutorialDialogViewModel)dialog.ViewModel;
+        Assert.True(view.PageButtons[0].Node.Parent!.ActiveSelf);
+        Assert.Equal(["Page 0", "Page 1"], view.PageButtons.Take(2).Select(b => b.Node.GetComponentInChildren<Tivra.Engine.UI.Label>(includeInactive: true)!.Value));
+        Assert.False(view.PageButtons[2].Node.ActiveSelf);
+
+        void Expect(string message, bool previous, bool next, int dotsShown, int selected)
+        {
+            Assert.Equal(message, view.Messages!.Value);
+            Assert.Equal(previous, view.PrevoiusButton!.Node.ActiveSelf);
+            Assert.Equal(next, view.NextButton!.Node.ActiveSelf);
+            Assert.Equal(dotsShown, view.Dots.Count(d => d.Node.ActiveSelf));
+            if (dotsShown > 0)
+                Assert.Equal(view.SelectDotColor, view.Dots[selected].Color);
+        }
+
+        Expect("0.0", false, true, 3, 0);
+        view.PrevoiusButton!.Press();
+        Expect("0.0", false, true, 3, 0);
+        view.NextButton!.Press();
+        view.NextButton.Press();
+        Expect("0.2", true, false, 3, 2);
+        view.LeanSwapNextPage(0);
+        Expect("0.2", true, false, 3, 2);
+        view.PageButtons[1].Press();
+        Expect("1.0", false, false, 0, 0);
+        Assert.Equal(1, view.SelectedTab);
+    }
+
+    [Fact]
+    public void Start_marks_the_tutorial_seen_only_where_a_room_store_exists()
+    {
+        var finished = 0;
+        var outside = m_Fixture.Open(TutorialDialog.ShowDialog(Tutorial(1), () => finished++));
+        m_Fixture.Step(10);
+        ((MultiPageTutorialDialogWindow)outside.Window).PortraitView!.StartButton!.Press();
+        m_Fixture.Step(10);
+        Assert.Equal(1, finished);
+        Assert.True(outside.Window.Dismissed);
+
+        var room = new MemoryPreferences("room");
+        Context.Application.Container.Register<Preferences>(room);
+        var inside = m_Fixture.Open(TutorialDialog.ShowDialog(Tutorial(1), () => finished++));
+        m_Fixture.Step(10);
+        // Dragging the sheet closed counts as Start.
+        ((MultiPageTutorialDialogWindow)inside.Window).OnEndDrag(hide: true);
+        m_Fixture.Step(10);
+        Assert.Equal(2, finished);
+        Assert.True(room.GetBool(TutorialDialogData.NotShowAgainKeyPrefix + "Tests"));
+
+        var again = TutorialDialog.ShowDialog(Tutorial(1), () => finished++);
+        Assert.True(again.IsDone);
+        Assert.Null(again.Result);
+        Assert.Equal(3, finished);
+    }
+}
