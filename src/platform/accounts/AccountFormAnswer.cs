@@ -10,5 +10,6 @@ public readonly record struct AccountFormAnswer(bool Success, int Code, string M
 
     public static AccountFormAnswer Failed(int code, string message) => new(false, code, message);
 
-    public static AccountFormAnswer Cancelled { get; } = new(false, CancelledCode, "The person closed the sign-in form.");
+    public static AccountFormAnswer Cancelled { get; } =
+        new(false, CancelledCode, "The person closed the sign-in form.");
 }

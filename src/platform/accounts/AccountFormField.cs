@@ -16,7 +16,7 @@ public sealed class AccountFormField
     /// <summary>The term of the complaint shown, or null when the field is fine.</summary>
     public string? ComplaintTerm => m_ComplaintTerm;
 
-    /// <summary>The caption, the field and its (hidden) complaint; <paramref name="name"/> names the field's node.</summary>
+    /// <summary>The caption, the field and its hidden complaint; <paramref name="name"/> names the field.</summary>
     public VerticalLayoutGroup Compose(Ui ui, string name, string captionTerm, string placeholderTerm,
         ContentType contentType)
     {

@@ -2,7 +2,7 @@ using Tivra.Engine.UI;
 
 namespace Tivra.Platform.Accounts;
 
-/// <summary>The sign-in page: e-mail and password, a way to create an account and, if offered, to go on as guest.</summary>
+/// <summary>The sign-in page: e-mail, password, the way to create an account and, if offered, guest entry.</summary>
 public sealed partial class SignInForm : AccountFormWindow
 {
     public const string TemplateKey = "UI/Mobile/Account/SignInForm";
