@@ -18,6 +18,9 @@ public sealed record Theme
     public Color Accent { get; init; } = Color.FromHex("#6D4AFF");
     public Color OnAccent { get; init; } = Color.FromHex("#FFFFFF");
 
+    /// <summary>Text that reports a problem, such as a field's complaint; readable on both surfaces.</summary>
+    public Color Danger { get; init; } = Color.FromHex("#B3261E");
+
     /// <summary>The dark translucent panel laid over the 3D view, and the text on it.</summary>
     public Color Panel { get; init; } = Color.FromHex("#16141CC8");
     public Color OnPanel { get; init; } = Color.FromHex("#F4F2FA");

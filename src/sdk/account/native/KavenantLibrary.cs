@@ -1,4 +1,5 @@
 using Orvane.SDK.Client;
+using Tivra.Platform.Accounts;
 
 namespace Orvane.SDK.Account;
 
@@ -32,12 +33,14 @@ public sealed class KavenantLibrary
     public string? getIdToken() => m_Client.GetIdToken();
     public string? getAccessToken() => m_Client.GetAccessToken();
     public void getAccessTokenAsync(int code, NativeProxy request) => m_Client.GetAccessToken(Answer(code, request));
-    public void signUpUser(int code, NativeProxy request) => m_Client.SignUpUser(Answer(code, request));
+    /// <summary>Shows the library's create-account form; the callback hears how it ended.</summary>
+    public void signUpUser(int code, NativeProxy request) => ShowForm(AccountFormPage.CreateAccount, code, request);
 
     public void signUpUserAsync(NativeHashMap map, int code, NativeProxy request) =>
         m_Client.SignUpUser(SignInfoMap.FromMap(map.Entries), Answer(code, request));
 
-    public void signInUser(int code, NativeProxy request) => m_Client.SignInUser(Answer(code, request));
+    /// <summary>Shows the library's sign-in form; the callback hears how it ended.</summary>
+    public void signInUser(int code, NativeProxy request) => ShowForm(AccountFormPage.SignIn, code, request);
 
     public void signInUserAsync(string username, string password, int code, NativeProxy request) =>
         m_Client.SignInUser(username, password, Answer(code, request));
@@ -96,6 +99,22 @@ public sealed class KavenantLibrary
         m_Client.ValidateID(realName, idCardNo, Answer(code, request));
 
     public void refreshProfileAsync(int code, NativeProxy request) => m_Client.RefreshProfile(Answer(code, request));
+
+    /// <summary>
+    /// The form answers once: success once the user is signed in and stored, the user-cancel code when the person
+    /// backs out, or the library's own failure code when nothing in the form could mend it.
+    /// </summary>
+    private void ShowForm(AccountFormPage page, int code, NativeProxy request)
+    {
+        var answer = Answer(code, request);
+        AccountForm.Open(page, new KavenantFormService(m_Client), result =>
+        {
+            if (result.Success)
+                answer.OnSuccess(result.Message);
+            else
+                answer.OnFailure(result.Code, result.Message);
+        });
+    }
 
     /// <summary>A listener that answers through the caller's request interface, tagged with its request code.</summary>
     private static AccountRequest<string> Answer(int code, NativeProxy request) => new(

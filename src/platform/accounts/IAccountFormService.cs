@@ -1,0 +1,17 @@
+namespace Tivra.Platform.Accounts;
+
+/// <summary>
+/// The account library as the sign-in form sees it. Each request answers exactly once, on the main thread; a
+/// success means the library now holds and has stored the signed-in user.
+/// </summary>
+public interface IAccountFormService
+{
+    /// <summary>Whether the library can sign a person in as a guest, so the form offers it.</summary>
+    bool OffersGuest { get; }
+
+    void SignIn(string email, string password, Action<AccountFormAnswer> answer);
+
+    void SignUp(string nickname, string email, string password, Action<AccountFormAnswer> answer);
+
+    void ContinueAsGuest(Action<AccountFormAnswer> answer);
+}
