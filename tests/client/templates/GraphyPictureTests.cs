@@ -5,7 +5,7 @@ using Tivra.Engine.Rendering;
 using Tivra.Engine.UI;
 using Tivra.Foundation;
 
-namespace Tivra.Client.Tests.Templates;
+namespace Tivra.Client.Tests.TemplateSweep;
 
 /// <summary>The statistics overlay drawn in a real window over a small lit scene.</summary>
 public sealed class GraphyPictureTests : IDisposable

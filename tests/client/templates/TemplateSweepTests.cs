@@ -6,7 +6,7 @@ using Tivra.Engine.Binding;
 using Tivra.Engine.UI;
 using Tivra.Foundation;
 
-namespace Tivra.Client.Tests.Templates;
+namespace Tivra.Client.Tests.TemplateSweep;
 
 /// <summary>
 /// Builds, runs and draws every registered template, whoever adds it later: no list to keep. A template fails when

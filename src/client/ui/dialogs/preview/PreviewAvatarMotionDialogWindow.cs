@@ -99,12 +99,12 @@ public sealed partial class PreviewAvatarMotionDialogWindow : Window
         m_FollowsOrientation = on;
         if (on)
         {
-            UIScreen.OrientationChanged += OnScreenOrientationChanged;
+            UIScreen.OnOrientationChanged += OnScreenOrientationChanged;
             OnScreenOrientationChanged(UIScreen.Orientation);
         }
         else
         {
-            UIScreen.OrientationChanged -= OnScreenOrientationChanged;
+            UIScreen.OnOrientationChanged -= OnScreenOrientationChanged;
         }
     }
 }

@@ -99,7 +99,7 @@ public sealed partial class MultiPageTutorialDialogWindow : BaseTutorialDialogWi
         if (state == WindowState.EnterAnimationBegin && !m_FollowsOrientation)
         {
             m_FollowsOrientation = true;
-            UIScreen.OrientationChanged += OnScreenOrientationChanged;
+            UIScreen.OnOrientationChanged += OnScreenOrientationChanged;
             OnScreenOrientationChanged(UIScreen.Orientation);
         }
         else if (state is WindowState.Hidden or WindowState.Dismissed)
@@ -113,6 +113,6 @@ public sealed partial class MultiPageTutorialDialogWindow : BaseTutorialDialogWi
         if (!m_FollowsOrientation)
             return;
         m_FollowsOrientation = false;
-        UIScreen.OrientationChanged -= OnScreenOrientationChanged;
+        UIScreen.OnOrientationChanged -= OnScreenOrientationChanged;
     }
 }
