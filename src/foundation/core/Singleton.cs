@@ -86,8 +86,8 @@ public abstract class Singleton<T> : Component where T : Singleton<T>
         var typeName = typeof(T).FullName ?? typeof(T).Name;
         if (s_Destroyed)
         {
-            Log.Warning($"Singleton:: Instance \"{typeName}\" already destroyed on application quit. " +
-                        "Won't create again - returning null.", typeof(T).Name);
+            Log.Warning($"Singleton:: Instance \"{typeName}\" " +
+                        "already destroyed on application quit. Won't create again - returning null.", typeof(T).Name);
             return;
         }
         if (s_Instance.IsAlive())
@@ -119,8 +119,8 @@ public abstract class Singleton<T> : Component where T : Singleton<T>
         }
         if (found.Count > 1)
         {
-            Log.Warning($"Singleton:: There is more than one instance of Singleton of type \"{typeName}\". " +
-                        "Keeping the first one. Destroying the others.", typeof(T).Name);
+            Log.Warning($"Singleton:: There is more than one instance of Singleton of type \"{typeName}\"" +
+                        ". Keeping the first one. Destroying the others.", typeof(T).Name);
             for (var i = 1; i < found.Count; i++)
                 Destroy(found[i].Node);
         }

@@ -27,6 +27,8 @@ public sealed class MendedFaultTests : EngineFixture
 
         public ConfigValue<bool> GetBool(string key, bool defaultValue) => new(defaultValue, ConfigSource.Default);
 
+        public ConfigValue<long> GetInt(string key, long defaultValue) => new(defaultValue, ConfigSource.Default);
+
         public ConfigValue<string> GetJson(string key, string defaultValue) => new(json, ConfigSource.Remote);
     }
 

@@ -5,5 +5,7 @@ public interface IConfig
 {
     ConfigValue<bool> GetBool(string key, bool defaultValue);
 
+    ConfigValue<long> GetInt(string key, long defaultValue);
+
     ConfigValue<string> GetJson(string key, string defaultValue);
 }

@@ -143,12 +143,12 @@ public sealed class UIManager : Singleton<UIManager>
         m_UIStack.OnItemLowerThanThreshold -= OnUIPushToReleaseArea;
     }
 
-    private IViewLocator Locator()
+    private IViewLocator Locator() => GetUIViewLocator() ?? RegisterFallbackLocator();
+
+    internal static IViewLocator RegisterFallbackLocator()
     {
-        if (GetUIViewLocator() is { } locator)
-            return locator;
         Log.Error("The application context has no view locator; using the template registry's.", s_Logger);
-        locator = new ViewLocator();
+        var locator = new ViewLocator();
         Context.Application.Container.Register<IViewLocator>(locator);
         return locator;
     }
