@@ -1,4 +1,5 @@
 using Tivra.Engine;
+using Tivra.Foundation.UI;
 
 namespace Tivra.Foundation.Tests.Core;
 
@@ -42,13 +43,13 @@ public sealed class DelayedCallAndReferenceTests : EngineFixture
         var node = new Node("References");
         node.SetActive(false);
         var collector = node.AddComponent<ReferenceCollector>();
-        collector.m_Collections =
+        collector.Collections =
         [
-            new() { Key = "panel", Object = panel },
-            new() { Key = "panel", Object = other },
-            new() { Key = "host", Object = collector },
+            new("panel", panel),
+            new("panel", other),
+            new("host", collector),
         ];
-        collector.Collect();
+        collector.Rebuild();
 
         Assert.Same(panel, collector.GetSceneNode("panel"));
         Assert.True(collector.TryGetSceneNode("panel", out var found) && found == panel);
