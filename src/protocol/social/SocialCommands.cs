@@ -9,6 +9,7 @@ public static class SocialCommands
     public const string Avatar = "avatar";
     public const string Flag = "flag";
     public const string Kvn = "kvn";
+    public const string Player = "player";
 
     /// <summary>Entries of one page of a list; the answer's "index" is where the next page starts, -1 at the end.</summary>
     public const int PageSize = 20;

@@ -54,6 +54,18 @@ internal sealed class SocialRequest(RequestContext request, PlayerRow me, JObjec
         _ => throw ApiError.BadRequest($"\"{name}\" is not true or false."),
     };
 
+    /// <summary>Whether the request names the member at all, null included.</summary>
+    public bool Has(string name) => members.ContainsKey(name);
+
+    /// <summary>A list of whole numbers; a query names it once per entry.</summary>
+    public List<int> Numbers(string name) => members[name] switch
+    {
+        null or { Type: JTokenType.Null } => [],
+        JArray array when array.All(item => item.Type == JTokenType.Integer) =>
+            array.Select(item => (int)item).Take(MaxListLength + 1).ToList(),
+        _ => throw ApiError.BadRequest($"\"{name}\" is not a list of whole numbers."),
+    };
+
     /// <summary>A list of texts; a query names it once per entry.</summary>
     public List<string> List(string name)
     {

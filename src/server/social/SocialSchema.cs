@@ -65,6 +65,19 @@ internal static class SocialSchema
             kind TEXT NOT NULL,
             picture BLOB NOT NULL,
             PRIMARY KEY (xrid, kind));
+        CREATE TABLE IF NOT EXISTS player_cards (
+            xrid TEXT PRIMARY KEY REFERENCES players(xrid) ON DELETE CASCADE,
+            company_name TEXT NULL,
+            job_title TEXT NULL,
+            region TEXT NULL,
+            spoken_language TEXT NULL,
+            bio TEXT NULL,
+            social_links TEXT NULL,
+            interested TEXT NULL,
+            portrait BLOB NULL,
+            portrait_extension TEXT NULL,
+            introduction TEXT NULL,
+            languages TEXT NULL);
         """;
 
     public static void Ensure(SqliteConnection db)

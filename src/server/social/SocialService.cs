@@ -28,6 +28,7 @@ internal sealed class SocialService(ServerContext server, ServiceGroup group)
         GroupCommands.Map(service);
         CalendarCommands.Map(service);
         PlayerCommands.Map(service);
+        CardCommands.Map(service);
     }
 
     public void Post(string id, string name, Func<SocialRequest, object?> handler) =>

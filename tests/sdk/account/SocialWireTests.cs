@@ -51,6 +51,22 @@ public sealed class SocialWireTests : IDisposable
         { "flag", () => PlayerService.AddFlag("seen-tour"), "POST", "flag/putFlag", """{"flag_id":"seen-tour"}""" },
         { "preview", () => PlayerService.LoadAvatarPreview("u1", "full"), "GET", "avatar/getPreviewHalf?xrid=u1", "" },
         { "profiles", () => PlayerService.GetProfiles(["a", "b"]), "GET", "kvn/getProfiles?xrids=a&xrids=b", "" },
+        { "my profile", () => PlayerService.GetProfileInfo(""), "GET", "kvn/getProfileInfo", "" },
+        { "a profile", () => PlayerService.GetProfileInfo("u1"), "GET", "kvn/getProfileInfo?xrid=u1", "" },
+        { "detail", () => PlayerService.GetPlayerDetail("u1"), "GET", "player/getPlayerDetail?friend_id=u1", "" },
+        { "my detail", () => PlayerService.GetMyDetail(), "GET", "player/getMyDetail", "" },
+        { "tutorial", () => PlayerService.SetTutorialFlag(), "POST", "player/setTutorialFlag", "{}" },
+        {
+            "intro", () => PlayerService.SetPlayerIntro(new PlayerIntroduction { Introduction = "hi" }), "POST",
+            "player/setPlayerProfile", """{"introduction":"hi","languages":null}"""
+        },
+        { "card", () => PlayerService.GetBusinessInfo("u1"), "GET", "player/get_business_info?xrid=u1", "" },
+        {
+            "search", () => PlayerService.SearchBusinessInfo(null, "A&B", null, null, null, ["x", "y"]), "GET",
+            "player/search_business_info?company_name=A%26B&interested=x&interested=y", ""
+        },
+        { "search all", () => PlayerService.SearchBusinessInfo(null, null, null, null, null, null), "GET",
+            "player/search_business_info", "" },
         {
             "event player", () => EventService.GetEventPlayer("e1"), "POST", "online_player/getEventPlayer",
             """{"event_id":"e1"}"""
@@ -218,6 +234,85 @@ public sealed class SocialWireTests : IDisposable
         clock.Now += TimeSpan.FromSeconds(1);
         MainThread.RunUntil(friends.RefreshSocialProfile(false));
         Assert.Equal(3, m_Server.Requests.Count);
+    }
+
+    [Theory]
+    [InlineData(null, null, new[] { "player/set_business_info" }, """{"xrid":"me","portrait_link":""}""")]
+    [InlineData("Ana", null, new[] { "kvn/updateProfile", "kvn/getProfileInfo", "player/set_business_info" }, null)]
+    public void A_card_goes_after_a_profile_update_only_when_a_name_changes(string? nickname, string? username,
+        string[] paths, string? body)
+    {
+        using var main = MainThread.Enter();
+        // Each command of the step gets an answer that every one of them can read.
+        for (var i = 0; i < paths.Length; i++)
+            m_Server.Answer("""{"code":200,"data":{"xrid":"me","bio":"b"}}""");
+        var card = MainThread.RunUntil(PlayerService.SetBusinessInfo(
+            new SetPlayerBusinessData { NickName = nickname, OrvaneID = username, PortraitFileData = [],
+                PortraitLink = "" }, null));
+        MainThread.RunUntil(() => m_Server.Requests.Count == paths.Length);
+        Assert.Equal(paths.Select(path => Game + path).Order(), m_Server.Requests.Select(r => r.Address.Split('?')[0])
+            .Order());
+        if (body != null)
+            Assert.True(JToken.DeepEquals(JObject.Parse(body), JObject.Parse(m_Server.Requests[0].Body)),
+                m_Server.Requests[0].Body);
+        Assert.NotNull(card);
+    }
+
+    [Fact]
+    public void A_card_reports_why_it_has_no_answer_and_stops_at_a_refused_name()
+    {
+        using var main = MainThread.Enter();
+        var heard = new List<Configure.ResponseStatus>();
+        m_Channel.SocialId = null;
+        Assert.Null(MainThread.RunUntil(PlayerService.SetBusinessInfo(new SetPlayerBusinessData(), heard.Add)));
+        Assert.Empty(m_Server.Requests);
+        m_Channel.SocialId = "me";
+        m_Server.Answer("""{"code":409,"data":"taken"}""");
+        Assert.Null(MainThread.RunUntil(PlayerService.SetBusinessInfo(new SetPlayerBusinessData { OrvaneID = "x" },
+            heard.Add)));
+        m_Server.Answer("""{"code":200}""");
+        Assert.Null(MainThread.RunUntil(PlayerService.SetBusinessInfo(new SetPlayerBusinessData(), heard.Add)));
+        Assert.Equal([Configure.ResponseStatus.InputInvalid, (Configure.ResponseStatus)409,
+            Configure.ResponseStatus.Exception], heard);
+        Assert.Equal(2, m_Server.Requests.Count);
+    }
+
+    [Fact]
+    public void A_portrait_travels_as_base64_of_raw_deflate()
+    {
+        var picture = Enumerable.Range(0, 300).Select(i => (byte)(i % 7)).ToArray();
+        var text = PlayerService.Portrait(picture)!;
+        using var inflate = new System.IO.Compression.DeflateStream(new MemoryStream(Convert.FromBase64String(text)),
+            System.IO.Compression.CompressionMode.Decompress);
+        using var read = new MemoryStream();
+        inflate.CopyTo(read);
+        Assert.Equal(picture, read.ToArray());
+        Assert.Null(PlayerService.Portrait([]));
+    }
+
+    [Theory]
+    [InlineData("""{"code":200,"data":{"user_name":"a","nick_name":"b"}}""", 200, "a")]
+    [InlineData("""{"code":200}""", 409, null)]
+    [InlineData("""{"code":404,"data":"gone"}""", 404, null)]
+    public void My_detail_takes_the_code_as_its_status(string reply, int status, string? user)
+    {
+        using var main = MainThread.Enter();
+        m_Server.Answer(reply);
+        var detail = MainThread.RunUntil(PlayerService.GetMyDetail());
+        Assert.Equal((status, user), (detail.Status, detail.UserId));
+    }
+
+    [Theory]
+    [InlineData("""{"code":404,"data":"nobody"}""", 404, "\"nobody\"", false)]
+    [InlineData("""{"code":200,"data":{"nick_name":"b","online_player_profile":{"room_id":"r"}}}""", 200, null, true)]
+    [InlineData("""{"code":200,"data":"not a detail"}""", 200, null, false)]
+    [InlineData("not an envelope", 409, null, false)]
+    public void A_player_detail_reads_leniently(string reply, int status, string? message, bool read)
+    {
+        using var main = MainThread.Enter();
+        m_Server.Answer(reply);
+        var result = MainThread.RunUntil(PlayerService.GetPlayerDetail("u1"));
+        Assert.Equal((status, message, read), (result.Status, result.Msg, result.Result?.PlayerStatus?.RoomId == "r"));
     }
 
     private sealed class ManualClock : TimeProvider

@@ -42,14 +42,15 @@ public class ObjectRecordTests
         var external = new FakeExternal();
         var obj = objects.CreateObjectToLinkExternalObject(new XRObjectData(), external, 42)!;
         obj.AttachEvent(Flow.Event("open", null, Flow.Capabilities("opened")));
-        var (host, _) = Flow.Object("host");
-        XRPlayerSystem.Instance.HostPlayer = host;
+        var players = XRPlayerSystem.Instance;
+        players.Initial();
+        players.UpdateHostPlayer(3);
 
         Assert.True(XRControlSystem.Instance.TriggerCustomEvent(42, "open", null));
         Assert.Equal(["opened"], external.Capabilities);
         Assert.False(XRControlSystem.Instance.TriggerCustomEvent(7, "open", null));
         Assert.Equal(1, log.Count("Warning", "XRControlSystem.TriggerInteractionEvent : Not found XRObject 7 for open"));
-        XRPlayerSystem.Instance.HostPlayer = null;
+        players.Final();
         objects.Final();
         XRControlSystem.Instance.Final();
     }

@@ -19,4 +19,12 @@ public sealed class GameClientSocialChannel(XRGameClient client) : ISocialComman
     }
 
     public Task<bool> LoadPlayerData() => client.LoadPlayerData();
+
+    public async Task<SocialReply> UpdateProfile(string? username, string? nickname)
+    {
+        var reply = await client.UpdateProfile(username, nickname);
+        return new SocialReply { Code = reply.Code, Msg = reply.Msg, Data = reply.Data };
+    }
+
+    public Task<bool> LoadProfile() => client.LoadProfile();
 }

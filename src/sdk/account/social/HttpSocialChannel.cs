@@ -50,6 +50,26 @@ public sealed class HttpSocialChannel(HttpClient http, string gameServer, Func<s
         return reply is { Code: 200 };
     }
 
+    public async Task<SocialReply> UpdateProfile(string? username, string? nickname)
+    {
+        var data = new JObject { ["access_token"] = accessToken() };
+        if (!string.IsNullOrEmpty(username))
+            data["username"] = username;
+        if (!string.IsNullOrEmpty(nickname))
+            data["nickname"] = nickname;
+        return await SendCommand("kvn", "updateProfile", data, CommandMethod.Post)
+            ?? new SocialReply { Code = (int)Orvane.SDK.Client.Configure.ResponseStatus.ResponseEmpty };
+    }
+
+    public async Task<bool> LoadProfile()
+    {
+        var reply = await SendCommand("kvn", "getProfileInfo", null, CommandMethod.Get);
+        if (reply is not { Code: 200, DataText: { } text })
+            return false;
+        SocialId = JsonConvert.DeserializeObject<ProfileFormat>(text, SocialJson.Settings)?.XRSocialId ?? SocialId;
+        return true;
+    }
+
     /// <summary>The envelope of an answer's text, with "data" turned into text as the services read it.</summary>
     public static SocialReply? Envelope(string text)
     {

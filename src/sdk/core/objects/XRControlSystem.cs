@@ -107,6 +107,6 @@ public sealed class XRControlSystem : XRSystem<XRControlSystem>, IXRSystem
             return false;
         }
         var info = new XRTriggerInfo { EventName = eventName, Pack = pack };
-        return obj.InvokeEvent(XRPlayerSystem.Instance.HostPlayer, XREvent.Type.TriggerAction, info);
+        return obj.InvokeEvent(XRPlayerSystem.Instance.HostObject, XREvent.Type.TriggerAction, info);
     }
 }

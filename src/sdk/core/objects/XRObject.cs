@@ -74,6 +74,9 @@ public class XRObject
             ExternalObject = externalObject;
     }
 
+    /// <summary>Forgets the engine counterpart, as when the engine object that stood for this one is gone.</summary>
+    public void UnlinkExternalObject() => ExternalObject = null;
+
     public void ExchangeID(int networkId) => ID = networkId.ToString(CultureInfo.InvariantCulture);
 
     private void OnLoadExternalObject(IExternalObject? externalObject)

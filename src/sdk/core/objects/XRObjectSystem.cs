@@ -337,7 +337,9 @@ public sealed class XRObjectSystem : XRSystem<XRObjectSystem>, IXRSystem, IObjec
             copy.UID = uid;
             copy.Instantiator = Module.CurrentSocialId;
             copy.TryMediateExtraData(extraInstantiationData);
-            AddObject(copy);
+            // A request the room refused will never appear either.
+            if (!AddObject(copy))
+                source.Cancel();
         });
         if (!loaded)
             source.Cancel();

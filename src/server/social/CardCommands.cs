@@ -1,0 +1,239 @@
+using System.IO.Compression;
+using Dapper;
+using Microsoft.AspNetCore.Http;
+using Microsoft.Data.Sqlite;
+using Newtonsoft.Json;
+using Newtonsoft.Json.Linq;
+using Tivra.Protocol.Social;
+using Tivra.Server.Game;
+using Tivra.Server.Hosting;
+
+namespace Tivra.Server.Social;
+
+/// <summary>Player details, the self-introduction, the tutorial mark and business cards with their portraits.</summary>
+internal static class CardCommands
+{
+    public const string PortraitPath = "api/player/portrait";
+    public const int MaxPortraitBytes = 4 * 1024 * 1024;
+    private const int MaxText = 2000;
+    private const int MaxLanguages = 32;
+    private const string TutorialFlag = "tutorial";
+
+    private static readonly string[] s_TextColumns =
+        ["company_name", "job_title", "region", "spoken_language", "bio", "portrait_extension"];
+
+    private static readonly string[] s_ListColumns = ["social_links", "interested"];
+
+    private sealed record CardRow(string Xrid, string Username, string Nickname, string? CompanyName,
+        string? JobTitle, string? Region, string? SpokenLanguage, string? Bio, string? SocialLinks,
+        string? Interested, string? PortraitExtension, long HasPortrait, string? Introduction, string? Languages);
+
+    public static void Map(SocialService service)
+    {
+        service.Post(SocialCommands.Player, "setPlayerProfile", SetIntroduction);
+        service.Get(SocialCommands.Player, "getMyDetail", request => Detail(request, request.MyId));
+        service.Get(SocialCommands.Player, "getPlayerDetail", PlayerDetail);
+        service.Post(SocialCommands.Player, "setTutorialFlag", SetTutorial);
+        service.Get(SocialCommands.Player, "get_business_info", GetCard);
+        service.Post(SocialCommands.Player, "set_business_info", SetCard);
+        service.Get(SocialCommands.Player, "search_business_info", SearchCards);
+        service.Open(PortraitPath + "/{xrid}", PortraitFile);
+    }
+
+    private static object? SetIntroduction(SocialRequest request)
+    {
+        var introduction = Limited(request, "introduction") ?? "";
+        var languages = request.Numbers("languages");
+        if (languages.Count > MaxLanguages)
+            throw ApiError.BadRequest($"\"languages\" has more than {MaxLanguages} entries.");
+        Ensure(request.Db, request.MyId);
+        request.Db.Execute("UPDATE player_cards SET introduction = @introduction, languages = @languages " +
+            "WHERE xrid = @me;", new { introduction, languages = JsonConvert.SerializeObject(languages), me = request.MyId });
+        return null;
+    }
+
+    private static object PlayerDetail(SocialRequest request)
+    {
+        var xrid = request.Id("friend_id");
+        var detail = Detail(request, xrid);
+        var presence = SocialStore.Presence(request.Db, xrid, request.Now);
+        // A player who has blocked the caller is shown offline to them.
+        var hidden = SocialStore.HasLink(request.Db, xrid, request.MyId, LinkKinds.Block);
+        var online = presence.IsOnline && !hidden;
+        return new PlayerDetailReply
+        {
+            Username = detail.Username,
+            Nickname = detail.Nickname,
+            Introduction = detail.Introduction,
+            Languages = detail.Languages,
+            IsOnline = online,
+            CurrentName = online ? presence.CurrentName : "",
+            Place = new OnlinePlace { XrId = xrid, Activity = online ? presence.CurrentActivity : 0 },
+            UpdateTime = request.Now.UtcDateTime.ToString("yyyy-MM-dd'T'HH:mm:ss'Z'"),
+        };
+    }
+
+    private static PlayerDetailInfo Detail(SocialRequest request, string xrid)
+    {
+        var row = Row(request.Db, xrid) ?? throw ApiError.NotFound("No player has this social id.");
+        return new PlayerDetailInfo
+        {
+            Username = row.Username,
+            Nickname = row.Nickname,
+            Introduction = row.Introduction ?? "",
+            Languages = JsonConvert.DeserializeObject<List<int>>(row.Languages ?? "[]") ?? [],
+        };
+    }
+
+    private static object? SetTutorial(SocialRequest request)
+    {
+        var db = request.Db;
+        using var transaction = db.BeginTransaction();
+        var text = db.ExecuteScalar<string>("SELECT flags FROM players WHERE xrid = @me;", new { me = request.MyId },
+            transaction);
+        var flags = JsonConvert.DeserializeObject<Dictionary<string, string>>(text ?? "{}") ?? [];
+        flags[TutorialFlag] = request.Now.ToUnixTimeSeconds().ToString();
+        db.Execute("UPDATE players SET flags = @flags WHERE xrid = @me;",
+            new { flags = JsonConvert.SerializeObject(flags), me = request.MyId }, transaction);
+        transaction.Commit();
+        return null;
+    }
+
+    private static object? GetCard(SocialRequest request)
+    {
+        var xrid = request.Text("xrid");
+        var row = Row(request.Db, string.IsNullOrEmpty(xrid) ? request.MyId : Names.Check("social id", xrid))
+            ?? throw ApiError.NotFound("No player has this social id.");
+        return Card(row);
+    }
+
+    /// <summary>Changes the members the request names; an absent member keeps its value, empty text clears it.</summary>
+    private static object SetCard(SocialRequest request)
+    {
+        var xrid = request.Text("xrid");
+        if (!string.IsNullOrEmpty(xrid) && xrid != request.MyId)
+            throw ApiError.Forbidden("A card can only be changed by its own player.");
+        var db = request.Db;
+        var me = request.MyId;
+        using var transaction = db.BeginTransaction();
+        Ensure(db, me, transaction);
+        foreach (var column in s_TextColumns)
+            if (request.Has(column))
+                db.Execute($"UPDATE player_cards SET {column} = @value WHERE xrid = @me;",
+                    new { value = Limited(request, column) ?? "", me }, transaction);
+        foreach (var column in s_ListColumns)
+            if (request.Has(column))
+                db.Execute($"UPDATE player_cards SET {column} = @value WHERE xrid = @me;",
+                    new { value = JsonConvert.SerializeObject(request.List(column)), me }, transaction);
+        var file = request.Text("portrait_file");
+        if (!string.IsNullOrEmpty(file))
+            db.Execute("UPDATE player_cards SET portrait = @picture WHERE xrid = @me;",
+                new { picture = Inflate(file), me }, transaction);
+        // An empty link clears the portrait; any other link is ours to make, so the text itself is not kept.
+        if (request.Has("portrait_link") && string.IsNullOrEmpty(request.Text("portrait_link")))
+            db.Execute("UPDATE player_cards SET portrait = NULL WHERE xrid = @me;", new { me }, transaction);
+        transaction.Commit();
+        return Card(Row(db, me)!);
+    }
+
+    private static object SearchCards(SocialRequest request)
+    {
+        var nickname = request.Text("nick_name");
+        var criteria = new List<string>();
+        var parameters = new DynamicParameters();
+        foreach (var column in new[] { "company_name", "job_title", "region", "spoken_language" })
+        {
+            var value = request.Text(column);
+            if (string.IsNullOrEmpty(value))
+                continue;
+            criteria.Add($"c.{column} LIKE @{column} ESCAPE '\\'");
+            parameters.Add(column, "%" + Escape(value) + "%");
+        }
+        if (!string.IsNullOrEmpty(nickname))
+        {
+            criteria.Add("u.nickname LIKE @nick ESCAPE '\\'");
+            parameters.Add("nick", "%" + Escape(nickname) + "%");
+        }
+        var where = criteria.Count == 0 ? "" : " WHERE " + string.Join(" AND ", criteria);
+        var rows = request.Db.Query<CardRow>(CardSelect + where + " ORDER BY u.nickname LIMIT 200;", parameters);
+        var interested = request.List("interested");
+        return rows.Where(row => interested.Count == 0 ||
+                Lists(row.Interested).Intersect(interested, StringComparer.OrdinalIgnoreCase).Any())
+            .Select(Card).ToList();
+    }
+
+    private static IResult PortraitFile(RequestContext request)
+    {
+        var xrid = Names.Check("social id", request.Http.Request.RouteValues["xrid"]?.ToString());
+        var picture = request.Db.ExecuteScalar<byte[]?>("SELECT portrait FROM player_cards WHERE xrid = @xrid;",
+            new { xrid }) ?? throw ApiError.NotFound("There is no such picture.");
+        return Results.Bytes(picture, "application/octet-stream");
+    }
+
+    private const string CardSelect =
+        "SELECT p.xrid AS Xrid, u.username AS Username, u.nickname AS Nickname, c.company_name AS CompanyName, " +
+        "c.job_title AS JobTitle, c.region AS Region, c.spoken_language AS SpokenLanguage, c.bio AS Bio, " +
+        "c.social_links AS SocialLinks, c.interested AS Interested, c.portrait_extension AS PortraitExtension, " +
+        "(c.portrait IS NOT NULL) AS HasPortrait, c.introduction AS Introduction, c.languages AS Languages " +
+        "FROM players p JOIN users u ON u.id = p.user_id LEFT JOIN player_cards c ON c.xrid = p.xrid";
+
+    private static CardRow? Row(SqliteConnection db, string xrid) =>
+        db.QuerySingleOrDefault<CardRow>(CardSelect + " WHERE p.xrid = @xrid;", new { xrid });
+
+    private static PlayerCard Card(CardRow row) => new()
+    {
+        XrId = row.Xrid,
+        Nickname = row.Nickname,
+        Username = row.Username,
+        CompanyName = row.CompanyName ?? "",
+        JobTitle = row.JobTitle ?? "",
+        Region = row.Region ?? "",
+        SpokenLanguage = row.SpokenLanguage ?? "",
+        Bio = row.Bio ?? "",
+        SocialLinks = Lists(row.SocialLinks),
+        Interested = Lists(row.Interested),
+        PortraitLink = row.HasPortrait != 0
+            ? "https://" + GameService.Host + ".tivra.test/@/" + PortraitPath + "/" + row.Xrid
+            : "",
+    };
+
+    private static List<string> Lists(string? text) => JsonConvert.DeserializeObject<List<string>>(text ?? "[]") ?? [];
+
+    private static void Ensure(SqliteConnection db, string xrid, SqliteTransaction? transaction = null) =>
+        db.Execute("INSERT OR IGNORE INTO player_cards(xrid) VALUES (@xrid);", new { xrid }, transaction);
+
+    private static string? Limited(SocialRequest request, string name)
+    {
+        var text = request.Text(name);
+        if (text is { Length: > MaxText })
+            throw ApiError.BadRequest($"\"{name}\" is longer than {MaxText} characters.");
+        return text;
+    }
+
+    /// <summary>The picture from Base64 of raw DEFLATE, refused when it is not that or grows past the limit.</summary>
+    private static byte[] Inflate(string base64)
+    {
+        try
+        {
+            using var packed = new MemoryStream(Convert.FromBase64String(base64));
+            using var inflate = new DeflateStream(packed, CompressionMode.Decompress);
+            using var picture = new MemoryStream();
+            var buffer = new byte[81920];
+            int read;
+            while ((read = inflate.Read(buffer)) > 0)
+            {
+                if (picture.Length + read > MaxPortraitBytes)
+                    throw new ApiError(413, "too_large", $"The portrait is larger than {MaxPortraitBytes} bytes.");
+                picture.Write(buffer, 0, read);
+            }
+            return picture.ToArray();
+        }
+        catch (Exception error) when (error is FormatException or InvalidDataException)
+        {
+            throw ApiError.BadRequest("\"portrait_file\" is not Base64 of raw DEFLATE.");
+        }
+    }
+
+    private static string Escape(string text) =>
+        text.Replace("\\", "\\\\").Replace("%", "\\%").Replace("_", "\\_");
+}
