@@ -247,8 +247,13 @@ public sealed class SocialWireTests : IDisposable
         for (var i = 0; i < paths.Length; i++)
             m_Server.Answer("""{"code":200,"data":{"xrid":"me","bio":"b"}}""");
         var card = MainThread.RunUntil(PlayerService.SetBusinessInfo(
-            new SetPlayerBusinessData { NickName = nickname, OrvaneID = username, PortraitFileData = [],
-                PortraitLink = "" }, null));
+            new SetPlayerBusinessData
+            {
+                NickName = nickname,
+                OrvaneID = username,
+                PortraitFileData = [],
+                PortraitLink = ""
+            }, null));
         MainThread.RunUntil(() => m_Server.Requests.Count == paths.Length);
         Assert.Equal(paths.Select(path => Game + path).Order(), m_Server.Requests.Select(r => r.Address.Split('?')[0])
             .Order());

@@ -93,8 +93,12 @@ public sealed class PlayerSystemTests : IDisposable
         m_Players.AddObject(new XRObjectData(), out var first);
         m_Players.AddObject(new XRObjectData(), out var second);
         Assert.Equal(["abc_1001", "abc_1002"], new[] { first.ToString(), second.ToString() });
-        Assert.Null(m_Players.GenerateObject(new XRObjectData { XRObjectID = "abc_9", ObjectType =
-            XRObjectData.ObjectKind.Dynamic }, 3));
+        Assert.Null(m_Players.GenerateObject(new XRObjectData
+        {
+            XRObjectID = "abc_9",
+            ObjectType =
+            XRObjectData.ObjectKind.Dynamic
+        }, 3));
         Assert.Equal(1, log.Count("Warning", "XRPlayerSystem.GenerateObject : data is missing!!! oid:abc_9"));
 
         m_Players.RemoveAllObjects();
@@ -164,7 +168,11 @@ public sealed class PlayerSystemTests : IDisposable
         Assert.Null(loop.RunUntil(m_Players.GetBusinessInfo("u")));
         Assert.False(loop.RunUntil(m_Players.SetTutorialFlag()));
         Assert.Null(loop.RunUntil(m_Players.SetBusinessInfo(new SetPlayerBusinessData(), null)));
-        Assert.Null(m_Players.GenerateObject(new XRObjectData { XRObjectID = "", ObjectType =
-            XRObjectData.ObjectKind.Player }, 1));
+        Assert.Null(m_Players.GenerateObject(new XRObjectData
+        {
+            XRObjectID = "",
+            ObjectType =
+            XRObjectData.ObjectKind.Player
+        }, 1));
     }
 }

@@ -1,11 +1,15 @@
 using Tivra.Engine;
+using Tivra.Foundation.Model;
 
 namespace Tivra.Client.Services.User;
 
-/// <summary>The signed-in user: for now only what texts need to show the user's e-mail.</summary>
+/// <summary>The signed-in user and other users' profiles: for now only what texts and pictures need.</summary>
 [Unfinished("The user service with sign-in state and profile comes with the user and social services.")]
 public interface IUserService
 {
     /// <summary>The e-mail of the signed-in user's profile, or null before sign-in.</summary>
     string? GetEmail();
+
+    /// <summary>Another user's profile by social id, or null when it cannot be had.</summary>
+    Task<UserProfile?> GetProfile(string xrSocialId);
 }

@@ -14,8 +14,13 @@ public sealed class KavenantFormService(IKavenant client) : IAccountFormService
         client.SignInUser(email, password, Relay(answer));
 
     public void SignUp(string nickname, string email, string password, Action<AccountFormAnswer> answer) =>
-        client.SignUpUser(new SignInfo { type = SignInfo.ByEmail, email = email, password = password,
-            nickname = nickname }, Relay(answer));
+        client.SignUpUser(new SignInfo
+        {
+            type = SignInfo.ByEmail,
+            email = email,
+            password = password,
+            nickname = nickname
+        }, Relay(answer));
 
     /// <summary>Signs the device's guest in, creating it first on the device's first visit.</summary>
     public void ContinueAsGuest(Action<AccountFormAnswer> answer)

@@ -58,8 +58,8 @@ public sealed class MotionPreviewAndGalleryTests : IDisposable
     {
         var texture = new Texture2D(width, height);
         for (var y = 0; y < height; y++)
-        for (var x = 0; x < width; x++)
-            texture.SetPixel(x, y, new Color(x / (float)width, 0.5f, 0.2f));
+            for (var x = 0; x < width; x++)
+                texture.SetPixel(x, y, new Color(x / (float)width, 0.5f, 0.2f));
         return texture;
     }
 

@@ -1,4 +1,5 @@
 using Tivra.Client.Services;
+using Tivra.Client.Services.User;
 using Tivra.Client.UI.Widgets;
 using Tivra.Engine.Rendering;
 using Tivra.Foundation.Model;
@@ -78,6 +79,8 @@ public sealed class UserImageLoaderTests : IDisposable
     private sealed class Users : IUserService
     {
         public int Lookups { get; private set; }
+
+        public string? GetEmail() => null;
 
         public Task<UserProfile?> GetProfile(string xrSocialId)
         {

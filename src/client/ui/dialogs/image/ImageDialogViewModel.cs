@@ -1,5 +1,7 @@
 using SkiaSharp;
+using Tivra.Client.Services;
 using Tivra.Engine.Binding;
+using Tivra.Engine.UI;
 
 namespace Tivra.Client.UI.Dialogs;
 
@@ -55,10 +57,10 @@ public class ImageDialogViewModel : ViewModelBase
     {
         if (ImageUrl.Length == 0 || m_TextureManager is null)
             return;
-        m_Request = new TextureRequest(this, ImageUrl, texture =>
+        m_Request = new TextureRequest(this, new TextureRequestContext(ImageUrl), data =>
         {
             m_Request = null;
-            ImageAssetReference = texture;
+            ImageAssetReference = data.Texture is { } texture ? Sprite.ImageFromTexture(texture) : null;
         });
         m_TextureManager.Load(m_Request);
     }

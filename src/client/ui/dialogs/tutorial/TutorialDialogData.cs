@@ -1,6 +1,6 @@
+using SkiaSharp;
 using Tivra.Engine;
 using Tivra.Engine.UI;
-using SkiaSharp;
 
 namespace Tivra.Client.UI.Dialogs;
 

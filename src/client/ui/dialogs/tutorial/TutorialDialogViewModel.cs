@@ -1,6 +1,8 @@
 using SkiaSharp;
+using Tivra.Client.Services;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
+using Tivra.Engine.UI;
 
 namespace Tivra.Client.UI.Dialogs;
 
@@ -99,7 +101,8 @@ public class TutorialDialogViewModel : BaseTutorialDialogViewModel
     {
         if (ImageUrl.Length == 0 || m_TextureManager is null)
             return;
-        m_TextureRequest = new TextureRequest(this, ImageUrl, OnThumbnailLoaded);
+        m_TextureRequest = new TextureRequest(this, new TextureRequestContext(ImageUrl),
+            data => OnThumbnailLoaded(data.Texture is { } texture ? Sprite.ImageFromTexture(texture) : null));
         m_TextureManager.Load(m_TextureRequest);
     }
 

@@ -1,4 +1,5 @@
 using Tivra.Client.Services;
+using Tivra.Client.Services.User;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 using Tivra.Engine.Rendering;
