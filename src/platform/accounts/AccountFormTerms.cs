@@ -44,6 +44,9 @@ public static class AccountFormTerms
     };
 
     /// <summary>Adds the texts once; later calls only fill terms that went missing.</summary>
+    [BeforeFirstScene]
+    private static void InstallAtStart() => Install();
+
     public static void Install() =>
         Terms.Add(Terms.FallbackLanguage, English.Where(pair => !Terms.Has(pair.Key)));
 }

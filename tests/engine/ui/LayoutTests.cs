@@ -72,6 +72,20 @@ public sealed class LayoutTests : IDisposable
     }
 
     [Fact]
+    public void A_flexible_child_wider_at_its_minimum_than_the_group_gets_its_minimum_across_it()
+    {
+        var group = m_Ui.Box("Group", 0, 0, 100, 200);
+        var column = group.AddComponent<VerticalLayoutGroup>();
+        column.ChildControlWidth = column.ChildControlHeight = true;
+        var a = m_Ui.Box("A", 0, 0, 10, 10, group.Node).Sized(120, 50, flexibleWidth: 1);
+        a.MinWidth = 140;
+
+        m_Ui.Step();
+
+        AssertRect(a, 0, 0, 140, 50);
+    }
+
+    [Fact]
     public void A_layout_element_outranks_the_graphic_and_its_flexible_share_splits_the_leftover()
     {
         var group = m_Ui.Box("Group", 0, 0, 300, 50);

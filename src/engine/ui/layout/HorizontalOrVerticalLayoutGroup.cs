@@ -71,7 +71,8 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
             foreach (var child in children)
             {
                 GetChildSizes(child, axis, controlSize, forceExpand, out var min, out var preferred, out var flexible);
-                var required = Math.Clamp(innerSize, min, flexible > 0 ? size : preferred);
+                // A child never gets less than its minimum, even where that is more than it prefers.
+                var required = Math.Clamp(innerSize, min, Math.Max(min, flexible > 0 ? size : preferred));
                 var start = GetStartOffset(axis, required);
                 if (controlSize)
                     SetChildAlongAxis(child, axis, start, required);

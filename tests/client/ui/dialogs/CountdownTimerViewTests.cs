@@ -45,7 +45,7 @@ public sealed class CountdownTimerViewTests : IDisposable
         Assert.False(view.Node.ActiveSelf);
         Messenger.Default.Publish(new ShowCountdownUIMessage(3.4f, null));
         Assert.Equal("00:04", view.TimerText!.Value);
-        Assert.Equal(["00:04", "00:03", "00:02", "00:01", "Time's up", "(closed)"], Watch(view, 8f));
+        Assert.Equal(["00:04", "00:03", "00:02", "00:01", "Time's up!", "(closed)"], Watch(view, 8f));
         Assert.Equal(1, closed);
         Assert.False(model.HasActiveTimer);
     }

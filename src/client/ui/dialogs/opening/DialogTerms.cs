@@ -20,6 +20,9 @@ public static class DialogTerms
         ["Style/Timer_Format_Min_Sec"] = "mm\\:ss",
     };
 
+    [BeforeFirstScene]
+    private static void InstallAtStart() => Install();
+
     /// <summary>Adds the texts once; later calls do nothing, so every opener may ask.</summary>
     public static void Install()
     {

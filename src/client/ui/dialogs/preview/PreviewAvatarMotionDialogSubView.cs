@@ -3,6 +3,7 @@ using Tivra.Engine;
 using Tivra.Engine.Animation;
 using Tivra.Engine.Binding;
 using Tivra.Engine.UI;
+using Tivra.Foundation;
 
 namespace Tivra.Client.UI.Dialogs;
 
@@ -28,7 +29,9 @@ public sealed partial class PreviewAvatarMotionDialogSubView : View
     private Color m_ReplayDisableColor = new(1, 1, 1, 0);
     private Color m_ReplayEnableColor = new(1, 1, 1, 1);
     private PreviewAvatarMotionDialogViewModel? m_ViewModel;
+    [LeftUnset("Given by the window when it gets its view model")]
     private PreviewAvatarMotionDialogWindow? m_DialogWindow;
+    [LeftUnset("Given by the window when it gets its view model")]
     private UIAvatarMotionPreviewer? m_MotionPreviewer;
     private bool m_Listening;
 

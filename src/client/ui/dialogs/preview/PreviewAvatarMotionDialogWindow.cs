@@ -11,8 +11,10 @@ public sealed partial class PreviewAvatarMotionDialogWindow : Window
     private PreviewAvatarMotionDialogSubView? m_PortraitView;
     private PreviewAvatarMotionDialogSubView? m_LandscapeView;
     private Node? m_PreviewObjectTemplate;
+    [LeftUnset("Made from the preview template when a view model arrives")]
     private Node? m_PreviewerSceneNode;
     private PreviewAvatarMotionDialogViewModel? m_ViewModel;
+    [LeftUnset("Found in the preview scene when a view model arrives")]
     private UIAvatarMotionPreviewer? m_Previewer;
     private bool m_FollowsOrientation;
 
