@@ -84,7 +84,6 @@ public sealed class MessagingService
         m_Hub = app.Services.GetRequiredService<IHubContext<MessagingHub>>();
         var group = new ServiceGroup(app, GameService.Host, "/" + GameService.Host + "/@", RestReply.Error, server);
         new MessagingTokenRoutes(server, Tokens).Map(group);
-        server.Routes.Add(new ServerRoute(MessagingWire.Host, "GET", MessagingWire.HubPath, RouteAccess.Bearer));
         app.UseWebSockets();
         app.Use(CheckLogin);
         app.MapHub<MessagingHub>(MessagingWire.HubPath);
