@@ -8,6 +8,7 @@ using Microsoft.Extensions.Logging;
 using Tivra.Server.Accounts;
 using Tivra.Server.Game;
 using Tivra.Server.Hosting;
+using Tivra.Server.Messaging;
 using Tivra.Server.Storage;
 
 namespace Tivra.Server;
@@ -21,11 +22,12 @@ public sealed class LocalServer : IAsyncDisposable
     private readonly WebApplication m_App;
     private readonly ServerContext m_Context;
 
-    private LocalServer(WebApplication app, ServerContext context, Uri baseAddress)
+    private LocalServer(WebApplication app, ServerContext context, Uri baseAddress, MessagingService messaging)
     {
         m_App = app;
         m_Context = context;
         BaseAddress = baseAddress;
+        Messaging = messaging;
     }
 
     /// <summary>Where the server listens, ending in "/"; a service's paths follow its host name.</summary>
@@ -35,6 +37,9 @@ public sealed class LocalServer : IAsyncDisposable
     public IReadOnlyList<ServerRoute> Routes => m_Context.Routes;
 
     public string DataDirectory => m_Context.Options.DataDirectory;
+
+    /// <summary>The real-time messaging service; the backend announces server events through it.</summary>
+    public MessagingService Messaging { get; }
 
     public static async Task<LocalServer> StartAsync(ServerOptions options, CancellationToken cancellation = default)
     {
@@ -67,6 +72,10 @@ public sealed class LocalServer : IAsyncDisposable
             kestrel.Limits.MaxRequestBodySize = options.MaxRequestBodyBytes;
         });
 
+        var messaging = new MessagingService(new MessagingTokens(database, options.Clock), options.Clock,
+            options.MessagingQueueLimit);
+        MessagingService.AddTo(builder.Services, messaging);
+
         var app = builder.Build();
         var resolved = new ServerOptions
         {
@@ -79,6 +88,7 @@ public sealed class LocalServer : IAsyncDisposable
             DeviceCodeInterval = Math.Max(1, options.DeviceCodeInterval),
             MaxRequestBodyBytes = options.MaxRequestBodyBytes,
             LoggerProvider = options.LoggerProvider,
+            MessagingQueueLimit = options.MessagingQueueLimit,
         };
         var context = new ServerContext(resolved, database, settings,
             new TokenService(settings.SigningKey, options.Clock), app.Services.GetRequiredService<ILoggerFactory>());
@@ -87,6 +97,7 @@ public sealed class LocalServer : IAsyncDisposable
         GameService.Map(app, context);
         Rest.RestService.Map(app, context);
         Social.SocialService.Map(app, context);
+        messaging.Map(app, context);
         var unknown = new { error = "not_found", error_description = "No service answers this path." };
         app.MapFallback((HttpContext http) => JsonReply.Of(unknown, StatusCodes.Status404NotFound));
 
@@ -102,7 +113,7 @@ public sealed class LocalServer : IAsyncDisposable
         }
         var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!
             .Addresses.First();
-        var server = new LocalServer(app, context, new Uri(address.TrimEnd('/') + "/"));
+        var server = new LocalServer(app, context, new Uri(address.TrimEnd('/') + "/"), messaging);
         context.Logs.CreateLogger("Tivra.Server").LogInformation("Listening on {Address} with data in {Folder}",
             server.BaseAddress, folder);
         return server;

@@ -24,6 +24,9 @@ public sealed class ServerOptions
     /// <summary>The largest request body accepted, in bytes.</summary>
     public long MaxRequestBodyBytes { get; init; } = 64 * 1024;
 
+    /// <summary>Calls queued for one messaging client before it counts as too slow and is dropped.</summary>
+    public int MessagingQueueLimit { get; init; } = 1024;
+
     /// <summary>Receives the server's log; when absent the log goes to the console.</summary>
     public ILoggerProvider? LoggerProvider { get; init; }
 }

@@ -1,0 +1,477 @@
+using System.Net;
+using Microsoft.AspNetCore.Http.Connections;
+using Microsoft.AspNetCore.SignalR.Client;
+using Microsoft.Extensions.DependencyInjection;
+using Tivra.Engine;
+using Tivra.Platform.Http;
+using Tivra.Protocol.Messaging;
+
+namespace Tivra.Platform.Messaging;
+
+/// <summary>
+/// A client of the real-time messaging service: token login and renewal, connection states, named channels with
+/// messages, and channel attributes. Every call returns at once; its outcome arrives as a callback on the main
+/// thread (the synchronization context it was created on), never before the call has returned.
+/// </summary>
+public sealed class MessagingClient : IDisposable
+{
+    /// <summary>Where the service answers; the host is mapped to the local server like every other one.</summary>
+    public static readonly Uri DefaultEndpoint = new("https://messaging.tivra.test/hub");
+
+    private const string Category = "Messaging";
+    private static readonly TimeSpan[] s_ReconnectDelays =
+        [TimeSpan.Zero, TimeSpan.FromSeconds(2), TimeSpan.FromSeconds(5), TimeSpan.FromSeconds(10)];
+
+    private readonly object m_Gate = new();
+    private readonly SynchronizationContext m_Main;
+    private readonly Uri m_Endpoint;
+    private readonly Dictionary<string, MessagingChannel> m_Channels = new(StringComparer.Ordinal);
+    private HubConnection? m_Connection;
+    private string? m_Token;
+    private long m_LastRequestId;
+    private volatile MessagingConnectionState m_State = MessagingConnectionState.Disconnected;
+    private bool m_Disposed;
+
+    private MessagingClient(string appId, Uri endpoint, SynchronizationContext main)
+    {
+        AppId = appId;
+        m_Endpoint = endpoint;
+        m_Main = main;
+    }
+
+    /// <summary>Makes a client for one application; callbacks run on the given or the current context.</summary>
+    public static MessagingClient Create(string appId, Uri? endpoint = null, SynchronizationContext? mainThread = null)
+    {
+        var main = mainThread ?? SynchronizationContext.Current ??
+            throw new InvalidOperationException("A messaging client needs the main thread's synchronization context.");
+        return new MessagingClient(appId ?? "", endpoint ?? DefaultEndpoint, main);
+    }
+
+    public string AppId { get; }
+
+    /// <summary>The messaging user id of the last login: the token's prefix, "|" and the social id.</summary>
+    public string? UserId { get; private set; }
+
+    public MessagingConnectionState State => m_State;
+
+    public event Action? LoginSucceeded;
+    public event Action<MessagingError>? LoginFailed;
+    public event Action? LoggedOut;
+    public event Action<MessagingConnectionState, MessagingStateReason>? ConnectionStateChanged;
+
+    /// <summary>The token has run out: calls are refused until <see cref="RenewToken"/> brings a new one.</summary>
+    public event Action? TokenExpired;
+
+    /// <summary>The outcome of a renewal, with the token it concerned.</summary>
+    public event Action<string, MessagingError>? TokenRenewed;
+
+    public event Action<long, MessagingError>? AttributesSetCompleted;
+    public event Action<long, MessagingError>? AttributesDeleteCompleted;
+    public event Action<long, IReadOnlyList<ChannelAttribute>, MessagingError>? AttributesFetched;
+
+    /// <summary>Logs in as the user the token was issued for; the outcome arrives as a login callback.</summary>
+    public MessagingError Login(string token, string userId)
+    {
+        if (m_Disposed)
+            return MessagingError.NotInitialized;
+        if (string.IsNullOrEmpty(token) || string.IsNullOrEmpty(userId))
+            return MessagingError.InvalidArgument;
+        if (string.IsNullOrEmpty(AppId))
+        {
+            Post(() => LoginFailed?.Invoke(MessagingError.InvalidAppId));
+            return MessagingError.InvalidAppId;
+        }
+        HubConnection connection;
+        lock (m_Gate)
+        {
+            if (m_Connection != null)
+                return MessagingError.AlreadyLoggedIn;
+            m_Token = token;
+            UserId = userId;
+            m_Connection = connection = Build(userId);
+        }
+        ChangeState(MessagingConnectionState.Connecting, MessagingStateReason.Login);
+        _ = Start(connection);
+        return MessagingError.Ok;
+    }
+
+    public MessagingError Logout()
+    {
+        HubConnection? connection;
+        lock (m_Gate)
+        {
+            connection = m_Connection;
+            m_Connection = null;
+            ForgetMembership();
+        }
+        if (connection == null)
+            return MessagingError.NotLoggedIn;
+        _ = StopQuietly(connection);
+        ChangeState(MessagingConnectionState.Disconnected, MessagingStateReason.Logout);
+        Post(() => LoggedOut?.Invoke());
+        return MessagingError.Ok;
+    }
+
+    /// <summary>Hands a new token to the running login; also the token any later reconnection uses.</summary>
+    public MessagingError RenewToken(string token)
+    {
+        if (string.IsNullOrEmpty(token))
+            return MessagingError.InvalidArgument;
+        m_Token = token;
+        Call(hub => hub.InvokeAsync<int>(MessagingWire.RenewToken, token),
+            code => TokenRenewed?.Invoke(token, (MessagingError)code),
+            error => TokenRenewed?.Invoke(token, error));
+        return MessagingError.Ok;
+    }
+
+    /// <summary>
+    /// Makes the channel object of a name. Making one again before releasing the last replaces it: the new object
+    /// gets the callbacks and keeps the membership.
+    /// </summary>
+    public MessagingChannel CreateChannel(string name)
+    {
+        CheckName(name);
+        lock (m_Gate)
+        {
+            var channel = new MessagingChannel(this, name);
+            if (m_Channels.TryGetValue(name, out var earlier))
+            {
+                earlier.IsCurrent = false;
+                channel.IsJoined = earlier.IsJoined;
+                earlier.IsJoined = false;
+            }
+            m_Channels[name] = channel;
+            return channel;
+        }
+    }
+
+    /// <summary>Forgets the channel of a name, leaving it first when it is joined.</summary>
+    public bool ReleaseChannel(string name)
+    {
+        MessagingChannel? channel;
+        lock (m_Gate)
+        {
+            if (!m_Channels.Remove(name, out channel))
+                return false;
+            channel.IsCurrent = false;
+        }
+        if (channel.IsJoined)
+        {
+            channel.IsJoined = false;
+            Call(hub => hub.InvokeAsync<int>(MessagingWire.Leave, name), _ => { }, _ => { });
+        }
+        return true;
+    }
+
+    /// <summary>Adds or updates attributes of a channel; every member, the writer too, gets the new list.</summary>
+    public MessagingError SetChannelAttributes(string channel, IReadOnlyList<ChannelAttribute> attributes,
+        out long requestId)
+    {
+        requestId = Interlocked.Increment(ref m_LastRequestId);
+        if (string.IsNullOrEmpty(channel) || attributes == null || attributes.Count == 0)
+            return MessagingError.InvalidArgument;
+        var id = requestId;
+        var wire = attributes.Select(attribute => attribute.ToWire()).ToArray();
+        Call(hub => hub.InvokeAsync<int>(MessagingWire.SetAttributes, channel, wire),
+            code => AttributesSetCompleted?.Invoke(id, (MessagingError)code),
+            error => AttributesSetCompleted?.Invoke(id, error));
+        return MessagingError.Ok;
+    }
+
+    public MessagingError DeleteChannelAttributes(string channel, IReadOnlyList<string> keys, out long requestId)
+    {
+        requestId = Interlocked.Increment(ref m_LastRequestId);
+        if (string.IsNullOrEmpty(channel) || keys == null || keys.Count == 0)
+            return MessagingError.InvalidArgument;
+        var id = requestId;
+        var wire = keys.ToArray();
+        Call(hub => hub.InvokeAsync<int>(MessagingWire.DeleteAttributes, channel, wire),
+            code => AttributesDeleteCompleted?.Invoke(id, (MessagingError)code),
+            error => AttributesDeleteCompleted?.Invoke(id, error));
+        return MessagingError.Ok;
+    }
+
+    public MessagingError GetChannelAttributes(string channel, out long requestId)
+    {
+        requestId = Interlocked.Increment(ref m_LastRequestId);
+        if (string.IsNullOrEmpty(channel))
+            return MessagingError.InvalidArgument;
+        var id = requestId;
+        Call(hub => hub.InvokeAsync<AttributeReply>(MessagingWire.GetAttributes, channel),
+            reply => AttributesFetched?.Invoke(id, [.. reply.Attributes.Select(ChannelAttribute.From)],
+                (MessagingError)reply.Code),
+            error => AttributesFetched?.Invoke(id, [], error));
+        return MessagingError.Ok;
+    }
+
+    public void Dispose()
+    {
+        if (m_Disposed)
+            return;
+        m_Disposed = true;
+        HubConnection? connection;
+        lock (m_Gate)
+        {
+            connection = m_Connection;
+            m_Connection = null;
+            m_Channels.Clear();
+        }
+        if (connection != null)
+            _ = StopQuietly(connection);
+    }
+
+    internal MessagingError Join(MessagingChannel channel)
+    {
+        if (!channel.IsCurrent)
+            return MessagingError.NotInitialized;
+        Call(hub => hub.InvokeAsync<int>(MessagingWire.Join, channel.Name), code =>
+        {
+            var error = (MessagingError)code;
+            if (error == MessagingError.Ok)
+            {
+                channel.IsJoined = channel.IsCurrent;
+                channel.RaiseJoined();
+            }
+            else
+                channel.RaiseJoinFailed(error);
+        }, channel.RaiseJoinFailed);
+        return MessagingError.Ok;
+    }
+
+    internal MessagingError Leave(MessagingChannel channel)
+    {
+        if (!channel.IsCurrent)
+            return MessagingError.NotInitialized;
+        Call(hub => hub.InvokeAsync<int>(MessagingWire.Leave, channel.Name), code =>
+        {
+            if ((MessagingError)code is MessagingError.Ok or MessagingError.NotJoined)
+                channel.IsJoined = false;
+            channel.RaiseLeft((MessagingError)code);
+        }, channel.RaiseLeft);
+        return MessagingError.Ok;
+    }
+
+    internal MessagingError Send(MessagingChannel channel, ChannelMessage message)
+    {
+        ArgumentNullException.ThrowIfNull(message);
+        if (m_State != MessagingConnectionState.Connected)
+            return MessagingError.NotLoggedIn;
+        if (!channel.IsCurrent || !channel.IsJoined)
+            return MessagingError.NotJoined;
+        var wire = message.ToWire();
+        if (wire.Size > MessagingWire.MaxMessageBytes)
+            return MessagingError.TooLarge;
+        Call(hub => hub.InvokeAsync<int>(MessagingWire.Send, channel.Name, wire),
+            code => channel.RaiseSendCompleted(message.MessageId, (MessagingError)code),
+            error => channel.RaiseSendCompleted(message.MessageId, error));
+        return MessagingError.Ok;
+    }
+
+    private static void CheckName(string name)
+    {
+        if (string.IsNullOrEmpty(name) || name.Length > MessagingWire.MaxChannelName || name.Any(char.IsControl))
+            throw new ArgumentException(
+                $"A channel name has 1 to {MessagingWire.MaxChannelName} characters and no control characters.",
+                nameof(name));
+    }
+
+    private HubConnection Build(string userId)
+    {
+        var mapped = new TivraHostMappingHandler(() => HttpTransport.LocalServer, new HttpClientHandler())
+            .Map(m_Endpoint) ?? m_Endpoint;
+        var address = new UriBuilder(mapped)
+        {
+            Query = $"{MessagingWire.UserQuery}={Uri.EscapeDataString(userId)}&" +
+                $"{MessagingWire.AppQuery}={Uri.EscapeDataString(AppId)}",
+        }.Uri;
+        var connection = new HubConnectionBuilder()
+            .WithUrl(address, HttpTransportType.WebSockets, options =>
+                options.AccessTokenProvider = () => Task.FromResult(m_Token))
+            .WithAutomaticReconnect(s_ReconnectDelays)
+            .AddMessagePackProtocol()
+            .Build();
+        connection.On<string, string, WireMessage>(MessagingWire.MessageReceived, (name, sender, wire) =>
+            Deliver(name, channel => channel.RaiseMessage(sender, ChannelMessage.From(wire))));
+        connection.On<string, WireAttribute[]>(MessagingWire.AttributesUpdated, (name, list) =>
+        {
+            IReadOnlyList<ChannelAttribute> attributes = [.. list.Select(ChannelAttribute.From)];
+            Deliver(name, channel => channel.RaiseAttributes(attributes));
+        });
+        connection.On(MessagingWire.TokenExpired, () => Post(() => TokenExpired?.Invoke()));
+        connection.On<string>(MessagingWire.Aborted, _ => OnAborted(connection));
+        connection.Reconnecting += _ => OnReconnecting(connection);
+        connection.Reconnected += _ => OnReconnected(connection);
+        connection.Closed += _ => OnClosed(connection);
+        return connection;
+    }
+
+    private async Task Start(HubConnection connection)
+    {
+        try
+        {
+            await connection.StartAsync();
+            if (!IsCurrent(connection))
+                return;
+            ChangeState(MessagingConnectionState.Connected, MessagingStateReason.LoginSuccess);
+            Post(() => LoginSucceeded?.Invoke());
+        }
+        catch (Exception error)
+        {
+            var code = error is HttpRequestException { StatusCode: HttpStatusCode.Unauthorized }
+                ? MessagingError.InvalidToken
+                : MessagingError.Timeout;
+            Log.Info($"Login of {UserId} failed: {code} ({error.GetType().Name})", Category);
+            lock (m_Gate)
+            {
+                if (m_Connection != connection)
+                    return;
+                m_Connection = null;
+            }
+            ChangeState(MessagingConnectionState.Disconnected, MessagingStateReason.LoginFailure);
+            Post(() => LoginFailed?.Invoke(code));
+            await StopQuietly(connection);
+        }
+    }
+
+    private void OnAborted(HubConnection connection)
+    {
+        lock (m_Gate)
+        {
+            if (m_Connection != connection)
+                return;
+            m_Connection = null;
+            ForgetMembership();
+        }
+        ChangeState(MessagingConnectionState.Aborted, MessagingStateReason.RemoteLogin);
+        _ = StopQuietly(connection);
+    }
+
+    private Task OnReconnecting(HubConnection connection)
+    {
+        if (IsCurrent(connection))
+        {
+            lock (m_Gate)
+                ForgetMembership();
+            ChangeState(MessagingConnectionState.Reconnecting, MessagingStateReason.Interrupted);
+        }
+        return Task.CompletedTask;
+    }
+
+    // The server forgets a dropped connection's channels, so the joined ones are joined again before reporting.
+    private async Task OnReconnected(HubConnection connection)
+    {
+        List<MessagingChannel> rejoin;
+        lock (m_Gate)
+            rejoin = [.. m_Channels.Values.Where(channel => channel.IsJoined)];
+        foreach (var channel in rejoin)
+        {
+            try
+            {
+                await connection.InvokeAsync<int>(MessagingWire.Join, channel.Name);
+            }
+            catch (Exception error)
+            {
+                Log.Warning($"Joining {channel.Name} again failed: {error.Message}", Category);
+            }
+        }
+        if (IsCurrent(connection))
+            ChangeState(MessagingConnectionState.Connected, MessagingStateReason.LoginSuccess);
+    }
+
+    private Task OnClosed(HubConnection connection)
+    {
+        lock (m_Gate)
+        {
+            if (m_Connection != connection)
+                return Task.CompletedTask;
+            m_Connection = null;
+            ForgetMembership();
+        }
+        ChangeState(MessagingConnectionState.Disconnected, MessagingStateReason.Interrupted);
+        return Task.CompletedTask;
+    }
+
+    private void ForgetMembership()
+    {
+        foreach (var channel in m_Channels.Values)
+            channel.IsJoined = false;
+    }
+
+    private bool IsCurrent(HubConnection connection)
+    {
+        lock (m_Gate)
+            return m_Connection == connection;
+    }
+
+    private void Deliver(string name, Action<MessagingChannel> raise)
+    {
+        MessagingChannel? channel;
+        lock (m_Gate)
+            channel = m_Channels.GetValueOrDefault(name);
+        if (channel != null)
+            Post(() =>
+            {
+                if (channel.IsCurrent)
+                    raise(channel);
+            });
+    }
+
+    // Runs a hub call in the background and posts its outcome; without a connection the outcome is NotLoggedIn.
+    private void Call<T>(Func<HubConnection, Task<T>> call, Action<T> done, Action<MessagingError> failed)
+    {
+        HubConnection? connection;
+        lock (m_Gate)
+            connection = m_Connection;
+        if (connection == null || m_State != MessagingConnectionState.Connected)
+        {
+            Post(() => failed(MessagingError.NotLoggedIn));
+            return;
+        }
+        _ = Run();
+
+        async Task Run()
+        {
+            try
+            {
+                var result = await call(connection).ConfigureAwait(false);
+                Post(() => done(result));
+            }
+            catch (Exception error)
+            {
+                Log.Warning($"A messaging call failed: {error.Message}", Category);
+                Post(() => failed(MessagingError.Failure));
+            }
+        }
+    }
+
+    private void ChangeState(MessagingConnectionState state, MessagingStateReason reason)
+    {
+        m_State = state;
+        Post(() => ConnectionStateChanged?.Invoke(state, reason));
+    }
+
+    private void Post(Action action) => m_Main.Post(_ =>
+    {
+        try
+        {
+            action();
+        }
+        catch (Exception error)
+        {
+            Log.Exception(error, Category, "A messaging callback failed");
+        }
+    }, null);
+
+    private static async Task StopQuietly(HubConnection connection)
+    {
+        try
+        {
+            await connection.StopAsync().ConfigureAwait(false);
+            await connection.DisposeAsync().ConfigureAwait(false);
+        }
+        catch (Exception error)
+        {
+            Log.Debug($"Closing a messaging connection: {error.Message}", Category);
+        }
+    }
+}

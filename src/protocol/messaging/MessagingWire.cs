@@ -1,0 +1,38 @@
+namespace Tivra.Protocol.Messaging;
+
+/// <summary>Where the messaging hub answers and the names and limits both of its ends agree on.</summary>
+public static class MessagingWire
+{
+    /// <summary>The host name of the service: https://messaging.tivra.test/hub.</summary>
+    public const string Host = "messaging";
+    public const string HubPath = "/messaging/hub";
+
+    /// <summary>The query field that names the user the token was issued for.</summary>
+    public const string UserQuery = "uid";
+    public const string AppQuery = "app";
+
+    /// <summary>Only the backend publishes here; users may listen but never send.</summary>
+    public const string SystemChannel = "system";
+
+    public const int MaxChannelName = 1024;
+    public const int MaxChannelsPerUser = 64;
+    public const int MaxAttributeKey = 256;
+    public const int MaxAttributeValue = 8 * 1024;
+    public const int MaxAttributesPerChannel = 64;
+    public const int MaxMessageBytes = 32 * 1024;
+
+    // Calls of the client on the hub; each answers a MessagingError code, the fetch an AttributeReply.
+    public const string Join = "Join";
+    public const string Leave = "Leave";
+    public const string Send = "Send";
+    public const string SetAttributes = "SetAttributes";
+    public const string DeleteAttributes = "DeleteAttributes";
+    public const string GetAttributes = "GetAttributes";
+    public const string RenewToken = "RenewToken";
+
+    // Calls of the hub on the client.
+    public const string MessageReceived = "MessageReceived";
+    public const string AttributesUpdated = "AttributesUpdated";
+    public const string TokenExpired = "TokenExpired";
+    public const string Aborted = "Aborted";
+}

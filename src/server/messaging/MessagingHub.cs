@@ -1,0 +1,48 @@
+using Microsoft.AspNetCore.SignalR;
+using Tivra.Protocol.Messaging;
+
+namespace Tivra.Server.Messaging;
+
+/// <summary>The hub a messaging client talks to; each call answers a code, and the service does the work.</summary>
+internal sealed class MessagingHub(MessagingService service) : Hub
+{
+    public override Task OnConnectedAsync()
+    {
+        // The login was checked before the upgrade; without it the connection never reached the hub.
+        if (Context.GetHttpContext()?.Items[MessagingService.LoginItem] is not ValueTuple<string, DateTimeOffset> login)
+        {
+            Context.Abort();
+            return Task.CompletedTask;
+        }
+        service.Connect(Context, login.Item1, login.Item2);
+        return Task.CompletedTask;
+    }
+
+    public override Task OnDisconnectedAsync(Exception? exception)
+    {
+        service.Disconnect(Context.ConnectionId);
+        return Task.CompletedTask;
+    }
+
+    public int Join(string channel) => With(session => service.Join(session, channel));
+
+    public int Leave(string channel) => With(session => service.Leave(session, channel));
+
+    public int Send(string channel, WireMessage message) => With(session => service.Send(session, channel, message));
+
+    public int SetAttributes(string channel, WireAttribute[] attributes) =>
+        With(session => service.SetAttributes(session, channel, attributes));
+
+    public int DeleteAttributes(string channel, string[] keys) =>
+        With(session => service.DeleteAttributes(session, channel, keys));
+
+    public AttributeReply GetAttributes(string channel) =>
+        service.Find(Context.ConnectionId) is { } session
+            ? service.GetAttributes(session, channel)
+            : new AttributeReply { Code = (int)MessagingError.NotLoggedIn };
+
+    public int RenewToken(string token) => With(session => service.Renew(session, token));
+
+    private int With(Func<MessagingSession, MessagingError> call) =>
+        (int)(service.Find(Context.ConnectionId) is { } session ? call(session) : MessagingError.NotLoggedIn);
+}

@@ -1,0 +1,353 @@
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Http;
+using Microsoft.AspNetCore.SignalR;
+using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Logging;
+using Microsoft.Extensions.Logging.Abstractions;
+using Newtonsoft.Json.Linq;
+using Tivra.Protocol.Messaging;
+using Tivra.Server.Game;
+using Tivra.Server.Hosting;
+using Tivra.Server.Rest;
+
+namespace Tivra.Server.Messaging;
+
+/// <summary>
+/// The real-time messaging service: logins by token, named channels with messages and attributes, and the
+/// backend's own announcements on the channel "system".
+/// </summary>
+public sealed class MessagingService
+{
+    internal const string LoginItem = "tivra.messaging.login";
+    private const string BackendUid = "backend";
+
+    private readonly object m_Gate = new();
+    private readonly Dictionary<string, MessagingSession> m_ByConnection = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, MessagingSession> m_ByUid = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, MessagingChannelState> m_Channels = new(StringComparer.Ordinal);
+    private readonly TimeProvider m_Clock;
+    private ILogger m_Log = NullLogger.Instance;
+    private IHubContext<MessagingHub>? m_Hub;
+
+    internal MessagingService(MessagingTokens tokens, TimeProvider clock, int queueLimit)
+    {
+        Tokens = tokens;
+        m_Clock = clock;
+        OutgoingQueueLimit = queueLimit;
+    }
+
+    /// <summary>Calls queued for one client before it counts as too slow and is dropped.</summary>
+    public int OutgoingQueueLimit { get; }
+
+    /// <summary>How long a replaced login may still say goodbye before its connection is cut.</summary>
+    public TimeSpan AbortGrace { get; init; } = TimeSpan.FromSeconds(2);
+
+    internal MessagingTokens Tokens { get; }
+
+    /// <summary>The number of users logged in now.</summary>
+    public int SessionCount
+    {
+        get
+        {
+            lock (m_Gate)
+                return m_ByConnection.Count;
+        }
+    }
+
+    /// <summary>
+    /// Announces a server event to everybody in the channel "system": the text is a JSON object whose "type" names
+    /// the event and whose "content" is the event record's JSON as a string. Answers how many users it reached.
+    /// </summary>
+    public int PublishSystemEvent(string type, string contentJson)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(type);
+        JToken.Parse(contentJson);
+        var text = new JObject { ["type"] = type, ["content"] = contentJson }.ToString(Newtonsoft.Json.Formatting.None);
+        var message = new WireMessage { MessageId = m_Clock.GetUtcNow().ToUnixTimeMilliseconds(), Text = text };
+        return Fan(MessagingWire.SystemChannel, null, MessagingWire.MessageReceived,
+            MessagingWire.SystemChannel, BackendUid, message);
+    }
+
+    internal static void AddTo(IServiceCollection services, MessagingService messaging)
+    {
+        services.AddSingleton(messaging);
+        services.AddSignalR(hub =>
+        {
+            hub.MaximumReceiveMessageSize = 2 * MessagingWire.MaxMessageBytes;
+            hub.EnableDetailedErrors = false;
+        }).AddMessagePackProtocol();
+    }
+
+    internal void Map(WebApplication app, ServerContext server)
+    {
+        m_Log = server.Logs.CreateLogger("Tivra.Server.Messaging");
+        m_Hub = app.Services.GetRequiredService<IHubContext<MessagingHub>>();
+        var group = new ServiceGroup(app, GameService.Host, "/" + GameService.Host + "/@", RestReply.Error, server);
+        new MessagingTokenRoutes(server, Tokens).Map(group);
+        app.UseWebSockets();
+        app.Use(CheckLogin);
+        app.MapHub<MessagingHub>(MessagingWire.HubPath);
+    }
+
+    // Runs before the hub: a connection whose token does not open it is refused before it is upgraded.
+    private Task CheckLogin(HttpContext http, RequestDelegate next)
+    {
+        if (!http.Request.Path.StartsWithSegments(MessagingWire.HubPath))
+            return next(http);
+        var header = http.Request.Headers.Authorization.ToString();
+        var token = header.StartsWith("Bearer ", StringComparison.Ordinal)
+            ? header["Bearer ".Length..]
+            : http.Request.Query["access_token"].ToString();
+        var login = Tokens.Read(token);
+        var uid = http.Request.Query[MessagingWire.UserQuery].ToString();
+        if (login is not { } valid || valid.Uid != uid || string.IsNullOrEmpty(http.Request.Query[MessagingWire.AppQuery]))
+        {
+            m_Log.LogInformation("A messaging login was refused");
+            http.Response.StatusCode = StatusCodes.Status401Unauthorized;
+            return Task.CompletedTask;
+        }
+        http.Items[LoginItem] = valid;
+        return next(http);
+    }
+
+    internal void Connect(HubCallerContext context, string uid, DateTimeOffset expires)
+    {
+        var session = new MessagingSession(context, uid, expires, OutgoingQueueLimit, m_Hub!, m_Log);
+        MessagingSession? replaced;
+        lock (m_Gate)
+        {
+            m_ByUid.TryGetValue(uid, out replaced);
+            if (replaced != null)
+                RemoveLocked(replaced);
+            m_ByConnection[session.ConnectionId] = session;
+            m_ByUid[uid] = session;
+            session.ExpiryTimer = StartExpiryTimer(session);
+        }
+        if (replaced != null)
+        {
+            m_Log.LogInformation("{Uid} logged in again; the earlier login is aborted", uid);
+            replaced.ExpiryTimer?.Dispose();
+            replaced.Post(MessagingWire.Aborted, "remote_login");
+            replaced.CloseAfterFlush(AbortGrace);
+        }
+        m_Log.LogInformation("{Uid} logged in", uid);
+    }
+
+    internal void Disconnect(string connectionId)
+    {
+        MessagingSession? session;
+        lock (m_Gate)
+        {
+            if (!m_ByConnection.TryGetValue(connectionId, out session))
+                return;
+            RemoveLocked(session);
+        }
+        session.Abort();
+        m_Log.LogInformation("{Uid} disconnected", session.Uid);
+    }
+
+    internal MessagingSession? Find(string connectionId)
+    {
+        lock (m_Gate)
+            return m_ByConnection.GetValueOrDefault(connectionId);
+    }
+
+    internal MessagingError Renew(MessagingSession session, string? token)
+    {
+        var login = Tokens.Read(token, allowExpired: true);
+        if (login is not { } valid)
+            return MessagingError.InvalidToken;
+        if (valid.Uid != session.Uid)
+            return MessagingError.Rejected;
+        if (Tokens.IsExpired(valid.Expires))
+            return MessagingError.TokenExpired;
+        lock (m_Gate)
+        {
+            session.Expires = valid.Expires;
+            session.ExpiryTimer?.Dispose();
+            session.ExpiryTimer = StartExpiryTimer(session);
+        }
+        return MessagingError.Ok;
+    }
+
+    internal MessagingError Join(MessagingSession session, string? channel)
+    {
+        if (Check(session, channel, forWriting: false) is var refusal and not MessagingError.Ok)
+            return refusal;
+        lock (m_Gate)
+        {
+            if (session.Channels.Contains(channel!))
+                return MessagingError.Ok;
+            if (session.Channels.Count >= MessagingWire.MaxChannelsPerUser)
+                return MessagingError.ChannelLimitExceeded;
+            if (!m_ByConnection.ContainsKey(session.ConnectionId))
+                return MessagingError.NotLoggedIn;
+            session.Channels.Add(channel!);
+            Channel(channel!).Members.Add(session);
+        }
+        return MessagingError.Ok;
+    }
+
+    internal MessagingError Leave(MessagingSession session, string? channel)
+    {
+        if (!ValidName(channel))
+            return MessagingError.InvalidArgument;
+        lock (m_Gate)
+        {
+            if (!session.Channels.Remove(channel!))
+                return MessagingError.NotJoined;
+            m_Channels[channel!].Members.Remove(session);
+        }
+        return MessagingError.Ok;
+    }
+
+    internal MessagingError Send(MessagingSession session, string? channel, WireMessage? message)
+    {
+        if (Check(session, channel, forWriting: true) is var refusal and not MessagingError.Ok)
+            return refusal;
+        if (message == null || (message.Text == null && message.Data == null))
+            return MessagingError.InvalidArgument;
+        if (message.Size > MessagingWire.MaxMessageBytes)
+            return MessagingError.TooLarge;
+        lock (m_Gate)
+        {
+            if (!session.Channels.Contains(channel!))
+                return MessagingError.NotJoined;
+        }
+        Fan(channel!, session, MessagingWire.MessageReceived, channel, session.Uid, message);
+        return MessagingError.Ok;
+    }
+
+    internal MessagingError SetAttributes(MessagingSession session, string? channel, WireAttribute[]? attributes)
+    {
+        if (Check(session, channel, forWriting: true) is var refusal and not MessagingError.Ok)
+            return refusal;
+        if (attributes == null || attributes.Length == 0)
+            return MessagingError.InvalidArgument;
+        foreach (var attribute in attributes)
+        {
+            if (attribute == null || string.IsNullOrEmpty(attribute.Key) || attribute.Value == null)
+                return MessagingError.InvalidArgument;
+            if (attribute.Key.Length > MessagingWire.MaxAttributeKey ||
+                attribute.Value.Length > MessagingWire.MaxAttributeValue)
+                return MessagingError.TooLarge;
+        }
+        var now = m_Clock.GetUtcNow().ToUnixTimeMilliseconds();
+        WireAttribute[] list;
+        lock (m_Gate)
+        {
+            var state = Channel(channel!);
+            var added = attributes.Select(a => a.Key).Distinct().Count(key => !state.Attributes.ContainsKey(key));
+            if (state.Attributes.Count + added > MessagingWire.MaxAttributesPerChannel)
+                return MessagingError.ChannelLimitExceeded;
+            foreach (var attribute in attributes)
+                state.Attributes[attribute.Key] = new WireAttribute
+                {
+                    Key = attribute.Key,
+                    Value = attribute.Value,
+                    LastUpdateUserId = session.Uid,
+                    LastUpdateTs = now,
+                };
+            list = state.Snapshot();
+        }
+        Fan(channel!, null, MessagingWire.AttributesUpdated, channel, list);
+        return MessagingError.Ok;
+    }
+
+    internal MessagingError DeleteAttributes(MessagingSession session, string? channel, string[]? keys)
+    {
+        if (Check(session, channel, forWriting: true) is var refusal and not MessagingError.Ok)
+            return refusal;
+        if (keys == null || keys.Length == 0 || keys.Any(string.IsNullOrEmpty))
+            return MessagingError.InvalidArgument;
+        WireAttribute[] list;
+        lock (m_Gate)
+        {
+            var state = Channel(channel!);
+            var removed = keys.Count(key => state.Attributes.Remove(key));
+            if (removed == 0)
+                return MessagingError.Ok;
+            list = state.Snapshot();
+        }
+        Fan(channel!, null, MessagingWire.AttributesUpdated, channel, list);
+        return MessagingError.Ok;
+    }
+
+    internal AttributeReply GetAttributes(MessagingSession session, string? channel)
+    {
+        if (Check(session, channel, forWriting: false) is var refusal and not MessagingError.Ok)
+            return new AttributeReply { Code = (int)refusal };
+        lock (m_Gate)
+            return new AttributeReply { Attributes = m_Channels.TryGetValue(channel!, out var state) ? state.Snapshot() : [] };
+    }
+
+    private MessagingError Check(MessagingSession session, string? channel, bool forWriting)
+    {
+        if (!ValidName(channel))
+            return MessagingError.InvalidArgument;
+        if (forWriting && channel == MessagingWire.SystemChannel)
+            return MessagingError.NotAllowed;
+        return Tokens.IsExpired(session.Expires) ? MessagingError.TokenExpired : MessagingError.Ok;
+    }
+
+    private static bool ValidName(string? channel) =>
+        !string.IsNullOrEmpty(channel) && channel.Length <= MessagingWire.MaxChannelName &&
+        !channel.Any(char.IsControl);
+
+    private MessagingChannelState Channel(string name)
+    {
+        if (!m_Channels.TryGetValue(name, out var state))
+            m_Channels[name] = state = new MessagingChannelState();
+        return state;
+    }
+
+    // Queues one call for every member but the sender; a member whose queue is full is dropped, never awaited.
+    private int Fan(string channel, MessagingSession? sender, string method, params object?[] args)
+    {
+        List<MessagingSession> members;
+        lock (m_Gate)
+        {
+            if (!m_Channels.TryGetValue(channel, out var state))
+                return 0;
+            members = [.. state.Members.Where(member => member != sender)];
+        }
+        var reached = 0;
+        foreach (var member in members)
+        {
+            if (member.Post(method, args))
+            {
+                reached++;
+                continue;
+            }
+            m_Log.LogWarning("{Uid} reads too slowly and is dropped", member.Uid);
+            Disconnect(member.ConnectionId);
+        }
+        return reached;
+    }
+
+    private void RemoveLocked(MessagingSession session)
+    {
+        m_ByConnection.Remove(session.ConnectionId);
+        if (m_ByUid.TryGetValue(session.Uid, out var current) && current == session)
+            m_ByUid.Remove(session.Uid);
+        foreach (var name in session.Channels)
+            m_Channels[name].Members.Remove(session);
+        session.Channels.Clear();
+    }
+
+    private ITimer StartExpiryTimer(MessagingSession session)
+    {
+        var due = session.Expires - m_Clock.GetUtcNow();
+        return m_Clock.CreateTimer(_ => OnTokenExpired(session), null,
+            due < TimeSpan.Zero ? TimeSpan.Zero : due, Timeout.InfiniteTimeSpan);
+    }
+
+    private void OnTokenExpired(MessagingSession session)
+    {
+        // A renewal may have moved the expiry after this timer was started.
+        if (!Tokens.IsExpired(session.Expires) || Find(session.ConnectionId) != session)
+            return;
+        m_Log.LogInformation("The messaging token of {Uid} expired", session.Uid);
+        session.Post(MessagingWire.TokenExpired);
+    }
+}

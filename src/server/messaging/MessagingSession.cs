@@ -1,0 +1,82 @@
+using System.Threading.Channels;
+using Microsoft.AspNetCore.SignalR;
+using Microsoft.Extensions.Logging;
+
+namespace Tivra.Server.Messaging;
+
+/// <summary>
+/// One logged-in hub connection: who it is, which channels it joined, and its bounded queue of outgoing calls.
+/// A queue that fills up means the client reads too slowly; it is dropped so that nobody waits for it.
+/// </summary>
+internal sealed class MessagingSession
+{
+    private readonly Channel<(string Method, object?[] Args)> m_Queue;
+    private readonly HubCallerContext m_Context;
+    private readonly IHubContext<MessagingHub> m_Hub;
+    private readonly ILogger m_Log;
+    private TimeSpan? m_CloseAfterFlush;
+
+    public MessagingSession(HubCallerContext context, string uid, DateTimeOffset expires, int queueLimit,
+        IHubContext<MessagingHub> hub, ILogger log)
+    {
+        m_Context = context;
+        m_Hub = hub;
+        m_Log = log;
+        Uid = uid;
+        Expires = expires;
+        m_Queue = Channel.CreateBounded<(string, object?[])>(new BoundedChannelOptions(queueLimit)
+        {
+            SingleReader = true,
+            FullMode = BoundedChannelFullMode.Wait,
+        });
+        _ = Task.Run(Pump);
+    }
+
+    public string ConnectionId => m_Context.ConnectionId;
+    public string Uid { get; }
+
+    /// <summary>The expiry of the token the session holds now; renewals move it.</summary>
+    public DateTimeOffset Expires { get; set; }
+    public ITimer? ExpiryTimer { get; set; }
+
+    /// <summary>The channels joined, guarded by the service's lock.</summary>
+    public HashSet<string> Channels { get; } = new(StringComparer.Ordinal);
+
+    /// <summary>Queues a call to the client; false when the queue is full or closed.</summary>
+    public bool Post(string method, params object?[] args) => m_Queue.Writer.TryWrite((method, args));
+
+    /// <summary>Sends what is queued, then closes the connection after a grace that lets the client hang up first.</summary>
+    public void CloseAfterFlush(TimeSpan grace)
+    {
+        m_CloseAfterFlush = grace;
+        m_Queue.Writer.TryComplete();
+    }
+
+    public void Abort()
+    {
+        m_Queue.Writer.TryComplete();
+        ExpiryTimer?.Dispose();
+        m_Context.Abort();
+    }
+
+    private async Task Pump()
+    {
+        var client = m_Hub.Clients.Client(ConnectionId);
+        await foreach (var (method, args) in m_Queue.Reader.ReadAllAsync())
+        {
+            try
+            {
+                await client.SendCoreAsync(method, args);
+            }
+            catch (Exception error)
+            {
+                m_Log.LogWarning(error, "Sending {Method} to {Uid} failed", method, Uid);
+            }
+        }
+        if (m_CloseAfterFlush is { } grace)
+        {
+            await Task.Delay(grace);
+            m_Context.Abort();
+        }
+    }
+}
