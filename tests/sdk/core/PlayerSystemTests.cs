@@ -3,6 +3,7 @@ using Orvane.SDK.Data;
 using Orvane.SDK.Objects;
 using Orvane.SDK.Social;
 using Orvane.SDK.Systems;
+using Tivra.Engine;
 
 namespace Tivra.Sdk.Tests.Core;
 
@@ -109,6 +110,7 @@ public sealed class PlayerSystemTests : IDisposable
 
     [Theory]
     [InlineData(false, false)]
+    [InlineData(true, true)]
     public void A_savable_object_becomes_a_room_object_only_when_the_caller_allows_it(bool canSavable, bool room)
     {
         var log = SdkLog.Capture();
@@ -123,6 +125,8 @@ public sealed class PlayerSystemTests : IDisposable
         var players = XRPlayerSystem.Instance;
         players.Initial();
         players.AssignExternalObjectFactory(new LinkingFactory());
+        // The host ticks the object system every frame; its repeat load of the file is answered in that tick.
+        using var tick = loop.Hook(FramePhase.Input, () => objects.Update(0.016f));
         var clock = Stopwatch.StartNew();
         var obj = loop.RunUntil(players.TryAddObject("chair", null, canSavable), timeoutSeconds: 3);
         // Out of a room the object system refuses the room object, which ends its wait at once too.

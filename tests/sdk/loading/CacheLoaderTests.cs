@@ -127,6 +127,35 @@ public sealed class CacheLoaderTests : IDisposable
     }
 
     [Fact]
+    public void A_listener_that_asks_for_its_file_again_is_answered()
+    {
+        var loader = new CacheLoader<Note>("/orvane/objects/", "", ".xobj", false);
+        var heard = new List<string?>();
+        loader.LoadData("chair", (_, _, first) =>
+        {
+            heard.Add(first?.Text);
+            loader.LoadData("chair", (ok, _, again) => heard.Add("again:" + again?.Text));
+        });
+        m_Assets.AnswerNext(new Dictionary<ResourceType, string> { [ResourceType.RemoteAsset] = """{"Text":"a"}""" });
+        loader.ProcessReplyTasks();
+        Assert.Equal(["a", "again:a"], heard);
+        Assert.Single(m_Assets.Requests);
+
+        // Without a memory the repeat is a load of its own.
+        var bytes = new BinaryDataCacheLoader("/orvane/scenes/", "", "", true);
+        var failures = 0;
+        bytes.LoadData("plaza", (ok, _, _) =>
+        {
+            if (failures++ == 0)
+                bytes.LoadData("plaza", (_, _, _) => failures++);
+        });
+        while (m_Assets.Pending.Count > 0)
+            m_Assets.AnswerNext(new Dictionary<ResourceType, string>());
+        Assert.Equal(2, failures);
+        Assert.Equal(7, m_Assets.Requests.Count);
+    }
+
+    [Fact]
     public void A_file_that_reads_as_nothing_fails_at_once_and_is_not_kept()
     {
         var loader = new CacheLoader<Note>("/orvane/objects/", "", ".xobj", false);

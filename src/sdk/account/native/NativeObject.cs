@@ -18,7 +18,7 @@ public sealed class NativeObject
         Register(NativeHashMap.ClassName, _ => new NativeHashMap());
     }
 
-    private NativeObject(object target)
+    internal NativeObject(object target)
     {
         Target = target;
     }

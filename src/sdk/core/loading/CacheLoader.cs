@@ -38,10 +38,11 @@ public class CacheLoader<T>(string prefix_path, string suffix_path, string file_
                 : XRSerialDataBuilder.DeserializeFormString<T>(Encoding.UTF8.GetString(bytes));
         }
         var asset = info.AssetName ?? string.Empty;
-        foreach (var listener in task.Tasks.ToArray())
-            listener(record is not null, asset, record);
+        // Kept before the listeners hear, so that one asking again at once is answered from memory.
         if (record is not null && CacheToMemory)
             mCachedData[asset] = record;
+        foreach (var listener in task.Tasks.ToArray())
+            listener(record is not null, asset, record);
     }
 
     protected override void OnFailureLoad(AssetInfo info, LoadTask task)

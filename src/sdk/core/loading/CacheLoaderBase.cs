@@ -134,27 +134,19 @@ public abstract class CacheLoaderBase<T>
             Logger.Warning("CacheLoader.OnLoadedData : No load tasks   ??");
             return;
         }
-        // The task goes whatever a listener does, or every later request for the file would wait for ever.
-        var retried = false;
-        try
+        if (!success && StartFrom(task, Next(task.LoadType)))
+            return;
+        // The task goes before its listeners hear: one that asks for the same file again must not join a load
+        // whose listeners are already being called, or it is never answered.
+        mLoadingTasks.Remove(info.AssetName);
+        if (!success)
         {
-            if (success)
-            {
-                OnSuccessLoad(info, bytes, task);
-                if (CacheToLocal && task.LoadType == ResourceType.RemoteAsset && bytes is not null)
-                    XRFileSystem.Instance.WriteToLocalCache(info, bytes);
-                return;
-            }
-            retried = StartFrom(task, Next(task.LoadType));
-            if (retried)
-                return;
             Logger.Warning("CacheLoader.OnLoadedData : Can't load [" + info.AssetName + "] !!");
             OnFailureLoad(info, task);
+            return;
         }
-        finally
-        {
-            if (!retried && mLoadingTasks.GetValueOrDefault(info.AssetName) == task)
-                mLoadingTasks.Remove(info.AssetName);
-        }
+        OnSuccessLoad(info, bytes, task);
+        if (CacheToLocal && task.LoadType == ResourceType.RemoteAsset && bytes is not null)
+            XRFileSystem.Instance.WriteToLocalCache(info, bytes);
     }
 }
