@@ -34,10 +34,10 @@ public sealed class AnimatorTests : IDisposable
     public void An_animation_without_channels_calls_nothing(bool instant)
     {
         var calls = 0;
-        UIAnimator.Play(m_Target, new Anim(), Vector3.Zero, Vector3.Zero, Vector3.One, 1f, instant,
+        var played = UIAnimator.Play(m_Target, new Anim(), Vector3.Zero, Vector3.Zero, Vector3.One, 1f, instant,
             () => calls++, () => calls++);
         Run(1f);
-        Assert.Equal(0, calls);
+        Assert.Equal((false, 0), (played, calls));
     }
 
     [Fact]

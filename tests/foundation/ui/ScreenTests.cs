@@ -85,6 +85,23 @@ public sealed class ScreenTests : IDisposable
         Assert.False(screen.IsLocked);
     }
 
+    [Fact]
+    public void The_facade_adopts_the_live_screen_for_a_lock_and_forgets_a_destroyed_one()
+    {
+        Screen.Set(640, 360);
+        var holder = new object();
+        UIScreen.LockOrientation(true, holder);
+        Assert.True(UIScreen.IsOrientationLockedBy(holder) && UIScreen.IsOrientationLocked);
+        UIScreen.LockOrientation(false, holder);
+        Assert.False(UIScreen.IsOrientationLocked);
+        m_Loop.Step(0.016f);
+        Assert.Equal(UIOrientation.Landscape, UIScreen.Orientation);
+
+        EngineObject.DestroyImmediate(UIScreenMobile.Instance!.Node);
+        Screen.Set(360, 640);
+        Assert.Equal(UIOrientation.Portrait, UIScreen.Orientation);
+    }
+
     [Theory]
     [InlineData(360, 640, 0)]
     [InlineData(800, 600, 1)]

@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Collections.Specialized;
 using System.Numerics;
 using Tivra.Client.UI.Helpers;
 using Tivra.Engine;
@@ -12,7 +11,7 @@ namespace Tivra.Client.UI.Lists;
 /// A grid over the recycling scroller: one scroller cell is a row of <see cref="m_NumberOfCellsPerRow"/> items. It
 /// tells when the end is reached (to fetch the next page) and which items come near the view or leave it.
 /// </summary>
-public class EnhancedScrollerGridListView<T> : View, IListSource
+public class EnhancedScrollerGridListView<T> : ObservedListView<T>, IListSource
 {
     public const int DefaultViewRowIndex = -1;
 
@@ -34,28 +33,15 @@ public class EnhancedScrollerGridListView<T> : View, IListSource
     protected int inViewRowStartIndex = DefaultViewRowIndex;
     protected int inViewRowEndIndex = DefaultViewRowIndex;
 
-    private IList<T>? m_Items = new ObservableList<T>();
     private ListCellTemplate? m_RowTemplate;
 
-    public IList<T>? Items
+    public EnhancedScrollerGridListView()
+        : base(new ObservableList<T>())
     {
-        get => m_Items;
-        set
-        {
-            if (ReferenceEquals(m_Items, value))
-                return;
-            if (m_Items is INotifyCollectionChanged old)
-                old.CollectionChanged -= OnCollectionChanged;
-            m_Items = value;
-            OnItemsChanged();
-            if (m_Items is INotifyCollectionChanged now)
-                now.CollectionChanged += OnCollectionChanged;
-            m_Scroller?.ReloadData();
-        }
     }
 
     public int GetRowCount() =>
-        m_Items is null || m_NumberOfCellsPerRow <= 0 ? 0 : (int)MathF.Ceiling(m_Items.Count / (float)m_NumberOfCellsPerRow);
+        Items is null || m_NumberOfCellsPerRow <= 0 ? 0 : (int)MathF.Ceiling(Items.Count / (float)m_NumberOfCellsPerRow);
 
     int IListSource.ItemCount => GetRowCount();
 
@@ -66,13 +52,13 @@ public class EnhancedScrollerGridListView<T> : View, IListSource
 
     void IListSource.BindCell(ListCell cell, int index)
     {
-        if (cell is not GroupCellView<T> row || m_Items is null)
+        if (cell is not GroupCellView<T> row || Items is null)
             return;
         var first = index * m_NumberOfCellsPerRow;
-        var count = Math.Min(m_NumberOfCellsPerRow, m_Items.Count - first);
+        var count = Math.Min(m_NumberOfCellsPerRow, Items.Count - first);
         var slice = new T[Math.Max(count, 0)];
         for (var i = 0; i < slice.Length; i++)
-            slice[i] = m_Items[first + i];
+            slice[i] = Items[first + i];
         row.SetDataContext(slice);
     }
 
@@ -92,8 +78,6 @@ public class EnhancedScrollerGridListView<T> : View, IListSource
 
     protected override void OnDestroy()
     {
-        if (m_Items is INotifyCollectionChanged list)
-            list.CollectionChanged -= OnCollectionChanged;
         if (m_Scroller.IsAlive())
             m_Scroller!.Scrolled -= OnScrolled;
         base.OnDestroy();
@@ -115,10 +99,6 @@ public class EnhancedScrollerGridListView<T> : View, IListSource
         StartRoutine(JumpAfterPage(args));
     }
 
-    protected virtual void OnItemsChanged()
-    {
-    }
-
     protected virtual void OnItemInBuffer(int itemIndex)
     {
     }
@@ -127,54 +107,8 @@ public class EnhancedScrollerGridListView<T> : View, IListSource
     {
     }
 
-    protected virtual void AddItem(int index, T item)
-    {
-    }
-
-    protected virtual void MoveItem(int oldIndex, int newIndex, T item)
-    {
-    }
-
-    protected virtual void ResetItem()
-    {
-    }
-
-    protected virtual void ReplaceItem(int index, T oldItem, T newItem)
-    {
-    }
-
-    protected virtual void RemoveItem(int index, T item)
-    {
-    }
-
-    protected virtual void OnCollectionChanged(object? sender, NotifyCollectionChangedEventArgs change)
-    {
-        // Every item of a change reaches its hook, not only the first.
-        switch (change.Action)
-        {
-            case NotifyCollectionChangedAction.Add:
-                for (var k = 0; k < change.NewItems!.Count; k++)
-                    AddItem(change.NewStartingIndex + k, (T)change.NewItems[k]!);
-                break;
-            case NotifyCollectionChangedAction.Remove:
-                for (var k = 0; k < change.OldItems!.Count; k++)
-                    RemoveItem(change.OldStartingIndex, (T)change.OldItems[k]!);
-                break;
-            case NotifyCollectionChangedAction.Replace:
-                for (var k = 0; k < change.OldItems!.Count; k++)
-                    ReplaceItem(change.OldStartingIndex + k, (T)change.OldItems[k]!, (T)change.NewItems![k]!);
-                break;
-            case NotifyCollectionChangedAction.Move:
-                for (var k = 0; k < change.NewItems!.Count; k++)
-                    MoveItem(change.OldStartingIndex + k, change.NewStartingIndex + k, (T)change.NewItems[k]!);
-                break;
-            case NotifyCollectionChangedAction.Reset:
-                ResetItem();
-                break;
-        }
-        // Rows regroup on any change, so the grid reads them again where it stands.
-        m_Scroller?.ReloadData();
-    }
+    // Rows regroup on any change, so the grid reads them again where it stands.
+    protected override void OnListChanged() => m_Scroller?.ReloadData();
 
     /// <summary>The scroll position from 0 at the start to 1 at the end.</summary>
     protected float NormalizedScrollPosition
@@ -212,7 +146,7 @@ public class EnhancedScrollerGridListView<T> : View, IListSource
     /// <summary>Reports the items of the rows within the buffer, and the two rows just outside it.</summary>
     protected void CheckBuffer()
     {
-        if (m_Scroller is null || m_Items is null || GetRowCount() == 0)
+        if (m_Scroller is null || Items is null || GetRowCount() == 0)
             return;
         var (start, end) = m_Scroller.VisibleRange;
         if (start == inViewRowStartIndex && end == inViewRowEndIndex)
@@ -224,7 +158,7 @@ public class EnhancedScrollerGridListView<T> : View, IListSource
         var firstRow = RowAt(position - viewport * m_BufferSizeOfScrollRect);
         var lastRow = RowAt(position + viewport * (m_BufferSizeOfScrollRect + 1f));
         var cells = m_NumberOfCellsPerRow;
-        var stop = Math.Min(cells * (lastRow + 1), m_Items.Count);
+        var stop = Math.Min(cells * (lastRow + 1), Items.Count);
         for (var i = firstRow * cells; i < stop; i++)
             OnItemInBuffer(i);
         ReportLeaving(firstRow - 1);
@@ -234,7 +168,7 @@ public class EnhancedScrollerGridListView<T> : View, IListSource
     private void ReportLeaving(int row)
     {
         // A partly filled last row never counts as leaving.
-        if (row < 0 || row > m_Items!.Count / m_NumberOfCellsPerRow - 1)
+        if (row < 0 || row > Items!.Count / m_NumberOfCellsPerRow - 1)
             return;
         for (var i = 0; i < m_NumberOfCellsPerRow; i++)
             OnItemOutOfBuffer(row * m_NumberOfCellsPerRow + i);

@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Collections.Specialized;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 using Tivra.Engine.UI;
@@ -10,35 +9,16 @@ namespace Tivra.Client.UI.Lists;
 /// Keeps one item view per element of an observable list under <see cref="content"/>, in list order, and follows
 /// the list's changes one element at a time. Views are kept per element, never found by child position.
 /// </summary>
-public class ScrollRectListView<T> : View
+public class ScrollRectListView<T> : ObservedListView<T>
 {
     public RectTransform? content;
     public Node? itemTemplate;
     public SceneEvent<int> OnSelectChanged = new();
 
     private readonly List<Node> m_Views = [];
-    private IList<T>? m_Items;
 
     /// <summary>The item views, in list order.</summary>
     public IReadOnlyList<Node> ItemViews => m_Views;
-
-    public IList<T>? Items
-    {
-        get => m_Items;
-        set
-        {
-            if (ReferenceEquals(m_Items, value))
-                return;
-            if (m_Items is INotifyCollectionChanged old)
-                old.CollectionChanged -= OnCollectionChanged;
-            // The old list's views go with it; otherwise they would stay on screen beside the new ones.
-            ResetItem();
-            m_Items = value;
-            OnItemsChanged();
-            if (m_Items is INotifyCollectionChanged now)
-                now.CollectionChanged += OnCollectionChanged;
-        }
-    }
 
     /// <summary>Called by an item view (from its click) with its own node.</summary>
     public virtual void OnSelectChange(Node? itemView)
@@ -50,43 +30,15 @@ public class ScrollRectListView<T> : View
             OnSelectChanged.Invoke(index);
     }
 
-    protected virtual void OnItemsChanged()
+    protected override void OnItemsChanged()
     {
-        if (m_Items is null)
+        if (Items is not { } items)
             return;
-        for (var i = 0; i < m_Items.Count; i++)
-            AddItem(i, m_Items[i]);
+        for (var i = 0; i < items.Count; i++)
+            AddItem(i, items[i]);
     }
 
-    protected virtual void OnCollectionChanged(object? sender, NotifyCollectionChangedEventArgs args)
-    {
-        switch (args.Action)
-        {
-            case NotifyCollectionChangedAction.Add:
-                for (var k = 0; k < args.NewItems!.Count; k++)
-                    AddItem(args.NewStartingIndex + k, (T)args.NewItems[k]!);
-                break;
-            case NotifyCollectionChangedAction.Remove:
-                // Each removal shifts the later views down, so every old item sits at the starting index in turn.
-                for (var k = 0; k < args.OldItems!.Count; k++)
-                    RemoveItem(args.OldStartingIndex, (T)args.OldItems[k]!);
-                break;
-            case NotifyCollectionChangedAction.Replace:
-                for (var k = 0; k < args.OldItems!.Count; k++)
-                    ReplaceItem(args.OldStartingIndex + k, (T)args.OldItems[k]!, (T)args.NewItems![k]!);
-                break;
-            case NotifyCollectionChangedAction.Move:
-                for (var k = 0; k < args.NewItems!.Count; k++)
-                    MoveItem(args.OldStartingIndex + k, args.NewStartingIndex + k, (T)args.NewItems[k]!);
-                break;
-            case NotifyCollectionChangedAction.Reset:
-                ResetItem();
-                OnItemsChanged();
-                break;
-        }
-    }
-
-    protected virtual void AddItem(int index, T item)
+    protected override void AddItem(int index, T item)
     {
         if (content is null || itemTemplate is null)
             return;
@@ -100,7 +52,7 @@ public class ScrollRectListView<T> : View
         LayoutRebuilder.ForceRebuildLayoutImmediate(content);
     }
 
-    protected virtual void RemoveItem(int index, T item)
+    protected override void RemoveItem(int index, T item)
     {
         if (ViewAt(index) is not { } view || !Shows(view, item))
             return;
@@ -108,13 +60,13 @@ public class ScrollRectListView<T> : View
         ReleaseView(view);
     }
 
-    protected virtual void ReplaceItem(int index, T oldItem, T item)
+    protected override void ReplaceItem(int index, T oldItem, T item)
     {
         if (ViewAt(index) is { } view && Shows(view, oldItem) && view.GetComponent<View>() is { } bound)
             bound.DataContext = item;
     }
 
-    protected virtual void MoveItem(int oldIndex, int index, T item)
+    protected override void MoveItem(int oldIndex, int index, T item)
     {
         if (ViewAt(oldIndex) is not { } view)
             return;
@@ -125,7 +77,7 @@ public class ScrollRectListView<T> : View
         m_Views.Insert(Math.Clamp(index, 0, m_Views.Count), view);
     }
 
-    protected virtual void ResetItem()
+    protected override void ResetItem()
     {
         for (var i = m_Views.Count - 1; i >= 0; i--)
             ReleaseView(m_Views[i]);
@@ -148,13 +100,6 @@ public class ScrollRectListView<T> : View
         view.SetActive(false);
         view.SetParent(null, worldPositionStays: false);
         Destroy(view);
-    }
-
-    protected override void OnDestroy()
-    {
-        if (m_Items is INotifyCollectionChanged list)
-            list.CollectionChanged -= OnCollectionChanged;
-        base.OnDestroy();
     }
 
     private Node? ViewAt(int index) => index >= 0 && index < m_Views.Count ? m_Views[index] : null;

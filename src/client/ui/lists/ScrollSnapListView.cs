@@ -1,4 +1,3 @@
-using System.Collections.Specialized;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 using Tivra.Engine.UI;
@@ -9,7 +8,7 @@ namespace Tivra.Client.UI.Lists;
 /// A paged carousel of an observable list over the <see cref="SnapPager"/> on its node, with one pagination toggle
 /// per page. It keeps one view per element through every item of every change.
 /// </summary>
-public class ScrollSnapListView<T> : View
+public class ScrollSnapListView<T> : ObservedListView<T>
 {
     public Node? m_itemTemplate;
     public Node? m_paginationToggleTemplate;
@@ -17,27 +16,8 @@ public class ScrollSnapListView<T> : View
 
     private readonly List<Node> m_Views = [];
     private SnapPager? m_simpleScrollSnap;
-    private IList<T>? m_Items;
 
     public IReadOnlyList<Node> ItemViews => m_Views;
-
-    public IList<T>? Items
-    {
-        get => m_Items;
-        set
-        {
-            if (ReferenceEquals(m_Items, value))
-                return;
-            if (m_Items is INotifyCollectionChanged old)
-                old.CollectionChanged -= OnCollectionChanged;
-            // The old list's pages go with it, or they would stay beside the new ones.
-            ResetItem();
-            m_Items = value;
-            OnItemsChanged();
-            if (m_Items is INotifyCollectionChanged now)
-                now.CollectionChanged += OnCollectionChanged;
-        }
-    }
 
     public int CurrentPanelIndex
     {
@@ -58,50 +38,20 @@ public class ScrollSnapListView<T> : View
     protected override void OnDestroy()
     {
         m_simpleScrollSnap?.PanelChanged.RemoveListener(OnSelectedItem);
-        if (m_Items is INotifyCollectionChanged list)
-            list.CollectionChanged -= OnCollectionChanged;
         base.OnDestroy();
     }
 
     private void OnSelectedItem() => OnSelectChanged.Invoke(CurrentPanelIndex);
 
-    protected virtual void OnItemsChanged()
+    protected override void OnItemsChanged()
     {
-        if (m_Items is null)
+        if (Items is not { } items)
             return;
-        for (var i = 0; i < m_Items.Count; i++)
-            AddItem(i, m_Items[i]);
+        for (var i = 0; i < items.Count; i++)
+            AddItem(i, items[i]);
     }
 
-    protected virtual void OnCollectionChanged(object? sender, NotifyCollectionChangedEventArgs args)
-    {
-        switch (args.Action)
-        {
-            case NotifyCollectionChangedAction.Add:
-                for (var k = 0; k < args.NewItems!.Count; k++)
-                    AddItem(args.NewStartingIndex + k, (T)args.NewItems[k]!);
-                break;
-            case NotifyCollectionChangedAction.Remove:
-                // Each removal closes the gap, so every old item sits at the starting index in turn.
-                for (var k = 0; k < args.OldItems!.Count; k++)
-                    RemoveItem(args.OldStartingIndex, (T)args.OldItems[k]!);
-                break;
-            case NotifyCollectionChangedAction.Replace:
-                for (var k = 0; k < args.OldItems!.Count; k++)
-                    ReplaceItem(args.OldStartingIndex + k, (T)args.OldItems[k]!, (T)args.NewItems![k]!);
-                break;
-            case NotifyCollectionChangedAction.Move:
-                for (var k = 0; k < args.NewItems!.Count; k++)
-                    MoveItem(args.OldStartingIndex + k, args.NewStartingIndex + k, (T)args.NewItems[k]!);
-                break;
-            case NotifyCollectionChangedAction.Reset:
-                ResetItem();
-                OnItemsChanged();
-                break;
-        }
-    }
-
-    protected virtual void AddItem(int index, T item)
+    protected override void AddItem(int index, T item)
     {
         if (m_simpleScrollSnap is not { } pager || m_itemTemplate is null)
             return;
@@ -114,7 +64,7 @@ public class ScrollSnapListView<T> : View
             bound.DataContext = item;
     }
 
-    protected virtual void RemoveItem(int index, T item)
+    protected override void RemoveItem(int index, T item)
     {
         if (m_simpleScrollSnap is not { } pager || ViewAt(index) is not { } view || !Shows(view, item))
             return;
@@ -124,13 +74,13 @@ public class ScrollSnapListView<T> : View
         pager.RemovePanel(pager.Panels.ToList().IndexOf(view));
     }
 
-    protected virtual void ReplaceItem(int index, T oldItem, T item)
+    protected override void ReplaceItem(int index, T oldItem, T item)
     {
         if (ViewAt(index) is { } view && Shows(view, oldItem) && view.GetComponent<View>() is { } bound)
             bound.DataContext = item;
     }
 
-    protected virtual void MoveItem(int oldIndex, int index, T item)
+    protected override void MoveItem(int oldIndex, int index, T item)
     {
         if (m_simpleScrollSnap is not { } pager || ViewAt(oldIndex) is not { } view)
             return;
@@ -143,7 +93,7 @@ public class ScrollSnapListView<T> : View
             bound.DataContext = item;
     }
 
-    protected virtual void ResetItem()
+    protected override void ResetItem()
     {
         if (m_simpleScrollSnap is not { } pager)
             return;

@@ -21,28 +21,29 @@ public static class UIAnimator
     public const float DEFAULT_START_DELAY = 0f;
     public const Ease DEFAULT_EASE = Ease.Linear;
 
-    public static void Play(RectTransform? target, Anim? animation, Vector3 startPosition, Vector3 startRotation,
+    /// <summary>Plays the animation; false, with no callback at all, when there is nothing to play.</summary>
+    public static bool Play(RectTransform? target, Anim? animation, Vector3 startPosition, Vector3 startRotation,
         Vector3 startScale, float startAlpha, bool instant = false, Action? OnStart = null,
         Action? OnComplete = null)
     {
-        if (target is null)
+        if (target is null || !target.IsAlive())
         {
             XRUIConsole.LogError("UIAnimator:: Play(): Can't play !! The target is NULL !!");
-            return;
+            return false;
         }
         if (animation is null)
         {
             XRUIConsole.LogError("UIAnimator:: Play(): Can't play !! The animation is NULL !!");
-            return;
+            return false;
         }
         if (!animation.Enabled)
-            return;
+            return false;
         if (instant)
         {
             OnStart?.Invoke();
             PlayInstant(target, animation, startPosition, startRotation, startScale, startAlpha);
             OnComplete?.Invoke();
-            return;
+            return true;
         }
         var group = Tweens.Sequence().SetTarget(target).SetUnscaled();
         if (OnStart is not null)
@@ -62,6 +63,7 @@ public static class UIAnimator
             if (channels[i] is { } tween)
                 group.Insert(settings[i].startDelay, tween);
         }
+        return true;
     }
 
     /// <summary>Ends every animation of the element where it stands, without completing it.</summary>
@@ -194,6 +196,9 @@ public static class UIAnimator
     public static Vector3 GetTargetPosition(RectTransform target, Vector3 startPosition, Anim animation)
     {
         var move = animation.move;
+        // A custom place needs no canvas to measure against.
+        if (move.moveDirection == global::Tivra.Foundation.UI.Move.MoveDirection.CustomPosition)
+            return move.customPosition;
         var canvas = target.Node.GetComponentInParent<Canvas>();
         var root = canvas?.RootCanvas;
         if (canvas is null || root is null || root.Node.GetComponent<RectTransform>() is not { } rootRect)
@@ -202,8 +207,6 @@ public static class UIAnimator
                 "UIAnimator:: GetTargetPosition(): Can't find the root canvas, so return custom position.");
             return move.customPosition;
         }
-        if (move.moveDirection == global::Tivra.Foundation.UI.Move.MoveDirection.CustomPosition)
-            return move.customPosition;
         float width = rootRect.Rect.Width, height = rootRect.Rect.Height;
         var anchor = target.AnchorMin;
         var size = target.Rect.Size;

@@ -14,5 +14,8 @@ public interface IUIScreen
 
     void SetOrientation(UIOrientation orientation);
 
+    /// <summary>True while the requester holds a lock on the orientation.</summary>
+    bool IsLockedBy(object requester);
+
     void LockOrientation(bool isLock, object requester);
 }

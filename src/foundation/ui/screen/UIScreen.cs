@@ -34,15 +34,30 @@ public static class UIScreen
 
     public static UIOrientation Orientation
     {
-        get => Implementation?.Orientation ??
+        // A screen whose loop has ended knows nothing of today's shape.
+        get => Live()?.Orientation ??
                (Screen.Width >= Screen.Height ? UIOrientation.Landscape : UIOrientation.Portrait);
-        set => Implementation?.SetOrientation(value);
+        set => Live()?.SetOrientation(value);
     }
 
-    public static ScreenOrientation? OrientationSetting => Implementation?.OrientationSetting;
+    public static ScreenOrientation? OrientationSetting => Live()?.OrientationSetting;
 
-    public static void LockOrientation(bool isLock, object requester) =>
-        Implementation?.LockOrientation(isLock, requester);
+    /// <summary>True while any requester holds the screen in its orientation.</summary>
+    public static bool IsOrientationLocked => Live() is UIScreenMobile { IsLocked: true };
+
+    public static bool IsOrientationLockedBy(object requester) => Live()?.IsLockedBy(requester) ?? false;
+
+    /// <summary>
+    /// Holds the screen in its orientation while any requester keeps a lock, e.g. an animation laid out for one
+    /// shape while it plays; a requester that is destroyed lets go by itself.
+    /// </summary>
+    public static void LockOrientation(bool isLock, object requester)
+    {
+        // A lock taken before the first scene, or after the screen's loop ended, goes to the current screen.
+        if (isLock && Live() is null)
+            Initialize();
+        Live()?.LockOrientation(isLock, requester);
+    }
 
     /// <summary>Installs the screen of this build; runs once before the first scene.</summary>
     [BeforeFirstScene]
@@ -55,6 +70,8 @@ public static class UIScreen
         Implementation = screen;
         screen.OnOrientationChanged += Raise;
     }
+
+    private static IUIScreen? Live() => Implementation is EngineObject { IsAlive: false } ? null : Implementation;
 
     private static void Raise(UIOrientation orientation) => s_OnOrientationChanged?.Invoke(orientation);
 }

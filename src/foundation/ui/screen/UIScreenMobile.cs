@@ -25,6 +25,8 @@ public sealed class UIScreenMobile : Singleton<UIScreenMobile>, IUIScreen
 
     public bool IsLocked => m_IsScreenOrientationLock;
 
+    public bool IsLockedBy(object requester) => Find(requester) is not null;
+
     public void SetOrientation(UIOrientation orientation)
     {
         switch (orientation)

@@ -10,6 +10,22 @@ public sealed class GeneralDialogTests : IDisposable
 
     public void Dispose() => m_Fixture.Dispose();
 
+    [Fact]
+    public void A_set_template_name_belongs_to_its_own_dialog_and_clearing_it_brings_back_the_default()
+    {
+        try
+        {
+            GeneralDialog.ViewName = "UI/Tests/OtherGeneral";
+            Assert.Equal(("UI/Tests/OtherGeneral", PasswordDialog.MOBILE_VIEW_NAME, OptionsDialog.MOBILE_VIEW_NAME),
+                (GeneralDialog.ViewName, PasswordDialog.ViewName, OptionsDialog.ViewName));
+        }
+        finally
+        {
+            GeneralDialog.ViewName = null!;
+        }
+        Assert.Equal(GeneralDialog.MOBILE_VIEW_NAME, GeneralDialog.ViewName);
+    }
+
     [Theory]
     [InlineData(1, 0)]
     [InlineData(2, 0)]

@@ -3,6 +3,8 @@ using Tivra.Client.UI.Framework;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 using Tivra.Engine.UI;
+using Tivra.Foundation;
+using Tivra.Foundation.UI;
 
 namespace Tivra.Client.Tests.UI.Framework;
 
@@ -13,7 +15,8 @@ public sealed class WindowAnimationTests : FrameworkFixture
         var node = new Node(name, parent);
         node.AddComponent<RectTransform>();
         var tweener = node.AddComponent<UITweener>();
-        tweener.anim.fade = new FadeAnim { enabled = enabled, animationType = AnimationType.In, duration = duration };
+        tweener.anim.animationType = Anim.AnimationType.In;
+        (tweener.anim.fade.enabled, tweener.anim.fade.duration) = (enabled, duration);
         return tweener;
     }
 
@@ -78,9 +81,9 @@ public sealed class WindowAnimationTests : FrameworkFixture
         Steps(2);
         Assert.True(landscape.IsPlaying);
         Assert.False(portrait.IsPlaying);
-        Assert.True(ScreenOrientationLock.IsLockedBy(animation));
+        Assert.True(UIScreen.IsOrientationLockedBy(animation));
         Steps(10);
-        Assert.False(ScreenOrientationLock.IsLocked);
+        Assert.False(UIScreen.IsOrientationLocked);
     }
 
     [Fact]
@@ -89,14 +92,11 @@ public sealed class WindowAnimationTests : FrameworkFixture
         var root = new Node("Panel");
         root.AddComponent<RectTransform>();
         var tweener = Tweener(root, "Slide", 0.2f);
-        tweener.anim.move = new MoveAnim
-        {
-            enabled = true,
-            animationType = AnimationType.Out,
-            duration = 0.2f,
-            moveDirection = MoveDirection.CustomPosition,
-            customPosition = new Vector3(100, 0, 0)
-        };
+        tweener.anim = new Anim { animationType = Anim.AnimationType.Out };
+        tweener.anim.move.enabled = true;
+        tweener.anim.move.duration = 0.2f;
+        tweener.anim.move.moveDirection = Move.MoveDirection.CustomPosition;
+        tweener.anim.move.customPosition = new Vector3(100, 0, 0);
         var rect = tweener.Node.GetComponent<RectTransform>()!;
         var ends = new List<string>();
 

@@ -3,6 +3,7 @@ using Tivra.Client.UI.Framework;
 using Tivra.Client.UI.Helpers.Transitions;
 using Tivra.Engine;
 using Tivra.Engine.UI;
+using Tivra.Foundation;
 
 namespace Tivra.Client.Tests.UI.Helpers;
 
@@ -147,9 +148,9 @@ public sealed class TransitionTests : HelperFixture
         var log = new List<string>();
         flex.OnStart(() => log.Add("start")).OnEnd(() => log.Add("end")).ShrinkContent().ShrinkContent();
         Steps(2);
-        Assert.True(ScreenOrientationLock.IsLockedBy(flex));
+        Assert.True(UIScreen.IsOrientationLockedBy(flex));
         Steps(10);
-        Assert.False(ScreenOrientationLock.IsLocked);
+        Assert.False(UIScreen.IsOrientationLocked);
         Assert.Equal(416f, portrait.PreferredHeight);
         Assert.Equal(["start", "end"], log);
 
@@ -159,9 +160,9 @@ public sealed class TransitionTests : HelperFixture
 
         flex.ExpandContent();
         Steps(2);
-        Assert.True(ScreenOrientationLock.IsLockedBy(flex));
+        Assert.True(UIScreen.IsOrientationLockedBy(flex));
         flex.Enabled = false;
-        Assert.False(ScreenOrientationLock.IsLocked);
+        Assert.False(UIScreen.IsOrientationLocked);
     }
 
     [Fact]

@@ -3,7 +3,7 @@ using Tivra.Engine.Binding;
 namespace Tivra.Client.UI.Dialogs;
 
 /// <summary>Where a countdown starts, what it shows at the end and what runs when it is over.</summary>
-public class CountdownDialogViewModel : ViewModelBase
+public class CountdownDialogViewModel : ViewModelBase, IDialogViewModel
 {
     public virtual string FinishTerm { get; set => Set(ref field, value ?? string.Empty); } = string.Empty;
 

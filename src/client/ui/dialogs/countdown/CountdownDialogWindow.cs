@@ -7,7 +7,7 @@ using Tivra.Engine.UI;
 namespace Tivra.Client.UI.Dialogs;
 
 /// <summary>Counts whole seconds down with a pulsing number, shows a finish text, then closes itself.</summary>
-public sealed partial class CountdownDialogWindow : Window
+public sealed partial class CountdownDialogWindow : Window, IDialogWindow<CountdownDialogViewModel>
 {
     private const float PulseScale = 1.5f;
     private const float PulseSeconds = 0.3f;

@@ -5,35 +5,26 @@ using Tivra.Engine.UI;
 namespace Tivra.Client.UI.Dialogs;
 
 /// <summary>Opens general dialogs (one, two or many buttons) and is the handle of one that is open.</summary>
-public sealed class GeneralDialog : IDialog
+public sealed class GeneralDialog : Dialog<GeneralDialog, GeneralDialogWindow, GeneralDialogViewModel>
 {
     public const string MOBILE_VIEW_NAME = "UI/Mobile/Widgets/GeneralDialog";
     public const string VR_VIEW_NAME = "UI/VR/Widgets/GeneralDialog_VR";
 
-    private static string s_ViewName = string.Empty;
-    private readonly GeneralDialogWindow m_Window;
-    private readonly GeneralDialogViewModel m_ViewModel;
-
     private GeneralDialog(GeneralDialogWindow window, GeneralDialogViewModel viewModel)
+        : base(window, viewModel)
     {
-        m_Window = window;
-        m_ViewModel = viewModel;
     }
 
     public static string ViewName
     {
-        get => BuildVariant.Pick(s_ViewName, MOBILE_VIEW_NAME, VR_VIEW_NAME);
-        set => s_ViewName = value ?? string.Empty;
+        get => PickViewName(MOBILE_VIEW_NAME, VR_VIEW_NAME);
+        set => SetViewName(value);
     }
 
     /// <summary>Raised once, when the window has finished showing.</summary>
     public event Action? OnShowFinished;
 
-    public bool Visibility => m_Window.IsAlive() && m_Window.Visible;
-
-    public GeneralDialogWindow Window => m_Window;
-
-    public GeneralDialogViewModel ViewModel => m_ViewModel;
+    public bool Visibility => Window.IsAlive() && Window.Visible;
 
     public static AsyncResult<GeneralDialog> ShowOneButtonDialog(string titleTerm, string messageTerm,
         string buttonTextTerm, Action? afterHideCallback = null,
@@ -75,31 +66,15 @@ public sealed class GeneralDialog : IDialog
 
     public static AsyncResult<GeneralDialog> ShowDialog(string? viewName, GeneralDialogViewModel viewModel)
     {
-        var name = string.IsNullOrEmpty(viewName) ? ViewName : viewName;
-        return DialogHost.Open<GeneralDialogWindow, GeneralDialog>(name, cancelable: true, DialogHost.DialogNotFound,
-            window =>
-            {
-                var dialog = new GeneralDialog(window, viewModel);
-                dialog.Show();
-                return dialog;
-            });
+        return Open(viewName, ViewName, viewModel, (window, model) => new GeneralDialog(window, model),
+            cancelable: true);
     }
 
-    public void Show()
-    {
-        m_Window.ViewModel = m_ViewModel;
-        if (!m_Window.Created)
-            m_Window.Create();
-        m_Window.Show().OnFinish(() => OnShowFinished?.Invoke());
-    }
-
-    public void Cancel() => m_Window.Cancel();
-
-    public CustomWait WaitForClosed() => Wait.Until(() => m_ViewModel.Closed);
+    protected override void OnShowing(ITransition show) => show.OnFinish(() => OnShowFinished?.Invoke());
 
     public void SetParameterValue(string paramName, string paramValue, bool localize)
     {
-        if (m_Window.IsAlive())
-            m_Window.SetParameterValue(paramName, paramValue, localize);
+        if (Window.IsAlive())
+            Window.SetParameterValue(paramName, paramValue, localize);
     }
 }

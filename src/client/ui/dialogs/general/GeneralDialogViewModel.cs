@@ -4,7 +4,7 @@ using Tivra.Engine.UI;
 namespace Tivra.Client.UI.Dialogs;
 
 /// <summary>What a general dialog shows and the callback that learns which button closed it.</summary>
-public class GeneralDialogViewModel : ViewModelBase
+public class GeneralDialogViewModel : ViewModelBase, IDialogViewModel
 {
     public virtual string Title { get; set => Set(ref field, value ?? string.Empty); } = string.Empty;
 

@@ -5,7 +5,7 @@ using Tivra.Engine.UI;
 namespace Tivra.Client.UI.Dialogs;
 
 /// <summary>The modal message box: a title, a message and any number of buttons, reported after it has hidden.</summary>
-public sealed partial class GeneralDialogWindow : Window
+public sealed partial class GeneralDialogWindow : Window, IDialogWindow<GeneralDialogViewModel>
 {
     private RectTransform? m_InfoArea;
     private Label? m_Title;

@@ -6,7 +6,7 @@ using Tivra.Engine.UI;
 namespace Tivra.Client.UI.Dialogs;
 
 /// <summary>An image dialog's texts, its picture (held or by address) and its two callbacks.</summary>
-public class ImageDialogViewModel : ViewModelBase
+public class ImageDialogViewModel : ViewModelBase, IDialogViewModel
 {
     private readonly TextureManager? m_TextureManager = Context.Application.GetService<TextureManager>();
     private TextureRequest? m_Request;

@@ -5,7 +5,7 @@ using Tivra.Engine.UI;
 namespace Tivra.Client.UI.Dialogs;
 
 /// <summary>A picture with an optional title, message and up to two buttons.</summary>
-public sealed partial class ImageDialogWindow : Window
+public sealed partial class ImageDialogWindow : Window, IDialogWindow<ImageDialogViewModel>
 {
     private Label? m_Title;
     private Localize? m_TitleLoc;

@@ -3,7 +3,7 @@ using Tivra.Engine.Binding;
 namespace Tivra.Client.UI.Dialogs;
 
 /// <summary>A password dialog's texts, its validator and the callback that receives the accepted password.</summary>
-public class PasswordDialogViewModel : ViewModelBase
+public class PasswordDialogViewModel : ViewModelBase, IDialogViewModel
 {
     public virtual string Title { get; set => Set(ref field, value ?? string.Empty); } = string.Empty;
 

@@ -4,7 +4,7 @@ using Tivra.Engine.Binding;
 namespace Tivra.Client.UI.Dialogs;
 
 /// <summary>Asks for a password and closes on confirm only once the caller's validator has accepted it.</summary>
-public sealed partial class PasswordDialogWindow : Window
+public sealed partial class PasswordDialogWindow : Window, IDialogWindow<PasswordDialogViewModel>
 {
     private readonly InputDialogParts m_Parts = new();
     private PasswordDialogViewModel? m_ViewModel;

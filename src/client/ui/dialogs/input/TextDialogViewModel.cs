@@ -3,7 +3,7 @@ using Tivra.Engine.Binding;
 namespace Tivra.Client.UI.Dialogs;
 
 /// <summary>A text dialog's texts, its validator and the callback that receives the accepted text.</summary>
-public class TextDialogViewModel : ViewModelBase
+public class TextDialogViewModel : ViewModelBase, IDialogViewModel
 {
     public virtual string Title { get; set => Set(ref field, value ?? string.Empty); } = string.Empty;
 

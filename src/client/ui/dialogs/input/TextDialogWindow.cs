@@ -4,7 +4,7 @@ using Tivra.Engine.Binding;
 namespace Tivra.Client.UI.Dialogs;
 
 /// <summary>Asks for one line of text and closes on confirm only once the caller's validator has accepted it.</summary>
-public sealed partial class TextDialogWindow : Window
+public sealed partial class TextDialogWindow : Window, IDialogWindow<TextDialogViewModel>
 {
     private readonly InputDialogParts m_Parts = new();
     private TextDialogViewModel? m_ViewModel;
@@ -50,6 +50,9 @@ public sealed partial class TextDialogWindow : Window
         if (IsAlive && !Dismissed)
             Dismiss();
     }
+
+    // Closing without an answer is the same dismissal a "no" ends with.
+    void IDialogWindow<TextDialogViewModel>.Cancel() => DismissWindow();
 
     protected override void OnWindowCreate(Bundle? bundle) => m_Parts.Focus();
 

@@ -4,29 +4,20 @@ using Tivra.Engine.Binding;
 namespace Tivra.Client.UI.Dialogs;
 
 /// <summary>Opens an options dialog and is the handle of one that is open.</summary>
-public sealed class OptionsDialog : IDialog
+public sealed class OptionsDialog : Dialog<OptionsDialog, OptionsDialogWindow, OptionsDialogViewModel>
 {
     public const string MOBILE_VIEW_NAME = "UI/Mobile/Widgets/OptionsDialog";
 
-    private static string s_ViewName = string.Empty;
-    private readonly OptionsDialogWindow m_Window;
-    private readonly OptionsDialogViewModel m_ViewModel;
-
     private OptionsDialog(OptionsDialogWindow window, OptionsDialogViewModel viewModel)
+        : base(window, viewModel)
     {
-        m_Window = window;
-        m_ViewModel = viewModel;
     }
 
     public static string ViewName
     {
-        get => string.IsNullOrEmpty(s_ViewName) ? MOBILE_VIEW_NAME : s_ViewName;
-        set => s_ViewName = value ?? string.Empty;
+        get => PickViewName(MOBILE_VIEW_NAME);
+        set => SetViewName(value);
     }
-
-    public OptionsDialogWindow Window => m_Window;
-
-    public OptionsDialogViewModel ViewModel => m_ViewModel;
 
     public static AsyncResult<OptionsDialog> ShowOptionsDialog(IEnumerable<KeyValuePair<string, string>> optionList,
         Action<int>? afterHideCallback) => ShowOptionsDialog("", "", optionList, afterHideCallback);
@@ -43,23 +34,5 @@ public sealed class OptionsDialog : IDialog
         });
 
     public static AsyncResult<OptionsDialog> ShowDialog(string? viewName, OptionsDialogViewModel viewModel) =>
-        DialogHost.Open<OptionsDialogWindow, OptionsDialog>(string.IsNullOrEmpty(viewName) ? ViewName : viewName,
-            cancelable: false, DialogHost.DialogNotFound, window =>
-            {
-                var dialog = new OptionsDialog(window, viewModel);
-                dialog.Show();
-                return dialog;
-            });
-
-    public void Show()
-    {
-        m_Window.ViewModel = m_ViewModel;
-        if (!m_Window.Created)
-            m_Window.Create();
-        m_Window.Show();
-    }
-
-    public void Cancel() => m_Window.Cancel();
-
-    public CustomWait WaitForClosed() => Wait.Until(() => m_ViewModel.Closed);
+        Open(viewName, ViewName, viewModel, (window, model) => new OptionsDialog(window, model));
 }

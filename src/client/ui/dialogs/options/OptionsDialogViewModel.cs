@@ -3,7 +3,7 @@ using Tivra.Engine.Binding;
 namespace Tivra.Client.UI.Dialogs;
 
 /// <summary>An options dialog's title, subtitle and choices (icon, label) and the callback of the chosen one.</summary>
-public class OptionsDialogViewModel : ViewModelBase
+public class OptionsDialogViewModel : ViewModelBase, IDialogViewModel
 {
     public virtual string Title { get; set => Set(ref field, value ?? string.Empty); } = string.Empty;
 

@@ -5,7 +5,7 @@ using Tivra.Engine.UI;
 namespace Tivra.Client.UI.Dialogs;
 
 /// <summary>A list of choices under an optional title; the last choice sits apart below the others.</summary>
-public sealed partial class OptionsDialogWindow : Window
+public sealed partial class OptionsDialogWindow : Window, IDialogWindow<OptionsDialogViewModel>
 {
     private Node? m_Info;
     private Label? m_Title;

@@ -3,7 +3,7 @@ using Tivra.Engine.Binding;
 namespace Tivra.Client.UI.Dialogs;
 
 /// <summary>A motion preview's texts, the motion to play and the confirm and cancel callbacks.</summary>
-public class PreviewAvatarMotionDialogViewModel : ViewModelBase
+public class PreviewAvatarMotionDialogViewModel : ViewModelBase, IDialogViewModel
 {
     private bool m_IsDisposed;
 

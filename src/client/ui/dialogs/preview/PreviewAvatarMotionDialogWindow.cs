@@ -5,7 +5,7 @@ using Tivra.Foundation;
 namespace Tivra.Client.UI.Dialogs;
 
 /// <summary>Shows a live preview of one avatar motion in a portrait or a landscape layout.</summary>
-public sealed partial class PreviewAvatarMotionDialogWindow : Window
+public sealed partial class PreviewAvatarMotionDialogWindow : Window, IDialogWindow<PreviewAvatarMotionDialogViewModel>
 {
     private float m_PlayMotionDelay = 0.5f;
     private PreviewAvatarMotionDialogSubView? m_PortraitView;

@@ -3,7 +3,7 @@ using Tivra.Engine.Binding;
 namespace Tivra.Client.UI.Dialogs;
 
 /// <summary>What every tutorial view model offers its opener: the finish callback and whether it has closed.</summary>
-public abstract class BaseTutorialDialogViewModel : ViewModelBase
+public abstract class BaseTutorialDialogViewModel : ViewModelBase, IDialogViewModel
 {
     /// <summary>Runs once the person has finished the tutorial (confirm or start).</summary>
     public virtual Action? Click { get; set; }

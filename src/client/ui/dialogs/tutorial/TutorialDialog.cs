@@ -7,7 +7,7 @@ using Tivra.Engine.Binding;
 namespace Tivra.Client.UI.Dialogs;
 
 /// <summary>Opens single-page and multi-page tutorial dialogs and is the handle of one that is open.</summary>
-public sealed class TutorialDialog : IDialog
+public sealed class TutorialDialog : Dialog<TutorialDialog, BaseTutorialDialogWindow, BaseTutorialDialogViewModel>
 {
     public const string MOBILE_VIEW_NAME = "UI/Mobile/Widgets/TutorialDialog";
     public const string VR_VIEW_NAME = "UI/VR/Widgets/TutorialDialog_VR";
@@ -15,22 +15,18 @@ public sealed class TutorialDialog : IDialog
     public const string VR_VIEW_NAME2 = "UI/VR/Widgets/MultiPageTutorialDialog_VR";
     private const string LogCategory = nameof(TutorialDialog);
 
-    private static string s_ViewName = string.Empty;
     private static string s_ViewName2 = string.Empty;
-    private readonly BaseTutorialDialogWindow m_Window;
-    private readonly BaseTutorialDialogViewModel m_ViewModel;
 
     private TutorialDialog(BaseTutorialDialogWindow window, BaseTutorialDialogViewModel viewModel)
+        : base(window, viewModel)
     {
-        m_Window = window;
-        m_ViewModel = viewModel;
     }
 
     /// <summary>The single-page template: the set one, else the build's own.</summary>
     public static string ViewName
     {
-        get => BuildVariant.Pick(s_ViewName, MOBILE_VIEW_NAME, VR_VIEW_NAME);
-        set => s_ViewName = value ?? string.Empty;
+        get => PickViewName(MOBILE_VIEW_NAME, VR_VIEW_NAME);
+        set => SetViewName(value);
     }
 
     /// <summary>The multi-page template: the set one, else the build's own.</summary>
@@ -39,10 +35,6 @@ public sealed class TutorialDialog : IDialog
         get => BuildVariant.Pick(s_ViewName2, MOBILE_VIEW_NAME2, VR_VIEW_NAME2);
         set => s_ViewName2 = value ?? string.Empty;
     }
-
-    public BaseTutorialDialogWindow Window => m_Window;
-
-    public BaseTutorialDialogViewModel ViewModel => m_ViewModel;
 
     /// <summary>
     /// A single-page tutorial, unless the integer under <paramref name="notShowAgainKey"/> is set: then the
@@ -102,13 +94,7 @@ public sealed class TutorialDialog : IDialog
             invalid.SetException(new ArgumentException("Invalid viewName"));
             return invalid;
         }
-        return DialogHost.Open<BaseTutorialDialogWindow, TutorialDialog>(viewName, cancelable: false,
-            DialogHost.DialogNotFound, window =>
-            {
-                var dialog = new TutorialDialog(window, viewModel);
-                dialog.Show();
-                return dialog;
-            });
+        return Open(viewName, viewName, viewModel, (window, model) => new TutorialDialog(window, model));
     }
 
     /// <summary>The signed-in user's preferences; the global store (with an error) while there are none.</summary>
@@ -127,16 +113,4 @@ public sealed class TutorialDialog : IDialog
             Log.Error("Not found the \"TextureManager\"", LogCategory);
         return manager;
     }
-
-    public void Show()
-    {
-        m_Window.ViewModel = m_ViewModel;
-        if (!m_Window.Created)
-            m_Window.Create();
-        m_Window.Show();
-    }
-
-    public void Cancel() => m_Window.Cancel();
-
-    public CustomWait WaitForClosed() => Wait.Until(() => m_ViewModel.Closed);
 }

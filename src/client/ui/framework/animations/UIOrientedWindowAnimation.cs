@@ -24,9 +24,9 @@ public sealed class UIOrientedWindowAnimation : TweenerAnimationBase
 
     protected override void BeforePlay(UITweener tweener) => tweener.Node.SetActive(true);
 
-    protected override void OnRunStarted() => ScreenOrientationLock.Lock(this);
+    protected override void OnRunStarted() => UIScreen.LockOrientation(true, this);
 
-    protected override void OnRunEnded() => ScreenOrientationLock.Release(this);
+    protected override void OnRunEnded() => UIScreen.LockOrientation(false, this);
 
-    protected override void OnDisable() => ScreenOrientationLock.Release(this);
+    protected override void OnDisable() => UIScreen.LockOrientation(false, this);
 }

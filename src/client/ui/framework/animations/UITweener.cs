@@ -2,6 +2,7 @@ using System.Numerics;
 using Tivra.Engine;
 using Tivra.Engine.Animation;
 using Tivra.Engine.UI;
+using Tivra.Foundation.UI;
 
 namespace Tivra.Client.UI.Framework;
 
@@ -29,7 +30,7 @@ public sealed class UITweener : Component
     public void Play() => Play(null, null, false);
 
     /// <summary>
-    /// Plays from the start values. With nothing to play (no descriptor parts enabled) it starts and ends at once,
+    /// Plays from the start values. With nothing to play (no channel of the animation enabled) it starts and ends at once,
     /// so whoever waits for the end is not left waiting.
     /// </summary>
     public void Play(Action? onStart, Action? onEnd, bool forceStop)

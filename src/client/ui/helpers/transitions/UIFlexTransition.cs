@@ -1,8 +1,8 @@
 using System.Numerics;
-using Tivra.Client.UI.Framework;
 using Tivra.Engine;
 using Tivra.Engine.Animation;
 using Tivra.Engine.UI;
+using Tivra.Foundation;
 
 namespace Tivra.Client.UI.Helpers.Transitions;
 
@@ -38,7 +38,7 @@ public sealed class UIFlexTransition : Component
     protected override void OnDisable()
     {
         Screen.Changed -= ApplyOrientation;
-        ScreenOrientationLock.Release(this);
+        UIScreen.LockOrientation(false, this);
     }
 
     protected override void OnDestroy() => m_Tweener?.Kill();
@@ -114,14 +114,14 @@ public sealed class UIFlexTransition : Component
     {
         if (m_isTweening)
             return;
-        ScreenOrientationLock.Lock(this);
+        UIScreen.LockOrientation(true, this);
         m_isTweening = true;
         Run(m_OnStart);
     }
 
     private void TransitionEnded()
     {
-        ScreenOrientationLock.Release(this);
+        UIScreen.LockOrientation(false, this);
         m_isTweening = false;
         Run(m_OnEnd);
     }
