@@ -48,8 +48,11 @@ public sealed class MessagingFixture : IAsyncDisposable
             new StringContent(signUp.ToString(), Encoding.UTF8, "application/json"))).EnsureSuccessStatusCode();
         var form = new FormUrlEncodedContent(new Dictionary<string, string>
         {
-            ["client_id"] = "tivra-test", ["grant_type"] = "password", ["username"] = email,
-            ["password"] = "correct horse battery", ["scope"] = "openid offline_access",
+            ["client_id"] = "tivra-test",
+            ["grant_type"] = "password",
+            ["username"] = email,
+            ["password"] = "correct horse battery",
+            ["scope"] = "openid offline_access",
         });
         var reply = await m_Http.PostAsync("account/oauth/token", form);
         reply.EnsureSuccessStatusCode();
