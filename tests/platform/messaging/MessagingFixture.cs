@@ -100,9 +100,9 @@ public sealed class MessagingFixture : IAsyncDisposable
     }
 
     /// <summary>Pumps the main thread until the condition holds; fails after five seconds.</summary>
-    public async Task Until(Func<bool> condition, string? what = null)
+    public async Task Until(Func<bool> condition, string? what = null, double seconds = 5)
     {
-        var deadline = DateTime.UtcNow.AddSeconds(5);
+        var deadline = DateTime.UtcNow.AddSeconds(seconds);
         while (!condition())
         {
             if (DateTime.UtcNow > deadline)

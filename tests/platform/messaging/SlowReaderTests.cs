@@ -39,7 +39,9 @@ public sealed class SlowReaderTests
             if (i % 20 == 0)
                 await world.Settle(20);
         }
-        await world.Until(() => reader.Lines.Count(line => line.StartsWith("got space")) == count, $"every message, got {reader.Lines.Count(line => line.StartsWith("got space"))}, sent {sender.Lines.Count(line => line == "sent space Ok")}");
+        // 12 MB through loopback: the bound is generous because a loaded machine is slow, not because it may fail.
+        await world.Until(() => reader.Lines.Count(line => line.StartsWith("got space")) == count,
+            $"every message, got {reader.Lines.Count(line => line.StartsWith("got space"))}", seconds: 60);
         stuck.Set();
         await slow.DisposeAsync();
     }
