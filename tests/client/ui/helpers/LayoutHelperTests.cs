@@ -1,12 +1,18 @@
 using System.Numerics;
+using Tivra.Client.Tests.UI;
 using Tivra.Client.UI.Helpers;
 using Tivra.Engine;
 using Tivra.Engine.UI;
 
 namespace Tivra.Client.Tests.UI.Helpers;
 
-public sealed class LayoutHelperTests : HelperFixture
+public sealed class LayoutHelperTests : UiFixture
 {
+    public LayoutHelperTests()
+        : base("helpers")
+    {
+    }
+
     [Theory]
     // top, bottom, safe area (x, y, w, h) on a 360 x 640 screen, expected growth in width and height
     [InlineData(true, false, 0, 0, 360, 600, 0, 40)]

@@ -1,12 +1,18 @@
 using System.Numerics;
+using Tivra.Client.Tests.UI;
 using Tivra.Client.UI.Helpers.Scrolling;
 using Tivra.Engine;
 using Tivra.Engine.UI;
 
 namespace Tivra.Client.Tests.UI.Helpers;
 
-public sealed class ScrollHelperTests : HelperFixture
+public sealed class ScrollHelperTests : UiFixture
 {
+    public ScrollHelperTests()
+        : base("helpers")
+    {
+    }
+
     private (ScrollRect Scroll, RectTransform Content, RectTransform[] Rows) List(int rows = 10)
     {
         var view = Rect(m_Root, "View", new(0.5f, 0.5f), new(0.5f, 0.5f), new(0.5f, 0.5f), new(200, 200));

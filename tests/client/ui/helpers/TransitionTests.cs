@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tivra.Client.Tests.UI;
 using Tivra.Client.UI.Framework;
 using Tivra.Client.UI.Helpers.Transitions;
 using Tivra.Engine;
@@ -7,8 +8,13 @@ using Tivra.Foundation;
 
 namespace Tivra.Client.Tests.UI.Helpers;
 
-public sealed class TransitionTests : HelperFixture
+public sealed class TransitionTests : UiFixture
 {
+    public TransitionTests()
+        : base("helpers")
+    {
+    }
+
     private static readonly string[] s_Icons = ["Chat", "Share", "Photo", "Leave"];
 
     private ExpandableUIMenu Menu(bool changeIcon)

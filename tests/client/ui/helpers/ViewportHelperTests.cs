@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tivra.Client.Tests.UI;
 using Tivra.Client.UI.Helpers.Viewport;
 using Tivra.Engine;
 using Tivra.Engine.Rendering;
@@ -6,8 +7,13 @@ using Tivra.Engine.UI;
 
 namespace Tivra.Client.Tests.UI.Helpers;
 
-public sealed class ViewportHelperTests : HelperFixture
+public sealed class ViewportHelperTests : UiFixture
 {
+    public ViewportHelperTests()
+        : base("helpers")
+    {
+    }
+
     [Theory]
     [InlineData(1920, 1080, 1000, 1000, 1000, 562.5f, false)]
     [InlineData(1080, 1920, 1000, 1000, 562.5f, 1000, false)]

@@ -1,12 +1,18 @@
 using System.Numerics;
+using Tivra.Client.Tests.UI;
 using Tivra.Client.UI.Panels;
 using Tivra.Engine;
 using Tivra.Engine.UI;
 
 namespace Tivra.Client.Tests.UI.Panels;
 
-public sealed class DragUpPanelByStageTests : PanelFixture
+public sealed class DragUpPanelByStageTests : UiFixture
 {
+    public DragUpPanelByStageTests()
+        : base("panels")
+    {
+    }
+
     private (DragUpPanelByStage Panel, RectTransform Rect) Staged()
     {
         var rect = Rect(m_Root, "Staged", Vector2.Zero, new Vector2(1, 0), new Vector2(0.5f, 0), new Vector2(0, 400));

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tivra.Client.Tests.UI;
 using Tivra.Client.UI.Helpers;
 using Tivra.Client.UI.Panels;
 using Tivra.Engine;
@@ -6,8 +7,13 @@ using Tivra.Engine.UI;
 
 namespace Tivra.Client.Tests.UI.Panels;
 
-public sealed class DragUpPanelTests : PanelFixture
+public sealed class DragUpPanelTests : UiFixture
 {
+    public DragUpPanelTests()
+        : base("panels")
+    {
+    }
+
     private DragUpPanel Sheet(bool startSmall, out RectTransform rect)
     {
         rect = Rect(m_Root, "Sheet", Vector2.Zero, new Vector2(1, 0), new Vector2(0.5f, 0), new Vector2(0, 10));

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tivra.Client.Tests.UI;
 using Tivra.Client.UI.Lists;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
@@ -6,8 +7,13 @@ using Tivra.Engine.UI;
 
 namespace Tivra.Client.Tests.UI.Panels;
 
-public sealed class GridAndSnapListTests : PanelFixture
+public sealed class GridAndSnapListTests : UiFixture
 {
+    public GridAndSnapListTests()
+        : base("panels")
+    {
+    }
+
     /// <summary>A grid that records what it reports.</summary>
     private sealed class RecordingGrid : EnhancedScrollerGridListView<string>
     {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tivra.Client.Tests.UI;
 using Tivra.Client.UI.Lists;
 using Tivra.Client.UI.Panels;
 using Tivra.Engine;
@@ -7,8 +8,13 @@ using Tivra.Engine.UI;
 
 namespace Tivra.Client.Tests.UI.Panels;
 
-public sealed class PanelPictureTests : PanelFixture
+public sealed class PanelPictureTests : UiFixture
 {
+    public PanelPictureTests()
+        : base("panels")
+    {
+    }
+
     /// <summary>One card of the grid: a picture and its caption.</summary>
     private sealed class CardCell : CellView<string>
     {

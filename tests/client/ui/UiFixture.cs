@@ -3,17 +3,20 @@ using SkiaSharp;
 using Tivra.Engine;
 using Tivra.Engine.UI;
 
-namespace Tivra.Client.Tests.UI.Helpers;
+namespace Tivra.Client.Tests.UI;
 
 /// <summary>A manual-clock loop with a 360 x 640 screen-space canvas whose units are screen pixels.</summary>
-public class HelperFixture : IDisposable
+public class UiFixture : IDisposable
 {
     protected readonly EngineLoop m_Loop = EngineLoop.Create(manualClock: true);
     protected readonly List<(LogLevel Level, string Message)> m_Log = [];
     protected readonly Node m_Root;
+    private readonly string m_PictureFolder;
 
-    protected HelperFixture()
+    /// <param name="pictureFolder">The folder under artifacts/ that <see cref="Draw"/> saves into.</param>
+    protected UiFixture(string pictureFolder)
     {
+        m_PictureFolder = pictureFolder;
         Screen.Set(360, 640);
         Ui.Install();
         Log.Written += Record;
@@ -48,7 +51,7 @@ public class HelperFixture : IDisposable
 
     protected bool Logged(LogLevel level, string text) => m_Log.Any(e => e.Level == level && e.Message.Contains(text));
 
-    /// <summary>Draws every canvas with the real drawer and saves the picture under artifacts/helpers.</summary>
+    /// <summary>Draws every canvas with the real drawer and saves the picture under its artifacts folder.</summary>
     protected void Draw(string name)
     {
         m_Loop.Step(0.016f);
@@ -62,7 +65,7 @@ public class HelperFixture : IDisposable
         var root = new DirectoryInfo(AppContext.BaseDirectory);
         while (root.Parent is not null && !File.Exists(Path.Combine(root.FullName, "Tivra.slnx")))
             root = root.Parent;
-        var folder = Path.Combine(root.FullName, "artifacts", "helpers");
+        var folder = Path.Combine(root.FullName, "artifacts", m_PictureFolder);
         Directory.CreateDirectory(folder);
         using var data = bitmap.Encode(SKEncodedImageFormat.Png, 100);
         File.WriteAllBytes(Path.Combine(folder, name), data.ToArray());
