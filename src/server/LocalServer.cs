@@ -67,6 +67,7 @@ public sealed class LocalServer : IAsyncDisposable
             kestrel.Limits.MaxRequestBodySize = options.MaxRequestBodyBytes;
         });
 
+        Rooms.RoomService.AddServices(builder.Services);
         var app = builder.Build();
         var resolved = new ServerOptions
         {
@@ -87,6 +88,7 @@ public sealed class LocalServer : IAsyncDisposable
         GameService.Map(app, context);
         Rest.RestService.Map(app, context);
         Social.SocialService.Map(app, context);
+        Rooms.RoomService.Map(app, context);
         var unknown = new { error = "not_found", error_description = "No service answers this path." };
         app.MapFallback((HttpContext http) => JsonReply.Of(unknown, StatusCodes.Status404NotFound));
 
