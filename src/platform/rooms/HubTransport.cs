@@ -49,12 +49,12 @@ internal sealed class HubTransport : IRoomTransport
         };
         try
         {
-            await connection.StartAsync(cancellation);
+            await connection.StartAsync(cancellation).ConfigureAwait(false);
         }
         catch (Exception error) when (error is HttpRequestException or System.Net.WebSockets.WebSocketException
             or IOException or TimeoutException or OperationCanceledException)
         {
-            await connection.DisposeAsync();
+            await connection.DisposeAsync().ConfigureAwait(false);
             var refused = error is HttpRequestException { StatusCode: HttpStatusCode.Unauthorized }
                 || error.InnerException is HttpRequestException { StatusCode: HttpStatusCode.Unauthorized }
                 || error.Message.Contains("401", StringComparison.Ordinal);
@@ -71,15 +71,15 @@ internal sealed class HubTransport : IRoomTransport
     {
         m_Stopping = true;
         m_Outbox.Writer.TryComplete();
-        await m_Connection.DisposeAsync();
+        await m_Connection.DisposeAsync().ConfigureAwait(false);
     }
 
     private async Task SendLoop()
     {
         try
         {
-            await foreach (var (method, args) in m_Outbox.Reader.ReadAllAsync())
-                await m_Connection.SendCoreAsync(method, args);
+            await foreach (var (method, args) in m_Outbox.Reader.ReadAllAsync().ConfigureAwait(false))
+                await m_Connection.SendCoreAsync(method, args).ConfigureAwait(false);
         }
         catch (Exception error) when (error is InvalidOperationException or IOException
             or OperationCanceledException or ObjectDisposedException)

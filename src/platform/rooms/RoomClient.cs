@@ -16,6 +16,8 @@ public sealed partial class RoomClient : IRoomInbox, IDisposable
     /// <summary>How long a connect, join or leave waits for the service.</summary>
     public static readonly TimeSpan MaxWait = TimeSpan.FromSeconds(60);
 
+    private const int PingTolerance = 20;
+
     private readonly Uri m_Server;
     private readonly ConcurrentQueue<(RoomFrame? Frame, IRoomTransport? Closed, int Cause)> m_Inbox = new();
     private readonly List<IRoomCallbacks> m_Callbacks = [];
@@ -147,6 +149,8 @@ public sealed partial class RoomClient : IRoomInbox, IDisposable
         var transport = m_Transport;
         if (transport == null)
             return;
+        // Left-room comes first, while the objects of the room still stand.
+        ClearRoom();
         State = RoomClientState.Disconnecting;
         m_Transport = null;
         await transport.StopAsync();
@@ -305,7 +309,9 @@ public sealed partial class RoomClient : IRoomInbox, IDisposable
         m_Hook?.Dispose();
         var transport = m_Transport;
         m_Transport = null;
-        transport?.StopAsync().GetAwaiter().GetResult();
+        // Off the main thread: the connection's own awaits must not wait for a frame that never comes.
+        if (transport != null)
+            Task.Run(transport.StopAsync).Wait(TimeSpan.FromSeconds(5));
         if (Main == this)
             Main = null;
     }
@@ -317,7 +323,8 @@ public sealed partial class RoomClient : IRoomInbox, IDisposable
     private async Task<string?> MeasurePings()
     {
         string? best = null;
-        foreach (var region in RoomPaths.Regions)
+        // The first call pays for the connection's warm-up; it is not counted against the first region.
+        foreach (var region in RoomPaths.Regions.Prepend(""))
         {
             var started = m_Clock.ElapsedMilliseconds;
             var (request, reply) = NewRequest();
@@ -328,8 +335,12 @@ public sealed partial class RoomClient : IRoomInbox, IDisposable
             var rtt = (int)(now - started);
             m_ClockOffsetMs = reply.Result.Time + rtt / 2 - now;
             UserId = reply.Result.Name ?? "";
+            if (region.Length == 0)
+                continue;
             m_RegionPings[region] = rtt;
-            if (best == null || rtt < m_RegionPings[best])
+            // Pings within a few ms of each other are noise: the region listed first wins, so that clients
+            // which measured the same service meet in the same region.
+            if (best == null || rtt + PingTolerance < m_RegionPings[best])
                 best = region;
         }
         return best;
