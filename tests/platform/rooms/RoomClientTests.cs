@@ -171,6 +171,40 @@ public sealed class RoomClientTests : IDisposable
         Assert.False(client.OfflineMode);
     }
 
+    [Fact]
+    public void Garbage_on_the_hub_closes_only_that_connection()
+    {
+        m_Server.Enter();
+        var a = Joined("Ana");
+        var b = Joined("Ben");
+        var token = m_Server.Token("Mallory");
+        var closed = Task.Run(async () =>
+        {
+            using var socket = new System.Net.WebSockets.ClientWebSocket();
+            var hub = new Uri(m_Server.Address.ToString().Replace("http", "ws", StringComparison.Ordinal)
+                + "rooms/hub?access_token=" + token);
+            await socket.ConnectAsync(hub, CancellationToken.None);
+            var handshake = System.Text.Encoding.UTF8.GetBytes("{\"protocol\":\"messagepack\",\"version\":1}\u001e");
+            await socket.SendAsync(handshake, System.Net.WebSockets.WebSocketMessageType.Text, true, default);
+            await socket.SendAsync(new byte[] { 0x05, 0xC1, 0xC1, 0xC1, 0xC1, 0xC1 },
+                System.Net.WebSockets.WebSocketMessageType.Binary, true, default);
+            var buffer = new byte[4096];
+            using var limit = new CancellationTokenSource(TimeSpan.FromSeconds(10));
+            while (true)
+            {
+                var read = await socket.ReceiveAsync(buffer, limit.Token);
+                if (read.MessageType == System.Net.WebSockets.WebSocketMessageType.Close)
+                    return true;
+            }
+        });
+        m_Server.Until(() => closed.IsCompleted, "the garbage connection to close");
+        Assert.True(m_Server.Run(closed));
+
+        var atB = SceneMarker(b, 8);
+        a.Rpc(8, "Hit", RpcTarget.Others, 0, "still", 1);
+        m_Server.Until(() => atB.Calls.Count == 1, "the room to carry on");
+    }
+
     private sealed class Notices : IRoomCallbacks
     {
         public List<string> Lines { get; } = [];
