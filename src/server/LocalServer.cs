@@ -76,6 +76,7 @@ public sealed class LocalServer : IAsyncDisposable
             options.MessagingQueueLimit);
         MessagingService.AddTo(builder.Services, messaging);
 
+        Rooms.RoomService.AddServices(builder.Services);
         var app = builder.Build();
         var resolved = new ServerOptions
         {
@@ -98,6 +99,7 @@ public sealed class LocalServer : IAsyncDisposable
         Rest.RestService.Map(app, context);
         Social.SocialService.Map(app, context);
         messaging.Map(app, context);
+        Rooms.RoomService.Map(app, context);
         var unknown = new { error = "not_found", error_description = "No service answers this path." };
         app.MapFallback((HttpContext http) => JsonReply.Of(unknown, StatusCodes.Status404NotFound));
 

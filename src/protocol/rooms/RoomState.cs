@@ -1,0 +1,314 @@
+namespace Tivra.Protocol.Rooms;
+
+/// <summary>
+/// The rules of one room: who is in it, who is master, its properties and tokens, and who receives what. The
+/// server runs one per room under a lock; the client runs one in offline mode with itself as the only player.
+/// It is not thread safe and does no I/O: frames go out through <see cref="RoomMember.Deliver"/>.
+/// </summary>
+public sealed class RoomState(string name, Func<int> clock)
+{
+    private readonly List<RoomMember> m_Members = [];
+    private readonly Dictionary<string, byte[]> m_Props = [];
+    private readonly List<RoomToken> m_Tokens = [];
+    private readonly List<RoomMember> m_Dropped = [];
+    private int m_NextActor = 1;
+
+    public string Name { get; } = name;
+    public int MasterActor { get; private set; }
+    public IReadOnlyList<RoomMember> Members => m_Members;
+    public IReadOnlyDictionary<string, byte[]> Props => m_Props;
+    public IReadOnlyList<RoomToken> Tokens => m_Tokens;
+    public bool IsEmpty => m_Members.Count == 0;
+
+    public int Join(RoomMember member, IReadOnlyDictionary<string, byte[]>? props)
+    {
+        if (m_Members.Any(other => other.UserId == member.UserId))
+            return RoomCodes.JoinFailedFoundActiveJoiner;
+        member.Actor = m_NextActor++;
+        member.Props.Clear();
+        foreach (var (key, value) in props ?? new Dictionary<string, byte[]>())
+            if (!RoomValues.IsNull(value))
+                member.Props[key] = value;
+        m_Members.Add(member);
+        if (MasterActor == 0)
+            MasterActor = member.Actor;
+        var time = clock();
+        Send(member, new RoomFrame
+        {
+            Kind = (int)RoomFrameKind.Joined,
+            Actor = member.Actor,
+            Code = MasterActor,
+            Name = Name,
+            Time = time,
+            Players = m_Members.Select(m => m.ToRecord()).ToArray(),
+            Props = new Dictionary<string, byte[]>(m_Props),
+            Items = m_Tokens.Select(t => t.ToFrame(time)).ToArray(),
+        });
+        var entered = new RoomFrame
+        {
+            Kind = (int)RoomFrameKind.PlayerEntered,
+            Actor = member.Actor,
+            Players = [member.ToRecord()],
+            Time = time,
+        };
+        SendOthers(member, entered);
+        return RoomCodes.Ok;
+    }
+
+    /// <summary>Removes a player: its own tokens go with it, room tokens stay, and a new master is chosen.</summary>
+    public void Leave(RoomMember member)
+    {
+        if (!m_Members.Remove(member))
+            return;
+        var time = clock();
+        foreach (var token in m_Tokens.Where(t => t.Owner == member.Actor && !t.RoomOwned).ToList())
+        {
+            m_Tokens.Remove(token);
+            SendAll(new RoomFrame { Kind = (int)RoomFrameKind.Destroyed, ViewId = token.ViewId, Time = time });
+        }
+        foreach (var token in m_Tokens.Where(t => t.Owner == member.Actor))
+            token.Owner = 0;
+        var masterLeft = MasterActor == member.Actor;
+        if (masterLeft)
+            MasterActor = m_Members.Count == 0 ? 0 : m_Members.Min(m => m.Actor);
+        SendAll(new RoomFrame
+        {
+            Kind = (int)RoomFrameKind.PlayerLeft,
+            Actor = member.Actor,
+            Code = MasterActor,
+            Time = time,
+        });
+        if (masterLeft && MasterActor != 0)
+            SendAll(new RoomFrame { Kind = (int)RoomFrameKind.MasterChanged, Actor = MasterActor, Time = time });
+    }
+
+    /// <summary>
+    /// Writes changed keys of the room (actor 0) or of a player. With expected values every key must hold its
+    /// expected value (null: absent) or nothing is written. Answers (code, message); the echo goes to everyone.
+    /// </summary>
+    public (int Code, string? Message) SetProperties(RoomMember sender, int actor,
+        IReadOnlyDictionary<string, byte[]> changes, IReadOnlyDictionary<string, byte[]>? expected)
+    {
+        Dictionary<string, byte[]> target;
+        if (actor == 0)
+            target = m_Props;
+        else if (m_Members.FirstOrDefault(m => m.Actor == actor) is { } player)
+            target = player.Props;
+        else
+            return (RoomCodes.InvalidOperation, $"There is no player {actor} in the room.");
+        foreach (var (key, value) in expected ?? new Dictionary<string, byte[]>())
+        {
+            var holds = target.TryGetValue(key, out var current)
+                ? current.AsSpan().SequenceEqual(value)
+                : RoomValues.IsNull(value);
+            if (!holds)
+                return (RoomCodes.InvalidOperation,
+                    $"Compare-and-set refused: the property '{key}' does not hold the expected value.");
+        }
+        var changed = new Dictionary<string, byte[]>();
+        foreach (var (key, value) in changes)
+        {
+            if (RoomValues.IsNull(value))
+            {
+                if (target.Remove(key))
+                    changed[key] = value;
+                continue;
+            }
+            if (target.TryGetValue(key, out var current) && current.AsSpan().SequenceEqual(value))
+                continue;
+            target[key] = value;
+            changed[key] = value;
+        }
+        // Unchanged keys are still echoed to the writer so that its wait for the echo ends.
+        var echo = new Dictionary<string, byte[]>(changes);
+        var time = clock();
+        foreach (var member in m_Members)
+        {
+            var keys = member == sender ? echo : changed;
+            if (keys.Count > 0)
+                Send(member, new RoomFrame
+                {
+                    Kind = (int)RoomFrameKind.Properties,
+                    Actor = actor,
+                    Props = keys,
+                    Time = time,
+                    Code = sender.Actor,
+                });
+        }
+        return (RoomCodes.Ok, null);
+    }
+
+    public void Rpc(RoomMember sender, int viewId, string method, RpcTarget target, int targetActor, byte[] args,
+        int sentTime)
+    {
+        var frame = new RoomFrame
+        {
+            Kind = (int)RoomFrameKind.Rpc,
+            Actor = sender.Actor,
+            ViewId = viewId,
+            Name = method,
+            Body = args,
+            Time = sentTime,
+        };
+        foreach (var member in m_Members)
+        {
+            var receives = target switch
+            {
+                RpcTarget.AllViaServer => true,
+                RpcTarget.All or RpcTarget.Others => member != sender,
+                RpcTarget.MasterClient => member.Actor == MasterActor,
+                RpcTarget.Player => member.Actor == targetActor,
+                _ => false,
+            };
+            if (receives)
+                Send(member, frame);
+        }
+    }
+
+    /// <summary>Raises an event by code; a given actor list (even an empty one) replaces the group.</summary>
+    public void Raise(RoomMember sender, int code, byte[] data, ReceiverGroup group, int[]? actors)
+    {
+        var frame = new RoomFrame
+        {
+            Kind = (int)RoomFrameKind.Event,
+            Actor = sender.Actor,
+            Code = code,
+            Body = data,
+            Time = clock(),
+        };
+        foreach (var member in m_Members)
+        {
+            var receives = actors != null
+                ? actors.Contains(member.Actor)
+                : group switch
+                {
+                    ReceiverGroup.All => true,
+                    ReceiverGroup.MasterClient => member.Actor == MasterActor,
+                    _ => member != sender,
+                };
+            if (receives)
+                Send(member, frame);
+        }
+    }
+
+    /// <summary>Records a token the sender has already created locally and tells the others to create it.</summary>
+    public int Instantiate(RoomMember sender, int viewId, string path, bool roomOwned, byte[] data)
+    {
+        var first = sender.Actor * RoomPaths.ViewIdsPerActor;
+        if (viewId <= first || viewId >= first + RoomPaths.ViewIdsPerActor || string.IsNullOrEmpty(path))
+            return RoomCodes.InvalidOperation;
+        if (m_Tokens.Any(t => t.ViewId == viewId))
+            return RoomCodes.InvalidOperation;
+        var token = new RoomToken(viewId, path, sender.Actor, data)
+        {
+            Owner = roomOwned ? 0 : sender.Actor,
+            RoomOwned = roomOwned,
+        };
+        m_Tokens.Add(token);
+        SendOthers(sender, token.ToFrame(clock()));
+        return RoomCodes.Ok;
+    }
+
+    public void Destroy(RoomMember sender, int viewId)
+    {
+        var token = m_Tokens.FirstOrDefault(t => t.ViewId == viewId);
+        if (token == null || !Controls(sender, token) && sender.Actor != MasterActor)
+            return;
+        m_Tokens.Remove(token);
+        SendOthers(sender, new RoomFrame { Kind = (int)RoomFrameKind.Destroyed, ViewId = viewId, Time = clock() });
+    }
+
+    /// <summary>Asks the controller of a token to hand it over; the answer is its own transfer.</summary>
+    public void RequestOwnership(RoomMember sender, int viewId)
+    {
+        var token = m_Tokens.FirstOrDefault(t => t.ViewId == viewId);
+        if (token == null)
+            return;
+        var controller = token.Owner == 0 ? MasterActor : token.Owner;
+        var frame = new RoomFrame
+        {
+            Kind = (int)RoomFrameKind.OwnershipRequested,
+            ViewId = viewId,
+            Actor = sender.Actor,
+            Time = clock(),
+        };
+        foreach (var member in m_Members.Where(m => m.Actor == controller))
+            Send(member, frame);
+    }
+
+    public void TransferOwnership(RoomMember sender, int viewId, int actor)
+    {
+        var token = m_Tokens.FirstOrDefault(t => t.ViewId == viewId);
+        if (token == null || !Controls(sender, token) && sender.Actor != MasterActor)
+            return;
+        if (actor != 0 && m_Members.All(m => m.Actor != actor))
+            return;
+        var previous = token.Owner;
+        token.Owner = actor;
+        SendAll(new RoomFrame
+        {
+            Kind = (int)RoomFrameKind.OwnerChanged,
+            ViewId = viewId,
+            Actor = actor,
+            Code = previous,
+            Time = clock(),
+        });
+    }
+
+    /// <summary>Passes a stream block from a token's controller to everyone else; nothing is kept.</summary>
+    public void Stream(RoomMember sender, int viewId, byte[] block)
+    {
+        var token = m_Tokens.FirstOrDefault(t => t.ViewId == viewId);
+        // Views placed in scenes have no token; there the master client writes.
+        var allowed = token != null ? Controls(sender, token) : viewId < 100 && sender.Actor == MasterActor;
+        if (!allowed)
+            return;
+        SendOthers(sender, new RoomFrame
+        {
+            Kind = (int)RoomFrameKind.Stream,
+            Actor = sender.Actor,
+            ViewId = viewId,
+            Body = block,
+            Time = clock(),
+        });
+    }
+
+    /// <summary>Makes <paramref name="actor"/> master. Anyone may claim it for themselves.</summary>
+    public void SetMaster(int actor)
+    {
+        if (actor == MasterActor || m_Members.All(m => m.Actor != actor))
+            return;
+        MasterActor = actor;
+        SendAll(new RoomFrame { Kind = (int)RoomFrameKind.MasterChanged, Actor = actor, Time = clock() });
+    }
+
+    /// <summary>Players whose queue overflowed since the last call; the host disconnects them.</summary>
+    public List<RoomMember> TakeDropped()
+    {
+        var dropped = m_Dropped.Distinct().ToList();
+        m_Dropped.Clear();
+        return dropped;
+    }
+
+    private bool Controls(RoomMember sender, RoomToken token) =>
+        token.Owner == sender.Actor || token.Owner == 0 && sender.Actor == MasterActor;
+
+    private void SendAll(RoomFrame frame)
+    {
+        foreach (var member in m_Members)
+            Send(member, frame);
+    }
+
+    private void SendOthers(RoomMember sender, RoomFrame frame)
+    {
+        foreach (var member in m_Members)
+            if (member != sender)
+                Send(member, frame);
+    }
+
+    private void Send(RoomMember member, RoomFrame frame)
+    {
+        if (!member.Deliver(frame))
+            m_Dropped.Add(member);
+    }
+}

@@ -1,0 +1,135 @@
+using System.Collections.Concurrent;
+using System.Diagnostics;
+using Microsoft.AspNetCore.SignalR;
+using Microsoft.Extensions.Logging;
+using Tivra.Protocol.Rooms;
+
+namespace Tivra.Server.Rooms;
+
+/// <summary>Every room of every region and every connected client of the room service.</summary>
+internal sealed class RoomHall(IHubContext<RoomHub> hub, ILoggerFactory logs)
+{
+    /// <summary>Frames a client may have waiting before it counts as too slow and is dropped.</summary>
+    public const int OutboxCapacity = 2048;
+
+    private readonly ConcurrentDictionary<string, HubMember> m_Members = new();
+    private readonly ConcurrentDictionary<(string Region, string Name), HubRoom> m_Rooms = new();
+    private readonly Lock m_RoomsGate = new();
+    private readonly Stopwatch m_Clock = Stopwatch.StartNew();
+    private readonly ILogger m_Log = logs.CreateLogger("Tivra.Server.rooms");
+
+    /// <summary>The shared room clock in milliseconds; it wraps like every 32-bit server timestamp.</summary>
+    public int Now => unchecked((int)m_Clock.ElapsedMilliseconds);
+
+    public HubMember Connect(HubCallerContext connection, RoomIdentity identity)
+    {
+        var member = new HubMember(connection, identity, OutboxCapacity);
+        m_Members[connection.ConnectionId] = member;
+        _ = Pump(member);
+        m_Log.LogInformation("Room client {User} connected", identity.UserId);
+        return member;
+    }
+
+    public HubMember? Find(string connectionId) => m_Members.GetValueOrDefault(connectionId);
+
+    public void Disconnect(string connectionId)
+    {
+        if (!m_Members.TryRemove(connectionId, out var member))
+            return;
+        LeaveRoom(member);
+        member.Close();
+        m_Log.LogInformation("Room client {User} disconnected", member.UserId);
+    }
+
+    public int Join(HubMember member, string region, string name, IReadOnlyDictionary<string, byte[]>? props)
+    {
+        if (string.IsNullOrEmpty(name))
+            return RoomCodes.GameDoesNotExist;
+        if (!RoomPaths.Regions.Contains(region))
+            return RoomCodes.InvalidOperation;
+        LeaveRoom(member);
+        while (true)
+        {
+            HubRoom room;
+            lock (m_RoomsGate)
+                room = m_Rooms.GetOrAdd((region, name), key => new HubRoom(key.Region, key.Name, () => Now));
+            int code;
+            lock (room.Gate)
+            {
+                // A room emptied and removed between the look-up and the lock is created afresh.
+                if (!m_Rooms.TryGetValue((region, name), out var current) || current != room)
+                    continue;
+                code = room.State.Join(member, props);
+                if (code == RoomCodes.Ok)
+                    member.Room = room;
+            }
+            Settle(room);
+            return code;
+        }
+    }
+
+    public void LeaveRoom(HubMember member)
+    {
+        var room = member.Room;
+        if (room == null)
+            return;
+        lock (room.Gate)
+        {
+            room.State.Leave(member);
+            member.Room = null;
+        }
+        lock (m_RoomsGate)
+        {
+            lock (room.Gate)
+            {
+                if (room.State.IsEmpty)
+                    m_Rooms.TryRemove(new KeyValuePair<(string, string), HubRoom>((room.Region, room.State.Name),
+                        room));
+            }
+        }
+        Settle(room);
+    }
+
+    /// <summary>Runs a change of the sender's room under its lock, then drops clients that could not keep up.</summary>
+    public T InRoom<T>(HubMember member, Func<RoomState, T> change, T outside)
+    {
+        var room = member.Room;
+        if (room == null)
+            return outside;
+        T result;
+        lock (room.Gate)
+        {
+            if (member.Room != room)
+                return outside;
+            result = change(room.State);
+        }
+        Settle(room);
+        return result;
+    }
+
+    private void Settle(HubRoom room)
+    {
+        List<RoomMember> dropped;
+        lock (room.Gate)
+            dropped = room.State.TakeDropped();
+        foreach (var member in dropped.OfType<HubMember>())
+        {
+            m_Log.LogWarning("Room client {User} could not keep up and was dropped", member.UserId);
+            Disconnect(member.ConnectionId);
+        }
+    }
+
+    private async Task Pump(HubMember member)
+    {
+        await Task.Yield();
+        try
+        {
+            await member.PumpAsync(hub.Clients.Client(member.ConnectionId));
+        }
+        catch (Exception error)
+        {
+            m_Log.LogInformation("Room client {User} stopped receiving: {Message}", member.UserId, error.Message);
+            Disconnect(member.ConnectionId);
+        }
+    }
+}

@@ -1,0 +1,72 @@
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Http;
+using Microsoft.AspNetCore.Http.Connections;
+using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Logging;
+using Tivra.Protocol.Rooms;
+using Tivra.Server.Accounts;
+using Tivra.Server.Game;
+using Tivra.Server.Hosting;
+
+namespace Tivra.Server.Rooms;
+
+/// <summary>
+/// The room networking service on host "rooms": a hub that only a valid access token may open. The server maps
+/// the token to the player's social id and publishes that as the user id; the client never names itself.
+/// </summary>
+internal static class RoomService
+{
+    public static void AddServices(IServiceCollection services)
+    {
+        services.AddSignalR(hub =>
+        {
+            hub.MaximumReceiveMessageSize = 256 * 1024;
+            hub.EnableDetailedErrors = false;
+        }).AddMessagePackProtocol();
+        services.AddSingleton<RoomHall>();
+    }
+
+    public static void Map(WebApplication app, ServerContext server)
+    {
+        var log = server.Logs.CreateLogger("Tivra.Server.rooms");
+        app.Use(async (http, next) =>
+        {
+            if (http.Request.Path.StartsWithSegments(RoomPaths.Hub) && !Admit(http, server, log))
+            {
+                http.Response.StatusCode = StatusCodes.Status401Unauthorized;
+                return;
+            }
+            await next(http);
+        });
+        app.MapHub<RoomHub>(RoomPaths.Hub, options => options.Transports = HttpTransportType.WebSockets);
+        server.Routes.Add(new ServerRoute("rooms", "GET", RoomPaths.Hub, RouteAccess.Bearer));
+    }
+
+    private static bool Admit(HttpContext http, ServerContext server, ILogger log)
+    {
+        var type = http.Request.Query["auth_type"].ToString();
+        if (type.Length > 0 && type != RoomPaths.AuthType)
+            return false;
+        var token = http.Request.Query["access_token"].ToString();
+        if (token.Length == 0)
+        {
+            var header = http.Request.Headers.Authorization.ToString();
+            if (header.StartsWith("Bearer ", StringComparison.OrdinalIgnoreCase))
+                token = header["Bearer ".Length..].Trim();
+        }
+        var claims = server.Tokens.Read(token, TokenKind.Access);
+        if (claims == null)
+        {
+            log.LogInformation("Room connection refused: no valid access token");
+            return false;
+        }
+        using var db = server.Database.Open();
+        var user = AccountStore.Find(db, claims.UserId);
+        if (user == null)
+            return false;
+        var player = PlayerStore.Ensure(db, user.Id, server.Clock);
+        var nickname = string.IsNullOrEmpty(user.Nickname) ? user.Username : user.Nickname;
+        http.Items[RoomHub.IdentityItem] = new RoomIdentity(player.Xrid, nickname);
+        return true;
+    }
+}
