@@ -300,24 +300,24 @@ public static class RoomValues
             case MessagePackType.String:
                 return reader.ReadString();
             case MessagePackType.Array:
-            {
-                var count = reader.ReadArrayHeader();
-                var items = new object?[count];
-                for (var i = 0; i < count; i++)
-                    items[i] = Read(ref reader, depth + 1);
-                return items;
-            }
-            case MessagePackType.Map:
-            {
-                var count = reader.ReadMapHeader();
-                var map = new Dictionary<string, object?>(count);
-                for (var i = 0; i < count; i++)
                 {
-                    var key = reader.ReadString() ?? throw new FormatException("A map key is null.");
-                    map[key] = Read(ref reader, depth + 1);
+                    var count = reader.ReadArrayHeader();
+                    var items = new object?[count];
+                    for (var i = 0; i < count; i++)
+                        items[i] = Read(ref reader, depth + 1);
+                    return items;
                 }
-                return map;
-            }
+            case MessagePackType.Map:
+                {
+                    var count = reader.ReadMapHeader();
+                    var map = new Dictionary<string, object?>(count);
+                    for (var i = 0; i < count; i++)
+                    {
+                        var key = reader.ReadString() ?? throw new FormatException("A map key is null.");
+                        map[key] = Read(ref reader, depth + 1);
+                    }
+                    return map;
+                }
             case MessagePackType.Extension:
                 return ReadExtension(reader.ReadExtensionFormat());
             default:
