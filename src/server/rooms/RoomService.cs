@@ -38,8 +38,8 @@ internal static class RoomService
             }
             await next(http);
         });
+        // Like the messaging hub, this is no JSON route of the route table: its token check is tested by its clients.
         app.MapHub<RoomHub>(RoomPaths.Hub, options => options.Transports = HttpTransportType.WebSockets);
-        server.Routes.Add(new ServerRoute("rooms", "GET", RoomPaths.Hub, RouteAccess.Bearer));
     }
 
     private static bool Admit(HttpContext http, ServerContext server, ILogger log)
