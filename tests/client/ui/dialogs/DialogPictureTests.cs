@@ -1,4 +1,8 @@
+using SkiaSharp;
+using Tivra.Client.Messages;
 using Tivra.Client.UI.Dialogs;
+using Tivra.Client.UI.Framework;
+using Tivra.Client.UI.Timer;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 using Tivra.Engine.Rendering;
@@ -23,13 +27,53 @@ public sealed class DialogPictureTests : IDisposable
     private NativeWindow? m_Window;
     private UiPresenter? m_Presenter;
     private IDisposable? m_Attached;
+    private readonly List<IDisposable> m_Kept = [];
+
+    private const string TutorialKey = "dialog-pictures.tutorial";
+    private static readonly Func<IReadOnlyList<FileFilter>, Task<string?>> s_DefaultChooser = FilePicker.Chooser;
+
+    public DialogPictureTests() => Preferences.GetGlobalPreferences().Remove(TutorialKey);
 
     public void Dispose()
     {
+        FilePicker.Chooser = s_DefaultChooser;
+        Preferences.GetGlobalPreferences().Remove(TutorialKey);
+        Context.Application.Container.Unregister<Preferences>();
         m_Attached?.Dispose();
         m_Presenter?.Dispose();
         m_Fixture.Dispose();
         m_Window?.Dispose();
+        m_Kept.ForEach(kept => kept.Dispose());
+    }
+
+    private void OpenWindow(int width = 360, int height = 640)
+    {
+        m_Window = NativeWindow.Create("dialogs", width, height);
+        m_Window.Attach(m_Fixture.Loop);
+        Input.Attach(m_Fixture.Loop);
+        m_Presenter = new UiPresenter();
+        m_Attached = m_Presenter.Attach(m_Window.Device);
+        // A light screen behind, as the lobby would be, so the dimming shows.
+        var screen = new Node("Screen");
+        screen.AddComponent<Canvas>();
+        var surface = new Node("Surface", screen).AddComponent<Image>();
+        surface.RectTransform.Stretch();
+        surface.Color = Theme.Current.Surface;
+        surface.CornerRadius = 0;
+    }
+
+    /// <summary>A finger press and release at the centre of the control, fed as the window layer feeds it.</summary>
+    private void Tap(Component control)
+    {
+        Assert.True(control.Node.ActiveInHierarchy, $"{control.Node.Name} is not shown");
+        Span<System.Numerics.Vector3> corners = stackalloc System.Numerics.Vector3[4];
+        control.Node.GetComponent<RectTransform>()!.GetWorldCorners(corners);
+        var centre = new System.Numerics.Vector2((corners[0].X + corners[2].X) / 2, (corners[0].Y + corners[2].Y) / 2);
+        Input.Feed(new InputEvent(InputEventKind.PointerMove, centre));
+        Input.Feed(new InputEvent(InputEventKind.PointerDown, centre));
+        m_Fixture.Step(2);
+        Input.Feed(new InputEvent(InputEventKind.PointerUp, centre));
+        m_Fixture.Step();
     }
 
     private void Picture(string name)
@@ -48,17 +92,7 @@ public sealed class DialogPictureTests : IDisposable
     [DisplayFact]
     public void Every_dialog_kind_opens_and_answers_in_the_window()
     {
-        m_Window = NativeWindow.Create("dialogs", 360, 640);
-        m_Window.Attach(m_Fixture.Loop);
-        m_Presenter = new UiPresenter();
-        m_Attached = m_Presenter.Attach(m_Window.Device);
-        // A light screen behind, as the lobby would be, so the dimming shows.
-        var screen = new Node("Screen");
-        screen.AddComponent<Canvas>();
-        var surface = new Node("Surface", screen).AddComponent<Image>();
-        surface.RectTransform.Stretch();
-        surface.Color = Theme.Current.Surface;
-        surface.CornerRadius = 0;
+        OpenWindow();
 
         var reported = -1;
         var five = m_Fixture.Open(GeneralDialog.ShowMultiButtonDialog("Where to?",
@@ -119,6 +153,168 @@ public sealed class DialogPictureTests : IDisposable
         Picture("toast-and-hint.png");
         hint.Dismiss();
         m_Fixture.Step(60);
+        Assert.Empty(m_Fixture.Errors);
+    }
+
+    /// <summary>A warm picture with a sun, as a step or an answer would carry.</summary>
+    private static SKImage Scene(int width, int height, SKColor sky)
+    {
+        using var paper = SKSurface.Create(new SKImageInfo(width, height));
+        paper.Canvas.Clear(sky);
+        using var sun = new SKPaint { Color = SKColors.LightYellow, IsAntialias = true };
+        paper.Canvas.DrawCircle(width * 0.7f, height * 0.35f, height * 0.2f, sun);
+        return paper.Snapshot();
+    }
+
+    private static TutorialDialogData Tour() => new()
+    {
+        Name = "DialogPictures",
+        Pages =
+        [
+            new TutorialDialogData.Page
+            {
+                ButtonText = "Moving",
+                Steps =
+                [
+                    new() { Text = "Drag on the left of the screen to walk", Image = Scene(320, 180, new(0x3D, 0x8A, 0xFF)) },
+                    new() { Text = "Drag on the right to look around", Image = Scene(320, 180, new(0x3D, 0xC0, 0x8A)) },
+                    new() { Text = "Tap twice to jump", Image = Scene(320, 180, new(0xFF, 0x8A, 0x3D)) },
+                ],
+            },
+            new TutorialDialogData.Page
+            {
+                ButtonText = "Talking",
+                Steps = [new() { Text = "Hold the space bar to talk", Image = Scene(320, 180, new(0x8A, 0x3D, 0xFF)) }],
+            },
+        ],
+    };
+
+    /// <summary>Steps a stage of frames until the condition holds, failing after a few seconds of them.</summary>
+    private void Until(Func<bool> condition, string what)
+    {
+        for (var i = 0; i < 200 && !condition(); i++)
+            m_Fixture.Step();
+        Assert.True(condition(), what);
+    }
+
+    [DisplayFact]
+    public void Tutorials_previews_the_timer_the_gallery_and_the_board_open_and_answer_by_touch()
+    {
+        OpenWindow();
+        // Inside a room, as the tour is shown; its Start marks it seen there.
+        var room = new MemoryPreferences("room");
+        Context.Application.Container.Register<Preferences>(room);
+
+        var understood = 0;
+        var tutorial = m_Fixture.Open(TutorialDialog.ShowDialog("Talking to others",
+            "Hold the space bar to talk. Everyone near you hears it.", "", Scene(320, 180, new(0x3D, 0x8A, 0xFF)), "",
+            TutorialKey, true, () => understood++)!);
+        Picture("tutorial.png");
+        var single = (TutorialDialogWindow)tutorial.Window;
+        Tap(single.ConfirmButton!);
+        Until(() => understood == 1, "the tutorial did not answer");
+        Assert.Equal(1, Preferences.GetGlobalPreferences().GetInt(TutorialKey));
+
+        var started = 0;
+        var tour = m_Fixture.Open(TutorialDialog.ShowDialog(Tour(), () => started++));
+        m_Fixture.Step(12);
+        var portrait = ((MultiPageTutorialDialogWindow)tour.Window).PortraitView!;
+        Tap(portrait.NextButton!);
+        Assert.Equal("Drag on the right to look around", portrait.Messages!.Value);
+        Picture("tutorial-pages-portrait.png");
+        Tap(portrait.PageButtons[1]);
+        Assert.Equal("Hold the space bar to talk", portrait.Messages.Value);
+        Tap(portrait.StartButton!);
+        Until(() => started == 1 && tour.Window.Dismissed, "the tour did not start");
+        Assert.True(room.GetBool(TutorialDialogData.NotShowAgainKeyPrefix + "DialogPictures"));
+
+        var waved = 0;
+        var preview = m_Fixture.Open(PreviewAvatarMotionDialog.Show("wave", "Wave", "Greet the people around you",
+            "Common/OK", "Common/Cancel", () => waved++, null));
+        Picture("motion-preview.png");
+        Tap(preview.Window.PortraitView!.ConfirmButton!);
+        Until(() => waved == 1 && preview.Window.Dismissed, "the preview did not answer");
+
+        var hud = new Node("Hud");
+        hud.AddComponent<Canvas>().SortingOrder = 10;
+        DialogTerms.Install();
+        var timer = Templates.Instantiate<UICountdownTimerView>(UICountdownTimerView.ViewName, hud);
+        using var timerModel = new UICountdownTimerViewModel();
+        timer.Initialize(timerModel);
+        var closed = 0;
+        timer.OnClose += () => closed++;
+        Messenger.Default.Publish(new ShowCountdownUIMessage(5f, null));
+        Picture("countdown-timer.png");
+        Assert.Equal("00:05", timer.TimerText!.Value);
+        Until(() => closed == 1, "the timer did not finish");
+        EngineObject.Destroy(hud);
+
+        var folder = Directory.CreateTempSubdirectory("gallery").FullName;
+        try
+        {
+            var path = Path.Combine(folder, "garden.png");
+            using (var photo = Scene(600, 400, new(0x3D, 0xC0, 0x8A)))
+            using (var data = photo.Encode(SKEncodedImageFormat.Png, 100))
+                File.WriteAllBytes(path, data.ToArray());
+            FilePicker.Chooser = _ => Task.FromResult<string?>(path);
+            Texture2D? picked = null;
+            var gallery = new NativeGalleryLoader(new NativeGalleryLoader.Settings());
+            gallery.OnGetImage += texture => picked = texture;
+            var pick = gallery.LoadImage();
+            Until(() => pick.IsCompleted, "the pick did not end");
+            Assert.NotNull(picked);
+            Assert.Equal((512, 512), (picked!.Width, picked.Height));
+            // Kept until the window is gone: the dialog still draws it while it fades out.
+            var shown = SKImage.FromEncodedData(picked.EncodeToPng());
+            m_Kept.Add(shown);
+            var used = false;
+            m_Fixture.Open(ImageDialog.ShowDialog("Use this picture?", "It becomes the cover of your space.",
+                "Common/OK", "Common/Cancel", shown, () => used = true, null));
+            Picture("gallery-picked.png");
+            Tap(GlobalWindowManager.Instance.Node.GetComponentInChildren<ImageDialogWindow>()!.ConfirmButton!);
+            Until(() => used, "the picked picture was not confirmed");
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+
+        var board = m_Fixture.Open(WaitingBoard.GetWaitingBoard("Entering the plaza"))!;
+        board.Show();
+        Picture("waiting-board.png");
+        Assert.Equal("Entering the plaza", board.Window!.Info!.Value);
+        board.Hide();
+        Until(() => !board.Window.IsAlive() || !board.Window.Node.ActiveInHierarchy, "the board stayed up");
+        // A tutorial asks for the signed-in user's store and the picture cache; neither exists without a sign-in.
+        Assert.Equal([], m_Fixture.Errors.Except(["Not found the \"UserPreferences\"", "Not found the \"TextureManager\""]));
+    }
+
+    [DisplayFact]
+    public void The_tour_and_the_preview_turn_to_their_landscape_layouts_in_a_wide_window()
+    {
+        OpenWindow(640, 360);
+
+        var started = 0;
+        var tour = m_Fixture.Open(TutorialDialog.ShowDialog(Tour(), () => started++));
+        m_Fixture.Step(12);
+        var window = (MultiPageTutorialDialogWindow)tour.Window;
+        Assert.False(window.PortraitView!.Node.ActiveSelf);
+        var landscape = window.LandscapeView!;
+        Tap(landscape.NextButton!);
+        Tap(landscape.NextButton!);
+        Assert.Equal("Tap twice to jump", landscape.Messages!.Value);
+        Picture("tutorial-pages-landscape.png");
+        Tap(landscape.StartButton!);
+        Until(() => started == 1 && tour.Window.Dismissed, "the tour did not start");
+
+        var cancelled = 0;
+        var preview = m_Fixture.Open(PreviewAvatarMotionDialog.Show("wave", "Wave", "Greet the people around you",
+            "Common/OK", "Common/Cancel", null, () => cancelled++));
+        m_Fixture.Step(12);
+        Assert.False(preview.Window.PortraitView!.Node.ActiveSelf);
+        Picture("motion-preview-landscape.png");
+        Tap(preview.Window.LandscapeView!.CancelButton!);
+        Until(() => cancelled == 1 && preview.Window.Dismissed, "the preview did not cancel");
         Assert.Empty(m_Fixture.Errors);
     }
 }
