@@ -96,6 +96,27 @@ public sealed class FactoryTests : IDisposable
     }
 
     [Fact]
+    public void Buttons_in_a_row_too_narrow_for_them_keep_their_captions_whole()
+    {
+        var ui = Ui.Current;
+        var cancel = ui.SecondaryButton(text: "Cancel");
+        var ok = ui.PrimaryButton(text: "OK");
+        var row = ui.Row(cancel, ok);
+        var rect = row.Node.GetComponent<RectTransform>()!;
+        row.Node.SetParent(m_Ui.Root, worldPositionStays: false);
+        rect.Place(Vector2.Zero, Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(120, 48));
+        m_Ui.Step(2);
+
+        foreach (var button in new[] { cancel, ok })
+        {
+            var caption = button.Node.GetComponentInChildren<Label>()!;
+            var width = button.Node.GetComponent<RectTransform>()!.Size.X;
+            Assert.True(width >= caption.PreferredWidth, $"{caption.Value}: {width} < {caption.PreferredWidth}");
+            Assert.True(caption.RectTransform.Size.X >= caption.PreferredWidth - 0.5f, caption.Value);
+        }
+    }
+
+    [Fact]
     public void A_localised_label_follows_the_language_and_falls_back_to_english()
     {
         var dialog = Templates.Instantiate<CountdownDialog>("Tests/UI/CountdownDialog");

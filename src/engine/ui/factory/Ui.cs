@@ -436,6 +436,9 @@ public sealed class Ui
         caption.Color = ink;
         caption.Bold = true;
         caption.Alignment = TextAnchor.MiddleCenter;
+        // A caption stays whole on one line, so a row of buttons never breaks a word and gives each its width.
+        caption.Wrap = false;
+        caption.Overflow = TextOverflow.Overflow;
         Adopt(node, [caption]);
         Fixed(node, -1, Theme.ControlHeight);
         var button = node.AddComponent<Button>();

@@ -192,7 +192,8 @@ public class Text : Graphic, ITextTarget, ILayoutElement
         return height;
     }
 
-    public float MinWidth => 0f;
+    /// <summary>A text that neither wraps nor shortens needs its whole width; any other can be narrowed.</summary>
+    public float MinWidth => !m_Wrap && m_Overflow == TextOverflow.Overflow ? PreferredWidth : 0f;
     public float FlexibleWidth => -1f;
     public float MinHeight => 0f;
     public float FlexibleHeight => -1f;
