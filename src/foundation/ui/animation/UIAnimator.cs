@@ -127,21 +127,8 @@ public static class UIAnimator
         if (!animation.rotate.enabled)
             return;
         var channel = animation.rotate;
-        var node = target.Node;
-        switch (animation.animationType)
-        {
-            case Anim.AnimationType.In:
-                node.LocalEulerAngles = channel.rotation;
-                Single(TurnTo(target, startRotation, channel), channel, OnStart, OnComplete);
-                break;
-            case Anim.AnimationType.Out:
-                node.LocalEulerAngles = startRotation;
-                Single(TurnTo(target, channel.rotation, channel), channel, OnStart, OnComplete);
-                break;
-            default:
-                Single(TurnTo(target, Vector3.Zero, channel), channel, OnStart, OnComplete);
-                break;
-        }
+        PlayVector(animation.animationType, channel, startRotation, channel.rotation, Vector3.Zero,
+            v => target.Node.LocalEulerAngles = v, end => TurnTo(target, end, channel), OnStart, OnComplete);
     }
 
     public static void Scale(RectTransform target, Vector3 startScale, Anim animation, Action? OnStart = null,
@@ -150,19 +137,27 @@ public static class UIAnimator
         if (!animation.scale.enabled)
             return;
         var channel = animation.scale;
-        var node = target.Node;
-        switch (animation.animationType)
+        PlayVector(animation.animationType, channel, startScale, channel.scale, Vector3.One,
+            v => target.Node.LocalScale = v, end => ScaleTo(target, end, channel), OnStart, OnComplete);
+    }
+
+    // In starts at the channel's value and plays back to where the target rests; Out plays from there to the
+    // channel's value; any other type plays to the neutral value.
+    private static void PlayVector(Anim.AnimationType type, AnimChannel channel, Vector3 start, Vector3 value,
+        Vector3 neutral, Action<Vector3> set, Func<Vector3, Tween> tweenTo, Action? onStart, Action? onComplete)
+    {
+        switch (type)
         {
             case Anim.AnimationType.In:
-                node.LocalScale = channel.scale;
-                Single(ScaleTo(target, startScale, channel), channel, OnStart, OnComplete);
+                set(value);
+                Single(tweenTo(start), channel, onStart, onComplete);
                 break;
             case Anim.AnimationType.Out:
-                node.LocalScale = startScale;
-                Single(ScaleTo(target, channel.scale, channel), channel, OnStart, OnComplete);
+                set(start);
+                Single(tweenTo(value), channel, onStart, onComplete);
                 break;
             default:
-                Single(ScaleTo(target, Vector3.One, channel), channel, OnStart, OnComplete);
+                Single(tweenTo(neutral), channel, onStart, onComplete);
                 break;
         }
     }

@@ -5,7 +5,7 @@ using Tivra.Engine.UI;
 namespace Tivra.Client.UI.Dialogs;
 
 /// <summary>The modal message box: a title, a message and any number of buttons, reported after it has hidden.</summary>
-public sealed partial class GeneralDialogWindow : Window, IDialogWindow<GeneralDialogViewModel>
+public sealed partial class GeneralDialogWindow : DialogWindow<GeneralDialogViewModel>
 {
     private RectTransform? m_InfoArea;
     private Label? m_Title;
@@ -18,20 +18,11 @@ public sealed partial class GeneralDialogWindow : Window, IDialogWindow<GeneralD
     private Label? m_DownButtonText;
     private Localize? m_DownButtonTextLoc;
     private readonly TermParameters m_Parameters = new();
-    private GeneralDialogViewModel? m_ViewModel;
 
     /// <summary>The upper buttons made for the current view model, in index order.</summary>
     public List<Button> UpButtonList { get; } = [];
 
-    public GeneralDialogViewModel? ViewModel
-    {
-        get => m_ViewModel;
-        set
-        {
-            m_ViewModel = value;
-            UpdateView();
-        }
-    }
+    protected override void OnViewModelChanged(GeneralDialogViewModel? previous) => UpdateView();
 
     public Button? DownButton => m_DownButton;
 
@@ -39,44 +30,22 @@ public sealed partial class GeneralDialogWindow : Window, IDialogWindow<GeneralD
     public void SetParameterValue(string paramName, string paramValue, bool localize)
     {
         m_Parameters.Set(paramName, localize ? TermText.Translate(paramValue) : paramValue);
-        if (m_ViewModel is null)
+        if (ViewModel is null)
             return;
-        ApplyWithParameters(m_Title, m_TitleLoc, m_ViewModel.Title);
-        ApplyWithParameters(m_Message, m_MessageLoc, m_ViewModel.Message);
+        ApplyWithParameters(m_Title, m_TitleLoc, ViewModel.Title);
+        ApplyWithParameters(m_Message, m_MessageLoc, ViewModel.Message);
     }
 
     public void Button_OnClick(int which)
     {
         // Only a showing dialog answers: a second press while it hides must not run the callback again.
-        if (!DialogParts.TakesPresses(this) || m_ViewModel is { Closed: true })
+        if (!DialogParts.TakesPresses(this) || ViewModel is { Closed: true })
             return;
-        var viewModel = m_ViewModel;
+        var viewModel = ViewModel;
         Hide().OnFinish(() =>
         {
-            try
-            {
-                viewModel?.OnClick(which);
-            }
-            catch (Exception)
-            {
-                // The view model already drops the caller's faults; nothing may keep the dialog open.
-            }
-            Dismiss();
+            AnswerAndDismiss(() => viewModel?.OnClick(which));
         });
-    }
-
-    public void Cancel()
-    {
-        if (!Dismissed)
-            Dismiss();
-    }
-
-    protected override void OnWindowCreate(Bundle? bundle) => WindowType = WindowType.Dialog;
-
-    protected override void OnDestroy()
-    {
-        base.OnDestroy();
-        m_ViewModel?.Dispose();
     }
 
     private void UpdateView()
@@ -84,7 +53,7 @@ public sealed partial class GeneralDialogWindow : Window, IDialogWindow<GeneralD
         foreach (var button in UpButtonList)
             DestroyImmediate(button.Node);
         UpButtonList.Clear();
-        var model = m_ViewModel;
+        var model = ViewModel;
         if (model is null)
             return;
         if (m_Title is not null && m_TitleLoc is not null)

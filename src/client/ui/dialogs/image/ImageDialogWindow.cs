@@ -5,7 +5,7 @@ using Tivra.Engine.UI;
 namespace Tivra.Client.UI.Dialogs;
 
 /// <summary>A picture with an optional title, message and up to two buttons.</summary>
-public sealed partial class ImageDialogWindow : Window, IDialogWindow<ImageDialogViewModel>
+public sealed partial class ImageDialogWindow : DialogWindow<ImageDialogViewModel>
 {
     private Label? m_Title;
     private Localize? m_TitleLoc;
@@ -21,7 +21,6 @@ public sealed partial class ImageDialogWindow : Window, IDialogWindow<ImageDialo
     private RawImage? m_Image;
     private AspectRatioFitter? m_ImageRatioFitter;
     private Image? m_ImagePlaceholder;
-    private ImageDialogViewModel? m_ViewModel;
 
     public Button? ConfirmButton => m_ConfirmButton;
 
@@ -31,53 +30,29 @@ public sealed partial class ImageDialogWindow : Window, IDialogWindow<ImageDialo
 
     public RawImage? Image => m_Image;
 
-    public ImageDialogViewModel? ViewModel
+    protected override void OnViewModelChanged(ImageDialogViewModel? previous)
     {
-        get => m_ViewModel;
-        set
-        {
-            if (m_ViewModel is not null && m_ViewModel != value)
-                m_ViewModel.Dispose();
-            m_ViewModel = value;
-            DataContext = value;
-            if (value is not null)
-                UpdateView(value);
-        }
+        DataContext = ViewModel;
+        if (ViewModel is { } value)
+            UpdateView(value);
     }
 
     public void Button_OnConfirmClick() => Answer(static model => model.OnConfirmClick());
 
     public void Button_OnCancelClick() => Answer(static model => model.OnCancelClick());
 
-    public void Cancel()
-    {
-        if (!Dismissed)
-            Dismiss();
-    }
-
-    protected override void OnWindowCreate(Bundle? bundle) => WindowType = WindowType.Dialog;
-
     protected override void OnDestroy()
     {
+        ViewModel?.PropertyChanged -= OnModelChanged;
         base.OnDestroy();
-        m_ViewModel?.PropertyChanged -= OnModelChanged;
-        m_ViewModel?.Dispose();
     }
 
     private void Answer(Action<ImageDialogViewModel> answer)
     {
         // A second press while the dialog leaves must not run a callback again.
-        if (!DialogParts.TakesPresses(this) || m_ViewModel is null or { Closed: true })
+        if (!DialogParts.TakesPresses(this) || ViewModel is null or { Closed: true })
             return;
-        try
-        {
-            answer(m_ViewModel);
-        }
-        catch (Exception)
-        {
-            // Nothing may keep the dialog open.
-        }
-        Dismiss();
+        AnswerAndDismiss(() => answer(ViewModel));
     }
 
     private void UpdateView(ImageDialogViewModel model)
@@ -109,8 +84,8 @@ public sealed partial class ImageDialogWindow : Window, IDialogWindow<ImageDialo
 
     private void ShowPicture()
     {
-        var texture = m_ViewModel?.ImageAssetReference;
-        m_ImageArea?.SetActive(m_ViewModel?.ShowImagArea ?? false);
+        var texture = ViewModel?.ImageAssetReference;
+        m_ImageArea?.SetActive(ViewModel?.ShowImagArea ?? false);
         if (m_Image is not null)
         {
             m_Image.Texture = texture;

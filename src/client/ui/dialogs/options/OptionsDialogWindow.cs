@@ -5,7 +5,7 @@ using Tivra.Engine.UI;
 namespace Tivra.Client.UI.Dialogs;
 
 /// <summary>A list of choices under an optional title; the last choice sits apart below the others.</summary>
-public sealed partial class OptionsDialogWindow : Window, IDialogWindow<OptionsDialogViewModel>
+public sealed partial class OptionsDialogWindow : DialogWindow<OptionsDialogViewModel>
 {
     private Node? m_Info;
     private Label? m_Title;
@@ -17,7 +17,6 @@ public sealed partial class OptionsDialogWindow : Window, IDialogWindow<OptionsD
     private OptionButton? m_UpLastButton;
     private Node? m_DownAreaContent;
     private OptionButton? m_DownButton;
-    private OptionsDialogViewModel? m_ViewModel;
 
     public List<OptionButton> UpButtonList { get; } = [];
 
@@ -29,44 +28,14 @@ public sealed partial class OptionsDialogWindow : Window, IDialogWindow<OptionsD
 
     public Node? Info => m_Info;
 
-    public OptionsDialogViewModel? ViewModel
-    {
-        get => m_ViewModel;
-        set
-        {
-            m_ViewModel = value;
-            UpdateView();
-        }
-    }
+    protected override void OnViewModelChanged(OptionsDialogViewModel? previous) => UpdateView();
 
     public void Button_OnClick(int which)
     {
         // A second press while the dialog leaves must not answer again.
-        if (!DialogParts.TakesPresses(this) || m_ViewModel is null or { Closed: true })
+        if (!DialogParts.TakesPresses(this) || ViewModel is null or { Closed: true })
             return;
-        try
-        {
-            m_ViewModel.OnClick(which);
-        }
-        catch (Exception)
-        {
-            // Nothing may keep the dialog open.
-        }
-        Dismiss();
-    }
-
-    public void Cancel()
-    {
-        if (!Dismissed)
-            Dismiss();
-    }
-
-    protected override void OnWindowCreate(Bundle? bundle) => WindowType = WindowType.Dialog;
-
-    protected override void OnDestroy()
-    {
-        base.OnDestroy();
-        m_ViewModel?.Dispose();
+        AnswerAndDismiss(() => ViewModel.OnClick(which));
     }
 
     private void UpdateView()
@@ -74,7 +43,7 @@ public sealed partial class OptionsDialogWindow : Window, IDialogWindow<OptionsD
         foreach (var button in UpButtonList)
             DestroyImmediate(button.Node);
         UpButtonList.Clear();
-        var model = m_ViewModel;
+        var model = ViewModel;
         if (model is null)
             return;
         if (m_Info is not null)
