@@ -76,6 +76,8 @@ public sealed class ConnectTimeoutTests : IDisposable
         Assert.InRange(quick.Seconds, 0.25, 1.0);
         Assert.InRange(patient.Seconds, 1.45, 3.0);
         Assert.All([quick.Answer, patient.Answer], a => Assert.Equal((false, 0), (a.Success, a.StatusCode)));
+        if (handler is BestClientHandler)
+            Assert.Equal(2, m_Log.Count("Connection Timed Out!"));
     }
 
     [Fact]

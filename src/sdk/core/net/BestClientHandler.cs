@@ -29,6 +29,19 @@ public class BestClientHandler : IWebClientHandler
             $"{Message}. FieldName={FieldName}, FieldValue={FieldValue}, StackTrace:{StackTrace}";
     }
 
+    /// <summary>How a request ended; kept on the request so that its error can be told afterwards.</summary>
+    public enum RequestEnd
+    {
+        Finished,
+        Error,
+        Aborted,
+        ConnectionTimedOut,
+        TimedOut,
+    }
+
+    private static readonly HttpRequestOptionsKey<RequestEnd> s_EndKey = new("Tivra.RequestEnd");
+    private static readonly HttpRequestOptionsKey<Exception> s_FailureKey = new("Tivra.RequestFailure");
+
     public Func<string?>? GetAuthenticationToken { get; set; }
 
     public Task<XRWebResponse> Get(string url) =>
@@ -95,13 +108,13 @@ public class BestClientHandler : IWebClientHandler
             var timeout = uploadSettings.Timeout > 0 ? TimeSpan.FromMilliseconds(uploadSettings.Timeout) : RequestTimeout;
             httpReq.SetConnectTimeout(timeout);
             using var cancel = new CancellationTokenSource(timeout);
-            using var answer = await s_Client.Value.SendAsync(httpReq, cancel.Token);
+            using var answer = await Exchange(httpReq, cancel.Token);
             response.StatusCode = (int)answer.StatusCode;
             response.Result = await answer.Content.ReadAsStringAsync(cancel.Token);
             response.Success = IsSuccess(response.StatusCode);
             if (!response.Success)
-                Log.Warning($"{TAG} Failed to upload. StatusCode={response.StatusCode}",
-                    "OrvaneSDK");
+                Log.Warning(string.Format("{0} Failed to upload. StatusCode={1}, Content={2}, Error={3}", TAG,
+                    response.StatusCode, response.Result, GetRequestError(httpReq)), "OrvaneSDK");
         }
         catch (MultipartException e)
         {
@@ -111,7 +124,7 @@ public class BestClientHandler : IWebClientHandler
         catch (Exception e) when (e is HttpRequestException or OperationCanceledException or IOException)
         {
             response.Success = false;
-            Log.Warning($"{TAG} Failed to upload. Error={e.Message}", "OrvaneSDK");
+            Log.Warning($"{TAG} Failed to upload. Error={e.Message} {GetRequestError(httpReq)}", "OrvaneSDK");
         }
         finally
         {
@@ -133,11 +146,11 @@ public class BestClientHandler : IWebClientHandler
             message.Headers.TryAddWithoutValidation("Authorization", "Bearer " + Token());
             timeout = request.RequestTimeout;
             message.SetConnectTimeout(request.ConnectionTimeout);
-            Log.Debug("SendXRRequest url=" + url, "OrvaneSDK");
+            Log.Debug("SendXRRequest url=" + url + ", queryString=" + query, "OrvaneSDK");
         }
         else
         {
-            message = new HttpRequestMessage(new HttpMethod(request.Method.ToDotNetHttpMethod()), url)
+            message = new HttpRequestMessage(request.Method.ToBestHttpMethod(), url)
             {
                 Content = new ByteArrayContent(Encoding.UTF8.GetBytes(request.Content ?? "")),
             };
@@ -164,24 +177,65 @@ public class BestClientHandler : IWebClientHandler
             try
             {
                 using var cancel = new CancellationTokenSource(timeout);
-                using var answer = await s_Client.Value.SendAsync(request, cancel.Token);
+                using var answer = await Exchange(request, cancel.Token);
                 response.StatusCode = (int)answer.StatusCode;
                 response.Result = await answer.Content.ReadAsStringAsync(cancel.Token);
                 response.Success = IsSuccess(response.StatusCode);
             }
             catch (OperationCanceledException)
             {
-                Log.Debug("BestClientHandler.Send : Execption time-out", "OrvaneSDK");
-                Log.Debug("Processing the request Timed Out!", "OrvaneSDK");
+                // A time-out leaves the exchange without a response.
+                Log.Debug("BestClientHandler.Send : timeout or response is null!!", "OrvaneSDK");
+                Log.Debug(GetRequestError(request) ?? "", "OrvaneSDK");
             }
-            catch (HttpRequestException e)
+            catch (Exception e) when (e is HttpRequestException or IOException)
             {
                 Log.Debug("BestClientHandler.Send : Execption " + e.Message, "OrvaneSDK");
-                Log.Debug(HttpTransport.IsConnectTimeout(e) ? "Connection Timed Out!"
-                    : "Request Finished with Error! " + e.Message, "OrvaneSDK");
+                Log.Debug(GetRequestError(request) ?? "", "OrvaneSDK");
             }
         }
         return response;
+    }
+
+    /// <summary>Why the request ended: its failure, an abort or a time-out; none for a finished request.</summary>
+    public static string? GetRequestError(HttpRequestMessage request)
+    {
+        request.Options.TryGetValue(s_EndKey, out var end);
+        request.Options.TryGetValue(s_FailureKey, out var failure);
+        return end switch
+        {
+            RequestEnd.Error => "Request Finished with Error! " +
+                (failure == null ? "No Exception" : failure.Message + "\n" + failure.StackTrace),
+            RequestEnd.Aborted => "Request Aborted!",
+            RequestEnd.ConnectionTimedOut => "Connection Timed Out!",
+            RequestEnd.TimedOut => "Processing the request Timed Out!",
+            _ => null,
+        };
+    }
+
+    // Sends and records on the request how it ended, for GetRequestError.
+    private static async Task<HttpResponseMessage> Exchange(HttpRequestMessage request, CancellationToken cancel)
+    {
+        try
+        {
+            var answer = await s_Client.Value.SendAsync(request, cancel);
+            request.Options.Set(s_EndKey, RequestEnd.Finished);
+            return answer;
+        }
+        catch (OperationCanceledException e)
+        {
+            // Our own time-out cancels the token; any other cancellation is an abort.
+            request.Options.Set(s_EndKey, cancel.IsCancellationRequested ? RequestEnd.TimedOut : RequestEnd.Aborted);
+            request.Options.Set(s_FailureKey, (Exception)e);
+            throw;
+        }
+        catch (Exception e) when (e is HttpRequestException or IOException)
+        {
+            request.Options.Set(s_EndKey,
+                HttpTransport.IsConnectTimeout(e) ? RequestEnd.ConnectionTimedOut : RequestEnd.Error);
+            request.Options.Set(s_FailureKey, e);
+            throw;
+        }
     }
 
     private static bool IsSuccess(int status) => status is >= 200 and <= 299 or 304;
