@@ -1,3 +1,4 @@
+using Tivra.Client.Space.Resources;
 using SkiaSharp;
 using Tivra.Client.Services;
 using Tivra.Engine;
@@ -101,8 +102,8 @@ public class TutorialDialogViewModel : BaseTutorialDialogViewModel
     {
         if (ImageUrl.Length == 0 || m_TextureManager is null)
             return;
-        m_TextureRequest = new TextureRequest(this, new TextureRequestContext(ImageUrl),
-            data => OnThumbnailLoaded(data.Texture is { } texture ? Sprite.ImageFromTexture(texture) : null));
+        m_TextureRequest = new TextureRequest(this, new ResourceRequestContext(ImageUrl),
+            data => OnThumbnailLoaded(data is { Succeed: true, Texture: { } texture } ? Sprite.ImageFromTexture(texture) : null));
         m_TextureManager.Load(m_TextureRequest);
     }
 
