@@ -52,11 +52,12 @@ public sealed class TextureManagerConfigProvider : IConfigProvider<TextureManage
 
     public TextureManager.Config GetConfig()
     {
-        if (ConfigManager is null)
+        var manager = ConfigManager ?? Context.Application.GetService<IConfigManager>();
+        if (manager is null)
             return Default;
         try
         {
-            var json = ConfigManager.AppConfig.GetJson(RemoteConfigKey, null!).Value;
+            var json = manager.AppConfig.GetJson(RemoteConfigKey, null!).Value;
             if (string.IsNullOrEmpty(json))
                 return Default;
             return JsonConvert.DeserializeObject<TextureManager.Config>(json);

@@ -4,6 +4,7 @@ using Tivra.Client.App;
 using Tivra.Client.App.Infrastructure.Config;
 using Tivra.Client.App.Infrastructure.Services;
 using Tivra.Engine;
+using Tivra.Engine.Binding;
 
 namespace Tivra.Client.Space.Resources;
 
@@ -15,8 +16,11 @@ public sealed class ImageProcessingService(IHostConfigProvider? configProvider, 
 
     public IReleaseManager? ReleaseManager { get; } = releaseManager;
 
+    /// <summary>The host table; without a provider given, the registered one, looked up at each call.</summary>
     public async Task<HostConfig?> AsyncGetHostConfig() =>
-        configProvider is null ? null : await configProvider.GetHostConfig();
+        (configProvider ?? Context.Application.GetService<IHostConfigProvider>()) is { } provider
+            ? await provider.GetHostConfig()
+            : null;
 
     public Task<(string Url, bool Success)> FormImageManipulationRequest(ImageHandlerCommand command,
         CancellationToken token) =>
