@@ -40,15 +40,16 @@ public sealed class RtmClientHandler : IDisposable
     public MessagingClient? RtmClientInstance => rtmClient;
     public bool isInit => rtmClient != null;
 
-    /// <summary>The endpoint clients are made for; the tests point it at their own server.</summary>
-    internal static Uri? Endpoint { get; set; }
+    /// <summary>Where new clients connect; null for the service's own host.</summary>
+    public static Uri? Endpoint { get; set; }
 
     public void InitializeRtmClient(string appId)
     {
         if (rtmClient != null)
             return;
         Log.Debug("Initialize rtm client.", Category);
-        rtmClient = MessagingClient.Create(appId, Endpoint);
+        // Callbacks come back to the engine's main thread, wherever this was called from.
+        rtmClient = MessagingClient.Create(appId, Endpoint, EngineLoop.CurrentOrNull?.Context);
         rtmClient.LoginSucceeded += OnLoginSuccessful;
         rtmClient.LoginFailed += OnLoginFailure;
         rtmClient.LoggedOut += OnLogout;
