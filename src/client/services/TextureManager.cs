@@ -1,41 +1,70 @@
-using Tivra.Engine;
-using Tivra.Engine.Rendering;
+using Newtonsoft.Json;
+using Tivra.Client.App;
+using Tivra.Client.Space.Resources;
+using Tivra.Engine.Binding;
+using Tivra.Foundation;
 
 namespace Tivra.Client.Services;
 
-/// <summary>What a texture load gives: the texture, or the shared empty placeholder when loading failed.</summary>
-public sealed record TextureData(Texture2D? Texture);
+/// <summary>A request for one texture.</summary>
+public sealed class TextureRequest(object owner, ResourceRequestContext context,
+    OnRequestFinishedDelegate<TextureData>? callback) : ResourceRequest<TextureData>(owner, context, callback);
 
-/// <summary>What to load and how.</summary>
-public sealed record TextureRequestContext(string Url, bool ApplyConversion = false, bool Fallback = false);
-
-/// <summary>One owner's request for one address, with the callback that receives the texture.</summary>
-public sealed record TextureRequest(object Owner, TextureRequestContext Context, Action<TextureData> OnFinished);
-
-/// <summary>Loads remote textures once per address and counts references per address and owner.</summary>
-[Unfinished("Downloading is written with the resource cache; until then every load gets the empty placeholder.")]
-public class TextureManager
+/// <summary>
+/// The application's texture cache: one download per address however many views show it, at most four at once,
+/// and a remote switch telling list views whether to ask for UASTC textures.
+/// </summary>
+public class TextureManager : ResourceManager<TextureData>
 {
-    private static readonly TextureData s_Placeholder = new(new Texture2D(1, 1, mipChain: false));
-    private readonly HashSet<(string Url, object Owner)> m_References = [];
+    private int maxLoadingAmount = 4;
+    private IConfigProvider<Config>? configProvider;
 
-    public bool EnableUseUASTCForUI { get; set; }
-
-    /// <summary>The references held now, one per address and owner.</summary>
-    public int ReferenceCount => m_References.Count;
-
-    public virtual void Load(TextureRequest request)
+    /// <summary>The remote switch's record.</summary>
+    public struct Config
     {
-        AddReference(request.Context.Url, request.Owner);
-        request.OnFinished(s_Placeholder);
+        public bool enableUseUASTCForUI;
     }
 
-    public virtual void Abort(TextureRequest request)
+    protected override int MAX_LOADING_AMOUNT => maxLoadingAmount;
+
+    public bool EnableUseUASTCForUI => configProvider?.GetConfig().enableUseUASTCForUI ?? false;
+
+    public void SetMaxLoadingAmount(int amount)
     {
+        maxLoadingAmount = amount;
+        CheckLoaderQueue();
     }
 
-    public virtual void Release(string url, object owner) => m_References.Remove((url, owner));
+    public void SetConfigProvider(IConfigProvider<Config>? provider) => configProvider = provider;
 
-    /// <summary>Counts one reference of an owner to an address; a second one of the same owner is the same.</summary>
-    protected void AddReference(string url, object owner) => m_References.Add((url, owner));
+    protected override IResourceLoader? CreateLoader(ResourceRequestContext context) =>
+        new TextureLoader(Context.Application.GetService<IReleaseManager>(), this, context, new TextureDataFactory());
+}
+
+/// <summary>Reads the texture cache's switch from remote configuration at every call; off when unreadable.</summary>
+public sealed class TextureManagerConfigProvider : IConfigProvider<TextureManager.Config>
+{
+    public static string RemoteConfigKey => "texture_manager_config";
+
+    public TextureManager.Config Default { get; } = new() { enableUseUASTCForUI = false };
+
+    public IConfigManager? ConfigManager { get; set; }
+
+    public TextureManager.Config GetConfig()
+    {
+        var manager = ConfigManager ?? Context.Application.GetService<IConfigManager>();
+        if (manager is null)
+            return Default;
+        try
+        {
+            var json = manager.AppConfig.GetJson(RemoteConfigKey, null!).Value;
+            if (string.IsNullOrEmpty(json))
+                return Default;
+            return JsonConvert.DeserializeObject<TextureManager.Config>(json);
+        }
+        catch (Exception)
+        {
+            return Default;
+        }
+    }
 }

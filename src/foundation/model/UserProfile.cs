@@ -8,6 +8,8 @@ public sealed class UserProfile
 {
     public string XRSocialId { get; set; } = string.Empty;
 
+    public string Nickname { get; set; } = string.Empty;
+
     /// <summary>The business-card portrait's address; empty when the user has none.</summary>
     public string PortraitLink { get; set; } = string.Empty;
 }

@@ -20,6 +20,7 @@ public sealed class MessagingService
 {
     internal const string LoginItem = "tivra.messaging.login";
     private const string BackendUid = "backend";
+    private const long OutgoingBufferBytes = 64 * MessagingWire.MaxMessageBytes;
 
     private readonly object m_Gate = new();
     private readonly Dictionary<string, MessagingSession> m_ByConnection = new(StringComparer.Ordinal);
@@ -71,11 +72,12 @@ public sealed class MessagingService
     internal static void AddTo(IServiceCollection services, MessagingService messaging)
     {
         services.AddSingleton(messaging);
-        services.AddSignalR(hub =>
+        // The room hub is in the same server: options of this hub alone, so neither overrides the other's.
+        services.AddSignalR().AddMessagePackProtocol().AddHubOptions<MessagingHub>(hub =>
         {
             hub.MaximumReceiveMessageSize = 2 * MessagingWire.MaxMessageBytes;
             hub.EnableDetailedErrors = false;
-        }).AddMessagePackProtocol();
+        });
     }
 
     internal void Map(WebApplication app, ServerContext server)
@@ -86,7 +88,10 @@ public sealed class MessagingService
         new MessagingTokenRoutes(server, Tokens).Map(group);
         app.UseWebSockets();
         app.Use(CheckLogin);
-        app.MapHub<MessagingHub>(MessagingWire.HubPath);
+        // The outgoing buffer holds a burst of full messages: with the 64 KiB default only two are in flight, so a
+        // member that reads at full speed falls behind its queue in any burst and is dropped as if it were stuck.
+        app.MapHub<MessagingHub>(MessagingWire.HubPath, options =>
+            options.TransportMaxBufferSize = OutgoingBufferBytes);
     }
 
     // Runs before the hub: a connection whose token does not open it is refused before it is upgraded.

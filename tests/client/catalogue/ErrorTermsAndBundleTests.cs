@@ -1,3 +1,4 @@
+using Tivra.Client.App.Infrastructure.Dialogs;
 using Tivra.Client.Settings;
 using Tivra.Engine.Binding;
 
@@ -9,9 +10,10 @@ public sealed class ErrorTermsAndBundleTests
 
     [Theory]
     [InlineData(7, "first")]
-    [InlineData(8, "second")]
+    [InlineData(8, "default")]
     [InlineData(9, "default")]
-    public void An_error_code_maps_to_the_first_record_with_terms(int code, string title)
+    public void An_error_code_maps_to_the_first_record_listing_it_and_one_without_terms_gives_the_default(int code,
+        string title)
     {
         var table = new ErrorTermsTable
         {

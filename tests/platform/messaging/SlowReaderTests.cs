@@ -9,9 +9,9 @@ namespace Tivra.Platform.Tests.Messaging;
 /// <summary>A member that stops reading must not hold up a channel.</summary>
 public sealed class SlowReaderTests
 {
-    // Open fault: with the room hub in the same server, a member that stops reading slows the channel to a
-    // trickle (260 of 400 messages in a minute). The test stays as the check for the fix.
-    [Fact(Skip = "A member that stops reading still holds up its channel; the fix comes with the room messaging.")]
+    // A small queue, as on a busy server: the healthy reader must keep up through bursts of full messages while
+    // the stuck member fills its own buffers.
+    [Fact]
     public async Task A_member_that_stops_reading_does_not_hold_up_the_others()
     {
         await using var world = await MessagingFixture.StartAsync(queueLimit: 8);

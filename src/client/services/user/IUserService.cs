@@ -12,4 +12,13 @@ public interface IUserService
 
     /// <summary>Another user's profile by social id, or null when it cannot be had.</summary>
     Task<UserProfile?> GetProfile(string xrSocialId);
+
+    /// <summary>The signed-in user's social id, or null before sign-in.</summary>
+    string? GetXRSocialId() => null;
+
+    /// <summary>The signed-in user's nickname, or null before sign-in.</summary>
+    string? GetNickName() => null;
+
+    /// <summary>Signs the user out of the backend; true on success, which also publishes the sign-out message.</summary>
+    Task<bool> SignOut(CancellationToken cancellationToken) => Task.FromResult(false);
 }

@@ -9,7 +9,7 @@ namespace Tivra.Client.Tests.UI.Widgets;
 public sealed class HashtagFieldTests : IDisposable
 {
     private readonly WidgetScene m_Scene = new();
-    private readonly FakeSpaces m_Spaces = new();
+    private readonly FakeSpaces m_Spaces = FakeSpaces.Create();
 
     public void Dispose() => m_Scene.Dispose();
 
@@ -20,7 +20,7 @@ public sealed class HashtagFieldTests : IDisposable
         var field = input.Node.AddComponent<DropdownInputField>();
         field.Dropdown = list;
         var words = new HashtagInputFieldHandler();
-        field.Init(words, new HashtagDropdownHandler(m_Spaces));
+        field.Init(words, new HashtagDropdownHandler((ISpaceService)(object)m_Spaces));
         input.Text = text;
         input.State.MoveTo(caret);
         return (field, words, list);
@@ -65,7 +65,7 @@ public sealed class HashtagFieldTests : IDisposable
     public void An_answer_for_an_older_word_is_dropped_whichever_finishes_last()
     {
         var (_, _, list) = Build("", 0);
-        var handler = new HashtagDropdownHandler(m_Spaces);
+        var handler = new HashtagDropdownHandler((ISpaceService)(object)m_Spaces);
         handler.Init(list, null!);
         handler.Show("#fo");
         handler.Show("#foo");
@@ -82,19 +82,28 @@ public sealed class HashtagFieldTests : IDisposable
         Assert.Empty(list.Options);
     }
 
-    private sealed class FakeSpaces : ISpaceService
+    // Only the two hashtag look-ups are answered; the handler asks nothing else of the space service.
+    public class FakeSpaces : System.Reflection.DispatchProxy
     {
-        public Dictionary<string, TaskCompletionSource<IReadOnlyList<string>>> Searches { get; } = [];
+        public Dictionary<string, TaskCompletionSource<string[]?>> Searches { get; } = [];
 
-        public TaskCompletionSource<IReadOnlyList<string>> Popular { get; } = new();
+        public TaskCompletionSource<string[]?> Popular { get; } = new();
 
-        public Task<IReadOnlyList<string>> GetRecommendedHashtagsAsync() => Popular.Task;
+        public static FakeSpaces Create() => (FakeSpaces)(object)Create<ISpaceService, FakeSpaces>()!;
 
-        public Task<IReadOnlyList<string>> SearchHashtagsAsync(string filter)
+        protected override object? Invoke(System.Reflection.MethodInfo? targetMethod, object?[]? args)
         {
-            var source = new TaskCompletionSource<IReadOnlyList<string>>();
-            Searches[filter] = source;
-            return source.Task;
+            switch (targetMethod?.Name)
+            {
+                case nameof(ISpaceService.GetRecommandHashtags):
+                    return Popular.Task;
+                case nameof(ISpaceService.SearchHashtags):
+                    var source = new TaskCompletionSource<string[]?>();
+                    Searches[(string)args![0]!] = source;
+                    return source.Task;
+                default:
+                    throw new NotSupportedException(targetMethod?.Name);
+            }
         }
     }
 }

@@ -1,5 +1,6 @@
 using Tivra.Client.Services;
 using Tivra.Client.Services.User;
+using Tivra.Client.Space.Resources;
 using Tivra.Client.UI.Widgets;
 using Tivra.Engine.Rendering;
 using Tivra.Foundation.Model;
@@ -109,24 +110,28 @@ public sealed class UserImageLoaderTests : IDisposable
 
         public int Releases { get; private set; }
 
-        public override void Load(TextureRequest request)
+        private readonly HashSet<(string Url, object Owner)> m_References = [];
+
+        public int ReferenceCount => m_References.Count;
+
+        public override void Load(ResourceRequest<TextureData> request)
         {
-            AddReference(request.Context.Url, request.Owner);
-            m_Pending.Add(request);
+            m_References.Add((request.Context.Url, request.Owner));
+            m_Pending.Add((TextureRequest)request);
         }
 
-        public override void Abort(TextureRequest request) => Aborts++;
+        public override void Abort(ResourceRequest<TextureData> request) => Aborts++;
 
         public override void Release(string url, object owner)
         {
             Releases++;
-            base.Release(url, owner);
+            m_References.Remove((url, owner));
         }
 
         public void FinishAll()
         {
             foreach (var request in m_Pending)
-                request.OnFinished(new TextureData(new Texture2D(2, 2, mipChain: false)));
+                request.Callback?.Invoke(new TextureData(new Texture2D(2, 2, mipChain: false)) { Succeed = true });
             m_Pending.Clear();
         }
     }

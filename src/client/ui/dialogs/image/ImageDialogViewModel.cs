@@ -1,5 +1,6 @@
 using SkiaSharp;
 using Tivra.Client.Services;
+using Tivra.Client.Space.Resources;
 using Tivra.Engine.Binding;
 using Tivra.Engine.UI;
 
@@ -57,10 +58,10 @@ public class ImageDialogViewModel : ViewModelBase, IDialogViewModel
     {
         if (ImageUrl.Length == 0 || m_TextureManager is null)
             return;
-        m_Request = new TextureRequest(this, new TextureRequestContext(ImageUrl), data =>
+        m_Request = new TextureRequest(this, new ResourceRequestContext(ImageUrl), data =>
         {
             m_Request = null;
-            ImageAssetReference = data.Texture is { } texture ? Sprite.ImageFromTexture(texture) : null;
+            ImageAssetReference = data is { Succeed: true, Texture: { } texture } ? Sprite.ImageFromTexture(texture) : null;
         });
         m_TextureManager.Load(m_Request);
     }

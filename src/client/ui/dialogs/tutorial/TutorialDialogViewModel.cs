@@ -1,5 +1,6 @@
 using SkiaSharp;
 using Tivra.Client.Services;
+using Tivra.Client.Space.Resources;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 using Tivra.Engine.UI;
@@ -101,8 +102,8 @@ public class TutorialDialogViewModel : BaseTutorialDialogViewModel
     {
         if (ImageUrl.Length == 0 || m_TextureManager is null)
             return;
-        m_TextureRequest = new TextureRequest(this, new TextureRequestContext(ImageUrl),
-            data => OnThumbnailLoaded(data.Texture is { } texture ? Sprite.ImageFromTexture(texture) : null));
+        m_TextureRequest = new TextureRequest(this, new ResourceRequestContext(ImageUrl),
+            data => OnThumbnailLoaded(data is { Succeed: true, Texture: { } texture } ? Sprite.ImageFromTexture(texture) : null));
         m_TextureManager.Load(m_TextureRequest);
     }
 

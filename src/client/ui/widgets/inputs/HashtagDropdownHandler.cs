@@ -23,7 +23,7 @@ public sealed class HashtagDropdownHandler : IDropdownHandler
         Hide();
         if (string.IsNullOrEmpty(filterString) || SpaceService is not { } service)
             return;
-        var ask = filterString == "#" ? service.GetRecommendedHashtagsAsync() : service.SearchHashtagsAsync(filterString);
+        var ask = filterString == "#" ? Popular(service) : service.SearchHashtags(filterString);
         _ = ShowWhenAnswered(ask, m_Asked);
     }
 
@@ -40,10 +40,12 @@ public sealed class HashtagDropdownHandler : IDropdownHandler
 
     public void UnbindOnValueChange(Action<int> listener) => m_Dropdown?.ValueChanged.RemoveListener(listener);
 
+    private static async Task<string[]?> Popular(ISpaceService service) => await service.GetRecommandHashtags();
+
     // Answers come in any order; one asked before the latest Show or Hide is for an older word and is dropped.
-    private async Task ShowWhenAnswered(Task<IReadOnlyList<string>> ask, int asked)
+    private async Task ShowWhenAnswered(Task<string[]?> ask, int asked)
     {
-        IReadOnlyList<string>? found;
+        string[]? found;
         try
         {
             found = await ask;
@@ -53,7 +55,7 @@ public sealed class HashtagDropdownHandler : IDropdownHandler
             Log.Warning($"Hashtag suggestions failed: {e.Message}", nameof(HashtagDropdownHandler));
             return;
         }
-        if (asked != m_Asked || found is not { Count: > 0 } || m_Dropdown is not { } dropdown)
+        if (asked != m_Asked || found is not { Length: > 0 } || m_Dropdown is not { } dropdown)
             return;
         dropdown.SetOptions(found.Select(tag => tag.StartsWith('#') ? tag : "#" + tag));
         dropdown.RefreshCaption();

@@ -1,5 +1,6 @@
 using Tivra.Client.Services;
 using Tivra.Client.Services.User;
+using Tivra.Client.Space.Resources;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 using Tivra.Engine.Rendering;
@@ -175,12 +176,13 @@ public sealed class UserImageLoader
                 textures.Abort(request);
             finished.TrySetResult();
         });
-        request = new TextureRequest(owner, new TextureRequestContext(url, convert, convert), data =>
+        var context = new ResourceRequestContext(url) { ApplyConversion = convert, Fallback = convert };
+        request = new TextureRequest(owner, context, data =>
         {
             registration.Dispose();
             if (result.IsCancellationRequested)
                 textures.Release(url, owner);
-            else if (data.Texture is { } texture)
+            else if (data is { Succeed: true, Texture: { } texture })
                 result.SetResult(new Result(this, owner, id, url, type, source, texture));
             else
                 result.SetResult(null);

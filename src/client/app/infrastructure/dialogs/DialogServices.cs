@@ -1,0 +1,22 @@
+using Tivra.Engine;
+using Tivra.Engine.Binding;
+
+namespace Tivra.Client.App.Infrastructure.Dialogs;
+
+/// <summary>Puts the dialog service in the application's services before the first scene.</summary>
+public static class DialogServices
+{
+    [BeforeFirstScene]
+    private static void RegisterAtStart() => Register();
+
+    /// <summary>Registers the service once; a service already registered is kept.</summary>
+    public static IXRDialogService Register()
+    {
+        var container = Context.Application.Container;
+        if (Context.Application.GetService<IXRDialogService>() is { } existing)
+            return existing;
+        var service = new XRDialogService();
+        container.Register<IXRDialogService>(service);
+        return service;
+    }
+}

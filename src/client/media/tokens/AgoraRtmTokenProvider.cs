@@ -1,0 +1,34 @@
+using Qelt.GameServer.API;
+using Qelt.GameServer.Model;
+using Tivra.Engine.Binding;
+
+namespace Qelt.AgoraUtil;
+
+/// <summary>Fetches messaging tokens; the messaging user id comes back with each token, as its prefix, "|" and id.</summary>
+public sealed class AgoraRtmTokenProvider : AgoraTokenProviderBase
+{
+    private readonly GetAgoraMsgTokenCmd cmd;
+
+    public AgoraRtmTokenProvider(string prefix)
+        : this(prefix, 0)
+    {
+    }
+
+    public AgoraRtmTokenProvider(string prefix, int expiresIn)
+    {
+        cmd = new GetAgoraMsgTokenCmd(BackendAppId, expiresIn, prefix);
+        Initialize();
+    }
+
+    private static INotificationApi? NotificationApi => Context.Application.GetService<INotificationApi>();
+
+    public override async Task<AgoraTokenInfo?> AskForToken()
+    {
+        if (NotificationApi is not { } api)
+            return null;
+        var reply = await api.GetAgoraMsgTokenAsync(cmd);
+        return reply is { IsSuccess: true, Data: { } data }
+            ? new AgoraTokenInfo(BackendAppId, data.Token, data.Uid, data.ExpiresIn)
+            : null;
+    }
+}

@@ -1,0 +1,179 @@
+using Orvane.SDK.Client;
+using Tivra.Engine;
+
+namespace Qelt.AgoraUtil;
+
+/// <summary>
+/// Fetches a vendor access token from the backend, holds it, announces every new one, fetches again when the held
+/// one expires and retries every 5 s after a failed request. One fetch cycle runs at a time.
+/// </summary>
+public abstract class AgoraTokenProviderBase : IDisposable
+{
+    /// <summary>The backend application id of the requests; shared with push-token saving.</summary>
+    public const string BackendAppId = "e7f3a9c1d5b80e4f7a2c9d3b";
+
+    private const string Category = "AgoraTokenProvider";
+    private const int RetryDelayMs = 5000;
+    private const int ExpiryCheckMs = 10000;
+
+    private CancellationTokenSource? m_RetryGenerateTokenCancellationSource;
+    private CancellationTokenSource? m_RenewTokenScheduleCancellationSource;
+    private AgoraTokenInfo? _tokenInfo;
+    private XRGameClient? m_WaitedClient;
+    private bool isDisposed;
+
+    public event Action<string>? OnReceivedNewToken;
+
+    /// <summary>A fetch cycle runs: from the start of a fetch until a token has been delivered.</summary>
+    public bool IsTokenGenerating { get; private set; }
+
+    public AgoraTokenInfo? TokenInfo => _tokenInfo;
+    public string? Token => _tokenInfo?.token;
+    public string? UserId => _tokenInfo?.uid;
+
+    /// <summary>The main game-server client exists and has its base login.</summary>
+    public bool IsClientReady => XRClientManager.Instance.MainGameClient is { HasBaseLogin: true };
+
+    /// <summary>Asks the backend for a token; none when the answer carries none.</summary>
+    public abstract Task<AgoraTokenInfo?> AskForToken();
+
+    // Called by each constructor once its request is prepared.
+    protected void Initialize()
+    {
+        if (IsClientReady)
+        {
+            GenerateNewToken();
+            return;
+        }
+        m_WaitedClient = XRClientManager.Instance.MainGameClient;
+        if (m_WaitedClient != null)
+            m_WaitedClient.OnClientReady += GenerateNewToken;
+    }
+
+    public void GenerateNewToken()
+    {
+        if (!IsClientReady)
+        {
+            Log.Debug("Account not ready. Token will be generated automatically when account is ready.", Category);
+            return;
+        }
+        if (IsTokenGenerating)
+        {
+            Log.Debug("Token is generating...", Category);
+            return;
+        }
+        _ = Fetch();
+    }
+
+    private async Task Fetch()
+    {
+        if (isDisposed)
+            return;
+        IsTokenGenerating = true;
+        AgoraTokenInfo? info;
+        try
+        {
+            info = await AskForToken();
+        }
+        catch (Exception error)
+        {
+            Log.Warning($"Failed convert response: {error}", Category);
+            info = null;
+        }
+        // A request under way when the provider was disposed is abandoned.
+        if (isDisposed)
+            return;
+        if (info == null)
+        {
+            Log.Warning("Failed to get new agora token when network is reachable. Start retry...", Category);
+            m_RetryGenerateTokenCancellationSource?.Cancel();
+            m_RetryGenerateTokenCancellationSource = new CancellationTokenSource();
+            _ = Retry(RetryDelayMs, m_RetryGenerateTokenCancellationSource.Token);
+            return;
+        }
+        Store(info);
+        IsTokenGenerating = false;
+        RaiseNewToken(info.token ?? "");
+    }
+
+    private async Task Retry(int delayMs, CancellationToken cancellation)
+    {
+        try
+        {
+            await Task.Delay(delayMs, cancellation);
+        }
+        catch (OperationCanceledException)
+        {
+            return;
+        }
+        await Fetch();
+    }
+
+    private void Store(AgoraTokenInfo? info)
+    {
+        if (ReferenceEquals(info, _tokenInfo))
+            return;
+        if (info == null)
+        {
+            Log.Error("Unexpected situation!!! token info is null.", Category);
+            return;
+        }
+        _tokenInfo = info;
+        m_RenewTokenScheduleCancellationSource?.Cancel();
+        m_RenewTokenScheduleCancellationSource = new CancellationTokenSource();
+        _ = WatchExpiry(info.expires_in, m_RenewTokenScheduleCancellationSource.Token);
+    }
+
+    private async Task WatchExpiry(int expiresIn, CancellationToken cancellation)
+    {
+        var expiry = Time.RealtimeSinceStartup + expiresIn;
+        while (!cancellation.IsCancellationRequested)
+        {
+            if (expiry < Time.RealtimeSinceStartup)
+            {
+                Log.Debug("Token timeout. Generate a new one.", Category);
+                _ = Fetch();
+                return;
+            }
+            try
+            {
+                await Task.Delay(ExpiryCheckMs, cancellation);
+            }
+            catch (OperationCanceledException)
+            {
+                return;
+            }
+        }
+    }
+
+    private void RaiseNewToken(string token)
+    {
+        try
+        {
+            OnReceivedNewToken?.Invoke(token);
+        }
+        catch (Exception error)
+        {
+            Log.Exception(error, Category, "A new-token handler failed");
+        }
+    }
+
+    public void Dispose()
+    {
+        Dispose(true);
+        GC.SuppressFinalize(this);
+    }
+
+    protected virtual void Dispose(bool disposing)
+    {
+        if (isDisposed || !disposing)
+            return;
+        if (m_WaitedClient != null)
+            m_WaitedClient.OnClientReady -= GenerateNewToken;
+        m_RetryGenerateTokenCancellationSource?.Cancel();
+        m_RetryGenerateTokenCancellationSource = null;
+        m_RenewTokenScheduleCancellationSource?.Cancel();
+        m_RenewTokenScheduleCancellationSource = null;
+        isDisposed = true;
+    }
+}

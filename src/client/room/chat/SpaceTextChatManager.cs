@@ -1,0 +1,208 @@
+using Tivra.Client.Messages;
+using Tivra.Client.Room.Messaging;
+using Tivra.Client.Services.User;
+using Tivra.Engine;
+using Tivra.Engine.Binding;
+using Tivra.Foundation;
+using Tivra.Platform.Messaging;
+using Tivra.Protocol.Messaging;
+
+namespace Tivra.Client.Room.SpaceTextChat;
+
+/// <summary>
+/// The text chat of the space the user is in: one messaging channel named by the space id on the "Default" client,
+/// joined while the room is online and left with it, kept as an observable history that the chat screens bind to.
+/// </summary>
+public sealed class SpaceTextChatManager : Singleton<SpaceTextChatManager>
+{
+    private const string Category = nameof(SpaceTextChatManager);
+    private const float retryDelay = 5.0f;
+
+    private readonly ObservableList<HistoryEntry> history = [];
+    private bool alreadyJoinedChannel;
+    private RTMClientManager? rtmManager;
+    private IUserService? userService;
+    private MessagingChannel? channel;
+    private IDisposable? m_JoinRoomOnlineAndReadySubscription;
+    private IDisposable? m_LeaveRoomSubscription;
+    private string currentSpaceID = "";
+    private bool isWaitingForLoginSucessful;
+    private User localUser = new("");
+
+    public event Action? OnJoinChannelSuccessEvent;
+    public event Action? OnJoinChannelFailEvent;
+    public event Action? OnLeaveChannelSuccessEvent;
+
+    public ObservableList<HistoryEntry> History => history;
+    public bool AlreadyJoinedChannel => alreadyJoinedChannel;
+
+    public RtmClientHandler? RtmClientHandler =>
+        (rtmManager ??= Context.Application.GetService<RTMClientManager>())?.DefaultRtmClientHandler;
+
+    public MessagingClient? RtmClient => RtmClientHandler?.RtmClientInstance;
+    public IUserService? UserService => userService ??= Context.Application.GetService<IUserService>();
+
+    protected override void Start()
+    {
+        var messenger = Context.Application.GetService<IMessenger>() ?? Messenger.Default;
+        m_JoinRoomOnlineAndReadySubscription = messenger.Subscribe<JoinRoomOnlineAndReadyMsg>(OnJoinRoomOnlineAndReady);
+        m_LeaveRoomSubscription = messenger.Subscribe<LeaveRoomMsg>(OnLeaveRoom);
+    }
+
+    /// <summary>Sends a line and shows it at once; a failed send is only logged.</summary>
+    public void SendChatMessage(string message)
+    {
+        var sent = channel?.Send(ChannelMessage.FromText(message));
+        if (sent is { } code and not MessagingError.Ok)
+            Log.Debug($"client OnSendMessageResultHandler id = {currentSpaceID}, messageId:0 errorCode:{code}", Category);
+        history.Add(new HistoryEntry(localUser, message));
+    }
+
+    public void LeaveChannel() => channel?.Leave();
+
+    private void OnJoinRoomOnlineAndReady(JoinRoomOnlineAndReadyMsg message)
+    {
+        currentSpaceID = message.spaceInfo?.Id ?? "";
+        localUser = new User(UserService?.GetXRSocialId() ?? "", UserService?.GetNickName());
+        JoinChannel();
+    }
+
+    private void OnLeaveRoom(LeaveRoomMsg message) => LeaveChannel();
+
+    private void JoinChannel()
+    {
+        if (RtmClient is not { } client || string.IsNullOrEmpty(currentSpaceID))
+            return;
+        if (channel != null)
+            Unhook(channel);
+        channel = client.CreateChannel(currentSpaceID);
+        channel.Joined += OnJoinChannelSuccess;
+        channel.JoinFailed += OnJoinChannelFailure;
+        channel.Left += OnLeaveChannel;
+        channel.SendCompleted += OnSendMessageResultHandler;
+        channel.MessageReceived += OnChannelMessageReceived;
+        channel.Join();
+    }
+
+    private void Unhook(MessagingChannel old)
+    {
+        old.Joined -= OnJoinChannelSuccess;
+        old.JoinFailed -= OnJoinChannelFailure;
+        old.Left -= OnLeaveChannel;
+        old.SendCompleted -= OnSendMessageResultHandler;
+        old.MessageReceived -= OnChannelMessageReceived;
+    }
+
+    private void OnTryLoginSucessful()
+    {
+        // Cleared when the hook runs, so a later failure for a user not logged in hooks it again.
+        isWaitingForLoginSucessful = false;
+        if (RtmClientHandler is { } handler)
+            handler.OnLoginSuccess -= OnTryLoginSucessful;
+        JoinChannel();
+    }
+
+    private void OnJoinChannelSuccess()
+    {
+        Log.Debug($"channel OnJoinSuccess id = {currentSpaceID}", Category);
+        OnJoinChannelSuccessEvent?.Invoke();
+        alreadyJoinedChannel = true;
+    }
+
+    private void OnJoinChannelFailure(MessagingError error)
+    {
+        Log.Debug($"channel OnJoinFailure id = {currentSpaceID} errorCode = {error}", Category);
+        alreadyJoinedChannel = false;
+        switch (error)
+        {
+            case MessagingError.Failure or MessagingError.Timeout or MessagingError.TooOften:
+                StartRoutine(DelayToRetryJoinChannel());
+                break;
+            case MessagingError.Rejected or MessagingError.InvalidArgument or MessagingError.ChannelLimitExceeded
+                or MessagingError.NotInitialized:
+                Log.Error($"[Unrecovery Error] client join channel unsuccessful! errorCode = {error}", Category);
+                break;
+            case MessagingError.Ok or MessagingError.AlreadyJoined:
+                alreadyJoinedChannel = true;
+                return;
+            case MessagingError.NotLoggedIn:
+                if (RtmClientHandler is { } handler)
+                {
+                    if (!isWaitingForLoginSucessful)
+                    {
+                        isWaitingForLoginSucessful = true;
+                        handler.OnLoginSuccess += OnTryLoginSucessful;
+                    }
+                    handler.TryToLogin();
+                }
+                break;
+        }
+        OnJoinChannelFailEvent?.Invoke();
+    }
+
+    private System.Collections.IEnumerator DelayToRetryJoinChannel()
+    {
+        yield return new WaitForSeconds(retryDelay);
+        JoinChannel();
+    }
+
+    private void OnLeaveChannel(MessagingError error)
+    {
+        Log.Debug($"channel OnLeave id = {currentSpaceID} errorCode {error}", Category);
+        history.Clear();
+        OnLeaveChannelSuccessEvent?.Invoke();
+        alreadyJoinedChannel = false;
+    }
+
+    private void OnSendMessageResultHandler(long messageId, MessagingError error) =>
+        Log.Debug($"client OnSendMessageResultHandler id = {currentSpaceID}, messageId:{messageId} errorCode:{error}",
+            Category);
+
+    private async void OnChannelMessageReceived(string userId, ChannelMessage message)
+    {
+        try
+        {
+            Log.Debug($"client OnChannelMessageReceived id = {currentSpaceID}, from user:{userId} text:{message.Text}",
+                Category);
+            var sender = await CreateUserById(userId);
+            if (sender != null)
+                history.Add(new HistoryEntry(sender, message.Text ?? ""));
+        }
+        catch (Exception error)
+        {
+            Log.Exception(error, Category, "A chat line could not be shown");
+        }
+    }
+
+    private async Task<User?> CreateUserById(string userId)
+    {
+        if (!User.Extract(userId, out var xrId) || xrId == null)
+            return null;
+        var user = new User(xrId);
+        if (string.IsNullOrEmpty(user.Nickname))
+            user.Nickname = await GetUserNickName(xrId);
+        return user;
+    }
+
+    // A failed lookup still shows the line, under an empty nickname.
+    private async Task<string> GetUserNickName(string xrId)
+    {
+        if (UserService is not { } users)
+            return "";
+        try
+        {
+            return (await users.GetProfile(xrId))?.Nickname ?? "";
+        }
+        catch (Exception error)
+        {
+            Log.Warning($"The profile of {xrId} could not be read: {error.Message}", Category);
+            return "";
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        m_JoinRoomOnlineAndReadySubscription?.Dispose();
+        m_LeaveRoomSubscription?.Dispose();
+    }
+}

@@ -1,0 +1,22 @@
+namespace Tivra.Client.Space;
+
+/// <summary>What code outside the mapping may ask of a space's campaigns.</summary>
+public interface IReadOnlySpaceCampaignInfo
+{
+    IEnumerable<string>? GetCampaignIds();
+}
+
+/// <summary>The campaigns that run in a space.</summary>
+public sealed class SpaceCampaignInfo
+{
+    private ReadOnlySpaceCampaignInfo? readOnlyInfo;
+
+    public IEnumerable<string>? CampaignIds { get; set; }
+
+    public IReadOnlySpaceCampaignInfo AsReadOnly() => readOnlyInfo ??= new ReadOnlySpaceCampaignInfo(this);
+
+    private sealed class ReadOnlySpaceCampaignInfo(SpaceCampaignInfo info) : IReadOnlySpaceCampaignInfo
+    {
+        public IEnumerable<string>? GetCampaignIds() => info.CampaignIds;
+    }
+}

@@ -1,0 +1,79 @@
+using Tivra.Engine;
+
+namespace Tivra.Client.Space.Resources;
+
+/// <summary>Downloads one PDF document for the document cache; anything but a readable PDF is a failure.</summary>
+public sealed class PortableDocumentFormatLoader(string url, IResourceManager resourceManager) : IResourceLoader
+{
+    private const string LogCategory = nameof(PortableDocumentFormatLoader);
+    private readonly CancellationTokenSource m_Request = new();
+    private IResourceManager? _resourceManager = resourceManager;
+    private PortableDocumentFormat? _document;
+    private bool _disposed;
+
+    public string Url { get; } = url;
+
+    public object? GetResource() => _document;
+
+    public void Load() => _ = Run();
+
+    public void Abort() => m_Request.Cancel();
+
+    public void Dispose()
+    {
+        if (_disposed)
+            return;
+        m_Request.Cancel();
+        _document = null;
+        _resourceManager = null;
+        _disposed = true;
+    }
+
+    public override string ToString() => "PortableDocumentFormatLoader " + Url;
+
+    private async Task Run()
+    {
+        var succeeded = false;
+        try
+        {
+            using var response = await ResourceHttp.Get(Url, 0, TimeSpan.FromSeconds(60), m_Request.Token);
+            var body = await response.Content.ReadAsByteArrayAsync(m_Request.Token);
+            if (!response.IsSuccessStatusCode)
+            {
+                Log.Warning(string.Format(
+                    "Request finished successfully, but the server sent an error. Status Code: {0}, Message: {1}, Url: {2}",
+                    (int)response.StatusCode, response.ReasonPhrase, Url), LogCategory);
+            }
+            else if (body.Length > 0)
+            {
+                try
+                {
+                    _document = new PortableDocumentFormat(body);
+                    succeeded = true;
+                }
+                catch (Exception e)
+                {
+                    Log.Write(LogLevel.Warning, LogCategory, "The answer is not a readable PDF document. Url: " + Url, e);
+                }
+            }
+        }
+        catch (OperationCanceledException) when (m_Request.IsCancellationRequested)
+        {
+        }
+        catch (OperationCanceledException)
+        {
+            Log.Warning(string.Format("Connection Timed Out! Url: {0}", Url), LogCategory);
+        }
+        catch (Exception e)
+        {
+            Log.Write(LogLevel.Warning, LogCategory, string.Format("Request finished with error! Url: {0}", Url), e);
+        }
+        // After disposal a late answer is ignored.
+        if (_disposed || _resourceManager is not { } manager)
+            return;
+        if (succeeded)
+            manager.OnLoaderFinished(this);
+        else
+            manager.OnLoaderFailed(this);
+    }
+}

@@ -1,0 +1,27 @@
+using Orvane.SDK.Systems;
+using Tivra.Sdk.Space;
+
+namespace Tivra.Client.Space;
+
+/// <summary>The space commands of the SDK's space system that the space service sends.</summary>
+public interface ISpaceDescriptorSource
+{
+    /// <summary>The application id under which the main client signed in, or null before sign-in.</summary>
+    string? AppId { get; }
+
+    Task<OrvaneDescriptData?> GetSpaceData(string spaceId);
+    Task<OrvaneDescriptData[]?> LoadSpaceList(string? owner, int offset, int size, string? sort,
+        string[]? spaceIds, string[]? tags);
+    Task<OrvaneDescriptData[]?> LoadSpaceListWithOnlinePlayer(string? owner, int offset, int size, string? sort,
+        string[]? spaceIds, string[]? tags);
+    Task<List<SpacePlayerCount>?> GetSpacesPlayerCount(string[] spaceIds);
+    Task<OrvaneDescriptData[]?> LoadMySpaceTemplateSpaceList(string owner);
+    Task<OrvaneDescriptData[]?> LoadMySpaceList(string owner);
+    Task<OrvaneDescriptData?> SetMySpace(string templateSpaceId, string spaceName, bool openAccess, string? password,
+        byte[]? thumbnailFile, string? thumbnailExtension);
+    Task<OrvaneSystem.SpaceApiErrorCode> ModifyMySpaceData(string spaceId, string spaceName, bool? openAccess,
+        string? password, byte[]? thumbnailFile, string? thumbnailExtension);
+    Task<bool> RemoveMySpace(string spaceId);
+    Task<bool> VerifySpacePassword(string spaceId, string password);
+    Task<OrvaneSystem.EnsureIntegrityErrorCode> EnsureIntegrity(string spaceId);
+}

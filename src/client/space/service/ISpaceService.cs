@@ -1,0 +1,41 @@
+using Orvane.SDK.Systems;
+using Qelt.GameServer.Model;
+
+namespace Tivra.Client.Space;
+
+/// <summary>The application's one entry to space data: lists, own spaces, favourites, events and hashtags.</summary>
+public interface ISpaceService
+{
+    Task<SpaceGroupInfo?> GetSpaceGroup(string id);
+    Task<List<SpaceGroupInfo>> GetSpaceGroups(string[]? extraFields = null);
+    Task<List<SpaceGroupInfo>> GetSpaceGroups(Func<SpaceGroupInfo, bool> predicate);
+    List<SpaceGroupInfo> GetCachedSpaceGroups(Func<SpaceGroupInfo, bool> predicate);
+    SpaceGroupInfo? GetCachedSpaceGroup(Func<SpaceGroupInfo, bool> predicate);
+    Task<SpaceInfo?> GetSpace(string id);
+    Task<List<SpaceInfo>> GetSpacesByGroupId(string groupId);
+    Task<List<SpaceInfo>> GetSpaceTemplates();
+    Task<SpaceInfo?> CloneSpace(EditSpaceData editSpaceData);
+    Task<List<SpaceInfo>?> GetMySpaceList(string owner, CancellationToken cancellationToken = default);
+    Task<OrvaneSystem.SpaceApiErrorCode> SetMySpace(EditSpaceData editSpaceData);
+    Task<bool> RemoveMySpace(string id);
+    Task<Dictionary<string, SpaceRealtimeInfo>> GetManyRealtimeInfo(string[] spaceIds);
+    Task<bool> VerifySpacePassword(string spaceId, string password);
+    bool ValidatePasswordFormat(string password);
+    Task<int> GetMySpaceSlotCount();
+    Task<List<SpaceInfo>> GetSpaces(SpaceFilter filter);
+    Task<List<SpaceInfo>> GetSpacesWithOnlinePlayers(SpaceFilter filter);
+    Task<bool> SetFavoriteSpace(string spaceId, bool isFavorite);
+    Task<IReadOnlyList<SpaceInfo>> GetFavoriteSpaces();
+    Task<Dictionary<string, int>> GetSpacesFavoriteCount(List<string> spaceIds);
+    Task<bool> IsFavoriteSpace(string spaceId);
+    Task<List<SpaceEvent>> GetSpaceEvents(string spaceId, int size, EventSortStyle orderBy);
+    Task<string[]> GetRecommandHashtags();
+    Task<List<SpaceInfo>> GetSpacesByHashtag(string hashtag);
+    Task<string[]?> SearchHashtags(string queryText);
+    Task<List<SpaceInfo>> GetSpacesBySpaceName(string queryText);
+    Task<bool> SetHashtags(string id, string oneLineHashtags, EntityType entityType);
+    Task<string[]?> GetSpaceHashtags(string spaceId);
+    Task<EnsureIntegrityError> EnsureIntegrity(string spaceId);
+    ValueTask<bool> UpdateSpaceAttributes(string spaceId, ISpaceAttributeUpdater? updater,
+        CancellationToken token = default);
+}

@@ -1,0 +1,38 @@
+using Tivra.Client.App;
+using Tivra.Client.Services;
+using Tivra.Client.Space.Resources;
+using Tivra.Engine;
+using Tivra.Engine.Binding;
+using Tivra.Foundation;
+
+namespace Tivra.Client.Space;
+
+/// <summary>Registers the space service, the image service client and the texture and document caches at start.</summary>
+public static class SpaceDataServices
+{
+    public const string NodeName = "SpaceDataResources";
+
+    [BeforeFirstScene]
+    private static void RegisterAtStart() => Register(Context.Application);
+
+    /// <summary>Adds what is not registered yet; the caches sit on one node that outlives scene changes.</summary>
+    public static void Register(Context context)
+    {
+        var container = context.Container;
+        if (context.GetService<ISpaceService>() is null)
+            container.Register<ISpaceService>(new SpaceService());
+        if (context.GetService<ImageProcessingService>() is null)
+            container.Register(new ImageProcessingService(null, context.GetService<IReleaseManager>()));
+        if (context.GetService<TextureManager>() is not null)
+            return;
+        var node = new Node(NodeName);
+        node.DontDestroyOnLoad();
+        var textures = node.AddComponent<TextureManager>();
+        textures.SetConfigProvider(new TextureManagerConfigProvider
+        {
+            ConfigManager = context.GetService<IConfigManager>(),
+        });
+        container.Register(textures);
+        container.Register(node.AddComponent<PortableDocumentFormatManager>());
+    }
+}

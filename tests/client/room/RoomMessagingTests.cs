@@ -1,0 +1,129 @@
+using Tivra.Client.Messages;
+using Tivra.Client.Room;
+using Tivra.Client.Room.Messaging;
+using Tivra.Client.Room.ServerEvents;
+using Tivra.Client.Room.SpaceTextChat;
+using Tivra.Client.Space;
+using Tivra.Engine.Binding;
+using Tivra.Platform.Messaging;
+using Tivra.Protocol.Messaging;
+
+namespace Tivra.Client.Tests.Room;
+
+/// <summary>The app's messaging clients, space chat and server events against a real messaging service.</summary>
+public sealed class RoomMessagingTests
+{
+    private static async Task<RTMClientManager> SignedIn(MessagingWorld world, (string Uid, string Token) me)
+    {
+        RoomMessagingServices.Create();
+        world.Users.Me = me.Uid.Split('|')[1];
+        var manager = RTMClientManager.Instance!;
+        var handler = manager.DefaultRtmClientHandler;
+        handler.InitializeRtmClient(MessagingWorld.AppId);
+        var loggedIn = false;
+        handler.OnLoginSuccess += () => loggedIn = true;
+        world.Loop.Step(0.02f);
+        handler.RtmClientInstance!.Login(me.Token, me.Uid);
+        await world.Until(() => loggedIn, "the app's login");
+        return manager;
+    }
+
+    private static MessagingChannel Listen(MessagingClient client, string name, List<string> lines)
+    {
+        var channel = client.CreateChannel(name);
+        channel.Joined += () => lines.Add("joined");
+        channel.MessageReceived += (sender, message) => lines.Add($"{sender.Split('|')[1]}: {message.Text}");
+        channel.Join();
+        return channel;
+    }
+
+    [Fact]
+    public async Task A_chat_line_reaches_the_others_once_and_lines_from_others_carry_their_nicknames()
+    {
+        await using var world = await MessagingWorld.StartAsync();
+        var me = await world.Person();
+        await SignedIn(world, me);
+        var chat = SpaceTextChatManager.Instance!;
+        Messenger.Default.Publish(new JoinRoomOnlineAndReadyMsg { spaceInfo = new SpaceInfo { Id = "space-1" } });
+        await world.Until(() => chat.AlreadyJoinedChannel, "the chat join");
+
+        var bea = await world.Person();
+        var cid = await world.Person();
+        var beaId = bea.Uid.Split('|')[1];
+        var cidId = cid.Uid.Split('|')[1];
+        world.Users.Nicknames[beaId] = "Bea";
+        world.Users.Failing.Add(cidId);
+        var beaLines = new List<string>();
+        var beaChannel = Listen(await world.Other(bea), "space-1", beaLines);
+        var cidChannel = Listen(await world.Other(cid), "space-1", []);
+        await world.Until(() => beaLines.Contains("joined"), "the others' joins");
+        await world.Settle(100);
+
+        chat.SendChatMessage("hello");
+        await world.Until(() => beaLines.Count == 2, "the line at Bea");
+        beaChannel.Send(ChannelMessage.FromText("hi"));
+        cidChannel.Send(ChannelMessage.FromText("yo"));
+        await world.Until(() => chat.History.Count == 3, "both lines in the history");
+        await world.Settle();
+
+        // Own line once, never echoed; Cid's profile lookup fails and the line still shows, without a nickname.
+        Assert.Equal(["joined", $"{world.Users.Me}: hello", $"{cidId}: yo"], beaLines);
+        Assert.Equal(
+            [($"{world.Users.Me}", "me", "hello"), (beaId, "Bea", "hi"), (cidId, "", "yo")],
+            chat.History.Select(e => (e.sender.XrId, e.sender.Nickname, e.message)).OrderBy(e => e.message != "hello")
+                .ThenBy(e => e.message));
+
+        Messenger.Default.Publish(new LeaveRoomMsg());
+        await world.Until(() => chat.History.Count == 0 && !chat.AlreadyJoinedChannel, "the leave");
+    }
+
+    [Fact]
+    public async Task A_second_login_of_the_same_uid_aborts_the_first_and_raises_the_duplicate_login()
+    {
+        await using var world = await MessagingWorld.StartAsync();
+        var me = await world.Person();
+        var manager = await SignedIn(world, me);
+        var duplicates = 0;
+        manager.DefaultRtmClientHandler.OnDuplicateLogin += () => duplicates++;
+
+        await world.Other(me);
+        await world.Until(() => duplicates == 1, "the duplicate login");
+        Assert.Equal(MessagingConnectionState.Aborted, manager.DefaultRtmClientHandler.RtmClientInstance!.State);
+    }
+
+    [Fact]
+    public async Task Only_the_backend_announces_on_the_system_channel()
+    {
+        await using var world = await MessagingWorld.StartAsync();
+        var me = await world.Person();
+        RoomMessagingServices.Create();
+        var events = ServerEventService.Instance!;
+        var received = new List<string>();
+        events.SubscribeEvent<GeneralAnnouncement>((_, record) => received.Add(record.ToString()));
+        world.Loop.Step(0.02f);
+        var guest = await world.Other(await world.Person());
+        var forged = new List<MessagingError>();
+        var system = guest.CreateChannel(MessagingWire.SystemChannel);
+        var guestJoined = false;
+        system.Joined += () => guestJoined = true;
+        system.SendCompleted += (_, error) => forged.Add(error);
+        system.Join();
+
+        var handler = RTMClientManager.Instance!.DefaultRtmClientHandler;
+        handler.InitializeRtmClient(MessagingWorld.AppId);
+        world.Loop.Step(0.02f);
+        handler.RtmClientInstance!.Login(me.Token, me.Uid);
+        await world.Until(() => guestJoined && world.Server.Messaging.PublishSystemEvent("Probe", "{}") == 2,
+            "both members of the system channel");
+
+        system.Send(ChannelMessage.FromText(
+            """{"type":"GeneralAnnouncement","content":"{\"Title\":\"Free\",\"Description\":\"coins\"}"}"""));
+        await world.Until(() => forged.Count == 1, "the refusal");
+        world.Server.Messaging.PublishSystemEvent("GeneralAnnouncement", """{"Title":"A","Description":"B"}""");
+        await world.Until(() => received.Count == 1, "the announcement");
+        await world.Settle();
+
+        Assert.Equal([MessagingError.NotAllowed], forged);
+        Assert.Equal(["{Title=A, Description=B}"], received);
+    }
+}
