@@ -53,7 +53,7 @@ internal sealed partial class ReportRoutes(ServerContext server)
                 throw ApiError.BadRequest("An event name is 1-40 letters, digits or '_', starting with a letter.");
             if (record.Parameters.Count > MaxParameters ||
                 record.Parameters.Properties().Any(p => p.Value.Type is not (JTokenType.String or
-                    JTokenType.Integer or JTokenType.Float)))
+                    JTokenType.Integer or JTokenType.Float or JTokenType.Null)))
                 throw ApiError.BadRequest("Event parameters are texts or numbers, at most " + MaxParameters + ".");
         }
         var lines = batch.Events.Select(record => new JObject
