@@ -229,12 +229,15 @@ public sealed partial class AnalyticsService
         return matched;
     }
 
+    // A dictionary refills removed slots first, so the merged keys are kept in order by rebuilding it.
     private static void Merge(Dictionary<string, string> map, string target, params string[] sources)
     {
-        var values = sources.Select(source => map.GetValueOrDefault(source, "none")).ToList();
-        foreach (var source in sources)
-            map.Remove(source);
-        map[target] = string.Join(",", values);
+        var merged = string.Join(",", sources.Select(source => map.GetValueOrDefault(source, "none")));
+        var kept = map.Where(pair => !sources.Contains(pair.Key) && pair.Key != target).ToList();
+        map.Clear();
+        foreach (var (key, value) in kept)
+            map[key] = value;
+        map[target] = merged;
     }
 
     private static Dictionary<string, object?> ToParameters(Dictionary<string, string> map) =>

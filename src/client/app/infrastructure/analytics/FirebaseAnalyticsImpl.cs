@@ -10,7 +10,7 @@ namespace Tivra.Client.App.Infrastructure.Analytics;
 /// turns loosely typed parameter values into the device's typed ones. Events pass whether or not it is ready; the
 /// device records nothing until collection is switched on.
 /// </summary>
-internal sealed class FirebaseAnalyticsImpl(IFirebaseManager firebaseManager, ProductAnalytics device) : IAnalytics
+public sealed class FirebaseAnalyticsImpl(IFirebaseManager firebaseManager, ProductAnalytics device) : IAnalytics
 {
     private const string LogCategory = "Analytics";
     private readonly IFirebaseManager m_FirebaseManager = firebaseManager;
