@@ -1,0 +1,24 @@
+using Tivra.Engine;
+using Tivra.Engine.Binding;
+
+namespace Tivra.Client.App.Infrastructure.Analytics;
+
+/// <summary>
+/// Puts the analytics service in the application's services before the first scene. Collection stays off until
+/// the user agrees to the terms of use and <see cref="IAnalyticsService.Enable"/> is called.
+/// </summary>
+public static class AnalyticsServices
+{
+    [BeforeFirstScene]
+    private static void RegisterAtStart() => Register();
+
+    public static IAnalyticsService? Register()
+    {
+        if (Context.Application.GetService<IAnalyticsService>() is { } existing)
+            return existing;
+        if (AnalyticsService.Instance is not { } service)
+            return null;
+        Context.Application.Container.Register<IAnalyticsService>(service);
+        return service;
+    }
+}

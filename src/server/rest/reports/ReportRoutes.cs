@@ -1,0 +1,140 @@
+using System.Globalization;
+using System.Text.RegularExpressions;
+using Microsoft.AspNetCore.Http;
+using Microsoft.AspNetCore.Routing;
+using Newtonsoft.Json;
+using Newtonsoft.Json.Linq;
+using Tivra.Protocol.Reports;
+using Tivra.Server.Hosting;
+using Tivra.Server.Rest.Assets;
+
+namespace Tivra.Server.Rest.Reports;
+
+/// <summary>
+/// The sinks of the application's reports on host "reports": analytics events, crash and error reports and the
+/// problem reports people send. Everything lands in files under the data folder's "reports", one folder per kind.
+/// </summary>
+internal sealed partial class ReportRoutes(ServerContext server)
+{
+    private const int MaxParameters = 100;
+    private const int MaxScreenshots = 10;
+    private static readonly Lock s_AnalyticsFile = new();
+
+    private string Folder(params string[] parts) =>
+        Path.Combine([server.Options.DataDirectory, "reports", .. parts]);
+
+    public void Map(IEndpointRouteBuilder app)
+    {
+        var group = new ServiceGroup(app, ReportPaths.Host, "/" + ReportPaths.Host, RestReply.Error, server);
+        group.Map("POST", ReportPaths.AnalyticsEvents, RouteAccess.Open, AnalyticsEvents);
+        group.Map("POST", ReportPaths.CrashEvents, RouteAccess.Open, CrashEvent);
+        group.Map("POST", string.Format(CultureInfo.InvariantCulture, ReportPaths.UserReportPing, "{project}"),
+            RouteAccess.Open, Ping);
+        group.Map("POST", string.Format(CultureInfo.InvariantCulture, ReportPaths.UserReports, "{project}"),
+            RouteAccess.Open, UserReport);
+    }
+
+    [GeneratedRegex("^[A-Za-z][A-Za-z0-9_]{0,39}$")]
+    private static partial Regex EventName();
+
+    [GeneratedRegex("^[A-Za-z0-9_-]{1,64}$")]
+    private static partial Regex ProjectId();
+
+    private async Task<IResult> AnalyticsEvents(RequestContext request)
+    {
+        var batch = await request.ReadJsonAsync<AnalyticsBatch>();
+        if (string.IsNullOrWhiteSpace(batch.AppInstanceId) || batch.AppInstanceId.Length > 64)
+            throw ApiError.BadRequest("A batch needs its app_instance_id.");
+        if (batch.Events.Count > ReportPaths.MaxEventsPerBatch)
+            throw ApiError.BadRequest($"A batch carries at most {ReportPaths.MaxEventsPerBatch} events.");
+        foreach (var record in batch.Events)
+        {
+            if (!EventName().IsMatch(record.Name ?? ""))
+                throw ApiError.BadRequest("An event name is 1-40 letters, digits or '_', starting with a letter.");
+            if (record.Parameters.Count > MaxParameters ||
+                record.Parameters.Properties().Any(p => p.Value.Type is not (JTokenType.String or
+                    JTokenType.Integer or JTokenType.Float or JTokenType.Null)))
+                throw ApiError.BadRequest("Event parameters are texts or numbers, at most " + MaxParameters + ".");
+        }
+        var lines = batch.Events.Select(record => new JObject
+        {
+            ["app_instance_id"] = batch.AppInstanceId,
+            ["user_id"] = batch.UserId,
+            ["name"] = record.Name,
+            ["params"] = record.Parameters,
+            ["time"] = record.Time.ToUniversalTime().ToString("O", CultureInfo.InvariantCulture),
+        }.ToString(Formatting.None));
+        var folder = Folder("analytics");
+        Directory.CreateDirectory(folder);
+        var day = server.Clock.GetUtcNow().UtcDateTime.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture);
+        // Batches from several devices arrive at once; one writer keeps every line whole.
+        lock (s_AnalyticsFile)
+            File.AppendAllLines(Path.Combine(folder, day + ".jsonl"), lines);
+        return JsonReply.Of(new { accepted = batch.Events.Count });
+    }
+
+    private async Task<IResult> CrashEvent(RequestContext request)
+    {
+        var report = await request.ReadJsonAsync<CrashReport>();
+        if (string.IsNullOrWhiteSpace(report.Message) && string.IsNullOrWhiteSpace(report.ExceptionType))
+            throw ApiError.BadRequest("A report needs a message or an exception.");
+        var id = Guid.NewGuid().ToString("N");
+        var folder = Folder("crashes");
+        Directory.CreateDirectory(folder);
+        await File.WriteAllTextAsync(Path.Combine(folder, id + ".json"),
+            JsonConvert.SerializeObject(report, Formatting.Indented, JsonReply.Settings));
+        return JsonReply.Of(new { id });
+    }
+
+    private async Task<IResult> Ping(RequestContext request)
+    {
+        Project(request);
+        var body = await request.ReadTextAsync();
+        if (body != "\"Ping\"")
+            throw ApiError.BadRequest("A ping carries the JSON text \"Ping\".");
+        return JsonReply.Of("Pong");
+    }
+
+    private async Task<IResult> UserReport(RequestContext request)
+    {
+        var project = Project(request);
+        var form = await UploadForm.ReadAsync(request);
+        var json = form.File("report") is { } part ? System.Text.Encoding.UTF8.GetString(part.Bytes) : null;
+        UserReportUpload? report;
+        try
+        {
+            report = json is null ? null : JsonConvert.DeserializeObject<UserReportUpload>(json, JsonReply.Settings);
+        }
+        catch (JsonException error)
+        {
+            throw ApiError.BadRequest("The report is not valid JSON: " + error.Message);
+        }
+        if (report is null)
+            throw ApiError.BadRequest("The form needs the report as its field \"report\".");
+        var id = report.Dimensions.FirstOrDefault(d => d.Name == "UserReport.UID")?.Value;
+        if (id is null || !ProjectId().IsMatch(id))
+            id = Guid.NewGuid().ToString("N").ToUpperInvariant();
+        var folder = Folder("user", project, id);
+        Directory.CreateDirectory(folder);
+        var pictures = 0;
+        for (var i = 0; i < MaxScreenshots; i++)
+        {
+            if (form.File("screenshot" + i.ToString(CultureInfo.InvariantCulture)) is not { } picture)
+                break;
+            await File.WriteAllBytesAsync(Path.Combine(folder, $"screenshot{i}.png"), picture.Bytes);
+            pictures++;
+        }
+        // The record goes last: a folder without it is an upload that did not finish.
+        await File.WriteAllTextAsync(Path.Combine(folder, "report.json"),
+            JsonConvert.SerializeObject(report, Formatting.Indented, JsonReply.Settings));
+        return JsonReply.Of(new { id, screenshots = pictures });
+    }
+
+    private static string Project(RequestContext request)
+    {
+        var project = request.Http.Request.RouteValues["project"] as string ?? "";
+        if (!ProjectId().IsMatch(project))
+            throw ApiError.BadRequest("A project id is 1-64 letters, digits, '-' or '_'.");
+        return project;
+    }
+}

@@ -1,0 +1,109 @@
+using System.Numerics;
+using Tivra.Client.App.Infrastructure.Dialogs;
+using Tivra.Client.Services.Redeem;
+using Tivra.Client.Tests.UI.Dialogs;
+using Tivra.Client.UI.Dialogs;
+using Tivra.Client.UI.Framework;
+using Tivra.Engine;
+using Tivra.Engine.Binding;
+using Tivra.Engine.Rendering;
+using Tivra.Engine.UI;
+using Tivra.Platform.AppServices;
+
+namespace Tivra.Client.Tests.App.Infrastructure;
+
+/// <summary>The registered dialog service opens its standard dialogs in a real window, answered by touch.</summary>
+public sealed class DialogServicePictureTests : IDisposable
+{
+    private readonly DialogFixture m_Fixture = new();
+    private NativeWindow? m_Window;
+    private UiPresenter? m_Presenter;
+    private IDisposable? m_Attached;
+
+    public void Dispose()
+    {
+        Context.Application.Container.Unregister<IXRDialogService>();
+        Context.Application.Container.Unregister<IReachabilityVerifier>();
+        m_Attached?.Dispose();
+        m_Presenter?.Dispose();
+        m_Fixture.Dispose();
+        m_Window?.Dispose();
+    }
+
+    private static List<T> Shown<T>() where T : Window =>
+        [.. SceneManager.Loaded.Append(SceneManager.Persistent).Distinct()
+            .SelectMany(scene => scene.FindComponents<T>()).Where(window => window.Visible)];
+
+    private void Tap(Component control)
+    {
+        Span<Vector3> corners = stackalloc Vector3[4];
+        control.Node.GetComponent<RectTransform>()!.GetWorldCorners(corners);
+        var centre = new Vector2((corners[0].X + corners[2].X) / 2, (corners[0].Y + corners[2].Y) / 2);
+        Input.Feed(new InputEvent(InputEventKind.PointerMove, centre));
+        Input.Feed(new InputEvent(InputEventKind.PointerDown, centre));
+        m_Fixture.Step(2);
+        Input.Feed(new InputEvent(InputEventKind.PointerUp, centre));
+        m_Fixture.Step();
+    }
+
+    private void Picture(string name)
+    {
+        m_Fixture.Step(12);
+        var picture = Screenshot.Capture();
+        m_Window!.Present();
+        var dir = new DirectoryInfo(AppContext.BaseDirectory);
+        while (dir.Parent is not null && !File.Exists(Path.Combine(dir.FullName, "Tivra.slnx")))
+            dir = dir.Parent;
+        var folder = Path.Combine(dir.FullName, "artifacts", "dialog-service");
+        Directory.CreateDirectory(folder);
+        File.WriteAllBytes(Path.Combine(folder, name), picture.EncodeToPng());
+    }
+
+    [DisplayFact]
+    public void The_no_internet_dialog_and_a_reward_result_open_through_the_registered_service()
+    {
+        m_Window = NativeWindow.Create("dialog-service", 360, 640);
+        m_Window.Attach(m_Fixture.Loop);
+        Input.Attach(m_Fixture.Loop);
+        m_Presenter = new UiPresenter();
+        m_Attached = m_Presenter.Attach(m_Window.Device);
+        var verifier = new OfflineVerifier();
+        Context.Application.Container.Register<IReachabilityVerifier>(verifier);
+        var service = DialogServices.Register();
+        Assert.Same(service, Context.Application.GetService<IXRDialogService>());
+
+        var noInternet = service.ShowNoInternetDialog();
+        Picture("no-internet.png");
+        Tap(Assert.Single(Shown<GeneralDialogWindow>()).DownButton!);
+        m_Fixture.Step(12);
+        Assert.Single(Shown<WaitingBoardWindow>());
+        Picture("no-internet-waiting.png");
+        verifier.Raise(ReachabilityState.Offline);
+        m_Fixture.Step(12);
+        Assert.True(noInternet.IsDone);
+        Assert.Empty(Shown<WaitingBoardWindow>());
+
+        var reward = service.ShowRedeemResultDialog(new RedeemRewardResult { ErrorCode = 40002 });
+        Picture("reward-refused.png");
+        Tap(Assert.Single(Shown<ImageDialogWindow>()).CancelButton!);
+        m_Fixture.Step(12);
+        Assert.Equal(1, reward.Result);
+    }
+
+    private sealed class OfflineVerifier : IReachabilityVerifier
+    {
+        public ReachabilityState State { get; private set; } = ReachabilityState.Offline;
+
+        public event Action<ReachabilityState>? StatusChanged;
+
+        public void VerifyAgain()
+        {
+        }
+
+        public void Raise(ReachabilityState state)
+        {
+            State = state;
+            StatusChanged?.Invoke(state);
+        }
+    }
+}
