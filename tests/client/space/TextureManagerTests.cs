@@ -77,7 +77,9 @@ public sealed class TextureManagerTests : IDisposable
         TextureData? result = null;
         var context = new ResourceRequestContext(Cover)
         {
-            ApplyConversion = true, Fallback = true, NeedInfoToDoCorrection = true,
+            ApplyConversion = true,
+            Fallback = true,
+            NeedInfoToDoCorrection = true,
         };
 
         m_Textures.Load(new TextureRequest(this, context, data => result = data));

@@ -1,7 +1,7 @@
-using Tivra.Client.Settings;
 using System.Text;
 using Newtonsoft.Json.Linq;
 using Qelt.GameServer.Model;
+using Tivra.Client.Settings;
 using Tivra.Engine;
 using Tivra.Foundation;
 using Tivra.Sdk.Space;

@@ -8,8 +8,11 @@ public sealed class ImageInfo
     [JsonProperty("message")] public Message? Message { get; set; }
 
     public static ImageInfo? FromJson(string json) => JsonConvert.DeserializeObject<ImageInfo>(json,
-        new JsonSerializerSettings { MetadataPropertyHandling = MetadataPropertyHandling.Ignore,
-            DateParseHandling = DateParseHandling.None });
+        new JsonSerializerSettings
+        {
+            MetadataPropertyHandling = MetadataPropertyHandling.Ignore,
+            DateParseHandling = DateParseHandling.None
+        });
 }
 
 /// <summary>The format, size and EXIF orientation of a source image.</summary>

@@ -1,6 +1,6 @@
-using Tivra.Client.Space.Resources;
 using Tivra.Client.Services;
 using Tivra.Client.Services.User;
+using Tivra.Client.Space.Resources;
 using Tivra.Client.UI.Widgets;
 using Tivra.Engine.Rendering;
 using Tivra.Foundation.Model;

@@ -1,6 +1,6 @@
-using Tivra.Client.Space.Resources;
 using SkiaSharp;
 using Tivra.Client.Services;
+using Tivra.Client.Space.Resources;
 using Tivra.Engine.Binding;
 using Tivra.Engine.UI;
 
