@@ -1,0 +1,75 @@
+using Newtonsoft.Json.Linq;
+using Orvane.SDK.Systems;
+using Tivra.Client.Space;
+using Tivra.Sdk.Space;
+
+namespace Tivra.Client.Tests.Space;
+
+/// <summary>The SDK's space commands answered by the test: each call is recorded and waits for its answer.</summary>
+public sealed class FakeDescriptorSource : ISpaceDescriptorSource
+{
+    public string? AppId => "app";
+    public List<string> Calls { get; } = [];
+    public Dictionary<string, TaskCompletionSource<OrvaneDescriptData[]?>> MySpaces { get; } = [];
+    public Func<OrvaneDescriptData[]?> Templates { get; set; } = () => null;
+    public Func<string[]?, Task<OrvaneDescriptData[]?>> Lists { get; set; } = _ => Task.FromResult<OrvaneDescriptData[]?>(null);
+    public (string Template, string Name, bool Open, string? Password)? Created { get; private set; }
+
+    public static OrvaneDescriptData Descriptor(string id, string? cover = null) => new()
+    {
+        SpaceID = id,
+        SpaceName = id,
+        Owner = "owner-" + id,
+        Cover = cover,
+        Configs = new JObject { ["isshowonui"] = true },
+        Attributes = new JObject { ["sceneAsset"] = "plaza" },
+    };
+
+    public Task<OrvaneDescriptData[]?> LoadMySpaceList(string owner)
+    {
+        Calls.Add("my:" + owner);
+        return (MySpaces[owner] = new TaskCompletionSource<OrvaneDescriptData[]?>()).Task;
+    }
+
+    public Task<OrvaneDescriptData[]?> LoadMySpaceTemplateSpaceList(string owner)
+    {
+        Calls.Add("templates:" + owner);
+        return Task.FromResult(Templates());
+    }
+
+    public Task<OrvaneDescriptData[]?> LoadSpaceList(string? owner, int offset, int size, string? sort,
+        string[]? spaceIds, string[]? tags)
+    {
+        Calls.Add("list:" + string.Join(",", spaceIds ?? []));
+        return Lists(spaceIds);
+    }
+
+    public Task<OrvaneDescriptData?> SetMySpace(string templateSpaceId, string spaceName, bool openAccess,
+        string? password, byte[]? thumbnailFile, string? thumbnailExtension)
+    {
+        Created = (templateSpaceId, spaceName, openAccess, password);
+        var made = Descriptor("new-" + templateSpaceId);
+        made.SpaceName = spaceName;
+        made.HasPassword = password is not null;
+        return Task.FromResult<OrvaneDescriptData?>(made);
+    }
+
+    public Task<OrvaneDescriptData?> GetSpaceData(string spaceId) => Task.FromResult<OrvaneDescriptData?>(null);
+
+    public Task<OrvaneDescriptData[]?> LoadSpaceListWithOnlinePlayer(string? owner, int offset, int size,
+        string? sort, string[]? spaceIds, string[]? tags) => Task.FromResult<OrvaneDescriptData[]?>(null);
+
+    public Task<List<SpacePlayerCount>?> GetSpacesPlayerCount(string[] spaceIds) =>
+        Task.FromResult<List<SpacePlayerCount>?>(null);
+
+    public Task<OrvaneSystem.SpaceApiErrorCode> ModifyMySpaceData(string spaceId, string spaceName,
+        bool? openAccess, string? password, byte[]? thumbnailFile, string? thumbnailExtension) =>
+        Task.FromResult(OrvaneSystem.SpaceApiErrorCode.Ok);
+
+    public Task<bool> RemoveMySpace(string spaceId) => Task.FromResult(true);
+
+    public Task<bool> VerifySpacePassword(string spaceId, string password) => Task.FromResult(password == "2468");
+
+    public Task<OrvaneSystem.EnsureIntegrityErrorCode> EnsureIntegrity(string spaceId) =>
+        Task.FromResult(OrvaneSystem.EnsureIntegrityErrorCode.None);
+}
