@@ -27,6 +27,7 @@ internal sealed class RemoteConfigRoutes(ServerContext server)
     {
         var group = new ServiceGroup(app, Host, "/" + Host, RestReply.Error, server);
         group.Map("GET", "v1/values", RouteAccess.Open, Values);
+        group.Map("GET", ConnectivityProbe.Path, RouteAccess.Open, ConnectivityProbe.Answer);
     }
 
     private Task<IResult> Values(RequestContext request)
