@@ -23,6 +23,7 @@ internal static class RestService
         new Avatars.AvatarRoutes(server).Map(group);
         Areas.RestAreas.Map(group, server);
         new Config.RemoteConfigRoutes(server).Map(app);
+        Images.ImageService.Map(app, server);
     }
 
     /// <summary>The caller's player id, the name every REST record gives a user by.</summary>
