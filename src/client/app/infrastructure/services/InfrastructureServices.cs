@@ -18,13 +18,18 @@ public static class InfrastructureServices
         container.Register<INetworkStatusService>(static () => NetworkStatusService.Instance!);
         container.Register<IDevicePermissionService>(new DevicePermissionService());
         container.Register<LocalizationService>(new LocalizationService());
+        // The start-up check opens dialogs; until the entry component registers the program's locator, the
+        // template registry's serves.
+        if (Context.Application.GetService<IViewLocator>() is null)
+            container.Register<IViewLocator>(new ViewLocator());
     }
 
     [AfterFirstScene]
     private static void Start()
     {
-        // The status service follows the verifier from its first frame on.
+        // The status service follows the verifier from its first frame on; dialogs live under the global manager.
         _ = Context.Application.GetService<INetworkStatusService>();
+        _ = GlobalWindowManager.Instance;
         _ = StartupCheck.Run();
     }
 }
