@@ -17,6 +17,9 @@ public sealed class DevicePermissionTests : IDisposable
     public DevicePermissionTests()
     {
         DevicePermissions.Reset();
+        // The start-up hooks may have registered the program's own services in this process.
+        Context.Application.Container.Unregister<IXRDialogService>();
+        Context.Application.Container.Unregister<IDevicePermissionService>();
         Context.Application.Container.Register<IXRDialogService>(m_Dialogs);
         Context.Application.Container.Register<IDevicePermissionService>(new DevicePermissionService());
     }
@@ -81,6 +84,8 @@ public sealed class DevicePermissionTests : IDisposable
 
         Context.Application.Container.Unregister<IXRDialogService>();
         Assert.False(m_Rig.Run(DevicePermission.RequestImagePermission()));
+        DevicePermissions.Grant(DevicePermissions.GalleryReadImage);
+        Assert.True(m_Rig.Run(DevicePermission.RequestImagePermission()));
         Assert.Contains(m_Rig.Lines, l => l.EndsWith("EnsureService failed. m_IXRDialogService is null"));
     }
 

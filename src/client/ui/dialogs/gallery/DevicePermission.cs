@@ -19,14 +19,14 @@ public static class DevicePermission
 
     /// <summary>Calls exactly one of the callbacks, judged after the person came back from the settings.</summary>
     public static Task RequestMicrophonePermission(Action? onPermitted, Action? onDenied) =>
-        Flow(nameof(RequestMicrophonePermission), async (dialogs, permissions) =>
+        Flow(nameof(RequestMicrophonePermission), async permissions =>
         {
             if (await permissions.RequestPermission(DevicePermissionType.Microphone))
             {
                 onPermitted?.Invoke();
                 return;
             }
-            var which = await dialogs.ShowDoubleButtonDialog(HintTitle, "Common/MicrophonePermission",
+            var which = await Dialogs().ShowDoubleButtonDialog(HintTitle, "Common/MicrophonePermission",
                 "Common/Settings", "Common/Cancel", TextAnchor.MiddleCenter);
             if (which == 0)
             {
@@ -43,7 +43,7 @@ public static class DevicePermission
     public static async Task<bool> RequestImagePermission(CancellationToken token = default)
     {
         var granted = false;
-        await Flow(nameof(RequestImagePermission), async (dialogs, permissions) =>
+        await Flow(nameof(RequestImagePermission), async permissions =>
         {
             if (await permissions.RequestPermission(DevicePermissionType.Image))
             {
@@ -51,7 +51,7 @@ public static class DevicePermission
                 return;
             }
             token.ThrowIfCancellationRequested();
-            var which = await dialogs.ShowDoubleButtonDialog(HintTitle, "Common/ImagePermission", "Common/Settings",
+            var which = await Dialogs().ShowDoubleButtonDialog(HintTitle, "Common/ImagePermission", "Common/Settings",
                 "Common/Cancel", TextAnchor.MiddleCenter);
             if (which == 0)
             {
@@ -64,14 +64,14 @@ public static class DevicePermission
 
     /// <summary>The headset's start-up microphone flow, whose refusal ends in quitting.</summary>
     public static Task RequestEssentialPermissions(Action? onPermitted, Action? onDenied) =>
-        Flow(nameof(RequestEssentialPermissions), async (dialogs, permissions) =>
+        Flow(nameof(RequestEssentialPermissions), async permissions =>
         {
             if (await permissions.RequestPermission(DevicePermissionType.Microphone))
             {
                 onPermitted?.Invoke();
                 return;
             }
-            var which = await dialogs.ShowDoubleButtonDialog(HintTitle, "Common/MicrophonePermission",
+            var which = await Dialogs().ShowDoubleButtonDialog(HintTitle, "Common/MicrophonePermission",
                 "Common/Allow", "Common/Quit", TextAnchor.MiddleCenter);
             if (which == 0)
             {
@@ -80,7 +80,7 @@ public static class DevicePermission
                     onPermitted?.Invoke();
                     return;
                 }
-                await dialogs.ShowOneButtonDialog(HintTitle, "Common/MicrophonePermission2", "Common/Quit",
+                await Dialogs().ShowOneButtonDialog(HintTitle, "Common/MicrophonePermission2", "Common/Quit",
                     TextAnchor.MiddleCenter);
                 onDenied?.Invoke();
             }
@@ -91,9 +91,9 @@ public static class DevicePermission
         });
 
     public static Task ShowNoCalendarPermissionHint() =>
-        Flow(nameof(ShowNoCalendarPermissionHint), async (dialogs, _) =>
+        Flow(nameof(ShowNoCalendarPermissionHint), async _ =>
         {
-            var which = await dialogs.ShowDoubleButtonDialog(HintTitle, "Common/CalendarPermission",
+            var which = await Dialogs().ShowDoubleButtonDialog(HintTitle, "Common/CalendarPermission",
                 "Common/Settings", "Common/Cancel", TextAnchor.MiddleCenter);
             if (which == 0)
                 await OpenSystemApplicationSettings();
@@ -107,25 +107,20 @@ public static class DevicePermission
         return Task.CompletedTask;
     }
 
-    // Each flow takes the two services when it starts and logs its own failure; a failed flow calls nothing more.
-    private static async Task Flow(string name, Func<IXRDialogService, IDevicePermissionService, Task> body)
+    // A flow needs the permission service from its start and the dialog service only for a hint, so a grant
+    // needs no dialogs; each flow logs its own failure and then calls nothing more.
+    private static async Task Flow(string name, Func<IDevicePermissionService, Task> body)
     {
         Log.Debug(name + " start.", Category);
         try
         {
-            var dialogs = Context.Application.GetService<IXRDialogService>();
-            if (dialogs is null)
-            {
-                Log.Error("EnsureService failed. m_IXRDialogService is null", Category);
-                return;
-            }
-            var permissions = Context.Application.GetService<IDevicePermissionService>();
-            if (permissions is null)
-            {
-                Log.Error("EnsureService failed. m_PermissionService is null", Category);
-                return;
-            }
-            await body(dialogs, permissions);
+            var permissions = Context.Application.GetService<IDevicePermissionService>()
+                ?? throw new MissingServiceException("EnsureService failed. m_PermissionService is null");
+            await body(permissions);
+        }
+        catch (MissingServiceException e)
+        {
+            Log.Error(e.Message, Category);
         }
         catch (Exception e)
         {
@@ -136,4 +131,9 @@ public static class DevicePermission
             Log.Debug(name + " end.", Category);
         }
     }
+
+    private static IXRDialogService Dialogs() => Context.Application.GetService<IXRDialogService>()
+        ?? throw new MissingServiceException("EnsureService failed. m_IXRDialogService is null");
+
+    private sealed class MissingServiceException(string message) : Exception(message);
 }
