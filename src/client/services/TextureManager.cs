@@ -57,7 +57,7 @@ public sealed class TextureManagerConfigProvider : IConfigProvider<TextureManage
             return Default;
         try
         {
-            var json = manager.AppConfig.GetJson(RemoteConfigKey, null!).Value;
+            var json = manager.AppConfig?.GetJson(RemoteConfigKey, null).Value;
             if (string.IsNullOrEmpty(json))
                 return Default;
             return JsonConvert.DeserializeObject<TextureManager.Config>(json);

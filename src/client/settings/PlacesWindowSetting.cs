@@ -37,7 +37,7 @@ public sealed class PlacesWindowSetting : SingletonDataAsset<PlacesWindowSetting
     {
         if (Context.Application.GetService<IConfigManager>() is not { } manager)
             return local;
-        var value = manager.AppConfig.GetInt(key, local).Value;
+        var value = manager.AppConfig?.GetLong(key, local).Value ?? local;
         if (value is >= int.MinValue and <= int.MaxValue)
             return (int)value;
         Log.Warning($"Remote value {key}={value} does not fit; using {local}.", nameof(PlacesWindowSetting));

@@ -110,6 +110,8 @@ public sealed class DesktopApp
             try
             {
                 ServerAddress = server.Address;
+                // Every client of an outside service names "*.tivra.test"; they all reach this server.
+                Tivra.Platform.Http.HttpTransport.LocalServer = server.Address;
                 RunWindow(loop, window);
             }
             finally

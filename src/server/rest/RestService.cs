@@ -24,6 +24,8 @@ internal static class RestService
         Areas.RestAreas.Map(group, server);
         new Config.RemoteConfigRoutes(server).Map(app);
         new Reports.ReportRoutes(server).Map(app);
+        Images.ImageService.Map(app, server);
+        new Patches.PatchRoutes(server).Map(app);
     }
 
     /// <summary>The caller's player id, the name every REST record gives a user by.</summary>

@@ -14,14 +14,42 @@ public sealed class PlacesAndEnvironmentSettingsTests : IDisposable
     private sealed class Remote(Dictionary<string, long> ints, string? released) : IConfigManager, IConfig,
         IReleaseManager
     {
+        public event Action<FetchResponse>? FetchCompleted { add { } remove { } }
+
+        public event ConfigUpdatedHandler? ConfigUpdated { add { } remove { } }
+
+        public FetchStatus LastFetchStatus => FetchStatus.None;
+
+        public DateTime LastFetchTime => DateTime.MinValue;
+
         public IConfig AppConfig => this;
 
-        public ConfigValue<bool> GetBool(string key, bool defaultValue) => new(defaultValue, ConfigSource.Default);
+        public void OverwriteConfig<T>(string configType, T overwritable) { }
 
-        public ConfigValue<long> GetInt(string key, long defaultValue) =>
-            ints.TryGetValue(key, out var v) ? new(v, ConfigSource.Remote) : new(defaultValue, ConfigSource.Default);
+        public void FetchConfigs() { }
 
-        public ConfigValue<string> GetJson(string key, string defaultValue) => new(defaultValue, ConfigSource.Default);
+        public Task<HostConfig> GetHostConfig() => Task.FromResult(new HostConfig());
+
+        public ConfigValue<bool> GetBool(string key, bool defaultValue) => new(defaultValue, ValueSource.DefaultValue);
+
+        public ConfigValue<float> GetFloat(string key, float defaultValue) => new(defaultValue, ValueSource.DefaultValue);
+
+        public ConfigValue<int> GetInt(string key, int defaultValue) => new((int)GetLong(key, defaultValue).Value,
+            HasKey(key) ? ValueSource.RemoteValue : ValueSource.DefaultValue);
+
+        public ConfigValue<string> GetString(string key, string defaultValue) =>
+            new(defaultValue, ValueSource.DefaultValue);
+
+        public ConfigValue<long> GetLong(string key, long defaultValue) => ints.TryGetValue(key, out var v)
+            ? new(v, ValueSource.RemoteValue)
+            : new(defaultValue, ValueSource.DefaultValue);
+
+        public ConfigValue<string> GetJson(string key, string? defaultValue) =>
+            new(defaultValue ?? string.Empty, ValueSource.DefaultValue);
+
+        public bool HasKey(string key) => ints.ContainsKey(key);
+
+        public string[] GetKeys() => [.. ints.Keys];
 
         public bool IsFeatureReleased(string feature, int version) => feature == released && version <= 1;
     }

@@ -4,6 +4,7 @@ using Tivra.Client.App.Infrastructure.Config;
 using Tivra.Client.Space.Resources;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
+using Tivra.Foundation;
 
 namespace Tivra.Client.Tests.Space;
 

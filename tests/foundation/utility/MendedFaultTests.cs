@@ -23,13 +23,38 @@ public sealed class MendedFaultTests : EngineFixture
 
     private sealed class Config(string json) : IConfigManager, IConfig
     {
+        public event Action<FetchResponse>? FetchCompleted { add { } remove { } }
+
+        public event ConfigUpdatedHandler? ConfigUpdated { add { } remove { } }
+
+        public FetchStatus LastFetchStatus => FetchStatus.None;
+
+        public DateTime LastFetchTime => DateTime.MinValue;
+
         public IConfig AppConfig => this;
 
-        public ConfigValue<bool> GetBool(string key, bool defaultValue) => new(defaultValue, ConfigSource.Default);
+        public void OverwriteConfig<T>(string configType, T overwritable) { }
 
-        public ConfigValue<long> GetInt(string key, long defaultValue) => new(defaultValue, ConfigSource.Default);
+        public void FetchConfigs() { }
 
-        public ConfigValue<string> GetJson(string key, string defaultValue) => new(json, ConfigSource.Remote);
+        public Task<HostConfig> GetHostConfig() => Task.FromResult(new HostConfig());
+
+        public ConfigValue<bool> GetBool(string key, bool defaultValue) => new(defaultValue, ValueSource.DefaultValue);
+
+        public ConfigValue<float> GetFloat(string key, float defaultValue) => new(defaultValue, ValueSource.DefaultValue);
+
+        public ConfigValue<int> GetInt(string key, int defaultValue) => new(defaultValue, ValueSource.DefaultValue);
+
+        public ConfigValue<string> GetString(string key, string defaultValue) =>
+            new(defaultValue, ValueSource.DefaultValue);
+
+        public ConfigValue<long> GetLong(string key, long defaultValue) => new(defaultValue, ValueSource.DefaultValue);
+
+        public ConfigValue<string> GetJson(string key, string? defaultValue) => new(json, ValueSource.RemoteValue);
+
+        public bool HasKey(string key) => true;
+
+        public string[] GetKeys() => [];
     }
 
     public override void Dispose()

@@ -1,6 +1,7 @@
 using Tivra.Client.App.Infrastructure.Services;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
+using Tivra.Foundation;
 
 namespace Tivra.Client.Space.Resources;
 

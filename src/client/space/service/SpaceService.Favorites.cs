@@ -245,7 +245,7 @@ public sealed partial class SpaceService
 
     private static string[] GetRemotePopularHashtags()
     {
-        var json = Context.Application.GetService<IConfigManager>()?.AppConfig.GetJson(PopularHashtagsKey, "[]").Value;
+        var json = Context.Application.GetService<IConfigManager>()?.AppConfig?.GetJson(PopularHashtagsKey, "[]").Value;
         try
         {
             return JToken.Parse(string.IsNullOrEmpty(json) ? "[]" : json) is JArray array

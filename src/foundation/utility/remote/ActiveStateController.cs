@@ -106,7 +106,7 @@ public sealed class ActiveStateController : Component
         var setting = m_Setting?.Copy() ?? new Setting { active = m_Target!.ActiveSelf };
         try
         {
-            var json = manager!.AppConfig.GetJson(m_Key, "{}").Value;
+            var json = manager!.AppConfig!.GetJson(m_Key, "{}").Value;
             var remote = setting.Copy();
             JsonConvert.PopulateObject(json, remote);
             remote.schedule ??= [];

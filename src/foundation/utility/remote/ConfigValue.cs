@@ -1,11 +1,13 @@
 namespace Tivra.Foundation;
 
-/// <summary>Where a configuration value came from.</summary>
-public enum ConfigSource
+/// <summary>A configuration value and the source it came from.</summary>
+public readonly record struct ConfigValue<T>(T Value, ValueSource Source)
 {
-    Default = 0,
-    Remote = 1,
-}
+    public bool IsRemote => Source == ValueSource.RemoteValue;
 
-/// <summary>A configuration value and its source.</summary>
-public readonly record struct ConfigValue<T>(T Value, ConfigSource Source);
+    public bool IsDefault => Source == ValueSource.DefaultValue;
+
+    public bool IsCached => Source == ValueSource.CachedValue;
+
+    public override string ToString() => string.Format("{{{0}={1}, {2}={3}}}", "Value", Value, "Source", Source);
+}

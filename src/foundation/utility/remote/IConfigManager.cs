@@ -1,8 +1,4 @@
 namespace Tivra.Foundation;
 
-/// <summary>Remote configuration, registered in the application's services by the infrastructure layer.</summary>
-public interface IConfigManager
-{
-    /// <summary>The configuration in force now.</summary>
-    IConfig AppConfig { get; }
-}
+/// <summary>Remote configuration and the host table, registered in the application's services at start-up.</summary>
+public interface IConfigManager : IConfigProvider, IHostConfigProvider, IHasAliveCheck;

@@ -27,7 +27,7 @@ internal static class RemoteSwitch
             Log.Warning("m_Target is null. sceneNode=" + node.Name, category);
             return;
         }
-        var value = manager.AppConfig.GetBool(key, current).Value;
+        var value = manager.AppConfig?.GetBool(key, current).Value ?? current;
         if (value == current)
             return;
         Log.Info((value ? on : off) + " " + targetName, category);

@@ -21,12 +21,24 @@ internal sealed class RemoteConfigRoutes(ServerContext server)
         ("released_feature_versions",
             """{"versions":[{"name":"add-object-in-space","version":1},{"name":"customize-profile-picture","version":1},""" +
             """{"name":"delete-account","version":1},{"name":"tradeshow-space-favorite","version":1}]}"""),
+        ("popularHashtags", "art music gallery meetup design"),
+        ("WARNING_SIZE_THRESHOLD", "50000000"),
+        // UI pictures are asked as plain images first; with true a sibling ".ktx2" would be asked before them.
+        ("texture_manager_config", """{"enableUseUASTCForUI":false}"""),
     ];
 
     public void Map(IEndpointRouteBuilder app)
     {
+        // Keys added since a data folder was made reach it too; values an operator changed stay.
+        using (var db = server.Database.Open())
+        {
+            foreach (var (name, value) in Defaults)
+                db.Execute("INSERT OR IGNORE INTO remote_config(name, value) VALUES (@name, @value);",
+                    new { name, value });
+        }
         var group = new ServiceGroup(app, Host, "/" + Host, RestReply.Error, server);
         group.Map("GET", "v1/values", RouteAccess.Open, Values);
+        group.Map("GET", ConnectivityProbe.Path, RouteAccess.Open, ConnectivityProbe.Answer);
     }
 
     private Task<IResult> Values(RequestContext request)

@@ -137,6 +137,14 @@ public sealed class AnalyticsServiceTests : IDisposable
     private sealed class Check(Func<Task<FirebaseDependencyStatus>> check) : IFirebaseManager
     {
         public Task<FirebaseDependencyStatus> CheckAndFixDependenciesAsync() => check();
+
+        public bool IsUserReady() => true;
+
+        public string GetUserId() => "";
+
+        public void EnableDebugMode()
+        {
+        }
     }
 
     /// <summary>Stands in for the analytics sink: keeps every event posted to it.</summary>

@@ -78,7 +78,7 @@ public sealed class DialogServicePictureTests : IDisposable
         m_Fixture.Step(12);
         Assert.Single(Shown<WaitingBoardWindow>());
         Picture("no-internet-waiting.png");
-        verifier.Raise(ReachabilityState.Offline);
+        verifier.Raise(ReachabilityStatus.Offline);
         m_Fixture.Step(12);
         Assert.True(noInternet.IsDone);
         Assert.Empty(Shown<WaitingBoardWindow>());
@@ -92,18 +92,18 @@ public sealed class DialogServicePictureTests : IDisposable
 
     private sealed class OfflineVerifier : IReachabilityVerifier
     {
-        public ReachabilityState State { get; private set; } = ReachabilityState.Offline;
+        public ReachabilityStatus Status { get; private set; } = ReachabilityStatus.Offline;
 
-        public event Action<ReachabilityState>? StatusChanged;
+        public event Action<ReachabilityStatus>? StatusChangeEvent;
 
-        public void VerifyAgain()
+        public void ReverifyNow()
         {
         }
 
-        public void Raise(ReachabilityState state)
+        public void Raise(ReachabilityStatus state)
         {
-            State = state;
-            StatusChanged?.Invoke(state);
+            Status = state;
+            StatusChangeEvent?.Invoke(state);
         }
     }
 }

@@ -78,7 +78,7 @@ public sealed class DialogServiceTests : IDisposable
         // The start-up flow: ask again after each dialog, and show it again while there is no internet.
         void Check()
         {
-            if (m_Verifier.State == ReachabilityState.Verified)
+            if (m_Verifier.Status == ReachabilityStatus.Verified)
             {
                 through = true;
                 return;
@@ -226,13 +226,13 @@ public sealed class DialogServiceTests : IDisposable
             probe.Stop();
         }
 
-        public ReachabilityState State { get; private set; } = ReachabilityState.PendingVerification;
+        public ReachabilityStatus Status { get; private set; } = ReachabilityStatus.PendingVerification;
 
         public int Orders { get; private set; }
 
-        public event Action<ReachabilityState>? StatusChanged;
+        public event Action<ReachabilityStatus>? StatusChangeEvent;
 
-        public void VerifyAgain()
+        public void ReverifyNow()
         {
             Orders++;
             m_Ordered = true;
@@ -253,13 +253,13 @@ public sealed class DialogServiceTests : IDisposable
             try
             {
                 client.Connect(IPAddress.Loopback, m_Port);
-                State = ReachabilityState.Verified;
+                Status = ReachabilityStatus.Verified;
             }
             catch (SocketException)
             {
-                State = ReachabilityState.Offline;
+                Status = ReachabilityStatus.Offline;
             }
-            StatusChanged?.Invoke(State);
+            StatusChangeEvent?.Invoke(Status);
         }
 
         public void Dispose() => m_Server?.Stop();

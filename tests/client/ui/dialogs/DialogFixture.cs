@@ -19,6 +19,10 @@ public sealed class DialogFixture : IDisposable
         if (Context.Application.GetService<IViewLocator>() is null)
             Context.Application.Container.Register<IViewLocator>(new ViewLocator());
         _ = GlobalWindowManager.Instance;
+        // The gallery asks for the picture library, which this desktop grants.
+        if (Context.Application.GetService<Tivra.Client.App.Infrastructure.Services.IDevicePermissionService>() is null)
+            Context.Application.Container.Register<Tivra.Client.App.Infrastructure.Services.IDevicePermissionService>(
+                new Tivra.Client.App.Infrastructure.Services.DevicePermissionService());
         Log.Written += OnLog;
     }
 

@@ -76,6 +76,7 @@ public sealed class HyperlinkTests : IDisposable
         text.Value = "<link=\"www.tivra.test\">Tivra</link> <link=\"file:///etc/passwd\">secret</link> " +
                      "<link=action://show_more>more</link>";
         var opener = text.Node.AddComponent<TMP_OpenHyperlink>();
+        opener.ShowOpenExternalLinkDialog = false;
         var reported = new List<ClickHyperlinkEventData>();
         opener.OnClickHyperLink.AddListener(reported.Add);
         m_Scene.Step();

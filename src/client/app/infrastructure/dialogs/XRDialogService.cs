@@ -27,7 +27,7 @@ public sealed class XRDialogService : IXRDialogService
     /// <param name="verifier">Where the no-internet dialog finds the verifier; the registered one by default.</param>
     public XRDialogService(Func<IReachabilityVerifier?>? verifier = null)
     {
-        m_Verifier = verifier ?? (() => Context.Application.GetService<IReachabilityVerifier>());
+        m_Verifier = verifier ?? (() => Context.Application.GetService<IReachabilityVerifier>() ?? ReachabilityVerifier.Instance);
     }
 
     public AsyncResult ShowOneButtonDialog(string titleTerm, string messageTerm, string buttonTextTerm,
@@ -373,10 +373,10 @@ public sealed class XRDialogService : IXRDialogService
                 board?.Show();
                 var verifier = m_Verifier() ??
                     throw new InvalidOperationException("There is no reachability verifier to ask.");
-                Action<ReachabilityState>? changed = null;
+                Action<ReachabilityStatus>? changed = null;
                 changed = _ =>
                 {
-                    verifier.StatusChanged -= changed;
+                    verifier.StatusChangeEvent -= changed;
                     result.SetResult();
                     try
                     {
@@ -388,8 +388,8 @@ public sealed class XRDialogService : IXRDialogService
                     }
                 };
                 // Listen first: a verifier that answers within the call must not be missed.
-                verifier.StatusChanged += changed;
-                verifier.VerifyAgain();
+                verifier.StatusChangeEvent += changed;
+                verifier.ReverifyNow();
             }
             catch (Exception e)
             {
