@@ -12,6 +12,17 @@ public sealed class OrvaneSystem : FlagSystem<OrvaneSystem>
         Before = 0,
     }
 
+    /// <summary>The stages a change of space reports, with their values as the loading percentage.</summary>
+    public enum LoadingState
+    {
+        START = 0,
+        CREATESPACE = 30,
+        SKYBOX = 40,
+        LOADSCENEOBJECT = 60,
+        LOADOBJECT = 80,
+        COMPLETED = 100,
+    }
+
     public JoinStatus Status { get; private set; }
 
     public override void Initial()
