@@ -18,6 +18,17 @@ public sealed class OrvaneSystem : FlagSystem<OrvaneSystem>
         InSpace = 5,
     }
 
+    /// <summary>The stages a change of space reports, with their values as the loading percentage.</summary>
+    public enum LoadingState
+    {
+        START = 0,
+        CREATESPACE = 30,
+        SKYBOX = 40,
+        LOADSCENEOBJECT = 60,
+        LOADOBJECT = 80,
+        COMPLETED = 100,
+    }
+
     private BookingRoomResponseData? curRoomData;
 
     /// <summary>Raised by the network system for a failure while the user is in a space.</summary>
