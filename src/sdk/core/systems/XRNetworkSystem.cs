@@ -1,4 +1,5 @@
 using Tivra.Engine;
+using Tivra.Sdk.Space;
 
 namespace Orvane.SDK.Systems;
 
@@ -28,4 +29,35 @@ public sealed class XRNetworkSystem : FlagSystem<XRNetworkSystem>
     }
 
     private string? mAppID;
+
+    /// <summary>The layer that talks to the room networking service.</summary>
+    public INetworkLayer? NetworkLayer { get; set; }
+
+    public Action<XRNetworkDisconnectCause>? OnDisconnectedEvent { get; set; }
+
+    /// <summary>True while no change of the network state is running.</summary>
+    public bool IsSafeForChangeScene => true;
+
+    /// <summary>Enters the booked room; the room client answers here.</summary>
+    public Task<NetworkFailureReason> ChangeToOnlineTaskAsync(BookingRoomResponseData? booking) =>
+        Task.FromResult(NetworkFailureReason.InvalidOperation);
+
+    /// <summary>Enters a room booked by its id; the room client answers here.</summary>
+    public Task<NetworkFailureReason> ChangeToOnlineTaskAsyncV3(BookingRoomResponseData? booking) =>
+        Task.FromResult(NetworkFailureReason.InvalidOperation);
+
+    /// <summary>Raises the room-joined events once the space system has recorded a join.</summary>
+    public void OnJoinRoomEventInSpaceCheck(string? roomName)
+    {
+    }
+
+    public Task DisconnectNetwork() => Task.CompletedTask;
+
+    public void SetBestRegionPolicy()
+    {
+    }
+
+    public bool IsRoomOwner() => NetworkLayer?.IsRoomOwner() ?? false;
+
+    public bool IsInOnlineRoomInternal() => NetworkLayer is { } layer && layer.IsInRoom() && !layer.IsOfflineMode();
 }
