@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Tivra.Engine;
 
-namespace Tivra.Sdk.Space;
+namespace Orvane.SDK.Motor;
 
 /// <summary>
 /// Small engine-side helpers: get-or-add a component, short key-value texts of vectors, quaternions and colours,
