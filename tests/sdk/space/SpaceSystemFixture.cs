@@ -22,7 +22,8 @@ public abstract class SpaceSystemFixture : IDisposable
         System.Initial();
     }
 
-    protected static OrvaneSystem System => OrvaneSystem.Instance;
+    // A system of each test's own: the process-wide one keeps what earlier tests loaded.
+    protected OrvaneSystem System { get; } = new();
     internal FakeSpaceServices Services { get; } = new();
     internal RecordingSceneFactory Scenes { get; } = new();
     protected SdkLog Log { get; }
@@ -43,12 +44,6 @@ public abstract class SpaceSystemFixture : IDisposable
 
     public void Dispose()
     {
-        System.OnJoinSpaceFailed -= RecordFailure;
-        System.OnJoinRoomBefore = null;
-        System.Services = new SpaceServices();
-        System.AssignExternalSceneFactory(null);
-        System.AssignInternalSceneFactory(null);
-        System.Final();
         m_Loop.Dispose();
         GC.SuppressFinalize(this);
     }

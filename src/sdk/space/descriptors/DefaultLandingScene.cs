@@ -47,7 +47,8 @@ public sealed class DefaultLandingScene
                 Remember(id);
                 return id;
             }
-            Logger.Warning(string.Format("[DefaultLandingScene] GetSceneId response data error. data:{0}", res.Data));
+            Logger.Warning(string.Format("[DefaultLandingScene] GetSceneId response data error. data:{0}",
+                SpaceCommand.ForLog(res.Data)));
             return null;
         }
         if (res.Code == ResponseCode_NonSetting)
@@ -71,7 +72,8 @@ public sealed class DefaultLandingScene
         var id = ReadId(res);
         if (string.IsNullOrEmpty(id))
         {
-            Logger.Warning(string.Format("[DefaultLandingScene] SetSceneId response data error. data:{0}", res.Data));
+            Logger.Warning(string.Format("[DefaultLandingScene] SetSceneId response data error. data:{0}",
+                SpaceCommand.ForLog(res.Data)));
             return false;
         }
         Remember(id);

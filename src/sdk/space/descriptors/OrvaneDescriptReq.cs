@@ -63,20 +63,21 @@ public static class OrvaneDescriptReq
         if (res.Code != 200)
         {
             Logger.Warning(string.Format("{0} GetDatas fail. Code:({1})", Tag, res.Code));
-            Logger.Debug(string.Format("{0} GetDatas fail. req:{1} Data:{2}", Tag, req.SerializeToString(), res.Data));
+            Logger.Debug(string.Format("{0} GetDatas fail. req:{1} Data:{2}", Tag, req.SerializeToString(),
+                SpaceCommand.ForLog(res.Data)));
             return null;
         }
         try
         {
             var list = SpaceCommand.Read<OrvaneDescriptData[]>(res)
                 ?? throw new JsonException("The answer's data is null.");
-            Logger.Debug(string.Format("{0} GetDatas success. Data:{1}", Tag, res.Data));
+            Logger.Debug(string.Format("{0} GetDatas success. Data:{1}", Tag, SpaceCommand.ForLog(res.Data)));
             return list;
         }
         catch (Exception e)
         {
             Logger.Error(string.Format("{0} GetDatas exception. e:{1}", Tag, e));
-            Logger.Debug(string.Format("{0} GetDatas exception. Data:{1}", Tag, res.Data));
+            Logger.Debug(string.Format("{0} GetDatas exception. Data:{1}", Tag, SpaceCommand.ForLog(res.Data)));
             return null;
         }
     }
@@ -150,12 +151,13 @@ public static class OrvaneDescriptReq
             }
             var answer = SpaceCommand.Read<OrvaneDescriptLayoutUpdatePlaceRes>(res);
             Logger.Debug(string.Format("{0} UpdateLayoutPlaceDatas Modify success. SpaceID:{1}, PlaceType:{2}, " +
-                "Data:{3}", Tag, spaceID, placeType, res.Data));
+                "Data:{3}", Tag, spaceID, placeType, SpaceCommand.ForLog(res.Data)));
             return answer;
         }
         catch (Exception e)
         {
-            Logger.Warning(string.Format("{0} UpdateLayoutPlaceDatas exception. e:{1}, Data:{2}", Tag, e, res.Data));
+            Logger.Warning(string.Format("{0} UpdateLayoutPlaceDatas exception. e:{1}, Data:{2}", Tag, e,
+                SpaceCommand.ForLog(res.Data)));
             Logger.Debug("[SpaceDescriptReq] UpdateLayoutPlaceDatas exception. SpaceID:" + spaceID +
                 ", PlaceType:" + placeType);
             return null;
@@ -192,7 +194,7 @@ public static class OrvaneDescriptReq
             }
             var space = SpaceCommand.Read<OrvaneDescriptData>(res);
             Logger.Debug(string.Format("{0} CreateSpace success. templateSpaceID:{1}, req:{2}, Data:{3}", Tag,
-                templateSpaceID, SpaceCommand.WithoutPassword(req), res.Data));
+                templateSpaceID, SpaceCommand.WithoutPassword(req), SpaceCommand.ForLog(res.Data)));
             return space;
         }
         catch (Exception e)

@@ -81,11 +81,11 @@ internal static class SpaceListAnswer
             {
                 Logger.Warning(string.Format("{0} GetDatas fail. Code:({1})", tag, res.Code));
                 Logger.Debug(string.Format("{0} GetDatas " + failDetail, tag,
-                    SpaceCommand.WithoutPassword(req), res.Data));
+                    SpaceCommand.WithoutPassword(req), SpaceCommand.ForLog(res.Data)));
                 return null;
             }
             var list = SpaceCommand.Read<T[]>(res) ?? throw new Newtonsoft.Json.JsonException("No data.");
-            Logger.Debug(string.Format("{0} GetDatas success. Data:{1}", tag, res.Data));
+            Logger.Debug(string.Format("{0} GetDatas success. Data:{1}", tag, SpaceCommand.ForLog(res.Data)));
             return list;
         }
         catch (Exception e)
@@ -95,7 +95,7 @@ internal static class SpaceListAnswer
                 Logger.Error(line);
             else
                 Logger.Warning(line);
-            Logger.Debug(string.Format("{0} GetDatas exception. Data:{1}", tag, res.Data));
+            Logger.Debug(string.Format("{0} GetDatas exception. Data:{1}", tag, SpaceCommand.ForLog(res.Data)));
             return null;
         }
     }

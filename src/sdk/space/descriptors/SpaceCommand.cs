@@ -53,6 +53,24 @@ internal static class SpaceCommand
         return json.ToString(Formatting.None);
     }
 
+    /// <summary>An answer's data for a log line, without the space password that owners are sent.</summary>
+    public static string? ForLog(object? data)
+    {
+        if (data is not string text)
+            return data?.ToString();
+        try
+        {
+            var json = JToken.Parse(text);
+            foreach (var secret in json.SelectTokens("$..password").ToList())
+                secret.Parent?.Remove();
+            return json.ToString(Formatting.None);
+        }
+        catch (JsonException)
+        {
+            return text;
+        }
+    }
+
     /// <summary>An image file as the server takes it: Base64 of its raw DEFLATE stream; none without bytes.</summary>
     public static string? EncodeThumbnail(byte[]? file)
     {

@@ -178,7 +178,8 @@ public sealed partial class OrvaneSystem
         catch (Exception e)
         {
             Logger.Error(string.Format("JoinSpace_Reason GetData exception. e:{0}", e));
-            Logger.Debug(string.Format("JoinSpace_Reason GetData exception. spaceID:{0}, Data:{1}", spaceID, res.Data));
+            Logger.Debug(string.Format("JoinSpace_Reason GetData exception. spaceID:{0}, Data:{1}", spaceID,
+                SpaceCommand.ForLog(res.Data)));
             RaiseJoinSpaceFailed(NetworkFailureReason.InsufficientData);
             return NetworkFailureReason.InsufficientData;
         }

@@ -100,7 +100,7 @@ public sealed partial class OrvaneSystem
         catch (Exception e)
         {
             Logger.Warning(string.Format("[OrvaneSystem] LoadSpecificSpace exception. spaceID:{0}, Data:{1}, e:{2}",
-                spaceID, res.Data, e));
+                spaceID, SpaceCommand.ForLog(res.Data), e));
             return null;
         }
     }
@@ -175,7 +175,7 @@ public sealed partial class OrvaneSystem
         catch (Exception e)
         {
             Logger.Warning(string.Format("[OrvaneSystem] ReGenerateObject exception. spaceID:{0}, Data:{1}, e:{2}",
-                spaceID, res.Data, e));
+                spaceID, SpaceCommand.ForLog(res.Data), e));
             return EnsureIntegrityErrorCode.MismatchDataSchema;
         }
         var places = descriptor.Layout?.ObjectPlaceList;
