@@ -111,7 +111,8 @@ public sealed class SpaceCommandLiveTests : IAsyncLifetime
     public void Another_users_space_cannot_be_changed_or_removed_and_a_bad_thumbnail_is_refused()
     {
         var me = SignIn("bea");
-        Assert.Equal(ApiCode.Inaccessible,
+        // Another person's space is refused as every owned resource is: code 403.
+        Assert.Equal((ApiCode)403,
             Run(() => Spaces.ModifyMySpaceData("plaza", "Mine now", null, null, null, null)));
         Assert.False(Run(() => Spaces.RemoveMySpace("plaza")));
         Assert.Null(Run(() => Spaces.SetMySpace("plaza", "Copy", true, null, null, null)));

@@ -15,7 +15,6 @@ internal static class SpaceCommandReply
 {
     public const int SpaceIdInvalid = 6001;
     public const int PasswordFail = 6006;
-    public const int Inaccessible = 6007;
     public const int ThumbnailDecodeError = 6012;
     public const int ThumbnailDecompressorError = 6013;
 

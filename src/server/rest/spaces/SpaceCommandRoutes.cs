@@ -205,7 +205,7 @@ internal sealed class SpaceCommandRoutes(ServerContext server, SpaceRoutes lists
         var row = Known(request, spaceId);
         var caller = request.Xrid(server);
         if (row.Owner != caller || row.IsTemplate)
-            throw SpaceCommandReply.Refusal(SpaceCommandReply.Inaccessible, "Only the owner changes a space.");
+            throw ApiError.Forbidden("Only the owner changes a space.");
         return (row, caller);
     }
 
