@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Orvane.SDK.Client;
 using Orvane.SDK.Data;
 using Orvane.SDK.Systems;
+using Tivra.Sdk.Space;
 using State = Orvane.SDK.Systems.OrvaneSystem.LoadingState;
 using Status = Orvane.SDK.Systems.OrvaneSystem.JoinSpaceStatus;
 
@@ -114,5 +115,68 @@ public sealed class ChangeAndLeaveTests : SpaceSystemFixture
         Services.DescriptorAnswer = _ => new SpaceResponseData { Code = 500 };
         Run(() => System.UpdateSpaceAloneRecovery());
         Assert.Equal(1, Log.Count("Warning", "UpdateSpaceAloneRecovery GetSpaceDescript fail. StatusCode:500"));
+    }
+
+    [Theory]
+    [InlineData(null, 200, "{}", "Network")]
+    [InlineData(null, 500, null, "Network")]
+    [InlineData(null, 200, "12", "MismatchDataSchema")]
+    [InlineData(null, 200, "{\"space_id\":\"cafe\"}", "None")]
+    [InlineData("lamp", 200, null, "None")]
+    public void The_integrity_check_recreates_missing_layout_objects_or_names_why_it_could_not(string? objectId,
+        int code, string? data, string result)
+    {
+        Services.RoomOwner = true;
+        var layout = "{\"space_id\":\"cafe\",\"layout\":{\"object_place_list\":[{\"uid_v2\":\"u1\"," +
+            "\"id\":\"" + objectId + "\"}]}}";
+        Services.DescriptorAnswer = _ => data == "{}" ? null
+            : new SpaceResponseData { Code = code, Data = objectId != null ? layout : data == "12" ? 12L : data };
+
+        Assert.Equal(Enum.Parse<OrvaneSystem.EnsureIntegrityErrorCode>(result),
+            Run(() => System.EnsureIntegrity("cafe")));
+
+        if (objectId != null)
+        {
+            Assert.Equal(1, Log.Count("Info", "[OrvaneSystem] ReGenerateObject: missing object count:1"));
+            // Without a signed-in client the object record cannot be fetched; the placement is skipped.
+            Assert.Equal(1, Log.Count("Warning", "GenerateObjectAsync : XRObjectData is null. ID : lamp"));
+        }
+    }
+
+    [Fact]
+    public void The_integrity_check_is_refused_while_joining_and_to_anyone_but_the_room_owner()
+    {
+        var error = Assert.Throws<InvalidOperationException>(() => Run(() => System.EnsureIntegrity("cafe")));
+        Assert.Equal("[OrvaneSystem] Only room owner can ensure integrity", error.Message);
+
+        using var main = MainThread.Enter();
+        var gate = new TaskCompletionSource<bool>();
+        System.OnJoinRoomBefore = _ => gate.Task;
+        var join = System.JoinSpace_Reason("cafe", "", "");
+        Services.DescriptorRequests.Clear();
+        Services.RoomOwner = true;
+        error = Assert.Throws<InvalidOperationException>(() => Run(() => System.EnsureIntegrity("cafe")));
+        Assert.Equal("[OrvaneSystem] Can not ensure integrity during joining room", error.Message);
+        Assert.Empty(Services.DescriptorRequests);
+        gate.SetResult(true);
+        Assert.Equal(Tivra.Sdk.Space.NetworkFailureReason.Ok, MainThread.RunUntil(join));
+    }
+
+    [Fact]
+    public void Waiting_for_layout_objects_ends_true_with_nothing_to_wait_for_and_false_without_a_descriptor()
+    {
+        using var cts = new CancellationTokenSource(TimeSpan.FromSeconds(5));
+        var empty = new OrvaneDescriptData { SpaceID = "cafe" };
+        Assert.True(Run(() => empty.WaitUntilObjectsPrepared(cts)));
+        Assert.True(cts.IsCancellationRequested);
+        using var other = new CancellationTokenSource();
+        Assert.False(Run(() => ((OrvaneDescriptData?)null).WaitUntilObjectsPrepared(other)));
+
+        // A placement whose object never arrives keeps the wait going until the caller's time is up.
+        var waiting = Newtonsoft.Json.JsonConvert.DeserializeObject<OrvaneDescriptData>(
+            "{\"layout\":{\"object_place_list\":[{\"uid_v2\":\"never\"}]}}")!;
+        using var limit = new CancellationTokenSource(TimeSpan.FromMilliseconds(350));
+        Assert.False(Run(() => waiting.WaitUntilObjectsPrepared(limit)));
+        Assert.True(Log.Count("Debug", "WaitUntilObjectsPrepared.ObjectList: never NotReady") >= 2);
     }
 }
