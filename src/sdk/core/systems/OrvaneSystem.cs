@@ -47,4 +47,16 @@ public sealed class OrvaneSystem : FlagSystem<OrvaneSystem>
     internal Task<BookingRoomResponseData?> RetrieveRoom() => Task.FromResult<BookingRoomResponseData?>(new());
 
     internal Task UpdateSpaceAloneRecovery() => Task.CompletedTask;
+
+    /// <summary>Live player counts of rooms; none when the request failed.</summary>
+    public Task<List<RoomPlayerCount>?> GetRoomsPlayerCount(string[]? roomIDs) =>
+        RoomPlayerReq.GetRoomsPlayerCount(roomIDs);
+
+    public Task<RoomPlayerList?> GetRoomPlayerList(string? roomID) => RoomPlayerReq.GetRoomPlayerList(roomID);
+
+    /// <summary>Live player counts of spaces; none when the request failed.</summary>
+    public Task<List<SpacePlayerCount>?> GetSpacesPlayerCount(string[]? spaceIDs) =>
+        RoomPlayerReq.GetSpacesPlayerCount(spaceIDs);
+
+    public Task<SpacePlayerList?> GetSpacesPlayerList(string? spaceID) => RoomPlayerReq.GetSpacesPlayerList(spaceID);
 }
