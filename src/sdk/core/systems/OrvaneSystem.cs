@@ -115,6 +115,18 @@ public sealed partial class OrvaneSystem : XRSystem<OrvaneSystem>, IXRSystem
 
     public void AssignInternalSceneFactory(IInternalSceneFactory? factory) => internalSceneFactory = factory;
 
+    /// <summary>Live player counts of rooms; none when the request failed.</summary>
+    public Task<List<RoomPlayerCount>?> GetRoomsPlayerCount(string[]? roomIDs) =>
+        RoomPlayerReq.GetRoomsPlayerCount(roomIDs);
+
+    public Task<RoomPlayerList?> GetRoomPlayerList(string? roomID) => RoomPlayerReq.GetRoomPlayerList(roomID);
+
+    /// <summary>Live player counts of spaces; none when the request failed.</summary>
+    public Task<List<SpacePlayerCount>?> GetSpacesPlayerCount(string[]? spaceIDs) =>
+        RoomPlayerReq.GetSpacesPlayerCount(spaceIDs);
+
+    public Task<SpacePlayerList?> GetSpacesPlayerList(string? spaceID) => RoomPlayerReq.GetSpacesPlayerList(spaceID);
+
     private static void SampleJoinSpaceFailed(NetworkFailureReason failCode, string details)
     {
         switch (failCode)

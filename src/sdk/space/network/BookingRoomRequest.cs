@@ -1,15 +1,9 @@
-using Tivra.Engine;
-
 namespace Tivra.Sdk.Space;
 
-/// <summary>What a room booking asks for: a space, a room or an event, with pings, password and room size.</summary>
-[Unfinished("Room booking comes with the spaces and multiplayer runtime.")]
-public struct BookingRoomRequest
+/// <summary>What a booking asks for: a space, a specific room or an event's room, with the measured pings.</summary>
+public record struct BookingRoomRequest(string? spaceID, Dictionary<string, int>? regions, string? roomID,
+    string? eventID, string? password, int attendeeLimit)
 {
-    public string? spaceID;
-    public Dictionary<string, int>? regions;
-    public string? roomID;
-    public string? eventID;
-    public string? password;
-    public int attendeeLimit;
+    public override readonly string ToString() => string.Format("SID:{0},RID:{1},EID:{2},PW:{3},AttendeeLimit:{4}",
+        spaceID, roomID, eventID, new string('*', password?.Length ?? 0), attendeeLimit);
 }

@@ -1,24 +1,16 @@
 using Newtonsoft.Json;
-using Tivra.Engine;
 
 namespace Tivra.Sdk.Space;
 
-/// <summary>The booked room: its space, its name on the room networking service, event, region and owner.</summary>
-[Unfinished("Room booking comes with the spaces and multiplayer runtime.")]
+/// <summary>A booked room: its space, the room name to join, its event, region and owner.</summary>
 public sealed class RoomProperties
 {
-    [JsonProperty("space_id")]
-    public string? SpaceID;
+    [JsonProperty("space_id")] public string? SpaceID { get; set; }
+    [JsonProperty("room_id")] public string? RoomID { get; set; }
+    [JsonProperty("event_id")] public string? EventID { get; set; }
+    [JsonProperty("region")] public string? Region { get; set; }
+    [JsonProperty("owner")] public string? Owner { get; set; }
 
-    [JsonProperty("room_id")]
-    public string? RoomID;
-
-    [JsonProperty("event_id")]
-    public string? EventID;
-
-    [JsonProperty("region")]
-    public string? Region;
-
-    [JsonProperty("owner")]
-    public string? Owner;
+    public override string ToString() =>
+        "SpaceId:" + SpaceID + ",RoomID:" + RoomID + ",EventID:" + EventID + ",Region:" + Region + ",Owner:" + Owner;
 }
