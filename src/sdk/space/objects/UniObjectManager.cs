@@ -2,7 +2,7 @@ using Orvane.SDK.Data;
 using Orvane.SDK.Objects;
 using Tivra.Engine;
 
-namespace Tivra.Sdk.Space;
+namespace Tivra.Sdk.Space.Objects;
 
 /// <summary>The engine object manager: builds the engine side of SDK objects and keeps them in step with the room.</summary>
 [Unfinished("The engine-side objects come with the object runtime.")]

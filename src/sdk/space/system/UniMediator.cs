@@ -4,6 +4,7 @@ using Orvane.SDK.Client;
 using Orvane.SDK.Systems;
 using Tivra.Engine;
 using Tivra.Sdk.Space;
+using Tivra.Sdk.Space.Objects;
 using Tivra.Sdk.Space.Scenes;
 
 namespace Orvane.SDK.Motor;

@@ -7,6 +7,9 @@ namespace Tivra.Sdk.Space.Scenes;
 [Unfinished("The asset loader comes with the space scenes.")]
 public sealed class UniAssetLoader : IAssetLoader
 {
+    /// <summary>The content host's address (the host table's "domain").</summary>
+    public static Func<Task<string?>> CdnAddress { get; set; } = () => Task.FromResult<string?>(null);
+
     public bool LoadAssetAsync(ResourceType type, AssetInfo info,
         Action<bool, ResourceType, AssetInfo, byte[]?> onCompleted) => false;
 
