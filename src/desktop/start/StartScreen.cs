@@ -32,6 +32,7 @@ public sealed partial class StartScreen : Component
     {
         if (SDKManager.Instantiated || SDKManager.Instance is not { } sdk)
             return;
+        sdk.Node.AddComponent<AvoidDisconnectedEventError>();
         Context.Application.Container.Register(sdk);
         Context.Application.Container.Register(sdk.ClientFactory);
         _ = sdk.Activate();

@@ -148,6 +148,8 @@ public sealed class SpaceCommandLiveTests : IAsyncLifetime
         Assert.NotNull(hosts.ResizeImageUrl);
         Assert.NotNull(hosts.ImageEncoderUrl);
         Assert.Equal(3, hosts.GetHosts().Count);
+        // The asset loader's content host is the table's "domain".
+        Assert.Equal("https://cdn.tivra.test", Run(Orvane.SDK.Motor.UniMediator.CdnUrl));
 
         var landing = new DefaultLandingScene();
         Assert.False(Run(() => landing.SetSceneId("")));

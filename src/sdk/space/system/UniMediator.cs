@@ -22,6 +22,8 @@ public class UniMediator
     private static Func<string?, object?>? s_Vector4Converter;
     private static Func<string?, object?>? s_QuaternionConverter;
 
+    private static string? s_CdnUrl;
+
     private XRSystemManager? mSystemManager;
     private bool mActivate;
 
@@ -38,6 +40,7 @@ public class UniMediator
         Logger.Debug("UniMediator.Activate : Assign external objects.");
         Module.ConfigSystem.AssignPackager(new Packager());
         Module.FileSystem.AssignAssetLoader(new UniAssetLoader());
+        UniAssetLoader.CdnAddress = CdnUrl;
         var objects = UniObjectManager.Instance;
         Module.ObjectSystem.AssignExternalObjectFactory(objects);
         Module.ObjectSystem.AssignObjectSynchronizer(objects);
@@ -83,6 +86,10 @@ public class UniMediator
     }
 
     protected virtual void CreateDefaultClient() => XRClientManager.Instance.CreateMainGameClient<VrClient>();
+
+    // The content host comes from the game server's host table, asked once it answers (after sign-in).
+    internal static async Task<string?> CdnUrl() =>
+        s_CdnUrl ??= (await Module.ConfigSystem.GetHostInfo())?.CdnUrl;
 
     // Unreadable text gives the zero value: the readers start from it.
     private static void RegisterVariableConverters()
