@@ -32,10 +32,12 @@ public class SystemManagerTests
             Encoding.UTF8.GetBytes(list.SerializeToString()!);
         assets.DelayMs = 120;
 
+        // Another test may have started the SDK in this process already, so count the warnings this check-in adds.
         Module.CheckInSystems();
+        const string twice = "XRSystemManager.CheckInSystem : Orvane.SDK.Systems.XRCommandSystem had chcek in.";
+        var before = log.Count("Warning", twice);
         XRCommandSystem.CheckIn();
-        Assert.Equal(1, log.Count("Warning",
-            "XRSystemManager.CheckInSystem : Orvane.SDK.Systems.XRCommandSystem had chcek in."));
+        Assert.Equal(before + 1, log.Count("Warning", twice));
         Assert.Equal([typeof(XRFileSystem), typeof(XRConfigSystem), typeof(XRCommandSystem), typeof(XRObjectSystem),
             typeof(XRControlSystem), typeof(OrvaneSystem), typeof(XRPlayerSystem), typeof(XREventSystem),
             typeof(XRVoiceSystem), typeof(XRNetworkSystem)], Module.SystemManager.Systems.Select(s => s.GetType()));
