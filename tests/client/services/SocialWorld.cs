@@ -158,20 +158,23 @@ public sealed class SocialWorld : IAsyncLifetime
     }
 
     /// <summary>Signs the person in through the user service and gives their social id.</summary>
-    public string SignIn(string email)
+    public string SignIn(string email) => SignInWith(Users, email);
+
+    /// <summary>Signs the person in through the given user service and gives their social id.</summary>
+    public string SignInWith(IUserService users, string email)
     {
         if (Client.HasBaseLogin)
-            Assert.True(Run(Users.SignOut(CancellationToken.None)));
+            Assert.True(Run(users.SignOut(CancellationToken.None)));
         var done = false;
         string? failure = null;
-        Run(Users.InternalSignIn(email, Password, () => done = true, (code, message) =>
+        Run(users.InternalSignIn(email, Password, () => done = true, (code, message) =>
         {
             failure = $"{code}: {message}";
             done = true;
         }, CancellationToken.None));
         Until(() => done);
         Assert.Null(failure);
-        return Users.GetXRSocialId()!;
+        return users.GetXRSocialId()!;
     }
 
     private static string AuthConfig() => new JObject

@@ -1,6 +1,7 @@
 using System.Net;
 using Tivra.Client.Messages;
 using Tivra.Client.Services.Avatar;
+using Tivra.Client.Services.User;
 using Tivra.Engine.Binding;
 using Tivra.Foundation;
 
@@ -114,6 +115,29 @@ public sealed class UserServiceTests : IAsyncLifetime
         Assert.Equal(held!.AvatarId, loaded?.AvatarId);
         Assert.Equal(12, loaded?.AvatarFormat?.gender);
         Assert.False(string.IsNullOrEmpty(loaded?.AvatarHeadUrl));
+    }
+
+    [Fact]
+    public void The_start_up_registers_every_service_once_under_its_interface()
+    {
+        using var main = m_World.Enter();
+        Engine.Application.Configure(Engine.DataPaths.Resolve(Path.Combine(m_World.Root, "data"), null));
+        using var context = new Context();
+
+        UserAndSocialServices.Register(context);
+        var users = context.GetService<IUserService>();
+        UserAndSocialServices.Register(context);
+
+        Assert.NotNull(users);
+        Assert.Same(users, context.GetService<IUserService>());
+        Assert.NotNull(context.GetService<IClientManager>());
+        Assert.NotNull(context.GetService<IAvatarService>());
+        Assert.NotNull(context.GetService<Client.Services.Inbox.IInboxService>());
+        Assert.NotNull(context.GetService<Client.Services.Cloud.ICensorService>());
+        Assert.NotNull(context.GetService<Client.Services.Cloud.CloudAssetService>());
+        Assert.NotNull(context.GetService<ILipSyncService>());
+        var id = m_World.SignInWith(users!, m_World.NewPerson("gus"));
+        Assert.Equal(m_World.Client.Profile.XRSocialId, id);
     }
 
     private static Task<bool> Upload(AvatarService avatars)

@@ -18,6 +18,9 @@ public sealed class LipSyncService : ILipSyncService, IHasAliveCheck
         node.DontDestroyOnLoad();
     }
 
+    /// <summary>The scene object that carries the implementation; it survives scene changes.</summary>
+    public Node ImplementationNode => m_Implement.Node;
+
     public event PropertyChangedEventHandler? PropertyChanged
     {
         add
