@@ -42,6 +42,52 @@ public sealed class UserServiceTests : IAsyncLifetime
     }
 
     [Fact]
+    public void A_sign_in_whose_token_is_cancelled_reports_once_and_does_not_log_in()
+    {
+        using var main = m_World.Enter();
+        var email = m_World.NewPerson("ivy");
+        var answers = new List<string>();
+        using var cancelled = new CancellationTokenSource();
+        cancelled.Cancel();
+
+        m_World.Run(m_World.Users.InternalSignIn(email, SocialWorld.Password, () => answers.Add("ok"),
+            (code, message) => answers.Add($"{code}: {message}"), cancelled.Token));
+        m_World.Loop.Step();
+
+        var answer = Assert.Single(answers);
+        Assert.StartsWith("545: SignIn Ensure environment failed: ", answer, StringComparison.Ordinal);
+        Assert.False(m_World.Client.HasBaseLogin);
+        Assert.Null(m_World.Users.GetXRSocialId());
+    }
+
+    [Fact]
+    public void A_saved_business_card_reaches_the_cache_other_readers_and_the_profile_flag()
+    {
+        using var main = m_World.Enter();
+        var users = m_World.Users;
+        var id = m_World.SignIn(m_World.NewPerson("jo"));
+        var card = new Foundation.Model.UserProfile
+        {
+            Nickname = "Jo M.",
+            CompanyName = "Tivra",
+            JobTitle = "Guide",
+            Bio = "Hello",
+            SocialLinks = [new Foundation.Model.SocialLink { Url = "https://example.test/jo" }],
+            Interests = ["hiking"],
+        };
+
+        Assert.True(m_World.Run(users.SetProfile(card, useAvatarPortrait: true)));
+        var cached = m_World.Run(users.GetProfile());
+        var read = m_World.Run(users.GetProfile(id));
+
+        Assert.Equal(("Tivra", "Guide"), (cached!.CompanyName, cached.JobTitle));
+        Assert.Equal(("Jo M.", "Hello", "hiking"), (read!.Nickname, read.Bio, read.Interests!.Single()));
+        Assert.Equal("https://example.test/jo", read.SocialLinks!.Single().Url);
+        Assert.True(users.CheckPlayerFlag("tivra-is-profile-created"));
+        Assert.True(m_World.Run(users.IsProfileCreated()));
+    }
+
+    [Fact]
     public void A_follows_B_and_B_counts_one_follower()
     {
         using var main = m_World.Enter();
