@@ -61,6 +61,29 @@ public sealed class UserServiceTests : IAsyncLifetime
     }
 
     [Fact]
+    public void A_device_sign_in_that_fails_before_any_code_is_told_once_through_the_sign_in_callback()
+    {
+        using var main = m_World.Enter();
+        m_World.SignIn(m_World.NewPerson("kit"));
+        var codes = new List<int>();
+        var results = new List<int>();
+        // The account stays signed in, so no code is asked for; the game server cannot be reached for the login.
+        Tivra.Platform.Http.HttpTransport.LocalServer = new Uri("http://127.0.0.1:9/");
+        try
+        {
+            m_World.Run(m_World.Users.DeviceAuthSignIn((_, code) => codes.Add(code), results.Add,
+                CancellationToken.None));
+        }
+        finally
+        {
+            Tivra.Platform.Http.HttpTransport.LocalServer = m_World.Server.BaseAddress;
+        }
+
+        Assert.Empty(codes);
+        Assert.NotEqual(0, Assert.Single(results));
+    }
+
+    [Fact]
     public void A_saved_business_card_reaches_the_cache_other_readers_and_the_profile_flag()
     {
         using var main = m_World.Enter();
