@@ -53,7 +53,10 @@ public sealed class RuntimeCatalogTests : IDisposable
     {
         var evaluator = TivraStringEvaluator.Instance!;
         Assert.Equal("https://cdn.tivra.test/Android/catalogs", evaluator.Evaluate("$Cdn$/$BuildTarget$/catalogs"));
-        Assert.Equal("dev/DefaultAssetKey/a/b", evaluator.Evaluate("$Environment$/$AssetKey$/a\\b"));
+        // The environment is the main game client's, which an earlier test may have made: read it, then compare.
+        var environment = evaluator.GetEnvironment();
+        Assert.Contains(environment, new[] { "dev", "qa", "demo", "preprod", "prod" });
+        Assert.Equal(environment + "/DefaultAssetKey/a/b", evaluator.Evaluate("$Environment$/$AssetKey$/a\\b"));
         evaluator.AssetKey = "space-7";
         Assert.Equal("plain/space-7", evaluator.Evaluate("plain\\$AssetKey$"));
         evaluator.AssetKey = "DefaultAssetKey";

@@ -1,0 +1,142 @@
+using System.Net;
+using System.Text;
+using Tivra.Client.App;
+using Tivra.Client.App.Infrastructure.Config;
+using Tivra.Client.Services.Content;
+using Tivra.Engine;
+using Tivra.Engine.Assets;
+using Tivra.Engine.Binding;
+
+namespace Tivra.Client.Tests.Services;
+
+/// <summary>The preload and scene catalog loaders over the real catalog loading, with catalogs served in memory.</summary>
+public sealed class CatalogLoaderTests : IDisposable
+{
+    private const string Root = "https://cdn.tivra.test/catalogs";
+
+    private readonly EngineLoop m_Loop = EngineLoop.Create(manualClock: false);
+    private readonly string m_Cache = Path.Combine(Path.GetTempPath(), "tivra-catalogs-" + Guid.NewGuid().ToString("N"));
+    private readonly Catalogs m_Served = new();
+    private readonly Releases m_Releases = new();
+    private readonly List<string> m_Lines = [];
+
+    public CatalogLoaderTests()
+    {
+        SynchronizationContext.SetSynchronizationContext(null);
+        Assets.Reset();
+        Assets.Configure(new HttpMessageInvoker(m_Served), m_Cache);
+        Context.Application.Container.Unregister<IReleaseManager>();
+        Context.Application.Container.Register<IReleaseManager>(m_Releases);
+        Log.Written += OnLog;
+    }
+
+    public void Dispose()
+    {
+        Log.Written -= OnLog;
+        Context.Application.Container.Unregister<IReleaseManager>();
+        RuntimeCatalogData.Instance!.m_Items = [];
+        Assets.Reset();
+        m_Loop.Dispose();
+        if (Directory.Exists(m_Cache))
+            Directory.Delete(m_Cache, recursive: true);
+    }
+
+    [Fact]
+    public void Preload_loads_the_first_catalog_of_each_chosen_preload_type_and_skips_unreleased_ones()
+    {
+        Table(Item("A", "a1", preload: true), Item("B", "b1", preload: true), Item("A", "a2", preload: false),
+            Item("C", "c1", preload: true, feature: "new-hall"), Item("D", "d1", preload: true, feature: "old-hall"));
+        m_Releases.Released.Add("old-hall");
+        m_Served.Serve("a1", "b1", "c1", "d1");
+
+        var only = new TivraPreloadCatalogLoader();
+        only.SetCatalogTypes(["A"]);
+        var chosen = Run(only.UpdateCatalog(CancellationToken.None));
+        var all = Run(new TivraPreloadCatalogLoader().UpdateCatalog(CancellationToken.None));
+
+        Assert.Equal([Url("a1")], chosen);
+        Assert.Equal([Url("a1"), Url("b1"), Url("d1")], all);
+        Assert.Contains("ValidateCatalogByReleaseFeature catalogType=C, isFeatureReleased=False", m_Lines);
+    }
+
+    [Fact]
+    public void A_failing_preload_catalog_fails_the_preload_and_a_failing_scene_catalog_gives_an_empty_list()
+    {
+        Table(Item("A", "a1", preload: true), Item("B", "missing", preload: true),
+            Item(TivraSceneCatalogLoader.CatalogType, "scenes-$AssetKey$", preload: false));
+        m_Served.Serve("a1");
+
+        Assert.Throws<HttpRequestException>(() => Run(new TivraPreloadCatalogLoader().UpdateCatalog(default)));
+        var scene = Run(new TivraSceneCatalogLoader().UpdateCatalogByAssetKey("hall-7", CancellationToken.None));
+
+        Assert.Empty(scene);
+        Assert.Contains(m_Lines, line => line.StartsWith("Load catalog fail, locId=" + Url("scenes-hall-7"),
+            StringComparison.Ordinal));
+        Assert.Contains(Url("scenes-hall-7"), m_Served.Asked);
+    }
+
+    [Fact]
+    public void A_scene_catalog_loads_for_its_asset_key_and_a_table_without_one_loads_nothing()
+    {
+        Table(Item(TivraSceneCatalogLoader.CatalogType, "scenes-$AssetKey$", preload: false));
+        m_Served.Serve("scenes-hall-7");
+        var loader = new TivraSceneCatalogLoader();
+
+        Assert.Equal([Url("scenes-hall-7")], Run(loader.UpdateCatalogByAssetKey("hall-7", CancellationToken.None)));
+        Table(Item("A", "a1", preload: true));
+        Assert.Empty(Run(loader.UpdateCatalogByAssetKey("hall-8", CancellationToken.None)));
+        Assert.DoesNotContain(Url("scenes-hall-8"), m_Served.Asked);
+    }
+
+    private static void Table(params RuntimeCatalogItem[] items) => RuntimeCatalogData.Instance!.m_Items = [.. items];
+
+    private static RuntimeCatalogItem Item(string type, string file, bool preload, string? feature = null) =>
+        new(type, file, Root, preload) { m_ReleaseFeatureName = feature };
+
+    private static string Url(string file) => Root + "/catalog_" + file + ".json";
+
+    private T Run<T>(Task<T> task)
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(10);
+        while (!task.IsCompleted)
+        {
+            if (DateTime.UtcNow > deadline)
+                throw new TimeoutException("The load did not end.");
+            m_Loop.Step();
+            Thread.Sleep(1);
+        }
+        return task.GetAwaiter().GetResult();
+    }
+
+    private void OnLog(LogLevel level, string category, string message, Exception? error) => m_Lines.Add(message);
+
+    private sealed class Catalogs : HttpMessageHandler
+    {
+        private readonly HashSet<string> m_Files = [];
+
+        public List<string> Asked { get; } = [];
+
+        public void Serve(params string[] files) => m_Files.UnionWith(files.Select(Url));
+
+        protected override Task<HttpResponseMessage> SendAsync(HttpRequestMessage request,
+            CancellationToken cancellationToken)
+        {
+            var url = request.RequestUri!.ToString();
+            Asked.Add(url);
+            return Task.FromResult(m_Files.Contains(url)
+                ? new HttpResponseMessage(HttpStatusCode.OK)
+                {
+                    Content = new StringContent("""{"entries":{"k":{"template":"Objects/Chair"}}}""",
+                        Encoding.UTF8, "application/json"),
+                }
+                : new HttpResponseMessage(HttpStatusCode.NotFound));
+        }
+    }
+
+    private sealed class Releases : IReleaseManager
+    {
+        public HashSet<string> Released { get; } = [];
+
+        public bool IsFeatureReleased(string feature, int version) => Released.Contains(feature);
+    }
+}
