@@ -54,16 +54,21 @@ public abstract class CustomPropertiesBase : RoomCallbacks, IRoomCallbacks
 
     public abstract void OnResponseSetPropertyInvalid(string key);
 
-    /// <summary>Sends a write and hands its answer to <see cref="OnResponseReceived"/> when it comes.</summary>
-    protected async void Answer(Task<PropertyResult> write)
+    /// <summary>Hands a write's answer to <see cref="OnResponseReceived"/>; a write that fails faults the request.</summary>
+    protected async void Answer(RequestInfo request, Task<PropertyResult> write)
     {
         try
         {
             OnResponseReceived(await write);
         }
-        catch (Exception error) when (error is OperationCanceledException)
+        catch (OperationCanceledException)
         {
             // The connection closed under the write; the pending request ends by its time limit.
+        }
+        catch (Exception error) when (error is ArgumentException or FormatException or InvalidOperationException)
+        {
+            // A value the room cannot carry: the caller's write fails with it.
+            request.ResultTask.TrySetException(error);
         }
     }
 

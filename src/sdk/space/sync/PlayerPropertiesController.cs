@@ -123,10 +123,10 @@ public sealed class PlayerPropertiesController : CustomPropertiesBase
         {
             // Outside a room the client refuses at once; the refusal names no key, so the time limit ends it.
             if (Client != null)
-                Answer(Client.SetPlayerPropertiesAsync(player, request.SetHashTable, request.ExpectedHashTable));
+                Answer(request, Client.SetPlayerPropertiesAsync(player, request.SetHashTable, request.ExpectedHashTable));
             if (await WaitFor(request))
             {
-                status = request.ResultTask.Task.Result ? SetPropertyStatus.Success : SetPropertyStatus.Failure;
+                status = await request.ResultTask.Task ? SetPropertyStatus.Success : SetPropertyStatus.Failure;
             }
             else
             {

@@ -77,10 +77,10 @@ public sealed class RoomPropertiesController : CustomPropertiesBase
         SetPropertyStatus status;
         try
         {
-            Answer(Client!.SetRoomPropertiesAsync(request.SetHashTable, request.ExpectedHashTable));
+            Answer(request, Client!.SetRoomPropertiesAsync(request.SetHashTable, request.ExpectedHashTable));
             if (await WaitFor(request))
             {
-                status = request.ResultTask.Task.Result ? SetPropertyStatus.Success : SetPropertyStatus.Failure;
+                status = await request.ResultTask.Task ? SetPropertyStatus.Success : SetPropertyStatus.Failure;
             }
             else
             {
