@@ -88,6 +88,12 @@ public sealed class RoomFixture : IDisposable
         return task.GetAwaiter().GetResult();
     }
 
+    public void Run(Task task, double seconds = 10)
+    {
+        Until(() => task.IsCompleted, "a task", seconds);
+        task.GetAwaiter().GetResult();
+    }
+
     private void Step()
     {
         Loop.Step(0.02f);
