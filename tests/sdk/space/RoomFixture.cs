@@ -7,8 +7,9 @@ using Tivra.Server;
 namespace Tivra.Sdk.Tests.Space;
 
 /// <summary>
-/// The real server on loopback, guests with access tokens, and a stepped engine loop whose context is the test
-/// thread's, so the room clients and the SDK's awaits resume in its steps. Tests wait by stepping.
+/// The real server on loopback, guests with access tokens, and a stepped engine loop. Whatever a test does with
+/// the fixture makes the test's thread the main thread (the runner may move a test between threads after its
+/// constructor), so the room clients and the SDK's awaits resume in the loop's steps. Tests wait by stepping.
 /// </summary>
 public sealed class RoomFixture : IDisposable
 {
@@ -28,8 +29,11 @@ public sealed class RoomFixture : IDisposable
         })).GetAwaiter().GetResult();
         m_Http.BaseAddress = m_Server.BaseAddress;
         Loop = EngineLoop.Create(manualClock: true);
-        SynchronizationContext.SetSynchronizationContext(Loop.Context);
+        SynchronizationContext.SetSynchronizationContext(m_Previous);
     }
+
+    /// <summary>Makes the calling thread the main thread; every member below does this first.</summary>
+    public void Enter() => SynchronizationContext.SetSynchronizationContext(Loop.Context);
 
     public EngineLoop Loop { get; }
 
@@ -39,7 +43,7 @@ public sealed class RoomFixture : IDisposable
             client.Dispose();
         RoomClient.Main = null;
         Loop.Dispose();
-        SynchronizationContext.SetSynchronizationContext(m_Previous);
+        SynchronizationContext.SetSynchronizationContext(null);
         m_Http.Dispose();
         Task.Run(() => m_Server.DisposeAsync().AsTask()).GetAwaiter().GetResult();
         Directory.Delete(m_Folder, recursive: true);
@@ -48,6 +52,7 @@ public sealed class RoomFixture : IDisposable
     /// <summary>A new guest's client, connected to the service.</summary>
     public RoomClient Connected(string nickname)
     {
+        Enter();
         var token = Task.Run(() => GuestToken(nickname)).GetAwaiter().GetResult();
         var client = new RoomClient(m_Server.BaseAddress, Loop) { Nickname = nickname };
         m_Clients.Add(client);
@@ -65,6 +70,7 @@ public sealed class RoomFixture : IDisposable
     /// <summary>Steps the loop until the condition holds; fails after the limit (ten seconds unless given).</summary>
     public void Until(Func<bool> condition, string what, double seconds = 10)
     {
+        Enter();
         var deadline = DateTime.UtcNow.AddSeconds(seconds);
         while (!condition())
         {
@@ -77,6 +83,7 @@ public sealed class RoomFixture : IDisposable
     /// <summary>Steps for a while, to let answers arrive that should not come.</summary>
     public void Settle(double seconds)
     {
+        Enter();
         var until = DateTime.UtcNow.AddSeconds(seconds);
         while (DateTime.UtcNow < until)
             Step();

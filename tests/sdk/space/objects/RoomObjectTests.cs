@@ -165,11 +165,16 @@ public sealed class RoomObjectTests : IDisposable
             new object?[] { forged.ToData() });
         m_Room.Settle(0.5);
         Assert.True(lamp.IsAlive());
+        // As master, Ana keeps a screenshot of the values in the room for whoever becomes master next.
+        m_Room.Until(() => b.RoomProperties.GetValueOrDefault("lamp-2") is IReadOnlyDictionary<string, object?> shot &&
+            shot.GetValueOrDefault("level") is 7, "Ana's screenshot of the lamp", seconds: 8);
 
         // The master removes it through the room: the token and the room's links go with it.
         var links = new Dictionary<string, object?>
         {
-            ["uid_of_u-2"] = "lamp-2", ["pvid_of_lamp-2"] = token.ViewId, ["cap_lamp-2"] = "{}",
+            ["uid_of_u-2"] = "lamp-2",
+            ["pvid_of_lamp-2"] = token.ViewId,
+            ["cap_lamp-2"] = "{}",
         };
         Assert.True(m_Room.Run(b.SetRoomPropertiesAsync(links)).Ok);
         m_Room.Until(() => a.RoomProperties.ContainsKey("cap_lamp-2"), "the links to reach Ana");
@@ -180,7 +185,47 @@ public sealed class RoomObjectTests : IDisposable
             "the token to go");
         m_Room.Until(() => b.Views.Values.All(v => v.TemplatePath != NetworkManager.transmissionTokenTemplate),
             "Ben's token to go");
-        m_Room.Until(() => !links.Keys.Any(b.RoomProperties.ContainsKey), "the links to leave the room");
+        m_Room.Until(() => !links.Keys.Append("lamp-2").Any(b.RoomProperties.ContainsKey),
+            "the links and the screenshot to leave the room");
+    }
+
+    [Fact]
+    public void A_player_object_gets_its_own_token_in_each_online_room_and_none_offline()
+    {
+        var levels = new List<int>();
+        var a = SdkClient("Ana");
+        Assert.Equal(0, m_Room.Run(a.JoinOrCreateAsync("plaza")));
+        var b = BareClient("Ben", levels, () => 0);
+        Assert.Equal(0, m_Room.Run(b.JoinOrCreateAsync("plaza")));
+
+        var body = Lamp("player-1", Vector3.Zero);
+        body.ObjectType = XRObjectData.ObjectKind.Player;
+        body.XRObjectID = "ana_1001";
+        Module.PlayerSystem.GenerateObject(body, -1);
+        m_Room.Until(() => UniObjectManager.Instance.FindPlayerUniObjectByID(new("ana_1001")) != null,
+            "the player body");
+        var player = UniObjectManager.Instance.FindPlayerUniObjectByID(new("ana_1001"))!;
+        var own = InstantiationData.Build(SyncTokenType.Player);
+        own["objectuuid"] = "ana_1001";
+        own["xrobjectdata"] = body.SerializeToString();
+        player.Init(own);
+        player.LinkWithTokenHandler();
+
+        m_Room.Until(() => player.HavingMineToken(), "Ana's player token");
+        var viewId = Token(a).ViewId;
+        m_Room.Until(() => b.Views.ContainsKey(viewId), "Ben to get the player token");
+        Assert.False(b.Views[viewId].RoomOwned);
+        Assert.Equal(a.LocalActor, b.Views[viewId].Owner);
+        player.GetComponent<Dial>()!.Level = 5;
+        m_Room.Until(() => levels.Contains(5), "the player's values to reach Ben");
+
+        // A token dies with its owner's stay in the room; an offline room gets none.
+        m_Room.Run(a.DisconnectAsync());
+        m_Room.Until(() => !b.Views.ContainsKey(viewId), "the token to go with Ana");
+        m_Room.Run(a.EnableOfflineModeAsync());
+        Assert.Equal(0, m_Room.Run(a.JoinOrCreateAsync("plaza")));
+        m_Room.Settle(0.3);
+        Assert.False(player.HavingToken());
     }
 
     private sealed class Granter : IRoomCallbacks
