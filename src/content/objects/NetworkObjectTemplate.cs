@@ -1,6 +1,6 @@
 using Tivra.Engine;
 using Tivra.Platform.Rooms;
-using Tivra.Sdk.Space.Network;
+using Tivra.Sdk.Space;
 using Tivra.Sdk.Space.Sync;
 
 namespace Tivra.Content.Objects;

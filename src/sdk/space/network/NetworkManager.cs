@@ -5,7 +5,7 @@ using Tivra.Platform.Rooms;
 using Tivra.Sdk.Space.Objects;
 using Tivra.Sdk.Space.Sync;
 
-namespace Tivra.Sdk.Space.Network;
+namespace Tivra.Sdk.Space;
 
 /// <summary>
 /// The registry of the network tokens on this client, by uuid and by network id, and the factory that asks the

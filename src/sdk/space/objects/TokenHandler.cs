@@ -1,7 +1,7 @@
 using Orvane.SDK;
 using Tivra.Engine;
 using Tivra.Platform.Rooms;
-using Tivra.Sdk.Space.Network;
+using Tivra.Sdk.Space;
 using Tivra.Sdk.Space.Sync;
 
 namespace Tivra.Sdk.Space.Objects;

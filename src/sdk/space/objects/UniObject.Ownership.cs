@@ -1,5 +1,6 @@
 using Orvane.SDK;
 using Orvane.SDK.Objects;
+using Orvane.SDK.Systems;
 using Tivra.Sdk.Space.Sync;
 
 namespace Tivra.Sdk.Space.Objects;
@@ -145,7 +146,7 @@ public partial class UniObject
     /// <summary>Removes the scene object through the room, after giving back an ownership the check obtained.</summary>
     public async Task RequestToRemoveObject(CancellationToken token)
     {
-        if (hasRequestOwnership)
+        if (hasRequestOwnership && !OrvaneSystem.Instance.IsMySpace())
         {
             try
             {

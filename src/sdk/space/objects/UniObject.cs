@@ -1,9 +1,10 @@
 using Orvane.SDK;
 using Orvane.SDK.Data;
 using Orvane.SDK.Objects;
+using Orvane.SDK.Systems;
 using Tivra.Engine;
 using Tivra.Engine.Physics;
-using Tivra.Sdk.Space.Network;
+using Tivra.Sdk.Space;
 using Tivra.Sdk.Space.Sync;
 
 namespace Tivra.Sdk.Space.Objects;
@@ -308,6 +309,8 @@ public partial class UniObject : InteractionToolkitEntry, IExternalObject, IMoti
     }
 
     public bool IsSceneObject() => IsDataValid() && Data!.ObjectType != XRObjectData.ObjectKind.Player;
+
+    public bool IsMySpaceSceneObject() => OrvaneSystem.Instance.IsMySpace() && IsSceneObject();
 
     public bool IsObjectCreator()
     {

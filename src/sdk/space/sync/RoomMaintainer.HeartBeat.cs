@@ -1,4 +1,5 @@
 using Orvane.SDK;
+using Orvane.SDK.Systems;
 using Tivra.Platform.Rooms;
 
 namespace Tivra.Sdk.Space.Sync;
@@ -36,7 +37,21 @@ public sealed partial class RoomMaintainer
         ignoreBroadcastHBOnce = false;
         if (client.IsMasterClient)
             return;
+        if (OrvaneSystem.Instance.IsMySpace())
+        {
+            Logger.Warning("RoomMaintainer.InRoomHearBeat : found MySpace and IamNotRoomOwner");
+            RequestMasterClient(client);
+            return;
+        }
         TakeOverMcResponsibility(client);
+    }
+
+    private void RequestMasterClient(RoomClient client)
+    {
+        if (_networkLayer != null)
+            _networkLayer.TryRequestMC();
+        else
+            client.ClaimMasterClient();
     }
 
     /// <summary>Whether the player reported within its allowance; each test uses up one silent pass.</summary>
@@ -137,10 +152,7 @@ public sealed partial class RoomMaintainer
             if (actor == client.LocalActor)
             {
                 Logger.Warning("RoomMaintainer.TakeOverMcResponsibility : NonOperatingMCFound, TakingOver");
-                if (_networkLayer != null)
-                    _networkLayer.TryRequestMC();
-                else
-                    client.ClaimMasterClient();
+                RequestMasterClient(client);
                 break;
             }
             if (client.Player(actor) is { } other && IsOperating(other))

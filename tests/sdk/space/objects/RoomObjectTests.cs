@@ -4,7 +4,7 @@ using Orvane.SDK.Data;
 using Orvane.SDK.Systems;
 using Tivra.Engine;
 using Tivra.Platform.Rooms;
-using Tivra.Sdk.Space.Network;
+using Tivra.Sdk.Space;
 using Tivra.Sdk.Space.Objects;
 using Tivra.Sdk.Space.Sync;
 
@@ -16,7 +16,7 @@ namespace Tivra.Sdk.Tests.Space.Objects;
 /// </summary>
 public sealed class RoomObjectTests : IDisposable
 {
-    private const int DeskViewId = 7;
+    private const int DeskViewId = NetworkNode.ViewId;
 
     private readonly RoomFixture m_Room = new();
     private readonly List<Node> m_Nodes = [];
@@ -26,8 +26,8 @@ public sealed class RoomObjectTests : IDisposable
         XRObjectSystem.Instance.Initial();
         XRPlayerSystem.Instance.Initial();
         SpaceObjectServices.Install();
-        XRNetworkSystem.Instance.IsInOnlineRoomAndReadyForSceneObject = true;
-        XRNetworkSystem.Instance.IsInOnlineRoomAndReady = true;
+        // The space stands in the room as joined, so the object system lets adds and removals through.
+        XRNetworkSystem.Instance.Space = new Network.TestSpace();
     }
 
     public void Dispose()
@@ -35,21 +35,20 @@ public sealed class RoomObjectTests : IDisposable
         foreach (var node in m_Nodes)
             EngineObject.DestroyImmediate(node);
         m_Room.Dispose();
+        // The process's network system outlives the test: the next one starts without a layer, players or space.
+        XRNetworkSystem.Instance.NetworkLayer = null;
+        XRNetworkSystem.Instance.OnLeaveRoom(null);
+        XRNetworkSystem.Instance.Space = new OrvaneSpaceState();
         XRObjectSystem.Instance.Final();
         XRPlayerSystem.Instance.Final();
     }
 
-    /// <summary>The SDK's client: the process's room client, with the maintainer on a scene view.</summary>
+    /// <summary>The SDK's client: the process's room client, with the network layer's node and its maintainer.</summary>
     private RoomClient SdkClient(string nickname)
     {
         var client = m_Room.Connected(nickname);
         RoomClient.Main = client;
-        var desk = Node.Detached("Desk");
-        var view = desk.AddComponent<RoomView>();
-        view.ViewId = DeskViewId;
-        desk.AddComponent<RoomMaintainer>();
-        desk.SetParent(null);
-        m_Nodes.Add(desk);
+        m_Nodes.Add(NetworkNode.Create(client, XRNetworkSystem.Instance));
         return client;
     }
 
