@@ -1,6 +1,5 @@
 using Orvane.SDK;
 using Tivra.Engine;
-using Tivra.Platform.Rooms;
 using Tivra.Sdk.Space;
 using Tivra.Sdk.Space.Sync;
 
@@ -10,7 +9,7 @@ namespace Tivra.Sdk.Space.Objects;
 /// Gives an object that the local user brings into rooms (above all the player object) its network token in
 /// every online room it joins, and takes the token away for everybody when the room or the object ends.
 /// </summary>
-public sealed class TokenHandler : RoomCallbacks, ITokenHandler, IRoomCallbacks
+public sealed class TokenHandler : Component, ITokenHandler
 {
     private ITokenHandlerUser? tHandlerUser;
     private UniObject? uniObj;
@@ -21,10 +20,13 @@ public sealed class TokenHandler : RoomCallbacks, ITokenHandler, IRoomCallbacks
     public void Setup(ITokenHandlerUser tokenUser)
     {
         tHandlerUser = tokenUser;
-        // Each setup listens once more, as the room's join and leave notices are subscribed per call.
+        // Each setup listens once more: a second one makes every join destroy and recreate the token once more.
+        var network = Module.NetworkSystem;
+        network.OnJoinRoomEvent += OnJoinedRoomAct;
+        network.OnLeaveRoomEvent += OnLeftRoomAct;
         m_Subscriptions++;
-        if (Client?.InRoom ?? RoomClient.Main?.InRoom ?? false)
-            OnJoinedRoomAct(Client?.RoomName ?? RoomClient.Main?.RoomName);
+        if (network.NetworkLayer?.IsInRoom() == true)
+            OnJoinedRoomAct(network.NetworkLayer.GetCurrentRoomName());
         Enabled = true;
     }
 
@@ -33,7 +35,7 @@ public sealed class TokenHandler : RoomCallbacks, ITokenHandler, IRoomCallbacks
         Logger.Info("[TokenHandler] OnJoinedOnlineRoomAct Enter");
         NetworkDestroyToken();
         TryDestroyToken();
-        if ((Client ?? RoomClient.Main)?.OfflineMode == true)
+        if (Module.NetworkSystem.NetworkLayer?.IsOfflineMode() == true)
         {
             Logger.Info("[TokenHandler] OnJoinedOnlineRoomAct End: InOfflineRoom Skipped");
             return;
@@ -59,7 +61,12 @@ public sealed class TokenHandler : RoomCallbacks, ITokenHandler, IRoomCallbacks
 
     public void OnObjectDestroy()
     {
-        m_Subscriptions = 0;
+        var network = Module.NetworkSystem;
+        for (; m_Subscriptions > 0; m_Subscriptions--)
+        {
+            network.OnJoinRoomEvent -= OnJoinedRoomAct;
+            network.OnLeaveRoomEvent -= OnLeftRoomAct;
+        }
         if (HavingToken())
             NetworkDestroyToken();
     }
@@ -108,25 +115,9 @@ public sealed class TokenHandler : RoomCallbacks, ITokenHandler, IRoomCallbacks
             : "TokenHandler.InRoomCreatetrasnToken : " + Node.Name + " Not Yet InRoom for Register");
     }
 
-    protected override void OnEnable()
-    {
-        uniObj = GetComponent<UniObject>();
-        base.OnEnable();
-    }
+    protected override void OnEnable() => uniObj = GetComponent<UniObject>();
 
     protected override void OnDestroy() => OnObjectDestroy();
-
-    void IRoomCallbacks.OnJoinedRoom()
-    {
-        for (var i = 0; i < m_Subscriptions; i++)
-            OnJoinedRoomAct(Client?.RoomName);
-    }
-
-    void IRoomCallbacks.OnLeftRoom()
-    {
-        for (var i = 0; i < m_Subscriptions; i++)
-            OnLeftRoomAct(Client?.RoomName);
-    }
 
     private UniObject? Object => uniObj.IsAlive() ? uniObj : uniObj = GetComponent<UniObject>();
 }
