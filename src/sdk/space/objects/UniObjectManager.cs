@@ -225,6 +225,60 @@ public sealed class UniObjectManager : IExternalObjectFactory, IObjectSynchroniz
         return places;
     }
 
+    /// <summary>The space of the current room booking, or the empty text without one.</summary>
+    public string GetSpaceID()
+    {
+        if (OrvaneSystem.Instance.GetRoomData() is not { } room)
+        {
+            Logger.Warning("UniObjectManager.GetSpaceID : System room data is null");
+            return string.Empty;
+        }
+        if (string.IsNullOrEmpty(room.SpaceDescript?.SpaceID))
+        {
+            Logger.Warning("UniObjectManager.GetSpaceID : spaceID is null or empty");
+            return string.Empty;
+        }
+        return room.SpaceDescript.SpaceID;
+    }
+
+    /// <summary>Adds or removes the current places of the given savable objects in the space's stored layout.</summary>
+    public async Task<OrvaneDescriptLayoutUpdatePlaceRes?> UpdateObjectLayoutPlaceDatas(List<string>? uids,
+        bool isRemove)
+    {
+        if (uids == null || uids.Count == 0)
+        {
+            Logger.Warning("UniObjectManager.UpdateObjectLayoutPlaceDatas : List is null or empty");
+            return null;
+        }
+        var spaceID = GetSpaceID();
+        if (string.IsNullOrEmpty(spaceID))
+        {
+            Logger.Warning("UniObjectManager.UpdateObjectLayoutPlaceDatas : spaceID is null or empty");
+            return null;
+        }
+        var places = new List<XRPlace>();
+        foreach (var uid in uids)
+        {
+            if (FindUniObjectByID(uid) is not { } found || !found.IsAlive())
+            {
+                Logger.Warning("UniObjectManager.UpdateObjectLayoutPlaceDatas : Can not find UniObject By UID:" + uid);
+                continue;
+            }
+            var data = found.UpdateXRObjectData();
+            if (string.IsNullOrEmpty(data?.ID))
+            {
+                Logger.Warning("UniObjectManager.UpdateObjectLayoutPlaceDatas : Object ID is null or empty.");
+                continue;
+            }
+            if (found.IsUpdateServerObjectPlaceList && !places.Contains(data))
+                places.Add(data);
+        }
+        Logger.Debug(string.Format("UniObjectManager.UpdateObjectLayoutPlaceDatas : isRemove:{0}, Data:{1}", isRemove,
+            string.Join("\n", places.Select(p => p.SerializeToString()))));
+        return await OrvaneSystem.Instance.UpdateLayoutPlaceDatas(spaceID, OrvaneSystem.PlaceType.ObjectPlace, places,
+            isRemove);
+    }
+
     public void DebugPrintUniObjectList() =>
         Logger.Debug(string.Concat(mUniObjects.Keys.Select(id => id + "\n")));
 
