@@ -94,6 +94,20 @@ public sealed class PropertyControllerTests : IDisposable
     }
 
     [Fact]
+    public void An_offline_room_confirms_writes_and_refuses_a_stale_compare_and_set_locally()
+    {
+        var a = m_Room.Connected("Ana");
+        m_Room.Run(a.DisconnectAsync());
+        m_Room.Run(a.EnableOfflineModeAsync());
+        Assert.Equal(0, m_Room.Run(a.JoinOrCreateAsync("alone")));
+        var rooms = Controller<RoomPropertiesController>(a);
+
+        Assert.Equal(SetPropertyStatus.Success, m_Room.Run(rooms.SetProperty("seat", new[] { "a", "b" })));
+        Assert.Equal(SetPropertyStatus.Failure, m_Room.Run(rooms.SetProperty("seat", "c", "stale")));
+        Assert.True(rooms.GetProperty<string[]>("seat", out _));
+    }
+
+    [Fact]
     public void Player_writes_skip_values_already_held_and_confirm_writes_to_another_player()
     {
         var a = m_Room.Joined("Ana", "hall");
