@@ -24,6 +24,7 @@ internal sealed partial class RoomBookingRoutes(ServerContext server, RoomBookin
     private const string Secure = RestService.Secure + Command + "/";
     private const string Open = "api/" + Command + "/";
     private const string DefaultRegion = "global";
+    private const int PingTolerance = 20;
 
     public void Map(ServiceGroup group)
     {
@@ -197,10 +198,15 @@ internal sealed partial class RoomBookingRoutes(ServerContext server, RoomBookin
         return ([.. players.Distinct()], [.. reserved.Distinct().Except(players)]);
     }
 
+    // Pings within a few ms of the best are noise: the region the service lists first among them wins, so
+    // people who measured the same service are sent to the same region.
     private static string BestRegion(Dictionary<string, int>? pings)
     {
-        var known = pings?.Where(p => RoomPaths.Regions.Contains(p.Key)).ToList();
-        return known is { Count: > 0 } ? known.MinBy(p => p.Value).Key : DefaultRegion;
+        var known = RoomPaths.Regions.Where(r => pings?.ContainsKey(r) == true).ToList();
+        if (known.Count == 0)
+            return DefaultRegion;
+        var best = known.Min(r => pings![r]);
+        return known.First(r => pings![r] <= best + PingTolerance);
     }
 
     private static Dictionary<string, int>? Pings(JToken? regions) =>

@@ -9,8 +9,11 @@ public sealed partial class NetworkLayerBase
     public bool TryGetMyXRNetworkedPlayer(out XRNetworkedPlayer player)
     {
         var profile = XRClientManager.Instance.MainGameClient?.Profile;
-        // The server publishes the social id as the user id, so the client's id stands in without a profile.
-        player = new XRNetworkedPlayer(0, profile?.XRSocialId ?? Client?.UserId, profile?.NickName ?? Client?.Nickname);
+        // The room publishes the social id the server gave this client's token; before a connection the
+        // signed-in profile says the same.
+        var xrId = string.IsNullOrEmpty(Client?.UserId) ? profile?.XRSocialId : Client.UserId;
+        var nickname = string.IsNullOrEmpty(Client?.Nickname) ? profile?.NickName : Client.Nickname;
+        player = new XRNetworkedPlayer(0, xrId, nickname);
         if (Client is not { InRoom: true } client)
             return false;
         player = player with { actorNumber = client.LocalActor };

@@ -1,0 +1,235 @@
+using System.Diagnostics;
+using Orvane.SDK.Systems;
+using Tivra.Protocol.Rooms;
+using Tivra.Sdk.Space;
+
+namespace Tivra.Sdk.Tests.Space.Network;
+
+/// <summary>Two or more people going online through their network systems against the real server on loopback.</summary>
+public sealed class NetworkSystemTests : IDisposable
+{
+    private readonly NetworkPeople m_People = new();
+
+    public void Dispose() => m_People.Dispose();
+
+    private BookingRoomResponseData Book(Person main, string spaceId, string? password = null)
+    {
+        var pings = m_People.Run(main.Layer.GetRegionPings());
+        var booking = m_People.Run(RoomLoader.Booking(new BookingRoomRequest(spaceId, pings, null, null, password, 0)));
+        Assert.NotNull(booking);
+        return booking;
+    }
+
+    private void GoOnline(Person person, BookingRoomResponseData booking)
+    {
+        person.Space.RoomData = booking;
+        Assert.Equal(NetworkFailureReason.Ok, m_People.Run(person.System.ChangeToOnlineTaskAsync(booking)));
+        Assert.True(person.System.IsInOnlineRoomAndReady());
+    }
+
+    [Fact]
+    public void Two_people_book_one_space_meet_in_its_room_and_are_counted_and_one_user_cannot_join_twice()
+    {
+        using var main = m_People.Enter();
+        var ana = m_People.SignInMain("ana");
+        var pings = m_People.Run(ana.Layer.GetRegionPings());
+        Assert.Equal(RoomPaths.Regions.Order(), pings.Keys.Order());
+        var booking = Book(ana, "plaza");
+        Assert.Equal(200, booking.StatusCode);
+        Assert.Equal("plaza", booking.RoomProperties!.SpaceID);
+        // Loopback pings are all alike, so the region listed first wins for everyone.
+        Assert.Equal("global", booking.RoomProperties.Region);
+        Assert.Equal("Sunny Plaza", booking.SpaceDescript!.SpaceName);
+
+        var benToken = m_People.GuestToken("ben");
+        var ben = m_People.Guest("ben", benToken);
+        GoOnline(ana, booking);
+        GoOnline(ben, booking);
+        Assert.Equal("global", ana.Layer.Region);
+        m_People.Until(() => ana.System.GetOtherXRNetworkedPlayer().Length == 1, "Ana to see Ben");
+
+        // The room publishes the user id the server gave each token; nobody names themselves.
+        var seen = Assert.Single(ana.System.GetOtherXRNetworkedPlayer());
+        Assert.Equal(ben.Rooms.UserId, seen.xrId);
+        Assert.True(ana.System.TryGetXRNetworkedPlayer(ben.Rooms.UserId, out var found));
+        Assert.Equal("ben", found.nickname);
+        var room = booking.RoomProperties.RoomID!;
+        var counts = m_People.Run(OrvaneSystem.Instance.GetRoomsPlayerCount([room, "nobody-here"]))!;
+        Assert.Equal([(room, 2), ("nobody-here", 0)], counts.Select(c => (c.RoomID!, c.PlayerCount)));
+        var inSpace = m_People.Run(OrvaneSystem.Instance.GetSpacesPlayerList("plaza"))!;
+        Assert.Equal(new[] { ana.Rooms.UserId, ben.Rooms.UserId }.Order(), inSpace.PlayerList!.Order());
+
+        // Ben's token a second time: the room refuses it, and the refusal ends in the offline room.
+        var twin = m_People.Guest("ben again", benToken);
+        twin.Space.RoomData = booking;
+        Assert.Equal((NetworkFailureReason)RoomCodes.JoinFailedFoundActiveJoiner,
+            m_People.Run(twin.System.ChangeToOnlineTaskAsync(booking)));
+        Assert.False(twin.System.IsInOnlineRoomAndReady());
+        Assert.True(twin.System.IsInOfflineRoomAndReady());
+        Assert.Equal(NetworkStatus.Offline, twin.System.CurrentNetworkStatus);
+    }
+
+    [Fact]
+    public void A_bad_token_fails_at_once_and_the_join_answers_ok_from_an_offline_room()
+    {
+        using var main = m_People.Enter();
+        var ana = m_People.SignInMain("ana");
+        var booking = Book(ana, "plaza");
+        var forger = m_People.Guest("forger", token: "not-a-token");
+        var failures = new List<string>();
+        forger.System.thirdPartyAuthenticationFailEvent += failures.Add;
+        forger.Space.RoomData = booking;
+
+        var watch = Stopwatch.StartNew();
+        var reason = m_People.Run(forger.System.ChangeToOnlineTaskAsync(booking));
+
+        Assert.True(watch.Elapsed < TimeSpan.FromSeconds(10), $"The refused connect took {watch.Elapsed}.");
+        Assert.Equal(NetworkFailureReason.Ok, reason);
+        Assert.Single(failures);
+        Assert.False(forger.System.IsInOnlineRoomAndReady());
+        Assert.True(forger.System.IsInOfflineRoomAndReady());
+        Assert.Equal(booking.RoomProperties!.RoomID, forger.Layer.GetCurrentRoomName());
+    }
+
+    [Fact]
+    public void In_room_messages_reach_their_targets_and_only_a_moderator_can_kick()
+    {
+        using var main = m_People.Enter();
+        var ana = m_People.SignInMain("ana");
+        m_People.AddSpace("ana-home", MainXrid());
+        var booking = Book(ana, "ana-home");
+        var ben = m_People.Guest("ben");
+        GoOnline(ana, booking);
+        GoOnline(ben, booking);
+        m_People.Until(() => ana.System.GetOtherXRNetworkedPlayer().Length == 1, "Ana to see Ben");
+        foreach (var person in new[] { ana, ben })
+        {
+            person.Listen("Chat");
+            person.Listen("KickOut");
+        }
+
+        Assert.True(ana.System.SendInRoomRPC("Chat", "all", MsgTarget.All, default(XRNetworkedPlayer)));
+        Assert.True(ben.System.SendInRoomRPC("Chat", "to-ana", MsgTarget.SpecificPlayer, ana.Rooms.UserId));
+        Assert.True(ben.System.SendInRoomRPC("Chat", "to-self", MsgTarget.SpecificPlayer, ben.Rooms.UserId));
+        // A guest's forged kick never reaches its target; the owner's does.
+        Assert.True(ben.System.SendInRoomRPC("KickOut", "ben", MsgTarget.SpecificPlayer, ana.Rooms.UserId));
+        Assert.True(ana.System.SendInRoomRPC("KickOut", "ana", MsgTarget.SpecificPlayer, ben.Rooms.UserId));
+        m_People.Until(() => ben.Received.Contains("KickOut:ana"), "the owner's kick to arrive");
+        m_People.Settle(0.5);
+
+        Assert.Equal(["Chat:all", "Chat:to-ana"], ana.Received.Order());
+        Assert.Equal(["Chat:all", "Chat:to-self", "KickOut:ana"], ben.Received.Order());
+        Assert.False(ben.System.SendInRoomRPC("Chat", "x", MsgTarget.SpecificPlayer, "someone-else"));
+    }
+
+    [Fact]
+    public void When_the_masters_process_goes_the_other_becomes_master()
+    {
+        using var main = m_People.Enter();
+        var ana = m_People.SignInMain("ana");
+        var booking = Book(ana, "plaza");
+        var ben = m_People.Guest("ben");
+        GoOnline(ana, booking);
+        GoOnline(ben, booking);
+        Assert.True(ana.System.IsInOnlineRoomAsMasterClientInternal());
+        var becameOwner = 0;
+        ben.System.OnBecomeRoomOwnerEvent += () => becameOwner++;
+        var left = new List<string?>();
+        ben.System.OnPlayerLeaveRoomEvent += player => left.Add(player.xrId);
+
+        // Gone without a word: no leave, the connection just ends.
+        ana.Rooms.Dispose();
+        m_People.Until(() => ben.System.IsRoomOwner(), "Ben to become master");
+
+        Assert.Equal(1, becameOwner);
+        Assert.Equal([ana.Rooms.UserId], left);
+        Assert.Empty(ben.System.GetOtherXRNetworkedPlayer());
+        Assert.True(ben.System.IsInOnlineRoomAndReady());
+    }
+
+    [Fact]
+    public void A_cut_connection_falls_back_to_the_offline_room_then_comes_back_and_the_other_sees_it_once()
+    {
+        using var main = m_People.Enter();
+        var ana = m_People.SignInMain("ana");
+        var booking = Book(ana, "plaza");
+        var cat = m_People.Guest("cat", throughProxy: true);
+        GoOnline(ana, booking);
+        GoOnline(cat, booking);
+        m_People.Until(() => ana.System.GetOtherXRNetworkedPlayer().Length == 1, "Ana to see Cat");
+        var entered = new List<string?>();
+        ana.System.OnPlayerEnterRoomEvent += player => entered.Add(player.xrId);
+        var offline = 0;
+        cat.System.OnJoinedOfflineRoomAndReady += () => offline++;
+        cat.System.Initial();
+
+        cat.Proxy!.Cut();
+        m_People.Until(() => cat.System.IsInOfflineRoomAndReady(), "Cat to fall back to the offline room");
+        Assert.False(cat.System.IsInOnlineRoomAndReady());
+        Assert.Equal(1, offline);
+        m_People.Until(() => cat.System.IsInOnlineRoomAndReady(), "Cat to come back online", seconds: 30);
+        m_People.Settle(1);
+        cat.System.Final();
+        Assert.Equal([cat.Rooms.UserId], entered);
+        Assert.Equal(NetworkStatus.Online, cat.System.CurrentNetworkStatus);
+        Assert.Equal(booking.RoomProperties!.RoomID, cat.Layer.GetCurrentRoomName());
+    }
+
+    [Fact]
+    public void A_join_the_service_refuses_completes_with_invalid_operation_and_the_next_join_is_not_stuck()
+    {
+        using var main = m_People.Enter();
+        m_People.SignInMain("ana");
+        var dan = m_People.Guest("dan");
+        m_People.Run(dan.Layer.TryConnectToMaster(null));
+        Assert.False(dan.Layer.IsOfflineMode());
+        // A client whose connection is gone refuses to start a join.
+        dan.Rooms.Dispose();
+
+        var watch = Stopwatch.StartNew();
+        Assert.Equal(NetworkFailureReason.InvalidOperation, m_People.Run(dan.Layer.TryJoinOnlineRoom("plaza-x")));
+        Assert.Equal(NetworkFailureReason.InvalidOperation, m_People.Run(dan.Layer.TryJoinOnlineRoom("plaza-x")));
+        Assert.True(watch.Elapsed < TimeSpan.FromSeconds(5));
+    }
+
+    [Theory]
+    [InlineData("studio", null, null, null, 6006)]
+    [InlineData("studio", null, null, "2468", 200)]
+    [InlineData("no-such-space", null, null, null, 6001)]
+    [InlineData("plaza", null, "no-such-event", null, 6010)]
+    [InlineData("plaza", "V3~upper", null, null, 6010)]
+    [InlineData("plaza", "v3-hyphen", null, null, 6010)]
+    [InlineData("plaza", "v3~meeting~7", "an-event", null, 200)]
+    public void A_booking_takes_the_road_its_ids_name_and_refusals_carry_the_servers_code(string spaceId,
+        string? roomId, string? eventId, string? password, int code)
+    {
+        using var main = m_People.Enter();
+        m_People.SignInMain("ana");
+        var pings = new Dictionary<string, int> { ["us"] = 30, ["jp"] = 12, ["eu"] = 12 };
+        var booking = m_People.Run(RoomLoader.Booking(new BookingRoomRequest(spaceId, pings, roomId, eventId,
+            password, 8)))!;
+
+        Assert.Equal(code, booking.StatusCode);
+        if (code != 200)
+        {
+            Assert.Null(booking.RoomProperties);
+            return;
+        }
+        Assert.NotNull(booking.SpaceDescript);
+        // The version-3 road joins the room of its id in the region of lowest ping, the first of equals.
+        if (roomId != null)
+            Assert.Equal((roomId, "jp", 8), (booking.RoomProperties!.RoomID, booking.RoomProperties.Region,
+                booking.SpaceDescript.MaxPlayers));
+    }
+
+    [Fact]
+    public void An_empty_booking_request_answers_none()
+    {
+        using var main = m_People.Enter();
+        m_People.SignInMain("ana");
+        Assert.Null(m_People.Run(RoomLoader.Booking(new BookingRoomRequest(null, null, null, null, null, 0))));
+    }
+
+    private static string MainXrid() =>
+        Orvane.SDK.Client.XRClientManager.Instance.MainGameClient!.Profile.XRSocialId!;
+}
