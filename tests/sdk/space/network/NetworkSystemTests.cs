@@ -1,5 +1,7 @@
 using System.Diagnostics;
+using System.Reflection;
 using Orvane.SDK.Systems;
+using Tivra.Platform.Rooms;
 using Tivra.Protocol.Rooms;
 using Tivra.Sdk.Space;
 
@@ -190,6 +192,40 @@ public sealed class NetworkSystemTests : IDisposable
         Assert.Equal(NetworkFailureReason.InvalidOperation, m_People.Run(dan.Layer.TryJoinOnlineRoom("plaza-x")));
         Assert.Equal(NetworkFailureReason.InvalidOperation, m_People.Run(dan.Layer.TryJoinOnlineRoom("plaza-x")));
         Assert.True(watch.Elapsed < TimeSpan.FromSeconds(5));
+    }
+
+    [Fact]
+    public void The_program_puts_the_network_node_in_place_at_start_and_it_connects_with_the_login_token()
+    {
+        using var main = m_People.Enter();
+        // The main client signs in as the program's does; its test node steps aside for the start-up one.
+        m_People.SignInMain("ana");
+        var system = XRNetworkSystem.Instance;
+        system.NetworkLayer = null;
+        system.InternetCapabilityChecker = null;
+        typeof(NetworkStartup).GetMethod("Start", BindingFlags.NonPublic | BindingFlags.Static)!.Invoke(null, null);
+        var node = NetworkStartup.Node!;
+        try
+        {
+            var layer = node.GetComponent<NetworkLayerBase>()!;
+            Assert.Same(layer, system.NetworkLayer);
+            Assert.IsType<ServerReachability>(system.InternetCapabilityChecker);
+            Assert.Equal(NetworkNode.ViewId, node.GetComponent<RoomView>()!.ViewId);
+            Assert.NotNull(node.GetComponent<InRoomCommunicator>());
+            Assert.NotNull(node.GetComponent<RoomMaintainer>());
+
+            m_People.Run(layer.TryConnectToMaster(null));
+            Assert.True(layer.IsConnectedAndReady());
+            Assert.False(layer.IsOfflineMode());
+            Assert.Equal(MainXrid(), layer.Client!.UserId);
+        }
+        finally
+        {
+            (system.InternetCapabilityChecker as ServerReachability)?.Dispose();
+            system.InternetCapabilityChecker = null;
+            node.GetComponent<NetworkLayerBase>()!.Client?.Dispose();
+            Tivra.Engine.EngineObject.Destroy(node);
+        }
     }
 
     [Theory]
