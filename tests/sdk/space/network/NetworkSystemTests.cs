@@ -4,6 +4,7 @@ using Orvane.SDK.Systems;
 using Tivra.Platform.Rooms;
 using Tivra.Protocol.Rooms;
 using Tivra.Sdk.Space;
+using Tivra.Sdk.Space.Sync;
 
 namespace Tivra.Sdk.Tests.Space.Network;
 
