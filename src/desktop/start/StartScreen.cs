@@ -1,4 +1,6 @@
+using Orvane.SDK.Motor;
 using Tivra.Engine;
+using Tivra.Engine.Binding;
 using Tivra.Engine.UI;
 
 namespace Tivra.Desktop;
@@ -19,7 +21,22 @@ public sealed partial class StartScreen : Component
     public string Caption => m_Caption?.Value ?? string.Empty;
 
     [Template(SceneKey)]
-    private static void Build(Scene scene, Ui ui) => Compose(ui).Node.MoveToScene(scene);
+    private static void Build(Scene scene, Ui ui)
+    {
+        Compose(ui).Node.MoveToScene(scene);
+        StartSdk();
+    }
+
+    // The SDK outlives every scene: its manager is made once, registered, and ticks from the next frame on.
+    private static void StartSdk()
+    {
+        if (SDKManager.Instantiated || SDKManager.Instance is not { } sdk)
+            return;
+        sdk.Node.AddComponent<AvoidDisconnectedEventError>();
+        Context.Application.Container.Register(sdk);
+        Context.Application.Container.Register(sdk.ClientFactory);
+        _ = sdk.Activate();
+    }
 
     protected override void OnEnable()
     {

@@ -15,7 +15,11 @@ internal static class RestService
         using (var db = server.Database.Open())
             RestSeed.Apply(db, server);
         var group = new ServiceGroup(app, GameService.Host, "/" + GameService.Host + "/@", RestReply.Error, server);
-        new SpaceRoutes(server).Map(group);
+        var spaces = new SpaceRoutes(server);
+        spaces.Map(group);
+        new SpaceCommandRoutes(server, spaces).Map(app);
+        new LandingSceneRoutes(server).Map(app);
+        new Cdn.CdnRoutes(server).Map(app);
         new Flags.FlagRoutes(server).Map(group);
         new Social.HashtagRoutes(server).Map(group);
         new Comments.CommentRoutes(server).Map(group);

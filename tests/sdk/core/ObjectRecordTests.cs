@@ -160,11 +160,13 @@ public class ObjectRecordTests
     {
         public Action<IXRScene?>? Finish;
 
-        public void LoadObject(XRScene scene, Action<IXRScene?> onLoaded) => Finish = onLoaded;
-
-        public void DestroyObject(XRScene scene)
+        public Task<bool> LoadObject(XRScene obj, Action<IXRScene?> onLoaded)
         {
+            Finish = onLoaded;
+            return Task.FromResult(true);
         }
+
+        public Task<bool> DestroyObject(IXRScene obj) => Task.FromResult(false);
     }
 
     private sealed record LoadedScene(XRScene? Self) : IXRScene;

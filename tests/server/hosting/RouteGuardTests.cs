@@ -53,7 +53,8 @@ public sealed class RouteGuardTests : IAsyncLifetime
         var caller = await m_Server.NewUser("mallory");
         var victim = await m_Server.NewUser("alice");
         var owned = m_Server.Server.Routes.Where(route => route.Access == RouteAccess.BearerOwner &&
-            !Rest.RestRouteGuardTests.Cases.ContainsKey(route.Path)).ToList();
+            !Rest.RestRouteGuardTests.Cases.ContainsKey(route.Path) &&
+            !Rest.SpaceCommandTests.OwnedCases.ContainsKey(route.Path)).ToList();
         Assert.NotEmpty(owned);
 
         foreach (var route in owned)

@@ -63,7 +63,7 @@ public sealed class RestRouteGuardTests : IAsyncLifetime
         var target = new Victim(xrid, comment, message, avatar, asset);
 
         var owned = m_Server.Server.Routes.Where(r => r.Access == RouteAccess.BearerOwner && r.Path.Contains(
-            "/secure/api/") && !r.Path.Contains("kvn/")).ToList();
+            "/secure/api/") && !r.Path.Contains("kvn/") && !SpaceCommandTests.OwnedCases.ContainsKey(r.Path)).ToList();
         Assert.Equal(Cases.Keys.Order(), owned.Select(r => r.Path).Order());
         foreach (var route in owned)
         {

@@ -29,6 +29,11 @@ public abstract partial class XRGameClient
         XRHTTPMethod httpMethod = XRHTTPMethod.Post) =>
         (await StartSendCommand(cmdId, cmdName, cmdData, true, httpMethod)).ResultAsStruct<T>("InternalSendCommand");
 
+    /// <summary>The answer's text of a command sent by any method, with re-login allowed.</summary>
+    internal async Task<string?> InternalSendCommandText(string cmdId, string cmdName, JObject? cmdData,
+        XRHTTPMethod httpMethod) =>
+        (await StartSendCommand(cmdId, cmdName, cmdData, true, httpMethod)).ResultAsText();
+
     internal async Task<string?> InternalSendDirectCommand(string cmdId, string cmdName, JObject? cmdData) =>
         (await StartSendCommand(cmdId, cmdName, cmdData, false, XRHTTPMethod.Post)).ResultAsText();
 

@@ -56,6 +56,9 @@ public sealed class XRConfigSystem : XRSystem<XRConfigSystem>, IXRSystem
 
     public string? TestForPackager(string key) => Packager?.InternalString(key);
 
+    /// <summary>The game server's host table (content network, image services), or none.</summary>
+    public async Task<Tivra.Sdk.Space.HostInfo?> GetHostInfo() => await new Tivra.Sdk.Space.OrvaneHostReq().Request();
+
     public T? FindConfig<T>() where T : class
     {
         var list = CurConfigList;

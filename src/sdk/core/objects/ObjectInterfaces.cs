@@ -32,17 +32,20 @@ public interface IValueProvider
     object? GetValue(string? name, IValueProvider? other);
 }
 
-/// <summary>A loaded engine scene.</summary>
+/// <summary>A loaded scene object of an SDK scene.</summary>
 public interface IXRScene
 {
     XRScene? Self { get; }
 }
 
-/// <summary>Loads and unloads the engine scenes of SDK scenes.</summary>
+/// <summary>Loads and destroys the scene objects of SDK scenes.</summary>
 public interface IInternalSceneFactory
 {
-    void LoadObject(XRScene scene, Action<IXRScene?> onLoaded);
-    void DestroyObject(XRScene scene);
+    /// <summary>True when a load was started; <paramref name="onLoaded"/> then follows once.</summary>
+    Task<bool> LoadObject(XRScene obj, Action<IXRScene?> onLoaded);
+
+    /// <summary>True when this factory destroyed the given scene object.</summary>
+    Task<bool> DestroyObject(IXRScene obj);
 }
 
 /// <summary>Handles the actions that flows route to it by name.</summary>

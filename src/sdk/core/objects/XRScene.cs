@@ -40,7 +40,7 @@ public class XRScene
         SerialID = serialId;
         Data = data;
         UpdateProgress(Status.Created);
-        factory.LoadObject(this, OnLoadObject);
+        _ = factory.LoadObject(this, OnLoadObject);
         if (Progress == Status.Created)
             UpdateProgress(Status.LoadingObject);
     }

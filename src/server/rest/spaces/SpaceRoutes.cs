@@ -100,12 +100,16 @@ internal sealed class SpaceRoutes(ServerContext server)
         return Task.FromResult(RestReply.Ok(groups));
     }
 
-    private Task<IResult> Query(RequestContext request)
+    private Task<IResult> Query(RequestContext request) => Task.FromResult(RestReply.Ok(Filter(request)));
+
+    /// <summary>One page of the spaces a list filter names, as the caller may see them.</summary>
+    public List<Space> Filter(RequestContext request)
     {
         var viewer = request.Xrid(server);
         var ids = request.Many("space_ids");
         var tags = request.Many("tags");
         var pattern = request.Query("space_name_pattern");
+        var owner = request.Query("owner");
         var offset = request.Number("offset", 0);
         var size = request.Number("size", 20);
         IEnumerable<SpaceRow> rows = ids.Count > 0
@@ -113,6 +117,7 @@ internal sealed class SpaceRoutes(ServerContext server)
             : SpaceStore.All(request.Db).Where(row => !row.IsTemplate || tags.Contains(SpaceSeedNames.TemplateTag));
         var spaces = rows.Select(row => row.For(viewer))
             .Where(s => s.Enable || s.Owner == viewer)
+            .Where(s => owner == null || s.Owner == owner)
             .Where(s => pattern == null || (s.SpaceName ?? "").Contains(pattern, StringComparison.OrdinalIgnoreCase))
             .Where(s => tags.Count == 0 || (s.Tags?.Intersect(tags).Any() ?? false))
             .ToList();
@@ -122,7 +127,7 @@ internal sealed class SpaceRoutes(ServerContext server)
         var page = spaces.Skip(offset);
         if (size > 0)
             page = page.Take(size);
-        return Task.FromResult(RestReply.Ok(page.ToList()));
+        return [.. page];
     }
 
     private async Task<IResult> UpdateAttributes(RequestContext request)

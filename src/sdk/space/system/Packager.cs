@@ -1,0 +1,15 @@
+using Orvane.SDK.Common;
+
+namespace Orvane.SDK.Motor;
+
+/// <summary>The engine side's environment packager; the SDK's own packager does the work.</summary>
+public sealed class Packager : IPackager
+{
+    private readonly BasePackager mAgent = new();
+
+    public string? InternalString(string? key) => mAgent.InternalString(key);
+    public void SetSecretKey(string key) => mAgent.SetSecretKey(key);
+    public bool HasSecretKey() => mAgent.HasSecretKey();
+    public string? Encode(string data) => mAgent.Encode(data);
+    public string? Decode(string data) => mAgent.Decode(data);
+}

@@ -1,0 +1,45 @@
+using Dapper;
+using Microsoft.AspNetCore.Http;
+using Microsoft.AspNetCore.Routing;
+using Newtonsoft.Json.Linq;
+using Tivra.Server.Game;
+using Tivra.Server.Hosting;
+
+namespace Tivra.Server.Rest.Spaces;
+
+/// <summary>The player's default landing scene: read (19004 when none is set) and set.</summary>
+internal sealed class LandingSceneRoutes(ServerContext server)
+{
+    public const int NotSet = 19004;
+    private const string Prefix = RestService.Secure + "player/";
+
+    public void Map(IEndpointRouteBuilder app)
+    {
+        using (var db = server.Database.Open())
+            db.Execute("CREATE TABLE IF NOT EXISTS landing_scenes (xrid TEXT PRIMARY KEY, scene_id TEXT NOT NULL);");
+        var group = new ServiceGroup(app, GameService.Host, "/" + GameService.Host + "/@", SpaceCommandReply.Error,
+            server);
+        group.Map("GET", Prefix + "getDefaultSceneId", RouteAccess.Bearer, Get);
+        group.Map("POST", Prefix + "setDefaultSceneId", RouteAccess.Bearer, Set);
+    }
+
+    private Task<IResult> Get(RequestContext request)
+    {
+        var sceneId = request.Db.ExecuteScalar<string?>("SELECT scene_id FROM landing_scenes WHERE xrid = @xrid;",
+            new { xrid = request.Xrid(server) })
+            ?? throw SpaceCommandReply.Refusal(NotSet, "No default landing scene is set.");
+        return Task.FromResult(RestReply.Ok(new JObject { ["sceneId"] = sceneId }));
+    }
+
+    private async Task<IResult> Set(RequestContext request)
+    {
+        var body = await request.ReadObjectAsync();
+        var sceneId = Names.Check("scene id", body["sceneId"] is JValue { Type: JTokenType.String } id
+            ? (string?)id
+            : null);
+        request.Db.Execute("INSERT INTO landing_scenes(xrid, scene_id) VALUES (@xrid, @sceneId) " +
+            "ON CONFLICT(xrid) DO UPDATE SET scene_id = excluded.scene_id;",
+            new { xrid = request.Xrid(server), sceneId });
+        return RestReply.Ok(new JObject { ["sceneId"] = sceneId });
+    }
+}

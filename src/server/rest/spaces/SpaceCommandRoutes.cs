@@ -1,0 +1,223 @@
+using Dapper;
+using Microsoft.AspNetCore.Http;
+using Microsoft.AspNetCore.Routing;
+using Newtonsoft.Json.Linq;
+using Qelt.GameServer.Model;
+using Tivra.Protocol.Rest;
+using Tivra.Server.Game;
+using Tivra.Server.Hosting;
+
+namespace Tivra.Server.Rest.Spaces;
+
+/// <summary>
+/// The "space_system" commands of the SDK: one descriptor, the online list, templates, creating, changing and
+/// removing one's own space, layout placements, password checks and booths. Refusals carry the space codes.
+/// </summary>
+internal sealed class SpaceCommandRoutes(ServerContext server, SpaceRoutes lists)
+{
+    private const string Prefix = RestService.Secure + "space_system/";
+    private static readonly string[] s_PlaceLists = ["scene_place_list", "object_place_list", "hotspot_place_list"];
+
+    public void Map(IEndpointRouteBuilder app)
+    {
+        using (var db = server.Database.Open())
+            db.Execute("CREATE TABLE IF NOT EXISTS space_booths (id TEXT PRIMARY KEY, space_id TEXT NOT NULL, " +
+                "owner TEXT NOT NULL, sort_index INTEGER NOT NULL DEFAULT 0, doc TEXT NOT NULL);");
+        var group = new ServiceGroup(app, GameService.Host, "/" + GameService.Host + "/@", SpaceCommandReply.Error,
+            server);
+        group.Map("GET", Prefix + "get_space_descript", RouteAccess.Bearer, Descript);
+        group.Map("GET", Prefix + "get_online_space_list", RouteAccess.Bearer, OnlineList);
+        group.Map("GET", Prefix + "get_space_template_list", RouteAccess.Bearer, Templates);
+        group.Map("POST", Prefix + "create_space", RouteAccess.Bearer, Create);
+        group.Map("POST", Prefix + "update_space_descript", RouteAccess.BearerOwner, Update);
+        group.Map("POST", Prefix + "update_space_descript_layout_place", RouteAccess.BearerOwner, UpdateLayout);
+        group.Map("POST", Prefix + "remove_space", RouteAccess.BearerOwner, Remove);
+        group.Map("POST", Prefix + "verify_space_password", RouteAccess.Bearer, VerifyPassword);
+        group.Map("POST", Prefix + "get_space_place_booth_list", RouteAccess.Bearer, Booths);
+    }
+
+    private Task<IResult> Descript(RequestContext request)
+    {
+        var row = Known(request, request.Query("space_id"));
+        var viewer = request.Xrid(server);
+        var space = row.For(viewer);
+        // A disabled space is its owner's draft.
+        if (!space.Enable && space.Owner != viewer)
+            throw SpaceCommandReply.Refusal(6002, "This space is disabled.");
+        return Task.FromResult(RestReply.Ok(space));
+    }
+
+    private Task<IResult> OnlineList(RequestContext request) =>
+        // Only spaces with people in them; the room service keeps the counts.
+        Task.FromResult(RestReply.Ok(lists.Filter(request).Where(space => space.PlayerCount > 0).ToList()));
+
+    private Task<IResult> Templates(RequestContext request)
+    {
+        var viewer = request.Xrid(server);
+        var tags = request.Many("tags");
+        var templates = SpaceStore.All(request.Db).Where(row => row.IsTemplate)
+            .Select(row => row.For(viewer))
+            .Where(space => tags.Count == 0 || (space.Tags?.Intersect(tags).Any() ?? false))
+            .ToList();
+        return Task.FromResult(RestReply.Ok(templates));
+    }
+
+    private async Task<IResult> Create(RequestContext request)
+    {
+        var body = await request.ReadObjectAsync();
+        var template = SpaceStore.Find(request.Db, Text(body, "template_space_id") ?? "");
+        if (template is not { IsTemplate: true })
+            throw SpaceCommandReply.Refusal(SpaceCommandReply.SpaceIdInvalid, "No template has this id.");
+        var owner = request.Xrid(server);
+        var now = server.Clock.GetUtcNow().UtcDateTime;
+        var id = RestInput.NewId();
+        var doc = JObject.Parse(template.Doc);
+        doc["space_id"] = id;
+        doc["owner"] = owner;
+        doc["space_name"] = Names.Check("space name", Text(body, "space_name") ?? template.Name);
+        doc["enable"] = true;
+        doc["open_access"] = Flag(body, "open_access") ?? false;
+        if (body["tags"] is JArray tags)
+            doc["tags"] = new JArray(tags.Select(tag => Names.Check("tag", (string?)tag)));
+        doc["create_time"] = now;
+        doc["public_time"] = now;
+        var space = RestJson.Read<Space>(doc.ToString())!;
+        space.Password = Text(body, "password");
+        var thumbnail = SpaceThumbnail.Save(request.Db, owner, id, Text(body, "thumbnail_file"),
+            Text(body, "thumbnail_extension"), server.Now());
+        if (thumbnail != null)
+            space.Thumbnail = thumbnail;
+        SpaceStore.Insert(request.Db, space, server.Now(), isTemplate: false);
+        return RestReply.Ok(SpaceStore.Find(request.Db, id)!.For(owner));
+    }
+
+    private async Task<IResult> Update(RequestContext request)
+    {
+        var body = await request.ReadObjectAsync();
+        var (row, owner) = Owned(request, Text(body, "space_id"));
+        var space = RestJson.Read<Space>(row.Doc)!;
+        if (Text(body, "space_name") is { Length: > 0 } name)
+            space.SpaceName = Names.Check("space name", name);
+        if (Flag(body, "open_access") is { } open)
+            space.OpenAccess = open;
+        // An absent password keeps the one set; an empty one removes it.
+        var password = body["password"] is JValue { Type: JTokenType.String } given
+            ? SpaceStore.CheckPassword((string?)given)
+            : row.Password;
+        var thumbnail = SpaceThumbnail.Save(request.Db, owner, row.Id, Text(body, "thumbnail_file"),
+            Text(body, "thumbnail_extension"), server.Now());
+        if (thumbnail != null)
+            space.Thumbnail = thumbnail;
+        request.Db.Execute("UPDATE spaces SET name = @name, password = @password, doc = @doc WHERE id = @id;", new
+        {
+            id = row.Id,
+            name = space.SpaceName ?? row.Name,
+            password,
+            doc = RestJson.Write(space),
+        });
+        return RestReply.Ok();
+    }
+
+    private async Task<IResult> UpdateLayout(RequestContext request)
+    {
+        var body = await request.ReadObjectAsync();
+        var (row, _) = Owned(request, Text(body, "space_id"));
+        var placeType = body["place_type"]?.Type == JTokenType.Integer ? (int)body["place_type"]! : -1;
+        if (placeType is < 0 or > 2)
+            throw ApiError.BadRequest("\"place_type\" is 0 (scene), 1 (object) or 2 (hotspot).");
+        if (body["place_list"] is not JArray places || places.Count == 0)
+            throw ApiError.BadRequest("The request needs a non-empty \"place_list\".");
+        var remove = Flag(body, "is_remove") ?? false;
+        var doc = JObject.Parse(row.Doc);
+        var layout = doc["layout"] as JObject ?? [];
+        var list = layout[s_PlaceLists[placeType]] as JArray ?? [];
+        var results = new JArray();
+        foreach (var place in places.OfType<JObject>())
+        {
+            var uid = PlaceUid(place);
+            var existing = list.OfType<JObject>().FirstOrDefault(p => PlaceUid(p) == uid);
+            if (remove)
+            {
+                existing?.Remove();
+                results.Add(new JObject { ["uid_v2"] = uid, ["success"] = existing != null });
+                continue;
+            }
+            if (string.IsNullOrEmpty(uid))
+                uid = RestInput.NewId();
+            place["uid_v2"] = uid;
+            if (existing != null)
+                existing.Replace(place);
+            else
+                list.Add(place);
+            results.Add(new JObject { ["uid_v2"] = uid, ["success"] = true });
+        }
+        layout[s_PlaceLists[placeType]] = list;
+        doc["layout"] = layout;
+        request.Db.Execute("UPDATE spaces SET doc = @doc WHERE id = @id;",
+            new { id = row.Id, doc = doc.ToString(Newtonsoft.Json.Formatting.None) });
+        return RestReply.Ok(new JObject
+        {
+            ["space_id"] = row.Id,
+            ["is_remove"] = remove,
+            ["place_type"] = placeType,
+            ["place_list"] = results,
+        });
+    }
+
+    private async Task<IResult> Remove(RequestContext request)
+    {
+        var body = await request.ReadObjectAsync();
+        var (row, _) = Owned(request, Text(body, "space_id"));
+        request.Db.Execute("DELETE FROM spaces WHERE id = @id;", new { id = row.Id });
+        return RestReply.Ok();
+    }
+
+    private async Task<IResult> VerifyPassword(RequestContext request)
+    {
+        var body = await request.ReadObjectAsync();
+        var row = Known(request, Text(body, "space_id"));
+        if (row.Password != null && !string.Equals(row.Password, Text(body, "password"), StringComparison.Ordinal))
+            throw SpaceCommandReply.Refusal(SpaceCommandReply.PasswordFail, "The password is not this space's.");
+        return RestReply.Ok();
+    }
+
+    private async Task<IResult> Booths(RequestContext request)
+    {
+        var body = await request.ReadObjectAsync();
+        var owner = Text(body, "owner");
+        var spaceId = Text(body, "space_id");
+        var tags = body["tags"] is JArray given ? given.Select(tag => (string?)tag).ToList() : [];
+        var booths = request.Db.Query<string>("SELECT doc FROM space_booths ORDER BY sort_index, id;")
+            .Select(JObject.Parse)
+            .Where(b => owner == null || (string?)b["owner"] == owner)
+            .Where(b => spaceId == null || (string?)b["space_id"] == spaceId)
+            .Where(b => tags.Count == 0 || (b["tags"] as JArray)?.Any(t => tags.Contains((string?)t)) == true)
+            .ToList();
+        return RestReply.Ok(new JArray(booths));
+    }
+
+    private static SpaceRow Known(RequestContext request, string? spaceId) =>
+        (string.IsNullOrEmpty(spaceId) ? null : SpaceStore.Find(request.Db, spaceId))
+        ?? throw SpaceCommandReply.Refusal(SpaceCommandReply.SpaceIdInvalid, "No space has this id.");
+
+    private (SpaceRow Row, string Owner) Owned(RequestContext request, string? spaceId)
+    {
+        var row = Known(request, spaceId);
+        var caller = request.Xrid(server);
+        if (row.Owner != caller || row.IsTemplate)
+            throw ApiError.Forbidden("Only the owner changes a space.");
+        return (row, caller);
+    }
+
+    // The placement's id: "uid_v2", or the legacy number when that is empty.
+    private static string? PlaceUid(JObject place) =>
+        (string?)place["uid_v2"] is { Length: > 0 } uid ? uid
+        : place["uid"]?.Type == JTokenType.Integer && (long)place["uid"]! != 0 ? ((long)place["uid"]!).ToString()
+        : null;
+
+    private static string? Text(JObject body, string name) =>
+        body[name] is JValue { Type: JTokenType.String } value ? (string?)value : null;
+
+    private static bool? Flag(JObject body, string name) =>
+        body[name] is JValue { Type: JTokenType.Boolean } value ? (bool)value : null;
+}

@@ -1,0 +1,69 @@
+using System.IO.Compression;
+using Microsoft.Data.Sqlite;
+using Tivra.Server.Rest.Assets;
+
+namespace Tivra.Server.Rest.Spaces;
+
+/// <summary>A space's thumbnail as the SDK sends it: Base64 of the raw DEFLATE stream of a PNG or JPEG file.</summary>
+internal static class SpaceThumbnail
+{
+    /// <summary>Inflating stops here, so a small body cannot grow into a huge picture.</summary>
+    public const int MaxBytes = 8 * 1024 * 1024;
+
+    private static readonly byte[] s_Png = [0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A];
+    private static readonly byte[] s_Jpeg = [0xFF, 0xD8, 0xFF];
+
+    /// <summary>Stores the picture and answers its public address; none when no thumbnail was sent.</summary>
+    public static string? Save(SqliteConnection db, string owner, string spaceId, string? file, string? extension,
+        string now)
+    {
+        if (string.IsNullOrEmpty(file))
+            return null;
+        var bytes = Inflate(Decode(file));
+        var kind = bytes.AsSpan().StartsWith(s_Png) ? "png" : bytes.AsSpan().StartsWith(s_Jpeg) ? "jpg" : null;
+        if (kind == null)
+            throw SpaceCommandReply.Refusal(SpaceCommandReply.ThumbnailDecodeError,
+                "The thumbnail is neither a PNG nor a JPEG picture.");
+        var named = (extension ?? "").TrimStart('.').ToLowerInvariant();
+        if (named.Length > 0 && named != kind && !(kind == "jpg" && named == "jpeg"))
+            throw SpaceCommandReply.Refusal(SpaceCommandReply.ThumbnailDecodeError,
+                "The thumbnail's extension does not match the picture.");
+        return FileStore.Save(db, owner, spaceId + "." + kind, bytes, now, "thumbnail." + kind);
+    }
+
+    private static byte[] Decode(string file)
+    {
+        try
+        {
+            return Convert.FromBase64String(file);
+        }
+        catch (FormatException)
+        {
+            throw SpaceCommandReply.Refusal(SpaceCommandReply.ThumbnailDecodeError, "The thumbnail is not Base64.");
+        }
+    }
+
+    private static byte[] Inflate(byte[] compressed)
+    {
+        try
+        {
+            using var inflate = new DeflateStream(new MemoryStream(compressed), CompressionMode.Decompress);
+            using var output = new MemoryStream();
+            var chunk = new byte[16384];
+            int read;
+            while ((read = inflate.Read(chunk)) > 0)
+            {
+                if (output.Length + read > MaxBytes)
+                    throw SpaceCommandReply.Refusal(SpaceCommandReply.ThumbnailDecompressorError,
+                        $"The thumbnail is larger than {MaxBytes} bytes.");
+                output.Write(chunk, 0, read);
+            }
+            return output.ToArray();
+        }
+        catch (InvalidDataException)
+        {
+            throw SpaceCommandReply.Refusal(SpaceCommandReply.ThumbnailDecompressorError,
+                "The thumbnail is not a DEFLATE stream.");
+        }
+    }
+}

@@ -1,0 +1,106 @@
+using System.Net;
+using Newtonsoft.Json.Linq;
+using static Tivra.Server.Tests.ServerFixture;
+
+namespace Tivra.Server.Tests.Rest;
+
+/// <summary>
+/// The space commands that the SDK sends: refusals arrive as HTTP 200 with their code in the body, since the SDK's
+/// client drops the body of any other status.
+/// </summary>
+public sealed class SpaceCommandTests : IAsyncLifetime
+{
+    private const string Prefix = "game/@/secure/api/space_system/";
+    private readonly ServerFixture m_Server = new();
+
+    public Task InitializeAsync() => m_Server.InitializeAsync();
+    public Task DisposeAsync() => m_Server.DisposeAsync();
+
+    /// <summary>For each owned space command: a body naming the victim's space.</summary>
+    public static readonly Dictionary<string, Func<string, JObject>> OwnedCases = new()
+    {
+        ["/game/@/secure/api/space_system/update_space_descript"] = id =>
+            new JObject { ["space_id"] = id, ["space_name"] = "taken over", ["password"] = "0000" },
+        ["/game/@/secure/api/space_system/update_space_descript_layout_place"] = id => new JObject
+        {
+            ["space_id"] = id,
+            ["place_type"] = 1,
+            ["is_remove"] = false,
+            ["place_list"] = new JArray(new JObject { ["uid_v2"] = "spam", ["id"] = "lamp" }),
+        },
+        ["/game/@/secure/api/space_system/remove_space"] = id => new JObject { ["space_id"] = id },
+    };
+
+    [Fact]
+    public async Task Another_persons_space_is_refused_with_code_403_and_stays_as_it_was()
+    {
+        var victim = await m_Server.NewUser("vera");
+        var caller = await m_Server.NewUser("mallory");
+        var made = await Command(victim.AccessToken!, "create_space",
+            new JObject { ["template_space_id"] = "template-room", ["space_name"] = "Vera's", ["password"] = "1357" });
+        var id = (string)made["data"]!["space_id"]!;
+        Assert.Equal("1357", (string?)made["data"]!["password"]);
+        var owned = m_Server.Server.Routes.Where(r => r.Access == Tivra.Server.Hosting.RouteAccess.BearerOwner &&
+            r.Path.Contains("/space_system/")).Select(r => r.Path).Order();
+        Assert.Equal(OwnedCases.Keys.Order(), owned);
+
+        foreach (var (path, body) in OwnedCases)
+        {
+            var reply = await m_Server.Send(HttpMethod.Post, path, Json(body(id)), caller.AccessToken);
+            Assert.True(reply.Status == HttpStatusCode.OK && (int?)reply.Json["code"] == 403, $"{path}: {reply}");
+        }
+
+        var read = await Command(caller.AccessToken!, "get_space_descript?space_id=" + id, null);
+        Assert.Equal("Vera's", (string?)read["data"]!["space_name"]);
+        Assert.Null(read["data"]!["password"]);
+        Assert.Null(read["data"]!["layout"]?["object_place_list"]);
+        Assert.Equal(200, (int)(await Command(caller.AccessToken!, "verify_space_password",
+            new JObject { ["space_id"] = id, ["password"] = "1357" }))["code"]!);
+    }
+
+    [Theory]
+    [InlineData("create_space", """{"template_space_id":"plaza"}""", 6001)]
+    [InlineData("create_space", """{"template_space_id":"template-room","password":"12ab"}""", 400)]
+    [InlineData("create_space", """{"template_space_id":"template-room","space_name":"../etc"}""", 400)]
+    [InlineData("create_space", """{"template_space_id":"template-room","thumbnail_file":"%%%"}""", 6012)]
+    [InlineData("create_space", """{"template_space_id":"template-room","thumbnail_file":"////"}""", 6013)]
+    [InlineData("update_space_descript", """{"space_id":"nowhere"}""", 6001)]
+    [InlineData("verify_space_password", """{"space_id":"studio","password":"1111"}""", 6006)]
+    [InlineData("verify_space_password", """{"space_id":"plaza","password":"1111"}""", 200)]
+    [InlineData("get_space_descript?space_id=nowhere", null, 6001)]
+    public async Task A_refused_command_answers_http_200_with_its_code(string command, string? body, int code)
+    {
+        var user = await m_Server.NewUser("ines");
+        var reply = await Command(user.AccessToken!, command, body == null ? null : JObject.Parse(body));
+        Assert.Equal(code, (int)reply["code"]!);
+    }
+
+    [Fact]
+    public async Task The_host_table_is_open_and_the_landing_scene_is_unset_until_set()
+    {
+        var hosts = await m_Server.Send(HttpMethod.Get, "game/@/api/cdn/getCdnDomain");
+        Assert.Equal(HttpStatusCode.OK, hosts.Status);
+        Assert.Equal(["domain", "image_encoder", "resize"],
+            ((JObject)hosts.Json["data"]!).Properties().Select(p => p.Name).Order());
+
+        var user = await m_Server.NewUser("jon");
+        var none = await m_Server.Send(HttpMethod.Get, "game/@/secure/api/player/getDefaultSceneId",
+            bearer: user.AccessToken);
+        Assert.Equal(19004, (int)none.Json["code"]!);
+        var set = await m_Server.Send(HttpMethod.Post, "game/@/secure/api/player/setDefaultSceneId",
+            Json(new JObject { ["sceneId"] = "plaza" }), user.AccessToken);
+        Assert.Equal("plaza", (string?)set.Json["data"]!["sceneId"]);
+        var bad = await m_Server.Send(HttpMethod.Post, "game/@/secure/api/player/setDefaultSceneId",
+            Json(new JObject { ["sceneId"] = "../../x" }), user.AccessToken);
+        Assert.Equal(400, (int)bad.Json["code"]!);
+    }
+
+    private async Task<JObject> Command(string bearer, string command, JObject? body)
+    {
+        var reply = body == null
+            ? await m_Server.Send(HttpMethod.Get, Prefix + command, bearer: bearer)
+            : await m_Server.Send(HttpMethod.Post, Prefix + command, Json(body), bearer);
+        Assert.Equal(HttpStatusCode.OK, reply.Status);
+        return reply.Json;
+    }
+}
