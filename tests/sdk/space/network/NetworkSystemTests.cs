@@ -260,6 +260,28 @@ public sealed class NetworkSystemTests : IDisposable
     }
 
     [Fact]
+    public void A_room_status_booking_by_scene_gives_a_valid_public_room_that_its_id_books_again()
+    {
+        using var main = m_People.Enter();
+        m_People.SignInMain("ana");
+        var loader = new Sdk.Space.Network.RoomStatusLoader();
+        var pings = new Dictionary<string, int> { ["global"] = 40, ["us"] = 5 };
+
+        var status = m_People.Run(loader.BookingRoom(new JoinRoomRequest("lobby", null, null, pings, null, null)))!;
+        Assert.Equal(("scene~lobby", "us", 0), (status.RoomId, status.Region, status.State));
+        Assert.True(status.IsPublicValidRoom);
+        Assert.False(status.IsEventRoom);
+        Assert.NotNull(status.Attributes);
+
+        var again = m_People.Run(loader.AskBookingRoomByRoomId(status.RoomId!))!;
+        Assert.Equal((status.RoomId, "us"), (again.RoomId, again.Region));
+        Assert.Null(m_People.Run(loader.AskBookingRoomByRoomId("no-such-room")));
+        Assert.Null(m_People.Run(loader.AskBookingRoomByEventId("no-such-event")));
+        var unbooked = m_People.Run(loader.GetNonBookingRoomStatus("hall"));
+        Assert.Equal(("hall", "hall", Sdk.Space.Network.RoomStatus.Unknown), (unbooked.SceneId, unbooked.RoomId, unbooked.State));
+    }
+
+    [Fact]
     public void An_empty_booking_request_answers_none()
     {
         using var main = m_People.Enter();
