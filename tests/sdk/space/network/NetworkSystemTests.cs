@@ -282,6 +282,36 @@ public sealed class NetworkSystemTests : IDisposable
     }
 
     [Fact]
+    public void The_debug_panel_writes_and_reads_its_test_property_and_reports_without_the_token()
+    {
+        using var main = m_People.Enter();
+        var log = Core.SdkLog.Capture();
+        var ana = m_People.SignInMain("ana");
+        GoOnline(ana, Book(ana, "cafe"));
+        var panel = new Tivra.Engine.Node("Debug").AddComponent<ModuleDebuger>();
+        panel.NetworkSystem = ana.System;
+
+        m_People.Run(panel.DebugSetRP_ObjectArray());
+        panel.DebugGetRP_ObjectArray();
+        panel.DebugGetRP_ObjectArray_In_Dictionary();
+        m_People.Run(panel.DebugRemoveRP());
+        panel.DebugGetRP();
+        panel.ReportNetworkStatus();
+        Orvane.SDK.Logger.AssignLogger(null, false, 0);
+
+        var warnings = log.At("Warning").ToList();
+        Assert.Contains("DebugSetRP ObjectArray: Success", warnings);
+        Assert.Contains("DebugGetRoomProperty ObjectArray 1 t1 2.2 <1, 1, 1>", warnings);
+        Assert.Contains("DebugGetRoomProperty Object[]_In_Dictionary Fail", warnings);
+        Assert.Contains("DebugRemoveRP: Success", warnings);
+        Assert.Contains("DebugGetRoomProperty Fail", warnings);
+        Assert.Contains(warnings, line => line.StartsWith("Region:<color=red>global</color>", StringComparison.Ordinal)
+            && line.Contains("IsInOnlineRoomAndReady:<color=red>True</color>", StringComparison.Ordinal));
+        var token = Orvane.SDK.Client.XRClientManager.Instance.MainGameClient!.Account.Token!;
+        Assert.DoesNotContain(log.Lines, line => line.Message.Contains(token, StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void An_empty_booking_request_answers_none()
     {
         using var main = m_People.Enter();
