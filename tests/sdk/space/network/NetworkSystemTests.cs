@@ -312,6 +312,26 @@ public sealed class NetworkSystemTests : IDisposable
     }
 
     [Fact]
+    public void A_version_3_room_is_joined_in_its_booked_region_after_leaving_the_one_the_layer_was_in()
+    {
+        using var main = m_People.Enter();
+        var ana = m_People.SignInMain("ana");
+        m_People.Run(ana.Layer.GetRegionPings());
+        Assert.Equal("global", ana.Layer.Region);
+        var pings = new Dictionary<string, int> { ["eu"] = 9, ["jp"] = 3 };
+        var booking = m_People.Run(RoomLoader.Booking(new BookingRoomRequest(null, pings, "v3~talk", null, null, 4)))!;
+        ana.Space.RoomData = booking;
+
+        Assert.Equal(NetworkFailureReason.Ok, m_People.Run(ana.System.ChangeToOnlineTaskAsyncV3(booking)));
+
+        Assert.Equal(("jp", "v3~talk"), (ana.Layer.Region, ana.Layer.GetCurrentRoomName()));
+        Assert.Equal(new RegionPolicyInfo(PhotonRegionPolicy.SpecificRegion, "jp"), ana.Layer.RegionPolicy);
+        Assert.True(ana.System.IsInOnlineRoomAndReady());
+        Assert.Equal(NetworkFailureReason.InvalidBooking, m_People.Run(ana.System.ChangeToOnlineTaskAsyncV3(null)));
+        Assert.False(ana.System.OnChangeToOnlineTask);
+    }
+
+    [Fact]
     public void An_empty_booking_request_answers_none()
     {
         using var main = m_People.Enter();
