@@ -110,8 +110,8 @@ public sealed class DesktopApp
             try
             {
                 ServerAddress = server.Address;
-                // Every client of an outside service names "*.tivra.test"; they all reach this server.
-                Tivra.Platform.Http.HttpTransport.LocalServer = server.Address;
+                // Every client of an outside service reaches this server; the network node is built on it.
+                Tivra.Platform.Http.HttpTransport.LocalServer ??= server.Address;
                 RunWindow(loop, window);
             }
             finally

@@ -200,7 +200,7 @@ internal sealed partial class RoomBookingRoutes(ServerContext server, RoomBookin
 
     // Pings within a few ms of the best are noise: the region the service lists first among them wins, so
     // people who measured the same service are sent to the same region.
-    private static string BestRegion(Dictionary<string, int>? pings)
+    public static string BestRegion(Dictionary<string, int>? pings)
     {
         var known = RoomPaths.Regions.Where(r => pings?.ContainsKey(r) == true).ToList();
         if (known.Count == 0)
@@ -209,13 +209,13 @@ internal sealed partial class RoomBookingRoutes(ServerContext server, RoomBookin
         return known.First(r => pings![r] <= best + PingTolerance);
     }
 
-    private static Dictionary<string, int>? Pings(JToken? regions) =>
+    public static Dictionary<string, int>? Pings(JToken? regions) =>
         regions is JObject map
             ? map.Properties().Where(p => p.Value.Type == JTokenType.Integer)
                 .ToDictionary(p => p.Name, p => (int)p.Value)
             : null;
 
     // A business refusal travels as HTTP 200 with its code in the body, as every command's does.
-    private static IResult Refuse(int code, string message) =>
+    public static IResult Refuse(int code, string message) =>
         JsonReply.Of(new JObject { ["code"] = code, ["msg"] = message, ["data"] = null });
 }

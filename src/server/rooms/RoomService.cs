@@ -45,6 +45,7 @@ internal static class RoomService
         app.Services.GetRequiredService<RoomModeration>().Attach(server);
         var game = new ServiceGroup(app, GameService.Host, "/" + GameService.Host + "/@", Rest.RestReply.Error, server);
         new RoomBookingRoutes(server, bookings, app.Services.GetRequiredService<RoomHall>()).Map(game);
+        new RoomStatusRoutes(server, bookings).Map(game);
         app.MapHub<RoomHub>(RoomPaths.Hub, options => options.Transports = HttpTransportType.WebSockets);
     }
 

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Orvane.SDK.Objects;
 
+using Tivra.Sdk.Space.Sync;
+
 namespace Tivra.Sdk.Space;
 
 /// <summary>What the network system asks of the one object that talks to the room networking service.</summary>

@@ -1,6 +1,8 @@
 using Orvane.SDK;
 using Orvane.SDK.Client;
 
+using Tivra.Sdk.Space.Sync;
+
 namespace Tivra.Sdk.Space;
 
 // In-room messages through the communicator, the local player's record and the room-property forwarding.

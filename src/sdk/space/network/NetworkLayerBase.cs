@@ -5,6 +5,8 @@ using Tivra.Engine;
 using Tivra.Platform.Rooms;
 using Tivra.Protocol.Rooms;
 
+using Tivra.Sdk.Space.Sync;
+
 namespace Tivra.Sdk.Space;
 
 /// <summary>

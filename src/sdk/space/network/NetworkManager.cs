@@ -1,6 +1,7 @@
 using System.Numerics;
 using Orvane.SDK;
 using Tivra.Engine;
+using Tivra.Engine.Physics;
 using Tivra.Platform.Rooms;
 using Tivra.Sdk.Space.Objects;
 using Tivra.Sdk.Space.Sync;
@@ -11,7 +12,6 @@ namespace Tivra.Sdk.Space;
 /// The registry of the network tokens on this client, by uuid and by network id, and the factory that asks the
 /// room service to create and destroy them; as master client it grants ownership requests.
 /// </summary>
-[Unfinished("Declared with the members the token additives and the maintainer call; the network runtime owns it.")]
 public sealed class NetworkManager : IRoomCallbacks
 {
     public const string transmissionTokenTemplate = "Network/NetworkObject";
@@ -100,9 +100,21 @@ public sealed class NetworkManager : IRoomCallbacks
             client.TransferOwnership(view, requester.ActorNumber);
     }
 
-    void IRoomCallbacks.OnOwnershipTransferred(RoomView view, int previousOwner) =>
+    void IRoomCallbacks.OnOwnershipTransferred(RoomView view, int previousOwner)
+    {
         Logger.Info(string.Format("targetView {0} now OwnBy {1} (previous {2})", view.ViewId, view.Owner,
             previousOwner));
+        if (view.GetComponent<RoomAdditive>()?.TargetObject is not { } target)
+            return;
+        var id = target.GetComponent<UniObject>()?.UniqueID ?? "";
+        Logger.Debug("NetworkManager.OnOwnershipTransferred : " + id
+            + (view.Owner != 0 ? " has owner." : " not has owner."));
+        // A body whose owner changed collides again: the old owner may have switched it off while carrying it.
+        if (target.GetComponent<Rigidbody>() == null)
+            return;
+        foreach (var collider in target.GetComponents<Collider>())
+            collider.Enabled = true;
+    }
 
     // The process's room client may be replaced (a new connection object); follow it.
     private void Attach()

@@ -2,6 +2,8 @@ using Orvane.SDK.Systems;
 using Tivra.Engine;
 using Tivra.Platform.Rooms;
 
+using Tivra.Sdk.Space.Sync;
+
 namespace Tivra.Sdk.Space;
 
 /// <summary>
@@ -10,13 +12,8 @@ namespace Tivra.Sdk.Space;
 /// </summary>
 public static class NetworkNode
 {
-    public const string Key = "Network/NetworkLayer";
-
     /// <summary>The view id of the node; the same on every client, as scene views are.</summary>
     public const int ViewId = 1;
-
-    [Template(Key)]
-    private static Node Build() => Create(RoomClient.Main, null);
 
     /// <summary>
     /// Builds the node for this room client and network system (the process's own when none is given). Every

@@ -1,7 +1,10 @@
 using System.Diagnostics;
+using System.Reflection;
 using Orvane.SDK.Systems;
+using Tivra.Platform.Rooms;
 using Tivra.Protocol.Rooms;
 using Tivra.Sdk.Space;
+using Tivra.Sdk.Space.Sync;
 
 namespace Tivra.Sdk.Tests.Space.Network;
 
@@ -192,6 +195,40 @@ public sealed class NetworkSystemTests : IDisposable
         Assert.True(watch.Elapsed < TimeSpan.FromSeconds(5));
     }
 
+    [Fact]
+    public void The_program_puts_the_network_node_in_place_at_start_and_it_connects_with_the_login_token()
+    {
+        using var main = m_People.Enter();
+        // The main client signs in as the program's does; its test node steps aside for the start-up one.
+        m_People.SignInMain("ana");
+        var system = XRNetworkSystem.Instance;
+        system.NetworkLayer = null;
+        system.InternetCapabilityChecker = null;
+        typeof(NetworkStartup).GetMethod("Start", BindingFlags.NonPublic | BindingFlags.Static)!.Invoke(null, null);
+        var node = NetworkStartup.Node!;
+        try
+        {
+            var layer = node.GetComponent<NetworkLayerBase>()!;
+            Assert.Same(layer, system.NetworkLayer);
+            Assert.IsType<ServerReachability>(system.InternetCapabilityChecker);
+            Assert.Equal(NetworkNode.ViewId, node.GetComponent<RoomView>()!.ViewId);
+            Assert.NotNull(node.GetComponent<InRoomCommunicator>());
+            Assert.NotNull(node.GetComponent<RoomMaintainer>());
+
+            m_People.Run(layer.TryConnectToMaster(null));
+            Assert.True(layer.IsConnectedAndReady());
+            Assert.False(layer.IsOfflineMode());
+            Assert.Equal(MainXrid(), layer.Client!.UserId);
+        }
+        finally
+        {
+            (system.InternetCapabilityChecker as ServerReachability)?.Dispose();
+            system.InternetCapabilityChecker = null;
+            node.GetComponent<NetworkLayerBase>()!.Client?.Dispose();
+            Tivra.Engine.EngineObject.Destroy(node);
+        }
+    }
+
     [Theory]
     [InlineData("studio", null, null, null, 6006)]
     [InlineData("studio", null, null, "2468", 200)]
@@ -220,6 +257,78 @@ public sealed class NetworkSystemTests : IDisposable
         if (roomId != null)
             Assert.Equal((roomId, "jp", 8), (booking.RoomProperties!.RoomID, booking.RoomProperties.Region,
                 booking.SpaceDescript.MaxPlayers));
+    }
+
+    [Fact]
+    public void A_room_status_booking_by_scene_gives_a_valid_public_room_that_its_id_books_again()
+    {
+        using var main = m_People.Enter();
+        m_People.SignInMain("ana");
+        var loader = new Sdk.Space.Network.RoomStatusLoader();
+        var pings = new Dictionary<string, int> { ["global"] = 40, ["us"] = 5 };
+
+        var status = m_People.Run(loader.BookingRoom(new JoinRoomRequest("lobby", null, null, pings, null, null)))!;
+        Assert.Equal(("scene~lobby", "us", 0), (status.RoomId, status.Region, status.State));
+        Assert.True(status.IsPublicValidRoom);
+        Assert.False(status.IsEventRoom);
+        Assert.NotNull(status.Attributes);
+
+        var again = m_People.Run(loader.AskBookingRoomByRoomId(status.RoomId!))!;
+        Assert.Equal((status.RoomId, "us"), (again.RoomId, again.Region));
+        Assert.Null(m_People.Run(loader.AskBookingRoomByRoomId("no-such-room")));
+        Assert.Null(m_People.Run(loader.AskBookingRoomByEventId("no-such-event")));
+        var unbooked = m_People.Run(loader.GetNonBookingRoomStatus("hall"));
+        Assert.Equal(("hall", "hall", Sdk.Space.Network.RoomStatus.Unknown), (unbooked.SceneId, unbooked.RoomId, unbooked.State));
+    }
+
+    [Fact]
+    public void The_debug_panel_writes_and_reads_its_test_property_and_reports_without_the_token()
+    {
+        using var main = m_People.Enter();
+        var log = Core.SdkLog.Capture();
+        var ana = m_People.SignInMain("ana");
+        GoOnline(ana, Book(ana, "cafe"));
+        var panel = new Tivra.Engine.Node("Debug").AddComponent<ModuleDebuger>();
+        panel.NetworkSystem = ana.System;
+
+        m_People.Run(panel.DebugSetRP_ObjectArray());
+        panel.DebugGetRP_ObjectArray();
+        panel.DebugGetRP_ObjectArray_In_Dictionary();
+        m_People.Run(panel.DebugRemoveRP());
+        panel.DebugGetRP();
+        panel.ReportNetworkStatus();
+        Orvane.SDK.Logger.AssignLogger(null, false, 0);
+
+        var warnings = log.At("Warning").ToList();
+        Assert.Contains("DebugSetRP ObjectArray: Success", warnings);
+        Assert.Contains("DebugGetRoomProperty ObjectArray 1 t1 2.2 <1, 1, 1>", warnings);
+        Assert.Contains("DebugGetRoomProperty Object[]_In_Dictionary Fail", warnings);
+        Assert.Contains("DebugRemoveRP: Success", warnings);
+        Assert.Contains("DebugGetRoomProperty Fail", warnings);
+        Assert.Contains(warnings, line => line.StartsWith("Region:<color=red>global</color>", StringComparison.Ordinal)
+            && line.Contains("IsInOnlineRoomAndReady:<color=red>True</color>", StringComparison.Ordinal));
+        var token = Orvane.SDK.Client.XRClientManager.Instance.MainGameClient!.Account.Token!;
+        Assert.DoesNotContain(log.Lines, line => line.Message.Contains(token, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_version_3_room_is_joined_in_its_booked_region_after_leaving_the_one_the_layer_was_in()
+    {
+        using var main = m_People.Enter();
+        var ana = m_People.SignInMain("ana");
+        m_People.Run(ana.Layer.GetRegionPings());
+        Assert.Equal("global", ana.Layer.Region);
+        var pings = new Dictionary<string, int> { ["eu"] = 9, ["jp"] = 3 };
+        var booking = m_People.Run(RoomLoader.Booking(new BookingRoomRequest(null, pings, "v3~talk", null, null, 4)))!;
+        ana.Space.RoomData = booking;
+
+        Assert.Equal(NetworkFailureReason.Ok, m_People.Run(ana.System.ChangeToOnlineTaskAsyncV3(booking)));
+
+        Assert.Equal(("jp", "v3~talk"), (ana.Layer.Region, ana.Layer.GetCurrentRoomName()));
+        Assert.Equal(new RegionPolicyInfo(PhotonRegionPolicy.SpecificRegion, "jp"), ana.Layer.RegionPolicy);
+        Assert.True(ana.System.IsInOnlineRoomAndReady());
+        Assert.Equal(NetworkFailureReason.InvalidBooking, m_People.Run(ana.System.ChangeToOnlineTaskAsyncV3(null)));
+        Assert.False(ana.System.OnChangeToOnlineTask);
     }
 
     [Fact]

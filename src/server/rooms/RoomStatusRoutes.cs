@@ -1,0 +1,72 @@
+using Microsoft.AspNetCore.Http;
+using Newtonsoft.Json.Linq;
+using Tivra.Server.Hosting;
+using Tivra.Server.Rest;
+
+namespace Tivra.Server.Rooms;
+
+/// <summary>
+/// The game server's "room" commands: booking a room by scene, room or event, answered with the room's status
+/// (state 0 for a booked room, its region, scene and flags).
+/// </summary>
+internal sealed class RoomStatusRoutes(ServerContext server, RoomBookings bookings)
+{
+    private const string Prefix = RestService.Secure + "room/";
+
+    public void Map(ServiceGroup group)
+    {
+        group.Map("POST", Prefix + "bookingBySceneId", RouteAccess.Bearer, ByScene);
+        group.Map("POST", Prefix + "bookingByRoom", RouteAccess.Bearer, ByRoom);
+        group.Map("POST", Prefix + "bookingByEvent", RouteAccess.Bearer, ByEvent);
+    }
+
+    private async Task<IResult> ByScene(RequestContext request)
+    {
+        var body = await request.ReadObjectAsync();
+        var sceneId = RestInput.Required((string?)body["scene_id"], "scene_id");
+        var region = RoomBookingRoutes.BestRegion(RoomBookingRoutes.Pings(body["region_pings"]));
+        var room = bookings.Book("scene~" + sceneId, null, null, region, 0, request.Xrid(server),
+            server.Clock.GetUtcNow());
+        return RestReply.Ok(Status(room, sceneId, ""));
+    }
+
+    private async Task<IResult> ByRoom(RequestContext request)
+    {
+        var body = await request.ReadObjectAsync();
+        var roomId = RestInput.Required((string?)body["room_id"], "room_id");
+        if (bookings.Find(roomId) is not { } room)
+            return RoomBookingRoutes.Refuse(RoomBookingRoutes.RoomNotExists, "No room has this id.");
+        bookings.Book(roomId, room.SpaceId, room.EventId, room.Region, room.AttendeeLimit, request.Xrid(server),
+            server.Clock.GetUtcNow());
+        return RestReply.Ok(Status(room, room.SpaceId ?? "", ""));
+    }
+
+    private async Task<IResult> ByEvent(RequestContext request)
+    {
+        var body = await request.ReadObjectAsync();
+        var eventId = RestInput.Required((string?)body["event_id"], "event_id");
+        var spaceId = Dapper.SqlMapper.QuerySingleOrDefault<string>(request.Db,
+            "SELECT main_space_id FROM events WHERE id = @eventId;", new { eventId });
+        if (spaceId == null)
+            return RoomBookingRoutes.Refuse(RoomBookingRoutes.RoomNotExists, "No event has this id.");
+        var room = bookings.Book("event~" + eventId, spaceId, eventId, "global", 0, request.Xrid(server),
+            server.Clock.GetUtcNow());
+        return RestReply.Ok(Status(room, spaceId, ""));
+    }
+
+    // The attributes travel as JSON text inside a string, as the client keeps them raw.
+    private static JObject Status(RoomBookings.Booked room, string sceneId, string owner) => new()
+    {
+        ["room_id"] = room.RoomId,
+        ["region"] = room.Region,
+        ["scene_id"] = sceneId,
+        ["scene_name"] = sceneId,
+        ["event_id"] = room.EventId,
+        ["room_name"] = room.RoomId,
+        ["owner"] = owner,
+        ["state"] = 0,
+        ["attributes"] = "{}",
+        ["is_public"] = true,
+        ["offline_only"] = false,
+    };
+}
