@@ -6,4 +6,6 @@ namespace Tivra.Sdk.Space;
 [Unfinished("Networked objects come with the spaces and multiplayer runtime.")]
 public class UniObject : Component
 {
+    /// <summary>The object's UID; for objects placed in a scene it is set on the scene node by the authors.</summary>
+    public string? UID;
 }
