@@ -1,11 +1,11 @@
 using Tivra.Engine;
 
-namespace Tivra.Sdk.Space;
+namespace Tivra.Sdk.Space.Objects;
 
-/// <summary>A scene component whose state travels as text in an object's component map.</summary>
-[Unfinished("The engine-side objects come with the object runtime.")]
+/// <summary>A component whose state is stored in the object's description, under its type's full name.</summary>
 public abstract class UniComponent : Component
 {
-    public abstract void DeserializeComponentData(string? text);
-    public abstract string? SerializeComponentData();
+    public abstract void DeserializeComponentData(string? data);
+
+    public abstract string SerializeComponentData();
 }
