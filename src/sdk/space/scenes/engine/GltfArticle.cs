@@ -3,6 +3,7 @@ using Orvane.SDK.Data;
 using Orvane.SDK.Loader;
 using Tivra.Engine;
 using Tivra.Engine.Assets;
+using Tivra.Sdk.Space.Objects;
 
 namespace Tivra.Sdk.Space.Scenes;
 
@@ -51,8 +52,11 @@ public sealed class GltfArticle : RenderObject, IGltfDataLoader
     private void Init(string? name, string? gltf, string? key, XRObjectData? data)
     {
         Name = name;
-        GltfName = Path.GetFileNameWithoutExtension(gltf ?? string.Empty);
-        Key = key;
+        // Only the file extension goes: a catalog key such as "Players/QeltPlayer" keeps its folder.
+        GltfName = gltf is not null && gltf.EndsWith(GLTF_EXT, StringComparison.OrdinalIgnoreCase)
+            ? gltf[..^GLTF_EXT.Length]
+            : gltf ?? string.Empty;
+        Key = key ?? string.Empty;
         mIsLoaded = false;
         var options = new GltfImportOptions { DataLoader = this, Colliders = GltfColliderKind.Box };
         if (data is not null)
@@ -165,7 +169,7 @@ public sealed class GltfArticle : RenderObject, IGltfDataLoader
             OnLoadEvent?.Invoke(this);
             return;
         }
-        var node = IsInstantiateSceneNode ? Node.Instantiate(template) : FindNetworkedNode();
+        var node = IsInstantiateSceneNode ? Instance(template) : FindNetworkedNode();
         SetRootSceneNode(node);
         if (node is not null)
             SceneComponents.Apply(node, mComponents);
@@ -175,6 +179,14 @@ public sealed class GltfArticle : RenderObject, IGltfDataLoader
         Release();
         OnLoadEvent?.Invoke(this);
         OnLoadEvent = null;
+    }
+
+    // The copy keeps the template's own name, so that a default "GLTFScene" root is renamed after the object.
+    private static Node Instance(Node template)
+    {
+        var node = Node.Instantiate(template);
+        node.Name = template.Name;
+        return node;
     }
 
     // The last active networked object of the loaded scenes that carries this article's UID.

@@ -1,5 +1,6 @@
 using Orvane.SDK.Utilities;
 using Tivra.Engine;
+using Tivra.Sdk.Space.Objects;
 
 namespace Tivra.Sdk.Space.Scenes;
 
