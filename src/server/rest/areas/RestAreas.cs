@@ -2,7 +2,7 @@ using Tivra.Server.Hosting;
 
 namespace Tivra.Server.Rest.Areas;
 
-/// <summary>The REST areas of events, people, assets, rewards, speech and board media, mapped together.</summary>
+/// <summary>The REST areas of events, people, assets, rewards, speech, board media and scenes, mapped together.</summary>
 internal static class RestAreas
 {
     public static void Map(ServiceGroup group, ServerContext server)
@@ -17,5 +17,6 @@ internal static class RestAreas
         new Redeem.RedeemRoutes(server).Map(group);
         new Speech.SpeechTokenRoutes(server).Map(group);
         new Media.BoardMediaRoutes().Map(group);
+        new Scenes.SceneRoutes().Map(group);
     }
 }

@@ -1,0 +1,61 @@
+using System.Numerics;
+using Tivra.Content.Spaces;
+using Tivra.Engine;
+using Tivra.Engine.Physics;
+using Tivra.Engine.Rendering;
+using Tivra.Sdk.Space.Scenes;
+
+namespace Tivra.Client.Tests.Spaces;
+
+/// <summary>Every place loads under its catalog key with ground to stand on, walls, a respawn point and a sun.</summary>
+public sealed class PlaceSceneTests : IDisposable
+{
+    private readonly EngineLoop m_Loop = EngineLoop.Create(manualClock: true);
+
+    public PlaceSceneTests()
+    {
+        SpaceLayers.Define();
+        Templates.ScanLoadedAssemblies();
+    }
+
+    public void Dispose()
+    {
+        m_Loop.Dispose();
+        RenderSettings.Reset();
+    }
+
+    public static TheoryData<string> Seeded => new(["spaces/plaza", "spaces/cafe", "spaces/gallery", "spaces/hall",
+        "spaces/studio", "spaces/room", "spaces/garden"]);
+
+    internal static Scene Load(EngineLoop loop, string key)
+    {
+        var load = SceneManager.LoadAsync(key);
+        Assert.False(load.IsCompleted);
+        for (var i = 0; i < 5 && !load.IsCompleted; i++)
+            loop.Step(0.02f);
+        return load.GetAwaiter().GetResult();
+    }
+
+    [Theory]
+    [MemberData(nameof(Seeded))]
+    public void A_seeded_spaces_scene_has_ground_under_its_respawn_point_walls_and_a_sun(string sceneAsset)
+    {
+        var scene = Load(m_Loop, PlaceScenes.KeyOf(sceneAsset));
+        m_Loop.Step(0.02f);
+
+        var respawn = Assert.Single(scene.Roots, n => n.Tag == PlaceKit.RespawnTag);
+        var terrain = Layers.Mask("Terrain");
+        Assert.True(Physics.Raycast(respawn.Position + new Vector3(0.13f, 3f, 0.07f), -Vector3.UnitY, out var hit, 10f, terrain),
+            "no ground under the respawn point");
+        Assert.InRange(hit.Point.Y, -0.05f, 0.3f);
+        Assert.Contains(scene.Roots, n => n.Name == "Terrain" && n.Layer == Layers.NameToLayer("Terrain"));
+        // Nobody walks out of the place: walls block every way out at walking height.
+        var wall = Layers.Mask("Wall");
+        foreach (var direction in new[] { Vector3.UnitX, -Vector3.UnitX, Vector3.UnitZ, -Vector3.UnitZ })
+            Assert.True(Physics.Raycast(respawn.Position + new Vector3(0.3f, 0.5f, 0.3f), direction, 60f, wall)
+                || Physics.Raycast(respawn.Position + new Vector3(-0.3f, 0.9f, 0.7f), direction, 60f, wall),
+                $"open towards {direction}");
+        Assert.NotNull(RenderSettings.Sun);
+        Assert.Contains(scene.FindComponents<MeshRenderer>(), r => r.Node.Layer != Layers.NameToLayer("Wall"));
+    }
+}
