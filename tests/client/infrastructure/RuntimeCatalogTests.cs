@@ -52,6 +52,8 @@ public sealed class RuntimeCatalogTests : IDisposable
     public void The_evaluator_fills_the_placeholders_and_turns_backslashes()
     {
         var evaluator = TivraStringEvaluator.Instance!;
+        // The evaluator is process-wide and a space visit in an earlier test may have keyed it.
+        evaluator.AssetKey = "DefaultAssetKey";
         Assert.Equal("https://cdn.tivra.test/Android/catalogs", evaluator.Evaluate("$Cdn$/$BuildTarget$/catalogs"));
         // The environment is the main game client's, which an earlier test may have made: read it, then compare.
         var environment = evaluator.GetEnvironment();

@@ -119,7 +119,8 @@ public sealed class TemplateSweepTests : IDisposable
             if (i == 0)
                 ReportEmptyLinks(root);
         }
-        if (drawn == 0)
+        // Only screen pieces draw here; a scene object such as a network token has nothing on a canvas.
+        if (drawn == 0 && root.GetComponent<RectTransform>() is not null)
             m_Problems.Add("drew nothing");
         root.SetParent(null, worldPositionStays: false);
         EngineObject.DestroyImmediate(screen);

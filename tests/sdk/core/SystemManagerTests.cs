@@ -32,7 +32,9 @@ public class SystemManagerTests
             Encoding.UTF8.GetBytes(list.SerializeToString()!);
         assets.DelayMs = 120;
 
-        // Another test may have started the SDK in this process already, so count the warnings this check-in adds.
+        // Another test may have started the SDK in this process already: shut it down, and count only the warnings
+        // this check-in adds.
+        Module.SystemManager.Shutdown();
         Module.CheckInSystems();
         const string twice = "XRSystemManager.CheckInSystem : Orvane.SDK.Systems.XRCommandSystem had chcek in.";
         var before = log.Count("Warning", twice);
