@@ -35,7 +35,23 @@ public sealed partial class StartScreen : Component
         sdk.Node.AddComponent<AvoidDisconnectedEventError>();
         Context.Application.Container.Register(sdk);
         Context.Application.Container.Register(sdk.ClientFactory);
-        _ = sdk.Activate();
+        _ = StartBackendApis(sdk);
+    }
+
+    // Once the SDK has made the main game client, every backend API object goes into the application's services.
+    private static async Task StartBackendApis(SDKManager sdk)
+    {
+        try
+        {
+            await sdk.Activate();
+            if (Context.Application.GetService<Qelt.GameServer.API.FlagApi>() is null)
+                new Qelt.GameServer.API.GameServerAPIServiceBundle(Context.Application.Container,
+                    Orvane.SDK.Client.XRClientManager.Instance.MainGameClient).Start();
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, "Startup", "The SDK did not start");
+        }
     }
 
     protected override void OnEnable()
