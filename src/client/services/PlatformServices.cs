@@ -1,3 +1,4 @@
+using Tivra.Client.Services.DeepLink;
 using Tivra.Client.Services.Flags;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
@@ -17,6 +18,8 @@ public static class PlatformServices
     public static void Register(Context context)
     {
         var container = context.Container;
+        if (context.GetService<IDeepLinkService>() is null && DeepLinkService.Instance is { } links)
+            container.Register<IDeepLinkService>(links);
         if (context.GetService<IFlagService>() is null)
             container.Register<IFlagService>(new FlagService());
     }

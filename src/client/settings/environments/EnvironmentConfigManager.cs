@@ -1,4 +1,5 @@
 using Orvane.SDK.Client;
+using Tivra.Client.Services.DeepLink;
 using Tivra.Engine;
 using Tivra.Foundation;
 
@@ -35,6 +36,7 @@ public sealed class EnvironmentConfigManager : SingletonDataAsset<EnvironmentCon
                 new MessageBoardConfig(),
                 new RoomServiceSettings(),
                 new SpacePermissionConfig(),
+                new FirebaseDynamicLinkConfig(),
             ];
         }
         return manager;
