@@ -1,5 +1,6 @@
 using Tivra.Client.Services.DeepLink;
 using Tivra.Client.Services.Flags;
+using Tivra.Client.Services.Push;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 
@@ -20,6 +21,8 @@ public static class PlatformServices
         var container = context.Container;
         if (context.GetService<IDeepLinkService>() is null && DeepLinkService.Instance is { } links)
             container.Register<IDeepLinkService>(links);
+        if (context.GetService<IPushNotificationService>() is null && PushNotificationService.Instance is { } push)
+            container.Register<IPushNotificationService>(push);
         if (context.GetService<IFlagService>() is null)
             container.Register<IFlagService>(new FlagService());
     }
