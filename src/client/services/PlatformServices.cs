@@ -1,6 +1,7 @@
 using Tivra.Client.Services.DeepLink;
 using Tivra.Client.Services.Flags;
 using Tivra.Client.Services.Push;
+using Tivra.Client.Services.Redeem;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 
@@ -25,5 +26,7 @@ public static class PlatformServices
             container.Register<IPushNotificationService>(push);
         if (context.GetService<IFlagService>() is null)
             container.Register<IFlagService>(new FlagService());
+        if (context.GetService<IRedeemCodeService>() is null)
+            container.Register<IRedeemCodeService>(new RedeemCodeService());
     }
 }
