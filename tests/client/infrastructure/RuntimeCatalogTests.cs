@@ -53,7 +53,9 @@ public sealed class RuntimeCatalogTests : IDisposable
     {
         var evaluator = TivraStringEvaluator.Instance!;
         Assert.Equal("https://cdn.tivra.test/Android/catalogs", evaluator.Evaluate("$Cdn$/$BuildTarget$/catalogs"));
-        Assert.Equal("dev/DefaultAssetKey/a/b", evaluator.Evaluate("$Environment$/$AssetKey$/a\\b"));
+        // Another test of this process may have made the main client, whose environment then names the folder.
+        var environment = Orvane.SDK.Client.XRClientManager.Instance.MainGameClient is null ? "dev" : "prod";
+        Assert.Equal(environment + "/DefaultAssetKey/a/b", evaluator.Evaluate("$Environment$/$AssetKey$/a\\b"));
         evaluator.AssetKey = "space-7";
         Assert.Equal("plain/space-7", evaluator.Evaluate("plain\\$AssetKey$"));
         evaluator.AssetKey = "DefaultAssetKey";
