@@ -30,6 +30,8 @@ internal static class RestService
         new Reports.ReportRoutes(server).Map(app);
         Images.ImageService.Map(app, server);
         new Patches.PatchRoutes(server).Map(app);
+        new Links.ShortLinkRoutes(server).Map(app);
+        new Inbox.PushRoutes(server).Map(app, group);
     }
 
     /// <summary>The caller's player id, the name every REST record gives a user by.</summary>

@@ -228,6 +228,26 @@ internal static class Migrations
             doc TEXT NOT NULL,
             PRIMARY KEY(scene, position));
         """,
+        // Short links, the device registrations of push messaging and the pushes waiting for each device.
+        """
+        CREATE TABLE short_links (
+            code TEXT PRIMARY KEY,
+            long_link TEXT NOT NULL UNIQUE,
+            created_at TEXT NOT NULL);
+        CREATE TABLE push_registrations (
+            token TEXT PRIMARY KEY,
+            created_at TEXT NOT NULL);
+        CREATE TABLE push_topics (
+            token TEXT NOT NULL REFERENCES push_registrations(token) ON DELETE CASCADE,
+            topic TEXT NOT NULL,
+            PRIMARY KEY(token, topic));
+        CREATE TABLE push_deliveries (
+            seq INTEGER PRIMARY KEY AUTOINCREMENT,
+            token TEXT NOT NULL REFERENCES push_registrations(token) ON DELETE CASCADE,
+            doc TEXT NOT NULL,
+            created_at TEXT NOT NULL);
+        CREATE INDEX push_deliveries_token ON push_deliveries(token, seq);
+        """,
     ];
 
     public static int Latest => s_Steps.Length;

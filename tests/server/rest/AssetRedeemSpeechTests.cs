@@ -92,11 +92,11 @@ public sealed class AssetRedeemSpeechTests : IAsyncLifetime
 
         var refusals = new (string Code, int ErrCode, RedeemRewardResult.MessageEnum Message)[]
         {
-            ("WELCOME-TIVRA", 40002, RedeemRewardResult.MessageEnum.Existed),
-            ("FIRST-VISITOR", 40003, RedeemRewardResult.MessageEnum.Failed),
-            ("SPRING-PREVIEW", 40004, RedeemRewardResult.MessageEnum.Failed),
-            ("NO-SUCH-CODE", 40001, RedeemRewardResult.MessageEnum.Failed),
-            ("  ", 40000, RedeemRewardResult.MessageEnum.Failed),
+            ("WELCOME-TIVRA", 40001, RedeemRewardResult.MessageEnum.Existed),
+            ("FIRST-VISITOR", 40000, RedeemRewardResult.MessageEnum.Failed),
+            ("SPRING-PREVIEW", 40003, RedeemRewardResult.MessageEnum.Failed),
+            ("NO-SUCH-CODE", 40004, RedeemRewardResult.MessageEnum.Failed),
+            ("  ", 40004, RedeemRewardResult.MessageEnum.Failed),
         };
         foreach (var (code, errCode, message) in refusals)
         {

@@ -4,14 +4,20 @@ using Tivra.Foundation;
 namespace Tivra.Client.Services.DeepLink;
 
 /// <summary>The caption of the button that follows a link, per kind of link.</summary>
-[Unfinished("The captions are authored with the flags, links and push services; until then no link has one.")]
 [ResourcesPath("PersistentData/DeeplinkActionButtonConfig")]
 public sealed class DeeplinkActionButtonConfig : SingletonDataAsset<DeeplinkActionButtonConfig>
 {
     public Dictionary<LinkRoot, string> ButtonTerms = [];
 
     [Template("PersistentData/DeeplinkActionButtonConfig")]
-    private static DeeplinkActionButtonConfig Shipped() => new();
+    private static DeeplinkActionButtonConfig Shipped() => new()
+    {
+        ButtonTerms =
+        {
+            [LinkRoot.enterspace] = "Deeplink/ActionButton_EnterSpace",
+            [LinkRoot.enterspace_v2] = "Deeplink/ActionButton_EnterSpace",
+        },
+    };
 
     public bool TryGetButtonTerms(LinkRoot root, out string terms)
     {

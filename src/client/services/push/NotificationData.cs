@@ -1,10 +1,8 @@
 using Qelt.GameServer.Model;
-using Tivra.Engine;
 
 namespace Tivra.Client.Services.Push;
 
 /// <summary>One notification of the inbox, built from the backend's notification record.</summary>
-[Unfinished("The push service owns this record; declared with the construction the inbox calls.")]
 public sealed class NotificationData
 {
     public NotificationData()

@@ -1,4 +1,5 @@
 using Orvane.SDK.Client;
+using Tivra.Client.Services.DeepLink;
 using Tivra.Engine;
 using Tivra.Foundation;
 
@@ -22,10 +23,28 @@ public sealed class EnvironmentConfigManager : SingletonDataAsset<EnvironmentCon
         new(Configure.Environment.DEMO),
     ];
 
-    /// <summary>
-    /// The environment of the main game-server client, set by whoever owns that client; null while there is none.
-    /// </summary>
-    public static Func<Configure.Environment>? MainClientEnvironment { get; set; }
+    [Template("PersistentData/EnvironmentConfigGlobal")]
+    private static EnvironmentConfigManager Shipped()
+    {
+        var manager = new EnvironmentConfigManager();
+        // Every environment reaches the same local services, so each lists the same settings.
+        foreach (var entry in manager.Configures)
+        {
+            entry.configs =
+            [
+                new AgoraConfig { AppID = "tivra-voice" },
+                new MessageBoardConfig(),
+                new RoomServiceSettings(),
+                new SpacePermissionConfig(),
+                new FirebaseDynamicLinkConfig(),
+            ];
+        }
+        return manager;
+    }
+
+    /// <summary>The environment of the main game-server client, read at every look-up; null while there is none.</summary>
+    public static Func<Configure.Environment?> MainClientEnvironment { get; set; } =
+        static () => XRClientManager.Instance.MainGameClient?.Env;
 
     /// <summary>The settings of type T for the current environment; null when that environment lists none.</summary>
     public static T? GetConfig<T>() where T : DataAsset
@@ -33,12 +52,12 @@ public sealed class EnvironmentConfigManager : SingletonDataAsset<EnvironmentCon
         var manager = Instance;
         if (manager is null)
             return null;
-        if (MainClientEnvironment is not { } current)
+        if (MainClientEnvironment() is not { } current)
         {
             Log.Warning("MainClient is null, cannot get current environment. [Use default]", s_Logger);
-            return manager.Configures.Length > 0 ? manager.Find<T>(manager.Configures[0]) : null;
+            current = Configure.Environment.DEV;
         }
-        return manager.GetConfig<T>(current());
+        return manager.GetConfig<T>(current);
     }
 
     /// <summary>The settings of type T listed for the given environment; null when it lists none.</summary>

@@ -16,14 +16,14 @@ internal sealed class RedeemRoutes(ServerContext server)
     private const string Prefix = RestService.Secure + "v3/redeem/";
     private const int MaxCodeLength = 64;
 
-    /// <summary>Why a code was refused.</summary>
+    /// <summary>Why a code was refused, number for number the client's own reasons.</summary>
     public static class Refusal
     {
-        public const int NoCode = 40000;
-        public const int UnknownCode = 40001;
-        public const int AlreadyRedeemed = 40002;
-        public const int UsedUp = 40003;
-        public const int NotValidNow = 40004;
+        public const int UsedUp = 40000;
+        public const int AlreadyRedeemed = 40001;
+        public const int NotStartedYet = 40002;
+        public const int Over = 40003;
+        public const int InvalidCode = 40004;
     }
 
     public void Map(ServiceGroup group)
@@ -60,7 +60,7 @@ internal sealed class RedeemRoutes(ServerContext server)
         var body = await request.Body<RedeemRewardCmd>();
         var code = body.RedeemCode?.Trim() ?? "";
         if (code.Length == 0 || code.Length > MaxCodeLength || code.Any(char.IsControl))
-            return Refuse(Refusal.NoCode, "The request needs a reward code.", null);
+            return Refuse(Refusal.InvalidCode, "The request needs a reward code.", null);
         var xrid = request.Xrid(server);
         var now = server.Clock.GetUtcNow().UtcDateTime;
         // One writer at a time, so that two people cannot both take the last use of a code.
@@ -69,15 +69,17 @@ internal sealed class RedeemRoutes(ServerContext server)
             "c.starts_at, c.ends_at, i.doc FROM redeem_codes c JOIN redeem_items i ON i.id = c.item_id WHERE " +
             "c.code = @code;", new { code }, transaction);
         if (row == null)
-            return Refuse(Refusal.UnknownCode, "No reward has this code.", null);
+            return Refuse(Refusal.InvalidCode, "No reward has this code.", null);
         var item = ItemFor(row);
         var prizes = item.Items![0].Prize ?? [];
         if (request.Db.ExecuteScalar<long>("SELECT COUNT(*) FROM redeem_checks WHERE code = @code AND xrid = @xrid;",
             new { code = row.Code, xrid }, transaction) > 0)
             return Refuse(Refusal.AlreadyRedeemed, "This code has been redeemed before.", item,
                 RedeemRewardResult.MessageEnum.Existed);
-        if ((row.StartsAt != null && Parse(row.StartsAt) > now) || (row.EndsAt != null && Parse(row.EndsAt) <= now))
-            return Refuse(Refusal.NotValidNow, "This code cannot be redeemed now.", item);
+        if (row.StartsAt != null && Parse(row.StartsAt) > now)
+            return Refuse(Refusal.NotStartedYet, "This code cannot be redeemed yet.", item);
+        if (row.EndsAt != null && Parse(row.EndsAt) <= now)
+            return Refuse(Refusal.Over, "This code can no longer be redeemed.", item);
         var uses = request.Db.ExecuteScalar<long>("SELECT COUNT(*) FROM redeem_checks WHERE code = @code;",
             new { code = row.Code }, transaction);
         if (row.MaxUses is { } max && uses >= max)

@@ -28,9 +28,9 @@ internal static class RedeemSeed
         var item = new RedeemItem("", now, SpaceSeedNames.Owner, "tivra://spaces/plaza",
             "A starter hat and a badge for new visitors.", ItemId,
             [
-                new RedeemItemInfo(prize: [new RedeemPrize("hat-starter", "Starter hat", 1, "avatar_item")]),
-                new RedeemItemInfo(prize: [new RedeemPrize("badge-first", "First visitor badge", 1, "badge"),
-                    new RedeemPrize("hat-starter", "Starter hat", 1, "avatar_item")]),
+                new RedeemItemInfo(prize: [new RedeemPrize("hat-starter", "Starter hat", 1, "dressing")]),
+                new RedeemItemInfo(prize: [new RedeemPrize("badge-first", "First visitor badge", 1, "decoration"),
+                    new RedeemPrize("hat-starter", "Starter hat", 1, "dressing")]),
             ], "content/rewards/welcome-gift.png", now, SpaceSeedNames.Owner);
         db.Execute("INSERT INTO redeem_items(id, app_id, created_by, created_at, doc) VALUES (@id, '', @by, @stamp, " +
             "@doc);", new { id = ItemId, by = SpaceSeedNames.Owner, stamp, doc = RestJson.Write(item) }, transaction);

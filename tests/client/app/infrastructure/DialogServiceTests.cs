@@ -267,6 +267,19 @@ public sealed class DialogServiceTests : IDisposable
 
     private sealed class RecordingLinks(List<string> followed) : IDeepLinkService
     {
+        public bool IsSupported => true;
+
+        public void BindDynamicLinkReceivedEvent(bool bind)
+        {
+        }
+
+        public Uri CreateDeepLink(LinkRoot root, IReadOnlyDictionary<LinkParamKey, string>? parameters = null) =>
+            new("https://open.tivra.test/" + root);
+
+        public Task<ShortDynamicLink> GetShortDynamicLink(LinkRoot root,
+            IReadOnlyDictionary<LinkParamKey, string>? parameters, SocialMetaTag? socialMetaTag,
+            bool addDesktopFallback) => Task.FromResult(new ShortDynamicLink(CreateDeepLink(root), null));
+
         public void HandleDeepLink(string deepLink) => followed.Add(deepLink);
     }
 }

@@ -1,0 +1,11 @@
+using Tivra.Engine;
+
+namespace Tivra.Client.App;
+
+/// <summary>The road into a space: its record, permissions, password, download size and the switch to the room.</summary>
+[Unfinished("The road into a space comes with the application shell and room entry.")]
+public class SceneChangeResolver
+{
+    public virtual Task CheckSceneUpdateBeforeGo(EntryPointType entryPointType, string? sourceTradeShowId,
+        string targetSpaceId, string? targetRoomId, string? sourceSpaceId) => Task.CompletedTask;
+}

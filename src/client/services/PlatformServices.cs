@@ -1,0 +1,32 @@
+using Tivra.Client.Services.DeepLink;
+using Tivra.Client.Services.Flags;
+using Tivra.Client.Services.Push;
+using Tivra.Client.Services.Redeem;
+using Tivra.Engine;
+using Tivra.Engine.Binding;
+
+namespace Tivra.Client.Services;
+
+/// <summary>
+/// Puts the flag, deep-link, push, reward-code and rating services into the application's services before the
+/// first scene, each under its interface.
+/// </summary>
+public static class PlatformServices
+{
+    [BeforeFirstScene]
+    private static void RegisterAtStart() => Register(Context.Application);
+
+    /// <summary>Adds what is not registered yet, so a second call keeps the services made first.</summary>
+    public static void Register(Context context)
+    {
+        var container = context.Container;
+        if (context.GetService<IDeepLinkService>() is null && DeepLinkService.Instance is { } links)
+            container.Register<IDeepLinkService>(links);
+        if (context.GetService<IPushNotificationService>() is null && PushNotificationService.Instance is { } push)
+            container.Register<IPushNotificationService>(push);
+        if (context.GetService<IFlagService>() is null)
+            container.Register<IFlagService>(new FlagService());
+        if (context.GetService<IRedeemCodeService>() is null)
+            container.Register<IRedeemCodeService>(new RedeemCodeService());
+    }
+}

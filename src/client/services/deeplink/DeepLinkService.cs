@@ -1,0 +1,76 @@
+using Orvane.SDK.Client;
+using Tivra.Client.Settings.Environments;
+using Tivra.Engine;
+using Tivra.Foundation;
+
+namespace Tivra.Client.Services.DeepLink;
+
+/// <summary>
+/// The application's link service: builds the executor of every link root and hands each operation to the
+/// implementation over the device's link service, whose link settings it renews at every sign-in.
+/// </summary>
+public sealed class DeepLinkService : Singleton<DeepLinkService>, IDeepLinkService
+{
+    private const string s_Logger = nameof(DeepLinkService);
+
+    private readonly Dictionary<LinkRoot, IDeepLinkExecutor> executors = [];
+    private FirebaseDeepLinkService? implementation;
+    private XRGameClient? m_Client;
+
+    /// <summary>The passphrase of encrypted space links, from the shipped link settings.</summary>
+    public string cryptoKey { get; private set; } = string.Empty;
+
+    public bool IsSupported => Implementation.IsSupported;
+
+    /// <summary>The implementation the operations go to.</summary>
+    public FirebaseDeepLinkService Implementation => implementation
+        ?? throw new InvalidOperationException("The link service has not been created yet.");
+
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        if (IsDestroyPending)
+            return;
+        cryptoKey = DeepLinkSettings.Instance?.CryptoKey ?? string.Empty;
+        executors[LinkRoot.welcome] = new LogMessageExecutor(s_Logger);
+        executors[LinkRoot.enterspace] = new EnterSpaceExecutor(cryptoKey, s_Logger);
+        executors[LinkRoot.enterspace_v2] = new EnterSpaceExecutor(s_Logger);
+        Log.Info("Dynamic Link is enabled.", s_Logger);
+        implementation = new FirebaseDeepLinkService(cryptoKey, s_Logger, executors);
+    }
+
+    protected override void Start()
+    {
+        m_Client = XRClientManager.Instance.MainGameClient;
+        if (m_Client is null)
+            return;
+        if (m_Client.HasBaseLogin)
+            OnClientReady();
+        // Stays subscribed: each sign-in may run against another environment.
+        m_Client.OnClientReady += OnClientReady;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (m_Client is not null)
+            m_Client.OnClientReady -= OnClientReady;
+        base.OnDestroy();
+    }
+
+    /// <summary>Replaces the executor of a root, for a build that follows the root its own way.</summary>
+    public void SetExecutor(LinkRoot root, IDeepLinkExecutor executor) => executors[root] = executor;
+
+    public void BindDynamicLinkReceivedEvent(bool bind) => Implementation.BindDynamicLinkReceivedEvent(bind);
+
+    public Uri CreateDeepLink(LinkRoot root, IReadOnlyDictionary<LinkParamKey, string>? parameters = null) =>
+        Implementation.CreateDeepLink(root, parameters);
+
+    public async Task<ShortDynamicLink> GetShortDynamicLink(LinkRoot root,
+        IReadOnlyDictionary<LinkParamKey, string>? parameters, SocialMetaTag? socialMetaTag, bool addDesktopFallback) =>
+        await Implementation.GetShortDynamicLink(root, parameters, socialMetaTag, addDesktopFallback);
+
+    public void HandleDeepLink(string deepLink) => Implementation.HandleDeepLink(deepLink);
+
+    private void OnClientReady() =>
+        Implementation.Config = EnvironmentConfigManager.GetConfig<FirebaseDynamicLinkConfig>();
+}

@@ -1,0 +1,33 @@
+using Dapper;
+using Microsoft.Data.Sqlite;
+using Newtonsoft.Json.Linq;
+using Tivra.Server.Hosting;
+
+namespace Tivra.Server.Rest.Inbox;
+
+/// <summary>A push to a person: it goes into their inbox, and to every device they saved a push token from.</summary>
+internal static class PushDelivery
+{
+    public static void Send(SqliteConnection db, ServerContext server, string xrid, string appId, string? title,
+        string body, Dictionary<string, string> data)
+    {
+        NotificationRoutes.Deliver(db, server, xrid, appId, body, data);
+        var message = new JObject
+        {
+            ["notification"] = new JObject { ["title"] = title, ["body"] = body },
+            ["data"] = JObject.FromObject(data),
+            ["from"] = "tivra",
+            ["message_id"] = RestInput.NewId(),
+        };
+        // Only tokens the push host issued and has not deleted reach a device.
+        db.Execute("INSERT INTO push_deliveries(token, doc, created_at) SELECT d.token, @doc, @now FROM " +
+            "device_tokens d JOIN push_registrations r ON r.token = d.token WHERE d.user_id = @xrid AND " +
+            "d.app_id = @appId;", new
+            {
+                doc = message.ToString(Newtonsoft.Json.Formatting.None),
+                now = server.Now(),
+                xrid,
+                appId
+            });
+    }
+}

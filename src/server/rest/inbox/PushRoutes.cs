@@ -1,0 +1,118 @@
+using System.Security.Cryptography;
+using Dapper;
+using Microsoft.AspNetCore.Http;
+using Microsoft.AspNetCore.Routing;
+using Newtonsoft.Json.Linq;
+using Tivra.Protocol.Rest;
+using Tivra.Server.Hosting;
+
+namespace Tivra.Server.Rest.Inbox;
+
+/// <summary>
+/// Push messaging: host "push" issues device registration tokens and hands each device the pushes waiting for
+/// it; the game host's "push/send" pushes a message to the caller's own inbox and devices.
+/// </summary>
+internal sealed class PushRoutes(ServerContext server)
+{
+    public const string Host = "push";
+    private const int MaxTitle = 200;
+    private const int MaxBody = 2000;
+    private const int MaxTopic = 100;
+    private const int Batch = 50;
+
+    public void Map(IEndpointRouteBuilder app, ServiceGroup game)
+    {
+        var group = new ServiceGroup(app, Host, "/" + Host, RestReply.Error, server);
+        group.Map("POST", "v1/registrations", RouteAccess.Open, Register);
+        group.Map("DELETE", "v1/registrations/{token}", RouteAccess.Open, Unregister);
+        group.Map("POST", "v1/registrations/{token}/topics/{topic}", RouteAccess.Open, Subscribe);
+        group.Map("DELETE", "v1/registrations/{token}/topics/{topic}", RouteAccess.Open, Unsubscribe);
+        group.Map("GET", "v1/registrations/{token}/messages", RouteAccess.Open, Messages);
+        game.Map("POST", RestService.Secure + "push/send", RouteAccess.Bearer, Send);
+    }
+
+    private Task<IResult> Register(RequestContext request)
+    {
+        // The token is the device's only credential here, so it must not be guessable.
+        var token = Convert.ToHexString(RandomNumberGenerator.GetBytes(32)).ToLowerInvariant();
+        request.Db.Execute("INSERT INTO push_registrations(token, created_at) VALUES (@token, @now);",
+            new { token, now = server.Now() });
+        return Task.FromResult(JsonReply.Of(new JObject { ["token"] = token }));
+    }
+
+    private Task<IResult> Unregister(RequestContext request)
+    {
+        var token = Known(request);
+        request.Db.Execute("DELETE FROM push_deliveries WHERE token = @token; DELETE FROM push_topics WHERE token = " +
+            "@token; DELETE FROM push_registrations WHERE token = @token;", new { token });
+        return Task.FromResult(JsonReply.Of(new JObject()));
+    }
+
+    private Task<IResult> Subscribe(RequestContext request)
+    {
+        var (token, topic) = (Known(request), Topic(request));
+        request.Db.Execute("INSERT OR IGNORE INTO push_topics(token, topic) VALUES (@token, @topic);",
+            new { token, topic });
+        return Task.FromResult(JsonReply.Of(new JObject()));
+    }
+
+    private Task<IResult> Unsubscribe(RequestContext request)
+    {
+        var (token, topic) = (Known(request), Topic(request));
+        request.Db.Execute("DELETE FROM push_topics WHERE token = @token AND topic = @topic;", new { token, topic });
+        return Task.FromResult(JsonReply.Of(new JObject()));
+    }
+
+    private Task<IResult> Messages(RequestContext request)
+    {
+        var token = Known(request);
+        var after = request.Number("after", 0);
+        var rows = request.Db.Query<(long Seq, string Doc)>("SELECT seq, doc FROM push_deliveries WHERE token = " +
+            "@token AND seq > @after ORDER BY seq LIMIT @Batch;", new { token, after, Batch });
+        var messages = new JArray(rows.Select(row =>
+        {
+            var message = JObject.Parse(row.Doc);
+            message["seq"] = row.Seq;
+            return message;
+        }));
+        // What the device has seen is gone; a device that never asks again leaves at most its own backlog.
+        request.Db.Execute("DELETE FROM push_deliveries WHERE token = @token AND seq <= @after;", new { token, after });
+        return Task.FromResult(JsonReply.Of(new JObject { ["messages"] = messages }));
+    }
+
+    private async Task<IResult> Send(RequestContext request)
+    {
+        var body = await request.ReadObjectAsync();
+        var text = RestInput.Required(body.Value<string>("body"), "body");
+        var title = body.Value<string>("title");
+        var appId = RestInput.Required(body.Value<string>("app_id"), "app_id");
+        if (text.Length > MaxBody || title?.Length > MaxTitle)
+            throw ApiError.BadRequest($"A push has a title of at most {MaxTitle} and a body of at most {MaxBody} " +
+                "characters.");
+        var data = new Dictionary<string, string>();
+        if (body["data"] is JObject given)
+        {
+            foreach (var (key, value) in given)
+                data[key] = value?.Type == JTokenType.String ? value.Value<string>()! : value?.ToString() ?? "";
+        }
+        // A person pushes only to themselves: the settings' test notification.
+        PushDelivery.Send(request.Db, server, request.Xrid(server), appId, title, text, data);
+        return RestReply.Ok();
+    }
+
+    private static string Known(RequestContext request)
+    {
+        var token = request.Http.Request.RouteValues["token"] as string ?? "";
+        var known = token.Length is > 0 and <= 128 && request.Db.ExecuteScalar<long>(
+            "SELECT COUNT(*) FROM push_registrations WHERE token = @token;", new { token }) > 0;
+        return known ? token : throw ApiError.NotFound("No device has this push token.");
+    }
+
+    private static string Topic(RequestContext request)
+    {
+        var topic = request.Http.Request.RouteValues["topic"] as string ?? "";
+        return topic.Length is > 0 and <= MaxTopic && topic.All(c => char.IsAsciiLetterOrDigit(c) || c is '-' or '_')
+            ? topic
+            : throw ApiError.BadRequest("A topic is 1-100 letters, digits, '-' or '_'.");
+    }
+}

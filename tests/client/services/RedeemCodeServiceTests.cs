@@ -1,0 +1,60 @@
+using System.Net;
+using Tivra.Client.Services.Redeem;
+using Tivra.Engine.Binding;
+using Tivra.Foundation;
+
+namespace Tivra.Client.Tests.Services;
+
+/// <summary>Reward codes against the real server's seeded reward, signed in as a fresh person.</summary>
+public sealed class RedeemCodeServiceTests : IAsyncLifetime
+{
+    private readonly SocialWorld m_World = new();
+
+    public Task InitializeAsync() => m_World.InitializeAsync();
+
+    public Task DisposeAsync() => m_World.DisposeAsync();
+
+    [Fact]
+    public void A_reward_code_unlocks_its_prizes_once_and_the_owned_state_lasts_until_sign_out()
+    {
+        using var main = m_World.Enter();
+        m_World.SignIn(m_World.NewPerson("rex"));
+        var messenger = new Messenger();
+        using var rewards = new RedeemCodeService(messenger: messenger);
+        Assert.False(m_World.Run(rewards.CheckIsAssetUnlock(RewardAssetType.Dressing, "hat-starter")).IsUnlocked);
+
+        var won = m_World.Run(rewards.RedeemReward("WELCOME-TIVRA"));
+        var again = m_World.Run(rewards.RedeemReward("WELCOME-TIVRA"));
+        var invalid = m_World.Run(rewards.RedeemReward("NO-SUCH-CODE"));
+
+        Assert.True(won.Success);
+        Assert.Equal([("hat-starter", RewardAssetType.Dressing)], won.Rewards.Select(r => (r.AssetId, r.AssetType)));
+        Assert.Equal((int)RedeemErrorCode.HasRedeemedReward, again.ErrorCode);
+        Assert.Equal((int)RedeemErrorCode.InvalidRedeemCode, invalid.ErrorCode);
+        var states = m_World.Run(rewards.CheckIsAssetUnlock(RewardAssetType.Dressing,
+            ["hat-starter", "hat-starter", "coat-gold"], CancellationToken.None))!;
+        Assert.Equal([("hat-starter", true), ("coat-gold", false)], states.Select(s => (s.Key, s.Value.IsUnlocked)));
+
+        // Owned assets are answered from memory; after sign-out the backend is asked again (and here fails).
+        m_World.Faults["redeem/inventory"] = HttpStatusCode.InternalServerError;
+        Assert.True(m_World.Run(rewards.CheckIsAssetUnlock(RewardAssetType.Dressing, "hat-starter")).IsUnlocked);
+        messenger.Publish(new SignOutMsg());
+        Assert.False(m_World.Run(rewards.CheckIsAssetUnlock(RewardAssetType.Dressing, "hat-starter")).IsUnlocked);
+    }
+
+    [Fact]
+    public void A_failed_redeem_is_an_unknown_error_and_no_ids_ask_nothing()
+    {
+        using var main = m_World.Enter();
+        m_World.SignIn(m_World.NewPerson("rex"));
+        using var rewards = new RedeemCodeService(messenger: new Messenger());
+        m_World.Faults["redeem/check"] = HttpStatusCode.InternalServerError;
+        m_World.Faults["redeem/inventory"] = 0;
+
+        Assert.Equal((int)RedeemErrorCode.UnknownError, m_World.Run(rewards.RedeemReward("WELCOME-TIVRA")).ErrorCode);
+        Assert.Empty(m_World.Run(rewards.CheckIsAssetUnlock(RewardAssetType.Motion, [], CancellationToken.None))!);
+        Assert.Null(m_World.Run(rewards.CheckIsAssetUnlock(RewardAssetType.Motion, null, CancellationToken.None)));
+        Assert.Equal(RewardAssetType.SpaceTemplate, RewardAssetInfo.ParseType("SPACETEMPLATE"));
+        Assert.Equal(RewardAssetType.Unknown, RewardAssetInfo.ParseType("badge"));
+    }
+}
