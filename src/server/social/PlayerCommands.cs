@@ -12,6 +12,10 @@ internal static class PlayerCommands
 {
     /// <summary>Flags with this prefix are rights that other services grant; a player cannot set them.</summary>
     public const string ReservedFlagPrefix = "tivra-";
+
+    /// <summary>The reserved flags a player keeps for themself: their own first sign-in and profile bookkeeping.</summary>
+    public static readonly IReadOnlySet<string> SelfFlags =
+        new HashSet<string>(["tivra-is-the-first-time-login", "tivra-is-profile-created"], StringComparer.Ordinal);
     public const string PreviewPath = "api/avatar/preview";
     private static readonly string[] s_PreviewKinds = ["normal", "half", "full"];
 
@@ -84,7 +88,7 @@ internal static class PlayerCommands
     private static object? SetFlag(SocialRequest request, bool on)
     {
         var flag = request.Id("flag_id");
-        if (flag.StartsWith(ReservedFlagPrefix, StringComparison.OrdinalIgnoreCase))
+        if (flag.StartsWith(ReservedFlagPrefix, StringComparison.OrdinalIgnoreCase) && !SelfFlags.Contains(flag))
             throw ApiError.Forbidden("This flag is granted, not set.");
         var db = request.Db;
         // Read and write under one write lock, so two changes at once both land.

@@ -4,6 +4,7 @@ using Microsoft.Extensions.Logging.Abstractions;
 using Newtonsoft.Json.Linq;
 using Tivra.Client.Room.Messaging;
 using Tivra.Client.Services.User;
+using Tivra.Client.Tests.Services;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 using Tivra.Foundation.Model;
@@ -133,17 +134,17 @@ public sealed class MessagingWorld : IAsyncDisposable
 }
 
 /// <summary>Profiles by social id; an id in <see cref="Failing"/> makes the lookup throw.</summary>
-public sealed class Users : IUserService
+public sealed class Users : UserServiceDouble
 {
     public Dictionary<string, string> Nicknames { get; } = [];
     public HashSet<string> Failing { get; } = [];
     public string? Me { get; set; }
 
-    public string? GetEmail() => null;
-    public string? GetXRSocialId() => Me;
-    public string? GetNickName() => "me";
+    public override string? GetEmail() => null;
+    public override string? GetXRSocialId() => Me;
+    public override string? GetNickName() => "me";
 
-    public Task<UserProfile?> GetProfile(string xrSocialId) => Failing.Contains(xrSocialId)
+    public override Task<UserProfile?> GetProfile(string xrSocialId) => Failing.Contains(xrSocialId)
         ? Task.FromException<UserProfile?>(new HttpRequestException("profile service down"))
         : Task.FromResult(Nicknames.TryGetValue(xrSocialId, out var name)
             ? new UserProfile { XRSocialId = xrSocialId, Nickname = name }

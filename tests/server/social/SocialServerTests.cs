@@ -154,6 +154,10 @@ public sealed class SocialServerTests : IAsyncLifetime
         var data = await Send(nia, "GET", "player/getPlayerData", null);
         Assert.NotNull(data["data"]!["flag"]!["profile-created"]);
         await Ok(nia, "flag/removeFlag", """{"flag_id":"profile-created"}""");
+        // The player's own sign-in bookkeeping is theirs to set, though it carries the reserved prefix.
+        await Ok(nia, "flag/putFlag", """{"flag_id":"tivra-is-the-first-time-login"}""");
+        data = await Send(nia, "GET", "player/getPlayerData", null);
+        Assert.NotNull(data["data"]!["flag"]!["tivra-is-the-first-time-login"]);
 
         await Ok(oz, "social/myFriend", "{}");
         var query = $$"""{"xrids":["{{oz.Xrid}}","1999999999"]}""";

@@ -77,13 +77,13 @@ public sealed class UserImageLoaderTests : IDisposable
         Assert.Null(result.Texture);
     }
 
-    private sealed class Users : IUserService
+    private sealed class Users : Tivra.Client.Tests.Services.UserServiceDouble
     {
         public int Lookups { get; private set; }
 
-        public string? GetEmail() => null;
+        public override string? GetEmail() => null;
 
-        public Task<UserProfile?> GetProfile(string xrSocialId)
+        public override Task<UserProfile?> GetProfile(string xrSocialId)
         {
             Lookups++;
             return Task.FromResult<UserProfile?>(new UserProfile

@@ -1,0 +1,18 @@
+using Tivra.Client.Avatar;
+
+namespace Tivra.Client.Services.Avatar;
+
+/// <summary>The signed-in user's avatar: whether one exists, its record and pictures, and saving a new one.</summary>
+public interface IAvatarService
+{
+    /// <summary>True when avatar data is held, after loading it when none was; fails when the backend cannot say.</summary>
+    Task<bool> IsAvatarCreated();
+
+    Task<AvatarData?> GetAvatarData();
+
+    Task<bool> UploadAvatarData(string? type, object? avatarFormat, Stream? avatarAsset, string? avatarUrl,
+        Stream? avatarHead, string? avatarHeadUrl, Stream? avatarUpperBody, string? avatarUpperBodyUrl,
+        Stream? avatarFullBody, string? avatarFullBodyUrl, string? avatarId);
+
+    void ClearAvatarData();
+}

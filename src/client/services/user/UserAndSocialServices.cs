@@ -1,0 +1,73 @@
+using Tivra.Client.Services.Avatar;
+using Tivra.Client.Services.Cloud;
+using Tivra.Client.Services.Inbox;
+using Tivra.Engine;
+using Tivra.Engine.Binding;
+
+namespace Tivra.Client.Services.User;
+
+/// <summary>
+/// Puts the user and social services into the application's services before the first scene. First group: the
+/// cloud-asset service, text moderation and lip sync; second group: the client manager, the avatar service, the
+/// user service and the inbox, each under its interface.
+/// </summary>
+public static class UserAndSocialServices
+{
+    [BeforeFirstScene]
+    private static void RegisterAtStart() => Register(Context.Application);
+
+    /// <summary>Adds what is not registered yet, so a second call keeps the services made first.</summary>
+    public static void Register(Context context)
+    {
+        var container = context.Container;
+        if (context.GetService<CloudAssetService>() is null && CloudAssetService.Instance is { } cloud)
+            container.Register(cloud);
+        if (context.GetService<ICensorService>() is null && CensorService.Instance is { } censor)
+            container.Register<ICensorService>(censor);
+        if (context.GetService<ILipSyncService>() is null)
+            container.Register<ILipSyncService>(new LipSyncService());
+
+        var clients = context.GetService<IClientManager>();
+        if (clients is null)
+        {
+            clients = new ClientManager(null);
+            container.Register(clients);
+        }
+        var avatars = context.GetService<IAvatarService>();
+        if (avatars is null)
+        {
+            avatars = new AvatarService(clients);
+            container.Register(avatars);
+        }
+        var users = context.GetService<IUserService>() as UserService;
+        if (context.GetService<IUserService>() is null)
+        {
+            users = new UserService(clients, avatars);
+            container.Register<IUserService>(users);
+        }
+        var inbox = context.GetService<IInboxService>() as InboxService;
+        if (context.GetService<IInboxService>() is null)
+        {
+            inbox = new InboxService(users?.AppID ?? UserService.ApplicationId);
+            container.Register<IInboxService>(inbox);
+        }
+        JoinMainClientWhenMade(users, inbox);
+    }
+
+    // The SDK makes its main client after these services; they join its events in the first frame it exists,
+    // before any sign-in can finish.
+    private static void JoinMainClientWhenMade(UserService? users, InboxService? inbox)
+    {
+        if (EngineLoop.CurrentOrNull is not { } loop)
+            return;
+        IDisposable? hook = null;
+        hook = loop.Hook(FramePhase.EndOfFrame, () =>
+        {
+            if (Orvane.SDK.Client.XRClientManager.Instance.MainGameClient is null)
+                return;
+            users?.AttachToMainClient();
+            inbox?.AttachToMainClient();
+            hook?.Dispose();
+        });
+    }
+}

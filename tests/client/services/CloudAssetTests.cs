@@ -1,0 +1,154 @@
+using System.ComponentModel;
+using Orvane.SDK.Systems;
+using Qelt.GameServer.Model;
+using Tivra.Client.App.Infrastructure.Services;
+using Tivra.Client.Objects;
+using Tivra.Client.Objects.Library;
+using Tivra.Client.Services.Avatar;
+using Tivra.Client.Services.Cloud;
+using Tivra.Client.Settings;
+using Tivra.Engine;
+using Tivra.Engine.Binding;
+using Tivra.Platform.Http;
+using FileInfo = Tivra.Client.Objects.Library.FileInfo;
+
+namespace Tivra.Client.Tests.Services;
+
+/// <summary>Uploads and shares over a real server, the upload task's endings, moderation and lip sync.</summary>
+public sealed class CloudAssetTests : IAsyncLifetime
+{
+    private readonly SocialWorld m_World = new();
+    private readonly Network m_Network = new();
+
+    public async Task InitializeAsync()
+    {
+        await m_World.InitializeAsync();
+        Application.Configure(DataPaths.Resolve(Path.Combine(m_World.Root, "data"), null));
+        Context.Application.Container.Unregister<INetworkStatusService>();
+        Context.Application.Container.Register<INetworkStatusService>(m_Network);
+        XRNetworkSystem.Instance.IsInOnlineRoomAndReady = true;
+    }
+
+    public Task DisposeAsync()
+    {
+        Context.Application.Container.Unregister<INetworkStatusService>();
+        XRNetworkSystem.Instance.IsInOnlineRoomAndReady = false;
+        return m_World.DisposeAsync();
+    }
+
+    [Fact]
+    public void An_uploaded_file_is_shared_and_fetched_back_byte_for_byte()
+    {
+        using var main = m_World.Enter();
+        m_World.SignIn(m_World.NewPerson("gil"));
+        var bytes = new byte[70_000];
+        new Random(7).NextBytes(bytes);
+        var path = Path.Combine(m_World.Root, "poster.pdf");
+        File.WriteAllBytes(path, bytes);
+        var service = CloudAssetService.Instance!;
+        var request = new UploadAssetRequest(path, "poster.pdf", "application/pdf", service.DefaultJPGThumbnail,
+            "poster_thumbnail.png", "image/png", "{}");
+
+        var shared = m_World.Run(service.ShareLocalFile(request, [new ShareAssetMetadata("pages", "3")],
+            CancellationToken.None));
+
+        Assert.NotNull(shared);
+        Assert.Equal(m_World.Users.GetXRSocialId(), shared.OwnerXrid);
+        Assert.Equal(bytes, Fetch(shared.AssetUrl!));
+        Assert.Equal(service.DefaultJPGThumbnail, Fetch(shared.ThumbnailUrl!));
+        Assert.Null(m_World.Run(service.ShareLocalFile(new UploadAssetRequest(path + ".gone", null, null, null, null,
+            null, null), null, CancellationToken.None)));
+    }
+
+    [Fact]
+    public void The_upload_task_succeeds_with_its_result_and_a_fault_outside_its_guarded_steps_ends_it_as_failed()
+    {
+        using var main = m_World.Enter();
+        m_World.SignIn(m_World.NewPerson("hal"));
+        var path = Path.Combine(m_World.Root, "photo.png");
+        File.WriteAllBytes(path, [0x89, 0x50, 0x4E, 0x47, 1, 2, 3]);
+        var file = new FileInfo(path, ".png", 7);
+        var types = new FileTypeInfo { objecType = ObjectType.Image };
+        var helper = new ObjectLibraryFileHelper { DefaultThumbnail = () => CloudAssetService.Instance!.DefaultJPGThumbnail };
+
+        var good = Complete(new UploadLocalFileTask(helper, file, types));
+        var broken = Complete(new UploadLocalFileTask(new BrokenHelper(), file, types));
+        m_Network.Status = NetworkStatus.NoInternet;
+        var offline = Complete(new UploadLocalFileTask(helper, file, types));
+
+        Assert.Equal([true], good.Endings);
+        Assert.Equal(File.ReadAllBytes(path), Fetch(good.Task.Result!.AssetUrl!));
+        Assert.Equal([false], broken.Endings);
+        Assert.Equal([false], offline.Endings);
+        Assert.Null(offline.Task.Result);
+    }
+
+    [Fact]
+    public void Moderation_passes_every_text_unchanged_and_an_unknown_task_is_not_found()
+    {
+        using var main = m_World.Enter();
+        var service = CensorService.Instance!;
+        var request = new ScanTextCmd([new ScanTextTask("1", "hello"), new ScanTextTask("1", "again")]);
+
+        var response = m_World.Run(service.CensorTexts(request));
+
+        Assert.True(response.TryGetResult("1", out var first));
+        Assert.Equal(("hello", "hello", true), (first!.originalContent, first.filteredContent, first.IsAllow));
+        Assert.False(response.TryGetResult("2", out var none));
+        Assert.Null(none);
+        Assert.Equal("[]", m_World.Run(service.CensorTexts(null)).ToString());
+        Assert.False(new CensorTextResult { suggestion = ScanTextResult.SuggestionEnum.Review }.IsAllow);
+    }
+
+    [Fact]
+    public void Lip_sync_stays_off_and_answers_off_after_its_node_is_gone()
+    {
+        var lipSync = new LipSyncService();
+        lipSync.IsEnabled = true;
+        Assert.False(lipSync.IsEnabled);
+        Assert.Null(lipSync.GetCurrentFrame());
+
+        Assert.Equal(LipSyncService.NodeName, lipSync.ImplementationNode.Name);
+        EngineObject.Destroy(lipSync.ImplementationNode);
+        m_World.Loop.Step();
+        lipSync.PropertyChanged += (_, _) => { };
+        Assert.False(lipSync.IsEnabled);
+        Assert.Null(lipSync.GetCurrentFrame());
+    }
+
+    private (UploadLocalFileTask Task, List<bool> Endings) Complete(UploadLocalFileTask task)
+    {
+        var endings = new List<bool>();
+        task.OnComplete += (ok, _) => endings.Add(ok);
+        task.Run();
+        m_World.Until(() => endings.Count > 0);
+        m_World.Until(() => true);
+        return (task, endings);
+    }
+
+    private static byte[] Fetch(string url)
+    {
+        using var http = new HttpClient(new TivraHostMappingHandler(HttpTransport.LocalServer!,
+            new SocketsHttpHandler()));
+        return http.GetByteArrayAsync(url).GetAwaiter().GetResult();
+    }
+
+    private sealed class BrokenHelper : ObjectLibraryFileHelper
+    {
+        public override LocalFileValidateHandler CreateValidateHandlerByType(FileInfo fileInfo, ObjectType type) =>
+            throw new IOException("The library's settings cannot be read.");
+    }
+
+    private sealed class Network : INetworkStatusService
+    {
+        public event PropertyChangedEventHandler? PropertyChanged
+        {
+            add { }
+            remove { }
+        }
+
+        public NetworkStatus Status { get; set; } = NetworkStatus.Wifi;
+
+        public bool CheckInternetReachability() => Status is NetworkStatus.Wifi or NetworkStatus.MobileNetwork;
+    }
+}

@@ -1,0 +1,244 @@
+using System.Diagnostics;
+using System.Net;
+using System.Text;
+using Microsoft.Extensions.Logging.Abstractions;
+using Newtonsoft.Json.Linq;
+using Orvane.SDK.Account;
+using Orvane.SDK.Client;
+using Orvane.SDK.Common;
+using Orvane.SDK.Network;
+using Orvane.SDK.OpenAPI;
+using Orvane.SDK.Systems;
+using Qelt.GameServer.API;
+using Tivra.Client.Services.Avatar;
+using Tivra.Client.Services.User;
+using Tivra.Engine;
+using Tivra.Engine.Binding;
+using Tivra.Platform.Http;
+using Tivra.Server;
+using Preferences = Tivra.Engine.Binding.Preferences;
+
+namespace Tivra.Client.Tests.Services;
+
+/// <summary>
+/// A real server on loopback, the phone build's main game client signing real accounts in, the backend's API
+/// objects over that client, and the user and avatar services as the program makes them. A fault can be put on
+/// any REST path to stand for a dead or failing backend.
+/// </summary>
+public sealed class SocialWorld : IAsyncLifetime
+{
+    public const string Password = "correct horse battery";
+
+    private readonly HttpClient m_Http = new();
+    private readonly HttpClient m_PreviousRestClient = OpenAPIUtil.Client;
+    private GameServerAPIServiceBundle? m_Bundle;
+    private LocalServer? m_Server;
+
+    public string Root { get; } = Path.Combine(Path.GetTempPath(), "tivra-social-" + Guid.NewGuid().ToString("N"));
+    public EngineLoop Loop { get; private set; } = null!;
+    public LocalServer Server => m_Server!;
+    public XRGameClient Client { get; private set; } = null!;
+    public ClientManager Clients { get; private set; } = null!;
+    public AvatarService Avatars { get; private set; } = null!;
+    public UserService Users { get; private set; } = null!;
+
+    /// <summary>REST paths (their ends) answered with this status, or with no answer at all for 0.</summary>
+    public Dictionary<string, HttpStatusCode> Faults { get; } = [];
+
+    public async Task InitializeAsync()
+    {
+        Loop = EngineLoop.Create(manualClock: false);
+        SynchronizationContext.SetSynchronizationContext(null);
+        m_Server = await LocalServer.StartAsync(new ServerOptions
+        {
+            DataDirectory = Path.Combine(Root, "server"),
+            Urls = "http://127.0.0.1:0",
+            AccessTokenLifetime = TimeSpan.FromDays(1),
+            LoggerProvider = NullLoggerProvider.Instance,
+        });
+        m_Http.BaseAddress = m_Server.BaseAddress;
+        HttpTransport.LocalServer = m_Server.BaseAddress;
+        HttpClientApi.UseHandler(new TivraHostMappingHandler(m_Server.BaseAddress, new SocketsHttpHandler()),
+            TimeSpan.FromSeconds(10));
+        OpenAPIUtil.Client = new HttpClient(new FaultHandler(this, HttpTransport.CreateHandler()));
+        var device = Path.Combine(Root, "device");
+        Directory.CreateDirectory(device);
+        File.WriteAllText(Path.Combine(device, XRAuthConfig.FileName), AuthConfig());
+        AccountFolders.Config = device;
+        AccountFolders.PersistentData = device;
+        AccountDevice.Platform = AccountDevice.Kind.Android;
+        AccountDevice.IsEditor = false;
+        Preferences.Folder = Path.Combine(Root, "preferences");
+        XRConfigSystem.Instance.AssignPackager(new BasePackager());
+        XRFileSystem.Instance.AssignAssetLoader(new MemoryAssetLoader());
+        if (XRClientManager.Instance.MainGameClient is null)
+            XRClientManager.Instance.CreateMainGameClient<PhoneClient>();
+        Client = XRClientManager.Instance.MainGameClient!;
+        XRPlayerSystem.Instance.Initial();
+
+        var container = Context.Application.Container;
+        m_Bundle = new GameServerAPIServiceBundle(container, Client);
+        m_Bundle.Start();
+        Clients = new ClientManager(null);
+        Avatars = new AvatarService(Clients);
+        Users = new UserService(Clients, Avatars);
+    }
+
+    public async Task DisposeAsync()
+    {
+        using (Enter())
+        {
+            if (Client.HasBaseLogin)
+                Run(Client.LogoutToServer());
+        }
+        m_Bundle?.Stop();
+        OpenAPIUtil.Client = m_PreviousRestClient;
+        HttpTransport.LocalServer = null;
+        Loop.Dispose();
+        m_Http.Dispose();
+        if (m_Server is not null)
+            await m_Server.DisposeAsync();
+        try
+        {
+            Directory.Delete(Root, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+
+    /// <summary>Makes the test's thread the main thread until disposed, so the services' awaits resume on it.</summary>
+    public IDisposable Enter()
+    {
+        var previous = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(Loop.Context);
+        return new Restore(previous);
+    }
+
+    /// <summary>Steps frames until the task ends; a hang fails the test.</summary>
+    public T Run<T>(Task<T> task)
+    {
+        Until(() => task.IsCompleted);
+        return task.GetAwaiter().GetResult();
+    }
+
+    public void Run(Task task)
+    {
+        Until(() => task.IsCompleted);
+        task.GetAwaiter().GetResult();
+    }
+
+    public void Until(Func<bool> condition, double seconds = 20)
+    {
+        var watch = Stopwatch.StartNew();
+        while (!condition())
+        {
+            if (watch.Elapsed.TotalSeconds > seconds)
+                throw new TimeoutException("The condition did not come true in time.");
+            Loop.Step();
+            Thread.Sleep(1);
+        }
+    }
+
+    /// <summary>A new account with the nickname; its e-mail is the sign-in name.</summary>
+    public string NewPerson(string nickname)
+    {
+        var email = $"{nickname}-{Guid.NewGuid():N}@example.test";
+        var body = new JObject
+        {
+            ["type"] = "BY_EMAIL",
+            ["email"] = email,
+            ["password"] = Password,
+            ["nickname"] = nickname,
+        };
+        using var reply = m_Http.PostAsync("account/api/v1/users",
+            new StringContent(body.ToString(), Encoding.UTF8, "application/json")).GetAwaiter().GetResult();
+        reply.EnsureSuccessStatusCode();
+        return email;
+    }
+
+    /// <summary>Signs the person in through the user service and gives their social id.</summary>
+    public string SignIn(string email) => SignInWith(Users, email);
+
+    /// <summary>Signs the person in through the given user service and gives their social id.</summary>
+    public string SignInWith(IUserService users, string email)
+    {
+        if (Client.HasBaseLogin)
+            Assert.True(Run(users.SignOut(CancellationToken.None)));
+        var done = false;
+        string? failure = null;
+        Run(users.InternalSignIn(email, Password, () => done = true, (code, message) =>
+        {
+            failure = $"{code}: {message}";
+            done = true;
+        }, CancellationToken.None));
+        Until(() => done);
+        Assert.Null(failure);
+        return users.GetXRSocialId()!;
+    }
+
+    private static string AuthConfig() => new JObject
+    {
+        ["apiVersion"] = "2",
+        ["region"] = "global",
+        ["buildEnv"] = "prod",
+        ["data"] = new JArray(new JObject
+        {
+            ["region"] = "global",
+            ["build"] = "prod",
+            ["domain"] = "account.tivra.test",
+            ["clientId"] = "tivra-phone",
+            ["audDomain"] = "account.tivra.test",
+            ["gameServer"] = "https://game.tivra.test/@",
+        }),
+    }.ToString();
+
+    /// <summary>The phone build's main client: our account facade over the Android bridge.</summary>
+    private sealed class PhoneClient : XRWebClient<AccountInternal<AndroidAccountBridge>, BestClientHandler>;
+
+    private sealed class MemoryAssetLoader : IAssetLoader
+    {
+        private readonly Dictionary<string, byte[]> m_Files = [];
+
+        public bool LoadAssetAsync(ResourceType type, AssetInfo info,
+            Action<bool, ResourceType, AssetInfo, byte[]?> onCompleted)
+        {
+            var found = m_Files.TryGetValue(info.FullPath, out var bytes);
+            onCompleted(found, type, info, bytes);
+            return true;
+        }
+
+        public bool WriteToLocalCache(AssetInfo info, byte[] bytes)
+        {
+            m_Files[info.FullPath] = bytes;
+            return true;
+        }
+    }
+
+    private sealed class FaultHandler(SocialWorld world, HttpMessageHandler inner) : DelegatingHandler(inner)
+    {
+        protected override Task<HttpResponseMessage> SendAsync(HttpRequestMessage request,
+            CancellationToken cancellationToken)
+        {
+            var path = request.RequestUri?.AbsolutePath ?? string.Empty;
+            foreach (var (end, status) in world.Faults)
+            {
+                if (!path.Contains(end, StringComparison.Ordinal))
+                    continue;
+                if (status == 0)
+                    throw new HttpRequestException("Connection refused (" + path + ")");
+                var body = $"{{\"code\":{(int)status},\"msg\":\"fault\"}}";
+                return Task.FromResult(new HttpResponseMessage(status)
+                {
+                    Content = new StringContent(body, Encoding.UTF8, "application/json"),
+                });
+            }
+            return base.SendAsync(request, cancellationToken);
+        }
+    }
+
+    private sealed class Restore(SynchronizationContext? previous) : IDisposable
+    {
+        public void Dispose() => SynchronizationContext.SetSynchronizationContext(previous);
+    }
+}
