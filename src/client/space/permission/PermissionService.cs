@@ -36,6 +36,9 @@ public sealed class PermissionService : Singleton<PermissionService>, ISceneAsse
 
     public RoleInfo? CurrentDisplayRole => m_CurrentDisplayRole;
 
+    /// <summary>The user's roles in the current space by name, in the order they were collected.</summary>
+    public IReadOnlyDictionary<string, RoleInfo> CurrentSpaceRoles => m_CurrentSpaceRoles;
+
     public IUserService? UserService => Context.Application.GetService<IUserService>();
 
     public AddressableAssetLoader ConfigLoader => m_ConfigLoader ??= CreateLoader();
