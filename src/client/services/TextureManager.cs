@@ -37,8 +37,13 @@ public class TextureManager : ResourceManager<TextureData>
 
     public void SetConfigProvider(IConfigProvider<Config>? provider) => configProvider = provider;
 
-    protected override IResourceLoader? CreateLoader(ResourceRequestContext context) =>
-        new TextureLoader(Context.Application.GetService<IReleaseManager>(), this, context, new TextureDataFactory());
+    protected override IResourceLoader? CreateLoader(ResourceRequestContext context)
+    {
+        var responses = new RemoteResponsePool();
+        responses.Setup();
+        return new TextureLoader(Context.Application.GetService<IReleaseManager>(), this, context,
+            new TextureDataFactory(), remoteResponsePool: responses);
+    }
 }
 
 /// <summary>Reads the texture cache's switch from remote configuration at every call; off when unreadable.</summary>

@@ -1,10 +1,8 @@
 using Qelt.GameServer.Model;
-using Tivra.Engine;
 
 namespace Tivra.Client.Space.Model;
 
 /// <summary>The follow relation between two users, as the people screens show it.</summary>
-[Unfinished("The space data's social records; declared with what the user service builds.")]
 public sealed class FollowStatus
 {
     public FollowStatus(UserFollowingState userFollowingState)
@@ -16,11 +14,20 @@ public sealed class FollowStatus
         UpdatedAt = userFollowingState.UpdatedAt;
     }
 
-    public string? Follower { get; set; }
-    public string? Following { get; set; }
-    public UserFollowingState.StatusEnum? Status { get; set; }
-    public DateTime UpdatedAt { get; set; }
+    public string? Follower { get; }
+    public string? Following { get; }
+    public UserFollowingState.StatusEnum? Status { get; }
+    public DateTime UpdatedAt { get; }
 
     public override string ToString() =>
-        $"{{Follower={Follower}, Following={Following}, Status={Status}, UpdatedAt={UpdatedAt:O}}}";
+        $"{{Follower={Follower}, Following={Following}, Status={GetStatus(Status)}, UpdatedAt={UpdatedAt:O}}}";
+
+    private static string GetStatus(UserFollowingState.StatusEnum? status) => status switch
+    {
+        null => string.Empty,
+        UserFollowingState.StatusEnum.Following => Follow.STATUS_FOLLOWING,
+        UserFollowingState.StatusEnum.Unfollowed => Follow.STATUS_UNFOLLOWED,
+        _ => throw new ArgumentOutOfRangeException(nameof(status),
+            string.Format("{0} failed. Unknown status:{1}", nameof(GetStatus), status)),
+    };
 }

@@ -1,3 +1,5 @@
+using Tivra.Client.App.Shell.Place;
+
 namespace Tivra.Client.Space;
 
 /// <summary>The application's record of one space, made only by the descriptor mapping and shared by reference.</summary>
@@ -73,6 +75,17 @@ public sealed class SpaceInfo
     public void SetCollaborateInfo(SpaceCollaborateInfo? info) => _CollaborateInfo = info ?? new SpaceCollaborateInfo();
 
     public string GetHashtagsAsOneLine() => Hashtags is { Length: > 0 } ? string.Join(" ", Hashtags) : string.Empty;
+
+    /// <summary>Whether the space is listed for a user of that permission: staff see it before its public time.</summary>
+    public bool CheckVisibility(SpacePermission permission)
+    {
+        if (!IsShowOnUI)
+            return false;
+        var now = DateTime.UtcNow;
+        if (now > EndTime)
+            return false;
+        return permission == SpacePermission.Staff || now >= PublicTime;
+    }
 
     /// <summary>Whether the space can be entered on this phone build: only headset-only spaces cannot.</summary>
     public bool MatchesCurrentPlatform(out SpaceTags mismatchedTags)

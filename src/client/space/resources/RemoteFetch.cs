@@ -43,8 +43,11 @@ public static class ResourceHttp
 }
 
 /// <summary>Downloads image bytes.</summary>
-public sealed class RemoteFetchData(string uri, RemoteFetchData.FetchParameter fetchParameter) : IRemoteFetcher
+public sealed class RemoteFetchData(RemoteResponsePool remoteResponsePool, string uri,
+    RemoteFetchData.FetchParameter fetchParameter) : IRemoteFetcher
 {
+    // Held for the loader that made it; each fetch makes a fresh record of its own.
+    private readonly RemoteResponsePool _remoteResponsePool = remoteResponsePool;
     private const string LogCategory = nameof(RemoteFetchData);
     private readonly CancellationTokenSource _cancellationTokenSource = new();
 
@@ -104,8 +107,9 @@ public sealed class RemoteFetchData(string uri, RemoteFetchData.FetchParameter f
 }
 
 /// <summary>Downloads an image-information text.</summary>
-public sealed class RemoteFetchInfo(string uri) : IRemoteFetcher
+public sealed class RemoteFetchInfo(RemoteResponsePool remoteResponsePool, string uri) : IRemoteFetcher
 {
+    private readonly RemoteResponsePool _remoteResponsePool = remoteResponsePool;
     private const string LogCategory = nameof(RemoteFetchInfo);
     private static readonly TimeSpan s_DefaultTimeout = TimeSpan.FromSeconds(60);
     private readonly CancellationTokenSource _cancellationTokenSource = new();

@@ -21,19 +21,29 @@ public sealed class TextureLoader : IResourceLoader
     private readonly TextureDataErrorHandler? _errorHandler;
     private readonly AssembleImageUri _assembleImageUri;
     private readonly RemoteFetchData.FetchParameter _fetchTextureParameter;
+    private readonly RemoteResponsePool _remoteResponsePool;
     private readonly List<IRemoteFetcher> _remoteFetchers = [];
     private readonly List<RemoteResponse> _cachedFromLoad = [];
     private TextureData? _textureData;
     private bool _disposed;
 
     public TextureLoader(IReleaseManager? releaseManager, IResourceManager resourceManager,
-        ResourceRequestContext context, TextureDataFactory textureDataFactory, AssembleImageUri? assembleImageUri = null)
+        ResourceRequestContext context, TextureDataFactory textureDataFactory, AssembleImageUri? assembleImageUri = null,
+        RemoteResponsePool? remoteResponsePool = null)
     {
+        _remoteResponsePool = remoteResponsePool ?? NewPool();
         (_releaseManager, _resourceManager, _resourceRequestContext) = (releaseManager, resourceManager, context);
         _textureDataFactory = textureDataFactory;
         _errorHandler = context.ErrorHandler;
         _assembleImageUri = assembleImageUri ?? new AssembleImageUri();
         _fetchTextureParameter = new RemoteFetchData.FetchParameter(context.MaxRetry, context.Timeout);
+    }
+
+    private static RemoteResponsePool NewPool()
+    {
+        var pool = new RemoteResponsePool();
+        pool.Setup();
+        return pool;
     }
 
     public string Url => _resourceRequestContext.Url;
@@ -186,12 +196,12 @@ public sealed class TextureLoader : IResourceLoader
                 url = context.Url;
                 _resourceRequestContext.NormalImageFormat = ImageFormat.Normal;
             }
-            _remoteFetchers.Add(new RemoteFetchData(url, _fetchTextureParameter));
+            _remoteFetchers.Add(new RemoteFetchData(_remoteResponsePool, url, _fetchTextureParameter));
             if (context.NeedInfoToDoCorrection)
             {
                 var infoUrl = await _assembleImageUri.FormImageInfoUrl(context.Url, token);
                 if (infoUrl.Length > 0)
-                    _remoteFetchers.Add(new RemoteFetchInfo(infoUrl));
+                    _remoteFetchers.Add(new RemoteFetchInfo(_remoteResponsePool, infoUrl));
             }
             var merged = await FetchAll(token);
             merged.ImageFormat = _resourceRequestContext.NormalImageFormat;
@@ -219,13 +229,13 @@ public sealed class TextureLoader : IResourceLoader
             if (!RemoteAssetUriParser.IsImageExtensionHeic(context.Url))
             {
                 _resourceRequestContext.FallbackImageFormat = ImageFormat.Normal;
-                _remoteFetchers.Add(new RemoteFetchData(context.Url, _fetchTextureParameter));
+                _remoteFetchers.Add(new RemoteFetchData(_remoteResponsePool, context.Url, _fetchTextureParameter));
             }
             if (context.NeedFallbackInfo && !string.IsNullOrEmpty(context.FallbackUrl))
             {
                 var infoUrl = await _assembleImageUri.FormImageInfoUrl(context.FallbackUrl, token);
                 if (infoUrl.Length > 0)
-                    _remoteFetchers.Add(new RemoteFetchInfo(infoUrl));
+                    _remoteFetchers.Add(new RemoteFetchInfo(_remoteResponsePool, infoUrl));
             }
             var merged = await FetchAll(token);
             merged.ImageFormat = ImageFormat.Normal;

@@ -1,5 +1,6 @@
 using Tivra.Client.App;
 using Tivra.Client.Services;
+using Tivra.Client.Space.Permission;
 using Tivra.Client.Space.Resources;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
@@ -7,7 +8,10 @@ using Tivra.Foundation;
 
 namespace Tivra.Client.Space;
 
-/// <summary>Registers the space service, the image service client and the texture and document caches at start.</summary>
+/// <summary>
+/// Registers the space service, the role permissions, the image service client and the texture and document caches
+/// at start.
+/// </summary>
 public static class SpaceDataServices
 {
     public const string NodeName = "SpaceDataResources";
@@ -23,6 +27,8 @@ public static class SpaceDataServices
             container.Register<ISpaceService>(new SpaceService());
         if (context.GetService<ImageProcessingService>() is null)
             container.Register(new ImageProcessingService(null, context.GetService<IReleaseManager>()));
+        if (context.GetService<PermissionService>() is null && PermissionService.Instance is { } roles)
+            container.Register(roles);
         if (context.GetService<TextureManager>() is not null)
             return;
         var node = new Node(NodeName);

@@ -1,7 +1,7 @@
 namespace Tivra.Foundation;
 
 /// <summary>The stream is not a JPEG, or has no frame header before its scan.</summary>
-public sealed class InvalidJpegException : JpegInfoException
+public class InvalidJpegException : JpegInfoException
 {
     public InvalidJpegException(string message)
         : base(message)

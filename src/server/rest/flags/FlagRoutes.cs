@@ -87,8 +87,15 @@ internal sealed class FlagRoutes(ServerContext server)
         var name = Names.Check("flag name", flagName);
         if (entity != caller && !GrantsRoleInOwnSpace(request.Db, caller, name))
             throw ApiError.Forbidden("A flag of another entity is written only by the owner of its space.");
+        // Reserved flags are rights: a player who could write them would grant themself any role in any space.
+        if (entity == caller && IsReserved(name) && !GrantsRoleInOwnSpace(request.Db, caller, name))
+            throw ApiError.Forbidden("This flag is granted, not set.");
         return (entity, name);
     }
+
+    private static bool IsReserved(string name) =>
+        name.StartsWith(Tivra.Server.Social.PlayerCommands.ReservedFlagPrefix, StringComparison.OrdinalIgnoreCase) &&
+        !Tivra.Server.Social.PlayerCommands.SelfFlags.Contains(name);
 
     private static bool GrantsRoleInOwnSpace(SqliteConnection db, string caller, string name)
     {

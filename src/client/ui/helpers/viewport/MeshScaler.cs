@@ -5,7 +5,7 @@ using Tivra.Engine.Animation;
 namespace Tivra.Client.UI.Helpers.Viewport;
 
 /// <summary>Scales a board's mesh to fit a picture of some size into a frame, at once or growing into place.</summary>
-public sealed class MeshScaler : Component
+public class MeshScaler : Component
 {
     public float minSize = 0.1f;
     public float animationDuration = 0.5f;
