@@ -16,6 +16,12 @@ public sealed partial class RoomClient : IRoomInbox, IDisposable
     /// <summary>How long a connect, join or leave waits for the service.</summary>
     public static readonly TimeSpan MaxWait = TimeSpan.FromSeconds(60);
 
+    /// <summary>
+    /// The one stream rate of the program, in blocks a second. The avatar's `SyncTickRate` (commands a second that
+    /// a remote avatar interpolates between) takes its default from here, so both ends agree on the tick.
+    /// </summary>
+    public const int StreamRate = 3;
+
     private const int PingTolerance = 20;
 
     private readonly Uri m_Server;
@@ -69,8 +75,8 @@ public sealed partial class RoomClient : IRoomInbox, IDisposable
     public IReadOnlyDictionary<string, int> RegionPings => m_RegionPings;
     /// <summary>While false, received messages wait in the queue.</summary>
     public bool IsMessageQueueRunning { get; set; } = true;
-    /// <summary>Stream blocks sent a second by the controller of each view.</summary>
-    public float SendRate { get; set; } = 3;
+    /// <summary>Blocks a second that each view's controller streams; <see cref="StreamRate"/> unless changed.</summary>
+    public float SendRate { get; set; } = StreamRate;
     public int LastDisconnectCause { get; private set; }
 
     /// <summary>Creates the node of a networked object, inactive; the client sets its view before enabling it.</summary>

@@ -1,3 +1,4 @@
+using Microsoft.Extensions.Logging;
 using Microsoft.Extensions.Logging.Abstractions;
 using Newtonsoft.Json.Linq;
 using Tivra.Engine;
@@ -15,12 +16,12 @@ public sealed class RoomServer : IDisposable
     private readonly LocalServer m_Server;
 
     // The loop makes itself the thread's synchronization context, so the server starts off this thread.
-    public RoomServer()
+    public RoomServer(ILoggerProvider? logs = null)
     {
         m_Server = Task.Run(() => LocalServer.StartAsync(new ServerOptions
         {
             DataDirectory = m_Folder,
-            LoggerProvider = NullLoggerProvider.Instance,
+            LoggerProvider = logs ?? NullLoggerProvider.Instance,
         })).GetAwaiter().GetResult();
         m_Http.BaseAddress = m_Server.BaseAddress;
         Loop = EngineLoop.Create(manualClock: true);

@@ -1,0 +1,89 @@
+using System.Diagnostics;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Hosting;
+using Microsoft.AspNetCore.Hosting.Server;
+using Microsoft.AspNetCore.Hosting.Server.Features;
+using Microsoft.AspNetCore.Http.Connections;
+using Microsoft.AspNetCore.SignalR.Client;
+using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Logging;
+
+namespace Tivra.Bench.Rooms;
+
+/// <summary>The baseline: the relay load through a bare MessagePack hub on loopback, in the same process.</summary>
+internal sealed class BareRelay : IDisposable
+{
+    private readonly WebApplication m_App;
+    private readonly HubConnection[] m_Connections;
+    private readonly double[] m_Next;
+    private readonly Stopwatch m_Clock = Stopwatch.StartNew();
+    private readonly double m_Period;
+    private bool m_Sending;
+
+    public BareRelay(int clients, double rate)
+    {
+        m_Period = 1 / rate;
+        Ledger = new RelayLedger(clients);
+        var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { Args = [] });
+        builder.Logging.ClearProviders();
+        builder.WebHost.UseUrls("http://127.0.0.1:0");
+        builder.Services.AddSignalR().AddMessagePackProtocol();
+        m_App = builder.Build();
+        m_App.MapHub<BareRelayHub>("/bare", options => options.Transports = HttpTransportType.WebSockets);
+        Task.Run(() => m_App.StartAsync()).GetAwaiter().GetResult();
+        var address = new Uri(m_App.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!
+            .Addresses.First().TrimEnd('/') + "/bare");
+
+        m_Connections = new HubConnection[clients];
+        m_Next = new double[clients];
+        for (var i = 0; i < clients; i++)
+        {
+            var receiver = i;
+            m_Connections[i] = new HubConnectionBuilder()
+                .WithUrl(address, options =>
+                {
+                    options.Transports = HttpTransportType.WebSockets;
+                    options.SkipNegotiation = true;
+                })
+                .AddMessagePackProtocol()
+                .Build();
+            m_Connections[i].On<byte[]>(BareRelayHub.Block, block => Ledger.Receive(receiver, block));
+        }
+        Task.Run(() => Task.WhenAll(m_Connections.Select(c => c.StartAsync()))).GetAwaiter().GetResult();
+    }
+
+    public RelayLedger Ledger { get; }
+
+    public void Round(TimeSpan length, bool measured)
+    {
+        Array.Fill(m_Next, double.MaxValue);
+        m_Sending = true;
+        RelaySchedule.Round(Ledger, length, measured, m_Connections.Length, 1 / m_Period,
+            start: i => m_Next[i] = 0, stop: () => m_Sending = false, step: Step);
+    }
+
+    public void Dispose()
+    {
+        Task.Run(async () =>
+        {
+            await Task.WhenAll(m_Connections.Select(c => c.DisposeAsync().AsTask()));
+            await m_App.StopAsync();
+            await m_App.DisposeAsync();
+        }).GetAwaiter().GetResult();
+    }
+
+    private void Step()
+    {
+        if (!m_Sending)
+            return;
+        var now = m_Clock.Elapsed.TotalSeconds;
+        for (var i = 0; i < m_Connections.Length; i++)
+        {
+            if (now < m_Next[i])
+                continue;
+            // Like the room client: the next block is due one period after this one really left.
+            m_Next[i] = now + m_Period;
+            _ = m_Connections[i].SendAsync("Send", Ledger.Stamp(i));
+        }
+    }
+}

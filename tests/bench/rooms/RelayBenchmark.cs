@@ -1,0 +1,64 @@
+using Tivra.Platform.Rooms;
+
+namespace Tivra.Bench.Rooms;
+
+/// <summary>
+/// A hundred clients in one room, each streaming 600 bytes at the stream rate: the room service's p99 delivery
+/// time from send to receipt at every other client, over that of a bare hub carrying the same load in the same
+/// run. Fails above twice the baseline, or when any block is lost, doubled or out of order.
+/// </summary>
+public sealed class RelayBenchmark : IBenchmark
+{
+    public const int Clients = 100;
+    public const double MaxRatio = 2;
+
+    // Short rounds taken in turns, so that a change of load on a shared machine falls on both sides alike.
+    private const int Rounds = 3;
+    private static readonly TimeSpan s_WarmUp = TimeSpan.FromSeconds(2);
+    private static readonly TimeSpan s_Round = TimeSpan.FromSeconds(4);
+
+    public bool NeedsDisplay => false;
+
+    public IEnumerable<(string Name, double Value)> Run()
+    {
+        RelayLedger bare, room;
+        using (var baseline = new BareRelay(Clients, RoomClient.StreamRate))
+        using (var service = new RoomRelay(Clients))
+        {
+            baseline.Round(s_WarmUp, measured: false);
+            service.Round(s_WarmUp, measured: false);
+            for (var round = 0; round < Rounds; round++)
+            {
+                baseline.Round(s_Round, measured: true);
+                service.Round(s_Round, measured: true);
+            }
+            (bare, room) = (baseline.Ledger, service.Ledger);
+        }
+        var bareP99 = bare.Percentile(0.99);
+        var roomP99 = room.Percentile(0.99);
+        var ratio = roomP99 / bareP99;
+        Console.Error.WriteLine($"relay: room {room.Measured} deliveries timed of {room.Sent} blocks, p50 "
+            + $"{room.Percentile(0.5):0.00} ms; baseline {bare.Measured} of {bare.Sent}, "
+            + $"p50 {bare.Percentile(0.5):0.00} ms");
+        yield return ("relay_p99_ratio", ratio);
+        yield return ("relay_p99_ms", roomP99);
+        yield return ("relay_baseline_p99_ms", bareP99);
+
+        var faults = new List<string>();
+        foreach (var (name, ledger) in new[] { ("room", room), ("baseline", bare) })
+        {
+            if (ledger.Measured == 0)
+                faults.Add($"the {name} run timed nothing");
+            if (ledger.Missing != 0)
+                faults.Add($"the {name} run lost {ledger.Missing} deliveries");
+            if (ledger.OutOfOrder != 0)
+                faults.Add($"the {name} run delivered {ledger.OutOfOrder} blocks out of order");
+            if (ledger.Strays != 0)
+                faults.Add($"the {name} run delivered {ledger.Strays} blocks to their sender or garbled");
+        }
+        if (!(ratio <= MaxRatio))
+            faults.Add($"the room's p99 is {ratio:0.00} times the baseline's, above {MaxRatio}");
+        if (faults.Count > 0)
+            throw new InvalidOperationException("FAIL relay_p99_ratio: " + string.Join("; ", faults));
+    }
+}

@@ -1,0 +1,134 @@
+using System.Buffers.Binary;
+using System.Diagnostics;
+
+namespace Tivra.Bench.Rooms;
+
+/// <summary>
+/// The books of one relay run: stamps each block with the send time, a per-sender sequence number and the sender,
+/// and at each receiver records the delivery time and whether anything from that sender was skipped or came twice.
+/// </summary>
+internal sealed class RelayLedger
+{
+    public const int PayloadBytes = 600;
+
+    private readonly int m_Clients;
+    private readonly int[] m_Sent;
+    private readonly int[][] m_Last;
+    private readonly int[][] m_Received;
+    private readonly List<double>[] m_Samples;
+    private long m_WindowStart = long.MaxValue;
+    private long m_WindowEnd = long.MaxValue;
+    private int m_OutOfOrder;
+    private int m_Strays;
+
+    public RelayLedger(int clients)
+    {
+        m_Clients = clients;
+        m_Sent = new int[clients];
+        m_Last = new int[clients][];
+        m_Received = new int[clients][];
+        m_Samples = new List<double>[clients];
+        for (var i = 0; i < clients; i++)
+        {
+            m_Last[i] = Enumerable.Repeat(-1, clients).ToArray();
+            m_Received[i] = new int[clients];
+            m_Samples[i] = new List<double>(4096);
+        }
+    }
+
+    /// <summary>Counts only blocks sent from now on, for the given time.</summary>
+    public void OpenWindow(TimeSpan length)
+    {
+        var now = Stopwatch.GetTimestamp();
+        Volatile.Write(ref m_WindowEnd, now + (long)(length.TotalSeconds * Stopwatch.Frequency));
+        Volatile.Write(ref m_WindowStart, now);
+    }
+
+    /// <summary>A new block from <paramref name="sender"/>: send time, sequence number, sender.</summary>
+    public byte[] Stamp(int sender)
+    {
+        var block = new byte[PayloadBytes];
+        var sequence = Interlocked.Increment(ref m_Sent[sender]) - 1;
+        BinaryPrimitives.WriteInt32LittleEndian(block.AsSpan(8), sequence);
+        BinaryPrimitives.WriteInt32LittleEndian(block.AsSpan(12), sender);
+        BinaryPrimitives.WriteInt64LittleEndian(block, Stopwatch.GetTimestamp());
+        return block;
+    }
+
+    /// <summary>A block arrived at <paramref name="receiver"/>, which reports from one thread at a time.</summary>
+    public void Receive(int receiver, byte[]? block)
+    {
+        var now = Stopwatch.GetTimestamp();
+        var samples = m_Samples[receiver];
+        lock (samples)
+        {
+            if (block is not { Length: PayloadBytes })
+            {
+                m_Strays++;
+                return;
+            }
+            var sent = BinaryPrimitives.ReadInt64LittleEndian(block);
+            var sequence = BinaryPrimitives.ReadInt32LittleEndian(block.AsSpan(8));
+            var sender = BinaryPrimitives.ReadInt32LittleEndian(block.AsSpan(12));
+            // A block back at its own sender is as wrong as a lost one.
+            if (sender < 0 || sender >= m_Clients || sender == receiver)
+            {
+                m_Strays++;
+                return;
+            }
+            if (sequence != m_Last[receiver][sender] + 1)
+                m_OutOfOrder++;
+            m_Last[receiver][sender] = sequence;
+            m_Received[receiver][sender]++;
+            if (sent >= Volatile.Read(ref m_WindowStart) && sent < Volatile.Read(ref m_WindowEnd))
+                samples.Add((now - sent) * 1000.0 / Stopwatch.Frequency);
+        }
+    }
+
+    /// <summary>Deliveries still owed: every block sent reaches each of the other clients once.</summary>
+    public long Missing
+    {
+        get
+        {
+            long owed = 0;
+            for (var receiver = 0; receiver < m_Clients; receiver++)
+            {
+                lock (m_Samples[receiver])
+                {
+                    for (var sender = 0; sender < m_Clients; sender++)
+                    {
+                        if (sender != receiver)
+                            owed += Volatile.Read(ref m_Sent[sender]) - m_Received[receiver][sender];
+                    }
+                }
+            }
+            return owed;
+        }
+    }
+
+    public int OutOfOrder => m_OutOfOrder;
+    public int Strays => m_Strays;
+    public long Sent => m_Sent.Sum(count => (long)count);
+
+    /// <summary>The delivery time in ms that the given share of the deliveries sent inside a window beat.</summary>
+    public double Percentile(double share)
+    {
+        var all = new List<double>();
+        foreach (var samples in m_Samples)
+        {
+            lock (samples)
+                all.AddRange(samples);
+        }
+        if (all.Count == 0)
+            return double.NaN;
+        all.Sort();
+        return all[Math.Clamp((int)Math.Ceiling(all.Count * share) - 1, 0, all.Count - 1)];
+    }
+
+    /// <summary>Deliveries timed inside the windows.</summary>
+    public int Measured => m_Samples.Sum(samples =>
+    {
+        lock (samples)
+            return samples.Count;
+    });
+}

@@ -1,0 +1,127 @@
+using System.Diagnostics;
+using System.Net.Http.Json;
+using System.Numerics;
+using System.Text.Json.Nodes;
+using Microsoft.Extensions.Logging.Abstractions;
+using Tivra.Engine;
+using Tivra.Platform.Rooms;
+using Tivra.Server;
+
+namespace Tivra.Bench.Rooms;
+
+/// <summary>
+/// The relay load through the room service: one room of a real local server on loopback, each client streaming
+/// one view of its own at the stream rate, all pumped by one stepped engine loop as the program pumps its client.
+/// </summary>
+internal sealed class RoomRelay : IDisposable
+{
+    private const string Room = "relay-bench";
+    private const string Path = "Bench/Relay";
+
+    private readonly string m_Folder = System.IO.Path.Combine(System.IO.Path.GetTempPath(),
+        "tivra-relay-" + Guid.NewGuid().ToString("N"));
+    private readonly LocalServer m_Server;
+    private readonly EngineLoop m_Loop;
+    private readonly SynchronizationContext? m_Previous = SynchronizationContext.Current;
+    private readonly List<RoomClient> m_Rooms = [];
+
+    /// <summary>Signs the guests in, connects and joins them and waits until every client has every view.</summary>
+    public RoomRelay(int clients)
+    {
+        Ledger = new RelayLedger(clients);
+        m_Server = Task.Run(() => LocalServer.StartAsync(new ServerOptions
+        {
+            DataDirectory = m_Folder,
+            LoggerProvider = NullLoggerProvider.Instance,
+        })).GetAwaiter().GetResult();
+        var tokens = Task.Run(() => GuestTokens(m_Server.BaseAddress, clients)).GetAwaiter().GetResult();
+        m_Loop = EngineLoop.Create(manualClock: true);
+        // This thread is the main thread: the clients' awaits resume in the loop's steps.
+        SynchronizationContext.SetSynchronizationContext(m_Loop.Context);
+        for (var i = 0; i < clients; i++)
+        {
+            var index = i;
+            m_Rooms.Add(new RoomClient(m_Server.BaseAddress, m_Loop)
+            {
+                Nickname = "relay" + i,
+                SendRate = 0,
+                NodeFactory = _ => Probe(index),
+            });
+        }
+        var connected = m_Rooms.Select((room, i) => room.ConnectAsync(RoomAuth.ForToken(tokens[i]))).ToArray();
+        Until(() => connected.All(t => t.IsCompleted), "the clients to connect");
+        if (connected.Any(t => !t.Result))
+            throw new InvalidOperationException("A relay client could not connect.");
+        var joined = m_Rooms.Select(room => room.JoinOrCreateAsync(Room)).ToArray();
+        Until(() => joined.All(t => t.IsCompleted), "the clients to join");
+        if (joined.Any(t => t.Result != 0))
+            throw new InvalidOperationException("A relay client could not join.");
+        foreach (var room in m_Rooms)
+            room.Instantiate(Path, Vector3.Zero, Quaternion.Identity);
+        Until(() => m_Rooms.All(room => room.Views.Count == clients), "every view on every client");
+    }
+
+    public RelayLedger Ledger { get; }
+
+    public void Round(TimeSpan length, bool measured) =>
+        RelaySchedule.Round(Ledger, length, measured, m_Rooms.Count, RoomClient.StreamRate,
+            start: i => m_Rooms[i].SendRate = RoomClient.StreamRate,
+            stop: () => m_Rooms.ForEach(room => room.SendRate = 0),
+            step: () => m_Loop.Step(0.001f));
+
+    public void Dispose()
+    {
+        foreach (var room in m_Rooms)
+            room.Dispose();
+        m_Loop.Dispose();
+        SynchronizationContext.SetSynchronizationContext(m_Previous);
+        Task.Run(() => m_Server.DisposeAsync().AsTask()).GetAwaiter().GetResult();
+        Directory.Delete(m_Folder, recursive: true);
+    }
+
+    private Node Probe(int client)
+    {
+        var node = new Node("Relay");
+        node.SetActive(false);
+        var view = node.AddComponent<RoomView>();
+        var probe = node.AddComponent<RelayProbe>();
+        probe.Ledger = Ledger;
+        probe.Client = client;
+        view.Observed.Add(probe);
+        return node;
+    }
+
+    private void Until(Func<bool> condition, string what)
+    {
+        var clock = Stopwatch.StartNew();
+        while (!condition())
+        {
+            if (clock.Elapsed > TimeSpan.FromSeconds(60))
+                throw new TimeoutException("Timed out waiting for " + what + ".");
+            m_Loop.Step(0.001f);
+            Thread.Sleep(1);
+        }
+    }
+
+    /// <summary>Signs guests up and in over the server's account routes; answers their access tokens.</summary>
+    private static async Task<string[]> GuestTokens(Uri server, int count)
+    {
+        using var http = new HttpClient { BaseAddress = server };
+        var tokens = new string[count];
+        await Parallel.ForAsync(0, count, new ParallelOptions { MaxDegreeOfParallelism = 4 }, async (i, _) =>
+        {
+            using var guest = await http.PostAsJsonAsync("account/authing/guest", new { nickname = "relay" + i });
+            var account = JsonNode.Parse(await guest.Content.ReadAsStringAsync())!["message"]!;
+            using var token = await http.PostAsync("account/oauth/token", new FormUrlEncodedContent(
+                new Dictionary<string, string>
+                {
+                    ["grant_type"] = "password",
+                    ["username"] = (string)account["email"]!,
+                    ["password"] = (string)account["password"]!,
+                    ["client_id"] = "tivra-bench",
+                }));
+            tokens[i] = (string)JsonNode.Parse(await token.Content.ReadAsStringAsync())!["access_token"]!;
+        });
+        return tokens;
+    }
+}
