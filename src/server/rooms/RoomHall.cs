@@ -32,6 +32,20 @@ internal sealed class RoomHall(IHubContext<RoomHub> hub, ILoggerFactory logs)
 
     public HubMember? Find(string connectionId) => m_Members.GetValueOrDefault(connectionId);
 
+    /// <summary>The user ids in the rooms of that name, in every region.</summary>
+    public List<string> PlayersIn(string name)
+    {
+        var players = new List<string>();
+        foreach (var ((_, roomName), room) in m_Rooms)
+        {
+            if (roomName != name)
+                continue;
+            lock (room.Gate)
+                players.AddRange(room.State.Members.Select(m => m.UserId));
+        }
+        return players;
+    }
+
     public void Disconnect(string connectionId)
     {
         if (!m_Members.TryRemove(connectionId, out var member))

@@ -7,7 +7,7 @@ namespace Tivra.Server.Rooms;
 /// The room service's hub. Every answer and notice travels as a <see cref="RoomFrame"/> through the caller's own
 /// queue, so a client sees replies and room traffic in one order. Connections arrive already authenticated.
 /// </summary>
-internal sealed class RoomHub(RoomHall hall) : Hub
+internal sealed class RoomHub(RoomHall hall, RoomModeration moderation) : Hub
 {
     public const string FrameMethod = "Frame";
     public const string IdentityItem = "tivra.room.identity";
@@ -64,9 +64,12 @@ internal sealed class RoomHub(RoomHall hall) : Hub
     public void Rpc(int viewId, string method, int target, int actor, byte[] args, int sentTime)
     {
         var me = Me;
+        var body = args ?? RoomValues.Null;
+        if (me.Room is { } room && !moderation.Allows(me, room.State.Name, method ?? "", body))
+            return;
         hall.InRoom(me, state =>
         {
-            state.Rpc(me, viewId, method ?? "", (RpcTarget)target, actor, args ?? RoomValues.Null, sentTime);
+            state.Rpc(me, viewId, method ?? "", (RpcTarget)target, actor, body, sentTime);
             return 0;
         }, 0);
     }

@@ -24,6 +24,8 @@ internal static class RoomService
             hub.EnableDetailedErrors = false;
         }).AddMessagePackProtocol();
         services.AddSingleton<RoomHall>();
+        services.AddSingleton<RoomBookings>();
+        services.AddSingleton<RoomModeration>();
     }
 
     public static void Map(WebApplication app, ServerContext server)
@@ -39,6 +41,10 @@ internal static class RoomService
             await next(http);
         });
         // Like the messaging hub, this is no JSON route of the route table: its token check is tested by its clients.
+        var bookings = app.Services.GetRequiredService<RoomBookings>();
+        app.Services.GetRequiredService<RoomModeration>().Attach(server);
+        var game = new ServiceGroup(app, GameService.Host, "/" + GameService.Host + "/@", Rest.RestReply.Error, server);
+        new RoomBookingRoutes(server, bookings, app.Services.GetRequiredService<RoomHall>()).Map(game);
         app.MapHub<RoomHub>(RoomPaths.Hub, options => options.Transports = HttpTransportType.WebSockets);
     }
 

@@ -187,7 +187,7 @@ public sealed class XRObjectSystem : XRSystem<XRObjectSystem>, IXRSystem, IObjec
             data.UID = CreateObjectUID();
             Logger.Info("XRObjectSystem.AddObject : UID set " + data.UID);
         }
-        if (!XRNetworkSystem.Instance.IsInOnlineRoomAndReadyForSceneObject)
+        if (!XRNetworkSystem.Instance.IsInOnlineRoomAndReadyForSceneObject())
         {
             Logger.Warning("XRObjectSystem.AddObject : online room is not ready!!");
             return false;
@@ -206,7 +206,7 @@ public sealed class XRObjectSystem : XRSystem<XRObjectSystem>, IXRSystem, IObjec
         if (mObjectSynchronizer is null)
             return false;
         Logger.Debug("XRObjectSystem.RequestToRemoveObject : enter id : " + id);
-        if (!XRNetworkSystem.Instance.IsInOnlineRoomAndReady)
+        if (!XRNetworkSystem.Instance.IsInOnlineRoomAndReady())
         {
             Logger.Warning("XRObjectSystem.RequestToRemoveObject : online room is not ready!!");
             return false;

@@ -7,10 +7,15 @@ namespace Orvane.SDK.Systems;
 [Unfinished("space joining, booking and the space commands belong to the space runtime")]
 public sealed class OrvaneSystem : FlagSystem<OrvaneSystem>
 {
-    /// <summary>How far the user is in joining a space.</summary>
-    public enum JoinStatus
+    /// <summary>Where the user stands with spaces.</summary>
+    public enum JoinSpaceStatus
     {
-        Before = 0,
+        Unknown = 0,
+        Before = 1,
+        Joining = 2,
+        Leaving = 3,
+        InRoomPreparing = 4,
+        InSpace = 5,
     }
 
     /// <summary>The game server's answer to a change of one's own space.</summary>
@@ -30,13 +35,47 @@ public sealed class OrvaneSystem : FlagSystem<OrvaneSystem>
         MismatchDataSchema = 2,
     }
 
-    public JoinStatus Status { get; private set; }
+    private BookingRoomResponseData? curRoomData;
+
+    /// <summary>Raised by the network system for a failure while the user is in a space.</summary>
+    public Action<NetworkFailureReason>? OnInSpaceNetworkFailure { get; set; }
+
+    public JoinSpaceStatus joinSpaceStatus { get; private set; }
 
     public override void Initial()
     {
-        Status = JoinStatus.Before;
+        joinSpaceStatus = JoinSpaceStatus.Before;
         base.Initial();
     }
+
+    public bool IsInSpace() => joinSpaceStatus == JoinSpaceStatus.InSpace;
+
+    public bool IsDuringJoinRoom() => joinSpaceStatus == JoinSpaceStatus.Joining;
+
+    public bool IsReadyFroGenerateSceneObject() =>
+        joinSpaceStatus is JoinSpaceStatus.InRoomPreparing or JoinSpaceStatus.InSpace;
+
+    public bool IsMySpace() => false;
+
+    public BookingRoomResponseData? GetRoomData() => curRoomData;
+
+    internal void SetRoomData(BookingRoomResponseData? targetRoomStatus) => curRoomData = targetRoomStatus;
+
+    internal Task<BookingRoomResponseData?> RetrieveRoom() => Task.FromResult<BookingRoomResponseData?>(new());
+
+    internal Task UpdateSpaceAloneRecovery() => Task.CompletedTask;
+
+    /// <summary>Live player counts of rooms; none when the request failed.</summary>
+    public Task<List<RoomPlayerCount>?> GetRoomsPlayerCount(string[]? roomIDs) =>
+        RoomPlayerReq.GetRoomsPlayerCount(roomIDs);
+
+    public Task<RoomPlayerList?> GetRoomPlayerList(string? roomID) => RoomPlayerReq.GetRoomPlayerList(roomID);
+
+    /// <summary>Live player counts of spaces; none when the request failed.</summary>
+    public Task<List<SpacePlayerCount>?> GetSpacesPlayerCount(string[]? spaceIDs) =>
+        RoomPlayerReq.GetSpacesPlayerCount(spaceIDs);
+
+    public Task<SpacePlayerList?> GetSpacesPlayerList(string? spaceID) => RoomPlayerReq.GetSpacesPlayerList(spaceID);
 
     public Task<OrvaneDescriptData?> GetSpaceData(string spaceID) => Task.FromResult<OrvaneDescriptData?>(null);
 
@@ -45,9 +84,6 @@ public sealed class OrvaneSystem : FlagSystem<OrvaneSystem>
 
     public Task<OrvaneDescriptData[]?> LoadSpaceListWithOnlinePlayer(string? owner, int offset, int size,
         string? sort, string[]? spaceIds, string[]? tags) => Task.FromResult<OrvaneDescriptData[]?>(null);
-
-    public Task<List<SpacePlayerCount>?> GetSpacesPlayerCount(string[] spaceIDs) =>
-        Task.FromResult<List<SpacePlayerCount>?>(null);
 
     public Task<OrvaneDescriptData[]?> LoadMySpaceTemplateSpaceList(string owner) =>
         Task.FromResult<OrvaneDescriptData[]?>(null);

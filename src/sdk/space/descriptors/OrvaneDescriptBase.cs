@@ -1,5 +1,6 @@
 using Newtonsoft.Json;
 using Newtonsoft.Json.Linq;
+using Orvane.SDK.Data;
 using Qelt.GameServer.Model;
 using Tivra.Engine;
 
@@ -7,7 +8,7 @@ namespace Tivra.Sdk.Space;
 
 /// <summary>What every space descriptor of the game server carries.</summary>
 [Unfinished("The descriptor records and their requests come with the space runtime; the members the space data reads.")]
-public class OrvaneDescriptBase
+public class OrvaneDescriptBase : XRSerialData
 {
     [JsonProperty("space_id")] public string? SpaceID { get; set; }
     [JsonProperty("space_name")] public string? SpaceName { get; set; }

@@ -1,0 +1,262 @@
+using Orvane.SDK.Client;
+using Tivra.Sdk.Space;
+
+namespace Orvane.SDK.Systems;
+
+// Going online into the booked room, falling back to the offline room, and reacting to a lost connection.
+public sealed partial class XRNetworkSystem
+{
+    private const int ChangeWaitMs = 100;
+
+    /// <summary>Joins the booked online room, or the current room again when no booking is given.</summary>
+    public async Task<NetworkFailureReason> ChangeToOnlineTaskAsync(BookingRoomResponseData? booking)
+    {
+        if (OnChangeToOnlineTask)
+        {
+            Logger.Warning(scriptTag + " ChangeToOnlineTaskAsync In Progress Already: Called More Than Once");
+            return NetworkFailureReasonMiddleware(NetworkFailureReason.WorkflowOverlaid);
+        }
+        Logger.Info(scriptTag + " ChangeToOnlineTaskAsync Begin");
+        OnChangeToOnlineTask = true;
+        await WaitForChangeToOffline();
+        var layer = networkLayer;
+        if (layer == null)
+        {
+            Logger.Error(scriptTag + " NetworkLayerNotAssigned");
+            OnChangeToOnlineTask = false;
+            return NetworkFailureReasonMiddleware(NetworkFailureReason.InvalidOperation);
+        }
+        NetworkFailureReason reason;
+        try
+        {
+            Logger.Info(scriptTag + " ChangeToOnlineTaskAsync Begin, SetNickName");
+            layer.SetNickName(NickNameSource());
+            if (booking == null)
+            {
+                Logger.Warning(scriptTag + " ChangeToOnlineTaskAsync, RetrieveRoomNameInfo from SpaceSystem");
+                booking = await Space.RetrieveRoom();
+            }
+            if (!IsUsable(booking))
+            {
+                tmpResponseData = null;
+                reason = !layer.CheckInternetCapability() ? NetworkFailureReason.InternetFailure
+                    : reconnectTimes.current >= reconnectTimes.max ? NetworkFailureReason.GameDoesNotExist
+                    : NetworkFailureReason.InternetFailure;
+                return await UnsuccessfulEnd(reason);
+            }
+            reason = await JoinBooked(layer, booking!);
+            if (reason != NetworkFailureReason.Ok)
+                return await UnsuccessfulEnd(reason);
+            OnChangeToOnlineTask = false;
+            if (!CheckNetworkSystemState())
+                return await UnsuccessfulEnd(NetworkFailureReason.InvalidOperation);
+            reconnectTimes.Reset();
+            Logger.Info(scriptTag + " ChangeToOnlineTaskAsync Success End");
+            return NetworkFailureReason.Ok;
+        }
+        catch (Exception error) when (error is not OutOfMemoryException)
+        {
+            Logger.Error(string.Format("{0} ChangeToOnlineTaskAsync exception:{1}", scriptTag, error));
+            return await UnsuccessfulEnd(NetworkFailureReason.Unknown);
+        }
+    }
+
+    /// <summary>The same for a room booked by its version-3 id; the booking is required.</summary>
+    public async Task<NetworkFailureReason> ChangeToOnlineTaskAsyncV3(BookingRoomResponseData? booking)
+    {
+        if (booking == null)
+        {
+            Logger.Warning(scriptTag + " ChangeToOnlineTaskAsync the response data is null");
+            return NetworkFailureReasonMiddleware(NetworkFailureReason.InvalidBooking);
+        }
+        if (OnChangeToOnlineTask)
+        {
+            Logger.Warning(scriptTag + " ChangeToOnlineTaskAsync In Progress Already: Called More Than Once");
+            return NetworkFailureReasonMiddleware(NetworkFailureReason.WorkflowOverlaid);
+        }
+        Logger.Info(scriptTag + " ChangeToOnlineTaskAsync Begin");
+        OnChangeToOnlineTask = true;
+        await WaitForChangeToOffline();
+        var layer = networkLayer;
+        if (layer == null)
+        {
+            Logger.Error(scriptTag + " NetworkLayerNotAssigned");
+            OnChangeToOnlineTask = false;
+            return NetworkFailureReason.InvalidOperation;
+        }
+        try
+        {
+            Logger.Info(scriptTag + " ChangeToOnlineTaskAsync Begin, SetNickName");
+            layer.SetNickName(NickNameSource());
+            if (!IsUsable(booking))
+            {
+                tmpResponseData = null;
+                return await UnsuccessfulEnd(layer.CheckInternetCapability()
+                    ? NetworkFailureReason.GameDoesNotExist
+                    : NetworkFailureReason.InternetFailure);
+            }
+            var reason = await JoinBooked(layer, booking);
+            if (reason != NetworkFailureReason.Ok)
+                return await UnsuccessfulEnd(reason);
+            OnChangeToOnlineTask = false;
+            CheckNetworkSystemState();
+            reconnectTimes.Reset();
+            Logger.Info(scriptTag + " ChangeToOnlineTaskAsync Success End");
+            return NetworkFailureReason.Ok;
+        }
+        catch (Exception error) when (error is not OutOfMemoryException)
+        {
+            Logger.Error(string.Format("{0} ChangeToOnlineTaskAsync exception:{1}", scriptTag, error));
+            return await UnsuccessfulEnd(NetworkFailureReason.Unknown);
+        }
+    }
+
+    /// <summary>Moves into the offline room named after the current room; refused while going online.</summary>
+    public async Task ChangeToOfflineTask(bool ignoreWaitForChangeSceneTask)
+    {
+        if (OnChangeToOfflineTask)
+        {
+            Logger.Warning(scriptTag + " ChangeToOfflineTask In Progress Already: Called More Than Once!");
+            return;
+        }
+        if (OnChangeToOnlineTask && !ignoreWaitForChangeSceneTask)
+        {
+            Logger.Warning(scriptTag + " ChangeToOffline Meets OnChangeToOnlineTask!");
+            return;
+        }
+        Logger.Warning(scriptTag + " ChangeToOffline Begin");
+        OnChangeToOfflineTask = true;
+        try
+        {
+            if (Space.RoomData is { } room && networkLayer is { } layer)
+                await layer.JoinOfflineRoom(room.RoomProperties?.RoomID);
+            CheckNetworkSystemState();
+        }
+        catch (Exception error) when (error is not OutOfMemoryException)
+        {
+            Logger.Warning(string.Format("{0} ChangeToOfflineTask exception:{1}", scriptTag, error));
+        }
+        OnChangeToOfflineTask = false;
+        sleepingCntr.Reset();
+        Logger.Warning(scriptTag + " ChangeToOffline End");
+    }
+
+    /// <summary>After a disconnection nobody asked for: the offline room now, the status check reconnects.</summary>
+    public async Task ChangeToOfflineWhenUnexcpetInterrupt(XRNetworkDisconnectCause cause)
+    {
+        _ = cause;
+        if (OnUnexcpetInterruptTask)
+        {
+            Logger.Warning(scriptTag + " ChangeToOfflineWhenUnexcpetInterrupt Twice, Skipped");
+            return;
+        }
+        Logger.Warning(string.Format("{0} ChangeToOfflineWhenUnexcpetInterrupt Begin@ToOnlineTask:{1}; ToOfflineTask:{2}",
+            scriptTag, OnChangeToOnlineTask, OnChangeToOfflineTask));
+        if (OnChangeToOnlineTask || OnChangeToOfflineTask)
+        {
+            Logger.Warning(scriptTag + " ChangeToOfflineWhenUnexcpetInterrupt Cancelled for ToOnline/OfflineTask");
+            return;
+        }
+        OnUnexcpetInterruptTask = true;
+        try
+        {
+            Logger.Warning(scriptTag + " ChangeToOfflineWhenUnexcpetInterrupt JoinOfflineRoom()");
+            if (networkLayer is { } layer)
+                await layer.JoinOfflineRoom(null);
+            var status = await TryCheckInternetStatus();
+            Logger.Warning(string.Format("{0} ChangeToOfflineWhenUnexcpetInterrupt InternetStatus:{1}", scriptTag,
+                status));
+            if (status is InternetStatus.UserDisabled or InternetStatus.NotReachable)
+            {
+                ChangeNetworkSystemState(NetworkStatus.NoInternet);
+                ChangeToOffline();
+            }
+            else
+            {
+                NetwrokSystemFixedUpdate();
+                CheckNetworkSystemState();
+            }
+            if (targetNetworkStatus == NetworkStatus.Online)
+                await ChangeToOfflineTask(false);
+        }
+        finally
+        {
+            OnUnexcpetInterruptTask = false;
+        }
+        Logger.Warning(scriptTag + " ChangeToOfflineWhenUnexcpetInterrupt End");
+    }
+
+    public async Task<InternetStatus> TryCheckInternetStatus() =>
+        CheckInternetStatus == null ? InternetStatus.Unknown : await CheckInternetStatus();
+
+    public async Task DisconnectNetwork()
+    {
+        Logger.Info(scriptTag + " DisconnectNetwork.");
+        if (networkLayer == null)
+        {
+            Logger.Warning(scriptTag + " NetworkLayerNotAssigned!");
+            return;
+        }
+        await networkLayer.TryDisconnect(() => Logger.Warning(scriptTag + " DisconnectNetwork FAILED."));
+    }
+
+    /// <summary>Tells the space system of a failure while the user is in a space; answers the same reason.</summary>
+    public NetworkFailureReason NetworkFailureReasonMiddleware(NetworkFailureReason reason)
+    {
+        if (Space.Status == OrvaneSystem.JoinSpaceStatus.InSpace)
+            Raise(Space.OnInSpaceNetworkFailure, reason);
+        return reason;
+    }
+
+    void INetworkSystem.OnDisconnected(int cause) => OnDisconnected((XRNetworkDisconnectCause)cause);
+
+    public void OnDisconnected(XRNetworkDisconnectCause cause)
+    {
+        Logger.Info("OnDisconnectedEvent");
+        _ = ChangeToOfflineWhenUnexcpetInterrupt(cause);
+        Raise(OnDisconnectedEvent, cause);
+    }
+
+    private static bool IsUsable(BookingRoomResponseData? booking) =>
+        booking is { StatusCode: 200, RoomProperties: not null, SpaceDescript: not null };
+
+    private async Task<NetworkFailureReason> JoinBooked(INetworkLayer layer, BookingRoomResponseData booking)
+    {
+        tmpResponseData = booking;
+        var room = booking.RoomProperties!;
+        layer.SetRegionPolicy(new RegionPolicyInfo(PhotonRegionPolicy.SpecificRegion, room.Region));
+        if (!string.IsNullOrWhiteSpace(room.Region) && room.Region != layer.Region)
+            await layer.TryChangeRegion(room.Region);
+        else
+            Logger.Info(scriptTag + " ChangeToOnlineTaskAsync, Stay@Region:" + layer.Region + "!");
+        Logger.Info(scriptTag + " ChangeToOnlineTaskAsync RoomInfoRetrieved " + room.RoomID);
+        var result = await layer.TryJoinOnlineRoom(room.RoomID);
+        Logger.Info(string.Format("{0} ChangeToOnlineTaskAsync NetworkLayer.TryJoinOnlineRoom {1}:{2}", scriptTag,
+            room.RoomID, result));
+        return result;
+    }
+
+    private async Task<NetworkFailureReason> UnsuccessfulEnd(NetworkFailureReason reason)
+    {
+        await ChangeToOfflineTask(true);
+        OnChangeToOnlineTask = false;
+        Logger.Warning(scriptTag + " ChangeToOnlineTaskAsync Unsuccessful End");
+        return NetworkFailureReasonMiddleware(reason);
+    }
+
+    private async Task WaitForChangeToOffline()
+    {
+        while (OnChangeToOfflineTask)
+        {
+            Logger.Warning(scriptTag + " ChangeToOnlineTaskAsync Wait for ChangeToOfflineTask Finished");
+            await Task.Delay(ChangeWaitMs);
+        }
+    }
+
+    private void OnThirdPartyAuthenticationFail(string message)
+    {
+        Logger.Warning(scriptTag + " thirdPartyAuthenticationFailEvent " + message + "... CheckTokenValid");
+        if (XRClientManager.Instance.MainGameClient is { } client)
+            _ = client.CheckTokenValid();
+    }
+}

@@ -1,0 +1,215 @@
+using System.Text.RegularExpressions;
+using Microsoft.AspNetCore.Http;
+using Newtonsoft.Json.Linq;
+using Tivra.Protocol.Rooms;
+using Tivra.Server.Hosting;
+using Tivra.Server.Rest;
+using Tivra.Server.Rest.Spaces;
+
+namespace Tivra.Server.Rooms;
+
+/// <summary>
+/// The game server's "room_system" commands: booking the room of a space, a room or an event, the REST booking
+/// of a version-3 room, and the player counts and lists of rooms and spaces, read from the room service itself.
+/// </summary>
+internal sealed partial class RoomBookingRoutes(ServerContext server, RoomBookings bookings, RoomHall hall)
+{
+    public const string Command = "room_system";
+    public const int SpaceIdInvalid = 6001;
+    public const int SpaceDisable = 6002;
+    public const int SpaceFull = 6003;
+    public const int PasswordFail = 6006;
+    public const int RoomNotExists = 6010;
+
+    private const string Secure = RestService.Secure + Command + "/";
+    private const string Open = "api/" + Command + "/";
+    private const string DefaultRegion = "global";
+
+    public void Map(ServiceGroup group)
+    {
+        group.Map("POST", Secure + "booking_by_space", RouteAccess.Bearer, BySpace);
+        group.Map("POST", Secure + "booking_by_room", RouteAccess.Bearer, ByRoom);
+        group.Map("POST", Secure + "booking_by_event", RouteAccess.Bearer, ByEvent);
+        group.Map("POST", Secure + "booking_by_specific_room", RouteAccess.Bearer, BySpecificRoom);
+        // The client asks for room counts without its token, as the lobby shows them before sign-in.
+        group.Map("GET", Open + "get_room_player_count", RouteAccess.Open, RoomCounts);
+        group.Map("GET", Secure + "get_room_player_list", RouteAccess.Bearer, RoomList);
+        group.Map("GET", Secure + "get_space_player_count", RouteAccess.Bearer, SpaceCounts);
+        group.Map("GET", Secure + "get_space_player_list", RouteAccess.Bearer, SpaceList);
+    }
+
+    /// <summary>The room every visitor of a space shares.</summary>
+    public static string SpaceRoom(string spaceId) => "space~" + spaceId;
+
+    [GeneratedRegex("^v3~[a-zA-Z0-9~]*$")]
+    private static partial Regex V3RoomId();
+
+    private async Task<IResult> BySpace(RequestContext request)
+    {
+        var body = await request.ReadObjectAsync();
+        var spaceId = RestInput.Required((string?)body["space_id"], "space_id");
+        return Book(request, spaceId, SpaceRoom(spaceId), null, (string?)body["password"], Pings(body["regions"]));
+    }
+
+    private async Task<IResult> ByRoom(RequestContext request)
+    {
+        var body = await request.ReadObjectAsync();
+        var roomId = RestInput.Required((string?)body["room_id"], "room_id");
+        if (bookings.Find(roomId) is not { SpaceId: { } spaceId } room)
+            return Refuse(RoomNotExists, "No room has this id.");
+        return Book(request, spaceId, roomId, room.EventId, (string?)body["password"], null);
+    }
+
+    private async Task<IResult> ByEvent(RequestContext request)
+    {
+        var body = await request.ReadObjectAsync();
+        var eventId = RestInput.Required((string?)body["event_id"], "event_id");
+        var spaceId = Dapper.SqlMapper.QuerySingleOrDefault<string>(request.Db,
+            "SELECT main_space_id FROM events WHERE id = @eventId;", new { eventId });
+        if (spaceId == null)
+            return Refuse(RoomNotExists, "No event has this id.");
+        return Book(request, spaceId, "event~" + eventId, eventId, (string?)body["password"], null);
+    }
+
+    private IResult Book(RequestContext request, string spaceId, string roomId, string? eventId, string? password,
+        Dictionary<string, int>? pings)
+    {
+        var viewer = request.Xrid(server);
+        var row = SpaceStore.Find(request.Db, spaceId);
+        if (row == null || row.IsTemplate)
+            return Refuse(SpaceIdInvalid, "No space has this id.");
+        var space = row.For(viewer);
+        if (!space.Enable && row.Owner != viewer)
+            return Refuse(SpaceDisable, "The space is not open.");
+        if (row.Password != null && row.Owner != viewer && password != row.Password)
+            return Refuse(PasswordFail, "The space password is wrong.");
+        var inRoom = hall.PlayersIn(roomId);
+        if (space.MaxPlayers > 0 && inRoom.Count >= space.MaxPlayers && !inRoom.Contains(viewer))
+            return Refuse(SpaceFull, "The space is full.");
+        var booked = bookings.Book(roomId, spaceId, eventId, BestRegion(pings), space.MaxPlayers, viewer,
+            server.Clock.GetUtcNow());
+        return RestReply.Ok(new JObject
+        {
+            ["room_properties"] = new JObject
+            {
+                ["space_id"] = spaceId,
+                ["room_id"] = booked.RoomId,
+                ["event_id"] = booked.EventId,
+                ["region"] = booked.Region,
+                ["owner"] = row.Owner,
+            },
+            ["space_descript"] = RestReply.Token(space),
+        });
+    }
+
+    private async Task<IResult> BySpecificRoom(RequestContext request)
+    {
+        var body = await request.ReadObjectAsync();
+        var roomId = RestInput.Required((string?)body["room_id"], "room_id");
+        if (!V3RoomId().IsMatch(roomId))
+            throw ApiError.BadRequest("A room booked by its own id starts with \"v3~\".");
+        var viewer = request.Xrid(server);
+        if ((string?)body["xrid"] is { Length: > 0 } xrid && xrid != viewer)
+            throw new ApiError(403, "forbidden", "A seat is booked for oneself only.");
+        var limit = (int?)body["attendee_limit"] ?? 0;
+        var inRoom = hall.PlayersIn(roomId);
+        if (limit > 0 && inRoom.Count >= limit && !inRoom.Contains(viewer))
+            throw new ApiError(403, "room_full", "The room is full.");
+        bookings.Book(roomId, null, null, DefaultRegion, limit, viewer, server.Clock.GetUtcNow());
+        return RestReply.Ok();
+    }
+
+    private Task<IResult> RoomCounts(RequestContext request)
+    {
+        var list = request.Many("room_ids").Select(id =>
+        {
+            var (players, reserved) = Count(id);
+            return new JObject
+            {
+                ["room_id"] = id,
+                ["player_count"] = players.Count,
+                ["reserve_player_count"] = reserved.Count,
+            };
+        });
+        return Task.FromResult(RestReply.Ok(new JObject { ["room_list"] = new JArray(list) }));
+    }
+
+    private Task<IResult> RoomList(RequestContext request)
+    {
+        var id = RestInput.Required(request.Query("room_id"), "room_id");
+        var (players, reserved) = Count(id);
+        return Task.FromResult(RestReply.Ok(new JObject
+        {
+            ["room_id"] = id,
+            ["player_list"] = new JArray(players),
+            ["reserve_player_list"] = new JArray(reserved),
+        }));
+    }
+
+    private Task<IResult> SpaceCounts(RequestContext request)
+    {
+        var list = request.Many("space_ids").Select(id =>
+        {
+            var (players, reserved) = CountSpace(id);
+            return new JObject
+            {
+                ["space_id"] = id,
+                ["player_count"] = players.Count,
+                ["reserve_player_count"] = reserved.Count,
+            };
+        });
+        return Task.FromResult(RestReply.Ok(new JObject { ["space_list"] = new JArray(list) }));
+    }
+
+    private Task<IResult> SpaceList(RequestContext request)
+    {
+        var id = RestInput.Required(request.Query("space_id"), "space_id");
+        var (players, reserved) = CountSpace(id);
+        return Task.FromResult(RestReply.Ok(new JObject
+        {
+            ["space_id"] = id,
+            ["player_list"] = new JArray(players),
+            ["reserve_player_list"] = new JArray(reserved),
+        }));
+    }
+
+    private (List<string> Players, List<string> Reserved) Count(string roomId)
+    {
+        var players = hall.PlayersIn(roomId);
+        var reserved = bookings.Find(roomId) is { } room
+            ? RoomBookings.Reserved(room, players, server.Clock.GetUtcNow())
+            : [];
+        return (players, reserved);
+    }
+
+    private (List<string> Players, List<string> Reserved) CountSpace(string spaceId)
+    {
+        // Every visitor of a space is in its shared room or in one of its event rooms.
+        var rooms = bookings.OfSpace(spaceId).Select(r => r.RoomId).Append(SpaceRoom(spaceId)).Distinct();
+        var players = new List<string>();
+        var reserved = new List<string>();
+        foreach (var room in rooms)
+        {
+            var (inRoom, waiting) = Count(room);
+            players.AddRange(inRoom);
+            reserved.AddRange(waiting);
+        }
+        return ([.. players.Distinct()], [.. reserved.Distinct().Except(players)]);
+    }
+
+    private static string BestRegion(Dictionary<string, int>? pings)
+    {
+        var known = pings?.Where(p => RoomPaths.Regions.Contains(p.Key)).ToList();
+        return known is { Count: > 0 } ? known.MinBy(p => p.Value).Key : DefaultRegion;
+    }
+
+    private static Dictionary<string, int>? Pings(JToken? regions) =>
+        regions is JObject map
+            ? map.Properties().Where(p => p.Value.Type == JTokenType.Integer)
+                .ToDictionary(p => p.Name, p => (int)p.Value)
+            : null;
+
+    // A business refusal travels as HTTP 200 with its code in the body, as every command's does.
+    private static IResult Refuse(int code, string message) =>
+        JsonReply.Of(new JObject { ["code"] = code, ["msg"] = message, ["data"] = null });
+}

@@ -1,0 +1,49 @@
+using Tivra.Protocol.Rooms;
+using Tivra.Server.Hosting;
+using Tivra.Server.Rest.Spaces;
+
+namespace Tivra.Server.Rooms;
+
+/// <summary>
+/// Lets a kick or mute message through only from someone who may moderate the room's space: its owner or its
+/// staff. Anyone else's is dropped here, so a forged one never reaches its target.
+/// </summary>
+internal sealed class RoomModeration(RoomBookings bookings)
+{
+    /// <summary>The in-room remote procedure whose first argument is the message key.</summary>
+    public const string MessageMethod = "InRoomMessage";
+
+    private static readonly HashSet<string> s_ModeratorKeys = ["KickOut", "Mute"];
+
+    private ServerContext? m_Server;
+
+    public void Attach(ServerContext server) => m_Server = server;
+
+    /// <summary>False for a kick or mute message whose sender holds no right over the room's space.</summary>
+    public bool Allows(RoomMember sender, string roomName, string method, byte[] args)
+    {
+        if (method != MessageMethod || !IsModeratorMessage(args))
+            return true;
+        if (m_Server == null || bookings.Find(roomName)?.SpaceId is not { } spaceId)
+            return false;
+        using var db = m_Server.Database.Open();
+        if (SpaceStore.Find(db, spaceId) is not { } row)
+            return false;
+        if (row.Owner == sender.UserId)
+            return true;
+        return row.For(sender.UserId).Staff?.Contains(sender.UserId) ?? false;
+    }
+
+    private static bool IsModeratorMessage(byte[] args)
+    {
+        try
+        {
+            return RoomValues.Decode(args) is object?[] { Length: > 0 } values && values[0] is string key
+                && s_ModeratorKeys.Contains(key);
+        }
+        catch (FormatException)
+        {
+            return false;
+        }
+    }
+}
