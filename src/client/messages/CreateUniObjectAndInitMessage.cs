@@ -1,4 +1,4 @@
-using Tivra.Sdk.Space;
+using Tivra.Sdk.Space.Objects;
 
 namespace Tivra.Client.Messages;
 

@@ -1,6 +1,6 @@
-namespace Tivra.Sdk.Space;
+namespace Tivra.Sdk.Space.Sync;
 
-/// <summary>The outcome of a custom-property write.</summary>
+/// <summary>The outcome of a custom-property write of the room or of a player.</summary>
 public enum SetPropertyStatus
 {
     Success = 0,

@@ -1,9 +1,0 @@
-using Tivra.Engine;
-
-namespace Tivra.Sdk.Space;
-
-/// <summary>The scene side of one networked object of a space.</summary>
-[Unfinished("Networked objects come with the spaces and multiplayer runtime.")]
-public class UniObject : Component
-{
-}

@@ -1,0 +1,116 @@
+using System.Numerics;
+using Orvane.SDK;
+using Tivra.Engine;
+using Tivra.Platform.Rooms;
+using Tivra.Sdk.Space.Objects;
+using Tivra.Sdk.Space.Sync;
+
+namespace Tivra.Sdk.Space.Network;
+
+/// <summary>
+/// The registry of the network tokens on this client, by uuid and by network id, and the factory that asks the
+/// room service to create and destroy them; as master client it grants ownership requests.
+/// </summary>
+[Unfinished("Declared with the members the token additives and the maintainer call; the network runtime owns it.")]
+public sealed class NetworkManager : IRoomCallbacks
+{
+    public const string transmissionTokenTemplate = "Network/NetworkObject";
+
+    private static NetworkManager? mInstance;
+
+    private readonly Dictionary<string, TransmissionBase> mLocalToken = [];
+    private readonly Dictionary<int, string> mNetworkIdMapping = [];
+    private RoomClient? m_Attached;
+
+    public static NetworkManager Instance
+    {
+        get
+        {
+            var instance = mInstance ??= new NetworkManager();
+            instance.Attach();
+            return instance;
+        }
+    }
+
+    private static RoomClient? Client => RoomClient.Main;
+
+    public bool RegisterLocalToken(string uuid, TransmissionBase token)
+    {
+        if (mLocalToken.ContainsKey(uuid))
+        {
+            Logger.Warning("NetworkManager.RegisterLocalToken : uuid:" + uuid + " Duplicated in TokenRegistry");
+            return false;
+        }
+        Logger.Info("NetworkManager.RegisterLocalToken : Token uuid:" + uuid + " Registered ");
+        mLocalToken[uuid] = token;
+        mNetworkIdMapping[token.GetNetworkID()] = uuid;
+        return true;
+    }
+
+    public bool UnregisterLocalToken(string uuid)
+    {
+        if (!mLocalToken.Remove(uuid, out var token))
+        {
+            Logger.Warning("NetworkManager.UnregisterLocalToken : Token uuid:" + uuid + " is not exist.");
+            return false;
+        }
+        Logger.Info("NetworkManager.UnregisterLocalToken : Token uuid:" + uuid + " Unregistered ");
+        mNetworkIdMapping.Remove(token.GetNetworkID());
+        return true;
+    }
+
+    public bool TryGetLocalToken(string uuid, out TransmissionBase? token) =>
+        mLocalToken.TryGetValue(uuid, out token);
+
+    public bool TryGetUUID(int networkid, out string? uuid) => mNetworkIdMapping.TryGetValue(networkid, out uuid);
+
+    /// <summary>A token of the player for <see cref="SyncTokenType.Player"/> data, one of the room otherwise.</summary>
+    public Node? RequestSyncToken(InstantiationData instData)
+    {
+        Logger.Warning(string.Format("NetworkManager.RequestSyncToken : {0} {1} ", instData.tokenType, instData));
+        if (Client is not { InRoom: true } client)
+            return null;
+        return client.Instantiate(transmissionTokenTemplate, Vector3.Zero, Quaternion.Identity, instData.ToData(),
+            roomOwned: instData.tokenType != SyncTokenType.Player);
+    }
+
+    public void RevokeSyncToken(InstantiationData instData)
+    {
+        if (!instData.TryGetValue(RoomMaintainer.KEY_SCENE_ID, out var id) || id is not int viewId)
+            return;
+        if (Client is { } client && client.Views.TryGetValue(viewId, out var view))
+            client.Destroy(view);
+    }
+
+    public ITokenHandler? RequestTokenHandlerAttachment(SyncTokenType tokenType, object? refObject)
+    {
+        if (refObject is Node node)
+            return node.GetOrAddComponent<TokenHandler>();
+        Logger.Warning(string.Format("NetworkManager.RequestTokenHandlerAttachment : Fail to attach TokenHandler to {0} ",
+            refObject));
+        return null;
+    }
+
+    void IRoomCallbacks.OnOwnershipRequest(RoomView view, RoomPlayer requester)
+    {
+        var client = view.Client;
+        Logger.Info(string.Format("NetworkManager.OnOwnershipRequest : view {0} asked by {1}, owner {2}",
+            view.ViewId, requester.ActorNumber, view.Owner));
+        if (client is { IsMasterClient: true } && (view.IsMine || view.Owner == 0))
+            client.TransferOwnership(view, requester.ActorNumber);
+    }
+
+    void IRoomCallbacks.OnOwnershipTransferred(RoomView view, int previousOwner) =>
+        Logger.Info(string.Format("targetView {0} now OwnBy {1} (previous {2})", view.ViewId, view.Owner,
+            previousOwner));
+
+    // The process's room client may be replaced (a new connection object); follow it.
+    private void Attach()
+    {
+        if (m_Attached == Client)
+            return;
+        m_Attached?.RemoveCallbacks(this);
+        m_Attached = Client;
+        m_Attached?.AddCallbacks(this);
+    }
+}
