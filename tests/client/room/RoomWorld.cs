@@ -1,6 +1,7 @@
 using System.Reflection;
 using Microsoft.Extensions.Logging.Abstractions;
 using Newtonsoft.Json.Linq;
+using Orvane.SDK.Systems;
 using Tivra.Engine;
 using Tivra.Platform.Rooms;
 using Tivra.Sdk.Space;
@@ -18,6 +19,7 @@ public sealed class RoomWorld : IDisposable
     private readonly HttpClient m_Http = new();
     private readonly string m_Folder = Path.Combine(Path.GetTempPath(), "tivra-rmw-" + Guid.NewGuid().ToString("N"));
     private readonly List<RoomClient> m_Clients = [];
+    private readonly List<Node> m_Nodes = [];
 
     public RoomWorld()
     {
@@ -41,6 +43,8 @@ public sealed class RoomWorld : IDisposable
 
     public void Dispose()
     {
+        foreach (var node in m_Nodes)
+            EngineObject.DestroyImmediate(node);
         foreach (var client in m_Clients)
             client.Dispose();
         RoomClient.Main = null;
@@ -52,14 +56,43 @@ public sealed class RoomWorld : IDisposable
     }
 
     /// <summary>A new guest's client in the room; its user id is the guest's social id.</summary>
-    public RoomClient Joined(string nickname, string room, string? token = null)
+    public RoomClient Joined(string nickname, string room)
     {
-        token ??= Task.Run(() => GuestToken(nickname)).GetAwaiter().GetResult();
+        var client = Connected(nickname);
+        Assert.Equal(0, Run(client.JoinOrCreateAsync(room)));
+        return client;
+    }
+
+    public RoomClient Connected(string nickname)
+    {
+        var token = Task.Run(() => GuestToken(nickname)).GetAwaiter().GetResult();
         var client = new RoomClient(Server.BaseAddress, Loop) { Nickname = nickname };
         m_Clients.Add(client);
         Assert.True(Run(client.ConnectAsync(RoomAuth.ForToken(token))));
-        Assert.Equal(0, Run(client.JoinOrCreateAsync(room)));
         return client;
+    }
+
+    /// <summary>
+    /// A network system of its own for a connected client, with the layer and the communicator on a node whose
+    /// view has the same fixed id on every client, so several clients of one process can call each other.
+    /// </summary>
+    public XRNetworkSystem NetworkSystem(RoomClient client)
+    {
+        var system = new XRNetworkSystem();
+        var node = Node.Detached("Network " + client.Nickname);
+        var view = node.AddComponent<RoomView>();
+        view.ViewId = 7;
+        view.Client = client;
+        var communicator = node.AddComponent<InRoomCommunicator>();
+        communicator.NetworkSystem = system;
+        communicator.Client = client;
+        var layer = node.AddComponent<NetworkLayerBase>();
+        layer.NetworkSystem = system;
+        layer.Client = client;
+        layer.inRoomCommunicator = communicator;
+        node.SetParent(null);
+        m_Nodes.Add(node);
+        return system;
     }
 
     public void Until(Func<bool> condition, string what, double seconds = 10)
