@@ -25,6 +25,9 @@ public sealed class RoomContext : Context
     /// <summary>The space's roles; none before the space data arrived.</summary>
     public IReadOnlySpaceRoles? SpaceRoles { get; set; }
 
+    /// <summary>The space record's data-sync information; none when the record has none.</summary>
+    public IReadOnlySpaceDataSyncInfo? SpaceDataSyncInfo { get; set; }
+
     /// <summary>Whether co-editing is switched on for the target space.</summary>
     public bool IsEnableCollaborate { get; set; }
 }
