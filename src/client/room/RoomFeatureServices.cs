@@ -9,7 +9,8 @@ namespace Tivra.Client.Room;
 
 /// <summary>
 /// Puts the in-room features in place before the first scene: the RPC service with its kick and mute receivers,
-/// the edit locks, and, on one node that outlives scene changes, the room's data channel and the questions.
+/// the edit locks, and, on one node that outlives scene changes, the room's and the space's data channels and the
+/// questions.
 /// Each follows the joined-and-ready and room-left messages by itself.
 /// </summary>
 public static class RoomFeatureServices
@@ -35,6 +36,7 @@ public static class RoomFeatureServices
         var node = new Node(NodeName);
         node.DontDestroyOnLoad();
         container.Register(node.AddComponent<RoomDataChannelManager>());
+        container.Register(node.AddComponent<SpaceDataChannelManager>());
         container.Register(node.AddComponent<SpaceQnAService>());
     }
 }
