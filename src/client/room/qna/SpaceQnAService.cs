@@ -4,13 +4,15 @@ using Tivra.Client.App;
 using Tivra.Client.Messages;
 using Tivra.Client.Room.Rpc;
 using Tivra.Client.Services.User;
+using Tivra.Client.Space;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 
 namespace Tivra.Client.Room.QnA;
 
 /// <summary>
-/// Quick multiple-choice questions in a room. A host (the space owner or a "hostQnA" role holder) asks, counts the
+/// Quick multiple-choice questions in a room. A host (the space owner, a "hostQnA" role holder or a user with the
+/// questions permission) asks, counts the
 /// answers as they come and after 7 s sends the counts to everybody; participants answer in a window and then see
 /// the result.
 /// </summary>
@@ -43,6 +45,7 @@ public sealed class SpaceQnAService : Component
     public IUserService? UserService { get; set; }
     public RPCService? RpcService { get; set; }
     public IMessenger? Messenger { get; set; }
+    public PermissionService? PermissionService { get; set; }
 
     /// <summary>The answer and result windows of the room's HUD; without them no window opens.</summary>
     public IQnAWindows? Windows { get; set; }
@@ -57,6 +60,7 @@ public sealed class SpaceQnAService : Component
         UserService ??= context.GetService<IUserService>();
         RpcService ??= context.GetService<RPCService>();
         Messenger ??= context.GetService<IMessenger>() ?? Tivra.Engine.Binding.Messenger.Default;
+        PermissionService ??= context.GetService<PermissionService>();
         m_Subscriptions.Add(Messenger.Subscribe<JoinRoomOnlineAndReadyMsg>(_ => OnJoinedRoomReady()));
         m_Subscriptions.Add(Messenger.Subscribe<LeaveRoomMsg>(_ => OnLeftRoom()));
         rpcQuestionHandler = new QnAQuestionRPCHandler(OnRTCReceiveQuestion, Category);
@@ -169,7 +173,8 @@ public sealed class SpaceQnAService : Component
         if (string.IsNullOrEmpty(me))
             return false;
         var room = Context.GetContext<RoomContext>(RoomContext.Name);
-        return me == room?.SpaceOwnerId || room?.SpaceRoles?.IsRoleContainsUser(HostRoleName, me) == true;
+        return me == room?.SpaceOwnerId || room?.SpaceRoles?.IsRoleContainsUser(HostRoleName, me) == true
+            || PermissionService?.HasPermission(Permiossions.QA) == true;
     }
 
     private IEnumerator Countdown(int seconds, Action onEnd)
