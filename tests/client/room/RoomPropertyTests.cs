@@ -74,6 +74,25 @@ public sealed class RoomPropertyTests : IDisposable
     }
 
     [Fact]
+    public void A_property_made_outside_a_room_stays_undefined_until_the_room_is_joined()
+    {
+        m_World.Enter();
+        var a = m_World.Joined("Ana", "hall");
+        Assert.Equal(0, m_World.Run(a.SetRoomPropertiesAsync(new Dictionary<string, object?> { ["mode"] = "party" })
+            .ContinueWith(t => t.Result.Ok ? 0 : 1, TaskScheduler.Default)));
+        var b = m_World.Connected("Ben");
+        var late = Own(new RoomProperty("mode", Channel(b)) { EnableToClearPropertyOnDispose = false });
+        var raised = 0;
+        late.OnValueChanged += _ => raised++;
+        Assert.True(late.IsUndefined);
+
+        Assert.Equal(0, m_World.Run(b.JoinOrCreateAsync("hall")));
+        m_World.Until(() => !late.IsUndefined, "the read after joining");
+        Assert.Equal("party", late.Value);
+        Assert.Equal(1, raised);
+    }
+
+    [Fact]
     public void Channel_events_reach_the_others_with_the_sender_actor_and_never_the_sender()
     {
         m_World.Enter();
