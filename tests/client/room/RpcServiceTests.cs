@@ -90,4 +90,38 @@ public sealed class RpcServiceTests : IDisposable
         handler.GetRPCPackage().OnMessageReceived("Host");
         Assert.Equal(1, kicked);
     }
+
+    private sealed class Effects : Tivra.Client.Features.SFXSystem
+    {
+        public List<SfxRPCData> Shown { get; } = [];
+
+        public override void OnRPCShowSFX(SfxRPCData data) => Shown.Add(data);
+    }
+
+    private sealed class Show : Tivra.Client.Media.LiveFaceTrackingManager
+    {
+        public List<(string?, bool)> Hands { get; } = [];
+
+        public override void OnRaisedHandDataChange(string? xrsocialId, bool raised) => Hands.Add((xrsocialId, raised));
+    }
+
+    [Theory]
+    [InlineData("{\"HandlerId\":\"h1\",\"sfxKey\":\"confetti\",\"duration\":2.5}", true)]
+    [InlineData("", false)]
+    [InlineData("confetti", false)]
+    [InlineData("{\"HandlerId\":", false)]
+    [InlineData("null", false)]
+    public void Json_receivers_pass_readable_records_on_and_drop_the_rest(string text, bool passes)
+    {
+        var effects = new Effects();
+        new SfxRPCHandler(effects, RPCKey.SFXShow, "test").GetRPCPackage().OnMessageReceived(text);
+        Assert.Equal(passes ? 1 : 0, effects.Shown.Count);
+        if (passes)
+            Assert.Equal(("h1", "confetti", 2.5f), (effects.Shown[0].HandlerId, effects.Shown[0].sfxKey, effects.Shown[0].duration));
+
+        var show = new Show();
+        var hand = passes ? "{\"Xrid\":\"x1\",\"RaiseHand\":true}" : text;
+        new FaceTrackingRaiseHandHandler(RPCKey.FaceTrakingRaiseHand, "test", show).GetRPCPackage().OnMessageReceived(hand);
+        Assert.Equal(passes ? [("x1", true)] : [], show.Hands);
+    }
 }
