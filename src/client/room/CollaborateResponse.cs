@@ -1,7 +1,6 @@
-using Tivra.Engine;
+using Tivra.Client.Room.Collaborate;
 
 namespace Tivra.Client.Room;
 
-/// <summary>The master client's answer to a request to edit an object together.</summary>
-[Unfinished("Collaborative editing comes with room messaging.")]
-public readonly record struct CollaborateResponse(string? Request, bool Result, string? MasterClientLog);
+/// <summary>The master client's answer to a lock request, with its explanation.</summary>
+public readonly record struct CollaborateResponse(CollaborateRequest Request, bool Result, string? MasterClientLog);

@@ -49,6 +49,7 @@ public sealed class PermissionServiceLiveTests : IAsyncLifetime
         Log.Written -= Record;
         Context.Application.Container.Unregister<IUserService>();
         Context.Application.Container.Unregister<PermissionService>();
+        Context.RemoveContext(RoomContext.Name);
         m_Loop?.Dispose();
         m_Http?.Dispose();
         if (m_Server != null)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Orvane.SDK.Objects;
+using Tivra.Sdk.Space.Sync;
 
 using Tivra.Sdk.Space.Sync;
 

@@ -1,5 +1,6 @@
 using Orvane.SDK;
 using Orvane.SDK.Client;
+using Tivra.Sdk.Space.Sync;
 
 using Tivra.Sdk.Space.Sync;
 

@@ -1,0 +1,8 @@
+namespace Tivra.Client.Room.Collaborate;
+
+/// <summary>What a lock request asks of the master client.</summary>
+public enum RequestType
+{
+    StartEdit = 0,
+    EndEdit = 1,
+}

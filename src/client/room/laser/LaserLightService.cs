@@ -1,0 +1,170 @@
+using System.Numerics;
+using Newtonsoft.Json;
+using Tivra.Client.App;
+using Tivra.Client.App.Infrastructure.Dialogs;
+using Tivra.Client.Messages;
+using Tivra.Client.Room.Rpc;
+using Tivra.Client.Services.User;
+using Tivra.Engine;
+using Tivra.Engine.Binding;
+using Tivra.Engine.Physics;
+using Tivra.Engine.Rendering;
+
+namespace Tivra.Client.Room.Laser;
+
+/// <summary>
+/// A host's laser pointer: each touch and drag sends a beam from the host avatar's right hand to the touched point
+/// to everybody, and every client, the sender too, draws the last beam it received with a red dot at its end.
+/// </summary>
+public sealed class LaserLightService : Component, ILaserLightDataHandler
+{
+    public const string HostLayerName = "Host";
+
+    private const string Category = nameof(LaserLightService);
+    private const float ZeroDistanceSquared = 1e-10f;
+
+    private readonly List<IDisposable> m_MessageSubscriptions = [];
+    private readonly string m_SystemName = nameof(LaserLightService);
+    private IXRDialogService? m_DialogService;
+    private string m_CurrentUserXrid = "";
+    private LaserLightRPCHandler? m_RpcHandler;
+    private bool m_IsPress;
+
+    /// <summary>Layers a pointer ray through the host's own avatar may hit.</summary>
+    public int detectLayer = Physics.DefaultRaycastLayers;
+    public Node? targetRedPoint;
+    public LineRenderer? lineRenderer;
+    public Color color = new(1, 0, 0, 1);
+
+    public IUserService? UserService { get; set; }
+    public RPCService? RpcService { get; set; }
+    public IMessenger? Messenger { get; set; }
+
+    /// <summary>The host avatar's right hand, where beams start; set when the host player exists.</summary>
+    public Node? HostRightHand { get; set; }
+
+    public bool LaserModeIsOn => lineRenderer?.Enabled == true;
+    public bool HasPlayer => HostRightHand.IsAlive();
+    public Vector3 StartPoint => HostRightHand.IsAlive() ? HostRightHand!.Position : Vector3.Zero;
+    public string SystemName => m_SystemName;
+
+    protected override void Start()
+    {
+        if (targetRedPoint != null)
+            targetRedPoint.SetActive(false);
+        if (lineRenderer != null)
+            lineRenderer.StartColor = color;
+        var context = (Context?)Context.GetContext<RoomContext>(RoomContext.Name) ?? Context.Application;
+        m_DialogService = context.GetService<IXRDialogService>();
+        UserService ??= context.GetService<IUserService>();
+        RpcService ??= context.GetService<RPCService>();
+        Messenger ??= context.GetService<IMessenger>() ?? Tivra.Engine.Binding.Messenger.Default;
+        m_MessageSubscriptions.Add(Messenger.Subscribe<JoinRoomOnlineAndReadyMsg>(_ => OnJoinedRoomReady()));
+        m_MessageSubscriptions.Add(Messenger.Subscribe<LeaveRoomMsg>(_ => OnLeftRoom()));
+        m_MessageSubscriptions.Add(Messenger.Subscribe<OtherPlayerLeaveRoomMsg>(OnOtherPlayerLeft));
+        m_RpcHandler = new LaserLightRPCHandler(this, RPCKey.LaserLight, Category);
+    }
+
+    protected override void OnDestroy()
+    {
+        Reset();
+        foreach (var subscription in m_MessageSubscriptions)
+            subscription.Dispose();
+        m_MessageSubscriptions.Clear();
+        OnLeftRoom();
+        m_RpcHandler = null;
+        Messenger?.Publish(new ExitInputOnlyModeMsg());
+    }
+
+    public void OnJoinedRoomReady()
+    {
+        OnLeftRoom();
+        if (m_RpcHandler != null)
+            RpcService?.RegisterRPCPackage(m_RpcHandler);
+    }
+
+    public void OnLeftRoom()
+    {
+        if (m_RpcHandler != null && RpcService?.GetHandler(RPCKey.LaserLight) == m_RpcHandler)
+            RpcService.UnRegisterRPCPackage(m_RpcHandler);
+    }
+
+    public void EnableLaserLight()
+    {
+        m_DialogService?.ShowShortToast("Dialog/LaserOn");
+        if (lineRenderer != null)
+            lineRenderer.Enabled = true;
+        Messenger?.Publish(new EnterInputOnlyModeMsg(m_SystemName, false));
+    }
+
+    public void DiableLaserLight()
+    {
+        m_DialogService?.ShowShortToast("Dialog/LaserOff");
+        Reset();
+        RpcService?.SendToAll(RPCKey.LaserLight, JsonConvert.SerializeObject(LaserLightData.Empty));
+        Messenger?.Publish(new ExitInputOnlyModeMsg());
+    }
+
+    /// <summary>A touch on the laser's input channel: the touched point, the ray's origin and the hit layer.</summary>
+    public void OnTouchDown(Vector3 touchedPoint, Vector3 rayOrigin, string? hitLayerName)
+    {
+        if (!HasPlayer)
+            return;
+        m_IsPress = true;
+        Point(touchedPoint, rayOrigin, hitLayerName);
+    }
+
+    public void OnTouchMove(Vector3 touchedPoint, Vector3 rayOrigin, string? hitLayerName)
+    {
+        if (m_IsPress && HasPlayer)
+            Point(touchedPoint, rayOrigin, hitLayerName);
+    }
+
+    public void OnTouchUp()
+    {
+        if (HasPlayer)
+            m_IsPress = false;
+    }
+
+    public void HandleData(LaserLightData data)
+    {
+        m_CurrentUserXrid = data.pointUserId ?? "";
+        var visible = data.OriginalPoint.LengthSquared() >= ZeroDistanceSquared;
+        targetRedPoint?.SetActive(visible);
+        if (lineRenderer != null)
+        {
+            lineRenderer.Enabled = visible;
+            lineRenderer.SetPositions([data.OriginalPoint, data.TargetPoint]);
+        }
+        if (targetRedPoint != null)
+            targetRedPoint.Position = data.OriginalPoint;
+    }
+
+    private void Point(Vector3 touchedPoint, Vector3 rayOrigin, string? hitLayerName)
+    {
+        var point = touchedPoint;
+        // A touch on the host's own avatar points through it at what lies behind.
+        if (hitLayerName == HostLayerName)
+            point = Physics.Raycast(rayOrigin, Vector3.Normalize(touchedPoint - rayOrigin), out var hit,
+                float.PositiveInfinity, detectLayer) ? hit.Point : Vector3.Zero;
+        var record = new LaserLightData(UserService?.GetXRSocialId(), point, StartPoint);
+        RpcService?.SendToAll(RPCKey.LaserLight, JsonConvert.SerializeObject(record));
+    }
+
+    private void OnOtherPlayerLeft(OtherPlayerLeaveRoomMsg message)
+    {
+        if (!string.IsNullOrEmpty(message.XrId) && message.XrId == m_CurrentUserXrid)
+            Reset();
+    }
+
+    private void Reset()
+    {
+        if (lineRenderer.IsAlive())
+        {
+            lineRenderer!.SetPositions([Vector3.Zero, Vector3.Zero]);
+            lineRenderer.Enabled = false;
+        }
+        if (targetRedPoint.IsAlive())
+            targetRedPoint!.SetActive(false);
+    }
+}

@@ -1,0 +1,211 @@
+using System.Collections;
+using Newtonsoft.Json;
+using Tivra.Client.App;
+using Tivra.Client.Messages;
+using Tivra.Client.Room.Rpc;
+using Tivra.Client.Services.User;
+using Tivra.Client.Space;
+using Tivra.Client.Space.Permission;
+using Tivra.Engine;
+using Tivra.Engine.Binding;
+
+namespace Tivra.Client.Room.QnA;
+
+/// <summary>
+/// Quick multiple-choice questions in a room. A host (the space owner, a "hostQnA" role holder or a user with the
+/// questions permission) asks, counts the
+/// answers as they come and after 7 s sends the counts to everybody; participants answer in a window and then see
+/// the result.
+/// </summary>
+public sealed class SpaceQnAService : Component
+{
+    public const int DefaultMaxTimeLimit = 6;
+    public const string BundleQuestionKey = "SpaceQnAQuestion";
+    public const string BundleResultKey = "SpaceQnAQuestionResult";
+    public const string QnAAnswerWindowPath = "UI/Mobile/Windows/QnAAnswerWindow";
+    public const string QnAResultWindowPath = "UI/Mobile/Windows/QnAResultWindow";
+    public const string HostRoleName = "hostQnA";
+
+    private const string Category = nameof(SpaceQnAService);
+
+    private readonly Dictionary<int, int> results = [];
+    private readonly List<IDisposable> m_Subscriptions = [];
+    private bool isQnAHoster;
+    private Routine? timeOutRoutine;
+    private QnAQuestionRPCHandler? rpcQuestionHandler;
+    private QnAAnswerRPCHandler? rpcAnswerHandler;
+    private QnAResultRPCHandler? rpcResultHandler;
+    private Question? currentQuestion;
+    private float currentCountdownValue;
+
+    public event Action<Question>? OnStartQuestionOnHost;
+    public event Action<Answer>? OnReceiveAnswerOnHost;
+    public event Action? OnFinishQuestion;
+
+    /// <summary>The services; taken from the room's or the application's services at start unless set before.</summary>
+    public IUserService? UserService { get; set; }
+    public RPCService? RpcService { get; set; }
+    public IMessenger? Messenger { get; set; }
+    public PermissionService? PermissionService { get; set; }
+
+    /// <summary>The answer and result windows of the room's HUD; without them no window opens.</summary>
+    public IQnAWindows? Windows { get; set; }
+
+    public bool IsQnAHoster => isQnAHoster;
+    public IReadOnlyDictionary<int, int> Result => results;
+    public float CurrentCountdownValue => currentCountdownValue;
+
+    protected override void Start()
+    {
+        var context = (Context?)Context.GetContext<RoomContext>(RoomContext.Name) ?? Context.Application;
+        UserService ??= context.GetService<IUserService>();
+        RpcService ??= context.GetService<RPCService>();
+        Messenger ??= context.GetService<IMessenger>() ?? Tivra.Engine.Binding.Messenger.Default;
+        PermissionService ??= context.GetService<PermissionService>();
+        m_Subscriptions.Add(Messenger.Subscribe<JoinRoomOnlineAndReadyMsg>(_ => OnJoinedRoomReady()));
+        m_Subscriptions.Add(Messenger.Subscribe<LeaveRoomMsg>(_ => OnLeftRoom()));
+        rpcQuestionHandler = new QnAQuestionRPCHandler(OnRTCReceiveQuestion, Category);
+        rpcAnswerHandler = new QnAAnswerRPCHandler(OnRTCReceiveAnswer, Category);
+        rpcResultHandler = new QnAResultRPCHandler(OnRTCReceiveResult, Category);
+    }
+
+    protected override void OnDestroy()
+    {
+        foreach (var subscription in m_Subscriptions)
+            subscription.Dispose();
+        m_Subscriptions.Clear();
+    }
+
+    /// <summary>Takes the host's or the participant's part; done each time an online room is joined and ready.</summary>
+    public void OnJoinedRoomReady()
+    {
+        if (RpcService is not { } rpc)
+            return;
+        OnLeftRoom();
+        isQnAHoster = IsHost();
+        if (isQnAHoster)
+            rpc.RegisterRPCPackage(rpcAnswerHandler!);
+        else
+        {
+            rpc.RegisterRPCPackage(rpcQuestionHandler!);
+            rpc.RegisterRPCPackage(rpcResultHandler!);
+        }
+    }
+
+    public void OnLeftRoom()
+    {
+        if (RpcService is not { } rpc)
+            return;
+        foreach (IRPCReceiveHandler? handler in new IRPCReceiveHandler?[] { rpcAnswerHandler, rpcQuestionHandler, rpcResultHandler })
+        {
+            if (handler != null && rpc.GetHandler(handler.GetRPCKey()) == handler)
+                rpc.UnRegisterRPCPackage(handler);
+        }
+    }
+
+    public void StartQuestion(QuestionType type)
+    {
+        if (timeOutRoutine is { IsDone: false })
+            return;
+        var question = new Question((int)type, DefaultMaxTimeLimit);
+        timeOutRoutine = StartRoutine(Countdown(DefaultMaxTimeLimit, OnTimesUp));
+        results.Clear();
+        for (var choice = -1; choice <= (int)type + 1; choice++)
+            results[choice] = 0;
+        currentQuestion = question;
+        RpcService?.SendToAll(RPCKey.QnAQuestion, JsonConvert.SerializeObject(question));
+        OnStartQuestionOnHost?.Invoke(question);
+        Messenger?.Publish(new QnAStartQuestionMsg());
+    }
+
+    /// <summary>Ends the running question without a result.</summary>
+    public void ForceQuitQuestion()
+    {
+        StopCountdown();
+        SendEndQuestion();
+    }
+
+    /// <summary>A participant's choice, or -1 when the window closed without one.</summary>
+    public void ReplyAnswer(int answerIndex, int currentCountdownValue)
+    {
+        var answer = new Answer { name = UserService?.GetNickName(), id = UserService?.GetXRSocialId(), answer = answerIndex };
+        RpcService?.SendToAll(RPCKey.QnAAnswer, JsonConvert.SerializeObject(answer));
+        var answered = answerIndex != -1;
+        Messenger?.Publish(new QnAAnswerQuestionMsg(answered ? answerIndex + 1 : -1,
+            answered ? DefaultMaxTimeLimit - currentCountdownValue : -1, answered));
+    }
+
+    public void OnRTCReceiveQuestion(Question question)
+    {
+        if (question.questionType == Question.NoneType)
+        {
+            if (Windows is { IsAnswerWindowCurrent: true } windows)
+                windows.ShowPreviousWindow();
+            return;
+        }
+        if (Windows is { HasCurrentWindow: true })
+            Windows.ClearDownToRoom();
+        Windows?.Open(QnAAnswerWindowPath, new Bundle { [BundleQuestionKey] = question });
+    }
+
+    public void OnRTCReceiveAnswer(Answer answer)
+    {
+        if (!results.TryGetValue(answer.answer, out var count))
+            return;
+        results[answer.answer] = count + 1;
+        OnReceiveAnswerOnHost?.Invoke(answer);
+    }
+
+    public void OnRTCReceiveResult(Result result)
+    {
+        // A participant still in the answer window did not answer.
+        if (Windows is { HasCurrentWindow: true } windows)
+        {
+            if (windows.IsAnswerWindowCurrent)
+                Messenger?.Publish(new QnAAnswerQuestionMsg(-1, -1, false));
+            windows.ClearDownToRoom();
+        }
+        Windows?.Open(QnAResultWindowPath, new Bundle { [BundleResultKey] = result });
+    }
+
+    private bool IsHost()
+    {
+        var me = UserService?.GetXRSocialId();
+        if (string.IsNullOrEmpty(me))
+            return false;
+        var room = Context.GetContext<RoomContext>(RoomContext.Name);
+        return me == room?.SpaceOwnerId || room?.SpaceRoles?.IsRoleContainsUser(HostRoleName, me) == true
+            || PermissionService?.HasPermission(Permiossions.QA) == true;
+    }
+
+    private IEnumerator Countdown(int seconds, Action onEnd)
+    {
+        currentCountdownValue = seconds;
+        while (currentCountdownValue >= 0)
+        {
+            yield return new WaitForSecondsRealtime(1);
+            currentCountdownValue -= 1;
+        }
+        onEnd();
+    }
+
+    private void OnTimesUp()
+    {
+        RpcService?.SendToAll(RPCKey.QnAResult,
+            JsonConvert.SerializeObject(new Result { question = currentQuestion, result = new(results) }));
+        StopCountdown();
+        SendEndQuestion();
+        OnFinishQuestion?.Invoke();
+        currentQuestion = null;
+    }
+
+    private void StopCountdown()
+    {
+        if (timeOutRoutine is { } routine && !routine.IsDone)
+            StopRoutine(routine);
+        timeOutRoutine = null;
+    }
+
+    private void SendEndQuestion() =>
+        RpcService?.SendToAll(RPCKey.QnAQuestion, JsonConvert.SerializeObject(new Question(Question.NoneType, 0)));
+}

@@ -1,0 +1,50 @@
+using Tivra.Engine;
+using Tivra.Sdk.Space;
+
+namespace Tivra.Client.Room.Rpc;
+
+/// <summary>
+/// The base of in-room call receivers: unpacks each payload as <typeparamref name="T"/> and hands it to the
+/// subscribers of <see cref="OnRPCReceivedEvent"/> and to <see cref="OnRPCReceived"/>.
+/// </summary>
+public abstract class RPCReceiveHandler<T> : IRPCReceiveHandler
+{
+    private readonly RPCKey rpcKey;
+    private readonly IRPCCommunicationPack rpcPackage;
+
+    protected RPCReceiveHandler(RPCKey rpcKey, string logger)
+    {
+        this.rpcKey = rpcKey;
+        Logger = logger;
+        rpcPackage = new RpcCommunicationPackHelper(rpcKey.ToString(), OnStream, registerImmediately: false);
+    }
+
+    /// <summary>The log category of the receiver's owner.</summary>
+    protected string Logger { get; }
+
+    public Action<T>? OnRPCReceivedEvent;
+
+    public virtual RPCKey GetRPCKey() => rpcKey;
+
+    public virtual IRPCCommunicationPack GetRPCPackage() => rpcPackage;
+
+    protected virtual void OnRPCReceived(T data)
+    {
+    }
+
+    private void OnStream(object? payload)
+    {
+        T value;
+        if (payload is T typed)
+            value = typed;
+        else if (payload is null)
+            value = default!;
+        else
+        {
+            Log.Warning("Ignore received RPC package because parse data failed.", Logger);
+            return;
+        }
+        OnRPCReceivedEvent?.Invoke(value);
+        OnRPCReceived(value);
+    }
+}

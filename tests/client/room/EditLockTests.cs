@@ -1,0 +1,151 @@
+using Tivra.Client.Room.Collaborate;
+using Tivra.Client.Room.Rpc;
+using Tivra.Engine.Binding;
+using Tivra.Platform.Rooms;
+using Tivra.Sdk.Space.Objects;
+using Tivra.Sdk.Space.Sync;
+
+namespace Tivra.Client.Tests.Room;
+
+public sealed class EditLockTests : IDisposable
+{
+    private readonly RoomWorld m_World = new();
+    private readonly List<IDisposable> m_Owned = [];
+
+    public void Dispose()
+    {
+        try
+        {
+            foreach (var owned in Enumerable.Reverse(m_Owned))
+                owned.Dispose();
+        }
+        finally
+        {
+            m_World.Dispose();
+        }
+    }
+
+    /// <summary>One client's copy of an editable scene object; its record send can be made to fail.</summary>
+    private sealed class Board : ICollaborative, IUniObjectProxy, ISyncDataHandler
+    {
+        public string CollaborativeId => "board";
+        public string? EditingXrsocialId { get; set; } = "";
+        public IUniObjectProxy UniObjectProxy => this;
+        public CollaborativeRegisterToken? RegisterToken { get; set; }
+        public bool IsInstantiator => false;
+        public bool IsSceneObject => true;
+        public ISyncDataHandler? SyncDataHandler => this;
+        public IScreenshotHandler? ScreenshotHandler => null;
+        public UniObject? UniObject => null;
+        public bool SendSucceeds { get; set; } = true;
+        public int Sends { get; private set; }
+
+        public bool SendLocalSyncData()
+        {
+            Sends++;
+            return SendSucceeds;
+        }
+    }
+
+    private sealed record Member(RoomClient Client, RPCService Rpc, SpaceCollaborateService Locks, Board Board);
+
+    private Member Join(string name, bool ready = true)
+    {
+        var client = m_World.Connected(name);
+        var rpc = new RPCService(m_World.NetworkSystem(client));
+        Assert.Equal(0, m_World.Run(client.JoinOrCreateAsync("hall")));
+        var locks = new SpaceCollaborateService(rpc, client, new Messenger()) { StartRequestTimeout = TimeSpan.FromSeconds(1) };
+        m_Owned.Add(locks);
+        if (ready)
+            locks.OnJoinedRoomReady();
+        var board = new Board();
+        board.RegisterToken = new CollaborativeRegisterToken(board, locks);
+        return new Member(client, rpc, locks, board);
+    }
+
+    private bool Ask(Member member) => m_World.Run(member.Locks.RequestStartCollaborating(member.Board).AsTask());
+
+    private void EndRequest(Member from, Member master)
+    {
+        var request = new CollaborateRequest("board", "", from.Client.UserId, RequestType.EndEdit,
+            DateTimeOffset.UtcNow.ToUnixTimeMilliseconds());
+        from.Rpc.SendToMasterClient(RPCKey.CollaborateRequest, CollaborateRequestRPCHandler.Serialize(request));
+        m_World.Settle(0.4);
+    }
+
+    [Fact]
+    public void The_master_grants_one_editor_at_a_time_and_only_the_editor_gives_the_lock_back()
+    {
+        m_World.Enter();
+        var master = Join("Ana");
+        var ben = Join("Ben");
+        var cid = Join("Cid");
+        m_World.Until(() => master.Client.Players.Count == 3, "three players");
+
+        Assert.True(Ask(ben));
+        Assert.Equal(ben.Client.UserId, master.Board.EditingXrsocialId);
+        Assert.True(Ask(ben)); // the editor again
+        Assert.False(Ask(cid));
+
+        // Somebody else's end request leaves the lock where it is; the editor's frees it.
+        EndRequest(cid, master);
+        Assert.Equal(ben.Client.UserId, master.Board.EditingXrsocialId);
+        EndRequest(ben, master);
+        Assert.Equal("", master.Board.EditingXrsocialId);
+        Assert.True(Ask(cid));
+
+        // A player object needs no lock and sends nothing.
+        Assert.True(m_World.Run(ben.Locks.RequestStartCollaborating(new PlayerThing()).AsTask(), 0.1));
+    }
+
+    [Fact]
+    public void A_failed_send_puts_the_previous_editor_back_and_a_departed_editor_is_freed()
+    {
+        m_World.Enter();
+        var master = Join("Ana");
+        var ben = Join("Ben");
+        var cid = Join("Cid");
+        m_World.Until(() => master.Client.Players.Count == 3, "three players");
+
+        master.Board.SendSucceeds = false;
+        Assert.False(Ask(ben));
+        Assert.Equal("", master.Board.EditingXrsocialId);
+
+        master.Board.SendSucceeds = true;
+        Assert.True(Ask(cid));
+        master.Board.SendSucceeds = false;
+        Assert.False(Ask(ben));
+        Assert.Equal(cid.Client.UserId, master.Board.EditingXrsocialId);
+
+        master.Board.SendSucceeds = true;
+        m_World.Run(cid.Client.LeaveAsync().ContinueWith(_ => true, TaskScheduler.Default));
+        m_World.Until(() => master.Board.EditingXrsocialId == "", "the departed editor's lock freed");
+    }
+
+    [Fact]
+    public void A_start_request_without_an_answer_completes_false_after_its_wait()
+    {
+        m_World.Enter();
+        var master = Join("Ana", ready: false); // hears no requests, as if gone
+        var ben = Join("Ben");
+        m_World.Until(() => ben.Client.Players.Count == 2, "two players");
+
+        var started = DateTime.UtcNow;
+        Assert.False(Ask(ben));
+        Assert.InRange((DateTime.UtcNow - started).TotalSeconds, 0.9, 5);
+        Assert.Equal("", master.Board.EditingXrsocialId);
+    }
+
+    private sealed class PlayerThing : ICollaborative, IUniObjectProxy
+    {
+        public string CollaborativeId => "avatar";
+        public string? EditingXrsocialId { get; set; }
+        public IUniObjectProxy UniObjectProxy => this;
+        public CollaborativeRegisterToken? RegisterToken => null;
+        public bool IsInstantiator => true;
+        public bool IsSceneObject => false;
+        public ISyncDataHandler? SyncDataHandler => throw new InvalidOperationException("no lock for players");
+        public IScreenshotHandler? ScreenshotHandler => null;
+        public UniObject? UniObject => null;
+    }
+}

@@ -1,0 +1,130 @@
+using Tivra.Client.App;
+using Tivra.Client.Messages;
+using Tivra.Client.Room.QnA;
+using Tivra.Client.Room.Rpc;
+using Tivra.Client.Services.User;
+using Tivra.Client.Tests.Services;
+using Tivra.Engine;
+using Tivra.Engine.Binding;
+using Tivra.Foundation.Model;
+using Tivra.Platform.Rooms;
+
+namespace Tivra.Client.Tests.Room;
+
+public sealed class QnATests : IDisposable
+{
+    private readonly RoomWorld m_World = new();
+    private readonly List<Node> m_Nodes = [];
+
+    public void Dispose()
+    {
+        try
+        {
+            foreach (var node in m_Nodes)
+                EngineObject.DestroyImmediate(node);
+            Context.RemoveContext(RoomContext.Name);
+        }
+        finally
+        {
+            m_World.Dispose();
+        }
+    }
+
+    private sealed class Person(RoomClient client) : UserServiceDouble
+    {
+        public override string? GetXRSocialId() => client.UserId;
+        public override string? GetNickName() => client.Nickname;
+    }
+
+    /// <summary>A window stack of paths: the answer window is current while it is on top.</summary>
+    private sealed class Windows : IQnAWindows
+    {
+        public List<(string Path, Bundle Bundle)> Opened { get; } = [];
+        public Stack<string> Stack { get; } = new();
+        public bool HasCurrentWindow => Stack.Count > 0;
+        public bool IsAnswerWindowCurrent => Stack.TryPeek(out var top) && top == SpaceQnAService.QnAAnswerWindowPath;
+        public void ClearDownToRoom() => Stack.Clear();
+        public void ShowPreviousWindow() => Stack.Pop();
+
+        public void Open(string path, Bundle bundle)
+        {
+            Opened.Add((path, bundle));
+            Stack.Push(path);
+        }
+    }
+
+    private sealed record Member(RoomClient Client, SpaceQnAService QnA, Windows Windows, List<QnAAnswerQuestionMsg> Said);
+
+    private Member Join(string name)
+    {
+        var client = m_World.Connected(name);
+        var rpc = new RPCService(m_World.NetworkSystem(client));
+        Assert.Equal(0, m_World.Run(client.JoinOrCreateAsync("hall")));
+        var messenger = new Messenger();
+        var said = new List<QnAAnswerQuestionMsg>();
+        messenger.Subscribe<QnAAnswerQuestionMsg>(said.Add);
+        var node = Node.Detached("QnA " + name);
+        var qna = node.AddComponent<SpaceQnAService>();
+        var windows = new Windows();
+        qna.RpcService = rpc;
+        qna.UserService = new Person(client);
+        qna.Messenger = messenger;
+        qna.Windows = windows;
+        node.SetParent(null);
+        m_Nodes.Add(node);
+        m_World.Step();
+        return new Member(client, qna, windows, said);
+    }
+
+    [Fact]
+    public void A_question_collects_answers_on_the_host_and_ends_with_the_counts_on_every_screen()
+    {
+        m_World.Enter();
+        var host = Join("Ana");
+        var ben = Join("Ben");
+        var cid = Join("Cid");
+        m_World.Until(() => host.Client.Players.Count == 3 && cid.Client.Players.Count == 3, "three players");
+        Context.AddContext(RoomContext.Name, new RoomContext { SpaceOwnerId = host.Client.UserId });
+        foreach (var member in new[] { host, ben, cid })
+            member.QnA.OnJoinedRoomReady();
+        Assert.True(host.QnA.IsQnAHoster);
+        Assert.False(ben.QnA.IsQnAHoster);
+        var counted = new List<Answer>();
+        var finished = 0;
+        host.QnA.OnReceiveAnswerOnHost += counted.Add;
+        host.QnA.OnFinishQuestion += () => finished++;
+
+        host.QnA.StartQuestion(QuestionType.YesOrNo);
+        Assert.Equal([-1, 0, 1], host.QnA.Result.Keys.Order());
+        host.QnA.StartQuestion(QuestionType.FiveChoice); // refused while the first runs
+        m_World.Until(() => ben.Windows.IsAnswerWindowCurrent && cid.Windows.IsAnswerWindowCurrent, "answer windows");
+        var asked = (Question)ben.Windows.Opened[0].Bundle[SpaceQnAService.BundleQuestionKey]!;
+        Assert.Equal((int)QuestionType.YesOrNo, asked.questionType);
+        Assert.Equal(6, asked.timeLimit);
+
+        ben.QnA.ReplyAnswer(1, 4);
+        ben.QnA.ReplyAnswer(2, 3); // no such choice for a yes-or-no question
+        m_World.Until(() => counted.Count == 1, "the counted answer");
+        m_World.Settle(0.3);
+        Assert.Single(counted);
+        Assert.Equal(("Ben", 1), (counted[0].name, counted[0].answer));
+        Assert.Equal(1, host.QnA.Result[1]);
+        Assert.Equal((2, 2, true), (ben.Said[0].AnswerNumber, ben.Said[0].SpendTime, ben.Said[0].IsAnswer));
+
+        // Ben closes his window; Cid's stays open until the result comes 7 s after the question.
+        ben.Windows.Stack.Clear();
+        for (var i = 0; i < 28 && finished == 0; i++)
+            m_World.Step(0.25f);
+        Assert.Equal(1, finished);
+        m_World.Until(() => cid.Windows.Opened.Count == 2 && ben.Windows.Opened.Count == 2, "result windows");
+        var result = (Result)cid.Windows.Opened[1].Bundle[SpaceQnAService.BundleResultKey]!;
+        Assert.Equal(SpaceQnAService.QnAResultWindowPath, cid.Windows.Opened[1].Path);
+        Assert.Equal(new Dictionary<int, int> { [-1] = 0, [0] = 0, [1] = 1 }, result.result);
+        // Only the participant whose answer window was still open reports a missing answer.
+        Assert.Equal((-1, -1, false), (cid.Said.Single().AnswerNumber, cid.Said.Single().SpendTime, cid.Said.Single().IsAnswer));
+        Assert.Equal(2, ben.Said.Count); // his two replies, no missing answer
+        // The end question that follows leaves the result windows in place.
+        m_World.Settle(0.3);
+        Assert.Equal(SpaceQnAService.QnAResultWindowPath, cid.Windows.Stack.Peek());
+    }
+}

@@ -1,0 +1,127 @@
+using Orvane.SDK.Systems;
+using Tivra.Client.Room.Rpc;
+using Tivra.Platform.Rooms;
+
+namespace Tivra.Client.Tests.Room;
+
+public sealed class RpcServiceTests : IDisposable
+{
+    private readonly RoomWorld m_World = new();
+
+    public void Dispose()
+    {
+        KickOutRPCHandler.HomeActivityLauncher = null;
+        m_World.Dispose();
+    }
+
+    private sealed class Recorder(RPCKey key) : RPCReceiveHandler<string>(key, "test")
+    {
+        public List<string> Calls { get; } = [];
+
+        protected override void OnRPCReceived(string data) => Calls.Add(data);
+    }
+
+    private (RoomClient Client, RPCService Service, Recorder Answers) Member(string name)
+    {
+        var client = m_World.Connected(name);
+        XRNetworkSystem system = m_World.NetworkSystem(client);
+        Assert.Equal(0, m_World.Run(client.JoinOrCreateAsync("hall")));
+        var service = new RPCService(system);
+        service.RegisterAllRPCPackages();
+        var answers = new Recorder(RPCKey.QnAAnswer);
+        service.RegisterRPCPackage(answers);
+        return (client, service, answers);
+    }
+
+    [Fact]
+    public void Calls_reach_everybody_once_the_others_the_master_or_one_user()
+    {
+        m_World.Enter();
+        var a = Member("Ana"); // the master client
+        var b = Member("Ben");
+        var c = Member("Cid");
+        m_World.Until(() => a.Client.Players.Count == 3 && c.Client.Players.Count == 3, "three players");
+        var everyone = new[] { a, b, c };
+
+        void Expect(string what, params (RoomClient, RPCService, Recorder)[] reached)
+        {
+            m_World.Until(() => reached.All(m => m.Item3.Calls.Contains(what)), what);
+            m_World.Settle(0.3);
+            foreach (var member in everyone)
+                Assert.Equal(reached.Contains(member) ? 1 : 0, member.Answers.Calls.Count(x => x == what));
+        }
+
+        Assert.True(a.Service.SendToAll(RPCKey.QnAAnswer, "all"));
+        Expect("all", a, b, c);
+        Assert.True(b.Service.SendToOthers(RPCKey.QnAAnswer, "others"));
+        Expect("others", a, c);
+        Assert.True(c.Service.SendToMasterClient(RPCKey.QnAAnswer, "master"));
+        Expect("master", a);
+        Assert.True(a.Service.SendToPlayer(RPCKey.QnAAnswer, "one", c.Client.UserId));
+        Expect("one", c);
+        Assert.False(a.Service.SendToPlayer(RPCKey.QnAAnswer, "nobody", "not-in-room"));
+
+        // One receiver per key: a second one is refused and the first keeps receiving.
+        Assert.Throws<ArgumentException>(() => b.Service.RegisterRPCPackage(new Recorder(RPCKey.QnAAnswer)));
+        Assert.True(a.Service.SendToAll(RPCKey.QnAAnswer, "again"));
+        Expect("again", a, b, c);
+    }
+
+    [Fact]
+    public void A_guests_forged_kick_never_reaches_its_target()
+    {
+        m_World.Enter();
+        var a = Member("Ana");
+        var b = Member("Ben");
+        m_World.Until(() => a.Client.Players.Count == 2, "two players");
+        var kicked = 0;
+        KickOutRPCHandler.HomeActivityLauncher = () => kicked++;
+
+        // A guest holds no right over the room's space, so the room server drops the kick and the mute.
+        Assert.True(a.Service.SendToPlayer(RPCKey.KickOut, "Ana", b.Client.UserId));
+        Assert.True(a.Service.SendToAll(RPCKey.Mute, "Ana"));
+        Assert.True(a.Service.SendToPlayer(RPCKey.QnAAnswer, "after", b.Client.UserId));
+        m_World.Until(() => b.Answers.Calls.Contains("after"), "the call sent after the kick");
+        m_World.Settle(0.3);
+        Assert.Equal(0, kicked);
+
+        // The receiver itself obeys a kick that does arrive.
+        var handler = (KickOutRPCHandler)b.Service.GetHandler(RPCKey.KickOut)!;
+        handler.GetRPCPackage().OnMessageReceived("Host");
+        Assert.Equal(1, kicked);
+    }
+
+    private sealed class Effects : Tivra.Client.Features.SFXSystem
+    {
+        public List<SfxRPCData> Shown { get; } = [];
+
+        public override void OnRPCShowSFX(SfxRPCData data) => Shown.Add(data);
+    }
+
+    private sealed class Show : Tivra.Client.Media.LiveFaceTrackingManager
+    {
+        public List<(string?, bool)> Hands { get; } = [];
+
+        public override void OnRaisedHandDataChange(string? xrsocialId, bool raised) => Hands.Add((xrsocialId, raised));
+    }
+
+    [Theory]
+    [InlineData("{\"HandlerId\":\"h1\",\"sfxKey\":\"confetti\",\"duration\":2.5}", true)]
+    [InlineData("", false)]
+    [InlineData("confetti", false)]
+    [InlineData("{\"HandlerId\":", false)]
+    [InlineData("null", false)]
+    public void Json_receivers_pass_readable_records_on_and_drop_the_rest(string text, bool passes)
+    {
+        var effects = new Effects();
+        new SfxRPCHandler(effects, RPCKey.SFXShow, "test").GetRPCPackage().OnMessageReceived(text);
+        Assert.Equal(passes ? 1 : 0, effects.Shown.Count);
+        if (passes)
+            Assert.Equal(("h1", "confetti", 2.5f), (effects.Shown[0].HandlerId, effects.Shown[0].sfxKey, effects.Shown[0].duration));
+
+        var show = new Show();
+        var hand = passes ? "{\"Xrid\":\"x1\",\"RaiseHand\":true}" : text;
+        new FaceTrackingRaiseHandHandler(RPCKey.FaceTrakingRaiseHand, "test", show).GetRPCPackage().OnMessageReceived(hand);
+        Assert.Equal(passes ? [("x1", true)] : [], show.Hands);
+    }
+}
