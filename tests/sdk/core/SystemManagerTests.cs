@@ -23,6 +23,9 @@ public class SystemManagerTests
     [Fact]
     public void Systems_check_in_in_order_activate_after_the_default_configuration_and_tick_while_initialised()
     {
+        // Another test may have started the SDK in this process already: shut it down first, since that also
+        // drops the file system's loader.
+        Module.SystemManager.Shutdown();
         var log = SdkLog.Capture();
         using var loop = MainThread.Start();
         var assets = FakeAssets.Install();
@@ -32,9 +35,7 @@ public class SystemManagerTests
             Encoding.UTF8.GetBytes(list.SerializeToString()!);
         assets.DelayMs = 120;
 
-        // Another test may have started the SDK in this process already: shut it down, and count only the warnings
-        // this check-in adds.
-        Module.SystemManager.Shutdown();
+        // Another test may have started the SDK in this process already; count only the warnings this check-in adds.
         Module.CheckInSystems();
         const string twice = "XRSystemManager.CheckInSystem : Orvane.SDK.Systems.XRCommandSystem had chcek in.";
         var before = log.Count("Warning", twice);

@@ -28,6 +28,7 @@ public sealed class XRConfigSystem : XRSystem<XRConfigSystem>, IXRSystem
     private bool mRemoteLoading;
     private float mRetryCountdown = DownloadInterval;
     private bool mInit;
+    private int mDefaultConfigReads;
 
     public BinaryDataCacheLoader? CacheLoader { get; private set; }
     public IPackager? Packager { get; private set; }
@@ -90,9 +91,15 @@ public sealed class XRConfigSystem : XRSystem<XRConfigSystem>, IXRSystem
     public void ReadDefeultConfig()
     {
         Logger.Debug("XRConfigSystem.ReadDefeultConfig : enter");
+        // A new read: an activation after a shutdown waits for this one, and an earlier read that answers late
+        // does not count for it.
+        HasCheckDefaultConfig = false;
+        var read = ++mDefaultConfigReads;
         var info = new AssetInfo { AssetName = CONFIG_FILE, SubPath = ConfigFolder };
         var started = XRFileSystem.Instance.LoadAsset(ResourceType.StreamingAsset, info, (success, _, _, bytes) =>
         {
+            if (read != mDefaultConfigReads)
+                return;
             HasCheckDefaultConfig = true;
             Logger.Debug("XRConfigSystem.ReadDefeultConfig : loading");
             if (!success)
