@@ -1,6 +1,7 @@
 using Dapper;
 using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.Routing;
+using Microsoft.Extensions.DependencyInjection;
 using Newtonsoft.Json.Linq;
 using Qelt.GameServer.Model;
 using Tivra.Protocol.Rest;
@@ -18,8 +19,11 @@ internal sealed class SpaceCommandRoutes(ServerContext server, SpaceRoutes lists
     private const string Prefix = RestService.Secure + "space_system/";
     private static readonly string[] s_PlaceLists = ["scene_place_list", "object_place_list", "hotspot_place_list"];
 
+    private ISpacePlayerCounts? m_Counts;
+
     public void Map(IEndpointRouteBuilder app)
     {
+        m_Counts = app.ServiceProvider.GetService<ISpacePlayerCounts>();
         using (var db = server.Database.Open())
             db.Execute("CREATE TABLE IF NOT EXISTS space_booths (id TEXT PRIMARY KEY, space_id TEXT NOT NULL, " +
                 "owner TEXT NOT NULL, sort_index INTEGER NOT NULL DEFAULT 0, doc TEXT NOT NULL);");
@@ -48,8 +52,12 @@ internal sealed class SpaceCommandRoutes(ServerContext server, SpaceRoutes lists
     }
 
     private Task<IResult> OnlineList(RequestContext request) =>
-        // Only spaces with people in them; the room service keeps the counts.
-        Task.FromResult(RestReply.Ok(lists.Filter(request).Where(space => space.PlayerCount > 0).ToList()));
+        // Only spaces with people in them, with the room service's live count; a server without rooms has none.
+        Task.FromResult(RestReply.Ok(lists.Filter(request, space =>
+        {
+            space.PlayerCount = space.SpaceId is { } id ? m_Counts?.PlayersIn(id) ?? 0 : 0;
+            return space.PlayerCount > 0;
+        })));
 
     private Task<IResult> Templates(RequestContext request)
     {

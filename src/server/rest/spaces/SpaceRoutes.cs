@@ -102,8 +102,11 @@ internal sealed class SpaceRoutes(ServerContext server)
 
     private Task<IResult> Query(RequestContext request) => Task.FromResult(RestReply.Ok(Filter(request)));
 
-    /// <summary>One page of the spaces a list filter names, as the caller may see them.</summary>
-    public List<Space> Filter(RequestContext request)
+    /// <summary>
+    /// One page of the spaces a list filter names, as the caller may see them; <paramref name="keep"/> narrows the
+    /// matches before the page is cut.
+    /// </summary>
+    public List<Space> Filter(RequestContext request, Func<Space, bool>? keep = null)
     {
         var viewer = request.Xrid(server);
         var ids = request.Many("space_ids");
@@ -120,6 +123,7 @@ internal sealed class SpaceRoutes(ServerContext server)
             .Where(s => owner == null || s.Owner == owner)
             .Where(s => pattern == null || (s.SpaceName ?? "").Contains(pattern, StringComparison.OrdinalIgnoreCase))
             .Where(s => tags.Count == 0 || (s.Tags?.Intersect(tags).Any() ?? false))
+            .Where(s => keep == null || keep(s))
             .ToList();
         if (request.Query("sort") == "random")
             Random.Shared.Shuffle(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(spaces));
