@@ -1,7 +1,6 @@
 using Dapper;
 using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.Routing;
-using Microsoft.Extensions.DependencyInjection;
 using Newtonsoft.Json.Linq;
 using Qelt.GameServer.Model;
 using Tivra.Protocol.Rest;
@@ -19,11 +18,8 @@ internal sealed class SpaceCommandRoutes(ServerContext server, SpaceRoutes lists
     private const string Prefix = RestService.Secure + "space_system/";
     private static readonly string[] s_PlaceLists = ["scene_place_list", "object_place_list", "hotspot_place_list"];
 
-    private ISpacePlayerCounts? m_Counts;
-
     public void Map(IEndpointRouteBuilder app)
     {
-        m_Counts = app.ServiceProvider.GetService<ISpacePlayerCounts>();
         using (var db = server.Database.Open())
             db.Execute("CREATE TABLE IF NOT EXISTS space_booths (id TEXT PRIMARY KEY, space_id TEXT NOT NULL, " +
                 "owner TEXT NOT NULL, sort_index INTEGER NOT NULL DEFAULT 0, doc TEXT NOT NULL);");
@@ -44,7 +40,7 @@ internal sealed class SpaceCommandRoutes(ServerContext server, SpaceRoutes lists
     {
         var row = Known(request, request.Query("space_id"));
         var viewer = request.Xrid(server);
-        var space = row.For(viewer);
+        var space = SpaceRoutes.WithPlayers(request, row.For(viewer));
         // A disabled space is its owner's draft.
         if (!space.Enable && space.Owner != viewer)
             throw SpaceCommandReply.Refusal(6002, "This space is disabled.");
@@ -52,12 +48,7 @@ internal sealed class SpaceCommandRoutes(ServerContext server, SpaceRoutes lists
     }
 
     private Task<IResult> OnlineList(RequestContext request) =>
-        // Only spaces with people in them, with the room service's live count; a server without rooms has none.
-        Task.FromResult(RestReply.Ok(lists.Filter(request, space =>
-        {
-            space.PlayerCount = space.SpaceId is { } id ? m_Counts?.PlayersIn(id) ?? 0 : 0;
-            return space.PlayerCount > 0;
-        })));
+        Task.FromResult(RestReply.Ok(lists.Filter(request, space => space.PlayerCount > 0)));
 
     private Task<IResult> Templates(RequestContext request)
     {
