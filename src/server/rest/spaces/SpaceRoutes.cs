@@ -66,7 +66,8 @@ internal sealed class SpaceRoutes(ServerContext server)
         var ids = request.Db.Query<string>("SELECT target FROM reactions WHERE user_id = @viewer AND kind = 'space' " +
             "AND react = @react ORDER BY created_at DESC;", new { viewer, react }).ToList();
         var rows = SpaceStore.Many(request.Db, ids).ToDictionary(row => row.Id);
-        return Task.FromResult(RestReply.Ok(ids.Where(rows.ContainsKey).Select(id => WithPlayers(request, rows[id].For(viewer))).ToList()));
+        return Task.FromResult(RestReply.Ok(ids.Where(rows.ContainsKey)
+            .Select(id => WithPlayers(request, rows[id].For(viewer))).ToList()));
     }
 
     private Task<IResult> FavouriteCounts(RequestContext request)
