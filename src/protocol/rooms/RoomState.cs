@@ -236,7 +236,7 @@ public sealed class RoomState(string name, Func<int> clock)
             Send(member, frame);
     }
 
-    /// <summary>Hands a token to <paramref name="actor"/> (0 = the room); a refusal is told to the sender only.</summary>
+    /// <summary>Hands a token to <paramref name="actor"/> (0 = the room); a refusal goes to the sender only.</summary>
     public void TransferOwnership(RoomMember sender, int viewId, int actor)
     {
         var token = m_Tokens.FirstOrDefault(t => t.ViewId == viewId);
