@@ -20,4 +20,5 @@ public interface IRoomCallbacks
     void OnEvent(int code, object? data, RpcInfo info) { }
     void OnOwnershipRequest(RoomView view, RoomPlayer requester) { }
     void OnOwnershipTransferred(RoomView view, int previousOwner) { }
+    void OnOwnershipTransferFailed(RoomView view, int actor) { }
 }

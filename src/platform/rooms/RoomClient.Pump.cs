@@ -91,6 +91,10 @@ public sealed partial class RoomClient
                 if (m_Views.TryGetValue(frame.ViewId, out var asked) && Player(frame.Actor) is { } requester)
                     Raise(c => c.OnOwnershipRequest(asked, requester));
                 break;
+            case RoomFrameKind.OwnershipTransferFailed:
+                if (m_Views.TryGetValue(frame.ViewId, out var kept))
+                    Raise(c => c.OnOwnershipTransferFailed(kept, frame.Actor));
+                break;
             case RoomFrameKind.Stream:
                 ReadStream(frame);
                 break;

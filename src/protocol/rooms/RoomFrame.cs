@@ -30,6 +30,8 @@ public enum RoomFrameKind
     Stream = 13,
     /// <summary>Actor = new master.</summary>
     MasterChanged = 14,
+    /// <summary>To the sender of a refused transfer only: ViewId, Actor = the player it named.</summary>
+    OwnershipTransferFailed = 15,
 }
 
 /// <summary>One message from the room service to a client; <see cref="RoomFrameKind"/> says which fields count.</summary>

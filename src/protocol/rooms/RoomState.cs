@@ -236,13 +236,22 @@ public sealed class RoomState(string name, Func<int> clock)
             Send(member, frame);
     }
 
+    /// <summary>Hands a token to <paramref name="actor"/> (0 = the room); a refusal goes to the sender only.</summary>
     public void TransferOwnership(RoomMember sender, int viewId, int actor)
     {
         var token = m_Tokens.FirstOrDefault(t => t.ViewId == viewId);
-        if (token == null || !Controls(sender, token) && sender.Actor != MasterActor)
+        if (token == null || !Controls(sender, token) && sender.Actor != MasterActor
+            || actor != 0 && m_Members.All(m => m.Actor != actor))
+        {
+            Send(sender, new RoomFrame
+            {
+                Kind = (int)RoomFrameKind.OwnershipTransferFailed,
+                ViewId = viewId,
+                Actor = actor,
+                Time = clock(),
+            });
             return;
-        if (actor != 0 && m_Members.All(m => m.Actor != actor))
-            return;
+        }
         var previous = token.Owner;
         token.Owner = actor;
         SendAll(new RoomFrame

@@ -185,11 +185,9 @@ internal sealed partial class RoomBookingRoutes(ServerContext server, RoomBookin
 
     private (List<string> Players, List<string> Reserved) CountSpace(string spaceId)
     {
-        // Every visitor of a space is in its shared room or in one of its event rooms.
-        var rooms = bookings.OfSpace(spaceId).Select(r => r.RoomId).Append(SpaceRoom(spaceId)).Distinct();
         var players = new List<string>();
         var reserved = new List<string>();
-        foreach (var room in rooms)
+        foreach (var room in bookings.RoomsOf(spaceId))
         {
             var (inRoom, waiting) = Count(room);
             players.AddRange(inRoom);

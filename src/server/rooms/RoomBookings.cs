@@ -26,6 +26,10 @@ internal sealed class RoomBookings
 
     public IEnumerable<Booked> OfSpace(string spaceId) => m_Rooms.Values.Where(r => r.SpaceId == spaceId);
 
+    /// <summary>Every room a visitor of the space may be in: its shared room and the rooms booked for it.</summary>
+    public IEnumerable<string> RoomsOf(string spaceId) =>
+        OfSpace(spaceId).Select(r => r.RoomId).Append(RoomBookingRoutes.SpaceRoom(spaceId)).Distinct();
+
     /// <summary>Players who booked a seat in the last minute and are not in the room.</summary>
     public static List<string> Reserved(Booked room, IReadOnlyCollection<string> inRoom, DateTimeOffset now)
     {

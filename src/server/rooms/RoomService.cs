@@ -26,6 +26,7 @@ internal static class RoomService
         services.AddSingleton<RoomHall>();
         services.AddSingleton<RoomBookings>();
         services.AddSingleton<RoomModeration>();
+        services.AddSingleton<Rest.Spaces.ISpacePlayerCounts, SpacePlayerCounts>();
     }
 
     public static void Map(WebApplication app, ServerContext server)

@@ -138,6 +138,32 @@ public sealed class RoomClientTests : IDisposable
     }
 
     [Fact]
+    public void A_refused_ownership_transfer_is_told_to_its_sender_only_and_changes_no_owner()
+    {
+        m_Server.Enter();
+        var a = Joined("Ana");
+        var b = Joined("Ben");
+        var aNotices = new Notices();
+        var bNotices = new Notices();
+        a.AddCallbacks(aNotices);
+        b.AddCallbacks(bNotices);
+        var own = a.Instantiate(Marker.Path, Vector3.Zero, Quaternion.Identity, ["cup"]).GetComponent<RoomView>()!;
+        m_Server.Until(() => b.Views.ContainsKey(own.ViewId), "Ben to create Ana's cup");
+
+        // Ben neither owns the cup nor is master; then Ana names a player who is not in the room.
+        b.TransferOwnership(b.Views[own.ViewId], b.LocalActor);
+        a.TransferOwnership(own, 999);
+        m_Server.Until(() => bNotices.Lines.Contains($"refused:{own.ViewId}:{b.LocalActor}")
+            && aNotices.Lines.Contains($"refused:{own.ViewId}:999"), "both refusals");
+        a.TransferOwnership(own, b.LocalActor);
+        m_Server.Until(() => b.Views[own.ViewId].IsMine, "the granted transfer");
+
+        Assert.Single(aNotices.Lines, l => l.StartsWith("refused:", StringComparison.Ordinal));
+        Assert.Single(bNotices.Lines, l => l.StartsWith("refused:", StringComparison.Ordinal));
+        Assert.Equal(b.LocalActor, own.Owner);
+    }
+
+    [Fact]
     public void A_bad_token_cannot_connect()
     {
         m_Server.Enter();
@@ -214,5 +240,6 @@ public sealed class RoomClientTests : IDisposable
         public void OnDisconnected(int cause) => Lines.Add("disconnected:" + cause);
         public void OnRoomPropertiesUpdate(IReadOnlyDictionary<string, object?> changed) =>
             Lines.Add("props:" + string.Join(",", changed.Keys));
+        public void OnOwnershipTransferFailed(RoomView view, int actor) => Lines.Add($"refused:{view.ViewId}:{actor}");
     }
 }

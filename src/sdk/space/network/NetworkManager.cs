@@ -12,7 +12,7 @@ namespace Tivra.Sdk.Space;
 /// The registry of the network tokens on this client, by uuid and by network id, and the factory that asks the
 /// room service to create and destroy them; as master client it grants ownership requests.
 /// </summary>
-public sealed class NetworkManager : IRoomCallbacks
+public sealed class NetworkManager : ITokenHandlerProvider, IRoomCallbacks
 {
     public const string transmissionTokenTemplate = "Network/NetworkObject";
 
@@ -115,6 +115,10 @@ public sealed class NetworkManager : IRoomCallbacks
         foreach (var collider in target.GetComponents<Collider>())
             collider.Enabled = true;
     }
+
+    void IRoomCallbacks.OnOwnershipTransferFailed(RoomView view, int actor) =>
+        Logger.Warning(string.Format("NetworkManager.OnOwnershipTransferFailed : view {0} was not handed to {1}, " +
+            "owner {2}", view.ViewId, actor, view.Owner));
 
     // The process's room client may be replaced (a new connection object); follow it.
     private void Attach()

@@ -300,6 +300,20 @@ public partial class UniObject : InteractionToolkitEntry, IExternalObject, IMoti
         _ = RequestToRemoveObject(destoryCancellationTokenSource?.Token ?? CancellationToken.None);
     }
 
+    /// <summary>A developer's command: destroys this node here only; the room and the other clients keep it.</summary>
+    public void DebugRemoveLocal()
+    {
+        Logger.Warning("DebugRemoveLocal");
+        Destroy(Node);
+    }
+
+    /// <summary>A developer's command: has the SDK object write itself to the log.</summary>
+    public void DebugXRObject()
+    {
+        Logger.Warning("DebugPrintXRObject:");
+        mSelf?.DebugPrint();
+    }
+
     public bool IsDataValid()
     {
         if (Data != null)

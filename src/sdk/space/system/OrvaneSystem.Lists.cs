@@ -172,6 +172,11 @@ public sealed partial class OrvaneSystem
         {
             descriptor = ReadDescriptor(res.Data);
         }
+        catch (Newtonsoft.Json.JsonException e) when (e.Message == NullDescriptor)
+        {
+            Logger.Warning("[OrvaneSystem] ReGenerateObject: fail spaceID:" + spaceID);
+            return EnsureIntegrityErrorCode.MismatchDataSchema;
+        }
         catch (Exception e)
         {
             Logger.Warning(string.Format("[OrvaneSystem] ReGenerateObject exception. spaceID:{0}, Data:{1}, e:{2}",

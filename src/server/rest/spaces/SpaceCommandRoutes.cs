@@ -40,7 +40,7 @@ internal sealed class SpaceCommandRoutes(ServerContext server, SpaceRoutes lists
     {
         var row = Known(request, request.Query("space_id"));
         var viewer = request.Xrid(server);
-        var space = row.For(viewer);
+        var space = SpaceRoutes.WithPlayers(request, row.For(viewer));
         // A disabled space is its owner's draft.
         if (!space.Enable && space.Owner != viewer)
             throw SpaceCommandReply.Refusal(6002, "This space is disabled.");
@@ -48,8 +48,7 @@ internal sealed class SpaceCommandRoutes(ServerContext server, SpaceRoutes lists
     }
 
     private Task<IResult> OnlineList(RequestContext request) =>
-        // Only spaces with people in them; the room service keeps the counts.
-        Task.FromResult(RestReply.Ok(lists.Filter(request).Where(space => space.PlayerCount > 0).ToList()));
+        Task.FromResult(RestReply.Ok(lists.Filter(request, space => space.PlayerCount > 0)));
 
     private Task<IResult> Templates(RequestContext request)
     {

@@ -1,5 +1,6 @@
 using Dapper;
 using Microsoft.AspNetCore.Http;
+using Microsoft.Extensions.DependencyInjection;
 using Newtonsoft.Json.Linq;
 using Qelt.GameServer.Model;
 using Tivra.Protocol.Rest;
@@ -65,7 +66,8 @@ internal sealed class SpaceRoutes(ServerContext server)
         var ids = request.Db.Query<string>("SELECT target FROM reactions WHERE user_id = @viewer AND kind = 'space' " +
             "AND react = @react ORDER BY created_at DESC;", new { viewer, react }).ToList();
         var rows = SpaceStore.Many(request.Db, ids).ToDictionary(row => row.Id);
-        return Task.FromResult(RestReply.Ok(ids.Where(rows.ContainsKey).Select(id => rows[id].For(viewer)).ToList()));
+        return Task.FromResult(RestReply.Ok(ids.Where(rows.ContainsKey)
+            .Select(id => WithPlayers(request, rows[id].For(viewer))).ToList()));
     }
 
     private Task<IResult> FavouriteCounts(RequestContext request)
@@ -94,16 +96,18 @@ internal sealed class SpaceRoutes(ServerContext server)
             .Where(g => spaceId == null || (g.Spaces?.Contains(spaceId) ?? false))
             .Where(g => tags.Count == 0 || (g.Tags?.Intersect(tags).Any() ?? false))
             .ToList();
-        // Players are counted by the room service; none is connected to this store, so every room is empty.
         foreach (var g in groups)
-            g.PlayerCount = 0;
+            g.PlayerCount = g.Spaces?.Distinct().Sum(id => PlayersIn(request, id)) ?? 0;
         return Task.FromResult(RestReply.Ok(groups));
     }
 
     private Task<IResult> Query(RequestContext request) => Task.FromResult(RestReply.Ok(Filter(request)));
 
-    /// <summary>One page of the spaces a list filter names, as the caller may see them.</summary>
-    public List<Space> Filter(RequestContext request)
+    /// <summary>
+    /// One page of the spaces a list filter names, as the caller may see them; <paramref name="keep"/> narrows the
+    /// matches before the page is cut.
+    /// </summary>
+    public List<Space> Filter(RequestContext request, Func<Space, bool>? keep = null)
     {
         var viewer = request.Xrid(server);
         var ids = request.Many("space_ids");
@@ -115,11 +119,12 @@ internal sealed class SpaceRoutes(ServerContext server)
         IEnumerable<SpaceRow> rows = ids.Count > 0
             ? SpaceStore.Many(request.Db, ids).OrderBy(row => ids.IndexOf(row.Id))
             : SpaceStore.All(request.Db).Where(row => !row.IsTemplate || tags.Contains(SpaceSeedNames.TemplateTag));
-        var spaces = rows.Select(row => row.For(viewer))
+        var spaces = rows.Select(row => WithPlayers(request, row.For(viewer)))
             .Where(s => s.Enable || s.Owner == viewer)
             .Where(s => owner == null || s.Owner == owner)
             .Where(s => pattern == null || (s.SpaceName ?? "").Contains(pattern, StringComparison.OrdinalIgnoreCase))
             .Where(s => tags.Count == 0 || (s.Tags?.Intersect(tags).Any() ?? false))
+            .Where(s => keep == null || keep(s))
             .ToList();
         if (request.Query("sort") == "random")
             Random.Shared.Shuffle(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(spaces));
@@ -129,6 +134,16 @@ internal sealed class SpaceRoutes(ServerContext server)
             page = page.Take(size);
         return [.. page];
     }
+
+    /// <summary>The space with the room service's live count of its players; a server without rooms has none.</summary>
+    public static Space WithPlayers(RequestContext request, Space space)
+    {
+        space.PlayerCount = space.SpaceId is { } id ? PlayersIn(request, id) : 0;
+        return space;
+    }
+
+    private static int PlayersIn(RequestContext request, string spaceId) =>
+        request.Http.RequestServices.GetService<ISpacePlayerCounts>()?.PlayersIn(spaceId) ?? 0;
 
     private async Task<IResult> UpdateAttributes(RequestContext request)
     {

@@ -61,6 +61,10 @@ public sealed class NetworkSystemTests : IDisposable
         Assert.Equal([(room, 2), ("nobody-here", 0)], counts.Select(c => (c.RoomID!, c.PlayerCount)));
         var inSpace = m_People.Run(OrvaneSystem.Instance.GetSpacesPlayerList("plaza"))!;
         Assert.Equal(new[] { ana.Rooms.UserId, ben.Rooms.UserId }.Order(), inSpace.PlayerList!.Order());
+        // The online list is cut to the spaces with people in them before its page, with the room's live count.
+        var online = m_People.Run(OrvaneSystem.Instance.LoadSpaceListWithOnlinePlayer(null, 0, 1, null, null, null))!;
+        Assert.Equal([("plaza", 2)], online.Select(s => (s.SpaceID!, s.PlayerCount)));
+        Assert.Equal(2, m_People.Run(OrvaneSystem.Instance.GetSpaceData("plaza"))!.PlayerCount);
 
         // Ben's token a second time: the room refuses it, and the refusal ends in the offline room.
         var twin = m_People.Guest("ben again", benToken);

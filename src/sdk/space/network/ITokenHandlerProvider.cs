@@ -1,0 +1,13 @@
+using Tivra.Engine;
+using Tivra.Sdk.Space.Objects;
+using Tivra.Sdk.Space.Sync;
+
+namespace Tivra.Sdk.Space;
+
+/// <summary>Hands out token handlers for engine objects and creates the network tokens they hold.</summary>
+public interface ITokenHandlerProvider
+{
+    ITokenHandler? RequestTokenHandlerAttachment(SyncTokenType tokenType, object? refObject);
+
+    Node? RequestSyncToken(InstantiationData instData);
+}
