@@ -86,6 +86,9 @@ public sealed class PlacesAndEnvironmentSettingsTests : IDisposable
         if (slots is not null || released is not null)
         {
             var remote = new Remote(slots is { } s ? new() { ["MySpaceSlotCount"] = s } : [], released);
+            // The start-up hooks may have registered the program's own in this process.
+            Context.Application.Container.Unregister<IConfigManager>();
+            Context.Application.Container.Unregister<IReleaseManager>();
             Context.Application.Container.Register<IConfigManager>(remote);
             Context.Application.Container.Register<IReleaseManager>(remote);
         }

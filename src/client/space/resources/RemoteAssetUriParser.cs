@@ -32,9 +32,11 @@ public sealed class RemoteAssetUriParser
                 Log.Debug("Parse - not the valid case", LogCategory);
                 return result;
             }
+            Log.Debug(string.Format("{0} - validUri: {1}", nameof(Parse), true), LogCategory);
             var path = uri.AbsolutePath.TrimStart('/');
             if (IsBase64Encoded(path))
             {
+                Log.Debug(string.Format("{0} - isBase64EncodedPath: {1}", nameof(Parse), true), LogCategory);
                 var key = Convert(Base64Decode(path)).key;
                 if (!Uri.TryCreate(key, UriKind.Absolute, out _) && IsImageExtensionInPath(key, true))
                     return new ParseResult { Valid = true, NormalUri = key, InCompleteNormalUri = true };

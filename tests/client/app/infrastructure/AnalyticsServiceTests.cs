@@ -1,5 +1,7 @@
 using System.Net;
 using Newtonsoft.Json.Linq;
+using Qelt.GameServer.Model;
+using Tivra.Client.AI;
 using Tivra.Client.App;
 using Tivra.Client.App.Infrastructure.Analytics;
 using Tivra.Client.App.Infrastructure.Config;
@@ -23,6 +25,7 @@ public sealed class AnalyticsServiceTests : IDisposable
 
     public void Dispose()
     {
+        Context.Application.Container.Unregister<ISpaceService>();
         AnalyticsService.CreateBackEnd = m_PreviousBackEnd;
         m_Loop.Dispose();
     }
@@ -121,6 +124,75 @@ public sealed class AnalyticsServiceTests : IDisposable
         var look = (JObject)sent[1]["params"]!;
         Assert.Equal(("none,none,none,none,c2", "none,none,none,none"), ((string)look["eye"]!, (string)look["face"]!));
         Assert.Equal(["body_shape", "eye", "face", "beard", "tatoo", "scar"], look.Properties().Select(p => p.Name));
+    }
+
+    [Fact]
+    public void Record_events_send_their_members_in_order_with_the_cached_trade_show_and_the_acted_on_space_tags()
+    {
+        var expo = new SpaceGroupInfo(groupId: "expo-9", spaces: ["hall-2"]);
+        Context.Application.Container.Unregister<ISpaceService>();
+        Context.Application.Container.Register(InterfaceFake.Create<ISpaceService>((name, args) =>
+            name == nameof(ISpaceService.GetCachedSpaceGroup) && ((Func<SpaceGroupInfo, bool>)args[0]!)(expo)
+                ? expo : null));
+        var service = Start(() => Task.FromResult(FirebaseDependencyStatus.Available));
+        service.Enable(true);
+        Steps();
+        Messenger.Default.Publish(new JoinRoomCompletelyMsg
+        {
+            RoomContext = new RoomContext { SpaceId = "hall-2", SpaceName = "Hall", Tags = SpaceTags.Tradeshow },
+        });
+        Messenger.Default.Publish(new InspectObjectMsg("o1", "Poster", "Site", "https://x.test/a.png",
+            InspectObjectMsg.FunctionType.ClickLink, InspectObjectMsg.ObjectType.Image, "Focus"));
+        Messenger.Default.Publish(new InspectObjectMsg("o1", "Poster", InspectObjectMsg.FunctionType.Click,
+            InspectObjectMsg.ObjectType.Model, "Room"));
+        Messenger.Default.Publish(new PadInteractionMsg("Pad", "c1", "image/png",
+            nameof(PadInteractionActionType.CorrectAnswer), "u1"));
+        Messenger.Default.Publish(new MySpaceMsg("mine-1", true, "tpl-3", false, "u1", SpaceTags.None));
+        Messenger.Default.Publish(new QnAAnswerQuestionMsg(2, 15, true));
+        Messenger.Default.Publish(new AIAgentInteractionMsg("a7", 3, 1, EChatEndType.Others, 12.5f));
+
+        var events = Sent();
+        Assert.Equal(["screen_view", "object_click", "object_click", "pad_interaction", "create_space",
+            "qna_answer_question", "ai_agent_interaction"], events.Select(e => (string)e["name"]!));
+        var sent = events.Select(e => (JObject)e["params"]!).ToList();
+        Assert.Equal("expo-9", (string)sent[0]["trade_show_id"]!);
+        Assert.Equal(["object_id", "object_name", "function_name", "link_name", "link_url", "trade_show_id",
+            "space_id", "space_tags", "object_type", "screen_name"], Names(sent[1]));
+        Assert.Equal(["object_id", "object_name", "function_name", "trade_show_id", "space_id", "space_tags",
+            "object_type", "screen_name"], Names(sent[2]));
+        Assert.Equal(("expo-9", "[TRADESHOW]", "Model"), ((string)sent[2]["trade_show_id"]!,
+            (string)sent[2]["space_tags"]!, (string)sent[2]["object_type"]!));
+        Assert.Equal(["trade_show_id", "space_id", "screen_name", "content_uid", "mime_type", "action", "owner_id",
+            "space_tags"], Names(sent[3]));
+        Assert.Equal("CorrectAnswer", (string)sent[3]["action"]!);
+        // The new space has no tag, so its tags text is empty although the user stands in a trade show.
+        Assert.Equal(("tpl-3", "Default", ""), ((string)sent[4]["template_id"]!,
+            (string)sent[4]["thumbnail"]!, (string)sent[4]["space_tags"]!));
+        Assert.Equal(JTokenType.String, sent[5]["is_answer"]!.Type);
+        Assert.Equal(["agent_id", "text_input_times", "voice_input_times", "end_type", "duration_sec", "space_id",
+            "space_tags"], Names(sent[6]));
+        Assert.Equal(("Others", 12.5), ((string)sent[6]["end_type"]!,
+            (double)sent[6]["duration_sec"]!));
+    }
+
+    private static List<string> Names(JObject parameters) => [.. parameters.Properties().Select(p => p.Name)];
+
+    [Fact]
+    public void Parameters_come_from_fields_then_properties_in_declaration_order_under_their_override_names()
+    {
+        var parameters = AnalyticsService.GetParameters(new Fixture { zeta = "z", alpha = 3, Ratio = 0.5f }, "probe");
+
+        Assert.Equal(["zeta", "renamed", "Ratio"], parameters.Keys);
+        Assert.Equal(["z", 3, 0.5f], parameters.Values);
+        Assert.Contains(m_Log, e => e.Message == "probe: zeta=z, renamed=3, Ratio=0.5, ");
+    }
+
+    private struct Fixture
+    {
+        public string? zeta;
+        [ParameterAttibute("renamed")] public int alpha;
+
+        public float Ratio { get; set; }
     }
 
     [Theory]

@@ -1,3 +1,4 @@
+using Qelt.GameServer.Model;
 using Tivra.Client.Messages;
 using Tivra.Client.Space;
 using Tivra.Engine;
@@ -96,21 +97,29 @@ public sealed partial class AnalyticsService
         On<ChangeLaserLightStateMsg>(m => ChangeLaserLightState(m.Action));
         On<ChangePersonalCamStateMsg>(m => ChangePersonalCamState(m.Action));
         On<NativeShareMsg>(m => NativeShare(m.ContentTypeName, m.ActionTypeName));
-        On<AIAgentGreetingMsg>(m => Send(Constant.Event.AIAgentGreeting, ("agent_id", m.AgentId), SpaceId, Tags));
-        On<AIAgentInteractionMsg>(m => Send(Constant.Event.AIAgentInteraction, ("agent_id", m.AgentId),
-            ("text_input_times", m.TextInputTimes), ("voice_input_times", m.VoiceInputTimes),
-            ("end_type", (int)m.ChatEndType switch { 1 => "CloseButton", 2 => "SemanticAnalysis", _ => "Others" }),
-            ("duration_sec", m.ChatDurationSec), SpaceId, Tags));
+        On<AIAgentGreetingMsg>(m => Send(Constant.Event.AIAgentGreeting,
+            new AIAgentGreetingEvent { agent_id = m.AgentId, space_id = m_SpaceId, space_tags = m_SpaceTagsString }));
+        On<AIAgentInteractionMsg>(m => Send(Constant.Event.AIAgentInteraction, new AIAgentInteractionEvent
+        {
+            agent_id = m.AgentId,
+            text_input_times = m.TextInputTimes,
+            voice_input_times = m.VoiceInputTimes,
+            end_type = (int)m.ChatEndType switch { 1 => "CloseButton", 2 => "SemanticAnalysis", _ => "Others" },
+            duration_sec = m.ChatDurationSec,
+            space_id = m_SpaceId,
+            space_tags = m_SpaceTagsString,
+        }));
     }
 
     private void OnSetSpaceDescription(SetSpaceDescriptionMsg m)
     {
-        Log.Info($"OnSetSpaceDescription: TradeShowId={m.TradeShowId}, SpaceId={m.SpaceId}, " +
-            $"SpaceName={m.SpaceName}, SpaceTags={m.SpaceTags}", LogCategory);
+        Log.Info(ParametersToString("OnSetSpaceDescription: ", "TradeShowId=", m.TradeShowId, ", SpaceId=", m.SpaceId,
+            ", SpaceName=", m.SpaceName, string.Format(", {0}={1}", "SpaceTags", m.SpaceTags)), LogCategory);
         m_TradeshowId = m.TradeShowId;
         m_SpaceId = m.SpaceId;
         m_SpaceName = m.SpaceName;
-        SetSpaceTags(m.SpaceTags);
+        SetSpaceTagsString(m.SpaceTags);
+        m_SpaceTags = m.SpaceTags;
     }
 
     private void OnJoinRoomCompletely(JoinRoomCompletelyMsg m)
@@ -119,15 +128,25 @@ public sealed partial class AnalyticsService
             return;
         m_IsJoinRoom = true;
         var room = m.RoomContext;
-        // The cached space groups are not offered by the space service yet, so no group names the trade show.
-        m_TradeshowId = string.Empty;
+        m_SpaceService ??= Context.Application.GetService<ISpaceService>();
+        // Only what is cached already: the trade show is looked up, never asked for.
+        var group = m_SpaceService?.GetCachedSpaceGroup(g => g.ContainSpace(room?.SpaceId));
+        m_TradeshowId = group?.GroupId ?? string.Empty;
         m_SpaceId = room?.SpaceId;
         m_SpaceName = room?.SpaceName;
-        SetSpaceTags(room?.Tags ?? SpaceTags.None);
-        ScreenVisit(GetParameters("screen_view",
-            ("source_type", (room?.entryPoint ?? EntryPointType.Unknown).ToString()),
-            ("source_trade_show_id", room?.entryTradeShowId), ("source_space_id", room?.entrySpaceId),
-            ("source_event_id", null), SpaceId, TradeShowId, Tags));
+        var tags = room?.Tags ?? SpaceTags.None;
+        SetSpaceTagsString(tags);
+        m_SpaceTags = tags;
+        ScreenVisit(GetParameters(new EnterSpaceEvent
+        {
+            source_type = (room?.entryPoint ?? EntryPointType.Unknown).ToString(),
+            source_trade_show_id = room?.entryTradeShowId,
+            source_space_id = room?.entrySpaceId,
+            source_event_id = null,
+            space_id = m_SpaceId,
+            trade_show_id = m_TradeshowId,
+            space_tags = m_SpaceTagsString,
+        }, "screen_view"));
     }
 
     private void OnLeaveSpace()
@@ -137,7 +156,8 @@ public sealed partial class AnalyticsService
         m_TradeshowId = string.Empty;
         m_SpaceId = string.Empty;
         m_SpaceName = string.Empty;
-        SetSpaceTags(SpaceTags.Default);
+        SetSpaceTagsString(SpaceTags.Default);
+        m_SpaceTags = SpaceTags.Default;
         AnalyticsManager.ResetParticipation();
         AnalyticsManager.ResetScreenViewSourceType();
     }
@@ -185,10 +205,17 @@ public sealed partial class AnalyticsService
     }
 
     public void SelectAvatarMotion(string? motion_name) =>
-        Send(Constant.Event.AvatarMotion, ("motion_name", motion_name), SpaceId, Tags);
+        Send(Constant.Event.AvatarMotion,
+            new AvatarMotionEvent { motion_name = motion_name, space_id = m_SpaceId, space_tags = m_SpaceTagsString });
 
     public void DoAvatarCaptureActionMsg(string? motion_name, string? action) =>
-        Send(Constant.Event.AvatarCaptureAction, ("motion_name", motion_name), ("action", action), SpaceId, Tags);
+        Send(Constant.Event.AvatarCaptureAction, new AvatarCaptureEvent
+        {
+            motion_name = motion_name,
+            action = action,
+            space_id = m_SpaceId,
+            space_tags = m_SpaceTagsString,
+        });
 
     /// <summary>Reports a change map as an appearance and a clothes event, merging related keys into one.</summary>
     public void ChangeAvatar(IReadOnlyDictionary<string, string>? dict)
@@ -245,33 +272,81 @@ public sealed partial class AnalyticsService
 
     public void InspectObject(string? object_id, string? object_name, string? function_name, string? object_type,
         string? screen_name) =>
-        Send(Constant.Event.ObjectClick, ("object_id", object_id), ("object_name", object_name),
-            ("function_name", function_name), TradeShowId, SpaceId, Tags, ("object_type", object_type),
-            ("screen_name", screen_name));
+        Send(Constant.Event.ObjectClick, new ObjectClickEvent
+        {
+            object_id = object_id,
+            object_name = object_name,
+            function_name = function_name,
+            trade_show_id = m_TradeshowId,
+            space_id = m_SpaceId,
+            space_tags = m_SpaceTagsString,
+            object_type = object_type,
+            screen_name = screen_name,
+        });
 
     public void InspectLink(string? object_id, string? object_name, string? link_name, string? link_url,
         string? function_name, string? object_type, string? screen_name) =>
-        Send(Constant.Event.ObjectClick, ("object_id", object_id), ("object_name", object_name),
-            ("function_name", function_name), ("link_name", link_name), ("link_url", link_url), TradeShowId,
-            SpaceId, Tags, ("object_type", object_type), ("screen_name", screen_name));
+        Send(Constant.Event.ObjectClick, new ObjectLinkEvent
+        {
+            object_id = object_id,
+            object_name = object_name,
+            function_name = function_name,
+            link_name = link_name,
+            link_url = link_url,
+            trade_show_id = m_TradeshowId,
+            space_id = m_SpaceId,
+            space_tags = m_SpaceTagsString,
+            object_type = object_type,
+            screen_name = screen_name,
+        });
 
     public void ObjectTrigger(string? object_name, string? event_name) =>
-        Send(Constant.Event.ObjectTrigger, ("object_name", object_name), ("event_name", event_name), TradeShowId,
-            SpaceId, Tags);
+        Send(Constant.Event.ObjectTrigger, new ObjectTriggerEvent
+        {
+            object_name = object_name,
+            event_name = event_name,
+            trade_show_id = m_TradeshowId,
+            space_id = m_SpaceId,
+            space_tags = m_SpaceTagsString,
+        });
 
     public void ShareFile(string? screenName, string? objectName, string? contentUid, string? objectType,
         string? mimeType, string? customType) =>
-        Send(Constant.Event.ShareFile, ("object_name", objectName), ("screen_name", screenName),
-            ("content_uid", contentUid), ("mime_type", mimeType), ("custom_type", customType),
-            ("object_type", objectType), TradeShowId, SpaceId, Tags);
+        Send(Constant.Event.ShareFile, new ShareFileEvent
+        {
+            object_name = objectName,
+            screen_name = screenName,
+            content_uid = contentUid,
+            mime_type = mimeType,
+            custom_type = customType,
+            object_type = objectType,
+            trade_show_id = m_TradeshowId,
+            space_id = m_SpaceId,
+            space_tags = m_SpaceTagsString,
+        });
 
     public void DeleteFile(string? objectName, string? contentUid) =>
-        Send(Constant.Event.DeleteFile, ("object_name", objectName), ("content_uid", contentUid), SpaceId, Tags);
+        Send(Constant.Event.DeleteFile, new DeleteFileEvent
+        {
+            object_name = objectName,
+            content_uid = contentUid,
+            space_id = m_SpaceId,
+            space_tags = m_SpaceTagsString,
+        });
 
     public void PadInteraction(string? screenName, string? contentUid, string? mimeType, string? action,
         string? ownerId) =>
-        Send(Constant.Event.PadInteraction, TradeShowId, SpaceId, ("screen_name", screenName),
-            ("content_uid", contentUid), ("mime_type", mimeType), ("action", action), ("owner_id", ownerId), Tags);
+        Send(Constant.Event.PadInteraction, new PadInteractionEvent
+        {
+            trade_show_id = m_TradeshowId,
+            space_id = m_SpaceId,
+            screen_name = screenName,
+            content_uid = contentUid,
+            mime_type = mimeType,
+            action = action,
+            owner_id = ownerId,
+            space_tags = m_SpaceTagsString,
+        });
 
     public void ToggleVideoPlayer(string? id, string? mime_type, string? name, string? action, string? owner_id,
         string? screen_name) =>
@@ -286,44 +361,82 @@ public sealed partial class AnalyticsService
 
     public void CreateSpace(string? spaceId, string? openAccess, string? template, string? thumbnail,
         string? ownerId, SpaceTags spaceTags) =>
-        Send(Constant.Event.CreateSpace, ("space_id", spaceId), ("open_access", openAccess),
-            ("template_id", template), ("thumbnail", thumbnail), ("owner_id", ownerId),
-            ("space_tags", GetSpaceTagsString(spaceTags)));
+        Send(Constant.Event.CreateSpace, new CreateSpaceEvent
+        {
+            space_id = spaceId,
+            open_access = openAccess,
+            template_id = template,
+            thumbnail = thumbnail,
+            owner_id = ownerId,
+            space_tags = GetSpaceTagsString(spaceTags),
+        });
 
     public void DeleteSpace(string? spaceId, string? openAccess, string? ownerId, SpaceTags spaceTags) =>
-        Send(Constant.Event.DeleteSpace, ("space_id", spaceId), ("open_access", openAccess),
-            ("owner_id", ownerId), ("space_tags", GetSpaceTagsString(spaceTags)));
+        Send(Constant.Event.DeleteSpace, new DeleteSpaceEvent
+        {
+            space_id = spaceId,
+            open_access = openAccess,
+            owner_id = ownerId,
+            space_tags = GetSpaceTagsString(spaceTags),
+        });
 
     public void SpaceInteraction(string? spaceId, string? evaluation, SpaceTags spaceTags) =>
-        Send(Constant.Event.SpaceInteraction, ("space_id", spaceId), ("evaluation", evaluation),
-            ("space_tags", GetSpaceTagsString(spaceTags)));
+        Send(Constant.Event.SpaceInteraction, new SpaceInteractionEvent
+        {
+            space_id = spaceId,
+            evaluation = evaluation,
+            space_tags = GetSpaceTagsString(spaceTags),
+        });
 
     public void RemoveSpaceInteraction(string? spaceId, string? evaluation, SpaceTags spaceTags) =>
-        Send(Constant.Event.RemoveSpaceInteraction, ("space_id", spaceId), ("evaluation", evaluation),
-            ("space_tags", GetSpaceTagsString(spaceTags)));
+        Send(Constant.Event.RemoveSpaceInteraction, new RemoveSpaceInteractionEvent
+        {
+            space_id = spaceId,
+            evaluation = evaluation,
+            space_tags = GetSpaceTagsString(spaceTags),
+        });
 
     public void AddComment(string? objectId) =>
-        Send(Constant.Event.AddComment, ("object_id", objectId), SpaceId, Tags);
+        Send(Constant.Event.AddComment,
+            new AddCommentEvent { object_id = objectId, space_id = m_SpaceId, space_tags = m_SpaceTagsString });
 
     public void CommentInteraction(string? commentId, string? evaluation) =>
-        Send(Constant.Event.CommentInteraction, ("comment_id", commentId), ("evaluation", evaluation), SpaceId,
-            Tags);
+        Send(Constant.Event.CommentInteraction, new CommentInteractionEvent
+        {
+            comment_id = commentId,
+            evaluation = evaluation,
+            space_id = m_SpaceId,
+            space_tags = m_SpaceTagsString,
+        });
 
     public void RemoveCommentInteraction(string? commentId, string? evaluation) =>
-        Send(Constant.Event.RemoveCommentInteraction, ("comment_id", commentId), ("evaluation", evaluation),
-            SpaceId, Tags);
+        Send(Constant.Event.RemoveCommentInteraction, new RemoveCommentInteractionEvent
+        {
+            comment_id = commentId,
+            evaluation = evaluation,
+            space_id = m_SpaceId,
+            space_tags = m_SpaceTagsString,
+        });
 
-    public void KickOut() => Send(Constant.Event.KickOut, SpaceId, Tags);
+    public void KickOut() =>
+        Send(Constant.Event.KickOut, new KickOutEvent { space_id = m_SpaceId, space_tags = m_SpaceTagsString });
 
-    public void Report() => Send(Constant.Event.Report, SpaceId, Tags);
+    public void Report() =>
+        Send(Constant.Event.Report, new ReportEvent { space_id = m_SpaceId, space_tags = m_SpaceTagsString });
 
     public void NativeShare(string? contentTypeName, string? action) =>
         SendMap(Constant.Event.NativeShareUsage, ("content_type", contentTypeName), ("action_type", action), SpaceId,
             Tags);
 
     public void EnterChatZone(string? channel, int stayTimeMsec) =>
-        Send(Constant.Event.EnterChatZone, TradeShowId, SpaceId, ("channel", channel),
-            ("stay_time_msec", stayTimeMsec), Tags);
+        Send(Constant.Event.EnterChatZone, new EnterChatZoneEvent
+        {
+            trade_show_id = m_TradeshowId,
+            space_id = m_SpaceId,
+            channel = channel,
+            stay_time_msec = stayTimeMsec,
+            space_tags = m_SpaceTagsString,
+        });
 
     /// <summary>Sent at most once per space visit.</summary>
     public void ChatBoxSubmit()
@@ -331,7 +444,8 @@ public sealed partial class AnalyticsService
         if (m_IsChatBoxSubmitted)
             return;
         m_IsChatBoxSubmitted = true;
-        Send(Constant.Event.ChatBoxSubmit, SpaceId, Tags);
+        Send(Constant.Event.ChatBoxSubmit,
+            new ChatBoxSubmitEvent { space_id = m_SpaceId, space_tags = m_SpaceTagsString });
     }
 
     public void ChangeVoiceState(string? action) =>
@@ -344,25 +458,51 @@ public sealed partial class AnalyticsService
         SendMap(Constant.Event.PersonalCamUsage, ("action", action), SpaceId, Tags);
 
     public void Narrative(string? narrativeId) =>
-        Send(Constant.Event.Narrative, ("narrative_id", narrativeId), SpaceId, Tags);
+        Send(Constant.Event.Narrative,
+            new NarrativeEvent { narrative_id = narrativeId, space_id = m_SpaceId, space_tags = m_SpaceTagsString });
 
-    public void QnAStartQuestion() => Send(Constant.Event.QnAStartQuestion, SpaceId, Tags);
+    public void QnAStartQuestion() =>
+        Send(Constant.Event.QnAStartQuestion,
+            new QnAStartQuestionEvent { space_id = m_SpaceId, space_tags = m_SpaceTagsString });
 
     public void QnAAnswerQuestion(int answerNumber, int spendTime, bool isAnswer) =>
-        Send(Constant.Event.QnAAnswerQuestion, ("answer_Number", answerNumber), ("spend_time", spendTime),
-            ("is_answer", isAnswer ? "True" : "False"), SpaceId, Tags);
+        Send(Constant.Event.QnAAnswerQuestion, new QnAAnswerQuestionEvent
+        {
+            answer_Number = answerNumber,
+            spend_time = spendTime,
+            is_answer = isAnswer ? "True" : "False",
+            space_id = m_SpaceId,
+            space_tags = m_SpaceTagsString,
+        });
 
     public void AgentInteraction(string? agentId, string? agentName) =>
-        Send(Constant.Event.AgentInteraction, SpaceId, Tags, ("agent_id", agentId), ("agent_name", agentName));
+        Send(Constant.Event.AgentInteraction, new AgentInteractionEvent
+        {
+            space_id = m_SpaceId,
+            space_tags = m_SpaceTagsString,
+            agent_id = agentId,
+            agent_name = agentName,
+        });
 
     public void AgentBubbleInteraction(string? agentId, string? agentName, string? bubbleText) =>
-        Send(Constant.Event.AgentBubbleInteraction, SpaceId, Tags, ("agent_id", agentId),
-            ("agent_name", agentName), ("bubble_text", bubbleText));
+        Send(Constant.Event.AgentBubbleInteraction, new AgentBubbleInteractionEvent
+        {
+            space_id = m_SpaceId,
+            space_tags = m_SpaceTagsString,
+            agent_id = agentId,
+            agent_name = agentName,
+            bubble_text = bubbleText,
+        });
 
     public void Participation(string? participationType, string? participationResult) =>
-        Send(Constant.Event.Participation, ("participation_name", participationType),
-            ("participation_result", participationResult), SpaceId, Tags,
-            ("platform", QeltApplication.platform.ToString()));
+        Send(Constant.Event.Participation, new ParticipationEvent
+        {
+            participation_name = participationType,
+            participation_result = participationResult,
+            space_id = m_SpaceId,
+            space_tags = m_SpaceTagsString,
+            platform = QeltApplication.platform.ToString(),
+        });
 
     public void OpenLeaderboard(string? leaderboard_id, string? root_campaign_id, string? campaign_id,
         bool is_3d_ui) =>

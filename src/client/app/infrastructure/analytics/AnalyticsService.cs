@@ -1,4 +1,6 @@
+using System.Collections.Concurrent;
 using System.Globalization;
+using System.Reflection;
 using System.Text;
 using Orvane.SDK.Client;
 using Tivra.Client.Messages;
@@ -16,6 +18,7 @@ namespace Tivra.Client.App.Infrastructure.Analytics;
 public sealed partial class AnalyticsService : Singleton<AnalyticsService>, IAnalyticsService
 {
     private const string LogCategory = "Analytics";
+    private static readonly ConcurrentDictionary<Type, (string, Func<object, object?>)[]> s_Members = new();
 
     private Routine? m_EnableServiceRoutine;
     private bool m_IsInitialized;
@@ -26,6 +29,7 @@ public sealed partial class AnalyticsService : Singleton<AnalyticsService>, IAna
     private string? m_SpaceTagsString;
     private string? m_SpaceName;
     private IAnalytics? m_Analytics;
+    private ISpaceService? m_SpaceService;
     private SpaceTags m_SpaceTags;
     private readonly List<IDisposable> m_Subscriptions = [];
     private IMessenger m_Messenger = Messenger.Default;
@@ -151,25 +155,50 @@ public sealed partial class AnalyticsService : Singleton<AnalyticsService>, IAna
         _ => flag.ToString(),
     };
 
-    private void SetSpaceTags(SpaceTags tags)
-    {
-        m_SpaceTagsString = GetSpaceTagsString(tags);
-        m_SpaceTags = tags;
-    }
+    private void SetSpaceTagsString(SpaceTags tags) => m_SpaceTagsString = GetSpaceTagsString(tags);
 
-    /// <summary>Builds a parameter map in the order given and logs it as the event's parameter line.</summary>
-    internal static Dictionary<string, object?> GetParameters(string eventName,
-        params (string Name, object? Value)[] members)
+    /// <summary>
+    /// Turns an event record into its parameters: public fields and then public properties in declaration order,
+    /// each under its <see cref="ParameterAttibute"/> name or its own, and logs them under the given event name.
+    /// </summary>
+    public static Dictionary<string, object?> GetParameters<T>(T record, string eventName) where T : notnull
     {
+        var members = Members(typeof(T));
         var map = new Dictionary<string, object?>(members.Length, StringComparer.Ordinal);
         var line = new StringBuilder(eventName).Append(": ");
-        foreach (var (name, value) in members)
+        foreach (var (name, read) in members)
         {
+            var value = read(record);
             map[name] = value;
             line.Append(name).Append('=').AppendFormat(CultureInfo.InvariantCulture, "{0}, ", value);
         }
         Log.Info(line.ToString(), LogCategory);
         return map;
+    }
+
+    private static (string Name, Func<object, object?> Read)[] Members(Type type) =>
+        s_Members.GetOrAdd(type, static type =>
+        {
+            // Reflection lists members in no promised order; metadata order is the declaration order.
+            const BindingFlags Public = BindingFlags.Public | BindingFlags.Instance;
+            var fields = type.GetFields(Public).OrderBy(static f => f.MetadataToken)
+                .Select(static f => (Named(f, f.Name), (Func<object, object?>)f.GetValue));
+            var properties = type.GetProperties(Public).Where(static p => p.GetIndexParameters().Length == 0)
+                .OrderBy(static p => p.MetadataToken)
+                .Select(static p => (Named(p, p.Name), (Func<object, object?>)p.GetValue));
+            return [.. fields, .. properties];
+        });
+
+    private static string Named(MemberInfo member, string name) =>
+        member.GetCustomAttribute<ParameterAttibute>()?.Name ?? name;
+
+    /// <summary>Joins the parts of a log line into one text.</summary>
+    public static string ParametersToString(params object?[] parts)
+    {
+        var text = new StringBuilder();
+        foreach (var part in parts)
+            text.AppendFormat(CultureInfo.InvariantCulture, "{0}", part);
+        return text.ToString();
     }
 
     private static Dictionary<string, object?> Map(params (string Name, object? Value)[] members)
@@ -183,8 +212,8 @@ public sealed partial class AnalyticsService : Singleton<AnalyticsService>, IAna
     private static string Line(string operation, string name, object? value) =>
         string.Format(CultureInfo.InvariantCulture, "{0}: {1}={2}", operation, name, value);
 
-    private void Send(string eventName, params (string Name, object? Value)[] members) =>
-        m_Analytics?.SendEvent(eventName, GetParameters(eventName, members));
+    private void Send<T>(string eventName, T record) where T : notnull =>
+        m_Analytics?.SendEvent(eventName, GetParameters(record, eventName));
 
     private void SendMap(string eventName, params (string Name, object? Value)[] members) =>
         m_Analytics?.SendEvent(eventName, Map(members));
@@ -192,6 +221,4 @@ public sealed partial class AnalyticsService : Singleton<AnalyticsService>, IAna
     private (string, object?) SpaceId => ("space_id", m_SpaceId);
 
     private (string, object?) Tags => ("space_tags", m_SpaceTagsString);
-
-    private (string, object?) TradeShowId => ("trade_show_id", m_TradeshowId);
 }
