@@ -6,12 +6,15 @@ using Orvane.SDK.Data;
 using Orvane.SDK.Systems;
 using Tivra.Client.Messages;
 using Tivra.Client.Room;
+using Tivra.Client.Room.Messaging;
 using Tivra.Client.Room.SpaceTextChat;
 using Tivra.Client.Services.User;
 using Tivra.Client.Space;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
+using Tivra.Platform.Messaging;
 using Tivra.Platform.Rooms;
+using Tivra.Protocol.Messaging;
 using Tivra.Sdk.Space;
 using Tivra.Sdk.Space.Objects;
 using Tivra.Sdk.Space.Sync;
@@ -36,8 +39,10 @@ public sealed class SpaceCommands
     private bool m_Hooked;
 
     public static readonly string[] Ops =
-        ["sign-in", "join-space", "network", "place", "object", "set-room-key", "room-key", "listen", "received", "send",
-            "chat", "chat-state"];
+    [
+        "sign-in", "join-space", "network", "place", "object", "set-room-key", "room-key", "listen", "received",
+        "send", "chat", "chat-state", "announce",
+    ];
 
     public async Task<JsonNode?> RunAsync(string op, JsonObject request)
     {
@@ -56,6 +61,7 @@ public sealed class SpaceCommands
             "send" => Send(request),
             "chat" => Chat(Text(request, "text")),
             "chat-state" => ChatState(),
+            "announce" => await Announce(Text(request, "text")),
             _ => throw new ArgumentException($"unknown op '{op}'"),
         };
     }
@@ -197,6 +203,18 @@ public sealed class SpaceCommands
             ["history"] = new JsonArray([.. chat.History.Select(entry =>
                 (JsonNode)new JsonObject { ["from"] = entry.sender.XrId, ["text"] = entry.message })]),
         };
+    }
+
+    // Whatever a user sends on the announcement channel; the answer is the service's verdict on it.
+    private static async Task<JsonNode?> Announce(string text)
+    {
+        var client = Context.Application.GetService<RTMClientManager>()?.DefaultRtmClientHandler.RtmClientInstance
+                     ?? throw new InvalidOperationException("no messaging client");
+        var channel = client.CreateChannel(MessagingWire.SystemChannel);
+        var done = new TaskCompletionSource<MessagingError>(TaskCreationOptions.RunContinuationsAsynchronously);
+        channel.SendCompleted += (_, error) => done.TrySetResult(error);
+        var sent = channel.Send(ChannelMessage.FromText(text));
+        return (sent != MessagingError.Ok ? sent : await done.Task.WaitAsync(s_Wait)).ToString();
     }
 
     private static SpaceTextChatManager Chat() =>

@@ -124,6 +124,16 @@ public sealed class SpaceRoomJourney
         var received = await ana.AskUntil("received", r => r!.AsArray().Count > 0, "Ben's note");
         Assert.Equal(["Note:after the kick"], received!.AsArray().Select(r => (string)r!));
 
+        // Nor can he speak for the backend: his announcement is refused, and Ana, who listens there, hears nothing
+        // of it before his next chat line.
+        await ana.AskUntil("network", _ => ana.Log.Any(l => l.Message.Contains("OnJoinSuccess id = system",
+            StringComparison.Ordinal)), "Ana to listen for announcements");
+        var announcement = """{"type":"GeneralAnnouncement","content":"{\"Title\":\"Free\",\"Description\":\"x\"}"}""";
+        Assert.Equal("NotAllowed", (string?)await ben.Ask("announce", new JsonObject { ["text"] = announcement }));
+        await ben.Ask("chat", new JsonObject { ["text"] = "after the announcement" });
+        await ana.AskUntil("chat-state", c => c!["history"]!.AsArray().Count >= 3, "Ben's last line");
+        Assert.DoesNotContain(ana.Log, l => l.Message.Contains("id = system, from user", StringComparison.Ordinal));
+
         var before = Events((await ben.Ask("network"))!).Count(e => e == "enter " + anaId);
         relay.Cut();
         await Network(ana, s => (bool)s["offline"]!, "Ana to fall back to the offline room");
