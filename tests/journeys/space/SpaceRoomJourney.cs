@@ -65,7 +65,7 @@ public sealed class SpaceRoomJourney
         Assert.Equal(rotation, Floats(seen["rotation"]), (a, b) => Math.Abs(a - b) < 1e-5f);
         Assert.False((bool)seen["mine"]!);
         await Network(ana, s => s["others"]!.AsArray().Any(o => (string?)o == benId), "Ana to see Ben");
-        await ben.Picture("in-space");
+        await ben.Picture("joined");
 
         await ana.Kill();
         var after = (await Network(ben, s => (bool)s["master"]!, "Ben to become master",
