@@ -69,6 +69,8 @@ public sealed class DesktopApp
         {
             paths = DataPaths.Resolve(m_Options.DataDirectory, m_Options.Profile);
             Application.Configure(paths);
+            // Credentials live with the profile: two people on one machine never sign in as each other.
+            Orvane.SDK.Account.AccountFolders.PersistentData = paths.Persistent;
         }
         catch (Exception e) when (e is ArgumentException or IOException or UnauthorizedAccessException)
         {

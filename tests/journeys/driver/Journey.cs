@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Net;
 using System.Net.Sockets;
 using System.Text;
+using System.Text.Json.Nodes;
 using System.Text.RegularExpressions;
 
 namespace Tivra.Journeys;
@@ -45,16 +46,41 @@ public sealed class Journey : IAsyncDisposable
     /// <summary>Lets error lines matching the pattern through, for journeys that provoke one on purpose.</summary>
     public void ExpectError(string pattern) => m_Expected.Add(new Regex(pattern));
 
-    /// <summary>Starts a person's program with its own profile and waits until it can be driven.</summary>
-    public async Task<Person> AddPersonAsync(string name, string device = "phone")
+    /// <summary>
+    /// Starts a person's program with its own profile and waits until it can be driven. The program talks to the
+    /// journey's server, or to <paramref name="server"/> (a relay in front of it, say) when given.
+    /// </summary>
+    public async Task<Person> AddPersonAsync(string name, string device = "phone", Uri? server = null)
     {
         var args = new List<string> { "--data", Path.Combine(m_Data, "people"), "--profile", name, "--device", device };
         // Without a journey server the person must not wander onto someone else's server on the default port.
-        args.AddRange(["--server", (Server ?? UnusedAddress()).AbsoluteUri]);
+        args.AddRange(["--server", (server ?? Server ?? UnusedAddress()).AbsoluteUri]);
         var person = await Person.StartAsync(name, args, m_Expected, Pictures,
             Path.Combine(Pictures, $"{name}.log"));
         m_People.Add(person);
         return person;
+    }
+
+    /// <summary>Makes an account on the journey's server; answers the e-mail and password to sign in with.</summary>
+    public async Task<(string Email, string Password)> SignUpAsync(string name)
+    {
+        var server = Server ?? throw new InvalidOperationException("The journey has no server to sign up at.");
+        var email = $"{name}@example.test";
+        const string password = "correct horse battery";
+        using var http = new HttpClient { BaseAddress = server };
+        var body = new JsonObject
+        {
+            ["type"] = "BY_EMAIL",
+            ["email"] = email,
+            ["username"] = name,
+            ["password"] = password,
+        };
+        using var reply = await http.PostAsync("account/api/v1/users",
+            new StringContent(body.ToJsonString(), Encoding.UTF8, "application/json"));
+        if (!reply.IsSuccessStatusCode)
+            throw new InvalidOperationException($"Signing {name} up answered {(int)reply.StatusCode}: " +
+                                                await reply.Content.ReadAsStringAsync());
+        return (email, password);
     }
 
     public async ValueTask DisposeAsync()

@@ -159,6 +159,39 @@ public sealed class Person : IAsyncDisposable
         }
     }
 
+    /// <summary>Runs one of the host's space commands and answers its result.</summary>
+    public Task<JsonNode?> Ask(string op, JsonObject? arguments = null)
+    {
+        var request = arguments ?? new JsonObject();
+        request["op"] = op;
+        return Send(request);
+    }
+
+    /// <summary>Asks again, a frame apart, until the answer satisfies the condition; answers that answer.</summary>
+    public async Task<JsonNode?> AskUntil(string op, Func<JsonNode?, bool> condition, string description,
+        JsonObject? arguments = null, TimeSpan? timeout = null)
+    {
+        var clock = Stopwatch.StartNew();
+        var limit = timeout ?? DefaultTimeout;
+        while (true)
+        {
+            var answer = await Ask(op, (JsonObject?)arguments?.DeepClone());
+            if (condition(answer))
+                return answer;
+            if (clock.Elapsed > limit)
+                throw new TimeoutException($"{Name} waited {limit.TotalSeconds:0}s for {description}; " +
+                                           $"'{op}' answered {answer?.ToJsonString()}");
+            await Send(new JsonObject { ["op"] = "frames", ["count"] = 1 });
+        }
+    }
+
+    /// <summary>Ends the program at once, with no chance to say goodbye to anyone, as a crash or a kill does.</summary>
+    public async Task Kill()
+    {
+        m_Process.Kill(entireProcessTree: true);
+        await m_Process.WaitForExitAsync();
+    }
+
     /// <summary>Saves what the window shows as a PNG named for the step; returns its path.</summary>
     public async Task<string> Picture(string step)
     {

@@ -12,6 +12,8 @@ public sealed class DriverCommands
     /// <summary>Frames between a press and its release, so a click spans frames the way a hand does.</summary>
     private const int PressFrames = 2;
 
+    private readonly SpaceCommands m_Space = new();
+
     public async Task<JsonNode?> RunAsync(JsonObject request)
     {
         var op = request["op"]?.GetValue<string>() ?? throw new ArgumentException("the request names no op");
@@ -28,6 +30,7 @@ public sealed class DriverCommands
             "screen" => new JsonObject { ["width"] = Screen.Width, ["height"] = Screen.Height },
             "open" => await Open(request["scene"]?.GetValue<string>() ?? throw new ArgumentException("open needs a scene")),
             "quit" => Quit(),
+            _ when SpaceCommands.Ops.Contains(op) => await m_Space.RunAsync(op, request),
             _ => throw new ArgumentException($"unknown op '{op}'"),
         };
     }

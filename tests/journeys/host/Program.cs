@@ -10,6 +10,8 @@ var commandLine = new DesktopCommandLine(
     {
         // The engine's sample scenes, so journeys can open them with the "open" command.
         Tivra.Engine.Templates.Register(typeof(Tivra.Samples.LitScene).Assembly);
+        // The bodies of objects that journeys place in spaces.
+        Tivra.Engine.Templates.Register(typeof(SpaceCommands).Assembly);
         driver.Start(app);
     }),
     options => ServerCommand.Run(options, launcher));

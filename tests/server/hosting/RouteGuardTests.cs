@@ -19,8 +19,8 @@ public sealed class RouteGuardTests : IAsyncLifetime
     public async Task Every_secure_route_refuses_no_token_a_forged_token_and_an_expired_token()
     {
         var tokens = await m_Server.NewUser("sophie");
-        var forgedByKey = Forge(tokens.AccessToken!);
-        var forgedRole = Retouch(tokens.AccessToken!, "role", "owner");
+        var forgedByKey = Jwt.Forge(tokens.AccessToken!);
+        var forgedRole = Jwt.Retouch(tokens.AccessToken!, "role", "owner");
         var secure = m_Server.Server.Routes.Where(route => route.Access != RouteAccess.Open).ToList();
         Assert.True(secure.Count >= 7, "the walk found too few secure routes");
 
@@ -82,27 +82,4 @@ public sealed class RouteGuardTests : IAsyncLifetime
         if (route.Host == "game")
             Assert.Equal(CommandCodes.Unauthorized, (int)reply.Json["code"]!);
     }
-
-    // The same claims signed under a key that is not the server's.
-    private static string Forge(string token)
-    {
-        var parts = token.Split('.');
-        var key = Encoding.UTF8.GetBytes("a key that the server has never seen, long enough");
-        var signed = Encoding.ASCII.GetBytes(parts[0] + "." + parts[1]);
-        var signature = System.Security.Cryptography.HMACSHA256.HashData(key, signed);
-        return parts[0] + "." + parts[1] + "." + Base64Url(signature);
-    }
-
-    // One claim changed, the original signature kept.
-    private static string Retouch(string token, string claim, string value)
-    {
-        var parts = token.Split('.');
-        var payload = Jwt.Payload(token);
-        payload[claim] = value;
-        return parts[0] + "." + Base64Url(Encoding.UTF8.GetBytes(payload.ToString(Newtonsoft.Json.Formatting.None))) +
-            "." + parts[2];
-    }
-
-    private static string Base64Url(byte[] bytes) =>
-        Convert.ToBase64String(bytes).TrimEnd('=').Replace('+', '-').Replace('/', '_');
 }

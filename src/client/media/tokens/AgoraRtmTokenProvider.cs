@@ -20,7 +20,10 @@ public sealed class AgoraRtmTokenProvider : AgoraTokenProviderBase
         Initialize();
     }
 
-    private static INotificationApi? NotificationApi => Context.Application.GetService<INotificationApi>();
+    // The API bundle registers each API under its class; a stand-in may come under the interface.
+    private static INotificationApi? NotificationApi =>
+        Context.Application.GetService<INotificationApi>()
+        ?? Context.Application.GetService<Qelt.GameServer.API.NotificationApi>();
 
     public override async Task<AgoraTokenInfo?> AskForToken()
     {

@@ -1,0 +1,249 @@
+using System.Numerics;
+using System.Text.Json.Nodes;
+using Orvane.SDK;
+using Orvane.SDK.Client;
+using Orvane.SDK.Data;
+using Orvane.SDK.Systems;
+using Tivra.Client.Messages;
+using Tivra.Client.Room;
+using Tivra.Client.Room.Messaging;
+using Tivra.Client.Room.SpaceTextChat;
+using Tivra.Client.Services.User;
+using Tivra.Client.Space;
+using Tivra.Engine;
+using Tivra.Engine.Binding;
+using Tivra.Platform.Messaging;
+using Tivra.Platform.Rooms;
+using Tivra.Protocol.Messaging;
+using Tivra.Sdk.Space;
+using Tivra.Sdk.Space.Objects;
+using Tivra.Sdk.Space.Sync;
+
+namespace Tivra.Journeys.Host;
+
+/// <summary>
+/// What a driver can ask of the space runtime: sign in, join a space through the SDK, place and read shared
+/// objects, write room keys, send in-room messages and chat lines, and read what the room told this person.
+/// Each runs on the main thread through the same services the program uses.
+/// </summary>
+public sealed class SpaceCommands
+{
+    /// <summary>The object body journeys place: an empty node, so an object costs nothing to build.</summary>
+    public const string BeaconTemplate = "Journeys/Objects/Beacon";
+
+    private static readonly TimeSpan s_Wait = TimeSpan.FromSeconds(20);
+
+    private readonly List<string> m_Events = [];
+    private readonly List<string> m_Received = [];
+    private readonly HashSet<string> m_Listening = [];
+    private bool m_Hooked;
+
+    public static readonly string[] Ops =
+    [
+        "sign-in", "join-space", "network", "place", "object", "set-room-key", "room-key", "listen", "received",
+        "send", "chat", "chat-state", "announce",
+    ];
+
+    public async Task<JsonNode?> RunAsync(string op, JsonObject request)
+    {
+        Hook();
+        return op switch
+        {
+            "sign-in" => await SignIn(Text(request, "email"), Text(request, "password")),
+            "join-space" => await JoinSpace(Text(request, "space")),
+            "network" => Network(),
+            "place" => Place(request),
+            "object" => Describe(UniObjectManager.Instance.FindUniObjectByID(Text(request, "uid"))),
+            "set-room-key" => await SetKey(request),
+            "room-key" => KeyValue(Text(request, "key")),
+            "listen" => Listen(Text(request, "key")),
+            "received" => new JsonArray([.. m_Received.Select(line => (JsonNode)line)]),
+            "send" => Send(request),
+            "chat" => Chat(Text(request, "text")),
+            "chat-state" => ChatState(),
+            "announce" => await Announce(Text(request, "text")),
+            _ => throw new ArgumentException($"unknown op '{op}'"),
+        };
+    }
+
+    [Template(BeaconTemplate)]
+    private static Node BuildBeacon() => new("Beacon");
+
+    // The room's notices, kept in order from the first command on, so a driver can count what it was told.
+    private void Hook()
+    {
+        if (m_Hooked)
+            return;
+        m_Hooked = true;
+        var network = Module.NetworkSystem;
+        network.OnPlayerEnterRoomEvent += player => m_Events.Add("enter " + player.xrId);
+        network.OnPlayerLeaveRoomEvent += player => m_Events.Add("leave " + player.xrId);
+        network.OnBecomeRoomOwnerEvent += () => m_Events.Add("master");
+        network.OnJoinedOnlineRoomAndReady += () => m_Events.Add("online");
+        network.OnJoinedOfflineRoomAndReady += () => m_Events.Add("offline");
+    }
+
+    private static async Task<JsonNode?> SignIn(string email, string password)
+    {
+        var users = await Eventually(() => Context.Application.GetService<IUserService>(), "the user service");
+        await Eventually(() => XRClientManager.Instance.MainGameClient, "the SDK's main game client");
+        var done = new TaskCompletionSource<string?>(TaskCreationOptions.RunContinuationsAsynchronously);
+        await users.InternalSignIn(email, password, () => done.TrySetResult(null),
+            (code, message) => done.TrySetResult($"sign-in failed: {code} {message}"), CancellationToken.None);
+        if (await done.Task.WaitAsync(s_Wait) is { } failure)
+            throw new InvalidOperationException(failure);
+        return new JsonObject { ["socialId"] = users.GetXRSocialId() };
+    }
+
+    private async Task<JsonNode?> JoinSpace(string space)
+    {
+        var reason = await Module.SpaceSystem.JoinSpace_Reason(space, "", "");
+        var network = Module.NetworkSystem;
+        // The app's space flow announces an online room to the chat; that flow is not in the program yet.
+        if (network.IsInOnlineRoomAndReady())
+        {
+            var messenger = Context.Application.GetService<IMessenger>() ?? Messenger.Default;
+            messenger.Publish(new JoinRoomOnlineAndReadyMsg
+            {
+                roomStatus = Module.SpaceSystem.GetRoomData(),
+                spaceInfo = new SpaceInfo { Id = space },
+            });
+        }
+        var state = Network();
+        state["reason"] = reason.ToString();
+        return state;
+    }
+
+    private JsonObject Network()
+    {
+        var network = Module.NetworkSystem;
+        return new JsonObject
+        {
+            ["online"] = network.IsInOnlineRoomAndReady(),
+            ["offline"] = network.IsInOfflineRoomAndReady(),
+            ["master"] = network.IsRoomOwner(),
+            ["status"] = network.CurrentNetworkStatus.ToString(),
+            ["userId"] = RoomClient.Main?.UserId,
+            ["others"] = new JsonArray([.. network.GetOtherXRNetworkedPlayer().Select(p => (JsonNode?)p.xrId)]),
+            ["events"] = new JsonArray([.. m_Events.Select(e => (JsonNode)e)]),
+        };
+    }
+
+    private static JsonNode Place(JsonObject request)
+    {
+        var data = new XRObjectData
+        {
+            UID = Text(request, "uid"),
+            ObjectName = "Beacon",
+            GLTFName = BeaconTemplate,
+            FileFormat = ".bundle",
+            ObjectType = XRObjectData.ObjectKind.Dynamic,
+            Position = Vector3Of(request["position"]),
+            Rotation = QuaternionOf(request["rotation"]),
+            Scale = Vector3.One,
+        };
+        return Module.ObjectSystem.AddObject(data);
+    }
+
+    private static JsonNode? Describe(UniObject? found)
+    {
+        if (found is null || !found.IsAlive())
+            return null;
+        var position = found.Node.Position;
+        var rotation = found.Node.Rotation;
+        return new JsonObject
+        {
+            ["linked"] = found.HavingToken(),
+            ["mine"] = found.IsObjectUnderMyControl(),
+            ["position"] = new JsonArray(position.X, position.Y, position.Z),
+            ["rotation"] = new JsonArray(rotation.X, rotation.Y, rotation.Z, rotation.W),
+        };
+    }
+
+    private static async Task<JsonNode?> SetKey(JsonObject request)
+    {
+        var controller = RoomPropertiesController.Instance
+                         ?? throw new InvalidOperationException("no room properties controller");
+        var expected = request["expected"]?.GetValue<string>();
+        var status = await controller.SetProperty(Text(request, "key"), request["value"]?.GetValue<string>(),
+            expected);
+        return status.ToString();
+    }
+
+    private static JsonNode? KeyValue(string key) =>
+        RoomClient.Main?.RoomProperties.GetValueOrDefault(key) is { } value ? value.ToString() : null;
+
+    private JsonNode Listen(string key)
+    {
+        if (m_Listening.Add(key))
+            Module.NetworkSystem.RegisterRPCPackage(new RpcCommunicationPackHelper(key,
+                data => m_Received.Add(key + ":" + data), false));
+        return key;
+    }
+
+    private static JsonNode Send(JsonObject request)
+    {
+        var target = Enum.Parse<MsgTarget>(Text(request, "target"));
+        return Module.NetworkSystem.SendInRoomRPC(Text(request, "key"), request["data"]?.GetValue<string>(), target,
+            request["to"]?.GetValue<string>());
+    }
+
+    private static JsonNode Chat(string text)
+    {
+        Chat().SendChatMessage(text);
+        return text;
+    }
+
+    private static JsonObject ChatState()
+    {
+        var chat = Chat();
+        return new JsonObject
+        {
+            ["joined"] = chat.AlreadyJoinedChannel,
+            ["history"] = new JsonArray([.. chat.History.Select(entry =>
+                (JsonNode)new JsonObject { ["from"] = entry.sender.XrId, ["text"] = entry.message })]),
+        };
+    }
+
+    // Whatever a user sends on the announcement channel; the answer is the service's verdict on it.
+    private static async Task<JsonNode?> Announce(string text)
+    {
+        var client = Context.Application.GetService<RTMClientManager>()?.DefaultRtmClientHandler.RtmClientInstance
+                     ?? throw new InvalidOperationException("no messaging client");
+        var channel = client.CreateChannel(MessagingWire.SystemChannel);
+        var done = new TaskCompletionSource<MessagingError>(TaskCreationOptions.RunContinuationsAsynchronously);
+        channel.SendCompleted += (_, error) => done.TrySetResult(error);
+        var sent = channel.Send(ChannelMessage.FromText(text));
+        return (sent != MessagingError.Ok ? sent : await done.Task.WaitAsync(s_Wait)).ToString();
+    }
+
+    private static SpaceTextChatManager Chat() =>
+        Context.Application.GetService<SpaceTextChatManager>()
+        ?? throw new InvalidOperationException("the space chat is not among the services");
+
+    // Frames pass until the program has made what a command needs.
+    private static async Task<T> Eventually<T>(Func<T?> find, string what) where T : class
+    {
+        var deadline = DateTime.UtcNow + s_Wait;
+        while (true)
+        {
+            if (find() is { } found)
+                return found;
+            if (DateTime.UtcNow > deadline)
+                throw new TimeoutException($"{what} did not appear");
+            await EngineLoop.NextFrame();
+        }
+    }
+
+    private static string Text(JsonObject request, string name) =>
+        request[name]?.GetValue<string>() ?? throw new ArgumentException($"the request names no {name}");
+
+    private static Vector3 Vector3Of(JsonNode? node) => node is JsonArray { Count: 3 } v
+        ? new Vector3(v[0]!.GetValue<float>(), v[1]!.GetValue<float>(), v[2]!.GetValue<float>())
+        : throw new ArgumentException("a position is [x, y, z]");
+
+    private static Quaternion QuaternionOf(JsonNode? node) => node is JsonArray { Count: 4 } q
+        ? new Quaternion(q[0]!.GetValue<float>(), q[1]!.GetValue<float>(), q[2]!.GetValue<float>(),
+            q[3]!.GetValue<float>())
+        : throw new ArgumentException("a rotation is [x, y, z, w]");
+}

@@ -1,0 +1,233 @@
+using System.Collections.Concurrent;
+using System.Net;
+using System.Net.WebSockets;
+using System.Text;
+using Microsoft.AspNetCore.Http.Connections;
+using Microsoft.AspNetCore.SignalR.Client;
+using Microsoft.Extensions.DependencyInjection;
+using Newtonsoft.Json.Linq;
+using Tivra.Protocol.Messaging;
+using Tivra.Protocol.Rooms;
+
+namespace Tivra.Server.Tests.Realtime;
+
+/// <summary>
+/// The two real-time hubs at the wire: who may open them, and what bytes that are not the protocol do to the
+/// connection that sent them and to everybody else.
+/// </summary>
+public sealed class HubGuardTests : IAsyncLifetime
+{
+    private const string RoomHub = "rooms/hub";
+    private const string MessagingHub = "messaging/hub";
+
+    private readonly ServerFixture m_Server = new();
+    private readonly List<HubConnection> m_Connections = [];
+
+    public Task InitializeAsync() => m_Server.InitializeAsync();
+
+    public async Task DisposeAsync()
+    {
+        foreach (var connection in m_Connections)
+            await connection.DisposeAsync();
+        await m_Server.DisposeAsync();
+    }
+
+    [Fact]
+    public async Task Only_a_valid_token_of_the_right_kind_opens_either_hub()
+    {
+        var access = (await m_Server.NewUser("ana")).AccessToken!;
+        var other = (await m_Server.NewUser("ben")).AccessToken!;
+        var (uid, token) = await MessagingToken(access);
+        var (otherUid, _) = await MessagingToken(other);
+
+        // The valid ones first, so a refusal below is the token's fault and not the test's.
+        Assert.Equal(HttpStatusCode.SwitchingProtocols, await Open(Room(access)));
+        Assert.Equal(HttpStatusCode.SwitchingProtocols, await Open(Messaging(uid, token)));
+
+        var refused = new (string Case, string Path)[]
+        {
+            ("room, no token", RoomHub),
+            ("room, garbage", Room("not-a-token")),
+            ("room, other key", Room(Jwt.Forge(access))),
+            ("room, edited claim", Room(Jwt.Retouch(access, "sub", "someone-else"))),
+            ("room, messaging token", Room(token)),
+            ("room, other auth type", Room(access) + "&auth_type=steam"),
+            ("messaging, no token", $"{MessagingHub}?{MessagingWire.UserQuery}={Uri.EscapeDataString(uid)}&app=x"),
+            ("messaging, garbage", Messaging(uid, "not-a-token")),
+            ("messaging, other key", Messaging(uid, Jwt.Forge(token))),
+            ("messaging, access token", Messaging(uid, access)),
+            ("messaging, another's uid", Messaging(otherUid, token)),
+            ("messaging, no app", Messaging(uid, token).Replace("&app=x", "", StringComparison.Ordinal)),
+        };
+        foreach (var (name, path) in refused)
+            Assert.True(await Open(path) == HttpStatusCode.Unauthorized, $"{name} was not refused");
+
+        m_Server.Clock.Advance(TimeSpan.FromDays(2));
+        Assert.Equal(HttpStatusCode.Unauthorized, await Open(Room(access)));
+        Assert.Equal(HttpStatusCode.Unauthorized, await Open(Messaging(uid, token)));
+    }
+
+    public static TheoryData<string, string> Garbage => new()
+    {
+        { RoomHub, "bad msgpack" },
+        { RoomHub, "huge length" },
+        { RoomHub, "json text" },
+        { RoomHub, "bad handshake" },
+        { MessagingHub, "bad msgpack" },
+        { MessagingHub, "huge length" },
+        { MessagingHub, "json text" },
+        { MessagingHub, "bad handshake" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Garbage))]
+    public async Task Garbage_on_a_hub_closes_only_the_connection_that_sent_it(string hub, string garbage)
+    {
+        var access = (await m_Server.NewUser("ana")).AccessToken!;
+        var mallory = (await m_Server.NewUser("mallory")).AccessToken!;
+        var check = hub == RoomHub ? await RoomCheck(access) : await MessagingCheck(access);
+        var path = hub == RoomHub ? Room(mallory) : Messaging(await MessagingToken(mallory));
+
+        using var socket = new ClientWebSocket();
+        await socket.ConnectAsync(Address(path), CancellationToken.None);
+        var handshake = garbage == "bad handshake"
+            ? "{\"protocol\":\"carrier-pigeon\",\"version\":9}\u001e"
+            : "{\"protocol\":\"messagepack\",\"version\":1}\u001e";
+        await socket.SendAsync(Encoding.UTF8.GetBytes(handshake), WebSocketMessageType.Text, true, default);
+        byte[] bytes = garbage switch
+        {
+            // A length prefix of one byte, then a value no msgpack reader accepts.
+            "bad msgpack" => [0x05, 0xC1, 0xC1, 0xC1, 0xC1, 0xC1],
+            // A length prefix far above the largest message the hub takes, and more bytes than it takes.
+            "huge length" => [0xFF, 0xFF, 0xFF, 0xFF, 0x07, .. Enumerable.Repeat((byte)0xC1, 512 * 1024)],
+            // The other protocol's calls: read as msgpack, the first brace is a length and the rest is no message.
+            "json text" => Encoding.UTF8.GetBytes(string.Concat(Enumerable.Repeat(
+                "{\"type\":1,\"target\":\"Join\",\"arguments\":[\"lobby\"]}\u001e", 8))),
+            _ => [],
+        };
+        if (bytes.Length > 0)
+        {
+            var kind = garbage == "json text" ? WebSocketMessageType.Text : WebSocketMessageType.Binary;
+            await socket.SendAsync(bytes, kind, true, default);
+        }
+        Assert.True(await Closes(socket), $"the hub kept a connection that sent {garbage}");
+
+        await check();
+    }
+
+    // Ana and a second member keep working after the garbage: a ping is answered in the room hub.
+    private async Task<Func<Task>> RoomCheck(string access)
+    {
+        var frames = new ConcurrentQueue<RoomFrame>();
+        var ana = await Connected(Room(access), connection => connection.On<RoomFrame>("Frame", frames.Enqueue));
+        return async () =>
+        {
+            Assert.Equal(HubConnectionState.Connected, ana.State);
+            await ana.SendAsync("Ping", 77);
+            await Until(() => frames.Any(f => f.Kind == (int)RoomFrameKind.Reply && f.Request == 77), "the pong");
+        };
+    }
+
+    // Two members of one channel keep talking after the garbage.
+    private async Task<Func<Task>> MessagingCheck(string access)
+    {
+        var ben = (await m_Server.NewUser("ben")).AccessToken!;
+        var heard = new ConcurrentQueue<string>();
+        var ana = await Connected(Messaging(await MessagingToken(access)), _ => { });
+        var listener = await Connected(Messaging(await MessagingToken(ben)), connection =>
+            connection.On<string, string, WireMessage>(MessagingWire.MessageReceived,
+                (channel, _, message) => heard.Enqueue(channel + ":" + message.Text)));
+        Assert.Equal(0, await ana.InvokeAsync<int>(MessagingWire.Join, "lobby"));
+        Assert.Equal(0, await listener.InvokeAsync<int>(MessagingWire.Join, "lobby"));
+        return async () =>
+        {
+            Assert.Equal(0, await ana.InvokeAsync<int>(MessagingWire.Send, "lobby",
+                new WireMessage { MessageId = 1, Text = "still here" }));
+            await Until(() => heard.Contains("lobby:still here"), "the line");
+        };
+    }
+
+    private async Task<HubConnection> Connected(string path, Action<HubConnection> handlers)
+    {
+        var connection = new HubConnectionBuilder()
+            .WithUrl(new Uri(m_Server.Server.BaseAddress, path), HttpTransportType.WebSockets,
+                options => options.SkipNegotiation = true)
+            .AddMessagePackProtocol()
+            .Build();
+        m_Connections.Add(connection);
+        handlers(connection);
+        await connection.StartAsync();
+        return connection;
+    }
+
+    private async Task<(string Uid, string Token)> MessagingToken(string access)
+    {
+        var reply = await m_Server.Send(HttpMethod.Post, "game/@/secure/api/v2/rtm/token",
+            ServerFixture.Json(new JObject { ["prefix"] = "Default" }.ToString()), access);
+        reply.AssertStatus(HttpStatusCode.OK);
+        var data = reply.Json["data"]!;
+        return ((string)data["uid"]!, (string)data["token"]!);
+    }
+
+    private static string Room(string token) => $"{RoomHub}?access_token={Uri.EscapeDataString(token)}";
+
+    private static string Messaging((string Uid, string Token) login) => Messaging(login.Uid, login.Token);
+
+    private static string Messaging(string uid, string token) =>
+        $"{MessagingHub}?{MessagingWire.UserQuery}={Uri.EscapeDataString(uid)}&app=x" +
+        $"&access_token={Uri.EscapeDataString(token)}";
+
+    private Uri Address(string path) =>
+        new(new Uri(m_Server.Server.BaseAddress.ToString().Replace("http", "ws", StringComparison.Ordinal)), path);
+
+    // The status of the upgrade: 101 when the hub took the connection.
+    private async Task<HttpStatusCode> Open(string path)
+    {
+        using var socket = new ClientWebSocket();
+        socket.Options.CollectHttpResponseDetails = true;
+        try
+        {
+            await socket.ConnectAsync(Address(path), CancellationToken.None);
+            await socket.CloseOutputAsync(WebSocketCloseStatus.NormalClosure, null, default);
+        }
+        catch (WebSocketException)
+        {
+        }
+        return socket.HttpStatusCode;
+    }
+
+    // Closed by the hub: a close frame or a dropped socket, within a few seconds.
+    private static async Task<bool> Closes(ClientWebSocket socket)
+    {
+        var buffer = new byte[4096];
+        using var limit = new CancellationTokenSource(TimeSpan.FromSeconds(10));
+        try
+        {
+            while (true)
+            {
+                var read = await socket.ReceiveAsync(buffer, limit.Token);
+                if (read.MessageType == WebSocketMessageType.Close)
+                    return true;
+            }
+        }
+        catch (WebSocketException)
+        {
+            return true;
+        }
+        catch (OperationCanceledException)
+        {
+            return false;
+        }
+    }
+
+    private static async Task Until(Func<bool> condition, string what)
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(10);
+        while (!condition())
+        {
+            if (DateTime.UtcNow > deadline)
+                Assert.Fail("Timed out waiting for " + what);
+            await Task.Delay(10);
+        }
+    }
+}
