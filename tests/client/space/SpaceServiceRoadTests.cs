@@ -1,4 +1,5 @@
 using Newtonsoft.Json.Linq;
+using Orvane.SDK;
 using Orvane.SDK.Systems;
 using Qelt.GameServer.API;
 using Qelt.GameServer.Model;
@@ -148,6 +149,7 @@ public sealed class SpaceServiceRoadTests : IAsyncLifetime
         Assert.InRange(DateTime.UtcNow - fresh.PublicTime, TimeSpan.Zero, TimeSpan.FromMinutes(5));
         Assert.Equal(DateTime.MaxValue, fresh.EndTime);
         Assert.Equal(2, m_World.Run(service.GetSpace("cafe"))!.SortingOrder);
+        Assert.Empty(m_World.Run(Module.SpaceSystem.LoadMySpaceTemplateSpaceList(ada))!);
         var listed = m_World.Run(service.GetSpaces(new SpaceFilter { owner = "Orvane", size = 2, offset = 1 }));
         Assert.Equal(["cafe", "gallery"], listed.Select(s => s.Id));
     }

@@ -55,7 +55,9 @@ internal sealed class SpaceCommandRoutes(ServerContext server, SpaceRoutes lists
     {
         var viewer = request.Xrid(server);
         var tags = request.Many("tags");
+        var owner = request.Query("owner");
         var templates = SpaceStore.All(request.Db).Where(row => row.IsTemplate)
+            .Where(row => owner == null || row.Owner == owner)
             .Select(row => row.For(viewer))
             .Where(space => tags.Count == 0 || (space.Tags?.Intersect(tags).Any() ?? false))
             .ToList();
