@@ -6,6 +6,7 @@ using Qelt.GameServer.Model;
 using Tivra.Client.Space;
 using Tivra.Client.Tests.Services;
 using Tivra.Engine.Binding;
+using Tivra.Platform.Http;
 using Tivra.Sdk.Space;
 
 namespace Tivra.Client.Tests.Space;
@@ -46,8 +47,14 @@ public sealed class SpaceServiceRoadTests : IAsyncLifetime
         }
         Assert.Empty(m_World.Run(service.GetMySpaceList(ada))!);
 
-        var den = m_World.Run(service.CloneSpace(Edit(Template, "Ada's Den", "482913")));
+        byte[] picture = [0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A, 1, 2, 3, 4];
+        var den = m_World.Run(service.CloneSpace(Edit(Template, "Ada's Den", "482913") with
+        {
+            Thumbnail = picture,
+            ThumbnailExtension = "png",
+        }));
         Assert.NotNull(den);
+        Assert.Equal(picture, Fetch(den.Cover!));
         var other = m_World.Run(service.CloneSpace(Edit(Template, "Ada's Shed", null)))!;
         Assert.NotEqual(Template, den.Id);
         Assert.NotEqual(den.Id, other.Id);
@@ -152,10 +159,22 @@ public sealed class SpaceServiceRoadTests : IAsyncLifetime
         Assert.Empty(m_World.Run(Module.SpaceSystem.LoadMySpaceTemplateSpaceList(ada))!);
         var listed = m_World.Run(service.GetSpaces(new SpaceFilter { owner = "Orvane", size = 2, offset = 1 }));
         Assert.Equal(["cafe", "gallery"], listed.Select(s => s.Id));
+        Assert.Equal(["hall-a", "hall-b"], m_World.Run(service.GetSpacesByGroupId("tradeshow-2026")).Select(s => s.Id));
+        Assert.Equal(["Opening Night"], m_World.Run(service.GetSpaceEvents("gallery", 5, EventSortStyle.Asc))
+            .Select(e => e.Title));
+        Assert.Equal(0, m_World.Run(service.GetManyRealtimeInfo(["plaza", made[0]]))[made[0]].PlayerCount);
+        Assert.Empty(m_World.Run(service.GetSpacesWithOnlinePlayers(new SpaceFilter { owner = ada })));
     }
 
     private static EditSpaceData Edit(string id, string name, string? password) =>
         new() { Id = id, Name = name, Password = password };
+
+    private byte[] Fetch(string url)
+    {
+        using var http = new HttpClient(new TivraHostMappingHandler(m_World.Server.BaseAddress,
+            new SocketsHttpHandler()));
+        return m_World.Run(http.GetByteArrayAsync(url));
+    }
 
     /// <summary>The REST record of one space as the signed-in person is sent it.</summary>
     private Qelt.GameServer.Model.Space RestRecord(string id)

@@ -87,8 +87,9 @@ internal sealed class SpaceCommandRoutes(ServerContext server, SpaceRoutes lists
         space.Password = Text(body, "password");
         var thumbnail = SpaceThumbnail.Save(request.Db, owner, id, Text(body, "thumbnail_file"),
             Text(body, "thumbnail_extension"), server.Now());
+        // The application shows a space by its cover, so the picture sent is both.
         if (thumbnail != null)
-            space.Thumbnail = thumbnail;
+            (space.Thumbnail, space.Cover) = (thumbnail, thumbnail);
         SpaceStore.Insert(request.Db, space, server.Now(), isTemplate: false);
         return RestReply.Ok(SpaceStore.Find(request.Db, id)!.For(owner));
     }
@@ -108,8 +109,9 @@ internal sealed class SpaceCommandRoutes(ServerContext server, SpaceRoutes lists
             : row.Password;
         var thumbnail = SpaceThumbnail.Save(request.Db, owner, row.Id, Text(body, "thumbnail_file"),
             Text(body, "thumbnail_extension"), server.Now());
+        // The application shows a space by its cover, so the picture sent is both.
         if (thumbnail != null)
-            space.Thumbnail = thumbnail;
+            (space.Thumbnail, space.Cover) = (thumbnail, thumbnail);
         request.Db.Execute("UPDATE spaces SET name = @name, password = @password, doc = @doc WHERE id = @id;", new
         {
             id = row.Id,
