@@ -32,7 +32,7 @@ public sealed class SpaceServiceRoadTests : IAsyncLifetime
         var adaEmail = m_World.NewPerson("ada");
         var beaEmail = m_World.NewPerson("bea");
         var ada = m_World.SignIn(adaEmail);
-        var service = new SpaceService();
+        using var service = new SpaceService();
 
         var templates = m_World.Run(service.GetSpaceTemplates());
         Assert.Equal(["template-garden", Template], templates.Select(t => t.Id).Order());
@@ -129,7 +129,7 @@ public sealed class SpaceServiceRoadTests : IAsyncLifetime
     {
         using var main = m_World.Enter();
         var ada = m_World.SignIn(m_World.NewPerson("ada"));
-        var service = new SpaceService();
+        using var service = new SpaceService();
         // More spaces than a list answers when no size is given.
         var made = new List<string>();
         for (var i = 0; i < 21; i++)
