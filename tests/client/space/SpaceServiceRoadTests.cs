@@ -114,12 +114,16 @@ public sealed class SpaceServiceRoadTests : IAsyncLifetime
         Assert.DoesNotContain("7777", descriptor.Data as string ?? "", StringComparison.Ordinal);
         Assert.NotEqual(OrvaneSystem.SpaceApiErrorCode.Ok,
             m_World.Run(service.SetMySpace(Edit(den.Id!, "Bea's now", null))));
+        Assert.False(m_World.Run(service.VerifySpacePassword(den.Id!, "0000")));
         Assert.True(m_World.Run(service.VerifySpacePassword(den.Id!, "7777")));
 
-        // Un-favouriting is the owner's own: back as ada, the favourite goes.
+        // Back as ada: the favourite goes, an empty password opens the space and the second space is removed.
         m_World.SignIn(adaEmail);
         Assert.True(m_World.Run(service.SetFavoriteSpace(den.Id!, false)));
         Assert.False(m_World.Run(service.IsFavoriteSpace(den.Id!)));
+        Assert.Equal(OrvaneSystem.SpaceApiErrorCode.Ok,
+            m_World.Run(service.SetMySpace(Edit(den.Id!, "Ada's Loft", "") with { OpenAccess = true })));
+        Assert.False(m_World.Run(service.GetSpace(den.Id!))!.HasPassword);
         Assert.True(m_World.Run(service.RemoveMySpace(other.Id!)));
         Assert.Equal([den.Id], m_World.Run(service.GetMySpaceList(ada))!.Select(s => s.Id));
     }
