@@ -32,7 +32,10 @@ public sealed partial class SpaceService : ISpaceService, IDisposable
     private readonly FavoriteSpaceCache m_FavoriteSpaceCache;
     private readonly Regex m_SpacePasswordRgx = new(@"^\d{4,16}$", RegexOptions.Compiled);
 
-    /// <summary>Every argument may be left out: the SDK's space system, the registered API objects, the clock.</summary>
+    /// <summary>
+    /// Every argument may be left out: the SDK's space system, the registered API objects, the clock, the
+    /// application's messenger.
+    /// </summary>
     public SpaceService(ISpaceDescriptorSource? source = null, ISpaceApi? spaceApi = null,
         IEventApi? eventApi = null, IHashtagApi? hashtagApi = null, TimeProvider? clock = null,
         IMessenger? messenger = null)
@@ -40,6 +43,8 @@ public sealed partial class SpaceService : ISpaceService, IDisposable
         m_Source = source ?? new ModuleSpaceDescriptorSource();
         (m_SpaceApi, m_EventApi, m_HashtagApi) = (spaceApi, eventApi, hashtagApi);
         m_Clock = clock ?? TimeProvider.System;
+        // The favourite set is per user: without the application's messenger it would never hear a sign-out.
+        messenger ??= Context.Application.GetService<IMessenger>() ?? Messenger.Default;
         m_FavoriteSpaceCache = new FavoriteSpaceCache(this, messenger);
     }
 

@@ -54,7 +54,9 @@ internal sealed class SpaceCommandRoutes(ServerContext server, SpaceRoutes lists
     {
         var viewer = request.Xrid(server);
         var tags = request.Many("tags");
+        var owner = request.Query("owner");
         var templates = SpaceStore.All(request.Db).Where(row => row.IsTemplate)
+            .Where(row => owner == null || row.Owner == owner)
             .Select(row => row.For(viewer))
             .Where(space => tags.Count == 0 || (space.Tags?.Intersect(tags).Any() ?? false))
             .ToList();
@@ -84,8 +86,9 @@ internal sealed class SpaceCommandRoutes(ServerContext server, SpaceRoutes lists
         space.Password = Text(body, "password");
         var thumbnail = SpaceThumbnail.Save(request.Db, owner, id, Text(body, "thumbnail_file"),
             Text(body, "thumbnail_extension"), server.Now());
+        // The application shows a space by its cover, so the picture sent is both.
         if (thumbnail != null)
-            space.Thumbnail = thumbnail;
+            (space.Thumbnail, space.Cover) = (thumbnail, thumbnail);
         SpaceStore.Insert(request.Db, space, server.Now(), isTemplate: false);
         return RestReply.Ok(SpaceStore.Find(request.Db, id)!.For(owner));
     }
@@ -105,8 +108,9 @@ internal sealed class SpaceCommandRoutes(ServerContext server, SpaceRoutes lists
             : row.Password;
         var thumbnail = SpaceThumbnail.Save(request.Db, owner, row.Id, Text(body, "thumbnail_file"),
             Text(body, "thumbnail_extension"), server.Now());
+        // The application shows a space by its cover, so the picture sent is both.
         if (thumbnail != null)
-            space.Thumbnail = thumbnail;
+            (space.Thumbnail, space.Cover) = (thumbnail, thumbnail);
         request.Db.Execute("UPDATE spaces SET name = @name, password = @password, doc = @doc WHERE id = @id;", new
         {
             id = row.Id,
