@@ -21,4 +21,10 @@ public interface IUserService
 
     /// <summary>Signs the user out of the backend; true on success, which also publishes the sign-out message.</summary>
     Task<bool> SignOut(CancellationToken cancellationToken) => Task.FromResult(false);
+
+    /// <summary>Whether the signed-in user's e-mail address is verified; false after a failure.</summary>
+    Task<bool> IsEmailVerified() => Task.FromResult(false);
+
+    /// <summary>Has the verification e-mail sent to the user's address; true when the server sent it.</summary>
+    Task<bool> SendEmailVerification(CancellationToken token) => Task.FromResult(false);
 }
