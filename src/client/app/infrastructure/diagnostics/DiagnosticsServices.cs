@@ -6,7 +6,8 @@ namespace Tivra.Client.App.Infrastructure.Diagnostics;
 
 /// <summary>
 /// Puts the crash and error reports, the user reports and the diagnostic data collector in the application's
-/// services at start-up, and sets the frame-rate and memory events beside the analytics service.
+/// services at start-up; once the first scene stands, sets the frame-rate and memory events beside the analytics
+/// service and places the shake-to-report detector.
 /// </summary>
 public static class DiagnosticsServices
 {
@@ -25,6 +26,22 @@ public static class DiagnosticsServices
     }
 
     [AfterFirstScene]
+    private static void StartAfterFirstScene()
+    {
+        StartDispatcher();
+        PlaceShakeReporter();
+    }
+
+    /// <summary>Places the shake detector with its prompt and report screen, for the rest of the run.</summary>
+    public static UserManualReporter? PlaceShakeReporter()
+    {
+        if (UserManualReporter.Instance.IsAlive())
+            return UserManualReporter.Instance;
+        var reporter = Templates.Instantiate<UserManualReporter>(UserManualReporter.TemplateKey);
+        reporter.Node.DontDestroyOnLoad();
+        return reporter;
+    }
+
     private static void StartDispatcher()
     {
         if (AnalyticsService.Instance is not { } analytics || analytics.Node.GetComponent<DiagnosticsEventDispatcher>() is not null)
