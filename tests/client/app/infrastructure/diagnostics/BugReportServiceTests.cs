@@ -75,6 +75,18 @@ public sealed class BugReportServiceTests : IDisposable
     }
 
     [Fact]
+    public void The_tester_throws_in_its_first_frame_and_after_every_sixty_quiet_ones_and_each_is_reported()
+    {
+        var service = Place(BugReportTypes.Sentry);
+        m_Rig.Loop.Step(0.016f);
+        new Node("Tester").AddComponent<BugReportTester>();
+        for (var i = 0; i < 123; i++)
+            m_Rig.Loop.Step(0.016f);
+        Assert.Equal(3, Stored().Count(r => (string?)r["message"] == "test exception please ignore"));
+        Assert.NotNull(service);
+    }
+
+    [Fact]
     public void Without_an_active_back_end_nothing_is_sent_and_enable_only_logs()
     {
         var service = Place(BugReportTypes.None);
