@@ -9,14 +9,12 @@ namespace Tivra.Client.App.Infrastructure.Diagnostics;
 /// Connects the application to crash and error reporting: it makes one handler per active back end, attaches the
 /// signed-in user (by a hashed id) and detaches it on sign-out, and forwards captures and named contexts.
 /// </summary>
-[Template(TemplateKey)]
 public sealed class BugReportService : Singleton<BugReportService>
 {
-    public const string TemplateKey = "Services/BugReportService";
     private const string LogCategory = "BugReportService";
 
-    /// <summary>The back ends to use; the program's template picks the crash reporting client.</summary>
-    public BugReportTypes ActiveTypes = BugReportTypes.None;
+    /// <summary>The back ends to use: the device's crash reporting client unless a scene node says otherwise.</summary>
+    public BugReportTypes ActiveTypes = BugReportTypes.Sentry;
 
     /// <summary>The capture switch for an editor run; this program never runs inside an editor.</summary>
     public bool EnableCaptureInEditor;
@@ -33,14 +31,6 @@ public sealed class BugReportService : Singleton<BugReportService>
         static (type, category) => type == BugReportTypes.Sentry ? new SentryHandler(category) : null;
 
     public IReadOnlyList<IBugReportHandler> ActiveHandlers => activeHandlers;
-
-    [Template(TemplateKey)]
-    private static BugReportService Compose()
-    {
-        var service = Node.Detached(nameof(BugReportService)).AddComponent<BugReportService>();
-        service.ActiveTypes = BugReportTypes.Sentry;
-        return service;
-    }
 
     protected override void OnCreate()
     {

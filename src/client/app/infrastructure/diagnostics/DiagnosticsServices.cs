@@ -37,9 +37,7 @@ public static class DiagnosticsServices
     {
         if (UserManualReporter.Instance.IsAlive())
             return UserManualReporter.Instance;
-        var reporter = Templates.Instantiate<UserManualReporter>(UserManualReporter.TemplateKey);
-        reporter.Node.DontDestroyOnLoad();
-        return reporter;
+        return UserManualReporter.Create();
     }
 
     private static void StartDispatcher()

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Tivra.Client.Interaction;
-using Tivra.Client.UI.Framework;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 using Tivra.Engine.UI;
@@ -9,42 +8,39 @@ namespace Tivra.Client.App.Infrastructure.Diagnostics;
 
 public sealed partial class UserManualReporter
 {
-    public const string TemplateKey = "UI/Mobile/Widgets/UserManualReporter";
-
     // Above the full-screen windows and below popups, so a toast about the report shows over it.
-    private const int PromptSortingOrder = WindowLayers.Full + WindowLayers.GlobalOffset + 450;
+    internal const int PromptSortingOrder = WindowLayers.Full + WindowLayers.GlobalOffset + 450;
 
-    [Template(TemplateKey)]
-    private static UserManualReporter Compose(Ui ui)
+    /// <summary>
+    /// Puts the reporter together: the detector on its own node, the prompt and the report screen under it, each
+    /// from its template. The node is for the rest of the run.
+    /// </summary>
+    public static UserManualReporter Create()
     {
-        var root = Node.Detached(nameof(UserManualReporter));
+        var root = new Node(nameof(UserManualReporter));
+        root.SetActive(false);
         var reporter = root.AddComponent<UserManualReporter>();
         reporter.m_Accelerometer = root.AddComponent<Accelerometer>();
-
-        var prompt = ui.Dialog<CanvasGroup>(_ => ui.Column(
-            ui.Heading(term: "Report/ShakeTitle"),
-            ui.Body(term: "Report/ShakeMessage"),
-            ui.Row(
-                reporter.m_CancelBtn = ui.SecondaryButton(term: "Common/Cancel"),
-                reporter.m_OKBtn = ui.PrimaryButton(term: "Report/ShakeConfirm"))));
-        prompt.Node.Name = "ShakeReportPrompt";
-        prompt.Node.GetComponent<Canvas>()!.SortingOrder = PromptSortingOrder + 1;
-        prompt.Node.SetParent(root, worldPositionStays: false);
+        var prompt = Templates.Instantiate<ShakeReportPrompt>(ShakeReportPrompt.TemplateKey, root);
         prompt.Node.SetActive(false);
         reporter.m_CheckUI = prompt.Node;
-
-        var screen = UserManualReporterUI.Compose(ui);
-        screen.Node.GetComponent<Canvas>()!.SortingOrder = PromptSortingOrder;
-        screen.Node.SetParent(root, worldPositionStays: false);
+        reporter.m_OKBtn = prompt.Confirm;
+        reporter.m_CancelBtn = prompt.Cancel;
+        var screen = Templates.Instantiate<UserManualReporterUI>(UserManualReporterUI.TemplateKey, root);
         screen.Node.SetActive(false);
         reporter.m_UserManualReporterUI = screen;
+        root.DontDestroyOnLoad();
+        root.SetActive(true);
         return reporter;
     }
 }
 
 public sealed partial class UserManualReporterUI
 {
-    internal static UserManualReporterUI Compose(Ui ui)
+    public const string TemplateKey = "UI/Mobile/Widgets/UserManualReporterUI";
+
+    [Template(TemplateKey)]
+    private static UserManualReporterUI Compose(Ui ui)
     {
         UserManualReporterUI screen = null!;
         var window = ui.Window<UserManualReporterUI>(s =>
@@ -93,24 +89,18 @@ public sealed partial class UserManualReporterUI
                 s.m_LevaeLawDetailBtn = ui.PrimaryButton(term: "Report/LeaveLegalNotice"));
             s.m_LawDetailGroup = law.Node;
 
-            var result = ui.Panel(
+            // The result is a card in the middle of the screen, over the form.
+            var result = ui.Column(ui.Spacer(), ui.Panel(
                 s.m_ResultText = ui.Body(),
-                s.m_CheckResultBtn = ui.PrimaryButton(term: "Common/OK"));
+                s.m_CheckResultBtn = ui.PrimaryButton(term: "Common/OK")), ui.Spacer());
             s.m_Result = result.Node;
             return ui.Stack(form, detail, law, result);
         });
         screen.m_ResultText.Wrap = true;
+        window.Node.GetComponent<Canvas>()!.SortingOrder = UserManualReporter.PromptSortingOrder;
         foreach (var node in new[] { screen.m_ScreenshotDetailGroup, screen.m_LawDetailGroup, screen.m_Result,
                      screen.m_LoadingObj, screen.m_ScreenshotImg.Node, screen.m_LevaeScreenshotBtn.Node })
             node.SetActive(false);
-        screen.m_ScreenshotMoveTweener = screen.m_BasScreenshot.Node.AddComponent<UITweener>();
-        screen.m_DeviceLogsMoveTweener = screen.m_BaseDeviceLogs.Node.AddComponent<UITweener>();
-        screen.m_ShowScreenshotDetailTweener = screen.m_ScreenshotDetailGroup.AddComponent<UITweener>();
-        screen.m_HideScreenshotDetailTweener = screen.m_ScreenshotDetailGroup.AddComponent<UITweener>();
-        screen.m_ShowLawDetailTweener = screen.m_LawDetailGroup.AddComponent<UITweener>();
-        screen.m_HideLawDetailTweener = screen.m_LawDetailGroup.AddComponent<UITweener>();
-        screen.m_ShowSuccessResultTweener = screen.m_Result.AddComponent<UITweener>();
-        screen.m_HideSuccessResultTweener = screen.m_Result.AddComponent<UITweener>();
         return window;
     }
 }

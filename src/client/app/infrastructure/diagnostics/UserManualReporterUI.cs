@@ -36,14 +36,23 @@ public sealed partial class UserManualReporterUI : Component
     private Node m_ScreenshotDetailGroup = null!;
     private Node m_LawDetailGroup = null!;
     private Node m_Result = null!;
-    private UITweener m_ScreenshotMoveTweener = null!;
-    private UITweener m_ShowScreenshotDetailTweener = null!;
-    private UITweener m_HideScreenshotDetailTweener = null!;
-    private UITweener m_DeviceLogsMoveTweener = null!;
-    private UITweener m_ShowLawDetailTweener = null!;
-    private UITweener m_HideLawDetailTweener = null!;
-    private UITweener m_ShowSuccessResultTweener = null!;
-    private UITweener m_HideSuccessResultTweener = null!;
+    // The screen's tweens take their start values when first played, from wherever the screen was laid out.
+    [LeftUnset("made on the first play")]
+    private UITweener? m_ScreenshotMoveTweener;
+    [LeftUnset("made on the first play")]
+    private UITweener? m_ShowScreenshotDetailTweener;
+    [LeftUnset("made on the first play")]
+    private UITweener? m_HideScreenshotDetailTweener;
+    [LeftUnset("made on the first play")]
+    private UITweener? m_DeviceLogsMoveTweener;
+    [LeftUnset("made on the first play")]
+    private UITweener? m_ShowLawDetailTweener;
+    [LeftUnset("made on the first play")]
+    private UITweener? m_HideLawDetailTweener;
+    [LeftUnset("made on the first play")]
+    private UITweener? m_ShowSuccessResultTweener;
+    [LeftUnset("made on the first play")]
+    private UITweener? m_HideSuccessResultTweener;
     private Label m_ResultText = null!;
 
     /// <summary>The summary of every report sent from this screen.</summary>
@@ -51,6 +60,7 @@ public sealed partial class UserManualReporterUI : Component
 
     private bool m_IsReporting;
     private ScreenOrientation? m_CurrentOrientationSetting;
+    [LeftUnset("the user-report service, taken while the screen is open")]
     private UserReportService? m_Service;
 
     public bool IsReporting => m_IsReporting;
@@ -77,8 +87,8 @@ public sealed partial class UserManualReporterUI : Component
         }
         m_CurrentOrientationSetting = UIScreen.OrientationSetting;
         UIScreen.Orientation = UIOrientation.Portrait;
-        m_ScreenshotMoveTweener.Play(null, null, true);
-        m_DeviceLogsMoveTweener.Play(null, () => Node.SetActive(true), true);
+        Play(ref m_ScreenshotMoveTweener, m_BasScreenshot.Node, null);
+        Play(ref m_DeviceLogsMoveTweener, m_BaseDeviceLogs.Node, () => Node.SetActive(true));
     }
 
     private void OnScreenshot(UserReportScreenshot screenshot)
@@ -148,37 +158,38 @@ public sealed partial class UserManualReporterUI : Component
     {
         m_BaseGroup.SetActive(false);
         m_ScreenshotDetailGroup.SetActive(true);
-        m_ShowScreenshotDetailTweener.Play(null, () => m_LevaeScreenshotBtn.Node.SetActive(true), true);
+        Play(ref m_ShowScreenshotDetailTweener, m_ScreenshotDetailGroup,
+            () => m_LevaeScreenshotBtn.Node.SetActive(true));
     }
 
     private void OnRemoveScreenshot()
     {
         m_LevaeScreenshotBtn.Node.SetActive(false);
-        m_ScreenshotMoveTweener.Play(null, null, true);
+        Play(ref m_ScreenshotMoveTweener, m_BasScreenshot.Node, null);
         m_ScreenshotImg.Node.SetActive(false);
         Service?.ClearScreenshots();
     }
 
-    private void OnLeaveScreenshot() => m_HideScreenshotDetailTweener.Play(null, () =>
+    private void OnLeaveScreenshot() => Play(ref m_HideScreenshotDetailTweener, m_ScreenshotDetailGroup, () =>
     {
         m_BaseGroup.SetActive(true);
         m_ScreenshotDetailGroup.SetActive(false);
-    }, true);
+    });
 
     private void OnShowLawDetail()
     {
         m_BaseGroup.SetActive(false);
         m_LawDetailGroup.SetActive(true);
-        m_ShowLawDetailTweener.Play(null, null, true);
+        Play(ref m_ShowLawDetailTweener, m_LawDetailGroup, null);
     }
 
-    private void OnLeaveLawDetail() => m_HideLawDetailTweener.Play(null, () =>
+    private void OnLeaveLawDetail() => Play(ref m_HideLawDetailTweener, m_LawDetailGroup, () =>
     {
         m_BaseGroup.SetActive(true);
         m_LawDetailGroup.SetActive(false);
-    }, true);
+    });
 
-    private void OnCheckResult() => m_HideSuccessResultTweener.Play(null, ClearUI, true);
+    private void OnCheckResult() => Play(ref m_HideSuccessResultTweener, m_Result, ClearUI);
 
     private void OnUserReportSubmitted(bool success, UserReport report)
     {
@@ -194,8 +205,10 @@ public sealed partial class UserManualReporterUI : Component
         m_ResultText.Value = string.Format(System.Globalization.CultureInfo.CurrentCulture,
             Terms.Get("Common/ReportId"), id);
         m_LoadingObj.SetActive(false);
+        // The result card stands alone; the form comes back with the next report.
+        m_BaseGroup.SetActive(false);
         m_Result.SetActive(true);
-        m_ShowSuccessResultTweener.Play(null, null, true);
+        Play(ref m_ShowSuccessResultTweener, m_Result, null);
     }
 
     private void ClearUI()
@@ -203,6 +216,7 @@ public sealed partial class UserManualReporterUI : Component
         Node.SetActive(false);
         m_LoadingObj.SetActive(false);
         m_Result.SetActive(false);
+        m_BaseGroup.SetActive(true);
         m_ScreenshotImg.Node.SetActive(false);
         m_Description.Text = "";
         ResetX(m_BasScreenshot);
@@ -211,6 +225,13 @@ public sealed partial class UserManualReporterUI : Component
         Service?.ClearScreenshots();
         if (m_CurrentOrientationSetting == ScreenOrientation.AutoRotation)
             UIScreen.Orientation = UIOrientation.AutoRotation;
+    }
+
+    // Every play starts from the target's start values and stops its running animation first.
+    private static void Play(ref UITweener? tweener, Node target, Action? onEnd)
+    {
+        tweener ??= target.AddComponent<UITweener>();
+        tweener.Play(null, onEnd, true);
     }
 
     private static void ResetX(RectTransform rect)

@@ -107,10 +107,15 @@ public sealed class UserReportService : Singleton<UserReportService>
                     version = item.Value;
             }
             var id = MakeUserReportId();
-            if (additionalFields is null)
-                additionalFields = new Dictionary<string, string> { [ReportIdName] = id };
-            else
-                additionalFields.Add(ReportIdName, id);
+            additionalFields ??= [];
+            // The name is the report id's own; a caller's value would otherwise fail here and leave the creation
+            // mark set, so no report could be made again.
+            if (!additionalFields.TryAdd(ReportIdName, id))
+            {
+                Log.Error($"The field \"{ReportIdName}\" is reserved for the report id; the caller's value is replaced.",
+                    LogCategory);
+                additionalFields[ReportIdName] = id;
+            }
             report.Dimensions.Add(new UserReportNamedValue(ReportIdName, id));
             report.Dimensions.Add(new UserReportNamedValue(PlatformVersionName, platform + "." + version));
             CurrentUserReport = report;

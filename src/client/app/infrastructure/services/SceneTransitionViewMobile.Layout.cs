@@ -31,7 +31,6 @@ public sealed partial class SceneTransitionViewMobile
         });
         window.Node.GetComponent<Canvas>()!.SortingOrder = WindowLayers.LoadingCover + WindowLayers.GlobalOffset;
         view.m_Group = window.Node.AddComponent<CanvasGroup>();
-        view.m_Group.Alpha = 0f;
         view.m_Spinner.GetComponent<Button>()!.Interactable = false;
         view.m_ProgressBar.Node.SetActive(false);
         window.Node.SetActive(false);

@@ -36,6 +36,8 @@ public sealed partial class SceneTransitionViewMobile : Component
         if (m_IsShown)
             return AsyncResult.Done();
         m_IsShown = true;
+        if (!Node.ActiveSelf)
+            m_Group.Alpha = 0f;
         Node.SetActive(true);
         return Fade(1f);
     }

@@ -13,9 +13,14 @@ public sealed class BugReportServiceTests : IDisposable
     private readonly Func<BugReportTypes, string, IBugReportHandler?> m_PreviousHandlers = BugReportService.CreateHandler;
     private readonly CrashReportingClient m_Client = new();
 
-    public BugReportServiceTests() =>
+    public BugReportServiceTests()
+    {
+        // The program's own client may have been started by an earlier test's start-up hooks; its reports would land
+        // at this server too, so this client's reports carry a user of their own.
+        m_Client.SetUser(new CrashReportUser("tests", null));
         BugReportService.CreateHandler = (type, category) =>
             type == BugReportTypes.Sentry ? new SentryHandler(category, m_Client) : null;
+    }
 
     public void Dispose()
     {
@@ -30,6 +35,7 @@ public sealed class BugReportServiceTests : IDisposable
         var folder = Path.Combine(m_Rig.Folder, "server", "reports", "crashes");
         return Directory.Exists(folder)
             ? [.. Directory.GetFiles(folder).Select(f => JObject.Parse(File.ReadAllText(f)))
+                .Where(r => (string?)r["user_id"] == "tests")
                 .OrderBy(r => (DateTime)r["time"]!)]
             : [];
     }
@@ -79,9 +85,11 @@ public sealed class BugReportServiceTests : IDisposable
     {
         var service = Place(BugReportTypes.Sentry);
         m_Rig.Loop.Step(0.016f);
-        new Node("Tester").AddComponent<BugReportTester>();
+        var tester = new Node("Tester").AddComponent<BugReportTester>();
         for (var i = 0; i < 123; i++)
             m_Rig.Loop.Step(0.016f);
+        // The wait for the uploads steps the loop on: the tester goes first.
+        EngineObject.DestroyImmediate(tester.Node);
         Assert.Equal(3, Stored().Count(r => (string?)r["message"] == "test exception please ignore"));
         Assert.NotNull(service);
     }

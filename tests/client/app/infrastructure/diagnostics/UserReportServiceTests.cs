@@ -80,13 +80,17 @@ public sealed class UserReportServiceTests : IDisposable
         Assert.Equal(1, m_Client.ScreenshotCount);
 
         m_Rig.StartServer();
-        service.CreateUserReport("Shake", new() { ["Info"] = "again" }, false, true, true);
+        // A caller's own report id is replaced, and the service goes on making reports.
+        service.CreateUserReport("Shake", new() { ["Info"] = "again", [UserReportService.ReportIdName] = "mine" },
+            false, true, true);
         m_Rig.Until(() => outcomes.Count > 1, "the second upload");
         Assert.Equal([false, true], outcomes);
         var folder = Assert.Single(Directory.GetDirectories(Path.Combine(m_Rig.Folder, "server", "reports", "user",
             "tivra-tests")));
         Assert.True(File.Exists(Path.Combine(folder, "screenshot0.png")));
-        var events = (JArray)JObject.Parse(File.ReadAllText(Path.Combine(folder, "report.json")))["events"]!;
-        Assert.NotEmpty(events);
+        var stored = JObject.Parse(File.ReadAllText(Path.Combine(folder, "report.json")));
+        Assert.NotEmpty((JArray)stored["events"]!);
+        Assert.Equal(Path.GetFileName(folder),
+            (string?)stored["fields"]!.Single(f => (string?)f["name"] == UserReportService.ReportIdName)["value"]);
     }
 }
