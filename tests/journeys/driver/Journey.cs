@@ -33,6 +33,9 @@ public sealed class Journey : IAsyncDisposable
     /// <summary>Where this journey's pictures and program logs go.</summary>
     public string Pictures { get; }
 
+    /// <summary>The data folder of the journey's own server: the server keeps its files in "server" of its root.</summary>
+    public string ServerData => Path.Combine(m_Data, "server", "server");
+
     /// <summary>The journey's own server, or null while the program carries none.</summary>
     public Uri? Server { get; private set; }
 

@@ -125,6 +125,9 @@ public sealed class Person : IAsyncDisposable
     /// <summary>Opens a registered scene in place of whatever the program shows.</summary>
     public Task Open(string sceneKey) => Send(new JsonObject { ["op"] = "open", ["scene"] = sceneKey });
 
+    /// <summary>Shakes the handset for some frames through the simulated sensors.</summary>
+    public Task Shake(int frames = 12) => Send(new JsonObject { ["op"] = "shake", ["frames"] = frames });
+
     /// <summary>Presses and releases a key by its name, such as "Enter" or "Escape".</summary>
     public Task Press(string key, string modifiers = "None") =>
         Send(new JsonObject { ["op"] = "key", ["key"] = key, ["modifiers"] = modifiers });

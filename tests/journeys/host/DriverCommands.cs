@@ -25,6 +25,7 @@ public sealed class DriverCommands
             "drag" => await Drag(request),
             "type" => await Type(request["text"]?.GetValue<string>() ?? ""),
             "key" => await Press(request),
+            "shake" => await Shake(request["frames"]?.GetValue<int>() ?? 12),
             "screenshot" => await Screenshot(request["path"]?.GetValue<string>()
                                              ?? throw new ArgumentException("screenshot needs a path")),
             "screen" => new JsonObject { ["width"] = Screen.Width, ["height"] = Screen.Height },
@@ -120,6 +121,20 @@ public sealed class DriverCommands
             Input.Feed(new InputEvent(InputEventKind.KeyUp, Key: k, Modifiers: modifiers));
         await Frames(1);
         return name;
+    }
+
+    // Through the simulated sensors, as a hand would: the acceleration swings to and fro along x, then rests.
+    private static async Task<JsonNode?> Shake(int frames)
+    {
+        for (var i = 0; i < frames; i++)
+        {
+            var along = i % 2 == 0 ? 30f : -30f;
+            SimulatedSensors.Set(SensorReading.Resting with { Acceleration = new Vector3(along, -9.81f, 0f) });
+            await Frames(1);
+        }
+        SimulatedSensors.Set(SensorReading.Resting);
+        await Frames(1);
+        return frames;
     }
 
     // Read back at the end of a frame, after drawing and before the window shows it, as the screen has it.

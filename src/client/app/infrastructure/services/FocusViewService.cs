@@ -1,0 +1,63 @@
+using System.Numerics;
+using Tivra.Client.Media;
+using Tivra.Client.Objects;
+using Tivra.Client.Screens.Inspection;
+using Tivra.Client.UI.Framework;
+using Tivra.Engine;
+using Tivra.Engine.Binding;
+
+namespace Tivra.Client.App.Infrastructure.Services;
+
+/// <summary>
+/// The room's close-up windows: a poster, image, document, video, 3D model or competition entry each opens its own
+/// focus window over the window stack; anything else returns the stack to its root window.
+/// </summary>
+public sealed class FocusViewService(FocusView3DSystem viewSystem, VideoManager videoManager) : IFocusViewService
+{
+    private const string LogCategory = nameof(FocusViewService);
+
+    public const string PosterWindow = "UI/Mobile/Windows/PosterFocusView2DWindow";
+    public const string VideoBoardWindow = "UI/Mobile/Windows/FocusViewVideoWindow";
+    public const string DocumentWindow = "UI/Mobile/Windows/PortableDocumentFormatObjectViewWindow";
+    public const string ModelWindow = "UI/Mobile/Windows/FocusViewWindow_Default";
+    public const string ImageWindow = "UI/Mobile/Windows/ImageObjectViewWindow";
+    public const string VideoWindow = "UI/Mobile/Windows/VideoObjectViewWindow";
+    public const string CompetitionWindow = "UI/Mobile/Windows/CompetitionObjectViewWindow";
+
+    public FocusView3DSystem ViewSystem => viewSystem;
+
+    public Vector3 FocusView3DPosition => viewSystem.Node.Position;
+
+    public VideoManager VideoManager => videoManager;
+
+    public void Focus(IFocusViewModelData? viewModelData)
+    {
+        // The first match wins, and kinds derived from one count as that kind.
+        (string Path, ViewModelBase ViewModel)? choice = viewModelData switch
+        {
+            ImageBoardObjectInfo board => (PosterWindow, new FocusView2DViewModel(board.ObjectInfo, board.Textures)),
+            null => null,
+            VideoBoardObjectInfo video => (VideoBoardWindow,
+                new FocusViewVideoViewModel(video.ObjectInfo, video.VideoBoard)),
+            PortableDocumentFormatBoardObjectInfo document => (DocumentWindow,
+                new PortableDocumentFormatFocusWindowViewModel(document.ObjectInfo, document.Controller)),
+            ThreeDimensionalObjectInfo model => (ModelWindow, new FocusView3DViewModel(model.ObjectInfo, model.Target,
+                model.ManualOffset, model.Offset.X, model.Offset.Y, model.Offset.Z)),
+            ImageObjectInfo image => (ImageWindow, new ImageFocusWindowViewModel(image.ObjectInfo, image.ImageViewModel)),
+            PortableDocumentFormatObjectInfo shared => (DocumentWindow,
+                new PortableDocumentFormatFocusWindowViewModel(shared.ObjectInfo, shared.DocumentViewModel)),
+            VideoObjectInfo video => (VideoWindow, new VideoFocusWindowViewModel(video.ObjectInfo, video.VideoViewModel)),
+            CompetitionObjectInfo entry => (CompetitionWindow,
+                new CompetitionFocusViewModel(entry.ObjectInfo, entry.CompetitionViewModel)),
+            _ => null,
+        };
+        var windows = UIManager.Instance;
+        if (choice is not { } open)
+        {
+            Log.Warning($"Focus fail : {viewModelData?.ToString() ?? "null"} is not implement.", LogCategory);
+            windows?.ShowRootWindow();
+            return;
+        }
+        windows?.ShowWindow<Window>(open.Path, open.ViewModel);
+    }
+}

@@ -1,0 +1,64 @@
+using Tivra.Engine;
+using Tivra.Engine.Binding;
+using Tivra.Foundation;
+
+namespace Tivra.Client.App.Infrastructure.Services;
+
+/// <summary>
+/// Drives the scene-transition cover that the first scene holds: the start-up cover, and the one between leaving a
+/// space and standing in the next. It draws nothing itself.
+/// </summary>
+public sealed class SceneTransitionService : Singleton<SceneTransitionService>, ISceneTransitionService
+{
+    private const string LogCategory = nameof(SceneTransitionService);
+
+    private IView? m_View;
+
+    /// <summary>The overlay's two operations, whichever variant of the build draws it.</summary>
+    public interface IView
+    {
+        AsyncResult Show(bool showSceneLoadingProgress);
+
+        AsyncResult Hide();
+    }
+
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        if (IsDestroyPending)
+            return;
+        // The headset build has its own overlay; this is the phone build.
+        m_View = new MobileView(FindOverlay());
+    }
+
+    protected override void OnDestroy()
+    {
+        base.OnDestroy();
+        m_View = null;
+    }
+
+    public AsyncResult StartTransition(bool showSceneLoadingProgress) =>
+        m_View?.Show(showSceneLoadingProgress) ?? AsyncResult.Done();
+
+    public AsyncResult FinishTransition() => m_View?.Hide() ?? AsyncResult.Done();
+
+    private static SceneTransitionViewMobile? FindOverlay()
+    {
+        foreach (var scene in SceneManager.Loaded)
+        {
+            if (scene.FindComponents<SceneTransitionViewMobile>(includeInactive: true).FirstOrDefault() is { } view)
+                return view;
+        }
+        Log.Error("No scene-transition overlay in the loaded scenes; transitions show nothing.", LogCategory);
+        return null;
+    }
+
+    /// <summary>The phone overlay behind the service.</summary>
+    private sealed class MobileView(SceneTransitionViewMobile? view) : IView
+    {
+        public AsyncResult Show(bool showSceneLoadingProgress) =>
+            view.IsAlive() ? view!.Show(showSceneLoadingProgress) : AsyncResult.Done();
+
+        public AsyncResult Hide() => view.IsAlive() ? view!.Hide() : AsyncResult.Done();
+    }
+}
