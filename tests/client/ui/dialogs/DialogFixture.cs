@@ -23,6 +23,15 @@ public sealed class DialogFixture : IDisposable
         if (Context.Application.GetService<Tivra.Client.App.Infrastructure.Services.IDevicePermissionService>() is null)
             Context.Application.Container.Register<Tivra.Client.App.Infrastructure.Services.IDevicePermissionService>(
                 new Tivra.Client.App.Infrastructure.Services.DevicePermissionService());
+        // The user's store and the picture cache are there from start-up in the program, signed in or not.
+        Tivra.Client.Services.User.UserAndSocialServices.Register(Context.Application);
+        if (Context.Application.GetService<Tivra.Client.Services.TextureManager>() is not { } textures ||
+            !textures.IsAlive())
+        {
+            Context.Application.Container.Unregister<Tivra.Client.Services.TextureManager>();
+            Context.Application.Container.Register(
+                new Node("Textures").AddComponent<Tivra.Client.Services.TextureManager>());
+        }
         Log.Written += OnLog;
     }
 
