@@ -171,6 +171,9 @@ public sealed partial class ImageCropper : Component, IImageCropper, IDragHandle
             return null;
         var (width, height) = (m_Settings.Width, m_Settings.Height);
         var selection = Selection;
+        // Before the first layout there is no frame, hence nothing framed to cut.
+        if (selection.Width <= 0f || selection.Height <= 0f)
+            return null;
         using var result = new SKBitmap(new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Unpremul));
         using (var canvas = new SKCanvas(result))
         {
