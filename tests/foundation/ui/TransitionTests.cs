@@ -70,6 +70,24 @@ public sealed class TransitionTests : IDisposable
         Assert.Equal(2f, image.StateTint.A);
     }
 
+    [Theory]
+    [InlineData("Glow", true)]
+    [InlineData("Default UI Material", false)]
+    [InlineData("DefaultUI_TwoPass_Slice", false)]
+    public void A_graphic_of_its_own_material_fades_that_colour_too_but_the_shared_ones_stay(string name, bool fades)
+    {
+        var (transition, image) = Build();
+        var material = new Tivra.Engine.Rendering.Material("Unlit") { Name = name, Color = Color.White };
+        image.Material = material;
+        transition.colors = UIColorBlock.defaultColorBlock with { fadeDuration = 0.2f };
+        transition.OnPointerDown(m_Pointer);
+        for (var i = 0; i < 30; i++)
+            m_Loop.Step(0.016f);
+        var pressed = transition.colors.pressedColor;
+        Assert.Equal(fades ? pressed : Color.White, material.GetColor(UITransition.ColorPropertyID));
+        Assert.Equal(pressed, image.StateTint);
+    }
+
     [Fact]
     public void Keyboard_selection_is_ignored_by_default_but_Select_shows_it()
     {

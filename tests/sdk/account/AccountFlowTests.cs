@@ -43,7 +43,7 @@ public sealed class AccountFlowTests : IClassFixture<LiveServer>, IDisposable
         var signUp = new Outcome<string>();
         account.SignUpUser(new SignInfo
         {
-            type = SignInfo.ByEmail,
+            type = SignInfo.TYPE_EMAIL,
             email = email,
             password = Password,
             username = Unique("maya"),
@@ -87,7 +87,7 @@ public sealed class AccountFlowTests : IClassFixture<LiveServer>, IDisposable
         var email = Unique("omar") + "@example.test";
         var account = Ready(new AccountInternal<InternalAccountBridge>());
         var created = new Outcome<string>();
-        account.SignUpUser(new SignInfo { type = SignInfo.ByEmail, email = email, password = Password }, created);
+        account.SignUpUser(new SignInfo { type = SignInfo.TYPE_EMAIL, email = email, password = Password }, created);
         MainThread.RunUntil(() => created.Done);
         // A store with a token but no profile: a user to restore, not one signed in.
         var path = Path.Combine(device, FileKeyStore.FileName);
@@ -114,7 +114,7 @@ public sealed class AccountFlowTests : IClassFixture<LiveServer>, IDisposable
         var email = Unique("noor") + "@example.test";
         var account = Ready(new AccountInternal<AndroidAccountBridge>());
         var created = new Outcome<string>();
-        account.SignUpUser(new SignInfo { type = SignInfo.ByEmail, email = email, password = Password }, created);
+        account.SignUpUser(new SignInfo { type = SignInfo.TYPE_EMAIL, email = email, password = Password }, created);
         MainThread.RunUntil(() => created.Done);
         Assert.True(created.Single.Success);
 

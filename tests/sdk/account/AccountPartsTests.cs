@@ -143,14 +143,14 @@ public sealed class AccountPartsTests : IDisposable
         var account = new AccountInternal<InternalAccountBridge>();
         MainThread.RunUntil(account.ExchangeEnv((Configure.Environment)asked));
         Assert.Equal(chosen, (int)account.Env);
-        Assert.Equal("unknown@windows", account.LoginPlatform.Name);
+        Assert.Equal("unknown@windows", account.LoginPlatform.PlatformName);
     }
 
     [Fact]
     public void A_phone_sign_up_reaches_the_library_as_a_seven_key_map()
     {
         using var main = MainThread.Enter();
-        var map = SignInfoMap.ToMap(new SignInfo { type = SignInfo.SendSmsCode, phone = "+100" });
+        var map = SignInfoMap.ToMap(new SignInfo { type = SignInfo.TYPE_SMS_CODE, phone = "+100" });
         Assert.Equal(7, map.Count);
         Assert.Equal(5, map.Values.Count(value => value.Length == 0));
         AccountDevice.Platform = AccountDevice.Kind.Desktop;

@@ -60,4 +60,33 @@ public sealed class ClientToolTests : IDisposable
         Assert.Equal("Žluť 日本", ClientTool.BytesToString(ClientTool.StringToBytes("Žluť 日本")));
         Assert.Equal(Encoding.UTF8.GetBytes("é"), ClientTool.StringToBytes("é"));
     }
+
+    [Fact]
+    public void An_outside_sign_in_result_attaches_to_its_tool_and_comes_back_from_the_device_when_asked()
+    {
+        var store = Tivra.Engine.Binding.Preferences.GetGlobalPreferences();
+        try
+        {
+            var tool = new ClientTool();
+            var result = new ClientTool.ThirdPartyLoginResultParam(tool, loadFromDevice: false)
+            {
+                ImageUrl = "https://pictures.test/p.png",
+                UserName = "Mira",
+                UserId = "u-17",
+            };
+            Assert.Same(result, tool.LoginResultParam);
+            result.Save();
+
+            var fresh = new ClientTool.ThirdPartyLoginResultParam(new ClientTool(), loadFromDevice: false);
+            Assert.Equal(("", "", ""), (fresh.ImageUrl, fresh.UserName, fresh.UserId));
+            var loaded = new ClientTool.ThirdPartyLoginResultParam(new ClientTool(), loadFromDevice: true);
+            Assert.Equal(("https://pictures.test/p.png", "Mira", "u-17"), (loaded.ImageUrl, loaded.UserName, loaded.UserId));
+        }
+        finally
+        {
+            store.Remove(ClientTool.ThirdPartyLoginResultParam.prefStrImageUrl);
+            store.Remove(ClientTool.ThirdPartyLoginResultParam.prefStrUserName);
+            store.Remove(ClientTool.ThirdPartyLoginResultParam.prefStrUserId);
+        }
+    }
 }

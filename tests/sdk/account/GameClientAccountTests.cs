@@ -44,17 +44,17 @@ public sealed class GameClientAccountTests : IClassFixture<LiveServer>, IDisposa
         var client = new PhoneClient();
         var email = "rae" + Guid.NewGuid().ToString("N")[..8] + "@example.test";
         var created = new Outcome<string>();
-        client.Account.SignUpUser(new SignInfo { type = SignInfo.ByEmail, email = email, password = Password },
+        client.Account.SignUpUser(new SignInfo { type = SignInfo.TYPE_EMAIL, email = email, password = Password },
             created);
         MainThread.RunUntil(() => created.Done);
         Assert.True(created.Single.Success, created.Single.Message);
-        Assert.Equal("unknown@android", client.Account.LoginPlatform.Name);
+        Assert.Equal("unknown@android", client.Account.LoginPlatform.PlatformName);
 
         MainThread.RunUntil(client.AssignEnv(Configure.Environment.PRODUCTION, null, 33611));
         var login = new Outcome<string>();
         Assert.True(MainThread.RunUntil(client.LoginToServer(email, Password, AppId, login)));
         Assert.False(string.IsNullOrEmpty(client.Profile.XRSocialId));
-        Assert.Equal("global@android", client.Account.LoginPlatform.Name);
+        Assert.Equal("global@android", client.Account.LoginPlatform.PlatformName);
 
         SocialChannel.Current = new GameClientSocialChannel(client);
         var players = XRPlayerSystem.Instance;

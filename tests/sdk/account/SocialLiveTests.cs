@@ -131,7 +131,7 @@ public sealed class SocialLiveTests : IClassFixture<LiveServer>, IDisposable
         var outcome = new Outcome<string>();
         account.SignUpUser(new SignInfo
         {
-            type = SignInfo.ByEmail,
+            type = SignInfo.TYPE_EMAIL,
             email = name + Guid.NewGuid().ToString("N")[..6] + "@example.test",
             password = Password,
             username = name + Guid.NewGuid().ToString("N")[..6],

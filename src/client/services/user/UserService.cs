@@ -196,7 +196,8 @@ public sealed partial class UserService : IUserService
 
     public Preferences GetUserPreferences()
     {
-        var id = MainSDKClient.Profile?.XRSocialId;
+        // Before the SDK made its main client nobody can be signed in: that is the signed-out person's store.
+        var id = XRClientManager.Instance.MainGameClient is null ? null : MainSDKClient.Profile?.XRSocialId;
         return Preferences.GetPreferences(string.IsNullOrEmpty(id) ? Kavenant.NotSignInUserName : id);
     }
 

@@ -43,9 +43,15 @@ public class EnhancedScrollerGridListView<T> : ObservedListView<T>, IListSource
     public int GetRowCount() =>
         Items is null || m_NumberOfCellsPerRow <= 0 ? 0 : (int)MathF.Ceiling(Items.Count / (float)m_NumberOfCellsPerRow);
 
-    int IListSource.ItemCount => GetRowCount();
+    int IListSource.ItemCount => GetNumberOfCells(m_Scroller);
 
-    float IListSource.ItemSize(int index) => m_CellSize.Y;
+    float IListSource.ItemSize(int index) => GetCellViewSize(m_Scroller, index);
+
+    /// <summary>One scroller cell per grid row.</summary>
+    public virtual int GetNumberOfCells(ListScroller? scroller) => GetRowCount();
+
+    /// <summary>Every row is as tall as the row template.</summary>
+    public virtual float GetCellViewSize(ListScroller? scroller, int dataIndex) => m_CellSize.Y;
 
     ListCellTemplate? IListSource.CellTemplate(int index) =>
         m_RowTemplate ??= m_Template is null ? null : ListCellTemplate.FromNode(m_Template);
@@ -73,7 +79,7 @@ public class EnhancedScrollerGridListView<T> : ObservedListView<T>, IListSource
             return;
         m_Scroller.Source = this;
         m_Scroller.Scrolled += OnScrolled;
-        StartRoutine(DelayedReload());
+        _ = DelayReloadData();
     }
 
     protected override void OnDestroy()
@@ -96,7 +102,7 @@ public class EnhancedScrollerGridListView<T> : ObservedListView<T>, IListSource
     /// <summary>For a view model's request after a page was appended: the rows seen before stay in place.</summary>
     public virtual void ReloadDataAndJumpToPreviousIndex(object? sender, InteractionEventArgs args)
     {
-        StartRoutine(JumpAfterPage(args));
+        StartRoutine(DelayLoadData(args));
     }
 
     protected virtual void OnItemInBuffer(int itemIndex)
@@ -192,18 +198,30 @@ public class EnhancedScrollerGridListView<T> : ObservedListView<T>, IListSource
         m_Scroller.ScrollPosition = 0f;
     }
 
-    private IEnumerator DelayedReload()
+    /// <summary>Waits, a frame at a time, until the scroller shows, then reloads the grid at its start.</summary>
+    protected async Task DelayReloadData()
     {
-        while (m_Scroller.IsAlive() && !m_Scroller!.Node.ActiveInHierarchy)
-            yield return null;
-        ReloadAtStart();
-        // The first rows are reported at once, not only after the first scroll.
-        inViewRowStartIndex = DefaultViewRowIndex;
-        inViewRowEndIndex = DefaultViewRowIndex;
-        CheckBuffer();
+        try
+        {
+            while (m_Scroller.IsAlive() && !m_Scroller!.Node.ActiveInHierarchy)
+                await EngineLoop.NextFrame();
+            if (!this.IsAlive() || !m_Scroller.IsAlive())
+                return;
+            ReloadAtStart();
+            // The first rows are reported at once, not only after the first scroll.
+            inViewRowStartIndex = DefaultViewRowIndex;
+            inViewRowEndIndex = DefaultViewRowIndex;
+            CheckBuffer();
+        }
+        catch (Exception e)
+        {
+            // Nobody awaits the reload; its fault is logged rather than lost.
+            Log.Exception(e, GetType().Name, "The delayed reload failed");
+            throw;
+        }
     }
 
-    private IEnumerator JumpAfterPage(InteractionEventArgs args)
+    private IEnumerator DelayLoadData(InteractionEventArgs args)
     {
         yield return null;
         ReloadAtStart();

@@ -33,9 +33,15 @@ public class GridScrollView<TRow, TItem> : View, IListSource where TRow : GroupC
         }
     }
 
-    public int ItemCount => m_Items?.Count ?? 0;
+    public int ItemCount => GetNumberOfCells(scroller);
 
-    public float ItemSize(int index) => groupHeight;
+    public float ItemSize(int index) => GetCellViewSize(scroller, index);
+
+    /// <summary>One scroller cell per group.</summary>
+    public virtual int GetNumberOfCells(ListScroller? scroller) => m_Items?.Count ?? 0;
+
+    /// <summary>Every row is as tall as the row template.</summary>
+    public virtual float GetCellViewSize(ListScroller? scroller, int dataIndex) => groupHeight;
 
     public ListCellTemplate? CellTemplate(int index) => groupTemplate;
 

@@ -4,7 +4,7 @@ using Tivra.Engine.UI;
 namespace Tivra.Client.UI.Lists;
 
 /// <summary>A row of a grid: one cell per item of its group, reusing the cells it made for earlier groups.</summary>
-public abstract class GroupCellView<TItem> : ListCell
+public abstract class GroupCellView<TItem> : ListCell, IGroupCellView<TItem>
 {
     /// <summary>The template of one cell; its node carries an <see cref="ICellView{T}"/>.</summary>
     public Node? cellTemplate;

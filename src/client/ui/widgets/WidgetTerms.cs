@@ -10,6 +10,10 @@ public static class WidgetTerms
         ["ShowMore"] = "… Show more",
         ["ImageCropper/Cancel"] = "Cancel",
         ["ImageCropper/Use"] = "Use photo",
+        ["ImageCropper/Title"] = "Move and zoom your photo",
+        ["ImageCropper/FlipHorizontal"] = "Mirror",
+        ["ImageCropper/FlipVertical"] = "Flip",
+        ["ImageCropper/Rotate"] = "Rotate",
     };
 
     [BeforeFirstScene]

@@ -31,6 +31,15 @@ public class UITransition : Component, IPointerDownHandler, IPointerUpHandler, I
         Disabled = 5,
     }
 
+    /// <summary>The material colour faded along with the graphic's tint.</summary>
+    public const string ColorPropertyID = "_Color";
+
+    /// <summary>Shared materials of the toolkit whose colour must never change for one element.</summary>
+    public static readonly IReadOnlySet<string> DoNotCrossFadeMaterials = new HashSet<string>(StringComparer.Ordinal)
+    {
+        "DefaultUI_TwoPass", "DefaultUI_TwoPass_ScrollMask", "DefaultUI_TwoPass_Slice", "Default UI Material",
+    };
+
     private bool m_IgnoredSelectEvent = true;
     private Transition m_Transition = Transition.ColorTint;
     private UIColorBlock m_Colors = UIColorBlock.defaultColorBlock;
@@ -44,6 +53,7 @@ public class UITransition : Component, IPointerDownHandler, IPointerUpHandler, I
     private bool m_IsFocused;
     private bool m_IsInteractableOfSelectable = true;
     private Selectable? m_Selectable;
+    private Tween? m_ColorTweenRunner;
 
     public Transition transition
     {
@@ -245,6 +255,7 @@ public class UITransition : Component, IPointerDownHandler, IPointerUpHandler, I
         var graphic = m_TargetGraphic!;
         Tweens.Kill(graphic);
         var duration = instant ? 0f : m_Colors.fadeDuration;
+        StartMaterialColorTween(graphic.Material, color, duration);
         if (duration <= 0f)
         {
             graphic.StateTint = color;
@@ -252,6 +263,23 @@ public class UITransition : Component, IPointerDownHandler, IPointerUpHandler, I
         }
         Tweens.To(() => graphic.StateTint, v => graphic.StateTint = v, color, duration)
             .SetEase(Ease.Linear).SetUnscaled().SetTarget(graphic);
+    }
+
+    // A graphic drawn with its own material fades that material's colour too; a new fade replaces the running one.
+    private void StartMaterialColorTween(Tivra.Engine.Rendering.Material? material, Color color, float duration)
+    {
+        m_ColorTweenRunner?.Kill();
+        m_ColorTweenRunner = null;
+        if (material is null || DoNotCrossFadeMaterials.Contains(material.Name))
+            return;
+        if (duration <= 0f)
+        {
+            material.SetColor(ColorPropertyID, color);
+            return;
+        }
+        m_ColorTweenRunner = Tweens.To(() => material.GetColor(ColorPropertyID),
+                v => material.SetColor(ColorPropertyID, v), color, duration)
+            .SetEase(Ease.Linear).SetUnscaled().SetTarget(this);
     }
 
     private void Evaluate()

@@ -16,6 +16,12 @@ public class ClientTool : IClientTool
 
     public string? DeviceID => MacIDFV;
 
+    /// <summary>The outside sign-in provider's last result; none until a result record attaches itself.</summary>
+    public ThirdPartyLoginResultParam? LoginResultParam { get; set; }
+
+    /// <summary>What was last handed to the outside sign-in provider.</summary>
+    public ThirdPartyLoginInputParam lastThirdPartyLoginInputParameter = new();
+
     /// <summary>The login settings by section, read from the read-only folder on first use; none when unreadable.</summary>
     public static Dictionary<string, Dictionary<string, string>>? loginConfig =>
         s_LoginConfig ??= LoadLoginConfig(Path.Combine(AccountFolders.Config, LoginConfigFile));
@@ -87,5 +93,61 @@ public class ClientTool : IClientTool
             return path;
         var uri = new Uri(path);
         return uri.IsFile ? uri.LocalPath : throw new NotSupportedException("Assets are not fetched from " + path);
+    }
+
+    /// <summary>What the outside sign-in provider is given: the address to return to and how long to wait.</summary>
+    public sealed class ThirdPartyLoginInputParam
+    {
+        public string gameUrl = string.Empty;
+        public float timeout;
+        public Newtonsoft.Json.Linq.JToken? extraLocalData;
+
+        public ThirdPartyLoginInputParam()
+        {
+        }
+
+        public ThirdPartyLoginInputParam(string gameUrl, float timeout, Newtonsoft.Json.Linq.JToken? extraLocalData) =>
+            set(gameUrl, timeout, extraLocalData);
+
+        public void set(string gameUrl, float timeout, Newtonsoft.Json.Linq.JToken? extraLocalData)
+        {
+            this.gameUrl = gameUrl;
+            this.timeout = timeout;
+            this.extraLocalData = extraLocalData;
+        }
+    }
+
+    /// <summary>The outside sign-in provider's answer, kept on the device between runs.</summary>
+    public sealed class ThirdPartyLoginResultParam
+    {
+        public const string prefStrImageUrl = "ThirdPartyImageUrl";
+        public const string prefStrUserName = "ThirdPartyUserName";
+        public const string prefStrUserId = "ThirdPartyUserId";
+
+        public string ImageUrl = string.Empty;
+        public string UserName = string.Empty;
+        public string UserId = string.Empty;
+
+        /// <summary>Attaches itself to <paramref name="containingClient"/>, read back from the device when asked.</summary>
+        public ThirdPartyLoginResultParam(ClientTool containingClient, bool loadFromDevice)
+        {
+            ArgumentNullException.ThrowIfNull(containingClient);
+            containingClient.LoginResultParam = this;
+            if (!loadFromDevice)
+                return;
+            var store = Tivra.Engine.Binding.Preferences.GetGlobalPreferences();
+            ImageUrl = store.GetString(prefStrImageUrl);
+            UserName = store.GetString(prefStrUserName);
+            UserId = store.GetString(prefStrUserId);
+        }
+
+        public void Save()
+        {
+            var store = Tivra.Engine.Binding.Preferences.GetGlobalPreferences();
+            store.SetString(prefStrImageUrl, ImageUrl);
+            store.SetString(prefStrUserName, UserName);
+            store.SetString(prefStrUserId, UserId);
+            store.Save();
+        }
     }
 }

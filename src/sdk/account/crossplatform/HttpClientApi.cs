@@ -83,7 +83,7 @@ public sealed class HttpClientApi
     public Task<AccountHttpReply> HttpSignUp(SignInfo info) =>
         Send(HttpMethod.Post, AccountServer, PATH_SIGN_UP, Json(new JObject
         {
-            ["type"] = info.type ?? SignInfo.ByEmail,
+            ["type"] = info.type ?? SignInfo.TYPE_EMAIL,
             ["email"] = info.email,
             ["password"] = info.password,
             ["username"] = info.username,

@@ -225,11 +225,17 @@ public sealed partial class KavenantCP
         Run(listener, async client =>
         {
             var reply = await client.IsIDValidated(token);
-            AccountLog.Info(string.Format("RetCode = {0}", reply.Status));
+            AccountLog.Info(string.Format("RetCode = {0} {1}", reply.Status, (System.Net.HttpStatusCode)reply.Status));
             if (reply.IsSuccess)
+            {
+                AccountLog.Info(TAG + " Request to check ID validation success: " + reply.Body);
                 Succeed(listener, reply.Body);
+            }
             else
+            {
+                AccountLog.Warning(TAG + " IsIDValidated() fail: " + reply.Body);
                 Fail(listener, AccountError.ErrorAccessDenied, reply.Body);
+            }
         });
     }
 
@@ -241,7 +247,7 @@ public sealed partial class KavenantCP
         Run(listener, async client =>
         {
             var reply = await client.ValidateID(realName, idCardNo, token);
-            AccountLog.Info(string.Format("RetCode = {0}", reply.Status));
+            AccountLog.Info(string.Format("RetCode = {0} {1}", reply.Status, (System.Net.HttpStatusCode)reply.Status));
             if (reply.IsSuccess)
                 Succeed(listener, reply.Body);
             else

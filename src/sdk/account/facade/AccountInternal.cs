@@ -14,7 +14,7 @@ public sealed class AccountInternal<Bridge> : Kavenant where Bridge : AccountBri
     public AccountInternal() : base((int)SubPlatform.main)
     {
         accountBridge = new Bridge();
-        LoginPlatform.SetSub(accountBridge.SubPlatform);
+        LoginPlatform.SetSubPlatform(accountBridge.SubPlatform);
     }
 
     public Bridge AccountBridge => accountBridge;
@@ -95,7 +95,7 @@ public sealed class AccountInternal<Bridge> : Kavenant where Bridge : AccountBri
     {
         if (accountBridge.IsGuestExist())
         {
-            AccountLog.Info(TAG + " Guest Exist. Go sign in...");
+            AccountLog.Info(TAG + " Guest exist. Go sign in...");
             accountBridge.SignInGuest(listener);
             return;
         }

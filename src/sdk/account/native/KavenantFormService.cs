@@ -16,7 +16,7 @@ public sealed class KavenantFormService(IKavenant client) : IAccountFormService
     public void SignUp(string nickname, string email, string password, Action<AccountFormAnswer> answer) =>
         client.SignUpUser(new SignInfo
         {
-            type = SignInfo.ByEmail,
+            type = SignInfo.TYPE_EMAIL,
             email = email,
             password = password,
             nickname = nickname

@@ -57,7 +57,7 @@ public sealed class KavenantiOS : IKavenant
         var name = at >= 0 ? username[..at] : username;
         var info = new SignInfo
         {
-            type = SignInfo.ByEmail,
+            type = SignInfo.TYPE_EMAIL,
             email = username,
             password = password,
             username = name,

@@ -6,20 +6,31 @@ namespace Orvane.SDK.Systems;
 /// <summary>The SDK's entry to calendar events: each call asks the game server and answers the payload alone.</summary>
 public sealed class XREventSystem : FlagSystem<XREventSystem>
 {
-    private readonly Dictionary<string, object> mEvents = [];
+    /// <summary>The kinds of event list.</summary>
+    public enum Type
+    {
+        My = 0,
+        Public = 1,
+        Past = 2,
+        Host = 3,
+        Top = 4,
+        Recommend = 5,
+    }
 
-    /// <summary>A table of events by id, emptied at start and stop; nothing fills it yet.</summary>
-    public IDictionary<string, object> Events => mEvents;
+    private readonly Dictionary<Type, Dictionary<string, EventDetail>> mTotalEvents = [];
+
+    /// <summary>Events by list kind and id, emptied at start and stop; nothing fills it yet.</summary>
+    public IDictionary<Type, Dictionary<string, EventDetail>> TotalEvents => mTotalEvents;
 
     public override void Initial()
     {
-        mEvents.Clear();
+        mTotalEvents.Clear();
         base.Initial();
     }
 
     public override void Final()
     {
-        mEvents.Clear();
+        mTotalEvents.Clear();
         base.Final();
     }
 

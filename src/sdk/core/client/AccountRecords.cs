@@ -5,10 +5,10 @@ namespace Orvane.SDK.Client;
 /// <summary>What a sign-up registers; <see cref="type"/> is one of the BY_... texts.</summary>
 public sealed class SignInfo
 {
-    public const string ByUsername = "BY_USERNAME";
-    public const string ByEmail = "BY_EMAIL";
-    public const string ByPhone = "BY_PHONE";
-    public const string SendSmsCode = "SEND_SMS_CODE";
+    public const string TYPE_USERNAME = "BY_USERNAME";
+    public const string TYPE_EMAIL = "BY_EMAIL";
+    public const string TYPE_PHONE = "BY_PHONE";
+    public const string TYPE_SMS_CODE = "SEND_SMS_CODE";
 
     public string? type;
     public string? email;

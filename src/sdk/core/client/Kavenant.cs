@@ -60,7 +60,7 @@ public abstract class Kavenant
 
     protected Kavenant(int subPlatform)
     {
-        if (!LoginPlatform.SetSub(subPlatform) || LoginPlatform.Sub == SubPlatform.none)
+        if (!LoginPlatform.SetSubPlatform(subPlatform) || LoginPlatform.Sub == SubPlatform.none)
             Log.Error("Kavenant has something wrong!!", "OrvaneSDK");
     }
 
@@ -98,7 +98,7 @@ public abstract class Kavenant
     public async Task AssignAccountEnv(Configure.Environment env, int main)
     {
         Env = env;
-        LoginPlatform.SetMain(main);
+        LoginPlatform.SetMainPlatform(main);
         AuthEnvironment = (AuthEnv)await ExchangeEnv(Env);
         Log.Debug($"{TAG} AssignAccountEnv : AuthEnv is {AuthEnvironment}", "OrvaneSDK");
         if (LoginPlatform.Main == MainPlatform.unknown || LoginPlatform.Sub == SubPlatform.none)

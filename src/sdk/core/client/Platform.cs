@@ -30,7 +30,7 @@ public sealed class Platform
     public MainPlatform Main { get; private set; }
     public SubPlatform Sub { get; private set; }
 
-    public bool SetMain(int value)
+    public bool SetMainPlatform(int value)
     {
         if (!Enum.IsDefined(typeof(MainPlatform), value))
             return false;
@@ -38,7 +38,7 @@ public sealed class Platform
         return true;
     }
 
-    public bool SetSub(int value)
+    public bool SetSubPlatform(int value)
     {
         if (!Enum.IsDefined(typeof(SubPlatform), value))
             return false;
@@ -47,5 +47,14 @@ public sealed class Platform
     }
 
     /// <summary>"main@sub", as the game-server login names it.</summary>
-    public string Name => $"{Main}@{Sub}";
+    public string PlatformName => $"{Main}@{Sub}";
+}
+
+/// <summary>The device families of the SDK's public vocabulary; no account operation reads them.</summary>
+public enum PlatformIndex
+{
+    Android = 200,
+    iOS = 201,
+    Windows = 202,
+    VR = 203,
 }

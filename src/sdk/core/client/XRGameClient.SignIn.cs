@@ -277,7 +277,7 @@ public abstract partial class XRGameClient
         Debug(TAG + " Start sign up by username(" + username + ")");
         return SignMeUp(new SignInfo
         {
-            type = SignInfo.ByUsername,
+            type = SignInfo.TYPE_USERNAME,
             username = username,
             password = password,
             nickname = nickname ?? username,
@@ -290,7 +290,7 @@ public abstract partial class XRGameClient
         Debug(TAG + " Start sign up by email(" + email + ")");
         return SignMeUp(new SignInfo
         {
-            type = SignInfo.ByEmail,
+            type = SignInfo.TYPE_EMAIL,
             email = email,
             password = password,
             username = username,
@@ -304,7 +304,7 @@ public abstract partial class XRGameClient
         Debug(TAG + " Start sign up by phone(" + phone + ")");
         return SignMeUp(new SignInfo
         {
-            type = SignInfo.ByPhone,
+            type = SignInfo.TYPE_PHONE,
             phone = phone,
             smsCode = smsCode,
             password = password,
@@ -316,7 +316,7 @@ public abstract partial class XRGameClient
     public Task<bool> SendSignUpSms(string phone, IAccountRequest<string> listener, CancellationTokenSource? _ = null)
     {
         Debug(TAG + " Start send sign up SMS by phone(" + phone + ")");
-        return SignMeUp(new SignInfo { type = SignInfo.SendSmsCode, phone = phone }, listener);
+        return SignMeUp(new SignInfo { type = SignInfo.TYPE_SMS_CODE, phone = phone }, listener);
     }
 
     internal Task<bool> SignMeUp(SignInfo info, IAccountRequest<string> listener, CancellationTokenSource? _ = null)

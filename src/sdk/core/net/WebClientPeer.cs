@@ -147,7 +147,7 @@ public class WebClientPeer<THandler> : WebPeerBase<THandler>, IClientPeer where 
                 ["from_type"] = loginData.FromType,
                 ["from_id"] = loginData.FromId,
                 ["from_token"] = loginData.FromToken,
-                ["platform"] = mAccount?.LoginPlatform.Name,
+                ["platform"] = mAccount?.LoginPlatform.PlatformName,
                 ["app_id"] = appId,
             };
             var response = await StartRequest("login", "", JsonText.Indented(body));

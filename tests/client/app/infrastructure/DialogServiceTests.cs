@@ -23,12 +23,12 @@ public sealed class DialogServiceTests : IDisposable
     public DialogServiceTests()
     {
         m_Service = new XRDialogService(() => m_Verifier);
-        Preferences.GetGlobalPreferences().Remove(TutorialKey);
+        TutorialDialog.GetUserPreferences().Remove(TutorialKey);
     }
 
     public void Dispose()
     {
-        Preferences.GetGlobalPreferences().Remove(TutorialKey);
+        TutorialDialog.GetUserPreferences().Remove(TutorialKey);
         Context.Application.Container.Unregister<IDeepLinkService>();
         DeeplinkActionButtonConfig.Instance!.ButtonTerms.Clear();
         m_Verifier.Dispose();
@@ -109,7 +109,7 @@ public sealed class DialogServiceTests : IDisposable
     [Fact]
     public void A_single_page_tutorial_its_preference_suppresses_completes_at_once_and_opens_nothing()
     {
-        Preferences.GetGlobalPreferences().SetInt(TutorialKey, 1);
+        TutorialDialog.GetUserPreferences().SetInt(TutorialKey, 1);
         var result = m_Service.ShowTutorialDialog("Tutorial", "Once only", "", TutorialKey, "", true);
         Assert.True(result.IsDone);
         Assert.Null(result.Exception);

@@ -3,6 +3,7 @@ using Tivra.Client.Messages;
 using Tivra.Client.UI.Dialogs;
 using Tivra.Client.UI.Framework;
 using Tivra.Client.UI.Timer;
+using Tivra.Client.UI.Widgets;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 using Tivra.Engine.Rendering;
@@ -32,12 +33,12 @@ public sealed class DialogPictureTests : IDisposable
     private const string TutorialKey = "dialog-pictures.tutorial";
     private static readonly Func<IReadOnlyList<FileFilter>, Task<string?>> s_DefaultChooser = FilePicker.Chooser;
 
-    public DialogPictureTests() => Preferences.GetGlobalPreferences().Remove(TutorialKey);
+    public DialogPictureTests() => TutorialDialog.GetUserPreferences().Remove(TutorialKey);
 
     public void Dispose()
     {
         FilePicker.Chooser = s_DefaultChooser;
-        Preferences.GetGlobalPreferences().Remove(TutorialKey);
+        TutorialDialog.GetUserPreferences().Remove(TutorialKey);
         Context.Application.Container.Unregister<Preferences>();
         m_Attached?.Dispose();
         m_Presenter?.Dispose();
@@ -73,6 +74,24 @@ public sealed class DialogPictureTests : IDisposable
         Input.Feed(new InputEvent(InputEventKind.PointerDown, centre));
         m_Fixture.Step(2);
         Input.Feed(new InputEvent(InputEventKind.PointerUp, centre));
+        m_Fixture.Step();
+    }
+
+    /// <summary>Presses in the middle of the control, moves by <paramref name="by"/> (pixels) and lets go.</summary>
+    private void Drag(RectTransform control, System.Numerics.Vector2 by)
+    {
+        Span<System.Numerics.Vector3> corners = stackalloc System.Numerics.Vector3[4];
+        control.GetWorldCorners(corners);
+        var point = new System.Numerics.Vector2((corners[0].X + corners[2].X) / 2, (corners[0].Y + corners[2].Y) / 2);
+        Input.Feed(new InputEvent(InputEventKind.PointerMove, point));
+        Input.Feed(new InputEvent(InputEventKind.PointerDown, point));
+        m_Fixture.Step();
+        for (var i = 1; i <= 8; i++)
+        {
+            Input.Feed(new InputEvent(InputEventKind.PointerMove, point + by * (i / 8f)));
+            m_Fixture.Step();
+        }
+        Input.Feed(new InputEvent(InputEventKind.PointerUp, point + by));
         m_Fixture.Step();
     }
 
@@ -213,7 +232,7 @@ public sealed class DialogPictureTests : IDisposable
         var single = (TutorialDialogWindow)tutorial.Window;
         Tap(single.ConfirmButton!);
         Until(() => understood == 1, "the tutorial did not answer");
-        Assert.Equal(1, Preferences.GetGlobalPreferences().GetInt(TutorialKey));
+        Assert.Equal(1, TutorialDialog.GetUserPreferences().GetInt(TutorialKey));
 
         var started = 0;
         var tour = m_Fixture.Open(TutorialDialog.ShowDialog(Tour(), () => started++));
@@ -261,6 +280,17 @@ public sealed class DialogPictureTests : IDisposable
             var gallery = new NativeGalleryLoader(new NativeGalleryLoader.Settings());
             gallery.OnGetImage += texture => picked = texture;
             var pick = gallery.LoadImage();
+            ImageCropper? cropper = null;
+            Until(() => (cropper = SceneManager.Active!.FindComponents<ImageCropper>()
+                .FirstOrDefault(c => c.IsCropping)) is not null, "the cropper did not show");
+            m_Fixture.Step(4);
+            // The person drags the picture to the left by touch, then takes the framed part.
+            var start = cropper!.Centre;
+            Drag(cropper.Node.GetComponentsInChildren<RectTransform>().First(r => r.Node.Name == "Viewport"),
+                new System.Numerics.Vector2(-80, 0));
+            Assert.True(cropper.Centre.X > start.X, "the drag did not move the picture");
+            Picture("gallery-cropper.png");
+            Tap(cropper.Confirm!);
             Until(() => pick.IsCompleted, "the pick did not end");
             Assert.NotNull(picked);
             Assert.Equal((512, 512), (picked!.Width, picked.Height));
@@ -285,8 +315,8 @@ public sealed class DialogPictureTests : IDisposable
         Assert.Equal("Entering the plaza", board.Window!.Info!.Value);
         board.Hide();
         Until(() => !board.Window.IsAlive() || !board.Window.Node.ActiveInHierarchy, "the board stayed up");
-        // A tutorial asks for the signed-in user's store and the picture cache; neither exists without a sign-in.
-        Assert.Equal([], m_Fixture.Errors.Except(["Not found the \"UserPreferences\"", "Not found the \"TextureManager\""]));
+        // The tutorial found the user's store and the picture cache although nobody signed in.
+        Assert.Empty(m_Fixture.Errors);
     }
 
     [DisplayFact]

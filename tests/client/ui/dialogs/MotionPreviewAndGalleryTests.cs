@@ -1,5 +1,6 @@
 using SkiaSharp;
 using Tivra.Client.UI.Dialogs;
+using Tivra.Client.UI.Widgets;
 using Tivra.Engine;
 using Tivra.Engine.Rendering;
 
@@ -94,9 +95,23 @@ public sealed class MotionPreviewAndGalleryTests : IDisposable
         File.WriteAllBytes(path, Picture(300, 200).EncodeToPng());
         FilePicker.Chooser = _ => Task.FromResult<string?>(path);
         Texture2D? got = null;
+        Tivra.Client.UI.Widgets.WidgetTerms.Register();
         var loader = new NativeGalleryLoader(new NativeGalleryLoader.Settings { UncroppedImageSize = 150 });
         loader.OnGetImage += t => got = t;
-        Run(loader.LoadImage());
+        var pick = loader.LoadImage();
+        // The person frames the picture in the cropper and takes it as it first shows.
+        ImageCropper? cropper = null;
+        for (var i = 0; i < 20 && cropper is null; i++)
+        {
+            m_Fixture.Step();
+            cropper = SceneManager.Active!.FindComponents<ImageCropper>().FirstOrDefault(c => c.IsCropping);
+        }
+        Assert.NotNull(cropper);
+        Assert.Equal((150f, 100f), (cropper.PictureSize.X, cropper.PictureSize.Y));
+        cropper.Confirm!.Press();
+        Run(pick);
+        m_Fixture.Step();
+        Assert.False(cropper.IsAlive());
         Assert.NotNull(got);
         Assert.Equal((512, 512), (got!.Width, got.Height));
         Assert.EndsWith("_512x512.PNG", got.Name);

@@ -9,11 +9,11 @@ public sealed class TutorialDialogTests : IDisposable
     private const string Key = "tutorial-tests.seen";
     private readonly DialogFixture m_Fixture = new();
 
-    public TutorialDialogTests() => Preferences.GetGlobalPreferences().Remove(Key);
+    public TutorialDialogTests() => TutorialDialog.GetUserPreferences().Remove(Key);
 
     public void Dispose()
     {
-        Preferences.GetGlobalPreferences().Remove(Key);
+        TutorialDialog.GetUserPreferences().Remove(Key);
         Context.Application.Container.Unregister<Preferences>();
         m_Fixture.Dispose();
     }
@@ -47,7 +47,10 @@ public sealed class TutorialDialogTests : IDisposable
         Assert.Equal(1, finished);
         Assert.True(dialog.ViewModel.Closed);
         Assert.True(window.Dismissed);
-        Assert.Equal(1, Preferences.GetGlobalPreferences().GetInt(Key));
+        Assert.Equal(1, TutorialDialog.GetUserPreferences().GetInt(Key));
+        // Nobody signed in: the flag goes to the signed-out person's store, with no complaint about missing ones.
+        Assert.NotSame(Preferences.GetGlobalPreferences(), TutorialDialog.GetUserPreferences());
+        Assert.Empty(m_Fixture.Errors);
 
         Assert.Null(TutorialDialog.ShowDialog("T", "M", "", null, "", Key, false, () => finished++));
         Assert.Equal(2, finished);
@@ -56,14 +59,14 @@ public sealed class TutorialDialogTests : IDisposable
     [Fact]
     public void Confirming_with_the_toggle_off_clears_the_flag()
     {
-        Preferences.GetGlobalPreferences().SetInt(Key, 0);
+        TutorialDialog.GetUserPreferences().SetInt(Key, 0);
         var dialog = m_Fixture.Open(TutorialDialog.ShowDialog("T", "M", "", null, "", Key, true, null)!);
         m_Fixture.Step(10);
         var window = (TutorialDialogWindow)dialog.Window;
         window.NotShowAgainToggle!.IsOn = false;
         window.ConfirmButton!.Press();
         m_Fixture.Step(10);
-        Assert.Equal(0, Preferences.GetGlobalPreferences().GetInt(Key));
+        Assert.Equal(0, TutorialDialog.GetUserPreferences().GetInt(Key));
     }
 
     [Fact]

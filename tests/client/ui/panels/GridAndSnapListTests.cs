@@ -93,6 +93,40 @@ public sealed class GridAndSnapListTests : UiFixture
         Assert.Equal(1, ends);
     }
 
+    [Fact]
+    public void A_scroller_shown_late_loads_its_rows_in_its_first_frame_and_a_new_page_starts_below_the_view()
+    {
+        var rect = Rect(m_Root, "Grid", Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(360, 300));
+        var list = Rect(rect.Node, "List", Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(360, 300));
+        list.Node.SetActive(false);
+        var scroller = list.Node.AddComponent<ListScroller>();
+        var row = Node.Detached("Row");
+        row.AddComponent<RectTransform>().SizeDelta = new Vector2(360, 100);
+        row.AddComponent<CountingRow>();
+        var grid = rect.Node.AddComponent<RecordingGrid>();
+        (grid.m_Scroller, grid.m_Template) = (scroller, row);
+        var items = new ObservableList<string>(Enumerable.Range(0, 12).Select(i => $"{i}"));
+        grid.Items = items;
+        rect.Node.SetActive(true);
+        Steps(3);
+        Assert.Empty(grid.In);
+
+        list.Node.SetActive(true);
+        Steps(1);
+        Assert.Equal(6, scroller.ItemCount);
+        Assert.NotEmpty(grid.In);
+
+        // The end is reached with six rows; six more arrive and the view jumps back to where the page ended.
+        scroller.ScrollPosition = 10_000;
+        items.AddRange(Enumerable.Range(12, 12).Select(i => $"{i}"));
+        var done = false;
+        grid.ReloadDataAndJumpToPreviousIndex(this, new InteractionEventArgs(null, () => done = true));
+        Steps(2);
+        Assert.True(done);
+        Assert.Equal(12, scroller.ItemCount);
+        Assert.Equal(6 * (100 + scroller.Spacing) + scroller.PaddingStart - 300, scroller.ScrollPosition, 1);
+    }
+
     // ---- Snap pager ----------------------------------------------------------------------------------------
 
     private sealed class PageView : View;

@@ -44,6 +44,19 @@ public sealed class SearchDropdownTests : IDisposable
     }
 
     [Fact]
+    public void Pressing_an_item_leaves_the_focus_on_the_search_field()
+    {
+        var dropdown = Build();
+        var field = m_Scene.Add<InputField>(new Vector2(10, 560), new Vector2(300, 44), name: "Search");
+        var search = dropdown.Node.AddComponent<SearchDropdown>();
+        var events = EventSystem.Ensure();
+        events.SetSelected(field.Node);
+        search.Open();
+        search.Items[1].OnPointerDown(new PointerEventData { Button = PointerButton.Primary });
+        Assert.Same(field.Node, events.Selected);
+    }
+
+    [Fact]
     public void The_blocker_variant_keeps_its_catcher_and_reports_taps_on_it_without_closing()
     {
         var dropdown = Build();

@@ -67,6 +67,53 @@ public sealed class WindowPictureTests : IDisposable
         Assert.True(bio.RectTransform.Size.Y > 64f);
     }
 
+    [WindowFact]
+    public async Task The_cropper_frames_a_photo_and_cuts_it_in_a_real_window()
+    {
+        Ui.Install();
+        WidgetTerms.Register();
+        m_Window = NativeWindow.Create("cropper", 360, 640);
+        m_Window.Attach(m_Loop);
+        Input.Attach(m_Loop);
+        using var presenter = new UiPresenter();
+        using var attached = presenter.Attach(m_Window.Device);
+        var photo = new Texture2D(480, 320);
+        for (var y = 0; y < 320; y++)
+            for (var x = 0; x < 480; x++)
+            {
+                // A sky over hills with a sun: enough shape to see where the frame sits.
+                var hill = 110 + 40 * MathF.Sin(x / 60f);
+                var sun = (x - 330) * (x - 330) + (y - 240) * (y - 240) < 40 * 40;
+                photo.SetPixel(x, y, sun ? new Color(1f, 0.85f, 0.2f)
+                    : y < hill ? new Color(0.2f, 0.55f + y / 900f, 0.25f)
+                    : new Color(0.45f, 0.65f, 0.95f - y / 1200f));
+            }
+        var cropper = (await ImageCropperLoader.LoadAsync())!;
+        var crop = cropper.Crop(photo, new Tivra.Client.UI.Dialogs.CropSettings(512, 512, 1f, 1f, true, true, 7),
+            CancellationToken.None);
+        for (var i = 0; i < 3; i++)
+            m_Loop.Step(0.016f);
+        cropper.Zoom(1.6f);
+        cropper.Pan(new Vector2(-60f, -40f));
+        m_Loop.Step(0.016f);
+        Save("window-cropper.png");
+        cropper.Confirm!.Press();
+        var (success, cut) = await crop;
+        Assert.True(success);
+        Assert.Equal((512, 512), (cut!.Width, cut.Height));
+        File.WriteAllBytes(Path.Combine(ArtifactFolder(), "window-cropper-result.png"), cut.EncodeToPng());
+    }
+
+    private static string ArtifactFolder()
+    {
+        var dir = new DirectoryInfo(AppContext.BaseDirectory);
+        while (dir is not null && !File.Exists(Path.Combine(dir.FullName, "Tivra.slnx")))
+            dir = dir.Parent;
+        var folder = Path.Combine(dir?.FullName ?? ".", "artifacts", "widgets");
+        Directory.CreateDirectory(folder);
+        return folder;
+    }
+
     private static Text Text(Node parent, string name, float height)
     {
         var node = new Node(name, parent);
@@ -82,11 +129,6 @@ public sealed class WindowPictureTests : IDisposable
     {
         var picture = Screenshot.Capture();
         m_Window!.Present();
-        var dir = new DirectoryInfo(AppContext.BaseDirectory);
-        while (dir is not null && !File.Exists(Path.Combine(dir.FullName, "Tivra.slnx")))
-            dir = dir.Parent;
-        var folder = Path.Combine(dir?.FullName ?? ".", "artifacts", "widgets");
-        Directory.CreateDirectory(folder);
-        File.WriteAllBytes(Path.Combine(folder, name), picture.EncodeToPng());
+        File.WriteAllBytes(Path.Combine(ArtifactFolder(), name), picture.EncodeToPng());
     }
 }

@@ -96,7 +96,7 @@ public sealed class AccountFormFlowTests : IClassFixture<LiveServer>, IDisposabl
         var email = Unique("omar") + "@example.test";
         var bridge = Ready();
         var created = new Outcome<string>();
-        bridge.SignUpUser(new SignInfo { type = SignInfo.ByEmail, email = email, password = Password }, created);
+        bridge.SignUpUser(new SignInfo { type = SignInfo.TYPE_EMAIL, email = email, password = Password }, created);
         MainThread.RunUntil(() => created.Done);
         bridge.SignOutUser(new Outcome<string>());
 

@@ -1,4 +1,5 @@
 using SkiaSharp;
+using Tivra.Client.UI.Widgets;
 using Tivra.Engine;
 using Tivra.Engine.Rendering;
 
@@ -113,10 +114,10 @@ public sealed class NativeGalleryLoader
     private async Task Cropping(Texture2D texture, string extension, CancellationToken token)
     {
         Log.Debug("Cropping begin", LogCategory);
-        IImageCropper? cropper;
+        ImageCropper? cropper;
         try
         {
-            cropper = await ImageCropperLoader.GetAsync(token);
+            cropper = await ImageCropperLoader.LoadAsync(token);
         }
         catch (Exception e) when (e is not OperationCanceledException)
         {
@@ -159,7 +160,11 @@ public sealed class NativeGalleryLoader
                 Log.Debug($"Cropping Release originalImg Image name:{name}", LogCategory);
                 EngineObject.Destroy(texture);
             }
-            ImageCropperLoader.Unload();
+            else
+            {
+                Log.Error($"Cropping Release originalImg Image name:{name} failed, image is null", LogCategory);
+            }
+            ImageCropperLoader.Unload(cropper);
         }
     }
 

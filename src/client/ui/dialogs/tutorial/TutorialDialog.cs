@@ -97,12 +97,12 @@ public sealed class TutorialDialog : Dialog<TutorialDialog, BaseTutorialDialogWi
         return Open(viewName, viewName, viewModel, (window, model) => new TutorialDialog(window, model));
     }
 
-    /// <summary>The signed-in user's preferences; the global store (with an error) while there are none.</summary>
+    /// <summary>The user's preferences (the signed-out person's before a sign-in); the global store without them.</summary>
     public static Preferences GetUserPreferences()
     {
-        // The user service does not carry its preferences yet, so the global store stands in for them.
-        if (Context.Application.GetService<IUserService>() is null)
-            Log.Error("Not found the \"UserPreferences\"", LogCategory);
+        if (Context.Application.GetService<IUserService>()?.GetUserPreferences() is { } preferences)
+            return preferences;
+        Log.Error("Not found the \"UserPreferences\"", LogCategory);
         return Preferences.GetGlobalPreferences();
     }
 

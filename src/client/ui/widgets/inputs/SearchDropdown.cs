@@ -33,6 +33,8 @@ public class SearchDropdown : Component
         foreach (var toggle in list.GetComponentsInChildren<Toggle>(includeInactive: true))
         {
             m_Items.Add(toggle);
+            // An item never takes the selection on a press, so the search field keeps its focus and keyboard.
+            toggle.Navigable = false;
             toggle.ValueChanged.RemoveAllListeners();
             toggle.ValueChanged.AddListener(_ => OnSelectItem(toggle));
         }

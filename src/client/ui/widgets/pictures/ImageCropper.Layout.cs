@@ -1,3 +1,4 @@
+using System.Numerics;
 using Tivra.Engine;
 using Tivra.Engine.UI;
 
@@ -5,18 +6,79 @@ namespace Tivra.Client.UI.Widgets;
 
 public sealed partial class ImageCropper
 {
+    // Above every window and dialog: the cropper is the one thing the person works with while it shows.
+    private const int SortingOrder = 900;
+
     [Template(ImageCropperLoader.ResourcesPath)]
     private static ImageCropper Compose(Ui ui)
     {
-        Image picture;
-        Button confirm, cancel;
-        var panel = ui.DarkPanel(
-            picture = ui.Image(),
-            ui.Row(cancel = ui.SecondaryButton(term: "ImageCropper/Cancel"),
-                confirm = ui.PrimaryButton(term: "ImageCropper/Use")));
-        var cropper = panel.Node.AddComponent<ImageCropper>();
-        picture.PreserveAspect = true;
-        (cropper.m_Picture, cropper.m_Confirm, cropper.m_Cancel) = (picture, confirm, cancel);
+        RectTransform viewport = null!;
+        Button confirm = null!, cancel = null!, mirror = null!, flip = null!, rotate = null!;
+        var cropper = ui.Window<ImageCropper>(_ =>
+        {
+            viewport = Viewport(ui);
+            var tools = ui.Row(mirror = ui.SecondaryButton(term: "ImageCropper/FlipHorizontal"),
+                flip = ui.SecondaryButton(term: "ImageCropper/FlipVertical"),
+                rotate = ui.SecondaryButton(term: "ImageCropper/Rotate"));
+            tools.Node.Name = "Tools";
+            tools.ChildAlignment = TextAnchor.MiddleCenter;
+            var answers = ui.Row(cancel = ui.SecondaryButton(term: "ImageCropper/Cancel"),
+                confirm = ui.PrimaryButton(term: "ImageCropper/Use"));
+            answers.Node.Name = "Answers";
+            answers.ChildAlignment = TextAnchor.MiddleCenter;
+            var column = ui.Column(ui.Heading(term: "ImageCropper/Title"), viewport.Node.GetComponent<Image>()!,
+                tools, answers);
+            column.ChildForceExpandHeight = false;
+            return column;
+        });
+        cropper.Node.Name = "ImageCropper";
+        cropper.Node.GetComponent<Canvas>()!.SortingOrder = SortingOrder;
+        cropper.Node.GetComponent<Image>()!.Color = Color.FromHex("#121018");
+        foreach (var label in cropper.Node.GetComponentsInChildren<Label>(includeInactive: true))
+            if (label.Node.Parent?.GetComponent<Button>() is null)
+                label.Color = ui.Theme.OnPanel;
+
+        cropper.m_Viewport = viewport;
+        cropper.m_Picture = viewport.Node.GetComponentInChildren<RawImage>(includeInactive: true);
+        cropper.m_Shades = [.. viewport.Node.GetComponentsInChildren<Image>(includeInactive: true)
+            .Where(i => i.Node.Name == "Shade")];
+        cropper.m_Frame = viewport.Node.GetComponentsInChildren<Image>(includeInactive: true)
+            .First(i => i.Node.Name == "Frame");
+        (cropper.m_Confirm, cropper.m_Cancel) = (confirm, cancel);
+        (cropper.m_FlipHorizontal, cropper.m_FlipVertical, cropper.m_Rotate) = (mirror, flip, rotate);
+        cropper.Wire();
         return cropper;
+    }
+
+    /// <summary>The clipped area the picture moves in: the picture, four dimming bands and the frame on top.</summary>
+    private static RectTransform Viewport(Ui ui)
+    {
+        var node = Node.Detached("Viewport");
+        var rect = node.AddComponent<RectTransform>();
+        // The backdrop catches the drags and scrolls that move the picture.
+        node.AddComponent<Image>().Color = Color.FromHex("#000000");
+        node.AddComponent<RectMask2D>();
+        var element = node.AddComponent<LayoutElement>();
+        (element.FlexibleHeight, element.FlexibleWidth, element.MinHeight) = (1f, 1f, 240f);
+
+        var picture = new Node("Picture", node).AddComponent<RawImage>();
+        picture.RaycastTarget = false;
+        Centred(picture.RectTransform);
+        for (var i = 0; i < 4; i++)
+        {
+            var shade = new Node("Shade", node).AddComponent<Image>();
+            shade.Color = new Color(0f, 0f, 0f, 0.55f);
+            shade.RaycastTarget = false;
+        }
+        var frame = new Node("Frame", node).AddComponent<Image>();
+        frame.Color = new Color(0f, 0f, 0f, 0f);
+        frame.OutlineWidth = 2f;
+        frame.OutlineColor = Color.FromHex("#FFFFFF");
+        frame.RaycastTarget = false;
+        Centred(frame.RectTransform);
+        return rect;
+
+        static void Centred(RectTransform rect) =>
+            rect.Place(new Vector2(0.5f), new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, Vector2.Zero);
     }
 }
