@@ -62,7 +62,8 @@ public sealed class ChatZoneTests : IDisposable
         protected override object? Invoke(MethodInfo? method, object?[]? args)
         {
             if (method!.Name == nameof(IXRDialogService.ShowTutorialDialog))
-                Tutorials.Add(args!);
+                lock (Tutorials)
+                    Tutorials.Add(args!);
             return null;
         }
     }
@@ -75,6 +76,13 @@ public sealed class ChatZoneTests : IDisposable
         body.UseGravity = false;
         body.Velocity = velocity;
         return node;
+    }
+
+    // Only the zone's own hint: work left over from another test may show a tutorial of its own meanwhile.
+    private static List<object?[]> ZoneHints()
+    {
+        lock (DialogRecorder.Tutorials)
+            return DialogRecorder.Tutorials.Where(t => Equals(t[3], ChatZone.ChatZoneHintPrefKey)).ToList();
     }
 
     private void Run(float seconds)
@@ -104,8 +112,7 @@ public sealed class ChatZoneTests : IDisposable
         Run(1f); // both inside
         Assert.IsType<EnterChatZoneMsg>(Assert.Single(m_Messages));
         Assert.Equal("stage-left", ((EnterChatZoneMsg)m_Messages[0]).audioGroup!.id);
-        Assert.Single(DialogRecorder.Tutorials);
-        Assert.Equal(ChatZone.ChatZoneHintPrefKey, DialogRecorder.Tutorials[0][3]);
+        Assert.Single(ZoneHints());
 
         Run(1.5f); // out on the far side after about 0.83 s inside
         var first = Assert.IsType<ExitChatZoneMsg>(m_Messages[1]);
@@ -121,7 +128,7 @@ public sealed class ChatZoneTests : IDisposable
         EngineObject.DestroyImmediate(area);
         var second = Assert.IsType<ExitChatZoneMsg>(Assert.Single(m_Messages.Skip(3)));
         Assert.InRange(second.EngagementTimeMillisecond, 100, 450);
-        Assert.Single(DialogRecorder.Tutorials);
+        Assert.Single(ZoneHints());
         Assert.Empty(m_Voice.Groups);
     }
 }

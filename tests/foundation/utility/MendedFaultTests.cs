@@ -148,4 +148,21 @@ public sealed class MendedFaultTests : EngineFixture
     [InlineData(new long[] { 1, 3 }, 0, 0)]
     public void The_schedule_search_finds_the_first_time_not_before_the_value(long[] times, long value, int index) =>
         Assert.Equal(index, ActiveStateController.LowerBound(times, value));
+
+    private sealed class CountingCache : UserMemoryCache
+    {
+        public int Cleared { get; private set; }
+
+        protected override void Clear() => Cleared++;
+    }
+
+    [Fact]
+    public void A_user_cache_made_without_a_messenger_still_empties_on_sign_out()
+    {
+        using var cache = new CountingCache();
+
+        Tivra.Engine.Binding.Messenger.Default.Publish(new SignOutMsg());
+
+        Assert.Equal(1, cache.Cleared);
+    }
 }

@@ -64,7 +64,9 @@ public sealed class SpaceCommandLiveTests : IAsyncLifetime
     {
         var me = SignIn("ada");
         Assert.Null(Run(() => Spaces.LoadMySpaceTemplateSpaceList("")));
-        var templates = Run(() => Spaces.LoadMySpaceTemplateSpaceList(me))!;
+        // Templates are asked for by their owner: the public content's, not the user's own.
+        Assert.Empty(Run(() => Spaces.LoadMySpaceTemplateSpaceList(me))!);
+        var templates = Run(() => Spaces.LoadMySpaceTemplateSpaceList("Orvane"))!;
         Assert.Equal(["template-garden", "template-room"], templates.Select(t => t.SpaceID).Order());
 
         var made = Run(() => Spaces.SetMySpace("template-room", "Ada's Room", true, "1234", s_Png, "png"))!;

@@ -9,7 +9,7 @@ public abstract class UserMemoryCache : IDisposable
 
     protected UserMemoryCache(IMessenger? messenger = null)
     {
-        messenger ??= Context.Application.GetService<IMessenger>();
+        messenger ??= Context.Application.GetService<IMessenger>() ?? Messenger.Default;
         m_SignOutSubscription = messenger?.Subscribe<SignOutMsg>(OnSignOut);
     }
 
