@@ -28,6 +28,7 @@ public sealed class RedeemCodeService : IRedeemCodeService, ISceneAssetHandler, 
     private CancellationTokenSource? m_UpdateCatalogCancellationTokenSource;
     private AddressableAssetLoader? m_SettingsLoader;
     private AssetHandle<LockedAssetManager>? m_SettingsHandle;
+    private bool m_Disposed;
 
     public RedeemCodeService(IRedeemApi? redeemApi = null, IMessenger? messenger = null)
     {
@@ -148,8 +149,12 @@ public sealed class RedeemCodeService : IRedeemCodeService, ISceneAssetHandler, 
         m_DialogService?.ShowRedeemResultDialog(result);
     }
 
+    /// <summary>Ends the service; the container disposes it when unregistered, so a second call does nothing.</summary>
     public void Dispose()
     {
+        if (m_Disposed)
+            return;
+        m_Disposed = true;
         m_SignOutSubscription.Dispose();
         m_DestroyCancellationTokenSource.Cancel();
         m_DestroyCancellationTokenSource.Dispose();
