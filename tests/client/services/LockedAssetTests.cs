@@ -87,6 +87,33 @@ public sealed class LockedAssetTests
         }
     }
 
+    [Fact]
+    public async Task Uncached_ids_are_asked_fifty_at_a_time_in_order_and_owned_ones_are_not_asked_again()
+    {
+        var asked = new List<List<string>>();
+        var api = InterfaceFake.Create<Qelt.GameServer.API.IRedeemApi>((_, args) =>
+        {
+            var ids = (List<string>)args[0]!;
+            asked.Add(ids);
+            var owned = ids.Where(id => id.EndsWith('7')).Select(id =>
+                new Qelt.GameServer.Model.RedeemInventoryItem(assetId: id, assetType: "MOTION")).ToList();
+            return Task.FromResult(new Qelt.GameServer.Model.VerifyRedeemedRewardResponse(
+                new Qelt.GameServer.Model.RedeemInventory(owned.Count, owned), code: 200, isSuccess: true));
+        });
+        using var rewards = new RedeemCodeService(api, new Messenger());
+        var ids = Enumerable.Range(0, 120).Select(i => "motion-" + i).ToList();
+
+        var states = (await rewards.CheckIsAssetUnlock(RewardAssetType.Motion, ids, CancellationToken.None))!;
+
+        Assert.Equal([50, 50, 20], asked.Select(page => page.Count));
+        Assert.Equal(ids, asked.SelectMany(page => page));
+        Assert.Equal(12, states.Count(s => s.Value.IsUnlocked));
+        var owned = ids.Where(id => id.EndsWith('7')).ToList();
+        Assert.True((await rewards.CheckIsAssetUnlock(RewardAssetType.Motion, owned, CancellationToken.None))!
+            .Values.All(s => s.IsUnlocked));
+        Assert.Equal(3, asked.Count);
+    }
+
     private static void Run(EngineLoop loop, Task task)
     {
         var deadline = DateTime.UtcNow.AddSeconds(10);
