@@ -1,6 +1,7 @@
 using Tivra.Client.Services.DeepLink;
 using Tivra.Client.Services.Flags;
 using Tivra.Client.Services.Push;
+using Tivra.Client.Services.Rating;
 using Tivra.Client.Services.Redeem;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
@@ -28,5 +29,11 @@ public static class PlatformServices
             container.Register<IFlagService>(new FlagService());
         if (context.GetService<IRedeemCodeService>() is null)
             container.Register<IRedeemCodeService>(new RedeemCodeService());
+        // After the flag and reward services, which the prompt takes when it starts.
+        if (context.GetService<AppRatingService>() is null && AppRatingService.Instance is { } rating)
+        {
+            container.Register(rating);
+            rating.Initialize();
+        }
     }
 }

@@ -1,7 +1,10 @@
 using Qelt.GameServer.API;
 using Qelt.GameServer.Model;
 using Tivra.Client.App.Infrastructure.Dialogs;
+using Tivra.Client.App.Shell.Place;
+using Tivra.Client.Space.Resources;
 using Tivra.Engine;
+using Tivra.Engine.Assets;
 using Tivra.Engine.Binding;
 using Tivra.Foundation;
 
@@ -11,7 +14,7 @@ namespace Tivra.Client.Services.Redeem;
 /// Redeems reward codes on the backend and asks its inventory which assets the user owns. Owned assets are kept
 /// per type until sign-out; locked ones are asked again each time, since a code may unlock them at any moment.
 /// </summary>
-public sealed class RedeemCodeService : IRedeemCodeService, IDisposable
+public sealed class RedeemCodeService : IRedeemCodeService, ISceneAssetHandler, IDisposable
 {
     public const int MaximumPaginationOffset = 50;
     private const string s_Logger = nameof(RedeemCodeService);
@@ -22,6 +25,10 @@ public sealed class RedeemCodeService : IRedeemCodeService, IDisposable
     private CancellationTokenSource? m_RefreshCacheCancellationSource;
     private IRedeemApi? m_RedeemApi;
     private IXRDialogService? m_DialogService;
+    private CancellationTokenSource? m_UpdateCatalogCancellationTokenSource;
+    private AddressableAssetLoader? m_SettingsLoader;
+    private AssetHandle<LockedAssetManager>? m_SettingsHandle;
+    private bool m_Disposed;
 
     public RedeemCodeService(IRedeemApi? redeemApi = null, IMessenger? messenger = null)
     {
@@ -30,8 +37,41 @@ public sealed class RedeemCodeService : IRedeemCodeService, IDisposable
         m_SignOutSubscription = messenger.Subscribe<SignOutMsg>(_ => m_CachedUnlockedAssets.Clear());
     }
 
+    /// <summary>The content-catalogue types that hold the locked-asset settings.</summary>
+    public string[]? assetCatalogTypes { get; set; }
+
+    /// <summary>The catalogue key of the locked-asset settings.</summary>
+    public string? lockAssetManagerReference { get; set; } = LockedAssetManager.DefaultKey;
+
+    public LockedAssetManager LockedAssetManager { get; private set; } = new();
+
     private IRedeemApi RedeemApi => m_RedeemApi ??= Context.Application.GetService<RedeemApi>()
         ?? throw new InvalidOperationException("The service RedeemApi is not registered.");
+
+    public IAddressableAssetLoader GetSettingsLoader() => SettingsLoader;
+
+    private AddressableAssetLoader SettingsLoader => m_SettingsLoader ??= CreateSettingsLoader();
+
+    public string?[]? GetDownloadAssetKeys() => [lockAssetManagerReference];
+
+    public async Task UpdateCatalog()
+    {
+        try
+        {
+            m_UpdateCatalogCancellationTokenSource?.Cancel();
+            m_UpdateCatalogCancellationTokenSource?.Dispose();
+        }
+        catch (ObjectDisposedException)
+        {
+        }
+        m_UpdateCatalogCancellationTokenSource =
+            CancellationTokenSource.CreateLinkedTokenSource(m_DestroyCancellationTokenSource.Token);
+        await SettingsLoader.UpdateCatalogAsync(m_UpdateCatalogCancellationTokenSource.Token);
+    }
+
+    public Task LoadAssets() => SettingsLoader.LoadAssets(m_DestroyCancellationTokenSource.Token);
+
+    public void UnloadAssets() => ReleaseSettings();
 
     public async Task<RedeemRewardResult> RedeemReward(string redeemCode)
     {
@@ -109,13 +149,53 @@ public sealed class RedeemCodeService : IRedeemCodeService, IDisposable
         m_DialogService?.ShowRedeemResultDialog(result);
     }
 
+    /// <summary>Ends the service; the container disposes it when unregistered, so a second call does nothing.</summary>
     public void Dispose()
     {
+        if (m_Disposed)
+            return;
+        m_Disposed = true;
         m_SignOutSubscription.Dispose();
         m_DestroyCancellationTokenSource.Cancel();
         m_DestroyCancellationTokenSource.Dispose();
         m_RefreshCacheCancellationSource?.Dispose();
+        m_UpdateCatalogCancellationTokenSource?.Dispose();
         m_CachedUnlockedAssets.Clear();
+        ReleaseSettings();
+        LockedAssetManager = new LockedAssetManager();
+    }
+
+    private AddressableAssetLoader CreateSettingsLoader()
+    {
+        var loader = new AddressableAssetLoader
+        {
+            Logger = s_Logger,
+            CatalogTypes = assetCatalogTypes,
+            GetLoadingTasks = () => [LoadSettings()],
+        };
+        loader.OnPrepareToLoad += ReleaseSettings;
+        loader.OnLoadFinished += TakeSettings;
+        return loader;
+    }
+
+    private Task LoadSettings()
+    {
+        if (string.IsNullOrEmpty(lockAssetManagerReference))
+            return Task.FromException(new InvalidOperationException("The locked-asset settings have no asset key."));
+        m_SettingsHandle = Assets.LoadAsync<LockedAssetManager>(lockAssetManagerReference);
+        return m_SettingsHandle.Task;
+    }
+
+    // Never missing after a load: without loaded settings no kind has locked assets.
+    private void TakeSettings() =>
+        LockedAssetManager = m_SettingsHandle is { Task.IsCompletedSuccessfully: true } handle && handle.Result.IsAlive()
+            ? handle.Result
+            : new LockedAssetManager();
+
+    private void ReleaseSettings()
+    {
+        m_SettingsHandle?.Release();
+        m_SettingsHandle = null;
     }
 
     private void RefreshCachedAfterCheck(IEnumerable<RewardAssetInfo> infos)

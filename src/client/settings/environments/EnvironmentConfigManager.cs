@@ -1,5 +1,6 @@
 using Orvane.SDK.Client;
 using Tivra.Client.Services.DeepLink;
+using Tivra.Client.Services.Rating;
 using Tivra.Engine;
 using Tivra.Foundation;
 
@@ -37,6 +38,7 @@ public sealed class EnvironmentConfigManager : SingletonDataAsset<EnvironmentCon
                 new RoomServiceSettings(),
                 new SpacePermissionConfig(),
                 new FirebaseDynamicLinkConfig(),
+                new AppRatingPersistentConfig(),
             ];
         }
         return manager;

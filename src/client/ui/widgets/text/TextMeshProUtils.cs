@@ -6,8 +6,12 @@ namespace Tivra.Client.UI.Widgets;
 /// <summary>Text-wide settings and the clearing of the per-character font choices texts have gathered.</summary>
 public static class TextMeshProUtils
 {
-    /// <summary>The named styles every text uses unless given its own.</summary>
-    public static TextStyleSheet Settings => TextStyleSheet.Default;
+    /// <summary>The named styles every text uses unless given its own; start-up installs the loaded settings.</summary>
+    public static TextStyleSheet Settings
+    {
+        get => TextStyleSheet.Default;
+        set => TextStyleSheet.Default = value;
+    }
 
     /// <summary>
     /// Forgets which font drew each character so far, and lays every text of the loaded scenes out again, so that

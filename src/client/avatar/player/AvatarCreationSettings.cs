@@ -1,0 +1,24 @@
+using Tivra.Client.Avatar.Styling;
+using Tivra.Engine;
+using Tivra.Foundation;
+
+namespace Tivra.Client.Avatar.Player;
+
+/// <summary>How the avatar-creation stage animates its avatar: animators, pose parameters and snapshot states.</summary>
+[ResourcesPath("PersistentData/AvatarCreationSettings")]
+[Unfinished("The animator settings ship with the player avatars; declared with what the creation service reads.")]
+public sealed class AvatarCreationSettings : SingletonDataAsset<AvatarCreationSettings>
+{
+    public AvatarAnimatorSettings animatorSettings = new();
+    public AvatarAnimatorSettings snapshotAnimatorSettings = new();
+    public string poseParameterName = "Pose";
+    public string FocusParameterName = "Focus";
+    public List<(AvatarType Type, string State)> avatarSnapshotStateNames = [];
+
+    /// <summary>The snapshot state of the avatar type, or none.</summary>
+    public string? GetSnapshotStateNameByAvatarType(AvatarType avatarType) =>
+        avatarSnapshotStateNames.FirstOrDefault(pair => pair.Type == avatarType).State;
+
+    [Template("PersistentData/AvatarCreationSettings")]
+    private static AvatarCreationSettings Shipped() => new();
+}

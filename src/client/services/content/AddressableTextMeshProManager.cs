@@ -1,0 +1,96 @@
+using Tivra.Client.UI.Widgets;
+using Tivra.Engine;
+using Tivra.Foundation;
+
+namespace Tivra.Client.Services.Content;
+
+/// <summary>
+/// A start-up task that loads the text-wide settings, installs them for every text, and places the font
+/// localisation source under itself; start-up goes on whether or not both loads worked.
+/// </summary>
+public sealed class AddressableTextMeshProManager : Component, IInitialTask, IHasAliveCheck
+{
+    public const string FontSourceName = "FontLocalizationSource";
+    public const string DefaultFontSourceKey = "Fonts/FontLocalizationSource";
+    private const string s_Logger = nameof(AddressableTextMeshProManager);
+
+    public AssetReferenceTMP_Settings? textMeshProSettingsReference = new(TextEngineSettings.DefaultKey);
+    public AssetReference? fontLanguageSourceReference = new(DefaultFontSourceKey);
+    public Node? fontLanguageSourceSceneNode;
+
+    private TaskCompletionSource<bool> taskCompletionSource =
+        new(TaskCreationOptions.RunContinuationsAsynchronously);
+
+    /// <summary>Ends once both loads are over, successfully or not; a failure is logged once, never thrown.</summary>
+    public async Task Run() => await WaitTaskDone();
+
+    protected override void OnCreate() =>
+        taskCompletionSource = new TaskCompletionSource<bool>(TaskCreationOptions.RunContinuationsAsynchronously);
+
+    protected override void Start() => _ = DoRun();
+
+    protected override void OnDestroy()
+    {
+        if (fontLanguageSourceSceneNode.IsAlive())
+            Destroy(fontLanguageSourceSceneNode);
+        fontLanguageSourceSceneNode = null;
+    }
+
+    private async Task DoRun()
+    {
+        try
+        {
+            await SetupTextMeshProSettings();
+            await LoadFontLanguageSource();
+            taskCompletionSource.TrySetResult(true);
+        }
+        catch (Exception e)
+        {
+            taskCompletionSource.TrySetException(e);
+        }
+    }
+
+    private async Task WaitTaskDone()
+    {
+        try
+        {
+            await taskCompletionSource.Task;
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, s_Logger, "Loading the text settings and fonts failed");
+        }
+    }
+
+    // The load is held for the life of the program, so the installed settings stay loaded.
+    private async Task SetupTextMeshProSettings()
+    {
+        var reference = textMeshProSettingsReference
+            ?? throw new InvalidOperationException("No text settings are referenced.");
+        var settings = await reference.LoadAssetAsync();
+        TextMeshProUtils.Settings = settings.ToStyleSheet();
+    }
+
+    private async Task LoadFontLanguageSource()
+    {
+        var reference = fontLanguageSourceReference
+            ?? throw new InvalidOperationException("No font localisation source is referenced.");
+        var instance = await reference.InstantiateAsync(Node);
+        instance.Name = FontSourceName;
+        fontLanguageSourceSceneNode = instance;
+    }
+
+    // What start-up places: the loader on its own node that lives across scenes.
+    [BeforeFirstScene]
+    private static void PlaceAtStart()
+    {
+        if (EngineLoop.CurrentOrNull is null)
+            return;
+        var node = new Node(s_Logger);
+        node.DontDestroyOnLoad();
+        node.AddComponent<AddressableTextMeshProManager>();
+    }
+
+    [Template(DefaultFontSourceKey)]
+    private static Node FontSource() => new(FontSourceName);
+}

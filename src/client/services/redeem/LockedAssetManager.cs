@@ -1,0 +1,35 @@
+using Tivra.Client.UI.Widgets;
+using Tivra.Engine;
+
+namespace Tivra.Client.Services.Redeem;
+
+/// <summary>The locked-asset settings of every reward kind that has locked items.</summary>
+public sealed class LockedAssetManager : DataAsset
+{
+    public const string DefaultKey = "PersistentData/LockedAssetManager";
+
+    public Dictionary<RewardAssetType, LockedAssetsConfig> m_Configs = [];
+
+    public bool TryGetConfig(RewardAssetType assetType, out LockedAssetsConfig? config) =>
+        m_Configs.TryGetValue(assetType, out config) && config is not null;
+
+    // The shipped list: what the welcome gift grants stays locked until its code is redeemed.
+    [Template(DefaultKey)]
+    private static LockedAssetManager Shipped() => new()
+    {
+        m_Configs =
+        {
+            [RewardAssetType.Dressing] = Config("LockedDressing", ("hat-starter", "RedeemReward/LockedHint_Welcome")),
+            [RewardAssetType.Decoration] =
+                Config("LockedDecoration", ("badge-first", "RedeemReward/LockedHint_Welcome")),
+        },
+    };
+
+    private static LockedAssetsConfig Config(string name, params (string Id, string Term)[] assets)
+    {
+        var config = new LockedAssetsConfig { Name = name };
+        foreach (var (id, term) in assets)
+            config.m_LockedAssets[id] = new LockedAssetProperty { m_DescriptionTerm = new TextTerm(term) };
+        return config;
+    }
+}
