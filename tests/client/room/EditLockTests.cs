@@ -1,3 +1,5 @@
+using Tivra.Client.Messages;
+using Tivra.Client.Room;
 using Tivra.Client.Room.Collaborate;
 using Tivra.Client.Room.Rpc;
 using Tivra.Engine.Binding;
@@ -34,10 +36,11 @@ public sealed class EditLockTests : IDisposable
         public CollaborativeRegisterToken? RegisterToken { get; set; }
         public bool IsInstantiator => false;
         public bool IsSceneObject => true;
-        public ISyncDataHandler? SyncDataHandler => this;
+        public ISyncDataHandler? SyncDataHandler => HasHandler ? this : null;
         public IScreenshotHandler? ScreenshotHandler => null;
         public UniObject? UniObject => null;
         public bool SendSucceeds { get; set; } = true;
+        public bool HasHandler { get; set; } = true;
         public int Sends { get; private set; }
 
         public bool SendLocalSyncData()
@@ -47,20 +50,22 @@ public sealed class EditLockTests : IDisposable
         }
     }
 
-    private sealed record Member(RoomClient Client, RPCService Rpc, SpaceCollaborateService Locks, Board Board);
+    private sealed record Member(RoomClient Client, RPCService Rpc, SpaceCollaborateService Locks, Board Board,
+        Messenger Messenger);
 
     private Member Join(string name, bool ready = true)
     {
         var client = m_World.Connected(name);
         var rpc = new RPCService(m_World.NetworkSystem(client));
         Assert.Equal(0, m_World.Run(client.JoinOrCreateAsync("hall")));
-        var locks = new SpaceCollaborateService(rpc, client, new Messenger()) { StartRequestTimeout = TimeSpan.FromSeconds(1) };
+        var messenger = new Messenger();
+        var locks = new SpaceCollaborateService(rpc, client, messenger) { StartRequestTimeout = TimeSpan.FromSeconds(1) };
         m_Owned.Add(locks);
         if (ready)
             locks.OnJoinedRoomReady();
         var board = new Board();
         board.RegisterToken = new CollaborativeRegisterToken(board, locks);
-        return new Member(client, rpc, locks, board);
+        return new Member(client, rpc, locks, board, messenger);
     }
 
     private bool Ask(Member member) => m_World.Run(member.Locks.RequestStartCollaborating(member.Board).AsTask());
@@ -134,6 +139,51 @@ public sealed class EditLockTests : IDisposable
         Assert.False(Ask(ben));
         Assert.InRange((DateTime.UtcNow - started).TotalSeconds, 0.9, 5);
         Assert.Equal("", master.Board.EditingXrsocialId);
+    }
+
+    [Fact]
+    public void The_master_explains_every_answer_and_keeps_the_editor_only_when_the_record_went_out()
+    {
+        m_World.Enter();
+        var master = Join("Ana");
+        var ben = Join("Ben");
+        m_World.Until(() => master.Client.Players.Count == 2, "two players");
+        var answers = new List<CollaborateResponse>();
+        using var subscription = ben.Messenger.Subscribe<CollaborateResponseMsg>(m => answers.Add(m.Response));
+        var me = ben.Client.UserId;
+        const string Head = "SpacePermissionService MasterClient handle ";
+        // Each step: which object, which request, how the master's copy sends, the answer, its explanation's start
+        // (the request's text follows it) and the editor the master holds afterwards.
+        var steps = new (string Id, RequestType Type, bool Handler, bool Sends, bool Ok, string Log, string? Editor)[]
+        {
+            ("ghost", RequestType.StartEdit, true, true, false,
+                "start editing request fail, cannot find register collaborative id:ghost", ""),
+            ("board", RequestType.EndEdit, true, true, true,
+                "end editing request success, collaborative board is not editing, request=", ""),
+            ("board", RequestType.StartEdit, false, true, false,
+                "start editing request failed, collaborative.OverrideSerializeDataHandler is null, request=", ""),
+            ("board", RequestType.StartEdit, true, false, false,
+                "start editing request fail, sendOverrideSerializeData failed, request=", ""),
+            ("board", RequestType.StartEdit, true, true, true, "start editing request success, request=", me),
+            ("board", RequestType.EndEdit, false, true, false,
+                "end editing request failed, collaborative board overrideSerializeDataHandler is null, request=", me),
+            ("board", RequestType.EndEdit, true, false, false,
+                "end editing request fail, sendOverrideSerializeData failed, request=", me),
+            ("board", RequestType.EndEdit, true, true, true, "end editing request success, request=", ""),
+        };
+        foreach (var step in steps)
+        {
+            master.Board.HasHandler = step.Handler;
+            master.Board.SendSucceeds = step.Sends;
+            var request = new CollaborateRequest(step.Id, step.Type == RequestType.StartEdit ? me : "", me, step.Type,
+                DateTimeOffset.UtcNow.ToUnixTimeMilliseconds() + answers.Count);
+            ben.Rpc.SendToMasterClient(RPCKey.CollaborateRequest, CollaborateRequestRPCHandler.Serialize(request));
+            m_World.Until(() => answers.Any(a => a.Request == request), "the answer to " + step.Log);
+            var answer = answers.Single(a => a.Request == request);
+            Assert.Equal(step.Ok, answer.Result);
+            Assert.Equal(Head + step.Log + (step.Log.EndsWith('=') ? request.ToString() : ""), answer.MasterClientLog);
+            Assert.Equal(step.Editor, master.Board.EditingXrsocialId);
+        }
     }
 
     private sealed class PlayerThing : ICollaborative, IUniObjectProxy

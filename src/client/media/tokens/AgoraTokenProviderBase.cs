@@ -1,11 +1,15 @@
+using System.ComponentModel;
 using Orvane.SDK.Client;
+using Tivra.Client.App.Infrastructure.Services;
 using Tivra.Engine;
+using Tivra.Engine.Binding;
 
 namespace Qelt.AgoraUtil;
 
 /// <summary>
 /// Fetches a vendor access token from the backend, holds it, announces every new one, fetches again when the held
-/// one expires and retries every 5 s after a failed request. One fetch cycle runs at a time.
+/// one expires, retries every 5 s after a failed request and waits for the network to come back when it is
+/// offline. One fetch cycle runs at a time.
 /// </summary>
 public abstract class AgoraTokenProviderBase : IDisposable
 {
@@ -27,6 +31,12 @@ public abstract class AgoraTokenProviderBase : IDisposable
     /// <summary>A fetch cycle runs: from the start of a fetch until a token has been delivered.</summary>
     public bool IsTokenGenerating { get; private set; }
 
+    /// <summary>A fetch found no network and waits for the network status service to report it back.</summary>
+    public bool GenerateTokenIfNetworkRecovery { get; private set; }
+
+    /// <summary>The application's network status, taken from the service container on construction.</summary>
+    public INetworkStatusService? NetworkStatusService { get; private set; }
+
     public AgoraTokenInfo? TokenInfo => _tokenInfo;
     public string? Token => _tokenInfo?.token;
     public string? UserId => _tokenInfo?.uid;
@@ -40,6 +50,9 @@ public abstract class AgoraTokenProviderBase : IDisposable
     // Called by each constructor once its request is prepared.
     protected void Initialize()
     {
+        NetworkStatusService = Context.Application.GetService<INetworkStatusService>();
+        if (NetworkStatusService != null)
+            NetworkStatusService.PropertyChanged += OnNetworkStatusChanged;
         if (IsClientReady)
         {
             GenerateNewToken();
@@ -70,6 +83,13 @@ public abstract class AgoraTokenProviderBase : IDisposable
         if (isDisposed)
             return;
         IsTokenGenerating = true;
+        // Without a status service there is nothing to wait for; the request itself then tells.
+        if (NetworkStatusService?.CheckInternetReachability() == false)
+        {
+            Log.Warning("Network unreachable. Token will be generate when network recovery.", Category);
+            GenerateTokenIfNetworkRecovery = true;
+            return;
+        }
         AgoraTokenInfo? info;
         try
         {
@@ -94,6 +114,16 @@ public abstract class AgoraTokenProviderBase : IDisposable
         Store(info);
         IsTokenGenerating = false;
         RaiseNewToken(info.token ?? "");
+    }
+
+    private void OnNetworkStatusChanged(object? sender, PropertyChangedEventArgs e)
+    {
+        if (isDisposed || e.PropertyName != nameof(INetworkStatusService.Status) || !GenerateTokenIfNetworkRecovery
+            || NetworkStatusService?.CheckInternetReachability() != true)
+            return;
+        Log.Debug("Network is reachable. Try to generate new token.", Category);
+        GenerateTokenIfNetworkRecovery = false;
+        _ = Fetch();
     }
 
     private async Task Retry(int delayMs, CancellationToken cancellation)
@@ -168,6 +198,8 @@ public abstract class AgoraTokenProviderBase : IDisposable
     {
         if (isDisposed || !disposing)
             return;
+        if (NetworkStatusService != null)
+            NetworkStatusService.PropertyChanged -= OnNetworkStatusChanged;
         if (m_WaitedClient != null)
             m_WaitedClient.OnClientReady -= GenerateNewToken;
         m_RetryGenerateTokenCancellationSource?.Cancel();

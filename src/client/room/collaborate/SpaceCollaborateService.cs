@@ -19,7 +19,6 @@ namespace Tivra.Client.Room.Collaborate;
 public sealed class SpaceCollaborateService : IDisposable, IRoomCallbacks
 {
     private const string Category = nameof(SpaceCollaborateService);
-    private const string Tag = "SpacePermissionService MasterClient handle ";
 
     private readonly Dictionary<string, ICollaborative> m_Collaborative = new(StringComparer.Ordinal);
     private readonly CollaborateRequestRPCHandler m_CollaborateRequestRPCHandler;
@@ -206,8 +205,8 @@ public sealed class SpaceCollaborateService : IDisposable, IRoomCallbacks
         {
             if (request.CollaborativeId is not { } id || GetCollaborative(id) is not { } collaborative)
             {
-                m_CollaborateResponseRPCHandler.SendFail(request, Tag + "start editing request fail, cannot find " +
-                    "register collaborative id:" + request.CollaborativeId);
+                m_CollaborateResponseRPCHandler.SendFail(request, "SpacePermissionService MasterClient handle start " +
+                    "editing request fail, cannot find register collaborative id:" + request.CollaborativeId);
                 return;
             }
             switch (request.Type)
@@ -222,8 +221,8 @@ public sealed class SpaceCollaborateService : IDisposable, IRoomCallbacks
         }
         catch (Exception e)
         {
-            m_CollaborateResponseRPCHandler.SendFail(request, string.Format(
-                Tag + "editing request failed with exception, request={0}, exception={1}", request, e));
+            m_CollaborateResponseRPCHandler.SendFail(request, string.Format("SpacePermissionService MasterClient " +
+                "handle editing request failed with exception, request={0}, exception={1}", request, e));
         }
     }
 
@@ -233,21 +232,35 @@ public sealed class SpaceCollaborateService : IDisposable, IRoomCallbacks
         var editor = collaborative.EditingXrsocialId;
         if (string.IsNullOrEmpty(editor))
         {
-            m_CollaborateResponseRPCHandler.SendSuccess(request,
-                Tag + "end editing request success, collaborative " + id + " is not editing, request=" + request);
+            m_CollaborateResponseRPCHandler.SendSuccess(request, "SpacePermissionService MasterClient handle end " +
+                "editing request success, collaborative " + id + " is not editing, request=" + request);
             return;
         }
         // Only the editor may give the lock back.
         if (editor != request.RequestXrsocialId)
         {
-            m_CollaborateResponseRPCHandler.SendFail(request, Tag + "end editing request failed, collaborative " + id +
-                " is editing by xrsocialId:" + editor + ", request=" + request);
+            m_CollaborateResponseRPCHandler.SendFail(request, "SpacePermissionService MasterClient handle end " +
+                "editing request failed, collaborative " + id + " is editing by xrsocialId:" + editor + ", request=" +
+                request);
             return;
         }
         collaborative.EditingXrsocialId = "";
-        if (!Spread(request, collaborative, editor, "end editing request"))
-            return;
-        m_CollaborateResponseRPCHandler.SendSuccess(request, Tag + "end editing request success, request=" + request);
+        switch (Spread(collaborative, editor))
+        {
+            case SpreadResult.NoHandler:
+                m_CollaborateResponseRPCHandler.SendFail(request, "SpacePermissionService MasterClient handle end " +
+                    "editing request failed, collaborative " + id + " overrideSerializeDataHandler is null, " +
+                    "request=" + request);
+                break;
+            case SpreadResult.Sent:
+                m_CollaborateResponseRPCHandler.SendSuccess(request, "SpacePermissionService MasterClient handle " +
+                    "end editing request success, request=" + request);
+                break;
+            default:
+                m_CollaborateResponseRPCHandler.SendFail(request, "SpacePermissionService MasterClient handle end " +
+                    "editing request fail, sendOverrideSerializeData failed, request=" + request);
+                break;
+        }
     }
 
     private void HandleStartEdit(CollaborateRequest request, ICollaborative collaborative)
@@ -256,32 +269,48 @@ public sealed class SpaceCollaborateService : IDisposable, IRoomCallbacks
         var editor = collaborative.EditingXrsocialId;
         if (!string.IsNullOrEmpty(editor) && editor != request.EditingXrsocialId)
         {
-            m_CollaborateResponseRPCHandler.SendFail(request, Tag + "start editing request failed, collaborative " +
-                id + " is editing by xrsocialId:" + editor + ", request=" + request);
+            m_CollaborateResponseRPCHandler.SendFail(request, "SpacePermissionService MasterClient handle start " +
+                "editing request failed, collaborative " + id + " is editing by xrsocialId:" + editor + ", request=" +
+                request);
             return;
         }
         collaborative.EditingXrsocialId = request.EditingXrsocialId;
-        if (!Spread(request, collaborative, editor, "start editing request"))
-            return;
-        m_CollaborateResponseRPCHandler.SendSuccess(request, Tag + "start editing request success, request=" + request);
+        switch (Spread(collaborative, editor))
+        {
+            case SpreadResult.NoHandler:
+                m_CollaborateResponseRPCHandler.SendFail(request, "SpacePermissionService MasterClient handle start " +
+                    "editing request failed, collaborative.OverrideSerializeDataHandler is null, request=" + request);
+                break;
+            case SpreadResult.Sent:
+                m_CollaborateResponseRPCHandler.SendSuccess(request, "SpacePermissionService MasterClient handle " +
+                    "start editing request success, request=" + request);
+                break;
+            default:
+                m_CollaborateResponseRPCHandler.SendFail(request, "SpacePermissionService MasterClient handle start " +
+                    "editing request fail, sendOverrideSerializeData failed, request=" + request);
+                break;
+        }
     }
 
-    // Sends the object's record with the new editor; on failure the previous editor is put back and told.
-    private bool Spread(CollaborateRequest request, ICollaborative collaborative, string? previousEditor, string what)
+    private enum SpreadResult
+    {
+        Sent,
+        NoHandler,
+        SendFailed,
+    }
+
+    // Sends the object's record with the new editor; when that cannot be done the previous editor is put back.
+    private static SpreadResult Spread(ICollaborative collaborative, string? previousEditor)
     {
         if (collaborative.UniObjectProxy.SyncDataHandler is not { } handler)
         {
             collaborative.EditingXrsocialId = previousEditor;
-            m_CollaborateResponseRPCHandler.SendFail(request, Tag + what + " failed, collaborative." +
-                "OverrideSerializeDataHandler is null, request=" + request);
-            return false;
+            return SpreadResult.NoHandler;
         }
         if (handler.SendLocalSyncData())
-            return true;
+            return SpreadResult.Sent;
         collaborative.EditingXrsocialId = previousEditor;
-        m_CollaborateResponseRPCHandler.SendFail(request, Tag + what + " fail, sendOverrideSerializeData failed, " +
-            "request=" + request);
-        return false;
+        return SpreadResult.SendFailed;
     }
 
     void IRoomCallbacks.OnPlayerLeftRoom(RoomPlayer player)

@@ -130,6 +130,22 @@ public sealed class RtmClientHandler : IDisposable
         Cancel(ref delayToGenerateNewTokenAsyncResult);
     }
 
+    /// <summary>After the wait, logs in with the provider's token, or asks for one when it holds none.</summary>
+    public void DelayToRetryLogin(float seconds) => delayToRetryLoginAsyncResult = Delay(seconds, TryToLogin);
+
+    /// <summary>After the wait, renews the login with the provider's token, or asks for one when it holds none.</summary>
+    public void DelayToRetryRenewToken(float seconds) => delayToRetryRenewTokenAsyncResult = Delay(seconds, () =>
+    {
+        if (!string.IsNullOrEmpty(tokenProvider?.Token))
+            RenewToken(tokenProvider.Token);
+        else
+            GenerateNewToken();
+    });
+
+    /// <summary>After the wait, asks the provider for a new token; its arrival logs in or renews.</summary>
+    public void DelayToGenerateNewToken(float seconds) =>
+        delayToGenerateNewTokenAsyncResult = Delay(seconds, GenerateNewToken);
+
     public void Dispose()
     {
         if (disposed)
@@ -182,10 +198,10 @@ public sealed class RtmClientHandler : IDisposable
         switch (error)
         {
             case MessagingError.InvalidToken or MessagingError.TokenExpired:
-                delayToGenerateNewTokenAsyncResult = Delay(retryDelay, GenerateNewToken);
+                DelayToGenerateNewToken(retryDelay);
                 break;
             case MessagingError.Timeout or MessagingError.TooOften:
-                delayToRetryLoginAsyncResult = Delay(retryDelay, TryToLogin);
+                DelayToRetryLogin(retryDelay);
                 break;
             case MessagingError.Failure or MessagingError.Rejected or MessagingError.InvalidArgument
                 or MessagingError.InvalidAppId or MessagingError.NotAllowed or MessagingError.NotInitialized:
@@ -216,19 +232,13 @@ public sealed class RtmClientHandler : IDisposable
         switch (error)
         {
             case MessagingError.Failure or MessagingError.TooOften:
-                delayToRetryRenewTokenAsyncResult = Delay(retryDelay, () =>
-                {
-                    if (!string.IsNullOrEmpty(tokenProvider?.Token))
-                        RenewToken(tokenProvider.Token);
-                    else
-                        GenerateNewToken();
-                });
+                DelayToRetryRenewToken(retryDelay);
                 break;
             case MessagingError.InvalidArgument or MessagingError.Rejected or MessagingError.NotInitialized:
                 Log.Error($"[Unrecovery Error] client renew token unsuccessful! errorCode = {error}", Category);
                 break;
             case MessagingError.TokenExpired or MessagingError.InvalidToken:
-                delayToGenerateNewTokenAsyncResult = Delay(retryDelay, GenerateNewToken);
+                DelayToGenerateNewToken(retryDelay);
                 break;
             case MessagingError.NotLoggedIn:
                 Login(token);
