@@ -4,6 +4,7 @@ using Tivra.Client.App.Infrastructure.Dialogs;
 using Tivra.Client.Media;
 using Tivra.Client.Messages;
 using Tivra.Client.Room.Zones;
+using Tivra.Client.UI.Dialogs;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 using Tivra.Engine.Physics;
@@ -27,6 +28,8 @@ public sealed class ChatZoneTests : IDisposable
         services.Register<IRealTimeChatService>(m_Voice);
         services.Unregister<IXRDialogService>();
         services.Register(m_Dialogs);
+        // The zone reads its hint flag where tutorials keep theirs: the signed-in person's store, else the global one.
+        TutorialDialog.GetUserPreferences().Remove(ChatZone.ChatZoneHintPrefKey);
         Preferences.GetGlobalPreferences().Remove(ChatZone.ChatZoneHintPrefKey);
         m_Messenger.Subscribe<EnterChatZoneMsg>(m_Messages.Add);
         m_Messenger.Subscribe<ExitChatZoneMsg>(m_Messages.Add);
@@ -36,6 +39,7 @@ public sealed class ChatZoneTests : IDisposable
     {
         Context.Application.Container.Unregister<IRealTimeChatService>();
         Context.Application.Container.Unregister<IXRDialogService>();
+        TutorialDialog.GetUserPreferences().Remove(ChatZone.ChatZoneHintPrefKey);
         Preferences.GetGlobalPreferences().Remove(ChatZone.ChatZoneHintPrefKey);
         m_Loop.Dispose();
     }
@@ -119,7 +123,7 @@ public sealed class ChatZoneTests : IDisposable
         Assert.InRange(first.EngagementTimeMillisecond, 700, 1000);
 
         // Back in after ticking the hint away, then the zone goes while the host stands in it.
-        Preferences.GetGlobalPreferences().SetInt(ChatZone.ChatZoneHintPrefKey, 1);
+        TutorialDialog.GetUserPreferences().SetInt(ChatZone.ChatZoneHintPrefKey, 1);
         host.GetComponent<Rigidbody>()!.Velocity = new Vector3(-3, 0, 0);
         host.Position = new Vector3(1.5f, 1, 0);
         Run(0.3f);
