@@ -7,6 +7,7 @@ using Tivra.Platform.Rooms;
 using Tivra.Sdk.Space;
 using Tivra.Sdk.Space.Sync;
 using Tivra.Server;
+using Tivra.Tests.Shared;
 
 namespace Tivra.Client.Tests.Room;
 
@@ -126,22 +127,7 @@ public sealed class RoomWorld : IDisposable
         Thread.Sleep(2);
     }
 
-    public async Task<string> GuestToken(string nickname)
-    {
-        var guest = await m_Http.PostAsync("account/authing/guest",
-            new StringContent(new JObject { ["nickname"] = nickname }.ToString(), System.Text.Encoding.UTF8,
-                "application/json")).ConfigureAwait(false);
-        var account = JObject.Parse(await guest.Content.ReadAsStringAsync().ConfigureAwait(false))["message"]!;
-        var token = await m_Http.PostAsync("account/oauth/token", new FormUrlEncodedContent(
-            new Dictionary<string, string>
-            {
-                ["grant_type"] = "password",
-                ["username"] = (string)account["email"]!,
-                ["password"] = (string)account["password"]!,
-                ["client_id"] = "tivra-test",
-            })).ConfigureAwait(false);
-        return (string)JObject.Parse(await token.Content.ReadAsStringAsync().ConfigureAwait(false))["access_token"]!;
-    }
+    public Task<string> GuestToken(string nickname) => GuestAccounts.Token(m_Http, nickname);
 
     /// <summary>
     /// The room-property side of a network layer over one room client: a compare-and-set against the current

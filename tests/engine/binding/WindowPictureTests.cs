@@ -2,6 +2,7 @@ using SkiaSharp;
 using Tivra.Engine.Binding;
 using Tivra.Engine.Tests.Binding.Example;
 using Tivra.Engine.UI;
+using Tivra.Tests.Shared;
 
 namespace Tivra.Engine.Tests.Binding;
 
@@ -26,21 +27,7 @@ public sealed class WindowPictureTests : IDisposable
     private SKBitmap Draw(string name)
     {
         m_Loop.Step(0.016f);
-        var info = new SKImageInfo(Screen.Width, Screen.Height, SKColorType.Rgba8888, SKAlphaType.Premul);
-        var bitmap = new SKBitmap(info);
-        using (var canvas = new SKCanvas(bitmap))
-        {
-            canvas.Clear(SKColors.Black);
-            new UiDrawer().DrawScreen(canvas, Screen.Width, Screen.Height);
-        }
-        var root = new DirectoryInfo(AppContext.BaseDirectory);
-        while (root.Parent is not null && !File.Exists(Path.Combine(root.FullName, "Tivra.slnx")))
-            root = root.Parent;
-        var folder = Path.Combine(root.FullName, "artifacts", "binding");
-        Directory.CreateDirectory(folder);
-        using var data = bitmap.Encode(SKEncodedImageFormat.Png, 100);
-        File.WriteAllBytes(Path.Combine(folder, name), data.ToArray());
-        return bitmap;
+        return ScreenPictures.Draw("binding", name);
     }
 
     private static float Luminance(SKColor c) => (c.Red + c.Green + c.Blue) / 3f;

@@ -4,6 +4,7 @@ using Newtonsoft.Json.Linq;
 using Tivra.Engine;
 using Tivra.Platform.Rooms;
 using Tivra.Server;
+using Tivra.Tests.Shared;
 
 namespace Tivra.Platform.Tests.Rooms;
 
@@ -39,23 +40,7 @@ public sealed class RoomServer : IDisposable
     }
 
     /// <summary>Signs a new guest up and in; answers its access token.</summary>
-    public async Task<string> GuestToken(string nickname)
-    {
-        var guest = await m_Http.PostAsync("account/authing/guest",
-            new StringContent(new JObject { ["nickname"] = nickname }.ToString(), System.Text.Encoding.UTF8,
-                "application/json")).ConfigureAwait(false);
-        var account = JObject.Parse(await guest.Content.ReadAsStringAsync().ConfigureAwait(false))["message"]!;
-        var token = await m_Http.PostAsync("account/oauth/token", new FormUrlEncodedContent(
-            new Dictionary<string, string>
-            {
-                ["grant_type"] = "password",
-                ["username"] = (string)account["email"]!,
-                ["password"] = (string)account["password"]!,
-                ["client_id"] = "tivra-test",
-            })).ConfigureAwait(false);
-        var body = await token.Content.ReadAsStringAsync().ConfigureAwait(false);
-        return (string)JObject.Parse(body)["access_token"]!;
-    }
+    public Task<string> GuestToken(string nickname) => GuestAccounts.Token(m_Http, nickname);
 
     /// <summary>
     /// Makes the test thread the main thread: the clients' awaits resume in the loop's steps, as in the program.

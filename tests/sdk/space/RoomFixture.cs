@@ -3,6 +3,7 @@ using Newtonsoft.Json.Linq;
 using Tivra.Engine;
 using Tivra.Platform.Rooms;
 using Tivra.Server;
+using Tivra.Tests.Shared;
 
 namespace Tivra.Sdk.Tests.Space;
 
@@ -107,20 +108,5 @@ public sealed class RoomFixture : IDisposable
         Thread.Sleep(2);
     }
 
-    private async Task<string> GuestToken(string nickname)
-    {
-        var guest = await m_Http.PostAsync("account/authing/guest",
-            new StringContent(new JObject { ["nickname"] = nickname }.ToString(), System.Text.Encoding.UTF8,
-                "application/json")).ConfigureAwait(false);
-        var account = JObject.Parse(await guest.Content.ReadAsStringAsync().ConfigureAwait(false))["message"]!;
-        var token = await m_Http.PostAsync("account/oauth/token", new FormUrlEncodedContent(
-            new Dictionary<string, string>
-            {
-                ["grant_type"] = "password",
-                ["username"] = (string)account["email"]!,
-                ["password"] = (string)account["password"]!,
-                ["client_id"] = "tivra-test",
-            })).ConfigureAwait(false);
-        return (string)JObject.Parse(await token.Content.ReadAsStringAsync().ConfigureAwait(false))["access_token"]!;
-    }
+    private Task<string> GuestToken(string nickname) => GuestAccounts.Token(m_Http, nickname);
 }

@@ -3,6 +3,7 @@ using Tivra.Client.UI.Framework;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 using Tivra.Engine.UI;
+using Tivra.Tests.Shared;
 
 namespace Tivra.Client.Tests.UI.Framework;
 
@@ -41,21 +42,7 @@ public class FrameworkFixture : IDisposable
     protected SKBitmap Draw(string name)
     {
         m_Loop.Step(0.016f);
-        var info = new SKImageInfo(Screen.Width, Screen.Height, SKColorType.Rgba8888, SKAlphaType.Premul);
-        var bitmap = new SKBitmap(info);
-        using (var canvas = new SKCanvas(bitmap))
-        {
-            canvas.Clear(SKColors.Black);
-            new UiDrawer().DrawScreen(canvas, Screen.Width, Screen.Height);
-        }
-        var root = new DirectoryInfo(AppContext.BaseDirectory);
-        while (root.Parent is not null && !File.Exists(Path.Combine(root.FullName, "Tivra.slnx")))
-            root = root.Parent;
-        var folder = Path.Combine(root.FullName, "artifacts", "framework");
-        Directory.CreateDirectory(folder);
-        using var data = bitmap.Encode(SKEncodedImageFormat.Png, 100);
-        File.WriteAllBytes(Path.Combine(folder, name), data.ToArray());
-        return bitmap;
+        return ScreenPictures.Draw("framework", name);
     }
 
     private void Record(LogLevel level, string category, string message, Exception? exception) =>

@@ -12,6 +12,7 @@ using Tivra.Platform.Rooms;
 using Tivra.Sdk.Space;
 using Tivra.Sdk.Tests.Client;
 using Tivra.Server;
+using Tivra.Tests.Shared;
 
 namespace Tivra.Sdk.Tests.Space.Network;
 
@@ -82,18 +83,7 @@ internal sealed class NetworkPeople : IDisposable
     public string GuestToken(string nickname) => Task.Run(async () =>
     {
         using var http = new HttpClient { BaseAddress = Server.BaseAddress };
-        var guest = await http.PostAsync("account/authing/guest", new StringContent(
-            new JObject { ["nickname"] = nickname }.ToString(), Encoding.UTF8, "application/json"));
-        var account = JObject.Parse(await guest.Content.ReadAsStringAsync())["message"]!;
-        var token = await http.PostAsync("account/oauth/token", new FormUrlEncodedContent(
-            new Dictionary<string, string>
-            {
-                ["grant_type"] = "password",
-                ["username"] = (string)account["email"]!,
-                ["password"] = (string)account["password"]!,
-                ["client_id"] = "tivra-test",
-            }));
-        return (string)JObject.Parse(await token.Content.ReadAsStringAsync())["access_token"]!;
+        return await GuestAccounts.Token(http, nickname);
     }).GetAwaiter().GetResult();
 
     /// <summary>Stores a space of this owner straight in the server's database, open to all.</summary>

@@ -1,0 +1,28 @@
+using SkiaSharp;
+using Tivra.Engine;
+using Tivra.Engine.UI;
+
+namespace Tivra.Tests.Shared;
+
+/// <summary>Draws every canvas of the screen with the real drawer and keeps the picture under artifacts/.</summary>
+internal static class ScreenPictures
+{
+    public static SKBitmap Draw(string folder, string name)
+    {
+        var info = new SKImageInfo(Screen.Width, Screen.Height, SKColorType.Rgba8888, SKAlphaType.Premul);
+        var bitmap = new SKBitmap(info);
+        using (var canvas = new SKCanvas(bitmap))
+        {
+            canvas.Clear(SKColors.Black);
+            new UiDrawer().DrawScreen(canvas, Screen.Width, Screen.Height);
+        }
+        var root = new DirectoryInfo(AppContext.BaseDirectory);
+        while (root.Parent is not null && !File.Exists(Path.Combine(root.FullName, "Tivra.slnx")))
+            root = root.Parent;
+        var directory = Path.Combine(root.FullName, "artifacts", folder);
+        Directory.CreateDirectory(directory);
+        using var data = bitmap.Encode(SKEncodedImageFormat.Png, 100);
+        File.WriteAllBytes(Path.Combine(directory, name), data.ToArray());
+        return bitmap;
+    }
+}
