@@ -167,7 +167,7 @@ public sealed class AvatarCreationService : IAvatarStyleAccessor, IDisposable
                 break;
             case AvatarPose.Snapshot:
                 if (await PrepareAnimator(avatar, type, settings.snapshotAnimatorSettings) is { } snapshot &&
-                    snapshot.runtimeAnimatorController is not null &&
+                    snapshot.Controller is not null &&
                     settings.GetSnapshotStateNameByAvatarType(type) is { } state)
                     snapshot.Play(state);
                 break;
@@ -284,7 +284,7 @@ public sealed class AvatarCreationService : IAvatarStyleAccessor, IDisposable
         var skeleton = avatarType == AvatarType.Female2
             ? ESkeletonType.Avatar2Female
             : ESkeletonType.Avatar2Male;
-        animator.runtimeAnimatorController = await settings.LoadRuntimeAnimatorController(skeleton);
+        animator.Controller = await settings.LoadRuntimeAnimatorController(skeleton);
         return animator;
     }
 

@@ -1,0 +1,83 @@
+namespace Tivra.Engine.Animation;
+
+/// <summary>What a clip does when its time passes its end.</summary>
+public enum WrapMode
+{
+    Once,
+    Loop,
+    ClampForever,
+}
+
+/// <summary>The value a curve of a clip drives.</summary>
+public enum AnimatedProperty
+{
+    PositionX,
+    PositionY,
+    PositionZ,
+    /// <summary>Local rotation as a quaternion, four curves sampled together and normalised.</summary>
+    RotationX,
+    RotationY,
+    RotationZ,
+    RotationW,
+    ScaleX,
+    ScaleY,
+    ScaleZ,
+    /// <summary>The weight (0-100) of the blend shape named by the binding, on the skinned renderer at the path.</summary>
+    BlendShape,
+    /// <summary>The humanoid muscle whose index the binding gives.</summary>
+    Muscle,
+    /// <summary>The body (hips) position and rotation of a humanoid clip, relative to the root.</summary>
+    BodyPositionX,
+    BodyPositionY,
+    BodyPositionZ,
+    BodyRotationX,
+    BodyRotationY,
+    BodyRotationZ,
+    BodyRotationW,
+}
+
+/// <summary>
+/// Where one curve of a clip writes: a node at a path below the animated root ("" for the root itself), a property,
+/// and the blend-shape name or muscle index that property needs.
+/// </summary>
+public readonly record struct CurveBinding(string Path, AnimatedProperty Property, string? ShapeName = null, int Muscle = -1);
+
+/// <summary>A call a clip makes when its time passes a point: the name of a method on the animated node's components.</summary>
+public sealed record AnimationEvent(float Time, string FunctionName, string? StringParameter = null,
+    float FloatParameter = 0f, int IntParameter = 0);
+
+/// <summary>
+/// Key-framed curves over time: transform, blend-shape and humanoid muscle values. A humanoid clip (one with muscle
+/// curves) plays on any humanoid skeleton; a generic clip names nodes by path.
+/// </summary>
+[Unfinished("Sampling is being written with the engine's animation system; declared with what content builds.")]
+public sealed class AnimationClip(string name)
+{
+    private readonly Dictionary<CurveBinding, AnimationCurve> m_Curves = [];
+    private readonly List<AnimationEvent> m_Events = [];
+
+    public string Name { get; set; } = name;
+
+    /// <summary>Seconds; the end of the last key unless set.</summary>
+    public float Length { get; set; }
+
+    public float FrameRate { get; set; } = 30f;
+
+    public WrapMode WrapMode { get; set; } = WrapMode.Once;
+
+    public bool IsLooping => WrapMode == WrapMode.Loop;
+
+    /// <summary>True when the clip has muscle or body curves.</summary>
+    public bool IsHumanMotion => false;
+
+    public IReadOnlyDictionary<CurveBinding, AnimationCurve> Curves => m_Curves;
+
+    public IReadOnlyList<AnimationEvent> Events => m_Events;
+
+    public void SetCurve(CurveBinding binding, AnimationCurve curve) => m_Curves[binding] = curve;
+
+    public void AddEvent(AnimationEvent animationEvent) => m_Events.Add(animationEvent);
+
+    /// <summary>Poses <paramref name="root"/> and its children at <paramref name="time"/>, without an animator.</summary>
+    public void SampleAnimation(Node root, float time) { }
+}

@@ -1,0 +1,24 @@
+namespace Tivra.Engine.Animation;
+
+/// <summary>A timeline: tracks of clips and markers over time, played by a <see cref="TimelineDirector"/>.</summary>
+public sealed class TimelineAsset(string name)
+{
+    public string Name { get; set; } = name;
+
+    public List<TrackAsset> Tracks { get; } = [];
+
+    /// <summary>Markers that belong to no track.</summary>
+    public List<Marker> Markers { get; } = [];
+
+    /// <summary>Seconds: the end of the last clip or marker unless set.</summary>
+    public double? FixedDuration { get; set; }
+
+    public double Duration => FixedDuration ?? Tracks.Select(t => t.End).Append(0d)
+        .Concat(Markers.Select(m => m.Time)).Max();
+
+    public T AddTrack<T>(T track) where T : TrackAsset
+    {
+        Tracks.Add(track);
+        return track;
+    }
+}
