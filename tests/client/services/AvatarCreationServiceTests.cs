@@ -84,10 +84,10 @@ public sealed class AvatarCreationServiceTests : IDisposable
         Run(m_Service.SetAvatarPose(AvatarCreationService.AvatarPose.Focus));   // nothing built yet: nothing happens
         var animator = editor.Build();
         Run(m_Service.SetAvatarPose(AvatarCreationService.AvatarPose.Focus));
-        Assert.Equal((m_Female, true, false), (animator.runtimeAnimatorController, animator.GetBool("Focus"),
+        Assert.Equal((m_Female, true, false), (animator.Controller, animator.GetBool("Focus"),
             animator.GetBool("Pose")));
         Run(m_Service.SetAvatarPose(AvatarCreationService.AvatarPose.Snapshot));
-        Assert.Equal((m_Camera, "SnapFemale"), (animator.runtimeAnimatorController, animator.CurrentState));
+        Assert.Equal((m_Camera, "SnapFemale"), (animator.Controller, animator.CurrentState));
 
         m_Service.Set("/apparel/coat", "red");
         Assert.True(m_Service.HasEdited);
