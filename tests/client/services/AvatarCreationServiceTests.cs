@@ -19,9 +19,9 @@ public sealed class AvatarCreationServiceTests : IDisposable
     private readonly string m_Data = Path.Combine(Path.GetTempPath(), "tivra-stylize-" + Guid.NewGuid().ToString("N"));
     private readonly List<object?[]> m_Uploads = [];
     private readonly List<(LogLevel Level, string Message)> m_Log = [];
-    private readonly RuntimeAnimatorController m_Male = new("male");
-    private readonly RuntimeAnimatorController m_Female = new("female");
-    private readonly RuntimeAnimatorController m_Camera = new("snapshot");
+    private readonly RuntimeAnimatorController m_Male = new AnimatorController("male");
+    private readonly RuntimeAnimatorController m_Female = new AnimatorController("female");
+    private readonly RuntimeAnimatorController m_Camera = new AnimatorController("snapshot");
     private readonly AvatarCreationService m_Service = new();
     private readonly Node m_Root = new("AvatarRoot");
     private readonly List<StageEditor> m_Editors = [];
