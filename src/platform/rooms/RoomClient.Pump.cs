@@ -28,6 +28,15 @@ public sealed partial class RoomClient
 
     private void Dispatch(RoomFrame frame)
     {
+        // Stream blocks are most of the traffic: they take a road of their own, free of the closures below.
+        if (frame.FrameKind == RoomFrameKind.Stream)
+            ReadStream(frame);
+        else
+            DispatchOther(frame);
+    }
+
+    private void DispatchOther(RoomFrame frame)
+    {
         switch (frame.FrameKind)
         {
             case RoomFrameKind.Reply:
@@ -94,9 +103,6 @@ public sealed partial class RoomClient
             case RoomFrameKind.OwnershipTransferFailed:
                 if (m_Views.TryGetValue(frame.ViewId, out var kept))
                     Raise(c => c.OnOwnershipTransferFailed(kept, frame.Actor));
-                break;
-            case RoomFrameKind.Stream:
-                ReadStream(frame);
                 break;
         }
     }
@@ -249,39 +255,49 @@ public sealed partial class RoomClient
 
     private void SendStreams()
     {
+        // Runs on every pump: nothing here may allocate until a block is really due.
         if (!InRoom || m_Transport == null || SendRate <= 0)
             return;
         var now = m_Clock.Elapsed.TotalSeconds;
         if (now < m_NextStreamAt)
             return;
         m_NextStreamAt = now + 1 / SendRate;
-        var info = new RpcInfo(LocalPlayer, ServerTimeMs);
-        foreach (var view in m_Views.Values.ToList())
+        WriteStreams(m_Transport, new RpcInfo(LocalPlayer, ServerTimeMs));
+    }
+
+    private void WriteStreams(IRoomTransport transport, RpcInfo info)
+    {
+        // A copy, as an observer may spawn or destroy views while it writes.
+        m_StreamViews.Clear();
+        m_StreamViews.AddRange(m_Views.Values);
+        foreach (var view in m_StreamViews)
         {
             if (view.Observed.Count == 0 || !view.IsMine || !view.IsAlive())
                 continue;
             var stream = new RoomStream(writing: true);
             foreach (var observer in view.Observed)
-                Guard(() => observer.OnStream(stream, info));
-            m_Transport.Send("Stream", view.ViewId, RoomValues.Encode(stream.Items.ToArray()));
+                Stream(observer, stream, info);
+            transport.Send("Stream", view.ViewId, RoomValues.Encode(stream.Items.ToArray()));
         }
+        m_StreamViews.Clear();
     }
 
     private void ReadStream(RoomFrame frame)
     {
         if (!m_Views.TryGetValue(frame.ViewId, out var view))
             return;
-        var items = RoomValues.Decode(frame.Body ?? RoomValues.Null) as object?[] ?? [];
+        // Every observer reads the same items from a position of its own; a reading stream never changes them.
+        var items = new List<object?>(RoomValues.Decode(frame.Body ?? RoomValues.Null) as object?[] ?? []);
         var info = new RpcInfo(Player(frame.Actor), frame.Time);
         foreach (var observer in view.Observed)
-            Guard(() => observer.OnStream(new RoomStream(writing: false, [.. items]), info));
+            Stream(observer, new RoomStream(writing: false, items), info);
     }
 
-    private static void Guard(Action action)
+    private static void Stream(IRoomStreamObserver observer, RoomStream stream, RpcInfo info)
     {
         try
         {
-            action();
+            observer.OnStream(stream, info);
         }
         catch (Exception error)
         {

@@ -32,6 +32,7 @@ public sealed partial class RoomClient : IRoomInbox, IDisposable
     private readonly Dictionary<string, object?> m_RoomProperties = [];
     private readonly Dictionary<string, object?> m_LocalProperties = [];
     private readonly Dictionary<int, RoomView> m_Views = [];
+    private readonly List<RoomView> m_StreamViews = [];
     private readonly Dictionary<string, int> m_RegionPings = [];
     private readonly Stopwatch m_Clock = Stopwatch.StartNew();
     private readonly IDisposable? m_Hook;

@@ -43,6 +43,12 @@ public sealed class RelayBenchmark : IBenchmark
         yield return ("relay_p99_ratio", ratio);
         yield return ("relay_p99_ms", roomP99);
         yield return ("relay_baseline_p99_ms", bareP99);
+        foreach (var (name, ledger) in new[] { ("relay", room), ("relay_baseline", bare) })
+        {
+            var (bytes, deliveries, collections) = ledger.Allocation;
+            yield return (name + "_bytes_per_delivery", deliveries == 0 ? double.NaN : (double)bytes / deliveries);
+            yield return (name + "_gen0_per_s", collections / (Rounds * s_Round.TotalSeconds));
+        }
 
         var faults = new List<string>();
         foreach (var (name, ledger) in new[] { ("room", room), ("baseline", bare) })

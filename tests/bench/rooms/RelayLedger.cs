@@ -106,6 +106,28 @@ internal sealed class RelayLedger
         }
     }
 
+    /// <summary>Deliveries made so far, timed or not.</summary>
+    public long Delivered
+    {
+        get
+        {
+            long count = 0;
+            for (var receiver = 0; receiver < m_Clients; receiver++)
+            {
+                lock (m_Samples[receiver])
+                    count += m_Received[receiver].Sum(n => (long)n);
+            }
+            return count;
+        }
+    }
+
+    /// <summary>Bytes the process allocated while windows were open, and the deliveries made meanwhile.</summary>
+    public (long Bytes, long Deliveries, int Collections) Allocation { get; private set; }
+
+    public void AddAllocation(long bytes, long deliveries, int collections) =>
+        Allocation = (Allocation.Bytes + bytes, Allocation.Deliveries + deliveries,
+            Allocation.Collections + collections);
+
     public int OutOfOrder => m_OutOfOrder;
     public int Strays => m_Strays;
     public long Sent => m_Sent.Sum(count => (long)count);

@@ -28,7 +28,12 @@ internal static class RelaySchedule
         StepFor(Settle, step);
         if (measured)
             ledger.OpenWindow(length);
+        // Both sides run in this process, so the allocation figure covers server and clients alike.
+        var (bytes, delivered, collections) = (GC.GetTotalAllocatedBytes(), ledger.Delivered, GC.CollectionCount(0));
         StepFor(length, step);
+        if (measured)
+            ledger.AddAllocation(GC.GetTotalAllocatedBytes() - bytes, ledger.Delivered - delivered,
+                GC.CollectionCount(0) - collections);
         stop();
         var drain = Stopwatch.StartNew();
         while (ledger.Missing > 0 && drain.Elapsed < Drain)

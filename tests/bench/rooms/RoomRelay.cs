@@ -49,16 +49,18 @@ internal sealed class RoomRelay : IDisposable
             });
         }
         var connected = m_Rooms.Select((room, i) => room.ConnectAsync(RoomAuth.ForToken(tokens[i]))).ToArray();
-        Until(() => connected.All(t => t.IsCompleted), "the clients to connect");
+        Until(() => connected.All(t => t.IsCompleted), () => "the clients to connect");
         if (connected.Any(t => !t.Result))
             throw new InvalidOperationException("A relay client could not connect.");
         var joined = m_Rooms.Select(room => room.JoinOrCreateAsync(Room)).ToArray();
-        Until(() => joined.All(t => t.IsCompleted), "the clients to join");
+        Until(() => joined.All(t => t.IsCompleted), () => "the clients to join");
         if (joined.Any(t => t.Result != 0))
             throw new InvalidOperationException("A relay client could not join.");
         foreach (var room in m_Rooms)
             room.Instantiate(Path, Vector3.Zero, Quaternion.Identity);
-        Until(() => m_Rooms.All(room => room.Views.Count == clients), "every view on every client");
+        Until(() => m_Rooms.All(room => room.Views.Count == clients), () => "every view on every client; short: "
+            + string.Join(", ", m_Rooms.Select((room, i) => (room, i)).Where(p => p.room.Views.Count != clients)
+                .Select(p => $"client {p.i} ({p.room.State}, actor {p.room.LocalActor}) has {p.room.Views.Count}")));
     }
 
     public RelayLedger Ledger { get; }
@@ -91,13 +93,13 @@ internal sealed class RoomRelay : IDisposable
         return node;
     }
 
-    private void Until(Func<bool> condition, string what)
+    private void Until(Func<bool> condition, Func<string> what)
     {
         var clock = Stopwatch.StartNew();
         while (!condition())
         {
             if (clock.Elapsed > TimeSpan.FromSeconds(60))
-                throw new TimeoutException("Timed out waiting for " + what + ".");
+                throw new TimeoutException("Timed out waiting for " + what() + ".");
             m_Loop.Step(0.001f);
             Thread.Sleep(1);
         }
