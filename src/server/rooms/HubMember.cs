@@ -1,5 +1,6 @@
 using System.Threading.Channels;
 using Microsoft.AspNetCore.SignalR;
+using Microsoft.AspNetCore.SignalR.Protocol;
 using Tivra.Protocol.Rooms;
 
 namespace Tivra.Server.Rooms;
@@ -10,14 +11,17 @@ namespace Tivra.Server.Rooms;
 /// </summary>
 internal sealed class HubMember : RoomMember
 {
-    private readonly Channel<RoomFrame> m_Outbox;
+    // A room hands the same frame to each of its members in turn on one thread: the first serialises it.
+    [ThreadStatic] private static (RoomFrame Frame, SerializedHubMessage Message)? t_Last;
+
+    private readonly Channel<SerializedHubMessage> m_Outbox;
     private readonly HubCallerContext m_Connection;
 
     public HubMember(HubCallerContext connection, RoomIdentity identity, int capacity)
         : base(identity.UserId, identity.Nickname)
     {
         m_Connection = connection;
-        m_Outbox = Channel.CreateBounded<RoomFrame>(new BoundedChannelOptions(capacity)
+        m_Outbox = Channel.CreateBounded<SerializedHubMessage>(new BoundedChannelOptions(capacity)
         {
             SingleReader = true,
             FullMode = BoundedChannelFullMode.Wait,
@@ -29,7 +33,16 @@ internal sealed class HubMember : RoomMember
     /// <summary>The room this client is in, or null; guarded by the hall's lock of that room.</summary>
     public HubRoom? Room { get; set; }
 
-    public override bool Deliver(RoomFrame frame) => m_Outbox.Writer.TryWrite(frame);
+    public override bool Deliver(RoomFrame frame) => m_Outbox.Writer.TryWrite(Serialised(frame));
+
+    private static SerializedHubMessage Serialised(RoomFrame frame)
+    {
+        if (t_Last is { } last && ReferenceEquals(last.Frame, frame))
+            return last.Message;
+        var message = new SerializedHubMessage(new InvocationMessage(RoomHub.FrameMethod, [frame]));
+        t_Last = (frame, message);
+        return message;
+    }
 
     public void SetNickname(string nickname) => Nickname = nickname;
 
@@ -39,13 +52,13 @@ internal sealed class HubMember : RoomMember
         m_Connection.Abort();
     }
 
-    public async Task PumpAsync(IClientProxy client)
+    public async Task PumpAsync(HubConnectionContext connection)
     {
         var reader = m_Outbox.Reader;
         while (await reader.WaitToReadAsync())
         {
-            while (reader.TryRead(out var frame))
-                await client.SendAsync(RoomHub.FrameMethod, frame);
+            while (reader.TryRead(out var message))
+                await connection.WriteAsync(message);
         }
     }
 }

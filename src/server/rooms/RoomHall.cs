@@ -7,7 +7,7 @@ using Tivra.Protocol.Rooms;
 namespace Tivra.Server.Rooms;
 
 /// <summary>Every room of every region and every connected client of the room service.</summary>
-internal sealed class RoomHall(IHubContext<RoomHub> hub, ILoggerFactory logs)
+internal sealed class RoomHall(RoomConnections connections, ILoggerFactory logs)
 {
     /// <summary>Frames a client may have waiting before it counts as too slow and is dropped.</summary>
     public const int OutboxCapacity = 2048;
@@ -138,7 +138,10 @@ internal sealed class RoomHall(IHubContext<RoomHub> hub, ILoggerFactory logs)
         await Task.Yield();
         try
         {
-            await member.PumpAsync(hub.Clients.Client(member.ConnectionId));
+            // The hub host records a connection before the hub hears of it, so it is found here.
+            if (connections.Find(member.ConnectionId) is not { } connection)
+                throw new InvalidOperationException("the connection is gone");
+            await member.PumpAsync(connection);
         }
         catch (Exception error)
         {

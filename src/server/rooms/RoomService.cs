@@ -1,6 +1,7 @@
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.Http.Connections;
+using Microsoft.AspNetCore.SignalR;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Logging;
 using Tivra.Protocol.Rooms;
@@ -23,6 +24,8 @@ internal static class RoomService
             hub.MaximumReceiveMessageSize = 256 * 1024;
             hub.EnableDetailedErrors = false;
         }).AddMessagePackProtocol();
+        services.AddSingleton<RoomConnections>();
+        services.AddSingleton<HubLifetimeManager<RoomHub>>(provider => provider.GetRequiredService<RoomConnections>());
         services.AddSingleton<RoomHall>();
         services.AddSingleton<RoomBookings>();
         services.AddSingleton<RoomModeration>();

@@ -1,0 +1,29 @@
+using System.Collections.Concurrent;
+using Microsoft.AspNetCore.SignalR;
+using Microsoft.Extensions.Logging;
+
+namespace Tivra.Server.Rooms;
+
+/// <summary>
+/// The room hub's connections as the hub host keeps them, so that a member's pump can write a frame serialised
+/// once for the whole room rather than once for each receiver.
+/// </summary>
+internal sealed class RoomConnections(ILogger<DefaultHubLifetimeManager<RoomHub>> log)
+    : DefaultHubLifetimeManager<RoomHub>(log)
+{
+    private readonly ConcurrentDictionary<string, HubConnectionContext> m_Connections = new();
+
+    public HubConnectionContext? Find(string connectionId) => m_Connections.GetValueOrDefault(connectionId);
+
+    public override Task OnConnectedAsync(HubConnectionContext connection)
+    {
+        m_Connections[connection.ConnectionId] = connection;
+        return base.OnConnectedAsync(connection);
+    }
+
+    public override Task OnDisconnectedAsync(HubConnectionContext connection)
+    {
+        m_Connections.TryRemove(connection.ConnectionId, out _);
+        return base.OnDisconnectedAsync(connection);
+    }
+}
