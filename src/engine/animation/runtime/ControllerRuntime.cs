@@ -116,7 +116,8 @@ internal sealed class ControllerRuntime
 
     public void SetBool(string name, bool value)
     {
-        if (m_Parameters.TryGetValue(name, out var p) && p.Type is AnimatorParameterType.Bool or AnimatorParameterType.Trigger)
+        if (m_Parameters.TryGetValue(name, out var p) &&
+            p.Type is AnimatorParameterType.Bool or AnimatorParameterType.Trigger)
             p.Bool = value;
     }
 
@@ -314,7 +315,10 @@ internal sealed class ControllerRuntime
                 for (var i = 0; i < tree.Children.Count; i++)
                 {
                     if (run.Weights[i] > 0f)
-                        sum += run.Weights[i] * RawLength(tree.Children[i].Motion) / MathF.Max(tree.Children[i].Speed, 1e-3f);
+                    {
+                        var child = tree.Children[i];
+                        sum += run.Weights[i] * RawLength(child.Motion) / MathF.Max(child.Speed, 1e-3f);
+                    }
                 }
                 return sum;
             default:
