@@ -112,6 +112,10 @@ public sealed class HumanPoseTests : IDisposable
         clip.SetCurve(new CurveBinding("", AnimatedProperty.Muscle, Muscle: elbow), AnimationCurve.Linear(0, 0, 1, 1));
         clip.SetCurve(new CurveBinding("", AnimatedProperty.Muscle, Muscle: finger),
             AnimationCurve.Linear(0, -0.5f, 1, -0.5f));
+        var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.5f);
+        clip.SetCurve(new CurveBinding("", AnimatedProperty.BodyPositionY), AnimationCurve.Linear(0, 0.8f, 1, 1.2f));
+        clip.SetCurve(new CurveBinding("", AnimatedProperty.BodyRotationY), AnimationCurve.Linear(0, turn.Y, 1, turn.Y));
+        clip.SetCurve(new CurveBinding("", AnimatedProperty.BodyRotationW), AnimationCurve.Linear(0, turn.W, 1, turn.W));
         Assert.True(clip.IsHumanMotion);
         rig.Animator.Controller = ControllerTests.SingleState(clip);
 
@@ -122,5 +126,8 @@ public sealed class HumanPoseTests : IDisposable
         Assert.Equal(0.5f, pose.Muscles[elbow], 3);
         Assert.Equal(-0.5f, pose.Muscles[finger], 3);
         Assert.Equal(0f, pose.Muscles[HumanMuscles.IndexOf("Right Elbow Bend")], 4);
+        Assert.Equal(1f, pose.BodyPosition.Y, 3);
+        Assert.Equal(0f, pose.BodyPosition.X, 3);
+        Assert.True(MathF.Abs(Quaternion.Dot(turn, pose.BodyRotation)) > 0.9999f);
     }
 }
