@@ -1,3 +1,5 @@
+using Tivra.Engine.Audio;
+
 namespace Tivra.Engine.Animation;
 
 /// <summary>
@@ -17,7 +19,16 @@ public abstract class TrackAsset(string name)
     /// <summary>The type a director binding for this track must have; null for tracks that need none.</summary>
     public abstract Type? OutputType { get; }
 
-    public double End => Clips.Count == 0 ? 0d : Clips.Max(c => c.End);
+    public double End
+    {
+        get
+        {
+            var end = 0d;
+            foreach (var clip in Clips)
+                end = Math.Max(end, clip.End);
+            return end;
+        }
+    }
 
     public TimelineClip AddClip(TimelineClipAsset asset, double start, double duration)
     {
@@ -35,10 +46,16 @@ public sealed class AnimationTrack(string name) : TrackAsset(name)
     public BodyMask? Mask { get; set; }
 }
 
-/// <summary>Turns the node bound to it on while one of its clips is active.</summary>
+/// <summary>Turns the node bound to it on while one of its clips is active, and off otherwise.</summary>
 public sealed class ActivationTrack(string name) : TrackAsset(name)
 {
     public override Type OutputType => typeof(Node);
+}
+
+/// <summary>Plays sounds, named by key, on the audio source bound to it.</summary>
+public sealed class AudioTrack(string name) : TrackAsset(name)
+{
+    public override Type OutputType => typeof(AudioSource);
 }
 
 /// <summary>A track whose clips run behaviours of their own, with the binding of <typeparamref name="TBinding"/>.</summary>
