@@ -10,9 +10,11 @@ public static class FacialClips
     public static readonly string[] MouthShapes =
         ["au10", "au12", "au14", "au16", "au17", "au18", "au20", "au22", "au23", "au27", "au28"];
 
+    public const string LipsName = "lips_speak";
+
     /// <summary>A speaking mouth; the female face moves a little faster and rounder. 4 s, looping.</summary>
     public static MotionClipDefinition Lips(bool female) =>
-        new(female ? "lips_speak_female" : "lips_speak", 4f, true, (_, t, pose) =>
+        new(LipsName, 4f, true, (_, t, pose) =>
         {
             var rate = female ? 1.1f : 1f;
             // Syllables: an opening of the jaw shaped by overlapping waves whose periods divide the loop.

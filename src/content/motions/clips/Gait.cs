@@ -89,12 +89,11 @@ public sealed record Gait
         if (Vector3.Dot(Direction, Vector3.UnitZ) > 0.5f)
         {
             // Forward, the ball lands well ahead: the heel peeling off at the back makes up the reach.
-            var land = travel * 0.55f;
-            return (land, land - travel);
+            var ahead = travel * 0.55f - Vector3.Dot(rig.BallOffset(Side.Left), Direction);
+            return (ahead, ahead - travel);
         }
-        // Otherwise the ankles' path is centred under the hips.
-        var centre = Vector3.Dot(rig.BallOffset(Side.Left), Direction);
-        return (centre + travel * 0.5f, centre - travel * 0.5f);
+        // Otherwise the feet's path is centred on where they rest.
+        return (travel * 0.5f, -travel * 0.5f);
     }
 
     private void Foot(MotionRig rig, MotionPose pose, Side side, float phase)

@@ -20,7 +20,7 @@ public static class LocomotionClips
     {
         var forward = Vector3.Dot(direction, Vector3.UnitZ);
         if (forward > 0.5f)
-            return new Gait { Speed = WalkSpeed, Direction = direction, Period = 1f };
+            return new Gait { Speed = WalkSpeed, Direction = direction, Period = 1f, HipsDrop = 0.065f };
         if (forward < -0.5f)
         {
             return new Gait
@@ -109,7 +109,13 @@ public static class LocomotionClips
     }
 
     public static MotionClipDefinition Clip(string name, Gait gait) =>
-        new(name, gait.Period, true, (rig, t, pose) => gait.Pose(rig, pose, t)) { ScalesWithLegs = true };
+        new(name, gait.Period, true, (rig, t, pose) => gait.Pose(rig, pose, t))
+        {
+            // Feet change from swinging to planted within a few hundredths of a second: keys at 60 per second
+            // keep that change sharp.
+            ScalesWithLegs = true,
+            Options = new MotionClipOptions { FrameRate = 60f },
+        };
 
     public static readonly MotionClipDefinition WalkForward = Clip("walk_forward", Walk(Forward));
     public static readonly MotionClipDefinition WalkBack = Clip("walk_back", Walk(Back));

@@ -24,8 +24,8 @@ public static class MotionClips
     /// <summary>The whole-body motions timelines play.</summary>
     public static IReadOnlyList<MotionClipDefinition> FullBody => FullBodyClips.All;
 
-    /// <summary>The mouth clips the head's lip animator plays, male then female.</summary>
-    public static IReadOnlyList<MotionClipDefinition> Lips { get; } = [FacialClips.Lips(false), FacialClips.Lips(true)];
+    /// <summary>The mouth clip the head's lip animator plays; the female skeleton's is the female face's.</summary>
+    public static IReadOnlyList<MotionClipDefinition> Lips { get; } = [FacialClips.Lips(false)];
 
     public static IEnumerable<MotionClipDefinition> All => Controller.Concat(FullBody).Concat(Lips);
 
@@ -46,7 +46,8 @@ public static class MotionClips
     public static Engine.Animation.AnimationClip Build(string skeleton, string name)
     {
         var key = Key(skeleton, name);
-        return Definition(name).Build(Rig(skeleton), key[..^"_anim".Length]);
+        var definition = name == FacialClips.LipsName ? FacialClips.Lips(skeleton == FemaleSkeleton) : Definition(name);
+        return definition.Build(Rig(skeleton), key[..^"_anim".Length]);
     }
 
     /// <summary>
