@@ -15,11 +15,22 @@ public sealed class ControllerPlaybackTests : IDisposable
 
     private (Node Root, Animator Animator) Avatar(string controllerKey, string skeleton = MotionClips.MaleSkeleton)
     {
+        // The clips are built on the registered skeleton when there is one, else on the reference biped.
         var world = new Node("World");
-        var root = ReferenceSkeleton.Build("Avatar", skeleton == MotionClips.FemaleSkeleton ? MotionClips.FemaleScale : 1f);
-        root.SetParent(world, worldPositionStays: false);
-        var animator = root.AddComponent<Animator>();
-        animator.Humanoid = new HumanoidMap(skeleton, MotionBones.DefaultNames);
+        Node root;
+        Animator animator;
+        if (Templates.Exists(skeleton))
+        {
+            root = Templates.Instantiate<Node>(skeleton, world);
+            animator = root.GetComponent<Animator>()!;
+        }
+        else
+        {
+            root = ReferenceSkeleton.Build("Avatar", skeleton == MotionClips.FemaleSkeleton ? MotionClips.FemaleScale : 1f);
+            root.SetParent(world, worldPositionStays: false);
+            animator = root.AddComponent<Animator>();
+            animator.Humanoid = new HumanoidMap(skeleton, MotionBones.DefaultNames);
+        }
         animator.Controller = Resources.Load<RuntimeAnimatorController>(controllerKey);
         Steps(2);
         return (root, animator);
@@ -31,8 +42,11 @@ public sealed class ControllerPlaybackTests : IDisposable
             m_Loop.Step(Frame);
     }
 
-    private static Vector3 At(Node root, HumanBone bone) =>
-        root.InverseTransformPoint(root.FindDeep(MotionBones.DefaultName(bone))!.Position);
+    private static Vector3 At(Node root, HumanBone bone)
+    {
+        var name = root.GetComponent<Animator>()!.Humanoid!.BoneName(bone)!;
+        return root.InverseTransformPoint(root.FindDeep(name)!.Position);
+    }
 
     [Fact]
     public void Speed_parameters_walk_and_run_the_legs_and_the_sitting_flag_seats_the_body()
