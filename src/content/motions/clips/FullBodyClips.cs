@@ -38,10 +38,11 @@ public static class FullBodyClips
         pose.Turn(HumanBone.Head, -2f * up, 6f * up, 4f * up);
         rig.ArmDown(pose, Side.Left, 2f, 10f);
         var arm = Vector3.Lerp(MotionRig.Direction(0f, 7f), Vector3.Normalize(new Vector3(0.8f, 0.25f, 0.3f)), up);
-        pose.Aim(HumanBone.RightUpperArm, arm);
+        var palm = Vector3.Lerp(new Vector3(-1f, 0, -0.25f), new Vector3(0, 0, 1f), up);
+        pose.Aim(HumanBone.RightUpperArm, arm, rig.PalmNormal(Side.Right), palm);
         var fore = Vector3.Lerp(MotionRig.Direction(10f, 3f),
             Vector3.Normalize(new Vector3(0.25f * wave, 1f, 0.15f)), up);
-        pose.Aim(HumanBone.RightLowerArm, fore);
+        pose.Aim(HumanBone.RightLowerArm, fore, rig.PalmNormal(Side.Right), palm);
         pose.Turn(HumanBone.RightHand, 0, 0, 10f * wave);
         HandOpen(rig, pose, Side.Right, up);
         rig.RelaxedHand(pose, Side.Left);
@@ -117,9 +118,11 @@ public static class FullBodyClips
         {
             var s = (float)side;
             var high = Vector3.Normalize(new Vector3(s * 0.45f, 1f, 0.15f));
-            pose.Aim(MotionBones.UpperArm(side), Vector3.Lerp(MotionRig.Direction(0f, 7f * s), high, up));
+            var palm = new Vector3(-s, 0, 0.3f * up - 0.25f * (1f - up));
+            pose.Aim(MotionBones.UpperArm(side), Vector3.Lerp(MotionRig.Direction(0f, 7f * s), high, up),
+                rig.PalmNormal(side), palm);
             pose.Aim(MotionBones.LowerArm(side), Vector3.Lerp(MotionRig.Direction(10f, 3f * s),
-                Vector3.Normalize(new Vector3(s * 0.3f, 1f, 0.2f + 0.2f * bounce)), up));
+                Vector3.Normalize(new Vector3(s * 0.3f, 1f, 0.2f + 0.2f * bounce)), up), rig.PalmNormal(side), palm);
             Fist(rig, pose, side, up);
         }
     });
@@ -160,8 +163,7 @@ public static class FullBodyClips
         {
             var s = (float)side;
             var wrist = new Vector3(s * (block.Y - 0.05f * lift), block.X, 0.3f) * rig.Scale;
-            pose.Arm(side, wrist, new Vector3(s, -0.6f, -0.3f));
-            pose.Turn(MotionBones.Hand(side), 0, 0, s * 20f);
+            pose.Arm(side, wrist, new Vector3(s, -0.6f, -0.3f), new Vector3(0, 0.2f, 1f));
             HandOpen(rig, pose, side, 1f);
         }
     });
@@ -182,7 +184,7 @@ public static class FullBodyClips
                 var s = (float)side;
                 var wrist = Vector3.Lerp(new Vector3(s * 0.05f, 1.0f, 0.32f),
                     new Vector3(s * 0.35f, 1.55f, 0.15f), up) * rig.Scale;
-                pose.Arm(side, wrist, new Vector3(s, -0.5f, -0.5f));
+                pose.Arm(side, wrist, new Vector3(s, -0.5f, -0.5f), new Vector3(-s * 0.5f, 0, 1f));
                 HandOpen(rig, pose, side, 1f);
             }
         }
@@ -210,8 +212,11 @@ public static class FullBodyClips
             var s = (float)side;
             var together = new Vector3(s * (0.035f + 0.14f * beat), height, 0.32f) * rig.Scale;
             var down = new Vector3(s * 0.22f, rig.HipHeight + 0.02f, 0.06f * rig.Scale);
-            pose.Arm(side, Vector3.Lerp(down, together, weight), new Vector3(s, -0.8f, -0.6f));
-            pose.Turn(MotionBones.Hand(side), 0, 0, s * 70f * weight);
+            var palm = new Vector3(-s, 0, -0.25f * (1f - weight) + 0.2f * weight);
+            pose.Arm(side, Vector3.Lerp(down, together, weight), new Vector3(s, -1.2f, -0.4f), palm);
+            // Hands up and forward, fingers pointing ahead, palm to palm.
+            pose.Aim(MotionBones.Hand(side), Vector3.Lerp(MotionRig.Direction(12f, 3f * s),
+                Vector3.Normalize(new Vector3(-s * 0.25f, 0.6f, 1f)), weight), rig.PalmNormal(side), palm);
             HandOpen(rig, pose, side, weight);
         }
     }
@@ -219,10 +224,11 @@ public static class FullBodyClips
     private static void Pump(MotionRig rig, MotionPose pose, Side side, float up)
     {
         var s = (float)side;
+        var palm = new Vector3(-s, 0, 0.2f);
         pose.Aim(MotionBones.UpperArm(side), Vector3.Lerp(MotionRig.Direction(30f, 25f * s),
-            Vector3.Normalize(new Vector3(s * 0.3f, 1f, 0.2f)), up));
+            Vector3.Normalize(new Vector3(s * 0.3f, 1f, 0.2f)), up), rig.PalmNormal(side), palm);
         pose.Aim(MotionBones.LowerArm(side), Vector3.Lerp(Vector3.Normalize(new Vector3(s * 0.2f, 0.6f, 1f)),
-            Vector3.Normalize(new Vector3(s * 0.1f, 1f, 0.1f)), up));
+            Vector3.Normalize(new Vector3(s * 0.1f, 1f, 0.1f)), up), rig.PalmNormal(side), palm);
         Fist(rig, pose, side, 1f);
     }
 

@@ -125,7 +125,7 @@ public static class MotionClipBuilder
     {
         var joints = skeleton.Joints;
         // Aims found by the limb goals while walking down the tree, for the middle and end bones met later.
-        var aims = new Dictionary<HumanBone, (Vector3 Direction, float Twist)>(pose.Aims);
+        var aims = new Dictionary<HumanBone, BoneAim>(pose.Aims);
         for (var i = 0; i < joints.Count; i++)
         {
             var joint = joints[i];
@@ -145,6 +145,18 @@ public static class MotionClipBuilder
                     var carried = rotation * Quaternion.Inverse(joint.RestModelRotation);
                     var pointing = Vector3.Transform(joint.RestDirection, carried);
                     rotation = FromTo(pointing, aim.Direction) * rotation;
+                    if (aim is { Axis: { } axis, Facing: { } facing })
+                    {
+                        // Twist about the aim until the carried axis comes as near the wanted facing as it can.
+                        var now = Vector3.Transform(axis, rotation * Quaternion.Inverse(joint.RestModelRotation));
+                        var a = Maths.SafeNormalize(now - Vector3.Dot(now, aim.Direction) * aim.Direction);
+                        var b = Maths.SafeNormalize(facing - Vector3.Dot(facing, aim.Direction) * aim.Direction);
+                        if (a != Vector3.Zero && b != Vector3.Zero)
+                        {
+                            var angle = MathF.Atan2(Vector3.Dot(Vector3.Cross(a, b), aim.Direction), Vector3.Dot(a, b));
+                            rotation = Quaternion.CreateFromAxisAngle(aim.Direction, angle) * rotation;
+                        }
+                    }
                     if (aim.Twist != 0f)
                         rotation = Quaternion.CreateFromAxisAngle(aim.Direction, aim.Twist * Maths.Deg2Rad) * rotation;
                 }
@@ -161,7 +173,7 @@ public static class MotionClipBuilder
 
     // Two-bone reach: the law of cosines puts the middle joint in the plane of the target and the pole.
     private static void ReachGoal(MotionSkeleton skeleton, HumanBone upper, LimbGoal goal, Vector3 start,
-        Dictionary<HumanBone, (Vector3 Direction, float Twist)> aims)
+        Dictionary<HumanBone, BoneAim> aims)
     {
         var a = skeleton.Distance(upper, goal.Middle);
         var b = skeleton.Distance(goal.Middle, goal.End);
@@ -176,14 +188,18 @@ public static class MotionClipBuilder
         var cos = Math.Clamp((a * a + d * d - b * b) / (2f * a * d), -1f, 1f);
         var middle = start + a * (u * cos + pole * MathF.Sqrt(1f - cos * cos));
         var end = start + u * d;
-        aims[upper] = (Maths.SafeNormalize(middle - start), 0f);
-        aims[goal.Middle] = (Maths.SafeNormalize(end - middle), 0f);
+        aims[upper] = new BoneAim(Maths.SafeNormalize(middle - start), 0f);
+        var side = goal.End == HumanBone.LeftHand ? Side.Left : Side.Right;
+        aims[goal.Middle] = goal.Palm is { } palm && goal.End is HumanBone.LeftHand or HumanBone.RightHand
+            ? new BoneAim(Maths.SafeNormalize(end - middle), 0f, skeleton.PalmNormal(side), palm)
+            : new BoneAim(Maths.SafeNormalize(end - middle), 0f);
         if (goal.EndDirection is { } direction)
-            aims.TryAdd(goal.End, (Maths.SafeNormalize(direction), 0f));
-        else if (!aims.ContainsKey(goal.End))
+            aims.TryAdd(goal.End, new BoneAim(Maths.SafeNormalize(direction), 0f));
+        else if (!aims.ContainsKey(goal.End) && goal.End is HumanBone.LeftFoot or HumanBone.RightFoot)
         {
+            // A foot left to itself stays level.
             var rest = skeleton[goal.End].RestDirection;
-            aims[goal.End] = (Maths.SafeNormalize(new Vector3(rest.X, 0f, rest.Z)), 0f);
+            aims[goal.End] = new BoneAim(Maths.SafeNormalize(new Vector3(rest.X, 0f, rest.Z)), 0f);
         }
     }
 

@@ -12,7 +12,7 @@ namespace Tivra.Content.Motions;
 public sealed class MotionPose
 {
     internal readonly Dictionary<HumanBone, Quaternion> Turns = [];
-    internal readonly Dictionary<HumanBone, (Vector3 Direction, float Twist)> Aims = [];
+    internal readonly Dictionary<HumanBone, BoneAim> Aims = [];
     internal readonly Dictionary<HumanBone, LimbGoal> Goals = [];
     internal readonly Dictionary<string, float> Shapes = new(StringComparer.Ordinal);
 
@@ -35,7 +35,17 @@ public sealed class MotionPose
     /// <summary>Points a bone along a direction, turning it as little as possible from where its parent put it.</summary>
     public MotionPose Aim(HumanBone bone, Vector3 direction, float twistDegrees = 0f)
     {
-        Aims[bone] = (Maths.SafeNormalize(direction), twistDegrees);
+        Aims[bone] = new BoneAim(Maths.SafeNormalize(direction), twistDegrees);
+        return this;
+    }
+
+    /// <summary>
+    /// Points a bone along a direction and twists it about that direction so that <paramref name="axis"/> (a
+    /// direction in the character's space at rest, carried with the bone) faces <paramref name="facing"/>.
+    /// </summary>
+    public MotionPose Aim(HumanBone bone, Vector3 direction, Vector3 axis, Vector3 facing)
+    {
+        Aims[bone] = new BoneAim(Maths.SafeNormalize(direction), 0f, axis, facing);
         return this;
     }
 
@@ -50,11 +60,14 @@ public sealed class MotionPose
         return this;
     }
 
-    /// <summary>Places the wrist at <paramref name="wrist"/> by bending the elbow towards <paramref name="pole"/>.</summary>
-    public MotionPose Arm(Side side, Vector3 wrist, Vector3 pole)
+    /// <summary>
+    /// Places the wrist at <paramref name="wrist"/> by bending the elbow towards <paramref name="pole"/>; with
+    /// <paramref name="palm"/> the forearm turns the palm to face that way.
+    /// </summary>
+    public MotionPose Arm(Side side, Vector3 wrist, Vector3 pole, Vector3? palm = null)
     {
         Goals[MotionBones.UpperArm(side)] = new LimbGoal(MotionBones.LowerArm(side), MotionBones.Hand(side), wrist,
-            pole, null);
+            pole, null, palm);
         return this;
     }
 
@@ -75,6 +88,12 @@ public sealed class MotionPose
     }
 }
 
-/// <summary>A two-bone chain's goal: the middle and end bones, where the end goes, the bend direction.</summary>
+/// <summary>
+/// A two-bone chain's goal: the middle and end bones, where the end goes, the bend direction, and optionally which
+/// way the palm (of an arm) faces.
+/// </summary>
 internal readonly record struct LimbGoal(HumanBone Middle, HumanBone End, Vector3 Target, Vector3 Pole,
-    Vector3? EndDirection);
+    Vector3? EndDirection, Vector3? Palm = null);
+
+/// <summary>Where a bone points, its extra twist, and an optional axis it turns to face a direction.</summary>
+internal readonly record struct BoneAim(Vector3 Direction, float Twist, Vector3? Axis = null, Vector3? Facing = null);

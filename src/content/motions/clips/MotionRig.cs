@@ -41,14 +41,7 @@ public sealed class MotionRig
             : new Vector3(0, -0.065f, 0.13f) * Scale;
 
     /// <summary>The direction the palm faces at rest (down in a T-pose).</summary>
-    public Vector3 PalmNormal(Side side)
-    {
-        var index = Skeleton[MotionBones.Finger(side, 1, 0)].RestModelPosition;
-        var little = Skeleton[MotionBones.Finger(side, 4, 0)].RestModelPosition;
-        var along = FingerDirection(side, 2);
-        var normal = Maths.SafeNormalize(Vector3.Cross(along, little - index));
-        return side == Side.Left ? normal : -normal;
-    }
+    public Vector3 PalmNormal(Side side) => Skeleton.PalmNormal(side);
 
     public Vector3 FingerDirection(Side side, int finger) =>
         Skeleton[MotionBones.Finger(side, finger, 0)].RestDirection;
@@ -113,8 +106,10 @@ public sealed class MotionRig
     {
         var s = (float)side;
         var upper = Direction(swing, outward * s);
-        pose.Aim(MotionBones.UpperArm(side), upper);
-        pose.Aim(MotionBones.LowerArm(side), Direction(swing + elbow, outward * 0.5f * s));
+        // The palm faces the thigh, turning a little backwards as the arm comes forward.
+        var palm = Maths.SafeNormalize(new Vector3(-s, 0, -0.25f - Math.Max(0f, swing) * 0.01f));
+        pose.Aim(MotionBones.UpperArm(side), upper, PalmNormal(side), palm);
+        pose.Aim(MotionBones.LowerArm(side), Direction(swing + elbow, outward * 0.5f * s), PalmNormal(side), palm);
         RelaxedHand(pose, side);
     }
 
@@ -146,7 +141,7 @@ public sealed class MotionRig
     }
 
     /// <summary>Knees bend forward and a little out.</summary>
-    public static Vector3 KneePole(Side side) => Maths.SafeNormalize(new Vector3((float)side * 0.15f, 0, 1));
+    public static Vector3 KneePole(Side side) => Maths.SafeNormalize(new Vector3((float)side * 0.3f, 0, 1));
 
     /// <summary>The chest rising and falling with a breath of <paramref name="period"/> seconds.</summary>
     public static void Breathe(MotionPose pose, float t, float period, float degrees = 1.2f)

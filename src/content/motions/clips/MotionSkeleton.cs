@@ -30,6 +30,16 @@ public sealed class MotionSkeleton
     public float Distance(HumanBone from, HumanBone to) =>
         Vector3.Distance(this[from].RestModelPosition, this[to].RestModelPosition);
 
+    /// <summary>The direction a palm faces at rest, from the spread of the knuckles across the hand.</summary>
+    public Vector3 PalmNormal(Side side)
+    {
+        var index = this[MotionBones.Finger(side, 1, 0)].RestModelPosition;
+        var little = this[MotionBones.Finger(side, 4, 0)].RestModelPosition;
+        var along = this[MotionBones.Finger(side, 2, 0)].RestDirection;
+        var normal = Maths.SafeNormalize(Vector3.Cross(along, little - index));
+        return side == Side.Left ? normal : -normal;
+    }
+
     /// <summary>
     /// Reads the skeleton under <paramref name="root"/> (the node that carries the animator). Humanoid bones are
     /// found by the names of the root's humanoid map when it has one, else by <see cref="MotionBones"/>.

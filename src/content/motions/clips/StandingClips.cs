@@ -49,7 +49,7 @@ public static class StandingClips
             var s = (float)side;
             var knee = new Vector3(s * 0.12f, SeatHeight - 0.03f, 0.38f) * rig.Scale;
             pose.Arm(side, knee + new Vector3(-s * 0.02f, 0.05f, -0.12f) * rig.Scale,
-                new Vector3(s * 0.7f, -0.3f, -1f));
+                new Vector3(s * 0.7f, -0.3f, -1f), new Vector3(-s * 0.3f, -1f, 0));
             rig.RelaxedHand(pose, side);
         }
     });
@@ -91,8 +91,8 @@ public static class StandingClips
             var q = p + (side == Side.Left ? 0f : 1.9f);
             var wrist = new Vector3(s * (0.2f + 0.04f * MathF.Sin(q)), height + 0.05f * MathF.Sin(2f * q),
                 0.25f + 0.05f * MathF.Cos(q)) * rig.Scale;
-            pose.Arm(side, wrist, new Vector3(s * 0.6f, -1f, -0.4f));
-            pose.Turn(MotionBones.Hand(side), 0, s * (20f + 10f * MathF.Sin(q)), -s * (30f + 15f * MathF.Sin(q)));
+            var up = 0.5f + 0.5f * MathF.Sin(q);
+            pose.Arm(side, wrist, new Vector3(s * 0.6f, -1f, -0.4f), new Vector3(-s * (1f - up * 0.5f), up, 0.2f));
             var open = 0.5f + 0.5f * MathF.Sin(q * 2f);
             rig.Finger(pose, side, 0, 15, 10, 5);
             for (var finger = 1; finger < 5; finger++)
