@@ -94,16 +94,16 @@ public sealed class MotionCatalogueTests : IDisposable
     [Fact]
     public async Task A_motion_loads_the_timeline_of_its_skeleton_and_none_for_another()
     {
-        var motion = new TimelineMotionInfo("SitRelax", MotionTimelines.TimelineKey("SitRelax", ESkeletonType.Avatar2Male),
-            MotionTimelines.TimelineKey("SitRelax", ESkeletonType.Avatar2Female));
+        var motion = new TimelineMotionInfo("SitCheer", MotionTimelines.TimelineKey("SitCheer", ESkeletonType.Avatar2Male),
+            MotionTimelines.TimelineKey("SitCheer", ESkeletonType.Avatar2Female));
 
         var male = motion.LoadAssetAsync(ESkeletonType.Avatar2Male);
         var female = motion.LoadAssetAsync(ESkeletonType.Avatar2Female);
         Run(male);
         Run(female);
 
-        Assert.Equal("motion_sit_relax_m", (await male)!.Name);
-        Assert.Equal("motion_sit_relax_f", (await female)!.Name);
+        Assert.Equal("motion_sit_cheer_m", (await male)!.Name);
+        Assert.Equal("motion_sit_cheer_f", (await female)!.Name);
         Assert.Null(await motion.LoadAssetAsync(ESkeletonType.VRM));
         motion.UnloadAssets();
         Assert.Null(motion.AssetReferences[0]!.Asset);
@@ -120,8 +120,8 @@ public sealed class MotionCatalogueTests : IDisposable
         Run(manager.LoadAssets());
 
         Assert.True(manager.Motions.Length >= 8);
-        Assert.Equal(["HipHopDance", "ShuffleDance", "FanDance"], manager.Motions.TakeLast(3).Select(m => m.Id));
-        Assert.Equal("Shrug", manager.GetFirstMotion(m => m.HasLabel("Unreachable"))?.Id);
+        Assert.Equal(["SwayDance", "BounceDance", "FanDance"], manager.Motions.TakeLast(3).Select(m => m.Id));
+        Assert.Equal("Wave", manager.GetFirstMotion(m => m.HasLabel("Unreachable"))?.Id);
         Assert.Empty(manager.MotionSettings.GetMotions());
         Assert.NotEmpty(manager.CategorySettings.GetCategories());
         Assert.NotEmpty(manager.RoleMotionSettings.GetRoleInfos());
@@ -145,8 +145,10 @@ public sealed class MotionCatalogueTests : IDisposable
             {
                 var timeline = Resources.Load<TimelineAsset>(MotionTimelines.TimelineKey(motion.Id, gender))!;
                 var track = timeline.Tracks.OfType<PlayableMotionTrack>().First();
-                Assert.All(track.Clips, c => Assert.IsType<AvatarPlayAnimationAsset>(c.Asset));
-                Assert.Equal(motion.Id == "SitRelax", timeline.Name.Contains("sit", StringComparison.Ordinal));
+                var animation = Assert.IsType<AvatarPlayAnimationAsset>(Assert.Single(track.Clips).Asset);
+                Assert.NotNull(animation.AnimationClip);
+                Assert.Equal(animation.AnimationClip!.Length, track.Clips[0].Duration, 3);
+                Assert.Equal(motion.Id == "SitCheer", timeline.Name.Contains("sit", StringComparison.Ordinal));
                 Assert.Equal(motion.Loop, AvatarMotionPlayer.TryGetLoopClipInfo(timeline, out _));
                 Assert.All(timeline.Tracks.SelectMany(t => t.Clips).Select(c => c.Asset).OfType<AvatarAttachObjectAsset>(),
                     p => Assert.NotNull(p.m_Template));
