@@ -1,17 +1,30 @@
+using Tivra.Client.Avatar.Timeline;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 
 namespace Tivra.Client.Avatar.Motion;
 
-/// <summary>Puts the timeline-motion manager in the application's services before the first scene.</summary>
+/// <summary>
+/// Puts the timeline-motion manager and a prop pool in the application's services before the first scene. The
+/// pool stands in for the room's own until a room's services bring one.
+/// </summary>
 public static class MotionServices
 {
+    public const string PoolNodeName = "MotionPropPool";
+
     [BeforeFirstScene]
     private static void CreateAtStart() => Create(Context.Application);
 
-    /// <summary>Registers the manager once; later calls keep the one there.</summary>
+    /// <summary>Registers both once; later calls keep those there.</summary>
     public static TimelineMotionManager? Create(Context context)
     {
+        if (!context.GetService<TemplatePoolManager>().IsAlive())
+        {
+            var node = new Node(PoolNodeName);
+            node.DontDestroyOnLoad();
+            context.Container.Unregister<TemplatePoolManager>();
+            context.Container.Register(node.AddComponent<TemplatePoolManager>());
+        }
         if (context.GetService<TimelineMotionManager>() is { } existing && existing.IsAlive())
             return existing;
         var manager = TimelineMotionManager.Instance;

@@ -114,6 +114,7 @@ public sealed class MotionCatalogueTests : IDisposable
     {
         var manager = MotionServices.Create(Context.Application)!;
         Assert.Same(manager, Context.Application.GetService<TimelineMotionManager>());
+        Assert.NotNull(Context.Application.GetService<TemplatePoolManager>());
         Assert.Empty(manager.Motions);
         manager.m_MotionSettings = manager.m_CategorySetting;
 
