@@ -1,6 +1,7 @@
 using Tivra.Client.AI;
 using Tivra.Client.AI.Internal;
 using Tivra.Engine;
+using Tivra.Engine.Animation;
 
 namespace Tivra.Client.Tests.AvatarMotion;
 
@@ -92,6 +93,23 @@ public sealed class FaceAnimationTests : IDisposable
         ((ILipAnimator)lips).Stop();
         m_Loop.Step(0.02f);
         Assert.False(lips.Animator.Enabled);
+    }
+
+    [Theory]
+    [InlineData(Gender.Female, LipAnimationController.ANIMATION_RESOURCE_LIP_FEMALE)]
+    [InlineData(Gender.Male, LipAnimationController.ANIMATION_RESOURCE_LIP_MALE)]
+    [InlineData(Gender.Asexual, LipAnimationController.ANIMATION_RESOURCE_LIP_MALE)]
+    [InlineData(Gender.BiSexual, LipAnimationController.ANIMATION_RESOURCE_LIP_MALE)]
+    public void Only_a_female_face_gets_the_female_mouth(Gender gender, string key)
+    {
+        var head = FaceRig.Head();
+        var lips = head.Node.AddComponent<LipAnimationController>();
+
+        lips.InitAnimation(head, gender);
+
+        Assert.NotNull(lips.Animator!.Controller);
+        Assert.Same(Resources.Load<RuntimeAnimatorController>(key), lips.Animator.Controller);
+        Assert.Same(head.Node, lips.Animator.Node);
     }
 
     [Fact]
