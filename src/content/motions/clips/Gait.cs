@@ -31,12 +31,15 @@ public sealed record Gait
     /// <summary>Degrees the heel lifts while the ball pushes off.</summary>
     public float HeelLift { get; init; } = 35f;
 
-    /// <summary>Hips drop below rest (metres), and its rise and fall twice a cycle.</summary>
-    public float HipsDrop { get; init; } = 0.045f;
+    /// <summary>The least the hips drop below rest (metres); they ride as high as the legs let them otherwise.</summary>
+    public float HipsDrop { get; init; } = 0.01f;
 
-    public float Bob { get; init; } = 0.015f;
+    /// <summary>Share of the leg's length the hip may be from the ankle: below 1 the knees stay soft.</summary>
+    public float Reach { get; init; } = 0.985f;
 
-    /// <summary>True when the hips are lowest in mid-stance (running) rather than at foot contact (walking).</summary>
+    /// <summary>How much further the hips sink in mid-stance (running), twice a cycle.</summary>
+    public float Bob { get; init; }
+
     public bool LowInStance { get; init; }
 
     /// <summary>Forward lean of the spine in degrees.</summary>
@@ -59,11 +62,17 @@ public sealed record Gait
         var phase = t / period;
         var forward = Vector3.Dot(Direction, Vector3.UnitZ);
 
-        // Hips: down and up twice a cycle, swaying over the foot that carries the weight.
-        var twice = MathF.Cos(MathF.Tau * 2f * phase);
-        var bob = LowInStance ? Bob * twice : -Bob * twice;
+        // Hips: swaying over the foot that carries the weight, and as high as both legs can reach, which makes
+        // them rise over the planted leg and sink as the feet part.
         var sway = -0.012f * rig.Scale * MathF.Sin(MathF.Tau * (phase - 0.15f));
-        pose.HipsOffset = new Vector3(sway, (-HipsDrop + bob) * rig.Scale, 0);
+        var left = Ankle(rig, Side.Left, phase, out var leftLift);
+        var right = Ankle(rig, Side.Right, phase + 0.5f, out var rightLift);
+        var height = SmoothMin(Highest(rig, Side.Left, left, sway), Highest(rig, Side.Right, right, sway),
+            0.008f * rig.Scale);
+        height = SmoothMin(height, -HipsDrop * rig.Scale, 0.008f * rig.Scale);
+        if (LowInStance)
+            height -= Bob * rig.Scale * (0.5f - 0.5f * MathF.Cos(MathF.Tau * 2f * (phase - 0.25f * Stance)));
+        pose.HipsOffset = new Vector3(sway, height, 0);
 
         // The pelvis turns with the forward leg and the chest turns back against it.
         var twist = 5f * forward * MathF.Cos(MathF.Tau * phase);
@@ -73,8 +82,8 @@ public sealed record Gait
         pose.Turn(HumanBone.Neck, -Lean * 0.6f, 0, 0);
         pose.Turn(HumanBone.Head, -Lean * 0.3f, -twist * 0.3f, 0);
 
-        Foot(rig, pose, Side.Left, phase);
-        Foot(rig, pose, Side.Right, phase + 0.5f);
+        Foot(rig, pose, Side.Left, left, leftLift);
+        Foot(rig, pose, Side.Right, right, rightLift);
 
         // Arms swing against the legs: the left arm is back while the left foot lands.
         var swing = ArmSwing * MathF.Cos(MathF.Tau * phase) * Math.Max(0.35f, MathF.Abs(forward));
@@ -96,7 +105,8 @@ public sealed record Gait
         return (travel * 0.5f, -travel * 0.5f);
     }
 
-    private void Foot(MotionRig rig, MotionPose pose, Side side, float phase)
+    // Where the ankle is at this phase of its own cycle, and how far the heel is lifted (degrees).
+    private Vector3 Ankle(MotionRig rig, Side side, float phase, out float lift)
     {
         phase -= MathF.Floor(phase);
         var s = (float)side;
@@ -104,35 +114,51 @@ public sealed record Gait
         var home = rig.RestAnkle(side) + ball + new Vector3(s * Width * rig.Scale, 0, 0);
         var (land, leave) = StanceSpan(rig);
         var forward = Vector3.Dot(Direction, Vector3.UnitZ) > 0.5f;
-        Vector3 ankle;
-        float lift;
         if (phase < Stance)
         {
             // Planted: the ball slides back at the gait's speed; late in stance the heel peels off.
             var u = phase / Stance;
             var at = home + Direction * (land + (leave - land) * u);
             lift = forward ? HeelLift * Smooth(Math.Clamp((u - 0.55f) / 0.45f, 0f, 1f)) : 0f;
-            ankle = at - Rotate(ball, lift);
+            return at - Rotate(ball, lift);
         }
-        else
-        {
-            // Swinging: from where the foot left to where it lands, lifted on the way.
-            var u = (phase - Stance) / (1f - Stance);
-            var e = Smooth(u);
-            var from = home + Direction * leave - Rotate(ball, forward ? HeelLift : 0f);
-            var to = home + Direction * land - ball;
-            ankle = Vector3.Lerp(from, to, e);
-            ankle.Y += StepHeight * rig.Scale * MathF.Sin(MathF.PI * u) + HeelKick * rig.Scale *
-                MathF.Sin(MathF.PI * Math.Min(1f, u * 1.6f));
-            ankle.Z -= HeelKick * 0.5f * rig.Scale * MathF.Sin(MathF.PI * Math.Min(1f, u * 1.6f));
-            // Sideways the swinging foot passes in front of the planted one.
-            ankle.Z += 0.1f * rig.Scale * MathF.Abs(Direction.X) * MathF.Sin(MathF.PI * u);
-            lift = forward ? HeelLift * (1f - e) - 8f * MathF.Sin(MathF.PI * e) : 0f;
-        }
-        var footDirection = Rotate(Maths.SafeNormalize(ball), lift);
+        // Swinging: from where the foot left to where it lands, lifted on the way.
+        var w = (phase - Stance) / (1f - Stance);
+        var e = Smooth(w);
+        var from = home + Direction * leave - Rotate(ball, forward ? HeelLift : 0f);
+        var to = home + Direction * land - ball;
+        var ankle = Vector3.Lerp(from, to, e);
+        var kick = MathF.Sin(MathF.PI * Math.Min(1f, w * 1.6f));
+        ankle.Y += StepHeight * rig.Scale * MathF.Sin(MathF.PI * w) + HeelKick * rig.Scale * kick;
+        ankle.Z -= HeelKick * 0.5f * rig.Scale * kick;
+        // Sideways the swinging foot passes in front of the planted one.
+        ankle.Z += 0.1f * rig.Scale * MathF.Abs(Direction.X) * MathF.Sin(MathF.PI * w);
+        lift = forward ? HeelLift * (1f - e) - 8f * MathF.Sin(MathF.PI * e) : 0f;
+        return ankle;
+    }
+
+    private static void Foot(MotionRig rig, MotionPose pose, Side side, Vector3 ankle, float lift)
+    {
+        var footDirection = Rotate(Maths.SafeNormalize(rig.BallOffset(side)), lift);
         pose.Leg(side, ankle, MotionRig.KneePole(side), footDirection);
         if (rig.Skeleton.Has(MotionBones.Toes(side)) && lift > 0f)
             pose.Turn(MotionBones.Toes(side), -lift * 0.8f, 0, 0);
+    }
+
+    // The highest hips offset at which the hip joint still reaches the ankle within the gait's reach.
+    private float Highest(MotionRig rig, Side side, Vector3 ankle, float sway)
+    {
+        var hip = rig.Skeleton[MotionBones.UpperLeg(side)].RestModelPosition + new Vector3(sway, 0, 0);
+        var reach = Reach * rig.LegLength;
+        var flat = new Vector2(hip.X - ankle.X, hip.Z - ankle.Z).Length();
+        var rise = MathF.Sqrt(MathF.Max(0f, reach * reach - flat * flat));
+        return ankle.Y + rise - hip.Y;
+    }
+
+    private static float SmoothMin(float a, float b, float k)
+    {
+        var h = Math.Clamp(0.5f + 0.5f * (b - a) / k, 0f, 1f);
+        return b + (a - b) * h - k * h * (1f - h);
     }
 
     // Pitches a vector down at the front by the degrees, about the character's x axis (heel up).

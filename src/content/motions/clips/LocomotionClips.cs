@@ -20,7 +20,7 @@ public static class LocomotionClips
     {
         var forward = Vector3.Dot(direction, Vector3.UnitZ);
         if (forward > 0.5f)
-            return new Gait { Speed = WalkSpeed, Direction = direction, Period = 1f, HipsDrop = 0.065f };
+            return new Gait { Speed = WalkSpeed, Direction = direction, Period = 1f };
         if (forward < -0.5f)
         {
             return new Gait
@@ -29,8 +29,6 @@ public static class LocomotionClips
                 Direction = direction,
                 Period = 0.9f,
                 Stance = 0.55f,
-                HipsDrop = 0.055f,
-                Bob = 0.008f,
                 Lean = 0f,
                 ArmSwing = 10f,
                 StepHeight = 0.07f,
@@ -43,8 +41,6 @@ public static class LocomotionClips
             Direction = direction,
             Period = 0.66f,
             Stance = 0.5f,
-            HipsDrop = 0.05f,
-            Bob = 0.01f,
             Lean = 1f,
             ArmSwing = 6f,
             StepHeight = 0.07f,
@@ -63,8 +59,9 @@ public static class LocomotionClips
                 Direction = direction,
                 Period = 0.72f,
                 Stance = 0.36f,
-                HipsDrop = 0.09f,
-                Bob = 0.025f,
+                HipsDrop = 0.03f,
+                Reach = 0.95f,
+                Bob = 0.03f,
                 LowInStance = true,
                 Lean = 9f,
                 ArmSwing = 35f,
@@ -82,7 +79,8 @@ public static class LocomotionClips
                 Direction = direction,
                 Period = 0.6f,
                 Stance = 0.3f,
-                HipsDrop = 0.07f,
+                HipsDrop = 0.03f,
+                Reach = 0.95f,
                 Bob = 0.02f,
                 LowInStance = true,
                 Lean = -2f,
@@ -97,7 +95,8 @@ public static class LocomotionClips
             Direction = direction,
             Period = 0.5f,
             Stance = 0.3f,
-            HipsDrop = 0.07f,
+            HipsDrop = 0.03f,
+            Reach = 0.95f,
             Bob = 0.02f,
             LowInStance = true,
             Lean = 3f,

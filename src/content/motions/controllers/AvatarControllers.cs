@@ -56,9 +56,14 @@ public static class AvatarControllers
         controller.Layers.Add(IdleTalkLayer(LayerNames[1], Mask("Body", BodyPart.Root, BodyPart.Body, BodyPart.Head,
                 BodyPart.LeftLeg, BodyPart.RightLeg, BodyPart.LeftArm, BodyPart.RightArm, BodyPart.LeftFingers,
                 BodyPart.RightFingers), clip("idle"), clip("talk")));
-        controller.Layers.Add(IdleTalkLayer(LayerNames[2], Mask("Upper", BodyPart.Body, BodyPart.Head,
-                BodyPart.LeftArm, BodyPart.RightArm, BodyPart.LeftFingers, BodyPart.RightFingers),
-            clip("sit"), clip("sit_talk")));
+        // The seated upper body: the base layer's seat keeps the hips, this layer moves what is above them. Until
+        // the driver weighs it in, a standing avatar must not take the seated arms.
+        var upper = Mask("Upper", BodyPart.Body, BodyPart.Head, BodyPart.LeftArm, BodyPart.RightArm,
+            BodyPart.LeftFingers, BodyPart.RightFingers);
+        upper.SetTransformActive(MotionClips.Rig(MotionClips.MaleSkeleton).Skeleton[HumanBone.Hips].Path, false);
+        var upperLayer = IdleTalkLayer(LayerNames[2], upper, clip("sit"), clip("sit_talk"));
+        upperLayer.DefaultWeight = 0f;
+        controller.Layers.Add(upperLayer);
         controller.Layers.Add(EmptyLayer(LayerNames[3], Mask("LeftArm", BodyPart.LeftArm)));
         controller.Layers.Add(EmptyLayer(LayerNames[4], Mask("RightArm", BodyPart.RightArm)));
         controller.Layers.Add(HeadLayer(clip));
