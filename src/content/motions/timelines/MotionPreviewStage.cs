@@ -33,30 +33,48 @@ public static class MotionPreviewStage
         preview.m_TemplatePoolManager = pool;
     }
 
-    /// <summary>A figure that plays motions: the reference biped of the skeleton with beads on its joints.</summary>
+    /// <summary>
+    /// A figure that plays motions: the avatar skeleton of its gender (the reference biped while none is
+    /// registered, with anchors of its own), with beads on its joints.
+    /// </summary>
     public static Node Figure(string name, ESkeletonType gender)
     {
         var female = gender == ESkeletonType.Avatar2Female;
         var skeleton = female ? MotionClips.FemaleSkeleton : MotionClips.MaleSkeleton;
-        var root = new Node(name);
-        var biped = ReferenceSkeleton.Build(skeleton, female ? MotionClips.FemaleScale : 1f);
-        foreach (var child in biped.Children.ToArray())
-            child.SetParent(root, worldPositionStays: false);
+        var template = Resources.Exists(skeleton) ? Resources.Load<Node>(skeleton) : null;
+        Node root;
+        if (template is not null)
+        {
+            root = Node.Instantiate(template);
+            root.Name = name;
+        }
+        else
+        {
+            root = new Node(name);
+            var biped = ReferenceSkeleton.Build(skeleton, female ? MotionClips.FemaleScale : 1f);
+            foreach (var child in biped.Children.ToArray())
+                child.SetParent(root, worldPositionStays: false);
+            root.AddComponent<Animator>().Humanoid = new HumanoidMap(skeleton, MotionBones.DefaultNames);
+        }
         var colour = female ? Color.FromHex("#C8536B") : Color.FromHex("#3F6FB5");
         var material = new Material(Shader.Standard) { Color = colour };
         var skin = new Material(Shader.Standard) { Color = Color.FromHex("#E8C3A4") };
-        foreach (var bone in Bones(root.GetChild(0)).ToList())
+        var animator = root.GetComponent<Animator>()!;
+        var head = animator.Humanoid?.BoneName(HumanBone.Head);
+        foreach (var bone in Bones(root.Find(MotionBones.RootBone) ?? root.GetChild(0)).ToList())
         {
             if (bone.Name.Contains("Finger") || bone.Name.Contains("Eye") || bone.Name == "Dummy_facedeck")
                 continue;
-            var head = bone.Name.EndsWith("Head", StringComparison.Ordinal);
-            Bead(bone, head ? 0.11f : 0.045f, head ? new Vector3(0f, 0.09f, 0f) : Vector3.Zero,
-                head || bone.Name.EndsWith("Hand", StringComparison.Ordinal) ? skin : material);
+            var isHead = bone.Name == head;
+            // The head bead sits over the skull: up is local +y on the biped and local -x on the avatar skeleton.
+            var up = template is null ? new Vector3(0f, 0.09f, 0f) : new Vector3(-0.09f, 0f, 0f);
+            Bead(bone, isHead ? 0.11f : 0.045f, isHead ? up : Vector3.Zero,
+                isHead || bone.Name.EndsWith("Hand", StringComparison.Ordinal) ? skin : material);
         }
-        var animator = root.AddComponent<Animator>();
-        animator.Humanoid = new HumanoidMap(skeleton, MotionBones.DefaultNames);
         root.AddComponent<TimelineDirector>();
-        root.AddComponent<PlayableAvatar>().m_MotionAttachmentSettings = BipedAnchors(female ? 0.94f : 1f);
+        var playable = root.AddComponent<PlayableAvatar>();
+        if (template is null)
+            playable.m_MotionAttachmentSettings = BipedAnchors(female ? MotionClips.FemaleScale : 1f);
         root.AddComponent<BasicAvatarMotionPlayer>().m_SkeletonType = gender;
         return root;
     }
