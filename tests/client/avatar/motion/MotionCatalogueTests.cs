@@ -1,3 +1,4 @@
+using System.Numerics;
 using Tivra.Client.Avatar.Motion;
 using Tivra.Client.Avatar.Styling;
 using Tivra.Client.Avatar.Timeline;
@@ -168,6 +169,33 @@ public sealed class MotionCatalogueTests : IDisposable
             Assert.DoesNotContain(set, a => a.Anchor == AvatarAnchor.Root);
             Assert.All(set, a => Assert.Contains(a.AttachTarget,
                 new[] { HumanBone.Head, HumanBone.LeftHand, HumanBone.RightHand }));
+        }
+    }
+
+    // On the real skeletons: hair above the head, glasses in front of the face, each ear on its side, palms past
+    // the wrists.
+    [Theory]
+    [InlineData(ESkeletonType.Avatar2Male, "hum_m01")]
+    [InlineData(ESkeletonType.Avatar2Female, "hum_f01")]
+    public void The_shipped_anchors_sit_where_their_names_say_on_each_skeleton(ESkeletonType gender, string key)
+    {
+        var root = Node.Instantiate(Resources.Load<Node>(key)!);
+        var animator = root.GetComponent<Animator>()!;
+        m_Loop.Step(0.02f);
+        var avatar = root.AddComponent<PlayableAvatar>();
+        avatar.Initialize(new RecordingAvatarController(root, animator, gender), null, null);
+        Vector3 At(AvatarAnchor anchor) => avatar.GetAnchor(anchor)!.Position;
+        var head = root.FindDeep(animator.Humanoid!.BoneName(HumanBone.Head)!)!.Position;
+        var chest = root.FindDeep(animator.Humanoid.BoneName(HumanBone.Chest)!)!.Position;
+
+        Assert.InRange(At(AvatarAnchor.Hair).Y - head.Y, 0.1f, 0.3f);
+        Assert.True(At(AvatarAnchor.Glasses).Z > head.Z + 0.05f, "glasses in front of the face");
+        Assert.True(At(AvatarAnchor.LeftEar).X < head.X - 0.04f && At(AvatarAnchor.RightEar).X > head.X + 0.04f);
+        foreach (var (palm, wrist) in new[] { (AvatarAnchor.LeftPalm, AvatarAnchor.LeftWrist),
+                     (AvatarAnchor.RightPalm, AvatarAnchor.RightWrist) })
+        {
+            Assert.True(Vector3.Distance(At(palm), chest) > Vector3.Distance(At(wrist), chest) + 0.03f,
+                $"{palm} lies past {wrist}");
         }
     }
 }
