@@ -12,8 +12,10 @@ public static class MotionServices
 {
     public const string PoolNodeName = "MotionPropPool";
 
+    // No scene asset manager asks for the motion settings yet, so they load once at start; a failure is logged
+    // by the loader and leaves the empty settings in place.
     [BeforeFirstScene]
-    private static void CreateAtStart() => Create(Context.Application);
+    private static void CreateAtStart() => _ = Create(Context.Application)?.LoadAssets();
 
     /// <summary>Registers both once; later calls keep those there.</summary>
     public static TimelineMotionManager? Create(Context context)
