@@ -77,10 +77,8 @@ public sealed class TrackedCharacterTests : IDisposable
     private ORVCharacter Constrained(Vector3 position)
     {
         var character = CharacterRig.Create<ORVCharacter>(m_Loop, position);
-        var chest = character.Node.FindDeep("Chest")!;
-        var left = new Node("LeftShoulder", chest) { LocalPosition = new Vector3(-0.2f, 0f, 0f) };
-        var right = new Node("RightShoulder", chest) { LocalPosition = new Vector3(0.2f, 0f, 0f) };
-        character.CreateAvatarTargetConstrainter(character.Node.FindDeep("Head"), left, right);
+        character.CreateAvatarTargetConstrainter(character.Node.FindDeep("Head"),
+            character.Node.FindDeep("LeftShoulder"), character.Node.FindDeep("RightShoulder"));
         CharacterRig.Steps(m_Loop, 20, Frame);
         return character;
     }
