@@ -7,6 +7,7 @@ namespace Tivra.Client.Avatar.Character;
 public sealed partial class CharacterActionComponent
 {
     private readonly Collider[] m_Overlaps = new Collider[5];
+    private readonly Collider[] m_Probe = new Collider[5];
     private Vector3 m_MoveTarget;
     private Vector3 m_TurningDirection;
     private Vector3 m_SitPoint;
@@ -253,10 +254,14 @@ public sealed partial class CharacterActionComponent
             Node.Rotation = Maths.LookRotation(next, Vector3.UnitY);
     }
 
-    // A sphere of the avatar's radius, swept down from just above the point, against walkable ground only.
+    // A sphere of the avatar's radius, swept down from just above the point, against walkable ground only. The
+    // sphere starts a millimetre into ground the point lies on, and ground it starts in counts as a hit.
     private bool GroundProbe(Vector3 point, float distance)
     {
         var origin = point + new Vector3(0f, AvatarRadius - 0.001f, 0f);
+        if (Physics.OverlapSphereNonAlloc(origin, AvatarRadius, m_Probe, TerrainMask,
+                QueryTriggerInteraction.Ignore) > 0)
+            return true;
         return Physics.SphereCast(origin, AvatarRadius, -Vector3.UnitY, out _, distance, TerrainMask,
             QueryTriggerInteraction.Ignore);
     }
