@@ -194,12 +194,14 @@ public sealed class ActionComponentTests : IDisposable
         var baseController = (AnimatorController)character.AvatarRuntimeAnimator!;
         CharacterRig.Steps(m_Loop, 120, Frame);
         Assert.Equal(1f, driver.CachedLayerWeight(1));
+        Assert.Equal(1f, driver.ControllerPlayable!.GetLayerWeight(1));
         var overrides = new AnimatorOverrideController("female", baseController);
         character.SetAnimatorOverride(overrides);
         Assert.Same(overrides, driver.CurrentController);
         Assert.Null(driver.CachedLayerWeight(1));
-        m_Loop.Step(Frame);
-        Assert.NotNull(driver.CachedLayerWeight(1));
+        CharacterRig.Steps(m_Loop, 120, Frame);
+        Assert.Equal(1f, driver.ControllerPlayable!.GetLayerWeight(1));
+        Assert.Equal(0f, driver.ControllerPlayable.GetLayerWeight(2));
 
         var warnings = new List<string>();
         Action<LogLevel, string, string, Exception?> collect = (_, _, message, _) => warnings.Add(message);
@@ -234,6 +236,22 @@ public sealed class ActionComponentTests : IDisposable
         Assert.Equal(1, done);
         Assert.Single(raised);
         Assert.Equal(0, animator.GetInteger("i_OverHead"));
+    }
+
+    [Fact]
+    public void The_head_over_layer_plays_a_nod_and_its_exit_ends_it()
+    {
+        var driver = Driver(out _);
+        var done = 0;
+        driver.OnHeadOverDone = () => done++;
+        driver.Nod(1);
+        CharacterRig.Steps(m_Loop, 10, Frame);
+        Assert.True(driver.ControllerPlayable!.GetCurrentStateInfo(7).IsName("HeadOver.Nod"));
+        Assert.Equal(0, done);
+        CharacterRig.Steps(m_Loop, 50, Frame);
+        Assert.Equal(1, done);
+        Assert.Equal(0, driver.Animator!.GetInteger("i_OverHead"));
+        Assert.True(driver.ControllerPlayable.GetCurrentStateInfo(7).IsName("HeadOver.Empty"));
     }
 
     [Theory]

@@ -29,8 +29,13 @@ internal static class CharacterRig
         baseLayer.AddState("Stand");
         baseLayer.AddState("Sit");
         var headOver = controller.Layers[7].StateMachine;
-        headOver.AddState("Empty");
-        headOver.AddState("Nod").Behaviours.Add(new AnimationStateCounter { IntParameter = "i_OverHead" });
+        var empty = headOver.AddState("Empty");
+        var nod = headOver.AddState("Nod", new ClipMotion(new AnimationClip("nod") { Length = 0.5f }));
+        nod.Behaviours.Add(new AnimationStateCounter { IntParameter = "i_OverHead" });
+        empty.AddTransition(nod).When(ConditionMode.Equals, "i_OverHead", 1f).Duration = 0.1f;
+        var back = nod.AddTransition(empty);
+        back.HasExitTime = true;
+        back.Duration = 0.1f;
         foreach (var bools in (string[])["b_IsMoving", "b_IsTurnning", "b_IsSitting", "b_IsIdle", "b_IsTalk",
                      "b_HasLeftGesture", "b_HasRightGesture"])
             controller.Parameters.Add(new AnimatorParameter(bools, AnimatorParameterType.Bool));
