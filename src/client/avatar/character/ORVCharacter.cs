@@ -7,7 +7,7 @@ namespace Tivra.Client.Avatar.Character;
 /// A user's character driven by tracked head and hand targets: the body follows a head that walks away and turns
 /// towards one that looks away long or far enough; an optional constraint keeps targets within reach.
 /// </summary>
-public sealed class ORVCharacter : CharacterBase
+public class ORVCharacter : CharacterBase
 {
     public const float MaxHeadMovementDistanceThreshold = 0.1f;
     public const float MaxMinMovementDistance = 0.03f;
@@ -48,9 +48,10 @@ public sealed class ORVCharacter : CharacterBase
         return base.SetIKRotation(part, rotation);
     }
 
-    public void SetIkTarget(EIKPart part, Node target, bool isEnable)
+    /// <summary>Follows a tracked node with a part's IK; no node, or switching it off, turns that IK off.</summary>
+    public void SetIkTarget(EIKPart part, Node? target, bool isEnable)
     {
-        if (!isEnable)
+        if (!isEnable || !target.IsAlive())
         {
             EnableIK(part, false);
             return;
@@ -58,11 +59,11 @@ public sealed class ORVCharacter : CharacterBase
         if (!IsTargetNeedConstrainted || targetConstraint is null)
         {
             EnableIK(part, true);
-            SetIKRotation(part, target.Rotation);
+            SetIKRotation(part, target!.Rotation);
             SetIKPosition(part, target.Position);
             return;
         }
-        var status = targetConstraint.IsTargetPositionInKekkai(part, target.Position, out var closest);
+        var status = targetConstraint.IsTargetPositionInKekkai(part, target!.Position, out var closest);
         if (status == EIkTargetStatus.OutOfLimit)
         {
             EnableIK(part, false);
