@@ -28,6 +28,27 @@ public sealed class BehaviourControllerTests : IDisposable
         Assert.True(character.ActionComp!.EnableTransfromUpdate);
     }
 
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    public void Positions_that_are_not_numbers_leave_the_character_where_it_stands(bool disableSmooth, bool boneSync)
+    {
+        var character = CharacterRig.Create<CharacterBase>(m_Loop, configure: c => c.Node.AddComponent<NPCProcessor>());
+        var nan = new Vector3(float.NaN, 0f, 1f);
+        character.DisableSmooth(disableSmooth);
+        character.SetEnableBoneSync(boneSync);
+        character.SetBoneSyncMuscles(new float[HumanMuscles.Count]);
+        character.SetRootPosAndRot(nan, nan);
+        character.SetBoneSyncPelvisPos(nan);
+        character.MoveTo(nan);
+        character.TurnTo(nan);
+        CharacterRig.Steps(m_Loop, 5, Frame);
+        Assert.Equal(Vector3.Zero, character.Node.Position);
+        Assert.Equal(Vector3.UnitZ, character.Node.Forward);
+        Assert.True(Directions.IsFinite(character.Node.FindDeep("Hips")!.LocalPosition));
+    }
+
     [Fact]
     public void Only_an_unsmoothed_command_stops_a_playing_clip()
     {

@@ -49,6 +49,9 @@ public sealed partial class CharacterActionComponent
     /// <summary>Walks towards the point; a point within 0.1 m counts as reached and leaves the target as it was.</summary>
     public void MoveTo(Vector3 targetPos)
     {
+        // A target that is not a number would carry the root, and the physics world with it, off into nowhere.
+        if (!Directions.IsFinite(targetPos))
+            return;
         if (Vector3.DistanceSquared(targetPos, Node.Position) <= AlmostEqualVector)
         {
             IsMoveOnTarget = true;
@@ -62,6 +65,8 @@ public sealed partial class CharacterActionComponent
 
     public void TurnTo(Vector3 targetDir)
     {
+        if (!Directions.IsFinite(targetDir))
+            return;
         m_TurningDirection = Directions.Flat(targetDir);
         m_IsTurnToTarget = false;
         Turn();
@@ -71,6 +76,8 @@ public sealed partial class CharacterActionComponent
     /// <summary>Puts the root on the point at once, on the ground above or below it when there is some.</summary>
     public void ForceMoveTo(Vector3 targetPos)
     {
+        if (!Directions.IsFinite(targetPos))
+            return;
         if (!GroundProbe(targetPos, 0.01f))
         {
             if (Physics.Raycast(targetPos, -Vector3.UnitY, out var down, float.PositiveInfinity, TerrainMask,
@@ -88,6 +95,8 @@ public sealed partial class CharacterActionComponent
 
     public void ForceTurnTo(Vector3 targetDir)
     {
+        if (!Directions.IsFinite(targetDir))
+            return;
         m_TurningDirection = Directions.Flat(targetDir);
         if (m_TurningDirection != Vector3.Zero)
             Node.Rotation = Maths.LookRotation(m_TurningDirection, Vector3.UnitY);

@@ -41,13 +41,14 @@ public sealed class CharacterBoneManager : Component
 
     public void SetBoneMovement(Vector3 position, Vector3 direction)
     {
-        Node.Position = position;
+        if (Directions.IsFinite(position))
+            Node.Position = position;
         SetBoneDirection(direction);
     }
 
     public void SetPelvisTransform(Vector3 position, Quaternion rotation)
     {
-        if (!IsHuman() || Hips() is not { } hips)
+        if (!IsHuman() || Hips() is not { } hips || !Directions.IsFinite(position))
             return;
         hips.LocalPosition = position;
         hips.LocalRotation = Maths.SafeNormalize(rotation);
