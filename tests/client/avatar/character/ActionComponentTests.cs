@@ -239,6 +239,26 @@ public sealed class ActionComponentTests : IDisposable
     }
 
     [Fact]
+    public void A_second_controller_shows_while_the_character_stands_still_and_goes_when_stopped()
+    {
+        var driver = Driver(out _);
+        var mixer = driver.LayerMixer!;
+        driver.PlayMixerAnimator(CharacterRig.BaseController("second"));
+        m_Loop.Step(Frame);
+        Assert.Equal(1f, mixer.GetInputWeight(CharacterActionComponent.OTHER_CTRL_LAYER));
+        driver.MoveSpeed = 1f;
+        driver.MoveTo(new Vector3(0f, 0f, 5f));
+        m_Loop.Step(Frame);
+        Assert.Equal(0f, mixer.GetInputWeight(CharacterActionComponent.OTHER_CTRL_LAYER));
+        driver.ForceMoveTo(driver.Node.Position);
+        CharacterRig.Steps(m_Loop, 2, Frame);
+        Assert.Equal(1f, mixer.GetInputWeight(CharacterActionComponent.OTHER_CTRL_LAYER));
+        driver.StopMixerAnimator();
+        m_Loop.Step(Frame);
+        Assert.Equal(0f, mixer.GetInputWeight(CharacterActionComponent.OTHER_CTRL_LAYER));
+    }
+
+    [Fact]
     public void The_head_over_layer_plays_a_nod_and_its_exit_ends_it()
     {
         var driver = Driver(out _);
