@@ -72,7 +72,7 @@ internal sealed class ControllerRuntime
 
     public void SetFloat(string name, float value)
     {
-        if (m_Parameters.TryGetValue(name, out var p) && p.Type == AnimatorParameterType.Float)
+        if (Slot(name, AnimatorParameterType.Float) is { Type: AnimatorParameterType.Float } p)
         {
             p.Float = float.IsFinite(value) ? value : 0f;
             p.Velocity = 0f;
@@ -82,9 +82,8 @@ internal sealed class ControllerRuntime
     /// <summary>Moves a float towards <paramref name="target"/> as a critically damped spring.</summary>
     public void SetFloat(string name, float target, float dampTime, float deltaTime)
     {
-        if (!m_Parameters.TryGetValue(name, out var p) || p.Type != AnimatorParameterType.Float)
-            return;
-        if (!float.IsFinite(target))
+        if (Slot(name, AnimatorParameterType.Float) is not { Type: AnimatorParameterType.Float } p ||
+            !float.IsFinite(target))
             return;
         if (dampTime <= 0f || deltaTime <= 0f)
         {
@@ -108,7 +107,7 @@ internal sealed class ControllerRuntime
 
     public void SetInteger(string name, int value)
     {
-        if (m_Parameters.TryGetValue(name, out var p) && p.Type == AnimatorParameterType.Int)
+        if (Slot(name, AnimatorParameterType.Int) is { Type: AnimatorParameterType.Int } p)
             p.Int = value;
     }
 
@@ -116,11 +115,24 @@ internal sealed class ControllerRuntime
 
     public void SetBool(string name, bool value)
     {
-        if (m_Parameters.TryGetValue(name, out var p) && p.Type is AnimatorParameterType.Bool or AnimatorParameterType.Trigger)
+        var p = Slot(name, AnimatorParameterType.Bool);
+        if (p.Type is AnimatorParameterType.Bool or AnimatorParameterType.Trigger)
             p.Bool = value;
     }
 
     public bool GetBool(string name) => m_Parameters.TryGetValue(name, out var p) && p.Bool;
+
+    /// <summary>
+    /// The parameter of that name; one the controller does not declare is made by its first write, with the type
+    /// written, so that values set on an animator read back whatever its controller declares. A write of another
+    /// type to a declared parameter is ignored by the callers.
+    /// </summary>
+    private Parameter Slot(string name, AnimatorParameterType type)
+    {
+        if (!m_Parameters.TryGetValue(name, out var p))
+            m_Parameters[name] = p = new Parameter(type);
+        return p;
+    }
 
     public IEnumerable<(string Name, AnimatorParameterType Type, float Float, int Int, bool Bool)> Parameters() =>
         m_Parameters.Select(p => (p.Key, p.Value.Type, p.Value.Float, p.Value.Int, p.Value.Bool));
@@ -314,7 +326,10 @@ internal sealed class ControllerRuntime
                 for (var i = 0; i < tree.Children.Count; i++)
                 {
                     if (run.Weights[i] > 0f)
-                        sum += run.Weights[i] * RawLength(tree.Children[i].Motion) / MathF.Max(tree.Children[i].Speed, 1e-3f);
+                    {
+                        var child = tree.Children[i];
+                        sum += run.Weights[i] * RawLength(child.Motion) / MathF.Max(child.Speed, 1e-3f);
+                    }
                 }
                 return sum;
             default:
