@@ -128,7 +128,7 @@ public sealed class FullBodyClipTests : IDisposable
     [Fact]
     public void A_full_body_clip_takes_the_body_over_from_the_base_controller_and_gives_it_back()
     {
-        var arm = HumanMuscles.IndexOf("Left Arm Down-Up");
+        var arm = HumanMuscles.IndexOf("Left Arm Raise");
         var character = CharacterRig.Create<CharacterBase>(m_Loop, configure: c =>
             ((AnimatorController)c.AvatarRuntimeAnimator!).Layers[0].StateMachine.States[0].Motion =
             new ClipMotion(Holding("idle", arm, 0.5f, 1f, true)));
