@@ -10,9 +10,14 @@ public sealed class MeshPackerTests : IDisposable
 {
     private readonly EngineLoop m_Loop = EngineLoop.Create(manualClock: true);
 
-    public void Dispose()
+    public MeshPackerTests()
     {
         MeshPacker.Assets = NoPackedAssets.Instance;
+    }
+
+    public void Dispose()
+    {
+        MeshPacker.Assets = CatalogPackedAssets.Instance;
         MaterialPropertyCollector.Use(null);
         m_Loop.Dispose();
     }

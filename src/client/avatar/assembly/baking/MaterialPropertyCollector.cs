@@ -1,3 +1,5 @@
+using System.Collections;
+using Tivra.Client.Avatar.Styling;
 using Tivra.Engine;
 
 namespace Tivra.Client.Avatar.Assembly;
@@ -39,15 +41,19 @@ public sealed class MaterialPropertyCollector : DataAsset
     /// <summary>The loaded collector, or null before the catalog load (or after a failed one).</summary>
     public static MaterialPropertyCollector? Instance => s_Instance.IsAlive() ? s_Instance : null;
 
-    /// <summary>Loads the collector from the catalog and makes it the instance; null with the error on failure.</summary>
-    public static async Task<(MaterialPropertyCollector? Collector, string? Error)> GetInstanceAsync(
-        IPackedAssetSource catalog, CancellationToken token = default)
+    /// <summary>Loads the collector from the catalog and makes it the instance (none after a failed load).</summary>
+    public static async Task<(MaterialPropertyCollector?, error?)> GetInstanceAsync()
     {
-        ArgumentNullException.ThrowIfNull(catalog);
-        var (collector, error) = await catalog.LoadAsync<MaterialPropertyCollector>(
-            DefaultAssetName.ToLowerInvariant(), token);
+        var (collector, failure) = await AsyncLoader.LoadAsset<MaterialPropertyCollector>(DefaultAssetName);
         s_Instance = collector;
-        return (collector, error);
+        return (collector, failure);
+    }
+
+    /// <summary>The routine twin of <see cref="GetInstanceAsync"/>; the loader's result stays in the holder.</summary>
+    public static IEnumerator GetInstance(CrossData data)
+    {
+        yield return AsyncLoader.LoadAsset<MaterialPropertyCollector>(DefaultAssetName, data);
+        s_Instance = data.oValue as MaterialPropertyCollector;
     }
 
     /// <summary>Makes a collector the instance (for content built in code and for tests).</summary>

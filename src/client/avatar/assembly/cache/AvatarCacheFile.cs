@@ -156,7 +156,7 @@ public static class AvatarCacheFile
         Log.Info("UnLZMA Cache: " + path, "Avatar");
         if (!File.Exists(path))
         {
-            data.lastError = "cache file not existed! (" + path + ")";
+            data.lastError = new StrErr("cache file not existed! (" + path + ")");
             yield break;
         }
         var marker = (folder + "/" + CrashChecker).Replace('\\', '/');
@@ -165,8 +165,8 @@ public static class AvatarCacheFile
         if (File.Exists(marker))
         {
             TryDelete(marker);
-            Log.Warning("[avatar]: found last crash skipping reading cache file!", "Avatar");
-            data.lastError = "Found last crash skipping reading cache file!";
+            ALog.Warning("found last crash skipping reading cache file!");
+            data.lastError = new StrErr("Found last crash skipping reading cache file!");
             yield break;
         }
         File.Create(marker).Dispose();
@@ -181,9 +181,9 @@ public static class AvatarCacheFile
             if (clock.Elapsed > OpenTimeout)
             {
                 TryDelete(marker);
-                Log.Warning("[avatar]: cache file: " + path, "Avatar");
-                Log.Error("[avatar err]: read cache file timeout!", "Avatar");
-                data.lastError = "Read cache file timeout!";
+                ALog.Warning("cache file: " + path);
+                ALog.Error("read cache file timeout!");
+                data.lastError = new StrErr("Read cache file timeout!");
                 yield break;
             }
             yield return null;
@@ -212,16 +212,16 @@ public static class AvatarCacheFile
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 TryDelete(marker);
-                Log.Warning($"[avatar]: cache file: {path} e: {e.Message}", "Avatar");
-                data.lastError = "Delete model.bin file failed!";
+                ALog.Warning($"cache file: {path} e: {e.Message}");
+                data.lastError = new StrErr("Delete model.bin file failed!");
                 yield break;
             }
         }
         if (!header.TagsMatch)
         {
             TryDelete(marker);
-            Log.Warning("[avatar]: Cache file version too old", "Avatar");
-            data.lastError = "Cache file version too old";
+            ALog.Warning("Cache file version too old");
+            data.lastError = new StrErr("Cache file version too old");
             yield break;
         }
         if (File.Exists(modelBin))
@@ -245,8 +245,8 @@ public static class AvatarCacheFile
         if (token.IsCancellationRequested)
         {
             TryDelete(marker);
-            Log.Warning("[avatar]: Task canceled", "Avatar");
-            data.lastError = "Task canceled";
+            ALog.Warning("Task canceled");
+            data.lastError = new StrErr("Task canceled");
             onCancelled?.Invoke();
             yield break;
         }
@@ -256,15 +256,15 @@ public static class AvatarCacheFile
         TryDelete(marker);
         if (write.IsCanceled)
         {
-            Log.Warning("[avatar]: Task canceled", "Avatar");
-            data.lastError = "Task canceled";
+            ALog.Warning("Task canceled");
+            data.lastError = new StrErr("Task canceled");
             onCancelled?.Invoke();
             yield break;
         }
         if (write.Exception is { } fault)
         {
-            data.lastError = $"Create cache file failed: {fault.InnerException?.Message ?? fault.Message}";
-            Log.Error("[avatar err]: " + data.lastError, "Avatar");
+            data.lastError = new StrErr($"Create cache file failed: {fault.InnerException?.Message ?? fault.Message}");
+            ALog.Error(data.lastError.Error());
             yield break;
         }
         data.bValue = true;
@@ -288,8 +288,8 @@ public static class AvatarCacheFile
     {
         TryDelete(path);
         TryDelete(marker);
-        Log.Warning("[avatar]: " + e.Message, "Avatar");
-        data.lastError = "unlzma cache failed";
+        ALog.Warning(e.Message);
+        data.lastError = new StrErr("unlzma cache failed");
     }
 
     private static void TryDelete(string path)
@@ -301,7 +301,7 @@ public static class AvatarCacheFile
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Warning("[avatar]: could not delete " + path + ": " + e.Message, "Avatar");
+            ALog.Warning("could not delete " + path + ": " + e.Message);
         }
     }
 }

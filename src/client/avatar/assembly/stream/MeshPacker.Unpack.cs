@@ -31,7 +31,7 @@ public static partial class MeshPacker
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
-            Log.Warning("[avatar]: unpack failed: " + e.Message, "Avatar");
+            ALog.Warning("unpack failed: " + e.Message);
             return null;
         }
     }
@@ -216,7 +216,7 @@ public static partial class MeshPacker
                 data.instantiateFromAsset.Add(material);
             }
             else
-                Log.Error("[avatar err]: " + error, "Avatar");
+                ALog.Error(error);
         }
         else
         {
@@ -228,7 +228,7 @@ public static partial class MeshPacker
                 var (asset, error) = await data.versionMap.LoadAsync<Shader>(shaderName, token);
                 shader = asset;
                 if (shader is null)
-                    Log.Error("[avatar err]: Cannot load shader: " + shaderName + " err: " + error, "Avatar");
+                    ALog.Error("Cannot load shader: " + shaderName + " err: " + error);
             }
             else
                 shader = Shader.Find(shaderName);
@@ -239,10 +239,10 @@ public static partial class MeshPacker
                 data.instantiateFromAsset.Add(material);
             }
             else
-                Log.Warning("[avatar]: Cannot load shader: " + shaderName, "Avatar");
+                ALog.Warning("Cannot load shader: " + shaderName);
         }
         if (material is null)
-            Log.Warning("[avatar]: Cannot load material: " + address, "Avatar");
+            ALog.Warning("Cannot load material: " + address);
         if (reader.ReadBool())
         {
             var count = reader.ReadCount("material properties", MaxProperties, 5);
@@ -313,7 +313,7 @@ public static partial class MeshPacker
             if (asset is null)
             {
                 data.Regenerate = true;
-                Log.Error("[avatar err]: " + address + " error: " + error, "Avatar");
+                ALog.Error(address + " error: " + error);
             }
             return asset;
         }

@@ -37,7 +37,7 @@ public static partial class MeshPacker
     private const string LodGroupKind = "lg";
 
     /// <summary>Where the catalog answers come from; the avatar catalog once it is loaded.</summary>
-    public static IPackedAssetSource Assets { get; set; } = NoPackedAssets.Instance;
+    public static IPackedAssetSource Assets { get; set; } = CatalogPackedAssets.Instance;
 
     /// <summary>What a deferred reference sets once the whole tree is read.</summary>
     public enum DelayDataType
