@@ -180,13 +180,19 @@ public sealed class AvatarCacheTests : IDisposable
         var record = BakingCatalogFixture.Record();
         var built = Build(record);
         var camera = Scene();
+        var group = built.Node.Find("LODInstance")!.GetComponent<LodGroup>()!;
         var levels = new Texture2D[4];
         for (var level = 0; level < 4; level++)
         {
-            Assert.Null(built.ForceLOD(level));
+            group.ForcedLevel = level;
             levels[level] = Draw($"level-{level}.png");
+            // Exactly this level's renderers are drawn.
+            var shown = group.Levels[level].Renderers;
+            Assert.All(shown, r => Assert.True(r.LodVisible && r.IsVisible, $"level {level}: {r.Node.Name} hidden"));
+            Assert.All(group.Levels.SelectMany(l => l.Renderers).Except(shown),
+                r => Assert.False(r.LodVisible, $"level {level}: {r.Node.Name} shown"));
         }
-        Assert.Null(built.ForceLOD(-1));
+        group.ForcedLevel = -1;
         var original = Draw("built.png");
         Run(built, built.SaveCacheFile(CachePath, record));
         built.Node.SetActive(false);
@@ -205,7 +211,7 @@ public sealed class AvatarCacheTests : IDisposable
             (new Vector3(-0.1f, 0.6f, -0.1f), c => c.B > c.R * 1.5f && c.B > c.G, "pants"),
             (new Vector3(0f, 1.89f, -0.1f), c => c.R > c.G * 1.2f && c.R > c.B * 1.5f, "hair"),
         };
-        for (var level = 0; level < 3; level++)
+        for (var level = 0; level < 4; level++)
         {
             foreach (var (world, test, what) in points)
             {

@@ -550,7 +550,17 @@ public sealed class CharacterLOD : Component
             var node = Node.Instantiate(source.Node, _LOD3Object);
             node.Name = "avatarLOD3";
             var copy = node.GetComponent<Renderer>()!;
-            copy.SharedMaterials = [_TransparentMtrlForRelease!];
+            var material = _TransparentMtrlForRelease!;
+            // The hair keeps its own uvs and tint: it fades with its own texture and colour, not the atlas's.
+            if (source != _LOD2ForRelease && source.SharedMaterial is { } tinted)
+            {
+                material = new Material(material) { Color = tinted.Color, MainTexture = tinted.MainTexture };
+                CollectMaterial(material);
+            }
+            copy.SharedMaterials = [material];
+            // The source may be hidden while the avatar is being finished; the copy is the group's to show.
+            copy.Enabled = true;
+            node.SetActive(true);
             collected.Add(copy);
         }
         data.oValue = collected.ToArray();
