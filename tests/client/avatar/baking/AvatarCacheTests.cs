@@ -15,25 +15,20 @@ namespace Tivra.Client.Tests.Baking;
 /// <summary>An avatar assembled from a served catalog, its levels of detail, and its disk cache.</summary>
 public sealed class AvatarCacheTests : IDisposable
 {
-    private readonly EngineLoop m_Loop = EngineLoop.Create(manualClock: true);
-    private readonly BakingCatalogFixture m_Catalog = new();
+    private readonly BakingWorld m_World = new();
     private readonly string m_Folder = Path.Combine(Path.GetTempPath(), "tivra-cache-" + Guid.NewGuid().ToString("N"));
     private readonly ITestOutputHelper m_Output;
-    private readonly List<string> m_Lines = [];
     private NativeWindow? m_Window;
 
     public AvatarCacheTests(ITestOutputHelper output)
     {
         m_Output = output;
-        Log.Written += OnLog;
         MeshPacker.Assets = CatalogPackedAssets.Instance;
     }
 
     public void Dispose()
     {
-        Log.Written -= OnLog;
-        m_Catalog.Dispose();
-        m_Loop.Dispose();
+        m_World.Dispose();
         m_Window?.Dispose();
         if (Directory.Exists(m_Folder))
             Directory.Delete(m_Folder, recursive: true);
@@ -46,13 +41,13 @@ public sealed class AvatarCacheTests : IDisposable
     {
         var record = BakingCatalogFixture.Record();
         record.body!.Height = 1.1f;
-        var built = Build(record);
+        var built = m_World.Build(record);
         Assert.Equal(new Vector3(1.1f), built.Node.LocalScale);
         var levels = Levels(built);
         Assert.All(levels, level => Assert.NotEmpty(level));
 
         var clock = Stopwatch.StartNew();
-        Run(built, built.SaveCacheFile(CachePath, record));
+        m_World.Run(built, built.SaveCacheFile(CachePath, record));
         var saveMs = clock.Elapsed.TotalMilliseconds;
         Assert.Equal(CachePath, built.loadAvatarResult.cachePath);
         // Saving packs at height 1 and puts the avatar's own height and animator back.
@@ -65,9 +60,9 @@ public sealed class AvatarCacheTests : IDisposable
         Assert.Equal(bytes.Length - 22, BitConverter.ToInt32(bytes, 18));
         Assert.Equal([0x5D, 0x00, 0x00, 0x08, 0x00], bytes[22..27]);
 
-        var fresh = NewAvatar("fresh");
+        var fresh = m_World.NewAvatar("fresh");
         clock.Restart();
-        Run(fresh, fresh.LoadFromCache(CachePath));
+        m_World.Run(fresh, fresh.LoadFromCache(CachePath));
         var loadMs = clock.Elapsed.TotalMilliseconds;
         Assert.True(fresh.loadAvatarResult.Succeed, fresh.loadAvatarResult.ToString());
         Assert.True(fresh.WaitForSkinsLoaded().IsCompletedSuccessfully);
@@ -108,19 +103,19 @@ public sealed class AvatarCacheTests : IDisposable
         Func<byte[], byte[]> spoil, string error)
     {
         var record = BakingCatalogFixture.Record();
-        var built = Build(record);
-        Run(built, built.SaveCacheFile(CachePath, record));
+        var built = m_World.Build(record);
+        m_World.Run(built, built.SaveCacheFile(CachePath, record));
         File.WriteAllBytes(CachePath, spoil(File.ReadAllBytes(CachePath)));
 
-        var sm = NewAvatar("spoiled");
-        Run(sm, sm.LoadFromCache(CachePath));
+        var sm = m_World.NewAvatar("spoiled");
+        m_World.Run(sm, sm.LoadFromCache(CachePath));
         Assert.True(sm.loadAvatarResult.Failed, what);
         Assert.Equal("[avatar err]: " + error, sm.loadAvatarResult.error!.Error());
         Assert.False(File.Exists(Path.Combine(Path.GetDirectoryName(CachePath)!, AvatarCacheFile.CrashChecker)));
         // A refused version stays on disk; a broken file is removed so that it is fetched again.
         Assert.Equal(error == "Cache file version too old", File.Exists(CachePath));
 
-        Run(sm, sm.LoadStylizedAvatar(LoadAvatarOptions.CreateDefault(record)));
+        m_World.Run(sm, sm.LoadStylizedAvatar(LoadAvatarOptions.CreateDefault(record)));
         Assert.True(sm.loadAvatarResult.Succeed, sm.loadAvatarResult.ToString());
         Assert.All(Levels(sm), level => Assert.NotEmpty(level));
     }
@@ -129,8 +124,8 @@ public sealed class AvatarCacheTests : IDisposable
     public void A_failed_save_keeps_the_previous_cache_file_and_a_crash_marker_skips_one_load()
     {
         var record = BakingCatalogFixture.Record();
-        var built = Build(record);
-        Run(built, built.SaveCacheFile(CachePath, record));
+        var built = m_World.Build(record);
+        m_World.Run(built, built.SaveCacheFile(CachePath, record));
         var before = File.ReadAllBytes(CachePath);
 
         // A folder where the temporary file would go makes the write fail after packing.
@@ -142,11 +137,11 @@ public sealed class AvatarCacheTests : IDisposable
 
         var marker = Path.Combine(Path.GetDirectoryName(CachePath)!, AvatarCacheFile.CrashChecker);
         File.WriteAllBytes(marker, []);
-        var sm = NewAvatar("after crash");
-        Run(sm, sm.LoadFromCache(CachePath.Replace('/', '\\')));
+        var sm = m_World.NewAvatar("after crash");
+        m_World.Run(sm, sm.LoadFromCache(CachePath.Replace('/', '\\')));
         Assert.Equal("[avatar err]: Found last crash skipping reading cache file!", sm.loadAvatarResult.error?.Error());
         Assert.False(File.Exists(marker));
-        Run(sm, sm.LoadFromCache(CachePath));
+        m_World.Run(sm, sm.LoadFromCache(CachePath));
         Assert.True(sm.loadAvatarResult.Succeed, sm.loadAvatarResult.ToString());
     }
 
@@ -154,8 +149,8 @@ public sealed class AvatarCacheTests : IDisposable
     public void A_matching_model_hash_reuses_the_extracted_payload_and_another_stamp_extracts_again()
     {
         var record = BakingCatalogFixture.Record();
-        var built = Build(record);
-        Run(built, built.SaveCacheFile(CachePath, record));
+        var built = m_World.Build(record);
+        m_World.Run(built, built.SaveCacheFile(CachePath, record));
         var folder = Path.GetDirectoryName(CachePath)!;
         var stamp = BitConverter.ToInt64(File.ReadAllBytes(CachePath), 10);
         var modelBin = Path.Combine(folder, AvatarCacheFile.ModelBin);
@@ -178,7 +173,7 @@ public sealed class AvatarCacheTests : IDisposable
         m_Window = NativeWindow.Create("avatar cache", 480, 640);
         SynchronizationContext.SetSynchronizationContext(null);
         var record = BakingCatalogFixture.Record();
-        var built = Build(record);
+        var built = m_World.Build(record);
         var camera = Scene();
         var group = built.Node.Find("LODInstance")!.GetComponent<LodGroup>()!;
         var levels = new Texture2D[4];
@@ -194,11 +189,11 @@ public sealed class AvatarCacheTests : IDisposable
         }
         group.ForcedLevel = -1;
         var original = Draw("built.png");
-        Run(built, built.SaveCacheFile(CachePath, record));
+        m_World.Run(built, built.SaveCacheFile(CachePath, record));
         built.Node.SetActive(false);
 
-        var fresh = NewAvatar("from cache");
-        Run(fresh, fresh.LoadFromCache(CachePath));
+        var fresh = m_World.NewAvatar("from cache");
+        m_World.Run(fresh, fresh.LoadFromCache(CachePath));
         Assert.True(fresh.loadAvatarResult.Succeed, fresh.loadAvatarResult.ToString());
         var cached = Draw("from-cache.png");
 
@@ -236,8 +231,8 @@ public sealed class AvatarCacheTests : IDisposable
 
     private Texture2D Draw(string name)
     {
-        m_Loop.Step(0.016f);
-        m_Loop.Step(0.016f);
+        m_World.Loop.Step(0.016f);
+        m_World.Loop.Step(0.016f);
         var picture = Screenshot.Capture();
         m_Window!.Present();
         var root = new DirectoryInfo(AppContext.BaseDirectory);
@@ -274,39 +269,6 @@ public sealed class AvatarCacheTests : IDisposable
         return group.Levels.Select(l => l.Renderers).ToArray();
     }
 
-    private SkinsManager Build(AvatarFormat record)
-    {
-        var sm = NewAvatar("built");
-        Run(sm, sm.LoadStylizedAvatar(LoadAvatarOptions.CreateDefault(record)));
-        Assert.True(sm.loadAvatarResult.Succeed, sm.loadAvatarResult + string.Join("\n", m_Lines));
-        return sm;
-    }
-
-    private SkinsManager NewAvatar(string name)
-    {
-        var probe = new Node("catalog").AddComponent<Probe>();
-        Run(probe, Wrap(AsyncLoader.Initialize(true, null, BakingCatalogFixture.Cdn)));
-        return new Node(name).AddComponent<SkinsManager>();
-    }
-
-    private static IEnumerator Wrap(Task task)
-    {
-        yield return task;
-    }
-
-    private void Run(Component owner, IEnumerator routine)
-    {
-        var running = owner.StartRoutine(routine);
-        // Catalog fetches and file writes finish on workers: allow them real time, not just frames.
-        var clock = Stopwatch.StartNew();
-        while (!running.IsDone && clock.Elapsed < TimeSpan.FromSeconds(20))
-        {
-            m_Loop.Step(0.02f);
-            Thread.Sleep(1);
-        }
-        Assert.True(running.IsDone, "The routine did not end.");
-    }
-
     private static void Drive(IEnumerator routine)
     {
         for (var i = 0; i < 100_000 && routine.MoveNext(); i++)
@@ -340,7 +302,5 @@ public sealed class AvatarCacheTests : IDisposable
         return copy;
     }
 
-    private void OnLog(LogLevel level, string category, string message, Exception? error) => m_Lines.Add(message);
 
-    private sealed class Probe : Component;
 }

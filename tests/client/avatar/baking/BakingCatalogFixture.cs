@@ -24,7 +24,7 @@ public sealed class BakingCatalogFixture : IDisposable
     private static readonly string[] s_Keys =
     [
         "avatar2_skeleton_male", "bake_skel", "hum_m01_head_000", "hum_m01_coat_001", "hum_m01_pants_001",
-        "hum_m01_shoe_001", "hum_m01_hair_001", "lodinstance", "addressversionmap", "materialpropertycollector",
+        "hum_m01_shoe_001", "hum_m01_hair_001", "hum_m01_hair_002", "lodinstance", "addressversionmap", "materialpropertycollector",
     ];
 
     private readonly string m_Cache = Path.Combine(Path.GetTempPath(), "tivra-bake-" + Guid.NewGuid().ToString("N"));
@@ -212,6 +212,17 @@ public sealed class BakingCatalogFixture : IDisposable
     private static Node Hair() => Part("hum_m01_hair_001", "hum_m01_hair_001",
         [new Box(new Vector3(0f, 1.87f, 0.01f), new Vector3(0.25f, 0.07f, 0.27f), 2, 0)],
         ("hum_m01_hair_001_mat", Striped("hum_m01_hair_001", new Color(0.95f, 0.95f, 0.95f), 32)));
+
+    // Hair whose material has no texture: the atlas then lists no hair submeshes, though the avatar has hair.
+    [Template(Prefix + "hum_m01_hair_002")]
+    private static Node UntexturedHair()
+    {
+        var hair = Part("hum_m01_hair_002", "hum_m01_hair_002",
+            [new Box(new Vector3(0f, 1.87f, 0.01f), new Vector3(0.25f, 0.07f, 0.27f), 2, 0)],
+            ("hum_m01_hair_002_mat", Striped("unused", Color.White)));
+        hair.GetComponentsInChildren<SkinnedMeshRenderer>(true)[0].SharedMaterial!.MainTexture = null;
+        return hair;
+    }
 
     [Template(Prefix + "lodinstance")]
     private static Node LodInstance()
