@@ -158,7 +158,7 @@ public sealed class StylizeEditor : Component
         }
         if (face.Count == 0 && body.Count == 0)
             yield break;
-        var merged = new Dictionary<Texture2D, Texture2D?>();
+        var merged = new Dictionary<Texture2D, Texture2D>();
         ForEachPartMaterial(skinManager, owned, (material, _) =>
         {
             var layers = material.Name.Contains(HeadMaterialMark, StringComparison.Ordinal) ? face
@@ -168,8 +168,7 @@ public sealed class StylizeEditor : Component
                 return;
             if (!merged.TryGetValue(source, out var copy))
                 merged[source] = copy = Merge(skinManager, source, layers);
-            if (copy is not null)
-                material.MainTexture = copy;
+            material.MainTexture = copy;
         });
     }
 
@@ -209,31 +208,14 @@ public sealed class StylizeEditor : Component
     /// Lays the decals over a copy of the texture: each decal covers the same texture space, its alpha is its
     /// coverage, and its colour is multiplied by the slot's tint. The copy keeps the source's name.
     /// </summary>
-    internal static Texture2D? Merge(SkinManager owner, Texture2D source, IReadOnlyList<(Texture2D decal, Color tint)> layers)
+    internal static Texture2D Merge(SkinManager owner, Texture2D source, IReadOnlyList<(Texture2D decal, Color tint)> layers)
     {
-        Color[] pixels;
-        try
-        {
-            pixels = source.GetPixels();
-        }
-        catch (InvalidOperationException e)
-        {
-            ALog.Warning("decals not merged into " + source.Name + ": " + e.Message);
-            return null;
-        }
+        // GPU-only textures keep their pixels, so a catalog texture marked so by another avatar still merges.
+        var pixels = source.GetPixels();
         int width = source.Width, height = source.Height;
         foreach (var (decal, tint) in layers)
         {
-            Color[] over;
-            try
-            {
-                over = decal.GetPixels();
-            }
-            catch (InvalidOperationException e)
-            {
-                ALog.Warning("decal " + decal.Name + " not merged: " + e.Message);
-                continue;
-            }
+            var over = decal.GetPixels();
             for (var y = 0; y < height; y++)
             {
                 var dy = Math.Min(decal.Height - 1, y * decal.Height / height);

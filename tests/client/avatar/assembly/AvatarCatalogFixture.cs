@@ -32,7 +32,7 @@ public sealed class AvatarCatalogFixture : IDisposable
         "avatar2_skeleton_male", "avload_skel", "hum_m01_head_000", "hum_m01_coat_001", "hum_m01_coat_002",
         "hum_m01_pants_001", "hum_m01_shoe_001", "hum_m01_hair_001", "hum_m01_nail_001", "hum_m01_back_002",
         "glasses_001", "eye_blue_tex", "addressversionmap", "materialpropertycollector", "avatar2_m_editor",
-        "brow_01_tex", "tattoo_01_tex",
+        "brow_01_tex", "tattoo_01_tex", "lodinstance",
     ];
 
     private readonly string m_Cache = Path.Combine(Path.GetTempPath(), "tivra-avatars-" + Guid.NewGuid().ToString("N"));
@@ -202,6 +202,16 @@ public sealed class AvatarCatalogFixture : IDisposable
         for (var i = 0; i < FingerBones.Length; i++)
             _ = new Node("nail_" + i, root);
         return root;
+    }
+
+    [Template(Prefix + "lodinstance")]
+    private static Node LodInstance()
+    {
+        var node = new Node("LODInstance");
+        node.AddComponent<LodGroup>().SetLevels(new LodLevel(0.6f, []), new LodLevel(0.3f, []), new LodLevel(0.1f, []),
+            new LodLevel(0.02f, []));
+        node.AddComponent<CharacterLOD>();
+        return node;
     }
 
     [Template(Prefix + "glasses_001")]

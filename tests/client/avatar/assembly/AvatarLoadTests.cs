@@ -41,7 +41,7 @@ public sealed class AvatarLoadTests : IDisposable
         Run(sm, sm.LoadStylizedAvatar(LoadAvatarOptions.CreateDefault(record)));
         Step(2);
 
-        Assert.True(sm.loadAvatarResult.Succeed, sm.loadAvatarResult.ToString());
+        Assert.True(sm.loadAvatarResult.Succeed, sm.loadAvatarResult.ToString() + string.Join("\n", m_Lines));
         Assert.True(sm.loadAvatarResult.NeedToUploadCache);
         Assert.Equal(ESkeletonType.Avatar2Male, sm.SkeletonType);
         Assert.Equal("Avatar2_Skeleton_Male", sm.skeletonData?.Name);
@@ -201,7 +201,8 @@ public sealed class AvatarLoadTests : IDisposable
         Assert.Null(sm.GetHairSkinnedMeshRenderer());
         Assert.Equal("[avatar err]: AvatarEditor.FinalizeEditing failed, because AvatarEditor was not initialized " +
             "or has been finalized.", data.lastError?.Error());
-        Assert.Contains(sm.m_skins[(int)ESkinPart.S1], sm.VisibleParts);
+        Assert.Contains(sm.m_skins[(int)ESkinPart.S0], sm.VisibleParts);
+        Assert.DoesNotContain(sm.m_skins[(int)ESkinPart.S1], sm.VisibleParts);
     }
 
     private void Reserve(string? leftOut)
@@ -226,10 +227,15 @@ public sealed class AvatarLoadTests : IDisposable
 
     private void Run(Component owner, IEnumerator routine)
     {
+        // Finishing bakes on worker threads, so frames go on until the routine ends or ten real seconds pass.
         var running = owner.StartRoutine(routine);
-        for (var i = 0; i < 600 && !running.IsDone; i++)
+        var deadline = DateTime.UtcNow.AddSeconds(10);
+        while (!running.IsDone && DateTime.UtcNow < deadline)
+        {
             m_Loop.Step(0.02f);
-        Assert.True(running.IsDone, "The routine did not end.");
+            Thread.Sleep(1);
+        }
+        Assert.True(running.IsDone, "The routine did not end: " + string.Join("\n", m_Lines));
     }
 
     private T Run<T>(Task<T> task)
