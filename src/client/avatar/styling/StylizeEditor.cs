@@ -52,6 +52,13 @@ public sealed class StylizeEditor : Component
     /// <summary>The head renderer, once the first assembly has finished.</summary>
     public SkinnedMeshRenderer? Head { get; private set; }
 
+    // The editing templates that the skeleton settings name: a node that carries the model.
+    [Template("avatar2_m_editor")]
+    private static StylizeEditor MaleEditor() => new Node("avatar2_m_editor").AddComponent<StylizeEditor>();
+
+    [Template("avatar2_f_editor")]
+    private static StylizeEditor FemaleEditor() => new Node("avatar2_f_editor").AddComponent<StylizeEditor>();
+
     /// <summary>True while the record's colours and decals are still being put on the parts.</summary>
     public bool IsSettingUp => m_Setup is { IsDone: false };
 
