@@ -37,9 +37,9 @@ public sealed class AvatarCatalogFixture : IDisposable
 
     private readonly string m_Cache = Path.Combine(Path.GetTempPath(), "tivra-avatars-" + Guid.NewGuid().ToString("N"));
 
-    public AvatarCatalogFixture(IEnumerable<string>? leaveOut = null)
+    public AvatarCatalogFixture(IEnumerable<string>? leaveOut = null, string? catalogJson = null)
     {
-        Served = new Server(Keys.Except(leaveOut ?? []));
+        Served = new Server(Keys.Except(leaveOut ?? []), catalogJson);
         SynchronizationContext.SetSynchronizationContext(null);
         Assets.Reset();
         AsyncLoader.Reset();
@@ -57,7 +57,7 @@ public sealed class AvatarCatalogFixture : IDisposable
     }
 
     /// <summary>Serves the catalog at every address it is asked for and counts the requests.</summary>
-    public sealed class Server(IEnumerable<string> keys) : HttpMessageHandler
+    public sealed class Server(IEnumerable<string> keys, string? catalogJson) : HttpMessageHandler
     {
         private readonly string[] m_Keys = [.. keys];
 
@@ -74,7 +74,8 @@ public sealed class AvatarCatalogFixture : IDisposable
             var entries = string.Join(",", m_Keys.Select(k => $"\"{k}\":{{\"template\":\"{Prefix}{k}\"}}"));
             return Task.FromResult(new HttpResponseMessage(HttpStatusCode.OK)
             {
-                Content = new StringContent("{\"version\":\"1\",\"entries\":{" + entries + "}}", Encoding.UTF8),
+                Content = new StringContent(catalogJson ?? "{\"version\":\"1\",\"entries\":{" + entries + "}}",
+                    Encoding.UTF8),
             });
         }
     }
