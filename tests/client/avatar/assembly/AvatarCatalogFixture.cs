@@ -31,14 +31,15 @@ public sealed class AvatarCatalogFixture : IDisposable
     [
         "avatar2_skeleton_male", "avload_skel", "hum_m01_head_000", "hum_m01_coat_001", "hum_m01_coat_002",
         "hum_m01_pants_001", "hum_m01_shoe_001", "hum_m01_hair_001", "hum_m01_nail_001", "hum_m01_back_002",
-        "glasses_001", "eye_blue_tex", "addressversionmap", "materialpropertycollector",
+        "glasses_001", "eye_blue_tex", "addressversionmap", "materialpropertycollector", "avatar2_m_editor",
+        "brow_01_tex", "tattoo_01_tex", "lodinstance",
     ];
 
     private readonly string m_Cache = Path.Combine(Path.GetTempPath(), "tivra-avatars-" + Guid.NewGuid().ToString("N"));
 
-    public AvatarCatalogFixture(IEnumerable<string>? leaveOut = null)
+    public AvatarCatalogFixture(IEnumerable<string>? leaveOut = null, string? catalogJson = null)
     {
-        Served = new Server(Keys.Except(leaveOut ?? []));
+        Served = new Server(Keys.Except(leaveOut ?? []), catalogJson);
         SynchronizationContext.SetSynchronizationContext(null);
         Assets.Reset();
         AsyncLoader.Reset();
@@ -56,7 +57,7 @@ public sealed class AvatarCatalogFixture : IDisposable
     }
 
     /// <summary>Serves the catalog at every address it is asked for and counts the requests.</summary>
-    public sealed class Server(IEnumerable<string> keys) : HttpMessageHandler
+    public sealed class Server(IEnumerable<string> keys, string? catalogJson) : HttpMessageHandler
     {
         private readonly string[] m_Keys = [.. keys];
 
@@ -73,7 +74,8 @@ public sealed class AvatarCatalogFixture : IDisposable
             var entries = string.Join(",", m_Keys.Select(k => $"\"{k}\":{{\"template\":\"{Prefix}{k}\"}}"));
             return Task.FromResult(new HttpResponseMessage(HttpStatusCode.OK)
             {
-                Content = new StringContent("{\"version\":\"1\",\"entries\":{" + entries + "}}", Encoding.UTF8),
+                Content = new StringContent(catalogJson ?? "{\"version\":\"1\",\"entries\":{" + entries + "}}",
+                    Encoding.UTF8),
             });
         }
     }
@@ -86,7 +88,42 @@ public sealed class AvatarCatalogFixture : IDisposable
         defaultBodyParts = SkinsUtil.GetDefaultSkins(ESkeletonType.Avatar2Male),
         animationHeadName = "hum_m01_head",
         type = ESkeletonType.Avatar2Male,
+        editorTemplate = "avatar2_m_editor",
     };
+
+    [Template(Prefix + "avatar2_m_editor")]
+    private static Node Editor()
+    {
+        var editor = new Node("avatar2_m_editor");
+        editor.AddComponent<StylizeEditor>();
+        return editor;
+    }
+
+    /// <summary>Eyebrows: the top-left quarter white and opaque, the rest clear.</summary>
+    [Template(Prefix + "brow_01_tex")]
+    private static Texture2D Brow()
+    {
+        var texture = new Texture2D(2, 2) { Name = "brow_01" };
+        texture.SetPixels([Color.Clear, Color.Clear, Color.White, Color.Clear]);
+        return texture;
+    }
+
+    /// <summary>A tattoo: blue at half coverage everywhere.</summary>
+    [Template(Prefix + "tattoo_01_tex")]
+    private static Texture2D Tattoo()
+    {
+        var texture = new Texture2D(1, 1) { Name = "tattoo_01" };
+        texture.SetPixels([new Color(0f, 0f, 1f, 0.5f)]);
+        return texture;
+    }
+
+    /// <summary>A plain white texture of a part.</summary>
+    public static Texture2D White(string name)
+    {
+        var texture = new Texture2D(4, 4) { Name = name };
+        texture.SetPixels([.. Enumerable.Repeat(Color.White, 16)]);
+        return texture;
+    }
 
     [Template(Prefix + "avload_skel")]
     private static Node Skeleton()
@@ -134,7 +171,7 @@ public sealed class AvatarCatalogFixture : IDisposable
         renderer.SharedMesh = mesh;
         renderer.Bones = copy;
         renderer.RootBone = copy[0];
-        renderer.SharedMaterial = new Material(Shader.Standard) { Name = material };
+        renderer.SharedMaterial = new Material(Shader.Standard) { Name = material, MainTexture = White(material) };
         return root;
     }
 
@@ -166,6 +203,16 @@ public sealed class AvatarCatalogFixture : IDisposable
         for (var i = 0; i < FingerBones.Length; i++)
             _ = new Node("nail_" + i, root);
         return root;
+    }
+
+    [Template(Prefix + "lodinstance")]
+    private static Node LodInstance()
+    {
+        var node = new Node("LODInstance");
+        node.AddComponent<LodGroup>().SetLevels(new LodLevel(0.6f, []), new LodLevel(0.3f, []), new LodLevel(0.1f, []),
+            new LodLevel(0.02f, []));
+        node.AddComponent<CharacterLOD>();
+        return node;
     }
 
     [Template(Prefix + "glasses_001")]

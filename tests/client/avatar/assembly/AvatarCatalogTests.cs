@@ -93,7 +93,7 @@ public sealed class AvatarCatalogTests : IDisposable
         var (coat, coatError) = Run(AsyncLoader.LoadAsset<Node>("HUM_M01_Coat_001"));
         var data = new CrossData();
         var probe = new Node("probe").AddComponent<Probe>();
-        RunRoutine(probe, AsyncLoader.LoadAsset<Node>("LODInstance", data));
+        RunRoutine(probe, AsyncLoader.LoadAsset<Node>("Scarf_Missing", data));
         var empty = new CrossData();
         RunRoutine(probe, AsyncLoader.LoadAsset<Node>("", empty));
 
@@ -102,7 +102,7 @@ public sealed class AvatarCatalogTests : IDisposable
         Assert.Contains("[avatar]: file name: '__Ferrow/NewSkin36/LODFadeout'", m_Lines);
         Assert.Null(coatError);
         Assert.Equal("hum_m01_coat_001", coat?.Name);
-        Assert.Contains("[avatar]: file name: 'lodinstance'", m_Lines);
+        Assert.Contains("[avatar]: file name: 'scarf_missing'", m_Lines);
         Assert.Equal("[avatar err]: No Such File Error", data.lastError?.Error());
         Assert.Equal("[avatar err]: No Such File Error", empty.lastError?.Error());
         Assert.True(AddressVersionMap.Instance.TryGetVersionData("hum_m01_coat_001", out var version));

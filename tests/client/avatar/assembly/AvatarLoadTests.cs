@@ -41,7 +41,7 @@ public sealed class AvatarLoadTests : IDisposable
         Run(sm, sm.LoadStylizedAvatar(LoadAvatarOptions.CreateDefault(record)));
         Step(2);
 
-        Assert.True(sm.loadAvatarResult.Succeed, sm.loadAvatarResult.ToString());
+        Assert.True(sm.loadAvatarResult.Succeed, sm.loadAvatarResult.ToString() + string.Join("\n", m_Lines));
         Assert.True(sm.loadAvatarResult.NeedToUploadCache);
         Assert.Equal(ESkeletonType.Avatar2Male, sm.SkeletonType);
         Assert.Equal("Avatar2_Skeleton_Male", sm.skeletonData?.Name);
@@ -67,6 +67,46 @@ public sealed class AvatarLoadTests : IDisposable
         Assert.True(loaded.IsCompletedSuccessfully);
         Assert.Null(await loaded);
         Assert.All(sm.m_skins[(int)ESkinPart.S1]!.SharedMaterials, m => Assert.EndsWith(" (Instance)", m.Name));
+    }
+
+    [Fact]
+    public void The_records_skin_colour_and_decals_go_on_the_parts_own_materials_and_leave_the_catalogs_alone()
+    {
+        var record = new AvatarFormat(ESkeletonType.Avatar2Male);
+        record.colors!.SkinColor = "804020";
+        record.face_textures!.SetPart(EMergeTexturePart.M00, "brow_01");
+        record.face_textures.SetPartColor(EMergeTexturePart.M00, "FF0000");
+        record.face_textures.SetPart(EMergeTexturePart.M09, "tattoo_01");
+        record.face_textures.SetPart(EMergeTexturePart.M02, "shadow_404");
+        var sm = NewAvatar();
+
+        Run(sm, sm.LoadStylizedAvatar(LoadAvatarOptions.CreateDefault(record)));
+
+        Assert.True(sm.loadAvatarResult.Succeed, sm.loadAvatarResult.ToString());
+        var skin = SkinManager.ToColor("804020");
+        var head = sm.m_skins[(int)ESkinPart.S0]!.SharedMaterial!;
+        var coat = sm.m_skins[(int)ESkinPart.S1]!.SharedMaterial!;
+        var pants = sm.m_skins[(int)ESkinPart.S3]!.SharedMaterial!;
+        Assert.Equal(skin, head.Color);
+        Assert.Equal(skin, coat.Color);
+        Assert.Equal(Color.White, pants.Color);
+        var face = (Texture2D)head.MainTexture!;
+        Assert.Equal("hum_m01_head_000_mat", face.Name);
+        Assert.Equal(new Color(1f, 0f, 0f), face.GetPixel(0, 3));
+        Assert.Equal(Color.White, face.GetPixel(3, 0));
+        var body = ((Texture2D)coat.MainTexture!).GetPixel(1, 1);
+        Assert.Equal(0.5f, body.R, 2);
+        Assert.Equal(1f, body.B, 2);
+        Assert.Equal(Color.White, ((Texture2D)pants.MainTexture!).GetPixel(1, 1));
+        var editor = sm.Editor!;
+        Assert.Equal("804020", editor.StartingSettings.SkinColor);
+        Assert.Equal("tattoo_01", editor.CurrentSettings.FaceTextures.GetPartTexture(EMergeTexturePart.M09));
+        Assert.Equal(["mor_nose"], editor.BlendShapes);
+        Assert.Contains(m_Lines, l => l.Contains("decal shadow_404 not loaded", StringComparison.Ordinal));
+        var (original, _) = Run(AsyncLoader.LoadAsset<Node>("hum_m01_head_000"));
+        var shared = original!.GetComponentInChildren<SkinnedMeshRenderer>()!.SharedMaterial!;
+        Assert.Equal(Color.White, shared.Color);
+        Assert.Equal(Color.White, ((Texture2D)shared.MainTexture!).GetPixel(0, 3));
     }
 
     [Fact]
@@ -161,7 +201,8 @@ public sealed class AvatarLoadTests : IDisposable
         Assert.Null(sm.GetHairSkinnedMeshRenderer());
         Assert.Equal("[avatar err]: AvatarEditor.FinalizeEditing failed, because AvatarEditor was not initialized " +
             "or has been finalized.", data.lastError?.Error());
-        Assert.Contains(sm.m_skins[(int)ESkinPart.S1], sm.VisibleParts);
+        Assert.Contains(sm.m_skins[(int)ESkinPart.S0], sm.VisibleParts);
+        Assert.DoesNotContain(sm.m_skins[(int)ESkinPart.S1], sm.VisibleParts);
     }
 
     private void Reserve(string? leftOut)
@@ -186,10 +227,22 @@ public sealed class AvatarLoadTests : IDisposable
 
     private void Run(Component owner, IEnumerator routine)
     {
+        // Finishing bakes on worker threads, so frames go on until the routine ends or ten real seconds pass.
         var running = owner.StartRoutine(routine);
-        for (var i = 0; i < 600 && !running.IsDone; i++)
+        var deadline = DateTime.UtcNow.AddSeconds(10);
+        while (!running.IsDone && DateTime.UtcNow < deadline)
+        {
             m_Loop.Step(0.02f);
-        Assert.True(running.IsDone, "The routine did not end.");
+            Thread.Sleep(1);
+        }
+        Assert.True(running.IsDone, "The routine did not end: " + string.Join("\n", m_Lines));
+    }
+
+    private T Run<T>(Task<T> task)
+    {
+        for (var i = 0; i < 600 && !task.IsCompleted; i++)
+            m_Loop.Step(0.02f);
+        return task.GetAwaiter().GetResult();
     }
 
     private void Step(int frames)
