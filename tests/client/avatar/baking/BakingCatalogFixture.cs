@@ -35,7 +35,9 @@ public sealed class BakingCatalogFixture : IDisposable
         Assets.Reset();
         AsyncLoader.Reset();
         Assets.Configure(new HttpMessageInvoker(new Server()), m_Cache);
-        AvatarShaders.Register();
+        // The far level's fade shader is content; this catalog draws it lit like the standard shader.
+        if (Shader.Find(CharacterLOD.FadeShaderName) is null)
+            Shader.Register(CharacterLOD.FadeShaderName, Shader.LoadSource("standard.vert"), Shader.LoadSource("standard.frag"));
     }
 
     /// <summary>A record of the fixture's parts with a hair colour.</summary>
