@@ -121,6 +121,39 @@ public sealed class AvatarCacheTests : IDisposable
     }
 
     [Fact]
+    public void A_cached_asset_older_than_the_catalogs_asks_for_a_new_cache()
+    {
+        var record = BakingCatalogFixture.Record();
+        var built = m_World.Build(record);
+        var versions = new Versions { Current = "v1" };
+        MeshPacker.Assets = versions;
+        m_World.Run(built, built.SaveCacheFile(CachePath, record));
+        versions.Current = "v2";
+        var sm = m_World.NewAvatar("older");
+        m_World.Run(sm, sm.LoadFromCache(CachePath));
+        Assert.Equal("[avatar err]: cache file need to renew", sm.loadAvatarResult.error?.Error());
+        // The failed load leaves no skeleton or parts behind for the build from the record.
+        Assert.DoesNotContain(sm.Node.Children, c => c.Name is "Bip001" or "LODInstance" or "skinAnchor");
+    }
+
+    // The catalog's answers, with the head mesh published under a version the test sets.
+    private sealed class Versions : IPackedAssetSource
+    {
+        public string Current = string.Empty;
+
+        public bool HasAsset(string address) => CatalogPackedAssets.Instance.HasAsset(address);
+
+        public bool TryGetVersion(string address, out string guid, out string versionId)
+        {
+            (guid, versionId) = ("head-guid", Current);
+            return address == "hum_m01_head_000_mesh";
+        }
+
+        public Task<(T? Asset, string? Error)> LoadAsync<T>(string address, CancellationToken token) where T : class =>
+            CatalogPackedAssets.Instance.LoadAsync<T>(address, token);
+    }
+
+    [Fact]
     public void A_failed_save_keeps_the_previous_cache_file_and_a_crash_marker_skips_one_load()
     {
         var record = BakingCatalogFixture.Record();

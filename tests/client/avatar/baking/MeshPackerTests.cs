@@ -200,6 +200,19 @@ public sealed class MeshPackerTests : IDisposable
         Assert.Null(Unpack(shorter, new Node("short")));
     }
 
+    [Fact]
+    public void Bones_outside_the_stream_leave_empty_slots()
+    {
+        var root = AvatarFixtures.Avatar();
+        var outside = new Node("outside bone");
+        var coat = root.Find("hum_m01_coat_001")!.GetComponent<SkinnedMeshRenderer>()!;
+        coat.Bones = [coat.Bones[0], outside];
+        var target = new Node("target");
+        Assert.NotNull(Unpack(Pack(root), target));
+        var bones = target.Find("hum_m01_coat_001")!.GetComponent<SkinnedMeshRenderer>()!.Bones;
+        Assert.Equal([target.Find("Bip001"), null], bones);
+    }
+
     private static int RootChildCountOffset(byte[] bytes) => 1 + bytes[0];
 
     private static byte[] Patch(byte[] bytes, int offset, int value)
