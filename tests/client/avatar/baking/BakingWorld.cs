@@ -6,7 +6,7 @@ using Tivra.Engine;
 
 namespace Tivra.Client.Tests.Baking;
 
-/// <summary>An engine loop and the served avatar catalog, with helpers to build avatars and run their routines.</summary>
+/// <summary>An engine loop and the served avatar catalog; builds avatars and runs their routines to the end.</summary>
 internal sealed class BakingWorld : IDisposable
 {
     private readonly BakingCatalogFixture m_Catalog;
