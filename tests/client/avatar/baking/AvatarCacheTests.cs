@@ -121,6 +121,32 @@ public sealed class AvatarCacheTests : IDisposable
     }
 
     [Fact]
+    public void An_avatar_loaded_from_its_cache_saves_again_and_a_cancelled_load_says_so()
+    {
+        var record = BakingCatalogFixture.Record();
+        var built = m_World.Build(record);
+        m_World.Run(built, built.SaveCacheFile(CachePath, record));
+        var first = m_World.NewAvatar("first");
+        m_World.Run(first, first.LoadFromCache(CachePath));
+        Assert.True(first.loadAvatarResult.Succeed, first.loadAvatarResult.ToString());
+
+        // Its textures are GPU-only now: saving copies them, and the new file loads like the first.
+        var again = Path.Combine(m_Folder, "again", "cache.bin");
+        Assert.True(first.SaveCacheFileNow(again, record));
+        var second = m_World.NewAvatar("second");
+        m_World.Run(second, second.LoadFromCache(again));
+        Assert.True(second.loadAvatarResult.Succeed, second.loadAvatarResult.ToString());
+        Assert.Equal(Levels(first).Select(l => l.Length), Levels(second).Select(l => l.Length));
+
+        using var cancel = new CancellationTokenSource();
+        cancel.Cancel();
+        var third = m_World.NewAvatar("cancelled");
+        m_World.Run(third, third.LoadFromCache(CachePath, cancel.Token));
+        Assert.True(third.loadAvatarResult.Cancelled);
+        Assert.True(third.loadAvatarResult.Failed);
+    }
+
+    [Fact]
     public void A_cached_asset_older_than_the_catalogs_asks_for_a_new_cache()
     {
         var record = BakingCatalogFixture.Record();
