@@ -81,6 +81,77 @@ public sealed class MaterialBakingTests : IDisposable
         Assert.Equal(70f, head.GetBlendShapeWeight(0));
     }
 
+    [Fact]
+    public async Task Baking_shapes_moves_a_copy_of_a_shaped_part_and_leaves_the_part_alone()
+    {
+        var sm = new Node("avatar").AddComponent<SkinsManager>();
+        var coat = Part("hum_m01_coat_001", "coat_mat");
+        coat.Node.SetParent(sm.Node);
+        coat.SharedMesh = WithShapes("coat", "mor_belly");
+        coat.SetBlendShapeWeight(0, 50f);
+        sm.m_skins[(int)ESkinPart.S1] = coat;
+        var pants = Part("hum_m01_pants_001", "pants_mat");
+        pants.SharedMesh = Primitives.Quad();
+        sm.m_skins[(int)ESkinPart.S3] = pants;
+        SkinnedMeshRenderer?[] parts = [coat, pants, null];
+
+        // The bake resumes on the main thread: frames run until it is done.
+        var bake = sm.BakeMorphers(parts, CancellationToken.None);
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (!bake.IsCompleted && clock.Elapsed < TimeSpan.FromSeconds(10))
+        {
+            m_Loop.Step(0.02f);
+            Thread.Sleep(1);
+        }
+        Assert.True(bake.IsCompleted, "The bake did not end.");
+        var copies = await bake;
+
+        var copy = Assert.Single(copies).GetComponent<SkinnedMeshRenderer>()!;
+        Assert.Same(copy, parts[0]);
+        Assert.Same(pants, parts[1]);
+        Assert.Same(sm.Node, copy.Node.Parent);
+        Assert.All(copy.SharedMesh!.Vertices.Zip(coat.SharedMesh!.Vertices),
+            pair => Assert.Equal(pair.Second + new Vector3(0f, 0.5f, 0f), pair.First));
+        Assert.Equal(Primitives.Quad().Vertices, coat.SharedMesh.Vertices);
+    }
+
+    [Fact]
+    public void The_head_export_writes_uvs_vertices_normals_tangents_and_two_eyes()
+    {
+        var path = Path.Combine(Path.GetTempPath(), "tivra-head-" + Guid.NewGuid().ToString("N") + ".bin");
+        var export = new Node("export").AddComponent<ComputeBin>();
+        export.binFileOut = path;
+        var mesh = Primitives.Quad();
+        mesh.Tangents = Enumerable.Repeat(new Vector4(1, 0, 0, 1), mesh.VertexCount).ToArray();
+        try
+        {
+            export.Export(mesh);
+            var n = mesh.VertexCount;
+            Assert.Equal(4 + n * 8 + n * 12 * 3 + 2 * 24, new FileInfo(path).Length);
+            Assert.Throws<IOException>(() => export.Export(mesh));
+        }
+        finally
+        {
+            File.Delete(path);
+        }
+    }
+
+    [Theory]
+    [InlineData(false, 10f, 1.8f, 60f, 0.1559f)]
+    [InlineData(true, 10f, 1.8f, 5f, 0.18f)]
+    public void Screen_height_follows_distance_and_field_of_view(bool orthographic, float distance, float size,
+        float fovOrOrtho, float expected)
+    {
+        var camera = new Node("camera").AddComponent<Camera>();
+        camera.Orthographic = orthographic;
+        camera.FieldOfView = fovOrOrtho;
+        camera.OrthographicSize = fovOrOrtho;
+        Assert.Equal(expected, LODExtendedUtility.DistanceToRelativeHeight(camera, distance, size), 3);
+        Assert.Equal("[avatar err]: getLODRatio error : input object has no LODInstance",
+            CharacterLOD.GetLODRatio(new Node("no levels"), camera).Item2?.Error());
+        Assert.Equal(1f, CharacterLOD.GetLODRatio(new Node("no camera"), null).Item1);
+    }
+
     private static Mesh WithShapes(string name, params string[] shapes)
     {
         var mesh = Primitives.Quad();
