@@ -82,13 +82,14 @@ internal sealed class BodyPieces
         var neck = m_Layout["Bip001 Neck"];
         var head = m_Layout[SkeletonLayout.HeadName];
         var r = (Female ? 0.05f : 0.06f) * M.Scale;
-        var z = new Vector3(0f, 0f, 0.008f);
+        // The neck rises behind the jaw and ends inside the skull.
         return new Tube
         {
             Stations =
             [
-                new(neck.Head - new Vector3(0f, 0.05f, 0.01f), r * 1.25f, r * 1.05f), new(neck.Head + z, r, r * 0.95f),
-                new(head.Head + z + new Vector3(0f, 0.03f, 0f), r * 0.95f, r * 0.9f),
+                new(neck.Head - new Vector3(0f, 0.05f, 0.01f), r * 1.25f, r * 1.05f),
+                new(neck.Head + new Vector3(0f, 0f, -0.004f), r, r * 0.95f),
+                new(head.Head + new Vector3(0f, 0.01f, -0.02f * M.Scale), r * 0.8f, r * 0.8f),
             ],
             Sides = 12, RingsPerSpan = 3, Uv = uv,
             Bones = [.. m_Weigher.Bones(0.06f, "Bip001 Neck", SkeletonLayout.HeadName, "Bip001 Spine2")],

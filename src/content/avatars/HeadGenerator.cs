@@ -83,6 +83,8 @@ internal sealed class HeadGenerator
         var p = new Vector3(d.X * st.Width, d.Y * st.Height, d.Z * st.Depth) * m_S;
         if (d.Y < 0f)
         {
+            // A short, rounded lower face.
+            p.Y *= 0.86f;
             var below = Paint.Smooth(0f, 1f, -d.Y);
             p.X *= 1f - st.JawTaper * below;
             p.Z *= 1f - st.JawTaper * 0.35f * below * MathF.Max(0f, -d.Z);
@@ -97,8 +99,8 @@ internal sealed class HeadGenerator
         var y = world.Y - m_Center.Y;
         var eyeY = m_Eyes[0].Y - m_Center.Y;
         // Nose: a ridge from the brow down to a rounded tip.
-        var noseY = eyeY - 0.033f * m_S;
-        var nose = Paint.Gauss(x, y - noseY, 0.011f * m_S * st.Nose, 0.015f * m_S * st.Nose) * 0.011f * st.Nose +
+        var noseY = eyeY - 0.03f * m_S;
+        var nose = Paint.Gauss(x, y - noseY, 0.011f * m_S * st.Nose, 0.013f * m_S * st.Nose) * 0.009f * st.Nose +
                    Paint.Gauss(x, y - (eyeY - 0.014f * m_S), 0.005f * m_S, 0.016f * m_S) * 0.004f;
         // Cheeks, brow ridge, lips and chin.
         var cheek = (Paint.Gauss(x - 0.042f * m_S, y - (eyeY - 0.032f * m_S), 0.02f, 0.018f) +
@@ -205,7 +207,7 @@ internal sealed class HeadGenerator
     /// <summary>The upper lid: a shell just outside the eyeball over its top; blinking turns it down.</summary>
     private void EmitLid(MeshBuilder mesh, int sub, int eye, BoneWeight weight)
     {
-        const int across = 10;
+        const int across = 12;
         const int down = 4;
         var center = m_Eyes[eye];
         var r = m_EyeRadius * 1.1f;
@@ -215,7 +217,7 @@ internal sealed class HeadGenerator
             var beta = LidOpenEdge * j / down;
             for (var i = 0; i <= across; i++)
             {
-                var gamma = (-1f + 2f * i / across) * 1.9f;
+                var gamma = (-1f + 2f * i / across) * MathF.PI;
                 var dir = new Vector3(MathF.Sin(beta) * MathF.Sin(gamma), MathF.Cos(beta),
                     MathF.Sin(beta) * MathF.Cos(gamma));
                 var uv = s_LidUv.At(i / (float)across, 1f - j / (float)down);
@@ -301,7 +303,10 @@ internal sealed class HeadGenerator
                 (theta, lower) = (lowerTheta, true);
             else
             {
-                // Between the two mouth lines: the inside of the mouth, teeth at the top.
+                // Between the two mouth lines: the inside of the mouth, teeth at the top; skin past the corners.
+                var edge = Surface(m_SlitTheta, phi);
+                if (MathF.Abs(edge.X) > m_MouthHalfWidth * 1.1f || edge.Z < m_Center.Z)
+                    return skin * 0.97f;
                 var t = (upperTheta - m_SlitTheta) / (upperTheta - lowerTheta + 1e-6f);
                 var inside = Paint.Mix(Color.FromHex("#F4EEE8"), Color.FromHex("#5A2228"), Paint.Smooth(0.25f, 0.4f, t));
                 return inside;
@@ -366,7 +371,7 @@ internal sealed class HeadGenerator
     internal float Scale => m_S;
     internal IReadOnlyList<Vector3> Eyes => m_Eyes;
     internal float EyeRadius => m_EyeRadius;
-    internal float NoseY => m_Eyes[0].Y - 0.033f * m_S;
+    internal float NoseY => m_Eyes[0].Y - 0.03f * m_S;
 
     internal bool IsFace(int v) => m_Pieces[v] == Piece.Face;
     internal bool IsLower(int v) => m_Lower[v];
