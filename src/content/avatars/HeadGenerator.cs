@@ -13,7 +13,7 @@ internal sealed class HeadGenerator
 {
     private const int Columns = 32;
     private const int UpperRows = 15;
-    private const int LowerRows = 7;
+    private const int LowerRows = 8;
     private const float MouthGap = 0.03f;
     private static readonly UvRect s_LidUv = new(0.02f, 0.005f, 0.22f, 0.06f);
     private static readonly UvRect s_EarUv = new(0.3f, 0.005f, 0.4f, 0.05f);
@@ -48,8 +48,16 @@ internal sealed class HeadGenerator
         m_Center = new Vector3(0f, eyeL.Y + 0.012f * m_S, eyeL.Z + m_EyeRadius * 0.5f - front);
         m_MouthY = eyeL.Y - 0.06f * m_S;
         m_MouthHalfWidth = 0.021f * m_S;
-        var cos = Math.Clamp((m_MouthY - m_Center.Y) / (style.Height * m_S * 0.95f), -0.99f, 0.99f);
-        m_SlitTheta = MathF.Acos(cos);
+        // The mouth line is the row of the face that passes through the mouth's height.
+        float low = MathF.PI / 2f, high = MathF.PI * 0.95f;
+        for (var i = 0; i < 30; i++)
+        {
+            m_SlitTheta = (low + high) * 0.5f;
+            if (Surface(m_SlitTheta, 0f).Y > m_MouthY)
+                low = m_SlitTheta;
+            else
+                high = m_SlitTheta;
+        }
     }
 
     public Texture2D? FaceTexture { get; private set; }
@@ -139,10 +147,17 @@ internal sealed class HeadGenerator
     // Rows down the head: the mouth line appears twice, once closing the upper lip and once the lower.
     private IEnumerable<(float Theta, bool Lower)> Rows()
     {
+        // Rows gather towards the mouth, where lips need them.
         for (var j = 0; j <= UpperRows; j++)
-            yield return (m_SlitTheta * j / UpperRows, false);
+        {
+            var t = j / (float)UpperRows;
+            yield return (m_SlitTheta * (0.45f * t + 0.55f * (1f - (1f - t) * (1f - t))), false);
+        }
         for (var j = 0; j <= LowerRows; j++)
-            yield return (m_SlitTheta + (MathF.PI - m_SlitTheta) * j / LowerRows, true);
+        {
+            var t = j / (float)LowerRows;
+            yield return (m_SlitTheta + (MathF.PI - m_SlitTheta) * (0.45f * t + 0.55f * t * t), true);
+        }
     }
 
     public static float FaceV(float theta, bool lower)
@@ -194,8 +209,13 @@ internal sealed class HeadGenerator
                     new(new Vector3(x + side * 0.006f, eyeY - 0.008f * m_S, z - 0.004f), 0.007f * m_S, 0.016f * m_S),
                     new(new Vector3(x + side * 0.007f, eyeY + 0.012f * m_S, z - 0.006f), 0.006f * m_S, 0.014f * m_S),
                 ],
-                DepthAxis = Vector3.UnitZ, Sides = 8, RingsPerSpan = 2, DomeStart = true, DomeEnd = true,
-                Uv = s_EarUv, Bones = bones,
+                DepthAxis = Vector3.UnitZ,
+                Sides = 8,
+                RingsPerSpan = 2,
+                DomeStart = true,
+                DomeEnd = true,
+                Uv = s_EarUv,
+                Bones = bones,
             };
             var first = mesh.VertexCount;
             tube.Emit(mesh, sub, weigher);

@@ -20,8 +20,12 @@ internal sealed class CdnFiles(ServerContext server)
 
     private static readonly Dictionary<string, string> s_Types = new(StringComparer.OrdinalIgnoreCase)
     {
-        [".json"] = "application/json; charset=utf-8", [".png"] = "image/png", [".jpg"] = "image/jpeg",
-        [".jpeg"] = "image/jpeg", [".txt"] = "text/plain; charset=utf-8", [".bin"] = "application/octet-stream",
+        [".json"] = "application/json; charset=utf-8",
+        [".png"] = "image/png",
+        [".jpg"] = "image/jpeg",
+        [".jpeg"] = "image/jpeg",
+        [".txt"] = "text/plain; charset=utf-8",
+        [".bin"] = "application/octet-stream",
     };
 
     public string Folder => Path.Combine(server.Options.DataDirectory, Host);
