@@ -166,7 +166,7 @@ internal sealed class BodyPieces
         var calfMid = calf.Head + (calf.Tail - calf.Head) * 0.3f + new Vector3(0f, 0f, -0.008f);
         return
         [
-            new(top, 0.088f * s * f, 0.092f * s * f), new(mid, 0.072f * s * f, 0.075f * s * f),
+            new(top, 0.068f * s * f, 0.078f * s * f), new(mid, 0.072f * s * f, 0.075f * s * f),
             new(calf.Head, 0.05f * s, 0.052f * s), new(calfMid, 0.054f * s, 0.058f * s),
             new(calf.Tail + new Vector3(0f, 0.01f, 0f), 0.033f * s, 0.036f * s),
         ];

@@ -27,7 +27,8 @@ internal static class Garments
         var w = body.Weigher;
         var top = body.TorsoStations().Length - 1;
         var neckTop = top - 0.15f;
-        body.Torso(body.TorsoAt(style.Hem), neckTop, style.Looseness, s_Cloth, false, style.Flare)
+        // The hem stands off the hips a little more, so trousers and the tops of the legs stay under it.
+        body.Torso(body.TorsoAt(style.Hem), neckTop, style.Looseness, s_Cloth, false, style.Flare + 0.012f)
             .Emit(mesh, cloth, w);
         if (style.Collar)
         {
@@ -100,8 +101,8 @@ internal static class Garments
         {
             Stations =
             [
-                new(hips.Center + new Vector3(0f, 0.06f * s, 0f), hips.Width * 0.95f, hips.Depth * 0.95f),
-                new(hips.Center, hips.Width * 1.04f, hips.Depth * 1.05f),
+                new(hips.Center + new Vector3(0f, 0.06f * s, 0f), hips.Width * 0.84f, hips.Depth * 0.86f),
+                new(hips.Center, hips.Width * 1.0f, hips.Depth * 1.02f),
                 new(new Vector3(0f, (hips.Center.Y + hemY) * 0.5f, hips.Center.Z), hips.Width * 1.12f, hips.Depth * 1.2f),
                 new(new Vector3(0f, hemY, hips.Center.Z + 0.005f), hips.Width * 1.2f, hips.Depth * 1.35f),
             ],
