@@ -27,7 +27,8 @@ internal static class Garments
         var w = body.Weigher;
         var top = body.TorsoStations().Length - 1;
         var neckTop = top - 0.15f;
-        body.Torso(body.TorsoAt(style.Hem), neckTop, style.Looseness, s_Cloth, false, style.Flare)
+        // The hem stands off the hips a little more, so trousers and the tops of the legs stay under it.
+        body.Torso(body.TorsoAt(style.Hem), neckTop, style.Looseness, s_Cloth, false, style.Flare + 0.012f)
             .Emit(mesh, cloth, w);
         if (style.Collar)
         {
@@ -93,14 +94,15 @@ internal static class Garments
         var s = layout.Body.Scale;
         var knee = layout[SkeletonLayout.Side('L', "Calf")].Head.Y;
         var hemY = knee + (1f - style.Leg) * 0.2f * s;
-        var bones = body.TorsoBones().Concat(body.LegBones('L')).Concat(body.LegBones('R'))
-            .DistinctBy(b => b.Bone).ToArray();
+        // A skirt follows the hips more than the legs, so a stride swings it instead of tearing it.
+        var bones = body.TorsoBones().Where(b => !layout.Bones[b.Bone].Name.Contains("Thigh"))
+            .Concat(body.Weigher.Bones(0.05f, "Bip001 L Thigh", "Bip001 R Thigh")).ToArray();
         return new Tube
         {
             Stations =
             [
-                new(hips.Center + new Vector3(0f, 0.06f * s, 0f), hips.Width * 0.95f, hips.Depth * 0.95f),
-                new(hips.Center, hips.Width * 1.04f, hips.Depth * 1.05f),
+                new(hips.Center + new Vector3(0f, 0.06f * s, 0f), hips.Width * 0.84f, hips.Depth * 0.86f),
+                new(hips.Center, hips.Width * 1.0f, hips.Depth * 1.02f),
                 new(new Vector3(0f, (hips.Center.Y + hemY) * 0.5f, hips.Center.Z), hips.Width * 1.12f, hips.Depth * 1.2f),
                 new(new Vector3(0f, hemY, hips.Center.Z + 0.005f), hips.Width * 1.2f, hips.Depth * 1.35f),
             ],
@@ -133,7 +135,7 @@ internal static class Garments
                     Width = st.Width * 1.03f,
                 }).ToArray(),
                 DepthAxis = Vector3.UnitY,
-                Sides = 10,
+                Sides = 8,
                 RingsPerSpan = 2,
                 DomeStart = true,
                 DomeEnd = true,
@@ -170,8 +172,8 @@ internal static class Garments
                 new(new Vector3(0f, chest.Y + 0.02f, packZ - 0.006f), 0.13f * s * size, depth * 1.08f),
                 new(new Vector3(0f, chest.Y + 0.16f * s * size, packZ), 0.11f * s * size, depth * 0.9f),
             ],
-            Sides = 16,
-            RingsPerSpan = 3,
+            Sides = 12,
+            RingsPerSpan = 2,
             DomeStart = true,
             DomeEnd = true,
             Squareness = 3.2f,

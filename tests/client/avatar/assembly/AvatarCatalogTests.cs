@@ -122,6 +122,7 @@ public sealed class AvatarCatalogTests : IDisposable
     [Fact]
     public void Start_up_waits_for_the_cdn_address_then_initialises_the_catalog_at_its_avatar_folder()
     {
+        AvatarCatalogStartup.RetryInterval = TimeSpan.FromMilliseconds(10);
         var asked = 0;
         var start = AvatarCatalogStartup.InitializeWhenAddressKnown(() =>
             Task.FromResult(++asked < 3 ? null : "https://cdn.avatars.test/"));

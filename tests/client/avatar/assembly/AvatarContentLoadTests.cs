@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using Microsoft.Extensions.Logging.Abstractions;
 using Newtonsoft.Json.Linq;
 using SkiaSharp;
 using Tivra.Client.Avatar;
@@ -8,7 +9,10 @@ using Tivra.Client.Avatar.Styling;
 using Tivra.Client.Tests.UI.Dialogs;
 using Tivra.Content.Avatars;
 using Tivra.Engine;
+using Tivra.Engine.Assets;
 using Tivra.Engine.Rendering;
+using Tivra.Platform.Http;
+using Tivra.Server;
 
 namespace Tivra.Client.Tests.AvatarAssembly;
 
@@ -58,6 +62,47 @@ public sealed class AvatarContentLoadTests : IDisposable
         Assert.Equal(SkinManager.ToColor("804020"), sm.m_skins[(int)ESkinPart.S0]!.SharedMaterials[0].Color);
     }
 
+    private const string CdnHost = "https://cdn.tivra.test";
+
+    [Fact]
+    public void The_catalog_published_on_the_local_servers_cdn_loads_through_the_host_mapping()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "tivra-avatar-cdn-" + Guid.NewGuid().ToString("N"));
+        var target = AvatarCatalog.CurrentBuildTarget();
+        var file = Path.Combine(folder, "cdn", AvatarCatalog.RelativePath(AvatarCatalog.DefaultEnvironment, target));
+        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+        File.WriteAllText(file, ContentCatalog());
+        var server = RunTask(LocalServer.StartAsync(new ServerOptions
+        {
+            DataDirectory = folder,
+            LoggerProvider = NullLoggerProvider.Instance,
+        }));
+        var previous = HttpTransport.LocalServer;
+        try
+        {
+            HttpTransport.LocalServer = server.BaseAddress;
+            Assets.Reset();
+            AsyncLoader.Reset();
+            Assets.Configure(new HttpMessageInvoker(HttpTransport.CreateHandler()), Path.Combine(folder, "assets"));
+            var ok = RunTask(AsyncLoader.Initialize(true, null, CdnHost + "/avatar_bundles"));
+
+            Assert.True(ok, AsyncLoader.lastError?.Error());
+            Assert.Equal($"{CdnHost}/avatar_bundles/0.1.0/Alpha/{target}/catalog_dezidavez.json",
+                AsyncLoader.CatalogURL);
+            var sm = new Node("Avatar").AddComponent<SkinsManager>();
+            RunRoutine(sm, sm.LoadStylizedAvatar(LoadAvatarOptions.CreateDefault(
+                AvatarFormatVerifier.ToVerifiedAvatarFormat(null))));
+            Assert.True(sm.loadAvatarResult.Succeed, sm.loadAvatarResult.ToString());
+            Assert.Equal("hum_m01_head", sm.m_skins[(int)ESkinPart.S0]!.Node.Name);
+        }
+        finally
+        {
+            HttpTransport.LocalServer = previous;
+            RunTask(server.DisposeAsync().AsTask().ContinueWith(_ => true));
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
     [DisplayFact]
     public void The_two_default_avatars_are_drawn_standing_on_their_feet()
     {
@@ -98,6 +143,17 @@ public sealed class AvatarContentLoadTests : IDisposable
         var sm = new Node("Avatar " + type) { LocalPosition = position }.AddComponent<SkinsManager>();
         RunRoutine(sm, sm.LoadStylizedAvatar(LoadAvatarOptions.CreateDefault(record)));
         return sm;
+    }
+
+    private T RunTask<T>(Task<T> task)
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(30);
+        while (!task.IsCompleted && DateTime.UtcNow < deadline)
+        {
+            m_Loop.Step(0.02f);
+            Thread.Sleep(1);
+        }
+        return task.GetAwaiter().GetResult();
     }
 
     private static IEnumerator Wrap(Task task)
