@@ -3,7 +3,6 @@ using System.Text;
 using Newtonsoft.Json;
 using Newtonsoft.Json.Linq;
 using Tivra.Client.Avatar.Assembly;
-using Tivra.Client.Avatar.Assembly.Lod;
 using Tivra.Client.Avatar.Styling;
 using Tivra.Engine;
 using Tivra.Engine.Rendering;
@@ -56,7 +55,9 @@ public static class AvatarCatalog
         {
             entries[key] = new JObject
             {
-                ["template"] = key, ["labels"] = new JArray(labels), ["files"] = new JArray(),
+                ["template"] = key,
+                ["labels"] = new JArray(labels),
+                ["files"] = new JArray(),
                 ["dependencies"] = new JArray(),
             };
         }
