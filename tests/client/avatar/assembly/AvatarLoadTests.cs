@@ -54,6 +54,8 @@ public sealed class AvatarLoadTests : IDisposable
             var renderer = sm.m_skins[(int)slot]!;
             Assert.All(renderer.Bones, bone => Assert.Same(sm.GetBoneByName(bone!.Name), bone));
             Assert.Same(sm.GetSkeletonRoot(), renderer.RootBone);
+            Assert.Same(sm.GetBoneByName(SkeletonDef.HeadBoneName), renderer.Extras.ProbeAnchor);
+            Assert.False(renderer.ReceiveShadows);
             Assert.Null(TransformDeepChildExtension.FindDeepChild(sm.Node.Find("skinAnchor")!, "Bip001"));
         }
         Assert.Null(sm.m_skins[(int)ESkinPart.S2]);
