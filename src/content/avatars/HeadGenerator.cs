@@ -242,12 +242,15 @@ internal sealed class HeadGenerator
         var first = mesh.VertexCount;
         for (var j = 0; j <= down; j++)
         {
-            var beta = LidOpenEdge * j / down;
+            var beta = LidCap * j / down;
             for (var i = 0; i <= across; i++)
             {
                 var gamma = (-1f + 2f * i / across) * MathF.PI;
                 var dir = new Vector3(MathF.Sin(beta) * MathF.Sin(gamma), MathF.Cos(beta),
                     MathF.Sin(beta) * MathF.Cos(gamma));
+                // Tilted back, so the open lid's front edge sits high while the cap is wide enough to hide the
+                // whole eye once it turns down.
+                dir = Vector3.Transform(dir, Quaternion.CreateFromAxisAngle(Vector3.UnitX, -LidTilt));
                 var uv = s_LidUv.At(i / (float)across, 1f - j / (float)down);
                 Add(mesh.Vertex(sub, center + dir * r, dir, uv, weight), eye == 0 ? Piece.LidLeft : Piece.LidRight,
                     false);
@@ -263,8 +266,14 @@ internal sealed class HeadGenerator
         }
     }
 
-    /// <summary>How far round from the top the open lid reaches, in radians.</summary>
+    /// <summary>How far round from the top the open lid reaches at the front, in radians.</summary>
     public const float LidOpenEdge = 1.02f;
+
+    /// <summary>The angle the lid covers round its own centre, in radians.</summary>
+    private const float LidCap = 1.42f;
+
+    /// <summary>How far back the lid's centre leans at rest; a blink turns it past the front by this much more.</summary>
+    public const float LidTilt = LidCap - LidOpenEdge;
 
     private void EmitEye(MeshBuilder mesh, int sub, int eye, BoneWeight weight)
     {
