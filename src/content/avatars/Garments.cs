@@ -96,7 +96,7 @@ internal static class Garments
         var hemY = knee + (1f - style.Leg) * 0.2f * s;
         // A skirt follows the hips more than the legs, so a stride swings it instead of tearing it.
         var bones = body.TorsoBones().Where(b => !layout.Bones[b.Bone].Name.Contains("Thigh"))
-            .Concat(body.Weigher.Bones(0.05f, "Bip001 L Thigh", "Bip001 R Thigh")).ToArray();
+            .Concat(body.Weigher.Bones(0.08f, "Bip001 L Thigh", "Bip001 R Thigh")).ToArray();
         return new Tube
         {
             Stations =
