@@ -200,7 +200,8 @@ public static class AvatarCatalog
             skinMaterial = skin,
             skinTexture = skin.MainTexture,
             type = type,
-            editorTemplate = type == ESkeletonType.Avatar2Female ? "avatar2_f_editor" : "avatar2_m_editor",
+            // No editing template is published yet; an empty key tells the load road to go without one.
+            editorTemplate = "",
         };
     }
 
