@@ -317,7 +317,7 @@ internal sealed class HeadGenerator
     }
 
     /// <summary>The face texture: skin, blush, lips, the inside of the mouth, brows and the lids' lash line.</summary>
-    public Texture2D PaintFace(string name, int size = 256)
+    public Texture2D PaintFace(string name, int size = 512)
     {
         var st = m_Style;
         var skin = st.Skin;
@@ -348,7 +348,7 @@ internal sealed class HeadGenerator
                 if (MathF.Abs(edge.X) > m_MouthHalfWidth * 1.1f || edge.Z < m_Center.Z)
                     return skin * 0.97f;
                 var t = (upperTheta - m_SlitTheta) / (upperTheta - lowerTheta + 1e-6f);
-                var inside = Paint.Mix(Color.FromHex("#F4EEE8"), Color.FromHex("#5A2228"), Paint.Smooth(0.25f, 0.4f, t));
+                var inside = Paint.Mix(Color.FromHex("#F4EEE8"), Color.FromHex("#7A3038"), Paint.Smooth(0.25f, 0.4f, t));
                 return inside;
             }
             var p = Surface(theta, phi);
