@@ -207,6 +207,34 @@ public sealed class AvatarLoadTests : IDisposable
         Assert.DoesNotContain(sm.m_skins[(int)ESkinPart.S1], sm.VisibleParts);
     }
 
+    [Fact]
+    public void An_attachment_replaced_twice_hangs_once_and_only_an_empty_key_removes_it()
+    {
+        var sm = NewAvatar();
+        Run(sm, sm.LoadStylizedAvatar(LoadAvatarOptions.CreateDefault(new AvatarFormat(ESkeletonType.Avatar2Male))));
+        var anchor = sm.GetBoneByName("Dummy_facedeck")!;
+        var told = 0;
+        sm.OnAttachmentChange = (_, _) => told++;
+        var data = new CrossData();
+
+        Run(sm, sm.ReplaceAttachment(EAttachmentPart.A0, "glasses_001", data));
+        Run(sm, sm.ReplaceAttachment(EAttachmentPart.A0, "glasses_001", data));
+        Step(1);
+        var kept = anchor.ChildCount;
+        Run(sm, sm.ReplaceAttachment(EAttachmentPart.A0, "  ", data));
+        var blank = data.lastError?.Error();
+        Step(1);
+        var afterBlank = anchor.ChildCount;
+        Run(sm, sm.ReplaceAttachment(EAttachmentPart.A0, "None", data));
+        Step(1);
+
+        Assert.Equal(1, kept);
+        Assert.Equal(2, told);
+        Assert.Equal("[avatar err]: No Such File Error", blank);
+        Assert.Equal(1, afterBlank);
+        Assert.Equal(0, anchor.ChildCount);
+    }
+
     private void Reserve(string? leftOut)
     {
         if (leftOut is null)
