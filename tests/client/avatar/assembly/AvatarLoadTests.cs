@@ -158,6 +158,20 @@ public sealed class AvatarLoadTests : IDisposable
     }
 
     [Fact]
+    public void A_skeleton_without_an_animator_fails_and_takes_the_partial_load_off_the_node()
+    {
+        var sm = NewAvatar();
+
+        Run(sm, sm.LoadStylizedAvatar(LoadAvatarOptions.CreateDefault(new AvatarFormat(ESkeletonType.Avatar2Female))));
+        Step(1);
+
+        Assert.Equal("[avatar err]: No animator in skeleton noanim_skel", sm.loadAvatarResult.error?.Error());
+        Assert.Empty(sm.Node.Children);
+        Assert.Null(sm.Node.GetComponent<Animator>());
+        Assert.Null(sm.GetSkeletonRoot());
+    }
+
+    [Fact]
     public void A_cancelled_load_stops_after_the_base_parts_and_says_so()
     {
         using var cancel = new CancellationTokenSource();
