@@ -166,19 +166,16 @@ public static class AvatarCatalog
         }
     }
 
+    // A part's material is named after the part; skin and eyes are shared by every part that shows them.
     private static Material FindMaterial(string name)
     {
-        foreach (var key in AvatarParts.All.Keys)
-        {
-            if (!name.StartsWith(key[..8], StringComparison.Ordinal) && name != Heads.EyeMaterialName)
-                continue;
-            foreach (var material in AvatarParts.MaterialsOf(key))
-            {
-                if (material.Name == name)
-                    return material;
-            }
-        }
-        throw new KeyNotFoundException($"No avatar material is named '{name}'.");
+        if (name == Heads.EyeMaterialName)
+            return AvatarParts.MaterialsOf("hum_f01_head_velcora01")[1];
+        if (name.EndsWith("_body_000_bs_001", StringComparison.Ordinal))
+            return Garments.SkinMaterial(SkeletonLayout.Of(name.StartsWith("hum_f01", StringComparison.Ordinal)
+                ? BodyKind.Female : BodyKind.Male).Body);
+        var key = name.Replace("_hat_", "_hair_")[..^"_bs_001".Length];
+        return AvatarParts.MaterialsOf(key).First(m => m.Name == name);
     }
 
     private static Texture2D CopyTexture(Texture2D source)
@@ -202,7 +199,8 @@ public static class AvatarCatalog
             skinMaterial = skin,
             skinTexture = skin.MainTexture,
             type = type,
-            editorTemplate = type == ESkeletonType.Avatar2Female ? "avatar2_f_editor" : "avatar2_m_editor",
+            // No editing template is published yet; an empty key tells the load road to go without one.
+            editorTemplate = "",
         };
     }
 

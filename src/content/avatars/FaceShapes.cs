@@ -171,7 +171,7 @@ internal sealed class FaceShapes(HeadGenerator head, MeshBuilder mesh)
                 ? Vector3.Transform(p - center, Quaternion.CreateFromAxisAngle(axis, radians)) + center - p
                 : Vector3.Zero;
             var side = e == 0 ? L : R;
-            Shape("eyeBlink" + suffix, (i, p) => Lid(i, p, 1.45f));
+            Shape("eyeBlink" + suffix, (i, p) => Lid(i, p, 1.45f + HeadGenerator.LidTilt));
             Shape("eyeSquint" + suffix, (i, p) => Lid(i, p, 0.55f) + new Vector3(0f, 0.003f * s, 0f) * Cheek(i, p, side));
             Shape("eyeWide" + suffix, (i, p) => Lid(i, p, -0.3f) + new Vector3(0f, 0.002f * s, 0f) * Brow(i, p, side, 0.03f));
             Shape("eyeLookUp" + suffix, (i, p) => Turn(i, p, Vector3.UnitX, -0.35f) + Lid(i, p, -0.15f));

@@ -96,7 +96,7 @@ internal static class Garments
         var hemY = knee + (1f - style.Leg) * 0.2f * s;
         // A skirt follows the hips more than the legs, so a stride swings it instead of tearing it.
         var bones = body.TorsoBones().Where(b => !layout.Bones[b.Bone].Name.Contains("Thigh"))
-            .Concat(body.Weigher.Bones(0.05f, "Bip001 L Thigh", "Bip001 R Thigh")).ToArray();
+            .Concat(body.Weigher.Bones(0.08f, "Bip001 L Thigh", "Bip001 R Thigh")).ToArray();
         return new Tube
         {
             Stations =
@@ -208,8 +208,8 @@ internal static class Garments
                 [
                     new(new Vector3(x, chest.Y + 0.12f * s, back - 0.01f), 0.018f * s, 0.005f),
                     new(new Vector3(x * 1.1f, torsoTop.Y + 0.1f * s, torsoTop.Z - 0.02f), 0.02f * s, 0.005f),
-                    new(new Vector3(x * 1.25f, torsoTop.Y + 0.045f * s, torsoTop.Z + 0.1f * s), 0.02f * s, 0.005f),
-                    new(new Vector3(x * 1.35f, chest.Y - 0.02f, chest.Z + 0.12f * s), 0.018f * s, 0.005f),
+                    new(new Vector3(x * 1.45f, torsoTop.Y + 0.04f * s, torsoTop.Z + 0.085f * s), 0.02f * s, 0.005f),
+                    new(new Vector3(x * 1.85f, chest.Y + 0.01f, chest.Z + 0.06f * s), 0.018f * s, 0.005f),
                 ],
                 Sides = 6,
                 RingsPerSpan = 3,

@@ -242,12 +242,15 @@ internal sealed class HeadGenerator
         var first = mesh.VertexCount;
         for (var j = 0; j <= down; j++)
         {
-            var beta = LidOpenEdge * j / down;
+            var beta = LidCap * j / down;
             for (var i = 0; i <= across; i++)
             {
                 var gamma = (-1f + 2f * i / across) * MathF.PI;
                 var dir = new Vector3(MathF.Sin(beta) * MathF.Sin(gamma), MathF.Cos(beta),
                     MathF.Sin(beta) * MathF.Cos(gamma));
+                // Tilted back, so the open lid's front edge sits high while the cap is wide enough to hide the
+                // whole eye once it turns down.
+                dir = Vector3.Transform(dir, Quaternion.CreateFromAxisAngle(Vector3.UnitX, -LidTilt));
                 var uv = s_LidUv.At(i / (float)across, 1f - j / (float)down);
                 Add(mesh.Vertex(sub, center + dir * r, dir, uv, weight), eye == 0 ? Piece.LidLeft : Piece.LidRight,
                     false);
@@ -263,8 +266,14 @@ internal sealed class HeadGenerator
         }
     }
 
-    /// <summary>How far round from the top the open lid reaches, in radians.</summary>
+    /// <summary>How far round from the top the open lid reaches at the front, in radians.</summary>
     public const float LidOpenEdge = 1.02f;
+
+    /// <summary>The angle the lid covers round its own centre, in radians.</summary>
+    private const float LidCap = 1.42f;
+
+    /// <summary>How far back the lid's centre leans at rest; a blink turns it past the front by this much more.</summary>
+    public const float LidTilt = LidCap - LidOpenEdge;
 
     private void EmitEye(MeshBuilder mesh, int sub, int eye, BoneWeight weight)
     {
@@ -308,7 +317,7 @@ internal sealed class HeadGenerator
     }
 
     /// <summary>The face texture: skin, blush, lips, the inside of the mouth, brows and the lids' lash line.</summary>
-    public Texture2D PaintFace(string name, int size = 256)
+    public Texture2D PaintFace(string name, int size = 512)
     {
         var st = m_Style;
         var skin = st.Skin;
@@ -339,7 +348,7 @@ internal sealed class HeadGenerator
                 if (MathF.Abs(edge.X) > m_MouthHalfWidth * 1.1f || edge.Z < m_Center.Z)
                     return skin * 0.97f;
                 var t = (upperTheta - m_SlitTheta) / (upperTheta - lowerTheta + 1e-6f);
-                var inside = Paint.Mix(Color.FromHex("#F4EEE8"), Color.FromHex("#5A2228"), Paint.Smooth(0.25f, 0.4f, t));
+                var inside = Paint.Mix(Color.FromHex("#F4EEE8"), Color.FromHex("#7A3038"), Paint.Smooth(0.25f, 0.4f, t));
                 return inside;
             }
             var p = Surface(theta, phi);
@@ -348,7 +357,7 @@ internal sealed class HeadGenerator
             var color = skin;
             var front = Paint.Smooth(0.0f, 0.04f, p.Z - m_Center.Z);
             // A soft shade under the jaw and towards the back, so the face reads in flat light.
-            color = Paint.Mix(color, skin * 0.86f, Paint.Smooth(m_MouthY - 0.04f, m_MouthY - 0.09f, y) * 0.3f);
+            color = Paint.Mix(color, skin * 0.86f, Paint.Smooth(m_MouthY - 0.05f, m_MouthY - 0.1f, y) * 0.15f);
             var blush = Paint.Gauss(MathF.Abs(x) - 0.045f * m_S, y - (eyeY - 0.035f * m_S), 0.016f, 0.012f) * front;
             color = Paint.Mix(color, Color.FromHex("#EC9C94"), blush * 0.45f);
             // Lips: a bow on top, a fuller lower lip, fading at the corners.

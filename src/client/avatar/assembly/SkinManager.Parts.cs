@@ -196,6 +196,8 @@ public partial class SkinManager
     {
         _headTransform ??= GetBoneTransform(Engine.Animation.HumanBone.Head);
         renderer.ReceiveShadows = false;
+        renderer.Extras.ProbeAnchor = _headTransform;
+        renderer.Extras.ReflectionProbeUsage = 0;
     }
 
     /// <summary>Puts the avatar into edit presentation and returns the editor of its parts.</summary>

@@ -32,7 +32,7 @@ public sealed class AvatarCatalogFixture : IDisposable
         "avatar2_skeleton_male", "avload_skel", "hum_m01_head_000", "hum_m01_coat_001", "hum_m01_coat_002",
         "hum_m01_pants_001", "hum_m01_shoe_001", "hum_m01_hair_001", "hum_m01_nail_001", "hum_m01_back_002",
         "glasses_001", "eye_blue_tex", "addressversionmap", "materialpropertycollector", "avatar2_m_editor",
-        "brow_01_tex", "tattoo_01_tex", "lodinstance",
+        "brow_01_tex", "tattoo_01_tex", "lodinstance", "avatar2_skeleton_female", "noanim_skel",
     ];
 
     private readonly string m_Cache = Path.Combine(Path.GetTempPath(), "tivra-avatars-" + Guid.NewGuid().ToString("N"));
@@ -123,6 +123,24 @@ public sealed class AvatarCatalogFixture : IDisposable
         var texture = new Texture2D(4, 4) { Name = name };
         texture.SetPixels([.. Enumerable.Repeat(Color.White, 16)]);
         return texture;
+    }
+
+    /// <summary>Female settings whose skeleton lacks its animator.</summary>
+    [Template(Prefix + "avatar2_skeleton_female")]
+    private static SkeletonData BrokenSettings() => new()
+    {
+        Name = "avatar2_skeleton_female",
+        SkeletonTemplate = Node.Detached("noanim_skel"),
+        animationHeadName = "hum_f01_head",
+        type = ESkeletonType.Avatar2Female,
+    };
+
+    [Template(Prefix + "noanim_skel")]
+    private static Node SkeletonWithoutAnimator()
+    {
+        var root = new Node("noanim_skel");
+        Bones(root);
+        return root;
     }
 
     [Template(Prefix + "avload_skel")]

@@ -138,6 +138,9 @@ public sealed class AvatarContentLoadTests : IDisposable
     {
         var probe = new Node("catalog").AddComponent<Probe>();
         RunRoutine(probe, Wrap(AsyncLoader.Initialize(true, null, AvatarCatalogFixture.Cdn)));
+        // The content names no editing template yet; point its settings at the ones the catalog above lists.
+        var settings = RunTask(AsyncLoader.LoadAsset<SkeletonData>(SkinManager.SkeletonNameFromType(type))).Item1!;
+        settings.editorTemplate = type == ESkeletonType.Avatar2Female ? "avatar2_f_editor" : "avatar2_m_editor";
         var record = new AvatarFormat(type);
         record.colors!.SkinColor = skin;
         var sm = new Node("Avatar " + type) { LocalPosition = position }.AddComponent<SkinsManager>();

@@ -54,6 +54,8 @@ public sealed class AvatarLoadTests : IDisposable
             var renderer = sm.m_skins[(int)slot]!;
             Assert.All(renderer.Bones, bone => Assert.Same(sm.GetBoneByName(bone!.Name), bone));
             Assert.Same(sm.GetSkeletonRoot(), renderer.RootBone);
+            Assert.Same(sm.GetBoneByName(SkeletonDef.HeadBoneName), renderer.Extras.ProbeAnchor);
+            Assert.False(renderer.ReceiveShadows);
             Assert.Null(TransformDeepChildExtension.FindDeepChild(sm.Node.Find("skinAnchor")!, "Bip001"));
         }
         Assert.Null(sm.m_skins[(int)ESkinPart.S2]);
@@ -156,6 +158,20 @@ public sealed class AvatarLoadTests : IDisposable
     }
 
     [Fact]
+    public void A_skeleton_without_an_animator_fails_and_takes_the_partial_load_off_the_node()
+    {
+        var sm = NewAvatar();
+
+        Run(sm, sm.LoadStylizedAvatar(LoadAvatarOptions.CreateDefault(new AvatarFormat(ESkeletonType.Avatar2Female))));
+        Step(1);
+
+        Assert.Equal("[avatar err]: No animator in skeleton noanim_skel", sm.loadAvatarResult.error?.Error());
+        Assert.Empty(sm.Node.Children);
+        Assert.Null(sm.Node.GetComponent<Animator>());
+        Assert.Null(sm.GetSkeletonRoot());
+    }
+
+    [Fact]
     public void A_cancelled_load_stops_after_the_base_parts_and_says_so()
     {
         using var cancel = new CancellationTokenSource();
@@ -203,6 +219,34 @@ public sealed class AvatarLoadTests : IDisposable
             "or has been finalized.", data.lastError?.Error());
         Assert.Contains(sm.m_skins[(int)ESkinPart.S0], sm.VisibleParts);
         Assert.DoesNotContain(sm.m_skins[(int)ESkinPart.S1], sm.VisibleParts);
+    }
+
+    [Fact]
+    public void An_attachment_replaced_twice_hangs_once_and_only_an_empty_key_removes_it()
+    {
+        var sm = NewAvatar();
+        Run(sm, sm.LoadStylizedAvatar(LoadAvatarOptions.CreateDefault(new AvatarFormat(ESkeletonType.Avatar2Male))));
+        var anchor = sm.GetBoneByName("Dummy_facedeck")!;
+        var told = 0;
+        sm.OnAttachmentChange = (_, _) => told++;
+        var data = new CrossData();
+
+        Run(sm, sm.ReplaceAttachment(EAttachmentPart.A0, "glasses_001", data));
+        Run(sm, sm.ReplaceAttachment(EAttachmentPart.A0, "glasses_001", data));
+        Step(1);
+        var kept = anchor.ChildCount;
+        Run(sm, sm.ReplaceAttachment(EAttachmentPart.A0, "  ", data));
+        var blank = data.lastError?.Error();
+        Step(1);
+        var afterBlank = anchor.ChildCount;
+        Run(sm, sm.ReplaceAttachment(EAttachmentPart.A0, "None", data));
+        Step(1);
+
+        Assert.Equal(1, kept);
+        Assert.Equal(2, told);
+        Assert.Equal("[avatar err]: No Such File Error", blank);
+        Assert.Equal(1, afterBlank);
+        Assert.Equal(0, anchor.ChildCount);
     }
 
     private void Reserve(string? leftOut)

@@ -39,7 +39,13 @@ public sealed class AvatarPartTests
             // Ten nails, one per fingertip, in the order they are hung on the finger bones.
             Assert.Equal(10, root.ChildCount);
             Assert.All(root.Children, c => Assert.NotNull(c.GetComponent<MeshRenderer>()));
-            Assert.True(root.GetChild(0).LocalPosition.X < 0f && root.GetChild(9).LocalPosition.X > 0f);
+            var layout = SkeletonLayout.Of(AvatarParts.BodyOf(key));
+            for (var i = 0; i < 10; i++)
+            {
+                var tip = layout[$"Bip001 {(i < 5 ? 'L' : 'R')} Finger{i % 5}2"];
+                var along = DistanceToBone(root.GetChild(i).LocalPosition, tip.Head, tip.Tail);
+                Assert.True(along < 0.012f, $"nail {i} sits {along * 1000f:F0} mm off its fingertip");
+            }
             return;
         }
         var renderers = root.GetComponentsInChildren<SkinnedMeshRenderer>(includeInactive: true);
@@ -100,6 +106,13 @@ public sealed class AvatarPartTests
                 Assert.Equal($"hum_{code}_body_000_bs_001", skin.MainTexture!.Name);
                 break;
         }
+    }
+
+    private static float DistanceToBone(Vector3 p, Vector3 a, Vector3 b)
+    {
+        var ab = b - a;
+        var t = Math.Clamp(Vector3.Dot(p - a, ab) / ab.LengthSquared(), 0f, 1f);
+        return Vector3.Distance(p, a + ab * t);
     }
 
     [Fact]

@@ -120,6 +120,43 @@ public sealed class AvatarPictureTests(ITestOutputHelper output) : IDisposable
         SaveSheet([ToBitmap(DrawFrame())], "eye.png", columns: 1);
     }
 
+    [DisplayFact]
+    public void A_walk_bends_the_limbs_without_tearing_skin_or_clothes()
+    {
+        m_Window = NativeWindow.Create("walk", Width, Height);
+        BuildStage();
+        var sheets = new List<SKBitmap>();
+        foreach (var person in new[] { s_People[0], s_People[3] })
+        {
+            var rigs = new List<AvatarRig>();
+            for (var phase = 0; phase < 6; phase++)
+            {
+                var rig = new AvatarRig(person.Body, person.Parts, new Vector3((phase - 2.5f) * 0.7f, 0f, 0f), 90f);
+                rig.TintSkin(Color.FromHex(person.Skin));
+                Relax(rig);
+                // One stride in six steps: thighs swing, the back knee folds, arms swing against the legs.
+                var swing = MathF.Sin(phase / 6f * MathF.Tau);
+                var fold = MathF.Max(0f, -MathF.Cos(phase / 6f * MathF.Tau));
+                rig.Bend("Bip001 L Thigh", new Vector3(0f, 0f, -32f * swing));
+                rig.Bend("Bip001 R Thigh", new Vector3(0f, 0f, 32f * swing));
+                rig.Bend(swing > 0f ? "Bip001 R Calf" : "Bip001 L Calf", new Vector3(0f, 0f, 55f * MathF.Abs(swing) + 20f * fold));
+                rig.Bend("Bip001 L UpArm", new Vector3(0f, 0f, 28f * swing));
+                rig.Bend("Bip001 R UpArm", new Vector3(0f, 0f, -28f * swing));
+                rig.Bend("Bip001 L Forearm", new Vector3(0f, 0f, -25f));
+                rig.Bend("Bip001 R Forearm", new Vector3(0f, 0f, 25f));
+                rigs.Add(rig);
+            }
+            var camera = new Node("Camera") { Tag = Camera.MainCameraTag, LocalPosition = new Vector3(0f, 1f, 3.6f) };
+            camera.LookAt(new Vector3(0f, 0.9f, 0f));
+            camera.AddComponent<Camera>();
+            sheets.Add(ToBitmap(DrawFrame()));
+            foreach (var rig in rigs)
+                EngineObject.DestroyImmediate(rig.Root);
+            EngineObject.DestroyImmediate(camera);
+        }
+        SaveSheet(sheets, "walk-strip.png", columns: 1);
+    }
+
     private static void Relax(AvatarRig rig)
     {
         foreach (var side in new[] { 'L', 'R' })

@@ -35,6 +35,8 @@ internal sealed class AvatarRig
             var renderer = node.GetComponent<SkinnedMeshRenderer>()!;
             renderer.Bones = renderer.Bones.Select(b => byName[b!.Name]).ToArray();
             renderer.RootBone = bones;
+            // As the assembler does: parts take no shadows, so a head never darkens its own face.
+            renderer.ReceiveShadows = false;
             node.SetParent(Root, worldPositionStays: false);
             Renderers.Add(renderer);
         }
