@@ -156,6 +156,8 @@ public sealed class AvatarContentLoadTests : IDisposable
             m_Loop.Step(0.02f);
             Thread.Sleep(1);
         }
+        // Waiting past the deadline would hang the run: an unfinished task fails the test instead.
+        Assert.True(task.IsCompleted, "The task did not end in time.");
         return task.GetAwaiter().GetResult();
     }
 

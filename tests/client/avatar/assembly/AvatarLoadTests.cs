@@ -286,6 +286,8 @@ public sealed class AvatarLoadTests : IDisposable
     {
         for (var i = 0; i < 600 && !task.IsCompleted; i++)
             m_Loop.Step(0.02f);
+        // Waiting past the deadline would hang the run: an unfinished task fails the test instead.
+        Assert.True(task.IsCompleted, "The task did not end in time.");
         return task.GetAwaiter().GetResult();
     }
 
