@@ -131,8 +131,37 @@ public sealed partial class Node
                 foreach (var item in list)
                     listCopy.Add(remap(item));
                 return listCopy;
+            // A component's own sets and tables are its state: a clone gets copies, as it gets its own lists.
+            case not null when IsGeneric(value, typeof(HashSet<>)) || IsGeneric(value, typeof(Dictionary<,>)):
+                return s_CopyCollection.MakeGenericMethod(value.GetType()).Invoke(null, [value, remap]);
             default:
                 return value;
+        }
+    }
+
+    private static readonly System.Reflection.MethodInfo s_CopyCollection =
+        typeof(Node).GetMethod(nameof(CopyCollection), System.Reflection.BindingFlags.NonPublic
+            | System.Reflection.BindingFlags.Static)!;
+
+    private static bool IsGeneric(object value, Type definition) =>
+        value.GetType().IsGenericType && value.GetType().GetGenericTypeDefinition() == definition;
+
+    private static T CopyCollection<T>(T source, Func<object?, object?> remap) where T : class
+    {
+        switch (source)
+        {
+            case System.Collections.IDictionary table:
+                var tableCopy = (System.Collections.IDictionary)Activator.CreateInstance(typeof(T),
+                    typeof(T).GetProperty("Comparer")!.GetValue(source))!;
+                foreach (System.Collections.DictionaryEntry entry in table)
+                    tableCopy[remap(entry.Key)!] = remap(entry.Value);
+                return (T)tableCopy;
+            default:
+                var set = Activator.CreateInstance(typeof(T), typeof(T).GetProperty("Comparer")!.GetValue(source))!;
+                var add = typeof(T).GetMethod("Add")!;
+                foreach (var item in (System.Collections.IEnumerable)source)
+                    add.Invoke(set, [remap(item)]);
+                return (T)set;
         }
     }
 

@@ -110,6 +110,8 @@ public sealed class LifecycleTests : IDisposable
         public Node? Inner;
         public Linker? Peer;
         public List<Node> Items = [];
+        public HashSet<string> Tags = new(StringComparer.OrdinalIgnoreCase);
+        public Dictionary<string, Node> ByName = [];
         public SceneEvent Clicked = new();
         public int Hits;
     }
@@ -125,9 +127,17 @@ public sealed class LifecycleTests : IDisposable
         linker.Inner = child;
         linker.Peer = peer;
         linker.Items = [child, outside];
+        linker.Tags.Add("made");
+        linker.ByName["child"] = child;
         linker.Clicked.AddPersistent(peer, p => p.Hits++, "Hit");
 
         var copy = Node.Instantiate(linker);
+        // Sets and tables are the copy's own, with the same comparer and their references remapped.
+        Assert.NotSame(linker.Tags, copy.Tags);
+        Assert.Contains("MADE", copy.Tags);
+        copy.Tags.Add("copied");
+        Assert.DoesNotContain("copied", linker.Tags);
+        Assert.Same(copy.Node.GetChild(0), copy.ByName["child"]);
         Assert.Equal("root(Clone)", copy.Node.Name);
         Assert.NotSame(child, copy.Inner);
         Assert.Same(copy.Node.GetChild(0), copy.Inner);
