@@ -13,17 +13,43 @@ public interface error
 #pragma warning restore CS8981
 
 /// <summary>The avatar library's one kind of failure: a message behind the "[avatar err]: " prefix.</summary>
-[Unfinished("The avatar library's errors come with the avatar assembly; declared with what the cache download needs.")]
 public sealed class StrErr : error
 {
-    private readonly string m_Error;
+    private readonly string error;
 
     public StrErr(string message)
     {
-        m_Error = string.Format("[avatar err]: {0}", message);
+        error = string.Format("[avatar err]: {0}", message);
     }
 
-    public string Error() => m_Error;
+    public string Error() => error;
 
-    public override string ToString() => m_Error;
+    public override string ToString() => error;
+}
+
+/// <summary>The avatar library's log: every line carries the "[avatar]: " prefix.</summary>
+public static class ALog
+{
+    private const string Source = "avatar";
+
+    public static void Log(object? message) => Engine.Log.Info(Format(message), Source);
+
+    public static void Warning(object? message) => Engine.Log.Warning(Format(message), Source);
+
+    public static void Error(object? message) => Engine.Log.Error(Format(message), Source);
+
+    private static string Format(object? message) => string.Format("[avatar]: {0}", message);
+}
+
+/// <summary>A scope guard: disposing it runs its callback once.</summary>
+public sealed class DeferCallback(Action? callback) : IDisposable
+{
+    private Action? _callback = callback;
+
+    public void Dispose()
+    {
+        var callback = _callback;
+        _callback = null;
+        callback?.Invoke();
+    }
 }

@@ -2,8 +2,9 @@ using System.Numerics;
 
 namespace Tivra.Engine.Rendering;
 
-/// <summary>One level of detail: shown while the object fills at least this fraction of the screen's height.</summary>
-public sealed record LodLevel(float ScreenRelativeHeight, Renderer[] Renderers);
+/// <summary>One level of detail: shown while the object fills at least this fraction of the screen's height.
+/// The fade width is kept for cross-fading content; levels switch at once here.</summary>
+public sealed record LodLevel(float ScreenRelativeHeight, Renderer[] Renderers, float FadeTransitionWidth = 0f);
 
 /// <summary>
 /// Shows one set of renderers by how tall the object looks: the first level whose threshold the object's screen
@@ -18,6 +19,16 @@ public sealed class LodGroup : Component
 
     /// <summary>The object's height in its own space; 0 measures the renderers' boxes.</summary>
     public float Size { get; set; }
+
+    /// <summary>The point, in the node's space, from which the camera distance is measured when
+    /// <see cref="Size"/> is set.</summary>
+    public Vector3 LocalReferencePoint { get; set; }
+
+    /// <summary>The platform code of the fading between levels; stored, levels switch at once.</summary>
+    public int FadeMode { get; set; }
+
+    /// <summary>Stored with <see cref="FadeMode"/>; levels switch at once.</summary>
+    public bool AnimateCrossFading { get; set; }
 
     /// <summary>Shows this level whatever the distance; -1 chooses by screen height.</summary>
     public int ForcedLevel { get; set; } = -1;
@@ -66,6 +77,14 @@ public sealed class LodGroup : Component
         return distance < 1e-4f ? float.PositiveInfinity : size / (2f * distance * tan);
     }
 
+    /// <summary>Chooses the level for this camera now, as a draw would, and returns it (-1 for none).</summary>
+    public int Refresh(Camera camera)
+    {
+        ArgumentNullException.ThrowIfNull(camera);
+        Evaluate(camera);
+        return CurrentLevel;
+    }
+
     internal void Evaluate(Camera camera)
     {
         if (m_Levels.Length == 0)
@@ -102,6 +121,8 @@ public sealed class LodGroup : Component
     {
         var scale = Node.LossyScale;
         var largestScale = MathF.Max(MathF.Abs(scale.X), MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z)));
+        if (Size > 0f)
+            return (Vector3.Transform(LocalReferencePoint, Node.LocalToWorld), Size * largestScale);
         var any = false;
         var box = default(Bounds);
         foreach (var level in m_Levels)
@@ -118,8 +139,6 @@ public sealed class LodGroup : Component
             }
         }
         var center = any ? box.Center : Node.Position;
-        if (Size > 0f)
-            return (center, Size * largestScale);
         var size = box.Size;
         return (center, MathF.Max(size.X, MathF.Max(size.Y, size.Z)));
     }

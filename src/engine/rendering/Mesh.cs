@@ -171,6 +171,7 @@ public sealed partial class Mesh : EngineObject
             if (m_Uv1.Length != count) m_Uv1 = [];
             if (m_Colors.Length != count) m_Colors = [];
             if (m_BoneWeights.Length != count) m_BoneWeights = [];
+            DropExtraUvsOfOtherLength(count);
             Touch(MeshStreams.All);
         }
         m_BoneBounds = null;
@@ -235,6 +236,7 @@ public sealed partial class Mesh : EngineObject
         m_Colors = [];
         m_BoneWeights = [];
         m_BindPoses = [];
+        DropExtraUvsOfOtherLength(-1);
         m_SubMeshes.Clear();
         ClearBlendShapes();
         m_Bounds = default;
@@ -353,6 +355,7 @@ public sealed partial class Mesh : EngineObject
             m_BindPoses = (Matrix4x4[])m_BindPoses.Clone(),
             m_Bounds = m_Bounds,
         };
+        CopyExtraUvsTo(copy);
         foreach (var subMesh in m_SubMeshes)
             copy.m_SubMeshes.Add((int[])subMesh.Clone());
         foreach (var shape in m_BlendShapes)

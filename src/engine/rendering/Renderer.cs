@@ -46,6 +46,18 @@ public abstract class Renderer : Component
     /// <summary>Breaks ties between transparent renderers at the same distance; higher draws later.</summary>
     public int SortingOrder { get; set; }
 
+    /// <summary>
+    /// Probe, lightmap and sorting settings: stored so that baked and cached objects keep them, read by nothing
+    /// in this renderer (it has no probes, lightmaps or sorting layers). Enumerations are platform codes.
+    /// </summary>
+    public RendererExtras Extras { get; set; } = new();
+
+    /// <summary>Forces the renderer off without disabling it.</summary>
+    public bool ForceRenderingOff { get; set; }
+
+    /// <summary>The box of what is drawn in the node's own space, as stored with a baked object.</summary>
+    public Bounds LocalBounds { get; set; }
+
     /// <summary>True when some camera drew it in the last frame.</summary>
     public bool IsVisible { get; internal set; }
 
@@ -55,7 +67,7 @@ public abstract class Renderer : Component
     internal ReadOnlySpan<Material> MaterialSpan => m_Materials;
 
     /// <summary>Set by a level-of-detail group: false while another level is shown.</summary>
-    internal bool LodVisible { get; set; } = true;
+    public bool LodVisible { get; internal set; } = true;
 
     /// <summary>The mesh this renderer draws now, or null.</summary>
     internal abstract Mesh? DrawMesh { get; }

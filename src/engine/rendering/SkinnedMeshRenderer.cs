@@ -47,6 +47,19 @@ public sealed class SkinnedMeshRenderer : Renderer
     /// <summary>The node the bones hang from; the renderer's own node when unset.</summary>
     public Node? RootBone { get; set; }
 
+    /// <summary>The most bones per vertex the platform's quality setting asks for (0 = as the mesh has); kept,
+    /// not used: four are always blended.</summary>
+    public int Quality { get; set; }
+
+    /// <summary>Kept for cached avatars; bounds are always computed from the bones.</summary>
+    public bool UpdateWhenOffscreen { get; set; }
+
+    /// <summary>Kept for cached avatars; the palette is rebuilt whenever a transform changed.</summary>
+    public bool ForceMatrixRecalculationPerRender { get; set; }
+
+    /// <summary>Kept for cached avatars; no motion vectors are drawn.</summary>
+    public bool SkinnedMotionVectors { get; set; } = true;
+
     public float GetBlendShapeWeight(int index) => m_Weights[index];
 
     /// <summary>Sets a blend shape's weight, 0 to 100 (values outside go further, as sculptors sometimes want).</summary>
@@ -100,7 +113,8 @@ public sealed class SkinnedMeshRenderer : Renderer
         }
     }
 
-    /// <summary>Writes the posed and shaped mesh, in this node's space, into <paramref name="target"/>.</summary>
+    /// <summary>Writes the posed and shaped mesh, in this node's space, into <paramref name="target"/>: positions,
+    /// normals, every uv set, colours and submeshes (no bones, no blend shapes).</summary>
     public void BakeMesh(Mesh target)
     {
         ArgumentNullException.ThrowIfNull(target);
@@ -130,7 +144,8 @@ public sealed class SkinnedMeshRenderer : Renderer
         target.Vertices = positions;
         if (mesh.NormalSpan.Length > 0)
             target.Normals = normals;
-        target.Uv = mesh.Uv;
+        for (var channel = 0; channel < Mesh.UvChannelCount; channel++)
+            target.SetUVs(channel, mesh.GetUVs(channel));
         target.Colors = mesh.Colors;
         target.SubMeshCount = mesh.SubMeshCount;
         for (var s = 0; s < mesh.SubMeshCount; s++)

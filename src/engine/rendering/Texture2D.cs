@@ -8,7 +8,7 @@ namespace Tivra.Engine.Rendering;
 /// An RGBA8 image kept on the CPU and sent to the GPU on <see cref="Apply"/>. Pixel (0, 0) is the bottom-left
 /// corner, as y is up everywhere. Colour textures are sampled as sRGB; pass <c>linear</c> for data such as masks.
 /// </summary>
-public sealed class Texture2D : Texture
+public sealed partial class Texture2D : Texture
 {
     private byte[] m_Pixels;
     private bool m_Mipmaps;

@@ -39,7 +39,7 @@ public class AvatarEditor : Component
     /// <summary>Finishes the edit and leaves an <see cref="AvatarEditingResult"/> as the carrier's object value.</summary>
     public virtual IEnumerator Save(CrossData result)
     {
-        result.lastError = "Saving avatars is not available.";
+        result.lastError = new StrErr("Saving avatars is not available.");
         yield break;
     }
 

@@ -106,7 +106,7 @@ public sealed class AvatarCreationService : IAvatarStyleAccessor, IDisposable
             // The editor works on a copy, so the preset itself stays as it is.
             var json = JsonConvert.SerializeObject(avatarFormatInfo.Fromat);
             Log.Info("AvatarFormat: " + json, s_Logger);
-            var copy = AvatarFormat.Deserialize(json, true)!;
+            var copy = AvatarFormat.Deserialize(json, true).Item1!;
             var context = new AvatarCreationContext
             {
                 AvatarFormat = copy,

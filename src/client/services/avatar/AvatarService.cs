@@ -163,7 +163,7 @@ public sealed class AvatarService : IAvatarService, IDisposable
         var thumbnail = avatar.Thumbnail ?? throw new InvalidDataException("The avatar has no thumbnail.");
         var format = avatar.AvatarFormat is null
             ? null
-            : AvatarFormat.Deserialize(RestJson.Write(avatar.AvatarFormat), returnDefaultAvatarWhenError: false);
+            : AvatarFormat.Deserialize(RestJson.Write(avatar.AvatarFormat), returnDefaultAvatarWhenError: false).Item1;
         return new AvatarData(format, avatar.AvatarId, avatar.AvatarUrl, thumbnail.Head, thumbnail.UpperBody,
             thumbnail.FullBody);
     }

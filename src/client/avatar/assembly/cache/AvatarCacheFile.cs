@@ -1,0 +1,307 @@
+using System.Collections;
+using System.Diagnostics;
+using System.Text;
+using SharpCompress.Compressors.LZMA;
+using Tivra.Client.Avatar.Styling;
+using Tivra.Engine;
+
+namespace Tivra.Client.Avatar.Assembly;
+
+/// <summary>
+/// The avatar cache file: a small header ("cv", version, "ch", stamp, payload length) and an LZMA payload that
+/// holds the record JSON, two node names and the packed node tree. Extraction writes the payload as "model.bin"
+/// beside the file, guarded by a "crash_checker" marker. Everything read from a file is checked against the bytes
+/// left and fixed caps, because cache files of other users come from the network.
+/// </summary>
+public static class AvatarCacheFile
+{
+    public const int CacheVersion = MeshPacker.Version;
+    public const string VersionTag = "cv";
+    public const string StampTag = "ch";
+    public const string ModelBin = "model.bin";
+    public const string ModelHash = "model.hash";
+    public const string CrashChecker = "crash_checker";
+
+    /// <summary>The LZMA dictionary: 512 KiB; the other codec settings are its defaults.</summary>
+    public const int DictionarySize = 0x80000;
+
+    /// <summary>No avatar payload comes near this; a larger claimed size is a hostile or broken file.</summary>
+    public const long MaxPayloadBytes = 64L << 20;
+
+    /// <summary>How long a file that another process holds is retried, once a frame.</summary>
+    public static readonly TimeSpan OpenTimeout = TimeSpan.FromSeconds(5);
+
+    /// <summary>The header and the still compressed payload of a cache file.</summary>
+    public sealed record Header(bool TagsMatch, int Version, long Stamp, byte[] Compressed);
+
+    /// <summary>The payload: record JSON, combined-body node name, head node name, then the packed tree.</summary>
+    public static byte[] WritePayload(string recordJson, string combinedBodyName, string headName, Node avatar)
+    {
+        using var buffer = new MemoryStream();
+        using (var writer = new BinaryWriter(buffer, Encoding.UTF8, leaveOpen: true))
+        {
+            writer.Write(recordJson);
+            writer.Write(combinedBodyName);
+            writer.Write(headName);
+            MeshPacker.Pack(avatar, writer);
+        }
+        return buffer.ToArray();
+    }
+
+    /// <summary>LZMA in the stand-alone layout: 5 property bytes, the size as int64, data without end marker.</summary>
+    public static byte[] Compress(ReadOnlySpan<byte> payload)
+    {
+        using var output = new MemoryStream();
+        using var data = new MemoryStream();
+        byte[] properties;
+        using (var lzma = LzmaStream.Create(new LzmaEncoderProperties(false, DictionarySize, 32), false, data))
+        {
+            lzma.Write(payload);
+            properties = lzma.Properties;
+        }
+        output.Write(properties);
+        output.Write(BitConverter.GetBytes((long)payload.Length));
+        output.Write(data.ToArray());
+        return output.ToArray();
+    }
+
+    /// <summary>Decodes <see cref="Compress"/>'s layout; a bad size, short data or a corrupt stream throws.</summary>
+    public static byte[] Decompress(byte[] compressed)
+    {
+        ArgumentNullException.ThrowIfNull(compressed);
+        if (compressed.Length < 13)
+            throw new InvalidDataException("The compressed payload is shorter than its header.");
+        var size = BitConverter.ToInt64(compressed, 5);
+        if (size < 0 || size > MaxPayloadBytes)
+            throw new InvalidDataException($"The payload claims {size} bytes; at most {MaxPayloadBytes} are read.");
+        var output = new byte[size];
+        using var input = new MemoryStream(compressed, 13, compressed.Length - 13);
+        using var lzma = LzmaStream.Create(compressed[..5], input, compressed.Length - 13, size, false);
+        var done = 0;
+        while (done < output.Length)
+        {
+            var read = lzma.Read(output, done, output.Length - done);
+            if (read == 0)
+                throw new InvalidDataException($"The payload ends after {done} of {size} bytes.");
+            done += read;
+        }
+        return output;
+    }
+
+    /// <summary>The writer's stamp: UTC ticks with the UTC marker in bits 62-63.</summary>
+    public static long Stamp(DateTime utcNow) => DateTime.SpecifyKind(utcNow, DateTimeKind.Utc).ToBinary();
+
+    /// <summary>The whole file: header fields, then the compressed payload.</summary>
+    public static byte[] Compose(byte[] compressed, long stamp)
+    {
+        using var buffer = new MemoryStream();
+        using (var writer = new BinaryWriter(buffer, Encoding.UTF8, leaveOpen: true))
+        {
+            writer.Write(VersionTag);
+            writer.Write(CacheVersion);
+            writer.Write(StampTag);
+            writer.Write(stamp);
+            writer.Write(compressed.Length);
+            writer.Write(compressed);
+        }
+        return buffer.ToArray();
+    }
+
+    /// <summary>Writes beside the path, then replaces: a failed write leaves the old file as it was.</summary>
+    public static void WriteReplacing(string path, byte[] bytes)
+    {
+        var folder = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (!string.IsNullOrEmpty(folder))
+            Directory.CreateDirectory(folder);
+        var temporary = path + ".tmp";
+        try
+        {
+            File.WriteAllBytes(temporary, bytes);
+            File.Move(temporary, path, overwrite: true);
+        }
+        finally
+        {
+            if (File.Exists(temporary))
+                File.Delete(temporary);
+        }
+    }
+
+    /// <summary>Reads the header; a tag or version mismatch stops before the stamp. Short files throw.</summary>
+    public static Header ReadHeader(Stream stream)
+    {
+        using var reader = new BinaryReader(stream, Encoding.UTF8, leaveOpen: true);
+        var packed = new PackedStreamReader(reader);
+        if (packed.ReadString() != VersionTag)
+            return new Header(false, 0, 0, []);
+        var version = packed.ReadInt32();
+        Log.Info($"Read cache file with version: {version}, sdk version: {CacheVersion}", "Avatar");
+        if (version != CacheVersion || packed.ReadString() != StampTag)
+            return new Header(false, version, 0, []);
+        var stamp = packed.ReadInt64();
+        var length = packed.ReadInt32();
+        if (length < 13 || length > packed.Remaining)
+            throw new InvalidDataException($"The payload claims {length} bytes; {packed.Remaining} are left.");
+        return new Header(true, version, stamp, packed.ReadBytes(length));
+    }
+
+    /// <summary>
+    /// Makes sure an up-to-date "model.bin" is in <paramref name="folder"/>: checks the file, honours the crash
+    /// marker, reuses "model.bin" when "model.hash" names this file's stamp, else extracts it anew. Success in
+    /// <see cref="CrossData.bValue"/>, else the message in <see cref="CrossData.lastError"/>.
+    /// </summary>
+    public static IEnumerator UnLZMACache(string path, string folder, CrossData data, CancellationToken token,
+        Action? onCancelled = null)
+    {
+        data.bValue = false;
+        Log.Info("UnLZMA Cache: " + path, "Avatar");
+        if (!File.Exists(path))
+        {
+            data.lastError = new StrErr("cache file not existed! (" + path + ")");
+            yield break;
+        }
+        var marker = (folder + "/" + CrashChecker).Replace('\\', '/');
+        var modelBin = (folder + "/" + ModelBin).Replace('\\', '/');
+        var modelHash = Path.Combine(folder, ModelHash);
+        if (File.Exists(marker))
+        {
+            TryDelete(marker);
+            ALog.Warning("found last crash skipping reading cache file!");
+            data.lastError = new StrErr("Found last crash skipping reading cache file!");
+            yield break;
+        }
+        File.Create(marker).Dispose();
+
+        FileStream? stream = null;
+        var clock = Stopwatch.StartNew();
+        while (stream is null)
+        {
+            stream = TryOpen(path);
+            if (stream is not null)
+                break;
+            if (clock.Elapsed > OpenTimeout)
+            {
+                TryDelete(marker);
+                ALog.Warning("cache file: " + path);
+                ALog.Error("read cache file timeout!");
+                data.lastError = new StrErr("Read cache file timeout!");
+                yield break;
+            }
+            yield return null;
+        }
+
+        Header header;
+        var stale = true;
+        try
+        {
+            using (stream)
+                header = ReadHeader(stream);
+            if (header.TagsMatch && File.Exists(modelHash))
+                stale = long.TryParse(File.ReadAllText(modelHash), out var hash) ? hash != header.Stamp : false;
+        }
+        catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
+        {
+            FailAndDelete(path, marker, data, e);
+            yield break;
+        }
+        if (stale && File.Exists(modelBin))
+        {
+            try
+            {
+                File.Delete(modelBin);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                TryDelete(marker);
+                ALog.Warning($"cache file: {path} e: {e.Message}");
+                data.lastError = new StrErr("Delete model.bin file failed!");
+                yield break;
+            }
+        }
+        if (!header.TagsMatch)
+        {
+            TryDelete(marker);
+            ALog.Warning("Cache file version too old");
+            data.lastError = new StrErr("Cache file version too old");
+            yield break;
+        }
+        if (File.Exists(modelBin))
+        {
+            TryDelete(marker);
+            data.bValue = true;
+            data.lastError = null;
+            yield break;
+        }
+        byte[] payload;
+        try
+        {
+            payload = Decompress(header.Compressed);
+        }
+        catch (Exception e) when (e is InvalidDataException or IOException or ArgumentException or
+                                      IndexOutOfRangeException or InvalidOperationException or OverflowException)
+        {
+            FailAndDelete(path, marker, data, e);
+            yield break;
+        }
+        if (token.IsCancellationRequested)
+        {
+            TryDelete(marker);
+            ALog.Warning("Task canceled");
+            data.lastError = new StrErr("Task canceled");
+            onCancelled?.Invoke();
+            yield break;
+        }
+        var write = Task.Run(() => WriteReplacing(modelBin, payload), token);
+        while (!write.IsCompleted)
+            yield return null;
+        TryDelete(marker);
+        if (write.IsCanceled)
+        {
+            ALog.Warning("Task canceled");
+            data.lastError = new StrErr("Task canceled");
+            onCancelled?.Invoke();
+            yield break;
+        }
+        if (write.Exception is { } fault)
+        {
+            data.lastError = new StrErr($"Create cache file failed: {fault.InnerException?.Message ?? fault.Message}");
+            ALog.Error(data.lastError.Error());
+            yield break;
+        }
+        data.bValue = true;
+        data.lastError = null;
+    }
+
+    /// <summary>Opens for reading with others allowed to read too; null while another process holds it.</summary>
+    public static FileStream? TryOpen(string path)
+    {
+        try
+        {
+            return new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+        }
+        catch (IOException)
+        {
+            return null;
+        }
+    }
+
+    private static void FailAndDelete(string path, string marker, CrossData data, Exception e)
+    {
+        TryDelete(path);
+        TryDelete(marker);
+        ALog.Warning(e.Message);
+        data.lastError = new StrErr("unlzma cache failed");
+    }
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            if (File.Exists(path))
+                File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            ALog.Warning("could not delete " + path + ": " + e.Message);
+        }
+    }
+}
