@@ -187,6 +187,9 @@ public sealed class AvatarFormat
         public bool IsValid()
         {
             static bool Missing(string? name) => string.IsNullOrEmpty(name);
+            // A stored list of another length cannot be loaded slot by slot.
+            if (parts.Length != (int)ESkinPart.Count)
+                return true;
             if (Missing(GetPart(ESkinPart.S8)))
                 return Missing(GetPart(ESkinPart.S0)) || Missing(GetPart(ESkinPart.S1))
                     || Missing(GetPart(ESkinPart.S3)) || Missing(GetPart(ESkinPart.S4));

@@ -61,8 +61,8 @@ public static class AsyncLoader
         Interlocked.Exchange(ref initState, (int)InitState.None);
     }
 
-    /// <summary>Forgets the catalog too, for tests that start again.</summary>
-    internal static void ResetForTests()
+    /// <summary>Forgets the catalog and the variables too, so that a new run of start-up begins afresh.</summary>
+    public static void Reset()
     {
         Init();
         catalog = null;
