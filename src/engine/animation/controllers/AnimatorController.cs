@@ -25,12 +25,53 @@ public sealed class AnimatorControllerLayer(string name, AnimatorStateMachine st
 }
 
 /// <summary>A controller built from layers of state machines and typed parameters.</summary>
-[Unfinished("Evaluation is being written with the engine's animation system; declared with what content builds.")]
 public sealed class AnimatorController(string name) : RuntimeAnimatorController(name)
 {
     public List<AnimatorControllerLayer> Layers { get; } = [];
 
     public List<AnimatorParameter> Parameters { get; } = [];
 
-    public override IReadOnlyList<AnimationClip> AnimationClips => [];
+    public override IReadOnlyList<AnimationClip> AnimationClips
+    {
+        get
+        {
+            var clips = new List<AnimationClip>();
+            var seen = new HashSet<AnimationClip>(ReferenceEqualityComparer.Instance);
+            foreach (var layer in Layers)
+                Collect(layer.StateMachine, clips, seen);
+            return clips;
+        }
+    }
+
+    public AnimatorControllerLayer AddLayer(string layerName)
+    {
+        var layer = new AnimatorControllerLayer(layerName, new AnimatorStateMachine(layerName));
+        Layers.Add(layer);
+        return layer;
+    }
+
+    public AnimatorController AddParameter(string parameterName, AnimatorParameterType type)
+    {
+        Parameters.Add(new AnimatorParameter(parameterName, type));
+        return this;
+    }
+
+    private static void Collect(AnimatorStateMachine machine, List<AnimationClip> clips, HashSet<AnimationClip> seen)
+    {
+        foreach (var state in machine.States)
+            Collect(state.Motion, clips, seen);
+        foreach (var child in machine.StateMachines)
+            Collect(child, clips, seen);
+    }
+
+    private static void Collect(Motion? motion, List<AnimationClip> clips, HashSet<AnimationClip> seen)
+    {
+        if (motion is ClipMotion clip && seen.Add(clip.Clip))
+            clips.Add(clip.Clip);
+        else if (motion is BlendTree tree)
+        {
+            foreach (var child in tree.Children)
+                Collect(child.Motion, clips, seen);
+        }
+    }
 }

@@ -1,7 +1,6 @@
 namespace Tivra.Engine.Animation;
 
 /// <summary>A controller that runs another controller's states with some of its clips replaced, matched by name.</summary>
-[Unfinished("Evaluation is being written with the engine's animation system.")]
 public sealed class AnimatorOverrideController(string name, RuntimeAnimatorController? baseController)
     : RuntimeAnimatorController(name)
 {
@@ -22,5 +21,12 @@ public sealed class AnimatorOverrideController(string name, RuntimeAnimatorContr
         }
     }
 
-    public override IReadOnlyList<AnimationClip> AnimationClips => [];
+    /// <summary>The base controller's clips with the replacements in their place.</summary>
+    public override IReadOnlyList<AnimationClip> AnimationClips =>
+        BaseController is null ? [] : BaseController.AnimationClips.Select(c => this[c.Name] ?? c).Distinct().ToList();
+
+    /// <summary>The pairs of original clip and replacement (null where none is set), in the base's order.</summary>
+    public IReadOnlyList<KeyValuePair<AnimationClip, AnimationClip?>> GetOverrides() =>
+        BaseController is null ? []
+            : BaseController.AnimationClips.Select(c => KeyValuePair.Create(c, this[c.Name])).ToList();
 }

@@ -1,3 +1,5 @@
+using Tivra.Engine.Audio;
+
 namespace Tivra.Engine.Animation;
 
 /// <summary>A clip placed on a track: start, duration, where inside its asset it starts, and its asset.</summary>
@@ -33,14 +35,77 @@ public abstract class TimelineClipAsset(string name)
     public abstract ClipBehaviour CreateBehaviour(TimelineDirector director, TimelineClip clip);
 }
 
-/// <summary>An animation clip on an animation track.</summary>
+/// <summary>
+/// An animation clip on an animation track: while active it plays over what the bound animator plays, weighted by
+/// the timeline clip's ease in and out and masked by the track's mask.
+/// </summary>
 public sealed class AnimationClipAsset(AnimationClip clip) : TimelineClipAsset(clip.Name)
 {
     public AnimationClip Clip { get; } = clip;
 
     public override double? NaturalDuration => Clip.Length;
 
+    public override ClipBehaviour CreateBehaviour(TimelineDirector director, TimelineClip clip) =>
+        new AnimationClipBehaviour(Clip);
+}
+
+/// <summary>The span of an activation track during which its node is on.</summary>
+public sealed class ActivationClipAsset(string name = "Active") : TimelineClipAsset(name)
+{
     public override ClipBehaviour CreateBehaviour(TimelineDirector director, TimelineClip clip) => new();
+}
+
+/// <summary>A sound, named by key, started on the bound audio source when its clip begins and stopped when it ends.</summary>
+public sealed class AudioClipAsset(string name, string soundKey) : TimelineClipAsset(name)
+{
+    public string SoundKey { get; } = soundKey;
+
+    public override ClipBehaviour CreateBehaviour(TimelineDirector director, TimelineClip clip) =>
+        new AudioClipBehaviour(SoundKey);
+}
+
+/// <summary>Hands the clip's pose at the playhead to the bound animator, over what it plays.</summary>
+internal sealed class AnimationClipBehaviour(AnimationClip clip) : ClipBehaviour
+{
+    public AnimationClip Clip { get; } = clip;
+
+    public BodyMask? Mask { get; set; }
+
+    public override void ProcessFrame(ClipFrame frame, object? binding)
+    {
+        if (binding is Animator animator && animator.IsAlive && frame.Weight > 0f)
+            animator.AddOverlay(Clip, (float)frame.LocalTime, frame.Weight, Mask);
+    }
+}
+
+/// <summary>Starts its sound on the first frame inside the clip and stops it when the playhead leaves.</summary>
+internal sealed class AudioClipBehaviour(string key) : ClipBehaviour
+{
+    private AudioSource? m_Source;
+    private bool m_Started;
+
+    public override void OnPlay(ClipFrame frame) => m_Started = false;
+
+    public override void ProcessFrame(ClipFrame frame, object? binding)
+    {
+        if (m_Started || binding is not AudioSource { IsAlive: true } source)
+            return;
+        m_Started = true;
+        m_Source = source;
+        source.Play(key);
+    }
+
+    public override void OnPause(ClipFrame frame) => StopSound();
+
+    public override void OnDestroy() => StopSound();
+
+    private void StopSound()
+    {
+        if (m_Source is { IsAlive: true } source && source.PlayingKey == key)
+            source.Stop();
+        m_Source = null;
+        m_Started = false;
+    }
 }
 
 /// <summary>Where a clip behaviour is in its clip when it is called.</summary>

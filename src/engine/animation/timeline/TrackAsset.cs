@@ -1,3 +1,5 @@
+using Tivra.Engine.Audio;
+
 namespace Tivra.Engine.Animation;
 
 /// <summary>
@@ -35,10 +37,16 @@ public sealed class AnimationTrack(string name) : TrackAsset(name)
     public BodyMask? Mask { get; set; }
 }
 
-/// <summary>Turns the node bound to it on while one of its clips is active.</summary>
+/// <summary>Turns the node bound to it on while one of its clips is active, and off otherwise.</summary>
 public sealed class ActivationTrack(string name) : TrackAsset(name)
 {
     public override Type OutputType => typeof(Node);
+}
+
+/// <summary>Plays sounds, named by key, on the audio source bound to it.</summary>
+public sealed class AudioTrack(string name) : TrackAsset(name)
+{
+    public override Type OutputType => typeof(AudioSource);
 }
 
 /// <summary>A track whose clips run behaviours of their own, with the binding of <typeparamref name="TBinding"/>.</summary>

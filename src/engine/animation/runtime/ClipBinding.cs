@@ -1,0 +1,162 @@
+using System.Numerics;
+
+namespace Tivra.Engine.Animation;
+
+/// <summary>A clip resolved against one animator's binding: its curves grouped by the channel they drive.</summary>
+internal sealed class ClipBinding
+{
+    private readonly TransformTrack[] m_Transforms;
+    private readonly (int Channel, AnimationCurve Curve)[] m_Shapes;
+    private readonly MuscleTrack[] m_Muscles;
+    private readonly AnimationCurve?[] m_Body = new AnimationCurve?[7];
+    private readonly bool m_HasBody;
+    private readonly AnimatorBinding m_Binding;
+
+    public ClipBinding(AnimatorBinding binding, AnimationClip clip)
+    {
+        m_Binding = binding;
+        Clip = clip;
+        Version = clip.Version;
+        var transforms = new Dictionary<int, TransformTrack>();
+        var shapes = new List<(int, AnimationCurve)>();
+        var muscles = new Dictionary<HumanBone, MuscleTrack>();
+        foreach (var (curveBinding, curve) in clip.Curves)
+        {
+            var property = curveBinding.Property;
+            if (property <= AnimatedProperty.ScaleZ)
+            {
+                var node = binding.IndexOf(curveBinding.Path);
+                if (node < 0)
+                    continue;
+                if (!transforms.TryGetValue(node, out var track))
+                    track = new TransformTrack(node);
+                track.Curves[property - AnimatedProperty.PositionX] = curve;
+                transforms[node] = track;
+            }
+            else if (property == AnimatedProperty.BlendShape)
+            {
+                var channel = curveBinding.ShapeName is { } shape ? binding.ShapeChannel(curveBinding.Path, shape) : -1;
+                if (channel >= 0)
+                    shapes.Add((channel, curve));
+            }
+            else if (property == AnimatedProperty.Muscle)
+            {
+                var info = HumanMuscles.Get(curveBinding.Muscle);
+                var node = binding.Bones[(int)info.Bone];
+                if (node < 0)
+                    continue;
+                if (!muscles.TryGetValue(info.Bone, out var track))
+                    track = new MuscleTrack(info.Bone, node);
+                track.Curves[(int)info.Axis] = curve;
+                muscles[info.Bone] = track;
+            }
+            else if (binding.Bones[(int)HumanBone.Hips] >= 0)
+            {
+                m_Body[property - AnimatedProperty.BodyPositionX] = curve;
+                m_HasBody = true;
+            }
+        }
+        m_Transforms = [.. transforms.Values];
+        m_Shapes = [.. shapes];
+        m_Muscles = [.. muscles.Values];
+    }
+
+    public AnimationClip Clip { get; }
+
+    public int Version { get; }
+
+    /// <summary>Adds the clip's values at <paramref name="time"/> (already wrapped) into the pose's sums.</summary>
+    public void Sample(PoseBuffer pose, float time, float weight)
+    {
+        if (weight <= 0f)
+            return;
+        var binding = m_Binding;
+        foreach (var track in m_Transforms)
+        {
+            var c = track.Curves;
+            var i = track.Node;
+            if (c[0] is not null || c[1] is not null || c[2] is not null)
+            {
+                var rest = binding.RestPosition[i];
+                pose.AddPosition(i, new Vector3(Eval(c[0], time, rest.X), Eval(c[1], time, rest.Y),
+                    Eval(c[2], time, rest.Z)), weight);
+            }
+            if (c[3] is not null || c[4] is not null || c[5] is not null || c[6] is not null)
+            {
+                var rest = binding.RestRotation[i];
+                var q = new Quaternion(Eval(c[3], time, rest.X), Eval(c[4], time, rest.Y), Eval(c[5], time, rest.Z),
+                    Eval(c[6], time, rest.W));
+                pose.AddRotation(i, Maths.SafeNormalize(q), weight);
+            }
+            if (c[7] is not null || c[8] is not null || c[9] is not null)
+            {
+                var rest = binding.RestScale[i];
+                pose.AddScale(i, new Vector3(Eval(c[7], time, rest.X), Eval(c[8], time, rest.Y),
+                    Eval(c[9], time, rest.Z)), weight);
+            }
+        }
+        foreach (var (channel, curve) in m_Shapes)
+            pose.AddShape(channel, curve.Evaluate(time), weight);
+        foreach (var track in m_Muscles)
+        {
+            var c = track.Curves;
+            var twist = Angle(track.Bone, MuscleAxis.Twist, c[0], time);
+            var swingZ = Angle(track.Bone, MuscleAxis.SwingZ, c[1], time);
+            var swingY = Angle(track.Bone, MuscleAxis.SwingY, c[2], time);
+            var local = binding.RestRotation[track.Node] * MuscleMath.Delta(twist, swingZ, swingY);
+            pose.AddRotation(track.Node, local, weight);
+        }
+        if (m_HasBody)
+            SampleBody(pose, time, weight);
+    }
+
+    private void SampleBody(PoseBuffer pose, float time, float weight)
+    {
+        var binding = m_Binding;
+        var hips = binding.Bones[(int)HumanBone.Hips];
+        var b = m_Body;
+        var restPosition = binding.RestPosition[hips];
+        var restRotation = binding.RestRotation[hips];
+        // Body curves are in the root's space: bring them into the hips' parent, which rests where it was bound.
+        Matrix4x4.Invert(binding.HipsParentInRoot, out var rootToParent);
+        var parentRotation = Quaternion.CreateFromRotationMatrix(binding.HipsParentInRoot);
+        if (b[0] is not null || b[1] is not null || b[2] is not null)
+        {
+            var restInRoot = Vector3.Transform(restPosition, binding.HipsParentInRoot);
+            var body = new Vector3(Eval(b[0], time, restInRoot.X), Eval(b[1], time, restInRoot.Y),
+                Eval(b[2], time, restInRoot.Z));
+            pose.AddPosition(hips, Vector3.Transform(body, rootToParent), weight);
+        }
+        if (b[3] is not null || b[4] is not null || b[5] is not null || b[6] is not null)
+        {
+            var restInRoot = parentRotation * restRotation;
+            var body = Maths.SafeNormalize(new Quaternion(Eval(b[3], time, restInRoot.X),
+                Eval(b[4], time, restInRoot.Y), Eval(b[5], time, restInRoot.Z), Eval(b[6], time, restInRoot.W)));
+            pose.AddRotation(hips, Maths.SafeNormalize(Quaternion.Inverse(parentRotation) * body), weight);
+        }
+    }
+
+    private static float Eval(AnimationCurve? curve, float time, float fallback) =>
+        curve is null ? fallback : curve.Evaluate(time);
+
+    private static float Angle(HumanBone bone, MuscleAxis axis, AnimationCurve? curve, float time)
+    {
+        if (curve is null)
+            return 0f;
+        return MuscleMath.ToRadians(HumanMuscles.ByBone[(int)bone, (int)axis], curve.Evaluate(time));
+    }
+
+    private sealed class TransformTrack(int node)
+    {
+        public readonly int Node = node;
+        public readonly AnimationCurve?[] Curves = new AnimationCurve?[10];
+    }
+
+    private sealed class MuscleTrack(HumanBone bone, int node)
+    {
+        public readonly HumanBone Bone = bone;
+        public readonly int Node = node;
+        /// <summary>Indexed by <see cref="MuscleAxis"/>.</summary>
+        public readonly AnimationCurve?[] Curves = new AnimationCurve?[3];
+    }
+}
