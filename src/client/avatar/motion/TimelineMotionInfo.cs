@@ -2,6 +2,7 @@ using Tivra.Client.Avatar.Styling;
 using Tivra.Client.Services.Content;
 using Tivra.Engine;
 using Tivra.Engine.Animation;
+using Tivra.Engine.Assets;
 
 namespace Tivra.Client.Avatar.Motion;
 
@@ -96,6 +97,12 @@ public class TimelineMotionInfo
         }
         catch (OperationCanceledException)
         {
+            return null;
+        }
+        catch (InvalidKeyException e)
+        {
+            // A key the content does not have is a bad reference, not a crash: the player reports it.
+            Log.Warning($"The timeline of '{Name}' is missing: {e.Message}", nameof(TimelineMotionInfo));
             return null;
         }
     }

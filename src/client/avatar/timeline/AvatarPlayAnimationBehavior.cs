@@ -66,8 +66,13 @@ public sealed class AvatarPlayAnimationBehavior : ClipBehaviour
 
     public override void OnPause(ClipFrame frame)
     {
-        if (m_Director.Time >= m_EndTime && IsLooping)
-            m_Director.Time = m_StartTime;
+        if (m_Director.Time < m_EndTime || !IsLooping)
+            return;
+        // The part of the frame past the end is kept, so the loop does not fall a frame behind other players
+        // (who start from the room's clock) on every turn.
+        var length = m_EndTime - m_StartTime;
+        var past = m_Director.Time - m_EndTime;
+        m_Director.Time = m_StartTime + (length > 0 ? past % length : 0);
     }
 
     public override void OnDestroy()

@@ -1,0 +1,10 @@
+namespace Tivra.Client.AI;
+
+/// <summary>The face kinds that choose a mouth animation.</summary>
+public enum Gender
+{
+    Male = 0,
+    Female = 1,
+    BiSexual = 2,
+    Asexual = 3,
+}
