@@ -57,7 +57,7 @@ public static class UnitHudTemplate
         node.SetParent(parent, worldPositionStays: false);
         var image = node.AddComponent<Image>();
         image.Color = color;
-        var rect = node.GetComponent<RectTransform>()!;
+        var rect = node.GetOrAddComponent<RectTransform>();
         rect.SizeDelta = new Vector2(28, 28);
         rect.AnchoredPosition = at;
         return node;
