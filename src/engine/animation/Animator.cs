@@ -38,6 +38,8 @@ public sealed class Animator : Component
     private AnimatorBinding? m_Binding;
     private AnimationGraph? m_Graph;
     private int m_OverlayFrame = -1;
+    private ControllerRuntime? m_PreboundFor;
+    private AnimatorBinding? m_PreboundBinding;
     private Vector3 m_LookAtPosition;
     private float m_LookAtWeight;
 
@@ -260,6 +262,14 @@ public sealed class Animator : Component
     internal void Tick(float deltaSeconds, bool force = false)
     {
         var binding = EnsureBinding();
+        if (Primary is { } primary && (primary != m_PreboundFor || binding != m_PreboundBinding))
+        {
+            // Bind every clip the controller can play now, so that the pose has room for all their channels.
+            m_PreboundFor = primary;
+            m_PreboundBinding = binding;
+            foreach (var clip in primary.Source.AnimationClips)
+                binding.Bind(primary.Resolve(clip));
+        }
         var pose = m_Pose;
         var dt = deltaSeconds * Speed;
         var hasOverlays = m_OverlayFrame == Time.FrameCount && m_Overlays.Count > 0;

@@ -61,12 +61,7 @@ public sealed class AnimationGraph(string name)
         Output?.DetachGraph(this);
     }
 
-    internal void Register(AnimationNode node)
-    {
-        m_Nodes.Add(node);
-        if (node is ControllerNode controller && Output is { } animator)
-            controller.Runtime.Owner = animator;
-    }
+    internal void Register(AnimationNode node) => m_Nodes.Add(node);
 
     internal void Unregister(AnimationNode node) => m_Nodes.Remove(node);
 

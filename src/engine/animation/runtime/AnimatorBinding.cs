@@ -19,6 +19,8 @@ internal sealed class AnimatorBinding
     private readonly Dictionary<AnimationClip, ClipBinding> m_Clips = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<BodyMask, (int Version, bool[] Mask)> m_Masks = new(ReferenceEqualityComparer.Instance);
     private BodyPart[] m_Parts = [];
+    private byte[] m_Bound = [];
+    private bool[] m_ShapeBound = [];
 
     public Vector3[] RestPosition = [];
     public Quaternion[] RestRotation = [];
@@ -41,6 +43,7 @@ internal sealed class AnimatorBinding
         RestRotation = new Quaternion[count];
         RestScale = new Vector3[count];
         m_Parts = new BodyPart[count];
+        m_Bound = new byte[count];
         Array.Fill(m_Parts, BodyPart.Count);
         for (var i = 0; i < count; i++)
         {
@@ -152,6 +155,14 @@ internal sealed class AnimatorBinding
         return result;
     }
 
+    /// <summary>
+    /// Marks channels that a clip drives: from then on they are written every frame, at their rest value when
+    /// nothing animates them, so that a pose does not stick once its clip stops.
+    /// </summary>
+    public void MarkBound(int node, int groups) => m_Bound[node] |= (byte)groups;
+
+    public void MarkShapeBound(int shape) => m_ShapeBound[shape] = true;
+
     public bool ShapeMaskedOut(bool[]? mask, int shape) => mask is not null && !mask[m_Shapes[shape].Node];
 
     /// <summary>Writes the channels of the pose that any bound clip drives onto the nodes and renderers.</summary>
@@ -162,17 +173,19 @@ internal sealed class AnimatorBinding
             var node = m_Nodes[i];
             if (node.IsDestroyed)
                 continue;
-            if (pose.PositionCover[i] > 0f)
+            var bound = m_Bound[i];
+            if ((bound & 1) != 0 || pose.PositionCover[i] > 0f)
                 node.LocalPosition = pose.Position[i];
-            if (pose.RotationCover[i] > 0f)
+            if ((bound & 2) != 0 || pose.RotationCover[i] > 0f)
                 node.LocalRotation = pose.Rotation[i];
-            if (pose.ScaleCover[i] > 0f)
+            if ((bound & 4) != 0 || pose.ScaleCover[i] > 0f)
                 node.LocalScale = pose.Scale[i];
         }
-        for (var i = 0; i < m_Shapes.Count; i++)
+        var shapes = Math.Min(m_Shapes.Count, pose.Shape.Length);
+        for (var i = 0; i < shapes; i++)
         {
             var (renderer, index, _) = m_Shapes[i];
-            if (pose.ShapeCover[i] > 0f && renderer.IsAlive && index < (renderer.SharedMesh?.BlendShapeCount ?? 0))
+            if ((m_ShapeBound[i] || pose.ShapeCover[i] > 0f) && renderer.IsAlive && index < (renderer.SharedMesh?.BlendShapeCount ?? 0))
                 renderer.SetBlendShapeWeight(index, pose.Shape[i]);
         }
     }
@@ -185,6 +198,7 @@ internal sealed class AnimatorBinding
         m_Shapes.Add((renderer, index, node));
         var channel = m_Shapes.Count - 1;
         Array.Resize(ref RestShape, m_Shapes.Count);
+        Array.Resize(ref m_ShapeBound, m_Shapes.Count);
         RestShape[channel] = rest;
         m_ShapeIndex[(node, renderer.SharedMesh!.GetBlendShapeName(index))] = channel;
         return channel;

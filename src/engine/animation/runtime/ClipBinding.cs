@@ -56,6 +56,19 @@ internal sealed class ClipBinding
                 m_HasBody = true;
             }
         }
+        foreach (var track in transforms.Values)
+        {
+            var c = track.Curves;
+            binding.MarkBound(track.Node, (c[0] ?? c[1] ?? c[2]) is null ? 0 : 1);
+            binding.MarkBound(track.Node, (c[3] ?? c[4] ?? c[5] ?? c[6]) is null ? 0 : 2);
+            binding.MarkBound(track.Node, (c[7] ?? c[8] ?? c[9]) is null ? 0 : 4);
+        }
+        foreach (var (channel, _) in shapes)
+            binding.MarkShapeBound(channel);
+        foreach (var track in muscles.Values)
+            binding.MarkBound(track.Node, 2);
+        if (m_HasBody)
+            binding.MarkBound(binding.Bones[(int)HumanBone.Hips], 3);
         m_Transforms = [.. transforms.Values];
         m_Shapes = [.. shapes];
         m_Muscles = [.. muscles.Values];
@@ -71,6 +84,9 @@ internal sealed class ClipBinding
         if (weight <= 0f)
             return;
         var binding = m_Binding;
+        // Binding this clip may have found blend shapes that the pose has no room for yet.
+        if (pose.Shape.Length < binding.ShapeCount)
+            pose.Fit(binding);
         foreach (var track in m_Transforms)
         {
             var c = track.Curves;

@@ -181,7 +181,8 @@ internal sealed class PoseBuffer
                 ScaleCover[i] = Over(ScaleCover[i], fs);
             }
         }
-        for (var i = 0; i < Shape.Length; i++)
+        var shapes = Math.Min(Shape.Length, layer.Shape.Length);
+        for (var i = 0; i < shapes; i++)
         {
             var f = layer.ShapeCover[i] * weight;
             if (f <= 0f || binding.ShapeMaskedOut(mask, i))

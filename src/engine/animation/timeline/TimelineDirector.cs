@@ -32,7 +32,7 @@ public sealed class TimelineDirector : Component
     private TimelineAsset? m_Built;
     private double m_Time;
     private double m_PreviousTime;
-    private bool m_FromStart;
+    private bool m_FromStart = true;
     private bool m_AtEnd;
 
     public TimelineAsset? Asset { get; set; }

@@ -29,7 +29,7 @@ public class CharacterBehaviourController
     }
 
     /// <summary>The result of the last tick.</summary>
-    public virtual EStatus CurrentState { get; protected set; } = EStatus.None;
+    public EStatus CurrentState { get; private set; } = EStatus.None;
 
     public BehaviorTree BTController { get; }
 
@@ -51,10 +51,10 @@ public class CharacterBehaviourController
     }
 
     /// <summary>Runs the tree once on the command; true when it ended in success, after the done callbacks ran.</summary>
-    public virtual bool Tick(CommandUnit blackboard)
+    public bool Tick(CommandUnit blackboard)
     {
         m_CurrentAction = blackboard;
-        CurrentState = BTController.Tick();
+        CurrentState = TickTree();
         if (CurrentState != EStatus.Success)
             return false;
         blackboard.InvokeCallbackOnDone();
@@ -62,13 +62,19 @@ public class CharacterBehaviourController
     }
 
     /// <summary>Abandons the current command: its break callbacks run unless it ended in success.</summary>
-    public virtual void Reset()
+    public void Reset()
     {
         m_ActionComp.ResetTargetTransform();
         if (m_CurrentAction is { } current && CurrentState != EStatus.Success)
             current.InvokeCallbackOnBreak();
         BTController.Reset();
     }
+
+    /// <summary>The command being executed: the tree's blackboard.</summary>
+    protected CommandUnit? CurrentCommand => m_CurrentAction;
+
+    /// <summary>One run of the tree over the current command.</summary>
+    protected virtual EStatus TickTree() => BTController.Tick();
 
     private CommandUnit Command => m_CurrentAction!;
 

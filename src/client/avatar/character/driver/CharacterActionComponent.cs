@@ -139,7 +139,7 @@ public sealed partial class CharacterActionComponent : Component
     /// <summary>The hips: the stored transform, else the animator's hips bone.</summary>
     public Node? PelvisTrans
     {
-        get => m_PelvisTrans ?? m_Animator?.GetBoneTransform(HumanBone.Hips);
+        get => m_PelvisTrans ?? HumanBones.Find(m_Animator, HumanBone.Hips);
         internal set => m_PelvisTrans = value;
     }
 
@@ -435,7 +435,7 @@ public sealed partial class CharacterActionComponent : Component
                 }
             }
         }
-        m_PelvisTrans = m_Animator.GetBoneTransform(HumanBone.Hips);
+        m_PelvisTrans = HumanBones.Find(m_Animator, HumanBone.Hips);
     }
 
     // The layer-weight table: which layers the situation lets through; NaN leaves a layer as it is.
@@ -485,7 +485,7 @@ public sealed partial class CharacterActionComponent : Component
         m_LayerWeightMaps[layer] = next;
     }
 
-    private float HeadHeight() => m_Animator?.GetBoneTransform(HumanBone.Head)?.Position.Y ?? Node.Position.Y;
+    private float HeadHeight() => HumanBones.Find(m_Animator, HumanBone.Head)?.Position.Y ?? Node.Position.Y;
 
     // Parameters go to the animator, which hands them to the graph's controller, and to the base node itself.
     private void SetBool(string name, bool value)

@@ -7,6 +7,8 @@ namespace Tivra.Client.Avatar.Character;
 /// Owns a character's pending command: setters edit it, each frame a changed one is queued, the newest queued
 /// snapshot is picked and handed to the behaviour controller. Immediate commands bypass the queue and preempt.
 /// </summary>
+// Before the animator driver, so a command's first walking step is the only one of its frame.
+[ExecutionOrder(-100)]
 public class Processor : Component
 {
     /// <summary>Direct placement: no queues and no behaviour controller, the node follows the pending target.</summary>

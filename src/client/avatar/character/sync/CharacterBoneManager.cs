@@ -81,7 +81,7 @@ public sealed class CharacterBoneManager : Component
         return m_Anim is { IsAlive: true, IsHuman: true };
     }
 
-    private Node? Hips() => m_Anim?.GetBoneTransform(HumanBone.Hips);
+    private Node? Hips() => HumanBones.Find(m_Anim, HumanBone.Hips);
 
     private bool ReadPose()
     {

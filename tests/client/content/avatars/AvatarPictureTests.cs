@@ -1,0 +1,170 @@
+using System.Numerics;
+using SkiaSharp;
+using Tivra.Client.Tests.UI.Dialogs;
+using Tivra.Content.Avatars;
+using Tivra.Engine;
+using Tivra.Engine.Rendering;
+using Xunit.Abstractions;
+
+namespace Tivra.Client.Tests.Content.Avatars;
+
+/// <summary>Draws the generated people in a real window, front and side, and keeps the pictures.</summary>
+public sealed class AvatarPictureTests(ITestOutputHelper output) : IDisposable
+{
+    private const int Width = 1280;
+    private const int Height = 720;
+    private readonly EngineLoop m_Loop = EngineLoop.Create(manualClock: true);
+    private NativeWindow? m_Window;
+
+    public void Dispose()
+    {
+        m_Loop.Dispose();
+        m_Window?.Dispose();
+        RenderSettings.Reset();
+    }
+
+    // Eight people: four on each body, each part set different, with their own skin and hair colours.
+    private static readonly (string Body, string[] Parts, string Skin, string Hair)[] s_People =
+    [
+        ("hum_m01", ["hum_m01_head_000", "hum_m01_coat_001", "hum_m01_pants_001", "hum_m01_shoe_001", "hum_m01_hair_001", "hum_m01_nail_001", "hum_m01_back_002"], "#FFFFFF", "#FFFFFF"),
+        ("hum_f01", ["hum_f01_head_velcora01", "hum_f01_coat_velcora01", "hum_f01_pants_005", "hum_f01_shoe_004", "hum_f01_hair_velcora01", "hum_f01_nail_001"], "#FFFFFF", "#FFFFFF"),
+        ("hum_m01", ["hum_m01_head_001", "hum_m01_coat_002", "hum_m01_pants_003", "hum_m01_shoe_003", "hum_m01_hair_002", "hum_m01_nail_002"], "#B98A6E", "#FFFFFF"),
+        ("hum_f01", ["hum_f01_head_001", "hum_f01_coat_001", "hum_f01_pants_001", "hum_f01_shoe_001", "hum_f01_hair_001", "hum_f01_nail_002", "hum_f01_back_002"], "#FFF0E6", "#FFFFFF"),
+        ("hum_m01", ["hum_m01_head_002", "hum_m01_coat_003", "hum_m01_pants_002", "hum_m01_shoe_002", "hum_m01_hair_003", "hum_m01_nail_001", "hum_m01_back_001"], "#E2B89C", "#FFFFFF"),
+        ("hum_f01", ["hum_f01_head_002", "hum_f01_coat_002", "hum_f01_pants_002", "hum_f01_shoe_002", "hum_f01_hair_002", "hum_f01_nail_003"], "#8C6450", "#FFFFFF"),
+        ("hum_m01", ["hum_m01_head_000", "hum_m01_coat_002", "hum_m01_pants_001", "hum_m01_shoe_002", "hum_m01_hair_001", "hum_m01_nail_003", "hum_m01_back_003"], "#6E4C3C", "#5A5A5A"),
+        ("hum_f01", ["hum_f01_head_velcora01", "hum_f01_coat_001", "hum_f01_pants_005", "hum_f01_shoe_001", "hum_f01_hair_velcora01", "hum_f01_nail_001", "hum_f01_back_001"], "#FCE4D4", "#E8C070"),
+    ];
+
+    [DisplayFact]
+    public void Eight_people_are_drawn_front_and_side_and_each_fills_its_place()
+    {
+        m_Window = NativeWindow.Create("avatars", Width, Height);
+        BuildStage();
+        var rigs = new List<AvatarRig>();
+        for (var i = 0; i < s_People.Length; i++)
+        {
+            var (body, parts, skin, hair) = s_People[i];
+            var rig = new AvatarRig(body, parts, new Vector3((i % 4 - 1.5f) * 0.95f, 0f, 0f));
+            rig.TintSkin(Color.FromHex(skin));
+            rig.TintHair(Color.FromHex(hair));
+            Relax(rig);
+            rigs.Add(rig);
+            output.WriteLine($"person {i + 1} ({body}): {rig.TriangleCount} triangles");
+        }
+        var camera = new Node("Camera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
+        var sheets = new List<SKBitmap>();
+        foreach (var side in new[] { false, true })
+        {
+            for (var row = 0; row < 2; row++)
+            {
+                for (var i = 0; i < rigs.Count; i++)
+                {
+                    rigs[i].Root.SetActive(i / 4 == row);
+                    rigs[i].Root.LocalEulerAngles = new Vector3(0f, side ? 90f : 0f, 0f);
+                }
+                camera.Node.LocalPosition = new Vector3(0f, 1.0f, 3.4f);
+                camera.Node.LookAt(new Vector3(0f, 0.9f, 0f));
+                var picture = DrawFrame();
+                // Each person covers the middle of its place: the body is drawn there, not the backdrop.
+                for (var i = 0; i < 4; i++)
+                {
+                    var chest = camera.WorldToScreenPoint(new Vector3((i - 1.5f) * 0.95f, 1.2f, 0f));
+                    var sky = camera.WorldToScreenPoint(new Vector3((i - 1.5f) * 0.95f, 2.1f, 0f));
+                    Assert.NotEqual(At(picture, sky), At(picture, chest));
+                }
+                sheets.Add(ToBitmap(picture));
+            }
+        }
+        SaveSheet(sheets, "people-sheet.png");
+    }
+
+    [DisplayFact]
+    public void Faces_show_their_expressions_up_close()
+    {
+        m_Window = NativeWindow.Create("faces", Width, Height);
+        BuildStage();
+        var shapes = new[] { "", "eyeBlinkLeft", "jawOpen", FaceShapeNames.Happy, "sound_o", "browInnerUp" };
+        var sheets = new List<SKBitmap>();
+        foreach (var person in new[] { s_People[0], s_People[1], s_People[4], s_People[5] })
+        {
+            for (var start = 0; start < shapes.Length; start += 3)
+            {
+                var rigs = new List<AvatarRig>();
+                for (var i = 0; i < 3; i++)
+                {
+                    var rig = new AvatarRig(person.Body, person.Parts, new Vector3((i - 1f) * 0.26f, 0f, 0f));
+                    if (shapes[start + i].Length > 0)
+                        rig.SetShape(shapes[start + i], 100f);
+                    rigs.Add(rig);
+                }
+                var eye = rigs[0].Bones["Bip001 L Eye"].Position.Y - 0.02f;
+                var camera = new Node("Camera") { Tag = Camera.MainCameraTag, LocalPosition = new Vector3(0f, eye, 0.62f) };
+                camera.LookAt(new Vector3(0f, eye, 0f));
+                camera.AddComponent<Camera>();
+                sheets.Add(ToBitmap(DrawFrame()));
+                foreach (var rig in rigs)
+                    EngineObject.DestroyImmediate(rig.Root);
+                EngineObject.DestroyImmediate(camera);
+            }
+        }
+        SaveSheet(sheets, "faces.png", columns: 2);
+    }
+
+    private static void Relax(AvatarRig rig)
+    {
+        foreach (var side in new[] { 'L', 'R' })
+        {
+            rig.Bend($"Bip001 {side} UpArm", new Vector3(0f, side == 'L' ? 18f : -18f, 0f));
+            rig.Bend($"Bip001 {side} Forearm", new Vector3(0f, 0f, side == 'L' ? 14f : -14f));
+        }
+    }
+
+    private static void BuildStage()
+    {
+        RenderSettings.Fog = false;
+        var ground = new Node("Ground");
+        ground.AddComponent<MeshFilter>().SharedMesh = Primitives.Plane(30f, 30f, 4);
+        ground.AddComponent<MeshRenderer>().SharedMaterial = new Material(Shader.Standard) { Color = Color.FromHex("#B9C4A8") };
+        new Node("Sun") { LocalEulerAngles = new Vector3(40f, 150f, 0f) }.AddComponent<Light>();
+    }
+
+    private Texture2D DrawFrame()
+    {
+        m_Loop.Step(0.016f);
+        m_Loop.Step(0.016f);
+        var picture = Screenshot.Capture();
+        m_Window!.Present();
+        return picture;
+    }
+
+    private static Color At(Texture2D picture, Vector3 screen) =>
+        picture.GetPixel(Math.Clamp((int)screen.X, 0, picture.Width - 1), Math.Clamp((int)screen.Y, 0, picture.Height - 1));
+
+    private static SKBitmap ToBitmap(Texture2D texture)
+    {
+        using var data = SKData.CreateCopy(texture.EncodeToPng());
+        return SKBitmap.Decode(data);
+    }
+
+    private static void SaveSheet(List<SKBitmap> parts, string name, int columns = 2)
+    {
+        var w = parts[0].Width;
+        var h = parts[0].Height;
+        var rows = (parts.Count + columns - 1) / columns;
+        using var sheet = new SKBitmap(w * columns, h * rows);
+        using (var canvas = new SKCanvas(sheet))
+        {
+            for (var i = 0; i < parts.Count; i++)
+                canvas.DrawImage(SKImage.FromBitmap(parts[i]), i % columns * w, i / columns * h, SKSamplingOptions.Default);
+        }
+        var folder = AppContext.BaseDirectory;
+        while (folder is not null && !File.Exists(Path.Combine(folder, "Tivra.slnx")))
+            folder = Path.GetDirectoryName(folder);
+        var target = Path.Combine(folder ?? ".", "artifacts", "avatars");
+        Directory.CreateDirectory(target);
+        using var image = SKImage.FromBitmap(sheet);
+        using var png = image.Encode(SKEncodedImageFormat.Png, 100);
+        File.WriteAllBytes(Path.Combine(target, name), png.ToArray());
+    }
+}
