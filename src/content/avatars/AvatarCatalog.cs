@@ -3,7 +3,6 @@ using System.Text;
 using Newtonsoft.Json;
 using Newtonsoft.Json.Linq;
 using Tivra.Client.Avatar.Assembly;
-using Tivra.Client.Avatar.Assembly.Lod;
 using Tivra.Client.Avatar.Styling;
 using Tivra.Engine;
 using Tivra.Engine.Rendering;

@@ -38,6 +38,7 @@ public sealed class Animator : Component
     private AnimatorBinding? m_Binding;
     private AnimationGraph? m_Graph;
     private int m_OverlayFrame = -1;
+    private bool m_BindingStale;
     private ControllerRuntime? m_PreboundFor;
     private AnimatorBinding? m_PreboundBinding;
     private Vector3 m_LookAtPosition;
@@ -192,6 +193,7 @@ public sealed class Animator : Component
     /// <summary>Finds the skeleton's nodes again and resets every layer to its default state.</summary>
     public void Rebind()
     {
+        m_BindingStale = false;
         m_Binding = new AnimatorBinding(Node, m_Humanoid, m_Binding);
         m_Runtime?.Reset();
     }
@@ -229,13 +231,21 @@ public sealed class Animator : Component
 
     protected override void OnDisable() => AnimationSystem.Remove(this);
 
+    // Parts of an avatar arrive as children of its root: bind again so that their nodes and blend shapes animate.
+    // (A new child is also seen by the child count; deeper additions need Rebind.)
+    protected internal override void OnChildrenChanged() => m_BindingStale = true;
+
     /// <summary>The controller copy that answers state and layer queries: a graph's first, or the animator's own.</summary>
     internal ControllerRuntime? Primary => Graph is { } graph ? graph.PrimaryController() ?? m_Runtime : m_Runtime;
 
     internal AnimatorBinding EnsureBinding()
     {
-        if (m_Binding is null || m_Binding.Root != Node)
+        if (m_Binding is null || m_BindingStale || m_Binding.Root != Node ||
+            m_Binding.RootChildCount != Node.ChildCount)
+        {
+            m_BindingStale = false;
             m_Binding = new AnimatorBinding(Node, m_Humanoid, m_Binding);
+        }
         return m_Binding;
     }
 

@@ -20,6 +20,15 @@ public sealed class BoxCollider : Collider
         }
     }
 
+    /// <summary>The point of the box (surface or inside, in world space) nearest to <paramref name="point"/>.</summary>
+    public Vector3 ClosestPoint(Vector3 point)
+    {
+        // In the node's space the box is axis-aligned, so clamping each axis finds the nearest point, scale included.
+        var half = Vector3.Abs(m_Size) * 0.5f;
+        var local = Node.InverseTransformPoint(point) - Center;
+        return Node.TransformPoint(Vector3.Clamp(local, -half, half) + Center);
+    }
+
     internal override IEnumerable<RigidBodyShape> CreateShapes(Vector3 scale)
     {
         var size = Vector3.Max(Vector3.Abs(m_Size * scale), new Vector3(1e-4f));

@@ -69,9 +69,19 @@ public sealed class AnimationClipTests : IDisposable
     }
 
     [Fact]
-    public void Blend_shape_curves_drive_the_named_shape_of_the_skinned_renderer_at_the_path()
+    public void Blend_shape_curves_drive_the_named_shape_of_a_part_added_after_the_animator_started()
     {
         var root = new Node("Avatar");
+        var clip = new AnimationClip("Talk") { WrapMode = WrapMode.Loop };
+        foreach (var shape in new[] { "happy_001", "missing" })
+            clip.SetCurve(new CurveBinding("Head", AnimatedProperty.BlendShape, shape), AnimationCurve.Linear(0, 0, 1, 100));
+        var animator = root.AddComponent<Animator>();
+        var controller = ControllerTests.SingleState(clip);
+        controller.Layers[0].StateMachine.AddState("Quiet");
+        animator.Controller = controller;
+        m_Loop.Step(0.1f);
+
+        // The head arrives later, as avatar parts do.
         var head = new Node("Head", root);
         var mesh = new Mesh("Face");
         mesh.SetVertices([Vector3.Zero, Vector3.UnitX, Vector3.UnitY]);
@@ -80,15 +90,8 @@ public sealed class AnimationClipTests : IDisposable
         mesh.AddBlendShape("happy_001", [Vector3.UnitZ, Vector3.Zero, Vector3.Zero]);
         var renderer = head.AddComponent<SkinnedMeshRenderer>();
         renderer.SharedMesh = mesh;
-        var clip = new AnimationClip("Talk") { WrapMode = WrapMode.Loop };
-        clip.SetCurve(new CurveBinding("Head", AnimatedProperty.BlendShape, "happy_001"), AnimationCurve.Linear(0, 0, 1, 100));
-        clip.SetCurve(new CurveBinding("Head", AnimatedProperty.BlendShape, "missing"), AnimationCurve.Linear(0, 0, 1, 100));
-        var animator = root.AddComponent<Animator>();
-        var controller = ControllerTests.SingleState(clip);
-        controller.Layers[0].StateMachine.AddState("Quiet");
-        animator.Controller = controller;
 
-        m_Loop.Step(0.25f);
+        m_Loop.Step(0.15f);
         Assert.Equal(25f, renderer.GetBlendShapeWeight(1), 3);
         Assert.Equal(0f, renderer.GetBlendShapeWeight(0));
 

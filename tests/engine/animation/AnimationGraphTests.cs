@@ -22,7 +22,6 @@ public sealed class AnimationGraphTests : IDisposable
         var mixer = new LayerMixerNode(graph, 3);
         graph.SetOutput(animator, mixer);
         mixer.Connect(0, new ControllerNode(graph, ControllerTests.SingleState(baseClip)));
-        mixer.SetInputWeight(0, 1f);
         graph.Play();
         m_Loop.Step(0.1f);
         Assert.Equal(1f, arm.LocalPosition.X, 4);
@@ -73,8 +72,7 @@ public sealed class AnimationGraphTests : IDisposable
         var mixer = new LayerMixerNode(graph, 1);
         graph.SetOutput(animator, mixer);
         var node = new ControllerNode(graph, controller);
-        mixer.Connect(0, node);
-        mixer.SetInputWeight(0, 1f);
+        mixer.Connect(0, node, 1f);
         graph.Play();
 
         animator.SetBool("b_IsSitting", true);

@@ -189,7 +189,7 @@ public sealed class ControllerTests : IDisposable
     }
 
     [Fact]
-    public void A_damped_float_approaches_its_target_without_overshoot()
+    public void Parameters_keep_their_type_and_a_damped_float_approaches_its_target_without_overshoot()
     {
         var (_, _, animator) = Rig();
         animator.Controller = new AnimatorController("Damp").AddParameter("f_Move", AnimatorParameterType.Float);
@@ -204,6 +204,13 @@ public sealed class ControllerTests : IDisposable
         Assert.InRange(values[^1], 1.9f, 2f);
         animator.SetFloat("f_Move", 0.5f, 0f, 0.1f);
         Assert.Equal(0.5f, animator.GetFloat("f_Move"));
+
+        // A declared float ignores writes of other types; an undeclared name takes the type of its first write.
+        animator.SetInteger("f_Move", 3);
+        Assert.Equal(0.5f, animator.GetFloat("f_Move"));
+        Assert.Equal(0, animator.GetInteger("f_Move"));
+        animator.SetBool("Focus", true);
+        Assert.True(animator.GetBool("Focus"));
     }
 
     [Fact]

@@ -69,7 +69,10 @@ public sealed class HumanPoseTests : IDisposable
                 var read = new HumanPose();
                 handler.GetHumanPose(ref read);
                 for (var i = 0; i < 95; i++)
-                    Assert.True(MathF.Abs(muscles[i] - read.Muscles[i]) < 1e-3f, $"{HumanMuscles.Name(i)}: {muscles[i]} != {read.Muscles[i]}");
+                {
+                    Assert.True(MathF.Abs(muscles[i] - read.Muscles[i]) < 1e-3f,
+                        $"{HumanMuscles.Name(i)}: {muscles[i]} != {read.Muscles[i]}");
+                }
                 Assert.True(Vector3.Distance(pose.BodyPosition, read.BodyPosition) < 1e-4f);
                 Assert.True(MathF.Abs(Quaternion.Dot(pose.BodyRotation, read.BodyRotation)) > 0.99999f);
             }
@@ -107,7 +110,8 @@ public sealed class HumanPoseTests : IDisposable
         var elbow = HumanMuscles.IndexOf("Left Forearm Stretch");
         var finger = HumanMuscles.IndexOf("Right Index 2 Stretched");
         clip.SetCurve(new CurveBinding("", AnimatedProperty.Muscle, Muscle: elbow), AnimationCurve.Linear(0, 0, 1, 1));
-        clip.SetCurve(new CurveBinding("", AnimatedProperty.Muscle, Muscle: finger), AnimationCurve.Linear(0, -0.5f, 1, -0.5f));
+        clip.SetCurve(new CurveBinding("", AnimatedProperty.Muscle, Muscle: finger),
+            AnimationCurve.Linear(0, -0.5f, 1, -0.5f));
         Assert.True(clip.IsHumanMotion);
         rig.Animator.Controller = ControllerTests.SingleState(clip);
 

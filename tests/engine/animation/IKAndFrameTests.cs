@@ -62,6 +62,7 @@ public sealed class IKAndFrameTests : IDisposable
     private sealed class HandReacher : Component, IAnimatorIKReceiver
     {
         public Vector3 Target;
+        public Vector3 Look;
         public List<int> Layers { get; } = [];
 
         public void OnAnimatorIK(int layerIndex)
@@ -70,6 +71,8 @@ public sealed class IKAndFrameTests : IDisposable
             var animator = GetComponent<Animator>()!;
             animator.SetIKPositionWeight(IKGoal.LeftHand, 1f);
             animator.SetIKPosition(IKGoal.LeftHand, Target);
+            animator.SetLookAtPosition(Look);
+            animator.SetLookAtWeight(1f);
         }
     }
 
@@ -99,14 +102,20 @@ public sealed class IKAndFrameTests : IDisposable
         controller.AddLayer("Arms").IKPass = true;
         rig.Animator.Controller = controller;
         var shoulder = rig[HumanBone.LeftUpperArm].Position;
+        var head = rig[HumanBone.Head];
+        var face = Vector3.Transform(Vector3.UnitZ, Quaternion.Inverse(head.Rotation));
         var reacher = rig.Root.AddComponent<HandReacher>();
         reacher.Target = shoulder + new Vector3(0.2f, -0.3f, 0.1f);
+        reacher.Look = head.Position + new Vector3(2f, 0.5f, 1f);
         rig.Root.AddComponent<Late>();
         rig.Root.AddComponent<Early>().Hand = rig[HumanBone.LeftHand];
 
         m_Loop.Step(0.1f);
         Assert.Equal([0, 2], reacher.Layers);
         Assert.True(Vector3.Distance(rig[HumanBone.LeftHand].Position, reacher.Target) < 1e-3f);
+        // The face (forward at rest) now points at the look-at target.
+        var facing = Vector3.Transform(face, head.Rotation);
+        Assert.True(Vector3.Dot(facing, Vector3.Normalize(reacher.Look - head.Position)) > 0.999f);
         Assert.Equal(["update", $"early {reacher.Target.Length():0.00}", "late"], s_Order);
     }
 }

@@ -46,10 +46,10 @@ public sealed class TimelineDirectorTests : IDisposable
         var director = new Node("Player").AddComponent<TimelineDirector>();
         director.Asset = timeline;
         director.SetBinding(track, target);
+        director.PlayOnAwake = true;
         var stopped = 0;
         director.Stopped += _ => stopped++;
 
-        director.Play();
         for (var i = 0; i < 5; i++)
             m_Loop.Step(0.1f);
 

@@ -160,7 +160,12 @@ public sealed class LayerMixerNode(AnimationGraph graph, int inputCount) : Anima
         return m_Inputs.Count - 1;
     }
 
-    public void Connect(int index, AnimationNode node) => m_Inputs[index].Node = node;
+    /// <summary>Plugs <paramref name="node"/> into an input, at full weight unless another is given.</summary>
+    public void Connect(int index, AnimationNode node, float weight = 1f)
+    {
+        m_Inputs[index].Node = node;
+        m_Inputs[index].Weight = weight;
+    }
 
     public void Disconnect(int index) => m_Inputs[index].Node = null;
 

@@ -32,7 +32,7 @@ internal static class MuscleMath
         return swing * t;
     }
 
-    /// <summary>Splits a rotation from rest into twist and swing angles (radians), the inverse of <see cref="Delta"/>.</summary>
+    /// <summary>Splits a rotation from rest into twist and swing angles (radians): <see cref="Delta"/> inverted.</summary>
     public static void Decompose(Quaternion delta, out float twist, out float swingZ, out float swingY)
     {
         if (delta.W < 0f)

@@ -30,12 +30,13 @@ internal sealed class AnimatorBinding
     /// <summary>Node index of each humanoid bone, -1 where the rig has none or the animator is generic.</summary>
     public readonly int[] Bones = new int[(int)HumanBone.Count];
 
-    /// <summary>For a humanoid: the hips' parent in the root's space at rest, to turn body curves into hips locals.</summary>
+    /// <summary>For a humanoid: the hips' parent in the root's space at rest, to turn body curves into locals.</summary>
     public Matrix4x4 HipsParentInRoot = Matrix4x4.Identity;
 
     public AnimatorBinding(Node root, HumanoidMap? humanoid, AnimatorBinding? previous)
     {
         Root = root;
+        RootChildCount = root.ChildCount;
         Humanoid = humanoid is { IsValid: true } ? humanoid : null;
         Collect(root, "");
         var count = m_Nodes.Count;
@@ -97,6 +98,9 @@ internal sealed class AnimatorBinding
     }
 
     public Node Root { get; }
+
+    /// <summary>The root's child count when bound; a change means parts were added or removed.</summary>
+    public int RootChildCount { get; }
 
     public HumanoidMap? Humanoid { get; }
 
@@ -185,7 +189,8 @@ internal sealed class AnimatorBinding
         for (var i = 0; i < shapes; i++)
         {
             var (renderer, index, _) = m_Shapes[i];
-            if ((m_ShapeBound[i] || pose.ShapeCover[i] > 0f) && renderer.IsAlive && index < (renderer.SharedMesh?.BlendShapeCount ?? 0))
+            if ((m_ShapeBound[i] || pose.ShapeCover[i] > 0f) && renderer.IsAlive &&
+                index < (renderer.SharedMesh?.BlendShapeCount ?? 0))
                 renderer.SetBlendShapeWeight(index, pose.Shape[i]);
         }
     }

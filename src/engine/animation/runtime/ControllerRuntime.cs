@@ -72,7 +72,7 @@ internal sealed class ControllerRuntime
 
     public void SetFloat(string name, float value)
     {
-        if (m_Parameters.TryGetValue(name, out var p) && p.Type == AnimatorParameterType.Float)
+        if (Slot(name, AnimatorParameterType.Float) is { Type: AnimatorParameterType.Float } p)
         {
             p.Float = float.IsFinite(value) ? value : 0f;
             p.Velocity = 0f;
@@ -82,9 +82,8 @@ internal sealed class ControllerRuntime
     /// <summary>Moves a float towards <paramref name="target"/> as a critically damped spring.</summary>
     public void SetFloat(string name, float target, float dampTime, float deltaTime)
     {
-        if (!m_Parameters.TryGetValue(name, out var p) || p.Type != AnimatorParameterType.Float)
-            return;
-        if (!float.IsFinite(target))
+        if (Slot(name, AnimatorParameterType.Float) is not { Type: AnimatorParameterType.Float } p ||
+            !float.IsFinite(target))
             return;
         if (dampTime <= 0f || deltaTime <= 0f)
         {
@@ -108,7 +107,7 @@ internal sealed class ControllerRuntime
 
     public void SetInteger(string name, int value)
     {
-        if (m_Parameters.TryGetValue(name, out var p) && p.Type == AnimatorParameterType.Int)
+        if (Slot(name, AnimatorParameterType.Int) is { Type: AnimatorParameterType.Int } p)
             p.Int = value;
     }
 
@@ -116,11 +115,24 @@ internal sealed class ControllerRuntime
 
     public void SetBool(string name, bool value)
     {
-        if (m_Parameters.TryGetValue(name, out var p) && p.Type is AnimatorParameterType.Bool or AnimatorParameterType.Trigger)
+        var p = Slot(name, AnimatorParameterType.Bool);
+        if (p.Type is AnimatorParameterType.Bool or AnimatorParameterType.Trigger)
             p.Bool = value;
     }
 
     public bool GetBool(string name) => m_Parameters.TryGetValue(name, out var p) && p.Bool;
+
+    /// <summary>
+    /// The parameter of that name; one the controller does not declare is made by its first write, with the type
+    /// written, so that values set on an animator read back whatever its controller declares. A write of another
+    /// type to a declared parameter is ignored by the callers.
+    /// </summary>
+    private Parameter Slot(string name, AnimatorParameterType type)
+    {
+        if (!m_Parameters.TryGetValue(name, out var p))
+            m_Parameters[name] = p = new Parameter(type);
+        return p;
+    }
 
     public IEnumerable<(string Name, AnimatorParameterType Type, float Float, int Int, bool Bool)> Parameters() =>
         m_Parameters.Select(p => (p.Key, p.Value.Type, p.Value.Float, p.Value.Int, p.Value.Bool));
@@ -314,7 +326,10 @@ internal sealed class ControllerRuntime
                 for (var i = 0; i < tree.Children.Count; i++)
                 {
                     if (run.Weights[i] > 0f)
-                        sum += run.Weights[i] * RawLength(tree.Children[i].Motion) / MathF.Max(tree.Children[i].Speed, 1e-3f);
+                    {
+                        var child = tree.Children[i];
+                        sum += run.Weights[i] * RawLength(child.Motion) / MathF.Max(child.Speed, 1e-3f);
+                    }
                 }
                 return sum;
             default:
@@ -329,11 +344,12 @@ internal sealed class ControllerRuntime
         _ => false,
     };
 
-    private TreeRun Tree(BlendTree tree)
+    private TreeRun Tree(BlendTree tree) =>
+        m_Trees.TryGetValue(tree, out var run) && run.Weights.Length == tree.Children.Count ? run : NewTree(tree);
+
+    private TreeRun NewTree(BlendTree tree)
     {
-        if (m_Trees.TryGetValue(tree, out var run) && run.Weights.Length == tree.Children.Count)
-            return run;
-        run = new TreeRun(tree.Children.Count);
+        var run = new TreeRun(tree.Children.Count);
         var order = Enumerable.Range(0, tree.Children.Count).OrderBy(i => tree.Children[i].Threshold).ToArray();
         order.CopyTo(run.Order, 0);
         m_Trees[tree] = run;
@@ -522,55 +538,59 @@ internal sealed class ControllerRuntime
             Exit(run, old, run.Time);
     }
 
-    private void Enter(LayerRun run, StateRef state)
+    private void Enter(LayerRun run, StateRef state) => Notify(run, state, 0f, Callback.Enter);
+
+    private void Exit(LayerRun run, StateRef state, float time) => Notify(run, state, time, Callback.Exit);
+
+    private void Update(LayerRun run, StateRef state, float time) => Notify(run, state, time, Callback.Update);
+
+    // No lambdas here: this runs every frame for every state that has behaviours.
+    private void Notify(LayerRun run, StateRef state, float time, Callback callback)
     {
         if (Owner is not { } owner)
             return;
-        var info = Info(state, 0f);
-        foreach (var behaviour in Behaviours(state, owner))
-            Call(behaviour, b => b.OnStateEnter(owner, info, run.Index));
-    }
-
-    private void Exit(LayerRun run, StateRef state, float time)
-    {
-        if (Owner is not { } owner)
-            return;
-        var info = Info(state, time);
-        foreach (var behaviour in Behaviours(state, owner))
-            Call(behaviour, b => b.OnStateExit(owner, info, run.Index));
-    }
-
-    private void Update(LayerRun run, StateRef state, float time)
-    {
-        var behaviours = Behaviours(state, Owner!);
+        var behaviours = Behaviours(state, owner);
         if (behaviours.Length == 0)
             return;
         var info = Info(state, time);
-        var owner = Owner!;
         foreach (var behaviour in behaviours)
-            Call(behaviour, b => b.OnStateUpdate(owner, info, run.Index));
+        {
+            try
+            {
+                switch (callback)
+                {
+                    case Callback.Enter:
+                        behaviour.OnStateEnter(owner, info, run.Index);
+                        break;
+                    case Callback.Update:
+                        behaviour.OnStateUpdate(owner, info, run.Index);
+                        break;
+                    default:
+                        behaviour.OnStateExit(owner, info, run.Index);
+                        break;
+                }
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, "Animator", $"The state behaviour {behaviour.GetType().Name} failed");
+            }
+        }
     }
 
-    private static void Call(StateMachineBehaviour behaviour, Action<StateMachineBehaviour> call)
+    private enum Callback
     {
-        try
-        {
-            call(behaviour);
-        }
-        catch (Exception e)
-        {
-            Log.Exception(e, "Animator", $"The state behaviour {behaviour.GetType().Name} failed");
-        }
+        Enter,
+        Update,
+        Exit,
     }
 
-    private StateMachineBehaviour[] Behaviours(StateRef state, Animator owner)
-    {
-        if (state.Instances is not null)
-            return state.Instances;
-        // One instance per animator and state: copies, so that behaviours may keep fields of their own.
+    // The copies are made in a method of their own: a lambda here would allocate its closure on every call.
+    private static StateMachineBehaviour[] Behaviours(StateRef state, Animator owner) =>
+        state.Instances ?? CloneBehaviours(state, owner);
+
+    /// <summary>One instance per animator and state: copies, so that behaviours may keep fields of their own.</summary>
+    private static StateMachineBehaviour[] CloneBehaviours(StateRef state, Animator owner) =>
         state.Instances = state.Definitions.Select(b => b.CloneFor(owner)).ToArray();
-        return state.Instances;
-    }
 
     private AnimatorStateInfo Info(StateRef? state, float time)
     {

@@ -55,7 +55,7 @@ public sealed class ActivationClipAsset(string name = "Active") : TimelineClipAs
     public override ClipBehaviour CreateBehaviour(TimelineDirector director, TimelineClip clip) => new();
 }
 
-/// <summary>A sound, named by key, started on the bound audio source when its clip begins and stopped when it ends.</summary>
+/// <summary>A sound, named by key, started on the bound audio source when its clip begins and stopped at its end.</summary>
 public sealed class AudioClipAsset(string name, string soundKey) : TimelineClipAsset(name)
 {
     public string SoundKey { get; } = soundKey;

@@ -123,10 +123,12 @@ public sealed class TimelineDirector : Component
         Process(m_Time, 0f);
     }
 
-    protected override void OnEnable()
+    protected override void OnEnable() => AnimationSystem.Add(this);
+
+    // At start rather than on enable, so that the asset and bindings set after adding the director count.
+    protected override void Start()
     {
-        AnimationSystem.Add(this);
-        if (PlayOnAwake && !IsStarted && State != DirectorState.Playing && Asset is not null)
+        if (PlayOnAwake && State != DirectorState.Playing && Asset is not null)
             Play();
     }
 

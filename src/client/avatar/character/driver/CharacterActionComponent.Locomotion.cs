@@ -7,6 +7,7 @@ namespace Tivra.Client.Avatar.Character;
 public sealed partial class CharacterActionComponent
 {
     private readonly Collider[] m_Overlaps = new Collider[5];
+    private readonly Collider[] m_Probe = new Collider[5];
     private Vector3 m_MoveTarget;
     private Vector3 m_TurningDirection;
     private Vector3 m_SitPoint;
@@ -48,6 +49,9 @@ public sealed partial class CharacterActionComponent
     /// <summary>Walks towards the point; a point within 0.1 m counts as reached and leaves the target as it was.</summary>
     public void MoveTo(Vector3 targetPos)
     {
+        // A target that is not a number would carry the root, and the physics world with it, off into nowhere.
+        if (!Directions.IsFinite(targetPos))
+            return;
         if (Vector3.DistanceSquared(targetPos, Node.Position) <= AlmostEqualVector)
         {
             IsMoveOnTarget = true;
@@ -61,6 +65,8 @@ public sealed partial class CharacterActionComponent
 
     public void TurnTo(Vector3 targetDir)
     {
+        if (!Directions.IsFinite(targetDir))
+            return;
         m_TurningDirection = Directions.Flat(targetDir);
         m_IsTurnToTarget = false;
         Turn();
@@ -70,6 +76,8 @@ public sealed partial class CharacterActionComponent
     /// <summary>Puts the root on the point at once, on the ground above or below it when there is some.</summary>
     public void ForceMoveTo(Vector3 targetPos)
     {
+        if (!Directions.IsFinite(targetPos))
+            return;
         if (!GroundProbe(targetPos, 0.01f))
         {
             if (Physics.Raycast(targetPos, -Vector3.UnitY, out var down, float.PositiveInfinity, TerrainMask,
@@ -87,6 +95,8 @@ public sealed partial class CharacterActionComponent
 
     public void ForceTurnTo(Vector3 targetDir)
     {
+        if (!Directions.IsFinite(targetDir))
+            return;
         m_TurningDirection = Directions.Flat(targetDir);
         if (m_TurningDirection != Vector3.Zero)
             Node.Rotation = Maths.LookRotation(m_TurningDirection, Vector3.UnitY);
@@ -253,10 +263,14 @@ public sealed partial class CharacterActionComponent
             Node.Rotation = Maths.LookRotation(next, Vector3.UnitY);
     }
 
-    // A sphere of the avatar's radius, swept down from just above the point, against walkable ground only.
+    // A sphere of the avatar's radius, swept down from just above the point, against walkable ground only. The
+    // sphere starts a millimetre into ground the point lies on, and ground it starts in counts as a hit.
     private bool GroundProbe(Vector3 point, float distance)
     {
         var origin = point + new Vector3(0f, AvatarRadius - 0.001f, 0f);
+        if (Physics.OverlapSphereNonAlloc(origin, AvatarRadius, m_Probe, TerrainMask,
+                QueryTriggerInteraction.Ignore) > 0)
+            return true;
         return Physics.SphereCast(origin, AvatarRadius, -Vector3.UnitY, out _, distance, TerrainMask,
             QueryTriggerInteraction.Ignore);
     }

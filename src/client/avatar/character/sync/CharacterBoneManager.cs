@@ -41,13 +41,14 @@ public sealed class CharacterBoneManager : Component
 
     public void SetBoneMovement(Vector3 position, Vector3 direction)
     {
-        Node.Position = position;
+        if (Directions.IsFinite(position))
+            Node.Position = position;
         SetBoneDirection(direction);
     }
 
     public void SetPelvisTransform(Vector3 position, Quaternion rotation)
     {
-        if (!IsHuman() || Hips() is not { } hips)
+        if (!IsHuman() || Hips() is not { } hips || !Directions.IsFinite(position))
             return;
         hips.LocalPosition = position;
         hips.LocalRotation = Maths.SafeNormalize(rotation);
@@ -77,7 +78,8 @@ public sealed class CharacterBoneManager : Component
 
     private bool IsHuman()
     {
-        m_Anim ??= GetComponent<Animator>();
+        if (!m_Anim.IsAlive())
+            m_Anim = GetComponent<Animator>();
         return m_Anim is { IsAlive: true, IsHuman: true };
     }
 
@@ -87,7 +89,9 @@ public sealed class CharacterBoneManager : Component
     {
         if (!IsHuman())
             return false;
-        m_PoseHandler ??= new HumanPoseHandler(m_Anim!.Humanoid!, Node);
+        // A reloaded avatar may bring another rig.
+        if (m_PoseHandler is null || !ReferenceEquals(m_PoseHandler.Map, m_Anim!.Humanoid))
+            m_PoseHandler = new HumanPoseHandler(m_Anim!.Humanoid!, Node);
         m_PoseHandler.GetHumanPose(ref m_HumanPose);
         if (m_HumanPose.Muscles is not { Length: HumanMuscles.Count })
             m_HumanPose.Muscles = new float[HumanMuscles.Count];
