@@ -55,7 +55,9 @@ public static class AvatarCatalog
         {
             entries[key] = new JObject
             {
-                ["template"] = key, ["labels"] = new JArray(labels), ["files"] = new JArray(),
+                ["template"] = key,
+                ["labels"] = new JArray(labels),
+                ["files"] = new JArray(),
                 ["dependencies"] = new JArray(),
             };
         }

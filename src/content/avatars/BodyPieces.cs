@@ -73,8 +73,17 @@ internal sealed class BodyPieces
 
     public Tube Torso(float from, float to, float inflate, UvRect uv, bool domeBottom, float flare = 0f) => new()
     {
-        Stations = TorsoStations(), From = from, To = to, Inflate = inflate, Uv = uv, DomeStart = domeBottom,
-        Sides = 16, RingsPerSpan = 3, Squareness = 2.3f, Bones = TorsoBones(), Flare = flare,
+        Stations = TorsoStations(),
+        From = from,
+        To = to,
+        Inflate = inflate,
+        Uv = uv,
+        DomeStart = domeBottom,
+        Sides = 16,
+        RingsPerSpan = 3,
+        Squareness = 2.3f,
+        Bones = TorsoBones(),
+        Flare = flare,
     };
 
     public Tube Neck(UvRect uv)
@@ -82,15 +91,18 @@ internal sealed class BodyPieces
         var neck = m_Layout["Bip001 Neck"];
         var head = m_Layout[SkeletonLayout.HeadName];
         var r = (Female ? 0.05f : 0.06f) * M.Scale;
-        var z = new Vector3(0f, 0f, 0.008f);
+        // The neck rises behind the jaw and ends inside the skull.
         return new Tube
         {
             Stations =
             [
-                new(neck.Head - new Vector3(0f, 0.05f, 0.01f), r * 1.25f, r * 1.05f), new(neck.Head + z, r, r * 0.95f),
-                new(head.Head + z + new Vector3(0f, 0.03f, 0f), r * 0.95f, r * 0.9f),
+                new(neck.Head - new Vector3(0f, 0.05f, 0.01f), r * 1.25f, r * 1.05f),
+                new(neck.Head + new Vector3(0f, 0f, -0.004f), r, r * 0.95f),
+                new(head.Head + new Vector3(0f, 0.01f, -0.02f * M.Scale), r * 0.8f, r * 0.8f),
             ],
-            Sides = 12, RingsPerSpan = 3, Uv = uv,
+            Sides = 12,
+            RingsPerSpan = 3,
+            Uv = uv,
             Bones = [.. m_Weigher.Bones(0.06f, "Bip001 Neck", SkeletonLayout.HeadName, "Bip001 Spine2")],
         };
     }
@@ -128,8 +140,16 @@ internal sealed class BodyPieces
         float flare = 0f) =>
         new()
         {
-            Stations = ArmStations(side), From = from, To = to, Inflate = inflate, Uv = uv, DomeStart = domeStart,
-            Sides = 10, RingsPerSpan = 2, Bones = ArmBones(side), Flare = flare,
+            Stations = ArmStations(side),
+            From = from,
+            To = to,
+            Inflate = inflate,
+            Uv = uv,
+            DomeStart = domeStart,
+            Sides = 10,
+            RingsPerSpan = 2,
+            Bones = ArmBones(side),
+            Flare = flare,
             DepthAxis = Vector3.UnitZ,
         };
 
@@ -160,8 +180,15 @@ internal sealed class BodyPieces
 
     public Tube Leg(char side, float from, float to, float inflate, UvRect uv, float flare = 0f) => new()
     {
-        Stations = LegStations(side), From = from, To = to, Inflate = inflate, Uv = uv, Sides = 12,
-        RingsPerSpan = 2, Bones = LegBones(side), Flare = flare,
+        Stations = LegStations(side),
+        From = from,
+        To = to,
+        Inflate = inflate,
+        Uv = uv,
+        Sides = 12,
+        RingsPerSpan = 2,
+        Bones = LegBones(side),
+        Flare = flare,
     };
 
     /// <summary>A foot-shaped tube from behind the heel to the toes; shoes are this, made larger.</summary>
@@ -182,8 +209,15 @@ internal sealed class BodyPieces
                 new(heel, 0.036f * s, 0.04f * s * heightScale), new(arch, 0.042f * s, 0.042f * s * heightScale),
                 new(ball, 0.047f * s, 0.034f * s * heightScale), new(tip, 0.036f * s, 0.022f * s * heightScale),
             ],
-            DepthAxis = Vector3.UnitY, Sides = 10, RingsPerSpan = 2, DomeStart = true, DomeEnd = float.IsNaN(to),
-            To = to, Inflate = inflate, Uv = uv, Squareness = 2.6f,
+            DepthAxis = Vector3.UnitY,
+            Sides = 10,
+            RingsPerSpan = 2,
+            DomeStart = true,
+            DomeEnd = float.IsNaN(to),
+            To = to,
+            Inflate = inflate,
+            Uv = uv,
+            Squareness = 2.6f,
             Bones =
             [
                 .. m_Weigher.Bones(0.06f, SkeletonLayout.Side(side, "Foot"), SkeletonLayout.Side(side, "Toe0")),
@@ -208,7 +242,12 @@ internal sealed class BodyPieces
                 new(hand.Head - (hand.Tail - hand.Head) * 0.15f, 0.024f * s, 0.018f * s),
                 new(mid, 0.037f * s, 0.016f * s), new(hand.Tail, 0.036f * s, 0.013f * s),
             ],
-            DepthAxis = palmNormal, Sides = 10, RingsPerSpan = 2, DomeEnd = true, Uv = uv, Squareness = 2.4f,
+            DepthAxis = palmNormal,
+            Sides = 10,
+            RingsPerSpan = 2,
+            DomeEnd = true,
+            Uv = uv,
+            Squareness = 2.4f,
             Bones =
             [
                 .. m_Weigher.Bones(0.04f, SkeletonLayout.Side(side, "Hand"), SkeletonLayout.Side(side, "Forearm")),
@@ -231,7 +270,11 @@ internal sealed class BodyPieces
                     new(start, r * 1.1f, r), new(bones[1].Head, r, r * 0.92f), new(bones[2].Head, r * 0.92f, r * 0.85f),
                     new(bones[2].Tail, r * 0.85f, r * 0.78f),
                 ],
-                DepthAxis = palmNormal, Sides = 6, RingsPerSpan = 1, DomeEnd = true, Uv = uv,
+                DepthAxis = palmNormal,
+                Sides = 6,
+                RingsPerSpan = 1,
+                DomeEnd = true,
+                Uv = uv,
                 Bones =
                 [
                     .. m_Weigher.Bones(0.02f, names),

@@ -94,10 +94,18 @@ internal sealed class FaceShapes(HeadGenerator head, MeshBuilder mesh)
         float Lip(int i, Vector3 p, bool lower) => head.IsFace(i) && head.IsLower(i) == lower
             ? Paint.Gauss(p.X, p.Y - mouthY, mw * 1.3f, 0.012f * s) * Front(p)
             : 0f;
-        float Jaw(int i, Vector3 p) => head.IsFace(i) && head.IsLower(i)
-            ? Paint.Smooth(-0.06f * s, 0.02f * s, p.Z - c.Z) * Paint.Smooth(0.075f * s, 0.045f * s, MathF.Abs(p.X)) *
-              Paint.Smooth(jawPivot.Y - 0.1f * s, mouthY, p.Y + 0.03f * s)
-            : 0f;
+        // The jaw carries the face below the mouth; beside the mouth the cheeks stretch with it, so the face
+        // only parts between the lips.
+        float Jaw(int i, Vector3 p)
+        {
+            if (!head.IsFace(i))
+                return 0f;
+            var jaw = Paint.Smooth(-0.07f * s, 0.0f, p.Z - c.Z) * Paint.Smooth(0.08f * s, 0.05f * s, MathF.Abs(p.X));
+            if (head.IsLower(i))
+                return jaw;
+            var beside = Paint.Smooth(mw * 0.85f, mw * 1.35f, MathF.Abs(p.X));
+            return jaw * beside * Paint.Smooth(0.025f * s, 0f, p.Y - mouthY);
+        }
         float Cheek(int i, Vector3 p, float side) => head.IsFace(i)
             ? Paint.Gauss(p.X - side * 0.043f * s, p.Y - (eyeY - 0.032f * s), 0.02f * s, 0.02f * s) * Front(p)
             : 0f;
@@ -109,7 +117,7 @@ internal sealed class FaceShapes(HeadGenerator head, MeshBuilder mesh)
 
         Shape("jawOpen", (i, p) =>
         {
-            var turned = Vector3.Transform(p - jawPivot, Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.3f)) + jawPivot;
+            var turned = Vector3.Transform(p - jawPivot, Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.24f)) + jawPivot;
             return (turned - p) * Jaw(i, p);
         });
         Shape("jawForward", (i, p) => new Vector3(0f, 0f, 0.007f * s) * Jaw(i, p));

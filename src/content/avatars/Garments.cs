@@ -34,8 +34,15 @@ internal static class Garments
             var neck = body.Neck(s_Trim);
             new Tube
             {
-                Stations = neck.Stations, From = 0f, To = 0.8f, Inflate = 0.014f * layout.Body.Scale,
-                Sides = 14, RingsPerSpan = 3, Uv = s_Trim, Bones = neck.Bones, Flare = 0.012f,
+                Stations = neck.Stations,
+                From = 0f,
+                To = 0.8f,
+                Inflate = 0.014f * layout.Body.Scale,
+                Sides = 14,
+                RingsPerSpan = 3,
+                Uv = s_Trim,
+                Bones = neck.Bones,
+                Flare = 0.012f,
             }.Emit(mesh, cloth, w);
         }
         foreach (var side in (ReadOnlySpan<char>)['L', 'R'])
@@ -86,8 +93,9 @@ internal static class Garments
         var s = layout.Body.Scale;
         var knee = layout[SkeletonLayout.Side('L', "Calf")].Head.Y;
         var hemY = knee + (1f - style.Leg) * 0.2f * s;
-        var bones = body.TorsoBones().Concat(body.LegBones('L')).Concat(body.LegBones('R'))
-            .DistinctBy(b => b.Bone).ToArray();
+        // A skirt follows the hips more than the legs, so a stride swings it instead of tearing it.
+        var bones = body.TorsoBones().Where(b => !layout.Bones[b.Bone].Name.Contains("Thigh"))
+            .Concat(body.Weigher.Bones(0.05f, "Bip001 L Thigh", "Bip001 R Thigh")).ToArray();
         return new Tube
         {
             Stations =
@@ -97,8 +105,13 @@ internal static class Garments
                 new(new Vector3(0f, (hips.Center.Y + hemY) * 0.5f, hips.Center.Z), hips.Width * 1.12f, hips.Depth * 1.2f),
                 new(new Vector3(0f, hemY, hips.Center.Z + 0.005f), hips.Width * 1.2f, hips.Depth * 1.35f),
             ],
-            Sides = 22, RingsPerSpan = 3, Inflate = style.Looseness, Uv = s_Cloth, Bones = bones,
-            Squareness = 2.2f, Flare = 0.012f * s,
+            Sides = 22,
+            RingsPerSpan = 3,
+            Inflate = style.Looseness,
+            Uv = s_Cloth,
+            Bones = bones,
+            Squareness = 2.2f,
+            Flare = 0.012f * s,
         };
     }
 
@@ -117,10 +130,18 @@ internal static class Garments
             {
                 Stations = sole.Stations.Select(st => st with
                 {
-                    Center = st.Center with { Y = 0.014f * layout.Body.Scale }, Width = st.Width * 1.03f,
+                    Center = st.Center with { Y = 0.014f * layout.Body.Scale },
+                    Width = st.Width * 1.03f,
                 }).ToArray(),
-                DepthAxis = Vector3.UnitY, Sides = 10, RingsPerSpan = 2, DomeStart = true, DomeEnd = true,
-                Inflate = 0.008f, Uv = s_Sole, Squareness = 3f, Bones = sole.Bones,
+                DepthAxis = Vector3.UnitY,
+                Sides = 10,
+                RingsPerSpan = 2,
+                DomeStart = true,
+                DomeEnd = true,
+                Inflate = 0.008f,
+                Uv = s_Sole,
+                Squareness = 3f,
+                Bones = sole.Bones,
             }.Emit(mesh, cloth, w);
             // The collar round the ankle, higher for boots, so no skin shows between shoe and trouser.
             body.Leg(side, style.Boot ? 3.2f : 3.75f, 4f, 0.008f, style.Boot ? s_Cloth : s_Trim, 0.004f)
@@ -150,7 +171,12 @@ internal static class Garments
                 new(new Vector3(0f, chest.Y + 0.02f, packZ - 0.006f), 0.13f * s * size, depth * 1.08f),
                 new(new Vector3(0f, chest.Y + 0.16f * s * size, packZ), 0.11f * s * size, depth * 0.9f),
             ],
-            Sides = 16, RingsPerSpan = 3, DomeStart = true, DomeEnd = true, Squareness = 3.2f, Uv = s_Cloth,
+            Sides = 16,
+            RingsPerSpan = 3,
+            DomeStart = true,
+            DomeEnd = true,
+            Squareness = 3.2f,
+            Uv = s_Cloth,
             Bones = bones,
         }.Emit(mesh, cloth, w);
         // A front pocket.
@@ -161,7 +187,12 @@ internal static class Garments
                 new(new Vector3(0f, chest.Y - 0.1f * s * size, packZ - depth * 0.9f), 0.08f * s * size, depth * 0.35f),
                 new(new Vector3(0f, chest.Y - 0.02f * s * size, packZ - depth * 0.95f), 0.085f * s * size, depth * 0.38f),
             ],
-            Sides = 12, RingsPerSpan = 2, DomeStart = true, DomeEnd = true, Squareness = 3f, Uv = s_Trim,
+            Sides = 12,
+            RingsPerSpan = 2,
+            DomeStart = true,
+            DomeEnd = true,
+            Squareness = 3f,
+            Uv = s_Trim,
             Bones = bones,
         }.Emit(mesh, cloth, w);
         foreach (var side in (ReadOnlySpan<float>)[-1f, 1f])
@@ -179,7 +210,11 @@ internal static class Garments
                     new(new Vector3(x * 1.25f, torsoTop.Y + 0.045f * s, torsoTop.Z + 0.1f * s), 0.02f * s, 0.005f),
                     new(new Vector3(x * 1.35f, chest.Y - 0.02f, chest.Z + 0.12f * s), 0.018f * s, 0.005f),
                 ],
-                Sides = 6, RingsPerSpan = 3, Uv = s_Trim, Inflate = 0.01f, Bones = strapBones,
+                Sides = 6,
+                RingsPerSpan = 3,
+                Uv = s_Trim,
+                Inflate = 0.01f,
+                Bones = strapBones,
                 DepthAxis = Vector3.UnitX,
             }.Emit(mesh, cloth, w);
         }

@@ -135,7 +135,11 @@ internal sealed class HairGenerator(SkeletonLayout layout, HairStyle style)
         var tube = new Tube
         {
             Stations = [new(at + new Vector3(0f, -r * 0.6f, 0f), r, r), new(at + new Vector3(0f, r * 0.4f, 0f), r * 0.9f, r * 0.9f)],
-            Sides = 12, RingsPerSpan = 3, DomeStart = true, DomeEnd = true, Uv = new UvRect(0f, 0f, 1f, 0.5f),
+            Sides = 12,
+            RingsPerSpan = 3,
+            DomeStart = true,
+            DomeEnd = true,
+            Uv = new UvRect(0f, 0f, 1f, 0.5f),
             Bones = weigher.Bones(1f, SkeletonLayout.HeadName),
         };
         tube.Emit(mesh, sub, weigher);
@@ -175,8 +179,13 @@ internal sealed class HairGenerator(SkeletonLayout layout, HairStyle style)
                 new(front + new Vector3(0f, -0.006f, 0.035f * m_S), 0.07f * m_S, 0.004f * m_S),
                 new(front + new Vector3(0f, -0.012f, 0.07f * m_S), 0.055f * m_S, 0.003f * m_S),
             ],
-            DepthAxis = Vector3.UnitY, Sides = 12, RingsPerSpan = 3, DomeEnd = true, Squareness = 2.4f,
-            Uv = new UvRect(0.5f, 0.5f, 1f, 1f), Bones = weigher.Bones(1f, SkeletonLayout.HeadName),
+            DepthAxis = Vector3.UnitY,
+            Sides = 12,
+            RingsPerSpan = 3,
+            DomeEnd = true,
+            Squareness = 2.4f,
+            Uv = new UvRect(0.5f, 0.5f, 1f, 1f),
+            Bones = weigher.Bones(1f, SkeletonLayout.HeadName),
         };
         visor.Emit(mesh, sub, weigher);
     }

@@ -13,7 +13,7 @@ internal sealed class HeadGenerator
 {
     private const int Columns = 32;
     private const int UpperRows = 15;
-    private const int LowerRows = 7;
+    private const int LowerRows = 8;
     private const float MouthGap = 0.03f;
     private static readonly UvRect s_LidUv = new(0.02f, 0.005f, 0.22f, 0.06f);
     private static readonly UvRect s_EarUv = new(0.3f, 0.005f, 0.4f, 0.05f);
@@ -48,8 +48,16 @@ internal sealed class HeadGenerator
         m_Center = new Vector3(0f, eyeL.Y + 0.012f * m_S, eyeL.Z + m_EyeRadius * 0.5f - front);
         m_MouthY = eyeL.Y - 0.06f * m_S;
         m_MouthHalfWidth = 0.021f * m_S;
-        var cos = Math.Clamp((m_MouthY - m_Center.Y) / (style.Height * m_S * 0.95f), -0.99f, 0.99f);
-        m_SlitTheta = MathF.Acos(cos);
+        // The mouth line is the row of the face that passes through the mouth's height.
+        float low = MathF.PI / 2f, high = MathF.PI * 0.95f;
+        for (var i = 0; i < 30; i++)
+        {
+            m_SlitTheta = (low + high) * 0.5f;
+            if (Surface(m_SlitTheta, 0f).Y > m_MouthY)
+                low = m_SlitTheta;
+            else
+                high = m_SlitTheta;
+        }
     }
 
     public Texture2D? FaceTexture { get; private set; }
@@ -83,6 +91,8 @@ internal sealed class HeadGenerator
         var p = new Vector3(d.X * st.Width, d.Y * st.Height, d.Z * st.Depth) * m_S;
         if (d.Y < 0f)
         {
+            // A short, rounded lower face.
+            p.Y *= 0.86f;
             var below = Paint.Smooth(0f, 1f, -d.Y);
             p.X *= 1f - st.JawTaper * below;
             p.Z *= 1f - st.JawTaper * 0.35f * below * MathF.Max(0f, -d.Z);
@@ -97,8 +107,8 @@ internal sealed class HeadGenerator
         var y = world.Y - m_Center.Y;
         var eyeY = m_Eyes[0].Y - m_Center.Y;
         // Nose: a ridge from the brow down to a rounded tip.
-        var noseY = eyeY - 0.033f * m_S;
-        var nose = Paint.Gauss(x, y - noseY, 0.011f * m_S * st.Nose, 0.015f * m_S * st.Nose) * 0.011f * st.Nose +
+        var noseY = eyeY - 0.03f * m_S;
+        var nose = Paint.Gauss(x, y - noseY, 0.011f * m_S * st.Nose, 0.013f * m_S * st.Nose) * 0.009f * st.Nose +
                    Paint.Gauss(x, y - (eyeY - 0.014f * m_S), 0.005f * m_S, 0.016f * m_S) * 0.004f;
         // Cheeks, brow ridge, lips and chin.
         var cheek = (Paint.Gauss(x - 0.042f * m_S, y - (eyeY - 0.032f * m_S), 0.02f, 0.018f) +
@@ -137,10 +147,17 @@ internal sealed class HeadGenerator
     // Rows down the head: the mouth line appears twice, once closing the upper lip and once the lower.
     private IEnumerable<(float Theta, bool Lower)> Rows()
     {
+        // Rows gather towards the mouth, where lips need them.
         for (var j = 0; j <= UpperRows; j++)
-            yield return (m_SlitTheta * j / UpperRows, false);
+        {
+            var t = j / (float)UpperRows;
+            yield return (m_SlitTheta * (0.45f * t + 0.55f * (1f - (1f - t) * (1f - t))), false);
+        }
         for (var j = 0; j <= LowerRows; j++)
-            yield return (m_SlitTheta + (MathF.PI - m_SlitTheta) * j / LowerRows, true);
+        {
+            var t = j / (float)LowerRows;
+            yield return (m_SlitTheta + (MathF.PI - m_SlitTheta) * (0.45f * t + 0.55f * t * t), true);
+        }
     }
 
     public static float FaceV(float theta, bool lower)
@@ -192,8 +209,13 @@ internal sealed class HeadGenerator
                     new(new Vector3(x + side * 0.006f, eyeY - 0.008f * m_S, z - 0.004f), 0.007f * m_S, 0.016f * m_S),
                     new(new Vector3(x + side * 0.007f, eyeY + 0.012f * m_S, z - 0.006f), 0.006f * m_S, 0.014f * m_S),
                 ],
-                DepthAxis = Vector3.UnitZ, Sides = 8, RingsPerSpan = 2, DomeStart = true, DomeEnd = true,
-                Uv = s_EarUv, Bones = bones,
+                DepthAxis = Vector3.UnitZ,
+                Sides = 8,
+                RingsPerSpan = 2,
+                DomeStart = true,
+                DomeEnd = true,
+                Uv = s_EarUv,
+                Bones = bones,
             };
             var first = mesh.VertexCount;
             tube.Emit(mesh, sub, weigher);
@@ -205,7 +227,7 @@ internal sealed class HeadGenerator
     /// <summary>The upper lid: a shell just outside the eyeball over its top; blinking turns it down.</summary>
     private void EmitLid(MeshBuilder mesh, int sub, int eye, BoneWeight weight)
     {
-        const int across = 10;
+        const int across = 12;
         const int down = 4;
         var center = m_Eyes[eye];
         var r = m_EyeRadius * 1.1f;
@@ -215,7 +237,7 @@ internal sealed class HeadGenerator
             var beta = LidOpenEdge * j / down;
             for (var i = 0; i <= across; i++)
             {
-                var gamma = (-1f + 2f * i / across) * 1.9f;
+                var gamma = (-1f + 2f * i / across) * MathF.PI;
                 var dir = new Vector3(MathF.Sin(beta) * MathF.Sin(gamma), MathF.Cos(beta),
                     MathF.Sin(beta) * MathF.Cos(gamma));
                 var uv = s_LidUv.At(i / (float)across, 1f - j / (float)down);
@@ -301,7 +323,10 @@ internal sealed class HeadGenerator
                 (theta, lower) = (lowerTheta, true);
             else
             {
-                // Between the two mouth lines: the inside of the mouth, teeth at the top.
+                // Between the two mouth lines: the inside of the mouth, teeth at the top; skin past the corners.
+                var edge = Surface(m_SlitTheta, phi);
+                if (MathF.Abs(edge.X) > m_MouthHalfWidth * 1.1f || edge.Z < m_Center.Z)
+                    return skin * 0.97f;
                 var t = (upperTheta - m_SlitTheta) / (upperTheta - lowerTheta + 1e-6f);
                 var inside = Paint.Mix(Color.FromHex("#F4EEE8"), Color.FromHex("#5A2228"), Paint.Smooth(0.25f, 0.4f, t));
                 return inside;
@@ -366,7 +391,7 @@ internal sealed class HeadGenerator
     internal float Scale => m_S;
     internal IReadOnlyList<Vector3> Eyes => m_Eyes;
     internal float EyeRadius => m_EyeRadius;
-    internal float NoseY => m_Eyes[0].Y - 0.033f * m_S;
+    internal float NoseY => m_Eyes[0].Y - 0.03f * m_S;
 
     internal bool IsFace(int v) => m_Pieces[v] == Piece.Face;
     internal bool IsLower(int v) => m_Lower[v];

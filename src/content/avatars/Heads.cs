@@ -18,7 +18,9 @@ internal static class Heads
         var name = key + "_bs_001";
         var face = new Material(Shader.Standard)
         {
-            Name = name, MainTexture = generator.PaintFace(name), Color = Color.White,
+            Name = name,
+            MainTexture = generator.PaintFace(name),
+            Color = Color.White,
         };
         return new PartModel(mesh, [face, EyeMaterial()]);
     }
@@ -29,7 +31,9 @@ internal static class Heads
         {
             s_Eyes ??= new Material(Shader.Standard)
             {
-                Name = EyeMaterialName, MainTexture = EyeTexture(0), Color = Color.White,
+                Name = EyeMaterialName,
+                MainTexture = EyeTexture(0),
+                Color = Color.White,
             };
             return s_Eyes;
         }
@@ -61,14 +65,19 @@ internal static class Heads
         var name = key + "_bs_001";
         var hair = new Material(Shader.Standard)
         {
-            Name = name, MainTexture = generator.PaintHair(name), Color = Color.White, Cull = CullMode.Off,
+            Name = name,
+            MainTexture = generator.PaintHair(name),
+            Color = Color.White,
+            Cull = CullMode.Off,
         };
         if (subMeshes == 1)
             return new PartModel(mesh, [hair]);
         var capName = key.Replace("_hair_", "_hat_") + "_bs_001";
         var cap = new Material(Shader.Standard)
         {
-            Name = capName, MainTexture = generator.PaintCap(capName), Color = Color.White,
+            Name = capName,
+            MainTexture = generator.PaintCap(capName),
+            Color = Color.White,
         };
         return new PartModel(mesh, [hair, cap]);
     }

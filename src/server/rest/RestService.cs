@@ -20,6 +20,7 @@ internal static class RestService
         new SpaceCommandRoutes(server, spaces).Map(app);
         new LandingSceneRoutes(server).Map(app);
         new Cdn.CdnRoutes(server).Map(app);
+        new Cdn.CdnFiles(server).Map(app);
         new Flags.FlagRoutes(server).Map(group);
         new Social.HashtagRoutes(server).Map(group);
         new Comments.CommentRoutes(server).Map(group);

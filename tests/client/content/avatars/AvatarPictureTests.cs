@@ -109,6 +109,14 @@ public sealed class AvatarPictureTests(ITestOutputHelper output) : IDisposable
             }
         }
         SaveSheet(sheets, "faces.png", columns: 2);
+        var close = new AvatarRig(s_People[0].Body, s_People[0].Parts, Vector3.Zero);
+        close.SetShape("eyeBlinkLeft", 100f);
+        close.SetShape("jawOpen", 100f);
+        var at = close.Bones["Bip001 L Eye"].Position;
+        var lens = new Node("Camera") { Tag = Camera.MainCameraTag, LocalPosition = at + new Vector3(0.03f, -0.02f, 0.25f) };
+        lens.LookAt(at + new Vector3(0.03f, -0.03f, 0f));
+        lens.AddComponent<Camera>();
+        SaveSheet([ToBitmap(DrawFrame())], "eye.png", columns: 1);
     }
 
     private static void Relax(AvatarRig rig)
