@@ -1,7 +1,6 @@
 using System.Net;
 using Microsoft.Extensions.Logging.Abstractions;
 using Tivra.Client.Avatar.Assembly;
-using Tivra.Client.Avatar.Assembly.Lod;
 using Tivra.Content.Avatars;
 using Tivra.Engine;
 using Tivra.Engine.Assets;
