@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tivra.Client.Avatar.Player;
 using Tivra.Client.Avatar.Timeline;
+using Tivra.Content.Motions;
 using Tivra.Engine;
 using Tivra.Engine.Animation;
 using Tivra.Engine.Rendering;
@@ -53,6 +54,10 @@ public static class PlayerTemplates
         var controller = root.AddComponent<PlayerController>();
         controller.m_PreloadModel = preload;
         controller.m_MoveTrailAssetReference = MoveTrail;
+        controller.neutralRuntimeAnimatorOverrideController =
+            Resources.Load<RuntimeAnimatorController>(AvatarControllers.NeutralKey);
+        controller.femaleRuntimeAnimatorOverrideController =
+            Resources.Load<RuntimeAnimatorController>(AvatarControllers.FemaleKey);
         root.AddComponent<CharacterSync>();
         root.AddComponent<PlayableAvatar>();
         root.AddComponent<TimelineDirector>();

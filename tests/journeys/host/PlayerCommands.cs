@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Text.Json.Nodes;
 using Orvane.SDK;
 using Tivra.Client.Avatar;
+using Tivra.Client.Avatar.Assembly;
 using Tivra.Client.Avatar.Player;
 using Tivra.Client.Messages;
 using Tivra.Client.Services.Avatar;
@@ -21,11 +22,16 @@ public sealed class PlayerCommands
     public static readonly string[] Ops = ["save-avatar", "add-player", "players", "walk"];
 
     private readonly List<Node> m_Players = [];
-    private IDisposable? m_Added;
+
+    // From the start: another person's player may arrive before this person's first command.
+    public PlayerCommands() => Messenger.Default.Subscribe<AddPlayerMsg>(message =>
+    {
+        if (message.player is { } node)
+            m_Players.Add(node);
+    });
 
     public async Task<JsonNode?> RunAsync(string op, JsonObject request)
     {
-        Hook();
         return op switch
         {
             "save-avatar" => await SaveAvatar(request),
@@ -34,16 +40,6 @@ public sealed class PlayerCommands
             "walk" => Walk(request),
             _ => throw new ArgumentException($"unknown op '{op}'"),
         };
-    }
-
-    private void Hook()
-    {
-        m_Added ??= (Context.Application.GetService<IMessenger>() ?? Messenger.Default)
-            .Subscribe<AddPlayerMsg>(message =>
-            {
-                if (message.player is { } node)
-                    m_Players.Add(node);
-            });
     }
 
     // The record only: a person who saved no cache file is built from it by everyone.
@@ -57,6 +53,10 @@ public sealed class PlayerCommands
 
     private static async Task<JsonNode?> AddPlayer()
     {
+        // The avatar catalog starts once the SDK knows the CDN address; a player made before it has no body.
+        var deadline = DateTime.UtcNow.AddSeconds(8);
+        while (!AsyncLoader.Initialized && DateTime.UtcNow < deadline)
+            await EngineLoop.NextFrame();
         var users = Context.Application.GetService<IUserService>()
             ?? throw new InvalidOperationException("no user service");
         var avatar = Context.Application.GetService<IAvatarService>() is { } avatars

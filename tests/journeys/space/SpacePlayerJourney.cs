@@ -30,10 +30,10 @@ public sealed class SpacePlayerJourney
     public async Task Each_program_builds_the_others_player_with_its_own_name_and_avatar_record()
     {
         await using var journey = await Journey.StartAsync("space-players");
-        // The journey's server publishes no avatar catalog: bodies fail to build and each player keeps its
-        // placeholder, which is what a program without the catalog shows.
+        // A program whose avatar catalog has not started builds no bodies: its players keep their placeholders.
         journey.ExpectError("Load Catalog Failed");
         journey.ExpectError("loadSkeletonAsync failed");
+        journey.ExpectError("head skinned mesh renderer is null");
         journey.ExpectError(@"Failed to InitWithData: \[avatar err\]");
         var (ana, anaId) = await Joined(journey, "ana", gender: 12);
         var (ben, benId) = await Joined(journey, "ben", gender: 11);

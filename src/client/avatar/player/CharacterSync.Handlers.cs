@@ -225,7 +225,7 @@ public sealed partial class CharacterSync
             unitHUD.SetLiveCommunicationState(live);
             userVoiceStateManager?.SetOtherUserIsSpeaking(xrSocialId, speaking);
             unitHUD.SetRoleId(role);
-            m_Messenger ??= Context.Application.GetService<IMessenger>();
+            m_Messenger ??= Context.Application.GetService<IMessenger>() ?? Messenger.Default;
             m_Messenger?.Publish(new PlayerHudStateChangedMsg(xrSocialId));
         }
     }

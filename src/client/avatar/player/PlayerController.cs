@@ -146,7 +146,7 @@ public sealed partial class PlayerController : Component, ITokenHandlerUserAddit
         m_MotionPlayer?.PlayMotion(motionId, 0);
         if (m_AvatarProxy != null)
             m_AvatarProxy.State = Character.EStateType.None;
-        Messenger?.Publish(new SelectAvatarMotionMsg(motionId));
+        Messenger.Publish(new SelectAvatarMotionMsg(motionId));
     }
 
     public void StopMotion() => m_MotionPlayer?.StopMotion();
@@ -190,9 +190,9 @@ public sealed partial class PlayerController : Component, ITokenHandlerUserAddit
     protected override void OnDestroy()
     {
         var avatarId = m_AvatarController.IsAlive() ? m_AvatarController!.Node.InstanceId : 0;
-        Messenger?.Publish(new RemovePlayerMsg(Node, Info, m_IsHost, avatarId));
+        Messenger.Publish(new RemovePlayerMsg(Node, Info, m_IsHost, avatarId));
         if (m_IsHost)
-            Messenger?.Publish(new RemoveHostPlayerMsg(Node, Info));
+            Messenger.Publish(new RemoveHostPlayerMsg(Node, Info));
         if (m_MoveTrailSceneNode.IsAlive())
             Destroy(m_MoveTrailSceneNode!);
         DestroyCancellation.Cancel();
@@ -202,7 +202,7 @@ public sealed partial class PlayerController : Component, ITokenHandlerUserAddit
             director.Stopped -= DirectorStopped;
     }
 
-    private static IMessenger? Messenger => Context.Application.GetService<IMessenger>();
+    private static IMessenger Messenger => Context.Application.GetService<IMessenger>() ?? Engine.Binding.Messenger.Default;
 
     private bool IsCreatedHere()
     {
@@ -272,7 +272,7 @@ public sealed partial class PlayerController : Component, ITokenHandlerUserAddit
 
         var avatarNode = AvatarCreator.Create(data, out var controller);
         m_AvatarController = controller;
-        Messenger?.Publish(new AddPlayerMsg(Node, Info, isHost, avatarNode.InstanceId));
+        Messenger.Publish(new AddPlayerMsg(Node, Info, isHost, avatarNode.InstanceId));
         m_PreloadModel?.SetActive(!isHost);
         if (isHost)
             controller.Processor = AvatarProcessor.Simple;
@@ -340,7 +340,7 @@ public sealed partial class PlayerController : Component, ITokenHandlerUserAddit
 
     private void HostSetup(TimelineDirector director)
     {
-        m_ChangeVisibilitySubscription = Messenger?.Subscribe<ChangeHostPlayerVisibility>(OnChangeVisibility);
+        m_ChangeVisibilitySubscription = Messenger.Subscribe<ChangeHostPlayerVisibility>(OnChangeVisibility);
         director.Stopped += DirectorStopped;
         SetupRoleBadge();
         SetupMoveTrail();
