@@ -26,7 +26,7 @@ public sealed class HumanPoseTests : IDisposable
         Assert.Equal(95, HumanMuscles.All.Select(m => (m.Bone, m.Axis)).Distinct().Count());
         Assert.Equal(95, HumanMuscles.All.Select(m => m.Name).Distinct().Count());
         Assert.All(HumanMuscles.All, m => Assert.True(m.Min < 0 && m.Max > 0 && m.Max <= 179 && m.Min >= -179));
-        Assert.Equal(42, HumanMuscles.IndexOf("Left Forearm Stretch"));
+        Assert.Equal(42, HumanMuscles.IndexOf("Left Elbow Bend"));
     }
 
     [Fact]
@@ -88,7 +88,7 @@ public sealed class HumanPoseTests : IDisposable
         handler.GetHumanPose(ref pose);
         Assert.All(pose.Muscles, m => Assert.True(MathF.Abs(m) < 1e-5f));
 
-        var elbow = HumanMuscles.IndexOf("Left Forearm Stretch");
+        var elbow = HumanMuscles.IndexOf("Left Elbow Bend");
         pose.Muscles[elbow] = 3f;
         handler.SetHumanPose(ref pose);
         var bent = rig[HumanBone.LeftLowerArm].LocalRotation;
@@ -107,11 +107,15 @@ public sealed class HumanPoseTests : IDisposable
     {
         var rig = new HumanoidRig();
         var clip = new AnimationClip("Wave") { WrapMode = WrapMode.Loop };
-        var elbow = HumanMuscles.IndexOf("Left Forearm Stretch");
-        var finger = HumanMuscles.IndexOf("Right Index 2 Stretched");
+        var elbow = HumanMuscles.IndexOf("Left Elbow Bend");
+        var finger = HumanMuscles.IndexOf("Right Index Middle Curl");
         clip.SetCurve(new CurveBinding("", AnimatedProperty.Muscle, Muscle: elbow), AnimationCurve.Linear(0, 0, 1, 1));
         clip.SetCurve(new CurveBinding("", AnimatedProperty.Muscle, Muscle: finger),
             AnimationCurve.Linear(0, -0.5f, 1, -0.5f));
+        var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.5f);
+        clip.SetCurve(new CurveBinding("", AnimatedProperty.BodyPositionY), AnimationCurve.Linear(0, 0.8f, 1, 1.2f));
+        clip.SetCurve(new CurveBinding("", AnimatedProperty.BodyRotationY), AnimationCurve.Linear(0, turn.Y, 1, turn.Y));
+        clip.SetCurve(new CurveBinding("", AnimatedProperty.BodyRotationW), AnimationCurve.Linear(0, turn.W, 1, turn.W));
         Assert.True(clip.IsHumanMotion);
         rig.Animator.Controller = ControllerTests.SingleState(clip);
 
@@ -121,6 +125,9 @@ public sealed class HumanPoseTests : IDisposable
         new HumanPoseHandler(rig.Map, rig.Root).GetHumanPose(ref pose);
         Assert.Equal(0.5f, pose.Muscles[elbow], 3);
         Assert.Equal(-0.5f, pose.Muscles[finger], 3);
-        Assert.Equal(0f, pose.Muscles[HumanMuscles.IndexOf("Right Forearm Stretch")], 4);
+        Assert.Equal(0f, pose.Muscles[HumanMuscles.IndexOf("Right Elbow Bend")], 4);
+        Assert.Equal(1f, pose.BodyPosition.Y, 3);
+        Assert.Equal(0f, pose.BodyPosition.X, 3);
+        Assert.True(MathF.Abs(Quaternion.Dot(turn, pose.BodyRotation)) > 0.9999f);
     }
 }

@@ -12,7 +12,12 @@ internal sealed class HumanoidRig
     public HumanoidRig(string name = "Avatar", bool enableAnimator = true)
     {
         Root = new Node(name);
-        var bip = new Node("Bip001", Root);
+        // Turned and raised, so that the body (hips in the root's space) differs from the hips' local pose.
+        var bip = new Node("Bip001", Root)
+        {
+            LocalPosition = new Vector3(0, 0.05f, 0),
+            LocalEulerAngles = new Vector3(0, 90, 0),
+        };
         var names = new Dictionary<HumanBone, string>();
         Node Bone(HumanBone bone, Node parent, Vector3 offset, Vector3 euler)
         {

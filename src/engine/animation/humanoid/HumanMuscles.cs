@@ -43,25 +43,24 @@ public static class HumanMuscles
         void Add(string name, HumanBone bone, MuscleAxis axis, float min, float max) =>
             list.Add(new MuscleInfo(name, bone, axis, min, max));
 
-        void Trunk(string name, HumanBone bone, float range, string bend = "Front-Back", string tilt = "Left-Right",
-            string turn = "Twist Left-Right")
+        void Trunk(string name, HumanBone bone, float range, string bend, string tilt, string turn)
         {
             Add($"{name} {bend}", bone, MuscleAxis.SwingZ, -range, range);
             Add($"{name} {tilt}", bone, MuscleAxis.SwingY, -range, range);
             Add($"{name} {turn}", bone, MuscleAxis.Twist, -range, range);
         }
-        Trunk("Spine", HumanBone.Spine, 40f);
-        Trunk("Chest", HumanBone.Chest, 40f);
-        Trunk("UpperChest", HumanBone.UpperChest, 20f);
-        Trunk("Neck", HumanBone.Neck, 40f, "Nod Down-Up", "Tilt Left-Right", "Turn Left-Right");
-        Trunk("Head", HumanBone.Head, 40f, "Nod Down-Up", "Tilt Left-Right", "Turn Left-Right");
+        Trunk("Spine", HumanBone.Spine, 40f, "Bend", "Lean", "Twist");
+        Trunk("Chest", HumanBone.Chest, 40f, "Bend", "Lean", "Twist");
+        Trunk("UpperChest", HumanBone.UpperChest, 20f, "Bend", "Lean", "Twist");
+        Trunk("Neck", HumanBone.Neck, 40f, "Nod", "Tilt", "Turn");
+        Trunk("Head", HumanBone.Head, 40f, "Nod", "Tilt", "Turn");
 
-        Add("Left Eye Down-Up", HumanBone.LeftEye, MuscleAxis.SwingZ, -10f, 15f);
-        Add("Left Eye In-Out", HumanBone.LeftEye, MuscleAxis.SwingY, -20f, 20f);
-        Add("Right Eye Down-Up", HumanBone.RightEye, MuscleAxis.SwingZ, -10f, 15f);
-        Add("Right Eye In-Out", HumanBone.RightEye, MuscleAxis.SwingY, -20f, 20f);
-        Add("Jaw Close", HumanBone.Jaw, MuscleAxis.SwingZ, -10f, 10f);
-        Add("Jaw Left-Right", HumanBone.Jaw, MuscleAxis.SwingY, -10f, 10f);
+        Add("Left Eye Look Up", HumanBone.LeftEye, MuscleAxis.SwingZ, -10f, 15f);
+        Add("Left Eye Look Aside", HumanBone.LeftEye, MuscleAxis.SwingY, -20f, 20f);
+        Add("Right Eye Look Up", HumanBone.RightEye, MuscleAxis.SwingZ, -10f, 15f);
+        Add("Right Eye Look Aside", HumanBone.RightEye, MuscleAxis.SwingY, -20f, 20f);
+        Add("Jaw Open", HumanBone.Jaw, MuscleAxis.SwingZ, -10f, 10f);
+        Add("Jaw Aside", HumanBone.Jaw, MuscleAxis.SwingY, -10f, 10f);
 
         foreach (var (side, upper, lower, foot, toes) in new[]
         {
@@ -69,14 +68,14 @@ public static class HumanMuscles
             ("Right", HumanBone.RightUpperLeg, HumanBone.RightLowerLeg, HumanBone.RightFoot, HumanBone.RightToes),
         })
         {
-            Add($"{side} Upper Leg Front-Back", upper, MuscleAxis.SwingZ, -90f, 50f);
-            Add($"{side} Upper Leg In-Out", upper, MuscleAxis.SwingY, -60f, 60f);
-            Add($"{side} Upper Leg Twist In-Out", upper, MuscleAxis.Twist, -60f, 60f);
-            Add($"{side} Lower Leg Stretch", lower, MuscleAxis.SwingZ, -80f, 80f);
-            Add($"{side} Lower Leg Twist In-Out", lower, MuscleAxis.Twist, -90f, 90f);
-            Add($"{side} Foot Up-Down", foot, MuscleAxis.SwingZ, -50f, 50f);
-            Add($"{side} Foot Twist In-Out", foot, MuscleAxis.Twist, -30f, 30f);
-            Add($"{side} Toes Up-Down", toes, MuscleAxis.SwingZ, -50f, 50f);
+            Add($"{side} Hip Bend", upper, MuscleAxis.SwingZ, -90f, 50f);
+            Add($"{side} Hip Spread", upper, MuscleAxis.SwingY, -60f, 60f);
+            Add($"{side} Hip Twist", upper, MuscleAxis.Twist, -60f, 60f);
+            Add($"{side} Knee Bend", lower, MuscleAxis.SwingZ, -80f, 80f);
+            Add($"{side} Shin Twist", lower, MuscleAxis.Twist, -90f, 90f);
+            Add($"{side} Ankle Bend", foot, MuscleAxis.SwingZ, -50f, 50f);
+            Add($"{side} Ankle Twist", foot, MuscleAxis.Twist, -30f, 30f);
+            Add($"{side} Toes Bend", toes, MuscleAxis.SwingZ, -50f, 50f);
         }
 
         foreach (var (side, shoulder, upper, lower, hand) in new[]
@@ -85,15 +84,15 @@ public static class HumanMuscles
             ("Right", HumanBone.RightShoulder, HumanBone.RightUpperArm, HumanBone.RightLowerArm, HumanBone.RightHand),
         })
         {
-            Add($"{side} Shoulder Down-Up", shoulder, MuscleAxis.SwingZ, -15f, 30f);
-            Add($"{side} Shoulder Front-Back", shoulder, MuscleAxis.SwingY, -15f, 15f);
-            Add($"{side} Arm Down-Up", upper, MuscleAxis.SwingZ, -60f, 100f);
-            Add($"{side} Arm Front-Back", upper, MuscleAxis.SwingY, -100f, 100f);
-            Add($"{side} Arm Twist In-Out", upper, MuscleAxis.Twist, -90f, 90f);
-            Add($"{side} Forearm Stretch", lower, MuscleAxis.SwingZ, -80f, 80f);
-            Add($"{side} Forearm Twist In-Out", lower, MuscleAxis.Twist, -90f, 90f);
-            Add($"{side} Hand Down-Up", hand, MuscleAxis.SwingZ, -80f, 80f);
-            Add($"{side} Hand In-Out", hand, MuscleAxis.SwingY, -40f, 40f);
+            Add($"{side} Shoulder Raise", shoulder, MuscleAxis.SwingZ, -15f, 30f);
+            Add($"{side} Shoulder Reach", shoulder, MuscleAxis.SwingY, -15f, 15f);
+            Add($"{side} Arm Raise", upper, MuscleAxis.SwingZ, -60f, 100f);
+            Add($"{side} Arm Swing", upper, MuscleAxis.SwingY, -100f, 100f);
+            Add($"{side} Arm Twist", upper, MuscleAxis.Twist, -90f, 90f);
+            Add($"{side} Elbow Bend", lower, MuscleAxis.SwingZ, -80f, 80f);
+            Add($"{side} Forearm Twist", lower, MuscleAxis.Twist, -90f, 90f);
+            Add($"{side} Wrist Bend", hand, MuscleAxis.SwingZ, -80f, 80f);
+            Add($"{side} Wrist Aside", hand, MuscleAxis.SwingY, -40f, 40f);
         }
 
         string[] fingers = ["Thumb", "Index", "Middle", "Ring", "Little"];
@@ -104,10 +103,10 @@ public static class HumanMuscles
             {
                 var proximal = first + f * 3;
                 var spread = f == 0 ? 25f : 20f;
-                Add($"{side} {fingers[f]} 1 Stretched", proximal, MuscleAxis.SwingZ, -20f, 90f);
+                Add($"{side} {fingers[f]} Base Curl", proximal, MuscleAxis.SwingZ, -20f, 90f);
                 Add($"{side} {fingers[f]} Spread", proximal, MuscleAxis.SwingY, -spread, spread);
-                Add($"{side} {fingers[f]} 2 Stretched", proximal + 1, MuscleAxis.SwingZ, -20f, 100f);
-                Add($"{side} {fingers[f]} 3 Stretched", proximal + 2, MuscleAxis.SwingZ, -20f, 90f);
+                Add($"{side} {fingers[f]} Middle Curl", proximal + 1, MuscleAxis.SwingZ, -20f, 100f);
+                Add($"{side} {fingers[f]} Tip Curl", proximal + 2, MuscleAxis.SwingZ, -20f, 90f);
             }
         }
         if (list.Count != Count)

@@ -32,12 +32,13 @@ public sealed class HumanoidMap
                 m_Names[bone] = node;
         }
         Array.Fill(m_RestRotation, Quaternion.Identity);
+        IsValid = s_Required.All(m_Names.ContainsKey);
     }
 
     public string Name { get; }
 
     /// <summary>True when every required bone (hips, spine, chest, neck, head, limbs) is named.</summary>
-    public bool IsValid => s_Required.All(m_Names.ContainsKey);
+    public bool IsValid { get; }
 
     /// <summary>True once the rest pose has been taken from a skeleton.</summary>
     public bool HasRestPose { get; private set; }

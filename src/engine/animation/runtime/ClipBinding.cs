@@ -99,9 +99,9 @@ internal sealed class ClipBinding
             }
             if (c[3] is not null || c[4] is not null || c[5] is not null || c[6] is not null)
             {
-                var rest = binding.RestRotation[i];
-                var q = new Quaternion(Eval(c[3], time, rest.X), Eval(c[4], time, rest.Y), Eval(c[5], time, rest.Z),
-                    Eval(c[6], time, rest.W));
+                // A quaternion component without a curve is 0 (a clip of y and w curves turns about y only).
+                var q = new Quaternion(Eval(c[3], time, 0f), Eval(c[4], time, 0f), Eval(c[5], time, 0f),
+                    Eval(c[6], time, 0f));
                 pose.AddRotation(i, Maths.SafeNormalize(q), weight);
             }
             if (c[7] is not null || c[8] is not null || c[9] is not null)
@@ -132,7 +132,6 @@ internal sealed class ClipBinding
         var hips = binding.Bones[(int)HumanBone.Hips];
         var b = m_Body;
         var restPosition = binding.RestPosition[hips];
-        var restRotation = binding.RestRotation[hips];
         // Body curves are in the root's space: bring them into the hips' parent, which rests where it was bound.
         Matrix4x4.Invert(binding.HipsParentInRoot, out var rootToParent);
         var parentRotation = Quaternion.CreateFromRotationMatrix(binding.HipsParentInRoot);
@@ -145,9 +144,8 @@ internal sealed class ClipBinding
         }
         if (b[3] is not null || b[4] is not null || b[5] is not null || b[6] is not null)
         {
-            var restInRoot = parentRotation * restRotation;
-            var body = Maths.SafeNormalize(new Quaternion(Eval(b[3], time, restInRoot.X),
-                Eval(b[4], time, restInRoot.Y), Eval(b[5], time, restInRoot.Z), Eval(b[6], time, restInRoot.W)));
+            var body = Maths.SafeNormalize(new Quaternion(Eval(b[3], time, 0f), Eval(b[4], time, 0f),
+                Eval(b[5], time, 0f), Eval(b[6], time, 0f)));
             pose.AddRotation(hips, Maths.SafeNormalize(Quaternion.Inverse(parentRotation) * body), weight);
         }
     }

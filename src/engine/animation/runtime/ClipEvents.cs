@@ -32,7 +32,8 @@ internal static class ClipEvents
         for (var guard = 0; remaining > 0f && guard < 16; guard++)
         {
             var end = MathF.Min(length, start + remaining);
-            FireRange(node, events, start, end, start <= 0f && guard > 0 || from == 0f && guard == 0);
+            // The start of a cycle counts after a wrap, and on the very first step from 0.
+            FireRange(node, events, start, end, guard > 0 ? start <= 0f : from == 0f);
             remaining -= end - start;
             start = 0f;
         }

@@ -13,8 +13,21 @@ public sealed class TimelineAsset(string name)
     /// <summary>Seconds: the end of the last clip or marker unless set.</summary>
     public double? FixedDuration { get; set; }
 
-    public double Duration => FixedDuration ?? Tracks.Select(t => t.End).Append(0d)
-        .Concat(Markers.Select(m => m.Time)).Max();
+    public double Duration
+    {
+        get
+        {
+            if (FixedDuration is { } fixedDuration)
+                return fixedDuration;
+            // Loops, not queries: a playing director asks every frame.
+            var end = 0d;
+            foreach (var track in Tracks)
+                end = Math.Max(end, track.End);
+            foreach (var marker in Markers)
+                end = Math.Max(end, marker.Time);
+            return end;
+        }
+    }
 
     public T AddTrack<T>(T track) where T : TrackAsset
     {

@@ -19,7 +19,16 @@ public abstract class TrackAsset(string name)
     /// <summary>The type a director binding for this track must have; null for tracks that need none.</summary>
     public abstract Type? OutputType { get; }
 
-    public double End => Clips.Count == 0 ? 0d : Clips.Max(c => c.End);
+    public double End
+    {
+        get
+        {
+            var end = 0d;
+            foreach (var clip in Clips)
+                end = Math.Max(end, clip.End);
+            return end;
+        }
+    }
 
     public TimelineClip AddClip(TimelineClipAsset asset, double start, double duration)
     {
