@@ -14,6 +14,7 @@ public sealed class CharacterMover : CapsuleCollider
 {
     private const int SlideIterations = 4;
 
+    private readonly List<Collider> m_Found = [];
     private float m_FootBelowCenter;
 
     public CharacterMover()
@@ -171,7 +172,7 @@ public sealed class CharacterMover : CapsuleCollider
     // A mover placed or pushed into something first steps out of it along the shortest way.
     private void Depenetrate(SupportPrimitives.Capsule shape, ref Vector3 center, Physics.Filter filter)
     {
-        var found = new List<Collider>();
+        var found = m_Found;
         shape.SupportMap(JVector.UnitY, out var top);
         var reach = new Vector3(top.Length() + SkinWidth);
         for (var pass = 0; pass < 4; pass++)

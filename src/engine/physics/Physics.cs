@@ -179,17 +179,22 @@ public static class Physics
     private static int OverlapInto<T>(T shape, Quaternion orientation, Vector3 center, Vector3 reach, int layerMask,
         QueryTriggerInteraction triggers, Collider[] results) where T : ISupportMappable
     {
-        var found = new List<Collider>();
+        var found = s_Found ??= [];
+        found.Clear();
         Overlap(shape, orientation, center, reach, new Filter(Prepare(), layerMask, triggers, null), found,
             results.Length);
         found.CopyTo(results);
-        return found.Count;
+        var count = found.Count;
+        found.Clear();
+        return count;
     }
 
     internal static void Overlap<T>(T shape, Quaternion orientation, Vector3 center, Vector3 reach, Filter filter,
         List<Collider> found, int limit) where T : ISupportMappable
     {
-        var candidates = new List<IDynamicTreeProxy>();
+        // Queries run to the end without calling out, so one scratch list per thread serves every one of them.
+        var candidates = s_Candidates ??= [];
+        candidates.Clear();
         var box = new JBoundingBox((center - reach).ToJ(), (center + reach).ToJ());
         filter.World.Tree.Query(candidates, box);
         var jOrientation = orientation.ToJ();
@@ -209,7 +214,14 @@ public static class Physics
             if (NarrowPhase.Overlap(shape, other, jOrientation, otherOrientation, jCenter, otherPosition))
                 found.Add(collider);
         }
+        candidates.Clear();
     }
+
+    [ThreadStatic]
+    private static List<IDynamicTreeProxy>? s_Candidates;
+
+    [ThreadStatic]
+    private static List<Collider>? s_Found;
 
     internal static bool Sweep<T>(T shape, Quaternion orientation, Vector3 origin, Vector3 direction,
         float maxDistance, Filter filter, out RaycastHit hit, DynamicTree.SweepCastFilterPost? post = null)

@@ -274,6 +274,25 @@ public sealed class ActionComponentTests : IDisposable
         Assert.True(driver.ControllerPlayable.GetCurrentStateInfo(7).IsName("HeadOver.Empty"));
     }
 
+    [Fact]
+    public void A_full_body_state_reports_entering_and_leaving_unless_it_is_the_resting_state()
+    {
+        var animator = new Node("Avatar").AddComponent<Animator>();
+        var behaviour = new FullBodyLayerBehaviour();
+        var calls = new List<string>();
+        behaviour.OnFullBodyShowEnter += tag => calls.Add($"enter {tag}");
+        behaviour.OnFullBodyShowLeave += tag => calls.Add($"leave {tag}");
+        var dance = new AnimatorStateInfo("FullBody.Dance", "Dance", 0f, 1f, true, "show");
+        var empty = new AnimatorStateInfo("FullBody.Empty", "Empty", 0f, 1f, true, "show");
+        behaviour.OnStateEnter(animator, empty, 1);
+        behaviour.OnStateEnter(animator, dance, 1);
+        behaviour.OnStateExit(animator, dance, 1);
+        behaviour.OnStateExit(animator, empty, 1);
+        Assert.Equal(2, calls.Count);
+        Assert.StartsWith("enter ", calls[0]);
+        Assert.Equal(calls[0][6..], calls[1][6..]);
+    }
+
     [Theory]
     [InlineData(0, 3, 3)]
     [InlineData(2, 2, 1)]

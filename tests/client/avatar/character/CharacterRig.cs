@@ -22,7 +22,10 @@ internal static class CharacterRig
         foreach (var layerName in LayerNames)
         {
             var machine = new AnimatorStateMachine(layerName);
-            var layer = new AnimatorControllerLayer(layerName, machine) { DefaultWeight = 0f };
+            var layer = new AnimatorControllerLayer(layerName, machine)
+            {
+                DefaultWeight = controller.Layers.Count == 0 ? 1f : 0f,
+            };
             controller.Layers.Add(layer);
         }
         var baseLayer = controller.Layers[0].StateMachine;

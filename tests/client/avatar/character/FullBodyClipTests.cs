@@ -113,4 +113,33 @@ public sealed class FullBodyClipTests : IDisposable
         Assert.Equal(2, m_Left.Count);
         Assert.Equal(1, logged);
     }
+
+    private static AnimationClip Holding(string name, int muscle, float value, float length, bool loop) =>
+        Clip(name, length, loop, new CurveBinding("", AnimatedProperty.Muscle, Muscle: muscle),
+            AnimationCurve.Linear(0f, value, length, value));
+
+    private static AnimationClip Clip(string name, float length, bool loop, CurveBinding binding, AnimationCurve curve)
+    {
+        var clip = new AnimationClip(name) { Length = length, WrapMode = loop ? WrapMode.Loop : WrapMode.Once };
+        clip.SetCurve(binding, curve);
+        return clip;
+    }
+
+    [Fact]
+    public void A_full_body_clip_takes_the_body_over_from_the_base_controller_and_gives_it_back()
+    {
+        var arm = HumanMuscles.IndexOf("Left Arm Down-Up");
+        var character = CharacterRig.Create<CharacterBase>(m_Loop, configure: c =>
+            ((AnimatorController)c.AvatarRuntimeAnimator!).Layers[0].StateMachine.States[0].Motion =
+            new ClipMotion(Holding("idle", arm, 0.5f, 1f, true)));
+        CharacterRig.Steps(m_Loop, 5, Frame);
+        Assert.Equal(0.5f, character.GetMuscles()![arm], 2);
+
+        character.PlayFullBodyAnimation(Holding("wave", arm, -0.5f, 2f, false), false, true);
+        CharacterRig.Steps(m_Loop, 15, Frame);
+        Assert.Equal(-0.5f, character.GetMuscles()![arm], 2);
+        CharacterRig.Steps(m_Loop, 30, Frame);
+        Assert.False(character.IsPlayingFullbodyAnimation);
+        Assert.Equal(0.5f, character.GetMuscles()![arm], 2);
+    }
 }

@@ -136,6 +136,35 @@ public sealed class RemoteProcessorTests : IDisposable
     }
 
     [Fact]
+    public void Rotations_and_facings_turn_evenly_from_one_command_to_the_next_and_no_rotation_counts_as_none()
+    {
+        var remote = CharacterRig.Create<CharacterBase>(m_Loop, remote: true);
+        var controller = ScriptedController.On(remote);
+        var quarter = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f);
+        for (var i = 0; i < 4; i++)
+        {
+            var turned = i % 2 == 1;
+            Send(remote, 400 * i, i + 1, c =>
+            {
+                c.SetIKRotation(EIKPart.Head, turned ? quarter : default);
+                c.TurnTo(turned ? Vector3.UnitX : Vector3.UnitZ);
+            });
+            m_Loop.Step(0.001f);
+        }
+        controller.Ticked.Clear();
+        // Playing from command 1 (turned) to command 2 (no rotation, facing forward), 400 ms long.
+        CharacterRig.Steps(m_Loop, 4, 0.05f);
+        Assert.Equal(4, controller.Ticked.Count);
+        foreach (var (step, index) in controller.Ticked.Select((s, i) => (s, i)))
+        {
+            var t = (index + 1) * 50f / 400f;
+            Assert.Equal(90f * (1f - t), Maths.Angle(step.HeadRotation, Quaternion.Identity), 0.05f);
+            Assert.Equal(90f * (1f - t), Maths.Angle(step.TargetDirection, Vector3.UnitZ), 0.05f);
+            Assert.Equal(1f, step.TargetDirection.Length(), 4);
+        }
+    }
+
+    [Fact]
     public void Commands_without_a_timestamp_are_dropped_and_stamps_running_backwards_give_a_positive_segment()
     {
         var remote = CharacterRig.Create<CharacterBase>(m_Loop, remote: true);

@@ -173,4 +173,25 @@ public sealed class TrackedCharacterTests : IDisposable
         for (var i = 0; i < 3; i++)
             Assert.Equal(new Vector3(i + 1f, 0f, 2f), mirrors[i].Processor!.PendingCommand.TargetPosition);
     }
+
+    [Fact]
+    public void With_bone_data_the_sync_simulation_sends_stamps_muscles_and_face_weights_but_no_placement()
+    {
+        var local = CharacterRig.Create<CharacterBase>(m_Loop, new Vector3(0f, 0f, 2f), name: "Local");
+        var mirror = CharacterRig.Create<CharacterBase>(m_Loop, new Vector3(4f, 0f, 0f), true, name: "Mirror");
+        var target = mirror.Processor!.PendingCommand.TargetPosition;
+        var node = new Node("Sync");
+        node.AddComponent<BoneSyncSimulator>();
+        var manager = node.AddComponent<SyncSimulationManager>();
+        manager.LocalAvatar = local;
+        manager.UseBonesDataSync = true;
+        manager.RemoteAvatars = [new RemoteAvatarInstance { motionComp = mirror }, new RemoteAvatarInstance()];
+        CharacterRig.Steps(m_Loop, 25, Frame);
+        var pending = mirror.Processor.PendingCommand;
+        Assert.True(pending.EnableBoneSync);
+        Assert.True(pending.EnableMorpherSync);
+        Assert.Equal(HumanMuscles.Count, pending.BoneSyncMuscle?.Length);
+        Assert.NotEqual(-1, pending.Timestamp);
+        Assert.Equal(target, pending.TargetPosition);
+    }
 }

@@ -162,13 +162,14 @@ public sealed partial class CharacterActionComponent
     {
         IsAvatarStuck = false;
         var root = Node.Position;
-        m_IsOnTerrain = m_Mover.IsGrounded || GroundProbe(root, 0.01f);
         IsMoveOnTarget = Vector3.DistanceSquared(root, m_MoveTarget) <= AlmostEqualVector;
         if (IsMoveOnTarget || m_IsSitting)
         {
             LeaveMove();
             return;
         }
+        // Only a step needs the ground, so a character standing still queries no physics.
+        m_IsOnTerrain = m_Mover.IsGrounded || GroundProbe(root, 0.01f);
 
         var toTarget = m_MoveTarget - root;
         var distance = toTarget.Length();

@@ -53,7 +53,15 @@ public sealed partial class CharacterActionComponent : Component
     public Action? OnMoveOnTarget = static () => { };
     public Action? OnHeadOverDone;
 
+    // Layers 0 and 7 are never touched by the rules.
+    private static readonly int[] s_RuledLayers =
+    [
+        BodyAddLayerIndex, UpperSyncAddLayerIndex, LeftArmAddLayerIndex, RightArmAddLayerIndex, HeadAddLayerIndex,
+        FacialOverLayerIndex, LeftHandOverLayerIndex, RightHandOverLayerIndex,
+    ];
+
     private readonly Dictionary<int, float> m_LayerWeightMaps = [];
+    private readonly float[] m_LayerTargets = new float[8];
     private readonly List<Action<int>> m_FullBodyLeaveRegisterList = [];
     private Animator? m_Animator;
     private CharacterMover m_Mover = null!;
@@ -446,25 +454,35 @@ public sealed partial class CharacterActionComponent : Component
         var l = IsHeadIKEnable || IsLeftHandIKEnable ? 0f : 1f;
         var r = IsHeadIKEnable || IsRightHandIKEnable ? 0f : 1f;
         var moving = GetBool("b_IsMoving") || GetBool("b_IsTurnning");
-        ReadOnlySpan<float> weights = true switch
-        {
-            _ when m_IsPlayablePlaying => [0, 0, 0, 0, 0, 0, 0, 0],
-            _ when IsRunning => [0, 0, 0, 0, 0, 1, float.NaN, float.NaN],
-            _ when LOD is 1 or 2 => [0, 0, 0, 0, 0, 0, 0, 0],
-            _ when moving => [0, 0, l, r, h, 1, 1, 1],
-            _ when m_IsSitting => [0, h, l, r, h, 1, 1, 1],
-            _ => [h, 0, l, r, h, 1, 1, 1],
-        };
-        ReadOnlySpan<int> layers =
-        [
-            BodyAddLayerIndex, UpperSyncAddLayerIndex, LeftArmAddLayerIndex, RightArmAddLayerIndex,
-            HeadAddLayerIndex, FacialOverLayerIndex, LeftHandOverLayerIndex, RightHandOverLayerIndex,
-        ];
-        for (var i = 0; i < layers.Length; i++)
+        var weights = m_LayerTargets;
+        if (m_IsPlayablePlaying || (!IsRunning && LOD is 1 or 2))
+            weights.AsSpan().Clear();
+        else if (IsRunning)
+            Fill(weights, 0, 0, 0, 0, 0, 1, float.NaN, float.NaN);
+        else if (moving)
+            Fill(weights, 0, 0, l, r, h, 1, 1, 1);
+        else if (m_IsSitting)
+            Fill(weights, 0, h, l, r, h, 1, 1, 1);
+        else
+            Fill(weights, h, 0, l, r, h, 1, 1, 1);
+        for (var i = 0; i < s_RuledLayers.Length; i++)
         {
             if (!float.IsNaN(weights[i]))
-                SetLayerWeightSmooth(layers[i], weights[i]);
+                SetLayerWeightSmooth(s_RuledLayers[i], weights[i]);
         }
+    }
+
+    private static void Fill(float[] weights, float body, float upper, float leftArm, float rightArm, float head,
+        float facial, float leftHand, float rightHand)
+    {
+        weights[0] = body;
+        weights[1] = upper;
+        weights[2] = leftArm;
+        weights[3] = rightArm;
+        weights[4] = head;
+        weights[5] = facial;
+        weights[6] = leftHand;
+        weights[7] = rightHand;
     }
 
     private void SetLayerWeightSmooth(int layer, float weight)
