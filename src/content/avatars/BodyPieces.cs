@@ -80,10 +80,11 @@ internal sealed class BodyPieces
         Uv = uv,
         DomeStart = domeBottom,
         Sides = 16,
-        RingsPerSpan = 3,
+        RingsPerSpan = 2,
         Squareness = 2.3f,
         Bones = TorsoBones(),
         Flare = flare,
+        FlareAtStart = true,
     };
 
     public Tube Neck(UvRect uv)
@@ -165,7 +166,7 @@ internal sealed class BodyPieces
         var calfMid = calf.Head + (calf.Tail - calf.Head) * 0.3f + new Vector3(0f, 0f, -0.008f);
         return
         [
-            new(top, 0.088f * s * f, 0.092f * s * f), new(mid, 0.072f * s * f, 0.075f * s * f),
+            new(top, 0.068f * s * f, 0.078f * s * f), new(mid, 0.072f * s * f, 0.075f * s * f),
             new(calf.Head, 0.05f * s, 0.052f * s), new(calfMid, 0.054f * s, 0.058f * s),
             new(calf.Tail + new Vector3(0f, 0.01f, 0f), 0.033f * s, 0.036f * s),
         ];
@@ -243,7 +244,7 @@ internal sealed class BodyPieces
                 new(mid, 0.037f * s, 0.016f * s), new(hand.Tail, 0.036f * s, 0.013f * s),
             ],
             DepthAxis = palmNormal,
-            Sides = 10,
+            Sides = 8,
             RingsPerSpan = 2,
             DomeEnd = true,
             Uv = uv,
@@ -271,7 +272,7 @@ internal sealed class BodyPieces
                     new(bones[2].Tail, r * 0.85f, r * 0.78f),
                 ],
                 DepthAxis = palmNormal,
-                Sides = 6,
+                Sides = 5,
                 RingsPerSpan = 1,
                 DomeEnd = true,
                 Uv = uv,

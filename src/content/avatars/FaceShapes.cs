@@ -81,7 +81,7 @@ internal sealed class FaceShapes(HeadGenerator head, MeshBuilder mesh)
         var mouthY = head.MouthY;
         var mw = head.MouthHalfWidth;
         var eyeY = head.Eyes[0].Y;
-        var jawPivot = new Vector3(0f, c.Y - 0.02f * s, c.Z - 0.01f * s);
+        var jawPivot = new Vector3(0f, c.Y - 0.01f * s, c.Z - 0.04f * s);
 
         float Front(Vector3 p) => Paint.Smooth(-0.01f * s, 0.05f * s, p.Z - c.Z);
         float Mouth(int i, Vector3 p) => head.IsFace(i)
@@ -117,8 +117,9 @@ internal sealed class FaceShapes(HeadGenerator head, MeshBuilder mesh)
 
         Shape("jawOpen", (i, p) =>
         {
-            var turned = Vector3.Transform(p - jawPivot, Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.24f)) + jawPivot;
-            return (turned - p) * Jaw(i, p);
+            // The hinge sits by the ears; the chin comes a little forward too, so the opening faces the front.
+            var turned = Vector3.Transform(p - jawPivot, Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.17f)) + jawPivot;
+            return (turned - p + new Vector3(0f, 0f, 0.011f * s)) * Jaw(i, p);
         });
         Shape("jawForward", (i, p) => new Vector3(0f, 0f, 0.007f * s) * Jaw(i, p));
         Shape("jawLeft", (i, p) => new Vector3(-0.008f * s, 0f, 0f) * Jaw(i, p));

@@ -27,7 +27,8 @@ internal static class Garments
         var w = body.Weigher;
         var top = body.TorsoStations().Length - 1;
         var neckTop = top - 0.15f;
-        body.Torso(body.TorsoAt(style.Hem), neckTop, style.Looseness, s_Cloth, false, style.Flare)
+        // The hem stands off the hips a little more, so trousers and the tops of the legs stay under it.
+        body.Torso(body.TorsoAt(style.Hem), neckTop, style.Looseness, s_Cloth, false, style.Flare + 0.012f)
             .Emit(mesh, cloth, w);
         if (style.Collar)
         {
@@ -100,8 +101,8 @@ internal static class Garments
         {
             Stations =
             [
-                new(hips.Center + new Vector3(0f, 0.06f * s, 0f), hips.Width * 0.95f, hips.Depth * 0.95f),
-                new(hips.Center, hips.Width * 1.04f, hips.Depth * 1.05f),
+                new(hips.Center + new Vector3(0f, 0.06f * s, 0f), hips.Width * 0.84f, hips.Depth * 0.86f),
+                new(hips.Center, hips.Width * 1.0f, hips.Depth * 1.02f),
                 new(new Vector3(0f, (hips.Center.Y + hemY) * 0.5f, hips.Center.Z), hips.Width * 1.12f, hips.Depth * 1.2f),
                 new(new Vector3(0f, hemY, hips.Center.Z + 0.005f), hips.Width * 1.2f, hips.Depth * 1.35f),
             ],
@@ -134,7 +135,7 @@ internal static class Garments
                     Width = st.Width * 1.03f,
                 }).ToArray(),
                 DepthAxis = Vector3.UnitY,
-                Sides = 10,
+                Sides = 8,
                 RingsPerSpan = 2,
                 DomeStart = true,
                 DomeEnd = true,
@@ -171,8 +172,8 @@ internal static class Garments
                 new(new Vector3(0f, chest.Y + 0.02f, packZ - 0.006f), 0.13f * s * size, depth * 1.08f),
                 new(new Vector3(0f, chest.Y + 0.16f * s * size, packZ), 0.11f * s * size, depth * 0.9f),
             ],
-            Sides = 16,
-            RingsPerSpan = 3,
+            Sides = 12,
+            RingsPerSpan = 2,
             DomeStart = true,
             DomeEnd = true,
             Squareness = 3.2f,
@@ -207,8 +208,8 @@ internal static class Garments
                 [
                     new(new Vector3(x, chest.Y + 0.12f * s, back - 0.01f), 0.018f * s, 0.005f),
                     new(new Vector3(x * 1.1f, torsoTop.Y + 0.1f * s, torsoTop.Z - 0.02f), 0.02f * s, 0.005f),
-                    new(new Vector3(x * 1.25f, torsoTop.Y + 0.045f * s, torsoTop.Z + 0.1f * s), 0.02f * s, 0.005f),
-                    new(new Vector3(x * 1.35f, chest.Y - 0.02f, chest.Z + 0.12f * s), 0.018f * s, 0.005f),
+                    new(new Vector3(x * 1.45f, torsoTop.Y + 0.04f * s, torsoTop.Z + 0.085f * s), 0.02f * s, 0.005f),
+                    new(new Vector3(x * 1.85f, chest.Y + 0.01f, chest.Z + 0.06f * s), 0.018f * s, 0.005f),
                 ],
                 Sides = 6,
                 RingsPerSpan = 3,

@@ -11,7 +11,7 @@ namespace Tivra.Content.Avatars;
 /// </summary>
 internal sealed class HeadGenerator
 {
-    private const int Columns = 32;
+    private const int Columns = 28;
     private const int UpperRows = 15;
     private const int LowerRows = 8;
     private const float MouthGap = 0.03f;
@@ -188,7 +188,15 @@ internal sealed class HeadGenerator
             {
                 var a = first + r * columns + k;
                 var b = a + columns;
-                mesh.Quad(a, a + 1, b + 1, b);
+                if (rows[r].Lower == rows[r + 1].Lower)
+                {
+                    mesh.Quad(a, a + 1, b + 1, b);
+                    continue;
+                }
+                // The mouth line has no area at rest: turn it as the row below it is turned, so it faces out
+                // when the lips part.
+                var below = b + columns;
+                mesh.QuadTurned(a, a + 1, b + 1, b, !mesh.FacesOut(b, b + 1, below + 1));
             }
         }
         mesh.SmoothNormals(first, mesh.VertexCount - first);
@@ -260,8 +268,8 @@ internal sealed class HeadGenerator
 
     private void EmitEye(MeshBuilder mesh, int sub, int eye, BoneWeight weight)
     {
-        const int around = 14;
-        const int rings = 8;
+        const int around = 12;
+        const int rings = 6;
         var center = m_Eyes[eye];
         var first = mesh.VertexCount;
         for (var j = 0; j <= rings; j++)
@@ -309,8 +317,11 @@ internal sealed class HeadGenerator
         {
             if (v <= s_LidUv.Y1 + 0.004f && u < s_LidUv.X1 + 0.01f)
             {
-                var edge = Paint.Smooth(0.35f, 0.15f, (v - s_LidUv.Y0) / (s_LidUv.Y1 - s_LidUv.Y0));
-                return Paint.Mix(skin * 0.93f, Color.FromHex("#2A1E1A"), edge);
+                // Lashes only along the front of the lid's edge, the part that meets the lower lid when shut.
+                var round = (u - s_LidUv.X0) / (s_LidUv.X1 - s_LidUv.X0);
+                var edge = Paint.Smooth(0.35f, 0.15f, (v - s_LidUv.Y0) / (s_LidUv.Y1 - s_LidUv.Y0)) *
+                           Paint.Smooth(0.3f, 0.2f, MathF.Abs(round - 0.5f));
+                return Paint.Mix(skin * 0.98f, Color.FromHex("#2A1E1A"), edge);
             }
             var phi = (u - 0.5f) * MathF.Tau;
             var upperTheta = (1f - v) / (1f - MouthGap) * MathF.PI;
@@ -337,7 +348,7 @@ internal sealed class HeadGenerator
             var color = skin;
             var front = Paint.Smooth(0.0f, 0.04f, p.Z - m_Center.Z);
             // A soft shade under the jaw and towards the back, so the face reads in flat light.
-            color = Paint.Mix(color, skin * 0.86f, Paint.Smooth(m_MouthY - 0.04f, m_MouthY - 0.09f, y) * 0.3f);
+            color = Paint.Mix(color, skin * 0.86f, Paint.Smooth(m_MouthY - 0.05f, m_MouthY - 0.1f, y) * 0.15f);
             var blush = Paint.Gauss(MathF.Abs(x) - 0.045f * m_S, y - (eyeY - 0.035f * m_S), 0.016f, 0.012f) * front;
             color = Paint.Mix(color, Color.FromHex("#EC9C94"), blush * 0.45f);
             // Lips: a bow on top, a fuller lower lip, fading at the corners.

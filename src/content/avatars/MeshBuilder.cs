@@ -62,6 +62,21 @@ internal sealed class MeshBuilder
         }
     }
 
+    /// <summary>Whether a face in this order faces the way its vertices' normals point.</summary>
+    public bool FacesOut(int a, int b, int c) =>
+        Vector3.Dot(Vector3.Cross(m_Positions[b] - m_Positions[a], m_Positions[c] - m_Positions[a]),
+            m_Normals[a] + m_Normals[b] + m_Normals[c]) >= 0f;
+
+    /// <summary>A quad turned as told, for faces that have no area until a shape opens them.</summary>
+    public void QuadTurned(int a, int b, int c, int d, bool reverse)
+    {
+        var list = m_SubMeshes[m_SubMeshOf[a]];
+        if (reverse)
+            list.AddRange([a, c, b, a, d, c]);
+        else
+            list.AddRange([a, b, c, a, c, d]);
+    }
+
     public void Quad(int a, int b, int c, int d)
     {
         Triangle(a, b, c);

@@ -40,6 +40,9 @@ internal sealed class Tube
     /// <summary>Extra width at the open end, for flared sleeves, skirts and trouser hems.</summary>
     public float Flare { get; init; }
 
+    /// <summary>Whether the flare widens the start instead of the end, as a coat's hem below its collar.</summary>
+    public bool FlareAtStart { get; init; }
+
     /// <summary>2 is round; larger values square the section off.</summary>
     public float Squareness { get; init; } = 2f;
 
@@ -67,7 +70,8 @@ internal sealed class Tube
             u = Vector3.Normalize(u);
             var v = Vector3.Cross(t, u);
             var (w, d) = RadiiAt(s);
-            var flare = Flare * MathF.Pow(i / (float)(rings - 1), 2f);
+            var along = i / (float)(rings - 1);
+            var flare = Flare * MathF.Pow(FlareAtStart ? 1f - along : along, 2f);
             frames.Add((c, u, v, t, w + flare, d + flare));
         }
         const int domeRings = 2;

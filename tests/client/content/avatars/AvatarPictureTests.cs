@@ -50,7 +50,8 @@ public sealed class AvatarPictureTests(ITestOutputHelper output) : IDisposable
             rig.TintHair(Color.FromHex(hair));
             Relax(rig);
             rigs.Add(rig);
-            output.WriteLine($"person {i + 1} ({body}): {rig.TriangleCount} triangles");
+            output.WriteLine($"person {i + 1} ({body}): {rig.TriangleCount} triangles: " +
+                string.Join(", ", rig.Renderers.Select(r => $"{r.SharedMesh!.Name} {r.SharedMesh.TriangleCount}")));
         }
         var camera = new Node("Camera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
         var sheets = new List<SKBitmap>();

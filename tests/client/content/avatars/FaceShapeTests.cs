@@ -70,6 +70,13 @@ public sealed class FaceShapeTests : IDisposable
                 .Select(i => MathF.Abs(rest[i].Y - open[i].Y)).Max();
             Assert.True(lower > 0.006f && upper < lower * 0.4f, $"{opening}: lower lip {lower}, upper lip {upper}");
         }
+        // What shows between the parted lips is the face's own inside, turned to the front, not what lies behind.
+        var parted = Posed(renderer, "jawOpen");
+        var gap = Enumerable.Range(0, rest.Length).Where(i => NearMouth(rest[i]) && MathF.Abs(rest[i].Y - mouthY) < 0.001f)
+            .Select(i => parted[i].Y).Order().ToArray();
+        var middle = new Vector3(0f, (gap[0] + gap[^1]) * 0.5f, 0f);
+        Assert.True(gap[^1] - gap[0] > 0.006f);
+        Assert.True(FrontFacing(renderer.SharedMesh!.GetTriangles(0), parted, middle), "the mouth's inside faces away");
 
         // A smile lifts the mouth corner of its side; the inner brows rise.
         var smile = Posed(renderer, "mouthSmileLeft");
@@ -102,9 +109,15 @@ public sealed class FaceShapeTests : IDisposable
         return Nearest(face, positions, at) > Nearest(eyes, positions, at) + 0.0005f;
     }
 
-    private static float Nearest(int[] triangles, Vector3[] p, Vector3 at)
+    private static float Nearest(int[] triangles, Vector3[] p, Vector3 at) => Front(triangles, p, at).Z;
+
+    // Whether the front-most face at this point is turned towards the viewer in front (clockwise faces are front).
+    private static bool FrontFacing(int[] triangles, Vector3[] p, Vector3 at) => Front(triangles, p, at).Facing;
+
+    private static (float Z, bool Facing) Front(int[] triangles, Vector3[] p, Vector3 at)
     {
         var best = float.NegativeInfinity;
+        var facing = false;
         var d = new Vector2(at.X, at.Y);
         for (var t = 0; t < triangles.Length; t += 3)
         {
@@ -115,10 +128,14 @@ public sealed class FaceShapeTests : IDisposable
             var w1 = Cross(new Vector2(b.X, b.Y) - d, new Vector2(c.X, c.Y) - d) / area;
             var w2 = Cross(new Vector2(c.X, c.Y) - d, new Vector2(a.X, a.Y) - d) / area;
             var w3 = 1f - w1 - w2;
-            if (w1 >= 0f && w2 >= 0f && w3 >= 0f)
-                best = MathF.Max(best, a.Z * w1 + b.Z * w2 + c.Z * w3);
+            var z = a.Z * w1 + b.Z * w2 + c.Z * w3;
+            if (w1 >= 0f && w2 >= 0f && w3 >= 0f && z > best)
+            {
+                best = z;
+                facing = Vector3.Cross(b - a, c - a).Z > 0f;
+            }
         }
-        return best;
+        return (best, facing);
 
         static float Cross(Vector2 u, Vector2 v) => u.X * v.Y - u.Y * v.X;
     }
