@@ -39,12 +39,12 @@ public static class LocomotionClips
         {
             Speed = WalkSpeed,
             Direction = direction,
-            Period = 0.66f,
+            Period = 0.6f,
             Stance = 0.5f,
             Lean = 1f,
             ArmSwing = 6f,
             StepHeight = 0.07f,
-            Width = 0.05f,
+            Width = 0.07f,
         };
     }
 
