@@ -55,7 +55,7 @@ public sealed class AvatarFormat
         gender = (int)data.type;
         colors = SkinsUtil.GetDefaultColors(data.type);
         attachments = SkinsUtil.GetDefaultAttachments(data.type);
-        skin_parts = data.defaultBodyParts;
+        skin_parts = data.DefaultParts;
         face_textures = new StylizeTextures();
         body = new Body();
     }

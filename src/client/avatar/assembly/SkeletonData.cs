@@ -32,7 +32,11 @@ public sealed class SkeletonData : DataAsset, IAvatarType
 
     public string GetDefaultSkeletonName() => SkeletonTemplate?.Name ?? string.Empty;
 
-    public string?[] GetDefaultSkinParts() => defaultBodyParts.ToArray();
+    public string?[] GetDefaultSkinParts() => DefaultParts.ToArray();
+
+    /// <summary>The default parts; settings that name none take their skeleton type's built-in defaults.</summary>
+    public AvatarFormat.SkinParts DefaultParts =>
+        defaultBodyParts.parts.Any(p => !string.IsNullOrEmpty(p)) ? defaultBodyParts : SkinsUtil.GetDefaultSkins(type);
 
     public string EyeMtrlName() => eyeMaterial?.Name ?? string.Empty;
 

@@ -83,7 +83,12 @@ public partial class SkinManager
         if (!(record.extra_info is { } extra && extra.TryGetValue("SetupColorTexture", out var setup) &&
             setup == "false"))
         {
-            Editor?.Initial(this, record);
+            if (Editor is not null)
+            {
+                Editor.Initial(this, record);
+                // Colours and decals go on the part materials before finishing bakes the atlas from them.
+                yield return Editor.WaitForSetup();
+            }
             SetupAvatarColor(record);
         }
         if (record.attachments is { } attachments)

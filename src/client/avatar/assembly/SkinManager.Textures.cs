@@ -6,50 +6,45 @@ namespace Tivra.Client.Avatar.Assembly;
 // Texture and mesh services of the assembler that the combining and the editor use.
 public partial class SkinManager
 {
-    /// <summary>Scales a texture's pixels to a new size on the CPU; false when it could not.</summary>
+    /// <summary>
+    /// Scales a readable texture to a new size and marks it GPU-only; false, the texture unchanged, when it is not
+    /// readable or the size is not one.
+    /// </summary>
     public static bool ResizeTexture(Texture2D texture, int width, int height, bool mipmap, FilterMode filter)
     {
-        if (width <= 0 || height <= 0)
+        if (!texture.IsReadable)
             return false;
-        Color[] source;
         try
         {
-            source = texture.GetPixels();
+            texture.Rescale(width, height, mipmap, filter);
         }
-        catch (InvalidOperationException e)
+        catch (ArgumentException e)
         {
             ALog.Warning(e.Message);
             ALog.Error("Read/Write is not enabled on texture " + texture.Name);
             return false;
         }
-        int sw = texture.Width, sh = texture.Height;
-        var scaled = new Color[width * height];
-        for (var y = 0; y < height; y++)
-        {
-            var v = Math.Clamp((y + 0.5f) * sh / height - 0.5f, 0f, sh - 1);
-            var y0 = (int)v;
-            var y1 = Math.Min(y0 + 1, sh - 1);
-            var fy = v - y0;
-            for (var x = 0; x < width; x++)
-            {
-                var u = Math.Clamp((x + 0.5f) * sw / width - 0.5f, 0f, sw - 1);
-                var x0 = (int)u;
-                var x1 = Math.Min(x0 + 1, sw - 1);
-                var fx = u - x0;
-                var top = Lerp(source[y0 * sw + x0], source[y0 * sw + x1], fx);
-                var bottom = Lerp(source[y1 * sw + x0], source[y1 * sw + x1], fx);
-                scaled[y * width + x] = Lerp(top, bottom, fy);
-            }
-        }
-        texture.Resize(width, height);
-        texture.SetPixels(scaled);
         texture.FilterMode = filter;
         texture.Apply(mipmap);
+        texture.MakeNoLongerReadable();
         return true;
     }
 
-    private static Color Lerp(Color a, Color b, float t) =>
-        new(a.R + (b.R - a.R) * t, a.G + (b.G - a.G) * t, a.B + (b.B - a.B) * t, a.A + (b.A - a.A) * t);
+    /// <summary>Marks the main textures of every active renderer's materials GPU-only, freeing their CPU role.</summary>
+    public void SetAllTextureNonReadable(Node node)
+    {
+        foreach (var renderer in node.GetComponentsInChildren<Renderer>())
+        {
+            foreach (var material in renderer.SharedMaterials)
+            {
+                if (material is null || !material.HasProperty("_MainTex") || material.MainTexture is not Texture2D
+                    { IsReadable: true } texture)
+                    continue;
+                texture.Apply(updateMipmaps: false);
+                texture.MakeNoLongerReadable();
+            }
+        }
+    }
 
     /// <summary>
     /// A copy of the single mesh under the skin anchor, with the triangles and materials of every submesh from 2

@@ -69,6 +69,9 @@ public partial class SkinManager : Component
         HumanBone.RightMiddleDistal, HumanBone.RightRingDistal, HumanBone.RightLittleDistal,
     ];
 
+    /// <summary>The finger tips the nails hang on, left thumb to right little finger.</summary>
+    public static IReadOnlyList<HumanBone> Fingers => fingers;
+
     internal bool nailAttached;
 
     // The visible set keeps insertion order: the levels of detail index it.

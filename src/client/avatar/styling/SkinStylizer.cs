@@ -79,16 +79,16 @@ public sealed class SkinStylizer
     }
 
     /// <summary>
-    /// The mesh name of a body-shape variant: the base name for shape 0, else the base name followed by
-    /// "_shape" and the index ("hum_m01_coat_001_shape2").
+    /// The mesh name of a body-shape variant: the part's four-piece name for shape 0, else that name followed by
+    /// "_" and the index ("hum_m01_coat_001_2"); a variant's own name gives the same base.
     /// </summary>
     public static string ShapeVariantName(string meshName, int shape)
     {
         var name = meshName.Replace("(Clone)", string.Empty, StringComparison.Ordinal).Trim();
-        var cut = name.LastIndexOf("_shape", StringComparison.Ordinal);
-        if (cut > 0 && int.TryParse(name.AsSpan(cut + "_shape".Length), out _))
-            name = name[..cut];
-        return shape == 0 ? name : name + "_shape" + shape;
+        var pieces = name.Split('_');
+        if (pieces.Length > 4 && int.TryParse(pieces[^1], out _))
+            name = string.Join("_", pieces[..^1]);
+        return shape == 0 ? name : name + "_" + shape;
     }
 
     public void ChangeEyeTexture(Texture? texture)

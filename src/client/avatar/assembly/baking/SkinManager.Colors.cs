@@ -1,10 +1,12 @@
+using System.Collections;
+using System.Numerics;
 using Tivra.Client.Avatar.Styling;
 using Tivra.Engine;
 using Tivra.Engine.Rendering;
 
 namespace Tivra.Client.Avatar.Assembly;
 
-// Declared with what the load road and the parts editor call; the colour and morpher baking fills in the rest.
+// Colours and blend shapes: the skin colour in the atlas textures, hair colour, and baked face shapes.
 public partial class SkinManager
 {
     /// <summary>Applies the record's hair colour through the stylizer.</summary>
@@ -19,15 +21,61 @@ public partial class SkinManager
     }
 
     /// <summary>A record colour ("RRGGBB" or "RRGGBBAA"); unreadable text is opaque white.</summary>
-    public static Color ToColor(string? text) => Color.TryParseHex("#" + text, out var color) ? color : Color.White;
+    public static Color ToColor(string? text) =>
+        text is { Length: 6 or 8 } && Color.TryParseHex("#" + text, out var color) ? color : Color.White;
+
+    /// <summary>Routine: the skin texture of the list is replaced by a copy with the skin colour baked in.</summary>
+    public IEnumerator BakeAvatarColors(List<Texture> textures, List<Texture> toDestroy, CrossData data)
+    {
+        var skinName = AvatarTypeOf(this).SkinTextureName();
+        for (var i = 0; i < textures.Count; i++)
+        {
+            if (textures[i].Name != skinName || _Stylizer is null || textures[i] is not Texture2D skin)
+                continue;
+            yield return _Stylizer.RebakeSkinColorTexture(skin, data);
+            if (data.oValue is Texture2D baked)
+            {
+                textures[i] = baked;
+                toDestroy.Add(baked);
+            }
+            data.lastError = null;
+        }
+    }
+
+    /// <summary>Sets the map's weights on each renderer; names a mesh lacks are ignored.</summary>
+    public static void SetMorpher(List<SkinnedMeshRenderer?> renderers, Dictionary<string, int>? morpher)
+    {
+        foreach (var renderer in renderers)
+        {
+            if (!renderer.IsAlive())
+            {
+                ALog.Warning("SetMorpher error,input mesh renderer is null, may be the object is destroyed?");
+                continue;
+            }
+            if (morpher is not { Count: > 0 })
+            {
+                ALog.Warning("SkinsManager.SetMorpher : Morpher Dicitonary is null  or Morpher Dicitonary Count < 0 ");
+                continue;
+            }
+            ApplyMorpher(renderer!, morpher);
+        }
+    }
 
     public void SetMorpherTo(SkinnedMeshRenderer renderer, Dictionary<string, int>? morpher)
     {
-        if (renderer.SharedMesh is not { } mesh || morpher is null)
+        if (morpher is not null)
+            ApplyMorpher(renderer, morpher);
+    }
+
+    private static void ApplyMorpher(SkinnedMeshRenderer renderer, Dictionary<string, int> morpher)
+    {
+        if (renderer.SharedMesh is not { } mesh)
             return;
         foreach (var (name, weight) in morpher)
+        {
             if (mesh.GetBlendShapeIndex(name) is var index and >= 0)
                 renderer.SetBlendShapeWeight(index, weight);
+        }
     }
 
     public void ForEachHeadRelatedMorphedSM<T>(Action<SkinnedMeshRenderer, T>? callback, T argument)
@@ -63,5 +111,69 @@ public partial class SkinManager
             }
         }
         return true;
+    }
+
+    /// <summary>
+    /// Replaces the blend-shaped coat, pants and hair (and the head) in the array by copies whose current shape
+    /// weights are added into their vertices; returns the copies' nodes, which the caller destroys.
+    /// </summary>
+    public async Task<List<Node>> BakeMorphers(SkinnedMeshRenderer?[] parts, CancellationToken token)
+    {
+        var baked = new HashSet<SkinnedMeshRenderer?>
+        {
+            GetSkinByPart(ESkinPart.S1), GetSkinByPart(ESkinPart.S3), GetSkinByPart(ESkinPart.S5),
+        };
+        var copies = new List<Node>();
+        for (var i = 0; i < parts.Length; i++)
+        {
+            var part = parts[i];
+            if (part is null || part.SharedMesh is not { } mesh)
+                continue;
+            if (!((baked.Contains(part) && mesh.BlendShapeCount > 0) || part.Name.Contains("_head", StringComparison.Ordinal)))
+                continue;
+            var node = Node.Instantiate(part.Node, part.Node.Parent);
+            var copy = node.GetComponent<SkinnedMeshRenderer>()!;
+            copy.SharedMesh = mesh.Clone();
+            CollectCreatedObject(copy.SharedMesh);
+            copies.Add(node);
+            await BakeShapesIntoVertices(copy, token);
+            parts[i] = copy;
+        }
+        return copies;
+    }
+
+    // The weighted shape offsets added into the vertices on a worker; shapes and weights stay on the copy.
+    private static async Task BakeShapesIntoVertices(SkinnedMeshRenderer renderer, CancellationToken token)
+    {
+        var mesh = renderer.SharedMesh!;
+        var positions = mesh.Vertices;
+        var normals = mesh.Normals;
+        var shapes = new List<(Vector3[] Deltas, Vector3[] Normals, float Weight)>();
+        for (var s = 0; s < mesh.BlendShapeCount; s++)
+        {
+            var weight = renderer.GetBlendShapeWeight(s) * 0.01f;
+            if (weight == 0f)
+                continue;
+            var deltas = new Vector3[mesh.VertexCount];
+            var deltaNormals = new Vector3[mesh.VertexCount];
+            mesh.GetBlendShapeDeltas(s, deltas, deltaNormals);
+            shapes.Add((deltas, deltaNormals, weight));
+        }
+        await Task.Run(() =>
+        {
+            foreach (var (deltas, deltaNormals, weight) in shapes)
+            {
+                token.ThrowIfCancellationRequested();
+                for (var v = 0; v < positions.Length; v++)
+                {
+                    positions[v] += deltas[v] * weight;
+                    if (normals.Length == positions.Length)
+                        normals[v] += deltaNormals[v] * weight;
+                }
+            }
+        }, token);
+        mesh.SetVertices(positions);
+        if (normals.Length == positions.Length)
+            mesh.Normals = normals;
     }
 }

@@ -1,4 +1,5 @@
 using Tivra.Engine;
+using Tivra.Engine.Assets;
 using Tivra.Sdk.Space.Scenes;
 
 namespace Tivra.Client.Avatar.Assembly;
@@ -17,7 +18,28 @@ public static class AvatarCatalogStartup
     {
         AsyncLoader.Init();
         EnvironmentVariables.Init();
+        EnsureDownloads();
         _ = InitializeWhenAddressKnown(UniAssetLoader.CdnAddress);
+    }
+
+    // Catalog files need a transport and a cache folder; a program that set up none gets the plain ones.
+    private static void EnsureDownloads()
+    {
+        try
+        {
+            _ = Assets.Cache;
+        }
+        catch (InvalidOperationException)
+        {
+            try
+            {
+                Assets.Configure(new HttpClient(), Path.Combine(Application.TemporaryCachePath, "assets"));
+            }
+            catch (InvalidOperationException e)
+            {
+                ALog.Warning("The avatar catalog has no download folder: " + e.Message);
+            }
+        }
     }
 
     /// <summary>Initialises the catalog at the first CDN address the source gives; false when none came or it failed.</summary>

@@ -1,21 +1,276 @@
 using System.Collections;
+using System.Numerics;
 using Tivra.Client.Avatar.Styling;
+using Tivra.Engine;
+using Tivra.Engine.Rendering;
 
 namespace Tivra.Client.Avatar.Assembly;
 
-// Declared with what finishing calls; the single mesh and levels of detail fill it in.
+// The single mesh with its atlas, and level switching from the assembler's side.
 public partial class SkinManager
 {
-    /// <summary>Builds the single mesh and its atlas; the single mesh in oValue.</summary>
+    public SkinnedMeshRenderer? AvatarMesh => _avatarSingleMesh;
+
+    /// <summary>Routine: builds the single mesh of all parts and, unless a valid atlas is handed in, its atlas.</summary>
     internal IEnumerator PregenSingleMesh(AvatarAtlas? atlas, Dictionary<string, int>? morpher, CrossData data)
     {
+        if (_avatarAtlas is { } current && !ReferenceEquals(current, atlas))
+        {
+            if (current.Atlas.IsAlive())
+                DestroyImmediate(current.Atlas);
+        }
+        SkinnedMeshRenderer? single;
+        if (atlas is { Atlas: not null } && atlas.parameters.version == AtlasParameters.DefaultVersion)
+        {
+            _avatarAtlas = atlas;
+            yield return CollectSingleMeshParts(morpher, data);
+            var parts = data.oValue as SkinnedMeshRenderer?[] ?? [];
+            yield return BakeSingleMeshWithMorphers(parts, data);
+            if (data.lastError is not null)
+                yield break;
+            single = data.oValue as SkinnedMeshRenderer;
+            if (single is not null)
+                single.Enabled = false;
+        }
+        else
+        {
+            _avatarAtlas = new AvatarAtlas(null, new AtlasParameters());
+            yield return CollectSingleMeshParts(morpher, data);
+            var parts = data.oValue as SkinnedMeshRenderer?[] ?? [];
+            var hasHair = data.bValue;
+            if (parts.Length == 0 || parts[0] is null)
+            {
+                data.lastError = new StrErr("pregenSingleMesh error: input no skinmeshrenderers");
+                yield break;
+            }
+            ReplaceLOD2HeadTexture(parts[0]!);
+            yield return BakeSingleMeshWithMorphers(parts, data);
+            if (data.lastError is not null)
+                yield break;
+            single = data.oValue as SkinnedMeshRenderer;
+            if (single is null)
+            {
+                data.lastError = new StrErr("pregenSingleMesh error: combining gave no renderer");
+                yield break;
+            }
+            single.Enabled = false;
+            yield return BuildAtlas(parts, single, hasHair, data);
+            if (data.lastError is not null)
+            {
+                data.oValue = single;
+                yield break;
+            }
+        }
+        if (_avatarSingleMesh.IsAlive() && !ReferenceEquals(_avatarSingleMesh, single))
+            Destroy(_avatarSingleMesh!.Node);
+        _avatarSingleMesh = single;
+        single?.Node.SetActive(false);
+        data.lastError = null;
+        data.oValue = single;
+    }
+
+    // The atlas of the parts' textures, the skin colour baked in, and which single-mesh submesh uses which.
+    private IEnumerator BuildAtlas(SkinnedMeshRenderer?[] parts, SkinnedMeshRenderer single, bool hasHair,
+        CrossData data)
+    {
+        var (textures, map) = SkinnedMeshCombiner.CollectSumbeshesTexture(parts);
+        yield return SkinnedMeshCombiner.ConvertToReadable(textures, data, AvatarTypeOf(this).SkinTextureName());
+        var (readable, toDestroy) = ((List<Texture2D>, List<Texture2D>))data.oValue!;
+        _avatarAtlas.parameters.MapSubmeshIndexToTextureIndex = map;
+        var list = readable.Cast<Texture>().ToList();
+        var destroy = toDestroy.Cast<Texture>().ToList();
+        data.lastError = null;
+        yield return BakeAvatarColors(list, destroy, data);
+        if (data.lastError is not null)
+        {
+            foreach (var texture in destroy)
+                DestroyImmediate(texture);
+            yield break;
+        }
+        var size = GlobalSettings.AtlasTextureSize;
+        var atlas = new Texture2D(size, size, mipChain: false) { Name = "_avatarAtlas" };
+        _avatarAtlas.parameters.Rects = atlas.PackTextures(list.OfType<Texture2D>().ToList(), 0, size);
+        _avatarAtlas.Atlas = atlas;
+        atlas.Apply();
+        foreach (var texture in destroy)
+        {
+            if (texture.IsAlive())
+                DestroyImmediate(texture);
+        }
+        if (hasHair && map.Length > 0 && map[^1] != -1)
+        {
+            var materials = single.SharedMaterials;
+            var hair = new HashSet<int>();
+            for (var i = 0; i < materials.Length; i++)
+            {
+                var name = materials[i]?.Name ?? string.Empty;
+                if (name.Contains("_hair_", StringComparison.Ordinal) || name.Contains("_hat_", StringComparison.Ordinal))
+                    hair.Add(i);
+            }
+            _avatarAtlas.parameters.hairIndices = hair;
+        }
+    }
+
+    /// <summary>Routine: the head renderer first, then the present parts of slots 1 to 8; hair in bValue.</summary>
+    internal IEnumerator CollectSingleMeshParts(Dictionary<string, int>? morpher, CrossData data)
+    {
+        if (!_lod2.IsAlive())
+        {
+            yield return InitHeadLOD2(morpher, data);
+            _lod2 = data.oValue as SkinnedMeshRenderer;
+        }
+        else if (GetSkinByPart(ESkinPart.S0) is { } head)
+        {
+            var top = head.Node;
+            while (top.Parent is not null && top.Parent != Node)
+                top = top.Parent;
+            if (_lod2!.Node.Parent is { } holder)
+            {
+                holder.LocalPosition = top.LocalPosition;
+                holder.LocalRotation = top.LocalRotation;
+            }
+            _lod2.Node.LocalPosition = head.Node.LocalPosition;
+            _lod2.Node.LocalRotation = head.Node.LocalRotation;
+        }
+        var parts = new List<SkinnedMeshRenderer?> { _lod2 };
+        for (var slot = ESkinPart.S1; slot <= ESkinPart.S8; slot++)
+        {
+            if (GetSkinByPart(slot) is { } part)
+                parts.Add(part);
+        }
+        data.oValue = parts.ToArray();
+        data.bValue = GetSkinByPart(ESkinPart.S5) is not null;
+    }
+
+    internal IEnumerator InitHeadLOD2(Dictionary<string, int>? morpher, CrossData data)
+    {
+        data.oValue = GetSkinByPart(ESkinPart.S0);
+        if (data.oValue is null)
+            ALog.Error("get head skinned mesh renderer is null, return null");
         yield break;
     }
 
-    /// <summary>Finds or creates the level-of-detail component; it in oValue.</summary>
+    /// <summary>Routine: the parts in bind pose at unit scale, combined; materials in submesh order.</summary>
+    internal IEnumerator BakeSingleMeshWithMorphers(SkinnedMeshRenderer?[] parts, CrossData data)
+    {
+        var copy = (SkinnedMeshRenderer?[])parts.Clone();
+        GetOrCreateAnimator().Enabled = false;
+        RestoreBoneTransform();
+        var scale = Node.LocalScale.X;
+        Node.LocalScale = Vector3.One;
+        if (mBonesData is null)
+        {
+            Node.LocalScale = new Vector3(scale);
+            data.lastError = new StrErr("bakeSingleMesh error: no bone data");
+            yield break;
+        }
+        data.lastError = null;
+        yield return SkinnedMeshCombiner.CombineSkinMeshRenderersNoMaterials(copy, mBonesData, _skinAnchor, data);
+        if (data.oValue is SkinnedMeshRenderer renderer)
+        {
+            renderer.Node.Name = "CombinedSkinMeshRenderersNoMaterials";
+            createdMeshes.Add(renderer);
+        }
+        if (data.lastError is not null || data.oValue is not SkinnedMeshRenderer combined)
+        {
+            Node.LocalScale = new Vector3(scale);
+            data.lastError ??= new StrErr("bakeSingleMesh error: combining gave no renderer");
+            yield break;
+        }
+        if (combined.SharedMesh is { } mesh)
+            CollectCreatedObject(mesh);
+        combined.SharedMaterials = SkinnedMeshCombiner.CollectSumbeshesMaterials(copy).ToArray()!;
+        Node.LocalScale = new Vector3(scale);
+    }
+
+    /// <summary>Routine: the assembler's level component, found or made from the "LODInstance" template.</summary>
     internal IEnumerator GetOrCreateLOD(CrossData data)
     {
-        data.oValue = _characterLOD;
-        yield break;
+        if (_characterLOD.IsAlive())
+        {
+            data.oValue = _characterLOD;
+            yield break;
+        }
+        var found = Node.GetComponentInChildren<CharacterLOD>();
+        if (found is null)
+        {
+            yield return AsyncLoader.LoadAsset<Node>(LodInstanceName, data);
+            if (data.lastError is not null || data.oValue is not Node template)
+            {
+                data.oValue = null;
+                data.lastError ??= new StrErr("no LODInstance template");
+                yield break;
+            }
+            var instance = Node.Instantiate(template, Node);
+            instance.Name = LodInstanceName;
+            instance.LocalPosition = Vector3.Zero;
+            instance.LocalRotation = Quaternion.Identity;
+            found = instance.GetComponentInChildren<CharacterLOD>(true) ?? instance.AddComponent<CharacterLOD>();
+            found.Init(this, mBonesData);
+        }
+        _characterLOD = found;
+        data.oValue = found;
+        data.lastError = null;
+    }
+
+    public void ReplaceLOD2HeadTexture(SkinnedMeshRenderer renderer)
+    {
+        var head = GetSkinByPart(ESkinPart.S0);
+        if (head?.SharedMaterial is { } source && renderer.SharedMaterial is { } target && !ReferenceEquals(head, renderer))
+            target.MainTexture = source.MainTexture;
+    }
+
+    /// <summary>Forgets the single mesh's node; the level component owns its mesh from now on.</summary>
+    public void DeReferenceSingleMesh()
+    {
+        if (_avatarSingleMesh.IsAlive())
+        {
+            createdMeshes.Remove(_avatarSingleMesh!);
+            Destroy(_avatarSingleMesh!.Node);
+        }
+        _avatarSingleMesh = null;
+    }
+
+    public void DeepDestroySkinnedMeshRendererObject(Node? node)
+    {
+        if (node is null)
+            return;
+        foreach (var renderer in node.GetComponentsInChildren<SkinnedMeshRenderer>())
+        {
+            if (renderer.SharedMesh.IsAlive())
+                DestroyImmediate(renderer.SharedMesh);
+        }
+        Destroy(node);
+    }
+
+    public error? EnableLOD(bool enable)
+    {
+        if (!_characterLOD.IsAlive())
+            return new StrErr("LOD not initialized yet!");
+        _characterLOD!.Node.SetActive(enable);
+        return null;
+    }
+
+    public error? ForceLOD(int level)
+    {
+        if (!_characterLOD.IsAlive() || !_characterLOD!.Node.ActiveInHierarchy)
+            return new StrErr("Force LOD failed, no lod exists!");
+        SetLODPartsToVisible(level);
+        return level < 0 ? _characterLOD.RestoreLOD() : _characterLOD.ForceLOD(level);
+    }
+
+    public void SetLODPartsToVisible(int level)
+    {
+        SetVisible(false, false);
+        ResetVisiblePart(level switch { 1 => VisibleMode.LOD1, 2 => VisibleMode.LOD2, _ => VisibleMode.Normal });
+        SetVisible(true, false);
+    }
+
+    public void SetAvatarLODLevel(int level)
+    {
+        if (level > 2 || level < 0 || (AvatarLOD)level == _avatarLODLevel)
+            return;
+        _avatarLODLevel = (AvatarLOD)level;
+        OnCharacterLODChanged?.Invoke(_avatarLODLevel);
     }
 }

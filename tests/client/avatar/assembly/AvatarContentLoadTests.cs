@@ -1,0 +1,134 @@
+using System.Collections;
+using System.Numerics;
+using Newtonsoft.Json.Linq;
+using SkiaSharp;
+using Tivra.Client.Avatar;
+using Tivra.Client.Avatar.Assembly;
+using Tivra.Client.Avatar.Styling;
+using Tivra.Client.Tests.UI.Dialogs;
+using Tivra.Content.Avatars;
+using Tivra.Engine;
+using Tivra.Engine.Rendering;
+
+namespace Tivra.Client.Tests.AvatarAssembly;
+
+/// <summary>The load road over the real avatar content: both skeletons, their default parts, drawn.</summary>
+public sealed class AvatarContentLoadTests : IDisposable
+{
+    private readonly EngineLoop m_Loop = EngineLoop.Create(manualClock: true);
+    private readonly AvatarCatalogFixture m_Catalog = new(catalogJson: ContentCatalog());
+    private NativeWindow? m_Window;
+
+    public void Dispose()
+    {
+        m_Catalog.Dispose();
+        m_Loop.Dispose();
+        m_Window?.Dispose();
+        RenderSettings.Reset();
+    }
+
+    // The content's catalog, with the two editing templates that carry the editing model.
+    private static string ContentCatalog()
+    {
+        var catalog = JObject.Parse(AvatarCatalog.ToJson());
+        foreach (var key in new[] { "avatar2_m_editor", "avatar2_f_editor" })
+            catalog["entries"]![key] = new JObject { ["template"] = key };
+        return catalog.ToString();
+    }
+
+    [Theory]
+    [InlineData(ESkeletonType.Avatar2Male, "hum_m01_head", 10)]
+    [InlineData(ESkeletonType.Avatar2Female, "hum_f01_head", 0)]
+    public void The_default_avatars_assemble_on_their_skeletons(ESkeletonType type, string head, int nails)
+    {
+        var sm = Load(type, Vector3.Zero, "804020");
+
+        Assert.True(sm.loadAvatarResult.Succeed, sm.loadAvatarResult.ToString());
+        Assert.Equal(type, sm.SkeletonType);
+        Assert.Equal(head, sm.m_skins[(int)ESkinPart.S0]!.Node.Name);
+        Assert.Equal(sm.Node, sm.m_skins[(int)ESkinPart.S0]!.Node.Parent);
+        var parts = sm.m_skins.Where(r => r is not null).ToArray();
+        Assert.True(parts.Length >= 5);
+        foreach (var renderer in parts)
+            Assert.All(renderer!.Bones, bone => Assert.Same(sm.GetBoneByName(bone!.Name), bone));
+        Assert.Single(sm.Node.Children, c => c.Name == "Bip001");
+        Assert.Equal(nails, SkinManager.Fingers.Count(f => sm.GetBoneTransform(f)?.Children.Any(c =>
+            c.Name.Contains("nail", StringComparison.OrdinalIgnoreCase)) == true));
+        Assert.NotNull(sm.Editor);
+        Assert.Equal(SkinManager.ToColor("804020"), sm.m_skins[(int)ESkinPart.S0]!.SharedMaterials[0].Color);
+    }
+
+    [DisplayFact]
+    public void The_two_default_avatars_are_drawn_standing_on_their_feet()
+    {
+        m_Window = NativeWindow.Create("assembled avatars", 960, 720);
+        RenderSettings.Fog = false;
+        var ground = new Node("Ground");
+        ground.AddComponent<MeshFilter>().SharedMesh = Primitives.Plane(30f, 30f, 4);
+        ground.AddComponent<MeshRenderer>().SharedMaterial = new Material(Shader.Standard) { Color = Color.FromHex("#B9C4A8") };
+        new Node("Sun") { LocalEulerAngles = new Vector3(40f, 150f, 0f) }.AddComponent<Light>();
+        var male = Load(ESkeletonType.Avatar2Male, new Vector3(-0.45f, 0f, 0f), "E2B89C");
+        var female = Load(ESkeletonType.Avatar2Female, new Vector3(0.45f, 0f, 0f), "FCE4D4");
+        var camera = new Node("Camera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
+        // Close enough for the full level of detail: the assembled parts, not the generated levels, are drawn.
+        camera.Node.LocalPosition = new Vector3(0f, 1.0f, 2.3f);
+        camera.Node.LookAt(new Vector3(0f, 0.9f, 0f));
+        m_Loop.Step(0.016f);
+        m_Loop.Step(0.016f);
+        var picture = Screenshot.Capture();
+        m_Window.Present();
+        Save(picture, "assembled-default-avatars.png");
+
+        foreach (var sm in new[] { male, female })
+        {
+            Assert.True(sm.loadAvatarResult.Succeed, sm.loadAvatarResult.ToString());
+            var x = sm.Node.LocalPosition.X;
+            var chest = camera.WorldToScreenPoint(new Vector3(x, 1.25f, 0f));
+            var sky = camera.WorldToScreenPoint(new Vector3(x, 2.1f, 0f));
+            Assert.NotEqual(At(picture, sky), At(picture, chest));
+        }
+    }
+
+    private SkinManager Load(ESkeletonType type, Vector3 position, string skin)
+    {
+        var probe = new Node("catalog").AddComponent<Probe>();
+        RunRoutine(probe, Wrap(AsyncLoader.Initialize(true, null, AvatarCatalogFixture.Cdn)));
+        var record = new AvatarFormat(type);
+        record.colors!.SkinColor = skin;
+        var sm = new Node("Avatar " + type) { LocalPosition = position }.AddComponent<SkinsManager>();
+        RunRoutine(sm, sm.LoadStylizedAvatar(LoadAvatarOptions.CreateDefault(record)));
+        return sm;
+    }
+
+    private static IEnumerator Wrap(Task task)
+    {
+        yield return task;
+    }
+
+    private void RunRoutine(Component owner, IEnumerator routine)
+    {
+        var running = owner.StartRoutine(routine);
+        var deadline = DateTime.UtcNow.AddSeconds(30);
+        while (!running.IsDone && DateTime.UtcNow < deadline)
+        {
+            m_Loop.Step(0.02f);
+            Thread.Sleep(1);
+        }
+        Assert.True(running.IsDone, "The load did not end.");
+    }
+
+    private static Color At(Texture2D picture, Vector3 screen) =>
+        picture.GetPixel(Math.Clamp((int)screen.X, 0, picture.Width - 1), Math.Clamp((int)screen.Y, 0, picture.Height - 1));
+
+    private static void Save(Texture2D picture, string name)
+    {
+        var folder = AppContext.BaseDirectory;
+        while (folder is not null && !File.Exists(Path.Combine(folder, "Tivra.slnx")))
+            folder = Path.GetDirectoryName(folder);
+        var target = Path.Combine(folder ?? ".", "artifacts", "avatars", "assembly");
+        Directory.CreateDirectory(target);
+        File.WriteAllBytes(Path.Combine(target, name), picture.EncodeToPng());
+    }
+
+    private sealed class Probe : Component;
+}
