@@ -13,6 +13,19 @@ public sealed partial class Texture2D
     /// <summary>Marks the texture as GPU-only from now on; see <see cref="IsReadable"/>.</summary>
     public void MakeNoLongerReadable() => IsReadable = false;
 
+    /// <summary>The size a PNG or JPEG image declares, read without decoding it; false for other bytes.</summary>
+    public static bool TryReadImageSize(byte[] data, out int width, out int height)
+    {
+        ArgumentNullException.ThrowIfNull(data);
+        width = height = 0;
+        using var stream = new SkiaSharp.SKMemoryStream(data);
+        using var codec = SkiaSharp.SKCodec.Create(stream);
+        if (codec is null)
+            return false;
+        (width, height) = (codec.Info.Width, codec.Info.Height);
+        return true;
+    }
+
     /// <summary>A readable copy of the pixels, same size and name, without mipmaps.</summary>
     public Texture2D Duplicate(bool mipChain = false)
     {

@@ -163,6 +163,8 @@ public sealed class MeshPackerTests : IDisposable
         { "length prefix of six bytes", _ => [0x81, 0x81, 0x81, 0x81, 0x81, 0x01] },
         { "nodes nested a thousand deep", _ => Nested(1000) },
         { "empty stream", _ => [] },
+        { "texture claiming 16,000 pixels a side", bytes => PatchTextureWidth(bytes, 16_000) },
+        { "texture whose picture is not its size", bytes => PatchTextureWidth(bytes, 17) },
     };
 
     [Theory]
@@ -200,7 +202,33 @@ public sealed class MeshPackerTests : IDisposable
         Assert.Null(Unpack(shorter, new Node("short")));
     }
 
+    [Fact]
+    public void Bones_outside_the_stream_leave_empty_slots()
+    {
+        var root = AvatarFixtures.Avatar();
+        var outside = new Node("outside bone");
+        var coat = root.Find("hum_m01_coat_001")!.GetComponent<SkinnedMeshRenderer>()!;
+        coat.Bones = [coat.Bones[0], outside];
+        var target = new Node("target");
+        Assert.NotNull(Unpack(Pack(root), target));
+        var bones = target.Find("hum_m01_coat_001")!.GetComponent<SkinnedMeshRenderer>()!.Bones;
+        Assert.Equal([target.Find("Bip001"), null], bones);
+    }
+
     private static int RootChildCountOffset(byte[] bytes) => 1 + bytes[0];
+
+    // The width of the skin texture's block: after its address, guid and version id.
+    private static byte[] PatchTextureWidth(byte[] bytes, short width)
+    {
+        var marker = Encoding.UTF8.GetBytes("hum_m01_body_000_bs_001_tex");
+        var at = IndexOf(bytes, marker) + marker.Length;
+        at += 1 + bytes[at];
+        at += 1 + bytes[at];
+        Assert.Equal(16, BitConverter.ToInt16(bytes, at));
+        var copy = (byte[])bytes.Clone();
+        BitConverter.GetBytes(width).CopyTo(copy, at);
+        return copy;
+    }
 
     private static byte[] Patch(byte[] bytes, int offset, int value)
     {

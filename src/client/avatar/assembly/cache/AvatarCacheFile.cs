@@ -75,15 +75,23 @@ public static class AvatarCacheFile
         if (size < 0 || size > MaxPayloadBytes)
             throw new InvalidDataException($"The payload claims {size} bytes; at most {MaxPayloadBytes} are read.");
         var output = new byte[size];
-        using var input = new MemoryStream(compressed, 13, compressed.Length - 13);
-        using var lzma = LzmaStream.Create(compressed[..5], input, compressed.Length - 13, size, false);
-        var done = 0;
-        while (done < output.Length)
+        try
         {
-            var read = lzma.Read(output, done, output.Length - done);
-            if (read == 0)
-                throw new InvalidDataException($"The payload ends after {done} of {size} bytes.");
-            done += read;
+            using var input = new MemoryStream(compressed, 13, compressed.Length - 13);
+            using var lzma = LzmaStream.Create(compressed[..5], input, compressed.Length - 13, size, false);
+            var done = 0;
+            while (done < output.Length)
+            {
+                var read = lzma.Read(output, done, output.Length - done);
+                if (read == 0)
+                    throw new InvalidDataException($"The payload ends after {done} of {size} bytes.");
+                done += read;
+            }
+        }
+        catch (Exception e) when (e is not InvalidDataException and not OutOfMemoryException)
+        {
+            // The codec reports corrupt data with exceptions of its own.
+            throw new InvalidDataException("The compressed payload is corrupt: " + e.Message, e);
         }
         return output;
     }
@@ -236,8 +244,7 @@ public static class AvatarCacheFile
         {
             payload = Decompress(header.Compressed);
         }
-        catch (Exception e) when (e is InvalidDataException or IOException or ArgumentException or
-                                      IndexOutOfRangeException or InvalidOperationException or OverflowException)
+        catch (InvalidDataException e)
         {
             FailAndDelete(path, marker, data, e);
             yield break;

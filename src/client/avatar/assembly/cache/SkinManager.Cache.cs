@@ -52,9 +52,9 @@ public partial class SkinManager
             loadAvatarResult.cachePath = path;
             return true;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or
-                                      ArgumentException or NotSupportedException)
+        catch (Exception e) when (e is not OutOfMemoryException)
         {
+            // Whatever fails while packing or writing, the avatar stays as it was and the old file stays.
             ALog.Error("save cache file failed: " + e.Message);
             return false;
         }

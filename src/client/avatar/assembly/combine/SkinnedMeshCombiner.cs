@@ -239,6 +239,12 @@ public static class SkinnedMeshCombiner
     public static IEnumerator CombineSkinMeshRenderersNoMaterials(SkinnedMeshRenderer?[] renderers,
         BonesData2 bonesData, Node? parent, CrossData data)
     {
+        if (bonesData.Count > SkinnedMeshRenderer.MaxBones)
+        {
+            data.lastError = new StrErr($"combine error : {bonesData.Count} bones, a skinned mesh takes at most " +
+                                        SkinnedMeshRenderer.MaxBones);
+            yield break;
+        }
         var vertexStart = 0;
         var submeshes = new List<(int Start, int[] Triangles)>();
         var weights = new List<BoneWeight>();

@@ -316,12 +316,21 @@ public sealed class CharacterLOD : Component
         return copy;
     }
 
-    /// <summary>Points the first uv set of a submesh's vertices into an atlas rectangle.</summary>
-    public static void RemapSubmeshUV(Mesh mesh, int iSub, Rect atlasRect)
+    /// <summary>
+    /// Points the first uv set of a submesh's vertices into an atlas rectangle, half a texel inside its edges so
+    /// that filtering never reads the neighbouring texture.
+    /// </summary>
+    public static void RemapSubmeshUV(Mesh mesh, int iSub, Rect atlasRect, int atlasSize = 0)
     {
         var uvs = mesh.Uv;
         if (uvs.Length != mesh.VertexCount)
             return;
+        if (atlasSize > 0)
+        {
+            var inset = 0.5f / atlasSize;
+            atlasRect = new Rect(atlasRect.X + inset, atlasRect.Y + inset, MathF.Max(0f, atlasRect.Width - 2 * inset),
+                MathF.Max(0f, atlasRect.Height - 2 * inset));
+        }
         var done = new HashSet<int>();
         foreach (var index in mesh.GetTriangles(iSub))
         {
@@ -444,7 +453,7 @@ public sealed class CharacterLOD : Component
             for (var k = 1; k < map.Length; k++)
             {
                 if (map[k] >= 0 && map[k] < rects.Length && k < mesh.SubMeshCount)
-                    RemapSubmeshUV(mesh, k, rects[map[k]]);
+                    RemapSubmeshUV(mesh, k, rects[map[k]], atlas.Atlas.Width);
             }
         }
         var skin = FindAtlasSkinMaterial();
@@ -500,7 +509,7 @@ public sealed class CharacterLOD : Component
         for (var k = 0; k < map.Length; k++)
         {
             if (map[k] >= 0 && map[k] < rects.Length && k < mesh.SubMeshCount)
-                RemapSubmeshUV(mesh, k, rects[map[k]]);
+                RemapSubmeshUV(mesh, k, rects[map[k]], atlas.Atlas.Width);
         }
         SkinnedMeshCombiner.CollapsSubmeshesToOneEx(mesh, atlas.parameters.hairIndices, null);
         renderer.SharedMaterials = [material];
@@ -550,7 +559,17 @@ public sealed class CharacterLOD : Component
             var node = Node.Instantiate(source.Node, _LOD3Object);
             node.Name = "avatarLOD3";
             var copy = node.GetComponent<Renderer>()!;
-            copy.SharedMaterials = [_TransparentMtrlForRelease!];
+            var material = _TransparentMtrlForRelease!;
+            // The hair keeps its own uvs and tint: it fades with its own texture and colour, not the atlas's.
+            if (source != _LOD2ForRelease && source.SharedMaterial is { } tinted)
+            {
+                material = new Material(material) { Color = tinted.Color, MainTexture = tinted.MainTexture };
+                CollectMaterial(material);
+            }
+            copy.SharedMaterials = [material];
+            // The source may be hidden while the avatar is being finished; the copy is the group's to show.
+            copy.Enabled = true;
+            node.SetActive(true);
             collected.Add(copy);
         }
         data.oValue = collected.ToArray();

@@ -79,6 +79,7 @@ public partial class SkinManager
         _avatarAtlas.parameters.MapSubmeshIndexToTextureIndex = map;
         var list = readable.Cast<Texture>().ToList();
         var destroy = toDestroy.Cast<Texture>().ToList();
+        var sources = list.ToArray();
         data.lastError = null;
         yield return BakeAvatarColors(list, destroy, data);
         if (data.lastError is not null)
@@ -87,6 +88,7 @@ public partial class SkinManager
                 DestroyImmediate(texture);
             yield break;
         }
+        BakeMaterialTints(parts, map, sources, list, destroy);
         var size = GlobalSettings.AtlasTextureSize;
         var atlas = new Texture2D(size, size, mipChain: false) { Name = "_avatarAtlas" };
         _avatarAtlas.parameters.Rects = atlas.PackTextures(list.OfType<Texture2D>().ToList(), 0, size);
@@ -108,6 +110,37 @@ public partial class SkinManager
                     hair.Add(i);
             }
             _avatarAtlas.parameters.hairIndices = hair;
+        }
+    }
+
+    // The levels draw the atlas in white: a part material's own tint (skin, hair, decal colours put on the part
+    // copies) is multiplied into its texture here, once per texture, unless the skin bake replaced it already.
+    private static void BakeMaterialTints(SkinnedMeshRenderer?[] parts, int[] map, Texture[] sources, List<Texture> list,
+        List<Texture> destroy)
+    {
+        var tints = new Color?[list.Count];
+        var submesh = 0;
+        foreach (var part in parts)
+        {
+            if (part?.SharedMesh is not { } mesh)
+                continue;
+            var materials = part.SharedMaterials;
+            for (var s = 0; s < mesh.SubMeshCount; s++, submesh++)
+            {
+                var material = s < materials.Length ? materials[s] : materials.LastOrDefault();
+                if (submesh < map.Length && map[submesh] >= 0 && tints[map[submesh]] is null && material.IsAlive())
+                    tints[map[submesh]] = material!.HasProperty("_Color") ? material.Color : Color.White;
+            }
+        }
+        for (var i = 0; i < list.Count; i++)
+        {
+            if (!ReferenceEquals(list[i], sources[i]) || tints[i] is not { } tint || list[i] is not Texture2D texture)
+                continue;
+            if (MathF.Abs(tint.R - 1f) + MathF.Abs(tint.G - 1f) + MathF.Abs(tint.B - 1f) < 1e-3f)
+                continue;
+            var tinted = texture.TintedCopy(tint, texture.Name);
+            list[i] = tinted;
+            destroy.Add(tinted);
         }
     }
 

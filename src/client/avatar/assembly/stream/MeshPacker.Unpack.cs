@@ -14,6 +14,7 @@ public static partial class MeshPacker
     private const int MaxLodLevels = 8;
     private const int MaxProperties = 512;
     private const int MaxVertices = 1 << 20;
+    private const int MaxTextureSide = 4096;
 
     /// <summary>
     /// Reads a stream written by <see cref="Pack"/> onto the existing node <paramref name="go"/>. Returns the
@@ -325,12 +326,19 @@ public static partial class MeshPacker
         var format = reader.ReadInt16();
         var length = reader.ReadInt32();
         var bytes = reader.ReadBytes(length);
-        if (width <= 0 || height <= 0)
-            throw new InvalidDataException($"A texture of {width}x{height} cannot be made.");
+        // Sizes are checked before anything is allocated: a few bytes may claim a picture of gigabytes.
+        if (width <= 0 || height <= 0 || width > MaxTextureSide || height > MaxTextureSide)
+            throw new InvalidDataException($"A texture of {width}x{height} is refused.");
+        var raw = format is FormatArgb4444 or FormatRgbaHalf or FormatRgbaFloat;
+        if (!raw && (!Texture2D.TryReadImageSize(bytes, out var imageWidth, out var imageHeight) ||
+                     imageWidth != width || imageHeight != height))
+            throw new InvalidDataException($"Texture {address} holds no image of {width}x{height}.");
+        if (raw && bytes.Length != width * height * RawBytesPerPixel(format))
+            throw new InvalidDataException($"{bytes.Length} bytes of raw pixels for {width}x{height}.");
         var texture = new Texture2D(width, height, mipChain: false) { Name = address + "_unpacked_created" };
-        if (format is FormatArgb4444 or FormatRgbaHalf or FormatRgbaFloat)
+        if (raw)
             RawToRgba32(format, bytes, texture);
-        else if (!texture.LoadImage(bytes) || texture.Width != width || texture.Height != height)
+        else if (!texture.LoadImage(bytes))
             throw new InvalidDataException($"Texture {address} holds no image of {width}x{height}.");
         texture.Apply(updateMipmaps: false);
         data.instantiateFromAsset.Add(texture);
@@ -338,13 +346,12 @@ public static partial class MeshPacker
         return texture;
     }
 
+    private static int RawBytesPerPixel(short format) => format switch { FormatArgb4444 => 2, FormatRgbaHalf => 8, _ => 16 };
+
     // Raw pixels of the three stored formats, brought to this engine's 8 bits a channel.
     private static void RawToRgba32(short format, byte[] bytes, Texture2D texture)
     {
         var count = texture.Width * texture.Height;
-        var bytesPerPixel = format switch { FormatArgb4444 => 2, FormatRgbaHalf => 8, _ => 16 };
-        if (bytes.Length != count * bytesPerPixel)
-            throw new InvalidDataException($"{bytes.Length} bytes of raw pixels for {count} pixels.");
         var target = texture.GetRawTextureData();
         Span<float> c = stackalloc float[4];
         for (var p = 0; p < count; p++)

@@ -102,8 +102,13 @@ public sealed class PackedStreamReader
             throw new InvalidDataException($"An array of {length} bytes does not fit the stream.");
         var result = new T[length / size];
         var span = MemoryMarshal.AsBytes(result.AsSpan());
-        if (Reader.Read(span) != length)
-            throw new EndOfStreamException();
+        while (span.Length > 0)
+        {
+            var read = Reader.Read(span);
+            if (read <= 0)
+                throw new EndOfStreamException();
+            span = span[read..];
+        }
         return result;
     }
 

@@ -1,0 +1,92 @@
+using System.Numerics;
+using Tivra.Client.Avatar;
+using Tivra.Client.Avatar.Assembly;
+using Tivra.Client.Avatar.Styling;
+using Tivra.Engine;
+using Tivra.Engine.Rendering;
+
+namespace Tivra.Client.Tests.Baking;
+
+public sealed class MaterialBakingTests : IDisposable
+{
+    private readonly EngineLoop m_Loop = EngineLoop.Create(manualClock: true);
+    private readonly List<string> m_Lines = [];
+
+    public MaterialBakingTests() => Log.Written += OnLog;
+
+    public void Dispose()
+    {
+        Log.Written -= OnLog;
+        m_Loop.Dispose();
+    }
+
+    private void OnLog(LogLevel level, string category, string message, Exception? error) => m_Lines.Add(message);
+
+    private static SkinnedMeshRenderer Part(string name, params string[] materials)
+    {
+        var renderer = new Node(name).AddComponent<SkinnedMeshRenderer>();
+        renderer.SharedMaterials = materials.Select(m => new Material(Shader.Standard) { Name = m }).ToArray();
+        return renderer;
+    }
+
+    [Fact]
+    public void Hair_colour_tints_hair_materials_only_and_lookups_ignore_the_instance_suffix()
+    {
+        var hair = Part("hair", "hum_m01_hair_001_mat", "hum_m01_hat_002_mat");
+        var hat = hair.SharedMaterials[1];
+        SkinsUtil.ChangeHairColor(hair, Color.Red);
+        Assert.Equal(Color.Red, hair.SharedMaterials[0].Color);
+        Assert.Same(hat, hair.SharedMaterials[1]);
+        Assert.Same(hair.SharedMaterials[0], SkinsUtil.FindFirstMaterialContainSubstring(hair.Node,
+            "hum_m01_hair_001_mat (Instance)"));
+        Assert.Null(SkinsUtil.MatchFirstMaterial(hair.Node, "coat"));
+    }
+
+    [Fact]
+    public void Colour_baking_multiplies_a_readable_texture_and_refuses_a_gpu_only_one()
+    {
+        var skin = new Texture2D(2, 2) { Name = "skin" };
+        skin.SetPixels([Color.White, Color.White, Color.White, Color.White]);
+        var data = new CrossData();
+        SkinsUtil.BakeColorByShaderEx(skin, new Color(0.5f, 0.25f, 1f), eyeColor: false, data);
+        var baked = Assert.IsType<Texture2D>(data.oValue);
+        Assert.Equal("skin_with_color", baked.Name);
+        Assert.Equal(new Color32(128, 64, 255, 255), (Color32)baked.GetPixel(1, 1));
+
+        skin.MakeNoLongerReadable();
+        data.oValue = null;
+        SkinsUtil.BakeColorByShaderEx(skin, Color.Red, eyeColor: false, data);
+        Assert.Null(data.oValue);
+        Assert.Equal("[avatar err]: BakeColor error : base texture is not readable", data.lastError?.Error());
+    }
+
+    [Fact]
+    public void Face_weights_reach_the_hair_by_name_after_two_characters_and_an_empty_map_changes_nothing()
+    {
+        var sm = new Node("avatar").AddComponent<SkinsManager>();
+        var head = Part("head", "head_mat");
+        head.SharedMesh = WithShapes("hum_head", "01mor_nose", "01mor_chin");
+        var hair = Part("hair", "hair_mat");
+        hair.SharedMesh = WithShapes("hum_hair", "05mor_chin");
+        sm.m_skins[(int)ESkinPart.S0] = head;
+        sm.m_skins[(int)ESkinPart.S5] = hair;
+        head.SetBlendShapeWeight(1, 40f);
+        Assert.True(sm.UpdateHairMorpher());
+        Assert.Equal(40f, hair.GetBlendShapeWeight(0));
+
+        SkinManager.SetMorpher([head, hair], []);
+        Assert.Equal(2, m_Lines.Count(l => l.Contains("Morpher Dicitonary is null  or", StringComparison.Ordinal)));
+        Assert.Equal(40f, head.GetBlendShapeWeight(1));
+        SkinManager.SetMorpher([head], new Dictionary<string, int> { ["01mor_nose"] = 70, ["missing"] = 10 });
+        Assert.Equal(70f, head.GetBlendShapeWeight(0));
+    }
+
+    private static Mesh WithShapes(string name, params string[] shapes)
+    {
+        var mesh = Primitives.Quad();
+        mesh.Name = name;
+        foreach (var shape in shapes)
+            mesh.AddBlendShape(shape, Enumerable.Repeat(Vector3.UnitY, mesh.VertexCount).ToArray());
+        return mesh;
+    }
+}
