@@ -1,17 +1,32 @@
+using Tivra.Client.Avatar.Timeline;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 
 namespace Tivra.Client.Avatar.Motion;
 
-/// <summary>Puts the timeline-motion manager in the application's services before the first scene.</summary>
+/// <summary>
+/// Puts the timeline-motion manager and a prop pool in the application's services before the first scene. The
+/// pool stands in for the room's own until a room's services bring one.
+/// </summary>
 public static class MotionServices
 {
-    [BeforeFirstScene]
-    private static void CreateAtStart() => Create(Context.Application);
+    public const string PoolNodeName = "MotionPropPool";
 
-    /// <summary>Registers the manager once; later calls keep the one there.</summary>
+    // No scene asset manager asks for the motion settings yet, so they load once at start; a failure is logged
+    // by the loader and leaves the empty settings in place.
+    [BeforeFirstScene]
+    private static void CreateAtStart() => _ = Create(Context.Application)?.LoadAssets();
+
+    /// <summary>Registers both once; later calls keep those there.</summary>
     public static TimelineMotionManager? Create(Context context)
     {
+        if (!context.GetService<TemplatePoolManager>().IsAlive())
+        {
+            var node = new Node(PoolNodeName);
+            node.DontDestroyOnLoad();
+            context.Container.Unregister<TemplatePoolManager>();
+            context.Container.Register(node.AddComponent<TemplatePoolManager>());
+        }
         if (context.GetService<TimelineMotionManager>() is { } existing && existing.IsAlive())
             return existing;
         var manager = TimelineMotionManager.Instance;

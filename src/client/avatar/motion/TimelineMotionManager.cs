@@ -140,6 +140,7 @@ public sealed class TimelineMotionManager : Singleton<TimelineMotionManager>, IS
         CategorySettings = (m_CategorySetting?.Asset as AvatarMotionCategorySettings)!;
         RoleMotionSettings = (m_RoleMotionSettings?.Asset as RoleMotionSettings)!;
         EnsureSettings();
+        Log.Info($"{Motions.Length} timeline motions, {MotionSettings.GetMotions().Count} in the catalogue", s_Logger);
     }
 
     private void EnsureSettings()

@@ -16,7 +16,7 @@ namespace Tivra.Content.Motions;
 public static class MotionSettingsAssets
 {
     // Fetched with every space; the dances come when first played.
-    private static readonly string[] s_Downloaded = ["HipHopDance", "ShuffleDance", "FanDance"];
+    private static readonly string[] s_Downloaded = ["SwayDance", "BounceDance", "FanDance"];
 
     [Template(TimelineMotionManager.TimelineSettingsKey)]
     private static TimelineMotionSettingsV2 TimelineSettings()
@@ -37,12 +37,12 @@ public static class MotionSettingsAssets
         Info("Clap", "icon_motion_clap"),
         Info("Cheer", "icon_motion_cheer"),
         Info("Bow", "icon_motion_bow"),
-        Info("HipHopDance", "icon_motion_hiphop"),
-        Info("ShuffleDance", "icon_motion_shuffle"),
+        Info("SwayDance", "icon_motion_sway"),
+        Info("BounceDance", "icon_motion_bounce"),
         Info("FanDance", "icon_motion_fan"),
         Info("MoonBlocksShort", "icon_motion_moonblocks"),
         // Seated: the seat decides the facing, so it is not synced from the avatar.
-        Info("SitRelax", "icon_motion_sit", syncDirection: false),
+        Info("SitCheer", "icon_motion_sit_cheer", syncDirection: false),
     ])
     { Name = "AvatarMotionSettings" };
 
@@ -65,12 +65,12 @@ public static class MotionSettingsAssets
             new AvatarMotionCategory
             {
                 Name = "Dances", Icon = "icon_tab_dances", Type = CategoryType.Common, SelectionPriority = 2,
-                MotionNames = ["HipHopDance", "ShuffleDance", "FanDance"],
+                MotionNames = ["SwayDance", "BounceDance", "FanDance"],
             },
             new AvatarMotionCategory
             {
                 Name = "Poses", Icon = "icon_tab_poses", Type = CategoryType.Common, SelectionPriority = 3,
-                MotionNames = ["SitRelax"],
+                MotionNames = ["SitCheer"],
             },
             new AvatarMotionCategory
             {

@@ -78,41 +78,63 @@ public sealed class AvatarMotionPlayerTests : IDisposable
     {
         var first = new MotionRig(name: "First");
         var late = new MotionRig(name: "Late");
+        // Every player is fed the same motions, so a timeline loaded once starts at once for the next player.
         var dance = new TimelineMotionInfo("Dance", "Test/Timeline/LoopingDance_Male", null);
         var starter = Player(first, dance);
-        var joiner = Player(late, new TimelineMotionInfo("Dance", "Test/Timeline/LoopingDance_Male", null));
+        var joiner = Player(late, dance);
 
         Run(starter.PlayMotionAsync("Dance", 0, ESkeletonType.Avatar2Male));
         Assert.Equal(new MotionPlayInfo(10_000, "Dance", 0), starter.PlayInfo);
         Assert.Same(first.Avatar, first.Director.GetBinding(first.Director.Asset!.Tracks[0]));
-
-        // The starter's director advances; at the end of the looping clip its behaviour sends it back.
-        var timeline = first.Director.Asset!;
-        Assert.True(AvatarMotionPlayer.TryGetLoopClipInfo(timeline, out var loop));
-        var loopClip = timeline.Tracks[0].Clips.Single(c => c.Start == loop.start);
-        var looping = loopClip.Asset.CreateBehaviour(first.Director, loopClip);
-        const double dt = 0.01;
-        for (var elapsed = 0.0; elapsed < 9.3 - 1e-9; elapsed += dt)
-        {
-            first.Director.Time += dt;
-            if (first.Director.Time >= loop.end - 1e-9)
-                looping.OnPause(default);
-        }
-        m_ServerNow += 9_300;
+        var begun = first.Director.Time;
+        for (var i = 0; i < 279; i++)
+            m_Loop.Step(1f / 30f);
+        // The room clock runs on from the moment the record was stamped, when the director stood at 0.
+        m_ServerNow += (int)Math.Round((begun + 279 / 30d) * 1000);
 
         var info = starter.PlayInfo;
         var elapsedMs = m_ServerNow - info.OccurredTime;
-        Run(joiner.PlayMotionAsync(info.Id!, info.StartTime + elapsedMs / 1000d, ESkeletonType.Avatar2Male));
+        var join = joiner.PlayMotionAsync(info.Id!, info.StartTime + elapsedMs / 1000d, ESkeletonType.Avatar2Male);
 
-        Assert.True(joiner.IsPlaying);
-        Assert.Equal(first.Director.Time, late.Director.Time, 3);
-        Assert.InRange(late.Director.Time, loop.start, loop.end);
+        Assert.True(join.IsCompletedSuccessfully);
+        Assert.True(AvatarMotionPlayer.TryGetLoopClipInfo(first.Director.Asset, out var loop));
+        Assert.InRange(first.Director.Time, loop.start, loop.end);
+        Assert.Equal(first.Director.Time, late.Director.Time, 0.002);
+        for (var i = 0; i < 100; i++)
+            m_Loop.Step(1f / 30f);
+        Assert.Equal(first.Director.Time, late.Director.Time, 0.002);
+    }
+
+    [Fact]
+    public void A_shipped_dance_plays_its_clip_on_the_avatar_with_its_prop_until_it_is_stopped()
+    {
+        var rig = new MotionRig();
+        var pool = new Node("Pool").AddComponent<TemplatePoolManager>();
+        rig.Avatar.Initialize(rig.Controller, null, pool);
+        var player = new AvatarMotionPlayer(ESkeletonType.Avatar2Male, rig.Director, rig.Avatar, () => m_ServerNow);
+        player.AddMotions([Shipped("FanDance")]);
+
+        Run(player.PlayMotionAsync("FanDance", 0, ESkeletonType.Avatar2Male));
+        m_Loop.Step(1f / 30f);
+
+        var (clip, startTime, loop, blend) = Assert.Single(rig.Controller.Played);
+        Assert.Same(Resources.Load<AnimationClip>(MotionTimelines.ClipKey("dancetwist", ESkeletonType.Avatar2Male)), clip);
+        Assert.True(loop && blend);
+        Assert.InRange(startTime, 0f, 0.1f);
+        var fan = Assert.Single(rig.Avatar.GetAttachments(AvatarAnchor.RightPalm)).Node;
+        Assert.Equal("Fan(Clone)", fan.Name);
+
+        player.StopMotion();
+
+        Assert.Equal(1, rig.Controller.Stops);
+        Assert.Empty(rig.Avatar.GetAttachments(AvatarAnchor.RightPalm));
+        Assert.Same(pool.Node, fan.Parent);
     }
 
     [Theory]
-    [InlineData("motion_sit_relax_m", true, true)]
+    [InlineData("motion_sit_cheer_m", true, true)]
     [InlineData("motion_Sit_m", true, false)]
-    [InlineData("motion_sit_relax_m", false, false)]
+    [InlineData("motion_sit_cheer_m", false, false)]
     public void Only_a_playing_timeline_with_sit_in_lower_case_seats_the_avatar(string name, bool play, bool sitting)
     {
         var player = Player(new MotionRig());
@@ -137,7 +159,7 @@ public sealed class AvatarMotionPlayerTests : IDisposable
 
         Run(player.PlayMotionAsync("Wave", 0.5, ESkeletonType.Avatar2Male));
         Assert.Equal(new MotionPlayInfo(10_000, "Wave", 0.5), player.PlayInfo);
-        Assert.Equal(0.5, player.Director.Time);
+        Assert.InRange(player.Director.Time, 0.5, 0.6);
 
         m_ServerNow = 12_345;
         player.StopMotion();
@@ -150,12 +172,12 @@ public sealed class AvatarMotionPlayerTests : IDisposable
     {
         var player = Player(new MotionRig());
         player.SetAvatarMotionInfos([
-            new AvatarMotionInfo { m_Name = "SitRelax", m_SyncDirection = false },
-            new AvatarMotionInfo { m_Name = "SitRelax", m_SyncDirection = true },
+            new AvatarMotionInfo { m_Name = "SitCheer", m_SyncDirection = false },
+            new AvatarMotionInfo { m_Name = "SitCheer", m_SyncDirection = true },
             new AvatarMotionInfo { m_Name = "Wave" },
         ]);
 
-        Assert.False(player.IsSyncDirection("SitRelax"));
+        Assert.False(player.IsSyncDirection("SitCheer"));
         Assert.True(player.IsSyncDirection("Wave"));
         Assert.True(player.IsSyncDirection("NotCatalogued"));
     }

@@ -29,7 +29,7 @@ public sealed class MotionPropTests : IDisposable
     private static AvatarAttachObjectBehavior PropClip(MotionRig rig, Node template, AvatarAnchor anchor,
         bool customLifetime = false, float lifetime = 0f, bool extraInfo = false)
     {
-        rig.Director.Play();
+        rig.Play();
         var asset = new AvatarAttachObjectAsset("prop")
         {
             m_Template = template,

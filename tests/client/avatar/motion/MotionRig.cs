@@ -101,6 +101,13 @@ public sealed class MotionRig
         ],
     };
 
+    /// <summary>Plays a long empty timeline, so the director counts as playing while a test drives clips itself.</summary>
+    public void Play()
+    {
+        Director.Asset = new TimelineAsset("driven by the test") { FixedDuration = 1000 };
+        Director.Play();
+    }
+
     public static AnimationClip Clip(string name, float length, bool loop = false) =>
         new(name) { Length = length, WrapMode = loop ? WrapMode.Loop : WrapMode.Once };
 
