@@ -1,0 +1,78 @@
+using System.Collections;
+using System.Numerics;
+using Tivra.Client.Avatar;
+using Tivra.Client.Avatar.Assembly;
+using Tivra.Client.Avatar.Player;
+using Tivra.Client.Avatar.Styling;
+using Tivra.Client.Tests.AvatarAssembly;
+using Tivra.Engine;
+
+namespace Tivra.Client.Tests.AvatarPlayer;
+
+/// <summary>Avatar creation over a real assembly: a cache that cannot be had falls back to the record, no record to the default.</summary>
+public sealed class AvatarCreationTests : IDisposable
+{
+    private readonly EngineLoop m_Loop = EngineLoop.Create(manualClock: true);
+    private readonly AvatarCatalogFixture m_Catalog = new();
+
+    public AvatarCreationTests()
+    {
+        Templates.ScanLoadedAssemblies();
+        Application.Configure(DataPaths.Resolve(Path.Combine(Path.GetTempPath(), "tivra-creation-" +
+            Guid.NewGuid().ToString("N")), null));
+        var owner = new Node("catalog").AddComponent<Owner>();
+        var init = owner.StartRoutine(Wrap(AsyncLoader.Initialize(true, null, AvatarCatalogFixture.Cdn)));
+        Until(() => init.IsDone);
+    }
+
+    public void Dispose()
+    {
+        m_Catalog.Dispose();
+        m_Loop.Dispose();
+    }
+
+    public static TheoryData<bool, ESkeletonType> Records => new()
+    {
+        { true, ESkeletonType.Avatar2Male },
+        { false, ESkeletonType.Avatar2Male },
+    };
+
+    [Theory]
+    [MemberData(nameof(Records))]
+    public void A_cache_that_cannot_be_fetched_gives_the_record_and_no_record_gives_the_default(bool withRecord,
+        ESkeletonType skeleton)
+    {
+        var record = withRecord ? AvatarFormatVerifier.ToVerifiedAvatarFormat(null) : null;
+        var data = new AvatarInstantiationData(record, "av-7", "http://127.0.0.1:9/none/cache.bin") { Timeout = 20 };
+
+        AvatarCreator.Create(data, out var controller);
+        Until(() => controller.IsReady || controller.InitializeException != null);
+
+        Assert.Null(controller.InitializeException);
+        Assert.True(controller.SkinManager!.loadAvatarResult.Succeed, controller.SkinManager.loadAvatarResult.ToString());
+        Assert.Equal(skeleton, controller.SkinManager.SkeletonType);
+        Assert.True(controller.Character!.IsComponentInited);
+        Assert.NotNull(controller.HeadTransform);
+        Assert.Equal(new Vector3(0f, 1.5f, -0.02f), controller.AvatarFocusPoint!.LocalPosition);
+        Assert.False(File.Exists(StylizeLoader.CachePathOf("av-7")));
+    }
+
+    private static IEnumerator Wrap(Task task)
+    {
+        yield return task;
+    }
+
+    private void Until(Func<bool> condition) => Until(condition, 15);
+
+    private void Until(Func<bool> condition, double seconds)
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(seconds);
+        while (!condition() && DateTime.UtcNow < deadline)
+        {
+            m_Loop.Step(0.02f);
+            Thread.Sleep(1);
+        }
+    }
+
+    private sealed class Owner : Component;
+}
