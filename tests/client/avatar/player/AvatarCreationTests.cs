@@ -57,6 +57,41 @@ public sealed class AvatarCreationTests : IDisposable
         Assert.False(File.Exists(StylizeLoader.CachePathOf("av-7")));
     }
 
+    [Fact]
+    public void A_built_avatars_pose_reaches_another_built_avatar_through_character_sync()
+    {
+        var host = Ready(AvatarFormatVerifier.ToVerifiedAvatarFormat(null));
+        var mirror = Ready(AvatarFormatVerifier.ToVerifiedAvatarFormat(null));
+        var from = new Node("host player").AddComponent<CharacterSync>();
+        from.IsHost = true;
+        from.SyncTarget = new AvatarProxy(host);
+        var to = new Node("remote player").AddComponent<CharacterSync>();
+        to.SyncTarget = new AvatarProxy(mirror);
+        host.Character!.Node.Position = new Vector3(3, 0, 4);
+        m_Loop.Step(0.02f);
+
+        var targets = to.SerializableReadWrite!.ToDictionary(e => e.name!);
+        foreach (var entry in from.SerializableReadWrite!)
+        {
+            if (entry.Read!() is { } value)
+                targets[entry.name!].Write!(value);
+        }
+
+        var muscles = Assert.IsType<float[]>(from.SerializableReadWrite![6].Read!());
+        Assert.Equal(CharacterSync.MuscleCount, muscles.Length);
+        Assert.Equal(muscles, mirror.Character!.CurrentAction!.BoneSyncMuscle);
+        Assert.Equal(new Vector3(3, 0, 4), mirror.Character.CurrentAction.RootPosition);
+    }
+
+    private AvatarController Ready(AvatarFormat record)
+    {
+        AvatarCreator.Create(new AvatarInstantiationData(record, enableToLoadCache: false), out var controller);
+        Until(() => controller.IsReady || controller.InitializeException != null);
+        Assert.True(controller.IsReady, controller.InitializeException?.Message);
+        controller.InitAvatarLipSync(null);
+        return controller;
+    }
+
     private static IEnumerator Wrap(Task task)
     {
         yield return task;
