@@ -18,6 +18,7 @@ public sealed class AvatarCreationTests : IDisposable
     public AvatarCreationTests()
     {
         Templates.ScanLoadedAssemblies();
+        PlayerLayers.Define();
         Application.Configure(DataPaths.Resolve(Path.Combine(Path.GetTempPath(), "tivra-creation-" +
             Guid.NewGuid().ToString("N")), null));
         var owner = new Node("catalog").AddComponent<Owner>();
@@ -81,6 +82,39 @@ public sealed class AvatarCreationTests : IDisposable
         Assert.Equal(CharacterSync.MuscleCount, muscles.Length);
         Assert.Equal(muscles, mirror.Character!.CurrentAction!.BoneSyncMuscle);
         Assert.Equal(new Vector3(3, 0, 4), mirror.Character.CurrentAction.RootPosition);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_player_builds_its_avatar_badge_and_motions_and_is_the_host_only_where_it_was_made(bool createdHere)
+    {
+        var player = Templates.Instantiate<Node>("Players/QeltPlayer").GetComponent<PlayerController>()!;
+        player.CreatedHere = () => createdHere;
+        player.LocalSocialId = () => "me";
+        var info = new PlayerInfo
+        {
+            XRSocialId = "me",
+            UserId = "u-1",
+            NickName = "Ana",
+            AvatarFormat = Newtonsoft.Json.JsonConvert.SerializeObject(AvatarFormatVerifier.ToVerifiedAvatarFormat(null)),
+        };
+
+        player.Init(new Sdk.Space.Sync.InstantiationData { [PlayerInfo.InstantiationKey] = info.ToObjectArray() });
+        Until(() => player.Avatar != null || player.Initialization!.IsCompleted);
+        Until(() => player.UnitHUD != null, 2);
+
+        var sync = player.GetComponent<CharacterSync>()!;
+        Assert.NotNull(player.Avatar);
+        Assert.Equal(createdHere, player.IsHost);
+        Assert.Equal(createdHere, sync.IsHost);
+        Assert.Equal("me(u-1)", player.Node.Name);
+        Assert.Same(player.Avatar, sync.SyncTarget);
+        Assert.Same(player.MotionPlayer, sync.AvatarMotionSyncTarget);
+        Assert.Equal("Ana", player.UnitHUD!.m_Label!.Value);
+        Assert.Equal(createdHere ? PlayerLayers.Host : PlayerLayers.Player, player.AvatarController!.Node.Layer);
+        player.Init(new Sdk.Space.Sync.InstantiationData());
+        Assert.Equal("me", player.Info!.XRSocialId);
     }
 
     private AvatarController Ready(AvatarFormat record)
