@@ -2,7 +2,9 @@ using System.Diagnostics;
 using System.Net;
 using System.Net.Sockets;
 using Tivra.Client.Avatar;
+using Tivra.Client.Avatar.Assembly;
 using Tivra.Client.Avatar.Player;
+using Tivra.Client.Tests.AvatarAssembly;
 using Tivra.Engine;
 
 namespace Tivra.Client.Tests.AvatarPlayer;
@@ -11,6 +13,7 @@ namespace Tivra.Client.Tests.AvatarPlayer;
 public sealed class AvatarControllerTests : IDisposable
 {
     private readonly EngineLoop m_Loop = EngineLoop.Create(manualClock: false);
+    private readonly AvatarCatalogFixture m_Catalog = new();
     private readonly TcpListener m_Silent = new(IPAddress.Loopback, 0);
     private readonly List<Socket> m_Held = [];
 
@@ -20,6 +23,13 @@ public sealed class AvatarControllerTests : IDisposable
             Guid.NewGuid().ToString("N")), null));
         m_Silent.Start();
         _ = Hold();
+        var init = AsyncLoader.Initialize(true, null, AvatarCatalogFixture.Cdn);
+        var deadline = DateTime.UtcNow.AddSeconds(10);
+        while (!init.IsCompleted && DateTime.UtcNow < deadline)
+        {
+            m_Loop.Step();
+            Thread.Sleep(1);
+        }
     }
 
     public void Dispose()
@@ -27,6 +37,7 @@ public sealed class AvatarControllerTests : IDisposable
         m_Silent.Stop();
         foreach (var socket in m_Held)
             socket.Dispose();
+        m_Catalog.Dispose();
         m_Loop.Dispose();
     }
 

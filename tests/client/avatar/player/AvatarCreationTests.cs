@@ -117,6 +117,27 @@ public sealed class AvatarCreationTests : IDisposable
         Assert.Equal("me", player.Info!.XRSocialId);
     }
 
+    [Fact]
+    public void A_tap_near_the_host_walks_its_avatar_there_and_the_synchronised_position_follows()
+    {
+        var player = Templates.Instantiate<Node>("Players/QeltPlayer").GetComponent<PlayerController>()!;
+        player.CreatedHere = () => true;
+        player.LocalSocialId = () => "me";
+        var info = new PlayerInfo { XRSocialId = "me", UserId = "u", NickName = "Ana" };
+        player.Init(new Sdk.Space.Sync.InstantiationData { [PlayerInfo.InstantiationKey] = info.ToObjectArray() });
+        Until(() => player.Avatar != null || player.Initialization!.IsCompleted);
+        var avatar = player.Avatar!;
+        var start = avatar.Position;
+        var position = player.GetComponent<CharacterSync>()!.SerializableReadWrite![3];
+
+        player.CameraRootMove(start + new Vector3(1.2f, 0, 0));
+        Until(() => avatar.Position.X > start.X + 0.8f, 6);
+
+        // It walks (1.5 m/s, not the 200 m/s jump of far taps) and stops near the target.
+        Assert.InRange(avatar.Position.X - start.X, 0.8f, 1.3f);
+        Assert.Equal(avatar.Position, (Vector3)position.Read!()!);
+    }
+
     private AvatarController Ready(AvatarFormat record)
     {
         AvatarCreator.Create(new AvatarInstantiationData(record, enableToLoadCache: false), out var controller);
