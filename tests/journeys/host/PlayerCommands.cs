@@ -8,8 +8,11 @@ using Tivra.Client.Messages;
 using Tivra.Client.Services.Avatar;
 using Tivra.Client.Services.User;
 using Tivra.Engine;
+using Tivra.Engine.Assets;
 using Tivra.Engine.Binding;
+using Tivra.Platform.Http;
 using Tivra.Sdk.Space.Objects;
+using Tivra.Sdk.Space.Scenes;
 
 namespace Tivra.Journeys.Host;
 
@@ -47,16 +50,15 @@ public sealed class PlayerCommands
     {
         var avatars = Context.Application.GetService<IAvatarService>()
             ?? throw new InvalidOperationException("no avatar service");
+        // Before the room: other people's players arrive with the join and are built at once.
+        await EnsureAvatarCatalog();
         var format = new AvatarFormat { gender = request["gender"]?.GetValue<int>() ?? 11 };
         return await avatars.UploadAvatarData("xr_v2", format, null, null, null, null, null, null, null, null, null);
     }
 
     private static async Task<JsonNode?> AddPlayer()
     {
-        // The avatar catalog starts once the SDK knows the CDN address; a player made before it has no body.
-        var deadline = DateTime.UtcNow.AddSeconds(8);
-        while (!AsyncLoader.Initialized && DateTime.UtcNow < deadline)
-            await EngineLoop.NextFrame();
+        await EnsureAvatarCatalog();
         var users = Context.Application.GetService<IUserService>()
             ?? throw new InvalidOperationException("no user service");
         var avatar = Context.Application.GetService<IAvatarService>() is { } avatars
@@ -77,6 +79,18 @@ public sealed class PlayerCommands
             throw new InvalidOperationException("the player object was not made");
         uni.Activate();
         return new JsonObject { ["socialId"] = info.XRSocialId, ["nickname"] = info.NickName };
+    }
+
+    // The program's own start of the avatar catalog reads the CDN address before the SDK knows it and downloads
+    // without the local hosts; here the catalog is started over the same transport as everything else.
+    private static async Task EnsureAvatarCatalog()
+    {
+        if (AsyncLoader.Initialized)
+            return;
+        Assets.Configure(new HttpClient(HttpTransport.CreateHandler()),
+            Path.Combine(Application.TemporaryCachePath, "assets"));
+        AsyncLoader.Reset();
+        await AvatarCatalogStartup.InitializeWhenAddressKnown(() => UniAssetLoader.CdnAddress());
     }
 
     private JsonArray Players()

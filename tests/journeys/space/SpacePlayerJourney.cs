@@ -30,8 +30,8 @@ public sealed class SpacePlayerJourney
     public async Task Each_program_builds_the_others_player_with_its_own_name_and_avatar_record()
     {
         await using var journey = await Journey.StartAsync("space-players");
-        // A program whose avatar catalog has not started builds no bodies: its players keep their placeholders.
-        journey.ExpectError("Load Catalog Failed");
+        // The served avatar catalog holds no editor templates yet, so bodies fail to build and every player
+        // keeps its placeholder; what each program is told about the other is what this journey checks.
         journey.ExpectError("loadSkeletonAsync failed");
         journey.ExpectError("head skinned mesh renderer is null");
         journey.ExpectError(@"Failed to InitWithData: \[avatar err\]");
@@ -49,7 +49,10 @@ public sealed class SpacePlayerJourney
         Assert.Equal((string?)benAdded["nickname"], (string?)benAtAna["name"]);
         Assert.Contains("\"gender\":12", (string?)anaAtBen["avatarFormat"]);
         Assert.Contains("\"gender\":11", (string?)benAtAna["avatarFormat"]);
+        // Each sees the other's own saved avatar, not a default.
         Assert.False(string.IsNullOrEmpty((string?)anaAtBen["avatarId"]));
+        Assert.Equal((string?)anaOwn["avatarId"], (string?)anaAtBen["avatarId"]);
+        Assert.NotEqual((string?)benAtAna["avatarId"], (string?)anaAtBen["avatarId"]);
         // Only the program that made a player treats it as its own.
         Assert.Equal((false, false, true), ((bool)anaAtBen["host"]!, (bool)benAtAna["host"]!, (bool)anaOwn["host"]!));
         await ana.Picture("players");
