@@ -4,8 +4,10 @@ using Tivra.Client.Avatar;
 using Tivra.Client.Avatar.Assembly;
 using Tivra.Client.Avatar.Player;
 using Tivra.Client.Avatar.Styling;
+using Tivra.Client.Services.Avatar;
 using Tivra.Client.Tests.AvatarAssembly;
 using Tivra.Engine;
+using Tivra.Engine.Binding;
 
 namespace Tivra.Client.Tests.AvatarPlayer;
 
@@ -136,6 +138,48 @@ public sealed class AvatarCreationTests : IDisposable
         // It walks (1.5 m/s, not the 200 m/s jump of far taps) and stops near the target.
         Assert.InRange(avatar.Position.X - start.X, 0.8f, 1.3f);
         Assert.Equal(avatar.Position, (Vector3)position.Read!()!);
+    }
+
+    [Fact]
+    public async Task The_cache_upload_keeps_each_picture_address_under_its_own_name()
+    {
+        object?[]? sent = null;
+        var held = new AvatarData(null, "av-1", null, "head.png", "upper.png", "full.png");
+        var service = InterfaceFake.Create<IAvatarService>((name, args) => name switch
+        {
+            "GetAvatarData" => Task.FromResult<AvatarData?>(held),
+            "UploadAvatarData" => Upload(args),
+            _ => null,
+        });
+        Context.Application.Container.Unregister<IAvatarService>();
+        Context.Application.Container.Register(service);
+        var cache = Path.Combine(Application.TemporaryCachePath, "cache.bin");
+        Directory.CreateDirectory(Application.TemporaryCachePath);
+        File.WriteAllBytes(cache, [1, 2, 3]);
+        try
+        {
+            var controller = Ready(AvatarFormatVerifier.ToVerifiedAvatarFormat(null));
+            var upload = controller.UploadCacheFile(cache, new AvatarFormat());
+            Until(() => upload.IsCompleted);
+
+            Assert.True(await upload);
+            Assert.Equal("xr_v2", sent![0]);
+            Assert.Equal(("head.png", "upper.png", "full.png"), (sent[5], sent[7], sent[9]));
+            Assert.Equal([1, 2, 3], (byte[])sent[2]!);
+        }
+        finally
+        {
+            Context.Application.Container.Unregister<IAvatarService>();
+        }
+
+        Task<bool> Upload(object?[] args)
+        {
+            using var copy = new MemoryStream();
+            ((Stream)args[2]!).CopyTo(copy);
+            args[2] = copy.ToArray();
+            sent = args;
+            return Task.FromResult(true);
+        }
     }
 
     private AvatarController Ready(AvatarFormat record)
