@@ -16,8 +16,8 @@ public static class IndicatorTemplate
         var root = new Node(OffScreenIndicatorManager.ReturnedName);
         var rect = root.AddComponent<RectTransform>();
         rect.SizeDelta = new Vector2(120, 120);
+        // Shown until its first frame with a target says whether the target is on the screen.
         var group = root.AddComponent<CanvasGroup>();
-        group.Alpha = 0f;
         root.AddComponent<Image>().Color = new Color(0.13f, 0.15f, 0.22f, 0.85f);
 
         var arrow = new Node("Arrow");

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Tivra.Client.Avatar.Player;
-using Tivra.Client.Avatar.Timeline;
 using Tivra.Content.Motions;
 using Tivra.Engine;
 using Tivra.Engine.Animation;
@@ -59,7 +58,6 @@ public static class PlayerTemplates
         controller.femaleRuntimeAnimatorOverrideController =
             Resources.Load<RuntimeAnimatorController>(AvatarControllers.FemaleKey);
         root.AddComponent<CharacterSync>();
-        root.AddComponent<PlayableAvatar>();
         root.AddComponent<TimelineDirector>();
         root.AddComponent<AvatarFadeIn>().duration = 0.6f;
         return root;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tivra.Engine;
 using Tivra.Engine.Rendering;
+using Tivra.Foundation;
 
 namespace Tivra.Client.Avatar.Player;
 
@@ -11,6 +12,7 @@ public sealed class CameraFacingBillboard : Component
     public bool EnableToFixSize;
     public List<Node?> ExcludeObj = [];
     public float FixedSize = 0.005f;
+    [LeftUnset("the badge hands it over; else the main camera when enabled")]
     private Camera? m_Camera;
     private readonly List<Vector3> excludeObjScale = [];
     private float cacheDistance = float.NaN;

@@ -3,6 +3,7 @@ using Orvane.SDK.Systems;
 using Tivra.Client.Avatar.Motion;
 using Tivra.Client.Media;
 using Tivra.Engine;
+using Tivra.Foundation;
 using Tivra.Sdk.Space.Sync;
 
 namespace Tivra.Client.Avatar.Player;
@@ -24,12 +25,14 @@ public sealed partial class CharacterSync : Component
         "Motion", "HUDState",
     ];
 
+    [LeftUnset("the player controller hands over its placeholder")]
     private PreloadModelMovement? m_PreloadSyncTarget;
     private bool isBoneSyncEnabled = true;
     private bool isMorpherSyncEnable = true;
     private SerializableReadWrite[]? serializeReadWrite;
     private AvatarProxy? m_SyncTarget;
     private AvatarMotionPlayer? m_AvatarMotionSyncTarget;
+    [LeftUnset("the player controller hands over the badge once it is loaded")]
     private UnitHUD? m_HUDSyncTarget;
     private IRealTimeChatService? m_RtcService;
     private bool m_IsHost;

@@ -41,12 +41,17 @@ public sealed partial class PlayerController : Component, ITokenHandlerUserAddit
     private AvatarMotionSettings? m_MotionSettings;
     private bool m_IsHost;
     private bool m_IsVoiceAway = true;
+    [LeftUnset("made or found while the player initialises")]
     private AvatarController? m_AvatarController;
+    [LeftUnset("made or found while the player initialises")]
     private AvatarShadow? m_Shadow;
     private AvatarProxy? m_AvatarProxy;
     private AvatarMotionPlayer? m_MotionPlayer;
+    [LeftUnset("made or found while the player initialises")]
     private CharacterSync? m_CharacterSync;
+    [LeftUnset("made or found while the player initialises")]
     private UnitHUD? m_UnitHUD;
+    [LeftUnset("made or found while the player initialises")]
     private Node? m_MoveTrailSceneNode;
     private bool m_Visibility = true;
     private IDisposable? m_ChangeVisibilitySubscription;
@@ -311,6 +316,7 @@ public sealed partial class PlayerController : Component, ITokenHandlerUserAddit
         if (sync != null)
             sync.SyncTarget = m_AvatarProxy;
 
+        // Added here rather than in the template: its prop pool is only known now.
         var playable = Node.GetOrAddComponent<PlayableAvatar>();
         playable.Initialize(m_AvatarProxy, new MotionExtraInfo(Info?.XRSocialId ?? ""),
             Context.Application.GetService<TemplatePoolManager>());
