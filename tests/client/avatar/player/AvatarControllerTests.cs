@@ -21,6 +21,8 @@ public sealed class AvatarControllerTests : IDisposable
     {
         Application.Configure(DataPaths.Resolve(Path.Combine(Path.GetTempPath(), "tivra-avatar-" +
             Guid.NewGuid().ToString("N")), null));
+        // Awaits of the avatar's load resume on the main thread, as in the program.
+        SynchronizationContext.SetSynchronizationContext(m_Loop.Context);
         m_Silent.Start();
         _ = Hold();
         var init = AsyncLoader.Initialize(true, null, AvatarCatalogFixture.Cdn);
@@ -39,6 +41,7 @@ public sealed class AvatarControllerTests : IDisposable
             socket.Dispose();
         m_Catalog.Dispose();
         m_Loop.Dispose();
+        SynchronizationContext.SetSynchronizationContext(null);
     }
 
     [Fact]

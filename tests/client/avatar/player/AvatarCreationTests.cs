@@ -19,6 +19,8 @@ public sealed class AvatarCreationTests : IDisposable
 
     public AvatarCreationTests()
     {
+        // Awaits of the avatar's load resume on the main thread, as in the program.
+        SynchronizationContext.SetSynchronizationContext(m_Loop.Context);
         Templates.ScanLoadedAssemblies();
         PlayerLayers.Define();
         Application.Configure(DataPaths.Resolve(Path.Combine(Path.GetTempPath(), "tivra-creation-" +
@@ -32,6 +34,7 @@ public sealed class AvatarCreationTests : IDisposable
     {
         m_Catalog.Dispose();
         m_Loop.Dispose();
+        SynchronizationContext.SetSynchronizationContext(null);
     }
 
     public static TheoryData<bool, ESkeletonType> Records => new()
