@@ -13,6 +13,7 @@ public sealed class DriverCommands
     private const int PressFrames = 2;
 
     private readonly SpaceCommands m_Space = new();
+    private readonly PlayerCommands m_Players = new();
 
     public async Task<JsonNode?> RunAsync(JsonObject request)
     {
@@ -32,6 +33,7 @@ public sealed class DriverCommands
             "open" => await Open(request["scene"]?.GetValue<string>() ?? throw new ArgumentException("open needs a scene")),
             "quit" => Quit(),
             _ when SpaceCommands.Ops.Contains(op) => await m_Space.RunAsync(op, request),
+            _ when PlayerCommands.Ops.Contains(op) => await m_Players.RunAsync(op, request),
             _ => throw new ArgumentException($"unknown op '{op}'"),
         };
     }

@@ -1,16 +1,66 @@
 using Tivra.Client.Avatar.Styling;
+using Tivra.Client.Services.Content;
 using Tivra.Engine;
 using Tivra.Engine.Animation;
 
 namespace Tivra.Client.Avatar.Player;
 
-/// <summary>The animator controller of each skeleton type.</summary>
-[Unfinished("The controllers ship with the player avatars; until then none is configured.")]
+/// <summary>
+/// The animator controller of each skeleton type: catalogue references, the first entry of a type winning, or a
+/// controller given directly (built in code), which is taken before the references.
+/// </summary>
 public sealed class AvatarAnimatorSettings
 {
+    public SkeletonAnimatorInfo[] skeletonAnimatorInfoList = [];
     public Dictionary<ESkeletonType, RuntimeAnimatorController> controllers = [];
 
-    /// <summary>The controller configured for the skeleton type, or none.</summary>
-    public Task<RuntimeAnimatorController?> LoadRuntimeAnimatorController(ESkeletonType skeletonType) =>
-        Task.FromResult(controllers.GetValueOrDefault(skeletonType));
+    private readonly Dictionary<AssetReference, Task<RuntimeAnimatorController?>> m_Loads = [];
+
+    /// <summary>The reference of the first entry of the type, or none.</summary>
+    public AssetReference? GetAssetReference(ESkeletonType skeletonType) =>
+        skeletonAnimatorInfoList.FirstOrDefault(info => info?.skeletonType == skeletonType)
+            ?.animatorControllerReference;
+
+    /// <summary>The catalogue key of the type's controller; none when no entry matches or its key is not text.</summary>
+    public string? GetAnimatorControllerRuntimeKey(ESkeletonType skeletonType) =>
+        GetAssetReference(skeletonType) is { } reference && reference.RuntimeKeyIsValid()
+            ? reference.RuntimeKey as string
+            : null;
+
+    /// <summary>
+    /// The type's controller; two calls for one reference share one load, and a loaded reference answers at once.
+    /// A load that fails fails the task.
+    /// </summary>
+    public Task<RuntimeAnimatorController?> LoadRuntimeAnimatorController(ESkeletonType skeletonType)
+    {
+        if (controllers.TryGetValue(skeletonType, out var given))
+            return Task.FromResult<RuntimeAnimatorController?>(given);
+        if (GetAssetReference(skeletonType) is not { } reference)
+            return Task.FromResult<RuntimeAnimatorController?>(null);
+        if (reference.Asset is RuntimeAnimatorController loaded)
+            return Task.FromResult<RuntimeAnimatorController?>(loaded);
+        if (m_Loads.TryGetValue(reference, out var running) && !running.IsFaulted && !running.IsCanceled)
+            return running;
+        var load = Load(reference);
+        m_Loads[reference] = load;
+        return load;
+    }
+
+    /// <summary>Releases every loaded controller.</summary>
+    public void Release()
+    {
+        foreach (var info in skeletonAnimatorInfoList)
+            info?.animatorControllerReference?.ReleaseAsset();
+        m_Loads.Clear();
+    }
+
+    private static async Task<RuntimeAnimatorController?> Load(AssetReference reference) =>
+        await reference.LoadAssetAsync<RuntimeAnimatorController>();
+}
+
+/// <summary>One skeleton type and the catalogue reference of its animator controller.</summary>
+public sealed class SkeletonAnimatorInfo
+{
+    public ESkeletonType skeletonType;
+    public AssetReference? animatorControllerReference;
 }

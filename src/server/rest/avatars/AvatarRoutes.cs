@@ -22,7 +22,7 @@ internal sealed class AvatarRoutes(ServerContext server)
         group.Map("GET", Prefix + "/current/list", RouteAccess.Bearer, CurrentOfUsers);
         group.Map("GET", Prefix + "/list", RouteAccess.Bearer, List);
         group.Map("GET", Prefix + "/myself", RouteAccess.Bearer, Mine);
-        group.Map("GET", FileStore.Route, RouteAccess.Open, FileStore.Serve);
+        AvatarFileRoutes.Map(group);
     }
 
     private async Task<IResult> Save(RequestContext request)

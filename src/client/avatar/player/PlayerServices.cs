@@ -1,0 +1,22 @@
+using Tivra.Engine;
+using Tivra.Engine.Binding;
+
+namespace Tivra.Client.Avatar.Player;
+
+/// <summary>Puts the avatar bundle loader in the application's services before the first scene and starts it.</summary>
+public static class PlayerServices
+{
+    [BeforeFirstScene]
+    private static void RegisterAtStart() => _ = Register(Context.Application).LoadAsync();
+
+    /// <summary>Registers the loader once; later calls keep the one there.</summary>
+    public static IAvatarBundleLoader Register(Context context)
+    {
+        ArgumentNullException.ThrowIfNull(context);
+        if (context.GetService<IAvatarBundleLoader>() is { } existing)
+            return existing;
+        var loader = new AvatarBundleLoader();
+        context.Container.Register<IAvatarBundleLoader>(loader);
+        return loader;
+    }
+}

@@ -1,0 +1,265 @@
+using System.Numerics;
+using Tivra.Client.Messages;
+using Tivra.Client.Space.Permission;
+using Tivra.Engine;
+using Tivra.Engine.Animation;
+using Tivra.Engine.Binding;
+using Tivra.Engine.Rendering;
+using Tivra.Engine.UI;
+
+namespace Tivra.Client.Avatar.Player;
+
+/// <summary>
+/// The badge above an avatar: name, voice icon, speaking animation and role icon; it shows itself only while the
+/// camera is near, unless the user broadcasts or holds a role that is always shown.
+/// </summary>
+public sealed class UnitHUD : Component
+{
+    public const string DefaultSpeakingStateName = "Speaking";
+    public const string NonspeakingStateName = "NonSpeaking";
+
+    public Camera? m_Camera;
+    public Canvas? m_Canvas;
+    public CameraFacingBillboard? m_CameraFacing;
+    public Text? m_Label;
+    public Animator? m_SpeakingDotAnim;
+    public Node? m_MuteIcon;
+    public Animator? m_SpeakingWaveAnim;
+    public Node? m_MegaphoneIcon;
+    public Node? m_AwayIcon;
+    public Image? m_RoleIcon;
+    public float hideThreshold = 10f;
+    public float speakingTweeningTime = 0.3f;
+    public string speakingStateName = DefaultSpeakingStateName;
+    public string nonspeakingStateName = NonspeakingStateName;
+
+    private HUDVoiceStatus voiceStatus;
+    private IDisposable? m_PhotoModeSubscription;
+    private bool _isShow;
+    private float hideThresholdeSqr;
+    private bool _isAway;
+    private bool _isSpeaking;
+    private bool _isMute;
+    private bool _isVoiceBroadcasting;
+    private bool _isLiveCommunicationStreaming;
+    private bool _isHost;
+    private Sequence? _TweenSequence;
+    private PermissionService? _RoleService;
+    private RoleInfo? _RoleSetting;
+    private int _RoleId = -1;
+
+    public bool IsHost
+    {
+        get => _isHost;
+        set
+        {
+            _isHost = value;
+            if (!value)
+                return;
+            // The user's own badge keeps only its role icon.
+            m_Label?.Node.SetActive(false);
+            m_MuteIcon?.SetActive(false);
+            m_MegaphoneIcon?.SetActive(false);
+            m_AwayIcon?.SetActive(false);
+            m_SpeakingDotAnim = null;
+            m_SpeakingWaveAnim = null;
+            m_MuteIcon = null;
+            m_MegaphoneIcon = null;
+            m_AwayIcon = null;
+        }
+    }
+
+    public HUDVoiceStatus VoiceStatus => voiceStatus;
+    public bool IsShown => _isShow;
+    public int RoleId => _RoleId;
+    public bool IsLiveCommunicationStreaming => _isLiveCommunicationStreaming;
+
+    public void SetLabel(string? text)
+    {
+        if (m_Label != null)
+            m_Label.Value = text ?? "";
+    }
+
+    public void SetAway(bool isAway)
+    {
+        _isAway = isAway;
+        RefreshStatus();
+    }
+
+    public void SetMuteState(bool isMute)
+    {
+        _isMute = isMute;
+        RefreshStatus();
+    }
+
+    public void SetVoiceBroadcastingState(bool isBroadcasting)
+    {
+        _isVoiceBroadcasting = isBroadcasting;
+        RefreshStatus();
+        if (isBroadcasting && !_isShow)
+        {
+            _isShow = true;
+            FadeIn();
+        }
+    }
+
+    public void SetSpeaking(bool isSpeaking)
+    {
+        _isSpeaking = isSpeaking;
+        if (_isShow)
+            PlaySpeakingAnim(isSpeaking);
+    }
+
+    public void SetLiveCommunicationState(bool isStreaming) => _isLiveCommunicationStreaming = isStreaming;
+
+    /// <summary>Shows the role's icon; an unknown role leaves the icon as it was.</summary>
+    public void SetRoleId(int roleId)
+    {
+        _RoleId = roleId;
+        if (m_RoleIcon == null)
+            return;
+        _RoleService ??= Context.Application.GetService<PermissionService>();
+        if (_RoleService?.TryGetRole(roleId, out var role) == true && role != null)
+        {
+            _RoleSetting = role;
+            m_RoleIcon.Sprite = role.icon;
+        }
+        m_RoleIcon.Node.SetActive(m_RoleIcon.Sprite != null);
+    }
+
+    public void UpdateCamera(Camera? camera)
+    {
+        m_Camera = camera;
+        if (m_Canvas != null)
+            m_Canvas.WorldCamera = camera;
+        if (m_CameraFacing != null)
+            m_CameraFacing.Camera = camera;
+    }
+
+    protected override void OnCreate()
+    {
+        m_Camera ??= Camera.Main;
+        if (m_Canvas != null)
+            m_Canvas.WorldCamera ??= m_Camera;
+        if (m_CameraFacing != null)
+        {
+            m_CameraFacing.Camera = m_Camera;
+            m_CameraFacing.IsLimitRotateOnY = false;
+        }
+        hideThresholdeSqr = hideThreshold * hideThreshold;
+    }
+
+    protected override void Start()
+    {
+        _RoleService ??= Context.Application.GetService<PermissionService>();
+        m_PhotoModeSubscription = (Context.Application.GetService<IMessenger>() ?? Messenger.Default).Subscribe<PhotoModeMsg>(OnPhotoMode);
+    }
+
+    protected override void OnDestroy()
+    {
+        m_PhotoModeSubscription?.Dispose();
+        m_PhotoModeSubscription = null;
+        _TweenSequence?.Kill();
+    }
+
+    protected override void LateUpdate()
+    {
+        if (AlwaysShown())
+            return;
+        m_Camera ??= Camera.Main;
+        if (!m_Camera.IsAlive())
+            return;
+        var distanceSqr = Vector3.DistanceSquared(Node.Position, m_Camera!.Node.Position);
+        if (distanceSqr > hideThresholdeSqr)
+        {
+            if (_isShow)
+            {
+                _isShow = false;
+                FadeOut();
+            }
+            return;
+        }
+        if (!_isShow)
+        {
+            _isShow = true;
+            FadeIn();
+        }
+        if (m_CameraFacing != null)
+            m_CameraFacing.Enabled = true;
+    }
+
+    private bool AlwaysShown() => voiceStatus == HUDVoiceStatus.VoiceBroadcasting ||
+        (_RoleSetting != null && _RoleSetting.allowedPermiossions.HasFlag(Permiossions.AlwaysShowUnitHud));
+
+    private void RefreshStatus()
+    {
+        voiceStatus = _isVoiceBroadcasting ? HUDVoiceStatus.VoiceBroadcasting
+            : _isAway ? HUDVoiceStatus.Away
+            : _isMute ? HUDVoiceStatus.Mute
+            : HUDVoiceStatus.Normal;
+        if (_isShow)
+            RefreshVoiceDisplay();
+    }
+
+    private void RefreshVoiceDisplay()
+    {
+        m_AwayIcon?.SetActive(voiceStatus == HUDVoiceStatus.Away);
+        m_MuteIcon?.SetActive(voiceStatus == HUDVoiceStatus.Mute);
+        m_MegaphoneIcon?.SetActive(voiceStatus == HUDVoiceStatus.VoiceBroadcasting);
+        var speaks = voiceStatus is HUDVoiceStatus.Normal or HUDVoiceStatus.VoiceBroadcasting;
+        PlaySpeakingAnim(speaks && _isSpeaking);
+        if (voiceStatus == HUDVoiceStatus.VoiceBroadcasting && m_CameraFacing != null)
+            m_CameraFacing.Enabled = true;
+    }
+
+    private void PlaySpeakingAnim(bool isSpeaking)
+    {
+        // A speaking user who broadcasts live shows the large wave; otherwise the small dot speaks.
+        if (isSpeaking && !(_isVoiceBroadcasting && _isLiveCommunicationStreaming))
+        {
+            m_SpeakingWaveAnim?.Play(nonspeakingStateName);
+            m_SpeakingDotAnim?.Play(speakingStateName);
+            return;
+        }
+        m_SpeakingDotAnim?.Play(nonspeakingStateName);
+        m_SpeakingWaveAnim?.Play(isSpeaking ? speakingStateName : nonspeakingStateName);
+    }
+
+    private void FadeIn()
+    {
+        RefreshVoiceDisplay();
+        _TweenSequence?.Kill();
+        if (m_Label == null)
+            return;
+        _TweenSequence = Tweens.Sequence().Append(m_Label.TweenAlpha(1f, speakingTweeningTime));
+    }
+
+    private void FadeOut()
+    {
+        PlaySpeakingAnim(false);
+        m_MuteIcon?.SetActive(false);
+        m_AwayIcon?.SetActive(false);
+        _TweenSequence?.Kill();
+        var sequence = Tweens.Sequence();
+        if (m_Label != null)
+            sequence.Append(m_Label.TweenAlpha(0f, speakingTweeningTime));
+        sequence.AppendCallback(() =>
+        {
+            if (AlwaysShown())
+                return;
+            if (m_CameraFacing != null && (m_RoleIcon == null || !m_RoleIcon.Node.ActiveSelf))
+                m_CameraFacing.Enabled = false;
+        });
+        _TweenSequence = sequence;
+    }
+
+    private void OnPhotoMode(PhotoModeMsg message)
+    {
+        if (m_Label == null)
+            return;
+        if (message.IsInPhotoMode)
+            m_Label.Node.SetActive(true);
+        else if (_isHost)
+            m_Label.Node.SetActive(false);
+    }
+}

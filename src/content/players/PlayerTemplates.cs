@@ -1,0 +1,76 @@
+using System.Numerics;
+using Tivra.Client.Avatar.Player;
+using Tivra.Content.Motions;
+using Tivra.Engine;
+using Tivra.Engine.Animation;
+using Tivra.Engine.Rendering;
+
+namespace Tivra.Content.Players;
+
+/// <summary>The room player's object, its copy for previews, and the effects that follow a walking avatar.</summary>
+public static class PlayerTemplates
+{
+    public const string Player = "Players/QeltPlayer";
+    public const string PlayerClone = "Players/QeltPlayerClone";
+    public const string MoveTrail = "Players/MoveTrail";
+
+    [Template(Player)]
+    private static Node BuildPlayer() => Build("QeltPlayer");
+
+    [Template(PlayerClone)]
+    private static Node BuildClone() => Build("QeltPlayerClone");
+
+    /// <summary>A soft ribbon along the last steps of the avatar, on the ground.</summary>
+    [Template(MoveTrail)]
+    private static Node BuildTrail()
+    {
+        var node = new Node("MoveTrail");
+        var line = node.AddComponent<LineRenderer>();
+        line.StartWidth = 0.18f;
+        line.EndWidth = 0.02f;
+        line.StartColor = new Color(0.55f, 0.85f, 1f, 0.55f);
+        line.EndColor = new Color(0.55f, 0.85f, 1f, 0f);
+        node.AddComponent<MoveTrail>().Line = line;
+        return node;
+    }
+
+    private static Node Build(string name)
+    {
+        var root = new Node(name);
+        // The placeholder stands where the synchronised position says until the avatar is there.
+        var preload = new Node("PreloadModel");
+        preload.SetParent(root, worldPositionStays: false);
+        preload.AddComponent<PreloadModelMovement>();
+        Shape(preload, "Body", Primitives.Sphere(0.5f), new Vector3(0.45f, 1.5f, 0.45f),
+            new Vector3(0, 0.8f, 0), new Color(0.78f, 0.8f, 0.86f));
+        Shape(preload, "Head", Primitives.Sphere(0.5f), new Vector3(0.3f), new Vector3(0, 1.7f, 0),
+            new Color(0.82f, 0.84f, 0.9f));
+
+        var shadow = Shape(root, "AvatarShadow", Primitives.Sphere(0.5f), new Vector3(0.7f, 0.01f, 0.7f),
+            new Vector3(0, 0.01f, 0), new Color(0.05f, 0.05f, 0.08f, 0.45f));
+        shadow.AddComponent<AvatarShadow>();
+
+        var controller = root.AddComponent<PlayerController>();
+        controller.m_PreloadModel = preload;
+        controller.m_MoveTrailAssetReference = MoveTrail;
+        controller.neutralRuntimeAnimatorOverrideController =
+            Resources.Load<RuntimeAnimatorController>(AvatarControllers.NeutralKey);
+        controller.femaleRuntimeAnimatorOverrideController =
+            Resources.Load<RuntimeAnimatorController>(AvatarControllers.FemaleKey);
+        root.AddComponent<CharacterSync>();
+        root.AddComponent<TimelineDirector>();
+        root.AddComponent<AvatarFadeIn>().duration = 0.6f;
+        return root;
+    }
+
+    private static Node Shape(Node parent, string name, Mesh mesh, Vector3 scale, Vector3 position, Color color)
+    {
+        var node = new Node(name);
+        node.SetParent(parent, worldPositionStays: false);
+        node.LocalPosition = position;
+        node.LocalScale = scale;
+        node.AddComponent<MeshFilter>().SharedMesh = mesh;
+        node.AddComponent<MeshRenderer>().SharedMaterial = new Material(Shader.Standard) { Color = color };
+        return node;
+    }
+}

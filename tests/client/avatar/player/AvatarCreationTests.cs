@@ -1,0 +1,215 @@
+using System.Collections;
+using System.Numerics;
+using Tivra.Client.Avatar;
+using Tivra.Client.Avatar.Assembly;
+using Tivra.Client.Avatar.Player;
+using Tivra.Client.Avatar.Styling;
+using Tivra.Client.Services.Avatar;
+using Tivra.Client.Tests.AvatarAssembly;
+using Tivra.Engine;
+using Tivra.Engine.Binding;
+
+namespace Tivra.Client.Tests.AvatarPlayer;
+
+/// <summary>Avatar creation over a real assembly: a cache that cannot be had falls back to the record, no record to the default.</summary>
+public sealed class AvatarCreationTests : IDisposable
+{
+    private readonly EngineLoop m_Loop = EngineLoop.Create(manualClock: true);
+    private readonly AvatarCatalogFixture m_Catalog = new();
+
+    public AvatarCreationTests()
+    {
+        // Awaits of the avatar's load resume on the main thread, as in the program.
+        SynchronizationContext.SetSynchronizationContext(m_Loop.Context);
+        Templates.ScanLoadedAssemblies();
+        PlayerLayers.Define();
+        Application.Configure(DataPaths.Resolve(Path.Combine(Path.GetTempPath(), "tivra-creation-" +
+            Guid.NewGuid().ToString("N")), null));
+        var owner = new Node("catalog").AddComponent<Owner>();
+        var init = owner.StartRoutine(Wrap(AsyncLoader.Initialize(true, null, AvatarCatalogFixture.Cdn)));
+        Until(() => init.IsDone);
+    }
+
+    public void Dispose()
+    {
+        m_Catalog.Dispose();
+        m_Loop.Dispose();
+        SynchronizationContext.SetSynchronizationContext(null);
+    }
+
+    public static TheoryData<bool, ESkeletonType> Records => new()
+    {
+        { true, ESkeletonType.Avatar2Male },
+        { false, ESkeletonType.Avatar2Male },
+    };
+
+    [Theory]
+    [MemberData(nameof(Records))]
+    public void A_cache_that_cannot_be_fetched_gives_the_record_and_no_record_gives_the_default(bool withRecord,
+        ESkeletonType skeleton)
+    {
+        var record = withRecord ? AvatarFormatVerifier.ToVerifiedAvatarFormat(null) : null;
+        var data = new AvatarInstantiationData(record, "av-7", "http://127.0.0.1:9/none/cache.bin") { Timeout = 20 };
+
+        AvatarCreator.Create(data, out var controller);
+        Until(() => controller.IsReady || controller.InitializeException != null);
+
+        Assert.Null(controller.InitializeException);
+        Assert.True(controller.SkinManager!.loadAvatarResult.Succeed, controller.SkinManager.loadAvatarResult.ToString());
+        Assert.Equal(skeleton, controller.SkinManager.SkeletonType);
+        Assert.True(controller.Character!.IsComponentInited);
+        Assert.NotNull(controller.HeadTransform);
+        Assert.Equal(new Vector3(0f, 1.5f, -0.02f), controller.AvatarFocusPoint!.LocalPosition);
+        Assert.False(File.Exists(StylizeLoader.CachePathOf("av-7")));
+    }
+
+    [Fact]
+    public void A_built_avatars_pose_reaches_another_built_avatar_through_character_sync()
+    {
+        var host = Ready(AvatarFormatVerifier.ToVerifiedAvatarFormat(null));
+        var mirror = Ready(AvatarFormatVerifier.ToVerifiedAvatarFormat(null));
+        var from = new Node("host player").AddComponent<CharacterSync>();
+        from.IsHost = true;
+        from.SyncTarget = new AvatarProxy(host);
+        var to = new Node("remote player").AddComponent<CharacterSync>();
+        to.SyncTarget = new AvatarProxy(mirror);
+        host.Character!.Node.Position = new Vector3(3, 0, 4);
+        m_Loop.Step(0.02f);
+
+        var targets = to.SerializableReadWrite!.ToDictionary(e => e.name!);
+        foreach (var entry in from.SerializableReadWrite!)
+        {
+            if (entry.Read!() is { } value)
+                targets[entry.name!].Write!(value);
+        }
+
+        var muscles = Assert.IsType<float[]>(from.SerializableReadWrite![6].Read!());
+        Assert.Equal(CharacterSync.MuscleCount, muscles.Length);
+        Assert.Equal(muscles, mirror.Character!.CurrentAction!.BoneSyncMuscle);
+        Assert.Equal(new Vector3(3, 0, 4), mirror.Character.CurrentAction.RootPosition);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_player_builds_its_avatar_badge_and_motions_and_is_the_host_only_where_it_was_made(bool createdHere)
+    {
+        var player = Templates.Instantiate<Node>("Players/QeltPlayer").GetComponent<PlayerController>()!;
+        player.CreatedHere = () => createdHere;
+        player.LocalSocialId = () => "me";
+        var info = new PlayerInfo
+        {
+            XRSocialId = "me",
+            UserId = "u-1",
+            NickName = "Ana",
+            AvatarFormat = Newtonsoft.Json.JsonConvert.SerializeObject(AvatarFormatVerifier.ToVerifiedAvatarFormat(null)),
+        };
+
+        player.Init(new Sdk.Space.Sync.InstantiationData { [PlayerInfo.InstantiationKey] = info.ToObjectArray() });
+        Until(() => player.Avatar != null || player.Initialization!.IsCompleted);
+        Until(() => player.UnitHUD != null, 2);
+
+        var sync = player.GetComponent<CharacterSync>()!;
+        Assert.NotNull(player.Avatar);
+        Assert.Equal(createdHere, player.IsHost);
+        Assert.Equal(createdHere, sync.IsHost);
+        Assert.Equal("me(u-1)", player.Node.Name);
+        Assert.Same(player.Avatar, sync.SyncTarget);
+        Assert.Same(player.MotionPlayer, sync.AvatarMotionSyncTarget);
+        Assert.Equal("Ana", player.UnitHUD!.m_Label!.Value);
+        Assert.Equal(createdHere ? PlayerLayers.Host : PlayerLayers.Player, player.AvatarController!.Node.Layer);
+        player.Init(new Sdk.Space.Sync.InstantiationData());
+        Assert.Equal("me", player.Info!.XRSocialId);
+    }
+
+    [Fact]
+    public void A_tap_near_the_host_walks_its_avatar_there_and_the_synchronised_position_follows()
+    {
+        var player = Templates.Instantiate<Node>("Players/QeltPlayer").GetComponent<PlayerController>()!;
+        player.CreatedHere = () => true;
+        player.LocalSocialId = () => "me";
+        var info = new PlayerInfo { XRSocialId = "me", UserId = "u", NickName = "Ana" };
+        player.Init(new Sdk.Space.Sync.InstantiationData { [PlayerInfo.InstantiationKey] = info.ToObjectArray() });
+        Until(() => player.Avatar != null || player.Initialization!.IsCompleted);
+        var avatar = player.Avatar!;
+        var start = avatar.Position;
+        var position = player.GetComponent<CharacterSync>()!.SerializableReadWrite![3];
+
+        player.CameraRootMove(start + new Vector3(1.2f, 0, 0));
+        Until(() => avatar.Position.X > start.X + 0.8f, 6);
+
+        // It walks (1.5 m/s, not the 200 m/s jump of far taps) and stops near the target.
+        Assert.InRange(avatar.Position.X - start.X, 0.8f, 1.3f);
+        Assert.Equal(avatar.Position, (Vector3)position.Read!()!);
+    }
+
+    [Fact]
+    public async Task The_cache_upload_keeps_each_picture_address_under_its_own_name()
+    {
+        object?[]? sent = null;
+        var held = new AvatarData(null, "av-1", null, "head.png", "upper.png", "full.png");
+        var service = InterfaceFake.Create<IAvatarService>((name, args) => name switch
+        {
+            "GetAvatarData" => Task.FromResult<AvatarData?>(held),
+            "UploadAvatarData" => Upload(args),
+            _ => null,
+        });
+        Context.Application.Container.Unregister<IAvatarService>();
+        Context.Application.Container.Register(service);
+        var cache = Path.Combine(Application.TemporaryCachePath, "cache.bin");
+        Directory.CreateDirectory(Application.TemporaryCachePath);
+        File.WriteAllBytes(cache, [1, 2, 3]);
+        try
+        {
+            var controller = Ready(AvatarFormatVerifier.ToVerifiedAvatarFormat(null));
+            var upload = controller.UploadCacheFile(cache, new AvatarFormat());
+            Until(() => upload.IsCompleted);
+
+            Assert.True(await upload);
+            Assert.Equal("xr_v2", sent![0]);
+            Assert.Equal(("head.png", "upper.png", "full.png"), (sent[5], sent[7], sent[9]));
+            Assert.Equal([1, 2, 3], (byte[])sent[2]!);
+        }
+        finally
+        {
+            Context.Application.Container.Unregister<IAvatarService>();
+        }
+
+        Task<bool> Upload(object?[] args)
+        {
+            using var copy = new MemoryStream();
+            ((Stream)args[2]!).CopyTo(copy);
+            args[2] = copy.ToArray();
+            sent = args;
+            return Task.FromResult(true);
+        }
+    }
+
+    private AvatarController Ready(AvatarFormat record)
+    {
+        AvatarCreator.Create(new AvatarInstantiationData(record, enableToLoadCache: false), out var controller);
+        Until(() => controller.IsReady || controller.InitializeException != null);
+        Assert.True(controller.IsReady, controller.InitializeException?.Message);
+        controller.InitAvatarLipSync(null);
+        return controller;
+    }
+
+    private static IEnumerator Wrap(Task task)
+    {
+        yield return task;
+    }
+
+    private void Until(Func<bool> condition) => Until(condition, 15);
+
+    private void Until(Func<bool> condition, double seconds)
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(seconds);
+        while (!condition() && DateTime.UtcNow < deadline)
+        {
+            m_Loop.Step(0.02f);
+            Thread.Sleep(1);
+        }
+    }
+
+    private sealed class Owner : Component;
+}

@@ -1,0 +1,104 @@
+using System.Numerics;
+using Tivra.Client.Avatar.Player;
+using Tivra.Engine;
+using Tivra.Engine.Rendering;
+
+namespace Tivra.Client.Tests.AvatarPlayer;
+
+/// <summary>The name badge: when it shows, which voice icon, which speaking animation.</summary>
+public sealed class UnitHudTests : IDisposable
+{
+    private readonly EngineLoop m_Loop = EngineLoop.Create(manualClock: true);
+    private readonly Camera m_Camera;
+    private readonly UnitHUD m_Hud;
+
+    public UnitHudTests()
+    {
+        Templates.ScanLoadedAssemblies();
+        m_Camera = new Node("Main Camera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
+        m_Hud = Templates.Instantiate<Node>(PlayerController.UniHudResourcesPath).GetComponent<UnitHUD>()!;
+        m_Hud.UpdateCamera(m_Camera);
+        m_Hud.Node.Position = Vector3.Zero;
+    }
+
+    public void Dispose() => m_Loop.Dispose();
+
+    [Theory]
+    [InlineData(9.5f, true)]
+    [InlineData(10f, true)]
+    [InlineData(10.5f, false)]
+    public void The_badge_shows_within_its_distance_only(float distance, bool shown)
+    {
+        At(distance);
+        Assert.Equal(shown, m_Hud.IsShown);
+        At(3f);
+        Assert.True(m_Hud.IsShown);
+        At(distance);
+        Assert.Equal(shown, m_Hud.IsShown);
+    }
+
+    [Fact]
+    public void A_broadcasting_user_stays_shown_at_any_distance_with_the_megaphone()
+    {
+        At(50f);
+        m_Hud.SetAway(true);
+        m_Hud.SetMuteState(true);
+        Assert.False(m_Hud.IsShown);
+        Assert.Equal(HUDVoiceStatus.Away, m_Hud.VoiceStatus);
+        Assert.False(m_Hud.m_MuteIcon!.ActiveSelf);
+
+        m_Hud.SetVoiceBroadcastingState(true);
+        At(80f);
+
+        Assert.True(m_Hud.IsShown);
+        Assert.Equal(HUDVoiceStatus.VoiceBroadcasting, m_Hud.VoiceStatus);
+        Assert.True(m_Hud.m_MegaphoneIcon!.ActiveSelf);
+        Assert.False(m_Hud.m_AwayIcon!.ActiveSelf);
+
+        m_Hud.SetVoiceBroadcastingState(false);
+        m_Hud.SetAway(false);
+        At(3f);
+        Assert.Equal(HUDVoiceStatus.Mute, m_Hud.VoiceStatus);
+        Assert.True(m_Hud.m_MuteIcon.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(false, false, "Speaking", "NonSpeaking")]
+    [InlineData(true, false, "Speaking", "NonSpeaking")]
+    [InlineData(true, true, "NonSpeaking", "Speaking")]
+    public void Speaking_plays_the_dot_unless_the_user_broadcasts_live(bool broadcast, bool live, string dot,
+        string wave)
+    {
+        At(3f);
+        m_Hud.SetVoiceBroadcastingState(broadcast);
+        m_Hud.SetLiveCommunicationState(live);
+
+        m_Hud.SetSpeaking(true);
+        Assert.Equal((dot, wave), (m_Hud.m_SpeakingDotAnim!.CurrentState, m_Hud.m_SpeakingWaveAnim!.CurrentState));
+
+        m_Hud.SetSpeaking(false);
+        Assert.Equal(("NonSpeaking", "NonSpeaking"),
+            (m_Hud.m_SpeakingDotAnim.CurrentState, m_Hud.m_SpeakingWaveAnim.CurrentState));
+    }
+
+    [Fact]
+    public void The_hosts_badge_keeps_no_name_and_no_voice_icons()
+    {
+        m_Hud.SetLabel("Ana");
+        m_Hud.IsHost = true;
+        At(3f);
+        m_Hud.SetSpeaking(true);
+
+        Assert.False(m_Hud.m_Label!.Node.ActiveSelf);
+        Assert.Equal("Ana", m_Hud.m_Label.Value);
+        Assert.Null(m_Hud.m_SpeakingDotAnim);
+        Assert.Null(m_Hud.m_MuteIcon);
+    }
+
+    private void At(float distance)
+    {
+        m_Camera.Node.Position = new Vector3(0, 0, -distance);
+        for (var i = 0; i < 3; i++)
+            m_Loop.Step(0.02f);
+    }
+}
