@@ -21,8 +21,7 @@ public sealed class AvatarControllerTests : IDisposable
     {
         Application.Configure(DataPaths.Resolve(Path.Combine(Path.GetTempPath(), "tivra-avatar-" +
             Guid.NewGuid().ToString("N")), null));
-        // Awaits of the avatar's load resume on the main thread, as in the program.
-        SynchronizationContext.SetSynchronizationContext(m_Loop.Context);
+        using var main = MainThreadScope.Enter(m_Loop);
         m_Silent.Start();
         _ = Hold();
         var init = AsyncLoader.Initialize(true, null, AvatarCatalogFixture.Cdn);
@@ -41,12 +40,12 @@ public sealed class AvatarControllerTests : IDisposable
             socket.Dispose();
         m_Catalog.Dispose();
         m_Loop.Dispose();
-        SynchronizationContext.SetSynchronizationContext(null);
     }
 
     [Fact]
     public void A_cache_server_that_never_answers_ends_the_load_at_the_time_out()
     {
+        using var main = MainThreadScope.Enter(m_Loop);
         var port = ((IPEndPoint)m_Silent.LocalEndpoint).Port;
         var data = new AvatarInstantiationData(new AvatarFormat(), "av-1", $"http://127.0.0.1:{port}/cache.bin")
         {
@@ -74,6 +73,7 @@ public sealed class AvatarControllerTests : IDisposable
     [InlineData("../elsewhere")]
     public void Without_a_plain_avatar_id_the_cache_is_skipped_and_the_record_is_built(string? avatarId)
     {
+        using var main = MainThreadScope.Enter(m_Loop);
         var port = ((IPEndPoint)m_Silent.LocalEndpoint).Port;
         var own = StylizeLoader.LOCAL_FILE_EXTRACTED_PATH + StylizeLoader.CACHE_FILE_NAME;
         Directory.CreateDirectory(StylizeLoader.LOCAL_FILE_EXTRACTED_PATH);

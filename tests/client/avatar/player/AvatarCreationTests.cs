@@ -19,8 +19,7 @@ public sealed class AvatarCreationTests : IDisposable
 
     public AvatarCreationTests()
     {
-        // Awaits of the avatar's load resume on the main thread, as in the program.
-        SynchronizationContext.SetSynchronizationContext(m_Loop.Context);
+        using var main = MainThreadScope.Enter(m_Loop);
         Templates.ScanLoadedAssemblies();
         PlayerLayers.Define();
         Application.Configure(DataPaths.Resolve(Path.Combine(Path.GetTempPath(), "tivra-creation-" +
@@ -34,7 +33,6 @@ public sealed class AvatarCreationTests : IDisposable
     {
         m_Catalog.Dispose();
         m_Loop.Dispose();
-        SynchronizationContext.SetSynchronizationContext(null);
     }
 
     public static TheoryData<bool, ESkeletonType> Records => new()
@@ -48,6 +46,7 @@ public sealed class AvatarCreationTests : IDisposable
     public void A_cache_that_cannot_be_fetched_gives_the_record_and_no_record_gives_the_default(bool withRecord,
         ESkeletonType skeleton)
     {
+        using var main = MainThreadScope.Enter(m_Loop);
         var record = withRecord ? AvatarFormatVerifier.ToVerifiedAvatarFormat(null) : null;
         var data = new AvatarInstantiationData(record, "av-7", "http://127.0.0.1:9/none/cache.bin") { Timeout = 20 };
 
@@ -66,6 +65,7 @@ public sealed class AvatarCreationTests : IDisposable
     [Fact]
     public void A_built_avatars_pose_reaches_another_built_avatar_through_character_sync()
     {
+        using var main = MainThreadScope.Enter(m_Loop);
         var host = Ready(AvatarFormatVerifier.ToVerifiedAvatarFormat(null));
         var mirror = Ready(AvatarFormatVerifier.ToVerifiedAvatarFormat(null));
         var from = new Node("host player").AddComponent<CharacterSync>();
@@ -94,6 +94,7 @@ public sealed class AvatarCreationTests : IDisposable
     [InlineData(false)]
     public void A_player_builds_its_avatar_badge_and_motions_and_is_the_host_only_where_it_was_made(bool createdHere)
     {
+        using var main = MainThreadScope.Enter(m_Loop);
         var player = Templates.Instantiate<Node>("Players/QeltPlayer").GetComponent<PlayerController>()!;
         player.CreatedHere = () => createdHere;
         player.LocalSocialId = () => "me";
@@ -125,6 +126,7 @@ public sealed class AvatarCreationTests : IDisposable
     [Fact]
     public void A_tap_near_the_host_walks_its_avatar_there_and_the_synchronised_position_follows()
     {
+        using var main = MainThreadScope.Enter(m_Loop);
         var player = Templates.Instantiate<Node>("Players/QeltPlayer").GetComponent<PlayerController>()!;
         player.CreatedHere = () => true;
         player.LocalSocialId = () => "me";
@@ -146,6 +148,7 @@ public sealed class AvatarCreationTests : IDisposable
     [Fact]
     public async Task The_cache_upload_keeps_each_picture_address_under_its_own_name()
     {
+        using var main = MainThreadScope.Enter(m_Loop);
         object?[]? sent = null;
         var held = new AvatarData(null, "av-1", null, "head.png", "upper.png", "full.png");
         var service = InterfaceFake.Create<IAvatarService>((name, args) => name switch

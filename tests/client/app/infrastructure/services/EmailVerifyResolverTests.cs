@@ -18,7 +18,7 @@ public sealed class EmailVerifyResolverTests : IDisposable
 
     public EmailVerifyResolverTests()
     {
-        SynchronizationContext.SetSynchronizationContext(m_Loop.Context);
+        using var main = MainThreadScope.Enter(m_Loop);
         m_Dialogs = InterfaceFake.Create<IXRDialogService>((name, args) =>
         {
             switch (name)
@@ -43,7 +43,6 @@ public sealed class EmailVerifyResolverTests : IDisposable
 
     public void Dispose()
     {
-        SynchronizationContext.SetSynchronizationContext(null);
         m_Loop.Dispose();
     }
 
@@ -56,6 +55,7 @@ public sealed class EmailVerifyResolverTests : IDisposable
     [Fact]
     public async Task A_verified_user_needs_no_dialog()
     {
+        using var main = MainThreadScope.Enter(m_Loop);
         m_Verified = true;
         using var resolver = new EmailVerifyResolver(m_Users, m_Dialogs);
         Assert.True(await resolver.IsVerified());
@@ -78,6 +78,7 @@ public sealed class EmailVerifyResolverTests : IDisposable
     })]
     public void Each_answer_leads_to_its_next_dialog_or_toast(int[] answers, bool[] sends, string[] expected)
     {
+        using var main = MainThreadScope.Enter(m_Loop);
         foreach (var answer in answers)
             m_Answers.Enqueue(answer);
         foreach (var sent in sends)
@@ -92,6 +93,7 @@ public sealed class EmailVerifyResolverTests : IDisposable
     [Fact]
     public void Disposing_during_a_send_cancels_it_and_nothing_follows()
     {
+        using var main = MainThreadScope.Enter(m_Loop);
         m_Answers.Enqueue(0);
         var seen = CancellationToken.None;
         m_Sends.Enqueue(async token =>
