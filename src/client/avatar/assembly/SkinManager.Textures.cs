@@ -48,7 +48,7 @@ public partial class SkinManager
 
     /// <summary>
     /// A copy of the single mesh under the skin anchor, with the triangles and materials of every submesh from 2
-    /// up that is not hair; the combined body and the middle level are built from it.
+    /// up that is not hair (<see cref="HairSubmeshes"/>); the combined body and the middle level are built from it.
     /// </summary>
     internal (SkinnedMeshRenderer?, List<int[]>, List<Material>, error?) PrepareBodyMesh()
     {
@@ -68,9 +68,10 @@ public partial class SkinManager
         CollectCreatedObject(copy);
         copyNode.Name = renderer.InstanceId.ToString(System.Globalization.CultureInfo.InvariantCulture);
         copyNode.SetActive(true);
+        var hair = HairSubmeshes();
         for (var i = 2; i < mesh.SubMeshCount; i++)
         {
-            if (_avatarAtlas.parameters.hairIndices.Contains(i))
+            if (hair.Contains(i))
                 continue;
             triangles.Add(mesh.GetTriangles(i));
             materials.Add(shared[i]);

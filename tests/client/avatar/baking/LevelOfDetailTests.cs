@@ -44,7 +44,33 @@ public sealed class LevelOfDetailTests : IDisposable
         // The atlas body's uvs lie inside the atlas and its materials draw from it.
         Assert.All(single.SharedMesh.Uv, uv => Assert.InRange(uv.X, 0f, 1f));
         Assert.Same(sm.PreGenedAtlas.Atlas, single.SharedMaterial!.MainTexture);
-        Assert.Equal(hairSubmeshes == 1 ? 2 : 1, levels[3].Renderers.Length);
+        // The hair is drawn once at every level: by its own renderer, never inside the body meshes, even when
+        // the atlas lists no hair submeshes.
+        var bodyParts = new[] { ESkinPart.S1, ESkinPart.S2, ESkinPart.S3, ESkinPart.S4 }
+            .Sum(p => sm.GetSkinByPart(p)?.SharedMesh?.TriangleCount ?? 0);
+        Assert.Equal(bodyParts, body.SharedMesh!.TriangleCount);
+        Assert.Equal(bodyParts, ((SkinnedMeshRenderer)levels[1].Renderers[2]).SharedMesh!.TriangleCount);
+        Assert.Equal(bodyParts + head.SharedMesh!.TriangleCount, single.SharedMesh.TriangleCount);
+        Assert.Equal(2, levels[3].Renderers.Length);
+        var fadingHair = levels[3].Renderers[0];
+        Assert.Same(hairRenderer.SharedMesh, ((SkinnedMeshRenderer)fadingHair).SharedMesh);
+        // Each hair submesh fades with its own texture, tint and culling.
+        Assert.Equal(hairRenderer.SharedMaterials.Select(m => (m.MainTexture, m.Color, m.Cull)),
+            fadingHair.SharedMaterials.Select(m => (m.MainTexture, m.Color, m.Cull)));
+        Assert.All(fadingHair.SharedMaterials, m => Assert.Equal(CharacterLOD.FadeShaderName, m.Shader.Name));
+    }
+
+    [Fact]
+    public void Building_another_avatar_leaves_the_levels_of_the_first_whole()
+    {
+        var first = m_World.Build(BakingCatalogFixture.Record());
+        var materials = Group(first).Levels.Skip(1).SelectMany(l => l.Renderers).SelectMany(r => r.SharedMaterials)
+            .ToArray();
+        Assert.NotEmpty(materials);
+        var second = m_World.Build(BakingCatalogFixture.Record());
+        Assert.All(materials, m => Assert.True(m.IsAlive(), m.Name + " was destroyed"));
+        Lod(second).ReleaseLODs();
+        Assert.All(materials, m => Assert.True(m.IsAlive(), m.Name + " was destroyed"));
     }
 
     [Fact]

@@ -18,7 +18,9 @@ public sealed class CharacterLOD : Component
     private const string MatCapShader = "Custom/MatCap Grayscale As Specular";
 
     internal LodGroup? _lodGroup;
-    internal readonly HashSet<Material> createdMaterials = [];
+    // A list, not a set: cloning the "LODInstance" template copies lists but shares other collections, and a
+    // shared collection let one avatar's release destroy the level materials of every other avatar.
+    internal readonly List<Material> createdMaterials = [];
     internal SkinManager? _sm;
     internal List<float> _originalFactor = [];
     internal bool _bShowAnchor = true;
@@ -258,7 +260,8 @@ public sealed class CharacterLOD : Component
     {
         if (!m.Name.Contains("(LOD)", StringComparison.Ordinal))
             m.Name += " (LOD)";
-        createdMaterials.Add(m);
+        if (!createdMaterials.Contains(m))
+            createdMaterials.Add(m);
     }
 
     private void SaveLodParameters() =>
@@ -511,7 +514,7 @@ public sealed class CharacterLOD : Component
             if (map[k] >= 0 && map[k] < rects.Length && k < mesh.SubMeshCount)
                 RemapSubmeshUV(mesh, k, rects[map[k]], atlas.Atlas.Width);
         }
-        SkinnedMeshCombiner.CollapsSubmeshesToOneEx(mesh, atlas.parameters.hairIndices, null);
+        SkinnedMeshCombiner.CollapsSubmeshesToOneEx(mesh, sm.HairSubmeshes(), null);
         renderer.SharedMaterials = [material];
         mesh.RecalculateBounds();
         sm.ResetProbAncohorToHead(renderer);
@@ -549,8 +552,7 @@ public sealed class CharacterLOD : Component
         _LOD3Object = new Node("lod3", anchor);
         // The level-2 body, and the hair when it stayed a renderer of its own.
         var sources = new List<Renderer>();
-        if (_sm!._avatarAtlas.parameters.hairIndices.Count > 0 && _sm.GetHairSkinnedMeshRenderer() is { } hair &&
-            lod2.Contains(hair))
+        if (_sm!.HairSubmeshes().Count > 0 && _sm.GetHairSkinnedMeshRenderer() is { } hair && lod2.Contains(hair))
             sources.Add(hair);
         sources.Add(_LOD2ForRelease!);
         var collected = new List<Renderer>();
@@ -559,14 +561,26 @@ public sealed class CharacterLOD : Component
             var node = Node.Instantiate(source.Node, _LOD3Object);
             node.Name = "avatarLOD3";
             var copy = node.GetComponent<Renderer>()!;
-            var material = _TransparentMtrlForRelease!;
-            // The hair keeps its own uvs and tint: it fades with its own texture and colour, not the atlas's.
-            if (source != _LOD2ForRelease && source.SharedMaterial is { } tinted)
+            // The hair keeps its own uvs and tints: each of its submeshes (a cap and the hair under it, say) fades
+            // with its own texture, colour and culling, not the atlas's.
+            if (source != _LOD2ForRelease)
             {
-                material = new Material(material) { Color = tinted.Color, MainTexture = tinted.MainTexture };
-                CollectMaterial(material);
+                copy.SharedMaterials = source.SharedMaterials.Select(tinted =>
+                {
+                    var material = new Material(_TransparentMtrlForRelease!)
+                    {
+                        Color = tinted?.Color ?? Color.White,
+                        MainTexture = tinted?.MainTexture,
+                    };
+                    // Hair cards are often seen from behind: keep the hair's own face culling.
+                    if (tinted is not null)
+                        material.Cull = tinted.Cull;
+                    CollectMaterial(material);
+                    return material;
+                }).ToArray();
             }
-            copy.SharedMaterials = [material];
+            else
+                copy.SharedMaterials = [_TransparentMtrlForRelease!];
             // The source may be hidden while the avatar is being finished; the copy is the group's to show.
             copy.Enabled = true;
             node.SetActive(true);

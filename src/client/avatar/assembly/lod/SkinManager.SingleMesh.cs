@@ -9,7 +9,22 @@ namespace Tivra.Client.Avatar.Assembly;
 // The single mesh with its atlas, and level switching from the assembler's side.
 public partial class SkinManager
 {
+    // The single-mesh submeshes that came from the hair part, recorded when the single mesh is combined.
+    private HashSet<int> m_HairPartSubmeshes = [];
+
     public SkinnedMeshRenderer? AvatarMesh => _avatarSingleMesh;
+
+    /// <summary>
+    /// The single mesh's hair submeshes: those the atlas lists, and those of the hair part even when the atlas
+    /// lists none (hair without a texture), so that the hair always stays its own renderer and is drawn once.
+    /// </summary>
+    internal HashSet<int> HairSubmeshes()
+    {
+        var result = new HashSet<int>(m_HairPartSubmeshes);
+        if (_avatarAtlas?.parameters.hairIndices is { } listed)
+            result.UnionWith(listed);
+        return result;
+    }
 
     /// <summary>Routine: builds the single mesh of all parts and, unless a valid atlas is handed in, its atlas.</summary>
     internal IEnumerator PregenSingleMesh(AvatarAtlas? atlas, Dictionary<string, int>? morpher, CrossData data)
@@ -187,6 +202,7 @@ public partial class SkinManager
     internal IEnumerator BakeSingleMeshWithMorphers(SkinnedMeshRenderer?[] parts, CrossData data)
     {
         var copy = (SkinnedMeshRenderer?[])parts.Clone();
+        m_HairPartSubmeshes = HairPartSubmeshes(copy, GetSkinByPart(ESkinPart.S5));
         GetOrCreateAnimator().Enabled = false;
         RestoreBoneTransform();
         var scale = Node.LocalScale.X;
@@ -214,6 +230,25 @@ public partial class SkinManager
             CollectCreatedObject(mesh);
         combined.SharedMaterials = SkinnedMeshCombiner.CollectSumbeshesMaterials(copy).ToArray()!;
         Node.LocalScale = new Vector3(scale);
+    }
+
+    // The submesh indices the hair part takes in a mesh combined from these parts in order.
+    private static HashSet<int> HairPartSubmeshes(SkinnedMeshRenderer?[] parts, SkinnedMeshRenderer? hair)
+    {
+        var result = new HashSet<int>();
+        var start = 0;
+        foreach (var part in parts)
+        {
+            if (part?.SharedMesh is not { } mesh)
+                continue;
+            if (hair is not null && ReferenceEquals(part, hair))
+            {
+                for (var s = 0; s < mesh.SubMeshCount; s++)
+                    result.Add(start + s);
+            }
+            start += mesh.SubMeshCount;
+        }
+        return result;
     }
 
     /// <summary>Routine: the assembler's level component, found or made from the "LODInstance" template.</summary>
