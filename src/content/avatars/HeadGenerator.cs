@@ -200,6 +200,23 @@ internal sealed class HeadGenerator
             }
         }
         mesh.SmoothNormals(first, mesh.VertexCount - first);
+        FaceTheFront(mesh, first);
+    }
+
+    // Below the brow a face is close to upright, so its normals face the sun and the ground's darker ambient light
+    // more than the upturned forehead does, and from afar the lower face reads as a beard. The front-facing normals
+    // there lean a little up, as the cheekbones do; the underside of the jaw, facing down, keeps its shade.
+    private static void FaceTheFront(MeshBuilder mesh, int first)
+    {
+        const float Lean = 0.3f;
+        for (var v = first; v < mesh.VertexCount; v++)
+        {
+            var n = mesh.Normals[v];
+            if (n.Y >= Lean)
+                continue;
+            var front = Paint.Smooth(0.05f, 0.5f, n.Z);
+            mesh.SetNormal(v, new Vector3(n.X, n.Y + (Lean - n.Y) * front, n.Z));
+        }
     }
 
     private void EmitEars(MeshBuilder mesh, int sub, SkinWeigher weigher, Influence[] bones)

@@ -164,8 +164,9 @@ public sealed class AvatarAssemblyLookTests(ITestOutputHelper output) : IDisposa
 
     private Texture2D DrawFrame()
     {
-        m_Loop.Step(0.016f);
-        m_Loop.Step(0.016f);
+        // Long enough for the levels of detail to settle and a fresh avatar's fade-in to end.
+        for (var i = 0; i < 90; i++)
+            m_Loop.Step(0.033f);
         var picture = Screenshot.Capture();
         m_Window!.Present();
         return picture;
