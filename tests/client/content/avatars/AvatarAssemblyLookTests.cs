@@ -121,6 +121,16 @@ public sealed class AvatarAssemblyLookTests(ITestOutputHelper output) : IDisposa
             camera.Node.LookAt(new Vector3(eye.X + 0.03f, eye.Y - 0.05f, 0f));
             faces.Add(ToBitmap(DrawFrame()));
         }
+        // The resting hands, from the front and from outside: palms to the thighs, thumbs forward.
+        for (var j = 0; j < people.Count; j++)
+            people[j].Node.SetActive(j == 0);
+        foreach (var (from, side) in new[] { (new Vector3(0f, 0f, 0.45f), "L"), (new Vector3(-0.45f, -0.1f, 0.1f), "L") })
+        {
+            var hand = people[0].GetBoneByName($"Bip001 {side} Hand")!.Position;
+            camera.Node.LocalPosition = hand + from;
+            camera.Node.LookAt(hand);
+            faces.Add(ToBitmap(DrawFrame()));
+        }
         Save(faces, "assembled-faces.png", 2);
     }
 
