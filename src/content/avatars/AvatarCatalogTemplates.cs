@@ -3,7 +3,8 @@ using Tivra.Engine;
 namespace Tivra.Content.Avatars;
 
 /// <summary>
-/// Registers every avatar catalog key as a template of the same key, built by <see cref="AvatarCatalog.Build"/>.
+/// Registers every avatar catalog key this content builds as a template of the same key, built by
+/// <see cref="AvatarCatalog.Build"/>; clips, controllers and editing templates are registered where they are made.
 /// Each key needs a method of its own; the catalog tests check this list against the catalog.
 /// </summary>
 internal static class AvatarCatalogTemplates

@@ -116,10 +116,16 @@ internal sealed class HairGenerator(SkeletonLayout layout, HairStyle style)
         {
             var phi = MathF.PI * (2f * (k + 0.5f) / Columns - 1f);
             var fallHere = falls && MathF.Abs(phi) > opening;
+            // Under a cap only the hair below its rim shows.
+            var hidden = style.Cap
+                ? MathF.Min(CapEdge(phi), MathF.Min(EdgeOf(k), EdgeOf(k + 1))) - 0.03f * MathF.PI
+                : 0f;
             for (var j = 0; j < rows - 1; j++)
             {
                 if (j >= Rows && !fallHere)
                     break;
+                if (j < Rows && EdgeOf(k) * (j + 1) / Rows < hidden && EdgeOf(k + 1) * (j + 1) / Rows < hidden)
+                    continue;
                 var a = first + k * rows + j;
                 var b = a + rows;
                 mesh.Quad(a, b, b + 1, a + 1);
@@ -127,6 +133,17 @@ internal sealed class HairGenerator(SkeletonLayout layout, HairStyle style)
         }
         mesh.SmoothNormals(first, mesh.VertexCount - first);
     }
+
+    // The hairline of column k, as the shell's vertices use it.
+    private float EdgeOf(int k)
+    {
+        var phi = MathF.PI * (2f * k / Columns - 1f);
+        var edge = EdgeTheta(phi);
+        return style.Fall > 0f && MathF.Abs(phi) > style.FaceOpening * Maths.Deg2Rad ? MathF.Max(edge, 0.6f * MathF.PI) : edge;
+    }
+
+    // How far down from the crown the cap reaches at an angle around the head.
+    private static float CapEdge(float phi) => (0.4f + 0.05f * Paint.Smooth(0.3f, 1f, MathF.Abs(phi) / MathF.PI)) * MathF.PI;
 
     private void EmitBun(MeshBuilder mesh, int sub, SkinWeigher weigher)
     {
@@ -153,7 +170,7 @@ internal sealed class HairGenerator(SkeletonLayout layout, HairStyle style)
         for (var k = 0; k <= columns; k++)
         {
             var phi = MathF.PI * (2f * k / columns - 1f);
-            var edge = (0.4f + 0.05f * Paint.Smooth(0.3f, 1f, MathF.Abs(phi) / MathF.PI)) * MathF.PI;
+            var edge = CapEdge(phi);
             for (var j = 0; j <= rows; j++)
             {
                 var p = Skull(edge * j / rows, phi, (style.Volume + 0.012f) * m_S);

@@ -11,8 +11,8 @@ namespace Tivra.Content.Avatars;
 /// </summary>
 internal sealed class HeadGenerator
 {
-    private const int Columns = 28;
-    private const int UpperRows = 15;
+    private const int Columns = 24;
+    private const int UpperRows = 13;
     private const int LowerRows = 8;
     private const float MouthGap = 0.03f;
     private static readonly UvRect s_LidUv = new(0.02f, 0.005f, 0.22f, 0.06f);
@@ -141,17 +141,18 @@ internal sealed class HeadGenerator
     private float Phi(int k)
     {
         var x = 2f * k / Columns - 1f;
-        return MathF.PI * MathF.CopySign(MathF.Pow(MathF.Abs(x), 1.3f), x);
+        // Columns gather at the face; the back of the head, under the hair, gets few.
+        return MathF.PI * MathF.CopySign(MathF.Pow(MathF.Abs(x), 1.45f), x);
     }
 
     // Rows down the head: the mouth line appears twice, once closing the upper lip and once the lower.
     private IEnumerable<(float Theta, bool Lower)> Rows()
     {
-        // Rows gather towards the mouth, where lips need them.
+        // Rows gather towards the mouth, where lips need them, and are sparse over the crown, which hair covers.
         for (var j = 0; j <= UpperRows; j++)
         {
             var t = j / (float)UpperRows;
-            yield return (m_SlitTheta * (0.45f * t + 0.55f * (1f - (1f - t) * (1f - t))), false);
+            yield return (m_SlitTheta * (0.3f * t + 0.7f * (1f - (1f - t) * (1f - t))), false);
         }
         for (var j = 0; j <= LowerRows; j++)
         {
@@ -200,6 +201,23 @@ internal sealed class HeadGenerator
             }
         }
         mesh.SmoothNormals(first, mesh.VertexCount - first);
+        FaceTheFront(mesh, first);
+    }
+
+    // Below the brow a face is close to upright, so its normals face the sun and the ground's darker ambient light
+    // more than the upturned forehead does, and from afar the lower face reads as a beard. The front-facing normals
+    // there lean a little up, as the cheekbones do; the underside of the jaw, facing down, keeps its shade.
+    private static void FaceTheFront(MeshBuilder mesh, int first)
+    {
+        const float Lean = 0.3f;
+        for (var v = first; v < mesh.VertexCount; v++)
+        {
+            var n = mesh.Normals[v];
+            if (n.Y >= Lean)
+                continue;
+            var front = Paint.Smooth(0.05f, 0.5f, n.Z);
+            mesh.SetNormal(v, new Vector3(n.X, n.Y + (Lean - n.Y) * front, n.Z));
+        }
     }
 
     private void EmitEars(MeshBuilder mesh, int sub, SkinWeigher weigher, Influence[] bones)
@@ -279,9 +297,11 @@ internal sealed class HeadGenerator
     {
         const int around = 12;
         const int rings = 6;
+        // The back of the eyeball sits inside the head however far the eye turns: only the front two thirds exist.
+        const int kept = 4;
         var center = m_Eyes[eye];
         var first = mesh.VertexCount;
-        for (var j = 0; j <= rings; j++)
+        for (var j = 0; j <= kept; j++)
         {
             // From the front pole (the pupil) to the back.
             var beta = MathF.PI * j / rings;
@@ -297,7 +317,7 @@ internal sealed class HeadGenerator
                     eye == 0 ? Piece.EyeLeft : Piece.EyeRight, false);
             }
         }
-        for (var j = 0; j < rings; j++)
+        for (var j = 0; j < kept; j++)
         {
             for (var i = 0; i < around; i++)
             {

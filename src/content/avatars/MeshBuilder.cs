@@ -84,6 +84,8 @@ internal sealed class MeshBuilder
     }
 
     /// <summary>Recomputes the normals of a vertex range from its faces, shared by vertices at one place.</summary>
+    public void SetNormal(int vertex, Vector3 normal) => m_Normals[vertex] = Vector3.Normalize(normal);
+
     public void SmoothNormals(int first, int count)
     {
         var sums = new Dictionary<(int, int, int), Vector3>();

@@ -113,9 +113,10 @@ public sealed class SkeletonLayout
         Add(Side(side, "Hand"), Side(side, "Forearm"), wrist, knuckles, forward,
             sign < 0 ? HumanBone.LeftHand : HumanBone.RightHand);
 
-        // The palm faces the thigh; fingers fan out across its width, which runs forward.
-        var palmNormal = Vector3.Normalize(Vector3.Cross(alongFore, forward) * -sign);
-        var width = Vector3.Normalize(Vector3.Cross(palmNormal, alongFore)) * (sign < 0 ? 1f : -1f);
+        // The palm faces the thigh and the fingers curl towards it; they fan out across the hand's width, which runs
+        // forward to the thumb.
+        var palmNormal = Vector3.Normalize(Vector3.Cross(alongFore, forward) * sign);
+        var width = Vector3.Normalize(Vector3.Cross(palmNormal, alongFore)) * (sign < 0 ? -1f : 1f);
         var first = sign < 0 ? HumanBone.LeftThumbProximal : HumanBone.RightThumbProximal;
         var thumbDir = Vector3.Normalize(alongFore * 0.55f + width * 0.7f + palmNormal * 0.35f);
         var thumbBase = wrist + alongFore * 0.022f * m.Scale + width * 0.018f * m.Scale + palmNormal * 0.008f;

@@ -84,6 +84,32 @@ public sealed class AvatarSkeletonTests
         Assert.True(MathF.Abs(moved.Z) > 0.15f, $"the hand moved {moved}");
     }
 
+    [Theory]
+    [MemberData(nameof(Skeletons))]
+    public void At_rest_the_palms_face_the_thighs_the_thumbs_point_forward_and_the_fingers_curl_to_the_palm(
+        string key, BodyKind kind)
+    {
+        var layout = SkeletonLayout.Of(kind);
+        Vector3 At(string name) => layout[name].Head;
+        Vector3 Tip(string name) => layout[name].Tail;
+        foreach (var (side, inward) in new[] { ('L', 1f), ('R', -1f) })
+        {
+            var wrist = At($"Bip001 {side} Hand");
+            var along = Vector3.Normalize(Tip($"Bip001 {side} Hand") - wrist);
+            var index = At($"Bip001 {side} Finger1");
+            var little = At($"Bip001 {side} Finger4");
+            var palm = Vector3.Normalize(Vector3.Cross(index - little, along));
+            // The palm is the side the fingertips curl to; it must face the body's middle.
+            var tip = Tip($"Bip001 {side} Finger22");
+            if (Vector3.Dot(tip - At($"Bip001 {side} Finger2"), palm) < 0f)
+                palm = -palm;
+            Assert.True(palm.X * inward > 0.5f, $"{key} {side}: the palm faces {palm}");
+            Assert.True(Vector3.Dot(Tip($"Bip001 {side} Finger02") - wrist, Vector3.UnitZ) > 0.02f,
+                $"{key} {side}: the thumb does not point forward");
+            Assert.True((index - little).Z > 0.02f, $"{key} {side}: the index finger is not in front");
+        }
+    }
+
     private static bool Near(Matrix4x4 a, Matrix4x4 b)
     {
         for (var r = 0; r < 4; r++)

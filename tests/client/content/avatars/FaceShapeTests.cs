@@ -35,6 +35,24 @@ public sealed class FaceShapeTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Heads))]
+    public void The_front_of_the_lower_face_does_not_turn_to_the_ground(string key)
+    {
+        // Normals leaning down there take the ground's darker ambient light: from afar the face looks bearded.
+        var (renderer, rig) = Head(key);
+        var mesh = renderer.SharedMesh!;
+        var eye = rig.Bones["Bip001 L Eye"].Position;
+        var scale = SkeletonLayout.Of(AvatarParts.BodyOf(key)).Body.Scale;
+        var face = mesh.GetTriangles(0).ToHashSet();
+        var front = Enumerable.Range(0, mesh.VertexCount).Where(i => face.Contains(i) &&
+            MathF.Abs(mesh.Vertices[i].X) < 0.03f * scale && mesh.Vertices[i].Y < eye.Y - 0.03f * scale &&
+            mesh.Vertices[i].Y > eye.Y - 0.08f * scale && mesh.Normals[i].Z > 0.75f).ToArray();
+        Assert.True(front.Length > 20, $"{key}: {front.Length} front vertices");
+        var lean = front.Average(i => mesh.Normals[i].Y);
+        Assert.True(lean > 0.1f, $"{key}: the lower face's normals lean {lean:F2} up on average");
+    }
+
+    [Theory]
+    [MemberData(nameof(Heads))]
     public void Every_shape_of_every_head_moves_the_face(string key)
     {
         var (renderer, _) = Head(key);
