@@ -7,7 +7,9 @@ using Tivra.Client.Avatar.Styling;
 using Tivra.Client.Tests.AvatarAssembly;
 using Tivra.Client.Tests.UI.Dialogs;
 using Tivra.Content.Avatars;
+using Tivra.Content.Motions;
 using Tivra.Engine;
+using Tivra.Engine.Animation;
 using Tivra.Engine.Rendering;
 using Xunit.Abstractions;
 
@@ -81,6 +83,10 @@ public sealed class AvatarAssemblyLookTests(ITestOutputHelper output) : IDisposa
             var triangles = sm.m_skins.Where(r => r is not null).Sum(r => r!.SharedMesh!.TriangleCount);
             output.WriteLine($"person {i + 1} ({type}): {triangles} triangles: " + string.Join(", ",
                 sm.m_skins.Where(r => r is not null).Select(r => $"{r!.SharedMesh!.Name} {r.SharedMesh.TriangleCount}")));
+            // Stood at ease, as they stand in a space, rather than in the bind pose.
+            var skeleton = type == ESkeletonType.Avatar2Female ? MotionClips.FemaleSkeleton : MotionClips.MaleSkeleton;
+            var animator = sm.Node.GetComponentInChildren<Animator>()!;
+            MotionClips.Build(skeleton, "idle").SampleAnimation(animator.Node, 1f + i * 0.4f);
             people.Add(sm);
         }
         var camera = new Node("Camera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
