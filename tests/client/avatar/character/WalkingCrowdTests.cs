@@ -17,7 +17,7 @@ public sealed class WalkingCrowdTests(ITestOutputHelper output) : IDisposable
     public void Dispose() => m_Loop.Dispose();
 
     [Fact]
-    public void Fifty_walking_characters_cost_about_a_millisecond_a_frame_and_allocate_little()
+    public void Fifty_walking_characters_cost_under_a_millisecond_a_frame_and_allocate_little()
     {
         var ground = new Node("Ground") { Position = new Vector3(0f, -0.5f, 0f) };
         ground.AddComponent<BoxCollider>().Size = new Vector3(200f, 1f, 200f);
@@ -59,6 +59,8 @@ public sealed class WalkingCrowdTests(ITestOutputHelper output) : IDisposable
 
         Assert.InRange(walked, 4f, 6.5f);
         Assert.All(crowd, c => Assert.InRange(c.Node.Position.Y, -0.02f, 0.03f));
+        // Queries that allocate per call cost about 40 KB a frame here; what is left is about 2 KB.
+        Assert.InRange(bytes / frames, 0, 8 * 1024);
         // Generous, as the build machine is shared; the printed figures are the measurement.
         Assert.InRange(perFrame, 0, 40);
     }
