@@ -16,6 +16,9 @@ public sealed class CharacterMover : CapsuleCollider
 
     private readonly List<Collider> m_Found = [];
     private float m_FootBelowCenter;
+    private JVector m_Into;
+    private DynamicTree.SweepCastFilterPost? m_MovingInto;
+    private Physics.Filter? m_Filter;
 
     public CharacterMover()
     {
@@ -55,7 +58,9 @@ public sealed class CharacterMover : CapsuleCollider
         var center = start + offset;
         var shape = new SupportPrimitives.Capsule(radius, halfLength);
         m_FootBelowCenter = radius + halfLength;
-        var filter = new Physics.Filter(world, Physics.CollisionMaskOf(Node.Layer), QueryTriggerInteraction.Ignore, this);
+        var mask = Physics.CollisionMaskOf(Node.Layer);
+        if (m_Filter is not { } filter || filter.World != world || filter.LayerMask != mask)
+            m_Filter = filter = new Physics.Filter(world, mask, QueryTriggerInteraction.Ignore, this);
         Depenetrate(shape, ref center, filter);
 
         var horizontal = motion with { Y = 0f };
@@ -117,7 +122,7 @@ public sealed class CharacterMover : CapsuleCollider
         var outward = Maths.SafeNormalize((hit.Point - center) with { Y = 0f }) * 0.02f;
         var origin = hit.Point + outward + new Vector3(0f, 0.05f, 0f);
         var down = (-Vector3.UnitY).ToJ();
-        if (!filter.World.Tree.RayCast(origin.ToJ(), down, 0.1f, filter.Accept, static r => r.Lambda > 0f,
+        if (!filter.World.Tree.RayCast(origin.ToJ(), down, 0.1f, filter.RayAccept, static r => r.Lambda > 0f,
                 out _, out var normal, out _))
             return false;
         return Maths.Angle(normal.ToNumerics(), Vector3.UnitY) <= SlopeLimit + 0.01f;
@@ -155,9 +160,9 @@ public sealed class CharacterMover : CapsuleCollider
         Physics.Filter filter, out RaycastHit? hit)
     {
         // Only what the capsule moves into blocks it: a surface it grazes or leaves does not.
-        var into = direction.ToJ();
+        m_Into = direction.ToJ();
         if (!Physics.Sweep(shape, Quaternion.Identity, center, direction, distance + SkinWidth, filter, out var found,
-                r => JVector.Dot(r.Normal, into) > 1e-3f))
+                m_MovingInto ??= r => JVector.Dot(r.Normal, m_Into) > 1e-3f))
         {
             hit = null;
             center += direction * distance;

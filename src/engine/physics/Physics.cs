@@ -235,8 +235,8 @@ public static class Physics
         var jOrigin = origin.ToJ();
         var jDirection = unit.ToJ();
         post ??= static r => r.Lambda > 0f;
-        if (!filter.World.Tree.SweepCast(shape, jOrientation, jOrigin, jDirection, Limit(maxDistance), filter.Accept,
-                post, out var proxy, out _, out var pointB, out var normal, out var lambda))
+        if (!filter.World.Tree.SweepCast(shape, jOrientation, jOrigin, jDirection, Limit(maxDistance),
+                filter.SweepAccept, post, out var proxy, out _, out var pointB, out var normal, out var lambda))
             return false;
         // The tree's normal points from the swept shape into what it hit; callers want it facing back.
         hit = new RaycastHit(pointB.ToNumerics(), -normal.ToNumerics(), lambda, filter.World.ColliderOf(proxy!)!);
@@ -275,7 +275,17 @@ public static class Physics
         private readonly bool m_HitTriggers = triggers == QueryTriggerInteraction.Collide ||
                                               triggers == QueryTriggerInteraction.UseGlobal && QueriesHitTriggers;
 
+        private DynamicTree.SweepCastFilterPre? m_SweepAccept;
+        private DynamicTree.RayCastFilterPre? m_RayAccept;
+
         public PhysicsWorld World { get; } = world;
+
+        public int LayerMask => layerMask;
+
+        // Made once per filter: a mover runs several sweeps with one filter each move.
+        public DynamicTree.SweepCastFilterPre SweepAccept => m_SweepAccept ??= Accept;
+
+        public DynamicTree.RayCastFilterPre RayAccept => m_RayAccept ??= Accept;
 
         public bool Accept(IDynamicTreeProxy proxy) =>
             World.ColliderOf(proxy) is { } collider && collider != skip && (layerMask & (1 << collider.Layer)) != 0 &&

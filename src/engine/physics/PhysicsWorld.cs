@@ -19,6 +19,7 @@ public sealed class PhysicsWorld : IDisposable
     private readonly IDisposable m_Hook;
     private readonly Dictionary<IDynamicTreeProxy, Collider> m_ByShape = new(ReferenceEqualityComparer.Instance);
     private readonly List<Collider> m_Colliders = [];
+    private readonly List<Collider> m_Rescaled = [];
     private readonly List<Rigidbody> m_Bodies = [];
     private readonly List<(Arbiter Arbiter, RigidBody A, RigidBody B, bool Begin)> m_Contacts = [];
     private HashSet<(Collider Trigger, Collider Other)> m_Touching = [];
@@ -209,15 +210,18 @@ public sealed class PhysicsWorld : IDisposable
             rigidbody.Body.Orientation = node.Rotation.ToJ();
             rigidbody.SyncedVersion = node.WorldVersion;
         }
-        foreach (var collider in m_Colliders.ToArray())
+        // Movers sync before every query, so this runs many times a frame: no copy of the list, and a rescaled
+        // collider is rebuilt after the pass, as rebuilding moves it in the list.
+        var rescaled = m_Rescaled;
+        for (var i = 0; i < m_Colliders.Count; i++)
         {
+            var collider = m_Colliders[i];
             var node = collider.Node;
             if (!collider.InWorld || node.WorldVersion == collider.SyncedVersion)
                 continue;
             if (node.LossyScale != collider.BuiltScale)
             {
-                Remove(collider);
-                Add(collider);
+                rescaled.Add(collider);
                 continue;
             }
             collider.SyncedVersion = node.WorldVersion;
@@ -227,6 +231,12 @@ public sealed class PhysicsWorld : IDisposable
                 collider.Body.Orientation = node.Rotation.ToJ();
             }
         }
+        foreach (var collider in rescaled)
+        {
+            Remove(collider);
+            Add(collider);
+        }
+        rescaled.Clear();
         m_SyncedTransformVersion = Node.TransformVersion;
     }
 

@@ -72,6 +72,16 @@ public sealed class QueryTests : IDisposable
         Assert.True(PhysicsQueries.Raycast(ray.Origin, ray.Direction, out hit, 50f));
         Assert.Equal(3.25f, hit.Distance, 3);
 
+        // A rescaled collider is rebuilt at its new size, and the others still follow their nodes in the same pass.
+        m_Scene.Wall.Rotation = Quaternion.Identity;
+        m_Scene.Wall.LocalScale = new Vector3(1f, 1f, 3f);
+        m_Scene.Terrain.Position += new Vector3(0f, -0.5f, 0f);
+        Assert.True(PhysicsQueries.Raycast(ray.Origin, ray.Direction, out hit, 50f));
+        Assert.Equal(7.5f, hit.Distance, 3);
+        Assert.True(PhysicsQueries.Raycast(new Vector3(1f, 5f, -3f), -Vector3.UnitY, out hit, 50f));
+        Assert.Equal(5.5f, hit.Distance, 3);
+        m_Scene.Wall.LocalScale = Vector3.One;
+
         m_Scene.Wall.SetActive(false);
         Assert.False(PhysicsQueries.Raycast(ray.Origin, ray.Direction, 50f));
         m_Scene.Wall.SetActive(true);

@@ -6,6 +6,8 @@ namespace Tivra.Client.AI;
 /// <summary>Sets and reads named blend shapes of a head directly.</summary>
 public sealed class CharacterMorpher : Component
 {
+    private const string FatalLine = " Fatal exception unknown error when set morpher weight";
+
     public const string TAG = "[CharacterMorpher]";
 
     private readonly Dictionary<string, int> _blendShapeMap = new(StringComparer.Ordinal);
@@ -40,8 +42,7 @@ public sealed class CharacterMorpher : Component
         }
         catch (Exception e)
         {
-            Log.Error(Node.Tag + " Fatal exception unknown error when set morpher weight: " + e.Message,
-                nameof(CharacterMorpher));
+            Log.Exception(e, nameof(CharacterMorpher), Node.Tag + FatalLine);
         }
     }
 
@@ -49,18 +50,25 @@ public sealed class CharacterMorpher : Component
     {
         try
         {
-            if (!HeadSkinMesh.IsAlive())
+            var head = HeadSkinMesh;
+            if (!head.IsAlive())
                 Log.Warning(TAG + " HeadSkinMesh didn't assign", nameof(CharacterMorpher));
-            if (morpherName is not null && _blendShapeMap.TryGetValue(morpherName, out var index) &&
-                HeadSkinMesh.IsAlive())
-                return HeadSkinMesh!.GetBlendShapeWeight(index);
-            Log.Warning(TAG + " BlendShapeMap doesn't contain morpher:" + morpherName, nameof(CharacterMorpher));
-            return 0f;
+            if (morpherName is null || !_blendShapeMap.TryGetValue(morpherName, out var index))
+            {
+                Log.Warning(TAG + " BlendShapeMap doesn't contain morpher:" + morpherName, nameof(CharacterMorpher));
+                return 0f;
+            }
+            // A known name on a mesh that is gone cannot be read: that is a failure, not a missing name.
+            if (!head.IsAlive())
+            {
+                Log.Error(Node.Tag + FatalLine, nameof(CharacterMorpher));
+                return 0f;
+            }
+            return head!.GetBlendShapeWeight(index);
         }
         catch (Exception e)
         {
-            Log.Error(Node.Tag + " Fatal exception unknown error when set morpher weight: " + e.Message,
-                nameof(CharacterMorpher));
+            Log.Exception(e, nameof(CharacterMorpher), Node.Tag + FatalLine);
             return 0f;
         }
     }

@@ -9,6 +9,8 @@ namespace Tivra.Client.AI;
 /// </summary>
 public sealed class CharacterMorpherControl : Component
 {
+    private const string FatalLine = " Fatal exception unknown error when set morpher weight";
+
     public const string TAG = "[CharacterSmile] ";
 
     private SkinnedMeshRenderer? _headSkinMesh;
@@ -93,8 +95,7 @@ public sealed class CharacterMorpherControl : Component
         }
         catch (Exception e)
         {
-            Log.Error(Node.Tag + " Fatal exception unknown error when set morpher weight: " + e.Message,
-                nameof(CharacterMorpherControl));
+            Log.Exception(e, nameof(CharacterMorpherControl), Node.Tag + FatalLine);
         }
     }
 }

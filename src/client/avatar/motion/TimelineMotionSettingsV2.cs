@@ -7,6 +7,9 @@ public sealed class TimelineMotionSettingsV2 : DataAsset, ITimelineMotionProvide
 {
     public static readonly TimelineMotionInfo[] Empty = [];
 
+    /// <summary>What the duplicate check is called where designers run it on a settings asset.</summary>
+    public const string CheckDuplicateMotionLabel = "Check duplicate motion";
+
     public TimelineMotionInfo[]? m_PreloadMotions;
     public TimelineMotionInfo[]? m_DownloadMotions;
 

@@ -6,7 +6,10 @@ namespace Tivra.Client.Avatar.Timeline;
 /// <summary>A prop instance on an avatar anchor: its exclusivity group, its countdown and where it came from.</summary>
 public sealed class Attachment : Component
 {
-    /// <summary>Only one attachment can be accepted in the same group; empty means none.</summary>
+    /// <summary>What a designer is told about <see cref="group"/> where a prop template is edited.</summary>
+    public const string GroupTooltip = "Only one attachment can be accepted in the same group";
+
+    /// <summary>The exclusivity group: a newer prop of its group on the anchor replaces it; empty means none.</summary>
     public string group = "";
 
     private Routine? m_Routine;

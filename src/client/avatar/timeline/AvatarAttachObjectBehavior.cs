@@ -52,7 +52,7 @@ public sealed class AvatarAttachObjectBehavior(TimelineDirector director) : Clip
             else
             {
                 Log.Warning("AvatarAttachObjectBehavior: Cannot find component <MotionExtraInfoContainer> on go " +
-                            instance.Name, nameof(AvatarAttachObjectBehavior));
+                            instance.Name, PlayableAvatar.LogCategory);
             }
         }
         target.ResetObjectTransform(m_ObjectInstance, Position, Rotation, Scale);

@@ -13,6 +13,9 @@ public sealed partial class PlayableAvatar : Component
 {
     public const string TAG = "[PlayableAvatar]";
 
+    /// <summary>The log category of the whole timeline-motion library, so one filter shows all it reports.</summary>
+    public const string LogCategory = "PlayableMotion";
+
     /// <summary>Anchor offsets per gender; the shipped settings are used when none is set.</summary>
     public MotionAttachmentSettings? m_MotionAttachmentSettings;
 
@@ -33,7 +36,7 @@ public sealed partial class PlayableAvatar : Component
         ArgumentNullException.ThrowIfNull(avatarProxy);
         if (IsInitialized)
         {
-            Log.Warning(TAG + " has been initialized.", nameof(PlayableAvatar));
+            Log.Warning(TAG + " has been initialized.", LogCategory);
             return;
         }
         m_Pool = pool;

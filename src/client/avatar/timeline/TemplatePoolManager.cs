@@ -54,7 +54,7 @@ public sealed class TemplatePoolManager : Component
         }
         if (idle.Contains(go))
         {
-            Log.Error($"'{go.Name}' was given back to its pool twice.", nameof(TemplatePoolManager));
+            Log.Error($"'{go.Name}' was given back to its pool twice.", PlayableAvatar.LogCategory);
             return;
         }
         go.SetActive(false);

@@ -192,12 +192,18 @@ public sealed class ActionComponentTests : IDisposable
     {
         var driver = Driver(out var character);
         var baseController = (AnimatorController)character.AvatarRuntimeAnimator!;
+        var mixer = driver.LayerMixer!;
+        Assert.Equal(1f, mixer.GetInputWeight(CharacterActionComponent.BASE_CTRL_LAYER));
+        Assert.Equal(0f, mixer.GetInputWeight(CharacterActionComponent.OTHER_CTRL_LAYER));
+        // A weight lowered on the old controller's input does not carry over to the new one.
+        mixer.SetInputWeight(CharacterActionComponent.BASE_CTRL_LAYER, 0.25f);
         CharacterRig.Steps(m_Loop, 120, Frame);
         Assert.Equal(1f, driver.CachedLayerWeight(1));
         Assert.Equal(1f, driver.ControllerPlayable!.GetLayerWeight(1));
         var overrides = new AnimatorOverrideController("female", baseController);
         character.SetAnimatorOverride(overrides);
         Assert.Same(overrides, driver.CurrentController);
+        Assert.Equal(1f, mixer.GetInputWeight(CharacterActionComponent.BASE_CTRL_LAYER));
         Assert.Null(driver.CachedLayerWeight(1));
         CharacterRig.Steps(m_Loop, 120, Frame);
         Assert.Equal(1f, driver.ControllerPlayable!.GetLayerWeight(1));

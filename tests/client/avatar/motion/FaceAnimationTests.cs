@@ -69,6 +69,79 @@ public sealed class FaceAnimationTests : IDisposable
         Assert.Equal(Gender.Female, morpher.Gender);
     }
 
+    public static TheoryData<string, string> Logged() => new()
+    {
+        { "lips before init", "Warning [LipAnimationController] Should call InitAnimation first" },
+        { "lips now before init", "Warning [LipAnimationController] Should call InitAnimation first" },
+        { "ease unknown", "Warning [CharacterSmile] morpher name: frown_001 not found" },
+        { "ease known", "Info [CharacterSmile] Adjust morpher successfully: happy_001, 50" },
+        { "init", "Info [CharacterMorpher] Init Morpher And Gender" },
+        { "set before init", "Warning [CharacterMorpher] HeadSkinMesh didn't assign" },
+        { "set unknown", "Warning [CharacterMorpher] BlendShapeMap doesn't contain morpher:frown_001" },
+        { "get unknown", "Warning [CharacterMorpher] BlendShapeMap doesn't contain morpher:frown_001" },
+        {
+            "get after head gone",
+            "Warning [CharacterMorpher] HeadSkinMesh didn't assign|" +
+            "Error face Fatal exception unknown error when set morpher weight"
+        },
+    };
+
+    /// <summary>Each face operation writes exactly its own lines, so a log search finds what went wrong.</summary>
+    [Theory]
+    [MemberData(nameof(Logged))]
+    public void Face_operations_log_their_own_lines(string operation, string expected)
+    {
+        var head = FaceRig.Head("happy_001");
+        head.Node.Tag = "face";
+        var morpher = head.Node.AddComponent<CharacterMorpher>();
+        var lines = new List<string>();
+        Action<LogLevel, string, string, Exception?> collect =
+            (level, _, message, _) => lines.Add($"{level} {message}");
+        Log.Written += collect;
+        try
+        {
+            switch (operation)
+            {
+                case "lips before init":
+                    head.Node.AddComponent<LipAnimationController>().SetAnimation(true);
+                    break;
+                case "lips now before init":
+                    head.Node.AddComponent<LipAnimationController>().SetAnimationImmediately(true);
+                    break;
+                case "ease unknown" or "ease known":
+                    var face = head.Node.AddComponent<CharacterMorpherControl>();
+                    face.HeadSkinMesh = head;
+                    face.AdjustMorpher(operation == "ease known" ? "happy_001" : "frown_001", 50f);
+                    break;
+                case "init":
+                    morpher.InitMorpherAndGender(head, Gender.Male);
+                    break;
+                case "set before init":
+                    morpher.SetMorpherWeight("happy_001", 10f);
+                    break;
+                default:
+                    Log.Written -= collect;
+                    morpher.InitMorpherAndGender(head, Gender.Male);
+                    Log.Written += collect;
+                    if (operation == "set unknown")
+                        morpher.SetMorpherWeight("frown_001", 10f);
+                    else if (operation == "get unknown")
+                        Assert.Equal(0f, morpher.GetMorpherWeight("frown_001"));
+                    else
+                    {
+                        EngineObject.DestroyImmediate(head);
+                        Assert.Equal(0f, morpher.GetMorpherWeight("happy_001"));
+                    }
+                    break;
+            }
+        }
+        finally
+        {
+            Log.Written -= collect;
+        }
+        Assert.Equal(expected.Split('|'), lines);
+    }
+
     [Fact]
     public void The_mouth_animator_switches_a_frame_later_and_an_immediate_on_cancels_a_pending_off()
     {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tivra.Client.Avatar.Character;
 using Tivra.Client.Avatar.Motion;
 using Tivra.Client.Avatar.Styling;
 using Tivra.Client.Avatar.Timeline;
@@ -134,6 +135,50 @@ public sealed class MotionCatalogueTests : IDisposable
         Assert.Contains("Timeline/Wave_Female", keys);
         Assert.DoesNotContain("Timeline/FanDance_Male", keys);
         EngineObject.DestroyImmediate(manager.Node);
+    }
+
+    [Fact]
+    public void The_duplicate_check_names_each_download_motion_a_preload_motion_already_has()
+    {
+        TimelineMotionInfo Motion(string name) => new(name, "", "");
+        var settings = new TimelineMotionSettingsV2([Motion("Wave"), Motion("Clap")],
+            [Motion("Clap"), Motion("SwayDance"), Motion("Wave")]);
+        var shipped = Resources.Load<TimelineMotionSettingsV2>(TimelineMotionManager.TimelineSettingsKey)!;
+        var warnings = new List<string>();
+        Action<LogLevel, string, string, Exception?> collect = (level, _, message, _) =>
+        {
+            if (level == LogLevel.Warning)
+                warnings.Add(message);
+        };
+        Log.Written += collect;
+        try
+        {
+            settings.CheckDuplicateMotion();
+            shipped.CheckDuplicateMotion();
+        }
+        finally
+        {
+            Log.Written -= collect;
+        }
+        // Preload order, and nothing for the shipped settings.
+        Assert.Equal(["Wave is duplicate", "Clap is duplicate"], warnings);
+    }
+
+    [Fact]
+    public void The_shipped_pairs_play_full_body_clips_that_stand_the_two_apart()
+    {
+        var list = Resources.Load<PairMotionDataAssetList>(PairMotionDataAssetList.MenuPath)!;
+        Assert.Equal(PairMotionDataAssetList.DefaultFileName, list.Name);
+        Assert.NotEmpty(list.DataAssets);
+        Assert.All(list.DataAssets, pair =>
+        {
+            Assert.False(string.IsNullOrWhiteSpace(pair.Description));
+            Assert.NotNull(pair.FirstAnimationClip);
+            Assert.NotNull(pair.SecondAnimationClip);
+            Assert.InRange(pair.FirstAnimationClip!.Length, 1f, 10f);
+            Assert.InRange(pair.SecondAnimationClip!.Length, 1f, 10f);
+            Assert.InRange(pair.FirstAnimationTargetDistance + pair.SecondAnimationTargetDistance, 0.8f, 1.5f);
+        });
     }
 
     [Fact]

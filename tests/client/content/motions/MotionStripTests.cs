@@ -17,13 +17,23 @@ public sealed class MotionStripTests : IDisposable
     private const int CropTop = 60;
     private const int CropHeight = 620;
     private readonly EngineLoop m_Loop = EngineLoop.Create(manualClock: true);
+    private readonly ScreenOrientation m_Orientation = Screen.RequestedOrientation;
     private NativeWindow? m_Window;
+
+    public MotionStripTests()
+    {
+        // The screen and render settings are process-wide: an earlier test that left a portrait lock would shrink
+        // the window's draw area to a phone-shaped strip, and every crop below would come out blank and alike.
+        Screen.RequestedOrientation = ScreenOrientation.AutoRotation;
+        RenderSettings.Reset();
+    }
 
     public void Dispose()
     {
         m_Loop.Dispose();
         m_Window?.Dispose();
         RenderSettings.Reset();
+        Screen.RequestedOrientation = m_Orientation;
     }
 
     private static readonly string[] s_Male =
@@ -70,14 +80,19 @@ public sealed class MotionStripTests : IDisposable
             m_Loop.Step(0.016f);
             var picture = Screenshot.Capture();
             m_Window.Present();
+            Assert.Equal((Width, Height), (picture.Width, picture.Height));
             using var data = SKData.CreateCopy(picture.EncodeToPng());
+            EngineObject.DestroyImmediate(picture);
             using var full = SKBitmap.Decode(data);
-            var crop = new SKBitmap(CropWidth, CropHeight);
-            full.ExtractSubset(crop, new SKRectI((Width - CropWidth) / 2, CropTop, (Width + CropWidth) / 2, CropTop + CropHeight));
+            using var crop = new SKBitmap(CropWidth, CropHeight);
+            Assert.True(full.ExtractSubset(crop,
+                new SKRectI((Width - CropWidth) / 2, CropTop, (Width + CropWidth) / 2, CropTop + CropHeight)));
             frames.Add(crop.Copy());
         }
+        // Kept before judging, so a failing run leaves the strip to look at.
+        Save(frames, $"{skeleton}_{name.ToLowerInvariant()}.png");
         // The body visibly moves: some frame differs from the first.
-        var changed = 0;
+        var changes = new List<int>();
         foreach (var frame in frames.Skip(1))
         {
             var count = 0;
@@ -89,10 +104,9 @@ public sealed class MotionStripTests : IDisposable
                         count++;
                 }
             }
-            changed = Math.Max(changed, count);
+            changes.Add(count);
         }
-        Assert.True(changed > 100, $"at most {changed} sampled pixels changed");
-        Save(frames, $"{skeleton}_{name.ToLowerInvariant()}.png");
+        Assert.True(changes.Max() > 100, $"sampled pixels changed from the first frame: {string.Join(", ", changes)}");
         if (Environment.GetEnvironmentVariable("TMP_FRAMES") is { } only && only == name)
         {
             for (var i = 0; i < frames.Count; i++)

@@ -187,9 +187,9 @@ public sealed partial class CharacterActionComponent : Component
         m_Graph.SetOutput(m_Animator, m_Mixer);
         m_Graph.Play();
         m_OtherMixer = new LayerMixerNode(m_Graph, 1);
-        m_Mixer.Connect(OTHER_CTRL_LAYER, m_OtherMixer);
+        // The second controller starts silent; the per-frame rule raises it while standing still.
+        m_Mixer.Connect(OTHER_CTRL_LAYER, m_OtherMixer, 0f);
         m_Mixer.SetLayerAdditive(OTHER_CTRL_LAYER, false);
-        m_Mixer.SetInputWeight(OTHER_CTRL_LAYER, 0f);
         if (!m_EnablePlayableGraph)
             m_Graph.Stop();
 
@@ -251,8 +251,7 @@ public sealed partial class CharacterActionComponent : Component
         m_OtherNode = new ControllerNode(graph, anim) { Time = 0 };
         m_OtherNodeDone = false;
         m_OtherMixer.Disconnect(0);
-        m_OtherMixer.Connect(0, m_OtherNode);
-        m_OtherMixer.SetInputWeight(0, 1f);
+        m_OtherMixer.Connect(0, m_OtherNode, 1f);
         graph.Evaluate();
     }
 
@@ -412,7 +411,8 @@ public sealed partial class CharacterActionComponent : Component
 
         m_Mixer.Disconnect(BASE_CTRL_LAYER);
         m_BaseNode = new ControllerNode(m_Graph, controller);
-        m_Mixer.Connect(BASE_CTRL_LAYER, m_BaseNode);
+        // The base controller is the whole body under any clips: always at full weight, whatever it had before.
+        m_Mixer.Connect(BASE_CTRL_LAYER, m_BaseNode, 1f);
         // Weights settled on the old controller mean nothing to the new one; let the rules write them again.
         m_LayerWeightMaps.Clear();
 

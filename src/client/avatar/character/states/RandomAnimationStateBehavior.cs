@@ -5,12 +5,17 @@ namespace Tivra.Client.Avatar.Character;
 /// <summary>On a state: when it is entered, writes a random variant index for the states that follow.</summary>
 public sealed class RandomAnimationStateBehavior : StateMachineBehaviour
 {
+    /// <summary>What a designer is told about each bound where the controller asset is edited.</summary>
+    public const string StartTooltip = "The start of the range (inclusive).";
+
+    public const string EndTooltip = "The end of the range (not inclusive).";
+
     private Random? m_Random;
 
     /// <summary>The start of the range (inclusive).</summary>
     public int m_Start;
 
-    /// <summary>The end of the range (not inclusive).</summary>
+    /// <summary>The end of the range (not inclusive); at or below the start, the start is always drawn.</summary>
     public int m_End;
 
     /// <summary>The integer parameter that receives the value.</summary>
