@@ -146,6 +146,17 @@ public sealed class AvatarEditor_AvatarStyleAccessor(StylizeEditor? stylizeEdito
         Raise(OnRevert);
     }
 
+    /// <summary>Waits for the changes under way, then finishes the parts edit so the avatar is built whole again.</summary>
+    public IEnumerator FinishEditing(CrossData data)
+    {
+        while (IsApplying)
+            yield return null;
+        if (m_Parts is not { } parts)
+            yield break;
+        m_Parts = null;
+        yield return parts.Finalize(data, AvatarLayerIndex);
+    }
+
     private void SetPart(AvatarFormat record, SkinManager sm, ESkinPart part, string? key)
     {
         var off = IsOff(key);

@@ -9,8 +9,13 @@ public static class AvatarPresets
 {
     private static readonly object s_Gate = new();
 
+    // The editor's style values come with the presets: both are this content's.
     [BeforeFirstScene]
-    private static void RegisterAtStart() => Register(AvatarFormatStore.Default);
+    private static void RegisterAtStart()
+    {
+        Register(AvatarFormatStore.Default);
+        AvatarEditor.DefaultStyleValues ??= AvatarStyleValues.Instance;
+    }
 
     /// <summary>Adds the presets to the store once; a store that already has a type keeps it.</summary>
     public static void Register(AvatarFormatStore store)
