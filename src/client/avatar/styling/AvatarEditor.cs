@@ -94,7 +94,8 @@ public class AvatarEditor : Component
         {
             ALog.Error("avatar editor build failed: " + e.Message);
         }
-        if (!sm.IsAlive() || sm.loadAvatarResult.Failed || sm.Editor is not { } editor)
+        var editor = sm.IsAlive() && !sm.loadAvatarResult.Failed ? sm.Editor ?? AddEditingModel(sm, format) : null;
+        if (editor is null)
         {
             ALog.Error("avatar editor build failed: " + (sm.IsAlive() ? sm.loadAvatarResult.ToString() : "removed"));
             if (sm.IsAlive())
@@ -108,6 +109,15 @@ public class AvatarEditor : Component
         AvatarStyleItemStore.Build(type, m_Values ?? DefaultStyleValues);
         BeginAccessor();
         return true;
+    }
+
+    // Skeleton settings that name no editing template still get an editing model on the avatar.
+    private static StylizeEditor AddEditingModel(SkinManager sm, AvatarFormat format)
+    {
+        var editor = new Node("editor").AddComponent<StylizeEditor>();
+        editor.Node.SetParent(sm.Node, worldPositionStays: false);
+        editor.Initial(sm, format);
+        return editor;
     }
 
     private void BeginAccessor()
