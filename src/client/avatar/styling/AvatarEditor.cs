@@ -22,6 +22,7 @@ public class AvatarEditor : Component
     private AvatarType m_Type;
     private string? m_AvatarId;
     private IAvatarStyleValueSource? m_Values;
+    private string? m_Root;
 
     public event Action<AvatarFormat?, AvatarFormat?>? OnFinishAvatarEditing;
 
@@ -40,7 +41,11 @@ public class AvatarEditor : Component
     public string? AvatarLayer { get; private set; }
 
     /// <summary>The folder the pictures and the cache file go under; the application's data folder by default.</summary>
-    public string PersistentDataPath { get; set; } = Application.PersistentDataPath;
+    public string PersistentDataPath
+    {
+        get => m_Root ?? Application.PersistentDataPath;
+        set => m_Root = value;
+    }
 
     public void Init(string avatarLayer, IAvatarStyleAccessor? avatarStyleAccessor, object? avatarStyleValueSource)
     {
