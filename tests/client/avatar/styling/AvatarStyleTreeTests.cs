@@ -122,4 +122,33 @@ public sealed class AvatarStyleTreeTests
         AvatarPresets.Register(store);
         Assert.Equal([AvatarType.Male2, AvatarType.Female2], store.Keys);
     }
+
+    [Theory]
+    [InlineData(AvatarType.Male2, "m_")]
+    [InlineData(AvatarType.Female2, "f_")]
+    public void Every_value_the_editor_offers_has_an_icon_key_that_is_drawn_or_is_a_parts_icon(AvatarType type,
+        string body)
+    {
+        var store = new AvatarStyleItemStore();
+        store.Build(type, AvatarStyleValues.Instance);
+        var catalog = AvatarCatalog.ToJson();
+        var leaves = store.Roots.SelectMany(Leaves).Where(i => i.Type == AvatarStyleItemType.Preset).ToArray();
+
+        foreach (var item in leaves)
+            foreach (var value in item.GetValues().Cast<string>())
+            {
+                // The cells' rule: gender and header before the value when the style has a header.
+                var key = (AvatarStyleIcons.Headers.TryGetValue(item.Name, out var header)
+                    ? body + header + "_" + value : value) + "_icon";
+                Assert.True(AvatarStyleIcons.Keys.Contains(key) || catalog.Contains($"\"{key}\"",
+                    StringComparison.Ordinal), key);
+            }
+        var icon = AvatarStyleIcons.Build(body + "face_round_icon");
+        Assert.Equal((64, 64), (icon.Width, icon.Height));
+        Assert.NotEqual(icon.GetPixel(32, 32), AvatarStyleIcons.Build(body + "face_square_icon").GetPixel(32, 32));
+        Assert.Throws<KeyNotFoundException>(() => AvatarStyleIcons.Build(body + "face_none_icon"));
+    }
+
+    private static IEnumerable<AvatarStyleItem> Leaves(AvatarStyleItem item) =>
+        item.IsLeaf ? [item] : item.Items!.SelectMany(Leaves);
 }
