@@ -3,6 +3,8 @@ using Tivra.Client.Avatar.Styling;
 using Tivra.Content.Avatars;
 using Tivra.Content.Avatars.Styles;
 using Tivra.Engine;
+using Tivra.Engine.Assets;
+using Tivra.Engine.Rendering;
 
 namespace Tivra.Client.Tests.AvatarStyling;
 
@@ -118,6 +120,13 @@ public sealed class AvatarStyleTreeTests
             Assert.Equal(json, AvatarFormat.Serialize(AvatarFormat.Deserialize(json, true).Item1).Item1);
         }
         Assert.Equal(4, presets.Values.Select(r => AvatarFormat.Serialize(r).Item1).Distinct().Count());
+        foreach (var name in presets.Keys)
+        {
+            var idle = Assert.IsType<Texture2D>(Templates.Build("PresetAvatarImages/Idle/" + name + ".png"));
+            var selected = Assert.IsType<Texture2D>(Templates.Build("PresetAvatarImages/Selected/" + name + ".png"));
+            Assert.Equal((192, 256), (idle.Width, idle.Height));
+            Assert.NotEqual(idle.GetPixel(1, 1), selected.GetPixel(1, 1));
+        }
         var store = new AvatarFormatStore();
         AvatarPresets.Register(store);
         Assert.Equal([AvatarType.Male2, AvatarType.Female2], store.Keys);
