@@ -81,6 +81,9 @@ public sealed class AvatarEditorTests : IDisposable
         accessor.Set("pants", "hum_m01_pants_002");
         accessor.Save();
         accessor.Set("pants", "hum_m01_pants_003");
+        // "round" shares its chin weight with "oval": only a preset whose every weight matches is named.
+        accessor.Set("face_preset", "round");
+        Assert.Equal("round", accessor.Get("face_preset"));
         accessor.Revert();
         Settle(accessor);
         Assert.Equal("hum_m01_pants_002", accessor.Get("pants"));
@@ -106,6 +109,17 @@ public sealed class AvatarEditorTests : IDisposable
         accessor.Set("top", "hum_f01_hair_002");
         Settle(accessor);
         Assert.Equal("hum_f01_hair_002", sm.m_skins[(int)ESkinPart.S5]!.SharedMesh!.Name);
+
+        // A suit stands for coat and trousers, and a coat takes the suit off again.
+        accessor.Set("suit", "hum_f01_suit_001");
+        Settle(accessor);
+        Assert.Equal(("None", "None"), (accessor.Get("coat"), accessor.Get("pants")));
+        Assert.Null(sm.m_skins[(int)ESkinPart.S1]);
+        Assert.Null(sm.m_skins[(int)ESkinPart.S3]);
+        accessor.Set("coat", "hum_f01_coat_001");
+        Settle(accessor);
+        Assert.Equal(("None", "hum_f01_coat_001"), (accessor.Get("suit"), accessor.Get("coat")));
+        Assert.StartsWith("hum_f01_coat_001", sm.m_skins[(int)ESkinPart.S1]!.SharedMesh!.Name);
     }
 
     [Fact]
