@@ -87,6 +87,30 @@ public sealed class StylizeEditor : Component
             yield return null;
     }
 
+    /// <summary>The cache file of the edited avatar: "stylizeModel/cache.bin" in the persistent data folder.</summary>
+    public static string CachePath(string persistentRoot) =>
+        System.IO.Path.Combine(persistentRoot, "stylizeModel", "cache.bin");
+
+    /// <summary>Writes the assembled avatar's cache file into the persistent data folder.</summary>
+    public IEnumerator SaveCaches(AvatarFormat format) => SaveCaches(format, Application.PersistentDataPath);
+
+    /// <summary>
+    /// Writes the assembled avatar's cache file under the root; the assembler's load result then names it, and
+    /// carries no path when the write failed.
+    /// </summary>
+    public IEnumerator SaveCaches(AvatarFormat format, string persistentRoot)
+    {
+        if (SkinManager is not { } sm || !sm.IsAlive())
+        {
+            ALog.Error("SaveCaches: the editor is bound to no avatar");
+            yield break;
+        }
+        var path = CachePath(persistentRoot);
+        Directory.CreateDirectory(System.IO.Path.GetDirectoryName(path)!);
+        sm.loadAvatarResult.cachePath = null;
+        yield return sm.SaveCacheFile(path, format);
+    }
+
     public static CharacterSettings FromRecord(AvatarFormat format)
     {
         var settings = new CharacterSettings();
