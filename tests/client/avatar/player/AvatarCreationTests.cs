@@ -2,12 +2,16 @@ using System.Collections;
 using System.Numerics;
 using Tivra.Client.Avatar;
 using Tivra.Client.Avatar.Assembly;
+using Tivra.Client.Avatar.Motion;
 using Tivra.Client.Avatar.Player;
 using Tivra.Client.Avatar.Styling;
 using Tivra.Client.Services.Avatar;
 using Tivra.Client.Tests.AvatarAssembly;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
+using Tivra.Engine.Physics;
+using Tivra.Engine.Rendering;
+using Tivra.Sdk.Space.Scenes;
 
 namespace Tivra.Client.Tests.AvatarPlayer;
 
@@ -186,6 +190,42 @@ public sealed class AvatarCreationTests : IDisposable
             sent = args;
             return Task.FromResult(true);
         }
+    }
+
+    [Fact]
+    public void A_click_on_the_terrain_stands_the_previewed_avatar_there_facing_the_way_it_went()
+    {
+        using var main = MainThreadScope.Enter(m_Loop);
+        SpaceLayers.Define();
+        var ground = new Node("Terrain") { Layer = Layers.NameToLayer("Terrain") };
+        ground.AddComponent<BoxCollider>().Size = new Vector3(40f, 0.2f, 40f);
+        ground.LocalPosition = new Vector3(0f, -0.1f, 0f);
+        var camera = new Node("Camera") { LocalPosition = new Vector3(0f, 6f, 0f) }.AddComponent<Camera>();
+        camera.Node.LookAt(new Vector3(0f, 0f, 3f));
+        var proxy = new AvatarProxy(Ready(AvatarFormatVerifier.ToVerifiedAvatarFormat(null)));
+        var mover = new Node("Stage").AddComponent<MoveToClickPoint>();
+        mover.hitCamera = camera;
+        m_Loop.Step(0.02f);
+
+        // Without an avatar nothing moves; a click into the sky misses the terrain and leaves it in place.
+        mover.ClickAt(Screen(camera, new Vector3(0f, 0f, 3f)));
+        mover.avatarProxy = proxy;
+        var start = proxy.RootTransform.Position;
+        mover.ClickAt(Screen(camera, new Vector3(0f, 6f, 100f)));
+        m_Loop.Step(0.02f);
+        Assert.Equal(start, proxy.RootTransform.Position);
+
+        var target = new Vector3(0f, 0f, 3f);
+        mover.ClickAt(Screen(camera, target));
+        Until(() => Vector3.Distance(proxy.RootTransform.Position, target) < 0.05f, 3);
+        Assert.InRange(Vector3.Distance(proxy.RootTransform.Position, target), 0f, 0.05f);
+        Assert.True(Vector3.Dot(proxy.RootTransform.Forward, Vector3.Normalize(target - start)) > 0.99f);
+    }
+
+    private static Vector2 Screen(Camera camera, Vector3 world)
+    {
+        var point = camera.WorldToScreenPoint(world);
+        return new Vector2(point.X, point.Y);
     }
 
     private AvatarController Ready(AvatarFormat record)
