@@ -6,7 +6,6 @@ namespace Tivra.Client.Avatar.Player;
 
 /// <summary>How the avatar-creation stage animates its avatar: animators, pose parameters and snapshot states.</summary>
 [ResourcesPath("PersistentData/AvatarCreationSettings")]
-[Unfinished("The animator settings ship with the player avatars; declared with what the creation service reads.")]
 public sealed class AvatarCreationSettings : SingletonDataAsset<AvatarCreationSettings>
 {
     public AvatarAnimatorSettings animatorSettings = new();
@@ -15,10 +14,7 @@ public sealed class AvatarCreationSettings : SingletonDataAsset<AvatarCreationSe
     public string FocusParameterName = "Focus";
     public List<(AvatarType Type, string State)> avatarSnapshotStateNames = [];
 
-    /// <summary>The snapshot state of the avatar type, or none.</summary>
+    /// <summary>The snapshot state of the first entry of the avatar type, or none.</summary>
     public string? GetSnapshotStateNameByAvatarType(AvatarType avatarType) =>
-        avatarSnapshotStateNames.FirstOrDefault(pair => pair.Type == avatarType).State;
-
-    [Template("PersistentData/AvatarCreationSettings")]
-    private static AvatarCreationSettings Shipped() => new();
+        avatarSnapshotStateNames?.FirstOrDefault(pair => pair.Type == avatarType && pair.State != null).State;
 }
