@@ -4,6 +4,7 @@ using Newtonsoft.Json;
 using Newtonsoft.Json.Linq;
 using Tivra.Client.Avatar.Assembly;
 using Tivra.Client.Avatar.Styling;
+using Tivra.Content.Motions;
 using Tivra.Engine;
 using Tivra.Engine.Rendering;
 
@@ -24,11 +25,17 @@ public static class AvatarCatalog
     public const string LodKey = "lodinstance";
     public const string VersionMapKey = "addressversionmap";
     public const string PropertyCollectorKey = "materialpropertycollector";
+    public const string MaleEditorKey = "avatar2_m_editor";
+    public const string FemaleEditorKey = "avatar2_f_editor";
 
     /// <summary>The screen heights at which the four levels of detail hand over, strictly falling.</summary>
     public static readonly float[] LodHeights = [0.6f, 0.3f, 0.1f, 0.02f];
 
     private static readonly Lazy<IReadOnlyDictionary<string, string[]>> s_Keys = new(BuildKeys);
+
+    // Keys whose assets other content builds, with the template that builds each; a key is the template's key
+    // in lower case, as the avatar loader looks keys up.
+    private static readonly Lazy<IReadOnlyDictionary<string, string>> s_Foreign = new(BuildForeign);
 
     /// <summary>Every key with its labels.</summary>
     public static IReadOnlyDictionary<string, string[]> Entries => s_Keys.Value;
@@ -47,7 +54,10 @@ public static class AvatarCatalog
         : OperatingSystem.IsAndroid() ? "Android"
         : "StandaloneLinux64";
 
-    /// <summary>The catalog file: each key names the template of the same key.</summary>
+    /// <summary>The template that builds a key: its own, or the motion content's for clips and controllers.</summary>
+    public static string TemplateOf(string key) => s_Foreign.Value.GetValueOrDefault(key, key);
+
+    /// <summary>The catalog file: each key names the template that builds it.</summary>
     public static string ToJson()
     {
         var entries = new JObject();
@@ -55,7 +65,7 @@ public static class AvatarCatalog
         {
             entries[key] = new JObject
             {
-                ["template"] = key,
+                ["template"] = TemplateOf(key),
                 ["labels"] = new JArray(labels),
                 ["files"] = new JArray(),
                 ["dependencies"] = new JArray(),
@@ -78,6 +88,12 @@ public static class AvatarCatalog
         };
         foreach (var shader in AvatarShaders.Names)
             keys[shader] = ["shader"];
+        keys[MaleEditorKey] = ["editor", "male"];
+        keys[FemaleEditorKey] = ["editor", "female"];
+        foreach (var key in s_Foreign.Value.Keys)
+            keys[key] = key.StartsWith(AvatarSkeletons.FemaleKey, StringComparison.Ordinal) ? ["anim", "female"]
+                : key.StartsWith(AvatarSkeletons.MaleKey, StringComparison.Ordinal) ? ["anim", "male"]
+                : ["anim"];
         foreach (var (key, part) in AvatarParts.All)
         {
             var body = part.Body == BodyKind.Female ? "female" : "male";
@@ -96,6 +112,16 @@ public static class AvatarCatalog
         foreach (var (name, _) in Heads.EyeColors)
             keys[name + "_tex"] = ["texture", "eye"];
         return keys;
+    }
+
+    private static IReadOnlyDictionary<string, string> BuildForeign()
+    {
+        var templates = MotionClips.Keys.Concat(
+        [
+            AvatarControllers.BaseKey, AvatarControllers.NeutralKey, AvatarControllers.FemaleKey,
+            LipControllers.MaleKey, LipControllers.FemaleKey,
+        ]);
+        return templates.ToDictionary(t => t.ToLowerInvariant(), t => t, StringComparer.Ordinal);
     }
 
     // The names of every part material, without building a mesh.
@@ -120,6 +146,8 @@ public static class AvatarCatalog
     {
         if (AvatarParts.All.ContainsKey(key))
             return AvatarParts.BuildTemplate(key);
+        if (s_Foreign.Value.TryGetValue(key, out var template) || key is MaleEditorKey or FemaleEditorKey)
+            return Templates.Build(template ?? key);
         switch (key)
         {
             case MaleSettingsKey:
@@ -189,7 +217,8 @@ public static class AvatarCatalog
     private static SkeletonData Settings(SkeletonLayout layout, ESkeletonType type)
     {
         var skin = Garments.SkinMaterial(layout.Body);
-        return new SkeletonData
+        var female = type == ESkeletonType.Avatar2Female;
+        var settings = new SkeletonData
         {
             Name = type == ESkeletonType.Avatar2Female ? FemaleSettingsKey : MaleSettingsKey,
             SkeletonTemplate = AvatarSkeletons.Build(layout),
@@ -199,9 +228,12 @@ public static class AvatarCatalog
             skinMaterial = skin,
             skinTexture = skin.MainTexture,
             type = type,
-            // No editing template is published yet; an empty key tells the load road to go without one.
-            editorTemplate = "",
+            defaultBodyParts = SkinsUtil.GetDefaultSkins(type),
+            editorTemplate = female ? FemaleEditorKey : MaleEditorKey,
+            SnapshotAnimatorController = female ? AvatarControllers.FemaleName : AvatarControllers.NeutralName,
         };
+        settings.SetDefaultAnimationController(female ? AvatarControllers.FemaleName : AvatarControllers.NeutralName);
+        return settings;
     }
 
     private static Node LodTemplate()

@@ -1,8 +1,11 @@
 using System.Net;
 using Microsoft.Extensions.Logging.Abstractions;
 using Tivra.Client.Avatar.Assembly;
+using Tivra.Client.Avatar.Styling;
 using Tivra.Content.Avatars;
+using Tivra.Content.Motions;
 using Tivra.Engine;
+using Tivra.Engine.Animation;
 using Tivra.Engine.Assets;
 using Tivra.Engine.Rendering;
 using Tivra.Server;
@@ -34,6 +37,11 @@ public sealed class AvatarCatalogTests
                 "avatar2_skeleton_male" or "avatar2_skeleton_female" => typeof(SkeletonData),
                 "addressversionmap" => typeof(AddressVersionMap),
                 "materialpropertycollector" => typeof(MaterialPropertyCollector),
+                "avatar2_m_editor" or "avatar2_f_editor" => typeof(StylizeEditor),
+                "hum_base_controller_anim" or "animator/lips_controller_for_demo"
+                    or "animator/lips_controller_female_for_demo" => typeof(AnimatorController),
+                _ when key.EndsWith("_controller_anim") => typeof(AnimatorOverrideController),
+                _ when key.EndsWith("_anim") => typeof(AnimationClip),
                 _ => typeof(Node),
             };
             Assert.IsType(expected, built);
@@ -45,8 +53,13 @@ public sealed class AvatarCatalogTests
                      "_Ferrow/MergeTexture_eyecolor", "__Ferrow/NewSkin36/LODFadeout", "_My/TransitionFadeIn",
                      "_My/TransitionFadeOut", "hum_f01_eye_000_bs_001_tex", "hum_m01_coat_001_mesh",
                      "hum_m01_coat_001_3_mesh", "hum_m01_head_000_icon", "hum_f01_eye_000_bs_001_mat",
+                     "avatar2_m_editor", "avatar2_f_editor", "hum_m01_controller_anim", "hum_f01_controller_anim",
+                     "hum_base_controller_anim", "animator/lips_controller_for_demo",
+                     "animator/lips_controller_female_for_demo",
                  })
             Assert.Contains(required, catalog.Entries.Keys);
+        // Every clip the controllers and timelines play is published for both skeletons.
+        Assert.Empty(MotionClips.Keys.Except(catalog.Entries.Keys));
     }
 
     [Fact]
@@ -62,6 +75,15 @@ public sealed class AvatarCatalogTests
         Assert.Equal("hum_f01_body_000_bs_001", female.skinTexture!.Name);
         // The head's node name carries the animation head name the assembler renames it to.
         Assert.StartsWith(male.animationHeadName, "hum_m01_head_000");
+        Assert.Equal(SkinsUtil.GetDefaultSkins(ESkeletonType.Avatar2Male).parts, male.defaultBodyParts.parts);
+        Assert.Equal(SkinsUtil.GetDefaultSkins(ESkeletonType.Avatar2Female).parts, female.defaultBodyParts.parts);
+        Assert.All(female.defaultBodyParts.parts.Where(p => !p!.Contains("None")),
+            part => Assert.Contains(part, Tivra.Content.Avatars.AvatarParts.Keys));
+        Assert.Equal(("hum_m01_controller_anim", "hum_f01_controller_anim"),
+            (male.DefaultAnimationController, female.DefaultAnimationController));
+        Assert.Equal(("hum_m01_controller", "hum_f01_controller"),
+            (male.SnapshotAnimatorController, female.SnapshotAnimatorController));
+        Assert.Equal(("avatar2_m_editor", "avatar2_f_editor"), (male.editorTemplate, female.editorTemplate));
 
         var lod = (Node)AvatarCatalog.Build("lodinstance");
         Assert.NotNull(lod.GetComponent<CharacterLOD>());

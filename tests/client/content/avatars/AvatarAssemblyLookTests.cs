@@ -1,0 +1,203 @@
+using System.Collections;
+using System.Numerics;
+using SkiaSharp;
+using Tivra.Client.Avatar;
+using Tivra.Client.Avatar.Assembly;
+using Tivra.Client.Avatar.Styling;
+using Tivra.Client.Tests.AvatarAssembly;
+using Tivra.Client.Tests.UI.Dialogs;
+using Tivra.Content.Avatars;
+using Tivra.Engine;
+using Tivra.Engine.Rendering;
+using Xunit.Abstractions;
+
+namespace Tivra.Client.Tests.Content.Avatars;
+
+/// <summary>Records built by the real assembler over the published content: their colours, and how they look.</summary>
+public sealed class AvatarAssemblyLookTests(ITestOutputHelper output) : IDisposable
+{
+    private readonly EngineLoop m_Loop = EngineLoop.Create(manualClock: true);
+    private readonly AvatarCatalogFixture m_Catalog = new(catalogJson: AvatarCatalog.ToJson());
+    private NativeWindow? m_Window;
+
+    public void Dispose()
+    {
+        m_Catalog.Dispose();
+        m_Loop.Dispose();
+        m_Window?.Dispose();
+        RenderSettings.Reset();
+    }
+
+    // Eight people: four on each body, each part set different, with their own skin and hair colours.
+    private static readonly (ESkeletonType Type, string[] Parts, string Skin, string Hair)[] s_People =
+    [
+        (ESkeletonType.Avatar2Male, ["hum_m01_head_000", "hum_m01_coat_001", "hum_m01_pants_001", "hum_m01_shoe_001", "hum_m01_hair_001", "hum_m01_nail_001", "hum_m01_back_002"], "F0C8B0", "3A2A20"),
+        (ESkeletonType.Avatar2Female, ["hum_f01_head_velcora01", "hum_f01_coat_velcora01", "hum_f01_pants_005", "hum_f01_shoe_004", "hum_f01_hair_velcora01", "hum_f01_nail_001", ""], "FCE4D4", "6A4030"),
+        (ESkeletonType.Avatar2Male, ["hum_m01_head_001", "hum_m01_coat_002", "hum_m01_pants_003", "hum_m01_shoe_003", "hum_m01_hair_002", "hum_m01_nail_002", ""], "B98A6E", "201818"),
+        (ESkeletonType.Avatar2Female, ["hum_f01_head_001", "hum_f01_coat_001", "hum_f01_pants_001", "hum_f01_shoe_001", "hum_f01_hair_001", "hum_f01_nail_002", "hum_f01_back_002"], "FFF0E6", "E8C070"),
+        (ESkeletonType.Avatar2Male, ["hum_m01_head_002", "hum_m01_coat_003", "hum_m01_pants_002", "hum_m01_shoe_002", "hum_m01_hair_003", "hum_m01_nail_001", "hum_m01_back_001"], "E2B89C", "FFFFFF"),
+        (ESkeletonType.Avatar2Female, ["hum_f01_head_002", "hum_f01_coat_002", "hum_f01_pants_002", "hum_f01_shoe_002", "hum_f01_hair_002", "hum_f01_nail_003", ""], "8C6450", "1E1414"),
+        (ESkeletonType.Avatar2Male, ["hum_m01_head_000", "hum_m01_coat_002", "hum_m01_pants_001", "hum_m01_shoe_002", "hum_m01_hair_001", "hum_m01_nail_003", "hum_m01_back_003"], "6E4C3C", "5A5A5A"),
+        (ESkeletonType.Avatar2Female, ["hum_f01_head_velcora01", "hum_f01_coat_001", "hum_f01_pants_005", "hum_f01_shoe_001", "hum_f01_hair_velcora01", "hum_f01_nail_001", "hum_f01_back_001"], "D8A888", "A05A30"),
+    ];
+
+    [Theory]
+    [InlineData(ESkeletonType.Avatar2Male, "hum_m01_body_000_bs_001")]
+    [InlineData(ESkeletonType.Avatar2Female, "hum_f01_body_000_bs_001")]
+    public void A_records_skin_colour_reaches_the_face_and_the_bare_skin_of_its_clothes(ESkeletonType type,
+        string skin)
+    {
+        var sm = Load(Record(type, SkinsUtil.GetDefaultSkins(type).parts, "8C6450", "201818"), Vector3.Zero);
+
+        Assert.True(sm.loadAvatarResult.Succeed, sm.loadAvatarResult.ToString());
+        Assert.NotNull(sm.Editor);
+        var colour = SkinManager.ToColor("8C6450");
+        var head = sm.m_skins[(int)ESkinPart.S0]!.SharedMaterials;
+        Assert.Contains("_head_", head[0].Name);
+        Assert.Equal(colour, head[0].Color);
+        var bare = sm.m_skins.Where(r => r is not null).SelectMany(r => r!.SharedMaterials)
+            .Where(m => m.Name.StartsWith(skin, StringComparison.Ordinal)).ToArray();
+        Assert.True(bare.Length > 0, string.Join(", ", sm.m_skins.Where(r => r is not null).SelectMany(r => r!.SharedMaterials).Select(m => m.Name)));
+        Assert.All(bare, m => Assert.Equal(colour, m.Color));
+        // The look is the avatar's own: the catalog's shared skin material keeps its colour.
+        Assert.NotEqual(colour, ((Material)AvatarCatalog.Build(skin + "_mat")).Color);
+    }
+
+    [DisplayFact]
+    public void Eight_assembled_people_are_drawn_front_side_and_face()
+    {
+        m_Window = NativeWindow.Create("assembled people", 1280, 720);
+        RenderSettings.Fog = false;
+        var ground = new Node("Ground");
+        ground.AddComponent<MeshFilter>().SharedMesh = Primitives.Plane(30f, 30f, 4);
+        ground.AddComponent<MeshRenderer>().SharedMaterial = new Material(Shader.Standard) { Color = Color.FromHex("#B9C4A8") };
+        new Node("Sun") { LocalEulerAngles = new Vector3(40f, 150f, 0f) }.AddComponent<Light>();
+        var people = new List<SkinManager>();
+        for (var i = 0; i < s_People.Length; i++)
+        {
+            var (type, parts, skin, hair) = s_People[i];
+            var sm = Load(Record(type, parts, skin, hair), new Vector3((i % 4 - 1.5f) * 0.95f, 0f, 0f));
+            Assert.True(sm.loadAvatarResult.Succeed, sm.loadAvatarResult.ToString());
+            var triangles = sm.m_skins.Where(r => r is not null).Sum(r => r!.SharedMesh!.TriangleCount);
+            output.WriteLine($"person {i + 1} ({type}): {triangles} triangles: " + string.Join(", ",
+                sm.m_skins.Where(r => r is not null).Select(r => $"{r!.SharedMesh!.Name} {r.SharedMesh.TriangleCount}")));
+            people.Add(sm);
+        }
+        var camera = new Node("Camera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
+        var sheets = new List<SKBitmap>();
+        foreach (var side in new[] { false, true })
+        {
+            for (var row = 0; row < 2; row++)
+            {
+                for (var i = 0; i < people.Count; i++)
+                {
+                    people[i].Node.SetActive(i / 4 == row);
+                    people[i].Node.LocalEulerAngles = new Vector3(0f, side ? 90f : 0f, 0f);
+                }
+                // Close enough for the nearest level of detail.
+                camera.Node.LocalPosition = new Vector3(0f, 1.0f, 3.4f);
+                camera.Node.LookAt(new Vector3(0f, 0.9f, 0f));
+                var picture = DrawFrame();
+                for (var i = 0; i < 4; i++)
+                {
+                    var chest = camera.WorldToScreenPoint(new Vector3((i - 1.5f) * 0.95f, 1.2f, 0f));
+                    var sky = camera.WorldToScreenPoint(new Vector3((i - 1.5f) * 0.95f, 2.1f, 0f));
+                    Assert.NotEqual(At(picture, sky), At(picture, chest));
+                }
+                sheets.Add(ToBitmap(picture));
+            }
+        }
+        Save(sheets, "assembled-people.png", 2);
+        var faces = new List<SKBitmap>();
+        foreach (var i in new[] { 0, 1, 2, 5 })
+        {
+            for (var j = 0; j < people.Count; j++)
+            {
+                people[j].Node.SetActive(j == i);
+                people[j].Node.LocalEulerAngles = Vector3.Zero;
+            }
+            var eye = people[i].GetBoneByName("Bip001 L Eye")!.Position;
+            camera.Node.LocalPosition = new Vector3(eye.X + 0.03f, eye.Y - 0.03f, 0.55f);
+            camera.Node.LookAt(new Vector3(eye.X + 0.03f, eye.Y - 0.05f, 0f));
+            faces.Add(ToBitmap(DrawFrame()));
+        }
+        Save(faces, "assembled-faces.png", 2);
+    }
+
+    private static AvatarFormat Record(ESkeletonType type, string?[] parts, string skin, string hair)
+    {
+        var record = new AvatarFormat(type);
+        // A short list skips the hands and suit slots: head, coat, pants, shoes, hair, nails, back pack.
+        int[] slots = parts.Length == (int)ESkinPart.Count ? [.. Enumerable.Range(0, parts.Length)] : [0, 1, 3, 4, 5, 6, 7];
+        for (var i = 0; i < parts.Length; i++)
+            record.skin_parts!.parts[slots[i]] = string.IsNullOrEmpty(parts[i]) ? "None" : parts[i];
+        record.colors!.SkinColor = skin;
+        record.colors.HairColor = hair;
+        return record;
+    }
+
+    private SkinManager Load(AvatarFormat record, Vector3 position)
+    {
+        var probe = new Node("catalog").AddComponent<Probe>();
+        RunRoutine(probe, Wrap(AsyncLoader.Initialize(true, null, AvatarCatalogFixture.Cdn)));
+        var sm = new Node("Avatar") { LocalPosition = position }.AddComponent<SkinsManager>();
+        RunRoutine(sm, sm.LoadStylizedAvatar(LoadAvatarOptions.CreateDefault(record)));
+        return sm;
+    }
+
+    private static IEnumerator Wrap(Task task)
+    {
+        yield return task;
+    }
+
+    private void RunRoutine(Component owner, IEnumerator routine)
+    {
+        var running = owner.StartRoutine(routine);
+        var deadline = DateTime.UtcNow.AddSeconds(30);
+        while (!running.IsDone && DateTime.UtcNow < deadline)
+        {
+            m_Loop.Step(0.02f);
+            Thread.Sleep(1);
+        }
+        Assert.True(running.IsDone, "The load did not end.");
+    }
+
+    private Texture2D DrawFrame()
+    {
+        m_Loop.Step(0.016f);
+        m_Loop.Step(0.016f);
+        var picture = Screenshot.Capture();
+        m_Window!.Present();
+        return picture;
+    }
+
+    private static Color At(Texture2D picture, Vector3 screen) =>
+        picture.GetPixel(Math.Clamp((int)screen.X, 0, picture.Width - 1), Math.Clamp((int)screen.Y, 0, picture.Height - 1));
+
+    private static SKBitmap ToBitmap(Texture2D texture)
+    {
+        using var data = SKData.CreateCopy(texture.EncodeToPng());
+        return SKBitmap.Decode(data);
+    }
+
+    private static void Save(List<SKBitmap> parts, string name, int columns)
+    {
+        int w = parts[0].Width, h = parts[0].Height, rows = (parts.Count + columns - 1) / columns;
+        using var sheet = new SKBitmap(w * columns, h * rows);
+        using (var canvas = new SKCanvas(sheet))
+        {
+            for (var i = 0; i < parts.Count; i++)
+                canvas.DrawImage(SKImage.FromBitmap(parts[i]), i % columns * w, i / columns * h, SKSamplingOptions.Default);
+        }
+        var folder = AppContext.BaseDirectory;
+        while (folder is not null && !File.Exists(Path.Combine(folder, "Tivra.slnx")))
+            folder = Path.GetDirectoryName(folder);
+        var target = Path.Combine(folder ?? ".", "artifacts", "avatars");
+        Directory.CreateDirectory(target);
+        using var image = SKImage.FromBitmap(sheet);
+        using var png = image.Encode(SKEncodedImageFormat.Png, 100);
+        File.WriteAllBytes(Path.Combine(target, name), png.ToArray());
+    }
+
+    private sealed class Probe : Component;
+}
