@@ -4,6 +4,7 @@ using Orvane.SDK;
 using Tivra.Client.Avatar;
 using Tivra.Client.Avatar.Assembly;
 using Tivra.Client.Avatar.Player;
+using Tivra.Client.Avatar.Styling;
 using Tivra.Client.Messages;
 using Tivra.Client.Services.Avatar;
 using Tivra.Client.Services.User;
@@ -52,7 +53,11 @@ public sealed class PlayerCommands
             ?? throw new InvalidOperationException("no avatar service");
         // Before the room: other people's players arrive with the join and are built at once.
         await EnsureAvatarCatalog();
-        var format = new AvatarFormat { gender = request["gender"]?.GetValue<int>() ?? 11 };
+        // The default look of the skeleton type, with any parts the driver names put in their slots.
+        var format = new AvatarFormat((ESkeletonType)(request["gender"]?.GetValue<int>() ?? 11));
+        if (request["parts"] is JsonObject parts)
+            foreach (var (slot, key) in parts)
+                format.skin_parts!.SetPart(Enum.Parse<ESkinPart>(slot), key?.GetValue<string>());
         return await avatars.UploadAvatarData("xr_v2", format, null, null, null, null, null, null, null, null, null);
     }
 

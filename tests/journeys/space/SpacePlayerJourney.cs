@@ -30,11 +30,6 @@ public sealed class SpacePlayerJourney
     public async Task Each_program_builds_the_others_player_with_its_own_name_and_avatar_record()
     {
         await using var journey = await Journey.StartAsync("space-players");
-        // The served avatar catalog holds no editor templates yet, so bodies fail to build and every player
-        // keeps its placeholder; what each program is told about the other is what this journey checks.
-        journey.ExpectError("loadSkeletonAsync failed");
-        journey.ExpectError("head skinned mesh renderer is null");
-        journey.ExpectError(@"Failed to InitWithData: \[avatar err\]");
         var (ana, anaId) = await Joined(journey, "ana", gender: 12);
         var (ben, benId) = await Joined(journey, "ben", gender: 11);
 
