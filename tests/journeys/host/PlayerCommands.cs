@@ -3,6 +3,7 @@ using System.Text.Json.Nodes;
 using Orvane.SDK;
 using Tivra.Client.Avatar;
 using Tivra.Client.Avatar.Assembly;
+using Tivra.Client.Avatar.Motion;
 using Tivra.Client.Avatar.Player;
 using Tivra.Client.Avatar.Styling;
 using Tivra.Client.Messages;
@@ -11,6 +12,7 @@ using Tivra.Client.Services.User;
 using Tivra.Engine;
 using Tivra.Engine.Assets;
 using Tivra.Engine.Binding;
+using Tivra.Engine.Rendering;
 using Tivra.Platform.Http;
 using Tivra.Sdk.Space.Objects;
 using Tivra.Sdk.Space.Scenes;
@@ -23,7 +25,11 @@ namespace Tivra.Journeys.Host;
 /// </summary>
 public sealed class PlayerCommands
 {
-    public static readonly string[] Ops = ["save-avatar", "add-player", "players", "walk"];
+    public static readonly string[] Ops = ["save-avatar", "add-player", "players", "walk", "play-motion", "look"];
+
+    /// <summary>The leg bones whose rotations show a walk: both thighs and both calves.</summary>
+    private static readonly string[] s_LegBones =
+        ["Bip001 L Thigh", "Bip001 L Calf", "Bip001 R Thigh", "Bip001 R Calf"];
 
     private readonly List<Node> m_Players = [];
 
@@ -42,6 +48,8 @@ public sealed class PlayerCommands
             "add-player" => await AddPlayer(),
             "players" => Players(),
             "walk" => Walk(request),
+            "play-motion" => PlayMotion(request),
+            "look" => Look(request),
             _ => throw new ArgumentException($"unknown op '{op}'"),
         };
     }
@@ -115,6 +123,9 @@ public sealed class PlayerCommands
                 ["ready"] = player?.AvatarController?.IsReady,
                 ["hud"] = player?.UnitHUD?.m_Label?.Value,
                 ["placeholder"] = preload is { } p && p.IsAlive() ? Array(p.Node.Position) : null,
+                ["position"] = Array(node.Position),
+                ["legs"] = Legs(player?.AvatarController?.Node),
+                ["motion"] = Motion(player),
             });
         }
         return list;
@@ -123,13 +134,78 @@ public sealed class PlayerCommands
     // The host's own player walks to a point, as a tap on the ground asks.
     private JsonNode Walk(JsonObject request)
     {
-        var host = m_Players.Select(n => n.IsAlive() ? n.GetComponent<PlayerController>() : null)
-            .FirstOrDefault(p => p?.IsHost == true) ?? throw new InvalidOperationException("no own player");
+        var host = Host();
         var at = request["to"] is JsonArray { Count: 3 } v
             ? new Vector3((float)v[0]!, (float)v[1]!, (float)v[2]!)
             : throw new ArgumentException("walk needs a target");
         host.CameraRootMove(at);
         return host.Avatar != null;
+    }
+
+    private JsonNode PlayMotion(JsonObject request)
+    {
+        var id = request["id"]?.GetValue<string>() ?? throw new ArgumentException("play-motion needs an id");
+        Host().PlayMotion(id);
+        return id;
+    }
+
+    // A camera of the journey's own, behind this person's player and looking past it at the other person, so
+    // both people and their badges are in the picture.
+    private JsonNode Look(JsonObject request)
+    {
+        var socialId = request["at"]?.GetValue<string>() ?? throw new ArgumentException("look needs a social id");
+        var own = Host().Node.Position;
+        var other = m_Players.Where(n => n.IsAlive()).Select(n => n.GetComponent<PlayerController>())
+            .FirstOrDefault(p => p?.Info?.XRSocialId == socialId && !p.IsHost)?.Node.Position
+            ?? throw new InvalidOperationException($"no player of {socialId}");
+        var across = other - own;
+        across.Y = 0;
+        var towards = across.LengthSquared() > 1e-4f ? Vector3.Normalize(across) : Vector3.UnitZ;
+        var side = Vector3.Cross(Vector3.UnitY, towards);
+        var camera = Camera.AllCameras.FirstOrDefault(c => c.Node.Name == "Journey Camera")
+            ?? new Node("Journey Camera").AddComponent<Camera>();
+        camera.Depth = 100;
+        camera.Node.Position = own - towards * 2.6f + side * 0.9f + new Vector3(0, 1.7f, 0);
+        var target = (own + other) * 0.5f + new Vector3(0, 1f, 0);
+        camera.Node.Rotation = Maths.LookRotation(Vector3.Normalize(target - camera.Node.Position), Vector3.UnitY);
+        return Array(camera.Node.Position);
+    }
+
+    private PlayerController Host() =>
+        m_Players.Select(n => n.IsAlive() ? n.GetComponent<PlayerController>() : null)
+            .FirstOrDefault(p => p?.IsHost == true) ?? throw new InvalidOperationException("no own player");
+
+    private static JsonArray? Legs(Node? avatar)
+    {
+        if (avatar is null || !avatar.IsAlive())
+            return null;
+        var legs = new JsonArray();
+        foreach (var name in s_LegBones)
+        {
+            var bone = avatar.FindDeepChild(name);
+            var q = bone?.LocalRotation ?? Quaternion.Identity;
+            legs.Add(bone is null ? null : new JsonArray(q.X, q.Y, q.Z, q.W));
+        }
+        return legs;
+    }
+
+    // What motion the player plays and where in it, beside the room's server time, so the phase of two programs
+    // can be compared at one instant of the room.
+    private static JsonObject? Motion(PlayerController? player)
+    {
+        if (player?.MotionPlayer is not { } motion || !motion.IsPlaying)
+            return null;
+        var director = motion.Director;
+        var loop = director.Asset is { } asset && AvatarMotionPlayer.TryGetLoopClipInfo(asset, out var info)
+            ? new JsonArray(info.start, info.end)
+            : null;
+        return new JsonObject
+        {
+            ["id"] = motion.PlayInfo.Id,
+            ["time"] = director.Time,
+            ["server"] = Module.NetworkSystem.GetServerRoomTimestamp(),
+            ["loop"] = loop,
+        };
     }
 
     private static JsonArray Array(Vector3 v) => [v.X, v.Y, v.Z];
