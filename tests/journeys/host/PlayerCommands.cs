@@ -9,6 +9,7 @@ using Tivra.Client.Avatar.Styling;
 using Tivra.Client.Messages;
 using Tivra.Client.Services.Avatar;
 using Tivra.Client.Services.User;
+using Tivra.Content.Spaces;
 using Tivra.Engine;
 using Tivra.Engine.Assets;
 using Tivra.Engine.Binding;
@@ -25,7 +26,7 @@ namespace Tivra.Journeys.Host;
 /// </summary>
 public sealed class PlayerCommands
 {
-    public static readonly string[] Ops = ["save-avatar", "add-player", "players", "walk", "play-motion", "look"];
+    public static readonly string[] Ops = ["save-avatar", "add-player", "players", "walk", "play-motion", "look", "placeholders"];
 
     /// <summary>The leg bones whose rotations show a walk: both thighs and both calves.</summary>
     private static readonly string[] s_LegBones =
@@ -45,11 +46,12 @@ public sealed class PlayerCommands
         return op switch
         {
             "save-avatar" => await SaveAvatar(request),
-            "add-player" => await AddPlayer(),
+            "add-player" => await AddPlayer(request),
             "players" => Players(),
             "walk" => Walk(request),
             "play-motion" => PlayMotion(request),
             "look" => Look(request),
+            "placeholders" => Placeholders(),
             _ => throw new ArgumentException($"unknown op '{op}'"),
         };
     }
@@ -69,7 +71,7 @@ public sealed class PlayerCommands
         return await avatars.UploadAvatarData("xr_v2", format, null, null, null, null, null, null, null, null, null);
     }
 
-    private static async Task<JsonNode?> AddPlayer()
+    private async Task<JsonNode?> AddPlayer(JsonObject request)
     {
         await EnsureAvatarCatalog();
         var users = Context.Application.GetService<IUserService>()
@@ -91,6 +93,9 @@ public sealed class PlayerCommands
         if (made?.ExternalObject is not UniObject uni)
             throw new InvalidOperationException("the player object was not made");
         uni.Activate();
+        await StandAtRespawn(request["offset"] is JsonArray { Count: 3 } v
+            ? new Vector3((float)v[0]!, (float)v[1]!, (float)v[2]!)
+            : Vector3.Zero);
         return new JsonObject { ["socialId"] = info.XRSocialId, ["nickname"] = info.NickName };
     }
 
@@ -123,7 +128,7 @@ public sealed class PlayerCommands
                 ["ready"] = player?.AvatarController?.IsReady,
                 ["hud"] = player?.UnitHUD?.m_Label?.Value,
                 ["placeholder"] = preload is { } p && p.IsAlive() ? Array(p.Node.Position) : null,
-                ["position"] = Array(node.Position),
+                ["position"] = Array(player?.Avatar?.Position ?? node.Position),
                 ["legs"] = Legs(player?.AvatarController?.Node),
                 ["motion"] = Motion(player),
             });
@@ -154,10 +159,11 @@ public sealed class PlayerCommands
     private JsonNode Look(JsonObject request)
     {
         var socialId = request["at"]?.GetValue<string>() ?? throw new ArgumentException("look needs a social id");
-        var own = Host().Node.Position;
-        var other = m_Players.Where(n => n.IsAlive()).Select(n => n.GetComponent<PlayerController>())
-            .FirstOrDefault(p => p?.Info?.XRSocialId == socialId && !p.IsHost)?.Node.Position
+        var own = Host().Avatar?.Position ?? Host().Node.Position;
+        var found = m_Players.Where(n => n.IsAlive()).Select(n => n.GetComponent<PlayerController>())
+            .FirstOrDefault(p => p?.Info?.XRSocialId == socialId && !p.IsHost)
             ?? throw new InvalidOperationException($"no player of {socialId}");
+        var other = found.Avatar?.Position ?? found.Node.Position;
         var across = other - own;
         across.Y = 0;
         var towards = across.LengthSquared() > 1e-4f ? Vector3.Normalize(across) : Vector3.UnitZ;
@@ -169,6 +175,42 @@ public sealed class PlayerCommands
         var target = (own + other) * 0.5f + new Vector3(0, 1f, 0);
         camera.Node.Rotation = Maths.LookRotation(Vector3.Normalize(target - camera.Node.Position), Vector3.UnitY);
         return Array(camera.Node.Position);
+    }
+
+    // Every placeholder still standing, anywhere in the loaded scenes, with the object it belongs to.
+    private JsonArray Placeholders()
+    {
+        var list = new JsonArray();
+        foreach (var scene in SceneManager.Loaded)
+            foreach (var root in scene.Roots)
+                foreach (var preload in root.GetComponentsInChildren<PreloadModelMovement>(includeInactive: true))
+                    list.Add(new JsonObject
+                    {
+                        ["object"] = root.Name,
+                        ["active"] = preload.Node.ActiveInHierarchy,
+                        ["position"] = Array(preload.Node.Position),
+                        ["player"] = root.GetComponent<PlayerController>()?.Info?.NickName,
+                        ["listed"] = m_Players.Contains(root),
+                    });
+        return list;
+    }
+
+    // The room puts a newly built own avatar on the place's respawn point; people given different offsets stand
+    // apart, so that each can be seen.
+    private async Task StandAtRespawn(Vector3 offset)
+    {
+        var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(60);
+        PlayerController? host;
+        while ((host = m_Players.Select(n => n.IsAlive() ? n.GetComponent<PlayerController>() : null)
+                   .FirstOrDefault(p => p?.IsHost == true && p.Avatar is not null)) is null)
+        {
+            if (DateTime.UtcNow > deadline)
+                throw new TimeoutException("the own avatar was not built");
+            await EngineLoop.NextFrame();
+        }
+        var respawn = SceneManager.Loaded.SelectMany(s => s.Roots).FirstOrDefault(n => n.Tag == PlaceKit.RespawnTag)
+            ?? throw new InvalidOperationException("no respawn point in the loaded scenes");
+        await host.Avatar!.TeleportToStand(respawn.Position + offset, respawn.Forward);
     }
 
     private PlayerController Host() =>

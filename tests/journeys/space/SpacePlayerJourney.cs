@@ -55,8 +55,8 @@ public sealed class SpacePlayerJourney
         var (ben, benId) = await Joined(journey, "ben", gender: 11,
             new JsonObject { ["S1"] = "hum_m01_coat_002", ["S5"] = "hum_m01_hair_002" });
 
-        var anaAdded = (await ana.Ask("add-player"))!;
-        var benAdded = (await ben.Ask("add-player"))!;
+        var anaAdded = (await ana.Ask("add-player", new JsonObject { ["offset"] = new JsonArray(-0.8f, 0f, 0f) }))!;
+        var benAdded = (await ben.Ask("add-player", new JsonObject { ["offset"] = new JsonArray(0.8f, 0f, 1.5f) }))!;
 
         var anaAtBen = await PlayerOf(ben, anaId, "Ana's built avatar in Ben's program", Ready);
         var benAtAna = await PlayerOf(ana, benId, "Ben's built avatar in Ana's program", Ready);
@@ -76,6 +76,14 @@ public sealed class SpacePlayerJourney
         // Only the program that made a player treats it as its own.
         Assert.Equal((false, false, true), ((bool)anaAtBen["host"]!, (bool)benAtAna["host"]!, (bool)anaOwn["host"]!));
 
+        await ana.Ask("look", new JsonObject { ["at"] = benId });
+        await ben.Ask("look", new JsonObject { ["at"] = anaId });
+        await ana.Picture("met");
+        Console.Error.WriteLine("ANA " + (await ana.Ask("placeholders"))!.ToJsonString());
+        Console.Error.WriteLine("BEN " + (await ben.Ask("placeholders"))!.ToJsonString());
+        Console.Error.WriteLine("ANAP " + (await ana.Ask("players"))!.ToJsonString());
+        await ben.Picture("met");
+
         // Ana walks off; Ben's copy of her moves there and its legs swing on the way.
         var from = anaAtBen["position"];
         var to = Floats(from);
@@ -93,8 +101,8 @@ public sealed class SpacePlayerJourney
 
         await ana.Ask("look", new JsonObject { ["at"] = benId });
         await ben.Ask("look", new JsonObject { ["at"] = anaId });
-        await ana.Picture("players");
-        await ben.Picture("players");
+        await ana.Picture("walked");
+        await ben.Picture("walked");
 
         // Ana dances on and on; Cal comes in later and sees her at the same point of the dance as Ben does.
         await ana.Ask("play-motion", new JsonObject { ["id"] = Dance });
