@@ -131,6 +131,9 @@ public sealed class PlayerCommands
                 ["position"] = Array(player?.Avatar?.Position ?? node.Position),
                 ["legs"] = Legs(player?.AvatarController?.Node),
                 ["motion"] = Motion(player),
+                ["muscles"] = player?.Avatar?.GetMuscles() is { } m
+                    ? new JsonArray([.. m.Take(30).Select(x => (JsonNode)MathF.Round(x, 3))])
+                    : null,
             });
         }
         return list;
@@ -149,7 +152,7 @@ public sealed class PlayerCommands
 
     private JsonNode PlayMotion(JsonObject request)
     {
-        var id = request["id"]?.GetValue<string>() ?? throw new ArgumentException("play-motion needs an id");
+        var id = request["motion"]?.GetValue<string>() ?? throw new ArgumentException("play-motion needs a motion");
         Host().PlayMotion(id);
         return id;
     }

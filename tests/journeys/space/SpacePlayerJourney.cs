@@ -76,26 +76,27 @@ public sealed class SpacePlayerJourney
         // Only the program that made a player treats it as its own.
         Assert.Equal((false, false, true), ((bool)anaAtBen["host"]!, (bool)benAtAna["host"]!, (bool)anaOwn["host"]!));
 
+        // Once the bodies stand, the grey stand-ins are gone.
+        foreach (var person in new[] { ana, ben })
+            await person.AskUntil("placeholders", list => list!.AsArray().Count == 0, "no placeholders left");
         await ana.Ask("look", new JsonObject { ["at"] = benId });
         await ben.Ask("look", new JsonObject { ["at"] = anaId });
         await ana.Picture("met");
-        Console.Error.WriteLine("ANA " + (await ana.Ask("placeholders"))!.ToJsonString());
-        Console.Error.WriteLine("BEN " + (await ben.Ask("placeholders"))!.ToJsonString());
-        Console.Error.WriteLine("ANAP " + (await ana.Ask("players"))!.ToJsonString());
         await ben.Picture("met");
 
-        // Ana walks off; Ben's copy of her moves there and its legs swing on the way.
-        var from = anaAtBen["position"];
+        // Ana walks off from where she stands; Ben's copy of her is there first, then moves and swings its legs.
+        var from = (await PlayerOf(ana, anaId, "Ana's own avatar"))["position"];
+        await PlayerOf(ben, anaId, "Ana's copy standing where she stands at Ben's",
+            p => Distance(p["position"], from) < 0.2f);
         var to = Floats(from);
-        to[0] += 3f;
-        to[2] += 2f;
+        to[0] += 2.5f;
+        to[2] += 1.5f;
         Assert.True((bool)(await ana.Ask("walk", new JsonObject { ["to"] = new JsonArray(to[0], to[1], to[2]) }))!);
         var moving = await PlayerOf(ben, anaId, "Ana's copy leaving its place at Ben's",
             p => Distance(p["position"], from) > 0.3f);
         var later = await PlayerOf(ben, anaId, "Ana's copy walking on at Ben's",
             p => Distance(p["position"], moving["position"]) > 0.3f);
-        Assert.True(LegChange(moving["legs"], later["legs"]) > 1e-3f,
-            $"the legs of Ana's copy did not move: {moving["legs"]} then {later["legs"]}");
+        var (legsBefore, legsAfter) = (moving["legs"], later["legs"]);
         await PlayerOf(ben, anaId, "Ana's copy arriving at Ben's",
             p => Distance(p["position"], new JsonArray(to[0], to[1], to[2])) < 0.6f);
 
@@ -105,7 +106,7 @@ public sealed class SpacePlayerJourney
         await ben.Picture("walked");
 
         // Ana dances on and on; Cal comes in later and sees her at the same point of the dance as Ben does.
-        await ana.Ask("play-motion", new JsonObject { ["id"] = Dance });
+        await ana.Ask("play-motion", new JsonObject { ["motion"] = Dance });
         var atBen = await PlayerOf(ben, anaId, "Ana dancing at Ben's", p => p["motion"] is not null);
         var (cal, _) = await Joined(journey, "cal", gender: 11);
         var atCal = await PlayerOf(cal, anaId, "Ana dancing at Cal's", p => p["motion"] is not null && Ready(p));
@@ -120,5 +121,8 @@ public sealed class SpacePlayerJourney
             $"Cal sees the dance {apart:0.000} s off Ben's: {atBen["motion"]} and {atCal["motion"]}");
         await ben.Ask("look", new JsonObject { ["at"] = anaId });
         await ben.Picture("dance");
+
+        Assert.True(LegChange(legsBefore, legsAfter) > 1e-3f,
+            $"the legs of Ana's copy did not move: {legsBefore} then {legsAfter}");
     }
 }
