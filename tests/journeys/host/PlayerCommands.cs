@@ -172,11 +172,14 @@ public sealed class PlayerCommands
         var towards = across.LengthSquared() > 1e-4f ? Vector3.Normalize(across) : Vector3.UnitZ;
         var side = Vector3.Cross(Vector3.UnitY, towards);
         var camera = Camera.AllCameras.FirstOrDefault(c => c.Node.Name == "Journey Camera")
-            ?? new Node("Journey Camera").AddComponent<Camera>();
+            ?? new Node("Journey Camera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
         camera.Depth = 100;
         camera.Node.Position = own - towards * 2.6f + side * 0.9f + new Vector3(0, 1.7f, 0);
         var target = (own + other) * 0.5f + new Vector3(0, 1f, 0);
         camera.Node.Rotation = Maths.LookRotation(Vector3.Normalize(target - camera.Node.Position), Vector3.UnitY);
+        // The badges face and fade by the camera that looks at them, as the room's camera rig tells them.
+        foreach (var player in m_Players.Where(n => n.IsAlive()).Select(n => n.GetComponent<PlayerController>()))
+            player?.UnitHUD?.UpdateCamera(camera);
         return Array(camera.Node.Position);
     }
 
