@@ -167,7 +167,7 @@ public sealed class DriverCommands
 
     // Replaces every loaded scene with the registered one. Loaded beside the others and then made the only one,
     // since a single (non-additive) load also unloads the default scene and then fails to fall back to it.
-    private static async Task<JsonNode?> Open(string key)
+    internal static async Task<JsonNode?> Open(string key)
     {
         var scene = await SceneManager.LoadAsync(key);
         SceneManager.SetActive(scene);

@@ -3,13 +3,17 @@ using System.Text.Json.Nodes;
 using Orvane.SDK;
 using Tivra.Client.Avatar;
 using Tivra.Client.Avatar.Assembly;
+using Tivra.Client.Avatar.Motion;
 using Tivra.Client.Avatar.Player;
+using Tivra.Client.Avatar.Styling;
 using Tivra.Client.Messages;
 using Tivra.Client.Services.Avatar;
 using Tivra.Client.Services.User;
+using Tivra.Content.Spaces;
 using Tivra.Engine;
 using Tivra.Engine.Assets;
 using Tivra.Engine.Binding;
+using Tivra.Engine.Rendering;
 using Tivra.Platform.Http;
 using Tivra.Sdk.Space.Objects;
 using Tivra.Sdk.Space.Scenes;
@@ -22,7 +26,11 @@ namespace Tivra.Journeys.Host;
 /// </summary>
 public sealed class PlayerCommands
 {
-    public static readonly string[] Ops = ["save-avatar", "add-player", "players", "walk"];
+    public static readonly string[] Ops = ["save-avatar", "add-player", "players", "walk", "play-motion", "look", "placeholders"];
+
+    /// <summary>The leg bones whose rotations show a walk: both thighs and both calves.</summary>
+    private static readonly string[] s_LegBones =
+        ["Bip001 L Thigh", "Bip001 L Calf", "Bip001 R Thigh", "Bip001 R Calf"];
 
     private readonly List<Node> m_Players = [];
 
@@ -38,9 +46,12 @@ public sealed class PlayerCommands
         return op switch
         {
             "save-avatar" => await SaveAvatar(request),
-            "add-player" => await AddPlayer(),
+            "add-player" => await AddPlayer(request),
             "players" => Players(),
             "walk" => Walk(request),
+            "play-motion" => PlayMotion(request),
+            "look" => Look(request),
+            "placeholders" => Placeholders(),
             _ => throw new ArgumentException($"unknown op '{op}'"),
         };
     }
@@ -52,11 +63,15 @@ public sealed class PlayerCommands
             ?? throw new InvalidOperationException("no avatar service");
         // Before the room: other people's players arrive with the join and are built at once.
         await EnsureAvatarCatalog();
-        var format = new AvatarFormat { gender = request["gender"]?.GetValue<int>() ?? 11 };
+        // The default look of the skeleton type, with any parts the driver names put in their slots.
+        var format = new AvatarFormat((ESkeletonType)(request["gender"]?.GetValue<int>() ?? 11));
+        if (request["parts"] is JsonObject parts)
+            foreach (var (slot, key) in parts)
+                format.skin_parts!.SetPart(Enum.Parse<ESkinPart>(slot), key?.GetValue<string>());
         return await avatars.UploadAvatarData("xr_v2", format, null, null, null, null, null, null, null, null, null);
     }
 
-    private static async Task<JsonNode?> AddPlayer()
+    private async Task<JsonNode?> AddPlayer(JsonObject request)
     {
         await EnsureAvatarCatalog();
         var users = Context.Application.GetService<IUserService>()
@@ -78,6 +93,9 @@ public sealed class PlayerCommands
         if (made?.ExternalObject is not UniObject uni)
             throw new InvalidOperationException("the player object was not made");
         uni.Activate();
+        await StandAtRespawn(request["offset"] is JsonArray { Count: 3 } v
+            ? new Vector3((float)v[0]!, (float)v[1]!, (float)v[2]!)
+            : Vector3.Zero);
         return new JsonObject { ["socialId"] = info.XRSocialId, ["nickname"] = info.NickName };
     }
 
@@ -110,6 +128,12 @@ public sealed class PlayerCommands
                 ["ready"] = player?.AvatarController?.IsReady,
                 ["hud"] = player?.UnitHUD?.m_Label?.Value,
                 ["placeholder"] = preload is { } p && p.IsAlive() ? Array(p.Node.Position) : null,
+                ["position"] = Array(player?.Avatar?.Position ?? node.Position),
+                ["legs"] = Legs(player?.AvatarController?.Node),
+                ["motion"] = Motion(player),
+                ["muscles"] = player?.Avatar?.GetMuscles() is { } m
+                    ? new JsonArray([.. m.Take(30).Select(x => (JsonNode)MathF.Round(x, 3))])
+                    : null,
             });
         }
         return list;
@@ -118,13 +142,118 @@ public sealed class PlayerCommands
     // The host's own player walks to a point, as a tap on the ground asks.
     private JsonNode Walk(JsonObject request)
     {
-        var host = m_Players.Select(n => n.IsAlive() ? n.GetComponent<PlayerController>() : null)
-            .FirstOrDefault(p => p?.IsHost == true) ?? throw new InvalidOperationException("no own player");
+        var host = Host();
         var at = request["to"] is JsonArray { Count: 3 } v
             ? new Vector3((float)v[0]!, (float)v[1]!, (float)v[2]!)
             : throw new ArgumentException("walk needs a target");
         host.CameraRootMove(at);
         return host.Avatar != null;
+    }
+
+    private JsonNode PlayMotion(JsonObject request)
+    {
+        var id = request["motion"]?.GetValue<string>() ?? throw new ArgumentException("play-motion needs a motion");
+        Host().PlayMotion(id);
+        return id;
+    }
+
+    // A camera of the journey's own, behind this person's player and looking past it at the other person, so
+    // both people and their badges are in the picture.
+    private JsonNode Look(JsonObject request)
+    {
+        var socialId = request["at"]?.GetValue<string>() ?? throw new ArgumentException("look needs a social id");
+        var own = Host().Avatar?.Position ?? Host().Node.Position;
+        var found = m_Players.Where(n => n.IsAlive()).Select(n => n.GetComponent<PlayerController>())
+            .FirstOrDefault(p => p?.Info?.XRSocialId == socialId && !p.IsHost)
+            ?? throw new InvalidOperationException($"no player of {socialId}");
+        var other = found.Avatar?.Position ?? found.Node.Position;
+        var across = other - own;
+        across.Y = 0;
+        var towards = across.LengthSquared() > 1e-4f ? Vector3.Normalize(across) : Vector3.UnitZ;
+        var side = Vector3.Cross(Vector3.UnitY, towards);
+        var camera = Camera.AllCameras.FirstOrDefault(c => c.Node.Name == "Journey Camera")
+            ?? new Node("Journey Camera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
+        camera.Depth = 100;
+        camera.Node.Position = own - towards * 2.6f + side * 0.9f + new Vector3(0, 1.7f, 0);
+        var target = (own + other) * 0.5f + new Vector3(0, 1f, 0);
+        camera.Node.Rotation = Maths.LookRotation(Vector3.Normalize(target - camera.Node.Position), Vector3.UnitY);
+        // The badges face and fade by the camera that looks at them, as the room's camera rig tells them.
+        foreach (var player in m_Players.Where(n => n.IsAlive()).Select(n => n.GetComponent<PlayerController>()))
+            player?.UnitHUD?.UpdateCamera(camera);
+        return Array(camera.Node.Position);
+    }
+
+    // Every placeholder still standing, anywhere in the loaded scenes, with the object it belongs to.
+    private JsonArray Placeholders()
+    {
+        var list = new JsonArray();
+        foreach (var scene in SceneManager.Loaded)
+            foreach (var root in scene.Roots)
+                foreach (var preload in root.GetComponentsInChildren<PreloadModelMovement>(includeInactive: true))
+                    list.Add(new JsonObject
+                    {
+                        ["object"] = root.Name,
+                        ["active"] = preload.Node.ActiveInHierarchy,
+                        ["position"] = Array(preload.Node.Position),
+                        ["player"] = root.GetComponent<PlayerController>()?.Info?.NickName,
+                        ["listed"] = m_Players.Contains(root),
+                    });
+        return list;
+    }
+
+    // The room puts a newly built own avatar on the place's respawn point; people given different offsets stand
+    // apart, so that each can be seen.
+    private async Task StandAtRespawn(Vector3 offset)
+    {
+        var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(60);
+        PlayerController? host;
+        while ((host = m_Players.Select(n => n.IsAlive() ? n.GetComponent<PlayerController>() : null)
+                   .FirstOrDefault(p => p?.IsHost == true && p.Avatar is not null)) is null)
+        {
+            if (DateTime.UtcNow > deadline)
+                throw new TimeoutException("the own avatar was not built");
+            await EngineLoop.NextFrame();
+        }
+        var respawn = SceneManager.Loaded.SelectMany(s => s.Roots).FirstOrDefault(n => n.Tag == PlaceKit.RespawnTag)
+            ?? throw new InvalidOperationException("no respawn point in the loaded scenes");
+        await host.Avatar!.TeleportToStand(respawn.Position + offset, respawn.Forward);
+    }
+
+    private PlayerController Host() =>
+        m_Players.Select(n => n.IsAlive() ? n.GetComponent<PlayerController>() : null)
+            .FirstOrDefault(p => p?.IsHost == true) ?? throw new InvalidOperationException("no own player");
+
+    private static JsonArray? Legs(Node? avatar)
+    {
+        if (avatar is null || !avatar.IsAlive())
+            return null;
+        var legs = new JsonArray();
+        foreach (var name in s_LegBones)
+        {
+            var bone = avatar.FindDeepChild(name);
+            var q = bone?.LocalRotation ?? Quaternion.Identity;
+            legs.Add(bone is null ? null : new JsonArray(q.X, q.Y, q.Z, q.W));
+        }
+        return legs;
+    }
+
+    // What motion the player plays and where in it, beside the room's server time, so the phase of two programs
+    // can be compared at one instant of the room.
+    private static JsonObject? Motion(PlayerController? player)
+    {
+        if (player?.MotionPlayer is not { } motion || !motion.IsPlaying)
+            return null;
+        var director = motion.Director;
+        var loop = director.Asset is { } asset && AvatarMotionPlayer.TryGetLoopClipInfo(asset, out var info)
+            ? new JsonArray(info.start, info.end)
+            : null;
+        return new JsonObject
+        {
+            ["id"] = motion.PlayInfo.Id,
+            ["time"] = director.Time,
+            ["server"] = Module.NetworkSystem.GetServerRoomTimestamp(),
+            ["loop"] = loop,
+        };
     }
 
     private static JsonArray Array(Vector3 v) => [v.X, v.Y, v.Z];

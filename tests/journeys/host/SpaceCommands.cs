@@ -10,6 +10,7 @@ using Tivra.Client.Room.Messaging;
 using Tivra.Client.Room.SpaceTextChat;
 using Tivra.Client.Services.User;
 using Tivra.Client.Space;
+using Tivra.Content.Spaces;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 using Tivra.Platform.Messaging;
@@ -50,7 +51,7 @@ public sealed class SpaceCommands
         return op switch
         {
             "sign-in" => await SignIn(Text(request, "email"), Text(request, "password")),
-            "join-space" => await JoinSpace(Text(request, "space")),
+            "join-space" => await JoinSpace(Text(request, "space"), request["scene"]?.GetValue<string>()),
             "network" => Network(),
             "place" => Place(request),
             "object" => Describe(UniObjectManager.Instance.FindUniObjectByID(Text(request, "uid"))),
@@ -95,8 +96,12 @@ public sealed class SpaceCommands
         return new JsonObject { ["socialId"] = users.GetXRSocialId() };
     }
 
-    private async Task<JsonNode?> JoinSpace(string space)
+    private async Task<JsonNode?> JoinSpace(string space, string? sceneAsset)
     {
+        // The room's players stand in the space's place, loaded before the join as the app's Room activity does;
+        // players that arrive with the join are then made in it.
+        if (sceneAsset is not null)
+            await DriverCommands.Open(PlaceScenes.KeyOf(sceneAsset));
         var reason = await Module.SpaceSystem.JoinSpace_Reason(space, "", "");
         var network = Module.NetworkSystem;
         // The app's space flow announces an online room to the chat; that flow is not in the program yet.

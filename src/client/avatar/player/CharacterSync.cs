@@ -43,13 +43,21 @@ public sealed partial class CharacterSync : Component
     private byte[] m_LipMorpherByteValues = [];
     private float[] m_LipMorpherFloatValues = [];
 
-    public CharacterSync()
+    public CharacterSync() => BindEntries();
+
+    // A copy made by instantiating a template starts with its original's entries and handlers, which read and
+    // write the original: it makes its own, or it would send and apply the template's values.
+    protected override void OnCreate()
     {
-        m_MotionSyncHandler = new MotionSyncHandler(this);
-        m_HUDStateSyncHandler = new HUDStateSyncHandler();
+        if (!ReferenceEquals(serializeReadWrite?[0].Write?.Target, this))
+            BindEntries();
+    }
+
+    private void BindEntries()
+    {
+        m_MotionSyncHandler = new MotionSyncHandler(this) { EnableToApplyChange = !m_IsHost };
+        m_HUDStateSyncHandler = new HUDStateSyncHandler { EnableToApplyChange = !m_IsHost };
         serializeReadWrite = CreateEntries();
-        m_MotionSyncHandler.EnableToApplyChange = true;
-        m_HUDStateSyncHandler.EnableToApplyChange = true;
     }
 
     public InstantiationData? SupplyInstantiationData { get; set; }

@@ -45,6 +45,23 @@ public sealed class CharacterSyncTests : IDisposable
     }
 
     [Fact]
+    public void A_player_made_from_a_template_sends_and_applies_its_own_values_not_the_templates()
+    {
+        var template = new Node("template");
+        template.AddComponent<CharacterSync>();
+        var (owner, ownerAvatar) = (template.Clone().GetComponent<CharacterSync>()!, new RecordingAvatar());
+        owner.IsHost = true;
+        owner.SyncTarget = ownerAvatar;
+        var (mirror, mirrorAvatar) = (template.Clone().GetComponent<CharacterSync>()!, new RecordingAvatar());
+        mirror.SyncTarget = mirrorAvatar;
+
+        Send(owner, mirror);
+
+        Assert.Equal(ownerAvatar.Position, mirrorAvatar.RootPosition);
+        Assert.Equal(ownerAvatar.Forward, mirrorAvatar.RootDirection);
+    }
+
+    [Fact]
     public void The_owner_applies_only_the_time_stamp_and_position_it_receives()
     {
         var (host, hostAvatar) = Make(host: true);
