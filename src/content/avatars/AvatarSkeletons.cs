@@ -53,5 +53,14 @@ public static class AvatarSkeletons
         return nodes;
     }
 
-    private static HumanoidMap Map(SkeletonLayout layout) => new(layout.Body.SkeletonKey, layout.HumanNames);
+    // The rest pose the muscles are measured from is the bind pose itself, taken from bones built for that alone,
+    // never from whichever avatar happens to be bound first, which may already be posed.
+    private static HumanoidMap Map(SkeletonLayout layout)
+    {
+        var map = new HumanoidMap(layout.Body.SkeletonKey, layout.HumanNames);
+        var rest = Node.Detached(layout.Body.SkeletonKey + " rest");
+        BuildBones(layout, rest);
+        map.CaptureRestPose(rest);
+        return map;
+    }
 }

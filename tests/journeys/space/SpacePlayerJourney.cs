@@ -134,8 +134,8 @@ public sealed class SpacePlayerJourney
         await ben.Picture("dance");
     }
 
-    [Fact(Skip = "A remote body is posed from muscles that the sender reads far outside their range (hip bend " +
-        "-1.6, jaw -12.6 at rest), so a copy holds one clamped pose; enable once the humanoid rest matches the body")]
+    [Fact(Skip = "The sender's muscles now read from the bind pose, yet the leg bones of a walker's copy in the " +
+        "other program still do not change while it walks; enable once the walking pose reaches the copy")]
     public async Task A_walk_swings_the_legs_of_the_walkers_copy_in_the_other_program()
     {
         await using var journey = await Journey.StartAsync("space-players-legs");

@@ -9,6 +9,7 @@ using Tivra.Client.Avatar.Styling;
 using Tivra.Client.Tests.UI.Dialogs;
 using Tivra.Content.Avatars;
 using Tivra.Engine;
+using Tivra.Engine.Animation;
 using Tivra.Engine.Assets;
 using Tivra.Engine.Rendering;
 using Tivra.Platform.Http;
@@ -63,6 +64,18 @@ public sealed class AvatarContentLoadTests : IDisposable
     }
 
     private const string CdnHost = "https://cdn.tivra.test";
+
+    [Fact]
+    public void An_assembled_avatar_in_its_bind_pose_reads_every_muscle_as_zero()
+    {
+        // Muscles are measured from the bind pose; any other rest would send a posed body to everyone else.
+        var sm = Load(ESkeletonType.Avatar2Male, Vector3.Zero, "F0C8B0");
+        var animator = sm.Node.GetComponentInChildren<Animator>()!;
+        var pose = new HumanPose();
+        new HumanPoseHandler(animator.Humanoid!, animator.Node).GetHumanPose(ref pose);
+        var worst = pose.Muscles.Select((value, index) => (value, index)).MaxBy(m => MathF.Abs(m.value));
+        Assert.True(MathF.Abs(worst.value) < 1e-3f, $"{HumanMuscles.Name(worst.index)} reads {worst.value}");
+    }
 
     [Fact]
     public void The_catalog_published_on_the_local_servers_cdn_loads_through_the_host_mapping()
