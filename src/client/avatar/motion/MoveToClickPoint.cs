@@ -7,7 +7,7 @@ using Tivra.Engine.Rendering;
 namespace Tivra.Client.Avatar.Motion;
 
 /// <summary>
-/// A preview stage's helper: moves its avatar to the point of the terrain the user clicks. Nothing in the program
+/// A preview stage's component: moves its avatar to the point of the terrain the user clicks. Nothing in the program
 /// gives it an avatar; without one it does nothing.
 /// </summary>
 public sealed class MoveToClickPoint : Component
