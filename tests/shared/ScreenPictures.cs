@@ -7,13 +7,13 @@ namespace Tivra.Tests.Shared;
 /// <summary>Draws every canvas of the screen with the real drawer and keeps the picture under artifacts/.</summary>
 internal static class ScreenPictures
 {
-    public static SKBitmap Draw(string folder, string name)
+    public static SKBitmap Draw(string folder, string name, SKColor? backdrop = null)
     {
         var info = new SKImageInfo(Screen.Width, Screen.Height, SKColorType.Rgba8888, SKAlphaType.Premul);
         var bitmap = new SKBitmap(info);
         using (var canvas = new SKCanvas(bitmap))
         {
-            canvas.Clear(SKColors.Black);
+            canvas.Clear(backdrop ?? SKColors.Black);
             new UiDrawer().DrawScreen(canvas, Screen.Width, Screen.Height);
         }
         var root = new DirectoryInfo(AppContext.BaseDirectory);

@@ -16,7 +16,40 @@ public abstract class AvatarTweener : Component
     public float duration = 1f;
     public Shader? effectShader;
     public Node? targetSceneNode;
+    public bool destorySelfOnFinished;
+    public bool applyOnStart;
     protected readonly List<CachedMaterialInfo> cachedMaterials = [];
+    private bool isStarted;
+
+    /// <summary>The transition shader used when none is set.</summary>
+    protected abstract string ShaderName { get; }
+
+    public void Apply() => _ = StartRoutine(DoApply());
+
+    protected override void Start()
+    {
+        effectShader ??= Shader.Find(ShaderName);
+        targetSceneNode ??= Node;
+        isStarted = true;
+        if (applyOnStart)
+            Apply();
+    }
+
+    private IEnumerator DoApply()
+    {
+        while (!isStarted)
+            yield return null;
+        var target = targetSceneNode;
+        if (target.IsAlive())
+            yield return Tween(RestoresShader);
+        Finish(target);
+    }
+
+    /// <summary>Whether the avatar's own shaders come back when the tween ends.</summary>
+    protected abstract bool RestoresShader { get; }
+
+    /// <summary>What happens once the tween has ended (or had no target).</summary>
+    protected abstract void Finish(Node? target);
 
     public float Duration
     {

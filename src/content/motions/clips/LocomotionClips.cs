@@ -50,46 +50,8 @@ public static class LocomotionClips
 
     public static Gait Run(Vector3 direction)
     {
-        var forward = Vector3.Dot(direction, Vector3.UnitZ);
-        if (forward > 0.5f)
-        {
-            return new Gait
-            {
-                Speed = RunSpeed,
-                Direction = direction,
-                Period = 0.72f,
-                Stance = 0.36f,
-                HipsDrop = 0.03f,
-                Reach = 0.95f,
-                Bob = 0.03f,
-                LowInStance = true,
-                Lean = 9f,
-                ArmSwing = 35f,
-                Elbow = 75f,
-                StepHeight = 0.12f,
-                HeelKick = 0.16f,
-                HeelLift = 30f,
-            };
-        }
-        if (forward < -0.5f)
-        {
-            return new Gait
-            {
-                Speed = RunSpeed,
-                Direction = direction,
-                Period = 0.6f,
-                Stance = 0.3f,
-                HipsDrop = 0.03f,
-                Reach = 0.95f,
-                Bob = 0.02f,
-                LowInStance = true,
-                Lean = -2f,
-                ArmSwing = 20f,
-                Elbow = 70f,
-                StepHeight = 0.12f,
-            };
-        }
-        return new Gait
+        // What every run shares: low through the stance, a short hop of the hips, the knees reaching forward.
+        var run = new Gait
         {
             Speed = RunSpeed,
             Direction = direction,
@@ -99,12 +61,27 @@ public static class LocomotionClips
             Reach = 0.95f,
             Bob = 0.02f,
             LowInStance = true,
-            Lean = 3f,
-            ArmSwing = 12f,
             Elbow = 70f,
             StepHeight = 0.12f,
-            Width = 0.06f,
         };
+        var forward = Vector3.Dot(direction, Vector3.UnitZ);
+        if (forward > 0.5f)
+        {
+            return run with
+            {
+                Period = 0.72f,
+                Stance = 0.36f,
+                Bob = 0.03f,
+                Lean = 9f,
+                ArmSwing = 35f,
+                Elbow = 75f,
+                HeelKick = 0.16f,
+                HeelLift = 30f,
+            };
+        }
+        if (forward < -0.5f)
+            return run with { Period = 0.6f, Lean = -2f, ArmSwing = 20f };
+        return run with { Lean = 3f, ArmSwing = 12f, Width = 0.06f };
     }
 
     public static MotionClipDefinition Clip(string name, Gait gait) =>

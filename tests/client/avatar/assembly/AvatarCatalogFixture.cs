@@ -39,14 +39,14 @@ public sealed class AvatarCatalogFixture : IDisposable
 
     public AvatarCatalogFixture(IEnumerable<string>? leaveOut = null, string? catalogJson = null)
     {
-        Served = new Server(Keys.Except(leaveOut ?? []), catalogJson);
+        Served = new AvatarCatalogServer(Cdn, Prefix, Keys.Except(leaveOut ?? []), catalogJson);
         SynchronizationContext.SetSynchronizationContext(null);
         Assets.Reset();
         AsyncLoader.Reset();
         Assets.Configure(new HttpMessageInvoker(Served), m_Cache);
     }
 
-    public Server Served { get; }
+    public AvatarCatalogServer Served { get; }
 
     public void Dispose()
     {
@@ -57,29 +57,6 @@ public sealed class AvatarCatalogFixture : IDisposable
     }
 
     /// <summary>Serves the catalog at every address it is asked for and counts the requests.</summary>
-    public sealed class Server(IEnumerable<string> keys, string? catalogJson) : HttpMessageHandler
-    {
-        private readonly string[] m_Keys = [.. keys];
-
-        public List<string> Asked { get; } = [];
-
-        protected override Task<HttpResponseMessage> SendAsync(HttpRequestMessage request,
-            CancellationToken cancellationToken)
-        {
-            var url = request.RequestUri!.ToString();
-            Asked.Add(url);
-            if (!url.StartsWith(Cdn, StringComparison.Ordinal) || !url.EndsWith("/catalog_dezidavez.json",
-                StringComparison.Ordinal))
-                return Task.FromResult(new HttpResponseMessage(HttpStatusCode.NotFound));
-            var entries = string.Join(",", m_Keys.Select(k => $"\"{k}\":{{\"template\":\"{Prefix}{k}\"}}"));
-            return Task.FromResult(new HttpResponseMessage(HttpStatusCode.OK)
-            {
-                Content = new StringContent(catalogJson ?? "{\"version\":\"1\",\"entries\":{" + entries + "}}",
-                    Encoding.UTF8),
-            });
-        }
-    }
-
     [Template(Prefix + "avatar2_skeleton_male")]
     private static SkeletonData SkeletonSettings() => new()
     {

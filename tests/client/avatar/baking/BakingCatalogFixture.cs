@@ -34,7 +34,7 @@ public sealed class BakingCatalogFixture : IDisposable
         SynchronizationContext.SetSynchronizationContext(null);
         Assets.Reset();
         AsyncLoader.Reset();
-        Assets.Configure(new HttpMessageInvoker(new Server()), m_Cache);
+        Assets.Configure(new HttpMessageInvoker(new AvatarCatalogServer(Cdn, Prefix, s_Keys)), m_Cache);
         // The far level's fade shader is content; this catalog draws it lit like the standard shader.
         if (Shader.Find(CharacterLOD.FadeShaderName) is null)
             Shader.Register(CharacterLOD.FadeShaderName, Shader.LoadSource("standard.vert"), Shader.LoadSource("standard.frag"));
@@ -61,22 +61,6 @@ public sealed class BakingCatalogFixture : IDisposable
         AsyncLoader.Reset();
         if (Directory.Exists(m_Cache))
             Directory.Delete(m_Cache, recursive: true);
-    }
-
-    private sealed class Server : HttpMessageHandler
-    {
-        protected override Task<HttpResponseMessage> SendAsync(HttpRequestMessage request,
-            CancellationToken cancellationToken)
-        {
-            var url = request.RequestUri!.ToString();
-            if (!url.StartsWith(Cdn, StringComparison.Ordinal))
-                return Task.FromResult(new HttpResponseMessage(HttpStatusCode.NotFound));
-            var entries = string.Join(",", s_Keys.Select(k => $"\"{k}\":{{\"template\":\"{Prefix}{k}\"}}"));
-            return Task.FromResult(new HttpResponseMessage(HttpStatusCode.OK)
-            {
-                Content = new StringContent("{\"version\":\"1\",\"entries\":{" + entries + "}}", Encoding.UTF8),
-            });
-        }
     }
 
     private static readonly (string Name, string Parent, Vector3 Position)[] s_Bones =

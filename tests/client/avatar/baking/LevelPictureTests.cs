@@ -90,19 +90,12 @@ public sealed class LevelPictureTests(ITestOutputHelper output) : IDisposable
         var missing = new List<string>();
         for (var level = 0; level < 4; level++)
         {
-            var sheets = new List<SKBitmap>();
-            foreach (var side in new[] { false, true })
-            {
-                for (var row = 0; row < 2; row++)
+            foreach (var person in people)
+                Group(person).ForcedLevel = level;
+            // Chest, hips and shins of each person are drawn, not the backdrop.
+            var sheets = PeoplePictures.FrontAndSide([.. people.Select(p => p.Node)], camera, DrawFrame,
+                (picture, side, row) =>
                 {
-                    for (var i = 0; i < people.Count; i++)
-                    {
-                        people[i].Node.SetActive(i / 4 == row);
-                        people[i].Node.LocalEulerAngles = new Vector3(0f, side ? 90f : 0f, 0f);
-                        Group(people[i]).ForcedLevel = level;
-                    }
-                    var picture = DrawFrame();
-                    // Chest, hips and shins of each person are drawn, not the backdrop.
                     for (var i = 0; i < 4; i++)
                     {
                         foreach (var y in new[] { 1.25f, 0.95f })
@@ -112,10 +105,8 @@ public sealed class LevelPictureTests(ITestOutputHelper output) : IDisposable
                                 missing.Add($"level {level} person {row * 4 + i + 1} {(side ? "side" : "front")} at {y} m");
                         }
                     }
-                    sheets.Add(ToBitmap(picture));
-                }
-            }
-            SaveSheet(sheets, $"level-{level}.png");
+                });
+            PeoplePictures.SaveSheet(sheets, "avatars/levels", $"level-{level}.png", byColumn: true);
             output.WriteLine($"level {level}: triangles per person " +
                 string.Join("/", people.Select(p => Group(p).Levels[level].Renderers.Sum(Triangles))));
         }
@@ -180,31 +171,7 @@ public sealed class LevelPictureTests(ITestOutputHelper output) : IDisposable
         return picture;
     }
 
-    private static SKBitmap ToBitmap(Texture2D texture)
-    {
-        using var data = SKData.CreateCopy(texture.EncodeToPng());
-        return SKBitmap.Decode(data);
-    }
 
-    private static void SaveSheet(List<SKBitmap> parts, string name)
-    {
-        var w = parts[0].Width;
-        var h = parts[0].Height;
-        using var sheet = new SKBitmap(w * 2, h * 2);
-        using (var canvas = new SKCanvas(sheet))
-        {
-            for (var i = 0; i < parts.Count; i++)
-                canvas.DrawImage(SKImage.FromBitmap(parts[i]), i / 2 * w, i % 2 * h, SKSamplingOptions.Default);
-        }
-        var folder = AppContext.BaseDirectory;
-        while (folder is not null && !File.Exists(Path.Combine(folder, "Tivra.slnx")))
-            folder = Path.GetDirectoryName(folder);
-        var target = Path.Combine(folder ?? ".", "artifacts", "avatars", "levels");
-        Directory.CreateDirectory(target);
-        using var image = SKImage.FromBitmap(sheet);
-        using var png = image.Encode(SKEncodedImageFormat.Png, 100);
-        File.WriteAllBytes(Path.Combine(target, name), png.ToArray());
-    }
 
     private static IEnumerator Wrap(Task task)
     {

@@ -90,30 +90,9 @@ public sealed class AvatarAssemblyLookTests(ITestOutputHelper output) : IDisposa
             people.Add(sm);
         }
         var camera = new Node("Camera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
-        var sheets = new List<SKBitmap>();
-        foreach (var side in new[] { false, true })
-        {
-            for (var row = 0; row < 2; row++)
-            {
-                for (var i = 0; i < people.Count; i++)
-                {
-                    people[i].Node.SetActive(i / 4 == row);
-                    people[i].Node.LocalEulerAngles = new Vector3(0f, side ? 90f : 0f, 0f);
-                }
-                // Close enough for the nearest level of detail.
-                camera.Node.LocalPosition = new Vector3(0f, 1.0f, 3.4f);
-                camera.Node.LookAt(new Vector3(0f, 0.9f, 0f));
-                var picture = DrawFrame();
-                for (var i = 0; i < 4; i++)
-                {
-                    var chest = camera.WorldToScreenPoint(new Vector3((i - 1.5f) * 0.95f, 1.2f, 0f));
-                    var sky = camera.WorldToScreenPoint(new Vector3((i - 1.5f) * 0.95f, 2.1f, 0f));
-                    Assert.NotEqual(At(picture, sky), At(picture, chest));
-                }
-                sheets.Add(ToBitmap(picture));
-            }
-        }
-        Save(sheets, "assembled-people.png", 2);
+        var sheets = PeoplePictures.FrontAndSide([.. people.Select(p => p.Node)], camera, DrawFrame,
+            (picture, _, _) => PeoplePictures.AssertEachPlaceIsDrawn(camera, picture));
+        PeoplePictures.SaveSheet(sheets, "avatars", "assembled-people.png");
         var faces = new List<SKBitmap>();
         foreach (var i in new[] { 0, 1, 2, 5 })
         {
@@ -125,7 +104,7 @@ public sealed class AvatarAssemblyLookTests(ITestOutputHelper output) : IDisposa
             var eye = people[i].GetBoneByName("Bip001 L Eye")!.Position;
             camera.Node.LocalPosition = new Vector3(eye.X + 0.03f, eye.Y - 0.03f, 0.55f);
             camera.Node.LookAt(new Vector3(eye.X + 0.03f, eye.Y - 0.05f, 0f));
-            faces.Add(ToBitmap(DrawFrame()));
+            faces.Add(PeoplePictures.ToBitmap(DrawFrame()));
         }
         // The resting hands, from the front and from outside: palms to the thighs, thumbs forward.
         for (var j = 0; j < people.Count; j++)
@@ -135,9 +114,9 @@ public sealed class AvatarAssemblyLookTests(ITestOutputHelper output) : IDisposa
             var hand = people[0].GetBoneByName($"Bip001 {side} Hand")!.Position;
             camera.Node.LocalPosition = hand + from;
             camera.Node.LookAt(hand);
-            faces.Add(ToBitmap(DrawFrame()));
+            faces.Add(PeoplePictures.ToBitmap(DrawFrame()));
         }
-        Save(faces, "assembled-faces.png", 2);
+        PeoplePictures.SaveSheet(faces, "avatars", "assembled-faces.png");
     }
 
     private static AvatarFormat Record(ESkeletonType type, string?[] parts, string skin, string hair)
@@ -188,33 +167,8 @@ public sealed class AvatarAssemblyLookTests(ITestOutputHelper output) : IDisposa
         return picture;
     }
 
-    private static Color At(Texture2D picture, Vector3 screen) =>
-        picture.GetPixel(Math.Clamp((int)screen.X, 0, picture.Width - 1), Math.Clamp((int)screen.Y, 0, picture.Height - 1));
 
-    private static SKBitmap ToBitmap(Texture2D texture)
-    {
-        using var data = SKData.CreateCopy(texture.EncodeToPng());
-        return SKBitmap.Decode(data);
-    }
 
-    private static void Save(List<SKBitmap> parts, string name, int columns)
-    {
-        int w = parts[0].Width, h = parts[0].Height, rows = (parts.Count + columns - 1) / columns;
-        using var sheet = new SKBitmap(w * columns, h * rows);
-        using (var canvas = new SKCanvas(sheet))
-        {
-            for (var i = 0; i < parts.Count; i++)
-                canvas.DrawImage(SKImage.FromBitmap(parts[i]), i % columns * w, i / columns * h, SKSamplingOptions.Default);
-        }
-        var folder = AppContext.BaseDirectory;
-        while (folder is not null && !File.Exists(Path.Combine(folder, "Tivra.slnx")))
-            folder = Path.GetDirectoryName(folder);
-        var target = Path.Combine(folder ?? ".", "artifacts", "avatars");
-        Directory.CreateDirectory(target);
-        using var image = SKImage.FromBitmap(sheet);
-        using var png = image.Encode(SKEncodedImageFormat.Png, 100);
-        File.WriteAllBytes(Path.Combine(target, name), png.ToArray());
-    }
 
     private sealed class Probe : Component;
 }

@@ -54,30 +54,10 @@ public sealed class AvatarPictureTests(ITestOutputHelper output) : IDisposable
                 string.Join(", ", rig.Renderers.Select(r => $"{r.SharedMesh!.Name} {r.SharedMesh.TriangleCount}")));
         }
         var camera = new Node("Camera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
-        var sheets = new List<SKBitmap>();
-        foreach (var side in new[] { false, true })
-        {
-            for (var row = 0; row < 2; row++)
-            {
-                for (var i = 0; i < rigs.Count; i++)
-                {
-                    rigs[i].Root.SetActive(i / 4 == row);
-                    rigs[i].Root.LocalEulerAngles = new Vector3(0f, side ? 90f : 0f, 0f);
-                }
-                camera.Node.LocalPosition = new Vector3(0f, 1.0f, 3.4f);
-                camera.Node.LookAt(new Vector3(0f, 0.9f, 0f));
-                var picture = DrawFrame();
-                // Each person covers the middle of its place: the body is drawn there, not the backdrop.
-                for (var i = 0; i < 4; i++)
-                {
-                    var chest = camera.WorldToScreenPoint(new Vector3((i - 1.5f) * 0.95f, 1.2f, 0f));
-                    var sky = camera.WorldToScreenPoint(new Vector3((i - 1.5f) * 0.95f, 2.1f, 0f));
-                    Assert.NotEqual(At(picture, sky), At(picture, chest));
-                }
-                sheets.Add(ToBitmap(picture));
-            }
-        }
-        SaveSheet(sheets, "people-sheet.png");
+        // Each person covers the middle of its place: the body is drawn there, not the backdrop.
+        var sheets = PeoplePictures.FrontAndSide([.. rigs.Select(r => r.Root)], camera, DrawFrame,
+            (picture, _, _) => PeoplePictures.AssertEachPlaceIsDrawn(camera, picture));
+        PeoplePictures.SaveSheet(sheets, "avatars", "people-sheet.png");
     }
 
     [DisplayFact]
@@ -103,13 +83,13 @@ public sealed class AvatarPictureTests(ITestOutputHelper output) : IDisposable
                 var camera = new Node("Camera") { Tag = Camera.MainCameraTag, LocalPosition = new Vector3(0f, eye, 0.62f) };
                 camera.LookAt(new Vector3(0f, eye, 0f));
                 camera.AddComponent<Camera>();
-                sheets.Add(ToBitmap(DrawFrame()));
+                sheets.Add(PeoplePictures.ToBitmap(DrawFrame()));
                 foreach (var rig in rigs)
                     EngineObject.DestroyImmediate(rig.Root);
                 EngineObject.DestroyImmediate(camera);
             }
         }
-        SaveSheet(sheets, "faces.png", columns: 2);
+        PeoplePictures.SaveSheet(sheets, "avatars", "faces.png", columns: 2);
         var close = new AvatarRig(s_People[0].Body, s_People[0].Parts, Vector3.Zero);
         close.SetShape("eyeBlinkLeft", 100f);
         close.SetShape("jawOpen", 100f);
@@ -117,7 +97,7 @@ public sealed class AvatarPictureTests(ITestOutputHelper output) : IDisposable
         var lens = new Node("Camera") { Tag = Camera.MainCameraTag, LocalPosition = at + new Vector3(0.03f, -0.02f, 0.25f) };
         lens.LookAt(at + new Vector3(0.03f, -0.03f, 0f));
         lens.AddComponent<Camera>();
-        SaveSheet([ToBitmap(DrawFrame())], "eye.png", columns: 1);
+        PeoplePictures.SaveSheet([PeoplePictures.ToBitmap(DrawFrame())], "avatars", "eye.png", columns: 1);
     }
 
     [DisplayFact]
@@ -149,12 +129,12 @@ public sealed class AvatarPictureTests(ITestOutputHelper output) : IDisposable
             var camera = new Node("Camera") { Tag = Camera.MainCameraTag, LocalPosition = new Vector3(0f, 1f, 3.6f) };
             camera.LookAt(new Vector3(0f, 0.9f, 0f));
             camera.AddComponent<Camera>();
-            sheets.Add(ToBitmap(DrawFrame()));
+            sheets.Add(PeoplePictures.ToBitmap(DrawFrame()));
             foreach (var rig in rigs)
                 EngineObject.DestroyImmediate(rig.Root);
             EngineObject.DestroyImmediate(camera);
         }
-        SaveSheet(sheets, "walk-strip.png", columns: 1);
+        PeoplePictures.SaveSheet(sheets, "avatars", "walk-strip.png", columns: 1);
     }
 
     private static void Relax(AvatarRig rig)
@@ -184,33 +164,6 @@ public sealed class AvatarPictureTests(ITestOutputHelper output) : IDisposable
         return picture;
     }
 
-    private static Color At(Texture2D picture, Vector3 screen) =>
-        picture.GetPixel(Math.Clamp((int)screen.X, 0, picture.Width - 1), Math.Clamp((int)screen.Y, 0, picture.Height - 1));
 
-    private static SKBitmap ToBitmap(Texture2D texture)
-    {
-        using var data = SKData.CreateCopy(texture.EncodeToPng());
-        return SKBitmap.Decode(data);
-    }
 
-    private static void SaveSheet(List<SKBitmap> parts, string name, int columns = 2)
-    {
-        var w = parts[0].Width;
-        var h = parts[0].Height;
-        var rows = (parts.Count + columns - 1) / columns;
-        using var sheet = new SKBitmap(w * columns, h * rows);
-        using (var canvas = new SKCanvas(sheet))
-        {
-            for (var i = 0; i < parts.Count; i++)
-                canvas.DrawImage(SKImage.FromBitmap(parts[i]), i % columns * w, i / columns * h, SKSamplingOptions.Default);
-        }
-        var folder = AppContext.BaseDirectory;
-        while (folder is not null && !File.Exists(Path.Combine(folder, "Tivra.slnx")))
-            folder = Path.GetDirectoryName(folder);
-        var target = Path.Combine(folder ?? ".", "artifacts", "avatars");
-        Directory.CreateDirectory(target);
-        using var image = SKImage.FromBitmap(sheet);
-        using var png = image.Encode(SKEncodedImageFormat.Png, 100);
-        File.WriteAllBytes(Path.Combine(target, name), png.ToArray());
-    }
 }

@@ -8,6 +8,8 @@ using Tivra.Engine.Binding;
 using Tivra.Engine.UI;
 using Tivra.Platform.AppServices.Diagnostics;
 
+using Tivra.Tests.Shared;
+
 namespace Tivra.Client.Tests.App.Infrastructure.Diagnostics;
 
 /// <summary>Shaking the handset, the prompt, the report screen and its report at the real server.</summary>
@@ -49,20 +51,7 @@ public sealed class ShakeToReportTests : IDisposable
     private void Draw(string name)
     {
         m_Rig.Loop.Step(0.016f);
-        var info = new SKImageInfo(Screen.Width, Screen.Height, SKColorType.Rgba8888, SKAlphaType.Premul);
-        using var bitmap = new SKBitmap(info);
-        using (var canvas = new SKCanvas(bitmap))
-        {
-            canvas.Clear(SKColors.DimGray);
-            new UiDrawer().DrawScreen(canvas, Screen.Width, Screen.Height);
-        }
-        var root = new DirectoryInfo(AppContext.BaseDirectory);
-        while (root.Parent is not null && !File.Exists(Path.Combine(root.FullName, "Tivra.slnx")))
-            root = root.Parent;
-        var folder = Path.Combine(root.FullName, "artifacts", "diagnostics");
-        Directory.CreateDirectory(folder);
-        using var data = bitmap.Encode(SKEncodedImageFormat.Png, 100);
-        File.WriteAllBytes(Path.Combine(folder, name), data.ToArray());
+        ScreenPictures.Draw("diagnostics", name, SKColors.DimGray).Dispose();
     }
 
     private void Shake(int frames = 6)

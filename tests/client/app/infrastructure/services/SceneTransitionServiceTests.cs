@@ -3,6 +3,8 @@ using Tivra.Client.App.Infrastructure.Services;
 using Tivra.Engine;
 using Tivra.Engine.UI;
 
+using Tivra.Tests.Shared;
+
 namespace Tivra.Client.Tests.App.Infrastructure.Services;
 
 public sealed class SceneTransitionServiceTests : IDisposable
@@ -60,20 +62,7 @@ public sealed class SceneTransitionServiceTests : IDisposable
 
     private static void Draw(SceneTransitionViewMobile view, string name)
     {
-        var info = new SKImageInfo(Screen.Width, Screen.Height, SKColorType.Rgba8888, SKAlphaType.Premul);
-        using var bitmap = new SKBitmap(info);
-        using (var canvas = new SKCanvas(bitmap))
-        {
-            canvas.Clear(SKColors.Black);
-            new UiDrawer().DrawScreen(canvas, Screen.Width, Screen.Height);
-        }
-        var root = new DirectoryInfo(AppContext.BaseDirectory);
-        while (root.Parent is not null && !File.Exists(Path.Combine(root.FullName, "Tivra.slnx")))
-            root = root.Parent;
-        var folder = Path.Combine(root.FullName, "artifacts", "diagnostics");
-        Directory.CreateDirectory(folder);
-        using var data = bitmap.Encode(SKEncodedImageFormat.Png, 100);
-        File.WriteAllBytes(Path.Combine(folder, name), data.ToArray());
+        ScreenPictures.Draw("diagnostics", name).Dispose();
         Assert.True(view.IsShown);
     }
 }

@@ -1,0 +1,33 @@
+using System.Net;
+using System.Text;
+
+namespace Tivra.Client.Tests;
+
+/// <summary>
+/// Serves an avatar catalog from memory under a test CDN address: each key names the template registered under
+/// the prefix plus that key, unless a whole catalog text is given. Every other address is not found.
+/// </summary>
+public sealed class AvatarCatalogServer(string cdn, string prefix, IEnumerable<string> keys, string? catalogJson = null)
+    : HttpMessageHandler
+{
+    private readonly string[] m_Keys = [.. keys];
+
+    /// <summary>Every address asked for, in order.</summary>
+    public List<string> Asked { get; } = [];
+
+    protected override Task<HttpResponseMessage> SendAsync(HttpRequestMessage request,
+        CancellationToken cancellationToken)
+    {
+        var url = request.RequestUri!.ToString();
+        Asked.Add(url);
+        if (!url.StartsWith(cdn, StringComparison.Ordinal) || !url.EndsWith("/catalog_dezidavez.json",
+            StringComparison.Ordinal))
+            return Task.FromResult(new HttpResponseMessage(HttpStatusCode.NotFound));
+        var entries = string.Join(",", m_Keys.Select(k => $"\"{k}\":{{\"template\":\"{prefix}{k}\"}}"));
+        return Task.FromResult(new HttpResponseMessage(HttpStatusCode.OK)
+        {
+            Content = new StringContent(catalogJson ?? "{\"version\":\"1\",\"entries\":{" + entries + "}}",
+                Encoding.UTF8),
+        });
+    }
+}
