@@ -67,7 +67,7 @@ public static class SceneManager
                     await UnloadAsync(other);
             }
         }
-        var scene = new Scene(key[(key.LastIndexOf('/') + 1)..], key);
+        var scene = new Scene(Path.GetFileNameWithoutExtension(key), key);
         S.Loaded.Add(scene);
         var building = S.Building;
         S.Building = scene;
