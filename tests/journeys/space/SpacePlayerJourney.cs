@@ -55,8 +55,9 @@ public sealed class SpacePlayerJourney
         await PlayerOf(ben, anaId, "Ana's copy standing where she stands at Ben's",
             p => Distance(p["position"], from) < 0.2f);
         var to = Floats(from);
-        to[0] += 2.5f;
-        to[2] += 1.5f;
+        // Under two metres away a tap walks; farther it jumps, and a jump swings no legs.
+        to[0] += 1.2f;
+        to[2] += 0.9f;
         Assert.True((bool)(await ana.Ask("walk", new JsonObject { ["to"] = new JsonArray(to[0], to[1], to[2]) }))!);
         var moving = await PlayerOf(ben, anaId, "Ana's copy leaving its place at Ben's",
             p => Distance(p["position"], from) > 0.3f);
@@ -134,8 +135,7 @@ public sealed class SpacePlayerJourney
         await ben.Picture("dance");
     }
 
-    [Fact(Skip = "The sender's muscles now read from the bind pose, yet the leg bones of a walker's copy in the " +
-        "other program still do not change while it walks; enable once the walking pose reaches the copy")]
+    [Fact]
     public async Task A_walk_swings_the_legs_of_the_walkers_copy_in_the_other_program()
     {
         await using var journey = await Journey.StartAsync("space-players-legs");
