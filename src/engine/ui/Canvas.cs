@@ -22,6 +22,7 @@ public sealed class Canvas : Component
     private static readonly List<Canvas> s_Active = [];
     private float m_ScaleFactor = 1f;
     private int m_SortingOrder;
+    private CanvasRenderMode m_RenderMode = CanvasRenderMode.ScreenSpaceOverlay;
 
     /// <summary>Every enabled canvas, in the order they were enabled.</summary>
     public static IReadOnlyList<Canvas> Active => s_Active;
@@ -29,7 +30,25 @@ public sealed class Canvas : Component
     /// <summary>Raised when any canvas needs drawing again.</summary>
     public static event Action<Canvas>? AnyDirty;
 
-    public CanvasRenderMode RenderMode { get; set; } = CanvasRenderMode.ScreenSpaceOverlay;
+    /// <summary>
+    /// How the canvas is drawn. A world-space root stands where its node stands: with no UI parent, its anchors
+    /// meet at its node's origin rather than in a screen-sized rectangle.
+    /// </summary>
+    public CanvasRenderMode RenderMode
+    {
+        get => m_RenderMode;
+        set
+        {
+            if (m_RenderMode == value)
+                return;
+            m_RenderMode = value;
+            if (value == CanvasRenderMode.WorldSpace && Rect.ParentRect is null)
+                Rect.SetRootSize(Vector2.Zero);
+            else
+                FitScreen();
+            MarkDirty();
+        }
+    }
 
     /// <summary>Draw order among root canvases (and nested ones that override sorting); higher is in front.</summary>
     public int SortingOrder

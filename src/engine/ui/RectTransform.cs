@@ -184,6 +184,12 @@ public sealed class RectTransform : Component
     /// <summary>The size a UI root without a UI parent fills; the canvas sets it from the screen.</summary>
     internal Vector2 RootSize { get; set; } = new(Screen.Width, Screen.Height);
 
+    internal void SetRootSize(Vector2 size)
+    {
+        RootSize = size;
+        Apply();
+    }
+
     private void Apply()
     {
         if (m_Applying || IsDestroyed)

@@ -18,7 +18,7 @@ public sealed class WindowUiTests : IDisposable
     }
 
     [DisplayFact]
-    public void The_ui_draws_over_the_scene_in_a_window_and_a_world_canvas_into_its_texture()
+    public void The_ui_draws_over_the_scene_in_a_window_and_a_world_canvas_into_its_texture_shown_where_it_stands()
     {
         m_Window = NativeWindow.Create("ui", 640, 360);
         m_Window.Attach(m_Loop);
@@ -44,6 +44,7 @@ public sealed class WindowUiTests : IDisposable
         icon.Label = "heart-filled";
         icon.Color = Color.FromHex("#6D4AFF");
 
+        // A metre-wide sign a metre up, four metres in front of the camera.
         var sign = new Node("Sign");
         var world = sign.AddComponent<Canvas>();
         world.RenderMode = CanvasRenderMode.WorldSpace;
@@ -51,6 +52,12 @@ public sealed class WindowUiTests : IDisposable
         var board = new Node("Board", sign).AddComponent<Image>();
         board.RectTransform.Stretch();
         board.Color = Color.FromHex("#FF8A3D");
+        var corner = new Node("Corner", sign).AddComponent<Image>();
+        corner.RectTransform.Place(new Vector2(0, 1), new Vector2(0, 1), new Vector2(0, 1), Vector2.Zero,
+            new Vector2(25, 25));
+        corner.Color = Color.FromHex("#6D4AFF");
+        sign.LocalPosition = new Vector3(0, 1, 0);
+        sign.LocalScale = new Vector3(0.01f);
 
         m_Loop.Step(0.016f);
         var picture = Screenshot.Capture();
@@ -68,6 +75,18 @@ public sealed class WindowUiTests : IDisposable
         Assert.Equal((200, 100), (texture.Width, texture.Height));
         var orange = Screenshot.Capture(texture).GetPixel(100, 50);
         Assert.True(orange.R > 0.9f && orange.B < 0.4f, $"world canvas pixel {orange}");
+
+        // The next frame shows the texture on the sign's quad in the scene, in its own colour.
+        m_Loop.Step(0.016f);
+        var shown = Screenshot.Capture();
+        File.WriteAllBytes(Path.Combine(Artifacts(), "window-sign.png"), shown.EncodeToPng());
+        // About 78 pixels a metre here: the middle is orange, the top left corner violet, beside it is sky.
+        var onSign = shown.GetPixel(320, 180);
+        Assert.True(onSign.R > 0.9f && onSign.G is > 0.45f and < 0.65f && onSign.B < 0.35f, $"sign pixel {onSign}");
+        var topLeft = shown.GetPixel(320 - 34, 180 + 15);
+        Assert.True(topLeft.B > 0.9f && topLeft.R < 0.5f, $"sign corner pixel {topLeft}");
+        var beside = shown.GetPixel(320 + 100, 180);
+        Assert.False(beside.R > 0.9f && beside.B < 0.35f, $"beside the sign {beside}");
 
         foreach (var node in new[] { camera, root, sign })
             EngineObject.Destroy(node);

@@ -1,3 +1,4 @@
+using System.Numerics;
 using SkiaSharp;
 using Tivra.Engine.Rendering;
 
@@ -5,11 +6,16 @@ namespace Tivra.Engine.UI;
 
 /// <summary>
 /// Keeps a render texture (and its Skia surface) for each world-space canvas, sized from the canvas's rectangle,
-/// so that a quad in the scene can show the canvas: put <see cref="TextureOf"/> on its material.
+/// and shows it in the scene on a quad under the canvas that covers the canvas's rectangle, so the canvas is seen
+/// where it stands, by every camera that sees its layer.
 /// </summary>
 public sealed class WorldCanvasTextures : IDisposable
 {
+    /// <summary>The name of the node that shows a canvas's texture in the scene.</summary>
+    public const string DisplayName = "World Canvas Display";
+
     private readonly Dictionary<Canvas, (RenderTexture Texture, SKSurface Surface)> m_Targets = [];
+    private readonly Dictionary<Canvas, MeshRenderer> m_Displays = [];
     private readonly float m_PixelsPerUnit;
 
     public WorldCanvasTextures(float pixelsPerUnit) => m_PixelsPerUnit = pixelsPerUnit;
@@ -20,6 +26,9 @@ public sealed class WorldCanvasTextures : IDisposable
     /// <summary>The surface to draw the canvas into; null without a graphics device or for an empty canvas.</summary>
     public SKSurface? SurfaceOf(Canvas canvas) => Target(canvas)?.Surface;
 
+    /// <summary>The renderer that shows the canvas in the scene, once its texture is made.</summary>
+    public MeshRenderer? DisplayOf(Canvas canvas) => m_Displays.GetValueOrDefault(canvas);
+
     public void Dispose()
     {
         foreach (var (texture, surface) in m_Targets.Values)
@@ -28,6 +37,9 @@ public sealed class WorldCanvasTextures : IDisposable
             EngineObject.Destroy(texture);
         }
         m_Targets.Clear();
+        foreach (var display in m_Displays.Values)
+            DestroyDisplay(display);
+        m_Displays.Clear();
     }
 
     private (RenderTexture Texture, SKSurface Surface)? Target(Canvas canvas)
@@ -50,6 +62,78 @@ public sealed class WorldCanvasTextures : IDisposable
         var texture = new RenderTexture(width, height, depth: false) { Name = $"{canvas.Node.Name} UI" };
         target = (texture, texture.CreateSkiaSurface());
         m_Targets[canvas] = target;
+        Show(canvas, texture);
         return target;
+    }
+
+    // The quad lies in the canvas's own plane and units, over its rectangle. The surface's origin is its bottom
+    // left, so the rectangle's bottom left takes the texture's (0, 0). It blends as the premultiplied colour Skia
+    // draws, behind nothing and hiding nothing, from both sides.
+    private void Show(Canvas canvas, RenderTexture texture)
+    {
+        if (m_Displays.Count > 64)
+            ForgetDeadDisplays();
+        if (!m_Displays.TryGetValue(canvas, out var display) || !display.IsAlive())
+        {
+            var node = new Node(DisplayName, canvas.Node) { Layer = canvas.Node.Layer };
+            node.AddComponent<MeshFilter>();
+            display = node.AddComponent<MeshRenderer>();
+            display.ShadowCasting = ShadowCasting.Off;
+            display.ReceiveShadows = false;
+            display.SharedMaterial = new Material(Shader.Unlit)
+            {
+                Name = $"{canvas.Node.Name} UI",
+                Color = Color.White,
+                Blend = BlendMode.Premultiplied,
+                Cull = CullMode.Off,
+                DepthWrite = false,
+            };
+            m_Displays[canvas] = display;
+        }
+        var rect = canvas.Rect.Rect;
+        var filter = display.Node.GetComponent<MeshFilter>()!;
+        var old = filter.SharedMesh;
+        filter.SharedMesh = Quad(rect);
+        if (old is not null)
+            EngineObject.Destroy(old);
+        display.SharedMaterial!.MainTexture = texture;
+    }
+
+    private static Mesh Quad(Rect rect)
+    {
+        var mesh = new Mesh("World Canvas Quad")
+        {
+            Vertices =
+            [
+                new Vector3(rect.X, rect.Y, 0f), new Vector3(rect.XMax, rect.Y, 0f),
+                new Vector3(rect.X, rect.YMax, 0f), new Vector3(rect.XMax, rect.YMax, 0f),
+            ],
+            Normals = [-Vector3.UnitZ, -Vector3.UnitZ, -Vector3.UnitZ, -Vector3.UnitZ],
+            Uv = [new Vector2(0f, 0f), new Vector2(1f, 0f), new Vector2(0f, 1f), new Vector2(1f, 1f)],
+        };
+        mesh.SetTriangles([0, 2, 1, 1, 2, 3], 0);
+        return mesh;
+    }
+
+    private void ForgetDeadDisplays()
+    {
+        foreach (var canvas in m_Displays.Keys.ToArray())
+        {
+            if (!canvas.IsAlive())
+            {
+                DestroyDisplay(m_Displays[canvas]);
+                m_Displays.Remove(canvas);
+            }
+        }
+    }
+
+    private static void DestroyDisplay(MeshRenderer display)
+    {
+        if (!display.IsAlive())
+            return;
+        if (display.Node.GetComponent<MeshFilter>()?.SharedMesh is { } mesh)
+            EngineObject.Destroy(mesh);
+        EngineObject.Destroy(display.SharedMaterial);
+        EngineObject.Destroy(display.Node);
     }
 }
