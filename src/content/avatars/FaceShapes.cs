@@ -11,6 +11,7 @@ namespace Tivra.Content.Avatars;
 internal sealed class FaceShapes(HeadGenerator head, MeshBuilder mesh)
 {
     private readonly Dictionary<string, Vector3[]> m_Base = [];
+    private readonly Dictionary<string, Vector3[]> m_BaseNormals = [];
 
     public void AddTo(Mesh target)
     {
@@ -49,29 +50,40 @@ internal sealed class FaceShapes(HeadGenerator head, MeshBuilder mesh)
         };
         foreach (var name in s.Concat([FaceShapeNames.Happy]).Concat(FaceShapeNames.Sliders))
         {
-            var deltas = mix.TryGetValue(name, out var parts) ? Mix(parts) : m_Base[name];
-            target.AddBlendShape(name, deltas);
+            if (mix.TryGetValue(name, out var parts))
+                target.AddBlendShape(name, Mix(m_Base, parts)!, Mix(m_BaseNormals, parts));
+            else
+                target.AddBlendShape(name, m_Base[name], m_BaseNormals.GetValueOrDefault(name));
         }
     }
 
-    private Vector3[] Mix((string Name, float Weight)[] parts)
+    private Vector3[]? Mix(Dictionary<string, Vector3[]> shapes, (string Name, float Weight)[] parts)
     {
-        var result = new Vector3[mesh.VertexCount];
+        Vector3[]? result = null;
         foreach (var (name, weight) in parts)
         {
-            var b = m_Base[name];
+            if (!shapes.TryGetValue(name, out var b))
+                continue;
+            result ??= new Vector3[mesh.VertexCount];
             for (var i = 0; i < result.Length; i++)
                 result[i] += b[i] * weight;
         }
         return result;
     }
 
-    private void Shape(string name, Func<int, Vector3, Vector3> delta)
+    // Shapes that turn a part (lids, eyes) turn its normals too, or a shut lid is shaded as if still open.
+    private void Shape(string name, Func<int, Vector3, Vector3> delta, Func<int, Vector3, Vector3>? normal = null)
     {
         var result = new Vector3[mesh.VertexCount];
         for (var i = 0; i < result.Length; i++)
             result[i] = delta(i, mesh.Positions[i]);
         m_Base[name] = result;
+        if (normal is null)
+            return;
+        var normals = new Vector3[mesh.VertexCount];
+        for (var i = 0; i < normals.Length; i++)
+            normals[i] = normal(i, mesh.Normals[i]);
+        m_BaseNormals[name] = normals;
     }
 
     private void BuildBase()
@@ -170,15 +182,28 @@ internal sealed class FaceShapes(HeadGenerator head, MeshBuilder mesh)
             Vector3 Turn(int i, Vector3 p, Vector3 axis, float radians) => head.EyeOf(i) == eye
                 ? Vector3.Transform(p - center, Quaternion.CreateFromAxisAngle(axis, radians)) + center - p
                 : Vector3.Zero;
+            Vector3 LidNormal(int i, Vector3 n, float radians) => head.LidOf(i) == eye
+                ? Vector3.Transform(n, Quaternion.CreateFromAxisAngle(Vector3.UnitX, radians)) - n
+                : Vector3.Zero;
+            Vector3 TurnNormal(int i, Vector3 n, Vector3 axis, float radians) => head.EyeOf(i) == eye
+                ? Vector3.Transform(n, Quaternion.CreateFromAxisAngle(axis, radians)) - n
+                : Vector3.Zero;
             var side = e == 0 ? L : R;
-            Shape("eyeBlink" + suffix, (i, p) => Lid(i, p, 1.45f + HeadGenerator.LidTilt));
-            Shape("eyeSquint" + suffix, (i, p) => Lid(i, p, 0.55f) + new Vector3(0f, 0.003f * s, 0f) * Cheek(i, p, side));
-            Shape("eyeWide" + suffix, (i, p) => Lid(i, p, -0.3f) + new Vector3(0f, 0.002f * s, 0f) * Brow(i, p, side, 0.03f));
-            Shape("eyeLookUp" + suffix, (i, p) => Turn(i, p, Vector3.UnitX, -0.35f) + Lid(i, p, -0.15f));
-            Shape("eyeLookDown" + suffix, (i, p) => Turn(i, p, Vector3.UnitX, 0.35f) + Lid(i, p, 0.35f));
+            Shape("eyeBlink" + suffix, (i, p) => Lid(i, p, 1.45f + HeadGenerator.LidTilt),
+                (i, n) => LidNormal(i, n, 1.45f + HeadGenerator.LidTilt));
+            Shape("eyeSquint" + suffix, (i, p) => Lid(i, p, 0.55f) + new Vector3(0f, 0.003f * s, 0f) * Cheek(i, p, side),
+                (i, n) => LidNormal(i, n, 0.55f));
+            Shape("eyeWide" + suffix, (i, p) => Lid(i, p, -0.3f) + new Vector3(0f, 0.002f * s, 0f) * Brow(i, p, side, 0.03f),
+                (i, n) => LidNormal(i, n, -0.3f));
+            Shape("eyeLookUp" + suffix, (i, p) => Turn(i, p, Vector3.UnitX, -0.35f) + Lid(i, p, -0.15f),
+                (i, n) => TurnNormal(i, n, Vector3.UnitX, -0.35f) + LidNormal(i, n, -0.15f));
+            Shape("eyeLookDown" + suffix, (i, p) => Turn(i, p, Vector3.UnitX, 0.35f) + Lid(i, p, 0.35f),
+                (i, n) => TurnNormal(i, n, Vector3.UnitX, 0.35f) + LidNormal(i, n, 0.35f));
             // In turns towards the nose: for the left eye (on -x) that is towards +x.
-            Shape("eyeLookIn" + suffix, (i, p) => Turn(i, p, Vector3.UnitY, -side * 0.38f));
-            Shape("eyeLookOut" + suffix, (i, p) => Turn(i, p, Vector3.UnitY, side * 0.38f));
+            Shape("eyeLookIn" + suffix, (i, p) => Turn(i, p, Vector3.UnitY, -side * 0.38f),
+                (i, n) => TurnNormal(i, n, Vector3.UnitY, -side * 0.38f));
+            Shape("eyeLookOut" + suffix, (i, p) => Turn(i, p, Vector3.UnitY, side * 0.38f),
+                (i, n) => TurnNormal(i, n, Vector3.UnitY, side * 0.38f));
         }
 
         // Sliders of the face editor.

@@ -379,7 +379,7 @@ internal sealed class HeadGenerator
             // A soft shade under the jaw and towards the back, so the face reads in flat light.
             color = Paint.Mix(color, skin * 0.86f, Paint.Smooth(m_MouthY - 0.05f, m_MouthY - 0.1f, y) * 0.15f);
             var blush = Paint.Gauss(MathF.Abs(x) - 0.045f * m_S, y - (eyeY - 0.035f * m_S), 0.016f, 0.012f) * front;
-            color = Paint.Mix(color, Color.FromHex("#EC9C94"), blush * 0.45f);
+            color = Paint.Mix(color, Color.FromHex("#EC9C94"), blush * st.Blush);
             // Lips: a bow on top, a fuller lower lip, fading at the corners.
             var dy = y - m_MouthY;
             var across = MathF.Abs(x) / m_MouthHalfWidth;
