@@ -71,6 +71,7 @@ public sealed class AvatarCreationActivity_Default
     protected override async Task OnLaunch()
     {
         await base.OnLaunch();
+        ShowSnapshotLayer();
         if (m_PromptAnnouncementManager is { } announcements)
             await announcements.Prompt();
         if (LaunchParameters is not { } parameters)
@@ -184,8 +185,20 @@ public sealed class AvatarCreationActivity_Default
     {
         if (m_EditAvatarViewModel is { } page)
             page.IsEditingAvatar = isEditing;
-        if (m_Camera.IsAlive())
-            m_Camera!.CullingMask = isEditing ? 0 : 1 << AvatarEditor.SnapshotLayer(AvatarCreationService.AvatarLayer);
+        if (isEditing && m_Camera.IsAlive())
+            m_Camera!.CullingMask = 0;
+        else
+            ShowSnapshotLayer();
+    }
+
+    // The preview camera sees the avatar's layer and nothing else.
+    private void ShowSnapshotLayer()
+    {
+        if (!m_Camera.IsAlive())
+            return;
+        var layer = AvatarEditor.SnapshotLayer(AvatarCreationService.AvatarLayer);
+        m_Camera!.Node.Layer = layer;
+        m_Camera.CullingMask = 1 << layer;
     }
 
     protected override Task GoToLogin() => Manager
