@@ -136,3 +136,69 @@ internal sealed class LogCapture : IDisposable
         }
     }
 }
+
+/// <summary>The scene-transition cover as a record of what was asked of it; every request ends at once.</summary>
+internal sealed class CoverRecorder : Tivra.Client.App.Infrastructure.Services.ISceneTransitionService
+{
+    public List<string> Calls { get; } = [];
+
+    public AsyncResult StartTransition(bool showSceneLoadingProgress)
+    {
+        Calls.Add($"start:{showSceneLoadingProgress}");
+        return AsyncResult.Done();
+    }
+
+    /// <summary>While set, hiding the cover waits until the test lets it go.</summary>
+    public AsyncResult? HeldHide { get; set; }
+
+    public AsyncResult FinishTransition()
+    {
+        Calls.Add("finish");
+        return HeldHide ?? AsyncResult.Done();
+    }
+}
+
+/// <summary>Runs the real activity manager over the real activity scenes, frame by frame.</summary>
+internal sealed class ActivityStage : IDisposable
+{
+    public ActivityStage()
+    {
+        using var main = MainThreadScope.Enter(Loop);
+        Tivra.Engine.Templates.ScanLoadedAssemblies();
+        Manager = ActivityManager.Instance!;
+    }
+
+    public Tivra.Engine.EngineLoop Loop { get; } = Tivra.Engine.EngineLoop.Create(manualClock: true);
+
+    public ActivityManager Manager { get; }
+
+    public void Step(int frames = 1)
+    {
+        for (var i = 0; i < frames; i++)
+            Loop.Step(0.02f);
+    }
+
+    public void Run(Task task)
+    {
+        for (var i = 0; i < 500 && !task.IsCompleted; i++)
+            Step();
+        Assert.True(task.IsCompleted, "The activity step did not complete.");
+        task.GetAwaiter().GetResult();
+    }
+
+    public T Run<T>(Task<T> task)
+    {
+        Run((Task)task);
+        return task.GetAwaiter().GetResult();
+    }
+
+    /// <summary>Steps until the current activity is a <typeparamref name="T"/>.</summary>
+    public T WaitFor<T>() where T : BaseActivity
+    {
+        for (var i = 0; i < 500 && Manager.GetCurrentActivity() is not T; i++)
+            Step();
+        return Assert.IsType<T>(Manager.GetCurrentActivity());
+    }
+
+    public void Dispose() => Loop.Dispose();
+}

@@ -94,15 +94,18 @@ public sealed class HomeActivity_Default : BaseActivity<HomeActivity_Default, Ho
         }
     }
 
-    /// <summary>Loads and shows the main page, with the popup the arrival asks for; done once it is shown.</summary>
+    /// <summary>Loads and shows the main page, with the popup the arrival asks for; done once it is shown or failed.</summary>
     public AsyncResult ShowMainMenuWindow()
     {
         var result = new AsyncResult();
         LoadWindowAsync<MainPageWindow>(MainPageWindowName).Callbackable().OnCallback(load =>
         {
+            // Without its page the lobby still lifts the cover and tells the arrival's news, rather than
+            // leaving the user on the cover for good.
             if (load.Result is not { } window)
             {
-                result.SetException(load.Exception ?? new InvalidOperationException("No main page window."));
+                ClassLogger.Error("The main page did not load.", load.Exception);
+                result.SetResult();
                 return;
             }
             mainPageWindow = window;
