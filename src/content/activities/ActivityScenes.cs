@@ -24,6 +24,26 @@ public static class ActivityScenes
     private static void BuildLanding(Scene scene) =>
         new Node(nameof(LandingActivity_Default)).AddComponent<LandingActivity_Default>();
 
+    [Template(LandingActivity_VR.SceneKey)]
+    private static void BuildLandingVR(Scene scene) =>
+        new Node(nameof(LandingActivity_VR)).AddComponent<LandingActivity_VR>();
+
+    [Template(AboutYourSelfActivity_VR.SceneKey)]
+    private static void BuildAboutYourSelfVR(Scene scene) =>
+        new Node(nameof(AboutYourSelfActivity_VR)).AddComponent<AboutYourSelfActivity_VR>();
+
+    // The headset chooser shows the avatar in the room around the user; it has no preview camera of its own.
+    [Template(AvatarCreationActivity_VR.SceneKey)]
+    private static void BuildAvatarCreationVR(Scene scene)
+    {
+        var root = new Node(nameof(AvatarCreationActivity_VR));
+        var activity = root.AddComponent<AvatarCreationActivity_VR>();
+        activity.m_AvatarRoot = new Node("AvatarRoot") { LocalPosition = new Vector3(0f, 0f, 1.5f) };
+        activity.m_AvatarRoot.SetParent(root, worldPositionStays: false);
+        activity.m_WaitingPanel = WaitingPanel(scene);
+        activity.m_PromptAnnouncementManager = Announcements(root);
+    }
+
     [Template(AboutYourSelfActivity_Default.SceneKey)]
     private static void BuildAboutYourSelf(Scene scene) =>
         new Node(nameof(AboutYourSelfActivity_Default)).AddComponent<AboutYourSelfActivity_Default>();
@@ -60,10 +80,15 @@ public static class ActivityScenes
 
         activity.m_WaitingPanel = WaitingPanel(scene);
 
+        activity.m_PromptAnnouncementManager = Announcements(root);
+    }
+
+    private static PromptAnnouncementManager Announcements(Node root)
+    {
         var announcements = new Node(nameof(PromptAnnouncementManager)).AddComponent<PromptAnnouncementManager>();
         announcements.PromptAnnouncementKey = HomeSettings.AvatarCreationAnnouncementKey;
         announcements.Node.SetParent(root, worldPositionStays: false);
-        activity.m_PromptAnnouncementManager = announcements;
+        return announcements;
     }
 
     private static Node Anchor(string name, Vector3 position, Node parent)

@@ -2,19 +2,40 @@ using Tivra.Client.App.Shell.Activities;
 using Tivra.Client.App.Shell.Home;
 using Tivra.Client.Settings;
 using Tivra.Content.Settings;
+using Tivra.Content.Spaces;
 using Tivra.Engine;
 
 namespace Tivra.Content.Activities;
 
-/// <summary>The lobby's scene: the Home activity with its tutorial question and its two prompts beneath it.</summary>
+/// <summary>The lobby's scenes: the Home activity with its tutorial question and its two prompts beneath it.</summary>
 public static class HomeScene
 {
+    private const string ErrorTermsTableKey = "PersistentData/ErrorTermsTable";
+
     [Template(HomeActivity_Default.SceneKey)]
     private static void Build(Scene scene)
     {
         var root = new Node(nameof(HomeActivity_Default));
-        var home = root.AddComponent<HomeActivity_Default>();
-        home.enterSpaceErrorTable = Resources.Load<ErrorTermsTable>(ErrorTermsTableKey) ?? new ErrorTermsTable();
+        root.AddComponent<HomeActivity_Default>().enterSpaceErrorTable = ErrorTable();
+        AddQuestions(root);
+    }
+
+    // The headset lobby stands in the garden.
+    [Template(HomeActivity_VR.SceneKey)]
+    private static void BuildVR(Scene scene)
+    {
+        var root = new Node(nameof(HomeActivity_VR));
+        var home = root.AddComponent<HomeActivity_VR>();
+        home.enterSpaceErrorTable = ErrorTable();
+        home.sceneAddress = PlaceScenes.Garden;
+        AddQuestions(root);
+    }
+
+    private static ErrorTermsTable ErrorTable() =>
+        Resources.Load<ErrorTermsTable>(ErrorTermsTableKey) ?? new ErrorTermsTable();
+
+    private static void AddQuestions(Node root)
+    {
         var tutorial = new Node(nameof(TutorialManager)).AddComponent<TutorialManager>();
         tutorial.m_Config = Resources.Load<TutorialConfig>(HomeSettings.TutorialConfigKey);
         tutorial.Node.SetParent(root, worldPositionStays: false);
@@ -25,6 +46,4 @@ public static class HomeScene
         featured.m_Config = Resources.Load<PromptChangeSceneConfig>(HomeSettings.PromptChangeSceneConfigKey);
         featured.Node.SetParent(root, worldPositionStays: false);
     }
-
-    private const string ErrorTermsTableKey = "PersistentData/ErrorTermsTable";
 }

@@ -124,6 +124,21 @@ public sealed class HomeActivityTests : IDisposable
         Assert.True(home.Home is null || home.Home.IsDisposed);
     }
 
+    [Fact]
+    public void The_headset_lobby_stands_the_user_at_the_respawn_point_or_at_the_origin_facing_forward()
+    {
+        using var main = MainThreadScope.Enter(m_Stage.Loop);
+        m_Stage.Run(m_Stage.Manager.LaunchActivityWithParameters<HomeActivity_VR, HomeActivityParameters>(null));
+        var home = m_Stage.WaitFor<HomeActivity_VR>();
+        Assert.Equal((System.Numerics.Vector3.Zero, System.Numerics.Vector3.UnitZ), home.GetSpawnPoint());
+        Assert.Equal(["start:True", "finish"], m_Cover.Calls);
+
+        var marker = new Node("Spawn") { Tag = HomeActivity_VR.RespawnTag };
+        marker.AddComponent<SpawnMarker>();
+        m_Stage.Step();
+        Assert.Equal((new System.Numerics.Vector3(2f, 0f, 5f), -System.Numerics.Vector3.UnitX), home.GetSpawnPoint());
+    }
+
     private void Arrive(HomeActivityParameters? parameters) =>
         _ = m_Stage.Manager.LaunchActivityWithParameters<HomeActivity_Default, HomeActivityParameters>(parameters);
 
@@ -132,6 +147,13 @@ public sealed class HomeActivityTests : IDisposable
         if (name.StartsWith("Bind", StringComparison.Ordinal))
             m_Bound.Add($"{name}:{args[0]}");
         return null;
+    }
+
+    private sealed class SpawnMarker : Component, Tivra.Client.App.Shell.Place.ISpawnPointProvider
+    {
+        public System.Numerics.Vector3 GetSpawnPosition() => new(2f, 0f, 5f);
+
+        public System.Numerics.Vector3 GetSpawnForward() => -System.Numerics.Vector3.UnitX;
     }
 
     private sealed class BrokenDecorations : DecorationManager
