@@ -125,6 +125,24 @@ public sealed class AvatarCreationActivityTests : IDisposable
         Assert.True(activity.m_WaitingPanel.ActiveSelf);
     }
 
+    [Fact]
+    public void The_waiting_panel_dims_the_screen_above_every_window_with_its_word()
+    {
+        using var main = MainThreadScope.Enter(m_Stage.Loop);
+        Screen.Set(360, 640);
+        Tivra.Content.Terms.EnglishTerms.Load();
+        var activity = Launch(null);
+        m_Stage.Step(3);
+        activity.ShowLoading(true);
+        m_Stage.Step();
+
+        using var picture = Tivra.Tests.Shared.ScreenPictures.Draw("activities", "AvatarCreation_WaitingPanel.png",
+            SkiaSharp.SKColors.White);
+        Assert.NotEqual(SkiaSharp.SKColors.White, picture.GetPixel(10, 10));
+        Assert.Equal(WindowLayers.Progress + WindowLayers.GlobalOffset,
+            activity.m_WaitingPanel!.GetComponent<Tivra.Engine.UI.Canvas>()!.SortingOrder);
+    }
+
     [Theory]
     [InlineData(AvatarCreationPage.Main, true, AvatarEditorPage.Main)]
     [InlineData(AvatarCreationPage.Makeup, true, AvatarEditorPage.Makeup)]
