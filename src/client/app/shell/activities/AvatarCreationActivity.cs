@@ -84,11 +84,13 @@ public abstract class AvatarCreationActivity<TActivity, TParameters> : BaseActiv
 
     public void GoToPreviousWindowFinishActivity() => _ = Run(GoToPreviousWindowFinishActivityAsync);
 
-    // The leaving roads run on their own; a failure is logged, since nobody waits for them.
-    private static async Task Run(Func<Task> leave)
+    // The leaving roads run on their own; a failure is logged, since nobody waits for them. A switch already
+    // under way (a second tap, a sign-out) is let finish first, so two replaces never overlap.
+    private async Task Run(Func<Task> leave)
     {
         try
         {
+            await Manager.WaitUntilNotSwitching();
             await leave();
         }
         catch (Exception e)

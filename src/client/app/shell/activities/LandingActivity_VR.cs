@@ -245,6 +245,7 @@ public sealed class LandingActivity_VR : BaseActivity<LandingActivity_VR, Landin
                     await window.Dismiss();
                 }
                 var hasAvatar = m_AvatarService is not null && await m_AvatarService.IsAvatarCreated();
+                await Manager.WaitUntilNotSwitching();
                 if (hasAvatar)
                     await Manager.ReplaceWithActivity<HomeActivity_VR>();
                 else

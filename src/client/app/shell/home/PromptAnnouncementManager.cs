@@ -21,14 +21,21 @@ public sealed class PromptAnnouncementManager : Component
     private Preferences? m_UserPreferences;
     private IXRDialogService? m_DialogService;
     private AnnouncementConfig? m_AnnouncementConfig;
+    private bool m_Started;
 
     private static ILog Logger => s_Logger ??= LogManager.GetLogger(nameof(PromptAnnouncementManager));
 
     /// <summary>The set read at start, or none.</summary>
     public AnnouncementConfig? AnnouncementConfig => m_AnnouncementConfig;
 
-    protected override void Start()
+    protected override void Start() => EnsureStarted();
+
+    // The set is read once: when the component starts, or at the first prompt if that comes sooner.
+    private void EnsureStarted()
     {
+        if (m_Started)
+            return;
+        m_Started = true;
         var context = BaseActivity.GetApplicationContext();
         m_ConfigManager = context.GetService<IConfigManager>();
         m_UserPreferences = context.GetService<IUserService>()?.GetUserPreferences();
@@ -61,6 +68,7 @@ public sealed class PromptAnnouncementManager : Component
     {
         try
         {
+            EnsureStarted();
             if (m_AnnouncementConfig?.AnnouncementInfos is not { } infos || m_DialogService is null)
                 return;
             await new AnnouncementPrompter(m_UserPreferences, m_DialogService).PromptTutorialDialogAnnouncement(infos);

@@ -125,6 +125,20 @@ public sealed class HomeActivityTests : IDisposable
     }
 
     [Fact]
+    public void A_second_arrival_registers_its_own_components_in_place_of_the_first()
+    {
+        using var main = MainThreadScope.Enter(m_Stage.Loop);
+        Arrive(null);
+        var first = m_Stage.WaitFor<HomeActivity_Default>();
+        m_Stage.Run(m_Stage.Manager.ReplaceWithActivity<HomeActivity_Default>());
+        var second = m_Stage.WaitFor<HomeActivity_Default>();
+
+        Assert.NotSame(first, second);
+        Assert.Same(second.TutorialManager, Context.Application.GetService<TutorialManager>());
+        Assert.NotNull(second.TutorialManager);
+    }
+
+    [Fact]
     public void The_headset_lobby_stands_the_user_at_the_respawn_point_or_at_the_origin_facing_forward()
     {
         using var main = MainThreadScope.Enter(m_Stage.Loop);
