@@ -1,14 +1,21 @@
 using Tivra.Engine;
+using Configure = Orvane.SDK.Client.Configure;
 
-namespace Tivra.Foundation;
+namespace Tivra.Client.Screens.Startup;
 
-/// <summary>Which of the version check's dialogs may show.</summary>
+/// <summary>Which of the version check's dialogs may show, and whom to tell when the application may go on.</summary>
 public sealed class AppVersionResolverSetting
 {
+    /// <summary>Called when the version is the newest, or a newer one was postponed.</summary>
+    public Action? OnCheckCompleted;
+
     public bool IsShowForceUpdateDialog;
     public bool IsShowOptionalUpdateDialog;
     public bool IsShowInternetReachabilityDialog;
     public bool IsShowUpdateFailedDialog;
+
+    /// <summary>The server environment the caller runs against.</summary>
+    public Configure.Environment Environment;
 }
 
 /// <summary>Checks the application's version against the remote one; the check itself comes with the start-up screens.</summary>

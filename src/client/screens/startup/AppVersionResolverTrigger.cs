@@ -1,7 +1,7 @@
 using System.Collections;
 using Tivra.Engine;
 
-namespace Tivra.Foundation;
+namespace Tivra.Client.Screens.Startup;
 
 /// <summary>Repeats the application version check while the program runs, at most once per check interval.</summary>
 public sealed class AppVersionResolverTrigger : Component

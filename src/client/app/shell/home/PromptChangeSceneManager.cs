@@ -1,0 +1,121 @@
+using Tivra.Client.App.Infrastructure.Dialogs;
+using Tivra.Client.App.Shell.Room;
+using Tivra.Client.Space;
+using Tivra.Engine;
+using Tivra.Engine.Binding;
+
+namespace Tivra.Client.App.Shell.Home;
+
+/// <summary>
+/// Invites the user, at most once per run, to visit the featured space, and on yes starts the road into it.
+/// </summary>
+public sealed class PromptChangeSceneManager : Component
+{
+    public const string TimeStampPrefKey = "PromptLandingSpaceManager.TimeStamp";
+    public const string SubtitleTerm = "Dialog/PromptLandingPublicSpace";
+    public const string ConfirmTerm = "Room/PromptCreateContentDialogConfirm";
+    public const string CancelTerm = "Room/PromptCreateContentDialogCancel";
+
+    /// <summary>The prompt's settings asset; set in the scene.</summary>
+    public PromptChangeSceneConfig? m_Config;
+
+    private static ILog? s_Logger;
+    private static SceneChangeResolver? m_SceneChangeResolver;
+    private Preferences m_Preferences = Preferences.GetPreferences(Preferences.MemoryName);
+    private long m_TimeStamp;
+    private IXRDialogService? m_DialogService;
+    private ISpaceService? m_SpaceService;
+
+    private static ILog Logger => s_Logger ??= LogManager.GetLogger(nameof(PromptChangeSceneManager));
+
+    /// <summary>The resolver every instance hands the road to; made on first use.</summary>
+    internal static SceneChangeResolver SharedResolver
+    {
+        get => m_SceneChangeResolver ??= new SceneChangeResolver();
+        set => m_SceneChangeResolver = value;
+    }
+
+    public bool IsFeatureReleased => m_Config?.IsEnablePromptChangeScene ?? false;
+
+    /// <summary>True while the prompt has not been answered in this run.</summary>
+    public bool IsExpired
+    {
+        get
+        {
+            m_TimeStamp = m_Preferences.GetLong(TimeStampPrefKey);
+            return m_TimeStamp == 0;
+        }
+    }
+
+    protected override void Start() => EnsureServices();
+
+    private void EnsureServices()
+    {
+        var context = BaseActivity.GetApplicationContext();
+        m_DialogService ??= context.GetService<IXRDialogService>();
+        m_SpaceService ??= context.GetService<ISpaceService>();
+        m_Preferences = Preferences.GetPreferences(Preferences.MemoryName);
+    }
+
+    /// <summary>0 when the user accepted and the road into the space has begun, 1 otherwise; never fails.</summary>
+    public async Task<int> Prompt()
+    {
+        if (!IsFeatureReleased || !IsExpired)
+            return 1;
+        EnsureServices();
+        try
+        {
+            return await ShowDialog();
+        }
+        catch (Exception e)
+        {
+            Logger.Warn(e, e);
+            return 1;
+        }
+    }
+
+    private async Task<int> ShowDialog()
+    {
+        var spaceId = m_Config?.TargetSpaceId;
+        if (string.IsNullOrEmpty(spaceId))
+        {
+            Logger.Warn("No space id");
+            return 1;
+        }
+        var space = m_SpaceService is null ? null : await m_SpaceService.GetSpace(spaceId);
+        if (space is null || m_DialogService is null)
+        {
+            Logger.Warn("No space info, SpaceId:" + spaceId);
+            return 1;
+        }
+        Logger.Debug("Show dialog start, spaceId=" + spaceId);
+        var dialog = m_DialogService.ShowImageDialog(space.GetLocalizedSpaceName() ?? string.Empty, SubtitleTerm,
+            ConfirmTerm, CancelTerm, space.Cover ?? string.Empty);
+        int answer;
+        try
+        {
+            answer = await dialog;
+        }
+        catch (Exception e)
+        {
+            Logger.Warn(e, e);
+            return 1;
+        }
+        m_TimeStamp = DateTimeOffset.UtcNow.ToUnixTimeSeconds();
+        m_Preferences.SetLong(TimeStampPrefKey, m_TimeStamp);
+        m_Preferences.Save();
+        if (answer != 0)
+            return 1;
+        GoToSpace(space);
+        return 0;
+    }
+
+    private static void GoToSpace(SpaceInfo space) => SharedResolver.CheckSceneUpdateBeforeGo(
+        new RoomActivityParameters
+        {
+            entryPoint = EntryPointType.ViaPlacesUI,
+            entryTradeShowId = string.Empty,
+            entrySpaceId = string.Empty,
+            targetSpaceInfo = space,
+        });
+}

@@ -1,0 +1,204 @@
+using Tivra.Client.App;
+using Tivra.Client.App.Infrastructure.Dialogs;
+using Tivra.Engine.Binding;
+using Tivra.Foundation;
+
+namespace Tivra.Client.Tests.App.Shell;
+
+/// <summary>A dialog service that records every dialog and answers from a queue, or leaves it open when empty.</summary>
+internal sealed class DialogRecorder
+{
+    public DialogRecorder() => Service = InterfaceFake.Create<IXRDialogService>(Open);
+
+    public IXRDialogService Service { get; }
+
+    public List<(string Name, object?[] Args, AsyncResult Result)> Shown { get; } = [];
+
+    public Queue<int> Answers { get; } = new();
+
+    public IEnumerable<string> Names => Shown.Select(shown => shown.Name);
+
+    private object? Open(string name, object?[] args)
+    {
+        if (name is nameof(IXRDialogService.ShowLongToast) or nameof(IXRDialogService.ShowShortToast))
+        {
+            Shown.Add((name, args, AsyncResult.Done()));
+            return null;
+        }
+        AsyncResult result = name is nameof(IXRDialogService.ShowOneButtonDialog)
+            or nameof(IXRDialogService.ShowTutorialDialog) ? new AsyncResult() : new AsyncResult<int>();
+        Shown.Add((name, args, result));
+        if (Answers.TryDequeue(out var answer))
+            Answer(result, answer);
+        return result;
+    }
+
+    public static void Answer(AsyncResult result, int answer)
+    {
+        if (result is AsyncResult<int> withValue)
+            withValue.SetResult(answer);
+        else
+            result.SetResult();
+    }
+}
+
+/// <summary>Remote configuration over a table of values; missing keys give the caller's default.</summary>
+internal static class RemoteValues
+{
+    public static IConfigManager Create(IReadOnlyDictionary<string, string> values)
+    {
+        var config = InterfaceFake.Create<IConfig>((name, args) =>
+        {
+            var key = (string)args[0]!;
+            return name switch
+            {
+                nameof(IConfig.GetJson) or nameof(IConfig.GetString) => values.TryGetValue(key, out var text)
+                    ? new ConfigValue<string>(text, ValueSource.RemoteValue)
+                    : new ConfigValue<string>((string?)args[1] ?? string.Empty, ValueSource.DefaultValue),
+                nameof(IConfig.GetLong) => new ConfigValue<long>((long)args[1]!, ValueSource.DefaultValue),
+                nameof(IConfig.HasKey) => values.ContainsKey(key),
+                _ => null,
+            };
+        });
+        return InterfaceFake.Create<IConfigManager>((name, _) => name == "get_AppConfig" ? config : null);
+    }
+}
+
+/// <summary>A release table of the features given, each at its version.</summary>
+internal sealed class Releases(params (string Feature, int Version)[] released) : IReleaseManager
+{
+    public bool IsFeatureReleased(string feature, int version) =>
+        released.Any(entry => entry.Feature == feature && entry.Version >= version);
+}
+
+/// <summary>A road into spaces that only remembers where it was asked to go.</summary>
+internal sealed class RecordingResolver : SceneChangeResolver
+{
+    public List<string> ById { get; } = [];
+
+    public List<Tivra.Client.App.Shell.Room.RoomActivityParameters> ByRecord { get; } = [];
+
+    public override Task CheckSceneUpdateBeforeGo(EntryPointType entryPointType, string? sourceTradeShowId,
+        string targetSpaceId, string? targetRoomId, string? sourceSpaceId)
+    {
+        ById.Add($"{entryPointType}:{targetSpaceId}");
+        return Task.CompletedTask;
+    }
+
+    public override void CheckSceneUpdateBeforeGo(Tivra.Client.App.Shell.Room.RoomActivityParameters parameter) =>
+        ByRecord.Add(parameter);
+}
+
+/// <summary>Registers services in the application's container for one test and takes them out again.</summary>
+internal sealed class ServiceScope : IDisposable
+{
+    private readonly List<Type> m_Types = [];
+    public ServiceScope Add<T>(T service) where T : class
+    {
+        var container = Context.Application.Container;
+        container.Unregister<T>();
+        container.Register(service);
+        m_Types.Add(typeof(T));
+        return this;
+    }
+
+    public void Dispose()
+    {
+        var container = Context.Application.Container;
+        foreach (var type in m_Types)
+            container.Unregister(type);
+    }
+}
+
+/// <summary>Catches the log lines of one test, level and text.</summary>
+internal sealed class LogCapture : IDisposable
+{
+    private readonly Tivra.Engine.ILogSink m_Previous = Tivra.Engine.Log.Sink;
+    private readonly Sink m_Sink = new();
+
+    public LogCapture() => Tivra.Engine.Log.Sink = m_Sink;
+
+    public List<(Tivra.Engine.LogLevel Level, string Message)> Lines => m_Sink.Lines;
+
+    public bool Has(Tivra.Engine.LogLevel level, string text) =>
+        Lines.Any(line => line.Level == level && line.Message.Contains(text, StringComparison.Ordinal));
+
+    public void Dispose() => Tivra.Engine.Log.Sink = m_Previous;
+
+    private sealed class Sink : Tivra.Engine.ILogSink
+    {
+        public List<(Tivra.Engine.LogLevel Level, string Message)> Lines { get; } = [];
+
+        public void Write(Tivra.Engine.LogLevel level, string category, string message, Exception? exception)
+        {
+            lock (Lines)
+                Lines.Add((level, message));
+        }
+    }
+}
+
+/// <summary>The scene-transition cover as a record of what was asked of it; every request ends at once.</summary>
+internal sealed class CoverRecorder : Tivra.Client.App.Infrastructure.Services.ISceneTransitionService
+{
+    public List<string> Calls { get; } = [];
+
+    public AsyncResult StartTransition(bool showSceneLoadingProgress)
+    {
+        Calls.Add($"start:{showSceneLoadingProgress}");
+        return AsyncResult.Done();
+    }
+
+    /// <summary>While set, hiding the cover waits until the test lets it go.</summary>
+    public AsyncResult? HeldHide { get; set; }
+
+    public AsyncResult FinishTransition()
+    {
+        Calls.Add("finish");
+        return HeldHide ?? AsyncResult.Done();
+    }
+}
+
+/// <summary>Runs the real activity manager over the real activity scenes, frame by frame.</summary>
+internal sealed class ActivityStage : IDisposable
+{
+    public ActivityStage()
+    {
+        using var main = MainThreadScope.Enter(Loop);
+        Tivra.Engine.Templates.ScanLoadedAssemblies();
+        Manager = ActivityManager.Instance!;
+    }
+
+    public Tivra.Engine.EngineLoop Loop { get; } = Tivra.Engine.EngineLoop.Create(manualClock: true);
+
+    public ActivityManager Manager { get; }
+
+    public void Step(int frames = 1)
+    {
+        for (var i = 0; i < frames; i++)
+            Loop.Step(0.02f);
+    }
+
+    public void Run(Task task)
+    {
+        for (var i = 0; i < 500 && !task.IsCompleted; i++)
+            Step();
+        Assert.True(task.IsCompleted, "The activity step did not complete.");
+        task.GetAwaiter().GetResult();
+    }
+
+    public T Run<T>(Task<T> task)
+    {
+        Run((Task)task);
+        return task.GetAwaiter().GetResult();
+    }
+
+    /// <summary>Steps until the current activity is a <typeparamref name="T"/>.</summary>
+    public T WaitFor<T>() where T : BaseActivity
+    {
+        for (var i = 0; i < 500 && Manager.GetCurrentActivity() is not T; i++)
+            Step();
+        return Assert.IsType<T>(Manager.GetCurrentActivity());
+    }
+
+    public void Dispose() => Loop.Dispose();
+}

@@ -1,0 +1,183 @@
+using Tivra.Client.App;
+using Tivra.Client.App.Infrastructure.Dialogs;
+using Tivra.Client.App.Infrastructure.Services;
+using Tivra.Client.App.Shell.Activities;
+using Tivra.Client.App.Shell.Home;
+using Tivra.Client.App.Shell.Room;
+using Tivra.Client.Objects.Decoration;
+using Tivra.Client.Services.DeepLink;
+using Tivra.Client.Services.Push;
+using Tivra.Client.Services.Redeem;
+using Tivra.Client.Services.User;
+using Tivra.Client.Space;
+using Tivra.Client.Space.Resources;
+using Tivra.Engine;
+using Tivra.Engine.Binding;
+using Tivra.Sdk.Space;
+
+namespace Tivra.Client.Tests.App.Shell.Activities;
+
+/// <summary>Arrivals at the lobby: settings, cover, the failed room's dialog and retry, the toast, and what follows.</summary>
+public sealed class HomeActivityTests : IDisposable
+{
+    private readonly ActivityStage m_Stage = new();
+    private readonly DialogRecorder m_Dialogs = new();
+    private readonly CoverRecorder m_Cover = new();
+    private readonly List<string> m_Bound = [];
+    private readonly MemoryPreferences m_UserPreferences = new("home-activity-tests");
+    private readonly ServiceScope m_Services = new();
+
+    public HomeActivityTests()
+    {
+        m_Services.Add(m_Dialogs.Service);
+        m_Services.Add<ISceneTransitionService>(m_Cover);
+        m_Services.Add(InterfaceFake.Create<IDeepLinkService>((name, args) => Bind(name, args)));
+        m_Services.Add(InterfaceFake.Create<IPushNotificationService>((name, args) => Bind(name, args)));
+        m_Services.Add(InterfaceFake.Create<IUserService>((name, _) =>
+            name == nameof(IUserService.GetUserPreferences) ? m_UserPreferences : null));
+    }
+
+    public void Dispose()
+    {
+        m_Services.Dispose();
+        m_Stage.Dispose();
+    }
+
+    [Theory]
+    [InlineData(EntryPointType.ViaPlacesUI, null)]
+    [InlineData(EntryPointType.ViaInviteLink, "room-7")]
+    public void A_room_that_failed_is_offered_again_and_a_failed_settings_load_does_not_stop_the_arrival(
+        EntryPointType entry, string? roomAsked)
+    {
+        using var main = MainThreadScope.Enter(m_Stage.Loop);
+        using var log = new LogCapture();
+        m_Services.Add<DecorationManager>(new BrokenDecorations());
+        var failed = new RoomActivityParameters
+        {
+            entryPoint = entry,
+            targetRoomId = "room-7",
+            targetSpaceInfo = new SpaceInfo { Id = "plaza" },
+        };
+        Arrive(new HomeActivityParameters
+        {
+            enterSceneException = new TimeoutException("The room did not answer."),
+            errorCode = NetworkFailureReason.InternetFailure,
+            enterFailedSpaceInfo = failed,
+            showToastString = "Places/SpaceHasEndedMessage",
+        });
+        var home = m_Stage.WaitFor<HomeActivity_Default>();
+
+        Assert.True(log.Has(LogLevel.Error, "Loading settings failed"));
+        Assert.Equal(["finish"], m_Cover.Calls);
+        Assert.Equal([nameof(IXRDialogService.ShowDoubleButtonDialog), nameof(IXRDialogService.ShowLongToast)],
+            m_Dialogs.Names.Take(2));
+        Assert.Equal("Places/SpaceHasEndedMessage", m_Dialogs.Shown[1].Args[0]);
+
+        var resolver = new RecordingResolver();
+        home.Home!.CreateResolver = () => resolver;
+        DialogRecorder.Answer(m_Dialogs.Shown[0].Result, 0);
+        m_Stage.Step();
+        Assert.Same(failed, Assert.Single(resolver.ByRecord));
+        Assert.Equal(roomAsked, failed.targetRoomId);
+    }
+
+    [Fact]
+    public void A_failure_code_the_table_does_not_list_gets_the_report_dialog_of_its_default_terms()
+    {
+        using var main = MainThreadScope.Enter(m_Stage.Loop);
+        using var log = new LogCapture();
+        Arrive(new HomeActivityParameters
+        {
+            enterSceneException = new InvalidOperationException("Unexpected."),
+            errorCode = (NetworkFailureReason)9999,
+        });
+        m_Stage.WaitFor<HomeActivity_Default>();
+
+        var (name, args, result) = m_Dialogs.Shown[0];
+        Assert.Equal(nameof(IXRDialogService.ShowEnterSceneFailedDialog), name);
+        Assert.Equal(9999, args[0]);
+        Assert.Equal("Places/ContactCustomerService", args[3]);
+        Assert.True(log.Has(LogLevel.Warning, "ErrorCode= 9999(9999), ErrorMessage= Unexpected."));
+        DialogRecorder.Answer(result, 1);
+    }
+
+    [Fact]
+    public void Yes_to_the_tutorial_skips_the_prompts_links_are_bound_and_leaving_takes_the_components_out()
+    {
+        using var main = MainThreadScope.Enter(m_Stage.Loop);
+        m_Services.Add<Tivra.Client.App.IReleaseManager>(new Releases(("tutorial", 1),
+            (PromptChangeSceneConfig.ReleaseFeature, 1)));
+        m_Dialogs.Answers.Enqueue(0);
+        Arrive(null);
+        var home = m_Stage.WaitFor<HomeActivity_Default>();
+        m_Stage.Run(home.AfterLaunched!);
+
+        Assert.Equal([nameof(IXRDialogService.ShowDoubleButtonDialog)], m_Dialogs.Names);
+        Assert.Equal("Tutorial/AskGoToTutorial", m_Dialogs.Shown[0].Args[1]);
+        Assert.Equal(["BindDynamicLinkReceivedEvent:True", "BindMessageReceivedEvent:True"], m_Bound);
+        Assert.NotNull(Context.Application.GetService<TutorialManager>());
+
+        m_Stage.Run(m_Stage.Manager.FinishCurrentActivity());
+        Assert.Equal(["finish", "start:True"], m_Cover.Calls);
+        Assert.Null(Context.Application.GetService<TutorialManager>());
+        Assert.Null(Context.Application.GetService<PromptChangeSceneManager>());
+        Assert.True(home.Home is null || home.Home.IsDisposed);
+    }
+
+    [Fact]
+    public void A_second_arrival_registers_its_own_components_in_place_of_the_first()
+    {
+        using var main = MainThreadScope.Enter(m_Stage.Loop);
+        Arrive(null);
+        var first = m_Stage.WaitFor<HomeActivity_Default>();
+        m_Stage.Run(m_Stage.Manager.ReplaceWithActivity<HomeActivity_Default>());
+        var second = m_Stage.WaitFor<HomeActivity_Default>();
+
+        Assert.NotSame(first, second);
+        Assert.Same(second.TutorialManager, Context.Application.GetService<TutorialManager>());
+        Assert.NotNull(second.TutorialManager);
+    }
+
+    [Fact]
+    public void The_headset_lobby_stands_the_user_at_the_respawn_point_or_at_the_origin_facing_forward()
+    {
+        using var main = MainThreadScope.Enter(m_Stage.Loop);
+        m_Stage.Run(m_Stage.Manager.LaunchActivityWithParameters<HomeActivity_VR, HomeActivityParameters>(null));
+        var home = m_Stage.WaitFor<HomeActivity_VR>();
+        Assert.Equal((System.Numerics.Vector3.Zero, System.Numerics.Vector3.UnitZ), home.GetSpawnPoint());
+        Assert.Equal(["start:True", "finish"], m_Cover.Calls);
+
+        var marker = new Node("Spawn") { Tag = HomeActivity_VR.RespawnTag };
+        marker.AddComponent<SpawnMarker>();
+        m_Stage.Step();
+        Assert.Equal((new System.Numerics.Vector3(2f, 0f, 5f), -System.Numerics.Vector3.UnitX), home.GetSpawnPoint());
+    }
+
+    private void Arrive(HomeActivityParameters? parameters) =>
+        _ = m_Stage.Manager.LaunchActivityWithParameters<HomeActivity_Default, HomeActivityParameters>(parameters);
+
+    private object? Bind(string name, object?[] args)
+    {
+        if (name.StartsWith("Bind", StringComparison.Ordinal))
+            m_Bound.Add($"{name}:{args[0]}");
+        return null;
+    }
+
+    private sealed class SpawnMarker : Component, Tivra.Client.App.Shell.Place.ISpawnPointProvider
+    {
+        public System.Numerics.Vector3 GetSpawnPosition() => new(2f, 0f, 5f);
+
+        public System.Numerics.Vector3 GetSpawnForward() => -System.Numerics.Vector3.UnitX;
+    }
+
+    private sealed class BrokenDecorations : DecorationManager
+    {
+        public override IAddressableAssetLoader GetSettingsLoader() => new Broken();
+
+        private sealed class Broken : IAddressableAssetLoader
+        {
+            public Task Load(CancellationToken cancellationToken) =>
+                Task.FromException(new HttpRequestException("The decoration catalog is unreachable."));
+        }
+    }
+}

@@ -1,0 +1,116 @@
+using Orvane.SDK.Client;
+using Tivra.Client.App.Infrastructure.Services;
+using Tivra.Client.App.Shell.Activities;
+using Tivra.Client.Objects.Decoration;
+using Tivra.Client.Screens.Startup;
+using Tivra.Client.Services.User;
+using Tivra.Engine.Binding;
+
+namespace Tivra.Client.Tests.App.Shell.Activities;
+
+/// <summary>Landing's launch road: cover, environment, version check, and what finishing leaves behind.</summary>
+public sealed class LandingActivityTests : IDisposable
+{
+    private readonly ActivityStage m_Stage = new();
+    private readonly CoverRecorder m_Cover = new();
+    private readonly List<string> m_Calls = [];
+    private readonly ServiceScope m_Services = new();
+    private Configure.Environment m_UserEnvironment = Configure.Environment.UNKNOWN;
+
+    public LandingActivityTests()
+    {
+        m_Services.Add<ISceneTransitionService>(m_Cover);
+        m_Services.Add(InterfaceFake.Create<IUserService>((name, args) =>
+        {
+            m_Calls.Add(name);
+            if (name == "set_Enviroment")
+                m_UserEnvironment = (Configure.Environment)args[0]!;
+            return name == nameof(IUserService.EnsureEnvironment) ? Task.CompletedTask : null;
+        }));
+        m_Services.Add(InterfaceFake.Create<ISketchfabService>((name, args) =>
+        {
+            m_Calls.Add($"{name}:{args.FirstOrDefault()}");
+            return null;
+        }));
+        Preferences.GetGlobalPreferences().Remove(LandingActivity_Default.ShowWelcomeWindowKey);
+    }
+
+    public void Dispose()
+    {
+        Preferences.GetGlobalPreferences().Remove(LandingActivity_Default.ShowWelcomeWindowKey);
+        m_Services.Dispose();
+        m_Stage.Dispose();
+    }
+
+    [Fact]
+    public void The_launch_waits_for_the_version_check_and_checks_share_one_pending_answer()
+    {
+        using var main = MainThreadScope.Enter(m_Stage.Loop);
+        var landing = Launch(out var launch, out var settings);
+
+        Assert.Equal(["finish"], m_Cover.Calls);
+        Assert.Equal(Configure.Environment.PRODUCTION, m_UserEnvironment);
+        Assert.Contains(nameof(IUserService.EnsureEnvironment), m_Calls);
+        Assert.Contains("SetupEnvironment:PRODUCTION", m_Calls);
+        Assert.Single(settings);
+        Assert.True(settings[0].IsShowForceUpdateDialog && settings[0].IsShowOptionalUpdateDialog
+            && settings[0].IsShowInternetReachabilityDialog && settings[0].IsShowUpdateFailedDialog);
+        Assert.Equal(Configure.Environment.PRODUCTION, settings[0].Environment);
+
+        // A return to the application while the check is pending asks again over the same resolver.
+        var again = landing.CheckAppVersion();
+        m_Stage.Step(3);
+        Assert.False(launch.IsCompleted);
+        Assert.Single(settings);
+        settings[0].OnCheckCompleted!();
+        m_Stage.Run(launch);
+        Assert.True(m_Stage.Run(again));
+    }
+
+    [Fact]
+    public void Finishing_cancels_a_pending_check_and_turns_the_welcome_flag_off_once()
+    {
+        using var main = MainThreadScope.Enter(m_Stage.Loop);
+        var landing = Launch(out var launch, out _);
+        var pending = landing.CheckAppVersion();
+
+        m_Stage.Run(m_Stage.Manager.FinishActivity(landing));
+        m_Stage.Step();
+        Assert.True(pending.IsCanceled);
+        Assert.True(launch.IsCompleted);
+        Assert.False(Preferences.GetGlobalPreferences().GetBool(LandingActivity_Default.ShowWelcomeWindowKey, true));
+    }
+
+    // The manager lists an activity once its launch has completed; this one is held at the version check.
+    private LandingActivity_Default Launch(out Task launch, out List<AppVersionResolverSetting> settings)
+    {
+        var made = new List<AppVersionResolverSetting>();
+        settings = made;
+        var hide = m_Cover.HeldHide = new AsyncResult();
+        var start = m_Stage.Manager
+            .LaunchActivityWithParameters<LandingActivity_Default, LandingActivity_Default.Parameter>(new());
+        LandingActivity_Default? landing = null;
+        for (var i = 0; i < 50 && landing is null; i++)
+        {
+            landing = Tivra.Engine.SceneManager.Loaded
+                .Select(scene => scene.FindComponent<LandingActivity_Default>()).FirstOrDefault(found => found is not null);
+            if (landing is not null)
+                landing.CreateResolver = setting =>
+                {
+                    // The test answers for the check: the resolver it runs shows nothing and reports nothing.
+                    made.Add(setting);
+                    return new AppVersionResolver { Setting = new AppVersionResolverSetting() };
+                };
+            else
+                m_Stage.Step();
+        }
+        Assert.NotNull(landing);
+        m_Stage.Step(5);
+        Assert.Empty(made);
+        hide.SetResult();
+        m_Stage.Step(5);
+        Assert.False(start.IsCompleted);
+        launch = start;
+        return landing;
+    }
+}
