@@ -1,3 +1,4 @@
+using Tivra.Client.App.Shell.Room;
 using System.Net;
 using System.Net.Http.Headers;
 using System.Net.Http.Json;
@@ -208,7 +209,7 @@ public sealed class PermissionServiceLiveTests : IAsyncLifetime
         Context.Application.Container.Unregister<IUserService>();
         Context.Application.Container.Register<IUserService>(new SignedIn(player));
         Context.RemoveContext(RoomContext.Name);
-        var room = new RoomContext { targetSpaceInfo = space };
+        var room = new RoomContext(new RoomActivityParameters { targetSpaceInfo = space });
         Context.AddContext(RoomContext.Name, room);
         roles.SetupRoles(room);
     }
