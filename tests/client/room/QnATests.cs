@@ -1,10 +1,10 @@
-using Tivra.Client.Space;
-using Tivra.Client.App.Shell.Room;
 using Tivra.Client.App;
+using Tivra.Client.App.Shell.Room;
 using Tivra.Client.Messages;
 using Tivra.Client.Room.QnA;
 using Tivra.Client.Room.Rpc;
 using Tivra.Client.Services.User;
+using Tivra.Client.Space;
 using Tivra.Client.Tests.Services;
 using Tivra.Engine;
 using Tivra.Engine.Binding;

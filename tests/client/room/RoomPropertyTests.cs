@@ -1,6 +1,6 @@
-using Tivra.Client.App.Shell.Room;
 using System.Numerics;
 using Tivra.Client.App;
+using Tivra.Client.App.Shell.Room;
 using Tivra.Client.Room.Channels;
 using Tivra.Client.Room.Properties;
 using Tivra.Client.Space;

@@ -1,4 +1,3 @@
-using Tivra.Client.App.Shell.Room;
 using System.Net;
 using System.Net.Http.Headers;
 using System.Net.Http.Json;
@@ -9,6 +8,7 @@ using Newtonsoft.Json.Linq;
 using Orvane.SDK.Client;
 using Tivra.Client.App;
 using Tivra.Client.App.Shell.Place;
+using Tivra.Client.App.Shell.Room;
 using Tivra.Client.Services.User;
 using Tivra.Client.Space;
 using Tivra.Client.Space.Permission;

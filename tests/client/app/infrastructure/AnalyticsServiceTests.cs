@@ -1,4 +1,3 @@
-using Tivra.Client.App.Shell.Room;
 using System.Net;
 using Newtonsoft.Json.Linq;
 using Qelt.GameServer.Model;
@@ -6,6 +5,7 @@ using Tivra.Client.AI;
 using Tivra.Client.App;
 using Tivra.Client.App.Infrastructure.Analytics;
 using Tivra.Client.App.Infrastructure.Config;
+using Tivra.Client.App.Shell.Room;
 using Tivra.Client.Messages;
 using Tivra.Client.Space;
 using Tivra.Engine;
