@@ -1,0 +1,70 @@
+using Orvane.SDK.Systems;
+using Tivra.Client.App.Shell.Contexts;
+using Tivra.Client.Messages;
+using Tivra.Client.Settings.Environments;
+using Tivra.Client.Tests.Services;
+using Tivra.Engine;
+using Tivra.Engine.Binding;
+using Tivra.Platform.Rooms;
+using Tivra.Sdk.Space;
+
+namespace Tivra.Client.Tests.App.Shell.Room;
+
+/// <summary>Joining and leaving a seeded space of the local server through the room service, signed in for real.</summary>
+public sealed class RoomServiceLiveTests : IAsyncLifetime
+{
+    private readonly SocialWorld m_World = new();
+    private readonly Messenger m_Messenger = new();
+    private readonly List<object> m_Published = [];
+    private readonly Func<RoomServiceSettings?> m_Settings = RoomService.Settings;
+    private Node? m_Network;
+    private RoomService? m_Service;
+
+    public Task InitializeAsync() => m_World.InitializeAsync();
+
+    public async Task DisposeAsync()
+    {
+        m_Service?.Dispose();
+        RoomService.Settings = m_Settings;
+        XRNetworkSystem.Instance.ForceRegion(null);
+        if (m_Network is not null)
+            EngineObject.DestroyImmediate(m_Network);
+        XRNetworkSystem.Instance.Final();
+        OrvaneSystem.Instance.Final();
+        await m_World.DisposeAsync();
+    }
+
+    [Fact]
+    public void A_seeded_space_is_joined_with_one_ok_message_then_left_with_one_clean_message()
+    {
+        using var main = m_World.Enter();
+        m_World.SignIn(m_World.NewPerson("Ana"));
+        OrvaneSystem.Instance.Initial();
+        XRNetworkSystem.Instance.Initial();
+        m_Network = NetworkNode.Create(new RoomClient(m_World.Server.BaseAddress), null);
+        m_Messenger.Subscribe<JoinSpaceMsg>(m_Published.Add);
+        m_Messenger.Subscribe<LeaveSpaceMsg>(m_Published.Add);
+        m_Messenger.Subscribe<JoinRoomOnlineAndReadyMsg>(m_Published.Add);
+        RoomService.Settings = () => new RoomServiceSettings { FixedRegion = "" };
+        var container = new ServiceContainer();
+        container.Register<IMessenger>(m_Messenger);
+        m_Service = new RoomService(container);
+
+        m_World.Run(m_Service.JoinSpace("plaza", "", ""));
+
+        // The online room is ready while the join still runs, so its message comes first.
+        var joined = Assert.Single(m_Published.OfType<JoinSpaceMsg>());
+        Assert.Null(joined.error);
+        Assert.Equal(NetworkFailureReason.Ok, joined.errorCode);
+        Assert.Equal("plaza", joined.roomStatus?.SpaceDescript?.SpaceID);
+        var online = Assert.Single(m_Published.OfType<JoinRoomOnlineAndReadyMsg>());
+        Assert.Equal("plaza", online.spaceInfo?.Id);
+        Assert.Same(joined.roomStatus, online.roomStatus);
+        m_World.Until(() => m_Service.IsOnlineReady);
+
+        m_World.Run(m_Service.LeaveSpaceAsync());
+        var left = Assert.IsType<LeaveSpaceMsg>(m_Published[^1]);
+        Assert.Null(left.error);
+        Assert.Null(m_Service.RoomStatus);
+    }
+}
