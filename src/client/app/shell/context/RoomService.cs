@@ -92,7 +92,7 @@ public sealed class RoomService : IDisposable
             if (reason != NetworkFailureReason.Ok)
                 throw new RoomOperationFailedException(string.Format(JoinFailedFormat, "spaceId", spaceId, reason));
             // Building the joined space runs on; the room controller hears of it through its own messages.
-            _ = Space.ChangeSpace(null);
+            _ = ObserveChange(Space.ChangeSpace(null));
         }
         catch (Exception e)
         {
@@ -101,6 +101,19 @@ public sealed class RoomService : IDisposable
         if (string.IsNullOrEmpty(error) && RoomStatus is null)
             error = NoRoomStatus;
         Messenger?.Publish(new JoinSpaceMsg { roomStatus = RoomStatus, error = error, errorCode = reason });
+    }
+
+    // Nobody awaits the space change, so a failure in it would otherwise surface nowhere but the finaliser.
+    private static async Task ObserveChange(Task change)
+    {
+        try
+        {
+            await change;
+        }
+        catch (Exception e)
+        {
+            Logger.Error("Building the joined space failed.", e);
+        }
     }
 
     private void OnJoinedOnlineRoomAndReady()

@@ -18,12 +18,18 @@ public sealed class RoomServiceLiveTests : IAsyncLifetime
     private readonly List<object> m_Published = [];
     private readonly Func<RoomServiceSettings?> m_Settings = RoomService.Settings;
     private Node? m_Network;
+    private readonly List<string> m_Errors = [];
     private RoomService? m_Service;
 
-    public Task InitializeAsync() => m_World.InitializeAsync();
+    public Task InitializeAsync()
+    {
+        Log.Written += RecordError;
+        return m_World.InitializeAsync();
+    }
 
     public async Task DisposeAsync()
     {
+        Log.Written -= RecordError;
         m_Service?.Dispose();
         RoomService.Settings = m_Settings;
         XRNetworkSystem.Instance.ForceRegion(null);
@@ -61,10 +67,18 @@ public sealed class RoomServiceLiveTests : IAsyncLifetime
         Assert.Equal("plaza", online.spaceInfo?.Id);
         Assert.Same(joined.roomStatus, online.roomStatus);
         m_World.Until(() => m_Service.IsOnlineReady);
+        // This test loads no space scenes, so building the joined space fails: said in the log, not lost.
+        m_World.Until(() => m_Errors.Contains("Building the joined space failed."));
 
         m_World.Run(m_Service.LeaveSpaceAsync());
         var left = Assert.IsType<LeaveSpaceMsg>(m_Published[^1]);
         Assert.Null(left.error);
         Assert.Null(m_Service.RoomStatus);
+    }
+
+    private void RecordError(LogLevel level, string category, string message, Exception? error)
+    {
+        if (level == LogLevel.Error)
+            m_Errors.Add(message);
     }
 }
