@@ -1,5 +1,10 @@
+using Orvane.SDK;
+using Orvane.SDK.Motor;
 using Orvane.SDK.Systems;
 using Tivra.Client.App.Shell.Contexts;
+using Tivra.Client.App.Shell.Players;
+using Tivra.Client.Avatar;
+using Tivra.Client.Avatar.Player;
 using Tivra.Client.Messages;
 using Tivra.Client.Settings.Environments;
 using Tivra.Client.Tests.Services;
@@ -7,10 +12,15 @@ using Tivra.Engine;
 using Tivra.Engine.Binding;
 using Tivra.Platform.Rooms;
 using Tivra.Sdk.Space;
+using Tivra.Sdk.Space.Objects;
+using Tivra.Sdk.Space.Scenes;
 
 namespace Tivra.Client.Tests.App.Shell.Room;
 
-/// <summary>Joining and leaving a seeded space of the local server through the room service, signed in for real.</summary>
+/// <summary>
+/// Joining and leaving a seeded space of the local server through the room service, signed in for real, and the
+/// host's player made in that room through the player service.
+/// </summary>
 public sealed class RoomServiceLiveTests : IAsyncLifetime
 {
     private readonly SocialWorld m_World = new();
@@ -35,13 +45,17 @@ public sealed class RoomServiceLiveTests : IAsyncLifetime
         XRNetworkSystem.Instance.ForceRegion(null);
         if (m_Network is not null)
             EngineObject.DestroyImmediate(m_Network);
+        XRPlayerSystem.Instance.RemoveAllObjects();
+        XRObjectSystem.Instance.Final();
+        XRControlSystem.Instance.Final();
+        XRConfigSystem.Instance.IsEditorMode = false;
         XRNetworkSystem.Instance.Final();
         OrvaneSystem.Instance.Final();
         await m_World.DisposeAsync();
     }
 
     [Fact]
-    public void A_seeded_space_is_joined_with_one_ok_message_then_left_with_one_clean_message()
+    public void A_seeded_space_is_joined_with_one_ok_message_gets_the_hosts_player_and_is_left_with_one_clean_message()
     {
         using var main = m_World.Enter();
         m_World.SignIn(m_World.NewPerson("Ana"));
@@ -70,10 +84,41 @@ public sealed class RoomServiceLiveTests : IAsyncLifetime
         // This test loads no space scenes, so building the joined space fails: said in the log, not lost.
         m_World.Until(() => m_Errors.Contains("Building the joined space failed."));
 
+        // The host's player in the joined room, as the room controller makes it: made, and not yet registered.
+        UseEngineObjects();
+        var players = new PlayerService(container);
+        var info = new PlayerInfo { XRSocialId = Module.CurrentSocialId, NickName = "Ana" };
+        var host = m_World.Run(players.CreateHostPlayer(info));
+        Assert.NotNull(host);
+        Assert.Same(host, players.HostPlayer);
+        Assert.Equal(0, players.PlayerCount);
+        var clone = m_World.Run(PlayerService.ClonePlayer(info, false));
+        Assert.Equal("Ana", clone?.GetComponent<PlayerController>()?.Info?.NickName);
+        Assert.NotSame(host!.Node, clone);
+        // With the object files out of reach a retry makes nothing, and the host made before stays the answer.
+        XRObjectSystem.Instance.Final();
+        Assert.Same(host, m_World.Run(players.CreateHostPlayer(info)));
+
         m_World.Run(m_Service.LeaveSpaceAsync());
         var left = Assert.IsType<LeaveSpaceMsg>(m_Published[^1]);
         Assert.Null(left.error);
         Assert.Null(m_Service.RoomStatus);
+    }
+
+    // The engine's object side, as the SDK's start hands it over: packaged object files, engine objects, flows.
+    private static void UseEngineObjects()
+    {
+        Templates.ScanLoadedAssemblies();
+        XRConfigSystem.Instance.IsEditorMode = true;
+        Module.ConfigSystem.AssignPackager(new Packager());
+        Module.FileSystem.AssignAssetLoader(new UniAssetLoader());
+        var objects = UniObjectManager.Instance;
+        Module.ObjectSystem.AssignExternalObjectFactory(objects);
+        Module.ObjectSystem.AssignObjectSynchronizer(objects);
+        Module.PlayerSystem.AssignExternalObjectFactory(objects);
+        Module.PlayerSystem.AssignObjectSynchronizer(objects);
+        XRObjectSystem.Instance.Initial();
+        XRControlSystem.Instance.Initial();
     }
 
     private void RecordError(LogLevel level, string category, string message, Exception? error)
