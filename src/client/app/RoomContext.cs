@@ -1,84 +1,111 @@
+using Tivra.Client.App.Shell.Room;
 using Tivra.Client.Space;
-using Tivra.Engine;
 using Tivra.Engine.Binding;
 
 namespace Tivra.Client.App;
 
-/// <summary>The named context of the room the user is in.</summary>
-[Unfinished("The room context comes with the application shell and room entry; declared are the facts analytics, " +
-            "roles and space permissions read.")]
+/// <summary>
+/// The space visit under way, registered as the named context "ROOM_CONTEXT" while a Room activity exists: which
+/// space, how the user got there, which multiplayer room, and the facts about the space that room features ask.
+/// </summary>
 public sealed class RoomContext : Context
 {
     public const string Name = "ROOM_CONTEXT";
 
-    private SpaceInfo? m_TargetSpaceInfo;
-    private string? m_SpaceOwnerId;
-    private IReadOnlySpaceRoles? m_SpaceRoles;
-    private IReadOnlySpaceDataSyncInfo? m_SpaceDataSyncInfo;
-    private bool? m_IsEnableCollaborate;
+    private readonly EntryPointType entryPoint;
+    private readonly string? entrySpaceId;
+    private readonly string? entryTradeShowId;
+    private readonly SpaceInfo targetSpaceInfo;
+    private readonly string? eventId;
+    private string? roomId;
 
-    public RoomContext(IServiceContainer? container = null, Context? parent = null)
-        : base(container, parent ?? Application)
+    public RoomContext(RoomActivityParameters parameters)
+        : this(parameters, null)
     {
     }
 
-    public EntryPointType entryPoint { get; set; }
-
-    public string? entrySpaceId { get; set; }
-
-    public string? entryTradeShowId { get; set; }
-
-    /// <summary>The space of the visit; setting it also sets the id, name and tags it carries.</summary>
-    public SpaceInfo? targetSpaceInfo
+    /// <summary>A context over the container (its own when none), falling back to the application context.</summary>
+    public RoomContext(RoomActivityParameters parameters, IServiceContainer? container)
+        : base(container, Application)
     {
-        get => m_TargetSpaceInfo;
-        set
+        ArgumentNullException.ThrowIfNull(parameters);
+        entryPoint = parameters.entryPoint;
+        entryTradeShowId = parameters.entryTradeShowId;
+        entrySpaceId = parameters.entrySpaceId;
+        roomId = parameters.targetRoomId;
+        // A visit always has its space; a launch without one is a caller's fault, told here and not deep in a feature.
+        targetSpaceInfo = parameters.targetSpaceInfo
+            ?? throw new ArgumentException("The room's launch parameters name no space.", nameof(parameters));
+        eventId = parameters.eventId;
+    }
+
+    public EntryPointType EntryPoint => entryPoint;
+
+    public string? EntryTradeShowId => entryTradeShowId;
+
+    public string? EntrySpaceId => entrySpaceId;
+
+    public string? SpaceId => targetSpaceInfo.Id;
+
+    /// <summary>The multiplayer room joined; null while not in an online room.</summary>
+    public string? RoomId
+    {
+        get => roomId;
+        set => roomId = value;
+    }
+
+    public string? SpaceName => targetSpaceInfo.Name;
+
+    public string? SpaceCoverUrl => targetSpaceInfo.Cover;
+
+    /// <summary>The key of the space's scene.</summary>
+    public string? SceneAsset => targetSpaceInfo.SceneAsset;
+
+    public string? SpaceOwnerId => targetSpaceInfo.Owner;
+
+    public string? Bgm => targetSpaceInfo.BGM;
+
+    public string? EventId => eventId;
+
+    // The views below are the space record's own, so they always answer from its current settings.
+    public IReadOnlySpaceRoles? SpaceRoles => targetSpaceInfo.Roles;
+
+    public IReadOnlySpaceDataSyncInfo? SpaceDataSyncInfo => targetSpaceInfo.DataSyncInfo;
+
+    public IReadOnlySpaceCampaignInfo? CampaignInfo => targetSpaceInfo.CampaignInfo;
+
+    public SpaceTags Tags => targetSpaceInfo.Tags;
+
+    public IReadOnlySpaceFlags? SpaceFlags => targetSpaceInfo.SpaceFlags;
+
+    public IReadOnlySpaceObjectLibraryInfo? SpaceObjectLibraryInfo => targetSpaceInfo.SpaceObjectLibraryInfo;
+
+    public bool IsTutorialMode { get; set; }
+
+    public bool IsEnableCollaborate => targetSpaceInfo.SpaceCollaborateInfo?.IsEnableCollaborate ?? false;
+
+    /// <summary>
+    /// Whether users may show their own camera: never while the broadcast is open to everyone or limited to named
+    /// users, and otherwise only when the face-tracking show does not use the camera.
+    /// </summary>
+    public bool CanUsePersonalCam
+    {
+        get
         {
-            m_TargetSpaceInfo = value;
-            SpaceId = value?.Id;
-            SpaceName = value?.Name;
-            Tags = value?.Tags ?? 0;
+            var broadcasting = targetSpaceInfo.LiveBroadcasting;
+            if (broadcasting?.PublishPolicy == LiveBroadcastingPublishPolicy.AllowEveryone)
+                return false;
+            if (broadcasting?.HasAllowId == true)
+                return false;
+            return targetSpaceInfo.FaceTrackingInfo?.EnableFaceTracking != true;
         }
     }
 
-    public string? SpaceId { get; set; }
+    public int RoomMaxPlayers => targetSpaceInfo.MaxPlayers;
 
-    public string? SpaceName { get; set; }
-
-    public SpaceTags Tags { get; set; }
-
-    /// <summary>The social id of the space's owner: the target space's unless set.</summary>
-    public string? SpaceOwnerId
-    {
-        get => m_SpaceOwnerId ?? m_TargetSpaceInfo?.Owner;
-        set => m_SpaceOwnerId = value;
-    }
-
-    /// <summary>The space's roles; none before the space data arrived.</summary>
-    public IReadOnlySpaceRoles? SpaceRoles
-    {
-        get => m_SpaceRoles ?? m_TargetSpaceInfo?.Roles;
-        set => m_SpaceRoles = value;
-    }
-
-    /// <summary>The space record's data-sync information; none when the record has none.</summary>
-    public IReadOnlySpaceDataSyncInfo? SpaceDataSyncInfo
-    {
-        get => m_SpaceDataSyncInfo ?? m_TargetSpaceInfo?.DataSyncInfo;
-        set => m_SpaceDataSyncInfo = value;
-    }
-
-    public IReadOnlySpaceFlags? SpaceFlags => m_TargetSpaceInfo?.SpaceFlags;
-
-    public IReadOnlySpaceObjectLibraryInfo? SpaceObjectLibraryInfo => m_TargetSpaceInfo?.SpaceObjectLibraryInfo;
-
-    /// <summary>Whether co-editing is switched on for the target space.</summary>
-    public bool IsEnableCollaborate
-    {
-        get => m_IsEnableCollaborate ?? m_TargetSpaceInfo?.SpaceCollaborateInfo?.IsEnableCollaborate ?? false;
-        set => m_IsEnableCollaborate = value;
-    }
+    public bool CanUseFaceTracking(string? xrid) =>
+        targetSpaceInfo.FaceTrackingInfo is { EnableFaceTracking: true } faceTracking && faceTracking.IsAllowedToHost(xrid);
 
     public bool IsSpaceOwner(string? id) =>
-        !string.IsNullOrEmpty(id) && string.Equals(m_TargetSpaceInfo?.Owner, id, StringComparison.Ordinal);
+        !string.IsNullOrEmpty(id) && string.Equals(targetSpaceInfo.Owner, id, StringComparison.Ordinal);
 }

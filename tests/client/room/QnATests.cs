@@ -1,8 +1,10 @@
 using Tivra.Client.App;
+using Tivra.Client.App.Shell.Room;
 using Tivra.Client.Messages;
 using Tivra.Client.Room.QnA;
 using Tivra.Client.Room.Rpc;
 using Tivra.Client.Services.User;
+using Tivra.Client.Space;
 using Tivra.Client.Tests.Services;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
@@ -84,7 +86,10 @@ public sealed class QnATests : IDisposable
         var ben = Join("Ben");
         var cid = Join("Cid");
         m_World.Until(() => host.Client.Players.Count == 3 && cid.Client.Players.Count == 3, "three players");
-        Context.AddContext(RoomContext.Name, new RoomContext { SpaceOwnerId = host.Client.UserId });
+        Context.AddContext(RoomContext.Name, new RoomContext(new RoomActivityParameters
+        {
+            targetSpaceInfo = new SpaceInfo { Owner = host.Client.UserId },
+        }));
         foreach (var member in new[] { host, ben, cid })
             member.QnA.OnJoinedRoomReady();
         Assert.True(host.QnA.IsQnAHoster);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tivra.Client.App;
+using Tivra.Client.App.Shell.Room;
 using Tivra.Client.Room.Channels;
 using Tivra.Client.Room.Properties;
 using Tivra.Client.Space;
@@ -122,7 +123,9 @@ public sealed class RoomPropertyTests : IDisposable
         var b = m_World.Joined("Ben", "hall"); // first in, so the master client
         var a = m_World.Joined("Ana", "hall");
         var roles = new SpaceRoles();
-        Context.AddContext(RoomContext.Name, new RoomContext { SpaceOwnerId = "nobody", SpaceRoles = roles.AsReadOnly() });
+        var space = new SpaceInfo { Owner = "nobody" };
+        space.SetRoles(roles);
+        Context.AddContext(RoomContext.Name, new RoomContext(new RoomActivityParameters { targetSpaceInfo = space }));
         roles.SetUserAsRole(a.UserId, "muteBgm");
 
         var dj = Own(new RoomPropertyWithPermission("bgm", Channel(a), "muteBgm"));

@@ -8,6 +8,7 @@ using Newtonsoft.Json.Linq;
 using Orvane.SDK.Client;
 using Tivra.Client.App;
 using Tivra.Client.App.Shell.Place;
+using Tivra.Client.App.Shell.Room;
 using Tivra.Client.Services.User;
 using Tivra.Client.Space;
 using Tivra.Client.Space.Permission;
@@ -208,7 +209,7 @@ public sealed class PermissionServiceLiveTests : IAsyncLifetime
         Context.Application.Container.Unregister<IUserService>();
         Context.Application.Container.Register<IUserService>(new SignedIn(player));
         Context.RemoveContext(RoomContext.Name);
-        var room = new RoomContext { targetSpaceInfo = space };
+        var room = new RoomContext(new RoomActivityParameters { targetSpaceInfo = space });
         Context.AddContext(RoomContext.Name, room);
         roles.SetupRoles(room);
     }

@@ -14,7 +14,7 @@ public sealed partial class PlayerController
         var users = room?.GetService<IUserService>() ?? Context.Application.GetService<IUserService>();
         var permissions = Context.Application.GetService<PermissionService>();
         int? roleId = permissions?.CurrentDisplayRole?.id;
-        var spaceId = (room as RoomContext)?.entrySpaceId;
+        var spaceId = (room as RoomContext)?.SpaceId;
         if (roleId is null && permissions?.RoleConfig is { } config && users != null)
         {
             foreach (var role in config.Roles)

@@ -5,6 +5,7 @@ using Tivra.Client.AI;
 using Tivra.Client.App;
 using Tivra.Client.App.Infrastructure.Analytics;
 using Tivra.Client.App.Infrastructure.Config;
+using Tivra.Client.App.Shell.Room;
 using Tivra.Client.Messages;
 using Tivra.Client.Space;
 using Tivra.Engine;
@@ -67,13 +68,16 @@ public sealed class AnalyticsServiceTests : IDisposable
         Assert.True(service.IsInitialized);
         Messenger.Default.Publish(new JoinRoomCompletelyMsg
         {
-            RoomContext = new RoomContext
+            RoomContext = new RoomContext(new RoomActivityParameters
             {
-                SpaceId = "plaza-1",
-                SpaceName = "Plaza",
-                Tags = SpaceTags.Tradeshow | SpaceTags.MobileOnly,
+                targetSpaceInfo = new SpaceInfo
+                {
+                    Id = "plaza-1",
+                    Name = "Plaza",
+                    Tags = SpaceTags.Tradeshow | SpaceTags.MobileOnly,
+                },
                 entryPoint = EntryPointType.ViaPortal,
-            },
+            }),
         });
         Messenger.Default.Publish(new JoinRoomCompletelyMsg());
         Messenger.Default.Publish(new ChatBoxSubmitMsg());
@@ -139,7 +143,10 @@ public sealed class AnalyticsServiceTests : IDisposable
         Steps();
         Messenger.Default.Publish(new JoinRoomCompletelyMsg
         {
-            RoomContext = new RoomContext { SpaceId = "hall-2", SpaceName = "Hall", Tags = SpaceTags.Tradeshow },
+            RoomContext = new RoomContext(new RoomActivityParameters
+            {
+                targetSpaceInfo = new SpaceInfo { Id = "hall-2", Name = "Hall", Tags = SpaceTags.Tradeshow },
+            }),
         });
         Messenger.Default.Publish(new InspectObjectMsg("o1", "Poster", "Site", "https://x.test/a.png",
             InspectObjectMsg.FunctionType.ClickLink, InspectObjectMsg.ObjectType.Image, "Focus"));

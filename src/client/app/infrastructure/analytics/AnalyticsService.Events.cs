@@ -139,9 +139,9 @@ public sealed partial class AnalyticsService
         m_SpaceTags = tags;
         ScreenVisit(GetParameters(new EnterSpaceEvent
         {
-            source_type = (room?.entryPoint ?? EntryPointType.Unknown).ToString(),
-            source_trade_show_id = room?.entryTradeShowId,
-            source_space_id = room?.entrySpaceId,
+            source_type = (room?.EntryPoint ?? EntryPointType.Unknown).ToString(),
+            source_trade_show_id = room?.EntryTradeShowId,
+            source_space_id = room?.EntrySpaceId,
             source_event_id = null,
             space_id = m_SpaceId,
             trade_show_id = m_TradeshowId,

@@ -1,15 +1,25 @@
 using Tivra.Client.Space;
 using Tivra.Engine;
+using Tivra.Foundation;
 
 namespace Tivra.Client.App.Shell.Room;
 
-/// <summary>The launch record of the room activity: the space to enter, how it was reached, and from where.</summary>
-[Unfinished("The room activity comes with the application shell's room entry; declared is what Home and its prompts fill in.")]
+/// <summary>What a caller hands the Room activity: the space to enter, how the user got there, and room tasks.</summary>
+[Unfinished("The Room activity comes with the application shell; declared are the fields the room context and the " +
+            "entry tasks read.")]
 public class RoomActivityParameters : ActivityParameters
 {
     public SpaceInfo? targetSpaceInfo;
+
     public string? targetRoomId;
+
     public EntryPointType entryPoint;
+
     public string? entryTradeShowId;
+
     public string? entrySpaceId;
+
+    public List<IBlockingTask>? roomTasks;
+
+    public string? eventId { get; set; }
 }

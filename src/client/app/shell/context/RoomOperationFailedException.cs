@@ -1,0 +1,15 @@
+namespace Tivra.Client.App.Shell.Contexts;
+
+/// <summary>A room operation, such as joining a space, did not succeed.</summary>
+public class RoomOperationFailedException : Exception
+{
+    public RoomOperationFailedException(string message)
+        : base(message)
+    {
+    }
+
+    public RoomOperationFailedException(string message, Exception inner)
+        : base(message, inner)
+    {
+    }
+}

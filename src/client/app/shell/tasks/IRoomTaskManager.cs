@@ -1,0 +1,17 @@
+using Tivra.Client.App.Shell.Room;
+
+namespace Tivra.Client.App.Shell.Tasks;
+
+/// <summary>A room feature whose pending work must not be cut off when the user leaves the space.</summary>
+public interface IRoomTaskManager
+{
+    /// <summary>True when no work is pending.</summary>
+    bool IsDone();
+
+    /// <summary>The user wants to leave while work is pending: invoke <paramref name="leave"/> or
+    /// <paramref name="cancel"/> once it is decided.</summary>
+    void PrepareToLeaveRoom(Action? leave, Action? cancel);
+
+    /// <summary>The room has been joined.</summary>
+    void OnLaunch(RoomActivity roomActivity);
+}

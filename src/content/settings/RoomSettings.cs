@@ -1,0 +1,19 @@
+using Tivra.Client.Room.Quiz;
+using Tivra.Client.Settings;
+using Tivra.Engine;
+
+namespace Tivra.Content.Settings;
+
+/// <summary>The room's settings assets as the application ships them.</summary>
+public static class RoomSettings
+{
+    [Template(QuizSettings.ResourcePath)]
+    private static QuizSettings Quiz() => new()
+    {
+        quizPrefix = "quiz",
+        optionMax = 4,
+        optionMin = 2,
+        // A new quiz starts with the fewest options a quiz may have, all blank for its author to fill in.
+        defaultQuizTemplate = new QuizInfo { title = "", question = "", answer = 0, options = ["", ""] },
+    };
+}
