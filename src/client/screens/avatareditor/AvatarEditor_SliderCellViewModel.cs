@@ -55,7 +55,7 @@ public sealed class AvatarEditor_SliderCellViewModel : ViewModelBase
             m_SliderValue = value;
             RaisePropertyChanged(nameof(SliderValue));
             var setting = SliderValueToSettingValue(value);
-            object boxed = m_ValueType == typeof(float) ? setting : (int)setting;
+            var boxed = m_ValueType == typeof(float) ? (object)setting : (int)setting;
             OnValueChanged?.Invoke(StyleID, boxed);
         }
     }
