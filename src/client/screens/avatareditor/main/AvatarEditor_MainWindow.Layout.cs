@@ -23,8 +23,11 @@ public sealed partial class AvatarEditor_MainWindow
         fitter.AspectRatio = 0.5f;
         window.m_AvatarTexture = picture;
 
-        var header = ui.Row(window.m_BtnBack = ui.IconButton("back"), ui.Heading(term: "AvatarEditor/Title_Main"),
-            ui.Spacer(), window.m_BtnResetAvatar = ui.SecondaryButton(term: "AvatarEditor/Btn_ResetAvatar"));
+        var title = ui.Heading(term: "AvatarEditor/Title_Main");
+        // The title takes the width left over, so reset sits at the far end; the row keeps its own height.
+        title.Node.GetOrAddComponent<LayoutElement>().FlexibleWidth = 1f;
+        var header = ui.Row(window.m_BtnBack = ui.IconButton("back"), title,
+            window.m_BtnResetAvatar = ui.SecondaryButton(term: "AvatarEditor/Btn_ResetAvatar"));
         header.Node.Name = "Header";
         var actions = ui.Row(Spacing.Medium, window.m_BtnCancel = ui.SecondaryButton(term: "AvatarEditor/Btn_Cancel"),
             window.m_BtnEditAvatar = ui.SecondaryButton(term: "PresetAvatar/AvatarEdit"),

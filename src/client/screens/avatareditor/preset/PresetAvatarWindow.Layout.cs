@@ -63,7 +63,8 @@ public sealed partial class PresetAvatarWindow
         cell.m_Image = picture;
         cell.m_Button = button;
         cell.m_DefaultImage = card.Node;
-        cell.HalfSpread = CellWidth * 2.2f;
+        // Neighbours (a fifth of the range away, a little smaller) sit a gap apart from the centred cell.
+        cell.HalfSpread = CellWidth * 2.6f;
         return node;
     }
 }

@@ -14,6 +14,7 @@ public abstract class CarouselScrollView<TItem, TContext> : Component
     private IReadOnlyList<TItem> m_Items = [];
     private float m_Position;
     private bool m_Initialized;
+    private int m_FrontCell = -1;
 
     /// <summary>How much of the 0-to-1 range one cell's step takes; cells outside the range are hidden.</summary>
     public float CellInterval { get; set; } = 0.25f;
@@ -37,6 +38,7 @@ public abstract class CarouselScrollView<TItem, TContext> : Component
     {
         EnsureInitialized();
         m_Items = items;
+        m_FrontCell = -1;
         while (m_Cells.Count > items.Count)
         {
             var last = m_Cells[^1];
@@ -78,6 +80,11 @@ public abstract class CarouselScrollView<TItem, TContext> : Component
             if (visible)
                 cell.UpdatePosition(cellPosition);
         }
+        // The cell nearest the centre is drawn over its neighbours.
+        var front = m_Cells.Count == 0 ? -1 : Math.Clamp((int)MathF.Round(position), 0, m_Cells.Count - 1);
+        if (front != m_FrontCell && front >= 0)
+            m_Cells[front].Node.SetAsLastSibling();
+        m_FrontCell = front;
     }
 
     private const float CellIntervalSlack = 0.05f;
