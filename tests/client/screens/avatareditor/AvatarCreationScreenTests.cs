@@ -148,6 +148,55 @@ public sealed class AvatarCreationScreenTests : IDisposable
     }
 
     [Fact]
+    public void The_carousel_selects_the_first_cell_and_follows_taps_and_drags_but_not_stray_indices()
+    {
+        var load = Context.Application.GetService<IViewLocator>()!
+            .LoadWindowAsync<PresetAvatarWindow>(PresetAvatarWindow.MOBILE_VIEW_NAME);
+        for (var i = 0; i < 30 && !load.IsDone; i++)
+            m_Fixture.Step(1, 0.016f);
+        var window = load.Result!;
+        var presets = Presets();
+        presets.Add(new AvatarFormatInfo("male_02", new AvatarFormat { avatarid = "m2", gender = 11 }));
+        var chooser = new PresetAvatarViewModel(m_Activity, presets, m_Messenger);
+        window.DataContext = chooser;
+        window.Create();
+        window.Show(ignoreAnimation: true);
+        Settle();
+        var carousel = window.ScrollView;
+        Assert.Equal((0, 0), (chooser.PresetAvatarData.CurrentIndex, carousel.CurrentPanelIndex));
+
+        // The same list again starts nothing new; indices outside the list or already chosen change nothing.
+        var items = window.Items;
+        window.Items = items;
+        carousel.SelectCell(-1);
+        carousel.SelectCell(3);
+        carousel.SelectCell(0);
+        Assert.Equal(0, chooser.PresetAvatarData.CurrentIndex);
+
+        carousel.Context.OnCellClicked!(2);
+        m_Fixture.Step(20, 0.05f);
+        Assert.Equal(2, chooser.PresetAvatarData.CurrentIndex);
+        Assert.Equal(2f, carousel.m_Scroller!.Position, 3);
+
+        // A drag of a little more than one cell to the right settles on the cell before.
+        var scroller = carousel.m_Scroller;
+        scroller.OnBeginDrag(new Tivra.Engine.UI.PointerEventData());
+        scroller.OnDrag(new Tivra.Engine.UI.PointerEventData { Delta = new(scroller.CellDistance * 1.2f, 0) });
+        scroller.OnEndDrag(new Tivra.Engine.UI.PointerEventData());
+        m_Fixture.Step(20, 0.05f);
+        Assert.Equal(1, chooser.PresetAvatarData.CurrentIndex);
+        Assert.Equal(1f, scroller.Position, 3);
+
+        // The model's index moves the carousel too.
+        chooser.PresetAvatarData.CurrentIndex = 0;
+        Settle();
+        Assert.Equal(0, carousel.CurrentPanelIndex);
+        window.Dismiss(ignoreAnimation: true);
+        m_Fixture.Step(2);
+        Assert.True(chooser.IsDisposed);
+    }
+
+    [Fact]
     public void A_cell_whose_pictures_fail_still_counts_as_loaded_and_loads_once_at_a_time()
     {
         using var cell = new PresetAvatarCellData(0, "PresetAvatarImages/Idle/nobody.png",
