@@ -11,8 +11,7 @@ namespace Tivra.Content.AvatarEditing;
 /// </summary>
 public static class AvatarShowRoomScene
 {
-    public const string SceneKey = "Assets/Scenes/Previews/avatar_show_room.motor";
-    public const string RootName = "AvatarShowRoom";
+    public const string SceneKey = "Scenes/AvatarShowRoom.motor";
 
     // Far from any space, so the stage camera never sees another player and nobody sees the stage.
     private static readonly Vector3 s_StagePosition = new(0f, -500f, 0f);
@@ -23,7 +22,7 @@ public static class AvatarShowRoomScene
     /// <summary>The stage's root with its show room; the stage starts loading once it is alive.</summary>
     public static AvatarShowRoom Compose()
     {
-        var root = new Node(RootName) { LocalPosition = s_StagePosition };
+        var root = new Node(AvatarShowRoom.RootName) { LocalPosition = s_StagePosition };
         var anchor = new Node("AvatarAnchor", root);
         var eye = new Node("RenderCamera", root) { LocalPosition = new Vector3(0f, 0.95f, 3.4f) };
         eye.LookAt(s_StagePosition + new Vector3(0f, 0.9f, 0f));

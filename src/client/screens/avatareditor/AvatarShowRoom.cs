@@ -16,6 +16,8 @@ namespace Tivra.Client.Screens.AvatarEditor;
 /// </summary>
 public sealed class AvatarShowRoom : Component
 {
+    /// <summary>The name of the show-room scene's root object that carries the stage.</summary>
+    public const string RootName = "AvatarShowRoom";
     public const int TextureWidth = 512;
     public const int TextureHeight = 1024;
     public const float LoadingTimeoutSeconds = 30f;
@@ -37,7 +39,7 @@ public sealed class AvatarShowRoom : Component
     private RenderTexture? renderTexture;
 
     /// <summary>Raised once the avatar is shown, with the stage's texture and the object a touch turns.</summary>
-    public event Action<RenderTexture?, Node?>? OnShowRoomReady;
+    public event Action<RenderTexture, Node>? OnShowRoomReady;
 
     /// <summary>The stage camera's target texture.</summary>
     public RenderTexture? GetRenderTexture() => renderCamera.IsAlive() ? renderCamera!.TargetTexture : null;
@@ -111,8 +113,9 @@ public sealed class AvatarShowRoom : Component
             if (m_AvatarLeanTocuh.IsAlive())
                 m_AvatarLeanTocuh!.SetActive(!QeltApplication.isVR);
             // A stage whose avatar failed or timed out says nothing: listeners keep what they show instead.
-            if (shown)
-                OnShowRoomReady?.Invoke(GetRenderTexture(), m_AvatarLeanTocuhRotate);
+            // Without a rotate object of its own the stage hands its anchor, which turns the avatar just as well.
+            if (shown && GetRenderTexture() is { } texture)
+                OnShowRoomReady?.Invoke(texture, m_AvatarLeanTocuhRotate ?? avatarAnchor ?? Node);
         }
         catch (OperationCanceledException)
         {
