@@ -1,3 +1,4 @@
+using Tivra.Client.Avatar;
 using Tivra.Client.Services.Avatar;
 using Tivra.Engine;
 
@@ -49,6 +50,9 @@ public interface IAvatarCreationActivity
 
     /// <summary>Builds the avatar being edited from a preset; false when it could not.</summary>
     Task<bool> CreateAvatar(AvatarFormatInfo? avatarFormatInfo);
+
+    /// <summary>Builds the avatar being edited from the user's own record.</summary>
+    Task LoadAvatar(AvatarFormat? avatarFormat);
 
     Task SetAvatarPose(AvatarCreationService.AvatarPose pose);
 
