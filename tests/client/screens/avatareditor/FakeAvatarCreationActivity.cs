@@ -1,4 +1,5 @@
 using Tivra.Client.App.Shell.Activities;
+using Tivra.Client.Avatar;
 using Tivra.Client.Services.Avatar;
 
 namespace Tivra.Client.Tests.Screens.AvatarEditor;
@@ -64,6 +65,12 @@ internal sealed class FakeAvatarCreationActivity : IAvatarCreationActivity
     {
         Calls.Add($"{nameof(CreateAvatar)}:{avatarFormatInfo?.Name}");
         return Task.FromResult(CreateResult && avatarFormatInfo is not null);
+    }
+
+    public Task LoadAvatar(AvatarFormat? avatarFormat)
+    {
+        Calls.Add(nameof(LoadAvatar));
+        return Task.CompletedTask;
     }
 
     public Task SetAvatarPose(AvatarCreationService.AvatarPose pose)
