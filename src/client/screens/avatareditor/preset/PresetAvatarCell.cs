@@ -24,6 +24,7 @@ public sealed class PresetAvatarCell : CarouselCell<PresetAvatarCellData, Preset
     private PresetAvatarCellData? m_CurrentCellData;
     private Tweener<float>? m_ImageTweener;
     private Texture2D? m_ShownTexture;
+    private readonly Dictionary<Texture2D, SkiaSharp.SKImage> m_Pictures = [];
 
     /// <summary>How far, in canvas units, a cell at an edge sits from the centre.</summary>
     public float HalfSpread { get; set; } = 420f;
@@ -77,6 +78,19 @@ public sealed class PresetAvatarCell : CarouselCell<PresetAvatarCellData, Preset
         m_CurrentCellData = null;
         m_ImageTweener?.Kill(complete: true);
         m_ImageTweener = null;
+        if (m_Image is not null)
+            m_Image.Texture = null;
+        foreach (var picture in m_Pictures.Values)
+            picture.Dispose();
+        m_Pictures.Clear();
+    }
+
+    // Selection swaps between two pictures many times; each is converted for drawing once.
+    private SkiaSharp.SKImage PictureOf(Texture2D texture)
+    {
+        if (!m_Pictures.TryGetValue(texture, out var picture))
+            m_Pictures[texture] = picture = Sprite.ImageFromTexture(texture);
+        return picture;
     }
 
     private void OnTextureLoaded()
@@ -97,7 +111,7 @@ public sealed class PresetAvatarCell : CarouselCell<PresetAvatarCellData, Preset
         if (m_Image is not null)
         {
             if (!ReferenceEquals(texture, m_ShownTexture))
-                m_Image.Texture = texture is null ? null : Sprite.ImageFromTexture(texture);
+                m_Image.Texture = texture is null ? null : PictureOf(texture);
             m_Image.Enabled = texture is not null;
         }
         m_ShownTexture = texture;
