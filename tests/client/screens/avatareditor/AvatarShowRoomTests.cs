@@ -79,6 +79,22 @@ public sealed class AvatarShowRoomTests : IDisposable
     }
 
     [Fact]
+    public void An_unknown_skeleton_is_named_in_a_warning_and_the_avatar_is_still_shown()
+    {
+        using var main = MainThreadScope.Enter(m_Loop);
+        var record = AvatarFormatVerifier.ToVerifiedAvatarFormat(null);
+        record.gender = 99;
+        m_AvatarData = new AvatarData(record, "", null, null, null, null);
+        var room = AvatarShowRoomScene.Compose();
+        var raised = false;
+        room.OnShowRoomReady += (_, _) => raised = true;
+        Until(() => raised, 30);
+        Assert.True(raised);
+        Assert.Contains(m_StageLog, e => e is (LogLevel.Warning,
+            "Init: Unsupported skeletonType. skeletonType=99, avatarFormat is not null"));
+    }
+
+    [Fact]
     public void No_avatar_data_logs_and_raises_nothing()
     {
         using var main = MainThreadScope.Enter(m_Loop);
