@@ -45,6 +45,49 @@ public sealed class SliderAndSwatchCellTests : IDisposable
     }
 
     [Fact]
+    public void Sliders_and_swatches_draw_with_their_names_positions_and_the_chosen_ring()
+    {
+        Ui.Install();
+        Tivra.Content.Terms.EnglishTerms.Load();
+        Screen.Set(360, 640);
+        var ui = Ui.Current;
+        var canvas = new Node("Canvas");
+        canvas.AddComponent<Canvas>();
+        var panel = ui.Panel();
+        panel.Node.SetParent(canvas, worldPositionStays: false);
+        panel.Node.GetComponent<RectTransform>()!.Place(new(0, 1), new(1, 1), new(0.5f, 1), new(0, -16),
+            new(-32, 240));
+        var height = Place<AvatarEditor_SliderCellView>(AvatarEditor_SliderCellView.Compose(ui).Node, panel.Node,
+            new AvatarEditor_SliderCellViewModel("body_height", 0.95f, 0.9f, 1.0f, 3, null));
+        Place<AvatarEditor_SliderCellView>(AvatarEditor_SliderCellView.Compose(ui).Node, panel.Node, Shape(3));
+        var swatches = ui.Row();
+        swatches.Node.SetParent(panel.Node, worldPositionStays: false);
+        var group = swatches.Node.AddComponent<ToggleGroup>();
+        foreach (var (hex, on) in new[] { ("#2B1B12", false), ("#8A5A3C", true), ("#D9B38C", false) })
+        {
+            var swatch = Place<AvatarEditor_ColorCellView>(AvatarEditor_ColorCellView.Compose(ui).Node,
+                swatches.Node, new AvatarEditor_ColorCellViewModel("hair_color", on, Color.FromHex(hex)));
+            swatch.Group = group;
+        }
+        for (var i = 0; i < 3; i++)
+            m_Loop.Step(0.016f);
+
+        Tivra.Tests.Shared.ScreenPictures.Draw("journeys/avatareditor", "cells.png", SkiaSharp.SKColors.White);
+        Assert.Equal("2", height.m_ValueLabel!.Value);
+        Assert.Equal((1f, 3f, 2f), (height.m_Slider!.MinValue, height.m_Slider.MaxValue, height.m_Slider.Value));
+        Assert.Equal("Height", height.m_NameLabel!.Node.GetComponent<Label>()!.Value);
+        Assert.Single(swatches.Node.GetComponentsInChildren<Toggle>(), t => t.IsOn);
+    }
+
+    private static T Place<T>(Node template, Node parent, object model) where T : Tivra.Engine.Binding.View
+    {
+        var node = Tivra.Engine.Node.Instantiate(template, parent);
+        var view = node.GetComponent<T>()!;
+        view.DataContext = model;
+        return view;
+    }
+
+    [Fact]
     public void A_listed_colour_shows_its_display_colour_but_the_cell_keeps_its_own()
     {
         Ui.Install();
