@@ -36,11 +36,15 @@ public static class AvatarShowRoomScene
         // Deeper than any screen camera, so it is never taken for the main one.
         camera.Depth = 10f;
         var touch = new Node("AvatarLeanTouch", root);
+        // The turning gesture waits switched off until the screen showing the stage feels a finger.
+        var rotate = new Node("AvatarLeanTouchRotate", touch);
+        rotate.AddComponent<AvatarTouchRotate>().m_Target = anchor;
+        rotate.SetActive(false);
         var room = root.AddComponent<AvatarShowRoom>();
         room.renderCamera = camera;
         room.avatarAnchor = anchor;
         room.m_AvatarLeanTocuh = touch;
-        room.m_AvatarLeanTocuhRotate = anchor;
+        room.m_AvatarLeanTocuhRotate = rotate;
         return room;
     }
 }

@@ -113,9 +113,9 @@ public sealed class AvatarShowRoom : Component
             if (m_AvatarLeanTocuh.IsAlive())
                 m_AvatarLeanTocuh!.SetActive(!QeltApplication.isVR);
             // A stage whose avatar failed or timed out says nothing: listeners keep what they show instead.
-            // Without a rotate object of its own the stage hands its anchor, which turns the avatar just as well.
+            // A stage without a rotate object hands an empty one, which listeners may switch on and off harmlessly.
             if (shown && GetRenderTexture() is { } texture)
-                OnShowRoomReady?.Invoke(texture, m_AvatarLeanTocuhRotate ?? avatarAnchor ?? Node);
+                OnShowRoomReady?.Invoke(texture, m_AvatarLeanTocuhRotate ??= new Node("AvatarLeanTouchRotate", Node));
         }
         catch (OperationCanceledException)
         {

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Numerics;
 using Newtonsoft.Json.Linq;
 using Tivra.Client.Avatar;
 using Tivra.Client.Avatar.Assembly;
@@ -41,6 +42,7 @@ public sealed class AvatarShowRoomTests : IDisposable
 
     public void Dispose()
     {
+        Input.Reset();
         Log.Written -= Record;
         Context.Application.Container.Unregister<IAvatarService>();
         m_Catalog.Dispose();
@@ -73,8 +75,18 @@ public sealed class AvatarShowRoomTests : IDisposable
         Assert.Same(room.renderCamera!.TargetTexture, ready.Value.Texture);
         var avatar = room.avatarAnchor!.GetComponentInChildren<AvatarController>()!;
         Assert.Equal(ESkeletonType.Avatar2Male, avatar.SkinManager!.SkeletonType);
-        Assert.Same(room.avatarAnchor, ready.Value.Turned);
         Assert.True(room.m_AvatarLeanTocuh!.ActiveSelf);
+
+        // The handed object turns the avatar by a sideways drag only while it is switched on.
+        var turned = ready.Value.Turned!;
+        Assert.False(turned.ActiveSelf);
+        Input.Attach(m_Loop);
+        Drag(new Vector2(40f, 0f));
+        Assert.Equal(Quaternion.Identity, room.avatarAnchor.LocalRotation);
+        turned.SetActive(true);
+        Drag(new Vector2(40f, 0f));
+        var turn = room.avatarAnchor.LocalEulerAngles.Y;
+        Assert.Equal(-20f, turn > 180f ? turn - 360f : turn, 1);
         Assert.DoesNotContain(m_Log, e => e.Level >= LogLevel.Warning && e.Message.Contains("Failed"));
     }
 
@@ -137,6 +149,18 @@ public sealed class AvatarShowRoomTests : IDisposable
         var owner = new Node("catalog").AddComponent<Owner>();
         var init = owner.StartRoutine(Wrap(AsyncLoader.Initialize(true, null, AvatarCatalogFixture.Cdn)));
         Until(() => init.IsDone, 15);
+    }
+
+    private void Drag(Vector2 by)
+    {
+        // The press lands away from where the pointer last was: that jump is no drag.
+        var start = Input.MousePosition + new Vector2(-300f, 0f);
+        Input.Feed(new InputEvent(InputEventKind.PointerDown, start));
+        m_Loop.Step(0.02f);
+        Input.Feed(new InputEvent(InputEventKind.PointerMove, start + by, by));
+        m_Loop.Step(0.02f);
+        Input.Feed(new InputEvent(InputEventKind.PointerUp, start + by));
+        m_Loop.Step(0.02f);
     }
 
     private void Steps(float count, float seconds)
