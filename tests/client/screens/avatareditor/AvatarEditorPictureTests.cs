@@ -24,8 +24,6 @@ namespace Tivra.Client.Tests.Screens.AvatarEditor;
 /// </summary>
 public sealed class AvatarEditorPictureTests : IDisposable
 {
-    private const int Width = 405;
-    private const int Height = 720;
     private readonly DialogFixture m_Fixture = new();
     private readonly AvatarCatalogFixture m_Catalog = new(catalogJson: AvatarShowRoomTests.ContentCatalog());
     private readonly FakeAvatarCreationActivity m_Activity = new();
@@ -47,9 +45,22 @@ public sealed class AvatarEditorPictureTests : IDisposable
     private EngineLoop Loop => m_Fixture.Loop;
 
     [WindowFact]
-    public void The_show_room_renders_the_avatar_and_the_main_screen_shows_it_live_then_frozen()
+    public void The_show_room_renders_the_avatar_and_the_main_screen_shows_it_live_then_frozen() =>
+        MainScreens(405, 720, "");
+
+    [WindowFact]
+    public void The_main_screen_fits_a_landscape_window() => MainScreens(1280, 720, "-landscape");
+
+    [WindowFact]
+    public void The_preset_chooser_shows_every_preset_picture_and_a_tap_brings_one_to_the_centre() =>
+        PresetChooser(405, 720, "");
+
+    [WindowFact]
+    public void The_preset_chooser_fits_a_landscape_window() => PresetChooser(1280, 720, "-landscape");
+
+    private void MainScreens(int width, int height, string suffix)
     {
-        using var main = Open();
+        using var main = Open(width, height);
         var preset = AvatarPresets.Build(ESkeletonType.Avatar2Female)["female_02"];
         Context.Application.Container.Register(InterfaceFake.Create<IAvatarService>((name, _) =>
             name == nameof(IAvatarService.GetAvatarData)
@@ -62,14 +73,14 @@ public sealed class AvatarEditorPictureTests : IDisposable
         Assert.NotNull(texture);
         Steps(10);
         var render = Screenshot.Capture(texture);
-        File.WriteAllBytes(Path.Combine(Folder(), "show-room.png"), render.EncodeToPng());
+        File.WriteAllBytes(Path.Combine(Folder(), "show-room" + suffix + ".png"), render.EncodeToPng());
         // The avatar fills the middle of the stage: its pixels differ from the backdrop there.
         var backdrop = render.GetPixel(4, 4);
         var middle = render.GetPixel(render.Width / 2, render.Height / 2);
         Assert.True(Vector4.Distance(Vector4Of(backdrop), Vector4Of(middle)) > 0.1f, "the stage shows no avatar");
 
         var newUser = ShowMain(texture!, false);
-        Save("main-new-user.png");
+        Save("main-new-user" + suffix + ".png");
         Assert.False(Button(newUser, "m_BtnBack").Node.ActiveInHierarchy);
         Assert.True(Button(newUser, "m_BtnCancel").Node.ActiveInHierarchy);
         Assert.Same(texture, newUser.GetComponentInChildren<RawImage>()!.RenderTexture);
@@ -77,7 +88,7 @@ public sealed class AvatarEditorPictureTests : IDisposable
         Steps(3);
 
         var fromHome = ShowMain(texture!, true);
-        Save("main-from-home.png");
+        Save("main-from-home" + suffix + ".png");
         Assert.True(Button(fromHome, "m_BtnBack").Node.ActiveInHierarchy);
         Assert.True(Button(fromHome, "m_BtnResetAvatar").Node.ActiveInHierarchy);
         Assert.False(Button(fromHome, "m_BtnCancel").Node.ActiveInHierarchy);
@@ -89,14 +100,13 @@ public sealed class AvatarEditorPictureTests : IDisposable
         var image = fromHome.GetComponentInChildren<RawImage>()!;
         Assert.Null(image.RenderTexture);
         Assert.NotNull(image.Texture);
-        Save("main-uploading.png");
+        Save("main-uploading" + suffix + ".png");
         Assert.Equal("GoToPreviousWindowFinishActivity", m_Activity.Calls[^1]);
     }
 
-    [WindowFact]
-    public void The_preset_chooser_shows_every_preset_picture_and_a_tap_brings_one_to_the_centre()
+    private void PresetChooser(int width, int height, string suffix)
     {
-        using var main = Open();
+        using var main = Open(width, height);
         var presets = new List<AvatarFormatInfo>();
         foreach (var type in new[] { ESkeletonType.Avatar2Male, ESkeletonType.Avatar2Female })
             foreach (var (name, record) in AvatarPresets.Build(type))
@@ -105,28 +115,28 @@ public sealed class AvatarEditorPictureTests : IDisposable
             new PresetAvatarViewModel(m_Activity, presets, null));
         Until(() => window.Items!.All(i => i.HasFirstTextureLoaded), 10);
         Steps(20);
-        Save("preset-chooser.png");
+        Save("preset-chooser" + suffix + ".png");
         Assert.All(window.Items!, i => Assert.NotNull(i.SelectedTexture));
         var model = (PresetAvatarViewModel)window.DataContext!;
         Assert.Equal(0, model.PresetAvatarData.CurrentIndex);
 
         window.ScrollView.Context.OnCellClicked!(2);
         Steps(30);
-        Save("preset-chooser-third.png");
+        Save("preset-chooser-third" + suffix + ".png");
         Assert.Equal(2, model.PresetAvatarData.CurrentIndex);
         Assert.Equal(2, window.ScrollView.CurrentPanelIndex);
         window.Dismiss(ignoreAnimation: true);
         Steps(3);
     }
 
-    private MainThreadScope Open()
+    private MainThreadScope Open(int width, int height)
     {
         var scope = MainThreadScope.Enter(Loop);
         Templates.ScanLoadedAssemblies();
         PlayerLayers.Define();
         Application.Configure(DataPaths.Resolve(Path.Combine(Path.GetTempPath(), "tivra-editor-pictures-" +
             Guid.NewGuid().ToString("N")), null));
-        m_Window = NativeWindow.Create("avatareditor", Width, Height);
+        m_Window = NativeWindow.Create("avatareditor", width, height);
         m_Window.Attach(Loop);
         m_Presenter = new UiPresenter();
         m_Attached = m_Presenter.Attach(m_Window.Device);

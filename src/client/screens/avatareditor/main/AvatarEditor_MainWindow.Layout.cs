@@ -29,13 +29,26 @@ public sealed partial class AvatarEditor_MainWindow
         var header = ui.Row(window.m_BtnBack = ui.IconButton("back"), title,
             window.m_BtnResetAvatar = ui.SecondaryButton(term: "AvatarEditor/Btn_ResetAvatar"));
         header.Node.Name = "Header";
+        header.ChildForceExpandWidth = false;
+        ActionWidth(ui, window.m_BtnResetAvatar);
         var actions = ui.Row(Spacing.Medium, window.m_BtnCancel = ui.SecondaryButton(term: "AvatarEditor/Btn_Cancel"),
             window.m_BtnEditAvatar = ui.SecondaryButton(term: "PresetAvatar/AvatarEdit"),
             window.m_BtnDone = ui.PrimaryButton(term: "AvatarEditor/Btn_OK"));
         actions.Node.Name = "Actions";
         actions.ChildAlignment = TextAnchor.MiddleCenter;
+        // On a wide screen the buttons keep a button's width instead of sharing the whole row.
+        actions.ChildForceExpandWidth = false;
+        foreach (var button in new[] { window.m_BtnCancel, window.m_BtnEditAvatar, window.m_BtnDone })
+            ActionWidth(ui, button);
         var column = ui.Column(Spacing.Medium, header, element, actions);
         column.ChildForceExpandHeight = false;
         return column;
     });
+
+    private static void ActionWidth(Ui ui, Button button)
+    {
+        var size = button.Node.GetOrAddComponent<LayoutElement>();
+        // No narrower than its caption needs, and a comfortable width where there is room.
+        (size.PreferredWidth, size.FlexibleWidth) = (4 * ui.Theme.ControlHeight, 0f);
+    }
 }

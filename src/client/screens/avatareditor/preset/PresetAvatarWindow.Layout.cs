@@ -19,6 +19,10 @@ public sealed partial class PresetAvatarWindow
             window.m_BtnNext = ui.PrimaryButton(term: "PresetAvatar/Next"));
         actions.Node.Name = "Actions";
         actions.ChildAlignment = TextAnchor.MiddleCenter;
+        // On a wide screen the buttons keep a button's width instead of sharing the whole row.
+        actions.ChildForceExpandWidth = false;
+        foreach (var button in new[] { window.m_BtnEdit, window.m_BtnNext })
+            ActionWidth(ui, button);
         var column = ui.Column(Spacing.Large, header,
             window.m_ScrollView.Node.GetComponent<LayoutElement>()!, actions);
         column.ChildForceExpandHeight = false;
@@ -66,5 +70,12 @@ public sealed partial class PresetAvatarWindow
         // Neighbours (a fifth of the range away, a little smaller) sit a gap apart from the centred cell.
         cell.HalfSpread = CellWidth * 2.6f;
         return node;
+    }
+
+    private static void ActionWidth(Ui ui, Button button)
+    {
+        var size = button.Node.GetOrAddComponent<LayoutElement>();
+        // No narrower than its caption needs, and a comfortable width where there is room.
+        (size.PreferredWidth, size.FlexibleWidth) = (4 * ui.Theme.ControlHeight, 0f);
     }
 }
