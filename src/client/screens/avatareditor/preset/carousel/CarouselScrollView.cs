@@ -1,0 +1,99 @@
+using Tivra.Engine;
+using Tivra.Engine.UI;
+
+namespace Tivra.Client.Screens.AvatarEditor;
+
+/// <summary>
+/// A carousel of cells made from a template: each cell gets its item, its index and the shared context, and is
+/// placed by its position relative to the centre (0.5 at the centre, 0 and 1 at the edges of what shows).
+/// </summary>
+public abstract class CarouselScrollView<TItem, TContext> : Component
+    where TContext : class, new()
+{
+    private readonly List<CarouselCell<TItem, TContext>> m_Cells = [];
+    private IReadOnlyList<TItem> m_Items = [];
+    private float m_Position;
+    private bool m_Initialized;
+    private int m_FrontCell = -1;
+
+    /// <summary>How much of the 0-to-1 range one cell's step takes; cells outside the range are hidden.</summary>
+    public float CellInterval { get; set; } = 0.25f;
+
+    public TContext Context { get; } = new();
+
+    protected IReadOnlyList<TItem> ItemsSource => m_Items;
+
+    protected abstract Node CellTemplate { get; }
+
+    /// <summary>Where the cells go; the view's own node by default.</summary>
+    protected virtual Node CellContainer => Node;
+
+    protected override void Start() => EnsureInitialized();
+
+    protected virtual void Initialize()
+    {
+    }
+
+    protected void UpdateContents(IReadOnlyList<TItem> items)
+    {
+        EnsureInitialized();
+        m_Items = items;
+        m_FrontCell = -1;
+        while (m_Cells.Count > items.Count)
+        {
+            var last = m_Cells[^1];
+            m_Cells.RemoveAt(m_Cells.Count - 1);
+            if (last.IsAlive())
+                Destroy(last.Node);
+        }
+        while (m_Cells.Count < items.Count)
+        {
+            var node = Node.Instantiate(CellTemplate, CellContainer);
+            node.SetActive(true);
+            var cell = node.GetComponent<CarouselCell<TItem, TContext>>()
+                ?? throw new InvalidOperationException("The carousel's cell template has no cell component.");
+            cell.Setup(m_Cells.Count, Context);
+            m_Cells.Add(cell);
+        }
+        Refresh();
+    }
+
+    /// <summary>Gives every cell its item again, so it shows the context's current state.</summary>
+    protected void Refresh()
+    {
+        for (var i = 0; i < m_Cells.Count; i++)
+            m_Cells[i].UpdateContent(m_Items[i]);
+        UpdatePosition(m_Position);
+    }
+
+    /// <summary>Places every cell for the scroller's position (the index at the centre).</summary>
+    protected void UpdatePosition(float position)
+    {
+        m_Position = position;
+        for (var i = 0; i < m_Cells.Count; i++)
+        {
+            var cellPosition = 0.5f + (i - position) * CellInterval;
+            var cell = m_Cells[i];
+            var visible = cellPosition is >= -CellIntervalSlack and <= 1f + CellIntervalSlack;
+            if (cell.Node.ActiveSelf != visible)
+                cell.Node.SetActive(visible);
+            if (visible)
+                cell.UpdatePosition(cellPosition);
+        }
+        // The cell nearest the centre is drawn over its neighbours.
+        var front = m_Cells.Count == 0 ? -1 : Math.Clamp((int)MathF.Round(position), 0, m_Cells.Count - 1);
+        if (front != m_FrontCell && front >= 0)
+            m_Cells[front].Node.SetAsLastSibling();
+        m_FrontCell = front;
+    }
+
+    private const float CellIntervalSlack = 0.05f;
+
+    private void EnsureInitialized()
+    {
+        if (m_Initialized)
+            return;
+        m_Initialized = true;
+        Initialize();
+    }
+}

@@ -1,0 +1,213 @@
+using System.Collections;
+using System.Numerics;
+using Tivra.Client.Avatar;
+using Tivra.Client.Avatar.Assembly;
+using Tivra.Client.Avatar.Player;
+using Tivra.Client.Avatar.Styling;
+using Tivra.Client.Screens.AvatarEditor;
+using Tivra.Client.Services.Avatar;
+using Tivra.Client.Tests.AvatarAssembly;
+using Tivra.Client.Tests.UI.Dialogs;
+using Tivra.Client.Tests.UI.Widgets;
+using Tivra.Content.AvatarEditing;
+using Tivra.Content.Avatars.Styles;
+using Tivra.Engine;
+using Tivra.Engine.Binding;
+using Tivra.Engine.Rendering;
+using Tivra.Engine.UI;
+
+namespace Tivra.Client.Tests.Screens.AvatarEditor;
+
+/// <summary>
+/// The avatar creation screens in a real window over the real avatar content: the show room's render of a preset,
+/// the main screen showing it live, and the preset chooser with its pictures.
+/// </summary>
+public sealed class AvatarEditorPictureTests : IDisposable
+{
+    private readonly DialogFixture m_Fixture = new();
+    private readonly AvatarCatalogFixture m_Catalog = new(catalogJson: AvatarShowRoomTests.ContentCatalog());
+    private readonly FakeAvatarCreationActivity m_Activity = new();
+    private NativeWindow? m_Window;
+    private UiPresenter? m_Presenter;
+    private IDisposable? m_Attached;
+
+    public void Dispose()
+    {
+        Context.Application.Container.Unregister<IAvatarService>();
+        m_Attached?.Dispose();
+        m_Presenter?.Dispose();
+        m_Catalog.Dispose();
+        m_Fixture.Dispose();
+        m_Window?.Dispose();
+        RenderSettings.Reset();
+    }
+
+    private EngineLoop Loop => m_Fixture.Loop;
+
+    [WindowFact]
+    public void The_show_room_renders_the_avatar_and_the_main_screen_shows_it_live_then_frozen() =>
+        MainScreens(405, 720, "");
+
+    [WindowFact]
+    public void The_main_screen_fits_a_landscape_window() => MainScreens(1280, 720, "-landscape");
+
+    [WindowFact]
+    public void The_preset_chooser_shows_every_preset_picture_and_a_tap_brings_one_to_the_centre() =>
+        PresetChooser(405, 720, "");
+
+    [WindowFact]
+    public void The_preset_chooser_fits_a_landscape_window() => PresetChooser(1280, 720, "-landscape");
+
+    private void MainScreens(int width, int height, string suffix)
+    {
+        using var main = Open(width, height);
+        var preset = AvatarPresets.Build(ESkeletonType.Avatar2Female)["female_02"];
+        Context.Application.Container.Register(InterfaceFake.Create<IAvatarService>((name, _) =>
+            name == nameof(IAvatarService.GetAvatarData)
+                ? Task.FromResult<AvatarData?>(new AvatarData(preset, "", null, null, null, null))
+                : null));
+        var room = AvatarShowRoomScene.Compose();
+        RenderTexture? texture = null;
+        room.OnShowRoomReady += (shown, _) => texture = shown;
+        Until(() => texture is not null, 30);
+        Assert.NotNull(texture);
+        Steps(10);
+        var render = Screenshot.Capture(texture);
+        File.WriteAllBytes(Path.Combine(Folder(), "show-room" + suffix + ".png"), render.EncodeToPng());
+        // The avatar fills the middle of the stage: its pixels differ from the backdrop there.
+        var backdrop = render.GetPixel(4, 4);
+        var middle = render.GetPixel(render.Width / 2, render.Height / 2);
+        Assert.True(Vector4.Distance(Vector4Of(backdrop), Vector4Of(middle)) > 0.1f, "the stage shows no avatar");
+
+        var newUser = ShowMain(texture!, false);
+        Save("main-new-user" + suffix + ".png");
+        Assert.False(Button(newUser, "m_BtnBack").Node.ActiveInHierarchy);
+        Assert.True(Button(newUser, "m_BtnCancel").Node.ActiveInHierarchy);
+        Assert.Same(texture, newUser.GetComponentInChildren<RawImage>()!.RenderTexture);
+        newUser.Dismiss(ignoreAnimation: true);
+        Steps(3);
+
+        var fromHome = ShowMain(texture!, true);
+        Save("main-from-home" + suffix + ".png");
+        Assert.True(Button(fromHome, "m_BtnBack").Node.ActiveInHierarchy);
+        Assert.True(Button(fromHome, "m_BtnResetAvatar").Node.ActiveInHierarchy);
+        Assert.False(Button(fromHome, "m_BtnCancel").Node.ActiveInHierarchy);
+
+        // Done freezes the picture: the screen shows a still copy, not the camera's texture.
+        m_Activity.UploadResults.Enqueue(true);
+        ((AvatarEditor_MainViewModel)fromHome.DataContext!).UploadAvatarCmd.Execute();
+        Steps(5);
+        var image = fromHome.GetComponentInChildren<RawImage>()!;
+        Assert.Null(image.RenderTexture);
+        Assert.NotNull(image.Texture);
+        Save("main-uploading" + suffix + ".png");
+        Assert.Equal("GoToPreviousWindowFinishActivity", m_Activity.Calls[^1]);
+    }
+
+    private void PresetChooser(int width, int height, string suffix)
+    {
+        using var main = Open(width, height);
+        var presets = new List<AvatarFormatInfo>();
+        foreach (var type in new[] { ESkeletonType.Avatar2Male, ESkeletonType.Avatar2Female })
+            foreach (var (name, record) in AvatarPresets.Build(type))
+                presets.Add(new AvatarFormatInfo(name, record));
+        var window = Load<PresetAvatarWindow>(PresetAvatarWindow.MOBILE_VIEW_NAME,
+            new PresetAvatarViewModel(m_Activity, presets, null));
+        Until(() => window.Items!.All(i => i.HasFirstTextureLoaded), 10);
+        Steps(20);
+        Save("preset-chooser" + suffix + ".png");
+        Assert.All(window.Items!, i => Assert.NotNull(i.SelectedTexture));
+        var model = (PresetAvatarViewModel)window.DataContext!;
+        Assert.Equal(0, model.PresetAvatarData.CurrentIndex);
+
+        window.ScrollView.Context.OnCellClicked!(2);
+        Steps(30);
+        Save("preset-chooser-third" + suffix + ".png");
+        Assert.Equal(2, model.PresetAvatarData.CurrentIndex);
+        Assert.Equal(2, window.ScrollView.CurrentPanelIndex);
+        window.Dismiss(ignoreAnimation: true);
+        Steps(3);
+    }
+
+    private MainThreadScope Open(int width, int height)
+    {
+        var scope = MainThreadScope.Enter(Loop);
+        Templates.ScanLoadedAssemblies();
+        PlayerLayers.Define();
+        Application.Configure(DataPaths.Resolve(Path.Combine(Path.GetTempPath(), "tivra-editor-pictures-" +
+            Guid.NewGuid().ToString("N")), null));
+        m_Window = NativeWindow.Create("avatareditor", width, height);
+        m_Window.Attach(Loop);
+        m_Presenter = new UiPresenter();
+        m_Attached = m_Presenter.Attach(m_Window.Device);
+        var owner = new Node("catalog").AddComponent<Owner>();
+        var init = owner.StartRoutine(Wrap(AsyncLoader.Initialize(true, null, AvatarCatalogFixture.Cdn)));
+        Until(() => init.IsDone, 15);
+        // The screen's own camera draws the space behind the windows; here a plain one.
+        new Node("Camera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
+        return scope;
+    }
+
+    private AvatarEditor_MainWindow ShowMain(RenderTexture texture, bool fromHome) =>
+        Load<AvatarEditor_MainWindow>(AvatarEditor_MainWindow.MOBILE_VIEW_NAME,
+            new AvatarEditor_MainViewModel(m_Activity, true, texture, fromHome));
+
+    private T Load<T>(string key, object model) where T : Window
+    {
+        var load = Context.Application.GetService<IViewLocator>()!.LoadWindowAsync<T>(key);
+        Until(() => load.IsDone, 5);
+        var window = load.Result!;
+        window.DataContext = model;
+        window.Create();
+        window.Show(ignoreAnimation: true);
+        Steps(5);
+        return window;
+    }
+
+    private static Button Button(Window window, string field) =>
+        (Button)window.GetType().GetField(field, System.Reflection.BindingFlags.NonPublic |
+            System.Reflection.BindingFlags.Instance)!.GetValue(window)!;
+
+    private static Vector4 Vector4Of(Color c) => new(c.R, c.G, c.B, c.A);
+
+    private void Steps(int count)
+    {
+        for (var i = 0; i < count; i++)
+            Loop.Step(0.033f);
+    }
+
+    private void Until(Func<bool> condition, double seconds)
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(seconds);
+        while (!condition() && DateTime.UtcNow < deadline)
+        {
+            Loop.Step(0.02f);
+            Thread.Sleep(1);
+        }
+    }
+
+    private void Save(string name)
+    {
+        Steps(2);
+        var picture = Screenshot.Capture();
+        m_Window!.Present();
+        File.WriteAllBytes(Path.Combine(Folder(), name), picture.EncodeToPng());
+    }
+
+    private static string Folder()
+    {
+        var dir = new DirectoryInfo(AppContext.BaseDirectory);
+        while (dir is not null && !File.Exists(Path.Combine(dir.FullName, "Tivra.slnx")))
+            dir = dir.Parent;
+        var folder = Path.Combine(dir?.FullName ?? ".", "artifacts", "journeys", "avatareditor");
+        Directory.CreateDirectory(folder);
+        return folder;
+    }
+
+    private static IEnumerator Wrap(Task task)
+    {
+        yield return task;
+    }
+
+    private sealed class Owner : Component;
+}
