@@ -1,17 +1,33 @@
 using Tivra.Client.App.Infrastructure.Services;
-using Tivra.Engine;
+using Tivra.Client.Services.Content;
 
 namespace Tivra.Client.Screens.Startup;
 
-/// <summary>Loads the content catalogs of chosen types that are marked for preloading.</summary>
-[Unfinished("The preload tasks come with the start-up screens; declared is what a settings loader awaits.")]
-public sealed class CustomCatalogPreloadTask(UpdateService updateService)
+/// <summary>Loads the content catalogs marked for preloading, of the chosen types or of every type.</summary>
+public sealed class CustomCatalogPreloadTask(UpdateService updateService) : PreloadTask(updateService)
 {
-    public UpdateService UpdateService { get; } = updateService;
-
     /// <summary>The catalogue types to load; null means every type.</summary>
     public string[]? CatalogTypes { get; set; }
 
-    /// <summary>The ids of the catalogs it loaded; none yet, until preloading exists.</summary>
-    public Task<List<string>> GetCatalogs(CancellationToken token) => Task.FromResult(new List<string>());
+    public override async Task<List<string>> GetCatalogs(CancellationToken token)
+    {
+        var loader = new TivraPreloadCatalogLoader();
+        if (CatalogTypes is not null)
+            loader.SetCatalogTypes(CatalogTypes);
+        var locators = await loader.UpdateCatalog(token);
+        var ids = new List<string>();
+        foreach (var id in locators ?? [])
+        {
+            ids.Add(id);
+            Logger.Debug("Add preload catalog id=" + id);
+        }
+        return ids;
+    }
+
+    public override async Task<UpdateInfo> GetUpdateInfos(CancellationToken token)
+    {
+        var info = await base.GetUpdateInfos(token);
+        Logger.Debug("add custom catalog update item " + Join(info, ","));
+        return info;
+    }
 }
