@@ -108,13 +108,14 @@ public class AppVersionResolver
     private void FetchServices()
     {
         var services = Context.Application;
-        m_UpdateService ??= services.GetService<UpdateService>()
-            ?? throw new InvalidOperationException("The version check needs the update service.");
+        // The dialogs first: without them a check that cannot start could not even offer a retry.
+        m_DialogService ??= services.GetService<IXRDialogService>()
+            ?? throw new InvalidOperationException("The version check needs the dialog service.");
         m_GlobalPreferences ??= Preferences.GetGlobalPreferences();
         m_NetworkStatusService ??= services.GetService<INetworkStatusService>()
             ?? throw new InvalidOperationException("The version check needs the network status.");
-        m_DialogService ??= services.GetService<IXRDialogService>()
-            ?? throw new InvalidOperationException("The version check needs the dialog service.");
+        m_UpdateService ??= services.GetService<UpdateService>()
+            ?? throw new InvalidOperationException("The version check needs the update service.");
     }
 
     private void Subscribe()
