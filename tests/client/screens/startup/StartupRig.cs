@@ -67,10 +67,15 @@ public sealed class StartupRig : IDisposable
 
     public void Step(int frames = 1, float seconds = 0.05f) => m_Fixture.Step(frames, seconds);
 
-    public void Until(Func<bool> done, string what, int frames = 400)
+    /// <summary>Steps frames of 50 ms, giving real work such as downloads a moment between them; 10 s at most.</summary>
+    public void Until(Func<bool> done, string what)
     {
-        for (var i = 0; i < frames && !done(); i++)
+        var deadline = DateTime.UtcNow.AddSeconds(10);
+        while (!done() && DateTime.UtcNow < deadline)
+        {
             Loop.Step(0.05f);
+            Thread.Sleep(1);
+        }
         Assert.True(done(), "Waited in vain for " + what);
     }
 

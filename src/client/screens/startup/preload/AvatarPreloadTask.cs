@@ -10,7 +10,7 @@ namespace Tivra.Client.Screens.Startup;
 /// </summary>
 public sealed class AvatarPreloadTask(UpdateService updateService) : PreloadTask(updateService)
 {
-    public const string EnvironmentVariablesPath = "DezidaVEZEnvironmentVariables";
+    public const string EnvironmentVariablesPath = EnvironmentVariables.DefaultFileName;
 
     /// <summary>
     /// True until the avatar loader was initialised in this process. It is cleared only once that succeeded, so a
@@ -44,10 +44,13 @@ public sealed class AvatarPreloadTask(UpdateService updateService) : PreloadTask
         return info;
     }
 
+    /// <summary>
+    /// Without a configured evaluator (or a name for the environment) the catalog keeps the environment its
+    /// variables name, and the content address is the evaluator's own.
+    /// </summary>
     public static Task<bool> InitAvatarLoader()
     {
-        var evaluator = TivraStringEvaluator.Instance
-            ?? throw new InvalidOperationException("No catalog string evaluator.");
+        var evaluator = TivraStringEvaluator.Instance ?? new TivraStringEvaluator();
         return AsyncLoader.Initialize(true, evaluator.Environment, EnvironmentVariablesPath,
             evaluator.Cdn + "/avatar_bundles");
     }
