@@ -122,6 +122,48 @@ public sealed class PreloadTests : IDisposable
         Assert.DoesNotContain(m_Served.Asked.Skip(asked), a => a.EndsWith("catalog_dezidavez.json", StringComparison.Ordinal));
     }
 
+    [Fact]
+    public void With_downloading_on_the_window_shows_for_content_and_the_main_flag_clears_after_the_download()
+    {
+        RuntimeCatalogData.Instance!.m_Items = [new("Halls", "big", Catalogs, true)];
+        var preferences = Preferences.GetGlobalPreferences();
+        new MainCatalogPreloadTask(m_Rig.Updates, preferences, null).SetDirty(true);
+        var model = new PreloadAssetViewModel(m_Rig.Updates, preferences, null);
+        var shown = new List<object?>();
+        var texts = new List<string>();
+        model.ShowWindowRequest.Raised += (_, args) => shown.Add(args.Context);
+        model.PropertyChanged += (_, e) =>
+        {
+            if (e.PropertyName == nameof(PreloadAssetViewModel.DownloadProgressText))
+                texts.Add(model.DownloadProgressText);
+        };
+
+        // The main catalog has no address of its own here, so its update info fails and so does the run.
+        Assert.False(Run(model.PreloadAsync()));
+        Assert.True(preferences.GetBool(MainCatalogPreloadTask.PreferenceKey_MainCatalogsPreloadItemsDirty));
+
+        new MainCatalogPreloadTask(m_Rig.Updates, preferences, null).SetDirty(false);
+        Assert.True(Run(model.PreloadAsync()));
+        Assert.Equal([true], shown);
+        Assert.Equal(1f, model.DownloadProgress);
+        Assert.Equal("10.00 / 10.00 MB", texts[^1]);
+        Assert.Contains(Served.BigFile, m_Served.Asked);
+        model.Dispose();
+    }
+
+    [Fact]
+    public void The_shown_window_draws_its_progress_bar_and_megabytes()
+    {
+        // A run that fails leaves the progress alone until its dialog, two seconds on.
+        m_Served.AvatarsUp = false;
+        var window = OpenWindow([]);
+        window.Show();
+        window.ViewModel!.DownloadProgress = 0.5f;
+        window.ViewModel.DownloadProgressText = "5.00 / 10.00 MB";
+        m_Rig.Picture("preload-downloading.png");
+        Assert.Equal(0.5f, window.ProgressBar.FillAmount);
+    }
+
     public static TheoryData<string[][], bool, string[], MergeMode> SettingCases => new()
     {
         // label lists of the Android entries, dirty flag -> update items, merge mode
@@ -157,9 +199,14 @@ public sealed class PreloadTests : IDisposable
         Assert.False(preferences.GetBool(MainCatalogPreloadTask.PreferenceKey_MainCatalogsPreloadItemsDirty, true));
     }
 
-    /// <summary>Custom catalogs by file name with one key each, and the avatar catalog while it is up.</summary>
+    /// <summary>
+    /// Custom catalogs by file name with one key each ("big" with a 10 MB file), and the avatar catalog while up.
+    /// </summary>
     private sealed class Served : HttpMessageHandler
     {
+        public const string BigFile = "https://cdn.tivra.test/files/big.bin";
+        private static readonly byte[] s_Big = new byte[10 * 1024 * 1024];
+
         private readonly AvatarCatalogServer m_Avatars =
             new("https://cdn.tivra.test/avatar_bundles", "Tests/AvatarAssembly/", AvatarAssembly.AvatarCatalogFixture.Keys);
 
@@ -178,16 +225,23 @@ public sealed class PreloadTests : IDisposable
                     ? await new HttpMessageInvoker(m_Avatars).SendAsync(request, cancellationToken)
                     : new HttpResponseMessage(HttpStatusCode.ServiceUnavailable);
             }
+            if (url == BigFile)
+                return new HttpResponseMessage(HttpStatusCode.OK) { Content = new ByteArrayContent(s_Big) };
             var file = url.StartsWith(Catalogs + "/catalog_", StringComparison.Ordinal)
                 ? url[(Catalogs.Length + "/catalog_".Length)..^".json".Length]
                 : null;
             if (file is null or "missing")
                 return new HttpResponseMessage(HttpStatusCode.NotFound);
+            var files = file == "big"
+                ? $",\"files\":[{{\"url\":\"{BigFile}\",\"size\":{s_Big.Length},\"sha256\":\"{Hash}\"}}]"
+                : string.Empty;
             return new HttpResponseMessage(HttpStatusCode.OK)
             {
-                Content = new StringContent("{\"entries\":{\"" + file + ":k\":{\"template\":\"Objects/Chair\"}}}",
-                    Encoding.UTF8, "application/json"),
+                Content = new StringContent("{\"entries\":{\"" + file + ":k\":{\"template\":\"Objects/Chair\"" + files +
+                    "}}}", Encoding.UTF8, "application/json"),
             };
         }
+
+        private static string Hash => Convert.ToHexStringLower(System.Security.Cryptography.SHA256.HashData(s_Big));
     }
 }
