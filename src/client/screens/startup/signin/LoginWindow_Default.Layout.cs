@@ -7,10 +7,17 @@ public sealed partial class LoginWindow_Default
 {
     [Template(ViewName)]
     private static LoginWindow_Default Compose(Ui ui) => ui.Window<LoginWindow_Default>(window =>
-        ui.Column(Spacing.Large,
+    {
+        var title = ui.Display(term: "ApplicationName");
+        title.Alignment = TextAnchor.MiddleCenter;
+        var welcome = ui.Body(term: "Login/WelcomeMessage");
+        welcome.Alignment = TextAnchor.MiddleCenter;
+        welcome.Color = ui.Theme.InkMuted;
+        return ui.Column(Spacing.Large,
             ui.Spacer(),
-            ui.Display(term: "ApplicationName"),
-            ui.Body(term: "Login/WelcomeMessage"),
+            title,
+            welcome,
             ui.Spacer(),
-            window.btn_SignIn = ui.PrimaryButton(term: "Login/SignIn")));
+            window.btn_SignIn = ui.PrimaryButton(term: "Login/SignIn"));
+    });
 }
