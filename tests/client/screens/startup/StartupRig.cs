@@ -165,7 +165,12 @@ public sealed class StartupRig : IDisposable
     {
         public bool HasAvatar { get; set; } = true;
 
-        public Task<bool> IsAvatarCreated() => Task.FromResult(HasAvatar);
+        /// <summary>The backend cannot say, as when it is down.</summary>
+        public bool Fails { get; set; }
+
+        public Task<bool> IsAvatarCreated() => Fails
+            ? Task.FromException<bool>(new HttpRequestException("The backend did not answer."))
+            : Task.FromResult(HasAvatar);
 
         public Task<AvatarData?> GetAvatarData() => Task.FromResult<AvatarData?>(null);
 

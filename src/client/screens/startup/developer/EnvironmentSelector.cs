@@ -45,6 +45,12 @@ public sealed class EnvironmentSelector : Singleton<EnvironmentSelector>
                     GlobalWindowManager.Instance);
                 if (window is null)
                     throw new KeyNotFoundException($"Not found the window named \"{UIAssetRef}\".");
+                // Cancelled while it loaded: it is not shown at all.
+                if (cancellationToken.IsCancellationRequested)
+                {
+                    _ = window.Dismiss(ignoreAnimation: true);
+                    return await answer.Task;
+                }
                 var shown = window;
                 shown.StateChanged += (_, state) =>
                 {
