@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tivra.Engine;
 using Tivra.Engine.UI;
+using Tivra.Foundation;
 
 namespace Tivra.Client.Screens.Startup;
 
@@ -10,6 +11,7 @@ public sealed class BouncingPicture : Component
     public float Height = 12f;
     public float Period = 1.6f;
 
+    [LeftUnset("Runtime state: the picture's own rectangle, found when the bounce starts.")]
     private RectTransform? m_Rect;
     private Vector2 m_Rest;
     private double m_Started;

@@ -67,11 +67,18 @@ public sealed partial class DebugLoginWindow_Default : Window
     protected override void OnWindowCreate(Bundle? bundle)
     {
         var services = Context.Application;
-        m_UserService = Require<IUserService>(services);
-        m_AvatarService = Require<IAvatarService>(services);
+        m_UserService = services.GetService<IUserService>();
+        m_AvatarService = services.GetService<IAvatarService>();
         m_Preferences = Preferences.GetGlobalPreferences();
-        m_NetworkService = Require<INetworkStatusService>(services);
-        m_DialogService = Require<IXRDialogService>(services);
+        m_NetworkService = services.GetService<INetworkStatusService>();
+        m_DialogService = services.GetService<IXRDialogService>();
+        if (m_UserService is null || m_AvatarService is null || m_NetworkService is null || m_DialogService is null)
+        {
+            Logger.Warn("The sign-in window lacks the user, avatar, network or dialog service; it cannot sign in.");
+            SignInButton.Interactable = false;
+            SignUpButton.Node.SetActive(false);
+            return;
+        }
         SignUpButton.Clicked.AddListener(OpenSignUpPage);
         SignInButton.Clicked.AddListener(() => _ = SignInAsync());
         PasswordInputField.Submitted += _ => SignInButton.Press();
@@ -231,7 +238,4 @@ public sealed partial class DebugLoginWindow_Default : Window
                 registration.Dispose();
         });
     }
-
-    private static T Require<T>(Context services) where T : class =>
-        services.GetService<T>() ?? throw new InvalidOperationException($"The sign-in window needs {typeof(T).Name}.");
 }

@@ -37,10 +37,16 @@ public sealed partial class LoginWindow_Default : Window
     protected override void OnWindowCreate(Bundle? bundle)
     {
         var services = Context.Application;
-        m_UserService = Require<IUserService>(services);
-        var avatars = Require<IAvatarService>(services);
-        var network = Require<INetworkStatusService>(services);
-        m_DialogService = Require<IXRDialogService>(services);
+        m_UserService = services.GetService<IUserService>();
+        var avatars = services.GetService<IAvatarService>();
+        var network = services.GetService<INetworkStatusService>();
+        m_DialogService = services.GetService<IXRDialogService>();
+        if (m_UserService is null || avatars is null || network is null || m_DialogService is null)
+        {
+            // Nothing to sign in with: the window stays as it is drawn, and says why.
+            Logger.Warn("The sign-in window lacks the user, avatar, network or dialog service; it cannot sign in.");
+            return;
+        }
         m_UserService.Enviroment = bundle?.Get(EnvironmentKey, m_UserService.Enviroment) ?? m_UserService.Enviroment;
 
         m_ViewModel = new LoginViewModel_Default(m_UserService, avatars, network);
@@ -102,7 +108,4 @@ public sealed partial class LoginWindow_Default : Window
             return;
         btn_SignIn.Clicked.Invoke();
     }
-
-    private static T Require<T>(Context services) where T : class =>
-        services.GetService<T>() ?? throw new InvalidOperationException($"The sign-in window needs {typeof(T).Name}.");
 }
