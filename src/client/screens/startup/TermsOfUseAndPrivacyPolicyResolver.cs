@@ -34,7 +34,7 @@ public sealed class TermsOfUseAndPrivacyPolicyResolver(IXRDialogService dialogSe
         public int PrivacyPolicyVersion;
     }
 
-    /// <summary>Runs at most one of the callbacks: at once when no dialog is needed, else after the user's choice.</summary>
+    /// <summary>Runs at most one callback: at once when no dialog is needed, else after the user's choice.</summary>
     public void Resolve(Action? onAgree, Action? onDeny)
     {
         Logger.Debug("Resolve start.");

@@ -119,7 +119,8 @@ public sealed class PreloadTests : IDisposable
         broken.Add(new AvatarPreloadTask(m_Rig.Updates));
         var asked = m_Served.Asked.Count;
         Assert.Throws<HttpRequestException>(() => Run(broken.GetCatalogs(CancellationToken.None)));
-        Assert.DoesNotContain(m_Served.Asked.Skip(asked), a => a.EndsWith("catalog_dezidavez.json", StringComparison.Ordinal));
+        Assert.DoesNotContain(m_Served.Asked.Skip(asked),
+            a => a.EndsWith("catalog_dezidavez.json", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -185,7 +186,11 @@ public sealed class PreloadTests : IDisposable
                 m_Platform = QeltApplication.platform,
                 m_MergeMode = MergeMode.Union,
                 m_LabelRef = [.. list.Select(label => new AssetLabelReference { labelString = label })],
-            }).Prepend(new PlatformPreloadSetting { m_Platform = Foundation.Platform.iOS, m_MergeMode = MergeMode.Intersection })],
+            }).Prepend(new PlatformPreloadSetting
+            {
+                m_Platform = Foundation.Platform.iOS,
+                m_MergeMode = MergeMode.Intersection,
+            })],
         };
         var preferences = Preferences.GetGlobalPreferences();
         var task = new MainCatalogPreloadTask(m_Rig.Updates, preferences, setting);

@@ -36,10 +36,11 @@ public sealed partial class SelectEnvironmentWindow : Window
         set.Bind().For(v => v.OnHideRequest).To(vm => vm.HideRequest);
         set.Build();
 
-        string[] entries = [.. s_Environments.Where(static e => e is Configure.Environment.DEV or Configure.Environment.QA)
-            .Select(static e => e.ToString())];
+        // The two developer servers, by name; an environment past them selects the last.
+        string[] entries = [nameof(Configure.Environment.DEV), nameof(Configure.Environment.QA)];
         m_Dropdown.SetOptions(entries);
-        var wanted = Array.IndexOf(s_Environments, bundle?.Get("env", Configure.Environment.DEV) ?? Configure.Environment.DEV);
+        var given = bundle?.Get("env", Configure.Environment.DEV) ?? Configure.Environment.DEV;
+        var wanted = Array.IndexOf(s_Environments, given);
         m_Dropdown.Value = Math.Clamp(wanted, 0, entries.Length - 1);
         m_ViewModel.DropdownValue = m_Dropdown.Value;
     }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Orvane.SDK.Client;
 using Tivra.Client.App.Infrastructure.Dialogs;
 using Tivra.Client.App.Infrastructure.Services;
@@ -69,7 +70,7 @@ public sealed partial class LoginWindow_Default : Window
         string message;
         using (var parameters = new DynamicLocalizationParamsManager())
         {
-            parameters.SetParameterValue("error", context.ErrorCode.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            parameters.SetParameterValue("error", context.ErrorCode.ToString(CultureInfo.InvariantCulture));
             message = Terms.Find("Login/Error_SignInFailWithDetail") is { } detail
                 ? Terms.ApplyParameters(detail, parameters)
                 : "Login/Error_SignInFail";
