@@ -7,7 +7,10 @@ using Tivra.Client.Screens.Startup;
 using Tivra.Engine;
 using Tivra.Engine.Assets;
 using Tivra.Engine.Binding;
+using Tivra.Content.Avatars;
 using Tivra.Foundation;
+using Tivra.Platform.Http;
+using Tivra.Server;
 
 namespace Tivra.Client.Tests.Screens.Startup;
 
@@ -164,6 +167,42 @@ public sealed class PreloadTests : IDisposable
         m_Rig.Picture("preload-downloading.png");
         Assert.Equal(0.5f, window.ProgressBar.FillAmount);
     }
+
+    [Fact]
+    public void The_avatar_task_loads_the_catalog_where_the_program_publishes_it_on_the_server()
+    {
+        var data = Path.Combine(m_Cache, "server");
+        var file = Path.Combine(data, "cdn", AvatarCatalog.RelativePath(
+            AvatarCatalog.DefaultEnvironment, AvatarCatalog.CurrentBuildTarget()));
+        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+        File.WriteAllText(file, AvatarCatalog.ToJson());
+        var server = StartServer(data);
+        var previous = HttpTransport.LocalServer;
+        try
+        {
+            HttpTransport.LocalServer = server.BaseAddress;
+            Assets.Reset();
+            Assets.Configure(new HttpClient(HttpTransport.CreateHandler()), m_Cache);
+            Assert.Empty(Run(new AvatarPreloadTask(m_Rig.Updates).GetCatalogs(CancellationToken.None)));
+            Assert.True(AsyncLoader.Initialized);
+        }
+        finally
+        {
+            HttpTransport.LocalServer = previous;
+            StopServer(server);
+        }
+    }
+
+    // Off the loop's context, so the server's own awaits never wait for a step.
+    private static LocalServer StartServer(string data) => Task.Run(() => LocalServer.StartAsync(new ServerOptions
+    {
+        DataDirectory = data,
+        Urls = "http://127.0.0.1:0",
+        LoggerProvider = Microsoft.Extensions.Logging.Abstractions.NullLoggerProvider.Instance,
+    })).GetAwaiter().GetResult();
+
+    private static void StopServer(LocalServer server) =>
+        Task.Run(() => server.DisposeAsync().AsTask()).GetAwaiter().GetResult();
 
     public static TheoryData<string[][], bool, string[], MergeMode> SettingCases => new()
     {

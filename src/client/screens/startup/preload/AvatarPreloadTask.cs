@@ -45,13 +45,13 @@ public sealed class AvatarPreloadTask(UpdateService updateService) : PreloadTask
     }
 
     /// <summary>
-    /// Without a configured evaluator (or a name for the environment) the catalog keeps the environment its
-    /// variables name, and the content address is the evaluator's own.
+    /// Points the avatar loader at the evaluator's content address. One avatar catalog serves every server
+    /// environment, so the catalog keeps the environment its variables name, as it is published and as the
+    /// loader is set up again once signed in.
     /// </summary>
     public static Task<bool> InitAvatarLoader()
     {
         var evaluator = TivraStringEvaluator.Instance ?? new TivraStringEvaluator();
-        return AsyncLoader.Initialize(true, evaluator.Environment, EnvironmentVariablesPath,
-            evaluator.Cdn + "/avatar_bundles");
+        return AsyncLoader.Initialize(true, EnvironmentVariablesPath, evaluator.Cdn + "/avatar_bundles");
     }
 }
