@@ -1,4 +1,3 @@
-using System.Globalization;
 using Orvane.SDK.Client;
 using Tivra.Client.App.Infrastructure.Dialogs;
 using Tivra.Client.App.Infrastructure.Services;
@@ -210,14 +209,7 @@ public sealed partial class DebugLoginWindow_Default : Window
 
     private void ShowSignInFailedDialog(int errorCode)
     {
-        string text;
-        using (var parameters = new DynamicLocalizationParamsManager())
-        {
-            parameters.SetParameterValue("error", errorCode.ToString(CultureInfo.InvariantCulture));
-            text = Terms.Find("Login/Error_SignInFailWithDetail") is { } detail
-                ? Terms.ApplyParameters(detail, parameters)
-                : "Login/Error_SignInFail";
-        }
+        var text = StartupScreens.SignInFailedMessage(errorCode);
         // The dialog goes with the window: a disable cancels its opening, or closes it once open.
         CancellationTokenRegistration registration = default;
         var opening = GeneralDialog.ShowOneButtonDialog("Login/Error_SignInFailTitle", text, "Login/TryAgain",

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Orvane.SDK.Client;
 using Tivra.Client.App.Infrastructure.Dialogs;
 using Tivra.Client.App.Infrastructure.Services;
@@ -67,14 +66,7 @@ public sealed partial class LoginWindow_Default : Window
     {
         if (args.Context is not SignInResultContext { SignInResult: SignInResult.Failed } context)
             return;
-        string message;
-        using (var parameters = new DynamicLocalizationParamsManager())
-        {
-            parameters.SetParameterValue("error", context.ErrorCode.ToString(CultureInfo.InvariantCulture));
-            message = Terms.Find("Login/Error_SignInFailWithDetail") is { } detail
-                ? Terms.ApplyParameters(detail, parameters)
-                : "Login/Error_SignInFail";
-        }
+        var message = StartupScreens.SignInFailedMessage(context.ErrorCode);
         GeneralDialog.ShowOneButtonDialog("Login/Error_SignInFailTitle", message, "Login/TryAgain",
             context.OnDialogHideCallback, TextAnchor.MiddleCenter);
     }
