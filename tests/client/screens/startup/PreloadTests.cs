@@ -103,6 +103,19 @@ public sealed class PreloadTests : IDisposable
     }
 
     [Fact]
+    public void A_window_destroyed_during_its_run_calls_nobody_back_when_the_run_ends()
+    {
+        var completions = new List<string>();
+        var window = OpenWindow(completions);
+        EngineObject.Destroy(window.Node);
+        m_Rig.Until(() => m_Rig.Logged(LogLevel.Debug, "OnPreloadComplete begin."), "the end of the run");
+        m_Rig.Step(50);
+        Assert.Empty(completions);
+        Assert.Empty(m_Rig.Dialogs());
+        Assert.Empty(m_Rig.Errors);
+    }
+
+    [Fact]
     public void The_group_runs_its_tasks_in_order_and_a_failing_member_stops_the_ones_after_it()
     {
         RuntimeCatalogData.Instance!.m_Items = [new("A", "a1", Catalogs, true), new("B", "b1", Catalogs, true)];
