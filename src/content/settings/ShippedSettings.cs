@@ -42,8 +42,8 @@ public static class ShippedSettings
     private static TermOfUseAndPrivacyPolicySettings TermsOfUse() => new()
     {
         Version = 1,
-        FirstTimeMessage = "Before you start, please read and agree to our Terms of Use and Privacy Policy.",
-        UpdateMessage = "We've updated our Terms of Use and Privacy Policy. Please read and agree to keep using Tivra.",
+        FirstTimeMessage = "Login/TermsAndPolicyFirstTime",
+        UpdateMessage = "Login/UpdateTermAndPrivacy",
     };
 
     [Template("PersistentData/SocialPlatformSetting")]

@@ -1,4 +1,5 @@
 using Tivra.Engine;
+using Tivra.Engine.Binding;
 using Tivra.Engine.UI;
 
 namespace Tivra.Platform.Accounts;
@@ -10,8 +11,11 @@ namespace Tivra.Platform.Accounts;
 /// </summary>
 public sealed class AccountForm
 {
-    /// <summary>Above the application's windows: the library's screens cover whatever asked for them.</summary>
-    public const int SortingOrder = 900;
+    /// <summary>
+    /// Above the application's windows and popups: the library's screens cover whatever asked for them. Below the
+    /// loading cover and the dialogs, which speak over everything.
+    /// </summary>
+    public const int SortingOrder = WindowLayers.LoadingCover - 1;
 
     private static AccountForm? s_Open;
 

@@ -20,6 +20,15 @@ public sealed class TemplateSweepTests : IDisposable
     private readonly EngineLoop m_Loop = EngineLoop.Create(manualClock: true);
     private readonly List<string> m_Problems = [];
 
+    // Windows that reach the backend's services as soon as they are made: without a backend their log is full of
+    // its absence, so only their links, texts and drawing are judged.
+    private static readonly HashSet<string> s_ReachTheBackend = new(StringComparer.Ordinal)
+    {
+        "UI/Mobile/Windows/PreloadAssetWindow_Default",
+    };
+
+    private bool m_JudgeLog;
+
     // The program runs these once before its first scene; they register the terms tables.
     static TemplateSweepTests() => Engine.Templates.RunHooks<BeforeFirstSceneAttribute>();
 
@@ -77,6 +86,7 @@ public sealed class TemplateSweepTests : IDisposable
             return;
         }
         Node? root = null;
+        m_JudgeLog = !s_ReachTheBackend.Contains(key);
         try
         {
             var built = Engine.Templates.Build(key);
@@ -156,7 +166,7 @@ public sealed class TemplateSweepTests : IDisposable
 
     private void OnLog(LogLevel level, string category, string message, Exception? exception)
     {
-        if (level >= LogLevel.Error)
+        if (level >= LogLevel.Error && m_JudgeLog)
             m_Problems.Add($"logged [{category}] {message}" + (exception is null ? "" : $" ({exception.Message})"));
     }
 }

@@ -1,5 +1,6 @@
 using System.Collections;
 using Tivra.Engine;
+using Tivra.Foundation;
 
 namespace Tivra.Client.Screens.Startup;
 
@@ -14,7 +15,7 @@ public sealed class AppVersionResolverTrigger : Component
     public int m_CheckFailedCountMax = 5;
     public long m_CheckIntervalInSecond = 300;
 
-    /// <summary>Makes the resolver on the first check; the start-up screens give the real one.</summary>
+    /// <summary>Makes the resolver on the first check.</summary>
     public Func<AppVersionResolver> ResolverFactory { get; set; } = static () => new AppVersionResolver();
 
     public AppVersionResolver? Resolver { get; private set; }

@@ -6,6 +6,9 @@ public static class QeltApplication
     public static bool isVR => false;
     public static bool isMobile => true;
 
+    /// <summary>Whether this is the China product variant; this build is the global one.</summary>
+    public static bool isChinaProduct => false;
+
     public static Platform platform => Platform.Android;
 
     public static PlatformFlags platformFlags => PlatformToFlags(platform);

@@ -1,14 +1,90 @@
+using Tivra.Client.App.Infrastructure.Dialogs;
+using Tivra.Client.App.Infrastructure.Services;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
+using Tivra.Engine.UI;
 
 namespace Tivra.Client.Screens.Startup;
 
-/// <summary>Downloads content updates before sign-in and reports when they are in place.</summary>
-[Unfinished("The preload window comes with the start-up screens; declared is what Landing waits on.")]
-public sealed class PreloadAssetWindow : Window
+/// <summary>
+/// Runs the preload on the way to sign-in. It is created hidden and starts at once; it shows itself only when
+/// something is to be downloaded. Success calls <see cref="OnPreloadCompleted"/> and closes the window; a failure
+/// asks the user to try again and runs the whole preload again.
+/// </summary>
+public sealed partial class PreloadAssetWindow : Window
 {
     public const string ViewName = "UI/Mobile/Windows/PreloadAssetWindow_Default";
+    public const string PreloadFailTitleTerm = "Common/Error";
+    public const string PreloadFailMessageTerm = "AppUpdate/PreloadFailMessage";
+    public const string RetryTerm = "Common/TryAgain";
 
-    /// <summary>Called once the preload has succeeded, before the window dismisses itself.</summary>
+    private Label m_StatusText = null!;
+    private Image m_ProgressBar = null!;
+    private Image m_ProgressBarBG = null!;
+    private Label m_DownloadProgressText = null!;
+    private AddressablePreloadSetting? m_PreloadSetting;
+    private PreloadAssetViewModel? m_ViewModel;
+    private IXRDialogService? m_XRDialogService;
+
+    /// <summary>Raising it starts a preload run.</summary>
+    public SceneEvent? PreloadAction { get; private set; } = new();
+
+    /// <summary>Called once when a run succeeded, just before the window closes.</summary>
     public Action? OnPreloadCompleted;
+
+    public PreloadAssetViewModel? ViewModel => m_ViewModel;
+
+    public Image ProgressBar => m_ProgressBar;
+
+    public Image ProgressBarBackground => m_ProgressBarBG;
+
+    protected override void OnWindowCreate(Bundle? bundle)
+    {
+        var services = Context.Application;
+        var updates = services.GetService<UpdateService>()
+            ?? throw new InvalidOperationException("The preload needs the update service.");
+        m_XRDialogService = services.GetService<IXRDialogService>();
+        m_ViewModel = new PreloadCatalogViewModel(updates, Preferences.GetGlobalPreferences(), m_PreloadSetting);
+        // The status line keeps the layout's text: no step of the preload sets one.
+        m_ViewModel.StatusText = m_StatusText.Value;
+        DataContext = m_ViewModel;
+        var set = this.CreateBindingSet<PreloadAssetWindow, PreloadAssetViewModel>();
+        set.Bind(m_StatusText).For(v => v.Value).To(vm => vm.StatusText);
+        set.Bind(m_ProgressBar).For(v => v.FillAmount).To(vm => vm.DownloadProgress);
+        set.Bind(m_DownloadProgressText).For(v => v.Value).To(vm => vm.DownloadProgressText);
+        set.Bind(PreloadAction!).For(v => v).To(vm => vm.PreloadCmd);
+        set.Bind().For(v => v.PreloadComplete).To(vm => vm.PreloadCompleteRequest);
+        set.Bind().For(v => v.ShowWindow).To(vm => vm.ShowWindowRequest);
+        set.Build();
+        PreloadAction?.Invoke();
+    }
+
+    public void ShowWindow(object? sender, InteractionEventArgs args) => Show();
+
+    public void PreloadComplete(object? sender, InteractionEventArgs args)
+    {
+        if (args.Context is true)
+        {
+            OnPreloadCompleted?.Invoke();
+            Dismiss();
+            return;
+        }
+        if (m_XRDialogService is null)
+            return;
+        m_XRDialogService.ShowOneButtonDialog(PreloadFailTitleTerm, PreloadFailMessageTerm, RetryTerm)
+            .Callbackable().OnCallback(_ =>
+            {
+                if (IsAlive)
+                    PreloadAction?.Invoke();
+            });
+    }
+
+    protected override void OnDestroy()
+    {
+        base.OnDestroy();
+        OnPreloadCompleted = null;
+        m_XRDialogService = null;
+        PreloadAction = null;
+        m_ViewModel?.Dispose();
+    }
 }

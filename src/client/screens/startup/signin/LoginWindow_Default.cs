@@ -1,12 +1,104 @@
+using Orvane.SDK.Client;
+using Tivra.Client.App.Infrastructure.Dialogs;
+using Tivra.Client.App.Infrastructure.Services;
+using Tivra.Client.App.Shell.Activities;
+using Tivra.Client.Services.Avatar;
+using Tivra.Client.Services.User;
+using Tivra.Client.UI.Dialogs;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
+using Tivra.Engine.UI;
+using Tivra.Foundation;
 
 namespace Tivra.Client.Screens.Startup;
 
-/// <summary>The phone sign-in window; it reads the server environment under "env" of its bundle.</summary>
-[Unfinished("The sign-in window comes with the start-up screens; declared is what Landing opens.")]
-public sealed class LoginWindow_Default : Window
+/// <summary>
+/// The phone's sign-in window, the last screen of Landing. It starts an attempt by itself as soon as it is made;
+/// the account service draws its own sign-in screens over it.
+/// </summary>
+public sealed partial class LoginWindow_Default : Window
 {
     public const string ViewName = "UI/Mobile/Login/LoginWindow_Default.template";
     public const string EnvironmentKey = "env";
+
+    private static ILog? s_Logger;
+
+    private Button btn_SignIn = null!;
+    private LoginViewModel_Default? m_ViewModel;
+    private IXRDialogService? m_DialogService;
+    private IUserService? m_UserService;
+
+    public Button SignInButton => btn_SignIn;
+
+    public LoginViewModel_Default? ViewModel => m_ViewModel;
+
+    private static ILog Logger => s_Logger ??= LogManager.GetLogger(nameof(LoginWindow_Default));
+
+    protected override void OnWindowCreate(Bundle? bundle)
+    {
+        var services = Context.Application;
+        m_UserService = services.GetService<IUserService>();
+        var avatars = services.GetService<IAvatarService>();
+        var network = services.GetService<INetworkStatusService>();
+        m_DialogService = services.GetService<IXRDialogService>();
+        if (m_UserService is null || avatars is null || network is null || m_DialogService is null)
+        {
+            // Nothing to sign in with: the window stays as it is drawn, and says why.
+            Logger.Warn("The sign-in window lacks the user, avatar, network or dialog service; it cannot sign in.");
+            return;
+        }
+        m_UserService.Enviroment = bundle?.Get(EnvironmentKey, m_UserService.Enviroment) ?? m_UserService.Enviroment;
+
+        m_ViewModel = new LoginViewModel_Default(m_UserService, avatars, network);
+        DataContext = m_ViewModel;
+        var set = this.CreateBindingSet<LoginWindow_Default, LoginViewModel_Default>();
+        set.Bind(btn_SignIn).For(v => v.Clicked).To(vm => vm.SignInCmd);
+        set.Bind().For(v => v.GoToAboutYourselfActivity).To(vm => vm.OpenAboutYourselfWindowRequest);
+        set.Bind().For(v => v.ShowErrorDialog).To(vm => vm.ShowErrorDialogRequest);
+        set.Bind().For(v => v.ShowNoInternetDialog).To(vm => vm.ShowNoInternetDialogRequest);
+        set.Build();
+
+        // The window is still hidden here, so the click goes to the button's listeners directly.
+        btn_SignIn.Clicked.Invoke();
+    }
+
+    public void ShowErrorDialog(object? sender, InteractionEventArgs args)
+    {
+        if (args.Context is not SignInResultContext { SignInResult: SignInResult.Failed } context)
+            return;
+        var message = StartupScreens.SignInFailedMessage(context.ErrorCode);
+        GeneralDialog.ShowOneButtonDialog("Login/Error_SignInFailTitle", message, "Login/TryAgain",
+            context.OnDialogHideCallback, TextAnchor.MiddleCenter);
+    }
+
+    public void ShowNoInternetDialog(object? sender, InteractionEventArgs args)
+    {
+        var context = args.Context as SignInResultContext;
+        m_DialogService!.ShowNoInternetDialog().Callbackable().OnCallback(_ => context?.OnDialogHideCallback?.Invoke());
+    }
+
+    public void GoToAboutYourselfActivity(object? sender, InteractionEventArgs args) => _ = GoToAboutYourself();
+
+    private static async Task GoToAboutYourself()
+    {
+        try
+        {
+            await StartupScreens.Activities().ReplaceWithActivityWithParameters<AboutYourSelfActivity_Default,
+                AboutYourSelfActivity_Default.Parameter>(new() { IsEnableAboutYourselfWindowBackButton = false });
+        }
+        catch (Exception e)
+        {
+            Logger.Error("GoToAboutYourselfActivity failed", e);
+        }
+    }
+
+    /// <summary>An attempt the account screens dropped while the application was away starts again on return.</summary>
+    protected override void OnApplicationPause(bool paused) => HandleSignInStuckWhenResume(paused);
+
+    private void HandleSignInStuckWhenResume(bool paused)
+    {
+        if (paused || m_UserService?.GetAccountState() != AccountState.NotSignIn)
+            return;
+        btn_SignIn.Clicked.Invoke();
+    }
 }

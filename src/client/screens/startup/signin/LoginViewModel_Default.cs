@@ -1,0 +1,152 @@
+using Orvane.SDK.Client;
+using Tivra.Client.App.Infrastructure.Services;
+using Tivra.Client.App.Shell.Activities;
+using Tivra.Client.Services.Avatar;
+using Tivra.Client.Services.User;
+using Tivra.Engine.Binding;
+
+namespace Tivra.Client.Screens.Startup;
+
+/// <summary>
+/// Signs the user in through the account service's own sign-in screens, shows why an attempt failed and tries
+/// again once its dialog is gone, and takes a signed-in user to avatar creation, Home or the profile set-up.
+/// </summary>
+public sealed class LoginViewModel_Default : ViewModelBase
+{
+    public const float UIEffectDuration = 0.01f;
+
+    private static ILog? s_Logger;
+
+    private readonly IUserService m_UserService;
+    private readonly IAvatarService m_AvatarService;
+    private readonly INetworkStatusService m_NetworkService;
+    private readonly SimpleCommand m_SignInCmd;
+    private readonly InteractionRequest m_CreateProfileRequest;
+    private readonly InteractionRequest<SignInResultContext> m_ShowErrorDialogRequest;
+    private readonly InteractionRequest<SignInResultContext> m_ShowNoInternetDialogRequest;
+    private CancellationTokenSource? m_LoginCancellationSource;
+    private bool m_Disposed;
+
+    public LoginViewModel_Default(IUserService userService, IAvatarService avatarService,
+        INetworkStatusService networkService)
+    {
+        m_UserService = userService;
+        m_AvatarService = avatarService;
+        m_NetworkService = networkService;
+        m_SignInCmd = new SimpleCommand(OnSignIn);
+        m_CreateProfileRequest = new InteractionRequest(this);
+        m_ShowErrorDialogRequest = new InteractionRequest<SignInResultContext>(this);
+        m_ShowNoInternetDialogRequest = new InteractionRequest<SignInResultContext>(this);
+    }
+
+    public SimpleCommand SignInCmd => m_SignInCmd;
+
+    public InteractionRequest OpenAboutYourselfWindowRequest => m_CreateProfileRequest;
+
+    public InteractionRequest<SignInResultContext> ShowErrorDialogRequest => m_ShowErrorDialogRequest;
+
+    public InteractionRequest<SignInResultContext> ShowNoInternetDialogRequest => m_ShowNoInternetDialogRequest;
+
+    private static ILog Logger => s_Logger ??= LogManager.GetLogger(nameof(LoginViewModel_Default));
+
+    /// <summary>Starts a new attempt; the previous one's token is cancelled first.</summary>
+    private void OnSignIn()
+    {
+        Logger.Debug("OnSignIn begin");
+        var source = MakeLoginCancellationSource();
+        _ = SignIn(source.Token);
+    }
+
+    private CancellationTokenSource MakeLoginCancellationSource()
+    {
+        m_LoginCancellationSource?.Cancel();
+        m_LoginCancellationSource?.Dispose();
+        return m_LoginCancellationSource = new CancellationTokenSource();
+    }
+
+    private async Task SignIn(CancellationToken token)
+    {
+        try
+        {
+            m_SignInCmd.Enabled = false;
+            await StartupScreens.WaitSeconds(UIEffectDuration, token);
+            await m_UserService.SignIn(OnSignInSuccess, OnSignInError, token);
+        }
+        catch (Exception e)
+        {
+            Logger.Error("Failed to sign in. Error:" + e.Message);
+            m_SignInCmd.Enabled = true;
+        }
+    }
+
+    private void OnSignInSuccess()
+    {
+        _ = GoToNextActivity();
+        m_SignInCmd.Enabled = true;
+    }
+
+    private void OnSignInError(int errorCode, string? message)
+    {
+        if (errorCode == AccountError.ErrorUserCancel)
+        {
+            // Someone who leaves the account screens is taken back to them.
+            Logger.Debug("SignIn result = cancelled.");
+            m_SignInCmd.Enabled = true;
+            OnSignIn();
+            return;
+        }
+        var context = new SignInResultContext
+        {
+            SignInResult = SignInResult.Failed,
+            ErrorCode = errorCode,
+            OnDialogHideCallback = OnSignIn,
+        };
+        if (m_NetworkService.CheckInternetReachability())
+        {
+            Logger.ErrorFormat("{0} failed. ErrorCode= {1}, message={2}", "SignIn", errorCode, message ?? string.Empty);
+            m_ShowErrorDialogRequest.Raise(context);
+        }
+        else
+        {
+            Logger.WarnFormat("{0} failed with no internet, ErrorCode= {1}", "SignIn", errorCode);
+            m_ShowNoInternetDialogRequest.Raise(context);
+        }
+        m_SignInCmd.Enabled = true;
+    }
+
+    private async Task GoToNextActivity()
+    {
+        try
+        {
+            if (!await m_AvatarService.IsAvatarCreated())
+            {
+                await StartupScreens.Activities().ReplaceWithActivity<AvatarCreationActivity_Default>();
+                return;
+            }
+            if (await m_UserService.IsProfileCreated())
+            {
+                await StartupScreens.Activities().ReplaceWithActivity<HomeActivity_Default>();
+                return;
+            }
+            m_CreateProfileRequest.Raise();
+        }
+        catch (Exception e)
+        {
+            // The user stays on the sign-in window, whose button is enabled again.
+            Logger.Error("GoToNextActivity failed", e);
+        }
+    }
+
+    protected override void Dispose(bool disposing)
+    {
+        if (m_Disposed)
+            return;
+        m_Disposed = true;
+        base.Dispose(disposing);
+        if (!disposing)
+            return;
+        m_LoginCancellationSource?.Cancel();
+        m_LoginCancellationSource?.Dispose();
+        m_LoginCancellationSource = null;
+    }
+}

@@ -1,0 +1,131 @@
+using Orvane.SDK.Client;
+using Tivra.Client.Screens.Startup;
+using Tivra.Engine;
+using Tivra.Engine.Binding;
+using Tivra.Platform.AppServices;
+
+namespace Tivra.Client.Tests.Screens.Startup;
+
+/// <summary>The phone's sign-in window as Landing opens it, with the account service's answers scripted.</summary>
+public sealed class SignInWindowTests : IDisposable
+{
+    private readonly StartupRig m_Rig = new();
+
+    public void Dispose() => m_Rig.Dispose();
+
+    private LoginWindow_Default Open()
+    {
+        var load = Context.Application.GetService<IViewLocator>()!.LoadWindowAsync<LoginWindow_Default>(
+            LoginWindow_Default.ViewName);
+        m_Rig.Until(() => load.IsDone, "the sign-in window");
+        var window = load.Result!;
+        window.Create(new Bundle { [LoginWindow_Default.EnvironmentKey] = Configure.Environment.QA });
+        window.Show();
+        m_Rig.Step(12);
+        return window;
+    }
+
+    private void Attempt(int count) => m_Rig.Until(() => m_Rig.Users.Attempts.Count == count, $"attempt {count}");
+
+    private void Resume()
+    {
+        m_Rig.Loop.SetPaused(true);
+        m_Rig.Loop.SetPaused(false);
+    }
+
+    private string Switch() => m_Rig.Lines.Select(l => l.Message)
+        .Last(m => m.StartsWith("ReplaceWithActivity, ", StringComparison.Ordinal));
+
+    [Theory]
+    [InlineData(false, true, "AvatarCreationActivity_Default")]
+    [InlineData(false, false, "AvatarCreationActivity_Default")]
+    [InlineData(true, true, "HomeActivity_Default")]
+    [InlineData(true, false, "AboutYourSelfActivity_Default, parameters=")]
+    public void Opening_signs_in_at_once_and_a_signed_in_user_goes_where_avatar_and_profile_say(bool avatar,
+        bool profile, string target)
+    {
+        m_Rig.Avatars.HasAvatar = avatar;
+        m_Rig.Users.HasProfile = profile;
+        var window = Open();
+        Attempt(1);
+        Assert.Equal(Configure.Environment.QA, m_Rig.Users.Enviroment);
+        Assert.False(window.ViewModel!.SignInCmd.Enabled);
+        if (avatar && profile)
+            m_Rig.Picture("sign-in.png");
+
+        m_Rig.Users.Attempts[0].Success!();
+        Assert.True(window.ViewModel.SignInCmd.Enabled);
+        m_Rig.Until(() => m_Rig.Lines.Any(l => l.Message.StartsWith("ReplaceWithActivity, ", StringComparison.Ordinal)),
+            "the switch");
+        Assert.Contains("-> " + target, Switch());
+        Assert.Single(m_Rig.Users.Attempts);
+    }
+
+    [Fact]
+    public void Leaving_the_account_screens_starts_them_again_without_a_dialog()
+    {
+        Open();
+        Attempt(1);
+        m_Rig.Users.Attempts[0].Failure!(AccountError.ErrorUserCancel, null);
+        Attempt(2);
+        Assert.True(m_Rig.Users.Attempts[0].Token.IsCancellationRequested);
+        Assert.Empty(m_Rig.Dialogs());
+    }
+
+    [Fact]
+    public void A_refused_sign_in_shows_its_code_and_the_next_attempt_starts_once_the_dialog_is_gone()
+    {
+        var window = Open();
+        Attempt(1);
+        m_Rig.Users.Attempts[0].Failure!(36, null);
+        var dialog = m_Rig.Dialog("Login/Error_SignInFailTitle");
+        Assert.Equal("We couldn't sign you in (36). Please try again.", dialog.ViewModel!.Message);
+        Assert.True(m_Rig.Logged(LogLevel.Error, "SignIn failed. ErrorCode= 36, message="));
+        m_Rig.Picture("sign-in-failed.png");
+        Assert.Single(m_Rig.Users.Attempts);
+        Assert.True(window.ViewModel!.SignInCmd.Enabled);
+
+        m_Rig.Answer(dialog, 0);
+        Attempt(2);
+    }
+
+    [Fact]
+    public void Without_internet_the_next_attempt_waits_for_the_dialog_and_a_new_network_status()
+    {
+        Open();
+        Attempt(1);
+        m_Rig.Network.Reachable = false;
+        m_Rig.Users.Attempts[0].Failure!(545, "no route");
+        var dialog = m_Rig.Dialog("Dialog/NoInternetTitle");
+        Assert.True(m_Rig.Logged(LogLevel.Warning, "SignIn failed with no internet, ErrorCode= 545"));
+        m_Rig.Picture("sign-in-no-internet.png");
+        m_Rig.Answer(dialog, 0);
+        m_Rig.Step(10);
+        Assert.Single(m_Rig.Users.Attempts);
+
+        m_Rig.Network.Reachable = true;
+        m_Rig.Verifier.Raise(ReachabilityStatus.Verified);
+        Attempt(2);
+    }
+
+    [Fact]
+    public void Returning_to_the_application_restarts_only_an_attempt_that_is_no_longer_waiting()
+    {
+        var window = Open();
+        Attempt(1);
+        Resume();
+        m_Rig.Step(3);
+        Assert.Single(m_Rig.Users.Attempts);
+
+        m_Rig.Users.Attempts[0].Failure!(36, "refused");
+        m_Rig.Dialog("Login/Error_SignInFailTitle");
+        Resume();
+        Attempt(2);
+        m_Rig.Users.State = AccountState.SignIn;
+        m_Rig.Users.Attempts[1].Failure!(36, "refused");
+        Resume();
+        m_Rig.Step(3);
+        Assert.Equal(2, m_Rig.Users.Attempts.Count);
+        Assert.NotNull(window.ViewModel);
+    }
+}

@@ -1,0 +1,85 @@
+using System.Numerics;
+using Orvane.SDK.Client;
+using Tivra.Client.Screens.Startup;
+using Tivra.Client.Tests.UI.Dialogs;
+using Tivra.Engine;
+using Tivra.Engine.Binding;
+using Tivra.Engine.Rendering;
+using Tivra.Engine.UI;
+
+namespace Tivra.Client.Tests.Screens.Startup;
+
+/// <summary>The background and the sign-in window in a real window, answered by touch.</summary>
+public sealed class StartupOnScreenTests : IDisposable
+{
+    private readonly StartupRig m_Rig = new();
+    private NativeWindow? m_Window;
+    private UiPresenter? m_Presenter;
+    private IDisposable? m_Attached;
+    private Node? m_Loader;
+
+    public void Dispose()
+    {
+        if (m_Loader is not null)
+            EngineObject.Destroy(m_Loader);
+        m_Attached?.Dispose();
+        m_Presenter?.Dispose();
+        m_Rig.Dispose();
+        m_Window?.Dispose();
+    }
+
+    private void Tap(Component control)
+    {
+        Span<Vector3> corners = stackalloc Vector3[4];
+        control.Node.GetComponent<RectTransform>()!.GetWorldCorners(corners);
+        var centre = new Vector2((corners[0].X + corners[2].X) / 2, (corners[0].Y + corners[2].Y) / 2);
+        Input.Feed(new InputEvent(InputEventKind.PointerMove, centre));
+        Input.Feed(new InputEvent(InputEventKind.PointerDown, centre));
+        m_Rig.Step(2);
+        Input.Feed(new InputEvent(InputEventKind.PointerUp, centre));
+        m_Rig.Step();
+    }
+
+    private void Picture(string name)
+    {
+        m_Rig.Step(12);
+        var picture = Screenshot.Capture();
+        m_Window!.Present();
+        var dir = new DirectoryInfo(AppContext.BaseDirectory);
+        while (dir.Parent is not null && !File.Exists(Path.Combine(dir.FullName, "Tivra.slnx")))
+            dir = dir.Parent;
+        var folder = Path.Combine(dir.FullName, "artifacts", "journeys", "startup");
+        Directory.CreateDirectory(folder);
+        File.WriteAllBytes(Path.Combine(folder, name), picture.EncodeToPng());
+    }
+
+    [DisplayFact]
+    public void The_sign_in_window_over_the_background_retries_when_its_dialog_is_tapped()
+    {
+        m_Window = NativeWindow.Create("startup", 360, 640);
+        m_Window.Attach(m_Rig.Loop);
+        Input.Attach(m_Rig.Loop);
+        m_Presenter = new UiPresenter();
+        m_Attached = m_Presenter.Attach(m_Window.Device);
+        m_Loader = new Node("Background");
+        var loader = m_Loader.AddComponent<ApplicationBackgroundLoader>();
+        m_Rig.Until(() => loader.canvas is not null, "the background");
+        Picture("screen-background.png");
+
+        var load = Context.Application.GetService<IViewLocator>()!.LoadWindowAsync<LoginWindow_Default>(
+            LoginWindow_Default.ViewName);
+        m_Rig.Until(() => load.IsDone, "the sign-in window");
+        var window = load.Result!;
+        window.Create(new Bundle { [LoginWindow_Default.EnvironmentKey] = Configure.Environment.PRODUCTION });
+        window.Show();
+        m_Rig.Until(() => m_Rig.Users.Attempts.Count == 1, "the first attempt");
+        m_Rig.Users.Attempts[0].Failure!(401, "refused");
+        var dialog = m_Rig.Dialog("Login/Error_SignInFailTitle");
+        Picture("screen-sign-in-failed.png");
+
+        Tap(dialog.DownButton!);
+        m_Rig.Until(() => m_Rig.Users.Attempts.Count == 2, "the attempt after the tap");
+        Picture("screen-sign-in.png");
+        Assert.Empty(m_Rig.Dialogs());
+    }
+}

@@ -1,0 +1,264 @@
+using System.ComponentModel;
+using Orvane.SDK.Client;
+using Tivra.Client.App;
+using Tivra.Client.App.Infrastructure.Dialogs;
+using Tivra.Client.App.Infrastructure.Services;
+using Tivra.Client.Avatar;
+using Tivra.Client.Services.Avatar;
+using Tivra.Client.Services.User;
+using Tivra.Client.Tests.Services;
+using Tivra.Client.Tests.UI.Dialogs;
+using Tivra.Client.UI.Dialogs;
+using Tivra.Engine;
+using Tivra.Engine.Binding;
+using Tivra.Foundation;
+using Tivra.Platform.AppServices;
+using Tivra.Tests.Shared;
+
+namespace Tivra.Client.Tests.Screens.Startup;
+
+/// <summary>
+/// The start-up screens' surroundings as the program has them: the real dialogs over a stepped loop, and in place
+/// of the backend a user, avatar, network and remote configuration that each test scripts. Dialogs are answered by
+/// pressing their buttons; every log line is kept.
+/// </summary>
+public sealed class StartupRig : IDisposable
+{
+    private readonly DialogFixture m_Fixture;
+    private readonly MainThreadScope m_Main;
+    private readonly List<Type> m_Registered = [];
+
+    public StartupRig()
+    {
+        Preferences.GetGlobalPreferences().RemoveAll();
+        Register<IUserService>(Users);
+        Register<IAvatarService>(Avatars);
+        Register<INetworkStatusService>(Network);
+        Register<IReachabilityVerifier>(Verifier);
+        Register<IConfigManager>(Config);
+        Updates = new UpdateService(Config) { ApplicationVersion = "2.3.0" };
+        Register(Updates);
+        m_Fixture = new DialogFixture();
+        m_Main = MainThreadScope.Enter(m_Fixture.Loop);
+        Templates.ScanLoadedAssemblies();
+        Register<IXRDialogService>(new XRDialogService());
+        Log.Written += OnLog;
+    }
+
+    public ScriptedUsers Users { get; } = new();
+
+    public ScriptedAvatars Avatars { get; } = new();
+
+    public SwitchableNetwork Network { get; } = new();
+
+    public FakeVerifier Verifier { get; } = new();
+
+    public RemoteValues Config { get; } = new();
+
+    public UpdateService Updates { get; }
+
+    public EngineLoop Loop => m_Fixture.Loop;
+
+    public List<(LogLevel Level, string Message)> Lines { get; } = [];
+
+    public bool Logged(LogLevel level, string text) => Lines.Any(l => l.Level == level && l.Message.Contains(text));
+
+    public IEnumerable<string> Errors => Lines.Where(l => l.Level >= LogLevel.Error).Select(l => l.Message);
+
+    public void Step(int frames = 1, float seconds = 0.05f) => m_Fixture.Step(frames, seconds);
+
+    /// <summary>Steps frames of 50 ms, giving real work such as downloads a moment between them; 10 s at most.</summary>
+    public void Until(Func<bool> done, string what)
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(10);
+        while (!done() && DateTime.UtcNow < deadline)
+        {
+            Loop.Step(0.05f);
+            Thread.Sleep(1);
+        }
+        Assert.True(done(), "Waited in vain for " + what);
+    }
+
+    /// <summary>The general dialogs on screen, oldest first.</summary>
+    public List<GeneralDialogWindow> Dialogs() =>
+        [.. SceneManager.Loaded.Append(SceneManager.Persistent).Distinct()
+            .SelectMany(scene => scene.FindComponents<GeneralDialogWindow>())
+            .Where(window => window.Visible && !window.Dismissed)];
+
+    /// <summary>Waits for the one dialog with this title, and its message.</summary>
+    public GeneralDialogWindow Dialog(string titleTerm)
+    {
+        GeneralDialogWindow? found = null;
+        Until(() => (found = Dialogs().FirstOrDefault(d => d.ViewModel?.Title == titleTerm)) is not null,
+            "the dialog " + titleTerm);
+        return found!;
+    }
+
+    public static GeneralDialogViewModel Model(GeneralDialogWindow window) => window.ViewModel!;
+
+    /// <summary>Presses the dialog's button by index and lets it fade out.</summary>
+    public void Answer(GeneralDialogWindow dialog, int button)
+    {
+        dialog.Button_OnClick(button);
+        Step(12);
+    }
+
+    /// <summary>Lets animations settle, then keeps a picture of the screen.</summary>
+    public void Picture(string name)
+    {
+        Step(12);
+        ScreenPictures.Draw("journeys/startup", name).Dispose();
+    }
+
+    public void Dispose()
+    {
+        Log.Written -= OnLog;
+        foreach (var type in m_Registered)
+            Context.Application.Container.Unregister(type);
+        m_Main.Dispose();
+        m_Fixture.Dispose();
+        Preferences.GetGlobalPreferences().RemoveAll();
+    }
+
+    private void Register<T>(T service) where T : class
+    {
+        Context.Application.Container.Unregister<T>();
+        Context.Application.Container.Register(service);
+        m_Registered.Add(typeof(T));
+    }
+
+    private void OnLog(LogLevel level, string category, string message, Exception? exception) =>
+        Lines.Add((level, exception is null ? message : message + " " + exception.Message));
+
+    /// <summary>Sign-in answers held until the test gives them.</summary>
+    public sealed class ScriptedUsers : UserServiceDouble
+    {
+        public List<(Action? Success, Action<int, string?>? Failure, CancellationToken Token)> Attempts { get; } = [];
+
+        public List<(string Name, string Password)> Internal { get; } = [];
+
+        public AccountState State { get; set; } = AccountState.NotSignIn;
+
+        public bool HasProfile { get; set; } = true;
+
+        public override Task SignIn(Action? signInSuccess, Action<int, string?>? signInFailure,
+            CancellationToken cancellationToken)
+        {
+            Attempts.Add((signInSuccess, signInFailure, cancellationToken));
+            return Task.CompletedTask;
+        }
+
+        public override Task InternalSignIn(string username, string password, Action? signInSuccess,
+            Action<int, string?>? signInFailure, CancellationToken cancellationToken)
+        {
+            Internal.Add((username, password));
+            Attempts.Add((signInSuccess, signInFailure, cancellationToken));
+            return Task.CompletedTask;
+        }
+
+        public override Task<bool> IsProfileCreated() => Task.FromResult(HasProfile);
+
+        public override AccountState GetAccountState() => State;
+    }
+
+    public sealed class ScriptedAvatars : IAvatarService
+    {
+        public bool HasAvatar { get; set; } = true;
+
+        /// <summary>The backend cannot say, as when it is down.</summary>
+        public bool Fails { get; set; }
+
+        public Task<bool> IsAvatarCreated() => Fails
+            ? Task.FromException<bool>(new HttpRequestException("The backend did not answer."))
+            : Task.FromResult(HasAvatar);
+
+        public Task<AvatarData?> GetAvatarData() => Task.FromResult<AvatarData?>(null);
+
+        public Task<bool> UploadAvatarData(string? type, object? avatarFormat, Stream? avatarAsset, string? avatarUrl,
+            Stream? avatarHead, string? avatarHeadUrl, Stream? avatarUpperBody, string? avatarUpperBodyUrl,
+            Stream? avatarFullBody, string? avatarFullBodyUrl, string? avatarId) => Task.FromResult(false);
+
+        public void ClearAvatarData() { }
+    }
+
+    public sealed class SwitchableNetwork : INetworkStatusService
+    {
+        public event PropertyChangedEventHandler? PropertyChanged { add { } remove { } }
+
+        public bool Reachable { get; set; } = true;
+
+        public NetworkStatus Status => Reachable ? NetworkStatus.Wifi : NetworkStatus.NoInternet;
+
+        public bool CheckInternetReachability() => Reachable;
+    }
+
+    public sealed class FakeVerifier : IReachabilityVerifier
+    {
+        public ReachabilityStatus Status { get; private set; } = ReachabilityStatus.Offline;
+
+        public event Action<ReachabilityStatus>? StatusChangeEvent;
+
+        public void ReverifyNow() { }
+
+        public void Raise(ReachabilityStatus state)
+        {
+            Status = state;
+            StatusChangeEvent?.Invoke(state);
+        }
+    }
+
+    /// <summary>Remote JSON by key; a fetch answers in the next frame with <see cref="FetchSucceeds"/>.</summary>
+    public sealed class RemoteValues : IConfigManager, IConfig
+    {
+        public Dictionary<string, string> Json { get; } = [];
+
+        public bool FetchSucceeds { get; set; } = true;
+
+        public int Fetches { get; private set; }
+
+        public event Action<FetchResponse>? FetchCompleted;
+
+        public event ConfigUpdatedHandler? ConfigUpdated { add { } remove { } }
+
+        public FetchStatus LastFetchStatus => FetchStatus.None;
+
+        public DateTime LastFetchTime => DateTime.MinValue;
+
+        public IConfig AppConfig => this;
+
+        public void OverwriteConfig<T>(string configType, T overwritable) { }
+
+        public void FetchConfigs()
+        {
+            Fetches++;
+            var status = FetchSucceeds ? FetchStatus.Success : FetchStatus.Failed;
+            _ = Answer(status);
+        }
+
+        private async Task Answer(FetchStatus status)
+        {
+            await EngineLoop.NextFrame();
+            FetchCompleted?.Invoke(new FetchResponse(status, DateTime.UtcNow));
+        }
+
+        public Task<HostConfig> GetHostConfig() => Task.FromResult(new HostConfig());
+
+        public ConfigValue<bool> GetBool(string key, bool defaultValue) => new(defaultValue, ValueSource.DefaultValue);
+
+        public ConfigValue<float> GetFloat(string key, float defaultValue) => new(defaultValue, ValueSource.DefaultValue);
+
+        public ConfigValue<int> GetInt(string key, int defaultValue) => new(defaultValue, ValueSource.DefaultValue);
+
+        public ConfigValue<string> GetString(string key, string defaultValue) => GetJson(key, defaultValue);
+
+        public ConfigValue<long> GetLong(string key, long defaultValue) => new(defaultValue, ValueSource.DefaultValue);
+
+        public ConfigValue<string> GetJson(string key, string? defaultValue) => Json.TryGetValue(key, out var value)
+            ? new(value, ValueSource.RemoteValue)
+            : new(defaultValue ?? string.Empty, ValueSource.DefaultValue);
+
+        public bool HasKey(string key) => Json.ContainsKey(key);
+
+        public string[] GetKeys() => [.. Json.Keys];
+    }
+}
