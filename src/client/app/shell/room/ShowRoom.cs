@@ -6,8 +6,8 @@ namespace Tivra.Client.App.Shell.Room;
 [Unfinished("The show room comes with the application shell; declared is the event the profile window follows.")]
 public sealed class ShowRoom : Component
 {
-    /// <summary>The scene to load; set in the template that holds the component.</summary>
-    public string? sceneReference;
+    /// <summary>The key of the scene to load; set in the template that holds the component.</summary>
+    public string? m_SceneAsset;
 
     public event Action<Scene>? OnLoadSceneSucceeded;
 
