@@ -11,7 +11,7 @@ public sealed partial class MyAccountWindow
     {
         var portrait = ProfileLayout.Portrait(ui, out window.m_Portrait, out window.m_PortraitPlaceHolder);
         var account = ui.Column(Spacing.Medium,
-            portrait,
+            ui.Row(portrait),
             window.m_Nickname = ui.Heading(),
             window.m_Email = ui.Body(),
             window.m_OrvaneID = ui.Caption(),

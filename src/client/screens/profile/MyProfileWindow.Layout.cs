@@ -72,7 +72,7 @@ public sealed partial class MyProfileWindow
         window.m_SocialLinksGroup = linkGroup.Node;
 
         var page = ui.ScrollView(
-            ui.Row(Spacing.Medium, avatar, ui.Column(Spacing.Medium, portrait, identity,
+            ui.Row(Spacing.Medium, avatar, ui.Column(Spacing.Medium, ui.Row(portrait), identity,
                 ui.Row(Spacing.Medium, window.m_Following, window.m_Follower))),
             ui.Row(Spacing.Medium, window.m_ProfileEditBtn, window.m_AvatarEditBtn),
             bio, languageGroup, linkGroup);
