@@ -50,8 +50,15 @@ public sealed partial class MyAccountWindow : Window
     private void OnShow()
     {
         var services = Context.Application;
-        m_ViewModel = new MyAccountViewModel(services.GetService<IUserService>()!, new UserImageLoader(),
-            services.GetService<IXRDialogService>()!, services.GetService<IReleaseManager>());
+        if (services.GetService<IUserService>() is not { } users ||
+            services.GetService<IXRDialogService>() is not { } dialogs)
+        {
+            Log.Warning("The account window needs the user and dialog services; it stays empty.",
+                nameof(MyAccountWindow));
+            return;
+        }
+        m_ViewModel = new MyAccountViewModel(users, new UserImageLoader(), dialogs,
+            services.GetService<IReleaseManager>());
         DataContext = m_ViewModel;
         var set = m_Bindings = this.CreateBindingSet<MyAccountWindow, MyAccountViewModel>();
         set.Bind(m_BackBtn).For(v => v.Clicked).To(vm => vm.BackCmd);

@@ -79,9 +79,16 @@ public sealed partial class AboutYourselfWindow : Window
             bioPlaceHolder = bundle.Get(IsEnableBioPlaceHolderKey, false);
         }
         var services = Context.Application;
-        m_DialogService = services.GetService<IXRDialogService>()!;
-        m_ViewModel = new AboutYourselfViewModel(services.GetService<IUserService>()!, m_DialogService,
-            services.GetService<ICensorService>()!, services.GetService<IConfigManager>(), [],
+        m_DialogService = services.GetService<IXRDialogService>();
+        if (services.GetService<IUserService>() is not { } users || m_DialogService is null ||
+            services.GetService<ICensorService>() is not { } censor)
+        {
+            Log.Warning("The profile form needs the user, dialog and moderation services; it stays empty.",
+                nameof(AboutYourselfWindow));
+            return;
+        }
+        m_ViewModel = new AboutYourselfViewModel(users, m_DialogService, censor,
+            services.GetService<IConfigManager>(), [],
             nameof(AboutYourselfWindow), bioPlaceHolder, new UserImageLoader(),
             services.GetService<IReleaseManager>(), services.GetService<PromptAnnouncementManager>());
         DataContext = m_ViewModel;
@@ -167,10 +174,10 @@ public sealed partial class AboutYourselfWindow : Window
     {
         _ = ActivityManager.Instance!.ReplaceWithActivityWithParameters<AvatarCreationActivity_Default,
             AvatarCreationActivity_Default.Parameters>(new AvatarCreationActivity_Default.Parameters
-        {
-            ActivityIDForAnalytics = "Avatar_Editor",
-            ExitTo = AvatarCreationExit.AboutYourSelf,
-        });
+            {
+                ActivityIDForAnalytics = "Avatar_Editor",
+                ExitTo = AvatarCreationExit.AboutYourSelf,
+            });
         Dismiss();
     }
 

@@ -53,10 +53,12 @@ public sealed partial class MyProfileWindow : Window
     private Label m_FollowingNumber = null!;
     private Label m_FollowerNumber = null!;
     public string[] NewInfoKeys = [];
+    [LeftUnset("Handed over by the show room once the avatar stands in it.")]
     private Node? m_AvatarLeanTocuhRotate;
     private AboutYourselfViewModel? m_ViewModel;
     private IXRDialogService? m_DialogService;
     private BindingSet<MyProfileWindow, AboutYourselfViewModel>? m_Bindings;
+    [LeftUnset("Found in the show-room scene once it has loaded.")]
     private AvatarShowRoom? m_AvatarShowRoom;
     private RenderTexture? m_AvatarRender;
     private double m_NextRenderRefresh;
@@ -90,9 +92,16 @@ public sealed partial class MyProfileWindow : Window
     private void OnShow()
     {
         var services = Context.Application;
-        m_DialogService = services.GetService<IXRDialogService>()!;
-        m_ViewModel = new AboutYourselfViewModel(services.GetService<IUserService>()!, m_DialogService,
-            services.GetService<ICensorService>()!, services.GetService<IConfigManager>(), NewInfoKeys,
+        m_DialogService = services.GetService<IXRDialogService>();
+        if (services.GetService<IUserService>() is not { } users || m_DialogService is null ||
+            services.GetService<ICensorService>() is not { } censor)
+        {
+            Log.Warning("The profile page needs the user, dialog and moderation services; it stays empty.",
+                nameof(MyProfileWindow));
+            return;
+        }
+        m_ViewModel = new AboutYourselfViewModel(users, m_DialogService, censor,
+            services.GetService<IConfigManager>(), NewInfoKeys,
             nameof(MyProfileWindow), false, new UserImageLoader(), services.GetService<IReleaseManager>(),
             services.GetService<PromptAnnouncementManager>());
         DataContext = m_ViewModel;
@@ -114,7 +123,8 @@ public sealed partial class MyProfileWindow : Window
         set.Bind(m_ProfileEditBtn).For(v => v.Clicked).To(vm => vm.OnProfileEditCmd);
         set.Bind().For(v => v.OnHideRequested).To(vm => vm.OnHideRequest);
         set.Bind(m_Bio).For(v => v.Value).To(vm => vm.Bio);
-        set.Bind(m_BioGroup).For<bool>((v, on) => v.SetActive(on)).To(vm => vm.Bio, bio => !string.IsNullOrWhiteSpace(bio));
+        set.Bind(m_BioGroup).For<bool>((v, on) => v.SetActive(on))
+            .To(vm => vm.Bio, bio => !string.IsNullOrWhiteSpace(bio));
         set.Bind(m_SocialLinksGroup).For<bool>((v, on) => v.SetActive(on)).ToExpression(vm => vm.SocialLinks.Count > 0);
         set.Bind(m_SpokenLanguagesGroup).For<bool>((v, on) => v.SetActive(on))
             .ToExpression(vm => vm.SpokenLanguages.Count > 0);

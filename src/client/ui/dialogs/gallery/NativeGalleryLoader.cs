@@ -214,7 +214,8 @@ public sealed class NativeGalleryLoader
             var texture = new Texture2D(1, 1);
             return texture.LoadImage(encoded.ToArray()) ? texture : null;
         }
-        catch (IOException)
+        // A file that is no picture at all makes the decoder refuse it outright.
+        catch (Exception e) when (e is IOException or ArgumentException)
         {
             return null;
         }
