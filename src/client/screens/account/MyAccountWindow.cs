@@ -37,6 +37,12 @@ public sealed partial class MyAccountWindow : Window
 
     public MyAccountViewModel? ViewModel => m_ViewModel;
 
+    public Button DeleteEntry => m_ShowDeleteAccountBtn;
+
+    public Button ResetPasswordEntry => m_ShowResetPasswordBtn;
+
+    public Label OrvaneIDText => m_OrvaneID;
+
     protected override void OnWindowCreate(Bundle? bundle) => StateChanged += OnStateChanged;
 
     private void OnStateChanged(Window window, WindowState state)
@@ -83,11 +89,18 @@ public sealed partial class MyAccountWindow : Window
         set.Bind().For(v => v.OnReleaseDeleteAccountFeature).To(vm => vm.ReleaseDeleteAccountFeatureRequest);
         set.Build();
         m_ViewModel.UpdateProfileFromServerCmd.Execute(null);
+        // The node was switched on before this show made the view model, so the enabled step runs now as well.
+        OnEnabledWithViewModel();
     }
 
     protected override void OnEnable()
     {
         base.OnEnable();
+        OnEnabledWithViewModel();
+    }
+
+    private void OnEnabledWithViewModel()
+    {
         if (m_ViewModel is null)
             return;
         m_ViewModel.CheckDeleteAccountFeatureCmd.Execute();

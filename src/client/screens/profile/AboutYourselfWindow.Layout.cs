@@ -73,7 +73,9 @@ public sealed partial class AboutYourselfWindow
         window.list_socialLinks.itemTemplate = row;
         window.btn_AddSocialLink = ui.SecondaryButton(term: "AboutYourself/Add");
 
+        window.m_SetUpTitle = ui.Heading(term: "AboutYourself/WindowTitle");
         var form = ui.ScrollView(
+            window.m_SetUpTitle,
             portraitRow,
             nicknameRow,
             ProfileLayout.Field(ui, "AboutYourself/CompanyName", company),

@@ -42,6 +42,7 @@ public sealed partial class AboutYourselfWindow : Window
     private Image m_PortraitPlaceHolder = null!;
     private Button m_PortraitBtn = null!;
     private Node m_ToolbarParent = null!;
+    private Label m_SetUpTitle = null!;
     private Button m_ToolbarConfirmBtn = null!;
     private Button m_ToolbarCancelBtn = null!;
     private UIValidationInputFieldTransition m_NicknameInputFieldSkin = null!;
@@ -76,6 +77,7 @@ public sealed partial class AboutYourselfWindow : Window
             btn_Back.Node.SetActive(!toolbar);
             btn_Send.Node.SetActive(!toolbar);
             m_AboutYourselfWindowBtnRoot.SetActive(!toolbar);
+            m_SetUpTitle.Node.SetActive(!toolbar);
             bioPlaceHolder = bundle.Get(IsEnableBioPlaceHolderKey, false);
         }
         var services = Context.Application;

@@ -118,13 +118,16 @@ public sealed class ProfileWindowTests : IDisposable
     }
 
     [Fact]
-    public void The_settings_and_account_windows_show_their_sections()
+    public void The_settings_and_account_windows_show_their_sections_and_the_released_entries()
     {
         Show<SettingsAboutWindow>(SettingsAboutWindow.AddressableKey);
         m_Fixture.Picture("settings.png");
 
         m_Fixture.Releases.Released.Add(MyAccountViewModel.DeleteAccountFeature);
         var account = Show<MyAccountWindow>(MyAccountWindow.AddressableKey);
+        Assert.True(account.DeleteEntry.Node.ActiveSelf);
+        Assert.False(account.ResetPasswordEntry.Node.ActiveSelf);
+        Assert.Equal("ID:A1B2C3", account.OrvaneIDText.Value);
         m_Fixture.Picture("account.png");
         account.ViewModel!.DeleteAccountCmd.Execute();
         m_Fixture.Step(3);
