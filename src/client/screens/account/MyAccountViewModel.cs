@@ -52,9 +52,11 @@ public sealed class MyAccountViewModel : ViewModelBase
         CancelCmd = ScreenCommand.Guarded(Logger, "m_CancelCmd", () => ShowSection(account: true));
         DoubleCheckToDeleteAccountCmd = new SimpleCommand(() => _ = DoubleCheckToDeleteAccount(), enabled: false);
         ResetPassowrdCmd = new SimpleCommand(ResetPassword);
-        UpdateProfileFromServerCmd = new SimpleCommand<Action?>(callback => _ = UpdateProfileFromServerCommand(callback));
+        UpdateProfileFromServerCmd =
+            new SimpleCommand<Action?>(callback => _ = UpdateProfileFromServerCommand(callback));
         CheckDeleteAccountFeatureCmd = new SimpleCommand(() =>
-            ReleaseDeleteAccountFeatureRequest.Raise(m_ReleaseManager?.IsFeatureReleased(DeleteAccountFeature, 1) == true));
+            ReleaseDeleteAccountFeatureRequest.Raise(
+                m_ReleaseManager?.IsFeatureReleased(DeleteAccountFeature, 1) == true));
     }
 
     private static ILog Logger => s_Logger ??= LogManager.GetLogger(nameof(MyAccountViewModel));

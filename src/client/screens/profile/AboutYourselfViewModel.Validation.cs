@@ -23,7 +23,7 @@ public sealed partial class AboutYourselfViewModel
     // One counter per field: a check writes its field's message only while no newer check of that field started.
     private readonly Dictionary<string, int> m_CheckVersions = [];
 
-    /// <summary>The local rule; <paramref name="error"/> is the translated message of the first failed condition.</summary>
+    /// <summary>The local rule; <paramref name="error"/> is the translated message of the first failure.</summary>
     public bool ValidateNickname(string? nickname, out string? error)
     {
         error = null;
@@ -144,7 +144,7 @@ public sealed partial class AboutYourselfViewModel
         return record;
     }
 
-    /// <summary>The portrait's bytes in the encoding its extension names; empty when there is nothing to send.</summary>
+    /// <summary>The portrait's bytes in the encoding its extension names; empty with nothing to send.</summary>
     public byte[] ConvertToPortraitUploadFormat(Tivra.Engine.Rendering.Texture2D? texture, string? extension)
     {
         if (texture is null)

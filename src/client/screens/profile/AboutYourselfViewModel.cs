@@ -449,7 +449,7 @@ public sealed partial class AboutYourselfViewModel : ViewModelBase
             ? Terms.Translate(ScriptTerms.AboutYourself.LanguagePlaceHolder)
             : FormatSpokenLanguages(languages);
 
-    /// <summary>"job at company"; a blank job title counts as empty, a blank company gives the job title alone.</summary>
+    /// <summary>"job at company"; a blank job title counts as empty, a blank company leaves the job alone.</summary>
     public static string FormatJobAtCompany(string? jobTitle, string? companyName)
     {
         var job = string.IsNullOrWhiteSpace(jobTitle) ? string.Empty : jobTitle;
@@ -479,7 +479,7 @@ public sealed partial class AboutYourselfViewModel : ViewModelBase
         }
     }
 
-    /// <summary>The announcements of the keys whose window holds <paramref name="nowAtUtc8"/>, bounds included.</summary>
+    /// <summary>The announcements of the keys whose window holds <paramref name="nowAtUtc8"/>, bounds in.</summary>
     public static List<AnnouncementInfo> GetValidAnnouncementInfo(AnnouncementConfig? set, string[] keys,
         DateTime nowAtUtc8)
     {

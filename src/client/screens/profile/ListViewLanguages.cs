@@ -20,7 +20,8 @@ public sealed class ListViewLanguages : Component, IListSource
         set => m_Scroller = value;
     }
 
-    public ListCellTemplate CellViewTemplate { get; set; } = ListCellTemplate.FromKey(ListItemLanguageCellView.TemplateKey);
+    public ListCellTemplate CellViewTemplate { get; set; } =
+        ListCellTemplate.FromKey(ListItemLanguageCellView.TemplateKey);
 
     public ObservableList<ListItemLanguageViewModel> Items
     {

@@ -27,7 +27,8 @@ public sealed class PortraitView : View
         set.Bind(m_Portrait).For(v => v.Texture).To(vm => vm.Portrait, ProfilePictures.ToImage);
         set.Bind(m_Portrait).For<bool>((v, on) => v.Enabled = on).To(vm => vm.Portrait, t => t.IsAlive());
         set.Build();
-        m_Subscription = Messenger.Default.Subscribe<BusinessInfoUpdateMsg>(_ => m_ViewModel?.LoadPortraitCmd.Execute());
+        m_Subscription =
+            Messenger.Default.Subscribe<BusinessInfoUpdateMsg>(_ => m_ViewModel?.LoadPortraitCmd.Execute());
         m_ViewModel.LoadPortraitCmd.Execute();
     }
 

@@ -9,7 +9,7 @@ using Tivra.Foundation;
 
 namespace Tivra.Client.Screens.Profile;
 
-/// <summary>An own-space card: cover, name, lock mark and player count; a tap leaves the room and enters the space.</summary>
+/// <summary>An own-space card: cover, name, lock and player count; a tap leaves the room for the space.</summary>
 public sealed partial class ProfileMySpaceItemView : View
 {
     public const string TemplateKey = "UI/Mobile/Widgets/ProfileMySpaceItem";

@@ -29,7 +29,7 @@ public sealed class SelectIsoLanguage : IDisposable
 
     public bool Disposed { get; private set; }
 
-    /// <summary>Loads the picker into <paramref name="windowManager"/> and shows it; a failure fails the result.</summary>
+    /// <summary>Loads the picker into <paramref name="windowManager"/> and shows it; or fails the result.</summary>
     public static AsyncResult<SelectIsoLanguage> Show(WindowManager? windowManager, SelectIsoLanguageContext? context)
     {
         var result = new AsyncResult<SelectIsoLanguage>();

@@ -70,7 +70,8 @@ public sealed class SettingsAndAccountTests : IDisposable
         answer.SetResult(false);
         m_Fixture.Step();
         Assert.True(settings.SettingsWindowSignOutCmd.Enabled);
-        Assert.Contains("SettingsAbout/Dialog_Error|SettingsAbout/Dialog_SignOutFailedError|SettingsAbout/Dialog_Cancel",
+        Assert.Contains(
+            "SettingsAbout/Dialog_Error|SettingsAbout/Dialog_SignOutFailedError|SettingsAbout/Dialog_Cancel",
             m_Fixture.ShownTerms("ShowOneButtonDialog"));
     }
 

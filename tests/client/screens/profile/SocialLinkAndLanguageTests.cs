@@ -99,7 +99,8 @@ public sealed class SocialLinkAndLanguageTests : IDisposable
 
         picker.SearchText = "ENG";
         Assert.NotEmpty(picker.Items);
-        Assert.All(picker.Items, r => Assert.Contains("eng", r.Language!.EnglishName!, StringComparison.OrdinalIgnoreCase));
+        Assert.All(picker.Items,
+            r => Assert.Contains("eng", r.Language!.EnglishName!, StringComparison.OrdinalIgnoreCase));
         picker.SearchText = " Eng";
         Assert.DoesNotContain(picker.Items, r => r.Language!.EnglishName == "English");
 
