@@ -147,4 +147,20 @@ public sealed class MotionPreviewAndGalleryTests : IDisposable
         Run(Task.WhenAll(first, second));
         Assert.Equal(["cancel", "cancel"], events);
     }
+
+    [Fact]
+    public void A_picked_file_that_cannot_be_read_ends_the_pick_as_cancelled()
+    {
+        var path = Path.Combine(m_Folder, "broken.png");
+        File.WriteAllBytes(path, [1, 2, 3, 4]);
+        FilePicker.Chooser = _ => Task.FromResult<string?>(path);
+        var cancelled = 0;
+        var loader = new NativeGalleryLoader(new NativeGalleryLoader.Settings());
+        loader.OnCanel += () => cancelled++;
+
+        Run(loader.LoadImage());
+
+        Assert.Equal(1, cancelled);
+        Assert.False(loader.IsLoading);
+    }
 }

@@ -100,6 +100,8 @@ public sealed class NativeGalleryLoader
         if (texture is null)
         {
             Log.Warning($"LoadImageFromGallery failed, originalSizeImg is null at path:{path}", LogCategory);
+            // A file that cannot be read ends the pick as cancelled, so the caller's screen is usable again.
+            Finish(cancelled: true, null);
             return;
         }
         texture.Name = NameOf(texture, extension);
@@ -122,11 +124,15 @@ public sealed class NativeGalleryLoader
         catch (Exception e) when (e is not OperationCanceledException)
         {
             Log.Exception(e, LogCategory, "Cropping failed");
+            EngineObject.Destroy(texture);
+            Finish(cancelled: true, null);
             return;
         }
         if (cropper is null)
         {
             Log.Error("Cropping failed: no image cropper", LogCategory);
+            EngineObject.Destroy(texture);
+            Finish(cancelled: true, null);
             return;
         }
         Log.Debug("Cropping show", LogCategory);
@@ -151,6 +157,7 @@ public sealed class NativeGalleryLoader
         catch (Exception e) when (e is not OperationCanceledException)
         {
             Log.Exception(e, LogCategory, "Cropping failed");
+            Finish(cancelled: true, null);
         }
         finally
         {
@@ -207,7 +214,8 @@ public sealed class NativeGalleryLoader
             var texture = new Texture2D(1, 1);
             return texture.LoadImage(encoded.ToArray()) ? texture : null;
         }
-        catch (IOException)
+        // A file that is no picture at all makes the decoder refuse it outright.
+        catch (Exception e) when (e is IOException or ArgumentException)
         {
             return null;
         }

@@ -1,6 +1,7 @@
 using Tivra.Client.App.Infrastructure.Services;
 using Tivra.Engine;
 using Tivra.Engine.UI;
+using Tivra.Foundation;
 
 namespace Tivra.Client.UI.Widgets;
 
@@ -8,6 +9,7 @@ namespace Tivra.Client.UI.Widgets;
 public sealed class TMP_OpenHyperlink : Component, IPointerDownHandler, IPointerClickHandler
 {
     private static readonly string[] s_OpenableSchemes = [Uri.UriSchemeHttp, Uri.UriSchemeHttps, Uri.UriSchemeMailto];
+    [LeftUnset("The text on the same node, found on the first tap when the template names none.")]
     private Text? m_Text;
 
     /// <summary>Asks before leaving the application.</summary>

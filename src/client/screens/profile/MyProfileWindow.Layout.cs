@@ -1,0 +1,112 @@
+using Tivra.Client.App.Shell.Room;
+using Tivra.Engine;
+using Tivra.Engine.UI;
+
+namespace Tivra.Client.Screens.Profile;
+
+public sealed partial class MyProfileWindow
+{
+    public const string ShowRoomSceneKey = "Scenes/AvatarShowRoom.motor";
+    private const float AvatarWidth = 160f;
+    private const float AvatarHeight = 320f;
+
+    [Template(AddressableKey)]
+    private static MyProfileWindow Compose(Ui ui) => ui.Window<MyProfileWindow>(window =>
+    {
+        window.showRoom = window.Node.AddComponent<ShowRoom>();
+        window.showRoom.m_SceneAsset = ShowRoomSceneKey;
+
+        var titleBar = ProfileLayout.TitleBar(ui, window.m_CancelBtn = ui.IconButton("back"), "AboutYourself/Profile",
+            window.m_NewInfoBtn = ui.IconButton("bell"), window.m_LogoutBtn = ui.IconButton("settings"));
+
+        // The avatar area: the placeholder until the show room's render arrives, the touch area above both.
+        var placeHolder = ui.Image();
+        window.m_AvatarFullImagePlaceHolder = placeHolder;
+        window.m_AvatarFullImage = Picture("AvatarFullImage");
+        window.m_AvatarModelImage = Picture("AvatarModelImage");
+        window.m_AvatarModelImage.Enabled = false;
+        var touch = Node.Detached("AvatarTouchArea");
+        touch.Layer = Layers.UI;
+        touch.AddComponent<RectTransform>();
+        touch.AddComponent<RaycastArea>();
+        window.m_AvatarLeanTocuhRenge = touch;
+        var avatar = ui.Stack(placeHolder, window.m_AvatarFullImage, window.m_AvatarModelImage,
+            touch.GetComponent<RectTransform>()!);
+        avatar.Node.Name = "Avatar";
+        var avatarSize = avatar.Node.AddComponent<LayoutElement>();
+        avatarSize.MinWidth = avatarSize.PreferredWidth = AvatarWidth;
+        avatarSize.MinHeight = avatarSize.PreferredHeight = AvatarHeight;
+        window.m_AvatarEditBtn = ui.SecondaryButton(term: "AboutYourself/EditAvatar");
+
+        var portrait = ProfileLayout.Portrait(ui, out window.m_Portrait, out window.m_PortraitPlaceHolder);
+        window.m_PortraitBackground = portrait.Node.AddComponent<Image>();
+        window.m_PortraitBackground.Color = ui.Theme.Accent;
+        window.m_PortraitBackground.CornerRadius = ProfileLayout.PortraitSize / 2;
+        var identity = ui.Column(Spacing.Small,
+            window.m_Nickname = ui.Heading(),
+            window.m_OrvaneID = ui.Caption(),
+            window.m_JobAtCompany = ui.Body());
+        identity.Node.AddComponent<LayoutElement>().FlexibleWidth = 1;
+
+        window.m_Following = Count(ui, "AboutYourself/Following", out window.m_FollowingNumber);
+        window.m_Follower = Count(ui, "AboutYourself/Follower", out window.m_FollowerNumber);
+        window.m_ProfileEditBtn = ui.PrimaryButton(term: "AboutYourself/EditProfile");
+
+        var bio = ProfileLayout.Field(ui, "AboutYourself/Bio", window.m_Bio = ui.Body());
+        window.m_BioGroup = bio.Node;
+
+        var languages = ui.Flow();
+        languages.Node.Name = "SpokenLanguages";
+        window.m_SpokenLanguageList = languages.Node.AddComponent<ListSpokenLanguageView>();
+        window.m_SpokenLanguageList.content = languages.Node.GetComponent<RectTransform>();
+        window.m_SpokenLanguageList.itemTemplate = Row(ProfileSpokenLanguageListItemView.TemplateKey, languages.Node);
+        var languageGroup = ProfileLayout.Field(ui, "AboutYourself/Language", languages);
+        window.m_SpokenLanguagesGroup = languageGroup.Node;
+
+        var links = ui.Column(Spacing.Small);
+        links.Node.Name = "SocialLinks";
+        window.m_SocialLinkList = links.Node.AddComponent<ListSocialLinkView>();
+        window.m_SocialLinkList.content = links.Node.GetComponent<RectTransform>();
+        window.m_SocialLinkList.itemTemplate = Row(ProfileSocialLinkListItemView.TemplateKey, links.Node);
+        var linkGroup = ProfileLayout.Field(ui, "AboutYourself/SocialLinks", links);
+        window.m_SocialLinksGroup = linkGroup.Node;
+
+        var page = ui.ScrollView(
+            ui.Row(Spacing.Medium, avatar, ui.Column(Spacing.Medium, ui.Row(portrait), identity,
+                ui.Row(Spacing.Medium, window.m_Following, window.m_Follower))),
+            ui.Row(Spacing.Medium, window.m_ProfileEditBtn, window.m_AvatarEditBtn),
+            bio, languageGroup, linkGroup);
+        window.m_SocialLinkList.m_MainScrollRect = page;
+        return ui.Column(Spacing.Medium, titleBar, page);
+    });
+
+    private static RawImage Picture(string name)
+    {
+        var picture = Node.Detached(name).AddComponent<RawImage>();
+        picture.Node.Layer = Layers.UI;
+        picture.RaycastTarget = false;
+        return picture;
+    }
+
+    /// <summary>A count over its caption, pressed as one button.</summary>
+    private static Button Count(Ui ui, string captionTerm, out Label number)
+    {
+        number = ui.Heading(text: "0");
+        number.Alignment = TextAnchor.MiddleCenter;
+        var caption = ui.Caption(term: captionTerm);
+        caption.Alignment = TextAnchor.MiddleCenter;
+        var column = ui.Column(Spacing.None, number, caption);
+        column.Node.Name = "Count";
+        column.Node.AddComponent<RaycastArea>();
+        return column.Node.AddComponent<Button>();
+    }
+
+    // A row template waits switched off inside its list; rows are copies of it.
+    private static Node Row(string key, Node list)
+    {
+        var row = ((Component)Templates.Build(key)).Node;
+        row.SetActive(false);
+        row.SetParent(list, worldPositionStays: false);
+        return row;
+    }
+}

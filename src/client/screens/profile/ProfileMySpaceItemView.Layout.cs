@@ -1,0 +1,47 @@
+using Tivra.Engine;
+using Tivra.Engine.UI;
+
+namespace Tivra.Client.Screens.Profile;
+
+public sealed partial class ProfileMySpaceItemView
+{
+    private const float CardWidth = 160f;
+    private const float CoverHeight = 90f;
+
+    [Template(TemplateKey)]
+    private static ProfileMySpaceItemView Compose(Ui ui)
+    {
+        var placeholder = ui.Image();
+        placeholder.Color = ui.Theme.Accent.WithAlpha(0.25f);
+        var cover = Node.Detached("Thumbnail").AddComponent<RawImage>();
+        cover.Node.Layer = Layers.UI;
+        cover.RaycastTarget = false;
+        cover.Enabled = false;
+        var fitter = cover.Node.AddComponent<AspectRatioFitter>();
+        fitter.Mode = AspectMode.EnvelopeParent;
+        var lockMark = Node.Detached("Lock").AddComponent<Icon>();
+        lockMark.Node.Layer = Layers.UI;
+        lockMark.Label = "lock";
+        lockMark.Color = ui.Theme.OnAccent;
+        var coverStack = ui.Stack(placeholder, cover, lockMark);
+        coverStack.Node.AddComponent<RectMask2D>();
+        var coverSize = coverStack.Node.AddComponent<LayoutElement>();
+        coverSize.MinHeight = coverSize.PreferredHeight = CoverHeight;
+        var name = ui.Label();
+        var count = ui.Caption();
+        var card = ui.Column(Spacing.Small, coverStack, name, count);
+        card.Node.Name = "ProfileMySpaceItem";
+        card.Node.AddComponent<RaycastArea>();
+        var width = card.Node.AddComponent<LayoutElement>();
+        width.MinWidth = width.PreferredWidth = CardWidth;
+        var view = card.Node.AddComponent<ProfileMySpaceItemView>();
+        view.m_Thumbnail = cover;
+        view.m_BtnThumbnail = card.Node.AddComponent<Button>();
+        view.m_TextSpaceName = name;
+        view.m_TextPlayerCount = count;
+        view.m_LockGO = lockMark.Node;
+        view.m_BgBuleGO = placeholder.Node;
+        view.m_AspectRatioFitter = fitter;
+        return view;
+    }
+}

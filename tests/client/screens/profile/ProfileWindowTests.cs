@@ -1,0 +1,136 @@
+using Tivra.Client.Screens.Account;
+using Tivra.Client.Screens.Profile;
+using Tivra.Client.Screens.Settings;
+using Tivra.Client.UI.Framework;
+using Tivra.Engine;
+using Tivra.Engine.Binding;
+using Tivra.Engine.UI;
+
+namespace Tivra.Client.Tests.Screens.Profile;
+
+/// <summary>The windows as the program shows them, each drawn to a picture.</summary>
+public sealed class ProfileWindowTests : IDisposable
+{
+    private readonly ProfileFixture m_Fixture = new();
+
+    public void Dispose()
+    {
+        UIManager.Instance?.ClearWindowStack();
+        m_Fixture.Step(2);
+        m_Fixture.Dispose();
+    }
+
+    private T Show<T>(string key, Bundle? bundle = null) where T : Window
+    {
+        var entry = UIManager.Instance!.ShowWindow<T>(key, bundle);
+        for (var i = 0; i < 60 && entry.View is not T { Visible: true }; i++)
+            m_Fixture.Step();
+        m_Fixture.Step(3);
+        return Assert.IsType<T>(entry.View);
+    }
+
+    private static Bundle SetUp(bool backEnabled) => new Bundle()
+        .Put(AboutYourselfWindow.IsShowNicknameKey, false)
+        .Put(AboutYourselfWindow.IsEnableBackButtonKey, backEnabled)
+        .Put(AboutYourselfWindow.IsEnableBioPlaceHolderKey, true);
+
+    [Fact]
+    public void The_set_up_form_hides_the_nickname_and_toolbar_and_follows_the_back_button_switch()
+    {
+        m_Fixture.Users.Stored!.SocialLinks = [];
+        var window = Show<AboutYourselfWindow>(AboutYourselfViewModel.EditWindowKey, SetUp(backEnabled: false));
+
+        Assert.False(window.NicknameRow.ActiveSelf);
+        Assert.False(window.Toolbar.ActiveSelf);
+        Assert.True(window.SetUpButtons.ActiveSelf);
+        Assert.False(window.BackButton.Interactable);
+        Assert.Equal("Designer", window.ViewModel!.JobTitle);
+        // A profile without links gets one empty row to type into.
+        Assert.Single(window.SocialLinkList.ItemViews);
+        Assert.Equal("21/150", window.BioLength.Value);
+        window.BioField.Text = "Twelve chars";
+        Assert.Equal("12/150", window.BioLength.Value);
+        m_Fixture.Picture("profile-setup.png");
+    }
+
+    [Fact]
+    public void A_set_up_nickname_that_fails_the_rule_shows_its_row_and_message()
+    {
+        m_Fixture.Users.Stored!.Nickname = "Mi ra";
+        var window = Show<AboutYourselfWindow>(AboutYourselfViewModel.EditWindowKey, SetUp(backEnabled: true));
+        m_Fixture.Step(2);
+
+        Assert.True(window.NicknameRow.ActiveSelf);
+        Assert.Equal(Terms.Get("Common/InvalidNicknameError"), window.ViewModel!.NickNameErrorMessage);
+        m_Fixture.Picture("profile-setup-nickname-error.png");
+    }
+
+    [Fact]
+    public void The_edit_form_shows_the_toolbar_and_the_language_picker_opens_over_it()
+    {
+        var bundle = new Bundle()
+            .Put(AboutYourselfWindow.IsShowToolbarKey, true)
+            .Put(AboutYourselfWindow.IsShowNicknameKey, true)
+            .Put(AboutYourselfWindow.IsEnableBackButtonKey, true);
+        var window = Show<AboutYourselfWindow>(AboutYourselfViewModel.EditWindowKey, bundle);
+        Assert.True(window.NicknameRow.ActiveSelf && window.Toolbar.ActiveSelf);
+        Assert.False(window.SetUpButtons.ActiveSelf);
+        m_Fixture.Picture("profile-edit.png");
+
+        window.ViewModel!.ShowLanguageSelectionUICmd.Execute();
+        m_Fixture.Step(5);
+        var picker = window.LanguagePicker!;
+        Assert.True(picker.Window.Visible);
+        Assert.Equal(2, picker.ViewModel.SelectLanguageCount);
+        m_Fixture.Picture("language-picker.png");
+
+        picker.Window.ConfirmButton.Clicked.Invoke();
+        m_Fixture.Step(5);
+        Assert.Equal("eng/jpn", window.ViewModel.SelectedLanguageText);
+    }
+
+    [Fact]
+    public void The_profile_window_hides_empty_sections_and_keeps_its_render_across_shows()
+    {
+        m_Fixture.Users.Stored!.Bio = "   ";
+        m_Fixture.Users.Stored.SocialLinks = [];
+        var window = Show<MyProfileWindow>(MyProfileWindow.AddressableKey);
+
+        Assert.False(window.BioGroup.ActiveSelf);
+        Assert.False(window.SocialLinksGroup.ActiveSelf);
+        Assert.True(window.SpokenLanguagesGroup.ActiveSelf);
+        Assert.False(window.NewInfoButton.Node.ActiveSelf);
+        Assert.Equal("ID:A1B2C3", window.OrvaneIDText.Value);
+        Assert.Equal("Designer at Tivra", window.JobAtCompanyText.Value);
+        m_Fixture.Picture("profile-window.png");
+
+        // The show room becomes ready while the window is hidden: the render is set without a fade.
+        var first = window.ViewModel;
+        window.Hide();
+        m_Fixture.Step(2);
+        Assert.Null(window.ViewModel);
+        window.OnShowRoomReady(new Tivra.Engine.Rendering.RenderTexture(8, 16), new Node("Rotate"));
+        Assert.True(window.AvatarModelImage.Enabled);
+        window.Show();
+        m_Fixture.Step(3);
+        Assert.NotSame(first, window.ViewModel);
+        Assert.True(window.AvatarModelImage.Enabled);
+    }
+
+    [Fact]
+    public void The_settings_and_account_windows_show_their_sections_and_the_released_entries()
+    {
+        Show<SettingsAboutWindow>(SettingsAboutWindow.AddressableKey);
+        m_Fixture.Picture("settings.png");
+
+        m_Fixture.Releases.Released.Add(MyAccountViewModel.DeleteAccountFeature);
+        var account = Show<MyAccountWindow>(MyAccountWindow.AddressableKey);
+        Assert.True(account.DeleteEntry.Node.ActiveSelf);
+        Assert.False(account.ResetPasswordEntry.Node.ActiveSelf);
+        Assert.Equal("ID:A1B2C3", account.OrvaneIDText.Value);
+        m_Fixture.Picture("account.png");
+        account.ViewModel!.DeleteAccountCmd.Execute();
+        m_Fixture.Step(3);
+        m_Fixture.Picture("account-delete.png");
+    }
+}

@@ -1,0 +1,136 @@
+using Tivra.Client.Screens.Account;
+using Tivra.Client.Screens.Settings;
+using Tivra.Client.Services.Redeem;
+using Tivra.Client.UI.Widgets;
+using Tivra.Engine;
+using Tivra.Engine.Binding;
+
+namespace Tivra.Client.Tests.Screens.Profile;
+
+public sealed class SettingsAndAccountTests : IDisposable
+{
+    private readonly ProfileFixture m_Fixture = new();
+
+    public void Dispose()
+    {
+        Context.Application.Container.Unregister<IRedeemCodeService>();
+        m_Fixture.Dispose();
+    }
+
+    [Theory]
+    [InlineData("CODE", null, "")]
+    [InlineData("CODE", 40001, "RedeemReward/Redeem_ReturnSuccess_40001")]
+    [InlineData("CODE", 40003, "RedeemReward/Redeem_ReturnFail_40003")]
+    [InlineData("CODE", -1, "RedeemReward/Redeem_ReturnFail")]
+    [InlineData("", null, "RedeemReward/Redeem_ReturnFail_40004")]
+    public async Task A_reward_code_answers_with_the_error_term_of_its_result(string code, int? error, string term)
+    {
+        var calls = 0;
+        var codes = InterfaceFake.Create<IRedeemCodeService>((name, _) =>
+        {
+            calls++;
+            return name == nameof(IRedeemCodeService.RedeemReward)
+                ? Task.FromResult(new RedeemRewardResult { ErrorCode = error })
+                : null;
+        });
+        Context.Application.Container.Unregister<IRedeemCodeService>();
+        Context.Application.Container.Register(codes);
+        using var settings = new SettingsAboutViewModel();
+
+        Assert.Equal(term, await settings.VerifyRedeemCode(code));
+        Assert.Equal(code.Length == 0 ? 0 : 1, calls);
+    }
+
+    [Fact]
+    public void The_push_token_is_copied_for_test_users_only()
+    {
+        using var settings = new SettingsAboutViewModel();
+        Clipboard.Text = "before";
+
+        settings.CopyNotificationTokenCmd.Execute();
+        Assert.Equal("before", Clipboard.Text);
+        Assert.Empty(m_Fixture.Shown);
+
+        m_Fixture.Users.QaUser = true;
+        settings.CopyNotificationTokenCmd.Execute();
+        Assert.Contains(m_Fixture.Shown, s => s.Name == "ShowShortToast");
+    }
+
+    [Fact]
+    public void A_second_tap_during_a_sign_out_starts_none_and_a_failure_shows_its_dialog()
+    {
+        var answer = new TaskCompletionSource<bool>();
+        m_Fixture.Users.SignOutAnswer = () => answer.Task;
+        using var settings = new SettingsAboutViewModel();
+
+        settings.SettingsWindowSignOutCmd.Execute();
+        settings.SettingsWindowSignOutCmd.Execute();
+        Assert.Equal(1, m_Fixture.Users.SignOuts);
+
+        answer.SetResult(false);
+        m_Fixture.Step();
+        Assert.True(settings.SettingsWindowSignOutCmd.Enabled);
+        Assert.Contains(
+            "SettingsAbout/Dialog_Error|SettingsAbout/Dialog_SignOutFailedError|SettingsAbout/Dialog_Cancel",
+            m_Fixture.ShownTerms("ShowOneButtonDialog"));
+    }
+
+    private MyAccountViewModel Account()
+    {
+        var account = new MyAccountViewModel(m_Fixture.Users, new UserImageLoader(m_Fixture.Users), m_Fixture.Dialogs,
+            m_Fixture.Releases);
+        account.UpdateProfileFromServerCmd.Execute(null);
+        return account;
+    }
+
+    [Fact]
+    public void Deleting_needs_both_agreements_and_entering_the_section_clears_them()
+    {
+        using var account = Account();
+        Assert.Equal(("Mira", "mira@tivra.test", "A1B2C3"), (account.NickName, account.Email, account.OrvaneID));
+
+        account.DeleteAccountCmd.Execute();
+        Assert.True(account.IsShowDeleteAccount && !account.IsShowAccount);
+        account.IsReadAgree = true;
+        Assert.False(account.DoubleCheckToDeleteAccountCmd.Enabled);
+        account.IsAgreeDelete = true;
+        Assert.True(account.DoubleCheckToDeleteAccountCmd.Enabled);
+        account.IsReadAgree = false;
+        Assert.False(account.DoubleCheckToDeleteAccountCmd.Enabled);
+
+        account.IsReadAgree = true;
+        account.CancelCmd.Execute();
+        account.DeleteAccountCmd.Execute();
+        Assert.False(account.IsReadAgree || account.IsAgreeDelete);
+    }
+
+    [Fact]
+    public void A_refused_deletion_shows_its_dialog_and_lets_the_user_try_again()
+    {
+        using var account = Account();
+        account.DeleteAccountCmd.Execute();
+        account.IsReadAgree = account.IsAgreeDelete = true;
+        m_Fixture.Answer = 0;
+        m_Fixture.Users.DeleteAnswer = () => throw new HttpRequestException("no server");
+
+        account.DoubleCheckToDeleteAccountCmd.Execute();
+
+        var confirm = m_Fixture.Shown.First(s => s.Name == "ShowMultiButtonDialog");
+        Assert.Contains("Mira", (string)confirm.Args[0]!);
+        Assert.Contains("SettingsAbout/Account_Delete_Fail||SettingsAbout/Dialog_OK",
+            m_Fixture.ShownTerms("ShowOneButtonDialog"));
+        Assert.True(account.DoubleCheckToDeleteAccountCmd.Enabled);
+        Assert.False(account.IsShowWating);
+        Assert.True(account.IsShowDeleteAccount);
+    }
+
+    [Fact]
+    public void The_profile_is_fetched_once_per_view_model()
+    {
+        using var account = Account();
+        var called = 0;
+        account.UpdateProfileFromServerCmd.Execute((Action)(() => called++));
+        Assert.Equal(1, m_Fixture.Users.ProfileFetches);
+        Assert.Equal(1, called);
+    }
+}
