@@ -1,0 +1,18 @@
+using Tivra.Client.App.Shell.Cache;
+using Tivra.Client.App.Shell.Features;
+using Tivra.Engine;
+
+namespace Tivra.Content.Settings;
+
+/// <summary>The shell's settings as shipped: every named feature released at version 1, and the cache limits.</summary>
+public static class ShellSettings
+{
+    [Template("PersistentData/NamedVersionSettings")]
+    private static NamedVersionSettings FeatureList() => new()
+    {
+        versions = [.. FeatureName.All.Select(name => new SerializableNamedVersion { name = name, version = 1 })],
+    };
+
+    [Template("PersistentData/CacheMaintainer")]
+    private static CacheMaintainer Caches() => new() { deleteOlderInDays = 21, maxCacheSize = 300UL * 1024 * 1024 };
+}
