@@ -39,6 +39,7 @@ public sealed class RemoteConfigVersionProvider : IVersionProvider
     private void UpdateVersionsFromRemoteConfig()
     {
         var json = configManager.AppConfig?.GetJson(Utils.ConfigKey, "{}").Value ?? "{}";
+        // A plain copy of the list, never placed anywhere, so nothing has to be destroyed afterwards.
         var list = new NamedVersionSettings();
         try
         {
@@ -48,10 +49,6 @@ public sealed class RemoteConfigVersionProvider : IVersionProvider
         {
             s_Logger.Value.Warn("The remote feature list cannot be read; it counts as empty.", e);
             return;
-        }
-        finally
-        {
-            EngineObject.Destroy(list);
         }
         Utils.MergeVersions(list.NameVersionLookup, versions);
     }

@@ -57,7 +57,7 @@ public sealed class LogFactory : ILogFactory
     }
 
     /// <summary>One line as the factory lays it out after the engine log's level and name.</summary>
-    internal string Message(object? message, Exception? exception)
+    internal string Message(object? message)
     {
         var text = message?.ToString() ?? string.Empty;
         if (IsPrintWithTime)
@@ -97,13 +97,13 @@ public sealed class LogFactory : ILogFactory
         private void Write(bool enabled, LogLevel level, object? message, Exception? exception)
         {
             if (enabled)
-                Log.Write(level, name, factory.Message(message, exception), exception);
+                Log.Write(level, name, factory.Message(message), exception);
         }
 
         private void WriteFormat(bool enabled, LogLevel level, string format, object?[] args)
         {
             if (enabled)
-                Log.Write(level, name, factory.Message(string.Format(format, args), null));
+                Log.Write(level, name, factory.Message(string.Format(format, args)));
         }
     }
 }
