@@ -30,6 +30,7 @@ public static class FirstScene
 
         var main = new Node(nameof(Main));
         main.AddComponent<NamedVersionSettingsHolder>().settings = Resources.Load<NamedVersionSettings>(FeatureListKey);
+        main.AddComponent<PreferencesAutoSaver>();
         new Node(nameof(GuiInitializer), main).AddComponent<GuiInitializer>().defaultGuiReference = GuiKey;
         new Node(nameof(AddressableTextMeshProManager), main).AddComponent<AddressableTextMeshProManager>();
         main.AddComponent<Main>();
