@@ -1,5 +1,6 @@
 using Tivra.Client.App.Shell.Cache;
 using Tivra.Client.App.Shell.Features;
+using Tivra.Client.App.Shell.Startup;
 using Tivra.Engine;
 
 namespace Tivra.Content.Settings;
@@ -12,6 +13,10 @@ public static class ShellSettings
     {
         versions = [.. FeatureName.All.Select(name => new SerializableNamedVersion { name = name, version = 1 })],
     };
+
+    /// <summary>No sample rate of its own: the crash reports keep sending every event.</summary>
+    [Template(SentryRuntimeConfiguration.ResourcesKey)]
+    private static SentryRuntimeConfiguration CrashReports() => new();
 
     [Template("PersistentData/CacheMaintainer")]
     private static CacheMaintainer Caches() => new() { deleteOlderInDays = 21, maxCacheSize = 300UL * 1024 * 1024 };
