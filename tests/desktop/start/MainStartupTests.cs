@@ -1,3 +1,4 @@
+using SkiaSharp;
 using Tivra.Client.App.Infrastructure.Config;
 using Tivra.Client.Services.User;
 using Tivra.Client.UI.Dialogs;
@@ -6,6 +7,7 @@ using Tivra.Engine.Binding;
 using Tivra.Engine.UI;
 using Tivra.Foundation;
 using Tivra.Platform.AppServices;
+using Tivra.Tests.Shared;
 
 namespace Tivra.Desktop.Tests.Start;
 
@@ -22,7 +24,7 @@ public sealed class MainStartupTests : IDisposable
     {
         SynchronizationContext.SetSynchronizationContext(m_Loop.Context);
         Templates.ScanLoadedAssemblies();
-        Screen.Set(360, 640);
+        Screen.Set(405, 720);
         Ui.Install();
         Tivra.Content.Terms.EnglishTerms.Load();
         EventSystem.Ensure();
@@ -85,6 +87,8 @@ public sealed class MainStartupTests : IDisposable
         var dialog = OpenDialog();
         Assert.NotNull(dialog);
         Assert.False(m_Loop.QuitRequested);
+        Step(10);
+        ScreenPictures.Draw("journeys/start-scene", "startup-error.png", SKColors.DimGray).Dispose();
         dialog.DownButton!.Press();
         Step(20);
         Assert.True(m_Loop.QuitRequested);
@@ -99,6 +103,8 @@ public sealed class MainStartupTests : IDisposable
 
         Assert.Contains(m_Lines, line => line.Message == "dependencyStatus = UnavilableMissing");
         Assert.Null(Context.Application.GetService<IClientManager>());
+        Step(10);
+        ScreenPictures.Draw("journeys/start-scene", "app-services-missing.png", SKColors.DimGray).Dispose();
         OpenDialog()!.DownButton!.Press();
         Step(20);
         Assert.True(m_Loop.QuitRequested);
