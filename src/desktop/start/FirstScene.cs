@@ -28,7 +28,9 @@ public static class FirstScene
         SceneTransitionServices.PlaceOverlay().Show(false);
         _ = GlobalWindowManager.Instance;
 
+        // The entry object lives for the whole run, whatever scenes come and go after this one.
         var main = new Node(nameof(Main));
+        main.DontDestroyOnLoad();
         main.AddComponent<NamedVersionSettingsHolder>().settings = Resources.Load<NamedVersionSettings>(FeatureListKey);
         main.AddComponent<PreferencesAutoSaver>();
         new Node(nameof(GuiInitializer), main).AddComponent<GuiInitializer>().defaultGuiReference = GuiKey;

@@ -32,7 +32,7 @@ namespace Tivra.Desktop;
 
 /// <summary>
 /// The entry component of the first scene. When made it fills the application's services with what every later
-/// look-up needs from the start; when it starts it runs the start-up: the SDK and the start-up tasks, the
+/// look-up needs from the start, then, before the first frame, runs the start-up: the SDK and the start-up tasks, the
 /// app-services check, remote configuration, the services that need it, the first-run flow (network, terms) and
 /// then the Landing activity. It stays for the whole run; when it goes, the application's services go with it.
 /// </summary>
@@ -61,7 +61,7 @@ public sealed partial class Main : Singleton<Main>
     /// <summary>True in builds for developers, which write every level.</summary>
     public static bool EnableToLogAll => !QeltApplication.isReleaseBuild;
 
-    /// <summary>The start-up run, from the first frame on; done before that.</summary>
+    /// <summary>The start-up run, begun as soon as the first group is registered.</summary>
     public Task Startup { get; private set; } = Task.CompletedTask;
 
     /// <summary>The reward-code service, which lives with the entry component.</summary>
@@ -91,9 +91,10 @@ public sealed partial class Main : Singleton<Main>
         // The phone build is portrait from its first screen on; a desktop or a headset keeps the window's shape.
         if (Device.Kind == DeviceKind.Phone)
             Screen.RequestedOrientation = ScreenOrientation.Portrait;
+        // Before the first frame: the SDK makes its main client at once, so the services registered above find it
+        // when they start, instead of starting without it.
+        Startup = RunStartup();
     }
-
-    protected override void Start() => Startup = RunStartup();
 
     protected override void OnDestroy()
     {
