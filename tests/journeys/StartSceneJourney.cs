@@ -3,30 +3,41 @@ namespace Tivra.Journeys;
 public sealed class StartSceneJourney
 {
     [Fact]
-    public async Task Each_person_sees_the_name_and_learns_which_device_they_present_as()
+    public async Task A_first_start_asks_for_the_terms_and_reaches_Landing_and_a_restart_goes_straight_there()
     {
         await using var journey = await Journey.StartAsync("start-scene");
         var phone = await journey.AddPersonAsync("ana");
+
+        // The cover stands from the first frame; the terms come once the services and the network are in place.
+        await phone.WaitFor("Agree");
+        await phone.Picture("terms");
+        await phone.Click("Agree");
+        await phone.WaitFor(c => c.Any(x => x.Name == "LandingActivity_Default"), "the Landing activity");
+        await phone.Picture("landing");
+
+        // The phone build is portrait: its screen is the letterboxed area, not the whole 1280x720 window.
+        Assert.Equal((405f, 720f), await ScreenOf(phone));
+        await phone.DisposeAsync();
+
+        // The agreement is kept, so the next start asks nothing and goes to Landing at once.
+        var again = await journey.AddPersonAsync("ana");
+        await again.WaitFor(c => c.Any(x => x.Name == "LandingActivity_Default"), "the Landing activity");
+        Assert.Empty(await again.Find(text: "Agree"));
+    }
+
+    [Fact]
+    public async Task A_desktop_keeps_the_window_shape()
+    {
+        await using var journey = await Journey.StartAsync("start-scene-desktop");
         var desktop = await journey.AddPersonAsync("ben", device: "desktop");
+        await desktop.WaitFor("Agree");
+        Assert.Equal((1280f, 720f), await ScreenOf(desktop));
+        await desktop.Picture("terms");
+    }
 
-        await phone.WaitFor("Tivra");
-        await desktop.WaitFor("Tivra");
-        await phone.Picture("opened");
-        await phone.Click("About this device");
-        // Ben uses the keyboard: Tab brings the focus to the button, Enter presses it.
-        await desktop.Press("Tab");
-        await desktop.Press("Enter");
-
-        await phone.WaitFor("Android · Tivra simulated phone");
-        await desktop.WaitFor(c => c.Any(x => x.Text?.Contains(" · ") == true && !x.Text.StartsWith("Android")),
-            "the desktop's device line");
-        await phone.Picture("device-shown");
-        await desktop.Picture("device-shown");
-
-        // The phone lobby is portrait: its screen is the letterboxed area, not the whole 1280x720 window.
-        var phoneScreen = Assert.Single(await phone.Find(name: "StartScreen"));
-        Assert.Equal((405f, 720f), (phoneScreen.Width, phoneScreen.Height));
-        var desktopScreen = Assert.Single(await desktop.Find(name: "StartScreen"));
-        Assert.Equal((1280f, 720f), (desktopScreen.Width, desktopScreen.Height));
+    private static async Task<(float, float)> ScreenOf(Person person)
+    {
+        var screen = await person.Ask("screen");
+        return (screen!["width"]!.GetValue<float>(), screen["height"]!.GetValue<float>());
     }
 }

@@ -7,14 +7,11 @@ using Tivra.Engine.Binding;
 namespace Tivra.Client.Room;
 
 /// <summary>
-/// Puts the application-long messaging managers in place before the first scene: the two messaging clients, the
+/// Puts the application-long messaging managers in place for hosts without the entry component: the two messaging clients, the
 /// space chat and the server events with their announcements, each registered in the application's services.
 /// </summary>
 public static class RoomMessagingServices
 {
-    [BeforeFirstScene]
-    private static void CreateAtStart() => Create();
-
     public static void Create()
     {
         var services = Context.Application.Container;

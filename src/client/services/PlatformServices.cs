@@ -9,14 +9,11 @@ using Tivra.Engine.Binding;
 namespace Tivra.Client.Services;
 
 /// <summary>
-/// Puts the flag, deep-link, push, reward-code and rating services into the application's services before the
-/// first scene, each under its interface.
+/// Puts the flag, deep-link, push, reward-code and rating services into the application's services for hosts
+/// without the entry component, each under its interface.
 /// </summary>
 public static class PlatformServices
 {
-    [BeforeFirstScene]
-    private static void RegisterAtStart() => Register(Context.Application);
-
     /// <summary>Adds what is not registered yet, so a second call keeps the services made first.</summary>
     public static void Register(Context context)
     {

@@ -13,6 +13,7 @@ public sealed class DesktopApp
 {
     public const int DefaultWidth = 1280;
     public const int DefaultHeight = 720;
+    public const string PreferencesFolder = "preferences";
     private const double FrameSeconds = 1.0 / 60.0;
 
     private readonly DesktopOptions m_Options;
@@ -71,6 +72,8 @@ public sealed class DesktopApp
             Application.Configure(paths);
             // Credentials live with the profile: two people on one machine never sign in as each other.
             Orvane.SDK.Account.AccountFolders.PersistentData = paths.Persistent;
+            // So are the stored settings: the terms agreed to, per-user choices, the memory of dismissed prompts.
+            Tivra.Engine.Binding.Preferences.Folder = Path.Combine(paths.Persistent, PreferencesFolder);
         }
         catch (Exception e) when (e is ArgumentException or IOException or UnauthorizedAccessException)
         {
@@ -203,8 +206,9 @@ public sealed class DesktopApp
     {
         try
         {
+            Main.OnSubsystemRegistration();
             Templates.RunHooks<BeforeFirstSceneAttribute>();
-            await SceneManager.LoadAsync(StartScreen.SceneKey);
+            await SceneManager.LoadAsync(FirstScene.SceneKey);
             Templates.RunHooks<AfterFirstSceneAttribute>();
         }
         catch (Exception e)

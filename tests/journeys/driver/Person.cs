@@ -189,6 +189,8 @@ public sealed class Person : IAsyncDisposable
     }
 
     /// <summary>Ends the program at once, with no chance to say goodbye to anyone, as a crash or a kill does.</summary>
+    private bool m_Disposed;
+
     public async Task Kill()
     {
         m_Process.Kill(entireProcessTree: true);
@@ -213,9 +215,12 @@ public sealed class Person : IAsyncDisposable
         throw new InvalidOperationException($"{Name}'s program logged errors:\n{string.Join('\n', errors)}");
     }
 
-    /// <summary>Asks the program to quit and waits for it; a program that hangs is killed.</summary>
+    /// <summary>Asks the program to quit and waits for it; a program that hangs is killed. A second call does nothing.</summary>
     public async ValueTask DisposeAsync()
     {
+        if (m_Disposed)
+            return;
+        m_Disposed = true;
         try
         {
             if (!m_Process.HasExited)

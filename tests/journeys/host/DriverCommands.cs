@@ -1,7 +1,9 @@
 using System.Numerics;
 using System.Text.Json.Nodes;
+using Tivra.Client.App.Infrastructure.Services;
 using Tivra.Desktop;
 using Tivra.Engine;
+using Tivra.Engine.Binding;
 using Tivra.Engine.UI;
 
 namespace Tivra.Journeys.Host;
@@ -169,6 +171,8 @@ public sealed class DriverCommands
     // since a single (non-additive) load also unloads the default scene and then fails to fall back to it.
     internal static async Task<JsonNode?> Open(string key)
     {
+        // An opened scene stands in for the program's own screens, so the start-up cover goes.
+        Context.Application.GetService<ISceneTransitionService>()?.FinishTransition();
         var scene = await SceneManager.LoadAsync(key);
         SceneManager.SetActive(scene);
         foreach (var other in SceneManager.Loaded.ToArray())

@@ -12,21 +12,19 @@ public static class MotionServices
 {
     public const string PoolNodeName = "MotionPropPool";
 
-    // No scene asset manager asks for the motion settings yet, so they load once at start; a failure is logged
-    // by the loader and leaves the empty settings in place.
+    // The entry component registers the manager. The scene asset manager does not ask for the motion settings yet,
+    // so they load once at start; a failure is logged by the loader and leaves the empty settings in place.
     [BeforeFirstScene]
-    private static void CreateAtStart() => _ = Create(Context.Application)?.LoadAssets();
+    private static void CreateAtStart()
+    {
+        PlacePool(Context.Application);
+        _ = TimelineMotionManager.Instance?.LoadAssets();
+    }
 
     /// <summary>Registers both once; later calls keep those there.</summary>
     public static TimelineMotionManager? Create(Context context)
     {
-        if (!context.GetService<TemplatePoolManager>().IsAlive())
-        {
-            var node = new Node(PoolNodeName);
-            node.DontDestroyOnLoad();
-            context.Container.Unregister<TemplatePoolManager>();
-            context.Container.Register(node.AddComponent<TemplatePoolManager>());
-        }
+        PlacePool(context);
         if (context.GetService<TimelineMotionManager>() is { } existing && existing.IsAlive())
             return existing;
         var manager = TimelineMotionManager.Instance;
@@ -35,5 +33,17 @@ public static class MotionServices
         context.Container.Unregister<TimelineMotionManager>();
         context.Container.Register(manager);
         return manager;
+    }
+
+    /// <summary>Places the prop pool once, on a node that outlives scene changes.</summary>
+    public static void PlacePool(Context context)
+    {
+        if (!context.GetService<TemplatePoolManager>().IsAlive())
+        {
+            var node = new Node(PoolNodeName);
+            node.DontDestroyOnLoad();
+            context.Container.Unregister<TemplatePoolManager>();
+            context.Container.Register(node.AddComponent<TemplatePoolManager>());
+        }
     }
 }

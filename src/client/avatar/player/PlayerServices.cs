@@ -3,12 +3,9 @@ using Tivra.Engine.Binding;
 
 namespace Tivra.Client.Avatar.Player;
 
-/// <summary>Puts the avatar bundle loader in the application's services before the first scene and starts it.</summary>
+/// <summary>Puts the avatar bundle loader in the application's services for hosts without the entry component.</summary>
 public static class PlayerServices
 {
-    [BeforeFirstScene]
-    private static void RegisterAtStart() => _ = Register(Context.Application).LoadAsync();
-
     /// <summary>Registers the loader once; later calls keep the one there.</summary>
     public static IAvatarBundleLoader Register(Context context)
     {

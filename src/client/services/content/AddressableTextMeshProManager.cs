@@ -80,17 +80,6 @@ public sealed class AddressableTextMeshProManager : Component, IInitialTask, IHa
         fontLanguageSourceSceneNode = instance;
     }
 
-    // What start-up places: the loader on its own node that lives across scenes.
-    [BeforeFirstScene]
-    private static void PlaceAtStart()
-    {
-        if (EngineLoop.CurrentOrNull is null)
-            return;
-        var node = new Node(s_Logger);
-        node.DontDestroyOnLoad();
-        node.AddComponent<AddressableTextMeshProManager>();
-    }
-
     [Template(DefaultFontSourceKey)]
     private static Node FontSource() => new(FontSourceName);
 }

@@ -7,15 +7,13 @@ using Tivra.Engine.Binding;
 namespace Tivra.Client.Services.User;
 
 /// <summary>
-/// Puts the user and social services into the application's services before the first scene. First group: the
+/// Puts the user and social services into the application's services for hosts without the entry
+/// component, which registers them itself in its own order. First group: the
 /// cloud-asset service, text moderation and lip sync; second group: the client manager, the avatar service, the
 /// user service and the inbox, each under its interface.
 /// </summary>
 public static class UserAndSocialServices
 {
-    [BeforeFirstScene]
-    private static void RegisterAtStart() => Register(Context.Application);
-
     /// <summary>Adds what is not registered yet, so a second call keeps the services made first.</summary>
     public static void Register(Context context)
     {

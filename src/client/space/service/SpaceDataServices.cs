@@ -10,14 +10,11 @@ namespace Tivra.Client.Space;
 
 /// <summary>
 /// Registers the space service, the role permissions, the image service client and the texture and document caches
-/// at start.
+/// for hosts without the entry component.
 /// </summary>
 public static class SpaceDataServices
 {
     public const string NodeName = "SpaceDataResources";
-
-    [BeforeFirstScene]
-    private static void RegisterAtStart() => Register(Context.Application);
 
     /// <summary>Adds what is not registered yet; the caches sit on one node that outlives scene changes.</summary>
     public static void Register(Context context)

@@ -4,14 +4,12 @@ using Tivra.Engine.Binding;
 namespace Tivra.Client.App.Infrastructure.Analytics;
 
 /// <summary>
-/// Puts the analytics service in the application's services before the first scene. Collection stays off until
+/// Puts the analytics service in the application's services for hosts without the entry component, which
+/// registers it itself. Collection stays off until
 /// the user agrees to the terms of use and <see cref="IAnalyticsService.Enable"/> is called.
 /// </summary>
 public static class AnalyticsServices
 {
-    [BeforeFirstScene]
-    private static void RegisterAtStart() => Register();
-
     public static IAnalyticsService? Register()
     {
         if (Context.Application.GetService<IAnalyticsService>() is { } existing)

@@ -4,15 +4,14 @@ using Tivra.Foundation;
 
 namespace Tivra.Client.App.Infrastructure.Config;
 
-/// <summary>Puts remote configuration and the app-services wrapper in the application's services at start-up.</summary>
+/// <summary>Puts the app-services wrapper in the application's services at start-up; gives the manager its build.</summary>
 public static class ConfigServices
 {
     [BeforeFirstScene]
     private static void Register()
     {
-        var container = Context.Application.Container;
-        container.Register<IFirebaseManager>(FirebaseManager.Instance);
-        container.Register<IConfigManager>(static () => Manager());
+        // The configuration manager itself is registered by the entry component, among the first services.
+        Context.Application.Container.Register<IFirebaseManager>(FirebaseManager.Instance);
     }
 
     /// <summary>The one manager, with the build's attributes given to it right after it was made.</summary>

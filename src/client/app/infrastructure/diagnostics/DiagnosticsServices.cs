@@ -6,14 +6,11 @@ namespace Tivra.Client.App.Infrastructure.Diagnostics;
 
 /// <summary>
 /// Puts the crash and error reports, the user reports and the diagnostic data collector in the application's
-/// services at start-up; once the first scene stands, sets the frame-rate and memory events beside the analytics
-/// service and places the shake-to-report detector.
+/// services for hosts without the entry component; sets the frame-rate and memory events beside the analytics
+/// service and places the shake-to-report detector when asked.
 /// </summary>
 public static class DiagnosticsServices
 {
-    [BeforeFirstScene]
-    private static void RegisterAtStart() => Register();
-
     public static void Register()
     {
         var container = Context.Application.Container;
@@ -25,13 +22,6 @@ public static class DiagnosticsServices
             container.Register(new DiagnosticDataCollector(container));
     }
 
-    [AfterFirstScene]
-    private static void StartAfterFirstScene()
-    {
-        StartDispatcher();
-        PlaceShakeReporter();
-    }
-
     /// <summary>Places the shake detector with its prompt and report screen, for the rest of the run.</summary>
     public static UserManualReporter? PlaceShakeReporter()
     {
@@ -40,7 +30,8 @@ public static class DiagnosticsServices
         return UserManualReporter.Create();
     }
 
-    private static void StartDispatcher()
+    /// <summary>Sets the frame-rate and memory events beside the analytics service, all switched on.</summary>
+    public static void StartDispatcher()
     {
         if (AnalyticsService.Instance is not { } analytics || analytics.Node.GetComponent<DiagnosticsEventDispatcher>() is not null)
             return;

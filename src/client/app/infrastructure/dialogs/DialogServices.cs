@@ -3,12 +3,9 @@ using Tivra.Engine.Binding;
 
 namespace Tivra.Client.App.Infrastructure.Dialogs;
 
-/// <summary>Puts the dialog service in the application's services before the first scene.</summary>
+/// <summary>Puts the dialog service in the application's services for hosts without the entry component.</summary>
 public static class DialogServices
 {
-    [BeforeFirstScene]
-    private static void RegisterAtStart() => Register();
-
     /// <summary>Registers the service once; a service already registered is kept.</summary>
     public static IXRDialogService Register()
     {

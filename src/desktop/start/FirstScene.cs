@@ -1,0 +1,54 @@
+using Tivra.Client.App.Infrastructure.Analytics;
+using Tivra.Client.App.Infrastructure.Diagnostics;
+using Tivra.Client.App.Infrastructure.Services;
+using Tivra.Client.App.Shell.Features;
+using Tivra.Client.Services.Content;
+using Tivra.Engine;
+using Tivra.Engine.Binding;
+using Tivra.Engine.UI;
+using Tivra.Foundation;
+
+namespace Tivra.Desktop;
+
+/// <summary>
+/// The first scene: the start-up cover, then the entry object with the built-in feature list and the start-up
+/// tasks under it, and the diagnostics that watch the whole run. It stays loaded while activities come and go.
+/// </summary>
+public static class FirstScene
+{
+    public const string SceneKey = "Scenes/Start";
+    public const string GuiKey = "Gui";
+    public const string FeatureListKey = "PersistentData/NamedVersionSettings";
+
+    [Template(SceneKey)]
+    private static void Build(Scene scene)
+    {
+        // The cover stands before the entry object is made, so the user sees it from the first frame until Landing;
+        // dialogs of the start-up live under the global window manager, which is there before the first of them.
+        SceneTransitionServices.PlaceOverlay().Show(false);
+        _ = GlobalWindowManager.Instance;
+
+        // The entry object lives for the whole run, whatever scenes come and go after this one.
+        var main = new Node(nameof(Main));
+        main.DontDestroyOnLoad();
+        main.AddComponent<NamedVersionSettingsHolder>().settings = Resources.Load<NamedVersionSettings>(FeatureListKey);
+        main.AddComponent<PreferencesAutoSaver>();
+        new Node(nameof(GuiInitializer), main).AddComponent<GuiInitializer>().defaultGuiReference = GuiKey;
+        new Node(nameof(AddressableTextMeshProManager), main).AddComponent<AddressableTextMeshProManager>();
+        main.AddComponent<Main>();
+
+        // Collection switches stay off; the analytics service turns on only after the user agrees to the terms.
+        if (AnalyticsService.Instance is { } analytics && analytics.Node.GetComponent<DiagnosticsEventDispatcher>() is null)
+            analytics.Node.AddComponent<DiagnosticsEventDispatcher>();
+        DiagnosticsServices.PlaceShakeReporter();
+    }
+
+    /// <summary>The root the platform's screens are placed under.</summary>
+    [Template(GuiKey)]
+    private static Node Gui()
+    {
+        var root = new Node(GuiKey);
+        root.AddComponent<Canvas>();
+        return root;
+    }
+}

@@ -1,0 +1,167 @@
+using Orvane.SDK.Motor;
+using Tivra.Client.App;
+using Tivra.Client.App.Infrastructure.Analytics;
+using Tivra.Client.App.Infrastructure.Config;
+using Tivra.Client.App.Infrastructure.Diagnostics;
+using Tivra.Client.App.Infrastructure.Dialogs;
+using Tivra.Client.App.Infrastructure.Services;
+using Tivra.Client.App.Shell.Logging;
+using Tivra.Client.App.Shell.Place;
+using Tivra.Client.App.Shell.Startup;
+using Tivra.Client.Avatar.Motion;
+using Tivra.Client.Avatar.Player;
+using Tivra.Client.Media;
+using Tivra.Client.Objects.Decorations;
+using Tivra.Client.Objects.Models;
+using Tivra.Client.Room.Messaging;
+using Tivra.Client.Room.ServerEvents;
+using Tivra.Client.Room.SpaceTextChat;
+using Tivra.Client.Services;
+using Tivra.Client.Services.Avatar;
+using Tivra.Client.Services.Cloud;
+using Tivra.Client.Services.DeepLink;
+using Tivra.Client.Services.Push;
+using Tivra.Client.Services.Redeem;
+using Tivra.Client.Space.Permission;
+using Tivra.Client.Space.Resources;
+using Tivra.Engine;
+using Tivra.Engine.Binding;
+using Tivra.Foundation;
+
+namespace Tivra.Desktop;
+
+/// <summary>
+/// The entry component of the first scene. When made it fills the application's services with what every later
+/// look-up needs from the start, then, before the first frame, runs the start-up: the SDK and the start-up tasks, the
+/// app-services check, remote configuration, the services that need it, the first-run flow (network, terms) and
+/// then the Landing activity. It stays for the whole run; when it goes, the application's services go with it.
+/// </summary>
+public sealed partial class Main : Singleton<Main>
+{
+    private static LogFactory? s_LogFactory;
+    private static ILog? s_Logger;
+
+    private INetworkStatusService m_NetworkStatusService = null!;
+    private IXRDialogService m_DialogService = null!;
+    private IConfigManager? m_ConfigManager;
+    private IAnalyticsService? m_AnalyticsService;
+    private BugReportService? m_BugReportService;
+    private Context m_ApplicationContext = null!;
+    private SceneAssetManager m_SceneAssetManager = null!;
+    private readonly RedeemCodeService m_RedeemCodeService = new();
+
+    /// <summary>How start-up starts the SDK; tests put a stand-in here before the first scene.</summary>
+    public static Func<Task> ActivateSdk { get; set; } = static () => SDKManager.Instance?.Activate() ?? Task.CompletedTask;
+
+    public static ILog Logger => s_Logger ??= LogManager.GetLogger(typeof(Main));
+
+    /// <summary>The process's log factory; null once the entry component is gone.</summary>
+    public static LogFactory? LogFactory => s_LogFactory;
+
+    /// <summary>True in builds for developers, which write every level.</summary>
+    public static bool EnableToLogAll => !QeltApplication.isReleaseBuild;
+
+    /// <summary>The start-up run, begun as soon as the first group is registered.</summary>
+    public Task Startup { get; private set; } = Task.CompletedTask;
+
+    /// <summary>The reward-code service, which lives with the entry component.</summary>
+    public RedeemCodeService RedeemCodeService => m_RedeemCodeService;
+
+    /// <summary>Runs once before the first scene: the log factory first, so every later logger comes from it.</summary>
+    public static void OnSubsystemRegistration()
+    {
+        InitializeLogManager();
+        Logger.Info(new BuildConstants().ToString());
+    }
+
+    public static void InitializeLogManager()
+    {
+        s_LogFactory = new LogFactory(EnableToLogAll ? Level.ALL : Level.INFO, false);
+        s_Logger = null;
+        LogManager.Registry(s_LogFactory);
+    }
+
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        if (Instance != this)
+            return;
+        m_ApplicationContext = Context.Application;
+        RegisterFirstGroup(m_ApplicationContext.Container);
+        // The phone build is portrait from its first screen on; a desktop or a headset keeps the window's shape.
+        if (Device.Kind == DeviceKind.Phone)
+            Screen.RequestedOrientation = ScreenOrientation.Portrait;
+        // Before the first frame: the SDK makes its main client at once, so the services registered above find it
+        // when they start, instead of starting without it.
+        Startup = RunStartup();
+    }
+
+    protected override void OnDestroy()
+    {
+        // The single-instance bookkeeping still has to forget this instance, but the services go with it.
+        base.OnDestroy();
+        if (m_ApplicationContext is null)
+            return;
+        m_ApplicationContext.Dispose();
+        s_LogFactory = null;
+    }
+
+    // Strictly in this order: each row may look up the ones above it.
+    private void RegisterFirstGroup(IServiceContainer container)
+    {
+        container.Register<IMessenger>(Messenger.Default);
+        container.Register<IViewLocator>(new ViewLocator());
+        m_DialogService = new XRDialogService();
+        container.Register(m_DialogService);
+        var sdk = SDKManager.Instance ?? throw new InvalidOperationException("The program is quitting.");
+        sdk.Node.AddComponent<AvoidDisconnectedEventError>();
+        container.Register(sdk);
+        container.Register(ActivityManager.Instance!);
+        container.Register<IRealTimeChatService>(AgoraRtcService.Instance!);
+        container.Register<ILipSyncService>(new LipSyncService());
+        container.Register<IAvatarBundleLoader>(new AvatarBundleLoader());
+
+        m_SceneAssetManager = new SceneAssetManager();
+        m_SceneAssetManager.AddProvider(TimelineMotionManager.Instance!);
+        m_SceneAssetManager.AddProvider(DecorationManager.Instance!);
+        m_SceneAssetManager.AddProvider(PermissionService.Instance!);
+        container.Register<ISceneAssetManager>(m_SceneAssetManager);
+
+        m_NetworkStatusService = NetworkStatusService.Instance!;
+        container.Register(m_NetworkStatusService);
+        if (m_NetworkStatusService is Tivra.Sdk.Space.IInternetCapabilityChecker checker)
+            Orvane.SDK.Module.NetworkSystem.InternetCapabilityChecker = checker;
+
+        container.Register<ISceneTransitionService>(SceneTransitionServices.Create()!);
+
+        var config = ConfigManager.Instance!;
+        config.SetAttributeProvider(new AttributeProvider
+        {
+            AppAttributes = new AppAttributes { buildNumber = BuildConstants.buildNumber },
+        });
+        container.Register<IConfigManager>(config);
+
+        container.Register<IDeepLinkService>(DeepLinkService.Instance!);
+        container.Register<IPushNotificationService>(PushNotificationService.Instance!);
+        container.Register(RTMClientManager.Instance!);
+        var events = ServerEventService.Instance!;
+        if (events.GetComponent<AnnouncementService>() == null)
+            events.AddComponent<AnnouncementService>().serverEventService = events;
+        container.Register(events);
+        container.Register(SpaceTextChatManager.Instance!);
+        container.Register(TimelineMotionManager.Instance!);
+        container.Register(DecorationManager.Instance!);
+        container.Register(PermissionService.Instance!);
+
+        var models = new SketchfabService();
+        m_SceneAssetManager.AddProvider(models);
+        container.Register<ISketchfabService>(models);
+        container.Register(CloudAssetService.Instance!);
+
+        var textures = Node.GetComponent<TextureManager>() ?? Node.AddComponent<TextureManager>();
+        textures.SetConfigProvider(new TextureManagerConfigProvider { ConfigManager = config });
+        container.Register(textures);
+        container.Register(Node.GetComponent<PortableDocumentFormatManager>()
+            ?? Node.AddComponent<PortableDocumentFormatManager>());
+    }
+}

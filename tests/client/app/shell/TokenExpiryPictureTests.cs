@@ -1,0 +1,33 @@
+using Orvane.SDK.Motor;
+using SkiaSharp;
+using Tivra.Client.App.Infrastructure.Dialogs;
+using Tivra.Client.App.Shell.Account;
+using Tivra.Client.Tests.UI.Dialogs;
+using Tivra.Engine;
+using Tivra.Engine.Binding;
+using Tivra.Tests.Shared;
+
+namespace Tivra.Client.Tests.App.Shell;
+
+/// <summary>The expired sign-in dialog as the user sees it.</summary>
+public sealed class TokenExpiryPictureTests : IDisposable
+{
+    private readonly DialogFixture m_Fixture = new();
+
+    public void Dispose()
+    {
+        Context.Application.Container.Unregister<IXRDialogService>();
+        m_Fixture.Dispose();
+    }
+
+    [Fact]
+    public void The_notice_names_the_timeout_and_asks_to_sign_in_again()
+    {
+        Context.Application.Container.Unregister<IXRDialogService>();
+        Context.Application.Container.Register<IXRDialogService>(new XRDialogService());
+        new KavenantTokenHandler(new AndroidClient()).OnTokenExpired();
+        m_Fixture.Step(20);
+        ScreenPictures.Draw("journeys/start-scene", "session-ended.png", SKColors.DimGray).Dispose();
+        Assert.Empty(m_Fixture.Errors);
+    }
+}

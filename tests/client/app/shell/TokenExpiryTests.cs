@@ -1,0 +1,97 @@
+using Orvane.SDK.Motor;
+using Tivra.Client.App;
+using Tivra.Client.App.Infrastructure.Dialogs;
+using Tivra.Client.App.Shell.Account;
+using Tivra.Client.App.Shell.Activities;
+using Tivra.Client.Services.User;
+using Tivra.Engine;
+using Tivra.Engine.Binding;
+
+namespace Tivra.Client.Tests.App.Shell;
+
+/// <summary>An expired sign-in: one dialog at a time, then sign-out and Landing, or the sign-out error.</summary>
+public sealed class TokenExpiryTests : IDisposable
+{
+    private readonly EngineLoop m_Loop = EngineLoop.Create(manualClock: true);
+    private readonly List<(string Title, AsyncResult Result)> m_Dialogs = [];
+    private bool m_SignOutSucceeds = true;
+    private int m_SignOuts;
+
+    public TokenExpiryTests()
+    {
+        using var main = MainThreadScope.Enter(m_Loop);
+        Templates.ScanLoadedAssemblies();
+        var services = Context.Application.Container;
+        services.Unregister<IXRDialogService>();
+        services.Unregister<IUserService>();
+        services.Register(InterfaceFake.Create<IXRDialogService>((name, args) =>
+        {
+            var result = new AsyncResult();
+            m_Dialogs.Add(((string)args[0]!, result));
+            return result;
+        }));
+        services.Register(InterfaceFake.Create<IUserService>((name, args) =>
+        {
+            m_SignOuts++;
+            return name == nameof(IUserService.SignOut) ? Task.FromResult(m_SignOutSucceeds) : null;
+        }));
+    }
+
+    public void Dispose()
+    {
+        Context.Application.Container.Unregister<IXRDialogService>();
+        Context.Application.Container.Unregister<IUserService>();
+        m_Loop.Dispose();
+    }
+
+    [Fact]
+    public void Two_notices_show_one_dialog_and_closing_it_signs_out_and_returns_to_Landing()
+    {
+        using var main = MainThreadScope.Enter(m_Loop);
+        var handler = new KavenantTokenHandler(new AndroidClient());
+        handler.OnTokenExpired();
+        handler.OnTokenExpired();
+        var (title, dialog) = Assert.Single(m_Dialogs);
+        Assert.Equal("Login/ConnectionTimeOut", title);
+        Assert.Equal(0, m_SignOuts);
+
+        dialog.SetResult();
+        Run(handler.Running);
+        Run(WaitFor(() => ActivityManager.Instance!.GetCurrentActivity() is LandingActivity_Default));
+
+        // Handled: the next notice asks again.
+        handler.OnTokenExpired();
+        Assert.Equal(2, m_Dialogs.Count);
+    }
+
+    [Fact]
+    public void A_failed_sign_out_shows_its_error_and_stays_where_the_user_is()
+    {
+        using var main = MainThreadScope.Enter(m_Loop);
+        m_SignOutSucceeds = false;
+        var handler = new KavenantTokenHandler(new AndroidClient());
+        handler.OnTokenExpired();
+        m_Dialogs[0].Result.SetResult();
+        Run(handler.Running);
+
+        Assert.Equal(["Login/ConnectionTimeOut", "SettingsAbout/Dialog_Error"], m_Dialogs.Select(d => d.Title));
+        Assert.Null(ActivityManager.Instance!.GetCurrentActivity());
+        handler.OnTokenExpired();
+        Assert.Equal(3, m_Dialogs.Count);
+    }
+
+    private static async Task WaitFor(Func<bool> condition)
+    {
+        while (!condition())
+            await EngineLoop.NextFrame();
+    }
+
+    private void Run(Task task)
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(10);
+        while (!task.IsCompleted && DateTime.UtcNow < deadline)
+            m_Loop.Step(0.02f);
+        Assert.True(task.IsCompleted, "The work did not complete.");
+        task.GetAwaiter().GetResult();
+    }
+}
