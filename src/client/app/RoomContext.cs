@@ -6,7 +6,7 @@ namespace Tivra.Client.App;
 
 /// <summary>The named context of the room the user is in.</summary>
 [Unfinished("The room context comes with the application shell and room entry; declared are the facts analytics, " +
-            "roles and space permissions read.")]
+            "roles, space permissions and the room read.")]
 public sealed class RoomContext : Context
 {
     public const string Name = "ROOM_CONTEXT";
@@ -42,6 +42,11 @@ public sealed class RoomContext : Context
     }
 
     public string? SpaceId { get; set; }
+
+    /// <summary>The multiplayer room of the visit, once it is joined online.</summary>
+    public string? RoomId { get; set; }
+
+    public bool IsTutorialMode { get; set; }
 
     public string? SpaceName { get; set; }
 
