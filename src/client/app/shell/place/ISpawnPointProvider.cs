@@ -1,0 +1,11 @@
+using System.Numerics;
+
+namespace Tivra.Client.App.Shell.Place;
+
+/// <summary>Where a space places the user's avatar, and which way it faces.</summary>
+public interface ISpawnPointProvider
+{
+    Vector3 GetSpawnPosition();
+
+    Vector3 GetSpawnForward();
+}
