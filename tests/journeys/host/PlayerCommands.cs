@@ -71,32 +71,16 @@ public sealed class PlayerCommands
         return await avatars.UploadAvatarData("xr_v2", format, null, null, null, null, null, null, null, null, null);
     }
 
+    // The room made this person's own player on the join; here it is moved off the respawn point by an offset,
+    // so that people who stand in the same place can each be seen.
     private async Task<JsonNode?> AddPlayer(JsonObject request)
     {
-        await EnsureAvatarCatalog();
         var users = Context.Application.GetService<IUserService>()
             ?? throw new InvalidOperationException("no user service");
-        var avatar = Context.Application.GetService<IAvatarService>() is { } avatars
-            ? await avatars.GetAvatarData()
-            : null;
-        var info = new PlayerInfo
-        {
-            XRSocialId = users.GetXRSocialId(),
-            UserId = users.GetXRSocialId(),
-            NickName = users.GetNickName(),
-            AvatarFormat = avatar?.AvatarFormat is { } format ? Newtonsoft.Json.JsonConvert.SerializeObject(format) : null,
-            AvatarId = avatar?.AvatarId,
-            AvatarUrl = avatar?.AvatarUrl,
-        };
-        var made = await Module.PlayerSystem.TryAddObject("QeltPlayer",
-            new Dictionary<string, object?> { [PlayerInfo.InstantiationKey] = info.ToObjectArray() }, false);
-        if (made?.ExternalObject is not UniObject uni)
-            throw new InvalidOperationException("the player object was not made");
-        uni.Activate();
         await StandAtRespawn(request["offset"] is JsonArray { Count: 3 } v
             ? new Vector3((float)v[0]!, (float)v[1]!, (float)v[2]!)
             : Vector3.Zero);
-        return new JsonObject { ["socialId"] = info.XRSocialId, ["nickname"] = info.NickName };
+        return new JsonObject { ["socialId"] = users.GetXRSocialId(), ["nickname"] = users.GetNickName() };
     }
 
     // The program's own start of the avatar catalog reads the CDN address before the SDK knows it and downloads

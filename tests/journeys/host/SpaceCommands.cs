@@ -4,7 +4,8 @@ using Orvane.SDK;
 using Orvane.SDK.Client;
 using Orvane.SDK.Data;
 using Orvane.SDK.Systems;
-using Tivra.Client.Messages;
+using Tivra.Client.App;
+using Tivra.Client.App.Shell.Room;
 using Tivra.Client.Room;
 using Tivra.Client.Room.Messaging;
 using Tivra.Client.Room.SpaceTextChat;
@@ -96,26 +97,28 @@ public sealed class SpaceCommands
         return new JsonObject { ["socialId"] = users.GetXRSocialId() };
     }
 
+    // The product's road into a space: the scene change resolver checks the space and switches to the Room
+    // activity, which loads the space's place before the join and puts this person's own player in it.
     private async Task<JsonNode?> JoinSpace(string space, string? sceneAsset)
     {
-        // The room's players stand in the space's place, loaded before the join as the app's Room activity does;
-        // players that arrive with the join are then made in it.
-        if (sceneAsset is not null)
-            await DriverCommands.Open(PlaceScenes.KeyOf(sceneAsset));
-        var reason = await Module.SpaceSystem.JoinSpace_Reason(space, "", "");
-        var network = Module.NetworkSystem;
-        // The app's space flow announces an online room to the chat; that flow is not in the program yet.
-        if (network.IsInOnlineRoomAndReady())
+        // The first scene's placeholder screen stands where the shell's own activities will; with no activity
+        // running yet it is closed first, so the pictures show the space.
+        if (ActivityManager.Instance?.GetCurrentActivity() is null)
+            foreach (var other in SceneManager.Loaded.Where(scene => scene != SceneManager.Persistent).ToArray())
+                await SceneManager.UnloadAsync(other);
+        using var resolver = new SceneChangeResolver();
+        await resolver.CheckSceneUpdateBeforeGo(EntryPointType.ViaPlacesUI, null, space, null);
+        var room = await Eventually(() => ActivityManager.Instance?.GetCurrentActivity() is RoomActivity_Default
         {
-            var messenger = Context.Application.GetService<IMessenger>() ?? Messenger.Default;
-            messenger.Publish(new JoinRoomOnlineAndReadyMsg
-            {
-                roomStatus = Module.SpaceSystem.GetRoomData(),
-                spaceInfo = new SpaceInfo { Id = space },
-            });
-        }
+            Controller: { } controller,
+        } && controller.CheckReadiness(RoomActivity.Readiness.All)
+                ? controller
+                : null, "the room of " + space);
         var state = Network();
-        state["reason"] = reason.ToString();
+        state["readiness"] = room.readiness.ToString();
+        state["place"] = room.SceneAssetManager?.GetScene()?.Key;
+        if (sceneAsset is not null && room.SceneAssetManager?.GetScene()?.Key != PlaceScenes.KeyOf(sceneAsset))
+            throw new InvalidOperationException($"the room stands in {state["place"]}, not in {sceneAsset}");
         return state;
     }
 

@@ -68,7 +68,16 @@ public sealed class RoomActivity_Default : BaseActivity<RoomActivity_Default, Ro
         await base.OnFinish();
     }
 
-    private static void ShowHUDWindow() => UIManager.Instance?.ShowWindow<RoomHUDWindow>(RoomHUDWindow.WindowPath);
+    private static void ShowHUDWindow()
+    {
+        // A build without the in-space HUD lets the user stand in the space all the same.
+        if (!Templates.Exists(RoomHUDWindow.WindowPath))
+        {
+            s_Logger.Info("No in-space HUD: " + RoomHUDWindow.WindowPath);
+            return;
+        }
+        UIManager.Instance?.ShowWindow<RoomHUDWindow>(RoomHUDWindow.WindowPath);
+    }
 
     private static void HideAllWindow() => UIManager.Instance?.ClearWindowStack();
 
