@@ -6,6 +6,7 @@ using Orvane.SDK.Data;
 using Orvane.SDK.Systems;
 using Tivra.Client.App;
 using Tivra.Client.App.Shell.Room;
+using Tivra.Client.Messages;
 using Tivra.Client.Room;
 using Tivra.Client.Room.Messaging;
 using Tivra.Client.Room.SpaceTextChat;
@@ -106,21 +107,29 @@ public sealed class SpaceCommands
         if (ActivityManager.Instance?.GetCurrentActivity() is null)
             foreach (var other in SceneManager.Loaded.Where(scene => scene != SceneManager.Persistent).ToArray())
                 await SceneManager.UnloadAsync(other);
+        var messenger = Context.Application.GetService<IMessenger>() ?? Messenger.Default;
+        JoinSpaceMsg? joined = null;
+        using var answer = messenger.Subscribe<JoinSpaceMsg>(message => joined = message);
         using var resolver = new SceneChangeResolver();
         await resolver.CheckSceneUpdateBeforeGo(EntryPointType.ViaPlacesUI, null, space, null);
-        var room = await Eventually(() => ActivityManager.Instance?.GetCurrentActivity() is RoomActivity_Default
-        {
-            Controller: { } controller,
-        } && controller.CheckReadiness(RoomActivity.Readiness.All)
-                ? controller
-                : null, "the room of " + space);
+        // A refused join sends the room Home; the answer is the join's own reason either way.
+        await Eventually(() => joined is { error: { Length: > 0 } } || CurrentRoom()?.CheckReadiness(
+            RoomActivity.Readiness.All) == true ? this : null, "the room of " + space);
+        var room = CurrentRoom();
         var state = Network();
-        state["readiness"] = room.readiness.ToString();
-        state["place"] = room.SceneAssetManager?.GetScene()?.Key;
-        if (sceneAsset is not null && room.SceneAssetManager?.GetScene()?.Key != PlaceScenes.KeyOf(sceneAsset))
+        state["reason"] = joined?.errorCode.ToString();
+        state["error"] = joined?.error;
+        state["readiness"] = room?.readiness.ToString();
+        state["place"] = room?.SceneAssetManager?.GetScene()?.Key;
+        if (sceneAsset is not null && room?.SceneAssetManager?.GetScene()?.Key != PlaceScenes.KeyOf(sceneAsset))
             throw new InvalidOperationException($"the room stands in {state["place"]}, not in {sceneAsset}");
         return state;
     }
+
+    private static RoomActivity? CurrentRoom() =>
+        ActivityManager.Instance?.GetCurrentActivity() is RoomActivity_Default { Controller: { } controller }
+            ? controller
+            : null;
 
     private JsonObject Network()
     {

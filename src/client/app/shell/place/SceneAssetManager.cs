@@ -88,7 +88,7 @@ public sealed class SceneAssetManager : ISceneAssetManager
             UnloadProviderAssets(provider);
         var keys = m_SceneAssetProviders.SelectMany(provider => provider.GetDownloadAssetKeys() ?? [])
             .Where(key => !string.IsNullOrEmpty(key)).Select(key => key!).Distinct(StringComparer.Ordinal).ToArray();
-        if (keys.Length > 0)
+        if (keys.Length > 0 && Assets.FilesOf(keys).Count > 0)
             await Assets.DownloadDependenciesAsync(keys, new Progress(value => LoadingProgress = value * 0.5f + 0.5f));
         Logger.Info("Load SceneAssetProviders Finish");
         LoadingProgress = 1f;
@@ -131,13 +131,7 @@ public sealed class SceneAssetManager : ISceneAssetManager
         CancellationToken cancellationToken)
     {
         cancellationToken.ThrowIfCancellationRequested();
-        var list = keys.ToArray();
-        foreach (var key in list)
-        {
-            if (!Assets.Exists(key))
-                throw new InvalidKeyException(key);
-        }
-        var size = await Assets.GetDownloadSizeAsync(list, cancellationToken);
+        var size = await Assets.GetDownloadSizeAsync(keys, cancellationToken);
         cancellationToken.ThrowIfCancellationRequested();
         return size;
     }
