@@ -198,6 +198,7 @@ public class SceneChangeResolver : IDisposable
     public void VerifySpacePermission(RoomActivityParameters parameters, Action<bool>? onGrantedPermission,
         Action<string?>? onDeny, Action? onInvalidTime)
     {
+        EnsureServices();
         var space = parameters.targetSpaceInfo;
         var permission = SpacePermissionResolver.GetPermission(m_UserService?.GetPlayerDataFormat(), space);
         switch (permission)

@@ -509,6 +509,7 @@ public sealed class RoomActivity : IDisposable
                 await EngineLoop.NextFrame();
             if (token.IsCancellationRequested || manager is null)
                 return;
+            Logger.InfoFormat("Leave the room for Home: reason={0}, error={1}", reason, error.Message);
             var parameters = new HomeActivityParameters
             {
                 enterSceneException = error,
