@@ -22,7 +22,14 @@ public sealed class SpaceIntegrityHandler : RoomCallbacks, IRoomCallbacks
 
     private static ILog Logger => s_Logger ??= LogManager.GetLogger(nameof(SpaceIntegrityHandler));
 
-    protected override void Start() => m_SpaceService = Context.Application.GetService<ISpaceService>();
+    /// <summary>The space service the checks go to; the application's unless set before the component starts.</summary>
+    public ISpaceService? SpaceService
+    {
+        get => m_SpaceService;
+        set => m_SpaceService = value;
+    }
+
+    protected override void Start() => m_SpaceService ??= Context.Application.GetService<ISpaceService>();
 
     public void OnMasterClientSwitched(RoomPlayer newMasterClient)
     {

@@ -93,7 +93,9 @@ public sealed class SceneAssetManagerTests : IDisposable
 
     private void Run(Task task)
     {
-        for (var i = 0; i < 200 && !task.IsCompleted; i++)
+        // Some of the work runs off the main thread: the loop steps until it is done, within real time.
+        var deadline = DateTime.UtcNow.AddSeconds(10);
+        while (!task.IsCompleted && DateTime.UtcNow < deadline)
             m_Loop.Step(0.02f);
         Assert.True(task.IsCompleted, "the work did not complete");
         task.GetAwaiter().GetResult();

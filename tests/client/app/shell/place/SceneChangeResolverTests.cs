@@ -16,9 +16,13 @@ public sealed class SceneChangeResolverTests : IDisposable
 
     private PlayerDataFormat m_Role = new();
 
-    public SceneChangeResolverTests() =>
+    public SceneChangeResolverTests()
+    {
+        // A user service an earlier test left behind gives way to this one's.
+        Context.Application.Container.Unregister<IUserService>();
         Context.Application.Container.Register(InterfaceFake.Create<IUserService>((name, _) =>
             name == nameof(IUserService.GetPlayerDataFormat) ? m_Role : null));
+    }
 
     public void Dispose() => Context.Application.Container.Unregister<IUserService>();
 

@@ -33,6 +33,8 @@ public sealed class RoomActivityTests : IDisposable
         using var main = MainThreadScope.Enter(m_Loop);
         Templates.ScanLoadedAssemblies();
         Log.Sink = new Sink(m_Lines);
+        // A user service an earlier test left behind gives way to this one's.
+        Context.Application.Container.Unregister<IUserService>();
         Context.Application.Container.Register(InterfaceFake.Create<IUserService>((name, _) =>
             name == nameof(IUserService.GetUserPreferences) ? m_UserPreferences : null));
         var services = new ServiceContainer();
@@ -185,7 +187,9 @@ public sealed class RoomActivityTests : IDisposable
 
     private void Run(Task task)
     {
-        for (var i = 0; i < 200 && !task.IsCompleted; i++)
+        // Some of the work runs off the main thread: the loop steps until it is done, within real time.
+        var deadline = DateTime.UtcNow.AddSeconds(10);
+        while (!task.IsCompleted && DateTime.UtcNow < deadline)
             m_Loop.Step(0.02f);
         Assert.True(task.IsCompleted, "the work did not complete");
         task.GetAwaiter().GetResult();
