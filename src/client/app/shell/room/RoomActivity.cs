@@ -406,12 +406,25 @@ public sealed class RoomActivity : IDisposable
     /// <summary>The "Respawn" node's spawn provider, else the origin facing forward.</summary>
     public static (Vector3 Position, Vector3 Forward) GetSpawnPoint()
     {
-        var respawn = SceneManager.Loaded.SelectMany(scene => scene.Roots)
-            .SelectMany(root => root.GetComponentsInChildren<Node>(includeInactive: false))
-            .FirstOrDefault(node => node.Tag == RespawnTag);
+        var respawn = SceneManager.Loaded.SelectMany(scene => scene.Roots).Select(FindTagged)
+            .FirstOrDefault(node => node is not null);
         return respawn?.GetComponents<Component>().OfType<ISpawnPointProvider>().FirstOrDefault() is { } provider
             ? (provider.GetSpawnPosition(), provider.GetSpawnForward())
             : (Vector3.Zero, Vector3.UnitZ);
+    }
+
+    private static Node? FindTagged(Node node)
+    {
+        if (!node.ActiveInHierarchy)
+            return null;
+        if (node.Tag == RespawnTag)
+            return node;
+        foreach (var child in node.Children)
+        {
+            if (FindTagged(child) is { } found)
+                return found;
+        }
+        return null;
     }
 
     private void OnAddPlayer(AddPlayerMsg msg)

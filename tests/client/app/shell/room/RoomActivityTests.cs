@@ -1,3 +1,4 @@
+using System.Numerics;
 using Tivra.Client.App;
 using Tivra.Client.App.Infrastructure.Services;
 using Tivra.Client.App.Shell.Place;
@@ -157,6 +158,25 @@ public sealed class RoomActivityTests : IDisposable
 
         Assert.Contains("reason=Unknown", Assert.Single(HomeLines()));
         Assert.Equal(0, m_Space.Loads);
+    }
+
+    [Fact]
+    public void The_host_stands_at_the_respawn_nodes_spawn_point_or_at_the_origin_facing_forward()
+    {
+        using var main = MainThreadScope.Enter(m_Loop);
+        Assert.Equal((Vector3.Zero, Vector3.UnitZ), RoomActivity.GetSpawnPoint());
+
+        var place = new Node("Place");
+        new Node("Respawn", place)
+        {
+            Tag = RoomActivity.RespawnTag,
+            Position = new Vector3(2f, 0f, 3f),
+            EulerAngles = new Vector3(0f, 180f, 0f)
+        }.AddComponent<SpawnPoint>();
+        var (position, forward) = RoomActivity.GetSpawnPoint();
+
+        Assert.Equal(new Vector3(2f, 0f, 3f), position);
+        Assert.Equal(-1f, forward.Z, 3);
     }
 
     private void Arrive(bool join)
