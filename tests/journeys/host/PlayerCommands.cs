@@ -87,6 +87,10 @@ public sealed class PlayerCommands
     // without the local hosts; here the catalog is started over the same transport as everything else.
     private static async Task EnsureAvatarCatalog()
     {
+        // The program's own start may be on its way with the sign-in; starting over under it would fail it.
+        var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(10);
+        while (!AsyncLoader.Initialized && DateTime.UtcNow < deadline)
+            await EngineLoop.NextFrame();
         if (AsyncLoader.Initialized)
             return;
         Assets.Configure(new HttpClient(HttpTransport.CreateHandler()),
@@ -145,12 +149,17 @@ public sealed class PlayerCommands
     // both people and their badges are in the picture.
     private JsonNode Look(JsonObject request)
     {
-        var socialId = request["at"]?.GetValue<string>() ?? throw new ArgumentException("look needs a social id");
+        var socialId = request["at"]?.GetValue<string>();
         var own = Host().Avatar?.Position ?? Host().Node.Position;
-        var found = m_Players.Where(n => n.IsAlive()).Select(n => n.GetComponent<PlayerController>())
-            .FirstOrDefault(p => p?.Info?.XRSocialId == socialId && !p.IsHost)
-            ?? throw new InvalidOperationException($"no player of {socialId}");
-        var other = found.Avatar?.Position ?? found.Node.Position;
+        // Without someone to look at, the camera looks past this person the way the avatar faces.
+        var other = own + (Host().Avatar?.Forward ?? Vector3.UnitZ) * 3f;
+        if (socialId is not null)
+        {
+            var found = m_Players.Where(n => n.IsAlive()).Select(n => n.GetComponent<PlayerController>())
+                .FirstOrDefault(p => p?.Info?.XRSocialId == socialId && !p.IsHost)
+                ?? throw new InvalidOperationException($"no player of {socialId}");
+            other = found.Avatar?.Position ?? found.Node.Position;
+        }
         var across = other - own;
         across.Y = 0;
         var towards = across.LengthSquared() > 1e-4f ? Vector3.Normalize(across) : Vector3.UnitZ;

@@ -40,11 +40,12 @@ public sealed class SpaceCommands
     private readonly List<string> m_Received = [];
     private readonly HashSet<string> m_Listening = [];
     private bool m_Hooked;
+    private SceneChangeResolver? m_Resolver;
 
     public static readonly string[] Ops =
     [
         "sign-in", "join-space", "network", "place", "object", "set-room-key", "room-key", "listen", "received",
-        "send", "chat", "chat-state", "announce",
+        "send", "chat", "chat-state", "announce", "enter-space", "room",
     ];
 
     public async Task<JsonNode?> RunAsync(string op, JsonObject request)
@@ -65,6 +66,8 @@ public sealed class SpaceCommands
             "chat" => Chat(Text(request, "text")),
             "chat-state" => ChatState(),
             "announce" => await Announce(Text(request, "text")),
+            "enter-space" => await EnterSpace(Text(request, "space"), m_Resolver ??= new SceneChangeResolver()),
+            "room" => Room(),
             _ => throw new ArgumentException($"unknown op '{op}'"),
         };
     }
@@ -102,11 +105,7 @@ public sealed class SpaceCommands
     // activity, which loads the space's place before the join and puts this person's own player in it.
     private async Task<JsonNode?> JoinSpace(string space, string? sceneAsset)
     {
-        // The first scene's placeholder screen stands where the shell's own activities will; with no activity
-        // running yet it is closed first, so the pictures show the space.
-        if (ActivityManager.Instance?.GetCurrentActivity() is null)
-            foreach (var other in SceneManager.Loaded.Where(scene => scene != SceneManager.Persistent).ToArray())
-                await SceneManager.UnloadAsync(other);
+        await ClosePlaceholderStart();
         var messenger = Context.Application.GetService<IMessenger>() ?? Messenger.Default;
         JoinSpaceMsg? joined = null;
         using var answer = messenger.Subscribe<JoinSpaceMsg>(message => joined = message);
@@ -124,6 +123,36 @@ public sealed class SpaceCommands
         if (sceneAsset is not null && room?.SceneAssetManager?.GetScene()?.Key != PlaceScenes.KeyOf(sceneAsset))
             throw new InvalidOperationException($"the room stands in {state["place"]}, not in {sceneAsset}");
         return state;
+    }
+
+    // As a tap on a space card does: the request starts and the person answers whatever it asks on screen.
+    private static async Task<JsonNode> EnterSpace(string space, SceneChangeResolver resolver)
+    {
+        await ClosePlaceholderStart();
+        _ = resolver.CheckSceneUpdateBeforeGo(EntryPointType.ViaPlacesUI, null, space, null);
+        return space;
+    }
+
+    // The first scene's placeholder screen stands where the shell's own activities will; with no activity
+    // running yet it is closed first, so the pictures show the space.
+    private static async Task ClosePlaceholderStart()
+    {
+        if (ActivityManager.Instance?.GetCurrentActivity() is not null)
+            return;
+        foreach (var other in SceneManager.Loaded.Where(scene => scene != SceneManager.Persistent).ToArray())
+            await SceneManager.UnloadAsync(other);
+    }
+
+    private static JsonObject Room()
+    {
+        var room = CurrentRoom();
+        return new JsonObject
+        {
+            ["space"] = room?.Parameters?.targetSpaceInfo?.Id,
+            ["password"] = room?.Parameters?.spacePassword,
+            ["ready"] = room?.CheckReadiness(RoomActivity.Readiness.All) == true,
+            ["place"] = room?.SceneAssetManager?.GetScene()?.Key,
+        };
     }
 
     private static RoomActivity? CurrentRoom() =>
