@@ -44,6 +44,23 @@ public class SceneChangeResolver : IDisposable
     private bool isDisposed;
     private EmailVerifyResolver? m_EmailVerifyResolver;
 
+    public SceneChangeResolver()
+    {
+    }
+
+    /// <summary>A resolver over the given services; those not given are taken from the application on first use.</summary>
+    public SceneChangeResolver(IXRDialogService? dialogService, ISpaceService? spaceService,
+        INetworkStatusService? networkStatusService, IUserService? userService,
+        ISceneAssetManager? sceneAssetManager, IConfigManager? configManager)
+    {
+        m_DialogService = dialogService;
+        m_SpaceService = spaceService;
+        m_NetworkStatusService = networkStatusService;
+        m_UserService = userService;
+        m_SceneAssetManager = sceneAssetManager;
+        m_ConfigManager = configManager;
+    }
+
     private static ILog Logger => s_Logger ??= LogManager.GetLogger(nameof(SceneChangeResolver));
 
     /// <summary>True while a request is between its validity checks and the end of its permission check.</summary>
@@ -73,7 +90,7 @@ public class SceneChangeResolver : IDisposable
                 targetSpaceId, targetRoomId, sourceSpaceId));
             return;
         }
-        var board = await WaitingBoard.GetWaitingBoard();
+        var board = await GetWaitingBoard();
         board?.Show();
         SpaceInfo? space = null;
         Exception? failure = null;
@@ -243,7 +260,7 @@ public class SceneChangeResolver : IDisposable
                 await CheckSceneUpdateInternal(parameter, checkSceneUpdateToken);
             return;
         }
-        waitingBoard ??= await WaitingBoard.GetWaitingBoard();
+        waitingBoard ??= await GetWaitingBoard();
         waitingBoard?.Show();
         if (!await EmailVerifyResolver.IsVerified())
         {
@@ -302,7 +319,7 @@ public class SceneChangeResolver : IDisposable
     private async Task CheckSceneUpdateInternal(RoomActivityParameters parameter, CancellationToken cancellationToken)
     {
         var asset = parameter.targetSpaceInfo!.SceneAsset!;
-        waitingBoard ??= await WaitingBoard.GetWaitingBoard();
+        waitingBoard ??= await GetWaitingBoard();
         waitingBoard?.Show();
         long size;
         try
@@ -422,6 +439,20 @@ public class SceneChangeResolver : IDisposable
         m_CheckSceneAssetUpdateCancellationSource?.Cancel();
         m_CheckSceneAssetUpdateCancellationSource?.Dispose();
         m_CheckSceneAssetUpdateCancellationSource = null;
+    }
+
+    // The busy indicator is a courtesy: a board that cannot load leaves the request to go on without it.
+    private static async Task<WaitingBoard?> GetWaitingBoard()
+    {
+        try
+        {
+            return await WaitingBoard.GetWaitingBoard();
+        }
+        catch (Exception e)
+        {
+            Logger.Warn("The waiting board did not load", e);
+            return null;
+        }
     }
 
     private static string ActiveSceneName() => SceneManager.Active.Name;

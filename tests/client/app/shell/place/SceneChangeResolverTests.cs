@@ -1,11 +1,15 @@
 using Orvane.SDK.Client;
 using Qelt.GameServer.Model;
 using Tivra.Client.App;
+using Tivra.Client.App.Infrastructure.Dialogs;
+using Tivra.Client.App.Infrastructure.Services;
+using Tivra.Client.App.Shell.Place;
 using Tivra.Client.App.Shell.Room;
 using Tivra.Client.Services.User;
 using Tivra.Client.Space;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
+using Tivra.Foundation;
 
 namespace Tivra.Client.Tests.App.Shell.Place;
 
@@ -78,6 +82,83 @@ public sealed class SceneChangeResolverTests : IDisposable
 
         space.Tags = SpaceTags.VROnly;
         Assert.Equal("denied Places/VROnlyToast", Verify(new RoomActivityParameters { targetSpaceInfo = space }));
+    }
+
+    [Fact]
+    public void A_second_request_during_the_checks_is_ignored_and_a_download_above_the_threshold_is_asked_first()
+    {
+        using var loop = EngineLoop.Create(manualClock: true);
+        using var main = MainThreadScope.Enter(loop);
+        var events = new TaskCompletionSource<List<SpaceEvent>>();
+        var asked = new List<string>();
+        var spaces = InterfaceFake.Create<ISpaceService>((name, _) =>
+        {
+            asked.Add(name);
+            return name == nameof(ISpaceService.GetSpaceEvents) ? events.Task : null;
+        });
+        var dialogs = InterfaceFake.Create<IXRDialogService>((name, args) =>
+        {
+            asked.Add(name + " " + string.Join(" ", args));
+            return name == nameof(IXRDialogService.ShowUpdateSceneConfirmDialog) ? AsyncResult.FromResult(1) : null;
+        });
+        var network = InterfaceFake.Create<INetworkStatusService>((name, _) =>
+            name == nameof(INetworkStatusService.CheckInternetReachability) ? true : null);
+        var scenes = new Sizes(SceneChangeResolver.DefaultWarningSizeThreshold + 1);
+        var noRemoteValues = InterfaceFake.Create<IConfigManager>((_, _) => null);
+        var first = new SceneChangeResolver(dialogs, spaces, network, null, scenes, noRemoteValues);
+        var second = new SceneChangeResolver(dialogs, spaces, network, null, scenes, noRemoteValues);
+        var space = new SpaceInfo
+        {
+            Id = "plaza",
+            Name = "Sunny Plaza",
+            SceneAsset = "Assets/Scenes/Places/spaces/plaza.motor",
+            Staff = [],
+            Attendees = [],
+            StartTime = s_Now.AddDays(-1),
+            EndTime = s_Now.AddDays(1),
+        };
+
+        first.CheckSceneUpdateBeforeGo(new RoomActivityParameters { targetSpaceInfo = space, eventId = "talk" });
+        Assert.True(SceneChangeResolver.IsSceneChangeProcessing);
+        second.CheckSceneUpdateBeforeGo(new RoomActivityParameters { targetSpaceInfo = space });
+        events.SetResult([]);
+        for (var i = 0; i < 50 && !asked.Any(a => a.StartsWith("ShowUpdate", StringComparison.Ordinal)); i++)
+            loop.Step(0.02f);
+
+        Assert.False(SceneChangeResolver.IsSceneChangeProcessing);
+        Assert.Equal(1, asked.Count(a => a == nameof(ISpaceService.GetSpaceEvents)));
+        Assert.Equal(1, scenes.Checks);
+        Assert.Contains($"ShowUpdateSceneConfirmDialog Sunny Plaza {SceneChangeResolver.DefaultWarningSizeThreshold + 1}",
+            asked);
+        Assert.Null(ActivityManager.Instance?.GetCurrentActivity());
+        Assert.False(ActivityManager.Instance?.IsActivitySwitching);
+    }
+
+    private sealed class Sizes(long size) : ISceneAssetManager
+    {
+        public event Action<float>? OnLoadingProgressChanged
+        {
+            add { }
+            remove { }
+        }
+
+        public int Checks { get; private set; }
+
+        public bool IsSceneLoaded() => false;
+
+        public Scene? GetScene() => null;
+
+        public Task<long> CheckSceneAssetUpdate(string name)
+        {
+            Checks++;
+            return Task.FromResult(size);
+        }
+
+        public Task LoadAsync(string sceneAddress) => Task.CompletedTask;
+
+        public Task UnloadAsync() => Task.CompletedTask;
+
+        public float GetCurrentLoadingProgress() => 0f;
     }
 
     private static SpaceEvent Event(DateTime start) =>
