@@ -5,6 +5,7 @@ using Orvane.SDK.Client;
 using Orvane.SDK.Data;
 using Orvane.SDK.Systems;
 using Tivra.Client.App;
+using Tivra.Client.App.Shell.Activities;
 using Tivra.Client.App.Shell.Room;
 using Tivra.Client.Messages;
 using Tivra.Client.Room;
@@ -45,7 +46,7 @@ public sealed class SpaceCommands
     public static readonly string[] Ops =
     [
         "sign-in", "join-space", "network", "place", "object", "set-room-key", "room-key", "listen", "received",
-        "send", "chat", "chat-state", "announce", "enter-space", "room",
+        "send", "chat", "chat-state", "announce", "enter-space", "room", "leave-space",
     ];
 
     public async Task<JsonNode?> RunAsync(string op, JsonObject request)
@@ -68,6 +69,7 @@ public sealed class SpaceCommands
             "announce" => await Announce(Text(request, "text")),
             "enter-space" => await EnterSpace(Text(request, "space"), m_Resolver ??= new SceneChangeResolver()),
             "room" => Room(),
+            "leave-space" => LeaveSpace(),
             _ => throw new ArgumentException($"unknown op '{op}'"),
         };
     }
@@ -143,11 +145,26 @@ public sealed class SpaceCommands
             await SceneManager.UnloadAsync(other);
     }
 
+    // As the exit menu does: the room's task managers are asked, then Home takes the room's place.
+    private static JsonNode LeaveSpace()
+    {
+        using var leave = new LeaveRoomResolver();
+        leave.TryLeaveRoom(() => _ = ActivityManager.Instance!.ReplaceWithActivity<HomeActivity_Default>(), null);
+        return true;
+    }
+
     private static JsonObject Room()
     {
         var room = CurrentRoom();
         return new JsonObject
         {
+            ["activity"] = ActivityManager.Instance?.GetCurrentActivity()?.Id,
+            ["switching"] = ActivityManager.Instance?.IsActivitySwitching,
+            ["roomService"] = Context.Application.GetService<RoomService>() is not null,
+            ["roomContext"] = Context.GetContext(RoomContext.Name) is not null,
+            ["places"] = new JsonArray([.. SceneManager.Loaded.Where(scene => scene.Key.StartsWith(
+                PlaceScenes.Prefix, StringComparison.Ordinal)).Select(scene => (JsonNode)scene.Key)]),
+            ["inRoom"] = Module.NetworkSystem.IsInOnlineRoomAndReady(),
             ["space"] = room?.Parameters?.targetSpaceInfo?.Id,
             ["password"] = room?.Parameters?.spacePassword,
             ["ready"] = room?.CheckReadiness(RoomActivity.Readiness.All) == true,

@@ -13,6 +13,8 @@ public sealed class SpaceEntryJourney
     {
         await using var journey = await Journey.StartAsync("space-entry");
         journey.ExpectError("Can't get the SpaceInfo. SpaceId=nowhere");
+        // Home is not part of this program yet: the switch to it fails once the room has been left.
+        journey.ExpectError("Start activity Activity/Home_Default.motor failed");
         var (email, password) = await journey.SignUpAsync("ana");
         var ana = await journey.AddPersonAsync("ana");
         await ana.Ask("sign-in", new JsonObject { ["email"] = email, ["password"] = password });
@@ -49,5 +51,12 @@ public sealed class SpaceEntryJourney
         await ana.Ask("look");
         await ana.Ask("frames", new JsonObject { ["count"] = 30 });
         await ana.Picture("inside");
+
+        // Leaving takes everything the visit brought: the place, the room's services and context, the room.
+        await ana.Ask("leave-space");
+        var left = (await ana.AskUntil("room", state => (bool?)state?["switching"] == false
+            && state!["places"]!.AsArray().Count == 0, "the studio left", timeout: TimeSpan.FromSeconds(30)))!;
+        Assert.Equal((null, false, false, false), ((string?)left["activity"], (bool)left["roomService"]!,
+            (bool)left["roomContext"]!, (bool)left["inRoom"]!));
     }
 }
