@@ -4,5 +4,10 @@ using Tivra.Foundation;
 namespace Tivra.Client.Media;
 
 /// <summary>The application's sound: background music and effects.</summary>
-[Unfinished("Sound comes with media playback; until then nothing plays.")]
-public sealed class AudioService : Singleton<AudioService>;
+[Unfinished("Sound comes with media playback; declared is what start-up and a room call. Until then nothing plays.")]
+public sealed class AudioService : Singleton<AudioService>
+{
+    public void StopBgm()
+    {
+    }
+}

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tivra.Client.App.Shell.Place;
 using Tivra.Engine;
 using Tivra.Engine.Physics;
 using Tivra.Engine.Rendering;
@@ -123,9 +124,13 @@ public static class PlaceKit
         return node;
     }
 
-    /// <summary>Where people appear, facing <paramref name="yaw"/>.</summary>
-    public static Node Respawn(Vector3 at, float yaw = 0f) =>
-        new("Respawn") { Tag = RespawnTag, LocalPosition = at, LocalEulerAngles = new Vector3(0f, yaw, 0f) };
+    /// <summary>Where people appear, facing <paramref name="yaw"/>, standing on the ground below.</summary>
+    public static Node Respawn(Vector3 at, float yaw = 0f)
+    {
+        var node = new Node("Respawn") { Tag = RespawnTag, LocalPosition = at, LocalEulerAngles = new Vector3(0f, yaw, 0f) };
+        node.AddComponent<SpawnPoint>();
+        return node;
+    }
 
     /// <summary>A mesh on its own node with one white material, so its vertex colours show.</summary>
     public static Node Draw(string name, Mesh mesh, Vector3 at, float yaw = 0f, Node? parent = null)

@@ -71,38 +71,26 @@ public sealed class PlayerCommands
         return await avatars.UploadAvatarData("xr_v2", format, null, null, null, null, null, null, null, null, null);
     }
 
+    // The room made this person's own player on the join; here it is moved off the respawn point by an offset,
+    // so that people who stand in the same place can each be seen.
     private async Task<JsonNode?> AddPlayer(JsonObject request)
     {
-        await EnsureAvatarCatalog();
         var users = Context.Application.GetService<IUserService>()
             ?? throw new InvalidOperationException("no user service");
-        var avatar = Context.Application.GetService<IAvatarService>() is { } avatars
-            ? await avatars.GetAvatarData()
-            : null;
-        var info = new PlayerInfo
-        {
-            XRSocialId = users.GetXRSocialId(),
-            UserId = users.GetXRSocialId(),
-            NickName = users.GetNickName(),
-            AvatarFormat = avatar?.AvatarFormat is { } format ? Newtonsoft.Json.JsonConvert.SerializeObject(format) : null,
-            AvatarId = avatar?.AvatarId,
-            AvatarUrl = avatar?.AvatarUrl,
-        };
-        var made = await Module.PlayerSystem.TryAddObject("QeltPlayer",
-            new Dictionary<string, object?> { [PlayerInfo.InstantiationKey] = info.ToObjectArray() }, false);
-        if (made?.ExternalObject is not UniObject uni)
-            throw new InvalidOperationException("the player object was not made");
-        uni.Activate();
         await StandAtRespawn(request["offset"] is JsonArray { Count: 3 } v
             ? new Vector3((float)v[0]!, (float)v[1]!, (float)v[2]!)
             : Vector3.Zero);
-        return new JsonObject { ["socialId"] = info.XRSocialId, ["nickname"] = info.NickName };
+        return new JsonObject { ["socialId"] = users.GetXRSocialId(), ["nickname"] = users.GetNickName() };
     }
 
     // The program's own start of the avatar catalog reads the CDN address before the SDK knows it and downloads
     // without the local hosts; here the catalog is started over the same transport as everything else.
     private static async Task EnsureAvatarCatalog()
     {
+        // The program's own start may be on its way with the sign-in; starting over under it would fail it.
+        var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(10);
+        while (!AsyncLoader.Initialized && DateTime.UtcNow < deadline)
+            await EngineLoop.NextFrame();
         if (AsyncLoader.Initialized)
             return;
         Assets.Configure(new HttpClient(HttpTransport.CreateHandler()),
@@ -161,12 +149,17 @@ public sealed class PlayerCommands
     // both people and their badges are in the picture.
     private JsonNode Look(JsonObject request)
     {
-        var socialId = request["at"]?.GetValue<string>() ?? throw new ArgumentException("look needs a social id");
+        var socialId = request["at"]?.GetValue<string>();
         var own = Host().Avatar?.Position ?? Host().Node.Position;
-        var found = m_Players.Where(n => n.IsAlive()).Select(n => n.GetComponent<PlayerController>())
-            .FirstOrDefault(p => p?.Info?.XRSocialId == socialId && !p.IsHost)
-            ?? throw new InvalidOperationException($"no player of {socialId}");
-        var other = found.Avatar?.Position ?? found.Node.Position;
+        // Without someone to look at, the camera looks past this person the way the avatar faces.
+        var other = own + (Host().Avatar?.Forward ?? Vector3.UnitZ) * 3f;
+        if (socialId is not null)
+        {
+            var found = m_Players.Where(n => n.IsAlive()).Select(n => n.GetComponent<PlayerController>())
+                .FirstOrDefault(p => p?.Info?.XRSocialId == socialId && !p.IsHost)
+                ?? throw new InvalidOperationException($"no player of {socialId}");
+            other = found.Avatar?.Position ?? found.Node.Position;
+        }
         var across = other - own;
         across.Y = 0;
         var towards = across.LengthSquared() > 1e-4f ? Vector3.Normalize(across) : Vector3.UnitZ;

@@ -4,6 +4,10 @@ using Orvane.SDK;
 using Orvane.SDK.Client;
 using Orvane.SDK.Data;
 using Orvane.SDK.Systems;
+using Tivra.Client.App;
+using Tivra.Client.App.Shell.Activities;
+using Tivra.Client.App.Shell.Contexts;
+using Tivra.Client.App.Shell.Room;
 using Tivra.Client.Messages;
 using Tivra.Client.Room;
 using Tivra.Client.Room.Messaging;
@@ -38,11 +42,12 @@ public sealed class SpaceCommands
     private readonly List<string> m_Received = [];
     private readonly HashSet<string> m_Listening = [];
     private bool m_Hooked;
+    private SceneChangeResolver? m_Resolver;
 
     public static readonly string[] Ops =
     [
         "sign-in", "join-space", "network", "place", "object", "set-room-key", "room-key", "listen", "received",
-        "send", "chat", "chat-state", "announce",
+        "send", "chat", "chat-state", "announce", "enter-space", "room", "leave-space",
     ];
 
     public async Task<JsonNode?> RunAsync(string op, JsonObject request)
@@ -63,6 +68,9 @@ public sealed class SpaceCommands
             "chat" => Chat(Text(request, "text")),
             "chat-state" => ChatState(),
             "announce" => await Announce(Text(request, "text")),
+            "enter-space" => await EnterSpace(Text(request, "space"), m_Resolver ??= new SceneChangeResolver()),
+            "room" => Room(),
+            "leave-space" => LeaveSpace(),
             _ => throw new ArgumentException($"unknown op '{op}'"),
         };
     }
@@ -96,28 +104,79 @@ public sealed class SpaceCommands
         return new JsonObject { ["socialId"] = users.GetXRSocialId() };
     }
 
+    // The product's road into a space: the scene change resolver checks the space and switches to the Room
+    // activity, which loads the space's place before the join and puts this person's own player in it.
     private async Task<JsonNode?> JoinSpace(string space, string? sceneAsset)
     {
-        // The room's players stand in the space's place, loaded before the join as the app's Room activity does;
-        // players that arrive with the join are then made in it.
-        if (sceneAsset is not null)
-            await DriverCommands.Open(PlaceScenes.KeyOf(sceneAsset));
-        var reason = await Module.SpaceSystem.JoinSpace_Reason(space, "", "");
-        var network = Module.NetworkSystem;
-        // The app's space flow announces an online room to the chat; that flow is not in the program yet.
-        if (network.IsInOnlineRoomAndReady())
-        {
-            var messenger = Context.Application.GetService<IMessenger>() ?? Messenger.Default;
-            messenger.Publish(new JoinRoomOnlineAndReadyMsg
-            {
-                roomStatus = Module.SpaceSystem.GetRoomData(),
-                spaceInfo = new SpaceInfo { Id = space },
-            });
-        }
+        await ClosePlaceholderStart();
+        var messenger = Context.Application.GetService<IMessenger>() ?? Messenger.Default;
+        JoinSpaceMsg? joined = null;
+        using var answer = messenger.Subscribe<JoinSpaceMsg>(message => joined = message);
+        using var resolver = new SceneChangeResolver();
+        await resolver.CheckSceneUpdateBeforeGo(EntryPointType.ViaPlacesUI, null, space, null);
+        // A refused join sends the room Home; the answer is the join's own reason either way.
+        await Eventually(() => joined is { error: { Length: > 0 } } || CurrentRoom()?.CheckReadiness(
+            RoomActivity.Readiness.All) == true ? this : null, "the room of " + space);
+        var room = CurrentRoom();
         var state = Network();
-        state["reason"] = reason.ToString();
+        state["reason"] = joined?.errorCode.ToString();
+        state["error"] = joined?.error;
+        state["readiness"] = room?.readiness.ToString();
+        state["place"] = room?.SceneAssetManager?.GetScene()?.Key;
+        if (sceneAsset is not null && room?.SceneAssetManager?.GetScene()?.Key != PlaceScenes.KeyOf(sceneAsset))
+            throw new InvalidOperationException($"the room stands in {state["place"]}, not in {sceneAsset}");
         return state;
     }
+
+    // As a tap on a space card does: the request starts and the person answers whatever it asks on screen.
+    private static async Task<JsonNode> EnterSpace(string space, SceneChangeResolver resolver)
+    {
+        await ClosePlaceholderStart();
+        _ = resolver.CheckSceneUpdateBeforeGo(EntryPointType.ViaPlacesUI, null, space, null);
+        return space;
+    }
+
+    // The first scene's placeholder screen stands where the shell's own activities will; with no activity
+    // running yet it is closed first, so the pictures show the space.
+    private static async Task ClosePlaceholderStart()
+    {
+        if (ActivityManager.Instance?.GetCurrentActivity() is not null)
+            return;
+        foreach (var other in SceneManager.Loaded.Where(scene => scene != SceneManager.Persistent).ToArray())
+            await SceneManager.UnloadAsync(other);
+    }
+
+    // As the exit menu does: the room's task managers are asked, then Home takes the room's place.
+    private static JsonNode LeaveSpace()
+    {
+        using var leave = new LeaveRoomResolver();
+        leave.TryLeaveRoom(() => _ = ActivityManager.Instance!.ReplaceWithActivity<HomeActivity_Default>(), null);
+        return true;
+    }
+
+    private static JsonObject Room()
+    {
+        var room = CurrentRoom();
+        return new JsonObject
+        {
+            ["activity"] = ActivityManager.Instance?.GetCurrentActivity()?.Id,
+            ["switching"] = ActivityManager.Instance?.IsActivitySwitching,
+            ["roomService"] = Context.Application.GetService<RoomService>() is not null,
+            ["roomContext"] = Context.GetContext(RoomContext.Name) is not null,
+            ["places"] = new JsonArray([.. SceneManager.Loaded.Where(scene => scene.Key.StartsWith(
+                PlaceScenes.Prefix, StringComparison.Ordinal)).Select(scene => (JsonNode)scene.Key)]),
+            ["inRoom"] = Module.NetworkSystem.IsInOnlineRoomAndReady(),
+            ["space"] = room?.Parameters?.targetSpaceInfo?.Id,
+            ["password"] = room?.Parameters?.spacePassword,
+            ["ready"] = room?.CheckReadiness(RoomActivity.Readiness.All) == true,
+            ["place"] = room?.SceneAssetManager?.GetScene()?.Key,
+        };
+    }
+
+    private static RoomActivity? CurrentRoom() =>
+        ActivityManager.Instance?.GetCurrentActivity() is RoomActivity_Default { Controller: { } controller }
+            ? controller
+            : null;
 
     private JsonObject Network()
     {

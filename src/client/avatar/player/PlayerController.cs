@@ -356,6 +356,8 @@ public sealed partial class PlayerController : Component, ITokenHandlerUserAddit
         else
             SetVisibility(false);
         Log.Debug("Mobile Host player is ready", LogCategory);
+        // The room waits for this before it places the user and lifts its loading cover.
+        Messenger.Publish(new AddHostPlayerMsg(Node, Info));
         _ = StartRoutine(RemovePlaceholder());
     }
 

@@ -44,6 +44,7 @@ public sealed class UnitHUD : Component
     private bool _isLiveCommunicationStreaming;
     private bool _isHost;
     private Sequence? _TweenSequence;
+    private bool m_FollowsMainCamera;
     private PermissionService? _RoleService;
     private RoleInfo? _RoleSetting;
     private int _RoleId = -1;
@@ -127,7 +128,14 @@ public sealed class UnitHUD : Component
         m_RoleIcon.Node.SetActive(m_RoleIcon.Sprite != null);
     }
 
+    /// <summary>Faces and fades by this camera from now on; none follows the main camera.</summary>
     public void UpdateCamera(Camera? camera)
+    {
+        m_FollowsMainCamera = camera is null;
+        ApplyCamera(camera ?? Camera.Main);
+    }
+
+    private void ApplyCamera(Camera? camera)
     {
         m_Camera = camera;
         if (m_Canvas != null)
@@ -138,6 +146,7 @@ public sealed class UnitHUD : Component
 
     protected override void OnCreate()
     {
+        m_FollowsMainCamera = m_Camera is null;
         m_Camera ??= Camera.Main;
         if (m_Canvas != null)
             m_Canvas.WorldCamera ??= m_Camera;
@@ -164,9 +173,12 @@ public sealed class UnitHUD : Component
 
     protected override void LateUpdate()
     {
+        // The room's camera can change after the badge was made: a badge that follows the main camera, or whose
+        // camera is gone, takes the main camera of now.
+        if ((m_FollowsMainCamera || !m_Camera.IsAlive()) && Camera.Main is { } main && main != m_Camera)
+            ApplyCamera(main);
         if (AlwaysShown())
             return;
-        m_Camera ??= Camera.Main;
         if (!m_Camera.IsAlive())
             return;
         var distanceSqr = Vector3.DistanceSquared(Node.Position, m_Camera!.Node.Position);

@@ -1,4 +1,6 @@
+using Orvane.SDK.Client;
 using Tivra.Client.App.Shell.Place;
+using Tivra.Client.Space.Resources;
 using Tivra.Engine;
 
 namespace Tivra.Client.Objects.Models;
@@ -7,6 +9,16 @@ namespace Tivra.Client.Objects.Models;
 [Unfinished("The model site comes with the scene objects; until then it offers nothing.")]
 public sealed class SketchfabService : ISketchfabService, ISceneAssetHandler
 {
+    public IAddressableAssetLoader GetSettingsLoader() => new NoSettings();
+
+    public void SetupEnvironment(Configure.Environment environment)
+    {
+    }
+
+    public void UnloadGltfAssets()
+    {
+    }
+
     public string?[]? GetDownloadAssetKeys() => [];
 
     public Task UpdateCatalog() => Task.CompletedTask;
@@ -15,5 +27,10 @@ public sealed class SketchfabService : ISketchfabService, ISceneAssetHandler
 
     public void UnloadAssets()
     {
+    }
+
+    private sealed class NoSettings : IAddressableAssetLoader
+    {
+        public Task Load(CancellationToken cancellationToken) => Task.CompletedTask;
     }
 }

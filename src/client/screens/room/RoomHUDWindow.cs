@@ -3,9 +3,9 @@ using Tivra.Engine.Binding;
 
 namespace Tivra.Client.Screens.Room;
 
-/// <summary>The overlay the user sees while standing in a space.</summary>
-[Unfinished("The in-space HUD comes with the room screens; room tasks only wait until it is the current window.")]
-public class RoomHUDWindow : Window
+/// <summary>The in-space HUD.</summary>
+[Unfinished("The in-space HUD comes later; declared is the window a room opens.")]
+public sealed class RoomHUDWindow : Window
 {
-    public const string Path = "UI/Mobile/Windows/RoomHUDWindow";
+    public const string WindowPath = "UI/Mobile/Windows/RoomHUDWindow";
 }

@@ -95,6 +95,25 @@ public sealed class UnitHudTests : IDisposable
         Assert.Null(m_Hud.m_MuteIcon);
     }
 
+    [Fact]
+    public void A_badge_whose_camera_is_gone_faces_and_fades_by_the_rooms_new_main_camera()
+    {
+        At(3f);
+        Assert.True(m_Hud.IsShown);
+        EngineObject.Destroy(m_Camera.Node);
+        var room = new Node("Room Camera") { Tag = Camera.MainCameraTag, Position = new Vector3(0, 0, -50f) }
+            .AddComponent<Camera>();
+        for (var i = 0; i < 3; i++)
+            m_Loop.Step(0.02f);
+
+        Assert.Same(room, m_Hud.m_Camera);
+        Assert.False(m_Hud.IsShown);
+        room.Node.Position = new Vector3(0, 0, -3f);
+        for (var i = 0; i < 3; i++)
+            m_Loop.Step(0.02f);
+        Assert.True(m_Hud.IsShown);
+    }
+
     private void At(float distance)
     {
         m_Camera.Node.Position = new Vector3(0, 0, -distance);

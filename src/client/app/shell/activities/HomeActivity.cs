@@ -1,3 +1,4 @@
+using Tivra.Client.Objects.Models;
 using Tivra.Client.App.Infrastructure.Diagnostics;
 using Tivra.Client.App.Infrastructure.Dialogs;
 using Tivra.Client.App.Shell.Room;

@@ -1,3 +1,4 @@
+using Tivra.Client.Objects.Models;
 using Tivra.Client.App.Infrastructure.Services;
 using Tivra.Client.App.Shell.Cache;
 using Tivra.Client.Objects.Decoration;

@@ -1,11 +1,9 @@
-using Tivra.Engine;
-
 namespace Tivra.Client.App.Shell.Place;
 
-/// <summary>A service whose assets are fetched with those of every space.</summary>
-[Unfinished("The scene asset manager comes with the application shell; declared is what its providers implement.")]
+/// <summary>A service whose assets are fetched, loaded and released with those of every space.</summary>
 public interface ISceneAssetHandler
 {
+    /// <summary>The catalog keys whose files the service needs in a space; null or empty for none.</summary>
     string?[]? GetDownloadAssetKeys();
 
     Task UpdateCatalog();

@@ -1,13 +1,10 @@
 using Tivra.Client.Space;
-using Tivra.Engine;
 using Tivra.Foundation;
 
 namespace Tivra.Client.App.Shell.Room;
 
-/// <summary>What a caller hands the Room activity: the space to enter, how the user got there, and room tasks.</summary>
-[Unfinished("The Room activity comes with the application shell; declared are the fields the room context and the " +
-            "entry tasks read.")]
-public class RoomActivityParameters : ActivityParameters
+/// <summary>What a visit is launched with: the space, the room, how the user came, and the tasks to run inside.</summary>
+public sealed class RoomActivityParameters : ActivityParameters
 {
     public SpaceInfo? targetSpaceInfo;
 
@@ -19,7 +16,25 @@ public class RoomActivityParameters : ActivityParameters
 
     public string? entrySpaceId;
 
-    public List<IBlockingTask>? roomTasks;
+    public string? spacePassword;
+
+    /// <summary>Tasks to run in the room once the loading cover is gone.</summary>
+    public List<IBlockingTask> roomTasks = [];
 
     public string? eventId { get; set; }
+
+    public SpaceEvent? eventInfo { get; set; }
+
+    public void SetEventId(string? id) => eventId = id;
+
+    public void SetEventInfo(SpaceEvent? info) => eventInfo = info;
+
+    /// <summary>The event's start when the visit is to an event, else the space's.</summary>
+    public DateTime GetSpaceStartTime() => eventInfo?.StartTime ?? targetSpaceInfo?.StartTime ?? DateTime.MinValue;
+
+    public DateTime GetSpaceEndTime() => eventInfo?.EndTime ?? targetSpaceInfo?.EndTime ?? DateTime.MinValue;
+
+    public override string ToString() =>
+        string.Format("entry={0}, spaceId={1}, tradeShowID={2}, targetSpaceId={3}, targetRoomId={4}", entryPoint,
+            entrySpaceId, entryTradeShowId, targetSpaceInfo?.Id ?? string.Empty, targetRoomId);
 }

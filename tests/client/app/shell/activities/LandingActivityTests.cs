@@ -1,7 +1,7 @@
 using Orvane.SDK.Client;
 using Tivra.Client.App.Infrastructure.Services;
 using Tivra.Client.App.Shell.Activities;
-using Tivra.Client.Objects.Decoration;
+using Tivra.Client.Objects.Models;
 using Tivra.Client.Screens.Startup;
 using Tivra.Client.Services.User;
 using Tivra.Engine.Binding;

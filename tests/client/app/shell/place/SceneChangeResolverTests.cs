@@ -1,0 +1,180 @@
+using Orvane.SDK.Client;
+using Qelt.GameServer.Model;
+using Tivra.Client.App;
+using Tivra.Client.App.Infrastructure.Dialogs;
+using Tivra.Client.App.Infrastructure.Services;
+using Tivra.Client.App.Shell.Place;
+using Tivra.Client.App.Shell.Room;
+using Tivra.Client.Services.User;
+using Tivra.Client.Space;
+using Tivra.Engine;
+using Tivra.Engine.Binding;
+using Tivra.Foundation;
+
+namespace Tivra.Client.Tests.App.Shell.Place;
+
+/// <summary>Who is let into a space and when: the permission's handler for each kind of user and space.</summary>
+public sealed class SceneChangeResolverTests : IDisposable
+{
+    private static readonly DateTime s_Now = DateTime.UtcNow;
+
+    private PlayerDataFormat m_Role = new();
+
+    public SceneChangeResolverTests()
+    {
+        // A user service an earlier test left behind gives way to this one's.
+        Context.Application.Container.Unregister<IUserService>();
+        Context.Application.Container.Register(InterfaceFake.Create<IUserService>((name, _) =>
+            name == nameof(IUserService.GetPlayerDataFormat) ? m_Role : null));
+    }
+
+    public void Dispose() => Context.Application.Container.Unregister<IUserService>();
+
+    public static TheoryData<string, string[], string[], string[], string[], int, int, string> Cases => new()
+    {
+        // case, space staff, space attendees, user staff, user attendees, start and end in hours from now, answer
+        { "open space inside its hours", [], [], [], [], -1, 1, "granted" },
+        { "open space before it starts", [], [], [], [], 1, 2, "not yet" },
+        { "listed attendee", [], ["a"], [], ["a"], -1, 1, "granted with list" },
+        { "listed attendee after the end of the hours", [], ["a"], [], ["a"], -3, -1, "ended" },
+        { "guest of a listed space", [], ["a"], [], ["b", " ", ""], -1, 1, "denied Places/SpaceNotAttendee" },
+        { "staff before the start", ["s"], ["a"], ["s"], ["a"], 2, 5, "granted with list" },
+        { "a blank entry matches nobody", [" "], ["a"], [" "], [], -1, 1, "denied Places/SpaceNotAttendee" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void The_permission_picks_the_handler(string @case, string[] spaceStaff, string[] spaceAttendees,
+        string[] userStaff, string[] userAttendees, int startHours, int endHours, string expected)
+    {
+        m_Role = new PlayerDataFormat { Staff = userStaff, Attendees = userAttendees };
+        var space = new SpaceInfo
+        {
+            Id = "expo",
+            Name = @case,
+            Staff = spaceStaff,
+            Attendees = spaceAttendees,
+            StartTime = DateTime.UtcNow.AddHours(startHours),
+            EndTime = DateTime.UtcNow.AddHours(endHours),
+        };
+
+        Assert.Equal(expected, Verify(new RoomActivityParameters { targetSpaceInfo = space }));
+    }
+
+    [Fact]
+    public void An_event_entry_is_held_to_the_events_hours_and_a_headset_space_is_refused_on_a_phone()
+    {
+        var space = new SpaceInfo
+        {
+            Id = "expo",
+            Staff = [],
+            Attendees = [],
+            StartTime = s_Now.AddDays(-1),
+            EndTime = s_Now.AddDays(30),
+        };
+        var entry = new RoomActivityParameters { targetSpaceInfo = space, eventId = "talk" };
+        var resolver = new SceneChangeResolver { Clock = new FixedClock(s_Now) };
+
+        entry.SetEventInfo(Event(s_Now));
+        Assert.Equal("granted", Verify(entry, resolver));
+        entry.SetEventInfo(Event(s_Now.AddTicks(1)));
+        Assert.Equal("not yet", Verify(entry, resolver));
+
+        space.Tags = SpaceTags.VROnly;
+        Assert.Equal("denied Places/VROnlyToast", Verify(new RoomActivityParameters { targetSpaceInfo = space }));
+    }
+
+    [Fact]
+    public void A_second_request_during_the_checks_is_ignored_and_a_download_above_the_threshold_is_asked_first()
+    {
+        using var loop = EngineLoop.Create(manualClock: true);
+        using var main = MainThreadScope.Enter(loop);
+        var events = new TaskCompletionSource<List<SpaceEvent>>();
+        var asked = new List<string>();
+        var spaces = InterfaceFake.Create<ISpaceService>((name, _) =>
+        {
+            asked.Add(name);
+            return name == nameof(ISpaceService.GetSpaceEvents) ? events.Task : null;
+        });
+        var dialogs = InterfaceFake.Create<IXRDialogService>((name, args) =>
+        {
+            asked.Add(name + " " + string.Join(" ", args));
+            return name == nameof(IXRDialogService.ShowUpdateSceneConfirmDialog) ? AsyncResult.FromResult(1) : null;
+        });
+        var network = InterfaceFake.Create<INetworkStatusService>((name, _) =>
+            name == nameof(INetworkStatusService.CheckInternetReachability) ? true : null);
+        var scenes = new Sizes(SceneChangeResolver.DefaultWarningSizeThreshold + 1);
+        var noRemoteValues = InterfaceFake.Create<IConfigManager>((_, _) => null);
+        var first = new SceneChangeResolver(dialogs, spaces, network, null, scenes, noRemoteValues);
+        var second = new SceneChangeResolver(dialogs, spaces, network, null, scenes, noRemoteValues);
+        var space = new SpaceInfo
+        {
+            Id = "plaza",
+            Name = "Sunny Plaza",
+            SceneAsset = "Assets/Scenes/Places/spaces/plaza.motor",
+            Staff = [],
+            Attendees = [],
+            StartTime = s_Now.AddDays(-1),
+            EndTime = s_Now.AddDays(1),
+        };
+
+        first.CheckSceneUpdateBeforeGo(new RoomActivityParameters { targetSpaceInfo = space, eventId = "talk" });
+        Assert.True(SceneChangeResolver.IsSceneChangeProcessing);
+        second.CheckSceneUpdateBeforeGo(new RoomActivityParameters { targetSpaceInfo = space });
+        events.SetResult([]);
+        for (var i = 0; i < 50 && !asked.Any(a => a.StartsWith("ShowUpdate", StringComparison.Ordinal)); i++)
+            loop.Step(0.02f);
+
+        Assert.False(SceneChangeResolver.IsSceneChangeProcessing);
+        Assert.Equal(1, asked.Count(a => a == nameof(ISpaceService.GetSpaceEvents)));
+        Assert.Equal(1, scenes.Checks);
+        Assert.Contains($"ShowUpdateSceneConfirmDialog Sunny Plaza {SceneChangeResolver.DefaultWarningSizeThreshold + 1}",
+            asked);
+        Assert.Null(ActivityManager.Instance?.GetCurrentActivity());
+        Assert.False(ActivityManager.Instance?.IsActivitySwitching);
+    }
+
+    private sealed class Sizes(long size) : ISceneAssetManager
+    {
+        public event Action<float>? OnLoadingProgressChanged
+        {
+            add { }
+            remove { }
+        }
+
+        public int Checks { get; private set; }
+
+        public bool IsSceneLoaded() => false;
+
+        public Scene? GetScene() => null;
+
+        public Task<long> CheckSceneAssetUpdate(string name)
+        {
+            Checks++;
+            return Task.FromResult(size);
+        }
+
+        public Task LoadAsync(string sceneAddress) => Task.CompletedTask;
+
+        public Task UnloadAsync() => Task.CompletedTask;
+
+        public float GetCurrentLoadingProgress() => 0f;
+    }
+
+    private static SpaceEvent Event(DateTime start) =>
+        new(new Event { MainSpaceId = "expo" }) { StartTime = start, EndTime = start.AddHours(1) };
+
+    private static string Verify(RoomActivityParameters parameters, SceneChangeResolver? resolver = null)
+    {
+        var answer = "ended";
+        (resolver ?? new SceneChangeResolver()).VerifySpacePermission(parameters,
+            list => answer = list ? "granted with list" : "granted", term => answer = "denied " + term,
+            () => answer = "not yet");
+        return answer;
+    }
+
+    private sealed class FixedClock(DateTime now) : TimeProvider
+    {
+        public override DateTimeOffset GetUtcNow() => now;
+    }
+}

@@ -1,0 +1,62 @@
+using System.Text.Json.Nodes;
+
+namespace Tivra.Journeys.Space;
+
+/// <summary>
+/// Entering a space by its id: one that does not exist ends in a dialog that says so, and a locked one asks its
+/// password, refuses a wrong one in place, and lets the person into the space with the right one.
+/// </summary>
+public sealed class SpaceEntryJourney
+{
+    [Fact]
+    public async Task A_missing_space_says_so_and_a_locked_one_opens_only_with_its_password()
+    {
+        await using var journey = await Journey.StartAsync("space-entry");
+        journey.ExpectError("Can't get the SpaceInfo. SpaceId=nowhere");
+        // Home is not part of this program yet: the switch to it fails once the room has been left.
+        journey.ExpectError("Start activity Activity/Home_Default.motor failed");
+        var (email, password) = await journey.SignUpAsync("ana");
+        var ana = await journey.AddPersonAsync("ana");
+        await ana.Ask("sign-in", new JsonObject { ["email"] = email, ["password"] = password });
+        await ana.Ask("save-avatar", new JsonObject { ["gender"] = 12 });
+
+        await ana.Ask("enter-space", new JsonObject { ["space"] = "nowhere" });
+        await ana.WaitFor("This space couldn't be found or has closed.");
+        await ana.WaitFor("Can't enter space");
+        await ana.Picture("missing");
+        await ana.Click("OK");
+        await ana.WaitFor(controls => controls.All(c => c.Text != "Can't enter space"), "the dialog closed");
+
+        await ana.Ask("enter-space", new JsonObject { ["space"] = "studio" });
+        await ana.WaitFor("This space is locked");
+        await ana.Picture("locked");
+        await ana.Click("Enter the password");
+        await ana.Type("1357");
+        await ana.Click("Enter");
+        await ana.WaitFor("Wrong password. Please try again.");
+        await ana.Picture("wrong-password");
+        Assert.False((bool)(await ana.Ask("room"))!["ready"]!);
+
+        await ana.Click("Enter the password");
+        for (var i = 0; i < 4; i++)
+            await ana.Press("Backspace");
+        await ana.Type("2468");
+        await ana.Click("Enter");
+        var room = (await ana.AskUntil("room", state => (bool?)state?["ready"] == true, "ana standing in the studio",
+            timeout: TimeSpan.FromSeconds(60)))!;
+        Assert.Equal(("studio", "2468", "Assets/Scenes/Places/spaces/studio.motor"),
+            ((string?)room["space"], (string?)room["password"], (string?)room["place"]));
+        await ana.AskUntil("players", list => list!.AsArray().Any(p => (bool?)p!["host"] == true
+            && (bool?)p["ready"] == true), "ana's own avatar standing in the studio");
+        await ana.Ask("look");
+        await ana.Ask("frames", new JsonObject { ["count"] = 30 });
+        await ana.Picture("inside");
+
+        // Leaving takes everything the visit brought: the place, the room's services and context, the room.
+        await ana.Ask("leave-space");
+        var left = (await ana.AskUntil("room", state => (bool?)state?["switching"] == false
+            && state!["places"]!.AsArray().Count == 0, "the studio left", timeout: TimeSpan.FromSeconds(30)))!;
+        Assert.Equal((null, false, false, false), ((string?)left["activity"], (bool)left["roomService"]!,
+            (bool)left["roomContext"]!, (bool)left["inRoom"]!));
+    }
+}
