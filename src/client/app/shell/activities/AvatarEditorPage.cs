@@ -1,0 +1,10 @@
+namespace Tivra.Client.App.Shell.Activities;
+
+/// <summary>The avatar editor's screens: the main screen and the three style pages.</summary>
+public enum AvatarEditorPage
+{
+    Main = 0,
+    Appearances = 1,
+    Apparels = 2,
+    Makeup = 3,
+}

@@ -1,0 +1,8 @@
+namespace Tivra.Client.App.Shell.Activities;
+
+/// <summary>How the preview camera frames the avatar: whole, or the upper body.</summary>
+public enum CameraMovement
+{
+    Full = 0,
+    Half = 1,
+}
