@@ -211,13 +211,24 @@ public sealed class AvatarEditor_EditorViewModel : ViewModelBase
             return;
         }
         // Discarding forgets the recorded changes with the edits; keeping the edits keeps their record.
-        GeneralDialog.ShowDoubleButtonDialog(DiscardTitleTerm, DiscardContentTerm, DiscardConfirmTerm,
-            DiscardCancelTerm, () =>
-            {
-                m_StyleAccessor.Revert();
-                AnalyticsManager.ResetAvatarChangeResult();
-                LeavePage(backAction);
-            });
+        void Discard()
+        {
+            m_StyleAccessor.Revert();
+            AnalyticsManager.ResetAvatarChangeResult();
+            LeavePage(backAction);
+        }
+        if (m_DialogService is null)
+        {
+            GeneralDialog.ShowDoubleButtonDialog(DiscardTitleTerm, DiscardContentTerm, DiscardConfirmTerm,
+                DiscardCancelTerm, Discard);
+            return;
+        }
+        m_DialogService.ShowDoubleButtonDialog(DiscardTitleTerm, DiscardContentTerm, DiscardConfirmTerm,
+            DiscardCancelTerm).Callbackable().OnCallback(answer =>
+        {
+            if (answer.Exception is null && answer.Result == 0)
+                Discard();
+        });
     }
 
     public void GoToPreviousWindow(Action? previousWindowAction)

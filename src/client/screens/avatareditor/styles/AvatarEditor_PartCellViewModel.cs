@@ -178,6 +178,9 @@ public sealed class AvatarEditor_PartCellViewModel : ViewModelBase
             cell.PropertyChanged += OnSubPartCellChanged;
             m_SubPartCells.Add(cell);
         }
+        // A sub-part may have found its mark while it was being made.
+        if (m_SubPartCells.Count > 0)
+            CheckHaveNewItemFromSubPartCells();
     }
 
     private void OnSubPartCellChanged(object? sender, PropertyChangedEventArgs e)
