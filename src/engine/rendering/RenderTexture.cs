@@ -9,6 +9,7 @@ namespace Tivra.Engine.Rendering;
 /// </summary>
 public sealed class RenderTexture : Texture
 {
+    private static readonly List<RenderTexture> s_Free = [];
     private uint m_Framebuffer;
     private uint m_DepthBuffer;
     private int m_AllocatedWidth;
@@ -28,6 +29,44 @@ public sealed class RenderTexture : Texture
     }
 
     public bool HasDepth { get; }
+
+    /// <summary>
+    /// A texture of that size from the pool of short-lived targets (previews, captures), made when none is free;
+    /// give it back with <see cref="ReleaseTemporary"/>.
+    /// </summary>
+    public static RenderTexture GetTemporary(int width, int height, bool depth = true)
+    {
+        for (var i = s_Free.Count - 1; i >= 0; i--)
+        {
+            var free = s_Free[i];
+            if (!free.IsAlive())
+            {
+                s_Free.RemoveAt(i);
+                continue;
+            }
+            if (free.Width != width || free.Height != height || free.HasDepth != depth)
+                continue;
+            s_Free.RemoveAt(i);
+            return free;
+        }
+        return new RenderTexture(width, height, depth) { Name = "TemporaryRenderTexture" };
+    }
+
+    public static RenderTexture GetTemporary(RenderTextureDescriptor descriptor) =>
+        GetTemporary(descriptor.Width, descriptor.Height, descriptor.Depth);
+
+    /// <summary>Gives a texture from <see cref="GetTemporary"/> back; a few are kept for reuse, the rest destroyed.</summary>
+    public static void ReleaseTemporary(RenderTexture? texture)
+    {
+        if (!texture.IsAlive() || s_Free.Contains(texture!))
+            return;
+        s_Free.RemoveAll(t => !t.IsAlive());
+        if (s_Free.Count >= 4)
+            Destroy(s_Free[0]);
+        if (s_Free.Count >= 4)
+            s_Free.RemoveAt(0);
+        s_Free.Add(texture!);
+    }
 
     internal override bool NeedsShaderDecode => true;
 

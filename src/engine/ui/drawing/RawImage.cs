@@ -1,4 +1,6 @@
+using Silk.NET.OpenGL;
 using SkiaSharp;
+using Tivra.Engine.Rendering;
 
 namespace Tivra.Engine.UI;
 
@@ -8,6 +10,9 @@ public sealed class RawImage : Graphic
     private SKImage? m_Texture;
     private Rect m_UvRect = new(0, 0, 1, 1);
     private SKPaint? m_Paint;
+    private RenderTexture? m_RenderTexture;
+    private SKImage? m_RenderImage;
+    private (uint Id, int Width, int Height) m_RenderImageSource;
 
     public SKImage? Texture
     {
@@ -17,6 +22,23 @@ public sealed class RawImage : Graphic
             if (ReferenceEquals(m_Texture, value))
                 return;
             m_Texture = value;
+            SetDirty();
+        }
+    }
+
+    /// <summary>
+    /// A texture a camera draws into, shown live in place of <see cref="Texture"/>: the graphic is drawn anew every
+    /// frame while it is set, so it follows the camera.
+    /// </summary>
+    public RenderTexture? RenderTexture
+    {
+        get => m_RenderTexture;
+        set
+        {
+            if (ReferenceEquals(m_RenderTexture, value))
+                return;
+            m_RenderTexture = value;
+            DropRenderImage();
             SetDirty();
         }
     }
@@ -41,9 +63,15 @@ public sealed class RawImage : Graphic
         SetDirty();
     }
 
+    protected internal override void LateUpdate()
+    {
+        if (m_RenderTexture.IsAlive())
+            SetDirty();
+    }
+
     protected internal override void OnDraw(SKCanvas canvas, float alpha)
     {
-        if (m_Texture is not { } texture)
+        if ((RenderImage() ?? m_Texture) is not { } texture)
             return;
         var size = RectTransform.Size;
         var paint = m_Paint ??= new SKPaint { IsAntialias = true };
@@ -57,8 +85,35 @@ public sealed class RawImage : Graphic
         paint.ColorFilter = null;
     }
 
+    // The picture borrows the texture's GL storage, so it follows every frame the camera draws; it is made again
+    // when the storage changes (a resize, a lost context).
+    private SKImage? RenderImage()
+    {
+        if (!m_RenderTexture.IsAlive() || GraphicsDevice.Current is not { } device)
+            return null;
+        var texture = m_RenderTexture!;
+        var source = (texture.GlId, texture.Width, texture.Height);
+        if (texture.GlId == 0)
+            return null;
+        if (m_RenderImage is not null && m_RenderImageSource == source)
+            return m_RenderImage;
+        DropRenderImage();
+        var info = new GRGlTextureInfo((uint)GLEnum.Texture2D, texture.GlId, (uint)GLEnum.Rgba8);
+        using var backend = new GRBackendTexture(texture.Width, texture.Height, false, info);
+        m_RenderImage = SKImage.FromTexture(device.Skia, backend, GRSurfaceOrigin.BottomLeft, SKColorType.Rgba8888);
+        m_RenderImageSource = source;
+        return m_RenderImage;
+    }
+
+    private void DropRenderImage()
+    {
+        m_RenderImage?.Dispose();
+        m_RenderImage = null;
+    }
+
     protected override void OnDestroy()
     {
+        DropRenderImage();
         m_Paint?.Dispose();
         m_Paint = null;
     }
