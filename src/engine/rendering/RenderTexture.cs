@@ -14,9 +14,6 @@ public sealed class RenderTexture : Texture
     private uint m_DepthBuffer;
     private int m_AllocatedWidth;
     private int m_AllocatedHeight;
-    private SKImage? m_Image;
-    private int m_ImageWidth;
-    private int m_ImageHeight;
 
     public RenderTexture(int width, int height, bool depth = true)
     {
@@ -99,28 +96,6 @@ public sealed class RenderTexture : Texture
         return surface ?? throw new InvalidOperationException($"Skia cannot draw into '{Name}' ({Width}x{Height}).");
     }
 
-    /// <summary>
-    /// The texture as a picture for the UI, showing whatever cameras draw into it from then on; kept until the
-    /// texture is resized or released. None without a graphics device.
-    /// </summary>
-    public SKImage? AsImage()
-    {
-        if (GraphicsDevice.Current is not { } device)
-            return null;
-        if (m_Image is not null && m_ImageWidth == Width && m_ImageHeight == Height && !EnsureGeneration())
-            return m_Image;
-        m_Image?.Dispose();
-        BindForDrawing(device.Gl);
-        device.Gl.BindFramebuffer(FramebufferTarget.Framebuffer, 0);
-        var info = new GRGlTextureInfo((uint)GLEnum.Texture2D, GlId, (uint)GLEnum.Rgba8);
-        using var backend = new GRBackendTexture(Width, Height, false, info);
-        device.BeginSkia();
-        m_Image = SKImage.FromTexture(device.Skia, backend, GRSurfaceOrigin.BottomLeft, SKColorType.Rgba8888);
-        device.EndSkia();
-        (m_ImageWidth, m_ImageHeight) = (Width, Height);
-        return m_Image;
-    }
-
     internal override uint Prepare(GL gl)
     {
         Allocate(gl);
@@ -173,8 +148,6 @@ public sealed class RenderTexture : Texture
 
     internal override void ReleaseGpu()
     {
-        m_Image?.Dispose();
-        m_Image = null;
         if (!EnsureGeneration())
         {
             GraphicsDevice.ReleaseLater(GpuResource.Framebuffer, m_Framebuffer);
@@ -186,7 +159,6 @@ public sealed class RenderTexture : Texture
     internal override void ForgetGpu()
     {
         base.ForgetGpu();
-        m_Image = null;
         m_Framebuffer = m_DepthBuffer = 0;
         m_AllocatedWidth = m_AllocatedHeight = 0;
     }

@@ -148,9 +148,8 @@ public sealed partial class PreviewAvatarMotionDialogSubView : View
     {
         if (m_Image is null)
             return;
-        var picture = texture?.AsImage();
-        m_Image.Texture = picture;
-        m_Image.Enabled = picture is not null;
+        m_Image.RenderTexture = texture;
+        m_Image.Enabled = texture is not null;
         if (Node.ActiveInHierarchy)
         {
             m_Image.Color = m_Image.Color.WithAlpha(0);

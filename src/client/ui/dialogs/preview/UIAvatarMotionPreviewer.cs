@@ -119,8 +119,7 @@ public sealed class UIAvatarMotionPreviewer : Component
         EnableCamera(false);
         if (m_RenderCamera is not null)
             m_RenderCamera.TargetTexture = null;
-        if (m_RenderTexture.IsAlive())
-            Destroy(m_RenderTexture!);
+        RenderTexture.ReleaseTemporary(m_RenderTexture);
         m_RenderTexture = null;
         m_MotionInfoDict.Clear();
         m_DestoryCancellation?.Cancel();
@@ -218,10 +217,8 @@ public sealed class UIAvatarMotionPreviewer : Component
     {
         try
         {
-            m_RenderTexture = new RenderTexture(Math.Max(size.Width, 1), Math.Max(size.Height, 1))
-            {
-                Name = "AvatarMotionPreview",
-            };
+            m_RenderTexture = RenderTexture.GetTemporary(
+                new RenderTextureDescriptor(Math.Max(size.Width, 1), Math.Max(size.Height, 1)));
             if (m_RenderCamera is not null)
                 m_RenderCamera.TargetTexture = m_RenderTexture;
             if (!m_MotionInfoDict.TryGetValue(MotionId, out var motion))
