@@ -1,4 +1,6 @@
+using Tivra.Content.Avatars.Styles;
 using Tivra.Engine;
+using Tivra.Engine.Rendering;
 using Tivra.Engine.UI;
 
 namespace Tivra.Content.AvatarEditing;
@@ -48,6 +50,10 @@ public static class AvatarEditorPartIcons
         ("\U0001F485", "M9 21 V11 A3 3 0 0 1 15 11 V21 M9.5 10.5 C9.5 6 10.5 3.5 12 3.5 C13.5 3.5 14.5 6 14.5 10.5",
             false),
     ];
+
+    // The off value's icon is the application's own: the avatar catalog has no key naming "none".
+    [Template(AvatarStyleIcons.NoneKey)]
+    private static Texture2D NoneIcon() => AvatarStyleIcons.Build(AvatarStyleIcons.NoneKey);
 
     [BeforeFirstScene]
     public static void Register()

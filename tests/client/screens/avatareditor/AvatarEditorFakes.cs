@@ -79,14 +79,14 @@ internal static class AvatarEditorFixtures
 
     /// <summary>A redeem service whose locked-asset settings list the ids; the answer gives the unlock status.</summary>
     public static IRedeemCodeService Redeem(string[] lockedIds,
-        Func<IReadOnlyList<string>, Task<Dictionary<string, RewardAssetStatus>?>>? answer = null)
+        Func<IReadOnlyList<string>, Task<Dictionary<string, RewardAssetStatus>?>>? answer = null, string? term = null)
     {
         var manager = new LockedAssetManager();
         if (lockedIds.Length > 0)
         {
             var config = new LockedAssetsConfig { Name = "LockedDressing" };
             foreach (var id in lockedIds)
-                config.m_LockedAssets[id] = new LockedAssetProperty { m_DescriptionTerm = new TextTerm("Hint/" + id) };
+                config.m_LockedAssets[id] = new LockedAssetProperty { m_DescriptionTerm = new TextTerm(term ?? "Hint/" + id) };
             manager.m_Configs[RewardAssetType.Dressing] = config;
         }
         return InterfaceFake.Create<IRedeemCodeService>((name, args) => name switch

@@ -22,6 +22,9 @@ public sealed partial class AvatarEditor_EditorWindow
 
         window.m_BtnBack = ui.IconButton("back");
         window.m_BtnSave = ui.PrimaryButton(term: "AvatarEditor/Btn_Save");
+        var saveSize = window.m_BtnSave.Node.GetOrAddComponent<LayoutElement>();
+        saveSize.FlexibleWidth = 0;
+        saveSize.PreferredWidth = 104f;
         var spacer = ui.Spacer();
         spacer.FlexibleWidth = 1;
         var top = ui.Row(Spacing.Small, window.m_BtnBack, spacer, window.m_BtnSave);
@@ -74,11 +77,15 @@ public sealed partial class AvatarEditor_EditorWindow
 
     private static RawImage Preview(Ui ui, string name, Node parent)
     {
-        // The picture stands above the sheet, where the avatar shows.
-        var node = AvatarEditorTiles.Plain(name, parent);
-        node.AddComponent<LayoutElement>().IgnoreLayout = true;
-        node.GetComponent<RectTransform>()!.Place(Vector2.Zero, Vector2.One, new Vector2(0.5f, 1f),
-            Vector2.Zero, new Vector2(0, -PanelHeight + Spacing.Large));
+        // The picture covers the area above the sheet with its shape kept; what stands out is cut off.
+        var area = AvatarEditorTiles.Plain(name + "Area", parent);
+        area.AddComponent<LayoutElement>().IgnoreLayout = true;
+        area.AddComponent<RectMask2D>();
+        area.GetComponent<RectTransform>()!.Place(Vector2.Zero, Vector2.One, new Vector2(0.5f, 1f),
+            Vector2.Zero, new Vector2(0, -PanelHeight - 2 * Spacing.Small));
+        var node = AvatarEditorTiles.Plain(name, area);
+        var fitter = node.AddComponent<AspectRatioFitter>();
+        fitter.Mode = AspectMode.EnvelopeParent;
         var image = node.AddComponent<RawImage>();
         image.RaycastTarget = false;
         node.SetActive(false);
@@ -87,7 +94,7 @@ public sealed partial class AvatarEditor_EditorWindow
 
     private static Toggle Tab(Ui ui, string term)
     {
-        var tab = AvatarEditorTiles.Tile(ui, term, 40f);
+        var tab = AvatarEditorTiles.Tile(ui, term, 40f, onPanel: true);
         var size = tab.Node.GetComponent<LayoutElement>()!;
         size.MinWidth = 0;
         size.PreferredWidth = 96f;
@@ -96,6 +103,7 @@ public sealed partial class AvatarEditor_EditorWindow
         label.Alignment = TextAnchor.MiddleCenter;
         label.Bold = true;
         label.Wrap = false;
+        label.Color = ui.Theme.OnPanel;
         label.Node.SetParent(tab.Node, worldPositionStays: false);
         tab.AlsoTinted.Add(label);
         return tab;
@@ -109,7 +117,6 @@ public sealed partial class AvatarEditor_EditorWindow
         list.ToggleGroup = cells.Node.AddComponent<ToggleGroup>();
         list.ItemTemplate = AvatarEditor_PartCellView.Compose(ui, localized).Node;
         list.ItemTemplate.SetParent(scroll.Node, worldPositionStays: false);
-        list.ItemTemplate.GetOrAddComponent<LayoutElement>().IgnoreLayout = true;
         row = scroll;
         return list;
     }

@@ -110,8 +110,16 @@ public sealed partial class AvatarEditor_EditorWindow : Window
     {
         if (image is null)
             return;
-        set.Bind(image).For(v => v.RenderTexture).To(vm => vm.Texture).OneWay();
+        set.Bind(image).For((RawImage i, RenderTexture? texture) => ShowTexture(i, texture)).To(vm => vm.Texture)
+            .OneWay();
         set.Bind(image.Node).For((Node n, bool on) => n.SetActive(on)).To(shown).OneWay();
+    }
+
+    private static void ShowTexture(RawImage image, RenderTexture? texture)
+    {
+        image.RenderTexture = texture;
+        if (texture is not null && image.Node.GetComponent<AspectRatioFitter>() is { } fitter)
+            fitter.AspectRatio = texture.Width / (float)texture.Height;
     }
 
     private static void BindTab(BindingSet<AvatarEditor_EditorWindow, AvatarEditor_EditorViewModel> set,

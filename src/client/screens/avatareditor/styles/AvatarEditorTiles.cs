@@ -7,7 +7,8 @@ namespace Tivra.Client.Screens.AvatarEditor;
 /// <summary>The square toggle tile the editor's cells are built on: a raised face and an accent frame while on.</summary>
 internal static class AvatarEditorTiles
 {
-    public static Toggle Tile(Ui ui, string name, float size)
+    /// <summary>A tile; <paramref name="onPanel"/> gives it the faint face that reads on the dark sheet.</summary>
+    public static Toggle Tile(Ui ui, string name, float size, bool onPanel = false)
     {
         var tile = ui.Stack();
         tile.Node.Name = name;
@@ -16,7 +17,7 @@ internal static class AvatarEditorTiles
         fixedSize.MinWidth = fixedSize.PreferredWidth = size;
         fixedSize.MinHeight = fixedSize.PreferredHeight = size;
         var face = tile.Node.AddComponent<Image>();
-        face.Color = ui.Theme.SurfaceRaised;
+        face.Color = onPanel ? ui.Theme.OnPanel.WithAlpha(0.14f) : ui.Theme.SurfaceRaised;
         face.CornerRadius = ui.Theme.Corner;
         var frame = Layer(ui, "Selected", tile.Node).AddComponent<Image>();
         frame.Color = Color.Clear;
@@ -27,7 +28,9 @@ internal static class AvatarEditorTiles
         var toggle = tile.Node.AddComponent<Toggle>();
         toggle.TargetGraphic = face;
         toggle.Checkmark = frame;
-        toggle.Colors = ui.Theme.OnSurfaceStates;
+        // A chosen tile is not interactable (it cannot be tapped off) but must not look disabled.
+        var states = onPanel ? ui.Theme.OnAccentStates : ui.Theme.OnSurfaceStates;
+        toggle.Colors = states with { Disabled = states.Normal };
         frame.Enabled = false;
         return toggle;
     }

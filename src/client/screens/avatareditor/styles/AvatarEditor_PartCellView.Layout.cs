@@ -11,7 +11,7 @@ public sealed partial class AvatarEditor_PartCellView
     /// </summary>
     internal static AvatarEditor_PartCellView Compose(Ui ui, bool localized)
     {
-        var toggle = AvatarEditorTiles.Tile(ui, localized ? "SubPartCell" : "PartCell", 52f);
+        var toggle = AvatarEditorTiles.Tile(ui, localized ? "SubPartCell" : "PartCell", 52f, onPanel: true);
         if (localized)
             toggle.Node.GetComponent<LayoutElement>()!.PreferredWidth = 96f;
         var view = toggle.Node.AddComponent<AvatarEditor_PartCellView>();
@@ -29,6 +29,7 @@ public sealed partial class AvatarEditor_PartCellView
             {
                 label.Alignment = TextAnchor.MiddleCenter;
                 label.Wrap = false;
+                label.Color = ui.Theme.OnPanel;
                 label.Node.SetParent(row.Node, worldPositionStays: false);
             }
             view.m_LocalizeIconTexts = [first, second];
@@ -54,7 +55,7 @@ public sealed partial class AvatarEditor_PartCellView
     {
         var icon = ui.Stack().Node.AddComponent<Icon>();
         icon.Node.Name = "Glyph";
-        icon.Color = ui.Theme.Ink;
+        icon.Color = ui.Theme.OnPanel;
         icon.RaycastTarget = false;
         var size = icon.Node.AddComponent<LayoutElement>();
         size.PreferredWidth = size.PreferredHeight = ui.Theme.IconSize;

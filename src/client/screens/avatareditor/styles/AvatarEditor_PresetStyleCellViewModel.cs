@@ -102,6 +102,9 @@ public sealed class AvatarEditor_PresetStyleCellViewModel : ViewModelBase
             var (texture, error) = await AsyncLoader.LoadAsset<Texture2D>(key);
             if (m_Disposed)
                 return;
+            // Icons the catalog cannot have (the off value's) are the application's own.
+            if (texture is null && Resources.Exists(key))
+                (texture, error) = (Resources.Load<Texture2D>(key), null);
             if (error is not null || texture is null)
             {
                 Log.Warning($"The icon '{key}' did not load: {error}", s_Logger);

@@ -13,7 +13,6 @@ public sealed class AvatarEditor_PresetStyleListView
     : ObservableListView<AvatarEditor_PresetStyleCellViewModel, AvatarEditor_PresetStyleCellView>
 {
     private bool m_ScrollArmed;
-    private bool m_Cleared;
 
     public ToggleGroup? ToggleGroup { get; set; }
 
@@ -69,20 +68,10 @@ public sealed class AvatarEditor_PresetStyleListView
             cell.Group = ToggleGroup;
     }
 
-    protected override void OnEnable()
-    {
-        base.OnEnable();
-        if (!m_Cleared)
-            return;
-        m_Cleared = false;
-        OnItemsChanged();
-    }
-
     protected override void OnDisable()
     {
         base.OnDisable();
-        // Hidden, the list keeps no cell views; it makes them again for its list when shown.
+        // Hidden, the list lets its cells go (their views release their models); cells added later still come.
         ResetItem();
-        m_Cleared = true;
     }
 }
