@@ -15,7 +15,6 @@ public sealed partial class AvatarEditor_PartCellView : View
     private CanvasGroup? m_CanvasGroup;
     private float m_DelayShowingTime = 0.1f;
     private AvatarEditor_PartCellViewModel? m_ViewModel;
-    private bool m_Listening;
 
     public ToggleGroup? Group
     {
@@ -74,19 +73,15 @@ public sealed partial class AvatarEditor_PartCellView : View
     protected override void OnEnable()
     {
         base.OnEnable();
-        if (m_Toggle is null || m_Listening)
-            return;
-        m_Listening = true;
-        m_Toggle.ValueChanged.AddListener(OnToggleChanged);
+        // Copies of a template inherit its fields, so the listener is set afresh rather than remembered.
+        m_Toggle?.ValueChanged.RemoveListener(OnToggleChanged);
+        m_Toggle?.ValueChanged.AddListener(OnToggleChanged);
     }
 
     protected override void OnDisable()
     {
         base.OnDisable();
-        if (m_Toggle is null || !m_Listening)
-            return;
-        m_Listening = false;
-        m_Toggle.ValueChanged.RemoveListener(OnToggleChanged);
+        m_Toggle?.ValueChanged.RemoveListener(OnToggleChanged);
     }
 
     protected override void OnDestroy()

@@ -14,7 +14,6 @@ public sealed partial class AvatarEditor_PresetStyleCellView : View
     private Image? m_TargetImage;
     private Button? m_LockButton;
     private Tween? m_Fade;
-    private bool m_Listening;
 
     /// <summary>The list's toggle group; the toggle joins it only for a single-option part.</summary>
     public ToggleGroup? Group { get; set; }
@@ -51,19 +50,15 @@ public sealed partial class AvatarEditor_PresetStyleCellView : View
     protected override void OnEnable()
     {
         base.OnEnable();
-        if (m_Toggle is null || m_Listening)
-            return;
-        m_Listening = true;
-        m_Toggle.ValueChanged.AddListener(OnToggleChanged);
+        // Copies of a template inherit its fields, so the listener is set afresh rather than remembered.
+        m_Toggle?.ValueChanged.RemoveListener(OnToggleChanged);
+        m_Toggle?.ValueChanged.AddListener(OnToggleChanged);
     }
 
     protected override void OnDisable()
     {
         base.OnDisable();
-        if (m_Toggle is null || !m_Listening)
-            return;
-        m_Listening = false;
-        m_Toggle.ValueChanged.RemoveListener(OnToggleChanged);
+        m_Toggle?.ValueChanged.RemoveListener(OnToggleChanged);
     }
 
     protected override void OnDestroy()

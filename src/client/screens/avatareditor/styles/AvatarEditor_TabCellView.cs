@@ -1,6 +1,7 @@
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 using Tivra.Engine.UI;
+using Tivra.Foundation.UI;
 
 namespace Tivra.Client.Screens.AvatarEditor;
 
@@ -10,7 +11,6 @@ public sealed partial class AvatarEditor_TabCellView : View
     private Toggle? m_Toggle;
     private Label? m_Name;
     private Label? m_SelectedName;
-    private bool m_Listening;
 
     public ToggleGroup? Group
     {
@@ -43,19 +43,15 @@ public sealed partial class AvatarEditor_TabCellView : View
     protected override void OnEnable()
     {
         base.OnEnable();
-        if (m_Toggle is null || m_Listening)
-            return;
-        m_Listening = true;
-        m_Toggle.ValueChanged.AddListener(OnToggleChanged);
+        // Copies of a template inherit its fields, so the listener is set afresh rather than remembered.
+        m_Toggle?.ValueChanged.RemoveListener(OnToggleChanged);
+        m_Toggle?.ValueChanged.AddListener(OnToggleChanged);
     }
 
     protected override void OnDisable()
     {
         base.OnDisable();
-        if (m_Toggle is null || !m_Listening)
-            return;
-        m_Listening = false;
-        m_Toggle.ValueChanged.RemoveListener(OnToggleChanged);
+        m_Toggle?.ValueChanged.RemoveListener(OnToggleChanged);
     }
 
     protected override void OnDestroy()
@@ -68,9 +64,15 @@ public sealed partial class AvatarEditor_TabCellView : View
     // A row of tabs always keeps one on.
     private void OnToggleChanged(bool isOn)
     {
-        if (!isOn && m_Toggle?.Group is { } group && !group.AnyTogglesOn())
-            m_Toggle.IsOn = true;
-        ShowSelected(m_Toggle?.IsOn ?? isOn);
+        ShowSelected(isOn);
+        if (isOn || m_Toggle?.Group is not { } group || group.AnyTogglesOn())
+            return;
+        // Once this change has reached the model, the tab comes back on.
+        this.NextFrameCall(() =>
+        {
+            if (m_Toggle is not null && !group.AnyTogglesOn())
+                m_Toggle.IsOn = true;
+        });
     }
 
     private void ShowSelected(bool isOn)
