@@ -87,6 +87,7 @@ public sealed class EditorPagePictureTests : IDisposable
 
         // Another hair style and a hair colour, tapped as a finger would.
         var before = accessor.Get("top");
+        var previewBefore = Screenshot.Capture(texture).GetRawTextureData().ToArray();
         var hair = Cells<AvatarEditor_PresetStyleCellView>(panel.PartStyleView!.Content!)
             .First(c => ((AvatarEditor_PresetStyleCellViewModel)c.DataContext!).StyleName != (string?)before &&
                         ((AvatarEditor_PresetStyleCellViewModel)c.DataContext!).StyleName != "None");
@@ -97,6 +98,8 @@ public sealed class EditorPagePictureTests : IDisposable
         Settle(accessor);
         Steps(20);
         Save("editor-hair-changed.png");
+        // The preview follows: the camera's picture is no longer the one before the choice.
+        Assert.False(previewBefore.SequenceEqual(Screenshot.Capture(texture).GetRawTextureData().ToArray()));
         Assert.Equal(((AvatarEditor_PresetStyleCellViewModel)hair.DataContext!).StyleName, accessor.Get("top"));
         Assert.Equal(((AvatarEditor_ColorCellViewModel)swatch.DataContext!).Color, accessor.Get("hair_color"));
 
