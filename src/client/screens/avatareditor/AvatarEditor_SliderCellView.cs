@@ -16,6 +16,9 @@ public sealed class AvatarEditor_SliderCellView : View
     internal static AvatarEditor_SliderCellView Compose(Ui ui)
     {
         var name = ui.Label(term: AvatarEditor_SliderCellViewModel.TermPrefix + "body_height");
+        // One name width for every slider, so the tracks of a panel line up.
+        var nameSize = name.Node.GetOrAddComponent<LayoutElement>();
+        (nameSize.MinWidth, nameSize.PreferredWidth) = (2 * ui.Theme.ControlHeight, 2 * ui.Theme.ControlHeight);
         var slider = ui.Slider(1, 3, 1);
         slider.WholeNumbers = true;
         var sliderSize = slider.Node.GetOrAddComponent<LayoutElement>();
