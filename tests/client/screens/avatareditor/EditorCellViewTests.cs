@@ -20,6 +20,7 @@ public sealed class EditorCellViewTests : IDisposable
     {
         Screen.Set(360, 640);
         Ui.Install();
+        Tivra.Content.Terms.EnglishTerms.Load();
         EventSystem.Ensure();
         m_Canvas = new Node("Canvas");
         m_Canvas.AddComponent<RectTransform>().Stretch();
@@ -149,5 +150,32 @@ public sealed class EditorCellViewTests : IDisposable
         cells[1].Toggle!.IsOn = true;
         Steps();
         Assert.Equal([false, true], tabs.Select(t => t.IsSelected));
+    }
+
+    [Fact]
+    public void A_part_cell_shows_its_glyphs_or_terms_hides_an_absent_second_label_and_follows_its_mark()
+    {
+        using var main = MainThreadScope.Enter(m_Loop);
+        var tables = new AvatarEditor_EditorViewModel(AvatarType.Male2, null,
+            Tivra.Client.App.Shell.Activities.AvatarEditorPage.Main, null, m_Accessor, null, null, null, null, null,
+            null, null);
+        AvatarEditor_PartCellViewModel Cell(AvatarStyleItem item) => new(AvatarType.Male2, tables.UIDescMap,
+            tables.PresetIconHeader, item, [], item.Name, "", "", null, m_Accessor, null, null, null, null, null,
+            RewardAssetType.Dressing);
+        var blush = Cell(Inner("/makeup/blush"));
+        var pupil = Cell(Inner("/appearance/eyes/eye"));
+        var glyphs = Node.Instantiate(AvatarEditor_PartCellView.Compose(Ui.Current, localized: false), m_Canvas);
+        var terms = Node.Instantiate(AvatarEditor_PartCellView.Compose(Ui.Current, localized: true), m_Canvas);
+        glyphs.DataContext = blush;
+        terms.DataContext = pupil;
+        Steps();
+
+        Assert.Equal(["\u2B43", "\u2B53"], glyphs.Node.GetComponentsInChildren<Icon>().Select(i => i.Label));
+        var labels = terms.Node.GetComponentsInChildren<Label>(includeInactive: true);
+        Assert.Equal("Pupils", labels[0].Value);
+        Assert.False(labels[1].Node.ActiveSelf);
+        Assert.False(glyphs.NewItemIcon!.ActiveSelf);
+        blush.HaveNewItem = true;
+        Assert.True(glyphs.NewItemIcon.ActiveSelf);
     }
 }
