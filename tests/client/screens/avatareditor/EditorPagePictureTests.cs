@@ -101,6 +101,8 @@ public sealed class EditorPagePictureTests : IDisposable
         // The preview follows: the camera's picture is no longer the one before the choice.
         Assert.False(previewBefore.SequenceEqual(Screenshot.Capture(texture).GetRawTextureData().ToArray()));
         Assert.Equal(((AvatarEditor_PresetStyleCellViewModel)hair.DataContext!).StyleName, accessor.Get("top"));
+        // The activity heard the part change start and end.
+        Assert.Equal(["Editing True", "Editing False"], m_Activity.Calls.Where(c => c.StartsWith("Editing")).Take(2));
         Assert.Equal(((AvatarEditor_ColorCellViewModel)swatch.DataContext!).Color, accessor.Get("hair_color"));
 
         // The eyes part opens its sub-parts in a second row.
