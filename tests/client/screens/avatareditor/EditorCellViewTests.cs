@@ -107,6 +107,11 @@ public sealed class EditorCellViewTests : IDisposable
         Assert.Equal([true, false, false], singles.Select(c => c.LockButton!.Node.ActiveSelf));
         var worn = singles.Single(c => c.Toggle!.IsOn);
         Assert.False(worn.Toggle!.Interactable);
+        // The locked one comes on and goes off again; the worn one is marked again and nothing was written.
+        singles[0].Toggle!.IsOn = true;
+        Steps();
+        Assert.Equal([false, true, false], singles.Select(c => c.Toggle!.IsOn));
+        Assert.Empty(m_Accessor.Writes);
         singles[2].Toggle!.IsOn = true;
         Steps();
         Assert.False(worn.Toggle.IsOn);

@@ -43,6 +43,7 @@ public sealed class AvatarEditor_PresetStylePanelViewModel : ViewModelBase
     private string m_AssetId = string.Empty;
     private bool m_PresetStylesIsReady;
     private bool m_Disposed;
+    private bool m_Restoring;
 
     public AvatarEditor_PresetStylePanelViewModel(AvatarType avatarType,
         IReadOnlyDictionary<string, AvatarEditor_EditorViewModel.PresetIcon> presetIconHeader,
@@ -145,8 +146,21 @@ public sealed class AvatarEditor_PresetStylePanelViewModel : ViewModelBase
     {
         if (isOn && cell.IsLocked)
         {
-            // A locked reward asset is only shown; the lock button explains how to get it.
+            // A locked reward asset is only shown; the lock button explains how to get it. The value worn stays
+            // marked, though the row's group took its mark away when the locked cell came on.
             cell.IsSelected = false;
+            var worn = m_StyleAccessor.Get(cell.StyleID)?.ToString();
+            if (cell.IsSingleOption && m_PresetStyleCells?.FirstOrDefault(c => c.StyleName == worn) is { } wornCell)
+            {
+                m_Restoring = true;
+                wornCell.IsSelected = true;
+                m_Restoring = false;
+            }
+            return;
+        }
+        if (m_Restoring)
+        {
+            // The worn value marked again is already on the avatar.
             return;
         }
         if (isOn)
