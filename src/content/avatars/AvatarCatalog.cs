@@ -4,6 +4,7 @@ using Newtonsoft.Json;
 using Newtonsoft.Json.Linq;
 using Tivra.Client.Avatar.Assembly;
 using Tivra.Client.Avatar.Styling;
+using Tivra.Content.Avatars.Styles;
 using Tivra.Content.Motions;
 using Tivra.Engine;
 using Tivra.Engine.Rendering;
@@ -111,6 +112,10 @@ public static class AvatarCatalog
             keys[material + "_mat"] = ["material"];
         foreach (var (name, _) in Heads.EyeColors)
             keys[name + "_tex"] = ["texture", "eye"];
+        // The editor's icons of values that are not parts: face presets, eye colours and the off value.
+        // The off value's icon stays out: no key may name "none" (the loader would take it for a part).
+        foreach (var key in AvatarStyleIcons.Keys.Where(k => k != AvatarStyleIcons.NoneKey))
+            keys[key] = ["icon", "style"];
         return keys;
     }
 
@@ -163,6 +168,8 @@ public static class AvatarCatalog
         }
         if (AvatarShaders.Names.Contains(key))
             return AvatarShaders.Get(key);
+        if (key != AvatarStyleIcons.NoneKey && AvatarStyleIcons.Keys.Contains(key))
+            return AvatarStyleIcons.Build(key);
         if (key.EndsWith("_icon", StringComparison.Ordinal))
             return AvatarIcons.Build(key[..^"_icon".Length]);
         if (key.EndsWith("_mesh", StringComparison.Ordinal))

@@ -674,4 +674,100 @@ internal static class AvatarCatalogTemplates
 
     [Template("hum_f01_eye_003_bs_001_tex")]
     private static object T221() => AvatarCatalog.Build("hum_f01_eye_003_bs_001_tex");
+
+    [Template("m_face_oval_icon")]
+    private static object T223() => AvatarCatalog.Build("m_face_oval_icon");
+
+    [Template("m_face_round_icon")]
+    private static object T224() => AvatarCatalog.Build("m_face_round_icon");
+
+    [Template("m_face_square_icon")]
+    private static object T225() => AvatarCatalog.Build("m_face_square_icon");
+
+    [Template("m_eyes_almond_icon")]
+    private static object T226() => AvatarCatalog.Build("m_eyes_almond_icon");
+
+    [Template("m_eyes_wide_icon")]
+    private static object T227() => AvatarCatalog.Build("m_eyes_wide_icon");
+
+    [Template("m_eyes_bright_icon")]
+    private static object T228() => AvatarCatalog.Build("m_eyes_bright_icon");
+
+    [Template("m_eye_hum_f01_eye_000_bs_001_icon")]
+    private static object T229() => AvatarCatalog.Build("m_eye_hum_f01_eye_000_bs_001_icon");
+
+    [Template("m_eye_hum_f01_eye_001_bs_001_icon")]
+    private static object T230() => AvatarCatalog.Build("m_eye_hum_f01_eye_001_bs_001_icon");
+
+    [Template("m_eye_hum_f01_eye_002_bs_001_icon")]
+    private static object T231() => AvatarCatalog.Build("m_eye_hum_f01_eye_002_bs_001_icon");
+
+    [Template("m_eye_hum_f01_eye_003_bs_001_icon")]
+    private static object T232() => AvatarCatalog.Build("m_eye_hum_f01_eye_003_bs_001_icon");
+
+    [Template("m_nose_straight_icon")]
+    private static object T233() => AvatarCatalog.Build("m_nose_straight_icon");
+
+    [Template("m_nose_broad_icon")]
+    private static object T234() => AvatarCatalog.Build("m_nose_broad_icon");
+
+    [Template("m_nose_strong_icon")]
+    private static object T235() => AvatarCatalog.Build("m_nose_strong_icon");
+
+    [Template("m_lip_soft_icon")]
+    private static object T236() => AvatarCatalog.Build("m_lip_soft_icon");
+
+    [Template("m_lip_full_icon")]
+    private static object T237() => AvatarCatalog.Build("m_lip_full_icon");
+
+    [Template("m_lip_round_icon")]
+    private static object T238() => AvatarCatalog.Build("m_lip_round_icon");
+
+    [Template("f_face_oval_icon")]
+    private static object T239() => AvatarCatalog.Build("f_face_oval_icon");
+
+    [Template("f_face_round_icon")]
+    private static object T240() => AvatarCatalog.Build("f_face_round_icon");
+
+    [Template("f_face_square_icon")]
+    private static object T241() => AvatarCatalog.Build("f_face_square_icon");
+
+    [Template("f_eyes_almond_icon")]
+    private static object T242() => AvatarCatalog.Build("f_eyes_almond_icon");
+
+    [Template("f_eyes_wide_icon")]
+    private static object T243() => AvatarCatalog.Build("f_eyes_wide_icon");
+
+    [Template("f_eyes_bright_icon")]
+    private static object T244() => AvatarCatalog.Build("f_eyes_bright_icon");
+
+    [Template("f_eye_hum_f01_eye_000_bs_001_icon")]
+    private static object T245() => AvatarCatalog.Build("f_eye_hum_f01_eye_000_bs_001_icon");
+
+    [Template("f_eye_hum_f01_eye_001_bs_001_icon")]
+    private static object T246() => AvatarCatalog.Build("f_eye_hum_f01_eye_001_bs_001_icon");
+
+    [Template("f_eye_hum_f01_eye_002_bs_001_icon")]
+    private static object T247() => AvatarCatalog.Build("f_eye_hum_f01_eye_002_bs_001_icon");
+
+    [Template("f_eye_hum_f01_eye_003_bs_001_icon")]
+    private static object T248() => AvatarCatalog.Build("f_eye_hum_f01_eye_003_bs_001_icon");
+
+    [Template("f_nose_straight_icon")]
+    private static object T249() => AvatarCatalog.Build("f_nose_straight_icon");
+
+    [Template("f_nose_broad_icon")]
+    private static object T250() => AvatarCatalog.Build("f_nose_broad_icon");
+
+    [Template("f_nose_strong_icon")]
+    private static object T251() => AvatarCatalog.Build("f_nose_strong_icon");
+
+    [Template("f_lip_soft_icon")]
+    private static object T252() => AvatarCatalog.Build("f_lip_soft_icon");
+
+    [Template("f_lip_full_icon")]
+    private static object T253() => AvatarCatalog.Build("f_lip_full_icon");
+
+    [Template("f_lip_round_icon")]
+    private static object T254() => AvatarCatalog.Build("f_lip_round_icon");
 }

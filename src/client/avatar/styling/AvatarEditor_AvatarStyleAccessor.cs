@@ -309,6 +309,8 @@ public sealed class AvatarEditor_AvatarStyleAccessor(StylizeEditor? stylizeEdito
         m_Pending.Enqueue(change);
         if (m_Runner is { IsDone: false } || StylizeEditor is not { } host || !host.IsAlive())
             return;
+        // The editor page holds its style panel still while a part is being put on.
+        Raise(() => Activity?.IsEditingAvatar(true));
         m_Runner = host.StartRoutine(RunPending());
     }
 
@@ -316,6 +318,7 @@ public sealed class AvatarEditor_AvatarStyleAccessor(StylizeEditor? stylizeEdito
     {
         while (m_Pending.TryDequeue(out var change))
             yield return change;
+        Raise(() => Activity?.IsEditingAvatar(false));
     }
 
     private static void Raise(Action? callback)

@@ -17,6 +17,10 @@ public sealed partial class PreviewAvatarMotionDialogSubView
         view.m_ReplayIcon = view.m_PlayMotionButton.Node.GetComponentInChildren<Icon>(includeInactive: true);
         var picture = ui.Stack(ui.Image(), view.m_Image, view.m_PlayMotionButton);
         picture.Node.Name = "ImageArea";
+        // The replay button sits in the picture's corner; stretched by the stack it would hide the picture.
+        view.m_PlayMotionButton.Node.GetOrAddComponent<LayoutElement>().IgnoreLayout = true;
+        view.m_PlayMotionButton.Node.GetComponent<RectTransform>()!.Place(new(1, 0), new(1, 0), new(1, 0),
+            new(-Spacing.Small, Spacing.Small), new(ui.Theme.IconButtonSize, ui.Theme.IconButtonSize));
         var frame = picture.Node.AddComponent<LayoutElement>();
         var width = landscape ? (ui.Theme.DialogWidth - 3 * Spacing.Medium) / 2 : ui.Theme.DialogWidth - 2 * Spacing.Medium;
         frame.MinHeight = frame.PreferredHeight = width;

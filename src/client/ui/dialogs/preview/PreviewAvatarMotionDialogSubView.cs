@@ -1,7 +1,7 @@
-using SkiaSharp;
 using Tivra.Engine;
 using Tivra.Engine.Animation;
 using Tivra.Engine.Binding;
+using Tivra.Engine.Rendering;
 using Tivra.Engine.UI;
 using Tivra.Foundation;
 
@@ -67,7 +67,7 @@ public sealed partial class PreviewAvatarMotionDialogSubView : View
         ApplyButton(m_CancelButton, m_CancelText, m_CancelLoc, viewModel.Cancel);
         m_ConfirmButton?.Clicked.AddListener(Button_OnConfirmClick);
         m_CancelButton?.Clicked.AddListener(Button_OnCancelClick);
-        motionPreviewer.Ready += OnPreviewReady;
+        motionPreviewer.OnReady += OnPreviewReady;
     }
 
     public void Button_OnConfirmClick() => Answer(static model => model.OnConfirmClick());
@@ -77,7 +77,7 @@ public sealed partial class PreviewAvatarMotionDialogSubView : View
     protected override void Start()
     {
         if (m_ReplayIcon is not null && m_MotionPreviewer is not null)
-            m_ReplayIcon.Color = m_MotionPreviewer.IsPlaying ? m_ReplayDisableColor : m_ReplayEnableColor;
+            m_ReplayIcon.Color = m_MotionPreviewer.IsMotionPlaying ? m_ReplayDisableColor : m_ReplayEnableColor;
     }
 
     protected override void OnEnable()
@@ -86,7 +86,7 @@ public sealed partial class PreviewAvatarMotionDialogSubView : View
         if (m_MotionPreviewer is not null && !m_Listening)
         {
             m_Listening = true;
-            m_MotionPreviewer.MotionFinished += OnMotionFinished;
+            m_MotionPreviewer.OnPlayMotionFinished += OnMotionFinished;
         }
     }
 
@@ -96,14 +96,14 @@ public sealed partial class PreviewAvatarMotionDialogSubView : View
         if (m_MotionPreviewer is not null && m_Listening)
         {
             m_Listening = false;
-            m_MotionPreviewer.MotionFinished -= OnMotionFinished;
+            m_MotionPreviewer.OnPlayMotionFinished -= OnMotionFinished;
         }
     }
 
     protected override void OnDestroy()
     {
         base.OnDestroy();
-        m_MotionPreviewer?.Ready -= OnPreviewReady;
+        m_MotionPreviewer?.OnReady -= OnPreviewReady;
     }
 
     private void Answer(Action<PreviewAvatarMotionDialogViewModel> answer)
@@ -126,7 +126,7 @@ public sealed partial class PreviewAvatarMotionDialogSubView : View
     private void OnPlayMotion(object? sender, InteractionEventArgs args)
     {
         // Both layouts hear the request; only the one on show replays.
-        if (m_MotionPreviewer is null || m_MotionPreviewer.IsPlaying || !Node.ActiveInHierarchy)
+        if (m_MotionPreviewer is null || m_MotionPreviewer.IsMotionPlaying || !Node.ActiveInHierarchy)
             return;
         if (m_ReplayIcon is not null)
         {
@@ -144,12 +144,12 @@ public sealed partial class PreviewAvatarMotionDialogSubView : View
         m_ReplayIcon.TweenColor(m_ReplayEnableColor, IconSeconds);
     }
 
-    private void OnPreviewReady(SKImage? picture)
+    private void OnPreviewReady(RenderTexture? texture)
     {
         if (m_Image is null)
             return;
-        m_Image.Texture = picture;
-        m_Image.Enabled = picture is not null;
+        m_Image.RenderTexture = texture;
+        m_Image.Enabled = texture is not null;
         if (Node.ActiveInHierarchy)
         {
             m_Image.Color = m_Image.Color.WithAlpha(0);

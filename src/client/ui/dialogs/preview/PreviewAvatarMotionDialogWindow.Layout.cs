@@ -9,9 +9,14 @@ public sealed partial class PreviewAvatarMotionDialogWindow
     private static PreviewAvatarMotionDialogWindow Compose(Ui ui) =>
         DialogParts.Faded(ui.Dialog<PreviewAvatarMotionDialogWindow>(dialog =>
         {
-            var stage = Node.Detached("AvatarMotionPreviewStage");
-            stage.AddComponent<UIAvatarMotionPreviewer>();
-            dialog.m_PreviewObjectTemplate = stage;
+            dialog.m_PreviewObjectTemplate = Templates.Exists(UIAvatarMotionPreviewer.StageKey)
+                ? Templates.Build(UIAvatarMotionPreviewer.StageKey) as Node
+                : null;
+            if (dialog.m_PreviewObjectTemplate is null)
+            {
+                dialog.m_PreviewObjectTemplate = Node.Detached("AvatarMotionPreviewStage");
+                dialog.m_PreviewObjectTemplate.AddComponent<UIAvatarMotionPreviewer>();
+            }
             dialog.m_PortraitView = PreviewAvatarMotionDialogSubView.Compose(ui, landscape: false);
             dialog.m_LandscapeView = PreviewAvatarMotionDialogSubView.Compose(ui, landscape: true);
             return ui.Stack(dialog.m_PortraitView, dialog.m_LandscapeView);

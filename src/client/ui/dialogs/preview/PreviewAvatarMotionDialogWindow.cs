@@ -53,7 +53,7 @@ public sealed partial class PreviewAvatarMotionDialogWindow : Window, IDialogWin
     protected override void OnWindowCreate(Bundle? bundle)
     {
         WindowType = WindowType.Dialog;
-        m_Previewer?.Ready += OnPreviewReady;
+        m_Previewer?.OnReady += OnPreviewReady;
         StateChanged += OnStateChanged;
     }
 
@@ -61,7 +61,7 @@ public sealed partial class PreviewAvatarMotionDialogWindow : Window, IDialogWin
     {
         base.OnDestroy();
         Follow(false);
-        m_Previewer?.Ready -= OnPreviewReady;
+        m_Previewer?.OnReady -= OnPreviewReady;
         if (m_PreviewerSceneNode.IsAlive())
             Destroy(m_PreviewerSceneNode!);
         m_ViewModel?.Dispose();
@@ -84,7 +84,7 @@ public sealed partial class PreviewAvatarMotionDialogWindow : Window, IDialogWin
         }
     }
 
-    private void OnPreviewReady(SkiaSharp.SKImage? picture) => m_Previewer?.PlayMotion(m_PlayMotionDelay);
+    private void OnPreviewReady(Tivra.Engine.Rendering.RenderTexture? texture) => m_Previewer?.PlayMotion(m_PlayMotionDelay);
 
     private void OnStateChanged(Window window, WindowState state)
     {

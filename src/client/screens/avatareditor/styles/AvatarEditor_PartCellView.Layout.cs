@@ -1,0 +1,65 @@
+using Tivra.Engine;
+using Tivra.Engine.UI;
+
+namespace Tivra.Client.Screens.AvatarEditor;
+
+public sealed partial class AvatarEditor_PartCellView
+{
+    /// <summary>
+    /// A top-level part: one or two glyphs on a square tile. A sub-part (<paramref name="localized"/>): its label
+    /// term on a wider tile. Both fade in and carry the new-item dot.
+    /// </summary>
+    internal static AvatarEditor_PartCellView Compose(Ui ui, bool localized)
+    {
+        var toggle = AvatarEditorTiles.Tile(ui, localized ? "SubPartCell" : "PartCell", 52f, onPanel: true);
+        if (localized)
+            toggle.Node.GetComponent<LayoutElement>()!.PreferredWidth = 96f;
+        var view = toggle.Node.AddComponent<AvatarEditor_PartCellView>();
+        view.m_Toggle = toggle;
+        var row = ui.Row(2f);
+        row.ChildAlignment = TextAnchor.MiddleCenter;
+        row.Node.Name = "Icons";
+        row.Node.SetParent(toggle.Node, worldPositionStays: false);
+        if (localized)
+        {
+            view.Node.AddComponent<AvatarEditor_SubPartCellView>();
+            var first = ui.Caption(term: "Avatar 2.0/Body");
+            var second = ui.Caption(term: "Avatar 2.0/Body");
+            foreach (var label in new[] { first, second })
+            {
+                label.Alignment = TextAnchor.MiddleCenter;
+                label.Wrap = false;
+                label.Color = ui.Theme.OnPanel;
+                label.Node.SetParent(row.Node, worldPositionStays: false);
+            }
+            view.m_LocalizeIconTexts = [first, second];
+        }
+        else
+        {
+            var first = Glyph(ui, row.Node);
+            var second = Glyph(ui, row.Node);
+            view.m_IconTexts = [first, second];
+            toggle.AlsoTinted.AddRange([first, second]);
+        }
+        var dot = AvatarEditorTiles.Badge(ui, "NewItemIcon", toggle.Node, 10f).AddComponent<Image>();
+        dot.Color = ui.Theme.Danger;
+        dot.CornerRadius = 5f;
+        dot.RaycastTarget = false;
+        view.m_NewItemIcon = dot.Node;
+        view.m_CanvasGroup = toggle.Node.AddComponent<CanvasGroup>();
+        view.m_CanvasGroup.Alpha = 0f;
+        return view;
+    }
+
+    private static Icon Glyph(Ui ui, Node parent)
+    {
+        var icon = ui.Stack().Node.AddComponent<Icon>();
+        icon.Node.Name = "Glyph";
+        icon.Color = ui.Theme.OnPanel;
+        icon.RaycastTarget = false;
+        var size = icon.Node.AddComponent<LayoutElement>();
+        size.PreferredWidth = size.PreferredHeight = ui.Theme.IconSize;
+        icon.Node.SetParent(parent, worldPositionStays: false);
+        return icon;
+    }
+}

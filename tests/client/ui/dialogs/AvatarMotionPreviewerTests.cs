@@ -1,0 +1,143 @@
+using Tivra.Client.Avatar;
+using Tivra.Client.Avatar.Motion;
+using Tivra.Client.Avatar.Styling;
+using Tivra.Client.Avatar.Timeline;
+using Tivra.Client.Services.Avatar;
+using Tivra.Client.UI.Dialogs;
+using Tivra.Engine;
+using Tivra.Engine.Animation;
+using Tivra.Engine.Binding;
+using Tivra.Engine.Rendering;
+
+namespace Tivra.Client.Tests.UI.Dialogs;
+
+/// <summary>The motion preview stage: the avatar of the user's gender, readiness, plays and their ends.</summary>
+public sealed class AvatarMotionPreviewerTests : IDisposable
+{
+    private readonly EngineLoop m_Loop = EngineLoop.Create(manualClock: true);
+    private readonly TimelineMotionManager m_Motions;
+
+    public AvatarMotionPreviewerTests()
+    {
+        using var main = MainThreadScope.Enter(m_Loop);
+        Templates.ScanLoadedAssemblies();
+        m_Motions = new Node("motions").AddComponent<TimelineMotionManager>();
+        m_Motions.TimelineSettings = Resources.Load<TimelineMotionSettingsV2>(TimelineMotionManager.TimelineSettingsKey)!;
+        Context.Application.Container.Unregister<TimelineMotionManager>();
+        Context.Application.Container.Register(m_Motions);
+    }
+
+    public void Dispose()
+    {
+        Context.Application.Container.Unregister<TimelineMotionManager>();
+        Context.Application.Container.Unregister<IAvatarService>();
+        m_Loop.Dispose();
+    }
+
+    private static Node Avatar(string name, ESkeletonType gender)
+    {
+        var node = new Node(name);
+        node.AddComponent<Animator>();
+        node.AddComponent<TimelineDirector>();
+        node.AddComponent<PlayableAvatar>();
+        node.AddComponent<BasicAvatarMotionPlayer>().m_SkeletonType = gender;
+        return node;
+    }
+
+    private UIAvatarMotionPreviewer Stage(string motionId, AvatarFormat? record, List<string> events) =>
+        Stage(motionId, Task.FromResult<AvatarData?>(new AvatarData(record, "av-1", null, null, null, null)), events);
+
+    private UIAvatarMotionPreviewer Stage(string motionId, Task<AvatarData?> data, List<string> events)
+    {
+        Context.Application.Container.Unregister<IAvatarService>();
+        Context.Application.Container.Register(InterfaceFake.Create<IAvatarService>((name, _) =>
+            name == nameof(IAvatarService.GetAvatarData)
+                ? data
+                : null));
+        var stage = new Node("Stage");
+        stage.SetActive(false);
+        var previewer = stage.AddComponent<UIAvatarMotionPreviewer>();
+        previewer.m_RenderCamera = new Node("Camera", stage).AddComponent<Camera>();
+        previewer.m_MaleAvatarGO = Avatar("Male", ESkeletonType.Avatar2Male);
+        previewer.m_FemaleAvatarGO = Avatar("Female", ESkeletonType.Avatar2Female);
+        previewer.m_AutoPlayOnReady = false;
+        previewer.MotionId = motionId;
+        previewer.OnReady += texture => events.Add($"ready {texture?.Width}x{texture?.Height}");
+        previewer.OnPlayMotionFinished += () => events.Add("finished");
+        stage.SetActive(true);
+        return previewer;
+    }
+
+    private void Run(float seconds)
+    {
+        for (var t = 0f; t < seconds; t += 1f / 30f)
+        {
+            m_Loop.Step(1f / 30f);
+            Thread.Sleep(1);
+        }
+    }
+
+    [Fact]
+    public void A_female_record_shows_the_female_avatar_which_plays_the_motion_and_reports_each_end()
+    {
+        using var main = MainThreadScope.Enter(m_Loop);
+        var events = new List<string>();
+        var previewer = Stage("Wave", new AvatarFormat(ESkeletonType.Avatar2Female), events);
+        previewer.PlayMotion();
+        Run(0.5f);
+
+        Assert.Equal(["ready 256x256"], events);
+        Assert.True(previewer.IsLoadingReady);
+        Assert.True(previewer.m_RenderCamera!.Enabled);
+        Assert.Same(previewer.m_FemaleAvatarGO, previewer.AvatarGO);
+        Assert.False(previewer.m_MaleAvatarGO!.ActiveSelf);
+        Assert.Equal("motion_wave_f", previewer.TimelineAsset?.Name);
+
+        previewer.PlayMotion();
+        Run(0.2f);
+        var director = previewer.AvatarGO!.GetComponent<TimelineDirector>()!;
+        Assert.Equal(DirectorState.Playing, director.State);
+        Assert.True(previewer.IsMotionPlaying);
+        previewer.PlayMotion();
+        Run((float)previewer.TimelineAsset!.Duration + 0.5f);
+
+        Assert.Equal(["ready 256x256", "finished", "finished"], events);
+        Assert.False(previewer.IsMotionPlaying);
+    }
+
+    [Fact]
+    public void Without_a_record_or_a_known_motion_the_male_stage_still_gets_ready_and_a_play_ends_at_once()
+    {
+        using var main = MainThreadScope.Enter(m_Loop);
+        var events = new List<string>();
+        var previewer = Stage("NoSuchMotion", (AvatarFormat?)null, events);
+        Run(0.3f);
+
+        Assert.Same(previewer.m_MaleAvatarGO, previewer.AvatarGO);
+        Assert.False(previewer.m_FemaleAvatarGO!.ActiveSelf);
+        Assert.Null(previewer.TimelineAsset);
+
+        previewer.PlayMotion(0.1f);
+        Run(0.3f);
+        Assert.Equal(["ready 256x256", "finished"], events);
+    }
+
+    [Fact]
+    public void Destroying_the_stage_before_it_is_ready_raises_nothing_and_releases_its_texture()
+    {
+        using var main = MainThreadScope.Enter(m_Loop);
+        var events = new List<string>();
+        var record = new TaskCompletionSource<AvatarData?>();
+        var previewer = Stage("Wave", record.Task, events);
+        m_Loop.Step(0.02f);
+
+        EngineObject.Destroy(previewer.Node);
+        m_Loop.Step(0.02f);
+        record.SetResult(new AvatarData(null, "av-1", null, null, null, null));
+        Run(0.3f);
+
+        Assert.Empty(events);
+        Assert.False(previewer.IsLoadingReady);
+        Assert.Null(previewer.GetRenderTexture());
+    }
+}
