@@ -1,4 +1,5 @@
-using Tivra.Client.App.Shell.Room;
+using Tivra.Client.App.Shell.Place;
+using Tivra.Client.Services.Content;
 using Tivra.Engine;
 using Tivra.Engine.UI;
 
@@ -14,7 +15,7 @@ public sealed partial class MyProfileWindow
     private static MyProfileWindow Compose(Ui ui) => ui.Window<MyProfileWindow>(window =>
     {
         window.showRoom = window.Node.AddComponent<ShowRoom>();
-        window.showRoom.m_SceneAsset = ShowRoomSceneKey;
+        window.showRoom.m_SceneAsset = new AssetReferenceSceneAsset(ShowRoomSceneKey);
 
         var titleBar = ProfileLayout.TitleBar(ui, window.m_CancelBtn = ui.IconButton("back"), "AboutYourself/Profile",
             window.m_NewInfoBtn = ui.IconButton("bell"), window.m_LogoutBtn = ui.IconButton("settings"));
