@@ -1,6 +1,6 @@
-using PropertyChangedEventArgs = System.ComponentModel.PropertyChangedEventArgs;
 using Tivra.Engine;
 using Tivra.Engine.UI;
+using PropertyChangedEventArgs = System.ComponentModel.PropertyChangedEventArgs;
 
 namespace Tivra.Client.Screens.Profile;
 

@@ -24,7 +24,6 @@ public sealed partial class MyProfileWindow : Window
 {
     public const string AddressableKey = "UI/Mobile/Windows/MyProfileWindow";
     private const float FadeSeconds = 0.5f;
-    private const float RenderRefreshSeconds = 0.1f;
 
     private Button m_LogoutBtn = null!;
     private Button m_CancelBtn = null!;
@@ -60,8 +59,6 @@ public sealed partial class MyProfileWindow : Window
     private BindingSet<MyProfileWindow, AboutYourselfViewModel>? m_Bindings;
     [LeftUnset("Found in the show-room scene once it has loaded.")]
     private AvatarShowRoom? m_AvatarShowRoom;
-    private RenderTexture? m_AvatarRender;
-    private double m_NextRenderRefresh;
 
     public AboutYourselfViewModel? ViewModel => m_ViewModel;
     public Node BioGroup => m_BioGroup;
@@ -165,9 +162,8 @@ public sealed partial class MyProfileWindow : Window
     /// <summary>The avatar stands in the show room: show its render and let a finger on the area turn it.</summary>
     public void OnShowRoomReady(RenderTexture render, Node rotate)
     {
-        m_AvatarRender = render;
+        m_AvatarModelImage.RenderTexture = render;
         m_AvatarModelImage.Enabled = true;
-        RefreshRender();
         StartRoutine(Fade(m_AvatarFullImagePlaceHolder, 1f, 0f, () => m_AvatarFullImagePlaceHolder.Enabled = false));
         m_AvatarLeanTocuhRotate = rotate;
         var area = m_AvatarLeanTocuhRenge.GetOrAddComponent<AvatarTouchArea>();
@@ -181,33 +177,6 @@ public sealed partial class MyProfileWindow : Window
     {
         if (m_AvatarLeanTocuhRotate.IsAlive())
             m_AvatarLeanTocuhRotate!.SetActive(active);
-    }
-
-    protected override void Update()
-    {
-        base.Update();
-        if (m_AvatarRender is null || !Visible || Time.UnscaledSeconds < m_NextRenderRefresh)
-            return;
-        m_NextRenderRefresh = Time.UnscaledSeconds + RenderRefreshSeconds;
-        RefreshRender();
-    }
-
-    // The stage draws into its own texture; the window reads it back a few times a second while it shows.
-    private void RefreshRender()
-    {
-        if (m_AvatarRender is null || !m_AvatarRender.IsAlive())
-            return;
-        try
-        {
-            var picture = Screenshot.Capture(m_AvatarRender, keepAlpha: true);
-            m_AvatarModelImage.Refresh(Sprite.ImageFromTexture(picture));
-            Destroy(picture);
-        }
-        catch (Exception e)
-        {
-            Log.Exception(e, nameof(MyProfileWindow), "Reading the show room's render failed");
-            m_AvatarRender = null;
-        }
     }
 
     private static IEnumerator Fade(Graphic graphic, float from, float to, Action? completed)

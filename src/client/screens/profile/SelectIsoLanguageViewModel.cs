@@ -34,11 +34,11 @@ public sealed class SelectIsoLanguageViewModel : ViewModelBase
             table.Load(ISOLANGUAGE_DATA_PATH);
             var chosen = new HashSet<ISOLanguage>(context.CurrentLanguages ?? []);
             var rows = table.GetAllLanguages().Select(language => new ListItemLanguageViewModel
-                {
-                    Language = language,
-                    IsSelect = chosen.Contains(language),
-                    OnClickEvent = SelectLanguage,
-                })
+            {
+                Language = language,
+                IsSelect = chosen.Contains(language),
+                OnClickEvent = SelectLanguage,
+            })
                 .OrderByDescending(row => row.IsSelect)
                 .ThenBy(row => row.Language!.EnglishName, StringComparer.Ordinal)
                 .ToList();

@@ -52,6 +52,8 @@ public sealed class OwnSpaceCardTests : IDisposable
         m_Fixture.Step(41);
         view.GoToSpace();
         Assert.Equal(2, view.Entries);
+        // Each entry opens the waiting board on the way; let those loads finish within the test.
+        m_Fixture.Step(10);
     }
 
     [Fact]

@@ -1,7 +1,7 @@
-using Tivra.Client.Objects.Models;
 using Tivra.Client.App.Infrastructure.Services;
 using Tivra.Client.App.Shell.Cache;
-using Tivra.Client.Objects.Decoration;
+using Tivra.Client.Objects.Decorations;
+using Tivra.Client.Objects.Models;
 using Tivra.Client.Screens.Startup;
 using Tivra.Client.Services.Push;
 using Tivra.Client.Services.User;

@@ -1,8 +1,8 @@
-using Tivra.Client.Objects.Models;
 using Tivra.Client.App.Infrastructure.Dialogs;
 using Tivra.Client.App.Infrastructure.Services;
 using Tivra.Client.App.Shell.Cache;
-using Tivra.Client.Objects.Decoration;
+using Tivra.Client.Objects.Decorations;
+using Tivra.Client.Objects.Models;
 using Tivra.Client.Screens.Startup;
 using Tivra.Client.Services.Avatar;
 using Tivra.Client.Services.User;

@@ -4,7 +4,7 @@ using Tivra.Client.App.Infrastructure.Services;
 using Tivra.Client.App.Shell.Activities;
 using Tivra.Client.App.Shell.Home;
 using Tivra.Client.App.Shell.Room;
-using Tivra.Client.Objects.Decoration;
+using Tivra.Client.Objects.Decorations;
 using Tivra.Client.Services.DeepLink;
 using Tivra.Client.Services.Push;
 using Tivra.Client.Services.Redeem;
