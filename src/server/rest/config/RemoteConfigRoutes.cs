@@ -22,6 +22,9 @@ internal sealed class RemoteConfigRoutes(ServerContext server)
             """{"versions":[{"name":"add-object-in-space","version":1},{"name":"customize-profile-picture","version":1},""" +
             """{"name":"delete-account","version":1},{"name":"tradeshow-space-favorite","version":1}]}"""),
         ("popularHashtags", "art music gallery meetup design"),
+        // The announcement sets of the lobby and of avatar creation: none running.
+        ("home_announcement", """{"AnnouncementInfos":[]}"""),
+        ("avatar_creation_announcement", """{"AnnouncementInfos":[]}"""),
         ("WARNING_SIZE_THRESHOLD", "50000000"),
         // UI pictures are asked as plain images first; with true a sibling ".ktx2" would be asked before them.
         ("texture_manager_config", """{"enableUseUASTCForUI":false}"""),
