@@ -102,6 +102,28 @@ public sealed class PreferencesTests : IDisposable
     }
 
     [Fact]
+    public void A_memory_store_keeps_its_keys_once_in_order_and_arrays_with_their_gaps()
+    {
+        var first = new MemoryPreferencesFactory().Create("first");
+        var second = new MemoryPreferencesFactory().Create("second");
+        first.SetInt("tab", 1);
+        first.SetArray("picked", ["a|b", null, "c"]);
+        first.SetInt("tab", 2);
+        second.SetInt("tab", 9);
+
+        Assert.Equal(["tab", "picked"], first.Keys);
+        Assert.Equal((2, 9), (first.GetInt("tab"), second.GetInt("tab")));
+        Assert.Equal(new string?[] { "a|b", null, "c" }.AsEnumerable(), first.GetArray<string>("picked"));
+        Assert.Equal([1], first.GetArray("never", new int?[] { 1 }));
+        first.SetArray<string>("picked", []);
+        Assert.Null(first.GetArray<string>("picked"));
+
+        first.Delete();
+        Assert.False(first.HasKey("tab") || first.HasKey("picked"));
+        Assert.Empty(first.Keys);
+    }
+
+    [Fact]
     public void Without_a_loop_a_change_is_written_after_the_write_delay()
     {
         Assert.Null(EngineLoop.CurrentOrNull);

@@ -5,9 +5,27 @@ namespace Tivra.Engine.Binding;
 /// <summary>Preferences that live as long as the process and are never written anywhere.</summary>
 public class MemoryPreferences(string name) : Preferences(name)
 {
+    /// <summary>The reserved name of a store's key list; it is never a preference of its own.</summary>
+    public const string KEYS = "_KEYS_";
+
+    private readonly List<string> m_Keys = [];
+
     protected Dictionary<string, JToken> Values { get; } = new(StringComparer.Ordinal);
 
     protected Lock Sync { get; } = new();
+
+    /// <summary>The keys set in this run, each once, in the order they were first set.</summary>
+    public IReadOnlyList<string> Keys
+    {
+        get
+        {
+            lock (Sync)
+                return [.. m_Keys];
+        }
+    }
+
+    /// <summary>Empties the store; nothing was ever written, so there is nothing else to delete.</summary>
+    public void Delete() => RemoveAll();
 
     public override bool HasKey(string key)
     {
@@ -19,7 +37,10 @@ public class MemoryPreferences(string name) : Preferences(name)
     {
         bool removed;
         lock (Sync)
+        {
             removed = Values.Remove(key);
+            m_Keys.Remove(key);
+        }
         if (removed)
             OnChanged();
         return removed;
@@ -28,7 +49,10 @@ public class MemoryPreferences(string name) : Preferences(name)
     public override void RemoveAll()
     {
         lock (Sync)
+        {
             Values.Clear();
+            m_Keys.Clear();
+        }
         OnChanged();
     }
 
@@ -53,10 +77,20 @@ public class MemoryPreferences(string name) : Preferences(name)
     {
         ArgumentNullException.ThrowIfNull(key);
         lock (Sync)
+        {
             Values[key] = token;
+            if (!m_Keys.Contains(key))
+                m_Keys.Add(key);
+        }
         OnChanged();
     }
 
     /// <summary>Called after every change.</summary>
     protected virtual void OnChanged() { }
+}
+
+/// <summary>Makes in-memory stores.</summary>
+public sealed class MemoryPreferencesFactory
+{
+    public MemoryPreferences Create(string name) => new(name);
 }

@@ -129,6 +129,19 @@ public abstract class Preferences
 
     public T? GetObject<T>(string key, T? defaultValue = default) => Get(key, defaultValue);
 
+    /// <summary>Stores the elements in order, each as JSON; an empty or null array stores nothing to read back.</summary>
+    public void SetArray<T>(string key, T?[]? values) =>
+        SetToken(key, values is null || values.Length == 0
+            ? JValue.CreateNull()
+            : new JArray(values.Select(v => v is null ? JValue.CreateNull() : JToken.FromObject(v))));
+
+    /// <summary>The stored elements, or the default when the key is missing, empty or not an array of them.</summary>
+    public T?[]? GetArray<T>(string key, T?[]? defaultValue = null)
+    {
+        var array = Get<T?[]?>(key, null);
+        return array is null || array.Length == 0 ? defaultValue : array;
+    }
+
     /// <summary>The stored value as <typeparamref name="T"/>; the default when missing or not convertible.</summary>
     private T Get<T>(string key, T defaultValue)
     {
