@@ -1,6 +1,7 @@
 using Tivra.Client.Avatar.Styling;
 using Tivra.Engine;
 using Tivra.Engine.Animation;
+using Tivra.Foundation;
 
 namespace Tivra.Client.Avatar.Timeline;
 
@@ -22,6 +23,7 @@ public sealed partial class PlayableAvatar : Component
     private IAvatarController? m_AvatarController;
     private AnimationClip? m_PlayingClip;
     private Queue<(AnimationClip Clip, Action? PlayEnding)>? m_PlayEndingQueue;
+    [LeftUnset("Handed over by Initialize; a figure without a prop pool plays motions without props.")]
     private TemplatePoolManager? m_Pool;
 
     public bool IsInitialized { get; private set; }

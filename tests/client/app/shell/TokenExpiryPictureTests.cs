@@ -12,6 +12,8 @@ namespace Tivra.Client.Tests.App.Shell;
 /// <summary>The expired sign-in dialog as the user sees it.</summary>
 public sealed class TokenExpiryPictureTests : IDisposable
 {
+    // Made before the fixture, which counts the errors of the dialog's run only.
+    private readonly AndroidClient m_Client = new();
     private readonly DialogFixture m_Fixture = new();
 
     public void Dispose()
@@ -25,7 +27,7 @@ public sealed class TokenExpiryPictureTests : IDisposable
     {
         Context.Application.Container.Unregister<IXRDialogService>();
         Context.Application.Container.Register<IXRDialogService>(new XRDialogService());
-        new KavenantTokenHandler(new AndroidClient()).OnTokenExpired();
+        new KavenantTokenHandler(m_Client).OnTokenExpired();
         m_Fixture.Step(20);
         ScreenPictures.Draw("journeys/start-scene", "session-ended.png", SKColors.DimGray).Dispose();
         Assert.Empty(m_Fixture.Errors);

@@ -3,6 +3,7 @@ using Tivra.Client.App;
 using Tivra.Client.App.Infrastructure.Dialogs;
 using Tivra.Client.App.Shell.Account;
 using Tivra.Client.App.Shell.Activities;
+using Tivra.Client.Screens.Startup;
 using Tivra.Client.Services.User;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
@@ -13,6 +14,7 @@ namespace Tivra.Client.Tests.App.Shell;
 public sealed class TokenExpiryTests : IDisposable
 {
     private readonly EngineLoop m_Loop = EngineLoop.Create(manualClock: true);
+    private readonly LandingCaches m_Caches = new();
     private readonly List<(string Title, AsyncResult Result)> m_Dialogs = [];
     private bool m_SignOutSucceeds = true;
     private int m_SignOuts;
@@ -32,6 +34,8 @@ public sealed class TokenExpiryTests : IDisposable
         }));
         services.Register(InterfaceFake.Create<IUserService>((name, args) =>
         {
+            if (name == nameof(IUserService.EnsureEnvironment))
+                return Task.CompletedTask;
             m_SignOuts++;
             return name == nameof(IUserService.SignOut) ? Task.FromResult(m_SignOutSucceeds) : null;
         }));
@@ -42,6 +46,7 @@ public sealed class TokenExpiryTests : IDisposable
         Context.Application.Container.Unregister<IXRDialogService>();
         Context.Application.Container.Unregister<IUserService>();
         m_Loop.Dispose();
+        m_Caches.Dispose();
     }
 
     [Fact]
@@ -56,6 +61,9 @@ public sealed class TokenExpiryTests : IDisposable
         Assert.Equal(0, m_SignOuts);
 
         dialog.SetResult();
+        // Landing's own launch checks the application's version; here the check passes at once.
+        Run(WaitFor(() => SceneManager.Loaded.Select(scene => scene.FindComponent<LandingActivity_Default>())
+            .FirstOrDefault(found => found is not null) is { } landing && PassVersionCheck(landing)));
         Run(handler.Running);
         Run(WaitFor(() => ActivityManager.Instance!.GetCurrentActivity() is LandingActivity_Default));
 
@@ -78,6 +86,16 @@ public sealed class TokenExpiryTests : IDisposable
         Assert.Null(ActivityManager.Instance!.GetCurrentActivity());
         handler.OnTokenExpired();
         Assert.Equal(3, m_Dialogs.Count);
+    }
+
+    private static bool PassVersionCheck(LandingActivity_Default landing)
+    {
+        landing.CreateResolver = setting =>
+        {
+            setting.OnCheckCompleted?.Invoke();
+            return new AppVersionResolver { Setting = new AppVersionResolverSetting() };
+        };
+        return true;
     }
 
     private static async Task WaitFor(Func<bool> condition)

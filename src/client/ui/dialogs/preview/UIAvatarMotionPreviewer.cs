@@ -8,6 +8,7 @@ using Tivra.Engine.Animation;
 using Tivra.Engine.Audio;
 using Tivra.Engine.Binding;
 using Tivra.Engine.Rendering;
+using Tivra.Foundation;
 using Tivra.Foundation.UI;
 
 namespace Tivra.Client.UI.Dialogs;
@@ -34,6 +35,7 @@ public sealed class UIAvatarMotionPreviewer : Component
 
     private readonly Dictionary<string, TimelineMotionInfo> m_MotionInfoDict = new(StringComparer.Ordinal);
     private TimelineDirector? m_PlayableDirector;
+    [LeftUnset("Taken from the figure that plays, when it plays.")]
     private AudioSource? m_AudioSource;
     private PlayableAvatar? m_PlayableAvatar;
     private CancellationTokenSource? m_DestoryCancellation;

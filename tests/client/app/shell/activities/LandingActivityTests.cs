@@ -16,6 +16,7 @@ public sealed class LandingActivityTests : IDisposable
     private readonly List<string> m_Calls = [];
     private readonly ServiceScope m_Services = new();
     private Configure.Environment m_UserEnvironment = Configure.Environment.UNKNOWN;
+    private readonly LandingCaches m_Caches = new();
 
     public LandingActivityTests()
     {
@@ -40,6 +41,7 @@ public sealed class LandingActivityTests : IDisposable
         Preferences.GetGlobalPreferences().Remove(LandingActivity_Default.ShowWelcomeWindowKey);
         m_Services.Dispose();
         m_Stage.Dispose();
+        m_Caches.Dispose();
     }
 
     [Fact]
@@ -108,7 +110,14 @@ public sealed class LandingActivityTests : IDisposable
         m_Stage.Step(5);
         Assert.Empty(made);
         hide.SetResult();
-        m_Stage.Step(5);
+        // Trimming the caches runs on a worker thread, so the launch reaches the version check in real time.
+        var until = DateTime.UtcNow.AddSeconds(10);
+        while (made.Count == 0 && !start.IsCompleted && DateTime.UtcNow < until)
+        {
+            m_Stage.Step();
+            Thread.Sleep(5);
+        }
+        Assert.Single(made);
         Assert.False(start.IsCompleted);
         launch = start;
         return landing;
