@@ -12,10 +12,10 @@ namespace Tivra.Platform.Accounts;
 public sealed class AccountForm
 {
     /// <summary>
-    /// Above the application's windows and popups: the library's screens cover whatever asked for them. Below the
-    /// loading cover and the dialogs, which speak over everything.
+    /// Above the application's full-screen windows: the library's screens cover whatever asked for them. Below the
+    /// problem reporter, the popups, the loading cover and the dialogs, which speak over everything.
     /// </summary>
-    public const int SortingOrder = WindowLayers.LoadingCover - 1;
+    public const int SortingOrder = WindowLayers.Full + WindowLayers.GlobalOffset + 400;
 
     private static AccountForm? s_Open;
 

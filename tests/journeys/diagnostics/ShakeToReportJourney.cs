@@ -9,7 +9,7 @@ public sealed class ShakeToReportJourney
     {
         await using var journey = await Journey.StartAsync("shake-to-report");
         var ana = await journey.AddPersonAsync("ana");
-        await ana.WaitFor("Tivra");
+        await ana.ReachSignIn();
 
         await ana.Shake();
         await ana.WaitFor("Report a problem");

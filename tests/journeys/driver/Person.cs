@@ -132,6 +132,17 @@ public sealed class Person : IAsyncDisposable
     public Task Press(string key, string modifiers = "None") =>
         Send(new JsonObject { ["op"] = "key", ["key"] = key, ["modifiers"] = modifiers });
 
+    /// <summary>
+    /// Goes through the first start as far as the sign-in window: agrees to the terms and waits for the window, so a
+    /// journey that opens a scene of its own finds nothing of the start on its way.
+    /// </summary>
+    public async Task ReachSignIn()
+    {
+        await WaitFor("Agree");
+        await Click("Agree");
+        await WaitFor("Sign in", TimeSpan.FromSeconds(40));
+    }
+
     /// <summary>Waits, frame by frame, until a control shows exactly this text.</summary>
     public async Task<Control> WaitFor(string text, TimeSpan? timeout = null)
     {

@@ -7,7 +7,7 @@ public sealed class LitSceneJourney
     {
         await using var journey = await Journey.StartAsync("lit-scene");
         var ana = await journey.AddPersonAsync("ana", device: "desktop");
-        await ana.WaitFor("Tivra");
+        await ana.ReachSignIn();
         await ana.Open("Samples/LitScene");
         await ana.WaitFor("Nothing picked yet");
         await ana.Picture("scene");

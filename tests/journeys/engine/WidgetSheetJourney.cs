@@ -12,7 +12,7 @@ public sealed class WidgetSheetJourney
     {
         await using var journey = await Journey.StartAsync("widget-sheet");
         var ana = await journey.AddPersonAsync("ana", device: "desktop");
-        await ana.WaitFor("Tivra");
+        await ana.ReachSignIn();
         await ana.Open("Samples/WidgetSheet");
         await ana.WaitFor("Widget sheet");
         await ana.Picture("landscape");

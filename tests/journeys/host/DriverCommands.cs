@@ -171,8 +171,9 @@ public sealed class DriverCommands
     // since a single (non-additive) load also unloads the default scene and then fails to fall back to it.
     internal static async Task<JsonNode?> Open(string key)
     {
-        // An opened scene stands in for the program's own screens, so the start-up cover goes.
+        // An opened scene stands in for the program's own screens, so the start-up cover and any window go.
         Context.Application.GetService<ISceneTransitionService>()?.FinishTransition();
+        GlobalWindowManager.Instance?.Clear();
         var scene = await SceneManager.LoadAsync(key);
         SceneManager.SetActive(scene);
         foreach (var other in SceneManager.Loaded.ToArray())

@@ -13,10 +13,12 @@ public sealed class SpaceEntryJourney
     {
         await using var journey = await Journey.StartAsync("space-entry");
         journey.ExpectError("Can't get the SpaceInfo. SpaceId=nowhere");
-        // Home is not part of this program yet: the switch to it fails once the room has been left.
-        journey.ExpectError("Start activity Activity/Home_Default.motor failed");
+        // The lobby's main page comes with the lobby; until then Home, where leaving ends, says it has none.
+        journey.ExpectError("No view template is registered under 'UI/Mobile/Windows/MainPageWindow'");
+        journey.ExpectError("The main page did not load");
         var (email, password) = await journey.SignUpAsync("ana");
         var ana = await journey.AddPersonAsync("ana");
+        await ana.ReachSignIn();
         await ana.Ask("sign-in", new JsonObject { ["email"] = email, ["password"] = password });
         await ana.Ask("save-avatar", new JsonObject { ["gender"] = 12 });
 
@@ -52,11 +54,12 @@ public sealed class SpaceEntryJourney
         await ana.Ask("frames", new JsonObject { ["count"] = 30 });
         await ana.Picture("inside");
 
-        // Leaving takes everything the visit brought: the place, the room's services and context, the room.
+        // Leaving takes everything the visit brought (the place, the room's services and context, the room) and
+        // ends in the lobby.
         await ana.Ask("leave-space");
         var left = (await ana.AskUntil("room", state => (bool?)state?["switching"] == false
             && state!["places"]!.AsArray().Count == 0, "the studio left", timeout: TimeSpan.FromSeconds(30)))!;
-        Assert.Equal((null, false, false, false), ((string?)left["activity"], (bool)left["roomService"]!,
+        Assert.Equal(("Home_Default", false, false, false), ((string?)left["activity"], (bool)left["roomService"]!,
             (bool)left["roomContext"]!, (bool)left["inRoom"]!));
     }
 }

@@ -60,6 +60,8 @@ public sealed class RoomServiceLiveTests : IAsyncLifetime
         using var main = m_World.Enter();
         m_World.SignIn(m_World.NewPerson("Ana"));
         OrvaneSystem.Instance.Initial();
+        // No place is built here: a scene factory an earlier room left behind would build one.
+        OrvaneSystem.Instance.AssignExternalSceneFactory(null);
         XRNetworkSystem.Instance.Initial();
         m_Network = NetworkNode.Create(new RoomClient(m_World.Server.BaseAddress), null);
         m_Messenger.Subscribe<JoinSpaceMsg>(m_Published.Add);
