@@ -182,6 +182,28 @@ public sealed class Ui
     public Button SecondaryButton(string? term = null, string? text = null) =>
         TextButton("SecondaryButton", term, text, Theme.SurfaceRaised, Theme.Accent, Theme.OnSurfaceStates, outline: true);
 
+    /// <summary>
+    /// Gives a text button of this factory the look of the main action (filled) or of any other (outlined), for
+    /// windows that learn only when shown which of their buttons leads.
+    /// </summary>
+    public static void StyleTextButton(Button button, bool primary, Theme? theme = null)
+    {
+        ArgumentNullException.ThrowIfNull(button);
+        var look = theme ?? Theme.Current;
+        if (button.TargetGraphic is Image background)
+        {
+            background.Color = primary ? look.Accent : look.SurfaceRaised;
+            background.OutlineWidth = primary ? 0 : look.OutlineWidth;
+            background.OutlineColor = look.Outline;
+        }
+        foreach (var graphic in button.AlsoTinted)
+        {
+            if (graphic is Label caption)
+                caption.Color = primary ? look.OnAccent : look.Accent;
+        }
+        button.Colors = primary ? look.OnAccentStates : look.OnSurfaceStates;
+    }
+
     /// <summary>A round button showing one icon ("back", "close", "heart"...).</summary>
     public Button IconButton(string icon)
     {

@@ -77,6 +77,10 @@ public sealed partial class GeneralDialogWindow : DialogWindow<GeneralDialogView
         for (var index = 0; index < texts.Count - 1; index++)
             UpButtonList.Add(CreateUpButton(index, texts[index]));
         var last = texts.Count - 1;
+        // The first choice leads: filled when there are several, the lone button filled when there is one.
+        for (var index = 0; index < UpButtonList.Count; index++)
+            Ui.StyleTextButton(UpButtonList[index], primary: index == 0);
+        Ui.StyleTextButton(m_DownButton, primary: last == 0);
         m_DownButton.Clicked.RemoveAllListeners();
         m_DownButton.Clicked.AddListener(() => Button_OnClick(last));
         TermText.Set(m_DownButtonText, m_DownButtonTextLoc, texts[last]);
