@@ -28,7 +28,7 @@ public sealed class StartupFaultsJourney
         await TypeInto(ana, "PasswordField", "not the password");
         await ana.Press("Enter");
         await ana.WaitFor("The e-mail or the password is wrong.");
-        await ana.Picture("wrong-password");
+        await Still(ana, "wrong-password");
         Assert.NotEmpty(await ana.Find(text: email));
 
         await ana.Click("PasswordField");
