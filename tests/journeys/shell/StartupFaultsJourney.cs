@@ -120,6 +120,12 @@ public sealed class StartupFaultsJourney
         await ana.Click("Sign out");
         await AtTheSignInForm(ana);
         await ana.Picture("signed-out");
+        await ana.DisposeAsync();
+
+        // The next start remembers nobody: it asks to sign in again rather than going Home.
+        var again = await journey.AddPersonAsync("ana");
+        await AtTheSignInForm(again);
+        Assert.Empty(await again.Find(name: "HomeActivity_Default"));
     }
 
     [Fact]
