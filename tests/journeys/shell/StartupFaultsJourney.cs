@@ -22,7 +22,7 @@ public sealed class StartupFaultsJourney
         var ana = await journey.AddPersonAsync("ana");
         await AgreeToTheTerms(ana);
 
-        await ana.WaitFor(c => c.Any(x => x.Name == "EmailField"), "the sign-in form", TimeSpan.FromSeconds(40));
+        await AtTheSignInForm(ana);
         await ana.Picture("sign-in");
         await TypeInto(ana, "EmailField", email);
         await TypeInto(ana, "PasswordField", "not the password");
@@ -37,8 +37,7 @@ public sealed class StartupFaultsJourney
         await ana.Type(password);
         await ana.Press("Enter");
         // A first sign-in has no avatar yet, so it goes on to making one.
-        await ana.WaitFor(c => c.Any(x => x.Name == "AvatarCreationActivity_Default"), "avatar creation",
-            TimeSpan.FromSeconds(40));
+        await ana.WaitFor(c => c.Any(x => x.Name == "AvatarCreationActivity_Default"), "avatar creation", s_Long);
         Assert.Empty(await ana.Find(name: "EmailField"));
         await ana.Picture("signed-in");
     }
