@@ -2,6 +2,7 @@ using Tivra.Client.App.Infrastructure.Analytics;
 using Tivra.Client.App.Infrastructure.Diagnostics;
 using Tivra.Client.App.Infrastructure.Services;
 using Tivra.Client.App.Shell.Features;
+using Tivra.Client.Screens.Startup;
 using Tivra.Client.Services.Content;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
@@ -36,6 +37,8 @@ public static class FirstScene
         new Node(nameof(GuiInitializer), main).AddComponent<GuiInitializer>().defaultGuiReference = GuiKey;
         new Node(nameof(AddressableTextMeshProManager), main).AddComponent<AddressableTextMeshProManager>();
         main.AddComponent<Main>();
+        // The phone's background behind the windows outside the spaces; it loads itself and goes on a headset.
+        new Node(nameof(ApplicationBackgroundLoader), main).AddComponent<ApplicationBackgroundLoader>();
 
         // Collection switches stay off; the analytics service turns on only after the user agrees to the terms.
         if (AnalyticsService.Instance is { } analytics && analytics.Node.GetComponent<DiagnosticsEventDispatcher>() is null)

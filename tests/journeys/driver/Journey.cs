@@ -25,7 +25,8 @@ public sealed class Journey : IAsyncDisposable
         if (Directory.Exists(Pictures))
             Directory.Delete(Pictures, recursive: true);
         Directory.CreateDirectory(Pictures);
-        m_Data = Directory.CreateTempSubdirectory($"tivra-journey-{name}-").FullName;
+        // A name may hold a folder ("area/step"), so the pictures of one area sit together.
+        m_Data = Directory.CreateTempSubdirectory($"tivra-journey-{name.Replace('/', '-')}-").FullName;
     }
 
     public string Name { get; }

@@ -16,8 +16,12 @@ public sealed partial class SceneTransitionViewMobile
         {
             view = v;
             v.m_Spinner = ui.IconButton("refresh").Node;
-            v.m_Waiting = ui.Column(Spacing.Small, v.m_Spinner.GetComponent<Button>()!,
-                ui.Caption(term: "Transition/Waiting")).Node;
+            var waiting = ui.Column(Spacing.Small, v.m_Spinner.GetComponent<Button>()!,
+                ui.Caption(term: "Transition/Waiting"));
+            // The spinner keeps its round size and turns about its own centre, over the caption.
+            waiting.ChildForceExpandWidth = false;
+            waiting.ChildAlignment = TextAnchor.MiddleCenter;
+            v.m_Waiting = waiting.Node;
             v.m_ProgressBar = ui.Slider(0f, 1f, 0f);
             v.m_ProgressBar.Interactable = false;
             // A bar, not a control: no handle to drag.

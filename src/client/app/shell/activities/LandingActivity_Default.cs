@@ -36,6 +36,7 @@ public sealed class LandingActivity_Default : BaseActivity<LandingActivity_Defau
     private IPushNotificationService? m_PushNotificationService;
     private ISketchfabService? m_SketchfabService;
     private bool m_CheckAppVersionWhenResume = true;
+    private readonly List<Window> m_Windows = [];
 
     private static ILog ClassLogger => s_Logger ??= LogManager.GetLogger(nameof(LandingActivity_Default));
 
@@ -143,6 +144,7 @@ public sealed class LandingActivity_Default : BaseActivity<LandingActivity_Defau
         {
             if (load.Result is not { } window)
                 return;
+            m_Windows.Add(window);
             window.Create();
             window.OnPreloadCompleted += onCompleted;
         });
@@ -157,6 +159,7 @@ public sealed class LandingActivity_Default : BaseActivity<LandingActivity_Defau
                 {
                     if (load.Result is not { } window || !window.IsAlive())
                         return;
+                    m_Windows.Add(window);
                     window.Create(bundle);
                     window.Node.SetActive(true);
                     window.CanvasGroup.Interactable = true;
@@ -167,6 +170,7 @@ public sealed class LandingActivity_Default : BaseActivity<LandingActivity_Defau
         {
             if (load.Result is not { } window)
                 return;
+            m_Windows.Add(window);
             window.Create(bundle);
             window.Show();
         });
@@ -201,6 +205,10 @@ public sealed class LandingActivity_Default : BaseActivity<LandingActivity_Defau
     protected override async Task OnFinish()
     {
         m_CheckAppVersionWhenResume = false;
+        // Its windows sit in the global window manager, so they would outlive the scene and show over the next one.
+        foreach (var window in m_Windows.Where(w => w.IsAlive()))
+            _ = window.Dismiss(ignoreAnimation: true);
+        m_Windows.Clear();
         await base.OnFinish();
         m_AppVersionResolver = null;
         m_CheckVersionTaskCompletionSource?.TrySetCanceled();

@@ -45,6 +45,10 @@ public sealed class SceneTransitionServiceTests : IDisposable
         Assert.False(shown.IsDone);
         Assert.InRange(StepsUntil(() => shown.IsDone), 5, 8);
         Assert.Equal((true, 1f, false), (view.IsShown, view.Alpha, view.ShowsProgress));
+        // The spinner turns as a round icon; stretched to the column's width it swept a bar across the screen.
+        var spinner = view.Node.GetComponentsInChildren<Button>().Single().Node.GetComponent<RectTransform>()!;
+        Assert.Equal((Ui.Current.Theme.IconButtonSize, Ui.Current.Theme.IconButtonSize),
+            (spinner.Rect.Width, spinner.Rect.Height));
 
         var progress = 0.4f;
         SceneTransitionViewMobile.LoadingProgress = () => progress;
