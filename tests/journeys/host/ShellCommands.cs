@@ -1,5 +1,8 @@
 using System.Numerics;
 using System.Text.Json.Nodes;
+using Tivra.Client.App;
+using Tivra.Client.App.Infrastructure.Services;
+using Tivra.Client.App.Shell.Activities;
 using Tivra.Client.Avatar;
 using Tivra.Client.Avatar.Styling;
 using Tivra.Client.Services.Avatar;
@@ -16,12 +19,13 @@ namespace Tivra.Journeys.Host;
 /// </summary>
 public sealed class ShellCommands
 {
-    public static readonly string[] Ops = ["editor-avatar", "saved"];
+    public static readonly string[] Ops = ["editor-avatar", "saved", "about-yourself"];
 
     public async Task<JsonNode?> RunAsync(string op, JsonObject request) => op switch
     {
         "editor-avatar" => EditorAvatar(),
         "saved" => await Saved(),
+        "about-yourself" => await AboutYourself(),
         _ => throw new ArgumentException($"unknown op '{op}'"),
     };
 
@@ -68,7 +72,25 @@ public sealed class ShellCommands
         {
             ["avatar"] = data?.AvatarFormat is { } format ? JsonNode.Parse(AvatarFormat.Serialize(format).Item1) : null,
             ["nickname"] = profile?.Nickname,
+            ["company"] = profile?.CompanyName,
+            ["job"] = profile?.JobTitle,
         };
+    }
+
+    // The profile set-up for someone who has an avatar already. No screen of the program leads there from Home
+    // yet, so the cover Home raised on leaving is lifted here, as "open" does for the scenes it opens.
+    private static async Task<JsonNode?> AboutYourself()
+    {
+        var activities = Context.Application.GetService<ActivityManager>() ?? ActivityManager.Instance
+            ?? throw new InvalidOperationException("no activity manager");
+        await activities.ReplaceWithActivityWithParameters<AboutYourSelfActivity_Default,
+            AboutYourSelfActivity_Default.Parameter>(new AboutYourSelfActivity_Default.Parameter
+            {
+                IsEnableAboutYourselfWindowBackButton = false,
+            });
+        if (Context.Application.GetService<ISceneTransitionService>() is { } cover)
+            await cover.FinishTransition();
+        return true;
     }
 
     private static string Hex(Color color) =>

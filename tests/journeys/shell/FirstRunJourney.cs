@@ -64,16 +64,77 @@ public sealed class FirstRunJourney
         await AssertHeadInPreview(ana);
         await ana.Picture("09-editor-hair");
 
-        await ClickButton(ana, "Clothes");
+        await ana.Click("Clothes");
         await ana.Ask("frames", new JsonObject { ["count"] = 10 });
         await ana.Picture("10-editor-clothes");
+        await ClickNth(ana, "PartCell(Clone)", 1);
+        await ana.Ask("frames", new JsonObject { ["count"] = 10 });
         var coat = await Choose(ana, "PresetStyleCell(Clone)", record => Part(record, "_coat_"));
+        await AssertHeadInPreview(ana);
         await ana.Picture("11-editor-coat");
 
-        await ClickButton(ana, "Makeup");
+        await ana.Click("Makeup");
         await ana.Ask("frames", new JsonObject { ["count"] = 10 });
         await ana.Picture("12-editor-makeup");
-        await File.WriteAllLinesAsync("/tmp/ja-dump.txt", (await ana.Find()).Select(c => c.ToString()));
+        var edited = (await ana.Ask("editor-avatar"))!["record"]!;
+        await ClickButton(ana, "Save");
+        await ana.WaitFor("Your avatar", s_Long);
+        await ana.Ask("frames", new JsonObject { ["count"] = 20 });
+        await ana.Picture("13-main-edited");
+        await ClickButton(ana, "Done");
+        // Everyone has a profile once signed in, so a new avatar goes on to Home.
+        await WaitForHome(ana);
+        // A first visit offers the tour.
+        // A first visit offers the tour, then a public space to go to.
+        await ana.WaitFor("Take the tour", s_Long);
+        await ana.Ask("frames", new JsonObject { ["count"] = 30 });
+        await ana.Picture("14-home-tour");
+        await ana.Click("Maybe later");
+        await ana.WaitFor("Not now", s_Long);
+        await ana.Ask("frames", new JsonObject { ["count"] = 30 });
+        await ana.Picture("15-home-space-offer");
+        await ana.Click("Not now");
+        await ana.WaitFor(c => c.All(x => x.Text != "Not now"), "the offer closed");
+        await ana.Ask("frames", new JsonObject { ["count"] = 30 });
+        await ana.Picture("16-home");
+
+        // The profile set-up: on this road everyone counts as having a profile, so it is opened from Home.
+        await ana.Ask("about-yourself");
+        await ana.WaitFor(c => c.Any(x => x.Text == "Send") && c.All(x => x.Name != "SceneTransitionViewMobile"),
+            "the profile set-up", s_Long);
+        await ana.Picture("17-about-yourself");
+        await ana.Click("Where do you work?");
+        await ana.Type("Harbour Studio");
+        await ana.Click("What do you do?");
+        await ana.Type("Set designer");
+        await ana.Picture("18-about-yourself-filled");
+        await ClickButton(ana, "Send");
+        await WaitForHome(ana);
+        var saved = (await ana.Ask("saved"))!;
+        Assert.Equal(("Ana", "Harbour Studio", "Set designer"),
+            ((string?)saved["nickname"], (string?)saved["company"], (string?)saved["job"]));
+        AssertSameLook(edited, saved["avatar"]!);
+        await ana.Kill();
+
+        // The same person again: no terms, still signed in, straight to Home with what was saved.
+        var again = await journey.AddPersonAsync("ana");
+        await again.WaitFor(c => c.Any(x => x.Text == "Agree")
+                ? throw new InvalidOperationException("The terms were asked again.")
+                : c.Any(x => x.Name == "HomeActivity_Default") && c.All(x => x.Name != "SceneTransitionViewMobile"),
+            "Home after the restart", s_Long);
+        // The tour was put off, so only the public space is offered again.
+        await again.WaitFor("Not now", s_Long);
+        Assert.Empty(await again.Find(text: "Take the tour"));
+        await again.Ask("frames", new JsonObject { ["count"] = 30 });
+        await again.Picture("19-home-again");
+        await again.Click("Not now");
+        var kept = (await again.Ask("saved"))!;
+        Assert.Equal(("Ana", "Harbour Studio", "Set designer"),
+            ((string?)kept["nickname"], (string?)kept["company"], (string?)kept["job"]));
+        AssertSameLook(edited, kept["avatar"]!);
+        Assert.NotEqual(hair.From, hair.To);
+        Assert.Equal((hair.To, hairColour.To, coat.To), (Part(kept["avatar"]!, "_hair_"),
+            (string?)kept["avatar"]!["colors"]!["HairColor"], Part(kept["avatar"]!, "_coat_")));
     }
 
     /// <summary>Clicks the one button showing the text, where a heading or label says the same.</summary>
@@ -90,6 +151,18 @@ public sealed class FirstRunJourney
     {
         var cells = await person.Find(name: "PresetAvatarCell(Clone)");
         return cells.Select((cell, i) => (cell, i)).MaxBy(pair => pair.cell.Width).i;
+    }
+
+    /// <summary>Home is the current activity and its cover has lifted.</summary>
+    private static Task WaitForHome(Person person) => person.WaitFor(
+        c => c.Any(x => x.Name == "HomeActivity_Default") && c.All(x => x.Name != "SceneTransitionViewMobile"),
+        "Home with its cover lifted", s_Long);
+
+    /// <summary>The server keeps the parts, colours and body the editor ended with.</summary>
+    private static void AssertSameLook(JsonNode edited, JsonNode saved)
+    {
+        foreach (var key in new[] { "gender", "skin_parts", "colors", "body" })
+            Assert.Equal(edited[key]?.ToJsonString(), saved[key]?.ToJsonString());
     }
 
     private static async Task ClickNth(Person person, string name, int index)
@@ -130,12 +203,13 @@ public sealed class FirstRunJourney
     private static string? Part(JsonNode record, string kind) => record["skin_parts"]!["parts"]!.AsArray()
         .Select(p => (string?)p).FirstOrDefault(p => p?.Contains(kind, StringComparison.Ordinal) == true);
 
-    /// <summary>The top of the avatar falls inside the preview's visible area and above the editing panel.</summary>
+    /// <summary>The top of the avatar falls inside the preview's area, above the editing panel.</summary>
     private static async Task AssertHeadInPreview(Person person)
     {
         var top = (float)(await person.Ask("editor-avatar"))!["top"]!;
-        var image = Assert.Single(await person.Find(name: "HalfRawImage"));
-        var area = Assert.Single(await person.Find(name: "HalfRawImageArea"));
+        // Only the picture of the camera's place of the moment is on.
+        var image = Assert.Single(await person.Find(), c => c.Name is "HalfRawImage" or "FullRawImage");
+        var area = Assert.Single(await person.Find(name: image.Name + "Area"));
         var panel = Assert.Single(await person.Find(name: "EditorPanel"));
         var y = image.Y + top * image.Height;
         Assert.InRange(y, panel.Y + panel.Height, area.Y + area.Height - 8);
