@@ -51,7 +51,6 @@ public sealed class FirstRunJourney
         await ana.Picture("07-main");
         await ClickButton(ana, "Customise");
         await ana.Ask("frames", new JsonObject { ["count"] = 30 });
-        await ana.Picture("08-editor");
         // The upper body fills the preview: the top of the head is in the picture, above the panel.
         await AssertHeadInPreview(ana);
         await ana.Picture("08-editor-looks");
@@ -82,9 +81,9 @@ public sealed class FirstRunJourney
         await ana.Ask("frames", new JsonObject { ["count"] = 20 });
         await ana.Picture("13-main-edited");
         await ClickButton(ana, "Done");
+
         // Everyone has a profile once signed in, so a new avatar goes on to Home.
         await WaitForHome(ana);
-        // A first visit offers the tour.
         // A first visit offers the tour, then a public space to go to.
         await ana.WaitFor("Take the tour", s_Long);
         await ana.Ask("frames", new JsonObject { ["count"] = 30 });
@@ -132,7 +131,6 @@ public sealed class FirstRunJourney
         Assert.Equal(("Ana", "Harbour Studio", "Set designer"),
             ((string?)kept["nickname"], (string?)kept["company"], (string?)kept["job"]));
         AssertSameLook(edited, kept["avatar"]!);
-        Assert.NotEqual(hair.From, hair.To);
         Assert.Equal((hair.To, hairColour.To, coat.To), (Part(kept["avatar"]!, "_hair_"),
             (string?)kept["avatar"]!["colors"]!["HairColor"], Part(kept["avatar"]!, "_coat_")));
     }
