@@ -18,7 +18,7 @@ public static class ActivityScenes
 {
     // Where the preview camera stands: the whole avatar, and the upper body for close work.
     private static readonly Vector3 s_FullAnchor = new(0f, 1.0f, 3.4f);
-    private static readonly Vector3 s_HalfAnchor = new(0f, 1.45f, 1.7f);
+    private static readonly Vector3 s_HalfAnchor = new(0f, 1.52f, 2.0f);
 
     [Template(LandingActivity_Default.SceneKey)]
     private static void BuildLanding(Scene scene) =>

@@ -17,6 +17,7 @@ public sealed class DriverCommands
     private readonly SpaceCommands m_Space = new();
     private readonly PlayerCommands m_Players = new();
     private readonly WindowCommands m_Windows = new();
+    private readonly ShellCommands m_Shell = new();
 
     public async Task<JsonNode?> RunAsync(JsonObject request)
     {
@@ -38,6 +39,7 @@ public sealed class DriverCommands
             _ when SpaceCommands.Ops.Contains(op) => await m_Space.RunAsync(op, request),
             _ when PlayerCommands.Ops.Contains(op) => await m_Players.RunAsync(op, request),
             _ when WindowCommands.Ops.Contains(op) => await m_Windows.RunAsync(op, request),
+            _ when ShellCommands.Ops.Contains(op) => await m_Shell.RunAsync(op, request),
             _ => throw new ArgumentException($"unknown op '{op}'"),
         };
     }

@@ -151,6 +151,10 @@ public class AvatarEditor : Component
                 yield break;
         }
         var id = string.IsNullOrEmpty(format.avatarid) ? m_AvatarId : format.avatarid;
+        // A new avatar has no id until the server keeps it: its pictures go in a folder of its own name, kept for
+        // the later saves of this edit. The record itself stays without an id.
+        if (string.IsNullOrEmpty(id))
+            id = m_AvatarId = "new-" + Guid.NewGuid().ToString("N");
         if (string.IsNullOrWhiteSpace(id) || id.Contains("..", StringComparison.Ordinal)
             || id.IndexOfAny(Path.GetInvalidFileNameChars()) >= 0 || id.IndexOfAny(['/', '\\']) >= 0)
         {

@@ -5,7 +5,7 @@ namespace Tivra.Client.Screens.Lobby;
 
 /// <summary>The lobby's main page; it opens with the popup named under "launchWithPopupWindow" of its bundle.</summary>
 [Unfinished("The lobby's main page comes with the people and inbox screens; declared is what Home opens.")]
-public class MainPageWindow : Window
+public partial class MainPageWindow : Window
 {
     public const string LaunchWithPopupWindowKey = "launchWithPopupWindow";
 

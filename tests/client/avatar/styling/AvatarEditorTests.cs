@@ -6,6 +6,7 @@ using Tivra.Client.Avatar;
 using Tivra.Client.Avatar.Assembly;
 using Tivra.Client.Avatar.Styling;
 using Tivra.Client.Tests.AvatarAssembly;
+using Tivra.Client.Tests.Content.Motions;
 using Tivra.Client.Tests.UI.Dialogs;
 using Tivra.Content.Avatars;
 using Tivra.Content.Avatars.Styles;
@@ -138,11 +139,14 @@ public sealed class AvatarEditorTests : IDisposable
         Assert.Empty(editor.Node.Children);
     }
 
-    [DisplayFact]
-    public void Save_writes_three_pictures_and_a_cache_file_that_loads_back()
+    // A new avatar from a preset has no id yet: its pictures still get a folder, and the record stays id-less.
+    [DisplayTheory]
+    [InlineData("user-7")]
+    [InlineData(null)]
+    public void Save_writes_three_pictures_and_a_cache_file_that_loads_back(string? id)
     {
         m_Window = NativeWindow.Create("avatar editor", 320, 240, visible: false);
-        var (editor, accessor) = Edit(AvatarType.Female2, "user-7");
+        var (editor, accessor) = Edit(AvatarType.Female2, id);
         accessor.Set("coat", "hum_f01_coat_002");
         AvatarFormat? finished = null;
         editor.OnFinishAvatarEditing += (_, now) => finished = now;
@@ -152,8 +156,12 @@ public sealed class AvatarEditorTests : IDisposable
 
         Assert.Null(carrier.lastError);
         var result = Assert.IsType<AvatarEditingResult>(carrier.oValue);
-        Assert.Equal("user-7", result.avatarId);
-        Assert.Equal(Path.Combine(m_Data, "StylizeOutput", "user-7"), result.avatarAssetPath);
+        if (id is not null)
+            Assert.Equal(id, result.avatarId);
+        else
+            Assert.StartsWith("new-", result.avatarId);
+        Assert.Equal(id, result.avatarFormat!.avatarid);
+        Assert.Equal(Path.Combine(m_Data, "StylizeOutput", result.avatarId!), result.avatarAssetPath);
         Assert.Equal(Path.Combine(m_Data, "stylizeModel", "cache.bin"), result.cacheMeshPath);
         Assert.Equal("hum_f01_coat_002", result.avatarFormat!.skin_parts!.CoatName);
         Assert.Same(result.avatarFormat, finished);

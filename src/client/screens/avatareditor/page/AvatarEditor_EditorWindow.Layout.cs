@@ -17,8 +17,9 @@ public sealed partial class AvatarEditor_EditorWindow
     {
         var page = ui.Stack();
         page.Node.Name = "Page";
-        window.m_FullRawImage = Preview(ui, "FullRawImage", page.Node);
-        window.m_HalfRawImage = Preview(ui, "HalfRawImage", page.Node);
+        // The whole avatar fits the area above the sheet; the upper body fills it, cut off at the sides.
+        window.m_FullRawImage = Preview(ui, "FullRawImage", page.Node, AspectMode.FitInParent);
+        window.m_HalfRawImage = Preview(ui, "HalfRawImage", page.Node, AspectMode.EnvelopeParent);
 
         window.m_BtnBack = ui.IconButton("back");
         window.m_BtnSave = ui.PrimaryButton(term: "AvatarEditor/Btn_Save");
@@ -52,6 +53,8 @@ public sealed partial class AvatarEditor_EditorWindow
         sheet.Node.AddComponent<RaycastArea>();
         var sheetSize = sheet.Node.AddComponent<LayoutElement>();
         sheetSize.MinHeight = sheetSize.PreferredHeight = PanelHeight;
+        // The sheet keeps its height: the preview above it is laid out for exactly that much.
+        sheetSize.FlexibleHeight = 0;
         window.m_EditorPanel = sheet.Node;
 
         var gap = ui.Spacer();
@@ -75,9 +78,9 @@ public sealed partial class AvatarEditor_EditorWindow
         return page;
     });
 
-    private static RawImage Preview(Ui ui, string name, Node parent)
+    private static RawImage Preview(Ui ui, string name, Node parent, AspectMode fit)
     {
-        // The picture covers the area above the sheet with its shape kept; what stands out is cut off.
+        // The picture fills the area above the sheet with its shape kept.
         var area = AvatarEditorTiles.Plain(name + "Area", parent);
         area.AddComponent<LayoutElement>().IgnoreLayout = true;
         area.AddComponent<RectMask2D>();
@@ -85,7 +88,7 @@ public sealed partial class AvatarEditor_EditorWindow
             Vector2.Zero, new Vector2(0, -PanelHeight - 2 * Spacing.Small));
         var node = AvatarEditorTiles.Plain(name, area);
         var fitter = node.AddComponent<AspectRatioFitter>();
-        fitter.Mode = AspectMode.EnvelopeParent;
+        fitter.Mode = fit;
         var image = node.AddComponent<RawImage>();
         image.RaycastTarget = false;
         node.SetActive(false);

@@ -1,0 +1,98 @@
+using System.Numerics;
+using System.Text.Json.Nodes;
+using Tivra.Client.App;
+using Tivra.Client.App.Infrastructure.Services;
+using Tivra.Client.App.Shell.Activities;
+using Tivra.Client.Avatar;
+using Tivra.Client.Avatar.Styling;
+using Tivra.Client.Services.Avatar;
+using Tivra.Client.Services.User;
+using Tivra.Engine;
+using Tivra.Engine.Binding;
+using Tivra.Engine.Rendering;
+
+namespace Tivra.Journeys.Host;
+
+/// <summary>
+/// What a driver can ask of the screens before a space: the avatar on the editor's stage as it is drawn, and the
+/// avatar record and profile the server keeps for this person.
+/// </summary>
+public sealed class ShellCommands
+{
+    public static readonly string[] Ops = ["editor-avatar", "saved", "about-yourself"];
+
+    public async Task<JsonNode?> RunAsync(string op, JsonObject request) => op switch
+    {
+        "editor-avatar" => EditorAvatar(),
+        "saved" => await Saved(),
+        "about-yourself" => await AboutYourself(),
+        _ => throw new ArgumentException($"unknown op '{op}'"),
+    };
+
+    // The record the editor holds, the meshes and colours the stage draws, and where the top of the avatar falls
+    // in the preview camera's picture (0 at its bottom, 1 at its top).
+    private static JsonNode? EditorAvatar()
+    {
+        var editor = SceneManager.Loaded.SelectMany(s => s.Roots)
+            .Select(root => root.GetComponentInChildren<AvatarEditor>()).FirstOrDefault(e => e is not null);
+        if (editor?.Avatar is not { } avatar)
+            return null;
+        var renderers = avatar.GetComponentsInChildren<Renderer>()
+            .Where(r => r.IsActiveAndEnabled && !r.ForceRenderingOff && r.LodVisible).ToList();
+        var drawn = new JsonArray();
+        foreach (var renderer in renderers.OrderBy(r => r.Node.Name, StringComparer.Ordinal))
+        {
+            var mesh = renderer is SkinnedMeshRenderer skinned ? skinned.SharedMesh?.Name : null;
+            var colors = new JsonArray([.. renderer.SharedMaterials.Select(m => (JsonNode)Hex(m.Color))]);
+            drawn.Add(new JsonObject { ["node"] = renderer.Node.Name, ["mesh"] = mesh, ["colors"] = colors });
+        }
+        var record = editor.AvatarStyleAccessor is AvatarEditor_AvatarStyleAccessor { Current: { } current }
+            ? JsonNode.Parse(AvatarFormat.Serialize(current).Item1)
+            : null;
+        var camera = Camera.AllCameras.FirstOrDefault(c => c.Node.Name == "PreviewCamera" && c.IsActiveAndEnabled);
+        JsonNode? top = null;
+        if (camera is not null && renderers.Count > 0)
+        {
+            var bounds = renderers.Select(r => r.Bounds).Aggregate((a, b) => { a.Encapsulate(b); return a; });
+            var head = new Vector3(bounds.Center.X, bounds.Max.Y, bounds.Center.Z);
+            top = MathF.Round(camera.WorldToViewportPoint(head).Y, 4);
+        }
+        return new JsonObject { ["record"] = record, ["drawn"] = drawn, ["top"] = top };
+    }
+
+    private static async Task<JsonNode?> Saved()
+    {
+        var avatars = Context.Application.GetService<IAvatarService>()
+            ?? throw new InvalidOperationException("no avatar service");
+        var users = Context.Application.GetService<IUserService>()
+            ?? throw new InvalidOperationException("no user service");
+        var data = await avatars.GetAvatarData();
+        var profile = await users.GetProfile();
+        return new JsonObject
+        {
+            ["avatar"] = data?.AvatarFormat is { } format ? JsonNode.Parse(AvatarFormat.Serialize(format).Item1) : null,
+            ["nickname"] = profile?.Nickname,
+            ["company"] = profile?.CompanyName,
+            ["job"] = profile?.JobTitle,
+        };
+    }
+
+    // The profile set-up for someone who has an avatar already. No screen of the program leads there from Home
+    // yet, so the cover Home raised on leaving is lifted here, as "open" does for the scenes it opens.
+    private static async Task<JsonNode?> AboutYourself()
+    {
+        var activities = Context.Application.GetService<ActivityManager>() ?? ActivityManager.Instance
+            ?? throw new InvalidOperationException("no activity manager");
+        await activities.ReplaceWithActivityWithParameters<AboutYourSelfActivity_Default,
+            AboutYourSelfActivity_Default.Parameter>(new AboutYourSelfActivity_Default.Parameter
+            {
+                IsEnableAboutYourselfWindowBackButton = false,
+            });
+        if (Context.Application.GetService<ISceneTransitionService>() is { } cover)
+            await cover.FinishTransition();
+        return true;
+    }
+
+    private static string Hex(Color color) =>
+        $"{(int)MathF.Round(color.R * 255):x2}{(int)MathF.Round(color.G * 255):x2}{(int)MathF.Round(color.B * 255):x2}";
+}
