@@ -31,6 +31,17 @@ public sealed class AvatarStyleItem
     /// <summary>The selectable values, asked from the value source by name on first use and kept.</summary>
     public IReadOnlyList<object> GetValues() => m_Values ??= m_Source?.Invoke(Name) ?? [];
 
+    /// <summary>
+    /// Whether there is anything to choose here: a slider always, a leaf with a value besides "None", an inner
+    /// item when a child has. The editor offers no part with nothing in it.
+    /// </summary>
+    public bool HasChoices => Type switch
+    {
+        AvatarStyleItemType.Float => true,
+        AvatarStyleItemType.Internal => Items?.Any(item => item.HasChoices) == true,
+        _ => GetValues().Any(value => value.ToString() != "None"),
+    };
+
     /// <summary>The direct children of the type, in order, without searching deeper.</summary>
     public IReadOnlyList<AvatarStyleItem> GetChildItemsOfType(AvatarStyleItemType type) =>
         Items is null ? [] : [.. Items.Where(i => i.Type == type)];

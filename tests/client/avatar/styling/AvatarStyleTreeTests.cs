@@ -11,6 +11,22 @@ namespace Tivra.Client.Tests.AvatarStyling;
 /// <summary>The style tree's paths, its values from the content, and the preset avatars.</summary>
 public sealed class AvatarStyleTreeTests
 {
+    // The editor offers only parts with something to choose: sliders, values besides "None", or such a child.
+    [Theory]
+    [InlineData("/appearance/hair", true)]
+    [InlineData("/appearance/Body/Body", true)]
+    [InlineData("/apparel/coat", true)]
+    [InlineData("/makeup/blush", false)]
+    [InlineData("/appearance/tattoo", false)]
+    public void A_part_has_choices_only_when_something_in_it_can_be_chosen(string path, bool choices)
+    {
+        var store = new AvatarStyleItemStore();
+        store.Build(AvatarType.Male2, AvatarStyleValues.Instance);
+        Assert.Equal(choices, store.Query(path)!.HasChoices);
+        var noneOnly = new AvatarStyleItem("back", "/apparel/back", AvatarStyleItemType.Preset, null, _ => ["None"]);
+        Assert.False(noneOnly.HasChoices);
+    }
+
     [Theory]
     [InlineData("/appearance", AvatarStyleItemType.Internal, "head,eyes,nose_preset,lip_preset,hair,beard,Body,tattoo")]
     [InlineData("/apparel", AvatarStyleItemType.Internal, "facedeck,coat,pants,body_socks,foot,suit,back")]

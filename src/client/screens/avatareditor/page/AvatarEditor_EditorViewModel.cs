@@ -166,7 +166,7 @@ public sealed class AvatarEditor_EditorViewModel : ViewModelBase
         CurrentStylePage = page;
         ClearPartCells();
         m_PartItems = pageItem.Items ?? [];
-        foreach (var child in m_PartItems)
+        foreach (var child in m_PartItems.Where(item => item.HasChoices))
         {
             var cell = new AvatarEditor_PartCellViewModel(m_AvatarType, m_UIDescMap, PresetIconHeader, child,
                 m_PresetStylePanelVMs, child.Name, m_InitTabPath, m_AssetId, m_Activity, m_StyleAccessor,

@@ -167,7 +167,7 @@ public sealed class AvatarEditor_PartCellViewModel : ViewModelBase
             return;
         foreach (var child in children)
         {
-            if (!m_UIDescMap.ContainsKey(child.Path))
+            if (!m_UIDescMap.ContainsKey(child.Path) || !child.HasChoices)
                 continue;
             var cell = new AvatarEditor_PartCellViewModel(m_AvatarType, m_UIDescMap, m_PresetIconHeader, child,
                 m_PresetStylePanelVMs, Path + "/" + child.Name, m_InitTabPath, m_AssetId, m_Activity,
