@@ -66,7 +66,8 @@ public sealed class FirstRunJourney
         await ana.Click("Clothes");
         await ana.Ask("frames", new JsonObject { ["count"] = 10 });
         await ana.Picture("10-editor-clothes");
-        await ClickNth(ana, "PartCell(Clone)", 1);
+        // The coat leads the clothes: the glasses have nothing to offer yet, so they are not shown.
+        await ClickNth(ana, "PartCell(Clone)", 0);
         await ana.Ask("frames", new JsonObject { ["count"] = 10 });
         var coat = await Choose(ana, "PresetStyleCell(Clone)", record => Part(record, "_coat_"));
         await AssertHeadInPreview(ana);
