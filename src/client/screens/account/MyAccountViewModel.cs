@@ -25,10 +25,10 @@ public sealed class MyAccountViewModel : ViewModelBase
 
     private AsyncResult<UserImageLoader.Result?>? m_PortraitAsyncResult;
     private readonly IUserService m_UserService;
+    private readonly FirstProfileFetch m_FirstProfileFetch;
     private readonly IXRDialogService m_DialogService;
     private readonly IReleaseManager? m_ReleaseManager;
     private readonly UserImageLoader m_UserImageLoader;
-    private TaskCompletionSource<bool>? m_UpdateProfileCompletionSource;
     private CancellationTokenSource? m_DisposeCancellationTokenSource = new();
     private bool m_Disposed;
     private UserProfile? m_Profile;
@@ -37,6 +37,7 @@ public sealed class MyAccountViewModel : ViewModelBase
         IXRDialogService dialogService, IReleaseManager? releaseManager)
     {
         m_UserService = userService ?? throw new ArgumentNullException(nameof(userService));
+        m_FirstProfileFetch = new FirstProfileFetch(m_UserService);
         m_UserImageLoader = userImageLoader ?? throw new ArgumentNullException(nameof(userImageLoader));
         m_DialogService = dialogService ?? throw new ArgumentNullException(nameof(dialogService));
         m_ReleaseManager = releaseManager;
@@ -171,37 +172,8 @@ public sealed class MyAccountViewModel : ViewModelBase
     }
 
     /// <summary>The first fetch of this view model; every later request gets its result.</summary>
-    public async Task<bool> UpdateProfileFromServer(CancellationToken token)
-    {
-        if (m_UpdateProfileCompletionSource is { } first)
-        {
-            try
-            {
-                return await first.Task;
-            }
-            catch (OperationCanceledException)
-            {
-                return false;
-            }
-        }
-        var source = m_UpdateProfileCompletionSource = new TaskCompletionSource<bool>();
-        var success = false;
-        try
-        {
-            var profile = await m_UserService.GetProfile();
-            token.ThrowIfCancellationRequested();
-            ApplyProfile(profile);
-            success = true;
-        }
-        catch (OperationCanceledException)
-        {
-        }
-        finally
-        {
-            source.TrySetResult(success);
-        }
-        return success;
-    }
+    public Task<bool> UpdateProfileFromServer(CancellationToken token) =>
+        m_FirstProfileFetch.Run(ApplyProfile, token);
 
     private void ApplyProfile(UserProfile? profile)
     {

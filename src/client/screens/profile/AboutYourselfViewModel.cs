@@ -31,6 +31,7 @@ public sealed partial class AboutYourselfViewModel : ViewModelBase
     public const string ISOLanguagesPath = ISOLanguageList.DefaultPath;
 
     private readonly IUserService m_UserService;
+    private readonly FirstProfileFetch m_FirstProfileFetch;
     private readonly IXRDialogService m_DialogService;
     private readonly ICensorService m_CensorService;
     private readonly IConfigManager? m_ConfigManager;
@@ -42,7 +43,6 @@ public sealed partial class AboutYourselfViewModel : ViewModelBase
     private readonly List<AnnouncementInfo> m_Announcements = [];
 
     private UserProfile? m_Profile;
-    private TaskCompletionSource<bool>? m_UpdateProfileCompletionSource;
     private CancellationTokenSource? m_DisposeCancellationTokenSource = new();
     private CancellationTokenSource? m_SignOutCancellationTokenSource;
     private bool m_Disposed;
@@ -59,6 +59,7 @@ public sealed partial class AboutYourselfViewModel : ViewModelBase
         PromptAnnouncementManager? promptAnnouncementManager)
     {
         m_UserService = userService ?? throw new ArgumentNullException(nameof(userService));
+        m_FirstProfileFetch = new FirstProfileFetch(m_UserService);
         m_DialogService = dialogService ?? throw new ArgumentNullException(nameof(dialogService));
         m_CensorService = censorService ?? throw new ArgumentNullException(nameof(censorService));
         m_UserImageLoader = userImageLoader ?? throw new ArgumentNullException(nameof(userImageLoader));
@@ -295,38 +296,8 @@ public sealed partial class AboutYourselfViewModel : ViewModelBase
     }
 
     /// <summary>The first fetch of this view model; later calls, concurrent or not, get its result.</summary>
-    public async Task<bool> UpdateProfileFromServer(CancellationToken token)
-    {
-        if (m_UpdateProfileCompletionSource is { } running)
-        {
-            try
-            {
-                return await running.Task;
-            }
-            catch (OperationCanceledException)
-            {
-                return false;
-            }
-        }
-        var source = m_UpdateProfileCompletionSource = new TaskCompletionSource<bool>();
-        var success = false;
-        try
-        {
-            var profile = await m_UserService.GetProfile();
-            token.ThrowIfCancellationRequested();
-            Profile = profile;
-            success = true;
-        }
-        catch (OperationCanceledException)
-        {
-            success = false;
-        }
-        finally
-        {
-            source.TrySetResult(success);
-        }
-        return success;
-    }
+    public Task<bool> UpdateProfileFromServer(CancellationToken token) =>
+        m_FirstProfileFetch.Run(profile => Profile = profile, token);
 
     /// <summary>
     /// The record the screens save: the view model's own copy, rebuilt from the fields on every read. A set copies
