@@ -6,7 +6,7 @@ public sealed class ViewLocator : IViewLocator
     public ProgressResult<float, T> LoadWindowAsync<T>(string path, WindowManager? manager = null) where T : Window
     {
         var result = new ProgressResult<float, T>(cancelable: true);
-        Load(path, result, window =>
+        _ = Load(path, result, window =>
         {
             (manager ?? GlobalWindowManager.Instance).Add(window);
         });
@@ -16,11 +16,12 @@ public sealed class ViewLocator : IViewLocator
     public ProgressResult<float, T> LoadViewAsync<T>(string path, Node? parent = null) where T : View
     {
         var result = new ProgressResult<float, T>(cancelable: true);
-        Load(path, result, view => view.Node.SetParent(parent, worldPositionStays: false));
+        _ = Load(path, result, view => view.Node.SetParent(parent, worldPositionStays: false));
         return result;
     }
 
-    private static async void Load<T>(string path, ProgressResult<float, T> result, Action<T> place)
+    // Never faults: every failure goes to the result. A task, not a void, so nothing waits on it for its own sake.
+    private static async Task Load<T>(string path, ProgressResult<float, T> result, Action<T> place)
         where T : View
     {
         try
