@@ -97,29 +97,8 @@ public sealed class LandingActivity_Default : BaseActivity<LandingActivity_Defau
     }
 
     /// <summary>Chooses the server environment and hands it to the services; a failure leaves the one held.</summary>
-    public async Task SelectEnv()
-    {
-        try
-        {
-            var token = m_FinishCancellationSource?.Token ?? CancellationToken.None;
-            environment = await EnvironmentSelector.WaitForSelection(token);
-            token.ThrowIfCancellationRequested();
-            if (m_UserService is { } users)
-            {
-                users.Enviroment = environment;
-                await users.EnsureEnvironment();
-            }
-            m_SketchfabService?.SetupEnvironment(environment);
-            ClassLogger.InfoFormat("Current environment is {0}", environment);
-        }
-        catch (OperationCanceledException)
-        {
-        }
-        catch (Exception e)
-        {
-            ClassLogger.Error("SelectEnv failed.", e);
-        }
-    }
+    public async Task SelectEnv() => environment = await LandingEnvironment.Select(environment,
+        m_FinishCancellationSource?.Token ?? CancellationToken.None, m_UserService, m_SketchfabService, ClassLogger);
 
     /// <summary>True once the version check lets the application go on; a pending check is shared.</summary>
     public async Task<bool> CheckAppVersion()

@@ -73,29 +73,8 @@ public sealed class LandingActivity_VR : BaseActivity<LandingActivity_VR, Landin
         FirstRun();
     }
 
-    public async Task SelectEnv()
-    {
-        try
-        {
-            var token = m_FinishCancellationSource?.Token ?? CancellationToken.None;
-            environment = await EnvironmentSelector.WaitForSelection(token);
-            token.ThrowIfCancellationRequested();
-            if (m_UserService is { } users)
-            {
-                users.Enviroment = environment;
-                await users.EnsureEnvironment();
-            }
-            m_SketchfabService?.SetupEnvironment(environment);
-            ClassLogger.InfoFormat("Current environment is {0}", environment);
-        }
-        catch (OperationCanceledException)
-        {
-        }
-        catch (Exception e)
-        {
-            ClassLogger.Error("SelectEnv failed.", e);
-        }
-    }
+    public async Task SelectEnv() => environment = await LandingEnvironment.Select(environment,
+        m_FinishCancellationSource?.Token ?? CancellationToken.None, m_UserService, m_SketchfabService, ClassLogger);
 
     // Internet first, then the terms; a missing network asks again once its dialog closes.
     private void FirstRun()
