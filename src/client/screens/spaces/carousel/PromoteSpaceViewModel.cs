@@ -18,7 +18,7 @@ public sealed class PromoteSpaceViewModel : BaseTradeshowInnerHorizontalListItem
     private readonly IXRDialogService m_DialogService;
 
     public PromoteSpaceViewModel(SpaceInfo spaceInfo, IXRDialogService dialogService, ISpaceService spaceService)
-        : base(spaceInfo, spaceService)
+        : base(spaceInfo, spaceService, Context.Application.GetService<IMessenger>())
     {
         m_DialogService = dialogService;
         ThumbnailViewModel = new UIThumbnailViewModel(ThumbnailType.Image, spaceInfo.Cover);

@@ -128,7 +128,7 @@ public sealed partial class TradeshowInnerHorizontalListCellView
 
     /// <summary>The card's full height: the picture, then title, date, host and actions with their gaps.</summary>
     public static float CardHeight(Theme theme) =>
-        ThumbnailHeight + 2 * Spacing.Medium + 3 * Spacing.Small + theme.Body.FontSize * 1.5f +
+        ThumbnailHeight + Spacing.Medium + Spacing.Small + 3 * Spacing.Small + theme.Body.FontSize * 1.5f +
         2 * theme.Caption.FontSize * 1.5f + theme.ControlHeight;
 
     private static HorizontalLayoutGroup Badge(Ui ui, Label caption, Color fill)

@@ -9,6 +9,7 @@ public sealed partial class TradeshowInnerHorizontalListView
 {
     public const string TemplateKey = "UI/Mobile/Widgets/TradeshowInnerHorizontalListView";
     public const float AutoScrollSeconds = 5f;
+    private const float EdgePadding = Spacing.Medium;
 
     [Template(TemplateKey)]
     private static TradeshowInnerHorizontalListView Compose(Ui ui)
@@ -37,8 +38,8 @@ public sealed partial class TradeshowInnerHorizontalListView
         var scroller = strip.AddComponent<ListScroller>();
         scroller.Axis = ScrollAxis.Horizontal;
         scroller.Spacing = Spacing.Small;
-        scroller.PaddingStart = Spacing.Medium;
-        scroller.PaddingEnd = Spacing.Medium;
+        scroller.PaddingStart = EdgePadding;
+        scroller.PaddingEnd = EdgePadding;
         scroller.Snap = true;
         scroller.SnapAlignment = 0.5f;
         scroller.Overscan = 1;

@@ -78,6 +78,7 @@ public sealed partial class TradeshowInnerHorizontalListView : View, IListSource
         m_AutoScroll.OnIndexChanged += OnAutoScrollIndexChanged;
         m_FlickSnap.OnIndexChanged += OnFlickSnapIndexChanged;
         m_Scroller.DraggingChanged += OnScrollerScrolling;
+        m_Scroller.ViewportSizeChanged += OnViewportSizeChanged;
     }
 
     public void EnableLeanSwap()
@@ -139,7 +140,10 @@ public sealed partial class TradeshowInnerHorizontalListView : View, IListSource
         if (m_FlickSnap.IsAlive())
             m_FlickSnap.OnIndexChanged -= OnFlickSnapIndexChanged;
         if (m_Scroller.IsAlive())
+        {
             m_Scroller.DraggingChanged -= OnScrollerScrolling;
+            m_Scroller.ViewportSizeChanged -= OnViewportSizeChanged;
+        }
         if (m_Items is { } items)
         {
             items.CollectionChanged -= OnItemsChanged;
@@ -194,23 +198,40 @@ public sealed partial class TradeshowInnerHorizontalListView : View, IListSource
     private void ReloadScroller()
     {
         ReloadCount++;
-        // One card does not go round; several make a carousel.
-        m_Scroller.Loop = ItemCount > 1;
+        // One card does not go round; several make a carousel, which has no edges to pad.
+        var loop = ItemCount > 1;
+        m_Scroller.Loop = loop;
+        m_Scroller.PaddingStart = m_Scroller.PaddingEnd = loop ? 0f : EdgePadding;
         m_Scroller.ReloadData();
         m_Scroller.ScrollPosition = 0f;
+        // From the start, the first card sits where a snap puts every card.
+        if (ItemCount > 0)
+            m_Scroller.JumpTo(0, m_Scroller.SnapAlignment);
     }
 
     private IEnumerator DelaySnap()
     {
         yield return Wait.Until(() => m_Scroller.IsAlive() && m_Scroller.Node.ActiveInHierarchy &&
             m_ScrollRect.IsAlive());
+        SnapToNearest(animated: true);
+        m_DelaySnapRoutine = null;
+    }
+
+    private void SnapToNearest(bool animated)
+    {
         if (ItemCount == 0)
-            yield break;
+            return;
         var step = ItemSize(0) + m_Scroller.Spacing;
         var nearest = step <= 0f ? 0 : (int)MathF.Round(m_Scroller.ScrollPosition / step);
         nearest = (nearest % ItemCount + ItemCount) % ItemCount;
-        m_Scroller.JumpTo(nearest, m_Scroller.SnapAlignment, animated: true);
-        m_DelaySnapRoutine = null;
+        m_Scroller.JumpTo(nearest, m_Scroller.SnapAlignment, animated);
+    }
+
+    // A new width moves the centre: the card in view stays centred.
+    private void OnViewportSizeChanged(System.Numerics.Vector2 size)
+    {
+        if (!m_Scroller.IsDragging)
+            SnapToNearest(animated: false);
     }
 
     private void OnAutoScrollIndexChanged(int index) => OnItemSnapped(index);

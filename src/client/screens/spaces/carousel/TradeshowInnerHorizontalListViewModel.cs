@@ -41,6 +41,9 @@ public sealed class TradeshowInnerHorizontalListViewModel : ViewModelBase, ITrad
         if (promoteSpace is not null)
             cards.Add(new PromoteSpaceViewModel(promoteSpace, dialogs, spaces));
         Items.AddRange(cards);
+        // The comment line under each event shows its latest comment, or that there is none yet.
+        foreach (var card in cards.OfType<TradeshowSpaceEventViewModel>())
+            _ = card.GetCommentsAsync();
     }
 
     public IReadOnlyList<SpaceEvent> SpaceEvents => spaceEvents;
