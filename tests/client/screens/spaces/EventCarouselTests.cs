@@ -166,6 +166,39 @@ public sealed class EventCarouselTests : IDisposable
         m_Fixture.Picture("carousel-promoted.png");
     }
 
+    [Fact]
+    public void A_playing_preview_draws_its_frames_with_the_mute_switch_and_a_silent_one_says_so()
+    {
+        var decoders = new FakeDecoders { Frames = 200, HasAudio = true };
+        m_Fixture.UseDecoder(decoders);
+        using var row = new TradeshowInnerHorizontalListViewModel(
+            [Event("clip", "https://cdn.tivra.test/clip.mp4"), Event("silent", "https://cdn.tivra.test/silent.mp4")],
+            null);
+        var strip = Strip(row);
+        m_Fixture.Step(20);
+        Assert.True(row.Items[0].ThumbnailViewModel.EnablePlaceHolder);
+        m_Fixture.Picture("carousel-preview-waiting.png");
+
+        strip.OnItemSnapped(0);
+        m_Fixture.Step(3);
+        var card = strip.Scroller.LiveCells.Select(c => c.GetComponent<TradeshowInnerHorizontalListCellView>()!)
+            .First(c => ReferenceEquals(c.ViewModel, row.Items[0]));
+        Assert.True(card.VideoMuteToggle.Node.ActiveSelf);
+        Assert.True(card.VideoMuteToggle.IsOn);
+        card.VideoMuteToggle.IsOn = false;
+        Assert.False(row.Items[1].IsMuteVideo);
+        m_Fixture.Step(2);
+        m_Fixture.Picture("carousel-preview-playing.png");
+
+        decoders.HasAudio = false;
+        strip.Scroller.JumpTo(1, strip.Scroller.SnapAlignment);
+        m_Fixture.Step(6);
+        strip.OnItemSnapped(1);
+        m_Fixture.Step(3);
+        Assert.False(row.Items[1].ThumbnailViewModel.HasAudio);
+        m_Fixture.Picture("carousel-preview-silent.png");
+    }
+
     private SpaceEvent Event(string id, string? link = null) =>
         CarouselFixture.Event(id, m_Hall, s_Start, thumbnailLink: link);
 

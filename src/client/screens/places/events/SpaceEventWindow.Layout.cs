@@ -28,7 +28,10 @@ public sealed partial class SpaceEventWindow
         ownerRow.Node.Name = "Owner";
         var about = ProfileLayout.Field(ui, "Places/SpaceEvent_About", description);
         var where = ProfileLayout.Field(ui, "Places/SpaceEvent_Where", spaceName, ownerRow);
-        var scroll = ui.ScrollView(cardRow, about, where);
+        var sections = ui.Column(Spacing.Medium, about, where);
+        sections.Node.Name = "Sections";
+        var scroll = ui.ScrollView(cardRow, sections);
+        scroll.Content!.GetComponent<VerticalLayoutGroup>()!.Spacing = Spacing.Medium;
         var enter = ui.PrimaryButton(term: "Places/SpaceEvent_Enter");
         enter.Node.Name = "Enter";
         window.m_BackBtn = ui.IconButton("back");

@@ -27,7 +27,7 @@ public sealed partial class TradeshowInnerHorizontalListCellView
         badges.Node.GetComponent<RectTransform>()!.Place(new(0, 1), new(1, 1), new(0, 1),
             new(Spacing.Small, -Spacing.Small), new(-2 * Spacing.Small, theme.IconButtonSize));
 
-        var noAudio = GlyphPill(ui, "volume-off");
+        var noAudio = GlyphPill(ui, Glyph(theme, "no-audio", theme.OnPanelMuted));
         noAudio.Node.Name = "NoAudio";
         var muteIcon = Glyph(theme, "volume-off", theme.OnPanel);
         var mute = GlyphPill(ui, muteIcon);
@@ -93,7 +93,8 @@ public sealed partial class TradeshowInnerHorizontalListCellView
         background.CornerRadius = theme.Corner;
         background.OutlineWidth = theme.OutlineWidth;
         background.OutlineColor = theme.Outline;
-        card.Node.AddComponent<RectMask2D>();
+        // Clips the picture to the card's rounded corners.
+        card.Node.AddComponent<Mask>();
         card.Node.AddComponent<RaycastArea>();
         Fixed(card.Node, CardWidth, -1);
         card.Node.GetComponent<RectTransform>()!.SizeDelta = new Vector2(CardWidth, CardHeight(theme));

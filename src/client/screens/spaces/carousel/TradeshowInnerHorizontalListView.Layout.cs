@@ -25,9 +25,9 @@ public sealed partial class TradeshowInnerHorizontalListView
         var root = Node.Detached("TradeshowInnerHorizontalList");
         root.Layer = Layers.UI;
         var rect = root.AddComponent<RectTransform>();
-        rect.SizeDelta = new Vector2(theme.ReferenceResolution.X, cardHeight + 2 * Spacing.Small);
+        rect.SizeDelta = new Vector2(theme.ReferenceResolution.X, cardHeight);
         var size = root.AddComponent<LayoutElement>();
-        size.MinHeight = size.PreferredHeight = cardHeight + 2 * Spacing.Small;
+        size.MinHeight = size.PreferredHeight = cardHeight;
         size.FlexibleWidth = 1;
 
         var strip = new Node("Scroller", root);

@@ -4,6 +4,7 @@ using Tivra.Client.UI.Helpers.Scrolling;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 using Tivra.Engine.UI;
+using Tivra.Foundation;
 
 namespace Tivra.Client.Screens.Spaces;
 
@@ -22,6 +23,7 @@ public sealed partial class TradeshowInnerHorizontalListView : View, IListSource
     private AutoScroll m_AutoScroll = null!;
     private FlickSnap m_FlickSnap = null!;
     private ScrollConflictManager m_ScrollConflictManager = null!;
+    [LeftUnset("The page's swipe handler, handed over by the page that hosts the strip.")]
     private Node? m_LeanSwapManagerSceneNode;
     private Routine? m_DelaySnapRoutine;
     private CancellationTokenSource? m_DelayReloadDataCancellation;

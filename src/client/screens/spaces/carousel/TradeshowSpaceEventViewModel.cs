@@ -70,6 +70,7 @@ public sealed class TradeshowSpaceEventViewModel : BaseTradeshowInnerHorizontalL
         new(Event, m_CommentService, SpaceInfo, m_SpaceService, m_DialogService, m_Messenger, m_MemoryPreferences)
         {
             IsSpaceEventWindowData = true,
+            Comments = Comments,
         };
 
     /// <summary>The event's span in local time, shorter when it starts and ends on one day.</summary>

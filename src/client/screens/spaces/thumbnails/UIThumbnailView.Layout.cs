@@ -18,7 +18,8 @@ public sealed partial class UIThumbnailView
         var placeholders = ui.Stack(texturePlaceholder, videoPlaceholder);
         placeholders.Node.Name = "Placeholder";
         var backdrop = placeholders.Node.AddComponent<Image>();
-        backdrop.Color = ui.Theme.Accent.WithAlpha(0.18f);
+        // Opaque, so the black of a video that has not started does not show through.
+        backdrop.Color = Theme.Over(ui.Theme.Accent.WithAlpha(0.18f), ui.Theme.SurfaceRaised);
         backdrop.RaycastTarget = false;
 
         var texture = Picture("Texture");

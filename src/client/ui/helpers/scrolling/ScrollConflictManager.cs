@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tivra.Engine;
 using Tivra.Engine.UI;
+using Tivra.Foundation;
 
 namespace Tivra.Client.UI.Helpers.Scrolling;
 
@@ -13,6 +14,7 @@ public sealed class ScrollConflictManager : Component, IBeginDragHandler, IDragH
 {
     public ListScroller? m_Scroller;
 
+    [LeftUnset("The outer scroll area, set by the page that hosts the list.")]
     private Component? m_ParentScrollRect;
     private bool m_RoutingToParent;
 
