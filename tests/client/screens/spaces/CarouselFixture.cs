@@ -107,6 +107,9 @@ public sealed class CarouselFixture : IDisposable
 
     public void UseDecoder(FakeDecoders decoders) => Add<IVideoDecoderFactory>(decoders);
 
+    /// <summary>Puts a real space service in place of the one the test answers.</summary>
+    public void UseSpaces(ISpaceService spaces) => Add(spaces);
+
     public static SpaceInfo Space(string id, string name, string owner = "owner-1", string? cover = null) =>
         new() { Id = id, Name = name, Owner = owner, Cover = cover ?? $"https://cdn.tivra.test/{id}.png" };
 
