@@ -102,7 +102,8 @@ public sealed partial class UIThumbnailView : View
         m_OpenVideoCancellation?.Cancel();
         m_OpenVideoCancellation?.Dispose();
         m_OpenVideoCancellation = null;
-        m_VideoPlayer.Stop();
+        if (m_VideoPlayer.IsAlive())
+            m_VideoPlayer.Stop();
     }
 
     protected override void OnDestroy()
@@ -114,7 +115,8 @@ public sealed partial class UIThumbnailView : View
         {
             m_Bindings?.Dispose();
             m_Bindings = null;
-            m_VideoPlayer.VideoPlayerEvent -= OnVideoPlayerEvent;
+            if (m_VideoPlayer.IsAlive())
+                m_VideoPlayer.VideoPlayerEvent -= OnVideoPlayerEvent;
         }
         base.OnDestroy();
     }
