@@ -6,6 +6,14 @@ namespace Tivra.Client.Screens.People;
 /// <summary>Pieces the people layouts share.</summary>
 internal static class PeopleLayout
 {
+    /// <summary>Takes the width left over in a row without making the row taller.</summary>
+    public static LayoutElement RowSpacer(Ui ui)
+    {
+        var spacer = ui.Spacer();
+        spacer.FlexibleHeight = 0;
+        return spacer;
+    }
+
     /// <summary>A round picture over a round placeholder with a person icon, in a fixed square.</summary>
     public static StackLayoutGroup Portrait(Ui ui, float size, out RawImage picture, out Image placeholder)
     {

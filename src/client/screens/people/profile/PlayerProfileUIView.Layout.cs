@@ -7,6 +7,7 @@ namespace Tivra.Client.Screens.People;
 public sealed partial class PlayerProfileUIView
 {
     public const string TemplateKey = "UI/Mobile/Views/PlayerProfileUIView";
+    private const float PortraitSize = 88f;
 
     [Template(TemplateKey)]
     private static PlayerProfileUIView Compose(Ui ui)
@@ -15,7 +16,7 @@ public sealed partial class PlayerProfileUIView
         body.Node.Name = "PlayerProfileUIView";
         var view = body.Node.AddComponent<PlayerProfileUIView>();
 
-        var portrait = ProfileLayout.Portrait(ui, out view.m_Portrait, out _);
+        var portrait = PeopleLayout.Portrait(ui, PortraitSize, out view.m_Portrait, out _);
         var identity = ui.Column(Spacing.Small,
             view.m_Nickname = ui.Heading(),
             view.m_OrvaneID = ui.Caption(),
@@ -45,7 +46,8 @@ public sealed partial class PlayerProfileUIView
         follow.Node.Name = "FollowButtons";
         view.m_FollowButtonsGo = follow.Node;
         follow.Node.SetActive(false);
-        var counts = ui.Row(Spacing.Large, view.m_BtnFollowingNumber, view.m_BtnFollowerNumber, ui.Spacer(), follow);
+        var counts = ui.Row(Spacing.Large, view.m_BtnFollowingNumber, view.m_BtnFollowerNumber,
+            PeopleLayout.RowSpacer(ui), follow);
 
         var bio = ProfileLayout.Field(ui, "AboutYourself/Bio", view.m_Bio = ui.Body());
         view.m_BioGo = bio.Node;

@@ -25,12 +25,13 @@ public sealed partial class PlayerProfileWindow
             var gripSize = grip.Node.AddComponent<LayoutElement>();
             gripSize.MinWidth = gripSize.PreferredWidth = 40f;
             gripSize.MinHeight = gripSize.PreferredHeight = 4f;
-            var top = ui.Row(Spacing.Small, ui.Spacer(), grip, ui.Spacer(), window.m_BtnClose);
+            var top = ui.Row(Spacing.Small, PeopleLayout.RowSpacer(ui), grip, PeopleLayout.RowSpacer(ui),
+                window.m_BtnClose);
             top.ChildAlignment = TextAnchor.MiddleCenter;
 
             window.m_SpaceName = ui.Label();
             window.m_SpaceName.Node.Name = "SpaceName";
-            var gap = ui.Spacer();
+            var gap = PeopleLayout.RowSpacer(ui);
             gap.FlexibleHeight = 0;
             gap.MinHeight = gap.PreferredHeight = Spacing.Small;
             window.m_SpaceBetweenSpaceNameAndThumbnail = gap.Node;

@@ -36,6 +36,8 @@ public class PlayerProfileWindowViewModel : ViewModelBase
         PlayerProfileViewModel.ShowFollowingRequest.Raised += OnShowFollowingRequest;
         PlayerProfileViewModel.ShowFollowerRequest.Raised += OnShowFollowerRequest;
         PlayerProfileViewModel.PropertyChanged += OnPlayerProfileChanged;
+        // An answer already at hand (a cached profile) arrived before the handler listened.
+        PlayerRelationUIViewTitle = PlayerProfileViewModel.NickName;
     }
 
     public PlayerProfileWindowViewModel(UserProfile userProfile, bool isBackToRoot, bool isSpaceOwnerProfile)
