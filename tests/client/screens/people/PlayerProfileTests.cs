@@ -1,6 +1,9 @@
 using Qelt.GameServer.Model;
+using Tivra.Client.App;
+using Tivra.Client.App.Shell.Room;
 using Tivra.Client.Messages;
 using Tivra.Client.Screens.People;
+using Tivra.Client.Space;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 
@@ -58,6 +61,31 @@ public sealed class PlayerProfileTests : IDisposable
         Assert.Equal((3, 1200), (sheet.FollowersCount, sheet.FollowingCount));
         // In the lobby nobody holds the host tools.
         Assert.False(sheet.IsMuteVisible || sheet.IsKickVisible);
+    }
+
+    [Fact]
+    public void In_a_space_the_kick_and_mute_role_gives_both_host_tools_but_never_on_the_owners_sheet()
+    {
+        var space = new SpaceInfo { Id = "garden", Name = "Quiet garden" };
+        var roles = new SpaceRoles();
+        roles.SetUserAsRole(PeopleFixture.FakeUsers.Me, SpaceRoleName.KickAndMute);
+        space.SetRoles(roles);
+        var room = new RoomContext(new RoomActivityParameters { targetSpaceInfo = space });
+        Context.AddContext(RoomContext.Name, room);
+        try
+        {
+            using var sheet = new PlayerProfileViewModel("ben");
+            using var owner = new InRoomHostProfileViewModel("ben");
+            using var titled = new SpaceOwnerProfileWindowViewModel("ben", false);
+
+            Assert.True(sheet.IsMuteVisible && sheet.IsKickVisible);
+            Assert.False(owner.IsMuteVisible || owner.IsKickVisible);
+            Assert.Equal("Quiet garden", titled.Title);
+        }
+        finally
+        {
+            Context.RemoveContext(RoomContext.Name);
+        }
     }
 
     [Theory]
