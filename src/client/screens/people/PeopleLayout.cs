@@ -35,6 +35,7 @@ internal static class PeopleLayout
         var element = stack.Node.AddComponent<LayoutElement>();
         element.MinWidth = element.PreferredWidth = size;
         element.MinHeight = element.PreferredHeight = size;
+        element.FlexibleWidth = 0;
         return stack;
     }
 

@@ -18,8 +18,11 @@ public sealed partial class PlayerListItemView
         follow.Node.Name = "Follow";
         var following = ui.SecondaryButton(term: "PlayerProfile/Following");
         following.Node.Name = "Unfollow";
-        follow.Node.SetActive(false);
-        following.Node.SetActive(false);
+        foreach (var button in new[] { follow, following })
+        {
+            button.Node.GetOrAddComponent<LayoutElement>().FlexibleWidth = 0;
+            button.Node.SetActive(false);
+        }
         var row = ui.Row(Spacing.Medium, portrait, names, follow, following);
         row.Node.Name = "PlayerListItem";
         row.ChildAlignment = TextAnchor.MiddleLeft;

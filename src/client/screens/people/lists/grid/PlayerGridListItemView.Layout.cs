@@ -7,7 +7,7 @@ public sealed partial class PlayerGridListItemView
 {
     public const string TemplateKey = "UI/Mobile/Widgets/PlayerGridListItem";
     public const float PortraitSize = 56f;
-    public const float CellWidth = 80f;
+    public const float CellWidth = 72f;
 
     [Template(TemplateKey)]
     private static PlayerGridListItemView Compose(Ui ui)
@@ -25,13 +25,16 @@ public sealed partial class PlayerGridListItemView
         var role = ui.Row(Spacing.None, roleIcon, roleName);
         role.Node.Name = "Role";
         role.ChildAlignment = TextAnchor.MiddleCenter;
+        role.ChildForceExpandWidth = false;
         role.Node.SetActive(false);
         var cell = ui.Column(Spacing.None, portrait, nickname, userName, role);
         cell.Node.Name = "PlayerGridListItem";
         cell.ChildAlignment = TextAnchor.UpperCenter;
+        cell.ChildForceExpandWidth = false;
         cell.Node.AddComponent<RaycastArea>();
         var width = cell.Node.AddComponent<LayoutElement>();
         width.MinWidth = width.PreferredWidth = CellWidth;
+        width.FlexibleWidth = 0;
         var view = cell.Node.AddComponent<PlayerGridListItemView>();
         view.m_BtnPlayerProfile = cell.Node.AddComponent<Button>();
         view.m_Portrait = picture;

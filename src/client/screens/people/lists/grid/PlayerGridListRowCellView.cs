@@ -40,6 +40,7 @@ public sealed class PlayerGridListRowCellView : ListCell, IListRowView
         var row = ui.Row(Spacing.Small);
         row.Node.Name = "PlayerGridRow";
         row.ChildAlignment = TextAnchor.UpperLeft;
+        row.ChildForceExpandWidth = false;
         row.Padding = Padding.All(Spacing.Small);
         var cell = row.Node.AddComponent<PlayerGridListRowCellView>();
         for (var i = 0; i < slots; i++)

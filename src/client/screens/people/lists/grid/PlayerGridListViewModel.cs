@@ -96,8 +96,11 @@ public sealed class PlayerGridListViewModel : ViewModelBase
         m_SearchUserCancellation?.Cancel();
         m_SearchUserCancellation?.Dispose();
         m_SearchUserCancellation = new CancellationTokenSource();
-        UserInfoTask = GetUserInfoAsync(ids, m_SearchUserCancellation.Token);
         Replace(sorted);
+        // The title counts even an empty list, which raises no change of its own.
+        OnItemCountChanged(this, new NotifyCollectionChangedEventArgs(NotifyCollectionChangedAction.Reset));
+        // Started once the items are listed: an answer at hand would otherwise find nobody to name.
+        UserInfoTask = GetUserInfoAsync(ids, m_SearchUserCancellation.Token);
         ReloadDataAndJumpToPreviousIndexRequest.Raise();
     }
 
