@@ -1,6 +1,5 @@
 using Tivra.Engine;
 using Tivra.Engine.Binding;
-using Tivra.Engine.UI;
 
 namespace Tivra.Client.Screens.People;
 
@@ -8,14 +7,6 @@ namespace Tivra.Client.Screens.People;
 [Unfinished("The relation lists come with the people screens; declared is the view the profile window embeds.")]
 public sealed class PlayerRelationUIView : View
 {
+    /// <summary>The view's layout, once it has one; the profile window builds it from here.</summary>
     public const string TemplateKey = "UI/Mobile/Views/PlayerRelationUIView";
-
-    [Template(TemplateKey)]
-    private static PlayerRelationUIView Compose(Ui ui)
-    {
-        var column = ui.Column(Spacing.Medium);
-        column.Node.Name = "PlayerRelationUIView";
-        column.Node.AddComponent<LayoutElement>().FlexibleHeight = 1;
-        return column.Node.AddComponent<PlayerRelationUIView>();
-    }
 }
