@@ -49,7 +49,11 @@ public sealed class PlayerListTests : IDisposable
         m_Nodes.Add(permissions.Node);
         var host = new RoleInfo
         {
-            id = 0, name = "host", isTopmost = true, topmostPriority = 1, displayNameTerm = "Role/Host",
+            id = 0,
+            name = "host",
+            isTopmost = true,
+            topmostPriority = 1,
+            displayNameTerm = "Role/Host",
             icon = new Sprite(SKImage.FromBitmap(new SKBitmap(4, 4))),
         };
         permissions.RoleConfig = new RoleConfig { Roles = [host], RoleDict = { [0] = host } };
@@ -139,7 +143,7 @@ public sealed class PlayerListTests : IDisposable
         Assert.Equal(0, list.ItemCount);
 
         var asked = 0;
-        list.OnScrollToEnd += () => asked++;
+        list.OnScrollToEnd.AddListener(() => asked++);
         var items = new ObservableList<PlayerListItemViewModel>();
         foreach (var id in new[] { "ana", "ben" })
             items.Add(new PlayerListItemViewModel(id, id, id.ToUpperInvariant(), null, UserFollowingState.StatusEnum.Following));
@@ -157,6 +161,20 @@ public sealed class PlayerListTests : IDisposable
         Assert.Equal(1, asked);
         list.NoMoreNewData = true;
         Assert.Equal(2, list.ItemCount);
+
+        // A layout that gives only the scroller on the node gets the program's rows.
+        var bare = Node.Detached("Bare");
+        bare.Layer = Layers.UI;
+        bare.AddComponent<RectTransform>();
+        bare.AddComponent<ListScroller>();
+        var plain = bare.AddComponent<PlayerListScrollerView>();
+        bare.SetParent(canvas, worldPositionStays: false);
+        bare.GetComponent<RectTransform>()!.Stretch();
+        bare.SetActive(true);
+        plain.Items = items;
+        plain.ReloadData();
+        m_Fixture.Step(2);
+        Assert.Equal(2, bare.GetComponentsInChildren<PlayerListItemView>().Count(v => v.Node.ActiveInHierarchy));
         foreach (var item in items)
             item.Dispose();
     }

@@ -1,9 +1,9 @@
-using Vector2 = System.Numerics.Vector2;
 using Qelt.GameServer.Model;
 using Tivra.Client.Screens.People;
 using Tivra.Client.UI.Framework;
 using Tivra.Engine;
 using Tivra.Foundation;
+using Vector2 = System.Numerics.Vector2;
 
 namespace Tivra.Client.Tests.Screens.People;
 

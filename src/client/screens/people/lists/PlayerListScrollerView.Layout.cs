@@ -12,6 +12,14 @@ public sealed partial class PlayerListScrollerView
         var view = list.AddComponent<PlayerListScrollerView>();
         view.m_Scroller = scroller;
 
+        view.m_CellViewTemplate = CreateCellTemplate(ui);
+        view.m_LoadingCellViewTemplate = CreateLoadingTemplate(ui);
+        return view;
+    }
+
+    /// <summary>A detached row cell carrying a people row.</summary>
+    public static Node CreateCellTemplate(Ui ui)
+    {
         var row = Node.Detached("PlayerListCell");
         row.Layer = Layers.UI;
         row.AddComponent<RectTransform>();
@@ -20,16 +28,19 @@ public sealed partial class PlayerListScrollerView
         item.Node.SetParent(row, worldPositionStays: false);
         item.Node.GetOrAddComponent<RectTransform>().Stretch();
         cell.m_UIView = item;
-        view.m_CellViewTemplate = row;
+        return row;
+    }
 
+    /// <summary>A detached cell shown after the rows while more may come.</summary>
+    public static Node CreateLoadingTemplate(Ui ui)
+    {
         var loading = Node.Detached("LoadingCell");
         loading.Layer = Layers.UI;
         loading.AddComponent<RectTransform>();
-        var spinner = ui.Caption(term: "People/Loading");
-        spinner.Alignment = TextAnchor.MiddleCenter;
-        spinner.Node.SetParent(loading, worldPositionStays: false);
-        spinner.Node.GetOrAddComponent<RectTransform>().Stretch();
-        view.m_LoadingCellViewTemplate = loading;
-        return view;
+        var text = ui.Caption(term: "People/Loading");
+        text.Alignment = TextAnchor.MiddleCenter;
+        text.Node.SetParent(loading, worldPositionStays: false);
+        text.Node.GetOrAddComponent<RectTransform>().Stretch();
+        return loading;
     }
 }

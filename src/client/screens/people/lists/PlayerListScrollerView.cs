@@ -29,7 +29,8 @@ public sealed partial class PlayerListScrollerView : View, IListSource
     private Routine? m_PendingReload;
     private BindingSet<PlayerListScrollerView, PullToRefreshViewModel>? m_RefreshBindings;
 
-    public event Action? OnScrollToEnd;
+    /// <summary>Raised when the user scrolled to the end and more rows may exist.</summary>
+    public SceneEvent OnScrollToEnd { get; } = new();
 
     public ObservableList<PlayerListItemViewModel> Items
     {
@@ -68,6 +69,11 @@ public sealed partial class PlayerListScrollerView : View, IListSource
     protected override void OnCreate()
     {
         base.OnCreate();
+        // A layout may give only the scroller on the same node; the rows and the loading cell then take the
+        // program's own look.
+        m_Scroller ??= Node.GetComponent<ListScroller>();
+        m_CellViewTemplate ??= CreateCellTemplate(Ui.Current);
+        m_LoadingCellViewTemplate ??= CreateLoadingTemplate(Ui.Current);
         m_Items.CollectionChanged += OnItemsChanged;
         if (m_UIContentRefreshControl && m_Scroller is not null)
         {
@@ -99,7 +105,7 @@ public sealed partial class PlayerListScrollerView : View, IListSource
     public void ScrollerScrolled(ListScroller scroller)
     {
         if (!NoMoreNewData && !IsReloading && NormalizedPosition(scroller) >= 1f)
-            OnScrollToEnd?.Invoke();
+            OnScrollToEnd.Invoke();
     }
 
     private static float NormalizedPosition(ListScroller scroller)

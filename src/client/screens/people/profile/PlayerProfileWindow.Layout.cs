@@ -44,7 +44,7 @@ public sealed partial class PlayerProfileWindow
             window.m_BackToProfileButton.Node.Name = "BackToProfile";
             window.m_PlayerRelationTitle = ui.Heading();
             window.m_PlayerRelationTitle.Node.AddComponent<LayoutElement>().FlexibleWidth = 1;
-            window.m_PlayerRelationUIView = BuildRelationView();
+            window.m_PlayerRelationUIView = PlayerRelationUIView.Build(ui);
             var relation = ui.Column(Spacing.Medium,
                 ui.Row(Spacing.Medium, window.m_BackToProfileButton, window.m_PlayerRelationTitle),
                 window.m_PlayerRelationUIView);
@@ -77,15 +77,4 @@ public sealed partial class PlayerProfileWindow
         return window;
     }
 
-    // The relation lists bring their own layout; until they do, an empty view takes their place.
-    private static PlayerRelationUIView BuildRelationView()
-    {
-        if (Templates.Exists(PlayerRelationUIView.TemplateKey))
-            return (PlayerRelationUIView)Templates.Build(PlayerRelationUIView.TemplateKey);
-        var node = Node.Detached("PlayerRelationUIView");
-        node.Layer = Layers.UI;
-        node.AddComponent<RectTransform>();
-        node.AddComponent<LayoutElement>().FlexibleHeight = 1;
-        return node.AddComponent<PlayerRelationUIView>();
-    }
 }

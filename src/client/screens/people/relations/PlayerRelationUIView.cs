@@ -1,5 +1,6 @@
 using Tivra.Engine;
 using Tivra.Engine.Binding;
+using Tivra.Engine.UI;
 
 namespace Tivra.Client.Screens.People;
 
@@ -7,6 +8,12 @@ namespace Tivra.Client.Screens.People;
 [Unfinished("The relation lists come with the people screens; declared is the view the profile window embeds.")]
 public sealed class PlayerRelationUIView : View
 {
-    /// <summary>The view's layout, once it has one; the profile window builds it from here.</summary>
-    public const string TemplateKey = "UI/Mobile/Views/PlayerRelationUIView";
+    /// <summary>The view with its layout, for a window to place.</summary>
+    public static PlayerRelationUIView Build(Ui ui)
+    {
+        var column = ui.Column(Spacing.Small);
+        column.Node.Name = nameof(PlayerRelationUIView);
+        column.Node.AddComponent<LayoutElement>().FlexibleHeight = 1;
+        return column.Node.AddComponent<PlayerRelationUIView>();
+    }
 }
