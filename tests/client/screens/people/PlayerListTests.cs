@@ -217,6 +217,14 @@ public sealed class PlayerListTests : IDisposable
         grid.OnRemovePlayer("nobody");
         Assert.Equal(["cid", "eve", "|label|", "ben", "dan", "ana"], Layout(grid));
 
+        // A HUD change re-reads every badge and rebuilds the list in the same order; an empty id is ignored.
+        var reloads = 0;
+        grid.ReloadDataAndJumpToPreviousIndexRequest.Raised += (_, _) => reloads++;
+        Messenger.Default.Publish(new PlayerHudStateChangedMsg(""));
+        Messenger.Default.Publish(new PlayerHudStateChangedMsg("cid"));
+        Assert.Equal(1, reloads);
+        Assert.Equal(["cid", "eve", "|label|", "ben", "dan", "ana"], Layout(grid));
+
         using var onlyHosts = new PlayerGridListViewModel(Provider("cid", "eve"), null);
         onlyHosts.GetPlayers();
         Assert.DoesNotContain("|label|", Layout(onlyHosts));
