@@ -399,6 +399,7 @@ public static class ScriptTerms
         public const string EditObjectTitle = "Interactive/EditObjectTitle";
         public const string EnableFavorite = "Interactive/EnableFavorite";
         public const string HostMuteUserToast = "Interactive/HostMuteUserToast";
+        public const string RaiseOfHand = "Interactive/RaiseOfHand";
         public const string HostRemoveUserToast = "Interactive/HostRemoveUserToast";
         public const string MutedByHostToast = "Interactive/MutedByHostToast";
         public const string ObjectDetailHint = "Interactive/ObjectDetailHint";
@@ -909,5 +910,26 @@ public static class ScriptTerms
     {
         public const string WelcomeMessage = "Welcome/WelcomeMessage";
         public const string WelcomeMessageVR = "Welcome/WelcomeMessageVR";
+    }
+
+    public static class PlayerProfile
+    {
+        public const string Follow = "PlayerProfile/Follow";
+        public const string Following = "PlayerProfile/Following";
+        public const string Mute = "PlayerProfile/Mute";
+        public const string Remove = "PlayerProfile/Remove";
+        public const string Report = "PlayerProfile/Report";
+        public const string Spaces = "PlayerProfile/Spaces";
+    }
+
+    public static class People
+    {
+        public const string Loading = "People/Loading";
+        public const string InRoomTitle = "People/InRoomTitle";
+    }
+
+    public static class PlayerGrid
+    {
+        public const string Empty = "PlayerGrid/Empty";
     }
 }
