@@ -282,6 +282,9 @@ public class BaseSpaceListItemViewModel : AbstractSpaceListItemViewModel, ISpace
             : new EditMySpaceViewModel(SpaceInfo);
     }
 
+    /// <summary>The resolver that carries a visit into the space; made on the first accepted tap and kept.</summary>
+    protected virtual SceneChangeResolver CreateSceneChangeResolver() => new();
+
     /// <summary>
     /// The opening time as two lines, "Opens Dec 29," over "9:30, GMT+1", in local time and the invariant culture.
     /// </summary>
@@ -336,7 +339,7 @@ public class BaseSpaceListItemViewModel : AbstractSpaceListItemViewModel, ISpace
                 entrySpaceId = ResolveEntrySpaceId(),
                 targetSpaceInfo = SpaceInfo,
             };
-            m_SceneChangeResolver ??= new SceneChangeResolver();
+            m_SceneChangeResolver ??= CreateSceneChangeResolver();
             m_SceneChangeResolver.CheckSceneUpdateBeforeGo(parameters);
         }
         finally
