@@ -680,6 +680,8 @@ public static class ScriptTerms
         public const string SpaceEventCalendarTitle = "Places/SpaceEventCalendarTitle";
         public const string PhotonServerBusy = "Places/PhotonServerBusy";
         public const string UnstableNetworkMessage = "Places/UnstableNetworkMessage";
+        public const string LiveEvent = "Places/LiveEvent";
+        public const string SpaceUnpublished = "Places/SpaceUnpublished";
     }
 
     public static class PlayerMotion
