@@ -682,6 +682,8 @@ public static class ScriptTerms
         public const string UnstableNetworkMessage = "Places/UnstableNetworkMessage";
         public const string LiveEvent = "Places/LiveEvent";
         public const string SpaceUnpublished = "Places/SpaceUnpublished";
+        public const string SpacePasswordTitle = "Places/SpacePasswordTitle";
+        public const string SpacePasswordAskedOnEntry = "Places/SpacePasswordAskedOnEntry";
     }
 
     public static class PlayerMotion

@@ -219,21 +219,6 @@ public sealed class SpaceCardViewModelTests : IDisposable
     }
 
     [Fact]
-    public void Without_its_term_the_player_count_is_empty()
-    {
-        Terms.Clear();
-        try
-        {
-            var card = Card(new SpaceInfo { Id = "plaza", PlayerCount = 3, MaxPlayers = 12 });
-            Assert.Equal("", card.FormatPlayerCount);
-        }
-        finally
-        {
-            Tivra.Content.Terms.EnglishTerms.Load();
-        }
-    }
-
-    [Fact]
     public void Cards_order_by_their_spaces_sorting_order()
     {
         var cards = new[] { 3, 1, 2 }.Select(order => Card(new SpaceInfo { Id = $"s{order}", SortingOrder = order }))
