@@ -221,8 +221,8 @@ public sealed class DesktopApp
             return;
         try
         {
-            // After the first scene, so the window shows at once; the lobby that shows them comes after sign-in.
-            await PlacePicturePublisher.PublishAsync(pictureFolder);
+            // After the first scene and start-up's own work, so neither waits; the lobby comes after sign-in.
+            await PlacePicturePublisher.PublishAsync(pictureFolder, PlacePicturePublisher.StartDelaySeconds);
         }
         catch (Exception e)
         {

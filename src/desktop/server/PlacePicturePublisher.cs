@@ -24,8 +24,15 @@ public static class PlacePicturePublisher
         return [.. PlacePictures.All.Where(p => !current || !File.Exists(Path.Combine(cdn, p.RelativePath)))];
     }
 
+    /// <summary>
+    /// Seconds of real time after the first scene before stale pictures are drawn: start-up's own work is done by
+    /// then, and the person is reading the first screen while each place takes one longer frame.
+    /// </summary>
+    public const double StartDelaySeconds = 3;
+
     /// <summary>Draws what is stale (needs the window) and returns how many pictures were drawn.</summary>
-    public static async Task<int> PublishAsync(string dataDirectory, CancellationToken cancellationToken = default)
+    public static async Task<int> PublishAsync(string dataDirectory, double delaySeconds = 0,
+        CancellationToken cancellationToken = default)
     {
         var watch = Stopwatch.StartNew();
         var stale = Stale(dataDirectory);
@@ -34,6 +41,13 @@ public static class PlacePicturePublisher
             Log.Info($"The space pictures are current ({watch.Elapsed.TotalMilliseconds:F1} ms to check).", "Desktop");
             return 0;
         }
+        var until = Time.RealtimeSinceStartup + delaySeconds;
+        while (Time.RealtimeSinceStartup < until)
+        {
+            await EngineLoop.NextFrame();
+            cancellationToken.ThrowIfCancellationRequested();
+        }
+        watch.Restart();
         var cdn = CdnFolder(dataDirectory);
         var wanted = stale.ToHashSet();
         await PlacePictures.RenderAsync(cdn, wanted.Contains, cancellationToken);
