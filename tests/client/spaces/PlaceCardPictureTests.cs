@@ -1,9 +1,15 @@
 using System.Diagnostics;
+using Tivra.Client.App.Infrastructure.Dialogs;
+using Tivra.Client.Screens.Spaces;
+using Tivra.Client.Services;
+using Tivra.Client.Space;
 using Tivra.Client.Tests.UI.Widgets;
 using Tivra.Content.Spaces;
 using Tivra.Engine;
 using Tivra.Engine.Rendering;
+using Tivra.Engine.UI;
 using Tivra.Sdk.Space.Scenes;
+using Tivra.Tests.Shared;
 
 namespace Tivra.Client.Tests.Spaces;
 
@@ -51,11 +57,65 @@ public sealed class PlaceCardPictureTests : IDisposable
         }
         File.WriteAllText(Path.Combine(artifacts, "render-seconds.txt"), $"{seconds:F2}\n");
 
+        DrawCards();
+
         // Drawn again, a picture comes out byte for byte the same.
         var plaza = Path.Combine(m_Folder, "content/spaces/plaza.png");
         var first = File.ReadAllBytes(plaza);
         Run(PlacePictures.RenderAsync(m_Folder, p => p.RelativePath == "content/spaces/plaza.png"));
         Assert.Equal(first, File.ReadAllBytes(plaza));
+    }
+
+    /// <summary>The seeded spaces' cards over their rendered pictures, as the lobby shows them.</summary>
+    private void DrawCards()
+    {
+        Screen.Set(360, 640);
+        Ui.Install();
+        Tivra.Content.Terms.EnglishTerms.Load();
+        var canvas = new Node("Canvas");
+        canvas.AddComponent<RectTransform>().SizeDelta = new System.Numerics.Vector2(360, 640);
+        canvas.AddComponent<Canvas>();
+        var grid = canvas.AddComponent<GridLayoutGroup>();
+        grid.CellSize = new System.Numerics.Vector2(164, 140);
+        grid.Spacing = new System.Numerics.Vector2(Spacing.Small, Spacing.Small);
+        grid.Padding = Padding.All(Spacing.Small);
+        var spaces = InterfaceFake.Create<ISpaceService>((name, _) =>
+            name == nameof(ISpaceService.IsFavoriteSpace) ? Task.FromResult(false) : null);
+        var dialogs = InterfaceFake.Create<IXRDialogService>((_, _) => null);
+        var textures = new Node("textures").AddComponent<TextureManager>();
+        foreach (var (id, name) in new[] { ("plaza", "Sunny Plaza"), ("cafe", "Corner Café"),
+            ("gallery", "Light Gallery"), ("hall-a", "Trade Hall A"), ("hall-b", "Trade Hall B"),
+            ("studio", "Quiet Studio"), ("template-room", "Small Room"), ("template-garden", "Garden") })
+        {
+            var picture = new Texture2D(1, 1);
+            picture.LoadImage(File.ReadAllBytes(Path.Combine(m_Folder, "content", "spaces", id + ".png")));
+            var card = new ShownCard(new SpaceInfo
+            {
+                Id = id,
+                Name = name,
+                OpenAccess = true,
+                PlayerCount = 2,
+                MaxPlayers = 16,
+                HasPassword = id == "studio"
+            }, textures, spaces, dialogs, picture)
+            {
+                EnablePlayerCount = true,
+            };
+            var view = Templates.Instantiate<BaseSpaceListItemView>(BaseSpaceListItemView.TemplateKey, canvas);
+            view.DataContext = card;
+            view.Node.SetActive(true);
+        }
+        for (var i = 0; i < 40; i++)
+            m_Loop.Step(0.016f);
+        ScreenPictures.Draw("spaces/pictures", "seeded-cards.png", new SkiaSharp.SKColor(0xF6, 0xF5, 0xFA));
+        EngineObject.DestroyImmediate(canvas);
+    }
+
+    /// <summary>A card whose picture is already there, as after its load.</summary>
+    private sealed class ShownCard : BaseSpaceListItemViewModel
+    {
+        public ShownCard(SpaceInfo space, TextureManager textures, ISpaceService spaces, IXRDialogService dialogs,
+            Texture2D picture) : base(space, textures, spaces, dialogs) => ThumbnailTexture = picture;
     }
 
     private void Run(Task task)
