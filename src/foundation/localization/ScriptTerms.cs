@@ -680,6 +680,12 @@ public static class ScriptTerms
         public const string SpaceEventCalendarTitle = "Places/SpaceEventCalendarTitle";
         public const string PhotonServerBusy = "Places/PhotonServerBusy";
         public const string UnstableNetworkMessage = "Places/UnstableNetworkMessage";
+        public const string SpaceEvent_About = "Places/SpaceEvent_About";
+        public const string SpaceEvent_AddToCalendar = "Places/SpaceEvent_AddToCalendar";
+        public const string SpaceEvent_Enter = "Places/SpaceEvent_Enter";
+        public const string SpaceEvent_NoDescription = "Places/SpaceEvent_NoDescription";
+        public const string SpaceEvent_Owner = "Places/SpaceEvent_Owner";
+        public const string SpaceEvent_Where = "Places/SpaceEvent_Where";
         public const string LiveEvent = "Places/LiveEvent";
         public const string SpaceUnpublished = "Places/SpaceUnpublished";
         public const string SpacePasswordTitle = "Places/SpacePasswordTitle";
