@@ -92,6 +92,8 @@ public sealed partial class BaseSpaceListItemView : View
 
     private CardThumbnail Fader => m_Tweener ??= new CardThumbnail(this, m_Thumbnail);
 
+    // Marks and counts that are off leave the layout (inactive, not only hidden), so the chips over the cover keep
+    // to the width of what they show.
     protected override void Start()
     {
         var set = this.CreateBindingSet<BaseSpaceListItemView, BaseSpaceListItemViewModel>();
@@ -107,14 +109,14 @@ public sealed partial class BaseSpaceListItemView : View
         set.Bind(m_PlayerCountBG).For(v => v.Enabled)
             .ToExpression(vm => vm.EnablePlayerCount || vm.HasPassword || vm.IsEnableCollaborate);
         set.Bind(m_GoToSpaceButton).For(v => v.Clicked).To(vm => vm.GoToSpaceCmd);
-        set.Bind(m_LockIcon).For(v => v.Enabled).To(vm => vm.HasPassword);
-        set.Bind(m_CollaborateIcon).For(v => v.Enabled).To(vm => vm.IsEnableCollaborate);
+        set.Bind(m_LockIcon.Node).For<bool>((n, on) => n.SetActive(on)).To(vm => vm.HasPassword);
+        set.Bind(m_CollaborateIcon.Node).For<bool>((n, on) => n.SetActive(on)).To(vm => vm.IsEnableCollaborate);
         set.Bind(m_UnpublishRoot).For<bool>((n, on) => n.SetActive(on)).ToExpression(vm => !vm.OpenAccess);
-        set.Bind(m_FavoriteCount).For(v => v.Enabled).To(vm => vm.EnableFavorite);
+        set.Bind(m_FavoriteCount.Node).For<bool>((n, on) => n.SetActive(on)).To(vm => vm.EnableFavorite);
         set.Bind(m_FavoriteButton.Node).For<bool>((n, on) => n.SetActive(on)).To(vm => vm.EnableFavorite);
         set.Bind(m_FavoriteButton).For(v => v.Clicked).To(vm => vm.AddFavoriteCmd);
         set.Bind(m_FavoriteCount).For(v => v.Value).ToExpression(vm => new CountDegree(vm.FavoriteCount).ToString());
-        set.Bind(m_FavoriteCount).For(v => v.Enabled).ToExpression(vm => vm.FavoriteCount > 0);
+        set.Bind(m_FavoriteCount.Node).For<bool>((n, on) => n.SetActive(on)).ToExpression(vm => vm.FavoriteCount > 0);
         set.Bind().For(v => v.IsFavorite).To(vm => vm.IsFavorite);
         set.Bind(m_StartInfoText).For(v => v.Value).To(vm => vm.Info);
         set.Bind(m_StartInfoText).For(v => v.Enabled).ToExpression(vm => !string.IsNullOrEmpty(vm.Info));

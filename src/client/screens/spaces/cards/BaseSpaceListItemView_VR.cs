@@ -37,7 +37,7 @@ public sealed partial class BaseSpaceListItemView_VR : View
         set.Bind(m_PlayerCount).For(v => v.Enabled).To(vm => vm.EnablePlayerCount);
         set.Bind(m_PlayerCount).For(v => v.Value).To(vm => vm.FormatPlayerCount);
         set.Bind(m_GoToSpaceButton).For(v => v.Clicked).To(vm => vm.GoToSpaceCmd);
-        set.Bind(m_LockIcon).For(v => v.Enabled).To(vm => vm.HasPassword);
+        set.Bind(m_LockIcon.Node).For<bool>((n, on) => n.SetActive(on)).To(vm => vm.HasPassword);
         set.Bind(m_UnpublishRoot).For<bool>((n, on) => n.SetActive(on)).ToExpression(vm => !vm.OpenAccess);
         set.Build();
     }

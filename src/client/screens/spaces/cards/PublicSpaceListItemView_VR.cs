@@ -30,7 +30,7 @@ public sealed partial class PublicSpaceListItemView_VR : View
         set.Bind(m_SpaceName).For(v => v.Value).To(vm => vm.SpaceName);
         set.Bind(m_PlayerCount).For(v => v.Value).To(vm => vm.FormatPlayerCount);
         set.Bind(m_GoToSpaceButton).For(v => v.Clicked).To(vm => vm.GoToSpaceCmd);
-        set.Bind(m_PasswordIcon).For(v => v.Enabled).To(vm => vm.HasPassword);
+        set.Bind(m_PasswordIcon.Node).For<bool>((n, on) => n.SetActive(on)).To(vm => vm.HasPassword);
         set.Build();
     }
 

@@ -43,7 +43,7 @@ public sealed partial class SpaceCardView_VR : View
         set.Bind(m_StartInfoText).For(v => v.Enabled).ToExpression(vm => !string.IsNullOrEmpty(vm.Info));
         set.Bind(m_StartInfoText).For(v => v.Value).To(vm => vm.Info);
         set.Bind(m_StartInfo).For<bool>((n, on) => n.SetActive(on)).ToExpression(vm => !string.IsNullOrEmpty(vm.Info));
-        set.Bind(m_PasswordIcon).For(v => v.Enabled).To(vm => vm.HasPassword);
+        set.Bind(m_PasswordIcon.Node).For<bool>((n, on) => n.SetActive(on)).To(vm => vm.HasPassword);
         set.Build();
         m_Bindings = set;
         if (card.ThumbnailTexture is { } texture)

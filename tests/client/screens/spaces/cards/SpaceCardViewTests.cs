@@ -93,13 +93,13 @@ public sealed class SpaceCardViewTests : IDisposable
         Assert.False(portrait.View.PlayerCountPivot.ActiveSelf);
         Assert.False(portrait.View.PlayerCount.Enabled);
         Assert.True(portrait.View.PlayerCountBG.Enabled);
-        Assert.True(portrait.View.FavoriteCount.Enabled);
+        Assert.True(portrait.View.FavoriteCount.Node.ActiveSelf);
         Assert.NotEqual("1500", portrait.View.FavoriteCount.Value);
         Assert.StartsWith("1.5", portrait.View.FavoriteCount.Value, StringComparison.Ordinal);
 
         // A count of 0 hides the label even with favourites on; unpublished and headset-only show.
         Assert.True(hidden.View.FavoriteButton.Node.ActiveSelf);
-        Assert.False(hidden.View.FavoriteCount.Enabled);
+        Assert.False(hidden.View.FavoriteCount.Node.ActiveSelf);
         Assert.True(hidden.View.UnpublishRoot.ActiveSelf);
         Assert.False(hidden.View.PlayerCountBG.Enabled);
         Assert.Equal("Headset only", hidden.View.StartInfoText.Value);
@@ -110,7 +110,7 @@ public sealed class SpaceCardViewTests : IDisposable
         hidden.Card.FavoriteCount = 2;
         Assert.True(hidden.View.Selection);
         Assert.True(hidden.View.IsFavorite);
-        Assert.True(hidden.View.FavoriteCount.Enabled);
+        Assert.True(hidden.View.FavoriteCount.Node.ActiveSelf);
     }
 
     [Fact]
