@@ -687,6 +687,10 @@ public static class ScriptTerms
         public const string SpaceEvent_NoDescription = "Places/SpaceEvent_NoDescription";
         public const string SpaceEvent_Owner = "Places/SpaceEvent_Owner";
         public const string SpaceEvent_Where = "Places/SpaceEvent_Where";
+        public const string LiveEvent = "Places/LiveEvent";
+        public const string SpaceUnpublished = "Places/SpaceUnpublished";
+        public const string SpacePasswordTitle = "Places/SpacePasswordTitle";
+        public const string SpacePasswordAskedOnEntry = "Places/SpacePasswordAskedOnEntry";
     }
 
     public static class PlayerMotion
