@@ -79,24 +79,4 @@ public abstract class GridSpaceListItemViewModelRequest(ISpaceService? spaceServ
         viewModels.Add(item);
         viewModels.Add(new EmptySpaceListItemViewModel());
     }
-
-    /// <summary>Sets the card switches and the entry point on every item of the section.</summary>
-    protected static void SetFlags(List<AbstractSpaceListItemViewModel> viewModels, int from, bool? favorite,
-        bool? playerCount, bool? editSpace, bool? portrait, App.EntryPointType? entryPoint)
-    {
-        for (var i = from; i < viewModels.Count; i++)
-        {
-            var item = viewModels[i];
-            if (favorite is { } f)
-                item.EnableFavorite = f;
-            if (playerCount is { } p)
-                item.EnablePlayerCount = p;
-            if (editSpace is { } e)
-                item.EnableEditSpace = e;
-            if (portrait is { } o)
-                item.EnablePlayerPortrait = o;
-            if (entryPoint is { } entry)
-                item.EntryPointType = entry;
-        }
-    }
 }

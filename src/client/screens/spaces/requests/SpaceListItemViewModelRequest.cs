@@ -1,3 +1,4 @@
+using Tivra.Client.App;
 using Tivra.Client.App.Infrastructure.Dialogs;
 using Tivra.Client.App.Shell.Place;
 using Tivra.Client.Services;
@@ -133,6 +134,49 @@ public abstract class SpaceListItemViewModelRequest(ISpaceService? spaceService,
     /// <summary>The social id of the signed-in user, or an empty text without one.</summary>
     protected string OwnSocialId() => m_UserService?.GetXRSocialId() ?? string.Empty;
 
+    /// <summary>
+    /// The spaces that <paramref name="owner"/> owns. With <paramref name="withPlayerCounts"/> they carry fresh
+    /// player counts; when only the counts fail the spaces are kept with the counts they came with.
+    /// </summary>
+    protected async Task<List<SpaceInfo>> FetchOwnedSpaces(string owner, bool withPlayerCounts,
+        CancellationToken cancellationToken)
+    {
+        try
+        {
+            var spaces = await m_SpaceService!.GetMySpaceList(owner, cancellationToken);
+            if (spaces is not { Count: > 0 })
+                return [];
+            if (withPlayerCounts)
+                await ApplyPlayerCounts(spaces);
+            return spaces;
+        }
+        catch (Exception e) when (e is not OperationCanceledException)
+        {
+            Warn($"{GetType().Name} own spaces", e);
+            return [];
+        }
+    }
+
+    /// <summary>Sets the card switches and the entry point on every item from <paramref name="from"/> on.</summary>
+    protected static void SetFlags(List<AbstractSpaceListItemViewModel> viewModels, bool? favorite,
+        bool? playerCount, bool? editSpace, bool? portrait, EntryPointType? entryPoint, int from = 0)
+    {
+        for (var i = from; i < viewModels.Count; i++)
+        {
+            var item = viewModels[i];
+            if (favorite is { } f)
+                item.EnableFavorite = f;
+            if (playerCount is { } p)
+                item.EnablePlayerCount = p;
+            if (editSpace is { } e)
+                item.EnableEditSpace = e;
+            if (portrait is { } o)
+                item.EnablePlayerPortrait = o;
+            if (entryPoint is { } entry)
+                item.EntryPointType = entry;
+        }
+    }
+
     protected static void Warn(string operation, Exception e) =>
         Log.Write(LogLevel.Warning, Logger, $"{operation} failed", e);
 
@@ -163,6 +207,25 @@ public abstract class SpaceListItemViewModelRequest(ISpaceService? spaceService,
         {
             Warn($"{GetType().Name} items", e);
             run.TrySetResult([]);
+        }
+    }
+
+    private async Task ApplyPlayerCounts(List<SpaceInfo> spaces)
+    {
+        try
+        {
+            var ids = spaces.Where(space => space?.Id is not null).Select(space => space.Id!).ToArray();
+            var realtime = await m_SpaceService!.GetManyRealtimeInfo(ids);
+            foreach (var space in spaces)
+            {
+                if (space?.Id is not null && realtime.TryGetValue(space.Id, out var info))
+                    space.PlayerCount = info.PlayerCount;
+            }
+        }
+        catch (Exception e) when (e is not OperationCanceledException)
+        {
+            // Losing the counts must not lose the user's spaces: they show without fresh counts.
+            Warn($"{GetType().Name} player counts", e);
         }
     }
 }
