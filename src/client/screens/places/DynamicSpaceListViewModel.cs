@@ -8,9 +8,6 @@ namespace Tivra.Client.Screens.Places;
 [Unfinished("The dynamic space list comes with the places screens; declared is what list items hand it.")]
 public sealed class DynamicSpaceListViewModel : ViewModelBase
 {
-    public const string BundleKeyConfig = "BundleKeyConfig";
-    public const string BundleKeyArgs = "BundleKeyArgs";
-
     /// <summary>How the window shows: its title and whether it fetches its sections again.</summary>
     public sealed class Config
     {

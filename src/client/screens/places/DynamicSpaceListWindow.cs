@@ -8,4 +8,6 @@ namespace Tivra.Client.Screens.Places;
 public sealed class DynamicSpaceListWindow : Window
 {
     public const string ViewName = "UI/Mobile/Windows/DynamicSpaceListWindow";
+    public const string BundleKeyConfig = "BundleKeyConfig";
+    public const string BundleKeyArgs = "BundleKeyArgs";
 }

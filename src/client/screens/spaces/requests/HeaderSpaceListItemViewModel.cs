@@ -45,9 +45,9 @@ public sealed class HeaderSpaceListItemViewModel : AbstractSpaceListItemViewMode
     {
         var bundle = new Bundle
         {
-            [DynamicSpaceListViewModel.BundleKeyConfig] =
+            [DynamicSpaceListWindow.BundleKeyConfig] =
                 new DynamicSpaceListViewModel.Config { Title = Title, NeedRefresh = false },
-            [DynamicSpaceListViewModel.BundleKeyArgs] =
+            [DynamicSpaceListWindow.BundleKeyArgs] =
                 new DynamicSpaceListViewModel.RequestArgs { Requests = Requests },
         };
         if (UIManager.Instance is { } manager)

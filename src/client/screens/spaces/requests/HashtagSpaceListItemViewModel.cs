@@ -35,9 +35,9 @@ public sealed class HashtagSpaceListItemViewModel : AbstractSpaceListItemViewMod
     {
         var bundle = new Bundle
         {
-            [DynamicSpaceListViewModel.BundleKeyConfig] =
+            [DynamicSpaceListWindow.BundleKeyConfig] =
                 new DynamicSpaceListViewModel.Config { Title = Hashtag, NeedRefresh = true },
-            [DynamicSpaceListViewModel.BundleKeyArgs] = new DynamicSpaceListViewModel.RequestArgs { Hashtag = Hashtag },
+            [DynamicSpaceListWindow.BundleKeyArgs] = new DynamicSpaceListViewModel.RequestArgs { Hashtag = Hashtag },
         };
         if (UIManager.Instance is { } manager)
             manager.ShowWindow<DynamicSpaceListWindow>(DynamicSpaceListWindow.ViewName, bundle);
