@@ -37,7 +37,7 @@ public sealed class SectionRequestTests
         var items = await MySpaces(slots).Start(CancellationToken.None);
 
         Assert.Equal(kinds, Kinds(items));
-        Assert.Equal("me", m_Spaces.Calls.First().Args[0]);
+        Assert.Equal("me", m_Spaces.Calls.First(c => c.Name == "GetMySpaceList").Args[0]);
         Assert.All(items, i => Assert.True(i is
         {
             EnableFavorite: true, EnablePlayerCount: true,
@@ -159,7 +159,7 @@ public sealed class SectionRequestTests
         var byName = new SearchSpaceFilteredSpaceNameRequest(m_Spaces.Service, Dialogs, m_Textures, m_Me, "pl",
             Titled());
         Assert.Equal(["open"], Ids(await byName.Start(CancellationToken.None)));
-        Assert.Equal("pl", m_Spaces.Calls[^2].Args[0]);
+        Assert.Equal("pl", m_Spaces.Calls.First(c => c.Name == "GetSpacesBySpaceName").Args[0]);
         var staff = new SignedIn("crew-member", new PlayerDataFormat { Staff = ["crew"] });
         var byTag = new GetSpacesByHashtagRequest(m_Spaces.Service, Dialogs, staff, m_Textures, "#garden", Titled());
         var items = await byTag.Start(CancellationToken.None);

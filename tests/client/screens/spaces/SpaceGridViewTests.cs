@@ -29,11 +29,12 @@ public sealed class SpaceGridViewTests : UiFixture
         ]);
     }
 
-    private T Grid<T>(IList<AbstractSpaceListItemViewModel>? items) where T : SpaceGridListView, new()
+    private T Grid<T>(IList<AbstractSpaceListItemViewModel>? items, bool realCards = false)
+        where T : SpaceGridListView, new()
     {
         // The light surface the windows draw behind their lists.
         m_Root.GetOrAddComponent<Image>().Color = Ui.Current.Theme.Surface;
-        var grid = SpaceGridListView.Create<T>(Ui.Current, SampleCardView.Make);
+        var grid = SpaceGridListView.Create<T>(Ui.Current, realCards ? null : SampleCardView.Make);
         grid.Node.SetParent(m_Root, worldPositionStays: false);
         grid.Node.GetComponent<RectTransform>()!.Stretch();
         grid.Items = items;
@@ -94,6 +95,31 @@ public sealed class SpaceGridViewTests : UiFixture
         Assert.Equal(7, chips.m_Childs.Count);
         Steps(2);
         Assert.Equal(7, chips.m_ItemParent!.Node.Children.Count(c => c.ActiveSelf));
+    }
+
+    [Fact]
+    public void The_registered_card_view_fills_the_card_slots()
+    {
+        var items = new ObservableList<AbstractSpaceListItemViewModel>([
+            Header("Recommended", HeaderSpaceListItemViewModel.HeaderSkin.Recommand, showAll: true), Filler(),
+            Card("Plaza"), Card("Garden Café"), Card("Rooftop"), Card("Harbour"), Card("Library"), Filler(),
+        ]);
+        var grid = Grid<PublicSpaceListView>(items, realCards: true);
+        Steps(4);
+        Draw("grid-cards.png");
+
+        var rows = Cells(grid).OfType<SpaceListGridCellView>().ToList();
+        Assert.Equal(3, rows.Count);
+        if (!Templates.Exists(SpaceGridLayout.CardTemplateKey))
+        {
+            // Without card views every card keeps its column as an empty placeholder.
+            Assert.Equal(6, rows.SelectMany(r => r.m_EmptyLayoutObjects).Count(p => p!.ActiveSelf));
+            return;
+        }
+        var slots = rows.SelectMany(r => r.m_RowCellViews).ToList();
+        Assert.All(slots, v => Assert.IsType<BaseSpaceListItemView>(v, exactMatch: false));
+        Assert.Equal(items.OfType<BaseSpaceListItemViewModel>(), slots.Where(v => v!.Node.ActiveSelf)
+            .Select(v => v!.DataContext));
     }
 
     [Fact]

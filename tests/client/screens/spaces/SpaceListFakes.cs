@@ -22,6 +22,7 @@ internal sealed class ScriptedSpaces
         {
             nameof(ISpaceService.GetSpacesFavoriteCount) => Task.FromResult(new Dictionary<string, int>()),
             nameof(ISpaceService.GetManyRealtimeInfo) => Task.FromResult(new Dictionary<string, SpaceRealtimeInfo>()),
+            nameof(ISpaceService.IsFavoriteSpace) => Task.FromResult(false),
             _ => throw new NotSupportedException(name),
         };
     });

@@ -15,7 +15,7 @@ internal static class SpaceGridLayout
     public const float HashtagRowHeight = 48f;
 
     /// <summary>The template of a space card, when the card views are there.</summary>
-    public const string CardTemplateKey = "UI/Mobile/Widgets/BaseSpaceListItem";
+    public const string CardTemplateKey = "UI/Mobile/Widgets/BaseSpaceListItemView";
 
     /// <summary>The template of the create-space tile, when the space forms are there.</summary>
     public const string CreateTileTemplateKey = "UI/Mobile/Widgets/CreateSpaceListItemView";
