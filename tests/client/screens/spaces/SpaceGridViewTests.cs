@@ -197,6 +197,22 @@ public sealed class SpaceGridViewTests : UiFixture
     }
 
     [Fact]
+    public void Cards_that_arrive_in_view_hold_their_pictures_without_a_scroll_and_a_new_list_lets_go()
+    {
+        var items = new ObservableList<AbstractSpaceListItemViewModel>();
+        var grid = Grid<PublicSpaceListView>(items);
+        Assert.Equal(0, grid.HeldCardCount);
+        items.AddRange([Card("Plaza"), Card("Harbour"), Card("Library"), Filler()]);
+        Steps(1);
+        Assert.Equal(3, grid.HeldCardCount);
+        Assert.False(grid.m_EmptyView!.ActiveSelf);
+
+        grid.Items = new ObservableList<AbstractSpaceListItemViewModel>();
+        Assert.Equal(0, grid.HeldCardCount);
+        Assert.True(grid.m_EmptyView.ActiveSelf);
+    }
+
+    [Fact]
     public void A_header_skin_styles_by_the_first_entry_of_its_type_and_an_unknown_type_changes_nothing()
     {
         var view = SpaceGridListView.Create<PublicSpaceListView>(Ui.Current).m_HeaderTemplate!

@@ -214,6 +214,10 @@ public partial class SpaceGridListView : EnhancedScrollerGridListView<AbstractSp
     protected override void OnListChanged()
     {
         base.OnListChanged();
+        // New cards in view get their pictures now, not only after the next scroll.
+        inViewRowStartIndex = DefaultViewRowIndex;
+        inViewRowEndIndex = DefaultViewRowIndex;
+        CheckBuffer();
         UpdateStateViews();
     }
 
