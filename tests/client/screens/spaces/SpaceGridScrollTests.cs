@@ -106,6 +106,56 @@ public sealed class SpaceGridScrollTests(ITestOutputHelper output) : IDisposable
         Assert.Equal(0, m_Textures.LoadedCount);
     }
 
+    [Fact]
+    public async Task Cards_shown_again_after_another_list_let_them_go_load_their_pictures_again()
+    {
+        // The declared card of a branch without card pictures loads nothing; there is nothing to see then.
+        if (!Templates.Exists(SpaceGridLayout.CardTemplateKey))
+            return;
+        m_Fixture.Release.ImageOptimize = false;
+        m_Fixture.Web.ServeWhere(url => url.StartsWith("https://cdn.tivra.test/spaces/", StringComparison.Ordinal),
+            TextureManagerTests.Png(16, 10));
+        Screen.Set(360, 640);
+        Ui.Install();
+        m_Textures = new Node("textures").AddComponent<TextureManager>();
+        var root = new Node("Root");
+        root.AddComponent<RectTransform>().Stretch();
+        root.AddComponent<Canvas>();
+        var spaces = new ScriptedSpaces();
+        var all = Many(6);
+        for (var i = 0; i < all.Count; i++)
+            all[i].Cover = Cover(i + 1);
+        spaces.Answers["GetSpaces"] = _ => Task.FromResult(all);
+        var section = new RandomPublicSpaceListItemViewModelRequest(spaces.Service, Dialogs, m_Textures,
+            new ViewModelRequestSetting { ViewModelMaxCount = 6, GridItemPerCell = 2 });
+        var items = await section.Start(CancellationToken.None);
+
+        PublicSpaceListView Show()
+        {
+            var grid = SpaceGridListView.Create<PublicSpaceListView>(Ui.Current);
+            grid.Node.SetParent(root, worldPositionStays: false);
+            grid.Node.GetComponent<RectTransform>()!.Stretch();
+            grid.Items = new ObservableList<AbstractSpaceListItemViewModel>(items);
+            grid.Node.SetActive(true);
+            Step(3);
+            m_Fixture.RunUntil(() => m_Textures.LoadingCount == 0);
+            return grid;
+        }
+
+        var places = Show();
+        Assert.All(all, space => Assert.True(m_Textures.IsLoaded(space.Cover!)));
+        places.Node.SetActive(false);
+        var seeAll = Show();
+        Node.Destroy(seeAll.Node);
+        Step(2);
+        Assert.Equal(0, m_Textures.LoadedCount);
+
+        places.Node.SetActive(true);
+        Step(3);
+        m_Fixture.RunUntil(() => m_Textures.LoadingCount == 0 && m_Textures.LoadedCount == all.Count);
+        Assert.All(items.OfType<BaseSpaceListItemViewModel>(), card => Assert.NotNull(card.ThumbnailTexture));
+    }
+
     private void Step(int frames)
     {
         for (var i = 0; i < frames; i++)

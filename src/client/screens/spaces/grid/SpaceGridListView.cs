@@ -120,6 +120,15 @@ public partial class SpaceGridListView : EnhancedScrollerGridListView<AbstractSp
             grid.CountPerRoll = m_NumberOfCellsPerRow;
     }
 
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        // Another list may have shown and let go of the same cards meanwhile (a header's "See all" window):
+        // the cards in view ask again, and a card that still holds its picture simply shows it.
+        foreach (var card in m_Held)
+            RoutineExecutor.Run(card.LoadTexture());
+    }
+
     protected override void OnDestroy()
     {
         ReleaseAll();
