@@ -8,10 +8,12 @@ public partial class SpaceGridListView
 {
     /// <summary>
     /// A grid of this kind filling the space its layout gives it: its scroller, the cell templates of its rows and
-    /// its loading, empty and failed looks. <paramref name="card"/> makes a card view for the card slots; without
-    /// it the registered card template is used.
+    /// its loading, empty and failed looks (left out with <paramref name="withStates"/> false, for a host that draws
+    /// its own). <paramref name="card"/> makes a card view for the card slots; without it the registered card
+    /// template is used.
     /// </summary>
-    public static T Create<T>(Ui ui, Func<Node>? card = null) where T : SpaceGridListView, new()
+    public static T Create<T>(Ui ui, Func<Node>? card = null, bool withStates = true)
+        where T : SpaceGridListView, new()
     {
         var node = SpaceGridLayout.UiNode(typeof(T).Name);
         node.AddComponent<RaycastArea>();
@@ -37,6 +39,8 @@ public partial class SpaceGridListView
                 view.m_HashtagTemplate = SearchSpaceListHashtagCellView.Compose(ui);
                 break;
         }
+        if (!withStates)
+            return grid;
         grid.m_LoadingView = SpaceGridLayout.State(ui, "Loading", "refresh", ui.Theme.Accent,
             ScriptTerms.SpaceList.Loading, null);
         grid.m_EmptyView = SpaceGridLayout.State(ui, "Empty", "globe", ui.Theme.InkMuted,
