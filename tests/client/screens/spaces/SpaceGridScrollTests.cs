@@ -156,6 +156,52 @@ public sealed class SpaceGridScrollTests(ITestOutputHelper output) : IDisposable
         Assert.All(items.OfType<BaseSpaceListItemViewModel>(), card => Assert.NotNull(card.ThumbnailTexture));
     }
 
+    [Fact]
+    public async Task My_spaces_load_every_picture_of_the_newest_list_only()
+    {
+        // The declared card of a branch without card pictures loads nothing; there is nothing to see then.
+        if (!Templates.Exists(SpaceGridLayout.CardTemplateKey))
+            return;
+        var root = Setup();
+        var spaces = new ScriptedSpaces();
+        List<AbstractSpaceListItemViewModel> Cards(string prefix)
+        {
+            var all = Many(20, prefix);
+            foreach (var space in all)
+                space.Cover = $"https://cdn.tivra.test/spaces/{space.Id}/cover.png";
+            return [.. all.Select(space => new BaseSpaceListItemViewModel(space, m_Textures!, spaces.Service, Dialogs))];
+        }
+        var grid = SpaceGridListView.Create<MySpaceGridListView>(Ui.Current);
+        grid.Node.SetParent(root, worldPositionStays: false);
+        grid.Node.GetComponent<RectTransform>()!.Stretch();
+        grid.Node.SetActive(true);
+        Step(2);
+
+        var first = Cards("a");
+        var second = Cards("b");
+        grid.Items = new ObservableList<AbstractSpaceListItemViewModel>(first);
+        grid.Items = new ObservableList<AbstractSpaceListItemViewModel>(second);
+        m_Fixture.RunUntil(() => second.All(c => m_Textures!.IsLoaded(((BaseSpaceListItemViewModel)c).SpaceInfo.Cover!)));
+
+        // Far beyond the view all twenty arrived; of the replaced list none did.
+        Assert.Equal(20, m_Textures!.LoadedCount);
+        Assert.All(first, c => Assert.False(m_Textures.IsLoaded(((BaseSpaceListItemViewModel)c).SpaceInfo.Cover!)));
+    }
+
+    private Node Setup()
+    {
+        m_Fixture.Release.ImageOptimize = false;
+        m_Fixture.Web.ServeWhere(url => url.StartsWith("https://cdn.tivra.test/spaces/", StringComparison.Ordinal),
+            TextureManagerTests.Png(16, 10));
+        Screen.Set(360, 640);
+        Ui.Install();
+        m_Textures = new Node("textures").AddComponent<TextureManager>();
+        var root = new Node("Root");
+        root.AddComponent<RectTransform>().Stretch();
+        root.AddComponent<Canvas>();
+        return root;
+    }
+
     private void Step(int frames)
     {
         for (var i = 0; i < frames; i++)

@@ -65,7 +65,7 @@ public partial class SpaceGridListView : EnhancedScrollerGridListView<AbstractSp
     protected readonly CellInfoMapping m_CellInfos = new();
 
     // Cards whose thumbnail this view asked for and has not let go of yet.
-    private readonly HashSet<BaseSpaceListItemViewModel> m_Held = [];
+    private readonly Dictionary<BaseSpaceListItemViewModel, AsyncResult> m_Held = [];
     private readonly HashSet<BaseSpaceListItemViewModel> m_InBuffer = [];
     private bool m_IsLoading;
     private bool m_IsFailed;
@@ -125,8 +125,8 @@ public partial class SpaceGridListView : EnhancedScrollerGridListView<AbstractSp
         base.OnEnable();
         // Another list may have shown and let go of the same cards meanwhile (a header's "See all" window):
         // the cards in view ask again, and a card that still holds its picture simply shows it.
-        foreach (var card in m_Held)
-            RoutineExecutor.Run(card.LoadTexture());
+        foreach (var card in m_Held.Keys.ToArray())
+            m_Held[card] = RoutineExecutor.Run(card.LoadTexture());
     }
 
     protected override void OnDestroy()
@@ -189,8 +189,8 @@ public partial class SpaceGridListView : EnhancedScrollerGridListView<AbstractSp
         if (ItemAt(itemIndex) is not BaseSpaceListItemViewModel card)
             return;
         // A held card is loading or loaded already; it is asked again only after it let go.
-        if (m_Held.Add(card))
-            RoutineExecutor.Run(card.LoadTexture());
+        if (!m_Held.ContainsKey(card))
+            m_Held[card] = RoutineExecutor.Run(card.LoadTexture());
     }
 
     protected override void OnItemOutOfBuffer(int itemIndex)
@@ -210,7 +210,7 @@ public partial class SpaceGridListView : EnhancedScrollerGridListView<AbstractSp
             if (Items![i] is BaseSpaceListItemViewModel card)
                 m_InBuffer.Add(card);
         }
-        foreach (var card in m_Held.ToArray())
+        foreach (var card in m_Held.Keys.ToArray())
         {
             if (!m_InBuffer.Contains(card))
                 Release(card);
@@ -233,16 +233,22 @@ public partial class SpaceGridListView : EnhancedScrollerGridListView<AbstractSp
     protected AbstractSpaceListItemViewModel? ItemAt(int index) =>
         Items is { } items && index >= 0 && index < items.Count ? items[index] : null;
 
+    // A load that has not reached its request yet stops too, or it would ask after the card let go.
     private void Release(BaseSpaceListItemViewModel card)
     {
-        if (m_Held.Remove(card))
-            card.ReleaseTexture();
+        if (!m_Held.Remove(card, out var load))
+            return;
+        load.Cancel();
+        card.ReleaseTexture();
     }
 
     private void ReleaseAll()
     {
-        foreach (var card in m_Held)
+        foreach (var (card, load) in m_Held)
+        {
+            load.Cancel();
             card.ReleaseTexture();
+        }
         m_Held.Clear();
     }
 
