@@ -16,7 +16,7 @@ public sealed class SpaceGridScrollTests(ITestOutputHelper output) : IDisposable
 {
     private const int SpaceCount = 200;
     private readonly ResourceFixture m_Fixture = new();
-    private TextureManager? m_Textures;
+    private TextureManager m_Textures = null!;
 
     public void Dispose() => m_Fixture.Dispose();
 
@@ -25,15 +25,7 @@ public sealed class SpaceGridScrollTests(ITestOutputHelper output) : IDisposable
     [Fact]
     public async Task Scrolling_two_hundred_spaces_keeps_live_cells_and_held_pictures_bounded()
     {
-        m_Fixture.Release.ImageOptimize = false;
-        m_Fixture.Web.ServeWhere(url => url.StartsWith("https://cdn.tivra.test/spaces/", StringComparison.Ordinal),
-            TextureManagerTests.Png(16, 10));
-        Screen.Set(360, 640);
-        Ui.Install();
-        m_Textures = new Node("textures").AddComponent<TextureManager>();
-        var root = new Node("Root");
-        root.AddComponent<RectTransform>().Stretch();
-        root.AddComponent<Canvas>();
+        var root = Setup();
 
         var spaces = new ScriptedSpaces();
         var all = Many(SpaceCount);
@@ -112,15 +104,7 @@ public sealed class SpaceGridScrollTests(ITestOutputHelper output) : IDisposable
         // The declared card of a branch without card pictures loads nothing; there is nothing to see then.
         if (!Templates.Exists(SpaceGridLayout.CardTemplateKey))
             return;
-        m_Fixture.Release.ImageOptimize = false;
-        m_Fixture.Web.ServeWhere(url => url.StartsWith("https://cdn.tivra.test/spaces/", StringComparison.Ordinal),
-            TextureManagerTests.Png(16, 10));
-        Screen.Set(360, 640);
-        Ui.Install();
-        m_Textures = new Node("textures").AddComponent<TextureManager>();
-        var root = new Node("Root");
-        root.AddComponent<RectTransform>().Stretch();
-        root.AddComponent<Canvas>();
+        var root = Setup();
         var spaces = new ScriptedSpaces();
         var all = Many(6);
         for (var i = 0; i < all.Count; i++)
@@ -169,7 +153,7 @@ public sealed class SpaceGridScrollTests(ITestOutputHelper output) : IDisposable
             var all = Many(20, prefix);
             foreach (var space in all)
                 space.Cover = $"https://cdn.tivra.test/spaces/{space.Id}/cover.png";
-            return [.. all.Select(space => new BaseSpaceListItemViewModel(space, m_Textures!, spaces.Service, Dialogs))];
+            return [.. all.Select(space => new BaseSpaceListItemViewModel(space, m_Textures, spaces.Service, Dialogs))];
         }
         var grid = SpaceGridListView.Create<MySpaceGridListView>(Ui.Current);
         grid.Node.SetParent(root, worldPositionStays: false);
@@ -181,10 +165,10 @@ public sealed class SpaceGridScrollTests(ITestOutputHelper output) : IDisposable
         var second = Cards("b");
         grid.Items = new ObservableList<AbstractSpaceListItemViewModel>(first);
         grid.Items = new ObservableList<AbstractSpaceListItemViewModel>(second);
-        m_Fixture.RunUntil(() => second.All(c => m_Textures!.IsLoaded(((BaseSpaceListItemViewModel)c).SpaceInfo.Cover!)));
+        m_Fixture.RunUntil(() => second.All(c => m_Textures.IsLoaded(((BaseSpaceListItemViewModel)c).SpaceInfo.Cover!)));
 
         // Far beyond the view all twenty arrived; of the replaced list none did.
-        Assert.Equal(20, m_Textures!.LoadedCount);
+        Assert.Equal(20, m_Textures.LoadedCount);
         Assert.All(first, c => Assert.False(m_Textures.IsLoaded(((BaseSpaceListItemViewModel)c).SpaceInfo.Cover!)));
     }
 
