@@ -936,4 +936,14 @@ public static class ScriptTerms
     {
         public const string Empty = "PlayerGrid/Empty";
     }
+
+    public static class SpaceList
+    {
+        public const string Loading = "SpaceList/Loading";
+        public const string Empty = "SpaceList/Empty";
+        public const string EmptyHint = "SpaceList/EmptyHint";
+        public const string Failed = "SpaceList/Failed";
+        public const string FailedHint = "SpaceList/FailedHint";
+        public const string ShowAll = "SpaceList/ShowAll";
+    }
 }

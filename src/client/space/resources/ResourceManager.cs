@@ -19,6 +19,9 @@ public abstract class ResourceManager<T> : Component, IResourceManager where T :
     /// <summary>How many loaders run now; at most the limit.</summary>
     public int LoadingCount => loadingLoaderSet.Count;
 
+    /// <summary>How many resources are loaded and held by at least one owner.</summary>
+    public int LoadedCount => loadedResourceDict.Count;
+
     /// <summary>How many owners hold the loaded URL; 0 when it is not loaded.</summary>
     public bool IsLoaded(string url) => loadedResourceDict.ContainsKey(url);
 

@@ -53,11 +53,18 @@ public class EnhancedScrollerGridListView<T> : ObservedListView<T>, IListSource
     /// <summary>Every row is as tall as the row template.</summary>
     public virtual float GetCellViewSize(ListScroller? scroller, int dataIndex) => m_CellSize.Y;
 
-    ListCellTemplate? IListSource.CellTemplate(int index) =>
+    ListCellTemplate? IListSource.CellTemplate(int index) => GetRowTemplate(index);
+
+    void IListSource.BindCell(ListCell cell, int index) => BindRow(cell, index);
+
+    /// <summary>The template of a row's cell; every row is a row template unless a grid chooses by content.</summary>
+    protected virtual ListCellTemplate? GetRowTemplate(int dataIndex) =>
         m_RowTemplate ??= m_Template is null ? null : ListCellTemplate.FromNode(m_Template);
 
-    void IListSource.BindCell(ListCell cell, int index)
+    /// <summary>Fills a new or recycled row cell with the items of row <paramref name="dataIndex"/>.</summary>
+    protected virtual void BindRow(ListCell cell, int dataIndex)
     {
+        var index = dataIndex;
         if (cell is not GroupCellView<T> row || Items is null)
             return;
         var first = index * m_NumberOfCellsPerRow;
@@ -169,6 +176,15 @@ public class EnhancedScrollerGridListView<T> : ObservedListView<T>, IListSource
             OnItemInBuffer(i);
         ReportLeaving(firstRow - 1);
         ReportLeaving(lastRow + 1);
+        OnBufferChecked(firstRow, lastRow);
+    }
+
+    /// <summary>
+    /// Called after the hooks with the rows now in the buffer. A jump of several rows reports only the rows next
+    /// to the new buffer as leaving, so a grid that holds resources per item lets go of the rest here.
+    /// </summary>
+    protected virtual void OnBufferChecked(int firstRow, int lastRow)
+    {
     }
 
     private void ReportLeaving(int row)
@@ -182,12 +198,9 @@ public class EnhancedScrollerGridListView<T> : ObservedListView<T>, IListSource
 
     private int RowAt(float position)
     {
-        var scroller = m_Scroller!;
-        var pitch = m_CellSize.Y + scroller.Spacing;
+        // By the rows' real heights: a grid whose rows differ in height would otherwise load the wrong rows.
         var rows = GetRowCount();
-        if (pitch <= 0f)
-            return 0;
-        return Math.Clamp((int)MathF.Floor((position - scroller.PaddingStart) / pitch), 0, rows - 1);
+        return Math.Clamp(m_Scroller!.IndexAt(position), 0, rows - 1);
     }
 
     private void ReloadAtStart()

@@ -2,7 +2,6 @@ using Tivra.Client.App.Infrastructure.Dialogs;
 using Tivra.Client.Services;
 using Tivra.Client.Services.User;
 using Tivra.Client.Space;
-using Tivra.Engine;
 
 namespace Tivra.Client.Screens.Spaces;
 
@@ -10,7 +9,6 @@ namespace Tivra.Client.Screens.Spaces;
 /// A section laid out on the two-column grid: optional spacing rows before and after, a header when it has a
 /// title, its cards, and fillers that complete the rows. Screens sort their sections by <see cref="Priority"/>.
 /// </summary>
-[Unfinished("Section runs come with the space lists; declared is what sections and screens use.")]
 public abstract class GridSpaceListItemViewModelRequest(ISpaceService? spaceService, IXRDialogService? dialogService,
     TextureManager? textureManager, IUserService? userService, ViewModelRequestSetting setting)
     : SpaceListItemViewModelRequest(spaceService, dialogService, textureManager, userService, setting),
@@ -21,15 +19,64 @@ public abstract class GridSpaceListItemViewModelRequest(ISpaceService? spaceServ
     public virtual int CompareTo(GridSpaceListItemViewModelRequest? other) =>
         other is null ? 1 : Priority.CompareTo(other.Priority);
 
-    protected virtual void CreateHeader(List<AbstractSpaceListItemViewModel> viewModels)
+    /// <summary>An empty section disappears whole: no header and no spacing rows without cards.</summary>
+    protected override void CreateViewModels(Task<List<SpaceInfo>> request,
+        List<AbstractSpaceListItemViewModel> viewModels)
     {
+        var spaces = request.Result;
+        if (spaces is not { Count: > 0 })
+            return;
+        HandlePreSpacing(viewModels);
+        CreateHeader(viewModels);
+        var cards = 0;
+        foreach (var space in spaces)
+        {
+            if (space is null)
+                continue;
+            viewModels.Add(CreateCard(space));
+            cards++;
+            // Every card counts, so a spacing row only ever follows a full pair and never splits a row.
+            if (m_Setting.ViewModelMaxCount > 0 && cards % 2 == 0 && m_Setting.Spacing > 0f)
+                AddFullWidth(viewModels, new SpacingSpaceListCellViewModel(m_Setting.Spacing));
+        }
+        if (cards % m_Setting.GridItemPerCell != 0)
+            viewModels.Add(new EmptySpaceListItemViewModel());
+        HandlePostSpacing(viewModels);
+        _ = ApplyFavoriteCount(spaces, viewModels);
     }
+
+    /// <summary>The default header: the section's title, when it has one.</summary>
+    protected virtual void CreateHeader(List<AbstractSpaceListItemViewModel> viewModels) =>
+        AddHeader(viewModels, HeaderSpaceListItemViewModel.HeaderSkin.Default);
 
     protected void HandlePreSpacing(List<AbstractSpaceListItemViewModel> viewModels)
     {
+        if (m_Setting.PreOffset > 0f)
+            AddFullWidth(viewModels, new SpacingSpaceListCellViewModel(m_Setting.PreOffset));
     }
 
     protected void HandlePostSpacing(List<AbstractSpaceListItemViewModel> viewModels)
     {
+        if (m_Setting.PostOffset > 0f)
+            AddFullWidth(viewModels, new SpacingSpaceListCellViewModel(m_Setting.PostOffset));
+    }
+
+    /// <summary>Appends a header of the section's title with a filler; nothing for a section without a title.</summary>
+    protected HeaderSpaceListItemViewModel? AddHeader(List<AbstractSpaceListItemViewModel> viewModels,
+        HeaderSpaceListItemViewModel.HeaderSkin skin)
+    {
+        if (string.IsNullOrEmpty(m_Setting.CategoryName))
+            return null;
+        var header = new HeaderSpaceListItemViewModel { Title = m_Setting.CategoryName, SkinType = skin };
+        AddFullWidth(viewModels, header);
+        return header;
+    }
+
+    /// <summary>A full-width item takes a whole row of two: one filler follows it.</summary>
+    protected static void AddFullWidth(List<AbstractSpaceListItemViewModel> viewModels,
+        AbstractSpaceListItemViewModel item)
+    {
+        viewModels.Add(item);
+        viewModels.Add(new EmptySpaceListItemViewModel());
     }
 }

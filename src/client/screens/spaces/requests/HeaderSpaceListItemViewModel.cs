@@ -1,10 +1,11 @@
+using Tivra.Client.Screens.Places;
+using Tivra.Client.UI.Framework;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 
 namespace Tivra.Client.Screens.Spaces;
 
 /// <summary>A section's title row; its show-list button opens the section's cards in a window of their own.</summary>
-[Unfinished("The header's window comes with the space lists; declared is what sections set.")]
 public sealed class HeaderSpaceListItemViewModel : AbstractSpaceListItemViewModel, ITradeshowListItem
 {
     public enum HeaderSkin
@@ -22,7 +23,7 @@ public sealed class HeaderSpaceListItemViewModel : AbstractSpaceListItemViewMode
 
     public HeaderSpaceListItemViewModel()
     {
-        OpenSpaceListWindowCmd = new SimpleCommand(() => { });
+        OpenSpaceListWindowCmd = new SimpleCommand(OpenSpaceListWindow);
     }
 
     public bool EnableShowListButton
@@ -38,4 +39,20 @@ public sealed class HeaderSpaceListItemViewModel : AbstractSpaceListItemViewMode
     }
 
     public CommandBase OpenSpaceListWindowCmd { get; }
+
+    /// <summary>Shows the section's cards as they are, without fetching them again.</summary>
+    public void OpenSpaceListWindow()
+    {
+        var bundle = new Bundle
+        {
+            [DynamicSpaceListWindow.BundleKeyConfig] =
+                new DynamicSpaceListViewModel.Config { Title = Title, NeedRefresh = false },
+            [DynamicSpaceListWindow.BundleKeyArgs] =
+                new DynamicSpaceListViewModel.RequestArgs { Requests = Requests },
+        };
+        if (UIManager.Instance is { } manager)
+            manager.ShowWindow<DynamicSpaceListWindow>(DynamicSpaceListWindow.ViewName, bundle);
+        else
+            Log.Error("No window manager to show the section's spaces", nameof(HeaderSpaceListItemViewModel));
+    }
 }

@@ -1,0 +1,14 @@
+using Tivra.Engine.UI;
+
+namespace Tivra.Client.Screens.Spaces;
+
+public sealed partial class SearchSpaceListHashtagCellView
+{
+    internal static SearchSpaceListHashtagCellView Compose(Ui ui)
+    {
+        var cell = SpaceGridLayout.Cell<SearchSpaceListHashtagCellView>("HashtagResultRow",
+            SpaceGridLayout.HashtagRowHeight + Spacing.Small);
+        cell.m_ItemTemplate = SpaceGridLayout.Fill(SearchSpaceHashtagItemView.Compose(ui), cell.Node, Spacing.Medium);
+        return cell;
+    }
+}

@@ -1,0 +1,21 @@
+using Tivra.Engine;
+using Tivra.Engine.Binding;
+using Tivra.Engine.UI;
+
+namespace Tivra.Client.Screens.Spaces;
+
+public partial class SpaceListHeaderCellView
+{
+    internal static SpaceListHeaderCellView ComposeHeader(Ui ui) =>
+        Compose("HeaderRow", SpaceGridLayout.HeaderHeight, SpaceListHeaderItemView.Compose(ui));
+
+    internal static SpaceListHeaderCellView ComposeTitleRow(Ui ui) =>
+        Compose("TitleRow", SpaceGridLayout.TitleRowHeight, SpaceListHeader1ItemView.Compose(ui));
+
+    private static SpaceListHeaderCellView Compose(string name, float height, View view)
+    {
+        var cell = SpaceGridLayout.Cell<SpaceListHeaderCellView>(name, height);
+        cell.m_View = SpaceGridLayout.Fill(view, cell.Node, Spacing.Medium);
+        return cell;
+    }
+}

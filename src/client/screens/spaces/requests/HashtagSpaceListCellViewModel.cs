@@ -1,0 +1,10 @@
+namespace Tivra.Client.Screens.Spaces;
+
+/// <summary>One row of wrapped hashtag chips; its view makes an item for each hashtag it shows.</summary>
+public sealed class HashtagSpaceListCellViewModel(string[]? hashtags) : AbstractSpaceListItemViewModel
+{
+    public string[]? Hashtags { get; } = hashtags;
+
+    /// <summary>A new item for the hashtag on every call: each chip owns its own.</summary>
+    public HashtagSpaceListItemViewModel GetItemViewModel(string hashtag) => new(hashtag);
+}

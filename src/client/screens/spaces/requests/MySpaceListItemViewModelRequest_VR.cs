@@ -1,0 +1,30 @@
+using Tivra.Client.App;
+using Tivra.Client.App.Infrastructure.Dialogs;
+using Tivra.Client.Services;
+using Tivra.Client.Services.User;
+using Tivra.Client.Space;
+
+namespace Tivra.Client.Screens.Spaces;
+
+/// <summary>The headset's own-spaces section: a header when titled, then a card for every space.</summary>
+public sealed class MySpaceListItemViewModelRequest_VR(ISpaceService spaceService, IUserService userService,
+    IXRDialogService dialogService, TextureManager textureManager, ViewModelRequestSetting setting)
+    : GridSpaceListItemViewModelRequest(spaceService, dialogService, textureManager, userService, setting)
+{
+    protected override Task<List<SpaceInfo>> Request(CancellationToken cancellationToken) =>
+        FetchOwnedSpaces(OwnSocialId(), withPlayerCounts: true, cancellationToken);
+
+    protected override void CreateViewModels(Task<List<SpaceInfo>> request,
+        List<AbstractSpaceListItemViewModel> viewModels)
+    {
+        var from = viewModels.Count;
+        AddHeader(viewModels, HeaderSpaceListItemViewModel.HeaderSkin.Default);
+        foreach (var space in request.Result ?? [])
+        {
+            if (space is not null)
+                viewModels.Add(CreateCard(space));
+        }
+        SetFlags(viewModels, favorite: true, playerCount: true, editSpace: false, portrait: null,
+            EntryPointType.ViaMySpaceUI, from);
+    }
+}

@@ -1,0 +1,43 @@
+using Tivra.Client.App;
+using Tivra.Client.App.Infrastructure.Dialogs;
+using Tivra.Client.Services;
+using Tivra.Client.Services.User;
+using Tivra.Client.Space;
+
+namespace Tivra.Client.Screens.Spaces;
+
+/// <summary>Favourite spaces of others that a portal can lead to: open, visible, and not the space the user is in.</summary>
+public sealed class PortalFaviroteSpaceListItemViewModelRequest(ISpaceService spaceService,
+    IUserService userService, IXRDialogService dialogService, TextureManager textureManager, RoomContext roomContext,
+    ViewModelRequestSetting setting, Action<BaseSpaceListItemViewModel> onSelectSpace)
+    : GridSpaceListItemViewModelRequest(spaceService, dialogService, textureManager, userService, setting)
+{
+    private readonly RoomContext m_RoomContext = roomContext;
+    private readonly Action<BaseSpaceListItemViewModel> m_OnSelectSpace = onSelectSpace;
+
+    protected override async Task<List<SpaceInfo>> Request(CancellationToken cancellationToken)
+    {
+        try
+        {
+            var own = OwnSocialId();
+            var favourites = await m_SpaceService!.GetFavoriteSpaces();
+            var here = m_RoomContext.SpaceId;
+            return favourites.Where(space => space is not null && space.Owner != own && space.OpenAccess &&
+                                             space.Id != here && IsVisible(space)).ToList();
+        }
+        catch (Exception e)
+        {
+            Warn("GetFavoriteSpaces", e);
+            return [];
+        }
+    }
+
+    protected override void CreateViewModels(Task<List<SpaceInfo>> request,
+        List<AbstractSpaceListItemViewModel> viewModels)
+    {
+        AddHeader(viewModels, HeaderSpaceListItemViewModel.HeaderSkin.Default);
+        foreach (var space in request.Result ?? [])
+            viewModels.Add(new PortalSpaceListItemViewModel(space, m_TextureManager!, m_SpaceService!,
+                m_DialogService!, m_OnSelectSpace));
+    }
+}

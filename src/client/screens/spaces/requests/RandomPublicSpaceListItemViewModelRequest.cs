@@ -1,0 +1,45 @@
+using Tivra.Client.App;
+using Tivra.Client.App.Infrastructure.Dialogs;
+using Tivra.Client.Services;
+using Tivra.Client.Services.User;
+using Tivra.Client.Space;
+
+namespace Tivra.Client.Screens.Spaces;
+
+/// <summary>A random pick of the users' public spaces to discover.</summary>
+public sealed class RandomPublicSpaceListItemViewModelRequest(ISpaceService spaceService, IXRDialogService dialogService, TextureManager textureManager,
+    ViewModelRequestSetting setting)
+    : GridSpaceListItemViewModelRequest(spaceService, dialogService, textureManager, null, setting)
+{
+    protected override Task<List<SpaceInfo>> Request(CancellationToken cancellationToken)
+    {
+        try
+        {
+            return m_SpaceService!.GetSpaces(new SpaceFilter
+            {
+                tags = SpaceTags.Myspace,
+                size = m_Setting.ViewModelMaxCount,
+                random = true,
+            });
+        }
+        catch (Exception e)
+        {
+            Warn("GetSpaces", e);
+            return Task.FromResult(new List<SpaceInfo>());
+        }
+    }
+
+    protected override void CreateHeader(List<AbstractSpaceListItemViewModel> viewModels)
+    {
+        AddHeader(viewModels, HeaderSpaceListItemViewModel.HeaderSkin.Discover);
+    }
+
+    protected override void CreateViewModels(Task<List<SpaceInfo>> request,
+        List<AbstractSpaceListItemViewModel> viewModels)
+    {
+        var from = viewModels.Count;
+        base.CreateViewModels(request, viewModels);
+        SetFlags(viewModels, favorite: true, playerCount: false, editSpace: false, portrait: null,
+            EntryPointType.ViaRandomSpaceUI, from);
+    }
+}

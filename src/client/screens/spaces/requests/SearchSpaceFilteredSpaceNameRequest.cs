@@ -1,0 +1,38 @@
+using Tivra.Client.App;
+using Tivra.Client.App.Infrastructure.Dialogs;
+using Tivra.Client.Services;
+using Tivra.Client.Services.User;
+using Tivra.Client.Space;
+
+namespace Tivra.Client.Screens.Spaces;
+
+/// <summary>The spaces whose names match the typed query, as far as the user may see them.</summary>
+public sealed class SearchSpaceFilteredSpaceNameRequest(ISpaceService spaceService, IXRDialogService dialogService,
+    TextureManager textureManager, IUserService userService, string queryText, ViewModelRequestSetting setting)
+    : GridSpaceListItemViewModelRequest(spaceService, dialogService, textureManager, userService, setting)
+{
+    private readonly string m_QueryText = queryText;
+
+    protected override async Task<List<SpaceInfo>> Request(CancellationToken cancellationToken)
+    {
+        try
+        {
+            var spaces = await m_SpaceService!.GetSpacesBySpaceName(m_QueryText);
+            return spaces.Where(space => space is not null && IsVisible(space)).ToList();
+        }
+        catch (Exception e)
+        {
+            Warn("GetSpacesBySpaceName", e);
+            return [];
+        }
+    }
+
+    protected override void CreateViewModels(Task<List<SpaceInfo>> request,
+        List<AbstractSpaceListItemViewModel> viewModels)
+    {
+        var from = viewModels.Count;
+        base.CreateViewModels(request, viewModels);
+        SetFlags(viewModels, favorite: true, playerCount: false, editSpace: false, portrait: false,
+            EntryPointType.ViaSearchUI, from);
+    }
+}
