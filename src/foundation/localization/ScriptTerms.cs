@@ -680,6 +680,14 @@ public static class ScriptTerms
         public const string SpaceEventCalendarTitle = "Places/SpaceEventCalendarTitle";
         public const string PhotonServerBusy = "Places/PhotonServerBusy";
         public const string UnstableNetworkMessage = "Places/UnstableNetworkMessage";
+        public const string Title = "Places/Title";
+        public const string MySpaces = "Places/MySpaces";
+        public const string Loading = "Places/Loading";
+        public const string SpaceListEmpty = "Places/SpaceListEmpty";
+        public const string SearchTab_HashTag = "Places/SearchTab_HashTag";
+        public const string SearchTab_People = "Places/SearchTab_People";
+        public const string SearchTab_SpaceName = "Places/SearchTab_SpaceName";
+        public const string SearchPeople_NoResult = "Places/SearchPeople_NoResult";
     }
 
     public static class PlayerMotion

@@ -1,0 +1,6 @@
+using Tivra.Client.UI.Lists;
+
+namespace Tivra.Client.Screens.Places;
+
+/// <summary>The people found by the search, one row each.</summary>
+public sealed class SearchPeopleListView : ScrollRectListView<SearchPersonItemViewModel>;
