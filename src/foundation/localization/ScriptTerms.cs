@@ -681,13 +681,17 @@ public static class ScriptTerms
         public const string PhotonServerBusy = "Places/PhotonServerBusy";
         public const string UnstableNetworkMessage = "Places/UnstableNetworkMessage";
         public const string Title = "Places/Title";
-        public const string MySpaces = "Places/MySpaces";
+        public const string Tab_TradeShow = "Places/Tab_TradeShow";
+        public const string Tab_Public = "Places/Tab_Public";
+        public const string Tab_Mine = "Places/Tab_Mine";
         public const string Loading = "Places/Loading";
         public const string SpaceListEmpty = "Places/SpaceListEmpty";
         public const string SearchTab_HashTag = "Places/SearchTab_HashTag";
         public const string SearchTab_People = "Places/SearchTab_People";
         public const string SearchTab_SpaceName = "Places/SearchTab_SpaceName";
         public const string SearchPeople_NoResult = "Places/SearchPeople_NoResult";
+        public const string SearchPeople_Hint = "Places/SearchPeople_Hint";
+        public const string SearchSpace_Hint = "Places/SearchSpace_Hint";
     }
 
     public static class PlayerMotion

@@ -36,8 +36,15 @@ internal static class PlacesLayout
     public static Button Tab(Ui ui, string term, out Label caption)
     {
         var button = ui.SecondaryButton(term: term);
-        button.Node.GetOrAddComponent<LayoutElement>().FlexibleWidth = 1;
+        // Equal shares whatever the captions' lengths: no tab pushes another out of the row.
+        var size = button.Node.GetOrAddComponent<LayoutElement>();
+        size.MinWidth = 0;
+        size.PreferredWidth = 0;
+        size.FlexibleWidth = 1;
+        if (button.Node.GetComponent<HorizontalLayoutGroup>() is { } row)
+            row.Padding = Padding.Symmetric(Spacing.Small, 0);
         caption = button.Node.GetComponentInChildren<Label>()!;
+        caption.Alignment = TextAnchor.MiddleCenter;
         return button;
     }
 

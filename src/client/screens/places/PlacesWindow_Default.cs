@@ -102,11 +102,12 @@ public sealed partial class PlacesWindow_Default : Window
         m_TradeShowView.Node.SetActive(tab == Tab.TradeShow);
         m_PublicPanel.Node.SetActive(tab == Tab.Public);
         m_MinePanel.Node.SetActive(tab == Tab.Mine);
+        // A page switched on lays itself out again: it was last laid out while hidden.
+        LayoutRebuilder.MarkForRebuild(RectTransform);
         foreach (var each in Enum.GetValues<Tab>())
         {
             var button = TabButton(each);
             Ui.StyleTextButton(button, each == tab);
-            button.Interactable = each != tab;
         }
         if (tab == Tab.Public)
             m_PublicViewModel?.RefreshWhenContentEmptyCmd.Execute();

@@ -67,6 +67,8 @@ public sealed class SpaceListPanel : View
         m_StatusGroup.SetActive(empty);
         m_Retry.Node.SetActive(empty && !m_IsLoading);
         m_Status.Value = Terms.Translate(m_IsLoading ? "Places/Loading" : "Places/SpaceListEmpty");
+        if (Node.GetComponent<RectTransform>() is { } rect)
+            LayoutRebuilder.MarkForRebuild(rect);
     }
 
     protected override void OnDestroy()

@@ -308,7 +308,7 @@ public class EditMySpaceViewModel : ViewModelBase
     }
 
     /// <summary>Enters the new space; the room then invites the owner to put content on a screen.</summary>
-    protected virtual void EnterNewSpace(SpaceInfo space)
+    private void EnterNewSpace(SpaceInfo space)
     {
         var parameters = new RoomActivityParameters
         {
@@ -317,8 +317,12 @@ public class EditMySpaceViewModel : ViewModelBase
             entrySpaceId = space.Id,
         };
         parameters.roomTasks.Add(new PromptCreateContentTask());
-        new SceneChangeResolver().CheckSceneUpdateBeforeGo(parameters);
+        Enter(parameters);
     }
+
+    /// <summary>Takes the user into a space; the caller does not wait for the room.</summary>
+    protected virtual void Enter(RoomActivityParameters parameters) =>
+        new SceneChangeResolver().CheckSceneUpdateBeforeGo(parameters);
 
     private async Task Update(SpaceInfo space)
     {

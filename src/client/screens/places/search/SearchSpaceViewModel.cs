@@ -78,7 +78,7 @@ public sealed class SearchSpaceViewModel : ViewModelBase
         private set => Set(ref field, value);
     }
 
-    /// <summary>The term shown over an empty result; empty while searching or when nothing was asked.</summary>
+    /// <summary>The term shown over an empty result, or what to type before a search; empty while searching.</summary>
     public string NoResultTerm
     {
         get;
@@ -127,7 +127,9 @@ public sealed class SearchSpaceViewModel : ViewModelBase
                     return;
                 ShowSpaces([]);
                 ShowPeople(people);
-                NoResultTerm = query.Length > 0 && people.Count == 0 ? "Places/SearchPeople_NoResult" : string.Empty;
+                NoResultTerm = query.Length == 0 ? "Places/SearchPeople_Hint"
+                    : people.Count == 0 ? "Places/SearchPeople_NoResult"
+                    : string.Empty;
                 return;
             }
             var items = await FindSpaces(tab, query, token);
@@ -135,7 +137,10 @@ public sealed class SearchSpaceViewModel : ViewModelBase
                 return;
             ShowPeople([]);
             ShowSpaces(items);
-            NoResultTerm = query.Length > 0 && items.Count == 0 ? "Places/SearchSpace_NoResult" : string.Empty;
+            NoResultTerm = items.Count > 0 ? string.Empty
+                : query.Length > 0 ? "Places/SearchSpace_NoResult"
+                : tab == TabStatus.SpaceName ? "Places/SearchSpace_Hint"
+                : string.Empty;
         }
         catch (Exception e)
         {

@@ -78,10 +78,10 @@ public sealed partial class SearchWindow : Window
         {
             var button = TabButton(each);
             Ui.StyleTextButton(button, each == tab);
-            button.Interactable = each != tab;
         }
         m_SpaceGrid.Node.SetActive(tab != SearchSpaceViewModel.TabStatus.People);
         m_PeopleGroup.SetActive(tab == SearchSpaceViewModel.TabStatus.People);
+        LayoutRebuilder.MarkForRebuild(RectTransform);
     }
 
     private void OnHideRequested(object? sender, InteractionEventArgs e)
