@@ -101,6 +101,8 @@ public sealed class PlacesScreensTests : IAsyncLifetime
         var form = m_World.Show<EditMySpaceWindow>(EditMySpaceWindow.ViewName, null, new EditMySpaceViewModel());
         m_World.World.Until(() => form.ViewModel!.Templates.Count == 2);
         m_World.Step(3);
+        // The tiles take their room one frame after they arrive.
+        m_World.Step(2);
         m_World.Picture("edit-space-create.png");
         Assert.Equal(2, form.TemplateList.ItemViews.Count);
 

@@ -5,6 +5,7 @@ using Tivra.Client.App.Infrastructure.Dialogs;
 using Tivra.Client.App.Shell.Room;
 using Tivra.Client.App.Shell.Tasks;
 using Tivra.Client.Messages;
+using Tivra.Client.Services;
 using Tivra.Client.Services.User;
 using Tivra.Client.Space;
 using Tivra.Engine;
@@ -27,6 +28,7 @@ public class EditMySpaceViewModel : ViewModelBase
     protected readonly ISpaceService? m_SpaceService;
     protected readonly IUserService? m_UserService;
     protected readonly IXRDialogService? m_DialogService;
+    protected readonly TextureManager? m_TextureManager;
 
     private readonly InteractionRequest m_HideRequest;
 
@@ -43,6 +45,7 @@ public class EditMySpaceViewModel : ViewModelBase
         m_SpaceService = services.GetService<ISpaceService>();
         m_UserService = services.GetService<IUserService>();
         m_DialogService = services.GetService<IXRDialogService>();
+        m_TextureManager = services.GetService<TextureManager>();
         SpaceInfo = spaceInfo;
         m_HideRequest = new InteractionRequest(this);
         if (spaceInfo is not null)
@@ -212,12 +215,10 @@ public class EditMySpaceViewModel : ViewModelBase
             templates = [];
         }
         IsLoadingTemplates = false;
-        if (IsDisposed)
-            return;
         foreach (var item in Templates)
             item.Dispose();
         Templates.Reset(templates.Where(t => !string.IsNullOrEmpty(t.Id))
-            .Select(t => new SpaceTemplateItemViewModel(t, Select)));
+            .Select(t => new SpaceTemplateItemViewModel(t, Select, m_TextureManager)));
         if (Templates.Count == 0)
             TemplatesError = "Places/MySpace_UpdateTemplatesError";
         else

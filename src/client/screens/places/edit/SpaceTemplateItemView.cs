@@ -12,6 +12,7 @@ public sealed partial class SpaceTemplateItemView : View
     private Button m_Button = null!;
     private Image m_Frame = null!;
     private Label m_Name = null!;
+    private RawImage m_Cover = null!;
     private BindingSet<SpaceTemplateItemView, SpaceTemplateItemViewModel>? m_Bindings;
 
     public Button Button => m_Button;
@@ -24,10 +25,15 @@ public sealed partial class SpaceTemplateItemView : View
             return;
         var set = m_Bindings = this.CreateBindingSet<SpaceTemplateItemView, SpaceTemplateItemViewModel>();
         set.Bind(m_Name).For(v => v.Value).To(vm => vm.Name);
+        set.Bind(m_Cover).For(v => v.Texture).To(vm => vm.Cover, Picture);
+        set.Bind(m_Cover).For<bool>((v, on) => v.Enabled = on).ToExpression(vm => vm.Cover != null);
         set.Bind(m_Button).For(v => v.Clicked).To(vm => vm.SelectCmd);
         set.Bind().For<bool>((v, on) => v.ShowSelected(on)).To(vm => vm.IsSelected);
         set.Build();
     }
+
+    private static SkiaSharp.SKImage? Picture(Tivra.Engine.Rendering.Texture2D? texture) =>
+        texture is not null && texture.IsAlive() ? Sprite.ImageFromTexture(texture) : null;
 
     private void ShowSelected(bool selected)
     {
