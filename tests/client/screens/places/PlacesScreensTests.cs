@@ -148,5 +148,27 @@ public sealed class PlacesScreensTests : IAsyncLifetime
         tile.Button.Clicked.Invoke();
         m_World.World.Until(() => UIManager.Instance!.GetCurrentWindow()?.View is EditMySpaceWindow { Visible: true });
         EngineObject.Destroy(canvas);
+        Assert.DoesNotContain(m_World.Shown, shown => shown.Contains("OverLimit", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void With_every_slot_taken_the_create_form_stays_closed_and_says_why()
+    {
+        for (var i = 0; i < Settings.PlacesWindowSetting.MySpaceSlotCount; i++)
+            Assert.NotNull(m_World.Run(m_World.Spaces.CloneSpace(new EditSpaceData
+            {
+                Id = "template-room",
+                Name = "Room " + i,
+                OpenAccess = true,
+            })));
+
+        var first = EditMySpaceWindow.TryOpenCreateSpaceWindow();
+        var second = EditMySpaceWindow.TryOpenCreateSpaceWindow();
+        m_World.Run(first);
+        m_World.Run(second);
+        m_World.Step(3);
+
+        Assert.Equal(["ShowShortToast:Places/MySpace_CreatedSpaceOverLimit"], m_World.Shown);
+        Assert.IsNotType<EditMySpaceWindow>(UIManager.Instance!.GetCurrentWindow()?.View);
     }
 }
