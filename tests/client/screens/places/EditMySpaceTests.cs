@@ -106,19 +106,24 @@ public sealed class EditMySpaceTests : IAsyncLifetime
             OpenAccess = false,
             Password = "4829",
         }))!;
+        Assert.True(m_World.Run(m_World.Spaces.SetHashtags(made.Id!, "#tools", Qelt.GameServer.Model.EntityType.Space)));
         var hidden = 0;
         using var form = new Form(made);
+        m_World.Run(form.LoadHashtags());
+        Assert.Equal("#tools", form.Hashtags);
         form.HideRequest.Raised += (_, e) => hidden++;
         Assert.True(form.HasPassword);
 
         form.SpaceName = "Bright Shed";
         form.IsPublic = true;
+        form.Hashtags = "#tools #garden";
         form.SaveCmd.Execute(null);
         m_World.Run(form.SaveCmd.Running);
         Assert.Equal(1, hidden);
         var saved = m_World.Run(m_World.Spaces.GetSpace(made.Id!))!;
         Assert.Equal(("Bright Shed", true, false), (saved.Name, saved.OpenAccess, saved.HasPassword));
         Assert.Empty(form.Entered);
+        Assert.Equal(["garden", "tools"], m_World.Run(m_World.Spaces.GetSpaceHashtags(made.Id!))!.Order());
 
         m_World.Answer = 1;
         form.RemoveCmd.Execute(null);

@@ -31,6 +31,7 @@ public class EditMySpaceViewModel : ViewModelBase
     protected readonly TextureManager? m_TextureManager;
 
     private readonly InteractionRequest m_HideRequest;
+    private string m_SavedHashtags = string.Empty;
 
     /// <summary>A form for a new space, made from one of the templates.</summary>
     public EditMySpaceViewModel()
@@ -54,6 +55,7 @@ public class EditMySpaceViewModel : ViewModelBase
             IsPublic = spaceInfo.OpenAccess;
             HasPassword = spaceInfo.HasPassword;
             Hashtags = spaceInfo.GetHashtagsAsOneLine();
+            m_SavedHashtags = Hashtags;
         }
         SaveCmd = new AsyncCommand(Save);
         RemoveCmd = new AsyncCommand(Remove, enabled: spaceInfo is not null);
@@ -196,6 +198,26 @@ public class EditMySpaceViewModel : ViewModelBase
 
     // A space that has a password keeps it when the field is left empty.
     private bool IsPasswordRequired => IsPasswordAsked && !HasPassword;
+
+    /// <summary>Fetches the hashtags an existing space has now, unless the user has typed some already.</summary>
+    public async Task LoadHashtags()
+    {
+        if (IsCreate || m_SpaceService is null || SpaceInfo?.Id is not { } id)
+            return;
+        string[]? tags;
+        try
+        {
+            tags = await m_SpaceService.GetSpaceHashtags(id);
+        }
+        catch (Exception e)
+        {
+            Logger.Warn("GetSpaceHashtags failed", e);
+            return;
+        }
+        if (tags is null || Hashtags != m_SavedHashtags)
+            return;
+        m_SavedHashtags = Hashtags = string.Join(" ", tags.Select(tag => tag.StartsWith('#') ? tag : "#" + tag));
+    }
 
     /// <summary>Fetches the templates of a new space; the first one is chosen.</summary>
     public async Task LoadTemplates()
@@ -356,11 +378,14 @@ public class EditMySpaceViewModel : ViewModelBase
     private async Task<bool> SaveHashtags(string id)
     {
         var line = Hashtags.Trim();
-        if (IsCreate ? line.Length == 0 : line == (SpaceInfo?.GetHashtagsAsOneLine() ?? string.Empty))
+        if (line == m_SavedHashtags.Trim())
             return true;
         try
         {
-            return await m_SpaceService!.SetHashtags(id, line, EntityType.Space);
+            var saved = await m_SpaceService!.SetHashtags(id, line, EntityType.Space);
+            if (saved)
+                m_SavedHashtags = line;
+            return saved;
         }
         catch (Exception e)
         {

@@ -144,8 +144,7 @@ public sealed partial class EditMySpaceWindow : Window
         // Words typed in the hashtag field become hashtags when the edit ends.
         m_HashtagField.Node.GetOrAddComponent<DropdownInputField>().Init(new HashtagInputFieldHandler(),
             new HashtagDropdownHandler(Context.Application.GetService<ISpaceService>()));
-        if (form.IsCreate)
-            _ = form.LoadTemplates();
+        _ = form.IsCreate ? form.LoadTemplates() : form.LoadHashtags();
     }
 
     private static string Message(string term) => term.Length == 0 ? string.Empty : Terms.Translate(term);
