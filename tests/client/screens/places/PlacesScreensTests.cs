@@ -29,6 +29,13 @@ public sealed class PlacesScreensTests : IAsyncLifetime
         Assert.True(places.PublicPanel.IsShowingStatus);
         Assert.Equal("Nothing here yet.", places.PublicPanel.Status.Value);
         Assert.True(places.PublicPanel.Retry.Node.ActiveInHierarchy);
+        // The strips of the lobby's bars, above and below, are not the window's: taps there reach the bars.
+        var hits = new List<RaycastResult>();
+        foreach (var y in new[] { 20f, 620f, 320f })
+        {
+            UiRaycaster.Raycast(new System.Numerics.Vector2(180, y), hits);
+            Assert.Equal(y == 320f, hits.Any(hit => hit.Node.IsChildOf(places.Node)));
+        }
 
         places.TabButton(PlacesWindow_Default.Tab.Mine).Clicked.Invoke();
         m_World.Run(places.MySpaceViewModel!.RunningList!);
