@@ -1,4 +1,5 @@
 using Tivra.Client.Screens.Spaces;
+using Tivra.Client.UI.Panels;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 using Tivra.Engine.UI;
@@ -15,6 +16,7 @@ public sealed class SpaceListPanel : View
     public Label m_Status = null!;
     public Button m_Retry = null!;
     public Node m_StatusGroup = null!;
+    public UIRefreshControl m_Refresh = null!;
 
     private BindingSet<SpaceListPanel, SpaceSectionsViewModel>? m_Bindings;
     private bool m_IsLoading;
@@ -25,6 +27,8 @@ public sealed class SpaceListPanel : View
     public Label Status => m_Status;
 
     public Button Retry => m_Retry;
+
+    public UIRefreshControl RefreshControl => m_Refresh;
 
     public bool IsShowingStatus => m_StatusGroup.ActiveSelf;
 
@@ -46,6 +50,8 @@ public sealed class SpaceListPanel : View
         set.Bind(m_Grid).For(v => v.ReloadData).To(vm => vm.ReloadDataRequest);
         set.Bind().For(v => v.OnActiveLoading).To(vm => vm.ActiveLoadingRequest);
         set.Bind(m_Retry).For(v => v.Clicked).To(vm => vm.RefreshWhenContentEmptyCmd);
+        set.Bind(m_Refresh).For(v => v.OnRefresh).To(vm => vm.PullToRefreshCmd);
+        set.Bind().For(v => v.EndRefresh).To(vm => vm.EndPullRefreshingRequest);
         set.Build();
         m_IsLoading = viewModel.SpaceList.Count == 0;
         ShowState();
@@ -53,6 +59,12 @@ public sealed class SpaceListPanel : View
 
     private void OnListChanged(object? sender, System.Collections.Specialized.NotifyCollectionChangedEventArgs e) =>
         ShowState();
+
+    private void EndRefresh(object? sender, InteractionEventArgs e)
+    {
+        m_Refresh.EndRefreshing();
+        e.Callback();
+    }
 
     private void OnActiveLoading(object? sender, InteractionEventArgs e)
     {
@@ -81,6 +93,9 @@ public sealed class SpaceListPanel : View
     public static SpaceListPanel Create<T>(Ui ui) where T : SpaceGridListView, new()
     {
         var grid = SpaceGridListView.Create<T>(ui);
+        // Pulling the list down past its top fetches every section again.
+        var refresh = grid.Node.AddComponent<UIRefreshControl>();
+        refresh.m_Scroller = grid.m_Scroller;
         var status = ui.Body();
         status.Alignment = TextAnchor.MiddleCenter;
         var retry = ui.SecondaryButton(term: "Common/TryAgain");
@@ -96,6 +111,7 @@ public sealed class SpaceListPanel : View
         panel.m_Status = status;
         panel.m_Retry = retry;
         panel.m_StatusGroup = statusGroup.Node;
+        panel.m_Refresh = refresh;
         return panel;
     }
 }

@@ -1,3 +1,4 @@
+using Microsoft.Extensions.Time.Testing;
 using Tivra.Client.Screens.Places;
 using Tivra.Client.Space;
 using Tivra.Client.UI.Framework;
@@ -36,6 +37,18 @@ public sealed class PlacesScreensTests : IAsyncLifetime
             UiRaycaster.Raycast(new System.Numerics.Vector2(180, y), hits);
             Assert.Equal(y == 320f, hits.Any(hit => hit.Node.IsChildOf(places.Node)));
         }
+
+        // A pull fetches every section again and keeps its spinner for at least a second.
+        var clock = new FakeTimeProvider();
+        places.PublicViewModel.Clock = clock;
+        var ended = 0;
+        places.PublicViewModel.EndPullRefreshingRequest.Raised += (_, _) => ended++;
+        places.PublicPanel.RefreshControl.OnRefresh.Invoke();
+        m_World.Step(3);
+        Assert.Equal(0, ended);
+        clock.Advance(TimeSpan.FromSeconds(1));
+        m_World.Run(places.PublicViewModel.RunningRefresh!);
+        Assert.Equal(1, ended);
 
         places.TabButton(PlacesWindow_Default.Tab.Mine).Clicked.Invoke();
         m_World.Run(places.MySpaceViewModel!.RunningList!);
