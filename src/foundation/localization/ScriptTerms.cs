@@ -691,6 +691,18 @@ public static class ScriptTerms
         public const string SpaceUnpublished = "Places/SpaceUnpublished";
         public const string SpacePasswordTitle = "Places/SpacePasswordTitle";
         public const string SpacePasswordAskedOnEntry = "Places/SpacePasswordAskedOnEntry";
+        public const string Title = "Places/Title";
+        public const string Tab_TradeShow = "Places/Tab_TradeShow";
+        public const string Tab_Public = "Places/Tab_Public";
+        public const string Tab_Mine = "Places/Tab_Mine";
+        public const string Loading = "Places/Loading";
+        public const string SpaceListEmpty = "Places/SpaceListEmpty";
+        public const string SearchTab_HashTag = "Places/SearchTab_HashTag";
+        public const string SearchTab_People = "Places/SearchTab_People";
+        public const string SearchTab_SpaceName = "Places/SearchTab_SpaceName";
+        public const string SearchPeople_NoResult = "Places/SearchPeople_NoResult";
+        public const string SearchPeople_Hint = "Places/SearchPeople_Hint";
+        public const string SearchSpace_Hint = "Places/SearchSpace_Hint";
     }
 
     public static class PlayerMotion

@@ -33,14 +33,27 @@ internal static class RestSeed
             "@code, @stamp);", new { ownerId, xrid = SpaceSeedNames.Owner, code = Secrets.InviteCode(), stamp },
             transaction);
 
+        // The upper-case tags are the ones the lists ask for: recommended spaces, public spaces at random, the
+        // trade-show halls. Scenes are shared; each space has its own name, picture and hashtags.
+        string[] recommended = [SpaceSeedNames.RecommendationTag, SpaceSeedNames.TemplateTag];
+        string[] open = [SpaceSeedNames.TemplateTag];
         var spaces = new (string Id, string Name, string Scene, string[] Tags, string Hashtags, string? Password)[]
         {
-            ("plaza", "Sunny Plaza", "spaces/plaza", ["featured"], "#meetup #outdoors", null),
-            ("cafe", "Corner Café", "spaces/cafe", ["featured"], "#chat #coffee", null),
-            ("gallery", "Light Gallery", "spaces/gallery", ["art"], "#art #exhibition", null),
-            ("hall-a", "Trade Hall A", "spaces/hall", ["tradeshow"], "#tradeshow #booths", null),
-            ("hall-b", "Trade Hall B", "spaces/hall", ["tradeshow"], "#tradeshow", null),
-            ("studio", "Quiet Studio", "spaces/studio", ["private"], "#music", "2468"),
+            ("plaza", "Sunny Plaza", "spaces/plaza", ["featured", .. recommended], "#meetup #outdoors", null),
+            ("cafe", "Corner Café", "spaces/cafe", ["featured", .. recommended], "#chat #coffee", null),
+            ("gallery", "Light Gallery", "spaces/gallery", ["art", .. recommended], "#art #exhibition", null),
+            ("hall-a", "Trade Hall A", "spaces/hall", ["tradeshow", SpaceSeedNames.TradeshowTag], "#tradeshow #booths",
+                null),
+            ("hall-b", "Trade Hall B", "spaces/hall", ["tradeshow", SpaceSeedNames.TradeshowTag], "#tradeshow", null),
+            ("studio", "Quiet Studio", "spaces/studio", ["private", .. open], "#music", "2468"),
+            ("rooftop", "Rooftop Garden", "spaces/garden", recommended, "#outdoors #plants #chill", null),
+            ("sculpture-court", "Sculpture Court", "spaces/gallery", recommended, "#art #design", null),
+            ("design-lab", "Design Lab", "spaces/room", recommended, "#design #workshop", null),
+            ("book-nook", "Book Nook", "spaces/cafe", open, "#books #coffee #quiet", null),
+            ("jam-room", "Jam Room", "spaces/studio", open, "#music #band", null),
+            ("market-square", "Market Square", "spaces/plaza", open, "#meetup #market", null),
+            ("tea-house", "Tea House", "spaces/garden", open, "#chat #tea #chill", null),
+            ("hall-c", "Trade Hall C", "spaces/hall", [SpaceSeedNames.TradeshowTag], "#tradeshow #design", null),
         };
         var index = 0;
         foreach (var (id, name, scene, tags, hashtags, password) in spaces)
@@ -59,12 +72,21 @@ internal static class RestSeed
                 attributes: new SpaceAttributes(sceneAsset: scene)), stamp, isTemplate: true, transaction);
         }
 
-        var show = new SpaceGroupInfo("tradeshow-2026", "Spring Trade Show", "content/groups/tradeshow.png",
-            now.AddDays(-1), now.AddYears(1), 1, ["hall-a", "hall-b"], apps: [], owner: SpaceSeedNames.Owner,
-            status: SpaceGroupInfo.StatusEnum.Enabled, tags: ["tradeshow"],
-            thumbnail: "content/groups/tradeshow.png");
-        db.Execute("INSERT INTO space_groups(id, owner, sort_index, doc) VALUES (@id, @owner, 1, @doc);",
-            new { id = show.GroupId, owner = show.Owner, doc = RestJson.Write(show) }, transaction);
+        var groups = new[]
+        {
+            new SpaceGroupInfo("tradeshow-2026", "Spring Trade Show", "content/groups/tradeshow.png",
+                now.AddDays(-1), now.AddYears(1), 1, ["hall-a", "hall-b"], apps: [], owner: SpaceSeedNames.Owner,
+                status: SpaceGroupInfo.StatusEnum.Enabled, tags: ["tradeshow"],
+                thumbnail: "content/groups/tradeshow.png"),
+            new SpaceGroupInfo("design-week-2026", "Design Week", "content/groups/design-week.png",
+                now.AddDays(-1), now.AddYears(1), 2, ["hall-c", "design-lab"], apps: [],
+                owner: SpaceSeedNames.Owner, status: SpaceGroupInfo.StatusEnum.Enabled, tags: ["tradeshow"],
+                thumbnail: "content/groups/design-week.png"),
+        };
+        foreach (var show in groups)
+            db.Execute("INSERT INTO space_groups(id, owner, sort_index, doc) VALUES (@id, @owner, @sort, @doc);",
+                new { id = show.GroupId, owner = show.Owner, sort = show.SortIndex, doc = RestJson.Write(show) },
+                transaction);
 
         var events = new[]
         {
@@ -112,6 +134,12 @@ internal static class SpaceSeedNames
     /// <summary>The player id of the seeded owner of public spaces and templates.</summary>
     public const string Owner = "Orvane";
 
-    /// <summary>The tag of the spaces a person can start their own space from.</summary>
+    /// <summary>The tag of the spaces people make and visit, and of the templates they start from.</summary>
     public const string TemplateTag = "MYSPACE";
+
+    /// <summary>The tag of the spaces the public tab recommends.</summary>
+    public const string RecommendationTag = "RECOMMENDATION";
+
+    /// <summary>The tag of the trade-show halls.</summary>
+    public const string TradeshowTag = "TRADESHOW";
 }

@@ -19,7 +19,7 @@ public sealed class SpaceAndFlagTests : IAsyncLifetime
         var spaces = m_Rest.Api<SpaceApi>();
 
         var all = m_Rest.Ok(spaces.QuerySpaceAsync("app", 0)).Data!;
-        Assert.Equal(6, all.Count);
+        Assert.Equal(14, all.Count);
         Assert.Equal(all.Count, all.Select(s => s.SpaceId).Distinct().Count());
         Assert.All(all, s =>
         {
@@ -32,14 +32,19 @@ public sealed class SpaceAndFlagTests : IAsyncLifetime
 
         // The name search sends the largest size; ids with size 0 answer every space named, in the order named.
         var named = m_Rest.Ok(spaces.QuerySpaceAsync("app", int.MaxValue, "trade hall", 0)).Data!;
-        Assert.Equal(["hall-a", "hall-b"], named.Select(s => s.SpaceId));
+        Assert.Equal(["hall-a", "hall-b", "hall-c"], named.Select(s => s.SpaceId));
         var byIds = m_Rest.Ok(spaces.QuerySpaceAsync("app", 0, spaceIds: ["studio", "plaza", "cafe"])).Data!;
         Assert.Equal(["studio", "plaza", "cafe"], byIds.Select(s => s.SpaceId));
         var page = m_Rest.Ok(spaces.QuerySpaceAsync("app", 2, offset: 1)).Data!;
         Assert.Equal(all.Skip(1).Take(2).Select(s => s.SpaceId), page.Select(s => s.SpaceId));
-        var templates = m_Rest.Ok(spaces.QuerySpaceAsync("app", 0, tags: ["MYSPACE"])).Data!;
-        Assert.Equal(2, templates.Count);
-        Assert.All(templates, t => Assert.Equal("Orvane", t.Owner));
+        // The public lists ask by the upper-case tags; templates share the tag of people's spaces but never list.
+        var open = m_Rest.Ok(spaces.QuerySpaceAsync("app", 0, tags: ["MYSPACE"])).Data!;
+        Assert.Equal(11, open.Count);
+        Assert.DoesNotContain(open, s => s.SpaceId!.StartsWith("template-", StringComparison.Ordinal));
+        var recommended = m_Rest.Ok(spaces.QuerySpaceAsync("app", 0, tags: ["RECOMMENDATION"])).Data!;
+        Assert.Equal(6, recommended.Count);
+        var halls = m_Rest.Ok(spaces.QuerySpaceAsync("app", 0, tags: ["TRADESHOW"])).Data!;
+        Assert.Equal(["hall-a", "hall-b", "hall-c"], halls.Select(s => s.SpaceId));
         var shuffled = m_Rest.Ok(spaces.QuerySpaceAsync("app", 0, sort: "random")).Data!;
         Assert.Equal(all.Select(s => s.SpaceId).Order(), shuffled.Select(s => s.SpaceId).Order());
     }
@@ -72,7 +77,8 @@ public sealed class SpaceAndFlagTests : IAsyncLifetime
         await m_Rest.SignIn("dan");
         var groups = m_Rest.Ok(m_Rest.Api<SpaceApi>().GetSpaceGroupListAsync("app", fields: ["player_count"])).Data!;
 
-        var show = Assert.Single(groups);
+        Assert.Equal(["tradeshow-2026", "design-week-2026"], groups.Select(g => g.GroupId));
+        var show = groups[0];
         Assert.Equal(["hall-a", "hall-b"], show.Spaces);
         Assert.True(show.EndedAt > DateTime.UtcNow);
         m_Rest.Server.Clock.Advance(TimeSpan.FromDays(400));

@@ -118,7 +118,8 @@ internal sealed class SpaceRoutes(ServerContext server)
         var size = request.Number("size", 20);
         IEnumerable<SpaceRow> rows = ids.Count > 0
             ? SpaceStore.Many(request.Db, ids).OrderBy(row => ids.IndexOf(row.Id))
-            : SpaceStore.All(request.Db).Where(row => !row.IsTemplate || tags.Contains(SpaceSeedNames.TemplateTag));
+            // Templates share the tag of people's spaces but are listed only as templates, never as places to go.
+            : SpaceStore.All(request.Db).Where(row => !row.IsTemplate);
         var spaces = rows.Select(row => WithPlayers(request, row.For(viewer)))
             .Where(s => s.Enable || s.Owner == viewer)
             .Where(s => owner == null || s.Owner == owner)

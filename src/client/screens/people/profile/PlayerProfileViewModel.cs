@@ -324,7 +324,11 @@ public class PlayerProfileViewModel : ViewModelBase, ITermParameters
     private async Task LoadMySpaceList(string socialId)
     {
         DisposeMySpaces();
-        var request = new ProfileMySpaceViewModelRequest(m_SpaceService, m_DialogService, TextureManager,
+        // Without the space services (a sheet made before sign-in finished) the profile has no spaces to show.
+        if (m_SpaceService is null || m_DialogService is null || TextureManager is not { } textures ||
+            m_UserService is null)
+            return;
+        var request = new ProfileMySpaceViewModelRequest(m_SpaceService, m_DialogService, textures,
             m_UserService, new ViewModelRequestSetting(), socialId);
         var items = await request.Start(m_Token);
         if (m_Disposed)

@@ -444,7 +444,7 @@ public class BaseSpaceListItemViewModel : AbstractSpaceListItemViewModel, ISpace
         try
         {
             var viewModel = OnCreateEditSpaceViewModel();
-            UIManager.Instance?.ShowWindow<EditMySpaceWindow>(EditMySpaceWindow.AssetKey, viewModel);
+            UIManager.Instance?.ShowWindow<EditMySpaceWindow>(EditMySpaceWindow.ViewName, viewModel);
             OnEditSpace?.Invoke();
         }
         finally

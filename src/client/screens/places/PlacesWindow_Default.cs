@@ -1,0 +1,134 @@
+using Tivra.Client.App;
+using Tivra.Client.App.Infrastructure.Dialogs;
+using Tivra.Client.Screens.Spaces;
+using Tivra.Client.Services;
+using Tivra.Client.Services.User;
+using Tivra.Client.Space;
+using Tivra.Client.UI.Framework;
+using Tivra.Engine;
+using Tivra.Engine.Binding;
+using Tivra.Engine.UI;
+using Tivra.Foundation;
+
+namespace Tivra.Client.Screens.Places;
+
+/// <summary>
+/// The lobby's way into a space: the trade-show page, the public spaces and the user's own spaces, one tab at a
+/// time, and the search. The chosen tab is kept for the run under "PlacesWindow.Selection".
+/// </summary>
+public sealed partial class PlacesWindow_Default : Window
+{
+    public const string ViewName = "UI/Mobile/Windows/PlacesWindow_Default";
+    public const string SelectionKey = "PlacesWindow.Selection";
+
+    /// <summary>The tabs, in the order they are shown.</summary>
+    public enum Tab
+    {
+        TradeShow = 0,
+        Public = 1,
+        Mine = 2,
+    }
+
+    private static ILog? s_Logger;
+
+    private Button m_SearchBtn = null!;
+    private Button m_TradeShowTab = null!;
+    private Button m_PublicTab = null!;
+    private Button m_MineTab = null!;
+    private TradeShowView m_TradeShowView = null!;
+    private SpaceListPanel m_PublicPanel = null!;
+    private SpaceListPanel m_MinePanel = null!;
+    private PublicSpaceViewModel? m_PublicViewModel;
+    private MySpaceViewModel? m_MySpaceViewModel;
+
+    private static ILog Logger => s_Logger ??= LogManager.GetLogger(nameof(PlacesWindow_Default));
+
+    public Tab Selected { get; private set; } = Tab.Public;
+
+    public PublicSpaceViewModel? PublicViewModel => m_PublicViewModel;
+
+    public MySpaceViewModel? MySpaceViewModel => m_MySpaceViewModel;
+
+    public SpaceListPanel PublicPanel => m_PublicPanel;
+
+    public SpaceListPanel MinePanel => m_MinePanel;
+
+    public Button SearchButton => m_SearchBtn;
+
+    public Button TabButton(Tab tab) => tab switch
+    {
+        Tab.TradeShow => m_TradeShowTab,
+        Tab.Public => m_PublicTab,
+        _ => m_MineTab,
+    };
+
+    protected override void OnWindowCreate(Bundle? bundle)
+    {
+        var services = Context.Application;
+        if (services.GetService<ISpaceService>() is { } spaces && services.GetService<IUserService>() is { } users &&
+            services.GetService<IXRDialogService>() is { } dialogs &&
+            services.GetService<TextureManager>() is { } textures)
+        {
+            m_PublicViewModel = new PublicSpaceViewModel(spaces, users, dialogs, textures);
+            m_MySpaceViewModel = new MySpaceViewModel(spaces, users, dialogs, services.GetService<IConfigManager>(),
+                services.GetService<IReleaseManager>(), textures);
+            m_PublicPanel.Bind(m_PublicViewModel);
+            m_MinePanel.Bind(m_MySpaceViewModel);
+        }
+        else
+        {
+            Logger.Warn("The places window needs the space, user, dialog and texture services; its lists stay empty.");
+        }
+        m_TradeShowTab.Clicked.AddListener(() => Select(Tab.TradeShow));
+        m_PublicTab.Clicked.AddListener(() => Select(Tab.Public));
+        m_MineTab.Clicked.AddListener(() => Select(Tab.Mine));
+        m_SearchBtn.Clicked.AddListener(OpenSearch);
+        var kept = QeltApplication.GetMemoryPreferences().GetInt(SelectionKey, (int)Tab.Public);
+        Selected = Enum.IsDefined((Tab)kept) ? (Tab)kept : Tab.Public;
+        StateChanged += OnStateChanged;
+    }
+
+    private void OnStateChanged(Window window, WindowState state)
+    {
+        if (state == WindowState.EnterAnimationBegin)
+            Select(Selected);
+    }
+
+    /// <summary>Shows a tab, keeps the choice, and fetches its list when it has none or may be out of date.</summary>
+    public void Select(Tab tab)
+    {
+        Selected = tab;
+        QeltApplication.GetMemoryPreferences().SetInt(SelectionKey, (int)tab);
+        m_TradeShowView.Node.SetActive(tab == Tab.TradeShow);
+        m_PublicPanel.Node.SetActive(tab == Tab.Public);
+        m_MinePanel.Node.SetActive(tab == Tab.Mine);
+        // A page switched on lays itself out again: it was last laid out while hidden.
+        LayoutRebuilder.MarkForRebuild(RectTransform);
+        foreach (var each in Enum.GetValues<Tab>())
+        {
+            var button = TabButton(each);
+            Ui.StyleTextButton(button, each == tab);
+        }
+        if (tab == Tab.Public)
+            m_PublicViewModel?.RefreshWhenContentEmptyCmd.Execute();
+        else if (tab == Tab.Mine)
+            m_MySpaceViewModel?.RefreshWhenStaleOrEmpty();
+    }
+
+    private void OpenSearch()
+    {
+        var tab = Selected == Tab.Mine ? SearchSpaceViewModel.TabStatus.People : SearchSpaceViewModel.TabStatus.SpaceName;
+        UIManager.Instance?.ShowWindow<SearchWindow>(SearchWindow.ViewName, new SearchSpaceViewModel(tab));
+    }
+
+    protected override void OnWindowDismiss()
+    {
+        StateChanged -= OnStateChanged;
+        m_PublicPanel.Bind(null);
+        m_MinePanel.Bind(null);
+        m_PublicViewModel?.Dispose();
+        m_MySpaceViewModel?.Dispose();
+        m_PublicViewModel = null;
+        m_MySpaceViewModel = null;
+    }
+}

@@ -1,0 +1,179 @@
+using Tivra.Client.App.Infrastructure.Dialogs;
+using Tivra.Client.Screens.Spaces;
+using Tivra.Client.Services;
+using Tivra.Client.Services.User;
+using Tivra.Client.Settings;
+using Tivra.Client.Space;
+using Tivra.Client.UI.Panels;
+using Tivra.Engine;
+using Tivra.Engine.Binding;
+using Tivra.Foundation;
+
+namespace Tivra.Client.Screens.Places;
+
+/// <summary>
+/// A space list made of sections: a refresh starts every section with one token, waits for all of them or for the
+/// places time-out, and then lays their items end to end in priority order. The grid is told to reload once the
+/// new list stands; it does not follow the list's own changes.
+/// </summary>
+public abstract class SpaceSectionsViewModel : PullToRefreshViewModel
+{
+    private static ILog? s_Logger;
+
+    protected readonly ISpaceService m_SpaceService;
+    protected readonly IUserService? m_UserService;
+    protected readonly IXRDialogService m_DialogService;
+    protected readonly TextureManager m_TextureManager;
+    protected readonly List<GridSpaceListItemViewModelRequest> m_Requests = [];
+
+    private readonly InteractionRequest m_ReloadDataRequest;
+    private readonly InteractionRequest<bool> m_ActiveLoadingRequest;
+    private CancellationTokenSource? m_RefreshCancellation;
+
+    protected SpaceSectionsViewModel(ISpaceService spaceService, IUserService? userService,
+        IXRDialogService dialogService, TextureManager textureManager)
+    {
+        m_SpaceService = spaceService;
+        m_UserService = userService;
+        m_DialogService = dialogService;
+        m_TextureManager = textureManager;
+        m_ReloadDataRequest = new InteractionRequest(this);
+        m_ActiveLoadingRequest = new InteractionRequest<bool>(this);
+        UpdateSpaceListAndPlayerListCmd = new SimpleCommand(() => _ = RefreshList());
+        CancelAllCmd = new SimpleCommand(CancelPullRefresh);
+        RefreshWhenContentEmptyCmd = new SimpleCommand(RefreshWhenContentEmpty);
+        Init();
+        m_Requests.Sort();
+    }
+
+    private static ILog Logger => s_Logger ??= LogManager.GetLogger(nameof(SpaceSectionsViewModel));
+
+    /// <summary>The cards, headers, spacers and fillers of every section, in section order.</summary>
+    public ObservableList<AbstractSpaceListItemViewModel> SpaceList { get; } = [];
+
+    public IReadOnlyList<GridSpaceListItemViewModelRequest> Requests => m_Requests;
+
+    public SimpleCommand UpdateSpaceListAndPlayerListCmd { get; }
+
+    public SimpleCommand CancelAllCmd { get; }
+
+    public SimpleCommand RefreshWhenContentEmptyCmd { get; }
+
+    public InteractionRequest ReloadDataRequest => m_ReloadDataRequest;
+
+    public InteractionRequest<bool> ActiveLoadingRequest => m_ActiveLoadingRequest;
+
+    /// <summary>The full refresh under way, for callers that wait for it.</summary>
+    public Task? RunningList { get; private set; }
+
+    /// <summary>Adds the sections; runs once, from the constructor, after the services are kept.</summary>
+    protected abstract void Init();
+
+    protected string Translate(string term) => Terms.Translate(term);
+
+    /// <summary>Cancels a running full refresh and starts a new one.</summary>
+    public Task RefreshList()
+    {
+        CancelRefresh();
+        var source = m_RefreshCancellation = new CancellationTokenSource();
+        return RunningList = RefreshListAsync(source.Token);
+    }
+
+    private void RefreshWhenContentEmpty()
+    {
+        if (SpaceList.Count > 0)
+            return;
+        RaiseLoading(true);
+        _ = RefreshList();
+    }
+
+    private async Task RefreshListAsync(CancellationToken token)
+    {
+        try
+        {
+            await StartSections(token);
+            if (token.IsCancellationRequested)
+                return;
+            Rebuild();
+            if (m_ReloadDataRequest.HasListeners)
+                m_ReloadDataRequest.Raise();
+        }
+        catch (Exception e)
+        {
+            Logger.Warn("RefreshList failed", e);
+        }
+        finally
+        {
+            // A superseded refresh leaves the indicator to the one that replaced it.
+            if (!token.IsCancellationRequested)
+                RaiseLoading(false);
+        }
+    }
+
+    protected override Task OnPullRefreshStart(CancellationToken token) => StartSections(token);
+
+    protected override void OnPullRefreshEnd(Task refreshTask, CancellationToken token)
+    {
+        Rebuild();
+        if (m_ReloadDataRequest.HasListeners)
+            m_ReloadDataRequest.Raise();
+        RaiseLoading(false);
+    }
+
+    /// <summary>Starts every section; ends when all have answered or the time-out has passed.</summary>
+    private async Task StartSections(CancellationToken token)
+    {
+        var runs = m_Requests.Select(request => request.Start(token)).ToArray();
+        var timeout = TimeSpan.FromSeconds(Math.Max(0, PlacesWindowSetting.SpaceFetchInfoTimeoutSecond));
+        using var waitEnd = CancellationTokenSource.CreateLinkedTokenSource(token);
+        var all = Task.WhenAll(runs);
+        await Task.WhenAny(all, Task.Delay(timeout, Clock, waitEnd.Token));
+        waitEnd.Cancel();
+    }
+
+    /// <summary>The sections' finished items replace the list; the old cards are disposed.</summary>
+    private void Rebuild()
+    {
+        var items = new List<AbstractSpaceListItemViewModel>();
+        foreach (var request in m_Requests)
+            items.AddRange(request.Result);
+        var old = SpaceList.ToList();
+        SpaceList.Reset(items);
+        foreach (var item in old.Where(item => !items.Contains(item)))
+            item.Dispose();
+        OnListRebuilt(items);
+    }
+
+    /// <summary>Lets a list wire its cards once they are in place.</summary>
+    protected virtual void OnListRebuilt(IReadOnlyList<AbstractSpaceListItemViewModel> items)
+    {
+    }
+
+    private void RaiseLoading(bool active)
+    {
+        if (m_ActiveLoadingRequest.HasListeners)
+            m_ActiveLoadingRequest.Raise(active);
+    }
+
+    private void CancelRefresh()
+    {
+        if (m_RefreshCancellation is not { } source)
+            return;
+        source.Cancel();
+        source.Dispose();
+        m_RefreshCancellation = null;
+    }
+
+    protected override void Dispose(bool disposing)
+    {
+        if (disposing)
+        {
+            CancelRefresh();
+            CancelPullRefresh();
+            foreach (var item in SpaceList)
+                item.Dispose();
+            SpaceList.Clear();
+        }
+        base.Dispose(disposing);
+    }
+}

@@ -1,0 +1,22 @@
+using Tivra.Client.Space;
+
+namespace Tivra.Client.Screens.Places;
+
+/// <summary>The form where every space must have a password: none is made or saved without one.</summary>
+public sealed class ChinaEditMySpaceViewModel : EditMySpaceViewModel
+{
+    public const string ForcePasswordFeature = "force-create-space-with-password";
+
+    public ChinaEditMySpaceViewModel()
+        : this(null)
+    {
+    }
+
+    public ChinaEditMySpaceViewModel(SpaceInfo? spaceInfo)
+        : base(spaceInfo)
+    {
+        ResetPasswordCmd.Enabled = false;
+    }
+
+    public override bool IsPasswordAlwaysAsked => true;
+}

@@ -1,0 +1,41 @@
+using Tivra.Engine;
+using Tivra.Engine.UI;
+
+namespace Tivra.Client.Screens.Places;
+
+public sealed partial class CreateSpaceListItemView
+{
+    public const float TileHeight = 160f;
+
+    [Template(TemplateKey)]
+    private static CreateSpaceListItemView Compose(Ui ui)
+    {
+        var plus = Node.Detached("Plus").AddComponent<Icon>();
+        plus.Node.Layer = Layers.UI;
+        plus.Label = "plus";
+        plus.Color = ui.Theme.Accent;
+        plus.RaycastTarget = false;
+        var plusSize = plus.Node.AddComponent<LayoutElement>();
+        plusSize.MinWidth = plusSize.PreferredWidth = ui.Theme.IconButtonSize;
+        plusSize.MinHeight = plusSize.PreferredHeight = ui.Theme.IconButtonSize;
+        var caption = ui.Label(term: "Places/MySpace_CreateMySpace");
+        caption.Color = ui.Theme.Accent;
+        caption.Alignment = TextAnchor.MiddleCenter;
+        var tile = ui.Column(Spacing.Small, plus, caption);
+        tile.Node.Name = "CreateSpaceTile";
+        tile.ChildAlignment = TextAnchor.MiddleCenter;
+        var background = tile.Node.AddComponent<Image>();
+        background.Color = ui.Theme.SurfaceRaised;
+        background.CornerRadius = ui.Theme.Corner;
+        background.OutlineWidth = ui.Theme.OutlineWidth;
+        background.OutlineColor = ui.Theme.Accent;
+        var size = tile.Node.AddComponent<LayoutElement>();
+        size.MinHeight = size.PreferredHeight = TileHeight;
+        size.FlexibleWidth = 1;
+        var view = tile.Node.AddComponent<CreateSpaceListItemView>();
+        view.m_Button = tile.Node.AddComponent<Button>();
+        view.m_Button.TargetGraphic = background;
+        view.m_Button.Colors = ui.Theme.OnSurfaceStates;
+        return view;
+    }
+}

@@ -1,0 +1,55 @@
+using Tivra.Engine;
+using Tivra.Engine.UI;
+
+namespace Tivra.Client.Screens.Places;
+
+public sealed partial class EditMySpaceWindow
+{
+    [Template(ViewName)]
+    private static EditMySpaceWindow Compose(Ui ui) => ui.Window<EditMySpaceWindow>(window =>
+    {
+        var titleBar = PlacesLayout.TitleBar(ui, window.m_CloseBtn = ui.IconButton("close"),
+            window.m_Title = ui.Heading());
+
+        var templates = ui.Flow();
+        templates.Node.Name = "Templates";
+        window.m_TemplateList = templates.Node.AddComponent<SpaceTemplateListView>();
+        window.m_TemplateList.content = templates.Node.GetComponent<RectTransform>();
+        window.m_TemplateList.itemTemplate = PlacesLayout.Row(SpaceTemplateItemView.TemplateKey, templates.Node);
+        var templateGroup = PlacesLayout.Field(ui, "Places/MySpace_TemplateSceneTitle", templates,
+            window.m_TemplateStatus = ui.Caption());
+        window.m_TemplateGroup = templateGroup.Node;
+
+        window.m_NameField = ui.TextField("Places/MySpace_SpaceNamePlaceHolder");
+        window.m_NameField.CharacterLimit = EditMySpaceViewModel.SpaceNameMaxLength * 2;
+        window.m_NameError = PlacesLayout.Error(ui);
+        window.m_NameError.Node.AddComponent<LayoutElement>().FlexibleWidth = 1;
+        window.m_NameCount = ui.Caption();
+        var name = PlacesLayout.Field(ui, "Places/MySpace_SpaceName", window.m_NameField,
+            ui.Row(Spacing.Small, window.m_NameError, window.m_NameCount));
+
+        var hashtags = PlacesLayout.Field(ui, "Places/EditMySpace_TagInputFieldTitle",
+            window.m_HashtagField = ui.TextField("Places/EditMySpace_TagInputFieldPlaceHolder"));
+
+        window.m_PublicBtn = PlacesLayout.Tab(ui, "Places/MySpace_PrivacyPublic", out _);
+        window.m_PrivateBtn = PlacesLayout.Tab(ui, "Places/MySpace_PrivacyPrivate", out _);
+        var privacy = PlacesLayout.Field(ui, "Places/MySpace_PrivacyTitle",
+            ui.Row(Spacing.Medium, window.m_PublicBtn, window.m_PrivateBtn));
+
+        window.m_PasswordField = ui.TextField("Places/MySpace_EnterSpacePasswordPlaceHolder", ContentType.Password);
+        window.m_PasswordError = PlacesLayout.Error(ui);
+        window.m_ResetPasswordBtn = ui.SecondaryButton(term: "Places/SpacePasswordResetBtn");
+        var password = ui.Column(Spacing.Small, window.m_PasswordField, window.m_PasswordError,
+            window.m_ResetPasswordBtn);
+        password.Node.Name = "Password";
+        window.m_PasswordGroup = password.Node;
+
+        window.m_RemoveBtn = ui.SecondaryButton(term: "Places/MySpace_RemoveSpace");
+        // The caption is the form's: "Create" for a new space, "Done" for an existing one.
+        window.m_ConfirmBtn = ui.PrimaryButton(text: string.Empty);
+        window.m_ConfirmText = window.m_ConfirmBtn.Node.GetComponentInChildren<Label>()!;
+
+        var form = ui.ScrollView(templateGroup, name, hashtags, privacy, password, window.m_RemoveBtn);
+        return ui.Column(Spacing.Medium, titleBar, form, window.m_ConfirmBtn);
+    });
+}

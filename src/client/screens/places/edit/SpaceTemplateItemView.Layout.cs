@@ -1,0 +1,59 @@
+using Tivra.Engine;
+using Tivra.Engine.UI;
+
+namespace Tivra.Client.Screens.Places;
+
+public sealed partial class SpaceTemplateItemView
+{
+    public const float TileWidth = 128f;
+    public const float TileHeight = 112f;
+    public const float PictureHeight = 72f;
+
+    [Template(TemplateKey)]
+    private static SpaceTemplateItemView Compose(Ui ui)
+    {
+        var icon = Node.Detached("Icon").AddComponent<Icon>();
+        icon.Node.Layer = Layers.UI;
+        icon.Label = "home";
+        icon.Color = ui.Theme.Accent;
+        icon.RaycastTarget = false;
+        var iconSize = icon.Node.AddComponent<LayoutElement>();
+        iconSize.MinWidth = iconSize.PreferredWidth = ui.Theme.IconSize;
+        iconSize.MinHeight = iconSize.PreferredHeight = ui.Theme.IconSize;
+        // The template's picture covers the placeholder icon once it has loaded.
+        var cover = Node.Detached("Cover").AddComponent<RawImage>();
+        cover.Node.Layer = Layers.UI;
+        cover.RaycastTarget = false;
+        cover.Enabled = false;
+        var placeholder = ui.Row(Spacing.None, icon);
+        placeholder.ChildAlignment = TextAnchor.MiddleCenter;
+        var picture = ui.Stack(placeholder, cover);
+        picture.Node.Name = "Picture";
+        picture.ChildAlignment = TextAnchor.MiddleCenter;
+        var pictureSize = picture.Node.AddComponent<LayoutElement>();
+        pictureSize.MinHeight = pictureSize.PreferredHeight = PictureHeight;
+        pictureSize.FlexibleWidth = 1;
+        var name = ui.Label();
+        name.Alignment = TextAnchor.MiddleCenter;
+        var tile = ui.Column(Spacing.Small, picture, name);
+        tile.Padding = new Padding(0, 0, 0, Spacing.Small);
+        tile.Node.Name = "SpaceTemplateItem";
+        tile.ChildAlignment = TextAnchor.MiddleCenter;
+        var frame = tile.Node.AddComponent<Image>();
+        frame.Color = ui.Theme.SurfaceRaised;
+        frame.CornerRadius = ui.Theme.Corner;
+        frame.OutlineWidth = ui.Theme.OutlineWidth;
+        frame.OutlineColor = ui.Theme.Outline;
+        var size = tile.Node.AddComponent<LayoutElement>();
+        size.MinWidth = size.PreferredWidth = TileWidth;
+        size.MinHeight = size.PreferredHeight = TileHeight;
+        var view = tile.Node.AddComponent<SpaceTemplateItemView>();
+        view.m_Frame = frame;
+        view.m_Name = name;
+        view.m_Cover = cover;
+        view.m_Button = tile.Node.AddComponent<Button>();
+        view.m_Button.TargetGraphic = frame;
+        view.m_Button.Colors = ui.Theme.OnSurfaceStates;
+        return view;
+    }
+}

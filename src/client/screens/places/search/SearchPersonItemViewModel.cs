@@ -1,0 +1,32 @@
+using Qelt.GameServer.Model;
+using Tivra.Client.Screens.People;
+using Tivra.Client.UI.Framework;
+using Tivra.Engine.Binding;
+
+namespace Tivra.Client.Screens.Places;
+
+/// <summary>One person found by the search: the name shown and the id; a tap opens the person's profile.</summary>
+public sealed class SearchPersonItemViewModel : ViewModelBase
+{
+    public SearchPersonItemViewModel(SearchUserInfo user)
+    {
+        SocialId = user.Xrid ?? string.Empty;
+        Nickname = string.IsNullOrWhiteSpace(user.Nickname) ? user.Username ?? SocialId : user.Nickname;
+        Detail = "ID:" + SocialId;
+        IsFollowing = user.FollowRelationship?.Relationship == Friendship.RelationshipEnum.Following;
+        OpenProfileCmd = new SimpleCommand(OpenProfile, enabled: SocialId.Length > 0);
+    }
+
+    public string SocialId { get; }
+
+    public string Nickname { get; }
+
+    public string Detail { get; }
+
+    public bool IsFollowing { get; }
+
+    public SimpleCommand OpenProfileCmd { get; }
+
+    private void OpenProfile() => UIManager.Instance?.ShowWindow<PlayerProfileWindow>(PlayerProfileWindow.Path,
+        new PlayerProfileWindowViewModel(SocialId, false, false));
+}

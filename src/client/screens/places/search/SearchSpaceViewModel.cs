@@ -1,0 +1,222 @@
+using Tivra.Client.App.Infrastructure.Dialogs;
+using Tivra.Client.Screens.Spaces;
+using Tivra.Client.Services;
+using Tivra.Client.Services.User;
+using Tivra.Client.Space;
+using Tivra.Engine;
+using Tivra.Engine.Binding;
+using Tivra.Foundation;
+
+namespace Tivra.Client.Screens.Places;
+
+/// <summary>
+/// The search window: spaces by hashtag, people by name, spaces by name. Each search cancels the one before it,
+/// so a slow answer to an older query never replaces a newer one.
+/// </summary>
+public sealed class SearchSpaceViewModel : ViewModelBase
+{
+    public enum TabStatus
+    {
+        Unknown = 0,
+        HashTag = 1,
+        People = 2,
+        SpaceName = 3,
+    }
+
+    public const int PeoplePageSize = 20;
+
+    private static ILog? s_Logger;
+
+    private readonly ISpaceService? m_SpaceService;
+    private readonly IUserService? m_UserService;
+    private readonly IXRDialogService? m_DialogService;
+    private readonly TextureManager? m_TextureManager;
+    private readonly InteractionRequest m_ReloadDataRequest;
+    private readonly InteractionRequest m_HideRequest;
+    private CancellationTokenSource? m_SearchCancellation;
+
+    public SearchSpaceViewModel(TabStatus tab)
+    {
+        var services = Context.Application;
+        m_SpaceService = services.GetService<ISpaceService>();
+        m_UserService = services.GetService<IUserService>();
+        m_DialogService = services.GetService<IXRDialogService>();
+        m_TextureManager = services.GetService<TextureManager>();
+        m_ReloadDataRequest = new InteractionRequest(this);
+        m_HideRequest = new InteractionRequest(this);
+        CurrentTab = tab == TabStatus.Unknown ? TabStatus.SpaceName : tab;
+        SearchCmd = new SimpleCommand(() => _ = Search());
+        SelectTabCmd = new SimpleCommand<TabStatus>(SelectTab);
+        CloseCmd = new SimpleCommand(() =>
+        {
+            if (m_HideRequest.HasListeners)
+                m_HideRequest.Raise();
+        });
+    }
+
+    private static ILog Logger => s_Logger ??= LogManager.GetLogger(nameof(SearchSpaceViewModel));
+
+    public TabStatus CurrentTab
+    {
+        get;
+        private set => Set(ref field, value);
+    }
+
+    public string QueryText
+    {
+        get;
+        set => Set(ref field, value ?? string.Empty);
+    } = string.Empty;
+
+    public ObservableList<AbstractSpaceListItemViewModel> SpaceList { get; } = [];
+
+    public ObservableList<SearchPersonItemViewModel> People { get; } = [];
+
+    public bool IsSearching
+    {
+        get;
+        private set => Set(ref field, value);
+    }
+
+    /// <summary>The term shown over an empty result, or what to type before a search; empty while searching.</summary>
+    public string NoResultTerm
+    {
+        get;
+        private set => Set(ref field, value);
+    } = string.Empty;
+
+    public SimpleCommand SearchCmd { get; }
+
+    public SimpleCommand<TabStatus> SelectTabCmd { get; }
+
+    public SimpleCommand CloseCmd { get; }
+
+    public InteractionRequest ReloadDataRequest => m_ReloadDataRequest;
+
+    public InteractionRequest HideRequest => m_HideRequest;
+
+    /// <summary>The search under way, for callers that wait for it.</summary>
+    public Task? Running { get; private set; }
+
+    public void SelectTab(TabStatus tab)
+    {
+        if (tab == TabStatus.Unknown)
+            return;
+        CurrentTab = tab;
+        _ = Search();
+    }
+
+    public Task Search()
+    {
+        m_SearchCancellation?.Cancel();
+        m_SearchCancellation?.Dispose();
+        var source = m_SearchCancellation = new CancellationTokenSource();
+        return Running = SearchAsync(CurrentTab, QueryText.Trim(), source.Token);
+    }
+
+    private async Task SearchAsync(TabStatus tab, string query, CancellationToken token)
+    {
+        IsSearching = true;
+        NoResultTerm = string.Empty;
+        try
+        {
+            if (tab == TabStatus.People)
+            {
+                var people = await FindPeople(query);
+                if (token.IsCancellationRequested)
+                    return;
+                ShowSpaces([]);
+                ShowPeople(people);
+                NoResultTerm = query.Length == 0 ? "Places/SearchPeople_Hint"
+                    : people.Count == 0 ? "Places/SearchPeople_NoResult"
+                    : string.Empty;
+                return;
+            }
+            var items = await FindSpaces(tab, query, token);
+            if (token.IsCancellationRequested)
+                return;
+            ShowPeople([]);
+            ShowSpaces(items);
+            NoResultTerm = items.Count > 0 ? string.Empty
+                : query.Length > 0 ? "Places/SearchSpace_NoResult"
+                : tab == TabStatus.SpaceName ? "Places/SearchSpace_Hint"
+                : string.Empty;
+        }
+        catch (Exception e)
+        {
+            Logger.Warn("Search failed", e);
+            if (!token.IsCancellationRequested)
+                NoResultTerm = "Places/SomethingWrongTryAgain";
+        }
+        finally
+        {
+            if (!token.IsCancellationRequested)
+                IsSearching = false;
+        }
+    }
+
+    private async Task<List<AbstractSpaceListItemViewModel>> FindSpaces(TabStatus tab, string query,
+        CancellationToken token)
+    {
+        if (m_SpaceService is null || m_DialogService is null)
+            return [];
+        GridSpaceListItemViewModelRequest? request = tab switch
+        {
+            TabStatus.HashTag when query.Length == 0 => new SearchSpaceSuggestHashtagsRequest(m_SpaceService,
+                m_DialogService, Setting("Places/SpaceCategory_Suggest")),
+            TabStatus.HashTag => new SearchSpaceFilteredHashtagsRequest(m_SpaceService, m_DialogService,
+                query.TrimStart('#'), Setting(null)),
+            TabStatus.SpaceName when query.Length > 0 && m_TextureManager is not null && m_UserService is not null =>
+                new SearchSpaceFilteredSpaceNameRequest(m_SpaceService, m_DialogService, m_TextureManager,
+                    m_UserService, query, Setting(null)),
+            _ => null,
+        };
+        return request is null ? [] : await request.Start(token);
+    }
+
+    private static ViewModelRequestSetting Setting(string? titleTerm) => new()
+    {
+        CategoryName = titleTerm is null ? null : Terms.Translate(titleTerm),
+        GridItemPerCell = 2,
+    };
+
+    private async Task<List<SearchPersonItemViewModel>> FindPeople(string query)
+    {
+        if (query.Length == 0 || m_UserService is null)
+            return [];
+        var found = await m_UserService.SearchUsers([query], SearchUserExtraFields.following, PeoplePageSize, 0);
+        var own = m_UserService.GetXRSocialId();
+        return [.. (found?.Items ?? []).Where(user => user.Xrid != own).Select(user => new SearchPersonItemViewModel(user))];
+    }
+
+    private void ShowSpaces(List<AbstractSpaceListItemViewModel> items)
+    {
+        var old = SpaceList.ToList();
+        SpaceList.Reset(items);
+        foreach (var item in old)
+            item.Dispose();
+        if (m_ReloadDataRequest.HasListeners)
+            m_ReloadDataRequest.Raise();
+    }
+
+    private void ShowPeople(List<SearchPersonItemViewModel> people)
+    {
+        var old = People.ToList();
+        People.Reset(people);
+        foreach (var item in old)
+            item.Dispose();
+    }
+
+    protected override void Dispose(bool disposing)
+    {
+        if (disposing)
+        {
+            m_SearchCancellation?.Cancel();
+            m_SearchCancellation?.Dispose();
+            m_SearchCancellation = null;
+            ShowSpaces([]);
+            ShowPeople([]);
+        }
+        base.Dispose(disposing);
+    }
+}

@@ -1,0 +1,59 @@
+using Tivra.Client.Screens.Places;
+using Tivra.Client.Tests.UI.Widgets;
+using Tivra.Client.UI.Framework;
+using Tivra.Engine;
+using Tivra.Engine.Binding;
+using Tivra.Engine.Rendering;
+using Tivra.Engine.UI;
+
+namespace Tivra.Client.Tests.Screens.Places;
+
+/// <summary>The places screens drawn by the GL window the program uses, one picture each.</summary>
+public sealed class PlacesRealWindowTests : IAsyncLifetime
+{
+    private readonly PlacesWorld m_World = new();
+    private NativeWindow? m_Window;
+
+    public Task InitializeAsync() => m_World.InitializeAsync();
+
+    public async Task DisposeAsync()
+    {
+        Input.Reset();
+        await m_World.DisposeAsync();
+        m_Window?.Dispose();
+    }
+
+    [WindowFact]
+    public void The_places_screens_draw_in_a_real_window()
+    {
+        m_Window = NativeWindow.Create("places", 360, 640);
+        m_Window.Attach(m_World.World.Loop);
+        Input.Attach(m_World.World.Loop);
+        using var presenter = new UiPresenter();
+        using var attached = presenter.Attach(m_Window.Device);
+
+        var places = m_World.Show<PlacesWindow_Default>(PlacesWindow_Default.ViewName);
+        places.Select(PlacesWindow_Default.Tab.Public);
+        m_World.Step(5);
+        Save("window-places.png");
+        m_World.Show<SearchWindow>(SearchWindow.ViewName, null,
+            new SearchSpaceViewModel(SearchSpaceViewModel.TabStatus.People));
+        Save("window-search.png");
+        var form = m_World.Show<EditMySpaceWindow>(EditMySpaceWindow.ViewName, null, new EditMySpaceViewModel());
+        m_World.World.Until(() => form.ViewModel!.Templates.Count == 2);
+        m_World.Step(5);
+        Save("window-edit-space.png");
+    }
+
+    private void Save(string name)
+    {
+        var picture = Screenshot.Capture();
+        m_Window!.Present();
+        var root = new DirectoryInfo(AppContext.BaseDirectory);
+        while (root.Parent is not null && !File.Exists(Path.Combine(root.FullName, "Tivra.slnx")))
+            root = root.Parent;
+        var folder = Path.Combine(root.FullName, "artifacts", "screens", "places");
+        Directory.CreateDirectory(folder);
+        File.WriteAllBytes(Path.Combine(folder, name), picture.EncodeToPng());
+    }
+}

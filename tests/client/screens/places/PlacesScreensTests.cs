@@ -1,0 +1,194 @@
+using Microsoft.Extensions.Time.Testing;
+using Tivra.Client.Screens.Places;
+using Tivra.Client.Space;
+using Tivra.Client.UI.Framework;
+using Tivra.Engine;
+using Tivra.Engine.UI;
+using Tivra.Foundation;
+
+namespace Tivra.Client.Tests.Screens.Places;
+
+/// <summary>The places, search, space list and space form windows, shown through the stack and pictured.</summary>
+public sealed class PlacesScreensTests : IAsyncLifetime
+{
+    private readonly PlacesWorld m_World = new();
+
+    public Task InitializeAsync() => m_World.InitializeAsync();
+
+    public Task DisposeAsync() => m_World.DisposeAsync();
+
+    [Fact]
+    public void The_places_window_shows_each_tab_and_keeps_the_chosen_one_for_the_run()
+    {
+        QeltApplication.GetMemoryPreferences().Remove(PlacesWindow_Default.SelectionKey);
+        var places = m_World.Show<PlacesWindow_Default>(PlacesWindow_Default.ViewName);
+        Assert.Equal(PlacesWindow_Default.Tab.Public, places.Selected);
+        m_World.Run(places.PublicViewModel!.RunningList!);
+        m_World.Step(3);
+        m_World.Picture("places-public.png");
+        // Until its sections answer with cards the tab says it has none and offers to fetch again.
+        Assert.True(places.PublicPanel.IsShowingStatus);
+        Assert.Equal("Nothing here yet.", places.PublicPanel.Status.Value);
+        Assert.True(places.PublicPanel.Retry.Node.ActiveInHierarchy);
+        // The strips of the lobby's bars, above and below, are not the window's: taps there reach the bars.
+        var hits = new List<RaycastResult>();
+        foreach (var y in new[] { 20f, 620f, 320f })
+        {
+            UiRaycaster.Raycast(new System.Numerics.Vector2(180, y), hits);
+            Assert.Equal(y == 320f, hits.Any(hit => hit.Node.IsChildOf(places.Node)));
+        }
+
+        // A pull fetches every section again and keeps its spinner for at least a second.
+        var clock = new FakeTimeProvider();
+        places.PublicViewModel.Clock = clock;
+        var ended = 0;
+        places.PublicViewModel.EndPullRefreshingRequest.Raised += (_, _) => ended++;
+        places.PublicPanel.RefreshControl.OnRefresh.Invoke();
+        m_World.Step(3);
+        Assert.Equal(0, ended);
+        clock.Advance(TimeSpan.FromSeconds(1));
+        m_World.Run(places.PublicViewModel.RunningRefresh!);
+        Assert.Equal(1, ended);
+
+        places.TabButton(PlacesWindow_Default.Tab.Mine).Clicked.Invoke();
+        m_World.Run(places.MySpaceViewModel!.RunningList!);
+        m_World.Step(3);
+        m_World.Picture("places-mine.png");
+        Assert.True(places.MinePanel.Node.ActiveInHierarchy);
+        Assert.False(places.PublicPanel.Node.ActiveInHierarchy);
+
+        places.TabButton(PlacesWindow_Default.Tab.TradeShow).Clicked.Invoke();
+        m_World.Step(3);
+        m_World.Picture("places-tradeshow.png");
+        Assert.Equal((int)PlacesWindow_Default.Tab.TradeShow,
+            QeltApplication.GetMemoryPreferences().GetInt(PlacesWindow_Default.SelectionKey, -1));
+
+        UIManager.Instance!.ClearWindowStack();
+        m_World.Step(3);
+        var again = m_World.Show<PlacesWindow_Default>(PlacesWindow_Default.ViewName);
+        Assert.Equal(PlacesWindow_Default.Tab.TradeShow, again.Selected);
+    }
+
+    [Fact]
+    public void The_search_finds_people_by_name_but_never_the_searcher()
+    {
+        m_World.AddPerson("Beatrix");
+        var search = m_World.Show<SearchWindow>(SearchWindow.ViewName, null,
+            new SearchSpaceViewModel(SearchSpaceViewModel.TabStatus.People));
+        m_World.Picture("search-people-empty.png");
+
+        search.QueryField.Text = "Bea";
+        m_World.Run(search.ViewModel!.Search());
+        m_World.Step(3);
+        m_World.Picture("search-people.png");
+        var person = Assert.Single(search.ViewModel.People);
+        Assert.Equal("Beatrix", person.Nickname);
+
+        search.QueryField.Text = "Ada";
+        m_World.Run(search.ViewModel.Search());
+        m_World.Step(3);
+        Assert.Empty(search.ViewModel.People);
+        Assert.Equal("Nobody found. Try another name.", search.Status.Value);
+
+        search.TabButton(SearchSpaceViewModel.TabStatus.SpaceName).Clicked.Invoke();
+        m_World.Run(search.ViewModel.Running!);
+        m_World.Step(3);
+        m_World.Picture("search-spaces.png");
+        search.TabButton(SearchSpaceViewModel.TabStatus.HashTag).Clicked.Invoke();
+        m_World.Run(search.ViewModel.Running!);
+        m_World.Step(3);
+        m_World.Picture("search-hashtags.png");
+        Assert.Equal(SearchSpaceViewModel.TabStatus.HashTag, search.ViewModel.CurrentTab);
+    }
+
+    [Fact]
+    public void The_space_list_of_a_hashtag_shows_its_title()
+    {
+        DynamicSpaceListWindow.ShowHashtag("music");
+        m_World.World.Until(() => UIManager.Instance!.GetCurrentWindow()?.View is DynamicSpaceListWindow
+        { Visible: true });
+        var list = (DynamicSpaceListWindow)UIManager.Instance!.GetCurrentWindow()!.View!;
+        m_World.Run(list.ViewModel!.RunningList!);
+        m_World.Step(3);
+        m_World.Picture("space-list-hashtag.png");
+        Assert.Equal("#music", list.ViewModel.Title);
+        Assert.True(list.ViewModel.NeedRefresh);
+    }
+
+    [Fact]
+    public void The_create_form_lists_the_templates_and_names_a_missing_name()
+    {
+        var form = m_World.Show<EditMySpaceWindow>(EditMySpaceWindow.ViewName, null, new EditMySpaceViewModel());
+        m_World.World.Until(() => form.ViewModel!.Templates.Count == 2);
+        m_World.Step(3);
+        // The tiles take their room one frame after they arrive.
+        m_World.Step(2);
+        m_World.Picture("edit-space-create.png");
+        Assert.Equal(2, form.TemplateList.ItemViews.Count);
+
+        form.PrivateButton.Clicked.Invoke();
+        form.ConfirmButton.Clicked.Invoke();
+        m_World.Step(3);
+        m_World.Picture("edit-space-create-errors.png");
+        Assert.Equal("Places/MySpace_SpaceNameCannotEmptyError", form.ViewModel!.NameError);
+        Assert.True(form.PasswordField.Node.ActiveInHierarchy);
+        Assert.False(form.RemoveButton.Node.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void The_edit_form_shows_the_space_as_it_is()
+    {
+        var made = m_World.Run(m_World.Spaces.CloneSpace(new EditSpaceData
+        {
+            Id = "template-room",
+            Name = "Ada's Den",
+            OpenAccess = false,
+            Password = "4829",
+        }))!;
+        var form = m_World.Show<EditMySpaceWindow>(EditMySpaceWindow.ViewName, null, new EditMySpaceViewModel(made));
+        m_World.Step(3);
+        m_World.Picture("edit-space-edit.png");
+        Assert.Equal("Ada's Den", form.NameField.Text);
+        Assert.True(form.RemoveButton.Node.ActiveInHierarchy);
+        Assert.False(form.TemplateList.Node.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void The_create_tile_opens_the_form_while_a_slot_is_free()
+    {
+        var canvas = new Node("Canvas");
+        canvas.AddComponent<RectTransform>().SizeDelta = new System.Numerics.Vector2(360, 640);
+        canvas.AddComponent<Canvas>();
+        var tile = Templates.Instantiate<CreateSpaceListItemView>(CreateSpaceListItemView.TemplateKey, canvas);
+        tile.DataContext = new CreateSpaceListItemViewModel();
+        tile.Node.SetActive(true);
+        m_World.Step(3);
+        m_World.Picture("create-space-tile.png");
+
+        tile.Button.Clicked.Invoke();
+        m_World.World.Until(() => UIManager.Instance!.GetCurrentWindow()?.View is EditMySpaceWindow { Visible: true });
+        EngineObject.Destroy(canvas);
+        Assert.DoesNotContain(m_World.Shown, shown => shown.Contains("OverLimit", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void With_every_slot_taken_the_create_form_stays_closed_and_says_why()
+    {
+        for (var i = 0; i < Settings.PlacesWindowSetting.MySpaceSlotCount; i++)
+            Assert.NotNull(m_World.Run(m_World.Spaces.CloneSpace(new EditSpaceData
+            {
+                Id = "template-room",
+                Name = "Room " + i,
+                OpenAccess = true,
+            })));
+
+        var first = EditMySpaceWindow.TryOpenCreateSpaceWindow();
+        var second = EditMySpaceWindow.TryOpenCreateSpaceWindow();
+        m_World.Run(first);
+        m_World.Run(second);
+        m_World.Step(3);
+
+        Assert.Equal(["ShowShortToast:Places/MySpace_CreatedSpaceOverLimit"], m_World.Shown);
+        Assert.IsNotType<EditMySpaceWindow>(UIManager.Instance!.GetCurrentWindow()?.View);
+    }
+}
