@@ -196,6 +196,17 @@ public static class PlacePictures
         pictures.Add(new Picture("content/groups/tradeshow.png", PlaceScenes.Hall, Overview));
         pictures.Add(new Picture("content/events/opening-night.png", PlaceScenes.Gallery,
             new View(new Vector3(-2.4f, 3.2f, -3.2f), new Vector3(1.2f, 1.2f, 6f), 60f)));
+        // Spaces that share a scene with another are seen from elsewhere, so no two cards look the same.
+        pictures.Add(new Picture("content/spaces/hall-c.png", PlaceScenes.Hall,
+            Side with { Eye = new Vector3(-4.2f, 1.8f, -2.5f), Target = new Vector3(1.5f, 1.2f, 6.5f) }));
+        pictures.Add(new Picture("content/spaces/rooftop.png", PlaceScenes.Garden, Overview));
+        pictures.Add(new Picture("content/spaces/tea-house.png", PlaceScenes.Garden, Side));
+        pictures.Add(new Picture("content/spaces/sculpture-court.png", PlaceScenes.Gallery, Side));
+        pictures.Add(new Picture("content/spaces/design-lab.png", PlaceScenes.Room, Side));
+        pictures.Add(new Picture("content/spaces/book-nook.png", PlaceScenes.Cafe, Side));
+        pictures.Add(new Picture("content/spaces/jam-room.png", PlaceScenes.Studio, Side));
+        pictures.Add(new Picture("content/spaces/market-square.png", PlaceScenes.Plaza, Overview));
+        pictures.Add(new Picture("content/groups/design-week.png", PlaceScenes.Room, Overview));
         pictures.Add(new Picture("content/events/trade-day.png", PlaceScenes.Hall,
             Overview with { Eye = new Vector3(3.2f, 5.2f, -6.5f), Target = new Vector3(-0.8f, 0.4f, 6f) }));
         return pictures;
