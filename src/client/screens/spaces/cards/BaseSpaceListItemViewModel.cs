@@ -1,5 +1,6 @@
 using System.Collections;
 using Tivra.Client.App.Infrastructure.Dialogs;
+using Tivra.Client.App.Shell.Place;
 using Tivra.Client.Services;
 using Tivra.Client.Space;
 using Tivra.Engine;
@@ -149,4 +150,7 @@ public class BaseSpaceListItemViewModel : AbstractSpaceListItemViewModel, ISpace
     protected bool CanExecuteCommand() => !IsExecutingCommand;
 
     protected virtual ViewModelBase? OnCreateEditSpaceViewModel() => null;
+
+    /// <summary>The permission text a subclass shows as <see cref="Info"/>.</summary>
+    protected string GetPermissionInfo(SpacePermission permission, DateTime spaceStartTime) => string.Empty;
 }
