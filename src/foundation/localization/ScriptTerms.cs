@@ -680,6 +680,9 @@ public static class ScriptTerms
         public const string SpaceEventCalendarTitle = "Places/SpaceEventCalendarTitle";
         public const string PhotonServerBusy = "Places/PhotonServerBusy";
         public const string UnstableNetworkMessage = "Places/UnstableNetworkMessage";
+        public const string TradeShowEmpty = "Places/TradeShowEmpty";
+        public const string TradeShowLoadingSpaces = "Places/TradeShowLoadingSpaces";
+        public const string TradeShowNoSpaces = "Places/TradeShowNoSpaces";
     }
 
     public static class PlayerMotion

@@ -24,7 +24,7 @@ public sealed class TradeShowListItemViewModel : ViewModelBase, ITradeshowListIt
 
     private static ILog? s_Logger;
 
-    private Texture? m_ThumbnailTexture;
+    private Texture2D? m_ThumbnailTexture;
     private bool hasLiveEventSpace;
     private bool m_IsExecutingRefreshList;
     private int m_GroupPlayerCount;
@@ -80,7 +80,7 @@ public sealed class TradeShowListItemViewModel : ViewModelBase, ITradeshowListIt
 
     private static ILog Logger => s_Logger ??= LogManager.GetLogger(nameof(TradeShowListItemViewModel));
 
-    public Texture? ThumbnailTexture
+    public Texture2D? ThumbnailTexture
     {
         get => m_ThumbnailTexture;
         private set => Set(ref m_ThumbnailTexture, value);

@@ -19,7 +19,7 @@ public sealed class TradeShowListItemViewModel_VR : ViewModelBase
 {
     private static ILog? s_Logger;
 
-    private Texture? m_ThumbnailTexture;
+    private Texture2D? m_ThumbnailTexture;
     private bool m_IsExecutingRefreshList;
     public Action? OnLoadTextureCompleted;
     public Action? OnClickEvent;
@@ -67,7 +67,7 @@ public sealed class TradeShowListItemViewModel_VR : ViewModelBase
 
     private static ILog Logger => s_Logger ??= LogManager.GetLogger(nameof(TradeShowListItemViewModel_VR));
 
-    public Texture? ThumbnailTexture
+    public Texture2D? ThumbnailTexture
     {
         get => m_ThumbnailTexture;
         private set => Set(ref m_ThumbnailTexture, value);
