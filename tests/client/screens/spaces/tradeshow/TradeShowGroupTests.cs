@@ -28,6 +28,7 @@ public sealed class TradeShowGroupTests : IDisposable
     [InlineData(0, false)]
     public void A_group_is_listed_only_until_it_ends(int endsInDays, bool visible)
     {
+        using var main = m_Rig.Enter();
         using var item = Item(TradeShowRig.Group("show", endsInDays: endsInDays));
         Assert.Equal(visible, item.IsVisible);
     }
@@ -35,6 +36,7 @@ public sealed class TradeShowGroupTests : IDisposable
     [Fact]
     public void Selecting_loads_the_shown_cards_in_sorting_order_then_their_counts_and_the_group_total()
     {
+        using var main = m_Rig.Enter();
         m_Rig.GroupSpaces = _ => Task.FromResult(new List<SpaceInfo>
         {
             TradeShowRig.SpaceOf("b", 2), TradeShowRig.SpaceOf("hidden", 0, shown: false), TradeShowRig.SpaceOf("a", 1),
@@ -67,6 +69,7 @@ public sealed class TradeShowGroupTests : IDisposable
     [Fact]
     public void Deselecting_during_a_load_keeps_the_cards_shown_and_a_failed_load_keeps_them_too()
     {
+        using var main = m_Rig.Enter();
         m_Rig.GroupSpaces = _ => Task.FromResult(new List<SpaceInfo> { TradeShowRig.SpaceOf("a") });
         using var item = Item(TradeShowRig.Group("show", spaces: ["a"]));
         item.IsSelect = true;
@@ -94,6 +97,7 @@ public sealed class TradeShowGroupTests : IDisposable
     [Fact]
     public void A_group_whose_spaces_are_all_hidden_ends_with_an_empty_list()
     {
+        using var main = m_Rig.Enter();
         m_Rig.GroupSpaces = _ => Task.FromResult(new List<SpaceInfo> { TradeShowRig.SpaceOf("a", shown: false) });
         using var item = Item(TradeShowRig.Group("show", spaces: ["a"]));
         item.IsSelect = true;
@@ -124,6 +128,7 @@ public sealed class TradeShowGroupTests : IDisposable
     [Fact]
     public void A_group_name_is_translated_when_a_term_exists_and_shown_raw_otherwise()
     {
+        using var main = m_Rig.Enter();
         Tivra.Engine.Terms.Add("en", [new("SpaceGroupName/spring", "Spring Fair")]);
         using var named = Item(TradeShowRig.Group("spring"));
         using var raw = Item(TradeShowRig.Group("autumn"));

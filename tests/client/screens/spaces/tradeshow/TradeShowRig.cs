@@ -14,7 +14,10 @@ public sealed class TradeShowRig : IDisposable
 {
     public TradeShowRig()
     {
+        var runner = SynchronizationContext.Current;
         Loop = EngineLoop.Create(manualClock: true);
+        // The runner gets its context back; a test enters the loop's with Enter, so its awaits resume in steps.
+        SynchronizationContext.SetSynchronizationContext(runner);
         Screen.Set(360, 640);
         Ui.Install();
         Templates.ScanLoadedAssemblies();
@@ -52,17 +55,27 @@ public sealed class TradeShowRig : IDisposable
 
     public IEnumerable<string> Errors => Logs.Where(l => l.Level >= LogLevel.Error).Select(l => l.Message);
 
+    /// <summary>Makes the test thread the loop's main thread until disposed.</summary>
+    public IDisposable Enter() => MainThreadScope.Enter(Loop);
+
     public void Step(int frames = 1, float seconds = 0.05f)
     {
         for (var i = 0; i < frames; i++)
             Loop.Step(seconds);
     }
 
-    /// <summary>Steps until the condition holds; a few hundred frames without it fail the test.</summary>
+    /// <summary>
+    /// Steps until the condition holds. Some completions (a delay on a test clock) reach the loop from a pool
+    /// thread, so this waits on the wall clock too; ten seconds without the condition fail the test.
+    /// </summary>
     public void Until(Func<bool> condition)
     {
-        for (var i = 0; i < 400 && !condition(); i++)
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        while (!condition() && watch.Elapsed < TimeSpan.FromSeconds(10))
+        {
             Loop.Step(0.016f);
+            Thread.Yield();
+        }
         Assert.True(condition(), "The condition did not come true.");
     }
 

@@ -33,6 +33,7 @@ public sealed class TradeShowViewModelTests : IDisposable
     [Fact]
     public void The_page_lists_running_groups_by_sort_index_then_latest_start_under_the_carousel_and_header()
     {
+        using var main = m_Rig.Enter();
         m_Rig.Groups = () => Task.FromResult(new List<SpaceGroupInfo>
         {
             TradeShowRig.Group("late", sortIndex: 2),
@@ -61,6 +62,7 @@ public sealed class TradeShowViewModelTests : IDisposable
     [Fact]
     public void Without_anything_to_promote_the_page_starts_with_the_header_and_an_empty_group_list_keeps_it()
     {
+        using var main = m_Rig.Enter();
         m_Rig.Events = () => Task.FromResult(new List<SpaceEvent> { TradeShowRig.EventIn("gone") });
         using var page = Page();
 
@@ -73,6 +75,7 @@ public sealed class TradeShowViewModelTests : IDisposable
     [Fact]
     public void A_full_list_refreshes_only_when_forced()
     {
+        using var main = m_Rig.Enter();
         m_Rig.Groups = () => Task.FromResult(new List<SpaceGroupInfo> { TradeShowRig.Group("show") });
         using var page = Page();
         page.RefreshContent.Execute(false);
@@ -93,6 +96,7 @@ public sealed class TradeShowViewModelTests : IDisposable
     [Fact]
     public void A_failed_refresh_keeps_the_rows_logs_and_still_lowers_the_loading_indicator()
     {
+        using var main = m_Rig.Enter();
         m_Rig.Groups = () => Task.FromResult(new List<SpaceGroupInfo> { TradeShowRig.Group("show") });
         using var page = Page();
         page.RefreshContent.Execute(true);
@@ -111,6 +115,7 @@ public sealed class TradeShowViewModelTests : IDisposable
     [Fact]
     public void A_superseded_refresh_applies_nothing_but_still_lowers_the_indicator()
     {
+        using var main = m_Rig.Enter();
         var slow = new TaskCompletionSource<List<SpaceGroupInfo>>();
         m_Rig.Groups = () => slow.Task;
         using var page = Page();
@@ -131,6 +136,7 @@ public sealed class TradeShowViewModelTests : IDisposable
     [Fact]
     public void A_pull_lasts_a_second_and_always_ends_logging_only_real_failures()
     {
+        using var main = m_Rig.Enter();
         var clock = new FakeTimeProvider();
         m_Rig.Groups = () => Task.FromResult(new List<SpaceGroupInfo> { TradeShowRig.Group("show") });
         using var page = Page();
@@ -170,6 +176,7 @@ public sealed class TradeShowViewModelTests : IDisposable
     [Fact]
     public void The_favourite_pass_marks_cards_one_at_a_time_and_stops_at_a_failure()
     {
+        using var main = m_Rig.Enter();
         m_Rig.Groups = () => Task.FromResult(new List<SpaceGroupInfo> { TradeShowRig.Group("show", spaces: ["a", "b", "c"]) });
         m_Rig.GroupSpaces = _ => Task.FromResult(new List<SpaceInfo>
             { TradeShowRig.SpaceOf("a", 1), TradeShowRig.SpaceOf("b", 2), TradeShowRig.SpaceOf("c", 3) });
@@ -196,6 +203,7 @@ public sealed class TradeShowViewModelTests : IDisposable
     [Fact]
     public void A_failed_headset_pull_still_ends_and_a_failed_headset_refresh_lowers_the_indicator()
     {
+        using var main = m_Rig.Enter();
         var clock = new FakeTimeProvider();
         m_Rig.Groups = TradeShowRig.Fails<List<SpaceGroupInfo>>;
         using var browser = new TradeShowViewModel_VR(m_Rig.Service, null, null, null) { Clock = clock };
