@@ -75,6 +75,14 @@ public sealed class AssembleImageUri(ImageProcessingService? imageProcessingServ
     }
 
     /// <summary>The asset host, chosen once per process from the first image-encoding URL seen.</summary>
+    /// <summary>
+    /// A relative image key (as the backend stores covers, "content/...") on the asset host; an absolute address
+    /// stays as it is.
+    /// </summary>
+    public static string ToAbsolute(string url) =>
+        string.IsNullOrEmpty(url) || Uri.TryCreate(url, UriKind.Absolute, out _) ? url
+            : new Uri(new Uri(assetDomainUrl.Length > 0 ? assetDomainUrl : assetDomainUrlProd), url).ToString();
+
     public static string GetAssetUrlHost(string imageEncodingApiUrl)
     {
         if (assetDomainUrl.Length == 0)

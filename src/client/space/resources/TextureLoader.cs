@@ -193,7 +193,7 @@ public sealed class TextureLoader : IResourceLoader
             }
             else
             {
-                url = context.Url;
+                url = AssembleImageUri.ToAbsolute(context.Url);
                 _resourceRequestContext.NormalImageFormat = ImageFormat.Normal;
             }
             _remoteFetchers.Add(new RemoteFetchData(_remoteResponsePool, url, _fetchTextureParameter));
@@ -229,7 +229,8 @@ public sealed class TextureLoader : IResourceLoader
             if (!RemoteAssetUriParser.IsImageExtensionHeic(context.Url))
             {
                 _resourceRequestContext.FallbackImageFormat = ImageFormat.Normal;
-                _remoteFetchers.Add(new RemoteFetchData(_remoteResponsePool, context.Url, _fetchTextureParameter));
+                _remoteFetchers.Add(new RemoteFetchData(_remoteResponsePool, AssembleImageUri.ToAbsolute(context.Url),
+                    _fetchTextureParameter));
             }
             if (context.NeedFallbackInfo && !string.IsNullOrEmpty(context.FallbackUrl))
             {

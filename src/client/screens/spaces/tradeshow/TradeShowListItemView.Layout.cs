@@ -37,10 +37,11 @@ public sealed partial class TradeShowListItemView
         var live = LiveBadge(ui);
         var peopleIcon = SmallIcon(ui, "people");
         var count = ui.Caption();
+        var duration = ui.Caption();
+        duration.Color = ui.Theme.InkMuted;
         var description = ui.Body();
-        description.Color = ui.Theme.InkMuted;
         var summary = ui.Column(Spacing.Small, coverStack,
-            ui.Row(Spacing.Small, name, live, peopleIcon, count), description);
+            ui.Row(Spacing.Small, name, live, peopleIcon, count), duration, description);
         summary.Node.Name = "Summary";
         summary.Node.AddComponent<RaycastArea>();
         var tap = summary.Node.AddComponent<Button>();
@@ -70,6 +71,7 @@ public sealed partial class TradeShowListItemView
         view.btn = tap;
         view.m_ItemName = name;
         view.m_Description = description;
+        view.m_Duration = duration;
         view.m_Thumbnail = cover;
         view.m_ThumbnailPlaceHolder = placeholder.Node;
         view.m_SpaceListView = list;

@@ -22,6 +22,7 @@ public sealed partial class TradeShowListItemView : View
     private Button btn = null!;
     private Label m_ItemName = null!;
     private Label m_Description = null!;
+    private Label m_Duration = null!;
     private RawImage? m_Thumbnail;
     private Node m_ThumbnailPlaceHolder = null!;
     private TradeShowSpaceListView m_SpaceListView = null!;
@@ -71,6 +72,8 @@ public sealed partial class TradeShowListItemView : View
         set.Bind(btn).For(v => v.Clicked).ToMethod(vm => vm.OnClickEvent?.Invoke());
         set.Bind(m_ItemName).For(v => v.Value).To(vm => vm.Name);
         set.Bind(m_Description).For(v => v.Value).To(vm => vm.Description);
+        set.Bind(m_Description.Node).For<bool>((v, on) => v.SetActive(on))
+            .ToExpression(vm => !string.IsNullOrEmpty(vm.Description));
         set.Bind(m_SpaceListView).For(v => v.Items)
             .ToExpression(vm => (IList<BaseSpaceListItemViewModel>?)vm.SpaceListViewModel!.Items);
         set.Bind(m_SpaceListView.Node).For<bool>((v, on) => v.SetActive(on)).ToExpression(vm => !vm.IsSpaceListEmpty);
@@ -85,6 +88,7 @@ public sealed partial class TradeShowListItemView : View
         set.Bind(m_PlayerCount).For(v => v.Value)
             .ToExpression(vm => new CountDegree(vm.GroupPlayerCount).ToString());
         set.Build();
+        m_Duration.Value = item.GetDurationFormat();
         if (item.ThumbnailTexture is null)
         {
             item.OnLoadTextureCompleted -= OnLoadTextureCompleted;

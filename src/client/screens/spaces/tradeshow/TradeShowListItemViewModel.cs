@@ -185,8 +185,9 @@ public sealed class TradeShowListItemViewModel : ViewModelBase, ITradeshowListIt
             Logger.Warn("OnThumbnailLoaded - result pass in is null");
             return;
         }
-        // The view reads the texture when told, so the field changes without a notification.
-        m_ThumbnailTexture = result.Texture;
+        // The view reads the texture when told, so the field changes without a notification. A failed load
+        // answers with the shared stand-in, which would blank the cover; the placeholder stays instead.
+        m_ThumbnailTexture = result.HasOwnTexture ? result.Texture : null;
         if (m_ThumbnailTexture.IsAlive())
             OnLoadTextureCompleted?.Invoke();
         m_IsTextureLoading = false;

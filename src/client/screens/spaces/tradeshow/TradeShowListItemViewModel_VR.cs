@@ -151,7 +151,7 @@ public sealed class TradeShowListItemViewModel_VR : ViewModelBase
             Logger.Warn("OnThumbnailLoaded - result pass in is null");
             return;
         }
-        m_ThumbnailTexture = result.Texture;
+        m_ThumbnailTexture = result.HasOwnTexture ? result.Texture : null;
         if (m_ThumbnailTexture.IsAlive())
             OnLoadTextureCompleted?.Invoke();
         m_IsTextureLoading = false;

@@ -58,6 +58,7 @@ public sealed class TradeShowViewTests : IDisposable
         Assert.False(page.LoadingIcon.ActiveSelf);
         m_Rig.Step(1, 0.2f);
         Assert.True(page.LoadingIcon.ActiveSelf);
+        Picture("tradeshow-loading.png");
         slow.SetResult([TradeShowRig.Group("show")]);
         m_Rig.Until(() => !page.LoadingIcon.ActiveSelf);
     }
@@ -92,6 +93,7 @@ public sealed class TradeShowViewTests : IDisposable
         var page = Page();
         m_Rig.Step(2);
         Assert.True(page.EmptyHint.ActiveSelf);
+        Picture("tradeshow-failed.png");
 
         m_Rig.Groups = () => Task.FromResult(new List<SpaceGroupInfo> { TradeShowRig.Group("show") });
         page.RetryButton.Clicked.Invoke();
@@ -141,6 +143,12 @@ public sealed class TradeShowViewTests : IDisposable
 
         Assert.Equal(["cannot find template for type: " + typeof(Unmapped)], m_Rig.Errors);
         Assert.Equal(3, page.ListView.ItemViews.Count);
+    }
+
+    private void Picture(string name)
+    {
+        m_Rig.Step(1, 0.016f);
+        Tivra.Tests.Shared.ScreenPictures.Draw("screens/tradeshow", name);
     }
 
     private static Node CardTemplate(Node parent)
