@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tivra.Client.App.Shell.Home;
+using Tivra.Client.UI.Panels;
 using Tivra.Engine;
 using Tivra.Engine.UI;
 
@@ -79,6 +80,10 @@ public sealed partial class TradeShowView
         view.m_LoadingIcon = loading;
         view.m_EmptyHint = hint.Node;
         view.m_RetryButton = retry;
+        var pull = root.Node.AddComponent<UIRefreshControl>();
+        pull.m_ScrollRect = page;
+        view.m_UIRefreshControl = pull;
+        list.m_TradeshowListRefreshControl = pull;
         view.m_TivraPromoteSpace = Resources.Load<PromptChangeSceneConfig>(PromoteSpaceConfigKey);
         return view;
     }

@@ -59,6 +59,8 @@ public sealed partial class TradeShowView : PullToRefreshUIView
         m_UpdateTradeShowListSubscription = messenger.Subscribe<UpdateTradeShowListMsg>(OnUpdateTradeShowList);
         var textureManager = services.GetService<TextureManager>();
         m_RetryButton.Clicked.AddListener(() => m_ViewModel?.RefreshContent.Execute(true));
+        // A pull shows the same indicator as any load; the end of the pull takes it down.
+        m_UIRefreshControl?.OnRefresh.AddListener(StartLoadingIcon);
         if (m_SpaceService is null)
         {
             // Without the space service there is nothing to list; say so rather than show a blank page.
@@ -103,6 +105,14 @@ public sealed partial class TradeShowView : PullToRefreshUIView
             UpdateEmptyHint(loading: false);
             return;
         }
+        StartLoadingIcon();
+    }
+
+    private void StartLoadingIcon()
+    {
+        if (m_LoadingRoutine is not null)
+            StopRoutine(m_LoadingRoutine);
+        m_LoadingRoutine = null;
         UpdateEmptyHint(loading: true);
         if (Node.ActiveInHierarchy)
             m_LoadingRoutine = StartRoutine(ShowLoadingIconLater());

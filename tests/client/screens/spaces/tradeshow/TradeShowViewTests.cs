@@ -86,6 +86,32 @@ public sealed class TradeShowViewTests : IDisposable
     }
 
     [Fact]
+    public void Pulling_the_page_down_and_letting_go_reloads_it()
+    {
+        using var main = m_Rig.Enter();
+        m_Rig.Groups = () => Task.FromResult(new List<SpaceGroupInfo> { TradeShowRig.Group("show") });
+        var page = Page();
+        var clock = new Microsoft.Extensions.Time.Testing.FakeTimeProvider();
+        page.ViewModel!.Clock = clock;
+        m_Rig.Step(2);
+        var scroll = page.ListView.m_ScrollRect!;
+        var press = new System.Numerics.Vector2(180, 500);
+        var drag = new PointerEventData { Button = PointerButton.Primary, PressPosition = press, Position = press };
+        scroll.OnBeginDrag(drag);
+        drag.Position = press - new System.Numerics.Vector2(0, 300);
+        scroll.OnDrag(drag);
+        m_Rig.Step();
+        scroll.OnEndDrag(drag);
+        m_Rig.Step();
+        Assert.True(page.m_UIRefreshControl!.IsRefreshing);
+
+        clock.Advance(TimeSpan.FromSeconds(1));
+        m_Rig.Until(() => !page.m_UIRefreshControl.IsRefreshing);
+        Assert.Equal(2, GroupFetches);
+        Assert.False(page.LoadingIcon.ActiveSelf);
+    }
+
+    [Fact]
     public void A_page_without_groups_says_so_and_retries_on_request()
     {
         using var main = m_Rig.Enter();
