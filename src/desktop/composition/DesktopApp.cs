@@ -117,7 +117,8 @@ public sealed class DesktopApp
                 ServerAddress = server.Address;
                 // Every client of an outside service reaches this server; the network node is built on it.
                 Tivra.Platform.Http.HttpTransport.LocalServer ??= server.Address;
-                RunWindow(loop, window);
+                // Pictures are drawn into the folder of a server of this machine; one elsewhere has its own.
+                RunWindow(loop, window, m_Options.Server is null ? ServerFolder(paths) : null);
             }
             finally
             {
@@ -127,7 +128,7 @@ public sealed class DesktopApp
         }
     }
 
-    private unsafe void RunWindow(EngineLoop loop, NativeWindow window)
+    private unsafe void RunWindow(EngineLoop loop, NativeWindow window, string? pictureFolder)
     {
         var handle = (nint)SDL3.SDL_GL_GetCurrentWindow();
         if (!SDL3.SDL_InitSubSystem(SDL_InitFlags.SDL_INIT_GAMEPAD))
@@ -149,7 +150,7 @@ public sealed class DesktopApp
         using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, QuitOnSignal);
         try
         {
-            _ = LoadFirstScene();
+            _ = LoadFirstScene(pictureFolder);
             Ready?.Invoke(this);
             Pace(loop, window, input);
         }
@@ -202,7 +203,7 @@ public sealed class DesktopApp
         }
     }
 
-    private static async Task LoadFirstScene()
+    private static async Task LoadFirstScene(string? pictureFolder)
     {
         try
         {
@@ -214,6 +215,18 @@ public sealed class DesktopApp
         catch (Exception e)
         {
             Log.Exception(e, "Desktop", "The first scene could not be loaded");
+            return;
+        }
+        if (pictureFolder is null)
+            return;
+        try
+        {
+            // After the first scene and start-up's own work, so neither waits; the lobby comes after sign-in.
+            await PlacePicturePublisher.PublishAsync(pictureFolder, PlacePicturePublisher.StartDelaySeconds);
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, "Desktop", "The space pictures could not be drawn");
         }
     }
 }

@@ -399,6 +399,7 @@ public static class ScriptTerms
         public const string EditObjectTitle = "Interactive/EditObjectTitle";
         public const string EnableFavorite = "Interactive/EnableFavorite";
         public const string HostMuteUserToast = "Interactive/HostMuteUserToast";
+        public const string RaiseOfHand = "Interactive/RaiseOfHand";
         public const string HostRemoveUserToast = "Interactive/HostRemoveUserToast";
         public const string MutedByHostToast = "Interactive/MutedByHostToast";
         public const string ObjectDetailHint = "Interactive/ObjectDetailHint";
@@ -683,6 +684,16 @@ public static class ScriptTerms
         public const string TradeShowEmpty = "Places/TradeShowEmpty";
         public const string TradeShowLoadingSpaces = "Places/TradeShowLoadingSpaces";
         public const string TradeShowNoSpaces = "Places/TradeShowNoSpaces";
+        public const string SpaceEvent_About = "Places/SpaceEvent_About";
+        public const string SpaceEvent_AddToCalendar = "Places/SpaceEvent_AddToCalendar";
+        public const string SpaceEvent_Enter = "Places/SpaceEvent_Enter";
+        public const string SpaceEvent_NoDescription = "Places/SpaceEvent_NoDescription";
+        public const string SpaceEvent_Owner = "Places/SpaceEvent_Owner";
+        public const string SpaceEvent_Where = "Places/SpaceEvent_Where";
+        public const string LiveEvent = "Places/LiveEvent";
+        public const string SpaceUnpublished = "Places/SpaceUnpublished";
+        public const string SpacePasswordTitle = "Places/SpacePasswordTitle";
+        public const string SpacePasswordAskedOnEntry = "Places/SpacePasswordAskedOnEntry";
     }
 
     public static class PlayerMotion
@@ -906,5 +917,26 @@ public static class ScriptTerms
     {
         public const string WelcomeMessage = "Welcome/WelcomeMessage";
         public const string WelcomeMessageVR = "Welcome/WelcomeMessageVR";
+    }
+
+    public static class PlayerProfile
+    {
+        public const string Follow = "PlayerProfile/Follow";
+        public const string Following = "PlayerProfile/Following";
+        public const string Mute = "PlayerProfile/Mute";
+        public const string Remove = "PlayerProfile/Remove";
+        public const string Report = "PlayerProfile/Report";
+        public const string Spaces = "PlayerProfile/Spaces";
+    }
+
+    public static class People
+    {
+        public const string Loading = "People/Loading";
+        public const string InRoomTitle = "People/InRoomTitle";
+    }
+
+    public static class PlayerGrid
+    {
+        public const string Empty = "PlayerGrid/Empty";
     }
 }

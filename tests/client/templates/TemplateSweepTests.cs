@@ -27,6 +27,12 @@ public sealed class TemplateSweepTests : IDisposable
         "UI/Mobile/Windows/PreloadAssetWindow_Default",
     };
 
+    // Windows that need their opener's arguments: shown without them they refuse to be made, and log so.
+    private static readonly HashSet<string> s_NeedTheirOpener = new(StringComparer.Ordinal)
+    {
+        "UI/Mobile/Windows/PlayerGridListWindow",
+    };
+
     private bool m_JudgeLog;
 
     // The program runs these once before its first scene; they register the terms tables.
@@ -86,7 +92,7 @@ public sealed class TemplateSweepTests : IDisposable
             return;
         }
         Node? root = null;
-        m_JudgeLog = !s_ReachTheBackend.Contains(key);
+        m_JudgeLog = !s_ReachTheBackend.Contains(key) && !s_NeedTheirOpener.Contains(key);
         try
         {
             var built = Engine.Templates.Build(key);

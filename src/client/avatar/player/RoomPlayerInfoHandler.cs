@@ -1,5 +1,6 @@
 using Orvane.SDK.Systems;
 using Tivra.Client.Messages;
+using Tivra.Client.Screens.People;
 using Tivra.Client.Services.User;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
@@ -8,7 +9,7 @@ using Tivra.Sdk.Space;
 namespace Tivra.Client.Avatar.Player;
 
 /// <summary>Who else is in the current room, kept by the room's life-cycle messages; the host is never held.</summary>
-public class RoomPlayerInfoHandler : IDisposable
+public class RoomPlayerInfoHandler : IDisposable, IListItemProvider<string>
 {
     private const string LogCategory = nameof(RoomPlayerInfoHandler);
 
@@ -115,6 +116,8 @@ public class RoomPlayerInfoHandler : IDisposable
         items.Add(m_UserService?.GetXRSocialId());
         return items;
     }
+
+    List<string> IListItemProvider<string>.GetItems() => [.. GetItems().OfType<string>()];
 
     public HashSet<PlayerInfo?> GetPlayers(bool includeHostPlayer)
     {

@@ -1,5 +1,6 @@
 using System.Collections;
 using Tivra.Client.App;
+using Tivra.Client.Screens.Spaces;
 using Tivra.Client.Space;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
@@ -9,7 +10,10 @@ using Tivra.Foundation;
 
 namespace Tivra.Client.Screens.Profile;
 
-/// <summary>An own-space card: cover, name, lock and player count; a tap leaves the room for the space.</summary>
+/// <summary>
+/// An own-space card: cover, name, lock and player count; a tap leaves the room for the space. It shows either an
+/// own-space card of its own or a card of the space lists.
+/// </summary>
 public sealed partial class ProfileMySpaceItemView : View
 {
     public const string TemplateKey = "UI/Mobile/Widgets/ProfileMySpaceItem";
@@ -32,6 +36,7 @@ public sealed partial class ProfileMySpaceItemView : View
     private LeaveRoomResolver? m_LeaveRoomResolver;
     private Routine? m_Fade;
     private MySpaceItemViewModel? m_Bound;
+    private BaseSpaceListItemViewModel? m_BoundCard;
 
     public Label PlayerCountText => m_TextPlayerCount;
 
@@ -56,6 +61,11 @@ public sealed partial class ProfileMySpaceItemView : View
 
     protected override void Start()
     {
+        if (DataContext is BaseSpaceListItemViewModel spaceCard)
+        {
+            ShowSpaceCard(spaceCard);
+            return;
+        }
         if (DataContext is not MySpaceItemViewModel card || card.SpaceInfo is not { } space)
             return;
         m_MySpaceInfo = space;
@@ -67,6 +77,32 @@ public sealed partial class ProfileMySpaceItemView : View
         m_LockGO.SetActive(space.HasPassword);
         m_Bound = card;
         card.OnLoadThumbnailCompleted += OnLoadThumbnailCompleted;
+    }
+
+    // A card of the space lists, as the player profile lists a user's spaces: the card enters the space itself.
+    private void ShowSpaceCard(BaseSpaceListItemViewModel card)
+    {
+        m_MySpaceInfo = card.SpaceInfo;
+        m_TextSpaceName.Value = string.IsNullOrEmpty(card.SpaceName)
+            ? card.SpaceInfo.Name ?? string.Empty
+            : card.SpaceName;
+        m_MaxPlayerCount = card.SpaceInfo.MaxPlayers;
+        m_CurrentPlayerCount = card.PlayerCount;
+        SerPlayerCountText();
+        m_LockGO.SetActive(card.HasPassword || card.SpaceInfo.HasPassword);
+        m_BtnThumbnail.Clicked.AddListener(() => card.GoToSpaceCmd.Execute(null));
+        m_BoundCard = card;
+        card.OnLoadThumbnailCompleted += OnCardThumbnailCompleted;
+        if (card.ThumbnailTexture is Texture2D kept && kept.IsAlive())
+            OnLoadThumbnailCompleted(kept);
+    }
+
+    private void OnCardThumbnailCompleted(Texture texture)
+    {
+        if (texture is Texture2D picture)
+            OnLoadThumbnailCompleted(picture);
+        else
+            m_Thumbnail.Enabled = false;
     }
 
     public void SerPlayerCountText() => m_TextPlayerCount.Value = $"{m_CurrentPlayerCount}/{m_MaxPlayerCount}";
@@ -124,6 +160,8 @@ public sealed partial class ProfileMySpaceItemView : View
         base.OnDestroy();
         if (m_Bound is not null)
             m_Bound.OnLoadThumbnailCompleted -= OnLoadThumbnailCompleted;
+        if (m_BoundCard is not null)
+            m_BoundCard.OnLoadThumbnailCompleted -= OnCardThumbnailCompleted;
         m_SceneChangeResolver = null;
         m_LeaveRoomResolver = null;
         m_Fade?.Stop();

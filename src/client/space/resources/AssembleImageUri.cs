@@ -74,15 +74,22 @@ public sealed class AssembleImageUri(ImageProcessingService? imageProcessingServ
         return success ? url : string.Empty;
     }
 
-    /// <summary>The asset host, chosen once per process from the first image-encoding URL seen.</summary>
     /// <summary>
-    /// A relative image key (as the backend stores covers, "content/...") on the asset host; an absolute address
-    /// stays as it is.
+    /// An address a plain download can use: a relative image key, as the server's records give thumbnails
+    /// ("content/spaces/plaza.png"), is taken from the asset host; a full address stays as it is.
     /// </summary>
-    public static string ToAbsolute(string url) =>
-        string.IsNullOrEmpty(url) || Uri.TryCreate(url, UriKind.Absolute, out _) ? url
-            : new Uri(new Uri(assetDomainUrl.Length > 0 ? assetDomainUrl : assetDomainUrlProd), url).ToString();
+    public static string ToAbsoluteUrl(string url)
+    {
+        if (string.IsNullOrEmpty(url))
+            return url;
+        // A rooted path reads as a file address on Unix; only a real scheme makes an address full.
+        if (Uri.TryCreate(url, UriKind.Absolute, out var full) && !full.IsFile)
+            return url;
+        var host = assetDomainUrl.Length > 0 ? assetDomainUrl : assetDomainUrlProd;
+        return new Uri(new Uri(host), url.TrimStart('/')).ToString();
+    }
 
+    /// <summary>The asset host, chosen once per process from the first image-encoding URL seen.</summary>
     public static string GetAssetUrlHost(string imageEncodingApiUrl)
     {
         if (assetDomainUrl.Length == 0)

@@ -183,7 +183,7 @@ public sealed class TextureLoader : IResourceLoader
             string url;
             if (context.UseExistingKtx)
             {
-                url = RemoteAssetUriParser.ReplaceWithKtxExtension(context.Url);
+                url = RemoteAssetUriParser.ReplaceWithKtxExtension(AssembleImageUri.ToAbsoluteUrl(context.Url));
             }
             else if (hasImageOptimizeFeature)
             {
@@ -193,7 +193,7 @@ public sealed class TextureLoader : IResourceLoader
             }
             else
             {
-                url = AssembleImageUri.ToAbsolute(context.Url);
+                url = AssembleImageUri.ToAbsoluteUrl(context.Url);
                 _resourceRequestContext.NormalImageFormat = ImageFormat.Normal;
             }
             _remoteFetchers.Add(new RemoteFetchData(_remoteResponsePool, url, _fetchTextureParameter));
@@ -229,7 +229,7 @@ public sealed class TextureLoader : IResourceLoader
             if (!RemoteAssetUriParser.IsImageExtensionHeic(context.Url))
             {
                 _resourceRequestContext.FallbackImageFormat = ImageFormat.Normal;
-                _remoteFetchers.Add(new RemoteFetchData(_remoteResponsePool, AssembleImageUri.ToAbsolute(context.Url),
+                _remoteFetchers.Add(new RemoteFetchData(_remoteResponsePool, AssembleImageUri.ToAbsoluteUrl(context.Url),
                     _fetchTextureParameter));
             }
             if (context.NeedFallbackInfo && !string.IsNullOrEmpty(context.FallbackUrl))

@@ -36,4 +36,7 @@ public sealed class Mask : Component, IClipRegion, IClipper
         localRect = Node.GetOrAddComponent<RectTransform>().Rect;
         return IsClipping;
     }
+
+    /// <summary>A rounded image on the node rounds the clip as well, so pictures inside keep its corners.</summary>
+    public float ClipCornerRadius => Node.GetComponent<Image>()?.CornerRadius ?? 0f;
 }

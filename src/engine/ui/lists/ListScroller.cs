@@ -60,6 +60,9 @@ public sealed class ListScroller : Component, IInitializePotentialDragHandler, I
 
     public event Action<ListContentState>? ContentStateChanged;
 
+    /// <summary>Raised with true when a drag of the list starts and with false when it ends.</summary>
+    public event Action<bool>? DraggingChanged;
+
     public IListSource? Source
     {
         get => m_Source;
@@ -452,6 +455,7 @@ public sealed class ListScroller : Component, IInitializePotentialDragHandler, I
         m_DragDistance = 0f;
         m_LastPosition = m_Position;
         eventData.Use();
+        RaiseDraggingChanged(true);
     }
 
     public void OnDrag(PointerEventData eventData)
@@ -493,6 +497,19 @@ public sealed class ListScroller : Component, IInitializePotentialDragHandler, I
         if (Snap && RefreshState != RefreshState.Refreshing)
             SnapFrom(m_Position + ProjectedTravel(m_Velocity));
         eventData.Use();
+        RaiseDraggingChanged(false);
+    }
+
+    private void RaiseDraggingChanged(bool dragging)
+    {
+        try
+        {
+            DraggingChanged?.Invoke(dragging);
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, nameof(ListScroller), "A drag listener failed");
+        }
     }
 
     public void OnScroll(PointerEventData eventData)

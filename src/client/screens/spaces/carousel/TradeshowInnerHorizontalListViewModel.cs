@@ -1,20 +1,52 @@
+using Tivra.Client.App.Infrastructure.Dialogs;
+using Tivra.Client.Services.Comments;
 using Tivra.Client.Space;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 
 namespace Tivra.Client.Screens.Spaces;
 
-/// <summary>The event carousel row of the trade-show page: promoted events and, last, the promoted space.</summary>
-[Unfinished("The carousel comes with the trade-show page's banner; declared is what the page creates.")]
+/// <summary>
+/// The event carousel row of the trade-show page: one card per space event, in the order given, and the promoted
+/// space last. The cards are made once, here, and disposed by the row's view.
+/// </summary>
 public sealed class TradeshowInnerHorizontalListViewModel : ViewModelBase, ITradeshowListItem
 {
+    private readonly List<SpaceEvent> spaceEvents;
+
     public TradeshowInnerHorizontalListViewModel(List<SpaceEvent>? spaceEvents, SpaceInfo? promoteSpace)
     {
-        SpaceEvents = spaceEvents ?? [];
-        PromoteSpace = promoteSpace;
+        Items = [];
+        this.spaceEvents = spaceEvents ?? [];
+        var services = Context.Application;
+        var comments = services.GetService<ICommentService>() ?? new CommentService();
+        var spaces = services.GetService<ISpaceService>()
+            ?? throw new InvalidOperationException("The event carousel needs the space service.");
+        var dialogs = services.GetService<IXRDialogService>()
+            ?? throw new InvalidOperationException("The event carousel needs the dialog service.");
+        var messenger = services.GetService<IMessenger>() ?? Messenger;
+        var memory = Preferences.GetPreferences(Preferences.MemoryName);
+        var cards = new List<BaseTradeshowInnerHorizontalListItemViewModel>();
+        foreach (var spaceEvent in this.spaceEvents)
+        {
+            if (spaceEvent.SpaceInfo is not { } space)
+            {
+                Log.Warning($"The event {spaceEvent.Id} has no space; it gets no card.",
+                    nameof(TradeshowInnerHorizontalListViewModel));
+                continue;
+            }
+            cards.Add(new TradeshowSpaceEventViewModel(spaceEvent, comments, space, spaces, dialogs, messenger,
+                memory));
+        }
+        if (promoteSpace is not null)
+            cards.Add(new PromoteSpaceViewModel(promoteSpace, dialogs, spaces));
+        Items.AddRange(cards);
+        // The comment line under each event shows its latest comment, or that there is none yet.
+        foreach (var card in cards.OfType<TradeshowSpaceEventViewModel>())
+            _ = card.GetCommentsAsync();
     }
 
-    public List<SpaceEvent> SpaceEvents { get; }
+    public IReadOnlyList<SpaceEvent> SpaceEvents => spaceEvents;
 
-    public SpaceInfo? PromoteSpace { get; }
+    public ObservableList<BaseTradeshowInnerHorizontalListItemViewModel> Items { get; }
 }

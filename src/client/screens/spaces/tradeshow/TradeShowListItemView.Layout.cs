@@ -9,10 +9,9 @@ namespace Tivra.Client.Screens.Spaces;
 
 public sealed partial class TradeShowListItemView
 {
-    /// <summary>The template of a space card in a group's strip; the cards' own template.</summary>
-    public const string CardTemplateKey = "UI/Mobile/Widgets/BaseSpaceListItem";
     private const float CoverHeight = 148f;
-    private const float StripHeight = 216f;
+    private const float StripHeight = 200f;
+    private const float CardWidth = 156f;
     private const int PoolSize = 4;
     private const int PoolMaxSize = 24;
 
@@ -103,7 +102,9 @@ public sealed partial class TradeShowListItemView
             .Place(new(0, 0), new(0, 1), new(0, 0.5f), Vector2.Zero, Vector2.Zero);
         var cards = content.AddComponent<HorizontalLayoutGroup>();
         cards.Spacing = Spacing.Small;
-        cards.ChildForceExpandHeight = true;
+        cards.ChildAlignment = TextAnchor.UpperLeft;
+        (cards.ChildControlWidth, cards.ChildControlHeight) = (true, true);
+        (cards.ChildForceExpandWidth, cards.ChildForceExpandHeight) = (false, false);
         content.AddComponent<ContentSizeFitter>().HorizontalFit = FitMode.PreferredSize;
         var scroll = strip.AddComponent<ScrollRect>();
         scroll.Content = contentRect;
@@ -116,13 +117,13 @@ public sealed partial class TradeShowListItemView
         list = strip.AddComponent<TradeShowSpaceListView>();
         list.content = contentRect;
         list.m_ObjectPoolSetting = new ObjectPoolSetting(recycled, PoolSize, PoolMaxSize);
-        if (Templates.Exists(CardTemplateKey))
-        {
-            var card = ((Component)Templates.Build(CardTemplateKey)).Node;
-            card.SetActive(false);
-            card.SetParent(recycled, worldPositionStays: false);
-            list.itemTemplate = card;
-        }
+        var card = ((Component)Templates.Build(BaseSpaceListItemView.TemplateKey)).Node;
+        // A card takes its width from its slot; in the strip every card is as wide as a grid card.
+        var width = card.GetOrAddComponent<LayoutElement>();
+        width.MinWidth = width.PreferredWidth = CardWidth;
+        card.SetActive(false);
+        card.SetParent(recycled, worldPositionStays: false);
+        list.itemTemplate = card;
         return rect;
     }
 

@@ -113,7 +113,7 @@ public sealed class TradeShowListView : ScrollRectListView<ITradeshowListItem>
                     row.SetLeanSwapManagerSceneNode(m_LeanSwapManager.Node);
                 break;
             case TradeshowInnerHorizontalListView banner:
-                banner.SetParentScrollRect(m_ScrollRect);
+                banner.ScrollConflictManager.ParentScrollRect = m_ScrollRect;
                 if (m_LeanSwapManager is not null)
                     banner.SetLeanSwapManagerSceneNode(m_LeanSwapManager.Node);
                 banner.Initialize();

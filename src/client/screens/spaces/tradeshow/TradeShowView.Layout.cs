@@ -11,8 +11,6 @@ public sealed partial class TradeShowView
     /// <summary>The settings asset that names the promoted space.</summary>
     public const string PromoteSpaceConfigKey = "PersistentData/PromptChangeSceneConfig";
 
-    /// <summary>The template of the event banner row; the carousel's own template.</summary>
-    public const string EventBannerTemplateKey = "UI/Mobile/Widgets/TradeshowInnerHorizontalList";
 
     [Template(TemplateKey)]
     private static TradeShowView Compose(Ui ui)
@@ -43,8 +41,7 @@ public sealed partial class TradeShowView
         templates.SetActive(false);
         list.itemTemplate = Keep(Templates.Build(TradeShowListItemView.TemplateKey), templates);
         list.m_Header1Template = Keep(Header(ui), templates);
-        if (Templates.Exists(EventBannerTemplateKey))
-            list.m_EventBannerTemplate = Keep(Templates.Build(EventBannerTemplateKey), templates);
+        list.m_EventBannerTemplate = Keep(Templates.Build(TradeshowInnerHorizontalListView.TemplateKey), templates);
 
         var hintText = ui.Body(term: "Places/TradeShowEmpty");
         hintText.Alignment = TextAnchor.MiddleCenter;

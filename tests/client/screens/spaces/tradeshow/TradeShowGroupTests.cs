@@ -60,7 +60,8 @@ public sealed class TradeShowGroupTests : IDisposable
         Assert.False(item.IsExecutingRefreshList);
         var cards = item.SpaceListViewModel!.Items;
         Assert.Equal([5, 0], cards.Select(c => c.FavoriteCount));
-        Assert.Equal(["3", "4"], cards.Select(c => c.FormatPlayerCount));
+        Assert.All(cards, c => Assert.True(c.EnablePlayerCount));
+        Assert.Equal(["3/0", "4/0"], cards.Select(c => c.FormatPlayerCount));
         Assert.Equal(7, item.GroupPlayerCount);
         Assert.Equal([false, true], cards.Select(c => c.IsShowLiveEventIcon));
         Assert.All(cards, c => Assert.Equal(Tivra.Client.App.EntryPointType.ViaTradeshowUI, c.EntryPointType));

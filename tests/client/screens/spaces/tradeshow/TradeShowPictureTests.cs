@@ -5,6 +5,7 @@ using Tivra.Client.Services.User;
 using Tivra.Client.Space;
 using Tivra.Client.App;
 using Tivra.Client.App.Infrastructure.Config;
+using Tivra.Client.App.Infrastructure.Dialogs;
 using Tivra.Client.Space.Resources;
 using Tivra.Client.Tests.Services;
 using Tivra.Client.Tests.Space;
@@ -31,6 +32,7 @@ public sealed class TradeShowPictureTests : IAsyncLifetime
         container.Unregister<ISpaceService>();
         container.Unregister<IUserService>();
         container.Unregister<TextureManager>();
+        container.Unregister<IXRDialogService>();
         container.Unregister<IHostConfigProvider>();
         container.Unregister<IReleaseManager>();
         container.Unregister<ImageProcessingService>();
@@ -71,6 +73,8 @@ public sealed class TradeShowPictureTests : IAsyncLifetime
         using var spaces = new SpaceService();
         container.Register<ISpaceService>(spaces);
         container.Register<IUserService>(m_World.Users);
+        container.Unregister<IXRDialogService>();
+        container.Register(InterfaceFake.Create<IXRDialogService>((_, _) => null));
         container.Register(new Node("Textures").AddComponent<TextureManager>());
         var canvas = new Node("Canvas");
         canvas.AddComponent<RectTransform>().SizeDelta = new System.Numerics.Vector2(360, 640);
@@ -96,11 +100,13 @@ public sealed class TradeShowPictureTests : IAsyncLifetime
         Assert.True(row.Detail.ActiveSelf);
         Settle();
         Assert.True(row.SpaceListView.Node.ActiveInHierarchy);
+        Assert.Equal(2, row.SpaceListView.ItemViews.Count);
+        page.ListView.m_ScrollRect!.VerticalNormalizedPosition = 0f;
+        Settle();
         ScreenPictures.Draw("screens/tradeshow", "tradeshow-group-open.png");
-        // Until the carousel's template is there, its row is the one reported as having none.
-        Assert.All(errors, e => Assert.Contains(nameof(TradeshowInnerHorizontalListViewModel), e));
         EngineObject.Destroy(page.Node);
         Settle();
+        Assert.Empty(errors);
     }
 
     private void Settle()

@@ -1,4 +1,6 @@
 using Qelt.GameServer.Model;
+using Tivra.Client.App.Infrastructure.Dialogs;
+using Tivra.Client.Services.Comments;
 using Tivra.Client.Space;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
@@ -24,8 +26,17 @@ public sealed class TradeShowRig : IDisposable
         Tivra.Content.Terms.EnglishTerms.Load();
         EventSystem.Ensure();
         Service = InterfaceFake.Create<ISpaceService>(Dispatch);
+        // The page's rows take their services from the application (the carousel does).
+        var container = Context.Application.Container;
+        foreach (var type in s_Registered)
+            container.Unregister(type);
+        container.Register(Service);
+        container.Register(InterfaceFake.Create<IXRDialogService>((_, _) => null));
+        container.Register(InterfaceFake.Create<ICommentService>((_, _) => Task.FromResult<List<Comment>?>(null)));
         Log.Written += OnWritten;
     }
+
+    private static readonly Type[] s_Registered = [typeof(ISpaceService), typeof(IXRDialogService), typeof(ICommentService)];
 
     public EngineLoop Loop { get; }
 
@@ -104,6 +115,8 @@ public sealed class TradeShowRig : IDisposable
     public void Dispose()
     {
         Log.Written -= OnWritten;
+        foreach (var type in s_Registered)
+            Context.Application.Container.Unregister(type);
         Loop.Dispose();
     }
 

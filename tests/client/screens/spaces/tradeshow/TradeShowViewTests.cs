@@ -15,18 +15,12 @@ public sealed class TradeShowViewTests : IDisposable
 
     public TradeShowViewTests()
     {
-        Context.Application.Container.Unregister<ISpaceService>();
-        Context.Application.Container.Register(m_Rig.Service);
         m_Canvas = new Node("Canvas");
         m_Canvas.AddComponent<RectTransform>().SizeDelta = new System.Numerics.Vector2(360, 640);
         m_Canvas.AddComponent<Canvas>();
     }
 
-    public void Dispose()
-    {
-        Context.Application.Container.Unregister<ISpaceService>();
-        m_Rig.Dispose();
-    }
+    public void Dispose() => m_Rig.Dispose();
 
     private TradeShowView Page()
     {

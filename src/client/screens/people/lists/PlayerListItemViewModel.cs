@@ -1,0 +1,314 @@
+using System.Collections;
+using Qelt.GameServer.Model;
+using Tivra.Client.App.Shell.Players;
+using Tivra.Client.Avatar;
+using Tivra.Client.Messages;
+using Tivra.Client.Services;
+using Tivra.Client.Services.User;
+using Tivra.Client.Space.Model;
+using Tivra.Client.Space.Permission;
+using Tivra.Client.Space.Resources;
+using Tivra.Engine;
+using Tivra.Engine.Binding;
+using Tivra.Engine.Rendering;
+using Tivra.Engine.UI;
+
+namespace Tivra.Client.Screens.People;
+
+/// <summary>
+/// One listed user, shared by every people list: picture, nickname, user name, the role badge in the current room
+/// and the follow state; a tap opens the user's profile or hands the social id to the list's opener.
+/// </summary>
+public sealed class PlayerListItemViewModel : ViewModelBase, IListItemData
+{
+    private static ILog? s_Logger;
+
+    private readonly IUserService? m_UserService;
+    private readonly PlayerService? m_PlayerService;
+    private readonly PermissionService? m_PermissionService;
+    private readonly TextureManager? m_TextureManager;
+    private readonly CancellationTokenSource m_DisposeToken = new();
+    private readonly IDisposable? m_FollowSubscription;
+    private string? m_PortraitUrl;
+    private TextureRequest? m_PortraitRequest;
+    private AsyncResult? m_StatusCheck;
+    private AsyncResult? m_Search;
+    private bool m_Disposed;
+
+    public PlayerListItemViewModel(string? xrSocialId, string? nickname, string? userName, string? portraitUrl,
+        UserFollowingState.StatusEnum? followStatus)
+    {
+        var services = Context.Application;
+        var room = Context.GetContext(App.RoomContext.Name);
+        m_UserService = services.GetService<IUserService>();
+        m_PlayerService = room?.GetService<PlayerService>() ?? services.GetService<PlayerService>();
+        m_PermissionService = room?.GetService<PermissionService>() ?? services.GetService<PermissionService>();
+        m_TextureManager = services.GetService<TextureManager>();
+        OnClickCmd = new SimpleCommand(OnClick);
+        FollowCmd = new SimpleCommand(() => _ = FollowUser());
+        FollowingCmd = new SimpleCommand(() => _ = UnFollowUser());
+        SearchUserCmd = new SimpleCommand(() => m_Search = Restart(m_Search, SearchUser()));
+        GetFollowStatusCmd = new SimpleCommand(() => m_StatusCheck = Restart(m_StatusCheck, CheckFollowStatus()));
+        PlayerProfileRequest = new InteractionRequest<string>(this);
+        m_FollowSubscription = Messenger.Subscribe<FollowMsg>(OnFollow);
+        XRSocialId = xrSocialId ?? string.Empty;
+        Nickname = nickname;
+        OrvaneId = userName;
+        m_PortraitUrl = portraitUrl;
+        FollowStatus = followStatus;
+    }
+
+    public PlayerListItemViewModel(PlayerInfo info)
+        : this(info.XRSocialId, info.NickName, info.UserId, null, null)
+    {
+    }
+
+    public PlayerListItemViewModel(SearchUserInfo info)
+        : this(info.Xrid, info.Nickname, info.Username, info.PortraitLink, info.GetFollowStatus())
+    {
+    }
+
+    public PlayerListItemViewModel(FollowingData data)
+        : this(data.Following, data.NickName, data.UserName, data.PortraitLink, UserFollowingState.StatusEnum.Following)
+    {
+    }
+
+    private static ILog Logger => s_Logger ??= LogManager.GetLogger(nameof(PlayerListItemViewModel));
+
+    public string XRSocialId
+    {
+        get;
+        private set => Set(ref field, value);
+    }
+
+    public string? OrvaneId
+    {
+        get;
+        set => Set(ref field, value);
+    }
+
+    public string? Nickname
+    {
+        get;
+        set => Set(ref field, value);
+    }
+
+    public Texture2D? Portrait
+    {
+        get;
+        private set => Set(ref field, value);
+    }
+
+    public UserFollowingState.StatusEnum? FollowStatus
+    {
+        get;
+        set => Set(ref field, value);
+    }
+
+    public bool HasIcon
+    {
+        get;
+        private set => Set(ref field, value);
+    }
+
+    public Sprite? RoleIcon
+    {
+        get;
+        private set => Set(ref field, value);
+    }
+
+    public string? RoleName
+    {
+        get;
+        private set => Set(ref field, value);
+    }
+
+    public string? PortraitUrl => m_PortraitUrl;
+
+    public bool IsUserPortraitLoading => m_PortraitRequest is not null;
+
+    /// <summary>When set, a tap hands the social id here instead of opening the profile.</summary>
+    public Action<string>? OnItemClickCallback { get; set; }
+
+    public SimpleCommand OnClickCmd { get; }
+    public SimpleCommand FollowCmd { get; }
+    public SimpleCommand FollowingCmd { get; }
+    public SimpleCommand SearchUserCmd { get; }
+    public SimpleCommand GetFollowStatusCmd { get; }
+
+    /// <summary>Asks the view to open the profile of the social id it carries.</summary>
+    public InteractionRequest<string> PlayerProfileRequest { get; }
+
+    private void OnClick()
+    {
+        if (OnItemClickCallback is { } callback)
+        {
+            callback(XRSocialId);
+            return;
+        }
+        PlayerProfileRequest.Raise(XRSocialId);
+    }
+
+    public void SetPortraitLink(string? url) => m_PortraitUrl = url;
+
+    public void LoadPortrait()
+    {
+        if (Portrait is not null)
+            return;
+        if (string.IsNullOrEmpty(m_PortraitUrl))
+        {
+            Logger.Warn("LoadPortrait failed, xrsocialId:" + XRSocialId + " has no portrait url");
+            return;
+        }
+        if (m_PortraitRequest is not null || m_Disposed || !m_TextureManager.IsAlive())
+            return;
+        var uastc = m_TextureManager!.EnableUseUASTCForUI;
+        var context = new ResourceRequestContext(m_PortraitUrl)
+        {
+            Fallback = uastc,
+            UseUASTC = uastc,
+            UseExistingKtx = uastc,
+        };
+        m_PortraitRequest = new TextureRequest(this, context, OnUserPortraitLoaded);
+        m_TextureManager.Load(m_PortraitRequest);
+    }
+
+    public void OnUserPortraitLoaded(TextureData? data)
+    {
+        if (data is null)
+            return;
+        Portrait = data.Texture;
+        m_PortraitRequest = null;
+    }
+
+    /// <summary>Gives back a picture still on its way; one that arrived stays with the item.</summary>
+    public void ReleasePortrait()
+    {
+        if (m_PortraitRequest is not { } request)
+            return;
+        if (m_TextureManager.IsAlive())
+        {
+            m_TextureManager!.Abort(request);
+            if (!string.IsNullOrEmpty(m_PortraitUrl))
+                m_TextureManager.Release(m_PortraitUrl, this);
+        }
+        m_PortraitRequest = null;
+        Portrait = null;
+    }
+
+    /// <summary>The badge of the user's role in the current room, when the room knows one.</summary>
+    public void SetupUIRole()
+    {
+        if (m_PlayerService?.GetRoleId(XRSocialId) is not { } roleId || m_PermissionService is null ||
+            !m_PermissionService.TryGetRole(roleId, out var role) || role is null)
+            return;
+        HasIcon = role.HasIcon;
+        RoleIcon = role.Icon;
+        RoleName = role.GetDisplayName();
+    }
+
+    public void OnFollow(FollowMsg message)
+    {
+        if (message.XRSocialId == XRSocialId)
+            FollowStatus = message.Status;
+    }
+
+    public async Task FollowUser()
+    {
+        if (m_UserService is null)
+            return;
+        FollowCmd.Enabled = false;
+        try
+        {
+            if (await m_UserService.FollowUser(XRSocialId) is { } status)
+            {
+                Logger.DebugFormat("{0}: Follower:{1}, Following:{2}, status:{3}", nameof(FollowUser),
+                    status.Follower, status.Following, status.Status);
+                FollowStatus = status.Status;
+            }
+        }
+        finally
+        {
+            FollowCmd.Enabled = true;
+        }
+    }
+
+    public async Task UnFollowUser()
+    {
+        if (m_UserService is null)
+            return;
+        FollowingCmd.Enabled = false;
+        try
+        {
+            if (await m_UserService.UnFollowUser(XRSocialId) is { } status)
+            {
+                Logger.DebugFormat("{0}: Follower:{1}, Following:{2}, status:{3}", nameof(UnFollowUser),
+                    status.Follower, status.Following, status.Status);
+                FollowStatus = status.Status;
+            }
+        }
+        finally
+        {
+            FollowingCmd.Enabled = true;
+        }
+    }
+
+    private AsyncResult? Restart(AsyncResult? running, IEnumerator routine)
+    {
+        running?.Cancel();
+        return m_Disposed ? null : RoutineExecutor.Run(routine);
+    }
+
+    private IEnumerator CheckFollowStatus()
+    {
+        if (m_UserService is null)
+            yield break;
+        var task = m_UserService.GetFollowingList(m_UserService.GetXRSocialId());
+        while (!task.IsCompleted)
+            yield return null;
+        var list = task.IsCompletedSuccessfully ? task.Result : null;
+        if (list is { FollowingList.Count: > 0 })
+        {
+            var following = list.FollowingList.Select(entry => entry.Following).ToHashSet();
+            FollowStatus = following.Contains(XRSocialId)
+                ? UserFollowingState.StatusEnum.Following
+                : UserFollowingState.StatusEnum.Unfollowed;
+        }
+        else
+        {
+            FollowStatus = UserFollowingState.StatusEnum.Unfollowed;
+        }
+    }
+
+    private IEnumerator SearchUser()
+    {
+        if (m_UserService is null)
+            yield break;
+        var task = m_UserService.SearchUser(XRSocialId, SearchUserExtraFields.following);
+        while (!task.IsCompleted)
+            yield return null;
+        if (!task.IsCompletedSuccessfully || task.Result is not { } found)
+            yield break;
+        Nickname = found.Nickname;
+        OrvaneId = found.Username;
+        m_PortraitUrl = found.PortraitLink;
+        LoadPortrait();
+    }
+
+    protected override void Dispose(bool disposing)
+    {
+        if (m_Disposed)
+            return;
+        base.Dispose(disposing);
+        if (disposing)
+        {
+            ReleasePortrait();
+            m_DisposeToken.Cancel();
+            m_DisposeToken.Dispose();
+            m_StatusCheck?.Cancel();
+            m_Search?.Cancel();
+            m_FollowSubscription?.Dispose();
+        }
+        m_Disposed = true;
+    }
+}

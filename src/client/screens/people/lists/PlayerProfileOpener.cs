@@ -1,0 +1,17 @@
+using Tivra.Client.UI.Framework;
+using Tivra.Engine.Binding;
+
+namespace Tivra.Client.Screens.People;
+
+/// <summary>How a people list opens the profile its row or cell asks for.</summary>
+internal static class PlayerProfileOpener
+{
+    /// <summary>Handles a row's profile request: only a social id opens anything.</summary>
+    public static void ShowPlayerProfile(InteractionEventArgs e)
+    {
+        if (e.Context is not string socialId || UIManager.Instance is not { } stack)
+            return;
+        stack.ShowWindow<SpaceOwnerProfileWindow>(SpaceOwnerProfileWindow.Path,
+            new SpaceOwnerProfileWindowViewModel(socialId, false));
+    }
+}

@@ -1,0 +1,49 @@
+using Tivra.Engine;
+using Tivra.Engine.UI;
+
+namespace Tivra.Client.Screens.People;
+
+public sealed partial class PlayerGridListItemView
+{
+    public const string TemplateKey = "UI/Mobile/Widgets/PlayerGridListItem";
+    public const float PortraitSize = 56f;
+    public const float CellWidth = 72f;
+
+    [Template(TemplateKey)]
+    private static PlayerGridListItemView Compose(Ui ui)
+    {
+        var portrait = PeopleLayout.Portrait(ui, PortraitSize, out var picture, out var placeholder);
+        var nickname = ui.Label();
+        nickname.Alignment = TextAnchor.MiddleCenter;
+        var userName = ui.Caption();
+        userName.Alignment = TextAnchor.MiddleCenter;
+        var roleIcon = ui.Image();
+        var iconSize = roleIcon.Node.AddComponent<LayoutElement>();
+        iconSize.MinWidth = iconSize.PreferredWidth = iconSize.MinHeight = iconSize.PreferredHeight = 12f;
+        var roleName = ui.Caption();
+        roleName.Color = ui.Theme.Accent;
+        var role = ui.Row(Spacing.None, roleIcon, roleName);
+        role.Node.Name = "Role";
+        role.ChildAlignment = TextAnchor.MiddleCenter;
+        role.ChildForceExpandWidth = false;
+        role.Node.SetActive(false);
+        var cell = ui.Column(Spacing.None, portrait, nickname, userName, role);
+        cell.Node.Name = "PlayerGridListItem";
+        cell.ChildAlignment = TextAnchor.UpperCenter;
+        cell.ChildForceExpandWidth = false;
+        cell.Node.AddComponent<RaycastArea>();
+        var width = cell.Node.AddComponent<LayoutElement>();
+        width.MinWidth = width.PreferredWidth = CellWidth;
+        width.FlexibleWidth = 0;
+        var view = cell.Node.AddComponent<PlayerGridListItemView>();
+        view.m_BtnPlayerProfile = cell.Node.AddComponent<Button>();
+        view.m_Portrait = picture;
+        view.m_PortraitPlaceholder = placeholder.Node;
+        view.m_Nickname = nickname;
+        view.m_OrvaneId = userName;
+        view.m_Role = role.Node;
+        view.m_RoleIcon = roleIcon;
+        view.m_RoleName = roleName;
+        return view;
+    }
+}

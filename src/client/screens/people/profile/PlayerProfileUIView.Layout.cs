@@ -1,0 +1,114 @@
+using Tivra.Client.Screens.Profile;
+using Tivra.Engine;
+using Tivra.Engine.UI;
+
+namespace Tivra.Client.Screens.People;
+
+public sealed partial class PlayerProfileUIView
+{
+    public const string TemplateKey = "UI/Mobile/Views/PlayerProfileUIView";
+    private const float PortraitSize = 88f;
+
+    [Template(TemplateKey)]
+    private static PlayerProfileUIView Compose(Ui ui)
+    {
+        var body = ui.Column(Spacing.Medium);
+        body.Node.Name = "PlayerProfileUIView";
+        var view = body.Node.AddComponent<PlayerProfileUIView>();
+
+        var portrait = PeopleLayout.Portrait(ui, PortraitSize, out view.m_Portrait, out _);
+        var identity = ui.Column(Spacing.Small,
+            view.m_Nickname = ui.Heading(),
+            view.m_OrvaneID = ui.Caption(),
+            view.m_JobAtCompany = ui.Body());
+        identity.Node.AddComponent<LayoutElement>().FlexibleWidth = 1;
+        view.m_BtnMeun = ui.IconButton("more");
+        view.m_BtnMeun.Node.Name = "Menu";
+        var header = ui.Row(Spacing.Medium, portrait, identity, view.m_BtnMeun);
+
+        view.m_BtnMute = ui.SecondaryButton(term: "PlayerProfile/Mute");
+        view.m_BtnMuteGO = view.m_BtnMute.Node;
+        view.m_BtnKickOut = ui.SecondaryButton(term: "PlayerProfile/Remove");
+        view.m_BtnKickOutGO = view.m_BtnKickOut.Node;
+        view.m_BtnReport = ui.SecondaryButton(term: "PlayerProfile/Report");
+        var menu = ui.Panel(view.m_BtnMute, view.m_BtnKickOut, view.m_BtnReport);
+        menu.Node.Name = "ActionMenu";
+        view.m_Menu = menu.Node;
+        menu.Node.SetActive(false);
+
+        view.m_BtnFollowingNumber = Count(ui, "AboutYourself/Following", out view.m_FollowingCount);
+        view.m_BtnFollowerNumber = Count(ui, "AboutYourself/Follower", out view.m_FollowersCount);
+        view.m_BtnFollow = ui.PrimaryButton(term: "PlayerProfile/Follow");
+        view.m_BtnFollow.Node.Name = "Follow";
+        view.m_BtnFollowing = ui.SecondaryButton(term: "PlayerProfile/Following");
+        view.m_BtnFollowing.Node.Name = "Unfollow";
+        var follow = ui.Row(Spacing.Small, view.m_BtnFollow, view.m_BtnFollowing);
+        follow.Node.Name = "FollowButtons";
+        view.m_FollowButtonsGo = follow.Node;
+        follow.Node.SetActive(false);
+        var counts = ui.Row(Spacing.Large, view.m_BtnFollowingNumber, view.m_BtnFollowerNumber,
+            PeopleLayout.RowSpacer(ui), follow);
+
+        var bio = ProfileLayout.Field(ui, "AboutYourself/Bio", view.m_Bio = ui.Body());
+        view.m_BioGo = bio.Node;
+
+        var languages = ui.Flow();
+        languages.Node.Name = "SpokenLanguages";
+        view.m_SpokenLanguageList = languages.Node.AddComponent<ListSpokenLanguageView>();
+        view.m_SpokenLanguageList.content = languages.Node.GetComponent<RectTransform>();
+        view.m_SpokenLanguageList.itemTemplate = ItemTemplate(ProfileSpokenLanguageListItemView.TemplateKey, languages.Node);
+        var languageGroup = ProfileLayout.Field(ui, "AboutYourself/Language", languages);
+        view.m_SpokenGo = languageGroup.Node;
+
+        var links = ui.Column(Spacing.Small);
+        links.Node.Name = "SocialLinks";
+        view.m_SocialLinkList = links.Node.AddComponent<ListSocialLinkView>();
+        view.m_SocialLinkList.content = links.Node.GetComponent<RectTransform>();
+        view.m_SocialLinkList.itemTemplate = ItemTemplate(ProfileSocialLinkListItemView.TemplateKey, links.Node);
+        var linkGroup = ProfileLayout.Field(ui, "AboutYourself/SocialLinks", links);
+        view.m_SocialLinkGo = linkGroup.Node;
+
+        var spacesTitle = ui.Caption(term: "PlayerProfile/Spaces");
+        view.m_MySpaceTitle = spacesTitle.Node;
+        // The list is its own content: cards are appended under it.
+        var spaces = ui.Flow();
+        spaces.Node.Name = "MySpaces";
+        view.m_MySpaceList = spaces.Node.AddComponent<ProfileMySpaceListView>();
+        view.m_MySpaceList.content = spaces.Node.GetComponent<RectTransform>();
+        view.m_MySpaceList.itemTemplate = ItemTemplate(ProfileMySpaceItemView.TemplateKey, spaces.Node);
+        spaces.Node.AddComponent<ProfileMySpaceView>();
+
+        Adopt(body.Node, header, menu, counts, bio, languageGroup, linkGroup, spacesTitle, spaces);
+        foreach (var hidden in new[] { bio.Node, languageGroup.Node, linkGroup.Node, spacesTitle.Node, spaces.Node })
+            hidden.SetActive(false);
+        return view;
+    }
+
+    private static void Adopt(Node parent, params Component[] children)
+    {
+        foreach (var child in children)
+            child.Node.SetParent(parent, worldPositionStays: false);
+    }
+
+    /// <summary>A count over its caption, pressed as one button.</summary>
+    private static Button Count(Ui ui, string captionTerm, out Label number)
+    {
+        number = ui.Heading(text: "0");
+        number.Alignment = TextAnchor.MiddleCenter;
+        var caption = ui.Caption(term: captionTerm);
+        caption.Alignment = TextAnchor.MiddleCenter;
+        var column = ui.Column(Spacing.None, number, caption);
+        column.Node.Name = "Count";
+        column.Node.AddComponent<RaycastArea>();
+        return column.Node.AddComponent<Button>();
+    }
+
+    // An item template waits switched off inside its list; items are copies of it.
+    private static Node ItemTemplate(string key, Node list)
+    {
+        var item = ((Component)Templates.Build(key)).Node;
+        item.SetActive(false);
+        item.SetParent(list, worldPositionStays: false);
+        return item;
+    }
+}

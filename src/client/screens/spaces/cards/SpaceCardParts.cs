@@ -1,0 +1,171 @@
+using Tivra.Engine;
+using Tivra.Engine.UI;
+
+namespace Tivra.Client.Screens.Spaces;
+
+/// <summary>The pieces that the space card templates share, in the theme's colours and sizes.</summary>
+internal static class SpaceCardParts
+{
+    /// <summary>Cover height of a phone card; the cover pictures are rendered at this shape.</summary>
+    public const float CoverHeight = 104f;
+
+    /// <summary>Small marks on the cover: lock, collaboration, player.</summary>
+    public const float MarkSize = 16f;
+
+    public const float PortraitSize = 20f;
+
+    /// <summary>
+    /// The cover of a card: a tinted background and a picture mark while there is no thumbnail, the thumbnail
+    /// over them, and the overlays on top, all clipped to the cover's height.
+    /// </summary>
+    public static StackLayoutGroup Cover(Ui ui, float height, out Image background, out Icon placeholder,
+        out RawImage thumbnail, params Component[] overlays)
+    {
+        var theme = ui.Theme;
+        placeholder = Icon("image", theme.Accent, theme.IconSize * 1.5f);
+        var backdrop = ui.Row(placeholder);
+        backdrop.Node.Name = "CoverBackground";
+        backdrop.ChildAlignment = TextAnchor.MiddleCenter;
+        background = Fill(backdrop.Node, theme.Accent.WithAlpha(0.18f), theme.Corner);
+        thumbnail = Picture("Thumbnail");
+        var cover = ui.Stack([backdrop, thumbnail, .. overlays]);
+        cover.Node.Name = "Cover";
+        cover.Node.AddComponent<RectMask2D>();
+        Size(cover.Node, -1, height);
+        return cover;
+    }
+
+    /// <summary>
+    /// A card's root: a column that is one button, hit anywhere on its rectangle; with a fill colour it is also
+    /// a padded rounded panel.
+    /// </summary>
+    public static VerticalLayoutGroup CardRoot<T>(Ui ui, string name, out T view, out Button button,
+        Color? fill = null) where T : Component, new()
+    {
+        var card = ui.Column(Spacing.Small);
+        card.Node.Name = name;
+        view = card.Node.AddComponent<T>();
+        button = card.Node.AddComponent<Button>();
+        if (fill is { } color)
+        {
+            Fill(card.Node, color, ui.Theme.Corner).RaycastTarget = true;
+            card.Padding = Padding.All(Spacing.Small);
+        }
+        else
+        {
+            card.Node.AddComponent<RaycastArea>();
+        }
+        return card;
+    }
+
+    public static void Adopt(Node parent, params Component[] children)
+    {
+        foreach (var child in children)
+            child.Node.SetParent(parent, worldPositionStays: false);
+    }
+
+    /// <summary>Lays the outline over the whole card, outside its layout.</summary>
+    public static Node AddSelectionOutline(Node card, Theme theme)
+    {
+        var outline = SelectionOutline(theme);
+        outline.AddComponent<LayoutElement>().IgnoreLayout = true;
+        outline.SetParent(card, worldPositionStays: false);
+        outline.GetComponent<RectTransform>()!.Stretch();
+        return outline;
+    }
+
+    public static Node Make(string name)
+    {
+        var node = Node.Detached(name);
+        node.AddComponent<RectTransform>();
+        node.Layer = Layers.UI;
+        return node;
+    }
+
+    public static Icon Icon(string label, Color color, float size = MarkSize)
+    {
+        var icon = Make("Icon-" + label).AddComponent<Icon>();
+        icon.Label = label;
+        icon.Color = color;
+        icon.RaycastTarget = false;
+        Size(icon.Node, size, size);
+        return icon;
+    }
+
+    public static RawImage Picture(string name)
+    {
+        var picture = Make(name).AddComponent<RawImage>();
+        picture.RaycastTarget = false;
+        picture.Enabled = false;
+        return picture;
+    }
+
+    /// <summary>A flat, rounded colour block; drawn behind its node's other content.</summary>
+    public static Image Fill(Node node, Color color, float corner)
+    {
+        var image = node.AddComponent<Image>();
+        image.Color = color;
+        image.CornerRadius = corner;
+        image.RaycastTarget = false;
+        return image;
+    }
+
+    public static LayoutElement Size(Node node, float width, float height)
+    {
+        var element = node.GetOrAddComponent<LayoutElement>();
+        if (width >= 0)
+            element.MinWidth = element.PreferredWidth = width;
+        if (height >= 0)
+            element.MinHeight = element.PreferredHeight = height;
+        return element;
+    }
+
+    /// <summary>A label that keeps to one line and ends in "…" when the card is too narrow.</summary>
+    public static Label OneLine(Label label)
+    {
+        label.Wrap = false;
+        label.Overflow = TextOverflow.Ellipsis;
+        return label;
+    }
+
+    /// <summary>A dark rounded chip over the cover holding a few marks and short texts.</summary>
+    public static HorizontalLayoutGroup Pill(Ui ui, params Component[] children)
+    {
+        var pill = ui.Row(4f, children);
+        foreach (var child in children)
+        {
+            if (child is Label label)
+                label.Wrap = false;
+        }
+        pill.Padding = new Padding(Spacing.Small, Spacing.Small, 4f, 4f);
+        Fill(pill.Node, ui.Theme.Panel, ui.Theme.Corner);
+        return pill;
+    }
+
+    /// <summary>A thin accent frame over the whole card, for the selected card of a picker.</summary>
+    public static Node SelectionOutline(Theme theme)
+    {
+        var outline = Make("SelectionOutline");
+        var frame = Fill(outline, Color.Clear, theme.Corner);
+        frame.OutlineWidth = 3f;
+        frame.OutlineColor = theme.Accent;
+        outline.SetActive(false);
+        return outline;
+    }
+
+    /// <summary>The shade over a space that is not published yet, with its closed-eye mark.</summary>
+    public static Node UnpublishedShade(Ui ui)
+    {
+        var theme = ui.Theme;
+        var note = ui.Caption(term: "Places/SpaceUnpublished");
+        note.Color = theme.OnPanel;
+        note.Wrap = false;
+        var centre = ui.Column(4f, Icon("eye-off", theme.OnPanel, theme.IconSize), note);
+        centre.ChildForceExpandWidth = false;
+        centre.ChildAlignment = TextAnchor.MiddleCenter;
+        var shade = centre.Node;
+        shade.Name = "Unpublished";
+        Fill(shade, theme.Scrim, 0f);
+        return shade;
+    }
+}

@@ -1,0 +1,82 @@
+using Tivra.Client.App.Infrastructure.Dialogs;
+using Tivra.Client.Messages;
+using Tivra.Client.Space;
+using Tivra.Engine;
+using Tivra.Engine.Binding;
+
+namespace Tivra.Client.Screens.Spaces;
+
+/// <summary>
+/// The carousel card of the promoted space: its name, owner, cover, the app's badge and a favourite button; a tap
+/// enters the space.
+/// </summary>
+public sealed class PromoteSpaceViewModel : BaseTradeshowInnerHorizontalListItemViewModel
+{
+    public const string SpaceNameTermPrefix = "SpaceName/";
+    private const string Category = nameof(PromoteSpaceViewModel);
+
+    private readonly IXRDialogService m_DialogService;
+
+    public PromoteSpaceViewModel(SpaceInfo spaceInfo, IXRDialogService dialogService, ISpaceService spaceService)
+        : base(spaceInfo, spaceService, Context.Application.GetService<IMessenger>())
+    {
+        m_DialogService = dialogService;
+        ThumbnailViewModel = new UIThumbnailViewModel(ThumbnailType.Image, spaceInfo.Cover);
+        EnableTivraIcon = true;
+        EnableFavorite = true;
+        EnableComments = false;
+        HostName = TradeshowSpaceEventViewModel.TranslateOr(SpaceNameTermPrefix, spaceInfo.Owner);
+        Title = TradeshowSpaceEventViewModel.TranslateOr(SpaceNameTermPrefix, spaceInfo.Name);
+    }
+
+    protected override void OnRefreshIsFavoriteSpaceStatusCmd() => _ = RefreshIsFavoriteSpaceStatus();
+
+    protected override void OnAddFavoriteCmd() => _ = ToggleFavorite();
+
+    /// <summary>Asks whether the space is a favourite and shows the answer.</summary>
+    public async Task RefreshIsFavoriteSpaceStatus()
+    {
+        if (!EnableFavorite || SpaceInfo.Id is not { } id)
+            return;
+        try
+        {
+            IsFavoriteSpace = await m_SpaceService.IsFavoriteSpace(id);
+        }
+        catch (Exception e)
+        {
+            Log.Warning($"OnRefreshIsFavoriteSpaceStatusCmd failed: {e.Message}", Category);
+        }
+    }
+
+    private async Task ToggleFavorite()
+    {
+        AddFavoriteCmd.Enabled = false;
+        var target = !IsFavoriteSpace;
+        try
+        {
+            bool done;
+            try
+            {
+                done = SpaceInfo.Id is { } id && await m_SpaceService.SetFavoriteSpace(id, target);
+            }
+            catch (Exception e)
+            {
+                Log.Warning($"OnAddFavoriteCmd failed: {e.Message}", Category);
+                done = false;
+            }
+            if (done)
+            {
+                IsFavoriteSpace = !IsFavoriteSpace;
+                _ = RefreshIsFavoriteSpaceStatus();
+                Messenger.Publish(new SpaceInteractionMsg(SpaceInfo.Id, SpaceInteractionMsg.EvaluationType.Like,
+                    SpaceInfo.Tags, !IsFavoriteSpace));
+            }
+            else
+                m_DialogService.ShowShortToast(target ? "Places/LikeSpaceFail" : "Places/DislikeSpaceFail");
+        }
+        finally
+        {
+            AddFavoriteCmd.Enabled = true;
+        }
+    }
+}

@@ -1,0 +1,42 @@
+using Tivra.Engine;
+using Tivra.Engine.UI;
+using static Tivra.Client.Screens.Spaces.SpaceCardParts;
+
+namespace Tivra.Client.Screens.Spaces;
+
+public sealed partial class SpaceListItemView
+{
+    private const float CoverWidth = 112f;
+    private const float RowHeight = 72f;
+
+    [Template(TemplateKey)]
+    private static SpaceListItemView Compose(Ui ui)
+    {
+        var theme = ui.Theme;
+        var row = ui.Row(Spacing.Medium);
+        row.Node.Name = "SpaceListItem";
+        row.Padding = Padding.All(Spacing.Small);
+        Fill(row.Node, theme.SurfaceRaised, theme.Corner).RaycastTarget = true;
+        var view = row.Node.AddComponent<SpaceListItemView>();
+        view.btn = row.Node.AddComponent<Button>();
+        var cover = Cover(ui, RowHeight - 2 * Spacing.Small, out var background, out _, out view.m_Thumbnail);
+        Size(cover.Node, CoverWidth, -1);
+        view.m_ThumbnailPlaceHolder = background.Node;
+        view.m_AspectRatioFitter = view.m_Thumbnail.Node.AddComponent<AspectRatioFitter>();
+        view.m_AspectRatioFitter.Mode = AspectMode.EnvelopeParent;
+        view.m_ItemName = OneLine(ui.Label());
+        view.m_StartInfoIcon = Icon("bell", theme.Accent);
+        view.m_StartInfoText = ui.Caption();
+        view.m_StartInfoText.Color = theme.Accent;
+        var info = ui.Row(4f, view.m_StartInfoIcon, view.m_StartInfoText);
+        info.Padding = new Padding(Spacing.Small, Spacing.Small, 2f, 2f);
+        view.m_StartInfoBackGround = Fill(info.Node, theme.Accent.WithAlpha(0.1f), theme.Corner / 2);
+        var texts = ui.Column(4f, view.m_ItemName, info);
+        texts.ChildForceExpandWidth = false;
+        texts.Node.AddComponent<LayoutElement>().FlexibleWidth = 1;
+        view.m_PasswordIcon = Icon("lock", theme.InkMuted);
+        Adopt(row.Node, cover, texts, view.m_PasswordIcon);
+        Size(row.Node, -1, RowHeight);
+        return view;
+    }
+}

@@ -1,0 +1,15 @@
+using Tivra.Client.Screens.Profile;
+using Tivra.Engine;
+using Tivra.Engine.UI;
+
+namespace Tivra.Client.Screens.Spaces;
+
+public sealed partial class ValidateSpacePasswordWindow
+{
+    [Template(AssetKey)]
+    private static ValidateSpacePasswordWindow Compose(Ui ui) => ui.Window<ValidateSpacePasswordWindow>(window =>
+        ui.Column(Spacing.Medium,
+            ProfileLayout.TitleBar(ui, window.m_GoToPreviousWindow = ui.IconButton("back"), "Places/SpacePasswordTitle"),
+            ui.Body(term: "Places/SpacePasswordAskedOnEntry"),
+            ui.Spacer()));
+}

@@ -1,0 +1,211 @@
+using Qelt.GameServer.Model;
+using Tivra.Client.App.Infrastructure.Dialogs;
+using Tivra.Client.Services.Cloud;
+using Tivra.Client.Services.User;
+using Tivra.Client.Space.Model;
+using Tivra.Client.Tests.Services;
+using Tivra.Client.UI.Framework;
+using Tivra.Engine;
+using Tivra.Engine.Binding;
+using Tivra.Engine.UI;
+using Tivra.Tests.Shared;
+using SocialLink = Tivra.Foundation.Model.SocialLink;
+using UserProfile = Tivra.Foundation.Model.UserProfile;
+
+namespace Tivra.Client.Tests.Screens.People;
+
+/// <summary>
+/// A stepped loop with the factory, the English texts, a view locator, a signed-in user whose backend answers the
+/// test sets, a moderation service that passes everything and a dialog service that records. What it adds it
+/// takes out again.
+/// </summary>
+public sealed class PeopleFixture : IDisposable
+{
+    private readonly List<Type> m_Added = [];
+
+    public PeopleFixture()
+    {
+        Loop = EngineLoop.Create(manualClock: true);
+        Screen.Set(360, 640);
+        Ui.Install();
+        Templates.ScanLoadedAssemblies();
+        Tivra.Content.Terms.EnglishTerms.Load();
+        EventSystem.Ensure();
+        _ = GlobalWindowManager.Instance;
+        Dialogs = InterfaceFake.Create<IXRDialogService>(OnDialog);
+        Add<IViewLocator>(new ViewLocator());
+        Add<IUserService>(Users);
+        Add<ICensorService>(InterfaceFake.Create<ICensorService>((_, args) =>
+        {
+            var task = ((ScanTextCmd)args[0]!).Tasks![0];
+            return Task.FromResult(new CensorTextsResponse
+            {
+                results =
+                [
+                    new CensorTextResult
+                    {
+                        taskId = task.TaskId,
+                        suggestion = ScanTextResult.SuggestionEnum.Pass,
+                        filteredContent = task.Text,
+                    },
+                ],
+            });
+        }));
+        Add<IXRDialogService>(Dialogs);
+    }
+
+    public EngineLoop Loop { get; }
+
+    public FakeUsers Users { get; } = new();
+
+    public IXRDialogService Dialogs { get; }
+
+    /// <summary>Each dialog or toast asked for: the method's name and its texts.</summary>
+    public List<(string Name, string Texts)> Shown { get; } = [];
+
+    public void Step(int frames = 1)
+    {
+        for (var i = 0; i < frames; i++)
+            Loop.Step(0.05f);
+    }
+
+    public void Picture(string name)
+    {
+        Loop.Step(0.016f);
+        ScreenPictures.Draw("journeys/people", name);
+    }
+
+    /// <summary>Shows a window through the stack and steps until it is visible.</summary>
+    public T Show<T>(string key, ViewModelBase? viewModel = null, Bundle? bundle = null) where T : Window
+    {
+        var entry = UIManager.Instance!.ShowWindow<T>(key, bundle, viewModel);
+        for (var i = 0; i < 60 && entry.View is not T { Visible: true }; i++)
+            Step();
+        Step(3);
+        return Assert.IsType<T>(entry.View);
+    }
+
+    public void Add<T>(T service) where T : class
+    {
+        var container = Context.Application.Container;
+        container.Unregister<T>();
+        container.Register(service);
+        m_Added.Add(typeof(T));
+    }
+
+    public void Dispose()
+    {
+        UIManager.Instance?.ClearWindowStack();
+        Step(2);
+        foreach (var type in m_Added)
+            Context.Application.Container.Unregister(type);
+        Loop.Dispose();
+    }
+
+    private object? OnDialog(string name, object?[] args)
+    {
+        Shown.Add((name, string.Join("|", args.OfType<string>())));
+        return name switch
+        {
+            "ShowOneButtonDialog" => AsyncResult.Done(),
+            "ShowDoubleButtonDialog" or "ShowMultiButtonDialog" => AsyncResult.FromResult(1),
+            _ => null,
+        };
+    }
+
+    public static UserProfile Profile(string id, string nickname) => new()
+    {
+        XRSocialId = id,
+        OrvaneID = id.ToUpperInvariant(),
+        Nickname = nickname,
+        CompanyName = "Tivra",
+        JobTitle = "Designer",
+        SpokenLanguages = "jpn/eng",
+        Bio = "I build quiet places.",
+        SocialLinks = [new SocialLink { Url = "tivra.test/" + nickname.ToLowerInvariant() }],
+    };
+
+    public static FollowStatus Status(string follower, string following, UserFollowingState.StatusEnum status) =>
+        new(new UserFollowingState(null, follower, following, status, DateTime.UtcNow));
+
+    /// <summary>The signed-in user "me" ("Mira"), with the backend's answers held in tables the test fills.</summary>
+    public sealed class FakeUsers : UserServiceDouble
+    {
+        public const string Me = "me";
+
+        public Dictionary<string, UserProfile> Profiles { get; } = new() { [Me] = Profile(Me, "Mira") };
+
+        /// <summary>Held profile answers: a test completes them by hand.</summary>
+        public Dictionary<string, TaskCompletionSource<UserProfile?>> HeldProfiles { get; } = [];
+
+        public Dictionary<string, (int Followers, int Following)> Counts { get; } = [];
+
+        public HashSet<string> Followed { get; } = [];
+
+        public bool FollowFails { get; set; }
+
+        public List<string> StatusRequests { get; } = [];
+
+        public List<List<string>> Searches { get; } = [];
+
+        public override string? GetXRSocialId() => Me;
+
+        public override string? GetNickName() => "Mira";
+
+        public override string? GetOrvaneId() => "ME";
+
+        public override Task<UserProfile?> GetProfile(string xrSocialId)
+        {
+            if (HeldProfiles.TryGetValue(xrSocialId, out var held))
+                return held.Task;
+            return Task.FromResult(Profiles.GetValueOrDefault(xrSocialId));
+        }
+
+        public override Task<FollowCount?> GetFollowCount(string? xrsocialid) =>
+            Task.FromResult(xrsocialid is not null && Counts.TryGetValue(xrsocialid, out var c)
+                ? new FollowCount(new FollowCountInfo(null, xrsocialid, c.Followers, c.Following))
+                : null);
+
+        public override Task<FollowStatus?> GetFollowStatus(string? xrsocialid)
+        {
+            StatusRequests.Add(xrsocialid!);
+            return Task.FromResult<FollowStatus?>(Status(Me, xrsocialid!, Followed.Contains(xrsocialid!)
+                ? UserFollowingState.StatusEnum.Following
+                : UserFollowingState.StatusEnum.Unfollowed));
+        }
+
+        public override Task<FollowStatus?> FollowUser(string? xrsocialid)
+        {
+            if (FollowFails)
+                return Task.FromResult<FollowStatus?>(null);
+            Followed.Add(xrsocialid!);
+            return Task.FromResult<FollowStatus?>(Status(Me, xrsocialid!, UserFollowingState.StatusEnum.Following));
+        }
+
+        public override Task<FollowStatus?> UnFollowUser(string? xrsocialid)
+        {
+            if (FollowFails)
+                return Task.FromResult<FollowStatus?>(null);
+            Followed.Remove(xrsocialid!);
+            return Task.FromResult<FollowStatus?>(Status(Me, xrsocialid!, UserFollowingState.StatusEnum.Unfollowed));
+        }
+
+        public override Task<FollowingListData?> GetFollowingList(string? xrsocialid, int? offset = null,
+            int? size = null) => Task.FromResult<FollowingListData?>(new FollowingListData(new UserFollowingInfoList(
+            null, Me, [.. Followed.Select(id => new UserFollowingInfo(id, DateTime.UtcNow, id, id, string.Empty))])));
+
+        public override Task<SearchUserInfoList?> SearchUsers(List<string>? filters, SearchUserExtraFields? extraField,
+            int size, int offset)
+        {
+            Searches.Add([.. filters ?? []]);
+            var found = (filters ?? []).Where(Profiles.ContainsKey).Select(Info).ToList();
+            return Task.FromResult<SearchUserInfoList?>(new SearchUserInfoList(found, found.Count));
+        }
+
+        public override Task<SearchUserInfo?> SearchUser(string xrsocialId, SearchUserExtraFields? extraField = null) =>
+            Task.FromResult(Profiles.ContainsKey(xrsocialId) ? Info(xrsocialId) : null);
+
+        private SearchUserInfo Info(string id) =>
+            new(null, Profiles[id].Nickname, string.Empty, Profiles[id].OrvaneID, id);
+    }
+}

@@ -1,0 +1,91 @@
+using Orvane.SDK.Systems;
+using Tivra.Client.App.Infrastructure.Dialogs;
+using Tivra.Client.Messages;
+using Tivra.Client.Room.Rpc;
+using Tivra.Client.Screens.People;
+using Tivra.Client.Services.User;
+using Tivra.Client.Tests.Room;
+using Tivra.Client.Tests.Services;
+using Tivra.Engine.Binding;
+
+namespace Tivra.Client.Tests.Screens.People;
+
+/// <summary>Mute and remove from the profile sheet, sent through a real room.</summary>
+public sealed class PlayerProfileHostToolsTests : IDisposable
+{
+    private readonly RoomWorld m_World = new();
+    private readonly List<string> m_Toasts = [];
+
+    public PlayerProfileHostToolsTests()
+    {
+        var container = Context.Application.Container;
+        container.Unregister<RPCService>();
+        container.Unregister<IUserService>();
+        container.Register<IUserService>(new Host());
+        container.Unregister<IXRDialogService>();
+        container.Register(InterfaceFake.Create<IXRDialogService>((name, args) =>
+        {
+            if (name == "ShowShortToast")
+                m_Toasts.Add((string)args[0]!);
+            return null;
+        }));
+    }
+
+    public void Dispose()
+    {
+        var container = Context.Application.Container;
+        container.Unregister<RPCService>();
+        container.Unregister<IUserService>();
+        container.Unregister<IXRDialogService>();
+        m_World.Dispose();
+    }
+
+    private sealed class Host : UserServiceDouble
+    {
+        public override string? GetNickName() => "Ana";
+
+        public override string? GetXRSocialId() => "ana";
+    }
+
+    [Fact]
+    public void Mute_and_remove_tell_of_success_only_when_the_call_went_out_and_close_the_sheet_always()
+    {
+        m_World.Enter();
+        var ana = m_World.Connected("Ana");
+        XRNetworkSystem system = m_World.NetworkSystem(ana);
+        Assert.Equal(0, m_World.Run(ana.JoinOrCreateAsync("hall")));
+        var ben = m_World.Joined("Ben", "hall");
+        m_World.Until(() => ana.Players.Count == 2, "two players");
+        var kicks = new List<KickOutMsg>();
+        using var subscription = Messenger.Default.Subscribe<KickOutMsg>(kicks.Add);
+
+        // Outside a space there is no call service: nothing is sent, nothing is claimed.
+        using (var lobby = new PlayerProfileViewModel(ben.UserId))
+        {
+            var closed = 0;
+            lobby.OnCloseRequest.Raised += (_, _) => closed++;
+            lobby.OnMuteClick.Execute();
+            lobby.OnKickOutClick.Execute();
+            Assert.Equal(2, closed);
+            Assert.Empty(m_Toasts);
+            Assert.Empty(kicks);
+        }
+
+        var rpc = new RPCService(system);
+        Context.Application.Container.Register(rpc);
+        using (var gone = new PlayerProfileViewModel("not-in-room"))
+        {
+            gone.OnMuteClick.Execute();
+            gone.OnKickOutClick.Execute();
+            Assert.Empty(m_Toasts);
+            Assert.Empty(kicks);
+            Assert.True(gone.OnMuteClick.Enabled && gone.OnKickOutClick.Enabled);
+        }
+
+        using var present = new PlayerProfileViewModel(ben.UserId);
+        present.OnMuteClick.Execute();
+        present.OnKickOutClick.Execute();
+        Assert.Equal(["Interactive/HostMuteUserToast", "Interactive/HostRemoveUserToast"], m_Toasts);
+        Assert.Single(kicks);
+    }
+}

@@ -1,0 +1,83 @@
+using Qelt.GameServer.Model;
+using Tivra.Client.App.Infrastructure.Dialogs;
+using Tivra.Client.Screens.People;
+using Tivra.Client.Services.Cloud;
+using Tivra.Client.Services.User;
+using Tivra.Client.Tests.Services;
+using Tivra.Client.UI.Framework;
+using Tivra.Engine;
+using Tivra.Engine.Binding;
+using Tivra.Engine.UI;
+
+namespace Tivra.Client.Tests.Screens.People;
+
+/// <summary>The profile window over a real server: one person follows another from that person's profile.</summary>
+public sealed class PlayerProfileServerTests : IAsyncLifetime
+{
+    private readonly SocialWorld m_World = new();
+    private readonly List<Type> m_Added = [];
+
+    public async Task InitializeAsync()
+    {
+        await m_World.InitializeAsync();
+        Screen.Set(360, 640);
+        Ui.Install();
+        Templates.ScanLoadedAssemblies();
+        Tivra.Content.Terms.EnglishTerms.Load();
+        EventSystem.Ensure();
+        _ = GlobalWindowManager.Instance;
+        Add<IViewLocator>(new ViewLocator());
+        Add<IUserService>(m_World.Users);
+        Add<IXRDialogService>(InterfaceFake.Create<IXRDialogService>((_, _) => null));
+        Add<ICensorService>(InterfaceFake.Create<ICensorService>((_, _) => Task.FromResult(new CensorTextsResponse())));
+    }
+
+    public async Task DisposeAsync()
+    {
+        UIManager.Instance?.ClearWindowStack();
+        foreach (var type in m_Added)
+            Context.Application.Container.Unregister(type);
+        await m_World.DisposeAsync();
+    }
+
+    private void Add<T>(T service) where T : class
+    {
+        Context.Application.Container.Unregister<T>();
+        Context.Application.Container.Register(service);
+        m_Added.Add(typeof(T));
+    }
+
+    [Fact]
+    public void A_follows_B_from_Bs_profile_and_the_server_counts_it()
+    {
+        using var main = m_World.Enter();
+        var users = m_World.Users;
+        var b = m_World.SignIn(m_World.NewPerson("bea"));
+        var a = m_World.SignIn(m_World.NewPerson("al"));
+
+        var entry = UIManager.Instance!.ShowWindow<PlayerProfileWindow>(PlayerProfileWindow.Path,
+            new PlayerProfileWindowViewModel(b, false, false));
+        m_World.Until(() => entry.View is PlayerProfileWindow { Visible: true } shown &&
+            shown.ProfileView.FollowButton.Node.ActiveInHierarchy && shown.ProfileView.Nickname.Value == "bea");
+        var window = (PlayerProfileWindow)entry.View!;
+        var profile = window.ProfileView;
+        Assert.Equal("0", profile.FollowersCount.Value);
+
+        profile.FollowButton.Clicked.Invoke();
+        m_World.Until(() => profile.FollowingButton.Node.ActiveInHierarchy);
+        Assert.Equal("1", profile.FollowersCount.Value);
+        var count = m_World.Run(users.GetFollowCount(b))!;
+        Assert.Equal((1, 0), (count.follower_count, count.following_count));
+        var status = m_World.Run(users.GetFollowStatus(b))!;
+        Assert.Equal((a, b, UserFollowingState.StatusEnum.Following), (status.Follower, status.Following, status.Status));
+
+        // A profile opened afresh reads the same state back from the server.
+        entry.SetViewModel(new PlayerProfileWindowViewModel(b, false, false));
+        m_World.Until(() => profile.FollowingButton.Node.ActiveInHierarchy && profile.FollowersCount.Value == "1");
+
+        profile.FollowingButton.Clicked.Invoke();
+        m_World.Until(() => profile.FollowButton.Node.ActiveInHierarchy);
+        Assert.Equal("0", profile.FollowersCount.Value);
+        Assert.Equal(0, m_World.Run(users.GetFollowCount(b))!.follower_count);
+    }
+}

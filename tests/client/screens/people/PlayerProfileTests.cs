@@ -1,0 +1,182 @@
+using Qelt.GameServer.Model;
+using Tivra.Client.App;
+using Tivra.Client.App.Shell.Room;
+using Tivra.Client.Messages;
+using Tivra.Client.Screens.People;
+using Tivra.Client.Space;
+using Tivra.Engine;
+using Tivra.Engine.Binding;
+
+namespace Tivra.Client.Tests.Screens.People;
+
+/// <summary>The profile sheet's loading, follow counting, failures and report.</summary>
+public sealed class PlayerProfileTests : IDisposable
+{
+    private readonly PeopleFixture m_Fixture = new();
+
+    public PlayerProfileTests() => m_Fixture.Users.Profiles["ben"] = PeopleFixture.Profile("ben", "Ben");
+
+    public void Dispose() => m_Fixture.Dispose();
+
+    [Fact]
+    public void Following_counts_one_more_and_tells_the_lists_and_unfollowing_at_a_shown_0_stays_at_0()
+    {
+        var messages = new List<FollowMsg>();
+        using var subscription = Messenger.Default.Subscribe<FollowMsg>(messages.Add);
+        m_Fixture.Users.Followed.Add("ben");
+        using var row = new PlayerListItemViewModel("ben", "Ben", "BEN", null, null);
+        using var other = new PlayerListItemViewModel("cid", "Cid", "CID", null, UserFollowingState.StatusEnum.Following);
+        using var sheet = new PlayerProfileViewModel("ben");
+        Assert.Equal(UserFollowingState.StatusEnum.Following, sheet.FollowStatus);
+        // The count request failed, so the sheet shows 0 followers although the viewer follows.
+        Assert.Equal(0, sheet.FollowersCount);
+
+        sheet.OnFollowingClick.Execute();
+        Assert.Equal(0, sheet.FollowersCount);
+        Assert.Equal(UserFollowingState.StatusEnum.Unfollowed, sheet.FollowStatus);
+        Assert.Equal(UserFollowingState.StatusEnum.Unfollowed, row.FollowStatus);
+
+        sheet.OnFollowClick.Execute();
+        Assert.Equal(1, sheet.FollowersCount);
+        Assert.Equal(UserFollowingState.StatusEnum.Following, row.FollowStatus);
+        Assert.Equal(UserFollowingState.StatusEnum.Following, other.FollowStatus);
+        Assert.Equal(["ben", "ben"], messages.Select(m => m.XRSocialId));
+
+        // A failed follow changes nothing, says nothing, and can be tried again.
+        m_Fixture.Users.FollowFails = true;
+        sheet.OnFollowingClick.Execute();
+        Assert.Equal(1, sheet.FollowersCount);
+        Assert.Equal(2, messages.Count);
+        Assert.True(sheet.OnFollowingClick.Enabled);
+    }
+
+    [Fact]
+    public void The_own_profile_asks_no_follow_state_but_loads_its_counts()
+    {
+        m_Fixture.Users.Counts[PeopleFixture.FakeUsers.Me] = (3, 1200);
+        using var sheet = new PlayerProfileViewModel(PeopleFixture.FakeUsers.Me);
+
+        Assert.Empty(m_Fixture.Users.StatusRequests);
+        Assert.Null(sheet.FollowStatus);
+        Assert.Equal((3, 1200), (sheet.FollowersCount, sheet.FollowingCount));
+        // In the lobby nobody holds the host tools.
+        Assert.False(sheet.IsMuteVisible || sheet.IsKickVisible);
+    }
+
+    [Fact]
+    public void In_a_space_the_kick_and_mute_role_gives_both_host_tools_but_never_on_the_owners_sheet()
+    {
+        var space = new SpaceInfo { Id = "garden", Name = "Quiet garden" };
+        var roles = new SpaceRoles();
+        roles.SetUserAsRole(PeopleFixture.FakeUsers.Me, SpaceRoleName.KickAndMute);
+        space.SetRoles(roles);
+        var room = new RoomContext(new RoomActivityParameters { targetSpaceInfo = space });
+        Context.AddContext(RoomContext.Name, room);
+        try
+        {
+            using var sheet = new PlayerProfileViewModel("ben");
+            using var owner = new InRoomHostProfileViewModel("ben");
+            using var titled = new SpaceOwnerProfileWindowViewModel("ben", false);
+
+            Assert.True(sheet.IsMuteVisible && sheet.IsKickVisible);
+            Assert.False(owner.IsMuteVisible || owner.IsKickVisible);
+            Assert.Equal("Quiet garden", titled.Title);
+        }
+        finally
+        {
+            Context.RemoveContext(RoomContext.Name);
+        }
+    }
+
+    [Theory]
+    [InlineData("Designer", "Tivra", "Designer at Tivra")]
+    [InlineData("  ", "Tivra", " at Tivra")]
+    [InlineData("Designer", " ", "Designer")]
+    [InlineData(null, null, "")]
+    public void The_job_line_joins_title_and_company(string? title, string? company, string expected) =>
+        Assert.Equal(expected, PlayerProfileViewModel.FormatJobAtCompany(title, company));
+
+    [Fact]
+    public void Languages_follow_the_table_order_and_an_empty_value_hides_them()
+    {
+        m_Fixture.Users.Profiles["ben"].SpokenLanguages = "jpn/eng";
+        using var sheet = new PlayerProfileViewModel("ben");
+        m_Fixture.Users.Profiles["cid"] = PeopleFixture.Profile("cid", "Cid");
+        m_Fixture.Users.Profiles["cid"].SpokenLanguages = "eng/jpn";
+        m_Fixture.Users.Profiles["cid"].SocialLinks = null;
+        using var other = new PlayerProfileViewModel("cid");
+        m_Fixture.Users.Profiles["dan"] = PeopleFixture.Profile("dan", "Dan");
+        m_Fixture.Users.Profiles["dan"].SpokenLanguages = "";
+        using var none = new PlayerProfileViewModel("dan");
+
+        var names = sheet.LanguageItems.Select(l => l.Language!.ThreeLetterName).ToList();
+        Assert.Equal(2, names.Count);
+        Assert.Equal(names, other.LanguageItems.Select(l => l.Language!.ThreeLetterName));
+        Assert.True(sheet.ShowSpokenLanguage);
+        Assert.False(none.ShowSpokenLanguage);
+        Assert.Single(sheet.SocialLinks);
+        Assert.Empty(other.SocialLinks);
+        Assert.Equal(("Ben", "BEN", "Designer at Tivra"), (sheet.NickName, sheet.OrvaneID, sheet.JobAtCompany));
+        // Nobody owns a listed space here: the portrait reports once and the spaces never.
+        Assert.False(sheet.ShowMySpace);
+        Assert.True(sheet.LoadStatusDic[PlayerProfileViewModel.PortraitLoad]);
+        Assert.False(sheet.LoadStatusDic[PlayerProfileViewModel.MySpaceListLoad]);
+    }
+
+    [Fact]
+    public void A_profile_that_cannot_be_read_closes_with_a_dialog_unless_the_sheet_is_gone()
+    {
+        var closed = 0;
+        using var missing = new PlayerProfileViewModel("ghost");
+        // The answer came before anyone could listen: the dialog tells of it.
+        Assert.Contains(m_Fixture.Shown, s => s.Name == "ShowOneButtonDialog" &&
+            s.Texts == "Dialog/NoInternetTitle|Dialog/NoInternetMessage|Common/OK");
+
+        m_Fixture.Shown.Clear();
+        var held = m_Fixture.Users.HeldProfiles["slow"] = new TaskCompletionSource<Foundation.Model.UserProfile?>();
+        var slow = new PlayerProfileViewModel("slow");
+        slow.OnCloseRequest.Raised += (_, _) => closed++;
+        slow.Dispose();
+        held.SetResult(null);
+        m_Fixture.Step();
+
+        Assert.Equal(0, closed);
+        Assert.Empty(m_Fixture.Shown);
+        Assert.Null(slow.NickName);
+    }
+
+    [Fact]
+    public void The_report_mail_names_the_shown_user_and_a_disposed_sheet_names_nobody()
+    {
+        var opened = new List<string>();
+        var previous = Application.UrlOpener;
+        Application.UrlOpener = url =>
+        {
+            opened.Add(url);
+            return true;
+        };
+        try
+        {
+            var reports = 0;
+            using var subscription = Messenger.Default.Subscribe<ReportMsg>(_ => reports++);
+            var sheet = new PlayerProfileViewModel("ben");
+            var closed = 0;
+            sheet.OnCloseRequest.Raised += (_, _) => closed++;
+            Assert.Equal("Report a user: Ben", Terms.Translate("Mail/Report_Subject"));
+
+            sheet.OnReportClick.Execute();
+            var mail = Uri.UnescapeDataString(Assert.Single(opened));
+            Assert.StartsWith("mailto:support@tivra.test?subject=Report a user: Ben", mail);
+            Assert.Contains("Reported user: Ben (ID:BEN)", mail);
+            Assert.Contains("Reported by: ID:ME", mail);
+            Assert.Equal((1, 1), (reports, closed));
+
+            sheet.Dispose();
+            Assert.DoesNotContain("Ben", Terms.Translate("Mail/Report_Subject"));
+        }
+        finally
+        {
+            Application.UrlOpener = previous;
+        }
+    }
+}

@@ -1,0 +1,178 @@
+using Qelt.GameServer.Model;
+using Tivra.Client.Screens.People;
+using Tivra.Client.UI.Framework;
+using Tivra.Engine;
+using Tivra.Foundation;
+using Vector2 = System.Numerics.Vector2;
+
+namespace Tivra.Client.Tests.Screens.People;
+
+/// <summary>The two profile windows as the program shows them, each drawn to a picture.</summary>
+public sealed class PlayerProfileWindowTests : IDisposable
+{
+    private readonly PeopleFixture m_Fixture = new();
+
+    public PlayerProfileWindowTests()
+    {
+        m_Fixture.Users.Profiles["ben"] = PeopleFixture.Profile("ben", "Ben");
+        m_Fixture.Users.Profiles["cid"] = PeopleFixture.Profile("cid", "Cid");
+        m_Fixture.Users.Counts["ben"] = (12, 1500);
+    }
+
+    public void Dispose() => m_Fixture.Dispose();
+
+    private PlayerProfileWindow ShowProfile(string id) =>
+        m_Fixture.Show<PlayerProfileWindow>(PlayerProfileWindow.Path, new PlayerProfileWindowViewModel(id, false, false));
+
+    [Fact]
+    public void The_sheet_shows_the_profile_and_a_count_opens_the_relation_lists()
+    {
+        var window = ShowProfile("ben");
+        var profile = window.ProfileView;
+
+        Assert.Equal(("Ben", "ID:BEN", "Designer at Tivra"),
+            (profile.Nickname.Value, profile.OrvaneID.Value, profile.JobAtCompany.Value));
+        Assert.Equal(("12", "1.5K"), (profile.FollowersCount.Value, profile.FollowingCount.Value));
+        Assert.True(profile.FollowButton.Node.ActiveInHierarchy);
+        Assert.False(profile.FollowingButton.Node.ActiveSelf);
+        Assert.False(profile.Menu.ActiveSelf);
+        Assert.False(window.SpaceNameText.Node.ActiveSelf);
+        Assert.True(profile.BioGroup.ActiveSelf && profile.SpokenGroup.ActiveSelf && profile.SocialLinkGroup.ActiveSelf);
+        Assert.False(profile.MySpaceTitle.ActiveSelf);
+        m_Fixture.Picture("player-profile.png");
+
+        profile.FollowButton.Clicked.Invoke();
+        m_Fixture.Step(2);
+        Assert.Equal("13", profile.FollowersCount.Value);
+        Assert.True(profile.FollowingButton.Node.ActiveInHierarchy);
+        Assert.False(profile.FollowButton.Node.ActiveSelf);
+
+        profile.MenuButton.Clicked.Invoke();
+        m_Fixture.Step(2);
+        Assert.True(profile.Menu.ActiveSelf);
+        Assert.False(profile.MuteGroup.ActiveSelf || profile.KickOutGroup.ActiveSelf);
+        m_Fixture.Picture("player-profile-menu.png");
+        profile.MenuButton.Clicked.Invoke();
+
+        profile.FollowerNumberButton.Clicked.Invoke();
+        m_Fixture.Step(2);
+        Assert.True(window.RelationSubView.ActiveSelf);
+        Assert.False(window.ProfileSubView.ActiveSelf);
+        Assert.Equal("Ben", window.RelationTitle.Value);
+        Assert.Same(window.ViewModel!.PlayerRelationUIViewModel, window.RelationView.DataContext);
+        m_Fixture.Picture("player-profile-relations.png");
+
+        window.BackToProfileButton.Clicked.Invoke();
+        m_Fixture.Step(2);
+        Assert.True(window.ProfileSubView.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_space_owner_opened_from_the_space_information_shows_the_space_line_and_no_host_tools()
+    {
+        var viewModel = new PlayerProfileWindowViewModel("ben", false, true) { SpaceName = "Quiet garden" };
+        var window = m_Fixture.Show<PlayerProfileWindow>(PlayerProfileWindow.Path, viewModel);
+
+        Assert.IsType<InRoomHostProfileViewModel>(viewModel.PlayerProfileViewModel);
+        Assert.True(window.SpaceNameText.Node.ActiveSelf);
+        Assert.Equal("Quiet garden", window.SpaceNameText.Value);
+        Assert.False(viewModel.PlayerProfileViewModel.IsKickVisible || viewModel.PlayerProfileViewModel.IsMuteVisible);
+        m_Fixture.Picture("player-profile-space-owner.png");
+    }
+
+    [Fact]
+    public void A_new_view_model_switches_the_window_and_the_replaced_one_is_disposed()
+    {
+        var entry = UIManager.Instance!.ShowWindow<PlayerProfileWindow>(PlayerProfileWindow.Path,
+            new PlayerProfileWindowViewModel("ben", false, false));
+        m_Fixture.Step(5);
+        var window = (PlayerProfileWindow)entry.View!;
+        var first = window.ViewModel!;
+
+        // Through the stack entry, as the avatar tap does, and straight on the window.
+        entry.SetViewModel(new PlayerProfileWindowViewModel("cid", false, false));
+        m_Fixture.Step(2);
+        Assert.True(first.IsDisposed && first.PlayerProfileViewModel.IsDisposed);
+        Assert.Equal("Cid", window.ProfileView.Nickname.Value);
+        Assert.Equal("Cid", Terms.FindParameter("target_user"));
+
+        var second = window.ViewModel!;
+        window.DataContext = new PlayerProfileWindowViewModel("ben", false, false);
+        m_Fixture.Step(2);
+        Assert.True(second.IsDisposed);
+        Assert.Equal("Ben", window.ProfileView.Nickname.Value);
+        Assert.Equal("Ben", Terms.FindParameter("target_user"));
+
+        window.ProfileView.FollowerNumberButton.Clicked.Invoke();
+        Assert.Same(window.ViewModel!.PlayerRelationUIViewModel, window.RelationView.DataContext);
+    }
+
+    [Fact]
+    public void Dragging_dims_the_sheet_and_turning_the_screen_switches_its_heights()
+    {
+        var window = ShowProfile("ben");
+        var panel = window.Panel;
+        panel.BeginDrag(new Vector2(180, 300));
+        panel.Dragging(new Vector2(180, 340));
+        Assert.Equal(0.4f, window.Opacity);
+        panel.EndDrag(new Vector2(180, 340));
+        Assert.Equal(1f, window.Opacity);
+        Assert.True(window.Visible);
+
+        window.OnScreenOrientationChanged(UIOrientation.Landscape);
+        Assert.Equal((220f, 340f), (panel.SmallHeight, panel.LargeHeight));
+        window.OnScreenOrientationChanged(UIOrientation.AutoRotation);
+        Assert.Equal(340f, panel.LargeHeight);
+        window.OnScreenOrientationChanged(UIOrientation.Portrait);
+        Assert.Equal((380f, 600f), (panel.SmallHeight, panel.LargeHeight));
+    }
+
+    [Fact]
+    public void The_close_button_goes_back_one_window_and_the_sheets_own_close_goes_to_the_root()
+    {
+        m_Fixture.Show<SpaceOwnerProfileWindow>(SpaceOwnerProfileWindow.Path,
+            new SpaceOwnerProfileWindowViewModel("cid", "Cid", false));
+        var window = ShowProfile("ben");
+        var sheet = window.ViewModel!.PlayerProfileViewModel;
+        window.CloseButton.Clicked.Invoke();
+        m_Fixture.Step(5);
+        Assert.Equal(1, UIManager.Instance!.Count);
+        Assert.True(sheet.IsDisposed);
+
+        m_Fixture.Show<PlayerProfileWindow>(PlayerProfileWindow.Path, new PlayerProfileWindowViewModel("ben", false, false));
+        var again = ShowProfile("ben");
+        again.ViewModel!.PlayerProfileViewModel.OnReportClick.Execute();
+        m_Fixture.Step(5);
+        Assert.Equal(1, UIManager.Instance.Count);
+    }
+
+    [Fact]
+    public void A_list_row_opens_the_titled_profile_and_an_untitled_one_outside_a_space_is_opaque()
+    {
+        using var row = new PlayerListItemViewModel("ben", "Ben", "BEN", null, UserFollowingState.StatusEnum.Unfollowed);
+        PlayerProfileOpenerProbe.Open(row);
+        m_Fixture.Step(10);
+        var window = Assert.IsType<SpaceOwnerProfileWindow>(UIManager.Instance!.GetCurrentWindow()!.View);
+        Assert.Equal(string.Empty, window.TitleText.Value);
+        Assert.Equal(1f, window.Background.Color.A);
+        Assert.Equal("Ben", window.ProfileView.Nickname.Value);
+        Assert.True(window.ProfileView.FollowButton.Node.ActiveInHierarchy);
+        m_Fixture.Picture("space-owner-profile-untitled.png");
+
+        var titled = m_Fixture.Show<SpaceOwnerProfileWindow>(SpaceOwnerProfileWindow.Path,
+            new SpaceOwnerProfileWindowViewModel("cid", "Cid", false));
+        Assert.Equal("Cid", titled.TitleText.Value);
+        Assert.True(titled.Background.Color.A < 1f);
+        m_Fixture.Picture("space-owner-profile.png");
+    }
+
+    /// <summary>A row's tap as its view answers it.</summary>
+    private static class PlayerProfileOpenerProbe
+    {
+        public static void Open(PlayerListItemViewModel row)
+        {
+            row.PlayerProfileRequest.Raised += (_, e) => PlayerProfileOpener.ShowPlayerProfile(e);
+            row.OnClickCmd.Execute();
+        }
+    }
+}

@@ -1,0 +1,238 @@
+using Qelt.GameServer.Model;
+using Tivra.Client.App;
+using Tivra.Client.App.Infrastructure.Dialogs;
+using Tivra.Client.App.Shell.Room;
+using Tivra.Client.Media;
+using Tivra.Client.Services;
+using Tivra.Client.Services.Comments;
+using Tivra.Client.Services.User;
+using Tivra.Client.Space;
+using Tivra.Client.Space.Resources;
+using Tivra.Client.Tests.Services;
+using Tivra.Client.UI.Framework;
+using Tivra.Engine;
+using Tivra.Engine.Binding;
+using Tivra.Engine.Rendering;
+using Tivra.Engine.UI;
+using Tivra.Tests.Shared;
+using UserProfile = Tivra.Foundation.Model.UserProfile;
+
+namespace Tivra.Client.Tests.Screens.Spaces;
+
+/// <summary>
+/// A stepped loop with the templates, the English texts and the services the carousel asks for: a space service
+/// the test answers, a dialog service that records, a texture cache the test completes, a user service with one
+/// owner and, when a test wants it, a video decoder that plays scripted frames. What it adds it takes out again.
+/// </summary>
+public sealed class CarouselFixture : IDisposable
+{
+    private readonly List<Type> m_Added = [];
+    private readonly Node m_ServiceNode;
+
+    public CarouselFixture()
+    {
+        Loop = EngineLoop.Create(manualClock: true);
+        Screen.Set(360, 640);
+        Ui.Install();
+        Templates.ScanLoadedAssemblies();
+        Tivra.Content.Terms.EnglishTerms.Load();
+        EventSystem.Ensure();
+        _ = GlobalWindowManager.Instance;
+        _ = UIManager.Instance;
+        Preferences.GetPreferences(Preferences.MemoryName).RemoveAll();
+        m_ServiceNode = new Node("CarouselServices");
+        Textures = m_ServiceNode.AddComponent<FakeTextures>();
+        Spaces = InterfaceFake.Create<ISpaceService>(OnSpaceCall);
+        Dialogs = InterfaceFake.Create<IXRDialogService>((name, args) =>
+        {
+            Shown.Add((name, args));
+            return null;
+        });
+        Add<IViewLocator>(new ViewLocator());
+        Add<ISpaceService>(Spaces);
+        Add<IXRDialogService>(Dialogs);
+        Add<ICommentService>(Comments);
+        Add<TextureManager>(Textures);
+        Add<IUserService>(Users);
+        Add<IMessenger>(Messenger);
+    }
+
+    public EngineLoop Loop { get; }
+
+    public ISpaceService Spaces { get; }
+
+    public IXRDialogService Dialogs { get; }
+
+    public FakeTextures Textures { get; }
+
+    public FakeComments Comments { get; } = new();
+
+    public OwnerUsers Users { get; } = new();
+
+    public Messenger Messenger { get; } = new();
+
+    /// <summary>Each dialog or toast asked for: the method's name and its arguments.</summary>
+    public List<(string Name, object?[] Args)> Shown { get; } = [];
+
+    /// <summary>The cached trade-show groups the space service knows.</summary>
+    public List<SpaceGroupInfo> Groups { get; } = [];
+
+    public HashSet<string> Favourites { get; } = [];
+
+    /// <summary>Whether the server accepts a favourite change.</summary>
+    public bool FavouriteAnswer { get; set; } = true;
+
+    public List<(string Id, bool Favourite)> FavouriteCalls { get; } = [];
+
+    public IEnumerable<string> Toasts => Shown.Where(s => s.Name == "ShowShortToast").Select(s => (string)s.Args[0]!);
+
+    public void Step(int frames = 1)
+    {
+        for (var i = 0; i < frames; i++)
+            Loop.Step(0.05f);
+    }
+
+    /// <summary>Steps the game clock by whole seconds, a frame at a time.</summary>
+    public void Wait(float seconds)
+    {
+        for (var t = 0f; t < seconds; t += 0.05f)
+            Loop.Step(0.05f);
+    }
+
+    public void Picture(string name)
+    {
+        Loop.Step(0.016f);
+        ScreenPictures.Draw("screens/carousel", name);
+    }
+
+    public void UseDecoder(FakeDecoders decoders) => Add<IVideoDecoderFactory>(decoders);
+
+    /// <summary>Puts a real space service in place of the one the test answers.</summary>
+    public void UseSpaces(ISpaceService spaces) => Add(spaces);
+
+    public static SpaceInfo Space(string id, string name, string owner = "owner-1", string? cover = null) =>
+        new() { Id = id, Name = name, Owner = owner, Cover = cover ?? $"https://cdn.tivra.test/{id}.png" };
+
+    /// <summary>An event of the space, from <paramref name="start"/> for <paramref name="hours"/> hours, local time.</summary>
+    public static SpaceEvent Event(string id, SpaceInfo space, DateTime start, double hours = 2,
+        string? thumbnailLink = null, string? upload = null, string? redirect = null, bool live = false,
+        string? description = "Come and see.")
+    {
+        var local = DateTime.SpecifyKind(start, DateTimeKind.Local);
+        var data = new Event(id, EventStatus.Scheduled, title: $"Title {id}", description: description,
+            mainSpaceId: space.Id, host: "Tivra Team", thumbnail: upload ?? $"https://cdn.tivra.test/{id}.png",
+            thumbnailLink: thumbnailLink, eventStartTime: local, eventEndTime: local.AddHours(hours),
+            promoStartTime: DateTime.UtcNow.AddDays(-1), promoEndTime: DateTime.UtcNow.AddDays(10),
+            redirectAfterClick: redirect, isShowLiveIcon: live);
+        return new SpaceEvent(data) { SpaceInfo = space };
+    }
+
+    /// <summary>A picture of one colour, as the cache would hand it over.</summary>
+    public static Texture2D Picture(Color color, int width = 64, int height = 36)
+    {
+        var texture = new Texture2D(width, height);
+        var pixels = new Color[width * height];
+        for (var y = 0; y < height; y++)
+        {
+            for (var x = 0; x < width; x++)
+            {
+                var shade = 0.75f + 0.25f * y / height;
+                pixels[y * width + x] = new Color(color.R * shade, color.G * shade, color.B * shade, 1f);
+            }
+        }
+        texture.SetPixels(pixels);
+        texture.Apply();
+        return texture;
+    }
+
+    public void Dispose()
+    {
+        UIManager.Instance?.ClearWindowStack();
+        Step(2);
+        foreach (var type in m_Added)
+            Context.Application.Container.Unregister(type);
+        Preferences.GetPreferences(Preferences.MemoryName).RemoveAll();
+        Loop.Dispose();
+    }
+
+    private void Add<T>(T service) where T : class
+    {
+        var container = Context.Application.Container;
+        container.Unregister<T>();
+        container.Register(service);
+        m_Added.Add(typeof(T));
+    }
+
+    private object? OnSpaceCall(string name, object?[] args)
+    {
+        switch (name)
+        {
+            case "GetCachedSpaceGroup":
+                var predicate = (Func<SpaceGroupInfo, bool>)args[0]!;
+                return Groups.FirstOrDefault(predicate);
+            case "IsFavoriteSpace":
+                return Task.FromResult(Favourites.Contains((string)args[0]!));
+            case "SetFavoriteSpace":
+                var (id, favourite) = ((string)args[0]!, (bool)args[1]!);
+                FavouriteCalls.Add((id, favourite));
+                if (FavouriteAnswer)
+                {
+                    if (favourite)
+                        Favourites.Add(id);
+                    else
+                        Favourites.Remove(id);
+                }
+                return Task.FromResult(FavouriteAnswer);
+            default:
+                throw new InvalidOperationException($"The carousel asked the space service for {name}.");
+        }
+    }
+
+    /// <summary>A texture cache that records requests and completes them when the test says.</summary>
+    public sealed class FakeTextures : TextureManager
+    {
+        public List<ResourceRequest<TextureData>> Loads { get; } = [];
+
+        public List<ResourceRequest<TextureData>> Aborted { get; } = [];
+
+        public List<(string Url, object Owner)> Released { get; } = [];
+
+        public override void Load(ResourceRequest<TextureData> request) => Loads.Add(request);
+
+        public override void Abort(ResourceRequest<TextureData> request) => Aborted.Add(request);
+
+        public override void Release(string resourceUrl, object owner) => Released.Add((resourceUrl, owner));
+
+        /// <summary>Completes every pending request for the address with the picture.</summary>
+        public void Complete(string url, Texture2D? picture)
+        {
+            foreach (var request in Loads.Where(r => r.Url == url).ToArray())
+            {
+                Loads.Remove(request);
+                request.Callback?.Invoke(new TextureData(picture));
+            }
+        }
+    }
+
+    public sealed class FakeComments : ICommentService
+    {
+        public List<Comment>? Answer { get; set; } = [];
+
+        public Task<List<Comment>?> GetCommentsList(string assetId, int offset, int size) => Task.FromResult(Answer);
+    }
+
+    /// <summary>Knows one person, the owner of the test spaces.</summary>
+    public sealed class OwnerUsers : UserServiceDouble
+    {
+        public override Task<UserProfile?> GetProfile(string xrSocialId) =>
+            Task.FromResult<UserProfile?>(xrSocialId == "owner-1" ? new UserProfile { Nickname = "Rin Okada" } : null);
+    }
+
+    /// <summary>A resolver that records the entries it is asked for instead of leaving for a space.</summary>
+    public sealed class RecordingResolver : SceneChangeResolver
+    {
+        public List<RoomActivityParameters> Entries { get; } = [];
+
+        public override void CheckSceneUpdateBeforeGo(RoomActivityParameters parameter) => Entries.Add(parameter);
+    }
+}
