@@ -681,6 +681,9 @@ public static class ScriptTerms
         public const string SpaceEventCalendarTitle = "Places/SpaceEventCalendarTitle";
         public const string PhotonServerBusy = "Places/PhotonServerBusy";
         public const string UnstableNetworkMessage = "Places/UnstableNetworkMessage";
+        public const string TradeShowEmpty = "Places/TradeShowEmpty";
+        public const string TradeShowLoadingSpaces = "Places/TradeShowLoadingSpaces";
+        public const string TradeShowNoSpaces = "Places/TradeShowNoSpaces";
         public const string SpaceEvent_About = "Places/SpaceEvent_About";
         public const string SpaceEvent_AddToCalendar = "Places/SpaceEvent_AddToCalendar";
         public const string SpaceEvent_Enter = "Places/SpaceEvent_Enter";

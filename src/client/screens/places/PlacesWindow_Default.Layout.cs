@@ -24,7 +24,7 @@ public sealed partial class PlacesWindow_Default
                 window.m_MineTab = PlacesLayout.Tab(ui, "Places/Tab_Mine", out _));
             tabs.Node.Name = "Tabs";
 
-            window.m_TradeShowView = TradeShowView.Create(ui);
+            window.m_TradeShowView = (TradeShowView)Templates.Build(TradeShowView.TemplateKey);
             window.m_PublicPanel = SpaceListPanel.Create<PublicSpaceListView>(ui);
             window.m_MinePanel = SpaceListPanel.Create<MySpaceGridListView>(ui);
             var pages = ui.Stack(window.m_TradeShowView, window.m_PublicPanel, window.m_MinePanel);
