@@ -36,7 +36,11 @@ public sealed class NotificationPullToRefreshView : PullToRefreshUIView
         var textures = services.GetService<TextureManager>();
         m_ViewModel = new NotificationPullToRefreshViewModel(services.GetService<IInboxService>(), users,
             services.GetService<IDeepLinkService>(), services.GetService<IXRDialogService>(), textures,
-            new UserImageLoader(users, null, textures));
+            new UserImageLoader(users, null, textures))
+        {
+            // The program's clock, or one that the context gives (tests step it with the loop).
+            Clock = services.GetService<TimeProvider>() ?? TimeProvider.System,
+        };
         DataContext = m_ViewModel;
         var set = this.CreateBindingSet<NotificationPullToRefreshView, NotificationPullToRefreshViewModel>();
         set.Bind(m_NotificationListView).For(v => v.Items).To(vm => vm.NotificationList);

@@ -95,6 +95,12 @@ public sealed class NotificationPullToRefreshViewModel : PullToRefreshViewModel
         m_PullToRefreshCmd.Enabled = false;
         NoData = false;
         m_NextPage = 0;
+        if (m_InboxService is null)
+        {
+            // Without an inbox there is nothing to wait for: it shows as empty at once.
+            ShowNothing();
+            return;
+        }
         try
         {
             var delay = Task.Delay(TimeSpan.FromMilliseconds(PullRefreshAnimTime), Clock, token);
@@ -145,6 +151,17 @@ public sealed class NotificationPullToRefreshViewModel : PullToRefreshViewModel
         {
             m_PullToRefreshCmd.Enabled = true;
         }
+    }
+
+    private void ShowNothing()
+    {
+        NoData = true;
+        ClearList();
+        ReloadDataRequest.Raise();
+        Raise(m_EndPullRefreshRequest);
+        ActiveLoadingRequest.Raise(false);
+        ShowEmptyRequest.Raise(true);
+        m_PullToRefreshCmd.Enabled = true;
     }
 
     private static void Raise(InteractionRequest request)

@@ -1,3 +1,4 @@
+using Microsoft.Extensions.Time.Testing;
 using Tivra.Client.App;
 using Tivra.Client.App.Infrastructure.Dialogs;
 using Tivra.Client.Screens.Lobby;
@@ -44,7 +45,11 @@ public sealed class LobbyFixture : IDisposable
         Add<IInboxService>(Inbox);
         Add<IReleaseManager>(Releases);
         Add<IXRDialogService>(Dialogs);
+        Add<TimeProvider>(Clock);
     }
+
+    /// <summary>The clock of the refresh waits, stepped with the loop.</summary>
+    public FakeTimeProvider Clock { get; } = new();
 
     public EngineLoop Loop { get; }
 
@@ -64,7 +69,10 @@ public sealed class LobbyFixture : IDisposable
     public void Step(int frames = 1)
     {
         for (var i = 0; i < frames; i++)
+        {
+            Clock.Advance(TimeSpan.FromMilliseconds(50));
             Loop.Step(0.05f);
+        }
     }
 
     public void Until(Func<bool> condition, int frames = 200)

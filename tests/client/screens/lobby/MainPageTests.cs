@@ -4,6 +4,7 @@ using Tivra.Client.Screens.Lobby;
 using Tivra.Client.Screens.People;
 using Tivra.Client.Screens.Places;
 using Tivra.Client.Screens.Profile;
+using Tivra.Client.Services.Push;
 using Tivra.Client.UI.Framework;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
@@ -53,10 +54,18 @@ public sealed class MainPageTests : IDisposable
         Assert.True(middle is not null && middle.GetComponentInParent<SocialPageWindow>() is not null);
         m_Fixture.Picture("lobby", "main-page-social.png");
 
+        m_Fixture.Inbox.Records = [.. Enumerable.Range(1, 4).Select(i => new NotificationData
+        {
+            Id = $"n{i}",
+            NotificationText = i == 1 ? "Your space Quiet Garden has a new visitor." : $"Announcement {i}",
+            SendDate = DateTime.UtcNow.AddHours(-i),
+            IsRead = i > 1,
+        })];
         Tap(page.NotificationToggle);
         m_Fixture.Until(() => m_Fixture.Top<NotificationInboxWindow>() is { Visible: true });
-        m_Fixture.Step(2);
+        m_Fixture.Step(30);
         Assert.False(page.SearchButton.Node.ActiveSelf);
+        m_Fixture.Picture("lobby", "main-page-inbox.png");
         Assert.True(page.NotificationTitle.ActiveSelf);
         Assert.Equal(1, UIManager.Instance!.Count);
     }

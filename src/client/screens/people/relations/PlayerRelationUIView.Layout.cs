@@ -22,6 +22,7 @@ public sealed partial class PlayerRelationUIView
         var toggles = ui.Row(Spacing.None, following, followers);
         toggles.Node.Name = "RelationTabs";
         toggles.ChildForceExpandWidth = true;
+        toggles.Node.AddComponent<LayoutElement>().FlexibleWidth = 1;
         group.Node.SetParent(toggles.Node, worldPositionStays: false);
 
         var list = Node.Detached("PlayerList");

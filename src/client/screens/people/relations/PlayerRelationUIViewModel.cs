@@ -35,6 +35,7 @@ public sealed class PlayerRelationUIViewModel : PullToRefreshViewModel
     public PlayerRelationUIViewModel(string? xrsocialId)
     {
         m_UserService = Context.Application.GetService<IUserService>();
+        Clock = Context.Application.GetService<TimeProvider>() ?? TimeProvider.System;
         m_XRSocialId = xrsocialId;
         IsMyRelation = !string.IsNullOrEmpty(xrsocialId) && m_UserService?.GetXRSocialId() == xrsocialId;
         ShowListCmd = new SimpleCommand<PlayerRelationType>(ShowList);
