@@ -32,6 +32,7 @@ public sealed class NotificationInboxWindow : Window
         listView.m_Scroller = scroller;
         var refresh = list.AddComponent<UIRefreshControl>();
         refresh.m_Scroller = scroller;
+        scroller.RefreshView = PullIndicator(ui, list);
 
         var empty = ui.Column(Spacing.Medium, ui.Body(term: "Notificaitons/NotificationEmpty"));
         empty.Node.Name = "EmptyText";
@@ -72,4 +73,19 @@ public sealed class NotificationInboxWindow : Window
         column.Padding = Padding.Symmetric(Spacing.Medium, 0);
         return column;
     });
+
+    /// <summary>Three dots at the top of the list, shown while it is pulled or refreshing.</summary>
+    private static Node PullIndicator(Ui ui, Node list)
+    {
+        var dots = Node.Detached("PullIndicator").AddComponent<Icon>();
+        dots.Node.Layer = Layers.UI;
+        dots.Label = "more";
+        dots.Color = ui.Theme.Accent;
+        dots.RaycastTarget = false;
+        dots.Node.SetParent(list, worldPositionStays: false);
+        dots.RectTransform.Place(new(0.5f, 1), new(0.5f, 1), new(0.5f, 1), new(0, -Spacing.Small),
+            new(ui.Theme.IconSize, ui.Theme.IconSize));
+        dots.Node.SetActive(false);
+        return dots.Node;
+    }
 }

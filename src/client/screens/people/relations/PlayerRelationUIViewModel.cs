@@ -151,7 +151,8 @@ public sealed class PlayerRelationUIViewModel : PullToRefreshViewModel
         ClearItems();
         var pagination = PaginationOf(type);
         pagination.m_Offset = 0;
-        IsLoading = true;
+        // A pull refresh keeps the list and its own indicator in view.
+        IsLoading = !IsReloading;
         try
         {
             var result = await Fetch(type, 0, pagination.PageSize, token);
