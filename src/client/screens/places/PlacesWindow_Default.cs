@@ -6,7 +6,7 @@ using Tivra.Engine.UI;
 namespace Tivra.Client.Screens.Places;
 
 /// <summary>The phone lobby's places tab: the lobby's main way into a space.</summary>
-[Unfinished("The places screens come with the places helper; declared is the tab the main page opens.")]
+[Unfinished("The places screens are still to come; declared is the tab the main page opens.")]
 public sealed class PlacesWindow_Default : Window
 {
     public const string ViewName = "UI/Mobile/Windows/PlacesWindow_Default";

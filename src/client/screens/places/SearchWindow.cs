@@ -5,7 +5,7 @@ using Tivra.Engine.UI;
 namespace Tivra.Client.Screens.Places;
 
 /// <summary>Search by space name, hashtag and people.</summary>
-[Unfinished("The search screen comes with the places helper; declared is what the lobby and the people lists open.")]
+[Unfinished("The search screen comes with the places screens; declared is what the lobby and the people lists open.")]
 public sealed class SearchWindow : Window
 {
     public const string ViewName = "UI/Mobile/Windows/SearchWindow";
