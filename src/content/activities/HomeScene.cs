@@ -4,6 +4,8 @@ using Tivra.Client.Settings;
 using Tivra.Content.Settings;
 using Tivra.Content.Spaces;
 using Tivra.Engine;
+using Tivra.Engine.Binding;
+using Tivra.Engine.UI;
 
 namespace Tivra.Content.Activities;
 
@@ -18,6 +20,10 @@ public static class HomeScene
         var root = new Node(nameof(HomeActivity_Default));
         root.AddComponent<HomeActivity_Default>().enterSpaceErrorTable = ErrorTable();
         AddQuestions(root);
+        // The main page's own manager: the tab windows of the global stack are drawn above it without hiding it.
+        var pages = new Node(nameof(WindowManager));
+        pages.AddComponent<Canvas>();
+        pages.AddComponent<WindowManager>();
     }
 
     // The headset lobby stands in the garden.

@@ -122,6 +122,27 @@ public sealed class EngineLoop : IDisposable
     {
         if (m_Disposed)
             return;
+        // Work started during a frame belongs to the loop: its awaits resume here whatever context the caller of
+        // Step had (a test runner's, for one, which would otherwise count and wait for it).
+        var callerContext = SynchronizationContext.Current;
+        if (callerContext == Context)
+        {
+            RunFrame(deltaSeconds);
+            return;
+        }
+        SynchronizationContext.SetSynchronizationContext(Context);
+        try
+        {
+            RunFrame(deltaSeconds);
+        }
+        finally
+        {
+            SynchronizationContext.SetSynchronizationContext(callerContext);
+        }
+    }
+
+    private void RunFrame(float? deltaSeconds)
+    {
         var unscaled = MathF.Min(deltaSeconds ?? (float)(RealSeconds - Time.UnscaledSeconds), Time.MaximumDeltaTime);
         if (ManualClock)
             m_ManualRealSeconds += deltaSeconds ?? 0f;

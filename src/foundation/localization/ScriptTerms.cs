@@ -160,6 +160,7 @@ public static class ScriptTerms
 
     public static class Common
     {
+        public const string Loading = "Common/Loading";
         public const string Agree = "Common/Agree";
         public const string Allow = "Common/Allow";
         public const string Btn_Next = "Common/Btn_Next";
@@ -783,6 +784,10 @@ public static class ScriptTerms
     public static class Social
     {
         public const string Content_Exploring = "Social/Content_Exploring";
+        public const string SearchPeople = "Social/SearchPeople";
+        public const string StartSearchHint = "Social/StartSearchHint";
+        public const string NoFollower = "Social/NoFollower";
+        public const string NoFollowing = "Social/NoFollowing";
     }
 
     public static class SpaceQnA
@@ -960,5 +965,16 @@ public static class ScriptTerms
         public const string Failed = "SpaceList/Failed";
         public const string FailedHint = "SpaceList/FailedHint";
         public const string ShowAll = "SpaceList/ShowAll";
+    }
+
+    public static class Lobby
+    {
+        public const string PlacesTitle = "Lobby/PlacesTitle";
+        public const string SocialTitle = "Lobby/SocialTitle";
+        public const string Space = "Lobby/Space";
+        public const string Social = "Lobby/Social";
+        public const string Create = "Lobby/Create";
+        public const string Inbox = "Lobby/Inbox";
+        public const string Profile = "Lobby/Profile";
     }
 }

@@ -25,6 +25,8 @@ public sealed class TemplateSweepTests : IDisposable
     private static readonly HashSet<string> s_ReachTheBackend = new(StringComparer.Ordinal)
     {
         "UI/Mobile/Windows/PreloadAssetWindow_Default",
+        "UI/Mobile/Windows/PlacesWindow_Default",
+        "UI/Mobile/Widgets/TradeShowView",
     };
 
     // Windows that need their opener's arguments: shown without them they refuse to be made, and log so.

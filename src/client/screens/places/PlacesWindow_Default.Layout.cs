@@ -1,4 +1,4 @@
-using System.Numerics;
+using Tivra.Client.Screens.Lobby;
 using Tivra.Client.Screens.Spaces;
 using Tivra.Engine;
 using Tivra.Engine.UI;
@@ -7,14 +7,11 @@ namespace Tivra.Client.Screens.Places;
 
 public sealed partial class PlacesWindow_Default
 {
-    /// <summary>Room left above and below for the lobby's own bars, which stay visible and take their taps.</summary>
-    public const float LobbyBarInset = 64f;
-
     [Template(ViewName)]
     private static PlacesWindow_Default Compose(Ui ui)
     {
-        StackLayoutGroup band = null!;
-        var window = ui.Window<PlacesWindow_Default>(window =>
+        // The window is drawn above the lobby's page and leaves its bars free, so they show and keep their taps.
+        return LobbyTabFrame.Window<PlacesWindow_Default>(ui, window =>
         {
             var titleBar = PlacesLayout.TitleBar(ui, window.m_SearchBtn = ui.IconButton("search"),
                 ui.Heading(term: "Places/Title"));
@@ -32,21 +29,8 @@ public sealed partial class PlacesWindow_Default
             PlacesLayout.Filling(pages.Node);
             var page = ui.Column(Spacing.Medium, titleBar, tabs, pages);
             page.Padding = Padding.All(Spacing.Medium);
-            var surface = ui.Image();
-            surface.Color = ui.Theme.Surface;
-            surface.CornerRadius = 0;
-            band = ui.Stack(surface, page);
-            band.Node.Name = "Band";
-            return band;
+            page.Node.Name = "Band";
+            return page;
         });
-        // The window is drawn above the lobby's page: only the band between its bars is the window's, so the bars
-        // show through and keep their taps.
-        if (window.Node.GetComponent<Image>() is { } backdrop)
-            backdrop.Enabled = false;
-        band.Padding = default;
-        var rect = band.Node.GetComponent<RectTransform>()!;
-        rect.OffsetMin = new Vector2(0, LobbyBarInset);
-        rect.OffsetMax = new Vector2(0, -LobbyBarInset);
-        return window;
     }
 }

@@ -1,5 +1,6 @@
 using Microsoft.Extensions.Time.Testing;
 using Tivra.Client.Screens.Places;
+using Tivra.Client.Screens.Spaces;
 using Tivra.Client.Space;
 using Tivra.Client.UI.Framework;
 using Tivra.Engine;
@@ -26,10 +27,10 @@ public sealed class PlacesScreensTests : IAsyncLifetime
         m_World.Run(places.PublicViewModel!.RunningList!);
         m_World.Step(3);
         m_World.Picture("places-public.png");
-        // Until its sections answer with cards the tab says it has none and offers to fetch again.
-        Assert.True(places.PublicPanel.IsShowingStatus);
-        Assert.Equal("Nothing here yet.", places.PublicPanel.Status.Value);
-        Assert.True(places.PublicPanel.Retry.Node.ActiveInHierarchy);
+        // The seeded server fills the tab: its sections answer with cards of the public spaces.
+        Assert.False(places.PublicPanel.IsShowingStatus);
+        Assert.Contains(places.PublicViewModel.SpaceList.OfType<BaseSpaceListItemViewModel>(),
+            card => card.SpaceName == "Sunny Plaza");
         // The strips of the lobby's bars, above and below, are not the window's: taps there reach the bars.
         var hits = new List<RaycastResult>();
         foreach (var y in new[] { 20f, 620f, 320f })

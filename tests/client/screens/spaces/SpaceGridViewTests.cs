@@ -168,9 +168,10 @@ public sealed class SpaceGridViewTests : UiFixture
         var portalRow = (SpaceListGridCellView)cells.Single(c => c.Index == 3);
         Assert.Same(portal, portalRow.m_RowCellViews[0]!.DataContext);
         var tileRow = (SpaceListGridCellView)cells[0];
-        // Without the create-space tile's view its slot stays an empty placeholder, the card keeps column two.
-        Assert.True(tileRow.m_EmptyLayoutObjects[0]!.ActiveSelf);
-        Assert.Equal(1, tileRow.m_RowCellViews[1]!.Node.SiblingIndex);
+        // The create-space tile shows in the first slot with its own view; the card keeps column two.
+        Assert.False(tileRow.m_EmptyLayoutObjects[0]!.ActiveSelf);
+        Assert.True(tileRow.m_CreateSpaceObject!.Node.ActiveSelf);
+        Assert.Equal((0, 1), (tileRow.m_CreateSpaceObject.Node.SiblingIndex, tileRow.m_RowCellViews[1]!.Node.SiblingIndex));
         Assert.Equal("Mine", ((SampleCardView)tileRow.m_RowCellViews[1]!).Shown);
     }
 

@@ -1,24 +1,350 @@
+using Qelt.GameServer.Model;
+using Tivra.Client.Services.User;
+using Tivra.Client.Space.Model;
+using Tivra.Client.UI.Panels;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 
 namespace Tivra.Client.Screens.People;
 
-/// <summary>A user's followers and following lists, shown inside that user's profile window.</summary>
-[Unfinished("The relation lists come with the people screens; declared is what the profile window calls.")]
-public class PlayerRelationUIViewModel : ViewModelBase
+/// <summary>
+/// One user's following or followers list, 20 rows a page, with pull-to-refresh and load-more. Each row carries
+/// the signed-in user's own follow status of the listed user. A load of either list cancels every request still
+/// running, so a late answer of the other list never lands in the list shown.
+/// </summary>
+public sealed class PlayerRelationUIViewModel : PullToRefreshViewModel
 {
+    public const int PullRefreshTimeOut = 10000;
+
+    private static ILog? s_Logger;
+
+    private readonly string? m_XRSocialId;
+    private readonly IUserService? m_UserService;
+    private readonly Pagination m_FollowingPagination = new();
+    private readonly Pagination m_FollowerPagination = new();
+    private CancellationTokenSource? m_FollowingsCancellation;
+    private CancellationTokenSource? m_FollowerCancellation;
+    private PlayerRelationType m_CurrentRelationType;
+    private bool m_IsMyRelation;
+    private bool m_NoPlayerRelation;
+    private bool m_NoMoreNewData = true;
+    private bool m_IsReloading;
+    private bool m_IsLoading;
+    private bool m_Disposed;
+
     public PlayerRelationUIViewModel(string? xrsocialId)
     {
-        XrsocialId = xrsocialId;
-        ShowFollowingCommand = new SimpleCommand<bool>(_ => { });
-        ShowFollowersCommand = new SimpleCommand<bool>(_ => { });
+        m_UserService = Context.Application.GetService<IUserService>();
+        Clock = Context.Application.GetService<TimeProvider>() ?? TimeProvider.System;
+        m_XRSocialId = xrsocialId;
+        IsMyRelation = !string.IsNullOrEmpty(xrsocialId) && m_UserService?.GetXRSocialId() == xrsocialId;
+        ShowListCmd = new SimpleCommand<PlayerRelationType>(ShowList);
+        ShowFollowingCommand = new SimpleCommand<bool>(on => Start(on, PlayerRelationType.Following));
+        ShowFollowersCommand = new SimpleCommand<bool>(on => Start(on, PlayerRelationType.Follower));
+        AppendMoreItemCmd = new SimpleCommand(AppendMoreItem);
+        SearchCmd = new SimpleCommand(() => IconSearchRequest.Raise());
     }
 
-    public string? XrsocialId { get; }
+    private static ILog Logger => s_Logger ??= LogManager.GetLogger(nameof(PlayerRelationUIViewModel));
 
-    /// <summary>Shows the following list; true reloads it.</summary>
+    public PlayerRelationType CurrentRelationType
+    {
+        get => m_CurrentRelationType;
+        set => Set(ref m_CurrentRelationType, value);
+    }
+
+    public bool IsMyRelation
+    {
+        get => m_IsMyRelation;
+        private set => Set(ref m_IsMyRelation, value);
+    }
+
+    public bool NoPlayerRelation
+    {
+        get => m_NoPlayerRelation;
+        private set => Set(ref m_NoPlayerRelation, value);
+    }
+
+    public ObservableList<PlayerListItemViewModel> Items { get; } = [];
+
+    public bool NoMoreNewData
+    {
+        get => m_NoMoreNewData;
+        private set => Set(ref m_NoMoreNewData, value);
+    }
+
+    public bool IsReloading
+    {
+        get => m_IsReloading;
+        private set => Set(ref m_IsReloading, value);
+    }
+
+    /// <summary>True while a list loads from its start with no rows to show yet.</summary>
+    public bool IsLoading
+    {
+        get => m_IsLoading;
+        private set => Set(ref m_IsLoading, value);
+    }
+
+    public SimpleCommand<PlayerRelationType> ShowListCmd { get; }
+
     public SimpleCommand<bool> ShowFollowingCommand { get; }
 
-    /// <summary>Shows the followers list; true reloads it.</summary>
     public SimpleCommand<bool> ShowFollowersCommand { get; }
+
+    public SimpleCommand AppendMoreItemCmd { get; }
+
+    public SimpleCommand SearchCmd { get; }
+
+    public InteractionRequest IconSearchRequest { get; } = new();
+
+    public InteractionRequest ReloadDataRequest { get; } = new();
+
+    public InteractionRequest ReloadDataAndJumpToPreviousIndexRequest { get; } = new();
+
+    /// <summary>The load or append under way, for callers that wait for it.</summary>
+    public Task? RunningLoad { get; private set; }
+
+    private void ShowList(PlayerRelationType type)
+    {
+        if (type == PlayerRelationType.Following)
+            ShowFollowingCommand.Execute(true);
+        else if (type == PlayerRelationType.Follower)
+            ShowFollowersCommand.Execute(true);
+    }
+
+    private void Start(bool on, PlayerRelationType type)
+    {
+        if (on && !m_Disposed)
+            RunningLoad = LoadFromStart(type);
+    }
+
+    private Pagination PaginationOf(PlayerRelationType type) =>
+        type == PlayerRelationType.Following ? m_FollowingPagination : m_FollowerPagination;
+
+    /// <summary>Cancels the requests of both lists and gives the list a new source.</summary>
+    private CancellationToken Restart(PlayerRelationType type)
+    {
+        Drop(ref m_FollowingsCancellation);
+        Drop(ref m_FollowerCancellation);
+        var source = new CancellationTokenSource();
+        if (type == PlayerRelationType.Following)
+            m_FollowingsCancellation = source;
+        else
+            m_FollowerCancellation = source;
+        return source.Token;
+    }
+
+    private static void Drop(ref CancellationTokenSource? source)
+    {
+        if (source is null)
+            return;
+        source.Cancel();
+        source.Dispose();
+        source = null;
+    }
+
+    private async Task LoadFromStart(PlayerRelationType type)
+    {
+        CurrentRelationType = type;
+        var token = Restart(type);
+        ClearItems();
+        var pagination = PaginationOf(type);
+        pagination.m_Offset = 0;
+        // A pull refresh keeps the list and its own indicator in view.
+        IsLoading = !IsReloading;
+        try
+        {
+            var result = await Fetch(type, 0, pagination.PageSize, token);
+            pagination.CheckNoMoreData(result);
+            NoMoreNewData = pagination.NoMoreData;
+        }
+        catch (OperationCanceledException)
+        {
+            // A newer load owns the list now.
+        }
+        catch (Exception e)
+        {
+            Logger.Warn($"Loading the {type} list failed.", e);
+        }
+        finally
+        {
+            if (!token.IsCancellationRequested)
+                IsLoading = false;
+            ReloadDataRequest.Raise();
+        }
+    }
+
+    private void AppendMoreItem()
+    {
+        if (m_Disposed || CurrentRelationType == PlayerRelationType.Unknown)
+            return;
+        RunningLoad = Append(CurrentRelationType);
+    }
+
+    private async Task Append(PlayerRelationType type)
+    {
+        IsReloading = true;
+        var token = Restart(type);
+        var pagination = PaginationOf(type);
+        try
+        {
+            var offset = pagination.m_Offset + pagination.PageSize;
+            var result = await Fetch(type, offset, pagination.PageSize, token);
+            // Only a page that arrived moves the offset on; a failed one is asked for again next time.
+            if (result is not null)
+                pagination.m_Offset = offset;
+            pagination.CheckNoMoreData(result);
+            NoMoreNewData = pagination.NoMoreData;
+        }
+        catch (OperationCanceledException)
+        {
+            // A newer request owns the list now.
+        }
+        catch (Exception e)
+        {
+            Logger.Warn($"Appending to the {type} list failed.", e);
+        }
+        finally
+        {
+            ReloadDataAndJumpToPreviousIndexRequest.Raise();
+            IsReloading = false;
+        }
+    }
+
+    private Task<object?> Fetch(PlayerRelationType type, int offset, int size, CancellationToken token) =>
+        type == PlayerRelationType.Following ? FetchFollowing(offset, size, token) : FetchFollowers(offset, size, token);
+
+    private async Task<object?> FetchFollowing(int offset, int size, CancellationToken token)
+    {
+        if (m_UserService is not { } users)
+            return null;
+        var result = await users.GetFollowingList(m_XRSocialId, offset, size);
+        token.ThrowIfCancellationRequested();
+        if (result?.FollowingList is { Count: > 0 } list)
+        {
+            if (IsMyRelation)
+            {
+                // Everyone on the signed-in user's own following list is followed by that user.
+                AddRows(list.Select(entry => new PlayerListItemViewModel(entry)));
+            }
+            else
+            {
+                // For another user's list the viewer's own status of each row comes from the search.
+                var ids = list.Select(entry => entry.Following).OfType<string>().ToList();
+                await AddSearchedRows(users, ids, size, token);
+            }
+        }
+        NoPlayerRelation = Items.Count == 0;
+        return result;
+    }
+
+    private async Task<object?> FetchFollowers(int offset, int size, CancellationToken token)
+    {
+        if (m_UserService is not { } users)
+            return null;
+        var result = await users.GetFollowerList(m_XRSocialId, offset, size);
+        token.ThrowIfCancellationRequested();
+        if (result?.FollowerList is { Count: > 0 } list)
+        {
+            var ids = list.Select(entry => entry.Follower).OfType<string>().ToList();
+            await AddSearchedRows(users, ids, size, token);
+        }
+        NoPlayerRelation = Items.Count == 0;
+        return result;
+    }
+
+    private async Task AddSearchedRows(IUserService users, List<string> ids, int size, CancellationToken token)
+    {
+        var found = await users.SearchUsers(ids, SearchUserExtraFields.following, size, 0);
+        token.ThrowIfCancellationRequested();
+        if (found?.Items is { } items)
+            AddRows(items.Select(info => new PlayerListItemViewModel(info)));
+    }
+
+    private void AddRows(IEnumerable<PlayerListItemViewModel> rows)
+    {
+        foreach (var row in rows)
+            Items.Add(row);
+    }
+
+    private void ClearItems()
+    {
+        foreach (var row in Items)
+            row.Dispose();
+        Items.Clear();
+    }
+
+    protected override async Task OnPullRefreshAsync(CancellationToken token)
+    {
+        m_PullToRefreshCmd.Enabled = false;
+        IsReloading = true;
+        try
+        {
+            var delay = Task.Delay(TimeSpan.FromMilliseconds(PullRefreshAnimTime), Clock, token);
+            var load = CurrentRelationType switch
+            {
+                PlayerRelationType.Following or PlayerRelationType.Follower => LoadFromStart(CurrentRelationType),
+                _ => Task.CompletedTask,
+            };
+            RunningLoad = load;
+            var timeOut = Task.Delay(TimeSpan.FromMilliseconds(PullRefreshTimeOut), Clock, token);
+            await Task.WhenAny(Task.WhenAll(delay, load), timeOut);
+            token.ThrowIfCancellationRequested();
+        }
+        catch (Exception)
+        {
+            // The list shows whatever arrived; a load still running goes on and fills it later.
+        }
+        finally
+        {
+            IsReloading = false;
+            if (m_EndPullRefreshRequest.HasListeners)
+                m_EndPullRefreshRequest.Raise();
+            m_PullToRefreshCmd.Enabled = true;
+        }
+    }
+
+    protected override void Dispose(bool disposing)
+    {
+        if (m_Disposed)
+            return;
+        m_Disposed = true;
+        if (disposing)
+        {
+            ClearItems();
+            Drop(ref m_FollowingsCancellation);
+            Drop(ref m_FollowerCancellation);
+            CancelPullRefresh();
+        }
+        base.Dispose(disposing);
+    }
+
+    /// <summary>The paging of one list.</summary>
+    public sealed class Pagination
+    {
+        public int m_Offset;
+
+        public int PageSize { get; } = 20;
+
+        public bool NoMoreData { get; private set; }
+
+        public int GetNextOffset()
+        {
+            m_Offset += PageSize;
+            return m_Offset;
+        }
+
+        /// <summary>More pages are expected only after a full page.</summary>
+        public void CheckNoMoreData(object? result)
+        {
+            var count = result switch
+            {
+                FollowingListData following => following.FollowingList.Count,
+                FollowerListData followers => followers.FollowerList.Count,
+                _ => 0,
+            };
+            NoMoreData = !(count >= 1 && count >= PageSize);
+        }
+    }
 }

@@ -35,7 +35,9 @@ public sealed partial class TradeShowListItemView : View
     private Label m_PlayerCount = null!;
     private TradeShowListItemViewModel? m_TradeShowItemViewModel;
     private Tween? m_Tweener;
+    [LeftUnset("Found on the cover only when its layout keeps the picture's aspect.")]
     private AspectRatioFitter? m_AspectRatioFitter;
+    [LeftUnset("Given by a page that has a swipe handler to switch off while the cards scroll.")]
     private Node? m_LeanSwapManagerSceneNode;
     private BindingSet<TradeShowListItemView, TradeShowListItemViewModel>? m_Bindings;
 

@@ -6,6 +6,7 @@ using Tivra.Client.UI.Widgets;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 using Tivra.Engine.UI;
+using Tivra.Foundation;
 
 namespace Tivra.Client.Screens.Spaces;
 
@@ -27,6 +28,7 @@ public sealed class TradeShowListView : ScrollRectListView<ITradeshowListItem>
     private readonly Dictionary<Type, Node?> m_TemplateMapping = [];
     private AsyncResult? m_InitPoolRoutine;
     private ILog? m_Logger;
+    [LeftUnset("Set only while a new row template waits for the next reload.")]
     private Node? m_PendingTemplate;
 
     private ILog Logger => m_Logger ??= LogManager.GetLogger(nameof(TradeShowListView));

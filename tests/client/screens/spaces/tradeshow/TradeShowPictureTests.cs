@@ -1,19 +1,19 @@
 using SkiaSharp;
+using Tivra.Client.App;
+using Tivra.Client.App.Infrastructure.Config;
+using Tivra.Client.App.Infrastructure.Dialogs;
 using Tivra.Client.Screens.Spaces;
 using Tivra.Client.Services;
 using Tivra.Client.Services.User;
 using Tivra.Client.Space;
-using Tivra.Client.App;
-using Tivra.Client.App.Infrastructure.Config;
-using Tivra.Client.App.Infrastructure.Dialogs;
 using Tivra.Client.Space.Resources;
 using Tivra.Client.Tests.Services;
 using Tivra.Client.Tests.Space;
-using Tivra.Platform.Http;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 using Tivra.Engine.UI;
 using Tivra.Foundation;
+using Tivra.Platform.Http;
 using Tivra.Tests.Shared;
 
 namespace Tivra.Client.Tests.Screens.Spaces;

@@ -1,0 +1,40 @@
+using Tivra.Client.Screens.Lobby;
+using Tivra.Client.Services.User;
+using Tivra.Engine;
+using Tivra.Engine.Binding;
+using Tivra.Engine.UI;
+
+namespace Tivra.Client.Screens.People;
+
+/// <summary>The lobby's social tab: the signed-in user's own following and followers lists.</summary>
+public sealed class SocialPageWindow : Window
+{
+    public const string AddressableKey = "UI/Mobile/Windows/SocialPageWindow";
+
+    private PlayerRelationUIView m_PlayerRelationUIView = null!;
+    private PlayerRelationUIViewModel? m_ViewModel;
+
+    public PlayerRelationUIView RelationView => m_PlayerRelationUIView;
+
+    public PlayerRelationUIViewModel? ViewModel => m_ViewModel;
+
+    [Template(AddressableKey)]
+    private static SocialPageWindow Compose(Ui ui) => LobbyTabFrame.Window<SocialPageWindow>(ui, window =>
+        window.m_PlayerRelationUIView = PlayerRelationUIView.Build(ui));
+
+    protected override void OnWindowCreate(Bundle? bundle)
+    {
+        var users = Context.Application.GetService<IUserService>();
+        m_ViewModel = new PlayerRelationUIViewModel(users?.GetXRSocialId());
+        m_PlayerRelationUIView.DataContext = m_ViewModel;
+    }
+
+    protected override void Start() => m_ViewModel?.ShowListCmd.Execute(PlayerRelationType.Following);
+
+    protected override void OnDestroy()
+    {
+        base.OnDestroy();
+        m_ViewModel?.Dispose();
+        m_ViewModel = null;
+    }
+}

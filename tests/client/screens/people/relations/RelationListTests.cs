@@ -1,0 +1,190 @@
+using Qelt.GameServer.Model;
+using Tivra.Client.Screens.Lobby;
+using Tivra.Client.Screens.People;
+using Tivra.Client.Services.User;
+using Tivra.Client.Space.Model;
+using Tivra.Client.Tests.Screens.Lobby;
+using Tivra.Client.Tests.Services;
+using Tivra.Client.UI.Framework;
+using Tivra.Engine;
+using Tivra.Engine.Binding;
+
+namespace Tivra.Client.Tests.Screens.People.Relations;
+
+/// <summary>The relation lists over a user service whose answers the test holds and releases.</summary>
+public sealed class RelationListTests : IDisposable
+{
+    private readonly LobbyFixture m_Fixture = new();
+    private readonly HeldUsers m_Users = new();
+
+    public RelationListTests()
+    {
+        Context.Application.Container.Unregister<IUserService>();
+        Context.Application.Container.Register<IUserService>(m_Users);
+    }
+
+    public void Dispose()
+    {
+        Context.Application.Container.Unregister<IUserService>();
+        m_Fixture.Dispose();
+    }
+
+    private static FollowerListData Followers(int from, int count) => new(new UserFollowerInfoList("app", "them",
+        [.. Enumerable.Range(from, count).Select(i => new UserFollowerInfo($"fan{i}", default, $"f{i}", $"Fan {i}"))]));
+
+    private static FollowingListData Followings(int from, int count) => new(new UserFollowingInfoList("app", "them",
+        [.. Enumerable.Range(from, count).Select(i => new UserFollowingInfo($"idol{i}", default, $"i{i}", $"Idol {i}"))]));
+
+    [Fact]
+    public void A_late_answer_of_the_list_left_behind_adds_nothing_to_the_list_shown()
+    {
+        using var model = new PlayerRelationUIViewModel("them");
+        model.ShowFollowersCommand.Execute(true);
+        var followersLoad = model.RunningLoad!;
+        model.ShowFollowingCommand.Execute(true);
+        var followingLoad = model.RunningLoad!;
+
+        m_Users.Following.Dequeue().SetResult(Followings(0, 3));
+        m_Fixture.Until(() => followingLoad.IsCompleted);
+        m_Users.Followers.Dequeue().SetResult(Followers(0, 20));
+        m_Fixture.Until(() => followersLoad.IsCompleted);
+        m_Fixture.Step(2);
+
+        Assert.Equal(PlayerRelationType.Following, model.CurrentRelationType);
+        Assert.Equal(["idol0", "idol1", "idol2"], model.Items.Select(row => row.XRSocialId));
+        Assert.True(model.NoMoreNewData);
+        Assert.False(model.IsLoading);
+        // The followers' page was never searched for: its request ended at the first await after it was left.
+        Assert.Equal(1, m_Users.Searches);
+    }
+
+    [Fact]
+    public void A_failed_append_keeps_the_offset_so_the_same_page_is_asked_for_again()
+    {
+        using var model = new PlayerRelationUIViewModel("them");
+        model.ShowFollowersCommand.Execute(true);
+        m_Users.Followers.Dequeue().SetResult(Followers(0, 20));
+        m_Fixture.Until(() => model.RunningLoad!.IsCompleted);
+
+        model.AppendMoreItemCmd.Execute();
+        m_Users.Followers.Dequeue().SetException(new HttpRequestException("dead server"));
+        m_Fixture.Until(() => model.RunningLoad!.IsCompleted);
+        Assert.Equal(20, model.Items.Count);
+        Assert.False(model.NoMoreNewData);
+        Assert.False(model.IsReloading);
+
+        model.AppendMoreItemCmd.Execute();
+        m_Users.Followers.Dequeue().SetResult(Followers(20, 5));
+        m_Fixture.Until(() => model.RunningLoad!.IsCompleted);
+        Assert.Equal([0, 20, 20], m_Users.FollowerOffsets);
+        Assert.Equal(25, model.Items.Count);
+        Assert.True(model.NoMoreNewData);
+
+        // A refused request ends the paging until the next load from the start.
+        model.ShowFollowersCommand.Execute(true);
+        m_Users.Followers.Dequeue().SetResult(null);
+        m_Fixture.Until(() => model.RunningLoad!.IsCompleted);
+        Assert.Empty(model.Items);
+        Assert.True(model.NoMoreNewData && model.NoPlayerRelation);
+    }
+
+    [Fact]
+    public void The_relation_window_shows_the_users_name_and_its_list_with_loading_and_empty_states()
+    {
+        var entry = UIManager.Instance!.ShowWindow<PlayerRelationWindow>(PlayerRelationWindow.AddressableKey,
+            new PlayerRelationWindow.WindowBundle("them", PlayerRelationType.Follower, "Mira", 2).ToBundle());
+        m_Fixture.Until(() => entry.View is PlayerRelationWindow { Visible: true });
+        var window = (PlayerRelationWindow)entry.View!;
+        m_Fixture.Step(2);
+        Assert.Equal("Mira", window.Title.Value);
+        Assert.True(window.RelationView.FollowersToggle.IsOn);
+        Assert.True(window.RelationView.Loading.ActiveSelf);
+        m_Fixture.Picture("people", "relation-loading.png");
+
+        m_Users.Followers.Dequeue().SetResult(Followers(0, 0));
+        m_Fixture.Step(3);
+        Assert.True(window.RelationView.NoFollowerText.ActiveSelf);
+        Assert.False(window.RelationView.StartSearchHint.ActiveSelf || window.RelationView.Loading.ActiveSelf);
+        m_Fixture.Picture("people", "relation-no-followers.png");
+
+        // Switching the toggle loads the other list from its start.
+        window.RelationView.FollowingToggle.IsOn = true;
+        m_Users.Following.Dequeue().SetResult(Followings(0, 3));
+        m_Fixture.Step(3);
+        Assert.Equal(PlayerRelationType.Following, window.ViewModel!.CurrentRelationType);
+        Assert.Equal(3, window.RelationView.Scroller.Items.Count);
+        Assert.True(window.RelationView.Scroller.Node.ActiveSelf);
+        Assert.Equal([0], m_Users.FollowingOffsets);
+        m_Fixture.Picture("people", "relation-following.png");
+
+        window.BackButton.Clicked.Invoke();
+        m_Fixture.Step(2);
+    }
+
+    [Fact]
+    public void The_social_tab_lists_the_signed_in_users_following_and_hints_a_search_when_empty()
+    {
+        var page = m_Fixture.ShowMainPage();
+        page.ViewModel!.ShowSocialCommand.Execute(true);
+        m_Fixture.Until(() => m_Fixture.Top<SocialPageWindow>() is { Visible: true });
+        var social = m_Fixture.Top<SocialPageWindow>()!;
+        m_Fixture.Until(() => m_Users.Following.Count > 0);
+        Assert.True(social.ViewModel!.IsMyRelation);
+        Assert.Equal(["me"], m_Users.FollowingOwners.Distinct());
+        m_Users.Following.Dequeue().SetResult(Followings(0, 0));
+        m_Fixture.Step(3);
+        Assert.True(social.RelationView.StartSearchHint.ActiveSelf);
+        Assert.False(social.RelationView.NoFollowingText.ActiveSelf);
+
+        social.RelationView.SearchButton.Clicked.Invoke();
+        m_Fixture.Step();
+        Assert.Equal(typeof(Tivra.Client.Screens.Places.SearchWindow),
+            UIManager.Instance!.GetCurrentWindow()!.GetWindowType());
+    }
+
+    /// <summary>The signed-in "me", whose list requests wait for the test to answer them.</summary>
+    private sealed class HeldUsers : UserServiceDouble
+    {
+        public Queue<TaskCompletionSource<FollowerListData?>> Followers { get; } = [];
+
+        public Queue<TaskCompletionSource<FollowingListData?>> Following { get; } = [];
+
+        public List<int> FollowerOffsets { get; } = [];
+
+        public List<int> FollowingOffsets { get; } = [];
+
+        public List<string?> FollowingOwners { get; } = [];
+
+        public int Searches { get; private set; }
+
+        public override string? GetXRSocialId() => "me";
+
+        public override Task<FollowerListData?> GetFollowerList(string? xrsocialid, int? offset = null,
+            int? size = null)
+        {
+            FollowerOffsets.Add(offset ?? -1);
+            var answer = new TaskCompletionSource<FollowerListData?>();
+            Followers.Enqueue(answer);
+            return answer.Task;
+        }
+
+        public override Task<FollowingListData?> GetFollowingList(string? xrsocialid, int? offset = null,
+            int? size = null)
+        {
+            FollowingOffsets.Add(offset ?? -1);
+            FollowingOwners.Add(xrsocialid);
+            var answer = new TaskCompletionSource<FollowingListData?>();
+            Following.Enqueue(answer);
+            return answer.Task;
+        }
+
+        public override Task<SearchUserInfoList?> SearchUsers(List<string>? filters, SearchUserExtraFields? extraField,
+            int size, int offset)
+        {
+            Searches++;
+            var items = (filters ?? []).Select(id => new SearchUserInfo(
+                new Friendship(Friendship.RelationshipEnum.Null), id, null, id, id)).ToList();
+            return Task.FromResult<SearchUserInfoList?>(new SearchUserInfoList(items, items.Count));
+        }
+    }
+}
