@@ -372,8 +372,11 @@ public sealed class EngineLoop : IDisposable
 
     private static void OnUnobservedTaskException(object? sender, UnobservedTaskExceptionEventArgs e)
     {
-        Log.Exception(e.Exception, "Task", "An unawaited task failed");
         e.SetObserved();
+        // Work that was cancelled on purpose and never awaited has not failed.
+        if (e.Exception.Flatten().InnerExceptions.All(inner => inner is OperationCanceledException))
+            return;
+        Log.Exception(e.Exception, "Task", "An unawaited task failed");
     }
 
     private sealed class HookHandle(Action remove) : IDisposable

@@ -26,6 +26,7 @@ public sealed class TemplateSweepTests : IDisposable
     {
         "UI/Mobile/Windows/PreloadAssetWindow_Default",
         "UI/Mobile/Windows/PlacesWindow_Default",
+        "UI/Mobile/Windows/MainPageWindow",
         "UI/Mobile/Widgets/TradeShowView",
     };
 

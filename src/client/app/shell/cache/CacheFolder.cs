@@ -15,7 +15,7 @@ public sealed class CacheFolder(string directory)
     public bool IsMaintaining => m_IsMaintaining;
 
     /// <summary>The bytes the cache holds now.</summary>
-    public ulong GetCacheSize() => (ulong)Files().Sum(file => file.Length);
+    public ulong GetCacheSize() => Entries().Aggregate(0UL, (sum, entry) => sum + entry.Length);
 
     /// <summary>Starts trimming to the age and size limits and returns at once.</summary>
     public void BeginMaintenance(TimeSpan deleteOlder, ulong maxCacheSize)
@@ -26,6 +26,10 @@ public sealed class CacheFolder(string directory)
             try
             {
                 Trim(DateTime.UtcNow - deleteOlder, maxCacheSize);
+            }
+            catch (Exception e)
+            {
+                Log.Warning($"Trimming the cache folder {Directory} failed: {e.Message}", nameof(CacheFolder));
             }
             finally
             {
@@ -49,20 +53,39 @@ public sealed class CacheFolder(string directory)
 
     private void Trim(DateTime oldest, ulong maxCacheSize)
     {
-        var kept = new List<FileInfo>();
-        foreach (var file in Files().OrderBy(LastUse))
+        // Sizes and times are read once: a file that goes while the trim runs (a download replaced, the folder
+        // removed) is skipped instead of ending the trim.
+        var kept = new List<(FileInfo File, ulong Length)>();
+        foreach (var (file, lastUse, length) in Entries().OrderBy(entry => entry.LastUse))
         {
-            if (LastUse(file) >= oldest || !TryDelete(file))
-                kept.Add(file);
+            if (lastUse >= oldest || !TryDelete(file))
+                kept.Add((file, length));
         }
-        var size = (ulong)kept.Sum(file => file.Length);
-        foreach (var file in kept)
+        var size = kept.Aggregate(0UL, (sum, entry) => sum + entry.Length);
+        foreach (var (file, length) in kept)
         {
             if (size <= maxCacheSize)
                 break;
             if (TryDelete(file))
-                size -= (ulong)file.Length;
+                size -= length;
         }
+    }
+
+    private List<(FileInfo File, DateTime LastUse, ulong Length)> Entries()
+    {
+        var entries = new List<(FileInfo, DateTime, ulong)>();
+        foreach (var file in Files())
+        {
+            try
+            {
+                entries.Add((file, LastUse(file), (ulong)file.Length));
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // Gone or unreadable since the folder was listed: nothing to trim.
+            }
+        }
+        return entries;
     }
 
     private IEnumerable<FileInfo> Files()
