@@ -46,6 +46,7 @@ public sealed class EditMySpaceTests : IAsyncLifetime
     public void The_form_names_what_must_change_before_it_saves(string name, bool isPublic, string password,
         string nameError, string passwordError)
     {
+        using var main = m_World.Enter();
         using var form = new Form { SpaceName = name, IsPublic = isPublic, Password = password };
 
         Assert.Equal(nameError.Length == 0 && passwordError.Length == 0, form.Validate());
@@ -55,6 +56,7 @@ public sealed class EditMySpaceTests : IAsyncLifetime
     [Fact]
     public void Where_every_space_needs_a_password_a_public_space_asks_for_one_too()
     {
+        using var main = m_World.Enter();
         using var form = new ChinaEditMySpaceViewModel { SpaceName = "Den", IsPublic = true };
 
         Assert.True(form.IsPasswordAsked);
@@ -66,6 +68,7 @@ public sealed class EditMySpaceTests : IAsyncLifetime
     [Fact]
     public void A_space_made_from_a_template_keeps_its_hashtags_and_is_entered_with_the_content_prompt()
     {
+        using var main = m_World.Enter();
         using var form = new Form();
         m_World.Run(form.LoadTemplates());
         Assert.Equal(["Small Room", "Garden"], form.Templates.Select(t => t.Name).Order().Reverse());
@@ -99,6 +102,7 @@ public sealed class EditMySpaceTests : IAsyncLifetime
     [Fact]
     public void An_existing_space_is_renamed_opened_to_all_and_deleted_only_after_the_warning()
     {
+        using var main = m_World.Enter();
         var made = m_World.Run(m_World.Spaces.CloneSpace(new EditSpaceData
         {
             Id = "template-room",
@@ -140,6 +144,7 @@ public sealed class EditMySpaceTests : IAsyncLifetime
     [Fact]
     public void A_refused_create_keeps_the_form_open_with_its_input_and_says_so()
     {
+        using var main = m_World.Enter();
         using var form = new Form();
         m_World.Run(form.LoadTemplates());
         // A template removed since the list was fetched: the server refuses to make a space from it.

@@ -26,6 +26,7 @@ public sealed class PlacesRealWindowTests : IAsyncLifetime
     [WindowFact]
     public void The_places_screens_draw_in_a_real_window()
     {
+        using var main = m_World.Enter();
         m_Window = NativeWindow.Create("places", 360, 640);
         m_Window.Attach(m_World.World.Loop);
         Input.Attach(m_World.World.Loop);

@@ -21,6 +21,7 @@ public sealed class PlacesScreensTests : IAsyncLifetime
     [Fact]
     public void The_places_window_shows_each_tab_and_keeps_the_chosen_one_for_the_run()
     {
+        using var main = m_World.Enter();
         QeltApplication.GetMemoryPreferences().Remove(PlacesWindow_Default.SelectionKey);
         var places = m_World.Show<PlacesWindow_Default>(PlacesWindow_Default.ViewName);
         Assert.Equal(PlacesWindow_Default.Tab.Public, places.Selected);
@@ -73,6 +74,7 @@ public sealed class PlacesScreensTests : IAsyncLifetime
     [Fact]
     public void The_search_finds_people_by_name_but_never_the_searcher()
     {
+        using var main = m_World.Enter();
         m_World.AddPerson("Beatrix");
         var search = m_World.Show<SearchWindow>(SearchWindow.ViewName, null,
             new SearchSpaceViewModel(SearchSpaceViewModel.TabStatus.People));
@@ -105,6 +107,7 @@ public sealed class PlacesScreensTests : IAsyncLifetime
     [Fact]
     public void The_space_list_of_a_hashtag_shows_its_title()
     {
+        using var main = m_World.Enter();
         DynamicSpaceListWindow.ShowHashtag("music");
         m_World.World.Until(() => UIManager.Instance!.GetCurrentWindow()?.View is DynamicSpaceListWindow
         { Visible: true });
@@ -119,6 +122,7 @@ public sealed class PlacesScreensTests : IAsyncLifetime
     [Fact]
     public void The_create_form_lists_the_templates_and_names_a_missing_name()
     {
+        using var main = m_World.Enter();
         var form = m_World.Show<EditMySpaceWindow>(EditMySpaceWindow.ViewName, null, new EditMySpaceViewModel());
         m_World.World.Until(() => form.ViewModel!.Templates.Count == 2);
         m_World.Step(3);
@@ -139,6 +143,7 @@ public sealed class PlacesScreensTests : IAsyncLifetime
     [Fact]
     public void The_edit_form_shows_the_space_as_it_is()
     {
+        using var main = m_World.Enter();
         var made = m_World.Run(m_World.Spaces.CloneSpace(new EditSpaceData
         {
             Id = "template-room",
@@ -157,6 +162,7 @@ public sealed class PlacesScreensTests : IAsyncLifetime
     [Fact]
     public void The_create_tile_opens_the_form_while_a_slot_is_free()
     {
+        using var main = m_World.Enter();
         var canvas = new Node("Canvas");
         canvas.AddComponent<RectTransform>().SizeDelta = new System.Numerics.Vector2(360, 640);
         canvas.AddComponent<Canvas>();
@@ -175,6 +181,7 @@ public sealed class PlacesScreensTests : IAsyncLifetime
     [Fact]
     public void With_every_slot_taken_the_create_form_stays_closed_and_says_why()
     {
+        using var main = m_World.Enter();
         for (var i = 0; i < Settings.PlacesWindowSetting.MySpaceSlotCount; i++)
             Assert.NotNull(m_World.Run(m_World.Spaces.CloneSpace(new EditSpaceData
             {
