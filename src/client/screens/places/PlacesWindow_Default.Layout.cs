@@ -10,11 +10,10 @@ public sealed partial class PlacesWindow_Default
     [Template(ViewName)]
     private static PlacesWindow_Default Compose(Ui ui)
     {
-        // The window is drawn above the lobby's page and leaves its bars free, so they show and keep their taps.
+        // The window is drawn above the lobby's page and leaves its bars free, so they show and keep their taps;
+        // the page's top bar carries the title and the search.
         return LobbyTabFrame.Window<PlacesWindow_Default>(ui, window =>
         {
-            var titleBar = PlacesLayout.TitleBar(ui, window.m_SearchBtn = ui.IconButton("search"),
-                ui.Heading(term: "Places/Title"));
             var tabs = ui.Row(Spacing.Small,
                 window.m_TradeShowTab = PlacesLayout.Tab(ui, "Places/Tab_TradeShow", out _),
                 window.m_PublicTab = PlacesLayout.Tab(ui, "Places/Tab_Public", out _),
@@ -27,7 +26,7 @@ public sealed partial class PlacesWindow_Default
             var pages = ui.Stack(window.m_TradeShowView, window.m_PublicPanel, window.m_MinePanel);
             pages.Node.Name = "Pages";
             PlacesLayout.Filling(pages.Node);
-            var page = ui.Column(Spacing.Medium, titleBar, tabs, pages);
+            var page = ui.Column(Spacing.Medium, tabs, pages);
             page.Padding = Padding.All(Spacing.Medium);
             page.Node.Name = "Band";
             return page;

@@ -31,7 +31,6 @@ public sealed partial class PlacesWindow_Default : Window
 
     private static ILog? s_Logger;
 
-    private Button m_SearchBtn = null!;
     private Button m_TradeShowTab = null!;
     private Button m_PublicTab = null!;
     private Button m_MineTab = null!;
@@ -52,8 +51,6 @@ public sealed partial class PlacesWindow_Default : Window
     public SpaceListPanel PublicPanel => m_PublicPanel;
 
     public SpaceListPanel MinePanel => m_MinePanel;
-
-    public Button SearchButton => m_SearchBtn;
 
     public Button TabButton(Tab tab) => tab switch
     {
@@ -82,7 +79,6 @@ public sealed partial class PlacesWindow_Default : Window
         m_TradeShowTab.Clicked.AddListener(() => Select(Tab.TradeShow));
         m_PublicTab.Clicked.AddListener(() => Select(Tab.Public));
         m_MineTab.Clicked.AddListener(() => Select(Tab.Mine));
-        m_SearchBtn.Clicked.AddListener(OpenSearch);
         var kept = QeltApplication.GetMemoryPreferences().GetInt(SelectionKey, (int)Tab.Public);
         Selected = Enum.IsDefined((Tab)kept) ? (Tab)kept : Tab.Public;
         StateChanged += OnStateChanged;
@@ -113,12 +109,6 @@ public sealed partial class PlacesWindow_Default : Window
             m_PublicViewModel?.RefreshWhenContentEmptyCmd.Execute();
         else if (tab == Tab.Mine)
             m_MySpaceViewModel?.RefreshWhenStaleOrEmpty();
-    }
-
-    private void OpenSearch()
-    {
-        var tab = Selected == Tab.Mine ? SearchSpaceViewModel.TabStatus.People : SearchSpaceViewModel.TabStatus.SpaceName;
-        UIManager.Instance?.ShowWindow<SearchWindow>(SearchWindow.ViewName, new SearchSpaceViewModel(tab));
     }
 
     protected override void OnWindowDismiss()
