@@ -27,6 +27,8 @@ public sealed class TemplateSweepTests : IDisposable
         "UI/Mobile/Windows/PreloadAssetWindow_Default",
         "UI/Mobile/Windows/PlacesWindow_Default",
         "UI/Mobile/Widgets/TradeShowView",
+        // Shown, the page opens its kept tab, the places window.
+        "UI/Mobile/Windows/MainPageWindow",
     };
 
     // Windows that need their opener's arguments: shown without them they refuse to be made, and log so.
