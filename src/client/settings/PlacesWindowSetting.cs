@@ -19,9 +19,6 @@ public sealed class PlacesWindowSetting : SingletonDataAsset<PlacesWindowSetting
     public int m_MySpaceSlotCount = DefaultMySpaceSlotCount;
     public int m_SpaceFetchInfoTimeoutSecond = DefaultSpaceFetchInfoTimeoutSecond;
 
-    [Template("PersistentData/PlacesWindowSetting")]
-    private static PlacesWindowSetting Shipped() => new();
-
     /// <summary>How many own-space slots the places screen offers.</summary>
     public static int MySpaceSlotCount =>
         Remote(nameof(MySpaceSlotCount), Instance?.m_MySpaceSlotCount ?? DefaultMySpaceSlotCount);

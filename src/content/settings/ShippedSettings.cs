@@ -32,6 +32,10 @@ public static class ShippedSettings
         syncObjectSpawnDistance = 1.5f,
     };
 
+    // The places screens read their slot count and time-out from here, under any remote override.
+    [Template("PersistentData/PlacesWindowSetting")]
+    private static PlacesWindowSetting Places() => new();
+
     [Template("PersistentData/VideoSettings")]
     private static VideoSettings Video() => new();
 

@@ -59,7 +59,8 @@ internal static class RestSeed
         foreach (var (id, name, scene, tags, hashtags, password) in spaces)
         {
             SpaceStore.Insert(db, new Space(id, name, SpaceSeedNames.Owner, tags: [.. tags], enable: true,
-                maxPlayers: 16, openAccess: true, thumbnail: $"content/spaces/{id}.png", sortIndex: ++index,
+                maxPlayers: 16, openAccess: true, thumbnail: $"content/spaces/{id}.png",
+                cover: $"content/spaces/{id}.png", sortIndex: ++index,
                 publicTime: now, createTime: now, attributes: new SpaceAttributes(sceneAsset: scene),
                 password: password), stamp, isTemplate: false, transaction);
             Hashtags(db, transaction, id, hashtags);
@@ -68,7 +69,8 @@ internal static class RestSeed
             { ("template-room", "Small Room", "spaces/room"), ("template-garden", "Garden", "spaces/garden") })
         {
             SpaceStore.Insert(db, new Space(id, name, SpaceSeedNames.Owner, tags: [SpaceSeedNames.TemplateTag],
-                enable: true, maxPlayers: 8, thumbnail: $"content/spaces/{id}.png", createTime: now,
+                enable: true, maxPlayers: 8, thumbnail: $"content/spaces/{id}.png", cover: $"content/spaces/{id}.png",
+                createTime: now,
                 attributes: new SpaceAttributes(sceneAsset: scene)), stamp, isTemplate: true, transaction);
         }
 

@@ -26,6 +26,7 @@ public sealed class TemplateSweepTests : IDisposable
     {
         "UI/Mobile/Windows/PreloadAssetWindow_Default",
         "UI/Mobile/Windows/PlacesWindow_Default",
+        // Shown, the page opens its kept tab, the places window.
         "UI/Mobile/Windows/MainPageWindow",
         "UI/Mobile/Widgets/TradeShowView",
     };

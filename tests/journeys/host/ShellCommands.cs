@@ -7,6 +7,7 @@ using Tivra.Client.Avatar;
 using Tivra.Client.Avatar.Styling;
 using Tivra.Client.Services.Avatar;
 using Tivra.Client.Services.User;
+using Tivra.Desktop;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 using Tivra.Engine.Rendering;
@@ -15,17 +16,20 @@ namespace Tivra.Journeys.Host;
 
 /// <summary>
 /// What a driver can ask of the screens before a space: the avatar on the editor's stage as it is drawn, and the
-/// avatar record and profile the server keeps for this person.
+/// avatar record and profile the server keeps for this person; and the space card pictures, drawn into the folder of
+/// the journey's own server as the program draws them for a server it runs itself.
 /// </summary>
 public sealed class ShellCommands
 {
-    public static readonly string[] Ops = ["editor-avatar", "saved", "about-yourself"];
+    public static readonly string[] Ops = ["editor-avatar", "saved", "about-yourself", "publish-pictures"];
 
     public async Task<JsonNode?> RunAsync(string op, JsonObject request) => op switch
     {
         "editor-avatar" => EditorAvatar(),
         "saved" => await Saved(),
         "about-yourself" => await AboutYourself(),
+        "publish-pictures" => await PlacePicturePublisher.PublishAsync(
+            request["folder"]?.GetValue<string>() ?? throw new ArgumentException("publish-pictures needs a folder")),
         _ => throw new ArgumentException($"unknown op '{op}'"),
     };
 

@@ -24,6 +24,7 @@ public class MySpaceViewModel : SpaceSectionsViewModel
 
     private readonly InteractionRequest m_HideMySpaceWindowRequest;
     private readonly IDisposable m_MySpaceSubscription;
+    private readonly IDisposable m_FavoriteSubscription;
 
     public MySpaceViewModel(ISpaceService spaceService, IUserService userService, IXRDialogService dialogService,
         IConfigManager? configManager, IReleaseManager? releaseManager, TextureManager textureManager)
@@ -33,6 +34,8 @@ public class MySpaceViewModel : SpaceSectionsViewModel
         m_ReleaseManager = releaseManager;
         m_HideMySpaceWindowRequest = new InteractionRequest(this);
         m_MySpaceSubscription = Messenger.Subscribe<MySpaceMsg>(_ => RefreshList());
+        // A heart tapped on any other list (public, search, trade show) changes the favourites section too.
+        m_FavoriteSubscription = Messenger.Subscribe<SpaceInteractionMsg>(_ => IsStale = true);
     }
 
     /// <summary>How many own spaces the user may have.</summary>
@@ -40,7 +43,10 @@ public class MySpaceViewModel : SpaceSectionsViewModel
 
     public InteractionRequest HideMySpaceWindowRequest => m_HideMySpaceWindowRequest;
 
-    /// <summary>Set when a card opened the edit form: the list is fetched again when the tab shows again.</summary>
+    /// <summary>
+    /// Set when a card opened the edit form or a favourite changed anywhere: the list is fetched again when the tab
+    /// shows again.
+    /// </summary>
     public bool IsStale { get; private set; }
 
     protected override void Init()
@@ -90,7 +96,10 @@ public class MySpaceViewModel : SpaceSectionsViewModel
     protected override void Dispose(bool disposing)
     {
         if (disposing)
+        {
             m_MySpaceSubscription.Dispose();
+            m_FavoriteSubscription.Dispose();
+        }
         base.Dispose(disposing);
     }
 }

@@ -1,0 +1,120 @@
+using System.Net.Http.Headers;
+using System.Text;
+using System.Text.Json.Nodes;
+
+namespace Tivra.Journeys.Lobby;
+
+/// <summary>
+/// Two people in the lobby: ana finds bea by name, opens her profile and follows her, and bea's count says so. A
+/// follow sends no notification; a comment that names bea does, and her lobby shows the dot until she opens the
+/// inbox.
+/// </summary>
+public sealed class LobbyFollowJourney
+{
+    [Fact]
+    public async Task A_follows_B_from_her_profile_and_a_comment_for_B_shows_the_dot_until_the_inbox_is_opened()
+    {
+        await using var journey = await Journey.StartAsync("lobby/follow");
+        var bea = await LobbyPeople.AtHome(journey, "bea");
+        var ana = await LobbyPeople.AtHome(journey, "ana");
+
+        await ana.ClickNamed("IconButton", "MainPageWindow/");
+        await ana.WaitFor(c => c.Any(x => x.Path.Contains("SearchWindow/")), "the search");
+        await ana.ClickIn("People", "SearchWindow/");
+        await ana.ClickNamed("TextField", "SearchWindow/");
+        await ana.Type("bea");
+        await ana.Press("Enter");
+        await ana.WaitFor(c => c.Any(x => x.Path.Contains("People/SearchPersonItem") && x.Text == "bea"), "bea found");
+        await ana.Still("01-found");
+        await ana.ClickIn("bea", "People/SearchPersonItem");
+        await ana.WaitFor("Follow");
+        Assert.Equal("0", await LobbyPeople.Count(ana, "Followers"));
+        await ana.Still("02-profile");
+        await ana.Click("Follow");
+        await ana.WaitFor("Following");
+        Assert.Equal("1", await LobbyPeople.Count(ana, "Followers"));
+        await ana.Still("03-followed");
+
+        // bea sees ana among her followers.
+        await bea.ClickNamed("SocialToggle");
+        await bea.WaitFor("Find people");
+        await bea.Click("Followers");
+        await bea.WaitFor(c => c.Any(x => x.Text == "ana" && x.Path.Contains("SocialPageWindow/")), "ana in bea's followers");
+        await bea.Still("04-followers");
+
+        // The server sends nothing for a follow: bea starts again and the inbox has no dot.
+        await bea.Kill();
+        bea = await Restart(journey, "bea");
+        Assert.Empty(await bea.Find(name: "RedDot"));
+        await bea.Still("05-no-dot");
+
+        // A comment that names bea is the notification there is; she learns of it when she signs in again.
+        await CommentFor(journey, "ana", "bea", "Lovely gallery, bea!");
+        await bea.Kill();
+        bea = await Restart(journey, "bea");
+        await bea.WaitFor(c => c.Any(x => x.Name == "RedDot"), "the unread dot", LobbyPeople.Long);
+        await bea.Still("06-dot");
+        await bea.ClickNamed("InboxToggle");
+        await bea.WaitFor("New comment: Lovely gallery, bea!", LobbyPeople.Long);
+        await bea.WaitFor(c => c.All(x => x.Name != "RedDot"), "the dot gone");
+        await bea.Still("07-inbox-read");
+        // Read stays read: another tab keeps the dot away.
+        await bea.ClickNamed("SpaceToggle");
+        await bea.Ask("frames", new JsonObject { ["count"] = 30 });
+        Assert.Empty(await bea.Find(name: "RedDot"));
+    }
+
+    // A later start goes straight to Home; the space offer comes again and is put off.
+    private static async Task<Person> Restart(Journey journey, string name)
+    {
+        var person = await journey.AddPersonAsync(name);
+        await person.WaitFor(c => c.Any(x => x.Name == "MainPageWindow") &&
+                                  c.All(x => x.Name != "SceneTransitionViewMobile"), "the lobby", LobbyPeople.Long);
+        await person.WaitFor("Not now", LobbyPeople.Long);
+        await person.Ask("frames", new JsonObject { ["count"] = 30 });
+        await person.Click("Not now");
+        await person.WaitFor(c => c.All(x => x.Text != "Not now"), "the offer gone");
+        return person;
+    }
+
+    // As another program's comment box would: the author comments on a seeded space and names who is told.
+    private static async Task CommentFor(Journey journey, string author, string notified, string text)
+    {
+        using var http = new HttpClient { BaseAddress = journey.Server };
+        var authorToken = await Token(http, author);
+        var notifiedToken = await Token(http, notified);
+        using var profile = new HttpRequestMessage(HttpMethod.Get, "game/@/secure/api/kvn/getProfileInfo");
+        profile.Headers.Authorization = new AuthenticationHeaderValue("Bearer", notifiedToken);
+        using var profileReply = await http.SendAsync(profile);
+        var xrid = (string)JsonNode.Parse(await profileReply.Content.ReadAsStringAsync())!["data"]!["xrid"]!;
+        var body = new JsonObject
+        {
+            ["app_id"] = "",
+            ["asset_id"] = "gallery",
+            ["content"] = text,
+            ["notified_xrid"] = xrid,
+        };
+        using var comment = new HttpRequestMessage(HttpMethod.Post, "game/@/secure/api/v3/comment")
+        {
+            Content = new StringContent(body.ToJsonString(), Encoding.UTF8, "application/json"),
+        };
+        comment.Headers.Authorization = new AuthenticationHeaderValue("Bearer", authorToken);
+        using var reply = await http.SendAsync(comment);
+        Assert.True(reply.IsSuccessStatusCode, await reply.Content.ReadAsStringAsync());
+    }
+
+    private static async Task<string> Token(HttpClient http, string name)
+    {
+        using var form = new FormUrlEncodedContent(new Dictionary<string, string>
+        {
+            ["client_id"] = "tivra-journey",
+            ["grant_type"] = "password",
+            ["username"] = $"{name}@example.test",
+            ["password"] = "correct horse battery",
+            ["scope"] = "openid offline_access",
+        });
+        using var reply = await http.PostAsync("account/oauth/token", form);
+        Assert.True(reply.IsSuccessStatusCode, await reply.Content.ReadAsStringAsync());
+        return (string)JsonNode.Parse(await reply.Content.ReadAsStringAsync())!["access_token"]!;
+    }
+}

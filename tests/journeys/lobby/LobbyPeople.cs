@@ -1,0 +1,109 @@
+using System.Text.Json.Nodes;
+
+namespace Tivra.Journeys.Lobby;
+
+/// <summary>The ways into the lobby the lobby's journeys share: an account with an avatar, started again at Home.</summary>
+internal static class LobbyPeople
+{
+    public static readonly TimeSpan Long = TimeSpan.FromSeconds(60);
+
+    /// <summary>
+    /// Makes an account, signs it in through the form, saves an avatar and starts the program again, which takes
+    /// the remembered user straight to Home; the first visit's prompts are put off.
+    /// </summary>
+    public static async Task<Person> AtHome(Journey journey, string name)
+    {
+        var (email, password) = await journey.SignUpAsync(name);
+        var first = await journey.AddPersonAsync(name);
+        await first.WaitFor("Agree", TimeSpan.FromSeconds(40));
+        await first.Click("Agree");
+        await first.WaitFor(c => c.Any(x => x.Name == "EmailField"), "the sign-in form", Long);
+        await first.Click("EmailField");
+        await first.Type(email);
+        await first.Click("PasswordField");
+        await first.Type(password);
+        await first.Press("Enter");
+        await first.WaitFor(c => c.Any(x => x.Name == "AvatarCreationActivity_Default"), "avatar creation", Long);
+        await first.Ask("save-avatar", new JsonObject { ["gender"] = 12 });
+        // The program draws the card pictures only for a server it runs itself; the journey's runs apart.
+        await first.Ask("publish-pictures", new JsonObject { ["folder"] = journey.ServerData });
+        await first.DisposeAsync();
+
+        var person = await journey.AddPersonAsync(name);
+        await person.WaitFor(c => c.Any(x => x.Name == "HomeActivity_Default") &&
+                                  c.All(x => x.Name != "SceneTransitionViewMobile"), "Home", Long);
+        // Each prompt takes its taps once its entrance is over.
+        await person.WaitFor("Maybe later", Long);
+        await person.Ask("frames", new JsonObject { ["count"] = 30 });
+        await person.Click("Maybe later");
+        await person.WaitFor("Not now", Long);
+        await person.Ask("frames", new JsonObject { ["count"] = 30 });
+        await person.Click("Not now");
+        await person.WaitFor(c => c.All(x => x.Text != "Not now"), "the prompts gone");
+        return person;
+    }
+
+    /// <summary>The number a profile shows above one of its count captions ("Followers", "Following").</summary>
+    public static async Task<string?> Count(Person person, string caption)
+    {
+        var label = (await person.Find(text: caption))
+            .Single(c => c.Path.EndsWith("/Count/Caption", StringComparison.Ordinal));
+        // Both counts are nodes named "Count": the number is the one standing above the caption.
+        var count = label.Path[..^"/Caption".Length];
+        return (await person.Find(name: "Heading")).Single(c => c.Path == count + "/Heading" &&
+            Math.Abs(c.X + c.Width / 2 - (label.X + label.Width / 2)) < 1f).Text;
+    }
+
+    /// <summary>Lets an entrance or a picture's fade finish before the step's picture.</summary>
+    public static async Task Still(this Person person, string step, int frames = 30)
+    {
+        await person.Ask("frames", new JsonObject { ["count"] = frames });
+        await person.Picture(step);
+    }
+
+    /// <summary>Clicks the one control whose node name is this and which shows somewhere under a path part.</summary>
+    public static async Task ClickNamed(this Person person, string name, string? within = null)
+    {
+        var found = (await person.Find(name: name))
+            .Where(c => c.Width > 0 && (within is null || c.Path.Contains(within, StringComparison.Ordinal)))
+            .ToList();
+        var control = Assert.Single(found);
+        await person.ClickAt(control.X + control.Width / 2, control.Y + control.Height / 2);
+    }
+
+    /// <summary>Clicks the one control showing this text inside the window or node named by a path part.</summary>
+    public static async Task ClickIn(this Person person, string text, string within)
+    {
+        var found = (await person.Find(text: text)).Where(c => c.Path.Contains(within, StringComparison.Ordinal))
+            .ToList();
+        // A button and its caption show the same text: the outermost one is the control.
+        found = found.Where(m => !found.Any(o => o != m && m.Path.StartsWith(o.Path + "/"))).ToList();
+        var control = Assert.Single(found);
+        await person.ClickAt(control.X + control.Width / 2, control.Y + control.Height / 2);
+    }
+
+    /// <summary>Taps a window's back arrow: the leftmost icon button of its top row.</summary>
+    public static async Task Back(this Person person, string window)
+    {
+        var arrow = (await person.Find(name: "IconButton"))
+            .Where(c => c.Path.Contains(window + "/", StringComparison.Ordinal)).OrderByDescending(c => c.Y)
+            .ThenBy(c => c.X).First();
+        await person.ClickAt(arrow.X + arrow.Width / 2, arrow.Y + arrow.Height / 2);
+    }
+
+    /// <summary>Empties the focused field with the back key, as a thumb does.</summary>
+    public static async Task Erase(this Person person, int characters)
+    {
+        for (var i = 0; i < characters; i++)
+            await person.Press("Backspace");
+    }
+
+    /// <summary>Waits until a carousel card's title stands in the middle of the screen; answers its label.</summary>
+    public static async Task<Control> Centred(Person person, string title)
+    {
+        Control? found = null;
+        await person.WaitFor(c => (found = c.FirstOrDefault(x => x.Text == title && x.X > 20 && x.X + x.Width < 385))
+            is not null, $"'{title}' in the middle");
+        return found!;
+    }
+}
