@@ -373,8 +373,10 @@ public sealed class EngineLoop : IDisposable
     private static void OnUnobservedTaskException(object? sender, UnobservedTaskExceptionEventArgs e)
     {
         e.SetObserved();
-        // Work that was cancelled on purpose and never awaited has not failed.
-        if (e.Exception.Flatten().InnerExceptions.All(inner => inner is OperationCanceledException))
+        // Work that was cancelled on purpose and never awaited has not failed, nor has a connection attempt that
+        // was called off.
+        if (e.Exception.Flatten().InnerExceptions.All(inner => inner is OperationCanceledException or
+                System.Net.Sockets.SocketException { SocketErrorCode: System.Net.Sockets.SocketError.OperationAborted }))
             return;
         Log.Exception(e.Exception, "Task", "An unawaited task failed");
     }

@@ -316,7 +316,11 @@ public sealed class AvatarController : Component
     {
         var first = await Task.WhenAny(work, timeout);
         if (first != work)
+        {
+            // The work is given up: whatever it ends with later is nobody's failure.
+            _ = work.ContinueWith(static abandoned => abandoned.Exception, TaskContinuationOptions.OnlyOnFaulted);
             throw new TimeoutException(message);
+        }
         await work;
     }
 

@@ -14,17 +14,17 @@ public static class LobbyIcons
     /// <summary>Registers both once; later calls do nothing.</summary>
     public static void Register()
     {
+        // Both are the icon set's notification bell.
+        var bell = IconSet.TryGet("bell", out var shape) ? shape.PathData : string.Empty;
         if (!IconSet.TryGet(Unread, out _))
         {
-            // A bird in flight: a letter on its way.
-            IconSet.Register(Unread, "M3 13 C6 9 9.5 8.5 12 10.5 C14 6.5 17 4.5 21 4.5 C19.5 8 17.5 11 14.5 12.5 " +
-                                     "L16.5 16.5 L12 14.5 C9.5 16.5 6 16.5 3 13 Z");
+            // A ringing bell: something new has come in.
+            IconSet.Register(Unread, bell + " M3.5 9.5 C3.5 7.5 4.3 5.8 5.5 4.5 M20.5 9.5 C20.5 7.5 19.7 5.8 18.5 4.5");
         }
         if (!IconSet.TryGet(AllRead, out _))
         {
-            // A ring with its tail: the quiet mark.
-            IconSet.Register(AllRead, "M12 3.5 A4.5 4.5 0 1 1 12 12.5 A4.5 4.5 0 1 1 12 3.5 Z M12 12.5 V20.5",
-                character: AllRead[0]);
+            // A quiet bell: nothing waits to be read.
+            IconSet.Register(AllRead, bell, character: AllRead[0]);
         }
     }
 }

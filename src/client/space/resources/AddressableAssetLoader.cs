@@ -78,8 +78,11 @@ public sealed class AddressableAssetLoader : IAddressableAssetLoader
             if (tasks is { Count: > 0 })
             {
                 var cancelled = new TaskCompletionSource();
+                var all = Task.WhenAll(tasks);
+                // Each task's failure is logged below; the combined one only waits, so its own fault is observed here.
+                _ = all.ContinueWith(static done => done.Exception, TaskContinuationOptions.OnlyOnFaulted);
                 await using (cancellationToken.Register(() => cancelled.TrySetResult()))
-                    await Task.WhenAny(Task.WhenAll(tasks), cancelled.Task);
+                    await Task.WhenAny(all, cancelled.Task);
                 foreach (var task in tasks)
                     _ = LogIfFailed(task);
             }
