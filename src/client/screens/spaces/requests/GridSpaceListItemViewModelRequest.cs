@@ -75,13 +75,13 @@ public abstract class GridSpaceListItemViewModelRequest(ISpaceService? spaceServ
 
     /// <summary>
     /// The headset's plain section: the default header and a card for each space, without spacing rows or
-    /// fillers. An empty section shows nothing, not even its header.
+    /// fillers. An empty section shows nothing, not even its header, unless <paramref name="headerWhenEmpty"/>.
     /// </summary>
     protected void CreateHeaderAndCards(Task<List<SpaceInfo>> request,
-        List<AbstractSpaceListItemViewModel> viewModels, EntryPointType entryPoint)
+        List<AbstractSpaceListItemViewModel> viewModels, EntryPointType entryPoint, bool headerWhenEmpty = false)
     {
-        var spaces = request.Result;
-        if (spaces is not { Count: > 0 })
+        var spaces = request.Result ?? [];
+        if (spaces.Count == 0 && !headerWhenEmpty)
             return;
         var from = viewModels.Count;
         AddHeader(viewModels, HeaderSpaceListItemViewModel.HeaderSkin.Default);
