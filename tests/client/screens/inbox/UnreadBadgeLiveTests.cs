@@ -19,35 +19,24 @@ namespace Tivra.Client.Tests.Screens.Inbox;
 public sealed class UnreadBadgeLiveTests : IAsyncLifetime
 {
     private readonly SocialWorld m_World = new();
-    private readonly List<Type> m_Added = [];
+    private readonly ScreenServices m_Services = new();
 
     public Task InitializeAsync() => m_World.InitializeAsync();
 
     public async Task DisposeAsync()
     {
         UIManager.Instance?.ClearWindowStack();
-        foreach (var type in m_Added)
-            Context.Application.Container.Unregister(type);
+        m_Services.Dispose();
         await m_World.DisposeAsync();
     }
 
-    private void Add<T>(T service) where T : class
-    {
-        Context.Application.Container.Unregister<T>();
-        Context.Application.Container.Register(service);
-        m_Added.Add(typeof(T));
-    }
+    private void Add<T>(T service) where T : class => m_Services.Add(service);
 
     [Fact]
     public void An_unread_notification_shows_the_dot_until_the_inbox_tab_is_opened()
     {
         using var main = m_World.Enter();
-        Screen.Set(360, 640);
-        Ui.Install();
-        Templates.ScanLoadedAssemblies();
-        Tivra.Content.Terms.EnglishTerms.Load();
-        EventSystem.Ensure();
-        _ = GlobalWindowManager.Instance;
+        ScreenServices.InstallWindowing();
         QeltApplication.GetMemoryPreferences().Remove(MainPageWindowConstants.SelectionPrefKey);
 
         var annEmail = m_World.NewPerson("ann");

@@ -22,17 +22,12 @@ namespace Tivra.Client.Tests.Screens.Lobby;
 /// </summary>
 public sealed class LobbyFixture : IDisposable
 {
-    private readonly List<Type> m_Added = [];
+    private readonly ScreenServices m_Services = new();
 
     public LobbyFixture()
     {
         Loop = EngineLoop.Create(manualClock: true);
-        Screen.Set(360, 640);
-        Ui.Install();
-        Templates.ScanLoadedAssemblies();
-        Tivra.Content.Terms.EnglishTerms.Load();
-        EventSystem.Ensure();
-        _ = GlobalWindowManager.Instance;
+        ScreenServices.InstallWindowing();
         QeltApplication.GetMemoryPreferences().Remove(MainPageWindowConstants.SelectionPrefKey);
         Users.GetUserPreferences().Remove(MainPageViewModel.NewAvatarNotificationKey);
         Dialogs = InterfaceFake.Create<IXRDialogService>((name, args) =>
@@ -110,18 +105,11 @@ public sealed class LobbyFixture : IDisposable
     {
         UIManager.Instance?.ClearWindowStack();
         Step(2);
-        foreach (var type in m_Added)
-            Context.Application.Container.Unregister(type);
+        m_Services.Dispose();
         Loop.Dispose();
     }
 
-    private void Add<T>(T service) where T : class
-    {
-        var container = Context.Application.Container;
-        container.Unregister<T>();
-        container.Register(service);
-        m_Added.Add(typeof(T));
-    }
+    private void Add<T>(T service) where T : class => m_Services.Add(service);
 
     /// <summary>A signed-in user with a preferences store of their own.</summary>
     public sealed class SignedInUser : UserServiceDouble

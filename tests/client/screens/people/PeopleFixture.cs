@@ -21,17 +21,12 @@ namespace Tivra.Client.Tests.Screens.People;
 /// </summary>
 public sealed class PeopleFixture : IDisposable
 {
-    private readonly List<Type> m_Added = [];
+    private readonly ScreenServices m_Services = new();
 
     public PeopleFixture()
     {
         Loop = EngineLoop.Create(manualClock: true);
-        Screen.Set(360, 640);
-        Ui.Install();
-        Templates.ScanLoadedAssemblies();
-        Tivra.Content.Terms.EnglishTerms.Load();
-        EventSystem.Ensure();
-        _ = GlobalWindowManager.Instance;
+        ScreenServices.InstallWindowing();
         Dialogs = InterfaceFake.Create<IXRDialogService>(OnDialog);
         Add<IViewLocator>(new ViewLocator());
         Add<IUserService>(Users);
@@ -85,20 +80,13 @@ public sealed class PeopleFixture : IDisposable
         return Assert.IsType<T>(entry.View);
     }
 
-    public void Add<T>(T service) where T : class
-    {
-        var container = Context.Application.Container;
-        container.Unregister<T>();
-        container.Register(service);
-        m_Added.Add(typeof(T));
-    }
+    public void Add<T>(T service) where T : class => m_Services.Add(service);
 
     public void Dispose()
     {
         UIManager.Instance?.ClearWindowStack();
         Step(2);
-        foreach (var type in m_Added)
-            Context.Application.Container.Unregister(type);
+        m_Services.Dispose();
         Loop.Dispose();
     }
 

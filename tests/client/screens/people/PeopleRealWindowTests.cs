@@ -59,15 +59,5 @@ public sealed class PeopleRealWindowTests : IDisposable
         Assert.IsType<T>(entry.View);
     }
 
-    private void Save(string name)
-    {
-        var picture = Screenshot.Capture();
-        m_Window!.Present();
-        var root = new DirectoryInfo(AppContext.BaseDirectory);
-        while (root.Parent is not null && !File.Exists(Path.Combine(root.FullName, "Tivra.slnx")))
-            root = root.Parent;
-        var folder = Path.Combine(root.FullName, "artifacts", "journeys", "people");
-        Directory.CreateDirectory(folder);
-        File.WriteAllBytes(Path.Combine(folder, name), picture.EncodeToPng());
-    }
+    private void Save(string name) => WindowPictures.Save(m_Window!, "journeys/people", name);
 }

@@ -15,17 +15,12 @@ namespace Tivra.Client.Tests.Screens.People;
 public sealed class PlayerProfileServerTests : IAsyncLifetime
 {
     private readonly SocialWorld m_World = new();
-    private readonly List<Type> m_Added = [];
+    private readonly ScreenServices m_Services = new();
 
     public async Task InitializeAsync()
     {
         await m_World.InitializeAsync();
-        Screen.Set(360, 640);
-        Ui.Install();
-        Templates.ScanLoadedAssemblies();
-        Tivra.Content.Terms.EnglishTerms.Load();
-        EventSystem.Ensure();
-        _ = GlobalWindowManager.Instance;
+        ScreenServices.InstallWindowing();
         Add<IViewLocator>(new ViewLocator());
         Add<IUserService>(m_World.Users);
         Add<IXRDialogService>(InterfaceFake.Create<IXRDialogService>((_, _) => null));
@@ -35,17 +30,11 @@ public sealed class PlayerProfileServerTests : IAsyncLifetime
     public async Task DisposeAsync()
     {
         UIManager.Instance?.ClearWindowStack();
-        foreach (var type in m_Added)
-            Context.Application.Container.Unregister(type);
+        m_Services.Dispose();
         await m_World.DisposeAsync();
     }
 
-    private void Add<T>(T service) where T : class
-    {
-        Context.Application.Container.Unregister<T>();
-        Context.Application.Container.Register(service);
-        m_Added.Add(typeof(T));
-    }
+    private void Add<T>(T service) where T : class => m_Services.Add(service);
 
     [Fact]
     public void A_follows_B_from_Bs_profile_and_the_server_counts_it()

@@ -46,15 +46,5 @@ public sealed class PlacesRealWindowTests : IAsyncLifetime
         Save("window-edit-space.png");
     }
 
-    private void Save(string name)
-    {
-        var picture = Screenshot.Capture();
-        m_Window!.Present();
-        var root = new DirectoryInfo(AppContext.BaseDirectory);
-        while (root.Parent is not null && !File.Exists(Path.Combine(root.FullName, "Tivra.slnx")))
-            root = root.Parent;
-        var folder = Path.Combine(root.FullName, "artifacts", "screens", "places");
-        Directory.CreateDirectory(folder);
-        File.WriteAllBytes(Path.Combine(folder, name), picture.EncodeToPng());
-    }
+    private void Save(string name) => WindowPictures.Save(m_Window!, "screens/places", name);
 }

@@ -18,7 +18,7 @@ namespace Tivra.Client.Tests.Screens.Places;
 /// </summary>
 public sealed class PlacesWorld : IAsyncLifetime
 {
-    private readonly List<Type> m_Added = [];
+    private readonly ScreenServices m_Services = new();
     private IDisposable? m_Main;
 
     public SocialWorld World { get; } = new();
@@ -52,12 +52,7 @@ public sealed class PlacesWorld : IAsyncLifetime
     {
         await World.InitializeAsync();
         m_Main = World.Enter();
-        Screen.Set(360, 640);
-        Ui.Install();
-        Templates.ScanLoadedAssemblies();
-        Tivra.Content.Terms.EnglishTerms.Load();
-        EventSystem.Ensure();
-        _ = GlobalWindowManager.Instance;
+        ScreenServices.InstallWindowing();
         MeEmail = World.NewPerson("Ada");
         Me = World.SignIn(MeEmail);
         Spaces = new SpaceService();
@@ -74,8 +69,7 @@ public sealed class PlacesWorld : IAsyncLifetime
     {
         UIManager.Instance?.ClearWindowStack();
         Step(2);
-        foreach (var type in m_Added)
-            Context.Application.Container.Unregister(type);
+        m_Services.Dispose();
         Spaces.Dispose();
         m_Main?.Dispose();
         await World.DisposeAsync();
@@ -106,13 +100,7 @@ public sealed class PlacesWorld : IAsyncLifetime
         ScreenPictures.Draw("screens/places", name);
     }
 
-    private void Add<T>(T service) where T : class
-    {
-        var container = Context.Application.Container;
-        container.Unregister<T>();
-        container.Register(service);
-        m_Added.Add(typeof(T));
-    }
+    private void Add<T>(T service) where T : class => m_Services.Add(service);
 
     private object? OnDialog(string name, object?[] args)
     {

@@ -21,17 +21,12 @@ namespace Tivra.Client.Tests.Screens.Profile;
 /// </summary>
 public sealed class ProfileFixture : IDisposable
 {
-    private readonly List<Type> m_Added = [];
+    private readonly ScreenServices m_Services = new();
 
     public ProfileFixture()
     {
         Loop = EngineLoop.Create(manualClock: true);
-        Screen.Set(360, 640);
-        Ui.Install();
-        Templates.ScanLoadedAssemblies();
-        Tivra.Content.Terms.EnglishTerms.Load();
-        EventSystem.Ensure();
-        _ = GlobalWindowManager.Instance;
+        ScreenServices.InstallWindowing();
         Dialogs = InterfaceFake.Create<IXRDialogService>(OnDialog);
         Add<IViewLocator>(new ViewLocator());
         Add<IUserService>(Users);
@@ -73,18 +68,11 @@ public sealed class ProfileFixture : IDisposable
 
     public void Dispose()
     {
-        foreach (var type in m_Added)
-            Context.Application.Container.Unregister(type);
+        m_Services.Dispose();
         Loop.Dispose();
     }
 
-    private void Add<T>(T service) where T : class
-    {
-        var container = Context.Application.Container;
-        container.Unregister<T>();
-        container.Register(service);
-        m_Added.Add(typeof(T));
-    }
+    private void Add<T>(T service) where T : class => m_Services.Add(service);
 
     private object? OnDialog(string name, object?[] args)
     {

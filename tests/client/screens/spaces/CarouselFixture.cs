@@ -26,18 +26,13 @@ namespace Tivra.Client.Tests.Screens.Spaces;
 /// </summary>
 public sealed class CarouselFixture : IDisposable
 {
-    private readonly List<Type> m_Added = [];
+    private readonly ScreenServices m_Services = new();
     private readonly Node m_ServiceNode;
 
     public CarouselFixture()
     {
         Loop = EngineLoop.Create(manualClock: true);
-        Screen.Set(360, 640);
-        Ui.Install();
-        Templates.ScanLoadedAssemblies();
-        Tivra.Content.Terms.EnglishTerms.Load();
-        EventSystem.Ensure();
-        _ = GlobalWindowManager.Instance;
+        ScreenServices.InstallWindowing();
         _ = UIManager.Instance;
         Preferences.GetPreferences(Preferences.MemoryName).RemoveAll();
         m_ServiceNode = new Node("CarouselServices");
@@ -149,19 +144,12 @@ public sealed class CarouselFixture : IDisposable
     {
         UIManager.Instance?.ClearWindowStack();
         Step(2);
-        foreach (var type in m_Added)
-            Context.Application.Container.Unregister(type);
+        m_Services.Dispose();
         Preferences.GetPreferences(Preferences.MemoryName).RemoveAll();
         Loop.Dispose();
     }
 
-    private void Add<T>(T service) where T : class
-    {
-        var container = Context.Application.Container;
-        container.Unregister<T>();
-        container.Register(service);
-        m_Added.Add(typeof(T));
-    }
+    private void Add<T>(T service) where T : class => m_Services.Add(service);
 
     private object? OnSpaceCall(string name, object?[] args)
     {

@@ -43,14 +43,7 @@ public sealed class StartupOnScreenTests : IDisposable
     private void Picture(string name)
     {
         m_Rig.Step(12);
-        var picture = Screenshot.Capture();
-        m_Window!.Present();
-        var dir = new DirectoryInfo(AppContext.BaseDirectory);
-        while (dir.Parent is not null && !File.Exists(Path.Combine(dir.FullName, "Tivra.slnx")))
-            dir = dir.Parent;
-        var folder = Path.Combine(dir.FullName, "artifacts", "journeys", "startup");
-        Directory.CreateDirectory(folder);
-        File.WriteAllBytes(Path.Combine(folder, name), picture.EncodeToPng());
+        WindowPictures.Save(m_Window!, "journeys/startup", name);
     }
 
     [DisplayFact]

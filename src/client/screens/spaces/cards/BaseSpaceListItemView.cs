@@ -12,7 +12,7 @@ namespace Tivra.Client.Screens.Spaces;
 /// unpublished marks, favourite button and count, edit button and the permission text. Hosts disable it, set its
 /// data context to a card and enable it again; the card's lifetime stays with its list.
 /// </summary>
-public sealed partial class BaseSpaceListItemView : View
+public sealed partial class BaseSpaceListItemView : SpaceCardThumbnailView<BaseSpaceListItemViewModel>
 {
     public const string TemplateKey = "UI/Mobile/Widgets/BaseSpaceListItemView";
 
@@ -41,8 +41,6 @@ public sealed partial class BaseSpaceListItemView : View
     private Node m_PortraitRoot = null!;
     private Node m_LiveEventIcon = null!;
     private bool m_IsFavorite;
-    private CardThumbnail? m_Tweener;
-    private BaseSpaceListItemViewModel? m_Hooked;
 
     public bool Selection
     {
@@ -90,7 +88,7 @@ public sealed partial class BaseSpaceListItemView : View
 
     internal bool IsFading => Fader.IsFading;
 
-    private CardThumbnail Fader => m_Tweener ??= new CardThumbnail(this, m_Thumbnail);
+    private protected override CardThumbnail CreateFader() => new(this, m_Thumbnail);
 
     // Marks and counts that are off leave the layout (inactive, not only hidden), so the chips over the cover keep
     // to the width of what they show.
@@ -129,53 +127,10 @@ public sealed partial class BaseSpaceListItemView : View
         set.Build();
     }
 
-    // A host that swaps the card while the view is shown gets the same handling as disable, swap, enable.
-    protected override void OnDataContextChanged()
-    {
-        if (!IsActiveAndEnabled)
-            return;
-        OnDisable();
-        OnEnable();
-    }
-
-    protected override void OnEnable()
-    {
-        if (DataContext is not BaseSpaceListItemViewModel card)
-            return;
-        if (card.ThumbnailTexture is { } texture)
-            OnLoadThumbnailCompleted(texture);
-        // Hooked also when shown at once: a host that releases and loads again while shown is followed.
-        m_Hooked = card;
-        card.OnLoadThumbnailCompleted += OnLoadThumbnailCompleted;
-    }
-
-    protected override void OnDisable()
-    {
-        ShowPlaceholders(true);
-        Fader.Hide();
-        Unhook();
-    }
-
-    protected override void OnDestroy()
-    {
-        base.OnDestroy();
-        Unhook();
-        m_Tweener?.StopFade();
-    }
-
-    private void OnLoadThumbnailCompleted(Texture? texture) => ShowPlaceholders(!Fader.Apply(texture));
-
-    private void ShowPlaceholders(bool on)
+    protected override void ShowPlaceholders(bool on)
     {
         m_ThumbnailPlaceHolder.Enabled = on;
         m_ThumbnailBgPlaceHolder.Enabled = on;
-    }
-
-    private void Unhook()
-    {
-        if (m_Hooked is not null)
-            m_Hooked.OnLoadThumbnailCompleted -= OnLoadThumbnailCompleted;
-        m_Hooked = null;
     }
 
     internal static void ShowPortrait(RawImage image, Texture2D? portrait)

@@ -6,7 +6,7 @@ using Tivra.Engine.UI;
 namespace Tivra.Client.Screens.Spaces;
 
 /// <summary>The headset's space card: cover, name, players online, lock and the unpublished shade.</summary>
-public sealed partial class BaseSpaceListItemView_VR : View
+public sealed partial class BaseSpaceListItemView_VR : SpaceCardThumbnailView<BaseSpaceListItemViewModel>
 {
     public const string TemplateKey = "UI/VR/Widgets/BaseSpaceListItemView_VR";
 
@@ -19,14 +19,12 @@ public sealed partial class BaseSpaceListItemView_VR : View
     private Label m_PlayerCount = null!;
     private Icon m_LockIcon = null!;
     private Node m_UnpublishRoot = null!;
-    private CardThumbnail? m_Tweener;
-    private BaseSpaceListItemViewModel? m_Hooked;
 
     internal RawImage Thumbnail => m_Thumbnail;
 
     internal Node UnpublishRoot => m_UnpublishRoot;
 
-    private CardThumbnail Fader => m_Tweener ??= new CardThumbnail(this, m_Thumbnail);
+    private protected override CardThumbnail CreateFader() => new(this, m_Thumbnail);
 
     protected override void Start()
     {
@@ -42,45 +40,7 @@ public sealed partial class BaseSpaceListItemView_VR : View
         set.Build();
     }
 
-    // A host that swaps the card while the view is shown gets the same handling as disable, swap, enable.
-    protected override void OnDataContextChanged()
-    {
-        if (!IsActiveAndEnabled)
-            return;
-        OnDisable();
-        OnEnable();
-    }
-
-    protected override void OnEnable()
-    {
-        if (DataContext is not BaseSpaceListItemViewModel card)
-            return;
-        if (card.ThumbnailTexture is { } texture)
-            OnLoadThumbnailCompleted(texture);
-        m_Hooked = card;
-        card.OnLoadThumbnailCompleted += OnLoadThumbnailCompleted;
-    }
-
-    protected override void OnDisable()
-    {
-        ShowPlaceholders(true);
-        Fader.Hide();
-        if (m_Hooked is not null)
-            m_Hooked.OnLoadThumbnailCompleted -= OnLoadThumbnailCompleted;
-        m_Hooked = null;
-    }
-
-    protected override void OnDestroy()
-    {
-        base.OnDestroy();
-        if (m_Hooked is not null)
-            m_Hooked.OnLoadThumbnailCompleted -= OnLoadThumbnailCompleted;
-        m_Tweener?.StopFade();
-    }
-
-    private void OnLoadThumbnailCompleted(Texture? texture) => ShowPlaceholders(!Fader.Apply(texture));
-
-    private void ShowPlaceholders(bool on)
+    protected override void ShowPlaceholders(bool on)
     {
         m_ThumbnailPlaceHolder.Enabled = on;
         m_ThumbnailBgPlaceHolder.Enabled = on;

@@ -6,7 +6,7 @@ using Tivra.Engine.UI;
 namespace Tivra.Client.Screens.Spaces;
 
 /// <summary>The card of the portal target picker: cover, name and the outline of the chosen target.</summary>
-public sealed partial class PortalSpaceListItemView : View
+public sealed partial class PortalSpaceListItemView : SpaceCardThumbnailView<PortalSpaceListItemViewModel>
 {
     public const string TemplateKey = "UI/Mobile/Widgets/PortalSpaceListItemView";
 
@@ -19,8 +19,6 @@ public sealed partial class PortalSpaceListItemView : View
 #pragma warning disable CS0649 // Set by hand while developing.
     private int m_DebugFavoriteCount;
 #pragma warning restore CS0649
-    private CardThumbnail? m_Tweener;
-    private PortalSpaceListItemViewModel? m_Hooked;
 
     public bool Selection
     {
@@ -32,7 +30,7 @@ public sealed partial class PortalSpaceListItemView : View
 
     internal Button GoToSpaceButton => m_GoToSpaceButton;
 
-    private CardThumbnail Fader => m_Tweener ??= new CardThumbnail(this, m_Thumbnail);
+    private protected override CardThumbnail CreateFader() => new(this, m_Thumbnail);
 
     /// <summary>In development builds only: shows a made-up favourite count on the bound card.</summary>
 #if DEBUG
@@ -52,45 +50,7 @@ public sealed partial class PortalSpaceListItemView : View
         set.Build();
     }
 
-    // A host that swaps the card while the view is shown gets the same handling as disable, swap, enable.
-    protected override void OnDataContextChanged()
-    {
-        if (!IsActiveAndEnabled)
-            return;
-        OnDisable();
-        OnEnable();
-    }
-
-    protected override void OnEnable()
-    {
-        if (DataContext is not PortalSpaceListItemViewModel card)
-            return;
-        if (card.ThumbnailTexture is { } texture)
-            OnLoadThumbnailCompleted(texture);
-        m_Hooked = card;
-        card.OnLoadThumbnailCompleted += OnLoadThumbnailCompleted;
-    }
-
-    protected override void OnDisable()
-    {
-        ShowPlaceholders(true);
-        Fader.Hide();
-        if (m_Hooked is not null)
-            m_Hooked.OnLoadThumbnailCompleted -= OnLoadThumbnailCompleted;
-        m_Hooked = null;
-    }
-
-    protected override void OnDestroy()
-    {
-        base.OnDestroy();
-        if (m_Hooked is not null)
-            m_Hooked.OnLoadThumbnailCompleted -= OnLoadThumbnailCompleted;
-        m_Tweener?.StopFade();
-    }
-
-    private void OnLoadThumbnailCompleted(Texture? texture) => ShowPlaceholders(!Fader.Apply(texture));
-
-    private void ShowPlaceholders(bool on)
+    protected override void ShowPlaceholders(bool on)
     {
         m_ThumbnailPlaceHolder.Enabled = on;
         m_ThumbnailBgPlaceHolder.Enabled = on;

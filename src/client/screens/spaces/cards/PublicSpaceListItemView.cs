@@ -7,7 +7,7 @@ namespace Tivra.Client.Screens.Spaces;
 
 /// <summary>The earlier phone card: cover in its own proportions, name and the players online.</summary>
 [Obsolete("Please use BaseSpaceListItemView")]
-public sealed partial class PublicSpaceListItemView : View
+public sealed partial class PublicSpaceListItemView : SpaceCardThumbnailView<BaseSpaceListItemViewModel>
 {
     public const string TemplateKey = "UI/Mobile/Widgets/PublicSpaceListItemView";
 
@@ -18,14 +18,12 @@ public sealed partial class PublicSpaceListItemView : View
     private Label m_SpaceName = null!;
     private Graphic m_PlayerCountIcon = null!;
     private Label m_PlayerCount = null!;
-    private CardThumbnail? m_Thumbnails;
-    private BaseSpaceListItemViewModel? m_Hooked;
 
     internal RawImage Thumbnail => m_Thumbnail;
 
     internal Label PlayerCount => m_PlayerCount;
 
-    private CardThumbnail Fader => m_Thumbnails ??= new CardThumbnail(this, m_Thumbnail, m_AspectRatioFitter);
+    private protected override CardThumbnail CreateFader() => new(this, m_Thumbnail, m_AspectRatioFitter);
 
     protected override void Start()
     {
@@ -38,42 +36,11 @@ public sealed partial class PublicSpaceListItemView : View
         set.Build();
     }
 
-    // A host that swaps the card while the view is shown gets the same handling as disable, swap, enable.
-    protected override void OnDataContextChanged()
-    {
-        if (!IsActiveAndEnabled)
-            return;
-        OnDisable();
-        OnEnable();
-    }
+    protected override void ShowPlaceholders(bool on) => m_ThumbnailPlaceHolder.Enabled = on;
 
-    protected override void OnEnable()
-    {
-        if (DataContext is not BaseSpaceListItemViewModel card)
-            return;
-        if (card.ThumbnailTexture is { } texture)
-            OnLoadThumbnailCompleted(texture);
-        m_Hooked = card;
-        card.OnLoadThumbnailCompleted += OnLoadThumbnailCompleted;
-    }
+    // This card also fades when one picture replaces another, and lets a fade run out when it goes.
+    private protected override bool ApplyThumbnail(Texture? texture) =>
+        Fader.Apply(texture, fadeOnChange: true, keepFade: false);
 
-    protected override void OnDisable()
-    {
-        if (m_Hooked is not null)
-            m_Hooked.OnLoadThumbnailCompleted -= OnLoadThumbnailCompleted;
-        m_Hooked = null;
-        m_ThumbnailPlaceHolder.Enabled = true;
-        Fader.Hide();
-    }
-
-    protected override void OnDestroy()
-    {
-        base.OnDestroy();
-        if (m_Hooked is not null)
-            m_Hooked.OnLoadThumbnailCompleted -= OnLoadThumbnailCompleted;
-    }
-
-    // This card also fades when one picture replaces another.
-    private void OnLoadThumbnailCompleted(Texture? texture) =>
-        m_ThumbnailPlaceHolder.Enabled = !Fader.Apply(texture, fadeOnChange: true, keepFade: false);
+    private protected override bool StopFadeOnDestroy => false;
 }

@@ -1,3 +1,4 @@
+using Tivra.Client.App;
 using Tivra.Client.App.Infrastructure.Dialogs;
 using Tivra.Client.Services;
 using Tivra.Client.Services.User;
@@ -43,6 +44,68 @@ public abstract class GridSpaceListItemViewModelRequest(ISpaceService? spaceServ
             viewModels.Add(new EmptySpaceListItemViewModel());
         HandlePostSpacing(viewModels);
         _ = ApplyFavoriteCount(spaces, viewModels);
+    }
+
+    /// <summary>
+    /// A random pick of spaces carrying <paramref name="tags"/>, at most the section's size; with
+    /// <paramref name="withOnlinePlayers"/> only spaces with people in them now. A call that throws at once gives
+    /// an empty list.
+    /// </summary>
+    protected Task<List<SpaceInfo>> RequestRandom(SpaceTags tags, bool withOnlinePlayers)
+    {
+        var operation = withOnlinePlayers ? "GetSpacesWithOnlinePlayers" : "GetSpaces";
+        try
+        {
+            var filter = new SpaceFilter
+            {
+                tags = tags,
+                size = m_Setting.ViewModelMaxCount,
+                random = true,
+            };
+            return withOnlinePlayers
+                ? m_SpaceService!.GetSpacesWithOnlinePlayers(filter)
+                : m_SpaceService!.GetSpaces(filter);
+        }
+        catch (Exception e)
+        {
+            Warn(operation, e);
+            return Task.FromResult(new List<SpaceInfo>());
+        }
+    }
+
+    /// <summary>
+    /// The headset's plain section: the default header and a card for each space, without spacing rows or
+    /// fillers. An empty section shows nothing, not even its header, unless <paramref name="headerWhenEmpty"/>.
+    /// </summary>
+    protected void CreateHeaderAndCards(Task<List<SpaceInfo>> request,
+        List<AbstractSpaceListItemViewModel> viewModels, EntryPointType entryPoint, bool headerWhenEmpty = false)
+    {
+        var spaces = request.Result ?? [];
+        if (spaces.Count == 0 && !headerWhenEmpty)
+            return;
+        var from = viewModels.Count;
+        AddHeader(viewModels, HeaderSpaceListItemViewModel.HeaderSkin.Default);
+        foreach (var space in spaces)
+        {
+            if (space is not null)
+                viewModels.Add(CreateCard(space));
+        }
+        SetFlags(viewModels, favorite: true, playerCount: true, editSpace: false, portrait: null, entryPoint, from);
+    }
+
+    /// <summary>
+    /// Adds the section's header with its button to show the section in a list window of its own. The count is
+    /// taken before the header, so only a pre-spacing row can raise it above the section's size.
+    /// </summary>
+    protected void AddHeaderWithShowList(List<AbstractSpaceListItemViewModel> viewModels,
+        HeaderSpaceListItemViewModel.HeaderSkin skin)
+    {
+        var before = viewModels.Count;
+        var header = AddHeader(viewModels, skin);
+        if (header is null)
+            return;
+        header.Requests = [this];
+        header.EnableShowListButton = before > m_Setting.ViewModelMaxCount;
     }
 
     /// <summary>The default header: the section's title, when it has one.</summary>

@@ -11,39 +11,11 @@ public sealed class HasOnlinePlayerSpaceListItemViewModelRequest(ISpaceService s
     ViewModelRequestSetting setting)
     : GridSpaceListItemViewModelRequest(spaceService, dialogService, textureManager, null, setting)
 {
-    protected override Task<List<SpaceInfo>> Request(CancellationToken cancellationToken)
-    {
-        try
-        {
-            return m_SpaceService!.GetSpacesWithOnlinePlayers(new SpaceFilter
-            {
-                tags = SpaceTags.Myspace,
-                size = m_Setting.ViewModelMaxCount,
-                random = true,
-            });
-        }
-        catch (Exception e)
-        {
-            Warn("GetSpacesWithOnlinePlayers", e);
-            return Task.FromResult(new List<SpaceInfo>());
-        }
-    }
+    protected override Task<List<SpaceInfo>> Request(CancellationToken cancellationToken) =>
+        RequestRandom(SpaceTags.Myspace, withOnlinePlayers: true);
 
-    protected override void CreateHeader(List<AbstractSpaceListItemViewModel> viewModels)
-    {
-        // The count is taken before the cards, so only a pre-spacing row can raise it above the section's size.
-        var before = viewModels.Count;
-        var header = AddHeader(viewModels, HeaderSpaceListItemViewModel.HeaderSkin.Meetup);
-        ShowListRule(header, before);
-    }
-
-    private void ShowListRule(HeaderSpaceListItemViewModel? header, int before)
-    {
-        if (header is null)
-            return;
-        header.Requests = [this];
-        header.EnableShowListButton = before > m_Setting.ViewModelMaxCount;
-    }
+    protected override void CreateHeader(List<AbstractSpaceListItemViewModel> viewModels) =>
+        AddHeaderWithShowList(viewModels, HeaderSpaceListItemViewModel.HeaderSkin.Meetup);
 
     protected override void CreateViewModels(Task<List<SpaceInfo>> request,
         List<AbstractSpaceListItemViewModel> viewModels)

@@ -15,16 +15,6 @@ public sealed class MySpaceListItemViewModelRequest_VR(ISpaceService spaceServic
         FetchOwnedSpaces(OwnSocialId(), withPlayerCounts: true, cancellationToken);
 
     protected override void CreateViewModels(Task<List<SpaceInfo>> request,
-        List<AbstractSpaceListItemViewModel> viewModels)
-    {
-        var from = viewModels.Count;
-        AddHeader(viewModels, HeaderSpaceListItemViewModel.HeaderSkin.Default);
-        foreach (var space in request.Result ?? [])
-        {
-            if (space is not null)
-                viewModels.Add(CreateCard(space));
-        }
-        SetFlags(viewModels, favorite: true, playerCount: true, editSpace: false, portrait: null,
-            EntryPointType.ViaMySpaceUI, from);
-    }
+        List<AbstractSpaceListItemViewModel> viewModels) =>
+        CreateHeaderAndCards(request, viewModels, EntryPointType.ViaMySpaceUI, headerWhenEmpty: true);
 }

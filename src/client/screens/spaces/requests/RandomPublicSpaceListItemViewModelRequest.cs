@@ -11,23 +11,8 @@ public sealed class RandomPublicSpaceListItemViewModelRequest(ISpaceService spac
     ViewModelRequestSetting setting)
     : GridSpaceListItemViewModelRequest(spaceService, dialogService, textureManager, null, setting)
 {
-    protected override Task<List<SpaceInfo>> Request(CancellationToken cancellationToken)
-    {
-        try
-        {
-            return m_SpaceService!.GetSpaces(new SpaceFilter
-            {
-                tags = SpaceTags.Myspace,
-                size = m_Setting.ViewModelMaxCount,
-                random = true,
-            });
-        }
-        catch (Exception e)
-        {
-            Warn("GetSpaces", e);
-            return Task.FromResult(new List<SpaceInfo>());
-        }
-    }
+    protected override Task<List<SpaceInfo>> Request(CancellationToken cancellationToken) =>
+        RequestRandom(SpaceTags.Myspace, withOnlinePlayers: false);
 
     protected override void CreateHeader(List<AbstractSpaceListItemViewModel> viewModels)
     {

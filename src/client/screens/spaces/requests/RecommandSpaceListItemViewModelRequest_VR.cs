@@ -11,38 +11,10 @@ public sealed class RecommandSpaceListItemViewModelRequest_VR(ISpaceService spac
     ViewModelRequestSetting setting)
     : GridSpaceListItemViewModelRequest(spaceService, dialogService, textureManager, null, setting)
 {
-    protected override Task<List<SpaceInfo>> Request(CancellationToken cancellationToken)
-    {
-        try
-        {
-            return m_SpaceService!.GetSpaces(new SpaceFilter
-            {
-                tags = SpaceTags.Recommendation,
-                size = m_Setting.ViewModelMaxCount,
-                random = true,
-            });
-        }
-        catch (Exception e)
-        {
-            Warn("GetSpaces", e);
-            return Task.FromResult(new List<SpaceInfo>());
-        }
-    }
+    protected override Task<List<SpaceInfo>> Request(CancellationToken cancellationToken) =>
+        RequestRandom(SpaceTags.Recommendation, withOnlinePlayers: false);
 
     protected override void CreateViewModels(Task<List<SpaceInfo>> request,
-        List<AbstractSpaceListItemViewModel> viewModels)
-    {
-        var spaces = request.Result;
-        if (spaces is not { Count: > 0 })
-            return;
-        var from = viewModels.Count;
-        AddHeader(viewModels, HeaderSpaceListItemViewModel.HeaderSkin.Default);
-        foreach (var space in spaces)
-        {
-            if (space is not null)
-                viewModels.Add(CreateCard(space));
-        }
-        SetFlags(viewModels, favorite: true, playerCount: true, editSpace: false, portrait: null,
-            EntryPointType.ViaRecommandUI, from);
-    }
+        List<AbstractSpaceListItemViewModel> viewModels) =>
+        CreateHeaderAndCards(request, viewModels, EntryPointType.ViaRecommandUI);
 }

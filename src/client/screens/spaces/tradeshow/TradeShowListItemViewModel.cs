@@ -235,18 +235,9 @@ public sealed class TradeShowListItemViewModel : ViewModelBase, ITradeshowListIt
             await Task.WhenAll(spacesTask, permissionTask);
             token.ThrowIfCancellationRequested();
             var hasUpdatePermission = permissionTask.Result;
-            var cards = new List<BaseSpaceListItemViewModel>();
-            foreach (var space in spacesTask.Result ?? [])
-            {
-                if (space is null || !space.IsShowOnUI)
-                    continue;
-                var permission = SpacePermissionResolver.GetPermission(playerData, space);
-                if (!space.CheckVisibility(permission))
-                    continue;
-                cards.Add(new TradeShowSpaceListItemViewModel(m_Group, permission, space, m_SpaceEvents,
-                    m_TextureManager, m_SpaceService, m_DialogService, m_UserService, hasUpdatePermission, true));
-            }
-            cards.Sort(SpaceSortingOrderComparer<BaseSpaceListItemViewModel>.Default);
+            var cards = TradeShowGroupCards.Build(spacesTask.Result, playerData, (space, permission) =>
+                new TradeShowSpaceListItemViewModel(m_Group, permission, space, m_SpaceEvents, m_TextureManager,
+                    m_SpaceService, m_DialogService, m_UserService, hasUpdatePermission, true));
             _ = ApplyFavoriteCount(cards, token);
             _ = ApplyOnlinePlayerCount(cards, token);
             m_SpaceListViewModel?.ClearItems();
@@ -267,26 +258,8 @@ public sealed class TradeShowListItemViewModel : ViewModelBase, ITradeshowListIt
         }
     }
 
-    public async Task ApplyFavoriteCount(List<BaseSpaceListItemViewModel>? cards, CancellationToken token)
-    {
-        if (cards is not { Count: > 0 } || m_SpaceService is null)
-            return;
-        try
-        {
-            var counts = await m_SpaceService.GetSpacesFavoriteCount(cards.Select(c => c.SpaceId).ToList());
-            if (token.IsCancellationRequested || counts is null)
-                return;
-            foreach (var card in cards)
-            {
-                if (counts.TryGetValue(card.SpaceId, out var count))
-                    card.FavoriteCount = count;
-            }
-        }
-        catch (Exception)
-        {
-            // The cards keep the counts they had.
-        }
-    }
+    public Task ApplyFavoriteCount(List<BaseSpaceListItemViewModel>? cards, CancellationToken token) =>
+        TradeShowGroupCards.ApplyFavoriteCount(m_SpaceService, cards, token);
 
     public async Task ApplyOnlinePlayerCount(List<BaseSpaceListItemViewModel>? cards, CancellationToken token)
     {
@@ -321,23 +294,14 @@ public sealed class TradeShowListItemViewModel : ViewModelBase, ITradeshowListIt
         }
     }
 
-    public void CancelRefreshSpaceList()
-    {
-        if (m_RefreshListCancellation is not { } source)
-            return;
-        m_RefreshListCancellation = null;
-        source.Cancel();
-        source.Dispose();
-    }
+    public void CancelRefreshSpaceList() => TradeShowGroupCards.Cancel(ref m_RefreshListCancellation);
 
     /// <summary>The online players of those spaces in the map that belong to the group.</summary>
     public static int GetGroupPlayerCount(SpaceGroupInfo info, IReadOnlyDictionary<string, int> counts) =>
         counts.Where(pair => info.ContainSpace(pair.Key)).Sum(pair => pair.Value);
 
     /// <summary>The time window in local time, such as "05, Mar - 07, Mar, 2024".</summary>
-    public string GetDurationFormat() =>
-        StartTime.ToLocalTime().ToString("dd, MMM", CultureInfo.InvariantCulture) + " - " +
-        EndTime.ToLocalTime().ToString("dd, MMM, yyyy", CultureInfo.InvariantCulture);
+    public string GetDurationFormat() => TradeShowGroupCards.FormatDuration(StartTime, EndTime);
 
     /// <summary>The translation of "SpaceGroupName/" plus the text, else the text itself.</summary>
     public static string TryTranslation(string term) =>

@@ -191,18 +191,9 @@ public sealed class TradeShowListItemViewModel_VR : ViewModelBase
                 : await m_SpaceService.GetSpacesByGroupId(m_Group.GroupId ?? string.Empty);
             token.ThrowIfCancellationRequested();
             var playerData = m_UserService?.GetPlayerDataFormat();
-            var cards = new List<BaseSpaceListItemViewModel>();
-            foreach (var space in spaces ?? [])
-            {
-                if (space is null || !space.IsShowOnUI)
-                    continue;
-                var permission = SpacePermissionResolver.GetPermission(playerData, space);
-                if (!space.CheckVisibility(permission))
-                    continue;
-                cards.Add(new TradeShowSpaceListItemViewModel(m_Group, permission, space, null, m_TextureManager,
+            var cards = TradeShowGroupCards.Build(spaces, playerData, (space, permission) =>
+                new TradeShowSpaceListItemViewModel(m_Group, permission, space, null, m_TextureManager,
                     m_SpaceService, m_DialogService, m_UserService, false, true));
-            }
-            cards.Sort(SpaceSortingOrderComparer<BaseSpaceListItemViewModel>.Default);
             _ = ApplyFavoriteCount(cards, token);
             m_SpaceListViewModel?.ClearItems();
             m_SpaceListViewModel?.AddItems(cards);
@@ -222,39 +213,12 @@ public sealed class TradeShowListItemViewModel_VR : ViewModelBase
         }
     }
 
-    public async Task ApplyFavoriteCount(List<BaseSpaceListItemViewModel>? cards, CancellationToken token)
-    {
-        if (cards is not { Count: > 0 } || m_SpaceService is null)
-            return;
-        try
-        {
-            var counts = await m_SpaceService.GetSpacesFavoriteCount(cards.Select(c => c.SpaceId).ToList());
-            if (token.IsCancellationRequested || counts is null)
-                return;
-            foreach (var card in cards)
-            {
-                if (counts.TryGetValue(card.SpaceId, out var count))
-                    card.FavoriteCount = count;
-            }
-        }
-        catch (Exception)
-        {
-            // The cards keep the counts they had.
-        }
-    }
+    public Task ApplyFavoriteCount(List<BaseSpaceListItemViewModel>? cards, CancellationToken token) =>
+        TradeShowGroupCards.ApplyFavoriteCount(m_SpaceService, cards, token);
 
-    public void CancelRefreshSpaceList()
-    {
-        if (m_RefreshListCancellation is not { } source)
-            return;
-        m_RefreshListCancellation = null;
-        source.Cancel();
-        source.Dispose();
-    }
+    public void CancelRefreshSpaceList() => TradeShowGroupCards.Cancel(ref m_RefreshListCancellation);
 
-    public string GetDurationFormat() =>
-        StartTime.ToLocalTime().ToString("dd, MMM", System.Globalization.CultureInfo.InvariantCulture) + " - " +
-        EndTime.ToLocalTime().ToString("dd, MMM, yyyy", System.Globalization.CultureInfo.InvariantCulture);
+    public string GetDurationFormat() => TradeShowGroupCards.FormatDuration(StartTime, EndTime);
 
     public bool ValidateVisibility() => DateTime.UtcNow < EndTime;
 

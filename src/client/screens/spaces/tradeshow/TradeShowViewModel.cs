@@ -227,23 +227,8 @@ public sealed class TradeShowViewModel : PullToRefreshViewModel
     {
         if (m_TradeShowListViewModel?.Items is not { } rows)
             return;
-        try
-        {
-            foreach (var row in rows.ToArray())
-            {
-                if (row is not TradeShowListItemViewModel { SpaceListViewModel.Items: { } cards })
-                    continue;
-                foreach (var card in cards.ToArray())
-                {
-                    var favorite = await m_SpaceService.IsFavoriteSpace(card.GetSpaceId() ?? string.Empty);
-                    card.SetFavorite(favorite);
-                }
-            }
-        }
-        catch (Exception)
-        {
-            // A failed request ends the pass; the other cards keep their marks.
-        }
+        await TradeShowGroupCards.UpdateFavoriteStatus(m_SpaceService,
+            rows.ToArray().Select(row => (row as TradeShowListItemViewModel)?.SpaceListViewModel?.Items));
     }
 
     protected override void Dispose(bool disposing)

@@ -145,20 +145,8 @@ public sealed class TradeShowViewModel_VR : PullToRefreshViewModel
     {
         if (m_TradeShowListViewModel?.Items is not { } rows)
             return;
-        try
-        {
-            foreach (var row in rows.ToArray())
-            {
-                if (row.SpaceListViewModel?.Items is not { } cards)
-                    continue;
-                foreach (var card in cards.ToArray())
-                    card.SetFavorite(await m_SpaceService.IsFavoriteSpace(card.GetSpaceId() ?? string.Empty));
-            }
-        }
-        catch (Exception)
-        {
-            // A failed request ends the pass; the other cards keep their marks.
-        }
+        await TradeShowGroupCards.UpdateFavoriteStatus(m_SpaceService,
+            rows.ToArray().Select(row => row.SpaceListViewModel?.Items));
     }
 
     protected override void Dispose(bool disposing)
