@@ -191,6 +191,9 @@ public sealed class InboxTests : IDisposable
     [Fact]
     public void A_released_row_drops_its_pending_picture_request_so_the_picture_loads_again()
     {
+        // The loads start here, outside a frame: on the loop's own context their late answers wait for a frame
+        // that never comes instead of holding the test runner, which counts everything posted through its own.
+        using var main = MainThreadScope.Enter(m_Fixture.Loop);
         var textures = new Node("Textures").AddComponent<Tivra.Client.Services.TextureManager>();
         var record = Record(4, sender: "ann");
         record.AttachedPreviewUrl = "https://cdn.tivra.test/none/preview.png";
