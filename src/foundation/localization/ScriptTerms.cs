@@ -155,6 +155,14 @@ public static class ScriptTerms
         public const string Thumb_Up = "AvatarMotion/Thumb Up";
         public const string Toast = "AvatarMotion/Toast";
         public const string Wave_Hand = "AvatarMotion/Wave Hand";
+        public const string Wave = "AvatarMotion/Wave";
+        public const string Clap = "AvatarMotion/Clap";
+        public const string Cheer = "AvatarMotion/Cheer";
+        public const string SwayDance = "AvatarMotion/SwayDance";
+        public const string BounceDance = "AvatarMotion/BounceDance";
+        public const string FanDance = "AvatarMotion/FanDance";
+        public const string MoonBlocksShort = "AvatarMotion/MoonBlocksShort";
+        public const string SitCheer = "AvatarMotion/SitCheer";
         public const string Whistle = "AvatarMotion/Whistle";
     }
 
@@ -713,6 +721,7 @@ public static class ScriptTerms
     {
         public const string Title_Motion = "PlayerMotion/Title_Motion";
         public const string Title_Upload = "PlayerMotion/Title_Upload";
+        public const string Empty = "PlayerMotion/Empty";
     }
 
     public static class PortalObject

@@ -1,0 +1,86 @@
+using Tivra.Client.UI.Widgets;
+using Tivra.Engine;
+using Tivra.Engine.UI;
+
+namespace Tivra.Client.Screens.Room;
+
+public sealed partial class AvatarMotionCellView
+{
+    public const string TemplateKey = "UI/Mobile/Widgets/AvatarMotionCellView";
+
+    [Template(TemplateKey)]
+    private static AvatarMotionCellView Compose(Ui ui)
+    {
+        MotionIcons.Register();
+        var theme = ui.Theme;
+        var root = MotionLayout.Make("AvatarMotionCell");
+        MotionLayout.Size(root, theme.IconButtonSize, MotionLayout.RowHeight(theme) - Spacing.Small);
+        var view = root.AddComponent<AvatarMotionCellView>();
+        view.m_CanvasGroup = root.AddComponent<CanvasGroup>();
+        view.m_LayoutElement = root.AddComponent<LayoutElement>();
+        view.m_LayoutElement.MinWidth = 0f;
+        view.m_LayoutElement.PreferredWidth = view.m_CellPreferredWidth;
+        view.m_LayoutElement.FlexibleWidth = 1f;
+
+        view.m_BtnPlay = MakePlayButton(root, "Play", theme.OnPanel.WithAlpha(0.12f), theme);
+        view.m_BtnPlayGradient = MakePlayButton(root, "PlayGradient", theme.Accent, theme);
+
+        var content = MotionLayout.Stretched("Content", root);
+        var column = content.AddComponent<VerticalLayoutGroup>();
+        column.ChildAlignment = TextAnchor.MiddleCenter;
+        column.ChildControlWidth = true;
+        column.ChildControlHeight = true;
+        column.Spacing = Spacing.None;
+        column.Padding = Padding.Symmetric(Spacing.None, Spacing.Small / 2);
+
+        var glyph = MotionLayout.Make("Icon", content);
+        MotionLayout.Fixed(glyph, MotionLayout.IconSize(theme), MotionLayout.IconSize(theme));
+        view.m_TxtIcon = glyph.AddComponent<Icon>();
+        view.m_TxtIcon.Color = theme.OnPanel;
+        view.m_TxtIcon.RaycastTarget = false;
+
+        var picture = MotionLayout.Make("IconImage", content);
+        MotionLayout.Fixed(picture, MotionLayout.IconSize(theme), MotionLayout.IconSize(theme));
+        view.m_ImgIcon = picture.AddComponent<Image>();
+        view.m_ImgIcon.PreserveAspect = true;
+        view.m_ImgIcon.RaycastTarget = false;
+        view.m_ImgIcon.Enabled = false;
+        picture.AddComponent<AspectRatioFitter>().Mode = AspectMode.HeightControlsWidth;
+        view.m_IconLoader = picture.AddComponent<AddressableSpriteLoader>();
+        view.m_IconLoader.TargetImage = view.m_ImgIcon;
+
+        view.m_TxtName = ui.Caption();
+        view.m_TxtName.Node.Name = "Name";
+        view.m_TxtName.Node.SetParent(content, worldPositionStays: false);
+        view.m_TxtName.Color = theme.OnPanel;
+        view.m_TxtName.Alignment = TextAnchor.MiddleCenter;
+        view.m_TxtName.Wrap = false;
+        view.m_TxtName.Overflow = TextOverflow.Ellipsis;
+        view.m_TxtName.AutoSize = true;
+        view.m_TxtName.MinSize = theme.Caption.FontSize * 0.75f;
+        view.m_TxtName.MaxSize = theme.Caption.FontSize;
+
+        var badge = MotionLayout.Make("Locked", root);
+        badge.GetComponent<RectTransform>()!.Place(new(1, 1), new(1, 1), new(1, 1), System.Numerics.Vector2.Zero,
+            new(theme.IconSize * 0.75f, theme.IconSize * 0.75f));
+        var lockGlyph = badge.AddComponent<Icon>();
+        lockGlyph.Label = MotionIcons.Locked;
+        lockGlyph.Color = theme.OnPanel;
+        lockGlyph.RaycastTarget = false;
+        view.m_LockedIcon = badge;
+        badge.SetActive(false);
+        return view;
+    }
+
+    private static Button MakePlayButton(Node parent, string name, Color fill, Theme theme)
+    {
+        var node = MotionLayout.Stretched(name, parent);
+        var background = node.AddComponent<Image>();
+        background.Color = fill;
+        background.CornerRadius = theme.Corner;
+        var button = node.AddComponent<Button>();
+        button.TargetGraphic = background;
+        button.Colors = theme.OnSurfaceStates;
+        return button;
+    }
+}

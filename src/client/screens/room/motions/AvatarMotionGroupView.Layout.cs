@@ -1,0 +1,36 @@
+using Tivra.Engine;
+using Tivra.Engine.UI;
+
+namespace Tivra.Client.Screens.Room;
+
+public sealed partial class AvatarMotionGroupView
+{
+    public const string TemplateKey = "UI/Mobile/Widgets/AvatarMotionGroupView";
+
+    [Template(TemplateKey)]
+    private static AvatarMotionGroupView Compose(Ui ui)
+    {
+        var theme = ui.Theme;
+        var root = MotionLayout.Make("AvatarMotionGroup");
+        MotionLayout.Size(root, theme.ReferenceResolution.X, MotionLayout.RowHeight(theme));
+        var row = root.AddComponent<HorizontalLayoutGroup>();
+        row.ChildControlWidth = true;
+        row.ChildControlHeight = true;
+        row.ChildForceExpandWidth = false;
+        row.ChildForceExpandHeight = true;
+        row.ChildAlignment = TextAnchor.MiddleLeft;
+        row.Padding = new Padding(Spacing.None, Spacing.None, Spacing.Small / 2, Spacing.Small / 2);
+        var view = root.AddComponent<AvatarMotionGroupView>();
+        view.horizontalLayoutGroup = row;
+        view.PortaitOffset = (int)Spacing.None;
+        view.PortaitSpace = Spacing.Small / 2;
+        view.LandscapeOffset = (int)Spacing.None;
+        view.LandscapeSpace = Spacing.Small / 2;
+        view.cellTemplate = Templates.Build(AvatarMotionCellView.TemplateKey) switch
+        {
+            AvatarMotionCellView cell => cell.Node,
+            var other => throw new InvalidCastException($"The motion cell template built a {other?.GetType().Name}."),
+        };
+        return view;
+    }
+}
