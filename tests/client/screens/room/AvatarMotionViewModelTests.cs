@@ -1,0 +1,109 @@
+using Tivra.Client.Screens.Room;
+using Tivra.Engine;
+using Tivra.Foundation;
+
+namespace Tivra.Client.Tests.Screens.Room;
+
+/// <summary>The motion picker's tabs, its rows for each layout, and what a tap plays, stops and remembers.</summary>
+public sealed class AvatarMotionViewModelTests : IDisposable
+{
+    private readonly EngineLoop m_Loop = EngineLoop.Create(manualClock: true);
+    private readonly MotionPickerFixture m_Fixture = new();
+
+    public void Dispose()
+    {
+        m_Fixture.Dispose();
+        m_Loop.Dispose();
+    }
+
+    private static string[][] Rows(AvatarMotionViewModel picker) =>
+        [.. picker.Items.Select(row => row.Select(c => c.Interactable ? c.Name : "-").ToArray())];
+
+    [Fact]
+    public void Rows_are_as_long_as_the_layout_asks_and_a_short_last_row_is_filled_with_invisible_blanks()
+    {
+        using var picker = m_Fixture.Picker();
+        picker.OnCategoryClicked(1);
+
+        Assert.Equal([["G0", "G1", "G2", "G3", "G4", "G5"], ["G6", "G7", "-", "-", "-", "-"]], Rows(picker));
+        var blank = picker.Items[1][5];
+        Assert.Equal((false, 0f), (blank.Interactable, blank.VisibleAlpha));
+        blank.MotionClick();
+        Assert.Empty(m_Fixture.Played);
+
+        picker.ChangeCellCountOfRow(UIOrientation.Landscape, 3);
+        Assert.Equal([["G0", "G1", "G2"], ["G3", "G4", "G5"], ["G6", "G7", "-"]], Rows(picker));
+        var kept = picker.Items[0];
+        picker.ChangeCellCountOfRow(UIOrientation.AutoRotation, 3);
+        Assert.Same(kept, picker.Items[0]);
+        Assert.Equal(UIOrientation.AutoRotation, picker.Orientation);
+        Assert.False(picker.IsLoading);
+    }
+
+    [Fact]
+    public void The_first_tab_is_the_one_with_motions_of_lowest_priority_and_unknown_names_are_left_out()
+    {
+        using var picker = m_Fixture.Picker();
+
+        // Without a role service the role tab is not there; the empty recent tab is not chosen.
+        Assert.Equal(3, picker.Categories.Count);
+        Assert.Equal(2, picker.CurrentCategoryIndex);
+        Assert.Equal([["D0", "D1", "-", "-", "-", "-"]], Rows(picker));
+    }
+
+    [Theory]
+    [InlineData("Greetings", 1, true)]
+    [InlineData("Nowhere", 2, false)]
+    public void An_opener_may_name_the_tab_and_the_motion_to_show(string tab, int index, bool anchored)
+    {
+        using var picker = m_Fixture.Picker(tab: tab, motion: "G7");
+
+        Assert.Equal(index, picker.CurrentCategoryIndex);
+        Assert.Equal(anchored, picker.Categories[1].IsAnchoredTab);
+        var cells = picker.Items.SelectMany(r => r).Where(c => c.IsAnchoredCell).Select(c => c.Name);
+        Assert.Equal(anchored ? ["G7"] : [], cells);
+        // Only the first refresh marks the motion.
+        picker.ChangeCellCountOfRow(UIOrientation.Landscape, 3);
+        Assert.DoesNotContain(picker.Items.SelectMany(r => r), c => c.IsAnchoredCell);
+    }
+
+    [Fact]
+    public void A_tap_plays_the_motion_on_the_host_and_the_recent_tab_lists_what_another_tab_still_offers()
+    {
+        using var picker = m_Fixture.Picker(tab: "Greetings");
+
+        foreach (var i in new[] { 0, 3, 0, 7 })
+            picker.OnMotionClicked(i);
+        picker.OnMotionClicked(99);
+        picker.DoFirstMotionCmd.Execute();
+
+        Assert.Equal(["G0", "G3", "G0", "G7", "G0"], m_Fixture.Played);
+        picker.OnCategoryClicked(0);
+        Assert.Equal([["G0", "G7", "G3", "-", "-", "-"]], Rows(picker));
+
+        // A motion no shown tab offers any more is not listed as recent.
+        using var other = new MotionPickerFixture();
+        other.Categories.Categories![1].MotionNames = ["G3"];
+        using var narrower = other.Picker(tab: "Greetings");
+        narrower.RecordUsage(other.Motions.GetMotionByName("G0"));
+        narrower.RecordUsage(other.Motions.GetMotionByName("G3"));
+        narrower.OnCategoryClicked(0);
+        Assert.Equal([["G3", "-", "-", "-", "-", "-"]], Rows(narrower));
+    }
+
+    [Fact]
+    public void Disposing_the_picker_disposes_its_tabs_and_cells_once()
+    {
+        var picker = m_Fixture.Picker();
+        var cell = picker.Items[0][0];
+        var tab = picker.Categories[0];
+
+        picker.Dispose();
+        picker.Dispose();
+
+        Assert.True(cell.IsDisposed);
+        Assert.True(tab.IsDisposed);
+        Assert.Empty(picker.Items);
+        Assert.Empty(picker.Categories);
+    }
+}
