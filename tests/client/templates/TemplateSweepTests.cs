@@ -35,6 +35,8 @@ public sealed class TemplateSweepTests : IDisposable
     private static readonly HashSet<string> s_NeedTheirOpener = new(StringComparer.Ordinal)
     {
         "UI/Mobile/Windows/PlayerGridListWindow",
+        // Outside a room there are no motion settings, so the picker has no tab to show, and logs so.
+        "UI/Mobile/Windows/AvatarMotionWindow",
     };
 
     private bool m_JudgeLog;

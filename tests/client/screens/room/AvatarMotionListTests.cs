@@ -53,7 +53,9 @@ public sealed class AvatarMotionListTests : IDisposable
     [Fact]
     public void A_row_of_three_in_a_row_view_of_six_hides_the_rest_and_its_cells_show_glyph_name_and_lock()
     {
-        var row = Placed<AvatarMotionGroupView>(AvatarMotionGroupView.TemplateKey);
+        var row = AvatarMotionGroupView.Compose(Ui.Current);
+        row.Node.SetParent(m_Screen, worldPositionStays: false);
+        row.Node.SetActive(true);
         AvatarMotionCellViewModel Cell(string name) => new(0, null, null, null) { Name = name, Icon = "icon_motion_wave" };
         row.SetDataContext([.. Enumerable.Range(0, 6).Select(i => Cell("Wave"))], UIOrientation.Portrait, null);
         var locked = Cell("FanDance");

@@ -54,7 +54,7 @@ public sealed partial class AvatarMotionCellView
         view.m_TxtName.Node.SetParent(content, worldPositionStays: false);
         view.m_TxtName.Color = theme.OnPanel;
         view.m_TxtName.Alignment = TextAnchor.MiddleCenter;
-        view.m_TxtName.Wrap = false;
+        view.m_TxtName.Wrap = true;
         view.m_TxtName.Overflow = TextOverflow.Ellipsis;
         view.m_TxtName.AutoSize = true;
         view.m_TxtName.MinSize = theme.Caption.FontSize * 0.75f;

@@ -5,10 +5,8 @@ namespace Tivra.Client.Screens.Room;
 
 public sealed partial class AvatarMotionGroupView
 {
-    public const string TemplateKey = "UI/Mobile/Widgets/AvatarMotionGroupView";
-
-    [Template(TemplateKey)]
-    private static AvatarMotionGroupView Compose(Ui ui)
+    /// <summary>A detached, empty row; it makes its cells as rows are shown in it.</summary>
+    public static AvatarMotionGroupView Compose(Ui ui)
     {
         var theme = ui.Theme;
         var root = MotionLayout.Make("AvatarMotionGroup");

@@ -41,7 +41,10 @@ public sealed partial class AvatarMotionWindow
         header.Node.Name = "Header";
         header.Node.SetParent(panel, worldPositionStays: false);
         header.ChildAlignment = TextAnchor.MiddleLeft;
-        MotionLayout.Fixed(header.Node, -1, theme.IconButtonSize).FlexibleWidth = 1;
+        var headerSize = MotionLayout.Fixed(header.Node, -1, theme.IconButtonSize);
+        headerSize.FlexibleWidth = 1;
+        // The spacer only widens the header; the lists take the height that is left.
+        headerSize.FlexibleHeight = 0;
         var portraitSlot = MotionLayout.Make("TakePhotoPortrait", header.Node);
         MotionLayout.Fixed(portraitSlot, theme.IconButtonSize, theme.IconButtonSize);
         window.m_TakePhotoPortraitRect = portraitSlot.GetComponent<RectTransform>()!;
@@ -81,7 +84,7 @@ public sealed partial class AvatarMotionWindow
         motionsSize.FlexibleHeight = 1;
         window.m_ScrollView = motions.AddComponent<AvatarMotionScrollView>();
         window.m_ScrollView.scroller = motionScroller;
-        window.m_ScrollView.groupTemplate = Build<AvatarMotionGroupView>(AvatarMotionGroupView.TemplateKey).Node;
+        window.m_ScrollView.groupTemplate = AvatarMotionGroupView.Compose(ui).Node;
         window.m_LoadingUI = ListState(ui, motions, "Common/Loading");
         window.m_EmptyUI = ListState(ui, motions, "PlayerMotion/Empty");
 
@@ -92,7 +95,9 @@ public sealed partial class AvatarMotionWindow
         footer.ChildControlWidth = false;
         footer.ChildControlHeight = false;
         window.m_TakePhotoLandscapeRect = landscapeSlot.GetComponent<RectTransform>()!;
-        landscapeSlot.AddComponent<LayoutElement>().MinHeight = Spacing.None;
+        var footerSize = landscapeSlot.AddComponent<LayoutElement>();
+        footerSize.MinHeight = Spacing.None;
+        footerSize.FlexibleHeight = 0;
 
         window.m_PortraitUIWindowAnimation = Fades(window, panel);
         window.m_UILandscapeWindowAnimation = Fades(window, panel);

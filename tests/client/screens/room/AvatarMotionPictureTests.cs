@@ -1,0 +1,135 @@
+using System.Numerics;
+using System.Reflection;
+using Tivra.Client.App.Shell.Players;
+using Tivra.Client.Avatar.Motion;
+using Tivra.Client.Avatar.Player;
+using Tivra.Client.Screens.Room;
+using Tivra.Client.Tests.Content.Motions;
+using Tivra.Client.Tests.Spaces;
+using Tivra.Content.Spaces;
+using Tivra.Engine;
+using Tivra.Engine.Binding;
+using Tivra.Engine.Rendering;
+using Tivra.Engine.UI;
+using Tivra.Foundation;
+
+namespace Tivra.Client.Tests.Screens.Room;
+
+/// <summary>The motion picker drawn in a real window over the plaza, in portrait and in landscape, and used by touch.</summary>
+public sealed class AvatarMotionPictureTests : IDisposable
+{
+    private readonly EngineLoop m_Loop = EngineLoop.Create(manualClock: true);
+    private readonly ScreenServices m_Services = new();
+    private readonly List<string> m_Errors = [];
+    private readonly List<string> m_Played = [];
+    private NativeWindow? m_Window;
+    private UiPresenter? m_Presenter;
+    private IDisposable? m_Attached;
+    private IDisposable? m_Subscription;
+
+    public void Dispose()
+    {
+        Log.Written -= OnLog;
+        m_Subscription?.Dispose();
+        m_Services.Dispose();
+        m_Attached?.Dispose();
+        m_Presenter?.Dispose();
+        m_Loop.Dispose();
+        m_Window?.Dispose();
+        RenderSettings.Reset();
+    }
+
+    private void OnLog(LogLevel level, string category, string message, Exception? exception)
+    {
+        if (level >= LogLevel.Error)
+            m_Errors.Add($"[{category}] {message} {exception?.Message}");
+    }
+
+    private void Step(int frames = 1)
+    {
+        for (var i = 0; i < frames; i++)
+            m_Loop.Step(1f / 30f);
+    }
+
+    private void Tap(Component control)
+    {
+        Span<Vector3> corners = stackalloc Vector3[4];
+        control.Node.GetComponent<RectTransform>()!.GetWorldCorners(corners);
+        var centre = new Vector2((corners[0].X + corners[2].X) / 2, (corners[0].Y + corners[2].Y) / 2);
+        Input.Feed(new InputEvent(InputEventKind.PointerMove, centre));
+        Input.Feed(new InputEvent(InputEventKind.PointerDown, centre));
+        Step(2);
+        Input.Feed(new InputEvent(InputEventKind.PointerUp, centre));
+        Step();
+    }
+
+    private AvatarMotionWindow Open(int width, int height)
+    {
+        m_Window = NativeWindow.Create("motions", width, height);
+        m_Window.Attach(m_Loop);
+        Input.Attach(m_Loop);
+        m_Presenter = new UiPresenter();
+        m_Attached = m_Presenter.Attach(m_Window.Device);
+        ScreenServices.InstallWindowing();
+        Screen.Set(width, height);
+        Log.Written += OnLog;
+        var scene = PlaceSceneTests.Load(m_Loop, PlaceScenes.KeyOf("spaces/plaza"));
+        SceneManager.SetActive(scene);
+        var eye = new Node("Camera") { Tag = Camera.MainCameraTag, LocalPosition = new Vector3(0f, 1.7f, -8f) };
+        eye.LookAt(new Vector3(0f, 1.2f, 0f));
+        eye.AddComponent<Camera>();
+
+        var motions = new Node("motions").AddComponent<TimelineMotionManager>();
+        motions.TimelineSettings = Resources.Load<TimelineMotionSettingsV2>(TimelineMotionManager.TimelineSettingsKey)!;
+        motions.MotionSettings = Resources.Load<AvatarMotionSettings>(AvatarMotionSettings.ResourceKey)!;
+        motions.CategorySettings = Resources.Load<AvatarMotionCategorySettings>(TimelineMotionManager.CategorySettingsKey)!;
+        motions.RoleMotionSettings = Resources.Load<RoleMotionSettings>(TimelineMotionManager.RoleMotionSettingsKey)!;
+        m_Services.Add(motions);
+        var players = new PlayerService(null);
+        var host = new Node("host").AddComponent<PlayerController>();
+        typeof(PlayerService).GetField("m_HostPlayer", BindingFlags.Instance | BindingFlags.NonPublic)!
+            .SetValue(players, host);
+        m_Services.Add(players);
+        m_Subscription = Messenger.Default.Subscribe<Messages.SelectAvatarMotionMsg>(m =>
+            m_Played.Add(m.AvatarMotionName!));
+
+        var window = Templates.Instantiate<AvatarMotionWindow>(AvatarMotionWindow.ViewKey,
+            GlobalWindowManager.Instance.Node);
+        window.Show(ignoreAnimation: true);
+        Step(8);
+        return window;
+    }
+
+    [DisplayTheory]
+    [InlineData(360, 640, "portrait")]
+    [InlineData(640, 360, "landscape")]
+    public void The_picker_lies_along_its_edge_with_tabs_and_motions_and_a_tap_plays_the_motion(int width,
+        int height, string name)
+    {
+        var window = Open(width, height);
+        var portrait = name == "portrait";
+        Assert.Equal(portrait ? UIOrientation.Portrait : UIOrientation.Landscape, UIScreen.Orientation);
+        WindowPictures.Save(m_Window!, "motions", $"picker-{name}.png");
+
+        var picker = window.ViewModel!;
+        Assert.Equal(portrait ? 6 : 3, picker.CellCountOfRow);
+        // Recent, greetings, dances, poses: the role tab needs a role in the space.
+        Assert.Equal(4, picker.Categories.Count);
+        var tabs = window.CategoryScrollView.scroller!.LiveCells.Select(c => c.GetComponent<AvatarMotionCategoryView>()!)
+            .OrderBy(t => t.ViewModel!.Index).ToArray();
+        Tap(tabs[2].typeBtn!);
+        Step(4);
+        Assert.Equal(2, picker.CurrentCategoryIndex);
+        var rows = window.ScrollView.scroller!.LiveCells.OfType<AvatarMotionGroupView>().ToArray();
+        var fan = rows.SelectMany(r => Enumerable.Range(0, r.Node.ChildCount).Select(i => r.Node.GetChild(i)))
+            .Select(n => n.GetComponent<AvatarMotionCellView>()!)
+            .First(c => c.NameLabel.Value == "Fan dance");
+        Tap(fan.PlayButton);
+        Step(6);
+
+        Assert.Equal(["FanDance"], m_Played);
+        WindowPictures.Save(m_Window!, "motions", $"picker-{name}-dances.png");
+        Tap(window.DropDownButton);
+        Assert.Empty(m_Errors);
+    }
+}
