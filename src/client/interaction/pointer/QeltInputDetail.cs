@@ -12,7 +12,7 @@ public readonly record struct QeltInputDetail
 {
     private readonly string? m_LayerName;
 
-    /// <summary>Takes the collider and the layer name from the hit node; no node means no collider and no layer.</summary>
+    /// <summary>Takes the collider and the layer name from the hit node; no node, no collider and no layer.</summary>
     public QeltInputDetail(Vector3 point, Vector3 startPoint, Node? hitObject, InputEvent? eventData)
     {
         Point = point;

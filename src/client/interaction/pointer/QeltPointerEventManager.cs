@@ -37,7 +37,7 @@ public sealed class QeltPointerEventManager : Singleton<QeltPointerEventManager>
 
     private static ILog Logger => s_Logger ??= LogManager.GetLogger(nameof(QeltPointerEventManager));
 
-    /// <summary>Whether channel callbacks run at all; a room switches it on while its host player stands in it.</summary>
+    /// <summary>Whether channel callbacks run at all; a room switches it on while its host player is in it.</summary>
     public bool IsEnabled { get; set; }
 
     protected override void OnCreate()
@@ -143,7 +143,7 @@ public sealed class QeltPointerEventManager : Singleton<QeltPointerEventManager>
             group.OnTwoInputsMove -= action;
     }
 
-    /// <summary>The channel route: the active channel's callbacks for the event, in the order they registered.</summary>
+    /// <summary>The channel route: the active channel's callbacks for the event, in registration order.</summary>
     public void ExecuteInputEvent(PointerEvent pointerEvent, QeltInputDetail details)
     {
         if (!IsEnabled || !m_ChannelInputActionDict.TryGetValue(m_CurrentChannel, out var group))

@@ -73,11 +73,14 @@ public sealed class PointerScene : IDisposable
             Loop.Step(seconds);
     }
 
-    public void Move(Vector2 at, int pointer = 0) => Feed(new InputEvent(InputEventKind.PointerMove, at, PointerId: pointer));
+    public void Move(Vector2 at, int pointer = 0) =>
+        Feed(new InputEvent(InputEventKind.PointerMove, at, PointerId: pointer));
 
-    public void Down(Vector2 at, int pointer = 0) => Feed(new InputEvent(InputEventKind.PointerDown, at, PointerId: pointer));
+    public void Down(Vector2 at, int pointer = 0) =>
+        Feed(new InputEvent(InputEventKind.PointerDown, at, PointerId: pointer));
 
-    public void Up(Vector2 at, int pointer = 0) => Feed(new InputEvent(InputEventKind.PointerUp, at, PointerId: pointer));
+    public void Up(Vector2 at, int pointer = 0) =>
+        Feed(new InputEvent(InputEventKind.PointerUp, at, PointerId: pointer));
 
     public void Wheel(Vector2 at, float steps) =>
         Feed(new InputEvent(InputEventKind.Scroll, at, new Vector2(0, steps)));
