@@ -10,7 +10,6 @@ using Tivra.Engine;
 using Tivra.Engine.Animation;
 using Tivra.Engine.Assets;
 using Tivra.Engine.Binding;
-using Tivra.Engine.Physics;
 using Tivra.Foundation;
 using Tivra.Sdk.Space;
 using Tivra.Sdk.Space.Objects;
@@ -32,11 +31,6 @@ public sealed partial class PlayerController : Component, ITokenHandlerUserAddit
 
     public static readonly Vector3 InitailPosition = new(0f, -90f, 0f);
     private const string LogCategory = nameof(PlayerController);
-
-    // The body that pointers hit: a tap on someone's avatar opens their profile, a press on one's own turns it.
-    // A trigger, so that it stops no walk and no camera.
-    private const float BodyHeight = 1.7f;
-    private const float BodyRadius = 0.3f;
 
     public string? m_MoveTrailAssetReference;
     public float m_DefualtMoveSpeed = 3f;
@@ -283,9 +277,6 @@ public sealed partial class PlayerController : Component, ITokenHandlerUserAddit
 
         var avatarNode = AvatarCreator.Create(data, out var controller);
         m_AvatarController = controller;
-        var body = avatarNode.GetOrAddComponent<CapsuleCollider>();
-        (body.IsTrigger, body.Height, body.Radius) = (true, BodyHeight, BodyRadius);
-        body.Center = new Vector3(0f, BodyHeight / 2f, 0f);
         Messenger.Publish(new AddPlayerMsg(Node, Info, isHost, avatarNode.InstanceId));
         m_PreloadModel?.SetActive(!isHost);
         if (isHost)
