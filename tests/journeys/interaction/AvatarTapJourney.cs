@@ -6,7 +6,7 @@ namespace Tivra.Journeys.Interaction;
 
 /// <summary>
 /// Two people in one place, each in a program of their own: Ben taps Ana's avatar in the 3D view with the mouse
-/// and her profile opens over the room; a press in the scene that ends over that profile opens nothing more.
+/// and her profile opens over the room.
 /// </summary>
 public sealed class AvatarTapJourney
 {
