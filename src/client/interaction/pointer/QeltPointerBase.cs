@@ -28,9 +28,6 @@ public abstract class QeltPointerBase : Component
     private double m_LongPressAt = double.NaN;
     private bool m_PressedInScene;
 
-    /// <summary>Whether the current press began on the 3D view (not on the user interface).</summary>
-    public bool IsPressedInScene => m_PressedInScene;
-
     /// <summary>The detail of this pointer's current hit, for the given input event.</summary>
     protected abstract QeltInputDetail BuildDetail(in InputEvent eventData);
 
