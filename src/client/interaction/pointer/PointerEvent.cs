@@ -1,6 +1,6 @@
 namespace Tivra.Client.Interaction;
 
-/// <summary>The touch events a pointer handler can register for.</summary>
+/// <summary>The five things a pointer reports; the values are fixed because features store them.</summary>
 public enum PointerEvent
 {
     InputDown = 0,

@@ -1,0 +1,84 @@
+using Tivra.Client.App.Shell.Startup;
+using Tivra.Engine;
+using Tivra.Engine.Binding;
+using Tivra.Foundation;
+
+namespace Tivra.Client.Interaction;
+
+/// <summary>
+/// Turns a tap on an input channel into an air tap for the object edit screen: on phones the tap is a click,
+/// elsewhere a release. Taps on the edit handles and on the editor's own nodes are the editor's and are ignored.
+/// </summary>
+public sealed class AirTapEventHandler
+{
+    private static ILog? s_Logger;
+    private BoundsControlHandlerNameHashSet? m_boundsControlHandlerNames;
+
+    private static ILog Logger => s_Logger ??= LogManager.GetLogger(nameof(AirTapEventHandler));
+
+    public event Action<QeltInputDetail>? OnAirTap;
+
+    public void Enable(string systemName)
+    {
+        m_boundsControlHandlerNames ??= new BoundsControlHandlerNameHashSet();
+        if (QeltPointerEventManager.Instance is not { } manager)
+        {
+            Logger.Warn("No pointer event manager to enable air taps on " + systemName);
+            return;
+        }
+        if (QeltApplication.isMobile)
+            manager.RegistBaseEvent(PointerEvent.InputClick, OnClick, systemName);
+        else
+            manager.RegistBaseEvent(PointerEvent.InputUp, OnUp, systemName);
+    }
+
+    public void Disable(string systemName)
+    {
+        if (QeltPointerEventManager.IsDestroyed || QeltPointerEventManager.Instance is not { } manager)
+            return;
+        if (QeltApplication.isMobile)
+            manager.UnRegistBaseEvent(PointerEvent.InputClick, OnClick, systemName);
+        else
+            manager.UnRegistBaseEvent(PointerEvent.InputUp, OnUp, systemName);
+    }
+
+    internal void OnClick(QeltInputDetail detail)
+    {
+        if (detail.LayerName == LayerDefinition.InteractableUtility)
+            return;
+        if (detail.HitObject is { } hit && m_boundsControlHandlerNames?.Contains(hit.Name) == true)
+            return;
+        OnAirTap?.Invoke(detail);
+    }
+
+    internal void OnUp(QeltInputDetail detail)
+    {
+        if (detail.LayerName == LayerDefinition.UI)
+            return;
+        if (detail.HitObject is { } hit && hit.GetComponent<IEditableObjectHandler>() is not null &&
+            detail.LayerName == LayerDefinition.InteractableUtility)
+            return;
+        OnAirTap?.Invoke(detail);
+    }
+
+    /// <summary>The names of the bounds control's handle nodes: eight corners and twelve edge midpoints.</summary>
+    public sealed class BoundsControlHandlerNameHashSet
+    {
+        public const int MaxCornerSize = 8;
+        public const int MaxMidPointSize = 12;
+
+        public BoundsControlHandlerNameHashSet()
+        {
+            for (var i = 0; i < MaxMidPointSize; i++)
+            {
+                if (i < MaxCornerSize)
+                    Names.Add("corner_" + i);
+                Names.Add("midpoint_" + i);
+            }
+        }
+
+        public HashSet<string> Names { get; } = [];
+
+        public bool Contains(string name) => Names.Contains(name);
+    }
+}

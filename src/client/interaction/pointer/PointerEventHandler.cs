@@ -1,0 +1,83 @@
+using Tivra.Engine.Binding;
+
+namespace Tivra.Client.Interaction;
+
+/// <summary>
+/// The five pointer events of one input channel as events a feature subscribes to, plus press and drag tracking:
+/// a press that moves raises begin move, every move, and end move after its up.
+/// </summary>
+public sealed class PointerEventHandler : IDisposable
+{
+    private static readonly Lazy<ILog> _lazyLog = new(() => LogManager.GetLogger(nameof(PointerEventHandler)));
+    private bool _isPressed;
+    private bool _isMoving;
+    private string? _layerName;
+
+    /// <summary>Registers on the named input channel (not a layer, whatever the field says).</summary>
+    public PointerEventHandler(string systemName)
+    {
+        _layerName = systemName;
+        if (QeltPointerEventManager.Instance is not { } manager)
+        {
+            _lazyLog.Value.Warn("No pointer event manager to register " + systemName + " with");
+            return;
+        }
+        manager.RegistBaseEvent(PointerEvent.InputDown, OnDown, systemName);
+        manager.RegistBaseEvent(PointerEvent.InputUp, OnUp, systemName);
+        manager.RegistBaseEvent(PointerEvent.InputClick, OnClick, systemName);
+        manager.RegistBaseEvent(PointerEvent.InputLongPress, OnLongPress, systemName);
+        manager.RegistBaseEvent(PointerEvent.InputMove, OnMove, systemName);
+    }
+
+    public event Action<QeltInputDetail>? OnPointerDown;
+    public event Action<QeltInputDetail>? OnPointerUp;
+    public event Action<QeltInputDetail>? OnPointerClick;
+    public event Action<QeltInputDetail>? OnLongPressed;
+    public event Action<QeltInputDetail>? OnPointerMove;
+    public event Action<QeltInputDetail>? OnPointerBeginMove;
+    public event Action<QeltInputDetail>? OnPointerEndMove;
+
+    /// <summary>Unregisters, unless the manager is already gone (late teardown must not make it again).</summary>
+    public void Dispose()
+    {
+        if (_layerName is { } systemName && !QeltPointerEventManager.IsDestroyed &&
+            QeltPointerEventManager.Instance is { } manager)
+        {
+            manager.UnRegistBaseEvent(PointerEvent.InputDown, OnDown, systemName);
+            manager.UnRegistBaseEvent(PointerEvent.InputUp, OnUp, systemName);
+            manager.UnRegistBaseEvent(PointerEvent.InputClick, OnClick, systemName);
+            manager.UnRegistBaseEvent(PointerEvent.InputLongPress, OnLongPress, systemName);
+            manager.UnRegistBaseEvent(PointerEvent.InputMove, OnMove, systemName);
+        }
+        _layerName = null;
+    }
+
+    private void OnDown(QeltInputDetail detail)
+    {
+        OnPointerDown?.Invoke(detail);
+        _isPressed = true;
+    }
+
+    private void OnMove(QeltInputDetail detail)
+    {
+        if (!_isPressed)
+            return;
+        if (!_isMoving)
+            OnPointerBeginMove?.Invoke(detail);
+        OnPointerMove?.Invoke(detail);
+        _isMoving = true;
+    }
+
+    private void OnUp(QeltInputDetail detail)
+    {
+        OnPointerUp?.Invoke(detail);
+        _isPressed = false;
+        if (_isMoving)
+            OnPointerEndMove?.Invoke(detail);
+        _isMoving = false;
+    }
+
+    private void OnClick(QeltInputDetail detail) => OnPointerClick?.Invoke(detail);
+
+    private void OnLongPress(QeltInputDetail detail) => OnLongPressed?.Invoke(detail);
+}

@@ -1,0 +1,177 @@
+using System.Numerics;
+using Tivra.Client.Interaction;
+using Tivra.Engine;
+
+namespace Tivra.Client.Tests.Interaction.Pointer;
+
+/// <summary>The press-and-drag adapter, the air tap and the selection, fed by real input over the box scene.</summary>
+public sealed class PointerHandlersTests : IDisposable
+{
+    private readonly PointerScene m_Scene = new();
+
+    public PointerHandlersTests() => InteractionLayers.Define();
+
+    public void Dispose() => m_Scene.Dispose();
+
+    private static int InteractableLayer => Layers.NameToLayer("InteractableUtility");
+
+    [Fact]
+    public void A_drag_raises_down_begin_move_moves_up_and_end_move_and_a_tap_no_end_move()
+    {
+        var log = new List<string>();
+        using var handler = new PointerEventHandler(QeltPointerEventManager.DefaultChannel);
+        handler.OnPointerDown += _ => log.Add("down");
+        handler.OnPointerBeginMove += _ => log.Add("begin");
+        handler.OnPointerMove += _ => log.Add("move");
+        handler.OnPointerUp += _ => log.Add("up");
+        handler.OnPointerEndMove += _ => log.Add("end");
+        handler.OnPointerClick += _ => log.Add("click");
+
+        m_Scene.Move(PointerScene.OnBox);
+        m_Scene.Down(PointerScene.OnBox);
+        m_Scene.Move(PointerScene.OnBox + new Vector2(20, 0));
+        m_Scene.Move(PointerScene.OnBox + new Vector2(40, 0));
+        m_Scene.Up(PointerScene.OnBox + new Vector2(40, 0));
+        Assert.Equal(["down", "begin", "move", "move", "up", "end"], log);
+
+        log.Clear();
+        m_Scene.Tap(PointerScene.OnBox);
+        Assert.Equal(["down", "click", "up"], log);
+    }
+
+    [Fact]
+    public void A_disposed_adapter_hears_nothing_more()
+    {
+        var downs = 0;
+        var handler = new PointerEventHandler(QeltPointerEventManager.DefaultChannel);
+        handler.OnPointerDown += _ => downs++;
+        m_Scene.Tap(PointerScene.OnBox);
+        handler.Dispose();
+        m_Scene.Tap(PointerScene.OnBox);
+
+        Assert.Equal(1, downs);
+    }
+
+    [Theory]
+    [InlineData("midpoint_3", false, false)]
+    [InlineData("corner_7", false, false)]
+    [InlineData("corner_8", false, true)]
+    [InlineData("Box", true, false)]
+    [InlineData("Box", false, true)]
+    public void An_air_tap_skips_the_edit_handles_and_interactable_nodes(string name, bool interactable, bool taps)
+    {
+        m_Scene.Box.Name = name;
+        if (interactable)
+            m_Scene.Box.Layer = InteractableLayer;
+        var air = new AirTapEventHandler();
+        var tapped = new List<string>();
+        air.OnAirTap += d => tapped.Add(d.HitObject?.Name ?? "-");
+        air.Enable("InteractableUtility");
+        m_Scene.Manager.RegistBaseEvent(PointerEvent.InputDown, _ => { }, "InteractableUtility");
+        Publish(new Tivra.Client.Messages.EnterInputOnlyModeMsg("InteractableUtility", false));
+
+        m_Scene.Tap(PointerScene.OnBox);
+        m_Scene.Tap(PointerScene.OnNothing);
+        air.Disable("InteractableUtility");
+        m_Scene.Tap(PointerScene.OnBox);
+
+        Assert.Equal(taps ? [name, "-"] : ["-"], tapped);
+    }
+
+    [Fact]
+    public void The_bounds_control_names_are_eight_corners_and_twelve_midpoints()
+    {
+        var names = new AirTapEventHandler.BoundsControlHandlerNameHashSet().Names;
+
+        Assert.Equal(20, names.Count);
+        Assert.Contains("corner_0", names);
+        Assert.Contains("midpoint_11", names);
+        Assert.DoesNotContain("corner_8", names);
+    }
+
+    [Fact]
+    public void Selecting_one_node_after_another_deselects_first_and_clicks_need_no_selection()
+    {
+        var a = Interactable("A", new Vector3(-1.5f, 0, 5));
+        var b = Interactable("B", new Vector3(1.5f, 0, 5));
+        Node.Destroy(m_Scene.Box);
+        m_Scene.Step();
+        var log = new List<string>();
+        a.Log = b.Log = log;
+        using var selection = new SelectSceneNodeEventHandler();
+        selection.OnSelectObject += n => log.Add("selected " + n.Name);
+        selection.OnChangeSelection += (now, before) => log.Add($"changed {now.Name} from {before?.Name ?? "-"}");
+        var onA = ScreenOf(a.Node.Position);
+        var onB = ScreenOf(b.Node.Position);
+
+        selection.Active();
+        m_Scene.Down(onA);
+        m_Scene.Up(onA);
+        m_Scene.Down(onA);
+        m_Scene.Up(onA);
+        Assert.Equal(["select A", "selected A", "changed A from -", "click A", "click A"], log);
+
+        log.Clear();
+        m_Scene.Down(onB);
+        m_Scene.Up(onB);
+        Assert.Equal(["deselect A", "select B", "selected B", "changed B from A", "click B"], log);
+        Assert.Same(b.Node, selection.CurrentSelected);
+
+        log.Clear();
+        m_Scene.Down(PointerScene.OnNothing);
+        m_Scene.Step(70);
+        m_Scene.Up(PointerScene.OnNothing);
+        Assert.Equal(["deselect B"], log);
+        Assert.Null(selection.CurrentSelected);
+    }
+
+    [Fact]
+    public void A_long_press_reaches_the_node_and_a_destroyed_selection_is_dropped_without_a_call()
+    {
+        var a = Interactable("A", new Vector3(0, 0, 4));
+        var log = new List<string>();
+        a.Log = log;
+        using var selection = new SelectSceneNodeEventHandler();
+        selection.Active();
+        selection.Active();
+        m_Scene.Move(PointerScene.OnBox);
+        m_Scene.Down(PointerScene.OnBox);
+        m_Scene.Step(70);
+        m_Scene.Up(PointerScene.OnBox);
+        Node.Destroy(a.Node);
+        m_Scene.Step();
+        selection.Deactivate();
+        selection.Deactivate();
+
+        Assert.Equal(["select A", "long A"], log);
+        Assert.Null(selection.CurrentSelected);
+    }
+
+    private Vector2 ScreenOf(Vector3 world)
+    {
+        var screen = Tivra.Engine.Rendering.Camera.Main!.WorldToScreenPoint(world);
+        return new Vector2(screen.X, screen.Y);
+    }
+
+    private static InteractableNode Interactable(string name, Vector3 at)
+    {
+        var node = new Node(name) { Position = at, Layer = InteractableLayer };
+        node.AddComponent<Tivra.Engine.Physics.BoxCollider>().Size = new Vector3(1, 1, 1);
+        return node.AddComponent<InteractableNode>();
+    }
+
+    private static void Publish<T>(T message) =>
+        (Tivra.Engine.Binding.Context.Application.GetService<Tivra.Engine.Binding.IMessenger>() ??
+         Tivra.Engine.Binding.Messenger.Default).Publish(message);
+
+    private sealed class InteractableNode : Component, ISelectable, IDeselectable, IPointerClickEventHandler,
+        ILongPressEventHandler
+    {
+        public List<string> Log { get; set; } = [];
+
+        public void OnSelect(QeltInputDetail detail) => Log.Add("select " + Node.Name);
+        public void OnDeselect() => Log.Add("deselect " + Node.Name);
+        public void OnPointerClick(QeltInputDetail detail) => Log.Add("click " + Node.Name);
+        public void OnLongPress(QeltInputDetail detail) => Log.Add("long " + Node.Name);
+    }
+}
