@@ -120,9 +120,9 @@ public sealed class PlayerProfileWindowTests : IDisposable
         Assert.True(window.Visible);
 
         window.OnScreenOrientationChanged(UIOrientation.Landscape);
-        Assert.Equal((220f, 340f), (panel.SmallHeight, panel.LargeHeight));
+        Assert.Equal((320f, 460f), (panel.SmallHeight, panel.LargeHeight));
         window.OnScreenOrientationChanged(UIOrientation.AutoRotation);
-        Assert.Equal(340f, panel.LargeHeight);
+        Assert.Equal(460f, panel.LargeHeight);
         window.OnScreenOrientationChanged(UIOrientation.Portrait);
         Assert.Equal((380f, 600f), (panel.SmallHeight, panel.LargeHeight));
     }

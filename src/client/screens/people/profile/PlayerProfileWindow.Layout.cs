@@ -14,8 +14,8 @@ public sealed partial class PlayerProfileWindow
         {
             window.m_MinPortraitHeight = 380f;
             window.m_MaxPortraitHeight = 600f;
-            window.m_MinLandscapeHeight = 220f;
-            window.m_MaxLandscapeHeight = 340f;
+            window.m_MinLandscapeHeight = 320f;
+            window.m_MaxLandscapeHeight = 460f;
 
             window.m_BtnClose = ui.IconButton("close");
             window.m_BtnClose.Node.Name = "Close";
