@@ -1,0 +1,65 @@
+using Tivra.Engine;
+using Tivra.Engine.UI;
+
+namespace Tivra.Client.Screens.Room;
+
+public sealed partial class RoomInfoView
+{
+    public const string TemplateKey = "UI/Mobile/Widgets/RoomInfoView";
+
+    // A dark card: the owner's round portrait (or the space's glyph), the name over the people count and the
+    // collaboration and favourite controls, and the share button at the end.
+    [Template(TemplateKey)]
+    private static RoomInfoView Compose(Ui ui)
+    {
+        var portraitSide = ui.Theme.IconButtonSize;
+        var face = RoomHUDLayout.Square(Node.Detached("Face").AddComponent<RawImage>(), portraitSide);
+        face.Node.AddComponent<RectTransform>();
+        face.RaycastTarget = false;
+        var place = RoomHUDLayout.Square(Node.Detached("Default").AddComponent<Icon>(), ui.Theme.IconSize);
+        place.Node.AddComponent<RectTransform>();
+        place.Label = "home";
+        place.RaycastTarget = false;
+        var owner = ui.IconButton("person");
+        owner.Node.Name = "HostProfile";
+        // The portrait and the space's glyph take the place of the button's own icon.
+        owner.Node.GetComponentInChildren<Icon>()!.Node.SetActive(false);
+        face.Node.SetParent(owner.Node, worldPositionStays: false);
+        place.Node.SetParent(owner.Node, worldPositionStays: false);
+
+        var name = ui.Label();
+        name.Node.Name = "SpaceName";
+        name.Bold = true;
+        name.Wrap = false;
+        name.Overflow = TextOverflow.Ellipsis;
+        name.Node.AddComponent<LayoutElement>().PreferredWidth = ui.Theme.DialogWidth / 2;
+
+        var count = (RoomPlayerCountView)Templates.Build(RoomPlayerCountView.TemplateKey);
+        var people = count.Node.AddComponent<Button>();
+        people.Node.Name = "PlayerList";
+        people.TargetGraphic = count.Node.AddComponent<RaycastArea>();
+        var collaborate = ui.IconButton("edit");
+        collaborate.Node.Name = "Collaborate";
+        var favourite = RoomHUDLayout.SubView<FavoriteSpaceControlView>(FavoriteSpaceControlView.TemplateKey);
+        var details = ui.Row(Spacing.Small, people, collaborate, favourite);
+        var text = ui.Column(Spacing.Small, name, details);
+        text.ChildForceExpandWidth = false;
+
+        var share = ui.IconButton("share");
+        share.Node.Name = "Share";
+        var card = ui.DarkPanel(ui.Row(Spacing.Small, owner, text, share));
+        card.Padding = Padding.All(Spacing.Small);
+        card.Node.Name = "RoomInfoView";
+        var view = card.Node.AddComponent<RoomInfoView>();
+        view.m_Face = face.Node;
+        view.m_Default = place.Node;
+        view.m_FaceIcon = face;
+        view.m_ShareBtn = share;
+        view.m_SpaceName = name;
+        view.m_PlayerListBtn = people;
+        view.m_HostProfileBtn = owner;
+        view.m_FavoriteSpaceControlView = favourite;
+        view.m_CollaborateBtn = collaborate;
+        return view;
+    }
+}
