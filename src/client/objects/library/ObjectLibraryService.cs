@@ -4,7 +4,7 @@ namespace Tivra.Client.Objects.Library;
 
 /// <summary>The space's object library in the room.</summary>
 [Unfinished("The object library comes later; declared is what the room's service bundle and the HUD use.")]
-public sealed class ObjectLibraryService : Component
+public class ObjectLibraryService : Component
 {
     /// <summary>The user's own delete of a shared object succeeded; the object's id.</summary>
     public event Action<string>? OnHostDeleteSceneNode;
@@ -16,10 +16,10 @@ public sealed class ObjectLibraryService : Component
     public event Action<int>? OnReachShareFilesLimit;
 
     /// <summary>True once the space's scene objects have finished loading.</summary>
-    public bool IsSceneObjectsLoadCompleted() => false;
+    public virtual bool IsSceneObjectsLoadCompleted() => false;
 
     /// <summary>Whether the user has shared as many objects as the space allows; announces it when asked.</summary>
-    public bool IsReachShareObjectLimit(bool announce)
+    public virtual bool IsReachShareObjectLimit(bool announce)
     {
         _ = announce;
         _ = OnHostDeleteSceneNode;

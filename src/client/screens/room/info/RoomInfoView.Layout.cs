@@ -12,20 +12,21 @@ public sealed partial class RoomInfoView
     [Template(TemplateKey)]
     private static RoomInfoView Compose(Ui ui)
     {
-        var portraitSide = ui.Theme.IconButtonSize;
-        var face = RoomHUDLayout.Square(Node.Detached("Face").AddComponent<RawImage>(), portraitSide);
-        face.Node.AddComponent<RectTransform>();
-        face.RaycastTarget = false;
-        var place = RoomHUDLayout.Square(Node.Detached("Default").AddComponent<Icon>(), ui.Theme.IconSize);
-        place.Node.AddComponent<RectTransform>();
-        place.Label = "home";
-        place.RaycastTarget = false;
-        var owner = ui.IconButton("person");
+        var owner = ui.IconButton("home");
         owner.Node.Name = "HostProfile";
-        // The portrait and the space's glyph take the place of the button's own icon.
-        owner.Node.GetComponentInChildren<Icon>()!.Node.SetActive(false);
-        face.Node.SetParent(owner.Node, worldPositionStays: false);
-        place.Node.SetParent(owner.Node, worldPositionStays: false);
+        // A user's own space shows its owner: a person until the portrait has loaded over it.
+        var placeholder = Node.Detached("Placeholder").AddComponent<Icon>();
+        placeholder.Label = "person";
+        placeholder.Color = ui.Theme.Ink;
+        placeholder.RaycastTarget = false;
+        var face = Node.Detached("Portrait").AddComponent<RawImage>();
+        face.RaycastTarget = false;
+        var faceBlock = ui.Stack(placeholder, face);
+        faceBlock.Node.Name = "Face";
+        faceBlock.Node.AddComponent<LayoutElement>().IgnoreLayout = true;
+        faceBlock.Node.GetComponent<RectTransform>()!.Stretch();
+        faceBlock.Node.SetParent(owner.Node, worldPositionStays: false);
+        var place = owner.Node.GetComponentInChildren<Icon>()!;
 
         var name = ui.Label();
         name.Node.Name = "SpaceName";
@@ -51,7 +52,7 @@ public sealed partial class RoomInfoView
         card.Padding = Padding.All(Spacing.Small);
         card.Node.Name = "RoomInfoView";
         var view = card.Node.AddComponent<RoomInfoView>();
-        view.m_Face = face.Node;
+        view.m_Face = faceBlock.Node;
         view.m_Default = place.Node;
         view.m_FaceIcon = face;
         view.m_ShareBtn = share;
