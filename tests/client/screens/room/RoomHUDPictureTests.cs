@@ -4,6 +4,7 @@ using Tivra.Client.App.Infrastructure.Services;
 using Tivra.Client.App.Shell.Room;
 using Tivra.Client.Messages;
 using Tivra.Client.Room.Laser;
+using Tivra.Client.Screens.People;
 using Tivra.Client.Screens.Room;
 using Tivra.Client.Services.DeepLink;
 using Tivra.Client.Services.User;
@@ -120,6 +121,16 @@ public sealed class RoomHUDPictureTests : IDisposable
         m_Messenger.Publish(new TutorialModeChangeMsg(false));
         m_Fixture.Step(4);
         Assert.True(hud.RoomInfo.Node.ActiveInHierarchy);
+
+        // The guest list goes above the hidden overlay; its back brings the overlay again.
+        Tap(hud.HostTools.GuestsButton);
+        m_Fixture.Step(10);
+        Picture("room-hud-guests.png");
+        Assert.True(UIManager.Instance.GetCurrentWindow()!.IsWindowType(typeof(InRoomPlayerListWindow)));
+        Assert.False(hud.Visible);
+        UIManager.Instance.ShowPreviousWindow();
+        m_Fixture.Step(10);
+        Assert.True(hud.Visible);
         Assert.Empty(m_Fixture.Errors);
         Assert.NotNull(room);
     }
