@@ -205,9 +205,12 @@ public sealed class RoomHUDPanelTests : IDisposable
         Assert.Contains("https://link.tivra.test/abc", Clipboard.Text, StringComparison.Ordinal);
         Assert.True(info.ShareLinkCmd.Enabled);
         fail = true;
-        info.ShareLinkCmd.Execute();
+        var dialogs = new Tivra.Client.Tests.App.Shell.DialogRecorder();
+        using (new Tivra.Client.Tests.App.Shell.ServiceScope().Add(dialogs.Service))
+            info.ShareLinkCmd.Execute();
         Assert.True(info.ShareLinkCmd.Enabled);
         Assert.Equal(2, shares.Count);
+        Assert.Equal([RoomInfoViewModel.ShareFailedTerm], dialogs.Shown.Select(d => (string)d.Args[0]!));
     }
 
     private static ShortDynamicLink Link(List<string> asked, object?[] args)

@@ -1,4 +1,5 @@
 using Tivra.Client.App;
+using Tivra.Client.App.Infrastructure.Dialogs;
 using Tivra.Client.Avatar.Player;
 using Tivra.Client.Messages;
 using Tivra.Client.Screens.People;
@@ -24,6 +25,7 @@ public sealed class RoomInfoViewModel : ViewModelBase
 {
     public const string SpaceNameTermPrefix = "SpaceName/";
     public const string PlayerListTitleTerm = "Room/PlayerListWindow_Title";
+    public const string ShareFailedTerm = "Places/SomethingWrongTryAgain";
 
     private static readonly ILog s_Logger = LogManager.GetLogger(nameof(RoomInfoViewModel));
 
@@ -35,6 +37,7 @@ public sealed class RoomInfoViewModel : ViewModelBase
     private readonly UserImageLoader m_UserImageLoader;
     private readonly CancellationTokenSource m_DisposeCancellation = new();
     private RoomContext? m_RoomContext;
+    private UserImageLoader.Result? m_Portrait;
     private bool m_IsExecutingOpenWindow;
 
     public RoomInfoViewModel(ISpaceService? spaceService, IUserService? userService,
@@ -131,8 +134,13 @@ public sealed class RoomInfoViewModel : ViewModelBase
             var load = m_UserImageLoader.Load(this, profile, UserImageType.Headshot, false);
             var result = await load;
             if (token.IsCancellationRequested)
+            {
+                result?.Dispose();
                 return;
-            SpaceOwnerPortrait = load.Exception is null ? result?.Texture : null;
+            }
+            m_Portrait?.Dispose();
+            m_Portrait = load.Exception is null ? result : null;
+            SpaceOwnerPortrait = m_Portrait?.Texture;
         }
         catch (OperationCanceledException)
         {
@@ -241,6 +249,8 @@ public sealed class RoomInfoViewModel : ViewModelBase
         {
             s_Logger.Error("ShareLinkAsync fail: Exception", e);
             ShareLinkCmd.Enabled = true;
+            // Without a link there is nothing to share: the user learns so instead of waiting for a sheet.
+            Context.Application.GetService<IXRDialogService>()?.ShowShortToast(ShareFailedTerm);
         }
     }
 
@@ -281,6 +291,9 @@ public sealed class RoomInfoViewModel : ViewModelBase
             return;
         m_DisposeCancellation.Cancel();
         m_DisposeCancellation.Dispose();
+        // The portrait's texture goes back to the cache with the panel.
         SpaceOwnerPortrait = null;
+        m_Portrait?.Dispose();
+        m_Portrait = null;
     }
 }
