@@ -66,7 +66,12 @@ public sealed partial class RoomHUDWindow
             w.redPoint.Node.GetComponentInChildren<Icon>()!.Color = ui.Theme.OnAccent;
             w.redPoint.Node.SetActive(false);
             w.personalCamToggle = Named(ui.Toggle(term: "Room/PersonalCam"), "PersonalCam");
-            w.personalCamToggle.Node.SetActive(false);
+            // A dark pill keeps the toggle's label readable over the space.
+            var camera = ui.DarkPanel(w.personalCamToggle);
+            camera.Padding = Padding.Symmetric(Spacing.Small, 0);
+            camera.Node.Name = "PersonalCamBlock";
+            w.personalCamBlock = camera.Node;
+            w.personalCamBlock.SetActive(false);
             w.faceTracking = Named(ui.IconButton("eye"), "FaceTracking");
             w.faceTracking.Node.SetActive(false);
             w.objectMenu = Named(ui.IconButton("plus"), "AddObject");
@@ -74,7 +79,7 @@ public sealed partial class RoomHUDWindow
             w.objectMenu.Node.SetActive(false);
             w.takePhoto = Named(ui.IconButton("camera"), "TakePhoto");
             w.motion = Named(ui.IconButton("star"), "Motion");
-            Pinned(ui.Row(Spacing.Small, w.redPoint, w.personalCamToggle, w.faceTracking, w.objectMenu, w.takePhoto,
+            Pinned(ui.Row(Spacing.Small, w.redPoint, camera, w.faceTracking, w.objectMenu, w.takePhoto,
                 w.motion), lockable, s_BottomRight);
             return overlayRect;
         });

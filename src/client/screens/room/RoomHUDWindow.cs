@@ -53,6 +53,7 @@ public sealed partial class RoomHUDWindow : Window
     private LeaderboardHUDView leaderboardView = null!;
     private UICountdownTimerView uiCountdownTimerView = null!;
     private Toggle personalCamToggle = null!;
+    private Node personalCamBlock = null!;
     private Button faceTracking = null!;
 
     private RoomHUDViewModel? viewModel;
@@ -68,6 +69,7 @@ public sealed partial class RoomHUDWindow : Window
     public UIDisabledClickEventHandler ObjectMenuDeactiveClick => objectMenuDeactiveClick;
     public Button TakePhoto => takePhoto;
     public Toggle PersonalCamToggle => personalCamToggle;
+    public Node PersonalCamBlock => personalCamBlock;
     public Button FaceTracking => faceTracking;
     public OfflineIndicateView OfflineIndicator => offlineIndicator;
     public RoomInfoView RoomInfo => m_RoomInfo;
@@ -152,7 +154,7 @@ public sealed partial class RoomHUDWindow : Window
         set.Bind(objectMenuDeactiveClick).For(h => h.OnClick).To(vm => vm.ObjectDeactivateClickCmd);
         // Clicks on the disabled button count only once the share limit holds it.
         objectMenuDeactiveClick.Enabled = false;
-        set.Bind(personalCamToggle.Node).For<bool>((node, on) => node.SetActive(on && RoomHUDFeatures.PersonalCam))
+        set.Bind(personalCamBlock).For<bool>((node, on) => node.SetActive(on && RoomHUDFeatures.PersonalCam))
             .To(vm => vm.CanUsePersonalCam).OneWay();
         set.Bind(personalCamToggle).For(t => t.ValueChanged).To(vm => vm.PersonalCamCmd);
         set.Bind().For(v => v.OnShowMotionWindow).To(vm => vm.ShowMotionRequest);

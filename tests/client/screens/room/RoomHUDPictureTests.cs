@@ -131,6 +131,16 @@ public sealed class RoomHUDPictureTests : IDisposable
         UIManager.Instance.ShowPreviousWindow();
         m_Fixture.Step(10);
         Assert.True(hud.Visible);
+
+        // Every control at once, as the overlay looks once all its features are there: nothing on top of another.
+        Node[] controls = [hud.Exit.Node, hud.Motion.Node, hud.TakePhoto.Node, hud.ObjectMenu.Node,
+            hud.PersonalCamBlock, hud.FaceTracking.Node, hud.RedPoint.Node];
+        foreach (var control in controls)
+            control.SetActive(true);
+        m_Fixture.Step(4);
+        Picture("room-hud-every-control.png");
+        AssertInside(hud, controls);
+        AssertApart([hud.RoomInfo.Node, hud.OfflineIndicator.Node, hud.HostTools.Node, .. controls]);
         Assert.Empty(m_Fixture.Errors);
         Assert.NotNull(room);
     }
