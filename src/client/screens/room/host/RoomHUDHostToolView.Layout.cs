@@ -49,14 +49,14 @@ public sealed partial class RoomHUDHostToolView
         return view;
     }
 
-    // The question panels sit outside the row's layout, in the middle of the screen.
+    // The question panels sit outside the row's layout, beside it, where the closed menu leaves room.
     private static T Panel<T>(Node parent, string templateKey) where T : Component, new()
     {
         var panel = RoomHUDLayout.SubView<T>(templateKey);
         panel.Node.SetParent(parent, worldPositionStays: false);
         panel.Node.GetOrAddComponent<LayoutElement>().IgnoreLayout = true;
-        panel.Node.GetOrAddComponent<RectTransform>().Place(new Vector2(0, 0.5f), new Vector2(0, 0.5f),
-            new Vector2(0, 0.5f), Vector2.Zero, Vector2.Zero);
+        panel.Node.GetOrAddComponent<RectTransform>().Place(new Vector2(1, 0.5f), new Vector2(1, 0.5f),
+            new Vector2(0, 0.5f), new Vector2(Spacing.Small, 0), Vector2.Zero);
         return panel;
     }
 }
