@@ -4,7 +4,7 @@ using Tivra.Engine;
 
 namespace Tivra.Client.Media;
 
-/// <summary>The live face-tracking show: its host's preview, its state and its list of guests with raised hands.</summary>
+/// <summary>The live face-tracking show: its host's preview, its state and its guests with raised hands.</summary>
 [Unfinished("The face-tracking show comes with voice and live video; the members its callers use.")]
 public class LiveFaceTrackingManager
 {

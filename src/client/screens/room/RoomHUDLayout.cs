@@ -6,7 +6,7 @@ using Tivra.Foundation.UI;
 
 namespace Tivra.Client.Screens.Room;
 
-/// <summary>Building blocks the in-space overlay's layouts share: pinned groups and the views of other screens.</summary>
+/// <summary>What the in-space overlay's layouts share: pinned groups and the views of other screens.</summary>
 internal static class RoomHUDLayout
 {
     /// <summary>
@@ -47,7 +47,7 @@ internal static class RoomHUDLayout
         return component;
     }
 
-    /// <summary>A fade in (<see cref="Anim.AnimationType.In"/>) or out of the node, over the default duration.</summary>
+    /// <summary>A fade in (<see cref="Anim.AnimationType.In"/>) or out of the node, in the default time.</summary>
     public static UITweener Fade(Node node, Anim.AnimationType type)
     {
         var tweener = node.AddComponent<UITweener>();

@@ -144,7 +144,7 @@ public sealed class RoomHUDViewModel : ViewModelBase
 
     public InteractionRequest CloseSpaceTextChatRequest { get; } = new();
 
-    /// <summary>The live indicator: checks whether a broadcast may start, then opens its window or says why not.</summary>
+    /// <summary>The live indicator: checks that a broadcast may start, then opens its window or says why not.</summary>
     public void OnLiveClick()
     {
         if (!m_Disposed)
@@ -201,7 +201,8 @@ public sealed class RoomHUDViewModel : ViewModelBase
     /// <summary>Shares the given files as if the upload menu had returned them with none failing validation.</summary>
     public void DebugUploadObject(IReadOnlyList<FileInfo>? files) => OnPickFileComplete(files, false);
 
-    private bool HasLiveCamPermission() => m_RoleService.IsAlive() && m_RoleService!.HasPermission(Permiossions.LiveCam);
+    private bool HasLiveCamPermission() =>
+        m_RoleService.IsAlive() && m_RoleService!.HasPermission(Permiossions.LiveCam);
 
     private void SetPermissionShowUploadButton(SpacePermissionService? spacePermissionService)
     {
@@ -416,7 +417,9 @@ public sealed class RoomHUDViewModel : ViewModelBase
     {
         if (m_LiveCommunicationManager.IsAlive())
             m_LiveCommunicationManager!.PrepareToLive(enable);
-        var state = enable ? ChangePersonalCamStateMsg.PersonalCamState.On : ChangePersonalCamStateMsg.PersonalCamState.Off;
+        var state = enable
+            ? ChangePersonalCamStateMsg.PersonalCamState.On
+            : ChangePersonalCamStateMsg.PersonalCamState.Off;
         m_Messenger.Publish(new ChangePersonalCamStateMsg(state));
     }
 

@@ -188,7 +188,7 @@ public sealed partial class RoomHUDWindow : Window
             redPoint.Node.SetActive(RoomHUDFeatures.LiveBroadcast && viewModel?.IsInLiveBroadcasting == true);
     }
 
-    /// <summary>Hides the overlay through its stack entry, so the window above it brings it back when it closes.</summary>
+    /// <summary>Hides the overlay through its stack entry: the window above brings it back when it closes.</summary>
     private void HideSelf()
     {
         var current = UIManager.Instance?.GetCurrentWindow();

@@ -44,7 +44,8 @@ public sealed class RoomHUDHostToolViewModel : ViewModelBase
         ShowHostToolCmd = new SimpleCommand(() => ShowHostToolRequest.Raise(true));
         HideHostToolCmd = new SimpleCommand(() => ShowHostToolRequest.Raise(false));
         HostQnACmd = new SimpleCommand(() => ShowQnARequest.Raise(), owner || qna);
-        LaserLightCmd = new SimpleCommand<bool>(OnLightLaserValueSwitch, (owner || laser) && laserLightService.IsAlive());
+        LaserLightCmd = new SimpleCommand<bool>(OnLightLaserValueSwitch,
+            (owner || laser) && laserLightService.IsAlive());
         ShowGuestsCmd = new SimpleCommand(() => ShowGuestsRequest.Raise(), owner || kick);
     }
 

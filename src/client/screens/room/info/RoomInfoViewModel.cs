@@ -48,7 +48,8 @@ public sealed class RoomInfoViewModel : ViewModelBase
         m_UserService = userService;
         m_DeepLinkService = deepLinkService;
         m_SpacePermissionService = spacePermissionService;
-        m_SoicalMetaTagProvider = socialMetaTagProvider ?? EnvironmentConfigManager.GetConfig<BaseSocialMetaTagProvider>();
+        m_SoicalMetaTagProvider =
+            socialMetaTagProvider ?? EnvironmentConfigManager.GetConfig<BaseSocialMetaTagProvider>();
         m_UserImageLoader = userImageLoader ?? new UserImageLoader(userService);
         ShareLinkCmd = new SimpleCommand(OnShareLink);
         OpenPlayerListCmd = new SimpleCommand(OpenPlayerList);
@@ -259,7 +260,8 @@ public sealed class RoomInfoViewModel : ViewModelBase
         s_Logger.DebugFormat("Share result: {0}, selected app: {1}", shared, application);
         ShareLinkCmd.Enabled = true;
         if (shared)
-            Messenger.Publish(new NativeShareMsg(NativeShareMsg.ContentType.SpaceLink, NativeShareMsg.ActionType.Share));
+            Messenger.Publish(new NativeShareMsg(NativeShareMsg.ContentType.SpaceLink,
+                NativeShareMsg.ActionType.Share));
     }
 
     /// <summary>The link's preview titled with this space; none when the title term has no translation.</summary>
