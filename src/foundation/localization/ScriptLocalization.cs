@@ -687,6 +687,7 @@ public static class ScriptLocalization
         public static string? EventBanner_TimeFormatNotSameDay => Terms.Find("Places/EventBanner_TimeFormatNotSameDay");
         public static string? EventBanner_TimeFormatSameDay => Terms.Find("Places/EventBanner_TimeFormatSameDay");
         public static string? CollaborateOnMessage => Terms.Find("Places/CollaborateOnMessage");
+        public static string? CollaborateOffMessage => Terms.Find("Places/CollaborateOffMessage");
         public static string? CollaborateOtherPlayerIsEditing => Terms.Find("Places/CollaborateOtherPlayerIsEditing");
         public static string? CollaborateToggleTooltipsTitle => Terms.Find("Places/CollaborateToggleTooltipsTitle");
         public static string? CollaborateToggleTooltipsMessage => Terms.Find("Places/CollaborateToggleTooltipsMessage");
@@ -741,6 +742,11 @@ public static class ScriptLocalization
         public static string? PromptCreateContentDialogTitle => Terms.Find("Room/PromptCreateContentDialogTitle");
         public static string? PlayerListWindow_Title => Terms.Find("Room/PlayerListWindow_Title");
         public static string? Audience => Terms.Find("Room/Audience");
+        public static string? HostTools => Terms.Find("Room/HostTools");
+        public static string? LaserPointer => Terms.Find("Room/LaserPointer");
+        public static string? HostQnA => Terms.Find("Room/HostQnA");
+        public static string? HostGuests => Terms.Find("Room/HostGuests");
+        public static string? PersonalCam => Terms.Find("Room/PersonalCam");
     }
 
     public static class SettingsAbout

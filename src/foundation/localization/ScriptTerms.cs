@@ -683,6 +683,7 @@ public static class ScriptTerms
         public const string EventBanner_TimeFormatNotSameDay = "Places/EventBanner_TimeFormatNotSameDay";
         public const string EventBanner_TimeFormatSameDay = "Places/EventBanner_TimeFormatSameDay";
         public const string CollaborateOnMessage = "Places/CollaborateOnMessage";
+        public const string CollaborateOffMessage = "Places/CollaborateOffMessage";
         public const string CollaborateOtherPlayerIsEditing = "Places/CollaborateOtherPlayerIsEditing";
         public const string CollaborateToggleTooltipsTitle = "Places/CollaborateToggleTooltipsTitle";
         public const string CollaborateToggleTooltipsMessage = "Places/CollaborateToggleTooltipsMessage";
@@ -763,6 +764,11 @@ public static class ScriptTerms
         public const string PromptCreateContentDialogTitle = "Room/PromptCreateContentDialogTitle";
         public const string PlayerListWindow_Title = "Room/PlayerListWindow_Title";
         public const string Audience = "Room/Audience";
+        public const string HostTools = "Room/HostTools";
+        public const string LaserPointer = "Room/LaserPointer";
+        public const string HostQnA = "Room/HostQnA";
+        public const string HostGuests = "Room/HostGuests";
+        public const string PersonalCam = "Room/PersonalCam";
     }
 
     public static class SettingsAbout

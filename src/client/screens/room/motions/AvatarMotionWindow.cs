@@ -21,7 +21,7 @@ namespace Tivra.Client.Screens.Room;
 public sealed partial class AvatarMotionWindow : Window
 {
     public const string ViewKey = "UI/Mobile/Windows/AvatarMotionWindow";
-    public const string TakePhotoViewKey = TakePhotoWindow.ViewKey;
+    public const string TakePhotoViewKey = TakePhotoWindow.WindowPath;
     public const string OverrideMotionsKey = "override_motions";
     public const string DoDefaultMotionWhenStartKey = "do_default_motion_when_start";
     public const string MotionTabKey = "AvatarMotionTab";

@@ -3,9 +3,9 @@ using Tivra.Engine.Binding;
 
 namespace Tivra.Client.Screens.Room;
 
-/// <summary>Photo mode in a space.</summary>
-[Unfinished("Photo mode comes later; declared is the window the motion picker opens.")]
+/// <summary>Photo mode in the space.</summary>
+[Unfinished("Photo mode comes with the in-room menus; declared is the window the HUD and the motion picker open.")]
 public sealed class TakePhotoWindow : Window
 {
-    public const string ViewKey = "UI/Mobile/Windows/TakePhotoWindow";
+    public const string WindowPath = "UI/Mobile/Windows/TakePhotoWindow";
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Tivra.Engine;
 using Tivra.Engine.Animation;
 using Tivra.Engine.UI;
+using Tivra.Foundation;
 using Tivra.Foundation.UI;
 
 namespace Tivra.Client.UI.Framework;
@@ -20,7 +21,9 @@ public sealed class UITweener : Component
     private Vector3 m_StartRotation;
     private Vector3 m_StartScale = Vector3.One;
     private float m_StartAlpha = 1f;
+    [LeftUnset("The element's own, taken when the tweener is created or first plays.")]
     private RectTransform? m_RectTransform;
+    [LeftUnset("The element's own, taken when the tweener is created or first plays.")]
     private CanvasGroup? m_CanvasGroup;
     private Action? m_OnStartAction;
     private Action? m_OnEndAction;

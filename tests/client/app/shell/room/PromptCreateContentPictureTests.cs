@@ -80,7 +80,8 @@ public sealed class PromptCreateContentPictureTests : IDisposable
         task.OnComplete += (success, _) => completed = success;
         _ = UIManager.Instance;
         task.Run();
-        new Node("HUD", GlobalWindowManager.Instance.Node).AddComponent<RoomHUDWindow>().Show(ignoreAnimation: true);
+        Templates.Instantiate<RoomHUDWindow>(RoomHUDWindow.WindowPath, GlobalWindowManager.Instance.Node)
+            .Show(ignoreAnimation: true);
         m_Fixture.Step(6);
 
         Picture("prompt-create-content.png");

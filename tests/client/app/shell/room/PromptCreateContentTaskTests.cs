@@ -24,6 +24,8 @@ public sealed class PromptCreateContentTaskTests : IDisposable
     public PromptCreateContentTaskTests()
     {
         using var main = MainThreadScope.Enter(m_Loop);
+        // The overlay is built from its template, as the room shows it.
+        Ui.Install();
         var container = Context.Application.Container;
         container.Unregister<IXRDialogService>();
         container.Register(InterfaceFake.Create<IXRDialogService>((name, args) =>
@@ -66,7 +68,7 @@ public sealed class PromptCreateContentTaskTests : IDisposable
         _ = UIManager.Instance;
         task.Run();
         m_Loop.Step(0.1f);
-        var hud = new Node("HUD", GlobalWindowManager.Instance.Node).AddComponent<RoomHUDWindow>();
+        var hud = Templates.Instantiate<RoomHUDWindow>(RoomHUDWindow.WindowPath, GlobalWindowManager.Instance.Node);
         hud.Show(ignoreAnimation: true);
         for (var i = 0; i < 20 && !completed; i++)
             m_Loop.Step(0.1f);

@@ -1,0 +1,60 @@
+using System.Numerics;
+using Tivra.Client.UI.Framework;
+using Tivra.Engine;
+using Tivra.Engine.UI;
+using Tivra.Foundation.UI;
+
+namespace Tivra.Client.Screens.Room;
+
+/// <summary>What the in-space overlay's layouts share: pinned groups and the views of other screens.</summary>
+internal static class RoomHUDLayout
+{
+    /// <summary>
+    /// Pins a group to a point of its parent (0..1 on each axis, also its pivot), inset by the overlay's margin,
+    /// and sizes it to its content.
+    /// </summary>
+    public static T Pin<T>(T group, Vector2 anchor, float margin = Spacing.Medium) where T : Component
+    {
+        var inset = new Vector2(anchor.X switch { 0 => margin, 1 => -margin, _ => 0 },
+            anchor.Y switch { 0 => margin, 1 => -margin, _ => 0 });
+        group.Node.GetOrAddComponent<RectTransform>().Place(anchor, anchor, anchor, inset, Vector2.Zero);
+        var fitter = group.Node.GetOrAddComponent<ContentSizeFitter>();
+        fitter.HorizontalFit = FitMode.PreferredSize;
+        fitter.VerticalFit = FitMode.PreferredSize;
+        return group;
+    }
+
+    /// <summary>
+    /// The view built from its own template when that exists; otherwise an empty, inactive stand-in that the
+    /// overlay keeps hidden until the view's screen is there.
+    /// </summary>
+    public static T SubView<T>(string templateKey) where T : Component, new()
+    {
+        if (Templates.Exists(templateKey) && Templates.Build(templateKey) is T built)
+            return built;
+        var node = Node.Detached(typeof(T).Name);
+        node.AddComponent<RectTransform>();
+        node.Layer = Layers.UI;
+        node.SetActive(false);
+        return node.AddComponent<T>();
+    }
+
+    /// <summary>A fixed square for an icon or a picture inside a row.</summary>
+    public static T Square<T>(T component, float side) where T : Component
+    {
+        var size = component.Node.GetOrAddComponent<LayoutElement>();
+        size.MinWidth = size.PreferredWidth = size.MinHeight = size.PreferredHeight = side;
+        return component;
+    }
+
+    /// <summary>A fade in (<see cref="Anim.AnimationType.In"/>) or out of the node, in the default time.</summary>
+    public static UITweener Fade(Node node, Anim.AnimationType type)
+    {
+        var tweener = node.AddComponent<UITweener>();
+        tweener.anim = new Anim { animationType = type };
+        tweener.anim.fade.enabled = true;
+        tweener.anim.fade.alpha = 0f;
+        tweener.anim.fade.animationType = type;
+        return tweener;
+    }
+}
