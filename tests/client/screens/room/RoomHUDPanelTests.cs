@@ -140,8 +140,13 @@ public sealed class RoomHUDPanelTests : IDisposable
     public void The_room_information_shows_the_owner_only_for_a_users_own_space(SpaceTags tags, string? owner,
         bool mySpace)
     {
-        Context.AddContext(RoomContext.Name, Room(new SpaceInfo { Id = "plaza", Name = "Plaza", Owner = owner,
-            Tags = tags }));
+        Context.AddContext(RoomContext.Name, Room(new SpaceInfo
+        {
+            Id = "plaza",
+            Name = "Plaza",
+            Owner = owner,
+            Tags = tags
+        }));
         var asked = new List<string>();
         using var info = new RoomInfoViewModel(null, new Profiles(asked), Links(supported: false), null,
             new LinkPreview());
