@@ -805,6 +805,11 @@ public static class ScriptLocalization
         public static string? ChatName => Terms.Find("Style/ChatName");
     }
 
+    public static class TextChat
+    {
+        public static string? InputPlaceholder => Terms.Find("TextChat/InputPlaceholder");
+    }
+
     public static class TaiwaneseTempleCulture
     {
         public static string? BlockInfinityFalling => Terms.Find("TaiwaneseTempleCulture/BlockInfinityFalling");

@@ -821,6 +821,11 @@ public static class ScriptTerms
         public const string ChatName = "Style/ChatName";
     }
 
+    public static class TextChat
+    {
+        public const string InputPlaceholder = "TextChat/InputPlaceholder";
+    }
+
     public static class TaiwaneseTempleCulture
     {
         public const string BlockInfinityFalling = "TaiwaneseTempleCulture/BlockInfinityFalling";
