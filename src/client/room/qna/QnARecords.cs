@@ -33,3 +33,9 @@ public sealed class Result
     public Question? question;
     public Dictionary<int, int>? result;
 }
+
+/// <summary>A participant who arrived late asks whether a question is running; the id is where to send it.</summary>
+public sealed class QuestionQuery
+{
+    public string? id;
+}

@@ -23,8 +23,10 @@ public sealed class SpaceTextChatTests : IDisposable
         Ui.Install();
         EnglishTerms.Load();
         m_Chat = SpaceTextChatManager.Instance!;
-        if (Context.Application.GetService<SpaceTextChatManager>() is null)
+        // An earlier test's loop may have taken its manager with it.
+        if (Context.Application.GetService<SpaceTextChatManager>() != m_Chat)
         {
+            Context.Application.Container.Unregister<SpaceTextChatManager>();
             Context.Application.Container.Register(m_Chat);
             m_Registered = true;
         }
@@ -177,6 +179,9 @@ public sealed class SpaceTextChatTests : IDisposable
 
         m_Chat.History.Add(Line("Ana", "first"));
         Step(20);
+        Assert.Equal(ChatToggleStatus.UnRead, hud.ChatToggleStatus);
+        Assert.Equal((false, false, true),
+            (view.m_ChatUnOpen.ActiveSelf, view.m_ChatOpen.ActiveSelf, view.m_ChatUnRead.ActiveSelf));
         m_Chat.History.Add(Line("Bea", "second www.tivra.test"));
         var arrived = Time.Seconds;
         Assert.Equal("second <link=\"https://www.tivra.test\"><u>www.tivra.test</u></link>", hint.Message);

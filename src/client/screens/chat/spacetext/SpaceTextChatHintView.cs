@@ -17,6 +17,7 @@ public sealed partial class SpaceTextChatHintView : View
     public float m_StayTime = 3f;
     public Image m_BackGround = null!;
     public Label m_Message = null!;
+    public Padding m_Padding;
 
     private Tween? m_BgTweener;
     private Tween? m_MsgTweener;
@@ -24,6 +25,7 @@ public sealed partial class SpaceTextChatHintView : View
     private Color m_MsgOriginalColor;
     private bool m_ChatViewEnable;
     private float m_FadeOutTime = float.MaxValue;
+    private float m_MinHeight;
 
     public SpaceTextChatHintViewModel? ViewModel => DataContext as SpaceTextChatHintViewModel;
 
@@ -37,6 +39,7 @@ public sealed partial class SpaceTextChatHintView : View
 
     public void Initialize(SpaceTextChatHintViewModel viewModel)
     {
+        m_MinHeight = m_BackGround.RectTransform.SizeDelta.Y;
         m_BgOriginalColor = m_BackGround.Color;
         m_MsgOriginalColor = m_Message.Color;
         DataContext = viewModel;
@@ -66,6 +69,10 @@ public sealed partial class SpaceTextChatHintView : View
             return;
         StopFades();
         m_Message.Value = line;
+        // The bubble grows with its line, from the toggle's height up.
+        var rect = m_BackGround.RectTransform;
+        var height = m_Message.GetPreferredHeight(rect.SizeDelta.X - m_Padding.Horizontal) + m_Padding.Vertical;
+        rect.SizeDelta = rect.SizeDelta with { Y = MathF.Max(m_MinHeight, height) };
         m_FadeOutTime = (float)Time.Seconds + m_StayTime;
         m_BackGround.Enabled = true;
         m_Message.Enabled = true;

@@ -49,10 +49,6 @@ public sealed partial class SpaceTextChatRoomHUDView
         hintBackground.Color = theme.Panel with { A = SpaceTextChatHintView.BackgroundAlpha };
         hintBackground.CornerRadius = theme.Corner;
         hintBackground.RaycastTarget = false;
-        var hintColumn = hintNode.AddComponent<VerticalLayoutGroup>();
-        hintColumn.Padding = Padding.Symmetric(Spacing.Small, Spacing.Small / 2);
-        hintColumn.ChildForceExpandWidth = true;
-        hintNode.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
         var message = ui.Caption();
         message.Node.Name = "Message";
         message.RichText = true;
@@ -60,6 +56,9 @@ public sealed partial class SpaceTextChatRoomHUDView
         message.Wrap = true;
         message.Node.SetParent(hintNode, worldPositionStays: false);
         var hint = hintNode.AddComponent<SpaceTextChatHintView>();
+        hint.m_Padding = Padding.Symmetric(Spacing.Small, Spacing.Small / 2);
+        message.RectTransform.Place(Vector2.Zero, Vector2.One, new(0.5f, 0.5f), Vector2.Zero,
+            new Vector2(-hint.m_Padding.Horizontal, -hint.m_Padding.Vertical));
         hint.m_BackGround = hintBackground;
         hint.m_Message = message;
         view.m_TextChatHintView = hint;

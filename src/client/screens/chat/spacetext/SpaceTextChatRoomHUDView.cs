@@ -39,11 +39,11 @@ public sealed partial class SpaceTextChatRoomHUDView : View
         var set = this.CreateBindingSet<SpaceTextChatRoomHUDView, SpaceTextChatRoomHUDViewModel>();
         set.Bind(m_ChatBoxToggle).For(v => v.ValueChanged).To(vm => vm.ChatCmd);
         set.Bind(m_ChatOpen).For<bool>((n, on) => n.SetActive(on))
-            .ToExpression(vm => vm.ChatToggleStatus == ChatToggleStatus.Open);
+            .To(vm => vm.ChatToggleStatus, status => status == ChatToggleStatus.Open);
         set.Bind(m_ChatUnOpen).For<bool>((n, on) => n.SetActive(on))
-            .ToExpression(vm => vm.ChatToggleStatus == ChatToggleStatus.UnOpen);
+            .To(vm => vm.ChatToggleStatus, status => status == ChatToggleStatus.UnOpen);
         set.Bind(m_ChatUnRead).For<bool>((n, on) => n.SetActive(on))
-            .ToExpression(vm => vm.ChatToggleStatus == ChatToggleStatus.UnRead);
+            .To(vm => vm.ChatToggleStatus, status => status == ChatToggleStatus.UnRead);
         set.Bind().For(v => v.OnShowChatBoxSubView).To(vm => vm.ShowChatBoxRequest);
         set.Bind().For(v => v.OnReleaseCreateMySpaceFeature).To(vm => vm.ReleaseRoomChatBoxRequest);
         set.Build();

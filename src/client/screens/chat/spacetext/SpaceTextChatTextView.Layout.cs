@@ -11,11 +11,10 @@ public sealed partial class SpaceTextChatTextView
     [Template(CellTemplateKey)]
     private static SpaceTextChatTextView Compose(Ui ui)
     {
-        var label = ui.Body();
+        var label = ui.Caption();
         label.Node.Name = "Text";
         label.RichText = true;
         label.Color = ui.Theme.OnPanel;
-        label.Size = TypeSize.Caption;
         label.Wrap = true;
         var cell = ui.Column(Spacing.None, label);
         cell.Node.Name = nameof(SpaceTextChatTextView);
