@@ -777,6 +777,7 @@ public static class ScriptLocalization
     public static class SpaceQnA
     {
         public static string? Answer => Terms.Find("SpaceQnA/Answer");
+        public static string? AskTitle => Terms.Find("SpaceQnA/AskTitle");
         public static string? Result => Terms.Find("SpaceQnA/Result");
         public static string? Waiting => Terms.Find("SpaceQnA/Waiting");
         public static string? ValidateInfoErrorBeforePublish => Terms.Find("SpaceQnA/ValidateInfoErrorBeforePublish");

@@ -793,6 +793,7 @@ public static class ScriptTerms
     public static class SpaceQnA
     {
         public const string Answer = "SpaceQnA/Answer";
+        public const string AskTitle = "SpaceQnA/AskTitle";
         public const string Result = "SpaceQnA/Result";
         public const string Waiting = "SpaceQnA/Waiting";
         public const string ValidateInfoErrorBeforePublish = "SpaceQnA/ValidateInfoErrorBeforePublish";

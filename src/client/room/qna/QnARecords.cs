@@ -8,6 +8,9 @@ public sealed class Question
     public int questionType = NoneType;
     public int timeLimit;
 
+    /// <summary>Names one asking, so a participant who is sent the running question twice answers it once.</summary>
+    public string? id;
+
     public Question()
     {
     }

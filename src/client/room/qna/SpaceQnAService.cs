@@ -38,6 +38,7 @@ public sealed class SpaceQnAService : Component
     private QnAQueryRPCHandler? rpcQueryHandler;
     private Question? currentQuestion;
     private float currentCountdownValue;
+    private string? lastQuestionId;
 
     public event Action<Question>? OnStartQuestionOnHost;
     public event Action<Answer>? OnReceiveAnswerOnHost;
@@ -122,7 +123,7 @@ public sealed class SpaceQnAService : Component
     {
         if (timeOutRoutine is { IsDone: false })
             return;
-        var question = new Question((int)type, DefaultMaxTimeLimit);
+        var question = new Question((int)type, DefaultMaxTimeLimit) { id = Guid.NewGuid().ToString("N") };
         timeOutRoutine = StartRoutine(Countdown(DefaultMaxTimeLimit, OnTimesUp));
         results.Clear();
         for (var choice = -1; choice <= (int)type + 1; choice++)
@@ -158,6 +159,13 @@ public sealed class SpaceQnAService : Component
                 windows.ShowPreviousWindow();
             return;
         }
+        // A late participant's ask may cross the question itself on the way: the same asking opens one window.
+        if (question.id is { } id)
+        {
+            if (id == lastQuestionId)
+                return;
+            lastQuestionId = id;
+        }
         if (Windows is { HasCurrentWindow: true })
             Windows.ClearDownToRoom();
         Windows?.Open(QnAAnswerWindowPath, new Bundle { [BundleQuestionKey] = question });
@@ -176,7 +184,7 @@ public sealed class SpaceQnAService : Component
     {
         if (!IsQuestionRunning || currentQuestion is not { } question || string.IsNullOrEmpty(query.id))
             return;
-        var left = new Question(question.questionType, Math.Max(0, (int)currentCountdownValue));
+        var left = new Question(question.questionType, Math.Max(0, (int)currentCountdownValue)) { id = question.id };
         RpcService?.SendToPlayer(RPCKey.QnAQuestion, JsonConvert.SerializeObject(left), query.id);
     }
 
