@@ -82,7 +82,7 @@ public sealed class SpaceTextChatPictureTests
         beaChannel.Joined += () => beaJoined = true;
         beaChannel.Join();
         Until(() => beaJoined, "Bea's join");
-        using var pictures = new ChatPictures(world.Loop, "space-chat");
+        using var pictures = new OverlayPictures(world.Loop, "space-chat");
 
         var view = Templates.Instantiate<SpaceTextChatRoomHUDView>(SpaceTextChatRoomHUDView.TemplateKey);
         pictures.Put(view.Node, new Vector2(0, 0), new Vector2(Spacing.Medium, 96));

@@ -77,8 +77,9 @@ public static class QnAResultTiles
         unit.iconGlyph = glyph;
         unit.numberTMP = number;
         unit.countTMP = count;
-        unit.crown = crown.Node;
-        crown.Node.SetActive(false);
+        // The crown's place is kept when it is off, so every tile of a row stays at one height.
+        unit.crown = crownIcon.Node;
+        crownIcon.Node.SetActive(false);
         icon.Node.SetActive(false);
         disc.Node.SetActive(false);
         column.Node.SetActive(false);

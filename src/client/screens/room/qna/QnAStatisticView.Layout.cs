@@ -19,10 +19,8 @@ public sealed partial class QnAStatisticView
         timer.Color = ui.Theme.Accent;
         var (row, tiles) = QnAResultTiles.Row(ui);
         var panel = ui.DarkPanel(ui.Row(Spacing.Small, title, timer, close), row);
-        panel.Node.Name = nameof(QnAStatisticView);
-        panel.Node.GetComponent<RectTransform>()!.SizeDelta = new System.Numerics.Vector2(ShortWidth, 0);
-        panel.Node.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
-        var view = panel.Node.AddComponent<QnAStatisticView>();
+        var root = QnALayout.Holder(nameof(QnAStatisticView), panel, ShortWidth);
+        var view = root.AddComponent<QnAStatisticView>();
         view.closeBtn = close;
         view.tittle = title;
         view.timerCount = timer;

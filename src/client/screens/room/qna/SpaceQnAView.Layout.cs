@@ -20,10 +20,8 @@ public sealed partial class SpaceQnAView
         var four = ui.SecondaryButton(text: "1 2 3 4");
         var five = ui.SecondaryButton(text: "1 2 3 4 5");
         var panel = ui.DarkPanel(ui.Row(Spacing.Small, title, hide), yesOrNo, three, four, five);
-        panel.Node.Name = nameof(SpaceQnAView);
-        panel.Node.GetComponent<RectTransform>()!.SizeDelta = new System.Numerics.Vector2(ui.Theme.DialogWidth, 0);
-        panel.Node.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
-        var view = panel.Node.AddComponent<SpaceQnAView>();
+        var root = QnALayout.Holder(nameof(SpaceQnAView), panel, ui.Theme.DialogWidth);
+        var view = root.AddComponent<SpaceQnAView>();
         (view.hideBtn, view.yesOrNoBtn, view.threeChoiceBtn, view.fourChoiceBtn, view.fiveChoiceBtn) =
             (hide, yesOrNo, three, four, five);
         view.moveInTweener = QnATweens.Fade(panel.Node, fadeIn: true);

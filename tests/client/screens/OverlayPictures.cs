@@ -3,17 +3,17 @@ using Tivra.Engine;
 using Tivra.Engine.Rendering;
 using Tivra.Engine.UI;
 
-namespace Tivra.Client.Tests.Screens.Chat;
+namespace Tivra.Client.Tests.Screens;
 
 /// <summary>A real window over a stand-in for the space's view, and pictures of it in artifacts/FOLDER.</summary>
-public sealed class ChatPictures : IDisposable
+public sealed class OverlayPictures : IDisposable
 {
     private readonly NativeWindow m_Window;
     private readonly UiPresenter m_Presenter;
     private readonly IDisposable m_Attached;
     private readonly string m_Folder;
 
-    public ChatPictures(EngineLoop loop, string folder, int width = 360, int height = 640)
+    public OverlayPictures(EngineLoop loop, string folder, int width = 360, int height = 640)
     {
         Loop = loop;
         Screen.Set(width, height);
