@@ -205,4 +205,15 @@ public sealed class SpaceTextChatTests : IDisposable
         view.Node.SetActive(true);
         Assert.Equal(asked + 1, release.Asked);
     }
+
+    [Theory]
+    [InlineData(360, 640, 290)]
+    [InlineData(640, 360, 240)]
+    public void The_box_is_taller_in_portrait(int width, int height, float boxHeight)
+    {
+        Screen.Set(width, height);
+        var box = Templates.Instantiate<SpaceTextChatBoxView>(SpaceTextChatBoxView.TemplateKey);
+        box.Initialize(new SpaceTextChatBoxViewModel(m_Chat, new ChatCensor()));
+        Assert.Equal(new System.Numerics.Vector2(240, boxHeight), box.Node.GetComponent<RectTransform>()!.SizeDelta);
+    }
 }
