@@ -12,4 +12,22 @@ public interface IRealTimeChatService
     AudioGroup CreateAudioGroup(string groupId, bool isSpatial, float range);
 
     void DeleteAudioGroup(string groupId);
+
+    /// <summary>Raised with true when the microphone was muted, false when unmuted.</summary>
+    event Action<bool>? OnAudioInputDeviceMuted
+    {
+        add { }
+        remove { }
+    }
+
+    /// <summary>Raised when the local user starts or stops speaking.</summary>
+    event Action<bool>? OnHostSpeakingStateChanged
+    {
+        add { }
+        remove { }
+    }
+
+    bool GetAudioInputMuted() => false;
+
+    bool GetIsHostSpeaking() => false;
 }

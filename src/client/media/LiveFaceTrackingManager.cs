@@ -1,5 +1,6 @@
 using Tivra.Client.Screens.Chat;
 using Tivra.Client.Screens.Room;
+using Tivra.Client.Screens.Room.Voice;
 using Tivra.Engine;
 
 namespace Tivra.Client.Media;

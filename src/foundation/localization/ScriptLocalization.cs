@@ -783,6 +783,7 @@ public static class ScriptLocalization
     public static class SpaceQnA
     {
         public static string? Answer => Terms.Find("SpaceQnA/Answer");
+        public static string? AskTitle => Terms.Find("SpaceQnA/AskTitle");
         public static string? Result => Terms.Find("SpaceQnA/Result");
         public static string? Waiting => Terms.Find("SpaceQnA/Waiting");
         public static string? ValidateInfoErrorBeforePublish => Terms.Find("SpaceQnA/ValidateInfoErrorBeforePublish");
@@ -809,6 +810,11 @@ public static class ScriptLocalization
     {
         public static string? ChatUrl => Terms.Find("Style/ChatUrl");
         public static string? ChatName => Terms.Find("Style/ChatName");
+    }
+
+    public static class TextChat
+    {
+        public static string? InputPlaceholder => Terms.Find("TextChat/InputPlaceholder");
     }
 
     public static class TaiwaneseTempleCulture

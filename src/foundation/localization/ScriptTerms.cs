@@ -808,6 +808,7 @@ public static class ScriptTerms
     public static class SpaceQnA
     {
         public const string Answer = "SpaceQnA/Answer";
+        public const string AskTitle = "SpaceQnA/AskTitle";
         public const string Result = "SpaceQnA/Result";
         public const string Waiting = "SpaceQnA/Waiting";
         public const string ValidateInfoErrorBeforePublish = "SpaceQnA/ValidateInfoErrorBeforePublish";
@@ -834,6 +835,11 @@ public static class ScriptTerms
     {
         public const string ChatUrl = "Style/ChatUrl";
         public const string ChatName = "Style/ChatName";
+    }
+
+    public static class TextChat
+    {
+        public const string InputPlaceholder = "TextChat/InputPlaceholder";
     }
 
     public static class TaiwaneseTempleCulture

@@ -132,4 +132,51 @@ public sealed class QnATests : IDisposable
         m_World.Settle(0.3);
         Assert.Equal(SpaceQnAService.QnAResultWindowPath, cid.Windows.Stack.Peek());
     }
+
+    [Fact]
+    public void A_question_runs_on_while_others_set_up_their_panels_and_a_late_joiner_gets_it_with_the_time_left()
+    {
+        m_World.Enter();
+        var host = Join("Ana");
+        var ben = Join("Ben");
+        m_World.Until(() => host.Client.Players.Count == 2, "two players");
+        Context.AddContext(RoomContext.Name, new RoomContext(new RoomActivityParameters
+        {
+            targetSpaceInfo = new SpaceInfo { Owner = host.Client.UserId },
+        }));
+        host.QnA.OnJoinedRoomReady();
+        ben.QnA.OnJoinedRoomReady();
+        host.QnA.StartQuestion(QuestionType.ThreeChoice);
+        m_World.Until(() => ben.Windows.IsAnswerWindowCurrent, "Ben's answer window");
+        for (var i = 0; i < 8; i++)
+            m_World.Step(0.25f);
+
+        // Cid comes in two seconds later: his HUD sets up and hides the statistics panel, as every HUD does.
+        var cid = Join("Cid");
+        m_World.Until(() => host.Client.Players.Count == 3 && cid.Client.Players.Count == 3, "Cid in the room");
+        using (var statistics = new Tivra.Client.Screens.Room.QnA.QnAStatisticModel(cid.QnA))
+        {
+            statistics.CloseRequest.Raised += (_, e) => e.Callback();
+            statistics.CloseCmd.Execute();
+        }
+        cid.QnA.OnJoinedRoomReady();
+        m_World.Until(() => cid.Windows.IsAnswerWindowCurrent, "Cid's answer window");
+        m_World.Settle(0.3);
+
+        Assert.True(host.QnA.IsQuestionRunning);
+        Assert.True(ben.Windows.IsAnswerWindowCurrent);
+        var late = (Question)cid.Windows.Opened[0].Bundle[SpaceQnAService.BundleQuestionKey]!;
+        Assert.Equal((int)QuestionType.ThreeChoice, late.questionType);
+        Assert.InRange(late.timeLimit, 2, 5);
+        cid.QnA.ReplyAnswer(2, late.timeLimit);
+        m_World.Until(() => host.QnA.Result[2] == 1, "Cid's answer counted");
+
+        // The host's own panel does end the question it asked.
+        using var hostPanel = new Tivra.Client.Screens.Room.QnA.QnAStatisticModel(host.QnA);
+        hostPanel.CloseRequest.Raised += (_, e) => e.Callback();
+        hostPanel.CloseCmd.Execute();
+        Assert.False(host.QnA.IsQuestionRunning);
+        m_World.Until(() => !ben.Windows.IsAnswerWindowCurrent && !cid.Windows.IsAnswerWindowCurrent,
+            "the answer windows to close");
+    }
 }

@@ -41,3 +41,7 @@ public sealed class QnAAnswerRPCHandler(Action<Answer> onAnswer, string logger)
 /// <summary>A participant's receiver of results.</summary>
 public sealed class QnAResultRPCHandler(Action<Result> onResult, string logger)
     : QnARPCHandler<Result>(RPCKey.QnAResult, onResult, logger);
+
+/// <summary>A host's receiver of late participants' questions about a running question.</summary>
+public sealed class QnAQueryRPCHandler(Action<QuestionQuery> onQuery, string logger)
+    : QnARPCHandler<QuestionQuery>(RPCKey.QnAQuestionQuery, onQuery, logger);

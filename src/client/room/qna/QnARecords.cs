@@ -8,6 +8,9 @@ public sealed class Question
     public int questionType = NoneType;
     public int timeLimit;
 
+    /// <summary>Names one asking, so a participant who is sent the running question twice answers it once.</summary>
+    public string? id;
+
     public Question()
     {
     }
@@ -32,4 +35,10 @@ public sealed class Result
 {
     public Question? question;
     public Dictionary<int, int>? result;
+}
+
+/// <summary>A participant who arrived late asks whether a question is running; the id is where to send it.</summary>
+public sealed class QuestionQuery
+{
+    public string? id;
 }

@@ -15,7 +15,7 @@ namespace Tivra.Client.Room.QnA;
 /// Quick multiple-choice questions in a room. A host (the space owner, a "hostQnA" role holder or a user with the
 /// questions permission) asks, counts the
 /// answers as they come and after 7 s sends the counts to everybody; participants answer in a window and then see
-/// the result.
+/// the result. A participant who joins while a question runs asks for it and gets it with the time that is left.
 /// </summary>
 public sealed class SpaceQnAService : Component
 {
@@ -35,8 +35,10 @@ public sealed class SpaceQnAService : Component
     private QnAQuestionRPCHandler? rpcQuestionHandler;
     private QnAAnswerRPCHandler? rpcAnswerHandler;
     private QnAResultRPCHandler? rpcResultHandler;
+    private QnAQueryRPCHandler? rpcQueryHandler;
     private Question? currentQuestion;
     private float currentCountdownValue;
+    private string? lastQuestionId;
 
     public event Action<Question>? OnStartQuestionOnHost;
     public event Action<Answer>? OnReceiveAnswerOnHost;
@@ -52,6 +54,9 @@ public sealed class SpaceQnAService : Component
     public IQnAWindows? Windows { get; set; }
 
     public bool IsQnAHoster => isQnAHoster;
+
+    /// <summary>True while a question that this client started is counting down.</summary>
+    public bool IsQuestionRunning => timeOutRoutine is { IsDone: false };
     public IReadOnlyDictionary<int, int> Result => results;
     public float CurrentCountdownValue => currentCountdownValue;
 
@@ -62,11 +67,13 @@ public sealed class SpaceQnAService : Component
         RpcService ??= context.GetService<RPCService>();
         Messenger ??= context.GetService<IMessenger>() ?? Tivra.Engine.Binding.Messenger.Default;
         PermissionService ??= context.GetService<PermissionService>();
+        Windows ??= Context.Application.GetService<IQnAWindows>();
         m_Subscriptions.Add(Messenger.Subscribe<JoinRoomOnlineAndReadyMsg>(_ => OnJoinedRoomReady()));
         m_Subscriptions.Add(Messenger.Subscribe<LeaveRoomMsg>(_ => OnLeftRoom()));
         rpcQuestionHandler = new QnAQuestionRPCHandler(OnRTCReceiveQuestion, Category);
         rpcAnswerHandler = new QnAAnswerRPCHandler(OnRTCReceiveAnswer, Category);
         rpcResultHandler = new QnAResultRPCHandler(OnRTCReceiveResult, Category);
+        rpcQueryHandler = new QnAQueryRPCHandler(OnRTCReceiveQuery, Category);
     }
 
     protected override void OnDestroy()
@@ -84,11 +91,17 @@ public sealed class SpaceQnAService : Component
         OnLeftRoom();
         isQnAHoster = IsHost();
         if (isQnAHoster)
+        {
             rpc.RegisterRPCPackage(rpcAnswerHandler!);
+            rpc.RegisterRPCPackage(rpcQueryHandler!);
+        }
         else
         {
             rpc.RegisterRPCPackage(rpcQuestionHandler!);
             rpc.RegisterRPCPackage(rpcResultHandler!);
+            // A question may be running already; its host answers this one person.
+            rpc.SendToOthers(RPCKey.QnAQuestionQuery,
+                JsonConvert.SerializeObject(new QuestionQuery { id = UserService?.GetXRSocialId() }));
         }
     }
 
@@ -96,7 +109,10 @@ public sealed class SpaceQnAService : Component
     {
         if (RpcService is not { } rpc)
             return;
-        foreach (IRPCReceiveHandler? handler in new IRPCReceiveHandler?[] { rpcAnswerHandler, rpcQuestionHandler, rpcResultHandler })
+        foreach (IRPCReceiveHandler? handler in new IRPCReceiveHandler?[]
+                 {
+                     rpcAnswerHandler, rpcQuestionHandler, rpcResultHandler, rpcQueryHandler,
+                 })
         {
             if (handler != null && rpc.GetHandler(handler.GetRPCKey()) == handler)
                 rpc.UnRegisterRPCPackage(handler);
@@ -107,7 +123,7 @@ public sealed class SpaceQnAService : Component
     {
         if (timeOutRoutine is { IsDone: false })
             return;
-        var question = new Question((int)type, DefaultMaxTimeLimit);
+        var question = new Question((int)type, DefaultMaxTimeLimit) { id = Guid.NewGuid().ToString("N") };
         timeOutRoutine = StartRoutine(Countdown(DefaultMaxTimeLimit, OnTimesUp));
         results.Clear();
         for (var choice = -1; choice <= (int)type + 1; choice++)
@@ -143,6 +159,13 @@ public sealed class SpaceQnAService : Component
                 windows.ShowPreviousWindow();
             return;
         }
+        // A late participant's ask may cross the question itself on the way: the same asking opens one window.
+        if (question.id is { } id)
+        {
+            if (id == lastQuestionId)
+                return;
+            lastQuestionId = id;
+        }
         if (Windows is { HasCurrentWindow: true })
             Windows.ClearDownToRoom();
         Windows?.Open(QnAAnswerWindowPath, new Bundle { [BundleQuestionKey] = question });
@@ -154,6 +177,15 @@ public sealed class SpaceQnAService : Component
             return;
         results[answer.answer] = count + 1;
         OnReceiveAnswerOnHost?.Invoke(answer);
+    }
+
+    /// <summary>Sends the running question, with the seconds left, to a participant who has just arrived.</summary>
+    public void OnRTCReceiveQuery(QuestionQuery query)
+    {
+        if (!IsQuestionRunning || currentQuestion is not { } question || string.IsNullOrEmpty(query.id))
+            return;
+        var left = new Question(question.questionType, Math.Max(0, (int)currentCountdownValue)) { id = question.id };
+        RpcService?.SendToPlayer(RPCKey.QnAQuestion, JsonConvert.SerializeObject(left), query.id);
     }
 
     public void OnRTCReceiveResult(Result result)

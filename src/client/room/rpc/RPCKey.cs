@@ -18,4 +18,5 @@ public enum RPCKey
     CollaborateRequest = 9,
     CollaborateResponse = 10,
     FaceTrakingRaiseHand = 11,
+    QnAQuestionQuery = 12,
 }

@@ -3,6 +3,8 @@ using Tivra.Client.Objects.Library;
 using Tivra.Client.Screens.Chat;
 using Tivra.Client.Screens.Games;
 using Tivra.Client.Screens.Objects;
+using Tivra.Client.Screens.Room.QnA;
+using Tivra.Client.Screens.Room.Voice;
 using Tivra.Engine;
 
 namespace Tivra.Client.Screens.Room;

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Tivra.Client.Screens.Chat;
 using Tivra.Client.Screens.Games;
+using Tivra.Client.Screens.Room.QnA;
+using Tivra.Client.Screens.Room.Voice;
 using Tivra.Client.UI.Timer;
 using Tivra.Client.UI.Widgets;
 using Tivra.Engine;

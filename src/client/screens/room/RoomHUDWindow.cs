@@ -11,6 +11,8 @@ using Tivra.Client.Room.SpaceTextChat;
 using Tivra.Client.Screens.Chat;
 using Tivra.Client.Screens.Games;
 using Tivra.Client.Screens.Objects;
+using Tivra.Client.Screens.Room.QnA;
+using Tivra.Client.Screens.Room.Voice;
 using Tivra.Client.Services.Cloud;
 using Tivra.Client.Services.DeepLink;
 using Tivra.Client.Services.Rating;

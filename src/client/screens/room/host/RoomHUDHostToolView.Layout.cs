@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tivra.Client.Screens.Room.QnA;
 using Tivra.Client.UI.Framework;
 using Tivra.Engine;
 using Tivra.Engine.UI;

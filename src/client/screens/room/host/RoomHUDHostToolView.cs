@@ -2,6 +2,7 @@ using Tivra.Client.App;
 using Tivra.Client.Room.Laser;
 using Tivra.Client.Room.QnA;
 using Tivra.Client.Screens.People;
+using Tivra.Client.Screens.Room.QnA;
 using Tivra.Client.Services.User;
 using Tivra.Client.Space.Permission;
 using Tivra.Client.UI.Framework;

@@ -1,18 +1,37 @@
 using Tivra.Client.Room.QnA;
 using Tivra.Client.Services.User;
-using Tivra.Engine;
 using Tivra.Engine.Binding;
 
-namespace Tivra.Client.Screens.Room;
+namespace Tivra.Client.Screens.Room.QnA;
 
-/// <summary>The host's question-type panel.</summary>
-[Unfinished("The questions panel comes with the in-room talk features; declared is what the host tools use.")]
-public sealed class SpaceQnAViewModel(SpaceQnAService? spaceQnAService, IUserService? userService) : ViewModelBase
+/// <summary>The host's question panel: pick a kind of question to ask the room, or just close the panel.</summary>
+public sealed class SpaceQnAViewModel : ViewModelBase
 {
-    public SpaceQnAService? SpaceQnAService { get; } = spaceQnAService;
+    private readonly SpaceQnAService? spaceQnAService;
 
-    public IUserService? UserService { get; } = userService;
+    public SpaceQnAViewModel(SpaceQnAService? service, IUserService? userService)
+    {
+        spaceQnAService = service;
+        _ = userService;
+        HideCmd = new SimpleCommand(() => HideSpaceQnAViewRequest.Raise(true));
+        YesOrNoCmd = new SimpleCommand(() => Ask(QuestionType.YesOrNo));
+        ThreeChoiceCmd = new SimpleCommand(() => Ask(QuestionType.ThreeChoice));
+        FourChoiceCmd = new SimpleCommand(() => Ask(QuestionType.FourChoice));
+        FiveChoiceCmd = new SimpleCommand(() => Ask(QuestionType.FiveChoice));
+    }
 
-    /// <summary>The panel closes: true by its hide button, false when a question type was chosen.</summary>
+    public SimpleCommand HideCmd { get; }
+    public SimpleCommand YesOrNoCmd { get; }
+    public SimpleCommand ThreeChoiceCmd { get; }
+    public SimpleCommand FourChoiceCmd { get; }
+    public SimpleCommand FiveChoiceCmd { get; }
+
+    /// <summary>Raised with true when the host only closes the panel, false when a question was started.</summary>
     public InteractionRequest<bool> HideSpaceQnAViewRequest { get; } = new();
+
+    private void Ask(QuestionType type)
+    {
+        HideSpaceQnAViewRequest.Raise(false);
+        spaceQnAService?.StartQuestion(type);
+    }
 }

@@ -1,0 +1,39 @@
+using Tivra.Engine;
+using Tivra.Engine.UI;
+using Tivra.Foundation;
+
+namespace Tivra.Client.Screens.Chat;
+
+public sealed partial class SpaceTextChatBoxView
+{
+    public const string TemplateKey = "UI/Mobile/Views/SpaceTextChatBoxView";
+
+    // A dark card over the space: the lines fill it, the field sits at its foot.
+    [Template(TemplateKey)]
+    private static SpaceTextChatBoxView Compose(Ui ui)
+    {
+        var listNode = Node.Detached("SpaceTextChatScrollView");
+        listNode.Layer = Layers.UI;
+        listNode.AddComponent<RectTransform>();
+        listNode.AddComponent<RaycastArea>();
+        listNode.AddComponent<RectMask2D>();
+        var listSize = listNode.AddComponent<LayoutElement>();
+        listSize.FlexibleHeight = 1;
+        listSize.FlexibleWidth = 1;
+        listNode.AddComponent<ListScroller>();
+        var list = listNode.AddComponent<SpaceTextChatScrollView>();
+        var field = ui.TextField(ScriptTerms.TextChat.InputPlaceholder);
+        field.Node.Name = "TextChatInputField";
+        var box = ui.DarkPanel(list, field);
+        box.Node.Name = nameof(SpaceTextChatBoxView);
+        box.Padding = Padding.All(Spacing.Small);
+        box.Spacing = Spacing.Small;
+        box.ChildForceExpandHeight = false;
+        box.ChildControlHeight = true;
+        var view = box.Node.AddComponent<SpaceTextChatBoxView>();
+        view.spaceTextChatScrollView = list;
+        view.textChatInputField = field;
+        box.Node.GetComponent<RectTransform>()!.SizeDelta = PortraitSize;
+        return view;
+    }
+}

@@ -1,0 +1,100 @@
+using Qelt.GameServer.Model;
+using Tivra.Client.Messages;
+using Tivra.Client.Room.SpaceTextChat;
+using Tivra.Client.Services.Cloud;
+using Tivra.Engine;
+using Tivra.Engine.Binding;
+
+namespace Tivra.Client.Screens.Chat;
+
+/// <summary>
+/// The chat box's input: a typed line is screened by the moderation service and the allowed (or filtered) text
+/// goes to the space's chat; the field is emptied after every attempt unless the box went away meanwhile.
+/// </summary>
+public sealed class SpaceTextChatBoxViewModel : ViewModelBase
+{
+    public const string CensorTaskId = "text";
+
+    private static readonly string Logger = nameof(SpaceTextChatBoxViewModel);
+
+    private readonly SpaceTextChatManager? chatManager;
+    private readonly ICensorService? censorService;
+    private readonly SimpleCommand submitCmd;
+    private readonly InteractionRequest finishSubmissionRequest = new();
+    private readonly CancellationTokenSource disposeCancellationTokenSource = new();
+    private string lastUserInput = "";
+    private bool disposed;
+
+    public SpaceTextChatBoxViewModel(SpaceTextChatManager? manager, ICensorService? censorService)
+    {
+        chatManager = manager;
+        this.censorService = censorService;
+        submitCmd = new SimpleCommand(OnSubmit);
+    }
+
+    public SimpleCommand SubmitCmd => submitCmd;
+
+    public InteractionRequest FinishSubmissionRequest => finishSubmissionRequest;
+
+    public string LastUserInput
+    {
+        get => lastUserInput;
+        set => Set(ref lastUserInput, value ?? "");
+    }
+
+    /// <summary>The send that the last submit started; done at once when nothing was typed.</summary>
+    public Task? Sending { get; private set; }
+
+    private void OnSubmit() => Sending = SubmitTextAsync(LastUserInput, disposeCancellationTokenSource.Token);
+
+    private async Task SubmitTextAsync(string text, CancellationToken token)
+    {
+        try
+        {
+            if (!ValidateInput(text))
+                return;
+            var result = await CensorText(CensorTaskId, text, token);
+            if (string.IsNullOrEmpty(result))
+                return;
+            chatManager?.SendChatMessage(result);
+            PublishMsg();
+        }
+        catch (OperationCanceledException)
+        {
+        }
+        catch (Exception e)
+        {
+            Log.Write(LogLevel.Warning, Logger, "Failed to censor text. text=" + text, e);
+        }
+        finally
+        {
+            if (!token.IsCancellationRequested)
+                finishSubmissionRequest.Raise();
+        }
+    }
+
+    private static bool ValidateInput(string? text) => !string.IsNullOrWhiteSpace(text);
+
+    private async Task<string?> CensorText(string key, string value, CancellationToken token)
+    {
+        if (censorService is null)
+            throw new InvalidOperationException("No moderation service");
+        var request = new ScanTextCmd([new ScanTextTask(key, value)]);
+        var response = await censorService.CensorTexts(request);
+        token.ThrowIfCancellationRequested();
+        if (!response.TryGetResult(key, out var result) || result is null)
+            throw new InvalidOperationException("Result not found");
+        return result.IsAllow ? result.originalContent : result.filteredContent;
+    }
+
+    private void PublishMsg() => Messenger.Publish(new ChatBoxSubmitMsg());
+
+    protected override void Dispose(bool disposing)
+    {
+        if (disposed)
+            return;
+        disposed = true;
+        disposeCancellationTokenSource.Cancel();
+        disposeCancellationTokenSource.Dispose();
+    }
+}

@@ -1,0 +1,25 @@
+using System.Numerics;
+using Tivra.Engine;
+using Tivra.Engine.UI;
+
+namespace Tivra.Client.Screens.Room.QnA;
+
+/// <summary>Shared pieces of the host's panels.</summary>
+public static class QnALayout
+{
+    /// <summary>
+    /// The node a host places, holding the panel that fades: the fades start from the panel's own resting place,
+    /// so wherever the host puts the holder, the panel comes and goes there.
+    /// </summary>
+    public static Node Holder(string name, VerticalLayoutGroup panel, float width)
+    {
+        var root = Node.Detached(name);
+        root.Layer = Layers.UI;
+        root.AddComponent<RectTransform>().SizeDelta = new Vector2(width, 0);
+        var column = root.AddComponent<VerticalLayoutGroup>();
+        column.ChildForceExpandWidth = true;
+        root.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
+        panel.Node.SetParent(root, worldPositionStays: false);
+        return root;
+    }
+}

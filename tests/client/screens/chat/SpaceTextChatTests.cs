@@ -1,0 +1,219 @@
+using Tivra.Client.Messages;
+using Tivra.Client.Room.SpaceTextChat;
+using Tivra.Client.Screens.Chat;
+using Tivra.Content.Terms;
+using Tivra.Engine;
+using Tivra.Engine.Binding;
+using Tivra.Engine.UI;
+using static Tivra.Client.Screens.Chat.SpaceTextChatRoomHUDView;
+
+namespace Tivra.Client.Tests.Screens.Chat;
+
+/// <summary>The chat box's send path, the toggle's states and the hint's timing, on a stepped loop.</summary>
+public sealed class SpaceTextChatTests : IDisposable
+{
+    private readonly EngineLoop m_Loop = EngineLoop.Create(manualClock: true);
+    private readonly SpaceTextChatManager m_Chat;
+    private readonly List<string> m_Warnings = [];
+    private readonly bool m_Registered;
+
+    public SpaceTextChatTests()
+    {
+        Screen.Set(360, 640);
+        Ui.Install();
+        EnglishTerms.Load();
+        m_Chat = SpaceTextChatManager.Instance!;
+        // An earlier test's loop may have taken its manager with it.
+        if (Context.Application.GetService<SpaceTextChatManager>() != m_Chat)
+        {
+            Context.Application.Container.Unregister<SpaceTextChatManager>();
+            Context.Application.Container.Register(m_Chat);
+            m_Registered = true;
+        }
+        m_Chat.History.Clear();
+        Log.Written += OnLog;
+    }
+
+    public void Dispose()
+    {
+        Log.Written -= OnLog;
+        m_Chat.History.Clear();
+        if (m_Registered)
+            Context.Application.Container.Unregister<SpaceTextChatManager>();
+        m_Loop.Dispose();
+    }
+
+    private void OnLog(LogLevel level, string category, string message, Exception? exception)
+    {
+        if (level == LogLevel.Warning && category == nameof(SpaceTextChatBoxViewModel))
+            m_Warnings.Add(message + " | " + exception?.Message);
+    }
+
+    private void Step(int frames = 1, float seconds = 0.05f)
+    {
+        for (var i = 0; i < frames; i++)
+            m_Loop.Step(seconds);
+    }
+
+    private static HistoryEntry Line(string name, string text) => new(new User("x-" + name, name), text);
+
+    [Fact]
+    public async Task A_typed_line_goes_out_as_moderated_and_the_field_is_emptied_whatever_happened()
+    {
+        using var scope = MainThreadScope.Enter(m_Loop);
+        var censor = new ChatCensor();
+        using var box = new SpaceTextChatBoxViewModel(m_Chat, censor);
+        var cleared = 0;
+        box.FinishSubmissionRequest.Raised += (_, e) => cleared++;
+        var submitted = 0;
+        using var subscription = Messenger.Default.Subscribe<ChatBoxSubmitMsg>(_ => submitted++);
+
+        async Task Send(string text)
+        {
+            box.LastUserInput = text;
+            box.SubmitCmd.Execute();
+            while (!box.Sending!.IsCompleted)
+                Step();
+            await box.Sending;
+        }
+
+        await Send("   ");
+        await Send("hello <b>all</b>");
+        censor.Filtered = "**** you";
+        await Send("darn you");
+        censor.Filtered = "";
+        await Send("all masked");
+        censor.Filtered = null;
+        censor.Empty = true;
+        await Send("lost verdict");
+        censor.Empty = false;
+        censor.Fail = true;
+        await Send("moderation down");
+
+        // Blank input is never screened; every other send was.
+        Assert.Equal(["hello <b>all</b>", "darn you", "all masked", "lost verdict", "moderation down"], censor.Asked);
+        Assert.Equal(["hello <b>all</b>", "**** you"], m_Chat.History.Select(e => e.message));
+        Assert.Equal(2, submitted);
+        Assert.Equal(6, cleared);
+        Assert.Equal(["Failed to censor text. text=lost verdict | Result not found",
+            "Failed to censor text. text=moderation down | moderation is down"], m_Warnings);
+    }
+
+    [Fact]
+    public async Task A_send_still_in_moderation_when_the_box_goes_sends_nothing_and_leaves_the_field()
+    {
+        using var scope = MainThreadScope.Enter(m_Loop);
+        var censor = new ChatCensor { Gate = new TaskCompletionSource<bool>() };
+        var box = new SpaceTextChatBoxViewModel(m_Chat, censor);
+        var cleared = 0;
+        box.FinishSubmissionRequest.Raised += (_, _) => cleared++;
+        box.LastUserInput = "late";
+        box.SubmitCmd.Execute();
+        box.Dispose();
+        censor.Gate.SetResult(true);
+        while (!box.Sending!.IsCompleted)
+            Step();
+
+        Assert.Empty(m_Chat.History);
+        Assert.Equal(0, cleared);
+        Assert.Empty(m_Warnings);
+    }
+
+    [Fact]
+    public void Lines_mark_the_closed_toggle_unread_and_the_toggle_does_nothing_before_the_channel_is_joined()
+    {
+        using var hud = new SpaceTextChatRoomHUDViewModel(m_Chat, new ChatRelease(true), new ChatCensor());
+        var shown = new List<bool>();
+        hud.ShowChatBoxRequest.Raised += (_, e) => shown.Add((bool)e.Context!);
+
+        Assert.False(hud.ChatCmd.Enabled);
+        hud.ChatCmd.Execute(true);
+        Assert.Equal(ChatToggleStatus.UnOpen, hud.ChatToggleStatus);
+        Assert.Empty(shown);
+
+        m_Chat.History.Add(Line("Bea", "hi"));
+        Assert.Equal(ChatToggleStatus.UnRead, hud.ChatToggleStatus);
+        // Leaving the channel empties the history; that is no news.
+        m_Chat.History.Clear();
+        Assert.Equal(ChatToggleStatus.UnRead, hud.ChatToggleStatus);
+    }
+
+    [Fact]
+    public void The_list_follows_the_history_and_starts_again_when_it_is_cleared()
+    {
+        var box = Templates.Instantiate<SpaceTextChatBoxView>(SpaceTextChatBoxView.TemplateKey);
+        var canvas = new Node("Canvas");
+        canvas.AddComponent<Canvas>();
+        box.Node.SetParent(canvas, worldPositionStays: false);
+        box.Initialize(new SpaceTextChatBoxViewModel(m_Chat, new ChatCensor()));
+        m_Chat.History.Add(Line("Ana", "one"));
+        m_Chat.History.Add(Line("Bea", "two"));
+        Step(3);
+        var list = box.spaceTextChatScrollView;
+        Assert.Equal(["one", "two"], list.Lines.Select(l => l.Content));
+        Assert.All(list.Lines, l => Assert.True(l.CellSize > 0));
+
+        m_Chat.History.Clear();
+        Step();
+        Assert.Empty(list.Lines);
+        m_Chat.History.Add(Line("Cid", "three"));
+        Step(3);
+        Assert.Equal(["three"], list.Lines.Select(l => l.Content));
+        var cell = Assert.IsType<SpaceTextChatTextView>(Assert.Single(list.Scroller!.LiveCells));
+        Assert.Equal("Cid: three", RichText.Parse(cell.text.Value).Shown);
+    }
+
+    [Fact]
+    public void The_hint_shows_the_newest_line_for_its_stay_time_and_never_while_the_box_is_open()
+    {
+        var view = Templates.Instantiate<SpaceTextChatRoomHUDView>(SpaceTextChatRoomHUDView.TemplateKey);
+        var canvas = new Node("Canvas");
+        canvas.AddComponent<Canvas>();
+        view.Node.SetParent(canvas, worldPositionStays: false);
+        var release = new ChatRelease(false);
+        using var hud = new SpaceTextChatRoomHUDViewModel(m_Chat, release, new ChatCensor());
+        view.Initialize(hud);
+        Step(2);
+        var hint = view.m_TextChatHintView;
+        Assert.False(hint.IsShowing);
+
+        m_Chat.History.Add(Line("Ana", "first"));
+        Step(20);
+        Assert.Equal(ChatToggleStatus.UnRead, hud.ChatToggleStatus);
+        Assert.Equal((false, false, true),
+            (view.m_ChatUnOpen.ActiveSelf, view.m_ChatOpen.ActiveSelf, view.m_ChatUnRead.ActiveSelf));
+        m_Chat.History.Add(Line("Bea", "second www.tivra.test"));
+        var arrived = Time.Seconds;
+        Assert.Equal("second <link=\"https://www.tivra.test\"><u>www.tivra.test</u></link>", hint.Message);
+        Assert.Equal(arrived + hint.m_StayTime, hint.FadeOutTime, 3);
+        Step(50);
+        Assert.True(hint.IsShowing);
+        Step(30);
+        Assert.False(hint.IsShowing);
+
+        // The box opening clears the hint at once; lines while it is open show in the box only.
+        hud.ShowChatBoxRequest.Raise(true);
+        m_Chat.History.Add(Line("Cid", "third"));
+        Step(30);
+        Assert.False(hint.IsShowing);
+        Assert.Equal(ChatToggleStatus.UnRead, hud.ChatToggleStatus);
+
+        // Unreleased: the toggle is hidden, and the release is asked again each time the corner shows.
+        var asked = release.Asked;
+        Assert.False(view.m_ChatBoxToggle.Node.ActiveSelf);
+        view.Node.SetActive(false);
+        view.Node.SetActive(true);
+        Assert.Equal(asked + 1, release.Asked);
+    }
+
+    [Theory]
+    [InlineData(360, 640, 290)]
+    [InlineData(640, 360, 240)]
+    public void The_box_is_taller_in_portrait(int width, int height, float boxHeight)
+    {
+        Screen.Set(width, height);
+        var box = Templates.Instantiate<SpaceTextChatBoxView>(SpaceTextChatBoxView.TemplateKey);
+        box.Initialize(new SpaceTextChatBoxViewModel(m_Chat, new ChatCensor()));
+        Assert.Equal(new System.Numerics.Vector2(240, boxHeight), box.Node.GetComponent<RectTransform>()!.SizeDelta);
+    }
+}

@@ -1,0 +1,212 @@
+using Tivra.Client.App;
+using Tivra.Client.App.Infrastructure.Dialogs;
+using Tivra.Client.App.Shell.Room;
+using Tivra.Client.Avatar.Player;
+using Tivra.Client.Media;
+using Tivra.Client.Messages;
+using Tivra.Client.Screens.Room.Voice;
+using Tivra.Client.Space;
+using Tivra.Client.Tests.Services;
+using Tivra.Engine;
+using Tivra.Engine.Binding;
+using Tivra.Foundation;
+
+namespace Tivra.Client.Tests.Screens.Room.Voice;
+
+public sealed class VoiceControlMenuTests : IDisposable
+{
+    private readonly List<string> m_Toasts = [];
+    private readonly List<string> m_States = [];
+    private readonly List<string> m_Errors = [];
+    private readonly IDisposable m_Subscription;
+    private readonly Rtc m_Rtc = new();
+    private readonly Broadcast m_Broadcast = new();
+
+    public VoiceControlMenuTests()
+    {
+        m_Subscription = Messenger.Default.Subscribe<ChangeVoiceStateMsg>(m => m_States.Add(m.Action));
+        Log.Written += OnLog;
+    }
+
+    public void Dispose()
+    {
+        Log.Written -= OnLog;
+        m_Subscription.Dispose();
+        Context.RemoveContext(RoomContext.Name);
+    }
+
+    private void OnLog(LogLevel level, string category, string message, Exception? exception)
+    {
+        if (level >= LogLevel.Error && category == nameof(VoiceControlMenuViewModel))
+            m_Errors.Add(exception?.Message ?? message);
+    }
+
+    /// <summary>The microphone: unmuting asks for the device permission, which the test grants or denies.</summary>
+    private sealed class Rtc : IRealTimeChatService
+    {
+        public bool Muted { get; set; }
+        public bool Deny { get; set; }
+        public bool Broken { get; set; }
+        public List<bool> Requests { get; } = [];
+
+        public event Action<bool>? OnAudioInputDeviceMuted;
+        public event Action<bool>? OnHostSpeakingStateChanged;
+
+        public void Speak(bool speaking) => OnHostSpeakingStateChanged?.Invoke(speaking);
+
+        public void MuteAudioInput(bool isMute, Action? onUnmuteSuccess = null, Action? onUnmuteFailed = null)
+        {
+            if (Broken)
+                throw new InvalidOperationException("RtcEngine is unavailable");
+            Requests.Add(isMute);
+            if (!isMute && Deny)
+            {
+                onUnmuteFailed?.Invoke();
+                return;
+            }
+            Muted = isMute;
+            OnAudioInputDeviceMuted?.Invoke(isMute);
+            if (!isMute)
+                onUnmuteSuccess?.Invoke();
+        }
+
+        public bool GetAudioInputMuted() => Muted;
+        public bool GetIsHostSpeaking() => false;
+        public AudioGroup CreateAudioGroup(string groupId, bool isSpatial, float range) => new();
+        public void DeleteAudioGroup(string groupId) { }
+    }
+
+    private sealed class Broadcast : IBroadcastVoiceService
+    {
+        public bool IsVoiceBroadcasting { get; private set; }
+        public event Action<bool>? OnVoiceBroadcastingChanged;
+
+        public void EnableVoiceBroadcasting() => Set(true);
+        public void DisableVoiceBroadcasting() => Set(false);
+
+        private void Set(bool on)
+        {
+            IsVoiceBroadcasting = on;
+            OnVoiceBroadcastingChanged?.Invoke(on);
+        }
+    }
+
+    private sealed class Me(string id) : UserServiceDouble
+    {
+        public override string? GetXRSocialId() => id;
+    }
+
+    private VoiceControlMenuViewModel Menu(string me = "me")
+    {
+        var dialogs = InterfaceFake.Create<IXRDialogService>((name, args) =>
+        {
+            if (name == nameof(IXRDialogService.ShowShortToast))
+                m_Toasts.Add((string)args[0]!);
+            return null;
+        });
+        return new VoiceControlMenuViewModel(new Me(me), m_Rtc, m_Broadcast, dialogs, null);
+    }
+
+    private static bool[] Enabled(VoiceControlMenuViewModel menu) =>
+        [menu.MuteToggleCmd.Enabled, menu.MuteButtonCmd.Enabled, menu.UnmuteButtonCmd.Enabled,
+            menu.BroadcastVoiceCmd.Enabled];
+
+    [Fact]
+    public void The_switch_and_the_items_follow_the_voice_services()
+    {
+        using var menu = Menu();
+        var denied = new List<bool>();
+        menu.MuteToggleRequest.Raised += (_, e) => denied.Add((bool)e.Context!);
+
+        // On while already on: nothing asked, nothing said, the state still published.
+        menu.MuteToggleCmd.Execute(true);
+        Assert.Empty(m_Rtc.Requests);
+        Assert.Empty(m_Toasts);
+        Assert.Equal(["Unmute"], m_States);
+
+        // Broadcasting, then the megaphone again: nothing changes.
+        menu.BroadcastVoiceCmd.Execute();
+        Assert.True(menu.IsVoiceBroadcasting);
+        Assert.Equal(VoiceGlyphs.Broadcasting, VoiceControlMenuViewModel.GetMainMenuIcon(menu.IsVoiceBroadcasting,
+            menu.IsVoiceOn));
+        menu.BroadcastVoiceCmd.Execute();
+        Assert.Equal(["Unmute", "Broadcast"], m_States);
+        Assert.Equal([ScriptTerms.Voice.VoiceBroadcastingOn], m_Toasts);
+
+        // Microphone on while broadcasting: broadcasting ends, the microphone stays on, no toast.
+        menu.UnmuteButtonCmd.Execute();
+        Assert.False(menu.IsVoiceBroadcasting);
+        Assert.Empty(m_Rtc.Requests);
+        Assert.Equal(["Unmute", "Broadcast", "Unmute"], m_States);
+
+        // Microphone off while broadcasting: both end.
+        menu.BroadcastVoiceCmd.Execute();
+        menu.MuteButtonCmd.Execute();
+        Assert.Equal((false, false), (menu.IsVoiceBroadcasting, menu.IsVoiceOn));
+        Assert.Equal([true], m_Rtc.Requests);
+        Assert.Equal(ScriptTerms.Voice.MicrophoneOff, m_Toasts[^1]);
+        Assert.Equal("Mute", m_States[^1]);
+        Assert.Equal(VoiceGlyphs.MicrophoneOff, VoiceControlMenuViewModel.GetMainMenuIcon(false, false));
+
+        // The megaphone with the microphone muted and its permission denied: nothing goes on air.
+        m_Rtc.Deny = true;
+        var toasts = m_Toasts.Count;
+        menu.BroadcastVoiceCmd.Execute();
+        Assert.Equal((false, false), (menu.IsVoiceBroadcasting, menu.IsVoiceOn));
+        Assert.Equal([false], denied);
+        Assert.Equal(toasts, m_Toasts.Count);
+        Assert.Equal("Mute", m_States[^1]);
+
+        // Speaking reported while muted never lights the ring.
+        m_Rtc.Speak(true);
+        Assert.False(menu.IsHostSpeaking);
+        Assert.Equal([true, true, true, true], Enabled(menu));
+    }
+
+    [Fact]
+    public void A_failing_voice_service_is_logged_and_leaves_the_menu_usable()
+    {
+        using var menu = Menu();
+        m_Rtc.Muted = true;
+        m_Rtc.Broken = true;
+        menu.MuteToggleCmd.Execute(true);
+        Assert.Equal(["RtcEngine is unavailable"], m_Errors);
+        Assert.Equal([true, true, true, true], Enabled(menu));
+        m_Rtc.Broken = false;
+        menu.MuteToggleCmd.Execute(true);
+        Assert.True(menu.IsVoiceOn);
+        Assert.Equal(ScriptTerms.Voice.MicrophoneOn, m_Toasts[^1]);
+    }
+
+    [Fact]
+    public void The_space_owner_gets_the_megaphone_without_a_permission_or_a_role()
+    {
+        Context.AddContext(RoomContext.Name, new RoomContext(new RoomActivityParameters
+        {
+            targetSpaceInfo = new SpaceInfo { Owner = "owner", MaxPlayers = 10 },
+        }));
+        using var owner = Menu("owner");
+        using var guest = Menu("guest");
+        Assert.True(owner.HasMegaphonePermission);
+        Assert.False(guest.HasMegaphonePermission);
+    }
+
+    [Theory]
+    [InlineData(1, 10, "1/10")]
+    [InlineData(12, 10, "12/12")]
+    [InlineData(0, 10, "-/10")]
+    [InlineData(3, null, "3/-")]
+    public void The_player_count_reads_current_over_maximum(int players, int? maximum, string shown)
+    {
+        if (maximum is { } max)
+        {
+            Context.AddContext(RoomContext.Name, new RoomContext(new RoomActivityParameters
+            {
+                targetSpaceInfo = new SpaceInfo { MaxPlayers = max },
+            }));
+        }
+        using var count = new RoomPlayerCountViewModel(new RoomPlayerInfoHandler(null, null, () => []));
+        count.UpdatePlayerCount(players);
+        Assert.Equal(shown, count.PlayerCountText);
+    }
+}
