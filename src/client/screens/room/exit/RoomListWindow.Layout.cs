@@ -23,7 +23,16 @@ public sealed partial class RoomListWindow
         window.ListGroup = parent => Group(ui, parent, inRows: parent == window.Content_Landscape);
         window.ListItem = parent =>
             Templates.Instantiate<BaseSpaceListItemView>(BaseSpaceListItemView.TemplateKey, parent).Node;
-        return ui.Stack(portrait, landscape);
+        // Only one layout is active at a time; the inactive one takes no room in the column.
+        foreach (var layout in new[] { portrait, landscape })
+        {
+            var size = layout.Node.AddComponent<LayoutElement>();
+            size.FlexibleHeight = 1;
+            size.FlexibleWidth = 1;
+        }
+        var root = ui.Column(Spacing.None, portrait, landscape);
+        root.ChildForceExpandHeight = true;
+        return root;
     });
 
     private static VerticalLayoutGroup Layout(Ui ui, out Label icon, out Label title, out Localize localizeTitle,
@@ -32,7 +41,10 @@ public sealed partial class RoomListWindow
         icon = ui.Heading();
         title = ui.Heading();
         localizeTitle = title.Node.AddComponent<Localize>();
-        var header = ui.Row(exit = ui.IconButton("back"), icon, title, ui.Spacer());
+        var push = ui.Spacer();
+        // The spacer only pushes sideways; the list below takes the height.
+        push.FlexibleHeight = 0;
+        var header = ui.Row(exit = ui.IconButton("back"), icon, title, push);
         header.ChildAlignment = TextAnchor.MiddleLeft;
         var scroll = ui.ScrollView();
         content = scroll.Content!.Node;

@@ -42,7 +42,7 @@ public sealed partial class TakePhotoWindow
         var preview = new Node("PhotoPreview").AddComponent<RawImage>();
         preview.Node.SetParent(frame.Node, worldPositionStays: false);
         preview.Node.AddComponent<LayoutElement>().IgnoreLayout = true;
-        preview.Node.GetComponent<RectTransform>()!.Place(new(0.5f, 0.5f), new(0.5f, 0.5f), new(0.5f, 0.5f),
+        preview.Node.GetOrAddComponent<RectTransform>().Place(new(0.5f, 0.5f), new(0.5f, 0.5f), new(0.5f, 0.5f),
             new Vector2(0, Spacing.Medium), new Vector2(theme.ReferenceResolution.X - 2 * Spacing.Medium,
                 theme.ReferenceResolution.Y - 2 * (theme.ControlHeight + Spacing.Large)));
         var fitter = preview.Node.AddComponent<AspectRatioFitter>();
@@ -118,7 +118,7 @@ public sealed partial class TakePhotoWindow
         blade.Color = Color.Black;
         blade.RaycastTarget = false;
         var y = top ? 1f : 0f;
-        blade.Node.GetComponent<RectTransform>()!.Place(new(0, top ? 0.5f : 0f), new(1, top ? 1f : 0.5f),
+        blade.Node.GetOrAddComponent<RectTransform>().Place(new(0, top ? 0.5f : 0f), new(1, top ? 1f : 0.5f),
             new(0.5f, y), Vector2.Zero, Vector2.Zero);
         blade.Node.LocalScale = new Vector3(1, 0, 1);
     }

@@ -68,7 +68,8 @@ internal sealed class RoomMenuFixture : IDisposable
     {
         for (var i = 0; i < 120 && !done(); i++)
             Loop.Step(1f / 60);
-        Assert.True(done(), what);
+        Assert.True(done(), what + string.Concat(Logs.Where(l => l.Level >= LogLevel.Warning)
+            .Select(l => Environment.NewLine + l.Level + ": " + l.Message)));
     }
 
     /// <summary>Shows the window at the path and steps until it stands.</summary>
