@@ -34,17 +34,15 @@ public sealed partial class TakePhotoWindow
         Stretch(background.Node);
         window.m_Background = background.Node;
 
-        var frame = ui.Stack();
-        frame.Node.Name = "PreviewFrame";
-        frame.Padding = new Padding(Spacing.Medium, Spacing.Medium, theme.IconButtonSize + Spacing.Large,
-            theme.ControlHeight + Spacing.Large);
-        Stretch(frame.Node);
-        var preview = new Node("PhotoPreview").AddComponent<RawImage>();
-        preview.Node.SetParent(frame.Node, worldPositionStays: false);
-        preview.Node.AddComponent<LayoutElement>().IgnoreLayout = true;
-        preview.Node.GetOrAddComponent<RectTransform>().Place(new(0.5f, 0.5f), new(0.5f, 0.5f), new(0.5f, 0.5f),
-            new Vector2(0, Spacing.Medium), new Vector2(theme.ReferenceResolution.X - 2 * Spacing.Medium,
-                theme.ReferenceResolution.Y - 2 * (theme.ControlHeight + Spacing.Large)));
+        // The preview fits between the close button above and the save and share buttons below.
+        var above = theme.IconButtonSize + 2 * Spacing.Medium;
+        var below = theme.ControlHeight + 2 * Spacing.Medium;
+        var frame = new Node("PreviewFrame");
+        frame.AddComponent<LayoutElement>().IgnoreLayout = true;
+        frame.AddComponent<RectTransform>().Place(Vector2.Zero, Vector2.One, new(0.5f, 0.5f),
+            new Vector2(0, (below - above) / 2), new Vector2(-2 * Spacing.Medium, -(above + below)));
+        var preview = new Node("PhotoPreview", frame).AddComponent<RawImage>();
+        preview.Node.GetOrAddComponent<RectTransform>().Stretch();
         var fitter = preview.Node.AddComponent<AspectRatioFitter>();
         fitter.Mode = AspectMode.FitInParent;
         preview.Node.AddComponent<LeanConstrainToBox>();
@@ -53,7 +51,10 @@ public sealed partial class TakePhotoWindow
         window.m_PhotoAspectRatioFitter = fitter;
 
         window.m_CloseBtn = ui.IconButton("close");
-        var top = ui.Row(ui.Spacer(), window.m_CloseBtn);
+        var push = ui.Spacer();
+        // The spacer pushes the close button to the right; the column's spacer takes the height.
+        push.FlexibleHeight = 0;
+        var top = ui.Row(push, window.m_CloseBtn);
         window.m_SaveImageBtn = ui.PrimaryButton(term: "Photo/Save");
         window.m_ShareImageBtn = ui.SecondaryButton(term: "Photo/Share");
         var bottom = ui.Row(Spacing.Medium, window.m_ShareImageBtn, window.m_SaveImageBtn);
@@ -68,7 +69,7 @@ public sealed partial class TakePhotoWindow
         foreach (var node in new[] { background.Node, preview.Node, window.m_CloseBtn.Node,
                      window.m_SaveImageBtn.Node, window.m_ShareImageBtn.Node })
             node.SetActive(false);
-        return ui.Stack(background, frame, controls, shutter.GetComponent<RectTransform>()!);
+        return ui.Stack(background, frame.GetComponent<RectTransform>()!, controls, shutter.GetComponent<RectTransform>()!);
     }
 
     private static TakePhotoController CreateController(Node shutter, Animator animator)
