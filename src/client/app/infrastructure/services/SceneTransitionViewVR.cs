@@ -164,12 +164,16 @@ public sealed partial class SceneTransitionViewVR : Component
         isTweening = false;
     }
 
-    /// <summary>Hides the foreground and fades the black away; ends at once when already faded out.</summary>
+    /// <summary>Hides the foreground and fades the black away; ends a frame later when already faded out.</summary>
     public IEnumerator FadeOut()
     {
         Logger.Debug("FadeOut");
         if (currentState == fadeOutState)
+        {
+            // Even with nothing to fade the hide ends a frame later, so a caller can still listen for its end.
+            yield return null;
             yield break;
+        }
         StopRunningFade();
         m_RunningFade = StartRoutine(DoFadeOut());
         yield return Wait.Until(() => !isTweening);

@@ -204,10 +204,10 @@ public sealed partial class RoomListWindow : Window
     {
         base.OnDestroy();
         StateChanged -= OnStateChanged;
+        var cards = m_Items?.ToList() ?? [];
         Items = null;
         m_Bindings?.Dispose();
         m_Bindings = null;
-        var cards = m_Items?.ToList() ?? [];
         viewModel?.Dispose();
         viewModel = null;
         foreach (var card in cards)

@@ -1,4 +1,3 @@
-using System.Collections;
 using Tivra.Client.App.Infrastructure.Services;
 using Tivra.Client.Tests.Screens;
 using Tivra.Engine;
@@ -81,7 +80,10 @@ public sealed class SceneTransitionHeadsetTests : IDisposable
         Assert.Equal(SceneTransitionViewVR.fadeOutState, m_View.CurrentState);
         Assert.Equal((false, false, false), (m_View.Background!.ActiveSelf, m_View.Foreground!.ActiveSelf,
             m_View.IsTweening));
-        Assert.True(RunsAtOnce(m_View.FadeOut()));
+        var again = RoutineExecutor.Run(m_View.FadeOut());
+        Assert.False(again.IsDone);
+        Step(2);
+        Assert.True(again.IsDone);
     }
 
     [Fact]
@@ -96,6 +98,4 @@ public sealed class SceneTransitionHeadsetTests : IDisposable
         Assert.Equal((0f, false, SceneTransitionViewVR.fadeOutState),
             (material.Color.A, m_View.Background.ActiveSelf, m_View.CurrentState));
     }
-
-    private bool RunsAtOnce(IEnumerator routine) => !routine.MoveNext();
 }
