@@ -4,6 +4,7 @@ using Tivra.Engine;
 using Tivra.Engine.Assets;
 using Tivra.Engine.Binding;
 using Tivra.Engine.UI;
+using Tivra.Foundation;
 
 namespace Tivra.Client.App.Infrastructure.Services;
 
@@ -27,6 +28,7 @@ public sealed partial class SceneTransitionViewMobile : Component
     private bool m_IsShow = true;
     private bool m_IsShowProgress;
     private bool m_ShowAsked;
+    [LeftUnset("Loaded from its own template on the first frame")]
     private UpdateSceneProgress? m_ProgressBar;
     private ISceneAssetManager? m_SceneAssetManager;
 
