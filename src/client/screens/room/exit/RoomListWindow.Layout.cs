@@ -59,14 +59,29 @@ public sealed partial class RoomListWindow
         return ui.Column(Spacing.Medium, header, loading.GetComponent<Label>()!, noRoom.GetComponent<Label>()!, scroll);
     }
 
+    private const string Filler = "Filler";
+
+    /// <summary>Makes a card or the filler take exactly half of a landscape row, whatever its content.</summary>
+    private static LayoutElement HalfRow(Node node)
+    {
+        var size = node.GetOrAddComponent<LayoutElement>();
+        size.MinWidth = 0;
+        size.PreferredWidth = 0;
+        size.FlexibleWidth = 1;
+        return size;
+    }
+
     /// <summary>One group of cards: the portrait layout's single column, or a landscape row of two.</summary>
     private static Node Group(Ui ui, Node parent, bool inRows)
     {
         LayoutGroup group = inRows ? ui.Row(Spacing.Medium) : ui.Column(Spacing.Medium);
         if (group is HorizontalLayoutGroup row)
         {
-            row.ChildForceExpandWidth = true;
+            row.ChildForceExpandWidth = false;
             row.ChildControlWidth = true;
+            // Holds the second half of a row that has one card, so a lone card keeps a card's width.
+            var filler = HalfRow(new Node(Filler, row.Node));
+            filler.Node.AddComponent<RectTransform>();
         }
         group.Node.Name = "ListGroup";
         group.Node.SetParent(parent, worldPositionStays: false);

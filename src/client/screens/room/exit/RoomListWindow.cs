@@ -193,11 +193,18 @@ public sealed partial class RoomListWindow : Window
         var column = index % 2;
         if (row >= Content_Landscape.ChildCount)
             ListGroup(Content_Landscape).SiblingIndex = row;
-        var card = ListItem(Content_Landscape.GetChild(row));
+        var group = Content_Landscape.GetChild(row);
+        var card = ListItem(group);
         card.SiblingIndex = column;
+        HalfRow(card);
         if (card.GetComponent<View>() is { } view)
             view.DataContext = item;
         card.SetActive(true);
+        if (group.Children.FirstOrDefault(child => child.Name == Filler) is { } filler)
+        {
+            filler.SetAsLastSibling();
+            filler.SetActive(group.ChildCount < 3);
+        }
     }
 
     protected override void OnDestroy()

@@ -194,7 +194,8 @@ public sealed class ExitMenuTests : IDisposable
     }
 
     private static IEnumerable<string> Cards(Node group) =>
-        group.Children.Select(card => ((BaseSpaceListItemViewModel)card.GetComponent<View>()!.DataContext!).SpaceId);
+        group.Children.Where(child => child.ActiveSelf && child.GetComponent<View>() is not null)
+            .Select(card => ((BaseSpaceListItemViewModel)card.GetComponent<View>()!.DataContext!).SpaceId);
 
     private sealed class Provider : ISpaceProvider
     {

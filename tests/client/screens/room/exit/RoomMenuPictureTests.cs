@@ -82,6 +82,24 @@ public sealed class RoomMenuPictureTests : IDisposable
         Save("room-list.png");
     }
 
+    [WindowFact]
+    public void A_room_list_on_a_landscape_screen_lays_its_cards_in_rows_of_two()
+    {
+        Screen.Set(640, 360);
+        m_Window = NativeWindow.Create("room-list-landscape", 640, 360);
+        m_Window.Attach(m_Fixture.Loop);
+        m_Presenter = new UiPresenter();
+        m_Attached = m_Presenter.Attach(m_Window.Device);
+        m_Fixture.Spaces.Answers[nameof(ISpaceService.GetSpaces)] = _ => Task.FromResult(
+            new List<SpaceInfo> { Card("Rooftop Café", 3), Card("Moon Gallery", 12), Card("Quiet Garden", 0) });
+        var list = m_Fixture.Show<RoomListWindow>(RoomListWindow.WindowPath, RoomListWindowBundle.CreatBundle()
+            .PutSpaceProvider(new RandomSpaceProvider(m_Fixture.Spaces.Service)).PutSpacesTitle("Places/Recommendation"));
+        m_Fixture.StepUntil(() => list.ViewModel!.Items.Count == 3, "the list did not fill");
+        Save("room-list-landscape.png");
+        Assert.True(list.LandscapeContent.ActiveInHierarchy);
+        Assert.False(list.PortraitContent.ActiveInHierarchy);
+    }
+
     private static SpaceInfo Card(string name, int players)
     {
         var space = ScriptedSpaces.Info(name.Replace(' ', '-').ToLowerInvariant());
