@@ -998,4 +998,19 @@ public static class ScriptTerms
         public const string Inbox = "Lobby/Inbox";
         public const string Profile = "Lobby/Profile";
     }
+
+    public static class RoomMenu
+    {
+        public const string ExitTitle = "RoomMenu/ExitTitle";
+        public const string GoOnTo = "RoomMenu/GoOnTo";
+        public const string InstanceDungeon = "RoomMenu/InstanceDungeon";
+        public const string LeaveSpace = "RoomMenu/LeaveSpace";
+        public const string NoRoom = "RoomMenu/NoRoom";
+    }
+
+    public static class Photo
+    {
+        public const string Save = "Photo/Save";
+        public const string Share = "Photo/Share";
+    }
 }

@@ -27,8 +27,9 @@ public sealed class SceneTransitionService : Singleton<SceneTransitionService>, 
         base.OnCreate();
         if (IsDestroyPending)
             return;
-        // The headset build has its own overlay; this is the phone build.
-        m_View = new MobileView(FindOverlay());
+        m_View = QeltApplication.isVR
+            ? new HeadsetView(FindOverlay<SceneTransitionViewVR>())
+            : new MobileView(FindOverlay<SceneTransitionViewMobile>());
     }
 
     protected override void OnDestroy()
@@ -42,11 +43,11 @@ public sealed class SceneTransitionService : Singleton<SceneTransitionService>, 
 
     public AsyncResult FinishTransition() => m_View?.Hide() ?? AsyncResult.Done();
 
-    private static SceneTransitionViewMobile? FindOverlay()
+    private static T? FindOverlay<T>() where T : Component
     {
         foreach (var scene in SceneManager.Loaded)
         {
-            if (scene.FindComponents<SceneTransitionViewMobile>(includeInactive: true).FirstOrDefault() is { } view)
+            if (scene.FindComponents<T>(includeInactive: true).FirstOrDefault() is { } view)
                 return view;
         }
         Log.Error("No scene-transition overlay in the loaded scenes; transitions show nothing.", LogCategory);
@@ -60,5 +61,14 @@ public sealed class SceneTransitionService : Singleton<SceneTransitionService>, 
             view.IsAlive() ? view!.Show(showSceneLoadingProgress) : AsyncResult.Done();
 
         public AsyncResult Hide() => view.IsAlive() ? view!.Hide() : AsyncResult.Done();
+    }
+
+    /// <summary>The headset overlay behind the service: its fades run as routines.</summary>
+    private sealed class HeadsetView(SceneTransitionViewVR? view) : IView
+    {
+        public AsyncResult Show(bool showSceneLoadingProgress) =>
+            view.IsAlive() ? RoutineExecutor.Run(view!.FadeIn(showSceneLoadingProgress)) : AsyncResult.Done();
+
+        public AsyncResult Hide() => view.IsAlive() ? RoutineExecutor.Run(view!.FadeOut()) : AsyncResult.Done();
     }
 }

@@ -1,5 +1,6 @@
 using Tivra.Engine;
 using Tivra.Engine.Binding;
+using Tivra.Foundation;
 
 namespace Tivra.Client.App.Infrastructure.Services;
 
@@ -11,7 +12,10 @@ public static class SceneTransitionServices
 {
     public static SceneTransitionService? Create()
     {
-        PlaceOverlay();
+        if (QeltApplication.isVR)
+            PlaceHeadsetOverlay();
+        else
+            PlaceOverlay();
         return SceneTransitionService.Instance;
     }
 
@@ -23,6 +27,18 @@ public static class SceneTransitionServices
                 return found;
         }
         var view = Templates.Instantiate<SceneTransitionViewMobile>(SceneTransitionViewMobile.TemplateKey);
+        view.Node.DontDestroyOnLoad();
+        return view;
+    }
+
+    public static SceneTransitionViewVR PlaceHeadsetOverlay()
+    {
+        foreach (var scene in SceneManager.Loaded)
+        {
+            if (scene.FindComponents<SceneTransitionViewVR>(includeInactive: true).FirstOrDefault() is { } found)
+                return found;
+        }
+        var view = Templates.Instantiate<SceneTransitionViewVR>(SceneTransitionViewVR.TemplateKey);
         view.Node.DontDestroyOnLoad();
         return view;
     }

@@ -1,12 +1,15 @@
+using Tivra.Client.UI.Framework;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 using Tivra.Engine.UI;
+using Tivra.Foundation.UI;
 
 namespace Tivra.Client.App.Infrastructure.Services;
 
 public sealed partial class SceneTransitionViewMobile
 {
     public const string TemplateKey = "UI/Mobile/Widgets/SceneTransitionView";
+    public const float FadeSeconds = 0.3f;
 
     [Template(TemplateKey)]
     private static SceneTransitionViewMobile Compose(Ui ui)
@@ -21,23 +24,37 @@ public sealed partial class SceneTransitionViewMobile
             // The spinner keeps its round size and turns about its own centre, over the caption.
             waiting.ChildForceExpandWidth = false;
             waiting.ChildAlignment = TextAnchor.MiddleCenter;
-            v.m_Waiting = waiting.Node;
-            v.m_ProgressBar = ui.Slider(0f, 1f, 0f);
-            v.m_ProgressBar.Interactable = false;
-            // A bar, not a control: no handle to drag.
-            v.m_ProgressBar.HandleRect?.Node.SetActive(false);
+            waiting.Node.Name = "WaitingAnim";
+            v.waitingAnim = waiting.Node;
+            var slot = ui.Column(Spacing.None);
+            slot.Node.Name = "ProgressSlot";
+            v.m_ProgressSlot = slot.Node;
             var title = ui.Heading(term: "ApplicationName");
             title.Alignment = TextAnchor.MiddleCenter;
-            var column = ui.Column(Spacing.Medium, ui.Spacer(), title,
-                v.m_Waiting.GetComponent<VerticalLayoutGroup>()!, v.m_ProgressBar, ui.Spacer());
+            var column = ui.Column(Spacing.Medium, ui.Spacer(), title, waiting, slot, ui.Spacer());
             column.ChildAlignment = TextAnchor.MiddleCenter;
+            column.Node.Name = "Content";
+            v.content = column.Node;
             return column;
         });
         window.Node.GetComponent<Canvas>()!.SortingOrder = WindowLayers.LoadingCover + WindowLayers.GlobalOffset;
-        view.m_Group = window.Node.AddComponent<CanvasGroup>();
+        view.canvasGroup = window.Node.AddComponent<CanvasGroup>();
+        view.canvasGroup.Alpha = 1f;
+        view.canvasGroup.BlocksRaycasts = true;
         view.m_Spinner.GetComponent<Button>()!.Interactable = false;
-        view.m_ProgressBar.Node.SetActive(false);
-        window.Node.SetActive(false);
+        view.enterTweener = Tweener(window.Node, Anim.AnimationType.In);
+        view.exitTweener = Tweener(window.Node, Anim.AnimationType.Out);
         return window;
+    }
+
+    private static UITweener Tweener(Node node, Anim.AnimationType type)
+    {
+        var tweener = node.AddComponent<UITweener>();
+        tweener.anim = new Anim
+        {
+            animationType = type,
+            fade = new Fade { enabled = true, animationType = type, alpha = 0f, duration = FadeSeconds, startDelay = 0f },
+        };
+        return tweener;
     }
 }

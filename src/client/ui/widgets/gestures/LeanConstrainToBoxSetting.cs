@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Tivra.Engine;
 using Tivra.Engine.UI;
+using Tivra.Foundation;
 
 namespace Tivra.Client.UI.Widgets;
 
@@ -12,7 +13,9 @@ namespace Tivra.Client.UI.Widgets;
 [ExecutionOrder(900)]
 public sealed class LeanConstrainToBoxSetting : Component
 {
+    [LeftUnset("Found on its own node when the component is made")]
     private LeanConstrainToBox? m_LeanConstrainToBox;
+    [LeftUnset("Found above its node when the component is made")]
     private Canvas? m_RootCanvas;
     private float m_ViewportWidth;
     private float m_ViewportHeight;
