@@ -19,7 +19,7 @@ public static class HttpTransport
         {
             // The callback below enforces the connect time-out, per request; the pool's own would cap it.
             ConnectTimeout = Timeout.InfiniteTimeSpan,
-            ConnectCallback = (context, token) => Connect(context, fallback, token),
+            ConnectCallback = (context, token) => Observed(Connect(context, fallback, token)),
             UseCookies = false,
             AllowAutoRedirect = false,
             MaxConnectionsPerServer = 2000,
@@ -40,6 +40,17 @@ public static class HttpTransport
                 return true;
         }
         return false;
+    }
+
+    // A connection attempt can outlive the request that asked for it (the request was answered on another
+    // connection, cancelled, or its client disposed). Its failure is then nobody's to report, so it is marked seen
+    // here instead of surfacing later, from the finalizer, as an unawaited task that failed.
+    private static ValueTask<Stream> Observed(ValueTask<Stream> connect)
+    {
+        var task = connect.AsTask();
+        task.ContinueWith(static t => _ = t.Exception, CancellationToken.None,
+            TaskContinuationOptions.OnlyOnFaulted | TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
+        return new ValueTask<Stream>(task);
     }
 
     private static async ValueTask<Stream> Connect(SocketsHttpConnectionContext context, TimeSpan fallback,
