@@ -74,10 +74,11 @@ public sealed class HeadsetPanel_VR : Component
 
     protected override void OnDisable()
     {
-        // Switched off from outside (its screen hidden): it is hidden now, whatever was playing.
+        // Its screen went while it was leaving: the exit cannot play on, so the panel is hidden now.
         if (!m_Leaving)
             return;
         m_Leaving = false;
         m_ExitAnimation!.Ended -= OnExitEnded;
+        Node.SetActive(false);
     }
 }

@@ -31,7 +31,15 @@ public sealed class TradeshowListLeftView_VR : ScrollRectListView<TradeShowListI
 
     public void Show() => m_Panel.Show();
 
-    public void Hide() => m_Panel.Hide();
+    /// <summary>
+    /// Hides the column. The picked group's toggle may go off from now on, also while the column fades out, so
+    /// clearing the group on the way back to the overview switches it off.
+    /// </summary>
+    public void Hide()
+    {
+        m_ToggleGroup.AllowSwitchOff = true;
+        m_Panel.Hide();
+    }
 
     /// <summary>Scrolls the list so that the group's toggle stands at the top; a group not listed does nothing.</summary>
     public void SnapTo(TradeShowListItemViewModel_VR target)
