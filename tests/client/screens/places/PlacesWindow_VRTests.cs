@@ -50,6 +50,13 @@ public sealed class PlacesWindow_VRTests : IAsyncLifetime
         Assert.All(pub.ViewModel.SpaceList, item => Assert.IsAssignableFrom<BaseSpaceListItemViewModel>(item));
         Assert.True(pub.CanvasGroup.Interactable);
         Assert.Null(places.MySpaceView.ViewModel);
+        // A grid too short to be scrolled to its end brings the next pages of public spaces, none twice.
+        m_World.World.Until(() => pub.ViewModel.SpaceList.Count > 6 && pub.ViewModel.RunningAppend is
+        { IsCompleted: true });
+        m_World.Step(60);
+        Picture("places-vr-public-more.png");
+        var ids = pub.ViewModel.SpaceList.OfType<BaseSpaceListItemViewModel>().Select(c => c.SpaceId).ToList();
+        Assert.Equal(ids.Distinct(), ids);
 
         places.TabButton(PlacesWindow_Default.Tab.Mine).Clicked.Invoke();
         var mine = places.MySpaceView;

@@ -1,3 +1,4 @@
+using System.Collections;
 using Tivra.Client.App.Infrastructure.Dialogs;
 using Tivra.Client.Screens.Places;
 using Tivra.Client.Services;
@@ -29,6 +30,7 @@ public sealed partial class PublicSpaceView_VR : PullToRefreshUIView
 
     private PublicSpaceViewModel_VR? m_ViewModel;
     private CanvasGroup m_CanvasGroup = null!;
+    private Routine? m_FillRoutine;
 
     private static ILog Logger => s_Logger ??= LogManager.GetLogger(nameof(PublicSpaceView_VR));
 
@@ -66,6 +68,7 @@ public sealed partial class PublicSpaceView_VR : PullToRefreshUIView
             .To(vm => vm.ReloadDataAndJumpToPreviousIndexRequest);
         set.Bind(m_PublicSpaceListView).For(v => v.ReloadData).To(vm => vm.ReloadDataRequest);
         set.Bind().For(v => v.StartRefresh).To(vm => vm.StartPullRefreshingRequest);
+        set.Bind().For(v => v.OnPageAppended).To(vm => vm.ReloadDataAndJumpToPreviousIndexRequest);
         set.Bind(m_RetryButton).For(v => v.Clicked).To(vm => vm.PullToRefreshCmd);
         CreatePullToRefreshBinding(set);
         set.Build();
@@ -98,6 +101,36 @@ public sealed partial class PublicSpaceView_VR : PullToRefreshUIView
         m_IniLoadingAnimation.SetActive(false);
         m_EmptyNote.SetActive(empty);
         Logger.Debug("EndRefresh");
+        FillView();
+    }
+
+    private void OnPageAppended(object? sender, InteractionEventArgs args)
+    {
+        FillView();
+        args.Callback();
+    }
+
+    /// <summary>
+    /// A grid that does not fill its view can never be scrolled to its end, so it asks for the next page itself
+    /// once its rows are laid out, until it is full or no page is left.
+    /// </summary>
+    private void FillView()
+    {
+        if (m_ViewModel is null)
+            return;
+        if (m_FillRoutine is { IsDone: false, IsStopped: false })
+            StopRoutine(m_FillRoutine);
+        m_FillRoutine = StartRoutine(FillViewWhenShort());
+    }
+
+    private IEnumerator FillViewWhenShort()
+    {
+        // The grid reloads in the frame after a change; its size is known after that.
+        yield return null;
+        yield return null;
+        if (m_ViewModel is { HasMore: true, SpaceList.Count: > 0 } viewModel &&
+            m_PublicSpaceListView.m_Scroller is { } scroller && scroller.ContentSize <= scroller.ViewportLength)
+            viewModel.AppendMoreSpacesCmd.Execute();
     }
 
     private void StartRefresh(object? sender, InteractionEventArgs args)
