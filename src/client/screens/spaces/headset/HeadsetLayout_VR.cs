@@ -1,8 +1,6 @@
 using System.Numerics;
-using Tivra.Client.UI.Framework;
 using Tivra.Engine;
 using Tivra.Engine.UI;
-using Tivra.Foundation.UI;
 
 namespace Tivra.Client.Screens.Spaces;
 
@@ -81,22 +79,8 @@ internal static class HeadsetLayout_VR
     public static HeadsetPanel_VR FadingPanel(Node node)
     {
         var panel = node.AddComponent<HeadsetPanel_VR>();
-        panel.m_EnterAnimation = Fade(node, Anim.AnimationType.In, WindowAnimationKind.Enter);
-        panel.m_ExitAnimation = Fade(node, Anim.AnimationType.Out, WindowAnimationKind.Exit);
+        panel.m_FadeSeconds = PanelFadeSeconds;
+        panel.m_Group = node.GetOrAddComponent<CanvasGroup>();
         return panel;
-    }
-
-    private static UIWindowAnimation Fade(Node node, Anim.AnimationType type, WindowAnimationKind kind)
-    {
-        var tweener = node.AddComponent<UITweener>();
-        tweener.anim = new Anim { animationType = type };
-        tweener.anim.fade.enabled = true;
-        tweener.anim.fade.alpha = 0f;
-        tweener.anim.fade.startDelay = 0f;
-        tweener.anim.fade.duration = PanelFadeSeconds;
-        var animation = node.AddComponent<UIWindowAnimation>();
-        animation.AnimationType = kind;
-        animation.uiTweeners = [tweener];
-        return animation;
     }
 }

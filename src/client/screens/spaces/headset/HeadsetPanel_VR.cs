@@ -1,84 +1,95 @@
-using Tivra.Client.UI.Framework;
+using System.Collections;
 using Tivra.Engine;
+using Tivra.Engine.UI;
 
 namespace Tivra.Client.Screens.Spaces;
 
 /// <summary>
-/// Shows and hides one panel of a headset screen. Visible means the panel's node is active; the enter and exit
-/// animations are the ones its template sets, and a panel without them shows and hides at once. A panel shown
-/// again while it is still leaving stays.
+/// Shows and hides one panel of a headset screen. Visible means the panel's node is active; a panel whose template
+/// gives it a fade time fades in when shown and out when hidden, one without shows and hides at once. A panel
+/// shown again while it is still leaving stays.
 /// </summary>
 public sealed class HeadsetPanel_VR : Component
 {
-    public TweenerAnimationBase? m_EnterAnimation;
-    public TweenerAnimationBase? m_ExitAnimation;
-
+    /// <summary>How long the panel takes to fade in or out; 0 for none.</summary>
+    public float m_FadeSeconds;
+    /// <summary>The panel's own canvas group, whose alpha the fade drives.</summary>
+    public CanvasGroup? m_Group;
+    private Routine? m_Fade;
     private bool m_Leaving;
 
     /// <summary>Active and not on its way out.</summary>
     public bool IsVisible => Node.ActiveSelf && !m_Leaving;
 
-    /// <summary>Shows the panel; <paramref name="enterStarted"/> runs when the enter animation starts, or at once.</summary>
+    /// <summary>True while a fade in or out runs.</summary>
+    public bool IsFading => m_Fade is { IsDone: false, IsStopped: false };
+
+    private CanvasGroup Group => m_Group ??= Node.GetOrAddComponent<CanvasGroup>();
+
+    /// <summary>Shows the panel; <paramref name="enterStarted"/> runs as its fade starts, or at once.</summary>
     public void Show(Action? enterStarted = null)
     {
         if (IsVisible)
             return;
-        if (m_Leaving)
-        {
-            m_Leaving = false;
-            m_ExitAnimation?.Complete();
-        }
+        StopFade();
+        m_Leaving = false;
         Node.SetActive(true);
-        if (m_EnterAnimation is not { } enter || !Node.ActiveInHierarchy)
-        {
-            enterStarted?.Invoke();
-            return;
-        }
-        if (enterStarted is not null)
-        {
-            void OnStarted()
-            {
-                enter.Started -= OnStarted;
-                enterStarted();
-            }
-            enter.Started += OnStarted;
-        }
-        enter.Play();
+        enterStarted?.Invoke();
+        if (m_FadeSeconds > 0f && Node.ActiveInHierarchy)
+            m_Fade = StartRoutine(Fade(0f, 1f, null));
+        else
+            Group.Alpha = 1f;
     }
 
-    /// <summary>Hides the panel, after its exit animation when it has one and can play it.</summary>
+    /// <summary>Hides the panel, after its fade when it has one and can play it.</summary>
     public void Hide()
     {
         if (!IsVisible)
             return;
-        // A panel under a hidden screen cannot animate; it goes at once rather than never.
-        if (m_ExitAnimation is not { } exit || !Node.ActiveInHierarchy)
+        StopFade();
+        // A panel under a hidden screen cannot fade; it goes at once rather than never.
+        if (m_FadeSeconds <= 0f || !Node.ActiveInHierarchy)
         {
             Node.SetActive(false);
             return;
         }
         m_Leaving = true;
-        m_EnterAnimation?.Complete();
-        exit.Ended += OnExitEnded;
-        exit.Play();
-    }
-
-    private void OnExitEnded()
-    {
-        m_ExitAnimation!.Ended -= OnExitEnded;
-        if (!m_Leaving)
-            return;
-        m_Leaving = false;
-        Node.SetActive(false);
+        m_Fade = StartRoutine(Fade(Group.Alpha, 0f, () =>
+        {
+            m_Leaving = false;
+            Node.SetActive(false);
+        }));
     }
 
     protected override void OnDisable()
     {
-        // Its screen went while it was leaving: the exit cannot play on, so the panel is hidden now.
+        // Its screen went while it was leaving: the fade cannot go on, so the panel is hidden now.
+        StopFade();
+        Group.Alpha = 1f;
         if (!m_Leaving)
             return;
         m_Leaving = false;
-        m_ExitAnimation!.Ended -= OnExitEnded;
         Node.SetActive(false);
+    }
+
+    private IEnumerator Fade(float from, float to, Action? ended)
+    {
+        var elapsed = 0f;
+        Group.Alpha = from;
+        while (elapsed < m_FadeSeconds)
+        {
+            yield return null;
+            elapsed += Time.UnscaledDeltaTime;
+            Group.Alpha = from + (to - from) * MathF.Min(1f, elapsed / m_FadeSeconds);
+        }
+        m_Fade = null;
+        ended?.Invoke();
+    }
+
+    private void StopFade()
+    {
+        if (m_Fade is not null)
+            StopRoutine(m_Fade);
+        m_Fade = null;
     }
 }

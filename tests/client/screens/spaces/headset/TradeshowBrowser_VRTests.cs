@@ -170,6 +170,6 @@ public sealed class TradeshowBrowser_VRTests : IDisposable
         Assert.False(panel.Node.ActiveSelf);
         panel.Hide();
         Assert.False(panel.Node.ActiveSelf);
-        Assert.False(panel.Node.GetComponent<Tivra.Client.UI.Framework.UIWindowAnimation>()!.IsTweening);
+        Assert.False(panel.Node.GetComponent<HeadsetPanel_VR>()!.IsFading);
     }
 }
