@@ -4,7 +4,7 @@ using Tivra.Engine.UI;
 
 namespace Tivra.Client.Screens.Spaces;
 
-/// <summary>Pieces the headset screens' layouts share: scroll grids, panels that fade, notes over empty lists.</summary>
+/// <summary>Pieces the headset screens' layouts share: scroll grids, fading panels, notes over empty lists.</summary>
 internal static class HeadsetLayout_VR
 {
     /// <summary>A headset space card's cell: a cover over its name line.</summary>

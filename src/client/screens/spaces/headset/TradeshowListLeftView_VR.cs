@@ -41,7 +41,7 @@ public sealed class TradeshowListLeftView_VR : ScrollRectListView<TradeShowListI
         m_Panel.Hide();
     }
 
-    /// <summary>Scrolls the list so that the group's toggle stands at the top; a group not listed does nothing.</summary>
+    /// <summary>Scrolls the list so the group's toggle stands at the top; a group not listed does nothing.</summary>
     public void SnapTo(TradeShowListItemViewModel_VR target)
     {
         if (Items is not { } items || content is null)

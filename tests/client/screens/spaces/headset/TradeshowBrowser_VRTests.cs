@@ -6,7 +6,7 @@ using Tivra.Engine.UI;
 
 namespace Tivra.Client.Tests.Screens.Spaces.Headset;
 
-/// <summary>The headset trade-show browser over a scripted space service: its two states and how it moves between them.</summary>
+/// <summary>The headset trade-show browser over a scripted space service: its two states and moves.</summary>
 public sealed class TradeshowBrowser_VRTests : IDisposable
 {
     private readonly TradeShowRig m_Rig = new();
@@ -149,6 +149,23 @@ public sealed class TradeshowBrowser_VRTests : IDisposable
         browser.EmptyNote.GetComponentInChildren<Button>()!.Clicked.Invoke();
         m_Rig.Until(() => browser.MiddleList.ItemViews.Count == 1);
         Assert.False(browser.EmptyNote.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_detail_keeps_the_cover_it_shows_when_the_next_group_has_none()
+    {
+        using var main = m_Rig.Enter();
+        var browser = Browser();
+        var cover = new Tivra.Engine.Rendering.Texture2D(8, 4, mipChain: false);
+        browser.Detail.ThumbnailTexture = cover;
+        browser.Detail.ThumbnailTexture = null;
+        Assert.Same(cover, browser.Detail.ThumbnailTexture);
+        Assert.Equal(2f, browser.Detail.m_AspectRatioFitter.AspectRatio);
+        // A group picked without a cover leaves the one shown in place.
+        Tap(browser, Group(browser, "winter"));
+        AssertDetailOf(browser, Group(browser, "winter"));
+        Assert.Same(cover, browser.Detail.ThumbnailTexture);
+        Assert.True(browser.Detail.m_Thumbnail.Enabled);
     }
 
     [Fact]
