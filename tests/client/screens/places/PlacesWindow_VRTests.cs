@@ -133,6 +133,16 @@ public sealed class PlacesWindow_VRTests : IAsyncLifetime
         using var presenter = new UiPresenter();
         using var attached = presenter.Attach(m_Window.Device);
         OwnSpace("Ada's Den");
+        // The headset lobby stands in the garden; the panel floats in front of the user.
+        Tivra.Sdk.Space.Scenes.SpaceLayers.Define();
+        var garden = Tivra.Client.Tests.Spaces.PlaceSceneTests.Load(m_World.World.Loop,
+            Tivra.Content.Spaces.PlaceScenes.KeyOf("spaces/garden"));
+        var respawn = garden.Roots.Single(n => n.Tag == Tivra.Content.Spaces.PlaceKit.RespawnTag);
+        var eye = new Node("Eye");
+        eye.MoveToScene(garden);
+        eye.Position = respawn.Position + new System.Numerics.Vector3(0f, 1.6f, 0f);
+        eye.Rotation = respawn.Rotation;
+        eye.AddComponent<Camera>();
         var places = m_World.Show<PlacesWindow_VR>(PlacesWindow_VR.ViewName);
         m_World.World.Until(() => places.PublicSpaceView.Grid.Items is { Count: > 0 });
         m_World.Step(40);
@@ -145,6 +155,8 @@ public sealed class PlacesWindow_VRTests : IAsyncLifetime
         m_World.World.Until(() => places.TradeshowView.MiddleList.ItemViews.Count == 2);
         m_World.Step(40);
         Save("window-places-vr-tradeshow.png");
+        _ = SceneManager.UnloadAsync(garden);
+        m_World.Step(2);
     }
 
     private void OwnSpace(string name) => Assert.NotNull(m_World.Run(m_World.Spaces.CloneSpace(new EditSpaceData
