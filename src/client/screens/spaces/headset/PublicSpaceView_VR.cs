@@ -77,9 +77,13 @@ public sealed partial class PublicSpaceView_VR : PullToRefreshUIView
 
     protected override void OnEnable()
     {
-        if (m_ViewModel is null || m_PublicSpaceListView.Items is { Count: > 0 })
+        if (m_ViewModel is null)
             return;
-        m_ViewModel.PullToRefreshCmd.Execute();
+        // Shown again with a list, it keeps it; a list left too short to scroll still asks for its pages.
+        if (m_PublicSpaceListView.Items is { Count: > 0 })
+            FillView();
+        else
+            m_ViewModel.PullToRefreshCmd.Execute();
     }
 
     protected override void OnDisable() => m_ViewModel?.CancelAllCommand.Execute();
@@ -116,7 +120,8 @@ public sealed partial class PublicSpaceView_VR : PullToRefreshUIView
     /// </summary>
     private void FillView()
     {
-        if (m_ViewModel is null)
+        // A tab put away meanwhile asks again when it shows.
+        if (m_ViewModel is null || !Node.ActiveInHierarchy)
             return;
         if (m_FillRoutine is { IsDone: false, IsStopped: false })
             StopRoutine(m_FillRoutine);
