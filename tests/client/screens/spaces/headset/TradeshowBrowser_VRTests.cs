@@ -82,7 +82,7 @@ public sealed class TradeshowBrowser_VRTests : IDisposable
         AssertDetailOf(browser, spring);
         m_Rig.Until(() => browser.SpaceList.SpaceListView.ItemViews.Count == 2);
         Assert.True(ToggleOf(browser, spring).Toggle.IsOn);
-        Assert.Equal("spring", browser.Detail.NameLabel.Value);
+        Assert.Equal(spring.Name, browser.Detail.NameLabel.Value);
 
         // The user's switch in the left column: the other group opens and the first lets go.
         ToggleOf(browser, autumn).Toggle.IsOn = true;
