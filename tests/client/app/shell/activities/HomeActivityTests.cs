@@ -145,6 +145,8 @@ public sealed class HomeActivityTests : IDisposable
     public void The_headset_lobby_stands_the_user_at_the_respawn_point_or_at_the_origin_facing_forward()
     {
         using var main = MainThreadScope.Enter(m_Stage.Loop);
+        // The lobby shows its places window, whose layout takes the UI factory.
+        Tivra.Engine.UI.Ui.Install();
         m_Stage.Run(m_Stage.Manager.LaunchActivityWithParameters<HomeActivity_VR, HomeActivityParameters>(null));
         var home = m_Stage.WaitFor<HomeActivity_VR>();
         Assert.Equal((System.Numerics.Vector3.Zero, System.Numerics.Vector3.UnitZ), home.GetSpawnPoint());

@@ -1,0 +1,53 @@
+using System.Collections;
+using Tivra.Client.UI.Lists;
+using Tivra.Engine;
+using Tivra.Engine.Binding;
+
+namespace Tivra.Client.Screens.Spaces;
+
+/// <summary>
+/// The spaces of one trade-show group in the headset browser: a card view per card, each asking for its thumbnail
+/// as it is added, and all of them again, one after another, when a whole list arrives.
+/// </summary>
+public sealed class SpaceListView_VR : ScrollRectListView<BaseSpaceListItemViewModel>
+{
+    private AsyncResult? m_LoadTexturesRoutine;
+
+    protected override void AddItem(int index, BaseSpaceListItemViewModel item)
+    {
+        base.AddItem(index, item);
+        RoutineExecutor.Run(item.LoadTexture());
+    }
+
+    protected override void ReplaceItem(int index, BaseSpaceListItemViewModel oldItem, BaseSpaceListItemViewModel item)
+    {
+        base.ReplaceItem(index, oldItem, item);
+        RoutineExecutor.Run(item.LoadTexture());
+    }
+
+    protected override void OnItemsChanged()
+    {
+        base.OnItemsChanged();
+        m_LoadTexturesRoutine?.Cancel();
+        m_LoadTexturesRoutine = RoutineExecutor.Run(LoadItemsTextures());
+    }
+
+    /// <summary>Loads every card's thumbnail in list order, one frame apart.</summary>
+    public IEnumerator LoadItemsTextures()
+    {
+        if (Items is not { } items)
+            yield break;
+        for (var i = 0; i < items.Count; i++)
+        {
+            yield return items[i].LoadTexture();
+            yield return null;
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        m_LoadTexturesRoutine?.Cancel();
+        m_LoadTexturesRoutine = null;
+        base.OnDestroy();
+    }
+}

@@ -1,0 +1,25 @@
+using Tivra.Engine;
+using Tivra.Engine.UI;
+using static Tivra.Client.Screens.Spaces.SpaceCardParts;
+
+namespace Tivra.Client.Screens.Spaces;
+
+public sealed partial class TradeshowCardView_VR
+{
+    [Template(TemplateKey)]
+    private static TradeshowCardView_VR Compose(Ui ui)
+    {
+        var theme = ui.Theme;
+        var card = CardRoot<TradeshowCardView_VR>(ui, "TradeshowCard_VR", out var view, out var button, theme.Panel);
+        view.m_ShowSpaceListBtn = button;
+        var cover = Cover(ui, CoverHeight, out var background, out _, out view.m_Thumbnail);
+        view.m_ThumbnailPlaceHolder = background.Node;
+        view.m_AspectRatioFitter = view.m_Thumbnail.Node.AddComponent<AspectRatioFitter>();
+        view.m_AspectRatioFitter.Mode = AspectMode.EnvelopeParent;
+        view.m_TradeshowName = OneLine(ui.Label());
+        view.m_TradeshowName.Color = theme.OnPanel;
+        view.m_TradeshowName.Bold = true;
+        Adopt(card.Node, cover, view.m_TradeshowName);
+        return view;
+    }
+}
