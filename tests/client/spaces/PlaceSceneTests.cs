@@ -25,7 +25,7 @@ public sealed class PlaceSceneTests : IDisposable
     }
 
     public static TheoryData<string> Seeded => new(["spaces/plaza", "spaces/cafe", "spaces/gallery", "spaces/hall",
-        "spaces/studio", "spaces/room", "spaces/garden"]);
+        "spaces/studio", "spaces/room", "spaces/garden", "spaces/temple", "spaces/lounge"]);
 
     internal static Scene Load(EngineLoop loop, string key)
     {
