@@ -52,7 +52,8 @@ public sealed class RoomControlsJourney
         var screen = (await ana.Ask("screen"))!;
         var (width, height) = ((float)screen["width"]!, (float)screen["height"]!);
         var before = await Camera(ana);
-        await ana.Drag((width * 0.3f, height * 0.75f), (width * 0.7f, height * 0.75f), 20);
+        // Begun beside her, clear of the overlay's panels: a press on her own avatar would turn her instead.
+        await ana.Drag((width * 0.15f, height * 0.6f), (width * 0.85f, height * 0.6f), 20);
         await ana.Ask("frames", new JsonObject { ["count"] = 30 });
         var turned = await Camera(ana);
         Assert.True(Vector3.Dot(before.Forward, turned.Forward) < MathF.Cos(10f * MathF.PI / 180f),

@@ -99,9 +99,10 @@ public sealed class RoomRulesJourney
         await cem.Sees(anaId);
         await cem.WaitForControl("QnAAnswerWindow", "closeBtn");
         await cem.Still("02-asked-on-arrival");
-        await cem.Tap("QnAAnswerWindow", "btnGroups[1].btns[2]");
-        await ana.AskUntil("texts", texts => texts!.AsArray().Count(t => (string?)t!["shown"] == "1") >= 2,
-            "ana's tally to count both answers", new JsonObject { ["within"] = "QnAStatisticView" });
+        await cem.Tap("QnAAnswerWindow", "btnGroups[1].btns[1]");
+        // Both chose the second answer: its tile counts two.
+        await ana.WaitForControl("QnAStatisticView", "resultUnits[1].countTMP", c => c.Text == "2",
+            "to count both answers");
         await ana.Still("03-tally");
 
         // From Ben's profile, Ana removes him: he is told and lands in the lobby; the others stay.
