@@ -33,7 +33,7 @@ public sealed class RoomCommands
         "clipboard" => Clipboard.Text,
         "open-link" => OpenLink(Text(request, "url")),
         "room-name" => Tivra.Platform.Rooms.RoomClient.Main?.RoomName,
-        "texts" => Texts(Text(request, "within")),
+        "texts" => Texts(Text(request, "window")),
         "view-arrival" => ViewArrival(),
         "unlook" => Unlook(),
         _ => throw new ArgumentException($"unknown op '{op}'"),
@@ -140,21 +140,21 @@ public sealed class RoomCommands
         return null;
     }
 
-    // The texts under any node whose path holds a part, each as given and as a reader sees it: markup is drawn as
-    // styling only where the text asks for it, so a typed tag shows as typed.
-    private static JsonArray Texts(string within)
+    // The texts inside a shown window or view, found by its type name, each as given and as a reader sees it:
+    // markup is drawn as styling only where the text asks for it, so a typed tag shows as typed.
+    private static JsonArray Texts(string window)
     {
         var found = new JsonArray();
-        foreach (var node in Shown())
+        var owner = Shown().SelectMany(n => n.Components).FirstOrDefault(c => c.GetType().Name == window);
+        if (owner is null)
+            return found;
+        foreach (var node in Walk(owner.Node))
         {
             if (node.GetComponent<Text>() is not { IsActiveAndEnabled: true } text)
                 continue;
-            var path = PathOf(node);
-            if (!path.Contains(within, StringComparison.Ordinal))
-                continue;
             found.Add(new JsonObject
             {
-                ["path"] = path,
+                ["path"] = PathOf(node),
                 ["value"] = text.Value,
                 ["shown"] = text.RichText ? RichText.Parse(text.Value).Shown : text.Value,
             });

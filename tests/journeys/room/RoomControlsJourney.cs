@@ -91,7 +91,7 @@ public sealed class RoomControlsJourney
         await ben.Tap(Hud, "spaceTextChatRoomHUDView.m_ChatBoxToggle");
         await ben.AskUntil("texts", texts => texts!.AsArray().Any(t =>
                 ((string?)t!["shown"])?.Contains(line, StringComparison.Ordinal) == true),
-            "ben to read ana's line as typed", new JsonObject { ["within"] = "SpaceTextChatScrollView" });
+            "ben to read ana's line as typed", new JsonObject { ["window"] = "SpaceTextChatScrollView" });
         await ben.Still("06-chat");
         await ben.Tap(Hud, "spaceTextChatRoomHUDView.m_ChatBoxToggle");
 
