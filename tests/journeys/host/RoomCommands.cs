@@ -1,7 +1,6 @@
 using System.Numerics;
 using System.Reflection;
 using System.Text.Json.Nodes;
-using Tivra.Client.Services.DeepLink;
 using Tivra.Content.Spaces;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
@@ -31,7 +30,7 @@ public sealed class RoomCommands
         "screen-point" => ScreenPoint(Vector(request["world"])),
         "camera" => CameraState(),
         "clipboard" => Clipboard.Text,
-        "open-link" => OpenLink(Text(request, "url")),
+        "open-link" => await OpenLink(Text(request, "url")),
         "room-name" => Tivra.Platform.Rooms.RoomClient.Main?.RoomName,
         "texts" => Texts(Text(request, "window")),
         "view-arrival" => ViewArrival(),
@@ -206,12 +205,10 @@ public sealed class RoomCommands
         };
     }
 
-    // As the system hands the program a link that was tapped elsewhere.
-    private static JsonNode OpenLink(string url)
+    // As the device hands the program a link tapped elsewhere: a short link is resolved to the link it stands for.
+    private static async Task<JsonNode?> OpenLink(string url)
     {
-        var links = Context.Application.GetService<IDeepLinkService>()
-                    ?? throw new InvalidOperationException("no deep-link service");
-        links.HandleDeepLink(url);
+        await Tivra.Platform.AppServices.DynamicLinks.DefaultInstance.OpenAsync(new Uri(url));
         return url;
     }
 

@@ -59,6 +59,9 @@ public sealed class RoomMeetingJourney
             await ana.Ask("leave-space");
             await ana.InLobby();
             await ben.InLobby();
+            // Both come back to the places tab they left from.
+            foreach (var person in new[] { ana, ben })
+                await person.WaitForControl("MainPageWindow", "spaceToggle", c => c.On == true, "switched on");
         }
         ana.ThrowIfErrors();
         ben.ThrowIfErrors();
