@@ -48,15 +48,18 @@ public static class LoungePlace
         // By the fire: a long sofa and two leather chairs round a low table.
         PlaceKit.Draw("Rug", new PlaceMesh().Box(new Vector3(0f, 0.01f, 0f), new Vector3(4.6f, 0.02f, 3.6f),
                 Color.FromHex("#8E3B36"))
-            .Box(new Vector3(0f, 0.022f, 0f), new Vector3(4f, 0.02f, 3f), Color.FromHex("#B8734A")), new Vector3(5.8f, 0f, 1f));
+            .Box(new Vector3(0f, 0.022f, 0f), new Vector3(4f, 0.02f, 3f), Color.FromHex("#B8734A")),
+            new Vector3(5.8f, 0f, 1f));
         Sofa(new Vector3(3.5f, 0f, 1f), -90f, 2.4f);
         Armchair(new Vector3(6f, 0f, 3f), 0f);
         Armchair(new Vector3(6f, 0f, -1f), 180f);
         LowTable(new Vector3(5.6f, 0f, 1f), new Vector2(1.2f, 1.6f));
 
         // By the books: two sofas in a corner round a table, and a reading chair under a lamp.
-        PlaceKit.Draw("Rug", new PlaceMesh().Cylinder(new Vector3(0f, 0.01f, 0f), 2.2f, 0.02f, Color.FromHex("#2F4F5C"), 24)
-            .Cylinder(new Vector3(0f, 0.022f, 0f), 1.7f, 0.02f, Color.FromHex("#4D7480"), 24), new Vector3(-5.6f, 0f, 3f));
+        var round = new PlaceMesh()
+            .Cylinder(new Vector3(0f, 0.01f, 0f), 2.2f, 0.02f, Color.FromHex("#2F4F5C"), 24)
+            .Cylinder(new Vector3(0f, 0.022f, 0f), 1.7f, 0.02f, Color.FromHex("#4D7480"), 24);
+        PlaceKit.Draw("Rug", round, new Vector3(-5.6f, 0f, 3f));
         Sofa(new Vector3(-5.6f, 0f, 4.9f), 0f, 2.6f);
         Sofa(new Vector3(-7.6f, 0f, 2.6f), -90f, 1.8f);
         LowTable(new Vector3(-5.4f, 0f, 2.8f), new Vector2(1.4f, 0.9f));
@@ -66,12 +69,13 @@ public static class LoungePlace
         PlaceKit.Lamp(new Vector3(-8.7f, 0f, 5.8f), 1.6f);
 
         // A long bench under the windows and round tables with stools for those who stand about.
-        PlaceKit.Obstacle("Window Seat", new PlaceMesh().Box(new Vector3(0f, 0.22f, 0f), new Vector3(3.2f, 0.44f, 0.6f), s_Walnut)
-            .Box(new Vector3(0f, 0.5f, 0f), new Vector3(3.1f, 0.12f, 0.55f), s_Velvet), new Vector3(0f, 0f, 6.4f));
+        var seat = new PlaceMesh().Box(new Vector3(0f, 0.22f, 0f), new Vector3(3.2f, 0.44f, 0.6f), s_Walnut)
+            .Box(new Vector3(0f, 0.5f, 0f), new Vector3(3.1f, 0.12f, 0.55f), s_Velvet);
+        PlaceKit.Obstacle("Window Seat", seat, new Vector3(0f, 0f, 6.4f));
         PlaceKit.Table(new Vector3(0.4f, 0f, 3.2f), Color.FromHex("#E8DCC6"), s_Leather, 2);
         PlaceKit.Table(new Vector3(-2.8f, 0f, -1.2f), Color.FromHex("#E8DCC6"), s_Velvet, 3);
-        foreach (var at in new[] { new Vector3(9.2f, 0f, -6.2f), new Vector3(-9.2f, 0f, -6.2f), new Vector3(2.3f, 0f, 6.3f),
-            new Vector3(-2.3f, 0f, 6.3f) })
+        foreach (var at in new[] { new Vector3(9.2f, 0f, -6.2f), new Vector3(-9.2f, 0f, -6.2f),
+            new Vector3(2.3f, 0f, 6.3f), new Vector3(-2.3f, 0f, 6.3f) })
             PlaceKit.Plant(at, 1.25f);
         Pendants();
         PlaceKit.Respawn(new Vector3(0f, 0f, -1.5f));
@@ -90,8 +94,8 @@ public static class LoungePlace
         var width = (length - 0.2f) / cushions;
         for (var i = 0; i < cushions; i++)
         {
-            sofa.Box(new Vector3(-half + 0.1f + width * (i + 0.5f), 0.5f, -0.05f), new Vector3(width - 0.04f, 0.13f, 0.8f),
-                s_Velvet);
+            var x = -half + 0.1f + width * (i + 0.5f);
+            sofa.Box(new Vector3(x, 0.5f, -0.05f), new Vector3(width - 0.04f, 0.13f, 0.8f), s_Velvet);
         }
         PlaceKit.Obstacle("Sofa", sofa, at, yaw);
     }

@@ -18,6 +18,7 @@ public static class TemplePlace
     private static readonly Color s_StoneDark = Color.FromHex("#9C9586");
     private static readonly Color s_Gold = Color.FromHex("#D9A93F");
     private static readonly Color s_Bronze = Color.FromHex("#6E5B3C");
+    private static readonly Color s_Paper = Color.FromHex("#E9DCC0");
 
     private const float HalfWidth = 14f;
     private const float North = 16f;
@@ -77,8 +78,9 @@ public static class TemplePlace
         var width = HalfWidth * 2f;
         var depth = North - South;
         Stretch("Wall North", new Vector3(0f, height / 2f, North), new Vector3(width + 0.5f, height, 0.5f));
-        Stretch("Wall East", new Vector3(HalfWidth, height / 2f, (North + South) / 2f), new Vector3(0.5f, height, depth));
-        Stretch("Wall West", new Vector3(-HalfWidth, height / 2f, (North + South) / 2f), new Vector3(0.5f, height, depth));
+        var middle = (North + South) / 2f;
+        Stretch("Wall East", new Vector3(HalfWidth, height / 2f, middle), new Vector3(0.5f, height, depth));
+        Stretch("Wall West", new Vector3(-HalfWidth, height / 2f, middle), new Vector3(0.5f, height, depth));
         Stretch("Wall South", new Vector3(-8.25f, height / 2f, South), new Vector3(11.5f, height, 0.5f));
         Stretch("Wall South", new Vector3(8.25f, height / 2f, South), new Vector3(11.5f, height, 0.5f));
 
@@ -162,7 +164,7 @@ public static class TemplePlace
             body.Turned(new Vector3(-3.9f + i * 2.6f, 0.4f, -1.3f), 2.4f, _ => 0.16f, s_Lacquer, 8);
         // Paper screens between the columns.
         for (var i = 0; i < 3; i++)
-            body.Box(new Vector3(-2.6f + i * 2.6f, 1.5f, -0.62f), new Vector3(1.2f, 1.4f, 0.05f), Color.FromHex("#E9DCC0"));
+            body.Box(new Vector3(-2.6f + i * 2.6f, 1.5f, -0.62f), new Vector3(1.2f, 1.4f, 0.05f), s_Paper);
         body.Frustum(new Vector3(0f, 2.8f, 0f), new Vector2(10f, 4.4f), new Vector2(8.4f, 0.3f), 1.2f, s_Tile);
         PlaceKit.Obstacle("Side Hall", body, at, yaw);
     }

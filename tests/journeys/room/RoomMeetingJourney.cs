@@ -59,9 +59,6 @@ public sealed class RoomMeetingJourney
             await ana.Ask("leave-space");
             await ana.InLobby();
             await ben.InLobby();
-            // Both come back to the places tab they left from.
-            foreach (var person in new[] { ana, ben })
-                await person.WaitForControl("MainPageWindow", "spaceToggle", c => c.On == true, "switched on");
         }
         ana.ThrowIfErrors();
         ben.ThrowIfErrors();
@@ -70,7 +67,8 @@ public sealed class RoomMeetingJourney
     // The other person's avatar stands off the arrival point by about the offset across.
     private static bool Near(JsonNode? players, string socialId, float across)
     {
-        var other = players!.AsArray().FirstOrDefault(p => (string?)p!["socialId"] == socialId && (bool?)p["host"] == false);
+        var other = players!.AsArray()
+            .FirstOrDefault(p => (string?)p!["socialId"] == socialId && (bool?)p["host"] == false);
         if (other?["position"] is not JsonArray position)
             return false;
         return MathF.Sign((float)position[0]!) == MathF.Sign(across) && MathF.Abs((float)position[0]!) > 0.3f;

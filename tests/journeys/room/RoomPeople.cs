@@ -148,7 +148,7 @@ internal static class RoomPeople
     public static async Task<string> SocialId(this Person person) =>
         (string)(await person.Ask("players"))!.AsArray().First(p => (bool?)p!["host"] == true)!["socialId"]!;
 
-    /// <summary>Steps this person's own avatar aside from the arrival point, so people who arrive together show.</summary>
+    /// <summary>Steps the own avatar aside from the arrival point, so people who arrive together both show.</summary>
     public static Task StepAside(this Person person, float x, float z = 0f) =>
         person.Ask("add-player", new JsonObject { ["offset"] = new JsonArray(x, 0f, z) });
 
