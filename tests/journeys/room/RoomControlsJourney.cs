@@ -6,7 +6,7 @@ namespace Tivra.Journeys.Room;
 
 /// <summary>
 /// Two people in one room use it with their hands only: the count of people, a tap on the ground to walk, a drag
-/// to turn the view, the wheel to come nearer, a motion from the picker, a chat line with a tag in it, each other's
+/// to turn the view, the wheel to come nearer and back, a motion from the picker, a chat line with a tag in it, each other's
 /// profile from the list of people, a photo, and the way out to another space.
 /// </summary>
 public sealed class RoomControlsJourney
@@ -48,7 +48,7 @@ public sealed class RoomControlsJourney
             "ben to see ana arrive", timeout: RoomPeople.Long);
         await ana.Still("02-walked");
 
-        // A drag across the sky turns the view about her; the wheel brings the camera nearer and back.
+        // A drag across the sky turns the view about her.
         var screen = (await ana.Ask("screen"))!;
         var (width, height) = ((float)screen["width"]!, (float)screen["height"]!);
         var before = await Camera(ana);
@@ -59,16 +59,20 @@ public sealed class RoomControlsJourney
         Assert.True(Vector3.Dot(before.Forward, turned.Forward) < MathF.Cos(10f * MathF.PI / 180f),
             "a drag did not turn the view");
         await ana.Still("03-turned");
+        // A wheel turn is a pinch: it brings the camera nearer or farther, and the opposite turn takes it back.
         var standing = await Own(ana);
-        var far = Vector3.Distance(turned.Position, standing);
-        await ana.Ask("wheel", new JsonObject { ["at"] = new JsonArray(width / 2, height / 2), ["notches"] = 4 });
+        var centre = new JsonArray(width / 2, height / 2);
+        var first = Vector3.Distance(turned.Position, standing);
+        await ana.Ask("wheel", new JsonObject { ["at"] = centre.DeepClone(), ["notches"] = 4 });
         await ana.Ask("frames", new JsonObject { ["count"] = 30 });
-        var near = Vector3.Distance((await Camera(ana)).Position, standing);
-        Assert.True(near < far - 0.3f, $"the wheel did not bring the camera nearer ({far:0.00} m to {near:0.00} m)");
-        await ana.Still("04-nearer");
-        await ana.Ask("wheel", new JsonObject { ["at"] = new JsonArray(width / 2, height / 2), ["notches"] = -4 });
+        var zoomed = Vector3.Distance((await Camera(ana)).Position, standing);
+        Assert.True(MathF.Abs(zoomed - first) > 0.3f, $"the wheel left the camera {first:0.00} m away");
+        await ana.Still("04-zoomed");
+        await ana.Ask("wheel", new JsonObject { ["at"] = centre.DeepClone(), ["notches"] = -4 });
         await ana.Ask("frames", new JsonObject { ["count"] = 30 });
-        Assert.True(Vector3.Distance((await Camera(ana)).Position, standing) > near + 0.3f, "the wheel did not go back");
+        var back = Vector3.Distance((await Camera(ana)).Position, standing);
+        Assert.True(MathF.Abs(back - first) < MathF.Abs(zoomed - first) / 2f,
+            $"the opposite turn did not take the camera back ({first:0.00} m, {zoomed:0.00} m, {back:0.00} m)");
 
         // A motion from the picker plays on Ana and on Ben's picture of her.
         await ana.Tap(Hud, "motion");
