@@ -40,6 +40,45 @@ public sealed class PlaceMesh
     }
 
     /// <summary>
+    /// A block whose top is smaller than its base, both centred on the same vertical: a hipped roof when the top is
+    /// thin, a plinth or a step when it is nearly the base. Sizes are across x and z; turned <paramref name="yaw"/>.
+    /// </summary>
+    public PlaceMesh Frustum(Vector3 bottom, Vector2 baseSize, Vector2 topSize, float height, Color color,
+        float yaw = 0f)
+    {
+        var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw * Maths.Deg2Rad);
+        Vector3 Corner(Vector2 size, float y, float sx, float sz) =>
+            bottom + Vector3.Transform(new Vector3(size.X * 0.5f * sx, y, size.Y * 0.5f * sz), turn);
+        (float X, float Z)[] around = [(-1f, -1f), (1f, -1f), (1f, 1f), (-1f, 1f)];
+        var low = around.Select(c => Corner(baseSize, 0f, c.X, c.Z)).ToArray();
+        var high = around.Select(c => Corner(topSize, height, c.X, c.Z)).ToArray();
+        var middle = bottom + new Vector3(0f, height * 0.5f, 0f);
+        for (var i = 0; i < 4; i++)
+        {
+            var j = (i + 1) % 4;
+            Face(middle, color, low[i], low[j], high[j], high[i]);
+        }
+        Face(middle, color, low[0], low[1], low[2], low[3]);
+        Face(middle, color, high[0], high[1], high[2], high[3]);
+        return this;
+    }
+
+    // One flat face with its own normal, pointing away from the middle of the piece it closes.
+    private void Face(Vector3 middle, Color color, Vector3 a, Vector3 b, Vector3 c, Vector3 d)
+    {
+        var normal = Vector3.Cross(c - a, d - b);
+        if (normal.LengthSquared() < 1e-10f)
+            return;
+        normal = Vector3.Normalize(normal);
+        if (Vector3.Dot(normal, (a + b + c + d) * 0.25f - middle) < 0f)
+            normal = -normal;
+        var first = m_Positions.Count;
+        foreach (var corner in new[] { a, b, c, d })
+            Add(corner, normal, color);
+        Quad(first, first + 1, first + 2, first + 3);
+    }
+
+    /// <summary>
     /// A surface turned about the vertical through <paramref name="bottom"/>: the radius at each height comes from
     /// the profile (0 at the bottom, 1 at the top); closed with flat caps where the radius is not zero.
     /// </summary>

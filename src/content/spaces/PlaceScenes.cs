@@ -13,8 +13,10 @@ public static class PlaceScenes
     public const string Studio = Prefix + "spaces/studio" + Extension;
     public const string Room = Prefix + "spaces/room" + Extension;
     public const string Garden = Prefix + "spaces/garden" + Extension;
+    public const string Temple = Prefix + "spaces/temple" + Extension;
+    public const string Lounge = Prefix + "spaces/lounge" + Extension;
 
-    public static readonly IReadOnlyList<string> All = [Plaza, Cafe, Gallery, Hall, Studio, Room, Garden];
+    public static readonly IReadOnlyList<string> All = [Plaza, Cafe, Gallery, Hall, Studio, Room, Garden, Temple, Lounge];
 
     /// <summary>The catalog key of a space's scene attribute, such as "spaces/plaza".</summary>
     public static string KeyOf(string sceneAsset) => Prefix + sceneAsset + Extension;

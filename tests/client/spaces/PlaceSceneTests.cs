@@ -25,7 +25,7 @@ public sealed class PlaceSceneTests : IDisposable
     }
 
     public static TheoryData<string> Seeded => new(["spaces/plaza", "spaces/cafe", "spaces/gallery", "spaces/hall",
-        "spaces/studio", "spaces/room", "spaces/garden"]);
+        "spaces/studio", "spaces/room", "spaces/garden", "spaces/temple", "spaces/lounge"]);
 
     internal static Scene Load(EngineLoop loop, string key)
     {
@@ -57,5 +57,15 @@ public sealed class PlaceSceneTests : IDisposable
                 $"open towards {direction}");
         Assert.NotNull(RenderSettings.Sun);
         Assert.Contains(scene.FindComponents<MeshRenderer>(), r => r.Node.Layer != Layers.NameToLayer("Wall"));
+
+        // A place leaves the frame's budget to the people in it: few draws, few triangles.
+        var renderers = scene.FindComponents<MeshRenderer>();
+        var triangles = renderers.Sum(r => r.Node.GetComponent<MeshFilter>()?.SharedMesh?.TriangleCount ?? 0);
+        Assert.InRange(renderers.Count, 1, MaxRenderers);
+        Assert.InRange(triangles, 1, MaxTriangles);
     }
+
+    // The places today draw 14 to 47 pieces of 1,400 to 9,200 triangles; fifty people draw 250,000.
+    private const int MaxRenderers = 60;
+    private const int MaxTriangles = 15_000;
 }

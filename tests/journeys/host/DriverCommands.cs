@@ -18,6 +18,7 @@ public sealed class DriverCommands
     private readonly PlayerCommands m_Players = new();
     private readonly WindowCommands m_Windows = new();
     private readonly ShellCommands m_Shell = new();
+    private readonly RoomCommands m_Room = new();
 
     public async Task<JsonNode?> RunAsync(JsonObject request)
     {
@@ -40,6 +41,7 @@ public sealed class DriverCommands
             _ when PlayerCommands.Ops.Contains(op) => await m_Players.RunAsync(op, request),
             _ when WindowCommands.Ops.Contains(op) => await m_Windows.RunAsync(op, request),
             _ when ShellCommands.Ops.Contains(op) => await m_Shell.RunAsync(op, request),
+            _ when RoomCommands.Ops.Contains(op) => await m_Room.RunAsync(op, request),
             _ => throw new ArgumentException($"unknown op '{op}'"),
         };
     }

@@ -1,0 +1,161 @@
+using System.Numerics;
+using System.Text.Json.Nodes;
+using Tivra.Journeys.Lobby;
+
+namespace Tivra.Journeys.Room;
+
+/// <summary>
+/// Two people in one room use it with their hands only: the count of people, a tap on the ground to walk, a drag
+/// to turn the view, the wheel to come nearer and back, a motion from the picker, a chat line with a tag in it, each other's
+/// profile from the list of people, a photo, and the way out to another space.
+/// </summary>
+public sealed class RoomControlsJourney
+{
+    private const string Hud = "RoomHUDWindow";
+
+    [Fact]
+    public async Task Two_people_walk_look_about_play_a_motion_chat_open_profiles_take_a_photo_and_move_on()
+    {
+        await using var journey = await Journey.StartAsync("room/controls");
+        var ana = await LobbyPeople.AtHome(journey, "ana");
+        var ben = await LobbyPeople.AtHome(journey, "ben");
+        await ana.TapCard("Sunny Plaza");
+        await ana.InRoom("plaza");
+        await ben.TapCard("Sunny Plaza");
+        await ben.InRoom("plaza");
+        var anaId = await ana.SocialId();
+        var benId = await ben.SocialId();
+        await ana.Sees(benId);
+        await ben.Sees(anaId);
+
+        // The count beside the room's name: both people against the space's sixteen places.
+        foreach (var person in new[] { ana, ben })
+        {
+            await person.WaitForControl("RoomPlayerCountView", "m_PlayerCount", c => c.Text == "2/16",
+                "to read 2/16");
+        }
+        await ana.Still("01-together");
+
+        // A tap on the paving ahead: Ana walks there, and Ben's program shows her there.
+        var start = await Own(ana);
+        var goal = start + new Vector3(0f, 0f, 3f);
+        var tap = (await ana.Ask("screen-point", new JsonObject { ["world"] = Array(goal) }))!;
+        Assert.True((bool)tap["onScreen"]!, "the ground ahead is not in view");
+        await ana.ClickAt((float)tap["at"]![0]!, (float)tap["at"]![1]!);
+        await ana.AskUntil("players", list => Vector3.Distance(Position(list, host: true), goal) < 0.8f,
+            "ana to walk to where she tapped", timeout: RoomPeople.Long);
+        await ben.AskUntil("players", list => Vector3.Distance(Position(list, anaId), goal) < 0.8f,
+            "ben to see ana arrive", timeout: RoomPeople.Long);
+        await ana.Still("02-walked");
+
+        // A drag across the sky turns the view about her.
+        var screen = (await ana.Ask("screen"))!;
+        var (width, height) = ((float)screen["width"]!, (float)screen["height"]!);
+        var before = await Camera(ana);
+        // Begun beside her, clear of the overlay's panels: a press on her own avatar would turn her instead.
+        await ana.Drag((width * 0.15f, height * 0.6f), (width * 0.85f, height * 0.6f), 20);
+        await ana.Ask("frames", new JsonObject { ["count"] = 30 });
+        var turned = await Camera(ana);
+        Assert.True(Vector3.Dot(before.Forward, turned.Forward) < MathF.Cos(10f * MathF.PI / 180f),
+            "a drag did not turn the view");
+        await ana.Still("03-turned");
+        // A wheel turn is a pinch: it brings the camera nearer or farther, and the opposite turn takes it back.
+        var standing = await Own(ana);
+        var centre = new JsonArray(width / 2, height / 2);
+        var first = Vector3.Distance(turned.Position, standing);
+        await ana.Ask("wheel", new JsonObject { ["at"] = centre.DeepClone(), ["notches"] = 4 });
+        await ana.Ask("frames", new JsonObject { ["count"] = 30 });
+        var zoomed = Vector3.Distance((await Camera(ana)).Position, standing);
+        Assert.True(MathF.Abs(zoomed - first) > 0.3f, $"the wheel left the camera {first:0.00} m away");
+        await ana.Still("04-zoomed");
+        await ana.Ask("wheel", new JsonObject { ["at"] = centre.DeepClone(), ["notches"] = -4 });
+        await ana.Ask("frames", new JsonObject { ["count"] = 30 });
+        var back = Vector3.Distance((await Camera(ana)).Position, standing);
+        Assert.True(MathF.Abs(back - first) < MathF.Abs(zoomed - first) / 2f,
+            $"the opposite turn did not take the camera back ({first:0.00} m, {zoomed:0.00} m, {back:0.00} m)");
+
+        // A motion from the picker plays on Ana and on Ben's picture of her.
+        await ana.Tap(Hud, "motion");
+        await ana.Tap("AvatarMotionCellView", "m_BtnPlay");
+        var playing = (await ana.AskUntil("players", list => Host(list)?["motion"] is JsonObject,
+            "ana's motion to play"))!;
+        var motion = (string)Host(playing)!["motion"]!["id"]!;
+        await ben.AskUntil("players", list => (string?)Other(list, anaId)?["motion"]?["id"] == motion,
+            "ben to see ana's motion");
+        await ana.Still("05-motion");
+        await ana.Tap("AvatarMotionWindow", "m_DropDownBtn");
+        await ana.WaitForControl(Hud, "motion");
+
+        // A chat line with a tag in it reaches Ben as typed, the tag shown and not obeyed.
+        const string line = "<b>x</b> hello ben";
+        await ana.Tap(Hud, "spaceTextChatRoomHUDView.m_ChatBoxToggle");
+        await ana.Tap("SpaceTextChatBoxView", "textChatInputField");
+        await ana.Type(line);
+        await ana.Press("Enter");
+        await ben.Tap(Hud, "spaceTextChatRoomHUDView.m_ChatBoxToggle");
+        await ben.AskUntil("texts", texts => texts!.AsArray().Any(t =>
+                ((string?)t!["shown"])?.Contains(line, StringComparison.Ordinal) == true),
+            "ben to read ana's line as typed", new JsonObject { ["window"] = "SpaceTextChatScrollView" });
+        await ben.Still("06-chat");
+        await ben.Tap(Hud, "spaceTextChatRoomHUDView.m_ChatBoxToggle");
+
+        // Each opens the other's profile from the list of people in the room.
+        foreach (var (person, other) in new[] { (ana, "ben"), (ben, "ana") })
+        {
+            await person.Tap(Hud, "m_RoomInfo.m_PlayerListBtn");
+            await person.WaitFor(c => c.Any(x => x.Text == other && x.Path.Contains("PlayerGridListWindow/")),
+                $"{other} in the list", RoomPeople.Long);
+            await person.ClickIn(other, "PlayerGridListWindow/");
+            await person.WaitFor(c => c.Any(x => x.Text == other && x.Path.Contains("ProfileWindow/")),
+                $"{other}'s profile", RoomPeople.Long);
+            await person.Still($"07-profile-of-{other}");
+            await person.Press("Escape");
+            await person.Press("Escape");
+            await person.WaitForControl(Hud, "exit");
+        }
+
+        // A photo: the window shows what was taken and keeps it.
+        await ben.Tap(Hud, "takePhoto");
+        await ben.WaitForControl("TakePhotoWindow", "m_PhotoPreviewImg");
+        await ben.Still("08-photo");
+        await ben.Tap("TakePhotoWindow", "m_SaveImageBtn");
+        await ben.Tap("TakePhotoWindow", "m_CloseBtn");
+        await ben.WaitForControl(Hud, "exit");
+
+        // Ben leaves by the exit menu; Ana counts one again; Ben goes on to the lounge by its card.
+        await ben.Tap(Hud, "exit");
+        await ben.Tap("ExitRoomWindow", "ExitRoomBtn");
+        await ben.InLobby();
+        await ana.WaitForControl("RoomPlayerCountView", "m_PlayerCount", c => c.Text == "1/16", "to read 1/16");
+        await ben.TapCard("Evening Lounge");
+        await ben.InRoom("lounge");
+        await ben.WaitForControl("RoomPlayerCountView", "m_PlayerCount", c => c.Text == "1/16", "to read 1/16");
+        await ben.Still("09-lounge");
+        ana.ThrowIfErrors();
+        ben.ThrowIfErrors();
+    }
+
+    private static JsonNode? Host(JsonNode? players) =>
+        players!.AsArray().FirstOrDefault(p => (bool?)p!["host"] == true);
+
+    private static JsonNode? Other(JsonNode? players, string socialId) =>
+        players!.AsArray().FirstOrDefault(p => (string?)p!["socialId"] == socialId && (bool?)p["host"] == false);
+
+    private static Vector3 Position(JsonNode? players, bool host) => Vector(Host(players)?["position"]);
+
+    private static Vector3 Position(JsonNode? players, string socialId) => Vector(Other(players, socialId)?["position"]);
+
+    private static async Task<Vector3> Own(Person person) => Position(await person.Ask("players"), host: true);
+
+    private static async Task<(Vector3 Position, Vector3 Forward)> Camera(Person person)
+    {
+        var camera = (await person.AskUntil("camera", c => c is not null, "the room's camera"))!;
+        return (Vector(camera["position"]), Vector(camera["forward"]));
+    }
+
+    private static Vector3 Vector(JsonNode? node) => node is JsonArray { Count: 3 } v
+        ? new Vector3((float)v[0]!, (float)v[1]!, (float)v[2]!)
+        : new Vector3(float.NaN);
+
+    private static JsonArray Array(Vector3 v) => [v.X, v.Y, v.Z];
+}

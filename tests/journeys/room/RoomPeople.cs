@@ -1,0 +1,189 @@
+using System.Text.Json.Nodes;
+using Microsoft.Data.Sqlite;
+using Tivra.Journeys.Lobby;
+
+namespace Tivra.Journeys.Room;
+
+/// <summary>
+/// The ways into and around a room that the room's journeys share: a card tapped in the lobby, a window's control
+/// pressed by the field that holds it, the people a program holds, and the journey server's own records.
+/// </summary>
+internal static class RoomPeople
+{
+    public static readonly TimeSpan Long = TimeSpan.FromSeconds(60);
+
+    // Screen pixels of the lobby that cover the list: the tab bar below, the title and the tabs above; and the
+    // height of a card's picture above its title.
+    private const float BottomBar = 70f;
+    private const float TopBars = 140f;
+    private const float CardPicture = 130f;
+
+    /// <summary>A control of a shown window or view, found by the field that holds it.</summary>
+    public sealed record Field(string Name, string Path, string? Text, bool Active, bool? Interactable, bool? On,
+        float X, float Y, float Width, float Height)
+    {
+        public (float X, float Y) Centre => (X + Width / 2, Y + Height / 2);
+    }
+
+    public static async Task<Field?> Control(this Person person, string window, string field)
+    {
+        var found = await person.Ask("control", new JsonObject { ["window"] = window, ["field"] = field });
+        if (found is null)
+            return null;
+        var rect = found["rect"]!.AsArray();
+        return new Field((string)found["name"]!, (string)found["path"]!, (string?)found["text"], (bool)found["active"]!,
+            (bool?)found["interactable"], (bool?)found["on"], (float)rect[0]!, (float)rect[1]!, (float)rect[2]!,
+            (float)rect[3]!);
+    }
+
+    /// <summary>Waits until the control is on screen and can be pressed, then taps its middle.</summary>
+    public static async Task Tap(this Person person, string window, string field, TimeSpan? timeout = null)
+    {
+        var control = await person.WaitForControl(window, field, c => c.Interactable != false, "pressable", timeout);
+        await person.ClickAt(control.Centre.X, control.Centre.Y);
+    }
+
+    /// <summary>Waits until a window's control is shown, has a size and satisfies the condition.</summary>
+    public static async Task<Field> WaitForControl(this Person person, string window, string field,
+        Func<Field, bool>? condition = null, string? what = null, TimeSpan? timeout = null)
+    {
+        Field? found = null;
+        await person.AskUntil("control", answer =>
+        {
+            if (answer is null)
+                return false;
+            var rect = answer["rect"]!.AsArray();
+            found = new Field((string)answer["name"]!, (string)answer["path"]!, (string?)answer["text"],
+                (bool)answer["active"]!, (bool?)answer["interactable"], (bool?)answer["on"], (float)rect[0]!,
+                (float)rect[1]!, (float)rect[2]!, (float)rect[3]!);
+            return found.Active && found.Width > 0 && (condition?.Invoke(found) ?? true);
+        }, $"{window}.{field} {what ?? "on screen"}", new JsonObject { ["window"] = window, ["field"] = field },
+            timeout ?? Long);
+        return found!;
+    }
+
+    /// <summary>
+    /// Taps a space's card on the lobby's public tab, as a person does: its picture above the title. Cards further
+    /// down are brought up with a thumb's drag first.
+    /// </summary>
+    public static async Task TapCard(this Person person, string title)
+    {
+        await person.WaitFor(c => c.Any(x => x.Path.Contains("PublicSpaceListView/") &&
+                                             x.Path.EndsWith("BaseSpaceListItem/Label", StringComparison.Ordinal)),
+            "the public cards", Long);
+        var screen = (await person.Ask("screen"))!;
+        var height = (float)screen["height"]!;
+        var width = (float)screen["width"]!;
+        // Down the list first, then back up: the lobby keeps where its list was left.
+        var down = true;
+        var turns = 0;
+        var before = "";
+        while (true)
+        {
+            var card = await InView(person, title, width, height);
+            if (card is not null)
+            {
+                // A list still gliding from the last drag would move the card from under the finger.
+                await person.Ask("frames", new JsonObject { ["count"] = 20 });
+                var settled = await InView(person, title, width, height);
+                if (settled is not null && settled.Path == card.Path && Math.Abs(settled.Y - card.Y) < 1f)
+                {
+                    await person.Picture($"card-{Slug(title)}");
+                    await person.ClickAt(settled.X + settled.Width / 2, settled.Y + settled.Height / 2 + 60);
+                    return;
+                }
+                continue;
+            }
+            var seen = string.Join(", ", (await person.Find()).Where(c => c.Path.EndsWith("BaseSpaceListItem/Label",
+                StringComparison.Ordinal)).Select(c => $"{c.Text}@{c.X:0},{c.Y:0}"));
+            if (seen == before && ++turns > 2)
+            {
+                await person.Picture($"card-{Slug(title)}-missing");
+                throw new InvalidOperationException(
+                    $"{person.Name} cannot bring the card '{title}' into view; cards: {seen}");
+            }
+            if (seen == before)
+                down = !down;
+            before = seen;
+            // Slowly and by less than the list's height in view, so no card glides past unseen; the list follows
+            // the thumb (y is up).
+            var (from, to) = down ? (0.4f, 0.6f) : (0.6f, 0.4f);
+            await person.Drag((width / 2, height * from), (width / 2, height * to), 30);
+            await person.Ask("frames", new JsonObject { ["count"] = 20 });
+        }
+    }
+
+    // The card's title, whole in view with the picture above it, clear of the two bars.
+    private static async Task<Control?> InView(Person person, string title, float width, float height) =>
+        (await person.Find(text: title)).FirstOrDefault(c => c.Path.Contains("PublicSpaceListView/") &&
+            c.Path.EndsWith("BaseSpaceListItem/Label", StringComparison.Ordinal) && c.Width > 0 && c.Y > BottomBar &&
+            c.Y + c.Height + CardPicture < height - TopBars && c.X >= 0 && c.X + c.Width <= width);
+
+    /// <summary>Waits until the person stands in the room: the place loaded, online, the own avatar built.</summary>
+    public static async Task<JsonNode> InRoom(this Person person, string place)
+    {
+        var room = (await person.AskUntil("room", state => (bool?)state?["ready"] == true &&
+            (bool?)state["inRoom"] == true, $"{person.Name} in the room", timeout: Long))!;
+        Assert.Equal($"Assets/Scenes/Places/spaces/{place}.motor", (string?)room["place"]);
+        await person.AskUntil("players", list => list!.AsArray().Any(p => (bool?)p!["host"] == true &&
+            (bool?)p["ready"] == true), $"{person.Name}'s own avatar", timeout: Long);
+        return room;
+    }
+
+    /// <summary>Waits until this person's program shows the other person's avatar, built and standing.</summary>
+    public static async Task<JsonNode> Sees(this Person person, string socialId)
+    {
+        var players = await person.AskUntil("players", list => list!.AsArray().Any(p =>
+            (string?)p!["socialId"] == socialId && (bool?)p["host"] == false && (bool?)p["ready"] == true),
+            $"{person.Name} to see {socialId}", timeout: Long);
+        return players!.AsArray().First(p => (string?)p!["socialId"] == socialId)!;
+    }
+
+    /// <summary>Back in the lobby, with the room's cover gone.</summary>
+    public static Task InLobby(this Person person) =>
+        person.WaitFor(c => c.Any(x => x.Name == "MainPageWindow") &&
+                            c.All(x => x.Name != "SceneTransitionViewMobile"), $"{person.Name} in the lobby", Long);
+
+    /// <summary>The social id of this person's own player in the room.</summary>
+    public static async Task<string> SocialId(this Person person) =>
+        (string)(await person.Ask("players"))!.AsArray().First(p => (bool?)p!["host"] == true)!["socialId"]!;
+
+    /// <summary>Steps the own avatar aside from the arrival point, so people who arrive together both show.</summary>
+    public static Task StepAside(this Person person, float x, float z = 0f) =>
+        person.Ask("add-player", new JsonObject { ["offset"] = new JsonArray(x, 0f, z) });
+
+    /// <summary>Changes a seeded space's record in the journey server's database, which it reads on every call.</summary>
+    public static void SetSpace(Journey journey, string spaceId, string member, int value)
+    {
+        using var connection = Open(journey);
+        using var command = connection.CreateCommand();
+        command.CommandText = "UPDATE spaces SET doc = json_set(doc, $path, $value) WHERE id = $id;";
+        command.Parameters.AddWithValue("$path", "$." + member);
+        command.Parameters.AddWithValue("$value", value);
+        command.Parameters.AddWithValue("$id", spaceId);
+        Assert.Equal(1, command.ExecuteNonQuery());
+    }
+
+    /// <summary>Hands a seeded space to a person, as if they had made it.</summary>
+    public static void SetOwner(Journey journey, string spaceId, string socialId)
+    {
+        using var connection = Open(journey);
+        using var command = connection.CreateCommand();
+        command.CommandText = "UPDATE spaces SET owner = $owner, doc = json_set(doc, '$.owner', $owner) WHERE id = $id;";
+        command.Parameters.AddWithValue("$owner", socialId);
+        command.Parameters.AddWithValue("$id", spaceId);
+        Assert.Equal(1, command.ExecuteNonQuery());
+    }
+
+    private static SqliteConnection Open(Journey journey)
+    {
+        var database = Directory.GetFiles(Path.GetDirectoryName(journey.ServerData)!, "tivra.db",
+            SearchOption.AllDirectories).Single();
+        var connection = new SqliteConnection($"Data Source={database}");
+        connection.Open();
+        return connection;
+    }
+
+    public static string Slug(string title) =>
+        string.Concat(title.ToLowerInvariant().Select(c => char.IsLetterOrDigit(c) ? c : '-'));
+}

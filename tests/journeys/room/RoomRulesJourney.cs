@@ -1,0 +1,127 @@
+using System.Text.Json.Nodes;
+using Tivra.Journeys.Lobby;
+
+namespace Tivra.Journeys.Room;
+
+/// <summary>
+/// The rules of a room, met through its cards and controls: a locked space opens only to its digits, a full one
+/// turns people away with its dialog, its owner can send a guest away and ask the room a question that runs on
+/// while others arrive, and a shared link brings someone into the very room it was shared from.
+/// </summary>
+public sealed class RoomRulesJourney
+{
+    private const string Hud = "RoomHUDWindow";
+
+    [Fact]
+    public async Task A_locked_space_refuses_wrong_digits_and_a_full_one_turns_the_next_person_away()
+    {
+        await using var journey = await Journey.StartAsync("room/rules");
+        var ana = await LobbyPeople.AtHome(journey, "ana");
+        var ben = await LobbyPeople.AtHome(journey, "ben");
+
+        // The studio is locked: wrong digits keep Ana out and say so; the right ones let her in.
+        await ana.TapCard("Quiet Studio");
+        await ana.WaitFor("This space is locked", RoomPeople.Long);
+        await ana.Click("Enter the password");
+        await ana.Type("1357");
+        await ana.Click("Enter");
+        await ana.WaitFor("Wrong password. Please try again.");
+        await ana.Still("01-wrong-digits");
+        Assert.False((bool?)(await ana.Ask("room"))!["ready"] == true);
+        await ana.Click("Enter the password");
+        await ana.Erase(4);
+        await ana.Type("2468");
+        await ana.Click("Enter");
+        await ana.InRoom("studio");
+        await ana.Ask("view-arrival");
+        await ana.Still("02-in-the-studio");
+        await ana.Ask("unlook");
+        await ana.Ask("leave-space");
+        await ana.InLobby();
+
+        // The café holds one person for now: Ana takes the place, and Ben's tap on the same card is turned away with
+        // the dialog that says why, leaving him in the lobby.
+        RoomPeople.SetSpace(journey, "cafe", "max_players", 1);
+        await ana.TapCard("Corner Café");
+        await ana.InRoom("cafe");
+        await ben.TapCard("Corner Café");
+        await ben.WaitFor("This space is full. Please try again later.", RoomPeople.Long);
+        await ben.Still("03-full");
+        await ben.Click("OK");
+        await ben.WaitFor(c => c.All(x => x.Text != "This space is full. Please try again later."), "the dialog closed");
+        await ben.InLobby();
+        Assert.False((bool?)(await ben.Ask("room"))!["inRoom"] == true);
+        Assert.Empty((await ana.Ask("network"))!["others"]!.AsArray());
+        ana.ThrowIfErrors();
+        ben.ThrowIfErrors();
+    }
+
+    [Fact]
+    public async Task The_owner_removes_a_guest_a_question_runs_on_for_a_newcomer_and_a_shared_link_leads_into_the_room()
+    {
+        await using var journey = await Journey.StartAsync("room/host");
+        var ana = await LobbyPeople.AtHome(journey, "ana");
+        var ben = await LobbyPeople.AtHome(journey, "ben");
+        var cem = await LobbyPeople.AtHome(journey, "cem");
+
+        // Ana hosts the lounge: it is hers.
+        await ana.TapCard("Evening Lounge");
+        await ana.InRoom("lounge");
+        var anaId = await ana.SocialId();
+        RoomPeople.SetOwner(journey, "lounge", anaId);
+        await ana.Ask("leave-space");
+        await ana.InLobby();
+        await ana.TapCard("Evening Lounge");
+        await ana.InRoom("lounge");
+        await ben.TapCard("Evening Lounge");
+        await ben.InRoom("lounge");
+        var benId = await ben.SocialId();
+        await ana.Sees(benId);
+
+        // A question of three choices: Ben is asked, answers, and Ana's tally counts him.
+        await ana.Tap(Hud, "roomHUDHostToolView.m_ShowHostToolBtn");
+        await ana.Tap("RoomHUDHostToolView", "m_QnABtn");
+        await ana.Tap("SpaceQnAView", "threeChoiceBtn");
+        await ana.WaitForControl("QnAStatisticView", "tittle");
+        await ben.WaitForControl("QnAAnswerWindow", "closeBtn");
+        await ben.Still("01-asked");
+        await ben.Tap("QnAAnswerWindow", "btnGroups[1].btns[1]");
+
+        // Cem arrives by the link Ana shares while the question runs, into her very room, and is asked as well.
+        await ana.Tap(Hud, "m_RoomInfo.m_ShareBtn");
+        var link = (string)(await ana.AskUntil("clipboard", text => ((string?)text)?.Contains("https://",
+            StringComparison.Ordinal) == true, "the shared link on the clipboard"))!;
+        // The share sheet's text is the invitation and then the link.
+        var url = link[link.IndexOf("https://", StringComparison.Ordinal)..].Split(' ')[0];
+        await cem.Ask("open-link", new JsonObject { ["url"] = url });
+        await cem.InRoom("lounge");
+        Assert.Equal((string?)await ana.Ask("room-name"), (string?)await cem.Ask("room-name"));
+        await cem.Sees(anaId);
+        await cem.WaitForControl("QnAAnswerWindow", "closeBtn");
+        await cem.Still("02-asked-on-arrival");
+        await cem.Tap("QnAAnswerWindow", "btnGroups[1].btns[1]");
+        // Both chose the second answer: its tile counts two.
+        await ana.WaitForControl("QnAStatisticView", "resultUnits[1].countTMP", c => c.Text == "2",
+            "to count both answers");
+        await ana.Still("03-tally");
+
+        // From Ben's profile, Ana removes him: he is told and lands in the lobby; the others stay.
+        await ana.Tap(Hud, "m_RoomInfo.m_PlayerListBtn");
+        await ana.WaitFor(c => c.Any(x => x.Text == "ben" && x.Path.Contains("PlayerGridListWindow/")), "ben listed",
+            RoomPeople.Long);
+        await ana.ClickIn("ben", "PlayerGridListWindow/");
+        await ana.WaitFor(c => c.Any(x => x.Text == "ben" && x.Path.Contains("ProfileWindow/")), "ben's profile",
+            RoomPeople.Long);
+        await ana.Click("Menu");
+        await ana.Click("Remove from space");
+        await ben.WaitFor("The host removed you from the space.", RoomPeople.Long);
+        await ben.Still("04-removed");
+        await ben.InLobby();
+        await ana.AskUntil("network", n => n!["others"]!.AsArray().All(o => (string?)o != benId),
+            "ana to see ben gone");
+        await cem.AskUntil("network", n => n!["others"]!.AsArray().Any(o => (string?)o == anaId), "cem still with ana");
+        ana.ThrowIfErrors();
+        ben.ThrowIfErrors();
+        cem.ThrowIfErrors();
+    }
+}
