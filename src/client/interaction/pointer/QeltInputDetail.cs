@@ -11,6 +11,9 @@ public sealed class QeltInputDetail
 
     public Vector3 RayOrigin { get; init; }
 
+    /// <summary>Where the pointer was on the screen, in pixels from the bottom-left corner.</summary>
+    public Vector2 ScreenPosition { get; init; }
+
     public string LayerName { get; init; } = "";
 
     public Node? HitObject { get; init; }
