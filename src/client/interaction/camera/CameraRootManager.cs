@@ -41,11 +41,7 @@ public sealed class CameraRootManager : Singleton<CameraRootManager>, ICameraRoo
     }
 
     // The scene references are set after the component is made, so the rig gets them again once they are.
-    protected override void Start()
-    {
-        if (m_CurrentRootManager is CameraRootManager_Default rig)
-            rig.SetupCinemachineComponents(m_CmBrain, m_CmBrainEventHandler, m_MainVCam);
-    }
+    protected override void Start() => HandOverCinemachineComponents();
 
     public void SetAvatarHeightDiffValue(float value) => Rig.SetAvatarHeightDiffValue(value);
     public void SetForwardAndPos(Vector3 forward, Vector3 position) => Rig.SetForwardAndPos(forward, position);
@@ -92,8 +88,15 @@ public sealed class CameraRootManager : Singleton<CameraRootManager>, ICameraRoo
             return m_CurrentRootManager;
         }
         var rig = Node.GetOrAddComponent<CameraRootManager_Default>();
-        rig.SetupCinemachineComponents(m_CmBrain, m_CmBrainEventHandler, m_MainVCam);
         m_CurrentRootManager = rig;
+        HandOverCinemachineComponents();
         return rig;
+    }
+
+    // Without references of its own the rig takes the ones that come with each room's camera.
+    private void HandOverCinemachineComponents()
+    {
+        if (m_CurrentRootManager is CameraRootManager_Default rig && m_CmBrain is not null)
+            rig.SetupCinemachineComponents(m_CmBrain, m_CmBrainEventHandler, m_MainVCam);
     }
 }

@@ -419,14 +419,22 @@ public sealed partial class CameraRootManager_Default : Component, ICameraRootMa
 
     private Camera? MainCamera => ResolveCamera() ? m_Camera!.GetComponent<Camera>() : null;
 
+    // The camera belongs to the room's scene, so each visit brings a new one; the blend parts come with it.
     private bool ResolveCamera()
     {
         if (m_Camera.IsAlive())
             return true;
-        if (Camera.Main is not { } main)
+        var tagged = Camera.AllCameras.Where(c => c.Node.Tag == Camera.MainCameraTag).ToList();
+        if ((tagged.FirstOrDefault(c => c.Node.GetComponent<CameraBrain>() is not null) ?? tagged.FirstOrDefault())
+            is not { } main)
             return false;
         m_Camera = main.Node;
         m_DefaultCullingMasks = main.CullingMask;
+        if (!m_CmBrain.IsAlive() && m_Camera.GetComponent<CameraBrain>() is { } brain)
+        {
+            SetupCinemachineComponents(brain, m_Camera.GetComponent<CameraBrainEventsHandler>(),
+                m_Camera.GetComponentInChildren<VirtualCamera>(includeInactive: true));
+        }
         return true;
     }
 

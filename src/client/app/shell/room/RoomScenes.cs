@@ -49,19 +49,15 @@ public static class RoomScenes
         return root;
     }
 
-    // The user's camera and the rig that orbits it round the pivot above the own avatar. The brain and its
+    // The user's camera, which the camera rig orbits round the pivot above the own avatar. The brain and its
     // virtual camera stay off until a feature blends the view to a camera of its own.
     private static void CameraRig(Node root)
     {
         var cameraNode = new Node("Main Camera", root) { Tag = Camera.MainCameraTag };
         cameraNode.AddComponent<Camera>();
-        var brain = cameraNode.AddComponent<CameraBrain>();
-        brain.Enabled = false;
-        var events = cameraNode.AddComponent<CameraBrainEventsHandler>();
-        var mainVCam = new Node("Main Virtual Camera", cameraNode).AddComponent<VirtualCamera>();
-        mainVCam.Enabled = false;
-        var manager = new Node(nameof(CameraRootManager), root).AddComponent<CameraRootManager>();
-        (manager.m_CmBrain, manager.m_CmBrainEventHandler, manager.m_MainVCam) = (brain, events, mainVCam);
+        cameraNode.AddComponent<CameraBrain>().Enabled = false;
+        cameraNode.AddComponent<CameraBrainEventsHandler>();
+        new Node("Main Virtual Camera", cameraNode).AddComponent<VirtualCamera>().Enabled = false;
     }
 
     private static T Child<T>(Node parent) where T : Component, new() =>
