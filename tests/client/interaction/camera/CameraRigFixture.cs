@@ -12,12 +12,19 @@ internal sealed class CameraRigFixture : IDisposable
 {
     public const float Frame = 0.05f;
 
-    public CameraRigFixture()
+    public CameraRigFixture(bool withBrain = false)
     {
         SpaceLayers.Define();
         PlayerLayers.Define();
         var cameraNode = new Node("Main Camera") { Tag = Engine.Rendering.Camera.MainCameraTag };
         Camera = cameraNode.AddComponent<Engine.Rendering.Camera>();
+        // As the room builds its camera: the brain and its virtual camera wait, switched off.
+        if (withBrain)
+        {
+            cameraNode.AddComponent<CameraBrain>().Enabled = false;
+            cameraNode.AddComponent<CameraBrainEventsHandler>();
+            new Node("Main Virtual Camera", cameraNode).AddComponent<VirtualCamera>().Enabled = false;
+        }
         Input.Attach(Loop);
         Manager = new Node(nameof(CameraRootManager)).AddComponent<CameraRootManager>();
         Rig = Manager.Node.GetComponent<CameraRootManager_Default>()!;
