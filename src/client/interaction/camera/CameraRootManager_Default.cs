@@ -124,7 +124,10 @@ public sealed partial class CameraRootManager_Default : Component, ICameraRootMa
 
     protected override void OnCreate()
     {
-        m_VisionManager = Node.GetOrAddComponent<CameraVisionManager>();
+        // A space loaded before the rig may have made the vision manager already; a second one would not live.
+        m_VisionManager = CameraVisionManager.Instantiated
+            ? CameraVisionManager.Instance
+            : Node.GetOrAddComponent<CameraVisionManager>();
         m_CameraRoot = Node;
         ResolveCamera();
         m_CameraSetting = CameraSetting.Instance?.Copy() ?? new CameraSetting();
