@@ -39,6 +39,8 @@ public sealed partial class CameraRootManager_Default : Component, ICameraRootMa
     private CameraSetting m_CameraSetting = new();
     private IDisposable? m_LeaveSpaceSubscription;
     private IDisposable? m_EnterInputOnlySubscription;
+    private IDisposable? m_ExitInputOnlySubscription;
+    private string m_ActiveChannel = QeltPointerEventManager.DefaultChannel;
     private Node? m_Camera;
     private int m_DefaultCullingMasks = Layers.Everything;
     private float m_RotateSensitiveValue = 0.1f;
@@ -158,6 +160,7 @@ public sealed partial class CameraRootManager_Default : Component, ICameraRootMa
             teleportableService = service;
         m_LeaveSpaceSubscription = Messenger.Subscribe<LeaveSpaceMsg>(OnLeaveSpace);
         m_EnterInputOnlySubscription = Messenger.Subscribe<EnterInputOnlyModeMsg>(OnEnterInputOnlyMode);
+        m_ExitInputOnlySubscription = Messenger.Subscribe<ExitInputOnlyModeMsg>(OnExitInputOnlyMode);
     }
 
     protected override void Update()
@@ -183,7 +186,8 @@ public sealed partial class CameraRootManager_Default : Component, ICameraRootMa
             Screen.Changed -= UpdateZoomRatios;
         m_LeaveSpaceSubscription?.Dispose();
         m_EnterInputOnlySubscription?.Dispose();
-        m_LeaveSpaceSubscription = m_EnterInputOnlySubscription = null;
+        m_ExitInputOnlySubscription?.Dispose();
+        m_LeaveSpaceSubscription = m_EnterInputOnlySubscription = m_ExitInputOnlySubscription = null;
     }
 
     public void SetAvatarHeightDiffValue(float value)
@@ -342,11 +346,11 @@ public sealed partial class CameraRootManager_Default : Component, ICameraRootMa
         if (detail.LayerName != TerrainLayerName || !Teleportable || !m_CameraRoot.IsAlive())
             return;
         m_StartTime = (float)Time.Seconds;
-        m_CurrentPos = detail.HitPoint;
-        var target = detail.HitPoint - m_AvatarRelativePos;
+        m_CurrentPos = detail.Point;
+        var target = detail.Point - m_AvatarRelativePos;
         m_CameraTargetPos = target;
         var distance = Vector3.Distance(m_CameraRoot!.Position, target);
-        OnCameraRootMove?.Invoke(detail.HitPoint);
+        OnCameraRootMove?.Invoke(detail.Point);
         // A tap where the pivot already stands has nothing to travel; dividing by its length would make NaN.
         if (!(distance * distance >= ArrivedDistanceSquared))
         {
@@ -362,7 +366,7 @@ public sealed partial class CameraRootManager_Default : Component, ICameraRootMa
         m_AvatarRotateMode = detail.LayerName == HostLayerName && IsHostVisible;
         if (m_AvatarRotateMode)
             OnAvatarPress?.Invoke();
-        m_TouchBeginPos = detail.ScreenPosition;
+        m_TouchBeginPos = ScreenPosition(detail);
         var angles = m_CameraRoot.IsAlive() ? m_CameraRoot!.EulerAngles : Vector3.Zero;
         if (angles.X > 180f)
             angles.X -= 360f;
@@ -374,7 +378,7 @@ public sealed partial class CameraRootManager_Default : Component, ICameraRootMa
     {
         if (!m_InputDown)
             return;
-        m_TouchEndPos = detail.ScreenPosition;
+        m_TouchEndPos = ScreenPosition(detail);
         if (m_AvatarRotateMode)
         {
             OnAvatarRotate?.Invoke(m_TouchBeginPos.X - m_TouchEndPos.X);
@@ -390,7 +394,8 @@ public sealed partial class CameraRootManager_Default : Component, ICameraRootMa
 
     public void OnInputUp(QeltInputDetail detail)
     {
-        m_TouchEndPos = detail.ScreenPosition;
+        if (detail.EventData is { } input)
+            m_TouchEndPos = input.Position;
         EndPress();
     }
 
@@ -476,10 +481,9 @@ public sealed partial class CameraRootManager_Default : Component, ICameraRootMa
     private void WheelZoom()
     {
         var notches = Input.ScrollDelta.Y;
-        if (notches == 0f || IsMoving || QeltPointerEventManager.Instance is not { IsEnabled: true } pointers)
+        if (notches == 0f || IsMoving || QeltPointerEventManager.Instance is not { IsEnabled: true })
             return;
-        var channel = pointers.CurrentChannel;
-        if (channel != QeltPointerEventManager.DefaultChannel && !m_FovSystems.Contains(channel))
+        if (m_ActiveChannel != QeltPointerEventManager.DefaultChannel && !m_FovSystems.Contains(m_ActiveChannel))
             return;
         if (EventSystem.Current?.IsPointerOverUi() == true)
             return;
@@ -508,7 +512,16 @@ public sealed partial class CameraRootManager_Default : Component, ICameraRootMa
     private void OnFovInputUp(QeltInputDetail detail) => EndPress();
 
     // Another channel taking the pointer mid-press means this rig never hears the release; the press ends here.
-    private void OnEnterInputOnlyMode(EnterInputOnlyModeMsg message) => EndPress();
+    private void OnEnterInputOnlyMode(EnterInputOnlyModeMsg message)
+    {
+        EndPress();
+        m_ActiveChannel = message.ChannelName ?? string.Empty;
+    }
+
+    private void OnExitInputOnlyMode(ExitInputOnlyModeMsg message) =>
+        m_ActiveChannel = QeltPointerEventManager.DefaultChannel;
+
+    private static Vector2 ScreenPosition(QeltInputDetail detail) => detail.EventData?.Position ?? Input.MousePosition;
 
     private void OnConfigFetched(FetchResponse response)
     {

@@ -17,9 +17,6 @@ public sealed class QeltPointerEventManager : Singleton<QeltPointerEventManager>
     {
     }
 
-    /// <summary>The input channel whose handlers hear the touches now.</summary>
-    public string CurrentChannel => DefaultChannel;
-
     /// <summary>Two fingers on the screen (the wheel on a desktop), for the handlers of the channel.</summary>
     public void RegistTwoInputEvent(Action<IReadOnlyList<Touch>> action, string channelName = DefaultChannel)
     {

@@ -47,8 +47,12 @@ internal sealed class CameraRigFixture : IDisposable
 
     public int MoveEnds { get; set; }
 
-    public static QeltInputDetail At(Vector2 screen, string layer = "", Vector3 point = default) =>
-        new() { ScreenPosition = screen, LayerName = layer, HitPoint = point };
+    public static QeltInputDetail At(Vector2 screen, string layer = "", Vector3 point = default) => new()
+    {
+        EventData = new InputEvent(InputEventKind.PointerMove, screen),
+        LayerName = layer,
+        Point = point,
+    };
 
     public static QeltInputDetail Ground(Vector3 point) => At(Vector2.Zero, "Terrain", point);
 

@@ -62,7 +62,7 @@ public sealed class CameraRigPictureTests : IDisposable
         // A click on the ground ahead, right of the fountain.
         var ground = Click(rig, new Vector2(Width * 0.7f, Height * 0.12f));
         Assert.Equal("Terrain", ground.LayerName);
-        Assert.True(StepUntil(() => !rig.IsMoving && Flat(avatar.Node.Position - ground.HitPoint) < 0.05f),
+        Assert.True(StepUntil(() => !rig.IsMoving && Flat(avatar.Node.Position - ground.Point) < 0.05f),
             "the avatar never arrived where the ground was clicked");
         Save("2-walked");
 
@@ -120,9 +120,9 @@ public sealed class CameraRigPictureTests : IDisposable
         var hit = Physics.Raycast(ray.Origin, ray.Direction, out var found) ? found : default(RaycastHit?);
         return new QeltInputDetail
         {
-            ScreenPosition = screen,
-            HitPoint = hit?.Point ?? Vector3.Zero,
-            RayOrigin = ray.Origin,
+            EventData = new InputEvent(InputEventKind.PointerMove, screen),
+            Point = hit?.Point ?? Vector3.Zero,
+            StartPoint = ray.Origin,
             HitObject = hit?.Node,
             HitCollider = hit?.Collider,
             LayerName = hit is { } h ? Layers.LayerToName(h.Node.Layer) : "",

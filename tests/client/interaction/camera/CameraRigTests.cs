@@ -208,7 +208,7 @@ public sealed class CameraRigTests : IDisposable
     }
 
     [Fact]
-    public void The_wheel_zooms_while_the_pointer_reaches_the_scene()
+    public void The_wheel_zooms_only_while_the_pointer_reaches_the_scene_on_the_rigs_channel()
     {
         Teleport(Vector3.Zero);
         var pointers = QeltPointerEventManager.Instance!;
@@ -228,6 +228,16 @@ public sealed class CameraRigTests : IDisposable
         Input.Feed(new InputEvent(InputEventKind.Scroll, Delta: new Vector2(0f, -30f)));
         m_Fixture.Steps(1);
         Assert.Equal(-5f, Rig.CameraRelativePos.Z, 4);
+
+        // While a window holds the pointer on its own channel, the wheel is not the camera's.
+        Messenger.Default.Publish(new EnterInputOnlyModeMsg("TakePhoto", true));
+        Input.Feed(new InputEvent(InputEventKind.Scroll, Delta: new Vector2(0f, 3f)));
+        m_Fixture.Steps(1);
+        Assert.Equal(-5f, Rig.CameraRelativePos.Z, 4);
+        Messenger.Default.Publish(new ExitInputOnlyModeMsg());
+        Input.Feed(new InputEvent(InputEventKind.Scroll, Delta: new Vector2(0f, 3f)));
+        m_Fixture.Steps(1);
+        Assert.NotEqual(-5f, Rig.CameraRelativePos.Z);
     }
 
     [Fact]
