@@ -5,7 +5,7 @@ using Tivra.Engine;
 using Tivra.Engine.Binding;
 using Tivra.Engine.Rendering;
 
-namespace Tivra.Client.Tests.Interaction.Camera;
+namespace Tivra.Client.Tests.Interaction.Cameras;
 
 /// <summary>A feature borrows the camera with a blend to its own virtual camera and gives it back where it was.</summary>
 public sealed class CameraFocusBlendTests : IDisposable

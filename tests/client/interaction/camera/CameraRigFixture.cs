@@ -5,7 +5,7 @@ using Tivra.Engine;
 using Tivra.Engine.Rendering;
 using Tivra.Sdk.Space.Scenes;
 
-namespace Tivra.Client.Tests.Interaction.Camera;
+namespace Tivra.Client.Tests.Interaction.Cameras;
 
 /// <summary>A loop with a tagged main camera and the camera root manager, as a room has them.</summary>
 internal sealed class CameraRigFixture : IDisposable
@@ -16,8 +16,8 @@ internal sealed class CameraRigFixture : IDisposable
     {
         SpaceLayers.Define();
         PlayerLayers.Define();
-        var cameraNode = new Node("Main Camera") { Tag = Engine.Rendering.Camera.MainCameraTag };
-        Camera = cameraNode.AddComponent<Engine.Rendering.Camera>();
+        var cameraNode = new Node("Main Camera") { Tag = Camera.MainCameraTag };
+        Camera = cameraNode.AddComponent<Camera>();
         // As the room builds its camera: the brain and its virtual camera wait, switched off.
         if (withBrain)
         {
@@ -35,7 +35,7 @@ internal sealed class CameraRigFixture : IDisposable
 
     public EngineLoop Loop { get; } = EngineLoop.Create(manualClock: true);
 
-    public Engine.Rendering.Camera Camera { get; }
+    public Camera Camera { get; }
 
     public CameraRootManager Manager { get; }
 

@@ -9,7 +9,7 @@ using Tivra.Engine.Physics;
 using Tivra.Engine.Rendering;
 using Tivra.Sdk.Space.Scenes;
 
-namespace Tivra.Client.Tests.Interaction.Camera;
+namespace Tivra.Client.Tests.Interaction.Cameras;
 
 /// <summary>
 /// The rig in the plaza in a real window: a click on the ground walks the avatar there, a drag orbits the view,
@@ -44,8 +44,8 @@ public sealed class CameraRigPictureTests : IDisposable
         m_Window = NativeWindow.Create("camera", Width, Height);
         m_Window.Attach(m_Loop);
         Input.Attach(m_Loop);
-        var camera = new Node("Main Camera") { Tag = Engine.Rendering.Camera.MainCameraTag }
-            .AddComponent<Engine.Rendering.Camera>();
+        var camera = new Node("Main Camera") { Tag = Camera.MainCameraTag }
+            .AddComponent<Camera>();
         camera.FieldOfView = 55f;
         var manager = new Node(nameof(CameraRootManager)).AddComponent<CameraRootManager>();
         var rig = manager.Node.GetComponent<CameraRootManager_Default>()!;
@@ -116,7 +116,7 @@ public sealed class CameraRigPictureTests : IDisposable
 
     private QeltInputDetail Detail(Vector2 screen)
     {
-        var ray = Engine.Rendering.Camera.Main!.ScreenPointToRay(screen);
+        var ray = Camera.Main!.ScreenPointToRay(screen);
         var hit = Physics.Raycast(ray.Origin, ray.Direction, out var found) ? found : default(RaycastHit?);
         return new QeltInputDetail
         {

@@ -6,7 +6,7 @@ using Tivra.Engine;
 using Tivra.Engine.Binding;
 using Tivra.Foundation;
 
-namespace Tivra.Client.Tests.Interaction.Camera;
+namespace Tivra.Client.Tests.Interaction.Cameras;
 
 /// <summary>The phone and desktop rig: teleport, tap-to-move, drag, zoom, observation mode.</summary>
 public sealed class CameraRigTests : IDisposable

@@ -2,7 +2,7 @@ using Tivra.Client.Interaction;
 using Tivra.Engine;
 using Tivra.Engine.Rendering;
 
-namespace Tivra.Client.Tests.Interaction.Camera;
+namespace Tivra.Client.Tests.Interaction.Cameras;
 
 /// <summary>A scene's camera settings hold while the scene is shown and the camera gets back what it had.</summary>
 public sealed class CameraSettingsModifierTests : IDisposable
@@ -63,10 +63,10 @@ public sealed class CameraSettingsModifierTests : IDisposable
         Assert.Same(camera, empty.targetCamera);
     }
 
-    private Engine.Rendering.Camera MainCamera()
+    private Camera MainCamera()
     {
-        var camera = new Node("Main Camera") { Tag = Engine.Rendering.Camera.MainCameraTag }
-            .AddComponent<Engine.Rendering.Camera>();
+        var camera = new Node("Main Camera") { Tag = Camera.MainCameraTag }
+            .AddComponent<Camera>();
         m_Loop.Step(0.016f);
         return camera;
     }

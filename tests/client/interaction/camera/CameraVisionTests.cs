@@ -5,7 +5,7 @@ using Tivra.Engine.Physics;
 using Tivra.Engine.Rendering;
 using Tivra.Sdk.Space.Scenes;
 
-namespace Tivra.Client.Tests.Interaction.Camera;
+namespace Tivra.Client.Tests.Interaction.Cameras;
 
 /// <summary>What stands between the focus point and the camera hides, and shows again once it no longer does.</summary>
 public sealed class CameraVisionTests : IDisposable
