@@ -23,6 +23,7 @@ public sealed class CameraVisionManager : Singleton<CameraVisionManager>
     private Node? m_FocusPoint;
     private int m_InteractaleUtilityLayer = -1;
     private int m_WallLayer = -1;
+    private int m_WallHitCount = -1;
 
     public int HandlerCount => m_Handlers.Count;
 
@@ -63,6 +64,7 @@ public sealed class CameraVisionManager : Singleton<CameraVisionManager>
             return;
         var origin = m_FocusPoint!.Position;
         var ray = new Ray(origin, m_Camera!.Position - origin);
+        m_WallHitCount = -1;
         foreach (var (id, handler) in m_Handlers)
         {
             if (!IsLive(handler))
@@ -87,9 +89,13 @@ public sealed class CameraVisionManager : Singleton<CameraVisionManager>
             return handler.Bounds.IntersectRay(ray, out var distance) && distance != 0f && distance < m_Distance;
         if (layer != m_WallLayer || m_WallLayer < 0 || handler.DetectCollider is not { } detect)
             return false;
-        var count = Physics.RaycastNonAlloc(ray.Origin, ray.Direction, m_RaycastHitResults, m_Distance,
-            1 << m_WallLayer, QueryTriggerInteraction.Collide);
-        for (var i = 0; i < count; i++)
+        // Every wall handler asks about the same ray, so one cast a pass answers them all.
+        if (m_WallHitCount < 0)
+        {
+            m_WallHitCount = Physics.RaycastNonAlloc(ray.Origin, ray.Direction, m_RaycastHitResults, m_Distance,
+                1 << m_WallLayer, QueryTriggerInteraction.Collide);
+        }
+        for (var i = 0; i < m_WallHitCount; i++)
         {
             if (ReferenceEquals(m_RaycastHitResults[i].Collider, detect))
                 return true;
