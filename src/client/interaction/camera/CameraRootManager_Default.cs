@@ -427,14 +427,14 @@ public sealed partial class CameraRootManager_Default : Component, ICameraRootMa
 
     private Camera? MainCamera => ResolveCamera() ? m_Camera!.GetComponent<Camera>() : null;
 
-    // The camera belongs to the room's scene, so each visit brings a new one; the blend parts come with it.
+    // The camera belongs to the room's scene, so each visit brings a new one; the blend parts come with it. Only
+    // the main camera that carries a brain is the rig's: other tagged cameras (a preview, a picture) are left be.
     private bool ResolveCamera()
     {
         if (m_Camera.IsAlive())
             return true;
-        var tagged = Camera.AllCameras.Where(c => c.Node.Tag == Camera.MainCameraTag).ToList();
-        if ((tagged.FirstOrDefault(c => c.Node.GetComponent<CameraBrain>() is not null) ?? tagged.FirstOrDefault())
-            is not { } main)
+        if (Camera.AllCameras.FirstOrDefault(c => c.Node.Tag == Camera.MainCameraTag &&
+                                                  c.Node.GetComponent<CameraBrain>() is not null) is not { } main)
             return false;
         m_Camera = main.Node;
         m_DefaultCullingMasks = main.CullingMask;

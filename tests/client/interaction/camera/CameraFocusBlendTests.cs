@@ -10,7 +10,7 @@ namespace Tivra.Client.Tests.Interaction.Cameras;
 /// <summary>A feature borrows the camera with a blend to its own virtual camera and gives it back where it was.</summary>
 public sealed class CameraFocusBlendTests : IDisposable
 {
-    private readonly CameraRigFixture m_Fixture = new(withBrain: true);
+    private readonly CameraRigFixture m_Fixture = new(withBlend: true);
     private readonly List<object> m_Modes = [];
     private readonly IDisposable m_Enter;
     private readonly IDisposable m_Exit;
@@ -106,7 +106,7 @@ public sealed class CameraFocusBlendTests : IDisposable
     }
 
     [Fact]
-    public void Without_a_brain_on_the_camera_the_blend_is_refused()
+    public void Without_the_blend_parts_on_the_camera_the_blend_is_refused()
     {
         using var plain = new CameraRigFixture();
         var answers = new List<bool>();

@@ -7,21 +7,21 @@ using Tivra.Sdk.Space.Scenes;
 
 namespace Tivra.Client.Tests.Interaction.Cameras;
 
-/// <summary>A loop with a tagged main camera and the camera root manager, as a room has them.</summary>
+/// <summary>A loop with the room's kind of main camera and the camera root manager.</summary>
 internal sealed class CameraRigFixture : IDisposable
 {
     public const float Frame = 0.05f;
 
-    public CameraRigFixture(bool withBrain = false)
+    public CameraRigFixture(bool withBlend = false)
     {
         SpaceLayers.Define();
         PlayerLayers.Define();
         var cameraNode = new Node("Main Camera") { Tag = Camera.MainCameraTag };
         Camera = cameraNode.AddComponent<Camera>();
-        // As the room builds its camera: the brain and its virtual camera wait, switched off.
-        if (withBrain)
+        // As the room builds its camera: the brain (and for blends its virtual camera) wait, switched off.
+        cameraNode.AddComponent<CameraBrain>().Enabled = false;
+        if (withBlend)
         {
-            cameraNode.AddComponent<CameraBrain>().Enabled = false;
             cameraNode.AddComponent<CameraBrainEventsHandler>();
             new Node("Main Virtual Camera", cameraNode).AddComponent<VirtualCamera>().Enabled = false;
         }

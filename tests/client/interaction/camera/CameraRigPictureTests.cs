@@ -47,6 +47,7 @@ public sealed class CameraRigPictureTests : IDisposable
         var camera = new Node("Main Camera") { Tag = Camera.MainCameraTag }
             .AddComponent<Camera>();
         camera.FieldOfView = 55f;
+        camera.Node.AddComponent<CameraBrain>().Enabled = false;
         var manager = new Node(nameof(CameraRootManager)).AddComponent<CameraRootManager>();
         var rig = manager.Node.GetComponent<CameraRootManager_Default>()!;
         QeltPointerEventManager.Instance!.IsEnabled = true;

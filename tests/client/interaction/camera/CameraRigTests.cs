@@ -4,6 +4,7 @@ using Tivra.Client.Media;
 using Tivra.Client.Messages;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
+using Tivra.Engine.Rendering;
 using Tivra.Foundation;
 
 namespace Tivra.Client.Tests.Interaction.Cameras;
@@ -278,6 +279,20 @@ public sealed class CameraRigTests : IDisposable
         Messenger.Default.Publish(new LeaveSpaceMsg());
         Assert.False(Rig.IsObservationMode);
         Assert.True(detector.Node.ActiveSelf);
+    }
+
+    [Fact]
+    public void Once_the_rooms_camera_is_gone_another_tagged_camera_without_a_brain_is_left_where_it_stands()
+    {
+        Teleport(Vector3.Zero);
+        EngineObject.DestroyImmediate(m_Fixture.Camera.Node);
+        var picture = new Node("Picture Camera") { Tag = Camera.MainCameraTag, Position = new Vector3(7f, 7f, 7f) }
+            .AddComponent<Camera>();
+
+        m_Fixture.Steps(3);
+        Teleport(new Vector3(1f, 0f, 1f));
+
+        Assert.Equal(new Vector3(7f, 7f, 7f), picture.Node.Position);
     }
 
     [Fact]
