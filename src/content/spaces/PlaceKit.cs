@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tivra.Client.App.Shell.Place;
+using Tivra.Client.Interaction;
 using Tivra.Engine;
 using Tivra.Engine.Physics;
 using Tivra.Engine.Rendering;
@@ -86,8 +87,18 @@ public static class PlaceKit
     {
         var node = Draw(name, new PlaceMesh().Box(Vector3.Zero, size, color).Build(name), center, yaw);
         node.Layer = WallLayer;
-        node.AddComponent<BoxCollider>().Size = size;
+        var box = node.AddComponent<BoxCollider>();
+        box.Size = size;
+        HidesWhenInTheWay(node, box);
         return node;
+    }
+
+    // Seen between the user's own avatar and the camera, the piece hides; its collider still blocks walkers.
+    private static void HidesWhenInTheWay(Node node, BoxCollider box)
+    {
+        var group = node.AddComponent<CameraVisionObjectGroup>();
+        group.m_Collider = box;
+        group.m_MeshesRender = [node.GetComponent<MeshRenderer>()!];
     }
 
     /// <summary>
@@ -152,6 +163,7 @@ public static class PlaceKit
         var box = node.AddComponent<BoxCollider>();
         box.Size = built.Bounds.Size;
         box.Center = built.Bounds.Center;
+        HidesWhenInTheWay(node, box);
         return node;
     }
 

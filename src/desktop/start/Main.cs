@@ -49,6 +49,7 @@ public sealed partial class Main : Singleton<Main>
     private Context m_ApplicationContext = null!;
     private SceneAssetManager m_SceneAssetManager = null!;
     private readonly RedeemCodeService m_RedeemCodeService = new();
+    private readonly TeleportableService m_TeleportableService = new(TeleportableService.ServiceName, 10, null);
 
     /// <summary>How start-up starts the SDK; tests put a stand-in here before the first scene.</summary>
     public static Func<Task> ActivateSdk { get; set; } = static () => SDKManager.Instance?.Activate() ?? Task.CompletedTask;
@@ -88,6 +89,8 @@ public sealed partial class Main : Singleton<Main>
             return;
         m_ApplicationContext = Context.Application;
         RegisterFirstGroup(m_ApplicationContext.Container);
+        // Walking by a tap on the ground asks this switch, kept for the whole run as the pointers' toolkit does.
+        HeadsetServices.Register(m_TeleportableService);
         // The phone build is portrait from its first screen on; a desktop or a headset keeps the window's shape.
         if (Device.Kind == DeviceKind.Phone)
             Screen.RequestedOrientation = ScreenOrientation.Portrait;
@@ -102,6 +105,7 @@ public sealed partial class Main : Singleton<Main>
         base.OnDestroy();
         if (m_ApplicationContext is null)
             return;
+        HeadsetServices.Unregister(m_TeleportableService);
         m_ApplicationContext.Dispose();
         s_LogFactory = null;
     }

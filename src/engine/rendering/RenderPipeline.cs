@@ -100,8 +100,12 @@ internal sealed class RenderPipeline : IDisposable
         if (Light.Sun is { Shadows: not LightShadows.None } sun && Camera.Main is { } main)
             RenderShadowMap(sun, main);
 
-        foreach (var camera in m_Cameras)
+        for (var i = 0; i < m_Cameras.Count; i++)
         {
+            var camera = m_Cameras[i];
+            // A camera that a later one paints over completely would only cost the frame.
+            if (IsCoveredLater(i))
+                continue;
             try
             {
                 RenderCamera(camera);
@@ -115,6 +119,21 @@ internal sealed class RenderPipeline : IDisposable
         gl.BindFramebuffer(FramebufferTarget.Framebuffer, 0);
         gl.Disable(EnableCap.ScissorTest);
         m_State.ForgetVertexArray();
+    }
+
+    // True when a camera drawn after this one clears the whole screen, so nothing this one draws would show.
+    private bool IsCoveredLater(int index)
+    {
+        if (m_Cameras[index].TargetTexture.IsAlive())
+            return false;
+        for (var i = index + 1; i < m_Cameras.Count; i++)
+        {
+            var later = m_Cameras[i];
+            if (!later.TargetTexture.IsAlive() && later.Rect == new Rect(0, 0, 1, 1) &&
+                later.ClearFlags is CameraClearFlags.Skybox or CameraClearFlags.SolidColor)
+                return true;
+        }
+        return false;
     }
 
     /// <summary>Draws one camera now, into its target texture or the screen, outside the frame's pass.</summary>

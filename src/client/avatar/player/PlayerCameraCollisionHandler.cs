@@ -1,3 +1,4 @@
+using Tivra.Client.Interaction;
 using Tivra.Engine;
 
 namespace Tivra.Client.Avatar.Player;
@@ -8,10 +9,20 @@ public sealed class PlayerCameraCollisionHandler : Component
     private PlayerController? m_PlayerController;
     private bool m_CameraIsMoving;
 
+    private CameraRootManager? m_CameraRoot;
+
     public PlayerController? Controller
     {
         get => m_PlayerController;
-        set => m_PlayerController = value;
+        set
+        {
+            if (ReferenceEquals(m_PlayerController, value))
+                return;
+            if (m_PlayerController is not null)
+                Unregister();
+            m_PlayerController = value;
+            Register();
+        }
     }
 
     public void OnEnterCamera()
@@ -29,4 +40,26 @@ public sealed class PlayerCameraCollisionHandler : Component
     public void OnCameraMoveStart(System.Numerics.Vector3 target) => m_CameraIsMoving = true;
 
     public void OnCameraMoveEnd() => m_CameraIsMoving = false;
+
+    protected override void OnDestroy() => Unregister();
+
+    // Only the user's own avatar follows the rig's moves.
+    private void Register()
+    {
+        if (m_PlayerController?.IsHost != true || CameraRootManager.Instance is not { } cameraRoot)
+            return;
+        m_CameraRoot = cameraRoot;
+        cameraRoot.RegistCameraRootMoveAction(OnCameraMoveStart);
+        cameraRoot.RegistCameraMoveEnd(OnCameraMoveEnd);
+    }
+
+    private void Unregister()
+    {
+        if (m_CameraRoot is { } cameraRoot && cameraRoot.IsAlive())
+        {
+            cameraRoot.UnRegistCameraRootMoveAction(OnCameraMoveStart);
+            cameraRoot.UnRegistCameraMoveEnd(OnCameraMoveEnd);
+        }
+        m_CameraRoot = null;
+    }
 }

@@ -4,6 +4,7 @@ using Orvane.SDK;
 using Tivra.Client.Avatar.Motion;
 using Tivra.Client.Avatar.Styling;
 using Tivra.Client.Avatar.Timeline;
+using Tivra.Client.Interaction;
 using Tivra.Client.Messages;
 using Tivra.Client.Services.Avatar;
 using Tivra.Engine;
@@ -55,6 +56,7 @@ public sealed partial class PlayerController : Component, ITokenHandlerUserAddit
     private Node? m_MoveTrailSceneNode;
     private bool m_Visibility = true;
     private IDisposable? m_ChangeVisibilitySubscription;
+    private CameraRootManager? m_CameraRoot;
     private Vector3 m_NextCameraRootMove;
     private bool m_IsPlayNextCameraRootMove;
     private bool m_ForceVisibilityStatus;
@@ -198,6 +200,13 @@ public sealed partial class PlayerController : Component, ITokenHandlerUserAddit
         Messenger.Publish(new RemovePlayerMsg(Node, Info, m_IsHost, avatarId));
         if (m_IsHost)
             Messenger.Publish(new RemoveHostPlayerMsg(Node, Info));
+        if (m_CameraRoot is { } cameraRoot && cameraRoot.IsAlive())
+        {
+            cameraRoot.UnRegistCameraRootMoveAction(CameraRootMove);
+            cameraRoot.UnRegistAvatarPress(AvatarSaveAngle);
+            cameraRoot.UnRegistAvatarRotate(AvatarRotateAngle);
+        }
+        m_CameraRoot = null;
         if (m_MoveTrailSceneNode.IsAlive())
             Destroy(m_MoveTrailSceneNode!);
         DestroyCancellation.Cancel();
@@ -348,6 +357,11 @@ public sealed partial class PlayerController : Component, ITokenHandlerUserAddit
     {
         m_ChangeVisibilitySubscription = Messenger.Subscribe<ChangeHostPlayerVisibility>(OnChangeVisibility);
         director.Stopped += DirectorStopped;
+        // The rig's root moves where the user taps, and a drag begun on the avatar turns it.
+        m_CameraRoot = CameraRootManager.Instance;
+        m_CameraRoot?.RegistCameraRootMoveAction(CameraRootMove);
+        m_CameraRoot?.RegistAvatarPress(AvatarSaveAngle);
+        m_CameraRoot?.RegistAvatarRotate(AvatarRotateAngle);
         SetupRoleBadge();
         SetupMoveTrail();
         SetupShadow();

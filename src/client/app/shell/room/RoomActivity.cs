@@ -383,13 +383,15 @@ public sealed class RoomActivity : IDisposable
         var player = msg.player?.GetComponent<PlayerController>();
         OnInitUI?.Invoke();
         var (position, forward) = GetSpawnPoint();
-        _ = player?.Avatar?.TeleportToStand(position, forward);
+        // The camera first: its teleport tells the own avatar to go to the spawn point, and the avatar's own
+        // teleport after it then stands it there at once instead of leaving that walk to run on.
         if (CameraRootManager.Instance is { } cameraRoot)
         {
             var focus = player?.AvatarController?.AvatarFocusPoint;
             cameraRoot.SetAvatarHeightDiffValue(1.5f - (focus?.LocalPosition.Y ?? 0f));
             cameraRoot.TeleportTo(position, forward);
         }
+        _ = player?.Avatar?.TeleportToStand(position, forward);
         var camera = Camera.Main;
         Logger.InfoFormat("{0}: Spawn position: {1}, forward: {2}    Camera position: {3}, forward: {4}",
             "OnAddHostPlayer", position, forward, camera?.Node.Position, camera?.Node.Forward);

@@ -8,6 +8,7 @@ using Tivra.Client.Objects.Boards;
 using Tivra.Client.Objects.Library;
 using Tivra.Client.Space.Permission;
 using Tivra.Engine;
+using Tivra.Engine.Rendering;
 
 namespace Tivra.Client.App.Shell.Room;
 
@@ -44,7 +45,19 @@ public static class RoomScenes
         Child<LotteryMachineManager>(root);
         Child<OffScreenIndicatorManager>(root);
         Child<SpaceIntegrityHandler>(root);
+        CameraRig(root);
         return root;
+    }
+
+    // The user's camera, which the camera rig orbits round the pivot above the own avatar. The brain and its
+    // virtual camera stay off until a feature blends the view to a camera of its own.
+    private static void CameraRig(Node root)
+    {
+        var cameraNode = new Node("Main Camera", root) { Tag = Camera.MainCameraTag };
+        cameraNode.AddComponent<Camera>();
+        cameraNode.AddComponent<CameraBrain>().Enabled = false;
+        cameraNode.AddComponent<CameraBrainEventsHandler>();
+        new Node("Main Virtual Camera", cameraNode).AddComponent<VirtualCamera>().Enabled = false;
     }
 
     private static T Child<T>(Node parent) where T : Component, new() =>
