@@ -56,6 +56,7 @@ public sealed partial class PlayerController : Component, ITokenHandlerUserAddit
     private Node? m_MoveTrailSceneNode;
     private bool m_Visibility = true;
     private IDisposable? m_ChangeVisibilitySubscription;
+    [LeftUnset("found when the host player initialises")]
     private CameraRootManager? m_CameraRoot;
     private Vector3 m_NextCameraRootMove;
     private bool m_IsPlayNextCameraRootMove;
