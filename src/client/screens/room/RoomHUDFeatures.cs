@@ -30,7 +30,9 @@ public static class RoomHUDFeatures
 
     public static bool LiveBroadcast => Built(typeof(LiveBroadcastingManager), typeof(LiveBroadcastingWindow));
 
-    public static bool Voice => Built(typeof(VoiceControlMenuView), typeof(VoiceControlMenuViewModel));
+    // The menu is there, but with no voice service it would switch a microphone nobody hears.
+    public static bool Voice => Built(typeof(VoiceControlMenuView), typeof(VoiceControlMenuViewModel),
+        typeof(IRealTimeChatService));
 
     public static bool TextChat => Built(typeof(SpaceTextChatRoomHUDView), typeof(SpaceTextChatRoomHUDViewModel));
 

@@ -60,7 +60,13 @@ public sealed partial class RoomHUDWindow
             w.spaceTextChatRoomHUDView =
                 RoomHUDLayout.SubView<SpaceTextChatRoomHUDView>(SpaceTextChatRoomHUDView.TemplateKey);
             w.voiceControlMenu = RoomHUDLayout.SubView<VoiceControlMenuView>(VoiceControlMenuView.TemplateKey);
-            Pinned(ui.Row(Spacing.Small, w.spaceTextChatRoomHUDView, w.voiceControlMenu), overlay, s_BottomLeft);
+            // Each corner view is one round button's square; its bubble, box or menu opens outside the square. The
+            // voice control is pinned on its own, beside the chat's square, because set-up moves it under the
+            // lockable part.
+            var button = ui.Theme.IconButtonSize;
+            Pinned(RoomHUDLayout.Square(w.spaceTextChatRoomHUDView, button), overlay, s_BottomLeft);
+            Pinned(RoomHUDLayout.Square(w.voiceControlMenu, button), overlay, s_BottomLeft)
+                .Node.GetComponent<RectTransform>()!.AnchoredPosition += new Vector2(button + Spacing.Small, 0);
 
             w.redPoint = Named(ui.IconButton("video"), "Live");
             var live = (Image)w.redPoint.TargetGraphic!;
@@ -80,7 +86,8 @@ public sealed partial class RoomHUDWindow
             w.objectMenuDeactiveClick = w.objectMenu.Node.AddComponent<UIDisabledClickEventHandler>();
             w.objectMenu.Node.SetActive(false);
             w.takePhoto = Named(ui.IconButton("camera"), "TakePhoto");
-            w.motion = Named(ui.IconButton("star"), "Motion");
+            MotionIcons.Register();
+            w.motion = Named(ui.IconButton(MotionIcons.Picker), "Motion");
             Pinned(ui.Row(Spacing.Small, w.redPoint, camera, w.faceTracking, w.objectMenu, w.takePhoto,
                 w.motion), lockable, s_BottomRight);
             return overlayRect;

@@ -134,7 +134,8 @@ public sealed class RoomHUDPictureTests : IDisposable
 
         // Every control at once, as the overlay looks once all its features are there: nothing on top of another.
         Node[] controls = [hud.Exit.Node, hud.Motion.Node, hud.TakePhoto.Node, hud.ObjectMenu.Node,
-            hud.PersonalCamBlock, hud.FaceTracking.Node, hud.RedPoint.Node];
+            hud.PersonalCamBlock, hud.FaceTracking.Node, hud.RedPoint.Node, hud.SpaceTextChat.Node,
+            hud.VoiceControlMenu.Node];
         foreach (var control in controls)
             control.SetActive(true);
         m_Fixture.Step(4);

@@ -9,6 +9,9 @@ internal static class MotionIcons
     public const string Photo = "camera";
     public const string Close = "chevron-down";
 
+    /// <summary>The overlay's way into the picker: a figure with raised arms.</summary>
+    public const string Picker = "icon_motion_cheer";
+
     private const string Head = "M12 2.5 A2.5 2.5 0 1 1 12 7.5 A2.5 2.5 0 1 1 12 2.5 Z ";
     private const string Legs = "M12 14 L9 21 M12 14 L15 21 ";
 
