@@ -38,13 +38,13 @@ public sealed class SkinnedDrawBenchmark : IBenchmark
         {
             var engineFrame = Time(() =>
             {
-                Animate(bones);
+                Animate(bones, Tivra.Engine.Time.FrameCount);
                 loop.Step(0.016f);
             }, gl, window);
             triangles = window.Device.Statistics.Triangles;
             var bareFrame = Time(() =>
             {
-                Animate(bones);
+                Animate(bones, Tivra.Engine.Time.FrameCount);
                 bare.Draw();
                 GraphicsDevice.Current!.InvalidateState();
             }, gl, window);
@@ -60,6 +60,35 @@ public sealed class SkinnedDrawBenchmark : IBenchmark
         yield return ("bare_gl_frame_ms", direct);
         yield return ("engine_frame_ratio", engine / direct);
         yield return ("engine_triangles", triangles);
+    }
+
+    /// <summary>
+    /// The bare GL loop alone, for figures that compare other frames with it: its median frame in ms at 1280x720
+    /// over <paramref name="frames"/> frames after a warm-up.
+    /// </summary>
+    internal static double BareMedian(int frames)
+    {
+        using var loop = EngineLoop.Create(manualClock: true);
+        using var window = NativeWindow.Create("bench", 1280, 720);
+        window.VSync = false;
+        var gl = window.Device.Gl;
+        var (meshes, bones, camera) = BuildScene();
+        // The scene's nodes settle their matrices once through the engine before the bare draws read them.
+        loop.Step(0.016f);
+        using var bare = new BareLoop(gl, meshes, bones, camera);
+        var times = new List<double>();
+        for (var i = 0; i < WarmUp + frames; i++)
+        {
+            var frame = i;
+            var elapsed = Time(() =>
+            {
+                Animate(bones, frame);
+                bare.Draw();
+            }, gl, window);
+            if (i >= WarmUp)
+                times.Add(elapsed);
+        }
+        return Median(times);
     }
 
     private static double Time(Action frame, GL gl, NativeWindow window)
@@ -79,9 +108,9 @@ public sealed class SkinnedDrawBenchmark : IBenchmark
         return times[times.Count / 2];
     }
 
-    private static void Animate(List<Node[]> bones)
+    private static void Animate(List<Node[]> bones, int frame)
     {
-        var angle = (float)(Tivra.Engine.Time.FrameCount % 120) / 120f * 60f - 30f;
+        var angle = (float)(frame % 120) / 120f * 60f - 30f;
         foreach (var chain in bones)
         {
             for (var b = 1; b < chain.Length; b++)

@@ -1,0 +1,144 @@
+using System.Numerics;
+using System.Text.Json.Nodes;
+using Tivra.Client.Avatar.Player;
+using Tivra.Content.Spaces;
+using Tivra.Desktop;
+using Tivra.Engine;
+using Tivra.Journeys.Host;
+using Tivra.Platform.Rooms;
+using Tivra.Protocol.Rooms;
+using Tivra.Sdk.Space.Objects;
+using Tivra.Sdk.Space.Sync;
+
+namespace Tivra.Bench.Host;
+
+/// <summary>
+/// What the benchmarks ask of the running program: time frames, count what it holds, describe its own player's
+/// network token and record what that token streams while the player walks. Everything else goes to the
+/// journeys' driver commands (sign in, join a space, pictures).
+/// </summary>
+internal sealed class HostCommands(DesktopApp app)
+{
+    private readonly DriverCommands m_Driver = new();
+
+    public async Task<JsonNode?> RunAsync(JsonObject request)
+    {
+        var op = request["op"]?.GetValue<string>() ?? throw new ArgumentException("no op");
+        return op switch
+        {
+            "frames" => await FrameTimes.Measure(app, request["count"]?.GetValue<int>() ?? 120),
+            "census" => Census(),
+            "remotes" => Remotes(),
+            "token" => Token(),
+            "record-walk" => await RecordWalk(request["blocks"]?.GetValue<int>() ?? 12),
+            _ => await m_Driver.RunAsync(request),
+        };
+    }
+
+    // What the program holds once everything that can be collected is: the managed heap, the GL objects alive
+    // in its context, and its resident memory.
+    private static JsonObject Census()
+    {
+        for (var i = 0; i < 3; i++)
+        {
+            GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
+            GC.WaitForPendingFinalizers();
+        }
+        var heap = GC.GetTotalMemory(forceFullCollection: true);
+        var census = GlCensus.Count(GraphicsDevice.Current!.Gl);
+        var gl = new JsonObject();
+        foreach (var (kind, count) in census)
+            gl[kind] = count;
+        using var self = System.Diagnostics.Process.GetCurrentProcess();
+        return new JsonObject
+        {
+            ["heapBytes"] = heap,
+            ["glObjects"] = census.Values.Sum(),
+            ["gl"] = gl,
+            ["rssBytes"] = self.WorkingSet64,
+            ["nodes"] = SceneManager.Loaded.Append(SceneManager.Persistent).Distinct()
+                .Sum(scene => scene.Roots.Sum(CountNodes)),
+            ["players"] = Players().Count(),
+        };
+    }
+
+    private static int CountNodes(Node node) => 1 + node.Children.Sum(CountNodes);
+
+    // The other people's players this program holds, and how many of them stand built.
+    private static JsonObject Remotes()
+    {
+        var remotes = Players().Where(p => !p.IsHost).ToList();
+        return new JsonObject
+        {
+            ["count"] = remotes.Count,
+            ["ready"] = remotes.Count(p => p.AvatarController is { IsReady: true }),
+            ["inRoom"] = RoomClient.Main?.InRoom ?? false,
+            ["roomPlayers"] = RoomClient.Main?.Players.Count ?? 0,
+        };
+    }
+
+    // The own player's token as the room carries it, so that a crowd can make players of the same shape.
+    private static JsonObject Token()
+    {
+        var host = Host();
+        var view = TokenView(host);
+        var room = RoomClient.Main ?? throw new InvalidOperationException("no room client");
+        var respawn = SceneManager.Loaded.SelectMany(s => s.Roots).FirstOrDefault(n => n.Tag == PlaceKit.RespawnTag);
+        return new JsonObject
+        {
+            ["data"] = Convert.ToBase64String(RoomValues.Encode(view.InstantiationData)),
+            ["path"] = view.TemplatePath,
+            ["room"] = room.RoomName,
+            ["region"] = room.Region,
+            ["userId"] = room.UserId,
+            ["respawn"] = respawn is null ? null : Array(respawn.Position),
+        };
+    }
+
+    // Walks the own player back and forth and keeps what its token streams, one block per stream period; each
+    // leg lasts four blocks.
+    private static async Task<JsonArray> RecordWalk(int blocks)
+    {
+        var host = Host();
+        var helper = TokenView(host).GetComponent<SerializableHelper>()
+            ?? throw new InvalidOperationException("the own token streams nothing");
+        var from = host.Avatar?.Position ?? host.Node.Position;
+        var recorded = new JsonArray();
+        var period = 1.0 / RoomClient.StreamRate;
+        var next = Time.UnscaledSeconds + period;
+        var moving = new List<bool>();
+        for (var leg = 0; recorded.Count < blocks; leg++)
+        {
+            // Under two metres a tap walks; farther it jumps.
+            host.CameraRootMove(from + (leg % 2 == 0 ? new Vector3(1.4f, 0f, 0.8f) : Vector3.Zero));
+            var until = recorded.Count + 4;
+            while (recorded.Count < Math.Min(until, blocks))
+            {
+                await EngineLoop.NextFrame();
+                if (Time.UnscaledSeconds < next)
+                    continue;
+                next += period;
+                if (helper.GetSyncData() is not { } block)
+                    throw new InvalidOperationException("the own token has nothing to stream");
+                recorded.Add(Convert.ToBase64String(RoomValues.Encode(block)));
+                moving.Add(host.Avatar?.IsMoving == true);
+            }
+        }
+        Log.Info($"Recorded {recorded.Count} blocks of the own walk, {moving.Count(m => m)} while moving.", "Bench");
+        return recorded;
+    }
+
+    private static RoomView TokenView(PlayerController host) =>
+        host.GetComponent<UniObject>()?.RefNetworkObject?.GetComponent<RoomView>()
+        ?? throw new InvalidOperationException("the own player has no network token");
+
+    private static PlayerController Host() =>
+        Players().FirstOrDefault(p => p.IsHost) ?? throw new InvalidOperationException("no own player");
+
+    private static IEnumerable<PlayerController> Players() =>
+        SceneManager.Loaded.Append(SceneManager.Persistent).Distinct().SelectMany(s => s.Roots)
+            .SelectMany(root => root.GetComponentsInChildren<PlayerController>(includeInactive: true))
+            .Where(p => p.IsAlive());
+
+    private static JsonArray Array(Vector3 v) => [v.X, v.Y, v.Z];
+}
