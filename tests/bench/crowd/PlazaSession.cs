@@ -90,6 +90,20 @@ internal sealed class PlazaSession : IDisposable
         throw new TimeoutException($"The program built too few of {want} players: {last?.ToJsonString()}");
     }
 
+    /// <summary>Stops the program between two frames until disposed; the crowd keeps walking meanwhile.</summary>
+    public IDisposable Hold() => Program.Hold(task =>
+    {
+        try
+        {
+            Wait(task.ContinueWith(_ => true, TaskScheduler.Default), "the hold", 30);
+            return true;
+        }
+        catch (TimeoutException)
+        {
+            return false;
+        }
+    });
+
     public T Wait<T>(Task<T> task, string what, double seconds = 120)
     {
         var clock = System.Diagnostics.Stopwatch.StartNew();
@@ -130,7 +144,7 @@ internal sealed class PlazaSession : IDisposable
         {
             try
             {
-                Ask("click", new JsonObject { ["text"] = "Agree" });
+                Ask("click", new JsonObject { ["text"] = "Agree", ["name"] = "Caption" });
                 return;
             }
             catch (InvalidOperationException) when (clock.Elapsed < TimeSpan.FromSeconds(60))

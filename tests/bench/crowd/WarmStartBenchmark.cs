@@ -73,7 +73,7 @@ public sealed class WarmStartBenchmark : IBenchmark
             // The terms come first on a new machine; a click that finds no button yet is tried again.
             try
             {
-                Wait(program.Ask("click", new JsonObject { ["text"] = "Agree" }), "a click");
+                Wait(program.Ask("click", new JsonObject { ["text"] = "Agree", ["name"] = "Caption" }), "a click");
             }
             catch (InvalidOperationException)
             {

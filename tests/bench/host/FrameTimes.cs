@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Text.Json.Nodes;
 using Tivra.Desktop;
 using Tivra.Engine;
+using Tivra.Engine.Rendering;
 
 namespace Tivra.Bench.Host;
 
@@ -12,13 +13,42 @@ namespace Tivra.Bench.Host;
 /// </summary>
 internal static class FrameTimes
 {
-    public static async Task<JsonObject> Measure(DesktopApp app, int count)
+    /// <param name="shadows">Whether the sun casts its shadows, as the place set it, or none for this measure.</param>
+    /// <param name="hidden">Renderers left out of this measure, to see what they cost.</param>
+    public static async Task<JsonObject> Measure(DesktopApp app, int count, bool shadows = true,
+        IReadOnlyList<Renderer>? hidden = null)
+    {
+        var sun = shadows ? null : Light.Sun;
+        var sunShadows = sun?.Shadows ?? LightShadows.None;
+        if (sun is not null)
+            sun.Shadows = LightShadows.None;
+        var shown = (hidden ?? []).Where(r => r.IsAlive() && r.Enabled).ToList();
+        foreach (var renderer in shown)
+            renderer.Enabled = false;
+        try
+        {
+            return await Measure(app, count);
+        }
+        finally
+        {
+            if (sun.IsAlive())
+                sun!.Shadows = sunShadows;
+            foreach (var renderer in shown.Where(r => r.IsAlive()))
+                renderer.Enabled = true;
+        }
+    }
+
+    private static async Task<JsonObject> Measure(DesktopApp app, int count)
     {
         var loop = app.Loop;
         var gl = app.Window.Device.Gl;
         var frames = new JsonArray();
         var updates = new JsonArray();
-        long start = 0, rendering = 0;
+        // Where the rest goes: UI layout before the draw, the draw calls themselves, and the GPU's finish.
+        var layouts = new List<double>();
+        var draws = new List<double>();
+        var finishes = new List<double>();
+        long start = 0, rendering = 0, drawing = 0, drawn = 0;
         int drawCalls = 0, triangles = 0;
         var measuring = false;
         var allocatedBefore = GC.GetTotalAllocatedBytes();
@@ -30,6 +60,8 @@ internal static class FrameTimes
         }, order: int.MinValue);
         using var render = loop.Hook(FramePhase.Render, () => rendering = Stopwatch.GetTimestamp(),
             order: int.MinValue);
+        using var beforeDraw = loop.Hook(FramePhase.Render, () => drawing = Stopwatch.GetTimestamp(), order: 999);
+        using var afterDraw = loop.Hook(FramePhase.Render, () => drawn = Stopwatch.GetTimestamp(), order: 1001);
         using var end = loop.Hook(FramePhase.EndOfFrame, () =>
         {
             if (!measuring)
@@ -40,6 +72,9 @@ internal static class FrameTimes
             drawCalls = app.Window.Device.Statistics.DrawCalls;
             triangles = app.Window.Device.Statistics.Triangles;
             updates.Add(Milliseconds(rendering - start));
+            layouts.Add(Milliseconds(drawing - rendering));
+            draws.Add(Milliseconds(drawn - drawing));
+            finishes.Add(Milliseconds(now - drawn));
         }, order: int.MaxValue);
         while (frames.Count < count)
             await EngineLoop.NextFrame();
@@ -47,6 +82,9 @@ internal static class FrameTimes
         {
             ["frameMs"] = frames,
             ["updateMs"] = updates,
+            ["layoutMs"] = Median(layouts),
+            ["drawMs"] = Median(draws),
+            ["finishMs"] = Median(finishes),
             ["drawCalls"] = drawCalls,
             ["triangles"] = triangles,
             ["allocatedBytes"] = GC.GetTotalAllocatedBytes() - allocatedBefore,
@@ -55,6 +93,8 @@ internal static class FrameTimes
             ["height"] = Screen.Height,
         };
     }
+
+    private static double Median(List<double> values) => values.Order().ElementAt(values.Count / 2);
 
     private static double Milliseconds(long ticks) => ticks * 1000.0 / Stopwatch.Frequency;
 }

@@ -58,6 +58,12 @@ internal sealed class HostChannel
                 Say("answer", new JsonObject { ["id"] = null, ["ok"] = false, ["error"] = "not a request: " + e.Message });
                 continue;
             }
+            // A release is heard here, off the main thread, which a hold keeps waiting for it.
+            if (request["op"]?.GetValue<string>() == "release")
+            {
+                m_Commands!.Release();
+                continue;
+            }
             m_App!.Loop.Context.Post(_ => _ = Run(request), null);
         }
         // The bench went away: nobody is left to measure, so the program ends.

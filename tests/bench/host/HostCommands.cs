@@ -4,6 +4,7 @@ using Tivra.Client.Avatar.Player;
 using Tivra.Content.Spaces;
 using Tivra.Desktop;
 using Tivra.Engine;
+using Tivra.Engine.Rendering;
 using Tivra.Journeys.Host;
 using Tivra.Platform.Rooms;
 using Tivra.Protocol.Rooms;
@@ -19,20 +20,40 @@ namespace Tivra.Bench.Host;
 /// </summary>
 internal sealed class HostCommands(DesktopApp app)
 {
+    private static readonly TimeSpan s_LongestHold = TimeSpan.FromSeconds(20);
+
     private readonly DriverCommands m_Driver = new();
+    private readonly SemaphoreSlim m_Released = new(0);
+
+    /// <summary>Ends a hold; heard off the main thread.</summary>
+    public void Release() => m_Released.Release();
 
     public async Task<JsonNode?> RunAsync(JsonObject request)
     {
         var op = request["op"]?.GetValue<string>() ?? throw new ArgumentException("no op");
         return op switch
         {
-            "frames" => await FrameTimes.Measure(app, request["count"]?.GetValue<int>() ?? 120),
+            "frames" => await FrameTimes.Measure(app, request["count"]?.GetValue<int>() ?? 120,
+                request["shadows"]?.GetValue<bool>() ?? true,
+                request["hideCrowd"]?.GetValue<bool>() == true ? RemoteRenderers() : null),
             "census" => Census(),
             "remotes" => Remotes(),
             "token" => Token(),
             "record-walk" => await RecordWalk(request["blocks"]?.GetValue<int>() ?? 12),
+            "hold" => Hold(),
             _ => await m_Driver.RunAsync(request),
         };
+    }
+
+    // The main thread stops between frames until released, so that the program draws nothing while the bench
+    // times its baseline on the same processors. Its answer comes only after the release, so the bench sends the
+    // release without waiting for it.
+    private JsonNode Hold()
+    {
+        while (m_Released.CurrentCount > 0)
+            m_Released.Wait();
+        HostChannel.Say("holding", null);
+        return m_Released.Wait(s_LongestHold);
     }
 
     // What the program holds once everything that can be collected is: the managed heap, the GL objects alive
@@ -76,6 +97,9 @@ internal sealed class HostCommands(DesktopApp app)
             ["roomPlayers"] = RoomClient.Main?.Players.Count ?? 0,
         };
     }
+
+    private static List<Renderer> RemoteRenderers() =>
+        [.. Players().Where(p => !p.IsHost).SelectMany(p => p.Node.GetComponentsInChildren<Renderer>())];
 
     // The own player's token as the room carries it, so that a crowd can make players of the same shape.
     private static JsonObject Token()

@@ -75,12 +75,21 @@ internal sealed class ProgramUnderTest : IDisposable
         request["op"] = op;
         var answer = new TaskCompletionSource<JsonNode?>(TaskCreationOptions.RunContinuationsAsynchronously);
         m_Pending[id] = answer;
-        lock (m_Process)
-        {
-            m_Process.StandardInput.WriteLine(request.ToJsonString());
-            m_Process.StandardInput.Flush();
-        }
+        Send(request);
         return answer.Task;
+    }
+
+    /// <summary>
+    /// Stops the program between two frames until the answer is disposed, so that it draws nothing meanwhile.
+    /// </summary>
+    public IDisposable Hold(Func<Task, bool> wait)
+    {
+        m_Notices.TryRemove("holding", out _);
+        var holding = Notice("holding");
+        var answer = Ask("hold");
+        if (!wait(holding))
+            throw new TimeoutException("The program did not stop for the hold.");
+        return new Held(this, answer, wait);
     }
 
     /// <summary>Resident memory of the whole process as the system counts it, in bytes.</summary>
@@ -112,6 +121,15 @@ internal sealed class ProgramUnderTest : IDisposable
         m_Process.Dispose();
         lock (m_Log)
             m_Log.Dispose();
+    }
+
+    private void Send(JsonObject request)
+    {
+        lock (m_Process)
+        {
+            m_Process.StandardInput.WriteLine(request.ToJsonString());
+            m_Process.StandardInput.Flush();
+        }
     }
 
     private TaskCompletionSource<(JsonNode?, TimeSpan)> NoticeSource(string kind) =>
@@ -162,6 +180,16 @@ internal sealed class ProgramUnderTest : IDisposable
             {
                 // A last line after the end.
             }
+        }
+    }
+
+    private sealed class Held(ProgramUnderTest program, Task<JsonNode?> answer, Func<Task, bool> wait) : IDisposable
+    {
+        public void Dispose()
+        {
+            program.Send(new JsonObject { ["op"] = "release" });
+            if (!wait(answer) || answer.Result?.GetValue<bool>() != true)
+                throw new InvalidOperationException("The program was not released from its hold in time.");
         }
     }
 }

@@ -63,32 +63,52 @@ public sealed class SkinnedDrawBenchmark : IBenchmark
     }
 
     /// <summary>
-    /// The bare GL loop alone, for figures that compare other frames with it: its median frame in ms at 1280x720
-    /// over <paramref name="frames"/> frames after a warm-up.
+    /// The bare GL loop alone in a window of its own, for figures that compare other frames with it: its nodes
+    /// live in the running engine loop, which need not draw them.
     /// </summary>
-    internal static double BareMedian(int frames)
+    internal sealed class BareRun : IDisposable
     {
-        using var loop = EngineLoop.Create(manualClock: true);
-        using var window = NativeWindow.Create("bench", 1280, 720);
-        window.VSync = false;
-        var gl = window.Device.Gl;
-        var (meshes, bones, camera) = BuildScene();
-        // The scene's nodes settle their matrices once through the engine before the bare draws read them.
-        loop.Step(0.016f);
-        using var bare = new BareLoop(gl, meshes, bones, camera);
-        var times = new List<double>();
-        for (var i = 0; i < WarmUp + frames; i++)
+        private readonly NativeWindow m_Window;
+        private readonly List<Node[]> m_Bones;
+        private readonly List<Mesh> m_Meshes;
+        private readonly Camera m_Camera;
+        private readonly BareLoop m_Loop;
+        private int m_Frame;
+
+        public BareRun()
         {
-            var frame = i;
-            var elapsed = Time(() =>
-            {
-                Animate(bones, frame);
-                bare.Draw();
-            }, gl, window);
-            if (i >= WarmUp)
-                times.Add(elapsed);
+            m_Window = NativeWindow.Create("bench", 1280, 720);
+            m_Window.VSync = false;
+            (m_Meshes, m_Bones, m_Camera) = BuildScene();
+            m_Loop = new BareLoop(m_Window.Device.Gl, m_Meshes, m_Bones, m_Camera);
+            Frames(WarmUp);
         }
-        return Median(times);
+
+        /// <summary>Times that many frames at 1280x720, each to the end of the GPU's work.</summary>
+        public List<double> Frames(int count)
+        {
+            var times = new List<double>(count);
+            for (var i = 0; i < count; i++)
+            {
+                var frame = m_Frame++;
+                times.Add(Time(() =>
+                {
+                    Animate(m_Bones, frame);
+                    m_Loop.Draw();
+                }, m_Window.Device.Gl, m_Window));
+            }
+            return times;
+        }
+
+        public void Dispose()
+        {
+            m_Loop.Dispose();
+            var sun = SceneManager.Loaded.SelectMany(scene => scene.Roots)
+                .Where(root => root.Name == "Sun" && root.GetComponent<Light>() != null);
+            foreach (var root in m_Bones.Select(chain => chain[0].Parent!).Append(m_Camera.Node).Concat(sun).ToList())
+                EngineObject.Destroy(root);
+            m_Window.Dispose();
+        }
     }
 
     private static double Time(Action frame, GL gl, NativeWindow window)
@@ -102,12 +122,6 @@ public sealed class SkinnedDrawBenchmark : IBenchmark
         return elapsed;
     }
 
-    private static double Median(List<double> times)
-    {
-        times.Sort();
-        return times[times.Count / 2];
-    }
-
     private static void Animate(List<Node[]> bones, int frame)
     {
         var angle = (float)(frame % 120) / 120f * 60f - 30f;
@@ -116,6 +130,12 @@ public sealed class SkinnedDrawBenchmark : IBenchmark
             for (var b = 1; b < chain.Length; b++)
                 chain[b].LocalEulerAngles = new Vector3(0f, 0f, angle / Bones);
         }
+    }
+
+    internal static double Median(IEnumerable<double> values)
+    {
+        var sorted = values.Order().ToList();
+        return sorted[sorted.Count / 2];
     }
 
     private static (List<Mesh> Meshes, List<Node[]> Bones, Camera Camera) BuildScene()
