@@ -33,6 +33,7 @@ public sealed class CrowdBenchmark : IBenchmark
             // What bounds the frame: the same frames without the sun's shadows, and without the crowd's bodies.
             var noShadows = Profile(session, new JsonObject { ["shadows"] = false });
             var noCrowd = Profile(session, new JsonObject { ["hideCrowd"] = true });
+            Profile(session, new JsonObject { ["hideCrowd"] = true, ["shadows"] = false });
             var census = session.Ask("census")!;
             rss50 = session.Program.ResidentBytes() / 1048576.0;
             heap50 = (long)census["heapBytes"]! / 1048576.0;
@@ -72,7 +73,8 @@ public sealed class CrowdBenchmark : IBenchmark
         }
         var sample = FrameSample.From(answers);
         Console.Error.WriteLine($"crowd: profile {how.ToJsonString()}: frame {sample.FrameMs:0.00} ms, "
-                                + $"update {sample.UpdateMs:0.00} ms, {sample.DrawCalls} draws");
+                                + $"update {sample.UpdateMs:0.00} ms, {sample.DrawCalls} draws, overlays "
+                                + $"{answers.Select(a => (double)a["overlayMs"]!).Order().ElementAt(answers.Count / 2):0.00} ms");
         return sample;
     }
 
@@ -99,7 +101,8 @@ public sealed class CrowdBenchmark : IBenchmark
         }
         session.Ask("screenshot", new JsonObject { ["path"] = Path.Combine(Repository.Artifacts, picture + ".png") });
         var sample = FrameSample.From(answers);
-        var parts = string.Join(", ", new[] { "layoutMs", "drawMs", "finishMs" }.Select(part =>
+        var parts = string.Join(", ", new[] { "layoutMs", "drawMs", "overlayMs", "finishMs", "updateBytesPerFrame", "layoutBytesPerFrame",
+            "drawBytesPerFrame" }.Select(part =>
             $"{part} {answers.Select(a => (double)a[part]!).Order().ElementAt(answers.Count / 2):0.00}"));
         Console.Error.WriteLine($"crowd: {count} people, median of the rounds' medians: {parts}");
         Console.Error.WriteLine($"crowd: {count} people, frame {sample.FrameMs:0.00} ms (p90 {sample.FrameP90Ms:0.00}), "

@@ -44,6 +44,13 @@ public sealed class ReentryBenchmark : IBenchmark
             session.Ask("screenshot", new JsonObject { ["path"] = Path.Combine(Repository.Artifacts, "reentry-home.png") });
         }
         Console.Error.WriteLine($"reentry: after 2 visits {after2.ToJsonString()}; after {Visits} {after20.ToJsonString()}");
+        var before = after2["roots"]!.AsObject();
+        foreach (var (name, count) in after20["roots"]!.AsObject())
+        {
+            var was = (int?)before[name] ?? 0;
+            if ((int)count! != was)
+                Console.Error.WriteLine($"reentry: nodes under '{name}': {was} after 2 visits, {count} after {Visits}");
+        }
         var heap = (double)(long)after20["heapBytes"]! / (long)after2["heapBytes"]!;
         var gl = (double)(int)after20["glObjects"]! / (int)after2["glObjects"]!;
         yield return ("reentry_growth", Math.Max(heap, gl));
@@ -57,6 +64,25 @@ public sealed class ReentryBenchmark : IBenchmark
         yield return ("reentry_nodes_20", (int)after20["nodes"]!);
     }
 
+    // Home offers the tour, then a space to go to, as long as they go unanswered: a person answers before going
+    // anywhere, so the bench does too.
+    private static void Answer(PlazaSession session, string button, TimeSpan wait)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (clock.Elapsed < wait)
+        {
+            try
+            {
+                session.Ask("click", new JsonObject { ["text"] = button, ["name"] = "Caption" });
+                return;
+            }
+            catch (InvalidOperationException)
+            {
+                session.Crowd.StepFor(TimeSpan.FromMilliseconds(250));
+            }
+        }
+    }
+
     // As the exit menu does; done once Home has taken the room's place.
     private static void Leave(PlazaSession session)
     {
@@ -67,7 +93,11 @@ public sealed class ReentryBenchmark : IBenchmark
             var room = session.Ask("room")!;
             if ((bool?)room["roomContext"] == false && (bool?)room["switching"] == false &&
                 ((JsonArray)room["places"]!).Count == 0)
+            {
+                Answer(session, "Maybe later", TimeSpan.FromSeconds(4));
+                Answer(session, "Not now", TimeSpan.FromSeconds(2));
                 return;
+            }
             if (clock.Elapsed > TimeSpan.FromSeconds(60))
                 throw new TimeoutException("The program did not get Home: " + room.ToJsonString());
             session.Crowd.StepFor(TimeSpan.FromMilliseconds(200));

@@ -102,7 +102,7 @@ public sealed class WarmStartBenchmark : IBenchmark
 
     private static T Wait<T>(Task<T> task, string what)
     {
-        if (!task.Wait(s_Limit))
+        if (!((IAsyncResult)task).AsyncWaitHandle.WaitOne(s_Limit))
             throw new TimeoutException($"Timed out waiting for {what}.");
         return task.GetAwaiter().GetResult();
     }

@@ -48,7 +48,11 @@ internal static class FrameTimes
         var layouts = new List<double>();
         var draws = new List<double>();
         var finishes = new List<double>();
-        long start = 0, rendering = 0, drawing = 0, drawn = 0;
+        var overlays = new List<double>();
+        long start = 0, rendering = 0, drawing = 0, overlaid = 0, drawn = 0;
+        // Bytes this thread allocated in each part of the frames: updates, layout, the draw.
+        long startBytes = 0, renderingBytes = 0, drawingBytes = 0;
+        long updateBytes = 0, layoutBytes = 0, drawBytes = 0;
         int drawCalls = 0, triangles = 0;
         var measuring = false;
         var allocatedBefore = GC.GetTotalAllocatedBytes();
@@ -57,11 +61,30 @@ internal static class FrameTimes
         {
             measuring = true;
             start = Stopwatch.GetTimestamp();
+            startBytes = GC.GetAllocatedBytesForCurrentThread();
         }, order: int.MinValue);
-        using var render = loop.Hook(FramePhase.Render, () => rendering = Stopwatch.GetTimestamp(),
+        using var render = loop.Hook(FramePhase.Render, () =>
+        {
+            rendering = Stopwatch.GetTimestamp();
+            renderingBytes = GC.GetAllocatedBytesForCurrentThread();
+        }, order: int.MinValue);
+        using var beforeDraw = loop.Hook(FramePhase.Render, () =>
+        {
+            drawing = Stopwatch.GetTimestamp();
+            drawingBytes = GC.GetAllocatedBytesForCurrentThread();
+        }, order: 999);
+        using var afterDraw = loop.Hook(FramePhase.Render, () =>
+        {
+            drawn = Stopwatch.GetTimestamp();
+            if (!measuring)
+                return;
+            updateBytes += renderingBytes - startBytes;
+            layoutBytes += drawingBytes - renderingBytes;
+            drawBytes += GC.GetAllocatedBytesForCurrentThread() - drawingBytes;
+        }, order: 1001);
+        // The overlays (the UI, badges included) follow the cameras in the same draw.
+        using var firstOverlay = app.Window.Device.AddOverlay(_ => overlaid = Stopwatch.GetTimestamp(),
             order: int.MinValue);
-        using var beforeDraw = loop.Hook(FramePhase.Render, () => drawing = Stopwatch.GetTimestamp(), order: 999);
-        using var afterDraw = loop.Hook(FramePhase.Render, () => drawn = Stopwatch.GetTimestamp(), order: 1001);
         using var end = loop.Hook(FramePhase.EndOfFrame, () =>
         {
             if (!measuring)
@@ -74,6 +97,7 @@ internal static class FrameTimes
             updates.Add(Milliseconds(rendering - start));
             layouts.Add(Milliseconds(drawing - rendering));
             draws.Add(Milliseconds(drawn - drawing));
+            overlays.Add(Milliseconds(drawn - overlaid));
             finishes.Add(Milliseconds(now - drawn));
         }, order: int.MaxValue);
         while (frames.Count < count)
@@ -84,10 +108,14 @@ internal static class FrameTimes
             ["updateMs"] = updates,
             ["layoutMs"] = Median(layouts),
             ["drawMs"] = Median(draws),
+            ["overlayMs"] = Median(overlays),
             ["finishMs"] = Median(finishes),
             ["drawCalls"] = drawCalls,
             ["triangles"] = triangles,
             ["allocatedBytes"] = GC.GetTotalAllocatedBytes() - allocatedBefore,
+            ["updateBytesPerFrame"] = updateBytes / count,
+            ["layoutBytesPerFrame"] = layoutBytes / count,
+            ["drawBytesPerFrame"] = drawBytes / count,
             ["gen0"] = GC.CollectionCount(0) - collections,
             ["width"] = Screen.Width,
             ["height"] = Screen.Height,

@@ -22,6 +22,20 @@ internal sealed class HostChannel
     private DesktopApp? m_App;
     private HostCommands? m_Commands;
 
+    /// <summary>Made before the program starts: every log line is also said with the time since the start.</summary>
+    public HostChannel()
+    {
+        using var self = System.Diagnostics.Process.GetCurrentProcess();
+        var started = self.StartTime.ToUniversalTime();
+        Log.Written += (level, category, message, _) =>
+            Say("log", new JsonObject
+            {
+                ["ms"] = Math.Round((DateTime.UtcNow - started).TotalMilliseconds),
+                ["level"] = level.ToString(),
+                ["line"] = $"[{category}] {message}",
+            });
+    }
+
     public static void Say(string kind, JsonNode? body)
     {
         var line = new JsonObject { ["kind"] = kind, ["body"] = body }.ToJsonString();

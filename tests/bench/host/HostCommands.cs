@@ -80,10 +80,26 @@ internal sealed class HostCommands(DesktopApp app)
             ["nodes"] = SceneManager.Loaded.Append(SceneManager.Persistent).Distinct()
                 .Sum(scene => scene.Roots.Sum(CountNodes)),
             ["players"] = Players().Count(),
+            ["roots"] = Roots(),
         };
     }
 
     private static int CountNodes(Node node) => 1 + node.Children.Sum(CountNodes);
+
+    // The nodes under each name of a root, so that what piles up can be told by name.
+    private static JsonObject Roots()
+    {
+        var roots = new JsonObject();
+        foreach (var group in SceneManager.Loaded.Append(SceneManager.Persistent).Distinct()
+                     .SelectMany(scene => scene.Roots).GroupBy(root => root.Name).OrderBy(g => g.Key))
+        {
+            roots[group.Key] = group.Sum(CountNodes);
+            // One level further down too, where windows and pools keep what they made.
+            foreach (var child in group.SelectMany(root => root.Children).GroupBy(child => child.Name))
+                roots[group.Key + "/" + child.Key] = child.Sum(CountNodes);
+        }
+        return roots;
+    }
 
     // The other people's players this program holds, and how many of them stand built.
     private static JsonObject Remotes()

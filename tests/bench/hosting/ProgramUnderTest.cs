@@ -152,6 +152,11 @@ internal sealed class ProgramUnderTest : IDisposable
         var message = JsonNode.Parse(line[HostPrefix.Length..])!.AsObject();
         var kind = (string)message["kind"]!;
         var body = message["body"];
+        if (kind == "log")
+        {
+            Write($"{body!["ms"]} ms [{body["level"]}] {body["line"]}");
+            return;
+        }
         if (kind != "answer")
         {
             NoticeSource(kind).TrySetResult((body?.DeepClone(), at));
