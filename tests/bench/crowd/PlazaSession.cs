@@ -42,7 +42,6 @@ internal sealed class PlazaSession : IDisposable
             Ask("add-player");
             var walk = Ask("record-walk", new JsonObject { ["blocks"] = 12 })!.AsArray();
             Template = new CrowdTemplate(Ask("token")!, walk);
-            Look();
             Crowd = new Crowd(m_Server.Address, Template, m_Loop);
         }
         catch
@@ -67,12 +66,6 @@ internal sealed class PlazaSession : IDisposable
         if ((bool?)state["online"] != true)
             throw new InvalidOperationException("The program is not in the online room: " + state.ToJsonString());
     }
-
-    /// <summary>
-    /// A camera behind the own player looking ahead across the square, where the crowd walks: the room has no
-    /// camera rig of its own yet.
-    /// </summary>
-    public void Look() => Ask("look");
 
     /// <summary>Waits until the program holds every crowd member's player built.</summary>
     public void AwaitCrowdBuilt(double seconds = 600)
