@@ -38,13 +38,13 @@ public sealed class SkinnedDrawBenchmark : IBenchmark
         {
             var engineFrame = Time(() =>
             {
-                Animate(bones);
+                Animate(bones, Tivra.Engine.Time.FrameCount);
                 loop.Step(0.016f);
             }, gl, window);
             triangles = window.Device.Statistics.Triangles;
             var bareFrame = Time(() =>
             {
-                Animate(bones);
+                Animate(bones, Tivra.Engine.Time.FrameCount);
                 bare.Draw();
                 GraphicsDevice.Current!.InvalidateState();
             }, gl, window);
@@ -62,6 +62,55 @@ public sealed class SkinnedDrawBenchmark : IBenchmark
         yield return ("engine_triangles", triangles);
     }
 
+    /// <summary>
+    /// The bare GL loop alone in a window of its own, for figures that compare other frames with it: its nodes
+    /// live in the running engine loop, which need not draw them.
+    /// </summary>
+    internal sealed class BareRun : IDisposable
+    {
+        private readonly NativeWindow m_Window;
+        private readonly List<Node[]> m_Bones;
+        private readonly List<Mesh> m_Meshes;
+        private readonly Camera m_Camera;
+        private readonly BareLoop m_Loop;
+        private int m_Frame;
+
+        public BareRun()
+        {
+            m_Window = NativeWindow.Create("bench", 1280, 720);
+            m_Window.VSync = false;
+            (m_Meshes, m_Bones, m_Camera) = BuildScene();
+            m_Loop = new BareLoop(m_Window.Device.Gl, m_Meshes, m_Bones, m_Camera);
+            Frames(WarmUp);
+        }
+
+        /// <summary>Times that many frames at 1280x720, each to the end of the GPU's work.</summary>
+        public List<double> Frames(int count)
+        {
+            var times = new List<double>(count);
+            for (var i = 0; i < count; i++)
+            {
+                var frame = m_Frame++;
+                times.Add(Time(() =>
+                {
+                    Animate(m_Bones, frame);
+                    m_Loop.Draw();
+                }, m_Window.Device.Gl, m_Window));
+            }
+            return times;
+        }
+
+        public void Dispose()
+        {
+            m_Loop.Dispose();
+            var sun = SceneManager.Loaded.SelectMany(scene => scene.Roots)
+                .Where(root => root.Name == "Sun" && root.GetComponent<Light>() != null);
+            foreach (var root in m_Bones.Select(chain => chain[0].Parent!).Append(m_Camera.Node).Concat(sun).ToList())
+                EngineObject.Destroy(root);
+            m_Window.Dispose();
+        }
+    }
+
     private static double Time(Action frame, GL gl, NativeWindow window)
     {
         var start = Stopwatch.GetTimestamp();
@@ -73,20 +122,20 @@ public sealed class SkinnedDrawBenchmark : IBenchmark
         return elapsed;
     }
 
-    private static double Median(List<double> times)
+    private static void Animate(List<Node[]> bones, int frame)
     {
-        times.Sort();
-        return times[times.Count / 2];
-    }
-
-    private static void Animate(List<Node[]> bones)
-    {
-        var angle = (float)(Tivra.Engine.Time.FrameCount % 120) / 120f * 60f - 30f;
+        var angle = (float)(frame % 120) / 120f * 60f - 30f;
         foreach (var chain in bones)
         {
             for (var b = 1; b < chain.Length; b++)
                 chain[b].LocalEulerAngles = new Vector3(0f, 0f, angle / Bones);
         }
+    }
+
+    internal static double Median(IEnumerable<double> values)
+    {
+        var sorted = values.Order().ToList();
+        return sorted[sorted.Count / 2];
     }
 
     private static (List<Mesh> Meshes, List<Node[]> Bones, Camera Camera) BuildScene()

@@ -34,7 +34,7 @@ internal sealed class RoomRelay : IDisposable
             DataDirectory = m_Folder,
             LoggerProvider = NullLoggerProvider.Instance,
         })).GetAwaiter().GetResult();
-        var tokens = Task.Run(() => GuestTokens(m_Server.BaseAddress, clients)).GetAwaiter().GetResult();
+        var tokens = Task.Run(() => GuestTokens(m_Server.BaseAddress, clients, "relay")).GetAwaiter().GetResult();
         m_Loop = EngineLoop.Create(manualClock: true);
         // This thread is the main thread: the clients' awaits resume in the loop's steps.
         SynchronizationContext.SetSynchronizationContext(m_Loop.Context);
@@ -106,13 +106,13 @@ internal sealed class RoomRelay : IDisposable
     }
 
     /// <summary>Signs guests up and in over the server's account routes; answers their access tokens.</summary>
-    private static async Task<string[]> GuestTokens(Uri server, int count)
+    internal static async Task<string[]> GuestTokens(Uri server, int count, string nickname)
     {
         using var http = new HttpClient { BaseAddress = server };
         var tokens = new string[count];
         await Parallel.ForAsync(0, count, new ParallelOptions { MaxDegreeOfParallelism = 4 }, async (i, _) =>
         {
-            using var guest = await http.PostAsJsonAsync("account/authing/guest", new { nickname = "relay" + i });
+            using var guest = await http.PostAsJsonAsync("account/authing/guest", new { nickname = nickname + i });
             var account = JsonNode.Parse(await guest.Content.ReadAsStringAsync())!["message"]!;
             using var token = await http.PostAsync("account/oauth/token", new FormUrlEncodedContent(
                 new Dictionary<string, string>

@@ -93,6 +93,42 @@ public sealed class WindowUiTests : IDisposable
         m_Loop.Step(0.016f);
     }
 
+    [DisplayFact]
+    public void A_world_canvas_that_is_gone_gives_up_its_texture_when_the_next_one_is_made()
+    {
+        m_Window = NativeWindow.Create("ui", 320, 180);
+        m_Window.Attach(m_Loop);
+        using var presenter = new UiPresenter();
+        using var attached = presenter.Attach(m_Window.Device);
+        var textures = presenter.WorldTextures!;
+        var first = Badge("First");
+        var firstTexture = textures.TextureOf(first)!;
+        var display = textures.DisplayOf(first)!;
+        var displayMaterial = display.SharedMaterial!;
+        EngineObject.Destroy(first.Node);
+        m_Loop.Step(0.016f);
+        Assert.True(firstTexture.IsAlive(), "freed before another canvas was made");
+
+        var second = Badge("Second");
+        Assert.NotNull(textures.TextureOf(second));
+        m_Loop.Step(0.016f);
+        Assert.False(firstTexture.IsAlive(), "the gone canvas's texture is still held");
+        Assert.False(displayMaterial.IsAlive(), "the gone canvas's display material is still held");
+        Assert.Null(textures.DisplayOf(first));
+        EngineObject.Destroy(second.Node);
+        m_Loop.Step(0.016f);
+    }
+
+    private static Canvas Badge(string name)
+    {
+        var node = new Node(name);
+        var canvas = node.AddComponent<Canvas>();
+        canvas.RenderMode = CanvasRenderMode.WorldSpace;
+        canvas.Rect.Place(Vector2.Zero, Vector2.Zero, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(100, 50));
+        node.LocalScale = new Vector3(0.01f);
+        return canvas;
+    }
+
     private static string Artifacts()
     {
         var dir = new DirectoryInfo(AppContext.BaseDirectory);

@@ -15,7 +15,8 @@ public sealed class WorldCanvasTextures : IDisposable
     public const string DisplayName = "World Canvas Display";
 
     private readonly Dictionary<Canvas, (RenderTexture Texture, SKSurface Surface)> m_Targets = [];
-    private readonly Dictionary<Canvas, MeshRenderer> m_Displays = [];
+    // The quad's renderer, filter and material: the last two outlive a canvas that is destroyed with its quad.
+    private readonly Dictionary<Canvas, (MeshRenderer Renderer, MeshFilter Filter, Material Material)> m_Displays = [];
     private readonly float m_PixelsPerUnit;
 
     public WorldCanvasTextures(float pixelsPerUnit) => m_PixelsPerUnit = pixelsPerUnit;
@@ -27,7 +28,8 @@ public sealed class WorldCanvasTextures : IDisposable
     public SKSurface? SurfaceOf(Canvas canvas) => Target(canvas)?.Surface;
 
     /// <summary>The renderer that shows the canvas in the scene, once its texture is made.</summary>
-    public MeshRenderer? DisplayOf(Canvas canvas) => m_Displays.GetValueOrDefault(canvas);
+    public MeshRenderer? DisplayOf(Canvas canvas) =>
+        m_Displays.TryGetValue(canvas, out var display) ? display.Renderer : null;
 
     public void Dispose()
     {
@@ -59,6 +61,9 @@ public sealed class WorldCanvasTextures : IDisposable
             old.Surface.Dispose();
             EngineObject.Destroy(old.Texture);
         }
+        // Canvases come and go with what shows them (a badge over each player in a room): the GL objects and the
+        // surface of those gone are freed before another is made, or every visit of a room would leave its own.
+        ForgetDeadTargets();
         var texture = new RenderTexture(width, height, depth: false) { Name = $"{canvas.Node.Name} UI" };
         target = (texture, texture.CreateSkiaSurface());
         m_Targets[canvas] = target;
@@ -73,14 +78,16 @@ public sealed class WorldCanvasTextures : IDisposable
     {
         if (m_Displays.Count > 64)
             ForgetDeadDisplays();
-        if (!m_Displays.TryGetValue(canvas, out var display) || !display.IsAlive())
+        if (!m_Displays.TryGetValue(canvas, out var display) || !display.Renderer.IsAlive())
         {
+            if (m_Displays.Remove(canvas, out var gone))
+                DestroyDisplay(gone);
             var node = new Node(DisplayName, canvas.Node) { Layer = canvas.Node.Layer };
-            node.AddComponent<MeshFilter>();
-            display = node.AddComponent<MeshRenderer>();
-            display.ShadowCasting = ShadowCasting.Off;
-            display.ReceiveShadows = false;
-            display.SharedMaterial = new Material(Shader.Unlit)
+            var filter = node.AddComponent<MeshFilter>();
+            var renderer = node.AddComponent<MeshRenderer>();
+            renderer.ShadowCasting = ShadowCasting.Off;
+            renderer.ReceiveShadows = false;
+            renderer.SharedMaterial = new Material(Shader.Unlit)
             {
                 Name = $"{canvas.Node.Name} UI",
                 Color = Color.White,
@@ -88,15 +95,15 @@ public sealed class WorldCanvasTextures : IDisposable
                 Cull = CullMode.Off,
                 DepthWrite = false,
             };
+            display = (renderer, filter, renderer.SharedMaterial);
             m_Displays[canvas] = display;
         }
         var rect = canvas.Rect.Rect;
-        var filter = display.Node.GetComponent<MeshFilter>()!;
-        var old = filter.SharedMesh;
-        filter.SharedMesh = Quad(rect);
+        var old = display.Filter.SharedMesh;
+        display.Filter.SharedMesh = Quad(rect);
         if (old is not null)
             EngineObject.Destroy(old);
-        display.SharedMaterial!.MainTexture = texture;
+        display.Material.MainTexture = texture;
     }
 
     private static Mesh Quad(Rect rect)
@@ -115,25 +122,33 @@ public sealed class WorldCanvasTextures : IDisposable
         return mesh;
     }
 
+    private void ForgetDeadTargets()
+    {
+        foreach (var canvas in m_Targets.Keys.Where(canvas => !canvas.IsAlive()).ToList())
+        {
+            var (texture, surface) = m_Targets[canvas];
+            surface.Dispose();
+            EngineObject.Destroy(texture);
+            m_Targets.Remove(canvas);
+        }
+        ForgetDeadDisplays();
+    }
+
     private void ForgetDeadDisplays()
     {
         foreach (var canvas in m_Displays.Keys.ToArray())
         {
-            if (!canvas.IsAlive())
-            {
-                DestroyDisplay(m_Displays[canvas]);
-                m_Displays.Remove(canvas);
-            }
+            if (!canvas.IsAlive() && m_Displays.Remove(canvas, out var display))
+                DestroyDisplay(display);
         }
     }
 
-    private static void DestroyDisplay(MeshRenderer display)
+    private static void DestroyDisplay((MeshRenderer Renderer, MeshFilter Filter, Material Material) display)
     {
-        if (!display.IsAlive())
-            return;
-        if (display.Node.GetComponent<MeshFilter>()?.SharedMesh is { } mesh)
+        if (display.Filter.SharedMesh is { } mesh)
             EngineObject.Destroy(mesh);
-        EngineObject.Destroy(display.SharedMaterial);
-        EngineObject.Destroy(display.Node);
+        EngineObject.Destroy(display.Material);
+        if (display.Renderer.IsAlive())
+            EngineObject.Destroy(display.Renderer.Node);
     }
 }

@@ -62,16 +62,19 @@ public sealed class CharacterBoneManager : Component
 
     protected override void LateUpdate()
     {
-        if (!EnableDataSet || !ReadPose() || Hips() is not { } hips)
+        if (!EnableDataSet || !EnsureHandler() || Hips() is not { } hips)
             return;
         // A received array of the wrong length, or with a number that is not finite, poses nothing.
         if (m_MusclesSync is not { Length: HumanMuscles.Count } muscles || !AllFinite(muscles))
             return;
+        // Only the muscles are written: the pelvis keeps its own placement, so the current pose is never read
+        // (reading it costs as much as writing one, for every remote avatar every frame).
         var pelvisPosition = hips.LocalPosition;
         var pelvisRotation = hips.LocalRotation;
-        m_PoseHandler!.GetHumanPose(ref m_HumanPose);
         muscles.CopyTo(m_HumanPose.Muscles, 0);
-        m_PoseHandler.SetHumanPose(ref m_HumanPose);
+        // A body position that is not finite leaves the hips alone.
+        m_HumanPose.BodyPosition = Vector3.NaN;
+        m_PoseHandler!.SetHumanPose(ref m_HumanPose);
         hips.LocalPosition = pelvisPosition;
         hips.LocalRotation = pelvisRotation;
     }
@@ -87,12 +90,19 @@ public sealed class CharacterBoneManager : Component
 
     private bool ReadPose()
     {
+        if (!EnsureHandler())
+            return false;
+        m_PoseHandler!.GetHumanPose(ref m_HumanPose);
+        return true;
+    }
+
+    private bool EnsureHandler()
+    {
         if (!IsHuman())
             return false;
         // A reloaded avatar may bring another rig.
         if (m_PoseHandler is null || !ReferenceEquals(m_PoseHandler.Map, m_Anim!.Humanoid))
             m_PoseHandler = new HumanPoseHandler(m_Anim!.Humanoid!, Node);
-        m_PoseHandler.GetHumanPose(ref m_HumanPose);
         if (m_HumanPose.Muscles is not { Length: HumanMuscles.Count })
             m_HumanPose.Muscles = new float[HumanMuscles.Count];
         return true;

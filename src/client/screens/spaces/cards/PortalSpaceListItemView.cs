@@ -16,9 +16,9 @@ public sealed partial class PortalSpaceListItemView : SpaceCardThumbnailView<Por
     private Button m_GoToSpaceButton = null!;
     private Label m_SpaceName = null!;
     private Node m_SelectionOutline = null!;
-#pragma warning disable CS0649 // Set by hand while developing.
+#pragma warning disable CS0649, CS0169 // Set by hand while developing; read only in debug builds.
     private int m_DebugFavoriteCount;
-#pragma warning restore CS0649
+#pragma warning restore CS0649, CS0169
 
     public bool Selection
     {

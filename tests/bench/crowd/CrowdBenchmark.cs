@@ -1,0 +1,114 @@
+using System.Text.Json.Nodes;
+using Tivra.Bench.Hosting;
+using Tivra.Bench.Rendering;
+
+namespace Tivra.Bench.Crowd;
+
+/// <summary>
+/// The real program in the plaza at 1280x720 with a crowd of real room clients walking round it: its median frame
+/// with 50 of them over the bare GL loop of 50 skinned meshes, its update time with 100 over that with 25, and its
+/// resident memory with 50. Both draw on the same processors, so they take turns in short rounds: the program
+/// times a few frames, then holds still while the bare loop times as many in a window of this process.
+/// </summary>
+public sealed class CrowdBenchmark : IBenchmark
+{
+    private const int Rounds = 6;
+    private const int FramesPerRound = 20;
+    private const int CatchUpFrames = 5;
+    private static readonly TimeSpan s_Settle = TimeSpan.FromSeconds(5);
+
+    public bool NeedsDisplay => true;
+
+    public IEnumerable<(string Name, double Value)> Run()
+    {
+        FrameSample with25, with50, with100;
+        double rss50, heap50, bare;
+        (FrameSample NoShadows, FrameSample NoCrowd) profile;
+        using (var session = new PlazaSession("crowd"))
+        {
+            using var baseline = new SkinnedDrawBenchmark.BareRun();
+            var bareTimes = new List<double>();
+            with25 = Grow(session, 25, null, "crowd-25");
+            with50 = Grow(session, 50, (baseline, bareTimes), "crowd-50");
+            // What bounds the frame: the same frames without the sun's shadows, and without the crowd's bodies.
+            var noShadows = Profile(session, new JsonObject { ["shadows"] = false });
+            var noCrowd = Profile(session, new JsonObject { ["hideCrowd"] = true });
+            Profile(session, new JsonObject { ["hideCrowd"] = true, ["shadows"] = false });
+            var census = session.Ask("census")!;
+            rss50 = session.Program.ResidentBytes() / 1048576.0;
+            heap50 = (long)census["heapBytes"]! / 1048576.0;
+            with100 = Grow(session, 100, null, "crowd-100");
+            bare = SkinnedDrawBenchmark.Median(bareTimes);
+            profile = (noShadows, noCrowd);
+        }
+
+        yield return ("crowd_frame_ratio", with50.FrameMs / bare);
+        yield return ("crowd_frame_ms", with50.FrameMs);
+        yield return ("crowd_frame_p90_ms", with50.FrameP90Ms);
+        yield return ("crowd_bare_gl_frame_ms", bare);
+        yield return ("crowd_growth", with100.UpdateMs / with25.UpdateMs);
+        yield return ("crowd_update_25_ms", with25.UpdateMs);
+        yield return ("crowd_update_50_ms", with50.UpdateMs);
+        yield return ("crowd_update_100_ms", with100.UpdateMs);
+        yield return ("crowd_frame_25_ms", with25.FrameMs);
+        yield return ("crowd_frame_100_ms", with100.FrameMs);
+        yield return ("crowd_frame_50_without_shadows_ms", profile.NoShadows.FrameMs);
+        yield return ("crowd_frame_50_without_crowd_bodies_ms", profile.NoCrowd.FrameMs);
+        yield return ("crowd_rss_mb", rss50);
+        yield return ("crowd_heap_50_mb", heap50);
+        yield return ("crowd_draw_calls_50", with50.DrawCalls);
+        yield return ("crowd_triangles_50", with50.Triangles);
+        yield return ("crowd_alloc_kb_per_frame_50", with50.AllocatedPerFrame / 1024.0);
+        yield return ("crowd_gen0_50", with50.Collections);
+    }
+
+    private static FrameSample Profile(PlazaSession session, JsonObject how)
+    {
+        var answers = new List<JsonNode>();
+        for (var round = 0; round < Rounds / 2; round++)
+        {
+            var ask = how.DeepClone().AsObject();
+            ask["count"] = FramesPerRound;
+            answers.Add(session.Ask("frames", ask)!);
+        }
+        var sample = FrameSample.From(answers);
+        Console.Error.WriteLine($"crowd: profile {how.ToJsonString()}: frame {sample.FrameMs:0.00} ms, "
+                                + $"update {sample.UpdateMs:0.00} ms, {sample.DrawCalls} draws, overlays "
+                                + $"{answers.Select(a => (double)a["overlayMs"]!).Order().ElementAt(answers.Count / 2):0.00} ms");
+        return sample;
+    }
+
+    // The crowd grows, the program builds everyone, then frames are timed in rounds, each followed by as many
+    // frames of the baseline when one is given.
+    private static FrameSample Grow(PlazaSession session, int count,
+        (SkinnedDrawBenchmark.BareRun Run, List<double> Times)? baseline, string picture)
+    {
+        session.Crowd.GrowTo(count);
+        session.AwaitCrowdBuilt();
+        session.Crowd.StepFor(s_Settle);
+        var answers = new List<JsonNode>();
+        // Update times need fewer frames than the frame figure, which is compared round by round.
+        var rounds = baseline is null ? Rounds / 2 : Rounds;
+        for (var round = 0; round < rounds; round++)
+        {
+            answers.Add(session.Ask("frames", new JsonObject { ["count"] = FramesPerRound })!);
+            if (baseline is not { } bare)
+                continue;
+            using (session.Hold())
+                bare.Times.AddRange(bare.Run.Frames(FramesPerRound));
+            // What arrived during the hold is taken in before the next round.
+            session.Ask("frames", new JsonObject { ["count"] = CatchUpFrames });
+        }
+        session.Ask("screenshot", new JsonObject { ["path"] = Path.Combine(Repository.Artifacts, picture + ".png") });
+        var sample = FrameSample.From(answers);
+        var parts = string.Join(", ", new[] { "layoutMs", "drawMs", "overlayMs", "finishMs", "updateBytesPerFrame", "layoutBytesPerFrame",
+            "drawBytesPerFrame" }.Select(part =>
+            $"{part} {answers.Select(a => (double)a[part]!).Order().ElementAt(answers.Count / 2):0.00}"));
+        Console.Error.WriteLine($"crowd: {count} people, median of the rounds' medians: {parts}");
+        Console.Error.WriteLine($"crowd: {count} people, frame {sample.FrameMs:0.00} ms (p90 {sample.FrameP90Ms:0.00}), "
+                                + $"update {sample.UpdateMs:0.00} ms, {sample.DrawCalls} draws, "
+                                + $"{sample.Triangles} triangles, {sample.Collections} gen0"
+                                + (baseline is { } b ? $"; bare GL {SkinnedDrawBenchmark.Median(b.Times):0.00} ms" : ""));
+        return sample;
+    }
+}

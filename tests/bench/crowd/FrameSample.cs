@@ -1,0 +1,32 @@
+using System.Text.Json.Nodes;
+
+namespace Tivra.Bench.Crowd;
+
+/// <summary>
+/// What the program said of the frames it timed: medians in ms, the last frame's draw counts, the bytes allocated
+/// per frame and the first-generation collections in all.
+/// </summary>
+internal sealed record FrameSample(double FrameMs, double FrameP90Ms, double UpdateMs, int DrawCalls, int Triangles,
+    long AllocatedPerFrame, int Collections)
+{
+    /// <summary>The frames of several answers of the program's "frames" taken together.</summary>
+    public static FrameSample From(IReadOnlyList<JsonNode> answers)
+    {
+        var frames = Sorted(answers.SelectMany(a => a["frameMs"]!.AsArray()));
+        var updates = Sorted(answers.SelectMany(a => a["updateMs"]!.AsArray()));
+        var last = answers[^1];
+        return new FrameSample(frames[frames.Length / 2], frames[frames.Length * 9 / 10], updates[updates.Length / 2],
+            (int)last["drawCalls"]!, (int)last["triangles"]!,
+            answers.Sum(a => (long)a["allocatedBytes"]!) / frames.Length,
+            answers.Sum(a => (int)a["gen0"]!));
+    }
+
+    private static double[] Sorted(IEnumerable<JsonNode?> list)
+    {
+        var values = list.Select(v => (double)v!).ToArray();
+        if (values.Length == 0)
+            throw new InvalidOperationException("The program timed no frames.");
+        Array.Sort(values);
+        return values;
+    }
+}

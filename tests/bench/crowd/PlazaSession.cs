@@ -1,0 +1,168 @@
+using System.Text;
+using System.Text.Json.Nodes;
+using Tivra.Bench.Hosting;
+using Tivra.Engine;
+
+namespace Tivra.Bench.Crowd;
+
+/// <summary>
+/// The local server in this process, the real program signed in and standing in the seeded plaza with its own
+/// player, and a crowd that can join it. The crowd's engine loop runs on the calling thread, which keeps
+/// stepping it while it waits for the program.
+/// </summary>
+internal sealed class PlazaSession : IDisposable
+{
+    public const string Space = "plaza";
+    private const string Password = "correct horse battery";
+
+    private readonly string m_Folder = Directory.CreateTempSubdirectory("tivra-bench-").FullName;
+    private readonly ServerProcess m_Server;
+    private readonly EngineLoop m_Loop;
+    private readonly SynchronizationContext? m_Previous = SynchronizationContext.Current;
+
+    public PlazaSession(string name)
+    {
+        Directory.CreateDirectory(Repository.Artifacts);
+        m_Server = ServerProcess.Start(Path.Combine(m_Folder, "server"),
+            Path.Combine(Repository.Artifacts, name + "-server.log"));
+        var email = name + "@example.test";
+        Task.Run(() => SignUp(m_Server.Address, name, email)).GetAwaiter().GetResult();
+        m_Loop = EngineLoop.Create();
+        Program = ProgramUnderTest.Start(
+            ["--data", Path.Combine(m_Folder, "people"), "--profile", name, "--server",
+                m_Server.Address.AbsoluteUri],
+            Path.Combine(Repository.Artifacts, name + ".log"));
+        try
+        {
+            Wait(Program.Notice("ready"), "the program to start");
+            AgreeToTerms();
+            Ask("sign-in", new JsonObject { ["email"] = email, ["password"] = Password });
+            Ask("save-avatar", new JsonObject { ["gender"] = 11 });
+            Enter();
+            Ask("add-player");
+            var walk = Ask("record-walk", new JsonObject { ["blocks"] = 12 })!.AsArray();
+            Template = new CrowdTemplate(Ask("token")!, walk);
+            Crowd = new Crowd(m_Server.Address, Template, m_Loop);
+        }
+        catch
+        {
+            Dispose();
+            throw;
+        }
+    }
+
+    public ProgramUnderTest Program { get; }
+    public CrowdTemplate Template { get; } = null!;
+    public Crowd Crowd { get; } = null!;
+
+    /// <summary>Asks the program and keeps the crowd walking until the answer comes.</summary>
+    public JsonNode? Ask(string op, JsonObject? body = null, double seconds = 120) =>
+        Wait(Program.Ask(op, body), op, seconds);
+
+    /// <summary>Goes into the plaza through the program's own road; the answer must be the online room.</summary>
+    public void Enter()
+    {
+        var state = Ask("join-space", new JsonObject { ["space"] = Space, ["scene"] = "spaces/" + Space })!;
+        if ((bool?)state["online"] != true)
+            throw new InvalidOperationException("The program is not in the online room: " + state.ToJsonString());
+    }
+
+    /// <summary>Waits until the program holds every crowd member's player built.</summary>
+    public void AwaitCrowdBuilt(double seconds = 600)
+    {
+        var want = Crowd.Count;
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        JsonNode? last = null;
+        while (clock.Elapsed.TotalSeconds < seconds)
+        {
+            last = Ask("remotes");
+            if ((int)last!["ready"]! >= want)
+                return;
+            Crowd.StepFor(TimeSpan.FromMilliseconds(500));
+        }
+        throw new TimeoutException($"The program built too few of {want} players: {last?.ToJsonString()}");
+    }
+
+    /// <summary>Stops the program between two frames until disposed; the crowd keeps walking meanwhile.</summary>
+    public IDisposable Hold() => Program.Hold(task =>
+    {
+        try
+        {
+            Wait(task.ContinueWith(_ => true, TaskScheduler.Default), "the hold", 30);
+            return true;
+        }
+        catch (TimeoutException)
+        {
+            return false;
+        }
+    });
+
+    public T Wait<T>(Task<T> task, string what, double seconds = 120)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (!task.IsCompleted)
+        {
+            if (Program.HasExited)
+                throw new InvalidOperationException($"The program ended while waiting for {what}.");
+            if (clock.Elapsed.TotalSeconds > seconds)
+                throw new TimeoutException($"Timed out waiting for {what}.");
+            m_Loop.Step();
+            Thread.Sleep(2);
+        }
+        return task.GetAwaiter().GetResult();
+    }
+
+    public void Dispose()
+    {
+        Crowd?.Dispose();
+        Program.Dispose();
+        m_Loop.Dispose();
+        SynchronizationContext.SetSynchronizationContext(m_Previous);
+        m_Server.Dispose();
+        try
+        {
+            Directory.Delete(m_Folder, recursive: true);
+        }
+        catch (IOException)
+        {
+            // A file the program held at its end; the folder is in the temp folder.
+        }
+    }
+
+    // A person who used the program before has agreed to the terms; here the first start asks, so the bench agrees.
+    private void AgreeToTerms()
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (true)
+        {
+            try
+            {
+                Ask("click", new JsonObject { ["text"] = "Agree", ["name"] = "Caption" });
+                return;
+            }
+            catch (InvalidOperationException) when (clock.Elapsed < TimeSpan.FromSeconds(60))
+            {
+                // Not on screen yet.
+                m_Loop.Step();
+                Thread.Sleep(200);
+            }
+        }
+    }
+
+    private static async Task SignUp(Uri server, string name, string email)
+    {
+        using var http = new HttpClient { BaseAddress = server };
+        var body = new JsonObject
+        {
+            ["type"] = "BY_EMAIL",
+            ["email"] = email,
+            ["username"] = name,
+            ["password"] = Password,
+        };
+        using var reply = await http.PostAsync("account/api/v1/users",
+            new StringContent(body.ToJsonString(), Encoding.UTF8, "application/json"));
+        if (!reply.IsSuccessStatusCode)
+            throw new InvalidOperationException($"Signing {name} up answered {(int)reply.StatusCode}: " +
+                                                await reply.Content.ReadAsStringAsync());
+    }
+}

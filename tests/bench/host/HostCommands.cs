@@ -1,0 +1,184 @@
+using System.Numerics;
+using System.Text.Json.Nodes;
+using Tivra.Client.Avatar.Player;
+using Tivra.Content.Spaces;
+using Tivra.Desktop;
+using Tivra.Engine;
+using Tivra.Engine.Rendering;
+using Tivra.Journeys.Host;
+using Tivra.Platform.Rooms;
+using Tivra.Protocol.Rooms;
+using Tivra.Sdk.Space.Objects;
+using Tivra.Sdk.Space.Sync;
+
+namespace Tivra.Bench.Host;
+
+/// <summary>
+/// What the benchmarks ask of the running program: time frames, count what it holds, describe its own player's
+/// network token and record what that token streams while the player walks. Everything else goes to the
+/// journeys' driver commands (sign in, join a space, pictures).
+/// </summary>
+internal sealed class HostCommands(DesktopApp app)
+{
+    private static readonly TimeSpan s_LongestHold = TimeSpan.FromSeconds(20);
+
+    private readonly DriverCommands m_Driver = new();
+    private readonly SemaphoreSlim m_Released = new(0);
+
+    /// <summary>Ends a hold; heard off the main thread.</summary>
+    public void Release() => m_Released.Release();
+
+    public async Task<JsonNode?> RunAsync(JsonObject request)
+    {
+        var op = request["op"]?.GetValue<string>() ?? throw new ArgumentException("no op");
+        return op switch
+        {
+            "frames" => await FrameTimes.Measure(app, request["count"]?.GetValue<int>() ?? 120,
+                request["shadows"]?.GetValue<bool>() ?? true,
+                request["hideCrowd"]?.GetValue<bool>() == true ? RemoteRenderers() : null),
+            "census" => Census(),
+            "remotes" => Remotes(),
+            "token" => Token(),
+            "record-walk" => await RecordWalk(request["blocks"]?.GetValue<int>() ?? 12),
+            "hold" => Hold(),
+            _ => await m_Driver.RunAsync(request),
+        };
+    }
+
+    // The main thread stops between frames until released, so that the program draws nothing while the bench
+    // times its baseline on the same processors. Its answer comes only after the release, so the bench sends the
+    // release without waiting for it.
+    private JsonNode Hold()
+    {
+        while (m_Released.CurrentCount > 0)
+            m_Released.Wait();
+        HostChannel.Say("holding", null);
+        return m_Released.Wait(s_LongestHold);
+    }
+
+    // What the program holds once everything that can be collected is: the managed heap, the GL objects alive
+    // in its context, and its resident memory.
+    private static JsonObject Census()
+    {
+        for (var i = 0; i < 3; i++)
+        {
+            GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
+            GC.WaitForPendingFinalizers();
+        }
+        var heap = GC.GetTotalMemory(forceFullCollection: true);
+        var census = GlCensus.Count(GraphicsDevice.Current!.Gl);
+        var gl = new JsonObject();
+        foreach (var (kind, count) in census)
+            gl[kind] = count;
+        using var self = System.Diagnostics.Process.GetCurrentProcess();
+        return new JsonObject
+        {
+            ["heapBytes"] = heap,
+            ["glObjects"] = census.Values.Sum(),
+            ["gl"] = gl,
+            ["rssBytes"] = self.WorkingSet64,
+            ["nodes"] = SceneManager.Loaded.Append(SceneManager.Persistent).Distinct()
+                .Sum(scene => scene.Roots.Sum(CountNodes)),
+            ["players"] = Players().Count(),
+            ["roots"] = Roots(),
+        };
+    }
+
+    private static int CountNodes(Node node) => 1 + node.Children.Sum(CountNodes);
+
+    // The nodes under each name of a root, so that what piles up can be told by name.
+    private static JsonObject Roots()
+    {
+        var roots = new JsonObject();
+        foreach (var group in SceneManager.Loaded.Append(SceneManager.Persistent).Distinct()
+                     .SelectMany(scene => scene.Roots).GroupBy(root => root.Name).OrderBy(g => g.Key))
+        {
+            roots[group.Key] = group.Sum(CountNodes);
+            // One level further down too, where windows and pools keep what they made.
+            foreach (var child in group.SelectMany(root => root.Children).GroupBy(child => child.Name))
+                roots[group.Key + "/" + child.Key] = child.Sum(CountNodes);
+        }
+        return roots;
+    }
+
+    // The other people's players this program holds, and how many of them stand built.
+    private static JsonObject Remotes()
+    {
+        var remotes = Players().Where(p => !p.IsHost).ToList();
+        return new JsonObject
+        {
+            ["count"] = remotes.Count,
+            ["ready"] = remotes.Count(p => p.AvatarController is { IsReady: true }),
+            ["inRoom"] = RoomClient.Main?.InRoom ?? false,
+            ["roomPlayers"] = RoomClient.Main?.Players.Count ?? 0,
+        };
+    }
+
+    private static List<Renderer> RemoteRenderers() =>
+        [.. Players().Where(p => !p.IsHost).SelectMany(p => p.Node.GetComponentsInChildren<Renderer>())];
+
+    // The own player's token as the room carries it, so that a crowd can make players of the same shape.
+    private static JsonObject Token()
+    {
+        var host = Host();
+        var view = TokenView(host);
+        var room = RoomClient.Main ?? throw new InvalidOperationException("no room client");
+        var respawn = SceneManager.Loaded.SelectMany(s => s.Roots).FirstOrDefault(n => n.Tag == PlaceKit.RespawnTag);
+        return new JsonObject
+        {
+            ["data"] = Convert.ToBase64String(RoomValues.Encode(view.InstantiationData)),
+            ["path"] = view.TemplatePath,
+            ["room"] = room.RoomName,
+            ["region"] = room.Region,
+            ["userId"] = room.UserId,
+            ["respawn"] = respawn is null ? null : Array(respawn.Position),
+        };
+    }
+
+    // Walks the own player back and forth and keeps what its token streams, one block per stream period; each
+    // leg lasts four blocks.
+    private static async Task<JsonArray> RecordWalk(int blocks)
+    {
+        var host = Host();
+        var helper = TokenView(host).GetComponent<SerializableHelper>()
+            ?? throw new InvalidOperationException("the own token streams nothing");
+        var from = host.Avatar?.Position ?? host.Node.Position;
+        var recorded = new JsonArray();
+        var period = 1.0 / RoomClient.StreamRate;
+        var next = Time.UnscaledSeconds + period;
+        var moving = new List<bool>();
+        for (var leg = 0; recorded.Count < blocks; leg++)
+        {
+            // Under two metres a tap walks; farther it jumps.
+            host.CameraRootMove(from + (leg % 2 == 0 ? new Vector3(1.4f, 0f, 0.8f) : Vector3.Zero));
+            var until = recorded.Count + 4;
+            while (recorded.Count < Math.Min(until, blocks))
+            {
+                await EngineLoop.NextFrame();
+                if (Time.UnscaledSeconds < next)
+                    continue;
+                next += period;
+                if (helper.GetSyncData() is not { } block)
+                    throw new InvalidOperationException("the own token has nothing to stream");
+                recorded.Add(Convert.ToBase64String(RoomValues.Encode(block)));
+                moving.Add(host.Avatar?.IsMoving == true);
+            }
+        }
+        Log.Info($"Recorded {recorded.Count} blocks of the own walk, {moving.Count(m => m)} while moving.", "Bench");
+        return recorded;
+    }
+
+    private static RoomView TokenView(PlayerController host) =>
+        host.GetComponent<UniObject>()?.RefNetworkObject?.GetComponent<RoomView>()
+        ?? throw new InvalidOperationException("the own player has no network token");
+
+    private static PlayerController Host() =>
+        Players().FirstOrDefault(p => p.IsHost) ?? throw new InvalidOperationException("no own player");
+
+    private static IEnumerable<PlayerController> Players() =>
+        SceneManager.Loaded.Append(SceneManager.Persistent).Distinct().SelectMany(s => s.Roots)
+            .SelectMany(root => root.GetComponentsInChildren<PlayerController>(includeInactive: true))
+            .Where(p => p.IsAlive());
+
+    private static JsonArray Array(Vector3 v) => [v.X, v.Y, v.Z];
+}
