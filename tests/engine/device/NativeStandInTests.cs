@@ -20,8 +20,28 @@ public sealed class NativeStandInTests : IDisposable
 
     public void Dispose()
     {
+        Gallery.Reset();
         Clipboard.Text = string.Empty;
         Directory.Delete(m_Folder, recursive: true);
+    }
+
+    [Fact]
+    public async Task The_desktop_gallery_saves_at_the_first_ask_and_a_phone_prompt_is_asked_once()
+    {
+        Gallery.Reset();
+        Assert.Equal(GalleryPermission.Granted, Gallery.CheckWritePermission());
+        var saved = new TaskCompletionSource<string?>();
+        Gallery.SaveImageToGallery([1, 2, 3], "Tivra", "shot.png", (ok, path) => saved.SetResult(ok ? path : null));
+        var path = await saved.Task;
+        Assert.Equal([1, 2, 3], File.ReadAllBytes(path!));
+
+        var asked = 0;
+        Gallery.Reset();
+        Gallery.Prompt = () => ++asked > 0 && false;
+        Assert.Equal(GalleryPermission.ShouldAsk, Gallery.CheckWritePermission());
+        Gallery.RequestWritePermission();
+        Gallery.RequestWritePermission();
+        Assert.Equal((1, GalleryPermission.Denied), (asked, Gallery.CheckWritePermission()));
     }
 
     [Fact]

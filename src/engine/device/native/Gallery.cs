@@ -10,31 +10,40 @@ public enum GalleryPermission
 
 /// <summary>
 /// The phone's photo gallery, for saving pictures into an album. A desktop keeps the albums as folders under the
-/// profile's data folder ("Pictures/album"); its permission prompt is answered by <see cref="Prompt"/>.
+/// profile's data folder ("Pictures/album") and needs no permission for them, unless a <see cref="Prompt"/> stands
+/// in for a phone's.
 /// </summary>
 public static class Gallery
 {
     private static GalleryPermission? s_WritePermission;
 
-    /// <summary>Answers the write prompt: true grants, false refuses for good.</summary>
-    public static Func<bool> Prompt { get; set; } = static () => true;
+    /// <summary>
+    /// A phone's write prompt: true grants, false refuses for good. Without one the gallery is a folder of the
+    /// user's own, which is always granted: a prompt nobody sees would only make the first save do nothing.
+    /// </summary>
+    public static Func<bool>? Prompt { get; set; }
 
     /// <summary>Where the albums lie; the profile's data folder by default.</summary>
     public static Func<string> Folder { get; set; } = static () =>
         Path.Combine(Application.PersistentDataPath, "Pictures");
 
-    public static GalleryPermission CheckWritePermission() => s_WritePermission ?? GalleryPermission.ShouldAsk;
+    public static GalleryPermission CheckWritePermission() =>
+        s_WritePermission ?? (Prompt is null ? GalleryPermission.Granted : GalleryPermission.ShouldAsk);
 
     /// <summary>Shows the system's prompt unless it was answered already.</summary>
     public static void RequestWritePermission()
     {
         if (s_WritePermission is not null)
             return;
-        s_WritePermission = Prompt() ? GalleryPermission.Granted : GalleryPermission.Denied;
+        s_WritePermission = (Prompt?.Invoke() ?? true) ? GalleryPermission.Granted : GalleryPermission.Denied;
     }
 
-    /// <summary>Forgets the answer, as a fresh install would.</summary>
-    public static void Reset() => s_WritePermission = null;
+    /// <summary>Forgets the answer and the prompt, as a fresh install would.</summary>
+    public static void Reset()
+    {
+        s_WritePermission = null;
+        Prompt = null;
+    }
 
     /// <summary>
     /// Writes the bytes into the album under the file name and reports, on the calling thread's context, whether

@@ -58,7 +58,8 @@ public sealed class TakePhotoPictureTests : IDisposable
         m_Fixture.StepUntil(() => Real(() => photo.ViewModel.SharePhotoCmd.Enabled), "the share never ended");
         Assert.Matches(@"tivra_screenshot_\d{4}-\d\d-\d\d_\d\d-\d\d-\d\d\.png$", Clipboard.Text);
 
-        // The first save only asks for the gallery; the next one saves and closes the window.
+        // On a phone the first save only asks for the gallery; the next one saves and closes the window.
+        Gallery.Prompt = () => true;
         photo.SaveButton.Clicked.Invoke();
         Assert.Equal(GalleryPermission.Granted, Gallery.CheckWritePermission());
         Assert.False(Directory.Exists(m_Gallery));
