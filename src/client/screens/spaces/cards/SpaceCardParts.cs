@@ -28,6 +28,8 @@ internal static class SpaceCardParts
         backdrop.ChildAlignment = TextAnchor.MiddleCenter;
         background = Fill(backdrop.Node, theme.Accent.WithAlpha(0.18f), theme.Corner);
         thumbnail = Picture("Thumbnail");
+        // A cover keeps the picture's shape however wide the card is drawn.
+        thumbnail.Envelope = true;
         var cover = ui.Stack([backdrop, thumbnail, .. overlays]);
         cover.Node.Name = "Cover";
         cover.Node.AddComponent<RectMask2D>();
