@@ -93,8 +93,19 @@ public sealed class ServerRestartJourney
     private static async Task Enter(Person person, string space)
     {
         await person.Ask("enter-space", new JsonObject { ["space"] = space });
-        await person.AskUntil("room", state => (bool?)state?["ready"] == true, $"{person.Name} in {space}",
-            timeout: s_Long);
+        // Just after a restart the program may still take the network for gone and say so; the person tries again.
+        var clock = Stopwatch.StartNew();
+        while ((bool?)(await person.Ask("room"))!["ready"] != true)
+        {
+            if (clock.Elapsed > s_Long)
+                throw new TimeoutException($"{person.Name} waited {s_Long.TotalSeconds:0}s to stand in {space}");
+            if ((await person.Find(text: "Try again")).Count > 0)
+            {
+                await person.Picture($"{space}-no-internet");
+                await person.Click("Try again");
+            }
+            await person.Ask("frames", new JsonObject { ["count"] = 5 });
+        }
         await person.Ask("look");
     }
 }
