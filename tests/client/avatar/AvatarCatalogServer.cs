@@ -15,11 +15,16 @@ public sealed class AvatarCatalogServer(string cdn, string prefix, IEnumerable<s
     /// <summary>Every address asked for, in order.</summary>
     public List<string> Asked { get; } = [];
 
+    /// <summary>While set, every request fails as one to a server that is not running does.</summary>
+    public bool Down { get; set; }
+
     protected override Task<HttpResponseMessage> SendAsync(HttpRequestMessage request,
         CancellationToken cancellationToken)
     {
         var url = request.RequestUri!.ToString();
         Asked.Add(url);
+        if (Down)
+            throw new HttpRequestException("Connection refused");
         if (!url.StartsWith(cdn, StringComparison.Ordinal) || !url.EndsWith("/catalog_dezidavez.json",
             StringComparison.Ordinal))
             return Task.FromResult(new HttpResponseMessage(HttpStatusCode.NotFound));

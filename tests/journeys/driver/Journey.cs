@@ -37,6 +37,9 @@ public sealed class Journey : IAsyncDisposable
     /// <summary>The data folder of the journey's own server: the server keeps its files in "server" of its root.</summary>
     public string ServerData => Path.Combine(m_Data, "server", "server");
 
+    /// <summary>The data folder the people's programs share: each keeps its files in a folder named for its profile.</summary>
+    public string PeopleData => Path.Combine(m_Data, "people");
+
     /// <summary>The journey's own server, or null while the program carries none.</summary>
     public Uri? Server { get; private set; }
 
@@ -87,6 +90,25 @@ public sealed class Journey : IAsyncDisposable
         return (email, password);
     }
 
+    /// <summary>Ends the journey's server at once, as a crash or a pulled plug does; its address and data stay.</summary>
+    public async Task KillServerAsync()
+    {
+        var server = m_Server ?? throw new InvalidOperationException("The journey has no server to kill.");
+        m_Server = null;
+        server.Kill(entireProcessTree: true);
+        await server.WaitForExitAsync();
+        server.Dispose();
+    }
+
+    /// <summary>Starts the killed server again at the same address over the same data, as a restart does.</summary>
+    public Task RestartServerAsync()
+    {
+        var address = Server ?? throw new InvalidOperationException("The journey never had a server.");
+        if (m_Server is not null)
+            throw new InvalidOperationException("The journey's server is still running.");
+        return StartServerAsync(address);
+    }
+
     public async ValueTask DisposeAsync()
     {
         foreach (var person in m_People)
@@ -107,11 +129,11 @@ public sealed class Journey : IAsyncDisposable
         }
     }
 
-    private async Task StartServerAsync()
+    private async Task StartServerAsync(Uri? again = null)
     {
         var program = Path.Combine(Repository.Root, "src", "desktop", "bin", Repository.Configuration, "net10.0",
             "tivra.dll");
-        var address = UnusedAddress();
+        var address = again ?? UnusedAddress();
         var start = new ProcessStartInfo("dotnet")
         {
             RedirectStandardOutput = true,

@@ -86,6 +86,22 @@ public sealed class AvatarCatalogTests : IDisposable
     }
 
     [Fact]
+    public void A_catalog_the_server_could_not_serve_is_fetched_again_by_the_next_load_once_it_answers()
+    {
+        m_Catalog.Served.Down = true;
+        Assert.False(Run(AsyncLoader.Initialize(true, null, AvatarCatalogFixture.Cdn)));
+        var (during, duringError) = Run(AsyncLoader.LoadAsset<Node>("hum_m01_coat_001"));
+        m_Catalog.Served.Down = false;
+        var (after, afterError) = Run(AsyncLoader.LoadAsset<Node>("hum_m01_coat_001"));
+
+        Assert.Null(during);
+        Assert.Equal("[avatar err]: Addressable Initialize Failed", duringError?.Error());
+        Assert.Null(afterError);
+        Assert.NotNull(after);
+        Assert.True(AsyncLoader.Initialized);
+    }
+
+    [Fact]
     public void Keys_are_looked_up_in_lower_case_except_shaders_and_loads_report_their_errors()
     {
         Run(AsyncLoader.Initialize(true, null, AvatarCatalogFixture.Cdn));

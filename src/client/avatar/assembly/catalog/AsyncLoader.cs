@@ -100,14 +100,18 @@ public static class AsyncLoader
         variables.SetVariable(EnvironmentVariables.CDNUrlName, cdnURL);
     }
 
-    /// <summary>Loads the catalog once; later and concurrent callers get the same outcome.</summary>
+    /// <summary>
+    /// Loads the catalog once; concurrent callers share the one attempt. A catalog that could not be fetched is
+    /// asked for again by a later caller, so a server that was down for a moment does not leave every avatar
+    /// unloadable for the rest of the run.
+    /// </summary>
     public static async Task<bool> AutoInitAssetBundleSource(string? catalogURL)
     {
         var state = State;
-        if (state is not (InitState.None or InitState.Initializing))
+        if (state is not (InitState.None or InitState.Initializing) && !MayTryAgain(state))
             return state == InitState.Done;
-        if (Interlocked.CompareExchange(ref initState, (int)InitState.Initializing, (int)InitState.None)
-            != (int)InitState.None)
+        if (state == InitState.Initializing ||
+            Interlocked.CompareExchange(ref initState, (int)InitState.Initializing, (int)state) != (int)state)
         {
             while (State == InitState.Initializing)
                 await Task.Delay(100);
@@ -120,10 +124,10 @@ public static class AsyncLoader
     public static IEnumerator AutoInitAssetBundleSourceRoutine(string? catalogURL)
     {
         var state = State;
-        if (state is not (InitState.None or InitState.Initializing))
+        if (state is not (InitState.None or InitState.Initializing) && !MayTryAgain(state))
             yield break;
-        if (Interlocked.CompareExchange(ref initState, (int)InitState.Initializing, (int)InitState.None)
-            != (int)InitState.None)
+        if (state == InitState.Initializing ||
+            Interlocked.CompareExchange(ref initState, (int)InitState.Initializing, (int)state) != (int)state)
         {
             while (State == InitState.Initializing)
                 yield return null;
@@ -132,8 +136,14 @@ public static class AsyncLoader
         yield return LoadCatalog(string.IsNullOrEmpty(catalogURL) ? CatalogURL : catalogURL);
     }
 
+    // Only a fetch that failed is worth repeating; a catalog that arrived and then failed its checks stays failed.
+    private static bool MayTryAgain(InitState state) => state == InitState.Failed && s_FetchFailed;
+
+    private static bool s_FetchFailed;
+
     private static async Task LoadCatalog(string url)
     {
+        s_FetchFailed = false;
         try
         {
             catalog = await Assets.LoadCatalogAsync(url);
@@ -143,6 +153,7 @@ public static class AsyncLoader
         catch (Exception e) when (e is HttpRequestException or FormatException or InvalidOperationException
             or TaskCanceledException or IOException)
         {
+            s_FetchFailed = e is HttpRequestException or TaskCanceledException or IOException;
             Interlocked.Exchange(ref initState, (int)InitState.Failed);
             ALog.Warning(string.Format("Error: {0}, url: {1}", e.Message, url));
             ALog.Error("Load Catalog Failed");

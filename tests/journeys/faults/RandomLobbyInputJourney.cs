@@ -1,0 +1,8 @@
+namespace Tivra.Journeys.Faults;
+
+/// <summary>1,300 of the 2,000 random taps, drags and keys, in the lobby and wherever they lead from it.</summary>
+public sealed class RandomLobbyInputJourney
+{
+    [Fact]
+    public Task Seeded_random_taps_drags_and_keys_in_the_lobby_break_nothing() => RandomInput.Walk("lobby", null, 1300, 0);
+}

@@ -1,0 +1,111 @@
+using System.Diagnostics;
+using System.Text.Json.Nodes;
+using Tivra.Journeys.Lobby;
+
+namespace Tivra.Journeys.Faults;
+
+/// <summary>
+/// The server dies and comes back while a person is in the lobby, on the way into a space, and inside one. Each
+/// time the window goes on drawing, the person is told or taken somewhere they can act from, no cover stays up,
+/// and once the server answers again they can browse and enter a space.
+/// </summary>
+public sealed class ServerRestartJourney
+{
+    private const string Pictures = "faults/server-restart";
+    private static readonly TimeSpan s_Long = TimeSpan.FromSeconds(60);
+
+    [Fact]
+    public async Task A_server_restart_in_the_lobby_during_a_join_and_in_a_room_never_hangs_the_program()
+    {
+        await using var journey = await Journey.StartAsync(Pictures);
+        var ana = await LobbyPeople.AtHome(journey, "ana");
+        await ana.WaitFor("Popular hashtags");
+        // With the server gone, what the program fetches fails and says so in its log.
+        journey.ExpectError("^Can't get the SpaceInfo. SpaceId=plaza");
+        journey.ExpectError(@"^\[avatar\]: (Load Catalog Failed|The avatar catalog failed to initialise)");
+
+        // In the lobby: a tab that fetches while nothing answers.
+        await journey.KillServerAsync();
+        await ana.Click("Expo");
+        await Drawing(ana, "lobby-down");
+        await journey.RestartServerAsync();
+        await GoesOn(ana, "lobby-back");
+
+        // On the way in: the server dies right after the tap.
+        await ana.Ask("enter-space", new JsonObject { ["space"] = "plaza" });
+        await journey.KillServerAsync();
+        await Drawing(ana, "join-down");
+        Assert.NotEmpty(await ana.Find(text: "Can't enter space"));
+        await journey.RestartServerAsync();
+        await GoesOn(ana, "join-back");
+
+        // In a room.
+        await Enter(ana, "plaza");
+        await journey.KillServerAsync();
+        await Drawing(ana, "room-down");
+        // Reconnecting at first, and offline once the tries are used up: either says why the room stands still.
+        Assert.Contains(await ana.Find(), c => c.Text is "Connection lost. Reconnecting…" or
+            "You're offline. Check your connection and try again.");
+        await journey.RestartServerAsync();
+        // The room goes back online by itself once the server answers.
+        await ana.AskUntil("room", state => (bool?)state?["inRoom"] == true, "ana online in the plaza again",
+            timeout: s_Long);
+        await ana.Still("room-online");
+        await GoesOn(ana, "room-back");
+        await Enter(ana, "cafe");
+        await ana.Still("cafe");
+    }
+
+    /// <summary>
+    /// The window keeps drawing for some seconds with the server gone, and ends with what the person was shown.
+    /// </summary>
+    private static async Task Drawing(Person person, string step)
+    {
+        var clock = Stopwatch.StartNew();
+        var first = (long)(await person.Ask("frames"))!;
+        long last = first;
+        while (clock.Elapsed < TimeSpan.FromSeconds(8))
+            last = (long)(await person.Ask("frames", new JsonObject { ["count"] = 10 }))!;
+        Assert.True(last - first > 30, $"{person.Name}'s window drew {last - first} frames in 8s with no server");
+        await person.Picture(step);
+    }
+
+    /// <summary>
+    /// After the restart the person answers what they were shown and ends in the lobby, uncovered, where a tab
+    /// fetches its list again.
+    /// </summary>
+    private static async Task GoesOn(Person person, string step)
+    {
+        if ((await person.Find(text: "Can't enter space")).Count > 0)
+            await person.Click("OK");
+        if ((bool?)(await person.Ask("room"))!["ready"] == true)
+            await person.Ask("leave-space");
+        await person.WaitFor(c => c.Any(x => x.Name == "MainPageWindow") &&
+                                  c.All(x => x.Name != "SceneTransitionViewMobile" && x.Text != "OK"),
+            "the lobby, uncovered", s_Long);
+        await person.Click("Public");
+        await person.WaitFor("Popular hashtags", s_Long);
+        await person.Click("Expo");
+        await person.WaitFor("Discover", s_Long);
+        await person.Still(step);
+    }
+
+    private static async Task Enter(Person person, string space)
+    {
+        await person.Ask("enter-space", new JsonObject { ["space"] = space });
+        // Just after a restart the program may still take the network for gone and say so; the person tries again.
+        var clock = Stopwatch.StartNew();
+        while ((bool?)(await person.Ask("room"))!["ready"] != true)
+        {
+            if (clock.Elapsed > s_Long)
+                throw new TimeoutException($"{person.Name} waited {s_Long.TotalSeconds:0}s to stand in {space}");
+            if ((await person.Find(text: "Try again")).Count > 0)
+            {
+                await person.Picture($"{space}-no-internet");
+                await person.Click("Try again");
+            }
+            await person.Ask("frames", new JsonObject { ["count"] = 5 });
+        }
+        await person.Ask("look");
+    }
+}
