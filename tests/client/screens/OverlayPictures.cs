@@ -71,17 +71,7 @@ public sealed class OverlayPictures : IDisposable
         return path;
     }
 
-    public void Tap(Component control)
-    {
-        Span<Vector3> corners = stackalloc Vector3[4];
-        control.Node.GetComponent<RectTransform>()!.GetWorldCorners(corners);
-        var centre = new Vector2((corners[0].X + corners[2].X) / 2, (corners[0].Y + corners[2].Y) / 2);
-        Input.Feed(new InputEvent(InputEventKind.PointerMove, centre));
-        Input.Feed(new InputEvent(InputEventKind.PointerDown, centre));
-        Step(2);
-        Input.Feed(new InputEvent(InputEventKind.PointerUp, centre));
-        Step();
-    }
+    public void Tap(Component control) => ScreenTouch.Tap(control, n => Step(n));
 
     public void Dispose()
     {

@@ -266,14 +266,7 @@ public sealed class EditorPagePictureTests : IDisposable
     private void Tap(Component control)
     {
         Assert.True(control.Node.ActiveInHierarchy, $"{control.Node.Name} is not shown");
-        Span<Vector3> corners = stackalloc Vector3[4];
-        control.Node.GetComponent<RectTransform>()!.GetWorldCorners(corners);
-        var centre = new Vector2((corners[0].X + corners[2].X) / 2, (corners[0].Y + corners[2].Y) / 2);
-        Input.Feed(new InputEvent(InputEventKind.PointerMove, centre));
-        Input.Feed(new InputEvent(InputEventKind.PointerDown, centre));
-        Steps(2);
-        Input.Feed(new InputEvent(InputEventKind.PointerUp, centre));
-        Steps(1);
+        ScreenTouch.Tap(control, n => Steps(n));
     }
 
     private void Settle(AvatarEditor_AvatarStyleAccessor accessor)

@@ -178,15 +178,7 @@ public sealed class RoomHUDPictureTests : IDisposable
         return component;
     }
 
-    private void Tap(Component control)
-    {
-        var centre = Centre(control.Node);
-        Input.Feed(new InputEvent(InputEventKind.PointerMove, centre));
-        Input.Feed(new InputEvent(InputEventKind.PointerDown, centre));
-        m_Fixture.Step(2);
-        Input.Feed(new InputEvent(InputEventKind.PointerUp, centre));
-        m_Fixture.Step();
-    }
+    private void Tap(Component control) => ScreenTouch.Tap(Centre(control.Node), n => m_Fixture.Step(n));
 
     private static Vector2 Centre(Node node)
     {

@@ -43,17 +43,7 @@ public sealed class PromptCreateContentPictureTests : IDisposable
         File.WriteAllBytes(Path.Combine(folder, name), picture.EncodeToPng());
     }
 
-    private void Tap(Component control)
-    {
-        Span<Vector3> corners = stackalloc Vector3[4];
-        control.Node.GetComponent<RectTransform>()!.GetWorldCorners(corners);
-        var centre = new Vector2((corners[0].X + corners[2].X) / 2, (corners[0].Y + corners[2].Y) / 2);
-        Input.Feed(new InputEvent(InputEventKind.PointerMove, centre));
-        Input.Feed(new InputEvent(InputEventKind.PointerDown, centre));
-        m_Fixture.Step(2);
-        Input.Feed(new InputEvent(InputEventKind.PointerUp, centre));
-        m_Fixture.Step();
-    }
+    private void Tap(Component control) => ScreenTouch.Tap(control, n => m_Fixture.Step(n));
 
     [DisplayFact]
     public void Agreeing_to_the_prompt_opens_the_share_action_of_the_free_screen()
