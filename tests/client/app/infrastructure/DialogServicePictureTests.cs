@@ -1,5 +1,6 @@
 using Tivra.Client.App.Infrastructure.Dialogs;
 using Tivra.Client.Services.Redeem;
+using Tivra.Client.Tests.Screens;
 using Tivra.Client.Tests.UI.Dialogs;
 using Tivra.Client.UI.Dialogs;
 using Tivra.Client.UI.Framework;
@@ -38,14 +39,7 @@ public sealed class DialogServicePictureTests : IDisposable
     private void Picture(string name)
     {
         m_Fixture.Step(12);
-        var picture = Screenshot.Capture();
-        m_Window!.Present();
-        var dir = new DirectoryInfo(AppContext.BaseDirectory);
-        while (dir.Parent is not null && !File.Exists(Path.Combine(dir.FullName, "Tivra.slnx")))
-            dir = dir.Parent;
-        var folder = Path.Combine(dir.FullName, "artifacts", "dialog-service");
-        Directory.CreateDirectory(folder);
-        File.WriteAllBytes(Path.Combine(folder, name), picture.EncodeToPng());
+        WindowPictures.Save(m_Window!, "dialog-service", name);
     }
 
     [DisplayFact]

@@ -10,6 +10,7 @@ using Tivra.Client.Screens.AvatarEditor;
 using Tivra.Client.Services.Avatar;
 using Tivra.Client.Services.Redeem;
 using Tivra.Client.Tests.AvatarAssembly;
+using Tivra.Client.Tests.Screens;
 using Tivra.Client.Tests.UI.Dialogs;
 using Tivra.Client.UI.Dialogs;
 using Tivra.Content.AvatarEditing;
@@ -310,13 +311,6 @@ public sealed class EditorPagePictureTests : IDisposable
     private void Save(string name)
     {
         Steps(2);
-        var picture = Screenshot.Capture();
-        m_Window!.Present();
-        var dir = new DirectoryInfo(AppContext.BaseDirectory);
-        while (dir.Parent is not null && !File.Exists(Path.Combine(dir.FullName, "Tivra.slnx")))
-            dir = dir.Parent;
-        var folder = Path.Combine(dir.FullName, "artifacts", "journeys", "avatareditor");
-        Directory.CreateDirectory(folder);
-        File.WriteAllBytes(Path.Combine(folder, name), picture.EncodeToPng());
+        WindowPictures.Save(m_Window!, "journeys/avatareditor", name);
     }
 }

@@ -1,5 +1,6 @@
 using SkiaSharp;
 using Tivra.Client.Messages;
+using Tivra.Client.Tests.Screens;
 using Tivra.Client.UI.Dialogs;
 using Tivra.Client.UI.Framework;
 using Tivra.Client.UI.Timer;
@@ -91,14 +92,7 @@ public sealed class DialogPictureTests : IDisposable
     private void Picture(string name)
     {
         m_Fixture.Step(12);
-        var picture = Screenshot.Capture();
-        m_Window!.Present();
-        var dir = new DirectoryInfo(AppContext.BaseDirectory);
-        while (dir.Parent is not null && !File.Exists(Path.Combine(dir.FullName, "Tivra.slnx")))
-            dir = dir.Parent;
-        var folder = Path.Combine(dir.FullName, "artifacts", "dialogs");
-        Directory.CreateDirectory(folder);
-        File.WriteAllBytes(Path.Combine(folder, name), picture.EncodeToPng());
+        WindowPictures.Save(m_Window!, "dialogs", name);
     }
 
     [DisplayFact]
