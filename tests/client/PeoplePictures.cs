@@ -2,6 +2,7 @@ using System.Numerics;
 using SkiaSharp;
 using Tivra.Engine;
 using Tivra.Engine.Rendering;
+using Tivra.Tests.Shared;
 
 namespace Tivra.Client.Tests;
 
@@ -74,11 +75,7 @@ internal static class PeoplePictures
                 canvas.DrawImage(SKImage.FromBitmap(parts[i]), x * w, y * h, SKSamplingOptions.Default);
             }
         }
-        var root = AppContext.BaseDirectory;
-        while (root is not null && !File.Exists(Path.Combine(root, "Tivra.slnx")))
-            root = Path.GetDirectoryName(root);
-        var target = Path.Combine(root ?? ".", "artifacts", folder);
-        Directory.CreateDirectory(target);
+        var target = Artifacts.Folder(folder);
         using var image = SKImage.FromBitmap(sheet);
         using var png = image.Encode(SKEncodedImageFormat.Png, 100);
         File.WriteAllBytes(Path.Combine(target, name), png.ToArray());

@@ -16,11 +16,7 @@ internal static class ScreenPictures
             canvas.Clear(backdrop ?? SKColors.Black);
             new UiDrawer().DrawScreen(canvas, Screen.Width, Screen.Height);
         }
-        var root = new DirectoryInfo(AppContext.BaseDirectory);
-        while (root.Parent is not null && !File.Exists(Path.Combine(root.FullName, "Tivra.slnx")))
-            root = root.Parent;
-        var directory = Path.Combine(root.FullName, "artifacts", folder);
-        Directory.CreateDirectory(directory);
+        var directory = Artifacts.Folder(folder);
         using var data = bitmap.Encode(SKEncodedImageFormat.Png, 100);
         File.WriteAllBytes(Path.Combine(directory, name), data.ToArray());
         return bitmap;

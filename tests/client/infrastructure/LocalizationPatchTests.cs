@@ -1,4 +1,5 @@
 using Tivra.Client.App.Infrastructure.Services;
+using Tivra.Client.Tests.Screens;
 using Tivra.Client.Tests.UI.Dialogs;
 using Tivra.Client.UI.Dialogs;
 using Tivra.Engine;
@@ -75,13 +76,6 @@ public sealed class LocalizationPatchTests : IDisposable
         for (var i = 0; i < 20; i++)
             m_Rig.Loop.Step(0.05f);
         Assert.Equal("Got it", dialog.Window.DownButton!.GetComponentInChildren<Label>()!.Value);
-        var picture = Screenshot.Capture();
-        window.Present();
-        var dir = new DirectoryInfo(AppContext.BaseDirectory);
-        while (dir.Parent is not null && !File.Exists(Path.Combine(dir.FullName, "Tivra.slnx")))
-            dir = dir.Parent;
-        var folder = Path.Combine(dir.FullName, "artifacts", "infrastructure");
-        Directory.CreateDirectory(folder);
-        File.WriteAllBytes(Path.Combine(folder, "patched-dialog.png"), picture.EncodeToPng());
+        WindowPictures.Save(window, "infrastructure", "patched-dialog.png");
     }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Tivra.Engine;
 using Tivra.Engine.Rendering;
 using Tivra.Engine.UI;
+using Tivra.Tests.Shared;
 
 namespace Tivra.Client.Tests.Screens;
 
@@ -33,11 +34,7 @@ public sealed class OverlayPictures : IDisposable
         scaler.MatchMode = ScreenMatchMode.Expand;
         Band("Sky", Color.FromHex("#9CC6F0"), 0.45f, 1f);
         Band("Ground", Color.FromHex("#8FBF7A"), 0f, 0.45f);
-        var dir = new DirectoryInfo(AppContext.BaseDirectory);
-        while (dir.Parent is not null && !File.Exists(Path.Combine(dir.FullName, "Tivra.slnx")))
-            dir = dir.Parent;
-        m_Folder = Path.Combine(dir.FullName, "artifacts", folder);
-        Directory.CreateDirectory(m_Folder);
+        m_Folder = Artifacts.Folder(folder);
     }
 
     public EngineLoop Loop { get; }
@@ -71,17 +68,7 @@ public sealed class OverlayPictures : IDisposable
         return path;
     }
 
-    public void Tap(Component control)
-    {
-        Span<Vector3> corners = stackalloc Vector3[4];
-        control.Node.GetComponent<RectTransform>()!.GetWorldCorners(corners);
-        var centre = new Vector2((corners[0].X + corners[2].X) / 2, (corners[0].Y + corners[2].Y) / 2);
-        Input.Feed(new InputEvent(InputEventKind.PointerMove, centre));
-        Input.Feed(new InputEvent(InputEventKind.PointerDown, centre));
-        Step(2);
-        Input.Feed(new InputEvent(InputEventKind.PointerUp, centre));
-        Step();
-    }
+    public void Tap(Component control) => ScreenTouch.Tap(control, n => Step(n));
 
     public void Dispose()
     {

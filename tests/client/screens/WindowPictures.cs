@@ -1,21 +1,22 @@
 using Tivra.Engine;
 using Tivra.Engine.Rendering;
+using Tivra.Tests.Shared;
 
 namespace Tivra.Client.Tests.Screens;
 
 /// <summary>Keeps what a real window shows as a picture under the repository's artifacts folder.</summary>
 internal static class WindowPictures
 {
-    /// <summary>Captures the frame, presents it and writes it as artifacts/<paramref name="folder"/>/<paramref name="name"/>.</summary>
-    public static void Save(NativeWindow window, string folder, string name)
+    /// <summary>
+    /// Captures the frame, presents it and writes it as artifacts/<paramref name="folder"/>/<paramref name="name"/>;
+    /// the folder may hold several levels ("screens/room"). Returns the picture, for checks on its pixels.
+    /// </summary>
+    public static Texture2D Save(NativeWindow window, string folder, string name)
     {
         var picture = Screenshot.Capture();
         window.Present();
-        var root = new DirectoryInfo(AppContext.BaseDirectory);
-        while (root.Parent is not null && !File.Exists(Path.Combine(root.FullName, "Tivra.slnx")))
-            root = root.Parent;
-        var directory = Path.Combine(root.FullName, "artifacts", folder);
-        Directory.CreateDirectory(directory);
+        var directory = Artifacts.Folder(folder);
         File.WriteAllBytes(Path.Combine(directory, name), picture.EncodeToPng());
+        return picture;
     }
 }

@@ -125,13 +125,5 @@ public sealed class PlaceCardPictureTests : IDisposable
         task.GetAwaiter().GetResult();
     }
 
-    private static string ArtifactFolder()
-    {
-        var folder = AppContext.BaseDirectory;
-        while (folder is not null && !File.Exists(Path.Combine(folder, "Tivra.slnx")))
-            folder = Path.GetDirectoryName(folder);
-        var target = Path.Combine(folder ?? ".", "artifacts", "spaces", "pictures");
-        Directory.CreateDirectory(target);
-        return target;
-    }
+    private static string ArtifactFolder() => Artifacts.Folder("spaces", "pictures");
 }

@@ -4,6 +4,7 @@ using Tivra.Content.Spaces;
 using Tivra.Engine;
 using Tivra.Engine.Rendering;
 using Tivra.Sdk.Space.Scenes;
+using Tivra.Tests.Shared;
 
 namespace Tivra.Client.Tests.Spaces;
 
@@ -54,13 +55,5 @@ public sealed class PlacePictureTests : IDisposable
         }
     }
 
-    private static string ArtifactFolder()
-    {
-        var folder = AppContext.BaseDirectory;
-        while (folder is not null && !File.Exists(Path.Combine(folder, "Tivra.slnx")))
-            folder = Path.GetDirectoryName(folder);
-        var target = Path.Combine(folder ?? ".", "artifacts", "spaces");
-        Directory.CreateDirectory(target);
-        return target;
-    }
+    private static string ArtifactFolder() => Artifacts.Folder("spaces");
 }

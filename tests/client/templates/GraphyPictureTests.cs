@@ -4,6 +4,7 @@ using Tivra.Engine;
 using Tivra.Engine.Rendering;
 using Tivra.Engine.UI;
 using Tivra.Foundation;
+using Tivra.Tests.Shared;
 
 namespace Tivra.Client.Tests.TemplateSweep;
 
@@ -67,11 +68,7 @@ public sealed class GraphyPictureTests : IDisposable
 
     private static void Save(byte[] png, string name)
     {
-        var dir = new DirectoryInfo(AppContext.BaseDirectory);
-        while (dir.Parent is not null && !File.Exists(Path.Combine(dir.FullName, "Tivra.slnx")))
-            dir = dir.Parent;
-        var folder = Path.Combine(dir.FullName, "artifacts", "templates");
-        Directory.CreateDirectory(folder);
+        var folder = Artifacts.Folder("templates");
         File.WriteAllBytes(Path.Combine(folder, name), png);
     }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using SkiaSharp;
 using Tivra.Engine;
 using Tivra.Engine.UI;
+using Tivra.Tests.Shared;
 
 namespace Tivra.Client.Tests.UI;
 
@@ -62,11 +63,7 @@ public class UiFixture : IDisposable
             canvas.Clear(new SKColor(0x2A, 0x2F, 0x3A));
             new UiDrawer().DrawScreen(canvas, Screen.Width, Screen.Height);
         }
-        var root = new DirectoryInfo(AppContext.BaseDirectory);
-        while (root.Parent is not null && !File.Exists(Path.Combine(root.FullName, "Tivra.slnx")))
-            root = root.Parent;
-        var folder = Path.Combine(root.FullName, "artifacts", m_PictureFolder);
-        Directory.CreateDirectory(folder);
+        var folder = Artifacts.Folder(m_PictureFolder);
         using var data = bitmap.Encode(SKEncodedImageFormat.Png, 100);
         File.WriteAllBytes(Path.Combine(folder, name), data.ToArray());
     }

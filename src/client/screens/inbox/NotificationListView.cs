@@ -1,5 +1,6 @@
 using System.Collections;
 using Tivra.Client.UI.Helpers;
+using Tivra.Client.UI.Lists;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 using Tivra.Engine.UI;
@@ -113,18 +114,8 @@ public sealed class NotificationListView : View, IListSource
             return m_MeasureCell;
         if (!m_Scroller.IsAlive())
             return null;
-        var cell = Templates.Instantiate<NotificationCellView>(NotificationListItemView.CellTemplateKey, Node);
-        if (cell is null)
-            return null;
-        cell.Node.Name = "MeasuringCell";
-        var group = cell.Node.GetOrAddComponent<CanvasGroup>();
-        group.Alpha = 0f;
-        group.BlocksRaycasts = false;
-        cell.Node.GetOrAddComponent<LayoutElement>().IgnoreLayout = true;
-        cell.m_CellRectTransform.Place(new(0, 1), new(0, 1), new(0, 1), new(-100000, 0),
-            cell.m_CellRectTransform.SizeDelta);
-        m_MeasureCell = cell;
-        return cell;
+        return m_MeasureCell = MeasuringCell.Create<NotificationCellView>(NotificationListItemView.CellTemplateKey,
+            Node, view => view.m_CellRectTransform);
     }
 
     public void ReloadData(object? sender, InteractionEventArgs args)

@@ -1,7 +1,4 @@
-using Tivra.Client.App.Infrastructure.Dialogs;
-using Tivra.Client.Services;
-using Tivra.Client.Services.User;
-using Tivra.Client.Space;
+using Tivra.Client.Screens.Spaces;
 using Tivra.Client.UI.Framework;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
@@ -46,10 +43,7 @@ public sealed partial class DynamicSpaceListWindow : Window
         var config = bundle?.Get<DynamicSpaceListViewModel.Config?>(BundleKeyConfig, null);
         var args = bundle?.Get<DynamicSpaceListViewModel.RequestArgs?>(BundleKeyArgs, null) ?? config?.RequestArgs;
         var services = Context.Application;
-        if (config is null || services.GetService<ISpaceService>() is not { } spaces ||
-            services.GetService<IUserService>() is not { } users ||
-            services.GetService<IXRDialogService>() is not { } dialogs ||
-            services.GetService<TextureManager>() is not { } textures)
+        if (config is null || SpaceListServices.Find(services) is not var (spaces, users, dialogs, textures))
         {
             Logger.Warn("The space list window needs its configuration and the space services; it stays empty.");
             m_Panel.Bind(null);

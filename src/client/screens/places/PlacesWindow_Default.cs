@@ -1,9 +1,5 @@
 using Tivra.Client.App;
-using Tivra.Client.App.Infrastructure.Dialogs;
 using Tivra.Client.Screens.Spaces;
-using Tivra.Client.Services;
-using Tivra.Client.Services.User;
-using Tivra.Client.Space;
 using Tivra.Client.UI.Framework;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
@@ -62,9 +58,7 @@ public sealed partial class PlacesWindow_Default : Window
     protected override void OnWindowCreate(Bundle? bundle)
     {
         var services = Context.Application;
-        if (services.GetService<ISpaceService>() is { } spaces && services.GetService<IUserService>() is { } users &&
-            services.GetService<IXRDialogService>() is { } dialogs &&
-            services.GetService<TextureManager>() is { } textures)
+        if (SpaceListServices.Find(services) is var (spaces, users, dialogs, textures))
         {
             m_PublicViewModel = new PublicSpaceViewModel(spaces, users, dialogs, textures);
             m_MySpaceViewModel = new MySpaceViewModel(spaces, users, dialogs, services.GetService<IConfigManager>(),

@@ -46,15 +46,4 @@ internal static class RoomHUDLayout
         size.MinWidth = size.PreferredWidth = size.MinHeight = size.PreferredHeight = side;
         return component;
     }
-
-    /// <summary>A fade in (<see cref="Anim.AnimationType.In"/>) or out of the node, in the default time.</summary>
-    public static UITweener Fade(Node node, Anim.AnimationType type)
-    {
-        var tweener = node.AddComponent<UITweener>();
-        tweener.anim = new Anim { animationType = type };
-        tweener.anim.fade.enabled = true;
-        tweener.anim.fade.alpha = 0f;
-        tweener.anim.fade.animationType = type;
-        return tweener;
-    }
 }

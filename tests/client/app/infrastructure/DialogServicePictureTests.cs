@@ -1,6 +1,6 @@
-using System.Numerics;
 using Tivra.Client.App.Infrastructure.Dialogs;
 using Tivra.Client.Services.Redeem;
+using Tivra.Client.Tests.Screens;
 using Tivra.Client.Tests.UI.Dialogs;
 using Tivra.Client.UI.Dialogs;
 using Tivra.Client.UI.Framework;
@@ -34,29 +34,12 @@ public sealed class DialogServicePictureTests : IDisposable
         [.. SceneManager.Loaded.Append(SceneManager.Persistent).Distinct()
             .SelectMany(scene => scene.FindComponents<T>()).Where(window => window.Visible)];
 
-    private void Tap(Component control)
-    {
-        Span<Vector3> corners = stackalloc Vector3[4];
-        control.Node.GetComponent<RectTransform>()!.GetWorldCorners(corners);
-        var centre = new Vector2((corners[0].X + corners[2].X) / 2, (corners[0].Y + corners[2].Y) / 2);
-        Input.Feed(new InputEvent(InputEventKind.PointerMove, centre));
-        Input.Feed(new InputEvent(InputEventKind.PointerDown, centre));
-        m_Fixture.Step(2);
-        Input.Feed(new InputEvent(InputEventKind.PointerUp, centre));
-        m_Fixture.Step();
-    }
+    private void Tap(Component control) => ScreenTouch.Tap(control, n => m_Fixture.Step(n));
 
     private void Picture(string name)
     {
         m_Fixture.Step(12);
-        var picture = Screenshot.Capture();
-        m_Window!.Present();
-        var dir = new DirectoryInfo(AppContext.BaseDirectory);
-        while (dir.Parent is not null && !File.Exists(Path.Combine(dir.FullName, "Tivra.slnx")))
-            dir = dir.Parent;
-        var folder = Path.Combine(dir.FullName, "artifacts", "dialog-service");
-        Directory.CreateDirectory(folder);
-        File.WriteAllBytes(Path.Combine(folder, name), picture.EncodeToPng());
+        WindowPictures.Save(m_Window!, "dialog-service", name);
     }
 
     [DisplayFact]

@@ -14,6 +14,7 @@ using Tivra.Engine.Assets;
 using Tivra.Engine.Rendering;
 using Tivra.Platform.Http;
 using Tivra.Server;
+using Tivra.Tests.Shared;
 
 namespace Tivra.Client.Tests.AvatarAssembly;
 
@@ -196,11 +197,7 @@ public sealed class AvatarContentLoadTests : IDisposable
 
     private static void Save(Texture2D picture, string name)
     {
-        var folder = AppContext.BaseDirectory;
-        while (folder is not null && !File.Exists(Path.Combine(folder, "Tivra.slnx")))
-            folder = Path.GetDirectoryName(folder);
-        var target = Path.Combine(folder ?? ".", "artifacts", "avatars", "assembly");
-        Directory.CreateDirectory(target);
+        var target = Artifacts.Folder("avatars", "assembly");
         File.WriteAllBytes(Path.Combine(target, name), picture.EncodeToPng());
     }
 

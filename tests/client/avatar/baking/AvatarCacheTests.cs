@@ -4,6 +4,7 @@ using System.Numerics;
 using Tivra.Client.Avatar;
 using Tivra.Client.Avatar.Assembly;
 using Tivra.Client.Avatar.Styling;
+using Tivra.Client.Tests.Screens;
 using Tivra.Client.Tests.UI.Dialogs;
 using Tivra.Engine;
 using Tivra.Engine.Animation;
@@ -292,15 +293,7 @@ public sealed class AvatarCacheTests : IDisposable
     {
         m_World.Loop.Step(0.016f);
         m_World.Loop.Step(0.016f);
-        var picture = Screenshot.Capture();
-        m_Window!.Present();
-        var root = new DirectoryInfo(AppContext.BaseDirectory);
-        while (root.Parent is not null && !File.Exists(Path.Combine(root.FullName, "Tivra.slnx")))
-            root = root.Parent;
-        var folder = Path.Combine(root.FullName, "artifacts", "avatars", "cache");
-        Directory.CreateDirectory(folder);
-        File.WriteAllBytes(Path.Combine(folder, name), picture.EncodeToPng());
-        return picture;
+        return WindowPictures.Save(m_Window!, "avatars/cache", name);
     }
 
     private static float Difference(Texture2D a, Texture2D b)

@@ -6,6 +6,7 @@ using Tivra.Client.Avatar;
 using Tivra.Client.Avatar.Assembly;
 using Tivra.Client.Avatar.Styling;
 using Tivra.Client.Tests.AvatarAssembly;
+using Tivra.Client.Tests.Screens;
 using Tivra.Client.Tests.UI.Dialogs;
 using Tivra.Content.Avatars;
 using Tivra.Engine;
@@ -143,15 +144,7 @@ public sealed class ContentCacheTests : IDisposable
     {
         m_Loop.Step(0.016f);
         m_Loop.Step(0.016f);
-        var picture = Screenshot.Capture();
-        m_Window!.Present();
-        var folder = AppContext.BaseDirectory;
-        while (folder is not null && !File.Exists(Path.Combine(folder, "Tivra.slnx")))
-            folder = Path.GetDirectoryName(folder);
-        var target = Path.Combine(folder ?? ".", "artifacts", "avatars", "cache");
-        Directory.CreateDirectory(target);
-        File.WriteAllBytes(Path.Combine(target, name), picture.EncodeToPng());
-        return picture;
+        return WindowPictures.Save(m_Window!, "avatars/cache", name);
     }
 
     private static float Difference(Texture2D a, Texture2D b)

@@ -7,6 +7,7 @@ using Tivra.Content.Motions;
 using Tivra.Engine;
 using Tivra.Engine.Animation;
 using Tivra.Engine.Rendering;
+using Tivra.Tests.Shared;
 
 namespace Tivra.Client.Tests.AvatarMotion;
 
@@ -65,13 +66,5 @@ public sealed class MotionPreviewPictureTests : IDisposable
         }
     }
 
-    private static string Folder()
-    {
-        var folder = AppContext.BaseDirectory;
-        while (folder is not null && !File.Exists(Path.Combine(folder, "Tivra.slnx")))
-            folder = Path.GetDirectoryName(folder);
-        var target = Path.Combine(folder ?? ".", "artifacts", "motions");
-        Directory.CreateDirectory(target);
-        return target;
-    }
+    private static string Folder() => Artifacts.Folder("motions");
 }

@@ -12,6 +12,7 @@ using Tivra.Content.Avatars;
 using Tivra.Content.Avatars.Styles;
 using Tivra.Engine;
 using Tivra.Engine.Rendering;
+using Tivra.Tests.Shared;
 
 namespace Tivra.Client.Tests.AvatarStyling;
 
@@ -237,11 +238,7 @@ public sealed class AvatarEditorTests : IDisposable
 
     private static void SavePicture(string name, byte[] png)
     {
-        var folder = AppContext.BaseDirectory;
-        while (folder is not null && !File.Exists(Path.Combine(folder, "Tivra.slnx")))
-            folder = Path.GetDirectoryName(folder);
-        var target = Path.Combine(folder ?? ".", "artifacts", "avatars", "styling");
-        Directory.CreateDirectory(target);
+        var target = Artifacts.Folder("avatars", "styling");
         File.WriteAllBytes(Path.Combine(target, name), png);
     }
 }

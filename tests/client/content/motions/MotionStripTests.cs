@@ -5,6 +5,7 @@ using Tivra.Content.Motions;
 using Tivra.Engine;
 using Tivra.Engine.Animation;
 using Tivra.Engine.Rendering;
+using Tivra.Tests.Shared;
 
 namespace Tivra.Client.Tests.Content.Motions;
 
@@ -122,11 +123,7 @@ public sealed class MotionStripTests : IDisposable
             for (var i = 0; i < frames.Count; i++)
                 canvas.DrawImage(SKImage.FromBitmap(frames[i]), i * CropWidth, 0, SKSamplingOptions.Default);
         }
-        var folder = AppContext.BaseDirectory;
-        while (folder is not null && !File.Exists(Path.Combine(folder, "Tivra.slnx")))
-            folder = Path.GetDirectoryName(folder);
-        var target = Path.Combine(folder ?? ".", "artifacts", "motions");
-        Directory.CreateDirectory(target);
+        var target = Artifacts.Folder("motions");
         using var image = SKImage.FromBitmap(strip);
         using var png = image.Encode(SKEncodedImageFormat.Png, 90);
         File.WriteAllBytes(Path.Combine(target, file), png.ToArray());

@@ -8,6 +8,7 @@ using Tivra.Engine;
 using Tivra.Engine.Physics;
 using Tivra.Engine.Rendering;
 using Tivra.Sdk.Space.Scenes;
+using Tivra.Tests.Shared;
 
 namespace Tivra.Client.Tests.Interaction.Cameras;
 
@@ -174,15 +175,7 @@ public sealed class CameraRigPictureTests : IDisposable
         File.WriteAllBytes(Path.Combine(ArtifactFolder(), name + ".png"), picture.EncodeToPng());
     }
 
-    private static string ArtifactFolder()
-    {
-        var folder = AppContext.BaseDirectory;
-        while (folder is not null && !File.Exists(Path.Combine(folder, "Tivra.slnx")))
-            folder = Path.GetDirectoryName(folder);
-        var target = Path.Combine(folder ?? ".", "artifacts", "camera");
-        Directory.CreateDirectory(target);
-        return target;
-    }
+    private static string ArtifactFolder() => Artifacts.Folder("camera");
 
     /// <summary>Walks its node to the last point it was sent to, at a walker's pace.</summary>
     private sealed class Walker : Component

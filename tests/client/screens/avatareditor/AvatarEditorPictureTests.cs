@@ -15,6 +15,7 @@ using Tivra.Engine;
 using Tivra.Engine.Binding;
 using Tivra.Engine.Rendering;
 using Tivra.Engine.UI;
+using Tivra.Tests.Shared;
 
 namespace Tivra.Client.Tests.Screens.AvatarEditor;
 
@@ -194,15 +195,7 @@ public sealed class AvatarEditorPictureTests : IDisposable
         File.WriteAllBytes(Path.Combine(Folder(), name), picture.EncodeToPng());
     }
 
-    private static string Folder()
-    {
-        var dir = new DirectoryInfo(AppContext.BaseDirectory);
-        while (dir is not null && !File.Exists(Path.Combine(dir.FullName, "Tivra.slnx")))
-            dir = dir.Parent;
-        var folder = Path.Combine(dir?.FullName ?? ".", "artifacts", "journeys", "avatareditor");
-        Directory.CreateDirectory(folder);
-        return folder;
-    }
+    private static string Folder() => Artifacts.Folder("journeys", "avatareditor");
 
     private static IEnumerator Wrap(Task task)
     {

@@ -10,6 +10,7 @@ using Tivra.Client.Screens.AvatarEditor;
 using Tivra.Client.Services.Avatar;
 using Tivra.Client.Services.Redeem;
 using Tivra.Client.Tests.AvatarAssembly;
+using Tivra.Client.Tests.Screens;
 using Tivra.Client.Tests.UI.Dialogs;
 using Tivra.Client.UI.Dialogs;
 using Tivra.Content.AvatarEditing;
@@ -266,14 +267,7 @@ public sealed class EditorPagePictureTests : IDisposable
     private void Tap(Component control)
     {
         Assert.True(control.Node.ActiveInHierarchy, $"{control.Node.Name} is not shown");
-        Span<Vector3> corners = stackalloc Vector3[4];
-        control.Node.GetComponent<RectTransform>()!.GetWorldCorners(corners);
-        var centre = new Vector2((corners[0].X + corners[2].X) / 2, (corners[0].Y + corners[2].Y) / 2);
-        Input.Feed(new InputEvent(InputEventKind.PointerMove, centre));
-        Input.Feed(new InputEvent(InputEventKind.PointerDown, centre));
-        Steps(2);
-        Input.Feed(new InputEvent(InputEventKind.PointerUp, centre));
-        Steps(1);
+        ScreenTouch.Tap(control, n => Steps(n));
     }
 
     private void Settle(AvatarEditor_AvatarStyleAccessor accessor)
@@ -317,13 +311,6 @@ public sealed class EditorPagePictureTests : IDisposable
     private void Save(string name)
     {
         Steps(2);
-        var picture = Screenshot.Capture();
-        m_Window!.Present();
-        var dir = new DirectoryInfo(AppContext.BaseDirectory);
-        while (dir.Parent is not null && !File.Exists(Path.Combine(dir.FullName, "Tivra.slnx")))
-            dir = dir.Parent;
-        var folder = Path.Combine(dir.FullName, "artifacts", "journeys", "avatareditor");
-        Directory.CreateDirectory(folder);
-        File.WriteAllBytes(Path.Combine(folder, name), picture.EncodeToPng());
+        WindowPictures.Save(m_Window!, "journeys/avatareditor", name);
     }
 }

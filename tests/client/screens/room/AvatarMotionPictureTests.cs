@@ -51,17 +51,7 @@ public sealed class AvatarMotionPictureTests : IDisposable
             m_Loop.Step(1f / 30f);
     }
 
-    private void Tap(Component control)
-    {
-        Span<Vector3> corners = stackalloc Vector3[4];
-        control.Node.GetComponent<RectTransform>()!.GetWorldCorners(corners);
-        var centre = new Vector2((corners[0].X + corners[2].X) / 2, (corners[0].Y + corners[2].Y) / 2);
-        Input.Feed(new InputEvent(InputEventKind.PointerMove, centre));
-        Input.Feed(new InputEvent(InputEventKind.PointerDown, centre));
-        Step(2);
-        Input.Feed(new InputEvent(InputEventKind.PointerUp, centre));
-        Step();
-    }
+    private void Tap(Component control) => ScreenTouch.Tap(control, n => Step(n));
 
     private AvatarMotionWindow Open(int width, int height)
     {

@@ -179,15 +179,7 @@ public sealed class RoomHUDPictureTests : IDisposable
         return component;
     }
 
-    private void Tap(Component control)
-    {
-        var centre = Centre(control.Node);
-        Input.Feed(new InputEvent(InputEventKind.PointerMove, centre));
-        Input.Feed(new InputEvent(InputEventKind.PointerDown, centre));
-        m_Fixture.Step(2);
-        Input.Feed(new InputEvent(InputEventKind.PointerUp, centre));
-        m_Fixture.Step();
-    }
+    private void Tap(Component control) => ScreenTouch.Tap(Centre(control.Node), n => m_Fixture.Step(n));
 
     private static Vector2 Centre(Node node)
     {
@@ -231,14 +223,7 @@ public sealed class RoomHUDPictureTests : IDisposable
 
     private void Picture(string name)
     {
-        var picture = Screenshot.Capture();
-        m_Window!.Present();
-        var dir = new DirectoryInfo(AppContext.BaseDirectory);
-        while (dir.Parent is not null && !File.Exists(Path.Combine(dir.FullName, "Tivra.slnx")))
-            dir = dir.Parent;
-        var folder = Path.Combine(dir.FullName, "artifacts", "screens", "room");
-        Directory.CreateDirectory(folder);
-        File.WriteAllBytes(Path.Combine(folder, name), picture.EncodeToPng());
+        WindowPictures.Save(m_Window!, "screens/room", name);
     }
 
     private sealed class Owner : UserServiceDouble

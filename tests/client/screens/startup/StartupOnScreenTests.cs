@@ -1,4 +1,3 @@
-using System.Numerics;
 using Orvane.SDK.Client;
 using Tivra.Client.Screens.Startup;
 using Tivra.Client.Tests.UI.Dialogs;
@@ -28,17 +27,7 @@ public sealed class StartupOnScreenTests : IDisposable
         m_Window?.Dispose();
     }
 
-    private void Tap(Component control)
-    {
-        Span<Vector3> corners = stackalloc Vector3[4];
-        control.Node.GetComponent<RectTransform>()!.GetWorldCorners(corners);
-        var centre = new Vector2((corners[0].X + corners[2].X) / 2, (corners[0].Y + corners[2].Y) / 2);
-        Input.Feed(new InputEvent(InputEventKind.PointerMove, centre));
-        Input.Feed(new InputEvent(InputEventKind.PointerDown, centre));
-        m_Rig.Step(2);
-        Input.Feed(new InputEvent(InputEventKind.PointerUp, centre));
-        m_Rig.Step();
-    }
+    private void Tap(Component control) => ScreenTouch.Tap(control, n => m_Rig.Step(n));
 
     private void Picture(string name)
     {

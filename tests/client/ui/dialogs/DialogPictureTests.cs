@@ -1,5 +1,6 @@
 using SkiaSharp;
 using Tivra.Client.Messages;
+using Tivra.Client.Tests.Screens;
 using Tivra.Client.UI.Dialogs;
 using Tivra.Client.UI.Framework;
 using Tivra.Client.UI.Timer;
@@ -67,14 +68,7 @@ public sealed class DialogPictureTests : IDisposable
     private void Tap(Component control)
     {
         Assert.True(control.Node.ActiveInHierarchy, $"{control.Node.Name} is not shown");
-        Span<System.Numerics.Vector3> corners = stackalloc System.Numerics.Vector3[4];
-        control.Node.GetComponent<RectTransform>()!.GetWorldCorners(corners);
-        var centre = new System.Numerics.Vector2((corners[0].X + corners[2].X) / 2, (corners[0].Y + corners[2].Y) / 2);
-        Input.Feed(new InputEvent(InputEventKind.PointerMove, centre));
-        Input.Feed(new InputEvent(InputEventKind.PointerDown, centre));
-        m_Fixture.Step(2);
-        Input.Feed(new InputEvent(InputEventKind.PointerUp, centre));
-        m_Fixture.Step();
+        ScreenTouch.Tap(control, n => m_Fixture.Step(n));
     }
 
     /// <summary>Presses in the middle of the control, moves by <paramref name="by"/> (pixels) and lets go.</summary>
@@ -98,14 +92,7 @@ public sealed class DialogPictureTests : IDisposable
     private void Picture(string name)
     {
         m_Fixture.Step(12);
-        var picture = Screenshot.Capture();
-        m_Window!.Present();
-        var dir = new DirectoryInfo(AppContext.BaseDirectory);
-        while (dir.Parent is not null && !File.Exists(Path.Combine(dir.FullName, "Tivra.slnx")))
-            dir = dir.Parent;
-        var folder = Path.Combine(dir.FullName, "artifacts", "dialogs");
-        Directory.CreateDirectory(folder);
-        File.WriteAllBytes(Path.Combine(folder, name), picture.EncodeToPng());
+        WindowPictures.Save(m_Window!, "dialogs", name);
     }
 
     [DisplayFact]

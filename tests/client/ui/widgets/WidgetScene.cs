@@ -2,6 +2,7 @@ using System.Numerics;
 using SkiaSharp;
 using Tivra.Engine;
 using Tivra.Engine.UI;
+using Tivra.Tests.Shared;
 
 namespace Tivra.Client.Tests.UI.Widgets;
 
@@ -66,11 +67,7 @@ public sealed class WidgetScene : IDisposable
             canvas.Clear(SKColors.White);
             new UiDrawer().DrawScreen(canvas, Screen.Width, Screen.Height);
         }
-        var dir = new DirectoryInfo(AppContext.BaseDirectory);
-        while (dir is not null && !File.Exists(Path.Combine(dir.FullName, "Tivra.slnx")))
-            dir = dir.Parent;
-        var folder = Path.Combine(dir?.FullName ?? ".", "artifacts", "widgets");
-        Directory.CreateDirectory(folder);
+        var folder = Artifacts.Folder("widgets");
         using var data = bitmap.Encode(SKEncodedImageFormat.Png, 100);
         File.WriteAllBytes(Path.Combine(folder, name), data.ToArray());
     }

@@ -3,6 +3,7 @@ using Tivra.Client.UI.Widgets;
 using Tivra.Engine;
 using Tivra.Engine.Rendering;
 using Tivra.Engine.UI;
+using Tivra.Tests.Shared;
 
 namespace Tivra.Client.Tests.UI.Widgets;
 
@@ -104,15 +105,7 @@ public sealed class WindowPictureTests : IDisposable
         File.WriteAllBytes(Path.Combine(ArtifactFolder(), "window-cropper-result.png"), cut.EncodeToPng());
     }
 
-    private static string ArtifactFolder()
-    {
-        var dir = new DirectoryInfo(AppContext.BaseDirectory);
-        while (dir is not null && !File.Exists(Path.Combine(dir.FullName, "Tivra.slnx")))
-            dir = dir.Parent;
-        var folder = Path.Combine(dir?.FullName ?? ".", "artifacts", "widgets");
-        Directory.CreateDirectory(folder);
-        return folder;
-    }
+    private static string ArtifactFolder() => Artifacts.Folder("widgets");
 
     private static Text Text(Node parent, string name, float height)
     {

@@ -42,19 +42,8 @@ public sealed partial class SceneTransitionViewMobile
         view.canvasGroup.Alpha = 1f;
         view.canvasGroup.BlocksRaycasts = true;
         view.m_Spinner.GetComponent<Button>()!.Interactable = false;
-        view.enterTweener = Tweener(window.Node, Anim.AnimationType.In);
-        view.exitTweener = Tweener(window.Node, Anim.AnimationType.Out);
+        view.enterTweener = FadeTweener.Add(window.Node, Anim.AnimationType.In, FadeSeconds);
+        view.exitTweener = FadeTweener.Add(window.Node, Anim.AnimationType.Out, FadeSeconds);
         return window;
-    }
-
-    private static UITweener Tweener(Node node, Anim.AnimationType type)
-    {
-        var tweener = node.AddComponent<UITweener>();
-        tweener.anim = new Anim
-        {
-            animationType = type,
-            fade = new Fade { enabled = true, animationType = type, alpha = 0f, duration = FadeSeconds, startDelay = 0f },
-        };
-        return tweener;
     }
 }

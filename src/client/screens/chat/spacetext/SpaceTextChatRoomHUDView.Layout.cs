@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tivra.Client.UI.Framework;
 using Tivra.Engine;
 using Tivra.Engine.UI;
 
@@ -67,8 +68,8 @@ public sealed partial class SpaceTextChatRoomHUDView
         box.Node.GetComponent<RectTransform>()!.Place(new(0, 1), new(0, 1), new(0, 0), new Vector2(0, Spacing.Small),
             SpaceTextChatBoxView.PortraitSize);
         view.m_TextChatBoxView = box;
-        view.moveInTweener = ChatTweens.Fade(box.Node, fadeIn: true);
-        view.moveOutTweener = ChatTweens.Fade(box.Node, fadeIn: false);
+        view.moveInTweener = FadeTweener.Add(box.Node, fadeIn: true, FadeTweener.ShortDuration);
+        view.moveOutTweener = FadeTweener.Add(box.Node, fadeIn: false, FadeTweener.ShortDuration);
         return view;
     }
 

@@ -1,5 +1,6 @@
 using System.Collections.Specialized;
 using Tivra.Client.Room.SpaceTextChat;
+using Tivra.Client.UI.Lists;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 using Tivra.Engine.UI;
@@ -192,16 +193,7 @@ public sealed class SpaceTextChatScrollView : View, IListSource
             return m_MeasureCell;
         if (!scroller.IsAlive())
             return null;
-        var cell = Templates.Instantiate<SpaceTextChatTextView>(SpaceTextChatTextView.CellTemplateKey, Node);
-        if (cell is null)
-            return null;
-        cell.Node.Name = "MeasuringCell";
-        var group = cell.Node.GetOrAddComponent<CanvasGroup>();
-        group.Alpha = 0f;
-        group.BlocksRaycasts = false;
-        cell.Node.GetOrAddComponent<LayoutElement>().IgnoreLayout = true;
-        cell.Rect.Place(new(0, 1), new(0, 1), new(0, 1), new(-100000, 0), cell.Rect.SizeDelta);
-        m_MeasureCell = cell;
-        return cell;
+        return m_MeasureCell =
+            MeasuringCell.Create<SpaceTextChatTextView>(SpaceTextChatTextView.CellTemplateKey, Node, view => view.Rect);
     }
 }

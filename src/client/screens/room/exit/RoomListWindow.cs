@@ -1,9 +1,5 @@
 using System.Collections.Specialized;
-using Tivra.Client.App.Infrastructure.Dialogs;
 using Tivra.Client.Screens.Spaces;
-using Tivra.Client.Services;
-using Tivra.Client.Services.User;
-using Tivra.Client.Space;
 using Tivra.Client.UI.Framework;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
@@ -80,10 +76,7 @@ public sealed partial class RoomListWindow : Window
     protected override void OnWindowCreate(Bundle? bundle)
     {
         var services = Context.Application;
-        if (services.GetService<TextureManager>() is not { } textures ||
-            services.GetService<ISpaceService>() is not { } spaces ||
-            services.GetService<IXRDialogService>() is not { } dialogs ||
-            services.GetService<IUserService>() is not { } users)
+        if (SpaceListServices.Find(services) is not var (spaces, users, dialogs, textures))
         {
             Log.Warning("The room list needs the texture, space, dialog and user services; it stays empty.",
                 LogCategory);

@@ -140,12 +140,7 @@ public sealed partial class AvatarMotionWindow
         for (var i = 0; i < pair.Length; i++)
         {
             var entering = i == 0;
-            var tweener = panel.AddComponent<UITweener>();
-            tweener.anim.animationType = entering ? Anim.AnimationType.In : Anim.AnimationType.Out;
-            tweener.anim.fade.enabled = true;
-            tweener.anim.fade.animationType = tweener.anim.animationType;
-            tweener.anim.fade.alpha = 0f;
-            tweener.anim.fade.startDelay = 0f;
+            var tweener = FadeTweener.Add(panel, fadeIn: entering);
             var animation = window.Node.AddComponent<UIWindowAnimation>();
             animation.AnimationType = entering ? WindowAnimationKind.Enter : WindowAnimationKind.Exit;
             animation.uiTweeners = [tweener];

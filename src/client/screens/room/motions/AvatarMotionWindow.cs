@@ -48,7 +48,7 @@ public sealed partial class AvatarMotionWindow : Window
     private float m_PortraitHeight = 190f;
     private float m_LandscapeWeight = 204f;
     private AvatarMotionViewModel? m_ViewModel;
-    private bool m_FollowsOrientation;
+    private WindowOrientationFollower? m_OrientationFollower;
 
     public AvatarMotionViewModel? ViewModel => m_ViewModel;
 
@@ -133,15 +133,14 @@ public sealed partial class AvatarMotionWindow : Window
         m_TakePhotoBtn.Node.SetActive(!UnfinishedAttribute.IsOn(typeof(TakePhotoWindow)));
 
         OnScreenOrientationChanged(orientation);
-        StateChanged += OnStateChanged;
+        m_OrientationFollower ??= new WindowOrientationFollower(this, OnScreenOrientationChanged);
         if (bundle is not null && bundle.Get(DoDefaultMotionWhenStartKey, false))
             m_ViewModel.DoFirstMotionCmd.Execute();
     }
 
     protected override void OnDestroy()
     {
-        StateChanged -= OnStateChanged;
-        Follow(false);
+        m_OrientationFollower?.Dispose();
         base.OnDestroy();
         m_ViewModel?.Dispose();
         m_ViewModel = null;
@@ -165,29 +164,5 @@ public sealed partial class AvatarMotionWindow : Window
     {
         args.Callback();
         UIManager.Instance?.ShowPreviousWindow();
-    }
-
-    private void OnStateChanged(Window window, WindowState state)
-    {
-        if (state == WindowState.EnterAnimationBegin)
-            Follow(true);
-        else if (state is WindowState.Hidden or WindowState.Dismissed)
-            Follow(false);
-    }
-
-    private void Follow(bool on)
-    {
-        if (on == m_FollowsOrientation)
-            return;
-        m_FollowsOrientation = on;
-        if (on)
-        {
-            UIScreen.OnOrientationChanged += OnScreenOrientationChanged;
-            OnScreenOrientationChanged(UIScreen.Orientation);
-        }
-        else
-        {
-            UIScreen.OnOrientationChanged -= OnScreenOrientationChanged;
-        }
     }
 }

@@ -1,3 +1,4 @@
+using Tivra.Client.UI.Framework;
 using Tivra.Engine;
 using Tivra.Engine.UI;
 using Tivra.Foundation;
@@ -27,8 +28,8 @@ public sealed partial class QnAStatisticView
         view.layoutGroup = row;
         view.resultUnits = tiles;
         view.viewWidthOfQuestTypes = [ShortWidth, ShortWidth, LongWidth, LongWidth];
-        view.moveInTweener = QnATweens.Fade(panel.Node, fadeIn: true);
-        view.moveOutTweener = QnATweens.Fade(panel.Node, fadeIn: false);
+        view.moveInTweener = FadeTweener.Add(panel.Node, fadeIn: true, FadeTweener.ShortDuration);
+        view.moveOutTweener = FadeTweener.Add(panel.Node, fadeIn: false, FadeTweener.ShortDuration);
         return view;
     }
 }

@@ -1,3 +1,4 @@
+using Tivra.Client.UI.Framework;
 using Tivra.Engine;
 using Tivra.Engine.UI;
 using Tivra.Foundation;
@@ -24,8 +25,8 @@ public sealed partial class SpaceQnAView
         var view = root.AddComponent<SpaceQnAView>();
         (view.hideBtn, view.yesOrNoBtn, view.threeChoiceBtn, view.fourChoiceBtn, view.fiveChoiceBtn) =
             (hide, yesOrNo, three, four, five);
-        view.moveInTweener = QnATweens.Fade(panel.Node, fadeIn: true);
-        view.moveOutTweener = QnATweens.Fade(panel.Node, fadeIn: false);
+        view.moveInTweener = FadeTweener.Add(panel.Node, fadeIn: true, FadeTweener.ShortDuration);
+        view.moveOutTweener = FadeTweener.Add(panel.Node, fadeIn: false, FadeTweener.ShortDuration);
         return view;
     }
 }

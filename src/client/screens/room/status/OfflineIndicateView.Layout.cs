@@ -23,8 +23,8 @@ public sealed partial class OfflineIndicateView
         icon.Color = ui.Theme.OnPanel;
         var view = bar.Node.AddComponent<OfflineIndicateView>();
         view.m_MessageText = text;
-        view.m_EnterAnimation = RoomHUDLayout.Fade(bar.Node, Anim.AnimationType.In);
-        view.m_ExitAnimation = RoomHUDLayout.Fade(bar.Node, Anim.AnimationType.Out);
+        view.m_EnterAnimation = FadeTweener.Add(bar.Node, Anim.AnimationType.In);
+        view.m_ExitAnimation = FadeTweener.Add(bar.Node, Anim.AnimationType.Out);
         return view;
     }
 }

@@ -12,8 +12,7 @@ public class MySpaceGridListView : SpaceGridListView
 {
     private const string Logger = nameof(MySpaceGridListView);
 
-    private readonly CancellationTokenSource m_DestroyCancellation = new();
-    private AsyncResult? m_LoadTexturesRoutine;
+    private readonly CardThumbnailLoader m_Thumbnails = new();
     private object? m_LoadedList;
 
     protected override void OnItemsChanged()
@@ -23,34 +22,16 @@ public class MySpaceGridListView : SpaceGridListView
         if (ReferenceEquals(m_LoadedList, Items))
             return;
         m_LoadedList = Items;
-        m_LoadTexturesRoutine?.Cancel();
-        m_LoadTexturesRoutine = RoutineExecutor.Run(LoadItemsTextures(m_DestroyCancellation.Token));
+        m_Thumbnails.Restart(LoadItemsTextures(m_Thumbnails.Token));
     }
 
     protected override void OnDestroy()
     {
-        m_LoadTexturesRoutine?.Cancel();
-        m_DestroyCancellation.Cancel();
-        m_DestroyCancellation.Dispose();
+        m_Thumbnails.Dispose();
         base.OnDestroy();
     }
 
     /// <summary>Loads every card's thumbnail in list order, one frame apart.</summary>
-    public IEnumerator LoadItemsTextures(CancellationToken token)
-    {
-        if (Items is not { } items)
-            yield break;
-        for (var i = 0; i < items.Count; i++)
-        {
-            if (items[i] is not BaseSpaceListItemViewModel card)
-                continue;
-            yield return card.LoadTexture();
-            if (token.IsCancellationRequested)
-                yield break;
-            yield return null;
-            if (token.IsCancellationRequested)
-                yield break;
-        }
-        Log.Debug($"Loaded the thumbnails of {items.Count} items", Logger);
-    }
+    public IEnumerator LoadItemsTextures(CancellationToken token) =>
+        CardThumbnailLoader.LoadInOrder(Items, token, Logger);
 }

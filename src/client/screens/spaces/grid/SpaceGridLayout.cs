@@ -28,6 +28,7 @@ internal static class SpaceGridLayout
         return node.AddComponent<T>();
     }
 
+    /// <summary>A detached UI node with its rectangle, put under <paramref name="parent"/> when one is given.</summary>
     public static Node UiNode(string name, Node? parent = null)
     {
         var node = Node.Detached(name);

@@ -13,26 +13,16 @@ internal static class HeadsetLayout_VR
     /// <summary>How long a panel takes to fade in or out.</summary>
     public const float PanelFadeSeconds = 0.2f;
 
-    public static Node UiNode(string name, Node? parent = null)
-    {
-        var node = Node.Detached(name);
-        node.Layer = Layers.UI;
-        node.AddComponent<RectTransform>();
-        if (parent is not null)
-            node.SetParent(parent, worldPositionStays: false);
-        return node;
-    }
-
     /// <summary>A vertical scroll area whose content lays its children out in cells of one size.</summary>
     public static ScrollRect ScrollGrid(string name, Vector2 cellSize, out RectTransform content)
     {
-        var view = UiNode(name);
+        var view = SpaceGridLayout.UiNode(name);
         view.AddComponent<RaycastArea>();
         view.AddComponent<RectMask2D>();
         var size = view.AddComponent<LayoutElement>();
         size.FlexibleWidth = 1;
         size.FlexibleHeight = 1;
-        var inner = UiNode("Content", view);
+        var inner = SpaceGridLayout.UiNode("Content", view);
         content = inner.GetComponent<RectTransform>()!;
         content.Place(new(0, 1), new(1, 1), new(0.5f, 1), Vector2.Zero, Vector2.Zero);
         var grid = inner.AddComponent<GridLayoutGroup>();

@@ -19,8 +19,7 @@ public sealed class MySpaceListView_VR : View
     /// <summary>A child of the content that stays when the item views are cleared.</summary>
     public RectTransform? m_LoadingUI;
 
-    private readonly CancellationTokenSource m_DestroyCancellation = new();
-    private AsyncResult? m_LoadTexturesRoutine;
+    private readonly CardThumbnailLoader m_Thumbnails = new();
     private ObservableList<AbstractSpaceListItemViewModel>? m_List;
 
     public ObservableList<AbstractSpaceListItemViewModel>? SpaceList
@@ -43,7 +42,7 @@ public sealed class MySpaceListView_VR : View
     }
 
     /// <summary>The running thumbnail loader, or null.</summary>
-    public AsyncResult? LoadTexturesRoutine => m_LoadTexturesRoutine;
+    public AsyncResult? LoadTexturesRoutine => m_Thumbnails.Running;
 
     /// <summary>The item views, in child order, without the loading element.</summary>
     public IEnumerable<Node> ItemViews => m_Content.Node.Children.Where(child => child != m_LoadingUI?.Node);
@@ -121,23 +120,8 @@ public sealed class MySpaceListView_VR : View
     }
 
     /// <summary>Loads every card's thumbnail in list order, one frame apart, until the view goes.</summary>
-    public IEnumerator LoadItemsTextures(CancellationToken token)
-    {
-        if (m_List is not { } list)
-            yield break;
-        for (var i = 0; i < list.Count; i++)
-        {
-            if (list[i] is not BaseSpaceListItemViewModel card)
-                continue;
-            yield return card.LoadTexture();
-            if (token.IsCancellationRequested)
-                yield break;
-            yield return null;
-            if (token.IsCancellationRequested)
-                yield break;
-        }
-        Log.Debug($"Loaded the thumbnails of {list.Count} items", Logger);
-    }
+    public IEnumerator LoadItemsTextures(CancellationToken token) =>
+        CardThumbnailLoader.LoadInOrder(m_List, token, Logger);
 
     protected override void OnDestroy()
     {
@@ -149,18 +133,11 @@ public sealed class MySpaceListView_VR : View
             list.Clear();
             m_List = null;
         }
-        m_LoadTexturesRoutine?.Cancel();
-        m_LoadTexturesRoutine = null;
-        m_DestroyCancellation.Cancel();
-        m_DestroyCancellation.Dispose();
+        m_Thumbnails.Dispose();
         base.OnDestroy();
     }
 
-    private void RestartLoader()
-    {
-        m_LoadTexturesRoutine?.Cancel();
-        m_LoadTexturesRoutine = RoutineExecutor.Run(LoadItemsTextures(m_DestroyCancellation.Token));
-    }
+    private void RestartLoader() => m_Thumbnails.Restart(LoadItemsTextures(m_Thumbnails.Token));
 
     private Node? ViewAt(int index)
     {

@@ -17,7 +17,7 @@ public sealed partial class MySpaceView_VR
         loading.Node.SetActive(false);
         list.m_LoadingUI = loading.Node.GetComponent<RectTransform>();
         // The card copies are made from this one, which waits switched on inside a holder that is off.
-        var holder = HeadsetLayout_VR.UiNode("Templates", scroll.Node);
+        var holder = SpaceGridLayout.UiNode("Templates", scroll.Node);
         holder.AddComponent<LayoutElement>().IgnoreLayout = true;
         holder.SetActive(false);
         list.m_ItemTemplate = (BaseSpaceListItemView_VR)Templates.Build(BaseSpaceListItemView_VR.TemplateKey);

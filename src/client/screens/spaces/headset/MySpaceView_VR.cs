@@ -1,9 +1,5 @@
 using Tivra.Client.App;
-using Tivra.Client.App.Infrastructure.Dialogs;
 using Tivra.Client.Screens.Places;
-using Tivra.Client.Services;
-using Tivra.Client.Services.User;
-using Tivra.Client.Space;
 using Tivra.Client.UI.Panels;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
@@ -44,10 +40,7 @@ public sealed partial class MySpaceView_VR : View
     {
         m_CanvasGroup = Node.GetOrAddComponent<CanvasGroup>();
         var services = Context.Application;
-        if (services.GetService<ISpaceService>() is not { } spaces ||
-            services.GetService<IUserService>() is not { } users ||
-            services.GetService<IXRDialogService>() is not { } dialogs ||
-            services.GetService<TextureManager>() is not { } textures)
+        if (SpaceListServices.Find(services) is not var (spaces, users, dialogs, textures))
         {
             Logger.Warn("The my-spaces tab needs the space, user, dialog and texture services; it stays empty.");
             m_EmptyNote.SetActive(true);

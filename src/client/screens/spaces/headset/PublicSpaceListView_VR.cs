@@ -16,11 +16,10 @@ public sealed class PublicSpaceListView_VR : EnhancedScrollerGridListView<Abstra
 {
     private const string Logger = nameof(PublicSpaceListView_VR);
 
-    private readonly CancellationTokenSource m_DestroyCancellation = new();
-    private AsyncResult? m_LoadTexturesRoutine;
+    private readonly CardThumbnailLoader m_Thumbnails = new();
 
     /// <summary>The running thumbnail loader, or null.</summary>
-    public AsyncResult? LoadTexturesRoutine => m_LoadTexturesRoutine;
+    public AsyncResult? LoadTexturesRoutine => m_Thumbnails.Running;
 
     protected override void OnItemsChanged()
     {
@@ -41,39 +40,15 @@ public sealed class PublicSpaceListView_VR : EnhancedScrollerGridListView<Abstra
     }
 
     /// <summary>Loads every card's thumbnail in list order, one frame apart, until the grid goes.</summary>
-    public IEnumerator LoadItemsTextures(CancellationToken token)
-    {
-        if (Items is not { } items)
-            yield break;
-        for (var i = 0; i < items.Count; i++)
-        {
-            if (items[i] is not BaseSpaceListItemViewModel card)
-                continue;
-            yield return card.LoadTexture();
-            if (token.IsCancellationRequested)
-                yield break;
-            yield return null;
-            if (token.IsCancellationRequested)
-                yield break;
-        }
-        Log.Debug($"Loaded the thumbnails of {items.Count} items", Logger);
-    }
+    public IEnumerator LoadItemsTextures(CancellationToken token) =>
+        CardThumbnailLoader.LoadInOrder(Items, token, Logger);
 
     protected override void OnDestroy()
     {
-        m_LoadTexturesRoutine?.Cancel();
-        m_LoadTexturesRoutine = null;
-        m_DestroyCancellation.Cancel();
-        m_DestroyCancellation.Dispose();
+        m_Thumbnails.Dispose();
         base.OnDestroy();
     }
 
-    private void RestartLoader()
-    {
-        // A list change after the grid went starts nothing.
-        if (m_DestroyCancellation.IsCancellationRequested)
-            return;
-        m_LoadTexturesRoutine?.Cancel();
-        m_LoadTexturesRoutine = RoutineExecutor.Run(LoadItemsTextures(m_DestroyCancellation.Token));
-    }
+    // A list change after the grid went starts nothing.
+    private void RestartLoader() => m_Thumbnails.Restart(LoadItemsTextures(m_Thumbnails.Token));
 }

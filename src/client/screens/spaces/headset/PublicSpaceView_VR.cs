@@ -1,9 +1,5 @@
 using System.Collections;
-using Tivra.Client.App.Infrastructure.Dialogs;
 using Tivra.Client.Screens.Places;
-using Tivra.Client.Services;
-using Tivra.Client.Services.User;
-using Tivra.Client.Space;
 using Tivra.Client.UI.Panels;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
@@ -50,10 +46,7 @@ public sealed partial class PublicSpaceView_VR : PullToRefreshUIView
     {
         m_CanvasGroup = Node.GetOrAddComponent<CanvasGroup>();
         var services = Context.Application;
-        if (services.GetService<ISpaceService>() is not { } spaces ||
-            services.GetService<IXRDialogService>() is not { } dialogs ||
-            services.GetService<IUserService>() is not { } users ||
-            services.GetService<TextureManager>() is not { } textures)
+        if (SpaceListServices.Find(services) is not var (spaces, users, dialogs, textures))
         {
             Logger.Warn("The public tab needs the space, dialog, user and texture services; it stays empty.");
             m_IniLoadingAnimation.SetActive(false);

@@ -19,7 +19,7 @@ public sealed partial class SpaceListMiddleView_VR
         var scroll = HeadsetLayout_VR.ScrollGrid("SpaceList", HeadsetLayout_VR.CardCell, out var content);
         var list = scroll.Node.AddComponent<SpaceListView_VR>();
         list.content = content;
-        var holder = HeadsetLayout_VR.UiNode("Templates", scroll.Node);
+        var holder = SpaceGridLayout.UiNode("Templates", scroll.Node);
         holder.AddComponent<LayoutElement>().IgnoreLayout = true;
         holder.SetActive(false);
         var card = (SpaceCardView_VR)Templates.Build(SpaceCardView_VR.TemplateKey);

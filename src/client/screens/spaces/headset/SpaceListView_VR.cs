@@ -11,7 +11,7 @@ namespace Tivra.Client.Screens.Spaces;
 /// </summary>
 public sealed class SpaceListView_VR : ScrollRectListView<BaseSpaceListItemViewModel>
 {
-    private AsyncResult? m_LoadTexturesRoutine;
+    private readonly CardThumbnailLoader m_Thumbnails = new();
 
     protected override void AddItem(int index, BaseSpaceListItemViewModel item)
     {
@@ -28,26 +28,15 @@ public sealed class SpaceListView_VR : ScrollRectListView<BaseSpaceListItemViewM
     protected override void OnItemsChanged()
     {
         base.OnItemsChanged();
-        m_LoadTexturesRoutine?.Cancel();
-        m_LoadTexturesRoutine = RoutineExecutor.Run(LoadItemsTextures());
+        m_Thumbnails.Restart(LoadItemsTextures());
     }
 
     /// <summary>Loads every card's thumbnail in list order, one frame apart.</summary>
-    public IEnumerator LoadItemsTextures()
-    {
-        if (Items is not { } items)
-            yield break;
-        for (var i = 0; i < items.Count; i++)
-        {
-            yield return items[i].LoadTexture();
-            yield return null;
-        }
-    }
+    public IEnumerator LoadItemsTextures() => CardThumbnailLoader.LoadInOrder(Items);
 
     protected override void OnDestroy()
     {
-        m_LoadTexturesRoutine?.Cancel();
-        m_LoadTexturesRoutine = null;
+        m_Thumbnails.Dispose();
         base.OnDestroy();
     }
 }

@@ -12,7 +12,7 @@ namespace Tivra.Client.Screens.Spaces;
 /// </summary>
 public sealed class TradeShowSpaceListView : PoolScrollRectListView<BaseSpaceListItemViewModel>
 {
-    private AsyncResult? m_LoadTexturesRoutine;
+    private readonly CardThumbnailLoader m_Thumbnails = new();
 
     protected override void OnEnable()
     {
@@ -46,7 +46,7 @@ public sealed class TradeShowSpaceListView : PoolScrollRectListView<BaseSpaceLis
 
     protected override void OnDestroy()
     {
-        StopLoadTextures();
+        m_Thumbnails.Dispose();
         if (Items is { } items)
         {
             // Let go of the list first, so clearing it does not rebuild views on a strip that is going away.
@@ -55,31 +55,14 @@ public sealed class TradeShowSpaceListView : PoolScrollRectListView<BaseSpaceLis
                 card.Dispose();
             items.Clear();
         }
-        StopLoadTextures();
         base.OnDestroy();
     }
 
     private void RestartLoadTextures()
     {
-        StopLoadTextures();
         if (Node.ActiveInHierarchy)
-            m_LoadTexturesRoutine = RoutineExecutor.Run(LoadItemsTextures());
-    }
-
-    private void StopLoadTextures()
-    {
-        m_LoadTexturesRoutine?.Cancel();
-        m_LoadTexturesRoutine = null;
-    }
-
-    private IEnumerator LoadItemsTextures()
-    {
-        if (Items is not { } items)
-            yield break;
-        for (var i = 0; i < items.Count; i++)
-        {
-            yield return items[i].LoadTexture();
-            yield return null;
-        }
+            m_Thumbnails.Restart(CardThumbnailLoader.LoadInOrder(Items));
+        else
+            m_Thumbnails.Stop();
     }
 }

@@ -1,3 +1,4 @@
+using Tivra.Client.UI.Framework;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 using Tivra.Foundation;
@@ -16,7 +17,7 @@ public sealed partial class PreviewAvatarMotionDialogWindow : Window, IDialogWin
     private PreviewAvatarMotionDialogViewModel? m_ViewModel;
     [LeftUnset("Found in the preview scene when a view model arrives")]
     private UIAvatarMotionPreviewer? m_Previewer;
-    private bool m_FollowsOrientation;
+    private WindowOrientationFollower? m_OrientationFollower;
 
     public PreviewAvatarMotionDialogSubView? PortraitView => m_PortraitView;
 
@@ -54,13 +55,13 @@ public sealed partial class PreviewAvatarMotionDialogWindow : Window, IDialogWin
     {
         WindowType = WindowType.Dialog;
         m_Previewer?.OnReady += OnPreviewReady;
-        StateChanged += OnStateChanged;
+        m_OrientationFollower ??= new WindowOrientationFollower(this, OnScreenOrientationChanged);
     }
 
     protected override void OnDestroy()
     {
         base.OnDestroy();
-        Follow(false);
+        m_OrientationFollower?.Dispose();
         m_Previewer?.OnReady -= OnPreviewReady;
         if (m_PreviewerSceneNode.IsAlive())
             Destroy(m_PreviewerSceneNode!);
@@ -85,28 +86,4 @@ public sealed partial class PreviewAvatarMotionDialogWindow : Window, IDialogWin
     }
 
     private void OnPreviewReady(Tivra.Engine.Rendering.RenderTexture? texture) => m_Previewer?.PlayMotion(m_PlayMotionDelay);
-
-    private void OnStateChanged(Window window, WindowState state)
-    {
-        if (state == WindowState.EnterAnimationBegin)
-            Follow(true);
-        else if (state is WindowState.Hidden or WindowState.Dismissed)
-            Follow(false);
-    }
-
-    private void Follow(bool on)
-    {
-        if (on == m_FollowsOrientation)
-            return;
-        m_FollowsOrientation = on;
-        if (on)
-        {
-            UIScreen.OnOrientationChanged += OnScreenOrientationChanged;
-            OnScreenOrientationChanged(UIScreen.Orientation);
-        }
-        else
-        {
-            UIScreen.OnOrientationChanged -= OnScreenOrientationChanged;
-        }
-    }
 }

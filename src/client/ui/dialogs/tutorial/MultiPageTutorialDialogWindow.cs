@@ -1,3 +1,4 @@
+using Tivra.Client.UI.Framework;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 using Tivra.Foundation;
@@ -14,7 +15,7 @@ public sealed partial class MultiPageTutorialDialogWindow : BaseTutorialDialogWi
     private MultiPageTutorialDialogSubview? m_PortraitView;
     private MultiPageTutorialDialogSubview? m_LandscapeView;
     private bool m_IsBind;
-    private bool m_FollowsOrientation;
+    private WindowOrientationFollower? m_OrientationFollower;
     private MultiPageTutorialDialogViewModel? m_ViewModel;
 
     public MultiPageTutorialDialogSubview? PortraitView => m_PortraitView;
@@ -67,13 +68,13 @@ public sealed partial class MultiPageTutorialDialogWindow : BaseTutorialDialogWi
     protected override void OnWindowCreate(Bundle? bundle)
     {
         WindowType = WindowType.Dialog;
-        StateChanged += OnStateChanged;
+        m_OrientationFollower ??= new WindowOrientationFollower(this, OnScreenOrientationChanged);
     }
 
     protected override void OnDestroy()
     {
         base.OnDestroy();
-        StopFollowingOrientation();
+        m_OrientationFollower?.Dispose();
         m_ViewModel?.Dispose();
     }
 
@@ -92,27 +93,5 @@ public sealed partial class MultiPageTutorialDialogWindow : BaseTutorialDialogWi
             set.Build();
         }
         m_ViewModel.SwitchPageCmd.Execute(0);
-    }
-
-    private void OnStateChanged(Window window, WindowState state)
-    {
-        if (state == WindowState.EnterAnimationBegin && !m_FollowsOrientation)
-        {
-            m_FollowsOrientation = true;
-            UIScreen.OnOrientationChanged += OnScreenOrientationChanged;
-            OnScreenOrientationChanged(UIScreen.Orientation);
-        }
-        else if (state is WindowState.Hidden or WindowState.Dismissed)
-        {
-            StopFollowingOrientation();
-        }
-    }
-
-    private void StopFollowingOrientation()
-    {
-        if (!m_FollowsOrientation)
-            return;
-        m_FollowsOrientation = false;
-        UIScreen.OnOrientationChanged -= OnScreenOrientationChanged;
     }
 }
