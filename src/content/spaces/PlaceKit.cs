@@ -143,12 +143,19 @@ public static class PlaceKit
         return node;
     }
 
-    /// <summary>A mesh on its own node with one white material, so its vertex colours show.</summary>
+    /// <summary>
+    /// A mesh on its own node with one white material, so its vertex colours show. The node owns the mesh: both go
+    /// when the place is left.
+    /// </summary>
     public static Node Draw(string name, Mesh mesh, Vector3 at, float yaw = 0f, Node? parent = null)
     {
         var node = new Node(name, parent) { LocalPosition = at, LocalEulerAngles = new Vector3(0f, yaw, 0f) };
         node.AddComponent<MeshFilter>().SharedMesh = mesh;
-        node.AddComponent<MeshRenderer>().SharedMaterial = new Material(Shader.Standard) { Color = Color.White };
+        var material = new Material(Shader.Standard) { Color = Color.White };
+        node.AddComponent<MeshRenderer>().SharedMaterial = material;
+        var owned = node.AddComponent<OwnedObjects>();
+        owned.Own(mesh);
+        owned.Own(material);
         return node;
     }
 

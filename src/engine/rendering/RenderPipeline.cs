@@ -457,7 +457,7 @@ internal sealed class RenderPipeline : IDisposable
             if (renderer.ShadowCasting == ShadowCasting.Off || !renderer.LodVisible ||
                 (main.CullingMask & (1 << renderer.Node.Layer)) == 0)
                 continue;
-            if (!frustum.Intersects(renderer.Bounds))
+            if (!frustum.Intersects(renderer.Bounds) || !HasOpaque(renderer.MaterialSpan))
                 continue;
             if (!renderer.Prepare(m_State, main) || renderer.DrawMesh is not { } mesh)
                 continue;
@@ -474,21 +474,55 @@ internal sealed class RenderPipeline : IDisposable
                 gl.UniformMatrix4(program.Model, 1, false, (float*)&model);
             renderer.BindGeometry(m_State);
             Statistics.ShadowCasters++;
+            // Depth alone is drawn, so neighbouring submeshes that cull alike go in one call: a body of some
+            // twenty-seven parts then costs a call or two, and its vertices are shaded once, not once a part.
+            var runStart = 0;
+            var runCount = 0;
+            var runCull = CullMode.Back;
             for (var s = 0; s < mesh.SubMeshCounts.Length; s++)
             {
                 var material = materials.Length > 0 ? materials[Math.Min(s, materials.Length - 1)] : null;
                 if (material is null || material.IsTransparent || mesh.SubMeshCounts[s] == 0)
                     continue;
-                m_State.SetCull(material.Cull == CullMode.Off ? CullMode.Off : CullMode.Back);
-                gl.DrawElements(PrimitiveType.Triangles, (uint)mesh.SubMeshCounts[s], DrawElementsType.UnsignedInt,
-                    (void*)(mesh.SubMeshOffsets[s] * 4));
-                Statistics.DrawCalls++;
+                var cull = material.Cull == CullMode.Off ? CullMode.Off : CullMode.Back;
+                var offset = mesh.SubMeshOffsets[s];
+                if (runCount > 0 && (cull != runCull || offset != runStart + runCount))
+                {
+                    DrawDepthRun(runCull, runStart, runCount);
+                    runCount = 0;
+                }
+                if (runCount == 0)
+                {
+                    runStart = offset;
+                    runCull = cull;
+                }
+                runCount += mesh.SubMeshCounts[s];
             }
+            if (runCount > 0)
+                DrawDepthRun(runCull, runStart, runCount);
         }
         gl.Disable(EnableCap.PolygonOffsetFill);
         gl.ColorMask(true, true, true, true);
         gl.BindFramebuffer(FramebufferTarget.Framebuffer, 0);
         m_ShadowsReady = true;
+    }
+
+    // Glass, badges and blob shadows leave no mark in the depth map, so they are not even prepared for it.
+    private static bool HasOpaque(ReadOnlySpan<Material> materials)
+    {
+        foreach (var material in materials)
+        {
+            if (material.IsAlive() && !material.IsTransparent)
+                return true;
+        }
+        return false;
+    }
+
+    private unsafe void DrawDepthRun(CullMode cull, int offset, int count)
+    {
+        m_State.SetCull(cull);
+        m_Gl.DrawElements(PrimitiveType.Triangles, (uint)count, DrawElementsType.UnsignedInt, (void*)(offset * 4));
+        Statistics.DrawCalls++;
     }
 
     private unsafe void EnsureShadowTarget(int size)

@@ -65,6 +65,23 @@ public sealed class PlaceSceneTests : IDisposable
         Assert.InRange(triangles, 1, MaxTriangles);
     }
 
+    [Theory]
+    [MemberData(nameof(Seeded))]
+    public void Leaving_a_place_destroys_the_meshes_it_built_so_their_buffers_are_freed(string sceneAsset)
+    {
+        var scene = Load(m_Loop, PlaceScenes.KeyOf(sceneAsset));
+        m_Loop.Step(0.02f);
+        var meshes = scene.FindComponents<MeshFilter>(includeInactive: true)
+            .Select(f => f.SharedMesh).OfType<Mesh>().ToList();
+        Assert.NotEmpty(meshes);
+
+        var unload = SceneManager.UnloadAsync(scene);
+        for (var i = 0; i < 3 && !unload.IsCompleted; i++)
+            m_Loop.Step(0.02f);
+
+        Assert.All(meshes, mesh => Assert.False(mesh.IsAlive, mesh.Name + " outlives its place"));
+    }
+
     // The places today draw 14 to 47 pieces of 1,400 to 9,200 triangles; fifty people draw 250,000.
     private const int MaxRenderers = 60;
     private const int MaxTriangles = 15_000;

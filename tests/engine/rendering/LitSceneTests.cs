@@ -117,6 +117,45 @@ public sealed class LitSceneTests : IDisposable
     }
 
     [DisplayFact]
+    public void A_body_of_many_parts_casts_its_shadow_in_one_call_and_glass_casts_none()
+    {
+        m_Window = NativeWindow.Create("parts", Width, Height);
+        var scene = BuildScene();
+        EngineObject.DestroyImmediate(scene.Figure.Node);
+        // The box in three parts, as a body is in many.
+        var mesh = scene.Box.GetComponent<MeshFilter>()!.SharedMesh!;
+        var triangles = mesh.GetTriangles(0);
+        var third = triangles.Length / 9 * 3;
+        mesh.SubMeshCount = 3;
+        mesh.SetTriangles(triangles[..third], 0);
+        mesh.SetTriangles(triangles[third..(third * 2)], 1);
+        mesh.SetTriangles(triangles[(third * 2)..], 2);
+        var box = scene.Box.GetComponent<MeshRenderer>()!;
+        box.SharedMaterials = [box.SharedMaterial!, Lit("#C0B8A8"), box.SharedMaterial!];
+        var glass = new Node("Glass") { LocalPosition = new Vector3(0.8f, 1f, -1f) };
+        glass.AddComponent<MeshFilter>().SharedMesh = Primitives.Sphere(0.3f);
+        glass.AddComponent<MeshRenderer>().SharedMaterial = new Material(Shader.Standard)
+        {
+            Color = new Color(0.8f, 0.9f, 1f, 0.3f),
+            Blend = BlendMode.Alpha,
+        };
+
+        var picture = DrawFrame();
+        var statistics = GraphicsDevice.Current!.Statistics;
+
+        // Ground, box and ball cast; the glass does not. Each caster is one call; the view draws the ground, the
+        // box's three parts, the ball, the glass, the sky and the ball's blob.
+        Assert.Equal(3, statistics.ShadowCasters);
+        var viewCalls = 1 + 3 + 1 + 1 + 1 + 1;
+        Assert.Equal(statistics.ShadowCasters + viewCalls, statistics.DrawCalls);
+        var toGround = scene.Sun.Node.Forward;
+        var corner = scene.Box.Position + new Vector3(0f, 0.6f, 0f);
+        var shaded = At(picture, scene.Camera.WorldToScreenPoint(corner + toGround * (-corner.Y / toGround.Y) * 0.6f));
+        var open = At(picture, scene.Camera.WorldToScreenPoint(new Vector3(-1f, 0f, -2.5f)));
+        Assert.True(shaded.Luminance() < open.Luminance() * 0.7f, $"shadow {shaded} vs lit ground {open}");
+    }
+
+    [DisplayFact]
     public void Overlays_draw_over_the_scene_and_the_next_frame_draws_the_scene_again()
     {
         m_Window = NativeWindow.Create("overlay", Width, Height);

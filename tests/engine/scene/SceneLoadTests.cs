@@ -1,3 +1,5 @@
+using Tivra.Engine.Rendering;
+
 namespace Tivra.Engine.Tests.Scene;
 
 public sealed class SceneLoadTests : IDisposable
@@ -11,6 +13,16 @@ public sealed class SceneLoadTests : IDisposable
 
     [Template("Tests/Scenes/Second")]
     private static void BuildSecond(Engine.Scene scene) => _ = new Node("SecondRoot");
+
+    private static Mesh? s_BrokenMesh;
+
+    [Template("Tests/Scenes/Broken")]
+    private static void BuildBroken(Engine.Scene scene)
+    {
+        s_BrokenMesh = Primitives.Quad();
+        new Node("Scenery").AddComponent<OwnedObjects>().Own(s_BrokenMesh);
+        throw new InvalidOperationException("The scene cannot be built.");
+    }
 
     private T Run<T>(Task<T> task)
     {
@@ -36,5 +48,23 @@ public sealed class SceneLoadTests : IDisposable
         var afterwards = new Node("Later");
         Assert.True(afterwards.ActiveInHierarchy);
         Assert.Equal("Main", afterwards.Scene!.Name);
+    }
+
+    [Fact]
+    public void What_a_node_owns_goes_with_it_even_when_its_scene_fails_before_it_was_ever_active()
+    {
+        var mesh = Primitives.Quad();
+        var material = new Material(Shader.Standard);
+        var node = new Node("Scenery");
+        node.AddComponent<OwnedObjects>().Own(mesh);
+        node.GetComponent<OwnedObjects>()!.Own(material);
+        m_Loop.Step(0.016f);
+        EngineObject.DestroyImmediate(node);
+        Assert.False(mesh.IsAlive);
+        Assert.False(material.IsAlive);
+
+        Assert.Throws<InvalidOperationException>(() => Run(SceneManager.LoadAsync("Tests/Scenes/Broken")));
+        Assert.NotNull(s_BrokenMesh);
+        Assert.False(s_BrokenMesh!.IsAlive);
     }
 }
