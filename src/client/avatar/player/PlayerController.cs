@@ -376,10 +376,9 @@ public sealed partial class PlayerController : Component, ITokenHandlerUserAddit
         _ = StartRoutine(RemovePlaceholder());
     }
 
-    // No move trail here: the trail answers the user's own tap-to-move, and drawn under every other walker it only
-    // clutters the room (and costs a ribbon a person a frame).
     private void RemoteSetup()
     {
+        SetupMoveTrail();
         if (m_Visibility)
             FadeIn();
         _ = StartRoutine(RemovePlaceholder());

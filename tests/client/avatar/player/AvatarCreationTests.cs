@@ -123,8 +123,6 @@ public sealed class AvatarCreationTests : IDisposable
         Assert.Same(player.MotionPlayer, sync.AvatarMotionSyncTarget);
         Assert.Equal("Ana", player.UnitHUD!.m_Label!.Value);
         Assert.Equal(createdHere ? PlayerLayers.Host : PlayerLayers.Player, player.AvatarController!.Node.Layer);
-        // The trail follows the user's own walks only.
-        Assert.Equal(createdHere, player.AvatarController.Node.Find("MoveTrail") is not null);
         player.Init(new Sdk.Space.Sync.InstantiationData());
         Assert.Equal("me", player.Info!.XRSocialId);
     }
