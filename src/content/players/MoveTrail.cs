@@ -4,30 +4,53 @@ using Tivra.Engine.Rendering;
 
 namespace Tivra.Content.Players;
 
-/// <summary>Draws the last steps of its parent (the avatar) as a fading ribbon just above the ground.</summary>
+/// <summary>
+/// Draws the last steps of its parent (the avatar) as a fading ribbon just above the ground: only while it walks,
+/// since steps older than <see cref="Lifetime"/> drop off, and never across a jump such as a teleport.
+/// </summary>
 public sealed class MoveTrail : Component
 {
     public const int Points = 24;
     public const float Spacing = 0.12f;
+    public const float Lifetime = 0.6f;
+    public const float Jump = 1.5f;
 
     public LineRenderer? Line;
-    private readonly List<Vector3> m_Points = [];
+
+    // The steps dropped behind the walker, newest first; the line runs from the walker through them.
+    private readonly List<(Vector3 At, float Time)> m_Points = [];
+    private Vector3? m_Drawn;
 
     protected override void LateUpdate()
     {
         if (Line == null || Node.Parent is not { } followed)
             return;
+        var now = (float)Time.Seconds;
         var at = followed.Position + new Vector3(0, 0.03f, 0);
-        if (m_Points.Count == 0 || Vector3.Distance(m_Points[0], at) >= Spacing)
+        var changed = false;
+        // A step far longer than a walk makes in a frame is a placement, not a path to show.
+        if (m_Points.Count > 0 && Vector3.Distance(m_Points[0].At, at) > Jump + Spacing)
         {
-            m_Points.Insert(0, at);
+            m_Points.Clear();
+            changed = true;
+        }
+        if (m_Points.Count == 0 || Vector3.Distance(m_Points[0].At, at) >= Spacing)
+        {
+            m_Points.Insert(0, (at, now));
             if (m_Points.Count > Points)
                 m_Points.RemoveAt(m_Points.Count - 1);
+            changed = true;
         }
-        else
+        while (m_Points.Count > 0 && now - m_Points[^1].Time > Lifetime)
         {
-            m_Points[0] = at;
+            m_Points.RemoveAt(m_Points.Count - 1);
+            changed = true;
         }
-        Line.SetPositions([.. m_Points]);
+        // A standing avatar's trail does not change, and the line keeps what it has.
+        if (!changed && m_Drawn == at)
+            return;
+        m_Drawn = at;
+        var walked = m_Points.Count > 1 || (m_Points.Count == 1 && m_Points[0].At != at);
+        Line.SetPositions(walked ? [at, .. m_Points.Select(p => p.At)] : []);
     }
 }
