@@ -36,9 +36,10 @@ public sealed class RoomControlsJourney
         }
         await ana.Still("01-together");
 
-        // A tap on the paving ahead: Ana walks there, and Ben's program shows her there.
+        // A tap on the paving ahead and to one side, clear of the fountain that stands straight ahead: Ana walks
+        // there, and Ben's program shows her there.
         var start = await Own(ana);
-        var goal = start + new Vector3(0f, 0f, 3f);
+        var goal = start + new Vector3(-2.5f, 0f, 1f);
         var tap = (await ana.Ask("screen-point", new JsonObject { ["world"] = Array(goal) }))!;
         Assert.True((bool)tap["onScreen"]!, "the ground ahead is not in view");
         await ana.ClickAt((float)tap["at"]![0]!, (float)tap["at"]![1]!);
