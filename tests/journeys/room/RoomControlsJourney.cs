@@ -62,7 +62,8 @@ public sealed class RoomControlsJourney
         await ana.Still("03-turned");
         // A wheel turn is a pinch: it brings the camera nearer or farther, and the opposite turn takes it back.
         var standing = await Own(ana);
-        var centre = new JsonArray(width / 2, height / 2);
+        // Over the sky: a person's name badge in the middle of the view holds the wheel as the overlay does.
+        var centre = new JsonArray(width / 2, height * 0.85f);
         var first = Vector3.Distance(turned.Position, standing);
         await ana.Ask("wheel", new JsonObject { ["at"] = centre.DeepClone(), ["notches"] = 4 });
         await ana.Ask("frames", new JsonObject { ["count"] = 30 });
