@@ -16,6 +16,9 @@ public static class PlaceKit
 {
     public const string RespawnTag = "Respawn";
 
+    /// <summary>How far from the respawn point people arrive, in metres: apart, yet clear of a small room's props.</summary>
+    public const float ArrivalSpread = 0.8f;
+
     private static readonly Color s_Bark = Color.FromHex("#7A5A40");
     private static readonly Color s_Leaves = Color.FromHex("#5E9E4E");
     private static readonly Color s_LeavesDark = Color.FromHex("#4A8742");
@@ -135,11 +138,14 @@ public static class PlaceKit
         return node;
     }
 
-    /// <summary>Where people appear, facing <paramref name="yaw"/>, standing on the ground below.</summary>
+    /// <summary>
+    /// Where people appear, facing <paramref name="yaw"/>, standing on the ground below: each at a point of its own
+    /// within <see cref="ArrivalSpread"/> of it, so two who arrive together do not stand inside each other.
+    /// </summary>
     public static Node Respawn(Vector3 at, float yaw = 0f)
     {
         var node = new Node("Respawn") { Tag = RespawnTag, LocalPosition = at, LocalEulerAngles = new Vector3(0f, yaw, 0f) };
-        node.AddComponent<SpawnPoint>();
+        node.AddComponent<SpawnZone>().radius = ArrivalSpread;
         return node;
     }
 

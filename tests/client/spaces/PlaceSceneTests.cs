@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tivra.Client.App.Shell.Place;
 using Tivra.Content.Spaces;
 using Tivra.Engine;
 using Tivra.Engine.Physics;
@@ -80,6 +81,32 @@ public sealed class PlaceSceneTests : IDisposable
             m_Loop.Step(0.02f);
 
         Assert.All(meshes, mesh => Assert.False(mesh.IsAlive, mesh.Name + " outlives its place"));
+    }
+
+    [Theory]
+    [MemberData(nameof(Seeded))]
+    public void People_arrive_apart_on_open_ground_near_the_respawn_point(string sceneAsset)
+    {
+        var scene = Load(m_Loop, PlaceScenes.KeyOf(sceneAsset));
+        m_Loop.Step(0.02f);
+        var respawn = Assert.Single(scene.Roots, n => n.Tag == PlaceKit.RespawnTag);
+        // The room asks the respawn node's first spawn provider.
+        var zone = Assert.IsType<SpawnZone>(respawn.GetComponents<Component>().OfType<ISpawnPointProvider>().First());
+        zone.Random = new Random(7);
+        var blocking = Layers.Everything & ~Layers.Mask("Terrain");
+
+        var arrivals = Enumerable.Range(0, 16).Select(_ => zone.GetSpawnPosition()).ToList();
+
+        foreach (var at in arrivals)
+        {
+            var flat = at - respawn.Position;
+            flat.Y = 0f;
+            Assert.InRange(flat.Length(), 0f, PlaceKit.ArrivalSpread + 0.01f);
+            Assert.InRange(at.Y, -0.05f, 0.3f);
+            // Nothing but the ground where a body stands.
+            Assert.Empty(Physics.OverlapSphere(at + new Vector3(0f, 0.9f, 0f), 0.25f, blocking));
+        }
+        Assert.True(arrivals.Distinct().Count() > 12, "people arrive on one spot");
     }
 
     // The places today draw 14 to 47 pieces of 1,400 to 9,200 triangles; fifty people draw 250,000.

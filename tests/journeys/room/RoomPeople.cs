@@ -17,6 +17,7 @@ internal static class RoomPeople
     private const float BottomBar = 70f;
     private const float TopBars = 140f;
     private const float CardPicture = 130f;
+    private const int MaxDrags = 40;
 
     /// <summary>A control of a shown window or view, found by the field that holds it.</summary>
     public sealed record Field(string Name, string Path, string? Text, bool Active, bool? Interactable, bool? On,
@@ -77,6 +78,7 @@ internal static class RoomPeople
         // Down the list first, then back up: the lobby keeps where its list was left.
         var down = true;
         var turns = 0;
+        var drags = 0;
         var before = "";
         while (true)
         {
@@ -96,7 +98,8 @@ internal static class RoomPeople
             }
             var seen = string.Join(", ", (await person.Find()).Where(c => c.Path.EndsWith("BaseSpaceListItem/Label",
                 StringComparison.Ordinal)).Select(c => $"{c.Text}@{c.X:0},{c.Y:0}"));
-            if (seen == before && ++turns > 2)
+            // Bounded as well, so a list that keeps changing under the thumb fails the step instead of hanging it.
+            if (seen == before && ++turns > 2 || ++drags > MaxDrags)
             {
                 await person.Picture($"card-{Slug(title)}-missing");
                 throw new InvalidOperationException(

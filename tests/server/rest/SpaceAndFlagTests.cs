@@ -47,6 +47,12 @@ public sealed class SpaceAndFlagTests : IAsyncLifetime
         Assert.Equal(["hall-a", "hall-b", "hall-c"], halls.Select(s => s.SpaceId));
         var shuffled = m_Rest.Ok(spaces.QuerySpaceAsync("app", 0, sort: "random")).Data!;
         Assert.Equal(all.Select(s => s.SpaceId).Order(), shuffled.Select(s => s.SpaceId).Order());
+        // Read page by page, the random list holds every space once.
+        var paged = new List<string?>();
+        for (var offset = 0; offset < all.Count; offset += 4)
+            paged.AddRange(m_Rest.Ok(spaces.QuerySpaceAsync("app", 4, offset: offset, sort: "random")).Data!
+                .Select(s => s.SpaceId));
+        Assert.Equal(all.Select(s => s.SpaceId).Order(), paged.Order());
     }
 
     [Fact]

@@ -6,7 +6,8 @@ namespace Tivra.Client.Interaction;
 
 /// <summary>
 /// The mouse as a pointer: its primary button presses, and it moves with or without a button held, each move
-/// carrying what is under the cursor. Its hit is a physics ray from the main camera through the cursor.
+/// carrying what is under the cursor. Its hit is a physics ray through the cursor from the camera
+/// whose picture fills the screen.
 /// </summary>
 public sealed class QeltMousePointer : QeltPointerBase
 {
@@ -22,5 +23,5 @@ public sealed class QeltMousePointer : QeltPointerBase
     public void OnPositionInputChanged(in InputEvent eventData) => MoveStep(eventData, BuildDetail(eventData));
 
     protected override QeltInputDetail BuildDetail(in InputEvent eventData) =>
-        RayDetail(Camera.Main?.ScreenPointToRay(eventData.Position), FocusLayerMask, eventData);
+        RayDetail(ScreenCamera?.ScreenPointToRay(eventData.Position), FocusLayerMask, eventData);
 }

@@ -105,6 +105,29 @@ public abstract class QeltPointerBase : Component
             : new QeltInputDetail(Vector3.Zero, cast.Origin, null, eventData);
     }
 
+    /// <summary>
+    /// The camera whose picture fills the screen: of the cameras drawing to the screen over all of it, the one drawn
+    /// last (the highest depth), as it paints over the others; without one, the main camera. A tap goes where the
+    /// user sees it, even while another camera tagged main stands beneath.
+    /// </summary>
+    protected static Camera? ScreenCamera
+    {
+        get
+        {
+            Camera? shown = null;
+            foreach (var camera in Camera.AllCameras)
+            {
+                if (camera.TargetTexture.IsAlive() || camera.Rect != new Rect(0, 0, 1, 1) ||
+                    camera.ClearFlags is not (CameraClearFlags.Skybox or CameraClearFlags.SolidColor))
+                    continue;
+                // Equal depths draw in the order they were enabled, so the later one shows.
+                if (shown is null || camera.Depth >= shown.Depth)
+                    shown = camera;
+            }
+            return shown ?? Camera.Main;
+        }
+    }
+
     protected static Vector3 ScreenPosition(in InputEvent eventData) =>
         new(eventData.Position.X, eventData.Position.Y, 0f);
 

@@ -30,10 +30,10 @@ public sealed class QeltTouchPointer : QeltPointerBase
     /// <summary>True while the finger's input source is present.</summary>
     public bool IsInteractionEnabled => isInteractionEnabled;
 
-    /// <summary>The finger's ray into the scene, from the main camera through the finger.</summary>
+    /// <summary>The finger's ray into the scene, through the finger from the camera whose picture fills the screen.</summary>
     public Ray TouchRay { get; private set; }
 
-    /// <summary>Whether the finger has a ray into the scene: without a main camera it points at nothing.</summary>
+    /// <summary>Whether the finger has a ray into the scene: without a camera it points at nothing.</summary>
     public bool HasRayResult { get; private set; }
 
     public Vector3 Position => TouchRay.Origin;
@@ -88,8 +88,9 @@ public sealed class QeltTouchPointer : QeltPointerBase
 
     private void UpdateRay(Vector2 screen)
     {
-        HasRayResult = Camera.Main is { } camera;
-        if (HasRayResult)
-            TouchRay = Camera.Main!.ScreenPointToRay(screen);
+        var camera = ScreenCamera;
+        HasRayResult = camera is not null;
+        if (camera is not null)
+            TouchRay = camera.ScreenPointToRay(screen);
     }
 }

@@ -127,13 +127,24 @@ internal sealed class SpaceRoutes(ServerContext server)
             .Where(s => tags.Count == 0 || (s.Tags?.Intersect(tags).Any() ?? false))
             .Where(s => keep == null || keep(s))
             .ToList();
+        // One order per person and day: a list read page by page must neither repeat a space nor leave one out,
+        // which a fresh shuffle for every page would do.
         if (request.Query("sort") == "random")
-            Random.Shared.Shuffle(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(spaces));
+            new Random(StableSeed(viewer)).Shuffle(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(spaces));
         // Size 0 asks for every match; with ids the caller wants all the spaces it named.
         var page = spaces.Skip(offset);
         if (size > 0)
             page = page.Take(size);
         return [.. page];
+    }
+
+    // The string's own hash differs from one run to the next; this one stays, so a person's order holds all day.
+    private static int StableSeed(string? viewer)
+    {
+        var seed = (uint)(DateTime.UtcNow.Date - DateTime.UnixEpoch).Days;
+        foreach (var c in viewer ?? "")
+            seed = seed * 31 + c;
+        return (int)seed;
     }
 
     /// <summary>The space with the room service's live count of its players; a server without rooms has none.</summary>

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tivra.Client.Interaction;
 using Tivra.Engine;
+using Tivra.Engine.Rendering;
 
 namespace Tivra.Client.Tests.Interaction.Pointer;
 
@@ -27,6 +28,24 @@ public sealed class QeltPointerInputTests : IDisposable
         Assert.Equal(0, m_Scene.ButtonClicks);
         Assert.True(details[0].Point.Z is > 3.9f and < 4.1f, $"hit at {details[0].Point}");
         Assert.Equal(PointerScene.OnBox, details[0].EventData?.Position);
+    }
+
+    [Fact]
+    public void A_tap_goes_through_the_camera_whose_picture_is_on_screen()
+    {
+        // A camera tagged main beneath, looking away, and a preview drawn into a texture above it: the tap still
+        // reaches what the screen shows, through the camera drawn last over the whole screen.
+        var beneath = new Node("Beneath") { Tag = Camera.MainCameraTag, Rotation = Maths.FromEuler(0, 180, 0) };
+        beneath.AddComponent<Camera>().Depth = -5;
+        var preview = new Node("Preview") { Tag = Camera.MainCameraTag, Rotation = Maths.FromEuler(0, 90, 0) };
+        var previewCamera = preview.AddComponent<Camera>();
+        previewCamera.Depth = 50;
+        previewCamera.TargetTexture = new RenderTexture(8, 8);
+
+        m_Scene.Tap(PointerScene.OnBox);
+        m_Scene.Step(80);
+
+        Assert.Equal(["Down Box", "Click Box", "Up Box"], Presses);
     }
 
     [Fact]
