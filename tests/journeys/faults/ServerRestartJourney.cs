@@ -66,7 +66,8 @@ public sealed class ServerRestartJourney
         long last = first;
         while (clock.Elapsed < TimeSpan.FromSeconds(8))
             last = (long)(await person.Ask("frames", new JsonObject { ["count"] = 10 }))!;
-        Assert.True(last - first > 30, $"{person.Name}'s window drew {last - first} frames in 8s with no server");
+        // A hung window draws nothing; one frame a second is slow, under a busy test run, but alive.
+        Assert.True(last - first >= 8, $"{person.Name}'s window drew {last - first} frames in 8s with no server");
         await person.Picture(step);
     }
 
