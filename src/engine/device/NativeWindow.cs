@@ -75,6 +75,7 @@ public sealed unsafe class NativeWindow : IDisposable
             throw new ArgumentOutOfRangeException(nameof(width), $"A window of {width}x{height} cannot be opened.");
         if (!SDL_Init(SDL_InitFlags.SDL_INIT_VIDEO | SDL_InitFlags.SDL_INIT_EVENTS))
             throw new GraphicsUnavailableException($"No display to open a window on ({SDL_GetError()}).");
+        X11Errors.Install();
 
         // Multisampling first; drivers without it get a plain framebuffer.
         foreach (var samples in new[] { 4, 0 })
