@@ -26,19 +26,6 @@ public sealed class ImageGeometryTests
         Assert.Equal(w, pieces.Take(3).Sum(p => p.Destination.Width), 3);
     }
 
-    [Theory]
-    // source width, height, box width, height -> the source part shown
-    [InlineData(200f, 100f, 100f, 100f, 50f, 0f, 100f, 100f)]
-    [InlineData(100f, 200f, 200f, 100f, 0f, 75f, 100f, 50f)]
-    [InlineData(160f, 90f, 320f, 180f, 0f, 0f, 160f, 90f)]
-    [InlineData(160f, 90f, 0f, 180f, 0f, 0f, 160f, 90f)]
-    public void An_envelope_keeps_the_middle_of_the_picture_at_the_box_shape(float w, float h, float boxW,
-        float boxH, float x, float y, float width, float height)
-    {
-        var shown = ImageGeometry.Envelope(SKRect.Create(0, 0, w, h), new Vector2(boxW, boxH));
-        Assert.Equal(SKRect.Create(x, y, width, height), shown);
-    }
-
     [Fact]
     public void Slices_follow_a_region_and_uneven_borders()
     {

@@ -93,18 +93,4 @@ public static class ImageGeometry
         return path.Detach();
     }
 
-    /// <summary>The middle of a picture's source at a rectangle's shape: the wider side is trimmed evenly.</summary>
-    public static SKRect Envelope(SKRect source, System.Numerics.Vector2 size)
-    {
-        if (size.X <= 0 || size.Y <= 0 || source.Width <= 0 || source.Height <= 0)
-            return source;
-        var target = size.X / size.Y;
-        if (source.Width / source.Height > target)
-        {
-            var width = source.Height * target;
-            return SKRect.Create(source.MidX - width / 2, source.Top, width, source.Height);
-        }
-        var height = source.Width / target;
-        return SKRect.Create(source.Left, source.MidY - height / 2, source.Width, height);
-    }
 }

@@ -9,7 +9,6 @@ public sealed class RawImage : Graphic
 {
     private SKImage? m_Texture;
     private Rect m_UvRect = new(0, 0, 1, 1);
-    private bool m_Envelope;
     private SKPaint? m_Paint;
     private RenderTexture? m_RenderTexture;
     private SKImage? m_RenderImage;
@@ -57,22 +56,6 @@ public sealed class RawImage : Graphic
         }
     }
 
-    /// <summary>
-    /// Whether the picture fills the whole rectangle at its own shape, the middle of the part <see cref="UvRect"/>
-    /// picks, with what overflows trimmed; otherwise it is stretched to the rectangle.
-    /// </summary>
-    public bool Envelope
-    {
-        get => m_Envelope;
-        set
-        {
-            if (m_Envelope == value)
-                return;
-            m_Envelope = value;
-            SetDirty();
-        }
-    }
-
     /// <summary>Sets the picture and asks to be drawn again, for pictures whose pixels changed in place.</summary>
     public void Refresh(SKImage? texture)
     {
@@ -97,8 +80,6 @@ public sealed class RawImage : Graphic
         var uv = m_UvRect;
         var source = new SKRect(uv.X * texture.Width, (1f - uv.YMax) * texture.Height, uv.XMax * texture.Width,
             (1f - uv.Y) * texture.Height);
-        if (m_Envelope)
-            source = ImageGeometry.Envelope(source, size);
         canvas.DrawImage(texture, source, SKRect.Create(0, 0, size.X, size.Y),
             new SKSamplingOptions(SKFilterMode.Linear, SKMipmapMode.None), paint);
         paint.ColorFilter = null;

@@ -68,8 +68,7 @@ public sealed partial class SpaceTextChatRoomHUDView
         box.Node.GetComponent<RectTransform>()!.Place(new(0, 1), new(0, 1), new(0, 0), new Vector2(0, Spacing.Small),
             SpaceTextChatBoxView.PortraitSize);
         view.m_TextChatBoxView = box;
-        view.moveInTweener = FadeTweener.Add(box.Node, fadeIn: true, FadeTweener.ShortDuration);
-        view.moveOutTweener = FadeTweener.Add(box.Node, fadeIn: false, FadeTweener.ShortDuration);
+        (view.moveInTweener, view.moveOutTweener) = FadeTweener.InAndOut(box.Node, FadeTweener.ShortDuration);
         return view;
     }
 

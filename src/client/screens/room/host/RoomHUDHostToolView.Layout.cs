@@ -42,8 +42,7 @@ public sealed partial class RoomHUDHostToolView
         view.m_QnABtn = qna;
         view.m_LaserLightToggle = laser;
         view.m_GuestsBtn = guests;
-        view.m_ShowHostToolTweener = FadeTweener.Add(menu.Node, Anim.AnimationType.In);
-        view.m_HideHostToolTweener = FadeTweener.Add(menu.Node, Anim.AnimationType.Out);
+        (view.m_ShowHostToolTweener, view.m_HideHostToolTweener) = FadeTweener.InAndOut(menu.Node);
         view.m_SpaceQnAView = Panel<SpaceQnAView>(row.Node, SpaceQnAView.TemplateKey);
         view.m_QnAResultView = Panel<QnAStatisticView>(row.Node, QnAStatisticView.TemplateKey);
         menu.Node.SetActive(false);

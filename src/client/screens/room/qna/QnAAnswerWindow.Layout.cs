@@ -21,13 +21,12 @@ public sealed partial class QnAAnswerWindow
         {
             w.closeBtn = ui.IconButton("close");
             var title = ui.Heading(term: ScriptTerms.SpaceQnA.Answer);
-            title.Node.AddComponent<LayoutElement>().FlexibleWidth = 1;
             w.timerCount = ui.Display(text: "6");
             w.timerCount.Color = ui.Theme.Accent;
             var marks = AnswerRow(ui, 2, icons: true);
             var numbers = AnswerRow(ui, MaxChoices, icons: false);
             w.btnGroups = [marks, numbers];
-            body = ui.Column(Spacing.Medium, ui.Row(Spacing.Small, title, w.closeBtn), w.timerCount,
+            body = ui.Column(Spacing.Medium, QnALayout.TitleRow(ui, title, w.closeBtn), w.timerCount,
                 marks.layoutGroup, numbers.layoutGroup);
             return body;
         });

@@ -19,11 +19,10 @@ public sealed partial class QnAResultWindow
             w.closeBtn = ui.IconButton("close");
             var title = ui.Heading(term: ScriptTerms.SpaceQnA.Result);
             title.Color = ui.Theme.OnPanel;
-            title.Node.AddComponent<LayoutElement>().FlexibleWidth = 1;
             var (row, tiles) = QnAResultTiles.Row(ui);
             w.layoutGroup = row;
             w.resultUnits = tiles;
-            body = ui.Column(Spacing.Medium, ui.Row(Spacing.Small, title, w.closeBtn), row);
+            body = ui.Column(Spacing.Medium, QnALayout.TitleRow(ui, title, w.closeBtn), row);
             return body;
         });
         var card = body!.Node.Parent!;

@@ -15,11 +15,10 @@ public sealed partial class QnAStatisticView
     {
         var close = ui.IconButton("close");
         var title = ui.Heading(term: ScriptTerms.SpaceQnA.Waiting);
-        title.Node.AddComponent<LayoutElement>().FlexibleWidth = 1;
         var timer = ui.Heading(text: "6");
         timer.Color = ui.Theme.Accent;
         var (row, tiles) = QnAResultTiles.Row(ui);
-        var panel = ui.DarkPanel(ui.Row(Spacing.Small, title, timer, close), row);
+        var panel = ui.DarkPanel(QnALayout.TitleRow(ui, title, timer, close), row);
         var root = QnALayout.Holder(nameof(QnAStatisticView), panel, ShortWidth);
         var view = root.AddComponent<QnAStatisticView>();
         view.closeBtn = close;
@@ -28,8 +27,7 @@ public sealed partial class QnAStatisticView
         view.layoutGroup = row;
         view.resultUnits = tiles;
         view.viewWidthOfQuestTypes = [ShortWidth, ShortWidth, LongWidth, LongWidth];
-        view.moveInTweener = FadeTweener.Add(panel.Node, fadeIn: true, FadeTweener.ShortDuration);
-        view.moveOutTweener = FadeTweener.Add(panel.Node, fadeIn: false, FadeTweener.ShortDuration);
+        (view.moveInTweener, view.moveOutTweener) = FadeTweener.InAndOut(panel.Node, FadeTweener.ShortDuration);
         return view;
     }
 }

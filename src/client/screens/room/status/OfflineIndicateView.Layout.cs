@@ -23,8 +23,7 @@ public sealed partial class OfflineIndicateView
         icon.Color = ui.Theme.OnPanel;
         var view = bar.Node.AddComponent<OfflineIndicateView>();
         view.m_MessageText = text;
-        view.m_EnterAnimation = FadeTweener.Add(bar.Node, Anim.AnimationType.In);
-        view.m_ExitAnimation = FadeTweener.Add(bar.Node, Anim.AnimationType.Out);
+        (view.m_EnterAnimation, view.m_ExitAnimation) = FadeTweener.InAndOut(bar.Node);
         return view;
     }
 }

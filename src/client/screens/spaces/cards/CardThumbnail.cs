@@ -11,6 +11,8 @@ namespace Tivra.Client.Screens.Spaces;
 /// </summary>
 internal sealed class CardThumbnail(Component host, RawImage image, AspectRatioFitter? fitter = null)
 {
+    private readonly AspectRatioFitter? m_Fitter = fitter ?? image.Node.GetComponent<AspectRatioFitter>();
+
     public const float FadeSeconds = 0.5f;
 
     private Routine? m_Tweener;
@@ -36,8 +38,8 @@ internal sealed class CardThumbnail(Component host, RawImage image, AspectRatioF
             image.Enabled = false;
             return false;
         }
-        if (fitter is not null && next.Height != 0)
-            fitter.AspectRatio = (float)next.Width / next.Height;
+        if (m_Fitter is not null && next.Height != 0)
+            m_Fitter.AspectRatio = (float)next.Width / next.Height;
         if (previous is null || (fadeOnChange && !ReferenceEquals(previous, next)))
             Fade(keepFade);
         image.Enabled = true;

@@ -14,8 +14,7 @@ public sealed partial class PublicSpaceListItemView
         view.m_GoToSpaceButton = button;
         var cover = Cover(ui, CoverHeight, out _, out var placeholder, out view.m_Thumbnail);
         view.m_ThumbnailPlaceHolder = placeholder;
-        view.m_AspectRatioFitter = view.m_Thumbnail.Node.AddComponent<AspectRatioFitter>();
-        view.m_AspectRatioFitter.Mode = AspectMode.EnvelopeParent;
+        view.m_AspectRatioFitter = Fitter(view.m_Thumbnail);
         view.m_SpaceName = OneLine(ui.Label());
         view.m_PlayerCountIcon = Icon("person", ui.Theme.InkMuted);
         view.m_PlayerCount = ui.Caption();

@@ -15,8 +15,7 @@ public sealed partial class PublicSpaceListItemView_VR
         view.m_GoToSpaceButton = button;
         var cover = Cover(ui, CoverHeight, out _, out var placeholder, out view.m_Thumbnail);
         view.m_BGIcon = placeholder;
-        view.m_AspectRatioFitter = view.m_Thumbnail.Node.AddComponent<AspectRatioFitter>();
-        view.m_AspectRatioFitter.Mode = AspectMode.EnvelopeParent;
+        view.m_AspectRatioFitter = Fitter(view.m_Thumbnail);
         view.m_SpaceName = OneLine(ui.Label());
         view.m_SpaceName.Color = theme.OnPanel;
         view.m_PlayerCount = ui.Caption();

@@ -28,8 +28,8 @@ internal static class SpaceCardParts
         backdrop.ChildAlignment = TextAnchor.MiddleCenter;
         background = Fill(backdrop.Node, theme.Accent.WithAlpha(0.18f), theme.Corner);
         thumbnail = Picture("Thumbnail");
-        // A cover keeps the picture's shape however wide the card is drawn.
-        thumbnail.Envelope = true;
+        // A cover keeps the picture's shape however wide the card is drawn: it fills the cover and is clipped.
+        thumbnail.Node.AddComponent<AspectRatioFitter>().Mode = AspectMode.EnvelopeParent;
         var cover = ui.Stack([backdrop, thumbnail, .. overlays]);
         cover.Node.Name = "Cover";
         cover.Node.AddComponent<RectMask2D>();
@@ -93,6 +93,9 @@ internal static class SpaceCardParts
         Size(icon.Node, size, size);
         return icon;
     }
+
+    /// <summary>The fitter that keeps a cover's picture at its own shape (see <see cref="Cover"/>).</summary>
+    public static AspectRatioFitter Fitter(RawImage thumbnail) => thumbnail.Node.GetComponent<AspectRatioFitter>()!;
 
     public static RawImage Picture(string name)
     {

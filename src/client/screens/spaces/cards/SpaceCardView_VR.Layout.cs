@@ -14,8 +14,7 @@ public sealed partial class SpaceCardView_VR
         view.m_GoToBtn = button;
         var cover = Cover(ui, CoverHeight, out var background, out _, out view.m_Thumbnail);
         view.m_ThumbnailPlaceHolder = background.Node;
-        view.m_AspectRatioFitter = view.m_Thumbnail.Node.AddComponent<AspectRatioFitter>();
-        view.m_AspectRatioFitter.Mode = AspectMode.EnvelopeParent;
+        view.m_AspectRatioFitter = Fitter(view.m_Thumbnail);
         view.m_SpaceName = OneLine(ui.Label());
         view.m_SpaceName.Color = theme.OnPanel;
         view.m_PasswordIcon = Icon("lock", theme.OnPanelMuted);

@@ -14,8 +14,7 @@ public sealed partial class TradeshowCardView_VR
         view.m_ShowSpaceListBtn = button;
         var cover = Cover(ui, CoverHeight, out var background, out _, out view.m_Thumbnail);
         view.m_ThumbnailPlaceHolder = background.Node;
-        view.m_AspectRatioFitter = view.m_Thumbnail.Node.AddComponent<AspectRatioFitter>();
-        view.m_AspectRatioFitter.Mode = AspectMode.EnvelopeParent;
+        view.m_AspectRatioFitter = Fitter(view.m_Thumbnail);
         view.m_TradeshowName = OneLine(ui.Label());
         view.m_TradeshowName.Color = theme.OnPanel;
         view.m_TradeshowName.Bold = true;

@@ -13,8 +13,7 @@ public sealed partial class TradeshowDetailRightView_VR
     internal static TradeshowDetailRightView_VR Compose(Ui ui)
     {
         var cover = Cover(ui, DetailCoverHeight, out var background, out _, out var thumbnail);
-        var fitter = thumbnail.Node.AddComponent<AspectRatioFitter>();
-        fitter.Mode = AspectMode.EnvelopeParent;
+        var fitter = Fitter(thumbnail);
         var name = ui.Heading();
         name.Wrap = true;
         var description = ui.Body();

@@ -22,8 +22,7 @@ public sealed partial class SpaceListItemView
         var cover = Cover(ui, RowHeight - 2 * Spacing.Small, out var background, out _, out view.m_Thumbnail);
         Size(cover.Node, CoverWidth, -1);
         view.m_ThumbnailPlaceHolder = background.Node;
-        view.m_AspectRatioFitter = view.m_Thumbnail.Node.AddComponent<AspectRatioFitter>();
-        view.m_AspectRatioFitter.Mode = AspectMode.EnvelopeParent;
+        view.m_AspectRatioFitter = Fitter(view.m_Thumbnail);
         view.m_ItemName = OneLine(ui.Label());
         view.m_StartInfoIcon = Icon("bell", theme.Accent);
         view.m_StartInfoText = ui.Caption();

@@ -21,6 +21,10 @@ public static class FadeTweener
         return tweener;
     }
 
+    /// <summary>The pair most panels come and go with: a fade in and a fade out of the same node.</summary>
+    public static (UITweener In, UITweener Out) InAndOut(Node node, float duration = UIAnimator.DEFAULT_DURATION) =>
+        (Add(node, Anim.AnimationType.In, duration), Add(node, Anim.AnimationType.Out, duration));
+
     /// <summary>Adds a tweener that fades the node in (from clear) or out (to clear).</summary>
     public static UITweener Add(Node node, bool fadeIn, float duration = UIAnimator.DEFAULT_DURATION) =>
         Add(node, fadeIn ? Anim.AnimationType.In : Anim.AnimationType.Out, duration);
