@@ -107,6 +107,8 @@ public sealed class LobbyFixture : IDisposable
         Step(2);
         m_Services.Dispose();
         Loop.Dispose();
+        // The kept tab outlives the window; a later lobby must not open on the tab a test left.
+        QeltApplication.GetMemoryPreferences().Remove(MainPageWindowConstants.SelectionPrefKey);
     }
 
     private void Add<T>(T service) where T : class => m_Services.Add(service);

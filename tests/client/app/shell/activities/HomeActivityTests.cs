@@ -5,6 +5,7 @@ using Tivra.Client.App.Shell.Activities;
 using Tivra.Client.App.Shell.Home;
 using Tivra.Client.App.Shell.Room;
 using Tivra.Client.Objects.Decorations;
+using Tivra.Client.Screens.Lobby;
 using Tivra.Client.Services.DeepLink;
 using Tivra.Client.Services.Push;
 using Tivra.Client.Services.Redeem;
@@ -13,6 +14,7 @@ using Tivra.Client.Space;
 using Tivra.Client.Space.Resources;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
+using Tivra.Foundation;
 using Tivra.Sdk.Space;
 
 namespace Tivra.Client.Tests.App.Shell.Activities;
@@ -29,6 +31,8 @@ public sealed class HomeActivityTests : IDisposable
 
     public HomeActivityTests()
     {
+        // The lobby opens the tab kept from earlier in the run: an unreleased inbox kept there would toast first.
+        QeltApplication.GetMemoryPreferences().Remove(MainPageWindowConstants.SelectionPrefKey);
         m_Services.Add(m_Dialogs.Service);
         m_Services.Add<ISceneTransitionService>(m_Cover);
         m_Services.Add(InterfaceFake.Create<IDeepLinkService>((name, args) => Bind(name, args)));
