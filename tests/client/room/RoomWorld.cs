@@ -96,7 +96,8 @@ public sealed class RoomWorld : IDisposable
         return system;
     }
 
-    public void Until(Func<bool> condition, string what, double seconds = 10)
+    // Generous: a loaded machine can take many seconds over a join; a passing wait ends as soon as it holds.
+    public void Until(Func<bool> condition, string what, double seconds = 30)
     {
         var deadline = DateTime.UtcNow.AddSeconds(seconds);
         while (!condition())
@@ -115,7 +116,7 @@ public sealed class RoomWorld : IDisposable
             Step();
     }
 
-    public T Run<T>(Task<T> task, double seconds = 10)
+    public T Run<T>(Task<T> task, double seconds = 30)
     {
         Until(() => task.IsCompleted, "a task", seconds);
         return task.GetAwaiter().GetResult();

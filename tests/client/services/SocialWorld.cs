@@ -140,10 +140,14 @@ public sealed class SocialWorld : IAsyncLifetime
         }
     }
 
+    private static int s_People;
+
     /// <summary>A new account with the nickname; its e-mail is the sign-in name.</summary>
     public string NewPerson(string nickname)
     {
-        var email = $"{nickname}-{Guid.NewGuid():N}@example.test";
+        // Digits only after the name: a people search matches inside user names, and a hexadecimal part could
+        // hold another person's name ("ada" is hexadecimal).
+        var email = $"{nickname}-{Interlocked.Increment(ref s_People)}-{Environment.TickCount64}@example.test";
         var body = new JObject
         {
             ["type"] = "BY_EMAIL",

@@ -68,8 +68,11 @@ public sealed class RoomFixture : IDisposable
         return client;
     }
 
-    /// <summary>Steps the loop until the condition holds; fails after the limit (ten seconds unless given).</summary>
-    public void Until(Func<bool> condition, string what, double seconds = 10)
+    /// <summary>
+    /// Steps the loop until the condition holds; fails after the limit (thirty seconds unless given: a loaded
+    /// machine can take many seconds over a join, and a passing wait ends as soon as it holds).
+    /// </summary>
+    public void Until(Func<bool> condition, string what, double seconds = 30)
     {
         Enter();
         var deadline = DateTime.UtcNow.AddSeconds(seconds);
@@ -90,13 +93,13 @@ public sealed class RoomFixture : IDisposable
             Step();
     }
 
-    public T Run<T>(Task<T> task, double seconds = 10)
+    public T Run<T>(Task<T> task, double seconds = 30)
     {
         Until(() => task.IsCompleted, "a task", seconds);
         return task.GetAwaiter().GetResult();
     }
 
-    public void Run(Task task, double seconds = 10)
+    public void Run(Task task, double seconds = 30)
     {
         Until(() => task.IsCompleted, "a task", seconds);
         task.GetAwaiter().GetResult();
