@@ -96,7 +96,7 @@ public class SceneChangeResolver : IDisposable
         Exception? failure = null;
         try
         {
-            space = m_SpaceService is null ? null : await m_SpaceService.GetSpace(targetSpaceId);
+            space = m_SpaceService is null ? null : await m_SpaceService.FindSpace(targetSpaceId);
         }
         catch (Exception e)
         {
@@ -119,6 +119,15 @@ public class SceneChangeResolver : IDisposable
             return;
         }
         var message = "Can't get the SpaceInfo. SpaceId=" + targetSpaceId + ". ActiveScene=" + ActiveSceneName();
+        // A server that never answered says nothing about the space: the user is told to check the connection
+        // and may try the same entry again, instead of being told the space is gone.
+        if (failure is SpaceServerUnreachableException or HttpRequestException)
+        {
+            Logger.Warn(message, failure);
+            HandleNoInternetToUpdate(() => _ = CheckSceneUpdateBeforeGo(entryPointType, sourceTradeShowId,
+                targetSpaceId, targetRoomId, sourceSpaceId));
+            return;
+        }
         Logger.Error(message, failure);
         HandleEnterSceneFailed(NetworkFailureReason.SpaceIdInvalid, message);
     }

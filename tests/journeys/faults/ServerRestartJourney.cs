@@ -21,7 +21,6 @@ public sealed class ServerRestartJourney
         var ana = await LobbyPeople.AtHome(journey, "ana");
         await ana.WaitFor("Popular hashtags");
         // With the server gone, what the program fetches fails and says so in its log.
-        journey.ExpectError("^Can't get the SpaceInfo. SpaceId=plaza");
         journey.ExpectError(@"^\[avatar\]: (Load Catalog Failed|The avatar catalog failed to initialise)");
 
         // In the lobby: a tab that fetches while nothing answers.
@@ -31,11 +30,13 @@ public sealed class ServerRestartJourney
         await journey.RestartServerAsync();
         await GoesOn(ana, "lobby-back");
 
-        // On the way in: the server dies right after the tap.
+        // On the way in: the server dies right after the tap. Its silence says nothing about the space, so the
+        // person is asked to check the connection rather than told the space is gone.
         await ana.Ask("enter-space", new JsonObject { ["space"] = "plaza" });
         await journey.KillServerAsync();
         await Drawing(ana, "join-down");
-        Assert.NotEmpty(await ana.Find(text: "Can't enter space"));
+        Assert.NotEmpty(await ana.Find(text: "No internet"));
+        Assert.Empty(await ana.Find(text: "This space couldn't be found or has closed."));
         await journey.RestartServerAsync();
         await GoesOn(ana, "join-back");
 
@@ -79,10 +80,13 @@ public sealed class ServerRestartJourney
     {
         if ((await person.Find(text: "Can't enter space")).Count > 0)
             await person.Click("OK");
+        if ((await person.Find(text: "No internet")).Count > 0)
+            await person.Click("Cancel");
         if ((bool?)(await person.Ask("room"))!["ready"] == true)
             await person.Ask("leave-space");
         await person.WaitFor(c => c.Any(x => x.Name == "MainPageWindow") &&
-                                  c.All(x => x.Name != "SceneTransitionViewMobile" && x.Text != "OK"),
+                                  c.All(x => x.Name != "SceneTransitionViewMobile" &&
+                                             x.Text is not ("OK" or "No internet")),
             "the lobby, uncovered", s_Long);
         await person.Click("Public");
         await person.WaitFor("Popular hashtags", s_Long);

@@ -110,6 +110,20 @@ public sealed class SpaceCommandLiveTests : IAsyncLifetime
     }
 
     [Fact]
+    public async Task A_space_the_server_does_not_have_is_told_apart_from_a_server_that_does_not_answer()
+    {
+        SignIn("cai");
+        Assert.Equal(new SpaceDataAnswer(null, true), Run(() => Spaces.FindSpaceData("no-such-space")));
+        var plaza = Run(() => Spaces.FindSpaceData("plaza"));
+        Assert.Equal(("plaza", true), (plaza.Data?.SpaceID, plaza.Answered));
+
+        await m_Server!.DisposeAsync();
+        m_Server = null;
+        Assert.Equal(SpaceDataAnswer.Unanswered, Run(() => Spaces.FindSpaceData("plaza")));
+        Assert.Null(Run(() => Spaces.GetSpaceData("plaza")));
+    }
+
+    [Fact]
     public void Another_users_space_cannot_be_changed_or_removed_and_a_bad_thumbnail_is_refused()
     {
         var me = SignIn("bea");

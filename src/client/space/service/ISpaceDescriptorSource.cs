@@ -10,6 +10,10 @@ public interface ISpaceDescriptorSource
     string? AppId { get; }
 
     Task<OrvaneDescriptData?> GetSpaceData(string spaceId);
+
+    /// <summary>The space's descriptor and whether the server answered; a source that cannot tell says it did.</summary>
+    async Task<SpaceDataAnswer> FindSpaceData(string spaceId) => new(await GetSpaceData(spaceId), true);
+
     Task<OrvaneDescriptData[]?> LoadSpaceList(string? owner, int offset, int size, string? sort,
         string[]? spaceIds, string[]? tags);
     Task<OrvaneDescriptData[]?> LoadSpaceListWithOnlinePlayer(string? owner, int offset, int size, string? sort,

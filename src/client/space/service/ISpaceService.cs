@@ -12,6 +12,13 @@ public interface ISpaceService
     List<SpaceGroupInfo> GetCachedSpaceGroups(Func<SpaceGroupInfo, bool> predicate);
     SpaceGroupInfo? GetCachedSpaceGroup(Func<SpaceGroupInfo, bool> predicate);
     Task<SpaceInfo?> GetSpace(string id);
+
+    /// <summary>
+    /// Like <see cref="GetSpace"/>, but tells the two kinds of nothing apart: null when the server has no such
+    /// space, <see cref="SpaceServerUnreachableException"/> when the server did not answer.
+    /// </summary>
+    Task<SpaceInfo?> FindSpace(string id) => GetSpace(id);
+
     Task<List<SpaceInfo>> GetSpacesByGroupId(string groupId);
     Task<List<SpaceInfo>> GetSpaceTemplates();
     Task<SpaceInfo?> CloneSpace(EditSpaceData editSpaceData);

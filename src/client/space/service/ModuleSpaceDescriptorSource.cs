@@ -14,6 +14,8 @@ public sealed class ModuleSpaceDescriptorSource : ISpaceDescriptorSource
 
     public Task<OrvaneDescriptData?> GetSpaceData(string spaceId) => System.GetSpaceData(spaceId);
 
+    public Task<SpaceDataAnswer> FindSpaceData(string spaceId) => System.FindSpaceData(spaceId);
+
     public Task<OrvaneDescriptData[]?> LoadSpaceList(string? owner, int offset, int size, string? sort,
         string[]? spaceIds, string[]? tags) => System.LoadSpaceList(owner, offset, size, sort, spaceIds, tags);
 

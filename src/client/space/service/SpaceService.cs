@@ -82,6 +82,14 @@ public sealed partial class SpaceService : ISpaceService, IDisposable
 
     public async Task<SpaceInfo?> GetSpace(string id) => (await m_Source.GetSpaceData(id)).ToSpaceInfo();
 
+    public async Task<SpaceInfo?> FindSpace(string id)
+    {
+        var answer = await m_Source.FindSpaceData(id);
+        return answer.Answered
+            ? answer.Data.ToSpaceInfo()
+            : throw new SpaceServerUnreachableException("The server did not answer the request for space " + id + ".");
+    }
+
     public async Task<List<SpaceInfo>> GetSpacesByGroupId(string groupId)
     {
         var group = await GetSpaceGroup(groupId);

@@ -78,30 +78,37 @@ public sealed partial class OrvaneSystem
             ? OrvaneDescriptReq.GetDatas(appId, null, owner, [MySpaceTag])
             : Task.FromResult<OrvaneDescriptData[]?>(null);
 
-    public async Task<OrvaneDescriptData?> GetSpaceData(string? spaceID)
+    /// <summary>The space's descriptor, or null when there is none to be had, whatever the reason.</summary>
+    public async Task<OrvaneDescriptData?> GetSpaceData(string? spaceID) => (await FindSpaceData(spaceID)).Data;
+
+    /// <summary>
+    /// The space's descriptor together with whether the game server answered at all, so a caller can tell a space
+    /// the server does not have from a server that could not be reached.
+    /// </summary>
+    public async Task<SpaceDataAnswer> FindSpaceData(string? spaceID)
     {
         if (AppIDOrWarn("[OrvaneSystem] LoadSpecificSpace appID is null.") == null)
-            return null;
+            return SpaceDataAnswer.Unanswered;
         var res = await OrvaneDescriptReq.GetData(spaceID);
         if (res == null)
         {
             Logger.Warning("[OrvaneSystem] LoadSpecificSpace response data is null. spaceID:" + spaceID);
-            return null;
+            return SpaceDataAnswer.Unanswered;
         }
         if (res.Code != 200 || res.Data == null)
         {
             Logger.Warning(string.Format("[OrvaneSystem] LoadSpecificSpace fail. Code:({0})", res.Code));
-            return null;
+            return new SpaceDataAnswer(null, true);
         }
         try
         {
-            return ReadDescriptor(res.Data);
+            return new SpaceDataAnswer(ReadDescriptor(res.Data), true);
         }
         catch (Exception e)
         {
             Logger.Warning(string.Format("[OrvaneSystem] LoadSpecificSpace exception. spaceID:{0}, Data:{1}, e:{2}",
                 spaceID, SpaceCommand.ForLog(res.Data), e));
-            return null;
+            return new SpaceDataAnswer(null, true);
         }
     }
 

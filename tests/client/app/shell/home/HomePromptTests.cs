@@ -208,6 +208,8 @@ public sealed class HomePromptTests : IDisposable
         Assert.Equal(["ViaPlacesUI:plaza"], resolver.ById);
 
         Assert.Equal(1, Run(tutorial.StartFlow()));
+        // A return from the space is a new lobby with its own manager: the answer is the user's, not the manager's.
+        Assert.Equal(1, Run(Tutorial("plaza", resolver).StartFlow()));
         Assert.Single(m_Dialogs.Shown);
     }
 

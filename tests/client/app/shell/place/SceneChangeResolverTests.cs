@@ -1,4 +1,5 @@
 using Orvane.SDK.Client;
+using Orvane.SDK.Systems;
 using Qelt.GameServer.Model;
 using Tivra.Client.App;
 using Tivra.Client.App.Infrastructure.Dialogs;
@@ -132,6 +133,60 @@ public sealed class SceneChangeResolverTests : IDisposable
             asked);
         Assert.Null(ActivityManager.Instance?.GetCurrentActivity());
         Assert.False(ActivityManager.Instance?.IsActivitySwitching);
+    }
+
+    [Fact]
+    public void A_server_that_does_not_answer_asks_to_check_the_connection_and_a_missing_space_says_it_is_gone()
+    {
+        using var loop = EngineLoop.Create(manualClock: true);
+        using var main = MainThreadScope.Enter(loop);
+        var fetched = new List<string>();
+        var source = InterfaceFake.Create<ISpaceDescriptorSource>((name, args) =>
+        {
+            if (name != nameof(ISpaceDescriptorSource.FindSpaceData))
+                return null;
+            var id = (string)args[0]!;
+            fetched.Add(id);
+            return Task.FromResult(id == "gone" ? new SpaceDataAnswer(null, true) : SpaceDataAnswer.Unanswered);
+        });
+        var shown = new List<string>();
+        // The first no-internet dialog is answered "Try again", the second "Cancel".
+        var retries = new Queue<int>([0, 1]);
+        var dialogs = InterfaceFake.Create<IXRDialogService>((name, args) =>
+        {
+            shown.Add(name + " " + string.Join(" ", args.Take(2)));
+            return name == nameof(IXRDialogService.ShowDoubleButtonDialog)
+                ? AsyncResult.FromResult(retries.Dequeue())
+                : null;
+        });
+        var network = InterfaceFake.Create<INetworkStatusService>((name, _) =>
+            name == nameof(INetworkStatusService.CheckInternetReachability) ? true : null);
+        var resolver = new SceneChangeResolver(dialogs, new SpaceService(source), network, null, new Sizes(0),
+            InterfaceFake.Create<IConfigManager>((_, _) => null));
+
+        // The waiting board may load its window off the frame, so each step waits on what it expects to see.
+        void Enter(string id, int dialogs)
+        {
+            _ = resolver.CheckSceneUpdateBeforeGo(EntryPointType.ViaPortal, null, id, null, "cafe");
+            var deadline = DateTime.UtcNow.AddSeconds(10);
+            while (shown.Count < dialogs && DateTime.UtcNow < deadline)
+            {
+                loop.Step(0.02f);
+                Thread.Sleep(1);
+            }
+        }
+
+        Enter("plaza", 2);
+        Assert.Equal(["plaza", "plaza"], fetched);
+        Assert.Equal(Enumerable.Repeat(
+            $"{nameof(IXRDialogService.ShowDoubleButtonDialog)} Dialog/NoInternetTitle Dialog/NoInternetMessage", 2),
+            shown);
+
+        shown.Clear();
+        Enter("gone", 1);
+        Assert.Equal(
+            [$"{nameof(IXRDialogService.ShowOneButtonDialog)} Places/EnterSceneFailedTitle Places/SpaceNotFoundOrClosed"],
+            shown);
     }
 
     private sealed class Sizes(long size) : ISceneAssetManager
