@@ -12,6 +12,7 @@ using Tivra.Content.Avatars;
 using Tivra.Engine;
 using Tivra.Engine.Rendering;
 using Xunit.Abstractions;
+using static Tivra.Client.Tests.LoopWaits;
 
 namespace Tivra.Client.Tests.Baking;
 
@@ -166,22 +167,7 @@ public sealed class ContentCacheTests : IDisposable
     private static int Triangles(Renderer renderer) =>
         renderer is SkinnedMeshRenderer { SharedMesh: { } mesh } ? mesh.TriangleCount : 0;
 
-    private static IEnumerator Wrap(Task task)
-    {
-        yield return task;
-    }
-
-    private void Run(Component owner, IEnumerator routine)
-    {
-        var running = owner.StartRoutine(routine);
-        var clock = Stopwatch.StartNew();
-        while (!running.IsDone && clock.Elapsed < TimeSpan.FromSeconds(30))
-        {
-            m_Loop.Step(0.02f);
-            Thread.Sleep(1);
-        }
-        Assert.True(running.IsDone, "The routine did not end.");
-    }
+    private void Run(Component owner, IEnumerator routine) => m_Loop.RunRoutine(owner, routine);
 
     private sealed class Probe : Component;
 }

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Tivra.Client.Avatar;
 using Tivra.Client.Avatar.Assembly;
@@ -16,6 +15,7 @@ using Tivra.Engine.Binding;
 using Tivra.Engine.Rendering;
 using Tivra.Engine.UI;
 using Tivra.Tests.Shared;
+using static Tivra.Client.Tests.LoopWaits;
 
 namespace Tivra.Client.Tests.Screens.AvatarEditor;
 
@@ -177,15 +177,7 @@ public sealed class AvatarEditorPictureTests : IDisposable
             Loop.Step(0.033f);
     }
 
-    private void Until(Func<bool> condition, double seconds)
-    {
-        var deadline = DateTime.UtcNow.AddSeconds(seconds);
-        while (!condition() && DateTime.UtcNow < deadline)
-        {
-            Loop.Step(0.02f);
-            Thread.Sleep(1);
-        }
-    }
+    private void Until(Func<bool> condition, double seconds) => Loop.StepUntil(condition, seconds);
 
     private void Save(string name)
     {
@@ -197,10 +189,6 @@ public sealed class AvatarEditorPictureTests : IDisposable
 
     private static string Folder() => Artifacts.Folder("journeys", "avatareditor");
 
-    private static IEnumerator Wrap(Task task)
-    {
-        yield return task;
-    }
 
     private sealed class Owner : Component;
 }

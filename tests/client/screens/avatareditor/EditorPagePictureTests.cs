@@ -206,12 +206,12 @@ public sealed class EditorPagePictureTests : IDisposable
 
     private (AvatarEditor, AvatarEditor_AvatarStyleAccessor) Edit()
     {
-        RunTask(Wrap(AsyncLoader.Initialize(true, null, AvatarCatalogFixture.Cdn)));
+        Loop.RunTask(AsyncLoader.Initialize(true, null, AvatarCatalogFixture.Cdn));
         var editor = new Node("AvatarEditor").AddComponent<AvatarEditor>();
         editor.PersistentDataPath = m_Data;
         editor.Init("Snapshot", null, AvatarStyleValues.Instance);
         var preset = AvatarPresets.Build(ESkeletonType.Avatar2Female).Values.First();
-        RunTask(Wrap(editor.Create(new AvatarCreationContext { AvatarType = AvatarType.Female2, AvatarFormat = preset })));
+        Loop.RunTask(editor.Create(new AvatarCreationContext { AvatarType = AvatarType.Female2, AvatarFormat = preset }));
         var accessor = new AvatarEditor_AvatarStyleAccessor(editor.StylizeEditor, m_Activity,
             Layers.NameToLayer("Snapshot"));
         editor.Init("Snapshot", accessor, AvatarStyleValues.Instance);
@@ -272,10 +272,7 @@ public sealed class EditorPagePictureTests : IDisposable
 
     private void Settle(AvatarEditor_AvatarStyleAccessor accessor)
     {
-        var deadline = DateTime.UtcNow.AddSeconds(30);
-        while (accessor.IsApplying && DateTime.UtcNow < deadline)
-            Loop.Step(0.02f);
-        Assert.False(accessor.IsApplying, "The style changes did not end in time.");
+        Assert.True(Loop.StepUntil(() => !accessor.IsApplying, 30), "The style changes did not end in time.");
     }
 
     private void Steps(int count)
@@ -284,29 +281,8 @@ public sealed class EditorPagePictureTests : IDisposable
             Loop.Step(0.033f);
     }
 
-    private void Until(Func<bool> condition, double seconds)
-    {
-        var deadline = DateTime.UtcNow.AddSeconds(seconds);
-        while (!condition() && DateTime.UtcNow < deadline)
-        {
-            Loop.Step(0.02f);
-            Thread.Sleep(1);
-        }
-        Assert.True(condition(), "The condition was not met in time.");
-    }
-
-    private void RunTask(Task task)
-    {
-        var deadline = DateTime.UtcNow.AddSeconds(30);
-        while (!task.IsCompleted && DateTime.UtcNow < deadline)
-        {
-            Loop.Step(0.02f);
-            Thread.Sleep(1);
-        }
-        task.GetAwaiter().GetResult();
-    }
-
-    private static async Task Wrap(Task task) => await task;
+    private void Until(Func<bool> condition, double seconds) =>
+        Assert.True(Loop.StepUntil(condition, seconds), "The condition was not met in time.");
 
     private void Save(string name)
     {
