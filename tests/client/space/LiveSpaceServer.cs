@@ -1,4 +1,3 @@
-using System.Net.Http.Json;
 using Microsoft.Extensions.Logging.Abstractions;
 using Newtonsoft.Json.Linq;
 using Orvane.SDK.OpenAPI;
@@ -9,6 +8,7 @@ using Tivra.Platform.Http;
 using Tivra.Protocol.Rest;
 using Tivra.Sdk.Space;
 using Tivra.Server;
+using Tivra.Tests.Shared;
 
 namespace Tivra.Client.Tests.Space;
 
@@ -73,26 +73,7 @@ public sealed class LiveSpaceServer : IAsyncDisposable
     private static async Task<string> SignIn(HttpClient http, string name)
     {
         var email = $"{name}-{Guid.NewGuid():N}@tivra.test";
-        const string password = "correct horse battery";
-        var signUp = await http.PostAsJsonAsync("https://account.tivra.test/api/v1/users",
-            new Tivra.Protocol.Accounts.SignUpRequest
-            {
-                Type = Tivra.Protocol.Accounts.SignUpRequest.ByEmail,
-                Email = email,
-                Password = password,
-            });
-        signUp.EnsureSuccessStatusCode();
-        var grant = await http.PostAsync("https://account.tivra.test/oauth/token", new FormUrlEncodedContent(
-            new Dictionary<string, string>
-            {
-                ["client_id"] = "tivra-phone",
-                ["grant_type"] = "password",
-                ["email"] = email,
-                ["password"] = password,
-                ["scope"] = "openid offline_access",
-            }));
-        grant.EnsureSuccessStatusCode();
-        return JObject.Parse(await grant.Content.ReadAsStringAsync())["access_token"]!.ToString();
+        return await EmailAccounts.Token(http, email, "tivra-phone", "https://account.tivra.test/");
     }
 
     private sealed class ServerUri(Uri uri) : IServerBaseUriProvider
