@@ -12,6 +12,7 @@ using Tivra.Content.Avatars;
 using Tivra.Engine;
 using Tivra.Engine.Rendering;
 using Xunit.Abstractions;
+using static Tivra.Client.Tests.Baking.AvatarFixtures;
 using static Tivra.Client.Tests.LoopWaits;
 
 namespace Tivra.Client.Tests.Baking;
@@ -148,24 +149,10 @@ public sealed class ContentCacheTests : IDisposable
         return WindowPictures.Save(m_Window!, "avatars/cache", name);
     }
 
-    private static float Difference(Texture2D a, Texture2D b)
-    {
-        var pa = a.GetPixels32();
-        var pb = b.GetPixels32();
-        var differ = 0;
-        for (var i = 0; i < pa.Length; i++)
-        {
-            if (Math.Abs(pa[i].R - pb[i].R) + Math.Abs(pa[i].G - pb[i].G) + Math.Abs(pa[i].B - pb[i].B) > 30)
-                differ++;
-        }
-        return differ / (float)pa.Length;
-    }
+    private static float Difference(Texture2D a, Texture2D b) => AvatarFixtures.Difference(a, b, 30);
 
     private static Renderer[][] Levels(SkinManager sm) =>
         sm.Node.Find("LODInstance")!.GetComponent<LodGroup>()!.Levels.Select(l => l.Renderers).ToArray();
-
-    private static int Triangles(Renderer renderer) =>
-        renderer is SkinnedMeshRenderer { SharedMesh: { } mesh } ? mesh.TriangleCount : 0;
 
     private void Run(Component owner, IEnumerator routine) => m_Loop.RunRoutine(owner, routine);
 

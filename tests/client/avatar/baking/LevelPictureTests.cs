@@ -11,6 +11,7 @@ using Tivra.Content.Avatars;
 using Tivra.Engine;
 using Tivra.Engine.Rendering;
 using Xunit.Abstractions;
+using static Tivra.Client.Tests.Baking.AvatarFixtures;
 using static Tivra.Client.Tests.LoopWaits;
 
 namespace Tivra.Client.Tests.Baking;
@@ -141,9 +142,6 @@ public sealed class LevelPictureTests(ITestOutputHelper output) : IDisposable
 
 
     private static LodGroup Group(SkinManager sm) => sm.Node.Find("LODInstance")!.GetComponent<LodGroup>()!;
-
-    private static int Triangles(Renderer renderer) =>
-        renderer is SkinnedMeshRenderer { SharedMesh: { } mesh } ? mesh.TriangleCount : 0;
 
     private static bool IsBackdrop(Texture2D picture, Vector3 screen)
     {
