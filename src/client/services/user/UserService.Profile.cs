@@ -236,46 +236,37 @@ public sealed partial class UserService
         return result;
     }
 
-    public async Task<FollowerListData?> GetFollowerList(string? xrsocialid, int? offset = null, int? size = null)
-    {
-        try
-        {
-            var response = await UserApi.GetFollowerListAsync(MainSDKClient.AppID, xrsocialid, offset, size);
-            if (response.IsSuccess && response.Data is { } data)
-            {
-                var list = new FollowerListData(data);
-                Log.Debug("GetFollowerList success, xrsocialid=" + xrsocialid + ", " + list + " ", LogCategory);
-                return list;
-            }
-            if (!response.IsSuccess)
-                Log.Warning("GetFollowerList RequestFailed, xrsocialid:" + xrsocialid + ", " + response.ToJson(),
-                    LogCategory);
-        }
-        catch (Exception e)
-        {
-            Log.Warning($"GetFollowerList RequestFailed, e:{e}", LogCategory);
-        }
-        return null;
-    }
+    public Task<FollowerListData?> GetFollowerList(string? xrsocialid, int? offset = null, int? size = null) =>
+        Fetch<UserFollowerInfoList, FollowerListData>("GetFollowerList", xrsocialid,
+            async () => await UserApi.GetFollowerListAsync(MainSDKClient.AppID, xrsocialid, offset, size),
+            data => new FollowerListData(data), " ");
 
-    public async Task<FollowCount?> GetFollowCount(string? xrsocialid)
+    public Task<FollowCount?> GetFollowCount(string? xrsocialid) =>
+        Fetch<FollowCountInfo, FollowCount>("GetFollowCount", xrsocialid,
+            async () => await UserApi.GetFollowCountAsync(MainSDKClient.AppID, xrsocialid),
+            data => new FollowCount(data), "");
+
+    // One read of the follow graph: the answer's data made into the result, logged; absent on any failure.
+    private static async Task<TResult?> Fetch<TData, TResult>(string name, string? xrsocialid,
+        Func<Task<RestResponse<TData>>> request, Func<TData, TResult> make, string successEnd)
+        where TResult : class
     {
         try
         {
-            var response = await UserApi.GetFollowCountAsync(MainSDKClient.AppID, xrsocialid);
+            var response = await request();
             if (response.IsSuccess && response.Data is { } data)
             {
-                var count = new FollowCount(data);
-                Log.Debug("GetFollowCount success, xrsocialid=" + xrsocialid + ", " + count, LogCategory);
-                return count;
+                var result = make(data);
+                Log.Debug(name + " success, xrsocialid=" + xrsocialid + ", " + result + successEnd, LogCategory);
+                return result;
             }
             if (!response.IsSuccess)
-                Log.Warning("GetFollowCount RequestFailed, xrsocialid:" + xrsocialid + ", " + response.ToJson(),
+                Log.Warning(name + " RequestFailed, xrsocialid:" + xrsocialid + ", " + response.ToJson(),
                     LogCategory);
         }
         catch (Exception e)
         {
-            Log.Warning($"GetFollowCount RequestFailed, e:{e}", LogCategory);
+            Log.Warning($"{name} RequestFailed, e:{e}", LogCategory);
         }
         return null;
     }
