@@ -10,6 +10,7 @@ using Tivra.Engine.Binding;
 using Tivra.Foundation.Model;
 using Tivra.Platform.Messaging;
 using Tivra.Server;
+using Tivra.Tests.Shared;
 
 namespace Tivra.Client.Tests.Room;
 
@@ -53,20 +54,7 @@ public sealed class MessagingWorld : IAsyncDisposable
     public async Task<(string Uid, string Token)> Person(string prefix = "Default")
     {
         var email = $"p-{Guid.NewGuid():N}@example.test";
-        var signUp = new JObject { ["type"] = "BY_EMAIL", ["email"] = email, ["password"] = "correct horse battery" };
-        (await m_Http.PostAsync("account/api/v1/users",
-            new StringContent(signUp.ToString(), Encoding.UTF8, "application/json"))).EnsureSuccessStatusCode();
-        var form = new FormUrlEncodedContent(new Dictionary<string, string>
-        {
-            ["client_id"] = "tivra-test",
-            ["grant_type"] = "password",
-            ["username"] = email,
-            ["password"] = "correct horse battery",
-            ["scope"] = "openid offline_access",
-        });
-        var reply = await m_Http.PostAsync("account/oauth/token", form);
-        var access = JObject.Parse(await reply.Content.ReadAsStringAsync())["access_token"]!.ToString();
-        return await Token(access, prefix);
+        return await Token(await EmailAccounts.Token(m_Http, email), prefix);
     }
 
     public async Task<(string Uid, string Token)> Token(string access, string prefix)

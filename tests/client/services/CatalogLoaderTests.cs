@@ -97,14 +97,7 @@ public sealed class CatalogLoaderTests : IDisposable
 
     private T Run<T>(Task<T> task)
     {
-        var deadline = DateTime.UtcNow.AddSeconds(10);
-        while (!task.IsCompleted)
-        {
-            if (DateTime.UtcNow > deadline)
-                throw new TimeoutException("The load did not end.");
-            m_Loop.Step();
-            Thread.Sleep(1);
-        }
+        Assert.True(m_Loop.StepUntil(() => task.IsCompleted, 10, frame: null), "The load did not end.");
         return task.GetAwaiter().GetResult();
     }
 

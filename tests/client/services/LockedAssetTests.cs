@@ -114,14 +114,5 @@ public sealed class LockedAssetTests
         Assert.Equal(3, asked.Count);
     }
 
-    private static void Run(EngineLoop loop, Task task)
-    {
-        var deadline = DateTime.UtcNow.AddSeconds(10);
-        while (!task.IsCompleted && DateTime.UtcNow < deadline)
-        {
-            loop.Step(0.016f);
-            Thread.Sleep(1);
-        }
-        Assert.True(task.IsCompletedSuccessfully);
-    }
+    private static void Run(EngineLoop loop, Task task) => loop.RunTask(task, 10);
 }

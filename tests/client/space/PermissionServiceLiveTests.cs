@@ -17,6 +17,7 @@ using Tivra.Engine;
 using Tivra.Engine.Binding;
 using Tivra.Platform.Http;
 using Tivra.Server;
+using Tivra.Tests.Shared;
 
 namespace Tivra.Client.Tests.Space;
 
@@ -245,26 +246,7 @@ public sealed class PermissionServiceLiveTests : IAsyncLifetime
     private async Task<(string Token, string Xrid)> SignUp(string name)
     {
         var email = $"{name}-{Guid.NewGuid():N}@tivra.test";
-        const string password = "correct horse battery";
-        var signUp = await m_Http!.PostAsJsonAsync("https://account.tivra.test/api/v1/users",
-            new Tivra.Protocol.Accounts.SignUpRequest
-            {
-                Type = Tivra.Protocol.Accounts.SignUpRequest.ByEmail,
-                Email = email,
-                Password = password,
-            });
-        signUp.EnsureSuccessStatusCode();
-        var grant = await m_Http!.PostAsync("https://account.tivra.test/oauth/token", new FormUrlEncodedContent(
-            new Dictionary<string, string>
-            {
-                ["client_id"] = "tivra-phone",
-                ["grant_type"] = "password",
-                ["email"] = email,
-                ["password"] = password,
-                ["scope"] = "openid offline_access",
-            }));
-        grant.EnsureSuccessStatusCode();
-        var token = JObject.Parse(await grant.Content.ReadAsStringAsync())["access_token"]!.ToString();
+        var token = await EmailAccounts.Token(m_Http!, email, "tivra-phone", "https://account.tivra.test/");
         var player = await Get(token, "https://game.tivra.test/@/secure/api/player/getPlayerData");
         return (token, player["data"]!["xrid"]!.ToString());
     }

@@ -117,17 +117,7 @@ public sealed class ResourceHelperTests : IDisposable
     private static JObject Command(string url) =>
         JObject.Parse(Encoding.UTF8.GetString(Convert.FromBase64String(new Uri(url).AbsolutePath.TrimStart('/'))));
 
-    private T Run<T>(Task<T> task)
-    {
-        var deadline = DateTime.UtcNow.AddSeconds(10);
-        while (!task.IsCompleted)
-        {
-            Assert.True(DateTime.UtcNow < deadline, "The task did not end.");
-            m_Loop.Step(0.016f);
-            Thread.Sleep(1);
-        }
-        return task.GetAwaiter().GetResult();
-    }
+    private T Run<T>(Task<T> task) => m_Loop.RunTask(task, 10, "The task did not end.");
 
     private void Record(LogLevel level, string category, string message, Exception? exception)
     {

@@ -1,19 +1,10 @@
-using System.Net.Http.Json;
-using Microsoft.Extensions.Logging.Abstractions;
-using Newtonsoft.Json.Linq;
 using Orvane.SDK.Client;
-using Orvane.SDK.OpenAPI;
-using Qelt.GameServer.API;
 using Tivra.Client.Services.Inbox;
 using Tivra.Client.Services.User;
 using Tivra.Client.Space;
 using Tivra.Client.Tests.Services;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
-using Tivra.Platform.Http;
-using Tivra.Protocol.Rest;
-using Tivra.Sdk.Space;
-using Tivra.Server;
 using Preferences = Tivra.Engine.Binding.Preferences;
 
 namespace Tivra.Client.Tests.Space;
@@ -22,35 +13,15 @@ namespace Tivra.Client.Tests.Space;
 [Collection(nameof(ResourceCollection))]
 public sealed class SpaceProviderTests : IAsyncLifetime
 {
-    private readonly string m_Data = Path.Combine(Path.GetTempPath(), "tivra-lists-" + Guid.NewGuid().ToString("N"));
-    private readonly HttpClient m_PreviousClient = OpenAPIUtil.Client;
-    private readonly FakeDescriptorSource m_Source = new();
     private readonly List<string> m_Requests = [];
     private readonly List<string> m_Errors = [];
-    private LocalServer? m_Server;
-    private SpaceApi? m_SpaceApi;
+    private LiveSpaceServer? m_Server;
     private SpaceService? m_Live;
 
     public async Task InitializeAsync()
     {
-        m_Server = await LocalServer.StartAsync(new ServerOptions
-        {
-            DataDirectory = m_Data,
-            Urls = "http://127.0.0.1:0",
-            LoggerProvider = NullLoggerProvider.Instance,
-        });
-        var http = new HttpClient(new TivraHostMappingHandler(m_Server.BaseAddress, new SocketsHttpHandler()));
-        OpenAPIUtil.Client = http;
-        var server = new Server(new Uri("https://game.tivra.test"));
-        var tokens = new Token(await SignIn(http));
-        m_SpaceApi = new SpaceApi(server, tokens);
-        m_Source.Lists = async ids =>
-        {
-            var reply = await m_SpaceApi.QuerySpaceAsync(m_Source.AppId, 0, spaceIds: ids?.ToList());
-            return reply.Data?.Select(s => JObject.Parse(RestJson.Write(s)).ToObject<OrvaneDescriptData>()!).ToArray();
-        };
-        m_Live = new SpaceService(m_Source, m_SpaceApi, new EventApi(server, tokens), new HashtagApi(server, tokens),
-            messenger: new Messenger());
+        m_Server = await LiveSpaceServer.StartAsync("lists");
+        m_Live = m_Server.CreateService(new Messenger());
         Preferences.GetPreferences(Preferences.MemoryName).Remove("JoinSpaceHistoryV1");
         Context.Application.Container.Unregister<IUserService>();
         Context.Application.Container.Register<IUserService>(new Visitor(new PlayerDataFormat()));
@@ -62,10 +33,8 @@ public sealed class SpaceProviderTests : IAsyncLifetime
         Log.Written -= Record;
         Context.Application.Container.Unregister<IUserService>();
         Preferences.GetPreferences(Preferences.MemoryName).Remove("JoinSpaceHistoryV1");
-        OpenAPIUtil.Client = m_PreviousClient;
         if (m_Server != null)
             await m_Server.DisposeAsync();
-        Directory.Delete(m_Data, recursive: true);
     }
 
     [Fact]
@@ -79,14 +48,14 @@ public sealed class SpaceProviderTests : IAsyncLifetime
         // Stored oldest last; "cafe" twice, as an older build could leave it.
         Preferences.GetPreferences(Preferences.MemoryName).SetObject("JoinSpaceHistoryV1", new[]
             { Visit("plaza"), Visit("gallery"), Visit("gone"), Visit("cafe"), Visit("hall-a"), Visit("cafe") });
-        var calls = m_Source.Calls.Count;
+        var calls = m_Server!.Source.Calls.Count;
         var spaces = await provider.GetSpaces(CancellationToken.None);
 
         Assert.Equal([("gallery", 1), ("cafe", 0), ("hall-a", 0)], spaces.Select(s => (s.Id!, s.FavoriteCount)));
-        Assert.Equal(["list:gallery,gone,cafe,hall-a"], m_Source.Calls.Skip(calls));
+        Assert.Equal(["list:gallery,gone,cafe,hall-a"], m_Server!.Source.Calls.Skip(calls));
         provider.ExcludeSpace("gallery", "cafe", "hall-a", "gone");
         Assert.Empty(await provider.GetSpaces(CancellationToken.None));
-        Assert.Equal(calls + 1, m_Source.Calls.Count);
+        Assert.Equal(calls + 1, m_Server!.Source.Calls.Count);
     }
 
     [Fact]
@@ -208,44 +177,8 @@ public sealed class SpaceProviderTests : IAsyncLifetime
             m_Errors.Add(message);
     }
 
-    private static async Task<string> SignIn(HttpClient http)
-    {
-        var email = $"ada-{Guid.NewGuid():N}@tivra.test";
-        const string password = "correct horse battery";
-        var signUp = await http.PostAsJsonAsync("https://account.tivra.test/api/v1/users",
-            new Tivra.Protocol.Accounts.SignUpRequest
-            {
-                Type = Tivra.Protocol.Accounts.SignUpRequest.ByEmail,
-                Email = email,
-                Password = password,
-            });
-        signUp.EnsureSuccessStatusCode();
-        var grant = await http.PostAsync("https://account.tivra.test/oauth/token", new FormUrlEncodedContent(
-            new Dictionary<string, string>
-            {
-                ["client_id"] = "tivra-phone",
-                ["grant_type"] = "password",
-                ["email"] = email,
-                ["password"] = password,
-                ["scope"] = "openid offline_access",
-            }));
-        grant.EnsureSuccessStatusCode();
-        return JObject.Parse(await grant.Content.ReadAsStringAsync())["access_token"]!.ToString();
-    }
-
     private sealed class Visitor(PlayerDataFormat player) : UserServiceDouble
     {
         public override PlayerDataFormat GetPlayerDataFormat() => player;
-    }
-
-    private sealed class Server(Uri uri) : IServerBaseUriProvider
-    {
-        public Uri? BaseUri { get; } = uri;
-    }
-
-    private sealed class Token(string token) : IAuthTokenProvider
-    {
-        public string? GetAuthTokenAsync() => token;
-        public Task<bool> RenewToken() => Task.FromResult(false);
     }
 }

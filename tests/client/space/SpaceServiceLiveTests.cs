@@ -1,16 +1,7 @@
-using System.Net.Http.Json;
-using Microsoft.Extensions.Logging.Abstractions;
-using Newtonsoft.Json.Linq;
-using Orvane.SDK.OpenAPI;
-using Qelt.GameServer.API;
 using Qelt.GameServer.Model;
 using Tivra.Client.Space;
 using Tivra.Engine.Binding;
 using Tivra.Foundation;
-using Tivra.Platform.Http;
-using Tivra.Protocol.Rest;
-using Tivra.Sdk.Space;
-using Tivra.Server;
 
 namespace Tivra.Client.Tests.Space;
 
@@ -18,42 +9,22 @@ namespace Tivra.Client.Tests.Space;
 [Collection(nameof(ResourceCollection))]
 public sealed class SpaceServiceLiveTests : IAsyncLifetime
 {
-    private readonly string m_Data = Path.Combine(Path.GetTempPath(), "tivra-space-" + Guid.NewGuid().ToString("N"));
-    private readonly HttpClient m_PreviousClient = OpenAPIUtil.Client;
     private readonly Messenger m_Messenger = new();
-    private readonly FakeDescriptorSource m_Source = new();
-    private LocalServer? m_Server;
+    private LiveSpaceServer? m_Live;
     private SpaceService? m_Service;
-    private SpaceApi? m_SpaceApi;
 
     private SpaceService Service => m_Service!;
 
     public async Task InitializeAsync()
     {
-        m_Server = await LocalServer.StartAsync(new ServerOptions
-        {
-            DataDirectory = m_Data,
-            Urls = "http://127.0.0.1:0",
-            LoggerProvider = NullLoggerProvider.Instance,
-        });
-        var http = new HttpClient(new TivraHostMappingHandler(m_Server.BaseAddress, new SocketsHttpHandler()));
-        OpenAPIUtil.Client = http;
-        var token = await SignIn(http);
-        var server = new Server(new Uri("https://game.tivra.test"));
-        var tokens = new Token(token);
-        m_SpaceApi = new SpaceApi(server, tokens);
-        // The SDK's list command is stood in for by the REST list of the same spaces.
-        m_Source.Lists = ids => Descriptors(ids);
-        m_Service = new SpaceService(m_Source, m_SpaceApi, new EventApi(server, tokens), new HashtagApi(server, tokens),
-            messenger: m_Messenger);
+        m_Live = await LiveSpaceServer.StartAsync("space");
+        m_Service = m_Live.CreateService(m_Messenger);
     }
 
     public async Task DisposeAsync()
     {
-        OpenAPIUtil.Client = m_PreviousClient;
-        if (m_Server != null)
-            await m_Server.DisposeAsync();
-        Directory.Delete(m_Data, recursive: true);
+        if (m_Live != null)
+            await m_Live.DisposeAsync();
     }
 
     [Fact]
@@ -96,43 +67,5 @@ public sealed class SpaceServiceLiveTests : IAsyncLifetime
         Assert.Empty(await Service.SearchHashtags("  ") ?? ["sent"]);
         Assert.Contains("coffee", await Service.SearchHashtags("#cof#fee") ?? []);
         Assert.NotEmpty(await Service.GetRecommandHashtags());
-    }
-
-    private async Task<OrvaneDescriptData[]?> Descriptors(string[]? ids)
-    {
-        var reply = await m_SpaceApi!.QuerySpaceAsync(m_Source.AppId, 0, spaceIds: ids?.ToList());
-        return reply.Data?.Select(space => JObject.Parse(RestJson.Write(space)).ToObject<OrvaneDescriptData>()!)
-            .ToArray();
-    }
-
-    private static async Task<string> SignIn(HttpClient http)
-    {
-        var email = $"ada-{Guid.NewGuid():N}@tivra.test";
-        const string password = "correct horse battery";
-        var signUp = await http.PostAsJsonAsync("https://account.tivra.test/api/v1/users",
-            new Tivra.Protocol.Accounts.SignUpRequest { Type = Tivra.Protocol.Accounts.SignUpRequest.ByEmail, Email = email, Password = password });
-        signUp.EnsureSuccessStatusCode();
-        var grant = await http.PostAsync("https://account.tivra.test/oauth/token", new FormUrlEncodedContent(
-            new Dictionary<string, string>
-            {
-                ["client_id"] = "tivra-phone",
-                ["grant_type"] = "password",
-                ["email"] = email,
-                ["password"] = password,
-                ["scope"] = "openid offline_access",
-            }));
-        grant.EnsureSuccessStatusCode();
-        return JObject.Parse(await grant.Content.ReadAsStringAsync())["access_token"]!.ToString();
-    }
-
-    private sealed class Server(Uri uri) : IServerBaseUriProvider
-    {
-        public Uri? BaseUri { get; } = uri;
-    }
-
-    private sealed class Token(string token) : IAuthTokenProvider
-    {
-        public string? GetAuthTokenAsync() => token;
-        public Task<bool> RenewToken() => Task.FromResult(false);
     }
 }

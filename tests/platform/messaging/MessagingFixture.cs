@@ -7,6 +7,7 @@ using Newtonsoft.Json.Linq;
 using Tivra.Engine;
 using Tivra.Platform.Messaging;
 using Tivra.Server;
+using Tivra.Tests.Shared;
 
 namespace Tivra.Platform.Tests.Messaging;
 
@@ -43,20 +44,7 @@ public sealed class MessagingFixture : IAsyncDisposable
     public async Task<string> NewPerson(string name)
     {
         var email = $"{name}-{Guid.NewGuid():N}@example.test";
-        var signUp = new JObject { ["type"] = "BY_EMAIL", ["email"] = email, ["password"] = "correct horse battery" };
-        (await m_Http.PostAsync("account/api/v1/users",
-            new StringContent(signUp.ToString(), Encoding.UTF8, "application/json"))).EnsureSuccessStatusCode();
-        var form = new FormUrlEncodedContent(new Dictionary<string, string>
-        {
-            ["client_id"] = "tivra-test",
-            ["grant_type"] = "password",
-            ["username"] = email,
-            ["password"] = "correct horse battery",
-            ["scope"] = "openid offline_access",
-        });
-        var reply = await m_Http.PostAsync("account/oauth/token", form);
-        reply.EnsureSuccessStatusCode();
-        return JObject.Parse(await reply.Content.ReadAsStringAsync())["access_token"]!.ToString();
+        return await EmailAccounts.Token(m_Http, email);
     }
 
     /// <summary>Asks the REST call for a messaging token; answers the whole reply body.</summary>

@@ -1,6 +1,5 @@
 using Qelt.GameServer.API;
 using Qelt.GameServer.Model;
-using Tivra.Engine.Binding;
 
 namespace Qelt.AgoraUtil;
 
@@ -19,11 +18,6 @@ public sealed class AgoraRtmTokenProvider : AgoraTokenProviderBase
         cmd = new GetAgoraMsgTokenCmd(BackendAppId, expiresIn, prefix);
         Initialize();
     }
-
-    // The API bundle registers each API under its class; a stand-in may come under the interface.
-    private static INotificationApi? NotificationApi =>
-        Context.Application.GetService<INotificationApi>()
-        ?? Context.Application.GetService<Qelt.GameServer.API.NotificationApi>();
 
     public override async Task<AgoraTokenInfo?> AskForToken()
     {

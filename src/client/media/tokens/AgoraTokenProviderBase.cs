@@ -1,5 +1,6 @@
 using System.ComponentModel;
 using Orvane.SDK.Client;
+using Qelt.GameServer.API;
 using Tivra.Client.App.Infrastructure.Services;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
@@ -46,6 +47,11 @@ public abstract class AgoraTokenProviderBase : IDisposable
 
     /// <summary>Asks the backend for a token; none when the answer carries none.</summary>
     public abstract Task<AgoraTokenInfo?> AskForToken();
+
+    // The API bundle registers each API under its class; a stand-in may come under the interface.
+    protected static INotificationApi? NotificationApi =>
+        Context.Application.GetService<INotificationApi>()
+        ?? Context.Application.GetService<Qelt.GameServer.API.NotificationApi>();
 
     // Called by each constructor once its request is prepared.
     protected void Initialize()

@@ -6,6 +6,7 @@ using Tivra.Client.Settings;
 using Tivra.Client.Space.Model;
 using Tivra.Engine;
 using Tivra.Foundation.Model;
+using Tivra.Protocol.Rest;
 using SocialLink = Tivra.Foundation.Model.SocialLink;
 using UserProfile = Tivra.Foundation.Model.UserProfile;
 
@@ -152,60 +153,43 @@ public sealed partial class UserService
         }
     }
 
-    public async Task<FollowStatus?> FollowUser(string? xrsocialid)
-    {
-        if (string.IsNullOrEmpty(xrsocialid))
-        {
-            Log.Warning("[FollowUser] xrsocialid is null or empty", LogCategory);
-            return null;
-        }
-        try
-        {
-            var response = await UserApi.FollowUserAsync(new FollowedUserInfo(MainSDKClient.AppID, xrsocialid));
-            if (!response.IsSuccess)
-            {
-                Log.Warning("FollowUser] RequestFailed, xrsocialid=" + xrsocialid + ", " + response.ToJson(),
-                    LogCategory);
-                return null;
-            }
-            if (response.Data is not { } data)
-                return null;
-            var status = new FollowStatus(data);
-            Log.Debug("FollowUser] success, xrsocialid=" + xrsocialid + ", followStatus:" + status, LogCategory);
-            return status;
-        }
-        catch (Exception e)
-        {
-            Log.Warning("FollowUser] RequestFailed " + e, LogCategory);
-            return null;
-        }
-    }
+    public Task<FollowStatus?> FollowUser(string? xrsocialid) =>
+        ChangeFollowing("FollowUser", ", ", xrsocialid, async info => await UserApi.FollowUserAsync(info),
+            e => "FollowUser] RequestFailed " + e);
 
-    public async Task<FollowStatus?> UnFollowUser(string? xrsocialid)
+    public Task<FollowStatus?> UnFollowUser(string? xrsocialid) =>
+        ChangeFollowing("UnFollowUser", " ,", xrsocialid, async info => await UserApi.StopFollowUserAsync(info),
+            e => $"UnFollowUser] RequestFailed, e:{e}");
+
+    // Following and unfollowing differ only in the call and in their log texts, down to where the comma stands
+    // before the id.
+    private async Task<FollowStatus?> ChangeFollowing(string name, string comma, string? xrsocialid,
+        Func<FollowedUserInfo, Task<RestResponse<UserFollowingState>>> send, Func<Exception, string> failure)
     {
         if (string.IsNullOrEmpty(xrsocialid))
         {
-            Log.Warning("[UnFollowUser] xrsocialid is null or empty", LogCategory);
+            Log.Warning("[" + name + "] xrsocialid is null or empty", LogCategory);
             return null;
         }
         try
         {
-            var response = await UserApi.StopFollowUserAsync(new FollowedUserInfo(MainSDKClient.AppID, xrsocialid));
+            var response = await send(new FollowedUserInfo(MainSDKClient.AppID, xrsocialid));
             if (!response.IsSuccess)
             {
-                Log.Warning("UnFollowUser] RequestFailed ,xrsocialid=" + xrsocialid + ", " + response.ToJson(),
+                Log.Warning(name + "] RequestFailed" + comma + "xrsocialid=" + xrsocialid + ", " + response.ToJson(),
                     LogCategory);
                 return null;
             }
             if (response.Data is not { } data)
                 return null;
             var status = new FollowStatus(data);
-            Log.Debug("UnFollowUser] success ,xrsocialid=" + xrsocialid + ", followStatus:" + status, LogCategory);
+            Log.Debug(name + "] success" + comma + "xrsocialid=" + xrsocialid + ", followStatus:" + status,
+                LogCategory);
             return status;
         }
         catch (Exception e)
         {
-            Log.Warning($"UnFollowUser] RequestFailed, e:{e}", LogCategory);
+            Log.Warning(failure(e), LogCategory);
             return null;
         }
     }
@@ -252,46 +236,37 @@ public sealed partial class UserService
         return result;
     }
 
-    public async Task<FollowerListData?> GetFollowerList(string? xrsocialid, int? offset = null, int? size = null)
-    {
-        try
-        {
-            var response = await UserApi.GetFollowerListAsync(MainSDKClient.AppID, xrsocialid, offset, size);
-            if (response.IsSuccess && response.Data is { } data)
-            {
-                var list = new FollowerListData(data);
-                Log.Debug("GetFollowerList success, xrsocialid=" + xrsocialid + ", " + list + " ", LogCategory);
-                return list;
-            }
-            if (!response.IsSuccess)
-                Log.Warning("GetFollowerList RequestFailed, xrsocialid:" + xrsocialid + ", " + response.ToJson(),
-                    LogCategory);
-        }
-        catch (Exception e)
-        {
-            Log.Warning($"GetFollowerList RequestFailed, e:{e}", LogCategory);
-        }
-        return null;
-    }
+    public Task<FollowerListData?> GetFollowerList(string? xrsocialid, int? offset = null, int? size = null) =>
+        Fetch<UserFollowerInfoList, FollowerListData>("GetFollowerList", xrsocialid,
+            async () => await UserApi.GetFollowerListAsync(MainSDKClient.AppID, xrsocialid, offset, size),
+            data => new FollowerListData(data), " ");
 
-    public async Task<FollowCount?> GetFollowCount(string? xrsocialid)
+    public Task<FollowCount?> GetFollowCount(string? xrsocialid) =>
+        Fetch<FollowCountInfo, FollowCount>("GetFollowCount", xrsocialid,
+            async () => await UserApi.GetFollowCountAsync(MainSDKClient.AppID, xrsocialid),
+            data => new FollowCount(data), "");
+
+    // One read of the follow graph: the answer's data made into the result, logged; absent on any failure.
+    private static async Task<TResult?> Fetch<TData, TResult>(string name, string? xrsocialid,
+        Func<Task<RestResponse<TData>>> request, Func<TData, TResult> make, string successEnd)
+        where TResult : class
     {
         try
         {
-            var response = await UserApi.GetFollowCountAsync(MainSDKClient.AppID, xrsocialid);
+            var response = await request();
             if (response.IsSuccess && response.Data is { } data)
             {
-                var count = new FollowCount(data);
-                Log.Debug("GetFollowCount success, xrsocialid=" + xrsocialid + ", " + count, LogCategory);
-                return count;
+                var result = make(data);
+                Log.Debug(name + " success, xrsocialid=" + xrsocialid + ", " + result + successEnd, LogCategory);
+                return result;
             }
             if (!response.IsSuccess)
-                Log.Warning("GetFollowCount RequestFailed, xrsocialid:" + xrsocialid + ", " + response.ToJson(),
+                Log.Warning(name + " RequestFailed, xrsocialid:" + xrsocialid + ", " + response.ToJson(),
                     LogCategory);
         }
         catch (Exception e)
         {
-            Log.Warning($"GetFollowCount RequestFailed, e:{e}", LogCategory);
+            Log.Warning($"{name} RequestFailed, e:{e}", LogCategory);
         }
         return null;
     }

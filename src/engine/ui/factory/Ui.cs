@@ -411,7 +411,8 @@ public sealed class Ui
 
     // ---- Helpers ------------------------------------------------------------------------------------------
 
-    private Node Root<T>(out T owner) where T : Component, new()
+    /// <summary>A bare full-screen root: a stretched canvas at the theme's scale, with <typeparamref name="T"/> on it.</summary>
+    public Node Root<T>(out T owner) where T : Component, new()
     {
         var root = Node.Detached(typeof(T).Name);
         root.AddComponent<RectTransform>().Stretch();

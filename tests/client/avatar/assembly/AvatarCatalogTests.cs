@@ -149,18 +149,7 @@ public sealed class AvatarCatalogTests : IDisposable
         Assert.StartsWith(AvatarCatalogFixture.Cdn + "/0.1.0/Alpha/", AsyncLoader.CatalogURL);
     }
 
-    private T Run<T>(Task<T> task)
-    {
-        var deadline = DateTime.UtcNow.AddSeconds(10);
-        while (!task.IsCompleted)
-        {
-            if (DateTime.UtcNow > deadline)
-                throw new TimeoutException("The catalog task did not end.");
-            m_Loop.Step(0.02f);
-            Thread.Sleep(1);
-        }
-        return task.GetAwaiter().GetResult();
-    }
+    private T Run<T>(Task<T> task) => m_Loop.RunTask(task, 10, "The catalog task did not end.");
 
     private void RunRoutine(Component owner, IEnumerator routine)
     {

@@ -15,6 +15,7 @@ using Tivra.Engine.Rendering;
 using Tivra.Platform.Http;
 using Tivra.Server;
 using Tivra.Tests.Shared;
+using static Tivra.Client.Tests.LoopWaits;
 
 namespace Tivra.Client.Tests.AvatarAssembly;
 
@@ -162,35 +163,10 @@ public sealed class AvatarContentLoadTests : IDisposable
         return sm;
     }
 
-    private T RunTask<T>(Task<T> task)
-    {
-        var deadline = DateTime.UtcNow.AddSeconds(30);
-        while (!task.IsCompleted && DateTime.UtcNow < deadline)
-        {
-            m_Loop.Step(0.02f);
-            Thread.Sleep(1);
-        }
-        // Waiting past the deadline would hang the run: an unfinished task fails the test instead.
-        Assert.True(task.IsCompleted, "The task did not end in time.");
-        return task.GetAwaiter().GetResult();
-    }
+    private T RunTask<T>(Task<T> task) => m_Loop.RunTask(task);
 
-    private static IEnumerator Wrap(Task task)
-    {
-        yield return task;
-    }
-
-    private void RunRoutine(Component owner, IEnumerator routine)
-    {
-        var running = owner.StartRoutine(routine);
-        var deadline = DateTime.UtcNow.AddSeconds(30);
-        while (!running.IsDone && DateTime.UtcNow < deadline)
-        {
-            m_Loop.Step(0.02f);
-            Thread.Sleep(1);
-        }
-        Assert.True(running.IsDone, "The load did not end.");
-    }
+    private void RunRoutine(Component owner, IEnumerator routine) =>
+        m_Loop.RunRoutine(owner, routine, failure: "The load did not end.");
 
     private static Color At(Texture2D picture, Vector3 screen) =>
         picture.GetPixel(Math.Clamp((int)screen.X, 0, picture.Width - 1), Math.Clamp((int)screen.Y, 0, picture.Height - 1));

@@ -6,6 +6,7 @@ using Tivra.Client.Avatar.Styling;
 using Tivra.Engine;
 using Tivra.Engine.Animation;
 using Tivra.Engine.Rendering;
+using static Tivra.Client.Tests.LoopWaits;
 
 namespace Tivra.Client.Tests.AvatarAssembly;
 
@@ -264,22 +265,11 @@ public sealed class AvatarLoadTests : IDisposable
         return new Node("Avatar").AddComponent<SkinsManager>();
     }
 
-    private static IEnumerator Wrap(Task task)
-    {
-        yield return task;
-    }
-
     private void Run(Component owner, IEnumerator routine)
     {
         // Finishing bakes on worker threads, so frames go on until the routine ends or ten real seconds pass.
         var running = owner.StartRoutine(routine);
-        var deadline = DateTime.UtcNow.AddSeconds(10);
-        while (!running.IsDone && DateTime.UtcNow < deadline)
-        {
-            m_Loop.Step(0.02f);
-            Thread.Sleep(1);
-        }
-        Assert.True(running.IsDone, "The routine did not end: " + string.Join("\n", m_Lines));
+        Assert.True(m_Loop.StepUntil(() => running.IsDone, 10), "The routine did not end: " + string.Join("\n", m_Lines));
     }
 
     private T Run<T>(Task<T> task)

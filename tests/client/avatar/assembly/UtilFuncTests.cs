@@ -161,18 +161,7 @@ public sealed class UtilFuncTests : IDisposable
     }
 
     // Awaits inside the helpers resume in the engine's frame pump, so the loop steps while they run.
-    private T Run<T>(Task<T> task)
-    {
-        var deadline = DateTime.UtcNow.AddSeconds(10);
-        while (!task.IsCompleted && DateTime.UtcNow < deadline)
-        {
-            m_Loop.Step(0.02f);
-            Thread.Sleep(1);
-        }
-        // Waiting past the deadline would hang the run: an unfinished task fails the test instead.
-        Assert.True(task.IsCompleted, "The task did not end in time.");
-        return task.GetAwaiter().GetResult();
-    }
+    private T Run<T>(Task<T> task) => m_Loop.RunTask(task, 10);
 
     private static async Task<bool> Wrap(Task task)
     {

@@ -10,6 +10,7 @@ using Tivra.Engine;
 using Tivra.Engine.Animation;
 using Tivra.Engine.Rendering;
 using Xunit.Abstractions;
+using static Tivra.Client.Tests.Baking.AvatarFixtures;
 
 namespace Tivra.Client.Tests.Baking;
 
@@ -296,24 +297,7 @@ public sealed class AvatarCacheTests : IDisposable
         return WindowPictures.Save(m_Window!, "avatars/cache", name);
     }
 
-    private static float Difference(Texture2D a, Texture2D b)
-    {
-        var pa = a.GetPixels32();
-        var pb = b.GetPixels32();
-        var differ = 0;
-        for (var i = 0; i < pa.Length; i++)
-        {
-            if (Math.Abs(pa[i].R - pb[i].R) + Math.Abs(pa[i].G - pb[i].G) + Math.Abs(pa[i].B - pb[i].B) > 24)
-                differ++;
-        }
-        return differ / (float)pa.Length;
-    }
-
-    private static int Triangles(Renderer renderer) => renderer switch
-    {
-        SkinnedMeshRenderer { SharedMesh: { } mesh } => mesh.TriangleCount,
-        _ => 0,
-    };
+    private static float Difference(Texture2D a, Texture2D b) => AvatarFixtures.Difference(a, b, 24);
 
     private static Renderer[][] Levels(SkinManager sm)
     {

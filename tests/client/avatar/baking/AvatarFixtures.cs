@@ -96,4 +96,25 @@ internal static class AvatarFixtures
             new LodLevel(0.1f, [sleeve]), new LodLevel(0.02f, [sleeve]));
         return root;
     }
+
+    /// <summary>The triangles a renderer draws: its skinned mesh's, none for any other renderer.</summary>
+    public static int Triangles(Renderer renderer) =>
+        renderer is SkinnedMeshRenderer { SharedMesh: { } mesh } ? mesh.TriangleCount : 0;
+
+    /// <summary>
+    /// The share of pixels of two same-sized pictures whose red, green and blue differ by more than
+    /// <paramref name="tolerance"/> in all (bytes, summed).
+    /// </summary>
+    public static float Difference(Texture2D a, Texture2D b, int tolerance)
+    {
+        var pa = a.GetPixels32();
+        var pb = b.GetPixels32();
+        var differ = 0;
+        for (var i = 0; i < pa.Length; i++)
+        {
+            if (Math.Abs(pa[i].R - pb[i].R) + Math.Abs(pa[i].G - pb[i].G) + Math.Abs(pa[i].B - pb[i].B) > tolerance)
+                differ++;
+        }
+        return differ / (float)pa.Length;
+    }
 }

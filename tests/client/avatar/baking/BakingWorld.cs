@@ -1,8 +1,8 @@
 using System.Collections;
-using System.Diagnostics;
 using Tivra.Client.Avatar;
 using Tivra.Client.Avatar.Assembly;
 using Tivra.Engine;
+using static Tivra.Client.Tests.LoopWaits;
 
 namespace Tivra.Client.Tests.Baking;
 
@@ -41,23 +41,7 @@ internal sealed class BakingWorld : IDisposable
         return new Node(name).AddComponent<SkinsManager>();
     }
 
-    private static IEnumerator Wrap(Task task)
-    {
-        yield return task;
-    }
-
-    public void Run(Component owner, IEnumerator routine)
-    {
-        var running = owner.StartRoutine(routine);
-        // Catalog fetches and file writes finish on workers: allow them real time, not just frames.
-        var clock = Stopwatch.StartNew();
-        while (!running.IsDone && clock.Elapsed < TimeSpan.FromSeconds(20))
-        {
-            Loop.Step(0.02f);
-            Thread.Sleep(1);
-        }
-        Assert.True(running.IsDone, "The routine did not end.");
-    }
+    public void Run(Component owner, IEnumerator routine) => Loop.RunRoutine(owner, routine, 20);
 
     private sealed class Probe : Component;
 }

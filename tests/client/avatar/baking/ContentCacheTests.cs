@@ -12,6 +12,8 @@ using Tivra.Content.Avatars;
 using Tivra.Engine;
 using Tivra.Engine.Rendering;
 using Xunit.Abstractions;
+using static Tivra.Client.Tests.Baking.AvatarFixtures;
+using static Tivra.Client.Tests.LoopWaits;
 
 namespace Tivra.Client.Tests.Baking;
 
@@ -147,41 +149,12 @@ public sealed class ContentCacheTests : IDisposable
         return WindowPictures.Save(m_Window!, "avatars/cache", name);
     }
 
-    private static float Difference(Texture2D a, Texture2D b)
-    {
-        var pa = a.GetPixels32();
-        var pb = b.GetPixels32();
-        var differ = 0;
-        for (var i = 0; i < pa.Length; i++)
-        {
-            if (Math.Abs(pa[i].R - pb[i].R) + Math.Abs(pa[i].G - pb[i].G) + Math.Abs(pa[i].B - pb[i].B) > 30)
-                differ++;
-        }
-        return differ / (float)pa.Length;
-    }
+    private static float Difference(Texture2D a, Texture2D b) => AvatarFixtures.Difference(a, b, 30);
 
     private static Renderer[][] Levels(SkinManager sm) =>
         sm.Node.Find("LODInstance")!.GetComponent<LodGroup>()!.Levels.Select(l => l.Renderers).ToArray();
 
-    private static int Triangles(Renderer renderer) =>
-        renderer is SkinnedMeshRenderer { SharedMesh: { } mesh } ? mesh.TriangleCount : 0;
-
-    private static IEnumerator Wrap(Task task)
-    {
-        yield return task;
-    }
-
-    private void Run(Component owner, IEnumerator routine)
-    {
-        var running = owner.StartRoutine(routine);
-        var clock = Stopwatch.StartNew();
-        while (!running.IsDone && clock.Elapsed < TimeSpan.FromSeconds(30))
-        {
-            m_Loop.Step(0.02f);
-            Thread.Sleep(1);
-        }
-        Assert.True(running.IsDone, "The routine did not end.");
-    }
+    private void Run(Component owner, IEnumerator routine) => m_Loop.RunRoutine(owner, routine);
 
     private sealed class Probe : Component;
 }

@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Diagnostics;
 using System.Numerics;
 using Newtonsoft.Json.Linq;
 using SkiaSharp;
@@ -12,6 +11,8 @@ using Tivra.Content.Avatars;
 using Tivra.Engine;
 using Tivra.Engine.Rendering;
 using Xunit.Abstractions;
+using static Tivra.Client.Tests.Baking.AvatarFixtures;
+using static Tivra.Client.Tests.LoopWaits;
 
 namespace Tivra.Client.Tests.Baking;
 
@@ -142,9 +143,6 @@ public sealed class LevelPictureTests(ITestOutputHelper output) : IDisposable
 
     private static LodGroup Group(SkinManager sm) => sm.Node.Find("LODInstance")!.GetComponent<LodGroup>()!;
 
-    private static int Triangles(Renderer renderer) =>
-        renderer is SkinnedMeshRenderer { SharedMesh: { } mesh } ? mesh.TriangleCount : 0;
-
     private static bool IsBackdrop(Texture2D picture, Vector3 screen)
     {
         var c = picture.GetPixel(Math.Clamp((int)screen.X, 0, picture.Width - 1),
@@ -173,22 +171,7 @@ public sealed class LevelPictureTests(ITestOutputHelper output) : IDisposable
 
 
 
-    private static IEnumerator Wrap(Task task)
-    {
-        yield return task;
-    }
-
-    private void Run(Component owner, IEnumerator routine)
-    {
-        var running = owner.StartRoutine(routine);
-        var clock = Stopwatch.StartNew();
-        while (!running.IsDone && clock.Elapsed < TimeSpan.FromSeconds(30))
-        {
-            m_Loop.Step(0.02f);
-            Thread.Sleep(1);
-        }
-        Assert.True(running.IsDone, "The routine did not end.");
-    }
+    private void Run(Component owner, IEnumerator routine) => m_Loop.RunRoutine(owner, routine);
 
     private sealed class Probe : Component;
 }

@@ -97,13 +97,7 @@ public sealed class MaterialBakingTests : IDisposable
 
         // The bake resumes on the main thread: frames run until it is done.
         var bake = sm.BakeMorphers(parts, CancellationToken.None);
-        var clock = System.Diagnostics.Stopwatch.StartNew();
-        while (!bake.IsCompleted && clock.Elapsed < TimeSpan.FromSeconds(10))
-        {
-            m_Loop.Step(0.02f);
-            Thread.Sleep(1);
-        }
-        Assert.True(bake.IsCompleted, "The bake did not end.");
+        Assert.True(m_Loop.StepUntil(() => bake.IsCompleted, 10), "The bake did not end.");
         var copies = await bake;
 
         var copy = Assert.Single(copies).GetComponent<SkinnedMeshRenderer>()!;

@@ -25,12 +25,7 @@ public sealed class AvatarControllerTests : IDisposable
         m_Silent.Start();
         _ = Hold();
         var init = AsyncLoader.Initialize(true, null, AvatarCatalogFixture.Cdn);
-        var deadline = DateTime.UtcNow.AddSeconds(10);
-        while (!init.IsCompleted && DateTime.UtcNow < deadline)
-        {
-            m_Loop.Step();
-            Thread.Sleep(1);
-        }
+        m_Loop.StepUntil(() => init.IsCompleted, 10, frame: null);
     }
 
     public void Dispose()

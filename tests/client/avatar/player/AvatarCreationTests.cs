@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Tivra.Client.Avatar;
 using Tivra.Client.Avatar.Assembly;
@@ -12,6 +11,7 @@ using Tivra.Engine.Binding;
 using Tivra.Engine.Physics;
 using Tivra.Engine.Rendering;
 using Tivra.Sdk.Space.Scenes;
+using static Tivra.Client.Tests.LoopWaits;
 
 namespace Tivra.Client.Tests.AvatarPlayer;
 
@@ -237,22 +237,9 @@ public sealed class AvatarCreationTests : IDisposable
         return controller;
     }
 
-    private static IEnumerator Wrap(Task task)
-    {
-        yield return task;
-    }
-
     private void Until(Func<bool> condition) => Until(condition, 15);
 
-    private void Until(Func<bool> condition, double seconds)
-    {
-        var deadline = DateTime.UtcNow.AddSeconds(seconds);
-        while (!condition() && DateTime.UtcNow < deadline)
-        {
-            m_Loop.Step(0.02f);
-            Thread.Sleep(1);
-        }
-    }
+    private void Until(Func<bool> condition, double seconds) => m_Loop.StepUntil(condition, seconds);
 
     private sealed class Owner : Component;
 }

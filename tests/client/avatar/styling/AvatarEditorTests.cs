@@ -132,7 +132,7 @@ public sealed class AvatarEditorTests : IDisposable
         editor.Init("Snapshot", null, AvatarStyleValues.Instance);
         var record = new AvatarFormat(ESkeletonType.Avatar2Male) { skeleton = "no_such_skeleton" };
 
-        var failure = Assert.Throws<InvalidOperationException>(() => RunTask(Wrap(editor.Load(record))));
+        var failure = Assert.Throws<InvalidOperationException>(() => RunTask(editor.Load(record)));
 
         Assert.Equal("Load avatar failed", failure.Message);
         Assert.Null(editor.Avatar);
@@ -185,14 +185,14 @@ public sealed class AvatarEditorTests : IDisposable
     private (AvatarEditor, AvatarEditor_AvatarStyleAccessor) Edit(AvatarType type, string? id = null)
     {
         var probe = new Node("catalog").AddComponent<AvatarEditor>();
-        RunTask(Wrap(AsyncLoader.Initialize(true, null, AvatarCatalogFixture.Cdn)));
+        RunTask(AsyncLoader.Initialize(true, null, AvatarCatalogFixture.Cdn));
         EngineObject.DestroyImmediate(probe.Node);
         var editor = new Node("AvatarEditor").AddComponent<AvatarEditor>();
         editor.PersistentDataPath = m_Data;
         editor.Init("Snapshot", null, AvatarStyleValues.Instance);
         var preset = AvatarPresets.Build(type == AvatarType.Female2 ? ESkeletonType.Avatar2Female
             : ESkeletonType.Avatar2Male).Values.First();
-        RunTask(Wrap(editor.Create(new AvatarCreationContext { AvatarType = type, AvatarId = id, AvatarFormat = preset })));
+        RunTask(editor.Create(new AvatarCreationContext { AvatarType = type, AvatarId = id, AvatarFormat = preset }));
         Assert.NotNull(editor.Avatar);
         var accessor = new AvatarEditor_AvatarStyleAccessor(editor.StylizeEditor, null, Layers.NameToLayer("Snapshot"));
         editor.Init("Snapshot", accessor, AvatarStyleValues.Instance);
@@ -202,39 +202,13 @@ public sealed class AvatarEditorTests : IDisposable
 
     private void Settle(AvatarEditor_AvatarStyleAccessor accessor)
     {
-        var deadline = DateTime.UtcNow.AddSeconds(30);
-        while (accessor.IsApplying && DateTime.UtcNow < deadline)
-            m_Loop.Step(0.02f);
-        Assert.False(accessor.IsApplying, "The style changes did not end in time.");
+        Assert.True(m_Loop.StepUntil(() => !accessor.IsApplying, 30), "The style changes did not end in time.");
         m_Loop.Step(0.02f);
     }
 
-    private static async Task<bool> Wrap(Task task)
-    {
-        await task;
-        return true;
-    }
+    private void RunTask(Task task) => m_Loop.RunTask(task);
 
-    private T RunTask<T>(Task<T> task)
-    {
-        var deadline = DateTime.UtcNow.AddSeconds(30);
-        while (!task.IsCompleted && DateTime.UtcNow < deadline)
-        {
-            m_Loop.Step(0.02f);
-            Thread.Sleep(1);
-        }
-        Assert.True(task.IsCompleted, "The task did not end in time.");
-        return task.GetAwaiter().GetResult();
-    }
-
-    private void RunRoutine(Component owner, IEnumerator routine)
-    {
-        var running = owner.StartRoutine(routine);
-        var deadline = DateTime.UtcNow.AddSeconds(30);
-        while (!running.IsDone && DateTime.UtcNow < deadline)
-            m_Loop.Step(0.02f);
-        Assert.True(running.IsDone, "The routine did not end.");
-    }
+    private void RunRoutine(Component owner, IEnumerator routine) => m_Loop.RunRoutine(owner, routine);
 
     private static void SavePicture(string name, byte[] png)
     {

@@ -12,6 +12,7 @@ using Tivra.Engine;
 using Tivra.Engine.Animation;
 using Tivra.Engine.Rendering;
 using Xunit.Abstractions;
+using static Tivra.Client.Tests.LoopWaits;
 
 namespace Tivra.Client.Tests.Content.Avatars;
 
@@ -140,22 +141,8 @@ public sealed class AvatarAssemblyLookTests(ITestOutputHelper output) : IDisposa
         return sm;
     }
 
-    private static IEnumerator Wrap(Task task)
-    {
-        yield return task;
-    }
-
-    private void RunRoutine(Component owner, IEnumerator routine)
-    {
-        var running = owner.StartRoutine(routine);
-        var deadline = DateTime.UtcNow.AddSeconds(30);
-        while (!running.IsDone && DateTime.UtcNow < deadline)
-        {
-            m_Loop.Step(0.02f);
-            Thread.Sleep(1);
-        }
-        Assert.True(running.IsDone, "The load did not end.");
-    }
+    private void RunRoutine(Component owner, IEnumerator routine) =>
+        m_Loop.RunRoutine(owner, routine, failure: "The load did not end.");
 
     private Texture2D DrawFrame()
     {

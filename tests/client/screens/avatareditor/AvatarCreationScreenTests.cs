@@ -252,6 +252,37 @@ public sealed class AvatarCreationScreenTests : IDisposable
     }
 
     [Fact]
+    public void A_failed_upload_in_the_chooser_window_offers_one_dialog_whose_button_uploads_again()
+    {
+        m_Activity.UploadResults.Enqueue(false);
+        m_Activity.UploadResults.Enqueue(true);
+        var load = Context.Application.GetService<IViewLocator>()!
+            .LoadWindowAsync<PresetAvatarWindow>(PresetAvatarWindow.MOBILE_VIEW_NAME);
+        for (var i = 0; i < 30 && !load.IsDone; i++)
+            m_Fixture.Step(1, 0.016f);
+        var window = load.Result!;
+        var chooser = new PresetAvatarViewModel(m_Activity, Presets(), m_Messenger);
+        window.DataContext = chooser;
+        window.Create();
+        window.Show(ignoreAnimation: true);
+
+        _ = chooser.UploadAvatarFormat();
+        List<GeneralDialogWindow> offers = [];
+        for (var i = 0; i < 60 && offers.Count == 0; i++)
+        {
+            m_Fixture.Step(1, 0.016f);
+            offers = [.. GlobalWindowManager.Instance.FindAll<GeneralDialogWindow>()
+                .Where(d => d.ViewModel?.Message == "Common/UpdateFailTryAgain")];
+        }
+        var offer = Assert.Single(offers);
+        Assert.Equal("Common/Warning", offer.ViewModel!.Title);
+        offer.ViewModel.OnClick(0);
+        Settle();
+        Assert.Equal(2, m_Activity.Calls.Count(c => c == "UploadAvatarFormat"));
+        Assert.Equal("GoToNextActivity", m_Activity.Calls[^1]);
+    }
+
+    [Fact]
     public void A_failed_upload_then_a_good_retry_freezes_the_picture_and_reports_the_changes_once()
     {
         var reports = new List<int>();

@@ -144,13 +144,6 @@ internal static class AvatarEditorFixtures
         }));
 
     /// <summary>Steps the loop until the condition holds or the seconds have passed.</summary>
-    public static void Until(EngineLoop loop, Func<bool> condition, double seconds = 5)
-    {
-        var deadline = DateTime.UtcNow.AddSeconds(seconds);
-        while (!condition() && DateTime.UtcNow < deadline)
-        {
-            loop.Step(0.02f);
-            Thread.Sleep(1);
-        }
-    }
+    public static void Until(EngineLoop loop, Func<bool> condition, double seconds = 5) =>
+        loop.StepUntil(condition, seconds);
 }

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Tivra.Client.Avatar;
 using Tivra.Client.Avatar.Assembly;
@@ -16,6 +15,7 @@ using Tivra.Engine.Binding;
 using Tivra.Engine.Rendering;
 using Tivra.Engine.UI;
 using Tivra.Tests.Shared;
+using static Tivra.Client.Tests.LoopWaits;
 
 namespace Tivra.Client.Tests.Screens.AvatarEditor;
 
@@ -28,15 +28,11 @@ public sealed class AvatarEditorPictureTests : IDisposable
     private readonly DialogFixture m_Fixture = new();
     private readonly AvatarCatalogFixture m_Catalog = new(catalogJson: AvatarShowRoomTests.ContentCatalog());
     private readonly FakeAvatarCreationActivity m_Activity = new();
-    private NativeWindow? m_Window;
-    private UiPresenter? m_Presenter;
-    private IDisposable? m_Attached;
+    private UiWindow? m_Window;
 
     public void Dispose()
     {
         Context.Application.Container.Unregister<IAvatarService>();
-        m_Attached?.Dispose();
-        m_Presenter?.Dispose();
         m_Catalog.Dispose();
         m_Fixture.Dispose();
         m_Window?.Dispose();
@@ -137,10 +133,7 @@ public sealed class AvatarEditorPictureTests : IDisposable
         PlayerLayers.Define();
         Application.Configure(DataPaths.Resolve(Path.Combine(Path.GetTempPath(), "tivra-editor-pictures-" +
             Guid.NewGuid().ToString("N")), null));
-        m_Window = NativeWindow.Create("avatareditor", width, height);
-        m_Window.Attach(Loop);
-        m_Presenter = new UiPresenter();
-        m_Attached = m_Presenter.Attach(m_Window.Device);
+        m_Window = new UiWindow(Loop, "avatareditor", width, height, input: false);
         var owner = new Node("catalog").AddComponent<Owner>();
         var init = owner.StartRoutine(Wrap(AsyncLoader.Initialize(true, null, AvatarCatalogFixture.Cdn)));
         Until(() => init.IsDone, 15);
@@ -177,30 +170,18 @@ public sealed class AvatarEditorPictureTests : IDisposable
             Loop.Step(0.033f);
     }
 
-    private void Until(Func<bool> condition, double seconds)
-    {
-        var deadline = DateTime.UtcNow.AddSeconds(seconds);
-        while (!condition() && DateTime.UtcNow < deadline)
-        {
-            Loop.Step(0.02f);
-            Thread.Sleep(1);
-        }
-    }
+    private void Until(Func<bool> condition, double seconds) => Loop.StepUntil(condition, seconds);
 
     private void Save(string name)
     {
         Steps(2);
         var picture = Screenshot.Capture();
-        m_Window!.Present();
+        m_Window!.Window.Present();
         File.WriteAllBytes(Path.Combine(Folder(), name), picture.EncodeToPng());
     }
 
     private static string Folder() => Artifacts.Folder("journeys", "avatareditor");
 
-    private static IEnumerator Wrap(Task task)
-    {
-        yield return task;
-    }
 
     private sealed class Owner : Component;
 }

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Newtonsoft.Json.Linq;
 using Tivra.Client.Avatar;
@@ -13,6 +12,7 @@ using Tivra.Content.Avatars;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 using Tivra.Engine.Rendering;
+using static Tivra.Client.Tests.LoopWaits;
 
 namespace Tivra.Client.Tests.Screens.AvatarEditor;
 
@@ -169,15 +169,7 @@ public sealed class AvatarShowRoomTests : IDisposable
             m_Loop.Step(seconds);
     }
 
-    private void Until(Func<bool> condition, double seconds)
-    {
-        var deadline = DateTime.UtcNow.AddSeconds(seconds);
-        while (!condition() && DateTime.UtcNow < deadline)
-        {
-            m_Loop.Step(0.02f);
-            Thread.Sleep(1);
-        }
-    }
+    private void Until(Func<bool> condition, double seconds) => m_Loop.StepUntil(condition, seconds);
 
     private void Record(LogLevel level, string category, string message, Exception? exception)
     {
@@ -186,10 +178,6 @@ public sealed class AvatarShowRoomTests : IDisposable
             m_StageLog.Add((level, message));
     }
 
-    private static IEnumerator Wrap(Task task)
-    {
-        yield return task;
-    }
 
     private sealed class Owner : Component;
 }

@@ -37,16 +37,12 @@ public sealed class EditorPagePictureTests : IDisposable
     private readonly AvatarCatalogFixture m_Catalog = new(catalogJson: AvatarCatalog.ToJson());
     private readonly string m_Data = Path.Combine(Path.GetTempPath(), "tivra-editor-page-" + Guid.NewGuid().ToString("N"));
     private readonly RecordingActivity m_Activity = new();
-    private NativeWindow? m_Window;
-    private UiPresenter? m_Presenter;
-    private IDisposable? m_Attached;
+    private UiWindow? m_Window;
 
     public void Dispose()
     {
         Context.Application.Container.Unregister<IAvatarService>();
         Context.Application.Container.Unregister<TimelineMotionManager>();
-        m_Attached?.Dispose();
-        m_Presenter?.Dispose();
         m_Catalog.Dispose();
         m_Fixture.Dispose();
         m_Window?.Dispose();
@@ -193,11 +189,7 @@ public sealed class EditorPagePictureTests : IDisposable
         AvatarEditorPartIcons.Register();
         Application.Configure(DataPaths.Resolve(m_Data, null));
         Screen.Set(Width, Height);
-        m_Window = NativeWindow.Create("avatareditor", Width, Height);
-        m_Window.Attach(Loop);
-        Input.Attach(Loop);
-        m_Presenter = new UiPresenter();
-        m_Attached = m_Presenter.Attach(m_Window.Device);
+        m_Window = new UiWindow(Loop, "avatareditor", Width, Height);
         new Node("Camera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>().CullingMask = 0;
         var sun = new Node("Sun") { LocalRotation = Quaternion.CreateFromYawPitchRoll(0.6f, 0.7f, 0f) };
         RenderSettings.Sun = sun.AddComponent<Light>();
@@ -206,12 +198,12 @@ public sealed class EditorPagePictureTests : IDisposable
 
     private (AvatarEditor, AvatarEditor_AvatarStyleAccessor) Edit()
     {
-        RunTask(Wrap(AsyncLoader.Initialize(true, null, AvatarCatalogFixture.Cdn)));
+        Loop.RunTask(AsyncLoader.Initialize(true, null, AvatarCatalogFixture.Cdn));
         var editor = new Node("AvatarEditor").AddComponent<AvatarEditor>();
         editor.PersistentDataPath = m_Data;
         editor.Init("Snapshot", null, AvatarStyleValues.Instance);
         var preset = AvatarPresets.Build(ESkeletonType.Avatar2Female).Values.First();
-        RunTask(Wrap(editor.Create(new AvatarCreationContext { AvatarType = AvatarType.Female2, AvatarFormat = preset })));
+        Loop.RunTask(editor.Create(new AvatarCreationContext { AvatarType = AvatarType.Female2, AvatarFormat = preset }));
         var accessor = new AvatarEditor_AvatarStyleAccessor(editor.StylizeEditor, m_Activity,
             Layers.NameToLayer("Snapshot"));
         editor.Init("Snapshot", accessor, AvatarStyleValues.Instance);
@@ -272,10 +264,7 @@ public sealed class EditorPagePictureTests : IDisposable
 
     private void Settle(AvatarEditor_AvatarStyleAccessor accessor)
     {
-        var deadline = DateTime.UtcNow.AddSeconds(30);
-        while (accessor.IsApplying && DateTime.UtcNow < deadline)
-            Loop.Step(0.02f);
-        Assert.False(accessor.IsApplying, "The style changes did not end in time.");
+        Assert.True(Loop.StepUntil(() => !accessor.IsApplying, 30), "The style changes did not end in time.");
     }
 
     private void Steps(int count)
@@ -284,33 +273,12 @@ public sealed class EditorPagePictureTests : IDisposable
             Loop.Step(0.033f);
     }
 
-    private void Until(Func<bool> condition, double seconds)
-    {
-        var deadline = DateTime.UtcNow.AddSeconds(seconds);
-        while (!condition() && DateTime.UtcNow < deadline)
-        {
-            Loop.Step(0.02f);
-            Thread.Sleep(1);
-        }
-        Assert.True(condition(), "The condition was not met in time.");
-    }
-
-    private void RunTask(Task task)
-    {
-        var deadline = DateTime.UtcNow.AddSeconds(30);
-        while (!task.IsCompleted && DateTime.UtcNow < deadline)
-        {
-            Loop.Step(0.02f);
-            Thread.Sleep(1);
-        }
-        task.GetAwaiter().GetResult();
-    }
-
-    private static async Task Wrap(Task task) => await task;
+    private void Until(Func<bool> condition, double seconds) =>
+        Assert.True(Loop.StepUntil(condition, seconds), "The condition was not met in time.");
 
     private void Save(string name)
     {
         Steps(2);
-        WindowPictures.Save(m_Window!, "journeys/avatareditor", name);
+        m_Window!.Save("journeys/avatareditor", name);
     }
 }

@@ -1,16 +1,7 @@
-using System.Net.Http.Json;
-using Microsoft.Extensions.Logging.Abstractions;
-using Newtonsoft.Json.Linq;
-using Orvane.SDK.OpenAPI;
-using Qelt.GameServer.API;
 using Qelt.GameServer.Model;
 using Tivra.Client.Screens.Spaces;
 using Tivra.Client.Space;
 using Tivra.Client.Tests.Space;
-using Tivra.Platform.Http;
-using Tivra.Protocol.Rest;
-using Tivra.Sdk.Space;
-using Tivra.Server;
 
 namespace Tivra.Client.Tests.Screens.Spaces;
 
@@ -18,30 +9,14 @@ namespace Tivra.Client.Tests.Screens.Spaces;
 [Collection(nameof(ResourceCollection))]
 public sealed class EventCarouselLiveTests : IAsyncLifetime
 {
-    private readonly string m_Data = Path.Combine(Path.GetTempPath(), "tivra-carousel-" + Guid.NewGuid().ToString("N"));
-    private readonly HttpClient m_PreviousClient = OpenAPIUtil.Client;
-    private readonly FakeDescriptorSource m_Source = new();
     private CarouselFixture? m_Fixture;
-    private LocalServer? m_Server;
+    private LiveSpaceServer? m_Live;
     private SpaceService? m_Spaces;
-    private SpaceApi? m_SpaceApi;
 
     public async Task InitializeAsync()
     {
-        m_Server = await LocalServer.StartAsync(new ServerOptions
-        {
-            DataDirectory = m_Data,
-            Urls = "http://127.0.0.1:0",
-            LoggerProvider = NullLoggerProvider.Instance,
-        });
-        var http = new HttpClient(new TivraHostMappingHandler(m_Server.BaseAddress, new SocketsHttpHandler()));
-        OpenAPIUtil.Client = http;
-        var token = await SignIn(http);
-        var server = new Server(new Uri("https://game.tivra.test"));
-        var tokens = new Token(token);
-        m_SpaceApi = new SpaceApi(server, tokens);
-        m_Source.Lists = ids => Descriptors(ids);
-        m_Spaces = new SpaceService(m_Source, m_SpaceApi, new EventApi(server, tokens), new HashtagApi(server, tokens));
+        m_Live = await LiveSpaceServer.StartAsync("carousel");
+        m_Spaces = m_Live.CreateService();
         m_Fixture = new CarouselFixture();
         m_Fixture.UseSpaces(m_Spaces);
     }
@@ -49,10 +24,8 @@ public sealed class EventCarouselLiveTests : IAsyncLifetime
     public async Task DisposeAsync()
     {
         m_Fixture?.Dispose();
-        OpenAPIUtil.Client = m_PreviousClient;
-        if (m_Server != null)
-            await m_Server.DisposeAsync();
-        Directory.Delete(m_Data, recursive: true);
+        if (m_Live != null)
+            await m_Live.DisposeAsync();
     }
 
     [Fact]
@@ -86,48 +59,5 @@ public sealed class EventCarouselLiveTests : IAsyncLifetime
             await Task.Delay(10);
         Assert.True(promoted.IsFavoriteSpace);
         Assert.True(await spaces.IsFavoriteSpace("gallery"));
-    }
-
-    private async Task<OrvaneDescriptData[]?> Descriptors(string[]? ids)
-    {
-        var reply = await m_SpaceApi!.QuerySpaceAsync(m_Source.AppId, 0, spaceIds: ids?.ToList());
-        return reply.Data?.Select(space =>
-            JObject.Parse(RestJson.Write(space)).ToObject<OrvaneDescriptData>()!).ToArray();
-    }
-
-    private static async Task<string> SignIn(HttpClient http)
-    {
-        var email = $"carousel-{Guid.NewGuid():N}@tivra.test";
-        const string password = "correct horse battery";
-        var signUp = await http.PostAsJsonAsync("https://account.tivra.test/api/v1/users",
-            new Tivra.Protocol.Accounts.SignUpRequest
-            {
-                Type = Tivra.Protocol.Accounts.SignUpRequest.ByEmail,
-                Email = email,
-                Password = password,
-            });
-        signUp.EnsureSuccessStatusCode();
-        var grant = await http.PostAsync("https://account.tivra.test/oauth/token", new FormUrlEncodedContent(
-            new Dictionary<string, string>
-            {
-                ["client_id"] = "tivra-phone",
-                ["grant_type"] = "password",
-                ["email"] = email,
-                ["password"] = password,
-                ["scope"] = "openid offline_access",
-            }));
-        grant.EnsureSuccessStatusCode();
-        return JObject.Parse(await grant.Content.ReadAsStringAsync())["access_token"]!.ToString();
-    }
-
-    private sealed class Server(Uri uri) : IServerBaseUriProvider
-    {
-        public Uri? BaseUri { get; } = uri;
-    }
-
-    private sealed class Token(string token) : IAuthTokenProvider
-    {
-        public string? GetAuthTokenAsync() => token;
-        public Task<bool> RenewToken() => Task.FromResult(false);
     }
 }

@@ -70,13 +70,7 @@ public sealed class StartupRig : IDisposable
     /// <summary>Steps frames of 50 ms, giving real work such as downloads a moment between them; 10 s at most.</summary>
     public void Until(Func<bool> done, string what)
     {
-        var deadline = DateTime.UtcNow.AddSeconds(10);
-        while (!done() && DateTime.UtcNow < deadline)
-        {
-            Loop.Step(0.05f);
-            Thread.Sleep(1);
-        }
-        Assert.True(done(), "Waited in vain for " + what);
+        Assert.True(Loop.StepUntil(done, 10, 0.05f), "Waited in vain for " + what);
     }
 
     /// <summary>The general dialogs on screen, oldest first.</summary>

@@ -26,9 +26,7 @@ public sealed class DisplayFactAttribute : FactAttribute
 public sealed class DialogPictureTests : IDisposable
 {
     private readonly DialogFixture m_Fixture = new();
-    private NativeWindow? m_Window;
-    private UiPresenter? m_Presenter;
-    private IDisposable? m_Attached;
+    private UiWindow? m_Window;
     private readonly List<IDisposable> m_Kept = [];
 
     private const string TutorialKey = "dialog-pictures.tutorial";
@@ -41,8 +39,6 @@ public sealed class DialogPictureTests : IDisposable
         FilePicker.Chooser = s_DefaultChooser;
         TutorialDialog.GetUserPreferences().Remove(TutorialKey);
         Context.Application.Container.Unregister<Preferences>();
-        m_Attached?.Dispose();
-        m_Presenter?.Dispose();
         m_Fixture.Dispose();
         m_Window?.Dispose();
         m_Kept.ForEach(kept => kept.Dispose());
@@ -50,11 +46,7 @@ public sealed class DialogPictureTests : IDisposable
 
     private void OpenWindow(int width = 360, int height = 640)
     {
-        m_Window = NativeWindow.Create("dialogs", width, height);
-        m_Window.Attach(m_Fixture.Loop);
-        Input.Attach(m_Fixture.Loop);
-        m_Presenter = new UiPresenter();
-        m_Attached = m_Presenter.Attach(m_Window.Device);
+        m_Window = new UiWindow(m_Fixture.Loop, "dialogs", width, height);
         // A light screen behind, as the lobby would be, so the dimming shows.
         var screen = new Node("Screen");
         screen.AddComponent<Canvas>();
@@ -92,7 +84,7 @@ public sealed class DialogPictureTests : IDisposable
     private void Picture(string name)
     {
         m_Fixture.Step(12);
-        WindowPictures.Save(m_Window!, "dialogs", name);
+        m_Window!.Save("dialogs", name);
     }
 
     [DisplayFact]

@@ -106,14 +106,8 @@ public sealed partial class UserManualReporterUI : Component
 
     protected override void OnEnable()
     {
-        m_BackBtn.Clicked.AddListener(OnBack);
-        m_SendBtn.Clicked.AddListener(OnSend);
-        m_ShowScreenshotBtn.Clicked.AddListener(OnShowScreenshot);
-        m_RemoveScreenshotBtn.Clicked.AddListener(OnRemoveScreenshot);
-        m_LevaeScreenshotBtn.Clicked.AddListener(OnLeaveScreenshot);
-        m_ShowLawDetailBtn.Clicked.AddListener(OnShowLawDetail);
-        m_LevaeLawDetailBtn.Clicked.AddListener(OnLeaveLawDetail);
-        m_CheckResultBtn.Clicked.AddListener(OnCheckResult);
+        foreach (var (button, press) in Presses())
+            button.Clicked.AddListener(press);
         m_Service = Service;
         if (m_Service is not null)
             m_Service.UserReportSubmitted += OnUserReportSubmitted;
@@ -121,18 +115,25 @@ public sealed partial class UserManualReporterUI : Component
 
     protected override void OnDisable()
     {
-        m_BackBtn.Clicked.RemoveListener(OnBack);
-        m_SendBtn.Clicked.RemoveListener(OnSend);
-        m_ShowScreenshotBtn.Clicked.RemoveListener(OnShowScreenshot);
-        m_RemoveScreenshotBtn.Clicked.RemoveListener(OnRemoveScreenshot);
-        m_LevaeScreenshotBtn.Clicked.RemoveListener(OnLeaveScreenshot);
-        m_ShowLawDetailBtn.Clicked.RemoveListener(OnShowLawDetail);
-        m_LevaeLawDetailBtn.Clicked.RemoveListener(OnLeaveLawDetail);
-        m_CheckResultBtn.Clicked.RemoveListener(OnCheckResult);
+        foreach (var (button, press) in Presses())
+            button.Clicked.RemoveListener(press);
         if (m_Service.IsAlive())
             m_Service!.UserReportSubmitted -= OnUserReportSubmitted;
         m_Service = null;
     }
+
+    // One list for both, so that every listener added on enable is the one taken off on disable.
+    private (Button Button, Action Press)[] Presses() =>
+    [
+        (m_BackBtn, OnBack),
+        (m_SendBtn, OnSend),
+        (m_ShowScreenshotBtn, OnShowScreenshot),
+        (m_RemoveScreenshotBtn, OnRemoveScreenshot),
+        (m_LevaeScreenshotBtn, OnLeaveScreenshot),
+        (m_ShowLawDetailBtn, OnShowLawDetail),
+        (m_LevaeLawDetailBtn, OnLeaveLawDetail),
+        (m_CheckResultBtn, OnCheckResult),
+    ];
 
     // The report is made in the next frame and sent after that: both count as on its way.
     private static bool IsSending(UserReportService? service) =>

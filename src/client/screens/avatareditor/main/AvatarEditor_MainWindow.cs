@@ -65,12 +65,6 @@ public sealed partial class AvatarEditor_MainWindow : Window
         e.Callback();
     }
 
-    private IEnumerator RetryToUpload()
-    {
-        yield return Wait.Seconds(0.1f);
-        if (DataContext is not AvatarEditor_MainViewModel viewModel)
-            yield break;
-        GeneralDialog.ShowOneButtonDialog("Common/Warning", "Common/UpdateFailTryAgain", "Common/TryAgain",
-            () => _ = viewModel.UploadAvatarFormat(), TextAnchor.MiddleCenter);
-    }
+    private IEnumerator RetryToUpload() =>
+        UploadRetry.Offer(() => DataContext is AvatarEditor_MainViewModel viewModel ? viewModel.UploadAvatarFormat : null);
 }

@@ -121,12 +121,6 @@ public sealed partial class PresetAvatarWindow : Window
         e.Callback();
     }
 
-    private IEnumerator RetryToUpload()
-    {
-        yield return Wait.Seconds(0.1f);
-        if (DataContext is not PresetAvatarViewModel viewModel)
-            yield break;
-        GeneralDialog.ShowOneButtonDialog("Common/Warning", "Common/UpdateFailTryAgain", "Common/TryAgain",
-            () => _ = viewModel.UploadAvatarFormat(), TextAnchor.MiddleCenter);
-    }
+    private IEnumerator RetryToUpload() =>
+        UploadRetry.Offer(() => DataContext is PresetAvatarViewModel viewModel ? viewModel.UploadAvatarFormat : null);
 }
