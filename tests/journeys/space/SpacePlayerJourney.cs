@@ -70,7 +70,7 @@ public sealed class SpacePlayerJourney
             .Sum();
 
     // Ana walks off from where she stands; Ben's program notes her copy in every frame from before she sets off
-    // until it has come where she went. The answer is those frames in which the copy was on its way.
+    // until it has come where she went. The answer is the frames of the copy's way, from its last standing one.
     private static async Task<JsonNode[]> Walk(Person ana, string anaId, Person ben)
     {
         var from = (await PlayerOf(ana, anaId, "Ana's own avatar"))["position"];
@@ -83,17 +83,19 @@ public sealed class SpacePlayerJourney
         var target = new JsonArray(to[0], to[1], to[2]);
         var following = ben.Ask("follow",
             new JsonObject { ["socialId"] = anaId, ["to"] = target.DeepClone(), ["within"] = 0.3f });
+        // Asked after it, a frame is over only once the following has begun: Ben's program sees her set off.
+        await ben.Ask("frames", new JsonObject { ["count"] = 1 });
         Assert.True((bool)(await ana.Ask("walk", new JsonObject { ["to"] = target.DeepClone() }))!);
         var frames = (await following)!.AsArray().Select(f => f!).ToArray();
         Assert.True(frames.Length > 0 && Distance(frames[^1]["position"], target) < 0.3f,
             $"Ana's copy did not come where she walked at Ben's: {frames.LastOrDefault()?.ToJsonString()}");
-        // On the way: from the first frame the copy is off the spot it stood on to the first one it is where she
-        // went. At a few frames a second that may be only a handful of frames, so every one of them is kept.
+        // On the way: from the last frame the copy stands on its spot to the first one it is where she went. At a
+        // few frames a second that may be only two or three frames, so every one of them is kept.
         var left = Array.FindIndex(frames, f => Distance(f["position"], frames[0]["position"]) > 0.02f);
         var came = Array.FindIndex(frames, f => Distance(f["position"], target) < 0.3f);
         Assert.True(left >= 0 && came > left, $"Ben's program saw Ana's copy leave in frame {left} of " +
                                               $"{frames.Length} and arrive in frame {came}: it jumped, not walked");
-        return frames[left..(came + 1)];
+        return frames[(left - 1)..(came + 1)];
     }
 
     [Fact]
@@ -176,7 +178,7 @@ public sealed class SpacePlayerJourney
 
         var onTheWay = await Walk(ana, anaId, ben);
 
-        // A swing: the legs lie differently in some two frames of the way.
+        // A swing: the legs lie differently in some two frames of the way, the standing one before it included.
         var swing = onTheWay.SelectMany(a => onTheWay.Select(b => LegChange(a["legs"], b["legs"]))).Max();
         Assert.True(swing > 1e-3f, $"the legs of Ana's copy did not move on its way ({swing:0.00000}): " +
                                    string.Join(" ", onTheWay.Select(f => f.ToJsonString())));
