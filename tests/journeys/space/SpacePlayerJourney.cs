@@ -17,6 +17,8 @@ public sealed class SpacePlayerJourney
     {
         var (email, password) = await journey.SignUpAsync(name);
         var person = await journey.AddPersonAsync(name);
+        // As a person would, past the terms, which would otherwise stand over everyone in the pictures.
+        await person.ReachSignIn();
         var signedIn = (await person.Ask("sign-in", new JsonObject { ["email"] = email, ["password"] = password }))!;
         var look = new JsonObject { ["gender"] = gender };
         if (parts is not null)
