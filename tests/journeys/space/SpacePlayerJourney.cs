@@ -79,8 +79,9 @@ public sealed class SpacePlayerJourney
         await PlayerOf(ben, anaId, "Ana's copy standing where she stands at Ben's",
             p => Distance(p["position"], from) < 0.2f);
         var to = Floats(from);
-        // Under two metres away a tap walks; farther it jumps, and a jump swings no legs.
-        to[0] += 1.2f;
+        // Under two metres away a tap walks; farther it jumps, and a jump swings no legs. Away from Ben, so that
+        // neither stands in front of the other in the pictures.
+        to[0] -= 1.2f;
         to[2] += 0.9f;
         var target = new JsonArray(to[0], to[1], to[2]);
         var following = ben.Ask("follow",
