@@ -55,8 +55,9 @@ public sealed class TimelineDirectorTests : IDisposable
 
         Assert.Equal(
         [
-            "A play 0.1", "A frame 0.1 Target", "A pause", "B play 1.0", "B frame 1.0 Target", "B frame 1.1 Target",
-            "B pause", "A destroy", "B destroy",
+            // The frame it wakes in shows the timeline at its start.
+            "A play 0.0", "A frame 0.0 Target", "A frame 0.1 Target", "A pause", "B play 1.0", "B frame 1.0 Target",
+            "B frame 1.1 Target", "B pause", "A destroy", "B destroy",
         ], log);
         Assert.Equal(1, stopped);
         Assert.Equal(DirectorState.Paused, director.State);

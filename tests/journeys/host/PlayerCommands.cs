@@ -11,6 +11,7 @@ using Tivra.Client.Services.Avatar;
 using Tivra.Client.Services.User;
 using Tivra.Content.Spaces;
 using Tivra.Engine;
+using Tivra.Engine.Animation;
 using Tivra.Engine.Assets;
 using Tivra.Engine.Binding;
 using Tivra.Engine.Rendering;
@@ -26,7 +27,8 @@ namespace Tivra.Journeys.Host;
 /// </summary>
 public sealed class PlayerCommands
 {
-    public static readonly string[] Ops = ["save-avatar", "add-player", "players", "walk", "play-motion", "look", "placeholders"];
+    public static readonly string[] Ops =
+        ["save-avatar", "add-player", "players", "walk", "follow", "play-motion", "look", "placeholders"];
 
     /// <summary>The leg bones whose rotations show a walk: both thighs and both calves.</summary>
     private static readonly string[] s_LegBones =
@@ -34,11 +36,22 @@ public sealed class PlayerCommands
 
     private readonly List<Node> m_Players = [];
 
+    /// <summary>Per motion director: how this program's clocks read in the frame its last motion began.</summary>
+    private readonly Dictionary<TimelineDirector, JsonObject> m_Starts = [];
+
+    /// <summary>Per motion director: its time and this program's clocks as the last frame ended.</summary>
+    private readonly Dictionary<TimelineDirector, JsonObject> m_Ends = [];
+
+    private IDisposable? m_Watch;
+
     // From the start: another person's player may arrive before this person's first command.
     public PlayerCommands() => Messenger.Default.Subscribe<AddPlayerMsg>(message =>
     {
-        if (message.player is { } node)
-            m_Players.Add(node);
+        if (message.player is not { } node)
+            return;
+        m_Players.Add(node);
+        // The message comes on the main thread, before any motion of the player can begin.
+        m_Watch ??= EngineLoop.Current.Hook(FramePhase.EndOfFrame, WatchDirectors);
     });
 
     public async Task<JsonNode?> RunAsync(string op, JsonObject request)
@@ -49,6 +62,7 @@ public sealed class PlayerCommands
             "add-player" => await AddPlayer(request),
             "players" => Players(),
             "walk" => Walk(request),
+            "follow" => await Follow(request),
             "play-motion" => PlayMotion(request),
             "look" => Look(request),
             "placeholders" => Placeholders(),
@@ -138,6 +152,39 @@ public sealed class PlayerCommands
         return host.Avatar != null;
     }
 
+    // Every frame, as the frame ends, where another person's player stands and how its legs lie, until it has
+    // come to the given point (or the time is up): read inside the program, so no frame goes unseen however slow
+    // the frames or the driver's questions are.
+    private async Task<JsonNode> Follow(JsonObject request)
+    {
+        var socialId = request["socialId"]?.GetValue<string>() ?? throw new ArgumentException("follow needs a player");
+        var to = request["to"] is JsonArray { Count: 3 } v
+            ? new Vector3((float)v[0]!, (float)v[1]!, (float)v[2]!)
+            : throw new ArgumentException("follow needs a point to arrive at");
+        var within = request["within"]?.GetValue<float>() ?? 0.3f;
+        var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(request["seconds"]?.GetValue<double>() ?? 20);
+        var samples = new JsonArray();
+        var arrived = new TaskCompletionSource();
+        using var hook = EngineLoop.Current.Hook(FramePhase.EndOfFrame, () =>
+        {
+            var player = m_Players.Where(n => n.IsAlive()).Select(n => n.GetComponent<PlayerController>())
+                .FirstOrDefault(p => p?.Info?.XRSocialId == socialId && !p.IsHost);
+            if (player?.Avatar is not { } avatar)
+                return;
+            samples.Add(new JsonObject
+            {
+                ["frame"] = Time.FrameCount,
+                ["seconds"] = Time.Seconds,
+                ["position"] = Array(avatar.Position),
+                ["legs"] = Legs(player.AvatarController?.Node),
+            });
+            if (Vector3.Distance(avatar.Position, to) < within || DateTime.UtcNow > deadline)
+                arrived.TrySetResult();
+        });
+        await arrived.Task;
+        return samples;
+    }
+
     private JsonNode PlayMotion(JsonObject request)
     {
         var id = request["motion"]?.GetValue<string>() ?? throw new ArgumentException("play-motion needs a motion");
@@ -216,6 +263,32 @@ public sealed class PlayerCommands
         m_Players.Select(n => n.IsAlive() ? n.GetComponent<PlayerController>() : null)
             .FirstOrDefault(p => p?.IsHost == true) ?? throw new InvalidOperationException("no own player");
 
+    // A motion director of a player is there once its avatar is; each start of a motion is noted in its frame,
+    // and every frame, as it ends, where the director has come to with the clocks beside it. A driver's question
+    // is answered at some point of a frame, which may be after this frame's clock has moved on but before the
+    // director has; the frame's end is the one point where both have.
+    private void WatchDirectors()
+    {
+        foreach (var node in m_Players.Where(n => n.IsAlive()))
+        {
+            if (node.GetComponent<PlayerController>()?.MotionPlayer?.Director is not { } director)
+                continue;
+            m_Ends[director] = Reading(director);
+            if (m_Starts.ContainsKey(director))
+                continue;
+            m_Starts[director] = new JsonObject();
+            director.Played += d => m_Starts[d] = Reading(d);
+        }
+    }
+
+    private static JsonObject Reading(TimelineDirector director) => new()
+    {
+        ["time"] = director.Time,
+        ["clock"] = Time.Seconds,
+        ["server"] = Module.NetworkSystem.GetServerRoomTimestamp(),
+        ["frame"] = Time.FrameCount,
+    };
+
     private static JsonArray? Legs(Node? avatar)
     {
         if (avatar is null || !avatar.IsAlive())
@@ -230,9 +303,10 @@ public sealed class PlayerCommands
         return legs;
     }
 
-    // What motion the player plays and where in it, beside the room's server time, so the phase of two programs
-    // can be compared at one instant of the room.
-    private static JsonObject? Motion(PlayerController? player)
+    // What motion the player plays and where in it, with this program's own clock and the room's server time read
+    // as the same frame ended, and both as they read in the frame the motion began: the server time tells where in
+    // the room's time the motion began, the program's clock how far it has run since, slow frames and all.
+    private JsonObject? Motion(PlayerController? player)
     {
         if (player?.MotionPlayer is not { } motion || !motion.IsPlaying)
             return null;
@@ -240,11 +314,18 @@ public sealed class PlayerCommands
         var loop = director.Asset is { } asset && AvatarMotionPlayer.TryGetLoopClipInfo(asset, out var info)
             ? new JsonArray(info.start, info.end)
             : null;
+        // A motion may begin after its frame's end was read: the first reading that counts is the next frame's.
+        if (m_Ends.GetValueOrDefault(director) is not { } end ||
+            m_Starts.GetValueOrDefault(director) is not { } start || start["frame"] is null ||
+            (int)end["frame"]! <= (int)start["frame"]!)
+            return null;
         return new JsonObject
         {
             ["id"] = motion.PlayInfo.Id,
-            ["time"] = director.Time,
-            ["server"] = Module.NetworkSystem.GetServerRoomTimestamp(),
+            ["time"] = end["time"]!.DeepClone(),
+            ["server"] = end["server"]!.DeepClone(),
+            ["clock"] = end["clock"]!.DeepClone(),
+            ["started"] = start.DeepClone(),
             ["loop"] = loop,
         };
     }

@@ -17,6 +17,8 @@ public sealed class SpacePlayerJourney
     {
         var (email, password) = await journey.SignUpAsync(name);
         var person = await journey.AddPersonAsync(name);
+        // As a person would, past the terms, which would otherwise stand over everyone in the pictures.
+        await person.ReachSignIn();
         var signedIn = (await person.Ask("sign-in", new JsonObject { ["email"] = email, ["password"] = password }))!;
         var look = new JsonObject { ["gender"] = gender };
         if (parts is not null)
@@ -37,6 +39,28 @@ public sealed class SpacePlayerJourney
 
     private static bool Ready(JsonNode player) => (bool?)player["ready"] == true;
 
+    // Where a program is in the dance, less the room's time as that program's own clock carries it on from the
+    // frame the dance began there: the same in every program that began it in phase with the room. A program's
+    // clock and the room's part when frames are slower than the longest step the clock takes, so the room's time
+    // alone would count such frames against the program that had them.
+    private static double Phase(JsonNode motion)
+    {
+        var started = motion["started"] ?? throw new InvalidOperationException($"no start noted: {motion}");
+        return (double)motion["time"]! - (double)started["server"]! / 1000d -
+               ((double)motion["clock"]! - (double)started["clock"]!);
+    }
+
+    // Dancing for a frame or more since the dance began in that program.
+    private static bool Dancing(JsonNode player) =>
+        player["motion"] is { } motion && motion["started"] is { } started &&
+        (double)motion["clock"]! > (double)started["clock"]!;
+
+    private static double Apart(double a, double b, double length)
+    {
+        var apart = Math.Abs(a - b) % length;
+        return Math.Min(apart, length - apart);
+    }
+
     private static float[] Floats(JsonNode? node) => [.. node!.AsArray().Select(v => (float)v!)];
 
     private static float Distance(JsonNode? a, JsonNode? b) =>
@@ -47,29 +71,37 @@ public sealed class SpacePlayerJourney
         a!.AsArray().Zip(b!.AsArray(), (x, y) => 1f - MathF.Abs(Floats(x).Zip(Floats(y), (p, q) => p * q).Sum()))
             .Sum();
 
-    // Ana walks off from where she stands; Ben's copy of her is there first, then moves all the way; the answer
-    // is two readings of the copy's leg bones on the way.
-    private static async Task<(JsonNode? Before, JsonNode? After)> Walk(Person ana, string anaId, Person ben)
+    // Ana walks off from where she stands; Ben's program notes her copy in every frame from before she sets off
+    // until it has come where she went. The answer is the frames of the copy's way, from its last standing one.
+    private static async Task<JsonNode[]> Walk(Person ana, string anaId, Person ben)
     {
         var from = (await PlayerOf(ana, anaId, "Ana's own avatar"))["position"];
         await PlayerOf(ben, anaId, "Ana's copy standing where she stands at Ben's",
             p => Distance(p["position"], from) < 0.2f);
         var to = Floats(from);
-        // Under two metres away a tap walks; farther it jumps, and a jump swings no legs.
-        to[0] += 1.2f;
+        // Under two metres away a tap walks; farther it jumps, and a jump swings no legs. Away from Ben, so that
+        // neither stands in front of the other in the pictures.
+        to[0] -= 1.2f;
         to[2] += 0.9f;
-        Assert.True((bool)(await ana.Ask("walk", new JsonObject { ["to"] = new JsonArray(to[0], to[1], to[2]) }))!);
-        var moving = await PlayerOf(ben, anaId, "Ana's copy leaving its place at Ben's",
-            p => Distance(p["position"], from) > 0.3f);
-        var later = await PlayerOf(ben, anaId, "Ana's copy walking on at Ben's",
-            p => Distance(p["position"], moving["position"]) > 0.3f);
-        await PlayerOf(ben, anaId, "Ana's copy arriving at Ben's",
-            p => Distance(p["position"], new JsonArray(to[0], to[1], to[2])) < 0.6f);
-
-        return (moving["legs"], later["legs"]);
+        var target = new JsonArray(to[0], to[1], to[2]);
+        var following = ben.Ask("follow",
+            new JsonObject { ["socialId"] = anaId, ["to"] = target.DeepClone(), ["within"] = 0.3f });
+        // Asked after it, a frame is over only once the following has begun: Ben's program sees her set off.
+        await ben.Ask("frames", new JsonObject { ["count"] = 1 });
+        Assert.True((bool)(await ana.Ask("walk", new JsonObject { ["to"] = target.DeepClone() }))!);
+        var frames = (await following)!.AsArray().Select(f => f!).ToArray();
+        Assert.True(frames.Length > 0 && Distance(frames[^1]["position"], target) < 0.3f,
+            $"Ana's copy did not come where she walked at Ben's: {frames.LastOrDefault()?.ToJsonString()}");
+        // On the way: from the last frame the copy stands on its spot to the first one it is where she went. At a
+        // few frames a second that may be only two or three frames, so every one of them is kept.
+        var left = Array.FindIndex(frames, f => Distance(f["position"], frames[0]["position"]) > 0.02f);
+        var came = Array.FindIndex(frames, f => Distance(f["position"], target) < 0.3f);
+        Assert.True(left >= 0 && came > left, $"Ben's program saw Ana's copy leave in frame {left} of " +
+                                              $"{frames.Length} and arrive in frame {came}: it jumped, not walked");
+        return frames[(left - 1)..(came + 1)];
     }
 
-    [Fact(Skip = "The dance is compared with the server's clock, which slow frames leave behind; it must be each program's own.")]
+    [Fact]
     public async Task Each_program_shows_the_others_look_name_walk_and_dance_in_phase()
     {
         await using var journey = await Journey.StartAsync("space-players");
@@ -109,7 +141,7 @@ public sealed class SpacePlayerJourney
         await ana.Picture("met");
         await ben.Picture("met");
 
-        // The walk: Ben sees her copy leave and arrive (its legs: see the skipped journey below).
+        // The walk: Ben sees her copy leave and arrive (its legs: see the journey below).
         await Walk(ana, anaId, ben);
 
         await ana.Ask("look", new JsonObject { ["at"] = benId });
@@ -119,18 +151,20 @@ public sealed class SpacePlayerJourney
 
         // Ana dances on and on; Cal comes in later and sees her at the same point of the dance as Ben does.
         await ana.Ask("play-motion", new JsonObject { ["motion"] = Dance });
-        var atBen = await PlayerOf(ben, anaId, "Ana dancing at Ben's", p => p["motion"] is not null);
+        await PlayerOf(ben, anaId, "Ana dancing at Ben's", Dancing);
         var (cal, _) = await Joined(journey, "cal", gender: 11);
-        var atCal = await PlayerOf(cal, anaId, "Ana dancing at Cal's", p => p["motion"] is not null && Ready(p));
-        atBen = await PlayerOf(ben, anaId, "Ana dancing at Ben's", p => p["motion"] is not null);
+        var atCal = await PlayerOf(cal, anaId, "Ana dancing at Cal's", p => Dancing(p) && Ready(p));
+        var atBen = await PlayerOf(ben, anaId, "Ana dancing at Ben's", Dancing);
+        var own = await PlayerOf(ana, anaId, "Ana dancing at her own", Dancing);
         Assert.Equal(Dance, (string?)atCal["motion"]!["id"]);
         var loop = Floats(atBen["motion"]!["loop"]);
         var length = loop[1] - loop[0];
         Assert.True(length > 0.5f, $"the dance has no loop: {atBen["motion"]}");
-        double Phase(JsonNode motion) => (double)motion["time"]! - (double)motion["server"]! / 1000d;
-        var apart = Math.Abs(Phase(atCal["motion"]!) - Phase(atBen["motion"]!)) % length;
-        Assert.True(Math.Min(apart, length - apart) < 0.2,
-            $"Cal sees the dance {apart:0.000} s off Ben's: {atBen["motion"]} and {atCal["motion"]}");
+        var (anas, bens, cals) = (Phase(own["motion"]!), Phase(atBen["motion"]!), Phase(atCal["motion"]!));
+        var apart = new[] { Apart(anas, bens, length), Apart(anas, cals, length), Apart(bens, cals, length) };
+        Assert.True(apart.Max() < 0.2,
+            $"the dance is {apart[0]:0.000} s apart at Ben's, {apart[1]:0.000} s at Cal's and {apart[2]:0.000} s " +
+            $"between them: {own["motion"]}, {atBen["motion"]} and {atCal["motion"]}");
         await ben.Ask("look", new JsonObject { ["at"] = anaId });
         await ben.Picture("dance");
     }
@@ -145,8 +179,11 @@ public sealed class SpacePlayerJourney
         await ben.Ask("add-player", new JsonObject { ["offset"] = new JsonArray(0.8f, 0f, 1.5f) });
         await PlayerOf(ben, anaId, "Ana's built avatar in Ben's program", Ready);
 
-        var (before, after) = await Walk(ana, anaId, ben);
+        var onTheWay = await Walk(ana, anaId, ben);
 
-        Assert.True(LegChange(before, after) > 1e-3f, $"the legs of Ana's copy did not move: {before} then {after}");
+        // A swing: the legs lie differently in some two frames of the way, the standing one before it included.
+        var swing = onTheWay.SelectMany(a => onTheWay.Select(b => LegChange(a["legs"], b["legs"]))).Max();
+        Assert.True(swing > 1e-3f, $"the legs of Ana's copy did not move on its way ({swing:0.00000}): " +
+                                   string.Join(" ", onTheWay.Select(f => f.ToJsonString())));
     }
 }

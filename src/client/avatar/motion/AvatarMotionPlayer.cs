@@ -81,6 +81,13 @@ public class AvatarMotionPlayer : IAvatarMotionPlayer
     public bool IsSyncDirection(string motionId) =>
         !m_AvatarMotionInfos.TryGetValue(motionId, out var info) || info.SyncDirection;
 
+    /// <summary>Loads a motion's timeline for this avatar, so that playing it next starts in the same frame.</summary>
+    public virtual async Task LoadMotionAsync(string motionId)
+    {
+        if (motionId is not null && m_MotionInfoDict.TryGetValue(motionId, out var motion))
+            await motion.LoadAssetAsync(m_Gender);
+    }
+
     public virtual void PlayMotion(string motionId, double startTime) =>
         _ = PlayMotionAsync(motionId, startTime, m_Gender);
 

@@ -81,6 +81,7 @@ public sealed partial class CharacterSync
         private int m_OccurredTime;
         private string? m_Id;
         private double m_StartTime;
+        private int m_Applied;
 
         public AvatarMotionPlayer? MotionPlayer { get; set; }
         public AvatarProxy? SyncTarget { get; set; }
@@ -105,6 +106,8 @@ public sealed partial class CharacterSync
                 record[0] is int time && record[2] is double at
                 ? (time, record[1] as string, at)
                 : (0, null, 0.0);
+            // A later record outdates one whose timeline is still loading.
+            var applied = ++m_Applied;
             if (MotionPlayer is not { } player)
                 return;
             if (string.IsNullOrEmpty(id))
@@ -112,6 +115,24 @@ public sealed partial class CharacterSync
                 player.StopMotion();
                 return;
             }
+            _ = StartAsync(player, applied, occurred, id, start);
+        }
+
+        // The point to start at is worked out from the room's clock only once the timeline is at hand: the first
+        // load of a motion takes long enough that a start worked out before it would leave this client behind.
+        private async Task StartAsync(AvatarMotionPlayer player, int applied, int occurred, string id, double start)
+        {
+            try
+            {
+                await player.LoadMotionAsync(id);
+            }
+            catch (Exception e)
+            {
+                // Playing tries the load again and reports what it finds.
+                Log.Exception(e, nameof(MotionSyncHandler), $"The motion '{id}' did not load ahead");
+            }
+            if (applied != m_Applied || MotionPlayer != player)
+                return;
             var elapsed = owner.ServerTimestamp() - occurred;
             if (elapsed >= 1)
                 start += elapsed / 1000.0;

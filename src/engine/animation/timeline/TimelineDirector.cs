@@ -34,6 +34,7 @@ public sealed class TimelineDirector : Component
     private double m_PreviousTime;
     private bool m_FromStart = true;
     private bool m_AtEnd;
+    private int m_PlayedFrame = -1;
 
     public TimelineAsset? Asset { get; set; }
 
@@ -78,6 +79,7 @@ public sealed class TimelineDirector : Component
         if (m_Built != Asset)
             Build();
         State = DirectorState.Playing;
+        m_PlayedFrame = Engine.Time.FrameCount;
         Raise(Played);
     }
 
@@ -147,6 +149,11 @@ public sealed class TimelineDirector : Component
             return;
         if (m_Built != Asset)
             Build();
+        // The frame's step is the time since the last frame began, before the director was started: the frame it
+        // starts in shows it where it was started, and its time runs on from the next.
+        if (m_PlayedFrame == Engine.Time.FrameCount)
+            deltaSeconds = 0f;
+        m_PlayedFrame = -1;
         var duration = Asset.Duration;
         var from = m_Time;
         var to = from + deltaSeconds;

@@ -145,6 +145,44 @@ public sealed class CharacterSyncTests : IDisposable
         Assert.Equal(1, player.Stops);
     }
 
+    // The first load of a motion's timeline takes frames: the point to start at comes from the room's clock once it
+    // has loaded, and a stop or another motion received meanwhile outdates it.
+    [Fact]
+    public void A_motion_whose_timeline_loads_late_starts_at_the_rooms_time_once_loaded()
+    {
+        using var main = MainThreadScope.Enter(m_Loop);
+        var (mirror, _) = Make(host: false);
+        var player = new RecordingMotionPlayer();
+        mirror.AvatarMotionSyncTarget = player;
+        var now = 10_000;
+        mirror.ServerTimestamp = () => now;
+        mirror.EnableMotionSync();
+        var motion = mirror.SerializableReadWrite![11];
+
+        var dance = player.LoadNext();
+        motion.Write!(new object?[] { 9_950, "dance", 0.0 });
+        now = 10_700;
+        dance.SetResult();
+        m_Loop.Step(0.02f);
+        // Received 50 ms after its start, which alone would start it at the beginning; 750 ms by the time it plays.
+        Assert.Equal([("dance", 0.75)], player.Played);
+
+        var wave = player.LoadNext();
+        motion.Write!(new object?[] { 10_700, "wave", 0.0 });
+        motion.Write!(new object?[] { 10_710, null, 0.0 });
+        wave.SetResult();
+        var clap = player.LoadNext();
+        motion.Write!(new object?[] { 10_720, "clap", 0.0 });
+        var bow = player.LoadNext();
+        motion.Write!(new object?[] { 10_730, "bow", 0.0 });
+        bow.SetResult();
+        clap.SetResult();
+        m_Loop.Step(0.02f);
+
+        Assert.Equal([("dance", 0.75), ("bow", 0.0)], player.Played);
+        Assert.Equal(1, player.Stops);
+    }
+
     private (CharacterSync Sync, RecordingAvatar Avatar) Make(bool host)
     {
         var sync = new Node(host ? "host" : "remote").AddComponent<CharacterSync>();
@@ -211,8 +249,20 @@ public sealed class CharacterSyncTests : IDisposable
     private sealed class RecordingMotionPlayer() : AvatarMotionPlayer(ESkeletonType.Avatar2Male,
         new Node("director").AddComponent<TimelineDirector>(), new Node("playable").AddComponent<PlayableAvatar>())
     {
+        private TaskCompletionSource? m_Loading;
+
         public List<(string Id, double Start)> Played { get; } = [];
         public int Stops { get; private set; }
+
+        /// <summary>The next load waits until the answer is set; loads are at once otherwise.</summary>
+        public TaskCompletionSource LoadNext() => m_Loading = new TaskCompletionSource();
+
+        public override Task LoadMotionAsync(string motionId)
+        {
+            var loading = m_Loading?.Task ?? Task.CompletedTask;
+            m_Loading = null;
+            return loading;
+        }
 
         public override void PlayMotion(string motionId, double startTime) => Played.Add((motionId, startTime));
 
