@@ -522,6 +522,9 @@ public sealed class CharacterLOD : Component
         // The head is inside the single mesh already.
         if (list.Count > 0 && ReferenceEquals(list[0], sm.GetHeadSkinnedMeshRenderer()))
             list.RemoveAt(0);
+        // At this distance a nail is a pixel or two: ten renderers of their own would cost ten draws and ten
+        // shadow casts a body for nothing anyone can see.
+        list.RemoveAll(r => sm.nailChilds.Contains(r.Node));
         _lod2 = list.ToArray();
         _LOD2ForRelease = renderer;
         return _lod2;
