@@ -524,6 +524,8 @@ public sealed class CharacterLOD : Component
         // one, in the view and again in the sun's shadow. Levels 2 and 3 draw the coarse copy.
         var coarse = MeshSimplifier.Cluster(mesh, MathF.Max(mesh.Bounds.Size.Y, 0.5f) / FarCellsPerHeight, mesh.Name);
         renderer.SharedMesh = coarse;
+        // The avatar owns it as it owned the mesh it replaces, and destroys it with itself.
+        sm.CollectCreatedObject(coarse);
         DestroyImmediate(mesh);
         sm.ResetProbAncohorToHead(renderer);
         var list = ReplaceCombinedBody(renderer).ToList();
