@@ -61,6 +61,22 @@ public sealed class LevelOfDetailTests : IDisposable
         Assert.All(fadingHair.SharedMaterials, m => Assert.Equal(CharacterLOD.FadeShaderName, m.Shader.Name));
     }
 
+    // A visit's people are built and then go: whatever meshes their levels made must go with them.
+    [Fact]
+    public void An_avatar_that_goes_takes_its_level_meshes_along()
+    {
+        var sm = m_World.Build(BakingCatalogFixture.Record());
+        var meshes = Group(sm).Levels.Skip(1).SelectMany(l => l.Renderers).OfType<SkinnedMeshRenderer>()
+            .Where(r => r.Node.Name is "avatarLOD1" or "avatarLOD2")
+            .Select(r => r.SharedMesh!).Distinct().ToArray();
+        Assert.NotEmpty(meshes);
+
+        EngineObject.Destroy(sm.Node);
+        m_World.Loop.Step(0.02f);
+
+        Assert.All(meshes, m => Assert.False(m.IsAlive(), m.Name + " outlived its avatar"));
+    }
+
     [Fact]
     public void Building_another_avatar_leaves_the_levels_of_the_first_whole()
     {
