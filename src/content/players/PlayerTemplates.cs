@@ -10,6 +10,11 @@ namespace Tivra.Content.Players;
 /// <summary>The room player's object, its copy for previews, and the effects that follow a walking avatar.</summary>
 public static class PlayerTemplates
 {
+    // One sphere for the placeholder's parts and the ground shadow of every player: the template is built anew
+    // for each visit and its players share its meshes, so a mesh of its own would never be destroyed and would
+    // keep its GPU buffers after the visit.
+    private static readonly Lazy<Mesh> s_Sphere = new(() => Primitives.Sphere(0.5f));
+
     public const string Player = "Players/QeltPlayer";
     public const string PlayerClone = "Players/QeltPlayerClone";
     public const string MoveTrail = "Players/MoveTrail";
@@ -41,12 +46,12 @@ public static class PlayerTemplates
         var preload = new Node("PreloadModel");
         preload.SetParent(root, worldPositionStays: false);
         preload.AddComponent<PreloadModelMovement>();
-        Shape(preload, "Body", Primitives.Sphere(0.5f), new Vector3(0.45f, 1.5f, 0.45f),
+        Shape(preload, "Body", s_Sphere.Value, new Vector3(0.45f, 1.5f, 0.45f),
             new Vector3(0, 0.8f, 0), new Color(0.78f, 0.8f, 0.86f));
-        Shape(preload, "Head", Primitives.Sphere(0.5f), new Vector3(0.3f), new Vector3(0, 1.7f, 0),
+        Shape(preload, "Head", s_Sphere.Value, new Vector3(0.3f), new Vector3(0, 1.7f, 0),
             new Color(0.82f, 0.84f, 0.9f));
 
-        var shadow = Shape(root, "AvatarShadow", Primitives.Sphere(0.5f), new Vector3(0.7f, 0.01f, 0.7f),
+        var shadow = Shape(root, "AvatarShadow", s_Sphere.Value, new Vector3(0.7f, 0.01f, 0.7f),
             new Vector3(0, 0.01f, 0), new Color(0.05f, 0.05f, 0.08f, 0.45f));
         shadow.AddComponent<AvatarShadow>();
 

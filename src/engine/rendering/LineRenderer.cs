@@ -81,6 +81,16 @@ public sealed class LineRenderer : Renderer
     private Vector3 WorldPoint(int index) =>
         UseWorldSpace ? m_Points[index] : Vector3.Transform(m_Points[index], Node.LocalToWorld);
 
+    // Not the destroy callback, which runs only for a component that was ever active: the ribbon's mesh is this
+    // renderer's alone either way, and kept its GPU buffers after the renderer had gone.
+    internal override void DestroyNow()
+    {
+        if (IsDestroyed)
+            return;
+        base.DestroyNow();
+        m_Line.Mesh.DestroyNow();
+    }
+
     /// <summary>The ribbon's mesh, rebuilt for each camera; a clone builds its own.</summary>
     private sealed class LineMesh : ICloneRemappable
     {

@@ -10,6 +10,9 @@ namespace Tivra.Engine.Rendering;
 /// </summary>
 internal sealed class RenderPipeline : IDisposable
 {
+    /// <summary>Things that would look narrower than this many pixels are left out, their shadows too.</summary>
+    internal const float SmallestPixels = 1.5f;
+
     private readonly GraphicsDevice m_Device;
     private readonly GlState m_State;
     private readonly GL m_Gl;
@@ -29,6 +32,8 @@ internal sealed class RenderPipeline : IDisposable
     private bool m_ShadowsReady;
     private Material? m_LastMaterial;
     private int m_LastMaterialVersion;
+    // The camera the levels of detail were last chosen for in this frame, so the main camera chooses them once.
+    private Camera? m_LevelsCamera;
 
     public RenderPipeline(GraphicsDevice device)
     {
@@ -97,8 +102,13 @@ internal sealed class RenderPipeline : IDisposable
             renderer.IsVisible = false;
 
         m_ShadowsReady = false;
+        m_LevelsCamera = null;
         if (Light.Sun is { Shadows: not LightShadows.None } sun && Camera.Main is { } main)
+        {
+            // The shadows are those of the levels of detail this frame shows, not of those the last camera chose.
+            EvaluateLevels(main);
             RenderShadowMap(sun, main);
+        }
 
         for (var i = 0; i < m_Cameras.Count; i++)
         {
@@ -139,6 +149,7 @@ internal sealed class RenderPipeline : IDisposable
     /// <summary>Draws one camera now, into its target texture or the screen, outside the frame's pass.</summary>
     public void RenderSingle(Camera camera)
     {
+        m_LevelsCamera = null;
         try
         {
             RenderCamera(camera);
@@ -190,9 +201,7 @@ internal sealed class RenderPipeline : IDisposable
         var viewProjection = view * projection;
         UploadFrame(camera, view, projection, viewProjection);
 
-        foreach (var group in LodGroup.Active)
-            group.Evaluate(camera);
-
+        EvaluateLevels(camera);
         Collect(camera, viewProjection);
         var opaque = CollectionsMarshal.AsSpan(m_Opaque);
         opaque.Sort(static (a, b) => a.Queue != b.Queue ? a.Queue.CompareTo(b.Queue) : a.Distance.CompareTo(b.Distance));
@@ -214,10 +223,45 @@ internal sealed class RenderPipeline : IDisposable
         gl.Disable(EnableCap.ScissorTest);
     }
 
+    private void EvaluateLevels(Camera camera)
+    {
+        if (ReferenceEquals(m_LevelsCamera, camera))
+            return;
+        m_LevelsCamera = camera;
+        foreach (var group in LodGroup.Active)
+            group.Evaluate(camera);
+    }
+
+    /// <summary>
+    /// Pixels of the camera's viewport that one metre spans at one metre's distance (at any distance when
+    /// orthographic), to tell how large a box looks.
+    /// </summary>
+    private static float PixelsPerMetre(Camera camera)
+    {
+        var height = camera.PixelRect.Height;
+        return camera.Orthographic
+            ? height / (2f * MathF.Max(camera.OrthographicSize, 1e-4f))
+            : height / (2f * MathF.Tan(camera.FieldOfView * 0.5f * Maths.Deg2Rad));
+    }
+
+    /// <summary>
+    /// True when the box would cover less than <see cref="SmallestPixels"/> across: a finger nail across a room,
+    /// say. Drawing it costs a call and its vertices and shows nothing a person can see, nor does its shadow.
+    /// </summary>
+    private static bool LooksTooSmall(in Bounds bounds, Camera camera, Vector3 eye, float pixelsPerMetre)
+    {
+        var across = bounds.Extents.Length() * 2f * pixelsPerMetre;
+        if (camera.Orthographic)
+            return across < SmallestPixels;
+        var distance = Vector3.Distance(eye, bounds.Center) - bounds.Extents.Length();
+        return distance > 0f && across < SmallestPixels * distance;
+    }
+
     private void Collect(Camera camera, in Matrix4x4 viewProjection)
     {
         var frustum = new Frustum(viewProjection);
         var eye = camera.Node.Position;
+        var pixelsPerMetre = PixelsPerMetre(camera);
         var gl = m_State;
         foreach (var renderer in Renderer.Active)
         {
@@ -225,7 +269,7 @@ internal sealed class RenderPipeline : IDisposable
                 renderer.ShadowCasting == ShadowCasting.ShadowsOnly)
                 continue;
             var bounds = renderer.Bounds;
-            if (!frustum.Intersects(bounds))
+            if (!frustum.Intersects(bounds) || LooksTooSmall(bounds, camera, eye, pixelsPerMetre))
             {
                 Statistics.Culled++;
                 continue;
@@ -452,12 +496,16 @@ internal sealed class RenderPipeline : IDisposable
         m_State.SetBlend(BlendMode.Opaque);
 
         var frustum = new Frustum(lightViewProjection);
+        var eye = main.Node.Position;
+        var pixelsPerMetre = PixelsPerMetre(main);
         foreach (var renderer in Renderer.Active)
         {
             if (renderer.ShadowCasting == ShadowCasting.Off || !renderer.LodVisible ||
                 (main.CullingMask & (1 << renderer.Node.Layer)) == 0)
                 continue;
-            if (!frustum.Intersects(renderer.Bounds) || !HasOpaque(renderer.MaterialSpan))
+            var bounds = renderer.Bounds;
+            if (!frustum.Intersects(bounds) || !HasOpaque(renderer.MaterialSpan) ||
+                LooksTooSmall(bounds, main, eye, pixelsPerMetre))
                 continue;
             if (!renderer.Prepare(m_State, main) || renderer.DrawMesh is not { } mesh)
                 continue;

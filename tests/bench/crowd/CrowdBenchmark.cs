@@ -30,6 +30,7 @@ public sealed class CrowdBenchmark : IBenchmark
             var bareTimes = new List<double>();
             with25 = Grow(session, 25, null, "crowd-25");
             with50 = Grow(session, 50, (baseline, bareTimes), "crowd-50");
+            Console.Error.WriteLine("crowd: 50 people, bodies by level of detail: " + session.Ask("bodies")!.ToJsonString());
             // What bounds the frame: the same frames without the sun's shadows, and without the crowd's bodies.
             var noShadows = Profile(session, new JsonObject { ["shadows"] = false });
             var noCrowd = Profile(session, new JsonObject { ["hideCrowd"] = true });

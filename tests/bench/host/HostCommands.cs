@@ -38,6 +38,7 @@ internal sealed class HostCommands(DesktopApp app)
                 request["hideCrowd"]?.GetValue<bool>() == true ? RemoteRenderers() : null),
             "census" => Census(),
             "remotes" => Remotes(),
+            "bodies" => Bodies(),
             "token" => Token(),
             "record-walk" => await RecordWalk(request["blocks"]?.GetValue<int>() ?? 12),
             "hold" => Hold(),
@@ -112,6 +113,39 @@ internal sealed class HostCommands(DesktopApp app)
             ["inRoom"] = RoomClient.Main?.InRoom ?? false,
             ["roomPlayers"] = RoomClient.Main?.Players.Count ?? 0,
         };
+    }
+
+    // What the other people's bodies draw: per level of detail shown to the main camera, how many bodies, and
+    // their renderers, submeshes and triangles drawn in the last frame (-2: a body with no level group).
+    private static JsonObject Bodies()
+    {
+        var levels = new SortedDictionary<int, (int Bodies, int Renderers, int Submeshes, int Triangles)>();
+        var names = new SortedDictionary<int, string>();
+        foreach (var player in Players().Where(p => !p.IsHost))
+        {
+            var group = player.Node.GetComponentInChildren<LodGroup>();
+            var level = group?.CurrentLevel ?? -2;
+            var drawn = player.Node.GetComponentsInChildren<Renderer>().Where(r => r.IsVisible).ToList();
+            var (bodies, renderers, submeshes, triangles) = levels.GetValueOrDefault(level);
+            // One body's renderers stand for the level: name, submeshes and triangles of each.
+            if (!names.ContainsKey(level))
+                names[level] = string.Join(", ", drawn.Select(r => $"{r.Node.Name} {r.MeshInfo().SubMeshes}/{r.MeshInfo().Triangles}"));
+            levels[level] = (bodies + 1, renderers + drawn.Count,
+                submeshes + drawn.Sum(r => r.MeshInfo().SubMeshes), triangles + drawn.Sum(r => r.MeshInfo().Triangles));
+        }
+        var result = new JsonObject();
+        foreach (var (level, (bodies, renderers, submeshes, triangles)) in levels)
+        {
+            result[level.ToString(System.Globalization.CultureInfo.InvariantCulture)] = new JsonObject
+            {
+                ["bodies"] = bodies,
+                ["renderers"] = renderers,
+                ["submeshes"] = submeshes,
+                ["triangles"] = triangles,
+                ["names"] = names[level],
+            };
+        }
+        return result;
     }
 
     private static List<Renderer> RemoteRenderers() =>

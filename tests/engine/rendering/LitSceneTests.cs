@@ -156,6 +156,57 @@ public sealed class LitSceneTests : IDisposable
     }
 
     [DisplayFact]
+    public void The_shadow_pass_casts_the_levels_this_frame_shows_and_leaves_out_what_looks_too_small()
+    {
+        m_Window = NativeWindow.Create("levels", Width, Height);
+        var scene = BuildScene();
+        EngineObject.DestroyImmediate(scene.Figure.Node);
+        // A figure of two parts near, of one part far; a bead of a few millimetres beside the box.
+        var figure = new Node("Figure") { LocalPosition = new Vector3(-0.5f, 0f, 0f) };
+        MeshRenderer Part(string name, Vector3 at, Vector3 size)
+        {
+            var node = new Node(name, figure) { LocalPosition = at };
+            node.AddComponent<MeshFilter>().SharedMesh = Primitives.Box(size);
+            var renderer = node.AddComponent<MeshRenderer>();
+            renderer.SharedMaterial = Lit("#E0803A");
+            return renderer;
+        }
+        var legs = Part("Legs", new Vector3(0f, 0.5f, 0f), new Vector3(0.4f, 1f, 0.3f));
+        var chest = Part("Chest", new Vector3(0f, 1.3f, 0f), new Vector3(0.5f, 0.6f, 0.3f));
+        var whole = Part("Whole", new Vector3(0f, 0.8f, 0f), new Vector3(0.5f, 1.6f, 0.3f));
+        var group = figure.AddComponent<LodGroup>();
+        group.SetLevels(new LodLevel(0.25f, [legs, chest]), new LodLevel(0.01f, [whole]));
+        var bead = new Node("Bead") { LocalPosition = new Vector3(1.2f, 0.01f, -1.2f) };
+        bead.AddComponent<MeshFilter>().SharedMesh = Primitives.Box(new Vector3(0.004f));
+        bead.AddComponent<MeshRenderer>().SharedMaterial = Lit("#202020");
+
+        // Measured as two metres tall, the figure fills most of the view: its near level.
+        group.Size = 2f;
+        DrawFrame();
+        var statistics = GraphicsDevice.Current!.Statistics;
+        // Ground, box, ball and the figure's two near parts; the bead is under a pixel wide from here.
+        Assert.Equal(0, group.CurrentLevel);
+        Assert.Equal(5, statistics.ShadowCasters);
+        var beadRenderer = bead.GetComponent<MeshRenderer>()!;
+        Assert.False(beadRenderer.IsVisible);
+
+        // Measured as a few centimetres, it looks far: the very first frame casts the one far part, not the two
+        // parts the last frame showed.
+        group.Size = 0.1f;
+        DrawFrame();
+        Assert.Equal(1, group.CurrentLevel);
+        Assert.Equal(4, GraphicsDevice.Current!.Statistics.ShadowCasters);
+        Assert.True(whole.IsVisible);
+        Assert.False(legs.IsVisible);
+
+        // Close up, the bead is drawn.
+        scene.Camera.Node.LocalPosition = bead.Position + new Vector3(0f, 0.05f, -0.1f);
+        scene.Camera.Node.LookAt(bead.Position);
+        DrawFrame();
+        Assert.True(beadRenderer.IsVisible);
+    }
+
+    [DisplayFact]
     public void Overlays_draw_over_the_scene_and_the_next_frame_draws_the_scene_again()
     {
         m_Window = NativeWindow.Create("overlay", Width, Height);

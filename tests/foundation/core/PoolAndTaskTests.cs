@@ -113,6 +113,33 @@ public sealed class PoolAndTaskTests : EngineFixture
         Assert.Equal("stack is empty", Assert.Throws<InvalidOperationException>(() => small.Pop()).Message);
     }
 
+    // A window popped or cleared off the stack once kept its view model, and the room it showed, alive.
+    [Fact]
+    public void A_drop_out_stack_lets_go_of_what_it_popped_or_cleared()
+    {
+        var stack = new DropOutStack<object>(30, 3);
+        var popped = Fill(stack, pop: true);
+        var cleared = Fill(stack, pop: false);
+        stack.Clear();
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+
+        Assert.False(popped.IsAlive);
+        Assert.False(cleared.IsAlive);
+    }
+
+    // Made in a frame of its own, so that no local of the test holds the element.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static WeakReference Fill(DropOutStack<object> stack, bool pop)
+    {
+        var element = new byte[1024];
+        stack.Push(element);
+        if (pop)
+            stack.Pop();
+        return new WeakReference(element);
+    }
+
     [Fact]
     public void Aes_text_is_the_same_on_every_run_and_a_wrong_passphrase_gives_null()
     {

@@ -52,6 +52,8 @@ public sealed class DropOutStack<T> : IEnumerable<T>
         _count--;
         _top = (_top - 1 + _items.Length) % _items.Length;
         var item = _items[_top];
+        // A popped element is the caller's: the stack must not keep it (and all it holds) alive.
+        _items[_top] = default!;
         if (m_Upper is { } upper && _count >= _threshold)
             upper(_items[SlotOf(_threshold, _top)]);
         return item;
@@ -73,8 +75,12 @@ public sealed class DropOutStack<T> : IEnumerable<T>
         return _items[SlotOf(index + 1, _top)];
     }
 
-    /// <summary>Forgets every element; later pushes go on after the old top.</summary>
-    public void Clear() => _count = 0;
+    /// <summary>Forgets every element, letting them go; later pushes go on after the old top.</summary>
+    public void Clear()
+    {
+        Array.Clear(_items);
+        _count = 0;
+    }
 
     public IEnumerator<T> GetEnumerator()
     {

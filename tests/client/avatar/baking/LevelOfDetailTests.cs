@@ -50,7 +50,8 @@ public sealed class LevelOfDetailTests : IDisposable
             .Sum(p => sm.GetSkinByPart(p)?.SharedMesh?.TriangleCount ?? 0);
         Assert.Equal(bodyParts, body.SharedMesh!.TriangleCount);
         Assert.Equal(bodyParts, ((SkinnedMeshRenderer)levels[1].Renderers[2]).SharedMesh!.TriangleCount);
-        Assert.Equal(bodyParts + head.SharedMesh!.TriangleCount, single.SharedMesh.TriangleCount);
+        // The far levels draw a coarse copy of the whole (this small fixture has nothing to fold).
+        Assert.InRange(single.SharedMesh.TriangleCount, 1, bodyParts + head.SharedMesh!.TriangleCount);
         Assert.Equal(2, levels[3].Renderers.Length);
         var fadingHair = levels[3].Renderers[0];
         Assert.Same(hairRenderer.SharedMesh, ((SkinnedMeshRenderer)fadingHair).SharedMesh);
@@ -58,6 +59,22 @@ public sealed class LevelOfDetailTests : IDisposable
         Assert.Equal(hairRenderer.SharedMaterials.Select(m => (m.MainTexture, m.Color, m.Cull)),
             fadingHair.SharedMaterials.Select(m => (m.MainTexture, m.Color, m.Cull)));
         Assert.All(fadingHair.SharedMaterials, m => Assert.Equal(CharacterLOD.FadeShaderName, m.Shader.Name));
+    }
+
+    // A visit's people are built and then go: whatever meshes their levels made must go with them.
+    [Fact]
+    public void An_avatar_that_goes_takes_its_level_meshes_along()
+    {
+        var sm = m_World.Build(BakingCatalogFixture.Record());
+        var meshes = Group(sm).Levels.Skip(1).SelectMany(l => l.Renderers).OfType<SkinnedMeshRenderer>()
+            .Where(r => r.Node.Name is "avatarLOD1" or "avatarLOD2")
+            .Select(r => r.SharedMesh!).Distinct().ToArray();
+        Assert.NotEmpty(meshes);
+
+        EngineObject.Destroy(sm.Node);
+        m_World.Loop.Step(0.02f);
+
+        Assert.All(meshes, m => Assert.False(m.IsAlive(), m.Name + " outlived its avatar"));
     }
 
     [Fact]

@@ -16,6 +16,8 @@ public sealed class CharacterLOD : Component
     public const string AnchorName = "LOD renderers anchor";
     public const string FadeShaderName = "__Ferrow/NewSkin36/LODFadeout";
     private const string MatCapShader = "Custom/MatCap Grayscale As Specular";
+    // Cells of the grid that coarsens the far levels' body, up the body's height.
+    private const float FarCellsPerHeight = 48f;
 
     internal LodGroup? _lodGroup;
     // A list, not a set: cloning the "LODInstance" template copies lists but shares other collections, and a
@@ -517,11 +519,22 @@ public sealed class CharacterLOD : Component
         SkinnedMeshCombiner.CollapsSubmeshesToOneEx(mesh, sm.HairSubmeshes(), null);
         renderer.SharedMaterials = [material];
         mesh.RecalculateBounds();
+        // A body this far off stands a few dozen to a couple of hundred pixels tall: a grid of some fifty cells up
+        // its height keeps its shape and drops most of its triangles, which a software rasteriser pays for one by
+        // one, in the view and again in the sun's shadow. Levels 2 and 3 draw the coarse copy.
+        var coarse = MeshSimplifier.Cluster(mesh, MathF.Max(mesh.Bounds.Size.Y, 0.5f) / FarCellsPerHeight, mesh.Name);
+        renderer.SharedMesh = coarse;
+        // The avatar owns it as it owned the mesh it replaces, and destroys it with itself.
+        sm.CollectCreatedObject(coarse);
+        DestroyImmediate(mesh);
         sm.ResetProbAncohorToHead(renderer);
         var list = ReplaceCombinedBody(renderer).ToList();
         // The head is inside the single mesh already.
         if (list.Count > 0 && ReferenceEquals(list[0], sm.GetHeadSkinnedMeshRenderer()))
             list.RemoveAt(0);
+        // At this distance a nail is a pixel or two: ten renderers of their own would cost ten draws and ten
+        // shadow casts a body for nothing anyone can see.
+        list.RemoveAll(r => sm.nailChilds.Contains(r.Node));
         _lod2 = list.ToArray();
         _LOD2ForRelease = renderer;
         return _lod2;

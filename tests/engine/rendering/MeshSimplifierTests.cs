@@ -1,0 +1,53 @@
+using System.Numerics;
+using Tivra.Engine.Rendering;
+
+namespace Tivra.Engine.Tests.Rendering;
+
+public sealed class MeshSimplifierTests
+{
+    [Fact]
+    public void A_coarse_copy_keeps_the_shape_and_bones_with_fewer_triangles()
+    {
+        // A tube two metres tall of two bones, finely cut, as a far body is.
+        var tube = Primitives.SkinnedTube(0.25f, 2f, 48, 96, 2);
+        var coarse = MeshSimplifier.Cluster(tube, 2f / 24f, "coarse");
+
+        Assert.InRange(coarse.TriangleCount, 1, tube.TriangleCount / 2);
+        Assert.Equal(tube.SubMeshCount, coarse.SubMeshCount);
+        Assert.Equal(tube.BindPoses, coarse.BindPoses);
+        // Its outline is the tube's within a cell.
+        Assert.True(Vector3.Distance(tube.Bounds.Size, coarse.Bounds.Size) < 2f / 24f, coarse.Bounds.ToString());
+        Assert.Equal(coarse.VertexCount, coarse.BoneWeights.Length);
+        Assert.Equal(coarse.VertexCount, coarse.Uv.Length);
+        // Both bones still move it, and no triangle is folded flat or index out of range.
+        Assert.Equal([0, 1], coarse.BoneWeights.Select(w => w.BoneIndex0).Distinct().Order());
+        var triangles = coarse.GetTriangles(0);
+        for (var t = 0; t < triangles.Length; t += 3)
+        {
+            Assert.All(triangles[t..(t + 3)], i => Assert.InRange(i, 0, coarse.VertexCount - 1));
+            Assert.Equal(3, triangles[t..(t + 3)].Distinct().Count());
+        }
+    }
+
+    [Fact]
+    public void Vertices_of_other_bones_or_far_apart_on_the_texture_stay_apart()
+    {
+        // Two triangles at the same spot: one of bone 0, one of bone 1 with the same uvs; then one of bone 0 whose
+        // uvs read another corner of the texture.
+        var mesh = new Mesh("pair");
+        var corner = new[] { Vector3.Zero, new Vector3(0.001f, 0f, 0f), new Vector3(0f, 0.001f, 0f) };
+        mesh.Vertices = [.. corner, .. corner, .. corner];
+        mesh.Uv = [Vector2.Zero, Vector2.Zero, Vector2.Zero, Vector2.Zero, Vector2.Zero, Vector2.Zero,
+            Vector2.One * 0.9f, Vector2.One * 0.9f, Vector2.One * 0.9f];
+        mesh.BoneWeights = [.. Enumerable.Repeat(BoneWeight.Single(0), 3), .. Enumerable.Repeat(BoneWeight.Single(1), 3),
+            .. Enumerable.Repeat(BoneWeight.Single(0), 3)];
+        mesh.BindPoses = [Matrix4x4.Identity, Matrix4x4.Identity];
+        mesh.SetTriangles([0, 1, 2, 3, 4, 5, 6, 7, 8], 0);
+
+        var coarse = MeshSimplifier.Cluster(mesh, 1f);
+
+        // Each triangle folds to a point of its own: three vertices stay, no triangle does.
+        Assert.Equal(3, coarse.VertexCount);
+        Assert.Equal(0, coarse.TriangleCount);
+    }
+}
