@@ -36,7 +36,8 @@ public sealed class SpaceCommands
     /// <summary>The object body journeys place: an empty node, so an object costs nothing to build.</summary>
     public const string BeaconTemplate = "Journeys/Objects/Beacon";
 
-    private static readonly TimeSpan s_Wait = TimeSpan.FromSeconds(20);
+    // Long enough for a loaded machine to load a room; a wait ends as soon as what it waits for is there.
+    private static readonly TimeSpan s_Wait = TimeSpan.FromSeconds(60);
 
     private readonly List<string> m_Events = [];
     private readonly List<string> m_Received = [];

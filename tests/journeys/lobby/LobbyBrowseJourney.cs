@@ -122,7 +122,8 @@ public sealed class LobbyBrowseJourney
         // Renamed through the card's edit button.
         await ana.ClickNamed("IconButton", "MySpaceGridListView/");
         await ana.WaitFor("Edit space");
-        Assert.NotEmpty(await ana.Find(text: "#jazz"));
+        // The form fills in from the space's record once it has come.
+        await ana.WaitFor("#jazz");
         await ana.Still("18-edit");
         await ana.Click("Ana's Studio");
         await ana.Erase("Studio".Length);

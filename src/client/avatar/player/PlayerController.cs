@@ -210,8 +210,9 @@ public sealed partial class PlayerController : Component, ITokenHandlerUserAddit
         m_CameraRoot = null;
         if (m_MoveTrailSceneNode.IsAlive())
             Destroy(m_MoveTrailSceneNode!);
+        // Cancelled, not disposed: work still winding down reads its token after this, and a source with no
+        // timer holds nothing to free.
         DestroyCancellation.Cancel();
-        DestroyCancellation.Dispose();
         m_ChangeVisibilitySubscription?.Dispose();
         if (m_MotionPlayer?.Director is { } director && director.IsAlive())
             director.Stopped -= DirectorStopped;

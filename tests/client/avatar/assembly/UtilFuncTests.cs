@@ -45,6 +45,10 @@ public sealed class UtilFuncTests : IDisposable
             m_Loop.Step(0.02f);
 
         Assert.Equal(status, task.Status);
+        // Read, so that the failure is not reported later as an unawaited one in whichever test the collector
+        // happens to run.
+        if (task.IsFaulted)
+            Assert.IsType<InvalidOperationException>(task.Exception!.InnerException);
     }
 
     private static IEnumerator Body(bool fail)
