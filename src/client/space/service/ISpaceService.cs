@@ -31,6 +31,14 @@ public interface ISpaceService
     Task<int> GetMySpaceSlotCount();
     Task<List<SpaceInfo>> GetSpaces(SpaceFilter filter);
     Task<List<SpaceInfo>> GetSpacesWithOnlinePlayers(SpaceFilter filter);
+
+    /// <summary>
+    /// Like <see cref="GetSpaces"/> (or <see cref="GetSpacesWithOnlinePlayers"/>), but tells an empty answer from
+    /// none: <see cref="SpaceServerUnreachableException"/> when the server did not answer, so a list can say it
+    /// failed rather than that it is empty.
+    /// </summary>
+    Task<List<SpaceInfo>> FindSpaces(SpaceFilter filter, bool withOnlinePlayers) =>
+        withOnlinePlayers ? GetSpacesWithOnlinePlayers(filter) : GetSpaces(filter);
     Task<bool> SetFavoriteSpace(string spaceId, bool isFavorite);
     Task<IReadOnlyList<SpaceInfo>> GetFavoriteSpaces();
     Task<Dictionary<string, int>> GetSpacesFavoriteCount(List<string> spaceIds);

@@ -1,6 +1,7 @@
 using System.Text.RegularExpressions;
 using Qelt.GameServer.API;
 using Qelt.GameServer.Model;
+using Tivra.Sdk.Space;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 
@@ -103,6 +104,11 @@ public sealed partial class SpaceService : ISpaceService, IDisposable
     public Task<List<SpaceInfo>> GetSpacesWithOnlinePlayers(SpaceFilter filter) =>
         LoadSpaces(filter, onlinePlayers: true);
 
+    public async Task<List<SpaceInfo>> FindSpaces(SpaceFilter filter, bool withOnlinePlayers) =>
+        (await FetchSpaceDatas(filter, withOnlinePlayers)
+            ?? throw new SpaceServerUnreachableException("The server did not answer the request for a space list."))
+        .ToSpaceInfoList();
+
     public async Task<List<SpaceInfo>> GetSpacesBySpaceName(string queryText)
     {
         if (string.IsNullOrWhiteSpace(queryText))
@@ -188,19 +194,24 @@ public sealed partial class SpaceService : ISpaceService, IDisposable
     {
         try
         {
-            var tags = SpaceExtensions.ToDescriptions(filter.tags);
-            var sort = filter.random ? "random" : null;
-            var ids = filter.spaceIds?.ToArray();
-            var datas = onlinePlayers
-                ? await m_Source.LoadSpaceListWithOnlinePlayer(filter.owner, filter.offset, filter.size, sort, ids, tags)
-                : await m_Source.LoadSpaceList(filter.owner, filter.offset, filter.size, sort, ids, tags);
-            return datas.ToSpaceInfoList();
+            return (await FetchSpaceDatas(filter, onlinePlayers)).ToSpaceInfoList();
         }
         catch (Exception e)
         {
             Log.Exception(e, LogCategory, "Loading a list of spaces failed");
             return [];
         }
+    }
+
+    /// <summary>The descriptors of the filter's spaces; null when the server did not answer or refused.</summary>
+    private Task<OrvaneDescriptData[]?> FetchSpaceDatas(SpaceFilter filter, bool onlinePlayers)
+    {
+        var tags = SpaceExtensions.ToDescriptions(filter.tags);
+        var sort = filter.random ? "random" : null;
+        var ids = filter.spaceIds?.ToArray();
+        return onlinePlayers
+            ? m_Source.LoadSpaceListWithOnlinePlayer(filter.owner, filter.offset, filter.size, sort, ids, tags)
+            : m_Source.LoadSpaceList(filter.owner, filter.offset, filter.size, sort, ids, tags);
     }
 
     private static void Warn(string message, Exception e) => Log.Write(LogLevel.Warning, LogCategory, message, e);
