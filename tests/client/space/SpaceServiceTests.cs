@@ -41,6 +41,20 @@ public sealed class SpaceServiceTests
         Assert.Null(await joined);
     }
 
+    [Fact]
+    public async Task A_space_list_without_an_answer_is_empty_to_plain_callers_and_a_failure_to_lists()
+    {
+        var filter = new SpaceFilter { size = 4 };
+        m_Source.Lists = _ => Task.FromResult<OrvaneDescriptData[]?>(null);
+        Assert.Empty(await m_Service.GetSpaces(filter));
+        await Assert.ThrowsAsync<SpaceServerUnreachableException>(() => m_Service.FindSpaces(filter, false));
+
+        m_Source.Lists = _ => Task.FromResult<OrvaneDescriptData[]?>([]);
+        Assert.Empty(await m_Service.FindSpaces(filter, false));
+        m_Source.Lists = _ => Task.FromResult<OrvaneDescriptData[]?>([FakeDescriptorSource.Descriptor("plaza")]);
+        Assert.Equal(["plaza"], (await m_Service.FindSpaces(filter, false)).Select(s => s.Id));
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]

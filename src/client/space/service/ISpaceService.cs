@@ -9,6 +9,13 @@ public interface ISpaceService
     Task<SpaceGroupInfo?> GetSpaceGroup(string id);
     Task<List<SpaceGroupInfo>> GetSpaceGroups(string[]? extraFields = null);
     Task<List<SpaceGroupInfo>> GetSpaceGroups(Func<SpaceGroupInfo, bool> predicate);
+
+    /// <summary>
+    /// Like <see cref="GetSpaceGroups(string[])"/>, but a refresh that got no answer throws
+    /// <see cref="SpaceServerUnreachableException"/> instead of giving the groups kept from before, and a
+    /// refresh that failed last time is tried again at once.
+    /// </summary>
+    Task<List<SpaceGroupInfo>> FindSpaceGroups(string[]? extraFields = null) => GetSpaceGroups(extraFields);
     List<SpaceGroupInfo> GetCachedSpaceGroups(Func<SpaceGroupInfo, bool> predicate);
     SpaceGroupInfo? GetCachedSpaceGroup(Func<SpaceGroupInfo, bool> predicate);
     Task<SpaceInfo?> GetSpace(string id);

@@ -23,6 +23,7 @@ public sealed partial class SpaceService : ISpaceService, IDisposable
     private IHashtagApi? m_HashtagApi;
     private bool m_Disposed;
     private long m_SpaceGroupLastUpdateTime;
+    private bool m_SpaceGroupsFailed;
     private long m_SpaceTemplatesLastUpdateTime;
     private bool m_FavoriteSpaceCacheDirty = true;
     private TaskCompletionSource<bool>? m_UpdateSpaceGroupCompletion;
@@ -67,6 +68,17 @@ public sealed partial class SpaceService : ISpaceService, IDisposable
     {
         await UpdateSpaceGroups(null, null, null, extraFields?.ToList());
         return [.. m_SpaceGroups.Values];
+    }
+
+    public async Task<List<SpaceGroupInfo>> FindSpaceGroups(string[]? extraFields = null)
+    {
+        // A list that could not load is asked for again at once, not after the groups' expiry time.
+        if (m_SpaceGroupsFailed && m_UpdateSpaceGroupCompletion is null)
+            m_SpaceGroupLastUpdateTime = 0;
+        await UpdateSpaceGroups(null, null, null, extraFields?.ToList());
+        return m_SpaceGroupsFailed
+            ? throw new SpaceServerUnreachableException("The server did not answer the request for space groups.")
+            : [.. m_SpaceGroups.Values];
     }
 
     public async Task<List<SpaceGroupInfo>> GetSpaceGroups(Func<SpaceGroupInfo, bool> predicate)
@@ -168,6 +180,7 @@ public sealed partial class SpaceService : ISpaceService, IDisposable
         try
         {
             var response = await SpaceApi.GetSpaceGroupListAsync(m_Source.AppId, owner, spaceId, tags, fields);
+            m_SpaceGroupsFailed = !response.IsSuccess;
             if (!response.IsSuccess)
                 Log.Warning(string.Format("{0} failed, {1}", nameof(UpdateSpaceGroups), response), LogCategory);
             else if (response.Data is not { Count: > 0 } groups)
@@ -178,6 +191,7 @@ public sealed partial class SpaceService : ISpaceService, IDisposable
         }
         catch (Exception e)
         {
+            m_SpaceGroupsFailed = true;
             completion.TrySetException(e);
             // The starter goes on with the map it had; joined callers see the failure.
             _ = completion.Task.Exception;

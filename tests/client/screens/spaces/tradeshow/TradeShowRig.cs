@@ -125,6 +125,9 @@ public sealed class TradeShowRig : IDisposable
 
     private object? Dispatch(string name, object?[] args)
     {
+        // The page's group fetch that tells a failure apart counts as the plain one.
+        if (name == nameof(ISpaceService.FindSpaceGroups))
+            name = nameof(ISpaceService.GetSpaceGroups);
         Calls.Add(name);
         return name switch
         {
