@@ -26,6 +26,13 @@ public sealed class SpaceServiceTests
         Assert.Equal(["ada-home"], (await firstAda)!.Select(s => s.Id));
         Assert.Equal(["ada-home"], (await secondAda)!.Select(s => s.Id));
         Assert.Equal(["bea-home"], (await bea)!.Select(s => s.Id));
+
+        // No answer is none for the first caller as for the one that joined it, never an owner without spaces.
+        var first = m_Service.GetMySpaceList("ada");
+        var joined = m_Service.GetMySpaceList("ada");
+        m_Source.MySpaces["ada"].SetResult(null);
+        Assert.Null(await first);
+        Assert.Null(await joined);
     }
 
     [Fact]

@@ -29,6 +29,7 @@ public interface ISpaceService
     Task<List<SpaceInfo>> GetSpacesByGroupId(string groupId);
     Task<List<SpaceInfo>> GetSpaceTemplates();
     Task<SpaceInfo?> CloneSpace(EditSpaceData editSpaceData);
+    /// <summary>The owner's spaces; null when the server did not answer or the fetch was cancelled.</summary>
     Task<List<SpaceInfo>?> GetMySpaceList(string owner, CancellationToken cancellationToken = default);
     Task<OrvaneSystem.SpaceApiErrorCode> SetMySpace(EditSpaceData editSpaceData);
     Task<bool> RemoveMySpace(string id);
