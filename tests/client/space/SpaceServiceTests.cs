@@ -26,6 +26,13 @@ public sealed class SpaceServiceTests
         Assert.Equal(["ada-home"], (await firstAda)!.Select(s => s.Id));
         Assert.Equal(["ada-home"], (await secondAda)!.Select(s => s.Id));
         Assert.Equal(["bea-home"], (await bea)!.Select(s => s.Id));
+
+        // No answer is none for the first caller as for the one that joined it, never an owner without spaces.
+        var first = m_Service.GetMySpaceList("ada");
+        var joined = m_Service.GetMySpaceList("ada");
+        m_Source.MySpaces["ada"].SetResult(null);
+        Assert.Null(await first);
+        Assert.Null(await joined);
     }
 
     [Fact]
@@ -39,6 +46,20 @@ public sealed class SpaceServiceTests
 
         Assert.Null(await first);
         Assert.Null(await joined);
+    }
+
+    [Fact]
+    public async Task A_space_list_without_an_answer_is_empty_to_plain_callers_and_a_failure_to_lists()
+    {
+        var filter = new SpaceFilter { size = 4 };
+        m_Source.Lists = _ => Task.FromResult<OrvaneDescriptData[]?>(null);
+        Assert.Empty(await m_Service.GetSpaces(filter));
+        await Assert.ThrowsAsync<SpaceServerUnreachableException>(() => m_Service.FindSpaces(filter, false));
+
+        m_Source.Lists = _ => Task.FromResult<OrvaneDescriptData[]?>([]);
+        Assert.Empty(await m_Service.FindSpaces(filter, false));
+        m_Source.Lists = _ => Task.FromResult<OrvaneDescriptData[]?>([FakeDescriptorSource.Descriptor("plaza")]);
+        Assert.Equal(["plaza"], (await m_Service.FindSpaces(filter, false)).Select(s => s.Id));
     }
 
     [Theory]

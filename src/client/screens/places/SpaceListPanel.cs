@@ -7,11 +7,14 @@ using Tivra.Engine.UI;
 namespace Tivra.Client.Screens.Places;
 
 /// <summary>
-/// A tab's grid with its state line: "Loading" while the first fetch runs, a note and a retry button when the list
-/// came back empty, nothing over a filled list.
+/// A tab's grid with its state line: "Loading" while the first fetch runs, the connection note with "Try again"
+/// when the list could not be loaded, "Nothing here yet" when it loaded empty, nothing over a filled list.
 /// </summary>
 public sealed class SpaceListPanel : View
 {
+    /// <summary>What a list that could not be loaded says above its "Try again".</summary>
+    public const string FailedTerm = "Common/CheckNetworkConnectedTryAgain";
+
     public SpaceGridListView m_Grid = null!;
     public Label m_Status = null!;
     public Button m_Retry = null!;
@@ -38,13 +41,17 @@ public sealed class SpaceListPanel : View
         m_Bindings?.Dispose();
         m_Bindings = null;
         if (m_Watched is not null)
+        {
             m_Watched.SpaceList.CollectionChanged -= OnListChanged;
+            m_Watched.PropertyChanged -= OnViewModelChanged;
+        }
         m_Watched = viewModel;
         DataContext = viewModel;
         m_Grid.DataContext = viewModel;
         if (viewModel is null)
             return;
         viewModel.SpaceList.CollectionChanged += OnListChanged;
+        viewModel.PropertyChanged += OnViewModelChanged;
         var set = m_Bindings = this.CreateBindingSet<SpaceListPanel, SpaceSectionsViewModel>();
         set.Bind(m_Grid).For(v => v.Items).To(vm => vm.SpaceList);
         set.Bind(m_Grid).For(v => v.ReloadData).To(vm => vm.ReloadDataRequest);
@@ -60,6 +67,12 @@ public sealed class SpaceListPanel : View
     private void OnListChanged(object? sender, System.Collections.Specialized.NotifyCollectionChangedEventArgs e) =>
         ShowState();
 
+    private void OnViewModelChanged(object? sender, System.ComponentModel.PropertyChangedEventArgs e)
+    {
+        if (e.PropertyName == nameof(SpaceSectionsViewModel.LoadFailed))
+            ShowState();
+    }
+
     private void EndRefresh(object? sender, InteractionEventArgs e)
     {
         m_Refresh.EndRefreshing();
@@ -73,12 +86,17 @@ public sealed class SpaceListPanel : View
         e.Callback();
     }
 
+    /// <summary>Whether the panel says that its list could not be loaded.</summary>
+    public bool IsShowingFailure => IsShowingStatus && !m_IsLoading && m_Watched is { LoadFailed: true };
+
     private void ShowState()
     {
         var empty = DataContext is not SpaceSectionsViewModel { SpaceList.Count: > 0 };
+        var failed = !m_IsLoading && m_Watched is { LoadFailed: true };
         m_StatusGroup.SetActive(empty);
         m_Retry.Node.SetActive(empty && !m_IsLoading);
-        m_Status.Value = Terms.Translate(m_IsLoading ? "Places/Loading" : "Places/SpaceListEmpty");
+        m_Status.Value = Terms.Translate(m_IsLoading ? "Places/Loading"
+            : failed ? FailedTerm : "Places/SpaceListEmpty");
         if (Node.GetComponent<RectTransform>() is { } rect)
             LayoutRebuilder.MarkForRebuild(rect);
     }

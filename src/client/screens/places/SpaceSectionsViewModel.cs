@@ -14,7 +14,9 @@ namespace Tivra.Client.Screens.Places;
 /// <summary>
 /// A space list made of sections: a refresh starts every section with one token, waits for all of them or for the
 /// places time-out, and then lays their items end to end in priority order. The grid is told to reload once the
-/// new list stands; it does not follow the list's own changes.
+/// new list stands; it does not follow the list's own changes. When a section could not load and no other brought
+/// a space, the list is left empty and <see cref="LoadFailed"/> says so: a dead server is never shown as an empty
+/// list.
 /// </summary>
 public abstract class SpaceSectionsViewModel : PullToRefreshViewModel
 {
@@ -29,6 +31,7 @@ public abstract class SpaceSectionsViewModel : PullToRefreshViewModel
     private readonly InteractionRequest m_ReloadDataRequest;
     private readonly InteractionRequest<bool> m_ActiveLoadingRequest;
     private CancellationTokenSource? m_RefreshCancellation;
+    private bool m_LoadFailed;
 
     protected SpaceSectionsViewModel(ISpaceService spaceService, IUserService? userService,
         IXRDialogService dialogService, TextureManager textureManager)
@@ -62,6 +65,16 @@ public abstract class SpaceSectionsViewModel : PullToRefreshViewModel
     public InteractionRequest ReloadDataRequest => m_ReloadDataRequest;
 
     public InteractionRequest<bool> ActiveLoadingRequest => m_ActiveLoadingRequest;
+
+    /// <summary>
+    /// Whether the last refresh could not load the list: a section failed or did not answer in time, and no
+    /// section brought a space. The list is then empty; "Try again" refreshes it.
+    /// </summary>
+    public bool LoadFailed
+    {
+        get => m_LoadFailed;
+        private set => Set(ref m_LoadFailed, value);
+    }
 
     /// <summary>The full refresh under way, for callers that wait for it.</summary>
     public Task? RunningList { get; private set; }
@@ -137,10 +150,25 @@ public abstract class SpaceSectionsViewModel : PullToRefreshViewModel
         var items = new List<AbstractSpaceListItemViewModel>();
         foreach (var request in m_Requests)
             items.AddRange(request.Result);
+        var failed = m_Requests.Any(request => request.Failed || !request.IsFinished);
+        // A header or a hashtag row without a single space would hide that the spaces did not load.
+        if (failed && !items.OfType<BaseSpaceListItemViewModel>().Any())
+        {
+            Logger.Warn("The space list could not be loaded");
+            foreach (var item in items)
+                item.Dispose();
+            items.Clear();
+        }
+        else
+        {
+            failed = false;
+        }
         var old = SpaceList.ToList();
         SpaceList.Reset(items);
         foreach (var item in old.Where(item => !items.Contains(item)))
             item.Dispose();
+        // Set after the list so that a view sees the new list and the new state together.
+        LoadFailed = failed;
         OnListRebuilt(items);
     }
 

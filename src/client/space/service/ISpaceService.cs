@@ -9,6 +9,13 @@ public interface ISpaceService
     Task<SpaceGroupInfo?> GetSpaceGroup(string id);
     Task<List<SpaceGroupInfo>> GetSpaceGroups(string[]? extraFields = null);
     Task<List<SpaceGroupInfo>> GetSpaceGroups(Func<SpaceGroupInfo, bool> predicate);
+
+    /// <summary>
+    /// Like <see cref="GetSpaceGroups(string[])"/>, but a refresh that got no answer throws
+    /// <see cref="SpaceServerUnreachableException"/> instead of giving the groups kept from before, and a
+    /// refresh that failed last time is tried again at once.
+    /// </summary>
+    Task<List<SpaceGroupInfo>> FindSpaceGroups(string[]? extraFields = null) => GetSpaceGroups(extraFields);
     List<SpaceGroupInfo> GetCachedSpaceGroups(Func<SpaceGroupInfo, bool> predicate);
     SpaceGroupInfo? GetCachedSpaceGroup(Func<SpaceGroupInfo, bool> predicate);
     Task<SpaceInfo?> GetSpace(string id);
@@ -22,6 +29,7 @@ public interface ISpaceService
     Task<List<SpaceInfo>> GetSpacesByGroupId(string groupId);
     Task<List<SpaceInfo>> GetSpaceTemplates();
     Task<SpaceInfo?> CloneSpace(EditSpaceData editSpaceData);
+    /// <summary>The owner's spaces; null when the server did not answer or the fetch was cancelled.</summary>
     Task<List<SpaceInfo>?> GetMySpaceList(string owner, CancellationToken cancellationToken = default);
     Task<OrvaneSystem.SpaceApiErrorCode> SetMySpace(EditSpaceData editSpaceData);
     Task<bool> RemoveMySpace(string id);
@@ -31,6 +39,14 @@ public interface ISpaceService
     Task<int> GetMySpaceSlotCount();
     Task<List<SpaceInfo>> GetSpaces(SpaceFilter filter);
     Task<List<SpaceInfo>> GetSpacesWithOnlinePlayers(SpaceFilter filter);
+
+    /// <summary>
+    /// Like <see cref="GetSpaces"/> (or <see cref="GetSpacesWithOnlinePlayers"/>), but tells an empty answer from
+    /// none: <see cref="SpaceServerUnreachableException"/> when the server did not answer, so a list can say it
+    /// failed rather than that it is empty.
+    /// </summary>
+    Task<List<SpaceInfo>> FindSpaces(SpaceFilter filter, bool withOnlinePlayers) =>
+        withOnlinePlayers ? GetSpacesWithOnlinePlayers(filter) : GetSpaces(filter);
     Task<bool> SetFavoriteSpace(string spaceId, bool isFavorite);
     Task<IReadOnlyList<SpaceInfo>> GetFavoriteSpaces();
     Task<Dictionary<string, int>> GetSpacesFavoriteCount(List<string> spaceIds);

@@ -62,7 +62,8 @@ public sealed partial class SpaceService
         {
             m_UpdateMySpaceCompletion.Remove(key);
         }
-        return result ?? [];
+        // No answer is null for the starter as for the callers that joined it: never an owner without spaces.
+        return result;
     }
 
     public Task<OrvaneSystem.SpaceApiErrorCode> SetMySpace(EditSpaceData editSpaceData) =>

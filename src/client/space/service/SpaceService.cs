@@ -1,6 +1,7 @@
 using System.Text.RegularExpressions;
 using Qelt.GameServer.API;
 using Qelt.GameServer.Model;
+using Tivra.Sdk.Space;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 
@@ -22,6 +23,7 @@ public sealed partial class SpaceService : ISpaceService, IDisposable
     private IHashtagApi? m_HashtagApi;
     private bool m_Disposed;
     private long m_SpaceGroupLastUpdateTime;
+    private bool m_SpaceGroupsFailed;
     private long m_SpaceTemplatesLastUpdateTime;
     private bool m_FavoriteSpaceCacheDirty = true;
     private TaskCompletionSource<bool>? m_UpdateSpaceGroupCompletion;
@@ -68,6 +70,17 @@ public sealed partial class SpaceService : ISpaceService, IDisposable
         return [.. m_SpaceGroups.Values];
     }
 
+    public async Task<List<SpaceGroupInfo>> FindSpaceGroups(string[]? extraFields = null)
+    {
+        // A list that could not load is asked for again at once, not after the groups' expiry time.
+        if (m_SpaceGroupsFailed && m_UpdateSpaceGroupCompletion is null)
+            m_SpaceGroupLastUpdateTime = 0;
+        await UpdateSpaceGroups(null, null, null, extraFields?.ToList());
+        return m_SpaceGroupsFailed
+            ? throw new SpaceServerUnreachableException("The server did not answer the request for space groups.")
+            : [.. m_SpaceGroups.Values];
+    }
+
     public async Task<List<SpaceGroupInfo>> GetSpaceGroups(Func<SpaceGroupInfo, bool> predicate)
     {
         await UpdateSpaceGroups(null, null, null, null);
@@ -102,6 +115,11 @@ public sealed partial class SpaceService : ISpaceService, IDisposable
 
     public Task<List<SpaceInfo>> GetSpacesWithOnlinePlayers(SpaceFilter filter) =>
         LoadSpaces(filter, onlinePlayers: true);
+
+    public async Task<List<SpaceInfo>> FindSpaces(SpaceFilter filter, bool withOnlinePlayers) =>
+        (await FetchSpaceDatas(filter, withOnlinePlayers)
+            ?? throw new SpaceServerUnreachableException("The server did not answer the request for a space list."))
+        .ToSpaceInfoList();
 
     public async Task<List<SpaceInfo>> GetSpacesBySpaceName(string queryText)
     {
@@ -162,6 +180,7 @@ public sealed partial class SpaceService : ISpaceService, IDisposable
         try
         {
             var response = await SpaceApi.GetSpaceGroupListAsync(m_Source.AppId, owner, spaceId, tags, fields);
+            m_SpaceGroupsFailed = !response.IsSuccess;
             if (!response.IsSuccess)
                 Log.Warning(string.Format("{0} failed, {1}", nameof(UpdateSpaceGroups), response), LogCategory);
             else if (response.Data is not { Count: > 0 } groups)
@@ -172,6 +191,7 @@ public sealed partial class SpaceService : ISpaceService, IDisposable
         }
         catch (Exception e)
         {
+            m_SpaceGroupsFailed = true;
             completion.TrySetException(e);
             // The starter goes on with the map it had; joined callers see the failure.
             _ = completion.Task.Exception;
@@ -188,19 +208,24 @@ public sealed partial class SpaceService : ISpaceService, IDisposable
     {
         try
         {
-            var tags = SpaceExtensions.ToDescriptions(filter.tags);
-            var sort = filter.random ? "random" : null;
-            var ids = filter.spaceIds?.ToArray();
-            var datas = onlinePlayers
-                ? await m_Source.LoadSpaceListWithOnlinePlayer(filter.owner, filter.offset, filter.size, sort, ids, tags)
-                : await m_Source.LoadSpaceList(filter.owner, filter.offset, filter.size, sort, ids, tags);
-            return datas.ToSpaceInfoList();
+            return (await FetchSpaceDatas(filter, onlinePlayers)).ToSpaceInfoList();
         }
         catch (Exception e)
         {
             Log.Exception(e, LogCategory, "Loading a list of spaces failed");
             return [];
         }
+    }
+
+    /// <summary>The descriptors of the filter's spaces; null when the server did not answer or refused.</summary>
+    private Task<OrvaneDescriptData[]?> FetchSpaceDatas(SpaceFilter filter, bool onlinePlayers)
+    {
+        var tags = SpaceExtensions.ToDescriptions(filter.tags);
+        var sort = filter.random ? "random" : null;
+        var ids = filter.spaceIds?.ToArray();
+        return onlinePlayers
+            ? m_Source.LoadSpaceListWithOnlinePlayer(filter.owner, filter.offset, filter.size, sort, ids, tags)
+            : m_Source.LoadSpaceList(filter.owner, filter.offset, filter.size, sort, ids, tags);
     }
 
     private static void Warn(string message, Exception e) => Log.Write(LogLevel.Warning, LogCategory, message, e);

@@ -72,6 +72,56 @@ public sealed class PlacesScreensTests : IAsyncLifetime
     }
 
     [Fact]
+    public void A_list_that_could_not_load_says_so_and_loads_again_when_the_places_window_is_back()
+    {
+        using var main = m_World.Enter();
+        QeltApplication.GetMemoryPreferences().Remove(PlacesWindow_Default.SelectionKey);
+        m_World.Reach.Down = true;
+        var places = m_World.Show<PlacesWindow_Default>(PlacesWindow_Default.ViewName);
+        m_World.Run(places.PublicViewModel!.RunningList!);
+        m_World.Step(3);
+        m_World.Picture("places-public-failed.png");
+        foreach (var (panel, list) in new (SpaceListPanel, SpaceSectionsViewModel)[]
+                 {
+                     (places.PublicPanel, places.PublicViewModel),
+                     (places.MinePanel, places.MySpaceViewModel!),
+                 })
+        {
+            if (list == places.MySpaceViewModel)
+            {
+                places.Select(PlacesWindow_Default.Tab.Mine);
+                m_World.Run(list.RunningList!);
+                m_World.Step(3);
+                m_World.Picture("places-mine-failed.png");
+            }
+            // Neither "Nothing here yet" nor a lone hashtag row or create tile: the list says it did not load.
+            Assert.True(panel.IsShowingFailure);
+            Assert.Equal(Terms.Translate(SpaceListPanel.FailedTerm), panel.Status.Value);
+            Assert.True(panel.Retry.Node.ActiveInHierarchy);
+            Assert.Empty(list.SpaceList);
+        }
+
+        // The server is back. A window over the places window closes: the places window is active again and
+        // loads the list it could not load.
+        m_World.Reach.Down = false;
+        m_World.Show<SearchWindow>(SearchWindow.ViewName, null,
+            new SearchSpaceViewModel(SearchSpaceViewModel.TabStatus.People));
+        UIManager.Instance!.ShowPreviousWindow();
+        m_World.World.Until(() => places.Visible && places.MySpaceViewModel!.SpaceList.Count > 0);
+        m_World.Step(3);
+        Assert.False(places.MinePanel.IsShowingStatus);
+        Assert.Contains(places.MySpaceViewModel!.SpaceList, item => item is CreateSpaceListItemViewModel);
+
+        places.Select(PlacesWindow_Default.Tab.Public);
+        m_World.Run(places.PublicViewModel.RunningList!);
+        m_World.Step(3);
+        m_World.Picture("places-public-back.png");
+        Assert.False(places.PublicPanel.IsShowingStatus);
+        Assert.Contains(places.PublicViewModel.SpaceList.OfType<BaseSpaceListItemViewModel>(),
+            card => card.SpaceName == "Sunny Plaza");
+    }
+
+    [Fact]
     public void The_search_finds_people_by_name_but_never_the_searcher()
     {
         using var main = m_World.Enter();

@@ -25,6 +25,9 @@ public sealed class PlacesWorld : IAsyncLifetime
 
     public SpaceService Spaces { get; private set; } = null!;
 
+    /// <summary>The space service the screens find: <see cref="Spaces"/>, with a switch for a dead server.</summary>
+    public ReachableSpaces Reach { get; private set; } = null!;
+
     public IXRDialogService Dialogs { get; private set; } = null!;
 
     public string Me { get; private set; } = string.Empty;
@@ -58,7 +61,8 @@ public sealed class PlacesWorld : IAsyncLifetime
         Spaces = new SpaceService();
         Dialogs = InterfaceFake.Create<IXRDialogService>(OnDialog);
         Add<IViewLocator>(new ViewLocator());
-        Add<ISpaceService>(Spaces);
+        Reach = ReachableSpaces.Over(Spaces);
+        Add(Reach.Service);
         Add<IUserService>(World.Users);
         Add<IXRDialogService>(Dialogs);
         Add(new Node("Textures").AddComponent<TextureManager>());

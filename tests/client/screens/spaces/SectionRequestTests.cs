@@ -67,8 +67,18 @@ public sealed class SectionRequestTests
                  })
             Assert.Equal(2, (await section.Start(CancellationToken.None)).OfType<BaseSpaceListItemViewModel>().Count());
 
-        m_Spaces.Answers["GetMySpaceList"] = _ => throw new HttpRequestException("down");
-        Assert.Equal("HFTF", Kinds(await MySpaces(4).Start(CancellationToken.None)));
+        // No answer is not "no spaces": no create tile that would suggest the user has none, and the run failed.
+        foreach (var down in new Func<object?[], object?>[]
+                 {
+                     _ => throw new HttpRequestException("down"),
+                     _ => Task.FromResult<List<SpaceInfo>?>(null),
+                 })
+        {
+            m_Spaces.Answers["GetMySpaceList"] = down;
+            var mine = MySpaces(4);
+            Assert.Empty(await mine.Start(CancellationToken.None));
+            Assert.True(mine.Failed);
+        }
     }
 
     [Fact]
@@ -126,6 +136,12 @@ public sealed class SectionRequestTests
         Assert.Equal(SpaceTags.Myspace, asked!.Value.tags);
         Assert.All(items.OfType<BaseSpaceListItemViewModel>(), c => Assert.True(c.EnablePlayerPortrait));
         Assert.Equal(button, items.OfType<HeaderSpaceListItemViewModel>().Single().EnableShowListButton);
+
+        // A server that does not answer fails the section rather than emptying it.
+        m_Spaces.Answers["FindSpaces"] = _ =>
+            Task.FromException<List<SpaceInfo>>(new SpaceServerUnreachableException("down"));
+        Assert.Empty(await online.Start(CancellationToken.None));
+        Assert.True(online.Failed);
     }
 
     [Fact]

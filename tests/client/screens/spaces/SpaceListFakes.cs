@@ -16,6 +16,12 @@ internal sealed class ScriptedSpaces
     public ISpaceService Service => InterfaceFake.Create<ISpaceService>((name, args) =>
     {
         Calls.Add((name, args));
+        // The failing-aware fetch answers as the plain one it stands for, unless a test scripts it itself.
+        if (name == nameof(ISpaceService.FindSpaces) && !Answers.ContainsKey(name))
+        {
+            name = args[1] is true ? nameof(ISpaceService.GetSpacesWithOnlinePlayers) : nameof(ISpaceService.GetSpaces);
+            args = [args[0]];
+        }
         if (Answers.TryGetValue(name, out var answer))
             return answer(args);
         return name switch

@@ -65,14 +65,24 @@ public sealed class SpaceListRequestTests : IDisposable
         Assert.Empty(await early);
         Assert.Equal(4, section.Fetches.Count);
 
+        // Only a fetch that failed marks the run failed; an empty or a cancelled one does not.
+        Assert.False(section.Failed);
         section.Throw = true;
         Assert.Empty(await section.Start(CancellationToken.None));
+        Assert.True(section.Failed);
         Assert.Contains(m_Log, e => e is { Level: LogLevel.Warning, Category: "SpaceListItemViewModelRequest" });
 
         section.Throw = false;
         var faulted = section.Start(CancellationToken.None);
+        Assert.False(section.Failed || section.IsFinished);
         section.Fetches[^1].SetException(new InvalidOperationException("backend down"));
         Assert.Empty(await faulted);
+        Assert.True(section.Failed && section.IsFinished);
+
+        var empty = section.Start(CancellationToken.None);
+        section.Fetches[^1].SetResult([]);
+        Assert.Empty(await empty);
+        Assert.False(section.Failed);
     }
 
     [Theory]

@@ -48,29 +48,18 @@ public abstract class GridSpaceListItemViewModelRequest(ISpaceService? spaceServ
 
     /// <summary>
     /// A random pick of spaces carrying <paramref name="tags"/>, at most the section's size; with
-    /// <paramref name="withOnlinePlayers"/> only spaces with people in them now. A call that throws at once gives
-    /// an empty list.
+    /// <paramref name="withOnlinePlayers"/> only spaces with people in them now. A server that does not answer
+    /// faults the task, so the section counts as not loaded rather than empty.
     /// </summary>
     protected Task<List<SpaceInfo>> RequestRandom(SpaceTags tags, bool withOnlinePlayers)
     {
-        var operation = withOnlinePlayers ? "GetSpacesWithOnlinePlayers" : "GetSpaces";
-        try
+        var filter = new SpaceFilter
         {
-            var filter = new SpaceFilter
-            {
-                tags = tags,
-                size = m_Setting.ViewModelMaxCount,
-                random = true,
-            };
-            return withOnlinePlayers
-                ? m_SpaceService!.GetSpacesWithOnlinePlayers(filter)
-                : m_SpaceService!.GetSpaces(filter);
-        }
-        catch (Exception e)
-        {
-            Warn(operation, e);
-            return Task.FromResult(new List<SpaceInfo>());
-        }
+            tags = tags,
+            size = m_Setting.ViewModelMaxCount,
+            random = true,
+        };
+        return m_SpaceService!.FindSpaces(filter, withOnlinePlayers);
     }
 
     /// <summary>

@@ -10,7 +10,8 @@ namespace Tivra.Client.Screens.Spaces;
 
 /// <summary>
 /// One section of a space list: each run fetches its spaces through the space service and turns them into a
-/// flat list of items. A run never fails: a cancelled or failed run finishes with an empty list.
+/// flat list of items. A run never fails: a cancelled or failed run finishes with an empty list, and
+/// <see cref="Failed"/> tells a failed fetch from an empty answer.
 /// </summary>
 public abstract class SpaceListItemViewModelRequest(ISpaceService? spaceService, IXRDialogService? dialogService,
     TextureManager? textureManager, IUserService? userService, ViewModelRequestSetting setting)
@@ -25,10 +26,19 @@ public abstract class SpaceListItemViewModelRequest(ISpaceService? spaceService,
     protected ViewModelRequestSetting m_Setting = setting;
 
     private CancellationTokenRegistration m_Registration;
+    private TaskCompletionSource<List<AbstractSpaceListItemViewModel>>? m_FailedRun;
 
     /// <summary>The items of the finished run; a new empty list while a run is pending or before the first.</summary>
     public List<AbstractSpaceListItemViewModel> Result =>
         m_CompletionSource?.Task is { IsCompletedSuccessfully: true } task ? task.Result : [];
+
+    /// <summary>Whether the current run has finished with its items.</summary>
+    public bool IsFinished => m_CompletionSource?.Task.IsCompleted == true;
+
+    /// <summary>
+    /// Whether the current run's fetch failed, so its empty result means "not loaded" rather than "nothing there".
+    /// </summary>
+    public bool Failed => m_CompletionSource is { } run && ReferenceEquals(run, m_FailedRun);
 
     /// <summary>
     /// The finished run's items without header and spacing rows, each dropped with the filler after it: the
@@ -72,6 +82,7 @@ public abstract class SpaceListItemViewModelRequest(ISpaceService? spaceService,
         catch (Exception e)
         {
             Log.Write(LogLevel.Warning, Logger, $"{GetType().Name} request failed", e);
+            m_FailedRun = run;
             run.TrySetResult([]);
         }
         return run.Task;
@@ -124,7 +135,10 @@ public abstract class SpaceListItemViewModelRequest(ISpaceService? spaceService,
         spaceInfo.CheckVisibility(SpacePermissionResolver.GetPermission(m_UserService?.GetPlayerDataFormat(),
             spaceInfo));
 
-    /// <summary>The section's spaces; implementations log a failure and answer an empty list.</summary>
+    /// <summary>
+    /// The section's spaces. A fetch that did not get its answer faults the task (the run then finishes empty and
+    /// <see cref="Failed"/>); an answer that holds nothing is an empty list.
+    /// </summary>
     protected abstract Task<List<SpaceInfo>> Request(CancellationToken cancellationToken);
 
     /// <summary>A plain card of the space with this section's services.</summary>
@@ -136,25 +150,19 @@ public abstract class SpaceListItemViewModelRequest(ISpaceService? spaceService,
 
     /// <summary>
     /// The spaces that <paramref name="owner"/> owns. With <paramref name="withPlayerCounts"/> they carry fresh
-    /// player counts; when only the counts fail the spaces are kept with the counts they came with.
+    /// player counts; when only the counts fail the spaces are kept with the counts they came with. No answer
+    /// faults the task: an owner without spaces and a server that did not answer are not the same.
     /// </summary>
     protected async Task<List<SpaceInfo>> FetchOwnedSpaces(string owner, bool withPlayerCounts,
         CancellationToken cancellationToken)
     {
-        try
-        {
-            var spaces = await m_SpaceService!.GetMySpaceList(owner, cancellationToken);
-            if (spaces is not { Count: > 0 })
-                return [];
-            if (withPlayerCounts)
-                await ApplyPlayerCounts(spaces);
-            return spaces;
-        }
-        catch (Exception e) when (e is not OperationCanceledException)
-        {
-            Warn($"{GetType().Name} own spaces", e);
-            return [];
-        }
+        var spaces = await m_SpaceService!.GetMySpaceList(owner, cancellationToken);
+        cancellationToken.ThrowIfCancellationRequested();
+        if (spaces is null)
+            throw new SpaceServerUnreachableException("The server did not answer the list of own spaces.");
+        if (spaces.Count > 0 && withPlayerCounts)
+            await ApplyPlayerCounts(spaces);
+        return spaces;
     }
 
     /// <summary>Sets the card switches and the entry point on every item from <paramref name="from"/> on.</summary>
@@ -192,6 +200,8 @@ public abstract class SpaceListItemViewModelRequest(ISpaceService? spaceService,
         catch (Exception e)
         {
             Warn($"{GetType().Name} request", e);
+            if (!run.Task.IsCompleted)
+                m_FailedRun = run;
         }
         // A cancelled or replaced run has already finished; its late answer builds nothing.
         if (run.Task.IsCompleted)
@@ -206,6 +216,7 @@ public abstract class SpaceListItemViewModelRequest(ISpaceService? spaceService,
         catch (Exception e)
         {
             Warn($"{GetType().Name} items", e);
+            m_FailedRun = run;
             run.TrySetResult([]);
         }
     }

@@ -43,7 +43,7 @@ public sealed partial class TradeShowView
         list.m_Header1Template = Keep(Header(ui), templates);
         list.m_EventBannerTemplate = Keep(Templates.Build(TradeshowInnerHorizontalListView.TemplateKey), templates);
 
-        var hintText = ui.Body(term: "Places/TradeShowEmpty");
+        var hintText = ui.Body();
         hintText.Alignment = TextAnchor.MiddleCenter;
         hintText.Color = ui.Theme.InkMuted;
         var retry = ui.SecondaryButton(term: "Common/TryAgain");
@@ -76,6 +76,7 @@ public sealed partial class TradeShowView
         view.m_ListViewTradeShow = list;
         view.m_LoadingIcon = loading;
         view.m_EmptyHint = hint.Node;
+        view.m_EmptyHintText = hintText;
         view.m_RetryButton = retry;
         var pull = root.Node.AddComponent<UIRefreshControl>();
         pull.m_ScrollRect = page;

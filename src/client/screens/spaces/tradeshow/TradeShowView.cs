@@ -25,6 +25,7 @@ public sealed partial class TradeShowView : PullToRefreshUIView
     private TradeShowListView m_ListViewTradeShow = null!;
     private Node m_LoadingIcon = null!;
     private Node m_EmptyHint = null!;
+    private Label m_EmptyHintText = null!;
     private Button m_RetryButton = null!;
     private PromptChangeSceneConfig? m_TivraPromoteSpace;
     private ISpaceService? m_SpaceService;
@@ -46,6 +47,13 @@ public sealed partial class TradeShowView : PullToRefreshUIView
 
     public Node EmptyHint => m_EmptyHint;
 
+    public Label EmptyHintText => m_EmptyHintText;
+
+    /// <summary>What the page says when the groups could not be fetched.</summary>
+    public const string FailedTerm = "Common/CheckNetworkConnectedTryAgain";
+
+    public const string EmptyTerm = "Places/TradeShowEmpty";
+
     public Button RetryButton => m_RetryButton;
 
     protected override void OnCreate()
@@ -65,6 +73,7 @@ public sealed partial class TradeShowView : PullToRefreshUIView
         {
             // Without the space service there is nothing to list; say so rather than show a blank page.
             Log.Error("The trade-show page has no space service.", nameof(TradeShowView));
+            m_EmptyHintText.Value = Terms.Translate(EmptyTerm);
             m_EmptyHint.SetActive(true);
             return;
         }
@@ -142,11 +151,12 @@ public sealed partial class TradeShowView : PullToRefreshUIView
         }
     }
 
-    // The hint stands for an empty and for a failed load alike: both leave the page without a group to show.
+    // A page without a group to show says whether there is none or whether it could not load them.
     private void UpdateEmptyHint(bool loading)
     {
         var rows = m_ViewModel?.TradeShowListViewModel?.Items;
         var hasGroup = rows?.Any(r => r is TradeShowListItemViewModel) ?? false;
+        m_EmptyHintText.Value = Terms.Translate(m_ViewModel is { LoadFailed: true } ? FailedTerm : EmptyTerm);
         m_EmptyHint.SetActive(!loading && !hasGroup);
     }
 

@@ -33,6 +33,7 @@ public sealed class TradeShowViewModel : PullToRefreshViewModel
     private readonly SimpleCommand m_UpdateFavoriteStatusCmd;
     private CancellationTokenSource? m_RefreshListCancellation;
     private bool m_Disposed;
+    private bool m_LoadFailed;
     private readonly string[] m_GroupExtraFields = ["player_count"];
 
     public TradeShowViewModel(ISpaceService spaceService, IXRDialogService? dialogService, IUserService? userService,
@@ -68,6 +69,16 @@ public sealed class TradeShowViewModel : PullToRefreshViewModel
     public SimpleCommand CancelAllCmd => m_CancelAllCmd;
 
     public SimpleCommand UpdateFavoriteStatusCmd => m_UpdateFavoriteStatusCmd;
+
+    /// <summary>
+    /// Whether the last refresh could not fetch the page: the page then says so over whatever rows it kept, and
+    /// never that there is no trade show.
+    /// </summary>
+    public bool LoadFailed
+    {
+        get => m_LoadFailed;
+        private set => Set(ref m_LoadFailed, value);
+    }
 
     /// <summary>The requested refresh under way, for callers that wait for it.</summary>
     public Task? RunningListRefresh { get; private set; }
@@ -112,6 +123,7 @@ public sealed class TradeShowViewModel : PullToRefreshViewModel
             var promoted = await FetchPromoteSpace();
             token.ThrowIfCancellationRequested();
             ApplyGroupInfos(groups, events, promoted, token);
+            LoadFailed = false;
         }
         catch (OperationCanceledException) when (token.IsCancellationRequested)
         {
@@ -121,6 +133,7 @@ public sealed class TradeShowViewModel : PullToRefreshViewModel
         {
             // A failed fetch keeps the rows shown; the indicator still goes down below.
             Logger.Error("RefreshListAsync failed", e);
+            LoadFailed = true;
         }
         finally
         {
@@ -141,6 +154,7 @@ public sealed class TradeShowViewModel : PullToRefreshViewModel
             await Task.WhenAny(all, Task.Delay(Timeout.Infinite, token));
             token.ThrowIfCancellationRequested();
             ApplyGroupInfos(await groups, await events, await promoted, token);
+            LoadFailed = false;
         }
         catch (OperationCanceledException) when (token.IsCancellationRequested)
         {
@@ -149,6 +163,7 @@ public sealed class TradeShowViewModel : PullToRefreshViewModel
         catch (Exception e)
         {
             Logger.Error("OnPullRefreshAsync failed", e);
+            LoadFailed = true;
         }
         finally
         {
@@ -158,7 +173,8 @@ public sealed class TradeShowViewModel : PullToRefreshViewModel
         }
     }
 
-    public Task<List<SpaceGroupInfo>> FetchGroupInfos() => m_SpaceService.GetSpaceGroups(m_GroupExtraFields);
+    /// <summary>The trade-show groups; a server that does not answer fails the fetch rather than emptying it.</summary>
+    public Task<List<SpaceGroupInfo>> FetchGroupInfos() => m_SpaceService.FindSpaceGroups(m_GroupExtraFields);
 
     /// <summary>The promoted events of all spaces, each linked to its space; events without one are dropped.</summary>
     public async Task<List<SpaceEvent>> FetchSpaceEventsAndSpaceInfos()

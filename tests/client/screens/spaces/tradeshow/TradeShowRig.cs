@@ -125,6 +125,9 @@ public sealed class TradeShowRig : IDisposable
 
     private object? Dispatch(string name, object?[] args)
     {
+        // The page's group fetch that tells a failure apart counts as the plain one.
+        if (name == nameof(ISpaceService.FindSpaceGroups))
+            name = nameof(ISpaceService.GetSpaceGroups);
         Calls.Add(name);
         return name switch
         {
@@ -134,6 +137,9 @@ public sealed class TradeShowRig : IDisposable
             nameof(ISpaceService.GetSpace) => Space((string)args[0]!),
             nameof(ISpaceService.GetSpacesByGroupId) => GroupSpaces((string)args[0]!),
             nameof(ISpaceService.GetSpacesWithOnlinePlayers) => Online((SpaceFilter)args[0]!),
+            nameof(ISpaceService.FindSpaces) => args[1] is true
+                ? Online((SpaceFilter)args[0]!)
+                : Spaces((SpaceFilter)args[0]!),
             nameof(ISpaceService.GetSpacesFavoriteCount) => FavoriteCounts((List<string>)args[0]!),
             nameof(ISpaceService.IsFavoriteSpace) => IsFavorite((string)args[0]!),
             _ => throw new NotSupportedException(name),

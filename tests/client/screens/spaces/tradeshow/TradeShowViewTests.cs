@@ -112,8 +112,17 @@ public sealed class TradeShowViewTests : IDisposable
         m_Rig.Groups = TradeShowRig.Fails<List<SpaceGroupInfo>>;
         var page = Page();
         m_Rig.Step(2);
+        // A fetch that failed is not "no trade shows".
         Assert.True(page.EmptyHint.ActiveSelf);
+        Assert.Equal(Terms.Translate(TradeShowView.FailedTerm), page.EmptyHintText.Value);
         Picture("tradeshow-failed.png");
+
+        m_Rig.Groups = () => Task.FromResult(new List<SpaceGroupInfo>());
+        page.RetryButton.Clicked.Invoke();
+        m_Rig.Step(2);
+        Assert.True(page.EmptyHint.ActiveSelf);
+        Assert.Equal(Terms.Translate(TradeShowView.EmptyTerm), page.EmptyHintText.Value);
+        Picture("tradeshow-empty.png");
 
         m_Rig.Groups = () => Task.FromResult(new List<SpaceGroupInfo> { TradeShowRig.Group("show") });
         page.RetryButton.Clicked.Invoke();

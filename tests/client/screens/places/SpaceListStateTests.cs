@@ -1,0 +1,71 @@
+using Tivra.Client.Screens.Places;
+using Tivra.Client.Screens.Spaces;
+using Tivra.Client.Services;
+using Tivra.Client.Space;
+using Tivra.Client.Tests.Screens.Spaces;
+using Tivra.Client.Tests.Space;
+using Tivra.Engine;
+using static Tivra.Client.Tests.Screens.Spaces.ScriptedSpaces;
+
+namespace Tivra.Client.Tests.Screens.Places;
+
+/// <summary>A lobby list tells a list that could not be loaded from one that loaded empty.</summary>
+[Collection(nameof(ResourceCollection))]
+public sealed class SpaceListStateTests
+{
+    private readonly ScriptedSpaces m_Spaces = new();
+    private readonly TextureManager m_Textures = new Node("textures").AddComponent<TextureManager>();
+
+    private static Task<List<SpaceInfo>> Down(object?[] _) =>
+        Task.FromException<List<SpaceInfo>>(new SpaceServerUnreachableException("down"));
+
+    [Theory]
+    // Every space section failed: a hashtag row alone would hide that, so the list is empty and failed.
+    [InlineData("online recommended random", 2, 0, true)]
+    // The server answered with no spaces: an empty list (the hashtag row only), not a failure.
+    [InlineData("", 0, 0, false)]
+    // Some sections came back: what loaded is shown.
+    [InlineData("recommended", 2, 4, false)]
+    [InlineData("online random", 2, 2, false)]
+    public async Task The_public_list_fails_only_when_no_space_could_be_loaded(string failing, int answered,
+        int cards, bool failed)
+    {
+        m_Spaces.Answers["GetRecommandHashtags"] = _ => Task.FromResult<string[]>(["music"]);
+        m_Spaces.Answers["FindSpaces"] = args =>
+        {
+            var filter = (SpaceFilter)args[0]!;
+            var section = args[1] is true ? "online"
+                : filter.tags == SpaceTags.Recommendation ? "recommended" : "random";
+            return failing.Contains(section, StringComparison.Ordinal) ? Down(args)
+                : Task.FromResult(Many(answered, section));
+        };
+        using var list = new PublicSpaceViewModel(m_Spaces.Service, new SignedIn("me"), Dialogs, m_Textures);
+
+        await list.RefreshList();
+
+        Assert.Equal(failed, list.LoadFailed);
+        Assert.Equal(cards, list.SpaceList.OfType<BaseSpaceListItemViewModel>().Count());
+        Assert.Equal(!failed, list.SpaceList.Any(item => item is HashtagSpaceListCellViewModel));
+    }
+
+    [Fact]
+    public async Task The_mine_list_fails_without_an_answer_and_loads_once_the_server_answers()
+    {
+        List<SpaceInfo>? mine = null;
+        m_Spaces.Answers["GetMySpaceList"] = _ => Task.FromResult(mine);
+        m_Spaces.Answers["GetFavoriteSpaces"] = _ => Task.FromResult<IReadOnlyList<SpaceInfo>>([]);
+        using var list = new MySpaceViewModel(m_Spaces.Service, new SignedIn("me"), Dialogs, null, null,
+            m_Textures);
+
+        await list.RefreshList();
+        Assert.True(list.LoadFailed);
+        Assert.Empty(list.SpaceList);
+
+        // What "Try again" runs: the list is empty, so it fetches again.
+        mine = [];
+        list.RefreshWhenContentEmptyCmd.Execute();
+        await list.RunningList!;
+        Assert.False(list.LoadFailed);
+        Assert.Contains(list.SpaceList, item => item is CreateSpaceListItemViewModel);
+    }
+}
