@@ -93,14 +93,15 @@ public sealed class RoomRulesJourney
         await ana.AskUntil("network", n => n!["others"]!.AsArray().Count == 2, "ana to see cem join",
             timeout: RoomPeople.Long);
         await ana.Tap("SpaceQnAView", "threeChoiceBtn");
-        await ana.WaitForControl("QnAStatisticView", "tittle");
 
         // Ben is asked and answers. Cem, who arrived as the question began, is asked as well, though his arrival's
-        // cover is still up for the seven seconds; once it lifts he finds the result, Ben's answer counted.
-        await ben.WaitForControl("QnAAnswerWindow", "closeBtn");
-        await ben.Picture("01-asked");
-        await ben.Tap("QnAAnswerWindow", "btnGroups[1].btns[1]");
-        await cem.WaitForControl("QnAAnswerWindow", "closeBtn");
+        // cover is still up for the seven seconds; once it lifts he finds the result, Ben's answer counted. The
+        // question is over in seven seconds, so the three look at once rather than one after the other.
+        var benAnswers = AnswerTheSecond(ben);
+        var cemAsked = cem.WaitForControl("QnAAnswerWindow", "closeBtn");
+        await ana.WaitForControl("QnAStatisticView", "tittle");
+        await benAnswers;
+        await cemAsked;
         await ana.WaitForControl("QnAStatisticView", "resultUnits[1].countTMP", c => c.Text == "1",
             "to count Ben's answer");
         await ana.Picture("02-tally");
@@ -129,5 +130,12 @@ public sealed class RoomRulesJourney
         ana.ThrowIfErrors();
         ben.ThrowIfErrors();
         cem.ThrowIfErrors();
+    }
+
+    private static async Task AnswerTheSecond(Person person)
+    {
+        await person.WaitForControl("QnAAnswerWindow", "closeBtn");
+        await person.Picture("01-asked");
+        await person.Tap("QnAAnswerWindow", "btnGroups[1].btns[1]");
     }
 }
