@@ -179,4 +179,39 @@ public sealed class QnATests : IDisposable
         m_World.Until(() => !ben.Windows.IsAnswerWindowCurrent && !cid.Windows.IsAnswerWindowCurrent,
             "the answer windows to close");
     }
+
+    [Fact]
+    public void The_owner_asks_as_host_though_the_user_service_came_after_the_question_service_started()
+    {
+        m_World.Enter();
+        var ben = Join("Ben");
+        // Ana's question service starts with the program's first frame, when nobody has signed in and the entry has
+        // not yet registered the user service: it finds it in the room once she is there.
+        var client = m_World.Connected("Ana");
+        var rpc = new RPCService(m_World.NetworkSystem(client));
+        Assert.Equal(0, m_World.Run(client.JoinOrCreateAsync("hall")));
+        var node = Node.Detached("QnA Ana");
+        var host = node.AddComponent<SpaceQnAService>();
+        host.RpcService = rpc;
+        host.Messenger = new Messenger();
+        host.Windows = new Windows();
+        node.SetParent(null);
+        m_Nodes.Add(node);
+        m_World.Step();
+        m_World.Until(() => client.Players.Count == 2, "two players");
+        var room = new RoomContext(new RoomActivityParameters
+        {
+            targetSpaceInfo = new SpaceInfo { Owner = client.UserId },
+        });
+        room.Container.Register<IUserService>(new Person(client));
+        Context.AddContext(RoomContext.Name, room);
+
+        host.OnJoinedRoomReady();
+        ben.QnA.OnJoinedRoomReady();
+        Assert.True(host.IsQnAHoster);
+        host.StartQuestion(QuestionType.ThreeChoice);
+        m_World.Until(() => ben.Windows.IsAnswerWindowCurrent, "Ben's answer window");
+        ben.QnA.ReplyAnswer(1, 5);
+        m_World.Until(() => host.Result[1] == 1, "Ben's answer counted by Ana");
+    }
 }

@@ -1,5 +1,7 @@
 using Orvane.SDK.Systems;
+using Tivra.Client.App.Infrastructure.Dialogs;
 using Tivra.Client.Room.Rpc;
+using Tivra.Engine.Binding;
 using Tivra.Platform.Rooms;
 
 namespace Tivra.Client.Tests.Room;
@@ -85,10 +87,27 @@ public sealed class RpcServiceTests : IDisposable
         m_World.Settle(0.3);
         Assert.Equal(0, kicked);
 
-        // The receiver itself obeys a kick that does arrive.
-        var handler = (KickOutRPCHandler)b.Service.GetHandler(RPCKey.KickOut)!;
-        handler.GetRPCPackage().OnMessageReceived("Host");
+        // The receiver itself obeys a kick that does arrive, telling the guest through the dialogs registered after
+        // it was made, as the program's entry registers them after the room's receivers.
+        var toasts = new List<string>();
+        Context.Application.Container.Unregister<IXRDialogService>();
+        Context.Application.Container.Register(InterfaceFake.Create<IXRDialogService>((name, args) =>
+        {
+            if (name == nameof(IXRDialogService.ShowShortToast))
+                toasts.Add((string)args[0]!);
+            return null;
+        }));
+        try
+        {
+            var handler = (KickOutRPCHandler)b.Service.GetHandler(RPCKey.KickOut)!;
+            handler.GetRPCPackage().OnMessageReceived("Host");
+        }
+        finally
+        {
+            Context.Application.Container.Unregister<IXRDialogService>();
+        }
         Assert.Equal(1, kicked);
+        Assert.Equal([KickOutRPCHandler.RemovedToastTerm], toasts);
     }
 
     private sealed class Effects : Tivra.Client.Features.SFXSystem

@@ -45,8 +45,11 @@ public static class ControlTree
         return null;
     }
 
-    // A screen-space canvas puts its world space in screen pixels, so the world corners are the screen rectangle.
-    private static Rect RectOf(Node node)
+    /// <summary>
+    /// The node's rectangle in screen pixels. A screen-space canvas puts its world space in screen pixels, so the
+    /// world corners are the screen rectangle.
+    /// </summary>
+    public static Rect RectOf(Node node)
     {
         if (node.GetComponent<RectTransform>() is not { } rect)
             return default;

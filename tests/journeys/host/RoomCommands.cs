@@ -67,8 +67,10 @@ public sealed class RoomCommands
         };
         if (!node.IsAlive())
             return null;
-        var rect = ControlTree.Walk().FirstOrDefault(c => c.Path == PathOf(node));
+        // By the node itself: siblings of one name share a path, and the first of them is not always this one.
+        var rect = node.ActiveInHierarchy ? ControlTree.RectOf(node) : default;
         var selectable = node.GetComponent<Selectable>();
+        var front = node.ActiveInHierarchy ? Front(rect.Center) : null;
         return new JsonObject
         {
             ["name"] = node.Name,
@@ -77,8 +79,28 @@ public sealed class RoomCommands
             ["active"] = node.ActiveInHierarchy,
             ["interactable"] = selectable?.Interactable,
             ["on"] = node.GetComponent<Toggle>()?.IsOn,
-            ["rect"] = new JsonArray(rect.Rect.X, rect.Rect.Y, rect.Rect.Width, rect.Rect.Height),
+            ["rect"] = new JsonArray(rect.X, rect.Y, rect.Width, rect.Height),
+            ["hit"] = front is not null && IsWithin(front, node),
+            ["front"] = front is null ? null : PathOf(front),
         };
+    }
+
+    // What a tap on the point lands on first: the control itself, or a cover or a panel in front of it.
+    private static Node? Front(Vector2 point)
+    {
+        var results = new List<RaycastResult>();
+        UiRaycaster.Raycast(point, results);
+        return results.Count > 0 ? results[0].Node : null;
+    }
+
+    private static bool IsWithin(Node hit, Node node)
+    {
+        for (var each = hit; each is not null; each = each.Parent)
+        {
+            if (each == node)
+                return true;
+        }
+        return false;
     }
 
     private static object? Member(object target, string name)

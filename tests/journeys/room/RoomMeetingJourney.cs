@@ -17,7 +17,7 @@ public sealed class RoomMeetingJourney
         ("Evening Lounge", "lounge"),
     ];
 
-    [Fact(Skip = "The lobby's random picks differ by person and day, so the card may not be in this person's list; it needs the search.")]
+    [Fact]
     public async Task Two_people_tap_one_card_and_meet_in_each_place_in_turn()
     {
         await using var journey = await Journey.StartAsync("room/meeting");

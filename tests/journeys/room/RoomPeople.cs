@@ -21,7 +21,7 @@ internal static class RoomPeople
 
     /// <summary>A control of a shown window or view, found by the field that holds it.</summary>
     public sealed record Field(string Name, string Path, string? Text, bool Active, bool? Interactable, bool? On,
-        float X, float Y, float Width, float Height)
+        float X, float Y, float Width, float Height, bool Hit)
     {
         public (float X, float Y) Centre => (X + Width / 2, Y + Height / 2);
     }
@@ -31,16 +31,31 @@ internal static class RoomPeople
         var found = await person.Ask("control", new JsonObject { ["window"] = window, ["field"] = field });
         if (found is null)
             return null;
+        return ToField(found);
+    }
+
+    private static Field ToField(JsonNode found)
+    {
         var rect = found["rect"]!.AsArray();
         return new Field((string)found["name"]!, (string)found["path"]!, (string?)found["text"], (bool)found["active"]!,
             (bool?)found["interactable"], (bool?)found["on"], (float)rect[0]!, (float)rect[1]!, (float)rect[2]!,
-            (float)rect[3]!);
+            (float)rect[3]!, (bool?)found["hit"] == true);
     }
 
-    /// <summary>Waits until the control is on screen and can be pressed, then taps its middle.</summary>
+    /// <summary>
+    /// Waits until the control can be pressed, stands still and is the first thing under its middle, then taps
+    /// there: a panel still sliding or fading in, or a cover still over the window, would take the tap instead.
+    /// </summary>
     public static async Task Tap(this Person person, string window, string field, TimeSpan? timeout = null)
     {
-        var control = await person.WaitForControl(window, field, c => c.Interactable != false, "pressable", timeout);
+        Field? last = null;
+        var control = await person.WaitForControl(window, field, c =>
+        {
+            var settled = last is not null && Math.Abs(last.X - c.X) < 0.5f && Math.Abs(last.Y - c.Y) < 0.5f &&
+                          Math.Abs(last.Width - c.Width) < 0.5f;
+            last = c;
+            return c.Interactable != false && c.Hit && settled;
+        }, "pressable, still and in front", timeout);
         await person.ClickAt(control.Centre.X, control.Centre.Y);
     }
 
@@ -53,10 +68,7 @@ internal static class RoomPeople
         {
             if (answer is null)
                 return false;
-            var rect = answer["rect"]!.AsArray();
-            found = new Field((string)answer["name"]!, (string)answer["path"]!, (string?)answer["text"],
-                (bool)answer["active"]!, (bool?)answer["interactable"], (bool?)answer["on"], (float)rect[0]!,
-                (float)rect[1]!, (float)rect[2]!, (float)rect[3]!);
+            found = ToField(answer);
             return found.Active && found.Width > 0 && (condition?.Invoke(found) ?? true);
         }, $"{window}.{field} {what ?? "on screen"}", new JsonObject { ["window"] = window, ["field"] = field },
             timeout ?? Long);
@@ -99,11 +111,12 @@ internal static class RoomPeople
             var seen = string.Join(", ", (await person.Find()).Where(c => c.Path.EndsWith("BaseSpaceListItem/Label",
                 StringComparison.Ordinal)).Select(c => $"{c.Text}@{c.X:0},{c.Y:0}"));
             // Bounded as well, so a list that keeps changing under the thumb fails the step instead of hanging it.
+            // The public list is a pick of its own for each person and day: a card it leaves out is searched for.
             if (seen == before && ++turns > 2 || ++drags > MaxDrags)
             {
-                await person.Picture($"card-{Slug(title)}-missing");
-                throw new InvalidOperationException(
-                    $"{person.Name} cannot bring the card '{title}' into view; cards: {seen}");
+                await person.Picture($"card-{Slug(title)}-not-public");
+                await SearchAndTap(person, title);
+                return;
             }
             if (seen == before)
                 down = !down;
@@ -114,6 +127,27 @@ internal static class RoomPeople
             await person.Drag((width / 2, height * from), (width / 2, height * to), 30);
             await person.Ask("frames", new JsonObject { ["count"] = 20 });
         }
+    }
+
+    // The lobby's search by a space's name, as a person does who cannot see the card: the magnifier, the names tab,
+    // the name typed, and the found card's picture tapped.
+    private static async Task SearchAndTap(Person person, string title)
+    {
+        await person.ClickNamed("IconButton", "MainPageWindow/");
+        await person.WaitFor(c => c.Any(x => x.Path.Contains("SearchWindow/")), "the search");
+        await person.ClickIn("Spaces", "SearchWindow/");
+        await person.ClickNamed("TextField", "SearchWindow/");
+        await person.Type(title);
+        await person.Press("Enter");
+        Control? card = null;
+        await person.WaitFor(c => (card = c.FirstOrDefault(x => x.Text == title && x.Width > 0 &&
+                x.Path.Contains("SearchWindow/") && x.Path.EndsWith("/Label", StringComparison.Ordinal))) is not null,
+            $"'{title}' found by its name", Long);
+        // The found cards fade in; a picture taken before they stand shows them half drawn.
+        await person.Ask("frames", new JsonObject { ["count"] = 20 });
+        card = (await person.Find(text: title)).First(x => x.Path == card!.Path);
+        await person.Picture($"card-{Slug(title)}-found");
+        await person.ClickAt(card.X + card.Width / 2, card.Y + card.Height / 2 + 60);
     }
 
     // The card's title, whole in view with the picture above it, clear of the two bars.

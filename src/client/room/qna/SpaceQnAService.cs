@@ -44,11 +44,32 @@ public sealed class SpaceQnAService : Component
     public event Action<Answer>? OnReceiveAnswerOnHost;
     public event Action? OnFinishQuestion;
 
-    /// <summary>The services; taken from the room's or the application's services at start unless set before.</summary>
-    public IUserService? UserService { get; set; }
-    public RPCService? RpcService { get; set; }
+    // The service starts with the program's first frame, before the entry registers the user's and the permission
+    // services: these are looked up when used, so the signed-in user is the one who asks and answers.
+    private IUserService? m_UserService;
+    private RPCService? m_RpcService;
+    private PermissionService? m_PermissionService;
+
+    /// <summary>The services; unless set, looked up in the room's or the application's services when used.</summary>
+    public IUserService? UserService
+    {
+        get => m_UserService ?? Service<IUserService>();
+        set => m_UserService = value;
+    }
+
+    public RPCService? RpcService
+    {
+        get => m_RpcService ?? Service<RPCService>();
+        set => m_RpcService = value;
+    }
+
     public IMessenger? Messenger { get; set; }
-    public PermissionService? PermissionService { get; set; }
+
+    public PermissionService? PermissionService
+    {
+        get => m_PermissionService ?? Service<PermissionService>();
+        set => m_PermissionService = value;
+    }
 
     /// <summary>The answer and result windows of the room's HUD; without them no window opens.</summary>
     public IQnAWindows? Windows { get; set; }
@@ -62,11 +83,7 @@ public sealed class SpaceQnAService : Component
 
     protected override void Start()
     {
-        var context = (Context?)Context.GetContext<RoomContext>(RoomContext.Name) ?? Context.Application;
-        UserService ??= context.GetService<IUserService>();
-        RpcService ??= context.GetService<RPCService>();
-        Messenger ??= context.GetService<IMessenger>() ?? Tivra.Engine.Binding.Messenger.Default;
-        PermissionService ??= context.GetService<PermissionService>();
+        Messenger ??= Service<IMessenger>() ?? Tivra.Engine.Binding.Messenger.Default;
         Windows ??= Context.Application.GetService<IQnAWindows>();
         m_Subscriptions.Add(Messenger.Subscribe<JoinRoomOnlineAndReadyMsg>(_ => OnJoinedRoomReady()));
         m_Subscriptions.Add(Messenger.Subscribe<LeaveRoomMsg>(_ => OnLeftRoom()));
@@ -199,6 +216,9 @@ public sealed class SpaceQnAService : Component
         }
         Windows?.Open(QnAResultWindowPath, new Bundle { [BundleResultKey] = result });
     }
+
+    private static T? Service<T>() where T : class =>
+        Context.GetContext<RoomContext>(RoomContext.Name)?.GetService<T>() ?? Context.Application.GetService<T>();
 
     private bool IsHost()
     {

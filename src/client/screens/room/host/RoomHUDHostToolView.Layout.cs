@@ -49,14 +49,17 @@ public sealed partial class RoomHUDHostToolView
         return view;
     }
 
-    // The question panels sit outside the row's layout, beside it, where the closed menu leaves room.
+    // The question panels sit outside the row's layout, from its left edge: they open as the menu fades out and
+    // takes its button with it, and a place beside the row would jump left when the row empties.
     private static T Panel<T>(Node parent, string templateKey) where T : Component, new()
     {
         var panel = RoomHUDLayout.SubView<T>(templateKey);
         panel.Node.SetParent(parent, worldPositionStays: false);
         panel.Node.GetOrAddComponent<LayoutElement>().IgnoreLayout = true;
-        panel.Node.GetOrAddComponent<RectTransform>().Place(new Vector2(1, 0.5f), new Vector2(1, 0.5f),
-            new Vector2(0, 0.5f), new Vector2(Spacing.Small, 0), Vector2.Zero);
+        // The panel keeps the width it was made with; its height follows its content.
+        var rect = panel.Node.GetOrAddComponent<RectTransform>();
+        rect.Place(new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(Spacing.Small, 0),
+            rect.SizeDelta);
         return panel;
     }
 }
