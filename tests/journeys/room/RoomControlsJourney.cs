@@ -85,9 +85,10 @@ public sealed class RoomControlsJourney
         var playing = (await ana.AskUntil("players", list => Host(list)?["motion"] is JsonObject,
             "ana's motion to play"))!;
         var motion = (string)Host(playing)!["motion"]!["id"]!;
+        // Early in the motion, while her hand is still up.
+        await ana.Still("05-motion", 10);
         await ben.AskUntil("players", list => (string?)Other(list, anaId)?["motion"]?["id"] == motion,
             "ben to see ana's motion");
-        await ana.Still("05-motion");
         await ana.Tap("AvatarMotionWindow", "m_DropDownBtn");
         await ana.WaitForControl(Hud, "motion");
 
