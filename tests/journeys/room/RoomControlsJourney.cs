@@ -85,6 +85,7 @@ public sealed class RoomControlsJourney
         var playing = (await ana.AskUntil("players", list => Host(list)?["motion"] is JsonObject,
             "ana's motion to play"))!;
         var motion = (string)Host(playing)!["motion"]!["id"]!;
+        Assert.Equal("Wave", motion);
         // Early in the motion, while her hand is still up.
         await ana.Still("05-motion", 10);
         await ben.AskUntil("players", list => (string?)Other(list, anaId)?["motion"]?["id"] == motion,
@@ -154,8 +155,11 @@ public sealed class RoomControlsJourney
     private static async Task TapSettled(Person person, string window, string field)
     {
         var last = await person.WaitForControl(window, field, c => c.Interactable != false, "pressable");
+        var clock = System.Diagnostics.Stopwatch.StartNew();
         while (true)
         {
+            if (clock.Elapsed > RoomPeople.Long)
+                throw new TimeoutException($"{person.Name}'s {window}.{field} never stood still");
             await person.Ask("frames", new JsonObject { ["count"] = 5 });
             var now = await person.WaitForControl(window, field, c => c.Interactable != false, "pressable");
             if (Math.Abs(now.X - last.X) < 0.5f && Math.Abs(now.Y - last.Y) < 0.5f &&
