@@ -86,10 +86,11 @@ public sealed class RoomControlsJourney
             "ana's motion to play"))!;
         var motion = (string)Host(playing)!["motion"]!["id"]!;
         Assert.Equal("Wave", motion);
-        // Early in the motion, while her hand is still up.
-        await ana.Still("05-motion", 10);
-        await ben.AskUntil("players", list => (string?)Other(list, anaId)?["motion"]?["id"] == motion,
-            "ben to see ana's motion");
+        // The motion lasts seconds: Ana's picture, early while her hand is up, and Ben's look at her go side by side,
+        // or the motion may be over for him before he looks.
+        await Task.WhenAll(ana.Still("05-motion", 10),
+            ben.AskUntil("players", list => (string?)Other(list, anaId)?["motion"]?["id"] == motion,
+                "ben to see ana's motion"));
         await ana.Tap("AvatarMotionWindow", "m_DropDownBtn");
         await ana.WaitForControl(Hud, "motion");
 
