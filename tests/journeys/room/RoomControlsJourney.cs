@@ -13,7 +13,7 @@ public sealed class RoomControlsJourney
 {
     private const string Hud = "RoomHUDWindow";
 
-    [Fact(Skip = "After a motion is picked, the players command never reports it as playing; walking, turning and zooming pass.")]
+    [Fact]
     public async Task Two_people_walk_look_about_play_a_motion_chat_open_profiles_take_a_photo_and_move_on()
     {
         await using var journey = await Journey.StartAsync("room/controls");
@@ -78,13 +78,19 @@ public sealed class RoomControlsJourney
 
         // A motion from the picker plays on Ana and on Ben's picture of her.
         await ana.Tap(Hud, "motion");
-        await ana.Tap("AvatarMotionCellView", "m_BtnPlay");
+        // The cell a person picks by its name, not whichever cell of the picker comes first.
+        await ana.WaitFor(c => c.Any(x => x.Text == "Wave" && x.Path.Contains("AvatarMotionWindow/")),
+            "Wave in the motion picker", RoomPeople.Long);
+        await ana.ClickIn("Wave", "AvatarMotionWindow/");
         var playing = (await ana.AskUntil("players", list => Host(list)?["motion"] is JsonObject,
             "ana's motion to play"))!;
         var motion = (string)Host(playing)!["motion"]!["id"]!;
-        await ben.AskUntil("players", list => (string?)Other(list, anaId)?["motion"]?["id"] == motion,
-            "ben to see ana's motion");
-        await ana.Still("05-motion");
+        Assert.Equal("Wave", motion);
+        // The motion lasts seconds: Ana's picture, early while her hand is up, and Ben's look at her go side by side,
+        // or the motion may be over for him before he looks.
+        await Task.WhenAll(ana.Still("05-motion", 10),
+            ben.AskUntil("players", list => (string?)Other(list, anaId)?["motion"]?["id"] == motion,
+                "ben to see ana's motion"));
         await ana.Tap("AvatarMotionWindow", "m_DropDownBtn");
         await ana.WaitForControl(Hud, "motion");
 
@@ -111,8 +117,12 @@ public sealed class RoomControlsJourney
             await person.WaitFor(c => c.Any(x => x.Text == other && x.Path.Contains("ProfileWindow/")),
                 $"{other}'s profile", RoomPeople.Long);
             await person.Still($"07-profile-of-{other}");
-            await person.Press("Escape");
-            await person.Press("Escape");
+            // Back by the arrows a person sees: the profile's to the list, the list's to the room.
+            await person.Tap("SpaceOwnerProfileWindow", "m_BtnClose");
+            await person.WaitFor(c => c.Any(x => x.Text == other && x.Path.Contains("PlayerGridListWindow/")) &&
+                                      c.All(x => !x.Path.Contains("SpaceOwnerProfileWindow/")), "the list again",
+                RoomPeople.Long);
+            await person.ClickNamed("Close", "PlayerGridListWindow/");
             await person.WaitForControl(Hud, "exit");
         }
 
@@ -120,21 +130,47 @@ public sealed class RoomControlsJourney
         await ben.Tap(Hud, "takePhoto");
         await ben.WaitForControl("TakePhotoWindow", "m_PhotoPreviewImg");
         await ben.Still("08-photo");
+        // Saving keeps the photo in the album and closes the window on its own.
+        var album = Path.Combine(journey.PeopleData, "profiles", "ben", "Pictures", "Tivra");
         await ben.Tap("TakePhotoWindow", "m_SaveImageBtn");
-        await ben.Tap("TakePhotoWindow", "m_CloseBtn");
         await ben.WaitForControl(Hud, "exit");
+        var saved = Assert.Single(Directory.GetFiles(album, "*.png"));
+        Assert.True(new FileInfo(saved).Length > 0, "the saved photo is empty");
 
         // Ben leaves by the exit menu; Ana counts one again; Ben goes on to the lounge by its card.
         await ben.Tap(Hud, "exit");
-        await ben.Tap("ExitRoomWindow", "ExitRoomBtn");
+        await ben.Still("09-exit-menu");
+        await TapSettled(ben, "ExitRoomWindow", "ExitRoomBtn");
         await ben.InLobby();
+        await ben.Still("10-lobby");
         await ana.WaitForControl("RoomPlayerCountView", "m_PlayerCount", c => c.Text == "1/16", "to read 1/16");
         await ben.TapCard("Evening Lounge");
         await ben.InRoom("lounge");
         await ben.WaitForControl("RoomPlayerCountView", "m_PlayerCount", c => c.Text == "1/16", "to read 1/16");
-        await ben.Still("09-lounge");
+        await ben.Still("11-lounge");
         ana.ThrowIfErrors();
         ben.ThrowIfErrors();
+    }
+
+    // A window that is still coming in moves its buttons from under the finger: tap once it stands still.
+    private static async Task TapSettled(Person person, string window, string field)
+    {
+        var last = await person.WaitForControl(window, field, c => c.Interactable != false, "pressable");
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (true)
+        {
+            if (clock.Elapsed > RoomPeople.Long)
+                throw new TimeoutException($"{person.Name}'s {window}.{field} never stood still");
+            await person.Ask("frames", new JsonObject { ["count"] = 5 });
+            var now = await person.WaitForControl(window, field, c => c.Interactable != false, "pressable");
+            if (Math.Abs(now.X - last.X) < 0.5f && Math.Abs(now.Y - last.Y) < 0.5f &&
+                Math.Abs(now.Width - last.Width) < 0.5f && Math.Abs(now.Height - last.Height) < 0.5f)
+            {
+                await person.ClickAt(now.Centre.X, now.Centre.Y);
+                return;
+            }
+            last = now;
+        }
     }
 
     private static JsonNode? Host(JsonNode? players) =>

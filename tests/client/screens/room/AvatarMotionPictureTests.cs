@@ -103,6 +103,13 @@ public sealed class AvatarMotionPictureTests : IDisposable
 
         var picker = window.ViewModel!;
         Assert.Equal(portrait ? 6 : 3, picker.CellCountOfRow);
+        // The photo button moves between the header and the foot of the panel; in either place it must be seen.
+        Span<Vector3> corners = stackalloc Vector3[4];
+        window.TakePhotoButton.Node.GetComponent<RectTransform>()!.GetWorldCorners(corners);
+        Assert.True(corners[2].X - corners[0].X > 20f && corners[2].Y - corners[0].Y > 20f,
+            $"the photo button is {corners[2].X - corners[0].X:0}x{corners[2].Y - corners[0].Y:0}");
+        Assert.True(corners[0].X >= 0f && corners[0].Y >= 0f && corners[2].X <= width && corners[2].Y <= height,
+            $"the photo button lies off the screen at {corners[0]}..{corners[2]}");
         // Recent, greetings, dances, poses: the role tab needs a role in the space.
         Assert.Equal(4, picker.Categories.Count);
         var tabs = window.CategoryScrollView.scroller!.LiveCells.Select(c => c.GetComponent<AvatarMotionCategoryView>()!)

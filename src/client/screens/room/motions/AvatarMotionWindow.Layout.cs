@@ -92,8 +92,9 @@ public sealed partial class AvatarMotionWindow
         var landscapeSlot = MotionLayout.Make("TakePhotoLandscape", panel);
         var footer = landscapeSlot.AddComponent<HorizontalLayoutGroup>();
         footer.ChildAlignment = TextAnchor.MiddleLeft;
-        footer.ChildControlWidth = false;
-        footer.ChildControlHeight = false;
+        // The button is stretched over its portrait place; here its own fixed size must count, or it has none.
+        footer.ChildControlWidth = true;
+        footer.ChildControlHeight = true;
         window.m_TakePhotoLandscapeRect = landscapeSlot.GetComponent<RectTransform>()!;
         var footerSize = landscapeSlot.AddComponent<LayoutElement>();
         footerSize.MinHeight = Spacing.None;
