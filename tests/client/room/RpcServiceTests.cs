@@ -87,8 +87,8 @@ public sealed class RpcServiceTests : IDisposable
         m_World.Settle(0.3);
         Assert.Equal(0, kicked);
 
-        // The receiver itself obeys a kick that does arrive, telling the guest through the dialogs registered after
-        // it was made, as the program's entry registers them after the room's receivers.
+        // The receivers themselves obey a kick and a mute that do arrive, telling the guest through the dialogs
+        // registered after they were made, as the program's entry registers them after the room's receivers.
         var toasts = new List<string>();
         Context.Application.Container.Unregister<IXRDialogService>();
         Context.Application.Container.Register(InterfaceFake.Create<IXRDialogService>((name, args) =>
@@ -101,13 +101,14 @@ public sealed class RpcServiceTests : IDisposable
         {
             var handler = (KickOutRPCHandler)b.Service.GetHandler(RPCKey.KickOut)!;
             handler.GetRPCPackage().OnMessageReceived("Host");
+            ((MuteRPCHandler)b.Service.GetHandler(RPCKey.Mute)!).GetRPCPackage().OnMessageReceived("Host");
         }
         finally
         {
             Context.Application.Container.Unregister<IXRDialogService>();
         }
         Assert.Equal(1, kicked);
-        Assert.Equal([KickOutRPCHandler.RemovedToastTerm], toasts);
+        Assert.Equal([KickOutRPCHandler.RemovedToastTerm, MuteRPCHandler.MutedToastTerm], toasts);
     }
 
     private sealed class Effects : Tivra.Client.Features.SFXSystem

@@ -10,20 +10,16 @@ public sealed class MuteRPCHandler : RPCReceiveHandler<string>
 {
     public const string MutedToastTerm = "Interactive/MutedByHostToast";
 
-    private readonly IRealTimeChatService? m_RtcService;
-    private readonly IXRDialogService? m_DialogService;
-
     public MuteRPCHandler(RPCKey rpcKey, string logger)
         : base(rpcKey, logger)
     {
-        m_RtcService = Context.Application.GetService<IRealTimeChatService>();
-        m_DialogService = Context.Application.GetService<IXRDialogService>();
     }
 
     protected override void OnRPCReceived(string data)
     {
         Log.Debug(data + " mute you", Logger);
-        m_DialogService?.ShowShortToast(MutedToastTerm);
-        m_RtcService?.MuteAudioInput(true);
+        // Looked up now: the handler is made before the first scene, before the dialogs and the voice exist.
+        Context.Application.GetService<IXRDialogService>()?.ShowShortToast(MutedToastTerm);
+        Context.Application.GetService<IRealTimeChatService>()?.MuteAudioInput(true);
     }
 }

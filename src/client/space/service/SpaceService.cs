@@ -1,9 +1,9 @@
 using System.Text.RegularExpressions;
 using Qelt.GameServer.API;
 using Qelt.GameServer.Model;
-using Tivra.Sdk.Space;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
+using Tivra.Sdk.Space;
 
 namespace Tivra.Client.Space;
 
