@@ -39,7 +39,9 @@ public enum KeyModifiers : byte
 
 /// <summary>
 /// One thing a person did, in screen pixels with y up and the origin at the bottom left. The window layer, the
-/// simulated sensors and tests all feed the same queue through <see cref="Input.Feed"/>.
+/// simulated sensors and tests all feed the same queue through <see cref="Input.Feed"/>. An alias is the
+/// event before it again under a second key's name (Escape is also the back key): key state sees it, the UI
+/// acts on the first only.
 /// </summary>
 public readonly record struct InputEvent(
     InputEventKind Kind,
@@ -50,4 +52,5 @@ public readonly record struct InputEvent(
     KeyModifiers Modifiers = KeyModifiers.None,
     string? Text = null,
     int PointerId = 0,
-    bool IsRepeat = false);
+    bool IsRepeat = false,
+    bool IsAlias = false);

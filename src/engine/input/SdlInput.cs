@@ -95,9 +95,13 @@ public sealed class SdlInput
                     var kind = key.down ? InputEventKind.KeyDown : InputEventKind.KeyUp;
                     var repeat = (bool)key.repeat;
                     m_Feed(new InputEvent(kind, Key: mapped, Modifiers: m_Modifiers, IsRepeat: repeat));
-                    // Escape is the phone's back key as well; code asks for whichever it means.
+                    // Escape is the phone's back key as well; code asks for whichever it means. The back key is the
+                    // same press under another name, so the UI acts on it once.
                     if (mapped == Key.Escape)
-                        m_Feed(new InputEvent(kind, Key: Key.Back, Modifiers: m_Modifiers, IsRepeat: repeat));
+                    {
+                        m_Feed(new InputEvent(kind, Key: Key.Back, Modifiers: m_Modifiers, IsRepeat: repeat,
+                            IsAlias: true));
+                    }
                     return true;
                 }
             case SDL_EventType.SDL_EVENT_TEXT_INPUT:

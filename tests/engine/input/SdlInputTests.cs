@@ -142,6 +142,8 @@ public sealed class SdlInputTests
         Assert.Equal(expected, m_Events.Select(k => k.Key));
         Assert.All(m_Events, k => Assert.Equal((InputEventKind.KeyDown, repeat, modifiers),
             (k.Kind, k.IsRepeat, k.Modifiers)));
+        // Only a second name of the same press is an alias.
+        Assert.Equal(expected.Select((_, i) => i > 0), m_Events.Select(k => k.IsAlias));
     }
 
     [Fact]

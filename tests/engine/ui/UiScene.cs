@@ -85,6 +85,9 @@ public sealed class UiScene : IDisposable
     public void Key(Key key, KeyModifiers modifiers = KeyModifiers.None)
     {
         Feed(new InputEvent(InputEventKind.KeyDown, Key: key, Modifiers: modifiers));
+        // The keyboard's Escape is the back key too, as the window layer feeds it.
+        if (key == Tivra.Engine.Key.Escape)
+            Feed(new InputEvent(InputEventKind.KeyDown, Key: Tivra.Engine.Key.Back, Modifiers: modifiers, IsAlias: true));
         Feed(new InputEvent(InputEventKind.KeyUp, Key: key, Modifiers: modifiers));
     }
 

@@ -125,10 +125,10 @@ public sealed class DriverCommands
         // Escape is also the back key, as it is from the keyboard.
         Key[] keys = key == Key.Escape ? [Key.Escape, Key.Back] : [key];
         foreach (var k in keys)
-            Input.Feed(new InputEvent(InputEventKind.KeyDown, Key: k, Modifiers: modifiers));
+            Input.Feed(new InputEvent(InputEventKind.KeyDown, Key: k, Modifiers: modifiers, IsAlias: k == Key.Back));
         await Frames(1);
         foreach (var k in keys)
-            Input.Feed(new InputEvent(InputEventKind.KeyUp, Key: k, Modifiers: modifiers));
+            Input.Feed(new InputEvent(InputEventKind.KeyUp, Key: k, Modifiers: modifiers, IsAlias: k == Key.Back));
         await Frames(1);
         return name;
     }

@@ -162,7 +162,8 @@ public sealed class EventSystem : Component
     {
         if (Current != this)
             return;
-        if (e.Kind == InputEventKind.KeyDown)
+        // A key's second name (Escape's back key) is one press: acting on both would go back twice.
+        if (e.Kind == InputEventKind.KeyDown && !e.IsAlias)
             OnKey(e);
         else
             Pointers.Process(e);

@@ -362,7 +362,7 @@ public sealed class InputField : Component, ITextTarget, IPointerDownHandler, IB
                 m_State.SetComposition(e.Text);
                 UpdateDisplay();
                 break;
-            case InputEventKind.KeyDown:
+            case InputEventKind.KeyDown when !e.IsAlias:
                 changed = OnKey(e.Key, e.Modifiers);
                 break;
             default:
