@@ -1,6 +1,5 @@
 using System.Numerics;
 using Tivra.Client.Avatar.Player;
-using Tivra.Client.Tests.Screens;
 using Tivra.Client.Tests.UI.Dialogs;
 using Tivra.Engine;
 using Tivra.Engine.Rendering;
@@ -12,7 +11,7 @@ namespace Tivra.Client.Tests.AvatarPlayer;
 public sealed class UnitHudWindowTests : IDisposable
 {
     private readonly EngineLoop m_Loop = EngineLoop.Create(manualClock: true);
-    private UiWindow? m_Window;
+    private NativeWindow? m_Window;
 
     public void Dispose()
     {
@@ -25,7 +24,10 @@ public sealed class UnitHudWindowTests : IDisposable
     {
         using var main = MainThreadScope.Enter(m_Loop);
         Templates.ScanLoadedAssemblies();
-        m_Window = new UiWindow(m_Loop, "badge", 640, 360, input: false);
+        m_Window = NativeWindow.Create("badge", 640, 360);
+        m_Window.Attach(m_Loop);
+        using var presenter = new UiPresenter();
+        using var attached = presenter.Attach(m_Window.Device);
 
         var camera = new Node("Camera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
         camera.Node.Position = new Vector3(0, 2.05f, -3f);
