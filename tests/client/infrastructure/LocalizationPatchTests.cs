@@ -66,13 +66,16 @@ public sealed class LocalizationPatchTests : IDisposable
             Tivra.Engine.Binding.Context.Application.Container.Register<Tivra.Engine.Binding.IViewLocator>(
                 new Tivra.Engine.Binding.ViewLocator());
         _ = Tivra.Engine.Binding.GlobalWindowManager.Instance;
-        using var window = new UiWindow(m_Rig.Loop, "patch", input: false);
+        using var window = NativeWindow.Create("patch", 360, 640);
+        window.Attach(m_Rig.Loop);
+        using var presenter = new UiPresenter();
+        using var attached = presenter.Attach(window.Device);
         var result = GeneralDialog.ShowOneButtonDialog("Common/Hint", "Patch/NewTerm", "Common/OK");
         m_Rig.Until(() => result.IsDone, "the dialog");
         var dialog = result.Result!;
         for (var i = 0; i < 20; i++)
             m_Rig.Loop.Step(0.05f);
         Assert.Equal("Got it", dialog.Window.DownButton!.GetComponentInChildren<Label>()!.Value);
-        window.Save("infrastructure", "patched-dialog.png");
+        WindowPictures.Save(window, "infrastructure", "patched-dialog.png");
     }
 }

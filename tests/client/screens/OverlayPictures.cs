@@ -9,7 +9,9 @@ namespace Tivra.Client.Tests.Screens;
 /// <summary>A real window over a stand-in for the space's view, and pictures of it in artifacts/FOLDER.</summary>
 public sealed class OverlayPictures : IDisposable
 {
-    private readonly UiWindow m_Window;
+    private readonly NativeWindow m_Window;
+    private readonly UiPresenter m_Presenter;
+    private readonly IDisposable m_Attached;
     private readonly string m_Folder;
 
     public OverlayPictures(EngineLoop loop, string folder, int width = 360, int height = 640)
@@ -19,7 +21,11 @@ public sealed class OverlayPictures : IDisposable
         Ui.Install();
         Tivra.Content.Terms.EnglishTerms.Load();
         EventSystem.Ensure();
-        m_Window = new UiWindow(loop, folder, width, height);
+        m_Window = NativeWindow.Create(folder, width, height);
+        m_Window.Attach(loop);
+        Input.Attach(loop);
+        m_Presenter = new UiPresenter();
+        m_Attached = m_Presenter.Attach(m_Window.Device);
         // A sky-and-ground backdrop, as the space would be behind the overlay, so dark panels show as they would.
         Canvas = new Node("Screen");
         Canvas.AddComponent<Canvas>();
@@ -55,15 +61,21 @@ public sealed class OverlayPictures : IDisposable
     public string Save(string name, int frames = 12)
     {
         Step(frames);
+        var picture = Screenshot.Capture();
+        m_Window.Present();
         var path = Path.Combine(m_Folder, name);
-        File.WriteAllBytes(path, Screenshot.Capture().EncodeToPng());
-        m_Window.Window.Present();
+        File.WriteAllBytes(path, picture.EncodeToPng());
         return path;
     }
 
     public void Tap(Component control) => ScreenTouch.Tap(control, n => Step(n));
 
-    public void Dispose() => m_Window.Dispose();
+    public void Dispose()
+    {
+        m_Attached.Dispose();
+        m_Presenter.Dispose();
+        m_Window.Dispose();
+    }
 
     private void Band(string name, Color color, float from, float to)
     {

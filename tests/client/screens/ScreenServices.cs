@@ -24,21 +24,6 @@ public sealed class ScreenServices : IDisposable
         _ = GlobalWindowManager.Instance;
     }
 
-    /// <summary>
-    /// Shows a window through the stack, runs <paramref name="step"/> until it is visible (60 steps at the most)
-    /// and <paramref name="settle"/> steps more, and gives the window.
-    /// </summary>
-    public static T ShowWindow<T>(Action step, int settle, string key, Bundle? bundle = null,
-        ViewModelBase? viewModel = null) where T : Window
-    {
-        var entry = UIManager.Instance!.ShowWindow<T>(key, bundle, viewModel);
-        for (var i = 0; i < 60 && entry.View is not T { Visible: true }; i++)
-            step();
-        for (var i = 0; i < settle; i++)
-            step();
-        return Assert.IsType<T>(entry.View);
-    }
-
     /// <summary>Registers the service in place of the one the application context has.</summary>
     public void Add<T>(T service) where T : class
     {

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Tivra.Client.Tests.Screens;
 using Tivra.Client.Tests.UI.Dialogs;
 using Tivra.Engine;
 using Tivra.Engine.Rendering;
@@ -13,10 +12,14 @@ namespace Tivra.Client.Tests.TemplateSweep;
 public sealed class GraphyPictureTests : IDisposable
 {
     private readonly DialogFixture m_Fixture = new();
-    private UiWindow? m_Window;
+    private NativeWindow? m_Window;
+    private UiPresenter? m_Presenter;
+    private IDisposable? m_Attached;
 
     public void Dispose()
     {
+        m_Attached?.Dispose();
+        m_Presenter?.Dispose();
         m_Fixture.Dispose();
         m_Window?.Dispose();
     }
@@ -24,7 +27,10 @@ public sealed class GraphyPictureTests : IDisposable
     [DisplayFact]
     public void The_overlay_shows_its_figures_over_a_scene()
     {
-        m_Window = new UiWindow(m_Fixture.Loop, "statistics", input: false);
+        m_Window = NativeWindow.Create("statistics", 360, 640);
+        m_Window.Attach(m_Fixture.Loop);
+        m_Presenter = new UiPresenter();
+        m_Attached = m_Presenter.Attach(m_Window.Device);
         new Node("Sun") { LocalEulerAngles = new Vector3(50f, -30f, 0f) }.AddComponent<Light>();
         var ground = new Node("Ground");
         ground.AddComponent<MeshFilter>().SharedMesh = Primitives.Plane(40f, 40f);
@@ -52,7 +58,7 @@ public sealed class GraphyPictureTests : IDisposable
         manager.Refresh();
         m_Fixture.Step(2, 0.016f);
         var picture = Screenshot.Capture();
-        m_Window.Window.Present();
+        m_Window.Present();
         Save(picture.EncodeToPng(), "graphy-over-scene.png");
 
         Assert.Equal(GraphyModuleState.Full, manager.AdvancedModuleState);

@@ -16,12 +16,16 @@ namespace Tivra.Client.Tests.App.Infrastructure;
 public sealed class DialogServicePictureTests : IDisposable
 {
     private readonly DialogFixture m_Fixture = new();
-    private UiWindow? m_Window;
+    private NativeWindow? m_Window;
+    private UiPresenter? m_Presenter;
+    private IDisposable? m_Attached;
 
     public void Dispose()
     {
         Context.Application.Container.Unregister<IXRDialogService>();
         Context.Application.Container.Unregister<IReachabilityVerifier>();
+        m_Attached?.Dispose();
+        m_Presenter?.Dispose();
         m_Fixture.Dispose();
         m_Window?.Dispose();
     }
@@ -35,13 +39,17 @@ public sealed class DialogServicePictureTests : IDisposable
     private void Picture(string name)
     {
         m_Fixture.Step(12);
-        m_Window!.Save("dialog-service", name);
+        WindowPictures.Save(m_Window!, "dialog-service", name);
     }
 
     [DisplayFact]
     public void The_no_internet_dialog_and_a_reward_result_open_through_the_registered_service()
     {
-        m_Window = new UiWindow(m_Fixture.Loop, "dialog-service");
+        m_Window = NativeWindow.Create("dialog-service", 360, 640);
+        m_Window.Attach(m_Fixture.Loop);
+        Input.Attach(m_Fixture.Loop);
+        m_Presenter = new UiPresenter();
+        m_Attached = m_Presenter.Attach(m_Window.Device);
         var verifier = new OfflineVerifier();
         Context.Application.Container.Register<IReachabilityVerifier>(verifier);
         var service = DialogServices.Register();

@@ -28,11 +28,15 @@ public sealed class AvatarEditorPictureTests : IDisposable
     private readonly DialogFixture m_Fixture = new();
     private readonly AvatarCatalogFixture m_Catalog = new(catalogJson: AvatarShowRoomTests.ContentCatalog());
     private readonly FakeAvatarCreationActivity m_Activity = new();
-    private UiWindow? m_Window;
+    private NativeWindow? m_Window;
+    private UiPresenter? m_Presenter;
+    private IDisposable? m_Attached;
 
     public void Dispose()
     {
         Context.Application.Container.Unregister<IAvatarService>();
+        m_Attached?.Dispose();
+        m_Presenter?.Dispose();
         m_Catalog.Dispose();
         m_Fixture.Dispose();
         m_Window?.Dispose();
@@ -133,7 +137,10 @@ public sealed class AvatarEditorPictureTests : IDisposable
         PlayerLayers.Define();
         Application.Configure(DataPaths.Resolve(Path.Combine(Path.GetTempPath(), "tivra-editor-pictures-" +
             Guid.NewGuid().ToString("N")), null));
-        m_Window = new UiWindow(Loop, "avatareditor", width, height, input: false);
+        m_Window = NativeWindow.Create("avatareditor", width, height);
+        m_Window.Attach(Loop);
+        m_Presenter = new UiPresenter();
+        m_Attached = m_Presenter.Attach(m_Window.Device);
         var owner = new Node("catalog").AddComponent<Owner>();
         var init = owner.StartRoutine(Wrap(AsyncLoader.Initialize(true, null, AvatarCatalogFixture.Cdn)));
         Until(() => init.IsDone, 15);
@@ -176,7 +183,7 @@ public sealed class AvatarEditorPictureTests : IDisposable
     {
         Steps(2);
         var picture = Screenshot.Capture();
-        m_Window!.Window.Present();
+        m_Window!.Present();
         File.WriteAllBytes(Path.Combine(Folder(), name), picture.EncodeToPng());
     }
 

@@ -37,12 +37,16 @@ public sealed class EditorPagePictureTests : IDisposable
     private readonly AvatarCatalogFixture m_Catalog = new(catalogJson: AvatarCatalog.ToJson());
     private readonly string m_Data = Path.Combine(Path.GetTempPath(), "tivra-editor-page-" + Guid.NewGuid().ToString("N"));
     private readonly RecordingActivity m_Activity = new();
-    private UiWindow? m_Window;
+    private NativeWindow? m_Window;
+    private UiPresenter? m_Presenter;
+    private IDisposable? m_Attached;
 
     public void Dispose()
     {
         Context.Application.Container.Unregister<IAvatarService>();
         Context.Application.Container.Unregister<TimelineMotionManager>();
+        m_Attached?.Dispose();
+        m_Presenter?.Dispose();
         m_Catalog.Dispose();
         m_Fixture.Dispose();
         m_Window?.Dispose();
@@ -189,7 +193,11 @@ public sealed class EditorPagePictureTests : IDisposable
         AvatarEditorPartIcons.Register();
         Application.Configure(DataPaths.Resolve(m_Data, null));
         Screen.Set(Width, Height);
-        m_Window = new UiWindow(Loop, "avatareditor", Width, Height);
+        m_Window = NativeWindow.Create("avatareditor", Width, Height);
+        m_Window.Attach(Loop);
+        Input.Attach(Loop);
+        m_Presenter = new UiPresenter();
+        m_Attached = m_Presenter.Attach(m_Window.Device);
         new Node("Camera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>().CullingMask = 0;
         var sun = new Node("Sun") { LocalRotation = Quaternion.CreateFromYawPitchRoll(0.6f, 0.7f, 0f) };
         RenderSettings.Sun = sun.AddComponent<Light>();
@@ -279,6 +287,6 @@ public sealed class EditorPagePictureTests : IDisposable
     private void Save(string name)
     {
         Steps(2);
-        m_Window!.Save("journeys/avatareditor", name);
+        WindowPictures.Save(m_Window!, "journeys/avatareditor", name);
     }
 }

@@ -71,8 +71,14 @@ public sealed class PeopleFixture : IDisposable
     }
 
     /// <summary>Shows a window through the stack and steps until it is visible.</summary>
-    public T Show<T>(string key, ViewModelBase? viewModel = null, Bundle? bundle = null) where T : Window =>
-        ScreenServices.ShowWindow<T>(() => Step(), 3, key, bundle, viewModel);
+    public T Show<T>(string key, ViewModelBase? viewModel = null, Bundle? bundle = null) where T : Window
+    {
+        var entry = UIManager.Instance!.ShowWindow<T>(key, bundle, viewModel);
+        for (var i = 0; i < 60 && entry.View is not T { Visible: true }; i++)
+            Step();
+        Step(3);
+        return Assert.IsType<T>(entry.View);
+    }
 
     public void Add<T>(T service) where T : class => m_Services.Add(service);
 

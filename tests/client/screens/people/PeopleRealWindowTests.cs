@@ -13,7 +13,7 @@ namespace Tivra.Client.Tests.Screens.People;
 public sealed class PeopleRealWindowTests : IDisposable
 {
     private readonly PeopleFixture m_Fixture = new();
-    private UiWindow? m_Window;
+    private NativeWindow? m_Window;
 
     public void Dispose()
     {
@@ -30,7 +30,11 @@ public sealed class PeopleRealWindowTests : IDisposable
         foreach (var (id, name) in new[] { ("ben", "Ben"), ("cid", "Cid"), ("dan", "Dan") })
             m_Fixture.Users.Profiles[id] = PeopleFixture.Profile(id, name);
         m_Fixture.Users.Counts["ben"] = (12, 40);
-        m_Window = new UiWindow(m_Fixture.Loop, "people");
+        m_Window = NativeWindow.Create("people", 360, 640);
+        m_Window.Attach(m_Fixture.Loop);
+        Input.Attach(m_Fixture.Loop);
+        using var presenter = new UiPresenter();
+        using var attached = presenter.Attach(m_Window.Device);
 
         Show<SpaceOwnerProfileWindow>(SpaceOwnerProfileWindow.Path,
             new SpaceOwnerProfileWindowViewModel("cid", "Cid", false));
@@ -45,8 +49,15 @@ public sealed class PeopleRealWindowTests : IDisposable
         Save("window-player-grid.png");
     }
 
-    private void Show<T>(string key, ViewModelBase? viewModel = null, Bundle? bundle = null) where T : Window =>
-        ScreenServices.ShowWindow<T>(() => m_Fixture.Loop.Step(0.016f), 5, key, bundle, viewModel);
+    private void Show<T>(string key, ViewModelBase? viewModel = null, Bundle? bundle = null) where T : Window
+    {
+        var entry = UIManager.Instance!.ShowWindow<T>(key, bundle, viewModel);
+        for (var i = 0; i < 60 && entry.View is not T { Visible: true }; i++)
+            m_Fixture.Loop.Step(0.016f);
+        for (var i = 0; i < 5; i++)
+            m_Fixture.Loop.Step(0.016f);
+        Assert.IsType<T>(entry.View);
+    }
 
-    private void Save(string name) => m_Window!.Save("journeys/people", name);
+    private void Save(string name) => WindowPictures.Save(m_Window!, "journeys/people", name);
 }

@@ -14,7 +14,7 @@ namespace Tivra.Client.Tests.Screens.Profile;
 public sealed class ProfileRealWindowTests : IDisposable
 {
     private readonly ProfileFixture m_Fixture = new();
-    private UiWindow? m_Window;
+    private NativeWindow? m_Window;
 
     public void Dispose()
     {
@@ -28,7 +28,11 @@ public sealed class ProfileRealWindowTests : IDisposable
     [WindowFact]
     public void The_profile_screens_draw_in_a_real_window()
     {
-        m_Window = new UiWindow(m_Fixture.Loop, "profile");
+        m_Window = NativeWindow.Create("profile", 360, 640);
+        m_Window.Attach(m_Fixture.Loop);
+        Input.Attach(m_Fixture.Loop);
+        using var presenter = new UiPresenter();
+        using var attached = presenter.Attach(m_Window.Device);
         var set = new Bundle().Put(AboutYourselfWindow.IsShowNicknameKey, false)
             .Put(AboutYourselfWindow.IsEnableBioPlaceHolderKey, true);
 
@@ -42,8 +46,15 @@ public sealed class ProfileRealWindowTests : IDisposable
         Save("window-account.png");
     }
 
-    private void Show<T>(string key, Bundle? bundle = null) where T : Window =>
-        ScreenServices.ShowWindow<T>(() => m_Fixture.Loop.Step(0.016f), 5, key, bundle);
+    private void Show<T>(string key, Bundle? bundle = null) where T : Window
+    {
+        var entry = UIManager.Instance!.ShowWindow<T>(key, bundle);
+        for (var i = 0; i < 60 && entry.View is not T { Visible: true }; i++)
+            m_Fixture.Loop.Step(0.016f);
+        for (var i = 0; i < 5; i++)
+            m_Fixture.Loop.Step(0.016f);
+        Assert.IsType<T>(entry.View);
+    }
 
-    private void Save(string name) => m_Window!.Save("journeys/profile", name);
+    private void Save(string name) => WindowPictures.Save(m_Window!, "journeys/profile", name);
 }

@@ -20,8 +20,14 @@ public sealed class ProfileWindowTests : IDisposable
         m_Fixture.Dispose();
     }
 
-    private T Show<T>(string key, Bundle? bundle = null) where T : Window =>
-        ScreenServices.ShowWindow<T>(() => m_Fixture.Step(), 3, key, bundle);
+    private T Show<T>(string key, Bundle? bundle = null) where T : Window
+    {
+        var entry = UIManager.Instance!.ShowWindow<T>(key, bundle);
+        for (var i = 0; i < 60 && entry.View is not T { Visible: true }; i++)
+            m_Fixture.Step();
+        m_Fixture.Step(3);
+        return Assert.IsType<T>(entry.View);
+    }
 
     private static Bundle SetUp(bool backEnabled) => new Bundle()
         .Put(AboutYourselfWindow.IsShowNicknameKey, false)

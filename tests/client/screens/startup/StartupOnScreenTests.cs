@@ -12,13 +12,17 @@ namespace Tivra.Client.Tests.Screens.Startup;
 public sealed class StartupOnScreenTests : IDisposable
 {
     private readonly StartupRig m_Rig = new();
-    private UiWindow? m_Window;
+    private NativeWindow? m_Window;
+    private UiPresenter? m_Presenter;
+    private IDisposable? m_Attached;
     private Node? m_Loader;
 
     public void Dispose()
     {
         if (m_Loader is not null)
             EngineObject.Destroy(m_Loader);
+        m_Attached?.Dispose();
+        m_Presenter?.Dispose();
         m_Rig.Dispose();
         m_Window?.Dispose();
     }
@@ -28,13 +32,17 @@ public sealed class StartupOnScreenTests : IDisposable
     private void Picture(string name)
     {
         m_Rig.Step(12);
-        m_Window!.Save("journeys/startup", name);
+        WindowPictures.Save(m_Window!, "journeys/startup", name);
     }
 
     [DisplayFact]
     public void The_sign_in_window_over_the_background_retries_when_its_dialog_is_tapped()
     {
-        m_Window = new UiWindow(m_Rig.Loop, "startup");
+        m_Window = NativeWindow.Create("startup", 360, 640);
+        m_Window.Attach(m_Rig.Loop);
+        Input.Attach(m_Rig.Loop);
+        m_Presenter = new UiPresenter();
+        m_Attached = m_Presenter.Attach(m_Window.Device);
         m_Loader = new Node("Background");
         var loader = m_Loader.AddComponent<ApplicationBackgroundLoader>();
         m_Rig.Until(() => loader.canvas is not null, "the background");

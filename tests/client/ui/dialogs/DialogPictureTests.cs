@@ -26,7 +26,9 @@ public sealed class DisplayFactAttribute : FactAttribute
 public sealed class DialogPictureTests : IDisposable
 {
     private readonly DialogFixture m_Fixture = new();
-    private UiWindow? m_Window;
+    private NativeWindow? m_Window;
+    private UiPresenter? m_Presenter;
+    private IDisposable? m_Attached;
     private readonly List<IDisposable> m_Kept = [];
 
     private const string TutorialKey = "dialog-pictures.tutorial";
@@ -39,6 +41,8 @@ public sealed class DialogPictureTests : IDisposable
         FilePicker.Chooser = s_DefaultChooser;
         TutorialDialog.GetUserPreferences().Remove(TutorialKey);
         Context.Application.Container.Unregister<Preferences>();
+        m_Attached?.Dispose();
+        m_Presenter?.Dispose();
         m_Fixture.Dispose();
         m_Window?.Dispose();
         m_Kept.ForEach(kept => kept.Dispose());
@@ -46,7 +50,11 @@ public sealed class DialogPictureTests : IDisposable
 
     private void OpenWindow(int width = 360, int height = 640)
     {
-        m_Window = new UiWindow(m_Fixture.Loop, "dialogs", width, height);
+        m_Window = NativeWindow.Create("dialogs", width, height);
+        m_Window.Attach(m_Fixture.Loop);
+        Input.Attach(m_Fixture.Loop);
+        m_Presenter = new UiPresenter();
+        m_Attached = m_Presenter.Attach(m_Window.Device);
         // A light screen behind, as the lobby would be, so the dimming shows.
         var screen = new Node("Screen");
         screen.AddComponent<Canvas>();
@@ -84,7 +92,7 @@ public sealed class DialogPictureTests : IDisposable
     private void Picture(string name)
     {
         m_Fixture.Step(12);
-        m_Window!.Save("dialogs", name);
+        WindowPictures.Save(m_Window!, "dialogs", name);
     }
 
     [DisplayFact]

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Tivra.Client.Tests.Screens;
 using Tivra.Client.UI.Widgets;
 using Tivra.Engine;
 using Tivra.Engine.Rendering;
@@ -11,7 +10,7 @@ namespace Tivra.Client.Tests.UI.Widgets;
 public sealed class WindowPictureTests : IDisposable
 {
     private readonly EngineLoop m_Loop = EngineLoop.Create(manualClock: true);
-    private UiWindow? m_Window;
+    private NativeWindow? m_Window;
 
     public void Dispose()
     {
@@ -24,7 +23,11 @@ public sealed class WindowPictureTests : IDisposable
     public void Links_and_the_show_more_text_draw_and_expand_in_a_real_window()
     {
         WidgetTerms.Register();
-        m_Window = new UiWindow(m_Loop, "widgets");
+        m_Window = NativeWindow.Create("widgets", 360, 640);
+        m_Window.Attach(m_Loop);
+        Input.Attach(m_Loop);
+        using var presenter = new UiPresenter();
+        using var attached = presenter.Attach(m_Window.Device);
         var root = new Node("Canvas");
         root.AddComponent<Canvas>();
         var card = new Node("Card", root).AddComponent<Image>();
@@ -70,7 +73,11 @@ public sealed class WindowPictureTests : IDisposable
     {
         Ui.Install();
         WidgetTerms.Register();
-        m_Window = new UiWindow(m_Loop, "cropper");
+        m_Window = NativeWindow.Create("cropper", 360, 640);
+        m_Window.Attach(m_Loop);
+        Input.Attach(m_Loop);
+        using var presenter = new UiPresenter();
+        using var attached = presenter.Attach(m_Window.Device);
         var photo = new Texture2D(480, 320);
         for (var y = 0; y < 320; y++)
             for (var x = 0; x < 480; x++)
@@ -114,7 +121,7 @@ public sealed class WindowPictureTests : IDisposable
     private void Save(string name)
     {
         var picture = Screenshot.Capture();
-        m_Window!.Window.Present();
+        m_Window!.Present();
         File.WriteAllBytes(Path.Combine(ArtifactFolder(), name), picture.EncodeToPng());
     }
 }
