@@ -47,20 +47,15 @@ public sealed class ChannelMember
         return channel;
     }
 
+    // An unset handler adds and removes nothing.
     public void Hook(MessagingChannel channel)
     {
-        if (Joined != null)
-            channel.Joined += Joined;
-        if (JoinFailed != null)
-            channel.JoinFailed += JoinFailed;
-        if (Left != null)
-            channel.Left += Left;
-        if (AttributesUpdated != null)
-            channel.AttributesUpdated += AttributesUpdated;
-        if (SendCompleted != null)
-            channel.SendCompleted += SendCompleted;
-        if (MessageReceived != null)
-            channel.MessageReceived += MessageReceived;
+        channel.Joined += Joined;
+        channel.JoinFailed += JoinFailed;
+        channel.Left += Left;
+        channel.AttributesUpdated += AttributesUpdated;
+        channel.SendCompleted += SendCompleted;
+        channel.MessageReceived += MessageReceived;
     }
 
     public void Unhook(MessagingChannel channel)
