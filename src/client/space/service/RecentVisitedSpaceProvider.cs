@@ -1,5 +1,4 @@
 using Tivra.Client.Services.Inbox;
-using Tivra.Engine;
 
 namespace Tivra.Client.Space;
 

@@ -1,7 +1,6 @@
 using Orvane.SDK.Client;
 using Tivra.Client.App.Shell.Place;
 using Tivra.Client.Services.User;
-using Tivra.Engine;
 
 namespace Tivra.Client.Space;
 

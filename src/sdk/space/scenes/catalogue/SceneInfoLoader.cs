@@ -4,7 +4,6 @@ using Newtonsoft.Json.Linq;
 using Orvane.SDK;
 using Orvane.SDK.Client;
 using Orvane.SDK.Network;
-using Orvane.SDK.Systems;
 
 namespace Tivra.Sdk.Space.Scenes;
 
