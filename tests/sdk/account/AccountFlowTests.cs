@@ -5,13 +5,14 @@ using Orvane.SDK.Account;
 using Orvane.SDK.Client;
 using Tivra.Engine;
 using Tivra.Platform.Http;
+using Tivra.Tests.Shared;
 
 namespace Tivra.Sdk.Tests.Account;
 
 /// <summary>Every sign-in road, through the real client classes against the real server.</summary>
 public sealed class AccountFlowTests : PhoneAccountTest
 {
-    private const string Password = "correct horse battery";
+    private const string Password = EmailAccounts.Password;
 
     public AccountFlowTests(LiveServer server)
         : base(server)
@@ -226,19 +227,7 @@ public sealed class AccountFlowTests : PhoneAccountTest
     {
         using var http = new HttpClient { BaseAddress = Server.Server.BaseAddress };
         var email = Unique(name) + "@example.test";
-        var signUp = await http.PostAsync("account/api/v1/users", new StringContent(
-            new JObject { ["email"] = email, ["password"] = Password }.ToString(), Encoding.UTF8, "application/json"));
-        signUp.EnsureSuccessStatusCode();
-        var token = await http.PostAsync("account/oauth/token", new FormUrlEncodedContent(
-            new Dictionary<string, string>
-            {
-                ["client_id"] = LiveServer.ClientId,
-                ["grant_type"] = "password",
-                ["username"] = email,
-                ["password"] = Password,
-            }));
-        token.EnsureSuccessStatusCode();
-        return (email, (string)JObject.Parse(await token.Content.ReadAsStringAsync())["access_token"]!);
+        return (email, await EmailAccounts.Token(http, email, LiveServer.ClientId));
     }
 
     private async Task<bool> Confirm(string userCode, string bearer)
