@@ -37,7 +37,7 @@ public sealed class ChannelMember
         }
     }
 
-    /// <summary>Makes the channel object of <paramref name="name"/>, moving the handlers from the previous one.</summary>
+    /// <summary>The channel object of <paramref name="name"/>, with the handlers moved off the previous one.</summary>
     public MessagingChannel Replace(MessagingClient client, MessagingChannel? previous, string name)
     {
         if (previous != null)

@@ -118,7 +118,8 @@ public sealed class RemoteFetchData(RemoteResponsePool remoteResponsePool, strin
         var body = await answer.Content.ReadAsByteArrayAsync(token);
         if (!answer.IsSuccessStatusCode)
         {
-            var error = $"HTTP {(int)answer.StatusCode} {answer.ReasonPhrase}: {System.Text.Encoding.UTF8.GetString(body)}";
+            var text = System.Text.Encoding.UTF8.GetString(body);
+            var error = $"HTTP {(int)answer.StatusCode} {answer.ReasonPhrase}: {text}";
             Log.Warning(string.Format("{0} - AsyncHTTPException: while loading {1}: ", nameof(Fetch), Uri) + error,
                 LogCategory);
             response.ErrorMessage = error;

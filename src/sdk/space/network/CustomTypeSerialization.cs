@@ -60,7 +60,8 @@ public sealed class CustomTypeSerialization
     public static short SerializeGLTFColor(Stream outStream, object customObject) =>
         SerializeGLTFVector4(outStream, customObject);
 
-    public static object DeserializeGLTFColor(Stream inStream, short length) => DeserializeGLTFVector4(inStream, length);
+    public static object DeserializeGLTFColor(Stream inStream, short length) =>
+        DeserializeGLTFVector4(inStream, length);
 
     private static short Write(Stream stream, params ReadOnlySpan<float> components)
     {
