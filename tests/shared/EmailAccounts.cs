@@ -8,6 +8,18 @@ internal static class EmailAccounts
 {
     public const string Password = "correct horse battery";
 
+    /// <summary>Signs a new account up under <paramref name="email"/>, with a user name when one is given.</summary>
+    public static async Task SignUp(HttpClient http, string email, string? username = null,
+        string accountRoot = "account/")
+    {
+        var signUp = new JObject { ["type"] = "BY_EMAIL", ["email"] = email, ["password"] = Password };
+        if (username is not null)
+            signUp["username"] = username;
+        using var created = await http.PostAsync(accountRoot + "api/v1/users",
+            new StringContent(signUp.ToString(), Encoding.UTF8, "application/json")).ConfigureAwait(false);
+        created.EnsureSuccessStatusCode();
+    }
+
     /// <summary>
     /// The access token of a new account under <paramref name="email"/>. The account routes lie below
     /// <paramref name="accountRoot"/>: "account/" on a client whose base address is the server, or the account
@@ -16,10 +28,7 @@ internal static class EmailAccounts
     public static async Task<string> Token(HttpClient http, string email, string clientId = "tivra-test",
         string accountRoot = "account/")
     {
-        var signUp = new JObject { ["type"] = "BY_EMAIL", ["email"] = email, ["password"] = Password };
-        using (var created = await http.PostAsync(accountRoot + "api/v1/users",
-            new StringContent(signUp.ToString(), Encoding.UTF8, "application/json")).ConfigureAwait(false))
-            created.EnsureSuccessStatusCode();
+        await SignUp(http, email, accountRoot: accountRoot).ConfigureAwait(false);
         using var grant = await http.PostAsync(accountRoot + "oauth/token", new FormUrlEncodedContent(
             new Dictionary<string, string>
             {

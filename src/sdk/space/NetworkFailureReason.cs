@@ -1,3 +1,5 @@
+using Orvane.SDK.Systems;
+
 namespace Tivra.Sdk.Space;
 
 /// <summary>
@@ -27,21 +29,22 @@ public enum NetworkFailureReason
     WebhookGameFull = 22,
     WebhookGameDoesNotExist = 23,
 
-    Success = 200,
-    BadRequest = 400,
-    InternalServerErr = 500,
+    // The game server's answers to a booking, by the numbers of its space answer codes.
+    Success = OrvaneSystem.SpaceApiErrorCode.Ok,
+    BadRequest = OrvaneSystem.SpaceApiErrorCode.BadRequest,
+    InternalServerErr = OrvaneSystem.SpaceApiErrorCode.InternalServerError,
 
-    SpaceIdInvalid = 6001,
-    SpaceDisable = 6002,
-    SpaceFull = 6003,
-    NotReserved = 6004,
-    RegionUnavailable = 6005,
-    PasswordFail = 6006,
-    Inaccessible = 6007,
-    HasEnded = 6008,
-    NotStarted = 6009,
-    RoomNotExists = 6010,
-    RoomFull = 6011,
+    SpaceIdInvalid = OrvaneSystem.SpaceApiErrorCode.SpaceIdInvalid,
+    SpaceDisable = OrvaneSystem.SpaceApiErrorCode.SpaceDisable,
+    SpaceFull = OrvaneSystem.SpaceApiErrorCode.SpaceFull,
+    NotReserved = OrvaneSystem.SpaceApiErrorCode.NotReserved,
+    RegionUnavailable = OrvaneSystem.SpaceApiErrorCode.RegionUnavailable,
+    PasswordFail = OrvaneSystem.SpaceApiErrorCode.PasswordFail,
+    Inaccessible = OrvaneSystem.SpaceApiErrorCode.Inaccessible,
+    HasEnded = OrvaneSystem.SpaceApiErrorCode.HasEnded,
+    NotStarted = OrvaneSystem.SpaceApiErrorCode.NotStarted,
+    RoomNotExists = OrvaneSystem.SpaceApiErrorCode.RoomNotExists,
+    RoomFull = OrvaneSystem.SpaceApiErrorCode.RoomFull,
 
     InvalidEncryptionParameters = 32741,
     SlotError = 32742,

@@ -5,39 +5,25 @@ using Orvane.SDK.Account;
 using Orvane.SDK.Client;
 using Tivra.Engine;
 using Tivra.Platform.Http;
+using Tivra.Tests.Shared;
 
 namespace Tivra.Sdk.Tests.Account;
 
 /// <summary>Every sign-in road, through the real client classes against the real server.</summary>
-public sealed class AccountFlowTests : IClassFixture<LiveServer>, IDisposable
+public sealed class AccountFlowTests : PhoneAccountTest
 {
-    private const string Password = "correct horse battery";
-
-    private readonly LiveServer m_Server;
-    private readonly List<string> m_ClientLines = [];
-    private readonly EngineLoop m_Loop;
+    private const string Password = EmailAccounts.Password;
 
     public AccountFlowTests(LiveServer server)
+        : base(server)
     {
-        m_Server = server;
-        m_Loop = MainThread.Start();
-        Log.Written += Keep;
-        AccountDevice.Platform = AccountDevice.Kind.Android;
-        AccountDevice.IsEditor = false;
-        AccountDevice.Model = "Tivra Phone";
-    }
-
-    public void Dispose()
-    {
-        Log.Written -= Keep;
-        m_Loop.Dispose();
     }
 
     [Fact]
     public void A_new_account_signs_in_and_a_restart_restores_it_with_a_renewed_token()
     {
         using var main = MainThread.Enter();
-        var device = m_Server.NewDevice();
+        var device = Server.NewDevice();
         var email = Unique("maya") + "@example.test";
         var account = Ready(new AccountInternal<AndroidAccountBridge>());
         var signUp = new Outcome<string>();
@@ -83,7 +69,7 @@ public sealed class AccountFlowTests : IClassFixture<LiveServer>, IDisposable
     {
         using var main = MainThread.Enter();
         AccountDevice.Platform = AccountDevice.Kind.Desktop;
-        var device = m_Server.NewDevice();
+        var device = Server.NewDevice();
         var email = Unique("omar") + "@example.test";
         var account = Ready(new AccountInternal<InternalAccountBridge>());
         var created = new Outcome<string>();
@@ -110,7 +96,7 @@ public sealed class AccountFlowTests : IClassFixture<LiveServer>, IDisposable
     public void A_wrong_password_and_a_dead_server_each_give_one_failure()
     {
         using var main = MainThread.Enter();
-        m_Server.NewDevice();
+        Server.NewDevice();
         var email = Unique("noor") + "@example.test";
         var account = Ready(new AccountInternal<AndroidAccountBridge>());
         var created = new Outcome<string>();
@@ -137,7 +123,7 @@ public sealed class AccountFlowTests : IClassFixture<LiveServer>, IDisposable
         }
         finally
         {
-            HttpClientApi.UseHandler(new TivraHostMappingHandler(m_Server.Server.BaseAddress, new SocketsHttpHandler()));
+            HttpClientApi.UseHandler(new TivraHostMappingHandler(Server.Server.BaseAddress, new SocketsHttpHandler()));
         }
         AssertNoSecretLogged([Password, "not the password"]);
     }
@@ -147,7 +133,7 @@ public sealed class AccountFlowTests : IClassFixture<LiveServer>, IDisposable
     {
         using var main = MainThread.Enter();
         AccountDevice.Platform = AccountDevice.Kind.Desktop;
-        m_Server.NewDevice();
+        Server.NewDevice();
         var account = Ready(new AccountInternal<InternalAccountBridge>());
         Assert.IsType<KavenantCP>(account.AccountBridge.Native);
         var (email, bearer) = RunOther(() => NewRemoteUser("lena"));
@@ -174,7 +160,7 @@ public sealed class AccountFlowTests : IClassFixture<LiveServer>, IDisposable
     public void A_guest_is_created_once_and_signs_in_again_after_signing_out()
     {
         using var main = MainThread.Enter();
-        m_Server.NewDevice();
+        Server.NewDevice();
         var account = Ready(new AccountInternal<AndroidAccountBridge>());
         Assert.False(account.IsGuestExists());
         var first = new Outcome<string>();
@@ -206,7 +192,7 @@ public sealed class AccountFlowTests : IClassFixture<LiveServer>, IDisposable
     {
         using var main = MainThread.Enter();
         AccountDevice.Platform = AccountDevice.Kind.Desktop;
-        m_Server.NewDevice(withConfig: false);
+        Server.NewDevice(withConfig: false);
         var states = new List<AccountBridge.AccountStatus>();
         var client = new KavenantCP(new AccountStatusListener(states.Add), new FileKeyStore(
             Path.Combine(AccountFolders.PersistentData, FileKeyStore.FileName)));
@@ -216,7 +202,7 @@ public sealed class AccountFlowTests : IClassFixture<LiveServer>, IDisposable
         var signIn = new Outcome<string>();
         client.SignInUser("someone@example.test", Password, signIn);
         Assert.Equal((false, AccountError.ErrorIncorrectState), (signIn.Single.Success, signIn.Single.Code));
-        Assert.Contains(m_ClientLines, line => line.Contains(XRAuthConfig.FileName));
+        Assert.Contains(ClientLines, line => line.Contains(XRAuthConfig.FileName));
     }
 
     private static T Ready<T>(T account) where T : Kavenant
@@ -239,26 +225,14 @@ public sealed class AccountFlowTests : IClassFixture<LiveServer>, IDisposable
 
     private async Task<(string Email, string Bearer)> NewRemoteUser(string name)
     {
-        using var http = new HttpClient { BaseAddress = m_Server.Server.BaseAddress };
+        using var http = new HttpClient { BaseAddress = Server.Server.BaseAddress };
         var email = Unique(name) + "@example.test";
-        var signUp = await http.PostAsync("account/api/v1/users", new StringContent(
-            new JObject { ["email"] = email, ["password"] = Password }.ToString(), Encoding.UTF8, "application/json"));
-        signUp.EnsureSuccessStatusCode();
-        var token = await http.PostAsync("account/oauth/token", new FormUrlEncodedContent(
-            new Dictionary<string, string>
-            {
-                ["client_id"] = LiveServer.ClientId,
-                ["grant_type"] = "password",
-                ["username"] = email,
-                ["password"] = Password,
-            }));
-        token.EnsureSuccessStatusCode();
-        return (email, (string)JObject.Parse(await token.Content.ReadAsStringAsync())["access_token"]!);
+        return (email, await EmailAccounts.Token(http, email, LiveServer.ClientId));
     }
 
     private async Task<bool> Confirm(string userCode, string bearer)
     {
-        using var http = new HttpClient { BaseAddress = m_Server.Server.BaseAddress };
+        using var http = new HttpClient { BaseAddress = Server.Server.BaseAddress };
         using var request = new HttpRequestMessage(HttpMethod.Post, "account/api/v1/device/confirm")
         {
             Content = new StringContent(new JObject { ["user_code"] = userCode }.ToString(), Encoding.UTF8,
@@ -273,17 +247,13 @@ public sealed class AccountFlowTests : IClassFixture<LiveServer>, IDisposable
     /// <summary>Runs another person's requests off the engine's thread, as a second device would.</summary>
     private static T RunOther<T>(Func<Task<T>> work) => Task.Run(work).GetAwaiter().GetResult();
 
-    private static string Unique(string name) => name + Guid.NewGuid().ToString("N")[..8];
 
     private void AssertNoSecretLogged(IEnumerable<string> secrets)
     {
         foreach (var secret in secrets)
         {
-            Assert.DoesNotContain(m_ClientLines, line => line.Contains(secret, StringComparison.Ordinal));
-            Assert.DoesNotContain(m_Server.ServerLines, line => line.Contains(secret, StringComparison.Ordinal));
+            Assert.DoesNotContain(ClientLines, line => line.Contains(secret, StringComparison.Ordinal));
+            Assert.DoesNotContain(Server.ServerLines, line => line.Contains(secret, StringComparison.Ordinal));
         }
     }
-
-    private void Keep(LogLevel level, string category, string message, Exception? error) =>
-        m_ClientLines.Add(message + error);
 }

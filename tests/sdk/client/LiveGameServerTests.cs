@@ -1,4 +1,3 @@
-using System.Text;
 using Microsoft.Extensions.Logging.Abstractions;
 using Microsoft.Extensions.Time.Testing;
 using Orvane.SDK.Client;
@@ -8,13 +7,14 @@ using Orvane.SDK.Systems;
 using Tivra.Engine;
 using Tivra.Platform.Http;
 using Tivra.Server;
+using Tivra.Tests.Shared;
 
 namespace Tivra.Sdk.Tests.Client;
 
 /// <summary>The whole road through the real client classes against a real local server.</summary>
 public sealed class LiveGameServerTests : IAsyncLifetime
 {
-    private const string Password = "correct horse battery";
+    private const string Password = EmailAccounts.Password;
     private const string AppId = "e7f3a9c1d5b80e4f7a2c9d3b";
 
     private readonly FakeTimeProvider m_Clock = new(DateTimeOffset.UtcNow);
@@ -140,10 +140,7 @@ public sealed class LiveGameServerTests : IAsyncLifetime
     {
         var email = name + "@example.test";
         using var http = new HttpClient { BaseAddress = m_Server!.BaseAddress };
-        var body = $$"""{"type":"BY_EMAIL","email":"{{email}}","username":"{{name}}","password":"{{Password}}"}""";
-        using var reply = http.PostAsync("account/api/v1/users", new StringContent(body, Encoding.UTF8,
-            "application/json")).GetAwaiter().GetResult();
-        Assert.True(reply.IsSuccessStatusCode, reply.Content.ReadAsStringAsync().GetAwaiter().GetResult());
+        EmailAccounts.SignUp(http, email, name).GetAwaiter().GetResult();
         return email;
     }
 

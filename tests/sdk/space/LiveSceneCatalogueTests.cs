@@ -1,4 +1,3 @@
-using System.Text;
 using Microsoft.Extensions.Logging.Abstractions;
 using Orvane.SDK.Client;
 using Orvane.SDK.Common;
@@ -8,13 +7,14 @@ using Tivra.Platform.Http;
 using Tivra.Sdk.Space.Scenes;
 using Tivra.Sdk.Tests.Client;
 using Tivra.Server;
+using Tivra.Tests.Shared;
 
 namespace Tivra.Sdk.Tests.Space;
 
 /// <summary>The scene catalogues through a signed-in game client against the real local server.</summary>
 public sealed class LiveSceneCatalogueTests : IAsyncLifetime
 {
-    private const string Password = "correct horse battery";
+    private const string Password = EmailAccounts.Password;
     private readonly string m_Data = Path.Combine(Path.GetTempPath(), "tivra-scenes-" + Guid.NewGuid().ToString("N"));
     private LocalServer? m_Server;
     private EngineLoop? m_Loop;
@@ -46,12 +46,7 @@ public sealed class LiveSceneCatalogueTests : IAsyncLifetime
     {
         var email = name + "@example.test";
         using (var http = new HttpClient { BaseAddress = m_Server!.BaseAddress })
-        {
-            var body = $$"""{"type":"BY_EMAIL","email":"{{email}}","username":"{{name}}","password":"{{Password}}"}""";
-            using var reply = http.PostAsync("account/api/v1/users", new StringContent(body, Encoding.UTF8,
-                "application/json")).GetAwaiter().GetResult();
-            Assert.True(reply.IsSuccessStatusCode);
-        }
+            EmailAccounts.SignUp(http, email, name).GetAwaiter().GetResult();
         var client = new PasswordClient();
         MainThread.RunUntil(client.AssignEnv(Configure.Environment.PRODUCTION, null, 33611));
         Assert.True(MainThread.RunUntil(client.LoginToServer(email, Password, "e7f3a9c1d5b80e4f7a2c9d3b", null)));

@@ -11,6 +11,7 @@ using Tivra.Sdk.Space;
 using Tivra.Sdk.Tests.Client;
 using Tivra.Sdk.Tests.Core;
 using Tivra.Server;
+using Tivra.Tests.Shared;
 using ApiCode = Orvane.SDK.Systems.OrvaneSystem.SpaceApiErrorCode;
 
 namespace Tivra.Sdk.Tests.Space;
@@ -18,7 +19,7 @@ namespace Tivra.Sdk.Tests.Space;
 /// <summary>The space requests through a signed-in main client against the real local server.</summary>
 public sealed class SpaceCommandLiveTests : IAsyncLifetime
 {
-    private const string Password = "correct horse battery";
+    private const string Password = EmailAccounts.Password;
     private static readonly byte[] s_Png = [0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A, 1, 2, 3, 4, 5, 6, 7, 8];
 
     private readonly string m_Data = Path.Combine(Path.GetTempPath(), "tivra-space-" + Guid.NewGuid().ToString("N"));
@@ -186,12 +187,7 @@ public sealed class SpaceCommandLiveTests : IAsyncLifetime
     {
         var email = name + "@example.test";
         using (var http = new HttpClient { BaseAddress = m_Server!.BaseAddress })
-        {
-            var body = $$"""{"type":"BY_EMAIL","email":"{{email}}","username":"{{name}}","password":"{{Password}}"}""";
-            using var reply = http.PostAsync("account/api/v1/users", new StringContent(body, Encoding.UTF8,
-                "application/json")).GetAwaiter().GetResult();
-            Assert.True(reply.IsSuccessStatusCode);
-        }
+            EmailAccounts.SignUp(http, email, name).GetAwaiter().GetResult();
         XRClientManager.Reset();
         XRClientManager.Instance.CreateMainGameClient<PasswordClient>();
         var client = Module.MainClient!;

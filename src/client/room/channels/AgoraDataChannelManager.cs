@@ -44,13 +44,15 @@ public sealed class AgoraDataChannelManager : IDataChannelManager
         proxy.OnGetChannelAttributesResult = OnGetChannelAttributes;
         proxy.OnAddOrUpdateChannelAttributesResult = OnAddOrUpdateChannelAttributes;
         proxy.OnDeleteChannelAttributesResult = OnDeleteChannelAttributes;
-        channel = client.CreateChannel(channelId);
-        channel.Joined += OnJoinChannelSuccess;
-        channel.JoinFailed += OnJoinChannelFailure;
-        channel.Left += OnLeaveChannel;
-        channel.AttributesUpdated += OnAttributesUpdated;
-        channel.SendCompleted += OnSendMessageResult;
-        channel.MessageReceived += OnChannelMessageReceived;
+        channel = new ChannelMember
+        {
+            Joined = OnJoinChannelSuccess,
+            JoinFailed = OnJoinChannelFailure,
+            Left = OnLeaveChannel,
+            AttributesUpdated = OnAttributesUpdated,
+            SendCompleted = OnSendMessageResult,
+            MessageReceived = OnChannelMessageReceived,
+        }.Replace(client, null, channelId);
         AppRuntimeState.OnApplicationPause += OnApplicationPause;
         JoinChannel();
     }
@@ -101,17 +103,8 @@ public sealed class AgoraDataChannelManager : IDataChannelManager
 
     private void HandleJoinChannelError(MessagingError code)
     {
-        switch (code)
-        {
-            case MessagingError.Failure or MessagingError.Timeout or MessagingError.TooOften:
-                DelayToRetryJoinChannel();
-                break;
-            case MessagingError.Rejected or MessagingError.InvalidArgument or MessagingError.ChannelLimitExceeded
-                or MessagingError.NotInitialized:
-                Log.Error(string.Format("[Unrecovery Error] client join channel unsuccessful! errorCode={0}", code),
-                    Category);
-                break;
-        }
+        if (ChannelMember.StepAfter(code, Category) == ChannelJoinStep.Retry)
+            DelayToRetryJoinChannel();
     }
 
     private void DelayToRetryJoinChannel()

@@ -28,6 +28,7 @@ public sealed class SpaceTextChatManager : Singleton<SpaceTextChatManager>
     private string currentSpaceID = "";
     private bool isWaitingForLoginSucessful;
     private User localUser = new("");
+    private readonly ChannelMember m_Member;
 
     public event Action? OnJoinChannelSuccessEvent;
     public event Action? OnJoinChannelFailEvent;
@@ -41,6 +42,18 @@ public sealed class SpaceTextChatManager : Singleton<SpaceTextChatManager>
 
     public MessagingClient? RtmClient => RtmClientHandler?.RtmClientInstance;
     public IUserService? UserService => userService ??= Context.Application.GetService<IUserService>();
+
+    public SpaceTextChatManager()
+    {
+        m_Member = new ChannelMember
+        {
+            Joined = OnJoinChannelSuccess,
+            JoinFailed = OnJoinChannelFailure,
+            Left = OnLeaveChannel,
+            SendCompleted = OnSendMessageResultHandler,
+            MessageReceived = OnChannelMessageReceived,
+        };
+    }
 
     protected override void Start()
     {
@@ -73,24 +86,8 @@ public sealed class SpaceTextChatManager : Singleton<SpaceTextChatManager>
     {
         if (RtmClient is not { } client || string.IsNullOrEmpty(currentSpaceID))
             return;
-        if (channel != null)
-            Unhook(channel);
-        channel = client.CreateChannel(currentSpaceID);
-        channel.Joined += OnJoinChannelSuccess;
-        channel.JoinFailed += OnJoinChannelFailure;
-        channel.Left += OnLeaveChannel;
-        channel.SendCompleted += OnSendMessageResultHandler;
-        channel.MessageReceived += OnChannelMessageReceived;
+        channel = m_Member.Replace(client, channel, currentSpaceID);
         channel.Join();
-    }
-
-    private void Unhook(MessagingChannel old)
-    {
-        old.Joined -= OnJoinChannelSuccess;
-        old.JoinFailed -= OnJoinChannelFailure;
-        old.Left -= OnLeaveChannel;
-        old.SendCompleted -= OnSendMessageResultHandler;
-        old.MessageReceived -= OnChannelMessageReceived;
     }
 
     private void OnTryLoginSucessful()
@@ -113,19 +110,15 @@ public sealed class SpaceTextChatManager : Singleton<SpaceTextChatManager>
     {
         Log.Debug($"channel OnJoinFailure id = {currentSpaceID} errorCode = {error}", Category);
         alreadyJoinedChannel = false;
-        switch (error)
+        switch (ChannelMember.StepAfter(error, Category))
         {
-            case MessagingError.Failure or MessagingError.Timeout or MessagingError.TooOften:
+            case ChannelJoinStep.Retry:
                 StartRoutine(DelayToRetryJoinChannel());
                 break;
-            case MessagingError.Rejected or MessagingError.InvalidArgument or MessagingError.ChannelLimitExceeded
-                or MessagingError.NotInitialized:
-                Log.Error($"[Unrecovery Error] client join channel unsuccessful! errorCode = {error}", Category);
-                break;
-            case MessagingError.Ok or MessagingError.AlreadyJoined:
+            case ChannelJoinStep.Joined:
                 alreadyJoinedChannel = true;
                 return;
-            case MessagingError.NotLoggedIn:
+            case ChannelJoinStep.LogIn:
                 if (RtmClientHandler is { } handler)
                 {
                     if (!isWaitingForLoginSucessful)

@@ -25,6 +25,18 @@ public sealed class ServerEventService : Singleton<ServerEventService>
     private EventDispatch<IEvent>? eventDispatch;
     private JsonSerializer? serializer;
     private RtmClientHandler? m_Hooked;
+    private readonly ChannelMember m_Member;
+
+    public ServerEventService()
+    {
+        m_Member = new ChannelMember
+        {
+            Joined = OnJoinChannelSuccess,
+            JoinFailed = OnJoinChannelFailure,
+            Left = OnLeaveChannel,
+            MessageReceived = OnChannelMessageReceived,
+        };
+    }
 
     public RtmClientHandler? RTMClientHandler =>
         (rtmClientManager ??= Context.Application.GetService<RTMClientManager>())?.DefaultRtmClientHandler;
@@ -64,22 +76,8 @@ public sealed class ServerEventService : Singleton<ServerEventService>
     {
         if (rtmClient is not { } client)
             return;
-        if (channel != null)
-            Unhook(channel);
-        channel = client.CreateChannel(serverEventChannel);
-        channel.Joined += OnJoinChannelSuccess;
-        channel.JoinFailed += OnJoinChannelFailure;
-        channel.Left += OnLeaveChannel;
-        channel.MessageReceived += OnChannelMessageReceived;
+        channel = m_Member.Replace(client, channel, serverEventChannel);
         channel.Join();
-    }
-
-    private void Unhook(MessagingChannel old)
-    {
-        old.Joined -= OnJoinChannelSuccess;
-        old.JoinFailed -= OnJoinChannelFailure;
-        old.Left -= OnLeaveChannel;
-        old.MessageReceived -= OnChannelMessageReceived;
     }
 
     private void OnJoinChannelSuccess() => Log.Debug($"channel OnJoinSuccess id = {serverEventChannel}", Category);
@@ -87,16 +85,12 @@ public sealed class ServerEventService : Singleton<ServerEventService>
     private void OnJoinChannelFailure(MessagingError error)
     {
         Log.Debug($"channel OnJoinFailure id = {serverEventChannel} errorCode = {error}", Category);
-        switch (error)
+        switch (ChannelMember.StepAfter(error, Category))
         {
-            case MessagingError.Failure or MessagingError.Timeout or MessagingError.TooOften:
+            case ChannelJoinStep.Retry:
                 StartRoutine(DelayToRetryJoinChannel());
                 break;
-            case MessagingError.Rejected or MessagingError.InvalidArgument or MessagingError.ChannelLimitExceeded
-                or MessagingError.NotInitialized:
-                Log.Error($"[Unrecovery Error] client join channel unsuccessful! errorCode = {error}", Category);
-                break;
-            case MessagingError.NotLoggedIn:
+            case ChannelJoinStep.LogIn:
                 RTMClientHandler?.TryToLogin();
                 break;
         }
@@ -178,7 +172,7 @@ public sealed class ServerEventService : Singleton<ServerEventService>
         if (m_Hooked != null)
             m_Hooked.OnLoginSuccess -= JoinChannel;
         if (channel != null)
-            Unhook(channel);
+            m_Member.Unhook(channel);
         channel = null;
         eventFactory = null;
         eventDispatch?.Dispose();

@@ -50,12 +50,7 @@ public static class SpaceExtensions
             Log.Warning(string.Format(AttributesWarning, info.Name, data.Attributes?.ToString()), LogCategory);
             return info;
         }
-        info.SceneAsset = GetSceneAssetAddress(attributes.SceneAsset);
-        info.BGM = attributes.BGM;
-        var roles = new SpaceRoles();
-        foreach (var (name, users) in attributes.Roles ?? [])
-            roles.SetUsersAsRole(users, name);
-        info.SetRoles(roles);
+        SetSceneRolesAndFlags(info, attributes.SceneAsset, attributes.BGM, attributes.Roles, attributes.Flags);
         var live = new SpaceLiveBroadcastingInfo();
         if (attributes.LiveBroadcasting is { } broadcasting)
         {
@@ -76,10 +71,6 @@ public static class SpaceExtensions
         {
             CampaignIds = attributes.CampaignInfo is { } campaigns ? campaigns.campaignIds : [],
         });
-        var flags = new SpaceFlags();
-        if (attributes.Flags is not null)
-            flags.SetSpaceFlags(attributes.Flags);
-        info.SetSpaceFlags(flags);
         info.SetObjectLibraryInfo(new SpaceObjectLibraryInfo(
             new SpaceObjLibAttr(attributes.ObjectLibrary?.disableOtherUserToUpload ?? false)));
         info.SetCollaborateInfo(new SpaceCollaborateInfo(
@@ -125,12 +116,8 @@ public static class SpaceExtensions
             Log.Warning(string.Format(AttributesWarning, info.Name, ""), LogCategory);
             return info;
         }
-        info.SceneAsset = GetSceneAssetAddress(attributes.SceneAsset);
-        info.BGM = attributes.BackgroundMusic;
-        var roles = new SpaceRoles();
-        foreach (var (name, users) in attributes.Roles ?? [])
-            roles.SetUsersAsRole(users, name);
-        info.SetRoles(roles);
+        SetSceneRolesAndFlags(info, attributes.SceneAsset, attributes.BackgroundMusic, attributes.Roles,
+            attributes.Flags);
         var live = new SpaceLiveBroadcastingInfo();
         if (attributes.LiveStreaming is { } streaming)
         {
@@ -148,10 +135,6 @@ public static class SpaceExtensions
         info.SetFaceTracking(face);
         info.SetDataSyncInfo(new SpaceDataSyncInfo { ChannelId = attributes.DataSync?.ChannelId });
         info.SetCampaignInfo(new SpaceCampaignInfo { CampaignIds = attributes.CampaignInfo?.CampaignIds ?? [] });
-        var flags = new SpaceFlags();
-        if (attributes.Flags is not null)
-            flags.SetSpaceFlags(attributes.Flags);
-        info.SetSpaceFlags(flags);
         info.SetObjectLibraryInfo(new SpaceObjectLibraryInfo(attributes.ObjectLibrarySettings));
         info.SetCollaborateInfo(new SpaceCollaborateInfo(attributes.CollaborateInfo));
         return info;
@@ -246,6 +229,22 @@ public static class SpaceExtensions
 
     private static bool IsUriCharacter(char c) =>
         char.IsAsciiLetterOrDigit(c) || "-._~:/?#[]@!$&'()*+,;=".Contains(c);
+
+    // What both sources carry in the same form: the scene, its music, who holds which role, and the flags.
+    private static void SetSceneRolesAndFlags<TUsers>(SpaceInfo info, string? sceneAsset, string? music,
+        Dictionary<string, TUsers>? roleUsers, IEnumerable<string>? flagNames) where TUsers : IEnumerable<string>
+    {
+        info.SceneAsset = GetSceneAssetAddress(sceneAsset);
+        info.BGM = music;
+        var roles = new SpaceRoles();
+        foreach (var (name, users) in roleUsers ?? [])
+            roles.SetUsersAsRole(users, name);
+        info.SetRoles(roles);
+        var flags = new SpaceFlags();
+        if (flagNames is not null)
+            flags.SetSpaceFlags(flagNames);
+        info.SetSpaceFlags(flags);
+    }
 
     private static SpaceInfo NewInfo(string? id, string? name, string? owner, IEnumerable<string>? tags,
         DateTime startTime, DateTime publicTime, DateTime endTime, IEnumerable<string>? staff,

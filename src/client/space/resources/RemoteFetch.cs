@@ -42,14 +42,68 @@ public static class ResourceHttp
     }
 }
 
+/// <summary>
+/// One download that never throws: a cancel by its caller or by <see cref="Dispose"/> ends it quietly, any other
+/// failure is logged, and each ends as an invalid response.
+/// </summary>
+public abstract class RemoteFetcher(string uri, string logCategory) : IRemoteFetcher
+{
+    private readonly CancellationTokenSource m_Cancel = new();
+
+    protected string Uri => uri;
+
+    public async Task<RemoteResponse> Fetch(CancellationToken cancellationToken)
+    {
+        Log.Debug(string.Format("{0} - {1}", nameof(Fetch), uri), logCategory);
+        var response = new RemoteResponse();
+        using var link = cancellationToken.Register(m_Cancel.Cancel);
+        if (cancellationToken.IsCancellationRequested)
+            return response;
+        try
+        {
+            await Download(response, m_Cancel.Token);
+        }
+        catch (OperationCanceledException) when (m_Cancel.IsCancellationRequested)
+        {
+        }
+        catch (HttpRequestException e)
+        {
+            Log.Write(LogLevel.Warning, logCategory,
+                string.Format("{0} - AsyncHTTPException: while loading {1}: ", nameof(Fetch), uri), e);
+            OnHttpFailure(response, e);
+        }
+        catch (Exception e)
+        {
+            Log.Write(LogLevel.Warning, logCategory,
+                string.Format("{0} - General - while loading {1}: ", nameof(Fetch), uri), e);
+        }
+        return response;
+    }
+
+    public void Dispose()
+    {
+        Log.Debug("Dispose - request cancel", logCategory);
+        if (!m_Cancel.IsCancellationRequested)
+            m_Cancel.Cancel();
+        GC.SuppressFinalize(this);
+    }
+
+    /// <summary>Fills the response; it is valid only once this has set it so.</summary>
+    protected abstract Task Download(RemoteResponse response, CancellationToken token);
+
+    /// <summary>Keeps what a failed request says, for the failure handlers that read it.</summary>
+    protected virtual void OnHttpFailure(RemoteResponse response, HttpRequestException error)
+    {
+    }
+}
+
 /// <summary>Downloads image bytes.</summary>
 public sealed class RemoteFetchData(RemoteResponsePool remoteResponsePool, string uri,
-    RemoteFetchData.FetchParameter fetchParameter) : IRemoteFetcher
+    RemoteFetchData.FetchParameter fetchParameter) : RemoteFetcher(uri, LogCategory)
 {
     // Held for the loader that made it; each fetch makes a fresh record of its own.
     private readonly RemoteResponsePool _remoteResponsePool = remoteResponsePool;
     private const string LogCategory = nameof(RemoteFetchData);
-    private readonly CancellationTokenSource _cancellationTokenSource = new();
 
     /// <summary>Retries and time-out of one image download; a zero time-out means 60 s.</summary>
     public readonly struct FetchParameter(int maxRetry, TimeSpan timeout)
@@ -58,96 +112,39 @@ public sealed class RemoteFetchData(RemoteResponsePool remoteResponsePool, strin
         public TimeSpan Timeout { get; } = timeout == TimeSpan.Zero ? TimeSpan.FromSeconds(60) : timeout;
     }
 
-    public async Task<RemoteResponse> Fetch(CancellationToken cancellationToken)
+    protected override async Task Download(RemoteResponse response, CancellationToken token)
     {
-        Log.Debug(string.Format("{0} - {1}", nameof(Fetch), uri), LogCategory);
-        var response = new RemoteResponse();
-        using var link = cancellationToken.Register(_cancellationTokenSource.Cancel);
-        if (cancellationToken.IsCancellationRequested)
-            return response;
-        try
+        using var answer = await ResourceHttp.Get(Uri, fetchParameter.MaxRetry, fetchParameter.Timeout, token);
+        var body = await answer.Content.ReadAsByteArrayAsync(token);
+        if (!answer.IsSuccessStatusCode)
         {
-            using var answer = await ResourceHttp.Get(uri, fetchParameter.MaxRetry, fetchParameter.Timeout,
-                _cancellationTokenSource.Token);
-            var body = await answer.Content.ReadAsByteArrayAsync(_cancellationTokenSource.Token);
-            if (!answer.IsSuccessStatusCode)
-            {
-                var error = $"HTTP {(int)answer.StatusCode} {answer.ReasonPhrase}: {System.Text.Encoding.UTF8.GetString(body)}";
-                Log.Warning(string.Format("{0} - AsyncHTTPException: while loading {1}: ", nameof(Fetch), uri) + error,
-                    LogCategory);
-                response.ErrorMessage = error;
-                return response;
-            }
-            response.Data = body;
-            response.Valid = true;
+            var text = System.Text.Encoding.UTF8.GetString(body);
+            var error = $"HTTP {(int)answer.StatusCode} {answer.ReasonPhrase}: {text}";
+            Log.Warning(string.Format("{0} - AsyncHTTPException: while loading {1}: ", nameof(Fetch), Uri) + error,
+                LogCategory);
+            response.ErrorMessage = error;
+            return;
         }
-        catch (OperationCanceledException) when (_cancellationTokenSource.IsCancellationRequested)
-        {
-        }
-        catch (HttpRequestException e)
-        {
-            Log.Write(LogLevel.Warning, LogCategory,
-                string.Format("{0} - AsyncHTTPException: while loading {1}: ", nameof(Fetch), uri), e);
-            response.ErrorMessage = e.ToString();
-        }
-        catch (Exception e)
-        {
-            Log.Write(LogLevel.Warning, LogCategory,
-                string.Format("{0} - General - while loading {1}: ", nameof(Fetch), uri), e);
-        }
-        return response;
+        response.Data = body;
+        response.Valid = true;
     }
 
-    public void Dispose()
-    {
-        Log.Debug("Dispose - request cancel", LogCategory);
-        if (!_cancellationTokenSource.IsCancellationRequested)
-            _cancellationTokenSource.Cancel();
-    }
+    protected override void OnHttpFailure(RemoteResponse response, HttpRequestException error) =>
+        response.ErrorMessage = error.ToString();
 }
 
 /// <summary>Downloads an image-information text.</summary>
-public sealed class RemoteFetchInfo(RemoteResponsePool remoteResponsePool, string uri) : IRemoteFetcher
+public sealed class RemoteFetchInfo(RemoteResponsePool remoteResponsePool, string uri)
+    : RemoteFetcher(uri, nameof(RemoteFetchInfo))
 {
     private readonly RemoteResponsePool _remoteResponsePool = remoteResponsePool;
-    private const string LogCategory = nameof(RemoteFetchInfo);
     private static readonly TimeSpan s_DefaultTimeout = TimeSpan.FromSeconds(60);
-    private readonly CancellationTokenSource _cancellationTokenSource = new();
 
-    public async Task<RemoteResponse> Fetch(CancellationToken cancellationToken)
+    protected override async Task Download(RemoteResponse response, CancellationToken token)
     {
-        Log.Debug(string.Format("{0} - {1}", nameof(Fetch), uri), LogCategory);
-        using var link = cancellationToken.Register(_cancellationTokenSource.Cancel);
-        var response = new RemoteResponse();
-        try
-        {
-            _cancellationTokenSource.Token.ThrowIfCancellationRequested();
-            using var answer = await ResourceHttp.Get(uri, 3, s_DefaultTimeout, _cancellationTokenSource.Token);
-            answer.EnsureSuccessStatusCode();
-            response.InfoMessage = await answer.Content.ReadAsStringAsync(_cancellationTokenSource.Token);
-            response.Valid = true;
-        }
-        catch (OperationCanceledException e)
-        {
-            Log.Write(LogLevel.Warning, LogCategory, "Fetch Task Canceled", e);
-        }
-        catch (HttpRequestException e)
-        {
-            Log.Write(LogLevel.Warning, LogCategory,
-                string.Format("{0} - AsyncHTTPException - while loading {1}: ", nameof(Fetch), uri), e);
-        }
-        catch (Exception e)
-        {
-            Log.Write(LogLevel.Warning, LogCategory,
-                string.Format("{0} - General - while loading {1}: ", nameof(Fetch), uri), e);
-        }
-        return response;
-    }
-
-    public void Dispose()
-    {
-        Log.Debug("Dispose - request cancel", LogCategory);
-        if (!_cancellationTokenSource.IsCancellationRequested)
-            _cancellationTokenSource.Cancel();
+        using var answer = await ResourceHttp.Get(Uri, 3, s_DefaultTimeout, token);
+        answer.EnsureSuccessStatusCode();
+        response.InfoMessage = await answer.Content.ReadAsStringAsync(token);
+        response.Valid = true;
     }
 }

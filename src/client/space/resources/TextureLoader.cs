@@ -170,14 +170,13 @@ public sealed class TextureLoader : IResourceLoader
         }
     }
 
-    private async Task<RemoteResponse> LoadNormal(bool hasImageOptimizeFeature, CancellationToken token)
+    private Task<RemoteResponse> LoadNormal(bool hasImageOptimizeFeature, CancellationToken token)
     {
         Log.Debug(string.Format("{0} - hasImageOptimizeFeature: {1}", nameof(LoadNormal), hasImageOptimizeFeature),
             LogCategory);
-        try
+        return Guarded(nameof(LoadNormal), async () =>
         {
-            _remoteFetchers.Clear();
-            token.ThrowIfCancellationRequested();
+            StartFetching(token);
             var context = _resourceRequestContext;
             _resourceRequestContext.NormalImageFormat = ImageFormat.Ktx2;
             string url;
@@ -198,33 +197,19 @@ public sealed class TextureLoader : IResourceLoader
             }
             _remoteFetchers.Add(new RemoteFetchData(_remoteResponsePool, url, _fetchTextureParameter));
             if (context.NeedInfoToDoCorrection)
-            {
-                var infoUrl = await _assembleImageUri.FormImageInfoUrl(context.Url, token);
-                if (infoUrl.Length > 0)
-                    _remoteFetchers.Add(new RemoteFetchInfo(_remoteResponsePool, infoUrl));
-            }
+                await AddInfoFetcher(context.Url, token);
             var merged = await FetchAll(token);
             merged.ImageFormat = _resourceRequestContext.NormalImageFormat;
             return merged;
-        }
-        catch (OperationCanceledException e)
-        {
-            Log.Write(LogLevel.Debug, LogCategory, "LoadNormal Task Canceled", e);
-        }
-        catch (Exception e)
-        {
-            Log.Write(LogLevel.Warning, LogCategory, "LoadNormal - General", e);
-        }
-        return new RemoteResponse();
+        });
     }
 
-    private async Task<RemoteResponse> LoadFallback(CancellationToken token)
+    private Task<RemoteResponse> LoadFallback(CancellationToken token)
     {
         Log.Debug("LoadFallback", LogCategory);
-        try
+        return Guarded(nameof(LoadFallback), async () =>
         {
-            _remoteFetchers.Clear();
-            token.ThrowIfCancellationRequested();
+            StartFetching(token);
             var context = _resourceRequestContext;
             if (!RemoteAssetUriParser.IsImageExtensionHeic(context.Url))
             {
@@ -232,23 +217,42 @@ public sealed class TextureLoader : IResourceLoader
                 _remoteFetchers.Add(new RemoteFetchData(_remoteResponsePool, AssembleImageUri.ToAbsoluteUrl(context.Url),
                     _fetchTextureParameter));
             }
-            if (context.NeedFallbackInfo && !string.IsNullOrEmpty(context.FallbackUrl))
-            {
-                var infoUrl = await _assembleImageUri.FormImageInfoUrl(context.FallbackUrl, token);
-                if (infoUrl.Length > 0)
-                    _remoteFetchers.Add(new RemoteFetchInfo(_remoteResponsePool, infoUrl));
-            }
+            if (context.NeedFallbackInfo && context.FallbackUrl is { Length: > 0 } fallback)
+                await AddInfoFetcher(fallback, token);
             var merged = await FetchAll(token);
             merged.ImageFormat = ImageFormat.Normal;
             return merged;
+        });
+    }
+
+    private void StartFetching(CancellationToken token)
+    {
+        _remoteFetchers.Clear();
+        token.ThrowIfCancellationRequested();
+    }
+
+    // The image's info travels beside it, when the service can describe that image.
+    private async Task AddInfoFetcher(string imageUrl, CancellationToken token)
+    {
+        var infoUrl = await _assembleImageUri.FormImageInfoUrl(imageUrl, token);
+        if (infoUrl.Length > 0)
+            _remoteFetchers.Add(new RemoteFetchInfo(_remoteResponsePool, infoUrl));
+    }
+
+    // A cancelled or failed stage answers an empty response; the caller then tries its next stage or gives up.
+    private static async Task<RemoteResponse> Guarded(string stage, Func<Task<RemoteResponse>> load)
+    {
+        try
+        {
+            return await load();
         }
         catch (OperationCanceledException e)
         {
-            Log.Write(LogLevel.Debug, LogCategory, "LoadFallback Task Canceled", e);
+            Log.Write(LogLevel.Debug, LogCategory, stage + " Task Canceled", e);
         }
         catch (Exception e)
         {
-            Log.Write(LogLevel.Warning, LogCategory, "LoadFallback - General", e);
+            Log.Write(LogLevel.Warning, LogCategory, stage + " - General", e);
         }
         return new RemoteResponse();
     }

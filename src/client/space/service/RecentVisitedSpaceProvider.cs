@@ -1,5 +1,4 @@
 using Tivra.Client.Services.Inbox;
-using Tivra.Engine;
 
 namespace Tivra.Client.Space;
 
@@ -22,9 +21,8 @@ public sealed class RecentVisitedSpaceProvider : SpaceProviderBase
     public void ClearExcludedSpaces() => m_ExcludedSpaceIds.Clear();
 
     /// <summary>Never fails: a cancellation or any failure gives an empty list, failures with a log line.</summary>
-    public override async Task<List<SpaceInfo>> GetSpaces(CancellationToken cancellationToken)
-    {
-        try
+    public override Task<List<SpaceInfo>> GetSpaces(CancellationToken cancellationToken) =>
+        LoadWithExtras(async () =>
         {
             var ids = HistoryFactory.Concrete<JoinSpaceRecord>().GetAll()
                 .Select(record => record?.SpaceId)
@@ -35,21 +33,9 @@ public sealed class RecentVisitedSpaceProvider : SpaceProviderBase
             if (ids.Length == 0)
                 return [];
             var list = await m_SpaceService.GetSpaces(new SpaceFilter { spaceIds = [.. ids], size = ids.Length });
-            cancellationToken.ThrowIfCancellationRequested();
-            await FetchExtraPropertiesAsync(list, cancellationToken);
             list.Sort(new SortSpaceByArrayIndex(ids));
             return list;
-        }
-        catch (OperationCanceledException) when (cancellationToken.IsCancellationRequested)
-        {
-            return [];
-        }
-        catch (Exception e)
-        {
-            Log.Exception(e, Logger, "Failed to get spaces");
-            return [];
-        }
-    }
+        }, cancellationToken);
 
     /// <summary>Orders spaces by the position of their ids in a list; an id not in it comes first.</summary>
     public readonly struct SortSpaceByArrayIndex(string[] spaceIds) : IComparer<SpaceInfo>

@@ -49,6 +49,31 @@ public abstract class SpaceProviderBase : ISpaceProvider
         cancellationToken.ThrowIfCancellationRequested();
     }
 
+    /// <summary>
+    /// Never fails: the spaces the load finds, with the asked counts filled; a cancellation gives an empty list,
+    /// any other failure an empty list and a log line.
+    /// </summary>
+    protected async Task<List<SpaceInfo>> LoadWithExtras(Func<Task<List<SpaceInfo>>> load,
+        CancellationToken cancellationToken)
+    {
+        try
+        {
+            var list = await load();
+            cancellationToken.ThrowIfCancellationRequested();
+            await FetchExtraPropertiesAsync(list, cancellationToken);
+            return list;
+        }
+        catch (OperationCanceledException) when (cancellationToken.IsCancellationRequested)
+        {
+            return [];
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, Logger, "Failed to get spaces");
+            return [];
+        }
+    }
+
     public async Task FetchFavoriteCountAsync(List<SpaceInfo> spaces)
     {
         var ids = spaces.Select(space => space.Id!).ToList();

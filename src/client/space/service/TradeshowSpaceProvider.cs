@@ -1,7 +1,6 @@
 using Orvane.SDK.Client;
 using Tivra.Client.App.Shell.Place;
 using Tivra.Client.Services.User;
-using Tivra.Engine;
 
 namespace Tivra.Client.Space;
 
@@ -36,25 +35,11 @@ public sealed class TradeshowSpaceProvider : SpaceProviderBase
         space.CheckVisibility(SpacePermissionResolver.GetPermission(PlayerData, space));
 
     /// <summary>Never fails: a cancellation or any failure gives an empty list, failures with a log line.</summary>
-    public override async Task<List<SpaceInfo>> GetSpaces(CancellationToken cancellationToken)
-    {
-        try
+    public override Task<List<SpaceInfo>> GetSpaces(CancellationToken cancellationToken) =>
+        LoadWithExtras(async () =>
         {
             var spaces = await m_SpaceService.GetSpacesByGroupId(m_SpaceGroupId);
-            cancellationToken.ThrowIfCancellationRequested();
             // OrderBy is stable: spaces of equal order keep the service's order.
-            var list = spaces.Where(IsEnabled).OrderBy(space => space.SortingOrder).ToList();
-            await FetchExtraPropertiesAsync(list, cancellationToken);
-            return list;
-        }
-        catch (OperationCanceledException) when (cancellationToken.IsCancellationRequested)
-        {
-            return [];
-        }
-        catch (Exception e)
-        {
-            Log.Exception(e, Logger, "Failed to get spaces");
-            return [];
-        }
-    }
+            return spaces.Where(IsEnabled).OrderBy(space => space.SortingOrder).ToList();
+        }, cancellationToken);
 }

@@ -14,89 +14,69 @@ public sealed class CustomTypeSerialization
     public const byte VectorCode = 85;
     public const byte QuaternionCode = 84;
 
-    private static readonly byte[] gltfVector3 = new byte[12];
-    private static readonly byte[] gltfQuaternion = new byte[16];
-    private static readonly byte[] gltfVector4 = new byte[16];
-    private static readonly byte[] gltfColor = new byte[16];
-
     public static short SerializeGLTFVector3(Stream outStream, object customObject)
     {
         var v = (Vector3)customObject;
-        return Write(outStream, gltfVector3, v.X, v.Y, v.Z);
+        return Write(outStream, v.X, v.Y, v.Z);
     }
 
     public static object DeserializeGLTFVector3(Stream inStream, short length)
     {
         _ = length;
-        lock (gltfVector3)
-        {
-            Read(inStream, gltfVector3);
-            return new Vector3(At(gltfVector3, 0), At(gltfVector3, 1), At(gltfVector3, 2));
-        }
+        Span<float> c = stackalloc float[3];
+        Read(inStream, c);
+        return new Vector3(c[0], c[1], c[2]);
     }
 
     public static short SerializeGLTFQuaternion(Stream outStream, object customObject)
     {
         var q = (Quaternion)customObject;
-        return Write(outStream, gltfQuaternion, q.X, q.Y, q.Z, q.W);
+        return Write(outStream, q.X, q.Y, q.Z, q.W);
     }
 
     public static object DeserializeGLTFQuaternion(Stream inStream, short length)
     {
         _ = length;
-        lock (gltfQuaternion)
-        {
-            Read(inStream, gltfQuaternion);
-            return new Quaternion(At(gltfQuaternion, 0), At(gltfQuaternion, 1), At(gltfQuaternion, 2),
-                At(gltfQuaternion, 3));
-        }
+        Span<float> c = stackalloc float[4];
+        Read(inStream, c);
+        return new Quaternion(c[0], c[1], c[2], c[3]);
     }
 
     public static short SerializeGLTFVector4(Stream outStream, object customObject)
     {
         var v = (Vector4)customObject;
-        return Write(outStream, gltfVector4, v.X, v.Y, v.Z, v.W);
+        return Write(outStream, v.X, v.Y, v.Z, v.W);
     }
 
     public static object DeserializeGLTFVector4(Stream inStream, short length)
     {
         _ = length;
-        lock (gltfVector4)
-        {
-            Read(inStream, gltfVector4);
-            return new Vector4(At(gltfVector4, 0), At(gltfVector4, 1), At(gltfVector4, 2), At(gltfVector4, 3));
-        }
+        Span<float> c = stackalloc float[4];
+        Read(inStream, c);
+        return new Vector4(c[0], c[1], c[2], c[3]);
     }
 
     /// <summary>A colour as R, G, B, A in a four-component vector.</summary>
-    public static short SerializeGLTFColor(Stream outStream, object customObject)
+    public static short SerializeGLTFColor(Stream outStream, object customObject) =>
+        SerializeGLTFVector4(outStream, customObject);
+
+    public static object DeserializeGLTFColor(Stream inStream, short length) =>
+        DeserializeGLTFVector4(inStream, length);
+
+    private static short Write(Stream stream, params ReadOnlySpan<float> components)
     {
-        var c = (Vector4)customObject;
-        return Write(outStream, gltfColor, c.X, c.Y, c.Z, c.W);
+        Span<byte> bytes = stackalloc byte[components.Length * 4];
+        for (var i = 0; i < components.Length; i++)
+            BinaryPrimitives.WriteSingleBigEndian(bytes[(i * 4)..], components[i]);
+        stream.Write(bytes);
+        return (short)bytes.Length;
     }
 
-    public static object DeserializeGLTFColor(Stream inStream, short length)
+    private static void Read(Stream stream, Span<float> components)
     {
-        _ = length;
-        lock (gltfColor)
-        {
-            Read(inStream, gltfColor);
-            return new Vector4(At(gltfColor, 0), At(gltfColor, 1), At(gltfColor, 2), At(gltfColor, 3));
-        }
+        Span<byte> bytes = stackalloc byte[components.Length * 4];
+        stream.ReadExactly(bytes);
+        for (var i = 0; i < components.Length; i++)
+            components[i] = BinaryPrimitives.ReadSingleBigEndian(bytes[(i * 4)..]);
     }
-
-    private static short Write(Stream stream, byte[] buffer, params ReadOnlySpan<float> components)
-    {
-        lock (buffer)
-        {
-            for (var i = 0; i < components.Length; i++)
-                BinaryPrimitives.WriteSingleBigEndian(buffer.AsSpan(i * 4), components[i]);
-            stream.Write(buffer);
-            return (short)buffer.Length;
-        }
-    }
-
-    private static void Read(Stream stream, byte[] buffer) => stream.ReadExactly(buffer);
-
-    private static float At(byte[] buffer, int index) => BinaryPrimitives.ReadSingleBigEndian(buffer.AsSpan(index * 4));
 }

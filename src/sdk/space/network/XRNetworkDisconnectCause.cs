@@ -1,20 +1,25 @@
+using Tivra.Protocol.Rooms;
+
 namespace Tivra.Sdk.Space;
 
-/// <summary>Why the room networking service ended a connection.</summary>
+/// <summary>
+/// Why the room networking service ended a connection: the service's own causes, by the same numbers, which
+/// arrive here as plain numbers.
+/// </summary>
 public enum XRNetworkDisconnectCause
 {
-    None = 0,
-    ExceptionOnConnect = 1,
-    Exception = 2,
-    ServerTimeout = 3,
-    ClientTimeout = 4,
-    DisconnectByServerLogic = 5,
-    DisconnectByServerReasonUnknown = 6,
-    InvalidAuthentication = 7,
-    CustomAuthenticationFailed = 8,
-    AuthenticationTicketExpired = 9,
-    MaxCcuReached = 10,
-    InvalidRegion = 11,
-    OperationNotAllowedInCurrentState = 12,
-    DisconnectByClientLogic = 13,
+    None = RoomDisconnectCause.None,
+    ExceptionOnConnect = RoomDisconnectCause.ExceptionOnConnect,
+    Exception = RoomDisconnectCause.Exception,
+    ServerTimeout = RoomDisconnectCause.ServerTimeout,
+    ClientTimeout = RoomDisconnectCause.ClientTimeout,
+    DisconnectByServerLogic = RoomDisconnectCause.DisconnectByServerLogic,
+    DisconnectByServerReasonUnknown = RoomDisconnectCause.DisconnectByServerReasonUnknown,
+    InvalidAuthentication = RoomDisconnectCause.InvalidAuthentication,
+    CustomAuthenticationFailed = RoomDisconnectCause.CustomAuthenticationFailed,
+    AuthenticationTicketExpired = RoomDisconnectCause.AuthenticationTicketExpired,
+    MaxCcuReached = RoomDisconnectCause.MaxCcuReached,
+    InvalidRegion = RoomDisconnectCause.InvalidRegion,
+    OperationNotAllowedInCurrentState = RoomDisconnectCause.OperationNotAllowedInCurrentState,
+    DisconnectByClientLogic = RoomDisconnectCause.DisconnectByClientLogic,
 }

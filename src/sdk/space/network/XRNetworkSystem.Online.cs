@@ -9,7 +9,21 @@ public sealed partial class XRNetworkSystem
     private const int ChangeWaitMs = 100;
 
     /// <summary>Joins the booked online room, or the current room again when no booking is given.</summary>
-    public async Task<NetworkFailureReason> ChangeToOnlineTaskAsync(BookingRoomResponseData? booking)
+    public Task<NetworkFailureReason> ChangeToOnlineTaskAsync(BookingRoomResponseData? booking) =>
+        GoOnline(booking, byRoomId: false);
+
+    /// <summary>The same for a room booked by its version-3 id; the booking is required.</summary>
+    public Task<NetworkFailureReason> ChangeToOnlineTaskAsyncV3(BookingRoomResponseData? booking)
+    {
+        if (booking != null)
+            return GoOnline(booking, byRoomId: true);
+        Logger.Warning(scriptTag + " ChangeToOnlineTaskAsync the response data is null");
+        return Task.FromResult(NetworkFailureReasonMiddleware(NetworkFailureReason.InvalidBooking));
+    }
+
+    // Both roads online: one at a time, after any move offline, into the booked room or back offline on failure.
+    // Without a booking the current room is asked for again; a room booked by its id always comes with one.
+    private async Task<NetworkFailureReason> GoOnline(BookingRoomResponseData? booking, bool byRoomId)
     {
         if (OnChangeToOnlineTask)
         {
@@ -26,7 +40,6 @@ public sealed partial class XRNetworkSystem
             OnChangeToOnlineTask = false;
             return NetworkFailureReasonMiddleware(NetworkFailureReason.InvalidOperation);
         }
-        NetworkFailureReason reason;
         try
         {
             Logger.Info(scriptTag + " ChangeToOnlineTaskAsync Begin, SetNickName");
@@ -39,12 +52,9 @@ public sealed partial class XRNetworkSystem
             if (!IsUsable(booking))
             {
                 tmpResponseData = null;
-                reason = !layer.CheckInternetCapability() ? NetworkFailureReason.InternetFailure
-                    : reconnectTimes.current >= reconnectTimes.max ? NetworkFailureReason.GameDoesNotExist
-                    : NetworkFailureReason.InternetFailure;
-                return await UnsuccessfulEnd(reason);
+                return await UnsuccessfulEnd(UnusableBookingReason(layer, byRoomId));
             }
-            reason = await JoinBooked(layer, booking!);
+            var reason = await JoinBooked(layer, booking!);
             if (reason != NetworkFailureReason.Ok)
                 return await UnsuccessfulEnd(reason);
             OnChangeToOnlineTask = false;
@@ -61,54 +71,14 @@ public sealed partial class XRNetworkSystem
         }
     }
 
-    /// <summary>The same for a room booked by its version-3 id; the booking is required.</summary>
-    public async Task<NetworkFailureReason> ChangeToOnlineTaskAsyncV3(BookingRoomResponseData? booking)
+    // A room asked for again is tried again while reconnections are left; a room booked by its id is gone at once.
+    private NetworkFailureReason UnusableBookingReason(INetworkLayer layer, bool byRoomId)
     {
-        if (booking == null)
-        {
-            Logger.Warning(scriptTag + " ChangeToOnlineTaskAsync the response data is null");
-            return NetworkFailureReasonMiddleware(NetworkFailureReason.InvalidBooking);
-        }
-        if (OnChangeToOnlineTask)
-        {
-            Logger.Warning(scriptTag + " ChangeToOnlineTaskAsync In Progress Already: Called More Than Once");
-            return NetworkFailureReasonMiddleware(NetworkFailureReason.WorkflowOverlaid);
-        }
-        Logger.Info(scriptTag + " ChangeToOnlineTaskAsync Begin");
-        OnChangeToOnlineTask = true;
-        await WaitForChangeToOffline();
-        var layer = networkLayer;
-        if (layer == null)
-        {
-            Logger.Error(scriptTag + " NetworkLayerNotAssigned");
-            OnChangeToOnlineTask = false;
-            return NetworkFailureReason.InvalidOperation;
-        }
-        try
-        {
-            Logger.Info(scriptTag + " ChangeToOnlineTaskAsync Begin, SetNickName");
-            layer.SetNickName(NickNameSource());
-            if (!IsUsable(booking))
-            {
-                tmpResponseData = null;
-                return await UnsuccessfulEnd(layer.CheckInternetCapability()
-                    ? NetworkFailureReason.GameDoesNotExist
-                    : NetworkFailureReason.InternetFailure);
-            }
-            var reason = await JoinBooked(layer, booking);
-            if (reason != NetworkFailureReason.Ok)
-                return await UnsuccessfulEnd(reason);
-            OnChangeToOnlineTask = false;
-            CheckNetworkSystemState();
-            reconnectTimes.Reset();
-            Logger.Info(scriptTag + " ChangeToOnlineTaskAsync Success End");
-            return NetworkFailureReason.Ok;
-        }
-        catch (Exception error) when (error is not OutOfMemoryException)
-        {
-            Logger.Error(string.Format("{0} ChangeToOnlineTaskAsync exception:{1}", scriptTag, error));
-            return await UnsuccessfulEnd(NetworkFailureReason.Unknown);
-        }
+        if (!layer.CheckInternetCapability())
+            return NetworkFailureReason.InternetFailure;
+        return byRoomId || reconnectTimes.current >= reconnectTimes.max
+            ? NetworkFailureReason.GameDoesNotExist
+            : NetworkFailureReason.InternetFailure;
     }
 
     /// <summary>Moves into the offline room named after the current room; refused while going online.</summary>

@@ -10,36 +10,22 @@ namespace Tivra.Sdk.Tests.Account.Form;
 /// The account library's own sign-in and create-account form, opened through the phone bridge's "sign in" and
 /// "sign up" calls and worked field by field against the real server.
 /// </summary>
-public sealed class AccountFormFlowTests : IClassFixture<LiveServer>, IDisposable
+public sealed class AccountFormFlowTests : PhoneAccountTest
 {
     private const string Password = "violet meadow 42";
 
-    private readonly LiveServer m_Server;
-    private readonly List<string> m_Lines = [];
-    private readonly EngineLoop m_Loop;
-
     public AccountFormFlowTests(LiveServer server)
+        : base(server)
     {
-        m_Server = server;
-        m_Loop = MainThread.Start();
-        Log.Written += Keep;
-        AccountDevice.Platform = AccountDevice.Kind.Android;
-        AccountDevice.IsEditor = false;
-        AccountDevice.Model = "Tivra Phone";
     }
 
-    public void Dispose()
-    {
-        AccountForm.Current?.Finish(AccountFormAnswer.Cancelled);
-        Log.Written -= Keep;
-        m_Loop.Dispose();
-    }
+    protected override void BeforeDispose() => AccountForm.Current?.Finish(AccountFormAnswer.Cancelled);
 
     [Fact]
     public void Creating_an_account_checks_each_field_then_signs_the_new_user_in()
     {
         using var main = MainThread.Enter();
-        m_Server.NewDevice();
+        Server.NewDevice();
         FormDriver.Prepare();
         var bridge = Ready();
         var answer = new Outcome<string>();
@@ -84,14 +70,14 @@ public sealed class AccountFormFlowTests : IClassFixture<LiveServer>, IDisposabl
         MainThread.Settle(TimeSpan.FromMilliseconds(100));
         Assert.False(create.IsAlive);
         Assert.Single(answer.Calls);
-        Assert.DoesNotContain(m_Lines, line => line.Contains(Password));
+        Assert.DoesNotContain(ClientLines, line => line.Contains(Password));
     }
 
     [Fact]
     public void A_wrong_password_keeps_the_form_open_with_its_error_and_Escape_cancels()
     {
         using var main = MainThread.Enter();
-        m_Server.NewDevice();
+        Server.NewDevice();
         FormDriver.Prepare();
         var email = Unique("omar") + "@example.test";
         var bridge = Ready();
@@ -127,14 +113,14 @@ public sealed class AccountFormFlowTests : IClassFixture<LiveServer>, IDisposabl
         FormDriver.Press(Key.Escape);
         Assert.Equal((false, AccountError.ErrorUserCancel), (answer.Single.Success, answer.Single.Code));
         Assert.False(bridge.IsSignedIn());
-        Assert.DoesNotContain(m_Lines, line => line.Contains(Password) || line.Contains("not the password"));
+        Assert.DoesNotContain(ClientLines, line => line.Contains(Password) || line.Contains("not the password"));
     }
 
     [Fact]
     public void A_guest_goes_on_without_an_account_and_a_second_form_waits_its_turn()
     {
         using var main = MainThread.Enter();
-        m_Server.NewDevice();
+        Server.NewDevice();
         FormDriver.Prepare();
         var bridge = Ready();
         var answer = new Outcome<string>();
@@ -157,7 +143,7 @@ public sealed class AccountFormFlowTests : IClassFixture<LiveServer>, IDisposabl
     public void A_dead_server_says_so_and_the_form_can_try_again()
     {
         using var main = MainThread.Enter();
-        m_Server.NewDevice();
+        Server.NewDevice();
         FormDriver.Prepare();
         var bridge = Ready();
         var answer = new Outcome<string>();
@@ -179,7 +165,7 @@ public sealed class AccountFormFlowTests : IClassFixture<LiveServer>, IDisposabl
         }
         finally
         {
-            HttpClientApi.UseHandler(new Tivra.Platform.Http.TivraHostMappingHandler(m_Server.Server.BaseAddress,
+            HttpClientApi.UseHandler(new Tivra.Platform.Http.TivraHostMappingHandler(Server.Server.BaseAddress,
                 new SocketsHttpHandler()), TimeSpan.FromSeconds(10));
         }
         create.SubmitButton.Press();
@@ -194,9 +180,4 @@ public sealed class AccountFormFlowTests : IClassFixture<LiveServer>, IDisposabl
         MainThread.RunUntil(bridge.WaitForAccountServiceReady());
         return bridge;
     }
-
-    private static string Unique(string name) => name + Guid.NewGuid().ToString("N")[..8];
-
-    private void Keep(LogLevel level, string category, string message, Exception? error) =>
-        m_Lines.Add(message + error);
 }

@@ -1,7 +1,5 @@
-using System.Text;
 using Microsoft.Data.Sqlite;
 using Microsoft.Extensions.Logging.Abstractions;
-using Newtonsoft.Json.Linq;
 using Orvane.SDK.Client;
 using Orvane.SDK.Common;
 using Orvane.SDK.Network;
@@ -23,7 +21,7 @@ namespace Tivra.Sdk.Tests.Space.Network;
 /// </summary>
 internal sealed class NetworkPeople : IDisposable
 {
-    public const string Password = "correct horse battery";
+    public const string Password = EmailAccounts.Password;
 
     private readonly string m_Data = Path.Combine(Path.GetTempPath(), "tivra-net-" + Guid.NewGuid().ToString("N"));
     private readonly List<Person> m_People = [];
@@ -62,12 +60,7 @@ internal sealed class NetworkPeople : IDisposable
     {
         var email = name + "@example.test";
         using (var http = new HttpClient { BaseAddress = Server.BaseAddress })
-        {
-            var body = $$"""{"type":"BY_EMAIL","email":"{{email}}","username":"{{name}}","password":"{{Password}}"}""";
-            using var reply = Task.Run(() => http.PostAsync("account/api/v1/users",
-                new StringContent(body, Encoding.UTF8, "application/json"))).GetAwaiter().GetResult();
-            Assert.True(reply.IsSuccessStatusCode);
-        }
+            Task.Run(() => EmailAccounts.SignUp(http, email, name)).GetAwaiter().GetResult();
         XRClientManager.Reset();
         Assert.True(XRClientManager.Instance.CreateMainGameClient<PasswordClient>());
         var client = XRClientManager.Instance.MainGameClient!;

@@ -54,6 +54,23 @@ public sealed class NetworkStateTests
     }
 
     [Fact]
+    public async Task Either_road_online_without_a_layer_ends_at_once_and_tells_the_space_of_it()
+    {
+        var system = InSpace(out var space);
+        var failures = new List<NetworkFailureReason>();
+        space.OnInSpaceNetworkFailure = failures.Add;
+        var booking = new BookingRoomResponseData { StatusCode = 200 };
+
+        Assert.Equal(NetworkFailureReason.InvalidOperation, await system.ChangeToOnlineTaskAsync(booking));
+        Assert.Equal(NetworkFailureReason.InvalidOperation, await system.ChangeToOnlineTaskAsyncV3(booking));
+        Assert.Equal(NetworkFailureReason.InvalidBooking, await system.ChangeToOnlineTaskAsyncV3(null));
+
+        Assert.Equal([NetworkFailureReason.InvalidOperation, NetworkFailureReason.InvalidOperation,
+            NetworkFailureReason.InvalidBooking], failures);
+        Assert.False(system.OnChangeToOnlineTask);
+    }
+
+    [Fact]
     public void A_forced_recovery_reaches_its_limit_at_once_and_the_counter_adds_its_limit()
     {
         var system = InSpace(out _);

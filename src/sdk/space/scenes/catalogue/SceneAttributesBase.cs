@@ -28,28 +28,14 @@ public abstract class SceneAttributesBase
         return true;
     }
 
+    /// <summary>A whole number or a number rounded half to even, when it fits an int.</summary>
     public bool TryGetAttributeInt(string name, out int value)
     {
         value = 0;
-        try
-        {
-            switch (attributes[name])
-            {
-                case { Type: JTokenType.Integer } token:
-                    value = checked((int)(long)token);
-                    return true;
-                case { Type: JTokenType.Float } token:
-                    value = checked((int)Math.Round((double)token, MidpointRounding.ToEven));
-                    return true;
-                default:
-                    return false;
-            }
-        }
-        catch (Exception e) when (e is OverflowException or InvalidCastException or FormatException)
-        {
-            value = 0;
+        if (!TryGetAttributeLong(name, out var wide) || wide is < int.MinValue or > int.MaxValue)
             return false;
-        }
+        value = (int)wide;
+        return true;
     }
 
     public bool TryGetAttributeLong(string name, out long value)

@@ -4,7 +4,6 @@ using Newtonsoft.Json.Linq;
 using Orvane.SDK;
 using Orvane.SDK.Client;
 using Orvane.SDK.Network;
-using Orvane.SDK.Systems;
 
 namespace Tivra.Sdk.Space.Scenes;
 
@@ -24,13 +23,9 @@ public class SceneHeaderLoader
     private const string WorldVer = "1.1";
 
     private readonly SceneCommands m_Commands;
-    private SceneUIData[]? publicScenes;
-    private SceneUIData[]? privateScenes;
-    private SceneUIData[]? eventScenes;
-    private DateTime cooldownTimerPublic = DateTime.MinValue;
-    private DateTime cooldownTimerPrivate = DateTime.MinValue;
-    private DateTime cooldownTimerEvent = DateTime.MinValue;
-    private readonly Dictionary<string, TaskCompletionSource<byte[]?>> taskLoadLocalList = [];
+    private readonly Dictionary<SceneHeaderType, SceneUIData[]> m_Scenes = [];
+    private readonly Dictionary<SceneHeaderType, DateTime> m_CooldownUntil = [];
+    private readonly SceneCache m_Cache = new(CacheSubPath);
 
     /// <summary>Called with every non-empty catalogue that arrives, from the server or from the cache.</summary>
     public Action<SceneHeaderType, SceneUIData[]>? OnRemoteUpdate;
@@ -65,13 +60,7 @@ public class SceneHeaderLoader
         return null;
     }
 
-    private SceneUIData[]? GetSceneUIData(SceneHeaderType type) => type switch
-    {
-        SceneHeaderType.Public => publicScenes,
-        SceneHeaderType.Private => privateScenes,
-        SceneHeaderType.Event => eventScenes,
-        _ => null,
-    };
+    private SceneUIData[]? GetSceneUIData(SceneHeaderType type) => m_Scenes.GetValueOrDefault(type);
 
     private string GetCacheKey(SceneHeaderType type) => type switch
     {
@@ -81,30 +70,9 @@ public class SceneHeaderLoader
         _ => string.Empty,
     };
 
-    private DateTime Cooldown(SceneHeaderType type) => type switch
-    {
-        SceneHeaderType.Public => cooldownTimerPublic,
-        SceneHeaderType.Private => cooldownTimerPrivate,
-        SceneHeaderType.Event => cooldownTimerEvent,
-        _ => DateTime.MinValue,
-    };
+    private DateTime Cooldown(SceneHeaderType type) => m_CooldownUntil.GetValueOrDefault(type, DateTime.MinValue);
 
-    private void StartCooldown(SceneHeaderType type)
-    {
-        var until = Now().AddSeconds(CooldownTime);
-        switch (type)
-        {
-            case SceneHeaderType.Public:
-                cooldownTimerPublic = until;
-                break;
-            case SceneHeaderType.Private:
-                cooldownTimerPrivate = until;
-                break;
-            case SceneHeaderType.Event:
-                cooldownTimerEvent = until;
-                break;
-        }
-    }
+    private void StartCooldown(SceneHeaderType type) => m_CooldownUntil[type] = Now().AddSeconds(CooldownTime);
 
     private async Task<SceneUIData[]?> LoadUIDataFromRemote(SceneHeaderType type)
     {
@@ -229,18 +197,7 @@ public class SceneHeaderLoader
     {
         if (scenes is null || scenes.Length == 0)
             return;
-        switch (type)
-        {
-            case SceneHeaderType.Public:
-                publicScenes = scenes;
-                break;
-            case SceneHeaderType.Private:
-                privateScenes = scenes;
-                break;
-            case SceneHeaderType.Event:
-                eventScenes = scenes;
-                break;
-        }
+        m_Scenes[type] = scenes;
         // The callback runs in a later turn, never inside the load that found the catalogue.
         await Task.Yield();
         try
@@ -264,21 +221,7 @@ public class SceneHeaderLoader
     {
         if (string.IsNullOrEmpty(key))
             return [];
-        byte[]? bytes;
-        if (taskLoadLocalList.TryGetValue(key, out var pending))
-        {
-            bytes = await pending.Task;
-        }
-        else
-        {
-            var read = new TaskCompletionSource<byte[]?>();
-            taskLoadLocalList[key] = read;
-            var info = new AssetInfo { AssetName = key, SubPath = CacheSubPath };
-            if (!XRFileSystem.Instance.LoadAsset(ResourceType.LocalCache, info, OnFinish_LoadLocalCache))
-                read.TrySetResult(null);
-            bytes = await read.Task;
-            taskLoadLocalList.Remove(key);
-        }
+        var bytes = await m_Cache.Read(key, keep: false);
         if (bytes is not { Length: > 0 })
             return [];
         try
@@ -293,18 +236,12 @@ public class SceneHeaderLoader
         }
     }
 
-    private void OnFinish_LoadLocalCache(bool success, ResourceType type, AssetInfo info, byte[]? bytes)
-    {
-        if (info.AssetName is { } name && taskLoadLocalList.TryGetValue(name, out var pending))
-            pending.TrySetResult(success ? bytes : null);
-    }
-
-    private static void SaveCacheData(string key, SceneUIData[]? scenes)
+    private void SaveCacheData(string key, SceneUIData[]? scenes)
     {
         if (string.IsNullOrEmpty(key) || scenes is null)
             return;
         var array = new JArray(scenes.Select(s => JObject.Parse(s.ToString())));
         var bytes = Encoding.UTF8.GetBytes(array.ToString(Formatting.None));
-        XRFileSystem.Instance.WriteToLocalCache(new AssetInfo { AssetName = key, SubPath = CacheSubPath }, bytes);
+        m_Cache.Write(key, bytes);
     }
 }

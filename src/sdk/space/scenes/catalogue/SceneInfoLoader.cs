@@ -4,7 +4,6 @@ using Newtonsoft.Json.Linq;
 using Orvane.SDK;
 using Orvane.SDK.Client;
 using Orvane.SDK.Network;
-using Orvane.SDK.Systems;
 
 namespace Tivra.Sdk.Space.Scenes;
 
@@ -29,11 +28,9 @@ public class SceneInfoLoader
     private Dictionary<string, List<string>>? nameToIdList = [];
     private readonly Dictionary<string, DateTime> cooldownTimerByName = [];
     private readonly Dictionary<SceneHeaderType, DateTime> cooldownTimerByType = [];
-    private readonly Dictionary<string, TaskCompletionSource<byte[]?>> taskLoadLocalList = [];
-    private SceneConfig[]? publicScenes;
-    private SceneConfig[]? privateScenes;
-    private SceneConfig[]? eventScenes;
-    private TaskCompletionSource<bool>? loadConverListTask;
+    private readonly Dictionary<SceneHeaderType, SceneConfig[]> m_ScenesByType = [];
+    private readonly SceneCache m_Cache = new(CacheSubPath);
+    private Task<bool>? m_ConvertListRead;
 
     public SceneInfoLoader() : this(SceneCommands.Default)
     {
@@ -130,29 +127,9 @@ public class SceneInfoLoader
         return config;
     }
 
-    private SceneConfig[]? GetSceneConfigs(SceneHeaderType type) => type switch
-    {
-        SceneHeaderType.Public => publicScenes,
-        SceneHeaderType.Private => privateScenes,
-        SceneHeaderType.Event => eventScenes,
-        _ => null,
-    };
+    private SceneConfig[]? GetSceneConfigs(SceneHeaderType type) => m_ScenesByType.GetValueOrDefault(type);
 
-    private void SetSceneConfigs(SceneHeaderType type, SceneConfig[] configs)
-    {
-        switch (type)
-        {
-            case SceneHeaderType.Public:
-                publicScenes = configs;
-                break;
-            case SceneHeaderType.Private:
-                privateScenes = configs;
-                break;
-            case SceneHeaderType.Event:
-                eventScenes = configs;
-                break;
-        }
-    }
+    private void SetSceneConfigs(SceneHeaderType type, SceneConfig[] configs) => m_ScenesByType[type] = configs;
 
     private Task<SceneConfig[]?> RequestSceneInfo(string sceneName)
     {
@@ -247,16 +224,8 @@ public class SceneInfoLoader
     {
         if (string.IsNullOrEmpty(key))
             return null;
-        if (!taskLoadLocalList.TryGetValue(key, out var pending))
-        {
-            // The read stays in the table: a scene's entry is read at most once per loader.
-            pending = new TaskCompletionSource<byte[]?>();
-            taskLoadLocalList[key] = pending;
-            var info = new AssetInfo { AssetName = key, SubPath = CacheSubPath, ByVersion = false };
-            if (!XRFileSystem.Instance.LoadAsset(ResourceType.LocalCache, info, OnFinish_LoadLocalCache))
-                pending.TrySetResult(null);
-        }
-        var bytes = await pending.Task;
+        // The read is kept: a scene's entry is read at most once per loader.
+        var bytes = await m_Cache.Read(key, keep: true);
         if (bytes is not { Length: > 0 })
             return null;
         try
@@ -270,62 +239,53 @@ public class SceneInfoLoader
         }
     }
 
-    private static void SaveCacheData(string key, SceneConfig? config)
+    private void SaveCacheData(string key, SceneConfig? config)
     {
         if (string.IsNullOrEmpty(key) || config is null)
             return;
-        XRFileSystem.Instance.WriteToLocalCache(new AssetInfo { AssetName = key, SubPath = CacheSubPath },
-            Encoding.UTF8.GetBytes(config.ToString()));
+        m_Cache.Write(key, Encoding.UTF8.GetBytes(config.ToString()));
     }
 
+    // Waits a second at the most; a list that arrives later is still taken for the next lookup.
     private async Task<bool> LoadConvertList()
     {
-        if (loadConverListTask is { Task.IsCompleted: false } running)
-            return await running.Task;
-        var read = new TaskCompletionSource<bool>();
-        loadConverListTask = read;
-        var info = new AssetInfo { AssetName = CacheConvertListName, SubPath = CacheSubPath };
-        if (!XRFileSystem.Instance.LoadAsset(ResourceType.LocalCache, info, OnFinish_LoadLocalCache))
-            read.TrySetResult(false);
-        await Task.WhenAny(read.Task, Task.Delay(1000));
-        read.TrySetResult(false);
-        return await read.Task;
+        if (m_ConvertListRead is { IsCompleted: false } running)
+            return await running;
+        var waited = m_ConvertListRead = WaitForConvertList();
+        return await waited;
+    }
+
+    private async Task<bool> WaitForConvertList()
+    {
+        var read = ReadConvertList();
+        return await Task.WhenAny(read, Task.Delay(1000)) == read && await read;
+    }
+
+    private async Task<bool> ReadConvertList()
+    {
+        var bytes = await m_Cache.Read(CacheConvertListName, keep: false);
+        if (bytes is null)
+            return false;
+        var read = false;
+        try
+        {
+            var text = Encoding.UTF8.GetString(bytes);
+            nameToIdList = JsonConvert.DeserializeObject<Dictionary<string, List<string>>>(text);
+            read = true;
+        }
+        catch (Exception e) when (e is JsonException or DecoderFallbackException)
+        {
+            Logger.Debug(string.Format("[SceneInfoLoader] OnFinish_LoadLocalCache CacheConvertListName. e:{0}", e));
+        }
+        nameToIdList ??= [];
+        return read;
     }
 
     private void SaveConvertList()
     {
         if (nameToIdList is not { Count: > 0 })
             return;
-        var bytes = Encoding.UTF8.GetBytes(JsonConvert.SerializeObject(nameToIdList, Formatting.None));
-        XRFileSystem.Instance.WriteToLocalCache(
-            new AssetInfo { AssetName = CacheConvertListName, SubPath = CacheSubPath }, bytes);
-    }
-
-    private void OnFinish_LoadLocalCache(bool success, ResourceType type, AssetInfo info, byte[]? bytes)
-    {
-        if (info.AssetName == CacheConvertListName)
-        {
-            if (!success)
-            {
-                loadConverListTask?.TrySetResult(false);
-                return;
-            }
-            var read = false;
-            try
-            {
-                nameToIdList = JsonConvert.DeserializeObject<Dictionary<string, List<string>>>(
-                    Encoding.UTF8.GetString(bytes ?? []));
-                read = true;
-            }
-            catch (Exception e) when (e is JsonException or DecoderFallbackException)
-            {
-                Logger.Debug(string.Format("[SceneInfoLoader] OnFinish_LoadLocalCache CacheConvertListName. e:{0}", e));
-            }
-            nameToIdList ??= [];
-            loadConverListTask?.TrySetResult(read);
-            return;
-        }
-        if (info.AssetName is { } name && taskLoadLocalList.TryGetValue(name, out var pending))
-            pending.TrySetResult(success ? bytes : null);
+        m_Cache.Write(CacheConvertListName,
+            Encoding.UTF8.GetBytes(JsonConvert.SerializeObject(nameToIdList, Formatting.None)));
     }
 }
