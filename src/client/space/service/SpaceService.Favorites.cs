@@ -132,9 +132,13 @@ public sealed partial class SpaceService
             Log.Debug("GetRecommandHashtags success. " + response.ToJson(), LogCategory);
             return [.. data];
         }
-        if (!response.IsSuccess)
-            Log.Warning(string.Format("{0} failed : {1}", nameof(GetRecommandHashtags), response), LogCategory);
-        return GetRemotePopularHashtags();
+        var configured = GetRemotePopularHashtags();
+        if (response.IsSuccess)
+            return configured;
+        Log.Warning(string.Format("{0} failed : {1}", nameof(GetRecommandHashtags), response), LogCategory);
+        // Without the configured list to fall back on, an empty answer would pass for "no hashtags".
+        return configured.Length > 0 ? configured
+            : throw new SpaceServerUnreachableException("The server did not answer the popular hashtags.");
     }
 
     public async Task<string[]?> SearchHashtags(string queryText)
