@@ -362,6 +362,7 @@ public static class ScriptTerms
         public const string Dialog_MessageTerm = "ExternalLink/Dialog_MessageTerm";
         public const string Dialog_OKTerm = "ExternalLink/Dialog_OKTerm";
         public const string Dialog_TitleTerm = "ExternalLink/Dialog_TitleTerm";
+        public const string OpenFailedToast = "ExternalLink/OpenFailedToast";
     }
 
     public static class File
