@@ -18,7 +18,7 @@ public sealed partial class TermCatalogueTests
     public void Every_term_constant_has_english_text_and_is_named_by_the_identifier_rule()
     {
         var constants = AllTermConstants().ToList();
-        Assert.Equal(791, constants.Count);
+        Assert.Equal(792, constants.Count);
         var untranslated = new List<string>();
         foreach (var field in constants)
         {

@@ -150,6 +150,8 @@ public sealed class PlacesScreensTests : IAsyncLifetime
         search.TabButton(SearchSpaceViewModel.TabStatus.HashTag).Clicked.Invoke();
         m_World.Run(search.ViewModel.Running!);
         m_World.Step(3);
+        // A name that is no hashtag: the line speaks of hashtags, not of spaces.
+        Assert.Equal("No hashtags found. Try another word.", search.Status.Value);
         m_World.Picture("search-hashtags.png");
         Assert.Equal(SearchSpaceViewModel.TabStatus.HashTag, search.ViewModel.CurrentTab);
     }

@@ -147,6 +147,7 @@ public sealed class SearchSpaceViewModel : ViewModelBase
             ShowPeople([]);
             ShowSpaces(items);
             NoResultTerm = items.Count > 0 ? string.Empty
+                : query.Length > 0 && tab == TabStatus.HashTag ? "Places/SearchHashtag_NoResult"
                 : query.Length > 0 ? "Places/SearchSpace_NoResult"
                 : tab == TabStatus.SpaceName ? "Places/SearchSpace_Hint"
                 : string.Empty;
