@@ -357,6 +357,7 @@ public static class ScriptLocalization
         public static string? Dialog_MessageTerm => Terms.Find("ExternalLink/Dialog_MessageTerm");
         public static string? Dialog_OKTerm => Terms.Find("ExternalLink/Dialog_OKTerm");
         public static string? Dialog_TitleTerm => Terms.Find("ExternalLink/Dialog_TitleTerm");
+        public static string? OpenFailedToast => Terms.Find("ExternalLink/OpenFailedToast");
     }
 
     public static class File

@@ -362,6 +362,7 @@ public static class ScriptTerms
         public const string Dialog_MessageTerm = "ExternalLink/Dialog_MessageTerm";
         public const string Dialog_OKTerm = "ExternalLink/Dialog_OKTerm";
         public const string Dialog_TitleTerm = "ExternalLink/Dialog_TitleTerm";
+        public const string OpenFailedToast = "ExternalLink/OpenFailedToast";
     }
 
     public static class File
@@ -716,6 +717,7 @@ public static class ScriptTerms
         public const string SearchPeople_NoResult = "Places/SearchPeople_NoResult";
         public const string SearchPeople_Hint = "Places/SearchPeople_Hint";
         public const string SearchSpace_Hint = "Places/SearchSpace_Hint";
+        public const string SearchHashtag_NoResult = "Places/SearchHashtag_NoResult";
     }
 
     public static class PlayerMotion

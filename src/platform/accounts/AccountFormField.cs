@@ -26,6 +26,12 @@ public sealed class AccountFormField
         Complaint.Node.Name = name + "Complaint";
         Complaint.Color = ui.Theme.Danger;
         Complaint.Node.SetActive(false);
+        // A complaint is about what was typed; once the person edits the field it no longer holds.
+        Input.ValueChanged += _ =>
+        {
+            if (m_ComplaintTerm is not null)
+                Show(null);
+        };
         var caption = ui.Caption(term: captionTerm);
         caption.Color = ui.Theme.InkMuted;
         return ui.Column(Spacing.Small / 2, caption, Input, Complaint);

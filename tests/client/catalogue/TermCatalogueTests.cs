@@ -18,7 +18,7 @@ public sealed partial class TermCatalogueTests
     public void Every_term_constant_has_english_text_and_is_named_by_the_identifier_rule()
     {
         var constants = AllTermConstants().ToList();
-        Assert.Equal(790, constants.Count);
+        Assert.Equal(792, constants.Count);
         var untranslated = new List<string>();
         foreach (var field in constants)
         {
@@ -46,7 +46,7 @@ public sealed partial class TermCatalogueTests
         // Every property reads its own key, and answers null, not the key, once the text is gone.
         var properties = new[] { typeof(ScriptLocalization) }.Concat(typeof(ScriptLocalization).GetNestedTypes())
             .SelectMany(t => t.GetProperties(BindingFlags.Public | BindingFlags.Static)).ToList();
-        Assert.Equal(721, properties.Count);
+        Assert.Equal(722, properties.Count);
         foreach (var property in properties)
         {
             var termType = property.DeclaringType == typeof(ScriptLocalization)

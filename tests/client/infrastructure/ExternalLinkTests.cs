@@ -1,5 +1,7 @@
+using Tivra.Client.App.Infrastructure.Dialogs;
 using Tivra.Client.App.Infrastructure.Services;
 using Tivra.Engine;
+using Tivra.Engine.Binding;
 
 namespace Tivra.Client.Tests.Infrastructure;
 
@@ -43,6 +45,39 @@ public sealed class ExternalLinkTests : IDisposable
         Assert.Equal(opens ? 1 : 0, m_Opened.Count);
         if (!opens)
             Assert.Contains(m_Rig.Lines, l => l.StartsWith("Warning ExternalLink"));
+    }
+
+    [Fact]
+    public void A_link_the_system_cannot_open_is_copied_and_the_person_told_so()
+    {
+        var toasts = new List<string>();
+        Context.Application.Container.Register(InterfaceFake.Create<IXRDialogService>((name, args) =>
+        {
+            if (name == nameof(IXRDialogService.ShowLongToast))
+                toasts.Add((string)args[0]!);
+            return null;
+        }));
+        try
+        {
+            Clipboard.Text = "";
+            Application.UrlOpener = _ => false;
+            Assert.True(ExternalLink.OpenUrl("https://www.tivra.test/terms", displayWarning: false, null));
+            Assert.Equal("https://www.tivra.test/terms", Clipboard.Text);
+            Application.UrlOpener = _ => throw new InvalidOperationException("no opener");
+            Assert.True(ExternalLink.OpenUrl("https://www.tivra.test/privacy", displayWarning: false, null));
+            Assert.Equal("https://www.tivra.test/privacy", Clipboard.Text);
+            Assert.Equal([ExternalLink.OpenFailedTerm, ExternalLink.OpenFailedTerm], toasts);
+
+            // An opened link leaves the clipboard and the screen alone.
+            Application.UrlOpener = _ => true;
+            Assert.True(ExternalLink.OpenUrl("https://www.tivra.test/about", displayWarning: false, null));
+            Assert.Equal("https://www.tivra.test/privacy", Clipboard.Text);
+            Assert.Equal(2, toasts.Count);
+        }
+        finally
+        {
+            Context.Application.Container.Unregister<IXRDialogService>();
+        }
     }
 
     [Fact]

@@ -1,5 +1,6 @@
 using Orvane.SDK.Systems;
 using Tivra.Client.App.Infrastructure.Dialogs;
+using Tivra.Client.App.Shell.Activities;
 using Tivra.Client.Room.Rpc;
 using Tivra.Engine.Binding;
 using Tivra.Platform.Rooms;
@@ -76,8 +77,8 @@ public sealed class RpcServiceTests : IDisposable
         var a = Member("Ana");
         var b = Member("Ben");
         m_World.Until(() => a.Client.Players.Count == 2, "two players");
-        var kicked = 0;
-        KickOutRPCHandler.HomeActivityLauncher = () => kicked++;
+        var arrivals = new List<HomeActivityParameters>();
+        KickOutRPCHandler.HomeActivityLauncher = arrivals.Add;
 
         // A guest holds no right over the room's space, so the room server drops the kick and the mute.
         Assert.True(a.Service.SendToPlayer(RPCKey.KickOut, "Ana", b.Client.UserId));
@@ -85,10 +86,11 @@ public sealed class RpcServiceTests : IDisposable
         Assert.True(a.Service.SendToPlayer(RPCKey.QnAAnswer, "after", b.Client.UserId));
         m_World.Until(() => b.Answers.Calls.Contains("after"), "the call sent after the kick");
         m_World.Settle(0.3);
-        Assert.Equal(0, kicked);
+        Assert.Empty(arrivals);
 
-        // The receivers themselves obey a kick and a mute that do arrive, telling the guest through the dialogs
-        // registered after they were made, as the program's entry registers them after the room's receivers.
+        // The receivers themselves obey a kick and a mute that do arrive. The mute tells the guest through the
+        // dialogs registered after they were made, as the program's entry registers them after the room's
+        // receivers; the removal's toast goes home with the guest, to show once the loading cover has gone.
         var toasts = new List<string>();
         Context.Application.Container.Unregister<IXRDialogService>();
         Context.Application.Container.Register(InterfaceFake.Create<IXRDialogService>((name, args) =>
@@ -107,8 +109,8 @@ public sealed class RpcServiceTests : IDisposable
         {
             Context.Application.Container.Unregister<IXRDialogService>();
         }
-        Assert.Equal(1, kicked);
-        Assert.Equal([KickOutRPCHandler.RemovedToastTerm, MuteRPCHandler.MutedToastTerm], toasts);
+        Assert.Equal(KickOutRPCHandler.RemovedToastTerm, Assert.Single(arrivals).showToastString);
+        Assert.Equal([MuteRPCHandler.MutedToastTerm], toasts);
     }
 
     private sealed class Effects : Tivra.Client.Features.SFXSystem

@@ -23,6 +23,7 @@ public sealed class LiveSpaceServer : IAsyncDisposable
     private readonly LocalServer m_Server;
     private readonly ServerUri m_Uri = new(new Uri("https://game.tivra.test"));
     private readonly Token m_Token;
+    private bool m_Stopped;
 
     private LiveSpaceServer(string data, LocalServer server, string token)
     {
@@ -56,10 +57,19 @@ public sealed class LiveSpaceServer : IAsyncDisposable
     public SpaceService CreateService(IMessenger? messenger = null) =>
         new(Source, SpaceApi, new EventApi(m_Uri, m_Token), new HashtagApi(m_Uri, m_Token), messenger: messenger);
 
+    /// <summary>Stops the server early, so calls made after it get no answer.</summary>
+    public async Task StopServerAsync()
+    {
+        if (m_Stopped)
+            return;
+        m_Stopped = true;
+        await m_Server.DisposeAsync();
+    }
+
     public async ValueTask DisposeAsync()
     {
         OpenAPIUtil.Client = m_PreviousClient;
-        await m_Server.DisposeAsync();
+        await StopServerAsync();
         Directory.Delete(m_Data, recursive: true);
     }
 

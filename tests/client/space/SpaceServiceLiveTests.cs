@@ -68,4 +68,19 @@ public sealed class SpaceServiceLiveTests : IAsyncLifetime
         Assert.Contains("coffee", await Service.SearchHashtags("#cof#fee") ?? []);
         Assert.NotEmpty(await Service.GetRecommandHashtags());
     }
+
+    [Fact]
+    public async Task Searches_the_server_does_not_answer_fail_rather_than_find_nothing()
+    {
+        Assert.Empty(await Service.GetSpacesBySpaceName("no such space"));
+        Assert.Empty(await Service.GetSpacesByHashtag("#nosuchtag"));
+        await m_Live!.StopServerAsync();
+
+        // A list shown over these says "check your connection", never "nothing found".
+        await Assert.ThrowsAnyAsync<Exception>(() => Service.GetSpacesBySpaceName("Gallery"));
+        await Assert.ThrowsAnyAsync<Exception>(() => Service.GetSpacesByHashtag("#art"));
+        await Assert.ThrowsAnyAsync<Exception>(() => Service.SearchHashtags("cof"));
+        // No configured list to fall back on here, so the popular hashtags fail as well.
+        await Assert.ThrowsAnyAsync<Exception>(() => Service.GetRecommandHashtags());
+    }
 }

@@ -102,9 +102,8 @@ public sealed class LobbyBrowseJourney
         await ana.Type("Ana's Studio");
         await ana.Click("Add a hashtag");
         await ana.Type("jazz ");
-        // Every space asks for a password while the forced-password release is out.
-        await ana.Click("Set a password (4 to 16 digits)");
-        await ana.Type("2468");
+        // A public space asks for no password.
+        await ana.WaitFor(c => c.All(x => x.Text != "Set a password (4 to 16 digits)"), "no password field");
         await ana.Still("15-create-filled", 10);
         await ana.ClickIn("Create", "EditMySpaceWindow/");
         await ana.AskUntil("room", state => (bool?)state?["ready"] == true, "ana in her new space",

@@ -1,5 +1,4 @@
 using Tivra.Client.App;
-using Tivra.Client.App.Infrastructure.Dialogs;
 using Tivra.Client.App.Shell.Activities;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
@@ -7,7 +6,8 @@ using Tivra.Engine.Binding;
 namespace Tivra.Client.Room.Rpc;
 
 /// <summary>
-/// Obeys a host's removal: a toast, then home. The room server lets the call through only from someone who may
+/// Obeys a host's removal: home, where the removal's toast shows once the loading cover has gone (shown at once,
+/// it would pass under the cover unseen). The room server lets the call through only from someone who may
 /// moderate the space.
 /// </summary>
 public sealed class KickOutRPCHandler : RPCReceiveHandler<string>
@@ -19,26 +19,32 @@ public sealed class KickOutRPCHandler : RPCReceiveHandler<string>
     {
     }
 
-    /// <summary>Replaces the current activity with another; home when nothing is set.</summary>
-    public static Action? HomeActivityLauncher { get; set; }
+    /// <summary>
+    /// Replaces the current activity with another, given what home shows on arrival; home when nothing is set.
+    /// </summary>
+    public static Action<HomeActivityParameters>? HomeActivityLauncher { get; set; }
 
     protected override void OnRPCReceived(string data)
     {
         Log.Debug(data + " kick you out", Logger);
-        // Looked up now: the handler is made before the first scene, before the dialogs exist.
-        Context.Application.GetService<IXRDialogService>()?.ShowShortToast(RemovedToastTerm);
+        var arrival = new HomeActivityParameters { showToastString = RemovedToastTerm };
         if (HomeActivityLauncher is { } launch)
-            launch();
+            launch(arrival);
         else
-            GoHome();
+            GoHome(arrival);
     }
 
-    private async void GoHome()
+    // Waits for a switch under way (the room still arriving), so the two never overlap.
+    private async void GoHome(HomeActivityParameters arrival)
     {
         try
         {
             if (ActivityManager.Instance is { } activities)
-                await activities.ReplaceWithActivity<HomeActivity_Default>();
+            {
+                await activities.WaitUntilNotSwitching();
+                await activities.ReplaceWithActivityWithParameters<HomeActivity_Default, HomeActivityParameters>(
+                    arrival);
+            }
         }
         catch (Exception e)
         {

@@ -27,16 +27,24 @@ internal static class ProfileLayout
 
     public const float PortraitSize = 96f;
 
-    /// <summary>A round portrait over its placeholder, both filling a fixed square.</summary>
+    /// <summary>
+    /// A round portrait over its placeholder, all filling a fixed square. Until a portrait has loaded, and for a
+    /// user without one, the placeholder shows a person rather than an empty disc.
+    /// </summary>
     public static StackLayoutGroup Portrait(Ui ui, out RawImage portrait, out Image placeHolder)
     {
         placeHolder = ui.Image();
         placeHolder.CornerRadius = PortraitSize / 2;
+        var person = Node.Detached("Person").AddComponent<Icon>();
+        person.Node.Layer = Layers.UI;
+        person.Label = "person";
+        person.Color = ui.Theme.Accent;
+        person.RaycastTarget = false;
         var picture = Node.Detached("Portrait").AddComponent<RawImage>();
         picture.Node.Layer = Layers.UI;
         picture.RaycastTarget = false;
         portrait = picture;
-        var stack = ui.Stack(placeHolder, picture);
+        var stack = ui.Stack(placeHolder, person, picture);
         stack.Node.Name = "PortraitFrame";
         var size = stack.Node.AddComponent<LayoutElement>();
         size.MinWidth = size.PreferredWidth = PortraitSize;

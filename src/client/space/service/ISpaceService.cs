@@ -53,6 +53,11 @@ public interface ISpaceService
     Task<bool> IsFavoriteSpace(string spaceId);
     Task<List<SpaceEvent>> GetSpaceEvents(string spaceId, int size, EventSortStyle orderBy);
     Task<string[]> GetRecommandHashtags();
+    /// <summary>
+    /// The searches: an empty answer when nothing matches, a faulted task (mostly
+    /// <see cref="SpaceServerUnreachableException"/>) when the server did not answer, so a result list can tell
+    /// the two apart.
+    /// </summary>
     Task<List<SpaceInfo>> GetSpacesByHashtag(string hashtag);
     Task<string[]?> SearchHashtags(string queryText);
     Task<List<SpaceInfo>> GetSpacesBySpaceName(string queryText);

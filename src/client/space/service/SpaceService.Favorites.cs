@@ -132,30 +132,27 @@ public sealed partial class SpaceService
             Log.Debug("GetRecommandHashtags success. " + response.ToJson(), LogCategory);
             return [.. data];
         }
-        if (!response.IsSuccess)
-            Log.Warning(string.Format("{0} failed : {1}", nameof(GetRecommandHashtags), response), LogCategory);
-        return GetRemotePopularHashtags();
+        var configured = GetRemotePopularHashtags();
+        if (response.IsSuccess)
+            return configured;
+        Log.Warning(string.Format("{0} failed : {1}", nameof(GetRecommandHashtags), response), LogCategory);
+        // Without the configured list to fall back on, an empty answer would pass for "no hashtags".
+        return configured.Length > 0 ? configured
+            : throw new SpaceServerUnreachableException("The server did not answer the popular hashtags.");
     }
 
     public async Task<string[]?> SearchHashtags(string queryText)
     {
         if (string.IsNullOrWhiteSpace(queryText))
             return [];
-        try
+        var response = await HashtagApi.SearchHashtagAsync(queryText.Replace("#", "", StringComparison.Ordinal));
+        if (response is not { IsSuccess: true })
         {
-            var response = await HashtagApi.SearchHashtagAsync(queryText.Replace("#", "", StringComparison.Ordinal));
-            if (response.IsSuccess)
-            {
-                Log.Debug("SearchHashtags success. " + response.ToJson(), LogCategory);
-                return response.Data?.ToArray();
-            }
             Log.Warning(string.Format("{0} failed. {1}", nameof(SearchHashtags), response), LogCategory);
+            throw new SpaceServerUnreachableException("The server did not answer the hashtag search.");
         }
-        catch (Exception e)
-        {
-            Warn("SearchHashtags failed", e);
-        }
-        return [];
+        Log.Debug("SearchHashtags success. " + response.ToJson(), LogCategory);
+        return response.Data?.ToArray() ?? [];
     }
 
     public async Task<string[]?> GetSpaceHashtags(string spaceId)
@@ -180,19 +177,14 @@ public sealed partial class SpaceService
 
     public async Task<List<SpaceInfo>> GetSpacesByHashtag(string hashtag)
     {
-        try
-        {
-            var infos = await GetHashtagDatas(hashtag, EntityType.Space);
-            if (infos is not { Length: > 0 })
-                return [];
-            var ids = infos.Select(info => info.entity_id!).ToArray();
-            return (await m_Source.LoadSpaceList(null, 0, 0, null, ids, null)).ToSpaceInfoList();
-        }
-        catch (Exception e)
-        {
-            Warn("GetSpacesByHashtag failed", e);
+        var infos = await GetHashtagDatas(hashtag, EntityType.Space)
+            ?? throw new SpaceServerUnreachableException("The server did not answer the look-up of #" + hashtag + ".");
+        if (infos.Length == 0)
             return [];
-        }
+        var ids = infos.Select(info => info.entity_id!).ToArray();
+        return (await m_Source.LoadSpaceList(null, 0, 0, null, ids, null)
+            ?? throw new SpaceServerUnreachableException("The server did not answer the request for a space list."))
+            .ToSpaceInfoList();
     }
 
     public async Task<bool> SetHashtags(string id, string oneLineHashtags, EntityType entityType)

@@ -125,21 +125,14 @@ public sealed partial class SpaceService : ISpaceService, IDisposable
     {
         if (string.IsNullOrWhiteSpace(queryText))
             return [];
-        try
+        var response = await SpaceApi.QuerySpaceAsync(m_Source.AppId, int.MaxValue, queryText, 0);
+        if (response is not { IsSuccess: true })
         {
-            var response = await SpaceApi.QuerySpaceAsync(m_Source.AppId, int.MaxValue, queryText, 0);
-            if (response.IsSuccess)
-            {
-                Log.Debug("GetSpacesBySpaceName success. " + response.ToJson(), LogCategory);
-                return response.Data.ToSpaceInfoList();
-            }
             Log.Warning(string.Format("{0} failed. {1}", nameof(GetSpacesBySpaceName), response), LogCategory);
+            throw new SpaceServerUnreachableException("The server did not answer the search for \"" + queryText + "\".");
         }
-        catch (Exception e)
-        {
-            Warn(nameof(GetSpacesBySpaceName) + " failed", e);
-        }
-        return [];
+        Log.Debug("GetSpacesBySpaceName success. " + response.ToJson(), LogCategory);
+        return response.Data.ToSpaceInfoList();
     }
 
     public async Task<Dictionary<string, SpaceRealtimeInfo>> GetManyRealtimeInfo(string[] spaceIds)

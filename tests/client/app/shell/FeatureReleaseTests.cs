@@ -127,14 +127,16 @@ public sealed class FeatureReleaseTests
     }
 
     [Fact]
-    public void The_shipped_list_releases_every_named_feature_at_version_1()
+    public void The_shipped_list_releases_every_named_feature_at_version_1_but_the_forced_space_password()
     {
         Templates.ScanLoadedAssemblies();
         var shipped = Resources.Load<NamedVersionSettings>("PersistentData/NamedVersionSettings")!;
         var manager = new ReleaseManager();
         manager.AddProvider(new PersistentVersionProvider(shipped.NameVersionLookup));
-        Assert.Equal(18, shipped.NameVersionLookup.Count);
-        Assert.All(FeatureName.All, name => Assert.True(manager.IsFeatureReleased(name, 1), name));
+        Assert.Equal(17, shipped.NameVersionLookup.Count);
+        // Released, it would make every new space ask for a password, a public one too.
+        Assert.All(FeatureName.All, name => Assert.Equal(name != FeatureName.ForceCreateSpaceWithPassword,
+            manager.IsFeatureReleased(name, 1)));
         Assert.False(manager.IsFeatureReleased(FeatureName.Tutorial, 2));
     }
 }

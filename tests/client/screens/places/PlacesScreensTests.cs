@@ -150,8 +150,61 @@ public sealed class PlacesScreensTests : IAsyncLifetime
         search.TabButton(SearchSpaceViewModel.TabStatus.HashTag).Clicked.Invoke();
         m_World.Run(search.ViewModel.Running!);
         m_World.Step(3);
+        // A name that is no hashtag: the line speaks of hashtags, not of spaces.
+        Assert.Equal("No hashtags found. Try another word.", search.Status.Value);
         m_World.Picture("search-hashtags.png");
         Assert.Equal(SearchSpaceViewModel.TabStatus.HashTag, search.ViewModel.CurrentTab);
+    }
+
+    [Fact]
+    public void A_search_or_hashtag_list_the_server_did_not_answer_says_so_and_tries_again()
+    {
+        using var main = m_World.Enter();
+        var failed = Terms.Translate(SpaceListPanel.FailedTerm);
+        m_World.Reach.Down = true;
+        var search = m_World.Show<SearchWindow>(SearchWindow.ViewName, null,
+            new SearchSpaceViewModel(SearchSpaceViewModel.TabStatus.SpaceName));
+        foreach (var (tab, query) in new[]
+                 {
+                     (SearchSpaceViewModel.TabStatus.SpaceName, "Plaza"),
+                     (SearchSpaceViewModel.TabStatus.HashTag, "music"),
+                 })
+        {
+            search.QueryField.Text = query;
+            search.TabButton(tab).Clicked.Invoke();
+            m_World.Run(search.ViewModel!.Running!);
+            m_World.Step(3);
+            if (tab == SearchSpaceViewModel.TabStatus.SpaceName)
+                m_World.Picture("search-failed.png");
+            // Not "nothing found": the search says it got no answer and offers to search again.
+            Assert.Equal(failed, search.Status.Value);
+            Assert.True(search.RetryButton.Node.ActiveInHierarchy);
+            Assert.Empty(search.ViewModel.SpaceList);
+        }
+
+        // Back on line, "Try again" runs the same search (hashtags for "music"): the answer replaces the note and
+        // the button goes.
+        m_World.Reach.Down = false;
+        search.RetryButton.Clicked.Invoke();
+        m_World.Run(search.ViewModel!.Running!);
+        m_World.Step(3);
+        Assert.NotEqual(failed, search.Status.Value);
+        Assert.False(search.RetryButton.Node.ActiveInHierarchy);
+        Assert.False(search.ViewModel.LoadFailed);
+        UIManager.Instance!.ClearWindowStack();
+        m_World.Step(3);
+
+        m_World.Reach.Down = true;
+        DynamicSpaceListWindow.ShowHashtag("music");
+        m_World.World.Until(() => UIManager.Instance!.GetCurrentWindow()?.View is DynamicSpaceListWindow
+        { Visible: true });
+        var list = (DynamicSpaceListWindow)UIManager.Instance!.GetCurrentWindow()!.View!;
+        m_World.Run(list.ViewModel!.RunningList!);
+        m_World.Step(3);
+        m_World.Picture("space-list-hashtag-failed.png");
+        Assert.True(list.Panel.IsShowingFailure);
+        Assert.Equal(failed, list.Panel.Status.Value);
+        Assert.True(list.Panel.Retry.Node.ActiveInHierarchy);
     }
 
     [Fact]

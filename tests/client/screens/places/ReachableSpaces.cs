@@ -33,6 +33,10 @@ public class ReachableSpaces : DispatchProxy
                     return Task.FromException<List<SpaceInfo>>(new SpaceServerUnreachableException("down"));
                 case nameof(ISpaceService.GetMySpaceList):
                     return Task.FromResult<List<SpaceInfo>?>(null);
+                case nameof(ISpaceService.GetSpacesBySpaceName) or nameof(ISpaceService.GetSpacesByHashtag):
+                    return Task.FromException<List<SpaceInfo>>(new SpaceServerUnreachableException("down"));
+                case nameof(ISpaceService.SearchHashtags):
+                    return Task.FromException<string[]?>(new SpaceServerUnreachableException("down"));
             }
         }
         try

@@ -102,6 +102,9 @@ public sealed class ProfileWindowTests : IDisposable
         Assert.False(window.NewInfoButton.Node.ActiveSelf);
         Assert.Equal("ID:A1B2C3", window.OrvaneIDText.Value);
         Assert.Equal("Designer at Tivra", window.JobAtCompanyText.Value);
+        // No portrait yet: its frame shows a person, not an empty disc.
+        var frame = window.Node.FindDeep("PortraitFrame")!;
+        Assert.True(frame.FindDeep("Person")!.GetComponent<Icon>()!.IsActiveAndEnabled);
         m_Fixture.Picture("profile-window.png");
 
         // The show room becomes ready while the window is hidden: the render is set without a fade.

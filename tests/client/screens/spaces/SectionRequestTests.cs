@@ -204,10 +204,14 @@ public sealed class SectionRequestTests
 
         m_Spaces.Answers["GetRecommandHashtags"] = _ => throw new HttpRequestException("down");
         Assert.Equal("SFHFRF", Kinds(await section.Start(CancellationToken.None)));
+        Assert.False(section.Failed);
+        // With no good answer to keep, the section failed: a search window must not call that "no results".
         var fresh = new PublicSpacePopularHashtagsRequest(m_Spaces.Service, Dialogs, Titled(pre: 8f));
-        Assert.Equal("SF", Kinds(await fresh.Start(CancellationToken.None)));
-        Assert.Empty(await new SearchSpaceSuggestHashtagsRequest(m_Spaces.Service, Dialogs, Titled())
-            .Start(CancellationToken.None));
+        Assert.Empty(await fresh.Start(CancellationToken.None));
+        Assert.True(fresh.Failed);
+        var suggest = new SearchSpaceSuggestHashtagsRequest(m_Spaces.Service, Dialogs, Titled());
+        Assert.Empty(await suggest.Start(CancellationToken.None));
+        Assert.True(suggest.Failed);
     }
 
     private static string[] Ids(IEnumerable<AbstractSpaceListItemViewModel> items) =>

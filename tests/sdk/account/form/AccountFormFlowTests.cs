@@ -50,6 +50,9 @@ public sealed class AccountFormFlowTests : PhoneAccountTest
 
         var email = Unique("maya") + "@example.test";
         FormDriver.Type(create.Nickname, "Maya");
+        // Editing a field takes its complaint away; the others stay until they are edited or sent again.
+        Assert.False(create.Nickname.Complaint.Node.ActiveSelf);
+        Assert.Equal("Account/Error_EmailShape", create.Email.ComplaintTerm);
         FormDriver.Type(create.Email, email);
         FormDriver.Type(create.Password, Password);
         FormDriver.Type(create.Confirm, Password);

@@ -1,6 +1,8 @@
 using Orvane.SDK.Account;
+using Tivra.Client.App.Infrastructure.Dialogs;
 using Tivra.Client.UI.Dialogs;
 using Tivra.Engine;
+using Tivra.Engine.Binding;
 using Tivra.Foundation;
 
 namespace Tivra.Client.App.Infrastructure.Services;
@@ -16,6 +18,7 @@ public static class ExternalLink
     public const string Dialog_MessageTerm = "ExternalLink/Dialog_MessageTerm";
     public const string Dialog_OKTerm = "ExternalLink/Dialog_OKTerm";
     public const string Dialog_CancelTerm = "ExternalLink/Dialog_CancelTerm";
+    public const string OpenFailedTerm = "ExternalLink/OpenFailedToast";
     private const string Category = nameof(ExternalLink);
 
     private static readonly string[] s_Schemes = [Uri.UriSchemeHttp, Uri.UriSchemeHttps, Uri.UriSchemeMailto];
@@ -108,13 +111,20 @@ public static class ExternalLink
 
     private static void Hand(string address)
     {
+        bool opened;
         try
         {
-            Application.UrlOpener(address);
+            opened = Application.UrlOpener(address);
         }
         catch (Exception e)
         {
             Log.Exception(e, Category, $"Opening '{address}' failed");
+            opened = false;
         }
+        if (opened)
+            return;
+        // Without a browser to take it, the person still gets the address, and learns why nothing opened.
+        Clipboard.Text = address;
+        Context.Application.GetService<IXRDialogService>()?.ShowLongToast(OpenFailedTerm);
     }
 }

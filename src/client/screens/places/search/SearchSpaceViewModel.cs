@@ -11,7 +11,8 @@ namespace Tivra.Client.Screens.Places;
 
 /// <summary>
 /// The search window: spaces by hashtag, people by name, spaces by name. Each search cancels the one before it,
-/// so a slow answer to an older query never replaces a newer one.
+/// so a slow answer to an older query never replaces a newer one. A search the server did not answer says so,
+/// with <see cref="LoadFailed"/>, instead of showing "no results".
 /// </summary>
 public sealed class SearchSpaceViewModel : ViewModelBase
 {
@@ -78,6 +79,13 @@ public sealed class SearchSpaceViewModel : ViewModelBase
         private set => Set(ref field, value);
     }
 
+    /// <summary>Whether the last search could not get its answer; the window offers to search again.</summary>
+    public bool LoadFailed
+    {
+        get;
+        private set => Set(ref field, value);
+    }
+
     /// <summary>The term shown over an empty result, or what to type before a search; empty while searching.</summary>
     public string NoResultTerm
     {
@@ -118,6 +126,7 @@ public sealed class SearchSpaceViewModel : ViewModelBase
     {
         IsSearching = true;
         NoResultTerm = string.Empty;
+        LoadFailed = false;
         try
         {
             if (tab == TabStatus.People)
@@ -138,6 +147,7 @@ public sealed class SearchSpaceViewModel : ViewModelBase
             ShowPeople([]);
             ShowSpaces(items);
             NoResultTerm = items.Count > 0 ? string.Empty
+                : query.Length > 0 && tab == TabStatus.HashTag ? "Places/SearchHashtag_NoResult"
                 : query.Length > 0 ? "Places/SearchSpace_NoResult"
                 : tab == TabStatus.SpaceName ? "Places/SearchSpace_Hint"
                 : string.Empty;
@@ -146,7 +156,12 @@ public sealed class SearchSpaceViewModel : ViewModelBase
         {
             Logger.Warn("Search failed", e);
             if (!token.IsCancellationRequested)
-                NoResultTerm = "Places/SomethingWrongTryAgain";
+            {
+                ShowSpaces([]);
+                ShowPeople([]);
+                LoadFailed = true;
+                NoResultTerm = SpaceListPanel.FailedTerm;
+            }
         }
         finally
         {
@@ -171,7 +186,13 @@ public sealed class SearchSpaceViewModel : ViewModelBase
                     m_UserService, query, Setting(null)),
             _ => null,
         };
-        return request is null ? [] : await request.Start(token);
+        if (request is null)
+            return [];
+        var items = await request.Start(token);
+        // The request keeps its own failures; an empty list from a failed run is not an empty answer.
+        if (request.Failed && !token.IsCancellationRequested)
+            throw new SpaceServerUnreachableException("The search got no answer.");
+        return items;
     }
 
     private static ViewModelRequestSetting Setting(string? titleTerm) => new()
@@ -184,7 +205,9 @@ public sealed class SearchSpaceViewModel : ViewModelBase
     {
         if (query.Length == 0 || m_UserService is null)
             return [];
-        var found = await m_UserService.SearchUsers([query], SearchUserExtraFields.following, PeoplePageSize, 0);
+        // A search with words that gets nothing back has failed; an answer with no one in it is an empty list.
+        var found = await m_UserService.SearchUsers([query], SearchUserExtraFields.following, PeoplePageSize, 0)
+            ?? throw new InvalidOperationException("The people search got no answer.");
         var own = m_UserService.GetXRSocialId();
         return [.. (found?.Items ?? []).Where(user => user.Xrid != own).Select(user => new SearchPersonItemViewModel(user))];
     }

@@ -31,9 +31,14 @@ public sealed partial class SearchWindow
         window.m_PeopleGroup = peopleScroll.Node;
         window.m_Status = ui.Body();
         window.m_Status.Alignment = TextAnchor.MiddleCenter;
+        window.m_RetryBtn = ui.SecondaryButton(term: "Common/TryAgain");
+        var state = ui.Column(Spacing.Medium, window.m_Status, window.m_RetryBtn);
+        state.Node.Name = "State";
+        window.m_State = state.Node;
+        state.ChildAlignment = TextAnchor.MiddleCenter;
         var results = ui.Stack(window.m_SpaceGrid, peopleScroll);
         results.Node.Name = "Results";
         PlacesLayout.Filling(results.Node);
-        return ui.Column(Spacing.Medium, bar, tabs, window.m_Status, results);
+        return ui.Column(Spacing.Medium, bar, tabs, state, results);
     });
 }

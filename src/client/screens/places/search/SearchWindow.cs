@@ -24,6 +24,8 @@ public sealed partial class SearchWindow : Window
     private Node m_PeopleGroup = null!;
     private SearchPeopleListView m_PeopleList = null!;
     private Label m_Status = null!;
+    private Button m_RetryBtn = null!;
+    private Node m_State = null!;
     private BindingSet<SearchWindow, SearchSpaceViewModel>? m_Bindings;
 
     private static ILog Logger => s_Logger ??= LogManager.GetLogger(nameof(SearchWindow));
@@ -33,6 +35,8 @@ public sealed partial class SearchWindow : Window
     public InputField QueryField => m_QueryField;
 
     public Label Status => m_Status;
+
+    public Button RetryButton => m_RetryBtn;
 
     public SearchPeopleListView PeopleList => m_PeopleList;
 
@@ -62,6 +66,12 @@ public sealed partial class SearchWindow : Window
         set.Bind(m_Status).For(v => v.Value).ToExpression(vm =>
             vm.IsSearching ? Terms.Translate("Places/Loading")
             : vm.NoResultTerm.Length > 0 ? Terms.Translate(vm.NoResultTerm) : string.Empty);
+        set.Bind(m_RetryBtn).For(v => v.Clicked).To(vm => vm.SearchCmd);
+        set.Bind().For<bool>((v, shown) => v.Show(v.m_RetryBtn.Node, shown))
+            .ToExpression(vm => vm.LoadFailed && !vm.IsSearching);
+        // A shown list has no state line, so the results start right under the tabs.
+        set.Bind().For<bool>((v, shown) => v.Show(v.m_State, shown))
+            .ToExpression(vm => vm.IsSearching || vm.NoResultTerm.Length > 0);
         set.Bind().For(v => v.OnHideRequested).To(vm => vm.HideRequest);
         set.Build();
         m_QueryField.Submitted += _ => search.SearchCmd.Execute();
@@ -81,6 +91,12 @@ public sealed partial class SearchWindow : Window
         }
         m_SpaceGrid.Node.SetActive(tab != SearchSpaceViewModel.TabStatus.People);
         m_PeopleGroup.SetActive(tab == SearchSpaceViewModel.TabStatus.People);
+        LayoutRebuilder.MarkForRebuild(RectTransform);
+    }
+
+    private void Show(Node node, bool shown)
+    {
+        node.SetActive(shown);
         LayoutRebuilder.MarkForRebuild(RectTransform);
     }
 

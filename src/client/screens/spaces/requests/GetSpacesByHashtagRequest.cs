@@ -13,18 +13,11 @@ public sealed class GetSpacesByHashtagRequest(ISpaceService spaceService, IXRDia
 {
     private readonly string m_Hashtag = hashtag;
 
+    // A failed fetch faults the run, so the list says it could not load rather than that nothing matched.
     protected override async Task<List<SpaceInfo>> Request(CancellationToken cancellationToken)
     {
-        try
-        {
-            var spaces = await m_SpaceService!.GetSpacesByHashtag(m_Hashtag);
-            return spaces.Where(space => space is not null && IsVisible(space)).ToList();
-        }
-        catch (Exception e)
-        {
-            Warn("GetSpacesByHashtag", e);
-            return [];
-        }
+        var spaces = await m_SpaceService!.GetSpacesByHashtag(m_Hashtag);
+        return spaces.Where(space => space is not null && IsVisible(space)).ToList();
     }
 
     protected override void CreateViewModels(Task<List<SpaceInfo>> request,

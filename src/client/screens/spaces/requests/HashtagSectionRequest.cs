@@ -6,7 +6,7 @@ namespace Tivra.Client.Screens.Spaces;
 
 /// <summary>
 /// A section built from hashtags instead of spaces. A failed fetch keeps the hashtags of the last good one, so
-/// the section shows those rather than going blank.
+/// the section shows those rather than going blank; with none to keep, the run fails and the list says so.
 /// </summary>
 public abstract class HashtagSectionRequest(ISpaceService spaceService, IXRDialogService dialogService,
     ViewModelRequestSetting setting)
@@ -22,7 +22,7 @@ public abstract class HashtagSectionRequest(ISpaceService spaceService, IXRDialo
         {
             m_Hashtags = await FetchHashtags();
         }
-        catch (Exception e)
+        catch (Exception e) when (m_Hashtags is not null)
         {
             Warn($"{GetType().Name} hashtags", e);
         }

@@ -13,18 +13,11 @@ public sealed class SearchSpaceFilteredSpaceNameRequest(ISpaceService spaceServi
 {
     private readonly string m_QueryText = queryText;
 
+    // A failed fetch faults the run, so the list says it could not load rather than that nothing matched.
     protected override async Task<List<SpaceInfo>> Request(CancellationToken cancellationToken)
     {
-        try
-        {
-            var spaces = await m_SpaceService!.GetSpacesBySpaceName(m_QueryText);
-            return spaces.Where(space => space is not null && IsVisible(space)).ToList();
-        }
-        catch (Exception e)
-        {
-            Warn("GetSpacesBySpaceName", e);
-            return [];
-        }
+        var spaces = await m_SpaceService!.GetSpacesBySpaceName(m_QueryText);
+        return spaces.Where(space => space is not null && IsVisible(space)).ToList();
     }
 
     protected override void CreateViewModels(Task<List<SpaceInfo>> request,
