@@ -16,8 +16,8 @@ public sealed class CharacterLOD : Component
     public const string AnchorName = "LOD renderers anchor";
     public const string FadeShaderName = "__Ferrow/NewSkin36/LODFadeout";
     private const string MatCapShader = "Custom/MatCap Grayscale As Specular";
-    // Cells of the grid that coarsens the far levels' body, up the body's height.
-    private const float FarCellsPerHeight = 48f;
+    // The share of the body's triangles its far levels draw.
+    private const int FarTriangleDivisor = 5;
     // From this level on a body stands a few dozen pixels tall and on its ground shadow: casting it into the sun's
     // map again would cost all its triangles a second time for a smudge of a few texels.
     private const int FirstShadowlessLevel = 2;
@@ -530,10 +530,10 @@ public sealed class CharacterLOD : Component
         SkinnedMeshCombiner.CollapsSubmeshesToOneEx(mesh, sm.HairSubmeshes(), null);
         renderer.SharedMaterials = [material];
         mesh.RecalculateBounds();
-        // A body this far off stands a few dozen to a couple of hundred pixels tall: a grid of some fifty cells up
-        // its height keeps its shape and drops most of its triangles, which a software rasteriser pays for one by
-        // one, in the view and again in the sun's shadow. Levels 2 and 3 draw the coarse copy.
-        var coarse = MeshSimplifier.Cluster(mesh, MathF.Max(mesh.Bounds.Size.Y, 0.5f) / FarCellsPerHeight, mesh.Name);
+        // A body this far off stands a few dozen to a couple of hundred pixels tall: folding the edges that move
+        // its surface least keeps its outline, seams and bones with a fraction of its triangles, which a software
+        // rasteriser pays for one by one. Levels 2 and 3 draw the coarse copy.
+        var coarse = MeshSimplifier.Collapse(mesh, mesh.TriangleCount / FarTriangleDivisor, mesh.Name);
         renderer.SharedMesh = coarse;
         // The avatar owns it as it owned the mesh it replaces, and destroys it with itself.
         sm.CollectCreatedObject(coarse);
