@@ -6,13 +6,17 @@ public static partial class MeshSimplifier
 {
     // A collapse that turns a triangle round by more than this (the cosine of the angle) would fold the surface.
     private const double FlipCosine = 0.2;
+    // The farthest a fold may move a vertex's spot on the texture, a fraction of the texture's width.
+    private const float UvFoldLimit = 1f / 40f;
+    // Metres of surface that one whole texture's width stands for, to weigh moves on it against moves in space.
+    private const double UvToSurface = 2.0;
 
     /// <summary>
     /// A copy with at most <paramref name="targetTriangles"/> triangles where the surface allows it, made by
     /// folding edges one at a time, the one that moves the surface least first (the distance to the planes of the
     /// triangles a vertex stood on, summed as each fold goes). A vertex folds into a neighbour that hangs from the
     /// same main bone, so arms do not drag the body along; vertices on an open edge or a seam of the texture stay,
-    /// so the outline and the picture's seams keep their place. Kept vertices keep all their own channels and
+    /// so the outline and the picture's seams keep their place, and no fold moves a spot of the texture far. Kept vertices keep all their own channels and
     /// bone weights; blend shapes are not kept.
     /// </summary>
     public static Mesh Collapse(Mesh source, int targetTriangles, string? name = null)
@@ -75,6 +79,8 @@ public static partial class MeshSimplifier
         for (var v = 0; v < vertexCount; v++)
             into[v] = v;
         var queue = new PriorityQueue<(int From, int To, int FromStamp, int ToStamp), double>();
+        var uvs = source.Uv;
+        var hasUvs = uvs.Length == vertexCount;
         void Offer(int from, int to)
         {
             if (locked[from] || from == to ||
@@ -82,7 +88,19 @@ public static partial class MeshSimplifier
                 return;
             var q = quadrics[from];
             q.Add(quadrics[to]);
-            queue.Enqueue((from, to, stamp[from], stamp[to]), q.Error(positions[to]));
+            var error = q.Error(positions[to]);
+            if (hasUvs)
+            {
+                // The picture moves with the fold as well: where it would move by more than a few texels' worth
+                // of a part (a strap across a shirt, the shirt's hem onto the trousers) the fold does not happen,
+                // and shorter moves go first, as if the surface moved that far.
+                var moved = Vector2.Distance(uvs[from], uvs[to]);
+                if (moved > UvFoldLimit)
+                    return;
+                var reach = moved * UvToSurface;
+                error += q.Weight * reach * reach;
+            }
+            queue.Enqueue((from, to, stamp[from], stamp[to]), error);
         }
         foreach (var (a, b) in edgeUses.Keys)
         {
@@ -229,6 +247,9 @@ public static partial class MeshSimplifier
     {
         private double m_A, m_B, m_C, m_D, m_E, m_F, m_G, m_H, m_I, m_J;
 
+        /// <summary>The area of the planes' triangles: how much surface a move of the vertex drags along.</summary>
+        public double Weight { readonly get; private set; }
+
         public static Quadric OfPlane(Vector3 a, Vector3 b, Vector3 c)
         {
             var cross = Vector3.Cross(b - a, c - a);
@@ -258,6 +279,7 @@ public static partial class MeshSimplifier
         {
             m_A += o.m_A; m_B += o.m_B; m_C += o.m_C; m_D += o.m_D; m_E += o.m_E;
             m_F += o.m_F; m_G += o.m_G; m_H += o.m_H; m_I += o.m_I; m_J += o.m_J;
+            Weight += o.Weight;
         }
 
         public readonly double Error(Vector3 p)

@@ -77,18 +77,21 @@ public sealed class MeshSimplifierTests
     }
 
     [Fact]
-    public void Folding_leaves_open_edges_and_seams_where_they_are_and_stops_where_nothing_can_fold()
+    public void Folding_leaves_open_edges_and_the_picture_where_they_are()
     {
-        // A flat sheet of 8x8 cells, its rim open: only inner vertices fold, so the rim's 32 stay.
-        var sheet = Primitives.Plane(1f, 1f, 8);
+        // A flat sheet of 64x64 cells, its rim open: only inner vertices fold, so the rim's stay.
+        var sheet = Primitives.Plane(1f, 1f, 64);
         var coarse = MeshSimplifier.Collapse(sheet, 0);
-        var rim = sheet.Vertices.Count(v => MathF.Abs(v.X) > 0.49f || MathF.Abs(v.Z) > 0.49f);
-        Assert.Equal(rim, coarse.Vertices.Count(v => MathF.Abs(v.X) > 0.49f || MathF.Abs(v.Z) > 0.49f));
+        static int Rim(Mesh mesh) => mesh.Vertices.Count(v => MathF.Abs(v.X) > 0.499f || MathF.Abs(v.Z) > 0.499f);
+        Assert.Equal(Rim(sheet), Rim(coarse));
         Assert.InRange(coarse.TriangleCount, 1, sheet.TriangleCount / 2);
         Assert.Equal(sheet.Bounds.Size, coarse.Bounds.Size);
 
-        // Asked for more triangles than it has, the copy is the whole mesh.
+        // Asked for more triangles than it has, the copy is the whole mesh; cut in eight, each fold would move
+        // the texture by an eighth of its width, and none is made.
         Assert.Equal(sheet.TriangleCount, MeshSimplifier.Collapse(sheet, sheet.TriangleCount).TriangleCount);
+        var rough = Primitives.Plane(1f, 1f, 8);
+        Assert.Equal(rough.TriangleCount, MeshSimplifier.Collapse(rough, 0).TriangleCount);
     }
 
     // Which way a triangle faces round a vertical axis through the origin: out (positive) or in.
