@@ -16,7 +16,10 @@ public static class PlayerTemplates
     private static readonly Lazy<Mesh> s_Sphere = new(() => Primitives.Sphere(0.5f));
 
     private const float GroundShadowRadius = 0.35f;
-    private const float GroundShadowStrength = 0.45f;
+    private const float GroundShadowStrength = 0.5f;
+    // Feet stand on the walkable floor; paving and rugs drawn over it stand a few centimetres higher and would
+    // hide a disc lying at the feet.
+    private const float GroundShadowLift = 0.075f;
 
     public const string Player = "Players/QeltPlayer";
     public const string PlayerClone = "Players/QeltPlayerClone";
@@ -61,6 +64,7 @@ public static class PlayerTemplates
         var blob = shadow.AddComponent<BlobShadow>();
         blob.Radius = GroundShadowRadius;
         blob.Strength = GroundShadowStrength;
+        blob.Lift = GroundShadowLift;
         shadow.AddComponent<AvatarShadow>();
 
         var controller = root.AddComponent<PlayerController>();
