@@ -7,7 +7,7 @@ public static partial class MeshSimplifier
     // A collapse that turns a triangle round by more than this (the cosine of the angle) would fold the surface.
     private const double FlipCosine = 0.2;
     // The farthest a fold may move a vertex's spot on the texture, a fraction of the texture's width.
-    private const float UvFoldLimit = 1f / 40f;
+    private const float UvFoldLimit = 1f / 80f;
     // Metres of surface that one whole texture's width stands for, to weigh moves on it against moves in space.
     private const double UvToSurface = 2.0;
 
@@ -176,10 +176,28 @@ public static partial class MeshSimplifier
                 var lengths = (double)before.Length() * after.Length();
                 if (lengths <= 1e-20 || Vector3.Dot(before, after) < FlipCosine * lengths)
                     return true;
+                // Turned over on the texture, a triangle would show a piece of the picture from beside it (a strap
+                // across the chest): its corners' spots must keep their turn there too.
+                if (hasUvs && TurnsOnTexture(span, at, uvs[to]))
+                    return true;
             }
             return false;
         }
+
+        // True when moving one corner's spot on the texture turns the triangle's picture over or folds it flat.
+        bool TurnsOnTexture(ReadOnlySpan<int> corners, int moved, Vector2 target)
+        {
+            Vector2 a = uvs[corners[0]], b = uvs[corners[1]], c = uvs[corners[2]];
+            var before = Turn(a, b, c);
+            if (moved == 0) a = target;
+            else if (moved == 1) b = target;
+            else c = target;
+            var after = Turn(a, b, c);
+            return before * after <= 0f || MathF.Abs(after) < MathF.Abs(before) * 0.05f;
+        }
     }
+
+    private static float Turn(Vector2 a, Vector2 b, Vector2 c) => (b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X);
 
     private static (int, int) Edge(int a, int b) => a < b ? (a, b) : (b, a);
 

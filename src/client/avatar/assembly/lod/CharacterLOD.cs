@@ -16,7 +16,7 @@ public sealed class CharacterLOD : Component
     public const string AnchorName = "LOD renderers anchor";
     public const string FadeShaderName = "__Ferrow/NewSkin36/LODFadeout";
     private const string MatCapShader = "Custom/MatCap Grayscale As Specular";
-    // The share of the body's triangles its far levels draw.
+    // The far levels ask for this share of the body's triangles; folds that would move its picture are not made.
     private const int FarTriangleDivisor = 5;
     // From this level on a body stands a few dozen pixels tall and on its ground shadow: casting it into the sun's
     // map again would cost all its triangles a second time for a smudge of a few texels.
