@@ -10,10 +10,16 @@ namespace Tivra.Content.Players;
 /// <summary>The room player's object, its copy for previews, and the effects that follow a walking avatar.</summary>
 public static class PlayerTemplates
 {
-    // One sphere for the placeholder's parts and the ground shadow of every player: the template is built anew
+    // One sphere for the placeholder's parts of every player: the template is built anew
     // for each visit and its players share its meshes, so a mesh of its own would never be destroyed and would
     // keep its GPU buffers after the visit.
     private static readonly Lazy<Mesh> s_Sphere = new(() => Primitives.Sphere(0.5f));
+
+    private const float GroundShadowRadius = 0.35f;
+    private const float GroundShadowStrength = 0.5f;
+    // Feet stand on the walkable floor; paving and rugs drawn over it stand a few centimetres higher and would
+    // hide a disc lying at the feet.
+    private const float GroundShadowLift = 0.075f;
 
     public const string Player = "Players/QeltPlayer";
     public const string PlayerClone = "Players/QeltPlayerClone";
@@ -51,8 +57,14 @@ public static class PlayerTemplates
         Shape(preload, "Head", s_Sphere.Value, new Vector3(0.3f), new Vector3(0, 1.7f, 0),
             new Color(0.82f, 0.84f, 0.9f));
 
-        var shadow = Shape(root, "AvatarShadow", s_Sphere.Value, new Vector3(0.7f, 0.01f, 0.7f),
-            new Vector3(0, 0.01f, 0), new Color(0.05f, 0.05f, 0.08f, 0.45f));
+        // A soft disc at the feet, drawn by the renderer in one quad: people far off cast nothing into the sun's
+        // map, and this is what grounds them.
+        var shadow = new Node("AvatarShadow");
+        shadow.SetParent(root, worldPositionStays: false);
+        var blob = shadow.AddComponent<BlobShadow>();
+        blob.Radius = GroundShadowRadius;
+        blob.Strength = GroundShadowStrength;
+        blob.Lift = GroundShadowLift;
         shadow.AddComponent<AvatarShadow>();
 
         var controller = root.AddComponent<PlayerController>();

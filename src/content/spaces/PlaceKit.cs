@@ -81,6 +81,9 @@ public static class PlaceKit
         var node = Draw("Terrain", mesh, Vector3.Zero);
         node.Name = name;
         node.Layer = TerrainLayer;
+        // A flat floor can shadow nothing standing on it, and it would fill the whole of the sun's map.
+        if (height is null)
+            node.GetComponent<MeshRenderer>()!.ShadowCasting = ShadowCasting.Off;
         node.AddComponent<MeshCollider>().SetTriangles(mesh.Vertices, mesh.Triangles);
         return node;
     }

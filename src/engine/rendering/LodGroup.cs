@@ -3,8 +3,10 @@ using System.Numerics;
 namespace Tivra.Engine.Rendering;
 
 /// <summary>One level of detail: shown while the object fills at least this fraction of the screen's height.
-/// The fade width is kept for cross-fading content; levels switch at once here.</summary>
-public sealed record LodLevel(float ScreenRelativeHeight, Renderer[] Renderers, float FadeTransitionWidth = 0f);
+/// The fade width is kept for cross-fading content; levels switch at once here. A level that does not cast
+/// shadows leaves its renderers out of the sun's shadow map (a far figure that stands on a blob, say).</summary>
+public sealed record LodLevel(float ScreenRelativeHeight, Renderer[] Renderers, float FadeTransitionWidth = 0f,
+    bool CastShadows = true);
 
 /// <summary>
 /// Shows one set of renderers by how tall the object looks: the first level whose threshold the object's screen
@@ -49,7 +51,7 @@ public sealed class LodGroup : Component
         foreach (var level in m_Levels)
         {
             foreach (var renderer in level.Renderers)
-                renderer.LodVisible = true;
+                (renderer.LodVisible, renderer.LodCastsShadows) = (true, true);
         }
         m_Levels = (LodLevel[])levels.Clone();
         CurrentLevel = 0;
@@ -110,10 +112,11 @@ public sealed class LodGroup : Component
         }
         if (level < 0)
             return;
-        foreach (var renderer in m_Levels[level].Renderers)
+        var shown = m_Levels[level];
+        foreach (var renderer in shown.Renderers)
         {
             if (renderer.IsAlive())
-                renderer.LodVisible = true;
+                (renderer.LodVisible, renderer.LodCastsShadows) = (true, shown.CastShadows);
         }
     }
 
@@ -153,7 +156,7 @@ public sealed class LodGroup : Component
             foreach (var renderer in level.Renderers)
             {
                 if (renderer.IsAlive())
-                    renderer.LodVisible = true;
+                    (renderer.LodVisible, renderer.LodCastsShadows) = (true, true);
             }
         }
     }

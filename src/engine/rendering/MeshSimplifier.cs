@@ -9,7 +9,7 @@ namespace Tivra.Engine.Rendering;
 /// own uvs, normal, colour and bone weights, so a skinned copy bends with the same bones and bind poses. Blend
 /// shapes are not kept.
 /// </summary>
-public static class MeshSimplifier
+public static partial class MeshSimplifier
 {
     // Cells across the texture within which vertices may merge.
     private const float UvCells = 32f;

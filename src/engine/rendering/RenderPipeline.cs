@@ -500,7 +500,7 @@ internal sealed class RenderPipeline : IDisposable
         var pixelsPerMetre = PixelsPerMetre(main);
         foreach (var renderer in Renderer.Active)
         {
-            if (renderer.ShadowCasting == ShadowCasting.Off || !renderer.LodVisible ||
+            if (renderer.ShadowCasting == ShadowCasting.Off || !renderer.LodVisible || !renderer.LodCastsShadows ||
                 (main.CullingMask & (1 << renderer.Node.Layer)) == 0)
                 continue;
             var bounds = renderer.Bounds;

@@ -69,6 +69,9 @@ public abstract class Renderer : Component
     /// <summary>Set by a level-of-detail group: false while another level is shown.</summary>
     public bool LodVisible { get; internal set; } = true;
 
+    /// <summary>Set by a level-of-detail group: false while the level shown casts no shadow in the sun's map.</summary>
+    public bool LodCastsShadows { get; internal set; } = true;
+
     /// <summary>The mesh this renderer draws now, or null.</summary>
     internal abstract Mesh? DrawMesh { get; }
 

@@ -199,6 +199,17 @@ public sealed class LitSceneTests : IDisposable
         Assert.True(whole.IsVisible);
         Assert.False(legs.IsVisible);
 
+        // A far level that casts no shadow is drawn and leaves the sun's map to the rest.
+        group.SetLevels(new LodLevel(0.25f, [legs, chest]), new LodLevel(0.01f, [whole], CastShadows: false));
+        DrawFrame();
+        Assert.Equal(3, GraphicsDevice.Current!.Statistics.ShadowCasters);
+        Assert.True(whole.IsVisible);
+        // Near again, its parts cast as before.
+        group.Size = 2f;
+        DrawFrame();
+        Assert.Equal(5, GraphicsDevice.Current!.Statistics.ShadowCasters);
+        group.Size = 0.1f;
+
         // Close up, the bead is drawn.
         scene.Camera.Node.LocalPosition = bead.Position + new Vector3(0f, 0.05f, -0.1f);
         scene.Camera.Node.LookAt(bead.Position);

@@ -50,4 +50,56 @@ public sealed class MeshSimplifierTests
         Assert.Equal(3, coarse.VertexCount);
         Assert.Equal(0, coarse.TriangleCount);
     }
+
+    [Fact]
+    public void Folding_edges_keeps_the_outline_the_bones_and_the_surface_with_a_fraction_of_the_triangles()
+    {
+        var tube = Primitives.SkinnedTube(0.25f, 2f, 96, 96, 2);
+        var coarse = MeshSimplifier.Collapse(tube, tube.TriangleCount / 4, "coarse");
+
+        // Asked for a quarter, it stops short of that only where folds would move the picture or the open ends.
+        Assert.InRange(coarse.TriangleCount, tube.TriangleCount / 8, tube.TriangleCount / 3);
+        Assert.Equal(tube.BindPoses, coarse.BindPoses);
+        Assert.Equal(coarse.VertexCount, coarse.BoneWeights.Length);
+        Assert.Equal(coarse.VertexCount, coarse.Uv.Length);
+        Assert.Equal([0, 1], coarse.BoneWeights.Select(w => w.BoneIndex0).Distinct().Order());
+        // Vertices are kept, not moved: every one still lies on the tube's wall, and the box is the tube's.
+        Assert.All(coarse.Vertices, v => Assert.Equal(0.25f, new Vector2(v.X, v.Z).Length(), 3));
+        Assert.True(Vector3.Distance(tube.Bounds.Size, coarse.Bounds.Size) < 1e-3f, coarse.Bounds.ToString());
+        // No triangle turned inside out: each still faces away from the axis, as the tube's do.
+        var triangles = coarse.GetTriangles(0);
+        var vertices = coarse.Vertices;
+        var reference = Facing(tube.Vertices, tube.GetTriangles(0), 0);
+        for (var t = 0; t < triangles.Length; t += 3)
+        {
+            Assert.Equal(3, triangles[t..(t + 3)].Distinct().Count());
+            Assert.True(Facing(vertices, triangles, t) * reference > 0f, $"triangle {t / 3} is turned over");
+        }
+    }
+
+    [Fact]
+    public void Folding_leaves_open_edges_and_the_picture_where_they_are()
+    {
+        // A flat sheet of 128x128 cells, its rim open: only inner vertices fold, so the rim's stay.
+        var sheet = Primitives.Plane(1f, 1f, 128);
+        var coarse = MeshSimplifier.Collapse(sheet, 0);
+        static int Rim(Mesh mesh) => mesh.Vertices.Count(v => MathF.Abs(v.X) > 0.499f || MathF.Abs(v.Z) > 0.499f);
+        Assert.Equal(Rim(sheet), Rim(coarse));
+        Assert.InRange(coarse.TriangleCount, 1, sheet.TriangleCount / 2);
+        Assert.Equal(sheet.Bounds.Size, coarse.Bounds.Size);
+
+        // Asked for more triangles than it has, the copy is the whole mesh; cut in eight, each fold would move
+        // the texture by an eighth of its width, and none is made.
+        Assert.Equal(sheet.TriangleCount, MeshSimplifier.Collapse(sheet, sheet.TriangleCount).TriangleCount);
+        var rough = Primitives.Plane(1f, 1f, 8);
+        Assert.Equal(rough.TriangleCount, MeshSimplifier.Collapse(rough, 0).TriangleCount);
+    }
+
+    // Which way a triangle faces round a vertical axis through the origin: out (positive) or in.
+    private static float Facing(Vector3[] vertices, int[] triangles, int t)
+    {
+        Vector3 a = vertices[triangles[t]], b = vertices[triangles[t + 1]], c = vertices[triangles[t + 2]];
+        var centre = (a + b + c) / 3f;
+        return Vector3.Dot(Vector3.Cross(b - a, c - a), new Vector3(centre.X, 0f, centre.Z));
+    }
 }

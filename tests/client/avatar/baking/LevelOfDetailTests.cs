@@ -53,6 +53,8 @@ public sealed class LevelOfDetailTests : IDisposable
         // The far levels draw a coarse copy of the whole (this small fixture has nothing to fold).
         Assert.InRange(single.SharedMesh.TriangleCount, 1, bodyParts + head.SharedMesh!.TriangleCount);
         Assert.Equal(2, levels[3].Renderers.Length);
+        // The near levels cast into the sun's map; the far ones stand on their ground shadow.
+        Assert.Equal([true, true, false, false], levels.Select(l => l.CastShadows));
         var fadingHair = levels[3].Renderers[0];
         Assert.Same(hairRenderer.SharedMesh, ((SkinnedMeshRenderer)fadingHair).SharedMesh);
         // Each hair submesh fades with its own texture, tint and culling.
@@ -97,12 +99,12 @@ public sealed class LevelOfDetailTests : IDisposable
         var group = Group(sm);
         var original = group.Levels;
         Assert.Null(sm.ForceLOD(1));
-        Assert.All(group.Levels, level => Assert.Equal(original[1].Renderers, level.Renderers));
+        Assert.All(group.Levels, level => Assert.Equal((original[1].Renderers, true), (level.Renderers, level.CastShadows)));
         Assert.Null(Lod(sm).ForceLOD(7));
-        Assert.All(group.Levels, level => Assert.Equal(original[3].Renderers, level.Renderers));
+        Assert.All(group.Levels, level => Assert.Equal((original[3].Renderers, false), (level.Renderers, level.CastShadows)));
         Assert.False(original[3].Renderers[0].Node.ActiveInHierarchy);
         Assert.Null(sm.ForceLOD(-1));
-        Assert.Equal(original.Select(l => l.Renderers), group.Levels.Select(l => l.Renderers));
+        Assert.Equal(original.Select(l => (l.Renderers, l.CastShadows)), group.Levels.Select(l => (l.Renderers, l.CastShadows)));
         Assert.True(original[3].Renderers[0].Node.ActiveInHierarchy);
 
         Assert.Null(sm.EnableLOD(false));

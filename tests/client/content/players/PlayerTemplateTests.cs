@@ -20,7 +20,19 @@ public sealed class PlayerTemplateTests : IDisposable
         var first = Meshes();
         var second = Meshes();
 
-        Assert.Equal(3, first.Length);
+        // The placeholder's body and head; the ground shadow is a blob, drawn without a mesh of its own.
+        Assert.Equal(2, first.Length);
         Assert.Equal(first, second);
+    }
+
+    [Fact]
+    public void The_ground_shadow_is_a_blob_at_the_feet()
+    {
+        var player = (Node)Templates.Build(PlayerTemplates.Player);
+        var shadow = player.GetComponentInChildren<Tivra.Client.Avatar.Player.AvatarShadow>(includeInactive: true)!.Node;
+
+        Assert.NotNull(shadow.GetComponent<BlobShadow>());
+        Assert.Null(shadow.GetComponent<Renderer>());
+        Assert.Equal(0f, shadow.LocalPosition.Y);
     }
 }

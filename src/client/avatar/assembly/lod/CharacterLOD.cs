@@ -16,8 +16,11 @@ public sealed class CharacterLOD : Component
     public const string AnchorName = "LOD renderers anchor";
     public const string FadeShaderName = "__Ferrow/NewSkin36/LODFadeout";
     private const string MatCapShader = "Custom/MatCap Grayscale As Specular";
-    // Cells of the grid that coarsens the far levels' body, up the body's height.
-    private const float FarCellsPerHeight = 48f;
+    // The far levels ask for this share of the body's triangles; folds that would move its picture are not made.
+    private const int FarTriangleDivisor = 5;
+    // From this level on a body stands a few dozen pixels tall and on its ground shadow: casting it into the sun's
+    // map again would cost all its triangles a second time for a smudge of a few texels.
+    private const int FirstShadowlessLevel = 2;
 
     internal LodGroup? _lodGroup;
     // A list, not a set: cloning the "LODInstance" template copies lists but shares other collections, and a
@@ -83,6 +86,7 @@ public sealed class CharacterLOD : Component
         var data = new CrossData();
         yield return GenerateLOD3(anchor, _lod2, data);
         levels[3] = levels[3] with { Renderers = data.oValue as Renderer[] ?? [] };
+        levels = WithShadows(levels);
         _lodGroup.SetLevels(levels);
         BackupLOD(levels);
         if (bHideAvatar)
@@ -90,6 +94,10 @@ public sealed class CharacterLOD : Component
         if (MathF.Abs(lodFactor - 1f) > 0.05f)
             ScaleLODFactor(lodFactor);
     }
+
+    /// <summary>The levels, the far ones casting no shadow in the sun's map.</summary>
+    internal static LodLevel[] WithShadows(LodLevel[] levels) =>
+        levels.Select((level, i) => level with { CastShadows = i < FirstShadowlessLevel }).ToArray();
 
     /// <summary>Adopts the levels of a group read from the cache; level 0's renderers are returned.</summary>
     public Renderer[] LODFromCache()
@@ -105,6 +113,8 @@ public sealed class CharacterLOD : Component
         // The generated renderers are found again by name, so the level check and read-write release work.
         _LOD1ForRelease = _lod1.OfType<SkinnedMeshRenderer>().LastOrDefault(r => r.Node.Name == "avatarLOD1");
         _LOD2ForRelease = _lod2.OfType<SkinnedMeshRenderer>().LastOrDefault(r => r.Node.Name == "avatarLOD2");
+        levels = WithShadows(levels);
+        _lodGroup.SetLevels(levels);
         BackupLOD(levels);
         return levels.Length > 0 ? levels[0].Renderers : [];
     }
@@ -120,8 +130,9 @@ public sealed class CharacterLOD : Component
             _LOD2ForRelease!.Enabled = iLOD == 2;
         if (_LOD3Object.IsAlive())
             _LOD3Object!.SetActive(false);
-        var chosen = backup[Math.Min(iLOD, backup.Length - 1)].Renderers;
-        _lodGroup.SetLevels(backup.Select(level => level with { Renderers = chosen }).ToArray());
+        var chosen = backup[Math.Min(iLOD, backup.Length - 1)];
+        _lodGroup.SetLevels(backup.Select(level =>
+            level with { Renderers = chosen.Renderers, CastShadows = chosen.CastShadows }).ToArray());
         return null;
     }
 
@@ -519,10 +530,10 @@ public sealed class CharacterLOD : Component
         SkinnedMeshCombiner.CollapsSubmeshesToOneEx(mesh, sm.HairSubmeshes(), null);
         renderer.SharedMaterials = [material];
         mesh.RecalculateBounds();
-        // A body this far off stands a few dozen to a couple of hundred pixels tall: a grid of some fifty cells up
-        // its height keeps its shape and drops most of its triangles, which a software rasteriser pays for one by
-        // one, in the view and again in the sun's shadow. Levels 2 and 3 draw the coarse copy.
-        var coarse = MeshSimplifier.Cluster(mesh, MathF.Max(mesh.Bounds.Size.Y, 0.5f) / FarCellsPerHeight, mesh.Name);
+        // A body this far off stands a few dozen to a couple of hundred pixels tall: folding the edges that move
+        // its surface least keeps its outline, seams and bones with a fraction of its triangles, which a software
+        // rasteriser pays for one by one. Levels 2 and 3 draw the coarse copy.
+        var coarse = MeshSimplifier.Collapse(mesh, mesh.TriangleCount / FarTriangleDivisor, mesh.Name);
         renderer.SharedMesh = coarse;
         // The avatar owns it as it owned the mesh it replaces, and destroys it with itself.
         sm.CollectCreatedObject(coarse);
