@@ -269,7 +269,11 @@ public sealed class PlayerCommands
     // director has; the frame's end is the one point where both have.
     private void WatchDirectors()
     {
-        foreach (var node in m_Players.Where(n => n.IsAlive()))
+        // Players gone with a space are let go here: a destroyed player's nodes and its director's listeners hold
+        // the whole avatar, and the driver runs through visit after visit.
+        if (m_Players.RemoveAll(n => !n.IsAlive()) > 0)
+            ForgetGoneDirectors();
+        foreach (var node in m_Players)
         {
             if (node.GetComponent<PlayerController>()?.MotionPlayer?.Director is not { } director)
                 continue;
@@ -279,6 +283,14 @@ public sealed class PlayerCommands
             m_Starts[director] = new JsonObject();
             director.Played += d => m_Starts[d] = Reading(d);
         }
+    }
+
+    private void ForgetGoneDirectors()
+    {
+        foreach (var director in m_Starts.Keys.Where(d => !d.IsAlive()).ToList())
+            m_Starts.Remove(director);
+        foreach (var director in m_Ends.Keys.Where(d => !d.IsAlive()).ToList())
+            m_Ends.Remove(director);
     }
 
     private static JsonObject Reading(TimelineDirector director) => new()
