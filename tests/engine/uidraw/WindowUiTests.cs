@@ -119,6 +119,55 @@ public sealed class WindowUiTests : IDisposable
         m_Loop.Step(0.016f);
     }
 
+    [DisplayFact]
+    public void What_skia_made_for_drawing_and_uses_no_more_is_freed_when_a_scene_goes_and_once_it_has_lain_idle()
+    {
+        m_Window = NativeWindow.Create("ui", 320, 180);
+        m_Window.Attach(m_Loop);
+        using var presenter = new UiPresenter();
+        using var attached = presenter.Attach(m_Window.Device);
+        m_Loop.Step(0.016f);
+        var skia = m_Window.Device.Skia;
+
+        // A surface Skia makes and is let go keeps its texture in Skia's cache, as a room's badge sizes do.
+        var unused = CachedAfterALetGoSurface(skia);
+        var scene = SceneManager.Create("Place");
+        _ = SceneManager.UnloadAsync(scene);
+        m_Loop.Step(0.016f);
+        Assert.True(Cached(skia) < unused, "kept after a scene was unloaded");
+
+        presenter.GpuCacheIdleLimit = TimeSpan.FromMilliseconds(50);
+        unused = CachedAfterALetGoSurface(skia);
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (Cached(skia) >= unused && clock.Elapsed < TimeSpan.FromSeconds(5))
+        {
+            Thread.Sleep(20);
+            m_Loop.Step(0.016f);
+        }
+        Assert.True(Cached(skia) < unused, "kept though it lay idle past the limit");
+    }
+
+    private int CachedAfterALetGoSurface(GRContext skia)
+    {
+        var before = Cached(skia);
+        m_Window!.Device.BeginSkia();
+        using (var surface = SKSurface.Create(skia, false, new SKImageInfo(300, 200)))
+        {
+            surface.Canvas.Clear(SKColors.Orange);
+            surface.Flush();
+        }
+        m_Window.Device.EndSkia();
+        var after = Cached(skia);
+        Assert.True(after > before, "the fixture's surface left nothing in Skia's cache");
+        return after;
+    }
+
+    private static int Cached(GRContext skia)
+    {
+        skia.GetResourceCacheUsage(out var count, out _);
+        return count;
+    }
+
     private static Canvas Badge(string name)
     {
         var node = new Node(name);

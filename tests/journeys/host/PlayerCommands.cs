@@ -37,10 +37,10 @@ public sealed class PlayerCommands
     private readonly List<Node> m_Players = [];
 
     /// <summary>Per motion director: how this program's clocks read in the frame its last motion began.</summary>
-    private readonly Dictionary<TimelineDirector, JsonObject> m_Starts = [];
+    private readonly Dictionary<TimelineDirector, Reading?> m_Starts = [];
 
     /// <summary>Per motion director: its time and this program's clocks as the last frame ended.</summary>
-    private readonly Dictionary<TimelineDirector, JsonObject> m_Ends = [];
+    private readonly Dictionary<TimelineDirector, Reading> m_Ends = [];
 
     private IDisposable? m_Watch;
 
@@ -269,25 +269,33 @@ public sealed class PlayerCommands
     // director has; the frame's end is the one point where both have.
     private void WatchDirectors()
     {
-        foreach (var node in m_Players.Where(n => n.IsAlive()))
+        // Players gone with a space are let go here: a destroyed player's nodes and its director's listeners hold
+        // the whole avatar, and the driver runs through visit after visit.
+        if (m_Players.RemoveAll(n => !n.IsAlive()) > 0)
+            ForgetGoneDirectors();
+        foreach (var node in m_Players)
         {
             if (node.GetComponent<PlayerController>()?.MotionPlayer?.Director is not { } director)
                 continue;
-            m_Ends[director] = Reading(director);
+            m_Ends[director] = Read(director);
             if (m_Starts.ContainsKey(director))
                 continue;
-            m_Starts[director] = new JsonObject();
-            director.Played += d => m_Starts[d] = Reading(d);
+            m_Starts[director] = null;
+            director.Played += d => m_Starts[d] = Read(d);
         }
     }
 
-    private static JsonObject Reading(TimelineDirector director) => new()
+    private void ForgetGoneDirectors()
     {
-        ["time"] = director.Time,
-        ["clock"] = Time.Seconds,
-        ["server"] = Module.NetworkSystem.GetServerRoomTimestamp(),
-        ["frame"] = Time.FrameCount,
-    };
+        foreach (var director in m_Starts.Keys.Where(d => !d.IsAlive()).ToList())
+            m_Starts.Remove(director);
+        foreach (var director in m_Ends.Keys.Where(d => !d.IsAlive()).ToList())
+            m_Ends.Remove(director);
+    }
+
+    // Read every frame for every player: plain values, made into JSON only when a driver asks.
+    private static Reading Read(TimelineDirector director) =>
+        new(director.Time, Time.Seconds, Module.NetworkSystem.GetServerRoomTimestamp(), Time.FrameCount);
 
     private static JsonArray? Legs(Node? avatar)
     {
@@ -315,18 +323,29 @@ public sealed class PlayerCommands
             ? new JsonArray(info.start, info.end)
             : null;
         // A motion may begin after its frame's end was read: the first reading that counts is the next frame's.
-        if (m_Ends.GetValueOrDefault(director) is not { } end ||
-            m_Starts.GetValueOrDefault(director) is not { } start || start["frame"] is null ||
-            (int)end["frame"]! <= (int)start["frame"]!)
+        if (!m_Ends.TryGetValue(director, out var end) || m_Starts.GetValueOrDefault(director) is not { } start ||
+            end.Frame <= start.Frame)
             return null;
         return new JsonObject
         {
             ["id"] = motion.PlayInfo.Id,
-            ["time"] = end["time"]!.DeepClone(),
-            ["server"] = end["server"]!.DeepClone(),
-            ["clock"] = end["clock"]!.DeepClone(),
-            ["started"] = start.DeepClone(),
+            ["time"] = end.Time,
+            ["server"] = end.Server,
+            ["clock"] = end.Clock,
+            ["started"] = start.ToJson(),
             ["loop"] = loop,
+        };
+    }
+
+    /// <summary>A director's time and this program's clocks, read in one frame.</summary>
+    private readonly record struct Reading(double Time, double Clock, int Server, int Frame)
+    {
+        public JsonObject ToJson() => new()
+        {
+            ["time"] = Time,
+            ["clock"] = Clock,
+            ["server"] = Server,
+            ["frame"] = Frame,
         };
     }
 

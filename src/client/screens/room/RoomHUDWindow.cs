@@ -59,6 +59,9 @@ public sealed partial class RoomHUDWindow : Window
     private Button faceTracking = null!;
 
     private RoomHUDViewModel? viewModel;
+    // The panels' view models this window made. A panel hidden from the start is never created, so its own
+    // destroy callback never runs: the window lets them go, or their service subscriptions keep every visit's HUD.
+    private readonly List<IDisposable> m_PanelModels = [];
     private IXRDialogService? m_DialogService;
     private LiveFaceTrackingManager? m_LiveFaceTrackingManager;
 
@@ -113,19 +116,19 @@ public sealed partial class RoomHUDWindow : Window
         DataContext = viewModel;
         Bind();
 
-        var textChatViewModel = new SpaceTextChatRoomHUDViewModel(textChat, releases, censor);
+        var textChatViewModel = Own(new SpaceTextChatRoomHUDViewModel(textChat, releases, censor));
         spaceTextChatRoomHUDView.Initialize(textChatViewModel);
         roomHUDHostToolView.Initialize(roomContext, users, laser, qna, roles);
-        var voiceViewModel = new VoiceControlMenuViewModel(users, realTimeChat, broadcastVoice, m_DialogService, roles);
+        var voiceViewModel = Own(new VoiceControlMenuViewModel(users, realTimeChat, broadcastVoice, m_DialogService, roles));
         voiceControlMenu.Initialize(voiceViewModel);
         AddView(voiceControlMenu, false);
-        offlineIndicator.Initialize(new OfflineIndicateViewModel(networkStatus, rooms, messenger));
+        offlineIndicator.Initialize(Own(new OfflineIndicateViewModel(networkStatus, rooms, messenger)));
         AddView(offlineIndicator, false);
         m_RoomInfo.Context = roomContext;
-        m_RoomInfo.Initialize(new RoomInfoViewModel(spaces, users, deepLinks, spacePermissions));
+        m_RoomInfo.Initialize(Own(new RoomInfoViewModel(spaces, users, deepLinks, spacePermissions)));
         AddView(m_RoomInfo, false);
-        leaderboardView.Initialized(new LeaderboardHUDViewModel(roomContext));
-        uiCountdownTimerView.Initialize(new UICountdownTimerViewModel());
+        leaderboardView.Initialized(Own(new LeaderboardHUDViewModel(roomContext)));
+        uiCountdownTimerView.Initialize(Own(new UICountdownTimerViewModel()));
         uiCountdownTimerView.Node.SetActive(false);
         m_LiveFaceTrackingManager?.SetTextChatAndVoiceViewModel(textChatViewModel, voiceViewModel);
 
@@ -238,11 +241,21 @@ public sealed partial class RoomHUDWindow : Window
     private void CloseSpaceTextChatUI(object? sender, InteractionEventArgs e) =>
         spaceTextChatRoomHUDView.CloseSpaceTextChatView();
 
+    private T Own<T>(T model) where T : IDisposable
+    {
+        m_PanelModels.Add(model);
+        return model;
+    }
+
     protected override void OnDestroy()
     {
         base.OnDestroy();
         StateChanged -= OnStateChanged;
         viewModel?.Dispose();
         viewModel = null;
+        roomHUDHostToolView?.DisposeViewModels();
+        foreach (var model in m_PanelModels)
+            model.Dispose();
+        m_PanelModels.Clear();
     }
 }

@@ -9,7 +9,13 @@ namespace Tivra.Engine.UI;
 /// </summary>
 public sealed class UiPresenter : IDisposable
 {
+    // Skia keeps GPU textures and render targets it made for drawing (layers, path masks, surfaces let go) for
+    // reuse. Kept for ever, every new size a room's badges or windows needed would stay for the program's life.
+    private static readonly TimeSpan s_TrimEvery = TimeSpan.FromSeconds(5);
+
     private readonly UiDrawer m_Drawer = new();
+    private readonly System.Diagnostics.Stopwatch m_SinceTrim = System.Diagnostics.Stopwatch.StartNew();
+    private bool m_SceneLeft;
     private readonly Dictionary<Canvas, long> m_WorldSignatures = [];
     private SKSurface? m_Cache;
     private GRRecordingContext? m_CacheContext;
@@ -29,6 +35,14 @@ public sealed class UiPresenter : IDisposable
     public float WorldPixelsPerUnit { get; set; } = 2f;
 
     public UiDrawer Drawer => m_Drawer;
+
+    /// <summary>
+    /// How long Skia may keep a GPU resource it made and no longer uses before it is freed. Resources used by no
+    /// drawing are freed at once when a scene is unloaded (a space left).
+    /// </summary>
+    public TimeSpan GpuCacheIdleLimit { get; set; } = TimeSpan.FromSeconds(15);
+
+    public UiPresenter() => SceneManager.SceneUnloaded += OnSceneUnloaded;
 
     /// <summary>How many times the canvases were drawn anew (not copied from the cache).</summary>
     public int RedrawCount { get; private set; }
@@ -73,14 +87,38 @@ public sealed class UiPresenter : IDisposable
         }
         m_Cache!.Draw(target, 0, 0, null);
         PresentWorldCanvases();
+        // A CPU canvas (headless hosts) has no GPU cache to trim.
+        if (target.Context is not null)
+            TrimGpuCache(target.Context as GRContext ?? GraphicsDevice.Current?.Skia);
     }
 
     public void Dispose()
     {
+        SceneManager.SceneUnloaded -= OnSceneUnloaded;
         m_Cache?.Dispose();
         m_Cache = null;
         WorldTextures?.Dispose();
         WorldTextures = null;
+    }
+
+    private void OnSceneUnloaded(Scene scene) => m_SceneLeft = true;
+
+    // After the frame's drawing, so nothing it just used is among what goes.
+    private void TrimGpuCache(GRContext? context)
+    {
+        if (context is null)
+            return;
+        if (m_SceneLeft)
+        {
+            m_SceneLeft = false;
+            context.PurgeUnlockedResources(scratchResourcesOnly: true);
+            m_SinceTrim.Restart();
+        }
+        else if (m_SinceTrim.Elapsed >= s_TrimEvery || m_SinceTrim.Elapsed >= GpuCacheIdleLimit)
+        {
+            context.PurgeUnusedResources((long)GpuCacheIdleLimit.TotalMilliseconds);
+            m_SinceTrim.Restart();
+        }
     }
 
     private void EnsureCache(GRRecordingContext? context, int width, int height)

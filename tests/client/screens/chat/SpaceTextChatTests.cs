@@ -1,3 +1,4 @@
+using System.Reflection;
 using Tivra.Client.Messages;
 using Tivra.Client.Room.SpaceTextChat;
 using Tivra.Client.Screens.Chat;
@@ -5,6 +6,7 @@ using Tivra.Content.Terms;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 using Tivra.Engine.UI;
+using Tivra.Foundation;
 using static Tivra.Client.Screens.Chat.SpaceTextChatRoomHUDView;
 
 namespace Tivra.Client.Tests.Screens.Chat;
@@ -137,6 +139,34 @@ public sealed class SpaceTextChatTests : IDisposable
         m_Chat.History.Clear();
         Assert.Equal(ChatToggleStatus.UnRead, hud.ChatToggleStatus);
     }
+
+    // The room's box is made hidden and often never shown: it follows the screen only while shown, so a box that
+    // is destroyed unseen leaves no listener on the screen, which outlives every space.
+    [Fact]
+    public void The_box_listens_to_the_screen_only_while_shown_and_leaves_nothing_when_destroyed_unseen()
+    {
+        var listeners = OrientationListeners();
+        var canvas = new Node("Canvas");
+        canvas.AddComponent<Canvas>();
+        canvas.SetActive(false);
+        var unseen = Templates.Instantiate<SpaceTextChatBoxView>(SpaceTextChatBoxView.TemplateKey);
+        unseen.Node.SetParent(canvas, worldPositionStays: false);
+        unseen.Initialize(new SpaceTextChatBoxViewModel(m_Chat, new ChatCensor()));
+        var shown = Templates.Instantiate<SpaceTextChatBoxView>(SpaceTextChatBoxView.TemplateKey);
+        shown.Initialize(new SpaceTextChatBoxViewModel(m_Chat, new ChatCensor()));
+        Assert.Equal(listeners + 1, OrientationListeners());
+
+        EngineObject.Destroy(canvas);
+        shown.SetVisibility(false);
+        Step();
+        Assert.Equal(listeners, OrientationListeners());
+        EngineObject.Destroy(shown.Node);
+        Step();
+    }
+
+    private static int OrientationListeners() =>
+        (typeof(UIScreen).GetField("s_OnOrientationChanged", BindingFlags.Static | BindingFlags.NonPublic)!
+            .GetValue(null) as Delegate)?.GetInvocationList().Length ?? 0;
 
     [Fact]
     public void The_list_follows_the_history_and_starts_again_when_it_is_cleared()

@@ -135,6 +135,19 @@ public sealed class EventCarouselTests : IDisposable
         Assert.False(strip.IsAlive());
     }
 
+    // The page replaces its rows on every reload; a row that never had a strip still lets its cards go.
+    [Fact]
+    public void Disposing_a_row_that_was_never_shown_disposes_its_cards()
+    {
+        var row = new TradeshowInnerHorizontalListViewModel([Event("e1"), Event("e2")], m_Gallery);
+        var cards = row.Items.ToArray();
+
+        row.Dispose();
+
+        Assert.All(cards, c => Assert.True(c.IsDisposed));
+        Assert.Empty(row.Items);
+    }
+
     [Fact]
     public void The_carousel_row_draws_events_and_the_promoted_space()
     {

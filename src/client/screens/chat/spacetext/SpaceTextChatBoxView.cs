@@ -16,7 +16,6 @@ public sealed partial class SpaceTextChatBoxView : View
     public InputField textChatInputField = null!;
 
     private RectTransform? boxViewRectTransform;
-    private bool m_Subscribed;
 
     public SpaceTextChatBoxViewModel? ViewModel => DataContext as SpaceTextChatBoxViewModel;
 
@@ -35,13 +34,18 @@ public sealed partial class SpaceTextChatBoxView : View
             .To(vm => vm.SubmitCmd);
         set.Build();
         boxViewRectTransform = Node.GetOrAddComponent<RectTransform>();
-        if (!m_Subscribed)
-        {
-            UIScreen.OnOrientationChanged += OnOrientationChanged;
-            m_Subscribed = true;
-        }
         OnOrientationChanged(UIScreen.Orientation);
     }
+
+    // The screen is followed only while the box is shown: a box hidden from the start is never created, so a
+    // listener taken before would never be given back and the screen would keep every visit's box.
+    protected override void OnEnable()
+    {
+        UIScreen.OnOrientationChanged += OnOrientationChanged;
+        OnOrientationChanged(UIScreen.Orientation);
+    }
+
+    protected override void OnDisable() => UIScreen.OnOrientationChanged -= OnOrientationChanged;
 
     /// <summary>Shows or hides the box; either way its list is measured again.</summary>
     public void SetVisibility(bool visible)
@@ -61,13 +65,5 @@ public sealed partial class SpaceTextChatBoxView : View
     {
         if (boxViewRectTransform.IsAlive())
             boxViewRectTransform!.SizeDelta = orientation == UIOrientation.Portrait ? PortraitSize : LandscapeSize;
-    }
-
-    protected override void OnDestroy()
-    {
-        base.OnDestroy();
-        if (m_Subscribed)
-            UIScreen.OnOrientationChanged -= OnOrientationChanged;
-        m_Subscribed = false;
     }
 }

@@ -31,6 +31,8 @@ public sealed partial class RoomHUDHostToolView : View
     private QnAStatisticView m_QnAResultView = null!;
 
     private RoomHUDHostToolViewModel? m_RoomHUDHostToolViewModel;
+    private SpaceQnAViewModel? m_QnAViewModel;
+    private QnAStatisticModel? m_StatisticModel;
     private bool m_IsHostToolMenuShow;
 
     public RoomHUDHostToolViewModel? ViewModel => m_RoomHUDHostToolViewModel;
@@ -46,10 +48,10 @@ public sealed partial class RoomHUDHostToolView : View
     public void Initialize(RoomContext? roomContext, IUserService? userService, LaserLightService? laserLightService,
         SpaceQnAService? spaceQnAService, PermissionService? roleService)
     {
-        var qna = new SpaceQnAViewModel(spaceQnAService, userService);
+        var qna = m_QnAViewModel = new SpaceQnAViewModel(spaceQnAService, userService);
         m_SpaceQnAView.Initialize(qna);
         m_SpaceQnAView.Node.SetActive(false);
-        var statistics = new QnAStatisticModel(spaceQnAService);
+        var statistics = m_StatisticModel = new QnAStatisticModel(spaceQnAService);
         m_QnAResultView.Initialized(statistics);
         m_QnAResultView.Node.SetActive(false);
         m_RoomHUDHostToolViewModel = new RoomHUDHostToolViewModel(roomContext, userService, laserLightService, qna,
@@ -134,10 +136,23 @@ public sealed partial class RoomHUDHostToolView : View
         windows.ShowWindow<InRoomPlayerListWindow>(InRoomPlayerListWindow.AssetKey);
     }
 
+    /// <summary>
+    /// Lets go of the view models this view made. The HUD window calls it as it goes: a guest's tool view is
+    /// never shown, so its own destroy callback never runs, and the question service would keep the panels.
+    /// </summary>
+    public void DisposeViewModels()
+    {
+        m_RoomHUDHostToolViewModel?.Dispose();
+        m_RoomHUDHostToolViewModel = null;
+        m_QnAViewModel?.Dispose();
+        m_QnAViewModel = null;
+        m_StatisticModel?.Dispose();
+        m_StatisticModel = null;
+    }
+
     protected override void OnDestroy()
     {
         base.OnDestroy();
-        m_RoomHUDHostToolViewModel?.Dispose();
-        m_RoomHUDHostToolViewModel = null;
+        DisposeViewModels();
     }
 }

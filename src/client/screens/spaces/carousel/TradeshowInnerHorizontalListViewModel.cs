@@ -8,7 +8,7 @@ namespace Tivra.Client.Screens.Spaces;
 
 /// <summary>
 /// The event carousel row of the trade-show page: one card per space event, in the order given, and the promoted
-/// space last. The cards are made once, here, and disposed by the row's view.
+/// space last. The cards are made once, here, and disposed with the row (or by the row's view, if first).
 /// </summary>
 public sealed class TradeshowInnerHorizontalListViewModel : ViewModelBase, ITradeshowListItem
 {
@@ -49,4 +49,17 @@ public sealed class TradeshowInnerHorizontalListViewModel : ViewModelBase, ITrad
     public IReadOnlyList<SpaceEvent> SpaceEvents => spaceEvents;
 
     public ObservableList<BaseTradeshowInnerHorizontalListItemViewModel> Items { get; }
+
+    // The row made its cards, so it lets them go too: a row replaced as the page reloads may never have had a
+    // view that is destroyed, and a card's messenger subscription would keep it, its thumbnail and its space.
+    protected override void Dispose(bool disposing)
+    {
+        if (disposing)
+        {
+            foreach (var card in Items.ToArray())
+                card.Dispose();
+            Items.Clear();
+        }
+        base.Dispose(disposing);
+    }
 }
