@@ -137,8 +137,11 @@ public sealed class SpaceRoomJourney
         Assert.DoesNotContain(ana.Log, l => l.Message.Contains("id = system, from user", StringComparison.Ordinal));
 
         var before = Events((await ben.Ask("network"))!).Count(e => e == "enter " + anaId);
+        // The fall back can be over before it is asked about: the offline room's entry in her events tells it.
+        var fallbacks = Events((await ana.Ask("network"))!).Count(e => e == "offline");
         relay.Cut();
-        await Network(ana, s => (bool)s["offline"]!, "Ana to fall back to the offline room");
+        await Network(ana, s => Events(s).Count(e => e == "offline") > fallbacks,
+            "Ana to fall back to the offline room");
         await Network(ana, s => (bool)s["online"]!, "Ana to come back online", TimeSpan.FromSeconds(40));
         await Network(ben, s => Events(s).Count(e => e == "enter " + anaId) > before, "Ben to see Ana again");
         // Ana's state is settled by now; a second entry would follow her rejoin at once.
