@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Text.Json.Nodes;
 using Tivra.Journeys.Lobby;
+using Tivra.Journeys.Room;
 
 namespace Tivra.Journeys.Faults;
 
@@ -12,6 +13,7 @@ namespace Tivra.Journeys.Faults;
 public sealed class ServerRestartJourney
 {
     private const string Pictures = "faults/server-restart";
+    private const string Places = "PlacesWindow_Default";
     private static readonly TimeSpan s_Long = TimeSpan.FromSeconds(60);
 
     [Fact]
@@ -88,9 +90,10 @@ public sealed class ServerRestartJourney
                                   c.All(x => x.Name != "SceneTransitionViewMobile" &&
                                              x.Text is not ("OK" or "No internet")),
             "the lobby, uncovered", s_Long);
-        await person.Click("Public");
+        // Home comes back with an entrance: a tab takes taps once it stands in front.
+        await person.Tap(Places, "m_PublicTab", s_Long);
         await person.WaitFor("Popular hashtags", s_Long);
-        await person.Click("Expo");
+        await person.Tap(Places, "m_TradeShowTab", s_Long);
         await person.WaitFor("Discover", s_Long);
         await person.Still(step);
     }

@@ -28,11 +28,11 @@ public sealed class LobbyFollowJourney
         await ana.Still("01-found");
         await ana.ClickIn("bea", "People/SearchPersonItem");
         await ana.WaitFor("Follow");
-        Assert.Equal("0", await LobbyPeople.Count(ana, "Followers"));
+        await ana.CountShows("Followers", "0");
         await ana.Still("02-profile");
         await ana.Click("Follow");
         await ana.WaitFor("Following");
-        Assert.Equal("1", await LobbyPeople.Count(ana, "Followers"));
+        await ana.CountShows("Followers", "1");
         await ana.Still("03-followed");
 
         // bea sees ana among her followers.

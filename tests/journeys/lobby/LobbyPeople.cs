@@ -43,15 +43,25 @@ internal static class LobbyPeople
         return person;
     }
 
-    /// <summary>The number a profile shows above one of its count captions ("Followers", "Following").</summary>
-    public static async Task<string?> Count(Person person, string caption)
+    /// <summary>
+    /// Waits until a profile shows this number above one of its count captions ("Followers", "Following"). The
+    /// counts are fetched again after a follow, so for a moment there may be none.
+    /// </summary>
+    public static Task CountShows(this Person person, string caption, string number) =>
+        person.WaitFor(controls => CountIn(controls, caption) == number, $"{number} above '{caption}'", Long);
+
+    private static string? CountIn(IReadOnlyList<Control> controls, string caption)
     {
-        var label = (await person.Find(text: caption))
-            .Single(c => c.Path.EndsWith("/Count/Caption", StringComparison.Ordinal));
+        var labels = controls.Where(c => c.Text == caption &&
+                                         c.Path.EndsWith("/Count/Caption", StringComparison.Ordinal)).ToList();
+        if (labels.Count != 1)
+            return null;
         // Both counts are nodes named "Count": the number is the one standing above the caption.
+        var label = labels[0];
         var count = label.Path[..^"/Caption".Length];
-        return (await person.Find(name: "Heading")).Single(c => c.Path == count + "/Heading" &&
-            Math.Abs(c.X + c.Width / 2 - (label.X + label.Width / 2)) < 1f).Text;
+        var numbers = controls.Where(c => c.Name == "Heading" && c.Path == count + "/Heading" &&
+                                          Math.Abs(c.X + c.Width / 2 - (label.X + label.Width / 2)) < 1f).ToList();
+        return numbers.Count == 1 ? numbers[0].Text : null;
     }
 
     /// <summary>Lets an entrance or a picture's fade finish before the step's picture.</summary>
