@@ -279,7 +279,10 @@ public sealed class Person : IAsyncDisposable
         m_Pending[id] = answer;
         lock (m_Writer)
             m_Writer.WriteLine(request.ToJsonString());
-        var result = await answer.Task.WaitAsync(DefaultTimeout + TimeSpan.FromSeconds(10));
+        // A request for frames waits for them to be drawn: each is given a second more, which a room's frame on a
+        // loaded machine needs, so only a window that stops drawing runs out of time.
+        var frames = (string?)request["op"] == "frames" ? (int?)request["count"] ?? 1 : 0;
+        var result = await answer.Task.WaitAsync(DefaultTimeout + TimeSpan.FromSeconds(10 + frames));
         if (check)
             ThrowIfErrors();
         return result;
