@@ -36,6 +36,7 @@ internal sealed class HostCommands(DesktopApp app)
             "frames" => await FrameTimes.Measure(app, request["count"]?.GetValue<int>() ?? 120,
                 request["shadows"]?.GetValue<bool>() ?? true,
                 request["hideCrowd"]?.GetValue<bool>() == true ? RemoteRenderers() : null),
+            "passes" => await PassTimes.Measure(app, request["count"]?.GetValue<int>() ?? 20, PlayerRenderers()),
             "census" => Census(),
             "remotes" => Remotes(),
             "bodies" => Bodies(),
@@ -147,6 +148,9 @@ internal sealed class HostCommands(DesktopApp app)
         }
         return result;
     }
+
+    private static IEnumerable<Renderer> PlayerRenderers() =>
+        Players().SelectMany(p => p.Node.GetComponentsInChildren<Renderer>(includeInactive: true));
 
     private static List<Renderer> RemoteRenderers() =>
         [.. Players().Where(p => !p.IsHost).SelectMany(p => p.Node.GetComponentsInChildren<Renderer>())];
