@@ -33,7 +33,7 @@ public enum RenderPass
 public interface IFrameProbe
 {
     /// <param name="renderer">What draws, or null for the sky and blob shadows.</param>
-    void BeginDraw(RenderPass pass, Renderer? renderer);
+    void BeginDraw(RenderPass pass, Renderer? renderer, int triangles);
 
     void EndDraw();
 

@@ -330,7 +330,7 @@ internal sealed class RenderPipeline : IDisposable
         var count = item.Mesh.SubMeshCounts[item.SubMesh];
         var offset = item.Mesh.SubMeshOffsets[item.SubMesh];
         var probe = Statistics.Probe;
-        probe?.BeginDraw(pass, renderer);
+        probe?.BeginDraw(pass, renderer, count / 3);
         gl.DrawElements(PrimitiveType.Triangles, (uint)count, DrawElementsType.UnsignedInt, (void*)(offset * 4));
         probe?.EndDraw();
         Statistics.DrawCalls++;
@@ -392,7 +392,7 @@ internal sealed class RenderPipeline : IDisposable
         if (m_EmptyVao == 0)
             m_EmptyVao = m_Gl.GenVertexArray();
         m_State.BindVertexArray(m_EmptyVao);
-        Statistics.Probe?.BeginDraw(RenderPass.Sky, null);
+        Statistics.Probe?.BeginDraw(RenderPass.Sky, null, 1);
         m_Gl.DrawArrays(PrimitiveType.Triangles, 0, 3);
         Statistics.Probe?.EndDraw();
         Statistics.DrawCalls++;
@@ -418,7 +418,7 @@ internal sealed class RenderPipeline : IDisposable
             var model = Matrix4x4.CreateScale(blob.Radius * 2f, 1f, blob.Radius * 2f) * Matrix4x4.CreateTranslation(position);
             m_Gl.UniformMatrix4(program.Model, 1, false, (float*)&model);
             m_Gl.Uniform1(strength, Math.Clamp(blob.Strength, 0f, 1f));
-            Statistics.Probe?.BeginDraw(RenderPass.BlobShadows, null);
+            Statistics.Probe?.BeginDraw(RenderPass.BlobShadows, null, 2);
             m_Gl.DrawElements(PrimitiveType.Triangles, 6, DrawElementsType.UnsignedInt, null);
             Statistics.Probe?.EndDraw();
             Statistics.DrawCalls++;
@@ -582,7 +582,7 @@ internal sealed class RenderPipeline : IDisposable
     private unsafe void DrawDepthRun(Renderer renderer, CullMode cull, int offset, int count)
     {
         m_State.SetCull(cull);
-        Statistics.Probe?.BeginDraw(RenderPass.ShadowMap, renderer);
+        Statistics.Probe?.BeginDraw(RenderPass.ShadowMap, renderer, count / 3);
         m_Gl.DrawElements(PrimitiveType.Triangles, (uint)count, DrawElementsType.UnsignedInt, (void*)(offset * 4));
         Statistics.Probe?.EndDraw();
         Statistics.DrawCalls++;

@@ -25,6 +25,8 @@ internal sealed class PassTimes : IFrameProbe, IDisposable
     private readonly Dictionary<RenderPass, double> m_PassMs = [];
     private readonly Dictionary<string, (double Ms, double CallMs, long Samples, int Draws)> m_ByKind = [];
     private readonly List<double> m_CallMs = [];
+    private readonly List<int> m_Triangles = [];
+    private readonly Dictionary<string, long> m_TrianglesByKind = [];
     private long m_CallStart;
     private int m_Used;
     private long m_Mark;
@@ -84,12 +86,13 @@ internal sealed class PassTimes : IFrameProbe, IDisposable
         return probe.Answer(frameMs, drawMs, Screen.Width * Screen.Height * Math.Max(device.SampleCount, 1));
     }
 
-    public void BeginDraw(RenderPass pass, Renderer? renderer)
+    public void BeginDraw(RenderPass pass, Renderer? renderer, int triangles)
     {
         if (m_Used == m_Pool.Count)
             m_Pool.Add((m_Gl.GenQuery(), m_Gl.GenQuery()));
         var (time, samples) = m_Pool[m_Used++];
         m_Kinds.Add(Kind(pass, renderer));
+        m_Triangles.Add(triangles);
         m_Gl.BeginQuery(QueryTarget.TimeElapsed, time);
         m_Gl.BeginQuery(QueryTarget.SamplesPassed, samples);
         m_CallStart = Stopwatch.GetTimestamp();
@@ -123,7 +126,8 @@ internal sealed class PassTimes : IFrameProbe, IDisposable
     {
         var what = renderer is null ? pass == RenderPass.Sky ? "sky" : "blobs"
             : renderer.Node.Name == WorldCanvasTextures.DisplayName ? "badges"
-            : m_Bodies.Contains(renderer) ? "bodies"
+            : m_Bodies.Contains(renderer) ? renderer.Node.GetComponentInParent<LodGroup>() is { CurrentLevel: >= 2 }
+                ? "far bodies" : "near bodies"
             : "scenery";
         return pass == RenderPass.ShadowMap ? "shadow " + what : what;
     }
@@ -137,11 +141,13 @@ internal sealed class PassTimes : IFrameProbe, IDisposable
             m_Gl.GetQueryObject(time, QueryObjectParameterName.Result, out ulong nanoseconds);
             m_Gl.GetQueryObject(samples, QueryObjectParameterName.Result, out ulong passed);
             var (ms, callMs, count, draws) = m_ByKind.GetValueOrDefault(m_Kinds[i]);
+            m_TrianglesByKind[m_Kinds[i]] = m_TrianglesByKind.GetValueOrDefault(m_Kinds[i]) + m_Triangles[i];
             m_ByKind[m_Kinds[i]] = (ms + nanoseconds / 1e6, callMs + m_CallMs[i], count + (long)passed, draws + 1);
         }
         m_Used = 0;
         m_Kinds.Clear();
         m_CallMs.Clear();
+        m_Triangles.Clear();
         m_Frames++;
     }
 
@@ -158,6 +164,7 @@ internal sealed class PassTimes : IFrameProbe, IDisposable
                 ["queryMs"] = Math.Round(ms / m_Frames, 2),
                 ["callMs"] = Math.Round(callMs / m_Frames, 2),
                 ["draws"] = draws / m_Frames,
+                ["triangles"] = m_TrianglesByKind[kind] / m_Frames,
                 ["samples"] = samples / m_Frames,
                 ["screens"] = Math.Round((double)samples / m_Frames / screenSamples, 3),
             };
