@@ -27,6 +27,7 @@ internal sealed class PassTimes : IFrameProbe, IDisposable
     private readonly List<double> m_CallMs = [];
     private readonly List<int> m_Triangles = [];
     private readonly Dictionary<string, long> m_TrianglesByKind = [];
+    private readonly Dictionary<string, double> m_LongestCall = [];
     private long m_CallStart;
     private int m_Used;
     private long m_Mark;
@@ -142,6 +143,7 @@ internal sealed class PassTimes : IFrameProbe, IDisposable
             m_Gl.GetQueryObject(samples, QueryObjectParameterName.Result, out ulong passed);
             var (ms, callMs, count, draws) = m_ByKind.GetValueOrDefault(m_Kinds[i]);
             m_TrianglesByKind[m_Kinds[i]] = m_TrianglesByKind.GetValueOrDefault(m_Kinds[i]) + m_Triangles[i];
+            m_LongestCall[m_Kinds[i]] = Math.Max(m_LongestCall.GetValueOrDefault(m_Kinds[i]), m_CallMs[i]);
             m_ByKind[m_Kinds[i]] = (ms + nanoseconds / 1e6, callMs + m_CallMs[i], count + (long)passed, draws + 1);
         }
         m_Used = 0;
@@ -163,6 +165,7 @@ internal sealed class PassTimes : IFrameProbe, IDisposable
             {
                 ["queryMs"] = Math.Round(ms / m_Frames, 2),
                 ["callMs"] = Math.Round(callMs / m_Frames, 2),
+                ["longestCallMs"] = Math.Round(m_LongestCall[kind], 2),
                 ["draws"] = draws / m_Frames,
                 ["triangles"] = m_TrianglesByKind[kind] / m_Frames,
                 ["samples"] = samples / m_Frames,
