@@ -124,6 +124,7 @@ public sealed class GraphicsDevice : IDisposable
         FlushReleases();
         Pipeline.Render();
         DrawOverlays();
+        Statistics.Probe?.PassEnded(RenderPass.Overlays);
     }
 
     /// <summary>Draws each frame in the loop's render pass, after hooks of lower order (UI layout).</summary>

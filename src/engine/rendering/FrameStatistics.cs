@@ -9,8 +9,33 @@ public sealed class FrameStatistics
     public int ShadowCasters { get; internal set; }
     public int Culled { get; internal set; }
 
+    /// <summary>Told of every draw and pass of the frame while set, so a benchmark can time and count them.</summary>
+    public IFrameProbe? Probe { get; set; }
+
     internal void Reset()
     {
         Cameras = DrawCalls = Triangles = ShadowCasters = Culled = 0;
     }
+}
+
+/// <summary>The parts of a frame, in the order they are drawn.</summary>
+public enum RenderPass
+{
+    ShadowMap,
+    Opaque,
+    Sky,
+    BlobShadows,
+    Transparent,
+    Overlays,
+}
+
+/// <summary>Watches a frame being drawn: each draw call is bracketed by its begin and end, each pass ends once.</summary>
+public interface IFrameProbe
+{
+    /// <param name="renderer">What draws, or null for the sky and blob shadows.</param>
+    void BeginDraw(RenderPass pass, Renderer? renderer, int triangles);
+
+    void EndDraw();
+
+    void PassEnded(RenderPass pass);
 }

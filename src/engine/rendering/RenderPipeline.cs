@@ -108,6 +108,7 @@ internal sealed class RenderPipeline : IDisposable
             // The shadows are those of the levels of detail this frame shows, not of those the last camera chose.
             EvaluateLevels(main);
             RenderShadowMap(sun, main);
+            Statistics.Probe?.PassEnded(RenderPass.ShadowMap);
         }
 
         for (var i = 0; i < m_Cameras.Count; i++)
@@ -211,13 +212,18 @@ internal sealed class RenderPipeline : IDisposable
             : a.Renderer.SortingOrder.CompareTo(b.Renderer.SortingOrder));
 
         BindShadowMap();
+        var probe = Statistics.Probe;
         foreach (ref readonly var item in opaque)
-            Draw(item);
+            Draw(item, RenderPass.Opaque);
+        probe?.PassEnded(RenderPass.Opaque);
         if (camera.ClearFlags == CameraClearFlags.Skybox)
             DrawSky(viewProjection);
+        probe?.PassEnded(RenderPass.Sky);
         DrawBlobShadows();
+        probe?.PassEnded(RenderPass.BlobShadows);
         foreach (ref readonly var item in transparent)
-            Draw(item);
+            Draw(item, RenderPass.Transparent);
+        probe?.PassEnded(RenderPass.Transparent);
         m_Opaque.Clear();
         m_Transparent.Clear();
         gl.Disable(EnableCap.ScissorTest);
@@ -296,7 +302,7 @@ internal sealed class RenderPipeline : IDisposable
         }
     }
 
-    private unsafe void Draw(in DrawItem item)
+    private unsafe void Draw(in DrawItem item, RenderPass pass)
     {
         var gl = m_Gl;
         var program = item.Program;
@@ -323,7 +329,10 @@ internal sealed class RenderPipeline : IDisposable
         renderer.BindGeometry(m_State);
         var count = item.Mesh.SubMeshCounts[item.SubMesh];
         var offset = item.Mesh.SubMeshOffsets[item.SubMesh];
+        var probe = Statistics.Probe;
+        probe?.BeginDraw(pass, renderer, count / 3);
         gl.DrawElements(PrimitiveType.Triangles, (uint)count, DrawElementsType.UnsignedInt, (void*)(offset * 4));
+        probe?.EndDraw();
         Statistics.DrawCalls++;
         Statistics.Triangles += count / 3;
     }
@@ -383,7 +392,9 @@ internal sealed class RenderPipeline : IDisposable
         if (m_EmptyVao == 0)
             m_EmptyVao = m_Gl.GenVertexArray();
         m_State.BindVertexArray(m_EmptyVao);
+        Statistics.Probe?.BeginDraw(RenderPass.Sky, null, 1);
         m_Gl.DrawArrays(PrimitiveType.Triangles, 0, 3);
+        Statistics.Probe?.EndDraw();
         Statistics.DrawCalls++;
     }
 
@@ -407,7 +418,9 @@ internal sealed class RenderPipeline : IDisposable
             var model = Matrix4x4.CreateScale(blob.Radius * 2f, 1f, blob.Radius * 2f) * Matrix4x4.CreateTranslation(position);
             m_Gl.UniformMatrix4(program.Model, 1, false, (float*)&model);
             m_Gl.Uniform1(strength, Math.Clamp(blob.Strength, 0f, 1f));
+            Statistics.Probe?.BeginDraw(RenderPass.BlobShadows, null, 2);
             m_Gl.DrawElements(PrimitiveType.Triangles, 6, DrawElementsType.UnsignedInt, null);
+            Statistics.Probe?.EndDraw();
             Statistics.DrawCalls++;
         }
         m_LastMaterial = null;
@@ -536,7 +549,7 @@ internal sealed class RenderPipeline : IDisposable
                 var offset = mesh.SubMeshOffsets[s];
                 if (runCount > 0 && (cull != runCull || offset != runStart + runCount))
                 {
-                    DrawDepthRun(runCull, runStart, runCount);
+                    DrawDepthRun(renderer, runCull, runStart, runCount);
                     runCount = 0;
                 }
                 if (runCount == 0)
@@ -547,7 +560,7 @@ internal sealed class RenderPipeline : IDisposable
                 runCount += mesh.SubMeshCounts[s];
             }
             if (runCount > 0)
-                DrawDepthRun(runCull, runStart, runCount);
+                DrawDepthRun(renderer, runCull, runStart, runCount);
         }
         gl.Disable(EnableCap.PolygonOffsetFill);
         gl.ColorMask(true, true, true, true);
@@ -566,10 +579,12 @@ internal sealed class RenderPipeline : IDisposable
         return false;
     }
 
-    private unsafe void DrawDepthRun(CullMode cull, int offset, int count)
+    private unsafe void DrawDepthRun(Renderer renderer, CullMode cull, int offset, int count)
     {
         m_State.SetCull(cull);
+        Statistics.Probe?.BeginDraw(RenderPass.ShadowMap, renderer, count / 3);
         m_Gl.DrawElements(PrimitiveType.Triangles, (uint)count, DrawElementsType.UnsignedInt, (void*)(offset * 4));
+        Statistics.Probe?.EndDraw();
         Statistics.DrawCalls++;
     }
 

@@ -23,7 +23,8 @@ public sealed class CrowdBenchmark : IBenchmark
     {
         FrameSample with25, with50, with100;
         double rss50, heap50, bare;
-        (FrameSample NoShadows, FrameSample NoCrowd) profile;
+        (FrameSample NoShadows, FrameSample NoCrowd, FrameSample FarHidden, FrameSample FarUnshadowed) profile;
+        JsonObject passes;
         using (var session = new PlazaSession("crowd"))
         {
             using var baseline = new SkinnedDrawBenchmark.BareRun();
@@ -35,12 +36,16 @@ public sealed class CrowdBenchmark : IBenchmark
             var noShadows = Profile(session, new JsonObject { ["shadows"] = false });
             var noCrowd = Profile(session, new JsonObject { ["hideCrowd"] = true });
             Profile(session, new JsonObject { ["hideCrowd"] = true, ["shadows"] = false });
+            var farHidden = Profile(session, new JsonObject { ["hideFar"] = true });
+            var farUnshadowed = Profile(session, new JsonObject { ["farUnshadowed"] = true });
+            passes = session.Ask("passes", new JsonObject { ["count"] = FramesPerRound })!.AsObject();
+            Console.Error.WriteLine("crowd: 50 people, passes (each finished before the next): " + passes.ToJsonString());
             var census = session.Ask("census")!;
             rss50 = session.Program.ResidentBytes() / 1048576.0;
             heap50 = (long)census["heapBytes"]! / 1048576.0;
             with100 = Grow(session, 100, null, "crowd-100");
             bare = SkinnedDrawBenchmark.Median(bareTimes);
-            profile = (noShadows, noCrowd);
+            profile = (noShadows, noCrowd, farHidden, farUnshadowed);
         }
 
         yield return ("crowd_frame_ratio", with50.FrameMs / bare);
@@ -55,6 +60,17 @@ public sealed class CrowdBenchmark : IBenchmark
         yield return ("crowd_frame_100_ms", with100.FrameMs);
         yield return ("crowd_frame_50_without_shadows_ms", profile.NoShadows.FrameMs);
         yield return ("crowd_frame_50_without_crowd_bodies_ms", profile.NoCrowd.FrameMs);
+        yield return ("crowd_passes_frame_50_ms", (double)passes["frameMs"]!);
+        foreach (var (pass, ms) in passes["passMs"]!.AsObject())
+            yield return ($"crowd_pass_{Snake(pass)}_ms", (double)ms!);
+        foreach (var (kind, figures) in passes["kinds"]!.AsObject())
+        {
+            yield return ($"crowd_draw_{Snake(kind)}_query_ms", (double)figures!["queryMs"]!);
+            yield return ($"crowd_draw_{Snake(kind)}_call_ms", (double)figures["callMs"]!);
+            yield return ($"crowd_draw_{Snake(kind)}_screens", (double)figures["screens"]!);
+        }
+        yield return ("crowd_frame_50_without_far_bodies_ms", profile.FarHidden.FrameMs);
+        yield return ("crowd_frame_50_far_bodies_unshadowed_ms", profile.FarUnshadowed.FrameMs);
         yield return ("crowd_rss_mb", rss50);
         yield return ("crowd_heap_50_mb", heap50);
         yield return ("crowd_draw_calls_50", with50.DrawCalls);
@@ -62,6 +78,9 @@ public sealed class CrowdBenchmark : IBenchmark
         yield return ("crowd_alloc_kb_per_frame_50", with50.AllocatedPerFrame / 1024.0);
         yield return ("crowd_gen0_50", with50.Collections);
     }
+
+    private static string Snake(string name) =>
+        string.Concat(name.Select((c, i) => c == ' ' ? "_" : char.IsUpper(c) ? (i > 0 ? "_" : "") + char.ToLowerInvariant(c) : c.ToString()));
 
     private static FrameSample Profile(PlazaSession session, JsonObject how)
     {

@@ -15,8 +15,9 @@ internal static class FrameTimes
 {
     /// <param name="shadows">Whether the sun casts its shadows, as the place set it, or none for this measure.</param>
     /// <param name="hidden">Renderers left out of this measure, to see what they cost.</param>
+    /// <param name="unshadowed">Renderers that receive no sun shadow in this measure.</param>
     public static async Task<JsonObject> Measure(DesktopApp app, int count, bool shadows = true,
-        IReadOnlyList<Renderer>? hidden = null)
+        IReadOnlyList<Renderer>? hidden = null, IReadOnlyList<Renderer>? unshadowed = null)
     {
         var sun = shadows ? null : Light.Sun;
         var sunShadows = sun?.Shadows ?? LightShadows.None;
@@ -25,6 +26,9 @@ internal static class FrameTimes
         var shown = (hidden ?? []).Where(r => r.IsAlive() && r.Enabled).ToList();
         foreach (var renderer in shown)
             renderer.Enabled = false;
+        var receiving = (unshadowed ?? []).Where(r => r.IsAlive() && r.ReceiveShadows).ToList();
+        foreach (var renderer in receiving)
+            renderer.ReceiveShadows = false;
         try
         {
             return await Measure(app, count);
@@ -35,6 +39,8 @@ internal static class FrameTimes
                 sun!.Shadows = sunShadows;
             foreach (var renderer in shown.Where(r => r.IsAlive()))
                 renderer.Enabled = true;
+            foreach (var renderer in receiving.Where(r => r.IsAlive()))
+                renderer.ReceiveShadows = true;
         }
     }
 

@@ -35,7 +35,10 @@ internal sealed class HostCommands(DesktopApp app)
         {
             "frames" => await FrameTimes.Measure(app, request["count"]?.GetValue<int>() ?? 120,
                 request["shadows"]?.GetValue<bool>() ?? true,
-                request["hideCrowd"]?.GetValue<bool>() == true ? RemoteRenderers() : null),
+                request["hideCrowd"]?.GetValue<bool>() == true ? RemoteRenderers()
+                : request["hideFar"]?.GetValue<bool>() == true ? FarRenderers() : null,
+                request["farUnshadowed"]?.GetValue<bool>() == true ? FarRenderers() : null),
+            "passes" => await PassTimes.Measure(app, request["count"]?.GetValue<int>() ?? 20, PlayerRenderers()),
             "census" => Census(),
             "remotes" => Remotes(),
             "bodies" => Bodies(),
@@ -147,6 +150,16 @@ internal sealed class HostCommands(DesktopApp app)
         }
         return result;
     }
+
+    private static IEnumerable<Renderer> PlayerRenderers() =>
+        Players().SelectMany(p => p.Node.GetComponentsInChildren<Renderer>(includeInactive: true));
+
+    // The renderers of the other people's bodies shown at level 2 or farther.
+    private static List<Renderer> FarRenderers() =>
+    [
+        .. Players().Where(p => !p.IsHost && p.Node.GetComponentInChildren<LodGroup>() is { CurrentLevel: >= 2 })
+            .SelectMany(p => p.Node.GetComponentsInChildren<Renderer>()),
+    ];
 
     private static List<Renderer> RemoteRenderers() =>
         [.. Players().Where(p => !p.IsHost).SelectMany(p => p.Node.GetComponentsInChildren<Renderer>())];

@@ -226,6 +226,38 @@ public sealed class DrawerTests
         }
     }
 
+    [Fact]
+    public void A_world_space_canvas_is_drawn_again_when_its_content_moves_not_when_it_moves()
+    {
+        using var ui = new UiFixture(100, 100);
+        var player = new Node("Player");
+        var world = new Node("Badge", player);
+        var canvas = world.AddComponent<Canvas>();
+        canvas.RenderMode = CanvasRenderMode.WorldSpace;
+        canvas.Rect.Place(Vector2.Zero, Vector2.Zero, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(40, 20));
+        var panel = Panel(ui, world, Color.Blue, new Vector2(0, 0), new Vector2(10, 5));
+        try
+        {
+            var drawn = UiDrawer.CanvasSignature(canvas);
+            player.LocalPosition = new Vector3(5, 1, 3);
+            world.LocalEulerAngles = new Vector3(0, 30, 0);
+            world.LocalPosition = new Vector3(0, 2, 0);
+            Assert.Equal(drawn, UiDrawer.CanvasSignature(canvas));
+
+            panel.RectTransform.AnchoredPosition += new Vector2(10, 0);
+            var moved = UiDrawer.CanvasSignature(canvas);
+            Assert.NotEqual(drawn, moved);
+            player.LocalPosition = Vector3.Zero;
+            Assert.Equal(moved, UiDrawer.CanvasSignature(canvas));
+            panel.Color = Color.Green;
+            Assert.NotEqual(moved, UiDrawer.CanvasSignature(canvas));
+        }
+        finally
+        {
+            EngineObject.Destroy(player);
+        }
+    }
+
     private sealed class Faulty : Graphic
     {
         protected override void OnDraw(SKCanvas canvas, float alpha) => throw new InvalidOperationException("broken");

@@ -67,17 +67,22 @@ public sealed class UiDrawer
         return hash;
     }
 
-    /// <summary>The same for one world-space canvas.</summary>
-    public static long CanvasSignature(Canvas canvas) => Walk(canvas.Node, canvas.Version * 31L);
+    /// <summary>
+    /// The same for one world-space canvas. It is drawn in its own frame, so moving or turning the canvas (a badge
+    /// over a walking player) changes nothing drawn: every move of the canvas counts once in its own world version
+    /// and once in each of its descendants', so only what the descendants' versions gained beyond it is counted.
+    /// </summary>
+    public static long CanvasSignature(Canvas canvas) =>
+        Walk(canvas.Node, canvas.Version * 31L, canvas.Node.WorldVersion);
 
     // Transforms move without telling the canvas, so their versions are summed too.
-    private static long Walk(Node node, long hash)
+    private static long Walk(Node node, long hash, int moves = 0)
     {
         if (!node.ActiveInHierarchy)
             return hash;
-        hash = hash * 31 + node.WorldVersion;
+        hash = hash * 31 + (node.WorldVersion - moves);
         for (var i = 0; i < node.ChildCount; i++)
-            hash = Walk(node.GetChild(i), hash);
+            hash = Walk(node.GetChild(i), hash, moves);
         return hash;
     }
 
