@@ -224,26 +224,7 @@ public static partial class MeshSimplifier
         for (var i = 0; i < kept.Count; i++)
             newIndex[kept[i]] = i;
 
-        var mesh = new Mesh(name ?? source.Name);
-        var positions = source.Vertices;
-        mesh.Vertices = [.. kept.Select(v => positions[v])];
-        var normals = source.Normals;
-        if (normals.Length > 0)
-            mesh.Normals = [.. kept.Select(v => normals[v])];
-        for (var channel = 0; channel < Mesh.UvChannelCount; channel++)
-        {
-            var uvs = source.GetUVs(channel);
-            if (uvs.Length > 0)
-                mesh.SetUVs(channel, [.. kept.Select(v => uvs[v])]);
-        }
-        var colors = source.Colors;
-        if (colors.Length > 0)
-            mesh.Colors = [.. kept.Select(v => colors[v])];
-        var weights = source.BoneWeights;
-        if (weights.Length > 0)
-            mesh.BoneWeights = [.. kept.Select(v => weights[v])];
-        mesh.BindPoses = source.BindPoses;
-        mesh.SubMeshCount = source.SubMeshCount;
+        var mesh = WithVertices(source, kept, name);
         var lists = new List<int>[source.SubMeshCount];
         for (var s = 0; s < lists.Length; s++)
             lists[s] = [];

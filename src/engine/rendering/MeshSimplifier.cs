@@ -41,7 +41,21 @@ public static partial class MeshSimplifier
             remap[v] = index;
         }
 
+        var mesh = WithVertices(source, kept, name);
+        for (var s = 0; s < source.SubMeshCount; s++)
+            mesh.SetTriangles(Fold(source.GetTriangles(s), remap), s, calculateBounds: false);
+        mesh.RecalculateBounds();
+        return mesh;
+    }
+
+    /// <summary>
+    /// A new mesh holding the source's vertices named by <paramref name="kept"/>, in that order, with every channel
+    /// they carry, its bind poses and its count of submeshes; the triangles are the caller's to set.
+    /// </summary>
+    private static Mesh WithVertices(Mesh source, IReadOnlyList<int> kept, string? name)
+    {
         var mesh = new Mesh(name ?? source.Name);
+        var positions = source.Vertices;
         mesh.Vertices = [.. kept.Select(v => positions[v])];
         var normals = source.Normals;
         if (normals.Length > 0)
@@ -55,13 +69,11 @@ public static partial class MeshSimplifier
         var colors = source.Colors;
         if (colors.Length > 0)
             mesh.Colors = [.. kept.Select(v => colors[v])];
+        var weights = source.BoneWeights;
         if (weights.Length > 0)
             mesh.BoneWeights = [.. kept.Select(v => weights[v])];
         mesh.BindPoses = source.BindPoses;
         mesh.SubMeshCount = source.SubMeshCount;
-        for (var s = 0; s < source.SubMeshCount; s++)
-            mesh.SetTriangles(Fold(source.GetTriangles(s), remap), s, calculateBounds: false);
-        mesh.RecalculateBounds();
         return mesh;
     }
 
