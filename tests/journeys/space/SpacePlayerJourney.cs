@@ -71,35 +71,43 @@ public sealed class SpacePlayerJourney
         a!.AsArray().Zip(b!.AsArray(), (x, y) => 1f - MathF.Abs(Floats(x).Zip(Floats(y), (p, q) => p * q).Sum()))
             .Sum();
 
-    // Ana walks off from where she stands; Ben's program notes her copy in every frame from before she sets off
-    // until it has come where she went. The answer is the frames of the copy's way, from its last standing one.
+    // Ana walks off from where she stands, in two taps; Ben's program notes her copy in every frame from before
+    // she sets off until it has come where she went. The answer is the frames of the copy's way, from its last
+    // standing one.
     private static async Task<JsonNode[]> Walk(Person ana, string anaId, Person ben)
     {
-        var from = (await PlayerOf(ana, anaId, "Ana's own avatar"))["position"];
+        var from = Floats((await PlayerOf(ana, anaId, "Ana's own avatar"))["position"]);
         await PlayerOf(ben, anaId, "Ana's copy standing where she stands at Ben's",
-            p => Distance(p["position"], from) < 0.2f);
-        var to = Floats(from);
-        // Under two metres away a tap walks; farther it jumps, and a jump swings no legs. Away from Ben, so that
-        // neither stands in front of the other in the pictures.
-        to[0] -= 1.2f;
-        to[2] += 0.9f;
-        var target = new JsonArray(to[0], to[1], to[2]);
+            p => Distance(p["position"], Point(from)) < 0.2f);
+        // Under two metres away a tap walks; farther it jumps, and a jump swings no legs. A walk of one tap lasts
+        // about a second, which a program crowded by others may draw in a single frame: two taps, one after the
+        // other, make the way last twice as long. Away from Ben, so that neither stands in front of the other in
+        // the pictures.
+        var halfway = Point(from[0] - 1.2f, from[1], from[2] + 0.9f);
+        var target = Point(from[0] - 2.7f, from[1], from[2] + 0.9f);
         var following = ben.Ask("follow",
             new JsonObject { ["socialId"] = anaId, ["to"] = target.DeepClone(), ["within"] = 0.3f });
         // Asked after it, a frame is over only once the following has begun: Ben's program sees her set off.
         await ben.Ask("frames", new JsonObject { ["count"] = 1 });
-        Assert.True((bool)(await ana.Ask("walk", new JsonObject { ["to"] = target.DeepClone() }))!);
+        foreach (var to in new[] { halfway, target })
+        {
+            Assert.True((bool)(await ana.Ask("walk", new JsonObject { ["to"] = to.DeepClone() }))!);
+            await PlayerOf(ana, anaId, $"Ana's own avatar at {to.ToJsonString()}, from {Point(from).ToJsonString()}",
+                p => Distance(p["position"], to) < 0.3f);
+        }
         var frames = (await following)!.AsArray().Select(f => f!).ToArray();
         Assert.True(frames.Length > 0 && Distance(frames[^1]["position"], target) < 0.3f,
             $"Ana's copy did not come where she walked at Ben's: {frames.LastOrDefault()?.ToJsonString()}");
         // On the way: from the last frame the copy stands on its spot to the first one it is where she went. At a
-        // few frames a second that may be only two or three frames, so every one of them is kept.
+        // few frames a second that may be only a few frames, so every one of them is kept.
         var left = Array.FindIndex(frames, f => Distance(f["position"], frames[0]["position"]) > 0.02f);
         var came = Array.FindIndex(frames, f => Distance(f["position"], target) < 0.3f);
         Assert.True(left >= 0 && came > left, $"Ben's program saw Ana's copy leave in frame {left} of " +
                                               $"{frames.Length} and arrive in frame {came}: it jumped, not walked");
         return frames[(left - 1)..(came + 1)];
     }
+
+    private static JsonArray Point(params float[] xyz) => new(xyz[0], xyz[1], xyz[2]);
 
     [Fact]
     public async Task Each_program_shows_the_others_look_name_walk_and_dance_in_phase()
