@@ -20,6 +20,11 @@ foreach (var type in Assembly.GetExecutingAssembly().GetTypes()
         Console.Error.WriteLine($"{type.Name}: skipped, no display");
         continue;
     }
+    // A benchmark starts on a clean heap: the garbage a crowd or a window left behind would otherwise be
+    // collected in the middle of the next one's timings.
+    GC.Collect();
+    GC.WaitForPendingFinalizers();
+    GC.Collect();
     try
     {
         foreach (var (name, value) in benchmark.Run())
