@@ -1,12 +1,10 @@
 using System.Diagnostics;
-using System.Net;
-using System.Net.Sockets;
 
 namespace Tivra.Bench.Hosting;
 
 /// <summary>
-/// The local server as the program's own "server" command runs it, in a process of its own on a free loopback
-/// port: with the avatar catalog and place pictures published, as a person's program finds them.
+/// The local server as the program's own "server" command runs it, in a process of its own on the loopback port
+/// the system hands it: with the avatar catalog and place pictures published, as a person's program finds them.
 /// </summary>
 internal sealed class ServerProcess : IDisposable
 {
@@ -22,7 +20,6 @@ internal sealed class ServerProcess : IDisposable
 
     public static ServerProcess Start(string dataFolder, string logFile)
     {
-        var address = UnusedAddress();
         var start = new ProcessStartInfo("dotnet")
         {
             RedirectStandardOutput = true,
@@ -30,20 +27,21 @@ internal sealed class ServerProcess : IDisposable
             UseShellExecute = false,
         };
         foreach (var arg in new[] { ProgramUnderTest.HostPath, "server", "--urls",
-                     address.GetLeftPart(UriPartial.Authority), "--data", dataFolder })
+                     "http://127.0.0.1:0", "--data", dataFolder })
             start.ArgumentList.Add(arg);
         var process = Process.Start(start) ?? throw new InvalidOperationException("The server did not start.");
         var log = new StreamWriter(logFile) { AutoFlush = true };
-        var ready = new TaskCompletionSource<bool>(TaskCreationOptions.RunContinuationsAsynchronously);
+        const string Prefix = "Tivra server at ";
+        var ready = new TaskCompletionSource<Uri?>(TaskCreationOptions.RunContinuationsAsynchronously);
         process.OutputDataReceived += (_, e) =>
         {
             if (e.Data is null)
             {
-                ready.TrySetResult(false);
+                ready.TrySetResult(null);
                 return;
             }
-            if (e.Data.StartsWith("Tivra server at", StringComparison.Ordinal))
-                ready.TrySetResult(true);
+            if (e.Data.StartsWith(Prefix, StringComparison.Ordinal))
+                ready.TrySetResult(new Uri(e.Data[Prefix.Length..e.Data.IndexOf(' ', Prefix.Length)]));
             lock (log)
                 log.WriteLine(e.Data);
         };
@@ -56,7 +54,7 @@ internal sealed class ServerProcess : IDisposable
         };
         process.BeginOutputReadLine();
         process.BeginErrorReadLine();
-        if (!ready.Task.Wait(TimeSpan.FromSeconds(60)) || !ready.Task.Result)
+        if (!ready.Task.Wait(TimeSpan.FromSeconds(60)) || ready.Task.Result is not { } address)
         {
             if (!process.HasExited)
                 process.Kill(entireProcessTree: true);
@@ -74,12 +72,5 @@ internal sealed class ServerProcess : IDisposable
             m_Process.WaitForExit();
         }
         m_Process.Dispose();
-    }
-
-    private static Uri UnusedAddress()
-    {
-        using var probe = new TcpListener(IPAddress.Loopback, 0);
-        probe.Start();
-        return new Uri($"http://127.0.0.1:{((IPEndPoint)probe.LocalEndpoint).Port}/");
     }
 }

@@ -133,7 +133,8 @@ public sealed class Journey : IAsyncDisposable
     {
         var program = Path.Combine(Repository.Root, "src", "desktop", "bin", Repository.Configuration, "net10.0",
             "tivra.dll");
-        var address = again ?? UnusedAddress();
+        // A new server takes a port the system hands it and says which; a restart asks for its old one again.
+        var address = again ?? new Uri("http://127.0.0.1:0/");
         var start = new ProcessStartInfo("dotnet")
         {
             RedirectStandardOutput = true,
@@ -155,18 +156,19 @@ public sealed class Journey : IAsyncDisposable
         server.BeginErrorReadLine();
         var ready = Task.Run(async () =>
         {
+            const string Prefix = "Tivra server at ";
             while (await server.StandardOutput.ReadLineAsync() is { } line)
             {
-                if (line.StartsWith("Tivra server at", StringComparison.Ordinal))
-                    return true;
+                if (line.StartsWith(Prefix, StringComparison.Ordinal))
+                    return new Uri(line[Prefix.Length..line.IndexOf(' ', Prefix.Length)]);
             }
-            return false;
+            return null;
         });
-        if (await ready.WaitAsync(Person.DefaultTimeout))
+        if (await ready.WaitAsync(Person.DefaultTimeout) is { } listening)
         {
             _ = server.StandardOutput.ReadToEndAsync();
             m_Server = server;
-            Server = address;
+            Server = listening;
             return;
         }
         await server.WaitForExitAsync();
@@ -178,6 +180,7 @@ public sealed class Journey : IAsyncDisposable
             throw new InvalidOperationException($"The journey's server did not start: {text.Trim()}");
     }
 
+    // A port nobody listens on, for a program that must find no server.
     private static Uri UnusedAddress()
     {
         using var probe = new TcpListener(IPAddress.Loopback, 0);
