@@ -88,10 +88,15 @@ public abstract class LoopbackRooms : IDisposable
         while (!condition())
         {
             if (DateTime.UtcNow > deadline)
-                Assert.Fail("Timed out waiting for " + (what ?? "the condition") + " " + Diagnostics());
+                Assert.Fail("Timed out waiting for " + (what ?? "the condition") + " " + Diagnostics() + Clients());
             Step();
         }
     }
+
+    // Where each client made here stood when a wait timed out: dropped, in the room or not, and what it had seen.
+    private string Clients() => string.Concat(m_Clients.Select(c =>
+        $"[{c.Nickname}: {c.State}, actor {c.LocalActor}, disconnect cause {c.LastDisconnectCause}, " +
+        $"{c.Players.Count} players, {c.Views.Count} views] "));
 
     /// <summary>Steps for a while, to let answers arrive that should not come.</summary>
     public void Settle(double seconds)
