@@ -1,3 +1,4 @@
+using System.Runtime;
 using System.Runtime.InteropServices;
 using SDL;
 using Tivra.Engine;
@@ -14,6 +15,8 @@ public sealed class DesktopApp
     public const int DefaultWidth = 1280;
     public const int DefaultHeight = 720;
     public const string PreferencesFolder = "preferences";
+    /// <summary>The file in the profile's cache that lists the methods the last run compiled, in their order.</summary>
+    public const string JitProfileFile = "start.jitprofile";
     private const double FrameSeconds = 1.0 / 60.0;
 
     private readonly DesktopOptions m_Options;
@@ -70,6 +73,7 @@ public sealed class DesktopApp
         {
             paths = DataPaths.Resolve(m_Options.DataDirectory, m_Options.Profile);
             Application.Configure(paths);
+            StartJitProfile(paths);
             // Credentials live with the profile: two people on one machine never sign in as each other.
             Orvane.SDK.Account.AccountFolders.PersistentData = paths.Persistent;
             // So are the stored settings: the terms agreed to, per-user choices, the memory of dismissed prompts.
@@ -81,6 +85,15 @@ public sealed class DesktopApp
         }
         Device.Configure(m_Options.Device, paths.Persistent);
         RunLoop(paths);
+    }
+
+    // A start compiles some 4,000 methods before the sign-in form, most of them on the main thread; with the last
+    // run's list, a background thread compiles them ahead of their first call. A missing or stale list only costs
+    // that run the head start.
+    private static void StartJitProfile(DataPaths paths)
+    {
+        ProfileOptimization.SetProfileRoot(paths.Cache);
+        ProfileOptimization.StartProfile(JitProfileFile);
     }
 
     private unsafe void RunLoop(DataPaths paths)

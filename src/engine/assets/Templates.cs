@@ -1,5 +1,7 @@
 using System.Collections.Concurrent;
 using System.Reflection;
+using System.Reflection.Metadata;
+using System.Reflection.Metadata.Ecma335;
 
 namespace Tivra.Engine;
 
@@ -10,8 +12,11 @@ namespace Tivra.Engine;
 public static class Templates
 {
     private static readonly ConcurrentDictionary<string, MethodInfo> s_Methods = new(StringComparer.Ordinal);
-    private static readonly HashSet<Assembly> s_Scanned = [];
+    private static readonly Dictionary<Assembly, Lazy<Marked[]>> s_Scans = [];
+    private static readonly List<Assembly> s_Scanned = [];
     private static readonly Lock s_Lock = new();
+    private static readonly Lazy<bool> s_ProgramLoaded = new(LoadProgramAssemblies);
+    private static readonly string s_EngineName = typeof(Templates).Assembly.GetName().Name!;
 
     /// <summary>Supplies the extra parameters of template methods, such as the UI factory.</summary>
     public static Func<Type, object?> ResolveParameter { get; set; } = _ => null;
@@ -26,13 +31,107 @@ public static class Templates
         }
     }
 
-    public static void Register(Assembly assembly)
+    /// <summary>
+    /// Registers the assembly's templates; a second call for it returns at once, or once a scan of it on another
+    /// thread has finished.
+    /// </summary>
+    public static void Register(Assembly assembly) => ScanOf(assembly);
+
+    private static Marked[] ScanOf(Assembly assembly)
     {
+        Lazy<Marked[]>? scan;
         lock (s_Lock)
         {
-            if (!s_Scanned.Add(assembly))
-                return;
+            // Kept in the order first asked for, in which the hooks run, however the scans interleave.
+            if (!s_Scans.TryGetValue(assembly, out scan))
+            {
+                scan = new Lazy<Marked[]>(() => Scan(assembly));
+                s_Scans.Add(assembly, scan);
+                s_Scanned.Add(assembly);
+            }
         }
+        return scan.Value;
+    }
+
+    // The templates are registered, and the methods carrying one of the engine's other attributes (the hooks) are
+    // kept, so that running hooks needs no second look. The attributes are read from the metadata: loading every
+    // type of the program's assemblies to ask it for its methods took a fifth of a second at each start.
+    private static unsafe Marked[] Scan(Assembly assembly)
+    {
+        if (!assembly.TryGetRawMetadata(out var blob, out var length))
+            return ScanTypes(assembly);
+        var reader = new MetadataReader(blob, length);
+        var engine = typeof(Templates).Assembly;
+        var marked = new List<Marked>();
+        foreach (var handle in reader.CustomAttributes)
+        {
+            var data = reader.GetCustomAttribute(handle);
+            if (data.Parent.Kind != HandleKind.MethodDefinition ||
+                EngineAttribute(reader, data.Constructor, assembly == engine) is not { } attribute)
+                continue;
+            if (Resolve(assembly, data.Parent) is not { IsStatic: true } method)
+                continue;
+            if (attribute != typeof(TemplateAttribute))
+            {
+                marked.Add(new Marked(attribute, method));
+                continue;
+            }
+            // The only constructor takes the key: the blob is its prolog, then the string.
+            var value = reader.GetBlobReader(data.Value);
+            value.ReadUInt16();
+            AddTemplate(value.ReadSerializedString() ?? string.Empty, method);
+        }
+        return [.. marked];
+    }
+
+    // A method whose type cannot load (it needs an assembly that is missing) is left out, as its type is.
+    private static MethodInfo? Resolve(Assembly assembly, EntityHandle method)
+    {
+        try
+        {
+            return assembly.ManifestModule.ResolveMethod(MetadataTokens.GetToken(method)) as MethodInfo;
+        }
+        catch (Exception e) when (e is TypeLoadException or FileNotFoundException or FileLoadException
+                                      or BadImageFormatException)
+        {
+            return null;
+        }
+    }
+
+    // The engine's attribute type the constructor belongs to, or null for any other assembly's.
+    private static Type? EngineAttribute(MetadataReader reader, EntityHandle constructor, bool inEngine)
+    {
+        StringHandle name;
+        StringHandle space;
+        if (constructor.Kind == HandleKind.MethodDefinition && inEngine)
+        {
+            var type = reader.GetTypeDefinition(reader.GetMethodDefinition((MethodDefinitionHandle)constructor)
+                .GetDeclaringType());
+            (name, space) = (type.Name, type.Namespace);
+        }
+        else if (constructor.Kind == HandleKind.MemberReference &&
+                 reader.GetMemberReference((MemberReferenceHandle)constructor).Parent is
+                 { Kind: HandleKind.TypeReference } parent)
+        {
+            var type = reader.GetTypeReference((TypeReferenceHandle)parent);
+            if (type.ResolutionScope.Kind != HandleKind.AssemblyReference ||
+                !reader.StringComparer.Equals(
+                    reader.GetAssemblyReference((AssemblyReferenceHandle)type.ResolutionScope).Name, s_EngineName))
+                return null;
+            (name, space) = (type.Name, type.Namespace);
+        }
+        else
+        {
+            return null;
+        }
+        return typeof(Templates).Assembly.GetType($"{reader.GetString(space)}.{reader.GetString(name)}");
+    }
+
+    // An assembly made at run time has no metadata to read: its types are asked.
+    private static Marked[] ScanTypes(Assembly assembly)
+    {
+        var engine = typeof(Templates).Assembly;
+        var marked = new List<Marked>();
         Type[] types;
         try
         {
@@ -42,19 +141,25 @@ public static class Templates
         {
             types = e.Types.Where(t => t is not null).ToArray()!;
         }
-        foreach (var type in types)
+        foreach (var method in types.SelectMany(t => t.GetMethods(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic)))
         {
-            foreach (var method in type.GetMethods(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic))
+            foreach (var attribute in method.GetCustomAttributes(inherit: false))
             {
-                foreach (var attribute in method.GetCustomAttributes<TemplateAttribute>())
-                {
-                    if (!s_Methods.TryAdd(attribute.Key, method))
-                    {
-                        Log.Error($"Two templates share the key '{attribute.Key}': " +
-                                  $"{s_Methods[attribute.Key].DeclaringType?.Name} and {type.Name}.", "Templates");
-                    }
-                }
+                if (attribute is TemplateAttribute template)
+                    AddTemplate(template.Key, method);
+                else if (attribute.GetType().Assembly == engine)
+                    marked.Add(new Marked(attribute.GetType(), method));
             }
+        }
+        return [.. marked];
+    }
+
+    private static void AddTemplate(string key, MethodInfo method)
+    {
+        if (!s_Methods.TryAdd(key, method))
+        {
+            Log.Error($"Two templates share the key '{key}': " +
+                      $"{s_Methods[key].DeclaringType?.Name} and {method.DeclaringType?.Name}.", "Templates");
         }
     }
 
@@ -64,25 +169,19 @@ public static class Templates
     /// </summary>
     public static void ScanLoadedAssemblies()
     {
-        var engineName = typeof(Templates).Assembly.GetName().Name;
-        LoadProgramAssemblies();
+        _ = s_ProgramLoaded.Value;
         foreach (var assembly in AppDomain.CurrentDomain.GetAssemblies())
         {
             if (assembly.IsDynamic)
                 continue;
             if (assembly == typeof(Templates).Assembly ||
-                assembly.GetReferencedAssemblies().Any(r => r.Name == engineName))
+                assembly.GetReferencedAssemblies().Any(r => r.Name == s_EngineName))
                 Register(assembly);
         }
     }
 
-    private static bool s_ProgramLoaded;
-
-    private static void LoadProgramAssemblies()
+    private static bool LoadProgramAssemblies()
     {
-        if (s_ProgramLoaded)
-            return;
-        s_ProgramLoaded = true;
         var prefix = typeof(Templates).Assembly.GetName().Name!.Split('.')[0] + ".";
         var loaded = AppDomain.CurrentDomain.GetAssemblies().Select(a => a.GetName().Name).ToHashSet();
         foreach (var file in Directory.EnumerateFiles(AppContext.BaseDirectory, prefix + "*.dll"))
@@ -98,6 +197,7 @@ public static class Templates
                 Log.Warning($"The assembly {Path.GetFileName(file)} could not be loaded: {e.Message}", "Templates");
             }
         }
+        return true;
     }
 
     public static bool Exists(string key)
@@ -213,22 +313,30 @@ public static class Templates
             assemblies = s_Scanned.ToArray();
         foreach (var assembly in assemblies)
         {
-            foreach (var type in assembly.GetTypes())
+            foreach (var method in HooksIn(assembly, typeof(TAttribute)))
             {
-                foreach (var method in type.GetMethods(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic))
+                try
                 {
-                    if (method.GetCustomAttribute<TAttribute>() is null)
-                        continue;
-                    try
-                    {
-                        method.Invoke(null, null);
-                    }
-                    catch (Exception e)
-                    {
-                        Log.Exception(e.InnerException ?? e, "Templates", $"The hook {type.Name}.{method.Name} failed");
-                    }
+                    method.Invoke(null, null);
+                }
+                catch (Exception e)
+                {
+                    Log.Exception(e.InnerException ?? e, "Templates",
+                        $"The hook {method.DeclaringType?.Name}.{method.Name} failed");
                 }
             }
         }
     }
+
+    // The scan kept the methods marked with the engine's attributes; another assembly's attribute needs a look.
+    private static IEnumerable<MethodInfo> HooksIn(Assembly assembly, Type attribute)
+    {
+        if (attribute.Assembly == typeof(Templates).Assembly)
+            return ScanOf(assembly).Where(m => m.Attribute.IsAssignableTo(attribute)).Select(m => m.Method).Distinct();
+        return assembly.GetTypes()
+            .SelectMany(t => t.GetMethods(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic))
+            .Where(m => m.IsDefined(attribute, inherit: false));
+    }
+
+    private readonly record struct Marked(Type Attribute, MethodInfo Method);
 }

@@ -67,6 +67,29 @@ public class SystemManagerTests
     }
 
     [Fact]
+    public void An_activation_waiting_for_a_read_that_never_answers_ends_with_the_read_that_overtook_it()
+    {
+        Module.SystemManager.Shutdown();
+        using var loop = MainThread.Start();
+        var assets = FakeAssets.Install();
+        assets.Hold = true;
+        Module.CheckInSystems();
+
+        var activation = Module.SystemManager.Activate();
+        for (var i = 0; i < 20; i++)
+            loop.Step();
+        Assert.False(activation.IsCompleted);
+
+        // The read that answers is a later one: the one the activation began with is never heard of again.
+        assets.Hold = false;
+        Module.ConfigSystem.ReadDefeultConfig();
+        loop.RunUntil(activation);
+        Assert.True(Module.ConfigSystem.HasCheckDefaultConfig);
+        Assert.Equal(2, assets.Requests.Count(r => r.Path == "/orvane/config/default.config"));
+        Module.SystemManager.Shutdown();
+    }
+
+    [Fact]
     public void A_list_keeps_only_marked_types_and_finds_the_first_of_a_type()
     {
         var log = SdkLog.Capture();

@@ -153,28 +153,37 @@ public abstract partial class XRGameClient
     public async Task<bool> LoadAccountCache()
     {
         Debug("XRGameClient.LoadAccountCache : enter");
-        var pending = true;
+        // Answered when the cache is read, rather than looked at every 50 ms: sign-in waits for it.
+        var loaded = new TaskCompletionSource();
         var started = XRFileSystem.Instance.LoadAsset(ResourceType.LocalCache, s_CacheAsset, (success, _, _, bytes) =>
         {
-            pending = false;
-            if (!success || bytes == null)
-                return;
-            Debug("XRGameClient.LoadAccountCache : deserialize AccountCacheList.");
-            var list = XRSerialDataBuilder.DeserializeFormBinary<AccountCacheList>(bytes);
-            if (list == null)
+            try
             {
-                Debug("XRGameClient.LoadAccountCache : Not have AccountCacheList.");
-                return;
+                if (success && bytes != null)
+                    UseLoadedAccountCache(bytes);
             }
-            Debug("XRGameClient.LoadAccountCache : have AccountCacheList.");
-            CleanUpAccountCache(list);
+            finally
+            {
+                loaded.TrySetResult();
+            }
         });
-        if (!started)
-            pending = false;
-        while (pending)
-            await Task.Delay(50);
+        if (started)
+            await loaded.Task;
         Debug("XRGameClient.XRGameClient : leave");
         return true;
+    }
+
+    private void UseLoadedAccountCache(byte[] bytes)
+    {
+        Debug("XRGameClient.LoadAccountCache : deserialize AccountCacheList.");
+        var list = XRSerialDataBuilder.DeserializeFormBinary<AccountCacheList>(bytes);
+        if (list == null)
+        {
+            Debug("XRGameClient.LoadAccountCache : Not have AccountCacheList.");
+            return;
+        }
+        Debug("XRGameClient.LoadAccountCache : have AccountCacheList.");
+        CleanUpAccountCache(list);
     }
 
     public void CleanUpAccountCache(AccountCacheList list)

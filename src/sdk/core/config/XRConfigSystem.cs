@@ -29,10 +29,14 @@ public sealed class XRConfigSystem : XRSystem<XRConfigSystem>, IXRSystem
     private float mRetryCountdown = DownloadInterval;
     private bool mInit;
     private int mDefaultConfigReads;
+    private TaskCompletionSource mDefaultConfigChecked = new();
 
     public BinaryDataCacheLoader? CacheLoader { get; private set; }
     public IPackager? Packager { get; private set; }
     public bool HasCheckDefaultConfig { get; private set; }
+
+    /// <summary>Done once the latest read of the default configuration has answered, read or not.</summary>
+    public Task DefaultConfigChecked => mDefaultConfigChecked.Task;
     public bool IsEditorMode { get; set; }
     public bool UseRemoteConfig { get; set; }
 
@@ -94,6 +98,9 @@ public sealed class XRConfigSystem : XRSystem<XRConfigSystem>, IXRSystem
         // A new read: an activation after a shutdown waits for this one, and an earlier read that answers late
         // does not count for it.
         HasCheckDefaultConfig = false;
+        // One still waited for is kept: a read that overtakes an earlier one answers its waiters too.
+        if (mDefaultConfigChecked.Task.IsCompleted)
+            mDefaultConfigChecked = new TaskCompletionSource();
         var read = ++mDefaultConfigReads;
         var info = new AssetInfo { AssetName = CONFIG_FILE, SubPath = ConfigFolder };
         var started = XRFileSystem.Instance.LoadAsset(ResourceType.StreamingAsset, info, (success, _, _, bytes) =>
@@ -101,19 +108,27 @@ public sealed class XRConfigSystem : XRSystem<XRConfigSystem>, IXRSystem
             if (read != mDefaultConfigReads)
                 return;
             HasCheckDefaultConfig = true;
-            Logger.Debug("XRConfigSystem.ReadDefeultConfig : loading");
-            if (!success)
+            try
             {
-                Logger.Warning("XRConfigSystem.ReadDefeultConfig : not success!!");
-                return;
+                Logger.Debug("XRConfigSystem.ReadDefeultConfig : loading");
+                if (!success)
+                {
+                    Logger.Warning("XRConfigSystem.ReadDefeultConfig : not success!!");
+                    return;
+                }
+                ParseLoacalConfig(bytes);
+                if (mLocalConfigList is not null)
+                    mInit = true;
             }
-            ParseLoacalConfig(bytes);
-            if (mLocalConfigList is not null)
-                mInit = true;
+            finally
+            {
+                mDefaultConfigChecked.TrySetResult();
+            }
         });
         if (!started)
         {
             HasCheckDefaultConfig = true;
+            mDefaultConfigChecked.TrySetResult();
             Logger.Debug("XRConfigSystem.ReadDefeultConfig : LoadAsset is failure!!");
         }
     }

@@ -3,8 +3,6 @@ namespace Orvane.SDK.Systems;
 /// <summary>Activates, ticks and shuts down every registered SDK system in registration order.</summary>
 public sealed partial class XRSystemManager : XRSingleton<XRSystemManager>
 {
-    private const int ActivationPollMs = 50;
-
     private readonly List<IXRSystem> mSystems = [];
 
     public IReadOnlyList<IXRSystem> Systems => mSystems;
@@ -21,13 +19,12 @@ public sealed partial class XRSystemManager : XRSingleton<XRSystemManager>
         mSystems.Add(system);
     }
 
-    /// <summary>Initialises every system, then waits (polling, never blocking) for the default configuration.</summary>
+    /// <summary>Initialises every system, then waits (never blocking) for the default configuration.</summary>
     public async Task Activate()
     {
         for (var i = 0; i < mSystems.Count; i++)
             mSystems[i]?.Initial();
-        while (!XRConfigSystem.Instance.HasCheckDefaultConfig)
-            await Task.Delay(ActivationPollMs);
+        await XRConfigSystem.Instance.DefaultConfigChecked;
     }
 
     /// <summary>One tick; a fault in a system leaves this frame's tick at once and reaches the caller.</summary>
