@@ -24,7 +24,7 @@ public sealed class CharacterLOD : Component
     /// </summary>
     internal static (float Share, MeshSimplifier.FoldLimits Limits)[] FarFolds =
     [
-        (0.2f, new MeshSimplifier.FoldLimits(1f / 20f, AlongOpenEdges: true, MaxMove: 0.0025f)),
+        (0.1f, new MeshSimplifier.FoldLimits(1f / 10f, AlongOpenEdges: true, MaxMove: 0.0025f)),
         (0.1f, new MeshSimplifier.FoldLimits(1f / 10f, AlongOpenEdges: true, MaxMove: 0.005f)),
     ];
     // From this level on a body stands a few dozen pixels tall and on its ground shadow: casting it into the sun's
