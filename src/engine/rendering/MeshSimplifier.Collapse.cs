@@ -6,20 +6,37 @@ public static partial class MeshSimplifier
 {
     // A collapse that turns a triangle round by more than this (the cosine of the angle) would fold the surface.
     private const double FlipCosine = 0.2;
-    // The farthest a fold may move a vertex's spot on the texture, a fraction of the texture's width.
-    private const float UvFoldLimit = 1f / 80f;
     // Metres of surface that one whole texture's width stands for, to weigh moves on it against moves in space.
     private const double UvToSurface = 2.0;
+
+    /// <summary>
+    /// How far folds may go. <paramref name="UvMove"/> is the farthest a fold may move a vertex's spot on the
+    /// texture, a fraction of its width; with <paramref name="AlongOpenEdges"/> a vertex on an open edge (a rim, or
+    /// a seam of the texture) may fold along it into its neighbour there, its move off the edge's line counted as
+    /// the surface's is. <paramref name="MaxMove"/> is the farthest (in metres, over the surface a fold drags along)
+    /// the surface may move; with a <paramref name="Picture"/>, a spot moves only over one colour of it.
+    /// </summary>
+    public readonly record struct FoldLimits(float UvMove, bool AlongOpenEdges, float MaxMove = float.PositiveInfinity,
+        Texture2D? Picture = null)
+    {
+        /// <summary>For a copy that must look like the source up close: open edges stay, spots move little.</summary>
+        public static readonly FoldLimits Close = new(1f / 80f, false);
+    }
+
+    /// <inheritdoc cref="Collapse(Mesh, int, FoldLimits, string?)"/>
+    public static Mesh Collapse(Mesh source, int targetTriangles, string? name = null) =>
+        Collapse(source, targetTriangles, FoldLimits.Close, name);
 
     /// <summary>
     /// A copy with at most <paramref name="targetTriangles"/> triangles where the surface allows it, made by
     /// folding edges one at a time, the one that moves the surface least first (the distance to the planes of the
     /// triangles a vertex stood on, summed as each fold goes). A vertex folds into a neighbour that hangs from the
-    /// same main bone, so arms do not drag the body along; vertices on an open edge or a seam of the texture stay,
-    /// so the outline and the picture's seams keep their place, and no fold moves a spot of the texture far. Kept vertices keep all their own channels and
-    /// bone weights; blend shapes are not kept.
+    /// same main bone, so arms do not drag the body along; vertices on an open edge or a seam of the texture stay
+    /// (or, as <paramref name="limits"/> allow, slide along it), so the outline and the picture's seams keep their
+    /// place, and no fold moves a spot of the texture further than the limits allow. Kept vertices keep all their
+    /// own channels and bone weights; blend shapes are not kept.
     /// </summary>
-    public static Mesh Collapse(Mesh source, int targetTriangles, string? name = null)
+    public static Mesh Collapse(Mesh source, int targetTriangles, FoldLimits limits, string? name = null)
     {
         ArgumentNullException.ThrowIfNull(source);
         ArgumentOutOfRangeException.ThrowIfNegative(targetTriangles);
@@ -73,6 +90,25 @@ public static partial class MeshSimplifier
             if (uses == 1)
                 locked[a] = locked[b] = true;
         }
+        if (limits.AlongOpenEdges)
+        {
+            // A vertex on an open edge may slide along it, but not off it: the plane through the edge upright on
+            // its triangle holds it, weighed heavily so that a rim's or seam's corner goes last.
+            for (var t = 0; t < triangleCount; t++)
+            {
+                if (!alive[t])
+                    continue;
+                for (var k = 0; k < 3; k++)
+                {
+                    int a = tri[t * 3 + k], b = tri[t * 3 + (k + 1) % 3], c = tri[t * 3 + (k + 2) % 3];
+                    if (edgeUses[Edge(a, b)] != 1)
+                        continue;
+                    var rim = Quadric.OfRim(positions[a], positions[b], positions[c]);
+                    quadrics[a].Add(rim);
+                    quadrics[b].Add(rim);
+                }
+            }
+        }
 
         var stamp = new int[vertexCount];
         var into = new int[vertexCount];
@@ -83,19 +119,21 @@ public static partial class MeshSimplifier
         var hasUvs = uvs.Length == vertexCount;
         void Offer(int from, int to)
         {
-            if (locked[from] || from == to ||
-                (weights.Length > 0 && MainBone(weights[from]) != MainBone(weights[to])))
+            if (from == to || (weights.Length > 0 && MainBone(weights[from]) != MainBone(weights[to])) ||
+                (locked[from] && !(limits.AlongOpenEdges && SlidesAlongOpenEdge(from, to))))
                 return;
             var q = quadrics[from];
             q.Add(quadrics[to]);
             var error = q.Error(positions[to]);
+            if (error > limits.MaxMove * limits.MaxMove * q.Weight)
+                return;
             if (hasUvs)
             {
                 // The picture moves with the fold as well: where it would move by more than a few texels' worth
                 // of a part (a strap across a shirt, the shirt's hem onto the trousers) the fold does not happen,
                 // and shorter moves go first, as if the surface moved that far.
                 var moved = Vector2.Distance(uvs[from], uvs[to]);
-                if (moved > UvFoldLimit)
+                if (moved > limits.UvMove || (limits.Picture is { } picture && !Plain(picture, uvs[from], uvs[to])))
                     return;
                 var reach = moved * UvToSurface;
                 error += q.Weight * reach * reach;
@@ -184,6 +222,40 @@ public static partial class MeshSimplifier
             return false;
         }
 
+        // True when the first vertex lies on exactly two open edges, one of them to the second: moving it there
+        // shortens the rim or seam and keeps the other edge open, where a corner's move would cut it.
+        bool SlidesAlongOpenEdge(int from, int to)
+        {
+            var open = 0;
+            var towards = false;
+            foreach (var t in around[from])
+            {
+                if (!alive[t])
+                    continue;
+                var span = tri.AsSpan(t * 3, 3);
+                foreach (var v in span)
+                {
+                    if (v == from || SharedBy(from, v) != 1)
+                        continue;
+                    open++;
+                    towards |= v == to;
+                }
+            }
+            return open == 2 && towards;
+        }
+
+        // How many remaining triangles hold both vertices.
+        int SharedBy(int a, int b)
+        {
+            var count = 0;
+            foreach (var t in around[a])
+            {
+                if (alive[t] && tri.AsSpan(t * 3, 3).Contains(b))
+                    count++;
+            }
+            return count;
+        }
+
         // True when moving one corner's spot on the texture turns the triangle's picture over or folds it flat.
         bool TurnsOnTexture(ReadOnlySpan<int> corners, int moved, Vector2 target)
         {
@@ -194,6 +266,37 @@ public static partial class MeshSimplifier
             else c = target;
             var after = Turn(a, b, c);
             return before * after <= 0f || MathF.Abs(after) < MathF.Abs(before) * 0.05f;
+        }
+    }
+
+    // A channel may differ by this much (of 255) along a fold's move on the texture and the picture still count as
+    // one colour there: moving it shows nothing new.
+    private const int PlainBy = 24;
+
+    // True when the texture shows one colour from the first spot to the second.
+    private static bool Plain(Texture2D picture, Vector2 from, Vector2 to)
+    {
+        var pixels = picture.GetRawTextureData();
+        if (pixels.Length < picture.Width * picture.Height * 4)
+            return false;
+        var steps = Math.Clamp((int)MathF.Ceiling(Vector2.Distance(from, to) * picture.Width), 1, 64);
+        var first = Texel(from);
+        for (var i = 1; i <= steps; i++)
+        {
+            var at = Texel(Vector2.Lerp(from, to, i / (float)steps));
+            for (var c = 0; c < 3; c++)
+            {
+                if (Math.Abs(pixels[first + c] - pixels[at + c]) > PlainBy)
+                    return false;
+            }
+        }
+        return true;
+
+        int Texel(Vector2 uv)
+        {
+            var x = Math.Clamp((int)(uv.X * picture.Width), 0, picture.Width - 1);
+            var y = Math.Clamp((int)(uv.Y * picture.Height), 0, picture.Height - 1);
+            return (y * picture.Width + x) * 4;
         }
     }
 
@@ -244,6 +347,9 @@ public static partial class MeshSimplifier
     /// <summary>The summed squared distance to a set of planes, as a symmetric 4x4 matrix's ten terms.</summary>
     private struct Quadric
     {
+        // How much more a step off a rim's line counts than the same step off the surface.
+        private const double RimWeight = 10.0;
+
         private double m_A, m_B, m_C, m_D, m_E, m_F, m_G, m_H, m_I, m_J;
 
         /// <summary>The area of the planes' triangles: how much surface a move of the vertex drags along.</summary>
@@ -259,6 +365,36 @@ public static partial class MeshSimplifier
             double x = n.X, y = n.Y, z = n.Z, d = -Vector3.Dot(n, a);
             // Weighted by area, so many small triangles count as much as one large one over the same ground.
             double w = area * 0.5;
+            return new Quadric
+            {
+                Weight = w,
+                m_A = w * x * x,
+                m_B = w * x * y,
+                m_C = w * x * z,
+                m_D = w * x * d,
+                m_E = w * y * y,
+                m_F = w * y * z,
+                m_G = w * y * d,
+                m_H = w * z * z,
+                m_I = w * z * d,
+                m_J = w * d * d,
+            };
+        }
+
+        /// <summary>
+        /// The plane through the edge from a to b that stands upright on the triangle with c, weighed by the edge's
+        /// length squared times a large factor: a vertex held by it stays on the edge's line.
+        /// </summary>
+        public static Quadric OfRim(Vector3 a, Vector3 b, Vector3 c)
+        {
+            var face = Vector3.Cross(b - a, c - a);
+            var upright = Vector3.Cross(b - a, face);
+            var length = upright.Length();
+            if (length < 1e-12f)
+                return default;
+            var n = upright / length;
+            double x = n.X, y = n.Y, z = n.Z, d = -Vector3.Dot(n, a);
+            var w = RimWeight * (b - a).LengthSquared();
             return new Quadric
             {
                 m_A = w * x * x,

@@ -95,6 +95,53 @@ public sealed class MeshSimplifierTests
         Assert.Equal(rough.TriangleCount, MeshSimplifier.Collapse(rough, 0).TriangleCount);
     }
 
+    [Fact]
+    public void Far_folds_move_the_texture_only_where_it_shows_one_colour()
+    {
+        // The same sheet under a plain texture and under speckles a texel wide: allowed to move the texture by a
+        // quarter of its width, the plain one folds its inner vertices away, the speckled one keeps every fold out.
+        var sheet = Primitives.Plane(1f, 1f, 32);
+        var plain = new Texture2D(256, 256, mipChain: false);
+        var speckled = new Texture2D(256, 256, mipChain: false);
+        var random = new Random(7);
+        for (var y = 0; y < 256; y++)
+        {
+            for (var x = 0; x < 256; x++)
+            {
+                plain.SetPixel(x, y, Color.White);
+                speckled.SetPixel(x, y, random.Next(2) == 0 ? Color.White : Color.Black);
+            }
+        }
+        var limits = new MeshSimplifier.FoldLimits(1f / 4f, AlongOpenEdges: false);
+
+        Assert.InRange(MeshSimplifier.Collapse(sheet, 0, limits with { Picture = plain }).TriangleCount, 1,
+            sheet.TriangleCount / 4);
+        Assert.InRange(MeshSimplifier.Collapse(sheet, 0, limits with { Picture = speckled }).TriangleCount,
+            sheet.TriangleCount * 9 / 10, sheet.TriangleCount);
+    }
+
+    [Fact]
+    public void Far_folds_slide_along_open_edges_and_stop_at_the_move_allowed()
+    {
+        // Open edges may shorten, but their vertices stay on the rim's line and its corners stay: the sheet keeps
+        // its outline with fewer vertices on it.
+        var sheet = Primitives.Plane(1f, 1f, 32);
+        static int Rim(Mesh mesh) => mesh.Vertices.Count(v => MathF.Abs(v.X) > 0.499f || MathF.Abs(v.Z) > 0.499f);
+        var slid = MeshSimplifier.Collapse(sheet, 0, new MeshSimplifier.FoldLimits(1f, true, MaxMove: 1e-3f));
+        Assert.InRange(Rim(slid), 4, Rim(sheet) / 2);
+        Assert.Equal(sheet.Bounds.Size, slid.Bounds.Size);
+        Assert.All(slid.Vertices, v => Assert.Equal(0f, v.Y, 5));
+
+        // On a sheet of bumps, folds move the surface off itself: a move of a tenth of a millimetre allows only
+        // the few along the flat lines between them.
+        var wavy = Primitives.Plane(1f, 1f, 32);
+        wavy.Vertices = [.. wavy.Vertices.Select(v =>
+            v with { Y = 0.02f * MathF.Sin(v.X * 8f * MathF.PI) * MathF.Sin(v.Z * 8f * MathF.PI) })];
+        var free = MeshSimplifier.Collapse(wavy, 0, new MeshSimplifier.FoldLimits(1f, false));
+        var held = MeshSimplifier.Collapse(wavy, 0, new MeshSimplifier.FoldLimits(1f, false, MaxMove: 1e-4f));
+        Assert.True(held.TriangleCount > free.TriangleCount * 2, $"{held.TriangleCount} held, {free.TriangleCount} free");
+    }
+
     // Which way a triangle faces round a vertical axis through the origin: out (positive) or in.
     private static float Facing(Vector3[] vertices, int[] triangles, int t)
     {

@@ -82,6 +82,9 @@ public sealed class AvatarCacheTests : IDisposable
             Assert.Equal(levels[i].SelectMany(r => r.SharedMaterials).Select(m => m.Name),
                 restored[i].SelectMany(r => r.SharedMaterials).Select(m => m.Name));
         }
+        // Level 3 draws a body of its own, and the cache keeps it apart from level 2's.
+        Assert.NotSame(Body(levels[2]).SharedMesh, Body(levels[3]).SharedMesh);
+        Assert.NotSame(Body(restored[2]).SharedMesh, Body(restored[3]).SharedMesh);
         var lod = fresh.Node.Find("LODInstance")!.GetComponent<CharacterLOD>()!;
         Assert.Same(lod, fresh.Node.GetComponentInChildren<CharacterLOD>());
         Assert.NotNull(lod.ForceLOD(2) is null ? lod : null);
@@ -98,6 +101,33 @@ public sealed class AvatarCacheTests : IDisposable
         { "corrupt compressed data", bytes => Flip(bytes, 40, 64), "unlzma cache failed" },
         { "older version", bytes => Patch(bytes, 3, 5), "Cache file version too old" },
     };
+
+    // Caches saved before level 3 had a body of its own hold level 2's body there: they load as they were.
+    [Fact]
+    public void A_cache_whose_farthest_level_draws_the_level_before_it_loads_as_it_was()
+    {
+        var record = BakingCatalogFixture.Record();
+        var built = m_World.Build(record);
+        var levels = Levels(built);
+        Body(levels[3]).SharedMesh = Body(levels[2]).SharedMesh;
+        m_World.Run(built, built.SaveCacheFile(CachePath, record));
+
+        var fresh = m_World.NewAvatar("fresh");
+        m_World.Run(fresh, fresh.LoadFromCache(CachePath));
+        Assert.True(fresh.loadAvatarResult.Succeed, fresh.loadAvatarResult.ToString());
+        var restored = Levels(fresh);
+        Assert.Same(Body(restored[2]).SharedMesh, Body(restored[3]).SharedMesh);
+        var lod = fresh.Node.Find("LODInstance")!.GetComponent<CharacterLOD>()!;
+        Assert.Null(lod.ForceLOD(3));
+        Assert.Null(lod.RestoreLOD());
+        var mesh = Body(restored[3]).SharedMesh!;
+        EngineObject.Destroy(fresh.Node);
+        m_World.Loop.Step(0.02f);
+        Assert.False(mesh.IsAlive());
+    }
+
+    // A level's body: the last of its skinned renderers.
+    private static SkinnedMeshRenderer Body(Renderer[] level) => level.OfType<SkinnedMeshRenderer>().Last();
 
     [Theory]
     [MemberData(nameof(SpoiledFiles))]

@@ -68,10 +68,12 @@ public sealed class LevelOfDetailTests : IDisposable
     public void An_avatar_that_goes_takes_its_level_meshes_along()
     {
         var sm = m_World.Build(BakingCatalogFixture.Record());
+        var hair = sm.GetHairSkinnedMeshRenderer()!.SharedMesh;
         var meshes = Group(sm).Levels.Skip(1).SelectMany(l => l.Renderers).OfType<SkinnedMeshRenderer>()
-            .Where(r => r.Node.Name is "avatarLOD1" or "avatarLOD2")
+            .Where(r => r.Node.Name is "avatarLOD1" or "avatarLOD2" or "avatarLOD3" && r.SharedMesh != hair)
             .Select(r => r.SharedMesh!).Distinct().ToArray();
-        Assert.NotEmpty(meshes);
+        // Level 1's body, level 2's and level 3's own, folded further.
+        Assert.Equal(3, meshes.Length);
 
         EngineObject.Destroy(sm.Node);
         m_World.Loop.Step(0.02f);

@@ -141,6 +141,184 @@ public sealed class LevelPictureTests(ITestOutputHelper output) : IDisposable
 
 
 
+    // A pixel counts as off when a channel differs by more than this (of 255) from all nine around it in the
+    // other picture.
+    private const int OffBy = 24;
+
+    // Each far level drawn where it is first shown (its level's upper screen height), against the same level
+    // unfolded: its folds may change at most this share of the pixels either picture covers. A body 216 pixels
+    // tall covers some 11,000, one 72 tall some 1,200: a twentieth of those is a few dozen single pixels at finger
+    // tips, hems and shoe tips. Against level 0 the levels differ more, by the atlas and their material, which the
+    // folds do not change.
+    private static readonly float[] s_MostOff = [0f, 0f, 0.01f, 0.05f];
+    [DisplayFact]
+    public void Far_levels_fold_away_nothing_seen_where_each_is_first_shown()
+    {
+        m_Window = NativeWindow.Create("far levels", 1280, 720);
+        RenderSettings.Fog = false;
+        new Node("Sun") { LocalEulerAngles = new Vector3(40f, 150f, 0f) }.AddComponent<Light>();
+        var camera = new Node("Camera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
+        camera.ClearFlags = CameraClearFlags.SolidColor;
+        camera.BackgroundColor = new Color(0.86f, 0.88f, 0.9f);
+        var worst = new Dictionary<int, float>();
+        var sheets = new Dictionary<int, List<SKBitmap>>();
+        foreach (var index in new[] { 0, 1, 2, 3, 6 })
+        {
+            var (type, parts, skin, hair) = s_People[index];
+            var folds = CharacterLOD.FarFolds;
+            SkinManager whole;
+            try
+            {
+                CharacterLOD.FarFolds = [.. folds.Select(_ => (1f, MeshSimplifier.FoldLimits.Close))];
+                whole = Load(Record(type, parts, skin, hair), Vector3.Zero);
+            }
+            finally
+            {
+                CharacterLOD.FarFolds = folds;
+            }
+            var folded = Load(Record(type, parts, skin, hair), Vector3.Zero);
+            var rest = new Dictionary<Node, Quaternion>();
+            foreach (var (turn, stride) in new[] { (0f, 0f), (90f, 25f), (210f, -25f) })
+            {
+                foreach (var sm in new[] { whole, folded })
+                {
+                    sm.Node.LocalEulerAngles = new Vector3(0f, turn, 0f);
+                    Stride(sm.Node, rest, stride);
+                }
+                for (var level = 2; level < 4; level++)
+                {
+                    StandAt(camera, Group(folded), Group(folded).Levels[level - 1].ScreenRelativeHeight);
+                    var near = Draw(whole, folded, 0);
+                    var unfolded = Draw(whole, folded, level);
+                    var far = Draw(folded, whole, level);
+                    var (share, crop) = Compare(unfolded, far);
+                    var (seen, _) = Compare(near, far);
+                    worst[level] = MathF.Max(worst.GetValueOrDefault(level), share);
+                    output.WriteLine($"person {index + 1} turned {turn} stride {stride} level {level}: " +
+                        $"{Group(whole).Levels[level].Renderers.Sum(Triangles)} -> " +
+                        $"{Group(folded).Levels[level].Renderers.Sum(Triangles)} triangles, {share:P2} off unfolded, " +
+                        $"{seen:P2} off level 0");
+                    if (!sheets.TryGetValue(level, out var sheet))
+                        sheets[level] = sheet = [];
+                    sheet.AddRange(crop);
+                }
+            }
+            EngineObject.DestroyImmediate(whole.Node);
+            EngineObject.DestroyImmediate(folded.Node);
+        }
+        foreach (var (level, sheet) in sheets)
+            PeoplePictures.SaveSheet(sheet, "avatars/levels", $"far-level-{level}.png", columns: 6);
+        Assert.All(worst, entry =>
+            Assert.True(entry.Value <= s_MostOff[entry.Key], $"level {entry.Key}: {entry.Value:P2} off"));
+    }
+
+    // One avatar drawn at a level, the other hidden.
+    private Texture2D Draw(SkinManager shown, SkinManager hidden, int level)
+    {
+        hidden.Node.SetActive(false);
+        shown.Node.SetActive(true);
+        Group(shown).ForcedLevel = level;
+        return DrawFrame();
+    }
+
+    // Swings the legs and arms of a stride from where they rest, forward by the angle on the left.
+    private static void Stride(Node avatar, Dictionary<Node, Quaternion> rest, float degrees)
+    {
+        foreach (var (bone, sign) in new[] { ("Bip001 L Thigh", 1f), ("Bip001 R Thigh", -1f),
+                     ("Bip001 L UpArm", -1f), ("Bip001 R UpArm", 1f) })
+        {
+            if (avatar.FindDeep(bone) is not { } node)
+                continue;
+            if (!rest.TryGetValue(node, out var at))
+                rest[node] = at = node.LocalRotation;
+            node.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, sign * degrees * MathF.PI / 180f) * at;
+        }
+    }
+
+    // Puts the camera a little above the body and as far off as makes the group fill this share of the view.
+    private static void StandAt(Camera camera, LodGroup group, float relativeHeight)
+    {
+        var target = new Vector3(0f, 0.9f, 0f);
+        var direction = Vector3.Normalize(new Vector3(0f, 0.35f, 1f));
+        var distance = 5f;
+        for (var i = 0; i < 4; i++)
+        {
+            camera.Node.LocalPosition = target + direction * distance;
+            camera.Node.LookAt(target);
+            distance *= group.RelativeHeight(camera) / relativeHeight;
+        }
+    }
+
+    // The share of the body's pixels that differ, and the two pictures and their difference cut round the body.
+    private static (float Share, SKBitmap[] Crop) Compare(Texture2D full, Texture2D far)
+    {
+        var a = full.GetPixels32();
+        var b = far.GetPixels32();
+        var backdrop = new Color32(219, 224, 230, 255);
+        var (body, off) = (0, 0);
+        var marks = new Color32[a.Length];
+        for (var i = 0; i < a.Length; i++)
+        {
+            marks[i] = new Color32(255, 255, 255, 255);
+            if (Near(a[i], backdrop, 6) && Near(b[i], backdrop, 6))
+                continue;
+            body++;
+            marks[i] = new Color32(200, 200, 200, 255);
+            // An edge that moved by less than a pixel is not seen: a pixel is off only when nothing next to it in
+            // the other picture matches it, either way round.
+            if (!Matched(a, b, i, full.Width) || !Matched(b, a, i, full.Width))
+            {
+                off++;
+                marks[i] = new Color32(220, 0, 0, 255);
+            }
+        }
+        var difference = new Texture2D(full.Width, full.Height, mipChain: false);
+        difference.SetPixels32(marks);
+        // Cut round the body with a margin and blown up to one size, so that far levels can be looked at too.
+        var (left, right, bottom, top) = (full.Width, 0, full.Height, 0);
+        for (var i = 0; i < marks.Length; i++)
+        {
+            if (marks[i].R == 255 && marks[i].G == 255)
+                continue;
+            var (x, y) = (i % full.Width, i / full.Width);
+            (left, right, bottom, top) = (Math.Min(left, x), Math.Max(right, x), Math.Min(bottom, y), Math.Max(top, y));
+        }
+        var height = Math.Max(8, (top - bottom) * 11 / 10);
+        var width = height * 3 / 4;
+        var box = SKRectI.Create(Math.Clamp((left + right - width) / 2, 0, full.Width - width),
+            Math.Clamp(full.Height - 1 - (top + bottom + height) / 2, 0, full.Height - height), width, height);
+        var crop = new[] { full, far, difference }.Select(picture =>
+        {
+            using var whole = PeoplePictures.ToBitmap(picture);
+            using var part = new SKBitmap(box.Width, box.Height);
+            whole.ExtractSubset(part, box);
+            var sized = new SKBitmap(240, 320);
+            using var canvas = new SKCanvas(sized);
+            using var image = SKImage.FromBitmap(part);
+            canvas.DrawImage(image, new SKRect(0, 0, 240, 320), new SKSamplingOptions(SKFilterMode.Nearest));
+            return sized;
+        }).ToArray();
+        return (body == 0 ? 1f : off / (float)body, crop);
+    }
+
+    private static bool Matched(Color32[] from, Color32[] to, int i, int width)
+    {
+        var (x, y) = (i % width, i / width);
+        for (var dy = -1; dy <= 1; dy++)
+        {
+            for (var dx = -1; dx <= 1; dx++)
+            {
+                var j = (y + dy) * width + x + dx;
+                if (x + dx >= 0 && x + dx < width && j >= 0 && j < to.Length && Near(from[i], to[j], OffBy))
+                    return true;
+            }
+        }
+        return false;
+    }
+
+    private static bool Near(Color32 x, Color32 y, int by) =>
+        Math.Abs(x.R - y.R) <= by && Math.Abs(x.G - y.G) <= by && Math.Abs(x.B - y.B) <= by;
+
     private static LodGroup Group(SkinManager sm) => sm.Node.Find("LODInstance")!.GetComponent<LodGroup>()!;
 
     private static bool IsBackdrop(Texture2D picture, Vector3 screen)

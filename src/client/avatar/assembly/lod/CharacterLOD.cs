@@ -16,8 +16,17 @@ public sealed class CharacterLOD : Component
     public const string AnchorName = "LOD renderers anchor";
     public const string FadeShaderName = "__Ferrow/NewSkin36/LODFadeout";
     private const string MatCapShader = "Custom/MatCap Grayscale As Specular";
-    // The far levels ask for this share of the body's triangles; folds that would move its picture are not made.
-    private const int FarTriangleDivisor = 5;
+    /// <summary>
+    /// How far levels 2 and 3 fold the body: the share of its triangles each asks for and how far a fold may go (on
+    /// plain parts of the atlas only, sliding along seams and rims, moving the surface by a few millimetres). Where
+    /// each level is first shown, a body some 216 and 72 pixels tall at 720, the folds change at most a hundredth
+    /// and a twentieth of its pixels (the level picture tests hold them to that): a few single pixels.
+    /// </summary>
+    internal static (float Share, MeshSimplifier.FoldLimits Limits)[] FarFolds =
+    [
+        (0.1f, new MeshSimplifier.FoldLimits(1f / 10f, AlongOpenEdges: true, MaxMove: 0.0025f)),
+        (0.1f, new MeshSimplifier.FoldLimits(1f / 10f, AlongOpenEdges: true, MaxMove: 0.005f)),
+    ];
     // From this level on a body stands a few dozen pixels tall and on its ground shadow: casting it into the sun's
     // map again would cost all its triangles a second time for a smudge of a few texels.
     private const int FirstShadowlessLevel = 2;
@@ -34,6 +43,8 @@ public sealed class CharacterLOD : Component
     internal Renderer[]? _lod2;
     internal SkinnedMeshRenderer? _LOD1ForRelease;
     internal SkinnedMeshRenderer? _LOD2ForRelease;
+    // Level 3's body, folded further than level 2's; null when level 3 draws level 2's.
+    internal Mesh? _LOD3Mesh;
     internal Node? _LOD3Object;
     internal Material? _LambertAtlasForRelease;
     internal Material? _SkinMaterialForRelease;
@@ -250,6 +261,8 @@ public sealed class CharacterLOD : Component
         }
         if (_LOD3Object.IsAlive())
             DestroyImmediate(_LOD3Object);
+        if (_LOD3Mesh.IsAlive())
+            DestroyImmediate(_LOD3Mesh);
         foreach (var material in new[] { _LambertAtlasForRelease, _SkinMaterialForRelease, _TransparentMtrlForRelease })
         {
             if (material.IsAlive())
@@ -264,6 +277,7 @@ public sealed class CharacterLOD : Component
         _lodTempAnchor = null;
         _LOD1ForRelease = _LOD2ForRelease = null;
         _LOD3Object = null;
+        _LOD3Mesh = null;
         _LambertAtlasForRelease = _SkinMaterialForRelease = _TransparentMtrlForRelease = null;
     }
 
@@ -532,11 +546,15 @@ public sealed class CharacterLOD : Component
         mesh.RecalculateBounds();
         // A body this far off stands a few dozen to a couple of hundred pixels tall: folding the edges that move
         // its surface least keeps its outline, seams and bones with a fraction of its triangles, which a software
-        // rasteriser pays for one by one. Levels 2 and 3 draw the coarse copy.
-        var coarse = MeshSimplifier.Collapse(mesh, mesh.TriangleCount / FarTriangleDivisor, mesh.Name);
+        // rasteriser pays for one by one. Level 2 draws the coarse copy, level 3 a coarser one.
+        var coarse = Fold(mesh, FarFolds[0], atlas.Atlas, mesh.Name);
         renderer.SharedMesh = coarse;
-        // The avatar owns it as it owned the mesh it replaces, and destroys it with itself.
+        if (_LOD3Mesh.IsAlive())
+            DestroyImmediate(_LOD3Mesh);
+        _LOD3Mesh = Fold(mesh, FarFolds[1], atlas.Atlas, mesh.Name + " far");
+        // The avatar owns them as it owned the mesh they replace, and destroys them with itself.
         sm.CollectCreatedObject(coarse);
+        sm.CollectCreatedObject(_LOD3Mesh);
         DestroyImmediate(mesh);
         sm.ResetProbAncohorToHead(renderer);
         var list = ReplaceCombinedBody(renderer).ToList();
@@ -550,6 +568,12 @@ public sealed class CharacterLOD : Component
         _LOD2ForRelease = renderer;
         return _lod2;
     }
+
+    // The body folded for one far level, reading the atlas to keep its folds to parts of one colour.
+    private static Mesh Fold(Mesh mesh, (float Share, MeshSimplifier.FoldLimits Limits) fold, Texture2D atlas,
+        string name) =>
+        MeshSimplifier.Collapse(mesh, (int)(mesh.TriangleCount * fold.Share), fold.Limits with { Picture = atlas },
+            name);
 
     internal IEnumerator GenerateLOD3(Node anchor, Renderer[]? lod2, CrossData data)
     {
@@ -604,7 +628,11 @@ public sealed class CharacterLOD : Component
                 }).ToArray();
             }
             else
+            {
                 copy.SharedMaterials = [_TransparentMtrlForRelease!];
+                if (_LOD3Mesh.IsAlive() && copy is SkinnedMeshRenderer body)
+                    body.SharedMesh = _LOD3Mesh;
+            }
             // The source may be hidden while the avatar is being finished; the copy is the group's to show.
             copy.Enabled = true;
             node.SetActive(true);
