@@ -361,24 +361,9 @@ public static partial class MeshSimplifier
             var area = cross.Length();
             if (area < 1e-12f)
                 return default;
-            var n = cross / area;
-            double x = n.X, y = n.Y, z = n.Z, d = -Vector3.Dot(n, a);
             // Weighted by area, so many small triangles count as much as one large one over the same ground.
-            double w = area * 0.5;
-            return new Quadric
-            {
-                Weight = w,
-                m_A = w * x * x,
-                m_B = w * x * y,
-                m_C = w * x * z,
-                m_D = w * x * d,
-                m_E = w * y * y,
-                m_F = w * y * z,
-                m_G = w * y * d,
-                m_H = w * z * z,
-                m_I = w * z * d,
-                m_J = w * d * d,
-            };
+            var w = area * 0.5;
+            return Of(cross / area, a, w) with { Weight = w };
         }
 
         /// <summary>
@@ -392,9 +377,13 @@ public static partial class MeshSimplifier
             var length = upright.Length();
             if (length < 1e-12f)
                 return default;
-            var n = upright / length;
-            double x = n.X, y = n.Y, z = n.Z, d = -Vector3.Dot(n, a);
-            var w = RimWeight * (b - a).LengthSquared();
+            return Of(upright / length, a, RimWeight * (b - a).LengthSquared());
+        }
+
+        // The squared distance to the plane with the unit normal n through the point, times w; it drags no surface.
+        private static Quadric Of(Vector3 n, Vector3 point, double w)
+        {
+            double x = n.X, y = n.Y, z = n.Z, d = -Vector3.Dot(n, point);
             return new Quadric
             {
                 m_A = w * x * x,
