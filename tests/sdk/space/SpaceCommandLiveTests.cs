@@ -1,4 +1,5 @@
 using System.Text;
+using System.Text.RegularExpressions;
 using Microsoft.Extensions.Logging.Abstractions;
 using Orvane.SDK;
 using Orvane.SDK.Client;
@@ -107,7 +108,9 @@ public sealed class SpaceCommandLiveTests : IAsyncLifetime
         Assert.True(Run(() => Spaces.RemoveMySpace(made.SpaceID)));
         Assert.Null(Run(() => Spaces.GetSpaceData(made.SpaceID)));
         Assert.Equal(1, m_Log.Count("Warning", "[OrvaneSystem] LoadSpecificSpace fail. Code:(6001)"));
-        Assert.Empty(m_Log.Lines.Where(line => line.Message.Contains("1234")).Select(line => line.Message));
+        // The password standing alone, not four digits inside a request's hexadecimal signature.
+        Assert.Empty(m_Log.Lines.Where(line => Regex.IsMatch(line.Message, "(?<![0-9a-fA-F])1234(?![0-9a-fA-F])"))
+            .Select(line => line.Message));
     }
 
     [Fact]
