@@ -288,22 +288,25 @@ public sealed class AvatarCacheTests : IDisposable
         Assert.True(fresh.loadAvatarResult.Succeed, fresh.loadAvatarResult.ToString());
         var cached = Draw("from-cache.png");
 
-        // The same picture: nearly every pixel within a few steps (the cache keeps textures as JPEG).
+        // The same picture: nearly every pixel within a few steps. The cache keeps textures as JPEG, which softens
+        // the stripes' edges, by a little more on some machines than on others.
         Assert.True(Difference(original, cached) < 0.01f, $"{Difference(original, cached):P2} of pixels differ");
-        // Each level shows the coat green, the pants blue and the hair's colour where level 0 does.
+        // Each level, and the avatar from the cache, shows the coat green, the pants blue and the hair's colour where
+        // level 0 does.
         var points = new (Vector3 World, Func<Color, bool> Test, string What)[]
         {
             (new Vector3(0f, 1.3f, -0.13f), c => c.G > c.R * 1.3f && c.G > c.B, "coat"),
             (new Vector3(-0.1f, 0.6f, -0.1f), c => c.B > c.R * 1.5f && c.B > c.G, "pants"),
             (new Vector3(0f, 1.89f, -0.1f), c => c.R > c.G * 1.2f && c.R > c.B * 1.5f, "hair"),
         };
-        for (var level = 0; level < 4; level++)
+        var pictures = levels.Select((picture, level) => (picture, $"level {level}")).Append((cached, "from the cache"));
+        foreach (var (picture, name) in pictures)
         {
             foreach (var (world, test, what) in points)
             {
                 var screen = camera.WorldToScreenPoint(world);
-                var pixel = levels[level].GetPixel((int)screen.X, (int)screen.Y);
-                Assert.True(test(pixel), $"level {level}: {what} is {pixel}");
+                var pixel = picture.GetPixel((int)screen.X, (int)screen.Y);
+                Assert.True(test(pixel), $"{name}: {what} is {pixel}");
             }
         }
         m_Output.WriteLine("pictures under artifacts/avatars/cache/");
@@ -327,7 +330,7 @@ public sealed class AvatarCacheTests : IDisposable
         return WindowPictures.Save(m_Window!, "avatars/cache", name);
     }
 
-    private static float Difference(Texture2D a, Texture2D b) => AvatarFixtures.Difference(a, b, 24);
+    private static float Difference(Texture2D a, Texture2D b) => AvatarFixtures.Difference(a, b, 48);
 
     private static Renderer[][] Levels(SkinManager sm)
     {
