@@ -20,6 +20,9 @@ public sealed unsafe class NativeWindow : IDisposable
     private IDisposable? m_LoopHook;
     private bool m_VSync;
 
+    // The GL context is current on the thread that opened the window, and only there can it be let go.
+    private readonly int m_Thread = Environment.CurrentManagedThreadId;
+
     private NativeWindow(SDL_Window* window, SDL_GLContextState* context, int samples, int stencil)
     {
         m_Window = window;
@@ -221,6 +224,11 @@ public sealed unsafe class NativeWindow : IDisposable
     {
         if (m_Window is null)
             return;
+        // Closed from elsewhere, the context would stay current on the opening thread over a display that is gone,
+        // and the next context made current there would reach into it.
+        if (Environment.CurrentManagedThreadId != m_Thread)
+            throw new InvalidOperationException(
+                $"The window \"{Title}\" must be closed on the thread that opened it.");
         Screen.OrientationRequested -= OnOrientationRequested;
         m_LoopHook?.Dispose();
         Device.Dispose();

@@ -19,11 +19,14 @@ public sealed class GameServerWireTests : IDisposable
     private int m_Logins;
     private bool m_RefuseCommands;
     private bool m_RefuseLogins;
+    // Refused calls are answered once this many have come, and the relogin once all but one have joined it: the
+    // three expire at once, as when a token runs out under a burst, however the machine schedules them.
+    private int m_RefusalsTogether;
 
     public GameServerWireTests()
     {
         EngineLoop.Create(manualClock: false);
-        m_Server = new RecordingServer(Answer);
+        m_Server = new RecordingServer(Answer) { Concurrent = true };
         HttpTransport.LocalServer = m_Server.Address;
         // A fresh packager holds no server key; the endpoint table shipped beside the SDK names game.tivra.test.
         XRConfigSystem.Instance.AssignPackager(new BasePackager());
@@ -86,6 +89,7 @@ public sealed class GameServerWireTests : IDisposable
     {
         var client = SignedIn();
         m_RefuseCommands = true;
+        m_RefusalsTogether = 3;
         var logins = m_Logins;
 
         var calls = Enumerable.Range(0, 3).Select(_ => client.CheckTokenValid()).ToArray();
@@ -198,13 +202,19 @@ public sealed class GameServerWireTests : IDisposable
             case "/game/@/login":
                 if (m_RefuseLogins)
                     return (401, """{"code":401}""");
+                if (m_RefusalsTogether > 0)
+                    Await(() => m_Log.Count(" ReLogin : repeat") >= m_RefusalsTogether - 1);
                 Interlocked.Increment(ref m_Logins);
                 return (200, """{"auto_id":"7","invite_code":"INV12345678","photon_app_id":"room-app"}""");
         }
         if (m_Refusal != null)
             return (200, m_Refusal);
         if (m_RefuseCommands && request.Header("X-Seen") == null && Volatile.Read(ref m_Logins) < 2)
+        {
+            if (m_RefusalsTogether > 0)
+                Await(() => m_Server.Requests.Count(r => r.Path.EndsWith("checkTokenValid")) >= m_RefusalsTogether);
             return (401, """{"code":401}""");
+        }
         return path switch
         {
             "/game/@/secure/api/kvn/getProfileInfo" =>
@@ -215,4 +225,7 @@ public sealed class GameServerWireTests : IDisposable
             _ => (200, Envelope + "{}}"),
         };
     }
+
+    // Waits at most ten seconds; calls that never come together fail the test's counts instead.
+    private static void Await(Func<bool> condition) => SpinWait.SpinUntil(condition, TimeSpan.FromSeconds(10));
 }

@@ -31,6 +31,9 @@ internal sealed class RecordingServer : IDisposable
 
     public Uri Address { get; }
 
+    /// <summary>Answers each request on its own, so an answer may wait for requests that come after it.</summary>
+    public bool Concurrent { get; init; }
+
     public IReadOnlyList<Recorded> Requests
     {
         get
@@ -55,11 +58,23 @@ internal sealed class RecordingServer : IDisposable
             {
                 return;
             }
+            if (Concurrent)
+                _ = Task.Run(() => Handle(context, answer));
+            else
+                await Handle(context, answer);
+        }
+    }
+
+    private async Task Handle(HttpListenerContext context, Func<Recorded, (int Status, string Body)> answer)
+    {
+        try
+        {
             using var body = new MemoryStream();
             await context.Request.InputStream.CopyToAsync(body);
             var headers = context.Request.Headers.AllKeys.Where(key => key != null)
                 .ToDictionary(key => key!.ToLowerInvariant(), key => context.Request.Headers[key]!);
-            var recorded = new Recorded(context.Request.HttpMethod, context.Request.RawUrl ?? "", headers, body.ToArray());
+            var recorded = new Recorded(context.Request.HttpMethod, context.Request.RawUrl ?? "", headers,
+                body.ToArray());
             lock (m_Requests)
                 m_Requests.Add(recorded);
             var (status, text) = answer(recorded);
@@ -68,6 +83,10 @@ internal sealed class RecordingServer : IDisposable
             context.Response.ContentLength64 = bytes.Length;
             await context.Response.OutputStream.WriteAsync(bytes);
             context.Response.Close();
+        }
+        catch (Exception e) when (e is HttpListenerException or ObjectDisposedException)
+        {
+            // The test ended and closed the listener while this request was answered.
         }
     }
 }

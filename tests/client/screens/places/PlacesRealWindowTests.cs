@@ -19,8 +19,9 @@ public sealed class PlacesRealWindowTests : IAsyncLifetime
     public async Task DisposeAsync()
     {
         Input.Reset();
-        await m_World.DisposeAsync();
+        // Before any await: the window closes on the thread that opened it.
         m_Window?.Dispose();
+        await m_World.DisposeAsync();
     }
 
     [WindowFact]
