@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tivra.Client.Interaction;
 using Tivra.Client.Messages;
 using Tivra.Client.Room.Laser;
 using Tivra.Client.Room.Rpc;
@@ -35,7 +36,8 @@ public sealed class LaserLightTests : IDisposable
         public override string? GetXRSocialId() => client.UserId;
     }
 
-    private (RoomClient Client, LaserLightService Laser, Messenger Messenger) Member(string name)
+    private (RoomClient Client, LaserLightService Laser, IMessenger Messenger) Member(string name,
+        IMessenger? messenger = null)
     {
         var client = m_World.Connected(name);
         var rpc = new RPCService(m_World.NetworkSystem(client));
@@ -44,7 +46,7 @@ public sealed class LaserLightTests : IDisposable
         var beam = new Node("Beam", node).AddComponent<LineRenderer>();
         beam.Enabled = false;
         var laser = node.AddComponent<LaserLightService>();
-        var messenger = new Messenger();
+        messenger ??= new Messenger();
         laser.lineRenderer = beam;
         laser.targetRedPoint = new Node("Dot", node);
         laser.RpcService = rpc;
@@ -99,5 +101,33 @@ public sealed class LaserLightTests : IDisposable
         m_World.Until(() => guest.Laser.LaserModeIsOn, "a new beam");
         guest.Messenger.Publish(new OtherPlayerLeaveRoomMsg { XrId = host.Client.UserId });
         Assert.False(guest.Laser.LaserModeIsOn);
+    }
+
+    [Fact]
+    public void Switched_on_the_laser_takes_the_pointers_touches_and_gives_them_back_when_switched_off()
+    {
+        m_World.Enter();
+        var pointers = QeltPointerEventManager.Instance!;
+        m_Nodes.Add(pointers.Node);
+        pointers.IsEnabled = true;
+        var taps = 0;
+        pointers.RegistBaseEvent(PointerEvent.InputDown, _ => taps++);
+        var host = Member("Ana", Context.Application.GetService<IMessenger>() ?? Messenger.Default);
+        var hand = new Node("RightHand") { Position = new Vector3(0.3f, 1.1f, 0) };
+        m_Nodes.Add(hand);
+        host.Laser.HostRightHand = hand;
+        var point = new Vector3(1.5f, 0.2f, -3f);
+        var touch = new QeltInputDetail(point, new Vector3(0, 1.6f, 2), null, null);
+
+        host.Laser.EnableLaserLight();
+        pointers.ExecuteInputEvent(PointerEvent.InputDown, touch);
+        m_World.Until(() => host.Laser.targetRedPoint!.ActiveSelf, "the beam");
+        Assert.Equal([point, hand.Position], host.Laser.lineRenderer!.GetPositions());
+        Assert.Equal(0, taps);
+
+        host.Laser.DiableLaserLight();
+        pointers.ExecuteInputEvent(PointerEvent.InputDown, touch);
+        Assert.Equal(1, taps);
+        Assert.False(host.Laser.LaserModeIsOn);
     }
 }

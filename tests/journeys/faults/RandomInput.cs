@@ -7,8 +7,9 @@ namespace Tivra.Journeys.Faults;
 /// <summary>
 /// Taps, drags and keys at random screen points, as a restless hand would: the program throws nothing unhandled
 /// and never leaves the scene change's cover standing. The seed is printed; TIVRA_FAULTS_SEED replays another.
-/// The lobby and the room share the actions, in two programs side by side; a room's frame costs about twice a
-/// lobby's, so the room takes fewer and the two end together.
+/// The lobby and the room share the actions, each in two programs side by side, which end sooner than one would
+/// once the other journeys leave the processors free; a room's frame costs about twice a lobby's, so the room
+/// takes fewer and all four end together.
 /// </summary>
 internal static class RandomInput
 {

@@ -4,5 +4,6 @@ namespace Tivra.Journeys.Faults;
 public sealed class RandomLobbyInputJourney
 {
     [Fact]
-    public Task Seeded_random_taps_drags_and_keys_in_the_lobby_break_nothing() => RandomInput.Walk("lobby", null, 1300, 0);
+    public Task Seeded_random_taps_drags_and_keys_in_the_lobby_break_nothing() =>
+        Task.WhenAll(RandomInput.Walk("lobby", null, 650, 0), RandomInput.Walk("lobby-2", null, 650, 2));
 }

@@ -4,5 +4,6 @@ namespace Tivra.Journeys.Faults;
 public sealed class RandomRoomInputJourney
 {
     [Fact]
-    public Task Seeded_random_taps_drags_and_keys_in_a_room_break_nothing() => RandomInput.Walk("room", "plaza", 700, 1);
+    public Task Seeded_random_taps_drags_and_keys_in_a_room_break_nothing() =>
+        Task.WhenAll(RandomInput.Walk("room", "plaza", 350, 1), RandomInput.Walk("room-2", "plaza", 350, 3));
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Newtonsoft.Json;
 using Tivra.Client.App;
 using Tivra.Client.App.Infrastructure.Dialogs;
+using Tivra.Client.Interaction;
 using Tivra.Client.Messages;
 using Tivra.Client.Room.Rpc;
 using Tivra.Client.Services.User;
@@ -54,6 +55,14 @@ public sealed class LaserLightService : Component, ILaserLightDataHandler
             targetRedPoint.SetActive(false);
         if (lineRenderer != null)
             lineRenderer.StartColor = color;
+        // Zooming with two fingers goes on while the laser holds the input; its touches come on its own channel.
+        CameraRootManager.Instance?.RegistFovForSystem(m_SystemName);
+        if (QeltPointerEventManager.Instance is { } pointers)
+        {
+            pointers.RegistBaseEvent(PointerEvent.InputDown, OnPointerDown, m_SystemName);
+            pointers.RegistBaseEvent(PointerEvent.InputMove, OnPointerMove, m_SystemName);
+            pointers.RegistBaseEvent(PointerEvent.InputUp, OnPointerUp, m_SystemName);
+        }
         var context = (Context?)Context.GetContext<RoomContext>(RoomContext.Name) ?? Context.Application;
         m_DialogService = context.GetService<IXRDialogService>();
         UserService ??= context.GetService<IUserService>();
@@ -67,6 +76,14 @@ public sealed class LaserLightService : Component, ILaserLightDataHandler
 
     protected override void OnDestroy()
     {
+        if (!CameraRootManager.IsDestroyed)
+            CameraRootManager.Instance?.UnRegistFovForSystem(m_SystemName);
+        if (!QeltPointerEventManager.IsDestroyed && QeltPointerEventManager.Instance is { } pointers)
+        {
+            pointers.UnRegistBaseEvent(PointerEvent.InputDown, OnPointerDown, m_SystemName);
+            pointers.UnRegistBaseEvent(PointerEvent.InputMove, OnPointerMove, m_SystemName);
+            pointers.UnRegistBaseEvent(PointerEvent.InputUp, OnPointerUp, m_SystemName);
+        }
         Reset();
         foreach (var subscription in m_MessageSubscriptions)
             subscription.Dispose();
@@ -139,6 +156,12 @@ public sealed class LaserLightService : Component, ILaserLightDataHandler
         if (targetRedPoint != null)
             targetRedPoint.Position = data.OriginalPoint;
     }
+
+    private void OnPointerDown(QeltInputDetail touch) => OnTouchDown(touch.Point, touch.StartPoint, touch.LayerName);
+
+    private void OnPointerMove(QeltInputDetail touch) => OnTouchMove(touch.Point, touch.StartPoint, touch.LayerName);
+
+    private void OnPointerUp(QeltInputDetail touch) => OnTouchUp();
 
     private void Point(Vector3 touchedPoint, Vector3 rayOrigin, string? hitLayerName)
     {
