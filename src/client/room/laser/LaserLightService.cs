@@ -2,6 +2,7 @@ using System.Numerics;
 using Newtonsoft.Json;
 using Tivra.Client.App;
 using Tivra.Client.App.Infrastructure.Dialogs;
+using Tivra.Client.App.Shell.Players;
 using Tivra.Client.Interaction;
 using Tivra.Client.Messages;
 using Tivra.Client.Room.Rpc;
@@ -41,8 +42,20 @@ public sealed class LaserLightService : Component, ILaserLightDataHandler
     public RPCService? RpcService { get; set; }
     public IMessenger? Messenger { get; set; }
 
-    /// <summary>The host avatar's right hand, where beams start; set when the host player exists.</summary>
-    public Node? HostRightHand { get; set; }
+    /// <summary>Whose host player holds the beam's hand; the room's own, looked up each time, unless one is given.</summary>
+    public PlayerService? PlayerService { get; set; }
+
+    private PlayerService? Players => PlayerService ??
+        ((Context?)Context.GetContext<RoomContext>(RoomContext.Name) ?? Context.Application).GetService<PlayerService>();
+
+    /// <summary>
+    /// The host avatar's right hand, where beams start: the player service's host player's, unless one is given.
+    /// </summary>
+    public Node? HostRightHand
+    {
+        get => field.IsAlive() ? field : Players?.HostPlayer?.AvatarController?.RightHandTransform;
+        set;
+    }
 
     public bool LaserModeIsOn => lineRenderer?.Enabled == true;
     public bool HasPlayer => HostRightHand.IsAlive();
