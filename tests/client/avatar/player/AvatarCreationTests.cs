@@ -125,8 +125,34 @@ public sealed class AvatarCreationTests : IDisposable
         Assert.Same(player.MotionPlayer, sync.AvatarMotionSyncTarget);
         Assert.Equal("Ana", player.UnitHUD!.m_Label!.Value);
         Assert.Equal(createdHere ? PlayerLayers.Host : PlayerLayers.Player, player.AvatarController!.Node.Layer);
+        Assert.Equal(createdHere, player.GetComponent<AI.LipAnimationController>() != null);
         player.Init(new Sdk.Space.Sync.InstantiationData());
         Assert.Equal("me", player.Info!.XRSocialId);
+    }
+
+    [Fact]
+    public void The_hosts_mouth_moves_while_the_user_speaks_and_stops_with_the_speech()
+    {
+        using var main = MainThreadScope.Enter(m_Loop);
+        var player = Templates.Instantiate<Node>("Players/QeltPlayer").GetComponent<PlayerController>()!;
+        player.CreatedHere = () => true;
+        player.LocalSocialId = () => "me";
+        var info = new PlayerInfo { XRSocialId = "me", UserId = "u", NickName = "Ana" };
+        player.Init(new Sdk.Space.Sync.InstantiationData { [PlayerInfo.InstantiationKey] = info.ToObjectArray() });
+        Until(() => player.Avatar != null || player.Initialization!.IsCompleted);
+        var mouth = player.GetComponent<AI.LipAnimationController>()!.Animator!;
+        Assert.Same(player.AvatarController!.SkinManager!.GetHeadSkinnedMeshRenderer()!.Node, mouth.Node);
+        Assert.NotNull(mouth.Controller);
+
+        player.SetSpeakingState(true);
+        m_Loop.Step(0.02f);
+        m_Loop.Step(0.02f);
+        Assert.Equal((Avatar.Character.EStateType.Talk, true), (player.Avatar!.State, mouth.Enabled));
+
+        player.SetSpeakingState(false);
+        m_Loop.Step(0.02f);
+        m_Loop.Step(0.02f);
+        Assert.Equal((Avatar.Character.EStateType.Idle, false), (player.Avatar.State, mouth.Enabled));
     }
 
     [Fact]
