@@ -3,6 +3,7 @@ using Tivra.Client.Avatar.Styling;
 using Tivra.Client.Avatar.Timeline;
 using Tivra.Engine;
 using Tivra.Engine.Animation;
+using Tivra.Engine.Audio;
 
 namespace Tivra.Client.Avatar.Motion;
 
@@ -17,6 +18,7 @@ public class AvatarMotionPlayer : IAvatarMotionPlayer
     private readonly ESkeletonType m_Gender;
     private readonly PlayableAvatar m_Character;
     private readonly TimelineDirector m_Director;
+    private readonly AudioSource? m_AudioSource;
     private readonly Dictionary<string, TimelineMotionInfo> m_MotionInfoDict = new(StringComparer.Ordinal);
     private readonly Dictionary<string, AvatarMotionInfo> m_AvatarMotionInfos = new(StringComparer.Ordinal);
     private readonly Func<int> m_ServerTime;
@@ -33,6 +35,8 @@ public class AvatarMotionPlayer : IAvatarMotionPlayer
         m_Gender = gender;
         m_Director = director;
         m_Character = character;
+        // A motion's sound plays where the player stands; a node without a source plays the motion silent.
+        m_AudioSource = character.IsAlive() ? character.Node.GetComponent<AudioSource>() : null;
         m_ServerTime = serverRoomTimestamp;
         m_Director.Stopped += DirectorStopped;
     }
@@ -168,6 +172,8 @@ public class AvatarMotionPlayer : IAvatarMotionPlayer
         {
             if (track.OutputType == typeof(PlayableAvatar))
                 m_Director.SetBinding(track, m_Character);
+            else if (track.OutputType == typeof(AudioSource))
+                m_Director.SetBinding(track, m_AudioSource);
         }
     }
 

@@ -2,6 +2,7 @@ using Tivra.Client.Avatar.Styling;
 using Tivra.Client.Avatar.Timeline;
 using Tivra.Engine;
 using Tivra.Engine.Animation;
+using Tivra.Engine.Audio;
 
 namespace Tivra.Client.Avatar.Motion;
 
@@ -21,6 +22,7 @@ public sealed class MotionPreviewScene : Component
 
     private TimelineDirector? m_PlayableDirector;
     private PlayableAvatar? m_PlayableAvatar;
+    private AudioSource? m_AudioSource;
     private IAvatarController? m_AvatarController;
     private readonly Dictionary<string, TimelineMotionInfo> m_MotionInfoDict = new(StringComparer.Ordinal);
     private TimelineAsset? m_TimelineAsset;
@@ -67,6 +69,7 @@ public sealed class MotionPreviewScene : Component
         m_AvatarGO?.SetActive(true);
         m_PlayableDirector = m_AvatarGO?.GetComponent<TimelineDirector>();
         m_PlayableAvatar = m_AvatarGO?.GetComponent<PlayableAvatar>();
+        m_AudioSource = m_AvatarGO?.GetComponent<AudioSource>();
         m_AvatarController = m_AvatarGO?.GetComponent<IAvatarController>();
         if (m_PlayableAvatar is not null && m_AvatarController is not null)
             m_PlayableAvatar.Initialize(m_AvatarController, null, m_TemplatePoolManager);
@@ -85,6 +88,8 @@ public sealed class MotionPreviewScene : Component
             {
                 if (track.OutputType == typeof(PlayableAvatar))
                     m_PlayableDirector.SetBinding(track, m_PlayableAvatar);
+                else if (track.OutputType == typeof(AudioSource))
+                    m_PlayableDirector.SetBinding(track, m_AudioSource);
             }
         }
         m_IsLoadingReady = true;

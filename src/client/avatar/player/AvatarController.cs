@@ -1,8 +1,10 @@
 using System.Collections;
 using System.Numerics;
+using Tivra.Client.AI;
 using Tivra.Client.Avatar.Assembly;
 using Tivra.Client.Avatar.Character;
 using Tivra.Client.Avatar.Motion;
+using Tivra.Client.Avatar.Styling;
 using Tivra.Client.Services.Avatar;
 using Tivra.Engine;
 using Tivra.Engine.Animation;
@@ -182,6 +184,7 @@ public sealed class AvatarController : Component
         Character.IsRemote = !IsHost;
         Character.UseGravity = true;
         Character.HeadSkinnedMesh = m_SkinManager?.GetHeadSkinnedMeshRenderer();
+        Node.GetOrAddComponent<CharacterMorpherControl>().HeadSkinMesh = Character.HeadSkinnedMesh;
         Character.Enabled = false;
 
         if (data.animatorController != null)
@@ -252,8 +255,10 @@ public sealed class AvatarController : Component
         var result = skins.loadAvatarResult;
         if (result.Failed)
             Log.Warning("Failed to load avatar. Error: " + result.error!.Error() + ".", LogCategory);
-        if (IsHost && result.NeedToUploadCache && result.cachePath is { Length: > 0 } path && data.avatarFormat != null)
-            _ = UploadCacheFile(path, data.avatarFormat);
+        // A default avatar has no record of the user's to save it with.
+        if (IsHost && result.NeedToUploadCache && data.avatarFormat is { } saved
+            && skins.GetComponentInChildren<StylizeEditor>(includeInactive: true) is { } editor)
+            StartRoutine(SaveCache(editor, saved));
         Log.Debug("Load avatar success.", LogCategory);
     }
 
@@ -270,8 +275,30 @@ public sealed class AvatarController : Component
     }
 
     /// <summary>
-    /// Uploads the user's freshly written cache file with the avatar record; the picture addresses are kept, each
-    /// under its own name. The file is closed however the upload ends.
+    /// Writes the user's freshly built avatar as a cache file and uploads it with the avatar record, so that the
+    /// next load, here or on another user's client, reads the cache in place of building the avatar again.
+    /// </summary>
+    private IEnumerator SaveCache(StylizeEditor editor, AvatarFormat format)
+    {
+        var skins = m_SkinManager!;
+        skins.SetVisible(true, true);
+        yield return editor.SaveCaches(format);
+        // Hidden again while the load still runs; once it has ended the avatar keeps the visibility asked for.
+        skins.SetVisible(IsReady && IsVisiable, true);
+        var path = skins.loadAvatarResult.cachePath;
+        if (string.IsNullOrEmpty(path))
+        {
+            Log.Warning("Failed to Upload avatar data: Cache path is null or empty.", LogCategory);
+            yield break;
+        }
+        var upload = UploadCacheFile(path, format);
+        while (!upload.IsCompleted)
+            yield return null;
+    }
+
+    /// <summary>
+    /// Uploads the user's freshly written cache file with the avatar record and its picture addresses, the full-body
+    /// address standing for the upper-body picture too. The file is closed however the upload ends.
     /// </summary>
     public async Task<bool> UploadCacheFile(string cachePath, AvatarFormat format)
     {
@@ -288,7 +315,7 @@ public sealed class AvatarController : Component
                 return false;
             await using var file = File.OpenRead(cachePath);
             var done = await service.UploadAvatarData("xr_v2", format, file, null, null, held.AvatarHeadUrl, null,
-                held.AvatarUpperBodyUrl, null, held.AvatarFullBodyUrl, null);
+                held.AvatarFullBodyUrl, null, held.AvatarFullBodyUrl, null);
             if (done)
                 Log.Debug("Upload avatar data success.", LogCategory);
             return done;

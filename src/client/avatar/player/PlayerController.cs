@@ -61,6 +61,7 @@ public sealed partial class PlayerController : Component, ITokenHandlerUserAddit
     private Vector3 m_NextCameraRootMove;
     private bool m_IsPlayNextCameraRootMove;
     private bool m_ForceVisibilityStatus;
+    private AI.LipAnimationController? m_LipAnimationController;
 
     public CancellationTokenSource DestroyCancellation { get; } = new();
 
@@ -322,6 +323,8 @@ public sealed partial class PlayerController : Component, ITokenHandlerUserAddit
             throw initializeError;
 
         controller.InitAvatarLipSync(isHost ? Context.Application.GetService<ILipSyncService>() : null);
+        if (isHost)
+            SetupLipAnimation(controller);
         m_AvatarProxy = new AvatarProxy(controller) { UseGravity = true };
         avatarNode.AddComponent<PlayerCameraCollisionHandler>().Controller = this;
         if (sync != null)
@@ -420,9 +423,25 @@ public sealed partial class PlayerController : Component, ITokenHandlerUserAddit
             return;
         var state = avatar.State;
         if (speaking && state != Character.EStateType.Talk && !MotionIsPlaying())
+        {
             avatar.State = Character.EStateType.Talk;
+            m_LipAnimationController?.SetAnimation(true);
+        }
         else if (!speaking && state == Character.EStateType.Talk)
+        {
             avatar.State = Character.EStateType.Idle;
+            m_LipAnimationController?.SetAnimation(false);
+        }
+    }
+
+    // The host's mouth moves while the user speaks; only the female skeleton takes the female mouth animation.
+    private void SetupLipAnimation(AvatarController controller)
+    {
+        if (controller.SkinManager?.GetHeadSkinnedMeshRenderer() is not { } head)
+            return;
+        m_LipAnimationController = Node.AddComponent<AI.LipAnimationController>();
+        var female = controller.SkinManager.SkeletonType != ESkeletonType.Avatar2Male;
+        m_LipAnimationController.InitAnimation(head, female ? AI.Gender.Female : AI.Gender.Male);
     }
 
     private void ApplyVisibility(bool visible)

@@ -105,6 +105,28 @@ public sealed class AvatarMotionPlayerTests : IDisposable
         Assert.Equal(first.Director.Time, late.Director.Time, 0.002);
     }
 
+    [Template("Test/Timeline/SoundDance_Male")]
+    private static TimelineAsset SoundDance()
+    {
+        var timeline = LoopingTimeline("motion_sound_m");
+        timeline.AddTrack(new AudioTrack("sound"));
+        return timeline;
+    }
+
+    [Fact]
+    public void A_motions_sound_track_plays_on_the_audio_source_of_the_players_node()
+    {
+        var rig = new MotionRig();
+        var source = rig.Avatar.Node.AddComponent<Engine.Audio.AudioSource>();
+        var player = Player(rig, new TimelineMotionInfo("Sound", "Test/Timeline/SoundDance_Male", null));
+
+        Run(player.PlayMotionAsync("Sound", 0, ESkeletonType.Avatar2Male));
+
+        var tracks = rig.Director.Asset!.Tracks;
+        Assert.Same(rig.Avatar, rig.Director.GetBinding(tracks[0]));
+        Assert.Same(source, rig.Director.GetBinding(tracks[1]));
+    }
+
     [Fact]
     public void A_shipped_dance_plays_its_clip_on_the_avatar_with_its_prop_until_it_is_stopped()
     {

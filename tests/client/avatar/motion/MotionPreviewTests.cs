@@ -18,11 +18,12 @@ public sealed class MotionPreviewTests : IDisposable
         node.AddComponent<Animator>();
         node.AddComponent<TimelineDirector>();
         node.AddComponent<PlayableAvatar>();
+        node.AddComponent<Engine.Audio.AudioSource>();
         node.AddComponent<BasicAvatarMotionPlayer>().m_SkeletonType = gender;
         return node;
     }
 
-    private MotionPreviewScene Stage(string motion, ESkeletonType gender)
+    private MotionPreviewScene Stage(string motion, ESkeletonType gender, TimelineMotionSettingsV2? settings = null)
     {
         var stage = new Node("Stage");
         stage.SetActive(false);
@@ -31,7 +32,8 @@ public sealed class MotionPreviewTests : IDisposable
         preview.m_Gender = gender;
         preview.m_MaleAvatarGO = Avatar("Male", ESkeletonType.Avatar2Male);
         preview.m_FemaleAvatarGO = Avatar("Female", ESkeletonType.Avatar2Female);
-        preview.m_TimelineMotion = Resources.Load<TimelineMotionSettingsV2>(TimelineMotionManager.TimelineSettingsKey);
+        preview.m_TimelineMotion = settings
+            ?? Resources.Load<TimelineMotionSettingsV2>(TimelineMotionManager.TimelineSettingsKey);
         stage.SetActive(true);
         for (var i = 0; i < 10; i++)
             m_Loop.Step(1f / 30f);
@@ -58,5 +60,19 @@ public sealed class MotionPreviewTests : IDisposable
         Assert.Same(preview.m_MaleAvatarGO, preview.AvatarGO);
         Assert.Null(preview.Director!.Asset);
         Assert.False(preview.AvatarGO!.GetComponent<BasicAvatarMotionPlayer>()!.IsAnimationPlaying);
+    }
+
+    [Fact]
+    public void The_stage_plays_a_motions_sound_track_on_the_audio_source_of_the_avatar()
+    {
+        var settings = new TimelineMotionSettingsV2(
+            [new TimelineMotionInfo("Sound", "Test/Timeline/SoundDance_Male", null)], []);
+        var preview = Stage("Sound", ESkeletonType.Avatar2Male, settings);
+        var source = preview.AvatarGO!.GetComponent<Engine.Audio.AudioSource>();
+
+        var tracks = preview.Director!.Asset!.Tracks;
+        Assert.NotNull(source);
+        Assert.Same(preview.AvatarGO.GetComponent<PlayableAvatar>(), preview.Director.GetBinding(tracks[0]));
+        Assert.Same(source, preview.Director.GetBinding(tracks[1]));
     }
 }

@@ -61,6 +61,8 @@ public sealed class AvatarCreationTests : IDisposable
         Assert.True(controller.SkinManager!.loadAvatarResult.Succeed, controller.SkinManager.loadAvatarResult.ToString());
         Assert.Equal(skeleton, controller.SkinManager.SkeletonType);
         Assert.True(controller.Character!.IsComponentInited);
+        Assert.Same(controller.SkinManager.GetHeadSkinnedMeshRenderer(),
+            controller.Node.GetComponent<AI.CharacterMorpherControl>()!.HeadSkinMesh);
         Assert.NotNull(controller.HeadTransform);
         Assert.Equal(new Vector3(0f, 1.5f, -0.02f), controller.AvatarFocusPoint!.LocalPosition);
         Assert.False(File.Exists(StylizeLoader.CachePathOf("av-7")));
@@ -123,8 +125,34 @@ public sealed class AvatarCreationTests : IDisposable
         Assert.Same(player.MotionPlayer, sync.AvatarMotionSyncTarget);
         Assert.Equal("Ana", player.UnitHUD!.m_Label!.Value);
         Assert.Equal(createdHere ? PlayerLayers.Host : PlayerLayers.Player, player.AvatarController!.Node.Layer);
+        Assert.Equal(createdHere, player.GetComponent<AI.LipAnimationController>() != null);
         player.Init(new Sdk.Space.Sync.InstantiationData());
         Assert.Equal("me", player.Info!.XRSocialId);
+    }
+
+    [Fact]
+    public void The_hosts_mouth_moves_while_the_user_speaks_and_stops_with_the_speech()
+    {
+        using var main = MainThreadScope.Enter(m_Loop);
+        var player = Templates.Instantiate<Node>("Players/QeltPlayer").GetComponent<PlayerController>()!;
+        player.CreatedHere = () => true;
+        player.LocalSocialId = () => "me";
+        var info = new PlayerInfo { XRSocialId = "me", UserId = "u", NickName = "Ana" };
+        player.Init(new Sdk.Space.Sync.InstantiationData { [PlayerInfo.InstantiationKey] = info.ToObjectArray() });
+        Until(() => player.Avatar != null || player.Initialization!.IsCompleted);
+        var mouth = player.GetComponent<AI.LipAnimationController>()!.Animator!;
+        Assert.Same(player.AvatarController!.SkinManager!.GetHeadSkinnedMeshRenderer()!.Node, mouth.Node);
+        Assert.NotNull(mouth.Controller);
+
+        player.SetSpeakingState(true);
+        m_Loop.Step(0.02f);
+        m_Loop.Step(0.02f);
+        Assert.Equal((Avatar.Character.EStateType.Talk, true), (player.Avatar!.State, mouth.Enabled));
+
+        player.SetSpeakingState(false);
+        m_Loop.Step(0.02f);
+        m_Loop.Step(0.02f);
+        Assert.Equal((Avatar.Character.EStateType.Idle, false), (player.Avatar.State, mouth.Enabled));
     }
 
     [Fact]
@@ -150,7 +178,7 @@ public sealed class AvatarCreationTests : IDisposable
     }
 
     [Fact]
-    public async Task The_cache_upload_keeps_each_picture_address_under_its_own_name()
+    public async Task The_cache_upload_sends_the_full_body_address_for_the_upper_body_picture()
     {
         using var main = MainThreadScope.Enter(m_Loop);
         object?[]? sent = null;
@@ -174,8 +202,59 @@ public sealed class AvatarCreationTests : IDisposable
 
             Assert.True(await upload);
             Assert.Equal("xr_v2", sent![0]);
-            Assert.Equal(("head.png", "upper.png", "full.png"), (sent[5], sent[7], sent[9]));
+            Assert.Equal(("head.png", "full.png", "full.png"), (sent[5], sent[7], sent[9]));
             Assert.Equal([1, 2, 3], (byte[])sent[2]!);
+        }
+        finally
+        {
+            Context.Application.Container.Unregister<IAvatarService>();
+        }
+
+        Task<bool> Upload(object?[] args)
+        {
+            using var copy = new MemoryStream();
+            ((Stream)args[2]!).CopyTo(copy);
+            args[2] = copy.ToArray();
+            sent = args;
+            return Task.FromResult(true);
+        }
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Only_the_users_own_avatar_built_from_its_record_saves_its_cache_and_uploads_it(bool isHost)
+    {
+        using var main = MainThreadScope.Enter(m_Loop);
+        object?[]? sent = null;
+        var held = new AvatarData(null, "av-1", null, "head.png", "upper.png", "full.png");
+        var service = InterfaceFake.Create<IAvatarService>((name, args) => name switch
+        {
+            "GetAvatarData" => Task.FromResult<AvatarData?>(held),
+            "UploadAvatarData" => Upload(args),
+            _ => null,
+        });
+        Context.Application.Container.Unregister<IAvatarService>();
+        Context.Application.Container.Register(service);
+        try
+        {
+            var record = AvatarFormatVerifier.ToVerifiedAvatarFormat(null);
+            var node = new Node("avatar");
+            var controller = node.AddComponent<AvatarController>();
+            controller.IsHost = isHost;
+            controller.Initialize(new AvatarInstantiationData(record, enableToLoadCache: false));
+            Until(() => controller.IsReady || controller.InitializeException != null);
+            Until(() => sent != null, isHost ? 15 : 1);
+
+            var cache = StylizeEditor.CachePath(Application.PersistentDataPath);
+            Assert.True(controller.IsReady, controller.InitializeException?.Message);
+            Assert.Equal(isHost, sent != null);
+            Assert.Equal(isHost, File.Exists(cache));
+            if (!isHost)
+                return;
+            Assert.Equal(("xr_v2", "head.png", "full.png", "full.png"), (sent![0], sent[5], sent[7], sent[9]));
+            Assert.Equal(File.ReadAllBytes(cache), (byte[])sent[2]!);
+            Assert.True(controller.SkinManager!.GetHeadSkinnedMeshRenderer()!.Enabled);
         }
         finally
         {
