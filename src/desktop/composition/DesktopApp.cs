@@ -83,8 +83,16 @@ public sealed class DesktopApp
         {
             throw new StartupError(e.Message, e);
         }
-        Device.Configure(m_Options.Device, paths.Persistent);
+        ConfigureDevice(m_Options.Device, paths.Persistent);
         RunLoop(paths);
+    }
+
+    /// <summary>Presents the program as the device of <c>--device</c>, to the engine and to the account SDK.</summary>
+    public static void ConfigureDevice(DeviceKind device, string dataFolder)
+    {
+        Device.Configure(device, dataFolder);
+        // The account client is picked by this: a desktop signs in through the cross-platform client.
+        Orvane.SDK.Account.AccountDevice.Present(device, Device.Model);
     }
 
     // A start compiles some 4,000 methods before the sign-in form, most of them on the main thread; with the last

@@ -1,0 +1,34 @@
+using Orvane.SDK.Account;
+using Tivra.Engine;
+
+namespace Tivra.Desktop.Tests;
+
+/// <summary>The device option reaches everything that asks which build is running.</summary>
+[Collection(nameof(DeviceOptionCollection))]
+public sealed class DeviceOptionTests : IDisposable
+{
+    private readonly string m_Folder = Directory.CreateTempSubdirectory("tivra-device-").FullName;
+
+    public void Dispose()
+    {
+        DesktopApp.ConfigureDevice(DeviceKind.Phone, m_Folder);
+        Directory.Delete(m_Folder, recursive: true);
+    }
+
+    [Theory]
+    [InlineData(DeviceKind.Phone, typeof(KavenantAndroid))]
+    [InlineData(DeviceKind.Headset, typeof(KavenantAndroid))]
+    [InlineData(DeviceKind.Desktop, typeof(KavenantCP))]
+    public void The_account_client_is_the_one_of_the_device_the_program_was_started_as(DeviceKind device,
+        Type client)
+    {
+        DesktopApp.ConfigureDevice(device, m_Folder);
+
+        Assert.Equal(device, Device.Kind);
+        Assert.IsType(client, KavenantFactory.Create(new AccountStatusListener(_ => { })));
+    }
+}
+
+/// <summary>Tests that switch the program's device, which every other test reads.</summary>
+[CollectionDefinition(nameof(DeviceOptionCollection), DisableParallelization = true)]
+public sealed class DeviceOptionCollection;
