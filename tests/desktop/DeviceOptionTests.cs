@@ -4,7 +4,7 @@ using Tivra.Engine;
 namespace Tivra.Desktop.Tests;
 
 /// <summary>The device option reaches everything that asks which build is running.</summary>
-[Collection(nameof(DeviceOptionCollection))]
+[Collection(nameof(ProgramSettingsCollection))]
 public sealed class DeviceOptionTests : IDisposable
 {
     private readonly string m_Folder = Directory.CreateTempSubdirectory("tivra-device-").FullName;
@@ -28,7 +28,3 @@ public sealed class DeviceOptionTests : IDisposable
         Assert.IsType(client, KavenantFactory.Create(new AccountStatusListener(_ => { })));
     }
 }
-
-/// <summary>Tests that switch the program's device, which every other test reads.</summary>
-[CollectionDefinition(nameof(DeviceOptionCollection), DisableParallelization = true)]
-public sealed class DeviceOptionCollection;
