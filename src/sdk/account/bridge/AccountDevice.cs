@@ -20,7 +20,7 @@ public static class AccountDevice
 
     public static string Model { get; set; } = "Tivra Phone";
 
-    /// <summary>Takes the device the program presents itself as: the phone and the headset are Android builds.</summary>
+    /// <summary>Takes the device the program presents itself as; the phone and the headset are Android.</summary>
     public static void Present(DeviceKind device, string model)
     {
         Platform = device == DeviceKind.Desktop ? Kind.Desktop : Kind.Android;
