@@ -8,10 +8,15 @@ namespace Tivra.Desktop.Tests;
 public sealed class DeviceOptionTests : IDisposable
 {
     private readonly string m_Folder = Directory.CreateTempSubdirectory("tivra-device-").FullName;
+    private readonly string m_Credentials = AccountFolders.PersistentData;
+
+    // The account clients look for stored credentials as they start: in this test's folder, not the user's.
+    public DeviceOptionTests() => AccountFolders.PersistentData = m_Folder;
 
     public void Dispose()
     {
         DesktopApp.ConfigureDevice(DeviceKind.Phone, m_Folder);
+        AccountFolders.PersistentData = m_Credentials;
         Directory.Delete(m_Folder, recursive: true);
     }
 
