@@ -74,17 +74,33 @@ public sealed class DesktopApp
             paths = DataPaths.Resolve(m_Options.DataDirectory, m_Options.Profile);
             Application.Configure(paths);
             StartJitProfile(paths);
-            // Credentials live with the profile: two people on one machine never sign in as each other.
-            Orvane.SDK.Account.AccountFolders.PersistentData = paths.Persistent;
-            // So are the stored settings: the terms agreed to, per-user choices, the memory of dismissed prompts.
-            Tivra.Engine.Binding.Preferences.Folder = Path.Combine(paths.Persistent, PreferencesFolder);
+            UseDataFolders(paths);
         }
         catch (Exception e) when (e is ArgumentException or IOException or UnauthorizedAccessException)
         {
             throw new StartupError(e.Message, e);
         }
-        Device.Configure(m_Options.Device, paths.Persistent);
+        ConfigureDevice(m_Options.Device, paths.Persistent);
         RunLoop(paths);
+    }
+
+    /// <summary>Keeps every file of the profile's own in its data folder.</summary>
+    public static void UseDataFolders(DataPaths paths)
+    {
+        // Credentials live with the profile: two people on one machine never sign in as each other.
+        Orvane.SDK.Account.AccountFolders.PersistentData = paths.Persistent;
+        // So do the SDK's downloaded files and its cache of the accounts signed in here.
+        Orvane.SDK.Motor.Utility.SdkPaths.PersistentDataPath = paths.Persistent;
+        // So are the stored settings: the terms agreed to, per-user choices, the memory of dismissed prompts.
+        Tivra.Engine.Binding.Preferences.Folder = Path.Combine(paths.Persistent, PreferencesFolder);
+    }
+
+    /// <summary>Presents the program as the device of <c>--device</c>, to the engine and to the account SDK.</summary>
+    public static void ConfigureDevice(DeviceKind device, string dataFolder)
+    {
+        Device.Configure(device, dataFolder);
+        // The account client is picked by this: a desktop signs in through the cross-platform client.
+        Orvane.SDK.Account.AccountDevice.Present(device, Device.Model);
     }
 
     // A start compiles some 4,000 methods before the sign-in form, most of them on the main thread; with the last

@@ -1,4 +1,5 @@
 using Orvane.SDK.Client;
+using Tivra.Engine;
 
 namespace Orvane.SDK.Account;
 
@@ -18,4 +19,11 @@ public static class AccountDevice
     public static bool IsEditor { get; set; }
 
     public static string Model { get; set; } = "Tivra Phone";
+
+    /// <summary>Takes the device the program presents itself as; the phone and the headset are Android.</summary>
+    public static void Present(DeviceKind device, string model)
+    {
+        Platform = device == DeviceKind.Desktop ? Kind.Desktop : Kind.Android;
+        Model = model;
+    }
 }

@@ -24,8 +24,9 @@ public sealed class UserImageLoader
 
     private IUserService? UserService => m_UserService ??= Context.Application.GetService<IUserService>();
 
-    private IAvatarPreviewSource? PreviewSource =>
-        m_PreviewSource ??= Context.Application.GetService<IAvatarPreviewSource>();
+    // The player system answers unless the application put another source in its services.
+    private IAvatarPreviewSource PreviewSource =>
+        m_PreviewSource ??= Context.Application.GetService<IAvatarPreviewSource>() ?? new PlayerSystemPreviewSource();
 
     private TextureManager? Textures => m_TextureManager ??= Context.Application.GetService<TextureManager>();
 
@@ -129,7 +130,7 @@ public sealed class UserImageLoader
             }
             else
             {
-                var preview = PreviewSource is { } previews ? await previews.LoadAvatarPreviewUri(id) : null;
+                var preview = await PreviewSource.LoadAvatarPreviewUri(id);
                 if (result.IsCancellationRequested)
                     return;
                 if (preview is null)
