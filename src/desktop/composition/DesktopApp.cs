@@ -72,12 +72,8 @@ public sealed class DesktopApp
         try
         {
             paths = DataPaths.Resolve(m_Options.DataDirectory, m_Options.Profile);
-            Application.Configure(paths);
+            UseFolders(paths);
             StartJitProfile(paths);
-            // Credentials live with the profile: two people on one machine never sign in as each other.
-            Orvane.SDK.Account.AccountFolders.PersistentData = paths.Persistent;
-            // So are the stored settings: the terms agreed to, per-user choices, the memory of dismissed prompts.
-            Tivra.Engine.Binding.Preferences.Folder = Path.Combine(paths.Persistent, PreferencesFolder);
         }
         catch (Exception e) when (e is ArgumentException or IOException or UnauthorizedAccessException)
         {
@@ -85,6 +81,19 @@ public sealed class DesktopApp
         }
         Device.Configure(m_Options.Device, paths.Persistent);
         RunLoop(paths);
+    }
+
+    /// <summary>Puts every file the program keeps under the profile's folders.</summary>
+    public static void UseFolders(DataPaths paths)
+    {
+        Application.Configure(paths);
+        // Credentials live with the profile: two people on one machine never sign in as each other.
+        Orvane.SDK.Account.AccountFolders.PersistentData = paths.Persistent;
+        // So do the SDK's own files: the remembered accounts and the downloaded files, which two programs writing
+        // at once would otherwise corrupt for each other.
+        Orvane.SDK.Motor.Utility.SdkPaths.PersistentDataPath = paths.Persistent;
+        // So are the stored settings: the terms agreed to, per-user choices, the memory of dismissed prompts.
+        Tivra.Engine.Binding.Preferences.Folder = Path.Combine(paths.Persistent, PreferencesFolder);
     }
 
     // A start compiles some 4,000 methods before the sign-in form, most of them on the main thread; with the last
