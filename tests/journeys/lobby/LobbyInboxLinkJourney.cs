@@ -5,8 +5,8 @@ using System.Text.Json.Nodes;
 namespace Tivra.Journeys.Lobby;
 
 /// <summary>
-/// A notification that carries a link to a user's profile: tapped in the inbox, it opens that user's profile
-/// titled with her name, and the profile's back button returns to the inbox.
+/// Notifications that carry links: tapped in the inbox, one opens a user's profile titled with her name, whose back
+/// button returns to the inbox; another opens the avatar editor on the page it names.
 /// </summary>
 public sealed class LobbyInboxLinkJourney
 {
@@ -14,7 +14,7 @@ public sealed class LobbyInboxLinkJourney
     private const string AppId = "e7f3a9c1d5b80e4f7a2c9d3b";
 
     [Fact]
-    public async Task A_notification_linking_to_B_s_profile_opens_it_from_the_inbox()
+    public async Task Inbox_notifications_open_the_profile_and_the_editor_page_their_links_name()
     {
         await using var journey = await Journey.StartAsync("lobby/inbox-link");
         await journey.SignUpAsync("bea");
@@ -22,7 +22,9 @@ public sealed class LobbyInboxLinkJourney
 
         using var http = new HttpClient { BaseAddress = journey.Server };
         var beaId = await SocialId(http, await Token(http, "bea"));
-        await PushToSelf(http, await Token(http, "ana"), "See who is new: bea",
+        var anaToken = await Token(http, "ana");
+        await PushToSelf(http, anaToken, "Try the new coats", "https://open.tivra.test/dressingroom?page=apparels");
+        await PushToSelf(http, anaToken, "See who is new: bea",
             "https://open.tivra.test/userprofile?xr_social_id=" + Uri.EscapeDataString(beaId));
 
         await ana.ClickNamed("InboxToggle");
@@ -39,6 +41,12 @@ public sealed class LobbyInboxLinkJourney
         await ana.ClickNamed("Close", "SpaceOwnerProfileWindow/");
         await ana.WaitFor(c => c.All(x => !x.Path.Contains("SpaceOwnerProfileWindow/")), "the profile gone");
         await ana.WaitFor("See who is new: bea");
+
+        // The other link leaves the lobby for the avatar editor, on its clothes page.
+        await ana.Click("Try the new coats");
+        await ana.WaitFor(c => c.Any(x => x.Name == "AvatarCreationActivity_Default") &&
+                               c.Any(x => x.Path.Contains("AvatarEditor_EditorWindow/")), "the editor", LobbyPeople.Long);
+        await ana.Still("03-editor");
     }
 
     // As the settings' test notification does: a person pushes a message to their own inbox and devices.
