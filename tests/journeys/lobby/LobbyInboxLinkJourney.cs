@@ -45,7 +45,8 @@ public sealed class LobbyInboxLinkJourney
         // The other link leaves the lobby for the avatar editor, on its clothes page.
         await ana.Click("Try the new coats");
         await ana.WaitFor(c => c.Any(x => x.Name == "AvatarCreationActivity_Default") &&
-                               c.Any(x => x.Path.Contains("AvatarEditor_EditorWindow/")), "the editor", LobbyPeople.Long);
+                               c.Any(x => x.Path.Contains("AvatarEditor_EditorWindow/")),
+            "the editor", LobbyPeople.Long);
         await ana.Still("03-editor");
     }
 

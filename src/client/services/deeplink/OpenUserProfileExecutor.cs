@@ -13,7 +13,8 @@ public sealed class OpenUserProfileExecutor(string logger) : IDeepLinkExecutor
 
     public void Execute(IReadOnlyDictionary<string, string> parameters)
     {
-        if (!parameters.TryGetValue(nameof(LinkParamKey.xr_social_id), out var socialId) || string.IsNullOrEmpty(socialId))
+        if (!parameters.TryGetValue(nameof(LinkParamKey.xr_social_id), out var socialId) ||
+            string.IsNullOrEmpty(socialId))
         {
             Log.Warning("Ignore show user profile because no XR social id in link.", Logger);
             return;
