@@ -72,9 +72,8 @@ public sealed class DesktopApp
         try
         {
             paths = DataPaths.Resolve(m_Options.DataDirectory, m_Options.Profile);
-            Application.Configure(paths);
+            UseFolders(paths);
             StartJitProfile(paths);
-            UseDataFolders(paths);
         }
         catch (Exception e) when (e is ArgumentException or IOException or UnauthorizedAccessException)
         {
@@ -84,12 +83,14 @@ public sealed class DesktopApp
         RunLoop(paths);
     }
 
-    /// <summary>Keeps every file of the profile's own in its data folder.</summary>
-    public static void UseDataFolders(DataPaths paths)
+    /// <summary>Puts every file the program keeps under the profile's folders.</summary>
+    public static void UseFolders(DataPaths paths)
     {
+        Application.Configure(paths);
         // Credentials live with the profile: two people on one machine never sign in as each other.
         Orvane.SDK.Account.AccountFolders.PersistentData = paths.Persistent;
-        // So do the SDK's downloaded files and its cache of the accounts signed in here.
+        // So do the SDK's own files: the remembered accounts and the downloaded files, which two programs writing
+        // at once would otherwise corrupt for each other.
         Orvane.SDK.Motor.Utility.SdkPaths.PersistentDataPath = paths.Persistent;
         // So are the stored settings: the terms agreed to, per-user choices, the memory of dismissed prompts.
         Tivra.Engine.Binding.Preferences.Folder = Path.Combine(paths.Persistent, PreferencesFolder);

@@ -22,6 +22,9 @@ public sealed class DeepLinkService : Singleton<DeepLinkService>, IDeepLinkServi
 
     public bool IsSupported => Implementation.IsSupported;
 
+    /// <summary>The executor of each link root.</summary>
+    public IReadOnlyDictionary<LinkRoot, IDeepLinkExecutor> Executors => executors;
+
     /// <summary>The implementation the operations go to.</summary>
     public FirebaseDeepLinkService Implementation => implementation
         ?? throw new InvalidOperationException("The link service has not been created yet.");
@@ -35,6 +38,9 @@ public sealed class DeepLinkService : Singleton<DeepLinkService>, IDeepLinkServi
         executors[LinkRoot.welcome] = new LogMessageExecutor(s_Logger);
         executors[LinkRoot.enterspace] = new EnterSpaceExecutor(cryptoKey, s_Logger);
         executors[LinkRoot.enterspace_v2] = new EnterSpaceExecutor(s_Logger);
+        executors[LinkRoot.userprofile] = new OpenUserProfileExecutor(s_Logger);
+        executors[LinkRoot.dressingroom] = new GoToDressingRoomExecutor(s_Logger);
+        executors[LinkRoot.window] = new OpenWindowExecutor(s_Logger);
         Log.Info("Dynamic Link is enabled.", s_Logger);
         implementation = new FirebaseDeepLinkService(cryptoKey, s_Logger, executors);
     }
