@@ -115,6 +115,34 @@ public sealed class TutorialDialogTests : IDisposable
     }
 
     [Fact]
+    public void Swipes_walk_the_steps_of_the_selected_page_until_the_dialog_goes()
+    {
+        var dialog = m_Fixture.Open(TutorialDialog.ShowDialog(Tutorial(3, 2), null));
+        m_Fixture.Step(10);
+        var view = ((MultiPageTutorialDialogWindow)dialog.Window).PortraitView!;
+        var swap = view.SwapManager!;
+        Assert.True(swap.Enabled);
+        Assert.Equal(3, swap.TotalCount);
+        swap.LeanFingerSwipeLeft!.OnSwipe.Invoke();
+        swap.LeanFingerSwipeLeft.OnSwipe.Invoke();
+        Assert.Equal("0.2", view.Messages!.Value);
+        swap.LeanFingerSwipeRight!.OnSwipe.Invoke();
+        Assert.Equal("0.1", view.Messages.Value);
+
+        // Another page starts the swipes again at its first step, counted over its own steps.
+        view.PageButtons[1].Press();
+        Assert.Equal((0, 2), (swap.Index, swap.TotalCount));
+        swap.LeanFingerSwipeLeft.OnSwipe.Invoke();
+        Assert.Equal("1.1", view.Messages.Value);
+
+        dialog.Cancel();
+        m_Fixture.Step(10);
+        Assert.False(view.IsAlive());
+        // The layout let go of the swipes: the manager's count is cleared and it is switched off.
+        Assert.Equal((0, 0, false), (swap.Index, swap.TotalCount, swap.Enabled));
+    }
+
+    [Fact]
     public void Start_marks_the_tutorial_seen_only_where_a_room_store_exists()
     {
         var finished = 0;
