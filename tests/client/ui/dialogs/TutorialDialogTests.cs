@@ -143,6 +143,35 @@ public sealed class TutorialDialogTests : IDisposable
     }
 
     [Fact]
+    public void The_tutorial_stands_in_a_sheet_whose_drag_dims_it_and_a_pull_down_past_its_low_height_starts()
+    {
+        var finished = 0;
+        var dialog = m_Fixture.Open(TutorialDialog.ShowDialog(Tutorial(2), () => finished++));
+        m_Fixture.Step(10);
+        var window = (MultiPageTutorialDialogWindow)dialog.Window;
+        var panel = window.Panel;
+        Assert.Equal((420f, 520f, 420f), (panel.SmallHeight, panel.LargeHeight, panel.Height));
+        var source = panel.m_Panel!.Node.GetComponent<Tivra.Client.UI.Helpers.DraggablePanel>()!;
+
+        // Up a little: the sheet grows to its high height, and is dimmed only while dragged.
+        source.OnBeginDrag(new() { Position = new(180, 300) });
+        source.OnDrag(new() { Position = new(180, 320) });
+        Assert.Equal(MultiPageTutorialDialogWindow.DRAG_ALPHA, window.CanvasGroup.Alpha);
+        source.OnEndDrag(new() { Position = new(180, 320) });
+        Assert.Equal((520f, MultiPageTutorialDialogWindow.END_DRAG_ALPHA), (panel.Height, window.CanvasGroup.Alpha));
+        Assert.Equal(0, finished);
+
+        // Far down, below the low height: that counts as Start.
+        source.OnBeginDrag(new() { Position = new(180, 300) });
+        source.OnDrag(new() { Position = new(180, 250) });
+        source.OnDrag(new() { Position = new(180, -300) });
+        source.OnEndDrag(new() { Position = new(180, -300) });
+        m_Fixture.Step(10);
+        Assert.Equal(1, finished);
+        Assert.True(dialog.Window.Dismissed);
+    }
+
+    [Fact]
     public void Start_marks_the_tutorial_seen_only_where_a_room_store_exists()
     {
         var finished = 0;
