@@ -140,8 +140,10 @@ public sealed class Person : IAsyncDisposable
     {
         await WaitFor("Agree");
         await Click("Agree");
-        // A newcomer's account form opens on a new account, a returning person's on sign-in: both ask for an e-mail.
-        await WaitFor(controls => controls.Any(c => c.Name == "EmailField"), "the account form", TimeSpan.FromSeconds(40));
+        // A newcomer's account form opens on a new account, a returning person's on sign-in; a desktop device has the
+        // developer's sign-in window.
+        await WaitFor(controls => controls.Any(c => c.Name == "EmailField" || c.Text == "Sign in"), "a sign-in form",
+            TimeSpan.FromSeconds(40));
     }
 
     /// <summary>
