@@ -174,7 +174,8 @@ public sealed class Person : IAsyncDisposable
             throw new InvalidOperationException("The featured space was offered right after the tour question.");
         await Ask("show-window", new JsonObject { ["window"] = "settings" });
         await WaitFor("Sign out", timeout);
-        var back = (await Ask("control", new JsonObject { ["window"] = "SettingsAboutWindow", ["field"] = "m_BackBtn" }))!;
+        var back = (await Ask("control",
+            new JsonObject { ["window"] = "SettingsAboutWindow", ["field"] = "m_BackBtn" }))!;
         var rect = back["rect"]!.AsArray();
         await ClickAt((float)rect[0]! + (float)rect[2]! / 2, (float)rect[1]! + (float)rect[3]! / 2);
         await WaitFor("Not now", timeout);
