@@ -61,7 +61,10 @@ public sealed class AccountForm
         var form = new AccountForm(service, page, finished);
         s_Open = form;
         EventSystem.BackPressed += form.OnBack;
-        form.ShowPage(page);
+        // "Welcome back" is for people who have been here: a newcomer asked to sign in sees the new account first,
+        // with sign-in one step back.
+        var newcomer = page == AccountFormPage.SignIn && !service.HasSignedInHere;
+        form.ShowPage(newcomer ? AccountFormPage.CreateAccount : page);
         return form;
     }
 

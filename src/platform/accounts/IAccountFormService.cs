@@ -9,6 +9,11 @@ public interface IAccountFormService
     /// <summary>Whether the library can sign a person in as a guest, so the form offers it.</summary>
     bool OffersGuest { get; }
 
+    /// <summary>
+    /// Whether someone has signed in on this device before; for a newcomer the form opens on a new account.
+    /// </summary>
+    bool HasSignedInHere => true;
+
     void SignIn(string email, string password, Action<AccountFormAnswer> answer);
 
     void SignUp(string nickname, string email, string password, Action<AccountFormAnswer> answer);

@@ -11,8 +11,8 @@ namespace Tivra.Bench.Crowd;
 /// </summary>
 public sealed class WarmStartBenchmark : IBenchmark
 {
-    /// <summary>The sign-in form's own invitation, which only it shows.</summary>
-    public const string SignInText = "New here? Create account";
+    /// <summary>The way back to sign-in, which only the account form's page for a newcomer shows.</summary>
+    public const string SignInText = "I have an account: sign in";
 
     private const int Starts = 3;
     private static readonly TimeSpan s_Limit = TimeSpan.FromSeconds(120);

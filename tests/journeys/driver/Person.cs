@@ -140,7 +140,48 @@ public sealed class Person : IAsyncDisposable
     {
         await WaitFor("Agree");
         await Click("Agree");
-        await WaitFor("Sign in", TimeSpan.FromSeconds(40));
+        // A newcomer's account form opens on a new account, a returning person's on sign-in; a desktop device has the
+        // developer's sign-in window.
+        await WaitFor(controls => controls.Any(c => c.Name == "EmailField" || c.Text == "Sign in"), "a sign-in form",
+            TimeSpan.FromSeconds(40));
+    }
+
+    /// <summary>
+    /// Waits for the account form and brings up its sign-in page: on a device where nobody has signed in yet the
+    /// form opens on a new account, with sign-in one step back.
+    /// </summary>
+    public async Task ReachSignInPage(TimeSpan? timeout = null)
+    {
+        await WaitFor(c => c.Any(x => x.Name == "EmailField"), "the account form", timeout);
+        if ((await Find(text: "I have an account: sign in")).Count > 0)
+            await Click("I have an account: sign in");
+        await WaitFor("New here? Create account", timeout);
+    }
+
+    /// <summary>
+    /// Puts off a first visit's two questions: the tour, and the featured space, which waits until the person has
+    /// opened something over the lobby (the settings here) and come back to it.
+    /// </summary>
+    public async Task PutOffTheFirstVisitsPrompts(TimeSpan? timeout = null)
+    {
+        // Each prompt takes its taps once its entrance is over.
+        await WaitFor("Maybe later", timeout);
+        await Ask("frames", new JsonObject { ["count"] = 30 });
+        await Click("Maybe later");
+        await WaitFor(c => c.All(x => x.Text != "Maybe later"), "the tour question gone", timeout);
+        await Ask("frames", new JsonObject { ["count"] = 30 });
+        if ((await Find(text: "Not now")).Count > 0)
+            throw new InvalidOperationException("The featured space was offered right after the tour question.");
+        await Ask("show-window", new JsonObject { ["window"] = "settings" });
+        await WaitFor("Sign out", timeout);
+        var back = (await Ask("control",
+            new JsonObject { ["window"] = "SettingsAboutWindow", ["field"] = "m_BackBtn" }))!;
+        var rect = back["rect"]!.AsArray();
+        await ClickAt((float)rect[0]! + (float)rect[2]! / 2, (float)rect[1]! + (float)rect[3]! / 2);
+        await WaitFor("Not now", timeout);
+        await Ask("frames", new JsonObject { ["count"] = 30 });
+        await Click("Not now");
+        await WaitFor(c => c.All(x => x.Text != "Not now"), "the offer gone", timeout);
     }
 
     /// <summary>Waits, frame by frame, until a control shows exactly this text.</summary>

@@ -94,6 +94,7 @@ public sealed class StoredFilesJourney
             if (where.EndsWith("sign-in", StringComparison.Ordinal))
             {
                 // Forgotten: she signs in again, and that start's folder is the next one's good one.
+                await person.ReachSignInPage(s_Long);
                 await person.Click("EmailField");
                 await person.Type(Email);
                 await person.Click("PasswordField");

@@ -17,7 +17,7 @@ internal static class LobbyPeople
         var first = await journey.AddPersonAsync(name);
         await first.WaitFor("Agree", TimeSpan.FromSeconds(40));
         await first.Click("Agree");
-        await first.WaitFor(c => c.Any(x => x.Name == "EmailField"), "the sign-in form", Long);
+        await first.ReachSignInPage(Long);
         await first.Click("EmailField");
         await first.Type(email);
         await first.Click("PasswordField");
@@ -32,14 +32,7 @@ internal static class LobbyPeople
         var person = await journey.AddPersonAsync(name);
         await person.WaitFor(c => c.Any(x => x.Name == "HomeActivity_Default") &&
                                   c.All(x => x.Name != "SceneTransitionViewMobile"), "Home", Long);
-        // Each prompt takes its taps once its entrance is over.
-        await person.WaitFor("Maybe later", Long);
-        await person.Ask("frames", new JsonObject { ["count"] = 30 });
-        await person.Click("Maybe later");
-        await person.WaitFor("Not now", Long);
-        await person.Ask("frames", new JsonObject { ["count"] = 30 });
-        await person.Click("Not now");
-        await person.WaitFor(c => c.All(x => x.Text != "Not now"), "the prompts gone");
+        await person.PutOffTheFirstVisitsPrompts(Long);
         return person;
     }
 

@@ -21,14 +21,13 @@ public sealed class FirstRunJourney
         await ana.Picture("01-terms");
         await ana.Click("Agree");
 
-        // Landing signs in by itself: with no account kept on the phone, the account form comes up.
+        // Landing signs in by itself: nobody has signed in on this phone, so the account form asks for a new account.
         await ana.WaitFor(c => c.Any(x => x.Name == "LandingActivity_Default"), "the Landing activity", s_Long);
         await ana.Picture("02-landing");
-        await ana.WaitFor("New here? Create account", s_Long);
-        await ana.Picture("03-sign-in");
+        await ana.WaitFor("I have an account: sign in", s_Long);
+        await ana.Picture("03-create-account-first");
+        Assert.Empty(await ana.Find(text: "Welcome back. Sign in to meet your friends."));
 
-        await ana.Click("New here? Create account");
-        await ana.WaitFor("Create account", s_Long);
         await Fill(ana, "NicknameField", "Ana");
         await Fill(ana, "EmailField", "ana@example.test");
         await Fill(ana, "PasswordField", Password);
@@ -85,31 +84,34 @@ public sealed class FirstRunJourney
 
         // Everyone has a profile once signed in, so a new avatar goes on to Home.
         await WaitForHome(ana);
-        // A first visit offers the tour, then a public space to go to.
+        // A first visit offers the tour; the public space waits until she is back in the lobby from elsewhere.
         await ana.WaitFor("Take the tour", s_Long);
         await ana.Ask("frames", new JsonObject { ["count"] = 30 });
         await ana.Picture("14-home-tour");
         await ana.Click("Maybe later");
-        await ana.WaitFor("Not now", s_Long);
+        await ana.WaitFor(c => c.All(x => x.Text != "Maybe later"), "the tour question closed");
         await ana.Ask("frames", new JsonObject { ["count"] = 30 });
-        await ana.Picture("15-home-space-offer");
-        await ana.Click("Not now");
-        await ana.WaitFor(c => c.All(x => x.Text != "Not now"), "the offer closed");
-        await ana.Ask("frames", new JsonObject { ["count"] = 30 });
-        await ana.Picture("16-home");
+        Assert.Empty(await ana.Find(text: "Not now"));
+        await ana.Picture("15-home");
 
         // The profile set-up: on this road everyone counts as having a profile, so it is opened from Home.
         await ana.Ask("about-yourself");
         await ana.WaitFor(c => c.Any(x => x.Text == "Send") && c.All(x => x.Name != "SceneTransitionViewMobile"),
             "the profile set-up", s_Long);
-        await ana.Picture("17-about-yourself");
+        await ana.Picture("16-about-yourself");
         await ana.Click("Where do you work?");
         await ana.Type("Harbour Studio");
         await ana.Click("What do you do?");
         await ana.Type("Set designer");
-        await ana.Picture("18-about-yourself-filled");
+        await ana.Picture("17-about-yourself-filled");
         await ClickButton(ana, "Send");
         await WaitForHome(ana);
+        // Back in the lobby: now the public space is offered.
+        await ana.WaitFor("Not now", s_Long);
+        await ana.Ask("frames", new JsonObject { ["count"] = 30 });
+        await ana.Picture("18-home-space-offer");
+        await ana.Click("Not now");
+        await ana.WaitFor(c => c.All(x => x.Text != "Not now"), "the offer closed");
         var saved = (await ana.Ask("saved"))!;
         Assert.Equal(("Ana", "Harbour Studio", "Set designer"),
             ((string?)saved["nickname"], (string?)saved["company"], (string?)saved["job"]));

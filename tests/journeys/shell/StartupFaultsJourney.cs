@@ -189,10 +189,7 @@ public sealed class StartupFaultsJourney
         await person.Picture("home");
         // Landing's windows went with it.
         Assert.Empty(await person.Find(name: "LoginWindow_Default"));
-        await person.Click("Maybe later");
-        await person.WaitFor("Not now");
-        await person.Click("Not now");
-        await person.WaitFor(c => c.All(x => x.Text != "Not now"), "the prompts gone");
+        await person.PutOffTheFirstVisitsPrompts(s_Long);
         return (person, email, password);
     }
 
@@ -291,8 +288,7 @@ public sealed class StartupFaultsJourney
         await person.ClickAt(button.X + button.Width / 2, button.Y + button.Height / 2);
     }
 
-    private static Task AtTheSignInForm(Person person) =>
-        person.WaitFor(c => c.Any(x => x.Name == "EmailField"), "the sign-in form", s_Long);
+    private static Task AtTheSignInForm(Person person) => person.ReachSignInPage(s_Long);
 
     private static async Task AgreeToTheTerms(Person person)
     {

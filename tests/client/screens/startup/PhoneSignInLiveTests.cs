@@ -87,6 +87,9 @@ public sealed class PhoneSignInLiveTests : IAsyncLifetime
         window.Create(new Bundle { [LoginWindow_Default.EnvironmentKey] = Configure.Environment.PRODUCTION });
         window.Show();
 
+        // Noor's account was made elsewhere, so on this device the form first offers a new one.
+        m_World.Until(() => AccountForm.Current?.Page is CreateAccountForm { Node.ActiveInHierarchy: true });
+        ((CreateAccountForm)AccountForm.Current!.Page!).BackButton!.Press();
         var form = Form();
         Submit(form, email, "not the password");
         Assert.Equal("The e-mail or the password is wrong.", form.ErrorText);

@@ -115,6 +115,63 @@ public sealed class TutorialDialogTests : IDisposable
     }
 
     [Fact]
+    public void Swipes_walk_the_steps_of_the_selected_page_until_the_dialog_goes()
+    {
+        var dialog = m_Fixture.Open(TutorialDialog.ShowDialog(Tutorial(3, 2), null));
+        m_Fixture.Step(10);
+        var view = ((MultiPageTutorialDialogWindow)dialog.Window).PortraitView!;
+        var swap = view.SwapManager!;
+        Assert.True(swap.Enabled);
+        Assert.Equal(3, swap.TotalCount);
+        swap.LeanFingerSwipeLeft!.OnSwipe.Invoke();
+        swap.LeanFingerSwipeLeft.OnSwipe.Invoke();
+        Assert.Equal("0.2", view.Messages!.Value);
+        swap.LeanFingerSwipeRight!.OnSwipe.Invoke();
+        Assert.Equal("0.1", view.Messages.Value);
+
+        // Another page starts the swipes again at its first step, counted over its own steps.
+        view.PageButtons[1].Press();
+        Assert.Equal((0, 2), (swap.Index, swap.TotalCount));
+        swap.LeanFingerSwipeLeft.OnSwipe.Invoke();
+        Assert.Equal("1.1", view.Messages.Value);
+
+        dialog.Cancel();
+        m_Fixture.Step(10);
+        Assert.False(view.IsAlive());
+        // The layout let go of the swipes: the manager's count is cleared and it is switched off.
+        Assert.Equal((0, 0, false), (swap.Index, swap.TotalCount, swap.Enabled));
+    }
+
+    [Fact]
+    public void The_tutorial_stands_in_a_sheet_whose_drag_dims_it_and_a_pull_down_past_its_low_height_starts()
+    {
+        var finished = 0;
+        var dialog = m_Fixture.Open(TutorialDialog.ShowDialog(Tutorial(2), () => finished++));
+        m_Fixture.Step(10);
+        var window = (MultiPageTutorialDialogWindow)dialog.Window;
+        var panel = window.Panel;
+        Assert.Equal((420f, 520f, 420f), (panel.SmallHeight, panel.LargeHeight, panel.Height));
+        var source = panel.m_Panel!.Node.GetComponent<Tivra.Client.UI.Helpers.DraggablePanel>()!;
+
+        // Up a little: the sheet grows to its high height, and is dimmed only while dragged.
+        source.OnBeginDrag(new() { Position = new(180, 300) });
+        source.OnDrag(new() { Position = new(180, 320) });
+        Assert.Equal(MultiPageTutorialDialogWindow.DRAG_ALPHA, window.CanvasGroup.Alpha);
+        source.OnEndDrag(new() { Position = new(180, 320) });
+        Assert.Equal((520f, MultiPageTutorialDialogWindow.END_DRAG_ALPHA), (panel.Height, window.CanvasGroup.Alpha));
+        Assert.Equal(0, finished);
+
+        // Far down, below the low height: that counts as Start.
+        source.OnBeginDrag(new() { Position = new(180, 300) });
+        source.OnDrag(new() { Position = new(180, 250) });
+        source.OnDrag(new() { Position = new(180, -300) });
+        source.OnEndDrag(new() { Position = new(180, -300) });
+        m_Fixture.Step(10);
+        Assert.Equal(1, finished);
+        Assert.True(dialog.Window.Dismissed);
+    }
+
+    [Fact]
     public void Start_marks_the_tutorial_seen_only_where_a_room_store_exists()
     {
         var finished = 0;

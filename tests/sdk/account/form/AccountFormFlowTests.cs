@@ -30,6 +30,8 @@ public sealed class AccountFormFlowTests : PhoneAccountTest
         var bridge = Ready();
         var answer = new Outcome<string>();
         bridge.SignInUser(null, null, answer);
+        // Nobody has signed in on this device: the form opens on a new account, with sign-in one step back.
+        FormDriver.Page<CreateAccountForm>().BackButton!.Press();
         var signIn = FormDriver.Page<SignInForm>();
         Assert.True(signIn.GuestButton!.Node.ActiveSelf);
         signIn.CreateAccountButton!.Press();
@@ -89,6 +91,7 @@ public sealed class AccountFormFlowTests : PhoneAccountTest
         MainThread.RunUntil(() => created.Done);
         bridge.SignOutUser(new Outcome<string>());
 
+        // Someone has signed in here before: the form greets them on the sign-in page.
         var answer = new Outcome<string>();
         bridge.SignInUser(null, null, answer);
         var signIn = FormDriver.Page<SignInForm>();
@@ -128,6 +131,7 @@ public sealed class AccountFormFlowTests : PhoneAccountTest
         var bridge = Ready();
         var answer = new Outcome<string>();
         bridge.SignInUser(null, null, answer);
+        FormDriver.Page<CreateAccountForm>().BackButton!.Press();
         var signIn = FormDriver.Page<SignInForm>();
         var second = new Outcome<string>();
         bridge.SignInUser(null, null, second);

@@ -77,13 +77,28 @@ public sealed class HomeActivity_Default : BaseActivity<HomeActivity_Default, Ho
     {
         try
         {
-            var tutorial = TutorialManager is { } manager ? await manager.StartFlow() : 1;
+            var asked = false;
+            var tutorial = 1;
+            if (TutorialManager is { } manager)
+            {
+                manager.EnsureServices();
+                var askedBefore = manager.IsPrompted;
+                tutorial = await manager.StartFlow();
+                asked = !askedBefore && manager.IsPrompted;
+            }
             if (tutorial == 1)
             {
                 if (PromptAnnouncementManager is { } announcements)
                     await announcements.Prompt();
+                // Right after the tour question a second invitation would be one prompt too many: it waits until the
+                // person has been elsewhere and is back in a bare lobby, or for the next visit.
                 if (PromptChangeSceneManager is { } featured)
-                    await featured.Prompt();
+                {
+                    if (asked)
+                        InvitationAfterQuestion = InviteOnceBackInTheLobby(featured);
+                    else
+                        await featured.Prompt();
+                }
             }
             deepLinkService?.BindDynamicLinkReceivedEvent(true);
             pushNotificationService?.BindMessageReceivedEvent(true);
@@ -91,6 +106,47 @@ public sealed class HomeActivity_Default : BaseActivity<HomeActivity_Default, Ho
         catch (Exception e)
         {
             Log.Error(string.Format("Failed to OnAfterLaunched: {0}", e), nameof(HomeActivity_Default));
+        }
+    }
+
+    /// <summary>The featured-space invitation held back after the tour question; done once shown or given up.</summary>
+    public Task? InvitationAfterQuestion { get; private set; }
+
+    /// <summary>Whether the main page shows just its tab, with no window, dialog or popup over them.</summary>
+    public bool IsLobbyBare
+    {
+        get
+        {
+            if (!mainPageWindow.IsAlive() || !mainPageWindow!.Activated || UIManager.Instance is not { } stack ||
+                stack.Count > 1)
+                return false;
+            // The tab's window is the stack's root; anything else on top in the global layer covers the lobby.
+            return GlobalWindowManager.Find()?.Current is not { } top || top == stack.GetCurrentWindow()?.View;
+        }
+    }
+
+    private bool IsInLobby => this.IsAlive() && mainPageWindow.IsAlive() && !mainPageWindow!.Dismissed;
+
+    // The lobby must first be bare (the question gone), then covered by something the person opened, then bare
+    // again. Leaving the lobby first gives up: the next visit invites at once, since nothing was answered.
+    private async Task InviteOnceBackInTheLobby(PromptChangeSceneManager featured)
+    {
+        try
+        {
+            foreach (var bare in (bool[])[true, false, true])
+            {
+                while (IsLobbyBare != bare)
+                {
+                    if (!IsInLobby)
+                        return;
+                    await EngineLoop.NextFrame();
+                }
+            }
+            await featured.Prompt();
+        }
+        catch (Exception e)
+        {
+            Log.Error(string.Format("Failed to invite to the featured space: {0}", e), nameof(HomeActivity_Default));
         }
     }
 

@@ -1,3 +1,4 @@
+using Tivra.Client.UI.Widgets;
 using Tivra.Engine;
 using Tivra.Engine.UI;
 
@@ -58,7 +59,25 @@ public sealed partial class MultiPageTutorialDialogSubview
         {
             AdoptAll(holder.Node, tabs, area, view.m_Messages, dots, buttons);
         }
+        view.m_LeanSwapManager = SwipeSteps(holder.Node);
         return view;
+    }
+
+    // A swipe to the left shows the next step, to the right the one before.
+    private static LeanSwapManager SwipeSteps(Node node)
+    {
+        var left = node.AddComponent<LeanFingerSwipe>();
+        left.RequiredAngle = 270f;
+        left.RequiredArc = 90f;
+        var right = node.AddComponent<LeanFingerSwipe>();
+        right.RequiredAngle = 90f;
+        right.RequiredArc = 90f;
+        var swap = node.AddComponent<LeanSwapManager>();
+        swap.LeanFingerSwipeLeft = left;
+        swap.LeanFingerSwipeRight = right;
+        left.OnSwipe.AddPersistent(swap, static s => s.SwapToNext(), nameof(LeanSwapManager.SwapToNext));
+        right.OnSwipe.AddPersistent(swap, static s => s.SwapToPrevious(), nameof(LeanSwapManager.SwapToPrevious));
+        return swap;
     }
 
     private static Image Dot(Ui ui)

@@ -1,3 +1,4 @@
+using Tivra.Client.UI.Widgets;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 using Tivra.Engine.UI;
@@ -17,6 +18,7 @@ public sealed partial class MultiPageTutorialDialogSubview : View
     private Button? m_NextButton;
     private Button? m_PrevoiusButton;
     private AspectRatioFitter? m_AspectRatioFitter;
+    private LeanSwapManager? m_LeanSwapManager;
     private MultiPageTutorialDialogViewModel? m_ViewModel;
     private bool m_Init;
 
@@ -43,9 +45,12 @@ public sealed partial class MultiPageTutorialDialogSubview : View
 
     public bool IsInitialized => m_Init;
 
+    public LeanSwapManager? SwapManager => m_LeanSwapManager;
+
     public void Init(MultiPageTutorialDialogViewModel viewModel)
     {
         m_ViewModel = viewModel;
+        m_LeanSwapManager?.RegisterSwapListener(LeanSwapPreviousPage, LeanSwapNextPage);
         DataContext = viewModel;
         var set = this.CreateBindingSet<MultiPageTutorialDialogSubview, MultiPageTutorialDialogViewModel>();
         if (m_Messages is not null)
@@ -101,6 +106,8 @@ public sealed partial class MultiPageTutorialDialogSubview : View
             !context.TryGetValue(MultiPageTutorialDialogViewModel.KeyPageIndex, out var page))
             return;
         SelectedTab = page;
+        if (context.TryGetValue(MultiPageTutorialDialogViewModel.keyStepCount, out var steps))
+            m_LeanSwapManager?.SetSwapSetting(0, steps);
         // The selected tab takes the accent, the others the plain look.
         for (var i = 0; i < m_PageButtons.Length; i++)
         {
@@ -127,6 +134,9 @@ public sealed partial class MultiPageTutorialDialogSubview : View
     protected override void OnDestroy()
     {
         base.OnDestroy();
+        // The manager may have gone first with the node; letting go of it is still right.
+        if (m_Init)
+            m_LeanSwapManager?.UnregisterSwapListener(LeanSwapPreviousPage, LeanSwapNextPage);
         // Both layouts and the window dispose the one view model; it lets the later calls pass.
         m_ViewModel?.Dispose();
         m_ViewModel = null;

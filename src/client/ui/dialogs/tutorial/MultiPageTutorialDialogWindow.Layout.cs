@@ -1,3 +1,5 @@
+using System.Numerics;
+using Tivra.Client.UI.Panels;
 using Tivra.Engine;
 using Tivra.Engine.UI;
 
@@ -6,11 +8,58 @@ namespace Tivra.Client.UI.Dialogs;
 public sealed partial class MultiPageTutorialDialogWindow
 {
     [Template(TutorialDialog.MOBILE_VIEW_NAME2)]
-    private static MultiPageTutorialDialogWindow Compose(Ui ui) =>
-        DialogParts.Faded(ui.Dialog<MultiPageTutorialDialogWindow>(dialog =>
+    private static MultiPageTutorialDialogWindow Compose(Ui ui)
+    {
+        var window = ui.Window<MultiPageTutorialDialogWindow>(dialog =>
         {
+            dialog.m_MinPortraitHeight = 420f;
+            dialog.m_MaxPortraitHeight = 520f;
+            dialog.m_MinLandscapeHeight = 300f;
+            dialog.m_MaxLandscapeHeight = 340f;
             dialog.m_PortraitView = MultiPageTutorialDialogSubview.Compose(ui, landscape: false);
             dialog.m_LandscapeView = MultiPageTutorialDialogSubview.Compose(ui, landscape: true);
-            return ui.Stack(dialog.m_PortraitView, dialog.m_LandscapeView);
-        }));
+
+            // The sheet stands on the bottom edge, as wide as a dialog; the panel sets its height.
+            var sheet = ui.Panel(Grip(ui), ui.Stack(dialog.m_PortraitView, dialog.m_LandscapeView));
+            sheet.Node.Name = "Sheet";
+            var rect = sheet.Node.GetComponent<RectTransform>()!;
+            rect.Place(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0), Vector2.Zero,
+                new Vector2(ui.Theme.DialogWidth, dialog.m_MinPortraitHeight));
+            var panel = sheet.Node.AddComponent<DragUpPanel>();
+            panel.m_Panel = rect;
+            panel.m_SmallHeight = dialog.m_MinPortraitHeight;
+            panel.m_LargeHeight = dialog.m_MaxPortraitHeight;
+            dialog.m_DragUpPanel = panel;
+
+            var host = Node.Detached("SheetHost");
+            host.Layer = Layers.UI;
+            host.AddComponent<RectTransform>();
+            sheet.Node.SetParent(host, worldPositionStays: false);
+            return host.GetComponent<RectTransform>()!;
+        });
+        // What lies behind the sheet shows dimmed.
+        window.Node.GetComponent<Image>()!.Color = ui.Theme.Scrim;
+        return DialogParts.Faded(window);
+    }
+
+    // The handle that tells the sheet can be dragged.
+    private static Component Grip(Ui ui)
+    {
+        var grip = ui.Image();
+        grip.Color = ui.Theme.Outline;
+        grip.CornerRadius = 2f;
+        var size = grip.Node.AddComponent<LayoutElement>();
+        size.MinWidth = size.PreferredWidth = 40f;
+        size.MinHeight = size.PreferredHeight = 4f;
+        var row = ui.Row(0f, Spacer(ui), grip, Spacer(ui));
+        row.ChildAlignment = TextAnchor.MiddleCenter;
+        return row;
+    }
+
+    private static LayoutElement Spacer(Ui ui)
+    {
+        var spacer = ui.Spacer();
+        spacer.FlexibleHeight = 0;
+        return spacer;
+    }
 }

@@ -1,4 +1,5 @@
 using Tivra.Client.UI.Framework;
+using Tivra.Client.UI.Panels;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 using Tivra.Foundation;
@@ -14,6 +15,12 @@ public sealed partial class MultiPageTutorialDialogWindow : BaseTutorialDialogWi
 
     private MultiPageTutorialDialogSubview? m_PortraitView;
     private MultiPageTutorialDialogSubview? m_LandscapeView;
+    private DragUpPanel m_DragUpPanel = null!;
+    private float m_MinPortraitHeight = MIN_HEIGHT;
+    private float m_MaxPortraitHeight = MIN_HEIGHT;
+    private float m_MinLandscapeHeight = MIN_HEIGHT;
+    private float m_MaxLandscapeHeight = MIN_HEIGHT;
+    private bool m_Subscribed;
     private bool m_IsBind;
     private WindowOrientationFollower? m_OrientationFollower;
     private MultiPageTutorialDialogViewModel? m_ViewModel;
@@ -21,6 +28,9 @@ public sealed partial class MultiPageTutorialDialogWindow : BaseTutorialDialogWi
     public MultiPageTutorialDialogSubview? PortraitView => m_PortraitView;
 
     public MultiPageTutorialDialogSubview? LandscapeView => m_LandscapeView;
+
+    /// <summary>The sheet the tutorial stands in; dragged down past its collapsed height it counts as Start.</summary>
+    public DragUpPanel Panel => m_DragUpPanel;
 
     public override BaseTutorialDialogViewModel? ViewModel
     {
@@ -41,8 +51,11 @@ public sealed partial class MultiPageTutorialDialogWindow : BaseTutorialDialogWi
     /// <summary>Shows the layout that fits the orientation; both stay bound to the one view model.</summary>
     public void OnScreenOrientationChanged(UIOrientation orientation)
     {
-        m_PortraitView?.Node.SetActive(orientation == UIOrientation.Portrait);
-        m_LandscapeView?.Node.SetActive(orientation != UIOrientation.Portrait);
+        var portrait = orientation == UIOrientation.Portrait;
+        m_PortraitView?.Node.SetActive(portrait);
+        m_LandscapeView?.Node.SetActive(!portrait);
+        m_DragUpPanel.LargeHeight = portrait ? m_MaxPortraitHeight : m_MaxLandscapeHeight;
+        m_DragUpPanel.SmallHeight = portrait ? m_MinPortraitHeight : m_MinLandscapeHeight;
     }
 
     /// <summary>A drag of the sheet dims it; a drag that ends collapsed counts as Start.</summary>
@@ -69,6 +82,24 @@ public sealed partial class MultiPageTutorialDialogWindow : BaseTutorialDialogWi
     {
         WindowType = WindowType.Dialog;
         m_OrientationFollower ??= new WindowOrientationFollower(this, OnScreenOrientationChanged);
+        StateChanged += OnStateChanged;
+    }
+
+    // The sheet's drags are heard while the window shows.
+    private void OnStateChanged(Window window, WindowState state)
+    {
+        if (state == WindowState.EnterAnimationBegin && !m_Subscribed)
+        {
+            m_Subscribed = true;
+            m_DragUpPanel.OnBeginDragEvent.AddListener(OnBeginDarg);
+            m_DragUpPanel.OnEndDragEvent.AddListener(OnEndDrag);
+        }
+        else if (state is WindowState.Hidden or WindowState.Dismissed && m_Subscribed)
+        {
+            m_Subscribed = false;
+            m_DragUpPanel.OnBeginDragEvent.RemoveListener(OnBeginDarg);
+            m_DragUpPanel.OnEndDragEvent.RemoveListener(OnEndDrag);
+        }
     }
 
     protected override void OnDestroy()

@@ -132,6 +132,59 @@ public sealed class HomeActivityTests : IDisposable
     }
 
     [Fact]
+    public void After_the_tour_question_the_featured_space_waits_until_the_person_is_back_in_a_bare_lobby()
+    {
+        using var main = MainThreadScope.Enter(m_Stage.Loop);
+        QeltApplication.GetMemoryPreferences().Remove(PromptChangeSceneManager.TimeStampPrefKey);
+        // The lobby's main page is really shown: whether it is bare is what the invitation waits for.
+        Tivra.Engine.UI.Ui.Install();
+        m_Services.Add<IViewLocator>(new ViewLocator());
+        m_Services.Add<Tivra.Client.App.IReleaseManager>(new Releases(("tutorial", 1),
+            (PromptChangeSceneConfig.ReleaseFeature, 1)));
+        m_Services.Add(InterfaceFake.Create<ISpaceService>((name, _) => name == nameof(ISpaceService.GetSpace)
+            ? Task.FromResult<SpaceInfo?>(new SpaceInfo { Id = "plaza", Name = "Plaza" })
+            : null));
+        m_Dialogs.Answers.Enqueue(1);
+        Arrive(null);
+        var home = m_Stage.WaitFor<HomeActivity_Default>();
+        m_Stage.Run(home.AfterLaunched!);
+        m_Stage.Step(30);
+        Assert.True(home.IsLobbyBare);
+        Assert.Equal([nameof(IXRDialogService.ShowDoubleButtonDialog)], m_Dialogs.Names);
+        Assert.Equal(["BindDynamicLinkReceivedEvent:True", "BindMessageReceivedEvent:True"], m_Bound);
+
+        // The person opens something over the lobby and closes it: now the invitation comes, once.
+        var other = new Node("Other").AddComponent<Window>();
+        other.Show(ignoreAnimation: true);
+        m_Stage.Step(5);
+        Assert.False(home.IsLobbyBare);
+        Assert.Single(m_Dialogs.Names);
+        other.Dismiss(ignoreAnimation: true);
+        m_Stage.Step(5);
+        Assert.Equal([nameof(IXRDialogService.ShowDoubleButtonDialog), nameof(IXRDialogService.ShowImageDialog)],
+            m_Dialogs.Names);
+        DialogRecorder.Answer(m_Dialogs.Shown[1].Result, 1);
+        m_Stage.Run(home.InvitationAfterQuestion!);
+
+        // Asked afresh, and leaving the lobby before going anywhere in it: the next visit invites at once.
+        m_UserPreferences.Remove(TutorialManager.IsPromptedPrefsKey);
+        QeltApplication.GetMemoryPreferences().Remove(PromptChangeSceneManager.TimeStampPrefKey);
+        m_Dialogs.Shown.Clear();
+        m_Dialogs.Answers.Enqueue(1);
+        m_Dialogs.Answers.Enqueue(1);
+        m_Stage.Run(m_Stage.Manager.ReplaceWithActivity<HomeActivity_Default>());
+        var asked = m_Stage.WaitFor<HomeActivity_Default>();
+        m_Stage.Run(asked.AfterLaunched!);
+        m_Stage.Run(m_Stage.Manager.ReplaceWithActivity<HomeActivity_Default>());
+        m_Stage.Run(asked.InvitationAfterQuestion!);
+        var next = m_Stage.WaitFor<HomeActivity_Default>();
+        m_Stage.Run(next.AfterLaunched!);
+        Assert.Equal([nameof(IXRDialogService.ShowDoubleButtonDialog), nameof(IXRDialogService.ShowImageDialog)],
+            m_Dialogs.Names);
+        Assert.Null(next.InvitationAfterQuestion);
+    }
+
+    [Fact]
     public void A_second_arrival_registers_its_own_components_in_place_of_the_first()
     {
         using var main = MainThreadScope.Enter(m_Stage.Loop);
