@@ -35,6 +35,7 @@ public sealed class DriverCommands
             "screenshot" => await Screenshot(request["path"]?.GetValue<string>()
                                              ?? throw new ArgumentException("screenshot needs a path")),
             "screen" => new JsonObject { ["width"] = Screen.Width, ["height"] = Screen.Height },
+            "pointer" => Point(Input.MousePosition),
             "open" => await Open(request["scene"]?.GetValue<string>() ?? throw new ArgumentException("open needs a scene")),
             "quit" => Quit(),
             _ when SpaceCommands.Ops.Contains(op) => await m_Space.RunAsync(op, request),

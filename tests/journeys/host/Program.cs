@@ -12,6 +12,7 @@ var commandLine = new DesktopCommandLine(
         Tivra.Engine.Templates.Register(typeof(Tivra.Samples.LitScene).Assembly);
         // The bodies of objects that journeys place in spaces.
         Tivra.Engine.Templates.Register(typeof(SpaceCommands).Assembly);
+        RealPointer.Ignore();
         driver.Start(app);
     }),
     options => ServerCommand.Run(options, launcher));
