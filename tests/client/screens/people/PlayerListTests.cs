@@ -270,6 +270,27 @@ public sealed class PlayerListTests : IDisposable
     }
 
     [Fact]
+    public void Opening_the_people_list_again_from_the_room_information_ends_the_last_lists_subscriptions()
+    {
+        var messenger = new Messenger();
+        m_Fixture.Add<IMessenger>(messenger);
+        var bench = new Node("Bench").AddComponent<DebugPlayerGridListWindow>();
+        m_Nodes.Add(bench.Node);
+        bench.ShowWindowWithInitItem();
+        m_Fixture.Step(5);
+        var info = new Tivra.Client.Screens.Room.RoomInfoViewModel(null, m_Fixture.Users, null, null);
+
+        for (var opened = 1; opened <= 3; opened++)
+        {
+            info.OpenPlayerListCmd.Execute();
+            m_Fixture.Step(5);
+            Assert.Equal(1, messenger.CountSubscribers<OtherPlayerJoinRoomMsg>());
+        }
+        info.Dispose();
+        Assert.Equal(0, messenger.CountSubscribers<OtherPlayerJoinRoomMsg>());
+    }
+
+    [Fact]
     public void An_empty_grid_says_so_and_a_missing_bundle_opens_nothing()
     {
         var bench = new Node("Bench").AddComponent<DebugPlayerGridListWindow>();

@@ -38,6 +38,8 @@ public sealed class RoomInfoViewModel : ViewModelBase
     private readonly CancellationTokenSource m_DisposeCancellation = new();
     private RoomContext? m_RoomContext;
     private UserImageLoader.Result? m_Portrait;
+    // The people list's source of the last opening: its subscriptions end with the next opening or with this view.
+    private RoomPlayerInfoHandler? m_PlayerListSource;
     private bool m_IsExecutingOpenWindow;
 
     public RoomInfoViewModel(ISpaceService? spaceService, IUserService? userService,
@@ -188,9 +190,11 @@ public sealed class RoomInfoViewModel : ViewModelBase
             if (UIManager.Instance is { } windows && windows.GetCurrentWindow() is { } current)
             {
                 current.Hide();
+                m_PlayerListSource?.Dispose();
+                m_PlayerListSource = new RoomPlayerInfoHandler();
                 var bundle = new PlayerGridListWindow.WindowBundle()
                     .SetWindowTitle(PlayerListTitleTerm)
-                    .SetListItemProvider(new RoomPlayerInfoHandler());
+                    .SetListItemProvider(m_PlayerListSource);
                 windows.ShowWindow<PlayerGridListWindow>(PlayerGridListWindow.AddressableKey, bundle.ToBundle());
             }
         }
@@ -297,5 +301,7 @@ public sealed class RoomInfoViewModel : ViewModelBase
         SpaceOwnerPortrait = null;
         m_Portrait?.Dispose();
         m_Portrait = null;
+        m_PlayerListSource?.Dispose();
+        m_PlayerListSource = null;
     }
 }
