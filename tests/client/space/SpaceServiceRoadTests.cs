@@ -8,6 +8,7 @@ using Tivra.Client.Tests.Services;
 using Tivra.Engine.Binding;
 using Tivra.Platform.Http;
 using Tivra.Sdk.Space;
+using Tivra.Tests.Shared;
 
 namespace Tivra.Client.Tests.Space;
 
@@ -47,7 +48,7 @@ public sealed class SpaceServiceRoadTests : IAsyncLifetime
         }
         Assert.Empty(m_World.Run(service.GetMySpaceList(ada))!);
 
-        byte[] picture = [0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A, 1, 2, 3, 4];
+        var picture = TinyPng.Bytes;
         var den = m_World.Run(service.CloneSpace(Edit(Template, "Ada's Den", "482913") with
         {
             Thumbnail = picture,
