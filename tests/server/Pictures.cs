@@ -21,6 +21,15 @@ public static class Pictures
         return data.ToArray();
     }
 
+    /// <summary>A grey picture in the given format.</summary>
+    public static byte[] Encoded(int width, int height, SKEncodedImageFormat format)
+    {
+        using var bitmap = new SKBitmap(width, height, SKColorType.Rgba8888, SKAlphaType.Premul);
+        bitmap.Erase(SKColors.Gray);
+        using var data = bitmap.Encode(format, 90);
+        return data.ToArray();
+    }
+
     /// <summary>The first bytes of a PNG whose header names the size: what a reader sees before any pixel.</summary>
     public static byte[] PngHeader(int width, int height)
     {

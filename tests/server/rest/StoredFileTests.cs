@@ -17,7 +17,7 @@ public sealed class StoredFileTests : IAsyncLifetime
     [Theory]
     [InlineData("head.png", "random")]
     [InlineData(null, "noise")]
-    [InlineData("head.jpg", "png")]
+    [InlineData("head.jpg", "webp")]
     [InlineData("head.png", "cut")]
     [InlineData("head.png", "huge")]
     public async Task An_avatar_picture_that_does_not_decode_as_its_kind_is_refused_and_nothing_is_kept(
@@ -31,13 +31,29 @@ public sealed class StoredFileTests : IAsyncLifetime
             "noise" => Random(1024),
             "cut" => png[..(png.Length / 2)],
             "huge" => Pictures.PngHeader(5000, 5000),
+            "webp" => Pictures.Encoded(16, 16, SkiaSharp.SKEncodedImageFormat.Webp),
             _ => png,
         };
 
         var reply = await SaveAvatar(user, bytes, name);
         Assert.Equal((HttpStatusCode.BadRequest, 400), (reply.Status, (int)reply.Json["code"]!));
-        Assert.Contains("is not a whole", (string?)reply.Json["msg"]);
+        Assert.Contains("is not a whole PNG or JPEG picture", (string?)reply.Json["msg"]);
         Assert.Equal(0, await Mine(user));
+    }
+
+    [Fact]
+    public async Task A_picture_under_the_other_kinds_name_is_kept_and_served_as_what_it_is()
+    {
+        var user = (await m_Server.NewUser("ora")).AccessToken!;
+        // The client names its JPEG thumbnails ".png".
+        var jpeg = Pictures.Encoded(8, 8, SkiaSharp.SKEncodedImageFormat.Jpeg);
+        var saved = (await SaveAvatar(user, jpeg, "head.png")).AssertStatus(HttpStatusCode.OK).Json;
+
+        var link = new Uri((string)saved["data"]!["avatar"]!["thumbnail"]!["head"]!);
+        using var http = new HttpClient { BaseAddress = m_Server.Server.BaseAddress };
+        using var served = await http.GetAsync("game" + link.AbsolutePath);
+        Assert.Equal("image/jpeg", served.Content.Headers.ContentType?.MediaType);
+        Assert.Equal(jpeg, await served.Content.ReadAsByteArrayAsync());
     }
 
     [Fact]

@@ -15,13 +15,13 @@ internal static class FileStore
 
     /// <summary>
     /// Stores the bytes and answers their public address; the name only labels the link. A file named as a picture
-    /// must be one, and the owner's files together stay within their quota.
+    /// must be one and is served as the kind it is, and the owner's files together stay within their quota.
     /// </summary>
     public static string Save(SqliteConnection db, ServerLimits limits, string owner, string? fileName, byte[] bytes,
         string now, string fallbackName)
     {
         var name = SafeName(fileName, fallbackName);
-        PictureCheck.Ensure(name, bytes);
+        var type = PictureCheck.Ensure(name, bytes) ?? ContentType(name);
         var stored = db.ExecuteScalar<long>("SELECT COALESCE(SUM(length(bytes)), 0) FROM files WHERE owner = @owner;",
             new { owner });
         if (stored + bytes.Length > limits.StoredBytesPerUser)
@@ -29,7 +29,7 @@ internal static class FileStore
                 " MiB. Remove some before saving more.");
         var id = RestInput.NewId();
         db.Execute("INSERT INTO files(id, owner, name, content_type, bytes, created_at) VALUES (@id, @owner, @name, " +
-            "@type, @bytes, @now);", new { id, owner, name, type = ContentType(name), bytes, now });
+            "@type, @bytes, @now);", new { id, owner, name, type, bytes, now });
         return PublicBase + id + "/" + Uri.EscapeDataString(name);
     }
 
