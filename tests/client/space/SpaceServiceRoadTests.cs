@@ -27,6 +27,24 @@ public sealed class SpaceServiceRoadTests : IAsyncLifetime
     public Task DisposeAsync() => m_World.DisposeAsync();
 
     [Fact]
+    public void Too_many_wrong_passwords_answer_a_wait_that_the_password_check_tells_from_a_wrong_one()
+    {
+        using var main = m_World.Enter();
+        m_World.SignIn(m_World.NewPerson("cy"));
+        using var service = new SpaceService();
+
+        // The seeded studio's password is 2468; five wrong ones a minute are all a person gets.
+        for (var i = 0; i < 5; i++)
+        {
+            Assert.Equal(OrvaneSystem.SpaceApiErrorCode.PasswordFail,
+                m_World.Run(service.CheckSpacePassword("studio", "1357")));
+        }
+        Assert.Equal(OrvaneSystem.SpaceApiErrorCode.TooManyTries,
+            m_World.Run(service.CheckSpacePassword("studio", "2468")));
+        Assert.False(m_World.Run(service.VerifySpacePassword("studio", "2468")));
+    }
+
+    [Fact]
     public void A_space_made_from_a_template_is_edited_favourited_tagged_and_seen_by_another_person()
     {
         using var main = m_World.Enter();
