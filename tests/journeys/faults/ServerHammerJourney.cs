@@ -28,16 +28,7 @@ public sealed class ServerHammerJourney
         var server = journey.Server!;
         // The hammer is aimed at this journey's own server and nowhere else.
         Assert.True(server.IsLoopback, $"the journey's server is not on loopback: {server}");
-        var ana = await LobbyPeople.AtHome(journey, "ana");
-        var ben = await LobbyPeople.AtHome(journey, "ben");
-        await ana.TapCard("Sunny Plaza");
-        await ana.InRoom("plaza");
-        await ben.TapCard("Sunny Plaza");
-        await ben.InRoom("plaza");
-        var anaId = await ana.SocialId();
-        var benId = await ben.SocialId();
-        await ana.Sees(benId);
-        await ben.Sees(anaId);
+        var (ana, anaId, ben, benId) = await RoomPeople.TwoInThePlaza(journey);
         await ana.Still("01-together");
         var tokens = await HammerAccounts(server);
 
