@@ -28,7 +28,7 @@ public sealed class ServerLimits
     public int FlagsPerEntity { get; init; } = 256;
 
     /// <summary>Pictures resized at the same time; more wait their turn.</summary>
-    public int ConcurrentResizes { get; init; } = 3;
+    public int ConcurrentResizes { get; init; } = 2;
 }
 
 /// <summary>At most <see cref="Count"/> events within any <see cref="Window"/>.</summary>

@@ -11,13 +11,16 @@ namespace Tivra.Journeys.Faults;
 /// <summary>
 /// Eight clients hammer the server's password check, sign-in and picture resizing for twenty seconds while two
 /// people walk about a room. The server refuses the guesses with a wait and the oversized pictures at once, the
-/// room draws at much its calm pace, and the two still stand together and see each other walk.
+/// room draws at much its calm pace, and the two still stand together and see each other walk; a person guessing
+/// at a locked space is told to wait by its password dialog.
 /// </summary>
 public sealed class ServerHammerJourney
 {
     private const int Clients = 8;
     private const int MaxRequestsPerClient = 1500;
     private const string Password = "correct horse battery";
+    private const string WrongPassword = "Wrong password. Please try again.";
+    private const string TooMany = "Too many wrong passwords. Wait a minute and try again.";
     private static readonly TimeSpan s_Hammer = TimeSpan.FromSeconds(20);
     private static readonly TimeSpan s_Calm = TimeSpan.FromSeconds(10);
 
@@ -42,9 +45,12 @@ public sealed class ServerHammerJourney
         await ana.Picture("03-hammered-ana");
         await ben.Picture("03-hammered-ben");
         await hammer;
+        // Calm again after: the machine's other load drifts, so the pace is judged against both calm spells.
+        var after = await WalkAbout(ana, ben, anaStart, benStart, s_Calm);
+        calm = ((calm.Ana + after.Ana) / 2, (calm.Ben + after.Ben) / 2);
 
         var seen = string.Join(", ", tally.OrderBy(p => p.Key).Select(p => $"{p.Key} x{p.Value}"));
-        Console.WriteLine($"hammer: {seen}; frames a second calm {calm.Ana:0.0}/{calm.Ben:0.0}, " +
+        Console.WriteLine($"hammer: {seen}; frames a second calm (before and after) {calm.Ana:0.0}/{calm.Ben:0.0}, " +
                           $"hammered {busy.Ana:0.0}/{busy.Ben:0.0}");
         // Guesses past the limits wait, oversized pictures are refused, fitting ones made, and nothing failed.
         foreach (var expected in new[] { "password 429", "sign-in 429", "resize 400", "resize 200" })
@@ -67,6 +73,30 @@ public sealed class ServerHammerJourney
             "ana to see ben back where he stood", timeout: RoomPeople.Long);
         await ana.Still("04-after-ana");
         await ben.Still("04-after-ben");
+
+        // Ben guesses at the locked studio himself: past the limit the password dialog tells him to wait, and
+        // not that the digits are wrong.
+        await ben.Ask("leave-space");
+        await ben.InLobby();
+        await ben.TapCard("Quiet Studio");
+        await ben.WaitFor("This space is locked", RoomPeople.Long);
+        var told = "";
+        // Five wrong tries a minute are all a person gets; a try or two more may be needed while an answer is
+        // still on its way.
+        for (var tries = 0; tries < 8 && told != TooMany; tries++)
+        {
+            await ben.Click("Enter the password");
+            if (tries > 0)
+                await ben.Erase(4);
+            await ben.Type("1357");
+            await ben.Click("Enter");
+            // The last answer stays shown while the next is checked: frames pass so that this one has come.
+            await ben.Ask("frames", new JsonObject { ["count"] = 10 });
+            await ben.WaitFor(c => (told = c.FirstOrDefault(x => x.Text is WrongPassword or TooMany)?.Text ?? "")
+                .Length > 0, "the password dialog's answer");
+        }
+        Assert.Equal(TooMany, told);
+        await ben.Still("06-wait");
     }
 
     /// <summary>
