@@ -90,6 +90,7 @@ public sealed class LocalServer : IAsyncDisposable
             MaxRequestBodyBytes = options.MaxRequestBodyBytes,
             LoggerProvider = options.LoggerProvider,
             MessagingQueueLimit = options.MessagingQueueLimit,
+            Limits = options.Limits,
         };
         var context = new ServerContext(resolved, database, settings,
             new TokenService(settings.SigningKey, options.Clock), app.Services.GetRequiredService<ILoggerFactory>());
@@ -100,6 +101,9 @@ public sealed class LocalServer : IAsyncDisposable
         Social.SocialService.Map(app, context);
         messaging.Map(app, context);
         Rooms.RoomService.Map(app, context);
+        // The game host's clients read their code from its own envelope, an unknown path included.
+        app.MapFallback("/" + GameService.Host + "/{**path}", (HttpContext http) =>
+            Rest.RestReply.Error(ApiError.NotFound("No operation answers this path.")));
         var unknown = new { error = "not_found", error_description = "No service answers this path." };
         app.MapFallback((HttpContext http) => JsonReply.Of(unknown, StatusCodes.Status404NotFound));
 

@@ -27,6 +27,9 @@ public sealed class ServerOptions
     /// <summary>Calls queued for one messaging client before it counts as too slow and is dropped.</summary>
     public int MessagingQueueLimit { get; init; } = 1024;
 
+    /// <summary>Throttles and bounds of what one caller may ask and keep.</summary>
+    public ServerLimits Limits { get; init; } = new();
+
     /// <summary>Receives the server's log; when absent the log goes to the console.</summary>
     public ILoggerProvider? LoggerProvider { get; init; }
 }

@@ -26,6 +26,9 @@ public sealed class ServerFixture : IAsyncLifetime
     public TimeSpan AccessLifetime { get; } = TimeSpan.FromMinutes(5);
     public TimeSpan DeviceCodeLifetime { get; } = TimeSpan.FromMinutes(2);
 
+    /// <summary>The server's limits: the production ones unless a test needs a smaller bound to reach.</summary>
+    public ServerLimits Limits { get; init; } = new();
+
     public async Task InitializeAsync()
     {
         m_Server = await LocalServer.StartAsync(new ServerOptions
@@ -35,6 +38,7 @@ public sealed class ServerFixture : IAsyncLifetime
             AccessTokenLifetime = AccessLifetime,
             DeviceCodeLifetime = DeviceCodeLifetime,
             LoggerProvider = Logs,
+            Limits = Limits,
         });
         m_Http.BaseAddress = m_Server.BaseAddress;
     }

@@ -1,4 +1,5 @@
 using Orvane.SDK.Client;
+using Orvane.SDK.Systems;
 using Qelt.GameServer.Model;
 using Tivra.Client.App.Infrastructure.Dialogs;
 using Tivra.Client.App.Infrastructure.Services;
@@ -322,8 +323,14 @@ public class SceneChangeResolver : IDisposable
             ? Task.FromResult<string?>("Dialog/WrongPasswordFormat")
             : VerifySpacePassword(spaceID, password);
 
+    // Too many wrong tries is told apart, so the person waits rather than guessing on.
     private async Task<string?> VerifySpacePassword(string spaceId, string password) =>
-        await m_SpaceService!.VerifySpacePassword(spaceId, password) ? string.Empty : "Dialog/WrongPassword";
+        await m_SpaceService!.CheckSpacePassword(spaceId, password) switch
+        {
+            OrvaneSystem.SpaceApiErrorCode.Ok => string.Empty,
+            OrvaneSystem.SpaceApiErrorCode.TooManyTries => "Dialog/TooManyPasswordTries",
+            _ => "Dialog/WrongPassword",
+        };
 
     private async Task CheckSceneUpdateInternal(RoomActivityParameters parameter, CancellationToken cancellationToken)
     {

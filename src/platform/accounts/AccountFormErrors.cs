@@ -10,6 +10,8 @@ public static class AccountFormErrors
         /// <summary>The server did not answer; trying again later may work.</summary>
         NoConnection,
         EmailTaken,
+        /// <summary>Too many failed tries: the person must wait before the next.</summary>
+        TooManyTries,
         /// <summary>The server refused the request with a reason of its own.</summary>
         Refused,
         /// <summary>Nothing in the form can change it; the form ends with the code.</summary>
@@ -23,6 +25,8 @@ public static class AccountFormErrors
         // Network, time-out and an unreadable answer.
         2 or 770 or 771 or 257 or 258 => Kind.NoConnection,
         18 => Kind.EmailTaken,
+        // HTTP 429 and the library's own "too many requests".
+        429 or 259 => Kind.TooManyTries,
         // The service's own reason (a taken e-mail or user name, a refused field) is the clearest text there is.
         400 or 409 or 17 or 19 or 81 => Kind.Refused,
         _ => Kind.Fatal,

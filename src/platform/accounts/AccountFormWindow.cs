@@ -114,6 +114,9 @@ public abstract class AccountFormWindow : Component
             case AccountFormErrors.Kind.NoConnection:
                 ShowError("Account/Error_NoConnection");
                 break;
+            case AccountFormErrors.Kind.TooManyTries:
+                ShowError("Account/Error_TooManyTries");
+                break;
             case AccountFormErrors.Kind.EmailTaken:
                 ShowFieldComplaint("Account/Error_EmailTaken");
                 break;

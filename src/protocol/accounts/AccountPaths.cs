@@ -8,6 +8,7 @@ public static class AccountPaths
     public const string TenantToken = "/oidc/token";
     public const string SignUp = "api/v1/users";
     public const string UserProfile = "api/v1/users/profile";
+    public const string IdValidate = "api/v1/users/id/validate";
     public const string EmailVerification = "api/v1/email/verification";
     public const string EmailConfirm = "api/v1/email/confirm";
     public const string Guest = "authing/guest";

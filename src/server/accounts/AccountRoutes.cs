@@ -85,6 +85,8 @@ internal sealed class AccountRoutes(ServerContext server)
     private async Task<IResult> CreateGuest(RequestContext request)
     {
         var body = await request.ReadJsonAsync<GuestRequest>();
+        if (server.Throttles.GuestsPerAddress.Take(Throttles.Address(request.Http)) is { } wait)
+            throw Throttle.Refusal("Too many guest accounts were made from this address.", wait);
         var nickname = string.IsNullOrWhiteSpace(body.Nickname) ? "Guest" : Names.Check("nickname", body.Nickname);
         var id = Guid.NewGuid().ToString("N");
         var user = NewUser($"guest-{id[..12]}@{GuestDomain}", $"guest_{id[..12]}", nickname, Roles.Guest, id);

@@ -16,6 +16,7 @@ internal static class AccountService
         new TokenGrants(server).Map(group);
         new AccountRoutes(server).Map(group);
         new DeviceCodes(server).Map(group);
+        new IdValidationRoutes(server).Map(group);
     }
 
     /// <summary>The account server's error body.</summary>

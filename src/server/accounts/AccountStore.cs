@@ -1,4 +1,5 @@
 using System.Data;
+using System.Diagnostics.CodeAnalysis;
 using Dapper;
 using Microsoft.AspNetCore.Identity;
 using Microsoft.Data.Sqlite;
@@ -12,6 +13,8 @@ internal static class AccountStore
         "id, email, username, nickname, password_hash, role, email_verified, created_at, updated_at";
 
     private static readonly PasswordHasher<UserRow> s_Hasher = new();
+    private static readonly UserRow s_Nobody = new();
+    private static readonly Lazy<string> s_NobodyHash = new(() => s_Hasher.HashPassword(s_Nobody, Secrets.Token()));
 
     public static UserRow? Find(IDbConnection db, string id) =>
         db.QuerySingleOrDefault<UserRow>($"SELECT {Columns} FROM users WHERE id = @id;", new { id });
@@ -47,10 +50,14 @@ internal static class AccountStore
         }
     }
 
-    public static bool PasswordMatches(UserRow user, string password)
+    /// <summary>Whether the password is the account's; an absent account or one without a password costs the same.</summary>
+    public static bool PasswordMatches([NotNullWhen(true)] UserRow? user, string password)
     {
-        if (user.PasswordHash == null)
+        if (user?.PasswordHash == null)
+        {
+            s_Hasher.VerifyHashedPassword(s_Nobody, s_NobodyHash.Value, password);
             return false;
+        }
         return s_Hasher.VerifyHashedPassword(user, user.PasswordHash, password) != PasswordVerificationResult.Failed;
     }
 

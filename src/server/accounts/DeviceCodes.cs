@@ -119,9 +119,8 @@ internal sealed class DeviceCodes(ServerContext server)
     private async Task<IResult> ConfirmByPassword(RequestContext request)
     {
         var form = await request.ReadFormAsync();
-        var user = AccountStore.FindBySignInName(request.Db, form.GetValueOrDefault("email")?.Trim() ?? "");
-        if (user == null || !AccountStore.PasswordMatches(user, form.GetValueOrDefault("password") ?? ""))
-            throw new ApiError(401, "invalid_grant", "Wrong e-mail or password.");
+        var user = PasswordSignIn.Verify(server, request, form.GetValueOrDefault("email") ?? "",
+            form.GetValueOrDefault("password") ?? "");
         Confirm(request.Db, form.GetValueOrDefault("user_code"), user);
         return JsonReply.Html(PageHtml("", "Your device is signed in. You can close this page."));
     }

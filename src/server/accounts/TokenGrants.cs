@@ -29,7 +29,7 @@ internal sealed class TokenGrants(ServerContext server)
         var scope = form.GetValueOrDefault("scope") is { Length: > 0 } asked ? asked : DefaultScope;
         var user = grant switch
         {
-            AccountPaths.PasswordGrant => Password(request.Db, form),
+            AccountPaths.PasswordGrant => Password(request, form),
             AccountPaths.RefreshGrant => Refresh(request.Db, form),
             _ when grant.EndsWith(AccountPaths.DeviceTokenGrantSuffix, StringComparison.Ordinal) =>
                 DeviceToken(request.Db, form),
@@ -42,17 +42,14 @@ internal sealed class TokenGrants(ServerContext server)
     private static string GrantName(string grant) =>
         grant is AccountPaths.PasswordGrant or AccountPaths.RefreshGrant ? grant : "device code";
 
-    private static UserRow Password(SqliteConnection db, IReadOnlyDictionary<string, string> form)
+    private UserRow Password(RequestContext request, IReadOnlyDictionary<string, string> form)
     {
         // The global tenant names the field "username", the other "email"; both carry the sign-in name.
         var name = form.GetValueOrDefault("username") ?? form.GetValueOrDefault("email");
         var password = form.GetValueOrDefault("password");
         if (string.IsNullOrEmpty(name) || string.IsNullOrEmpty(password))
             throw new ApiError(400, "invalid_request", "Both a sign-in name and a password are needed.");
-        var user = AccountStore.FindBySignInName(db, name.Trim());
-        if (user == null || !AccountStore.PasswordMatches(user, password))
-            throw new ApiError(401, "invalid_grant", "Wrong e-mail or password.");
-        return user;
+        return PasswordSignIn.Verify(server, request, name, password);
     }
 
     private UserRow Refresh(SqliteConnection db, IReadOnlyDictionary<string, string> form)

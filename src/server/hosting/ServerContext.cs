@@ -18,5 +18,6 @@ internal sealed class ServerContext(
     public TokenService Tokens { get; } = tokens;
     public ILoggerFactory Logs { get; } = logs;
     public TimeProvider Clock => Options.Clock;
+    public Throttles Throttles { get; } = new(options.Limits, options.Clock, logs);
     public List<ServerRoute> Routes { get; } = [];
 }

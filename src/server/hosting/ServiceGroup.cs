@@ -1,5 +1,6 @@
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
+using Microsoft.AspNetCore.Http.Features;
 using Microsoft.AspNetCore.Routing;
 using Microsoft.Extensions.Logging;
 using Tivra.Server.Accounts;
@@ -22,19 +23,26 @@ internal sealed class ServiceGroup(
 
     public string Host => host;
 
+    /// <summary>
+    /// Maps one route. A route that takes more than the server's body limit names its own, so what it accepts fits.
+    /// </summary>
     public void Map(string method, string path, RouteAccess access, Func<RequestContext, Task<IResult>> handler,
-        ErrorShape? shape = null)
+        ErrorShape? shape = null, long? maxBodyBytes = null)
     {
         var full = prefix + "/" + path.TrimStart('/');
         server.Routes.Add(new ServerRoute(host, method, full, access));
         var answer = shape ?? errors;
-        app.MapMethods(full, [method], (Delegate)((HttpContext http) => Run(http, access, handler, answer)));
+        var limit = Math.Max(maxBodyBytes ?? 0, server.Options.MaxRequestBodyBytes);
+        app.MapMethods(full, [method], (Delegate)((HttpContext http) => Run(http, access, handler, answer, limit)));
     }
 
     private async Task<IResult> Run(HttpContext http, RouteAccess access, Func<RequestContext, Task<IResult>> handler,
-        ErrorShape shape)
+        ErrorShape shape, long maxBodyBytes)
     {
-        await using var request = new RequestContext(http, server.Database, server.Options.MaxRequestBodyBytes);
+        if (maxBodyBytes > server.Options.MaxRequestBodyBytes &&
+            http.Features.Get<IHttpMaxRequestBodySizeFeature>() is { IsReadOnly: false } feature)
+            feature.MaxRequestBodySize = maxBodyBytes;
+        await using var request = new RequestContext(http, server.Database, maxBodyBytes);
         try
         {
             if (access != RouteAccess.Open)

@@ -18,10 +18,19 @@ namespace Tivra.Server.Images;
 /// </summary>
 internal sealed class ImageService(ServerContext server)
 {
+    /// <summary>The longest side of a picture read or made here.</summary>
+    public const int MaxSide = 4096;
+
+    /// <summary>The most pixels of a picture read or made here: 4096 by 4096.</summary>
+    public const long MaxPixels = (long)MaxSide * MaxSide;
+
     public const string Host = "images";
     private const string Prefix = "/" + Host + "/";
     private const string InfoPrefix = "info/";
     private const string Unsupported = "VipsJpeg: Input file is missing or of an unsupported image format";
+    private const long MaxSourceBytes = 32L * 1024 * 1024;
+    private static readonly string s_TooLarge =
+        $"A picture is at most {MaxSide} pixels a side and {MaxPixels} pixels in all.";
 
     private static readonly HttpClient s_Sources = new(new SocketsHttpHandler { AllowAutoRedirect = false })
     {
@@ -29,6 +38,8 @@ internal sealed class ImageService(ServerContext server)
     };
 
     private readonly ILogger m_Log = server.Logs.CreateLogger("Tivra.Server.images");
+    private readonly SemaphoreSlim m_Resizes = new(Math.Max(1, server.Options.Limits.ConcurrentResizes));
+    private readonly ResizeCache m_Cache = new(server.Clock, 64L * 1024 * 1024, TimeSpan.FromMinutes(5));
 
     public static void Map(IEndpointRouteBuilder app, ServerContext server)
     {
@@ -59,22 +70,35 @@ internal sealed class ImageService(ServerContext server)
         }
         if (command?.Key is not { Length: > 0 } key || SourceAddress(http, key) is not { } source)
             return Error(400, Unsupported);
+        var resize = command.Edits?.Resize;
+        // Refused before anything is fetched: the box asked for is what costs memory and time.
+        if (resize is { } box && box.Width > 0 && box.Height > 0 && !Fits(box.Width, box.Height))
+            return Error(400, s_TooLarge);
+        if (!info && m_Cache.Find(text) is { } cached)
+            return Results.Bytes(cached.Bytes, cached.ContentType);
         byte[] bytes;
         try
         {
-            using var response = await s_Sources.GetAsync(source, http.RequestAborted);
+            using var response = await s_Sources.GetAsync(source, HttpCompletionOption.ResponseHeadersRead,
+                http.RequestAborted);
             if (!response.IsSuccessStatusCode)
                 return Error(404, $"The source image answered {(int)response.StatusCode}.");
-            bytes = await response.Content.ReadAsByteArrayAsync(http.RequestAborted);
+            if (await ReadBounded(response.Content, http.RequestAborted) is not { } read)
+                return Error(400, s_TooLarge);
+            bytes = read;
         }
         catch (HttpRequestException e)
         {
             m_Log.LogWarning("The source image cannot be read: {Message}", e.Message);
             return Error(502, "The source image cannot be read.");
         }
-        using var image = Decode(bytes);
-        if (image is null)
+        using var data = SKData.CreateCopy(bytes);
+        using var codec = SKCodec.Create(data);
+        if (codec is null || codec.Info.Width <= 0 || codec.Info.Height <= 0)
             return Error(400, Unsupported);
+        // The header tells the size; a source past the bound is never decoded.
+        if (!Fits(codec.Info.Width, codec.Info.Height))
+            return Error(400, s_TooLarge);
         var format = Path.GetExtension(source.AbsolutePath).TrimStart('.').ToLowerInvariant() is "png" ? "png" : "jpeg";
         if (info)
         {
@@ -83,16 +107,52 @@ internal sealed class ImageService(ServerContext server)
                 ["message"] = new JObject
                 {
                     ["format"] = format,
-                    ["width"] = image.Width,
-                    ["height"] = image.Height,
+                    ["width"] = codec.Info.Width,
+                    ["height"] = codec.Info.Height,
                     ["orientationValue"] = 1,
                 },
             };
             // The record travels as a quoted JSON string, as the client reads it.
             return Results.Text(JsonConvert.ToString(message.ToString(Formatting.None)), "application/json");
         }
-        using var resized = Resize(image, command.Edits?.Resize);
-        return Encode(resized, command.Edits?.Encode?.TargetFormat ?? format);
+        if (Target(codec.Info.Width, codec.Info.Height, resize) is not { } target)
+            return Error(400, s_TooLarge);
+        // A few at once; the rest wait their turn rather than all holding their pictures together.
+        await m_Resizes.WaitAsync(http.RequestAborted);
+        try
+        {
+            using var image = SKBitmap.Decode(codec);
+            if (image is null)
+                return Error(400, Unsupported);
+            using var resized = Resize(image, resize, target);
+            var (encoded, type) = Encode(resized, command.Edits?.Encode?.TargetFormat ?? format);
+            m_Cache.Add(text, encoded, type);
+            return Results.Bytes(encoded, type);
+        }
+        finally
+        {
+            m_Resizes.Release();
+        }
+    }
+
+    private static bool Fits(long width, long height) =>
+        width <= MaxSide && height <= MaxSide && width * height <= MaxPixels;
+
+    private static async Task<byte[]?> ReadBounded(HttpContent content, CancellationToken cancel)
+    {
+        if (content.Headers.ContentLength > MaxSourceBytes)
+            return null;
+        await using var stream = await content.ReadAsStreamAsync(cancel);
+        var buffer = new MemoryStream();
+        var chunk = new byte[81920];
+        int read;
+        while ((read = await stream.ReadAsync(chunk, cancel)) > 0)
+        {
+            if (buffer.Length + read > MaxSourceBytes)
+                return null;
+            buffer.Write(chunk, 0, read);
+        }
+        return buffer.ToArray();
     }
 
     // A source is an image on one of our own hosts, read back through this server; anything else is refused.
@@ -113,56 +173,60 @@ internal sealed class ImageService(ServerContext server)
         return new Uri(self + "/" + name + uri.AbsolutePath);
     }
 
-    private static SKBitmap? Decode(byte[] bytes)
-    {
-        using var data = SKData.CreateCopy(bytes);
-        using var codec = SKCodec.Create(data);
-        return codec is null ? null : SKBitmap.Decode(codec);
-    }
-
-    private static SKBitmap Resize(SKBitmap image, ImageResize? resize)
+    /// <summary>
+    /// The size of the answer and where the whole source lands in it; null when the answer would pass the bound.
+    /// Cover crops and contain pads, both centred, so the source is drawn once at its scaled place in the box.
+    /// </summary>
+    private static (int Width, int Height, SKRect Place)? Target(int sourceWidth, int sourceHeight,
+        ImageResize? resize)
     {
         if (resize is null || resize.Width <= 0 || resize.Height <= 0)
-            return image.Copy();
+            return (sourceWidth, sourceHeight, new SKRect(0, 0, sourceWidth, sourceHeight));
         var (width, height) = (resize.Width, resize.Height);
-        var scaleX = (double)width / image.Width;
-        var scaleY = (double)height / image.Height;
+        var scaleX = (double)width / sourceWidth;
+        var scaleY = (double)height / sourceHeight;
         var (w, h) = resize.Fit switch
         {
             "fill" => (width, height),
-            "cover" or "outside" => Scaled(image, Math.Max(scaleX, scaleY)),
-            _ => Scaled(image, Math.Min(scaleX, scaleY)), // inside and contain keep the whole picture
+            "cover" or "outside" => Scaled(sourceWidth, sourceHeight, Math.Max(scaleX, scaleY)),
+            _ => Scaled(sourceWidth, sourceHeight, Math.Min(scaleX, scaleY)), // inside and contain keep it whole
         };
-        var scaled = image.Resize(new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Unpremul),
-            new SKSamplingOptions(SKFilterMode.Linear, SKMipmapMode.Linear));
-        if (resize.Fit is not ("cover" or "contain"))
-            return scaled;
-        // Cover crops to the box and contain pads it, both centred.
-        var box = new SKBitmap(new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Unpremul));
-        using (var canvas = new SKCanvas(box))
-        {
-            canvas.Clear(SKColors.Transparent);
-            using var picture = SKImage.FromBitmap(scaled);
-            canvas.DrawImage(picture, (width - w) / 2f, (height - h) / 2f, SKSamplingOptions.Default, null);
-        }
-        scaled.Dispose();
+        var (outWidth, outHeight) = resize.Fit is "cover" or "contain" ? (width, height) : ((long)w, (long)h);
+        if (!Fits(outWidth, outHeight))
+            return null;
+        var left = (outWidth - w) / 2f;
+        var top = (outHeight - h) / 2f;
+        return ((int)outWidth, (int)outHeight, new SKRect(left, top, left + (float)w, top + (float)h));
+    }
+
+    private static (long, long) Scaled(int width, int height, double scale) =>
+        (Math.Max(1, (long)Math.Round(width * scale)), Math.Max(1, (long)Math.Round(height * scale)));
+
+    private static SKBitmap Resize(SKBitmap image, ImageResize? resize,
+        (int Width, int Height, SKRect Place) target)
+    {
+        if (resize is null || resize.Width <= 0 || resize.Height <= 0)
+            return image.Copy();
+        var box = new SKBitmap(new SKImageInfo(target.Width, target.Height, SKColorType.Rgba8888,
+            SKAlphaType.Unpremul));
+        using var canvas = new SKCanvas(box);
+        canvas.Clear(SKColors.Transparent);
+        using var picture = SKImage.FromBitmap(image);
+        canvas.DrawImage(picture, target.Place, new SKSamplingOptions(SKFilterMode.Linear, SKMipmapMode.Linear));
         return box;
     }
 
-    private static (int, int) Scaled(SKBitmap image, double scale) =>
-        (Math.Max(1, (int)Math.Round(image.Width * scale)), Math.Max(1, (int)Math.Round(image.Height * scale)));
-
-    private static IResult Encode(SKBitmap image, string format)
+    private static (byte[] Bytes, string ContentType) Encode(SKBitmap image, string format)
     {
         switch (format)
         {
             case "ktx2":
                 using (var rgba = image.Copy(SKColorType.Rgba8888))
-                    return Results.Bytes(Ktx2Writer.Write(rgba.Width, rgba.Height, rgba.GetPixelSpan()), "image/ktx2");
+                    return (Ktx2Writer.Write(rgba.Width, rgba.Height, rgba.GetPixelSpan()), "image/ktx2");
             case "png":
-                return Results.Bytes(image.Encode(SKEncodedImageFormat.Png, 100).ToArray(), "image/png");
+                return (image.Encode(SKEncodedImageFormat.Png, 100).ToArray(), "image/png");
             default:
-                return Results.Bytes(image.Encode(SKEncodedImageFormat.Jpeg, 90).ToArray(), "image/jpeg");
+                return (image.Encode(SKEncodedImageFormat.Jpeg, 90).ToArray(), "image/jpeg");
         }
     }
 

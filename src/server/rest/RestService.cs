@@ -26,6 +26,7 @@ internal static class RestService
         new Comments.CommentRoutes(server).Map(group);
         new Inbox.NotificationRoutes(server).Map(group);
         new Avatars.AvatarRoutes(server).Map(group);
+        new Content.ContentScanRoutes().Map(group);
         Areas.RestAreas.Map(group, server);
         new Config.RemoteConfigRoutes(server).Map(app);
         new Reports.ReportRoutes(server).Map(app);

@@ -82,8 +82,8 @@ internal sealed partial class RoomBookingRoutes(ServerContext server, RoomBookin
         var space = row.For(viewer);
         if (!space.Enable && row.Owner != viewer)
             return Refuse(SpaceDisable, "The space is not open.");
-        if (row.Password != null && row.Owner != viewer && password != row.Password)
-            return Refuse(PasswordFail, "The space password is wrong.");
+        if (row.Owner != viewer && Password(row, viewer, password) is { } refused)
+            return refused;
         var inRoom = hall.PlayersIn(roomId);
         if (space.MaxPlayers > 0 && inRoom.Count >= space.MaxPlayers && !inRoom.Contains(viewer))
             return Refuse(SpaceFull, "The space is full.");
@@ -101,6 +101,21 @@ internal sealed partial class RoomBookingRoutes(ServerContext server, RoomBookin
             },
             ["space_descript"] = RestReply.Token(space),
         });
+    }
+
+    // A booking answers its refusals in the body, the wait for too many wrong passwords as well.
+    private IResult? Password(SpaceRow row, string viewer, string? password)
+    {
+        try
+        {
+            return SpacePasswords.Opens(server.Throttles, row, viewer, password)
+                ? null
+                : Refuse(PasswordFail, "The space password is wrong.");
+        }
+        catch (ApiError error) when (error.Status == 429)
+        {
+            return Refuse(error.Status, error.Message);
+        }
     }
 
     private async Task<IResult> BySpecificRoom(RequestContext request)

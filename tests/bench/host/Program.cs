@@ -7,7 +7,17 @@ using Tivra.Journeys.Host;
 // "empty-window", the least program of the same runtime and engine: one empty window, drawn once.
 if (args is ["empty-window"])
     return EmptyWindow.Run();
-var launcher = ServerLauncher.InProcess;
+// The crowd benchmarks make a hundred guests from this machine, past what one address may make in production.
+var launcher = new ServerLauncher(async (folder, urls, cancellation) =>
+{
+    var server = await Tivra.Server.LocalServer.StartAsync(new Tivra.Server.ServerOptions
+    {
+        DataDirectory = folder,
+        Urls = urls,
+        Limits = new Tivra.Server.ServerLimits { GuestsPerAddress = new(10_000, TimeSpan.FromHours(1)) },
+    }, cancellation);
+    return (server.BaseAddress, server.DisposeAsync);
+});
 var channel = new HostChannel();
 var commandLine = new DesktopCommandLine(
     options => DesktopApp.RunToExit(options, launcher, app =>

@@ -33,6 +33,8 @@ internal sealed class RoomRelay : IDisposable
         {
             DataDirectory = m_Folder,
             LoggerProvider = NullLoggerProvider.Instance,
+            // A guest for each client, all from this machine: past what one address may make in production.
+            Limits = new ServerLimits { GuestsPerAddress = new(10_000, TimeSpan.FromHours(1)) },
         })).GetAwaiter().GetResult();
         var tokens = Task.Run(() => GuestTokens(m_Server.BaseAddress, clients, "relay")).GetAwaiter().GetResult();
         m_Loop = EngineLoop.Create(manualClock: true);

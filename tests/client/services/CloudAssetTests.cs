@@ -10,6 +10,7 @@ using Tivra.Client.Settings;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 using Tivra.Platform.Http;
+using Tivra.Tests.Shared;
 using FileInfo = Tivra.Client.Objects.Library.FileInfo;
 
 namespace Tivra.Client.Tests.Services;
@@ -64,8 +65,8 @@ public sealed class CloudAssetTests : IAsyncLifetime
         using var main = m_World.Enter();
         m_World.SignIn(m_World.NewPerson("hal"));
         var path = Path.Combine(m_World.Root, "photo.png");
-        File.WriteAllBytes(path, [0x89, 0x50, 0x4E, 0x47, 1, 2, 3]);
-        var file = new FileInfo(path, ".png", 7);
+        File.WriteAllBytes(path, TinyPng.Bytes);
+        var file = new FileInfo(path, ".png", TinyPng.Bytes.Length);
         var types = new FileTypeInfo { objecType = ObjectType.Image };
         var helper = new ObjectLibraryFileHelper { DefaultThumbnail = () => CloudAssetService.Instance!.DefaultJPGThumbnail };
 

@@ -4,6 +4,7 @@ using Tivra.Client.Services.Avatar;
 using Tivra.Client.Services.User;
 using Tivra.Engine.Binding;
 using Tivra.Foundation;
+using Tivra.Tests.Shared;
 
 namespace Tivra.Client.Tests.Services;
 
@@ -213,6 +214,6 @@ public sealed class UserServiceTests : IAsyncLifetime
     {
         var format = new Avatar.AvatarFormat { gender = 12 };
         return avatars.UploadAvatarData("xr_v2", format, new MemoryStream([1, 2, 3]), null,
-            new MemoryStream([0x89, 0x50, 0x4E, 0x47]), null, null, null, null, null, null);
+            new MemoryStream(TinyPng.Bytes), null, null, null, null, null, null);
     }
 }

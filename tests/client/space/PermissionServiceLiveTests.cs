@@ -61,17 +61,19 @@ public sealed class PermissionServiceLiveTests : IAsyncLifetime
     }
 
     [Fact]
-    public async Task An_owner_grants_a_role_that_counts_only_in_that_space_and_nobody_grants_themself_one()
+    public async Task A_granted_role_counts_only_in_that_space_and_nobody_grants_one_through_flags()
     {
         var ada = await SignUp("ada");
         var bea = await SignUp("bea");
         OwnSpace("plaza", ada.Xrid);
+        // Flags are written on oneself or one's own space: not even the owner writes a role on another person.
         var grant = await Send(ada.Token, "v2/flag/value",
             new JObject { ["entity_id"] = bea.Xrid, ["flag_name"] = "tivra-host-plaza", ["value"] = "1" });
         var selfGrant = await Send(bea.Token, "v2/flag/value",
             new JObject { ["flag_name"] = "tivra-owner-gallery", ["value"] = "1" });
-        Assert.Equal(HttpStatusCode.OK, grant);
+        Assert.Equal(HttpStatusCode.Forbidden, grant);
         Assert.Equal(HttpStatusCode.Forbidden, selfGrant);
+        GrantRole(bea.Xrid, "tivra-host-plaza");
         var (adaData, beaData) = (await Player(ada), await Player(bea));
         var roles = LoadedService();
         var plaza = Space("plaza", ada.Xrid);
@@ -240,6 +242,19 @@ public sealed class PermissionServiceLiveTests : IAsyncLifetime
         update.CommandText = "UPDATE spaces SET owner = $owner WHERE id = $id;";
         update.Parameters.AddWithValue("$owner", xrid);
         update.Parameters.AddWithValue("$id", id);
+        Assert.Equal(1, update.ExecuteNonQuery());
+    }
+
+    // No route grants a role to another person, so the test writes the grant as the player data carries it.
+    private void GrantRole(string xrid, string flag)
+    {
+        using var db = new SqliteConnection($"Data Source={Path.Combine(m_Data, "tivra.db")}");
+        db.Open();
+        using var update = db.CreateCommand();
+        update.CommandText = "UPDATE players SET flags = json_set(COALESCE(NULLIF(flags, ''), '{}'), $path, '1') " +
+            "WHERE xrid = $xrid;";
+        update.Parameters.AddWithValue("$path", $"$.\"{flag}\"");
+        update.Parameters.AddWithValue("$xrid", xrid);
         Assert.Equal(1, update.ExecuteNonQuery());
     }
 

@@ -8,6 +8,7 @@ using Tivra.Client.Tests.Services;
 using Tivra.Engine.Binding;
 using Tivra.Platform.Http;
 using Tivra.Sdk.Space;
+using Tivra.Tests.Shared;
 
 namespace Tivra.Client.Tests.Space;
 
@@ -24,6 +25,24 @@ public sealed class SpaceServiceRoadTests : IAsyncLifetime
     public Task InitializeAsync() => m_World.InitializeAsync();
 
     public Task DisposeAsync() => m_World.DisposeAsync();
+
+    [Fact]
+    public void Too_many_wrong_passwords_answer_a_wait_that_the_password_check_tells_from_a_wrong_one()
+    {
+        using var main = m_World.Enter();
+        m_World.SignIn(m_World.NewPerson("cy"));
+        using var service = new SpaceService();
+
+        // The seeded studio's password is 2468; five wrong ones a minute are all a person gets.
+        for (var i = 0; i < 5; i++)
+        {
+            Assert.Equal(OrvaneSystem.SpaceApiErrorCode.PasswordFail,
+                m_World.Run(service.CheckSpacePassword("studio", "1357")));
+        }
+        Assert.Equal(OrvaneSystem.SpaceApiErrorCode.TooManyTries,
+            m_World.Run(service.CheckSpacePassword("studio", "2468")));
+        Assert.False(m_World.Run(service.VerifySpacePassword("studio", "2468")));
+    }
 
     [Fact]
     public void A_space_made_from_a_template_is_edited_favourited_tagged_and_seen_by_another_person()
@@ -47,7 +66,7 @@ public sealed class SpaceServiceRoadTests : IAsyncLifetime
         }
         Assert.Empty(m_World.Run(service.GetMySpaceList(ada))!);
 
-        byte[] picture = [0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A, 1, 2, 3, 4];
+        var picture = TinyPng.Bytes;
         var den = m_World.Run(service.CloneSpace(Edit(Template, "Ada's Den", "482913") with
         {
             Thumbnail = picture,

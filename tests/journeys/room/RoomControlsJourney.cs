@@ -17,16 +17,7 @@ public sealed class RoomControlsJourney
     public async Task Two_people_walk_look_about_play_a_motion_chat_open_profiles_take_a_photo_and_move_on()
     {
         await using var journey = await Journey.StartAsync("room/controls");
-        var ana = await LobbyPeople.AtHome(journey, "ana");
-        var ben = await LobbyPeople.AtHome(journey, "ben");
-        await ana.TapCard("Sunny Plaza");
-        await ana.InRoom("plaza");
-        await ben.TapCard("Sunny Plaza");
-        await ben.InRoom("plaza");
-        var anaId = await ana.SocialId();
-        var benId = await ben.SocialId();
-        await ana.Sees(benId);
-        await ben.Sees(anaId);
+        var (ana, anaId, ben, benId) = await RoomPeople.TwoInThePlaza(journey);
 
         // The count beside the room's name: both people against the space's sixteen places.
         foreach (var person in new[] { ana, ben })

@@ -156,6 +156,22 @@ internal static class RoomPeople
             c.Path.EndsWith("BaseSpaceListItem/Label", StringComparison.Ordinal) && c.Width > 0 && c.Y > BottomBar &&
             c.Y + c.Height + CardPicture < height - TopBars && c.X >= 0 && c.X + c.Width <= width);
 
+    /// <summary>Ana and Ben at Home, each through the plaza's card into its room, where each sees the other.</summary>
+    public static async Task<(Person Ana, string AnaId, Person Ben, string BenId)> TwoInThePlaza(Journey journey)
+    {
+        var ana = await LobbyPeople.AtHome(journey, "ana");
+        var ben = await LobbyPeople.AtHome(journey, "ben");
+        await ana.TapCard("Sunny Plaza");
+        await ana.InRoom("plaza");
+        await ben.TapCard("Sunny Plaza");
+        await ben.InRoom("plaza");
+        var anaId = await ana.SocialId();
+        var benId = await ben.SocialId();
+        await ana.Sees(benId);
+        await ben.Sees(anaId);
+        return (ana, anaId, ben, benId);
+    }
+
     /// <summary>Waits until the person stands in the room: the place loaded, online, the own avatar built.</summary>
     public static async Task<JsonNode> InRoom(this Person person, string place)
     {

@@ -8,6 +8,7 @@ using Tivra.Platform.AppServices.Diagnostics;
 using Tivra.Platform.Http;
 using Tivra.Protocol.Reports;
 using Tivra.Server;
+using Tivra.Tests.Shared;
 
 namespace Tivra.Platform.Tests.AppServices;
 
@@ -106,7 +107,7 @@ public sealed class ReportSinkTests : IAsyncLifetime
     {
         var client = new UserReportingClient("tivra-tests", handler: Mapped())
         {
-            CaptureScreen = (_, _) => [0x89, 0x50, 0x4E, 0x47, 1, 2, 3],
+            CaptureScreen = (_, _) => TinyPng.Bytes,
         };
         Assert.True(await client.PingAsync());
         client.TakeScreenshot(2048, 2048, null);
@@ -125,7 +126,7 @@ public sealed class ReportSinkTests : IAsyncLifetime
         Assert.Equal("JoinSpace", (string)stored["summary"]!);
         Assert.Equal("1234", (string)stored["fields"]![0]!["value"]!);
         Assert.Contains(stored["device_metadata"]!, entry => (string)entry["name"]! == "Platform");
-        Assert.Equal([0x89, 0x50, 0x4E, 0x47, 1, 2, 3], await File.ReadAllBytesAsync(Path.Combine(folder,
+        Assert.Equal(TinyPng.Bytes, await File.ReadAllBytesAsync(Path.Combine(folder,
             "screenshot0.png")));
     }
 

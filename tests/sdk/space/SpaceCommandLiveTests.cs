@@ -21,7 +21,7 @@ namespace Tivra.Sdk.Tests.Space;
 public sealed class SpaceCommandLiveTests : IAsyncLifetime
 {
     private const string Password = EmailAccounts.Password;
-    private static readonly byte[] s_Png = [0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A, 1, 2, 3, 4, 5, 6, 7, 8];
+    private static readonly byte[] s_Png = TinyPng.Bytes;
 
     private readonly string m_Data = Path.Combine(Path.GetTempPath(), "tivra-space-" + Guid.NewGuid().ToString("N"));
     private readonly SdkLog m_Log = SdkLog.Capture();

@@ -21,12 +21,13 @@ public sealed class AssetRedeemSpeechTests : IAsyncLifetime
     {
         var me = await m_Rest.SignIn("ada");
         var scenes = m_Rest.Api<SceneApi>();
-        var bytes = new byte[] { 0x89, 0x50, 0x4e, 0x47, 9, 8, 7 };
+        var bytes = Pictures.Png(3, 3);
+        var thumbnail = Pictures.Png(2, 2);
         var path = Path.Combine(m_Rest.Server.DataFolder, "pic.png");
         await File.WriteAllBytesAsync(path, bytes);
         UploadAssetResult uploaded;
         await using (var file = File.OpenRead(path))
-            uploaded = m_Rest.Ok(scenes.UploadAssetAsync(file, "label", "", new MemoryStream([1, 2]))).Data!;
+            uploaded = m_Rest.Ok(scenes.UploadAssetAsync(file, "label", "", new MemoryStream(thumbnail))).Data!;
         Assert.Equal(Convert.ToHexStringLower(SHA256.HashData(bytes)) + ".png", uploaded.HashedFilename);
         Assert.Equal(GetAssetStatusResult.StatusEnum.READY, m_Rest.Ok(scenes.GetAssetStatusAsync(uploaded.Id)).Data!
             .Status);
@@ -39,7 +40,7 @@ public sealed class AssetRedeemSpeechTests : IAsyncLifetime
             new SocketsHttpHandler())))
         {
             Assert.Equal(bytes, await anyone.GetByteArrayAsync(shared.AssetUrl));
-            Assert.Equal([1, 2], await anyone.GetByteArrayAsync(shared.ThumbnailUrl));
+            Assert.Equal(thumbnail, await anyone.GetByteArrayAsync(shared.ThumbnailUrl));
         }
 
         await m_Rest.SignIn("bea");

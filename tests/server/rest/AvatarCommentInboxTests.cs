@@ -20,7 +20,7 @@ public sealed class AvatarCommentInboxTests : IAsyncLifetime
         Assert.Null(m_Rest.Ok(avatars.CurrentAvatarAsync()).Data!.Avatar);
 
         var format = new AvatarFormat(gender: "f", colors: new AvatarFormatColors("#332211", "#ffe0c0"));
-        var head = new MemoryStream([0x89, 0x50, 0x4e, 0x47, 1, 2, 3]);
+        var head = new MemoryStream(Pictures.Png(4, 4));
         var saved = m_Rest.Ok(avatars.SaveAvatarAsync("xr_v2", format, avatarHead: head)).Data!.Avatar!;
         Assert.Equal(format, saved.AvatarFormat);
         Assert.Equal(me, saved.Xrid);

@@ -27,5 +27,11 @@ public interface ISpaceDescriptorSource
         string? password, byte[]? thumbnailFile, string? thumbnailExtension);
     Task<bool> RemoveMySpace(string spaceId);
     Task<bool> VerifySpacePassword(string spaceId, string password);
+
+    /// <summary>The server's code for the password; a source that knows only yes or no answers 200 or 6006.</summary>
+    async Task<OrvaneSystem.SpaceApiErrorCode> CheckSpacePassword(string spaceId, string password) =>
+        await VerifySpacePassword(spaceId, password)
+            ? OrvaneSystem.SpaceApiErrorCode.Ok
+            : OrvaneSystem.SpaceApiErrorCode.PasswordFail;
     Task<OrvaneSystem.EnsureIntegrityErrorCode> EnsureIntegrity(string spaceId);
 }

@@ -35,6 +35,12 @@ public interface ISpaceService
     Task<bool> RemoveMySpace(string id);
     Task<Dictionary<string, SpaceRealtimeInfo>> GetManyRealtimeInfo(string[] spaceIds);
     Task<bool> VerifySpacePassword(string spaceId, string password);
+
+    /// <summary>The server's code for the password, telling a wait for too many tries from a wrong password.</summary>
+    async Task<OrvaneSystem.SpaceApiErrorCode> CheckSpacePassword(string spaceId, string password) =>
+        await VerifySpacePassword(spaceId, password)
+            ? OrvaneSystem.SpaceApiErrorCode.Ok
+            : OrvaneSystem.SpaceApiErrorCode.PasswordFail;
     bool ValidatePasswordFormat(string password);
     Task<int> GetMySpaceSlotCount();
     Task<List<SpaceInfo>> GetSpaces(SpaceFilter filter);

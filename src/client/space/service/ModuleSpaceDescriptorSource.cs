@@ -44,6 +44,9 @@ public sealed class ModuleSpaceDescriptorSource : ISpaceDescriptorSource
     public Task<bool> VerifySpacePassword(string spaceId, string password) =>
         System.VerifySpacePassword(spaceId, password);
 
+    public Task<OrvaneSystem.SpaceApiErrorCode> CheckSpacePassword(string spaceId, string password) =>
+        System.CheckSpacePassword(spaceId, password);
+
     public Task<OrvaneSystem.EnsureIntegrityErrorCode> EnsureIntegrity(string spaceId) =>
         System.EnsureIntegrity(spaceId);
 }

@@ -81,6 +81,9 @@ public sealed partial class SpaceService
     public Task<bool> VerifySpacePassword(string spaceId, string password) =>
         m_Source.VerifySpacePassword(spaceId, password);
 
+    public Task<OrvaneSystem.SpaceApiErrorCode> CheckSpacePassword(string spaceId, string password) =>
+        m_Source.CheckSpacePassword(spaceId, password);
+
     public Task<int> GetMySpaceSlotCount() => Task.FromException<int>(new NotSupportedException("Wait server API"));
 
     public async Task<EnsureIntegrityError> EnsureIntegrity(string spaceId) =>

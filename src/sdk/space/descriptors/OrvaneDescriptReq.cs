@@ -208,18 +208,26 @@ public static class OrvaneDescriptReq
     public static Task<bool> RemoveSpace(string? spaceID) =>
         SendCheck(CmdName_RemoveSpace, "RemoveSpace", new OrvaneDescriptReqData { SpaceId = spaceID }, spaceID);
 
-    public static Task<bool> VerifySpacePassword(string? spaceID, string? password) =>
-        SendCheck(CmdName_VerifySpacePassword, "VerifySpacePassword",
+    public static async Task<bool> VerifySpacePassword(string? spaceID, string? password) =>
+        await CheckSpacePassword(spaceID, password) == 200;
+
+    /// <summary>The server's code for the password, so a wait for too many tries can be told from a wrong one.</summary>
+    public static Task<int> CheckSpacePassword(string? spaceID, string? password) =>
+        SendForCode(CmdName_VerifySpacePassword, "VerifySpacePassword",
             new OrvaneDescriptReqData { SpaceId = spaceID, Password = password }, spaceID);
 
     private static async Task<bool> SendCheck(string cmdName, string operation, OrvaneDescriptReqData req,
+        string? spaceID) => await SendForCode(cmdName, operation, req, spaceID) == 200;
+
+    // The answer's code: 200 on success, 0 with no answer, -1 when handling it threw.
+    private static async Task<int> SendForCode(string cmdName, string operation, OrvaneDescriptReqData req,
         string? spaceID)
     {
         var res = await SpaceCommand.Send(CmdID, cmdName, req, XRHTTPMethod.Post);
         if (res == null)
         {
             Logger.Warning("[SpaceDescriptReq] " + operation + " response data is null. spaceID:" + spaceID);
-            return false;
+            return 0;
         }
         try
         {
@@ -227,17 +235,17 @@ public static class OrvaneDescriptReq
             {
                 Logger.Debug(string.Format("{0} " + operation + " success. spaceID:{1}, req:{2}", Tag, spaceID,
                     SpaceCommand.WithoutPassword(req)));
-                return true;
+                return 200;
             }
             Logger.Warning(string.Format("{0} " + operation + " fail. Code:({1})", Tag, res.Code));
             Logger.Debug("[SpaceDescriptReq] " + operation + " fail. spaceID:" + spaceID);
-            return false;
+            return res.Code;
         }
         catch (Exception e)
         {
             Logger.Error(string.Format("{0} " + operation + " exception. e:{1}", Tag, e));
             Logger.Debug("[SpaceDescriptReq] " + operation + " exception. spaceID:" + spaceID);
-            return false;
+            return -1;
         }
     }
 

@@ -30,6 +30,8 @@ public sealed partial class OrvaneSystem
         ThumbnailDecodeError = 6012,
         ThumbnailDecompressorError = 6013,
         ThumbnailUploadFail = 6014,
+        /// <summary>Too many wrong passwords: the server says to wait before the next.</summary>
+        TooManyTries = 429,
     }
 
     /// <summary>Which placement list of a layout an update touches.</summary>
@@ -138,6 +140,10 @@ public sealed partial class OrvaneSystem
 
     public Task<bool> VerifySpacePassword(string? spaceID, string? password) =>
         OrvaneDescriptReq.VerifySpacePassword(spaceID, password);
+
+    /// <summary>The server's code for the password: 200 when it opens the space; 0 when nothing answered.</summary>
+    public async Task<SpaceApiErrorCode> CheckSpacePassword(string? spaceID, string? password) =>
+        (SpaceApiErrorCode)await OrvaneDescriptReq.CheckSpacePassword(spaceID, password);
 
     public Task<OrvaneDescriptData[]?> LoadSpaceDescriptList(string[]? spaceIDs, string? owner, string[]? tags) =>
         AppIDOrWarn("[OrvaneSystem] LoadSpaceDescriptList appID is null.") is { } appId

@@ -13,14 +13,23 @@ internal static class FileStore
 
     public const string Route = "files/{id}/{name}";
 
-    /// <summary>Stores the bytes and answers their public address; the name only labels the link.</summary>
-    public static string Save(SqliteConnection db, string owner, string? fileName, byte[] bytes, string now,
-        string fallbackName)
+    /// <summary>
+    /// Stores the bytes and answers their public address; the name only labels the link. A file named as a picture
+    /// must be one and is served as the kind it is, and the owner's files together stay within their quota.
+    /// </summary>
+    public static string Save(SqliteConnection db, ServerLimits limits, string owner, string? fileName, byte[] bytes,
+        string now, string fallbackName)
     {
         var name = SafeName(fileName, fallbackName);
+        var type = PictureCheck.Ensure(name, bytes) ?? ContentType(name);
+        var stored = db.ExecuteScalar<long>("SELECT COALESCE(SUM(length(bytes)), 0) FROM files WHERE owner = @owner;",
+            new { owner });
+        if (stored + bytes.Length > limits.StoredBytesPerUser)
+            throw new ApiError(413, "quota_exceeded", $"Your stored files would pass {limits.StoredBytesPerUser / 1048576}" +
+                " MiB. Remove some before saving more.");
         var id = RestInput.NewId();
         db.Execute("INSERT INTO files(id, owner, name, content_type, bytes, created_at) VALUES (@id, @owner, @name, " +
-            "@type, @bytes, @now);", new { id, owner, name, type = ContentType(name), bytes, now });
+            "@type, @bytes, @now);", new { id, owner, name, type, bytes, now });
         return PublicBase + id + "/" + Uri.EscapeDataString(name);
     }
 

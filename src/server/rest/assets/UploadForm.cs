@@ -24,18 +24,22 @@ internal sealed class UploadForm
     public (byte[] Bytes, string? FileName)? File(string name) =>
         m_Parts.TryGetValue(name, out var part) && part.Bytes.Length > 0 ? part : null;
 
-    public static async Task<UploadForm> ReadAsync(RequestContext request)
+    /// <summary>Reads the form, at most <paramref name="maxFormBytes"/> in all (four largest files unless told).</summary>
+    public static async Task<UploadForm> ReadAsync(RequestContext request, long maxFormBytes = MaxFormBytes)
     {
         var http = request.Http;
         if (http.Features.Get<IHttpMaxRequestBodySizeFeature>() is { IsReadOnly: false } limit)
-            limit.MaxRequestBodySize = MaxFormBytes;
+            limit.MaxRequestBodySize = maxFormBytes;
         if (!MediaTypeHeaderValue.TryParse(http.Request.ContentType, out var type) ||
             !type.MediaType.Equals("multipart/form-data", StringComparison.OrdinalIgnoreCase) ||
             HeaderUtilities.RemoveQuotes(type.Boundary).Value is not { Length: > 0 } boundary)
             throw ApiError.BadRequest("The body must be a multipart form.");
-        if (http.Request.ContentLength > MaxFormBytes)
-            throw new ApiError(413, "too_large", $"The form is larger than {MaxFormBytes} bytes.");
-        var reader = new MultipartReader(boundary, http.Request.Body) { BodyLengthLimit = MaxFileBytes };
+        if (http.Request.ContentLength > maxFormBytes)
+            throw new ApiError(413, "too_large", $"The form is larger than {maxFormBytes} bytes.");
+        var reader = new MultipartReader(boundary, http.Request.Body)
+        {
+            BodyLengthLimit = Math.Min(MaxFileBytes, maxFormBytes),
+        };
         var form = new UploadForm();
         try
         {

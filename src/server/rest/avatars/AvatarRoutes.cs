@@ -41,7 +41,7 @@ internal sealed class AvatarRoutes(ServerContext server)
             throw ApiError.BadRequest("The avatar format does not fit: " + error.Message);
         }
         string? Link(string file, string url, string fallback) => form.File(file) is { } part
-            ? FileStore.Save(request.Db, owner, part.FileName, part.Bytes, now, fallback)
+            ? FileStore.Save(request.Db, server.Options.Limits, owner, part.FileName, part.Bytes, now, fallback)
             : form.Text(url) is { Length: > 0 } given ? given : null;
         var id = form.Text("avatar_id") is { Length: > 0 } named ? named : RestInput.NewId();
         var existing = Find(request.Db, id);

@@ -34,6 +34,7 @@ internal sealed class CommentRoutes(ServerContext server)
         public string? Nickname { get; set; }
         public string? Username { get; set; }
         public long Likes { get; set; }
+        public bool Liked { get; set; }
     }
 
     private async Task<IResult> Add(RequestContext request)
@@ -86,7 +87,8 @@ internal sealed class CommentRoutes(ServerContext server)
         var viewer = request.Xrid(server);
         var (offset, size) = request.Page();
         var rows = request.Db.Query<CommentRow>("SELECT c.id, c.author, c.content, c.style, c.created_at, " +
-            "u.nickname, u.username, (SELECT COUNT(*) FROM comment_likes l WHERE l.comment_id = c.id) AS likes " +
+            "u.nickname, u.username, (SELECT COUNT(*) FROM comment_likes l WHERE l.comment_id = c.id) AS likes, " +
+            "EXISTS(SELECT 1 FROM comment_likes l WHERE l.comment_id = c.id AND l.user_id = @viewer) AS liked " +
             "FROM comments c LEFT JOIN players p ON p.xrid = c.author LEFT JOIN users u ON u.id = p.user_id " +
             "WHERE c.asset_id = @asset AND (@mineOnly = 0 OR c.author = @viewer) ORDER BY c.seq DESC " +
             "LIMIT @size OFFSET @offset;", new { asset = request.Text("asset_id"), viewer, mineOnly, size, offset });
@@ -96,7 +98,7 @@ internal sealed class CommentRoutes(ServerContext server)
             return new Comment(row.Id, row.Content, created, row.Author == viewer, ownerStatus: row.Nickname == null
                     ? Comment.OwnerStatusEnum.Deleted
                     : Comment.OwnerStatusEnum.Existed, ownerXrid: row.Author, reactionCount: (int)row.Likes,
-                reactionable: true, style: row.Style == null ? null : RestJson.Read<Style>(row.Style),
+                reactionable: !row.Liked, style: row.Style == null ? null : RestJson.Read<Style>(row.Style),
                 updatedAt: created, userInfo: new UserInfo(row.Nickname, null, row.Username));
         }).ToList();
         return RestReply.Ok(new CommentList(items));

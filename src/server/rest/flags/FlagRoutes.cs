@@ -10,12 +10,13 @@ using Tivra.Server.Rest.Spaces;
 namespace Tivra.Server.Rest.Flags;
 
 /// <summary>
-/// Text flags of an entity. A caller writes its own flags, and the owner of a space grants roles in it by
-/// writing "tivra-ROLE-SPACEID" on another player.
+/// Text flags of an entity. A caller writes flags on itself, and on a space it owns or hosts; a role in a space
+/// ("tivra-ROLE-SPACEID") only its owner writes, on themself. Each entity holds a bounded number of flags.
 /// </summary>
 internal sealed class FlagRoutes(ServerContext server)
 {
     private const int MaxValueLength = 1024;
+    private const string HostRole = "host";
 
     public void Map(ServiceGroup group)
     {
@@ -51,7 +52,7 @@ internal sealed class FlagRoutes(ServerContext server)
     {
         var body = await request.Body<IncrFlagValueCmd>();
         var (entity, name) = Target(request, body.EntityId, body.FlagName);
-        return RestReply.Ok(Write(request.Db, entity, name, current => (Number(current) + body.IncreaseBy)
+        return RestReply.Ok(Write(request.Db, entity, name, current => Sum(Number(current), body.IncreaseBy)
             .ToString(CultureInfo.InvariantCulture)).Info());
     }
 
@@ -85,12 +86,37 @@ internal sealed class FlagRoutes(ServerContext server)
         var caller = request.Xrid(server);
         var entity = string.IsNullOrEmpty(entityId) ? caller : entityId;
         var name = Names.Check("flag name", flagName);
-        if (entity != caller && !GrantsRoleInOwnSpace(request.Db, caller, name))
-            throw ApiError.Forbidden("A flag of another entity is written only by the owner of its space.");
+        if (entity != caller)
+        {
+            // Another entity is a space whose owner or host the caller is; a person's flags are their own.
+            var space = SpaceStore.Find(request.Db, entity);
+            var owner = space != null && space.Owner == caller;
+            if (space == null || !(owner || Hosts(request.Db, caller, space.Id)))
+                throw ApiError.Forbidden("Flags are written on oneself, or on a space one owns or hosts.");
+            if (IsReserved(name) && !owner)
+                throw ApiError.Forbidden("This flag is granted, not set.");
+            return (entity, name);
+        }
         // Reserved flags are rights: a player who could write them would grant themself any role in any space.
-        if (entity == caller && IsReserved(name) && !GrantsRoleInOwnSpace(request.Db, caller, name))
+        if (IsReserved(name) && !GrantsRoleInOwnSpace(request.Db, caller, name))
             throw ApiError.Forbidden("This flag is granted, not set.");
         return (entity, name);
+    }
+
+    private static bool Hosts(SqliteConnection db, string caller, string spaceId) =>
+        db.ExecuteScalar<long>("SELECT COUNT(*) FROM flags WHERE entity_id = @caller AND name = @name AND " +
+            "value NOT IN ('', '0');", new { caller, name = $"tivra-{HostRole}-{spaceId}" }) > 0;
+
+    private static long Sum(long value, long by)
+    {
+        try
+        {
+            return checked(value + by);
+        }
+        catch (OverflowException)
+        {
+            throw ApiError.BadRequest("The flag would pass the range of a whole number; it keeps its value.");
+        }
     }
 
     private static bool IsReserved(string name) =>
@@ -119,6 +145,10 @@ internal sealed class FlagRoutes(ServerContext server)
         using var transaction = db.BeginTransaction();
         var current = db.QuerySingleOrDefault<FlagRow>("SELECT id, entity_id, name, value, modified_at FROM flags " +
             "WHERE entity_id = @entity AND name = @name;", new { entity, name }, transaction);
+        var limit = server.Options.Limits.FlagsPerEntity;
+        if (current == null && db.ExecuteScalar<long>("SELECT COUNT(*) FROM flags WHERE entity_id = @entity;",
+                new { entity }, transaction) >= limit)
+            throw ApiError.BadRequest($"An entity holds at most {limit} flags.");
         var row = new FlagRow
         {
             Id = current?.Id ?? RestInput.NewId(),

@@ -18,7 +18,12 @@ internal sealed partial class ReportRoutes(ServerContext server)
 {
     private const int MaxParameters = 100;
     private const int MaxScreenshots = 10;
+
+    /// <summary>A problem report with its screenshots, from anyone: well below what the avatar forms take.</summary>
+    private const long MaxReportFormBytes = 16 * 1024 * 1024;
+
     private static readonly Lock s_AnalyticsFile = new();
+    private static readonly Lock s_ReportFolders = new();
 
     private string Folder(params string[] parts) =>
         Path.Combine([server.Options.DataDirectory, "reports", .. parts]);
@@ -98,7 +103,7 @@ internal sealed partial class ReportRoutes(ServerContext server)
     private async Task<IResult> UserReport(RequestContext request)
     {
         var project = Project(request);
-        var form = await UploadForm.ReadAsync(request);
+        var form = await UploadForm.ReadAsync(request, MaxReportFormBytes);
         var json = form.File("report") is { } part ? System.Text.Encoding.UTF8.GetString(part.Bytes) : null;
         UserReportUpload? report;
         try
@@ -114,20 +119,36 @@ internal sealed partial class ReportRoutes(ServerContext server)
         var id = report.Dimensions.FirstOrDefault(d => d.Name == "UserReport.UID")?.Value;
         if (id is null || !ProjectId().IsMatch(id))
             id = Guid.NewGuid().ToString("N").ToUpperInvariant();
-        var folder = Folder("user", project, id);
-        Directory.CreateDirectory(folder);
-        var pictures = 0;
+        var screenshots = new List<byte[]>();
         for (var i = 0; i < MaxScreenshots; i++)
         {
             if (form.File("screenshot" + i.ToString(CultureInfo.InvariantCulture)) is not { } picture)
                 break;
-            await File.WriteAllBytesAsync(Path.Combine(folder, $"screenshot{i}.png"), picture.Bytes);
-            pictures++;
+            PictureCheck.Ensure($"screenshot{i}.png", picture.Bytes);
+            screenshots.Add(picture.Bytes);
         }
+        (id, var folder) = NewReportFolder(project, id);
+        for (var i = 0; i < screenshots.Count; i++)
+            await File.WriteAllBytesAsync(Path.Combine(folder, $"screenshot{i}.png"), screenshots[i]);
+        var pictures = screenshots.Count;
         // The record goes last: a folder without it is an upload that did not finish.
         await File.WriteAllTextAsync(Path.Combine(folder, "report.json"),
             JsonConvert.SerializeObject(report, Formatting.Indented, JsonReply.Settings));
         return JsonReply.Of(new { id, screenshots = pictures });
+    }
+
+    // A report is written once: a second with the same id goes into a folder of its own beside the first.
+    private (string Id, string Folder) NewReportFolder(string project, string id)
+    {
+        lock (s_ReportFolders)
+        {
+            var stored = id;
+            for (var copy = 2; Directory.Exists(Folder("user", project, stored)); copy++)
+                stored = id + "-" + copy.ToString(CultureInfo.InvariantCulture);
+            var folder = Folder("user", project, stored);
+            Directory.CreateDirectory(folder);
+            return (stored, folder);
+        }
     }
 
     private static string Project(RequestContext request)

@@ -28,8 +28,10 @@ internal sealed class SpaceCommandRoutes(ServerContext server, SpaceRoutes lists
         group.Map("GET", Prefix + "get_space_descript", RouteAccess.Bearer, Descript);
         group.Map("GET", Prefix + "get_online_space_list", RouteAccess.Bearer, OnlineList);
         group.Map("GET", Prefix + "get_space_template_list", RouteAccess.Bearer, Templates);
-        group.Map("POST", Prefix + "create_space", RouteAccess.Bearer, Create);
-        group.Map("POST", Prefix + "update_space_descript", RouteAccess.BearerOwner, Update);
+        group.Map("POST", Prefix + "create_space", RouteAccess.Bearer, Create,
+            maxBodyBytes: SpaceThumbnail.MaxCommandBytes);
+        group.Map("POST", Prefix + "update_space_descript", RouteAccess.BearerOwner, Update,
+            maxBodyBytes: SpaceThumbnail.MaxCommandBytes);
         group.Map("POST", Prefix + "update_space_descript_layout_place", RouteAccess.BearerOwner, UpdateLayout);
         group.Map("POST", Prefix + "remove_space", RouteAccess.BearerOwner, Remove);
         group.Map("POST", Prefix + "verify_space_password", RouteAccess.Bearer, VerifyPassword);
@@ -84,7 +86,7 @@ internal sealed class SpaceCommandRoutes(ServerContext server, SpaceRoutes lists
         doc["public_time"] = now;
         var space = RestJson.Read<Space>(doc.ToString())!;
         space.Password = Text(body, "password");
-        var thumbnail = SpaceThumbnail.Save(request.Db, owner, id, Text(body, "thumbnail_file"),
+        var thumbnail = SpaceThumbnail.Save(request.Db, server.Options.Limits, owner, id, Text(body, "thumbnail_file"),
             Text(body, "thumbnail_extension"), server.Now());
         // The application shows a space by its cover, so the picture sent is both.
         if (thumbnail != null)
@@ -106,7 +108,7 @@ internal sealed class SpaceCommandRoutes(ServerContext server, SpaceRoutes lists
         var password = body["password"] is JValue { Type: JTokenType.String } given
             ? SpaceStore.CheckPassword((string?)given)
             : row.Password;
-        var thumbnail = SpaceThumbnail.Save(request.Db, owner, row.Id, Text(body, "thumbnail_file"),
+        var thumbnail = SpaceThumbnail.Save(request.Db, server.Options.Limits, owner, row.Id, Text(body, "thumbnail_file"),
             Text(body, "thumbnail_extension"), server.Now());
         // The application shows a space by its cover, so the picture sent is both.
         if (thumbnail != null)
@@ -179,7 +181,7 @@ internal sealed class SpaceCommandRoutes(ServerContext server, SpaceRoutes lists
     {
         var body = await request.ReadObjectAsync();
         var row = Known(request, Text(body, "space_id"));
-        if (row.Password != null && !string.Equals(row.Password, Text(body, "password"), StringComparison.Ordinal))
+        if (!SpacePasswords.Opens(server.Throttles, row, request.Xrid(server), Text(body, "password")))
             throw SpaceCommandReply.Refusal(SpaceCommandReply.PasswordFail, "The password is not this space's.");
         return RestReply.Ok();
     }

@@ -3,13 +3,14 @@ using Tivra.Client.App.Infrastructure.Diagnostics;
 using Tivra.Client.Tests.Infrastructure;
 using Tivra.Engine;
 using Tivra.Platform.AppServices.Diagnostics;
+using Tivra.Tests.Shared;
 
 namespace Tivra.Client.Tests.App.Infrastructure.Diagnostics;
 
 /// <summary>Problem reports made by the service and sent to the real server's report sink.</summary>
 public sealed class UserReportServiceTests : IDisposable
 {
-    private static readonly byte[] s_Picture = [0x89, 0x50, 0x4E, 0x47, 7, 7, 7];
+    private static readonly byte[] s_Picture = TinyPng.Bytes;
     private readonly InfrastructureRig m_Rig = new(withServer: true);
     private readonly Func<UserReportingClient> m_PreviousClient = UserReportService.ReportingClient;
     private readonly UserReportingClient m_Client = new("tivra-tests") { CaptureScreen = (_, _) => s_Picture };

@@ -1,0 +1,35 @@
+namespace Tivra.Server;
+
+/// <summary>
+/// How much one caller may ask of the server: throttles of failed or costly requests and bounds of what is kept.
+/// The defaults are the production values, chosen so that a real person never meets them.
+/// </summary>
+public sealed class ServerLimits
+{
+    /// <summary>Wrong space passwords per person.</summary>
+    public RateLimit SpacePasswordPerUser { get; init; } = new(5, TimeSpan.FromMinutes(1));
+
+    /// <summary>Wrong passwords for one space, from everyone together.</summary>
+    public RateLimit SpacePasswordPerSpace { get; init; } = new(10, TimeSpan.FromMinutes(1));
+
+    /// <summary>Failed sign-ins under one sign-in name, known or not.</summary>
+    public RateLimit SignInFailuresPerAccount { get; init; } = new(10, TimeSpan.FromMinutes(15));
+
+    /// <summary>Failed sign-ins from one client address.</summary>
+    public RateLimit SignInFailuresPerAddress { get; init; } = new(50, TimeSpan.FromMinutes(15));
+
+    /// <summary>Guest accounts made from one client address.</summary>
+    public RateLimit GuestsPerAddress { get; init; } = new(20, TimeSpan.FromHours(1));
+
+    /// <summary>Bytes of uploaded files one person may keep.</summary>
+    public long StoredBytesPerUser { get; init; } = 256L * 1024 * 1024;
+
+    /// <summary>Flags one entity may hold.</summary>
+    public int FlagsPerEntity { get; init; } = 256;
+
+    /// <summary>Pictures resized at the same time; more wait their turn.</summary>
+    public int ConcurrentResizes { get; init; } = 2;
+}
+
+/// <summary>At most <see cref="Count"/> events within any <see cref="Window"/>.</summary>
+public readonly record struct RateLimit(int Count, TimeSpan Window);

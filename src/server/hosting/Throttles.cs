@@ -1,0 +1,33 @@
+using Microsoft.AspNetCore.Http;
+using Microsoft.Extensions.Logging;
+
+namespace Tivra.Server.Hosting;
+
+/// <summary>Every throttle of one running server, made from its limits; each area takes the ones it guards with.</summary>
+internal sealed class Throttles
+{
+    public Throttles(ServerLimits limits, TimeProvider clock, ILoggerFactory logs)
+    {
+        var log = logs.CreateLogger("Tivra.Server.throttle");
+        SpacePasswordPerUser = new Throttle("space password per person", limits.SpacePasswordPerUser, clock, log);
+        SpacePasswordPerSpace = new Throttle("space password per space", limits.SpacePasswordPerSpace, clock, log);
+        SignInPerAccount = new Throttle("sign-in per account", limits.SignInFailuresPerAccount, clock, log);
+        SignInPerAddress = new Throttle("sign-in per address", limits.SignInFailuresPerAddress, clock, log);
+        GuestsPerAddress = new Throttle("guests per address", limits.GuestsPerAddress, clock, log);
+    }
+
+    public Throttle SpacePasswordPerUser { get; }
+    public Throttle SpacePasswordPerSpace { get; }
+    public Throttle SignInPerAccount { get; }
+    public Throttle SignInPerAddress { get; }
+    public Throttle GuestsPerAddress { get; }
+
+    /// <summary>The caller's address as a throttle key; an IPv4 address reached over IPv6 counts as itself.</summary>
+    public static string Address(HttpContext http)
+    {
+        var address = http.Connection.RemoteIpAddress;
+        if (address is { IsIPv4MappedToIPv6: true })
+            address = address.MapToIPv4();
+        return address?.ToString() ?? "unknown";
+    }
+}

@@ -1,0 +1,96 @@
+using System.Diagnostics;
+using System.Net;
+using Tivra.Protocol.Accounts;
+using static Tivra.Server.Tests.ServerFixture;
+
+namespace Tivra.Server.Tests.Accounts;
+
+/// <summary>Guessing passwords and making guests are throttled, and a wrong password tells nothing about who exists.</summary>
+public sealed class SignInThrottleTests : IAsyncLifetime
+{
+    private readonly ServerFixture m_Server = new();
+    private readonly ServerLimits m_Limits = new();
+
+    public Task InitializeAsync() => m_Server.InitializeAsync();
+    public Task DisposeAsync() => m_Server.DisposeAsync();
+
+    [Fact]
+    public async Task Failed_sign_ins_of_one_account_are_refused_with_a_wait_on_every_road_until_the_window_passes()
+    {
+        await m_Server.NewUser("ada");
+        await m_Server.NewUser("bob");
+        for (var i = 0; i < m_Limits.SignInFailuresPerAccount.Count; i++)
+            (await m_Server.SignIn("ada@example.test", "wrong password " + i)).AssertStatus(HttpStatusCode.Unauthorized);
+
+        // Now even the right password waits, by either name of the account, and on the device page as well.
+        var refused = (await m_Server.SignIn("ADA@example.test")).AssertStatus(HttpStatusCode.TooManyRequests).Json;
+        Assert.Equal("too_many_requests", (string?)refused["error"]);
+        Assert.Matches(@"Wait \d+ seconds and try again\.$", (string?)refused["error_description"]);
+        var page = await m_Server.Send(HttpMethod.Post, "account/device", Form(("email", "ada@example.test"),
+            ("password", Password), ("user_code", "BCDF-GHJK")));
+        Assert.Equal(HttpStatusCode.TooManyRequests, page.Status);
+        // Another account from the same address is not held up.
+        (await m_Server.SignIn("bob@example.test")).AssertStatus(HttpStatusCode.OK);
+
+        m_Server.Clock.Advance(m_Limits.SignInFailuresPerAccount.Window);
+        (await m_Server.SignIn("ada@example.test")).AssertStatus(HttpStatusCode.OK);
+        Assert.Contains(m_Server.Logs.Lines, line => line.Contains("sign-in per account reached its limit"));
+        Assert.DoesNotContain(m_Server.Logs.Lines, line => line.Contains("ada@example.test"));
+    }
+
+    [Fact]
+    public async Task Failed_sign_ins_from_one_address_are_refused_for_every_name()
+    {
+        await m_Server.NewUser("cyd");
+        // Unknown names, so that no account's own limit is reached first.
+        for (var i = 0; i < m_Limits.SignInFailuresPerAddress.Count; i++)
+            (await m_Server.SignIn($"nobody{i}@example.test", "guess")).AssertStatus(HttpStatusCode.Unauthorized);
+
+        (await m_Server.SignIn("cyd@example.test")).AssertStatus(HttpStatusCode.TooManyRequests);
+        m_Server.Clock.Advance(m_Limits.SignInFailuresPerAddress.Window);
+        (await m_Server.SignIn("cyd@example.test")).AssertStatus(HttpStatusCode.OK);
+    }
+
+    [Fact]
+    public async Task An_unknown_email_takes_about_as_long_as_a_wrong_password()
+    {
+        await m_Server.NewUser("dee");
+        await m_Server.SignIn("warm-up@example.test", "guess");
+        var wrong = new List<double>();
+        var unknown = new List<double>();
+        // Interleaved, so that a slow moment of the machine weighs on both alike; few enough for no limit.
+        for (var i = 0; i < 5; i++)
+        {
+            wrong.Add(await Timed(() => m_Server.SignIn("dee@example.test", "guess " + i)));
+            unknown.Add(await Timed(() => m_Server.SignIn($"nobody{i}@example.test", "guess")));
+        }
+        var (w, u) = (Median(wrong), Median(unknown));
+        Assert.True(u > w / 3, $"an unknown e-mail took {u:0.0} ms, a wrong password {w:0.0} ms");
+    }
+
+    [Fact]
+    public async Task Guest_accounts_from_one_address_are_bounded()
+    {
+        for (var i = 0; i < m_Limits.GuestsPerAddress.Count; i++)
+            (await NewGuest()).AssertStatus(HttpStatusCode.OK);
+
+        var refused = (await NewGuest()).AssertStatus(HttpStatusCode.TooManyRequests).Json;
+        Assert.Equal("error", (string?)refused["status"]);
+        Assert.Equal("too_many_requests", (string?)refused["error"]!["code"]);
+        Assert.Contains("Wait", (string?)refused["error"]!["message"]);
+        m_Server.Clock.Advance(m_Limits.GuestsPerAddress.Window);
+        (await NewGuest()).AssertStatus(HttpStatusCode.OK);
+    }
+
+    private Task<Reply> NewGuest() =>
+        m_Server.Send(HttpMethod.Post, "account/authing/guest", Json(new GuestRequest("Visitor")));
+
+    private static async Task<double> Timed(Func<Task<Reply>> call)
+    {
+        var clock = Stopwatch.StartNew();
+        (await call()).AssertStatus(HttpStatusCode.Unauthorized);
+        return clock.Elapsed.TotalMilliseconds;
+    }
+
+    private static double Median(List<double> values) => values.Order().ElementAt(values.Count / 2);
+}

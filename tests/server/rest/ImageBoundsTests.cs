@@ -1,0 +1,103 @@
+using System.Diagnostics;
+using System.Net;
+using System.Text;
+using Newtonsoft.Json.Linq;
+using SkiaSharp;
+
+namespace Tivra.Server.Tests.Rest;
+
+/// <summary>The open image service makes and reads pictures only within a bound, and keeps what it made.</summary>
+public sealed class ImageBoundsTests : IAsyncLifetime
+{
+    private readonly ServerFixture m_Server = new();
+
+    public async Task InitializeAsync()
+    {
+        await m_Server.InitializeAsync();
+        Directory.CreateDirectory(Path.Combine(m_Server.DataFolder, "cdn", "pics"));
+        Source("small.png", Pictures.Png(8, 8, SKColors.Red));
+        Source("wide.png", Pictures.Png(8, 4, SKColors.Red));
+        Source("huge.png", Pictures.PngHeader(20000, 20000));
+    }
+
+    public Task DisposeAsync() => m_Server.DisposeAsync();
+
+    [Theory]
+    [InlineData("small.png", 14000, 14000, "fill")]
+    [InlineData("small.png", 4097, 16, "fill")]
+    [InlineData("small.png", 16, 4097, "inside")]
+    [InlineData("small.png", 4096, 4097, "cover")]
+    // The box fits, but keeping the whole wide picture outside it would not.
+    [InlineData("wide.png", 4096, 4096, "outside")]
+    // A source whose header alone is past the bound is never decoded.
+    [InlineData("huge.png", 64, 64, "inside")]
+    [InlineData("huge.png", 0, 0, null)]
+    public async Task A_picture_past_4096_a_side_or_its_pixel_count_is_refused_at_once(string source, int width,
+        int height, string? fit)
+    {
+        var clock = Stopwatch.StartNew();
+        var reply = await Resize(source, width, height, fit);
+
+        Assert.Equal(HttpStatusCode.BadRequest, reply.Status);
+        Assert.Contains("at most 4096 pixels a side", (string?)reply.Json["message"]);
+        Assert.True(clock.Elapsed < TimeSpan.FromSeconds(2), $"the refusal took {clock.Elapsed.TotalSeconds:0.0}s");
+        if (source == "huge.png")
+        {
+            var info = await m_Server.Send(HttpMethod.Get, "images/info/" + Command(source, 0, 0, null));
+            Assert.Equal(HttpStatusCode.BadRequest, info.Status);
+        }
+    }
+
+    [Theory]
+    [InlineData("small.png", 4096, 1, "cover", 4096, 1)]
+    [InlineData("wide.png", 64, 64, "contain", 64, 64)]
+    [InlineData("wide.png", 64, 64, "outside", 128, 64)]
+    public async Task Pictures_within_the_bound_come_back_at_the_size_their_fit_gives(string source, int width,
+        int height, string fit, int expectedWidth, int expectedHeight)
+    {
+        using var picture = Decode(await ResizeBytes(source, width, height, fit));
+        Assert.Equal((expectedWidth, expectedHeight), (picture.Width, picture.Height));
+        Assert.Equal(SKColors.Red, picture.GetPixel(picture.Width / 2, picture.Height / 2));
+    }
+
+    [Fact]
+    public async Task A_picture_asked_for_again_comes_from_what_was_made_before()
+    {
+        var first = await ResizeBytes("small.png", 32, 32, "fill");
+        Source("small.png", Pictures.Png(8, 8, SKColors.Blue));
+
+        Assert.Equal(first, await ResizeBytes("small.png", 32, 32, "fill"));
+        using var other = Decode(await ResizeBytes("small.png", 33, 33, "fill"));
+        Assert.Equal(SKColors.Blue, other.GetPixel(16, 16));
+    }
+
+    private void Source(string name, byte[] bytes) =>
+        File.WriteAllBytes(Path.Combine(m_Server.DataFolder, "cdn", "pics", name), bytes);
+
+    private Task<Reply> Resize(string source, int width, int height, string? fit) =>
+        m_Server.Send(HttpMethod.Get, "images/" + Command(source, width, height, fit));
+
+    private async Task<byte[]> ResizeBytes(string source, int width, int height, string fit)
+    {
+        using var http = new HttpClient { BaseAddress = m_Server.Server.BaseAddress };
+        using var reply = await http.GetAsync("images/" + Command(source, width, height, fit));
+        Assert.True(reply.IsSuccessStatusCode, await reply.Content.ReadAsStringAsync());
+        return await reply.Content.ReadAsByteArrayAsync();
+    }
+
+    private static SKBitmap Decode(byte[] bytes) => SKBitmap.Decode(bytes);
+
+    private static string Command(string source, int width, int height, string? fit)
+    {
+        var command = new JObject { ["key"] = "https://cdn.tivra.test/pics/" + source };
+        if (width > 0)
+        {
+            command["edits"] = new JObject
+            {
+                ["resize"] = new JObject { ["width"] = width, ["height"] = height, ["fit"] = fit },
+                ["encode"] = new JObject { ["targetFormat"] = "png" },
+            };
+        }
+        return Convert.ToBase64String(Encoding.UTF8.GetBytes(command.ToString()));
+    }
+}

@@ -1,0 +1,172 @@
+using System.IO.Compression;
+using System.Net;
+using Newtonsoft.Json.Linq;
+using static Tivra.Server.Tests.ServerFixture;
+
+namespace Tivra.Server.Tests.Rest;
+
+/// <summary>What people upload is what it claims to be and stays within their quota; a report never replaces one.</summary>
+public sealed class StoredFileTests : IAsyncLifetime
+{
+    private const long Quota = 256 * 1024;
+    private readonly ServerFixture m_Server = new() { Limits = new ServerLimits { StoredBytesPerUser = Quota } };
+
+    public Task InitializeAsync() => m_Server.InitializeAsync();
+    public Task DisposeAsync() => m_Server.DisposeAsync();
+
+    [Theory]
+    [InlineData("head.png", "random")]
+    [InlineData(null, "noise")]
+    [InlineData("head.jpg", "webp")]
+    [InlineData("head.png", "cut")]
+    [InlineData("head.png", "huge")]
+    public async Task An_avatar_picture_that_does_not_decode_as_its_kind_is_refused_and_nothing_is_kept(
+        string? name, string content)
+    {
+        var user = (await m_Server.NewUser("pia")).AccessToken!;
+        var png = Pictures.Png(16, 16);
+        var bytes = content switch
+        {
+            "random" => Random(7 * 1024 * 1024),
+            "noise" => Random(1024),
+            "cut" => png[..(png.Length / 2)],
+            "huge" => Pictures.PngHeader(5000, 5000),
+            "webp" => Pictures.Encoded(16, 16, SkiaSharp.SKEncodedImageFormat.Webp),
+            _ => png,
+        };
+
+        var reply = await SaveAvatar(user, bytes, name);
+        Assert.Equal((HttpStatusCode.BadRequest, 400), (reply.Status, (int)reply.Json["code"]!));
+        Assert.Contains("is not a whole PNG or JPEG picture", (string?)reply.Json["msg"]);
+        Assert.Equal(0, await Mine(user));
+    }
+
+    [Fact]
+    public async Task A_picture_under_the_other_kinds_name_is_kept_and_served_as_what_it_is()
+    {
+        var user = (await m_Server.NewUser("ora")).AccessToken!;
+        // The client names its JPEG thumbnails ".png".
+        var jpeg = Pictures.Encoded(8, 8, SkiaSharp.SKEncodedImageFormat.Jpeg);
+        var saved = (await SaveAvatar(user, jpeg, "head.png")).AssertStatus(HttpStatusCode.OK).Json;
+
+        var link = new Uri((string)saved["data"]!["avatar"]!["thumbnail"]!["head"]!);
+        using var http = new HttpClient { BaseAddress = m_Server.Server.BaseAddress };
+        using var served = await http.GetAsync("game" + link.AbsolutePath);
+        Assert.Equal("image/jpeg", served.Content.Headers.ContentType?.MediaType);
+        Assert.Equal(jpeg, await served.Content.ReadAsByteArrayAsync());
+    }
+
+    [Fact]
+    public async Task Uploads_past_the_quota_are_refused_with_a_clear_error_and_others_keep_theirs()
+    {
+        var user = (await m_Server.NewUser("qin")).AccessToken!;
+        var other = (await m_Server.NewUser("ray")).AccessToken!;
+        var picture = Pictures.Png(200, 200);
+        Assert.InRange(picture.Length, Quota / 2 + 1, Quota);
+        (await SaveAvatar(user, picture, "head.png")).AssertStatus(HttpStatusCode.OK);
+
+        var refused = await SaveAvatar(user, picture, "head.png");
+        Assert.Equal((HttpStatusCode.RequestEntityTooLarge, 413), (refused.Status, (int)refused.Json["code"]!));
+        Assert.Contains("Remove some", (string?)refused.Json["msg"]);
+        var upload = new MultipartFormDataContent { { new ByteArrayContent(picture), "asset", "model.glb" } };
+        Assert.Equal(HttpStatusCode.RequestEntityTooLarge,
+            (await m_Server.Send(HttpMethod.Post, "game/@/secure/api/asset_system/upload", upload, user)).Status);
+        // A space thumbnail counts as well, refused in the space commands' own way.
+        var thumbnail = await m_Server.Send(HttpMethod.Post, "game/@/secure/api/space_system/create_space",
+            Json(new JObject { ["template_space_id"] = "template-room", ["thumbnail_file"] = Deflated(picture) }), user);
+        Assert.Equal(HttpStatusCode.RequestEntityTooLarge, thumbnail.Status);
+        Assert.Equal(1, await Mine(user));
+        (await SaveAvatar(other, picture, "head.png")).AssertStatus(HttpStatusCode.OK);
+    }
+
+    [Fact]
+    public async Task A_space_thumbnail_up_to_its_bound_is_taken_and_kept()
+    {
+        var user = (await m_Server.NewUser("sol")).AccessToken!;
+        var picture = Pictures.Png(150, 150);
+        Assert.True(picture.Length > 64 * 1024, "the picture is too small to show the fault");
+
+        var made = await m_Server.Send(HttpMethod.Post, "game/@/secure/api/space_system/create_space",
+            Json(new JObject { ["template_space_id"] = "template-room", ["thumbnail_file"] = Deflated(picture) }), user);
+        Assert.Equal(200, (int)made.AssertStatus(HttpStatusCode.OK).Json["code"]!);
+        var link = new Uri((string)made.Json["data"]!["thumbnail"]!);
+        using var http = new HttpClient { BaseAddress = m_Server.Server.BaseAddress };
+        Assert.Equal(picture, await http.GetByteArrayAsync("game" + link.AbsolutePath));
+    }
+
+    [Fact]
+    public async Task A_second_report_with_the_same_id_is_kept_beside_the_first()
+    {
+        var first = await Report("""{"dimensions":[{"name":"UserReport.UID","value":"R1"}],"summary":"first"}""",
+            Pictures.Png(4, 4));
+        var second = await Report("""{"dimensions":[{"name":"UserReport.UID","value":"R1"}],"summary":"second"}""",
+            Pictures.Png(4, 4));
+
+        Assert.Equal("R1", (string?)first.AssertStatus(HttpStatusCode.OK).Json["id"]);
+        var again = (string)second.AssertStatus(HttpStatusCode.OK).Json["id"]!;
+        Assert.NotEqual("R1", again);
+        var folder = Path.Combine(m_Server.DataFolder, "reports", "user", "tivra-app");
+        Assert.Contains("first", File.ReadAllText(Path.Combine(folder, "R1", "report.json")));
+        Assert.Contains("second", File.ReadAllText(Path.Combine(folder, again, "report.json")));
+        Assert.True(File.Exists(Path.Combine(folder, again, "screenshot0.png")));
+    }
+
+    [Fact]
+    public async Task A_report_form_is_bounded_and_its_screenshots_are_pictures()
+    {
+        var report = """{"dimensions":[{"name":"UserReport.UID","value":"R2"}]}""";
+        var large = new MultipartFormDataContent { { new StringContent(report), "report", "report.json" } };
+        for (var i = 0; i < 3; i++)
+            large.Add(new ByteArrayContent(Random(6 * 1024 * 1024)), "screenshot" + i, $"screenshot{i}.png");
+        // The server answers 413 before the client has sent it all, and closes; the client may see either.
+        try
+        {
+            var reply = await m_Server.Send(HttpMethod.Post, "reports/api/userreporting/projects/tivra-app/reports",
+                large);
+            Assert.Equal(HttpStatusCode.RequestEntityTooLarge, reply.Status);
+        }
+        catch (HttpRequestException error) when (error.InnerException is IOException)
+        {
+        }
+
+        Assert.Equal(HttpStatusCode.BadRequest, (await Report(report, Random(1024))).Status);
+        Assert.False(Directory.Exists(Path.Combine(m_Server.DataFolder, "reports", "user", "tivra-app", "R2")));
+    }
+
+    private Task<Reply> SaveAvatar(string bearer, byte[] bytes, string? name)
+    {
+        var form = new MultipartFormDataContent { { new StringContent("xr_v2"), "type" } };
+        if (name == null)
+            form.Add(new ByteArrayContent(bytes), "avatar_head");
+        else
+            form.Add(new ByteArrayContent(bytes), "avatar_head", name);
+        return m_Server.Send(HttpMethod.Post, "game/@/secure/api/v3/avatar", form, bearer);
+    }
+
+    private async Task<int> Mine(string bearer) =>
+        (int?)(await m_Server.Send(HttpMethod.Get, "game/@/secure/api/v3/avatar/myself", bearer: bearer))
+            .Json["data"]!["total"] ?? 0;
+
+    private Task<Reply> Report(string json, byte[] screenshot) =>
+        m_Server.Send(HttpMethod.Post, "reports/api/userreporting/projects/tivra-app/reports",
+            new MultipartFormDataContent
+            {
+                { new StringContent(json), "report", "report.json" },
+                { new ByteArrayContent(screenshot), "screenshot0", "screenshot0.png" },
+            });
+
+    private static string Deflated(byte[] bytes)
+    {
+        var output = new MemoryStream();
+        using (var deflate = new DeflateStream(output, CompressionLevel.Optimal, leaveOpen: true))
+            deflate.Write(bytes);
+        return Convert.ToBase64String(output.ToArray());
+    }
+
+    private static byte[] Random(int length)
+    {
+        var bytes = new byte[length];
+        new Random(length).NextBytes(bytes);
+        return bytes;
+    }
+}
