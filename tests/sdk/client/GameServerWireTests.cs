@@ -1,5 +1,6 @@
 using System.Security.Cryptography;
 using System.Text;
+using Orvane.SDK;
 using Orvane.SDK.Client;
 using Orvane.SDK.Common;
 using Orvane.SDK.Network;
@@ -31,6 +32,8 @@ public sealed class GameServerWireTests : IDisposable
         // A fresh packager holds no server key; the endpoint table shipped beside the SDK names game.tivra.test.
         XRConfigSystem.Instance.AssignPackager(new BasePackager());
         XRFileSystem.Instance.AssignAssetLoader(new MemoryAssetLoader());
+        // The client writes through the SDK's logger; the host forwards it to the engine's log.
+        Logger.AssignLogger(new EngineLogger(), false, (int)Logger.Level.All);
     }
 
     public void Dispose()
@@ -151,6 +154,46 @@ public sealed class GameServerWireTests : IDisposable
         Assert.Equal($"--{boundary}\r\nContent-Disposition: form-data; name=\"file\"; filename=\"a%22b%0D%0AX: y.png\"" +
             $"\r\n\r\nPNG\r\n--{boundary}\r\nContent-Disposition: form-data; name=\"ttl\"\r\n" +
             $"Content-Type: text/plain; charset=utf-8\r\n\r\n3600\r\n--{boundary}--\r\n", uploads[0].Text);
+    }
+
+    [Fact]
+    public void An_upload_reports_its_progress_both_ways_through_the_callers_request()
+    {
+        var client = SignedIn();
+        var file = new FileData("/photos/a.png");
+        file.SetContent(new byte[5000]);
+        var request = new XRRequest("secure/api/asset_system/upload", XRHTTPMethod.Post);
+        var sent = new List<(long Sent, long Total)>();
+        var received = new List<(long Received, long Total)>();
+        request.OnUploadProgress += (done, total) => sent.Add((done, total));
+        request.OnDownLoadProgress += (done, total) => received.Add((done, total));
+
+        var answer = MainThread.RunUntil(client.Upload(request, new UploadSettings(),
+            new Dictionary<string, FileData> { ["file"] = file }));
+
+        Assert.True(answer.Success);
+        var upload = m_Server.Requests.Single(r => r.Path.EndsWith("upload"));
+        Assert.Equal((upload.Body.LongLength, upload.Body.LongLength), sent[^1]);
+        var reply = Encoding.UTF8.GetByteCount(Envelope + "{}}");
+        Assert.Equal([(reply, reply)], received);
+    }
+
+    [Theory]
+    [InlineData(Logger.Level.All, 1, 1)]
+    [InlineData(Logger.Level.Warning, 1, 0)]
+    [InlineData(Logger.Level.Null, 0, 0)]
+    public void The_clients_lines_follow_the_sdk_loggers_level(Logger.Level level, int warnings, int infos)
+    {
+        var client = new FixedTokenClient();
+        MainThread.RunUntil(client.AssignEnv(Configure.Environment.PRODUCTION, null, 33611));
+        var sdk = new Tivra.Sdk.Tests.Core.SdkLog();
+        Logger.AssignLogger(sdk, false, (int)level);
+
+        Assert.False(MainThread.RunUntil(client.LoginToServer(null, null)));
+
+        Assert.Equal(warnings, sdk.Count("Warning", "[XRGameClient] PrepareToLogin : App id is null!!!"));
+        Assert.Equal(infos, sdk.Count("Info", "[XRGameClient] LoginToServer() enter"));
+        Assert.Equal(0, m_Log.Count("PrepareToLogin"));
     }
 
     [Fact]
