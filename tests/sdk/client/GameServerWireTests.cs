@@ -197,6 +197,36 @@ public sealed class GameServerWireTests : IDisposable
     }
 
     [Fact]
+    public void Without_a_channel_of_its_own_the_social_graph_takes_user_and_app_from_the_main_client()
+    {
+        Orvane.SDK.Social.SocialChannel.Current = null;
+        XRClientManager.Reset();
+        XRClientManager.Instance.CreateMainGameClient<FixedTokenClient>();
+        var client = (FixedTokenClient)XRClientManager.Instance.MainGameClient!;
+        MainThread.RunUntil(client.AssignEnv(Configure.Environment.PRODUCTION, null, 33611));
+        Assert.True(MainThread.RunUntil(client.LoginToServer(AppId, null)));
+        m_Social["/game/@/secure/api/social/myGroup"] = """[{"group_id":"g1","avatar_list":["a","x1","b"]}]""";
+        m_Social["/game/@/secure/api/social/myFriend"] = """{"friend_list":[{"xrid":"f1","apps":["other"]},""" +
+            """{"xrid":"f2","apps":["other","e7f3a9c1d5b80e4f7a2c9d3b"]}]}""";
+        var friends = XRFriendSystem.Instance;
+        friends.Initial();
+        try
+        {
+            var groups = MainThread.RunUntil(Orvane.SDK.Social.GroupService.GetGroupList());
+            MainThread.RunUntil(friends.RefreshSocialProfile(true));
+
+            // The user's own face closes each group's row of avatars.
+            Assert.Equal(["a", "b", "x1"], groups.Result!.Groups!.Single().SocialIdList);
+            Assert.Equal(["f2"], friends.GetSocialProfile(sameApp: true)!.FriendList!.Select(f => f.XRSocialId));
+        }
+        finally
+        {
+            friends.Final();
+            XRClientManager.Reset();
+        }
+    }
+
+    [Fact]
     public void A_refused_avatar_exchange_is_false()
     {
         var client = SignedIn();
@@ -226,6 +256,7 @@ public sealed class GameServerWireTests : IDisposable
     }
 
     private string? m_Refusal;
+    private readonly Dictionary<string, string> m_Social = [];
 
     private FixedTokenClient SignedIn()
     {
@@ -252,6 +283,8 @@ public sealed class GameServerWireTests : IDisposable
         }
         if (m_Refusal != null)
             return (200, m_Refusal);
+        if (m_Social.TryGetValue(path, out var social))
+            return (200, Envelope + social + "}");
         if (m_RefuseCommands && request.Header("X-Seen") == null && Volatile.Read(ref m_Logins) < 2)
         {
             if (m_RefusalsTogether > 0)
