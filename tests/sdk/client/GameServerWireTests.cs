@@ -39,6 +39,7 @@ public sealed class GameServerWireTests : IDisposable
     public void Dispose()
     {
         m_Log.Dispose();
+        Logger.AssignLogger(null, false, 0);
         m_Server.Dispose();
         HttpTransport.LocalServer = null;
     }

@@ -45,6 +45,7 @@ public sealed class LiveGameServerTests : IAsyncLifetime
     public async Task DisposeAsync()
     {
         m_Log.Dispose();
+        Logger.AssignLogger(null, false, 0);
         if (m_Server != null)
             await m_Server.DisposeAsync();
         HttpTransport.LocalServer = null;
