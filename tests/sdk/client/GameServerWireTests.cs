@@ -1,5 +1,6 @@
 using System.Security.Cryptography;
 using System.Text;
+using Orvane.SDK;
 using Orvane.SDK.Client;
 using Orvane.SDK.Common;
 using Orvane.SDK.Network;
@@ -31,11 +32,14 @@ public sealed class GameServerWireTests : IDisposable
         // A fresh packager holds no server key; the endpoint table shipped beside the SDK names game.tivra.test.
         XRConfigSystem.Instance.AssignPackager(new BasePackager());
         XRFileSystem.Instance.AssignAssetLoader(new MemoryAssetLoader());
+        // The client writes through the SDK's logger; the host forwards it to the engine's log.
+        Logger.AssignLogger(new EngineLogger(), false, (int)Logger.Level.All);
     }
 
     public void Dispose()
     {
         m_Log.Dispose();
+        Logger.AssignLogger(null, false, 0);
         m_Server.Dispose();
         HttpTransport.LocalServer = null;
     }
@@ -154,6 +158,76 @@ public sealed class GameServerWireTests : IDisposable
     }
 
     [Fact]
+    public void An_upload_reports_its_progress_both_ways_through_the_callers_request()
+    {
+        var client = SignedIn();
+        var file = new FileData("/photos/a.png");
+        file.SetContent(new byte[5000]);
+        var request = new XRRequest("secure/api/asset_system/upload", XRHTTPMethod.Post);
+        var sent = new List<(long Sent, long Total)>();
+        var received = new List<(long Received, long Total)>();
+        request.OnUploadProgress += (done, total) => sent.Add((done, total));
+        request.OnDownLoadProgress += (done, total) => received.Add((done, total));
+
+        var answer = MainThread.RunUntil(client.Upload(request, new UploadSettings(),
+            new Dictionary<string, FileData> { ["file"] = file }));
+
+        Assert.True(answer.Success);
+        var upload = m_Server.Requests.Single(r => r.Path.EndsWith("upload"));
+        Assert.Equal((upload.Body.LongLength, upload.Body.LongLength), sent[^1]);
+        var reply = Encoding.UTF8.GetByteCount(Envelope + "{}}");
+        Assert.Equal([(reply, reply)], received);
+    }
+
+    [Theory]
+    [InlineData(Logger.Level.All, 1, 1)]
+    [InlineData(Logger.Level.Warning, 1, 0)]
+    [InlineData(Logger.Level.Null, 0, 0)]
+    public void The_clients_lines_follow_the_sdk_loggers_level(Logger.Level level, int warnings, int infos)
+    {
+        var client = new FixedTokenClient();
+        MainThread.RunUntil(client.AssignEnv(Configure.Environment.PRODUCTION, null, 33611));
+        var sdk = new Tivra.Sdk.Tests.Core.SdkLog();
+        Logger.AssignLogger(sdk, false, (int)level);
+
+        Assert.False(MainThread.RunUntil(client.LoginToServer(null, null)));
+
+        Assert.Equal(warnings, sdk.Count("Warning", "[XRGameClient] PrepareToLogin : App id is null!!!"));
+        Assert.Equal(infos, sdk.Count("Info", "[XRGameClient] LoginToServer() enter"));
+        Assert.Equal(0, m_Log.Count("PrepareToLogin"));
+    }
+
+    [Fact]
+    public void Without_a_channel_of_its_own_the_social_graph_takes_user_and_app_from_the_main_client()
+    {
+        Orvane.SDK.Social.SocialChannel.Current = null;
+        XRClientManager.Reset();
+        XRClientManager.Instance.CreateMainGameClient<FixedTokenClient>();
+        var client = (FixedTokenClient)XRClientManager.Instance.MainGameClient!;
+        MainThread.RunUntil(client.AssignEnv(Configure.Environment.PRODUCTION, null, 33611));
+        Assert.True(MainThread.RunUntil(client.LoginToServer(AppId, null)));
+        m_Social["/game/@/secure/api/social/myGroup"] = """[{"group_id":"g1","avatar_list":["a","x1","b"]}]""";
+        m_Social["/game/@/secure/api/social/myFriend"] = """{"friend_list":[{"xrid":"f1","apps":["other"]},""" +
+            """{"xrid":"f2","apps":["other","e7f3a9c1d5b80e4f7a2c9d3b"]}]}""";
+        var friends = XRFriendSystem.Instance;
+        friends.Initial();
+        try
+        {
+            var groups = MainThread.RunUntil(Orvane.SDK.Social.GroupService.GetGroupList());
+            MainThread.RunUntil(friends.RefreshSocialProfile(true));
+
+            // The user's own face closes each group's row of avatars.
+            Assert.Equal(["a", "b", "x1"], groups.Result!.Groups!.Single().SocialIdList);
+            Assert.Equal(["f2"], friends.GetSocialProfile(sameApp: true)!.FriendList!.Select(f => f.XRSocialId));
+        }
+        finally
+        {
+            friends.Final();
+            XRClientManager.Reset();
+        }
+    }
+
+    [Fact]
     public void A_refused_avatar_exchange_is_false()
     {
         var client = SignedIn();
@@ -183,6 +257,7 @@ public sealed class GameServerWireTests : IDisposable
     }
 
     private string? m_Refusal;
+    private readonly Dictionary<string, string> m_Social = [];
 
     private FixedTokenClient SignedIn()
     {
@@ -209,6 +284,8 @@ public sealed class GameServerWireTests : IDisposable
         }
         if (m_Refusal != null)
             return (200, m_Refusal);
+        if (m_Social.TryGetValue(path, out var social))
+            return (200, Envelope + social + "}");
         if (m_RefuseCommands && request.Header("X-Seen") == null && Volatile.Read(ref m_Logins) < 2)
         {
             if (m_RefusalsTogether > 0)

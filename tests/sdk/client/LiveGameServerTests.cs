@@ -1,5 +1,6 @@
 using Microsoft.Extensions.Logging.Abstractions;
 using Microsoft.Extensions.Time.Testing;
+using Orvane.SDK;
 using Orvane.SDK.Client;
 using Orvane.SDK.Common;
 using Orvane.SDK.Network;
@@ -37,11 +38,14 @@ public sealed class LiveGameServerTests : IAsyncLifetime
         // A fresh packager holds no server key; the endpoint table shipped beside the SDK names game.tivra.test.
         XRConfigSystem.Instance.AssignPackager(new BasePackager());
         XRFileSystem.Instance.AssignAssetLoader(new MemoryAssetLoader());
+        // The client writes through the SDK's logger; the host forwards it to the engine's log.
+        Logger.AssignLogger(new EngineLogger(), false, (int)Logger.Level.All);
     }
 
     public async Task DisposeAsync()
     {
         m_Log.Dispose();
+        Logger.AssignLogger(null, false, 0);
         if (m_Server != null)
             await m_Server.DisposeAsync();
         HttpTransport.LocalServer = null;

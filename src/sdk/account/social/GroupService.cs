@@ -62,7 +62,7 @@ internal static class GroupService
     private static GroupHeaderList ReadGroups(string text)
     {
         var headers = SocialJson.Read<List<GroupHeader>>(text);
-        var own = SocialChannel.Current?.SocialId;
+        var own = SocialChannel.Find()?.SocialId;
         var groups = new List<GroupHeader>();
         foreach (var header in headers)
         {

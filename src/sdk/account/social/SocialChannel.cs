@@ -54,11 +54,13 @@ public static class SocialChannel
 {
     public static ISocialCommandChannel? Current { get; set; }
 
+    /// <summary>The channel set by the program, else the main game client's; none while there is neither.</summary>
+    internal static ISocialCommandChannel? Find() =>
+        Current ?? (XRClientManager.Instance.MainGameClient is { } client ? new GameClientSocialChannel(client) : null);
+
     /// <summary>The channel set by the program, else the main game client's.</summary>
     internal static ISocialCommandChannel Require() =>
-        Current ?? (XRClientManager.Instance.MainGameClient is { } client
-            ? new GameClientSocialChannel(client)
-            : throw new InvalidOperationException("There is no main game client to send the command."));
+        Find() ?? throw new InvalidOperationException("There is no main game client to send the command.");
 
     internal static Task<SocialReply?> Send(string cmdId, string cmdName, JObject? data, CommandMethod method) =>
         Require().SendCommand(cmdId, cmdName, data, method);

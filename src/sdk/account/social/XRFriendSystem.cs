@@ -50,7 +50,7 @@ public sealed class XRFriendSystem : FlagSystem<XRFriendSystem>
             MutedList = cached.MutedList,
             FriendList = [],
         };
-        var appId = SocialChannel.Current?.AppID;
+        var appId = SocialChannel.Find()?.AppID;
         if (string.IsNullOrEmpty(appId))
             return profile;
         profile.FriendList.AddRange((cached.FriendList ?? []).Where(friend => friend.Apps?.Contains(appId) == true));

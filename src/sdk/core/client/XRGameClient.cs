@@ -91,7 +91,7 @@ public abstract partial class XRGameClient
         var appId = ClientPeer.TryGetAppID();
         if (string.IsNullOrEmpty(appId))
         {
-            Log.Error("UpdateAppID: Invalid AppID", Category);
+            Error("UpdateAppID: Invalid AppID");
             return;
         }
         XRNetworkSystem.Instance.AppID = appId;
@@ -311,10 +311,11 @@ public abstract partial class XRGameClient
     private static PlayerDataFormat NewPlaceholderPlayerData() =>
         new() { XRSocialId = Kavenant.NotLoginUserName, Flags = [], Properties = [] };
 
-    private static void Debug(string text) => Log.Debug(text, Category);
-    private static void Info(string text) => Log.Info(text, Category);
-    private static void Warn(string text) => Log.Warning(text, Category);
-    private static void Error(string text) => Log.Error(text, Category);
+    // Through the SDK's logger, so that the level mask the host chose applies to the client's lines too.
+    private static void Debug(string text) => Logger.Debug(text);
+    private static void Info(string text) => Logger.Info(text);
+    private static void Warn(string text) => Logger.Warning(text);
+    private static void Error(string text) => Logger.Error(text);
 
     private void RaiseSafely(Action? handlers, string name)
     {

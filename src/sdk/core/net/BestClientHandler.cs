@@ -72,12 +72,13 @@ public class BestClientHandler : IWebClientHandler
         }
         request.Headers.Remove("Authorization");
         request.Headers.TryAddWithoutValidation("Authorization", "Bearer " + Token());
-        return Upload(request, uploadSettings, formFile, formText, xrRequest.UploadProgress);
+        return Upload(request, uploadSettings, formFile, formText, xrRequest.UploadProgress,
+            xrRequest.DownloadProgress);
     }
 
     public async Task<XRWebResponse> Upload(HttpRequestMessage httpReq, UploadSettings uploadSettings,
         IReadOnlyDictionary<string, FileData>? fileContents, IReadOnlyDictionary<string, string>? stringContents,
-        Action<long, long>? progress = null)
+        Action<long, long>? progress = null, Action<long, long>? downloadProgress = null)
     {
         var response = new XRWebResponse { StatusCode = 0 };
         try
@@ -110,21 +111,24 @@ public class BestClientHandler : IWebClientHandler
             using var cancel = new CancellationTokenSource(timeout);
             using var answer = await Exchange(httpReq, cancel.Token);
             response.StatusCode = (int)answer.StatusCode;
+            // The exchange has read the whole reply already, so its download is reported once, complete.
+            var received = (await answer.Content.ReadAsByteArrayAsync(cancel.Token)).LongLength;
             response.Result = await answer.Content.ReadAsStringAsync(cancel.Token);
+            downloadProgress?.Invoke(received, received);
             response.Success = IsSuccess(response.StatusCode);
             if (!response.Success)
-                Log.Warning(string.Format("{0} Failed to upload. StatusCode={1}, Content={2}, Error={3}", TAG,
-                    response.StatusCode, response.Result, GetRequestError(httpReq)), "OrvaneSDK");
+                Logger.Warning(string.Format("{0} Failed to upload. StatusCode={1}, Content={2}, Error={3}", TAG,
+                    response.StatusCode, response.Result, GetRequestError(httpReq)));
         }
         catch (MultipartException e)
         {
             response.Success = false;
-            Log.Warning($"{TAG} {e}", "OrvaneSDK");
+            Logger.Warning($"{TAG} {e}");
         }
         catch (Exception e) when (e is HttpRequestException or OperationCanceledException or IOException)
         {
             response.Success = false;
-            Log.Warning($"{TAG} Failed to upload. Error={e.Message} {GetRequestError(httpReq)}", "OrvaneSDK");
+            Logger.Warning($"{TAG} Failed to upload. Error={e.Message} {GetRequestError(httpReq)}");
         }
         finally
         {

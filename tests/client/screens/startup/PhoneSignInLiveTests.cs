@@ -39,12 +39,15 @@ public sealed class PhoneSignInLiveTests : IAsyncLifetime
         Register<IAvatarService>(m_World.Avatars);
         Register<INetworkStatusService>(new StartupRig.SwitchableNetwork());
         Register<IXRDialogService>(new XRDialogService());
+        // As the host does: the SDK's lines, the game client's among them, reach the engine log too.
+        Orvane.SDK.Logger.AssignLogger(new Orvane.SDK.EngineLogger(), true, (int)Orvane.SDK.Logger.Level.All);
         Log.Written += Keep;
     }
 
     public async Task DisposeAsync()
     {
         Log.Written -= Keep;
+        Orvane.SDK.Logger.AssignLogger(null, false, 0);
         AccountForm.Current?.Finish(AccountFormAnswer.Cancelled);
         foreach (var type in m_Registered)
             Context.Application.Container.Unregister(type);
