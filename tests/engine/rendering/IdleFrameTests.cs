@@ -1,4 +1,5 @@
 using System.Numerics;
+using SDL;
 using Tivra.Engine.Rendering;
 using Tivra.Engine.UI;
 
@@ -140,6 +141,31 @@ public sealed class IdleFrameTests : IDisposable
         m_Loop.Step(0.016f);
         var moved = Screenshot.Capture();
         Assert.NotEqual(still.GetRawTextureData().ToArray(), moved.GetRawTextureData().ToArray());
+    }
+
+    [DisplayTheory]
+    [InlineData(SDL_EventType.SDL_EVENT_WINDOW_HIDDEN, SDL_EventType.SDL_EVENT_WINDOW_SHOWN)]
+    [InlineData(SDL_EventType.SDL_EVENT_WINDOW_MINIMIZED, SDL_EventType.SDL_EVENT_WINDOW_RESTORED)]
+    public void The_window_suspends_drawing_while_hidden_and_an_exposed_one_draws_again(SDL_EventType hide,
+        SDL_EventType show)
+    {
+        Settle();
+        Push(hide);
+        Assert.True(m_Window.Device.Suspended);
+        Push(show);
+        Assert.False(m_Window.Device.Suspended);
+        Assert.Equal(1, FramesOver(1));
+        Push(SDL_EventType.SDL_EVENT_WINDOW_EXPOSED);
+        Assert.Equal(1, FramesOver(1));
+        Assert.Equal(0, FramesOver(5));
+    }
+
+    private unsafe void Push(SDL_EventType type)
+    {
+        var e = new SDL_Event();
+        e.window = new SDL_WindowEvent { type = type, windowID = SDL3.SDL_GetWindowID(SDL3.SDL_GL_GetCurrentWindow()) };
+        Assert.True(SDL3.SDL_PushEvent(&e));
+        m_Window.PollEvents();
     }
 
     [DisplayFact]
