@@ -3,9 +3,10 @@ using SkiaSharp;
 namespace Tivra.Engine.UI;
 
 /// <summary>
-/// Puts the UI on screen each frame. It draws the canvases into a cached surface (on the GPU when the target is)
-/// only when something changed, and otherwise copies the cached frame, so a still UI costs one blit. The window
-/// layer registers <see cref="Present"/> as a drawing overlay; headless hosts call it with a CPU canvas.
+/// Puts the UI on screen each drawn frame. It draws the canvases into a cached surface (on the GPU when the target
+/// is) only when something changed, and otherwise copies the cached frame, so a still UI costs one blit. The window
+/// layer registers <see cref="Present"/> as a drawing overlay, with <see cref="HasChanges"/> telling the device
+/// whether the UI needs a frame at all; headless hosts call it with a CPU canvas.
 /// </summary>
 public sealed class UiPresenter : IDisposable
 {
