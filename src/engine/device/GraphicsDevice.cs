@@ -153,9 +153,12 @@ public sealed class GraphicsDevice : IDisposable
     public void RenderFrame()
     {
         FrameDrawn = false;
-        if (m_Disposed || !FrameNeeded())
+        if (m_Disposed)
             return;
-        Draw();
+        // What was let go is deleted even in a frame left out, so that a still program holds no dead GL objects.
+        FlushReleases();
+        if (FrameNeeded())
+            Draw();
     }
 
     /// <summary>Draws this frame now if its render pass left it out, so that the back buffer holds it.</summary>
