@@ -122,7 +122,7 @@ public sealed class GraphicsDevice : IDisposable
         RestoreState();
     }
 
-    /// <summary>Whether this frame's render pass drew into the back buffer; a frame left out keeps the last one.</summary>
+    /// <summary>Whether this frame's render pass drew into the back buffer; one left out keeps the last frame.</summary>
     public bool FrameDrawn { get; private set; }
 
     /// <summary>How many frames were drawn since the device was made.</summary>
