@@ -28,6 +28,9 @@ public sealed class GraphicsDevice : IDisposable
     private GRBackendRenderTarget? m_SkiaTarget;
     private SKSurface? m_SkiaSurface;
     private int m_OverlaySequence;
+    private long m_DrawnSignature;
+    private bool m_Requested;
+    private bool m_Suspended;
     private bool m_Disposed;
 
     internal GraphicsDevice(Func<string, nint> getProcAddress, int sampleCount, int stencilBits)
@@ -96,11 +99,14 @@ public sealed class GraphicsDevice : IDisposable
         }
     }
 
-    /// <summary>Runs a callback each frame after all cameras, drawing onto the draw area; higher orders draw later.</summary>
-    public IDisposable AddOverlay(Action<SKCanvas> draw, int order = 0)
+    /// <summary>
+    /// Runs a callback in each drawn frame after all cameras, drawing onto the draw area; higher orders draw later.
+    /// <paramref name="changed"/> says whether it would draw anything new; without it, every frame is drawn.
+    /// </summary>
+    public IDisposable AddOverlay(Action<SKCanvas> draw, int order = 0, Func<bool>? changed = null)
     {
         ArgumentNullException.ThrowIfNull(draw);
-        var overlay = new Overlay(draw, order, ++m_OverlaySequence);
+        var overlay = new Overlay(draw, order, ++m_OverlaySequence, changed);
         m_Overlays.Add(overlay);
         m_Overlays.Sort(static (a, b) => a.Order != b.Order ? a.Order.CompareTo(b.Order) : a.Sequence.CompareTo(b.Sequence));
         return new Registration(() => m_Overlays.Remove(overlay));
@@ -116,15 +122,74 @@ public sealed class GraphicsDevice : IDisposable
         RestoreState();
     }
 
-    /// <summary>Draws the frame into the back buffer: every camera, then the overlays. The loop hook calls it.</summary>
+    /// <summary>Whether this frame's render pass drew into the back buffer; one left out keeps the last frame.</summary>
+    public bool FrameDrawn { get; private set; }
+
+    /// <summary>How many frames were drawn since the device was made.</summary>
+    public int FramesDrawn { get; private set; }
+
+    /// <summary>
+    /// A hidden or minimised window: frames are left out while set, though the loop goes on; a screenshot still
+    /// draws one. Clearing it draws the next frame.
+    /// </summary>
+    public bool Suspended
+    {
+        get => m_Suspended;
+        set
+        {
+            if (m_Suspended && !value)
+                m_Requested = true;
+            m_Suspended = value;
+        }
+    }
+
+    /// <summary>Draws the next frame even if nothing in it changed: the window was uncovered, its pixels lost.</summary>
+    public void RequestFrame() => m_Requested = true;
+
+    /// <summary>
+    /// The loop hook: draws the frame into the back buffer (every camera, then the overlays) when anything drawn
+    /// changed since the frame on screen, or a frame was asked for; otherwise leaves it out.
+    /// </summary>
     public void RenderFrame()
     {
+        FrameDrawn = false;
         if (m_Disposed)
             return;
+        // What was let go is deleted even in a frame left out, so that a still program holds no dead GL objects.
+        FlushReleases();
+        if (FrameNeeded())
+            Draw();
+    }
+
+    /// <summary>Draws this frame now if its render pass left it out, so that the back buffer holds it.</summary>
+    public void EnsureFrameDrawn()
+    {
+        if (!m_Disposed && !FrameDrawn)
+            Draw();
+    }
+
+    private bool FrameNeeded()
+    {
+        if (m_Suspended)
+            return false;
+        // Every overlay is asked, so that each sees the frame's state before any of them draws.
+        var changed = m_Requested || FramesDrawn == 0 || SceneSignature.Of(this) != m_DrawnSignature;
+        foreach (var overlay in m_Overlays)
+            changed |= overlay.Changed?.Invoke() ?? true;
+        return changed;
+    }
+
+    private void Draw()
+    {
+        m_Requested = false;
         FlushReleases();
         Pipeline.Render();
         DrawOverlays();
         Statistics.Probe?.PassEnded(RenderPass.Overlays);
+        // Taken after drawing: what the draw itself rebuilt (a line's ribbon, levels of detail) is part of it.
+        m_DrawnSignature = SceneSignature.Of(this);
+        FrameDrawn = true;
+        FramesDrawn++;
     }
 
     /// <summary>Draws each frame in the loop's render pass, after hooks of lower order (UI layout).</summary>
@@ -231,7 +296,7 @@ public sealed class GraphicsDevice : IDisposable
             Current = null;
     }
 
-    private sealed record Overlay(Action<SKCanvas> Draw, int Order, int Sequence);
+    private sealed record Overlay(Action<SKCanvas> Draw, int Order, int Sequence, Func<bool>? Changed);
 
     private sealed class Registration(Action remove) : IDisposable
     {

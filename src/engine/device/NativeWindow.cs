@@ -7,8 +7,9 @@ namespace Tivra.Engine;
 /// <summary>
 /// The desktop window with its GL 3.3 core context (8 stencil bits, 4x multisampling when the driver has it, vsync).
 /// Each frame <see cref="PollEvents"/> hands every SDL event to <see cref="SdlEventReceived"/> and keeps the screen
-/// size and focus up to date; <see cref="Present"/> shows the drawn frame. An orientation lock never resizes the
-/// window: the screen becomes the largest centred area of that shape, reported through <see cref="Screen.Set"/>.
+/// size and focus up to date; <see cref="Present"/> shows the drawn frame, if one was drawn. An orientation lock never
+/// resizes the window: the screen becomes the largest centred area of that shape, reported through
+/// <see cref="Screen.Set"/>.
 /// </summary>
 public sealed unsafe class NativeWindow : IDisposable
 {
@@ -19,6 +20,7 @@ public sealed unsafe class NativeWindow : IDisposable
     private SDL_GLContextState* m_Context;
     private IDisposable? m_LoopHook;
     private bool m_VSync;
+    private int m_PresentedFrames;
 
     // The GL context is current on the thread that opened the window, and only there can it be let go.
     private readonly int m_Thread = Environment.CurrentManagedThreadId;
@@ -188,6 +190,19 @@ public sealed unsafe class NativeWindow : IDisposable
                 case SDL_EventType.SDL_EVENT_WINDOW_DISPLAY_SCALE_CHANGED:
                     UpdateDrawArea();
                     break;
+                // The window's pixels were lost or it was brought back: a frame that changed nothing is drawn too.
+                case SDL_EventType.SDL_EVENT_WINDOW_EXPOSED:
+                    Device.RequestFrame();
+                    break;
+                // Hidden or minimised, the window draws nothing; the loop keeps stepping the room and the sound.
+                case SDL_EventType.SDL_EVENT_WINDOW_HIDDEN:
+                case SDL_EventType.SDL_EVENT_WINDOW_MINIMIZED:
+                    Device.Suspended = true;
+                    break;
+                case SDL_EventType.SDL_EVENT_WINDOW_SHOWN:
+                case SDL_EventType.SDL_EVENT_WINDOW_RESTORED:
+                    Device.Suspended = false;
+                    break;
                 // Losing focus is not a pause: the program goes on drawing and talking to the room.
                 case SDL_EventType.SDL_EVENT_WINDOW_FOCUS_GAINED:
                     EngineLoop.CurrentOrNull?.SetFocused(true);
@@ -199,8 +214,14 @@ public sealed unsafe class NativeWindow : IDisposable
         }
     }
 
-    /// <summary>Shows the frame drawn since the last call.</summary>
-    public void Present() => SDL_GL_SwapWindow(m_Window);
+    /// <summary>Shows the frame drawn since the last call; with none drawn, the screen keeps the one it shows.</summary>
+    public void Present()
+    {
+        if (Device.FramesDrawn == m_PresentedFrames)
+            return;
+        m_PresentedFrames = Device.FramesDrawn;
+        SDL_GL_SwapWindow(m_Window);
+    }
 
     private void OnOrientationRequested(ScreenOrientation orientation) => UpdateDrawArea();
 

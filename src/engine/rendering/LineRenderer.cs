@@ -68,6 +68,18 @@ public sealed class LineRenderer : Renderer
 
     internal override Matrix4x4 ModelMatrix => Matrix4x4.Identity;
 
+    // The ribbon is built from these for each camera, so its own mesh tells nothing of them.
+    internal override long DrawState
+    {
+        get
+        {
+            long hash = HashCode.Combine(StartWidth, EndWidth, StartColor, EndColor, Loop, UseWorldSpace);
+            foreach (var point in m_Points)
+                hash = hash * 31 + point.GetHashCode();
+            return hash;
+        }
+    }
+
     internal override bool Prepare(GlState state, Camera camera)
     {
         if (m_Points.Length < 2)

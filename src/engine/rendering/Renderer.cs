@@ -77,6 +77,9 @@ public abstract class Renderer : Component
 
     internal virtual bool IsSkinned => false;
 
+    /// <summary>What else a kind of renderer draws from (blend weights, line points), folded into one number.</summary>
+    internal virtual long DrawState => 0;
+
     internal virtual Matrix4x4 ModelMatrix => Node.LocalToWorld;
 
     /// <summary>Uploads what the draw needs (mesh, bones, per-camera geometry); false skips the renderer.</summary>

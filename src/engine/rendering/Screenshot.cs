@@ -7,12 +7,14 @@ public static class Screenshot
 {
     /// <summary>
     /// The screen as drawn this frame; call after the render pass and before the window presents (for example in
-    /// the end-of-frame pass).
+    /// the end-of-frame pass). A frame that was left out for being unchanged is drawn for it.
     /// </summary>
     public static Texture2D Capture()
     {
         var device = GraphicsDevice.Current ??
                      throw new InvalidOperationException("There is nothing to capture without a window.");
+        // A frame in which nothing changed was not drawn, and the back buffer holds no picture of it.
+        device.EnsureFrameDrawn();
         var area = device.DrawArea;
         var gl = device.Gl;
         gl.BindFramebuffer(FramebufferTarget.Framebuffer, 0);

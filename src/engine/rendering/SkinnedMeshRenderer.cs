@@ -16,6 +16,7 @@ public sealed class SkinnedMeshRenderer : Renderer
     private Mesh? m_Mesh;
     private Node?[] m_Bones = [];
     private float[] m_Weights = [];
+    private int m_WeightsVersion;
     private GpuState m_Gpu = new();
 
     public Mesh? SharedMesh
@@ -72,9 +73,12 @@ public sealed class SkinnedMeshRenderer : Renderer
             return;
         m_Weights[index] = weight;
         m_Gpu.BlendDirty = true;
+        m_WeightsVersion++;
     }
 
     internal override Mesh? DrawMesh => m_Mesh.IsAlive() ? m_Mesh : null;
+
+    internal override long DrawState => HashCode.Combine(m_WeightsVersion, m_Weights, m_Bones, RootBone, Quality);
 
     internal override bool IsSkinned => m_Bones.Length > 0 && m_Mesh is { } mesh && mesh.BoneWeightSpan.Length > 0;
 

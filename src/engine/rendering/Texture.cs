@@ -57,7 +57,19 @@ public abstract class Texture : EngineObject
     /// <summary>The GL name of the texture once uploaded; 0 before.</summary>
     internal uint GlId { get; set; }
 
-    internal bool SamplerDirty { get; set; } = true;
+    internal bool SamplerDirty
+    {
+        get;
+        set
+        {
+            field = value;
+            if (value)
+                ContentVersion++;
+        }
+    } = true;
+
+    /// <summary>Counts changes of any texture's pixels or sampling; a frame drawn before a change is stale.</summary>
+    internal static int ContentVersion { get; private protected set; }
 
     private int m_Generation;
 

@@ -45,7 +45,7 @@ public sealed partial class Texture2D
         Height = height;
         m_Pixels = target;
         m_Mipmaps = mipChain;
-        m_Dirty = true;
+        MarkDirty();
         m_UpdateMipmaps = true;
     }
 
@@ -104,7 +104,7 @@ public sealed partial class Texture2D
             }
             rects[i] = new Rect((float)place.X / size, (float)place.Y / size, (float)w / size, (float)h / size);
         }
-        m_Dirty = true;
+        MarkDirty();
         m_UpdateMipmaps = true;
         if (makeNoLongerReadable)
             IsReadable = false;

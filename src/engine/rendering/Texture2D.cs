@@ -80,7 +80,7 @@ public sealed partial class Texture2D : Texture
     /// <summary>Sends the pixels to the GPU at the next draw.</summary>
     public void Apply(bool updateMipmaps = true)
     {
-        m_Dirty = true;
+        MarkDirty();
         m_UpdateMipmaps = updateMipmaps || m_UploadedWidth == 0;
     }
 
@@ -91,7 +91,7 @@ public sealed partial class Texture2D : Texture
         Width = width;
         Height = height;
         m_Pixels = new byte[width * height * 4];
-        m_Dirty = true;
+        MarkDirty();
         m_UpdateMipmaps = true;
     }
 
@@ -117,7 +117,7 @@ public sealed partial class Texture2D : Texture
         Height = bitmap.Height;
         m_Pixels = new byte[Width * Height * 4];
         CopyRowsFlipped(bitmap.GetPixelSpan(), m_Pixels, Width, Height);
-        m_Dirty = true;
+        MarkDirty();
         return true;
     }
 
@@ -150,7 +150,7 @@ public sealed partial class Texture2D : Texture
         if (GlId == 0)
         {
             GlId = gl.GenTexture();
-            m_Dirty = true;
+            MarkDirty();
             SamplerDirty = true;
         }
         gl.BindTexture(TextureTarget.Texture2D, GlId);
@@ -178,8 +178,14 @@ public sealed partial class Texture2D : Texture
     {
         base.ForgetGpu();
         m_UploadedWidth = m_UploadedHeight = 0;
-        m_Dirty = true;
+        MarkDirty();
         m_UpdateMipmaps = true;
+    }
+
+    private void MarkDirty()
+    {
+        m_Dirty = true;
+        ContentVersion++;
     }
 
     private int Offset(int x, int y)

@@ -20,7 +20,8 @@ internal sealed class PlazaSession : IDisposable
     private readonly EngineLoop m_Loop;
     private readonly SynchronizationContext? m_Previous = SynchronizationContext.Current;
 
-    public PlazaSession(string name)
+    /// <param name="enter">False leaves the program signed in at Home, without entering the plaza or a crowd.</param>
+    public PlazaSession(string name, bool enter = true)
     {
         Directory.CreateDirectory(Repository.Artifacts);
         m_Server = ServerProcess.Start(Path.Combine(m_Folder, "server"),
@@ -38,6 +39,8 @@ internal sealed class PlazaSession : IDisposable
             AgreeToTerms();
             Ask("sign-in", new JsonObject { ["email"] = email, ["password"] = Password });
             Ask("save-avatar", new JsonObject { ["gender"] = 11 });
+            if (!enter)
+                return;
             Enter();
             Ask("add-player");
             var walk = Ask("record-walk", new JsonObject { ["blocks"] = 12 })!.AsArray();

@@ -45,6 +45,7 @@ internal sealed class HostCommands(DesktopApp app)
             "token" => Token(),
             "record-walk" => await RecordWalk(request["blocks"]?.GetValue<int>() ?? 12),
             "hold" => Hold(),
+            "drawn" => Drawn(),
             _ => await m_Driver.RunAsync(request),
         };
     }
@@ -59,6 +60,13 @@ internal sealed class HostCommands(DesktopApp app)
         HostChannel.Say("holding", null);
         return m_Released.Wait(s_LongestHold);
     }
+
+    // Frames drawn and frames stepped so far: a program at rest steps on and draws nothing.
+    private JsonObject Drawn() => new()
+    {
+        ["drawn"] = app.Window.Device.FramesDrawn,
+        ["steps"] = Time.FrameCount,
+    };
 
     // What the program holds once everything that can be collected is: the managed heap, the GL objects alive
     // in its context, and its resident memory.

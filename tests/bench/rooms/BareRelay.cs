@@ -54,11 +54,11 @@ internal sealed class BareRelay : IDisposable
 
     public RelayLedger Ledger { get; }
 
-    public void Round(TimeSpan length, bool measured)
+    public void Round(TimeSpan length, RelayRoundKind kind)
     {
         Array.Fill(m_Next, double.MaxValue);
         m_Sending = true;
-        RelaySchedule.Round(Ledger, length, measured, m_Connections.Length, 1 / m_Period,
+        RelaySchedule.Round(Ledger, length, kind, m_Connections.Length, 1 / m_Period,
             start: i => m_Next[i] = 0, stop: () => m_Sending = false, step: Step);
     }
 

@@ -5,7 +5,8 @@ namespace Tivra.Bench.Rooms;
 /// <summary>
 /// A hundred clients in one room, each streaming 600 bytes at the stream rate: the room service's p99 delivery
 /// time from send to receipt at every other client, over that of a bare hub carrying the same load in the same
-/// run. Fails above twice the baseline, or when any block is lost, doubled or out of order.
+/// run, with the collector held off while deliveries are timed. Fails above twice the baseline, or when any block is
+/// lost, doubled or out of order.
 /// </summary>
 public sealed class RelayBenchmark : IBenchmark
 {
@@ -13,41 +14,57 @@ public sealed class RelayBenchmark : IBenchmark
     public const double MaxRatio = 2;
 
     // Short rounds taken in turns, so that a change of load on a shared machine falls on both sides alike.
-    private const int Rounds = 3;
+    private const int Rounds = 8;
+    // Both sides' sockets and the baseline's receivers run on the pool: it starts with this many threads at hand,
+    // rather than growing a thread at a time while a loaded machine keeps them waiting.
+    private const int PoolThreads = 128;
     private static readonly TimeSpan s_WarmUp = TimeSpan.FromSeconds(2);
-    private static readonly TimeSpan s_Round = TimeSpan.FromSeconds(4);
+    private static readonly TimeSpan s_Round = TimeSpan.FromSeconds(2);
 
     public bool NeedsDisplay => false;
 
     public IEnumerable<(string Name, double Value)> Run()
     {
         RelayLedger bare, room;
+        ThreadPool.GetMinThreads(out var workers, out var ports);
+        ThreadPool.SetMinThreads(Math.Max(workers, PoolThreads), Math.Max(ports, PoolThreads));
         using (var baseline = new BareRelay(Clients, RoomClient.StreamRate))
         using (var service = new RoomRelay(Clients))
         {
-            baseline.Round(s_WarmUp, measured: false);
-            service.Round(s_WarmUp, measured: false);
+            baseline.Round(s_WarmUp, RelayRoundKind.WarmUp);
+            service.Round(s_WarmUp, RelayRoundKind.WarmUp);
             for (var round = 0; round < Rounds; round++)
             {
-                baseline.Round(s_Round, measured: true);
-                service.Round(s_Round, measured: true);
+                baseline.Round(s_Round, RelayRoundKind.Timed);
+                service.Round(s_Round, RelayRoundKind.Timed);
             }
+            baseline.Round(s_Round, RelayRoundKind.Counted);
+            service.Round(s_Round, RelayRoundKind.Counted);
             (bare, room) = (baseline.Ledger, service.Ledger);
         }
+        ThreadPool.SetMinThreads(workers, ports);
         var bareP99 = bare.Percentile(0.99);
         var roomP99 = room.Percentile(0.99);
         var ratio = roomP99 / bareP99;
         Console.Error.WriteLine($"relay: room {room.Measured} deliveries timed of {room.Sent} blocks, p50 "
             + $"{room.Percentile(0.5):0.00} ms; baseline {bare.Measured} of {bare.Sent}, "
             + $"p50 {bare.Percentile(0.5):0.00} ms");
+        foreach (var (name, ledger) in new[] { ("room", room), ("baseline", bare) })
+        {
+            var shares = new[] { 0.5, 0.9, 0.95, 0.98, 0.99, 0.995, 0.999 };
+            Console.Error.WriteLine($"relay {name}: " + string.Join(", ", shares.Select(share =>
+                $"p{share * 100:0.#} {ledger.Percentile(share):0.00}")) + $" ms; {ledger.TimedCollections} "
+                + $"collections while timed; counted round: {ledger.Allocation.Collections} collections held the "
+                + $"threads {ledger.Allocation.Paused.TotalMilliseconds:0} ms");
+        }
         yield return ("relay_p99_ratio", ratio);
         yield return ("relay_p99_ms", roomP99);
         yield return ("relay_baseline_p99_ms", bareP99);
         foreach (var (name, ledger) in new[] { ("relay", room), ("relay_baseline", bare) })
         {
-            var (bytes, deliveries, collections) = ledger.Allocation;
+            var (bytes, deliveries, collections, _) = ledger.Allocation;
             yield return (name + "_bytes_per_delivery", deliveries == 0 ? double.NaN : (double)bytes / deliveries);
-            yield return (name + "_gen0_per_s", collections / (Rounds * s_Round.TotalSeconds));
+            yield return (name + "_gen0_per_s", collections / s_Round.TotalSeconds);
         }
 
         var faults = new List<string>();

@@ -121,12 +121,20 @@ internal sealed class RelayLedger
         }
     }
 
-    /// <summary>Bytes the process allocated while windows were open, and the deliveries made meanwhile.</summary>
-    public (long Bytes, long Deliveries, int Collections) Allocation { get; private set; }
+    /// <summary>
+    /// Bytes the process allocated while windows were open, the deliveries made, the collections and the time the
+    /// collector held every thread meanwhile.
+    /// </summary>
+    public (long Bytes, long Deliveries, int Collections, TimeSpan Paused) Allocation { get; private set; }
 
-    public void AddAllocation(long bytes, long deliveries, int collections) =>
+    public void AddAllocation(long bytes, long deliveries, int collections, TimeSpan paused) =>
         Allocation = (Allocation.Bytes + bytes, Allocation.Deliveries + deliveries,
-            Allocation.Collections + collections);
+            Allocation.Collections + collections, Allocation.Paused + paused);
+
+    /// <summary>Collections that still came inside timed windows (the collector was to be held off there).</summary>
+    public int TimedCollections { get; private set; }
+
+    public void AddTimedCollections(int collections) => TimedCollections += collections;
 
     public int OutOfOrder => m_OutOfOrder;
     public int Strays => m_Strays;

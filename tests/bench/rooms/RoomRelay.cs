@@ -54,7 +54,11 @@ internal sealed class RoomRelay : IDisposable
         Until(() => connected.All(t => t.IsCompleted), () => "the clients to connect");
         if (connected.Any(t => !t.Result))
             throw new InvalidOperationException("A relay client could not connect.");
-        var joined = m_Rooms.Select(room => room.JoinOrCreateAsync(Room)).ToArray();
+        // The first makes the room before the others join: joined all at once on a loaded machine, several of them
+        // each made a room of that name and the views never met.
+        var first = m_Rooms[0].JoinOrCreateAsync(Room);
+        Until(() => first.IsCompleted, () => "the first client to make the room");
+        var joined = m_Rooms.Skip(1).Select(room => room.JoinOrCreateAsync(Room)).Prepend(first).ToArray();
         Until(() => joined.All(t => t.IsCompleted), () => "the clients to join");
         if (joined.Any(t => t.Result != 0))
             throw new InvalidOperationException("A relay client could not join.");
@@ -67,8 +71,8 @@ internal sealed class RoomRelay : IDisposable
 
     public RelayLedger Ledger { get; }
 
-    public void Round(TimeSpan length, bool measured) =>
-        RelaySchedule.Round(Ledger, length, measured, m_Rooms.Count, RoomClient.StreamRate,
+    public void Round(TimeSpan length, RelayRoundKind kind) =>
+        RelaySchedule.Round(Ledger, length, kind, m_Rooms.Count, RoomClient.StreamRate,
             start: i => m_Rooms[i].SendRate = RoomClient.StreamRate,
             stop: () => m_Rooms.ForEach(room => room.SendRate = 0),
             step: () => m_Loop.Step(0.001f));

@@ -52,4 +52,32 @@ public sealed class GpuReleaseTests : IDisposable
             Assert.Equal(before, Census(gl));
         }
     }
+
+    [DisplayFact]
+    public void What_is_let_go_while_no_frame_is_drawn_is_deleted_all_the_same()
+    {
+        m_Window = NativeWindow.Create("release", 320, 180);
+        var camera = new Node("Camera") { Tag = Camera.MainCameraTag, LocalPosition = new Vector3(0f, 1f, -4f) };
+        camera.AddComponent<Camera>();
+        m_Loop.Step(0.016f);
+        var gl = GraphicsDevice.Current!.Gl;
+        var before = Census(gl);
+        var mesh = Primitives.Box(Vector3.One);
+        var box = new Node("Box");
+        box.AddComponent<MeshFilter>().SharedMesh = mesh;
+        var renderer = box.AddComponent<MeshRenderer>();
+        renderer.SharedMaterial = new Material(Tivra.Engine.Rendering.Shader.Unlit);
+        m_Loop.Step(0.016f);
+        Assert.True(renderer.IsVisible);
+        renderer.Enabled = false;
+        m_Loop.Step(0.016f);
+        m_Loop.Step(0.016f);
+
+        // Nothing drawn changes when a mesh no renderer shows goes, so no frame is drawn for it.
+        var drawn = m_Window.Device.FramesDrawn;
+        EngineObject.DestroyImmediate(mesh);
+        m_Loop.Step(0.016f);
+        Assert.Equal(drawn, m_Window.Device.FramesDrawn);
+        Assert.Equal(before, Census(gl));
+    }
 }

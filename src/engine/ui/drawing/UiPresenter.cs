@@ -3,9 +3,10 @@ using SkiaSharp;
 namespace Tivra.Engine.UI;
 
 /// <summary>
-/// Puts the UI on screen each frame. It draws the canvases into a cached surface (on the GPU when the target is)
-/// only when something changed, and otherwise copies the cached frame, so a still UI costs one blit. The window
-/// layer registers <see cref="Present"/> as a drawing overlay; headless hosts call it with a CPU canvas.
+/// Puts the UI on screen each drawn frame. It draws the canvases into a cached surface (on the GPU when the target
+/// is) only when something changed, and otherwise copies the cached frame, so a still UI costs one blit. The window
+/// layer registers <see cref="Present"/> as a drawing overlay, with <see cref="HasChanges"/> telling the device
+/// whether the UI needs a frame at all; headless hosts call it with a CPU canvas.
 /// </summary>
 public sealed class UiPresenter : IDisposable
 {
@@ -18,6 +19,8 @@ public sealed class UiPresenter : IDisposable
     private bool m_SceneLeft;
     private readonly Dictionary<Canvas, long> m_WorldSignatures = [];
     private SKSurface? m_Cache;
+    private GraphicsDevice? m_Device;
+    private (int Frame, int Width, int Height, long Signature)? m_Checked;
     private GRRecordingContext? m_CacheContext;
     private long m_Signature;
     private bool m_Stale = true;
@@ -57,7 +60,10 @@ public sealed class UiPresenter : IDisposable
         WorldTextures = worldTextures ?? new WorldCanvasTextures(WorldPixelsPerUnit);
         WorldCanvasSurface = WorldTextures.SurfaceOf;
         Invalidate();
-        return device.AddOverlay(Present, order);
+        m_Device = device;
+        var overlay = device.AddOverlay(Present, order, HasChanges);
+        var trim = EngineLoop.CurrentOrNull?.Hook(FramePhase.EndOfFrame, TrimWhileStill);
+        return new Attachment(overlay, trim);
     }
 
     /// <summary>The textures world-space canvases draw into, once attached to a device.</summary>
@@ -65,6 +71,25 @@ public sealed class UiPresenter : IDisposable
 
     /// <summary>Forces a full redraw next frame, say after the GL context was lost.</summary>
     public void Invalidate() => m_Stale = true;
+
+    /// <summary>
+    /// Whether the next <see cref="Present"/> would show anything new: the screen's canvases or a world-space
+    /// canvas changed, or the cache must be drawn afresh. A still UI leaves the frame out.
+    /// </summary>
+    public bool HasChanges()
+    {
+        var width = Screen.Width;
+        var height = Screen.Height;
+        if (width <= 0 || height <= 0)
+            return false;
+        if (m_Stale || m_Cache is null || m_Cache.Canvas.DeviceClipBounds.Width != width ||
+            m_Cache.Canvas.DeviceClipBounds.Height != height)
+            return true;
+        var signature = m_Drawer.Signature(width, height);
+        // Kept for the same frame's present, which would otherwise walk the canvases again.
+        m_Checked = (Time.FrameCount, width, height, signature);
+        return signature != m_Signature || WorldCanvasesChanged();
+    }
 
     /// <summary>Draws the UI over whatever the target holds, at the screen's size in pixels.</summary>
     public void Present(SKCanvas target)
@@ -74,7 +99,10 @@ public sealed class UiPresenter : IDisposable
         if (width <= 0 || height <= 0)
             return;
         EnsureCache(target.Context, width, height);
-        var signature = m_Drawer.Signature(width, height);
+        var signature = m_Checked is var (frame, checkedWidth, checkedHeight, checkedSignature) &&
+                        frame == Time.FrameCount && checkedWidth == width && checkedHeight == height
+            ? checkedSignature
+            : m_Drawer.Signature(width, height);
         if (m_Stale || signature != m_Signature)
         {
             var canvas = m_Cache!.Canvas;
@@ -102,6 +130,18 @@ public sealed class UiPresenter : IDisposable
     }
 
     private void OnSceneUnloaded(Scene scene) => m_SceneLeft = true;
+
+    // A frame left out runs no overlay, so what a scene left behind or what lay idle is freed here instead.
+    private void TrimWhileStill()
+    {
+        if (m_Device is not { FrameDrawn: false, FramesDrawn: > 0 } device || GraphicsDevice.Current != device)
+            return;
+        if (!m_SceneLeft && m_SinceTrim.Elapsed < s_TrimEvery && m_SinceTrim.Elapsed < GpuCacheIdleLimit)
+            return;
+        device.BeginSkia();
+        TrimGpuCache(device.Skia);
+        device.EndSkia();
+    }
 
     // After the frame's drawing, so nothing it just used is among what goes.
     private void TrimGpuCache(GRContext? context)
@@ -133,6 +173,15 @@ public sealed class UiPresenter : IDisposable
         m_Stale = true;
     }
 
+    private sealed class Attachment(IDisposable overlay, IDisposable? trim) : IDisposable
+    {
+        public void Dispose()
+        {
+            overlay.Dispose();
+            trim?.Dispose();
+        }
+    }
+
     private void ForgetDeadCanvases()
     {
         foreach (var canvas in m_WorldSignatures.Keys.ToArray())
@@ -142,10 +191,30 @@ public sealed class UiPresenter : IDisposable
         }
     }
 
+    private bool WorldCanvasesChanged()
+    {
+        if (WorldCanvasSurface is null)
+            return false;
+        var active = Canvas.Active;
+        for (var i = 0; i < active.Count; i++)
+        {
+            var canvas = active[i];
+            if (!canvas.IsActiveAndEnabled || !canvas.IsRootCanvas || canvas.RenderMode != CanvasRenderMode.WorldSpace)
+                continue;
+            // An empty canvas gets no texture, so it never has a signature drawn.
+            if (canvas.Rect.Size is { X: <= 0 } or { Y: <= 0 })
+                continue;
+            if (!m_WorldSignatures.TryGetValue(canvas, out var last) || last != UiDrawer.CanvasSignature(canvas))
+                return true;
+        }
+        return false;
+    }
+
     private void PresentWorldCanvases()
     {
         if (WorldCanvasSurface is not { } surfaceFor)
             return;
+        var redrawn = false;
         var active = Canvas.Active;
         for (var i = 0; i < active.Count; i++)
         {
@@ -163,6 +232,10 @@ public sealed class UiPresenter : IDisposable
             m_Drawer.DrawWorldCanvas(canvas, surface.Canvas, WorldPixelsPerUnit);
             surface.Canvas.Flush();
             m_WorldSignatures[canvas] = signature;
+            redrawn = true;
         }
+        // The cameras drew this frame before the canvases' textures changed: the next frame shows them.
+        if (redrawn)
+            m_Device?.RequestFrame();
     }
 }
