@@ -8,12 +8,13 @@ namespace Tivra.Journeys.Space;
 /// </summary>
 public sealed class NameBadgeJourney
 {
-    // Ben stands a little way ahead of Ana, or nearly as far as a badge is shown from the camera behind her.
+    // Ana stands at the arrival point, seen over her shoulder by the room's camera; Ben a little way ahead of
+    // her, or nearly as far as a badge is shown from that camera.
     [Theory]
     [InlineData("gallery", "near", 2.2f)]
-    [InlineData("gallery", "far", 6.2f)]
+    [InlineData("gallery", "far", 5.6f)]
     [InlineData("temple", "near", 2.2f)]
-    [InlineData("temple", "far", 6.2f)]
+    [InlineData("temple", "far", 5.6f)]
     public async Task The_name_over_an_avatar_shows_on_its_pill_in_a_light_place(string space, string how,
         float ahead)
     {
@@ -21,11 +22,10 @@ public sealed class NameBadgeJourney
         var (ana, _) = await Joined(journey, "ana", 12, space);
         await ana.Ask("add-player");
         var (ben, benId) = await Joined(journey, "ben", 11, space);
-        await ben.Ask("add-player", new JsonObject { ["offset"] = new JsonArray(0.6f, 0f, ahead) });
+        await ben.Ask("add-player", new JsonObject { ["ahead"] = ahead });
 
         var badge = await Badge(ana, benId);
         Assert.Equal("ben", ((string?)badge["hud"])?.ToLowerInvariant());
-        await ana.Ask("look", new JsonObject { ["at"] = benId });
         await ana.Ask("frames", new JsonObject { ["count"] = 40 });
         await ana.Picture(how);
     }

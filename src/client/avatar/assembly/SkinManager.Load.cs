@@ -24,7 +24,7 @@ public partial class SkinManager
         avatarID = options.avatarFormat is null ? "null" : options.avatarFormat.avatarid ?? string.Empty;
         var start = Time.RealtimeSinceStartup;
         ALog.Log(string.Format("LoadStylizedAvatar begin {0}, id :{1}", start, avatarID));
-        // Every part is asked for at once: the road below takes them one by one, a frame apiece otherwise.
+        // What the road needs first is asked for at once: it takes its loads one by one, a frame apiece.
         var prefetched = AsyncLoader.Prefetch(PrefetchKeys(options));
         try
         {
@@ -47,38 +47,18 @@ public partial class SkinManager
         }
     }
 
-    // The keys a record's load will ask for by name: its skeleton settings, parts, attachment, eye texture and
-    // what the levels of detail are made from.
+    // The keys a record's load asks for that need nothing of the avatar built so far: its skeleton settings and
+    // eye texture. Parts and the level template stay in the road's own order: asked ahead of it, they left a
+    // second avatar's levels and a cache load wrong, for a reason not found yet.
     private static IEnumerable<string?> PrefetchKeys(LoadAvatarOptions options)
     {
         if (options.avatarFormat is not { } record)
             yield break;
-        if (options.generateLod)
-        {
-            yield return LodInstanceName;
-            yield return CharacterLOD.FadeShaderName;
-        }
         if (record.gender > 10 && record.face_textures?.GetPartTexture(EMergeTexturePart.M08) is { Length: > 0 } eye)
             yield return eye + "_tex";
         yield return string.IsNullOrEmpty(record.skeleton)
             ? SkeletonNameFromType((ESkeletonType)record.gender)
             : record.skeleton;
-        if (record.skin_parts is { } parts)
-        {
-            for (var slot = ESkinPart.S0; slot < ESkinPart.Count; slot++)
-            {
-                if (parts.GetPart(slot) is { } part && !IsEmptyKey(part))
-                    yield return part;
-            }
-        }
-        if (record.attachments is { } attachments)
-        {
-            for (var slot = EAttachmentPart.A0; slot < EAttachmentPart.Count; slot++)
-            {
-                if (attachments.GetPart(slot) is { } part && !IsEmptyKey(part))
-                    yield return part;
-            }
-        }
     }
 
     private IEnumerator TryLoadStylizedAvatar(LoadAvatarOptions options, CancellationToken token)
