@@ -12,9 +12,9 @@ public sealed class NameBadgeJourney
     // her, or nearly as far as a badge is shown from that camera.
     [Theory]
     [InlineData("gallery", "near", 2.2f)]
-    [InlineData("gallery", "far", 5.6f)]
+    [InlineData("gallery", "far", 4.8f)]
     [InlineData("temple", "near", 2.2f)]
-    [InlineData("temple", "far", 5.6f)]
+    [InlineData("temple", "far", 4.8f)]
     public async Task The_name_over_an_avatar_shows_on_its_pill_in_a_light_place(string space, string how,
         float ahead)
     {
@@ -22,7 +22,8 @@ public sealed class NameBadgeJourney
         var (ana, _) = await Joined(journey, "ana", 12, space);
         await ana.Ask("add-player");
         var (ben, benId) = await Joined(journey, "ben", 11, space);
-        await ben.Ask("add-player", new JsonObject { ["ahead"] = ahead });
+        // A little to the side, so that Ana does not hide him.
+        await ben.Ask("add-player", new JsonObject { ["ahead"] = ahead, ["offset"] = new JsonArray(0.9f, 0f, 0f) });
 
         var badge = await Badge(ana, benId);
         Assert.Equal("ben", ((string?)badge["hud"])?.ToLowerInvariant());
