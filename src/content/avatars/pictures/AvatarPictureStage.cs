@@ -20,20 +20,7 @@ internal static class AvatarPictureStage
     private const int Supersample = 2;
 
     /// <summary>The stage's layer, defined on the first free slot; -1 when none is free.</summary>
-    public static int Layer()
-    {
-        var layer = Layers.NameToLayer(LayerName);
-        if (layer >= 0)
-            return layer;
-        for (var slot = 8; slot < 32; slot++)
-        {
-            if (Layers.LayerToName(slot).Length > 0)
-                continue;
-            Layers.Define(slot, LayerName);
-            return slot;
-        }
-        return -1;
-    }
+    public static int Layer() => Layers.Claim(LayerName);
 
     public static void SetLayer(Node node, int layer)
     {
