@@ -18,11 +18,13 @@ public sealed class SpaceArrivalJourney(ITestOutputHelper output)
     public async Task Two_people_on_one_machine_each_see_the_others_avatar_after_an_arrival()
     {
         await using var journey = await Journey.StartAsync("space-arrival");
+        // Ana wears the female defaults, Ben a coat and hair of his own: parts no default avatar has made yet.
         var (ana, anaId) = await SignedIn(journey, "ana", 12);
         await Join(ana, "ana");
         await ana.Ask("add-player");
         await Shown(ana, anaId);
-        var (ben, benId) = await SignedIn(journey, "ben", 11);
+        var (ben, benId) = await SignedIn(journey, "ben", 11,
+            new JsonObject { ["S1"] = "hum_m01_coat_003", ["S3"] = "hum_m01_pants_002", ["S5"] = "hum_m01_hair_003" });
 
         // Ben arrives as the space's room takes him in: both programs make his player from there on.
         var clock = Stopwatch.StartNew();
@@ -58,13 +60,17 @@ public sealed class SpaceArrivalJourney(ITestOutputHelper output)
             (string?)p!["socialId"] == socialId && (bool?)p["ready"] == true),
             $"{socialId}'s avatar built", timeout: TimeSpan.FromSeconds(60));
 
-    private static async Task<(Person Person, string SocialId)> SignedIn(Journey journey, string name, int gender)
+    private static async Task<(Person Person, string SocialId)> SignedIn(Journey journey, string name, int gender,
+        JsonObject? parts = null)
     {
         var (email, password) = await journey.SignUpAsync(name);
         var person = await journey.AddPersonAsync(name);
         await person.ReachSignIn();
         var signedIn = (await person.Ask("sign-in", new JsonObject { ["email"] = email, ["password"] = password }))!;
-        Assert.True((bool)(await person.Ask("save-avatar", new JsonObject { ["gender"] = gender }))!);
+        var look = new JsonObject { ["gender"] = gender };
+        if (parts is not null)
+            look["parts"] = parts;
+        Assert.True((bool)(await person.Ask("save-avatar", look))!);
         return (person, (string)signedIn["socialId"]!);
     }
 
