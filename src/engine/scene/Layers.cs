@@ -28,7 +28,7 @@ public static class Layers
         s_Names[layer] = name;
     }
 
-    /// <summary>The named layer, given the first free slot from 8 on when it has none yet; -1 when none is free.</summary>
+    /// <summary>The named layer, given the first free slot from 8 on when it has none; -1 when none is free.</summary>
     public static int Claim(string name)
     {
         var layer = NameToLayer(name);

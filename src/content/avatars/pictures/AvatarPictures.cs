@@ -41,7 +41,7 @@ public static class AvatarPictures
         return AvatarPictureCache.GetAsync(key + "_icon", () => Task.FromResult(DrawPart(key)));
     }
 
-    /// <summary>The picture of a face preset's icon key ("f_face_round_icon"): the default head in that shape.</summary>
+    /// <summary>The picture of a face preset's icon key ("f_face_round_icon"): the first head in that shape.</summary>
     public static Task<Texture2D> StyleAsync(string key)
     {
         if (!CanDraw || Morphs(key) is not { } weights)

@@ -141,7 +141,8 @@ public sealed class AvatarCreationTests : IDisposable
             XRSocialId = "ben",
             UserId = "u-2",
             NickName = "Ben",
-            AvatarFormat = Newtonsoft.Json.JsonConvert.SerializeObject(AvatarFormatVerifier.ToVerifiedAvatarFormat(null)),
+            AvatarFormat =
+                Newtonsoft.Json.JsonConvert.SerializeObject(AvatarFormatVerifier.ToVerifiedAvatarFormat(null)),
         };
         var fade = player.GetComponent<AvatarFadeIn>()!;
         Assert.Null(fade.TargetSceneNode?.GetComponent<AvatarController>());
