@@ -4,6 +4,7 @@ using Newtonsoft.Json;
 using Newtonsoft.Json.Linq;
 using Tivra.Client.Avatar.Assembly;
 using Tivra.Client.Avatar.Styling;
+using Tivra.Content.Avatars.Pictures;
 using Tivra.Content.Avatars.Styles;
 using Tivra.Content.Motions;
 using Tivra.Engine;
@@ -145,7 +146,8 @@ public static class AvatarCatalog
 
     /// <summary>
     /// Builds what a key stands for. Meshes, materials and textures come back as copies, since whoever loads them
-    /// may release (and so destroy) what it was given; templates share the cached originals.
+    /// may release (and so destroy) what it was given; templates share the cached originals. Icons come back as
+    /// the task of their picture.
     /// </summary>
     public static object Build(string key)
     {
@@ -168,10 +170,11 @@ public static class AvatarCatalog
         }
         if (AvatarShaders.Names.Contains(key))
             return AvatarShaders.Get(key);
+        // Icons are drawn from the parts over a few frames: their loads wait for the pictures.
         if (key != AvatarStyleIcons.NoneKey && AvatarStyleIcons.Keys.Contains(key))
-            return AvatarStyleIcons.Build(key);
+            return AvatarPictures.StyleAsync(key);
         if (key.EndsWith("_icon", StringComparison.Ordinal))
-            return AvatarIcons.Build(key[..^"_icon".Length]);
+            return AvatarPictures.PartAsync(key[..^"_icon".Length]);
         if (key.EndsWith("_mesh", StringComparison.Ordinal))
             return MeshFor(key[..^"_mesh".Length]);
         if (key.EndsWith("_mat", StringComparison.Ordinal))

@@ -3,8 +3,8 @@ using Tivra.Engine.Rendering;
 
 namespace Tivra.Content.Avatars;
 
-/// <summary>The editor's picture of a part: its main colour in a rounded tile.</summary>
-internal static class AvatarIcons
+/// <summary>A flat stand-in for a part's picture where none can be drawn: its main colour in a rounded tile.</summary>
+public static class AvatarIcons
 {
     public static Texture2D Build(string key)
     {

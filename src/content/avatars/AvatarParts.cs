@@ -34,6 +34,21 @@ public static class AvatarParts
 
     public static IReadOnlyList<Material> MaterialsOf(string key) => Model(key, 1f).Materials;
 
+    /// <summary>
+    /// Makes every part's mesh, materials and textures on a worker thread, so an avatar met later finds its parts
+    /// made instead of making them while its person waits; a part asked for meanwhile waits for its own build.
+    /// </summary>
+    public static Task PrepareAsync() => Task.Run(() =>
+    {
+        foreach (var key in Keys)
+            _ = Model(key, 1f);
+    });
+
+    [AfterFirstScene]
+    private static void PrepareAfterFirstScene() => _ = PrepareAsync().ContinueWith(
+        t => Log.Warning("The avatar parts could not be made ahead: " + t.Exception?.GetBaseException().Message,
+            "AvatarParts"), TaskContinuationOptions.OnlyOnFaulted);
+
     internal static PartModel Model(string key, float build) =>
         s_Models.GetOrAdd((key, build), k => new Lazy<PartModel>(() => All[k.Item1].Build(k.Item2))).Value;
 

@@ -23,6 +23,14 @@ public static class UnitHudTemplate
         canvas.RenderMode = CanvasRenderMode.WorldSpace;
         canvas.Rect.SizeDelta = new Vector2(360, 70);
 
+        // The pill comes first, so the canvas draws it under the name.
+        var pill = new Node("LabelBackdrop");
+        pill.SetParent(canvasNode, worldPositionStays: false);
+        var pillImage = pill.AddComponent<Image>();
+        pillImage.Color = Theme.Current.Panel;
+        pillImage.RaycastTarget = false;
+        var backdrop = pill.AddComponent<LabelBackdrop>();
+
         var label = new Node("Label");
         label.SetParent(canvasNode, worldPositionStays: false);
         var text = label.AddComponent<Text>();
@@ -30,7 +38,11 @@ public static class UnitHudTemplate
         text.FontSize = 40;
         text.Bold = true;
         text.Alignment = TextAnchor.MiddleCenter;
-        text.Color = Color.White;
+        text.Color = Theme.Current.OnPanel;
+        text.RaycastTarget = false;
+        backdrop.m_Label = text;
+        backdrop.m_Image = pillImage;
+        backdrop.opacity = Theme.Current.Panel.A;
 
         var hud = root.AddComponent<UnitHUD>();
         hud.m_Canvas = canvas;

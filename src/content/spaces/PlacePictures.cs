@@ -154,7 +154,7 @@ public static class PlacePictures
     }
 
     /// <summary>Averages each square of <paramref name="factor"/> pixels into one.</summary>
-    private static Texture2D Shrink(Texture2D large, int factor)
+    internal static Texture2D Shrink(Texture2D large, int factor)
     {
         var (width, height) = (large.Width / factor, large.Height / factor);
         var source = large.GetRawTextureData();
@@ -217,7 +217,7 @@ public static class PlacePictures
         "content/" + sceneKey[PlaceScenes.Prefix.Length..^PlaceScenes.Extension.Length] + ".png";
 
     /// <summary>The scene-wide look a place's build replaces, kept to be put back.</summary>
-    private sealed record LightSnapshot(Color Sky, Color Equator, Color Ground, float Intensity, bool Fog,
+    internal sealed record LightSnapshot(Color Sky, Color Equator, Color Ground, float Intensity, bool Fog,
         FogMode Mode, Color FogColor, float Density, float Start, float End, Light? Sun, float ShadowDistance,
         int ShadowResolution, Material Skybox)
     {

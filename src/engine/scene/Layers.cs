@@ -28,6 +28,22 @@ public static class Layers
         s_Names[layer] = name;
     }
 
+    /// <summary>The named layer, given the first free slot from 8 on when it has none; -1 when none is free.</summary>
+    public static int Claim(string name)
+    {
+        var layer = NameToLayer(name);
+        if (layer >= 0)
+            return layer;
+        for (var slot = 8; slot < 32; slot++)
+        {
+            if (LayerToName(slot).Length > 0)
+                continue;
+            Define(slot, name);
+            return slot;
+        }
+        return -1;
+    }
+
     /// <summary>The index of the named layer, or -1.</summary>
     public static int NameToLayer(string name) => Array.IndexOf(s_Names, name);
 

@@ -1,6 +1,7 @@
 using System.Security.Cryptography;
 using System.Text;
 using Tivra.Engine.Assets;
+using Tivra.Engine.Rendering;
 using AssetSystem = Tivra.Engine.Assets.Assets;
 
 namespace Tivra.Engine.Tests.Assets;
@@ -152,6 +153,23 @@ public sealed class CatalogTests : IDisposable
         var error = Assert.Throws<InvalidKeyException>(() => Run(missing.Task));
         Assert.Equal("No/Such/Key", error.Key);
         Assert.Throws<InvalidKeyException>(() => Run(AssetSystem.GetDownloadSizeAsync(["No/Such/Key"])));
+    }
+
+    // A picture that takes frames to make: its template hands back the task of it.
+    [Template("Tests/Assets/Drawn")]
+    private static async Task<Texture2D> BuildDrawn()
+    {
+        await EngineLoop.NextFrame();
+        await EngineLoop.NextFrame();
+        return new Texture2D(2, 2) { Name = "Drawn" };
+    }
+
+    [Fact]
+    public void A_template_that_hands_back_a_task_loads_as_what_the_task_makes()
+    {
+        var handle = AssetSystem.LoadAsync<Texture2D>("Tests/Assets/Drawn");
+        Assert.Equal("Drawn", Run(handle.Task).Name);
+        handle.Release();
     }
 
     [Fact]

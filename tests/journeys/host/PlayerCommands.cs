@@ -93,7 +93,7 @@ public sealed class PlayerCommands
             ?? throw new InvalidOperationException("no user service");
         await StandAtRespawn(request["offset"] is JsonArray { Count: 3 } v
             ? new Vector3((float)v[0]!, (float)v[1]!, (float)v[2]!)
-            : Vector3.Zero);
+            : Vector3.Zero, request["ahead"]?.GetValue<float>() ?? 0f);
         return new JsonObject { ["socialId"] = users.GetXRSocialId(), ["nickname"] = users.GetNickName() };
     }
 
@@ -243,7 +243,8 @@ public sealed class PlayerCommands
 
     // The room puts a newly built own avatar on the place's respawn point; people given different offsets stand
     // apart, so that each can be seen.
-    private async Task StandAtRespawn(Vector3 offset)
+    // The offset is in the world's axes; "ahead" adds metres the way the arrival point faces.
+    private async Task StandAtRespawn(Vector3 offset, float ahead)
     {
         var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(60);
         PlayerController? host;
@@ -256,7 +257,7 @@ public sealed class PlayerCommands
         }
         var respawn = SceneManager.Loaded.SelectMany(s => s.Roots).FirstOrDefault(n => n.Tag == PlaceKit.RespawnTag)
             ?? throw new InvalidOperationException("no respawn point in the loaded scenes");
-        await host.Avatar!.TeleportToStand(respawn.Position + offset, respawn.Forward);
+        await host.Avatar!.TeleportToStand(respawn.Position + offset + respawn.Forward * ahead, respawn.Forward);
     }
 
     private PlayerController Host() =>

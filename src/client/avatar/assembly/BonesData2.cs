@@ -128,7 +128,7 @@ public sealed class BonesData2
 
     /// <summary>
     /// Appends the part's skin weights with skeleton bone indices, and the number of influences of every vertex;
-    /// the per-vertex walk runs on a worker thread.
+    /// done within the frame.
     /// </summary>
     public IEnumerator RemapBoneWeightIndex(SkinnedMeshRenderer smr, List<BoneWeight> result, List<byte> resultVertex,
         CrossData data)
@@ -147,10 +147,18 @@ public sealed class BonesData2
             map[i] = bone is null ? -1
                 : TryGetBoneIndex(bone.InstanceId, out var index) ? index : GetBoneIndex(bone.Name);
         }
-        var work = Task.Run(() => Remap(weights, map, result, resultVertex));
-        while (!work.IsCompleted)
-            yield return null;
-        if (!work.IsCompletedSuccessfully || !work.Result)
+        // A part's few thousand weights remap in well under a millisecond: a worker thread would cost a whole
+        // frame per part to hand back, which is what held an arriving avatar back.
+        bool remapped;
+        try
+        {
+            remapped = Remap(weights, map, result, resultVertex);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            remapped = false;
+        }
+        if (!remapped)
             data.lastError = new StrErr(name + " bone weight index error!");
     }
 

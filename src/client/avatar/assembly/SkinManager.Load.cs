@@ -14,6 +14,9 @@ public partial class SkinManager
     /// <summary>The editing model found on the editing template, when the settings asset names one.</summary>
     public StylizeEditor? Editor { get; private set; }
 
+    /// <summary>Notes the steps of the next loads, when a caller wants to know where the time goes.</summary>
+    public LoadRoadTimer? LoadRoad { get; set; }
+
     /// <summary>Loads a record into this avatar; the outcome lands in <see cref="loadAvatarResult"/>.</summary>
     public IEnumerator LoadStylizedAvatar(LoadAvatarOptions options, CancellationToken token = default)
     {
@@ -21,7 +24,17 @@ public partial class SkinManager
         avatarID = options.avatarFormat is null ? "null" : options.avatarFormat.avatarid ?? string.Empty;
         var start = Time.RealtimeSinceStartup;
         ALog.Log(string.Format("LoadStylizedAvatar begin {0}, id :{1}", start, avatarID));
-        yield return TryLoadStylizedAvatar(options, token);
+        // What the road needs first is asked for at once: it takes its loads one by one, a frame apiece.
+        var prefetched = AsyncLoader.Prefetch(PrefetchKeys(options));
+        try
+        {
+            yield return TryLoadStylizedAvatar(options, token);
+        }
+        finally
+        {
+            foreach (var handle in prefetched)
+                handle.Release();
+        }
         var elapsed = (Time.RealtimeSinceStartup - start) * 1000f;
         if (token.IsCancellationRequested)
         {
@@ -32,6 +45,20 @@ public partial class SkinManager
         {
             ALog.Log(string.Format("LoadStylizedAvatar end {0} ms, id :{1}", elapsed, avatarID));
         }
+    }
+
+    // The keys a record's load asks for that need nothing of the avatar built so far: its skeleton settings and
+    // eye texture. Parts and the level template stay in the road's own order: asked ahead of it, they left a
+    // second avatar's levels and a cache load wrong, for a reason not found yet.
+    private static IEnumerable<string?> PrefetchKeys(LoadAvatarOptions options)
+    {
+        if (options.avatarFormat is not { } record)
+            yield break;
+        if (record.gender > 10 && record.face_textures?.GetPartTexture(EMergeTexturePart.M08) is { Length: > 0 } eye)
+            yield return eye + "_tex";
+        yield return string.IsNullOrEmpty(record.skeleton)
+            ? SkeletonNameFromType((ESkeletonType)record.gender)
+            : record.skeleton;
     }
 
     private IEnumerator TryLoadStylizedAvatar(LoadAvatarOptions options, CancellationToken token)
@@ -57,6 +84,7 @@ public partial class SkinManager
             data.lastError = null;
         }
         yield return LoadSkeleton(type, data);
+        LoadRoad?.Mark("skeleton");
         if (data.lastError is null && skeletonData is { editorTemplate.Length: > 0 } settings)
         {
             yield return AsyncLoader.LoadAsset<Node>(settings.editorTemplate, data);
@@ -70,6 +98,7 @@ public partial class SkinManager
             yield break;
         }
         yield return LoadBasePartsAsync(type, record.skin_parts ?? new AvatarFormat.SkinParts(), data);
+        LoadRoad?.Mark("parts");
         if (!nailAttached)
             AttachNailObject();
         if (data.lastError is not null)
@@ -124,10 +153,12 @@ public partial class SkinManager
         if (Cancelled(token))
             yield break;
         CreateMaterialInstance();
+        LoadRoad?.Mark("colours");
         var option = (HideAvatarAfterLoad ? 0 : FinalizeOption.Visible)
             | (options.combineBody ? FinalizeOption.Combine : 0)
             | (generateLod ? FinalizeOption.GenLOD : 0);
         yield return FinalizeAvatarEditing(option, null, data, -1, record.morpher, token);
+        LoadRoad?.Mark("finish");
         if (Cancelled(token))
             yield break;
         loadAvatarResult.NeedToUploadCache = true;

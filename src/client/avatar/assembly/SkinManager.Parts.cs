@@ -221,6 +221,7 @@ public partial class SkinManager
             yield return PregenSingleMesh(atlas, morpher, data);
             if (data.lastError is not null && data.oValue is SkinnedMeshRenderer failed && failed.IsAlive())
                 Destroy(failed.Node);
+            LoadRoad?.Mark("single mesh");
         }
         if ((option & FinalizeOption.Combine) != 0)
         {
@@ -228,6 +229,7 @@ public partial class SkinManager
                 ALog.Warning("Combine avatar body error: " + failure.Error());
             if (_combinedBody.IsAlive() && layer >= 0)
                 _combinedBody!.Node.Layer = layer;
+            LoadRoad?.Mark("combined");
         }
         if ((option & FinalizeOption.Visible) == 0 && _combinedBody.IsAlive())
             _combinedBody!.Enabled = false;
@@ -235,6 +237,7 @@ public partial class SkinManager
         if ((option & FinalizeOption.GenLOD) != 0)
         {
             yield return GetOrCreateLOD(data);
+            LoadRoad?.Mark("level group");
             if (token.IsCancellationRequested)
             {
                 loadAvatarResult.Cancelled = true;
@@ -249,6 +252,7 @@ public partial class SkinManager
             if (data.oValue is CharacterLOD lod)
             {
                 yield return lod.ResetLOD(VisibleParts, 1f, HideAvatarAfterLoad);
+                LoadRoad?.Mark("levels");
                 if (token.IsCancellationRequested)
                 {
                     loadAvatarResult.Cancelled = true;

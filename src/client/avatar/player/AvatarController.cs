@@ -149,7 +149,9 @@ public sealed class AvatarController : Component
     {
         var data = m_InstantiationData;
         var timeout = TimeoutTask(data.Timeout, token);
+        var road = LoadRoadTimer.Start(data.AvatarId ?? Node.Name);
         InitSkinsManager();
+        m_SkinManager!.LoadRoad = road;
 
         // The download races the time-out too: a server that never answers must not hold the avatar back.
         IEnumerator routine;
@@ -161,6 +163,7 @@ public sealed class AvatarController : Component
         {
             var download = StylizeLoader.DownloadAvatarCache(data.AvatarUrl, data.AvatarId);
             await Race(download, timeout, "Load Avatar Timeout");
+            road.Mark(download.Result is null ? "cache fetched" : "no cache");
             if (download.Result is { } error)
             {
                 Log.Warning(string.Format("{0}: Download avatar cache error: {1}", "Initialize", error.Error()),
@@ -174,6 +177,7 @@ public sealed class AvatarController : Component
         }
         await Race(UtilFunc.AsTask(routine, this), timeout, "Load Avatar Timeout");
         token.ThrowIfCancellationRequested();
+        road.Mark("built");
 
         if (IntialLayer is { } layer)
             SetLayer(Node, layer);
@@ -208,6 +212,7 @@ public sealed class AvatarController : Component
             Character.AvatarRuntimeAnimator = load.Result;
         }
 
+        road.Mark("animator");
         Character.Enabled = true;
         while (!Character.IsComponentInited && !token.IsCancellationRequested && !timeout.IsCompleted)
             await EngineLoop.NextFrame();
@@ -223,6 +228,7 @@ public sealed class AvatarController : Component
         RightHandTransform = m_SkinManager?.GetBoneTransform(HumanBone.RightIndexDistal);
         m_SkinManager?.SetVisible(IsVisiable, true);
         IsReady = true;
+        road.Finish("ready");
     }
 
     private void InitSkinsManager()

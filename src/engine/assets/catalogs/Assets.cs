@@ -232,6 +232,13 @@ public static class Assets
         if (Templates.KindOf(template) == typeof(Scene))
             throw new InvalidOperationException($"'{state.Key}' is a scene: load it with LoadSceneAsync.");
         var built = Templates.Build(template);
+        // A template that must wait for frames (a picture drawn offscreen, say) hands back its task.
+        if (built is Task pending)
+        {
+            await pending;
+            built = pending.GetType().GetProperty(nameof(Task<object>.Result))?.GetValue(pending)
+                ?? throw new InvalidOperationException($"Template '{template}' built nothing.");
+        }
         state.Value = built;
         if (state.Count == 0)
             Free(state);

@@ -6,6 +6,7 @@ using Tivra.Client.Avatar.Player;
 using Tivra.Client.Avatar.Styling;
 using Tivra.Client.Services.Avatar;
 using Tivra.Client.Tests.AvatarAssembly;
+using Tivra.Content.Avatars;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 using Tivra.Engine.Physics;
@@ -153,6 +154,47 @@ public sealed class AvatarCreationTests : IDisposable
         m_Loop.Step(0.02f);
         m_Loop.Step(0.02f);
         Assert.Equal((Avatar.Character.EStateType.Idle, false), (player.Avatar.State, mouth.Enabled));
+    }
+
+    [Fact]
+    public void Another_players_avatar_dissolves_in_once_it_is_shown_and_gets_its_own_shaders_back()
+    {
+        using var main = MainThreadScope.Enter(m_Loop);
+        var dissolve = AvatarShaders.Get(AvatarShaders.TransitionFadeIn);
+        var player = Templates.Instantiate<Node>("Players/QeltPlayer").GetComponent<PlayerController>()!;
+        player.CreatedHere = () => false;
+        player.LocalSocialId = () => "me";
+        var info = new PlayerInfo
+        {
+            XRSocialId = "ben",
+            UserId = "u-2",
+            NickName = "Ben",
+            AvatarFormat =
+                Newtonsoft.Json.JsonConvert.SerializeObject(AvatarFormatVerifier.ToVerifiedAvatarFormat(null)),
+        };
+        var fade = player.GetComponent<AvatarFadeIn>()!;
+        Assert.Null(fade.TargetSceneNode?.GetComponent<AvatarController>());
+
+        player.Init(new Sdk.Space.Sync.InstantiationData { [PlayerInfo.InstantiationKey] = info.ToObjectArray() });
+        Until(() => player.Avatar != null || player.Initialization!.IsCompleted);
+        Assert.NotNull(player.Avatar);
+        Assert.Same(player.AvatarController!.Node, fade.TargetSceneNode);
+        var materials = player.AvatarController.Node.GetComponentsInChildren<SkinnedMeshRenderer>(includeInactive: true)
+            .SelectMany(r => r.SharedMaterials).Distinct().ToArray();
+        Assert.NotEmpty(materials);
+
+        // While it fades, every material draws the dissolve, its progress rising; then each has its own again.
+        var progress = new List<float>();
+        Until(() =>
+        {
+            if (materials.All(m => m.Shader == dissolve))
+                progress.Add(materials[0].GetVector(AvatarTweener.DataProperty).W);
+            return progress.Count > 0 && materials.All(m => m.Shader != dissolve);
+        }, 10);
+        Assert.True(progress.Count >= 5, $"the dissolve was seen in {progress.Count} frames");
+        Assert.Equal(progress.Order(), progress);
+        Assert.InRange(progress[^1], 0.8f, 1f);
+        Assert.All(materials, m => Assert.NotSame(dissolve, m.Shader));
     }
 
     [Fact]

@@ -120,7 +120,7 @@ public sealed class AvatarStyleTreeTests
     [Theory]
     [InlineData(ESkeletonType.Avatar2Male, "male_", "hum_m01_")]
     [InlineData(ESkeletonType.Avatar2Female, "female_", "hum_f01_")]
-    public void Four_presets_of_each_type_name_only_content_parts(ESkeletonType type, string prefix, string body)
+    public async Task Four_presets_of_each_type_name_only_content_parts(ESkeletonType type, string prefix, string body)
     {
         var presets = AvatarPresets.Build(type);
 
@@ -138,8 +138,10 @@ public sealed class AvatarStyleTreeTests
         Assert.Equal(4, presets.Values.Select(r => AvatarFormat.Serialize(r).Item1).Distinct().Count());
         foreach (var name in presets.Keys)
         {
-            var idle = Assert.IsType<Texture2D>(Templates.Build("PresetAvatarImages/Idle/" + name + ".png"));
-            var selected = Assert.IsType<Texture2D>(Templates.Build("PresetAvatarImages/Selected/" + name + ".png"));
+            // Without a window the pictures cannot be drawn: the flat stand-ins come at once.
+            var idle = await Assert.IsType<Task<Texture2D>>(Templates.Build("PresetAvatarImages/Idle/" + name + ".png"));
+            var selected = await Assert.IsType<Task<Texture2D>>(
+                Templates.Build("PresetAvatarImages/Selected/" + name + ".png"));
             Assert.Equal((192, 256), (idle.Width, idle.Height));
             Assert.NotEqual(idle.GetPixel(1, 1), selected.GetPixel(1, 1));
         }

@@ -33,7 +33,9 @@ public sealed class AvatarCatalogTests
                 _ when AvatarShaders.Names.Contains(key) => typeof(Shader),
                 _ when key.EndsWith("_mesh") => typeof(Mesh),
                 _ when key.EndsWith("_mat") => typeof(Material),
-                _ when key.EndsWith("_tex") || key.EndsWith("_icon") => typeof(Texture2D),
+                _ when key.EndsWith("_tex") => typeof(Texture2D),
+                // An icon is the task of its picture, which a load waits for.
+                _ when key.EndsWith("_icon") => typeof(Task<Texture2D>),
                 "avatar2_skeleton_male" or "avatar2_skeleton_female" => typeof(SkeletonData),
                 "addressversionmap" => typeof(AddressVersionMap),
                 "materialpropertycollector" => typeof(MaterialPropertyCollector),

@@ -190,6 +190,27 @@ public static class AsyncLoader
     // Shader keys keep their case; every other key is looked up in lower case.
     private static string KeyFor<T>(string key) => typeof(T) == typeof(Shader) ? key : key.ToLowerInvariant();
 
+    /// <summary>
+    /// Starts the loads of every key the catalog holds at once, so that loads asked for one after another later
+    /// find them done instead of waiting a frame each; the caller releases the handles when it is through.
+    /// </summary>
+    public static List<AssetHandle<object>> Prefetch(IEnumerable<string?> keys)
+    {
+        var handles = new List<AssetHandle<object>>();
+        if (!Initialized)
+            return handles;
+        foreach (var name in keys)
+        {
+            if (string.IsNullOrEmpty(name))
+                continue;
+            // Shader keys keep their case; the rest are looked up in lower case.
+            var key = Locates(name) ? name : KeyFor<object>(name);
+            if (Locates(key))
+                handles.Add(Assets.LoadAsync<object>(key));
+        }
+        return handles;
+    }
+
     public static async Task<(T?, error?)> LoadAsset<T>(string assetKeyName) where T : class
     {
         if (!await AutoInitAssetBundleSource(null))

@@ -6,8 +6,10 @@ namespace Tivra.Client.Screens.AvatarEditor;
 
 public sealed partial class PresetAvatarWindow
 {
-    private const float CellWidth = 240f;
-    private const float CellHeight = 320f;
+    /// <summary>A preset card's size, which its picture is drawn at.</summary>
+    public const float CellWidth = 240f;
+
+    public const float CellHeight = 320f;
 
     [Template(MOBILE_VIEW_NAME)]
     private static PresetAvatarWindow Compose(Ui ui) => ui.Window<PresetAvatarWindow>(window =>

@@ -130,20 +130,7 @@ public sealed class UIAvatarMotionPreviewer : Component
     }
 
     /// <summary>The stage's layer, defined on the first free slot when missing; -1 when none is free.</summary>
-    public static int PreviewLayer()
-    {
-        var layer = Layers.NameToLayer(LayerName);
-        if (layer >= 0)
-            return layer;
-        for (var slot = 8; slot < 32; slot++)
-        {
-            if (Layers.LayerToName(slot).Length > 0)
-                continue;
-            Layers.Define(slot, LayerName);
-            return slot;
-        }
-        return -1;
-    }
+    public static int PreviewLayer() => Layers.Claim(LayerName);
 
     private static void SetLayer(Node node, int layer)
     {

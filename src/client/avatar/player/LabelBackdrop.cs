@@ -1,0 +1,48 @@
+using System.Numerics;
+using Tivra.Engine;
+using Tivra.Engine.UI;
+
+namespace Tivra.Client.Avatar.Player;
+
+/// <summary>
+/// The pill behind a badge's name: it hugs the name's width, fades with it and goes with it, so a light name
+/// reads over a light wall or sky as well as over a dark floor.
+/// </summary>
+public sealed class LabelBackdrop : Component
+{
+    public Text? m_Label;
+    public Image? m_Image;
+
+    /// <summary>Canvas units of pill on each side of the name.</summary>
+    public Vector2 padding = new(22f, 8f);
+
+    /// <summary>The pill's own opacity while the name is fully shown.</summary>
+    public float opacity = 0.78f;
+
+    private float m_MaxWidth = -1f;
+
+    protected override void LateUpdate()
+    {
+        if (m_Image == null)
+            return;
+        var label = m_Label;
+        var shown = label != null && label.Node.ActiveInHierarchy && label.Enabled && label.Value.Length > 0 &&
+            label.Color.A > 0.001f;
+        m_Image.Enabled = shown;
+        if (!shown)
+            return;
+        if (m_MaxWidth < 0f)
+            m_MaxWidth = label!.RectTransform.SizeDelta.X;
+        // A long name is cut by its own rectangle; the pill never grows past it.
+        var width = MathF.Min(label!.PreferredWidth, m_MaxWidth) + padding.X * 2f;
+        var height = label.ResolvedFontSize * 1.25f + padding.Y * 2f;
+        var size = new Vector2(width, height);
+        if (m_Image.RectTransform.SizeDelta != size)
+        {
+            m_Image.RectTransform.SizeDelta = size;
+            m_Image.CornerRadius = height / 2f;
+        }
+        var colour = m_Image.Color;
+        m_Image.Color = colour with { A = opacity * label.Color.A };
+    }
+}

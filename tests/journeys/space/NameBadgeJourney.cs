@@ -1,0 +1,53 @@
+using System.Text.Json.Nodes;
+
+namespace Tivra.Journeys.Space;
+
+/// <summary>
+/// The name over another person's avatar in light places, near and far off: pictures of Ben's badge over the
+/// Light Gallery's white walls and the Temple Courtyard's pale paving and sky, as Ana's program shows it.
+/// </summary>
+public sealed class NameBadgeJourney
+{
+    // Ana stands at the arrival point, seen over her shoulder by the room's camera; Ben a little way ahead of
+    // her, or nearly as far as a badge is shown from that camera.
+    [Theory]
+    [InlineData("gallery", "near", 2.2f)]
+    [InlineData("gallery", "far", 4.8f)]
+    [InlineData("temple", "near", 2.2f)]
+    [InlineData("temple", "far", 4.8f)]
+    public async Task The_name_over_an_avatar_shows_on_its_pill_in_a_light_place(string space, string how,
+        float ahead)
+    {
+        await using var journey = await Journey.StartAsync($"name-badge/{space}-{how}");
+        var (ana, _) = await Joined(journey, "ana", 12, space);
+        await ana.Ask("add-player");
+        var (ben, benId) = await Joined(journey, "ben", 11, space);
+        // A little to the side, so that Ana does not hide him.
+        await ben.Ask("add-player", new JsonObject { ["ahead"] = ahead, ["offset"] = new JsonArray(0.9f, 0f, 0f) });
+
+        var badge = await Badge(ana, benId);
+        Assert.Equal("ben", ((string?)badge["hud"])?.ToLowerInvariant());
+        await ana.Ask("frames", new JsonObject { ["count"] = 40 });
+        await ana.Picture(how);
+    }
+
+    private static async Task<JsonNode> Badge(Person viewer, string socialId) =>
+        (await viewer.AskUntil("players", list => list!.AsArray().Any(p =>
+                (string?)p!["socialId"] == socialId && (bool?)p["ready"] == true),
+            $"{socialId}'s avatar", timeout: TimeSpan.FromSeconds(60)))!
+        .AsArray().First(p => (string?)p!["socialId"] == socialId)!;
+
+    private static async Task<(Person Person, string SocialId)> Joined(Journey journey, string name, int gender,
+        string space)
+    {
+        var (email, password) = await journey.SignUpAsync(name);
+        var person = await journey.AddPersonAsync(name);
+        await person.ReachSignIn();
+        var signedIn = (await person.Ask("sign-in", new JsonObject { ["email"] = email, ["password"] = password }))!;
+        Assert.True((bool)(await person.Ask("save-avatar", new JsonObject { ["gender"] = gender }))!);
+        var state = (await person.Ask("join-space",
+            new JsonObject { ["space"] = space, ["scene"] = "spaces/" + space }))!;
+        Assert.True((bool)state["online"]!, $"{name} is not in the online room: {state.ToJsonString()}");
+        return (person, (string)signedIn["socialId"]!);
+    }
+}
