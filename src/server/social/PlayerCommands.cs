@@ -66,11 +66,12 @@ internal static class PlayerCommands
         return Convert.ToBase64String(picture);
     }
 
-    private static object PreviewLinks(SocialRequest request)
+    private static object? PreviewLinks(SocialRequest request)
     {
         var xrid = Target(request);
+        // A player who has not made an avatar yet has no pictures: not a refusal, an answer with none.
         if (Picture(request.Db, xrid, "normal") == null)
-            throw ApiError.NotFound("This player has no preview picture yet.");
+            return null;
         return new AvatarPreviewLinks("https://" + GameService.Host + ".tivra.test/@/" + PreviewPath + "/" + xrid,
             "normal.png", "half.png", "full.png");
     }

@@ -181,6 +181,15 @@ public sealed class SocialServerTests : IAsyncLifetime
         Assert.Equal([pia.Xrid, quinn.Xrid], ((JArray)profiles["data"]!).Select(p => (string)p["xrid"]!));
     }
 
+    [Fact]
+    public async Task A_player_without_an_avatar_has_no_preview_links_and_that_is_no_refusal()
+    {
+        var gus = await Join("gus");
+        var reply = await Send(gus, "GET", "avatar/getPreviewRaw?xrid=" + gus.Xrid, null);
+        Assert.Equal(200, (int)reply["code"]!);
+        Assert.True(reply["data"] is null or { Type: JTokenType.Null }, reply.ToString());
+    }
+
     private async Task<Player> Join(string name)
     {
         var tokens = await m_Server.NewUser(name.Replace("%", ""));

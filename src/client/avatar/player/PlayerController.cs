@@ -61,6 +61,7 @@ public sealed partial class PlayerController : Component, ITokenHandlerUserAddit
     private Vector3 m_NextCameraRootMove;
     private bool m_IsPlayNextCameraRootMove;
     private bool m_ForceVisibilityStatus;
+    [LeftUnset("Added to the host's own player once its avatar is built.")]
     private AI.LipAnimationController? m_LipAnimationController;
 
     public CancellationTokenSource DestroyCancellation { get; } = new();
