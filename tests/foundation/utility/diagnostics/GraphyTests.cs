@@ -116,6 +116,25 @@ public sealed class GraphyTests : EngineFixture
         Assert.Null(GraphyManager.Instance);
     }
 
+    [Fact]
+    public void The_placed_overlay_starts_hidden_and_its_switch_button_shows_the_frame_rate()
+    {
+        new Node("Diagnostics").AddComponent<GraphyInitializer>();
+        var node = new Node("Switch");
+        node.AddComponent<RectTransform>();
+        var button = node.AddComponent<Button>();
+        node.AddComponent<SwitchGraphyMode>();
+        Step();
+        var overlay = GraphyManager.Instance!;
+        var labels = overlay.Node.GetComponentsInChildren<Label>(includeInactive: true);
+        Assert.DoesNotContain(labels, label => label.Node.ActiveInHierarchy);
+
+        button.Clicked.Invoke();
+        Step(10, 0.05f);
+        Assert.Contains(labels, label => label.Node.ActiveInHierarchy && label.Value.EndsWith(" fps"));
+        Assert.Contains(labels, label => label.Node.ActiveInHierarchy && label.Value.EndsWith(" MB"));
+    }
+
     private GraphyManager Place()
     {
         var manager = Engine.Templates.Instantiate<GraphyManager>(GraphyManager.TemplateKey);
