@@ -175,9 +175,13 @@ public sealed partial class GraphyManager : Component
     {
         m_Frames.Add(Time.UnscaledDeltaTime);
         m_SinceRefresh += Time.UnscaledDeltaTime;
-        if (m_SinceRefresh >= RefreshSeconds)
+        // Hidden, it keeps counting frames but rebuilds no texts, so an idle screen has nothing new to draw.
+        if (m_SinceRefresh >= RefreshSeconds && IsShowing)
             Refresh();
     }
+
+    private bool IsShowing => m_FpsState != GraphyModuleState.Off || m_RamState != GraphyModuleState.Off ||
+                              m_AdvancedState != GraphyModuleState.Off;
 
     private void SampleMemory(out float inUse, out float reserved)
     {

@@ -127,7 +127,11 @@ public sealed class GraphyTests : EngineFixture
         Step();
         var overlay = GraphyManager.Instance!;
         var labels = overlay.Node.GetComponentsInChildren<Label>(includeInactive: true);
+        var before = labels.Select(label => label.Value).ToList();
+        Step(10, 0.05f);
         Assert.DoesNotContain(labels, label => label.Node.ActiveInHierarchy);
+        // Hidden, its texts stay as they were.
+        Assert.Equal(before, labels.Select(label => label.Value));
 
         button.Clicked.Invoke();
         Step(10, 0.05f);
