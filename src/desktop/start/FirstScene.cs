@@ -4,6 +4,7 @@ using Tivra.Client.App.Infrastructure.Services;
 using Tivra.Client.App.Shell.Features;
 using Tivra.Client.Screens.Startup;
 using Tivra.Client.Services.Content;
+using Tivra.Client.Settings;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 using Tivra.Engine.UI;
@@ -37,6 +38,16 @@ public static class FirstScene
         new Node(nameof(GuiInitializer), main).AddComponent<GuiInitializer>().defaultGuiReference = GuiKey;
         new Node(nameof(AddressableTextMeshProManager), main).AddComponent<AddressableTextMeshProManager>();
         main.AddComponent<Main>();
+        PlaceDeviceSettings(main);
+        // Every text may name the version, the user's e-mail or another term from the first screen on.
+        new Node(nameof(GlobalLocalizationParamsManager), main).AddComponent<GlobalLocalizationParamsManager>();
+        // Landing runs the first version check; this one repeats it from one check interval later on.
+        var versionNode = Configured(nameof(AppVersionResolverTrigger), main);
+        var versionCheck = versionNode.AddComponent<AppVersionResolverTrigger>();
+        versionCheck.m_TriggerStartTime = (int)versionCheck.m_CheckIntervalInSecond;
+        versionNode.SetActive(true);
+        // The testers' statistics overlay, hidden until the About window's button steps it on.
+        new Node(nameof(GraphyInitializer), main).AddComponent<GraphyInitializer>();
         // The phone's background behind the windows outside the spaces; it loads itself and goes on a headset.
         new Node(nameof(ApplicationBackgroundLoader), main).AddComponent<ApplicationBackgroundLoader>();
 
@@ -44,6 +55,27 @@ public static class FirstScene
         if (AnalyticsService.Instance is { } analytics && analytics.Node.GetComponent<DiagnosticsEventDispatcher>() is null)
             analytics.Node.AddComponent<DiagnosticsEventDispatcher>();
         DiagnosticsServices.PlaceShakeReporter();
+    }
+
+    /// <summary>The frame rate the window paces to, the quality level and a screen that never sleeps.</summary>
+    private static void PlaceDeviceSettings(Node main)
+    {
+        var settings = Configured("DeviceSettings", main);
+        // The pace the window has always kept; the phone's own default of 30 would halve it.
+        settings.AddComponent<FrameRateSetting>().frameRate = 60;
+        settings.AddComponent<SwitchGraphicsQualitySettings>().qualityInfos =
+            [new(Foundation.Platform.Android, DeviceSettings.QualityNames.Count - 1)];
+        // People talk in rooms without touching the screen.
+        settings.AddComponent<ScreenSleepController>().timeout = -1;
+        settings.SetActive(true);
+    }
+
+    // The entry object is already alive: a child starts inactive, so its fields are set before its components wake.
+    private static Node Configured(string name, Node parent)
+    {
+        var node = new Node(name, parent);
+        node.SetActive(false);
+        return node;
     }
 
     /// <summary>The root the platform's screens are placed under.</summary>

@@ -54,7 +54,10 @@ public sealed class GraphyPictureTests : IDisposable
         for (var i = 0; i < 90; i++)
             m_Fixture.Loop.Step(i % 17 == 0 ? 0.05f : 0.016f);
         var manager = GraphyManager.Instance!;
-        manager.Node.GetComponent<GraphyController>()!.ToggleMode();
+        // The overlay starts hidden; the second preset after it shows every module.
+        var controller = manager.Node.GetComponent<GraphyController>()!;
+        controller.ToggleMode();
+        controller.ToggleMode();
         manager.Refresh();
         m_Fixture.Step(2, 0.016f);
         var picture = Screenshot.Capture();

@@ -32,6 +32,9 @@ public sealed class TemplateSweepTests : IDisposable
     };
 
     // Windows that need their opener's arguments: shown without them they refuse to be made, and log so.
+    // The statistics overlay shows nothing until a tester switches it on; its picture test draws it switched on.
+    private static readonly HashSet<string> s_StartHidden = new(StringComparer.Ordinal) { GraphyManager.TemplateKey };
+
     private static readonly HashSet<string> s_NeedTheirOpener = new(StringComparer.Ordinal)
     {
         "UI/Mobile/Windows/PlayerGridListWindow",
@@ -103,7 +106,7 @@ public sealed class TemplateSweepTests : IDisposable
         {
             var built = Engine.Templates.Build(key);
             root = built as Node ?? ((Component)built).Node;
-            Run(root);
+            Run(root, mayDrawNothing: s_StartHidden.Contains(key));
         }
         catch (Exception e)
         {
@@ -117,7 +120,7 @@ public sealed class TemplateSweepTests : IDisposable
         Assert.True(m_Problems.Count == 0, $"{key}:\n  " + string.Join("\n  ", m_Problems.Distinct()));
     }
 
-    private void Run(Node root)
+    private void Run(Node root, bool mayDrawNothing)
     {
         var screen = new Node("Screen");
         screen.AddComponent<Canvas>();
@@ -142,7 +145,7 @@ public sealed class TemplateSweepTests : IDisposable
                 ReportEmptyLinks(root);
         }
         // Only screen pieces draw here; a scene object such as a network token has nothing on a canvas.
-        if (drawn == 0 && root.GetComponent<RectTransform>() is not null)
+        if (drawn == 0 && !mayDrawNothing && root.GetComponent<RectTransform>() is not null)
             m_Problems.Add("drew nothing");
         root.SetParent(null, worldPositionStays: false);
         EngineObject.DestroyImmediate(screen);

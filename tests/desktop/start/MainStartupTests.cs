@@ -1,5 +1,6 @@
 using SkiaSharp;
 using Tivra.Client.App.Infrastructure.Config;
+using Tivra.Client.Screens.Startup;
 using Tivra.Client.Services.User;
 using Tivra.Client.UI.Dialogs;
 using Tivra.Engine;
@@ -108,6 +109,33 @@ public sealed class MainStartupTests : IDisposable
         OpenDialog()!.DownButton!.Press();
         Step(20);
         Assert.True(m_Loop.QuitRequested);
+    }
+
+    [Fact]
+    public void The_first_scene_sets_the_device_up_and_places_the_text_parameters_version_trigger_and_overlay()
+    {
+        // The start-up waits at the app-services check: only what the scene itself places runs.
+        FirebaseManager.Instance.SuiteCheck = static () => new TaskCompletionSource<DependencyStatus>().Task;
+        Main.InitializeLogManager();
+        var load = SceneManager.LoadAsync(FirstScene.SceneKey);
+        Step(5);
+
+        Assert.True(load.IsCompleted);
+        Assert.Equal(60, DeviceSettings.TargetFrameRate);
+        Assert.Equal(DeviceSettings.QualityNames.Count - 1, DeviceSettings.QualityLevel);
+        Assert.Equal(-1, Screen.SleepTimeout);
+        Assert.Equal("Version " + Application.Version, Terms.Translate("AppUpdate/AppVersion"));
+        // The repeated version check waits for Landing's own, which needs the services of the later group.
+        var trigger = Main.Instance!.Node.GetComponentInChildren<AppVersionResolverTrigger>();
+        Assert.NotNull(trigger);
+        Assert.Null(trigger.Resolver);
+        // The overlay exists for the About window's button to show, and shows nothing until then.
+        var overlay = GraphyManager.Instance;
+        Assert.NotNull(overlay);
+        Assert.Equal(GraphyModuleState.Off, overlay.FpsModuleState);
+        Assert.DoesNotContain(overlay.Node.GetComponentsInChildren<Label>(), label => label.Node.ActiveInHierarchy);
+        Assert.DoesNotContain(m_Lines, line => line.Level >= LogLevel.Warning &&
+            line.Name is nameof(AppVersionResolver) or nameof(GraphyInitializer));
     }
 
     [Theory]

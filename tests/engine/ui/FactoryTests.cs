@@ -128,6 +128,28 @@ public sealed class FactoryTests : IDisposable
         Assert.Equal("Cancel", dialog.m_Cancel.Text);
     }
 
+    [Fact]
+    public void A_localised_label_fills_the_parameters_a_global_source_answers_from_when_it_joins()
+    {
+        Terms.Add("en", [new("About/Version", "Version {[ApplicationVersion]} for {[Nobody]}")]);
+        var label = Ui.Current.Caption(term: "About/Version");
+        label.Node.SetParent(m_Ui.Root, worldPositionStays: false);
+        m_Ui.Step();
+        Assert.Equal("Version {[ApplicationVersion]} for {[Nobody]}", label.Value);
+
+        var version = new TermParameters().Set("ApplicationVersion", "2.3.0");
+        Terms.AddGlobalParameters(version);
+        try
+        {
+            Terms.Refresh();
+            Assert.Equal("Version 2.3.0 for {[Nobody]}", label.Value);
+        }
+        finally
+        {
+            Terms.RemoveGlobalParameters(version);
+        }
+    }
+
     private sealed class Gallery : Component
     {
         public Button? Primary;

@@ -21,7 +21,7 @@ public sealed partial class SettingsAboutWindow
                 window.m_CopyNotificationTokenBtn = ui.SecondaryButton(term: "SettingsAbout/CopyToken"),
                 window.m_GraphyBtn = ui.SecondaryButton(term: "SettingsAbout/Performance"),
                 window.m_SignOutBtn = ui.PrimaryButton(term: "SettingsAbout/SignOut"),
-                window.m_VersionText = ui.Caption(text: "Tivra " + Application.Version)));
+                window.m_VersionText = ui.Caption(term: "AppUpdate/AppVersion")));
         window.m_GraphyBtn.Node.AddComponent<SwitchGraphyMode>().button = window.m_GraphyBtn;
         window.m_VersionText.Alignment = TextAnchor.MiddleCenter;
         return column;

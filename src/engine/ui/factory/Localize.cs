@@ -1,6 +1,9 @@
 namespace Tivra.Engine.UI;
 
-/// <summary>Shows a term's text in the current language on the text target of its node, and follows changes.</summary>
+/// <summary>
+/// Shows a term's text in the current language on the text target of its node, with the parameters that the
+/// global sources answer filled in, and follows changes.
+/// </summary>
 public sealed class Localize : Component
 {
     private string m_Term = string.Empty;
@@ -25,7 +28,7 @@ public sealed class Localize : Component
             return;
         var target = Target ?? Node.GetComponent<ITextTarget>();
         if (target is not null)
-            target.Text = Terms.Get(m_Term);
+            target.Text = Terms.Translate(m_Term);
     }
 
     protected override void OnEnable()

@@ -434,7 +434,7 @@ public sealed class Ui
         if (!string.IsNullOrEmpty(term))
         {
             // Shown at once, and again whenever the language changes.
-            label.Value = Terms.Get(term);
+            label.Value = Terms.Translate(term);
             label.Node.AddComponent<Localize>().Term = term;
         }
         return label;

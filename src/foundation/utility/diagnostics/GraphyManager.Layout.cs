@@ -25,10 +25,12 @@ public sealed partial class GraphyManager
         group.BlocksRaycasts = false;
         group.Interactable = false;
         var manager = root.AddComponent<GraphyManager>();
-        // Frame rate first; then everything, with the device; then only the headline number.
+        // Hidden at first, so a run shows nothing until a tester asks; then frame rate, then everything with the
+        // device, then only the headline number.
         var controller = root.AddComponent<GraphyController>();
         controller.presets =
         [
+            new(GraphyModuleState.Off, GraphyModuleState.Off, GraphyModuleState.Off, GraphyModuleState.Off),
             new(GraphyModuleState.Full, GraphyModuleState.Full, GraphyModuleState.Off, GraphyModuleState.Off),
             new(GraphyModuleState.Full, GraphyModuleState.Full, GraphyModuleState.Off, GraphyModuleState.Full),
             new(GraphyModuleState.Basic, GraphyModuleState.Off, GraphyModuleState.Off, GraphyModuleState.Off),

@@ -175,9 +175,20 @@ public sealed partial class GraphyManager : Component
     {
         m_Frames.Add(Time.UnscaledDeltaTime);
         m_SinceRefresh += Time.UnscaledDeltaTime;
-        if (m_SinceRefresh >= RefreshSeconds)
+        if (m_SinceRefresh < RefreshSeconds)
+            return;
+        if (IsShowing)
+        {
             Refresh();
+            return;
+        }
+        // Hidden, it keeps its history but rebuilds no texts, so an idle screen has nothing new to draw.
+        m_SinceRefresh = 0f;
+        SampleMemory(out _, out _);
     }
+
+    private bool IsShowing => m_FpsState != GraphyModuleState.Off || m_RamState != GraphyModuleState.Off ||
+                              m_AdvancedState != GraphyModuleState.Off;
 
     private void SampleMemory(out float inUse, out float reserved)
     {

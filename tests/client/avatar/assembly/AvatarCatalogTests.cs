@@ -149,6 +149,24 @@ public sealed class AvatarCatalogTests : IDisposable
         Assert.StartsWith(AvatarCatalogFixture.Cdn + "/0.1.0/Alpha/", AsyncLoader.CatalogURL);
     }
 
+    [Fact]
+    public void Start_up_asks_for_the_cdn_address_only_once_signed_in()
+    {
+        AvatarCatalogStartup.RetryInterval = TimeSpan.FromMilliseconds(10);
+        var signedIn = new TaskCompletionSource();
+        var asked = 0;
+        var start = AvatarCatalogStartup.InitializeWhenAddressKnown(() =>
+            Task.FromResult<string?>(++asked < 2 ? null : "https://cdn.avatars.test/"), () => signedIn.Task);
+        for (var i = 0; i < 20; i++)
+            m_Loop.Step(0.02f);
+        Assert.Equal(0, asked);
+
+        signedIn.SetResult();
+        Assert.True(Run(start));
+        Assert.Equal(2, asked);
+        Assert.True(AsyncLoader.Initialized);
+    }
+
     private T Run<T>(Task<T> task) => m_Loop.RunTask(task, 10, "The catalog task did not end.");
 
     private void RunRoutine(Component owner, IEnumerator routine)

@@ -116,6 +116,29 @@ public sealed class GraphyTests : EngineFixture
         Assert.Null(GraphyManager.Instance);
     }
 
+    [Fact]
+    public void The_placed_overlay_starts_hidden_and_its_switch_button_shows_the_frame_rate()
+    {
+        new Node("Diagnostics").AddComponent<GraphyInitializer>();
+        var node = new Node("Switch");
+        node.AddComponent<RectTransform>();
+        var button = node.AddComponent<Button>();
+        node.AddComponent<SwitchGraphyMode>();
+        Step();
+        var overlay = GraphyManager.Instance!;
+        var labels = overlay.Node.GetComponentsInChildren<Label>(includeInactive: true);
+        var before = labels.Select(label => label.Value).ToList();
+        Step(10, 0.05f);
+        Assert.DoesNotContain(labels, label => label.Node.ActiveInHierarchy);
+        // Hidden, its texts stay as they were.
+        Assert.Equal(before, labels.Select(label => label.Value));
+
+        button.Clicked.Invoke();
+        Step(10, 0.05f);
+        Assert.Contains(labels, label => label.Node.ActiveInHierarchy && label.Value.EndsWith(" fps"));
+        Assert.Contains(labels, label => label.Node.ActiveInHierarchy && label.Value.EndsWith(" MB"));
+    }
+
     private GraphyManager Place()
     {
         var manager = Engine.Templates.Instantiate<GraphyManager>(GraphyManager.TemplateKey);
