@@ -17,7 +17,8 @@ public sealed class DesktopApp
     public const string PreferencesFolder = "preferences";
     /// <summary>The file in the profile's cache that lists the methods the last run compiled, in their order.</summary>
     public const string JitProfileFile = "start.jitprofile";
-    private const double FrameSeconds = 1.0 / 60.0;
+    // Without vsync (as under a virtual display) nothing else bounds the pace: never faster than this.
+    private const int MaxFrameRate = 60;
 
     private readonly DesktopOptions m_Options;
     private readonly IServerLauncher? m_Launcher;
@@ -210,14 +211,22 @@ public sealed class DesktopApp
             window.PollEvents();
             loop.Step();
             window.Present();
-            next += FrameSeconds;
+            var frame = FrameSeconds(Tivra.Foundation.DeviceSettings.TargetFrameRate);
+            next += frame;
             var wait = next - loop.RealSeconds;
             if (wait > 0)
                 SDL3.SDL_DelayNS((ulong)(wait * 1e9));
-            else if (wait < -FrameSeconds)
+            else if (wait < -frame)
                 next = loop.RealSeconds; // after a stall, start counting again rather than racing to catch up
         }
     }
+
+    /// <summary>
+    /// The length of one frame for the frame rate the start-up settings ask for: at most the window loop's own
+    /// rate, which also stands for "leave it to the display" (zero or less).
+    /// </summary>
+    public static double FrameSeconds(int targetFrameRate) =>
+        1.0 / (targetFrameRate > 0 ? Math.Min(targetFrameRate, MaxFrameRate) : MaxFrameRate);
 
     private static void OnWindowEvent(EngineLoop loop, SDL_Event e)
     {
