@@ -53,7 +53,10 @@ internal sealed class Throttle(string name, RateLimit limit, TimeProvider clock,
                 }
                 stamps.Enqueue(now);
                 if (stamps.Count == limit.Count)
-                    log.LogWarning("{Throttle} reached its limit of {Count} for {Key}", name, limit.Count, shown ?? key);
+                {
+                    log.LogWarning("{Throttle} reached its limit of {Count} for {Key}", name, limit.Count,
+                        shown ?? key);
+                }
                 slot = new ThrottleSlot(this, key, now);
                 return null;
             }
