@@ -14,17 +14,17 @@ internal static class PasswordSignIn
         var account = name.Trim().ToLowerInvariant();
         var address = Throttles.Address(request.Http);
         var throttles = server.Throttles;
-        if ((throttles.SignInPerAccount.Wait(account) ?? throttles.SignInPerAddress.Wait(address)) is { } wait)
-            throw Throttle.Refusal("Too many failed sign-ins.", wait);
         var user = AccountStore.FindBySignInName(request.Db, name.Trim());
+        // A failure is counted before the password is checked, so that attempts at once cannot all pass the limit;
+        // a right password gives it back. A typed name may be someone's e-mail: the log names the account by id.
+        if (Throttle.TakeAll(out var slots, (throttles.SignInPerAccount, account, user?.Id ?? "an unknown name"),
+                (throttles.SignInPerAddress, address, null)) is { } wait)
+            throw Throttle.Refusal("Too many failed sign-ins.", wait);
         // The hasher runs for an unknown name too, so a wrong password takes as long as an unknown account.
         if (!AccountStore.PasswordMatches(user, password))
-        {
-            // A typed name may be someone's e-mail: the log names the account by id, or not at all.
-            throttles.SignInPerAccount.Count(account, user?.Id ?? "an unknown name");
-            throttles.SignInPerAddress.Count(address);
             throw new ApiError(401, "invalid_grant", "Wrong e-mail or password.");
-        }
+        foreach (var slot in slots)
+            slot.Release();
         return user;
     }
 }

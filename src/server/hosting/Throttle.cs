@@ -26,34 +26,83 @@ internal sealed class Throttle(string name, RateLimit limit, TimeProvider clock,
             return WaitOf(stamps, Now());
     }
 
-    /// <summary>Counts one event of the key; the log names it by <paramref name="shown"/> when the key is private.</summary>
-    public void Count(string key, string? shown = null)
+    /// <summary>Counts one event unless the key is at its limit; answers the wait when it is.</summary>
+    public TimeSpan? Take(string key) => Take(key, null, out _);
+
+    /// <summary>
+    /// Checks the limit and counts one event in one step, so that attempts at once never pass the limit together;
+    /// answers the wait when the key is at its limit. The log names the key by <paramref name="shown"/> when the key
+    /// is private.
+    /// </summary>
+    public TimeSpan? Take(string key, string? shown, out ThrottleSlot slot)
     {
         Sweep();
-        var stamps = m_Keys.GetOrAdd(key, _ => new Queue<long>());
-        var now = Now();
-        lock (stamps)
+        while (true)
         {
-            Expire(stamps, now);
-            stamps.Enqueue(now);
-            if (stamps.Count == limit.Count)
-                log.LogWarning("{Throttle} reached its limit of {Count} for {Key}", name, limit.Count, shown ?? key);
+            var stamps = m_Keys.GetOrAdd(key, _ => new Queue<long>());
+            lock (stamps)
+            {
+                // A sweep may have dropped this queue between the lookup and the lock: count in the one it holds.
+                if (!m_Keys.TryGetValue(key, out var held) || !ReferenceEquals(held, stamps))
+                    continue;
+                var now = Now();
+                if (WaitOf(stamps, now) is { } wait)
+                {
+                    slot = default;
+                    return wait;
+                }
+                stamps.Enqueue(now);
+                if (stamps.Count == limit.Count)
+                {
+                    log.LogWarning("{Throttle} reached its limit of {Count} for {Key}", name, limit.Count,
+                        shown ?? key);
+                }
+                slot = new ThrottleSlot(this, key, now);
+                return null;
+            }
         }
     }
 
-    /// <summary>Counts one event unless the key is at its limit; answers the wait when it is.</summary>
-    public TimeSpan? Take(string key)
+    /// <summary>Gives back an event counted by <see cref="Take(string, string?, out ThrottleSlot)"/>.</summary>
+    public void Release(ThrottleSlot slot)
     {
-        Sweep();
-        var stamps = m_Keys.GetOrAdd(key, _ => new Queue<long>());
-        var now = Now();
+        if (!ReferenceEquals(slot.Throttle, this) || !m_Keys.TryGetValue(slot.Key, out var stamps))
+            return;
         lock (stamps)
         {
-            if (WaitOf(stamps, now) is { } wait)
-                return wait;
-            stamps.Enqueue(now);
-            return null;
+            var removed = false;
+            for (var left = stamps.Count; left > 0; left--)
+            {
+                var stamp = stamps.Dequeue();
+                if (!removed && stamp == slot.Stamp)
+                    removed = true;
+                else
+                    stamps.Enqueue(stamp);
+            }
         }
+    }
+
+    /// <summary>
+    /// Counts one event of each key on its throttle, or of none when any is at its limit, and then answers the longest
+    /// wait. The slots are given back when the attempt turns out not to count (a right password).
+    /// </summary>
+    public static TimeSpan? TakeAll(out ThrottleSlot[] slots,
+        params (Throttle Throttle, string Key, string? Shown)[] keys)
+    {
+        var taken = new List<ThrottleSlot>(keys.Length);
+        foreach (var (throttle, key, shown) in keys)
+        {
+            if (throttle.Take(key, shown, out var slot) is { } wait)
+            {
+                foreach (var given in taken)
+                    given.Release();
+                slots = [];
+                return keys.Select(other => other.Throttle.Wait(other.Key)).Append(wait).Max();
+            }
+            taken.Add(slot);
+        }
+        slots = [.. taken];
+        return null;
     }
 
     /// <summary>The refusal a caller at its limit gets, saying how long to wait.</summary>

@@ -89,12 +89,7 @@ internal static class CardCommands
     {
         var db = request.Db;
         using var transaction = db.BeginTransaction();
-        var text = db.ExecuteScalar<string>("SELECT flags FROM players WHERE xrid = @me;", new { me = request.MyId },
-            transaction);
-        var flags = JsonConvert.DeserializeObject<Dictionary<string, string>>(text ?? "{}") ?? [];
-        flags[TutorialFlag] = request.Now.ToUnixTimeSeconds().ToString();
-        db.Execute("UPDATE players SET flags = @flags WHERE xrid = @me;",
-            new { flags = JsonConvert.SerializeObject(flags), me = request.MyId }, transaction);
+        PlayerFlags.Write(db, transaction, request.MyId, TutorialFlag, request.Now.ToUnixTimeSeconds().ToString());
         transaction.Commit();
         return null;
     }

@@ -1,6 +1,5 @@
 using Dapper;
 using Microsoft.AspNetCore.Http;
-using Newtonsoft.Json;
 using Tivra.Protocol.Social;
 using Tivra.Server.Game;
 using Tivra.Server.Hosting;
@@ -27,8 +26,10 @@ internal static class PlayerCommands
         service.Get(SocialCommands.Avatar, "getPreviewNormal", request => Preview(request, "normal"));
         service.Get(SocialCommands.Avatar, "getPreviewHalf", request => Preview(request, "half"));
         service.Get(SocialCommands.Avatar, "getPreviewRaw", PreviewLinks);
-        service.Post(SocialCommands.Flag, "PutFlag", request => SetFlag(request, on: true));
-        service.Post(SocialCommands.Flag, "RemoveFlag", request => SetFlag(request, on: false));
+        service.Post(SocialCommands.Flag, "PutFlag",
+            request => SetFlag(request, service.Server.Options.Limits, on: true));
+        service.Post(SocialCommands.Flag, "RemoveFlag",
+            request => SetFlag(request, service.Server.Options.Limits, on: false));
         service.Open(PreviewPath + "/{xrid}/{kind}.png", PreviewFile);
     }
 
@@ -86,7 +87,7 @@ internal static class PlayerCommands
         return Results.Bytes(picture, "image/png");
     }
 
-    private static object? SetFlag(SocialRequest request, bool on)
+    private static object? SetFlag(SocialRequest request, ServerLimits limits, bool on)
     {
         var flag = request.Id("flag_id");
         if (flag.StartsWith(ReservedFlagPrefix, StringComparison.OrdinalIgnoreCase) && !SelfFlags.Contains(flag))
@@ -94,15 +95,12 @@ internal static class PlayerCommands
         var db = request.Db;
         // Read and write under one write lock, so two changes at once both land.
         using var transaction = db.BeginTransaction();
-        var text = db.ExecuteScalar<string>("SELECT flags FROM players WHERE xrid = @me;", new { me = request.MyId },
-            transaction);
-        var flags = JsonConvert.DeserializeObject<Dictionary<string, string>>(text ?? "{}") ?? [];
-        if (on)
-            flags[flag] = request.Now.ToUnixTimeSeconds().ToString();
-        else if (!flags.Remove(flag))
+        // A full set of flags is a refusal of the command, like a full group.
+        if (on && PlayerFlags.Crowded(db, transaction, limits, request.MyId, flag) is { } full)
+            throw ApiError.Conflict("too_many_flags", full, 409);
+        if (!PlayerFlags.Write(db, transaction, request.MyId, flag,
+                on ? request.Now.ToUnixTimeSeconds().ToString() : null))
             throw ApiError.NotFound("This flag is not set.");
-        db.Execute("UPDATE players SET flags = @flags WHERE xrid = @me;",
-            new { flags = JsonConvert.SerializeObject(flags), me = request.MyId }, transaction);
         transaction.Commit();
         return null;
     }

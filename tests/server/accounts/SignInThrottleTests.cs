@@ -51,6 +51,28 @@ public sealed class SignInThrottleTests : IAsyncLifetime
         (await m_Server.SignIn("cyd@example.test")).AssertStatus(HttpStatusCode.OK);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public async Task Failed_sign_ins_at_once_never_pass_the_limit(bool oneName)
+    {
+        var limit = oneName ? m_Limits.SignInFailuresPerAccount.Count : m_Limits.SignInFailuresPerAddress.Count;
+        var next = 0;
+        // Eight clients guess at once, together well past the limit; each attempt checks and counts while others do.
+        var clients = Enumerable.Range(0, 8).Select(_ => Task.Run(async () =>
+        {
+            var statuses = new List<HttpStatusCode>();
+            for (int i; (i = Interlocked.Increment(ref next)) <= limit * 2;)
+                statuses.Add((await m_Server.SignIn(oneName ? "ada@example.test" : $"nobody{i}@example.test",
+                    "guess " + i)).Status);
+            return statuses;
+        }));
+        var all = (await Task.WhenAll(clients)).SelectMany(statuses => statuses).ToList();
+
+        Assert.Equal(limit, all.Count(status => status == HttpStatusCode.Unauthorized));
+        Assert.Equal(limit, all.Count(status => status == HttpStatusCode.TooManyRequests));
+    }
+
     [Fact]
     public async Task An_unknown_email_takes_about_as_long_as_a_wrong_password()
     {

@@ -75,6 +75,10 @@ public sealed class AvatarCommentInboxTests : IAsyncLifetime
         var inbox = m_Rest.Api<NotificationApi>();
         var list = m_Rest.Ok(inbox.GetNotificationListAsync("app", "en", 0, 20)).Data!;
         Assert.Equal((1, 1), (list.TotalCount, list.UnreadCount));
+        // The message names its writer and leads to the writer's profile.
+        var data = list.Messages![0].MessageData!;
+        Assert.Equal(reader, data["sender_xr_social_id"]);
+        Assert.Equal("https://open.tivra.test/userprofile?xr_social_id=" + reader, data["deep_link"]);
         m_Rest.Ok(comments.DeleteCommentAsync(new DeleteCommentCmd("app", first)));
         Assert.Equal(2, m_Rest.Ok(comments.GetCommentCountAsync("app", "a1")).Data!.Count);
         m_Rest.Ok(inbox.ReadAllNotificationAsync(new ReadAllNotificationCmd("app")));

@@ -67,6 +67,41 @@ public sealed class FlagGuardTests : IAsyncLifetime
         Assert.Equal(["a", "b", "c"], (await List(user, "")).Select(f => (string?)f["flag_name"]));
     }
 
+    [Fact]
+    public async Task A_flag_write_changes_only_its_flag_and_both_roads_share_the_bound()
+    {
+        var user = (await m_Server.NewUser("max")).AccessToken!;
+        Assert.Equal(200, await Put(user, "putFlag", "profile-created"));
+        Assert.Equal(200, await Set(user, "", "a", "1"));
+        Assert.Equal(200, await Set(user, "", "a", "2"));
+        Assert.Equal(["a", "profile-created"], (await PlayerFlags(user)).Keys.Order());
+        Assert.Equal("2", (await PlayerFlags(user))["a"]);
+
+        // Three flags in all, whichever road set them: neither road adds a fourth, both still change their own.
+        Assert.Equal(200, await Set(user, "", "b", "1"));
+        Assert.Equal(409, await Put(user, "putFlag", "tutorial-seen"));
+        Assert.Equal(400, await Set(user, "", "c", "1"));
+        Assert.Equal(200, await Put(user, "putFlag", "profile-created"));
+        Assert.Equal(200, await Set(user, "", "b", "3"));
+        Assert.Equal(["a", "b", "profile-created"], (await PlayerFlags(user)).Keys.Order());
+
+        // A flag taken away frees its place for another.
+        Assert.Equal(200, await Put(user, "removeFlag", "profile-created"));
+        Assert.Equal(200, await Set(user, "", "c", "1"));
+        Assert.Equal(["a", "b", "c"], (await PlayerFlags(user)).Keys.Order());
+    }
+
+    private async Task<int> Put(string bearer, string command, string flag)
+    {
+        var reply = await m_Server.Send(HttpMethod.Post, Prefix + "flag/" + command,
+            Json(new JObject { ["flag_id"] = flag }), bearer);
+        return (int)reply.AssertStatus(HttpStatusCode.OK).Json["code"]!;
+    }
+
+    private async Task<Dictionary<string, string>> PlayerFlags(string bearer) =>
+        (await m_Server.Send(HttpMethod.Get, Prefix + "player/getPlayerData", bearer: bearer))
+            .AssertStatus(HttpStatusCode.OK).Json["data"]!["flag"]!.ToObject<Dictionary<string, string>>()!;
+
     private async Task<int> Set(string bearer, string entity, string name, string value)
     {
         var reply = await m_Server.Send(HttpMethod.Post, Prefix + "v2/flag/value",

@@ -67,6 +67,21 @@ public sealed class SpacePasswordThrottleTests : IAsyncLifetime
         Assert.Equal(200, await Verify(late, "studio", Right));
     }
 
+    [Fact]
+    public async Task Wrong_guesses_at_once_never_pass_the_limit_and_a_right_one_leaves_no_count()
+    {
+        var ana = (await m_Server.NewUser("ana")).AccessToken!;
+        var limit = m_Limits.SpacePasswordPerUser.Count;
+        // Right answers among the guesses at once count for nothing: exactly the limit of wrong ones is answered.
+        var guesses = Enumerable.Range(0, limit * 4).Select(i => i % 2 == 0 ? Right : $"{1000 + i}").ToList();
+        var codes = await Task.WhenAll(guesses.Select(guess => Task.Run(() => Verify(ana, "studio", guess))));
+
+        var wrong = guesses.Zip(codes).Where(pair => pair.First != Right).Select(pair => pair.Second).ToList();
+        Assert.Equal(limit, wrong.Count(code => code == 6006));
+        Assert.Equal(wrong.Count - limit, wrong.Count(code => code == 429));
+        Assert.DoesNotContain(codes, code => code is not (200 or 6006 or 429));
+    }
+
     private async Task<int> Verify(string bearer, string space, string password)
     {
         var reply = await m_Server.Send(HttpMethod.Post, "game/@/secure/api/space_system/verify_space_password",

@@ -1,3 +1,4 @@
+using Qelt.GameServer.Model;
 using Tivra.Client.App.Infrastructure.Dialogs;
 using Tivra.Client.Screens.People;
 using Tivra.Client.Services;
@@ -22,7 +23,7 @@ namespace Tivra.Client.Screens.Inbox;
 /// </summary>
 public sealed class NotificationListItemViewModel : ViewModelBase
 {
-    public const string DeepLinkKey = "deep_link";
+    public const string DeepLinkKey = Notification.DeepLinkKey;
 
     private static ILog? s_Logger;
 

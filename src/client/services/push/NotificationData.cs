@@ -16,7 +16,12 @@ public sealed class NotificationData
         NotificationText = notification.Body ?? string.Empty;
         SendDate = notification.CreatedAt;
         DataMessage = notification.MessageData ?? [];
-        AttachedPreviewUrl = notification.ImageUrl ?? string.Empty;
+        // A message from a person shows their portrait, and its picture as the thumbnail of what it is about.
+        SenderXRSocialId = DataMessage.GetValueOrDefault(Notification.SenderKey) ?? string.Empty;
+        if (SenderXRSocialId.Length == 0)
+            AttachedPreviewUrl = notification.ImageUrl ?? string.Empty;
+        else
+            ObjectThumbnailUrl = notification.ImageUrl ?? string.Empty;
         IsRead = notification.Status == Notification.StatusEnum.Read;
     }
 

@@ -12,6 +12,12 @@ public sealed class Notification(
     Notification.StatusEnum? status = default)
     : RestRecord
 {
+    /// <summary>The key of <see cref="MessageData"/> that holds the link a tap on the message follows.</summary>
+    public const string DeepLinkKey = "deep_link";
+
+    /// <summary>The key of <see cref="MessageData"/> holding the social id of the person the message is from.</summary>
+    public const string SenderKey = "sender_xr_social_id";
+
     public enum StatusEnum
     {
         [Wire("read")] Read = 1,

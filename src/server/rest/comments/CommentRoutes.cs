@@ -5,6 +5,7 @@ using Qelt.GameServer.Model;
 using Tivra.Protocol.Rest;
 using Tivra.Server.Hosting;
 using Tivra.Server.Rest.Inbox;
+using Tivra.Server.Rest.Links;
 
 namespace Tivra.Server.Rest.Comments;
 
@@ -56,9 +57,18 @@ internal sealed class CommentRoutes(ServerContext server)
                 style = body.Style == null ? null : RestJson.Write(body.Style),
                 now = server.Now(),
             });
+        // The message names its writer, whose portrait it shows, and leads to the writer's profile when tapped.
         if (body.NotifiedXrid is { Length: > 0 } notified && notified != author)
+        {
             NotificationRoutes.Deliver(request.Db, server, notified, body.AppId ?? "", "New comment: " + content,
-                new Dictionary<string, string> { ["comment_id"] = id, ["asset_id"] = body.AssetId! });
+                new Dictionary<string, string>
+                {
+                    ["comment_id"] = id,
+                    ["asset_id"] = body.AssetId!,
+                    [Notification.SenderKey] = author,
+                    [Notification.DeepLinkKey] = AppLinks.UserProfile(author),
+                });
+        }
         return RestReply.Ok(new AddCommentResult(id, "created"));
     }
 

@@ -2,8 +2,8 @@ using System.Globalization;
 using Dapper;
 using Microsoft.AspNetCore.Http;
 using Microsoft.Data.Sqlite;
-using Newtonsoft.Json;
 using Qelt.GameServer.Model;
+using Tivra.Server.Game;
 using Tivra.Server.Hosting;
 using Tivra.Server.Rest.Spaces;
 
@@ -145,10 +145,8 @@ internal sealed class FlagRoutes(ServerContext server)
         using var transaction = db.BeginTransaction();
         var current = db.QuerySingleOrDefault<FlagRow>("SELECT id, entity_id, name, value, modified_at FROM flags " +
             "WHERE entity_id = @entity AND name = @name;", new { entity, name }, transaction);
-        var limit = server.Options.Limits.FlagsPerEntity;
-        if (current == null && db.ExecuteScalar<long>("SELECT COUNT(*) FROM flags WHERE entity_id = @entity;",
-                new { entity }, transaction) >= limit)
-            throw ApiError.BadRequest($"An entity holds at most {limit} flags.");
+        if (current == null && PlayerFlags.Crowded(db, transaction, server.Options.Limits, entity, name) is { } full)
+            throw ApiError.BadRequest(full);
         var row = new FlagRow
         {
             Id = current?.Id ?? RestInput.NewId(),
@@ -160,11 +158,8 @@ internal sealed class FlagRoutes(ServerContext server)
         db.Execute("INSERT INTO flags(id, entity_id, name, value, modified_at) VALUES (@Id, @EntityId, @Name, " +
             "@Value, @ModifiedAt) ON CONFLICT(entity_id, name) DO UPDATE SET value = excluded.value, " +
             "modified_at = excluded.modified_at;", row, transaction);
-        // A player's flags also travel with its player data, so that copy follows every write.
-        var all = db.Query<(string Name, string Value)>("SELECT name, value FROM flags WHERE entity_id = @entity;",
-            new { entity }, transaction).ToDictionary(f => f.Name, f => f.Value);
-        db.Execute("UPDATE players SET flags = @flags WHERE xrid = @entity;",
-            new { entity, flags = JsonConvert.SerializeObject(all) }, transaction);
+        // A player's flags also travel with its player data; the write changes only its own flag there.
+        PlayerFlags.Write(db, transaction, entity, name, row.Value);
         transaction.Commit();
         return row;
     }

@@ -18,17 +18,15 @@ internal static class SpacePasswords
     {
         if (row.Password == null)
             return true;
-        var wait = Longest(throttles.SpacePasswordPerUser.Wait(caller),
-            throttles.SpacePasswordPerSpace.Wait(row.Id));
-        if (wait is { } waiting)
-            throw Throttle.Refusal(TooManyMessage, waiting);
-        if (CryptographicOperations.FixedTimeEquals(Encoding.UTF8.GetBytes(row.Password),
+        // The guess is counted as wrong before it is compared, so that guesses at once cannot all pass the limit.
+        if (Throttle.TakeAll(out var slots, (throttles.SpacePasswordPerUser, caller, null),
+                (throttles.SpacePasswordPerSpace, row.Id, null)) is { } wait)
+            throw Throttle.Refusal(TooManyMessage, wait);
+        if (!CryptographicOperations.FixedTimeEquals(Encoding.UTF8.GetBytes(row.Password),
                 Encoding.UTF8.GetBytes(given ?? "")))
-            return true;
-        throttles.SpacePasswordPerUser.Count(caller);
-        throttles.SpacePasswordPerSpace.Count(row.Id);
-        return false;
+            return false;
+        foreach (var slot in slots)
+            slot.Release();
+        return true;
     }
-
-    private static TimeSpan? Longest(TimeSpan? a, TimeSpan? b) => a is null ? b : b is null ? a : a > b ? a : b;
 }
