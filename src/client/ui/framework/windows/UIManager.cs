@@ -1,6 +1,8 @@
 using Tivra.Engine;
 using Tivra.Engine.Binding;
+using Tivra.Engine.UI;
 using Tivra.Foundation;
+using Tivra.Platform.Accounts;
 
 namespace Tivra.Client.UI.Framework;
 
@@ -134,6 +136,7 @@ public sealed class UIManager : Singleton<UIManager>
         base.OnCreate();
         m_UIStack.OnItemUpperThanThreshold += OnUIPopToReloadArea;
         m_UIStack.OnItemLowerThanThreshold += OnUIPushToReleaseArea;
+        EventSystem.BackPressed += OnBackPressed;
     }
 
     protected override void OnDestroy()
@@ -141,7 +144,26 @@ public sealed class UIManager : Singleton<UIManager>
         base.OnDestroy();
         m_UIStack.OnItemUpperThanThreshold -= OnUIPopToReloadArea;
         m_UIStack.OnItemLowerThanThreshold -= OnUIPushToReleaseArea;
+        EventSystem.BackPressed -= OnBackPressed;
     }
+
+    /// <summary>
+    /// The back key (Escape on a desktop) goes back one window, as the windows' back buttons do; the root stays.
+    /// A dialog or the sign-in form in front holds the key, so the window under it stays until it is answered.
+    /// </summary>
+    private void OnBackPressed()
+    {
+        // A stray copy, or one left by an engine loop that has ended, never answers the key.
+        if (!this.IsAlive() || !Instantiated || !ReferenceEquals(Instance, this))
+            return;
+        if (AccountForm.Current is not null || IsDialogInFront())
+            return;
+        TryShowPreviousWindow();
+    }
+
+    private bool IsDialogInFront() =>
+        (m_GlobalWindowManager.IsAlive() ? m_GlobalWindowManager : GlobalWindowManager.Find()) is { } manager
+        && manager.Windows.Any(w => w.WindowType == WindowType.Dialog && w.Visible);
 
     private IViewLocator Locator() => GetUIViewLocator() ?? RegisterFallbackLocator();
 
