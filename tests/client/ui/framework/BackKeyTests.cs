@@ -66,4 +66,24 @@ public sealed class BackKeyTests : IDisposable
         Assert.Equal(1, stack.Count);
         Assert.False(settings.Visibility);
     }
+
+    [Fact]
+    public void Escape_leaves_the_stack_alone_while_the_waiting_board_is_up()
+    {
+        var stack = UIManager.Instance!;
+        stack.ShowWindow<PageWindow>(PageWindow.Key, new PageViewModel("Profile"));
+        var editor = stack.ShowWindow<PageWindow>(PageWindow.Key, new PageViewModel("Edit profile"));
+        m_Fixture.Step(10);
+        var board = m_Fixture.Open(WaitingBoard.GetWaitingBoard("Uploading"))!;
+        board.Show();
+        m_Fixture.Step(10);
+
+        PressEscape();
+        Assert.Same(editor, stack.GetCurrentWindow());
+
+        board.Hide();
+        m_Fixture.Step(10);
+        PressEscape();
+        Assert.Equal(1, stack.Count);
+    }
 }

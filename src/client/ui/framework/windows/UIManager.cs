@@ -149,21 +149,22 @@ public sealed class UIManager : Singleton<UIManager>
 
     /// <summary>
     /// The back key (Escape on a desktop) goes back one window, as the windows' back buttons do; the root stays.
-    /// A dialog or the sign-in form in front holds the key, so the window under it stays until it is answered.
+    /// A dialog or the sign-in form in front holds the key, so the window under it stays until it is answered; so
+    /// does the waiting board, since the work it waits for may still need the window it started from.
     /// </summary>
     private void OnBackPressed()
     {
         // A stray copy, or one left by an engine loop that has ended, never answers the key.
         if (!this.IsAlive() || !Instantiated || !ReferenceEquals(Instance, this))
             return;
-        if (AccountForm.Current is not null || IsDialogInFront())
+        if (AccountForm.Current is not null || IsHeldInFront())
             return;
         TryShowPreviousWindow();
     }
 
-    private bool IsDialogInFront() =>
+    private bool IsHeldInFront() =>
         (m_GlobalWindowManager.IsAlive() ? m_GlobalWindowManager : GlobalWindowManager.Find()) is { } manager
-        && manager.Windows.Any(w => w.WindowType == WindowType.Dialog && w.Visible);
+        && manager.Windows.Any(w => w.Visible && (w.WindowType == WindowType.Dialog || w is WaitingBoardWindow));
 
     private IViewLocator Locator() => GetUIViewLocator() ?? RegisterFallbackLocator();
 
