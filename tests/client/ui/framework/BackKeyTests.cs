@@ -86,4 +86,27 @@ public sealed class BackKeyTests : IDisposable
         PressEscape();
         Assert.Equal(1, stack.Count);
     }
+
+    [Fact]
+    public void Escape_leaves_the_stack_alone_while_a_full_window_opened_outside_it_is_in_front()
+    {
+        var stack = UIManager.Instance!;
+        stack.ShowWindow<PageWindow>(PageWindow.Key, new PageViewModel("Profile"));
+        var editor = stack.ShowWindow<PageWindow>(PageWindow.Key, new PageViewModel("Edit profile"));
+        m_Fixture.Step(10);
+        var picker = m_Fixture.Open(stack.LoadWindowAsync<PageWindow>(PageWindow.Key));
+        picker.DataContext = new PageViewModel("Languages");
+        picker.Create();
+        picker.Show();
+        m_Fixture.Step(10);
+
+        PressEscape();
+        Assert.Same(editor, stack.GetCurrentWindow());
+        Assert.True(picker.Visible);
+
+        picker.Dismiss();
+        m_Fixture.Step(10);
+        PressEscape();
+        Assert.Equal(1, stack.Count);
+    }
 }

@@ -149,8 +149,8 @@ public sealed class UIManager : Singleton<UIManager>
 
     /// <summary>
     /// The back key (Escape on a desktop) goes back one window, as the windows' back buttons do; the root stays.
-    /// A dialog or the sign-in form in front holds the key, so the window under it stays until it is answered; so
-    /// does the waiting board, since the work it waits for may still need the window it started from.
+    /// A dialog, the sign-in form, or a full window opened in front of the stack's top outside the stack (the
+    /// waiting board, a picker) holds the key: the window under it stays until that one has gone.
     /// </summary>
     private void OnBackPressed()
     {
@@ -162,9 +162,30 @@ public sealed class UIManager : Singleton<UIManager>
         TryShowPreviousWindow();
     }
 
-    private bool IsHeldInFront() =>
-        (m_GlobalWindowManager.IsAlive() ? m_GlobalWindowManager : GlobalWindowManager.Find()) is { } manager
-        && manager.Windows.Any(w => w.Visible && (w.WindowType == WindowType.Dialog || w is WaitingBoardWindow));
+    private bool IsHeldInFront()
+    {
+        var manager = m_GlobalWindowManager.IsAlive() ? m_GlobalWindowManager : GlobalWindowManager.Find();
+        if (manager is null)
+            return false;
+        var windows = manager.Windows;
+        var top = GetCurrentWindow()?.View as Window;
+        var topIndex = -1;
+        for (var i = 0; i < windows.Count; i++)
+        {
+            if (ReferenceEquals(windows[i], top))
+                topIndex = i;
+        }
+        for (var i = 0; i < windows.Count; i++)
+        {
+            var window = windows[i];
+            if (!window.Visible || ReferenceEquals(window, top))
+                continue;
+            // Dialogs sort above every full window; a full window is in front when it was shown later.
+            if (window.WindowType == WindowType.Dialog || (window.WindowType == WindowType.Full && i > topIndex))
+                return true;
+        }
+        return false;
+    }
 
     private IViewLocator Locator() => GetUIViewLocator() ?? RegisterFallbackLocator();
 
