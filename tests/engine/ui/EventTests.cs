@@ -307,6 +307,31 @@ public sealed class EventTests : IDisposable
         Assert.Null(m_Ui.Events.Selected);
     }
 
+    [Fact]
+    public void Escape_in_a_focused_text_field_only_leaves_the_field_and_goes_back_on_the_next_press()
+    {
+        var backs = 0;
+        void OnBack() => backs++;
+        EventSystem.BackPressed += OnBack;
+        try
+        {
+            var field = m_Ui.Box("Field", 0, 500, 200, 40).AddComponent<InputField>();
+            m_Ui.Click(100, 520);
+            Assert.True(field.IsFocused);
+
+            m_Ui.Key(Key.Escape);
+            Assert.False(field.IsFocused);
+            Assert.Equal(0, backs);
+
+            m_Ui.Key(Key.Escape);
+            Assert.Equal(1, backs);
+        }
+        finally
+        {
+            EventSystem.BackPressed -= OnBack;
+        }
+    }
+
     /// <summary>A list template: an inactive panel holding one toggle with a text below it.</summary>
     internal static Node OptionList(Node owner)
     {

@@ -175,7 +175,9 @@ public sealed class EventSystem : Component
         var captured = selected is not null && CapturesKeyboard(selected);
         switch (e.Key)
         {
-            case Key.Escape or Key.Back:
+            // A focused text field leaves the field on the back key itself, as a phone closes its keyboard
+            // first; going back too would drop what was being typed.
+            case Key.Escape or Key.Back when !captured:
                 Cancel(selected);
                 break;
             case Key.Tab when !captured:

@@ -60,11 +60,25 @@ public sealed class TokenExpiryTests : IDisposable
         Assert.Equal("Login/ConnectionTimeOut", title);
         Assert.Equal(0, m_SignOuts);
 
-        dialog.SetResult();
-        // Landing's own launch checks the application's version; here the check passes at once.
-        Run(WaitFor(() => SceneManager.Loaded.Select(scene => scene.FindComponent<LandingActivity_Default>())
-            .FirstOrDefault(found => found is not null) is { } landing && PassVersionCheck(landing)));
-        Run(handler.Running);
+        // Landing's own launch checks the application's version; here the check passes at once. The check is
+        // swapped as Landing's scene arrives, before its launch can reach the check on a busy machine.
+        void OnSceneLoaded(Scene scene)
+        {
+            if (scene.FindComponent<LandingActivity_Default>() is { } landing)
+                PassVersionCheck(landing);
+        }
+        SceneManager.SceneLoaded += OnSceneLoaded;
+        try
+        {
+            dialog.SetResult();
+            Run(WaitFor(() =>
+                SceneManager.Loaded.Any(scene => scene.FindComponent<LandingActivity_Default>() is not null)));
+            Run(handler.Running);
+        }
+        finally
+        {
+            SceneManager.SceneLoaded -= OnSceneLoaded;
+        }
         Run(WaitFor(() => ActivityManager.Instance!.GetCurrentActivity() is LandingActivity_Default));
 
         // Handled: the next notice asks again.

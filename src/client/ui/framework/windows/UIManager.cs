@@ -1,6 +1,8 @@
 using Tivra.Engine;
 using Tivra.Engine.Binding;
+using Tivra.Engine.UI;
 using Tivra.Foundation;
+using Tivra.Platform.Accounts;
 
 namespace Tivra.Client.UI.Framework;
 
@@ -134,6 +136,7 @@ public sealed class UIManager : Singleton<UIManager>
         base.OnCreate();
         m_UIStack.OnItemUpperThanThreshold += OnUIPopToReloadArea;
         m_UIStack.OnItemLowerThanThreshold += OnUIPushToReleaseArea;
+        EventSystem.BackPressed += OnBackPressed;
     }
 
     protected override void OnDestroy()
@@ -141,6 +144,47 @@ public sealed class UIManager : Singleton<UIManager>
         base.OnDestroy();
         m_UIStack.OnItemUpperThanThreshold -= OnUIPopToReloadArea;
         m_UIStack.OnItemLowerThanThreshold -= OnUIPushToReleaseArea;
+        EventSystem.BackPressed -= OnBackPressed;
+    }
+
+    /// <summary>
+    /// The back key (Escape on a desktop) goes back one window, as the windows' back buttons do; the root stays.
+    /// A dialog, the sign-in form, or a full window opened in front of the stack's top outside the stack (the
+    /// waiting board, a picker) holds the key: the window under it stays until that one has gone.
+    /// </summary>
+    private void OnBackPressed()
+    {
+        // A stray copy, or one left by an engine loop that has ended, never answers the key.
+        if (!this.IsAlive() || !Instantiated || !ReferenceEquals(Instance, this))
+            return;
+        if (AccountForm.Current is not null || IsHeldInFront())
+            return;
+        TryShowPreviousWindow();
+    }
+
+    private bool IsHeldInFront()
+    {
+        var manager = m_GlobalWindowManager.IsAlive() ? m_GlobalWindowManager : GlobalWindowManager.Find();
+        if (manager is null)
+            return false;
+        var windows = manager.Windows;
+        var top = GetCurrentWindow()?.View as Window;
+        var topIndex = -1;
+        for (var i = 0; i < windows.Count; i++)
+        {
+            if (ReferenceEquals(windows[i], top))
+                topIndex = i;
+        }
+        for (var i = 0; i < windows.Count; i++)
+        {
+            var window = windows[i];
+            if (!window.Visible || ReferenceEquals(window, top))
+                continue;
+            // Dialogs sort above every full window; a full window is in front when it was shown later.
+            if (window.WindowType == WindowType.Dialog || (window.WindowType == WindowType.Full && i > topIndex))
+                return true;
+        }
+        return false;
     }
 
     private IViewLocator Locator() => GetUIViewLocator() ?? RegisterFallbackLocator();
