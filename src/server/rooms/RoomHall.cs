@@ -75,6 +75,10 @@ internal sealed class RoomHall(RoomConnections connections, ILoggerFactory logs)
                     member.Room = room;
             }
             Settle(room);
+            // A disconnect that ran while this client was joining found it in no room: it is let go here instead,
+            // or it would stay in the room for good as a player nobody can reach.
+            if (code == RoomCodes.Ok && Find(member.ConnectionId) != member)
+                LeaveRoom(member);
             return code;
         }
     }
