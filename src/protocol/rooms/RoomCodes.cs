@@ -65,7 +65,7 @@ public static class RoomPaths
     public const string Hub = "/rooms/hub";
     public const string AuthType = "token";
 
-    /// <summary>Regions the service offers; each keeps its own rooms.</summary>
+    /// <summary>Regions the service offers; one server holds them all, so a name is one room in any.</summary>
     public static readonly string[] Regions = ["global", "jp", "us", "eu"];
 
     /// <summary>View ids of one actor start at actor times this; ids up to 99 are for views placed in scenes.</summary>

@@ -2,10 +2,9 @@ using Tivra.Protocol.Rooms;
 
 namespace Tivra.Server.Rooms;
 
-/// <summary>One room of a region with the lock that every change of its state takes.</summary>
-internal sealed class HubRoom(string region, string name, Func<int> clock)
+/// <summary>One room, whatever region its members came through, and the lock every change of it takes.</summary>
+internal sealed class HubRoom(string name, Func<int> clock)
 {
-    public string Region { get; } = region;
     public Lock Gate { get; } = new();
     public RoomState State { get; } = new(name, clock);
 }

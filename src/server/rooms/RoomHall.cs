@@ -13,7 +13,9 @@ internal sealed class RoomHall(RoomConnections connections, ILoggerFactory logs)
     public const int OutboxCapacity = 2048;
 
     private readonly ConcurrentDictionary<string, HubMember> m_Members = new();
-    private readonly ConcurrentDictionary<(string Region, string Name), HubRoom> m_Rooms = new();
+    // Keyed by the name alone: one server holds every region, so clients whose best pings named different
+    // regions still meet in the room they named.
+    private readonly ConcurrentDictionary<string, HubRoom> m_Rooms = new();
     private readonly Lock m_RoomsGate = new();
     private readonly Stopwatch m_Clock = Stopwatch.StartNew();
     private readonly ILogger m_Log = logs.CreateLogger("Tivra.Server.rooms");
@@ -32,18 +34,13 @@ internal sealed class RoomHall(RoomConnections connections, ILoggerFactory logs)
 
     public HubMember? Find(string connectionId) => m_Members.GetValueOrDefault(connectionId);
 
-    /// <summary>The user ids in the rooms of that name, in every region.</summary>
+    /// <summary>The user ids in the room of that name.</summary>
     public List<string> PlayersIn(string name)
     {
-        var players = new List<string>();
-        foreach (var ((_, roomName), room) in m_Rooms)
-        {
-            if (roomName != name)
-                continue;
-            lock (room.Gate)
-                players.AddRange(room.State.Members.Select(m => m.UserId));
-        }
-        return players;
+        if (!m_Rooms.TryGetValue(name, out var room))
+            return [];
+        lock (room.Gate)
+            return [.. room.State.Members.Select(m => m.UserId)];
     }
 
     public void Disconnect(string connectionId)
@@ -66,18 +63,22 @@ internal sealed class RoomHall(RoomConnections connections, ILoggerFactory logs)
         {
             HubRoom room;
             lock (m_RoomsGate)
-                room = m_Rooms.GetOrAdd((region, name), key => new HubRoom(key.Region, key.Name, () => Now));
+                room = m_Rooms.GetOrAdd(name, key => new HubRoom(key, () => Now));
             int code;
             lock (room.Gate)
             {
                 // A room emptied and removed between the look-up and the lock is created afresh.
-                if (!m_Rooms.TryGetValue((region, name), out var current) || current != room)
+                if (!m_Rooms.TryGetValue(name, out var current) || current != room)
                     continue;
                 code = room.State.Join(member, props);
                 if (code == RoomCodes.Ok)
                     member.Room = room;
             }
             Settle(room);
+            // A disconnect that ran while this client was joining found it in no room: it is let go here instead,
+            // or it would stay in the room for good as a player nobody can reach.
+            if (code == RoomCodes.Ok && Find(member.ConnectionId) != member)
+                LeaveRoom(member);
             return code;
         }
     }
@@ -97,8 +98,7 @@ internal sealed class RoomHall(RoomConnections connections, ILoggerFactory logs)
             lock (room.Gate)
             {
                 if (room.State.IsEmpty)
-                    m_Rooms.TryRemove(new KeyValuePair<(string, string), HubRoom>((room.Region, room.State.Name),
-                        room));
+                    m_Rooms.TryRemove(new KeyValuePair<string, HubRoom>(room.State.Name, room));
             }
         }
         Settle(room);
