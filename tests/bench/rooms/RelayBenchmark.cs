@@ -15,9 +15,6 @@ public sealed class RelayBenchmark : IBenchmark
 
     // Short rounds taken in turns, so that a change of load on a shared machine falls on both sides alike.
     private const int Rounds = 8;
-    // Both sides' sockets and the baseline's receivers run on the pool: it starts with this many threads at hand,
-    // rather than growing a thread at a time while a loaded machine keeps them waiting.
-    private const int PoolThreads = 128;
     private static readonly TimeSpan s_WarmUp = TimeSpan.FromSeconds(2);
     private static readonly TimeSpan s_Round = TimeSpan.FromSeconds(2);
 
@@ -26,8 +23,15 @@ public sealed class RelayBenchmark : IBenchmark
     public IEnumerable<(string Name, double Value)> Run()
     {
         RelayLedger bare, room;
+        int poolThreads;
+        // Both sides' sockets and the baseline's receivers run on the pool. With a floor of 128 it held 129 threads
+        // in the first rounds and some 35 by the later ones, as idle threads were let go, so the receivers' tail
+        // followed how many happened to be there. One worker a core, neither added nor let go, serves both alike.
         ThreadPool.GetMinThreads(out var workers, out var ports);
-        ThreadPool.SetMinThreads(Math.Max(workers, PoolThreads), Math.Max(ports, PoolThreads));
+        ThreadPool.GetMaxThreads(out var maxWorkers, out var maxPorts);
+        var fixedWorkers = Environment.ProcessorCount;
+        if (!ThreadPool.SetMaxThreads(fixedWorkers, maxPorts) || !ThreadPool.SetMinThreads(fixedWorkers, ports))
+            throw new InvalidOperationException($"FAIL relay_p99_ratio: the pool cannot be held at {fixedWorkers}.");
         using (var baseline = new BareRelay(Clients, RoomClient.StreamRate))
         using (var service = new RoomRelay(Clients))
         {
@@ -41,14 +45,16 @@ public sealed class RelayBenchmark : IBenchmark
             baseline.Round(s_Round, RelayRoundKind.Counted);
             service.Round(s_Round, RelayRoundKind.Counted);
             (bare, room) = (baseline.Ledger, service.Ledger);
+            poolThreads = ThreadPool.ThreadCount;
         }
+        ThreadPool.SetMaxThreads(maxWorkers, maxPorts);
         ThreadPool.SetMinThreads(workers, ports);
         var bareP99 = bare.Percentile(0.99);
         var roomP99 = room.Percentile(0.99);
         var ratio = roomP99 / bareP99;
         Console.Error.WriteLine($"relay: room {room.Measured} deliveries timed of {room.Sent} blocks, p50 "
             + $"{room.Percentile(0.5):0.00} ms; baseline {bare.Measured} of {bare.Sent}, "
-            + $"p50 {bare.Percentile(0.5):0.00} ms");
+            + $"p50 {bare.Percentile(0.5):0.00} ms; {poolThreads} pool threads of {fixedWorkers}");
         foreach (var (name, ledger) in new[] { ("room", room), ("baseline", bare) })
         {
             var shares = new[] { 0.5, 0.9, 0.95, 0.98, 0.99, 0.995, 0.999 };
