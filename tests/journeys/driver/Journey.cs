@@ -13,6 +13,9 @@ namespace Tivra.Journeys;
 /// </summary>
 public sealed class Journey : IAsyncDisposable
 {
+    /// <summary>The password of every account that the journeys make.</summary>
+    public const string Password = "correct horse battery";
+
     private readonly List<Person> m_People = [];
     private readonly List<Regex> m_Expected = [];
     private readonly string m_Data;
@@ -73,7 +76,7 @@ public sealed class Journey : IAsyncDisposable
     {
         var server = Server ?? throw new InvalidOperationException("The journey has no server to sign up at.");
         var email = $"{name}@example.test";
-        const string password = "correct horse battery";
+        const string password = Password;
         using var http = new HttpClient { BaseAddress = server };
         var body = new JsonObject
         {
@@ -88,6 +91,26 @@ public sealed class Journey : IAsyncDisposable
             throw new InvalidOperationException($"Signing {name} up answered {(int)reply.StatusCode}: " +
                                                 await reply.Content.ReadAsStringAsync());
         return (email, password);
+    }
+
+    /// <summary>
+    /// The access token of <paramref name="name"/>, who signed up on the server behind <paramref name="http"/>.
+    /// </summary>
+    public static async Task<string> TokenAsync(HttpClient http, string name)
+    {
+        using var form = new FormUrlEncodedContent(new Dictionary<string, string>
+        {
+            ["client_id"] = "tivra-journey",
+            ["grant_type"] = "password",
+            ["username"] = $"{name}@example.test",
+            ["password"] = Password,
+            ["scope"] = "openid offline_access",
+        });
+        using var reply = await http.PostAsync("account/oauth/token", form);
+        if (!reply.IsSuccessStatusCode)
+            throw new InvalidOperationException($"Signing {name} in answered {(int)reply.StatusCode}: " +
+                                                await reply.Content.ReadAsStringAsync());
+        return (string)JsonNode.Parse(await reply.Content.ReadAsStringAsync())!["access_token"]!;
     }
 
     /// <summary>Ends the journey's server at once, as a crash or a pulled plug does; its address and data stay.</summary>

@@ -81,8 +81,8 @@ public sealed class LobbyFollowJourney
     private static async Task CommentFor(Journey journey, string author, string notified, string text)
     {
         using var http = new HttpClient { BaseAddress = journey.Server };
-        var authorToken = await Token(http, author);
-        var notifiedToken = await Token(http, notified);
+        var authorToken = await Journey.TokenAsync(http, author);
+        var notifiedToken = await Journey.TokenAsync(http, notified);
         using var profile = new HttpRequestMessage(HttpMethod.Get, "game/@/secure/api/kvn/getProfileInfo");
         profile.Headers.Authorization = new AuthenticationHeaderValue("Bearer", notifiedToken);
         using var profileReply = await http.SendAsync(profile);
@@ -101,20 +101,5 @@ public sealed class LobbyFollowJourney
         comment.Headers.Authorization = new AuthenticationHeaderValue("Bearer", authorToken);
         using var reply = await http.SendAsync(comment);
         Assert.True(reply.IsSuccessStatusCode, await reply.Content.ReadAsStringAsync());
-    }
-
-    private static async Task<string> Token(HttpClient http, string name)
-    {
-        using var form = new FormUrlEncodedContent(new Dictionary<string, string>
-        {
-            ["client_id"] = "tivra-journey",
-            ["grant_type"] = "password",
-            ["username"] = $"{name}@example.test",
-            ["password"] = "correct horse battery",
-            ["scope"] = "openid offline_access",
-        });
-        using var reply = await http.PostAsync("account/oauth/token", form);
-        Assert.True(reply.IsSuccessStatusCode, await reply.Content.ReadAsStringAsync());
-        return (string)JsonNode.Parse(await reply.Content.ReadAsStringAsync())!["access_token"]!;
     }
 }

@@ -21,8 +21,8 @@ public sealed class LobbyInboxLinkJourney
         var ana = await LobbyPeople.AtHome(journey, "ana");
 
         using var http = new HttpClient { BaseAddress = journey.Server };
-        var beaId = await SocialId(http, await Token(http, "bea"));
-        var anaToken = await Token(http, "ana");
+        var beaId = await SocialId(http, await Journey.TokenAsync(http, "bea"));
+        var anaToken = await Journey.TokenAsync(http, "ana");
         await PushToSelf(http, anaToken, "Try the new coats", "https://open.tivra.test/dressingroom?page=apparels");
         await PushToSelf(http, anaToken, "See who is new: bea",
             "https://open.tivra.test/userprofile?xr_social_id=" + Uri.EscapeDataString(beaId));
@@ -75,20 +75,5 @@ public sealed class LobbyInboxLinkJourney
         profile.Headers.Authorization = new AuthenticationHeaderValue("Bearer", token);
         using var reply = await http.SendAsync(profile);
         return (string)JsonNode.Parse(await reply.Content.ReadAsStringAsync())!["data"]!["xrid"]!;
-    }
-
-    private static async Task<string> Token(HttpClient http, string name)
-    {
-        using var form = new FormUrlEncodedContent(new Dictionary<string, string>
-        {
-            ["client_id"] = "tivra-journey",
-            ["grant_type"] = "password",
-            ["username"] = $"{name}@example.test",
-            ["password"] = "correct horse battery",
-            ["scope"] = "openid offline_access",
-        });
-        using var reply = await http.PostAsync("account/oauth/token", form);
-        Assert.True(reply.IsSuccessStatusCode, await reply.Content.ReadAsStringAsync());
-        return (string)JsonNode.Parse(await reply.Content.ReadAsStringAsync())!["access_token"]!;
     }
 }
