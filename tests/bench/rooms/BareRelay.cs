@@ -36,6 +36,7 @@ internal sealed class BareRelay : IDisposable
 
         m_Connections = new HubConnection[clients];
         m_Next = new double[clients];
+        Array.Fill(m_Next, double.MaxValue);
         for (var i = 0; i < clients; i++)
         {
             var receiver = i;
@@ -54,13 +55,7 @@ internal sealed class BareRelay : IDisposable
 
     public RelayLedger Ledger { get; }
 
-    public void Round(TimeSpan length, RelayRoundKind kind)
-    {
-        Array.Fill(m_Next, double.MaxValue);
-        m_Sending = true;
-        RelaySchedule.Round(Ledger, length, kind, m_Connections.Length, 1 / m_Period,
-            start: i => m_Next[i] = 0, stop: () => m_Sending = false, step: Step);
-    }
+    public RelaySide Side => new(Ledger, m_Connections.Length, 1 / m_Period, Start: Start, Stop: Stop, Step: Step);
 
     public void Dispose()
     {
@@ -70,6 +65,18 @@ internal sealed class BareRelay : IDisposable
             await m_App.StopAsync();
             await m_App.DisposeAsync();
         }).GetAwaiter().GetResult();
+    }
+
+    private void Start(int sender)
+    {
+        m_Sending = true;
+        m_Next[sender] = 0;
+    }
+
+    private void Stop()
+    {
+        m_Sending = false;
+        Array.Fill(m_Next, double.MaxValue);
     }
 
     private void Step()

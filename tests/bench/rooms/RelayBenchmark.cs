@@ -5,15 +5,16 @@ namespace Tivra.Bench.Rooms;
 /// <summary>
 /// A hundred clients in one room, each streaming 600 bytes at the stream rate: the room service's p99 delivery
 /// time from send to receipt at every other client, over that of a bare hub carrying the same load in the same
-/// run, with the collector held off while deliveries are timed. Fails above twice the baseline, or when any block is
-/// lost, doubled or out of order.
+/// run, with the collector held off while deliveries are timed. The two sides run each timed round together, and
+/// the figure is the median over the rounds of the room's p99 in the round over the baseline's.
+/// Fails above twice the baseline, or when any block is lost, doubled or out of order.
 /// </summary>
 public sealed class RelayBenchmark : IBenchmark
 {
     public const int Clients = 100;
     public const double MaxRatio = 2;
 
-    // Short rounds taken in turns, so that a change of load on a shared machine falls on both sides alike.
+    // Several short rounds, so that one that a burst of load hit harder on one side is outweighed.
     private const int Rounds = 8;
     private static readonly TimeSpan s_WarmUp = TimeSpan.FromSeconds(2);
     private static readonly TimeSpan s_Round = TimeSpan.FromSeconds(2);
@@ -35,15 +36,13 @@ public sealed class RelayBenchmark : IBenchmark
         using (var baseline = new BareRelay(Clients, RoomClient.StreamRate))
         using (var service = new RoomRelay(Clients))
         {
-            baseline.Round(s_WarmUp, RelayRoundKind.WarmUp);
-            service.Round(s_WarmUp, RelayRoundKind.WarmUp);
+            // Warmed and timed together, so that the machine's load falls on both alike; counted apart, as
+            // allocation is the process's.
+            RelaySchedule.Round([baseline.Side, service.Side], s_WarmUp, RelayRoundKind.WarmUp);
             for (var round = 0; round < Rounds; round++)
-            {
-                baseline.Round(s_Round, RelayRoundKind.Timed);
-                service.Round(s_Round, RelayRoundKind.Timed);
-            }
-            baseline.Round(s_Round, RelayRoundKind.Counted);
-            service.Round(s_Round, RelayRoundKind.Counted);
+                RelaySchedule.Round([baseline.Side, service.Side], s_Round, RelayRoundKind.Timed);
+            RelaySchedule.Round([baseline.Side], s_Round, RelayRoundKind.Counted);
+            RelaySchedule.Round([service.Side], s_Round, RelayRoundKind.Counted);
             (bare, room) = (baseline.Ledger, service.Ledger);
             poolThreads = ThreadPool.ThreadCount;
         }
@@ -51,10 +50,15 @@ public sealed class RelayBenchmark : IBenchmark
         ThreadPool.SetMinThreads(workers, ports);
         var bareP99 = bare.Percentile(0.99);
         var roomP99 = room.Percentile(0.99);
-        var ratio = roomP99 / bareP99;
+        // The machine's load moves both sides' tails within a run: pooled over a run of rounds taken in turns, the
+        // ratio followed whichever side's rounds a burst fell on. Side by side in each round, both meet the same
+        // load, and the median drops a round that a burst hit harder on one side.
+        var paired = room.WindowPercentiles(0.99).Zip(bare.WindowPercentiles(0.99), (r, b) => r / b).ToArray();
+        var ratio = Median(paired);
         Console.Error.WriteLine($"relay: room {room.Measured} deliveries timed of {room.Sent} blocks, p50 "
             + $"{room.Percentile(0.5):0.00} ms; baseline {bare.Measured} of {bare.Sent}, "
-            + $"p50 {bare.Percentile(0.5):0.00} ms; {poolThreads} pool threads of {fixedWorkers}");
+            + $"p50 {bare.Percentile(0.5):0.00} ms; {poolThreads} pool threads of {fixedWorkers}; p99 ratio by "
+            + "round: " + string.Join(", ", paired.Select(r => r.ToString("0.000"))));
         foreach (var (name, ledger) in new[] { ("room", room), ("baseline", bare) })
         {
             var shares = new[] { 0.5, 0.9, 0.95, 0.98, 0.99, 0.995, 0.999 };
@@ -85,9 +89,20 @@ public sealed class RelayBenchmark : IBenchmark
             if (ledger.Strays != 0)
                 faults.Add($"the {name} run delivered {ledger.Strays} blocks to their sender or garbled");
         }
+        if (paired.Length != Rounds)
+            faults.Add($"{paired.Length} timed rounds were paired of {Rounds}");
         if (!(ratio <= MaxRatio))
             faults.Add($"the room's p99 is {ratio:0.00} times the baseline's, above {MaxRatio}");
         if (faults.Count > 0)
             throw new InvalidOperationException("FAIL relay_p99_ratio: " + string.Join("; ", faults));
+    }
+
+    private static double Median(double[] values)
+    {
+        var sorted = values.Order().ToArray();
+        if (sorted.Length == 0)
+            return double.NaN;
+        var middle = sorted.Length / 2;
+        return sorted.Length % 2 == 1 ? sorted[middle] : (sorted[middle - 1] + sorted[middle]) / 2;
     }
 }

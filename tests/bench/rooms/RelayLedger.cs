@@ -16,6 +16,9 @@ internal sealed class RelayLedger
     private readonly int[][] m_Last;
     private readonly int[][] m_Received;
     private readonly List<double>[] m_Samples;
+    // The window each sample was sent in, beside it.
+    private readonly List<int>[] m_Windows;
+    private int m_Window = -1;
     private long m_WindowStart = long.MaxValue;
     private long m_WindowEnd = long.MaxValue;
     private int m_OutOfOrder;
@@ -28,11 +31,13 @@ internal sealed class RelayLedger
         m_Last = new int[clients][];
         m_Received = new int[clients][];
         m_Samples = new List<double>[clients];
+        m_Windows = new List<int>[clients];
         for (var i = 0; i < clients; i++)
         {
             m_Last[i] = Enumerable.Repeat(-1, clients).ToArray();
             m_Received[i] = new int[clients];
             m_Samples[i] = new List<double>(4096);
+            m_Windows[i] = new List<int>(4096);
         }
     }
 
@@ -40,6 +45,7 @@ internal sealed class RelayLedger
     public void OpenWindow(TimeSpan length)
     {
         var now = Stopwatch.GetTimestamp();
+        Volatile.Write(ref m_Window, m_Window + 1);
         Volatile.Write(ref m_WindowEnd, now + (long)(length.TotalSeconds * Stopwatch.Frequency));
         Volatile.Write(ref m_WindowStart, now);
     }
@@ -81,7 +87,10 @@ internal sealed class RelayLedger
             m_Last[receiver][sender] = sequence;
             m_Received[receiver][sender]++;
             if (sent >= Volatile.Read(ref m_WindowStart) && sent < Volatile.Read(ref m_WindowEnd))
+            {
                 samples.Add((now - sent) * 1000.0 / Stopwatch.Frequency);
+                m_Windows[receiver].Add(Volatile.Read(ref m_Window));
+            }
         }
     }
 
@@ -149,10 +158,33 @@ internal sealed class RelayLedger
             lock (samples)
                 all.AddRange(samples);
         }
-        if (all.Count == 0)
+        return Percentile(all, share);
+    }
+
+    private static double Percentile(List<double> samples, double share)
+    {
+        if (samples.Count == 0)
             return double.NaN;
-        all.Sort();
-        return all[Math.Clamp((int)Math.Ceiling(all.Count * share) - 1, 0, all.Count - 1)];
+        samples.Sort();
+        return samples[Math.Clamp((int)Math.Ceiling(samples.Count * share) - 1, 0, samples.Count - 1)];
+    }
+
+    /// <summary>
+    /// The delivery time in ms that the given share of each window's deliveries beat, window by window. A block
+    /// counts in the window it was sent in: the round drains before the next window opens.
+    /// </summary>
+    public double[] WindowPercentiles(double share)
+    {
+        var windows = Enumerable.Range(0, m_Window + 1).Select(_ => new List<double>()).ToArray();
+        for (var receiver = 0; receiver < m_Clients; receiver++)
+        {
+            lock (m_Samples[receiver])
+            {
+                for (var i = 0; i < m_Samples[receiver].Count; i++)
+                    windows[m_Windows[receiver][i]].Add(m_Samples[receiver][i]);
+            }
+        }
+        return windows.Select(samples => Percentile(samples, share)).ToArray();
     }
 
     /// <summary>Deliveries timed inside the windows.</summary>

@@ -71,11 +71,10 @@ internal sealed class RoomRelay : IDisposable
 
     public RelayLedger Ledger { get; }
 
-    public void Round(TimeSpan length, RelayRoundKind kind) =>
-        RelaySchedule.Round(Ledger, length, kind, m_Rooms.Count, RoomClient.StreamRate,
-            start: i => m_Rooms[i].SendRate = RoomClient.StreamRate,
-            stop: () => m_Rooms.ForEach(room => room.SendRate = 0),
-            step: () => m_Loop.Step(0.001f));
+    public RelaySide Side => new(Ledger, m_Rooms.Count, RoomClient.StreamRate,
+        Start: i => m_Rooms[i].SendRate = RoomClient.StreamRate,
+        Stop: () => m_Rooms.ForEach(room => room.SendRate = 0),
+        Step: () => m_Loop.Step(0.001f));
 
     public void Dispose()
     {
