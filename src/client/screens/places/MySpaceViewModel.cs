@@ -6,6 +6,7 @@ using Tivra.Client.Services;
 using Tivra.Client.Services.User;
 using Tivra.Client.Settings;
 using Tivra.Client.Space;
+using Tivra.Client.Space.Resources;
 using Tivra.Engine.Binding;
 using Tivra.Foundation;
 

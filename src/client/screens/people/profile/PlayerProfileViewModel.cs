@@ -13,6 +13,7 @@ using Tivra.Client.Settings;
 using Tivra.Client.Space;
 using Tivra.Client.Space.Model;
 using Tivra.Client.Space.Permission;
+using Tivra.Client.Space.Resources;
 using Tivra.Client.UI.Widgets;
 using Tivra.Engine;
 using Tivra.Engine.Binding;

@@ -3,6 +3,7 @@ using Tivra.Client.App.Infrastructure.Dialogs;
 using Tivra.Client.Services;
 using Tivra.Client.Services.User;
 using Tivra.Client.Space;
+using Tivra.Client.Space.Resources;
 
 namespace Tivra.Client.Screens.Spaces;
 

@@ -4,6 +4,7 @@ using Tivra.Client.Screens.Places;
 using Tivra.Client.Services;
 using Tivra.Client.Services.User;
 using Tivra.Client.Space;
+using Tivra.Client.Space.Resources;
 
 namespace Tivra.Client.Screens.Spaces;
 

@@ -5,6 +5,7 @@ using Tivra.Client.Messages;
 using Tivra.Client.Services;
 using Tivra.Client.Services.User;
 using Tivra.Client.Space;
+using Tivra.Client.Space.Resources;
 using Tivra.Client.UI.Panels;
 using Tivra.Engine;
 using Tivra.Engine.Animation;

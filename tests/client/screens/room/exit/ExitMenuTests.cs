@@ -6,6 +6,7 @@ using Tivra.Client.App.Shell.Tasks;
 using Tivra.Client.Screens.Room;
 using Tivra.Client.Screens.Spaces;
 using Tivra.Client.Space;
+using Tivra.Client.Space.Resources;
 using Tivra.Client.Tests.Screens.Spaces;
 using Tivra.Client.UI.Framework;
 using Tivra.Engine;
@@ -170,7 +171,7 @@ public sealed class ExitMenuTests : IDisposable
     {
         m_Fixture.Spaces.Answers[nameof(ISpaceService.GetCachedSpaceGroup)] = _ => null;
         var provider = new Provider();
-        var model = new RoomListViewModel(provider, new Node("T").AddComponent<Tivra.Client.Services.TextureManager>(),
+        var model = new RoomListViewModel(provider, new Node("T").AddComponent<Tivra.Client.Space.Resources.TextureManager>(),
             m_Fixture.Spaces.Service, ScriptedSpaces.Dialogs, new SignedIn("me"));
         model.GetSpacesCmd.Execute();
         provider.Answer.SetResult([Space("booth", SpaceTags.Tradeshow)]);
@@ -183,7 +184,7 @@ public sealed class ExitMenuTests : IDisposable
     public void Closing_the_list_before_the_provider_answers_adds_no_card_afterwards()
     {
         var provider = new Provider();
-        var model = new RoomListViewModel(provider, new Node("T").AddComponent<Tivra.Client.Services.TextureManager>(),
+        var model = new RoomListViewModel(provider, new Node("T").AddComponent<Tivra.Client.Space.Resources.TextureManager>(),
             m_Fixture.Spaces.Service, ScriptedSpaces.Dialogs, new SignedIn("me"));
         model.GetSpacesCmd.Execute();
         model.Dispose();

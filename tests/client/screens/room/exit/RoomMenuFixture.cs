@@ -4,6 +4,7 @@ using Tivra.Client.App.Shell.Room;
 using Tivra.Client.Services;
 using Tivra.Client.Services.User;
 using Tivra.Client.Space;
+using Tivra.Client.Space.Resources;
 using Tivra.Client.Tests.Screens.Spaces;
 using Tivra.Client.UI.Framework;
 using Tivra.Engine;

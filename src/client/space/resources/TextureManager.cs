@@ -1,10 +1,9 @@
 using Newtonsoft.Json;
 using Tivra.Client.App;
-using Tivra.Client.Space.Resources;
 using Tivra.Engine.Binding;
 using Tivra.Foundation;
 
-namespace Tivra.Client.Services;
+namespace Tivra.Client.Space.Resources;
 
 /// <summary>A request for one texture.</summary>
 public sealed class TextureRequest(object owner, ResourceRequestContext context,
