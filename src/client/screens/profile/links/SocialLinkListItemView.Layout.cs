@@ -1,4 +1,4 @@
-using Tivra.Client.UI.Helpers;
+using Tivra.Client.UI.Scrolling;
 using Tivra.Engine;
 using Tivra.Engine.UI;
 

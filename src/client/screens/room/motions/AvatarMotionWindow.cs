@@ -6,7 +6,7 @@ using Tivra.Client.Services.Redeem;
 using Tivra.Client.Services.User;
 using Tivra.Client.Space.Permission;
 using Tivra.Client.UI.Framework;
-using Tivra.Client.UI.Helpers.Viewport;
+using Tivra.Client.UI.Viewport;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 using Tivra.Engine.UI;

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Tivra.Client.UI.Helpers.Viewport;
+using Tivra.Client.UI.Viewport;
 using Tivra.Engine;
 using Tivra.Engine.Rendering;
 
