@@ -1,4 +1,5 @@
 using Tivra.Client.App;
+using Tivra.Client.Room;
 
 namespace Tivra.Client.Messages;
 

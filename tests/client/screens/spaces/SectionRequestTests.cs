@@ -1,6 +1,7 @@
 using Orvane.SDK.Client;
 using Tivra.Client.App;
-using Tivra.Client.App.Shell.Room;
+using Tivra.Client.Room;
+using Tivra.Client.Room.Visit;
 using Tivra.Client.Screens.Spaces;
 using Tivra.Client.Services;
 using Tivra.Client.Space;

@@ -1,5 +1,6 @@
 using Qelt.GameServer.Model;
 using Tivra.Client.Messages;
+using Tivra.Client.Room;
 using Tivra.Client.Space;
 using Tivra.Engine;
 using Tivra.Engine.Binding;

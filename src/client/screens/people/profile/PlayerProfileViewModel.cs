@@ -3,6 +3,7 @@ using Tivra.Client.App;
 using Tivra.Client.App.Infrastructure.Dialogs;
 using Tivra.Client.App.Infrastructure.Services;
 using Tivra.Client.Messages;
+using Tivra.Client.Room;
 using Tivra.Client.Room.Rpc;
 using Tivra.Client.Screens.Profile;
 using Tivra.Client.Screens.Spaces;

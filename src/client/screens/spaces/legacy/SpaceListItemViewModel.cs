@@ -3,7 +3,7 @@ using Qelt.GameServer.Model;
 using Tivra.Client.App;
 using Tivra.Client.App.Infrastructure.Dialogs;
 using Tivra.Client.App.Shell.Place;
-using Tivra.Client.App.Shell.Room;
+using Tivra.Client.Room.Visit;
 using Tivra.Client.Services;
 using Tivra.Client.Space;
 using Tivra.Client.Space.Resources;

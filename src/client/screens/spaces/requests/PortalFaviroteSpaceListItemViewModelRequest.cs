@@ -1,5 +1,6 @@
 using Tivra.Client.App;
 using Tivra.Client.App.Infrastructure.Dialogs;
+using Tivra.Client.Room;
 using Tivra.Client.Services;
 using Tivra.Client.Services.User;
 using Tivra.Client.Space;

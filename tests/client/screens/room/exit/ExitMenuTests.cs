@@ -1,8 +1,8 @@
 using Qelt.GameServer.Model;
 using Tivra.Client.App;
 using Tivra.Client.App.Infrastructure.Analytics;
-using Tivra.Client.App.Shell.Room;
-using Tivra.Client.App.Shell.Tasks;
+using Tivra.Client.Room.Tasks;
+using Tivra.Client.Room.Visit;
 using Tivra.Client.Screens.Room;
 using Tivra.Client.Screens.Spaces;
 using Tivra.Client.Space;

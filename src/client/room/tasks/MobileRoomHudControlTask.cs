@@ -5,7 +5,7 @@ using Tivra.Engine;
 using Tivra.Engine.Binding;
 using Tivra.Foundation;
 
-namespace Tivra.Client.App.Shell.Tasks;
+namespace Tivra.Client.Room.Tasks;
 
 /// <summary>
 /// A room task that waits until the user stands in the space and sees the in-room overlay, then does its work in

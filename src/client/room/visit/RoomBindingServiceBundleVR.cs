@@ -2,7 +2,7 @@ using Tivra.Client.UI.Framework;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 
-namespace Tivra.Client.App.Shell.Room;
+namespace Tivra.Client.Room.Visit;
 
 /// <summary>The room's services in the headset build: the phone's, with the headset's window managers.</summary>
 public sealed class RoomBindingServiceBundleVR(Node sceneNode, IServiceContainer container)

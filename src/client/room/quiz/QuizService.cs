@@ -5,7 +5,7 @@ using Tivra.Client.Settings;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 
-namespace Tivra.Client.App.Shell.Quiz;
+namespace Tivra.Client.Room.Quiz;
 
 /// <summary>
 /// The room's side of quiz objects: the quiz settings and default quiz, the ids that tie a quiz's scores to the

@@ -1,16 +1,16 @@
 using Tivra.Client.App.Shell.Place;
-using Tivra.Client.App.Shell.Tasks;
 using Tivra.Client.Avatar.Player;
 using Tivra.Client.Interaction;
 using Tivra.Client.Media;
 using Tivra.Client.Objects;
 using Tivra.Client.Objects.Boards;
 using Tivra.Client.Objects.Library;
+using Tivra.Client.Room.Tasks;
 using Tivra.Client.Space.Permission;
 using Tivra.Engine;
 using Tivra.Engine.Rendering;
 
-namespace Tivra.Client.App.Shell.Room;
+namespace Tivra.Client.Room.Visit;
 
 /// <summary>
 /// The Room activity's scenes: the activity on the root node and, below it, the room's scene services that its

@@ -1,8 +1,9 @@
-using Tivra.Client.App.Shell.Room;
+using Tivra.Client.App;
+using Tivra.Client.Room.Visit;
 using Tivra.Client.Space;
 using Tivra.Engine.Binding;
 
-namespace Tivra.Client.App;
+namespace Tivra.Client.Room;
 
 /// <summary>
 /// The space visit under way, registered as the named context "ROOM_CONTEXT" while a Room activity exists: which

@@ -1,4 +1,4 @@
-namespace Tivra.Client.App.Shell.Contexts;
+namespace Tivra.Client.Room.Visit;
 
 /// <summary>A room operation, such as joining a space, did not succeed.</summary>
 public class RoomOperationFailedException : Exception

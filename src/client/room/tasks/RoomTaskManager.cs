@@ -1,8 +1,8 @@
-using Tivra.Client.App.Shell.Room;
+using Tivra.Client.Room.Visit;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 
-namespace Tivra.Client.App.Shell.Tasks;
+namespace Tivra.Client.Room.Tasks;
 
 /// <summary>
 /// Collects the room's task managers, hands each the room controller once the room is joined, and is asked before

@@ -1,3 +1,4 @@
+using Tivra.Client.App;
 using Tivra.Client.Interaction;
 using Tivra.Client.Screens.Room;
 using Tivra.Client.UI.Framework;
@@ -5,7 +6,7 @@ using Tivra.Engine;
 using Tivra.Engine.Binding;
 using Tivra.Foundation;
 
-namespace Tivra.Client.App.Shell.Room;
+namespace Tivra.Client.Room.Visit;
 
 /// <summary>
 /// The Room activity of the phone build: owns the visit's controller, registers the room's services for as long

@@ -1,7 +1,7 @@
-using Tivra.Client.App.Shell.Room;
+using Tivra.Client.Room.Visit;
 using Tivra.Foundation;
 
-namespace Tivra.Client.App.Shell.Tasks;
+namespace Tivra.Client.Room.Tasks;
 
 /// <summary>
 /// Runs the room tasks of the launch parameters, in priority order and one at a time, once the loading cover is

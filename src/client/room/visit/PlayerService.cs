@@ -6,7 +6,7 @@ using Tivra.Engine.Binding;
 using Tivra.Sdk.Space.Objects;
 using Tivra.Sdk.Space.Sync;
 
-namespace Tivra.Client.App.Shell.Players;
+namespace Tivra.Client.Room.Visit;
 
 /// <summary>
 /// The players present in the current space, the host's and every other user's, keyed by social id; it also

@@ -1,7 +1,8 @@
+using Tivra.Client.App;
 using Tivra.Client.Space;
 using Tivra.Foundation;
 
-namespace Tivra.Client.App.Shell.Room;
+namespace Tivra.Client.Room.Visit;
 
 /// <summary>What a visit is launched with: the space, the room, how the user came, and the tasks to run inside.</summary>
 public sealed class RoomActivityParameters : ActivityParameters

@@ -1,9 +1,5 @@
 using Tivra.Client.AI;
 using Tivra.Client.App.Infrastructure.Services;
-using Tivra.Client.App.Shell.Contexts;
-using Tivra.Client.App.Shell.Players;
-using Tivra.Client.App.Shell.Quiz;
-using Tivra.Client.App.Shell.Tasks;
 using Tivra.Client.Avatar.Player;
 using Tivra.Client.Avatar.Timeline;
 using Tivra.Client.Features;
@@ -17,14 +13,16 @@ using Tivra.Client.Room.Channels;
 using Tivra.Client.Room.Collaborate;
 using Tivra.Client.Room.Laser;
 using Tivra.Client.Room.QnA;
+using Tivra.Client.Room.Quiz;
 using Tivra.Client.Room.Rpc;
+using Tivra.Client.Room.Tasks;
 using Tivra.Client.Services;
 using Tivra.Client.Services.Objects;
 using Tivra.Client.Space.Permission;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 
-namespace Tivra.Client.App.Shell.Room;
+namespace Tivra.Client.Room.Visit;
 
 /// <summary>
 /// Registers the room's services in the application's container for as long as the Room activity exists: new

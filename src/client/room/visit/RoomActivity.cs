@@ -1,14 +1,12 @@
 using System.Numerics;
 using Orvane.SDK;
 using Orvane.SDK.Client;
+using Tivra.Client.App;
 using Tivra.Client.App.Infrastructure.Diagnostics;
 using Tivra.Client.App.Infrastructure.Services;
 using Tivra.Client.App.Shell.Activities;
-using Tivra.Client.App.Shell.Contexts;
 using Tivra.Client.App.Shell.Place;
-using Tivra.Client.App.Shell.Players;
 using Tivra.Client.App.Shell.Startup;
-using Tivra.Client.App.Shell.Tasks;
 using Tivra.Client.Avatar;
 using Tivra.Client.Avatar.Player;
 using Tivra.Client.Interaction;
@@ -16,6 +14,7 @@ using Tivra.Client.Media;
 using Tivra.Client.Messages;
 using Tivra.Client.Objects.Boards;
 using Tivra.Client.Objects.Models;
+using Tivra.Client.Room.Tasks;
 using Tivra.Client.Services.Avatar;
 using Tivra.Client.Services.Inbox;
 using Tivra.Client.Services.User;
@@ -27,7 +26,7 @@ using Tivra.Foundation;
 using Tivra.Sdk.Space;
 using Tivra.Sdk.Space.Scenes;
 
-namespace Tivra.Client.App.Shell.Room;
+namespace Tivra.Client.Room.Visit;
 
 /// <summary>
 /// One visit to a space: raises the loading cover and joins; before the join loads the space scene, sets up the

@@ -10,7 +10,7 @@ using Tivra.Engine.Rendering;
 using Tivra.Engine.UI;
 using Tivra.Foundation;
 
-namespace Tivra.Client.App.Shell.Tasks;
+namespace Tivra.Client.Room.Tasks;
 
 /// <summary>
 /// Queued when the user has just made a space of his own: invites him to put content on a screen of it and, when

@@ -5,7 +5,7 @@ using Tivra.Client.Space;
 using Tivra.Engine.Binding;
 using Tivra.Sdk.Space;
 
-namespace Tivra.Client.App.Shell.Contexts;
+namespace Tivra.Client.Room.Visit;
 
 /// <summary>
 /// One room visit's layer over the SDK's space and network systems: joins and leaves a space, turns the SDK's room

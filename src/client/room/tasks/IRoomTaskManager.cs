@@ -1,6 +1,7 @@
-using Tivra.Client.App.Shell.Room;
 
-namespace Tivra.Client.App.Shell.Tasks;
+using Tivra.Client.Room.Visit;
+
+namespace Tivra.Client.Room.Tasks;
 
 /// <summary>A room feature whose pending work must not be cut off when the user leaves the space.</summary>
 public interface IRoomTaskManager

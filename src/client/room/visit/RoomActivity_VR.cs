@@ -1,8 +1,9 @@
+using Tivra.Client.App;
 using Tivra.Client.UI.Framework;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 
-namespace Tivra.Client.App.Shell.Room;
+namespace Tivra.Client.Room.Visit;
 
 /// <summary>
 /// The Room activity of the headset build: as the phone's, with the headset's room menu and HUD in place of the
