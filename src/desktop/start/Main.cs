@@ -5,7 +5,6 @@ using Tivra.Client.App.Infrastructure.Config;
 using Tivra.Client.App.Infrastructure.Diagnostics;
 using Tivra.Client.App.Infrastructure.Dialogs;
 using Tivra.Client.App.Infrastructure.Services;
-using Tivra.Client.App.Shell.Logging;
 using Tivra.Client.App.Shell.Place;
 using Tivra.Client.App.Shell.Startup;
 using Tivra.Client.Avatar.Motion;

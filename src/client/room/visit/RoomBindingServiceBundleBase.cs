@@ -2,7 +2,7 @@ using Tivra.Client.AI;
 using Tivra.Client.App.Infrastructure.Services;
 using Tivra.Client.Avatar.Player;
 using Tivra.Client.Avatar.Timeline;
-using Tivra.Client.Features;
+using Tivra.Client.Games;
 using Tivra.Client.Interaction;
 using Tivra.Client.Media;
 using Tivra.Client.Media.Audio;

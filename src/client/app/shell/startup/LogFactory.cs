@@ -1,7 +1,7 @@
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 
-namespace Tivra.Client.App.Shell.Logging;
+namespace Tivra.Client.App.Shell.Startup;
 
 /// <summary>
 /// The application's logger factory: one logger per class (by full name) or per given name, each writing its lines

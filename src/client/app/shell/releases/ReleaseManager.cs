@@ -1,4 +1,4 @@
-namespace Tivra.Client.App.Shell.Features;
+namespace Tivra.Client.App.Shell.Releases;
 
 /// <summary>
 /// Holds, for each feature name, the highest released version merged from its providers in the order they were

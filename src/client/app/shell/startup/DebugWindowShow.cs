@@ -1,7 +1,7 @@
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 
-namespace Tivra.Client.App.Shell.Debugging;
+namespace Tivra.Client.App.Shell.Startup;
 
 /// <summary>
 /// A developer's component for trying one window outside the normal start-up: placed in a test scene, it makes

@@ -1,4 +1,4 @@
-namespace Tivra.Client.App.Shell.Features;
+namespace Tivra.Client.App.Shell.Releases;
 
 /// <summary>The names of the features callers ask the release manager about; each asks for version 1.</summary>
 public static class FeatureName

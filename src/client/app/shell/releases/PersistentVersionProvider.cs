@@ -1,4 +1,4 @@
-namespace Tivra.Client.App.Shell.Features;
+namespace Tivra.Client.App.Shell.Releases;
 
 /// <summary>
 /// The built-in feature list, copied once when made; names compare without regard to case, so two that differ

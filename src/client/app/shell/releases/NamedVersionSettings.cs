@@ -1,6 +1,6 @@
 using Tivra.Engine;
 
-namespace Tivra.Client.App.Shell.Features;
+namespace Tivra.Client.App.Shell.Releases;
 
 /// <summary>One named feature with its released version, as the lists store it.</summary>
 [Serializable]

@@ -5,7 +5,7 @@ using Tivra.Client.Services.User;
 using Tivra.Engine.Binding;
 using Tivra.Foundation;
 
-namespace Tivra.Client.App.Shell.Account;
+namespace Tivra.Client.App.Shell.Startup;
 
 /// <summary>
 /// When the main game client can no longer sign in again by itself, tells the user once, signs them out and

@@ -2,7 +2,7 @@ using Tivra.Engine;
 using Tivra.Engine.Binding;
 using Tivra.Foundation;
 
-namespace Tivra.Client.App.Shell.Features;
+namespace Tivra.Client.App.Shell.Releases;
 
 /// <summary>
 /// The feature list of remote configuration, read when the configuration is already fetched and again after every

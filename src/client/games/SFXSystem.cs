@@ -1,7 +1,7 @@
 using Tivra.Client.Room.Rpc;
 using Tivra.Engine;
 
-namespace Tivra.Client.Features;
+namespace Tivra.Client.Games;
 
 /// <summary>The room's effect system: shows named effects on registered effect handlers.</summary>
 [Unfinished("The effect system comes with the mini-games; the member the effect receiver calls.")]

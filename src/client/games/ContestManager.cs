@@ -1,6 +1,6 @@
 using Tivra.Engine;
 
-namespace Tivra.Client.Features;
+namespace Tivra.Client.Games;
 
 /// <summary>The scene component that runs a contest in a space.</summary>
 [Unfinished("Contests come with the mini-games.")]

@@ -1,4 +1,4 @@
-namespace Tivra.Client.App.Shell.Features;
+namespace Tivra.Client.App.Shell.Releases;
 
 /// <summary>The remote key of the released-feature list and the checks its entries pass.</summary>
 public static class Utils
