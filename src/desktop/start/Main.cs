@@ -15,7 +15,6 @@ using Tivra.Client.Objects.Models;
 using Tivra.Client.Room.Messaging;
 using Tivra.Client.Room.ServerEvents;
 using Tivra.Client.Room.SpaceTextChat;
-using Tivra.Client.Services;
 using Tivra.Client.Services.Avatar;
 using Tivra.Client.Services.Cloud;
 using Tivra.Client.Services.DeepLink;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Tivra.Client.App;
 using Tivra.Client.Room;
 using Tivra.Client.Room.Channels;
 using Tivra.Client.Room.Properties;

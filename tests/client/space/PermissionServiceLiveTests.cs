@@ -6,7 +6,6 @@ using Microsoft.Extensions.Logging.Abstractions;
 using Newtonsoft.Json;
 using Newtonsoft.Json.Linq;
 using Orvane.SDK.Client;
-using Tivra.Client.App;
 using Tivra.Client.App.Shell.Place;
 using Tivra.Client.Room;
 using Tivra.Client.Room.Visit;

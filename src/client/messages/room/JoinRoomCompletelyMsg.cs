@@ -1,4 +1,3 @@
-using Tivra.Client.App;
 using Tivra.Client.Room;
 
 namespace Tivra.Client.Messages;

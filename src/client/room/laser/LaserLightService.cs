@@ -1,6 +1,5 @@
 using System.Numerics;
 using Newtonsoft.Json;
-using Tivra.Client.App;
 using Tivra.Client.App.Infrastructure.Dialogs;
 using Tivra.Client.Interaction;
 using Tivra.Client.Messages;

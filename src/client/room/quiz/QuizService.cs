@@ -1,5 +1,4 @@
 using Tivra.Client.Interaction;
-using Tivra.Client.Room.Quiz;
 using Tivra.Client.Services.User;
 using Tivra.Client.Settings;
 using Tivra.Engine;

@@ -1,6 +1,5 @@
 using System.Collections;
 using Tivra.Client.App.Infrastructure.Dialogs;
-using Tivra.Client.Services;
 using Tivra.Client.Services.DeepLink;
 using Tivra.Client.Services.Inbox;
 using Tivra.Client.Services.User;

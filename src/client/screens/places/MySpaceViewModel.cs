@@ -2,7 +2,6 @@ using Tivra.Client.App;
 using Tivra.Client.App.Infrastructure.Dialogs;
 using Tivra.Client.Messages;
 using Tivra.Client.Screens.Spaces;
-using Tivra.Client.Services;
 using Tivra.Client.Services.User;
 using Tivra.Client.Settings;
 using Tivra.Client.Space;

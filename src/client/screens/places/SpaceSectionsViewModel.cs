@@ -1,6 +1,5 @@
 using Tivra.Client.App.Infrastructure.Dialogs;
 using Tivra.Client.Screens.Spaces;
-using Tivra.Client.Services;
 using Tivra.Client.Services.User;
 using Tivra.Client.Settings;
 using Tivra.Client.Space;

@@ -1,7 +1,6 @@
 using Microsoft.Extensions.Time.Testing;
 using Tivra.Client.Screens.Inbox;
 using Tivra.Client.Services.Push;
-using Tivra.Client.Space.Resources;
 using Tivra.Client.Tests.Screens.Lobby;
 using Tivra.Client.UI.Framework;
 using Tivra.Engine;

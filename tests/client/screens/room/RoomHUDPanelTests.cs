@@ -1,5 +1,4 @@
 using System.ComponentModel;
-using Tivra.Client.App;
 using Tivra.Client.App.Infrastructure.Services;
 using Tivra.Client.Avatar.Player;
 using Tivra.Client.Messages;

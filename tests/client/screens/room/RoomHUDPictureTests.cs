@@ -1,5 +1,4 @@
 using System.Numerics;
-using Tivra.Client.App;
 using Tivra.Client.App.Infrastructure.Services;
 using Tivra.Client.Messages;
 using Tivra.Client.Room;

@@ -3,7 +3,6 @@ using Tivra.Client.App;
 using Tivra.Client.App.Infrastructure.Dialogs;
 using Tivra.Client.Media;
 using Tivra.Client.Room.Visit;
-using Tivra.Client.Services;
 using Tivra.Client.Services.Comments;
 using Tivra.Client.Services.User;
 using Tivra.Client.Space;

@@ -1,4 +1,3 @@
-using Tivra.Client.Services;
 using Tivra.Client.Services.Avatar;
 using Tivra.Client.Services.User;
 using Tivra.Client.Space.Resources;

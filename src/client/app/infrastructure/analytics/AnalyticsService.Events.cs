@@ -1,6 +1,5 @@
 using Qelt.GameServer.Model;
 using Tivra.Client.Messages;
-using Tivra.Client.Room;
 using Tivra.Client.Space;
 using Tivra.Engine;
 using Tivra.Engine.Binding;

@@ -4,7 +4,6 @@ using Tivra.Client.Avatar;
 using Tivra.Client.Messages;
 using Tivra.Client.Room;
 using Tivra.Client.Room.Visit;
-using Tivra.Client.Services;
 using Tivra.Client.Services.User;
 using Tivra.Client.Space.Model;
 using Tivra.Client.Space.Permission;

@@ -5,7 +5,6 @@ using Tivra.Client.App.Infrastructure.Dialogs;
 using Tivra.Client.Messages;
 using Tivra.Client.Room.Tasks;
 using Tivra.Client.Room.Visit;
-using Tivra.Client.Services;
 using Tivra.Client.Services.User;
 using Tivra.Client.Space;
 using Tivra.Client.Space.Resources;

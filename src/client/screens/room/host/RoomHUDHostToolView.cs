@@ -1,4 +1,3 @@
-using Tivra.Client.App;
 using Tivra.Client.Room;
 using Tivra.Client.Room.Laser;
 using Tivra.Client.Room.QnA;

@@ -1,4 +1,3 @@
-using Tivra.Client.App;
 using Tivra.Client.Avatar.Player;
 using Tivra.Client.Room;
 using Tivra.Engine;

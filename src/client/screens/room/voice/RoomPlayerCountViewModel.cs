@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Text;
-using Tivra.Client.App;
 using Tivra.Client.Avatar.Player;
 using Tivra.Client.Room;
 using Tivra.Engine.Binding;

@@ -5,7 +5,6 @@ using Tivra.Client.App.Shell.Place;
 using Tivra.Client.Avatar.Player;
 using Tivra.Client.Messages;
 using Tivra.Client.Screens.Places;
-using Tivra.Client.Services;
 using Tivra.Client.Services.User;
 using Tivra.Client.Settings;
 using Tivra.Client.Space;

@@ -1,4 +1,3 @@
-using Tivra.Client.App;
 using Tivra.Client.Interaction;
 using Tivra.Client.Room;
 using Tivra.Client.Room.Quiz;

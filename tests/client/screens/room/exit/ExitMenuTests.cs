@@ -6,7 +6,6 @@ using Tivra.Client.Room.Visit;
 using Tivra.Client.Screens.Room;
 using Tivra.Client.Screens.Spaces;
 using Tivra.Client.Space;
-using Tivra.Client.Space.Resources;
 using Tivra.Client.Tests.Screens.Spaces;
 using Tivra.Client.UI.Framework;
 using Tivra.Engine;

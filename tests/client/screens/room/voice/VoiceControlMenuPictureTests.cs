@@ -1,5 +1,4 @@
 using System.Numerics;
-using Tivra.Client.App;
 using Tivra.Client.Media;
 using Tivra.Client.Room;
 using Tivra.Client.Room.Visit;

@@ -4,7 +4,6 @@ using Tivra.Client.App.Infrastructure.Dialogs;
 using Tivra.Client.App.Shell.Place;
 using Tivra.Client.Room.Visit;
 using Tivra.Client.Screens.Spaces;
-using Tivra.Client.Services;
 using Tivra.Client.Space;
 using Tivra.Client.Space.Resources;
 using Tivra.Client.Tests.Space;

@@ -1,6 +1,5 @@
 using System.Collections.Specialized;
 using System.Globalization;
-using Tivra.Client.App;
 using Tivra.Client.Messages;
 using Tivra.Client.Room;
 using Tivra.Client.Room.Visit;
