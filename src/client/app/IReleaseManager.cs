@@ -1,4 +1,5 @@
-using Tivra.Client.App.Shell.Features;
+
+using Tivra.Client.App.Shell.Releases;
 
 namespace Tivra.Client.App;
 

@@ -1,4 +1,4 @@
-using Tivra.Client.App.Shell.Tasks;
+using Tivra.Client.Room.Tasks;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 

@@ -1,4 +1,4 @@
-using Tivra.Client.App.Shell.Players;
+using Tivra.Client.Room.Visit;
 using Tivra.Engine;
 
 namespace Tivra.Client.Media;

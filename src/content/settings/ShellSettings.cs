@@ -1,5 +1,5 @@
 using Tivra.Client.App.Shell.Cache;
-using Tivra.Client.App.Shell.Features;
+using Tivra.Client.App.Shell.Releases;
 using Tivra.Client.App.Shell.Startup;
 using Tivra.Engine;
 

@@ -1,7 +1,7 @@
 using Tivra.Client.App.Infrastructure.Analytics;
 using Tivra.Client.App.Infrastructure.Diagnostics;
 using Tivra.Client.App.Infrastructure.Services;
-using Tivra.Client.App.Shell.Features;
+using Tivra.Client.App.Shell.Releases;
 using Tivra.Client.Screens.Startup;
 using Tivra.Client.Services.Content;
 using Tivra.Client.Settings;

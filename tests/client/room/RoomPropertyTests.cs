@@ -1,8 +1,8 @@
 using System.Numerics;
-using Tivra.Client.App;
-using Tivra.Client.App.Shell.Room;
+using Tivra.Client.Room;
 using Tivra.Client.Room.Channels;
 using Tivra.Client.Room.Properties;
+using Tivra.Client.Room.Visit;
 using Tivra.Client.Space;
 using Tivra.Engine.Binding;
 using Tivra.Platform.Rooms;

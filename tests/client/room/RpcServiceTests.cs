@@ -113,7 +113,7 @@ public sealed class RpcServiceTests : IDisposable
         Assert.Equal([MuteRPCHandler.MutedToastTerm], toasts);
     }
 
-    private sealed class Effects : Tivra.Client.Features.SFXSystem
+    private sealed class Effects : Tivra.Client.Games.SFXSystem
     {
         public List<SfxRPCData> Shown { get; } = [];
 

@@ -1,4 +1,4 @@
-using Tivra.Client.App;
+using Tivra.Client.Room;
 using Tivra.Client.Services.User;
 using Tivra.Client.Space.Permission;
 using Tivra.Engine.Binding;

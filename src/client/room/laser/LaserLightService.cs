@@ -1,11 +1,10 @@
 using System.Numerics;
 using Newtonsoft.Json;
-using Tivra.Client.App;
 using Tivra.Client.App.Infrastructure.Dialogs;
-using Tivra.Client.App.Shell.Players;
 using Tivra.Client.Interaction;
 using Tivra.Client.Messages;
 using Tivra.Client.Room.Rpc;
+using Tivra.Client.Room.Visit;
 using Tivra.Client.Services.User;
 using Tivra.Engine;
 using Tivra.Engine.Binding;

@@ -1,4 +1,5 @@
-using Tivra.Client.Features;
+
+using Tivra.Client.Games;
 
 namespace Tivra.Client.Room.Rpc;
 

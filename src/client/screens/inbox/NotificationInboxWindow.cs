@@ -1,5 +1,4 @@
 using Tivra.Client.Screens.Lobby;
-using Tivra.Client.UI.Helpers;
 using Tivra.Client.UI.Panels;
 using Tivra.Engine;
 using Tivra.Engine.Binding;

@@ -1,5 +1,5 @@
 using System.Collections;
-using Tivra.Client.UI.Helpers;
+using Tivra.Client.UI.Layout;
 using Tivra.Client.UI.Lists;
 using Tivra.Engine;
 using Tivra.Engine.Binding;

@@ -1,8 +1,8 @@
 using Tivra.Client.App.Infrastructure.Dialogs;
-using Tivra.Client.Services;
 using Tivra.Client.Services.DeepLink;
 using Tivra.Client.Services.Inbox;
 using Tivra.Client.Services.User;
+using Tivra.Client.Space.Resources;
 using Tivra.Client.UI.Panels;
 using Tivra.Client.UI.Widgets;
 using Tivra.Engine;

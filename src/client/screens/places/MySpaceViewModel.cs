@@ -2,10 +2,10 @@ using Tivra.Client.App;
 using Tivra.Client.App.Infrastructure.Dialogs;
 using Tivra.Client.Messages;
 using Tivra.Client.Screens.Spaces;
-using Tivra.Client.Services;
 using Tivra.Client.Services.User;
 using Tivra.Client.Settings;
 using Tivra.Client.Space;
+using Tivra.Client.Space.Resources;
 using Tivra.Engine.Binding;
 using Tivra.Foundation;
 

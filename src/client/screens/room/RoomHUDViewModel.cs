@@ -1,10 +1,11 @@
 using Tivra.Client.App;
 using Tivra.Client.App.Infrastructure.Dialogs;
 using Tivra.Client.App.Shell.Activities;
-using Tivra.Client.App.Shell.Players;
 using Tivra.Client.Media;
 using Tivra.Client.Messages;
 using Tivra.Client.Objects.Library;
+using Tivra.Client.Room;
+using Tivra.Client.Room.Visit;
 using Tivra.Client.Services.Rating;
 using Tivra.Client.Services.User;
 using Tivra.Client.Space;

@@ -1,13 +1,13 @@
 using Tivra.Client.App;
 using Tivra.Client.App.Infrastructure.Dialogs;
 using Tivra.Client.App.Infrastructure.Services;
-using Tivra.Client.App.Shell.Contexts;
-using Tivra.Client.App.Shell.Players;
 using Tivra.Client.Media;
 using Tivra.Client.Objects.Library;
+using Tivra.Client.Room;
 using Tivra.Client.Room.Laser;
 using Tivra.Client.Room.QnA;
 using Tivra.Client.Room.SpaceTextChat;
+using Tivra.Client.Room.Visit;
 using Tivra.Client.Screens.Chat;
 using Tivra.Client.Screens.Games;
 using Tivra.Client.Screens.Objects;

@@ -1,5 +1,5 @@
 using Tivra.Client.App;
-using Tivra.Client.App.Shell.Room;
+using Tivra.Client.Room.Visit;
 using Tivra.Client.Screens.Room;
 using Tivra.Client.UI.Framework;
 using Tivra.Engine;

@@ -1,5 +1,5 @@
-using Tivra.Client.App;
 using Tivra.Client.App.Shell.Place;
+using Tivra.Client.Room;
 using Tivra.Client.Services.User;
 using Tivra.Client.Space.Resources;
 using Tivra.Engine;

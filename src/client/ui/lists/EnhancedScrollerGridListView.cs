@@ -1,6 +1,6 @@
 using System.Collections;
 using System.Numerics;
-using Tivra.Client.UI.Helpers;
+using Tivra.Client.UI.Layout;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 using Tivra.Engine.UI;

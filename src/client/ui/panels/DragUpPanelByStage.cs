@@ -1,5 +1,6 @@
 using System.Numerics;
-using Tivra.Client.UI.Helpers;
+using Tivra.Client.UI.Framework;
+using Tivra.Client.UI.Scrolling;
 using Tivra.Engine;
 using Tivra.Engine.Animation;
 using Tivra.Engine.UI;

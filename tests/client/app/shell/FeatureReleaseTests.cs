@@ -1,4 +1,4 @@
-using Tivra.Client.App.Shell.Features;
+using Tivra.Client.App.Shell.Releases;
 using Tivra.Engine;
 using Tivra.Foundation;
 

@@ -76,7 +76,7 @@ internal sealed class RecordingResolver : SceneChangeResolver
 {
     public List<string> ById { get; } = [];
 
-    public List<Tivra.Client.App.Shell.Room.RoomActivityParameters> ByRecord { get; } = [];
+    public List<Tivra.Client.Room.Visit.RoomActivityParameters> ByRecord { get; } = [];
 
     public override Task CheckSceneUpdateBeforeGo(EntryPointType entryPointType, string? sourceTradeShowId,
         string targetSpaceId, string? targetRoomId, string? sourceSpaceId)
@@ -85,7 +85,7 @@ internal sealed class RecordingResolver : SceneChangeResolver
         return Task.CompletedTask;
     }
 
-    public override void CheckSceneUpdateBeforeGo(Tivra.Client.App.Shell.Room.RoomActivityParameters parameter) =>
+    public override void CheckSceneUpdateBeforeGo(Tivra.Client.Room.Visit.RoomActivityParameters parameter) =>
         ByRecord.Add(parameter);
 }
 

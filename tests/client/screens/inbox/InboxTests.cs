@@ -194,7 +194,7 @@ public sealed class InboxTests : IDisposable
         // The loads start here, outside a frame: on the loop's own context their late answers wait for a frame
         // that never comes instead of holding the test runner, which counts everything posted through its own.
         using var main = MainThreadScope.Enter(m_Fixture.Loop);
-        var textures = new Node("Textures").AddComponent<Tivra.Client.Services.TextureManager>();
+        var textures = new Node("Textures").AddComponent<Tivra.Client.Space.Resources.TextureManager>();
         var record = Record(4, sender: "ann");
         record.AttachedPreviewUrl = "https://cdn.tivra.test/none/preview.png";
         using var row = new NotificationListItemViewModel(record, null, null, null, null, textures, null);

@@ -1,10 +1,10 @@
 using Orvane.SDK.Systems;
 using Qelt.GameServer.Model;
 using SkiaSharp;
-using Tivra.Client.App.Shell.Players;
 using Tivra.Client.Avatar;
 using Tivra.Client.Avatar.Player;
 using Tivra.Client.Messages;
+using Tivra.Client.Room.Visit;
 using Tivra.Client.Screens.People;
 using Tivra.Client.Screens.People.Debug;
 using Tivra.Client.Screens.People.PlayerGridList;

@@ -1,7 +1,7 @@
 using Qelt.GameServer.Model;
-using Tivra.Client.App;
-using Tivra.Client.App.Shell.Room;
 using Tivra.Client.Messages;
+using Tivra.Client.Room;
+using Tivra.Client.Room.Visit;
 using Tivra.Client.Screens.People;
 using Tivra.Client.Space;
 using Tivra.Engine;

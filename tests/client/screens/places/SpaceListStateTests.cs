@@ -1,7 +1,7 @@
 using Tivra.Client.Screens.Places;
 using Tivra.Client.Screens.Spaces;
-using Tivra.Client.Services;
 using Tivra.Client.Space;
+using Tivra.Client.Space.Resources;
 using Tivra.Client.Tests.Screens.Spaces;
 using Tivra.Client.Tests.Space;
 using Tivra.Engine;

@@ -1,8 +1,8 @@
 using System.Numerics;
 using System.Reflection;
-using Tivra.Client.App.Shell.Players;
 using Tivra.Client.Avatar.Motion;
 using Tivra.Client.Avatar.Player;
+using Tivra.Client.Room.Visit;
 using Tivra.Client.Screens.Room;
 using Tivra.Client.Tests.Content.Motions;
 using Tivra.Client.Tests.Spaces;

@@ -1,7 +1,7 @@
 using System.Reflection;
-using Tivra.Client.App.Shell.Players;
 using Tivra.Client.Avatar.Motion;
 using Tivra.Client.Avatar.Player;
+using Tivra.Client.Room.Visit;
 using Tivra.Client.Screens.Room;
 using Tivra.Engine;
 using Tivra.Engine.Binding;

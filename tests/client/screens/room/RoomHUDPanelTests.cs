@@ -1,9 +1,9 @@
 using System.ComponentModel;
-using Tivra.Client.App;
 using Tivra.Client.App.Infrastructure.Services;
-using Tivra.Client.App.Shell.Room;
 using Tivra.Client.Avatar.Player;
 using Tivra.Client.Messages;
+using Tivra.Client.Room;
+using Tivra.Client.Room.Visit;
 using Tivra.Client.Screens.Room;
 using Tivra.Client.Services.DeepLink;
 using Tivra.Client.Space;

@@ -1,9 +1,9 @@
 using System.Numerics;
-using Tivra.Client.App;
 using Tivra.Client.App.Infrastructure.Services;
-using Tivra.Client.App.Shell.Room;
 using Tivra.Client.Messages;
+using Tivra.Client.Room;
 using Tivra.Client.Room.Laser;
+using Tivra.Client.Room.Visit;
 using Tivra.Client.Screens.People;
 using Tivra.Client.Screens.Room;
 using Tivra.Client.Services.DeepLink;

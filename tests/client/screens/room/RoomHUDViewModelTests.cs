@@ -1,7 +1,8 @@
 using Tivra.Client.App;
-using Tivra.Client.App.Shell.Room;
 using Tivra.Client.Messages;
 using Tivra.Client.Objects.Library;
+using Tivra.Client.Room;
+using Tivra.Client.Room.Visit;
 using Tivra.Client.Screens.Room;
 using Tivra.Client.Space;
 using Tivra.Client.Space.Model;

@@ -1,9 +1,8 @@
 using Qelt.GameServer.Model;
 using Tivra.Client.App;
 using Tivra.Client.App.Infrastructure.Dialogs;
-using Tivra.Client.App.Shell.Room;
 using Tivra.Client.Media;
-using Tivra.Client.Services;
+using Tivra.Client.Room.Visit;
 using Tivra.Client.Services.Comments;
 using Tivra.Client.Services.User;
 using Tivra.Client.Space;

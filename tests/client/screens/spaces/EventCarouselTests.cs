@@ -1,7 +1,7 @@
 using System.Numerics;
 using Tivra.Client.Screens.Spaces;
 using Tivra.Client.Space;
-using Tivra.Client.UI.Helpers.Scrolling;
+using Tivra.Client.UI.Scrolling;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 using Tivra.Engine.UI;

@@ -1,9 +1,10 @@
 using Orvane.SDK.Client;
 using Tivra.Client.App;
-using Tivra.Client.App.Shell.Room;
+using Tivra.Client.Room;
+using Tivra.Client.Room.Visit;
 using Tivra.Client.Screens.Spaces;
-using Tivra.Client.Services;
 using Tivra.Client.Space;
+using Tivra.Client.Space.Resources;
 using Tivra.Client.Tests.Space;
 using Tivra.Engine;
 using static Tivra.Client.Tests.Screens.Spaces.ScriptedSpaces;

@@ -151,7 +151,7 @@ public sealed class TutorialDialogTests : IDisposable
         var window = (MultiPageTutorialDialogWindow)dialog.Window;
         var panel = window.Panel;
         Assert.Equal((420f, 520f, 420f), (panel.SmallHeight, panel.LargeHeight, panel.Height));
-        var source = panel.m_Panel!.Node.GetComponent<Tivra.Client.UI.Helpers.DraggablePanel>()!;
+        var source = panel.m_Panel!.Node.GetComponent<Tivra.Client.UI.Scrolling.DraggablePanel>()!;
 
         // Up a little: the sheet grows to its high height, and is dimmed only while dragged.
         source.OnBeginDrag(new() { Position = new(180, 300) });

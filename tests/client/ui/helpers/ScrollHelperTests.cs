@@ -1,6 +1,6 @@
 using System.Numerics;
 using Tivra.Client.Tests.UI;
-using Tivra.Client.UI.Helpers.Scrolling;
+using Tivra.Client.UI.Scrolling;
 using Tivra.Engine;
 using Tivra.Engine.UI;
 

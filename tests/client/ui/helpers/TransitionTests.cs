@@ -1,7 +1,7 @@
 using System.Numerics;
 using Tivra.Client.Tests.UI;
 using Tivra.Client.UI.Framework;
-using Tivra.Client.UI.Helpers.Transitions;
+using Tivra.Client.UI.Transitions;
 using Tivra.Engine;
 using Tivra.Engine.UI;
 using Tivra.Foundation;

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Tivra.Client.Tests.UI;
-using Tivra.Client.UI.Helpers.Viewport;
+using Tivra.Client.UI.Viewport;
 using Tivra.Engine;
 using Tivra.Engine.Rendering;
 using Tivra.Engine.UI;

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Tivra.Client.Tests.UI;
-using Tivra.Client.UI.Helpers;
 using Tivra.Client.UI.Panels;
+using Tivra.Client.UI.Scrolling;
 using Tivra.Engine;
 using Tivra.Engine.UI;
 

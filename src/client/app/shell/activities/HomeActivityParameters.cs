@@ -1,4 +1,4 @@
-using Tivra.Client.App.Shell.Room;
+using Tivra.Client.Room.Visit;
 using Tivra.Client.Screens.Lobby;
 using Tivra.Sdk.Space;
 

@@ -1,5 +1,5 @@
 using Tivra.Client.App.Infrastructure.Dialogs;
-using Tivra.Client.App.Shell.Room;
+using Tivra.Client.Room.Visit;
 using Tivra.Client.Space;
 using Tivra.Engine;
 using Tivra.Engine.Binding;

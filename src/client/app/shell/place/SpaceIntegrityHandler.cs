@@ -1,4 +1,5 @@
 using Tivra.Client.App.Shell.Activities;
+using Tivra.Client.Room;
 using Tivra.Client.Space;
 using Tivra.Engine;
 using Tivra.Engine.Binding;

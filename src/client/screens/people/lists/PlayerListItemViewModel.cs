@@ -1,9 +1,9 @@
 using System.Collections;
 using Qelt.GameServer.Model;
-using Tivra.Client.App.Shell.Players;
 using Tivra.Client.Avatar;
 using Tivra.Client.Messages;
-using Tivra.Client.Services;
+using Tivra.Client.Room;
+using Tivra.Client.Room.Visit;
 using Tivra.Client.Services.User;
 using Tivra.Client.Space.Model;
 using Tivra.Client.Space.Permission;
@@ -39,7 +39,7 @@ public sealed class PlayerListItemViewModel : ViewModelBase, IListItemData
         UserFollowingState.StatusEnum? followStatus)
     {
         var services = Context.Application;
-        var room = Context.GetContext(App.RoomContext.Name);
+        var room = Context.GetContext(RoomContext.Name);
         m_UserService = services.GetService<IUserService>();
         m_PlayerService = room?.GetService<PlayerService>() ?? services.GetService<PlayerService>();
         m_PermissionService = room?.GetService<PermissionService>() ?? services.GetService<PermissionService>();

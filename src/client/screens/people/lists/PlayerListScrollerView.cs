@@ -1,6 +1,6 @@
 using System.Collections;
 using System.Collections.Specialized;
-using Tivra.Client.UI.Helpers;
+using Tivra.Client.UI.Layout;
 using Tivra.Client.UI.Panels;
 using Tivra.Engine;
 using Tivra.Engine.Binding;

@@ -1,6 +1,6 @@
-using Tivra.Client.App;
 using Tivra.Client.App.Infrastructure.Dialogs;
 using Tivra.Client.Messages;
+using Tivra.Client.Room;
 using Tivra.Client.Settings;
 using Tivra.Client.Space;
 using Tivra.Engine;

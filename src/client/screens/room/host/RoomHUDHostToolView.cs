@@ -1,4 +1,4 @@
-using Tivra.Client.App;
+using Tivra.Client.Room;
 using Tivra.Client.Room.Laser;
 using Tivra.Client.Room.QnA;
 using Tivra.Client.Screens.People;

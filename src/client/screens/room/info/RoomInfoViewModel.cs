@@ -1,7 +1,7 @@
-using Tivra.Client.App;
 using Tivra.Client.App.Infrastructure.Dialogs;
 using Tivra.Client.Avatar.Player;
 using Tivra.Client.Messages;
+using Tivra.Client.Room;
 using Tivra.Client.Screens.People;
 using Tivra.Client.Services.DeepLink;
 using Tivra.Client.Services.User;

@@ -1,8 +1,8 @@
-using Tivra.Client.App;
 using Tivra.Client.App.Infrastructure.Dialogs;
-using Tivra.Client.App.Shell.Players;
 using Tivra.Client.Avatar.Motion;
 using Tivra.Client.Avatar.Player;
+using Tivra.Client.Room;
+using Tivra.Client.Room.Visit;
 using Tivra.Client.Services.Inbox;
 using Tivra.Client.Services.Redeem;
 using Tivra.Client.Services.User;

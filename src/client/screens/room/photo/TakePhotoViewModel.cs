@@ -1,7 +1,7 @@
 using Tivra.Client.App.Infrastructure.Dialogs;
-using Tivra.Client.App.Shell.Players;
 using Tivra.Client.Avatar.Player;
 using Tivra.Client.Messages;
+using Tivra.Client.Room.Visit;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 using Tivra.Engine.Rendering;

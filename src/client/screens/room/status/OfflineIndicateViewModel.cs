@@ -1,7 +1,7 @@
 using System.ComponentModel;
 using Tivra.Client.App.Infrastructure.Services;
-using Tivra.Client.App.Shell.Contexts;
 using Tivra.Client.Messages;
+using Tivra.Client.Room.Visit;
 using Tivra.Engine.Binding;
 
 namespace Tivra.Client.Screens.Room;

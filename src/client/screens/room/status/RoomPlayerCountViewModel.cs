@@ -1,5 +1,5 @@
-using Tivra.Client.App;
 using Tivra.Client.Avatar.Player;
+using Tivra.Client.Room;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 

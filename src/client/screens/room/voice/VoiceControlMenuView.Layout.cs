@@ -1,5 +1,5 @@
 using System.Numerics;
-using Tivra.Client.UI.Helpers.Transitions;
+using Tivra.Client.UI.Transitions;
 using Tivra.Engine;
 using Tivra.Engine.UI;
 

@@ -1,4 +1,4 @@
-using Tivra.Client.UI.Helpers.Transitions;
+using Tivra.Client.UI.Transitions;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 using Tivra.Engine.UI;

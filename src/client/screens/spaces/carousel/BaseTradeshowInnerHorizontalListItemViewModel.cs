@@ -1,8 +1,8 @@
 using Qelt.GameServer.Model;
 using Tivra.Client.App;
-using Tivra.Client.App.Shell.Room;
 using Tivra.Client.Media;
 using Tivra.Client.Messages;
+using Tivra.Client.Room.Visit;
 using Tivra.Client.Space;
 using Tivra.Engine;
 using Tivra.Engine.Binding;

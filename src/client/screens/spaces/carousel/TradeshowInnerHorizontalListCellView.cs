@@ -1,5 +1,5 @@
 using Tivra.Client.Space;
-using Tivra.Client.UI.Helpers.Scrolling;
+using Tivra.Client.UI.Scrolling;
 using Tivra.Client.UI.Widgets;
 using Tivra.Engine;
 using Tivra.Engine.Binding;

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Tivra.Client.UI.Helpers.Scrolling;
+using Tivra.Client.UI.Scrolling;
 using Tivra.Engine;
 using Tivra.Engine.UI;
 

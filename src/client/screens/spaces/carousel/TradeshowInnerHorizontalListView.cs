@@ -1,6 +1,6 @@
 using System.Collections;
 using System.Collections.Specialized;
-using Tivra.Client.UI.Helpers.Scrolling;
+using Tivra.Client.UI.Scrolling;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 using Tivra.Engine.UI;

@@ -1,6 +1,6 @@
 using Tivra.Client.App.Infrastructure.Dialogs;
-using Tivra.Client.Services;
 using Tivra.Client.Space;
+using Tivra.Client.Space.Resources;
 using Tivra.Engine.Binding;
 
 namespace Tivra.Client.Screens.Spaces;

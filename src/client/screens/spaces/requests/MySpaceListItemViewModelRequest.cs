@@ -1,9 +1,9 @@
 using Tivra.Client.App;
 using Tivra.Client.App.Infrastructure.Dialogs;
 using Tivra.Client.Screens.Places;
-using Tivra.Client.Services;
 using Tivra.Client.Services.User;
 using Tivra.Client.Space;
+using Tivra.Client.Space.Resources;
 
 namespace Tivra.Client.Screens.Spaces;
 

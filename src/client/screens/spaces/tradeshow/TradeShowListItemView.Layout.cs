@@ -1,7 +1,6 @@
 using System.Numerics;
-using Tivra.Client.UI.Helpers;
-using Tivra.Client.UI.Helpers.Scrolling;
 using Tivra.Client.UI.Lists;
+using Tivra.Client.UI.Scrolling;
 using Tivra.Engine;
 using Tivra.Engine.UI;
 

@@ -5,10 +5,10 @@ using Tivra.Client.App.Shell.Place;
 using Tivra.Client.Avatar.Player;
 using Tivra.Client.Messages;
 using Tivra.Client.Screens.Places;
-using Tivra.Client.Services;
 using Tivra.Client.Services.User;
 using Tivra.Client.Settings;
 using Tivra.Client.Space;
+using Tivra.Client.Space.Resources;
 using Tivra.Engine.Binding;
 
 namespace Tivra.Client.Screens.Spaces;

@@ -1,8 +1,8 @@
 using Qelt.GameServer.Model;
 using Tivra.Client.App.Infrastructure.Dialogs;
-using Tivra.Client.Services;
 using Tivra.Client.Services.User;
 using Tivra.Client.Space;
+using Tivra.Client.Space.Resources;
 using Tivra.Client.UI.Panels;
 using Tivra.Engine.Binding;
 

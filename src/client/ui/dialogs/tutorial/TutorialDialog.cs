@@ -1,6 +1,6 @@
 using SkiaSharp;
-using Tivra.Client.Services;
 using Tivra.Client.Services.User;
+using Tivra.Client.Space.Resources;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 

@@ -1,4 +1,4 @@
-using Tivra.Client.App.Shell.Debugging;
+using Tivra.Client.App.Shell.Startup;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 

@@ -5,7 +5,7 @@ using Tivra.Client.App;
 using Tivra.Client.App.Infrastructure.Dialogs;
 using Tivra.Client.App.Infrastructure.Services;
 using Tivra.Client.App.Shell.Place;
-using Tivra.Client.App.Shell.Room;
+using Tivra.Client.Room.Visit;
 using Tivra.Client.Services.User;
 using Tivra.Client.Space;
 using Tivra.Engine;

@@ -1,6 +1,6 @@
-using Tivra.Client.App.Shell.Players;
 using Tivra.Client.Avatar;
 using Tivra.Client.Avatar.Player;
+using Tivra.Client.Room.Visit;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 

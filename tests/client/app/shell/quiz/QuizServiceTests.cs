@@ -1,7 +1,7 @@
-using Tivra.Client.App;
-using Tivra.Client.App.Shell.Quiz;
-using Tivra.Client.App.Shell.Room;
 using Tivra.Client.Interaction;
+using Tivra.Client.Room;
+using Tivra.Client.Room.Quiz;
+using Tivra.Client.Room.Visit;
 using Tivra.Client.Services.User;
 using Tivra.Client.Space;
 using Tivra.Engine;

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Tivra.Client.App.Infrastructure.Dialogs;
-using Tivra.Client.App.Shell.Tasks;
 using Tivra.Client.Media.Screens;
+using Tivra.Client.Room.Tasks;
 using Tivra.Client.Screens.Room;
 using Tivra.Client.Space.Permission;
 using Tivra.Client.UI.Framework;

@@ -1,12 +1,10 @@
 using Tivra.Client.AI;
 using Tivra.Client.App;
-using Tivra.Client.App.Shell.Contexts;
-using Tivra.Client.App.Shell.Players;
-using Tivra.Client.App.Shell.Room;
-using Tivra.Client.App.Shell.Tasks;
 using Tivra.Client.Interaction;
 using Tivra.Client.Media;
 using Tivra.Client.Room.Channels;
+using Tivra.Client.Room.Tasks;
+using Tivra.Client.Room.Visit;
 using Tivra.Client.Services.Objects;
 using Tivra.Engine;
 using Tivra.Engine.Binding;

@@ -1,5 +1,6 @@
 using Tivra.Client.App;
-using Tivra.Client.App.Shell.Room;
+using Tivra.Client.Room;
+using Tivra.Client.Room.Visit;
 using Tivra.Client.Space;
 using Tivra.Engine.Binding;
 

@@ -1,11 +1,10 @@
 using Orvane.SDK;
 using Orvane.SDK.Motor;
 using Orvane.SDK.Systems;
-using Tivra.Client.App.Shell.Contexts;
-using Tivra.Client.App.Shell.Players;
 using Tivra.Client.Avatar;
 using Tivra.Client.Avatar.Player;
 using Tivra.Client.Messages;
+using Tivra.Client.Room.Visit;
 using Tivra.Client.Settings.Environments;
 using Tivra.Client.Tests.Services;
 using Tivra.Engine;

@@ -1,6 +1,6 @@
 using Orvane.SDK.Systems;
-using Tivra.Client.App.Shell.Contexts;
 using Tivra.Client.Messages;
+using Tivra.Client.Room.Visit;
 using Tivra.Client.Settings.Environments;
 using Tivra.Engine;
 using Tivra.Engine.Binding;

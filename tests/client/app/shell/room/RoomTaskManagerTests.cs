@@ -1,6 +1,6 @@
 using System.Runtime.CompilerServices;
-using Tivra.Client.App.Shell.Room;
-using Tivra.Client.App.Shell.Tasks;
+using Tivra.Client.Room.Tasks;
+using Tivra.Client.Room.Visit;
 using Tivra.Engine;
 using Tivra.Foundation;
 

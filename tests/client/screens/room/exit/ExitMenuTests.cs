@@ -1,8 +1,8 @@
 using Qelt.GameServer.Model;
 using Tivra.Client.App;
 using Tivra.Client.App.Infrastructure.Analytics;
-using Tivra.Client.App.Shell.Room;
-using Tivra.Client.App.Shell.Tasks;
+using Tivra.Client.Room.Tasks;
+using Tivra.Client.Room.Visit;
 using Tivra.Client.Screens.Room;
 using Tivra.Client.Screens.Spaces;
 using Tivra.Client.Space;
@@ -170,7 +170,7 @@ public sealed class ExitMenuTests : IDisposable
     {
         m_Fixture.Spaces.Answers[nameof(ISpaceService.GetCachedSpaceGroup)] = _ => null;
         var provider = new Provider();
-        var model = new RoomListViewModel(provider, new Node("T").AddComponent<Tivra.Client.Services.TextureManager>(),
+        var model = new RoomListViewModel(provider, new Node("T").AddComponent<Tivra.Client.Space.Resources.TextureManager>(),
             m_Fixture.Spaces.Service, ScriptedSpaces.Dialogs, new SignedIn("me"));
         model.GetSpacesCmd.Execute();
         provider.Answer.SetResult([Space("booth", SpaceTags.Tradeshow)]);
@@ -183,7 +183,7 @@ public sealed class ExitMenuTests : IDisposable
     public void Closing_the_list_before_the_provider_answers_adds_no_card_afterwards()
     {
         var provider = new Provider();
-        var model = new RoomListViewModel(provider, new Node("T").AddComponent<Tivra.Client.Services.TextureManager>(),
+        var model = new RoomListViewModel(provider, new Node("T").AddComponent<Tivra.Client.Space.Resources.TextureManager>(),
             m_Fixture.Spaces.Service, ScriptedSpaces.Dialogs, new SignedIn("me"));
         model.GetSpacesCmd.Execute();
         model.Dispose();

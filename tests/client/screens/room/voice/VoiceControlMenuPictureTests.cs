@@ -1,7 +1,7 @@
 using System.Numerics;
-using Tivra.Client.App;
-using Tivra.Client.App.Shell.Room;
 using Tivra.Client.Media;
+using Tivra.Client.Room;
+using Tivra.Client.Room.Visit;
 using Tivra.Client.Screens.Room.Voice;
 using Tivra.Client.Space;
 using Tivra.Client.Tests.Services;

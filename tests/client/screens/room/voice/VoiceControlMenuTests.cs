@@ -1,9 +1,9 @@
-using Tivra.Client.App;
 using Tivra.Client.App.Infrastructure.Dialogs;
-using Tivra.Client.App.Shell.Room;
 using Tivra.Client.Avatar.Player;
 using Tivra.Client.Media;
 using Tivra.Client.Messages;
+using Tivra.Client.Room;
+using Tivra.Client.Room.Visit;
 using Tivra.Client.Screens.Room.Voice;
 using Tivra.Client.Space;
 using Tivra.Client.Tests.Services;

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Tivra.Client.App.Infrastructure.Dialogs;
 using Tivra.Client.Screens.Spaces;
-using Tivra.Client.Services;
 using Tivra.Client.Space;
+using Tivra.Client.Space.Resources;
 using Tivra.Client.Tests.Space;
 using Tivra.Engine;
 using Tivra.Engine.Binding;

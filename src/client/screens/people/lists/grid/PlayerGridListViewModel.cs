@@ -1,8 +1,8 @@
 using System.Collections.Specialized;
 using System.Globalization;
-using Tivra.Client.App;
-using Tivra.Client.App.Shell.Players;
 using Tivra.Client.Messages;
+using Tivra.Client.Room;
+using Tivra.Client.Room.Visit;
 using Tivra.Client.Screens.People.PlayerGridList;
 using Tivra.Client.Services.User;
 using Tivra.Client.Space.Permission;

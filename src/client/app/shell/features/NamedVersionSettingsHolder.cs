@@ -1,9 +1,0 @@
-using Tivra.Engine;
-
-namespace Tivra.Client.App.Shell.Features;
-
-/// <summary>Holds the built-in feature list on the entry object, where start-up finds it.</summary>
-public sealed class NamedVersionSettingsHolder : Component
-{
-    public NamedVersionSettings? settings;
-}

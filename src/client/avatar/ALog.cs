@@ -1,0 +1,15 @@
+namespace Tivra.Client.Avatar;
+
+/// <summary>The avatar library's log: every line carries the "[avatar]: " prefix.</summary>
+public static class ALog
+{
+    private const string Source = "avatar";
+
+    public static void Log(object? message) => Engine.Log.Info(Format(message), Source);
+
+    public static void Warning(object? message) => Engine.Log.Warning(Format(message), Source);
+
+    public static void Error(object? message) => Engine.Log.Error(Format(message), Source);
+
+    private static string Format(object? message) => string.Format("[avatar]: {0}", message);
+}

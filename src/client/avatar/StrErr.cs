@@ -1,0 +1,16 @@
+namespace Tivra.Client.Avatar;
+
+/// <summary>The avatar library's one kind of failure: a message behind the "[avatar err]: " prefix.</summary>
+public sealed class StrErr : error
+{
+    private readonly string error;
+
+    public StrErr(string message)
+    {
+        error = string.Format("[avatar err]: {0}", message);
+    }
+
+    public string Error() => error;
+
+    public override string ToString() => error;
+}

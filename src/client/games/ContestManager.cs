@@ -1,0 +1,9 @@
+using Tivra.Engine;
+
+namespace Tivra.Client.Games;
+
+/// <summary>The scene component that runs a contest in a space.</summary>
+[Unfinished("Contests come with the mini-games.")]
+public class ContestManager : Component
+{
+}

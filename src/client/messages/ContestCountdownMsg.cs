@@ -1,9 +1,0 @@
-using Tivra.Client.Features;
-
-namespace Tivra.Client.Messages;
-
-/// <summary>A contest's countdown display started.</summary>
-public sealed class ContestCountdownMsg
-{
-    public ContestManager? ContestManager { get; set; }
-}

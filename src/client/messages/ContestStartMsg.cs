@@ -1,9 +1,0 @@
-using Tivra.Client.Features;
-
-namespace Tivra.Client.Messages;
-
-/// <summary>A contest began.</summary>
-public sealed class ContestStartMsg
-{
-    public ContestManager? ContestManager { get; set; }
-}

@@ -1,0 +1,10 @@
+
+using Tivra.Client.Games;
+
+namespace Tivra.Client.Messages;
+
+/// <summary>A contest's countdown display started.</summary>
+public sealed class ContestCountdownMsg
+{
+    public ContestManager? ContestManager { get; set; }
+}

@@ -1,0 +1,10 @@
+
+using Tivra.Client.Games;
+
+namespace Tivra.Client.Messages;
+
+/// <summary>A contest ended.</summary>
+public sealed class ContestEndMsg
+{
+    public ContestManager? ContestManager { get; set; }
+}

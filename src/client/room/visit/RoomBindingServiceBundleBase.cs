@@ -1,0 +1,164 @@
+using Tivra.Client.AI;
+using Tivra.Client.App.Infrastructure.Services;
+using Tivra.Client.Avatar.Player;
+using Tivra.Client.Avatar.Timeline;
+using Tivra.Client.Games;
+using Tivra.Client.Interaction;
+using Tivra.Client.Media;
+using Tivra.Client.Media.Audio;
+using Tivra.Client.Objects;
+using Tivra.Client.Objects.Boards;
+using Tivra.Client.Objects.Library;
+using Tivra.Client.Room.Channels;
+using Tivra.Client.Room.Collaborate;
+using Tivra.Client.Room.Laser;
+using Tivra.Client.Room.QnA;
+using Tivra.Client.Room.Quiz;
+using Tivra.Client.Room.Rpc;
+using Tivra.Client.Room.Tasks;
+using Tivra.Client.Services;
+using Tivra.Client.Services.Objects;
+using Tivra.Client.Space.Permission;
+using Tivra.Engine;
+using Tivra.Engine.Binding;
+
+namespace Tivra.Client.Room.Visit;
+
+/// <summary>
+/// Registers the room's services in the application's container for as long as the Room activity exists: new
+/// ones made for the visit and the components of the room's scene. A service the application already keeps for
+/// its whole run is left as it is, and the bundle neither replaces nor removes it.
+/// </summary>
+public class RoomBindingServiceBundleBase(Node sceneNode, IServiceContainer container) : ServiceBundle(container)
+{
+    public const string RoomMemoryPreferencesName = "__ROOM_MEMORY__";
+    public const string AzureSpeechServiceName = "AzureSpeechService";
+    public const string ElevenLabsServiceName = "ElevenLabsService";
+
+    protected readonly Node sceneNode = sceneNode;
+    private RPCService? rpcService;
+    private ObjectFavoriteService? objectFavoriteService;
+    private RoomBgmManager? roomBgmManager;
+    private ISpaceCampaignManager? spaceCampaignManager;
+    private TriggerSystem? triggerSystem;
+    private Preferences? roomMemoryPreferences;
+
+    /// <summary>The room's own preferences: gone with the room.</summary>
+    public Preferences? RoomMemoryPreferences => roomMemoryPreferences;
+
+    protected override void OnStart(IServiceContainer container)
+    {
+        var players = New(container, () => new PlayerService(Container));
+        New(container, () => new RoomService(Container));
+        spaceCampaignManager = New<ISpaceCampaignManager>(container, () => new SpaceCampaignManager());
+        New<IInteractableObjectService>(container, () => new InteractiveObjectService());
+        objectFavoriteService = New<IObjectFavoriteService>(container, () => new ObjectFavoriteService())
+            as ObjectFavoriteService;
+        triggerSystem = Found<TriggerSystem>(container);
+        Found<SFXSystem>(container);
+        Found<SpaceBoardManager>(container);
+        var videos = Found<VideoManager>(container);
+        if (Find<FocusView3DSystem>() is { } focusView && videos is not null)
+            New<IFocusViewService>(container, () => new FocusViewService(focusView, videos));
+        Found<SpaceQnAService>(container);
+        Found<TemplatePoolManager>(container);
+        Found<ObjectLibraryService>(container);
+        Found<ObjectLibraryToastManager>(container);
+        Found<RoomTaskManager>(container);
+        Found<InteractableService>(container);
+        Found<InteractionGroup>(container);
+        var roomChannel = Found<RoomDataChannelManager>(container);
+        Found<SpaceDataChannelManager>(container);
+        var validator = new JoiningChannelValidator(players);
+        var broadcastVoice = New<IBroadcastVoiceService>(container, () => new BroadcastVoiceService());
+        New(container, () => new UserVoiceStateManager(roomChannel?.DataChannelManager, broadcastVoice));
+        Found<LiveBroadcastingManager>(container)?.SetJoiningChannelValidator(validator);
+        Found<LiveCommunicationManager>(container)?.SetJoiningChannelValidator(validator);
+        RegisterComponent<SpaceChannelManager>(container)?.SetJoiningChannelValidator(validator);
+        roomBgmManager = New(container, () => new RoomBgmManager());
+        Found<SkyboxManager>(container);
+        Found<LaserLightService>(container);
+        Found<SpacePermissionService>(container);
+        Found<LotteryMachineManager>(container);
+        New<ILeaderboardService>(container, () => new LeaderboardService());
+        New(container, () => new QuizService());
+        var rpc = New(container, () => new RPCService(), out var rpcIsNew);
+        if (rpcIsNew)
+        {
+            rpc.RegisterAllRPCPackages();
+            rpcService = rpc;
+        }
+        roomMemoryPreferences = New<Preferences>(container, () => new MemoryPreferences(RoomMemoryPreferencesName));
+        New(container, () => new RoomPlayerInfoHandler());
+        New(container, () => new SpaceCollaborateService(rpc));
+        var elevenLabs = new ElevenLabsService();
+        var azure = new AzureSpeechService();
+        New<ISpeechToTextService>(container, () => azure);
+        container.Register(AzureSpeechServiceName, azure);
+        container.Register(ElevenLabsServiceName, elevenLabs);
+        New<IChatAIService>(container, () => new ChatAIService());
+        Found<IOffScreenIndicatorManager>(container);
+    }
+
+    /// <summary>Room-dependent set-up, once the room context exists.</summary>
+    public void Init(RoomActivityParameters? parameters)
+    {
+        spaceCampaignManager?.Initialize(parameters?.targetSpaceInfo);
+        objectFavoriteService?.Init(parameters?.targetSpaceInfo?.Id);
+        roomBgmManager?.InitAfterRoomContextReady();
+        triggerSystem?.InitAcrossRoomSyncAfterRoomContextReady();
+    }
+
+    protected override void OnStop(IServiceContainer container)
+    {
+        rpcService?.UnRegisterAllRPCPackages();
+        rpcService = null;
+        UnregisterComponent<SpaceChannelManager>();
+    }
+
+    /// <summary>The first component of the type on the room's root node or below it; none when there is none.</summary>
+    protected T? Find<T>() where T : class =>
+        sceneNode.GetComponentsInChildren<Component>(includeInactive: true).OfType<T>().FirstOrDefault();
+
+    /// <summary>Registers the scene's component of the type unless the application already keeps one.</summary>
+    protected T? Found<T>(IServiceContainer container) where T : class
+    {
+        if (container.Resolve<T>() is { } kept)
+            return kept;
+        if (Find<T>() is not { } found)
+            return null;
+        container.Register(found);
+        return found;
+    }
+
+    protected T New<T>(IServiceContainer container, Func<T> make) where T : class => New(container, make, out _);
+
+    /// <summary>Registers a new service unless the application already keeps one of the type.</summary>
+    protected static T New<T>(IServiceContainer container, Func<T> make, out bool isNew) where T : class
+    {
+        isNew = false;
+        if (container.Resolve<T>() is { } kept)
+            return kept;
+        var made = make();
+        container.Register(made);
+        isNew = true;
+        return made;
+    }
+
+    /// <summary>Adds a component of the type to the room's root node and registers it.</summary>
+    protected T? RegisterComponent<T>(IServiceContainer container) where T : Component, new()
+    {
+        if (container.Resolve<T>() is { } kept)
+            return kept;
+        var added = sceneNode.AddComponent<T>();
+        container.Register(added);
+        return added;
+    }
+
+    /// <summary>Destroys the component of the type that the bundle added to the room's root node.</summary>
+    protected void UnregisterComponent<T>() where T : Component
+    {
+        if (sceneNode.IsAlive() && sceneNode.GetComponent<T>() is { } added)
+            EngineObject.Destroy(added);
+    }
+}

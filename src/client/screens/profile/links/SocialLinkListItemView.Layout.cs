@@ -1,0 +1,28 @@
+using Tivra.Client.UI.Scrolling;
+using Tivra.Engine;
+using Tivra.Engine.UI;
+
+namespace Tivra.Client.Screens.Profile;
+
+public sealed partial class SocialLinkListItemView
+{
+    private const float FieldHeight = 48f;
+    private const float ErrorHeight = 72f;
+
+    [Template(TemplateKey)]
+    private static SocialLinkListItemView Compose(Ui ui)
+    {
+        var column = ProfileLayout.ValidatedField(ui, "AboutYourself/SocialLinkItemPlaceHolder", out var field,
+            out var skin);
+        column.Node.Name = "SocialLinkListItem";
+        var view = column.Node.AddComponent<SocialLinkListItemView>();
+        view.m_Url = field;
+        view.m_ValidateUrlSkin = skin;
+        view.layoutElement = column.Node.AddComponent<LayoutElement>();
+        view.layoutElement.PreferredHeight = FieldHeight;
+        view.defaultStyle = new CellViewStyle { preferredHeight = FieldHeight };
+        view.errorStyle = new CellViewStyle { preferredHeight = ErrorHeight };
+        field.Node.AddComponent<ScrollEventRedirecter>();
+        return view;
+    }
+}
