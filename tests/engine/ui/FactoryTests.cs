@@ -233,4 +233,65 @@ public sealed class FactoryTests : IDisposable
         }
         return Directory.GetCurrentDirectory();
     }
+
+    [Fact]
+    public void A_title_bar_gives_its_title_the_width_its_buttons_leave()
+    {
+        var ui = Ui.Current;
+        var back = ui.IconButton("back");
+        var title = ui.Heading(text: "Places");
+        var more = ui.IconButton("settings");
+        Place(ui.TitleBar(back, title, more), 360, 48);
+
+        var side = ui.Theme.IconButtonSize;
+        Assert.Equal(side, Size(back).X);
+        Assert.Equal(side, Size(more).X);
+        Assert.Equal(360 - 2 * side - 2 * Spacing.Medium, Size(title).X, 0.5f);
+    }
+
+    [Fact]
+    public void A_portrait_keeps_its_square_in_a_row_too_narrow_for_it_and_shows_a_person_until_a_picture_loads()
+    {
+        var ui = Ui.Current;
+        var portrait = ui.Portrait(48, out var picture, out var placeholder);
+        var name = ui.Label(text: "A name long enough to want the whole row for itself");
+        name.Node.AddComponent<LayoutElement>().FlexibleWidth = 1;
+        Place(ui.Row(portrait, name), 120, 64);
+
+        Assert.Equal(new Vector2(48, 48), Size(portrait));
+        Assert.Equal(new Vector2(48, 48), Size(picture));
+        Assert.Equal(24, placeholder.CornerRadius);
+        var person = placeholder.Node.GetComponentInChildren<Icon>()!;
+        Assert.True(person.IsActiveAndEnabled);
+        Assert.Equal(new Vector2(48, 48), person.RectTransform.Size);
+        // The picture is drawn over the placeholder once it has loaded.
+        var layers = portrait.Node.Children;
+        Assert.True(IndexOf(layers, picture.Node) > IndexOf(layers, placeholder.Node));
+    }
+
+    [Fact]
+    public void A_row_template_waits_switched_off_inside_its_list_and_a_template_of_another_kind_names_its_key()
+    {
+        var list = Ui.Current.Column();
+        var row = Ui.RowTemplate("Tests/UI/CountdownDialog", list.Node);
+        Place(list, 200, 200);
+
+        Assert.Same(list.Node, row.Parent);
+        Assert.False(row.ActiveSelf);
+        Assert.True(list.Node.ActiveInHierarchy);
+        var fault = Assert.Throws<InvalidCastException>(() => Ui.Build<Button>("Tests/UI/CountdownDialog"));
+        Assert.Contains("Tests/UI/CountdownDialog", fault.Message);
+    }
+
+    private void Place(Component widget, float width, float height)
+    {
+        widget.Node.SetParent(m_Ui.Root, worldPositionStays: false);
+        widget.Node.GetComponent<RectTransform>()!.Place(Vector2.Zero, Vector2.Zero, Vector2.Zero, Vector2.Zero,
+            new Vector2(width, height));
+        m_Ui.Step(2);
+    }
+
+    private static int IndexOf(IReadOnlyList<Node> nodes, Node node) => nodes.ToList().IndexOf(node);
+
+    private static Vector2 Size(Component widget) => widget.Node.GetComponent<RectTransform>()!.Size;
 }

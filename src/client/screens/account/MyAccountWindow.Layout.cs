@@ -9,7 +9,7 @@ public sealed partial class MyAccountWindow
     [Template(AddressableKey)]
     private static MyAccountWindow Compose(Ui ui) => ui.Window<MyAccountWindow>(window =>
     {
-        var portrait = ProfileLayout.Portrait(ui, out window.m_Portrait, out window.m_PortraitPlaceHolder);
+        var portrait = ui.Portrait(ui.Theme.PortraitSize, out window.m_Portrait, out window.m_PortraitPlaceHolder);
         var account = ui.Column(Spacing.Medium,
             ui.Row(portrait),
             window.m_Nickname = ui.Heading(),
@@ -43,7 +43,7 @@ public sealed partial class MyAccountWindow
         waiting.Node.SetActive(false);
         window.WatingGO = waiting.Node;
         var column = ui.Column(Spacing.Medium,
-            ProfileLayout.TitleBar(ui, window.m_BackBtn = ui.IconButton("back"), "SettingsAbout/Account"),
+            ui.TitleBar(window.m_BackBtn = ui.IconButton("back"), ui.Heading(term: "SettingsAbout/Account")),
             ui.ScrollView(account, reset, delete),
             waiting);
         return column;

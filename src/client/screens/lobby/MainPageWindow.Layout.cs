@@ -9,51 +9,42 @@ public partial class MainPageWindow
     /// <summary>Where Home finds the page.</summary>
     public const string ViewName = "UI/Mobile/Windows/MainPageWindow";
 
-    private const float MarkerSize = 10f;
-
-    // Only the two bars: every tab is a window of its own, drawn between them.
+    // Only the two bars: every tab is a window of its own, drawn between them. The notification and create
+    // toggles are hidden through a holder of their own while not released.
     [Template(ViewName)]
     private static MainPageWindow Compose(Ui ui) => ui.Window<MainPageWindow>(window =>
     {
         LobbyIcons.Register();
-        var frame = Node.Detached("Bars");
-        frame.Layer = Layers.UI;
-        var frameRect = frame.AddComponent<RectTransform>();
-
-        window.titleWorldGo = ui.Heading(term: "Lobby/PlacesTitle").Node;
-        window.titleSocialGo = ui.Heading(term: "Lobby/SocialTitle").Node;
-        window.titleNotificationGo = ui.Heading(term: "Notificaitons/Notification").Node;
-        window.iconSearchBtn = ui.IconButton("search");
-        var titles = ui.Stack(Title(window.titleWorldGo), Title(window.titleSocialGo),
-            Title(window.titleNotificationGo));
-        titles.Node.Name = "Titles";
-        titles.Node.AddComponent<LayoutElement>().FlexibleWidth = 1;
-        var top = ui.Row(Spacing.Medium, titles, window.iconSearchBtn);
-        top.Node.Name = "TopBar";
+        var frame = ui.Node("Bars");
+        var top = ui.Row(Spacing.Medium,
+            ui.Stack(
+                Title(ui, "Lobby/PlacesTitle", out window.titleWorldGo),
+                Title(ui, "Lobby/SocialTitle", out window.titleSocialGo),
+                Title(ui, "Notificaitons/Notification", out window.titleNotificationGo)).Named("Titles").Wide(),
+            window.iconSearchBtn = ui.IconButton("search")).Named("TopBar");
         top.Padding = Padding.Symmetric(Spacing.Medium, Spacing.Small);
         Bar(ui, top, frame, atTop: true);
 
-        window.spaceToggle = TabToggle(ui, "home", "Lobby/Space", out _);
-        window.socialToggle = TabToggle(ui, "people", "Lobby/Social", out _);
-        window.placesToggle = TabToggle(ui, "plus", "Lobby/Create", out _);
-        window.notificationToggle = TabToggle(ui, LobbyIcons.AllRead, "Lobby/Inbox", out var inboxIcon);
-        window.notificationIcon = inboxIcon;
-        window.notificationRedDot = Marker(ui, inboxIcon.Node, "RedDot");
-        window.profileToggle = TabToggle(ui, "person", "Lobby/Profile", out var profileIcon);
-        window.profileNotification = Marker(ui, profileIcon.Node, "ProfileMarker");
-        var bottom = ui.Row(Spacing.None, window.spaceToggle, window.socialToggle, Holder(ui, window.placesToggle),
-            Holder(ui, window.notificationToggle), window.profileToggle);
-        bottom.Node.Name = "BottomBar";
+        var bottom = ui.Row(Spacing.None,
+            window.spaceToggle = TabToggle(ui, "home", "Lobby/Space", out _),
+            window.socialToggle = TabToggle(ui, "people", "Lobby/Social", out _),
+            Holder(ui, window.placesToggle = TabToggle(ui, "plus", "Lobby/Create", out _)),
+            Holder(ui, window.notificationToggle = TabToggle(ui, LobbyIcons.AllRead, "Lobby/Inbox",
+                out window.notificationIcon)),
+            window.profileToggle = TabToggle(ui, "person", "Lobby/Profile", out var profileIcon)).Named("BottomBar");
         bottom.ChildForceExpandWidth = true;
         bottom.Padding = Padding.Symmetric(Spacing.Small, 0);
+        window.notificationRedDot = Marker(ui, window.notificationIcon.Node, "RedDot");
+        window.profileNotification = Marker(ui, profileIcon.Node, "ProfileMarker");
         Bar(ui, bottom, frame, atTop: false);
-        return frameRect;
+        return frame.GetComponent<RectTransform>()!;
     });
 
-    private static Component Title(Node title)
+    private static Label Title(Ui ui, string term, out Node title)
     {
-        var label = title.GetComponent<Label>()!;
+        var label = ui.Heading(term: term);
         label.Alignment = TextAnchor.MiddleLeft;
+        title = label.Node;
         return label;
     }
 
@@ -70,34 +61,20 @@ public partial class MainPageWindow
         bar.Rect.Place(new(0, y), new(1, y), new(0.5f, y), Vector2.Zero, new(0, height));
     }
 
-    // The notification and create toggles are hidden through a parent of their own while not released.
-    private static Component Holder(Ui ui, Toggle toggle)
-    {
-        var holder = ui.Stack(toggle);
-        holder.Node.Name = toggle.Node.Name + "Holder";
-        return holder;
-    }
+    private static Component Holder(Ui ui, Toggle toggle) => ui.Stack(toggle).Named(toggle.Node.Name + "Holder");
 
     /// <summary>A toggle of the bottom bar: an icon over a caption, selected while not interactable.</summary>
     private static Toggle TabToggle(Ui ui, string icon, string term, out Icon glyph)
     {
-        glyph = Node.Detached("Icon").AddComponent<Icon>();
-        glyph.Node.Layer = Layers.UI;
-        glyph.Label = icon;
-        glyph.RaycastTarget = false;
-        var glyphSize = glyph.Node.AddComponent<LayoutElement>();
-        glyphSize.MinWidth = glyphSize.PreferredWidth = ui.Theme.IconSize;
-        glyphSize.MinHeight = glyphSize.PreferredHeight = ui.Theme.IconSize;
+        glyph = ui.Icon(icon, size: ui.Theme.IconSize);
         var caption = ui.Caption(term: term);
         caption.Alignment = TextAnchor.MiddleCenter;
         caption.Wrap = false;
-        var column = ui.Column(Spacing.None, glyph, caption);
-        column.Node.Name = term[(term.IndexOf('/') + 1)..] + "Toggle";
+        var column = ui.Column(Spacing.None, glyph, caption).Named(term[(term.IndexOf('/') + 1)..] + "Toggle").Wide();
         column.ChildAlignment = TextAnchor.MiddleCenter;
         column.ChildForceExpandWidth = false;
         column.Padding = Padding.Symmetric(0, Spacing.Small);
         column.Node.AddComponent<RaycastArea>();
-        column.Node.AddComponent<LayoutElement>().FlexibleWidth = 1;
         var toggle = column.Node.AddComponent<Toggle>();
         toggle.TargetGraphic = glyph;
         toggle.AlsoTinted.Add(caption);
@@ -112,15 +89,14 @@ public partial class MainPageWindow
     /// <summary>A small dot at the top right of an icon.</summary>
     private static Node Marker(Ui ui, Node icon, string name)
     {
-        var dot = ui.Image();
-        dot.Node.Name = name;
+        var size = ui.Theme.MarkerSize;
+        var dot = ui.Image().Named(name);
         dot.Color = ui.Theme.Danger;
-        dot.CornerRadius = MarkerSize / 2;
+        dot.CornerRadius = size / 2;
         dot.RaycastTarget = false;
         dot.Node.AddComponent<LayoutElement>().IgnoreLayout = true;
         dot.Node.SetParent(icon, worldPositionStays: false);
-        dot.Node.GetComponent<RectTransform>()!.Place(new(1, 1), new(1, 1), new(0.5f, 0.5f), Vector2.Zero,
-            new(MarkerSize, MarkerSize));
+        dot.RectTransform.Place(new(1, 1), new(1, 1), new(0.5f, 0.5f), Vector2.Zero, new(size, size));
         return dot.Node;
     }
 }

@@ -6,24 +6,6 @@ namespace Tivra.Client.Screens.Places;
 /// <summary>Pieces the places, search and space form layouts share.</summary>
 internal static class PlacesLayout
 {
-    /// <summary>A row with a leading icon button and a title; more buttons may follow the title.</summary>
-    public static HorizontalLayoutGroup TitleBar(Ui ui, Button leading, Label title, params Component[] trailing)
-    {
-        title.Node.AddComponent<LayoutElement>().FlexibleWidth = 1;
-        var row = ui.Row(Spacing.Medium, [leading, title, .. trailing]);
-        row.Node.Name = "TitleBar";
-        row.ChildAlignment = TextAnchor.MiddleLeft;
-        return row;
-    }
-
-    /// <summary>A field's caption above it.</summary>
-    public static VerticalLayoutGroup Field(Ui ui, string captionTerm, params Component[] content)
-    {
-        var column = ui.Column(Spacing.Small, [ui.Caption(term: captionTerm), .. content]);
-        column.Node.Name = "Field";
-        return column;
-    }
-
     /// <summary>A caption in the danger colour for a field's fault.</summary>
     public static Label Error(Ui ui)
     {
@@ -49,20 +31,5 @@ internal static class PlacesLayout
     }
 
     /// <summary>A list area that takes the height left to it.</summary>
-    public static RectTransform Filling(Node node)
-    {
-        var size = node.GetOrAddComponent<LayoutElement>();
-        size.FlexibleWidth = 1;
-        size.FlexibleHeight = 1;
-        return node.GetComponent<RectTransform>()!;
-    }
-
-    // A row template waits switched off inside its list; rows are copies of it.
-    public static Node Row(string key, Node list)
-    {
-        var row = ((Component)Templates.Build(key)).Node;
-        row.SetActive(false);
-        row.SetParent(list, worldPositionStays: false);
-        return row;
-    }
+    public static RectTransform Filling(Node node) => Ui.Filling(node.GetComponent<RectTransform>()!);
 }

@@ -43,7 +43,7 @@ public sealed partial class PlacesWindow_VR
             surface.CornerRadius = ui.Theme.Corner * 2;
             surface.OutlineWidth = ui.Theme.OutlineWidth;
             surface.OutlineColor = ui.Theme.Outline;
-            var frame = SpaceGridLayout.UiNode("Frame");
+            var frame = ui.Node("Frame");
             panel.Node.SetParent(frame, worldPositionStays: false);
             panel.Node.GetComponent<RectTransform>()!.Place(Vector2.Zero, Vector2.One, new Vector2(0.5f),
                 Vector2.Zero, new Vector2(-2 * Spacing.Large));

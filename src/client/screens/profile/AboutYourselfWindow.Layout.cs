@@ -13,15 +13,15 @@ public sealed partial class AboutYourselfWindow
     [Template(AboutYourselfViewModel.EditWindowKey)]
     private static AboutYourselfWindow Compose(Ui ui) => ui.Window<AboutYourselfWindow>(window =>
     {
-        var toolbar = ProfileLayout.TitleBar(ui, window.m_ToolbarCancelBtn = ui.IconButton("close"),
-            "AboutYourself/EditProfile", window.m_ToolbarConfirmBtn = ui.IconButton("check"));
+        var toolbar = ui.TitleBar(window.m_ToolbarCancelBtn = ui.IconButton("close"),
+            ui.Heading(term: "AboutYourself/EditProfile"), window.m_ToolbarConfirmBtn = ui.IconButton("check"));
         window.m_ToolbarParent = toolbar.Node;
         toolbar.Node.SetActive(false);
 
-        var portrait = ProfileLayout.Portrait(ui, out window.m_Portrait, out window.m_PortraitPlaceHolder);
+        var portrait = ui.Portrait(ui.Theme.PortraitSize, out window.m_Portrait, out window.m_PortraitPlaceHolder);
         window.m_PortraitBackground = portrait.Node.GetComponent<Image>() ?? portrait.Node.AddComponent<Image>();
         window.m_PortraitBackground.Color = ui.Theme.Accent;
-        window.m_PortraitBackground.CornerRadius = ProfileLayout.PortraitSize / 2;
+        window.m_PortraitBackground.CornerRadius = ui.Theme.PortraitSize / 2;
         window.m_PortraitBtn = portrait.Node.AddComponent<Button>();
         window.m_PortraitBtn.TargetGraphic = window.m_PortraitPlaceHolder;
         var portraitRow = ui.Row(Spacing.Medium, portrait, ui.Caption(term: "AboutYourself/ChoosePhoto"));
@@ -57,9 +57,7 @@ public sealed partial class AboutYourselfWindow
         window.text_bioLength = ui.Caption(text: "0/" + BioCharacterLimit);
         window.text_bioLength.Alignment = TextAnchor.MiddleRight;
 
-        var links = Node.Detached("SocialLinks");
-        links.Layer = Layers.UI;
-        links.AddComponent<RectTransform>();
+        var links = ui.Node("SocialLinks");
         var linkColumn = links.AddComponent<VerticalLayoutGroup>();
         linkColumn.Spacing = Spacing.Small;
         linkColumn.ChildForceExpandWidth = true;
@@ -78,12 +76,11 @@ public sealed partial class AboutYourselfWindow
             window.m_SetUpTitle,
             portraitRow,
             nicknameRow,
-            ProfileLayout.Field(ui, "AboutYourself/CompanyName", company),
-            ProfileLayout.Field(ui, "AboutYourself/JobTitle", job),
-            ProfileLayout.Field(ui, "AboutYourself/Language", window.dropdownBtn_Language),
-            ProfileLayout.Field(ui, "AboutYourself/Bio", bio, window.text_bioLength),
-            ProfileLayout.Field(ui, "AboutYourself/SocialLinks", links.GetComponent<RectTransform>()!,
-                window.btn_AddSocialLink));
+            ui.Field("AboutYourself/CompanyName", company),
+            ui.Field("AboutYourself/JobTitle", job),
+            ui.Field("AboutYourself/Language", window.dropdownBtn_Language),
+            ui.Field("AboutYourself/Bio", bio, window.text_bioLength),
+            ui.Field("AboutYourself/SocialLinks", links.GetComponent<RectTransform>()!, window.btn_AddSocialLink));
         window.list_socialLinks.m_MainScrollRect = form;
 
         window.btn_Back = ui.SecondaryButton(term: "AboutYourself/Back");

@@ -17,18 +17,17 @@ public sealed partial class MyProfileWindow
         window.showRoom = window.Node.AddComponent<ShowRoom>();
         window.showRoom.m_SceneAsset = new AssetReferenceSceneAsset(ShowRoomSceneKey);
 
-        var titleBar = ProfileLayout.TitleBar(ui, window.m_CancelBtn = ui.IconButton("back"), "AboutYourself/Profile",
-            window.m_NewInfoBtn = ui.IconButton("bell"), window.m_LogoutBtn = ui.IconButton("settings"));
+        var titleBar = ui.TitleBar(window.m_CancelBtn = ui.IconButton("back"),
+            ui.Heading(term: "AboutYourself/Profile"), window.m_NewInfoBtn = ui.IconButton("bell"),
+            window.m_LogoutBtn = ui.IconButton("settings"));
 
         // The avatar area: the placeholder until the show room's render arrives, the touch area above both.
         var placeHolder = ui.Image();
         window.m_AvatarFullImagePlaceHolder = placeHolder;
-        window.m_AvatarFullImage = Picture("AvatarFullImage");
-        window.m_AvatarModelImage = Picture("AvatarModelImage");
+        window.m_AvatarFullImage = Picture(ui, "AvatarFullImage");
+        window.m_AvatarModelImage = Picture(ui, "AvatarModelImage");
         window.m_AvatarModelImage.Enabled = false;
-        var touch = Node.Detached("AvatarTouchArea");
-        touch.Layer = Layers.UI;
-        touch.AddComponent<RectTransform>();
+        var touch = ui.Node("AvatarTouchArea");
         touch.AddComponent<RaycastArea>();
         window.m_AvatarLeanTocuhRenge = touch;
         var avatar = ui.Stack(placeHolder, window.m_AvatarFullImage, window.m_AvatarModelImage,
@@ -39,10 +38,10 @@ public sealed partial class MyProfileWindow
         avatarSize.MinHeight = avatarSize.PreferredHeight = AvatarHeight;
         window.m_AvatarEditBtn = ui.SecondaryButton(term: "AboutYourself/EditAvatar");
 
-        var portrait = ProfileLayout.Portrait(ui, out window.m_Portrait, out window.m_PortraitPlaceHolder);
+        var portrait = ui.Portrait(ui.Theme.PortraitSize, out window.m_Portrait, out window.m_PortraitPlaceHolder);
         window.m_PortraitBackground = portrait.Node.AddComponent<Image>();
         window.m_PortraitBackground.Color = ui.Theme.Accent;
-        window.m_PortraitBackground.CornerRadius = ProfileLayout.PortraitSize / 2;
+        window.m_PortraitBackground.CornerRadius = ui.Theme.PortraitSize / 2;
         var identity = ui.Column(Spacing.Small,
             window.m_Nickname = ui.Heading(),
             window.m_OrvaneID = ui.Caption(),
@@ -53,7 +52,7 @@ public sealed partial class MyProfileWindow
         window.m_Follower = Count(ui, "AboutYourself/Follower", out window.m_FollowerNumber);
         window.m_ProfileEditBtn = ui.PrimaryButton(term: "AboutYourself/EditProfile");
 
-        var bio = ProfileLayout.Field(ui, "AboutYourself/Bio", window.m_Bio = ui.Body());
+        var bio = ui.Field("AboutYourself/Bio", window.m_Bio = ui.Body());
         window.m_BioGroup = bio.Node;
 
         var languages = ui.Flow();
@@ -61,7 +60,7 @@ public sealed partial class MyProfileWindow
         window.m_SpokenLanguageList = languages.Node.AddComponent<ListSpokenLanguageView>();
         window.m_SpokenLanguageList.content = languages.Node.GetComponent<RectTransform>();
         window.m_SpokenLanguageList.itemTemplate = Row(ProfileSpokenLanguageListItemView.TemplateKey, languages.Node);
-        var languageGroup = ProfileLayout.Field(ui, "AboutYourself/Language", languages);
+        var languageGroup = ui.Field("AboutYourself/Language", languages);
         window.m_SpokenLanguagesGroup = languageGroup.Node;
 
         var links = ui.Column(Spacing.Small);
@@ -69,7 +68,7 @@ public sealed partial class MyProfileWindow
         window.m_SocialLinkList = links.Node.AddComponent<ListSocialLinkView>();
         window.m_SocialLinkList.content = links.Node.GetComponent<RectTransform>();
         window.m_SocialLinkList.itemTemplate = Row(ProfileSocialLinkListItemView.TemplateKey, links.Node);
-        var linkGroup = ProfileLayout.Field(ui, "AboutYourself/SocialLinks", links);
+        var linkGroup = ui.Field("AboutYourself/SocialLinks", links);
         window.m_SocialLinksGroup = linkGroup.Node;
 
         var page = ui.ScrollView(
@@ -81,10 +80,9 @@ public sealed partial class MyProfileWindow
         return ui.Column(Spacing.Medium, titleBar, page);
     });
 
-    private static RawImage Picture(string name)
+    private static RawImage Picture(Ui ui, string name)
     {
-        var picture = Node.Detached(name).AddComponent<RawImage>();
-        picture.Node.Layer = Layers.UI;
+        var picture = ui.Node(name).AddComponent<RawImage>();
         picture.RaycastTarget = false;
         return picture;
     }

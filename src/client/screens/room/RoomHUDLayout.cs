@@ -28,22 +28,12 @@ internal static class RoomHUDLayout
     /// The view built from its own template when that exists; otherwise an empty, inactive stand-in that the
     /// overlay keeps hidden until the view's screen is there.
     /// </summary>
-    public static T SubView<T>(string templateKey) where T : Component, new()
+    public static T SubView<T>(Ui ui, string templateKey) where T : Component, new()
     {
         if (Templates.Exists(templateKey) && Templates.Build(templateKey) is T built)
             return built;
-        var node = Node.Detached(typeof(T).Name);
-        node.AddComponent<RectTransform>();
-        node.Layer = Layers.UI;
+        var node = ui.Node(typeof(T).Name);
         node.SetActive(false);
         return node.AddComponent<T>();
-    }
-
-    /// <summary>A fixed square for an icon or a picture inside a row.</summary>
-    public static T Square<T>(T component, float side) where T : Component
-    {
-        var size = component.Node.GetOrAddComponent<LayoutElement>();
-        size.MinWidth = size.PreferredWidth = size.MinHeight = size.PreferredHeight = side;
-        return component;
     }
 }

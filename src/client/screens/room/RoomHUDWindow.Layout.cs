@@ -29,11 +29,10 @@ public sealed partial class RoomHUDWindow
         var window = ui.Window<RoomHUDWindow>(w =>
         {
             hud = w;
-            var overlay = Node.Detached("Overlay");
-            overlay.Layer = Layers.UI;
-            var overlayRect = overlay.AddComponent<RectTransform>();
-            var lockable = new Node("LockableMenu", overlay) { Layer = Layers.UI };
-            lockable.AddComponent<RectTransform>().Stretch();
+            var overlay = ui.Node("Overlay");
+            var overlayRect = overlay.GetComponent<RectTransform>()!;
+            var lockable = ui.Node("LockableMenu", overlay);
+            lockable.GetComponent<RectTransform>()!.Stretch();
             w.lockableMenu = lockable;
 
             w.m_RoomInfo = Pinned((RoomInfoView)Templates.Build(RoomInfoView.TemplateKey), overlay, s_TopLeft);
@@ -43,7 +42,7 @@ public sealed partial class RoomHUDWindow
 
             w.exit = Named(ui.IconButton("exit"), "Exit");
             Pinned(ui.Row(Spacing.Small, w.exit), lockable, s_TopRight);
-            w.leaderboardView = RoomHUDLayout.SubView<LeaderboardHUDView>(LeaderboardHUDView.TemplateKey);
+            w.leaderboardView = RoomHUDLayout.SubView<LeaderboardHUDView>(ui, LeaderboardHUDView.TemplateKey);
             w.uiCountdownTimerView = (UICountdownTimerView)Templates.Build(UICountdownTimerView.ViewName);
             var topRight = Pinned(ui.Column(Spacing.Small, w.leaderboardView, w.uiCountdownTimerView), overlay,
                 s_TopRight);
@@ -54,18 +53,18 @@ public sealed partial class RoomHUDWindow
 
             w.roomHUDHostToolView = Pinned((RoomHUDHostToolView)Templates.Build(RoomHUDHostToolView.TemplateKey),
                 overlay, s_MiddleLeft);
-            w.qnAResultView = RoomHUDLayout.SubView<QnAStatisticView>(QnAStatisticView.TemplateKey);
+            w.qnAResultView = RoomHUDLayout.SubView<QnAStatisticView>(ui, QnAStatisticView.TemplateKey);
             w.qnAResultView.Node.SetParent(overlay, worldPositionStays: false);
 
             w.spaceTextChatRoomHUDView =
-                RoomHUDLayout.SubView<SpaceTextChatRoomHUDView>(SpaceTextChatRoomHUDView.TemplateKey);
-            w.voiceControlMenu = RoomHUDLayout.SubView<VoiceControlMenuView>(VoiceControlMenuView.TemplateKey);
+                RoomHUDLayout.SubView<SpaceTextChatRoomHUDView>(ui, SpaceTextChatRoomHUDView.TemplateKey);
+            w.voiceControlMenu = RoomHUDLayout.SubView<VoiceControlMenuView>(ui, VoiceControlMenuView.TemplateKey);
             // Each corner view is one round button's square; its bubble, box or menu opens outside the square. The
             // voice control is pinned on its own, beside the chat's square, because set-up moves it under the
             // lockable part.
             var button = ui.Theme.IconButtonSize;
-            Pinned(RoomHUDLayout.Square(w.spaceTextChatRoomHUDView, button), overlay, s_BottomLeft);
-            Pinned(RoomHUDLayout.Square(w.voiceControlMenu, button), overlay, s_BottomLeft)
+            Pinned(w.spaceTextChatRoomHUDView.Fixed(button, button), overlay, s_BottomLeft);
+            Pinned(w.voiceControlMenu.Fixed(button, button), overlay, s_BottomLeft)
                 .Node.GetComponent<RectTransform>()!.AnchoredPosition += new Vector2(button + Spacing.Small, 0);
 
             w.redPoint = Named(ui.IconButton("video"), "Live");

@@ -11,7 +11,7 @@ public sealed partial class SettingsAboutWindow
     private static SettingsAboutWindow Compose(Ui ui) => ui.Window<SettingsAboutWindow>(window =>
     {
         var column = ui.Column(Spacing.Medium,
-            ProfileLayout.TitleBar(ui, window.m_BackBtn = ui.IconButton("back"), "SettingsAbout/Settings"),
+            ui.TitleBar(window.m_BackBtn = ui.IconButton("back"), ui.Heading(term: "SettingsAbout/Settings")),
             ui.ScrollView(
                 window.m_AccountBtn = ui.SecondaryButton(term: "SettingsAbout/Account"),
                 window.m_RedeemCodeBtn = ui.SecondaryButton(term: "RedeemReward/RedeemTitle"),

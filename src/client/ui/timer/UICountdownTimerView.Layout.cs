@@ -11,11 +11,7 @@ public sealed partial class UICountdownTimerView
     [Template(ViewName)]
     private static UICountdownTimerView Compose(Ui ui)
     {
-        var icon = Node.Detached("Icon").AddComponent<Icon>();
-        icon.Label = "bell";
-        icon.RaycastTarget = false;
-        var size = icon.Node.AddComponent<LayoutElement>();
-        size.MinWidth = size.PreferredWidth = size.MinHeight = size.PreferredHeight = ui.Theme.IconSize;
+        var icon = ui.Icon("bell", size: ui.Theme.IconSize);
         var text = ui.Heading();
         text.Color = Color.White;
         var pill = ui.DarkPanel(ui.Row(Spacing.Small, icon, text));

@@ -26,6 +26,19 @@ public sealed record Theme
     public Color OnPanel { get; init; } = Color.FromHex("#F4F2FA");
     public Color OnPanelMuted { get; init; } = Color.FromHex("#C4C0D2");
 
+    /// <summary>
+    /// The picture cropper: the dark screen around it, the well the picture moves in, the shade over what the cut
+    /// leaves out, and the frame of the cut.
+    /// </summary>
+    public Color CropperBackdrop { get; init; } = Color.FromHex("#121018");
+    public Color CropperWell { get; init; } = Color.FromHex("#000000");
+    public Color CropperShade { get; init; } = new(0f, 0f, 0f, 0.55f);
+    public Color CropperFrame { get; init; } = Color.FromHex("#FFFFFF");
+    public float CropperFrameWidth { get; init; } = 2f;
+
+    /// <summary>The least height the cropper's well keeps, however small the screen.</summary>
+    public float CropperWellMinHeight { get; init; } = 240f;
+
     /// <summary>Dims what lies behind a dialog.</summary>
     public Color Scrim { get; init; } = Color.FromHex("#0000008C");
 
@@ -37,6 +50,26 @@ public sealed record Theme
 
     public float IconButtonSize { get; init; } = 40f;
     public float IconSize { get; init; } = 24f;
+
+    /// <summary>The portrait at the head of a profile or account screen.</summary>
+    public float PortraitSize { get; init; } = 96f;
+
+    /// <summary>The disc behind a person's portrait in lists and cards, until the picture shows.</summary>
+    public Color PortraitPlaceholder => Accent.WithAlpha(0.2f);
+
+    /// <summary>The small dot that marks something new or unread on an icon or a row.</summary>
+    public float MarkerSize { get; init; } = 10f;
+
+    /// <summary>The portrait or icon at the head of a list row, and the thumbnail at its end.</summary>
+    public float RowPortraitSize { get; init; } = 48f;
+    public float RowThumbnailSize { get; init; } = 56f;
+
+    /// <summary>How tall a picture attached to a list row is shown in it.</summary>
+    public float RowPreviewHeight { get; init; } = 120f;
+
+    /// <summary>An event's card in a sideways list, and the height of its picture (16:9).</summary>
+    public float EventCardWidth { get; init; } = 296f;
+    public float EventPictureHeight { get; init; } = 166f;
 
     /// <summary>How wide a dialog's card is, at most, in canvas units.</summary>
     public float DialogWidth { get; init; } = 312f;

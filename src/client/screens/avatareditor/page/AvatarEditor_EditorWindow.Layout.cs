@@ -81,12 +81,12 @@ public sealed partial class AvatarEditor_EditorWindow
     private static RawImage Preview(Ui ui, string name, Node parent, AspectMode fit)
     {
         // The picture fills the area above the sheet with its shape kept.
-        var area = AvatarEditorTiles.Plain(name + "Area", parent);
+        var area = AvatarEditorTiles.Plain(ui, name + "Area", parent);
         area.AddComponent<LayoutElement>().IgnoreLayout = true;
         area.AddComponent<RectMask2D>();
         area.GetComponent<RectTransform>()!.Place(Vector2.Zero, Vector2.One, new Vector2(0.5f, 1f),
             Vector2.Zero, new Vector2(0, -PanelHeight - 2 * Spacing.Small));
-        var node = AvatarEditorTiles.Plain(name, area);
+        var node = AvatarEditorTiles.Plain(ui, name, area);
         var fitter = node.AddComponent<AspectRatioFitter>();
         fitter.Mode = fit;
         var image = node.AddComponent<RawImage>();

@@ -48,11 +48,9 @@ internal static class AvatarEditorTiles
     }
 
     /// <summary>A bare UI node, for layouts the factory has no widget for.</summary>
-    public static Node Plain(string name, Node? parent = null)
+    public static Node Plain(Ui ui, string name, Node? parent = null)
     {
-        var node = Node.Detached(name);
-        node.AddComponent<RectTransform>();
-        node.Layer = Layers.UI;
+        var node = ui.Node(name);
         if (parent is not null)
             node.SetParent(parent, worldPositionStays: false);
         return node;
@@ -61,13 +59,13 @@ internal static class AvatarEditorTiles
     /// <summary>A row that scrolls sideways, <paramref name="height"/> high; answers the row cells go into.</summary>
     public static HorizontalLayoutGroup ScrollRow(Ui ui, string name, float height, out ScrollRect scroll)
     {
-        var view = Plain(name);
+        var view = Plain(ui, name);
         view.AddComponent<RaycastArea>();
         view.AddComponent<RectMask2D>();
         var size = view.AddComponent<LayoutElement>();
         size.MinHeight = size.PreferredHeight = height;
         size.FlexibleWidth = 1;
-        var content = Plain("Content", view);
+        var content = Plain(ui, "Content", view);
         content.GetComponent<RectTransform>()!.Place(new(0, 0), new(0, 1), new(0, 0.5f), Vector2.Zero, Vector2.Zero);
         var row = content.AddComponent<HorizontalLayoutGroup>();
         row.Spacing = Spacing.Small;

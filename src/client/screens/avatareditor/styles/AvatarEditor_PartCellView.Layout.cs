@@ -41,9 +41,9 @@ public sealed partial class AvatarEditor_PartCellView
             view.m_IconTexts = [first, second];
             toggle.AlsoTinted.AddRange([first, second]);
         }
-        var dot = AvatarEditorTiles.Badge(ui, "NewItemIcon", toggle.Node, 10f).AddComponent<Image>();
+        var dot = AvatarEditorTiles.Badge(ui, "NewItemIcon", toggle.Node, ui.Theme.MarkerSize).AddComponent<Image>();
         dot.Color = ui.Theme.Danger;
-        dot.CornerRadius = 5f;
+        dot.CornerRadius = ui.Theme.MarkerSize / 2;
         dot.RaycastTarget = false;
         view.m_NewItemIcon = dot.Node;
         view.m_CanvasGroup = toggle.Node.AddComponent<CanvasGroup>();
@@ -51,12 +51,10 @@ public sealed partial class AvatarEditor_PartCellView
         return view;
     }
 
+    // Only the preferred size: the tile may squeeze two glyphs side by side.
     private static Icon Glyph(Ui ui, Node parent)
     {
-        var icon = ui.Stack().Node.AddComponent<Icon>();
-        icon.Node.Name = "Glyph";
-        icon.Color = ui.Theme.OnPanel;
-        icon.RaycastTarget = false;
+        var icon = ui.Icon("", ui.Theme.OnPanel, name: "Glyph");
         var size = icon.Node.AddComponent<LayoutElement>();
         size.PreferredWidth = size.PreferredHeight = ui.Theme.IconSize;
         icon.Node.SetParent(parent, worldPositionStays: false);

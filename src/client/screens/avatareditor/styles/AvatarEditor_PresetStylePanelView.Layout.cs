@@ -28,7 +28,7 @@ public sealed partial class AvatarEditor_PresetStylePanelView
         var sliders = ui.Column(Spacing.Small);
         sliders.Node.Name = "SliderListView";
         view.m_SliderListView = sliders.Node.AddComponent<AvatarEditor_SliderListView>();
-        var sliderContent = AvatarEditorTiles.Plain("Content", sliders.Node);
+        var sliderContent = AvatarEditorTiles.Plain(ui, "Content", sliders.Node);
         sliderContent.AddComponent<VerticalLayoutGroup>().ChildForceExpandWidth = true;
         view.m_SliderListView.Content = sliderContent;
         view.m_SliderListView.ItemTemplate = AvatarEditor_SliderCellView.Compose(ui).Node;

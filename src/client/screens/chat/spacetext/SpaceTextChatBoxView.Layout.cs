@@ -12,9 +12,7 @@ public sealed partial class SpaceTextChatBoxView
     [Template(TemplateKey)]
     private static SpaceTextChatBoxView Compose(Ui ui)
     {
-        var listNode = Node.Detached("SpaceTextChatScrollView");
-        listNode.Layer = Layers.UI;
-        listNode.AddComponent<RectTransform>();
+        var listNode = ui.Node("SpaceTextChatScrollView");
         listNode.AddComponent<RaycastArea>();
         listNode.AddComponent<RectMask2D>();
         var listSize = listNode.AddComponent<LayoutElement>();

@@ -10,7 +10,6 @@ public sealed partial class SpaceTextChatRoomHUDView
     public const string TemplateKey = "UI/Mobile/Views/SpaceTextChatRoomHUDView";
 
     private const float HintWidth = 200f;
-    private const float DotSize = 10f;
 
     // The corner is the toggle's square; the hint opens to its right and the box above it, both outside the square
     // so the host places only the toggle.
@@ -18,12 +17,11 @@ public sealed partial class SpaceTextChatRoomHUDView
     private static SpaceTextChatRoomHUDView Compose(Ui ui)
     {
         var theme = ui.Theme;
-        var root = Node.Detached(nameof(SpaceTextChatRoomHUDView));
-        root.Layer = Layers.UI;
-        root.AddComponent<RectTransform>().SizeDelta = new Vector2(theme.IconButtonSize);
+        var root = ui.Node(nameof(SpaceTextChatRoomHUDView));
+        root.GetComponent<RectTransform>()!.SizeDelta = new Vector2(theme.IconButtonSize);
         var view = root.AddComponent<SpaceTextChatRoomHUDView>();
 
-        var toggleNode = Make("ChatBoxToggle", root);
+        var toggleNode = ui.Node("ChatBoxToggle", root);
         toggleNode.GetComponent<RectTransform>()!.Stretch();
         var background = toggleNode.AddComponent<Image>();
         background.Color = theme.Panel;
@@ -32,18 +30,18 @@ public sealed partial class SpaceTextChatRoomHUDView
         toggle.TargetGraphic = background;
         toggle.Colors = theme.OnAccentStates;
         view.m_ChatBoxToggle = toggle;
-        view.m_ChatUnOpen = Glyph("ChatUnOpen", "chat", toggleNode, theme.OnPanel, theme);
-        view.m_ChatOpen = Glyph("ChatOpen", "close", toggleNode, theme.OnPanel, theme);
-        view.m_ChatUnRead = Glyph("ChatUnRead", "chat", toggleNode, theme.OnPanel, theme);
-        var dot = Make("UnreadDot", view.m_ChatUnRead).AddComponent<Image>();
+        view.m_ChatUnOpen = Glyph(ui, "ChatUnOpen", "chat", toggleNode);
+        view.m_ChatOpen = Glyph(ui, "ChatOpen", "close", toggleNode);
+        view.m_ChatUnRead = Glyph(ui, "ChatUnRead", "chat", toggleNode);
+        var dot = ui.Node("UnreadDot", view.m_ChatUnRead).AddComponent<Image>();
         dot.Color = theme.Danger;
-        dot.CornerRadius = DotSize / 2;
+        dot.CornerRadius = theme.MarkerSize / 2;
         dot.RaycastTarget = false;
-        dot.RectTransform.Place(new(1, 1), new(1, 1), new(0.5f, 0.5f), Vector2.Zero, new Vector2(DotSize));
+        dot.RectTransform.Place(new(1, 1), new(1, 1), new(0.5f, 0.5f), Vector2.Zero, new Vector2(theme.MarkerSize));
         view.m_ChatOpen.SetActive(false);
         view.m_ChatUnRead.SetActive(false);
 
-        var hintNode = Make("TextChatHintView", root);
+        var hintNode = ui.Node("TextChatHintView", root);
         hintNode.GetComponent<RectTransform>()!.Place(new(1, 0.5f), new(1, 0.5f), new(0, 0.5f),
             new Vector2(Spacing.Small, 0), new Vector2(HintWidth, theme.IconButtonSize));
         var hintBackground = hintNode.AddComponent<Image>();
@@ -72,22 +70,6 @@ public sealed partial class SpaceTextChatRoomHUDView
         return view;
     }
 
-    private static Node Glyph(string name, string icon, Node parent, Color color, Theme theme)
-    {
-        var node = Make(name, parent);
-        node.GetComponent<RectTransform>()!.Place(new(0.5f, 0.5f), new(0.5f, 0.5f), new(0.5f, 0.5f), Vector2.Zero,
-            new Vector2(theme.IconSize));
-        var glyph = node.AddComponent<Icon>();
-        glyph.Label = icon;
-        glyph.Color = color;
-        glyph.RaycastTarget = false;
-        return node;
-    }
-
-    private static Node Make(string name, Node parent)
-    {
-        var node = new Node(name, parent) { Layer = Layers.UI };
-        node.AddComponent<RectTransform>();
-        return node;
-    }
+    private static Node Glyph(Ui ui, string name, string icon, Node parent) =>
+        ui.Icon(icon, ui.Theme.OnPanel, name: name).Centred(parent, ui.Theme.IconSize).Node;
 }

@@ -11,7 +11,7 @@ public sealed partial class PlayerListItemView
     [Template(TemplateKey)]
     private static PlayerListItemView Compose(Ui ui)
     {
-        var portrait = PeopleLayout.Portrait(ui, PortraitSize, out var picture, out var placeholder);
+        var portrait = ui.Portrait(PortraitSize, out var picture, out var placeholder, ui.Theme.PortraitPlaceholder);
         var names = ui.Column(Spacing.None, ui.Label(), ui.Caption());
         names.Node.AddComponent<LayoutElement>().FlexibleWidth = 1;
         var follow = ui.PrimaryButton(term: "PlayerProfile/Follow");

@@ -8,7 +8,8 @@ public sealed partial class PlayerListScrollerView
     /// <summary>A people list that takes the room left in its column: rows, a trailing loading cell, an empty line.</summary>
     public static PlayerListScrollerView Create(Ui ui, string emptyTerm)
     {
-        var list = PeopleLayout.ScrollerNode(ui, "PlayerList", emptyTerm, out var scroller);
+        var scroller = Ui.Filling(ui.List("PlayerList", emptyTerm));
+        var list = scroller.Node;
         var view = list.AddComponent<PlayerListScrollerView>();
         view.m_Scroller = scroller;
 
@@ -20,9 +21,7 @@ public sealed partial class PlayerListScrollerView
     /// <summary>A detached row cell carrying a people row.</summary>
     public static Node CreateCellTemplate(Ui ui)
     {
-        var row = Node.Detached("PlayerListCell");
-        row.Layer = Layers.UI;
-        row.AddComponent<RectTransform>();
+        var row = ui.Node("PlayerListCell");
         var cell = row.AddComponent<PlayerListCellView>();
         var item = (PlayerListItemView)Templates.Build(PlayerListItemView.TemplateKey);
         item.Node.SetParent(row, worldPositionStays: false);
@@ -34,9 +33,7 @@ public sealed partial class PlayerListScrollerView
     /// <summary>A detached cell shown after the rows while more may come.</summary>
     public static Node CreateLoadingTemplate(Ui ui)
     {
-        var loading = Node.Detached("LoadingCell");
-        loading.Layer = Layers.UI;
-        loading.AddComponent<RectTransform>();
+        var loading = ui.Node("LoadingCell");
         var text = ui.Caption(term: "People/Loading");
         text.Alignment = TextAnchor.MiddleCenter;
         text.Node.SetParent(loading, worldPositionStays: false);

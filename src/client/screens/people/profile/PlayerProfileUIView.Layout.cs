@@ -16,7 +16,7 @@ public sealed partial class PlayerProfileUIView
         body.Node.Name = "PlayerProfileUIView";
         var view = body.Node.AddComponent<PlayerProfileUIView>();
 
-        var portrait = PeopleLayout.Portrait(ui, PortraitSize, out view.m_Portrait, out _);
+        var portrait = ui.Portrait(PortraitSize, out view.m_Portrait, out _, ui.Theme.PortraitPlaceholder);
         var identity = ui.Column(Spacing.Small,
             view.m_Nickname = ui.Heading(),
             view.m_OrvaneID = ui.Caption(),
@@ -49,7 +49,7 @@ public sealed partial class PlayerProfileUIView
         var counts = ui.Row(Spacing.Large, view.m_BtnFollowingNumber, view.m_BtnFollowerNumber,
             PeopleLayout.RowSpacer(ui), follow);
 
-        var bio = ProfileLayout.Field(ui, "AboutYourself/Bio", view.m_Bio = ui.Body());
+        var bio = ui.Field("AboutYourself/Bio", view.m_Bio = ui.Body());
         view.m_BioGo = bio.Node;
 
         var languages = ui.Flow();
@@ -57,7 +57,7 @@ public sealed partial class PlayerProfileUIView
         view.m_SpokenLanguageList = languages.Node.AddComponent<ListSpokenLanguageView>();
         view.m_SpokenLanguageList.content = languages.Node.GetComponent<RectTransform>();
         view.m_SpokenLanguageList.itemTemplate = ItemTemplate(ProfileSpokenLanguageListItemView.TemplateKey, languages.Node);
-        var languageGroup = ProfileLayout.Field(ui, "AboutYourself/Language", languages);
+        var languageGroup = ui.Field("AboutYourself/Language", languages);
         view.m_SpokenGo = languageGroup.Node;
 
         var links = ui.Column(Spacing.Small);
@@ -65,7 +65,7 @@ public sealed partial class PlayerProfileUIView
         view.m_SocialLinkList = links.Node.AddComponent<ListSocialLinkView>();
         view.m_SocialLinkList.content = links.Node.GetComponent<RectTransform>();
         view.m_SocialLinkList.itemTemplate = ItemTemplate(ProfileSocialLinkListItemView.TemplateKey, links.Node);
-        var linkGroup = ProfileLayout.Field(ui, "AboutYourself/SocialLinks", links);
+        var linkGroup = ui.Field("AboutYourself/SocialLinks", links);
         view.m_SocialLinkGo = linkGroup.Node;
 
         var spacesTitle = ui.Caption(term: "PlayerProfile/Spaces");

@@ -65,9 +65,7 @@ public sealed partial class PlayerProfileWindow
             panel.m_LargeHeight = window.m_MaxPortraitHeight;
             window.m_DragUpPanel = panel;
 
-            var host = Node.Detached("SheetHost");
-            host.Layer = Layers.UI;
-            host.AddComponent<RectTransform>();
+            var host = ui.Node("SheetHost");
             sheet.Node.SetParent(host, worldPositionStays: false);
             return host.GetComponent<RectTransform>()!;
         });

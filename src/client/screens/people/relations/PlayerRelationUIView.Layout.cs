@@ -14,9 +14,7 @@ public sealed partial class PlayerRelationUIView
     {
         var following = ListToggle(ui, "AboutYourself/Following");
         var followers = ListToggle(ui, "AboutYourself/Follower");
-        var group = Node.Detached("RelationToggles").AddComponent<ToggleGroup>();
-        group.Node.Layer = Layers.UI;
-        group.Node.AddComponent<RectTransform>();
+        var group = ui.Node("RelationToggles").AddComponent<ToggleGroup>();
         following.Group = group;
         followers.Group = group;
         var toggles = ui.Row(Spacing.None, following, followers);
@@ -25,9 +23,7 @@ public sealed partial class PlayerRelationUIView
         toggles.Node.AddComponent<LayoutElement>().FlexibleWidth = 1;
         group.Node.SetParent(toggles.Node, worldPositionStays: false);
 
-        var list = Node.Detached("PlayerList");
-        list.Layer = Layers.UI;
-        list.AddComponent<RectTransform>();
+        var list = ui.Node("PlayerList");
         list.AddComponent<RaycastArea>();
         list.AddComponent<RectMask2D>();
         list.AddComponent<ListScroller>();
@@ -40,8 +36,7 @@ public sealed partial class PlayerRelationUIView
         noFollower.Node.Name = "NoFollowerText";
         var noFollowing = Centred(ui, ui.Body(term: "Social/NoFollowing"));
         noFollowing.Node.Name = "NoFollowingText";
-        var loadingIcon = Node.Detached("Icon").AddComponent<Icon>();
-        loadingIcon.Node.Layer = Layers.UI;
+        var loadingIcon = ui.Node("Icon").AddComponent<Icon>();
         loadingIcon.Label = "more";
         loadingIcon.Color = ui.Theme.Accent;
         var iconSize = loadingIcon.Node.AddComponent<LayoutElement>();

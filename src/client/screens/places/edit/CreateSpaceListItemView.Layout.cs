@@ -10,8 +10,7 @@ public sealed partial class CreateSpaceListItemView
     [Template(TemplateKey)]
     private static CreateSpaceListItemView Compose(Ui ui)
     {
-        var plus = Node.Detached("Plus").AddComponent<Icon>();
-        plus.Node.Layer = Layers.UI;
+        var plus = ui.Node("Plus").AddComponent<Icon>();
         plus.Label = "plus";
         plus.Color = ui.Theme.Accent;
         plus.RaycastTarget = false;

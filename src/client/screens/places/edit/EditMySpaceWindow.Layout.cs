@@ -8,15 +8,14 @@ public sealed partial class EditMySpaceWindow
     [Template(ViewName)]
     private static EditMySpaceWindow Compose(Ui ui) => ui.Window<EditMySpaceWindow>(window =>
     {
-        var titleBar = PlacesLayout.TitleBar(ui, window.m_CloseBtn = ui.IconButton("close"),
-            window.m_Title = ui.Heading());
+        var titleBar = ui.TitleBar(window.m_CloseBtn = ui.IconButton("close"), window.m_Title = ui.Heading());
 
         var templates = ui.Flow();
         templates.Node.Name = "Templates";
         window.m_TemplateList = templates.Node.AddComponent<SpaceTemplateListView>();
         window.m_TemplateList.content = templates.Node.GetComponent<RectTransform>();
-        window.m_TemplateList.itemTemplate = PlacesLayout.Row(SpaceTemplateItemView.TemplateKey, templates.Node);
-        var templateGroup = PlacesLayout.Field(ui, "Places/MySpace_TemplateSceneTitle", templates,
+        window.m_TemplateList.itemTemplate = Ui.RowTemplate(SpaceTemplateItemView.TemplateKey, templates.Node);
+        var templateGroup = ui.Field("Places/MySpace_TemplateSceneTitle", templates,
             window.m_TemplateStatus = ui.Caption());
         window.m_TemplateGroup = templateGroup.Node;
 
@@ -25,15 +24,15 @@ public sealed partial class EditMySpaceWindow
         window.m_NameError = PlacesLayout.Error(ui);
         window.m_NameError.Node.AddComponent<LayoutElement>().FlexibleWidth = 1;
         window.m_NameCount = ui.Caption();
-        var name = PlacesLayout.Field(ui, "Places/MySpace_SpaceName", window.m_NameField,
+        var name = ui.Field("Places/MySpace_SpaceName", window.m_NameField,
             ui.Row(Spacing.Small, window.m_NameError, window.m_NameCount));
 
-        var hashtags = PlacesLayout.Field(ui, "Places/EditMySpace_TagInputFieldTitle",
+        var hashtags = ui.Field("Places/EditMySpace_TagInputFieldTitle",
             window.m_HashtagField = ui.TextField("Places/EditMySpace_TagInputFieldPlaceHolder"));
 
         window.m_PublicBtn = PlacesLayout.Tab(ui, "Places/MySpace_PrivacyPublic", out _);
         window.m_PrivateBtn = PlacesLayout.Tab(ui, "Places/MySpace_PrivacyPrivate", out _);
-        var privacy = PlacesLayout.Field(ui, "Places/MySpace_PrivacyTitle",
+        var privacy = ui.Field("Places/MySpace_PrivacyTitle",
             ui.Row(Spacing.Medium, window.m_PublicBtn, window.m_PrivateBtn));
 
         window.m_PasswordField = ui.TextField("Places/MySpace_EnterSpacePasswordPlaceHolder", ContentType.Password);

@@ -12,8 +12,7 @@ public sealed partial class SpaceTemplateItemView
     [Template(TemplateKey)]
     private static SpaceTemplateItemView Compose(Ui ui)
     {
-        var icon = Node.Detached("Icon").AddComponent<Icon>();
-        icon.Node.Layer = Layers.UI;
+        var icon = ui.Node("Icon").AddComponent<Icon>();
         icon.Label = "home";
         icon.Color = ui.Theme.Accent;
         icon.RaycastTarget = false;
@@ -21,8 +20,7 @@ public sealed partial class SpaceTemplateItemView
         iconSize.MinWidth = iconSize.PreferredWidth = ui.Theme.IconSize;
         iconSize.MinHeight = iconSize.PreferredHeight = ui.Theme.IconSize;
         // The template's picture covers the placeholder icon once it has loaded.
-        var cover = Node.Detached("Cover").AddComponent<RawImage>();
-        cover.Node.Layer = Layers.UI;
+        var cover = ui.Node("Cover").AddComponent<RawImage>();
         cover.RaycastTarget = false;
         cover.Enabled = false;
         var placeholder = ui.Row(Spacing.None, icon);

@@ -26,8 +26,8 @@ public sealed partial class SpaceEventWindow
         var owner = ui.Caption();
         var ownerRow = ui.Row(Spacing.Small, ui.Caption(term: "Places/SpaceEvent_Owner"), owner);
         ownerRow.Node.Name = "Owner";
-        var about = ProfileLayout.Field(ui, "Places/SpaceEvent_About", description);
-        var where = ProfileLayout.Field(ui, "Places/SpaceEvent_Where", spaceName, ownerRow);
+        var about = ui.Field("Places/SpaceEvent_About", description);
+        var where = ui.Field("Places/SpaceEvent_Where", spaceName, ownerRow);
         var sections = ui.Column(Spacing.Medium, about, where);
         sections.Node.Name = "Sections";
         var scroll = ui.ScrollView(cardRow, sections);
@@ -42,7 +42,7 @@ public sealed partial class SpaceEventWindow
         window.m_OwnerRow = ownerRow.Node;
         window.m_EnterBtn = enter;
         return ui.Column(Spacing.Medium,
-            ProfileLayout.TitleBar(ui, window.m_BackBtn, "Places/Event"),
+            ui.TitleBar(window.m_BackBtn, ui.Heading(term: "Places/Event")),
             scroll,
             enter);
     });

@@ -8,8 +8,7 @@ public sealed partial class SearchPersonItemView
     [Template(TemplateKey)]
     private static SearchPersonItemView Compose(Ui ui)
     {
-        var icon = Node.Detached("Person").AddComponent<Icon>();
-        icon.Node.Layer = Layers.UI;
+        var icon = ui.Node("Person").AddComponent<Icon>();
         icon.Label = "person";
         icon.Color = ui.Theme.Accent;
         icon.RaycastTarget = false;

@@ -26,7 +26,7 @@ public sealed partial class SearchWindow
         people.Node.Name = "People";
         window.m_PeopleList = people.Node.AddComponent<SearchPeopleListView>();
         window.m_PeopleList.content = people.Node.GetComponent<RectTransform>();
-        window.m_PeopleList.itemTemplate = PlacesLayout.Row(SearchPersonItemView.TemplateKey, people.Node);
+        window.m_PeopleList.itemTemplate = Ui.RowTemplate(SearchPersonItemView.TemplateKey, people.Node);
         var peopleScroll = ui.ScrollView(people);
         window.m_PeopleGroup = peopleScroll.Node;
         window.m_Status = ui.Body();

@@ -10,8 +10,7 @@ public sealed partial class ListItemLanguageCellView
     {
         var name = ui.Label();
         name.Node.AddComponent<LayoutElement>().FlexibleWidth = 1;
-        var tick = Node.Detached("Tick").AddComponent<Icon>();
-        tick.Node.Layer = Layers.UI;
+        var tick = ui.Node("Tick").AddComponent<Icon>();
         tick.Label = "check";
         tick.Color = ui.Theme.Accent;
         tick.RaycastTarget = false;

@@ -8,9 +8,7 @@ public sealed partial class SelectIsoLanguageWindow
     [Template(SelectIsoLanguage.DefaultViewName)]
     private static SelectIsoLanguageWindow Compose(Ui ui) => ui.Window<SelectIsoLanguageWindow>(window =>
     {
-        var list = Node.Detached("Languages");
-        list.Layer = Layers.UI;
-        list.AddComponent<RectTransform>();
+        var list = ui.Node("Languages");
         list.AddComponent<RaycastArea>();
         list.AddComponent<RectMask2D>();
         var size = list.AddComponent<LayoutElement>();
@@ -22,7 +20,7 @@ public sealed partial class SelectIsoLanguageWindow
         window.m_CountLabel = ui.Caption();
         window.m_CountLabel.Node.AddComponent<LayoutElement>().FlexibleWidth = 1;
         return ui.Column(Spacing.Medium,
-            ProfileLayout.TitleBar(ui, window.btn_cancel = ui.IconButton("close"), "AboutYourself/Language"),
+            ui.TitleBar(window.btn_cancel = ui.IconButton("close"), ui.Heading(term: "AboutYourself/Language")),
             window.searchField = ui.TextField("AboutYourself/SearchLanguagePlaceHolder"),
             list.GetComponent<RectTransform>()!,
             ui.Row(Spacing.Medium, window.m_CountLabel, window.btn_confirm = ui.PrimaryButton(term: "Common/Done")));

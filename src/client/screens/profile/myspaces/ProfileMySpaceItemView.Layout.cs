@@ -13,14 +13,12 @@ public sealed partial class ProfileMySpaceItemView
     {
         var placeholder = ui.Image();
         placeholder.Color = ui.Theme.Accent.WithAlpha(0.25f);
-        var cover = Node.Detached("Thumbnail").AddComponent<RawImage>();
-        cover.Node.Layer = Layers.UI;
+        var cover = ui.Node("Thumbnail").AddComponent<RawImage>();
         cover.RaycastTarget = false;
         cover.Enabled = false;
         var fitter = cover.Node.AddComponent<AspectRatioFitter>();
         fitter.Mode = AspectMode.EnvelopeParent;
-        var lockMark = Node.Detached("Lock").AddComponent<Icon>();
-        lockMark.Node.Layer = Layers.UI;
+        var lockMark = ui.Node("Lock").AddComponent<Icon>();
         lockMark.Label = "lock";
         lockMark.Color = ui.Theme.OnAccent;
         var coverStack = ui.Stack(placeholder, cover, lockMark);

@@ -11,7 +11,7 @@ public sealed partial class FavoriteSpaceControlView
     private static FavoriteSpaceControlView Compose(Ui ui)
     {
         var theme = ui.Theme;
-        var icon = Icon("heart", theme.OnPanel, theme.IconSize);
+        var icon = Icon(ui, "heart", theme.OnPanel, theme.IconSize);
         var count = ui.Caption();
         count.Wrap = false;
         count.Color = theme.OnPanel;

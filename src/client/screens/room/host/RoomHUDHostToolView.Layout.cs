@@ -43,17 +43,17 @@ public sealed partial class RoomHUDHostToolView
         view.m_LaserLightToggle = laser;
         view.m_GuestsBtn = guests;
         (view.m_ShowHostToolTweener, view.m_HideHostToolTweener) = FadeTweener.InAndOut(menu.Node);
-        view.m_SpaceQnAView = Panel<SpaceQnAView>(row.Node, SpaceQnAView.TemplateKey);
-        view.m_QnAResultView = Panel<QnAStatisticView>(row.Node, QnAStatisticView.TemplateKey);
+        view.m_SpaceQnAView = Panel<SpaceQnAView>(ui, row.Node, SpaceQnAView.TemplateKey);
+        view.m_QnAResultView = Panel<QnAStatisticView>(ui, row.Node, QnAStatisticView.TemplateKey);
         menu.Node.SetActive(false);
         return view;
     }
 
     // The question panels sit outside the row's layout, from its left edge: they open as the menu fades out and
     // takes its button with it, and a place beside the row would jump left when the row empties.
-    private static T Panel<T>(Node parent, string templateKey) where T : Component, new()
+    private static T Panel<T>(Ui ui, Node parent, string templateKey) where T : Component, new()
     {
-        var panel = RoomHUDLayout.SubView<T>(templateKey);
+        var panel = RoomHUDLayout.SubView<T>(ui, templateKey);
         panel.Node.SetParent(parent, worldPositionStays: false);
         panel.Node.GetOrAddComponent<LayoutElement>().IgnoreLayout = true;
         // The panel keeps the width it was made with; its height follows its content.

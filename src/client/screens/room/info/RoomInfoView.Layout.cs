@@ -15,11 +15,8 @@ public sealed partial class RoomInfoView
         var owner = ui.IconButton("home");
         owner.Node.Name = "HostProfile";
         // A user's own space shows its owner: a person until the portrait has loaded over it.
-        var placeholder = Node.Detached("Placeholder").AddComponent<Icon>();
-        placeholder.Label = "person";
-        placeholder.Color = ui.Theme.Ink;
-        placeholder.RaycastTarget = false;
-        var face = Node.Detached("Portrait").AddComponent<RawImage>();
+        var placeholder = ui.Icon("person", ui.Theme.Ink, name: "Placeholder");
+        var face = ui.Node("Portrait").AddComponent<RawImage>();
         face.RaycastTarget = false;
         var faceBlock = ui.Stack(placeholder, face);
         faceBlock.Node.Name = "Face";
@@ -41,7 +38,7 @@ public sealed partial class RoomInfoView
         people.TargetGraphic = count.Node.AddComponent<RaycastArea>();
         var collaborate = ui.IconButton("edit");
         collaborate.Node.Name = "Collaborate";
-        var favourite = RoomHUDLayout.SubView<FavoriteSpaceControlView>(FavoriteSpaceControlView.TemplateKey);
+        var favourite = RoomHUDLayout.SubView<FavoriteSpaceControlView>(ui, FavoriteSpaceControlView.TemplateKey);
         var details = ui.Row(Spacing.Small, people, collaborate, favourite);
         var text = ui.Column(Spacing.Small, name, details);
         text.ChildForceExpandWidth = false;

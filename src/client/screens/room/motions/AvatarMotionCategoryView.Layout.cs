@@ -14,11 +14,11 @@ public sealed partial class AvatarMotionCategoryView
         MotionIcons.Register();
         var theme = ui.Theme;
         var size = MotionLayout.TabSize(theme);
-        var root = MotionLayout.Make("AvatarMotionCategory");
+        var root = ui.Node("AvatarMotionCategory");
         MotionLayout.Size(root, size, size);
         var view = root.AddComponent<AvatarMotionCategoryView>();
 
-        var highlight = MotionLayout.Stretched("Selected", root);
+        var highlight = ui.Overlay("Selected", root);
         var inset = Spacing.Small / 2;
         highlight.GetComponent<RectTransform>()!.Place(System.Numerics.Vector2.Zero, System.Numerics.Vector2.One,
             new(0.5f, 0.5f), System.Numerics.Vector2.Zero, new(-2 * inset, -2 * inset));
@@ -28,13 +28,13 @@ public sealed partial class AvatarMotionCategoryView
         view.backgroundImg.RaycastTarget = false;
         view.backgroundImg.Enabled = false;
 
-        var glyphNode = MotionLayout.Make("Icon", root);
+        var glyphNode = ui.Node("Icon", root);
         glyphNode.GetComponent<RectTransform>()!.Place(new(0.5f, 0.5f), new(0.5f, 0.5f), new(0.5f, 0.5f),
             System.Numerics.Vector2.Zero, new(theme.IconSize, theme.IconSize));
         view.txtIcon = glyphNode.AddComponent<Icon>();
         view.txtIcon.RaycastTarget = false;
 
-        var pictureNode = MotionLayout.Make("IconImage", root);
+        var pictureNode = ui.Node("IconImage", root);
         pictureNode.GetComponent<RectTransform>()!.Place(new(0.5f, 0.5f), new(0.5f, 0.5f), new(0.5f, 0.5f),
             System.Numerics.Vector2.Zero, new(theme.IconSize, theme.IconSize));
         view.icon = pictureNode.AddComponent<Image>();

@@ -13,7 +13,7 @@ public sealed partial class AvatarMotionCellView
     {
         MotionIcons.Register();
         var theme = ui.Theme;
-        var root = MotionLayout.Make("AvatarMotionCell");
+        var root = ui.Node("AvatarMotionCell");
         MotionLayout.Size(root, theme.IconButtonSize, MotionLayout.RowHeight(theme) - Spacing.Small);
         var view = root.AddComponent<AvatarMotionCellView>();
         view.m_CanvasGroup = root.AddComponent<CanvasGroup>();
@@ -22,10 +22,10 @@ public sealed partial class AvatarMotionCellView
         view.m_LayoutElement.PreferredWidth = view.m_CellPreferredWidth;
         view.m_LayoutElement.FlexibleWidth = 1f;
 
-        view.m_BtnPlay = MakePlayButton(root, "Play", theme.OnPanel.WithAlpha(0.12f), theme);
-        view.m_BtnPlayGradient = MakePlayButton(root, "PlayGradient", theme.Accent, theme);
+        view.m_BtnPlay = MakePlayButton(ui, root, "Play", theme.OnPanel.WithAlpha(0.12f));
+        view.m_BtnPlayGradient = MakePlayButton(ui, root, "PlayGradient", theme.Accent);
 
-        var content = MotionLayout.Stretched("Content", root);
+        var content = ui.Overlay("Content", root);
         var column = content.AddComponent<VerticalLayoutGroup>();
         column.ChildAlignment = TextAnchor.MiddleCenter;
         column.ChildControlWidth = true;
@@ -33,14 +33,14 @@ public sealed partial class AvatarMotionCellView
         column.Spacing = Spacing.None;
         column.Padding = Padding.Symmetric(Spacing.None, Spacing.Small / 2);
 
-        var glyph = MotionLayout.Make("Icon", content);
-        MotionLayout.Fixed(glyph, MotionLayout.IconSize(theme), MotionLayout.IconSize(theme));
+        var glyph = ui.Node("Icon", content);
+        Ui.Fixed(glyph, MotionLayout.IconSize(theme), MotionLayout.IconSize(theme));
         view.m_TxtIcon = glyph.AddComponent<Icon>();
         view.m_TxtIcon.Color = theme.OnPanel;
         view.m_TxtIcon.RaycastTarget = false;
 
-        var picture = MotionLayout.Make("IconImage", content);
-        MotionLayout.Fixed(picture, MotionLayout.IconSize(theme), MotionLayout.IconSize(theme));
+        var picture = ui.Node("IconImage", content);
+        Ui.Fixed(picture, MotionLayout.IconSize(theme), MotionLayout.IconSize(theme));
         view.m_ImgIcon = picture.AddComponent<Image>();
         view.m_ImgIcon.PreserveAspect = true;
         view.m_ImgIcon.RaycastTarget = false;
@@ -60,7 +60,7 @@ public sealed partial class AvatarMotionCellView
         view.m_TxtName.MinSize = theme.Caption.FontSize * 0.75f;
         view.m_TxtName.MaxSize = theme.Caption.FontSize;
 
-        var badge = MotionLayout.Make("Locked", root);
+        var badge = ui.Node("Locked", root);
         badge.GetComponent<RectTransform>()!.Place(new(1, 1), new(1, 1), new(1, 1), System.Numerics.Vector2.Zero,
             new(theme.IconSize * 0.75f, theme.IconSize * 0.75f));
         var lockGlyph = badge.AddComponent<Icon>();
@@ -72,9 +72,10 @@ public sealed partial class AvatarMotionCellView
         return view;
     }
 
-    private static Button MakePlayButton(Node parent, string name, Color fill, Theme theme)
+    private static Button MakePlayButton(Ui ui, Node parent, string name, Color fill)
     {
-        var node = MotionLayout.Stretched(name, parent);
+        var theme = ui.Theme;
+        var node = ui.Overlay(name, parent);
         var background = node.AddComponent<Image>();
         background.Color = fill;
         background.CornerRadius = theme.Corner;

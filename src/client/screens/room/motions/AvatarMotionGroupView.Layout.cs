@@ -9,7 +9,7 @@ public sealed partial class AvatarMotionGroupView
     public static AvatarMotionGroupView Compose(Ui ui)
     {
         var theme = ui.Theme;
-        var root = MotionLayout.Make("AvatarMotionGroup");
+        var root = ui.Node("AvatarMotionGroup");
         MotionLayout.Size(root, theme.ReferenceResolution.X, MotionLayout.RowHeight(theme));
         var row = root.AddComponent<HorizontalLayoutGroup>();
         row.ChildControlWidth = true;
@@ -24,11 +24,7 @@ public sealed partial class AvatarMotionGroupView
         view.PortaitSpace = Spacing.Small / 2;
         view.LandscapeOffset = (int)Spacing.None;
         view.LandscapeSpace = Spacing.Small / 2;
-        view.cellTemplate = Templates.Build(AvatarMotionCellView.TemplateKey) switch
-        {
-            AvatarMotionCellView cell => cell.Node,
-            var other => throw new InvalidCastException($"The motion cell template built a {other?.GetType().Name}."),
-        };
+        view.cellTemplate = Ui.Build<AvatarMotionCellView>(AvatarMotionCellView.TemplateKey).Node;
         return view;
     }
 }

@@ -55,11 +55,8 @@ public sealed partial class QnAAnswerWindow
             {
                 // The mark's text stays on the caption for what it says; the icon draws it.
                 caption.Enabled = false;
-                var glyph = new Node("Mark", button.Node) { Layer = Layers.UI }.AddComponent<Icon>();
-                glyph.RaycastTarget = false;
+                var glyph = ui.Icon("", name: "Mark").Centred(button.Node, ui.Theme.IconSize);
                 glyph.Node.AddComponent<LayoutElement>().IgnoreLayout = true;
-                glyph.RectTransform.Place(new(0.5f, 0.5f), new(0.5f, 0.5f), new(0.5f, 0.5f), Vector2.Zero,
-                    new Vector2(ui.Theme.IconSize));
                 group.btnGlyphs.Add(glyph);
             }
             button.Node.GetComponent<LayoutElement>()!.FlexibleWidth = 1;

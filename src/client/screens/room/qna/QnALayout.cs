@@ -18,11 +18,10 @@ public static class QnALayout
     /// The node a host places, holding the panel that fades: the fades start from the panel's own resting place,
     /// so wherever the host puts the holder, the panel comes and goes there.
     /// </summary>
-    public static Node Holder(string name, VerticalLayoutGroup panel, float width)
+    public static Node Holder(Ui ui, string name, VerticalLayoutGroup panel, float width)
     {
-        var root = Node.Detached(name);
-        root.Layer = Layers.UI;
-        root.AddComponent<RectTransform>().SizeDelta = new Vector2(width, 0);
+        var root = ui.Node(name);
+        root.GetComponent<RectTransform>()!.SizeDelta = new Vector2(width, 0);
         var column = root.AddComponent<VerticalLayoutGroup>();
         column.ChildForceExpandWidth = true;
         root.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;

@@ -32,12 +32,9 @@ public static class QnAResultTiles
         var theme = ui.Theme;
         var crown = ui.Column(Spacing.None);
         crown.Node.Name = "Crown";
-        var crownIcon = new Node("Star", crown.Node) { Layer = Layers.UI }.AddComponent<Icon>();
-        crownIcon.Label = "star";
-        crownIcon.Color = QnAResultUnit.MostColor;
-        crownIcon.RaycastTarget = false;
-        Fixed(crownIcon.Node, theme.IconSize, theme.IconSize);
-        Fixed(crown.Node, theme.IconSize, theme.IconSize);
+        var crownIcon = ui.Icon("star", QnAResultUnit.MostColor, theme.IconSize, "Star");
+        crownIcon.Node.SetParent(crown.Node, worldPositionStays: false);
+        Ui.Fixed(crown.Node, theme.IconSize, theme.IconSize);
         crown.ChildAlignment = TextAnchor.MiddleCenter;
 
         // The mark: an icon for yes or no, a numbered disc otherwise; the tile shows one of them.
@@ -45,11 +42,8 @@ public static class QnAResultTiles
         icon.Node.Name = "Icon";
         icon.RichText = true;
         icon.Enabled = false;
-        var glyph = new Node("Glyph", icon.Node) { Layer = Layers.UI }.AddComponent<Icon>();
-        glyph.RaycastTarget = false;
-        glyph.RectTransform.Place(new(0.5f, 0.5f), new(0.5f, 0.5f), new(0.5f, 0.5f), Vector2.Zero,
-            new Vector2(MarkSize));
-        Fixed(icon.Node, MarkSize, MarkSize);
+        var glyph = ui.Icon("", name: "Glyph").Centred(icon.Node, MarkSize);
+        Ui.Fixed(icon.Node, MarkSize, MarkSize);
         var number = ui.Label();
         number.Node.Name = "Number";
         number.Bold = true;
@@ -60,9 +54,9 @@ public static class QnAResultTiles
         var discImage = disc.Node.AddComponent<Image>();
         discImage.Color = theme.Accent;
         discImage.CornerRadius = MarkSize / 2;
-        Fixed(disc.Node, MarkSize, MarkSize);
+        Ui.Fixed(disc.Node, MarkSize, MarkSize);
         var mark = ui.Stack(icon, disc);
-        Fixed(mark.Node, MarkSize, MarkSize);
+        Ui.Fixed(mark.Node, MarkSize, MarkSize);
 
         var count = ui.Heading(text: "0");
         count.Node.Name = "Count";
@@ -84,12 +78,5 @@ public static class QnAResultTiles
         disc.Node.SetActive(false);
         column.Node.SetActive(false);
         return unit;
-    }
-
-    private static void Fixed(Node node, float width, float height)
-    {
-        var element = node.GetOrAddComponent<LayoutElement>();
-        element.MinWidth = element.PreferredWidth = width;
-        element.MinHeight = element.PreferredHeight = height;
     }
 }

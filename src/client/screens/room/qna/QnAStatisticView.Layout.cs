@@ -19,7 +19,7 @@ public sealed partial class QnAStatisticView
         timer.Color = ui.Theme.Accent;
         var (row, tiles) = QnAResultTiles.Row(ui);
         var panel = ui.DarkPanel(QnALayout.TitleRow(ui, title, timer, close), row);
-        var root = QnALayout.Holder(nameof(QnAStatisticView), panel, ShortWidth);
+        var root = QnALayout.Holder(ui, nameof(QnAStatisticView), panel, ShortWidth);
         var view = root.AddComponent<QnAStatisticView>();
         view.closeBtn = close;
         view.tittle = title;

@@ -20,7 +20,7 @@ public sealed partial class SpaceQnAView
         var four = ui.SecondaryButton(text: "1 2 3 4");
         var five = ui.SecondaryButton(text: "1 2 3 4 5");
         var panel = ui.DarkPanel(QnALayout.TitleRow(ui, title, hide), yesOrNo, three, four, five);
-        var root = QnALayout.Holder(nameof(SpaceQnAView), panel, ui.Theme.DialogWidth);
+        var root = QnALayout.Holder(ui, nameof(SpaceQnAView), panel, ui.Theme.DialogWidth);
         var view = root.AddComponent<SpaceQnAView>();
         (view.hideBtn, view.yesOrNoBtn, view.threeChoiceBtn, view.fourChoiceBtn, view.fiveChoiceBtn) =
             (hide, yesOrNo, three, four, five);

@@ -13,9 +13,7 @@ public sealed partial class OfflineIndicateView
     [Template(TemplateKey)]
     private static OfflineIndicateView Compose(Ui ui)
     {
-        var icon = RoomHUDLayout.Square(Node.Detached("Icon").AddComponent<Icon>(), ui.Theme.IconSize);
-        icon.Label = "globe";
-        icon.RaycastTarget = false;
+        var icon = ui.Icon("globe", size: ui.Theme.IconSize);
         var text = ui.Label(term: ReconnectionTerm);
         text.Node.Name = "Message";
         var bar = ui.DarkPanel(ui.Row(Spacing.Small, icon, text));

@@ -11,10 +11,7 @@ public sealed partial class RoomPlayerCountView
     [Template(TemplateKey)]
     private static RoomPlayerCountView Compose(Ui ui)
     {
-        var icon = RoomHUDLayout.Square(Node.Detached("Icon").AddComponent<Icon>(), ui.Theme.IconSize);
-        icon.Label = "people";
-        icon.RaycastTarget = false;
-        icon.Color = ui.Theme.OnPanel;
+        var icon = ui.Icon("people", ui.Theme.OnPanel, ui.Theme.IconSize);
         var count = ui.Label(text: RoomPlayerCountViewModel.Unknown + "/" + RoomPlayerCountViewModel.Unknown);
         count.Node.Name = "PlayerCount";
         count.Color = ui.Theme.OnPanel;

@@ -18,7 +18,7 @@ public sealed partial class BaseSpaceListItemView
         (view.m_ThumbnailBgPlaceHolder, view.m_ThumbnailPlaceHolder) = (background, placeholder);
         view.m_SpaceName = OneLine(ui.Label());
         Adopt(card.Node, cover, view.m_SpaceName, Info(ui, out view.m_StartInfoText, out view.m_StartInfoBackGround));
-        view.m_SelectionOutline = AddSelectionOutline(card.Node, ui.Theme);
+        view.m_SelectionOutline = AddSelectionOutline(ui, card.Node);
         return view;
     }
 
@@ -36,9 +36,9 @@ public sealed partial class BaseSpaceListItemView
     private static VerticalLayoutGroup Marks(Ui ui, BaseSpaceListItemView view)
     {
         var theme = ui.Theme;
-        view.m_PlayerCountIcon = Icon("person", theme.OnPanel);
-        view.m_PortraitPlaceholder = Icon("person", theme.OnPanel).Node;
-        view.m_Portrait = Picture("Portrait");
+        view.m_PlayerCountIcon = Icon(ui, "person", theme.OnPanel);
+        view.m_PortraitPlaceholder = Icon(ui, "person", theme.OnPanel).Node;
+        view.m_Portrait = Picture(ui, "Portrait");
         var portrait = ui.Stack(view.m_PortraitPlaceholder.GetComponent<RectTransform>()!, view.m_Portrait);
         Size(portrait.Node, PortraitSize, PortraitSize);
         view.m_PortraitRoot = portrait.Node;
@@ -47,8 +47,8 @@ public sealed partial class BaseSpaceListItemView
         view.m_PlayerCount.Wrap = false;
         var pivot = ui.Row(4f, view.m_PlayerCountIcon, view.m_PlayerCount);
         view.m_PlayerCountPivot = pivot.Node;
-        view.m_LockIcon = Icon("lock", theme.OnPanel);
-        view.m_CollaborateIcon = Icon("people", theme.OnPanel);
+        view.m_LockIcon = Icon(ui, "lock", theme.OnPanel);
+        view.m_CollaborateIcon = Icon(ui, "people", theme.OnPanel);
         var pill = Pill(ui, portrait, pivot, view.m_LockIcon, view.m_CollaborateIcon);
         view.m_PlayerCountBG = pill.GetComponent<Image>()!;
 
@@ -57,7 +57,7 @@ public sealed partial class BaseSpaceListItemView
             SelectData = new IconFontSkin.Data("heart-filled", theme.Accent),
             DeselectData = new IconFontSkin.Data("heart", theme.OnPanel),
         };
-        view.m_FavoriteIcon = Icon("heart", theme.OnPanel, 18f);
+        view.m_FavoriteIcon = Icon(ui, "heart", theme.OnPanel, 18f);
         view.m_FavoriteCount = ui.Caption();
         view.m_FavoriteCount.Color = theme.OnPanel;
         var favorite = Pill(ui, view.m_FavoriteIcon, view.m_FavoriteCount);
@@ -68,7 +68,7 @@ public sealed partial class BaseSpaceListItemView
 
         var liveText = ui.Caption(term: "Places/LiveEvent");
         liveText.Color = theme.OnAccent;
-        var live = Pill(ui, Icon("video", theme.OnAccent), liveText);
+        var live = Pill(ui, Icon(ui, "video", theme.OnAccent), liveText);
         live.GetComponent<Image>()!.Color = theme.Accent;
         live.Node.SetActive(false);
         view.m_LiveEventIcon = live.Node;

@@ -14,10 +14,10 @@ public sealed partial class BaseSpaceListItemView_VR
             theme.Panel);
         view.m_GoToSpaceButton = button;
         view.m_UnpublishRoot = UnpublishedShade(ui);
-        view.m_PlayerCountIcon = Icon("person", theme.OnPanel);
+        view.m_PlayerCountIcon = Icon(ui, "person", theme.OnPanel);
         view.m_PlayerCount = ui.Caption();
         view.m_PlayerCount.Color = theme.OnPanel;
-        view.m_LockIcon = Icon("lock", theme.OnPanel);
+        view.m_LockIcon = Icon(ui, "lock", theme.OnPanel);
         var top = ui.Row(Pill(ui, view.m_PlayerCountIcon, view.m_PlayerCount, view.m_LockIcon), ui.Spacer());
         top.ChildAlignment = TextAnchor.UpperLeft;
         var marks = ui.Column(Spacing.None, top, ui.Spacer());

@@ -15,7 +15,7 @@ public sealed partial class PortalSpaceListItemView
         (view.m_ThumbnailBgPlaceHolder, view.m_ThumbnailPlaceHolder) = (background, placeholder);
         view.m_SpaceName = OneLine(ui.Label());
         Adopt(card.Node, cover, view.m_SpaceName);
-        view.m_SelectionOutline = AddSelectionOutline(card.Node, ui.Theme);
+        view.m_SelectionOutline = AddSelectionOutline(ui, card.Node);
         return view;
     }
 }

@@ -16,7 +16,7 @@ public sealed partial class PublicSpaceListItemView
         view.m_ThumbnailPlaceHolder = placeholder;
         view.m_AspectRatioFitter = Fitter(view.m_Thumbnail);
         view.m_SpaceName = OneLine(ui.Label());
-        view.m_PlayerCountIcon = Icon("person", ui.Theme.InkMuted);
+        view.m_PlayerCountIcon = Icon(ui, "person", ui.Theme.InkMuted);
         view.m_PlayerCount = ui.Caption();
         Adopt(card.Node, cover, view.m_SpaceName, ui.Row(4f, view.m_PlayerCountIcon, view.m_PlayerCount));
         return view;

@@ -20,9 +20,9 @@ public sealed partial class PublicSpaceListItemView_VR
         view.m_SpaceName.Color = theme.OnPanel;
         view.m_PlayerCount = ui.Caption();
         view.m_PlayerCount.Color = theme.OnPanelMuted;
-        view.m_PasswordIcon = Icon("lock", theme.OnPanelMuted);
+        view.m_PasswordIcon = Icon(ui, "lock", theme.OnPanelMuted);
         Adopt(card.Node, cover, view.m_SpaceName,
-            ui.Row(4f, Icon("person", theme.OnPanelMuted), view.m_PlayerCount, ui.Spacer(), view.m_PasswordIcon));
+            ui.Row(4f, Icon(ui, "person", theme.OnPanelMuted), view.m_PlayerCount, ui.Spacer(), view.m_PasswordIcon));
         return view;
     }
 }

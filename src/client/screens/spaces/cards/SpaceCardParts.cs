@@ -22,12 +22,12 @@ internal static class SpaceCardParts
         out RawImage thumbnail, params Component[] overlays)
     {
         var theme = ui.Theme;
-        placeholder = Icon("image", theme.Accent, theme.IconSize * 1.5f);
+        placeholder = Icon(ui, "image", theme.Accent, theme.IconSize * 1.5f);
         var backdrop = ui.Row(placeholder);
         backdrop.Node.Name = "CoverBackground";
         backdrop.ChildAlignment = TextAnchor.MiddleCenter;
         background = Fill(backdrop.Node, theme.Accent.WithAlpha(0.18f), theme.Corner);
-        thumbnail = Picture("Thumbnail");
+        thumbnail = Picture(ui, "Thumbnail");
         // A cover keeps the picture's shape however wide the card is drawn: it fills the cover and is clipped.
         thumbnail.Node.AddComponent<AspectRatioFitter>().Mode = AspectMode.EnvelopeParent;
         var cover = ui.Stack([backdrop, thumbnail, .. overlays]);
@@ -67,39 +67,25 @@ internal static class SpaceCardParts
     }
 
     /// <summary>Lays the outline over the whole card, outside its layout.</summary>
-    public static Node AddSelectionOutline(Node card, Theme theme)
+    public static Node AddSelectionOutline(Ui ui, Node card)
     {
-        var outline = SelectionOutline(theme);
+        var outline = SelectionOutline(ui);
         outline.AddComponent<LayoutElement>().IgnoreLayout = true;
         outline.SetParent(card, worldPositionStays: false);
         outline.GetComponent<RectTransform>()!.Stretch();
         return outline;
     }
 
-    public static Node Make(string name)
-    {
-        var node = Node.Detached(name);
-        node.AddComponent<RectTransform>();
-        node.Layer = Layers.UI;
-        return node;
-    }
-
-    public static Icon Icon(string label, Color color, float size = MarkSize)
-    {
-        var icon = Make("Icon-" + label).AddComponent<Icon>();
-        icon.Label = label;
-        icon.Color = color;
-        icon.RaycastTarget = false;
-        Size(icon.Node, size, size);
-        return icon;
-    }
+    /// <summary>A mark of the icon set, named after its label.</summary>
+    public static Icon Icon(Ui ui, string label, Color color, float size = MarkSize) =>
+        ui.Icon(label, color, size, "Icon-" + label);
 
     /// <summary>The fitter that keeps a cover's picture at its own shape (see <see cref="Cover"/>).</summary>
     public static AspectRatioFitter Fitter(RawImage thumbnail) => thumbnail.Node.GetComponent<AspectRatioFitter>()!;
 
-    public static RawImage Picture(string name)
+    public static RawImage Picture(Ui ui, string name)
     {
-        var picture = Make(name).AddComponent<RawImage>();
+        var picture = ui.Node(name).AddComponent<RawImage>();
         picture.RaycastTarget = false;
         picture.Enabled = false;
         return picture;
@@ -115,15 +101,7 @@ internal static class SpaceCardParts
         return image;
     }
 
-    public static LayoutElement Size(Node node, float width, float height)
-    {
-        var element = node.GetOrAddComponent<LayoutElement>();
-        if (width >= 0)
-            element.MinWidth = element.PreferredWidth = width;
-        if (height >= 0)
-            element.MinHeight = element.PreferredHeight = height;
-        return element;
-    }
+    public static LayoutElement Size(Node node, float width, float height) => Ui.Fixed(node, width, height);
 
     /// <summary>A label that keeps to one line and ends in "…" when the card is too narrow.</summary>
     public static Label OneLine(Label label)
@@ -148,9 +126,10 @@ internal static class SpaceCardParts
     }
 
     /// <summary>A thin accent frame over the whole card, for the selected card of a picker.</summary>
-    public static Node SelectionOutline(Theme theme)
+    public static Node SelectionOutline(Ui ui)
     {
-        var outline = Make("SelectionOutline");
+        var theme = ui.Theme;
+        var outline = ui.Node("SelectionOutline");
         var frame = Fill(outline, Color.Clear, theme.Corner);
         frame.OutlineWidth = 3f;
         frame.OutlineColor = theme.Accent;
@@ -165,7 +144,7 @@ internal static class SpaceCardParts
         var note = ui.Caption(term: "Places/SpaceUnpublished");
         note.Color = theme.OnPanel;
         note.Wrap = false;
-        var centre = ui.Column(4f, Icon("eye-off", theme.OnPanel, theme.IconSize), note);
+        var centre = ui.Column(4f, Icon(ui, "eye-off", theme.OnPanel, theme.IconSize), note);
         centre.ChildForceExpandWidth = false;
         centre.ChildAlignment = TextAnchor.MiddleCenter;
         var shade = centre.Node;

@@ -17,10 +17,10 @@ public sealed partial class SpaceCardView_VR
         view.m_AspectRatioFitter = Fitter(view.m_Thumbnail);
         view.m_SpaceName = OneLine(ui.Label());
         view.m_SpaceName.Color = theme.OnPanel;
-        view.m_PasswordIcon = Icon("lock", theme.OnPanelMuted);
+        view.m_PasswordIcon = Icon(ui, "lock", theme.OnPanelMuted);
         view.m_StartInfoText = ui.Caption();
         view.m_StartInfoText.Color = theme.OnPanelMuted;
-        var info = ui.Row(4f, Icon("bell", theme.OnPanelMuted), view.m_StartInfoText);
+        var info = ui.Row(4f, Icon(ui, "bell", theme.OnPanelMuted), view.m_StartInfoText);
         view.m_StartInfo = info.Node;
         Adopt(card.Node, cover, ui.Row(4f, view.m_SpaceName, view.m_PasswordIcon), info);
         return view;

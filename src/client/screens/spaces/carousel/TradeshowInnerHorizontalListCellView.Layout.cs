@@ -8,98 +8,71 @@ namespace Tivra.Client.Screens.Spaces;
 public sealed partial class TradeshowInnerHorizontalListCellView
 {
     public const string TemplateKey = "UI/Mobile/Widgets/TradeshowInnerHorizontalListCell";
-    public const float CardWidth = 296f;
-    public const float ThumbnailHeight = 166f;
 
+    // The event's picture with its badges and sound marks over it, then the title, date, host and actions; the
+    // whole card, clipped to its rounded corners, is the button that enters the space.
     [Template(TemplateKey)]
     private static TradeshowInnerHorizontalListCellView Compose(Ui ui)
     {
         CarouselIcons.Register();
         var theme = ui.Theme;
+        HorizontalLayoutGroup live, tivra, date;
+        Label title, time, host, separator, attendees;
+        Image noAudio, mute;
+        Icon muteIcon;
+        Button calendar, favorite;
         var thumbnail = UIThumbnailView.Compose(ui);
 
-        var live = Badge(ui, ui.Caption(term: "Places/LiveRightNow"), theme.Danger);
-        live.Node.Name = "LiveEvent";
-        var tivra = Badge(ui, ui.Caption(term: "ApplicationName"), theme.Accent);
-        tivra.Node.Name = "TivraIcon";
-        var badges = ui.Row(Spacing.Small, live, tivra);
-        badges.Node.Name = "Badges";
-        badges.Node.GetComponent<RectTransform>()!.Place(new(0, 1), new(1, 1), new(0, 1),
-            new(Spacing.Small, -Spacing.Small), new(-2 * Spacing.Small, theme.IconButtonSize));
-
-        var noAudio = GlyphPill(ui, Glyph(theme, "no-audio", theme.OnPanelMuted));
-        noAudio.Node.Name = "NoAudio";
-        var muteIcon = Glyph(theme, "volume-off", theme.OnPanel);
-        var mute = GlyphPill(ui, muteIcon);
-        mute.Node.Name = "VideoMute";
+        var badges = ui.Row(Spacing.Small,
+            live = Badge(ui, ui.Caption(term: "Places/LiveRightNow"), theme.Danger).Named("LiveEvent"),
+            tivra = Badge(ui, ui.Caption(term: "ApplicationName"), theme.Accent).Named("TivraIcon")).Named("Badges");
+        badges.Rect.Place(new(0, 1), new(1, 1), new(0, 1), new(Spacing.Small, -Spacing.Small),
+            new(-2 * Spacing.Small, theme.IconButtonSize));
+        var sound = ui.Row(Spacing.Small,
+            noAudio = Pill(ui, ui.Icon("no-audio", theme.OnPanelMuted, theme.IconSize, "no-audio")).Named("NoAudio"),
+            mute = Pill(ui, muteIcon = ui.Icon("volume-off", theme.OnPanel, theme.IconSize, "volume-off"))
+                .Named("VideoMute")).Named("Sound");
+        sound.ChildAlignment = TextAnchor.MiddleRight;
+        sound.Rect.Place(new(0, 0), new(1, 0), new(1, 0), new(-Spacing.Small, Spacing.Small),
+            new(-2 * Spacing.Small, theme.IconButtonSize));
         var muteToggle = mute.Node.AddComponent<Toggle>();
         muteToggle.TargetGraphic = mute;
         muteToggle.AlsoTinted.Add(muteIcon);
         muteToggle.Colors = theme.OnAccentStates;
         muteToggle.Transition = Transition.ColorTint;
         mute.Node.AddComponent<RaycastArea>();
-        var sound = ui.Row(Spacing.Small, noAudio, mute);
-        sound.Node.Name = "Sound";
-        sound.ChildAlignment = TextAnchor.MiddleRight;
-        sound.Node.GetComponent<RectTransform>()!.Place(new(0, 0), new(1, 0), new(1, 0),
-            new(-Spacing.Small, Spacing.Small), new(-2 * Spacing.Small, theme.IconButtonSize));
-
-        var overlay = Node.Detached("Overlay");
-        overlay.Layer = Layers.UI;
-        overlay.AddComponent<RectTransform>();
+        var overlay = ui.Node("Overlay");
         badges.Node.SetParent(overlay, worldPositionStays: false);
         sound.Node.SetParent(overlay, worldPositionStays: false);
-        var picture = ui.Stack(thumbnail, overlay.AddComponent<LayoutElement>());
-        picture.Node.Name = "Picture";
-        Fixed(picture.Node, CardWidth, ThumbnailHeight);
 
-        var title = ui.Label();
+        var details = ui.Column(Spacing.Small,
+            title = OneLine(ui.Label(), TextOverflow.Ellipsis),
+            date = ui.Row(Spacing.Small,
+                ui.Icon("calendar", theme.Accent, theme.IconSize * 0.75f, "calendar"),
+                time = ui.Caption()).Named("EventDate"),
+            ui.Row(Spacing.Small,
+                host = OneLine(ui.Caption(), overflow: null),
+                separator = ui.Caption(text: "·").Named("Separator"),
+                attendees = OneLine(ui.Caption(), TextOverflow.Ellipsis).Wide()).Named("HostAndAttendees"),
+            ui.Row(Spacing.Small,
+                ui.Spacer(),
+                calendar = ui.SecondaryButton(term: "Places/SpaceEvent_AddToCalendar").Named("AddCalendar"),
+                favorite = ui.IconButton("heart").Named("Favorite")).Named("Actions").Fixed(-1, theme.ControlHeight))
+            .Named("Details");
         title.Bold = true;
-        title.Wrap = false;
-        title.Overflow = TextOverflow.Ellipsis;
-        var time = ui.Caption();
-        var date = ui.Row(Spacing.Small, Glyph(theme, "calendar", theme.Accent, theme.IconSize * 0.75f), time);
-        date.Node.Name = "EventDate";
-        var host = ui.Caption();
-        host.Wrap = false;
-        var separator = ui.Caption(text: "·");
-        separator.Node.Name = "Separator";
-        var attendees = ui.Caption();
-        attendees.Wrap = false;
-        attendees.Overflow = TextOverflow.Ellipsis;
-        attendees.Node.AddComponent<LayoutElement>().FlexibleWidth = 1;
-        var people = ui.Row(Spacing.Small, host, separator, attendees);
-        people.Node.Name = "HostAndAttendees";
-
-        var calendar = ui.SecondaryButton(term: "Places/SpaceEvent_AddToCalendar");
-        calendar.Node.Name = "AddCalendar";
-        var favorite = ui.IconButton("heart");
-        favorite.Node.Name = "Favorite";
-        var favoriteIcon = favorite.Node.GetComponentInChildren<Icon>()!;
-        var actions = ui.Row(Spacing.Small, ui.Spacer(), calendar, favorite);
-        actions.Node.Name = "Actions";
-        Fixed(actions.Node, -1, theme.ControlHeight);
-
-        var details = ui.Column(Spacing.Small, title, date, people, actions);
-        details.Node.Name = "Details";
         details.Padding = Padding.All(Spacing.Medium);
-        details.ChildForceExpandWidth = true;
 
-        var card = ui.Column(Spacing.None, picture, details);
-        card.Node.Name = "TradeshowInnerHorizontalListCell";
-        card.ChildForceExpandWidth = true;
-        var background = card.Node.AddComponent<Image>();
-        background.Color = theme.SurfaceRaised;
-        background.CornerRadius = theme.Corner;
-        background.OutlineWidth = theme.OutlineWidth;
-        background.OutlineColor = theme.Outline;
+        var card = ui.Card(
+            ui.Stack(thumbnail, overlay.AddComponent<LayoutElement>()).Named("Picture")
+                .Fixed(theme.EventCardWidth, theme.EventPictureHeight),
+            details).Named("TradeshowInnerHorizontalListCell");
         // Clips the picture to the card's rounded corners.
         card.Node.AddComponent<Mask>();
         card.Node.AddComponent<RaycastArea>();
-        Fixed(card.Node, CardWidth, -1);
-        card.Node.GetComponent<RectTransform>()!.SizeDelta = new Vector2(CardWidth, CardHeight(theme));
+        Ui.Fixed(card.Node, theme.EventCardWidth, -1);
+        card.Rect.SizeDelta = new Vector2(theme.EventCardWidth, CardHeight(theme));
         var tap = card.Node.AddComponent<Button>();
-        tap.TargetGraphic = background;
+        tap.TargetGraphic = card.Node.GetComponent<Image>();
         tap.Colors = theme.OnSurfaceStates;
 
         var view = card.Node.AddComponent<TradeshowInnerHorizontalListCellView>();
@@ -118,7 +91,7 @@ public sealed partial class TradeshowInnerHorizontalListCellView
         view.m_VideoMuteIcon = muteIcon;
         view.m_NoAudioIcon = noAudio.Node;
         view.m_FavoriteSpaceBtn = favorite;
-        view.m_FavoriteIcon = favoriteIcon;
+        view.m_FavoriteIcon = favorite.Node.GetComponentInChildren<Icon>()!;
         view.m_Skin = new IconFontSkin
         {
             SelectData = new IconFontSkin.Data("heart-filled", theme.Accent),
@@ -129,8 +102,16 @@ public sealed partial class TradeshowInnerHorizontalListCellView
 
     /// <summary>The card's full height: the picture, then title, date, host and actions with their gaps.</summary>
     public static float CardHeight(Theme theme) =>
-        ThumbnailHeight + Spacing.Medium + Spacing.Small + 3 * Spacing.Small + theme.Body.FontSize * 1.5f +
+        theme.EventPictureHeight + Spacing.Medium + Spacing.Small + 3 * Spacing.Small + theme.Body.FontSize * 1.5f +
         2 * theme.Caption.FontSize * 1.5f + theme.ControlHeight;
+
+    private static Label OneLine(Label label, TextOverflow? overflow)
+    {
+        label.Wrap = false;
+        if (overflow is { } cut)
+            label.Overflow = cut;
+        return label;
+    }
 
     private static HorizontalLayoutGroup Badge(Ui ui, Label caption, Color fill)
     {
@@ -147,9 +128,8 @@ public sealed partial class TradeshowInnerHorizontalListCellView
         return badge;
     }
 
-    private static Image GlyphPill(Ui ui, string icon) => GlyphPill(ui, Glyph(ui.Theme, icon, ui.Theme.OnPanel));
-
-    private static Image GlyphPill(Ui ui, Icon glyph)
+    // A round dark chip holding one icon, over the picture.
+    private static Image Pill(Ui ui, Icon glyph)
     {
         var pill = ui.Row(glyph);
         pill.Padding = Padding.All(Spacing.Small);
@@ -158,27 +138,7 @@ public sealed partial class TradeshowInnerHorizontalListCellView
         image.Color = ui.Theme.Panel;
         image.CornerRadius = ui.Theme.IconButtonSize / 2;
         image.RaycastTarget = false;
-        Fixed(pill.Node, ui.Theme.IconButtonSize, ui.Theme.IconButtonSize);
+        Ui.Fixed(pill.Node, ui.Theme.IconButtonSize, ui.Theme.IconButtonSize);
         return image;
-    }
-
-    private static Icon Glyph(Theme theme, string name, Color color, float? size = null)
-    {
-        var glyph = Node.Detached(name).AddComponent<Icon>();
-        glyph.Node.Layer = Layers.UI;
-        glyph.Label = name;
-        glyph.Color = color;
-        glyph.RaycastTarget = false;
-        Fixed(glyph.Node, size ?? theme.IconSize, size ?? theme.IconSize);
-        return glyph;
-    }
-
-    private static void Fixed(Node node, float width, float height)
-    {
-        var element = node.GetOrAddComponent<LayoutElement>();
-        if (width >= 0)
-            element.MinWidth = element.PreferredWidth = width;
-        if (height >= 0)
-            element.MinHeight = element.PreferredHeight = height;
     }
 }

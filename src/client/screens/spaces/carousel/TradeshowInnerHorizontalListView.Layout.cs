@@ -15,24 +15,19 @@ public sealed partial class TradeshowInnerHorizontalListView
     private static TradeshowInnerHorizontalListView Compose(Ui ui)
     {
         var theme = ui.Theme;
-        var prototype = Templates.Build(TradeshowInnerHorizontalListCellView.TemplateKey) switch
-        {
-            TradeshowInnerHorizontalListCellView cell => cell,
-            var other => throw new InvalidCastException($"The carousel card template built a {other?.GetType().Name}."),
-        };
+        var prototype =
+            Ui.Build<TradeshowInnerHorizontalListCellView>(TradeshowInnerHorizontalListCellView.TemplateKey);
         var cardHeight = TradeshowInnerHorizontalListCellView.CardHeight(theme);
 
-        var root = Node.Detached("TradeshowInnerHorizontalList");
-        root.Layer = Layers.UI;
-        var rect = root.AddComponent<RectTransform>();
+        var root = ui.Node("TradeshowInnerHorizontalList");
+        var rect = root.GetComponent<RectTransform>()!;
         rect.SizeDelta = new Vector2(theme.ReferenceResolution.X, cardHeight);
         var size = root.AddComponent<LayoutElement>();
         size.MinHeight = size.PreferredHeight = cardHeight;
         size.FlexibleWidth = 1;
 
-        var strip = new Node("Scroller", root);
-        strip.Layer = Layers.UI;
-        var viewport = strip.AddComponent<RectTransform>().Stretch();
+        var strip = ui.Node("Scroller", root);
+        var viewport = strip.GetComponent<RectTransform>()!.Stretch();
         // Decides before the scroller whether a drag is the strip's or the page's.
         var conflict = strip.AddComponent<ScrollConflictManager>();
         var scroller = strip.AddComponent<ListScroller>();

@@ -21,22 +21,11 @@ internal static class SpaceGridLayout
     public const string CreateTileTemplateKey = "UI/Mobile/Widgets/CreateSpaceListItemView";
 
     /// <summary>A detached cell template of a row height, with its cell component.</summary>
-    public static T Cell<T>(string name, float height) where T : Component, new()
+    public static T Cell<T>(Ui ui, string name, float height) where T : Component, new()
     {
-        var node = UiNode(name);
+        var node = ui.Node(name);
         node.GetComponent<RectTransform>()!.SizeDelta = new Vector2(0, height);
         return node.AddComponent<T>();
-    }
-
-    /// <summary>A detached UI node with its rectangle, put under <paramref name="parent"/> when one is given.</summary>
-    public static Node UiNode(string name, Node? parent = null)
-    {
-        var node = Node.Detached(name);
-        node.Layer = Layers.UI;
-        node.AddComponent<RectTransform>();
-        if (parent is not null)
-            node.SetParent(parent, worldPositionStays: false);
-        return node;
     }
 
     /// <summary>Puts a widget into a parent and stretches it over it, inset by <paramref name="inset"/>.</summary>
@@ -65,15 +54,10 @@ internal static class SpaceGridLayout
     /// <summary>An icon of the icon set at the theme's icon-button size.</summary>
     public static Icon Icon(Ui ui, string label, Color color, bool small = false)
     {
-        var node = UiNode("Icon");
-        var size = node.AddComponent<LayoutElement>();
-        var side = small ? ui.Theme.IconSize : ui.Theme.IconButtonSize;
-        size.PreferredWidth = side;
-        size.PreferredHeight = side;
-        var icon = node.AddComponent<Icon>();
-        icon.Label = label;
-        icon.Color = color;
-        icon.RaycastTarget = false;
+        // Only the preferred size: a narrow state may squeeze the icon.
+        var icon = ui.Icon(label, color);
+        var size = icon.Node.AddComponent<LayoutElement>();
+        size.PreferredWidth = size.PreferredHeight = small ? ui.Theme.IconSize : ui.Theme.IconButtonSize;
         return icon;
     }
 

@@ -15,7 +15,7 @@ public partial class SpaceGridListView
     public static T Create<T>(Ui ui, Func<Node>? card = null, bool withStates = true)
         where T : SpaceGridListView, new()
     {
-        var node = SpaceGridLayout.UiNode(typeof(T).Name);
+        var node = ui.Node(typeof(T).Name);
         node.AddComponent<RaycastArea>();
         node.AddComponent<RectMask2D>();
         var size = node.AddComponent<LayoutElement>();
@@ -29,7 +29,7 @@ public partial class SpaceGridListView
         grid.m_Template = SpaceListGridCellView.Compose(ui, grid.m_NumberOfCellsPerRow, card).Node;
         grid.m_HeaderTemplate = SpaceListHeaderCellView.ComposeHeader(ui);
         grid.m_Header1Template = SpaceListHeaderCellView.ComposeTitleRow(ui);
-        grid.m_SpacingTemplate = SpaceGridLayout.Cell<SpaceListSpacingCellView>("SpacingRow", Spacing.Medium);
+        grid.m_SpacingTemplate = SpaceGridLayout.Cell<SpaceListSpacingCellView>(ui, "SpacingRow", Spacing.Medium);
         switch (grid)
         {
             case PublicSpaceListView view:

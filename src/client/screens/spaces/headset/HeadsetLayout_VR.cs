@@ -14,15 +14,15 @@ internal static class HeadsetLayout_VR
     public const float PanelFadeSeconds = 0.2f;
 
     /// <summary>A vertical scroll area whose content lays its children out in cells of one size.</summary>
-    public static ScrollRect ScrollGrid(string name, Vector2 cellSize, out RectTransform content)
+    public static ScrollRect ScrollGrid(Ui ui, string name, Vector2 cellSize, out RectTransform content)
     {
-        var view = SpaceGridLayout.UiNode(name);
+        var view = ui.Node(name);
         view.AddComponent<RaycastArea>();
         view.AddComponent<RectMask2D>();
         var size = view.AddComponent<LayoutElement>();
         size.FlexibleWidth = 1;
         size.FlexibleHeight = 1;
-        var inner = SpaceGridLayout.UiNode("Content", view);
+        var inner = ui.Node("Content", view);
         content = inner.GetComponent<RectTransform>()!;
         content.Place(new(0, 1), new(1, 1), new(0.5f, 1), Vector2.Zero, Vector2.Zero);
         var grid = inner.AddComponent<GridLayoutGroup>();

@@ -9,7 +9,7 @@ public sealed partial class MySpaceView_VR
     [Template(TemplateKey)]
     private static MySpaceView_VR Compose(Ui ui)
     {
-        var scroll = HeadsetLayout_VR.ScrollGrid("MySpaceList", HeadsetLayout_VR.CardCell, out var content);
+        var scroll = HeadsetLayout_VR.ScrollGrid(ui, "MySpaceList", HeadsetLayout_VR.CardCell, out var content);
         var list = scroll.Node.AddComponent<MySpaceListView_VR>();
         list.m_Content = content;
         var loading = HeadsetLayout_VR.Loading(ui, "Places/Loading");
@@ -17,7 +17,7 @@ public sealed partial class MySpaceView_VR
         loading.Node.SetActive(false);
         list.m_LoadingUI = loading.Node.GetComponent<RectTransform>();
         // The card copies are made from this one, which waits switched on inside a holder that is off.
-        var holder = SpaceGridLayout.UiNode("Templates", scroll.Node);
+        var holder = ui.Node("Templates", scroll.Node);
         holder.AddComponent<LayoutElement>().IgnoreLayout = true;
         holder.SetActive(false);
         list.m_ItemTemplate = (BaseSpaceListItemView_VR)Templates.Build(BaseSpaceListItemView_VR.TemplateKey);

@@ -16,7 +16,7 @@ public sealed partial class PublicSpaceView_VR
     [Template(TemplateKey)]
     private static PublicSpaceView_VR Compose(Ui ui)
     {
-        var node = SpaceGridLayout.UiNode(nameof(PublicSpaceListView_VR));
+        var node = ui.Node(nameof(PublicSpaceListView_VR));
         node.AddComponent<RaycastArea>();
         node.AddComponent<RectMask2D>();
         Places.PlacesLayout.Filling(node);

@@ -24,7 +24,7 @@ public sealed partial class SpaceListItemView
         view.m_ThumbnailPlaceHolder = background.Node;
         view.m_AspectRatioFitter = Fitter(view.m_Thumbnail);
         view.m_ItemName = OneLine(ui.Label());
-        view.m_StartInfoIcon = Icon("bell", theme.Accent);
+        view.m_StartInfoIcon = Icon(ui, "bell", theme.Accent);
         view.m_StartInfoText = ui.Caption();
         view.m_StartInfoText.Color = theme.Accent;
         var info = ui.Row(4f, view.m_StartInfoIcon, view.m_StartInfoText);
@@ -33,7 +33,7 @@ public sealed partial class SpaceListItemView
         var texts = ui.Column(4f, view.m_ItemName, info);
         texts.ChildForceExpandWidth = false;
         texts.Node.AddComponent<LayoutElement>().FlexibleWidth = 1;
-        view.m_PasswordIcon = Icon("lock", theme.InkMuted);
+        view.m_PasswordIcon = Icon(ui, "lock", theme.InkMuted);
         Adopt(row.Node, cover, texts, view.m_PasswordIcon);
         Size(row.Node, -1, RowHeight);
         return view;

@@ -9,7 +9,8 @@ public sealed partial class ValidateSpacePasswordWindow
     [Template(AssetKey)]
     private static ValidateSpacePasswordWindow Compose(Ui ui) => ui.Window<ValidateSpacePasswordWindow>(window =>
         ui.Column(Spacing.Medium,
-            ProfileLayout.TitleBar(ui, window.m_GoToPreviousWindow = ui.IconButton("back"), "Places/SpacePasswordTitle"),
+            ui.TitleBar(window.m_GoToPreviousWindow = ui.IconButton("back"),
+                ui.Heading(term: "Places/SpacePasswordTitle")),
             ui.Body(term: "Places/SpacePasswordAskedOnEntry"),
             ui.Spacer()));
 }

@@ -22,9 +22,9 @@ public sealed partial class UIThumbnailView
         backdrop.Color = Theme.Over(ui.Theme.Accent.WithAlpha(0.18f), ui.Theme.SurfaceRaised);
         backdrop.RaycastTarget = false;
 
-        var texture = Picture("Texture");
+        var texture = Picture(ui, "Texture");
         texture.Node.AddComponent<AspectRatioFitter>().Mode = AspectMode.EnvelopeParent;
-        var video = Picture("Video");
+        var video = Picture(ui, "Video");
         var player = video.Node.AddComponent<VideoPlayer>();
 
         var stack = ui.Stack(texture, video, placeholders);
@@ -44,8 +44,7 @@ public sealed partial class UIThumbnailView
 
     private static Icon Placeholder(Ui ui, string icon)
     {
-        var glyph = Node.Detached("Placeholder").AddComponent<Icon>();
-        glyph.Node.Layer = Layers.UI;
+        var glyph = ui.Node("Placeholder").AddComponent<Icon>();
         glyph.Label = icon;
         glyph.Color = ui.Theme.Accent;
         glyph.RaycastTarget = false;
@@ -54,10 +53,9 @@ public sealed partial class UIThumbnailView
         return glyph;
     }
 
-    private static RawImage Picture(string name)
+    private static RawImage Picture(Ui ui, string name)
     {
-        var picture = Node.Detached(name).AddComponent<RawImage>();
-        picture.Node.Layer = Layers.UI;
+        var picture = ui.Node(name).AddComponent<RawImage>();
         picture.RaycastTarget = false;
         return picture;
     }

@@ -19,8 +19,7 @@ public sealed partial class TradeShowListItemView
     {
         var placeholder = ui.Image();
         placeholder.Color = ui.Theme.Accent.WithAlpha(0.25f);
-        var cover = Node.Detached("Thumbnail").AddComponent<RawImage>();
-        cover.Node.Layer = Layers.UI;
+        var cover = ui.Node("Thumbnail").AddComponent<RawImage>();
         cover.RaycastTarget = false;
         cover.Enabled = false;
         cover.Node.AddComponent<AspectRatioFitter>().Mode = AspectMode.EnvelopeParent;
@@ -86,18 +85,16 @@ public sealed partial class TradeShowListItemView
     // The group's cards side by side in a strip that scrolls sideways; idle cards wait hidden beside it.
     private static RectTransform Strip(Ui ui, out TradeShowSpaceListView list)
     {
-        var strip = Node.Detached("SpaceList");
-        strip.Layer = Layers.UI;
-        var rect = strip.AddComponent<RectTransform>();
+        var strip = ui.Node("SpaceList");
+        var rect = strip.GetComponent<RectTransform>()!;
         strip.AddComponent<RaycastArea>();
         strip.AddComponent<RectMask2D>();
         var size = strip.AddComponent<LayoutElement>();
         size.MinHeight = size.PreferredHeight = StripHeight;
         size.FlexibleWidth = 1;
-        var content = Node.Detached("Content");
-        content.Layer = Layers.UI;
+        var content = ui.Node("Content");
         content.SetParent(strip, worldPositionStays: false);
-        var contentRect = content.AddComponent<RectTransform>()
+        var contentRect = content.GetComponent<RectTransform>()!
             .Place(new(0, 0), new(0, 1), new(0, 0.5f), Vector2.Zero, Vector2.Zero);
         var cards = content.AddComponent<HorizontalLayoutGroup>();
         cards.Spacing = Spacing.Small;
@@ -108,9 +105,7 @@ public sealed partial class TradeShowListItemView
         var scroll = strip.AddComponent<ScrollRect>();
         scroll.Content = contentRect;
         scroll.Vertical = false;
-        var recycled = Node.Detached("Recycled");
-        recycled.Layer = Layers.UI;
-        recycled.AddComponent<RectTransform>();
+        var recycled = ui.Node("Recycled");
         recycled.SetParent(strip, worldPositionStays: false);
         recycled.SetActive(false);
         list = strip.AddComponent<TradeShowSpaceListView>();
@@ -136,9 +131,7 @@ public sealed partial class TradeShowListItemView
 
     private static Icon SmallIcon(Ui ui, string label)
     {
-        var node = Node.Detached(label);
-        node.Layer = Layers.UI;
-        node.AddComponent<RectTransform>();
+        var node = ui.Node(label);
         var size = node.AddComponent<LayoutElement>();
         size.MinWidth = size.PreferredWidth = ui.Theme.IconSize;
         size.MinHeight = size.PreferredHeight = ui.Theme.IconSize;

@@ -22,9 +22,7 @@ public sealed partial class TradeShowView
         column.Spacing = Spacing.Medium;
         column.Padding = Padding.All(Spacing.Medium);
         // The list's loading element: the room at the end of the list, kept when the rows are replaced.
-        var end = Node.Detached("ListEnd");
-        end.Layer = Layers.UI;
-        end.AddComponent<RectTransform>();
+        var end = ui.Node("ListEnd");
         end.AddComponent<LayoutElement>().MinHeight = Spacing.Large;
         end.SetParent(content.Node, worldPositionStays: false);
 
@@ -34,9 +32,7 @@ public sealed partial class TradeShowView
         list.m_ScrollRect = page;
         list.m_ContentPanel = content;
         list.m_LoadingUI = end.GetComponent<RectTransform>();
-        var templates = Node.Detached("Templates");
-        templates.Layer = Layers.UI;
-        templates.AddComponent<RectTransform>();
+        var templates = ui.Node("Templates");
         templates.SetParent(page.Node, worldPositionStays: false);
         templates.SetActive(false);
         list.itemTemplate = Keep(Templates.Build(TradeShowListItemView.TemplateKey), templates);
@@ -52,13 +48,10 @@ public sealed partial class TradeShowView
         hint.Node.Name = "EmptyHint";
         hint.Node.SetActive(false);
 
-        var loading = Node.Detached("LoadingIcon");
-        loading.Layer = Layers.UI;
-        loading.AddComponent<RectTransform>();
-        var spinner = Node.Detached("Spinner");
-        spinner.Layer = Layers.UI;
+        var loading = ui.Node("LoadingIcon");
+        var spinner = ui.Node("Spinner");
         spinner.SetParent(loading, worldPositionStays: false);
-        spinner.AddComponent<RectTransform>().Place(new(0.5f, 0.5f), new(0.5f, 0.5f), new(0.5f, 0.5f), Vector2.Zero,
+        spinner.GetComponent<RectTransform>()!.Place(new(0.5f, 0.5f), new(0.5f, 0.5f), new(0.5f, 0.5f), Vector2.Zero,
             new Vector2(ui.Theme.IconButtonSize));
         var icon = spinner.AddComponent<Icon>();
         icon.Label = "refresh";

@@ -10,8 +10,7 @@ public sealed partial class ImageDialogWindow
     {
         // The placeholder fills the frame until the picture arrives; the fitter keeps the picture's shape.
         dialog.m_ImagePlaceholder = ui.Image();
-        dialog.m_Image = Node.Detached("Picture").AddComponent<RawImage>();
-        dialog.m_Image.Node.Layer = Layers.UI;
+        dialog.m_Image = ui.Node("Picture").AddComponent<RawImage>();
         var area = ui.Stack(dialog.m_ImagePlaceholder, dialog.m_Image);
         area.Node.Name = "ImageArea";
         dialog.m_ImageRatioFitter = area.Node.AddComponent<AspectRatioFitter>();

@@ -26,9 +26,7 @@ public sealed class OptionButton : Component
         var option = button.Node.AddComponent<OptionButton>();
         option.m_Button = button;
         option.m_Text = DialogParts.Caption(button, out option.m_TextLoc);
-        var icon = Node.Detached("Icon");
-        icon.AddComponent<RectTransform>();
-        icon.Layer = Layers.UI;
+        var icon = ui.Node("Icon");
         option.m_Icon = icon.AddComponent<Icon>();
         option.m_Icon.Color = option.m_Text.Color;
         option.m_Icon.RaycastTarget = false;

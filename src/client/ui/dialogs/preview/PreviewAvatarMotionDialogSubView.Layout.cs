@@ -11,8 +11,7 @@ public sealed partial class PreviewAvatarMotionDialogSubView
         var holder = ui.Column(Spacing.Medium);
         holder.Node.Name = landscape ? "LandscapeView" : "PortraitView";
         var view = holder.Node.AddComponent<PreviewAvatarMotionDialogSubView>();
-        view.m_Image = Node.Detached("Preview").AddComponent<RawImage>();
-        view.m_Image.Node.Layer = Layers.UI;
+        view.m_Image = ui.Node("Preview").AddComponent<RawImage>();
         view.m_PlayMotionButton = ui.IconButton("refresh");
         view.m_ReplayIcon = view.m_PlayMotionButton.Node.GetComponentInChildren<Icon>(includeInactive: true);
         var picture = ui.Stack(ui.Image(), view.m_Image, view.m_PlayMotionButton);

@@ -25,8 +25,7 @@ public sealed partial class MultiPageTutorialDialogSubview
         var tabs = ui.Row(Spacing.Small, view.m_PageButtons);
         tabs.Node.Name = "Tabs";
 
-        view.m_Image = Node.Detached("Picture").AddComponent<RawImage>();
-        view.m_Image.Node.Layer = Layers.UI;
+        view.m_Image = ui.Node("Picture").AddComponent<RawImage>();
         var area = ui.Stack(ui.Image(), view.m_Image);
         area.Node.Name = "ImageArea";
         view.m_AspectRatioFitter = area.Node.AddComponent<AspectRatioFitter>();

@@ -31,9 +31,7 @@ public sealed partial class MultiPageTutorialDialogWindow
             panel.m_LargeHeight = dialog.m_MaxPortraitHeight;
             dialog.m_DragUpPanel = panel;
 
-            var host = Node.Detached("SheetHost");
-            host.Layer = Layers.UI;
-            host.AddComponent<RectTransform>();
+            var host = ui.Node("SheetHost");
             sheet.Node.SetParent(host, worldPositionStays: false);
             return host.GetComponent<RectTransform>()!;
         });

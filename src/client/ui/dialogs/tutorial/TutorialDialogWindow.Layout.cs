@@ -14,8 +14,7 @@ public sealed partial class TutorialDialogWindow
         dialog.m_ImagePlaceholder2.Color = ui.Theme.SurfaceRaised;
         dialog.m_ImagePlaceholder2.RectTransform.Stretch();
         dialog.m_ImagePlaceholder2.Node.AddComponent<LayoutElement>().IgnoreLayout = true;
-        dialog.m_Image = Node.Detached("Picture").AddComponent<RawImage>();
-        dialog.m_Image.Node.Layer = Layers.UI;
+        dialog.m_Image = ui.Node("Picture").AddComponent<RawImage>();
         var area = ui.Stack(dialog.m_ImagePlaceholder, dialog.m_Image);
         dialog.m_ImagePlaceholder2.Node.SetParent(area.Node, worldPositionStays: false);
         dialog.m_ImagePlaceholder2.Node.SiblingIndex = 0;

@@ -33,7 +33,7 @@ public sealed partial class ImageCropper
         });
         cropper.Node.Name = "ImageCropper";
         cropper.Node.GetComponent<Canvas>()!.SortingOrder = SortingOrder;
-        cropper.Node.GetComponent<Image>()!.Color = Color.FromHex("#121018");
+        cropper.Node.GetComponent<Image>()!.Color = ui.Theme.CropperBackdrop;
         foreach (var label in cropper.Node.GetComponentsInChildren<Label>(includeInactive: true))
             if (label.Node.Parent?.GetComponent<Button>() is null)
                 label.Color = ui.Theme.OnPanel;
@@ -53,13 +53,14 @@ public sealed partial class ImageCropper
     /// <summary>The clipped area the picture moves in: the picture, four dimming bands and the frame on top.</summary>
     private static RectTransform Viewport(Ui ui)
     {
+        var theme = ui.Theme;
         var node = Node.Detached("Viewport");
         var rect = node.AddComponent<RectTransform>();
         // The backdrop catches the drags and scrolls that move the picture.
-        node.AddComponent<Image>().Color = Color.FromHex("#000000");
+        node.AddComponent<Image>().Color = theme.CropperWell;
         node.AddComponent<RectMask2D>();
         var element = node.AddComponent<LayoutElement>();
-        (element.FlexibleHeight, element.FlexibleWidth, element.MinHeight) = (1f, 1f, 240f);
+        (element.FlexibleHeight, element.FlexibleWidth, element.MinHeight) = (1f, 1f, theme.CropperWellMinHeight);
 
         var picture = new Node("Picture", node).AddComponent<RawImage>();
         picture.RaycastTarget = false;
@@ -67,13 +68,13 @@ public sealed partial class ImageCropper
         for (var i = 0; i < 4; i++)
         {
             var shade = new Node("Shade", node).AddComponent<Image>();
-            shade.Color = new Color(0f, 0f, 0f, 0.55f);
+            shade.Color = theme.CropperShade;
             shade.RaycastTarget = false;
         }
         var frame = new Node("Frame", node).AddComponent<Image>();
-        frame.Color = new Color(0f, 0f, 0f, 0f);
-        frame.OutlineWidth = 2f;
-        frame.OutlineColor = Color.FromHex("#FFFFFF");
+        frame.Color = Color.Clear;
+        frame.OutlineWidth = theme.CropperFrameWidth;
+        frame.OutlineColor = theme.CropperFrame;
         frame.RaycastTarget = false;
         Centred(frame.RectTransform);
         return rect;

@@ -12,7 +12,7 @@ public sealed partial class PlayerGridListItemView
     [Template(TemplateKey)]
     private static PlayerGridListItemView Compose(Ui ui)
     {
-        var portrait = PeopleLayout.Portrait(ui, PortraitSize, out var picture, out var placeholder);
+        var portrait = ui.Portrait(PortraitSize, out var picture, out var placeholder, ui.Theme.PortraitPlaceholder);
         var nickname = ui.Label();
         nickname.Alignment = TextAnchor.MiddleCenter;
         var userName = ui.Caption();

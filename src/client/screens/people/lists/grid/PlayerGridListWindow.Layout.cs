@@ -26,7 +26,8 @@ public sealed partial class PlayerGridListWindow
         close.Node.Name = "Close";
         var title = ui.Heading();
         title.Node.AddComponent<LayoutElement>().FlexibleWidth = 1;
-        var list = PeopleLayout.ScrollerNode(ui, "PlayerGrid", "PlayerGrid/Empty", out var scroller);
+        var scroller = Ui.Filling(ui.List("PlayerGrid", "PlayerGrid/Empty"));
+        var list = scroller.Node;
         var grid = list.AddComponent<PlayerGridListScrollView>();
         grid.m_Scroller = scroller;
         grid.m_CellCountOfRow = cellsPerRow;

@@ -9,7 +9,7 @@ public sealed partial class SpaceListGridCellView
     /// <summary>A row of <paramref name="slots"/> card slots, each with its empty placeholder, and the tile.</summary>
     internal static SpaceListGridCellView Compose(Ui ui, int slots, Func<Node>? card)
     {
-        var cell = SpaceGridLayout.Cell<SpaceListGridCellView>("CardRow", SpaceGridLayout.CardRowHeight);
+        var cell = SpaceGridLayout.Cell<SpaceListGridCellView>(ui, "CardRow", SpaceGridLayout.CardRowHeight);
         var row = cell.Node.AddComponent<HorizontalLayoutGroup>();
         row.Spacing = Spacing.Small;
         row.Padding = new Padding(Spacing.Medium, Spacing.Medium, 0, Spacing.Small);
@@ -23,7 +23,7 @@ public sealed partial class SpaceListGridCellView
             var view = card is null ? SpaceGridLayout.FromTemplate(SpaceGridLayout.CardTemplateKey)
                 : card().GetComponent<View>();
             cell.m_RowCellViews[k] = Slot(view, cell.Node);
-            var placeholder = SpaceGridLayout.UiNode("EmptySlot", cell.Node);
+            var placeholder = ui.Node("EmptySlot", cell.Node);
             Flexible(placeholder);
             cell.m_EmptyLayoutObjects[k] = placeholder;
         }

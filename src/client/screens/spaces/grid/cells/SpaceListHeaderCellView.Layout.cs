@@ -7,14 +7,14 @@ namespace Tivra.Client.Screens.Spaces;
 public partial class SpaceListHeaderCellView
 {
     internal static SpaceListHeaderCellView ComposeHeader(Ui ui) =>
-        Compose("HeaderRow", SpaceGridLayout.HeaderHeight, SpaceListHeaderItemView.Compose(ui));
+        Compose(ui, "HeaderRow", SpaceGridLayout.HeaderHeight, SpaceListHeaderItemView.Compose(ui));
 
     internal static SpaceListHeaderCellView ComposeTitleRow(Ui ui) =>
-        Compose("TitleRow", SpaceGridLayout.TitleRowHeight, SpaceListHeader1ItemView.Compose(ui));
+        Compose(ui, "TitleRow", SpaceGridLayout.TitleRowHeight, SpaceListHeader1ItemView.Compose(ui));
 
-    private static SpaceListHeaderCellView Compose(string name, float height, View view)
+    private static SpaceListHeaderCellView Compose(Ui ui, string name, float height, View view)
     {
-        var cell = SpaceGridLayout.Cell<SpaceListHeaderCellView>(name, height);
+        var cell = SpaceGridLayout.Cell<SpaceListHeaderCellView>(ui, name, height);
         cell.m_View = SpaceGridLayout.Fill(view, cell.Node, Spacing.Medium);
         return cell;
     }

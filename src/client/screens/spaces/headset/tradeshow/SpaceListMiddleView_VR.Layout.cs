@@ -16,10 +16,10 @@ public sealed partial class SpaceListMiddleView_VR
         var title = ui.Row(Spacing.Medium, back, name);
         title.Node.Name = "TitleBar";
 
-        var scroll = HeadsetLayout_VR.ScrollGrid("SpaceList", HeadsetLayout_VR.CardCell, out var content);
+        var scroll = HeadsetLayout_VR.ScrollGrid(ui, "SpaceList", HeadsetLayout_VR.CardCell, out var content);
         var list = scroll.Node.AddComponent<SpaceListView_VR>();
         list.content = content;
-        var holder = SpaceGridLayout.UiNode("Templates", scroll.Node);
+        var holder = ui.Node("Templates", scroll.Node);
         holder.AddComponent<LayoutElement>().IgnoreLayout = true;
         holder.SetActive(false);
         var card = (SpaceCardView_VR)Templates.Build(SpaceCardView_VR.TemplateKey);

@@ -24,7 +24,7 @@ public sealed partial class TradeshowToggleView_VR
         background.OutlineWidth = theme.OutlineWidth;
         background.OutlineColor = theme.Outline;
         // The picked group's row is filled with the accent; the mark is the fill over the row.
-        var mark = SpaceGridLayout.UiNode("On", row.Node).AddComponent<Image>();
+        var mark = ui.Node("On", row.Node).AddComponent<Image>();
         mark.Color = theme.Accent.WithAlpha(0.18f);
         mark.CornerRadius = theme.Corner;
         mark.OutlineWidth = theme.OutlineWidth * 2;

@@ -40,7 +40,7 @@ public sealed partial class TradeshowView_VR
     // Every group as a card; the loading element follows the cards.
     private static TradeshowListMiddleView_VR Middle(Ui ui, out Node empty, out Button retry)
     {
-        var scroll = HeadsetLayout_VR.ScrollGrid("Groups", GroupCardCell, out var content);
+        var scroll = HeadsetLayout_VR.ScrollGrid(ui, "Groups", GroupCardCell, out var content);
         var loading = HeadsetLayout_VR.Loading(ui, "Places/Loading");
         loading.Node.SetParent(content.Node, worldPositionStays: false);
         loading.Node.SetActive(false);
