@@ -40,7 +40,8 @@ public sealed class PlayerRelationWindow : Window
     {
         if (bundle is not null && bundle.TryGet<WindowBundle>(nameof(WindowBundle), out var arguments))
         {
-            m_PlayerRelationViewModel = new PlayerRelationUIViewModel(arguments.XrsocialId)
+            m_PlayerRelationViewModel = new PlayerRelationUIViewModel(PeopleServices.From(Context.Application),
+                arguments.XrsocialId)
             {
                 CurrentRelationType = arguments.PlayerRelationType,
             };

@@ -24,8 +24,8 @@ public sealed class SocialPageWindow : Window
 
     protected override void OnWindowCreate(Bundle? bundle)
     {
-        var users = Context.Application.GetService<IUserService>();
-        m_ViewModel = new PlayerRelationUIViewModel(users?.GetXRSocialId());
+        var services = PeopleServices.From(Context.Application);
+        m_ViewModel = new PlayerRelationUIViewModel(services, services.Users?.GetXRSocialId());
         m_PlayerRelationUIView.DataContext = m_ViewModel;
     }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tivra.Client.App.Infrastructure.Dialogs;
+using Tivra.Client.App.Shell.Players;
 using Tivra.Client.Messages;
 using Tivra.Client.Screens.Profile;
 using Tivra.Client.UI.Framework;
@@ -50,7 +51,8 @@ public sealed partial class TakePhotoWindow : Window
             Log.Warning("The photo window needs the dialog service.", nameof(TakePhotoWindow));
             return;
         }
-        m_ViewModel = new TakePhotoViewModel(m_TakePhotoController, dialogs);
+        m_ViewModel = new TakePhotoViewModel(m_TakePhotoController, dialogs,
+            Context.Application.GetService<PlayerService>());
         DataContext = m_ViewModel;
         var set = m_Bindings = this.CreateBindingSet<TakePhotoWindow, TakePhotoViewModel>();
         set.Bind(m_CloseBtn).For(v => v.Clicked).To(vm => vm.CloseCmd);

@@ -77,7 +77,8 @@ public sealed partial class PlayerGridListWindow : Window
         if (bundle?[nameof(WindowBundle)] is not WindowBundle arguments ||
             arguments.GetListItemProvider() is not { } provider)
             throw new ArgumentException("PlayerGridListWindow: OnCreate failed. bundle cannot be null");
-        m_ViewModel = new PlayerGridListViewModel(provider, arguments.GetItemClickCallback())
+        m_ViewModel = new PlayerGridListViewModel(PeopleServices.From(Context.Application), provider,
+            arguments.GetItemClickCallback())
         {
             Title = arguments.GetTitle(),
         };
