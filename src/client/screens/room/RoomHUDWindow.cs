@@ -101,7 +101,7 @@ public sealed partial class RoomHUDWindow : Window
         var broadcastVoice = app.GetService<IBroadcastVoiceService>();
         var spaces = app.GetService<ISpaceService>();
         var laser = app.GetService<LaserLightService>();
-        var roles = app.GetService<PermissionService>() ?? PermissionService.Instance;
+        var roles = app.GetService<PermissionService>();
         var broadcasting = app.GetService<LiveBroadcastingManager>();
         var communication = app.GetService<LiveCommunicationManager>();
         m_LiveFaceTrackingManager = app.GetService<LiveFaceTrackingManager>();
