@@ -27,7 +27,7 @@ public sealed partial class PlayerRelationUIView : View
     private Button m_SearchBtn = null!;
     private Node m_LoadingGo = null!;
     private PlayerListScrollerView m_PlayerListScrollerView = null!;
-    private LeanSwapManager? m_LeanSwapManager;
+    private LeanSwapManager m_LeanSwapManager = null!;
     private readonly List<Node> m_LeanSwapSceneNodeList = [];
     private bool m_Bound;
 
