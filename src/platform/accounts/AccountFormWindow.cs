@@ -12,8 +12,8 @@ public abstract class AccountFormWindow : Component
     private bool m_Busy;
     private int m_Request;
 
-    protected Label? m_Error;
-    protected Button? m_Submit;
+    protected Label m_Error = null!;
+    protected Button m_Submit = null!;
     protected Label? m_SubmitCaption;
 
     /// <summary>The form this page belongs to; set before the page comes to life.</summary>

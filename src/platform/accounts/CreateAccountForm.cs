@@ -11,7 +11,7 @@ public sealed partial class CreateAccountForm : AccountFormWindow
     private readonly AccountFormField m_Email = new();
     private readonly AccountFormField m_Password = new();
     private readonly AccountFormField m_Confirm = new();
-    private Button? m_BackToSignIn;
+    private Button m_BackToSignIn = null!;
 
     public AccountFormField Nickname => m_Nickname;
     public AccountFormField Email => m_Email;

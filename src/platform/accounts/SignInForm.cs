@@ -9,8 +9,8 @@ public sealed partial class SignInForm : AccountFormWindow
 
     private readonly AccountFormField m_Email = new();
     private readonly AccountFormField m_Password = new();
-    private Button? m_CreateAccount;
-    private Button? m_Guest;
+    private Button m_CreateAccount = null!;
+    private Button m_Guest = null!;
 
     public AccountFormField Email => m_Email;
     public AccountFormField Password => m_Password;

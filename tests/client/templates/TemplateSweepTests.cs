@@ -11,14 +11,15 @@ namespace Tivra.Client.Tests.TemplateSweep;
 /// <summary>
 /// Builds, runs and draws every registered template, whoever adds it later: no list to keep. A template fails when
 /// it throws or logs an error, when its layout leaves a component link empty (unless the field says why with
-/// <see cref="LeftUnsetAttribute"/>), or when it shows a term that has no English text. Terms come as the program
-/// has them: what its start-up hooks register. Templates made by test assemblies are their own tests' fixtures and
-/// carry their fixtures' terms, so the sweep leaves them out.
+/// <see cref="LeftUnsetAttribute"/>) or declares one it sets as nullable, or when it shows a term that has no
+/// English text. Terms come as the program has them: what its start-up hooks register. Templates made by test
+/// assemblies are their own tests' fixtures and carry their fixtures' terms, so the sweep leaves them out.
 /// </summary>
 public sealed class TemplateSweepTests : IDisposable
 {
     private readonly EngineLoop m_Loop = EngineLoop.Create(manualClock: true);
     private readonly List<string> m_Problems = [];
+    private readonly NullabilityInfoContext m_Nullability = new();
 
     // Windows that reach the backend's services as soon as they are made: without a backend their log is full of
     // its absence, so only their links, texts and drawing are judged.
@@ -106,6 +107,7 @@ public sealed class TemplateSweepTests : IDisposable
         {
             var built = Engine.Templates.Build(key);
             root = built as Node ?? ((Component)built).Node;
+            ReportNullableLayoutLinks(root);
             Run(root, mayDrawNothing: s_StartHidden.Contains(key));
         }
         catch (Exception e)
@@ -154,6 +156,27 @@ public sealed class TemplateSweepTests : IDisposable
     // The links a layout assigns are the private m_ fields of a node or component type, own and inherited.
     private void ReportEmptyLinks(Node root)
     {
+        foreach (var (component, type, field) in Links(root))
+        {
+            if (field.GetValue(component) is not EngineObject value || !value.IsAlive)
+                m_Problems.Add($"{Path(component.Node)} {type.Name}.{field.Name} is not set");
+        }
+    }
+
+    // Looked at as built, before anything runs: a link set by then is the layout's, there from the start, so it is
+    // declared "= null!" and needs no check at each use.
+    private void ReportNullableLayoutLinks(Node root)
+    {
+        foreach (var (component, type, field) in Links(root))
+        {
+            if (field.GetValue(component) is EngineObject { IsAlive: true } &&
+                m_Nullability.Create(field).WriteState == NullabilityState.Nullable)
+                m_Problems.Add($"{type.Name}.{field.Name} is set by its layout, so it is declared = null!");
+        }
+    }
+
+    private static IEnumerable<(Component Component, Type Type, FieldInfo Field)> Links(Node root)
+    {
         foreach (var component in root.GetComponentsInChildren<Component>(includeInactive: true))
         {
             for (var type = component.GetType(); type is not null && type != typeof(Component); type = type.BaseType)
@@ -163,11 +186,9 @@ public sealed class TemplateSweepTests : IDisposable
                 foreach (var field in type.GetFields(BindingFlags.Instance | BindingFlags.NonPublic |
                                                      BindingFlags.DeclaredOnly))
                 {
-                    if (!field.Name.StartsWith("m_", StringComparison.Ordinal) || !IsLink(field.FieldType) ||
-                        field.IsDefined(typeof(LeftUnsetAttribute)))
-                        continue;
-                    if (field.GetValue(component) is not EngineObject value || !value.IsAlive)
-                        m_Problems.Add($"{Path(component.Node)} {type.Name}.{field.Name} is not set");
+                    if (field.Name.StartsWith("m_", StringComparison.Ordinal) && IsLink(field.FieldType) &&
+                        !field.IsDefined(typeof(LeftUnsetAttribute)))
+                        yield return (component, type, field);
                 }
             }
         }

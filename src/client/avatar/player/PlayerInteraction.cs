@@ -76,7 +76,8 @@ public class PlayerInteraction : IDisposable
         {
             current?.Hide();
             ui.ShowWindow<PlayerProfileWindow>(PlayerProfileWindow.Path,
-                new PlayerProfileWindowViewModel(socialID, false, false));
+                new PlayerProfileWindowViewModel(PeopleServices.From(Context.Application), socialID, false,
+                    false));
             m_CurrentSocialID = socialID;
             return;
         }
@@ -85,7 +86,8 @@ public class PlayerInteraction : IDisposable
         m_CurrentSocialID = socialID;
         current.Hide(() =>
         {
-            current.SetViewModel(new PlayerProfileWindowViewModel(socialID, false, false));
+            current.SetViewModel(new PlayerProfileWindowViewModel(PeopleServices.From(Context.Application),
+                socialID, false, false));
             current.Show();
         });
     }

@@ -27,6 +27,7 @@ public sealed class NotificationListItemViewModel : ViewModelBase
 
     private static ILog? s_Logger;
 
+    private readonly PeopleServices m_People;
     private readonly NotificationData? m_Data;
     private readonly string m_SenderXRSocialId;
     private readonly string m_AttachedPreviewUrl;
@@ -45,8 +46,9 @@ public sealed class NotificationListItemViewModel : ViewModelBase
 
     public NotificationListItemViewModel(NotificationData? data, IInboxService? inboxService,
         IUserService? userService, IDeepLinkService? deepLinkService, IXRDialogService? dialogService,
-        TextureManager? textureManager, UserImageLoader? userImageLoader)
+        TextureManager? textureManager, UserImageLoader? userImageLoader, PeopleServices people)
     {
+        m_People = people ?? throw new ArgumentNullException(nameof(people));
         m_Data = data;
         m_InboxService = inboxService;
         m_UserService = userService;
@@ -267,7 +269,7 @@ public sealed class NotificationListItemViewModel : ViewModelBase
             var stack = UIManager.Instance!;
             stack.GetCurrentWindow()?.Hide();
             stack.ShowWindow<SpaceOwnerProfileWindow>(SpaceOwnerProfileWindow.Path,
-                new SpaceOwnerProfileWindowViewModel(m_SenderXRSocialId, nickname, false));
+                new SpaceOwnerProfileWindowViewModel(m_People, m_SenderXRSocialId, nickname, false));
         }
         catch (Exception e)
         {

@@ -1,5 +1,7 @@
 using System.Collections;
 using Tivra.Client.App.Infrastructure.Dialogs;
+using Tivra.Client.Screens.People;
+using Tivra.Client.Services;
 using Tivra.Client.Services.DeepLink;
 using Tivra.Client.Services.Inbox;
 using Tivra.Client.Services.User;
@@ -36,7 +38,7 @@ public sealed class NotificationPullToRefreshView : PullToRefreshUIView
         var textures = services.GetService<TextureManager>();
         m_ViewModel = new NotificationPullToRefreshViewModel(services.GetService<IInboxService>(), users,
             services.GetService<IDeepLinkService>(), services.GetService<IXRDialogService>(), textures,
-            new UserImageLoader(users, null, textures))
+            new UserImageLoader(users, null, textures), PeopleServices.From(services))
         {
             // The program's clock, or one that the context gives (tests step it with the loop).
             Clock = services.GetService<TimeProvider>() ?? TimeProvider.System,

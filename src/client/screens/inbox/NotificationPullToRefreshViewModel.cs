@@ -1,4 +1,6 @@
 using Tivra.Client.App.Infrastructure.Dialogs;
+using Tivra.Client.Screens.People;
+using Tivra.Client.Services;
 using Tivra.Client.Services.DeepLink;
 using Tivra.Client.Services.Inbox;
 using Tivra.Client.Services.User;
@@ -22,6 +24,7 @@ public sealed class NotificationPullToRefreshViewModel : PullToRefreshViewModel
 
     private static ILog? s_Logger;
 
+    private readonly PeopleServices m_People;
     private readonly Queue<NotificationListItemViewModel> m_UnShowViewModelQueue = new();
     private readonly IInboxService? m_InboxService;
     private readonly IUserService? m_UserService;
@@ -36,8 +39,9 @@ public sealed class NotificationPullToRefreshViewModel : PullToRefreshViewModel
 
     public NotificationPullToRefreshViewModel(IInboxService? inboxService, IUserService? userService,
         IDeepLinkService? deepLinkService, IXRDialogService? dialogService, TextureManager? textureManager,
-        UserImageLoader? userImageLoader)
+        UserImageLoader? userImageLoader, PeopleServices people)
     {
+        m_People = people ?? throw new ArgumentNullException(nameof(people));
         m_InboxService = inboxService;
         m_UserService = userService;
         m_DeepLinkService = deepLinkService;
@@ -191,7 +195,7 @@ public sealed class NotificationPullToRefreshViewModel : PullToRefreshViewModel
         if (records.Count > 0)
             inbox.SetAllNotificationRead();
         var rows = records.Select(record => new NotificationListItemViewModel(record, m_InboxService,
-            m_UserService, m_DeepLinkService, m_DialogService, m_TextureManager, m_UserImageLoader)).ToList();
+            m_UserService, m_DeepLinkService, m_DialogService, m_TextureManager, m_UserImageLoader, m_People)).ToList();
         if (token.IsCancellationRequested)
         {
             DisposeRows(rows);

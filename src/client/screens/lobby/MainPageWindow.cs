@@ -211,7 +211,8 @@ public partial class MainPageWindow : Window
         stack.ShowWindow<SearchWindow>(SearchWindow.ViewName, CreateViewModel());
     }
 
-    private SearchSpaceViewModel CreateViewModel() => new(titleSocialGo.ActiveSelf
+    private SearchSpaceViewModel CreateViewModel() => new(PeopleServices.From(Context.Application),
+        titleSocialGo.ActiveSelf
         ? SearchSpaceViewModel.TabStatus.People
         : SearchSpaceViewModel.TabStatus.SpaceName);
 

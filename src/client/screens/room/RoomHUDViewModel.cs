@@ -34,6 +34,7 @@ public sealed class RoomHUDViewModel : ViewModelBase
     private readonly IMessenger m_Messenger;
     private readonly IXRDialogService? m_DialogService;
     private readonly IUserService? m_UserService;
+    private readonly ISpaceService? m_SpaceService;
     private readonly ObjectLibraryService? m_ObjectService;
     private readonly IReleaseManager? m_ReleaseManager;
     private readonly PlayerService? m_PlayerService;
@@ -52,9 +53,11 @@ public sealed class RoomHUDViewModel : ViewModelBase
         ObjectLibraryService? objectService, IReleaseManager? releaseManager, PlayerService? playerService,
         PermissionService? roleService, LiveBroadcastingManager? liveBroadcastingManager,
         LiveCommunicationManager? liveCommunicationManager, LiveFaceTrackingManager? liveFaceTrackingManager,
-        RoomContext? roomContext, SpacePermissionService? spacePermissionService, AppRatingService? appRatingService)
+        RoomContext? roomContext, SpacePermissionService? spacePermissionService, AppRatingService? appRatingService,
+        ISpaceService? spaceService)
         : base(messenger)
     {
+        m_SpaceService = spaceService;
         ArgumentNullException.ThrowIfNull(messenger);
         m_Messenger = messenger;
         m_DialogService = dialogService;
@@ -326,7 +329,7 @@ public sealed class RoomHUDViewModel : ViewModelBase
     {
         m_RoomContext ??= Context.GetContext<RoomContext>(RoomContext.Name);
         var tags = m_RoomContext?.Tags ?? SpaceTags.None;
-        var exit = new ExitRoomViewModel
+        var exit = new ExitRoomViewModel(m_SpaceService, m_UserService)
         {
             EnableInstanceDungeonBtn = false,
             EnableNextStopBtn = tags.HasFlag(SpaceTags.Tradeshow),

@@ -11,6 +11,7 @@ using Tivra.Client.Room.Visit;
 using Tivra.Client.Screens.Chat;
 using Tivra.Client.Screens.Games;
 using Tivra.Client.Screens.Objects;
+using Tivra.Client.Screens.People;
 using Tivra.Client.Screens.Room.QnA;
 using Tivra.Client.Screens.Room.Voice;
 using Tivra.Client.Services.Cloud;
@@ -100,7 +101,7 @@ public sealed partial class RoomHUDWindow : Window
         var broadcastVoice = app.GetService<IBroadcastVoiceService>();
         var spaces = app.GetService<ISpaceService>();
         var laser = app.GetService<LaserLightService>();
-        var roles = app.GetService<PermissionService>() ?? PermissionService.Instance;
+        var roles = app.GetService<PermissionService>();
         var broadcasting = app.GetService<LiveBroadcastingManager>();
         var communication = app.GetService<LiveCommunicationManager>();
         m_LiveFaceTrackingManager = app.GetService<LiveFaceTrackingManager>();
@@ -112,7 +113,7 @@ public sealed partial class RoomHUDWindow : Window
         var rating = app.GetService<AppRatingService>();
 
         viewModel = new RoomHUDViewModel(messenger, m_DialogService, users, objects, releases, players, roles,
-            broadcasting, communication, m_LiveFaceTrackingManager, roomContext, spacePermissions, rating);
+            broadcasting, communication, m_LiveFaceTrackingManager, roomContext, spacePermissions, rating, spaces);
         DataContext = viewModel;
         Bind();
 
@@ -125,7 +126,8 @@ public sealed partial class RoomHUDWindow : Window
         offlineIndicator.Initialize(Own(new OfflineIndicateViewModel(networkStatus, rooms, messenger)));
         AddView(offlineIndicator, false);
         m_RoomInfo.Context = roomContext;
-        m_RoomInfo.Initialize(Own(new RoomInfoViewModel(spaces, users, deepLinks, spacePermissions)));
+        m_RoomInfo.Initialize(Own(new RoomInfoViewModel(spaces, users, deepLinks, spacePermissions,
+            PeopleServices.From(app))));
         AddView(m_RoomInfo, false);
         leaderboardView.Initialized(Own(new LeaderboardHUDViewModel(roomContext)));
         uiCountdownTimerView.Initialize(Own(new UICountdownTimerViewModel()));

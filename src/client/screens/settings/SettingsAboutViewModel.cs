@@ -33,13 +33,13 @@ public sealed class SettingsAboutViewModel : ViewModelBase
     private CancellationTokenSource? m_SignOutCancellationTokenSource;
     private bool m_Disposed;
 
-    public SettingsAboutViewModel()
+    public SettingsAboutViewModel(IUserService? userService, IXRDialogService? dialogService,
+        IPushNotificationService? pushNotificationService, IRedeemCodeService? redeemCodeService)
     {
-        var services = Context.Application;
-        userService = services.GetService<IUserService>();
-        dialogService = services.GetService<IXRDialogService>();
-        pushNotificationService = services.GetService<IPushNotificationService>();
-        redeemCodeService = services.GetService<IRedeemCodeService>();
+        this.userService = userService;
+        this.dialogService = dialogService;
+        this.pushNotificationService = pushNotificationService;
+        this.redeemCodeService = redeemCodeService;
         ShakeReportEnable = UserManualReporter.Instance?.IsEnableShakeReport ?? true;
         SettingsWindowBackCmd = ScreenCommand.Guarded(Logger, "m_SettingsWindowBackCmd",
             () => UIManager.Instance!.ShowPreviousWindow());

@@ -1,3 +1,7 @@
+using Tivra.Client.App.Infrastructure.Dialogs;
+using Tivra.Client.Services.Push;
+using Tivra.Client.Services.Redeem;
+using Tivra.Client.Services.User;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 using Tivra.Engine.UI;
@@ -25,7 +29,10 @@ public sealed partial class SettingsAboutWindow : Window
 
     protected override void OnWindowCreate(Bundle? bundle)
     {
-        m_ViewModel = new SettingsAboutViewModel();
+        var services = Context.Application;
+        m_ViewModel = new SettingsAboutViewModel(services.GetService<IUserService>(),
+            services.GetService<IXRDialogService>(), services.GetService<IPushNotificationService>(),
+            services.GetService<IRedeemCodeService>());
         DataContext = m_ViewModel;
         var set = this.CreateBindingSet<SettingsAboutWindow, SettingsAboutViewModel>();
         set.Bind(m_BackBtn).For(v => v.Clicked).To(vm => vm.SettingsWindowBackCmd);

@@ -32,7 +32,8 @@ public sealed class OpenUserProfileExecutor(string logger) : IDeepLinkExecutor
             var windows = UIManager.Instance ?? throw new InvalidOperationException("No window manager.");
             windows.GetCurrentWindow()?.Hide();
             windows.ShowWindow<SpaceOwnerProfileWindow>(SpaceOwnerProfileWindow.Path,
-                new SpaceOwnerProfileWindowViewModel(socialId, nickname, false));
+                new SpaceOwnerProfileWindowViewModel(PeopleServices.From(Context.Application), socialId, nickname,
+                    false));
         }
         catch (Exception e)
         {

@@ -14,8 +14,8 @@ public sealed partial class UICountdownTimerView : View
     public const string DefaultFinishTerm = "ContestGame/Finish_Contest";
     private const string PlainFormat = "mm\\:ss";
 
-    private Label? m_TimerText;
-    private Graphic? m_TimerIcon;
+    private Label m_TimerText = null!;
+    private Graphic m_TimerIcon = null!;
     private IReadOnlyList<UITimerStageInfo>? m_StageInfoGroup;
     private string m_FinishTerm = DefaultFinishTerm;
     private float m_ContestPassTime;

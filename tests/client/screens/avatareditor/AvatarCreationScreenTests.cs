@@ -16,6 +16,9 @@ namespace Tivra.Client.Tests.Screens.AvatarEditor;
 /// <summary>The preset chooser's and the main screen's models against a recording activity.</summary>
 public sealed class AvatarCreationScreenTests : IDisposable
 {
+    // The chooser's toasts go to the dialog service the test registered.
+    private static IXRDialogService? Dialogs => Context.Application.GetService<IXRDialogService>();
+
     private readonly DialogFixture m_Fixture = new();
     private readonly MainThreadScope m_Scope;
     private readonly FakeAvatarCreationActivity m_Activity = new();
@@ -55,7 +58,7 @@ public sealed class AvatarCreationScreenTests : IDisposable
     [Fact]
     public void Without_presets_next_and_edit_toast_and_give_the_commands_back()
     {
-        using var chooser = new PresetAvatarViewModel(m_Activity, null, m_Messenger);
+        using var chooser = new PresetAvatarViewModel(m_Activity, null, m_Messenger, Dialogs);
         Assert.Empty(chooser.PresetAvatarData.Items);
 
         chooser.NextCmd.Execute();
@@ -79,7 +82,7 @@ public sealed class AvatarCreationScreenTests : IDisposable
         var announced = new List<string?>();
         using var subscription = m_Messenger.Subscribe<SelectPresetAvatarMsg>(m => announced.Add(m.PresetAvatarName));
         AnalyticsManager.SetAvatarChangeResult("coat", "coat_old");
-        using var chooser = new PresetAvatarViewModel(m_Activity, Presets(), m_Messenger);
+        using var chooser = new PresetAvatarViewModel(m_Activity, Presets(), m_Messenger, Dialogs);
         chooser.PresetAvatarData.CurrentIndex = 1;
         var dismissed = 0;
         chooser.DismissRequest.Raised += (_, _) => dismissed++;
@@ -105,7 +108,7 @@ public sealed class AvatarCreationScreenTests : IDisposable
     public void A_preset_that_cannot_be_made_toasts_and_lets_the_user_choose_again()
     {
         m_Activity.CreateResult = false;
-        using var chooser = new PresetAvatarViewModel(m_Activity, Presets(), m_Messenger);
+        using var chooser = new PresetAvatarViewModel(m_Activity, Presets(), m_Messenger, Dialogs);
         chooser.NextCmd.Execute();
         Settle();
         Assert.Equal([PresetAvatarViewModel.SomethingWentWrongTerm], m_Toasts);
@@ -119,7 +122,7 @@ public sealed class AvatarCreationScreenTests : IDisposable
     public void Back_returns_to_sign_in_or_after_a_reset_to_the_main_screen(bool reset, string expected)
     {
         m_Activity.IsResetAvatar = reset;
-        using var chooser = new PresetAvatarViewModel(m_Activity, Presets(), m_Messenger);
+        using var chooser = new PresetAvatarViewModel(m_Activity, Presets(), m_Messenger, Dialogs);
         chooser.BackCmd.Execute();
         Assert.Equal(expected, m_Activity.Calls[0]);
         Assert.False(chooser.BackCmd.Enabled);
@@ -133,7 +136,7 @@ public sealed class AvatarCreationScreenTests : IDisposable
         m_Activity.IsResetAvatar = reset;
         foreach (var result in new[] { false, false, false, true })
             m_Activity.UploadResults.Enqueue(result);
-        using var chooser = new PresetAvatarViewModel(m_Activity, Presets(), m_Messenger);
+        using var chooser = new PresetAvatarViewModel(m_Activity, Presets(), m_Messenger, Dialogs);
         var retries = 0;
         chooser.RetryToUploadRequest.Raised += (_, e) =>
         {
@@ -157,7 +160,7 @@ public sealed class AvatarCreationScreenTests : IDisposable
         var window = load.Result!;
         var presets = Presets();
         presets.Add(new AvatarFormatInfo("male_02", new AvatarFormat { avatarid = "m2", gender = 11 }));
-        var chooser = new PresetAvatarViewModel(m_Activity, presets, m_Messenger);
+        var chooser = new PresetAvatarViewModel(m_Activity, presets, m_Messenger, Dialogs);
         window.DataContext = chooser;
         window.Create();
         window.Show(ignoreAnimation: true);
@@ -261,7 +264,7 @@ public sealed class AvatarCreationScreenTests : IDisposable
         for (var i = 0; i < 30 && !load.IsDone; i++)
             m_Fixture.Step(1, 0.016f);
         var window = load.Result!;
-        var chooser = new PresetAvatarViewModel(m_Activity, Presets(), m_Messenger);
+        var chooser = new PresetAvatarViewModel(m_Activity, Presets(), m_Messenger, Dialogs);
         window.DataContext = chooser;
         window.Create();
         window.Show(ignoreAnimation: true);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tivra.Client.App.Infrastructure.Dialogs;
 using Tivra.Client.Avatar;
 using Tivra.Client.Avatar.Assembly;
 using Tivra.Client.Avatar.Player;
@@ -25,6 +26,9 @@ namespace Tivra.Client.Tests.Screens.AvatarEditor;
 /// </summary>
 public sealed class AvatarEditorPictureTests : IDisposable
 {
+    // The chooser's toasts go to the dialog service the test registered.
+    private static IXRDialogService? Dialogs => Context.Application.GetService<IXRDialogService>();
+
     private readonly DialogFixture m_Fixture = new();
     private readonly AvatarCatalogFixture m_Catalog = new(catalogJson: AvatarShowRoomTests.ContentCatalog());
     private readonly FakeAvatarCreationActivity m_Activity = new();
@@ -113,7 +117,7 @@ public sealed class AvatarEditorPictureTests : IDisposable
             foreach (var (name, record) in AvatarPresets.Build(type))
                 presets.Add(new AvatarFormatInfo(name, record));
         var window = Load<PresetAvatarWindow>(PresetAvatarWindow.MOBILE_VIEW_NAME,
-            new PresetAvatarViewModel(m_Activity, presets, null));
+            new PresetAvatarViewModel(m_Activity, presets, null, Dialogs));
         Until(() => window.Items!.All(i => i.HasFirstTextureLoaded), 10);
         Steps(20);
         Save("preset-chooser" + suffix + ".png");

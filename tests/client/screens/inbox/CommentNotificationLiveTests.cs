@@ -21,6 +21,9 @@ namespace Tivra.Client.Tests.Screens.Inbox;
 /// </summary>
 public sealed class CommentNotificationLiveTests : IAsyncLifetime
 {
+    // The people screens' services, read from the application as their windows read them.
+    private static PeopleServices People => PeopleServices.From(Context.Application);
+
     private readonly SocialWorld m_World = new();
     private readonly ScreenServices m_Services = new();
 
@@ -59,7 +62,7 @@ public sealed class CommentNotificationLiveTests : IAsyncLifetime
             [LinkRoot.userprofile] = new OpenUserProfileExecutor("test"),
         };
         var links = new FirebaseDeepLinkService("", "test", executors);
-        var row = new NotificationListItemViewModel(record, inbox, m_World.Users, links, null, null, null);
+        var row = new NotificationListItemViewModel(record, inbox, m_World.Users, links, null, null, null, People);
         Assert.False(row.IsAnnouncement);
 
         foreach (var tap in new[] { row.HandleDeepLinkCmd, row.ShowUserProfileCmd })

@@ -1,5 +1,6 @@
 using Microsoft.Extensions.Time.Testing;
 using Tivra.Client.Screens.Inbox;
+using Tivra.Client.Screens.People;
 using Tivra.Client.Services.Push;
 using Tivra.Client.Tests.Screens.Lobby;
 using Tivra.Client.UI.Framework;
@@ -12,6 +13,9 @@ namespace Tivra.Client.Tests.Screens.Inbox;
 /// <summary>The notification inbox over an inbox the test fills, holds or empties.</summary>
 public sealed class InboxTests : IDisposable
 {
+    // The people screens' services, read from the application as their windows read them.
+    private static PeopleServices People => PeopleServices.From(Context.Application);
+
     private readonly LobbyFixture m_Fixture = new();
 
     public void Dispose() => m_Fixture.Dispose();
@@ -159,7 +163,10 @@ public sealed class InboxTests : IDisposable
     {
         var clock = new FakeTimeProvider();
         var inbox = m_Fixture.Inbox;
-        using var model = new NotificationPullToRefreshViewModel(inbox, null, null, null, null, null) { Clock = clock };
+        using var model = new NotificationPullToRefreshViewModel(inbox, null, null, null, null, null, People)
+        {
+            Clock = clock,
+        };
         var ended = 0;
         model.EndPullRefreshingRequest.Raised += (_, _) => ended++;
         model.ReloadDataRequest.Raised += (_, _) => { };
@@ -197,7 +204,7 @@ public sealed class InboxTests : IDisposable
         var textures = new Node("Textures").AddComponent<Tivra.Client.Space.Resources.TextureManager>();
         var record = Record(4, sender: "ann");
         record.AttachedPreviewUrl = "https://cdn.tivra.test/none/preview.png";
-        using var row = new NotificationListItemViewModel(record, null, null, null, null, textures, null);
+        using var row = new NotificationListItemViewModel(record, null, null, null, null, textures, null, People);
         Assert.True(row.HasAttachedPreview && !row.IsAnnouncement);
         row.LoadTexture();
         Assert.True(row.IsAttachedPreviewTextureLoading);
@@ -225,7 +232,7 @@ public sealed class InboxTests : IDisposable
         var record = Record(5, sender: announcement ? null : "bob");
         if (!hasLink)
             record.DataMessage = new Dictionary<string, string> { ["other"] = "x" };
-        using var row = new NotificationListItemViewModel(record, null, null, links, null, null, null);
+        using var row = new NotificationListItemViewModel(record, null, null, links, null, null, null, People);
         row.HandleDeepLinkCmd.Execute();
         Assert.Equal(hasLink ? ["https://link.tivra.test/n5"] : [], followed);
         Assert.Equal(announcement, row.IsAnnouncement);

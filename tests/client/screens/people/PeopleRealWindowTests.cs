@@ -12,6 +12,9 @@ namespace Tivra.Client.Tests.Screens.People;
 /// <summary>The people screens drawn by the GL window the program uses, one picture each.</summary>
 public sealed class PeopleRealWindowTests : IDisposable
 {
+    // The people screens' services, read from the application as their windows read them.
+    private static PeopleServices People => PeopleServices.From(Context.Application);
+
     private readonly PeopleFixture m_Fixture = new();
     private NativeWindow? m_Window;
 
@@ -37,9 +40,10 @@ public sealed class PeopleRealWindowTests : IDisposable
         using var attached = presenter.Attach(m_Window.Device);
 
         Show<SpaceOwnerProfileWindow>(SpaceOwnerProfileWindow.Path,
-            new SpaceOwnerProfileWindowViewModel("cid", "Cid", false));
+            new SpaceOwnerProfileWindowViewModel(People, "cid", "Cid", false));
         Save("window-space-owner-profile.png");
-        Show<PlayerProfileWindow>(PlayerProfileWindow.Path, new PlayerProfileWindowViewModel("ben", false, false));
+        Show<PlayerProfileWindow>(PlayerProfileWindow.Path,
+            new PlayerProfileWindowViewModel(People, "ben", false, false));
         Save("window-player-profile.png");
         var provider = new DebugPlayerItemProvider();
         provider.SetInitItems(["ben", "cid", "dan"]);

@@ -21,6 +21,9 @@ namespace Tivra.Client.Tests.Screens.People;
 /// <summary>People rows, the player grid and the in-room list, with pictures of each window.</summary>
 public sealed class PlayerListTests : IDisposable
 {
+    // The people screens' services, read from the application as their windows read them.
+    private static PeopleServices People => PeopleServices.From(Context.Application);
+
     private readonly PeopleFixture m_Fixture = new();
     private readonly List<Node> m_Nodes = [];
     private PlayerService? m_Players;
@@ -87,8 +90,9 @@ public sealed class PlayerListTests : IDisposable
     public void A_room_players_row_asks_for_its_names_and_picture_and_follows_the_follow_messages()
     {
         m_Fixture.Users.Followed.Add("ben");
-        using var row = new PlayerListItemViewModel(new PlayerInfo { XRSocialId = "ben", NickName = "ben-room" });
-        using var other = new PlayerListItemViewModel(new PlayerInfo { XRSocialId = "cid", NickName = "cid" });
+        using var row = new PlayerListItemViewModel(People,
+            new PlayerInfo { XRSocialId = "ben", NickName = "ben-room" });
+        using var other = new PlayerListItemViewModel(People, new PlayerInfo { XRSocialId = "cid", NickName = "cid" });
         var warnings = new List<string>();
         void Listen(LogLevel level, string _, string message, Exception? __)
         {
@@ -146,7 +150,8 @@ public sealed class PlayerListTests : IDisposable
         list.OnScrollToEnd.AddListener(() => asked++);
         var items = new ObservableList<PlayerListItemViewModel>();
         foreach (var id in new[] { "ana", "ben" })
-            items.Add(new PlayerListItemViewModel(id, id, id.ToUpperInvariant(), null, UserFollowingState.StatusEnum.Following));
+            items.Add(new PlayerListItemViewModel(People, id, id, id.ToUpperInvariant(), null,
+                UserFollowingState.StatusEnum.Following));
         list.Items = items;
         list.ReloadData();
         m_Fixture.Step(2);
@@ -183,7 +188,7 @@ public sealed class PlayerListTests : IDisposable
     public void The_grid_fetches_names_in_batches_of_50_and_counts_only_players()
     {
         var ids = Enumerable.Range(0, 120).Select(i => "p" + i).ToArray();
-        using var grid = new PlayerGridListViewModel(Provider(ids), null);
+        using var grid = new PlayerGridListViewModel(People, Provider(ids), null);
         var counts = new List<string>();
         grid.SetItemCountRequest.Raised += (_, e) => counts.Add((string)e.Context!);
         grid.GetPlayers();
@@ -198,7 +203,7 @@ public sealed class PlayerListTests : IDisposable
     {
         RoomWithHosts("cid", "eve");
         var provider = Provider("ana", "cid", "ben", "eve", "dan");
-        using var grid = new PlayerGridListViewModel(provider, null);
+        using var grid = new PlayerGridListViewModel(People, provider, null);
         var counts = new List<string>();
         grid.SetItemCountRequest.Raised += (_, e) => counts.Add((string)e.Context!);
         grid.GetPlayers();
@@ -225,10 +230,10 @@ public sealed class PlayerListTests : IDisposable
         Assert.Equal(1, reloads);
         Assert.Equal(["cid", "eve", "|label|", "ben", "dan", "ana"], Layout(grid));
 
-        using var onlyHosts = new PlayerGridListViewModel(Provider("cid", "eve"), null);
+        using var onlyHosts = new PlayerGridListViewModel(People, Provider("cid", "eve"), null);
         onlyHosts.GetPlayers();
         Assert.DoesNotContain("|label|", Layout(onlyHosts));
-        using var nobodyHosts = new PlayerGridListViewModel(Provider("ana", "ben"), null);
+        using var nobodyHosts = new PlayerGridListViewModel(People, Provider("ana", "ben"), null);
         nobodyHosts.GetPlayers();
         Assert.DoesNotContain("|label|", Layout(nobodyHosts));
     }
@@ -278,7 +283,8 @@ public sealed class PlayerListTests : IDisposable
         m_Nodes.Add(bench.Node);
         bench.ShowWindowWithInitItem();
         m_Fixture.Step(5);
-        var info = new Tivra.Client.Screens.Room.RoomInfoViewModel(null, m_Fixture.Users, null, null);
+        var info = new Tivra.Client.Screens.Room.RoomInfoViewModel(null, m_Fixture.Users, null, null,
+            People);
 
         for (var opened = 1; opened <= 3; opened++)
         {
@@ -344,7 +350,7 @@ public sealed class PlayerListTests : IDisposable
         var messenger = new Messenger();
         var handler = new RoomPlayerInfoHandler(messenger, m_Fixture.Users,
             () => [new XRNetworkedPlayer(2, "ana", "Ana"), new XRNetworkedPlayer(3, "ben", "Ben")]);
-        var viewModel = new InRoomPlayerListViewModel(handler);
+        var viewModel = new InRoomPlayerListViewModel(People, handler);
         var previous = InRoomPlayerListWindow.CreateViewModel;
         InRoomPlayerListWindow.CreateViewModel = () => viewModel;
         try

@@ -13,6 +13,9 @@ namespace Tivra.Client.Tests.Screens.People;
 /// <summary>Mute and remove from the profile sheet, sent through a real room.</summary>
 public sealed class PlayerProfileHostToolsTests : IDisposable
 {
+    // The people screens' services, read from the application as their windows read them.
+    private static PeopleServices People => PeopleServices.From(Context.Application);
+
     private readonly RoomWorld m_World = new();
     private readonly List<string> m_Toasts = [];
 
@@ -60,7 +63,7 @@ public sealed class PlayerProfileHostToolsTests : IDisposable
         using var subscription = Messenger.Default.Subscribe<KickOutMsg>(kicks.Add);
 
         // Outside a space there is no call service: nothing is sent, nothing is claimed.
-        using (var lobby = new PlayerProfileViewModel(ben.UserId))
+        using (var lobby = new PlayerProfileViewModel(People, ben.UserId))
         {
             var closed = 0;
             lobby.OnCloseRequest.Raised += (_, _) => closed++;
@@ -73,7 +76,7 @@ public sealed class PlayerProfileHostToolsTests : IDisposable
 
         var rpc = new RPCService(system);
         Context.Application.Container.Register(rpc);
-        using (var gone = new PlayerProfileViewModel("not-in-room"))
+        using (var gone = new PlayerProfileViewModel(People, "not-in-room"))
         {
             gone.OnMuteClick.Execute();
             gone.OnKickOutClick.Execute();
@@ -82,7 +85,7 @@ public sealed class PlayerProfileHostToolsTests : IDisposable
             Assert.True(gone.OnMuteClick.Enabled && gone.OnKickOutClick.Enabled);
         }
 
-        using var present = new PlayerProfileViewModel(ben.UserId);
+        using var present = new PlayerProfileViewModel(People, ben.UserId);
         present.OnMuteClick.Execute();
         present.OnKickOutClick.Execute();
         Assert.Equal(["Interactive/HostMuteUserToast", "Interactive/HostRemoveUserToast"], m_Toasts);

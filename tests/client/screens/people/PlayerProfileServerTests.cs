@@ -14,6 +14,9 @@ namespace Tivra.Client.Tests.Screens.People;
 /// <summary>The profile window over a real server: one person follows another from that person's profile.</summary>
 public sealed class PlayerProfileServerTests : IAsyncLifetime
 {
+    // The people screens' services, read from the application as their windows read them.
+    private static PeopleServices People => PeopleServices.From(Context.Application);
+
     private readonly SocialWorld m_World = new();
     private readonly ScreenServices m_Services = new();
 
@@ -45,7 +48,7 @@ public sealed class PlayerProfileServerTests : IAsyncLifetime
         var a = m_World.SignIn(m_World.NewPerson("al"));
 
         var entry = UIManager.Instance!.ShowWindow<PlayerProfileWindow>(PlayerProfileWindow.Path,
-            new PlayerProfileWindowViewModel(b, false, false));
+            new PlayerProfileWindowViewModel(People, b, false, false));
         m_World.Until(() => entry.View is PlayerProfileWindow { Visible: true } shown &&
             shown.ProfileView.FollowButton.Node.ActiveInHierarchy && shown.ProfileView.Nickname.Value == "bea");
         var window = (PlayerProfileWindow)entry.View!;
@@ -61,7 +64,7 @@ public sealed class PlayerProfileServerTests : IAsyncLifetime
         Assert.Equal((a, b, UserFollowingState.StatusEnum.Following), (status.Follower, status.Following, status.Status));
 
         // A profile opened afresh reads the same state back from the server.
-        entry.SetViewModel(new PlayerProfileWindowViewModel(b, false, false));
+        entry.SetViewModel(new PlayerProfileWindowViewModel(People, b, false, false));
         m_World.Until(() => profile.FollowingButton.Node.ActiveInHierarchy && profile.FollowersCount.Value == "1");
 
         profile.FollowingButton.Clicked.Invoke();

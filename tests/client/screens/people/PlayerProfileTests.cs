@@ -12,6 +12,9 @@ namespace Tivra.Client.Tests.Screens.People;
 /// <summary>The profile sheet's loading, follow counting, failures and report.</summary>
 public sealed class PlayerProfileTests : IDisposable
 {
+    // The people screens' services, read from the application as their windows read them.
+    private static PeopleServices People => PeopleServices.From(Context.Application);
+
     private readonly PeopleFixture m_Fixture = new();
 
     public PlayerProfileTests() => m_Fixture.Users.Profiles["ben"] = PeopleFixture.Profile("ben", "Ben");
@@ -24,9 +27,10 @@ public sealed class PlayerProfileTests : IDisposable
         var messages = new List<FollowMsg>();
         using var subscription = Messenger.Default.Subscribe<FollowMsg>(messages.Add);
         m_Fixture.Users.Followed.Add("ben");
-        using var row = new PlayerListItemViewModel("ben", "Ben", "BEN", null, null);
-        using var other = new PlayerListItemViewModel("cid", "Cid", "CID", null, UserFollowingState.StatusEnum.Following);
-        using var sheet = new PlayerProfileViewModel("ben");
+        using var row = new PlayerListItemViewModel(People, "ben", "Ben", "BEN", null, null);
+        using var other = new PlayerListItemViewModel(People, "cid", "Cid", "CID", null,
+            UserFollowingState.StatusEnum.Following);
+        using var sheet = new PlayerProfileViewModel(People, "ben");
         Assert.Equal(UserFollowingState.StatusEnum.Following, sheet.FollowStatus);
         // The count request failed, so the sheet shows 0 followers although the viewer follows.
         Assert.Equal(0, sheet.FollowersCount);
@@ -54,7 +58,7 @@ public sealed class PlayerProfileTests : IDisposable
     public void The_own_profile_asks_no_follow_state_but_loads_its_counts()
     {
         m_Fixture.Users.Counts[PeopleFixture.FakeUsers.Me] = (3, 1200);
-        using var sheet = new PlayerProfileViewModel(PeopleFixture.FakeUsers.Me);
+        using var sheet = new PlayerProfileViewModel(People, PeopleFixture.FakeUsers.Me);
 
         Assert.Empty(m_Fixture.Users.StatusRequests);
         Assert.Null(sheet.FollowStatus);
@@ -74,9 +78,9 @@ public sealed class PlayerProfileTests : IDisposable
         Context.AddContext(RoomContext.Name, room);
         try
         {
-            using var sheet = new PlayerProfileViewModel("ben");
-            using var owner = new InRoomHostProfileViewModel("ben");
-            using var titled = new SpaceOwnerProfileWindowViewModel("ben", false);
+            using var sheet = new PlayerProfileViewModel(People, "ben");
+            using var owner = new InRoomHostProfileViewModel(People, "ben");
+            using var titled = new SpaceOwnerProfileWindowViewModel(People, "ben", false);
 
             Assert.True(sheet.IsMuteVisible && sheet.IsKickVisible);
             Assert.False(owner.IsMuteVisible || owner.IsKickVisible);
@@ -100,14 +104,14 @@ public sealed class PlayerProfileTests : IDisposable
     public void Languages_follow_the_table_order_and_an_empty_value_hides_them()
     {
         m_Fixture.Users.Profiles["ben"].SpokenLanguages = "jpn/eng";
-        using var sheet = new PlayerProfileViewModel("ben");
+        using var sheet = new PlayerProfileViewModel(People, "ben");
         m_Fixture.Users.Profiles["cid"] = PeopleFixture.Profile("cid", "Cid");
         m_Fixture.Users.Profiles["cid"].SpokenLanguages = "eng/jpn";
         m_Fixture.Users.Profiles["cid"].SocialLinks = null;
-        using var other = new PlayerProfileViewModel("cid");
+        using var other = new PlayerProfileViewModel(People, "cid");
         m_Fixture.Users.Profiles["dan"] = PeopleFixture.Profile("dan", "Dan");
         m_Fixture.Users.Profiles["dan"].SpokenLanguages = "";
-        using var none = new PlayerProfileViewModel("dan");
+        using var none = new PlayerProfileViewModel(People, "dan");
 
         var names = sheet.LanguageItems.Select(l => l.Language!.ThreeLetterName).ToList();
         Assert.Equal(2, names.Count);
@@ -127,14 +131,14 @@ public sealed class PlayerProfileTests : IDisposable
     public void A_profile_that_cannot_be_read_closes_with_a_dialog_unless_the_sheet_is_gone()
     {
         var closed = 0;
-        using var missing = new PlayerProfileViewModel("ghost");
+        using var missing = new PlayerProfileViewModel(People, "ghost");
         // The answer came before anyone could listen: the dialog tells of it.
         Assert.Contains(m_Fixture.Shown, s => s.Name == "ShowOneButtonDialog" &&
             s.Texts == "Dialog/NoInternetTitle|Dialog/NoInternetMessage|Common/OK");
 
         m_Fixture.Shown.Clear();
         var held = m_Fixture.Users.HeldProfiles["slow"] = new TaskCompletionSource<Foundation.Model.UserProfile?>();
-        var slow = new PlayerProfileViewModel("slow");
+        var slow = new PlayerProfileViewModel(People, "slow");
         slow.OnCloseRequest.Raised += (_, _) => closed++;
         slow.Dispose();
         held.SetResult(null);
@@ -159,7 +163,7 @@ public sealed class PlayerProfileTests : IDisposable
         {
             var reports = 0;
             using var subscription = Messenger.Default.Subscribe<ReportMsg>(_ => reports++);
-            var sheet = new PlayerProfileViewModel("ben");
+            var sheet = new PlayerProfileViewModel(People, "ben");
             var closed = 0;
             sheet.OnCloseRequest.Raised += (_, _) => closed++;
             Assert.Equal("Report a user: Ben", Terms.Translate("Mail/Report_Subject"));

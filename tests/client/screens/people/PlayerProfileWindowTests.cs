@@ -2,6 +2,7 @@ using Qelt.GameServer.Model;
 using Tivra.Client.Screens.People;
 using Tivra.Client.UI.Framework;
 using Tivra.Engine;
+using Tivra.Engine.Binding;
 using Tivra.Foundation;
 using Vector2 = System.Numerics.Vector2;
 
@@ -10,6 +11,9 @@ namespace Tivra.Client.Tests.Screens.People;
 /// <summary>The two profile windows as the program shows them, each drawn to a picture.</summary>
 public sealed class PlayerProfileWindowTests : IDisposable
 {
+    // The people screens' services, read from the application as their windows read them.
+    private static PeopleServices People => PeopleServices.From(Context.Application);
+
     private readonly PeopleFixture m_Fixture = new();
 
     public PlayerProfileWindowTests()
@@ -22,7 +26,8 @@ public sealed class PlayerProfileWindowTests : IDisposable
     public void Dispose() => m_Fixture.Dispose();
 
     private PlayerProfileWindow ShowProfile(string id) =>
-        m_Fixture.Show<PlayerProfileWindow>(PlayerProfileWindow.Path, new PlayerProfileWindowViewModel(id, false, false));
+        m_Fixture.Show<PlayerProfileWindow>(PlayerProfileWindow.Path,
+            new PlayerProfileWindowViewModel(People, id, false, false));
 
     [Fact]
     public void The_sheet_shows_the_profile_and_a_count_opens_the_relation_lists()
@@ -70,7 +75,7 @@ public sealed class PlayerProfileWindowTests : IDisposable
     [Fact]
     public void The_space_owner_opened_from_the_space_information_shows_the_space_line_and_no_host_tools()
     {
-        var viewModel = new PlayerProfileWindowViewModel("ben", false, true) { SpaceName = "Quiet garden" };
+        var viewModel = new PlayerProfileWindowViewModel(People, "ben", false, true) { SpaceName = "Quiet garden" };
         var window = m_Fixture.Show<PlayerProfileWindow>(PlayerProfileWindow.Path, viewModel);
 
         Assert.IsType<InRoomHostProfileViewModel>(viewModel.PlayerProfileViewModel);
@@ -84,20 +89,20 @@ public sealed class PlayerProfileWindowTests : IDisposable
     public void A_new_view_model_switches_the_window_and_the_replaced_one_is_disposed()
     {
         var entry = UIManager.Instance!.ShowWindow<PlayerProfileWindow>(PlayerProfileWindow.Path,
-            new PlayerProfileWindowViewModel("ben", false, false));
+            new PlayerProfileWindowViewModel(People, "ben", false, false));
         m_Fixture.Step(5);
         var window = (PlayerProfileWindow)entry.View!;
         var first = window.ViewModel!;
 
         // Through the stack entry, as the avatar tap does, and straight on the window.
-        entry.SetViewModel(new PlayerProfileWindowViewModel("cid", false, false));
+        entry.SetViewModel(new PlayerProfileWindowViewModel(People, "cid", false, false));
         m_Fixture.Step(2);
         Assert.True(first.IsDisposed && first.PlayerProfileViewModel.IsDisposed);
         Assert.Equal("Cid", window.ProfileView.Nickname.Value);
         Assert.Equal("Cid", Terms.FindParameter("target_user"));
 
         var second = window.ViewModel!;
-        window.DataContext = new PlayerProfileWindowViewModel("ben", false, false);
+        window.DataContext = new PlayerProfileWindowViewModel(People, "ben", false, false);
         m_Fixture.Step(2);
         Assert.True(second.IsDisposed);
         Assert.Equal("Ben", window.ProfileView.Nickname.Value);
@@ -131,7 +136,7 @@ public sealed class PlayerProfileWindowTests : IDisposable
     public void The_close_button_goes_back_one_window_and_the_sheets_own_close_goes_to_the_root()
     {
         m_Fixture.Show<SpaceOwnerProfileWindow>(SpaceOwnerProfileWindow.Path,
-            new SpaceOwnerProfileWindowViewModel("cid", "Cid", false));
+            new SpaceOwnerProfileWindowViewModel(People, "cid", "Cid", false));
         var window = ShowProfile("ben");
         var sheet = window.ViewModel!.PlayerProfileViewModel;
         window.CloseButton.Clicked.Invoke();
@@ -139,7 +144,8 @@ public sealed class PlayerProfileWindowTests : IDisposable
         Assert.Equal(1, UIManager.Instance!.Count);
         Assert.True(sheet.IsDisposed);
 
-        m_Fixture.Show<PlayerProfileWindow>(PlayerProfileWindow.Path, new PlayerProfileWindowViewModel("ben", false, false));
+        m_Fixture.Show<PlayerProfileWindow>(PlayerProfileWindow.Path,
+            new PlayerProfileWindowViewModel(People, "ben", false, false));
         var again = ShowProfile("ben");
         again.ViewModel!.PlayerProfileViewModel.OnReportClick.Execute();
         m_Fixture.Step(5);
@@ -149,7 +155,8 @@ public sealed class PlayerProfileWindowTests : IDisposable
     [Fact]
     public void A_list_row_opens_the_titled_profile_and_an_untitled_one_outside_a_space_is_opaque()
     {
-        using var row = new PlayerListItemViewModel("ben", "Ben", "BEN", null, UserFollowingState.StatusEnum.Unfollowed);
+        using var row = new PlayerListItemViewModel(People, "ben", "Ben", "BEN", null,
+            UserFollowingState.StatusEnum.Unfollowed);
         PlayerProfileOpenerProbe.Open(row);
         m_Fixture.Step(10);
         var window = Assert.IsType<SpaceOwnerProfileWindow>(UIManager.Instance!.GetCurrentWindow()!.View);
@@ -160,7 +167,7 @@ public sealed class PlayerProfileWindowTests : IDisposable
         m_Fixture.Picture("space-owner-profile-untitled.png");
 
         var titled = m_Fixture.Show<SpaceOwnerProfileWindow>(SpaceOwnerProfileWindow.Path,
-            new SpaceOwnerProfileWindowViewModel("cid", "Cid", false));
+            new SpaceOwnerProfileWindowViewModel(People, "cid", "Cid", false));
         Assert.Equal("Cid", titled.TitleText.Value);
         Assert.True(titled.Background.Color.A < 1f);
         m_Fixture.Picture("space-owner-profile.png");
@@ -171,7 +178,7 @@ public sealed class PlayerProfileWindowTests : IDisposable
     {
         public static void Open(PlayerListItemViewModel row)
         {
-            row.PlayerProfileRequest.Raised += (_, e) => PlayerProfileOpener.ShowPlayerProfile(e);
+            row.PlayerProfileRequest.Raised += (_, e) => PlayerProfileOpener.ShowPlayerProfile(row, e);
             row.OnClickCmd.Execute();
         }
     }

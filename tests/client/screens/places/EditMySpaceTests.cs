@@ -11,6 +11,9 @@ namespace Tivra.Client.Tests.Screens.Places;
 /// <summary>The space form against the seeded server: templates, validation, creating, editing and deleting.</summary>
 public sealed class EditMySpaceTests : IAsyncLifetime
 {
+    // The space form's services, read from the application as its window reads them.
+    private static SpaceFormServices Forms => SpaceFormServices.From(Context.Application);
+
     private readonly PlacesWorld m_World = new();
     private readonly List<MySpaceMsg> m_Published = [];
     private IDisposable? m_Subscription;
@@ -28,7 +31,7 @@ public sealed class EditMySpaceTests : IAsyncLifetime
     }
 
     /// <summary>The form as the window uses it, recording the entry instead of loading a room.</summary>
-    private sealed class Form(SpaceInfo? space = null) : EditMySpaceViewModel(space)
+    private sealed class Form(SpaceInfo? space = null) : EditMySpaceViewModel(Forms, space)
     {
         public List<RoomActivityParameters> Entered { get; } = [];
 
@@ -57,7 +60,7 @@ public sealed class EditMySpaceTests : IAsyncLifetime
     public void Where_every_space_needs_a_password_a_public_space_asks_for_one_too()
     {
         using var main = m_World.Enter();
-        using var form = new ChinaEditMySpaceViewModel { SpaceName = "Den", IsPublic = true };
+        using var form = new ChinaEditMySpaceViewModel(Forms) { SpaceName = "Den", IsPublic = true };
 
         Assert.True(form.IsPasswordAsked);
         Assert.False(form.Validate());

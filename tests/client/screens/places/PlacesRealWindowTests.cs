@@ -1,3 +1,4 @@
+using Tivra.Client.Screens.People;
 using Tivra.Client.Screens.Places;
 using Tivra.Client.Tests.UI.Widgets;
 using Tivra.Client.UI.Framework;
@@ -11,6 +12,9 @@ namespace Tivra.Client.Tests.Screens.Places;
 /// <summary>The places screens drawn by the GL window the program uses, one picture each.</summary>
 public sealed class PlacesRealWindowTests : IAsyncLifetime
 {
+    // The space form's services, read from the application as its window reads them.
+    private static SpaceFormServices Forms => SpaceFormServices.From(Context.Application);
+
     private readonly PlacesWorld m_World = new();
     private NativeWindow? m_Window;
 
@@ -39,9 +43,9 @@ public sealed class PlacesRealWindowTests : IAsyncLifetime
         m_World.Step(5);
         Save("window-places.png");
         m_World.Show<SearchWindow>(SearchWindow.ViewName, null,
-            new SearchSpaceViewModel(SearchSpaceViewModel.TabStatus.People));
+            new SearchSpaceViewModel(PeopleServices.From(Context.Application), SearchSpaceViewModel.TabStatus.People));
         Save("window-search.png");
-        var form = m_World.Show<EditMySpaceWindow>(EditMySpaceWindow.ViewName, null, new EditMySpaceViewModel());
+        var form = m_World.Show<EditMySpaceWindow>(EditMySpaceWindow.ViewName, null, new EditMySpaceViewModel(Forms));
         m_World.World.Until(() => form.ViewModel!.Templates.Count == 2);
         m_World.Step(5);
         Save("window-edit-space.png");

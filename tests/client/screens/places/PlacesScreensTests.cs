@@ -1,9 +1,11 @@
 using Microsoft.Extensions.Time.Testing;
+using Tivra.Client.Screens.People;
 using Tivra.Client.Screens.Places;
 using Tivra.Client.Screens.Spaces;
 using Tivra.Client.Space;
 using Tivra.Client.UI.Framework;
 using Tivra.Engine;
+using Tivra.Engine.Binding;
 using Tivra.Engine.UI;
 using Tivra.Foundation;
 
@@ -12,6 +14,12 @@ namespace Tivra.Client.Tests.Screens.Places;
 /// <summary>The places, search, space list and space form windows, shown through the stack and pictured.</summary>
 public sealed class PlacesScreensTests : IAsyncLifetime
 {
+    // The space form's services, read from the application as its window reads them.
+    private static SpaceFormServices Forms => SpaceFormServices.From(Context.Application);
+
+    // The people screens' services, read from the application as their windows read them.
+    private static PeopleServices People => PeopleServices.From(Context.Application);
+
     private readonly PlacesWorld m_World = new();
 
     public Task InitializeAsync() => m_World.InitializeAsync();
@@ -106,7 +114,7 @@ public sealed class PlacesScreensTests : IAsyncLifetime
         // loads the list it could not load.
         m_World.Reach.Down = false;
         m_World.Show<SearchWindow>(SearchWindow.ViewName, null,
-            new SearchSpaceViewModel(SearchSpaceViewModel.TabStatus.People));
+            new SearchSpaceViewModel(People, SearchSpaceViewModel.TabStatus.People));
         UIManager.Instance!.ShowPreviousWindow();
         m_World.World.Until(() => places.Visible && places.MySpaceViewModel!.SpaceList.Count > 0);
         m_World.Step(3);
@@ -129,7 +137,7 @@ public sealed class PlacesScreensTests : IAsyncLifetime
         using var main = m_World.Enter();
         m_World.AddPerson("Beatrix");
         var search = m_World.Show<SearchWindow>(SearchWindow.ViewName, null,
-            new SearchSpaceViewModel(SearchSpaceViewModel.TabStatus.People));
+            new SearchSpaceViewModel(People, SearchSpaceViewModel.TabStatus.People));
         m_World.Picture("search-people-empty.png");
 
         search.QueryField.Text = "Bea";
@@ -165,7 +173,7 @@ public sealed class PlacesScreensTests : IAsyncLifetime
         var failed = Terms.Translate(SpaceListPanel.FailedTerm);
         m_World.Reach.Down = true;
         var search = m_World.Show<SearchWindow>(SearchWindow.ViewName, null,
-            new SearchSpaceViewModel(SearchSpaceViewModel.TabStatus.SpaceName));
+            new SearchSpaceViewModel(People, SearchSpaceViewModel.TabStatus.SpaceName));
         foreach (var (tab, query) in new[]
                  {
                      (SearchSpaceViewModel.TabStatus.SpaceName, "Plaza"),
@@ -228,7 +236,7 @@ public sealed class PlacesScreensTests : IAsyncLifetime
     public void The_create_form_lists_the_templates_and_names_a_missing_name()
     {
         using var main = m_World.Enter();
-        var form = m_World.Show<EditMySpaceWindow>(EditMySpaceWindow.ViewName, null, new EditMySpaceViewModel());
+        var form = m_World.Show<EditMySpaceWindow>(EditMySpaceWindow.ViewName, null, new EditMySpaceViewModel(Forms));
         m_World.World.Until(() => form.ViewModel!.Templates.Count == 2);
         m_World.Step(3);
         // The tiles take their room one frame after they arrive.
@@ -256,7 +264,8 @@ public sealed class PlacesScreensTests : IAsyncLifetime
             OpenAccess = false,
             Password = "4829",
         }))!;
-        var form = m_World.Show<EditMySpaceWindow>(EditMySpaceWindow.ViewName, null, new EditMySpaceViewModel(made));
+        var form = m_World.Show<EditMySpaceWindow>(EditMySpaceWindow.ViewName, null,
+            new EditMySpaceViewModel(Forms, made));
         m_World.Step(3);
         m_World.Picture("edit-space-edit.png");
         Assert.Equal("Ada's Den", form.NameField.Text);

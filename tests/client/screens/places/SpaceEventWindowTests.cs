@@ -113,7 +113,7 @@ public sealed class SpaceEventWindowTests : IDisposable
 
     private TradeshowSpaceEventViewModel Card(SpaceEvent spaceEvent) =>
         new(spaceEvent, m_Fixture.Comments, spaceEvent.SpaceInfo!, m_Fixture.Spaces, m_Fixture.Dialogs,
-            m_Fixture.Messenger, Preferences.GetPreferences(Preferences.MemoryName));
+            m_Fixture.Messenger, Preferences.GetPreferences(Preferences.MemoryName), m_Fixture.Textures);
 
     private SpaceEventWindow Open(TradeshowSpaceEventViewModel card)
     {

@@ -1,6 +1,9 @@
+using Tivra.Client.App.Infrastructure.Dialogs;
 using Tivra.Client.Screens.Account;
 using Tivra.Client.Screens.Settings;
+using Tivra.Client.Services.Push;
 using Tivra.Client.Services.Redeem;
+using Tivra.Client.Services.User;
 using Tivra.Client.UI.Widgets;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
@@ -35,7 +38,7 @@ public sealed class SettingsAndAccountTests : IDisposable
         });
         Context.Application.Container.Unregister<IRedeemCodeService>();
         Context.Application.Container.Register(codes);
-        using var settings = new SettingsAboutViewModel();
+        using var settings = Settings();
 
         Assert.Equal(term, await settings.VerifyRedeemCode(code));
         Assert.Equal(code.Length == 0 ? 0 : 1, calls);
@@ -44,7 +47,7 @@ public sealed class SettingsAndAccountTests : IDisposable
     [Fact]
     public void The_push_token_is_copied_for_test_users_only()
     {
-        using var settings = new SettingsAboutViewModel();
+        using var settings = Settings();
         Clipboard.Text = "before";
 
         settings.CopyNotificationTokenCmd.Execute();
@@ -61,7 +64,7 @@ public sealed class SettingsAndAccountTests : IDisposable
     {
         var answer = new TaskCompletionSource<bool>();
         m_Fixture.Users.SignOutAnswer = () => answer.Task;
-        using var settings = new SettingsAboutViewModel();
+        using var settings = Settings();
 
         settings.SettingsWindowSignOutCmd.Execute();
         settings.SettingsWindowSignOutCmd.Execute();
@@ -132,5 +135,13 @@ public sealed class SettingsAndAccountTests : IDisposable
         account.UpdateProfileFromServerCmd.Execute((Action)(() => called++));
         Assert.Equal(1, m_Fixture.Users.ProfileFetches);
         Assert.Equal(1, called);
+    }
+
+    // The settings screen over the services the fixture registered, as its window reads them.
+    private static SettingsAboutViewModel Settings()
+    {
+        var services = Context.Application;
+        return new SettingsAboutViewModel(services.GetService<IUserService>(), services.GetService<IXRDialogService>(),
+            services.GetService<IPushNotificationService>(), services.GetService<IRedeemCodeService>());
     }
 }

@@ -4,6 +4,7 @@ using Tivra.Client.Avatar.Player;
 using Tivra.Client.Messages;
 using Tivra.Client.Room;
 using Tivra.Client.Room.Visit;
+using Tivra.Client.Screens.People;
 using Tivra.Client.Screens.Room;
 using Tivra.Client.Services.DeepLink;
 using Tivra.Client.Space;
@@ -149,7 +150,7 @@ public sealed class RoomHUDPanelTests : IDisposable
         }));
         var asked = new List<string>();
         using var info = new RoomInfoViewModel(null, new Profiles(asked), Links(supported: false), null,
-            new LinkPreview());
+            PeopleServices.None, new LinkPreview());
 
         Assert.Equal((mySpace, !mySpace), (info.IsMySpace, info.IsTradeShow));
         Assert.Equal(mySpace ? ["ana"] : [], asked);
@@ -175,7 +176,8 @@ public sealed class RoomHUDPanelTests : IDisposable
         string image)
     {
         var room = Room(new SpaceInfo { Id = "plaza", Name = "Plaza", Cover = cover });
-        using var info = new RoomInfoViewModel(null, null, Links(supported: true), null, new LinkPreview());
+        using var info = new RoomInfoViewModel(null, null, Links(supported: true), null, PeopleServices.None,
+            new LinkPreview());
 
         var tag = info.GetSocialMetaTag(room)!;
 
@@ -199,7 +201,9 @@ public sealed class RoomHUDPanelTests : IDisposable
                 : Task.FromResult(Link(asked, args)),
             _ => null,
         });
-        using var info = new RoomInfoViewModel(null, null, links, null, new LinkPreview(), null);
+        var dialogs = new Tivra.Client.Tests.App.Shell.DialogRecorder();
+        var people = PeopleServices.None with { Dialogs = dialogs.Service };
+        using var info = new RoomInfoViewModel(null, null, links, null, people, new LinkPreview(), null);
         List<string> shares = [];
         using var _ = info.Messenger.Subscribe<NativeShareMsg>(m => shares.Add(m.ActionTypeName));
 
@@ -210,9 +214,7 @@ public sealed class RoomHUDPanelTests : IDisposable
         Assert.Contains("https://link.tivra.test/abc", Clipboard.Text, StringComparison.Ordinal);
         Assert.True(info.ShareLinkCmd.Enabled);
         fail = true;
-        var dialogs = new Tivra.Client.Tests.App.Shell.DialogRecorder();
-        using (new Tivra.Client.Tests.App.Shell.ServiceScope().Add(dialogs.Service))
-            info.ShareLinkCmd.Execute();
+        info.ShareLinkCmd.Execute();
         Assert.True(info.ShareLinkCmd.Enabled);
         Assert.Equal(2, shares.Count);
         Assert.Equal([RoomInfoViewModel.ShareFailedTerm], dialogs.Shown.Select(d => (string)d.Args[0]!));

@@ -4,6 +4,7 @@ using Tivra.Client.Objects.Library;
 using Tivra.Client.Room;
 using Tivra.Client.Room.Visit;
 using Tivra.Client.Screens.Room;
+using Tivra.Client.Services.User;
 using Tivra.Client.Space;
 using Tivra.Client.Space.Model;
 using Tivra.Client.Space.Permission;
@@ -174,7 +175,7 @@ public sealed class RoomHUDViewModelTests : IDisposable
         using (new ServiceScope().Add<Tivra.Client.Services.User.IUserService>(user))
             roles.SetupRoles(room);
         return new RoomHUDViewModel(m_Messenger, m_Dialogs.Service, user, objects, releases, null, roles, null, null,
-            null, room, null, null);
+            null, room, null, null, null);
     }
 
     private sealed class User(string id) : UserServiceDouble

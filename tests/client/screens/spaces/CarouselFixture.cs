@@ -3,6 +3,8 @@ using Tivra.Client.App;
 using Tivra.Client.App.Infrastructure.Dialogs;
 using Tivra.Client.Media;
 using Tivra.Client.Room.Visit;
+using Tivra.Client.Screens.Spaces;
+using Tivra.Client.Services;
 using Tivra.Client.Services.Comments;
 using Tivra.Client.Services.User;
 using Tivra.Client.Space;
@@ -27,6 +29,7 @@ public sealed class CarouselFixture : IDisposable
 {
     private readonly ScreenServices m_Services = new();
     private readonly Node m_ServiceNode;
+    private ISpaceService? m_UsedSpaces;
 
     public CarouselFixture()
     {
@@ -102,7 +105,14 @@ public sealed class CarouselFixture : IDisposable
     public void UseDecoder(FakeDecoders decoders) => Add<IVideoDecoderFactory>(decoders);
 
     /// <summary>Puts a real space service in place of the one the test answers.</summary>
-    public void UseSpaces(ISpaceService spaces) => Add(spaces);
+    public void UseSpaces(ISpaceService spaces)
+    {
+        m_UsedSpaces = spaces;
+        Add(spaces);
+    }
+
+    /// <summary>What the carousel's cards are made with: the fakes, and the spaces last given to use.</summary>
+    public EventCarouselServices Carousel => new(m_UsedSpaces ?? Spaces, Dialogs, Comments, Messenger, Textures);
 
     public static SpaceInfo Space(string id, string name, string owner = "owner-1", string? cover = null) =>
         new() { Id = id, Name = name, Owner = owner, Cover = cover ?? $"https://cdn.tivra.test/{id}.png" };

@@ -74,7 +74,8 @@ public sealed class CarouselItemTests : IDisposable
         using var subscription = m_Fixture.Messenger.Subscribe<AudioMuteChangedMsg>(changes.Add);
         using var first = EventCard(CarouselFixture.Event("e1", m_Hall, s_Noon));
         using var second = EventCard(CarouselFixture.Event("e2", m_Hall, s_Noon));
-        using var promoted = new PromoteSpaceViewModel(m_Hall, m_Fixture.Dialogs, m_Fixture.Spaces);
+        using var promoted = new PromoteSpaceViewModel(m_Hall, m_Fixture.Dialogs, m_Fixture.Spaces, m_Fixture.Messenger,
+            m_Fixture.Textures);
         // The first card stores the default, muted, and says so once.
         Assert.Single(changes);
         Assert.True(first.IsMuteVideo && second.IsMuteVideo && promoted.IsMuteVideo);
@@ -162,7 +163,8 @@ public sealed class CarouselItemTests : IDisposable
 
         // The promoted space is entered from the places screen; outside every group its trade-show id is empty.
         using var promoted = new PromoteSpaceViewModel(CarouselFixture.Space("gallery", "Gallery"), m_Fixture.Dialogs,
-            m_Fixture.Spaces)
+            m_Fixture.Spaces, m_Fixture.Messenger,
+            m_Fixture.Textures)
         { SceneChangeResolverFactory = () => resolver };
         m_Fixture.Wait(2.1f);
         promoted.ClickCmd.Execute();
@@ -177,7 +179,8 @@ public sealed class CarouselItemTests : IDisposable
     {
         var messages = new List<SpaceInteractionMsg>();
         using var subscription = m_Fixture.Messenger.Subscribe<SpaceInteractionMsg>(messages.Add);
-        using var promoted = new PromoteSpaceViewModel(m_Hall, m_Fixture.Dialogs, m_Fixture.Spaces);
+        using var promoted = new PromoteSpaceViewModel(m_Hall, m_Fixture.Dialogs, m_Fixture.Spaces, m_Fixture.Messenger,
+            m_Fixture.Textures);
         Assert.True(promoted.EnableFavorite && promoted.EnableTivraIcon);
         Assert.False(promoted.EnableComments);
 
@@ -219,17 +222,18 @@ public sealed class CarouselItemTests : IDisposable
             CarouselFixture.Event("a", m_Hall, s_Noon),
             CarouselFixture.Event("c", m_Hall, s_Noon),
         };
-        using var row = new TradeshowInnerHorizontalListViewModel(events, CarouselFixture.Space("gallery", "Gallery"));
+        using var row = new TradeshowInnerHorizontalListViewModel(m_Fixture.Carousel, events,
+            CarouselFixture.Space("gallery", "Gallery"));
         Assert.Equal(["b", "a", "c"], row.Items.Take(3).Select(i => ((TradeshowSpaceEventViewModel)i).Event.Id));
         Assert.IsType<PromoteSpaceViewModel>(row.Items[3]);
 
-        using var promotedOnly = new TradeshowInnerHorizontalListViewModel(null, m_Hall);
+        using var promotedOnly = new TradeshowInnerHorizontalListViewModel(m_Fixture.Carousel, null, m_Hall);
         Assert.IsType<PromoteSpaceViewModel>(Assert.Single(promotedOnly.Items));
     }
 
     private TradeshowSpaceEventViewModel EventCard(SpaceEvent spaceEvent) =>
         new(spaceEvent, m_Fixture.Comments, spaceEvent.SpaceInfo!, m_Fixture.Spaces, m_Fixture.Dialogs,
-            m_Fixture.Messenger, Preferences.GetPreferences(Preferences.MemoryName));
+            m_Fixture.Messenger, Preferences.GetPreferences(Preferences.MemoryName), m_Fixture.Textures);
 
     private async Task Until(Func<bool> condition)
     {

@@ -44,7 +44,7 @@ public sealed class EventCarouselLiveTests : IAsyncLifetime
             }
         }
         var gallery = known["gallery"];
-        using var row = new TradeshowInnerHorizontalListViewModel(events, gallery);
+        using var row = new TradeshowInnerHorizontalListViewModel(m_Fixture!.Carousel, events, gallery);
 
         var cards = row.Items.OfType<TradeshowSpaceEventViewModel>().ToList();
         Assert.Equal(["opening-night", "trade-day"], cards.Select(c => c.Event.Id));

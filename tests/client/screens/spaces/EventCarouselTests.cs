@@ -27,9 +27,10 @@ public sealed class EventCarouselTests : IDisposable
     [Fact]
     public void Changes_while_the_strip_is_hidden_reload_it_once_when_shown_and_at_once_while_shown()
     {
-        using var row = new TradeshowInnerHorizontalListViewModel([Event("e1")], m_Gallery);
+        using var row = new TradeshowInnerHorizontalListViewModel(m_Fixture.Carousel, [Event("e1")], m_Gallery);
         var strip = Strip(row, active: false);
-        row.Items.Add(new PromoteSpaceViewModel(m_Hall, m_Fixture.Dialogs, m_Fixture.Spaces));
+        row.Items.Add(new PromoteSpaceViewModel(m_Hall, m_Fixture.Dialogs, m_Fixture.Spaces, m_Fixture.Messenger,
+            m_Fixture.Textures));
         m_Fixture.Step(3);
         Assert.Equal(0, strip.ReloadCount);
 
@@ -46,7 +47,8 @@ public sealed class EventCarouselTests : IDisposable
     [Fact]
     public void Each_step_focuses_one_card_and_a_drag_unfocuses_them_all()
     {
-        using var row = new TradeshowInnerHorizontalListViewModel([Event("e1"), Event("e2")], m_Gallery);
+        using var row = new TradeshowInnerHorizontalListViewModel(m_Fixture.Carousel, [Event("e1"), Event("e2")],
+            m_Gallery);
         var strip = Strip(row);
         m_Fixture.Wait(TradeshowInnerHorizontalListView.AutoScrollSeconds + 1f);
         Assert.Single(row.Items, i => i.IsFocus);
@@ -68,7 +70,7 @@ public sealed class EventCarouselTests : IDisposable
     {
         var decoders = new FakeDecoders { Frames = 6 };
         m_Fixture.UseDecoder(decoders);
-        using var row = new TradeshowInnerHorizontalListViewModel(
+        using var row = new TradeshowInnerHorizontalListViewModel(m_Fixture.Carousel,
             [Event("clip", "https://cdn.tivra.test/clip.mp4"), Event("still")], m_Gallery);
         var strip = Strip(row);
         // The strip settles on a card when it is shown; focus follows a settled strip.
@@ -104,7 +106,8 @@ public sealed class EventCarouselTests : IDisposable
         cell.Node.SetParent(host, worldPositionStays: false);
         cell.Node.SetActive(true);
         cell.ParentAutoScroll = auto;
-        using var promoted = new PromoteSpaceViewModel(m_Gallery, m_Fixture.Dialogs, m_Fixture.Spaces);
+        using var promoted = new PromoteSpaceViewModel(m_Gallery, m_Fixture.Dialogs, m_Fixture.Spaces,
+            m_Fixture.Messenger, m_Fixture.Textures);
         using var clip = EventCard(Event("clip", "https://cdn.tivra.test/clip.mp4"));
         cell.SetViewModel(promoted);
         cell.SetViewModel(clip);
@@ -122,7 +125,7 @@ public sealed class EventCarouselTests : IDisposable
     [Fact]
     public void Destroying_the_strip_disposes_every_card_and_gives_their_pictures_back()
     {
-        var row = new TradeshowInnerHorizontalListViewModel([Event("e1"), Event("e2")], m_Gallery);
+        var row = new TradeshowInnerHorizontalListViewModel(m_Fixture.Carousel, [Event("e1"), Event("e2")], m_Gallery);
         var cards = row.Items.ToArray();
         var strip = Strip(row);
         m_Fixture.Step(2);
@@ -139,7 +142,7 @@ public sealed class EventCarouselTests : IDisposable
     [Fact]
     public void Disposing_a_row_that_was_never_shown_disposes_its_cards()
     {
-        var row = new TradeshowInnerHorizontalListViewModel([Event("e1"), Event("e2")], m_Gallery);
+        var row = new TradeshowInnerHorizontalListViewModel(m_Fixture.Carousel, [Event("e1"), Event("e2")], m_Gallery);
         var cards = row.Items.ToArray();
 
         row.Dispose();
@@ -154,7 +157,7 @@ public sealed class EventCarouselTests : IDisposable
         m_Fixture.Groups.Add(new Qelt.GameServer.Model.SpaceGroupInfo("tradeshow-2026", spaces: ["hall-a"]));
         m_Fixture.Favourites.Add("gallery");
         var live = CarouselFixture.Event("trade-day", m_Hall, DateTime.Now.AddHours(-1), hours: 30, live: true);
-        using var row = new TradeshowInnerHorizontalListViewModel(
+        using var row = new TradeshowInnerHorizontalListViewModel(m_Fixture.Carousel,
             [Event("opening-night"), live], m_Gallery);
         var page = Strip(row);
         m_Fixture.Step(10);
@@ -184,7 +187,7 @@ public sealed class EventCarouselTests : IDisposable
     {
         var decoders = new FakeDecoders { Frames = 200, HasAudio = true };
         m_Fixture.UseDecoder(decoders);
-        using var row = new TradeshowInnerHorizontalListViewModel(
+        using var row = new TradeshowInnerHorizontalListViewModel(m_Fixture.Carousel,
             [Event("clip", "https://cdn.tivra.test/clip.mp4"), Event("silent", "https://cdn.tivra.test/silent.mp4")],
             null);
         var strip = Strip(row);
@@ -217,7 +220,7 @@ public sealed class EventCarouselTests : IDisposable
 
     private TradeshowSpaceEventViewModel EventCard(SpaceEvent spaceEvent) =>
         new(spaceEvent, m_Fixture.Comments, spaceEvent.SpaceInfo!, m_Fixture.Spaces, m_Fixture.Dialogs,
-            m_Fixture.Messenger, Preferences.GetPreferences(Preferences.MemoryName));
+            m_Fixture.Messenger, Preferences.GetPreferences(Preferences.MemoryName), m_Fixture.Textures);
 
     /// <summary>A page with a heading and the strip, prepared as the trade-show page prepares it.</summary>
     private TradeshowInnerHorizontalListView Strip(TradeshowInnerHorizontalListViewModel row, bool active = true)

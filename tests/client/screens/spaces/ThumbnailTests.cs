@@ -18,7 +18,8 @@ public sealed class ThumbnailTests : IDisposable
     [Fact]
     public void An_unknown_thumbnail_shows_its_placeholder_and_loads_nothing()
     {
-        using var thumbnail = new UIThumbnailViewModel(ThumbnailType.Unknown, "https://cdn.tivra.test/readme");
+        using var thumbnail = new UIThumbnailViewModel(ThumbnailType.Unknown, "https://cdn.tivra.test/readme",
+            m_Fixture.Textures);
         thumbnail.EnablePlaceHolder = false;
         thumbnail.LoadThumbnail();
         m_Fixture.Step(2);
@@ -30,7 +31,7 @@ public sealed class ThumbnailTests : IDisposable
     [Fact]
     public void An_image_is_asked_for_once_shown_again_at_once_and_given_back_once()
     {
-        var thumbnail = new UIThumbnailViewModel(ThumbnailType.Image, ImageUrl);
+        var thumbnail = new UIThumbnailViewModel(ThumbnailType.Image, ImageUrl, m_Fixture.Textures);
         thumbnail.LoadThumbnail();
         m_Fixture.Step();
         thumbnail.LoadThumbnail();
@@ -64,7 +65,7 @@ public sealed class ThumbnailTests : IDisposable
     [Fact]
     public void A_release_before_the_image_arrives_aborts_it_and_the_late_answer_shows_nothing()
     {
-        using var thumbnail = new UIThumbnailViewModel(ThumbnailType.Image, ImageUrl);
+        using var thumbnail = new UIThumbnailViewModel(ThumbnailType.Image, ImageUrl, m_Fixture.Textures);
         thumbnail.LoadThumbnail();
         m_Fixture.Step();
         var request = Assert.Single(m_Fixture.Textures.Loads);
@@ -85,7 +86,7 @@ public sealed class ThumbnailTests : IDisposable
         var decoders = new FakeDecoders { Frames = 4, HasAudio = true };
         m_Fixture.UseDecoder(decoders);
         var (view, root) = ThumbnailView();
-        using var thumbnail = new UIThumbnailViewModel(ThumbnailType.Video, ClipUrl);
+        using var thumbnail = new UIThumbnailViewModel(ThumbnailType.Video, ClipUrl, m_Fixture.Textures);
         view.SetData(thumbnail);
         var stops = 0;
         thumbnail.StopVideoRequest.Raised += (_, _) => stops++;
@@ -119,8 +120,9 @@ public sealed class ThumbnailTests : IDisposable
         var decoders = new FakeDecoders();
         m_Fixture.UseDecoder(decoders);
         var (view, root) = ThumbnailView();
-        using var first = new UIThumbnailViewModel(ThumbnailType.Video, "https://cdn.tivra.test/first.mp4");
-        using var second = new UIThumbnailViewModel(ThumbnailType.Video, ClipUrl);
+        using var first = new UIThumbnailViewModel(ThumbnailType.Video, "https://cdn.tivra.test/first.mp4",
+            m_Fixture.Textures);
+        using var second = new UIThumbnailViewModel(ThumbnailType.Video, ClipUrl, m_Fixture.Textures);
         view.SetData(first);
         var player = view.VideoPlayer.Node;
 
@@ -148,7 +150,7 @@ public sealed class ThumbnailTests : IDisposable
     public void A_preview_that_cannot_be_opened_here_keeps_its_placeholder_and_status()
     {
         var (view, root) = ThumbnailView();
-        using var thumbnail = new UIThumbnailViewModel(ThumbnailType.Video, ClipUrl);
+        using var thumbnail = new UIThumbnailViewModel(ThumbnailType.Video, ClipUrl, m_Fixture.Textures);
         view.SetData(thumbnail);
         thumbnail.LoadThumbnail();
         m_Fixture.Step(4);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tivra.Client.App.Infrastructure.Dialogs;
 using Tivra.Client.App.Infrastructure.Services;
 using Tivra.Client.Avatar;
 using Tivra.Client.Avatar.Player;
@@ -124,7 +125,8 @@ public abstract class AvatarCreationActivity<TActivity, TParameters> : BaseActiv
                 ShowLoading(false);
                 return;
             }
-            window.DataContext = new PresetAvatarViewModel(this, m_CreationService?.AvatarFormatInfoList, m_Messager);
+            window.DataContext = new PresetAvatarViewModel(this, m_CreationService?.AvatarFormatInfoList, m_Messager,
+                Context.Application.GetService<IXRDialogService>());
             window.Create();
             window.Show().OnFinish(() =>
             {

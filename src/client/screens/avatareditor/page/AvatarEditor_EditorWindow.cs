@@ -17,18 +17,18 @@ public sealed partial class AvatarEditor_EditorWindow : Window
 {
     public const string AvatarLeanRotateName = "AvatarLeanRotate";
 
-    private RawImage? m_FullRawImage;
-    private RawImage? m_HalfRawImage;
-    private Node? m_AvatarEditing;
-    private Button? m_BtnBack;
-    private Button? m_BtnSave;
-    private AvatarEditor_PartListView? m_PartListView;
-    private AvatarEditor_PartListView? m_SubPartListView;
-    private Node? m_EditorPanel;
-    private AvatarEditor_PresetStylePanelView? m_PresetStylePanel;
-    private Toggle? m_BtnAppearances;
-    private Toggle? m_BtnApparels;
-    private Toggle? m_BtnMakeup;
+    private RawImage m_FullRawImage = null!;
+    private RawImage m_HalfRawImage = null!;
+    private Node m_AvatarEditing = null!;
+    private Button m_BtnBack = null!;
+    private Button m_BtnSave = null!;
+    private AvatarEditor_PartListView m_PartListView = null!;
+    private AvatarEditor_PartListView m_SubPartListView = null!;
+    private Node m_EditorPanel = null!;
+    private AvatarEditor_PresetStylePanelView m_PresetStylePanel = null!;
+    private Toggle m_BtnAppearances = null!;
+    private Toggle m_BtnApparels = null!;
+    private Toggle m_BtnMakeup = null!;
     [LeftUnset("Found in the loaded scenes each time the window shows")]
     private Node? m_AvatarLeanRotate;
     [LeftUnset("The data context, taken when the window is created")]
@@ -64,19 +64,14 @@ public sealed partial class AvatarEditor_EditorWindow : Window
     {
         m_ViewModel = DataContext as AvatarEditor_EditorViewModel;
         var set = this.CreateBindingSet<AvatarEditor_EditorWindow, AvatarEditor_EditorViewModel>();
-        if (m_BtnBack is not null)
-            set.Bind(m_BtnBack).For(v => v.Clicked).To(vm => vm.BackCmd);
-        if (m_BtnSave is not null)
-            set.Bind(m_BtnSave).For(v => v.Clicked).To(vm => vm.SaveCmd);
-        if (m_PartListView is not null)
-            set.Bind(m_PartListView).For(v => v.PartCells).To(vm => vm.PartCells).OneWay();
-        if (m_SubPartListView is not null)
-            set.Bind(m_SubPartListView).For(v => v.PartCells).To(vm => vm.SubPartCells).OneWay();
+        set.Bind(m_BtnBack).For(v => v.Clicked).To(vm => vm.BackCmd);
+        set.Bind(m_BtnSave).For(v => v.Clicked).To(vm => vm.SaveCmd);
+        set.Bind(m_PartListView).For(v => v.PartCells).To(vm => vm.PartCells).OneWay();
+        set.Bind(m_SubPartListView).For(v => v.PartCells).To(vm => vm.SubPartCells).OneWay();
         BindPreview(set, m_FullRawImage, vm => vm.ShowFullImg);
         BindPreview(set, m_HalfRawImage, vm => vm.ShowHalfImg);
-        if (m_AvatarEditing is not null)
-            set.Bind(m_AvatarEditing).For((Node n, bool on) => n.SetActive(on)).To(vm => vm.IsEditingAvatar).OneWay();
-        if (m_PresetStylePanel?.Node.GetComponent<CanvasGroup>() is { } panelGroup)
+        set.Bind(m_AvatarEditing).For((Node n, bool on) => n.SetActive(on)).To(vm => vm.IsEditingAvatar).OneWay();
+        if (m_PresetStylePanel.Node.GetComponent<CanvasGroup>() is { } panelGroup)
             set.Bind(panelGroup).For((CanvasGroup g, bool busy) => g.Interactable = !busy).To(vm => vm.IsEditingAvatar)
                 .OneWay();
         set.Bind().For(v => v.ShowEvent).To(vm => vm.WindowShowCmd);
@@ -134,7 +129,7 @@ public sealed partial class AvatarEditor_EditorWindow : Window
     }
 
     private void OnSubPartCellsChanged(object? sender, NotifyCollectionChangedEventArgs? e) =>
-        m_SubPartListView?.Node.SetActive(m_ViewModel?.SubPartCells.Count > 0);
+        m_SubPartListView.Node.SetActive(m_ViewModel?.SubPartCells.Count > 0);
 
     private void OnDismissWindow(object? sender, InteractionEventArgs args)
     {

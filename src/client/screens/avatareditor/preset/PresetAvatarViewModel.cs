@@ -26,12 +26,13 @@ public sealed class PresetAvatarViewModel : ViewModelBase
     private readonly IAvatarCreationActivity m_Activity;
     private bool m_Disposed;
     private PresetAvatarScrollViewModel m_ScrollViewData;
-    private IXRDialogService? m_DialogService;
+    private readonly IXRDialogService? m_DialogService;
 
     public PresetAvatarViewModel(IAvatarCreationActivity activity, IReadOnlyList<AvatarFormatInfo>? presetAvatarInfoList,
-        IMessenger? messenger)
+        IMessenger? messenger, IXRDialogService? dialogService)
         : base(messenger)
     {
+        m_DialogService = dialogService;
         m_Activity = activity;
         m_PresetAvatarInfoList = presetAvatarInfoList;
         m_NextCmd = new SimpleCommand(OnNextBtnClicked);
@@ -70,9 +71,6 @@ public sealed class PresetAvatarViewModel : ViewModelBase
         set => Set(ref m_ScrollViewData, value);
     }
 
-    private IXRDialogService? DialogService =>
-        m_DialogService ??= Tivra.Engine.Binding.Context.Application.GetService<IXRDialogService>();
-
     /// <summary>Builds the avatar being edited from the selected preset; false, with a toast, when it could not.</summary>
     public async Task<bool> CreateAvatar()
     {
@@ -84,7 +82,7 @@ public sealed class PresetAvatarViewModel : ViewModelBase
             cell.Index >= m_PresetAvatarInfoList.Count)
         {
             EnableWindowCmds(true);
-            DialogService?.ShowShortToast(SomethingWentWrongTerm);
+            m_DialogService?.ShowShortToast(SomethingWentWrongTerm);
             return false;
         }
         var preset = m_PresetAvatarInfoList[cell.Index];
@@ -101,7 +99,7 @@ public sealed class PresetAvatarViewModel : ViewModelBase
         if (!created)
         {
             EnableWindowCmds(true);
-            DialogService?.ShowShortToast(SomethingWentWrongTerm);
+            m_DialogService?.ShowShortToast(SomethingWentWrongTerm);
             return false;
         }
         // The commands and the cover stay: the next window takes over from this one.

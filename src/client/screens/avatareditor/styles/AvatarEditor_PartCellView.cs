@@ -8,21 +8,20 @@ namespace Tivra.Client.Screens.AvatarEditor;
 /// <summary>A part's cell: its icons (glyphs or terms), its new-item mark and its toggle in the row's group.</summary>
 public sealed partial class AvatarEditor_PartCellView : View
 {
-    private Toggle? m_Toggle;
+    private Toggle m_Toggle = null!;
     private Icon[] m_IconTexts = [];
     private Label[] m_LocalizeIconTexts = [];
-    private Node? m_NewItemIcon;
-    private CanvasGroup? m_CanvasGroup;
+    private Node m_NewItemIcon = null!;
+    private CanvasGroup m_CanvasGroup = null!;
     private float m_DelayShowingTime = 0.1f;
     private AvatarEditor_PartCellViewModel? m_ViewModel;
 
     public ToggleGroup? Group
     {
-        get => m_Toggle?.Group;
+        get => m_Toggle.Group;
         set
         {
-            if (m_Toggle is not null)
-                m_Toggle.Group = value;
+            m_Toggle.Group = value;
         }
     }
 
@@ -54,19 +53,14 @@ public sealed partial class AvatarEditor_PartCellView : View
                 set.Bind(m_IconTexts[i]).For((Icon t, string[] icons) => t.Label = Entry(icons, index)).To(vm => vm.Icon).OneWay();
             }
         }
-        if (m_Toggle is not null)
-        {
-            set.Bind(m_Toggle).For(v => v.IsOn).To(vm => vm.IsSelected).TwoWay();
-            set.Bind(m_Toggle).For(v => v.ValueChanged).To(vm => vm.OnSelectedCmd);
-        }
-        if (m_NewItemIcon is not null)
-            set.Bind(m_NewItemIcon).For((Node n, bool mark) => n.SetActive(mark)).To(vm => vm.HaveNewItem).OneWay();
+        set.Bind(m_Toggle).For(v => v.IsOn).To(vm => vm.IsSelected).TwoWay();
+        set.Bind(m_Toggle).For(v => v.ValueChanged).To(vm => vm.OnSelectedCmd);
+        set.Bind(m_NewItemIcon).For((Node n, bool mark) => n.SetActive(mark)).To(vm => vm.HaveNewItem).OneWay();
         set.Build();
-        OnToggleChanged(m_Toggle?.IsOn ?? false);
+        OnToggleChanged(m_Toggle.IsOn);
         this.DelayCall(m_DelayShowingTime, () =>
         {
-            if (m_CanvasGroup is not null)
-                m_CanvasGroup.Alpha = 1f;
+            m_CanvasGroup.Alpha = 1f;
         });
     }
 
@@ -74,14 +68,14 @@ public sealed partial class AvatarEditor_PartCellView : View
     {
         base.OnEnable();
         // Copies of a template inherit its fields, so the listener is set afresh rather than remembered.
-        m_Toggle?.ValueChanged.RemoveListener(OnToggleChanged);
-        m_Toggle?.ValueChanged.AddListener(OnToggleChanged);
+        m_Toggle.ValueChanged.RemoveListener(OnToggleChanged);
+        m_Toggle.ValueChanged.AddListener(OnToggleChanged);
     }
 
     protected override void OnDisable()
     {
         base.OnDisable();
-        m_Toggle?.ValueChanged.RemoveListener(OnToggleChanged);
+        m_Toggle.ValueChanged.RemoveListener(OnToggleChanged);
     }
 
     protected override void OnDestroy()
@@ -103,7 +97,6 @@ public sealed partial class AvatarEditor_PartCellView : View
     // A selected part stays selected until another one of its row is chosen.
     private void OnToggleChanged(bool isOn)
     {
-        if (m_Toggle is not null)
-            m_Toggle.Interactable = !isOn;
+        m_Toggle.Interactable = !isOn;
     }
 }

@@ -10,9 +10,9 @@ public sealed partial class AvatarEditor_PresetStyleCellView : View
 {
     private const float FadeSeconds = 0.5f;
 
-    private Toggle? m_Toggle;
-    private Image? m_TargetImage;
-    private Button? m_LockButton;
+    private Toggle m_Toggle = null!;
+    private Image m_TargetImage = null!;
+    private Button m_LockButton = null!;
     private Tween? m_Fade;
 
     /// <summary>The list's toggle group; the toggle joins it only for a single-option part.</summary>
@@ -27,38 +27,31 @@ public sealed partial class AvatarEditor_PresetStyleCellView : View
     protected override void Start()
     {
         var set = this.CreateBindingSet<AvatarEditor_PresetStyleCellView, AvatarEditor_PresetStyleCellViewModel>();
-        if (m_TargetImage is not null)
-            set.Bind(m_TargetImage).For(v => v.Sprite).To(vm => vm.Texture).OneWay();
+        set.Bind(m_TargetImage).For(v => v.Sprite).To(vm => vm.Texture).OneWay();
         set.Bind().For(v => v.OnShowImage).To(vm => vm.ShowImageRequest);
-        if (m_Toggle is not null)
-        {
-            set.Bind(m_Toggle).For(v => v.IsOn).To(vm => vm.IsSelected).TwoWay();
-            set.Bind(m_Toggle).For(v => v.ValueChanged).To(vm => vm.ValueChangedCmd);
-            set.Bind(m_Toggle).For((Toggle t, bool single) => t.Group = single ? Group : null).To(vm => vm.IsSingleOption)
-                .OneWay();
-        }
-        if (m_LockButton is not null)
-        {
-            set.Bind(m_LockButton.Node).For((Node n, bool locked) => n.SetActive(locked)).To(vm => vm.IsLocked).OneWay();
-            set.Bind(m_LockButton).For(v => v.Clicked).To(vm => vm.LockCommand);
-        }
+        set.Bind(m_Toggle).For(v => v.IsOn).To(vm => vm.IsSelected).TwoWay();
+        set.Bind(m_Toggle).For(v => v.ValueChanged).To(vm => vm.ValueChangedCmd);
+        set.Bind(m_Toggle).For((Toggle t, bool single) => t.Group = single ? Group : null).To(vm => vm.IsSingleOption)
+            .OneWay();
+        set.Bind(m_LockButton.Node).For((Node n, bool locked) => n.SetActive(locked)).To(vm => vm.IsLocked).OneWay();
+        set.Bind(m_LockButton).For(v => v.Clicked).To(vm => vm.LockCommand);
         set.Build();
         ShowImage();
-        OnToggleChanged(m_Toggle?.IsOn ?? false);
+        OnToggleChanged(m_Toggle.IsOn);
     }
 
     protected override void OnEnable()
     {
         base.OnEnable();
         // Copies of a template inherit its fields, so the listener is set afresh rather than remembered.
-        m_Toggle?.ValueChanged.RemoveListener(OnToggleChanged);
-        m_Toggle?.ValueChanged.AddListener(OnToggleChanged);
+        m_Toggle.ValueChanged.RemoveListener(OnToggleChanged);
+        m_Toggle.ValueChanged.AddListener(OnToggleChanged);
     }
 
     protected override void OnDisable()
     {
         base.OnDisable();
-        m_Toggle?.ValueChanged.RemoveListener(OnToggleChanged);
+        m_Toggle.ValueChanged.RemoveListener(OnToggleChanged);
     }
 
     protected override void OnDestroy()
@@ -72,8 +65,7 @@ public sealed partial class AvatarEditor_PresetStyleCellView : View
     // A chosen value cannot be tapped off; another value takes its place.
     private void OnToggleChanged(bool isOn)
     {
-        if (m_Toggle is not null)
-            m_Toggle.Interactable = !isOn;
+        m_Toggle.Interactable = !isOn;
     }
 
     private void OnShowImage(object? sender, InteractionEventArgs args) => ShowImage();

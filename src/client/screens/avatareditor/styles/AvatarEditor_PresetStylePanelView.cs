@@ -9,10 +9,10 @@ namespace Tivra.Client.Screens.AvatarEditor;
 /// </summary>
 public sealed partial class AvatarEditor_PresetStylePanelView : View
 {
-    private AvatarEditor_ColorListView? m_ColorListView;
-    private AvatarEditor_SliderListView? m_SliderListView;
-    private AvatarEditor_PresetStyleListView? m_PartStyleView;
-    private Node? m_LoadingUI;
+    private AvatarEditor_ColorListView m_ColorListView = null!;
+    private AvatarEditor_SliderListView m_SliderListView = null!;
+    private AvatarEditor_PresetStyleListView m_PartStyleView = null!;
+    private Node m_LoadingUI = null!;
 
     public AvatarEditor_ColorListView? ColorListView => m_ColorListView;
 
@@ -31,24 +31,14 @@ public sealed partial class AvatarEditor_PresetStylePanelView : View
         if (Created)
             return;
         var set = this.CreateBindingSet<AvatarEditor_PresetStylePanelView, AvatarEditor_PresetStylePanelViewModel>();
-        if (m_ColorListView is not null)
-        {
-            set.Bind(m_ColorListView).For(v => v.ColorCells).To(vm => vm.ColorCells).OneWay();
-            set.Bind(m_ColorListView.Node).For((Node n, bool on) => n.SetActive(on)).To(vm => vm.HaveColorStyles).OneWay();
-        }
-        if (m_SliderListView is not null)
-        {
-            set.Bind(m_SliderListView).For(v => v.SliderCells).To(vm => vm.SliderCells).OneWay();
-            set.Bind(m_SliderListView.Node).For((Node n, bool on) => n.SetActive(on)).To(vm => vm.HaveSliderStyles).OneWay();
-        }
-        if (m_PartStyleView is not null)
-        {
-            set.Bind(m_PartStyleView).For(v => v.ShowIniItemName).To(vm => vm.AssetId).OneWay();
-            set.Bind(m_PartStyleView).For(v => v.PresetStyleCells).To(vm => vm.PresetStyleCells).OneWay();
-            set.Bind(m_PartStyleView.Node).For((Node n, bool on) => n.SetActive(on)).To(vm => vm.HavePresetStyles).OneWay();
-        }
-        if (m_LoadingUI is not null)
-            set.Bind(m_LoadingUI).For((Node n, bool ready) => n.SetActive(!ready)).To(vm => vm.PresetStylesIsReady).OneWay();
+        set.Bind(m_ColorListView).For(v => v.ColorCells).To(vm => vm.ColorCells).OneWay();
+        set.Bind(m_ColorListView.Node).For((Node n, bool on) => n.SetActive(on)).To(vm => vm.HaveColorStyles).OneWay();
+        set.Bind(m_SliderListView).For(v => v.SliderCells).To(vm => vm.SliderCells).OneWay();
+        set.Bind(m_SliderListView.Node).For((Node n, bool on) => n.SetActive(on)).To(vm => vm.HaveSliderStyles).OneWay();
+        set.Bind(m_PartStyleView).For(v => v.ShowIniItemName).To(vm => vm.AssetId).OneWay();
+        set.Bind(m_PartStyleView).For(v => v.PresetStyleCells).To(vm => vm.PresetStyleCells).OneWay();
+        set.Bind(m_PartStyleView.Node).For((Node n, bool on) => n.SetActive(on)).To(vm => vm.HavePresetStyles).OneWay();
+        set.Bind(m_LoadingUI).For((Node n, bool ready) => n.SetActive(!ready)).To(vm => vm.PresetStylesIsReady).OneWay();
         set.Build();
         Created = true;
     }

@@ -71,5 +71,6 @@ public sealed partial class PlayerListItemView : View
         set.Build();
     }
 
-    private void ShowPlayerProfile(object? sender, InteractionEventArgs e) => PlayerProfileOpener.ShowPlayerProfile(e);
+    private void ShowPlayerProfile(object? sender, InteractionEventArgs e) =>
+        PlayerProfileOpener.ShowPlayerProfile(ViewModel, e);
 }

@@ -35,15 +35,14 @@ public sealed class PlayerListItemViewModel : ViewModelBase, IListItemData
     private AsyncResult? m_Search;
     private bool m_Disposed;
 
-    public PlayerListItemViewModel(string? xrSocialId, string? nickname, string? userName, string? portraitUrl,
-        UserFollowingState.StatusEnum? followStatus)
+    public PlayerListItemViewModel(PeopleServices services, string? xrSocialId, string? nickname, string? userName,
+        string? portraitUrl, UserFollowingState.StatusEnum? followStatus)
     {
-        var services = Context.Application;
-        var room = Context.GetContext(RoomContext.Name);
-        m_UserService = services.GetService<IUserService>();
-        m_PlayerService = room?.GetService<PlayerService>() ?? services.GetService<PlayerService>();
-        m_PermissionService = room?.GetService<PermissionService>() ?? services.GetService<PermissionService>();
-        m_TextureManager = services.GetService<TextureManager>();
+        Services = services ?? throw new ArgumentNullException(nameof(services));
+        m_UserService = services.Users;
+        m_PlayerService = services.Players;
+        m_PermissionService = services.Permissions;
+        m_TextureManager = services.Textures;
         OnClickCmd = new SimpleCommand(OnClick);
         FollowCmd = new SimpleCommand(() => _ = FollowUser());
         FollowingCmd = new SimpleCommand(() => _ = UnFollowUser());
@@ -58,18 +57,22 @@ public sealed class PlayerListItemViewModel : ViewModelBase, IListItemData
         FollowStatus = followStatus;
     }
 
-    public PlayerListItemViewModel(PlayerInfo info)
-        : this(info.XRSocialId, info.NickName, info.UserId, null, null)
+    /// <summary>What the profile this row opens is made with.</summary>
+    public PeopleServices Services { get; }
+
+    public PlayerListItemViewModel(PeopleServices services, PlayerInfo info)
+        : this(services, info.XRSocialId, info.NickName, info.UserId, null, null)
     {
     }
 
-    public PlayerListItemViewModel(SearchUserInfo info)
-        : this(info.Xrid, info.Nickname, info.Username, info.PortraitLink, info.GetFollowStatus())
+    public PlayerListItemViewModel(PeopleServices services, SearchUserInfo info)
+        : this(services, info.Xrid, info.Nickname, info.Username, info.PortraitLink, info.GetFollowStatus())
     {
     }
 
-    public PlayerListItemViewModel(FollowingData data)
-        : this(data.Following, data.NickName, data.UserName, data.PortraitLink, UserFollowingState.StatusEnum.Following)
+    public PlayerListItemViewModel(PeopleServices services, FollowingData data)
+        : this(services, data.Following, data.NickName, data.UserName, data.PortraitLink,
+            UserFollowingState.StatusEnum.Following)
     {
     }
 

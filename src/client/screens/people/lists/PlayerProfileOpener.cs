@@ -6,12 +6,12 @@ namespace Tivra.Client.Screens.People;
 /// <summary>How a people list opens the profile its row or cell asks for.</summary>
 internal static class PlayerProfileOpener
 {
-    /// <summary>Handles a row's profile request: only a social id opens anything.</summary>
-    public static void ShowPlayerProfile(InteractionEventArgs e)
+    /// <summary>Handles a row's profile request: only a social id opens anything, over the row's services.</summary>
+    public static void ShowPlayerProfile(PlayerListItemViewModel? row, InteractionEventArgs e)
     {
-        if (e.Context is not string socialId || UIManager.Instance is not { } stack)
+        if (row is null || e.Context is not string socialId || UIManager.Instance is not { } stack)
             return;
         stack.ShowWindow<SpaceOwnerProfileWindow>(SpaceOwnerProfileWindow.Path,
-            new SpaceOwnerProfileWindowViewModel(socialId, false));
+            new SpaceOwnerProfileWindowViewModel(row.Services, socialId, false));
     }
 }

@@ -5,13 +5,13 @@ namespace Tivra.Client.Screens.People;
 /// <summary>The profile sheet of a space's owner opened inside that space: the same sheet without host tools.</summary>
 public sealed class InRoomHostProfileViewModel : PlayerProfileViewModel
 {
-    public InRoomHostProfileViewModel(string socialID)
-        : base(socialID)
+    public InRoomHostProfileViewModel(PeopleServices services, string socialID)
+        : base(services, socialID)
     {
     }
 
-    public InRoomHostProfileViewModel(UserProfile userProfile)
-        : base(userProfile)
+    public InRoomHostProfileViewModel(PeopleServices services, UserProfile userProfile)
+        : base(services, userProfile)
     {
     }
 

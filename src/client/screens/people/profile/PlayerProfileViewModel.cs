@@ -47,31 +47,31 @@ public class PlayerProfileViewModel : ViewModelBase, ITermParameters
     private readonly ISOLanguageList m_LanguageList = new();
     private readonly CancellationTokenSource m_Cancellation = new();
     private readonly CancellationToken m_Token;
-    private TextureManager? m_TextureManager;
     private UserImageLoader? m_ImageLoader;
     private AsyncResult<UserImageLoader.Result?>? m_PortraitLoad;
     private bool m_Disposed;
 
-    public PlayerProfileViewModel(string socialID)
-        : this(socialID, null)
+    public PlayerProfileViewModel(PeopleServices services, string socialID)
+        : this(services, socialID, null)
     {
     }
 
-    public PlayerProfileViewModel(UserProfile userProfile)
-        : this((userProfile ?? throw new ArgumentNullException(nameof(userProfile))).XRSocialId, userProfile)
+    public PlayerProfileViewModel(PeopleServices services, UserProfile userProfile)
+        : this(services, (userProfile ?? throw new ArgumentNullException(nameof(userProfile))).XRSocialId,
+            userProfile)
     {
     }
 
-    private PlayerProfileViewModel(string socialID, UserProfile? record)
+    private PlayerProfileViewModel(PeopleServices services, string socialID, UserProfile? record)
     {
-        var services = Context.Application;
-        var room = Context.GetContext(RoomContext.Name);
-        m_SpaceService = services.GetService<ISpaceService>();
-        m_UserService = services.GetService<IUserService>();
-        m_DialogService = services.GetService<IXRDialogService>();
-        m_CensorService = services.GetService<ICensorService>();
-        m_RpcService = room?.GetService<RPCService>() ?? services.GetService<RPCService>();
-        m_PermissionService = room?.GetService<PermissionService>() ?? services.GetService<PermissionService>();
+        ArgumentNullException.ThrowIfNull(services);
+        m_SpaceService = services.Spaces;
+        m_UserService = services.Users;
+        m_DialogService = services.Dialogs;
+        m_CensorService = services.Censor;
+        m_RpcService = services.Rpc;
+        m_PermissionService = services.Permissions;
+        TextureManager = services.Textures;
         try
         {
             m_LanguageList.Load(ISOLanguageList.DefaultPath);
@@ -113,8 +113,7 @@ public class PlayerProfileViewModel : ViewModelBase, ITermParameters
 
     public Dictionary<string, bool> LoadStatusDic { get; } = new() { [PortraitLoad] = false, [MySpaceListLoad] = false };
 
-    public TextureManager? TextureManager =>
-        m_TextureManager ??= Context.Application.GetService<TextureManager>();
+    public TextureManager? TextureManager { get; }
 
     public Texture2D? Portrait
     {

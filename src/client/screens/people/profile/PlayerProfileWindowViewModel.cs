@@ -20,8 +20,10 @@ public class PlayerProfileWindowViewModel : ViewModelBase
     private readonly bool m_IsBackToRoot;
     private bool m_Disposed;
 
-    public PlayerProfileWindowViewModel(string socialId, bool isBackToRoot, bool isSpaceOwnerProfile)
+    public PlayerProfileWindowViewModel(PeopleServices services, string socialId, bool isBackToRoot,
+        bool isSpaceOwnerProfile)
     {
+        ArgumentNullException.ThrowIfNull(services);
         XRSocialId = socialId ?? string.Empty;
         IsSpaceOwnerProfile = isSpaceOwnerProfile;
         m_IsBackToRoot = isBackToRoot;
@@ -30,9 +32,9 @@ public class PlayerProfileWindowViewModel : ViewModelBase
         ShowProfileSubViewCmd = new SimpleCommand(() => CurrentSubViewType = SubViewType.Profile);
         // The record is not handed on: the sheet reads the profile itself.
         PlayerProfileViewModel = isSpaceOwnerProfile
-            ? new InRoomHostProfileViewModel(XRSocialId)
-            : new PlayerProfileViewModel(XRSocialId);
-        PlayerRelationUIViewModel = new PlayerRelationUIViewModel(XRSocialId);
+            ? new InRoomHostProfileViewModel(services, XRSocialId)
+            : new PlayerProfileViewModel(services, XRSocialId);
+        PlayerRelationUIViewModel = new PlayerRelationUIViewModel(services, XRSocialId);
         PlayerProfileViewModel.ShowFollowingRequest.Raised += OnShowFollowingRequest;
         PlayerProfileViewModel.ShowFollowerRequest.Raised += OnShowFollowerRequest;
         PlayerProfileViewModel.PropertyChanged += OnPlayerProfileChanged;
@@ -40,9 +42,10 @@ public class PlayerProfileWindowViewModel : ViewModelBase
         PlayerRelationUIViewTitle = PlayerProfileViewModel.NickName;
     }
 
-    public PlayerProfileWindowViewModel(UserProfile userProfile, bool isBackToRoot, bool isSpaceOwnerProfile)
-        : this((userProfile ?? throw new ArgumentNullException(nameof(userProfile))).XRSocialId, isBackToRoot,
-            isSpaceOwnerProfile)
+    public PlayerProfileWindowViewModel(PeopleServices services, UserProfile userProfile, bool isBackToRoot,
+        bool isSpaceOwnerProfile)
+        : this(services, (userProfile ?? throw new ArgumentNullException(nameof(userProfile))).XRSocialId,
+            isBackToRoot, isSpaceOwnerProfile)
     {
         UserProfile = userProfile;
     }

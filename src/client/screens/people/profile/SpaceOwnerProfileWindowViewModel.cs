@@ -8,21 +8,22 @@ namespace Tivra.Client.Screens.People;
 /// <summary>The view model of the titled profile window that lists, grids and notifications open.</summary>
 public sealed class SpaceOwnerProfileWindowViewModel : PlayerProfileWindowViewModel
 {
-    public SpaceOwnerProfileWindowViewModel(string socialId, string? titleText, bool isBackToRoot)
-        : base(socialId, isBackToRoot, false)
+    public SpaceOwnerProfileWindowViewModel(PeopleServices services, string socialId, string? titleText,
+        bool isBackToRoot)
+        : base(services, socialId, isBackToRoot, false)
     {
         Title = string.IsNullOrEmpty(titleText) ? string.Empty : titleText;
     }
 
     /// <summary>Titled with the current space's name, or untitled outside a space.</summary>
-    public SpaceOwnerProfileWindowViewModel(string socialId, bool isBackToRoot)
-        : base(socialId, isBackToRoot, false)
+    public SpaceOwnerProfileWindowViewModel(PeopleServices services, string socialId, bool isBackToRoot)
+        : base(services, socialId, isBackToRoot, false)
     {
         SetSpaceName();
     }
 
-    public SpaceOwnerProfileWindowViewModel(UserProfile userProfile, bool isBackToRoot)
-        : base(userProfile, isBackToRoot, false)
+    public SpaceOwnerProfileWindowViewModel(PeopleServices services, UserProfile userProfile, bool isBackToRoot)
+        : base(services, userProfile, isBackToRoot, false)
     {
     }
 

@@ -27,7 +27,7 @@ public sealed partial class PlayerRelationUIView : View
     private Button m_SearchBtn = null!;
     private Node m_LoadingGo = null!;
     private PlayerListScrollerView m_PlayerListScrollerView = null!;
-    private LeanSwapManager? m_LeanSwapManager;
+    private LeanSwapManager m_LeanSwapManager = null!;
     private readonly List<Node> m_LeanSwapSceneNodeList = [];
     private bool m_Bound;
 
@@ -148,8 +148,12 @@ public sealed partial class PlayerRelationUIView : View
     /// <summary>Opens the people search.</summary>
     public void GoToSearchPageWindow(object? sender, InteractionEventArgs args)
     {
-        UIManager.Instance?.ShowWindow<SearchWindow>(SearchWindow.ViewName,
-            new SearchSpaceViewModel(SearchSpaceViewModel.TabStatus.People));
+        // The search opens over the same services as the list that asked for it.
+        if (DataContext is PlayerRelationUIViewModel list)
+        {
+            UIManager.Instance?.ShowWindow<SearchWindow>(SearchWindow.ViewName,
+                new SearchSpaceViewModel(list.Services, SearchSpaceViewModel.TabStatus.People));
+        }
         args.Callback();
     }
 }

@@ -19,6 +19,7 @@ public sealed class PlayerRelationUIViewModel : PullToRefreshViewModel
     private static ILog? s_Logger;
 
     private readonly string? m_XRSocialId;
+    private readonly PeopleServices m_Services;
     private readonly IUserService? m_UserService;
     private readonly Pagination m_FollowingPagination = new();
     private readonly Pagination m_FollowerPagination = new();
@@ -32,10 +33,11 @@ public sealed class PlayerRelationUIViewModel : PullToRefreshViewModel
     private bool m_IsLoading;
     private bool m_Disposed;
 
-    public PlayerRelationUIViewModel(string? xrsocialId)
+    public PlayerRelationUIViewModel(PeopleServices services, string? xrsocialId)
     {
-        m_UserService = Context.Application.GetService<IUserService>();
-        Clock = Context.Application.GetService<TimeProvider>() ?? TimeProvider.System;
+        m_Services = services ?? throw new ArgumentNullException(nameof(services));
+        m_UserService = services.Users;
+        Clock = services.Clock;
         m_XRSocialId = xrsocialId;
         IsMyRelation = !string.IsNullOrEmpty(xrsocialId) && m_UserService?.GetXRSocialId() == xrsocialId;
         ShowListCmd = new SimpleCommand<PlayerRelationType>(ShowList);
@@ -44,6 +46,9 @@ public sealed class PlayerRelationUIViewModel : PullToRefreshViewModel
         AppendMoreItemCmd = new SimpleCommand(AppendMoreItem);
         SearchCmd = new SimpleCommand(() => IconSearchRequest.Raise());
     }
+
+    /// <summary>What the rows and the search opened from this list are made with.</summary>
+    public PeopleServices Services => m_Services;
 
     private static ILog Logger => s_Logger ??= LogManager.GetLogger(nameof(PlayerRelationUIViewModel));
 
@@ -226,7 +231,7 @@ public sealed class PlayerRelationUIViewModel : PullToRefreshViewModel
             if (IsMyRelation)
             {
                 // Everyone on the signed-in user's own following list is followed by that user.
-                AddRows(list.Select(entry => new PlayerListItemViewModel(entry)));
+                AddRows(list.Select(entry => new PlayerListItemViewModel(m_Services, entry)));
             }
             else
             {
@@ -259,7 +264,7 @@ public sealed class PlayerRelationUIViewModel : PullToRefreshViewModel
         var found = await users.SearchUsers(ids, SearchUserExtraFields.following, size, 0);
         token.ThrowIfCancellationRequested();
         if (found?.Items is { } items)
-            AddRows(items.Select(info => new PlayerListItemViewModel(info)));
+            AddRows(items.Select(info => new PlayerListItemViewModel(m_Services, info)));
     }
 
     private void AddRows(IEnumerable<PlayerListItemViewModel> rows)

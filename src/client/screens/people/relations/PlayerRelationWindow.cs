@@ -5,7 +5,7 @@ using Tivra.Engine.UI;
 namespace Tivra.Client.Screens.People;
 
 /// <summary>The following or followers list of one user, with a title and a way back.</summary>
-public sealed class PlayerRelationWindow : Window
+public sealed partial class PlayerRelationWindow : Window
 {
     public const string AddressableKey = "UI/Mobile/Windows/PlayerRelationWindow";
 
@@ -23,24 +23,12 @@ public sealed class PlayerRelationWindow : Window
 
     public PlayerRelationUIViewModel? ViewModel => m_PlayerRelationViewModel;
 
-    [Template(AddressableKey)]
-    private static PlayerRelationWindow Compose(Ui ui) => ui.Window<PlayerRelationWindow>(window =>
-    {
-        window.m_PlayerRelationView = PlayerRelationUIView.Build(ui);
-        window.m_Title = ui.Heading();
-        window.m_Title.Node.AddComponent<LayoutElement>().FlexibleWidth = 1;
-        var title = ui.Row(Spacing.Medium, window.m_BackButton = ui.IconButton("back"), window.m_Title);
-        title.Node.Name = "TitleBar";
-        var size = window.m_PlayerRelationView.Node.GetOrAddComponent<LayoutElement>();
-        size.FlexibleHeight = 1;
-        return ui.Column(Spacing.Medium, title, window.m_PlayerRelationView.Node.GetComponent<RectTransform>()!);
-    });
-
     protected override void OnWindowCreate(Bundle? bundle)
     {
         if (bundle is not null && bundle.TryGet<WindowBundle>(nameof(WindowBundle), out var arguments))
         {
-            m_PlayerRelationViewModel = new PlayerRelationUIViewModel(arguments.XrsocialId)
+            m_PlayerRelationViewModel = new PlayerRelationUIViewModel(PeopleServices.From(Context.Application),
+                arguments.XrsocialId)
             {
                 CurrentRelationType = arguments.PlayerRelationType,
             };

@@ -1,5 +1,3 @@
-using Tivra.Client.Screens.Lobby;
-using Tivra.Client.Services.User;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 using Tivra.Engine.UI;
@@ -7,7 +5,7 @@ using Tivra.Engine.UI;
 namespace Tivra.Client.Screens.People;
 
 /// <summary>The lobby's social tab: the signed-in user's own following and followers lists.</summary>
-public sealed class SocialPageWindow : Window
+public sealed partial class SocialPageWindow : Window
 {
     public const string AddressableKey = "UI/Mobile/Windows/SocialPageWindow";
 
@@ -18,14 +16,10 @@ public sealed class SocialPageWindow : Window
 
     public PlayerRelationUIViewModel? ViewModel => m_ViewModel;
 
-    [Template(AddressableKey)]
-    private static SocialPageWindow Compose(Ui ui) => LobbyTabFrame.Window<SocialPageWindow>(ui, window =>
-        window.m_PlayerRelationUIView = PlayerRelationUIView.Build(ui));
-
     protected override void OnWindowCreate(Bundle? bundle)
     {
-        var users = Context.Application.GetService<IUserService>();
-        m_ViewModel = new PlayerRelationUIViewModel(users?.GetXRSocialId());
+        var services = PeopleServices.From(Context.Application);
+        m_ViewModel = new PlayerRelationUIViewModel(services, services.Users?.GetXRSocialId());
         m_PlayerRelationUIView.DataContext = m_ViewModel;
     }
 

@@ -7,13 +7,13 @@ public sealed class ChinaEditMySpaceViewModel : EditMySpaceViewModel
 {
     public const string ForcePasswordFeature = "force-create-space-with-password";
 
-    public ChinaEditMySpaceViewModel()
-        : this(null)
+    public ChinaEditMySpaceViewModel(SpaceFormServices services)
+        : this(services, null)
     {
     }
 
-    public ChinaEditMySpaceViewModel(SpaceInfo? spaceInfo)
-        : base(spaceInfo)
+    public ChinaEditMySpaceViewModel(SpaceFormServices services, SpaceInfo? spaceInfo)
+        : base(services, spaceInfo)
     {
         ResetPasswordCmd.Enabled = false;
     }

@@ -34,19 +34,19 @@ public class EditMySpaceViewModel : ViewModelBase
     private string m_SavedHashtags = string.Empty;
 
     /// <summary>A form for a new space, made from one of the templates.</summary>
-    public EditMySpaceViewModel()
-        : this(null)
+    public EditMySpaceViewModel(SpaceFormServices services)
+        : this(services, null)
     {
     }
 
     /// <summary>A form for one of the user's spaces; without one it makes a new space.</summary>
-    public EditMySpaceViewModel(SpaceInfo? spaceInfo)
+    public EditMySpaceViewModel(SpaceFormServices services, SpaceInfo? spaceInfo)
     {
-        var services = Context.Application;
-        m_SpaceService = services.GetService<ISpaceService>();
-        m_UserService = services.GetService<IUserService>();
-        m_DialogService = services.GetService<IXRDialogService>();
-        m_TextureManager = services.GetService<TextureManager>();
+        ArgumentNullException.ThrowIfNull(services);
+        m_SpaceService = services.Spaces;
+        m_UserService = services.Users;
+        m_DialogService = services.Dialogs;
+        m_TextureManager = services.Textures;
         SpaceInfo = spaceInfo;
         m_HideRequest = new InteractionRequest(this);
         if (spaceInfo is not null)

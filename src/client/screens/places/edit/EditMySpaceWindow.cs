@@ -12,10 +12,14 @@ using Tivra.Foundation;
 
 namespace Tivra.Client.Screens.Places;
 
-/// <summary>The create and edit space form; it shows the view-model its opener gives it.</summary>
+/// <summary>
+/// The create and edit space form; it shows the view-model its opener gives it, or makes one for the space that a
+/// card asks to edit.
+/// </summary>
 public sealed partial class EditMySpaceWindow : Window
 {
     public const string ViewName = "UI/Mobile/Windows/EditMySpaceWindow";
+    public const string EditRequestKey = nameof(EditRequest);
 
     private static bool s_IsChecking;
     private static ILog? s_Logger;
@@ -89,10 +93,7 @@ public sealed partial class EditMySpaceWindow : Window
                 dialogs?.ShowShortToast("Places/MySpace_CreatedSpaceOverLimit");
                 return;
             }
-            var passwordForced = services.GetService<IReleaseManager>()
-                ?.IsFeatureReleased(ChinaEditMySpaceViewModel.ForcePasswordFeature, 1) ?? false;
-            EditMySpaceViewModel form = passwordForced ? new ChinaEditMySpaceViewModel() : new EditMySpaceViewModel();
-            stack.ShowWindow<EditMySpaceWindow>(ViewName, form);
+            stack.ShowWindow<EditMySpaceWindow>(ViewName, CreateForm(services, new EditRequest(null, null)));
         }
         catch (Exception e)
         {
@@ -106,8 +107,29 @@ public sealed partial class EditMySpaceWindow : Window
         }
     }
 
+    /// <summary>
+    /// The form for the request: a trade-show group's space reloads the trade-show page once saved, and where the
+    /// release asks for it every space must have a password.
+    /// </summary>
+    public static EditMySpaceViewModel CreateForm(Context services, EditRequest request)
+    {
+        ArgumentNullException.ThrowIfNull(services);
+        ArgumentNullException.ThrowIfNull(request);
+        var forms = SpaceFormServices.From(services);
+        if (request.Space is { } space && request.TradeShowGroupId is { } group)
+            return new EditTradeShowSpaceViewModel(forms, space, group);
+        var passwordForced = services.GetService<IReleaseManager>()
+            ?.IsFeatureReleased(ChinaEditMySpaceViewModel.ForcePasswordFeature, 1) ?? false;
+        return passwordForced
+            ? new ChinaEditMySpaceViewModel(forms, request.Space)
+            : new EditMySpaceViewModel(forms, request.Space);
+    }
+
     protected override void OnWindowCreate(Bundle? bundle)
     {
+        // A card hands only the space it was asked to edit; the form is made here, over the application's services.
+        if (ViewModel is null && bundle is not null && bundle.TryGet<EditRequest>(EditRequestKey, out var request))
+            DataContext = CreateForm(Context.Application, request);
         if (ViewModel is not { } form)
         {
             Logger.Warn("The space form was opened without its view-model.");
@@ -170,4 +192,7 @@ public sealed partial class EditMySpaceWindow : Window
         DataContext = null;
         form?.Dispose();
     }
+
+    /// <summary>What a card asks to edit: its space and, for a trade-show group's space, the group.</summary>
+    public sealed record EditRequest(SpaceInfo? Space, string? TradeShowGroupId);
 }

@@ -6,8 +6,8 @@ namespace Tivra.Client.Screens.Places;
 /// <summary>The form for a space of a trade-show group; a saved change reloads the trade-show page.</summary>
 public sealed class EditTradeShowSpaceViewModel : EditMySpaceViewModel
 {
-    public EditTradeShowSpaceViewModel(SpaceInfo spaceInfo, string spaceGroupId)
-        : base(spaceInfo)
+    public EditTradeShowSpaceViewModel(SpaceFormServices services, SpaceInfo spaceInfo, string spaceGroupId)
+        : base(services, spaceInfo)
     {
         SpaceGroupId = spaceGroupId;
     }

@@ -8,8 +8,11 @@ namespace Tivra.Client.Screens.Places;
 /// <summary>One person found by the search: the name shown and the id; a tap opens the person's profile.</summary>
 public sealed class SearchPersonItemViewModel : ViewModelBase
 {
-    public SearchPersonItemViewModel(SearchUserInfo user)
+    private readonly PeopleServices m_Services;
+
+    public SearchPersonItemViewModel(PeopleServices services, SearchUserInfo user)
     {
+        m_Services = services ?? throw new ArgumentNullException(nameof(services));
         SocialId = user.Xrid ?? string.Empty;
         Nickname = string.IsNullOrWhiteSpace(user.Nickname) ? user.Username ?? SocialId : user.Nickname;
         Detail = "ID:" + SocialId;
@@ -28,5 +31,5 @@ public sealed class SearchPersonItemViewModel : ViewModelBase
     public SimpleCommand OpenProfileCmd { get; }
 
     private void OpenProfile() => UIManager.Instance?.ShowWindow<PlayerProfileWindow>(PlayerProfileWindow.Path,
-        new PlayerProfileWindowViewModel(SocialId, false, false));
+        new PlayerProfileWindowViewModel(m_Services, SocialId, false, false));
 }

@@ -1,4 +1,5 @@
 using Tivra.Client.App.Infrastructure.Dialogs;
+using Tivra.Client.Screens.People;
 using Tivra.Client.Screens.Spaces;
 using Tivra.Client.Services.User;
 using Tivra.Client.Space;
@@ -28,6 +29,7 @@ public sealed class SearchSpaceViewModel : ViewModelBase
 
     private static ILog? s_Logger;
 
+    private readonly PeopleServices m_Services;
     private readonly ISpaceService? m_SpaceService;
     private readonly IUserService? m_UserService;
     private readonly IXRDialogService? m_DialogService;
@@ -36,13 +38,13 @@ public sealed class SearchSpaceViewModel : ViewModelBase
     private readonly InteractionRequest m_HideRequest;
     private CancellationTokenSource? m_SearchCancellation;
 
-    public SearchSpaceViewModel(TabStatus tab)
+    public SearchSpaceViewModel(PeopleServices services, TabStatus tab)
     {
-        var services = Context.Application;
-        m_SpaceService = services.GetService<ISpaceService>();
-        m_UserService = services.GetService<IUserService>();
-        m_DialogService = services.GetService<IXRDialogService>();
-        m_TextureManager = services.GetService<TextureManager>();
+        m_Services = services ?? throw new ArgumentNullException(nameof(services));
+        m_SpaceService = services.Spaces;
+        m_UserService = services.Users;
+        m_DialogService = services.Dialogs;
+        m_TextureManager = services.Textures;
         m_ReloadDataRequest = new InteractionRequest(this);
         m_HideRequest = new InteractionRequest(this);
         CurrentTab = tab == TabStatus.Unknown ? TabStatus.SpaceName : tab;
@@ -209,7 +211,8 @@ public sealed class SearchSpaceViewModel : ViewModelBase
         var found = await m_UserService.SearchUsers([query], SearchUserExtraFields.following, PeoplePageSize, 0)
             ?? throw new InvalidOperationException("The people search got no answer.");
         var own = m_UserService.GetXRSocialId();
-        return [.. (found?.Items ?? []).Where(user => user.Xrid != own).Select(user => new SearchPersonItemViewModel(user))];
+        return [.. (found?.Items ?? []).Where(user => user.Xrid != own)
+            .Select(user => new SearchPersonItemViewModel(m_Services, user))];
     }
 
     private void ShowSpaces(List<AbstractSpaceListItemViewModel> items)

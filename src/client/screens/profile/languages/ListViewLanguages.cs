@@ -2,6 +2,7 @@ using System.Collections.Specialized;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 using Tivra.Engine.UI;
+using Tivra.Foundation;
 
 namespace Tivra.Client.Screens.Profile;
 
@@ -11,6 +12,7 @@ public sealed class ListViewLanguages : Component, IListSource
     public int defaultCellViewHeightbyDocument = 56;
 
     private ObservableList<ListItemLanguageViewModel> m_Items = [];
+    [LeftUnset("A layout may leave it to the scroller on the list's own node, found when the list starts.")]
     private ListScroller? m_Scroller;
     private bool m_Started;
 

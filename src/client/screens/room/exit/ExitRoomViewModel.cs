@@ -20,10 +20,14 @@ public sealed class ExitRoomViewModel : ViewModelBase
     public const string ExitRoomWindowPath = "UI/Mobile/Windows/ExitRoomWindow";
     private const string LogCategory = nameof(ExitRoomViewModel);
 
+    private readonly ISpaceService? m_SpaceService;
+    private readonly IUserService? m_UserService;
     private readonly LeaveRoomResolver m_LeaveSceneResovler;
 
-    public ExitRoomViewModel()
+    public ExitRoomViewModel(ISpaceService? spaceService, IUserService? userService)
     {
+        m_SpaceService = spaceService;
+        m_UserService = userService;
         ExitWindowRequest = new InteractionRequest(this);
         ExitWindowCommand = new SimpleCommand(ExitWindowInteraction);
         InstanceDungeonCommand = new SimpleCommand(ShowInstanceDungeon);
@@ -100,7 +104,7 @@ public sealed class ExitRoomViewModel : ViewModelBase
 
     private void ShowRecommendation()
     {
-        if (Context.Application.GetService<ISpaceService>() is not { } spaces)
+        if (m_SpaceService is not { } spaces)
             return;
         var provider = new RandomSpaceProvider(spaces) { FetchExtraFields = SpaceInfo.ExtraFields.FavoriteCount };
         OpenRoomList(provider, "Places/Recommendation", EntryPointType.ViaRecommendation);
@@ -108,7 +112,7 @@ public sealed class ExitRoomViewModel : ViewModelBase
 
     private void ShowRecentVisits()
     {
-        if (Context.Application.GetService<ISpaceService>() is not { } spaces)
+        if (m_SpaceService is not { } spaces)
             return;
         var provider = new RecentVisitedSpaceProvider(spaces) { FetchExtraFields = SpaceInfo.ExtraFields.FavoriteCount };
         provider.ExcludeSpace(CurrentSpaceIds());
@@ -117,8 +121,7 @@ public sealed class ExitRoomViewModel : ViewModelBase
 
     private void ShowNextStop()
     {
-        var services = Context.Application;
-        if (services.GetService<ISpaceService>() is not { } spaces || services.GetService<IUserService>() is not { } users)
+        if (m_SpaceService is not { } spaces || m_UserService is not { } users)
             return;
         var spaceId = RoomContext?.SpaceId;
         var group = spaces.GetCachedSpaceGroup(g => g.ContainSpace(spaceId));

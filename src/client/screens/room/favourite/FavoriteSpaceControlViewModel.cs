@@ -28,11 +28,12 @@ public sealed class FavoriteSpaceControlViewModel : ViewModelBase
     private int m_FavoriteCount;
     private readonly bool m_ForceEnableFavorite;
 
-    public FavoriteSpaceControlViewModel(bool forceEnableFavorite)
+    public FavoriteSpaceControlViewModel(ISpaceService? spaceService, IXRDialogService? dialogService,
+        bool forceEnableFavorite)
     {
         m_ForceEnableFavorite = forceEnableFavorite;
-        m_SpaceService = Context.Application.GetService<ISpaceService>();
-        m_DialogService = Context.Application.GetService<IXRDialogService>();
+        m_SpaceService = spaceService;
+        m_DialogService = dialogService;
         m_CheckFeatureEnableCmd = new SimpleCommand(CheckFeatureEnable);
         m_CheckIsFavoriteCmd = new SimpleCommand(RefreshIsFavoriteStatus);
         m_CheckFavoriteCountCmd = new SimpleCommand(RefreshFavoriteCount);

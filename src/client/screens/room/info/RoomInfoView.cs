@@ -58,7 +58,7 @@ public sealed partial class RoomInfoView : View
         set.Bind().For(v => v.OnNotifyCollaborationChange).To(vm => vm.NotifyCollaborationChangeRequest);
         set.Build();
         roomInfoViewModel.RefreshFavoriteCountCmd?.Execute(null);
-        m_FavoriteSpaceControlView.Initialize(new FavoriteSpaceControlViewModel(false));
+        m_FavoriteSpaceControlView.Initialize(roomInfoViewModel.CreateFavoriteControl());
         // The favourite control appears once its feature is there.
         m_FavoriteSpaceControlView.Node.SetActive(RoomHUDFeatures.Favourite);
     }

@@ -32,6 +32,7 @@ public sealed class RoomInfoViewModel : ViewModelBase
     private readonly ISpaceService? m_SpaceService;
     private readonly IUserService? m_UserService;
     private readonly IDeepLinkService? m_DeepLinkService;
+    private readonly PeopleServices m_People;
     private readonly SpacePermissionService? m_SpacePermissionService;
     private readonly BaseSocialMetaTagProvider? m_SoicalMetaTagProvider;
     private readonly UserImageLoader m_UserImageLoader;
@@ -43,9 +44,10 @@ public sealed class RoomInfoViewModel : ViewModelBase
     private bool m_IsExecutingOpenWindow;
 
     public RoomInfoViewModel(ISpaceService? spaceService, IUserService? userService,
-        IDeepLinkService? deepLinkService, SpacePermissionService? spacePermissionService,
+        IDeepLinkService? deepLinkService, SpacePermissionService? spacePermissionService, PeopleServices people,
         BaseSocialMetaTagProvider? socialMetaTagProvider = null, UserImageLoader? userImageLoader = null)
     {
+        m_People = people ?? throw new ArgumentNullException(nameof(people));
         m_SpaceService = spaceService;
         m_UserService = userService;
         m_DeepLinkService = deepLinkService;
@@ -155,6 +157,9 @@ public sealed class RoomInfoViewModel : ViewModelBase
         }
     }
 
+    /// <summary>The favourite control shown beside the room's name, over this panel's services.</summary>
+    public FavoriteSpaceControlViewModel CreateFavoriteControl() => new(m_SpaceService, m_People.Dialogs, false);
+
     private void OpenSpaceOwnerProfile()
     {
         if (m_IsExecutingOpenWindow)
@@ -166,7 +171,7 @@ public sealed class RoomInfoViewModel : ViewModelBase
                 windows.GetCurrentWindow() is { } current)
             {
                 current.Hide();
-                var profile = new PlayerProfileWindowViewModel(owner!, false, true) { SpaceName = SpaceName };
+                var profile = new PlayerProfileWindowViewModel(m_People, owner!, false, true) { SpaceName = SpaceName };
                 windows.ShowWindow<PlayerProfileWindow>(PlayerProfileWindow.Path, profile);
             }
         }
@@ -255,7 +260,7 @@ public sealed class RoomInfoViewModel : ViewModelBase
             s_Logger.Error("ShareLinkAsync fail: Exception", e);
             ShareLinkCmd.Enabled = true;
             // Without a link there is nothing to share: the user learns so instead of waiting for a sheet.
-            Context.Application.GetService<IXRDialogService>()?.ShowShortToast(ShareFailedTerm);
+            m_People.Dialogs?.ShowShortToast(ShareFailedTerm);
         }
     }
 

@@ -104,13 +104,13 @@ public sealed class AvatarMotionViewModel : ViewModelBase
     public Task? Refreshing { get; private set; }
 
     /// <summary>The signed-in user's own preferences, or none without a user service.</summary>
-    public static Preferences? UserPreferences
+    public Preferences? UserPreferences
     {
         get
         {
             try
             {
-                return Context.Application.GetService<IUserService>()?.GetUserPreferences();
+                return m_UserService?.GetUserPreferences();
             }
             catch (Exception e)
             {

@@ -27,10 +27,13 @@ public sealed class TakePhotoViewModel : ViewModelBase
     private bool disposed;
     private Texture2D? m_Photo;
     private CancellationTokenSource? m_TakePhotoCancellationSource;
+    private readonly PlayerService? m_PlayerService;
     private PlayerController? m_Host;
 
-    public TakePhotoViewModel(TakePhotoController? takePhotoController, IXRDialogService dialogService)
+    public TakePhotoViewModel(TakePhotoController? takePhotoController, IXRDialogService dialogService,
+        PlayerService? playerService)
     {
+        m_PlayerService = playerService;
         this.takePhotoController = takePhotoController;
         this.dialogService = dialogService ?? throw new ArgumentNullException(nameof(dialogService));
         ShowPhotoPreviewRequest = new InteractionRequest<Texture2D>(this);
@@ -65,7 +68,7 @@ public sealed class TakePhotoViewModel : ViewModelBase
         get
         {
             if (!m_Host.IsAlive())
-                m_Host = Context.Application.GetService<PlayerService>()?.HostPlayer;
+                m_Host = m_PlayerService?.HostPlayer;
             return m_Host;
         }
     }

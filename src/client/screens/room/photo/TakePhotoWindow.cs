@@ -9,6 +9,7 @@ using Tivra.Engine.Binding;
 using Tivra.Engine.Rendering;
 using Tivra.Engine.UI;
 using Tivra.Foundation;
+using Tivra.Client.Room.Visit;
 
 namespace Tivra.Client.Screens.Room;
 
@@ -50,7 +51,8 @@ public sealed partial class TakePhotoWindow : Window
             Log.Warning("The photo window needs the dialog service.", nameof(TakePhotoWindow));
             return;
         }
-        m_ViewModel = new TakePhotoViewModel(m_TakePhotoController, dialogs);
+        m_ViewModel = new TakePhotoViewModel(m_TakePhotoController, dialogs,
+            Context.Application.GetService<PlayerService>());
         DataContext = m_ViewModel;
         var set = m_Bindings = this.CreateBindingSet<TakePhotoWindow, TakePhotoViewModel>();
         set.Bind(m_CloseBtn).For(v => v.Clicked).To(vm => vm.CloseCmd);

@@ -12,8 +12,8 @@ public sealed partial class OfflineIndicateView : View
     public const string ReconnectionTerm = "SpaceServerReconnection";
 
     private Label m_MessageText = null!;
-    private UITweener? m_EnterAnimation;
-    private UITweener? m_ExitAnimation;
+    private UITweener m_EnterAnimation = null!;
+    private UITweener m_ExitAnimation = null!;
     private OfflineIndicateViewModel? m_ViewModel;
 
     public Label MessageText => m_MessageText;
@@ -48,8 +48,8 @@ public sealed partial class OfflineIndicateView : View
         if (Node.ActiveSelf)
             return;
         Node.SetActive(true);
-        m_ExitAnimation?.Stop();
-        m_EnterAnimation?.Play(null, null, true);
+        m_ExitAnimation.Stop();
+        m_EnterAnimation.Play(null, null, true);
     }
 
     public void Hide()
@@ -61,7 +61,7 @@ public sealed partial class OfflineIndicateView : View
             Node.SetActive(false);
             return;
         }
-        m_EnterAnimation?.Stop();
+        m_EnterAnimation.Stop();
         m_ExitAnimation.Play(null, () => Node.SetActive(false), true);
     }
 

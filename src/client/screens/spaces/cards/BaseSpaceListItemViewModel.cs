@@ -273,14 +273,8 @@ public class BaseSpaceListItemViewModel : AbstractSpaceListItemViewModel, ISpace
         return string.Format(CultureInfo.InvariantCulture, "Unexpeced space tags: {0}", tags);
     }
 
-    /// <summary>The view-model of the edit-space form for this card's space.</summary>
-    protected virtual ViewModelBase? OnCreateEditSpaceViewModel()
-    {
-        var releases = Context.Application.GetService<IReleaseManager>();
-        return releases?.IsFeatureReleased(ForceCreateSpaceWithPasswordFeature, 1) == true
-            ? new ChinaEditMySpaceViewModel(SpaceInfo)
-            : new EditMySpaceViewModel(SpaceInfo);
-    }
+    /// <summary>What the edit-space form is asked to edit for this card; the window makes the form.</summary>
+    protected virtual EditMySpaceWindow.EditRequest OnCreateEditRequest() => new(SpaceInfo, null);
 
     /// <summary>The resolver that carries a visit into the space; made on the first accepted tap and kept.</summary>
     protected virtual SceneChangeResolver CreateSceneChangeResolver() => new();
@@ -443,8 +437,8 @@ public class BaseSpaceListItemViewModel : AbstractSpaceListItemViewModel, ISpace
         IsExecutingCommand = true;
         try
         {
-            var viewModel = OnCreateEditSpaceViewModel();
-            UIManager.Instance?.ShowWindow<EditMySpaceWindow>(EditMySpaceWindow.ViewName, viewModel);
+            var request = new Bundle().Put(EditMySpaceWindow.EditRequestKey, OnCreateEditRequest());
+            UIManager.Instance?.ShowWindow<EditMySpaceWindow>(EditMySpaceWindow.ViewName, request);
             OnEditSpace?.Invoke();
         }
         finally

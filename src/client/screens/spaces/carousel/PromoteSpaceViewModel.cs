@@ -1,8 +1,10 @@
 using Tivra.Client.App.Infrastructure.Dialogs;
 using Tivra.Client.Messages;
+using Tivra.Client.Services;
 using Tivra.Client.Space;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
+using Tivra.Client.Space.Resources;
 
 namespace Tivra.Client.Screens.Spaces;
 
@@ -17,11 +19,12 @@ public sealed class PromoteSpaceViewModel : BaseTradeshowInnerHorizontalListItem
 
     private readonly IXRDialogService m_DialogService;
 
-    public PromoteSpaceViewModel(SpaceInfo spaceInfo, IXRDialogService dialogService, ISpaceService spaceService)
-        : base(spaceInfo, spaceService, Context.Application.GetService<IMessenger>())
+    public PromoteSpaceViewModel(SpaceInfo spaceInfo, IXRDialogService dialogService, ISpaceService spaceService,
+        IMessenger? messenger, TextureManager? textures)
+        : base(spaceInfo, spaceService, messenger)
     {
         m_DialogService = dialogService;
-        ThumbnailViewModel = new UIThumbnailViewModel(ThumbnailType.Image, spaceInfo.Cover);
+        ThumbnailViewModel = new UIThumbnailViewModel(ThumbnailType.Image, spaceInfo.Cover, textures);
         EnableTivraIcon = true;
         EnableFavorite = true;
         EnableComments = false;

@@ -14,17 +14,12 @@ public sealed class TradeshowInnerHorizontalListViewModel : ViewModelBase, ITrad
 {
     private readonly List<SpaceEvent> spaceEvents;
 
-    public TradeshowInnerHorizontalListViewModel(List<SpaceEvent>? spaceEvents, SpaceInfo? promoteSpace)
+    public TradeshowInnerHorizontalListViewModel(EventCarouselServices services, List<SpaceEvent>? spaceEvents,
+        SpaceInfo? promoteSpace)
     {
+        ArgumentNullException.ThrowIfNull(services);
         Items = [];
         this.spaceEvents = spaceEvents ?? [];
-        var services = Context.Application;
-        var comments = services.GetService<ICommentService>() ?? new CommentService();
-        var spaces = services.GetService<ISpaceService>()
-            ?? throw new InvalidOperationException("The event carousel needs the space service.");
-        var dialogs = services.GetService<IXRDialogService>()
-            ?? throw new InvalidOperationException("The event carousel needs the dialog service.");
-        var messenger = services.GetService<IMessenger>() ?? Messenger;
         var memory = Preferences.GetPreferences(Preferences.MemoryName);
         var cards = new List<BaseTradeshowInnerHorizontalListItemViewModel>();
         foreach (var spaceEvent in this.spaceEvents)
@@ -35,11 +30,12 @@ public sealed class TradeshowInnerHorizontalListViewModel : ViewModelBase, ITrad
                     nameof(TradeshowInnerHorizontalListViewModel));
                 continue;
             }
-            cards.Add(new TradeshowSpaceEventViewModel(spaceEvent, comments, space, spaces, dialogs, messenger,
-                memory));
+            cards.Add(new TradeshowSpaceEventViewModel(spaceEvent, services.Comments, space, services.Spaces,
+                services.Dialogs, services.Messenger, memory, services.Textures));
         }
         if (promoteSpace is not null)
-            cards.Add(new PromoteSpaceViewModel(promoteSpace, dialogs, spaces));
+            cards.Add(new PromoteSpaceViewModel(promoteSpace, services.Dialogs, services.Spaces, services.Messenger,
+                services.Textures));
         Items.AddRange(cards);
         // The comment line under each event shows its latest comment, or that there is none yet.
         foreach (var card in cards.OfType<TradeshowSpaceEventViewModel>())

@@ -4,6 +4,7 @@ using Tivra.Client.App.Infrastructure.Dialogs;
 using Tivra.Client.App.Infrastructure.Services;
 using Tivra.Client.Messages;
 using Tivra.Client.Screens.Places;
+using Tivra.Client.Services;
 using Tivra.Client.Services.Comments;
 using Tivra.Client.Space;
 using Tivra.Client.UI.Framework;
@@ -11,6 +12,7 @@ using Tivra.Engine;
 using Tivra.Engine.Binding;
 using Tivra.Foundation;
 using Tivra.Foundation.UI;
+using Tivra.Client.Space.Resources;
 
 namespace Tivra.Client.Screens.Spaces;
 
@@ -32,7 +34,8 @@ public sealed class TradeshowSpaceEventViewModel : BaseTradeshowInnerHorizontalL
     private bool m_Disposed;
 
     public TradeshowSpaceEventViewModel(SpaceEvent @event, ICommentService commentService, SpaceInfo spaceInfo,
-        ISpaceService spaceService, IXRDialogService dialogService, IMessenger messenger, Preferences? memoryPreferences)
+        ISpaceService spaceService, IXRDialogService dialogService, IMessenger messenger,
+        Preferences? memoryPreferences, TextureManager? textures)
         : base(spaceInfo, spaceService, messenger)
     {
         ArgumentNullException.ThrowIfNull(@event);
@@ -42,7 +45,7 @@ public sealed class TradeshowSpaceEventViewModel : BaseTradeshowInnerHorizontalL
             ? @event.ThumbnailLink
             : @event.UploadThumbnailUrl ?? string.Empty;
         m_MemoryPreferences = memoryPreferences;
-        ThumbnailViewModel = new UIThumbnailViewModel(GetThumbnailType(m_ThumbnailUrl), m_ThumbnailUrl);
+        ThumbnailViewModel = new UIThumbnailViewModel(GetThumbnailType(m_ThumbnailUrl), m_ThumbnailUrl, textures);
         IsMuteVideo = memoryPreferences?.HasKey(MuteVideoPreferenceKey) == true
             ? memoryPreferences.GetBool(MuteVideoPreferenceKey, true)
             : true;
@@ -67,7 +70,8 @@ public sealed class TradeshowSpaceEventViewModel : BaseTradeshowInnerHorizontalL
 
     /// <summary>A new card over the same event, services, space and preferences, for the event window.</summary>
     public TradeshowSpaceEventViewModel GetDataForSpaceEventWindow() =>
-        new(Event, m_CommentService, SpaceInfo, m_SpaceService, m_DialogService, m_Messenger, m_MemoryPreferences)
+        new(Event, m_CommentService, SpaceInfo, m_SpaceService, m_DialogService, m_Messenger, m_MemoryPreferences,
+            ThumbnailViewModel.TextureManager)
         {
             IsSpaceEventWindowData = true,
             Comments = Comments,

@@ -28,12 +28,13 @@ public sealed class UIThumbnailViewModel : ViewModelBase
     private bool m_HasAudio;
     private VideoEventType m_VideoStatus;
     private TextureRequest? m_TextureRequest;
-    private TextureManager? m_TextureManager;
+    private readonly TextureManager? m_TextureManager;
     private AsyncResult? m_LoadTextureAsyncResult;
     private bool m_Disposed;
 
-    public UIThumbnailViewModel(ThumbnailType type, string? thumbnailUrl)
+    public UIThumbnailViewModel(ThumbnailType type, string? thumbnailUrl, TextureManager? textures)
     {
+        m_TextureManager = textures;
         m_ThumbnailType = type;
         m_ThumbnailUrl = thumbnailUrl ?? string.Empty;
         OpenVideoRequest = new InteractionRequest<string>(this);
@@ -93,15 +94,8 @@ public sealed class UIThumbnailViewModel : ViewModelBase
 
     public bool IsTextureLoading => m_TextureRequest is not null;
 
-    public TextureManager? TextureManager
-    {
-        get
-        {
-            if (!m_TextureManager.IsAlive())
-                m_TextureManager = Context.Application.GetService<TextureManager>();
-            return m_TextureManager.IsAlive() ? m_TextureManager : null;
-        }
-    }
+    /// <summary>The picture cache, while it lives.</summary>
+    public TextureManager? TextureManager => m_TextureManager.IsAlive() ? m_TextureManager : null;
 
     public InteractionRequest<string> OpenVideoRequest { get; }
 

@@ -22,11 +22,11 @@ public sealed partial class TradeShowListItemView : View
     private Label m_ItemName = null!;
     private Label m_Description = null!;
     private Label m_Duration = null!;
-    private RawImage? m_Thumbnail;
+    private RawImage m_Thumbnail = null!;
     private Node m_ThumbnailPlaceHolder = null!;
     private TradeShowSpaceListView m_SpaceListView = null!;
-    private ScrollRectSnapUtility? m_SnapUtility;
-    private ScrollRectModifier? m_ScrollRectModifier;
+    private ScrollRectSnapUtility m_SnapUtility = null!;
+    private ScrollRectModifier m_ScrollRectModifier = null!;
     private Node m_LiveEventIcon = null!;
     private Node m_LoadingBar = null!;
     private Node m_EmptySpaceList = null!;
@@ -64,7 +64,7 @@ public sealed partial class TradeShowListItemView : View
 
     protected override void Start()
     {
-        m_AspectRatioFitter = m_Thumbnail?.Node.GetComponent<AspectRatioFitter>();
+        m_AspectRatioFitter = m_Thumbnail.Node.GetComponent<AspectRatioFitter>();
         if (DataContext is not TradeShowListItemViewModel item)
             return;
         TradeShowItemViewModel = item;
@@ -80,8 +80,7 @@ public sealed partial class TradeShowListItemView : View
         set.Bind(m_SpaceListView.Node).For<bool>((v, on) => v.SetActive(on)).ToExpression(vm => !vm.IsSpaceListEmpty);
         set.Bind(m_EmptySpaceList).For<bool>((v, on) => v.SetActive(on)).To(vm => vm.IsSpaceListEmpty);
         set.Bind(m_LoadingBar).For<bool>((v, on) => v.SetActive(on)).To(vm => vm.IsExecutingRefreshList);
-        if (m_SnapUtility is not null)
-            set.Bind(m_SnapUtility).For<bool>((v, on) => v.Enabled = on).ToExpression(vm => !vm.IsSelect);
+        set.Bind(m_SnapUtility).For<bool>((v, on) => v.Enabled = on).ToExpression(vm => !vm.IsSelect);
         set.Bind(m_LiveEventIcon).For<bool>((v, on) => v.SetActive(on)).To(vm => vm.IsShowLiveEventIcon);
         set.Bind(m_PlayerCountIcon).For<bool>((v, on) => v.SetActive(on)).ToExpression(vm => vm.GroupPlayerCount != 0);
         set.Bind(m_PlayerCount.Node).For<bool>((v, on) => v.SetActive(on))

@@ -55,6 +55,5 @@ public sealed class TradeShowSpaceListItemViewModel : BaseSpaceListItemViewModel
     /// <summary>Asks the other space lists to refresh after a favourite change.</summary>
     public void NotifyUpdateFavorite() => Messenger.Publish(new UpdateSpaceListMsg(false));
 
-    protected override ViewModelBase? OnCreateEditSpaceViewModel() =>
-        new EditTradeShowSpaceViewModel(SpaceInfo, m_TradeShowID);
+    protected override EditMySpaceWindow.EditRequest OnCreateEditRequest() => new(SpaceInfo, m_TradeShowID);
 }

@@ -2,6 +2,8 @@ using System.Collections;
 using Tivra.Client.App.Infrastructure.Dialogs;
 using Tivra.Client.App.Shell.Home;
 using Tivra.Client.Messages;
+using Tivra.Client.Services;
+using Tivra.Client.Services.Comments;
 using Tivra.Client.Services.User;
 using Tivra.Client.Space;
 using Tivra.Client.Space.Resources;
@@ -78,7 +80,7 @@ public sealed partial class TradeShowView : PullToRefreshUIView
             return;
         }
         m_ViewModel = new TradeShowViewModel(m_SpaceService, m_DialogService, m_UserService, textureManager,
-            m_TivraPromoteSpace);
+            m_TivraPromoteSpace, services.GetService<ICommentService>(), messenger);
         DataContext = m_ViewModel;
         var set = m_Bindings = this.CreateBindingSet<TradeShowView, TradeShowViewModel>();
         CreatePullToRefreshBinding(set);

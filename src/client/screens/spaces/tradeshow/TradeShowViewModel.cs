@@ -1,6 +1,8 @@
 using Qelt.GameServer.Model;
 using Tivra.Client.App.Infrastructure.Dialogs;
 using Tivra.Client.App.Shell.Home;
+using Tivra.Client.Services;
+using Tivra.Client.Services.Comments;
 using Tivra.Client.Services.User;
 using Tivra.Client.Space;
 using Tivra.Client.Space.Resources;
@@ -25,6 +27,8 @@ public sealed class TradeShowViewModel : PullToRefreshViewModel
     private readonly IXRDialogService? m_DialogService;
     private readonly IUserService? m_UserService;
     private readonly TextureManager? m_TextureManager;
+    private readonly ICommentService? m_CommentService;
+    private readonly IMessenger? m_CarouselMessenger;
     private readonly PromptChangeSceneConfig? m_TivraPromoteSpace;
     private readonly InteractionRequest<bool> m_ActiveLoadingRequest;
     private TradeShowListViewModel? m_TradeShowListViewModel;
@@ -37,8 +41,11 @@ public sealed class TradeShowViewModel : PullToRefreshViewModel
     private readonly string[] m_GroupExtraFields = ["player_count"];
 
     public TradeShowViewModel(ISpaceService spaceService, IXRDialogService? dialogService, IUserService? userService,
-        TextureManager? textureManager, PromptChangeSceneConfig? promoteSpace)
+        TextureManager? textureManager, PromptChangeSceneConfig? promoteSpace, ICommentService? commentService,
+        IMessenger? carouselMessenger)
     {
+        m_CommentService = commentService;
+        m_CarouselMessenger = carouselMessenger;
         m_TradeShowListViewModel = new TradeShowListViewModel();
         m_SpaceService = spaceService ?? throw new ArgumentNullException(nameof(spaceService));
         m_DialogService = dialogService;
@@ -206,6 +213,11 @@ public sealed class TradeShowViewModel : PullToRefreshViewModel
     public Task<SpaceInfo?> FetchPromoteSpace() =>
         m_SpaceService.GetSpace(m_TivraPromoteSpace?.TargetSpaceId ?? string.Empty);
 
+    // Without a comment service of the application's, each row reads its comments through one of its own.
+    private EventCarouselServices CarouselServices() => new(m_SpaceService,
+        m_DialogService ?? throw new InvalidOperationException("The event carousel needs the dialog service."),
+        m_CommentService ?? new CommentService(), m_CarouselMessenger ?? Messenger, m_TextureManager);
+
     /// <summary>Rebuilds the rows: the carousel when there is anything to promote, the header, the running groups.</summary>
     public void ApplyGroupInfos(List<SpaceGroupInfo>? groups, List<SpaceEvent>? spaceEvents, SpaceInfo? promoteSpace,
         CancellationToken token)
@@ -216,7 +228,7 @@ public sealed class TradeShowViewModel : PullToRefreshViewModel
         if (groups is null)
             return;
         if (promoteSpace is not null || spaceEvents is { Count: > 0 })
-            list.AddItem(new TradeshowInnerHorizontalListViewModel(spaceEvents, promoteSpace));
+            list.AddItem(new TradeshowInnerHorizontalListViewModel(CarouselServices(), spaceEvents, promoteSpace));
         list.AddItem(new HeaderSpaceListItemViewModel
         {
             Title = Terms.Translate(DiscoverTerm),

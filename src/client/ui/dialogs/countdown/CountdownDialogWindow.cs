@@ -12,9 +12,9 @@ public sealed partial class CountdownDialogWindow : Window, IDialogWindow<Countd
     private const float PulseScale = 1.5f;
     private const float PulseSeconds = 0.3f;
 
-    private Label? m_CountdownText;
-    private Label? m_FinishText;
-    private Localize? m_FinishTextLoc;
+    private Label m_CountdownText = null!;
+    private Label m_FinishText = null!;
+    private Localize m_FinishTextLoc = null!;
     private float m_CountDownFontSize;
     private float m_FinishTextFontSize;
     private Routine? m_CountdownTimer;

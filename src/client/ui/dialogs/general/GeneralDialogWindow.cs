@@ -7,16 +7,16 @@ namespace Tivra.Client.UI.Dialogs;
 /// <summary>The modal message box: a title, a message and any number of buttons, reported after it has hidden.</summary>
 public sealed partial class GeneralDialogWindow : DialogWindow<GeneralDialogViewModel>
 {
-    private RectTransform? m_InfoArea;
-    private Label? m_Title;
-    private Localize? m_TitleLoc;
-    private Label? m_Message;
-    private Localize? m_MessageLoc;
-    private Node? m_Padding;
-    private Node? m_UpButtonTemplate;
-    private Button? m_DownButton;
-    private Label? m_DownButtonText;
-    private Localize? m_DownButtonTextLoc;
+    private RectTransform m_InfoArea = null!;
+    private Label m_Title = null!;
+    private Localize m_TitleLoc = null!;
+    private Label m_Message = null!;
+    private Localize m_MessageLoc = null!;
+    private Node m_Padding = null!;
+    private Node m_UpButtonTemplate = null!;
+    private Button m_DownButton = null!;
+    private Label m_DownButtonText = null!;
+    private Localize m_DownButtonTextLoc = null!;
     private readonly TermParameters m_Parameters = new();
 
     /// <summary>The upper buttons made for the current view model, in index order.</summary>

@@ -7,8 +7,8 @@ namespace Tivra.Client.UI.Dialogs;
 /// <summary>One hint laid over the screen until its owner hides or dismisses it.</summary>
 public sealed partial class OverlayHintWindow : Window
 {
-    private Label? m_Hint;
-    private Localize? m_HintLoc;
+    private Label m_Hint = null!;
+    private Localize m_HintLoc = null!;
     private OverlayHintViewModel? m_ViewModel;
 
     public OverlayHintViewModel? ViewModel

@@ -7,20 +7,20 @@ namespace Tivra.Client.UI.Dialogs;
 /// <summary>A picture with an optional title, message and up to two buttons.</summary>
 public sealed partial class ImageDialogWindow : DialogWindow<ImageDialogViewModel>
 {
-    private Label? m_Title;
-    private Localize? m_TitleLoc;
-    private Label? m_Message;
-    private Localize? m_MessageLoc;
-    private Label? m_ConfirmText;
-    private Localize? m_ConfirmLoc;
-    private Label? m_CancelText;
-    private Localize? m_CancelLoc;
-    private Button? m_ConfirmButton;
-    private Button? m_CancelButton;
-    private Node? m_ImageArea;
-    private RawImage? m_Image;
-    private AspectRatioFitter? m_ImageRatioFitter;
-    private Image? m_ImagePlaceholder;
+    private Label m_Title = null!;
+    private Localize m_TitleLoc = null!;
+    private Label m_Message = null!;
+    private Localize m_MessageLoc = null!;
+    private Label m_ConfirmText = null!;
+    private Localize m_ConfirmLoc = null!;
+    private Label m_CancelText = null!;
+    private Localize m_CancelLoc = null!;
+    private Button m_ConfirmButton = null!;
+    private Button m_CancelButton = null!;
+    private Node m_ImageArea = null!;
+    private RawImage m_Image = null!;
+    private AspectRatioFitter m_ImageRatioFitter = null!;
+    private Image m_ImagePlaceholder = null!;
 
     public Button? ConfirmButton => m_ConfirmButton;
 

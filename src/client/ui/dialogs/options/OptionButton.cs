@@ -6,10 +6,10 @@ namespace Tivra.Client.UI.Dialogs;
 /// <summary>One choice of an options dialog: an icon and a label on a button.</summary>
 public sealed class OptionButton : Component
 {
-    private Icon? m_Icon;
-    private Label? m_Text;
-    private Localize? m_TextLoc;
-    private Button? m_Button;
+    private Icon m_Icon = null!;
+    private Label m_Text = null!;
+    private Localize m_TextLoc = null!;
+    private Button m_Button = null!;
 
     public Icon? Icon => m_Icon;
 

@@ -7,16 +7,16 @@ namespace Tivra.Client.UI.Dialogs;
 /// <summary>A list of choices under an optional title; the last choice sits apart below the others.</summary>
 public sealed partial class OptionsDialogWindow : DialogWindow<OptionsDialogViewModel>
 {
-    private Node? m_Info;
-    private Label? m_Title;
-    private Localize? m_TitleLoc;
-    private Label? m_Subtitle;
-    private Localize? m_SubtitleLoc;
-    private Node? m_UpAreaContent;
-    private Node? m_UpButtonTemplate;
-    private OptionButton? m_UpLastButton;
-    private Node? m_DownAreaContent;
-    private OptionButton? m_DownButton;
+    private Node m_Info = null!;
+    private Label m_Title = null!;
+    private Localize m_TitleLoc = null!;
+    private Label m_Subtitle = null!;
+    private Localize m_SubtitleLoc = null!;
+    private Node m_UpAreaContent = null!;
+    private Node m_UpButtonTemplate = null!;
+    private OptionButton m_UpLastButton = null!;
+    private Node m_DownAreaContent = null!;
+    private OptionButton m_DownButton = null!;
 
     public List<OptionButton> UpButtonList { get; } = [];
 

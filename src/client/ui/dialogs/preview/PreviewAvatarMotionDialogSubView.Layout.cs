@@ -13,7 +13,7 @@ public sealed partial class PreviewAvatarMotionDialogSubView
         var view = holder.Node.AddComponent<PreviewAvatarMotionDialogSubView>();
         view.m_Image = ui.Node("Preview").AddComponent<RawImage>();
         view.m_PlayMotionButton = ui.IconButton("refresh");
-        view.m_ReplayIcon = view.m_PlayMotionButton.Node.GetComponentInChildren<Icon>(includeInactive: true);
+        view.m_ReplayIcon = view.m_PlayMotionButton.Node.GetComponentInChildren<Icon>(includeInactive: true)!;
         var picture = ui.Stack(ui.Image(), view.m_Image, view.m_PlayMotionButton);
         picture.Node.Name = "ImageArea";
         // The replay button sits in the picture's corner; stretched by the stack it would hide the picture.

@@ -9,8 +9,9 @@ namespace Tivra.Client.UI.Dialogs;
 public sealed partial class PreviewAvatarMotionDialogWindow : Window, IDialogWindow<PreviewAvatarMotionDialogViewModel>
 {
     private float m_PlayMotionDelay = 0.5f;
-    private PreviewAvatarMotionDialogSubView? m_PortraitView;
-    private PreviewAvatarMotionDialogSubView? m_LandscapeView;
+    private PreviewAvatarMotionDialogSubView m_PortraitView = null!;
+    private PreviewAvatarMotionDialogSubView m_LandscapeView = null!;
+    [LeftUnset("None where the preview stage is not registered; the dialog then shows no avatar.")]
     private Node? m_PreviewObjectTemplate;
     [LeftUnset("Made from the preview template when a view model arrives")]
     private Node? m_PreviewerSceneNode;

@@ -8,8 +8,8 @@ namespace Tivra.Client.UI.Dialogs;
 /// <summary>A short message that goes away by itself after its duration.</summary>
 public sealed partial class ToastWindow : Window
 {
-    private Label? m_Message;
-    private Localize? m_MessageLoc;
+    private Label m_Message = null!;
+    private Localize m_MessageLoc = null!;
     private ToastViewModel? m_ViewModel;
 
     /// <summary>Seconds of game time from each showing until it dismisses itself.</summary>

@@ -8,17 +8,17 @@ namespace Tivra.Client.UI.Dialogs;
 /// <summary>One layout (portrait or landscape) of the multi-page tutorial: tabs, the step, dots and buttons.</summary>
 public sealed partial class MultiPageTutorialDialogSubview : View
 {
-    private RawImage? m_Image;
+    private RawImage m_Image = null!;
     private Button[] m_PageButtons = [];
-    private Button? m_StartButton;
-    private Label? m_Messages;
+    private Button m_StartButton = null!;
+    private Label m_Messages = null!;
     private Image[] m_Dots = [];
     private Color m_SelectDotColor = Color.White;
     private Color m_UnSelectDotColor = Color.Gray;
-    private Button? m_NextButton;
-    private Button? m_PrevoiusButton;
-    private AspectRatioFitter? m_AspectRatioFitter;
-    private LeanSwapManager? m_LeanSwapManager;
+    private Button m_NextButton = null!;
+    private Button m_PrevoiusButton = null!;
+    private AspectRatioFitter m_AspectRatioFitter = null!;
+    private LeanSwapManager m_LeanSwapManager = null!;
     private MultiPageTutorialDialogViewModel? m_ViewModel;
     private bool m_Init;
 

@@ -13,8 +13,8 @@ public sealed partial class MultiPageTutorialDialogWindow : BaseTutorialDialogWi
     public const float END_DRAG_ALPHA = 1.0f;
     public const float MIN_HEIGHT = 1.0f;
 
-    private MultiPageTutorialDialogSubview? m_PortraitView;
-    private MultiPageTutorialDialogSubview? m_LandscapeView;
+    private MultiPageTutorialDialogSubview m_PortraitView = null!;
+    private MultiPageTutorialDialogSubview m_LandscapeView = null!;
     private DragUpPanel m_DragUpPanel = null!;
     private float m_MinPortraitHeight = MIN_HEIGHT;
     private float m_MaxPortraitHeight = MIN_HEIGHT;

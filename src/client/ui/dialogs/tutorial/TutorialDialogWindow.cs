@@ -8,21 +8,21 @@ namespace Tivra.Client.UI.Dialogs;
 /// <summary>Explains a feature once: title, message, an optional picture, a not-show-again toggle and OK.</summary>
 public sealed partial class TutorialDialogWindow : BaseTutorialDialogWindow
 {
-    private Label? m_Title;
-    private Localize? m_TitleLoc;
-    private Label? m_Message;
-    private Localize? m_MessageLoc;
-    private Label? m_ConfirmText;
-    private Localize? m_ConfirmLoc;
-    private Node? m_ImageArea;
-    private RawImage? m_Image;
-    private AspectRatioFitter? m_ImageRatioFitter;
-    private Image? m_ImagePlaceholder;
-    private Image? m_ImagePlaceholder2;
-    private Toggle? m_NotShowAgainToggle;
-    private Button? m_ConfirmButton;
-    private RectTransform? m_DialogLayout;
-    private LayoutElement? m_ContentLayoutElement;
+    private Label m_Title = null!;
+    private Localize m_TitleLoc = null!;
+    private Label m_Message = null!;
+    private Localize m_MessageLoc = null!;
+    private Label m_ConfirmText = null!;
+    private Localize m_ConfirmLoc = null!;
+    private Node m_ImageArea = null!;
+    private RawImage m_Image = null!;
+    private AspectRatioFitter m_ImageRatioFitter = null!;
+    private Image m_ImagePlaceholder = null!;
+    private Image m_ImagePlaceholder2 = null!;
+    private Toggle m_NotShowAgainToggle = null!;
+    private Button m_ConfirmButton = null!;
+    private RectTransform m_DialogLayout = null!;
+    private LayoutElement m_ContentLayoutElement = null!;
     private TutorialDialogViewModel? m_ViewModel;
 
     public float TitleHeight { get; set; }

@@ -9,8 +9,8 @@ namespace Tivra.Client.UI.Framework;
 /// <summary>The full-screen busy indicator: a turning sign and an optional line of text.</summary>
 public sealed partial class WaitingBoardWindow : Window
 {
-    private Label? m_Info;
-    private Icon? m_Spinner;
+    private Label m_Info = null!;
+    private Icon m_Spinner = null!;
     private WaitingBoardViewModel? m_ViewModel;
 
     public Label? Info => m_Info;

@@ -39,7 +39,7 @@ public sealed partial class ImageCropper
                 label.Color = ui.Theme.OnPanel;
 
         cropper.m_Viewport = viewport;
-        cropper.m_Picture = viewport.Node.GetComponentInChildren<RawImage>(includeInactive: true);
+        cropper.m_Picture = viewport.Node.GetComponentInChildren<RawImage>(includeInactive: true)!;
         cropper.m_Shades = [.. viewport.Node.GetComponentsInChildren<Image>(includeInactive: true)
             .Where(i => i.Node.Name == "Shade")];
         cropper.m_Frame = viewport.Node.GetComponentsInChildren<Image>(includeInactive: true)

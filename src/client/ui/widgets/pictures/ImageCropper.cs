@@ -19,15 +19,15 @@ public sealed partial class ImageCropper : Component, IImageCropper, IDragHandle
     private const float MaxZoom = 8f;
     private const float ZoomStep = 1.15f;
 
-    private RectTransform? m_Viewport;
-    private RawImage? m_Picture;
-    private Image? m_Frame;
+    private RectTransform m_Viewport = null!;
+    private RawImage m_Picture = null!;
+    private Image m_Frame = null!;
     private Image[] m_Shades = [];
-    private Button? m_Confirm;
-    private Button? m_Cancel;
-    private Button? m_FlipHorizontal;
-    private Button? m_FlipVertical;
-    private Button? m_Rotate;
+    private Button m_Confirm = null!;
+    private Button m_Cancel = null!;
+    private Button m_FlipHorizontal = null!;
+    private Button m_FlipVertical = null!;
+    private Button m_Rotate = null!;
 
     private SKBitmap? m_Source;
     private SKImage? m_Shown;

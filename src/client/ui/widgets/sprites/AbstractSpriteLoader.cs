@@ -1,11 +1,13 @@
 using Tivra.Engine;
 using Tivra.Engine.UI;
+using Tivra.Foundation;
 
 namespace Tivra.Client.UI.Widgets;
 
 /// <summary>Base of the components that show a sprite on an image by its key.</summary>
 public abstract class AbstractSpriteLoader : Component
 {
+    [LeftUnset("A layout may leave it to the image on the loader's own node, found when the loader starts.")]
     protected Image? m_TargetImage;
     protected string m_SpritePath = string.Empty;
 

@@ -9,6 +9,9 @@ namespace Tivra.Client.Tests.Screens.People.Relations;
 /// <summary>The followers and following lists against a real server: paging and the viewer's own follow status.</summary>
 public sealed class RelationListLiveTests : IAsyncLifetime
 {
+    // The people screens' services, read from the application as their windows read them.
+    private static PeopleServices People => PeopleServices.From(Context.Application);
+
     private readonly SocialWorld m_World = new();
 
     public Task InitializeAsync() => m_World.InitializeAsync();
@@ -38,7 +41,7 @@ public sealed class RelationListLiveTests : IAsyncLifetime
         Context.Application.Container.Unregister<IUserService>();
         Context.Application.Container.Register<IUserService>(users);
 
-        using var followers = new PlayerRelationUIViewModel(star);
+        using var followers = new PlayerRelationUIViewModel(People, star);
         Assert.False(followers.IsMyRelation);
         var counts = new List<(int Rows, bool NoMore)>();
         followers.ShowFollowersCommand.Execute(true);
@@ -58,7 +61,7 @@ public sealed class RelationListLiveTests : IAsyncLifetime
 
         // Another user's following list: the second fan follows the star and the first fan; the viewer follows
         // the star only, so only that row is marked followed.
-        using var following = new PlayerRelationUIViewModel(fans[1]);
+        using var following = new PlayerRelationUIViewModel(People, fans[1]);
         following.ShowFollowingCommand.Execute(true);
         m_World.Run(following.RunningLoad!);
         var marked = following.Items.ToDictionary(row => row.XRSocialId!, row => row.FollowStatus);
@@ -67,7 +70,7 @@ public sealed class RelationListLiveTests : IAsyncLifetime
         Assert.True(following.NoMoreNewData);
 
         // The viewer's own following list is followed by definition.
-        using var mine = new PlayerRelationUIViewModel(fans[44]);
+        using var mine = new PlayerRelationUIViewModel(People, fans[44]);
         Assert.True(mine.IsMyRelation);
         mine.ShowFollowingCommand.Execute(true);
         m_World.Run(mine.RunningLoad!);

@@ -14,6 +14,9 @@ namespace Tivra.Client.Tests.Screens.People.Relations;
 /// <summary>The relation lists over a user service whose answers the test holds and releases.</summary>
 public sealed class RelationListTests : IDisposable
 {
+    // The people screens' services, read from the application as their windows read them.
+    private static PeopleServices People => PeopleServices.From(Context.Application);
+
     private readonly LobbyFixture m_Fixture = new();
     private readonly HeldUsers m_Users = new();
 
@@ -38,7 +41,7 @@ public sealed class RelationListTests : IDisposable
     [Fact]
     public void A_late_answer_of_the_list_left_behind_adds_nothing_to_the_list_shown()
     {
-        using var model = new PlayerRelationUIViewModel("them");
+        using var model = new PlayerRelationUIViewModel(People, "them");
         model.ShowFollowersCommand.Execute(true);
         var followersLoad = model.RunningLoad!;
         model.ShowFollowingCommand.Execute(true);
@@ -61,7 +64,7 @@ public sealed class RelationListTests : IDisposable
     [Fact]
     public void A_failed_append_keeps_the_offset_so_the_same_page_is_asked_for_again()
     {
-        using var model = new PlayerRelationUIViewModel("them");
+        using var model = new PlayerRelationUIViewModel(People, "them");
         model.ShowFollowersCommand.Execute(true);
         m_Users.Followers.Dequeue().SetResult(Followers(0, 20));
         m_Fixture.Until(() => model.RunningLoad!.IsCompleted);

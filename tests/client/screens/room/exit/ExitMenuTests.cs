@@ -5,6 +5,7 @@ using Tivra.Client.Room.Tasks;
 using Tivra.Client.Room.Visit;
 using Tivra.Client.Screens.Room;
 using Tivra.Client.Screens.Spaces;
+using Tivra.Client.Services.User;
 using Tivra.Client.Space;
 using Tivra.Client.Tests.Screens.Spaces;
 using Tivra.Client.UI.Framework;
@@ -39,7 +40,9 @@ public sealed class ExitMenuTests : IDisposable
 
     private ExitRoomWindow OpenMenu(bool nextStop)
     {
-        var menu = new ExitRoomViewModel { EnableInstanceDungeonBtn = false, EnableNextStopBtn = nextStop };
+        var menu = new ExitRoomViewModel(Context.Application.GetService<ISpaceService>(),
+            Context.Application.GetService<IUserService>())
+        { EnableInstanceDungeonBtn = false, EnableNextStopBtn = nextStop };
         return m_Fixture.Show<ExitRoomWindow>(ExitRoomWindow.WindowPath, viewModel: menu);
     }
 

@@ -1,10 +1,13 @@
 using System.Numerics;
+using Tivra.Client.App.Infrastructure.Dialogs;
 using Tivra.Client.Screens.Room;
+using Tivra.Client.Services.User;
 using Tivra.Client.Space;
 using Tivra.Client.Tests.Screens.Spaces;
 using Tivra.Client.Tests.UI.Widgets;
 using Tivra.Content.Spaces;
 using Tivra.Engine;
+using Tivra.Engine.Binding;
 using Tivra.Engine.Rendering;
 using Tivra.Engine.UI;
 
@@ -66,12 +69,15 @@ public sealed class RoomMenuPictureTests : IDisposable
         favourite.Node.GetOrAddComponent<LayoutElement>().IgnoreLayout = true;
         favourite.Node.GetComponent<RectTransform>()!.Place(new(0, 1), new(0, 1), new(0, 1),
             new Vector2(Spacing.Medium, -Spacing.Large * 2), new Vector2(120, 40));
-        favourite.Initialize(new FavoriteSpaceControlViewModel(false));
+        favourite.Initialize(new FavoriteSpaceControlViewModel(Context.Application.GetService<ISpaceService>(),
+            Context.Application.GetService<IXRDialogService>(), false));
         Save("favourite-control.png");
         Assert.Equal("12.3K", favourite.CountText.Value);
 
         var menu = m_Fixture.Show<ExitRoomWindow>(ExitRoomWindow.WindowPath,
-            viewModel: new ExitRoomViewModel { EnableNextStopBtn = true });
+            viewModel: new ExitRoomViewModel(Context.Application.GetService<ISpaceService>(),
+            Context.Application.GetService<IUserService>())
+            { EnableNextStopBtn = true });
         Save("exit-menu.png");
 
         m_Fixture.Spaces.Answers[nameof(ISpaceService.GetSpaces)] = _ => Task.FromResult(

@@ -1,3 +1,4 @@
+using Tivra.Client.App.Infrastructure.Dialogs;
 using Tivra.Client.Messages;
 using Tivra.Client.Screens.Room;
 using Tivra.Client.Settings;
@@ -21,7 +22,8 @@ public sealed class FavoriteSpaceControlTests : IDisposable
         if (released)
             m_Fixture.Releases.Released.Add(PlacesWindowSetting.TradeshowFavoriteFeature);
         var view = Templates.Instantiate<FavoriteSpaceControlView>(FavoriteSpaceControlView.TemplateKey);
-        view.Initialize(new FavoriteSpaceControlViewModel(force));
+        view.Initialize(new FavoriteSpaceControlViewModel(Context.Application.GetService<ISpaceService>(),
+            Context.Application.GetService<IXRDialogService>(), force));
         m_Fixture.Step(2);
         return view;
     }
@@ -64,7 +66,8 @@ public sealed class FavoriteSpaceControlTests : IDisposable
         var published = new List<SpaceInteractionMsg>();
         using var subscription = Messenger.Default.Subscribe<SpaceInteractionMsg>(published.Add);
         var view = Templates.Instantiate<FavoriteSpaceControlView>(FavoriteSpaceControlView.TemplateKey);
-        view.Initialize(new FavoriteSpaceControlViewModel(false));
+        view.Initialize(new FavoriteSpaceControlViewModel(Context.Application.GetService<ISpaceService>(),
+            Context.Application.GetService<IXRDialogService>(), false));
         m_Fixture.Step(2);
         Assert.Equal(("heart-filled", "12.3K"), (view.FavoriteIcon.Label, view.CountText.Value));
 
@@ -94,7 +97,8 @@ public sealed class FavoriteSpaceControlTests : IDisposable
         m_Fixture.Spaces.Answers[nameof(ISpaceService.SetFavoriteSpace)] = _ =>
             throws ? Task.FromException<bool>(new InvalidOperationException("backend down")) : Task.FromResult(false);
         var view = Templates.Instantiate<FavoriteSpaceControlView>(FavoriteSpaceControlView.TemplateKey);
-        view.Initialize(new FavoriteSpaceControlViewModel(false));
+        view.Initialize(new FavoriteSpaceControlViewModel(Context.Application.GetService<ISpaceService>(),
+            Context.Application.GetService<IXRDialogService>(), false));
         m_Fixture.Step(2);
 
         view.Button.Clicked.Invoke();

@@ -1,6 +1,8 @@
 using Microsoft.Extensions.Time.Testing;
 using Qelt.GameServer.Model;
+using Tivra.Client.App.Infrastructure.Dialogs;
 using Tivra.Client.Screens.Spaces;
+using Tivra.Client.Services.Comments;
 using Tivra.Client.Space;
 using Tivra.Engine.Binding;
 
@@ -16,7 +18,10 @@ public sealed class TradeShowViewModelTests : IDisposable
 
     private TradeShowViewModel Page()
     {
-        var page = new TradeShowViewModel(m_Rig.Service, null, null, null, null);
+        // The rig's silent dialogs and empty comments, which the carousel row is made with.
+        var services = Context.Application;
+        var page = new TradeShowViewModel(m_Rig.Service, services.GetService<IXRDialogService>(), null, null, null,
+            services.GetService<ICommentService>(), null);
         page.ActiveLoadingRequest.Raised += (_, e) => m_Loading.Add((bool)e.Context!);
         page.EndPullRefreshingRequest.Raised += (_, _) => m_PullEnds++;
         return page;

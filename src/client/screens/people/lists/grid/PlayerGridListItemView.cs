@@ -53,5 +53,6 @@ public sealed partial class PlayerGridListItemView : View
             Initialize(m_ViewModel);
     }
 
-    private void ShowPlayerProfile(object? sender, InteractionEventArgs e) => PlayerProfileOpener.ShowPlayerProfile(e);
+    private void ShowPlayerProfile(object? sender, InteractionEventArgs e) =>
+        PlayerProfileOpener.ShowPlayerProfile(m_ViewModel, e);
 }

@@ -24,6 +24,7 @@ public sealed class PlayerGridListViewModel : ViewModelBase
     private const int OtherKey = int.MaxValue;
     private const string LogCategory = nameof(PlayerGridListViewModel);
 
+    private readonly PeopleServices m_Services;
     private readonly IListItemProvider<string> m_ItemProvider;
     private readonly Action<string>? m_ItemClickCallback;
     private readonly PlayerService? m_PlayerService;
@@ -33,17 +34,17 @@ public sealed class PlayerGridListViewModel : ViewModelBase
     private CancellationTokenSource? m_SearchUserCancellation;
     private bool m_Disposed;
 
-    public PlayerGridListViewModel(IListItemProvider<string> provider, Action<string>? itemClickCallback)
+    public PlayerGridListViewModel(PeopleServices services, IListItemProvider<string> provider,
+        Action<string>? itemClickCallback)
     {
+        m_Services = services ?? throw new ArgumentNullException(nameof(services));
         m_ItemProvider = provider ?? throw new ArgumentNullException(nameof(provider));
         m_ItemClickCallback = itemClickCallback;
         m_ItemProvider.OnAddItem += OnAddPlayer;
         m_ItemProvider.OnRemoveItem += OnRemovePlayer;
-        var services = Context.Application;
-        var room = Context.GetContext(RoomContext.Name);
-        m_PlayerService = room?.GetService<PlayerService>() ?? services.GetService<PlayerService>();
-        m_PermissionService = room?.GetService<PermissionService>() ?? services.GetService<PermissionService>();
-        m_UserService = services.GetService<IUserService>();
+        m_PlayerService = services.Players;
+        m_PermissionService = services.Permissions;
+        m_UserService = services.Users;
         m_HudSubscription = Messenger.Subscribe<PlayerHudStateChangedMsg>(OnPlayerHudStateChanged);
         CloseWindowRequest = new InteractionRequest(this);
         ReloadDataAndJumpToPreviousIndexRequest = new InteractionRequest(this);
@@ -162,7 +163,10 @@ public sealed class PlayerGridListViewModel : ViewModelBase
     /// <summary>An item with only the social id; the role badge is set at once when the room knows the role.</summary>
     public PlayerListItemViewModel ToViewModel(string id)
     {
-        var item = new PlayerListItemViewModel(id, null, null, null, null) { OnItemClickCallback = m_ItemClickCallback };
+        var item = new PlayerListItemViewModel(m_Services, id, null, null, null, null)
+        {
+            OnItemClickCallback = m_ItemClickCallback,
+        };
         item.SetupUIRole();
         return item;
     }

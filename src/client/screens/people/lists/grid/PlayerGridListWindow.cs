@@ -51,8 +51,8 @@ public sealed partial class PlayerGridListWindow : Window
         public Bundle ToBundle() => new Bundle().Put(nameof(WindowBundle), this);
     }
 
-    private PlayerGridListSubView? m_PortraitView;
-    private PlayerGridListSubView? m_LandscapeView;
+    private PlayerGridListSubView m_PortraitView = null!;
+    private PlayerGridListSubView m_LandscapeView = null!;
     private PlayerGridListViewModel? m_ViewModel;
     private bool m_Subscribed;
 
@@ -77,7 +77,8 @@ public sealed partial class PlayerGridListWindow : Window
         if (bundle?[nameof(WindowBundle)] is not WindowBundle arguments ||
             arguments.GetListItemProvider() is not { } provider)
             throw new ArgumentException("PlayerGridListWindow: OnCreate failed. bundle cannot be null");
-        m_ViewModel = new PlayerGridListViewModel(provider, arguments.GetItemClickCallback())
+        m_ViewModel = new PlayerGridListViewModel(PeopleServices.From(Context.Application), provider,
+            arguments.GetItemClickCallback())
         {
             Title = arguments.GetTitle(),
         };
@@ -97,10 +98,8 @@ public sealed partial class PlayerGridListWindow : Window
 
     private IEnumerable<PlayerGridListSubView> SubViews()
     {
-        if (m_PortraitView is not null)
-            yield return m_PortraitView;
-        if (m_LandscapeView is not null)
-            yield return m_LandscapeView;
+        yield return m_PortraitView;
+        yield return m_LandscapeView;
     }
 
     private void OnStateChanged(Window window, WindowState state)
@@ -123,8 +122,8 @@ public sealed partial class PlayerGridListWindow : Window
     public void OnScreenOrientationChanged(UIOrientation orientation)
     {
         var portrait = orientation == UIOrientation.Portrait;
-        m_PortraitView?.Node.SetActive(portrait);
-        m_LandscapeView?.Node.SetActive(!portrait);
+        m_PortraitView.Node.SetActive(portrait);
+        m_LandscapeView.Node.SetActive(!portrait);
     }
 
     private void OnCloseWindow(object? sender, InteractionEventArgs e) => UIManager.Instance?.ShowPreviousWindow();

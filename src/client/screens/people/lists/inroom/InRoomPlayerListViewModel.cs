@@ -9,17 +9,19 @@ namespace Tivra.Client.Screens.People;
 /// </summary>
 public sealed class InRoomPlayerListViewModel : AbstractPlayerListViewModel
 {
+    private readonly PeopleServices m_Services;
     private readonly RoomPlayerInfoHandler m_PlayerInfoHandler;
     private bool m_Disposed;
 
-    public InRoomPlayerListViewModel()
-        : this(new RoomPlayerInfoHandler())
+    public InRoomPlayerListViewModel(PeopleServices services)
+        : this(services, new RoomPlayerInfoHandler())
     {
     }
 
     /// <summary>Over the given room players; the list owns the handler and disposes it.</summary>
-    public InRoomPlayerListViewModel(RoomPlayerInfoHandler handler)
+    public InRoomPlayerListViewModel(PeopleServices services, RoomPlayerInfoHandler handler)
     {
+        m_Services = services ?? throw new ArgumentNullException(nameof(services));
         m_PlayerInfoHandler = handler ?? throw new ArgumentNullException(nameof(handler));
         m_PlayerInfoHandler.OnAddPlayer += AddItem;
         m_PlayerInfoHandler.OnRemovePlayer += RemoveItem;
@@ -37,7 +39,7 @@ public sealed class InRoomPlayerListViewModel : AbstractPlayerListViewModel
 
     public void AddItem(PlayerInfo info)
     {
-        var item = new PlayerListItemViewModel(info);
+        var item = new PlayerListItemViewModel(m_Services, info);
         item.SearchUserCmd.Execute();
         item.GetFollowStatusCmd.Execute();
         Items.Add(item);

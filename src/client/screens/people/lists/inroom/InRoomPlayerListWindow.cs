@@ -18,7 +18,7 @@ public sealed partial class InRoomPlayerListWindow : Window
 
     /// <summary>Makes the list's view model; tests hand in one over their own room.</summary>
     internal static Func<AbstractPlayerListViewModel> CreateViewModel { get; set; } =
-        () => new InRoomPlayerListViewModel();
+        () => new InRoomPlayerListViewModel(PeopleServices.From(Context.Application));
 
     protected override void OnWindowCreate(Bundle? bundle)
     {

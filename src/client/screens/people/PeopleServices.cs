@@ -1,0 +1,40 @@
+using Tivra.Client.App;
+using Tivra.Client.App.Infrastructure.Dialogs;
+using Tivra.Client.Room.Rpc;
+using Tivra.Client.Services;
+using Tivra.Client.Services.Cloud;
+using Tivra.Client.Services.User;
+using Tivra.Client.Space;
+using Tivra.Client.Space.Permission;
+using Tivra.Engine.Binding;
+using Tivra.Client.Room.Visit;
+using Tivra.Client.Space.Resources;
+using Tivra.Client.Room;
+
+namespace Tivra.Client.Screens.People;
+
+/// <summary>
+/// What the people screens (profile sheets, relation lists, player rows) work with, read once by whoever opens
+/// them and handed down to the rows they make. Every one is optional: a screen without one leaves its part out.
+/// </summary>
+public sealed record PeopleServices(IUserService? Users, ISpaceService? Spaces, IXRDialogService? Dialogs,
+    ICensorService? Censor, TextureManager? Textures, PlayerService? Players, PermissionService? Permissions,
+    RPCService? Rpc, TimeProvider Clock)
+{
+    /// <summary>None at all, as a screen shown outside the program sees it.</summary>
+    public static PeopleServices None { get; } =
+        new(null, null, null, null, null, null, null, null, TimeProvider.System);
+
+    /// <summary>The application's services; the room being visited has its own players, roles and calls.</summary>
+    public static PeopleServices From(Context application)
+    {
+        var room = Context.GetContext(RoomContext.Name);
+        return new PeopleServices(application.GetService<IUserService>(), application.GetService<ISpaceService>(),
+            application.GetService<IXRDialogService>(), application.GetService<ICensorService>(),
+            application.GetService<TextureManager>(),
+            room?.GetService<PlayerService>() ?? application.GetService<PlayerService>(),
+            room?.GetService<PermissionService>() ?? application.GetService<PermissionService>(),
+            room?.GetService<RPCService>() ?? application.GetService<RPCService>(),
+            application.GetService<TimeProvider>() ?? TimeProvider.System);
+    }
+}

@@ -1,0 +1,15 @@
+using Tivra.Client.App.Infrastructure.Dialogs;
+using Tivra.Client.Services;
+using Tivra.Client.Services.Comments;
+using Tivra.Client.Space;
+using Tivra.Engine.Binding;
+using Tivra.Client.Space.Resources;
+
+namespace Tivra.Client.Screens.Spaces;
+
+/// <summary>
+/// What the event carousel's cards work with, handed by the page that makes the carousel row to every card in it;
+/// a card without a picture cache shows its placeholder.
+/// </summary>
+public sealed record EventCarouselServices(ISpaceService Spaces, IXRDialogService Dialogs, ICommentService Comments,
+    IMessenger Messenger, TextureManager? Textures);
