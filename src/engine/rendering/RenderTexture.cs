@@ -52,7 +52,7 @@ public sealed class RenderTexture : Texture
     public static RenderTexture GetTemporary(RenderTextureDescriptor descriptor) =>
         GetTemporary(descriptor.Width, descriptor.Height, descriptor.Depth);
 
-    /// <summary>Gives a texture from <see cref="GetTemporary"/> back; a few are kept for reuse, the rest destroyed.</summary>
+    /// <summary>Gives a texture from <see cref="GetTemporary(int, int, bool)"/> back; a few are kept for reuse, the rest destroyed.</summary>
     public static void ReleaseTemporary(RenderTexture? texture)
     {
         if (!texture.IsAlive() || s_Free.Contains(texture!))

@@ -407,6 +407,4 @@ public abstract partial class XRGameClient
     }
 
     private static TaskCompletionSource<bool> NewCompletion() => new();
-
-    private static JObject EmptyObject() => [];
 }

@@ -29,10 +29,8 @@ public sealed class RoomInfoViewModel : ViewModelBase
 
     private static readonly ILog s_Logger = LogManager.GetLogger(nameof(RoomInfoViewModel));
 
-    private readonly ISpaceService? m_SpaceService;
     private readonly IUserService? m_UserService;
     private readonly IDeepLinkService? m_DeepLinkService;
-    private readonly SpacePermissionService? m_SpacePermissionService;
     private readonly BaseSocialMetaTagProvider? m_SoicalMetaTagProvider;
     private readonly UserImageLoader m_UserImageLoader;
     private readonly CancellationTokenSource m_DisposeCancellation = new();
@@ -46,10 +44,8 @@ public sealed class RoomInfoViewModel : ViewModelBase
         IDeepLinkService? deepLinkService, SpacePermissionService? spacePermissionService,
         BaseSocialMetaTagProvider? socialMetaTagProvider = null, UserImageLoader? userImageLoader = null)
     {
-        m_SpaceService = spaceService;
         m_UserService = userService;
         m_DeepLinkService = deepLinkService;
-        m_SpacePermissionService = spacePermissionService;
         m_SoicalMetaTagProvider =
             socialMetaTagProvider ?? EnvironmentConfigManager.GetConfig<BaseSocialMetaTagProvider>();
         m_UserImageLoader = userImageLoader ?? new UserImageLoader(userService);

@@ -147,8 +147,6 @@ public sealed partial class TradeshowInnerHorizontalListCellView
         return badge;
     }
 
-    private static Image GlyphPill(Ui ui, string icon) => GlyphPill(ui, Glyph(ui.Theme, icon, ui.Theme.OnPanel));
-
     private static Image GlyphPill(Ui ui, Icon glyph)
     {
         var pill = ui.Row(glyph);
