@@ -23,6 +23,7 @@ public static class ImageHelper
 
     public static readonly byte[] PngSign = [0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A];
 
+#pragma warning disable IDE1006 // given name
     private static readonly (byte[] Signature, Func<BinaryReader, ImageInfo> Decode)[] imageFormatDecoders =
     [
         ([0x42, 0x4D], DecodeBitmap),
@@ -31,6 +32,7 @@ public static class ImageHelper
         (PngSign, DecodePng),
         ([0xFF, 0xD8], DecodeJfif),
     ];
+#pragma warning restore IDE1006
 
     private const string Unrecognised = "Could not recognize image format.";
 

@@ -9,7 +9,9 @@ namespace Orvane.SDK.Account;
 /// </summary>
 public sealed class AccountInternal<Bridge> : Kavenant where Bridge : AccountBridge, new()
 {
+#pragma warning disable IDE1006 // given name
     private readonly Bridge accountBridge;
+#pragma warning restore IDE1006
 
     public AccountInternal() : base((int)SubPlatform.main)
     {

@@ -9,7 +9,9 @@ namespace Orvane.SDK.Account;
 public static class MotoriOSProxy
 {
     private const string TAG = "[MotorProxy]";
+#pragma warning disable IDE1006 // given name
     private static readonly Dictionary<int, Queue<RequestKavenantCallback>> MethodRequestCodeDict = [];
+#pragma warning restore IDE1006
     private static readonly Lock s_Gate = new();
 
     public delegate void RequestKavenantCallback(int requestCode, string msg);

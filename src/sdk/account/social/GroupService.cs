@@ -7,7 +7,9 @@ internal static class GroupService
 {
     private const string Tag = "GroupService";
     private const string Social = "social";
+#pragma warning disable IDE1006 // given name
     private const string m_group_id = "group_id";
+#pragma warning restore IDE1006
     private const int AvatarCount = 4;
 
     public static Task<CommonResp<bool>> CommonRequest(string? groupId, string commandName) =>

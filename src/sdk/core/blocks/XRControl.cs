@@ -6,7 +6,9 @@ namespace Orvane.SDK.Blocks;
 /// <summary>Tests its condition against the triggering object and runs its pass or its fail branch.</summary>
 public sealed class XRControl(XRControlData data) : XRBlock<XRControlData>(data)
 {
+#pragma warning disable IDE1006 // given name
     private XRCondition? mCondition;
+#pragma warning restore IDE1006
 
     public override bool Builder()
     {

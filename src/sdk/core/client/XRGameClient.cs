@@ -53,8 +53,10 @@ public abstract partial class XRGameClient
     internal int LoadStatus { get; private set; }
     protected int LoginGameServerRetryCount = 3;
     public IClientPeer ClientPeer { get; }
+#pragma warning disable IDE1006 // given names
     private readonly Dictionary<string, AccountCache> mAccountCacheMap = [];
     private TaskCompletionSource<bool>? reloginTaskCompletion;
+#pragma warning restore IDE1006
     protected IClientTool? ClientTool { get; set; }
     public string? CurrentLanguage { get; set; }
     public string? DeviceID { get; set; }
@@ -63,7 +65,9 @@ public abstract partial class XRGameClient
     public Kavenant Account { get; }
     public ProfileFormat Profile { get; private set; }
     public PlayerDataFormat PlayerData { get; private set; }
+#pragma warning disable IDE1006 // given name
     private IDValidateData mIDValidateData = new() { Validated = false, Age = -1 };
+#pragma warning restore IDE1006
 
     protected XRGameClient(Kavenant account, IClientPeer peer)
     {

@@ -8,7 +8,9 @@ namespace Orvane.SDK.Common;
 /// <summary>Signs game-server commands with HMAC-SHA1 under the key the server handed out.</summary>
 public sealed class Crypt(string key)
 {
+#pragma warning disable IDE1006 // given name
     private readonly string mSystemKey = key;
+#pragma warning restore IDE1006
 
     public string SystemKey => mSystemKey;
 

@@ -10,10 +10,12 @@ public static class XRWebClient
 {
     public const int TimeoutSec = 30;
 
+#pragma warning disable IDE1006 // given name
     private static readonly HttpClient client = new(HttpTransport.CreateHandler())
     {
         Timeout = TimeSpan.FromSeconds(TimeoutSec),
     };
+#pragma warning restore IDE1006
 
     public static event Action<HttpMethod, string, int>? ActionRequestHttpStatus;
     public static event Action<HttpMethod, string, string, string?>? ActionRequestException;

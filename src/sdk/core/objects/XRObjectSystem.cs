@@ -37,6 +37,7 @@ public sealed class XRObjectSystem : XRSystem<XRObjectSystem>, IXRSystem, IObjec
         public XRTriggerInfo? Info;
     }
 
+#pragma warning disable IDE1006 // given names
     private readonly Queue<MessageInfo> queueMessages = new();
     private bool mInit;
     private readonly Dictionary<string, List<LoadTask>> mLoadingObjectList = [];
@@ -44,6 +45,7 @@ public sealed class XRObjectSystem : XRSystem<XRObjectSystem>, IXRSystem, IObjec
     private readonly CacheLoader<XRObjectData> mCacheLoader = new("/orvane/objects/", string.Empty, OBJ_EXT, false);
     private IExternalObjectFactory? mExternalObjectFactory;
     private IObjectSynchronizer? mObjectSynchronizer;
+#pragma warning restore IDE1006
 
     public Action? OnLeftSpace;
 

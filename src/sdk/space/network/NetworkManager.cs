@@ -16,10 +16,12 @@ public sealed class NetworkManager : ITokenHandlerProvider, IRoomCallbacks
 {
     public const string transmissionTokenTemplate = "Network/NetworkObject";
 
+#pragma warning disable IDE1006 // given names
     private static NetworkManager? mInstance;
 
     private readonly Dictionary<string, TransmissionBase> mLocalToken = [];
     private readonly Dictionary<int, string> mNetworkIdMapping = [];
+#pragma warning restore IDE1006
     private RoomClient? m_Attached;
 
     public static NetworkManager Instance

@@ -25,7 +25,9 @@ public sealed class PlayerPropertiesController : CustomPropertiesBase
         public const string XrId = "XrId";
     }
 
+#pragma warning disable IDE1006 // given name
     private readonly Dictionary<int, PlayerRequestInfo> requestList = [];
+#pragma warning restore IDE1006
 
     public static PlayerPropertiesController? Instance { get; private set; }
 

@@ -31,10 +31,12 @@ public sealed partial class RoomMaintainer : RoomCallbacks, IRoomCallbacks
     private const string ViewIdPrefix = "pvid_of_";
     private const string CapabilityPrefix = "cap_";
 
+#pragma warning disable IDE1006 // given names
     private readonly Dictionary<string, object?> tmpht = [];
     private readonly Dictionary<string, Action<InstantiationData>> mObjectCommands = [];
     private INetworkLayer? _networkLayer;
     private Node? roomObjectRoot;
+#pragma warning restore IDE1006
 
     public static RoomMaintainer? Instance { get; private set; }
 
