@@ -36,11 +36,13 @@ public sealed class ReflectedMemberSuppressor : DiagnosticSuppressor
             var options = context.Options.AnalyzerConfigOptionsProvider.GetOptions(tree);
             if (!options.TryGetValue(AttributesKey, out var listed))
                 continue;
-            var names = listed.Split(',').Select(name => name.Trim()).Where(name => name.Length > 0).ToImmutableHashSet();
+            var names = listed.Split(',').Select(name => name.Trim()).Where(name => name.Length > 0)
+                .ToImmutableHashSet();
             var node = tree.GetRoot(context.CancellationToken).FindNode(diagnostic.Location.SourceSpan);
             var member = context.GetSemanticModel(tree).GetDeclaredSymbol(node, context.CancellationToken);
             var attributes = member?.GetAttributes() ?? [];
-            if (!attributes.Any(attribute => attribute.AttributeClass?.ToDisplayString() is { } name && names.Contains(name)))
+            if (!attributes.Any(attribute =>
+                    attribute.AttributeClass?.ToDisplayString() is { } name && names.Contains(name)))
                 continue;
             var rule = diagnostic.Id == s_Unused.SuppressedDiagnosticId ? s_Unused : s_Unread;
             context.ReportSuppression(Suppression.Create(rule, diagnostic));

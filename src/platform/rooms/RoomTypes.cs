@@ -2,7 +2,9 @@ using System.Numerics;
 
 namespace Tivra.Platform.Rooms;
 
-/// <summary>The custom authentication a client presents: type "token", a format, and the access token as data.</summary>
+/// <summary>
+/// The custom authentication a client presents: type "token", a format, and the access token as data.
+/// </summary>
 public sealed record RoomAuth(string Type, string Format, string Data)
 {
     public static RoomAuth ForToken(string accessToken) => new("token", "tivra", accessToken);
@@ -10,7 +12,9 @@ public sealed record RoomAuth(string Type, string Format, string Data)
     public override string ToString() => $"RoomAuth {{ Type = {Type}, Format = {Format} }}";
 }
 
-/// <summary>The answer to a property write: a refused compare-and-set has operation 252, code -2 and a message.</summary>
+/// <summary>
+/// The answer to a property write: a refused compare-and-set has operation 252, code -2 and a message.
+/// </summary>
 public sealed record PropertyResult(bool Ok, int Operation, int Code, string? Message);
 
 /// <summary>Who called a remote procedure or raised an event, and when the sender's clock said it was sent.</summary>

@@ -56,7 +56,9 @@ public sealed class HumanoidMap
         return nodes;
     }
 
-    /// <summary>Takes the rest pose from the current local pose of the skeleton under <paramref name="root"/>.</summary>
+    /// <summary>
+    /// Takes the rest pose from the current local pose of the skeleton under <paramref name="root"/>.
+    /// </summary>
     public void CaptureRestPose(Node root)
     {
         var nodes = new Node?[(int)HumanBone.Count];

@@ -180,7 +180,8 @@ public sealed class Ui
 
     /// <summary>Any other action: light with an outline.</summary>
     public Button SecondaryButton(string? term = null, string? text = null) =>
-        TextButton("SecondaryButton", term, text, Theme.SurfaceRaised, Theme.Accent, Theme.OnSurfaceStates, outline: true);
+        TextButton("SecondaryButton", term, text, Theme.SurfaceRaised, Theme.Accent, Theme.OnSurfaceStates,
+        outline: true);
 
     /// <summary>
     /// Gives a text button of this factory the look of the main action (filled) or of any other (outlined), for
@@ -395,7 +396,9 @@ public sealed class Ui
         return owner;
     }
 
-    /// <summary>A full-screen root that dims what lies behind and shows <paramref name="body"/> on a centred card.</summary>
+    /// <summary>
+    /// A full-screen root that dims what lies behind and shows <paramref name="body"/> on a centred card.
+    /// </summary>
     public T Dialog<T>(Func<T, Component> body) where T : Component, new()
     {
         var root = Root<T>(out var owner);
@@ -411,7 +414,9 @@ public sealed class Ui
 
     // ---- Helpers ------------------------------------------------------------------------------------------
 
-    /// <summary>A bare full-screen root: a stretched canvas at the theme's scale, with <typeparamref name="T"/> on it.</summary>
+    /// <summary>
+    /// A bare full-screen root: a stretched canvas at the theme's scale, with <typeparamref name="T"/> on it.
+    /// </summary>
     public Node Root<T>(out T owner) where T : Component, new()
     {
         var root = Node.Detached(typeof(T).Name);

@@ -3,7 +3,9 @@ using System.Numerics;
 
 namespace Tivra.Foundation;
 
-/// <summary>Recognises a bitmap, GIF, PNG or JPEG from its first bytes and reads its pixel size from the header.</summary>
+/// <summary>
+/// Recognises a bitmap, GIF, PNG or JPEG from its first bytes and reads its pixel size from the header.
+/// </summary>
 public static class ImageHelper
 {
     public enum ImageType
@@ -87,7 +89,9 @@ public static class ImageHelper
         _ => string.Empty,
     };
 
-    /// <summary>Whether a dotted extension names the type; for an unknown type, whether it names no known format.</summary>
+    /// <summary>
+    /// Whether a dotted extension names the type; for an unknown type, whether it names no known format.
+    /// </summary>
     public static bool IsExtensionMatchType(string extension, ImageType type) => type switch
     {
         ImageType.Bitmap => extension == ".bmp",

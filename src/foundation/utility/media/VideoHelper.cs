@@ -57,7 +57,9 @@ public static class VideoHelper
         }
     }
 
-    /// <summary>The container of the video at the reader's position; anything unreadable fails with an argument error.</summary>
+    /// <summary>
+    /// The container of the video at the reader's position; anything unreadable fails with an argument error.
+    /// </summary>
     public static VideoInfo GetInfo(BinaryReader binaryReader)
     {
         var probe = new byte[8];

@@ -50,7 +50,8 @@ public abstract class BaseAccountBridge : AccountBridge
             RefreshServiceStatus();
             if (watch.Elapsed.TotalSeconds > 10 * counter)
             {
-                AccountLog.Warning(string.Format("{0} WaitForAccountServiceReady : waiting for account service over {1}",
+                AccountLog.Warning(string.Format(
+                    "{0} WaitForAccountServiceReady : waiting for account service over {1}",
                     TAG, watch.Elapsed.TotalSeconds));
                 counter++;
             }

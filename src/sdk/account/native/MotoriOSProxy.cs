@@ -25,7 +25,8 @@ public static class MotoriOSProxy
     public static void SignUp(string json, int requestCode, RequestKavenantCallback callback) =>
         Enqueue(requestCode, callback);
 
-    public static void ValidateID(string realName, string idCardNo, int requestCode, RequestKavenantCallback callback) =>
+    public static void ValidateID(string realName, string idCardNo, int requestCode,
+        RequestKavenantCallback callback) =>
         Enqueue(requestCode, callback);
 
     public static bool RestoreLastUserAsync(int requestCode, RequestKavenantCallback callback)

@@ -2,7 +2,9 @@ using Orvane.SDK.Client;
 
 namespace Orvane.SDK.Social;
 
-/// <summary>The game server's group commands: the user's groups, one group's members, joining, leaving, editing.</summary>
+/// <summary>
+/// The game server's group commands: the user's groups, one group's members, joining, leaving, editing.
+/// </summary>
 internal static class GroupService
 {
     private const string Tag = "GroupService";

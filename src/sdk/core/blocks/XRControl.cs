@@ -73,7 +73,8 @@ public sealed class XRControl(XRControlData data) : XRBlock<XRControlData>(data)
         }
         var passed = mCondition?.Result(fromTarget) ?? false;
         var eventName = info?.EventName;
-        Logger.Debug("XRControl.InvokeBlock : " + eventName + (passed ? " Condition is pass." : " Condition is failure."));
+        Logger.Debug("XRControl.InvokeBlock : " + eventName +
+            (passed ? " Condition is pass." : " Condition is failure."));
         if (passed)
             PassBlock(self, fromTarget, info);
         else

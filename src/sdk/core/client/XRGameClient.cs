@@ -240,7 +240,12 @@ public abstract partial class XRGameClient
         if (mAccountCacheMap.TryGetValue(key, out var entry))
             entry.nickname = profile.NickName;
         else
-            mAccountCacheMap[key] = new AccountCache { main = main, username = Account.UserName, nickname = profile.NickName };
+            mAccountCacheMap[key] = new AccountCache
+            {
+                main = main,
+                username = Account.UserName,
+                nickname = profile.NickName
+            };
         var list = new AccountCacheList { accounts = [.. mAccountCacheMap.Values] };
         Info("XRGameClient.SaveAccountCache : Save AccountCacheList");
         var bytes = XRSerialDataBuilder.SerializeToBinary(list);
@@ -263,7 +268,9 @@ public abstract partial class XRGameClient
 
     public void SwitchServer(Configure.Environment env)
     {
-        var level = Account.LoginPlatform.Main == MainPlatform.china ? Kavenant.EnvLevel.China : Kavenant.EnvLevel.Global;
+        var level = Account.LoginPlatform.Main == MainPlatform.china
+            ? Kavenant.EnvLevel.China
+            : Kavenant.EnvLevel.Global;
         var key = $"{level}_{env}_EndPoint";
         Debug("XRGameClient.SwitchServer : search server->" + key);
         var value = XRConfigSystem.Instance.Packager?.InternalString(key);

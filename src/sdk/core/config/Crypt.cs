@@ -14,7 +14,9 @@ public sealed class Crypt(string key)
 
     public string SystemKey => mSystemKey;
 
-    /// <summary>The envelope {"LiSign", "LiJson"}; the signature covers exactly <paramref name="requestData"/>.</summary>
+    /// <summary>
+    /// The envelope {"LiSign", "LiJson"}; the signature covers exactly <paramref name="requestData"/>.
+    /// </summary>
     public string encodeRequest(string requestData)
     {
         var sign = buildSign(requestData);
@@ -24,7 +26,8 @@ public sealed class Crypt(string key)
             ["LiJson"] = JToken.Parse(requestData),
         };
         // The signed data holds the caller's access token at login, so only the signature is logged.
-        Logger.Debug("Request Command = " + new JObject { ["LiSign"] = sign }.ToString(Newtonsoft.Json.Formatting.None));
+        Logger.Debug("Request Command = " +
+            new JObject { ["LiSign"] = sign }.ToString(Newtonsoft.Json.Formatting.None));
         return JsonText.Indented(envelope);
     }
 

@@ -1,6 +1,8 @@
 namespace Orvane.SDK.Systems;
 
-/// <summary>The SDK's front door to the host's assets: loads and local-cache writes go to the assigned loader.</summary>
+/// <summary>
+/// The SDK's front door to the host's assets: loads and local-cache writes go to the assigned loader.
+/// </summary>
 public sealed class XRFileSystem : XRSystem<XRFileSystem>, IXRSystem
 {
 #pragma warning disable IDE1006 // given names

@@ -105,7 +105,8 @@ public static class XRWebClient
                 }
                 catch (Exception e)
                 {
-                    Log.Warning($"[XRWebClient] RequestAsyncCore ActionRequestHttpStatus exception. Exception:{e.Message}",
+                    Log.Warning(
+                        $"[XRWebClient] RequestAsyncCore ActionRequestHttpStatus exception. Exception:{e.Message}",
                         "OrvaneSDK");
                 }
                 result.HttpStatusCode = (int)answer.StatusCode;
@@ -122,7 +123,8 @@ public static class XRWebClient
                 }
                 catch (Exception hook)
                 {
-                    Log.Warning($"[XRWebClient] RequestAsyncCore ActionRequestException exception. Exception:{hook.Message}",
+                    Log.Warning(
+                        $"[XRWebClient] RequestAsyncCore ActionRequestException exception. Exception:{hook.Message}",
                         "OrvaneSDK");
                 }
             }

@@ -40,7 +40,9 @@ public sealed partial class NetworkLayerBase : RoomCallbacks, INetworkLayer, IRo
 #pragma warning restore IDE0052
     private int m_KeepAliveInBackgroundMs;
 
-    /// <summary>The network system that hears of the room; the SDK's own unless set before the node is enabled.</summary>
+    /// <summary>
+    /// The network system that hears of the room; the SDK's own unless set before the node is enabled.
+    /// </summary>
     public Orvane.SDK.Systems.XRNetworkSystem? NetworkSystem { get; set; }
 
     public InRoomCommunicator? inRoomCommunicator { get; set; }

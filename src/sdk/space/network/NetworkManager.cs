@@ -88,7 +88,8 @@ public sealed class NetworkManager : ITokenHandlerProvider, IRoomCallbacks
     {
         if (refObject is Node node)
             return node.GetOrAddComponent<TokenHandler>();
-        Logger.Warning(string.Format("NetworkManager.RequestTokenHandlerAttachment : Fail to attach TokenHandler to {0} ",
+        Logger.Warning(string.Format(
+            "NetworkManager.RequestTokenHandlerAttachment : Fail to attach TokenHandler to {0} ",
             refObject));
         return null;
     }

@@ -66,7 +66,9 @@ public sealed partial class XRNetworkSystem : FlagSystem<XRNetworkSystem>, INetw
     /// <summary>The space system as this system reads it; a test may stand another space in its place.</summary>
     internal ISpaceState Space { get; set; } = new OrvaneSpaceState();
 
-    /// <summary>Where the login token comes from; the main game client's account unless a test says otherwise.</summary>
+    /// <summary>
+    /// Where the login token comes from; the main game client's account unless a test says otherwise.
+    /// </summary>
     internal Func<string?> SecretSource { get; set; } =
         () => XRClientManager.Instance.MainGameClient?.Account.Token;
 

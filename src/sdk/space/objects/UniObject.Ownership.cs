@@ -77,7 +77,9 @@ public partial class UniObject
         }
     }
 
-    /// <summary>Asks for the token's ownership and waits, 30 s at most, until this client controls the object.</summary>
+    /// <summary>
+    /// Asks for the token's ownership and waits, 30 s at most, until this client controls the object.
+    /// </summary>
     public Task<bool> RequestOwnership(CancellationToken token)
     {
         if (!HavingToken())

@@ -256,7 +256,8 @@ public sealed partial class RoomMaintainer : RoomCallbacks, IRoomCallbacks
         {
             var viewId = token.GetNetworkID();
             AddLinkedPhotonViewId(objectUuid, uid, viewId);
-            Logger.Debug(string.Format("RoomMaintainer create sync token success. for xrobjdata.UID:{0}, photonViewId={1}",
+            Logger.Debug(string.Format(
+                "RoomMaintainer create sync token success. for xrobjdata.UID:{0}, photonViewId={1}",
                 uid, viewId));
         }
         else

@@ -87,7 +87,9 @@ public sealed class RoomPropertyAdditive : RoomCallbacks, IRoomCallbacks
         }
     }
 
-    /// <summary>Uploads with the apply mark, so every client applies it, and waits 30 s at most to see it back.</summary>
+    /// <summary>
+    /// Uploads with the apply mark, so every client applies it, and waits 30 s at most to see it back.
+    /// </summary>
     [Obsolete("Can cause blinking")]
     public async Task<SetPropertyStatus> TryUploadScreenshot(Dictionary<string, object?>? overwrite)
     {

@@ -138,7 +138,9 @@ public sealed class SerializableHelper : BaseSyncHelper, IRoomStreamObserver
         if (items.Length == 0 || items[0] is not string[] keys)
             return;
         var count = Math.Min(keys.Length + 1, items.Length);
-        var block = cachedReadStream != null && cachedReadStream.Length == count ? cachedReadStream : new object?[count];
+        var block = cachedReadStream != null && cachedReadStream.Length == count
+            ? cachedReadStream
+            : new object?[count];
         Array.Copy(items, block, count);
         cachedReadStream = block;
         cachedMessageInfo = info;

@@ -182,7 +182,8 @@ public class UniSceneManager : IExternalSceneFactory, IInternalSceneFactory, IDi
         var node = FindNode(LoadingSceneNodeName);
         if (node is null)
         {
-            Logger.Warning("UniSceneManager.LoadingProgress : The loading node [" + LoadingSceneNodeName + "] is missing.");
+            Logger.Warning("UniSceneManager.LoadingProgress : The loading node [" + LoadingSceneNodeName +
+                "] is missing.");
             return;
         }
         loadingManager = node.GetComponent<LoadingManager>();
