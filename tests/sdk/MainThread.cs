@@ -8,7 +8,9 @@ public static class MainThread
 {
     public static readonly TimeSpan Limit = TimeSpan.FromSeconds(20);
 
-    /// <summary>A new loop; its context is current only inside <see cref="Enter"/>, never in the runner's code.</summary>
+    /// <summary>
+    /// A new loop; its context is current only inside <see cref="Enter"/>, never in the runner's code.
+    /// </summary>
     public static EngineLoop Start()
     {
         var previous = SynchronizationContext.Current;

@@ -4,7 +4,9 @@ using SkiaSharp;
 
 namespace Tivra.Server.Tests;
 
-/// <summary>Pictures for uploads and resizes: real PNGs of a size and look, and a header that claims any size.</summary>
+/// <summary>
+/// Pictures for uploads and resizes: real PNGs of a size and look, and a header that claims any size.
+/// </summary>
 public static class Pictures
 {
     /// <summary>A PNG of one colour, or of random pixels, which compress badly and so make a large file.</summary>

@@ -119,7 +119,9 @@ public abstract class LoopbackRooms : IDisposable
         task.GetAwaiter().GetResult();
     }
 
-    /// <summary>One frame (of the fixture's step unless given), with a moment for the connections' own threads.</summary>
+    /// <summary>
+    /// One frame (of the fixture's step unless given), with a moment for the connections' own threads.
+    /// </summary>
     public void Step(float? seconds = null)
     {
         Loop.Step(seconds ?? m_Frame);

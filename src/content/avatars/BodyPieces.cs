@@ -58,7 +58,8 @@ internal sealed class BodyPieces
         for (var i = 0; i + 1 < stations.Length; i++)
         {
             if (y <= stations[i + 1].Center.Y)
-                return i + Math.Clamp((y - stations[i].Center.Y) / (stations[i + 1].Center.Y - stations[i].Center.Y), 0f, 1f);
+                return i + Math.Clamp((y - stations[i].Center.Y) / (stations[i + 1].Center.Y - stations[i].Center.Y),
+                0f, 1f);
         }
         return stations.Length - 1;
     }
@@ -108,7 +109,9 @@ internal sealed class BodyPieces
         };
     }
 
-    /// <summary>The arm from inside the shoulder (station 0) through the shoulder (1), elbow (2) and wrist (3).</summary>
+    /// <summary>
+    /// The arm from inside the shoulder (station 0) through the shoulder (1), elbow (2) and wrist (3).
+    /// </summary>
     public Station[] ArmStations(char side)
     {
         var up = m_Layout[SkeletonLayout.Side(side, "UpArm")];

@@ -49,7 +49,8 @@ internal static class Garments
         foreach (var side in (ReadOnlySpan<char>)['L', 'R'])
         {
             if (style.Sleeve > 0.5f)
-                body.Arm(side, 0f, style.Sleeve, style.Looseness * 0.8f, s_Cloth, true, style.Flare).Emit(mesh, cloth, w);
+                body.Arm(side, 0f, style.Sleeve, style.Looseness * 0.8f, s_Cloth, true, style.Flare).Emit(mesh, cloth,
+                w);
             // Bare arm from just inside the sleeve to the wrist, then the hand.
             var from = style.Sleeve > 0.5f ? style.Sleeve - 0.35f : 0f;
             if (from < 4.9f)
@@ -103,7 +104,8 @@ internal static class Garments
             [
                 new(hips.Center + new Vector3(0f, 0.06f * s, 0f), hips.Width * 0.84f, hips.Depth * 0.86f),
                 new(hips.Center, hips.Width * 1.0f, hips.Depth * 1.02f),
-                new(new Vector3(0f, (hips.Center.Y + hemY) * 0.5f, hips.Center.Z), hips.Width * 1.12f, hips.Depth * 1.2f),
+                new(new Vector3(0f, (hips.Center.Y + hemY) * 0.5f, hips.Center.Z), hips.Width * 1.12f,
+                    hips.Depth * 1.2f),
                 new(new Vector3(0f, hemY, hips.Center.Z + 0.005f), hips.Width * 1.2f, hips.Depth * 1.35f),
             ],
             Sides = 22,
@@ -186,7 +188,8 @@ internal static class Garments
             Stations =
             [
                 new(new Vector3(0f, chest.Y - 0.1f * s * size, packZ - depth * 0.9f), 0.08f * s * size, depth * 0.35f),
-                new(new Vector3(0f, chest.Y - 0.02f * s * size, packZ - depth * 0.95f), 0.085f * s * size, depth * 0.38f),
+                new(new Vector3(0f, chest.Y - 0.02f * s * size, packZ - depth * 0.95f), 0.085f * s * size,
+                    depth * 0.38f),
             ],
             Sides = 12,
             RingsPerSpan = 2,

@@ -39,7 +39,8 @@ internal static class Nails
             var palm = PalmNormal(layout, Fingers[i][7]);
             var up = Vector3.Normalize(-palm - along * Vector3.Dot(-palm, along));
             var right = Vector3.Cross(up, along);
-            var basis = new Matrix4x4(right.X, right.Y, right.Z, 0f, up.X, up.Y, up.Z, 0f, along.X, along.Y, along.Z, 0f,
+            var basis = new Matrix4x4(right.X, right.Y, right.Z, 0f, up.X, up.Y, up.Z, 0f, along.X, along.Y, along.Z,
+                0f,
                 0f, 0f, 0f, 1f);
             var radius = (i % 5 == 0 ? 0.0105f : i % 5 == 4 ? 0.0075f : 0.0088f) * layout.Body.Scale;
             var node = new Node($"{key}_{i}", root)

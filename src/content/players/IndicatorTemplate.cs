@@ -5,7 +5,9 @@ using Tivra.Engine.UI;
 
 namespace Tivra.Content.Players;
 
-/// <summary>The phone's off-screen indicator of a greeting character: a round badge with an arrow and two lines.</summary>
+/// <summary>
+/// The phone's off-screen indicator of a greeting character: a round badge with an arrow and two lines.
+/// </summary>
 public static class IndicatorTemplate
 {
     public const string Key = "UI/Universal/OffScreenIndicator";

@@ -3,7 +3,9 @@ using Tivra.Engine;
 
 namespace Tivra.Content.Settings;
 
-/// <summary>The roles of a space as the application ships them: everyone, collaborators, owners and granted roles.</summary>
+/// <summary>
+/// The roles of a space as the application ships them: everyone, collaborators, owners and granted roles.
+/// </summary>
 public static class RoleSettings
 {
     private const Permiossions Placing = Permiossions.UploadPAD | Permiossions.SavePAD;

@@ -4,7 +4,9 @@ using Tivra.Engine;
 
 namespace Tivra.Content.Settings;
 
-/// <summary>The settings assets as the application ships them; remote configuration may overwrite their fields.</summary>
+/// <summary>
+/// The settings assets as the application ships them; remote configuration may overwrite their fields.
+/// </summary>
 public static class ShippedSettings
 {
     private const int MegaByte = 1024 * 1024;

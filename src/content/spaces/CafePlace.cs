@@ -3,7 +3,9 @@ using Tivra.Engine;
 
 namespace Tivra.Content.Spaces;
 
-/// <summary>Corner Café: warm wooden floor, a counter with stools and a coffee machine, round tables and plants.</summary>
+/// <summary>
+/// Corner Café: warm wooden floor, a counter with stools and a coffee machine, round tables and plants.
+/// </summary>
 public static class CafePlace
 {
     [Template(PlaceScenes.Cafe)]
@@ -15,10 +17,13 @@ public static class CafePlace
         var planks = new PlaceMesh();
         for (var i = 0; i < 28; i++)
             planks.Box(new Vector3(-8.7f + i * 0.64f, 0.005f, 0f), new Vector3(0.6f, 0.01f, 14f),
-                i % 3 == 0 ? Color.FromHex("#A8774F") : i % 3 == 1 ? Color.FromHex("#9A6A43") : Color.FromHex("#B3835A"));
+                i % 3 == 0 ? Color.FromHex("#A8774F")
+                : i % 3 == 1 ? Color.FromHex("#9A6A43")
+                : Color.FromHex("#B3835A"));
         PlaceKit.Draw("Planks", planks, Vector3.Zero);
         PlaceKit.Room(18f, 14f, 3.4f, Color.FromHex("#EAD9C0"), Color.FromHex("#6E4B32"));
-        var accent = new PlaceMesh().Box(new Vector3(0f, 0.6f, 6.94f), new Vector3(18f, 1.2f, 0.08f), Color.FromHex("#5E8C6A"));
+        var accent = new PlaceMesh().Box(new Vector3(0f, 0.6f, 6.94f), new Vector3(18f, 1.2f, 0.08f),
+            Color.FromHex("#5E8C6A"));
         PlaceKit.Draw("Panelling", accent, Vector3.Zero);
 
         var counter = new PlaceMesh()
@@ -35,7 +40,8 @@ public static class CafePlace
             shelf.Box(new Vector3(0f, 1.5f + i * 0.5f, 0f), new Vector3(5f, 0.05f, 0.35f), Color.FromHex("#6E4B32"));
             for (var j = 0; j < 9; j++)
                 shelf.Cylinder(new Vector3(-2.2f + j * 0.55f, 1.53f + i * 0.5f, 0f), 0.09f, 0.22f + (j % 3) * 0.04f,
-                    (i + j) % 3 == 0 ? Color.FromHex("#F4F0E6") : (i + j) % 3 == 1 ? Color.FromHex("#3F6E8C") : Color.FromHex("#C8793F"), 8);
+                    (i + j) % 3 == 0 ? Color.FromHex("#F4F0E6") : (i +
+                    j) % 3 == 1 ? Color.FromHex("#3F6E8C") : Color.FromHex("#C8793F"), 8);
         }
         PlaceKit.Draw("Shelf", shelf, new Vector3(-3f, 0f, 6.7f));
         for (var i = 0; i < 4; i++)
@@ -51,11 +57,14 @@ public static class CafePlace
             new Vector3(-4.8f, 0f, 0.2f), new Vector3(5.5f, 0f, -4.2f) };
         for (var i = 0; i < tables.Length; i++)
             PlaceKit.Table(tables[i], Color.FromHex(tops[i % 2]), Color.FromHex(i % 2 == 0 ? "#5E8C6A" : "#B8423A"));
-        foreach (var at in new[] { new Vector3(8.3f, 0f, 6.3f), new Vector3(-8.3f, 0f, 6.3f), new Vector3(8.3f, 0f, -6.3f),
+        foreach (var at in new[] { new Vector3(8.3f, 0f, 6.3f), new Vector3(-8.3f, 0f, 6.3f),
+            new Vector3(8.3f, 0f, -6.3f),
             new Vector3(-8.3f, 0f, -2.5f) })
             PlaceKit.Plant(at, 1.2f);
-        PlaceKit.Window(new Vector3(9.0f, 1.8f, 1.5f), 90f, new Vector2(2.8f, 1.6f), Color.FromHex("#6E4B32"), Color.FromHex("#CFE3F0"));
-        PlaceKit.Window(new Vector3(9.0f, 1.8f, -3.5f), 90f, new Vector2(2.8f, 1.6f), Color.FromHex("#6E4B32"), Color.FromHex("#CFE3F0"));
+        PlaceKit.Window(new Vector3(9.0f, 1.8f, 1.5f), 90f, new Vector2(2.8f, 1.6f), Color.FromHex("#6E4B32"),
+            Color.FromHex("#CFE3F0"));
+        PlaceKit.Window(new Vector3(9.0f, 1.8f, -3.5f), 90f, new Vector2(2.8f, 1.6f), Color.FromHex("#6E4B32"),
+            Color.FromHex("#CFE3F0"));
         PlaceKit.Painting(new Vector3(4.5f, 2f, 6.98f), 0f, new Vector2(1.6f, 1f), Color.FromHex("#6E4B32"),
             Color.FromHex("#E9B872"), Color.FromHex("#D9825B"), Color.FromHex("#7FA6B8"));
         foreach (var x in new[] { -4f, 0f, 4f })
@@ -63,7 +72,8 @@ public static class CafePlace
             var pendant = new PlaceMesh().Cylinder(new Vector3(0f, 2.6f, 0f), 0.01f, 0.8f, Color.FromHex("#3A3F47"), 4)
                 .Turned(new Vector3(0f, 2.35f, 0f), 0.25f, t => 0.28f - t * 0.2f, Color.FromHex("#E2B04A"), 12);
             var lamp = PlaceKit.Draw("Pendant", pendant, new Vector3(x, 0f, 1.5f));
-            lamp.GetComponent<Tivra.Engine.Rendering.MeshRenderer>()!.SharedMaterial!.SetColor("_EmissionColor", Color.FromHex("#3A2C10"));
+            lamp.GetComponent<Tivra.Engine.Rendering.MeshRenderer>()!.SharedMaterial!.SetColor("_EmissionColor",
+                Color.FromHex("#3A2C10"));
         }
         PlaceKit.Respawn(new Vector3(0f, 0f, -1.2f));
     }

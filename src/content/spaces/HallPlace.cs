@@ -16,7 +16,8 @@ public static class HallPlace
             Color.FromHex("#625384"));
         PlaceKit.Room(32f, 24f, 5f, Color.FromHex("#E7E4DE"), Color.FromHex("#55595F"));
         for (var i = -3; i <= 3; i += 2)
-            PlaceKit.Wall("Pillar", new Vector3(i * 4f, 2.5f, 11.6f), new Vector3(0.6f, 5f, 0.6f), Color.FromHex("#CFCBC3"));
+            PlaceKit.Wall("Pillar", new Vector3(i * 4f, 2.5f, 11.6f), new Vector3(0.6f, 5f, 0.6f),
+            Color.FromHex("#CFCBC3"));
 
         string[] colours = ["#D1495B", "#EDAE49", "#00798C", "#30638E", "#5C946E", "#C8553D"];
         for (var i = 0; i < 6; i++)
@@ -31,7 +32,8 @@ public static class HallPlace
             Color.FromHex("#7B5EA7"), Color.FromHex("#F6F4F0"), Color.FromHex("#7B5EA7"));
         for (var i = 0; i < 3; i++)
         {
-            var sign = new PlaceMesh().Box(new Vector3(0f, 0.05f, 0f), new Vector3(0.6f, 0.1f, 0.4f), Color.FromHex("#3A3F47"))
+            var sign = new PlaceMesh().Box(new Vector3(0f, 0.05f, 0f), new Vector3(0.6f, 0.1f, 0.4f),
+                Color.FromHex("#3A3F47"))
                 .Box(new Vector3(0f, 1f, 0f), new Vector3(0.5f, 1.8f, 0.1f), Color.FromHex("#F6F4F0"))
                 .Box(new Vector3(0f, 1.55f, -0.06f), new Vector3(0.4f, 0.4f, 0.02f), Color.FromHex(colours[i * 2 + 1]));
             PlaceKit.Obstacle("Sign", sign, new Vector3(i % 2 == 0 ? -2.4f : 2.4f, 0f, -1f + i * 6.5f));

@@ -157,7 +157,8 @@ public static class LoungePlace
             for (var b = 0; b < 14; b++)
             {
                 var tall = 0.28f + (b * 7 + shelf * 3) % 5 * 0.03f;
-                shelves.Box(new Vector3(0.2f, y + 0.02f + tall / 2f, -1.9f + b * 0.29f), new Vector3(0.05f, tall, 0.22f),
+                shelves.Box(new Vector3(0.2f, y + 0.02f + tall / 2f, -1.9f + b * 0.29f),
+                    new Vector3(0.05f, tall, 0.22f),
                     Color.FromHex(spines[(b + shelf * 2) % spines.Length]));
             }
         }

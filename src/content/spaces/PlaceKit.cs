@@ -16,7 +16,9 @@ public static class PlaceKit
 {
     public const string RespawnTag = "Respawn";
 
-    /// <summary>How far from the respawn point people arrive, in metres: apart, yet clear of a small room's props.</summary>
+    /// <summary>
+    /// How far from the respawn point people arrive, in metres: apart, yet clear of a small room's props.
+    /// </summary>
     public const float ArrivalSpread = 0.8f;
 
     private static readonly Color s_Bark = Color.FromHex("#7A5A40");
@@ -36,7 +38,9 @@ public static class PlaceKit
         return Layers.NameToLayer(name);
     }
 
-    /// <summary>The look of a place: where the sun stands, how bright it is, the sky, the ambient light and fog.</summary>
+    /// <summary>
+    /// The look of a place: where the sun stands, how bright it is, the sky, the ambient light and fog.
+    /// </summary>
     public sealed record Weather(Vector3 SunAngles, float SunIntensity, Color SunColor, Color Sky, Color Horizon,
         Color Ground, float FogDensity);
 
@@ -61,7 +65,9 @@ public static class PlaceKit
         return sun;
     }
 
-    /// <summary>A walkable floor of cells, coloured per vertex by <paramref name="paint"/>; rays and feet land on it.</summary>
+    /// <summary>
+    /// A walkable floor of cells, coloured per vertex by <paramref name="paint"/>; rays and feet land on it.
+    /// </summary>
     public static Node Ground(string name, float width, float depth, Func<Vector3, Color> paint, int cells = 24,
         Func<Vector3, float>? height = null)
     {
@@ -88,7 +94,9 @@ public static class PlaceKit
         return node;
     }
 
-    /// <summary>A solid wall (or hedge, fence, counter) that blocks walkers: drawn, boxed, on the "Wall" layer.</summary>
+    /// <summary>
+    /// A solid wall (or hedge, fence, counter) that blocks walkers: drawn, boxed, on the "Wall" layer.
+    /// </summary>
     public static Node Wall(string name, Vector3 center, Vector3 size, Color color, float yaw = 0f)
     {
         var node = Draw(name, new PlaceMesh().Box(Vector3.Zero, size, color).Build(name), center, yaw);
@@ -128,7 +136,9 @@ public static class PlaceKit
         Draw("Skirting", board, Vector3.Zero);
     }
 
-    /// <summary>A window on a wall: a light pane in a frame with a cross bar, facing -z when not turned (as a painting).</summary>
+    /// <summary>
+    /// A window on a wall: a light pane in a frame with a cross bar, facing -z when not turned (as a painting).
+    /// </summary>
     public static Node Window(Vector3 at, float yaw, Vector2 size, Color frame, Color pane)
     {
         var mesh = new PlaceMesh()
@@ -147,7 +157,12 @@ public static class PlaceKit
     /// </summary>
     public static Node Respawn(Vector3 at, float yaw = 0f)
     {
-        var node = new Node("Respawn") { Tag = RespawnTag, LocalPosition = at, LocalEulerAngles = new Vector3(0f, yaw, 0f) };
+        var node = new Node("Respawn")
+        {
+            Tag = RespawnTag,
+            LocalPosition = at,
+            LocalEulerAngles = new Vector3(0f, yaw, 0f)
+        };
         node.AddComponent<SpawnZone>().radius = ArrivalSpread;
         return node;
     }
@@ -168,7 +183,8 @@ public static class PlaceKit
         return node;
     }
 
-    public static Node Draw(string name, PlaceMesh mesh, Vector3 at, float yaw = 0f) => Draw(name, mesh.Build(name), at, yaw);
+    public static Node Draw(string name, PlaceMesh mesh, Vector3 at, float yaw = 0f) =>
+        Draw(name, mesh.Build(name), at, yaw);
 
     /// <summary>A piece people bump into: drawn with a box collider around it, on the "Wall" layer.</summary>
     public static Node Obstacle(string name, PlaceMesh mesh, Vector3 at, float yaw = 0f)
@@ -244,7 +260,8 @@ public static class PlaceKit
             mesh.Box(back + new Vector3(0f, 0.7f, 0f), new Vector3(0.42f, 0.5f, 0.05f), seat, yaw);
             foreach (var (dx, dz) in new[] { (-0.17f, -0.17f), (0.17f, -0.17f), (0.17f, 0.17f), (-0.17f, 0.17f) })
                 mesh.Box(place + Vector3.Transform(new Vector3(dx, 0.22f, dz),
-                    Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw * Maths.Deg2Rad)), new Vector3(0.04f, 0.44f, 0.04f), s_Iron);
+                    Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw * Maths.Deg2Rad)),
+                    new Vector3(0.04f, 0.44f, 0.04f), s_Iron);
         }
         return Obstacle("Table", mesh, at);
     }
@@ -264,7 +281,9 @@ public static class PlaceKit
         return Draw("Painting", mesh, at, yaw);
     }
 
-    /// <summary>A floor of square tiles in two colours laid just above the ground, with thin joints between them.</summary>
+    /// <summary>
+    /// A floor of square tiles in two colours laid just above the ground, with thin joints between them.
+    /// </summary>
     public static Node TiledFloor(string name, Vector3 center, Vector2 size, float tile, Color a, Color b)
     {
         var mesh = new PlaceMesh();

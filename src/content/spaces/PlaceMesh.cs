@@ -90,7 +90,8 @@ public sealed class PlaceMesh
         {
             var t = r / (float)rings;
             var radius = profile(t);
-            var slope = rings == 1 ? profile(0f) - profile(1f) : profile(Math.Max(t - 0.05f, 0f)) - profile(Math.Min(t + 0.05f, 1f));
+            var slope = rings == 1 ? profile(0f) - profile(1f) : profile(Math.Max(t - 0.05f, 0f)) - profile(Math.Min(t +
+                0.05f, 1f));
             for (var s = 0; s <= segments; s++)
             {
                 var a = s / (float)segments * MathF.Tau;
@@ -139,7 +140,9 @@ public sealed class PlaceMesh
         }
     }
 
-    /// <summary>An ellipsoid; a floor below <paramref name="flatBelow"/> (in local height) cuts its lower part flat.</summary>
+    /// <summary>
+    /// An ellipsoid; a floor below <paramref name="flatBelow"/> (in local height) cuts its lower part flat.
+    /// </summary>
     public PlaceMesh Ellipsoid(Vector3 center, Vector3 radii, Color color, int segments = 10, int rings = 7,
         float flatBelow = float.NegativeInfinity)
     {
@@ -150,7 +153,8 @@ public sealed class PlaceMesh
             for (var s = 0; s <= segments; s++)
             {
                 var a = s / (float)segments * MathF.Tau;
-                var unit = new Vector3(MathF.Sin(polar) * MathF.Cos(a), -MathF.Cos(polar), MathF.Sin(polar) * MathF.Sin(a));
+                var unit = new Vector3(MathF.Sin(polar) * MathF.Cos(a), -MathF.Cos(polar),
+                    MathF.Sin(polar) * MathF.Sin(a));
                 var p = unit * radii;
                 if (p.Y < flatBelow)
                     p.Y = flatBelow;

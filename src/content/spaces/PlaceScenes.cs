@@ -16,7 +16,8 @@ public static class PlaceScenes
     public const string Temple = Prefix + "spaces/temple" + Extension;
     public const string Lounge = Prefix + "spaces/lounge" + Extension;
 
-    public static readonly IReadOnlyList<string> All = [Plaza, Cafe, Gallery, Hall, Studio, Room, Garden, Temple, Lounge];
+    public static readonly IReadOnlyList<string> All = [Plaza, Cafe, Gallery, Hall, Studio, Room, Garden, Temple,
+        Lounge];
 
     /// <summary>The catalog key of a space's scene attribute, such as "spaces/plaza".</summary>
     public static string KeyOf(string sceneAsset) => Prefix + sceneAsset + Extension;

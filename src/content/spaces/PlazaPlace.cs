@@ -53,10 +53,13 @@ public static class PlazaPlace
             var yaw = side * 90f;
             var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw * Maths.Deg2Rad);
             // Each side has an opening in the middle where the paths come in.
-            PlaceKit.Wall("Hedge", Vector3.Transform(new Vector3(-10.5f, 0.6f, 20f), turn), new Vector3(18f, 1.2f, 1f), hedge, yaw);
-            PlaceKit.Wall("Hedge", Vector3.Transform(new Vector3(10.5f, 0.6f, 20f), turn), new Vector3(18f, 1.2f, 1f), hedge, yaw);
+            PlaceKit.Wall("Hedge", Vector3.Transform(new Vector3(-10.5f, 0.6f, 20f), turn), new Vector3(18f, 1.2f, 1f),
+                hedge, yaw);
+            PlaceKit.Wall("Hedge", Vector3.Transform(new Vector3(10.5f, 0.6f, 20f), turn), new Vector3(18f, 1.2f, 1f),
+                hedge, yaw);
             // The paths end at a flower box just outside, which keeps people inside without closing the view.
-            var box = new PlaceMesh().Box(new Vector3(0f, 0.35f, 0f), new Vector3(4.2f, 0.7f, 0.8f), Color.FromHex("#9C9A94"))
+            var box = new PlaceMesh().Box(new Vector3(0f, 0.35f, 0f), new Vector3(4.2f, 0.7f, 0.8f),
+                Color.FromHex("#9C9A94"))
                 .Ellipsoid(new Vector3(-1.2f, 0.8f, 0f), new Vector3(0.6f, 0.3f, 0.3f), Color.FromHex("#E4572E"), 8, 4)
                 .Ellipsoid(new Vector3(0f, 0.8f, 0f), new Vector3(0.6f, 0.3f, 0.3f), Color.FromHex("#F3A712"), 8, 4)
                 .Ellipsoid(new Vector3(1.2f, 0.8f, 0f), new Vector3(0.6f, 0.3f, 0.3f), Color.FromHex("#C05299"), 8, 4);

@@ -135,7 +135,8 @@ public static class TemplePlace
         var roof = new PlaceMesh()
             .Frustum(new Vector3(0f, terrace + 3.9f, 0f), new Vector2(14.5f, 8.6f), new Vector2(11f, 5f), 0.9f, s_Tile)
             .Box(new Vector3(0f, terrace + 5.05f, 0f), new Vector3(9.8f, 0.5f, 3.9f), s_Plaster)
-            .Frustum(new Vector3(0f, terrace + 5.3f, 0f), new Vector2(12f, 6.4f), new Vector2(8f, 0.4f), 1.5f, s_TileDark)
+            .Frustum(new Vector3(0f, terrace + 5.3f, 0f), new Vector2(12f, 6.4f), new Vector2(8f, 0.4f), 1.5f,
+            s_TileDark)
             .Box(new Vector3(0f, terrace + 6.85f, 0f), new Vector3(8.4f, 0.18f, 0.3f), s_Gold);
         foreach (var side in new[] { -1f, 1f })
             roof.Turned(new Vector3(side * 4.2f, terrace + 6.9f, 0f), 0.5f, t => 0.16f * (1f - t * 0.7f), s_Gold, 6);

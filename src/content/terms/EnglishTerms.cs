@@ -2,7 +2,9 @@ using Tivra.Engine;
 
 namespace Tivra.Content.Terms;
 
-/// <summary>The application's English texts, from the table beside this file, added to the terms before the first scene.</summary>
+/// <summary>
+/// The application's English texts, from the table beside this file, added to the terms before the first scene.
+/// </summary>
 public static class EnglishTerms
 {
     private const string ResourceName = "Tivra.Content.Terms.English.csv";

@@ -12,7 +12,9 @@ namespace Tivra.Desktop;
 /// </summary>
 public static class PlacePicturePublisher
 {
-    /// <summary>The stamp, relative to the cdn folder; written last, so a run cut short draws again next time.</summary>
+    /// <summary>
+    /// The stamp, relative to the cdn folder; written last, so a run cut short draws again next time.
+    /// </summary>
     public const string StampPath = "content/pictures.version";
 
     /// <summary>The pictures that are missing or were drawn by another build of the places.</summary>

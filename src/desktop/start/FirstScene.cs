@@ -52,7 +52,8 @@ public static class FirstScene
         new Node(nameof(ApplicationBackgroundLoader), main).AddComponent<ApplicationBackgroundLoader>();
 
         // Collection switches stay off; the analytics service turns on only after the user agrees to the terms.
-        if (AnalyticsService.Instance is { } analytics && analytics.Node.GetComponent<DiagnosticsEventDispatcher>() is null)
+        if (AnalyticsService.Instance is { } analytics
+            && analytics.Node.GetComponent<DiagnosticsEventDispatcher>() is null)
             analytics.Node.AddComponent<DiagnosticsEventDispatcher>();
         DiagnosticsServices.PlaceShakeReporter();
     }

@@ -18,7 +18,9 @@ public sealed partial class Main
     /// <summary>How often the network check looks again while the answer is pending.</summary>
     public const float NetworkPollSeconds = 0.5f;
 
-    /// <summary>The network check, then the terms; no internet shows its dialog and starts over when it closes.</summary>
+    /// <summary>
+    /// The network check, then the terms; no internet shows its dialog and starts over when it closes.
+    /// </summary>
     public void OOBEFlow() => CheckNetwork(CheckTerms, OnInternetUnreachable);
 
     public void CheckNetwork(Action onValid, Action onInvalid) => StartRoutine(CoCheckNetwork(onValid, onInvalid));
@@ -69,7 +71,9 @@ public sealed partial class Main
         var activities = m_ApplicationContext.GetService<ActivityManager>()
             ?? throw new InvalidOperationException("No activity manager is registered.");
         return QeltApplication.isVR
-            ? activities.LaunchActivityWithParameters<LandingActivity_VR, LandingActivity_VR.Parameter>(new())
-            : activities.LaunchActivityWithParameters<LandingActivity_Default, LandingActivity_Default.Parameter>(new());
+            ? activities.LaunchActivityWithParameters<LandingActivity_VR, LandingActivity_VR.Parameter>(
+                new())
+            : activities.LaunchActivityWithParameters<LandingActivity_Default, LandingActivity_Default.Parameter>(
+                new());
     }
 }

@@ -50,7 +50,8 @@ public sealed partial class Main : Singleton<Main>
     private readonly TeleportableService m_TeleportableService = new(TeleportableService.ServiceName, 10, null);
 
     /// <summary>How start-up starts the SDK; tests put a stand-in here before the first scene.</summary>
-    public static Func<Task> ActivateSdk { get; set; } = static () => SDKManager.Instance?.Activate() ?? Task.CompletedTask;
+    public static Func<Task> ActivateSdk { get; set; } = static () =>
+        SDKManager.Instance?.Activate() ?? Task.CompletedTask;
 
     public static ILog Logger => s_Logger ??= LogManager.GetLogger(typeof(Main));
 

@@ -22,7 +22,9 @@ public enum AnimatedProperty
     ScaleX,
     ScaleY,
     ScaleZ,
-    /// <summary>The weight (0-100) of the blend shape named by the binding, on the skinned renderer at the path.</summary>
+    /// <summary>
+    /// The weight (0-100) of the blend shape named by the binding, on the skinned renderer at the path.
+    /// </summary>
     BlendShape,
     /// <summary>The humanoid muscle whose index the binding gives.</summary>
     Muscle,
@@ -40,9 +42,12 @@ public enum AnimatedProperty
 /// Where one curve of a clip writes: a node at a path below the animated root ("" for the root itself), a property,
 /// and the blend-shape name or muscle index that property needs.
 /// </summary>
-public readonly record struct CurveBinding(string Path, AnimatedProperty Property, string? ShapeName = null, int Muscle = -1);
+public readonly record struct CurveBinding(string Path, AnimatedProperty Property, string? ShapeName = null,
+    int Muscle = -1);
 
-/// <summary>A call a clip makes when its time passes a point: the name of a method on the animated node's components.</summary>
+/// <summary>
+/// A call a clip makes when its time passes a point: the name of a method on the animated node's components.
+/// </summary>
 public sealed record AnimationEvent(float Time, string FunctionName, string? StringParameter = null,
     float FloatParameter = 0f, int IntParameter = 0);
 
@@ -114,7 +119,9 @@ public sealed class AnimationClip(string name)
         return Math.Clamp(time, 0f, length);
     }
 
-    /// <summary>Poses <paramref name="root"/> and its children at <paramref name="time"/>, without an animator.</summary>
+    /// <summary>
+    /// Poses <paramref name="root"/> and its children at <paramref name="time"/>, without an animator.
+    /// </summary>
     public void SampleAnimation(Node root, float time)
     {
         ArgumentNullException.ThrowIfNull(root);

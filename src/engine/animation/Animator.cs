@@ -235,7 +235,9 @@ public sealed class Animator : Component
     // (A new child is also seen by the child count; deeper additions need Rebind.)
     protected internal override void OnChildrenChanged() => m_BindingStale = true;
 
-    /// <summary>The controller copy that answers state and layer queries: a graph's first, or the animator's own.</summary>
+    /// <summary>
+    /// The controller copy that answers state and layer queries: a graph's first, or the animator's own.
+    /// </summary>
     internal ControllerRuntime? Primary => Graph is { } graph ? graph.PrimaryController() ?? m_Runtime : m_Runtime;
 
     internal AnimatorBinding EnsureBinding()

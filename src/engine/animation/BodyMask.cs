@@ -40,7 +40,9 @@ public sealed class BodyMask(string name)
         Version++;
     }
 
-    /// <summary>Lets the node at <paramref name="path"/> (below the animator's node) and its subtree pass or not.</summary>
+    /// <summary>
+    /// Lets the node at <paramref name="path"/> (below the animator's node) and its subtree pass or not.
+    /// </summary>
     public void SetTransformActive(string path, bool active)
     {
         m_Paths[path] = active;

@@ -199,7 +199,9 @@ public abstract class Tween
         }
     }
 
-    /// <summary>Applies the eased progress; <paramref name="round"/> counts rounds added by incremental loops.</summary>
+    /// <summary>
+    /// Applies the eased progress; <paramref name="round"/> counts rounds added by incremental loops.
+    /// </summary>
     private protected abstract void Render(float eased, int round, float rawFraction);
 
     /// <summary>Reads start values when the delay has passed.</summary>

@@ -2,7 +2,9 @@ using System.Numerics;
 
 namespace Tivra.Engine.Animation;
 
-/// <summary>Bends a three-node chain (upper, lower, end) so that its end reaches a target, in a plane set by a hint.</summary>
+/// <summary>
+/// Bends a three-node chain (upper, lower, end) so that its end reaches a target, in a plane set by a hint.
+/// </summary>
 public static class TwoBoneIK
 {
     /// <summary>
@@ -65,7 +67,9 @@ public static class TwoBoneIK
             end.Rotation = Quaternion.Slerp(endStart, Maths.SafeNormalize(rotation), weight);
     }
 
-    /// <summary>The unit part of <paramref name="v"/> across <paramref name="axis"/>; zero when v lies along it.</summary>
+    /// <summary>
+    /// The unit part of <paramref name="v"/> across <paramref name="axis"/>; zero when v lies along it.
+    /// </summary>
     private static Vector3 Perpendicular(Vector3 v, Vector3 axis)
     {
         var across = v - Vector3.Dot(v, axis) * axis;

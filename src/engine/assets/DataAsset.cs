@@ -19,7 +19,9 @@ public abstract class DataAsset : EngineObject
         set => m_Name = value;
     }
 
-    /// <summary>Overwrites the fields the JSON names, such as a remote configuration's copy of these settings.</summary>
+    /// <summary>
+    /// Overwrites the fields the JSON names, such as a remote configuration's copy of these settings.
+    /// </summary>
     public void OverwriteFromJson(string json) => JsonFields.Overwrite(json, this);
 
     public string ToJson(bool indented = false) => JsonFields.Write(this, indented);

@@ -84,12 +84,15 @@ public static class JsonFields
                 chain.Push(type);
             foreach (var type in chain)
             {
-                if (type == typeof(EngineObject) || type == typeof(DataAsset) || type.Assembly == typeof(object).Assembly)
+                if (type == typeof(EngineObject) || type == typeof(DataAsset)
+                    || type.Assembly == typeof(object).Assembly)
                     continue;
-                foreach (var field in type.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic |
+                foreach (var field in type.GetFields(
+                    BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic |
                                                      BindingFlags.DeclaredOnly))
                 {
-                    if (field.IsDefined(typeof(NonSerializedAttribute)) || field.IsDefined(typeof(JsonIgnoreAttribute)) || field.IsDefined(typeof(CompilerGeneratedAttribute)) ||
+                    if (field.IsDefined(typeof(NonSerializedAttribute)) || field.IsDefined(typeof(JsonIgnoreAttribute))
+                        || field.IsDefined(typeof(CompilerGeneratedAttribute)) ||
                         field.IsInitOnly || typeof(Delegate).IsAssignableFrom(field.FieldType))
                         continue;
                     members.Add(field);

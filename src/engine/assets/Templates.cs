@@ -141,7 +141,8 @@ public static class Templates
         {
             types = e.Types.Where(t => t is not null).ToArray()!;
         }
-        foreach (var method in types.SelectMany(t => t.GetMethods(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic)))
+        foreach (var method in types.SelectMany(t =>
+                t.GetMethods(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic)))
         {
             foreach (var attribute in method.GetCustomAttributes(inherit: false))
             {
@@ -257,7 +258,9 @@ public static class Templates
         return result;
     }
 
-    /// <summary>Builds the template and places it under the parent (or in the active scene), bringing it to life.</summary>
+    /// <summary>
+    /// Builds the template and places it under the parent (or in the active scene), bringing it to life.
+    /// </summary>
     public static T Instantiate<T>(string key, Node? parent = null) where T : class
     {
         var built = Build(key);

@@ -3,7 +3,9 @@ using SDL;
 
 namespace Tivra.Engine;
 
-/// <summary>The running program: where it keeps data, its version, and how it quits or hands a link to the OS.</summary>
+/// <summary>
+/// The running program: where it keeps data, its version, and how it quits or hands a link to the OS.
+/// </summary>
 public static class Application
 {
     private static DataPaths? s_Paths;

@@ -1,6 +1,8 @@
 namespace Tivra.Engine;
 
-/// <summary>The system clipboard's text; the window layer plugs in the real one, tests keep the in-memory one.</summary>
+/// <summary>
+/// The system clipboard's text; the window layer plugs in the real one, tests keep the in-memory one.
+/// </summary>
 public static class Clipboard
 {
     private static string s_Memory = string.Empty;

@@ -72,7 +72,9 @@ public sealed class GraphicsDevice : IDisposable
     public int FramebufferWidth { get; internal set; } = 1;
     public int FramebufferHeight { get; internal set; } = 1;
 
-    /// <summary>Where the screen is drawn, in framebuffer pixels, y up; less than the window under an orientation lock.</summary>
+    /// <summary>
+    /// Where the screen is drawn, in framebuffer pixels, y up; less than the window under an orientation lock.
+    /// </summary>
     public Rect DrawArea { get; internal set; } = new(0, 0, 1, 1);
 
     /// <summary>The quiet colour around the draw area when an orientation lock leaves bands.</summary>
@@ -108,11 +110,14 @@ public sealed class GraphicsDevice : IDisposable
         ArgumentNullException.ThrowIfNull(draw);
         var overlay = new Overlay(draw, order, ++m_OverlaySequence, changed);
         m_Overlays.Add(overlay);
-        m_Overlays.Sort(static (a, b) => a.Order != b.Order ? a.Order.CompareTo(b.Order) : a.Sequence.CompareTo(b.Sequence));
+        m_Overlays.Sort(static (a, b) =>
+            a.Order != b.Order ? a.Order.CompareTo(b.Order) : a.Sequence.CompareTo(b.Sequence));
         return new Registration(() => m_Overlays.Remove(overlay));
     }
 
-    /// <summary>Call before drawing with Skia outside the overlay pass: Skia forgets what it knew of GL state.</summary>
+    /// <summary>
+    /// Call before drawing with Skia outside the overlay pass: Skia forgets what it knew of GL state.
+    /// </summary>
     public void BeginSkia() => Skia.ResetContext();
 
     /// <summary>Call after drawing with Skia: its work is sent and the renderer's state is set again.</summary>
@@ -122,7 +127,9 @@ public sealed class GraphicsDevice : IDisposable
         RestoreState();
     }
 
-    /// <summary>Whether this frame's render pass drew into the back buffer; one left out keeps the last frame.</summary>
+    /// <summary>
+    /// Whether this frame's render pass drew into the back buffer; one left out keeps the last frame.
+    /// </summary>
     public bool FrameDrawn { get; private set; }
 
     /// <summary>How many frames were drawn since the device was made.</summary>
@@ -143,7 +150,9 @@ public sealed class GraphicsDevice : IDisposable
         }
     }
 
-    /// <summary>Draws the next frame even if nothing in it changed: the window was uncovered, its pixels lost.</summary>
+    /// <summary>
+    /// Draws the next frame even if nothing in it changed: the window was uncovered, its pixels lost.
+    /// </summary>
     public void RequestFrame() => m_Requested = true;
 
     /// <summary>
@@ -195,7 +204,9 @@ public sealed class GraphicsDevice : IDisposable
     /// <summary>Draws each frame in the loop's render pass, after hooks of lower order (UI layout).</summary>
     public IDisposable Attach(EngineLoop loop) => loop.Hook(FramePhase.Render, RenderFrame, order: 1000);
 
-    /// <summary>Deletes a GL object at the next frame of the current device; without one there is nothing to delete.</summary>
+    /// <summary>
+    /// Deletes a GL object at the next frame of the current device; without one there is nothing to delete.
+    /// </summary>
     internal static void ReleaseLater(GpuResource kind, uint id)
     {
         if (id != 0 && Current is { m_Disposed: false } device)

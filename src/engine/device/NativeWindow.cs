@@ -51,7 +51,9 @@ public sealed unsafe class NativeWindow : IDisposable
     /// <summary>Framebuffer pixels per window coordinate (2 on a high-density display).</summary>
     public float PixelDensity { get; private set; } = 1f;
 
-    /// <summary>Where the screen is drawn, in framebuffer pixels with y up from the bottom-left of the window.</summary>
+    /// <summary>
+    /// Where the screen is drawn, in framebuffer pixels with y up from the bottom-left of the window.
+    /// </summary>
     public Rect DrawArea { get; private set; }
 
     public bool VSync
@@ -134,7 +136,9 @@ public sealed unsafe class NativeWindow : IDisposable
         throw new GraphicsUnavailableException($"No OpenGL 3.3 driver for a window ({error}).");
     }
 
-    /// <summary>The largest centred area of the locked shape inside the window; the whole window for auto rotation.</summary>
+    /// <summary>
+    /// The largest centred area of the locked shape inside the window; the whole window for auto rotation.
+    /// </summary>
     public static Rect ComputeDrawArea(int width, int height, ScreenOrientation requested)
     {
         var aspect = requested switch
@@ -150,7 +154,9 @@ public sealed unsafe class NativeWindow : IDisposable
         return new Rect((width - w) / 2, (height - h) / 2, w, h);
     }
 
-    /// <summary>Turns a point in SDL window coordinates (y down) into screen pixels (y up, origin at the draw area).</summary>
+    /// <summary>
+    /// Turns a point in SDL window coordinates (y down) into screen pixels (y up, origin at the draw area).
+    /// </summary>
     public Vector2 WindowToScreen(Vector2 windowPoint)
     {
         var pixels = windowPoint * PixelDensity;
@@ -164,7 +170,9 @@ public sealed unsafe class NativeWindow : IDisposable
         m_LoopHook = Device.Attach(loop);
     }
 
-    /// <summary>Reads every pending event: raises <see cref="SdlEventReceived"/> and handles quit, size and focus.</summary>
+    /// <summary>
+    /// Reads every pending event: raises <see cref="SdlEventReceived"/> and handles quit, size and focus.
+    /// </summary>
     public void PollEvents()
     {
         SDL_Event e;
@@ -214,7 +222,9 @@ public sealed unsafe class NativeWindow : IDisposable
         }
     }
 
-    /// <summary>Shows the frame drawn since the last call; with none drawn, the screen keeps the one it shows.</summary>
+    /// <summary>
+    /// Shows the frame drawn since the last call; with none drawn, the screen keeps the one it shows.
+    /// </summary>
     public void Present()
     {
         if (Device.FramesDrawn == m_PresentedFrames)

@@ -26,7 +26,9 @@ public static class Screen
 
     public static ScreenOrientation Orientation { get; private set; } = ScreenOrientation.Portrait;
 
-    /// <summary>The orientation the program asked for; <see cref="ScreenOrientation.AutoRotation"/> follows the window.</summary>
+    /// <summary>
+    /// The orientation the program asked for; <see cref="ScreenOrientation.AutoRotation"/> follows the window.
+    /// </summary>
     public static ScreenOrientation RequestedOrientation
     {
         get;

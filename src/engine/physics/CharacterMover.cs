@@ -155,7 +155,9 @@ public sealed class CharacterMover : CapsuleCollider
         return flags;
     }
 
-    /// <summary>Sweeps the capsule and moves it up to the first hit, less the skin; returns the distance moved.</summary>
+    /// <summary>
+    /// Sweeps the capsule and moves it up to the first hit, less the skin; returns the distance moved.
+    /// </summary>
     private float Cast(SupportPrimitives.Capsule shape, ref Vector3 center, Vector3 direction, float distance,
         Physics.Filter filter, out RaycastHit? hit)
     {

@@ -19,11 +19,13 @@ public sealed class MeshCollider : Collider
         ArgumentNullException.ThrowIfNull(positions);
         ArgumentNullException.ThrowIfNull(indices);
         if (indices.Length % 3 != 0)
-            throw new ArgumentException($"A mesh needs three indices per triangle, not {indices.Length}.", nameof(indices));
+            throw new ArgumentException($"A mesh needs three indices per triangle, not {indices.Length}.",
+            nameof(indices));
         foreach (var index in indices)
         {
             if ((uint)index >= (uint)positions.Length)
-                throw new ArgumentOutOfRangeException(nameof(indices), $"The index {index} lies past the {positions.Length} positions.");
+                throw new ArgumentOutOfRangeException(nameof(indices),
+                $"The index {index} lies past the {positions.Length} positions.");
         }
         m_Positions = positions;
         m_Indices = indices;

@@ -42,7 +42,8 @@ public static class Physics
         }
     }
 
-    public static bool GetIgnoreLayerCollision(int layerA, int layerB) => (s_IgnoredLayers[layerA] & (1u << layerB)) != 0;
+    public static bool GetIgnoreLayerCollision(int layerA, int layerB) =>
+        (s_IgnoredLayers[layerA] & (1u << layerB)) != 0;
 
     /// <summary>The layers that collide with the given one, as a mask.</summary>
     public static int CollisionMaskOf(int layer) => (int)~s_IgnoredLayers[layer];
@@ -157,7 +158,9 @@ public static class Physics
         OverlapInto(new SupportPrimitives.Sphere(radius), Quaternion.Identity, position, new Vector3(radius),
             layerMask, triggers, results);
 
-    /// <summary>Fills the buffer with the colliders touching the oriented box (half extents); returns how many.</summary>
+    /// <summary>
+    /// Fills the buffer with the colliders touching the oriented box (half extents); returns how many.
+    /// </summary>
     public static int OverlapBoxNonAlloc(Vector3 center, Vector3 halfExtents, Collider[] results,
         Quaternion orientation, int layerMask = Layers.Everything,
         QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal)
@@ -167,7 +170,9 @@ public static class Physics
             layerMask, triggers, results);
     }
 
-    /// <summary>Fills the buffer with the colliders touching the capsule between the two points; returns how many.</summary>
+    /// <summary>
+    /// Fills the buffer with the colliders touching the capsule between the two points; returns how many.
+    /// </summary>
     public static int OverlapCapsuleNonAlloc(Vector3 point1, Vector3 point2, float radius, Collider[] results,
         int layerMask = Layers.Everything, QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal)
     {

@@ -112,7 +112,9 @@ public sealed class Material : EngineObject
         }
     }
 
-    /// <summary>The draw order: lower first; opaque below 2500, transparent from 2500 up (drawn back to front).</summary>
+    /// <summary>
+    /// The draw order: lower first; opaque below 2500, transparent from 2500 up (drawn back to front).
+    /// </summary>
     public int RenderQueue
     {
         get => m_RenderQueue ?? m_Blend switch

@@ -5,7 +5,8 @@ public sealed class MeshRenderer : Renderer
 {
     private MeshFilter? m_Filter;
 
-    public override Bounds Bounds => DrawMesh is { } mesh ? mesh.Bounds.Transform(Node.LocalToWorld) : new Bounds(Node.Position, default);
+    public override Bounds Bounds =>
+        DrawMesh is { } mesh ? mesh.Bounds.Transform(Node.LocalToWorld) : new Bounds(Node.Position, default);
 
     internal override Mesh? DrawMesh
     {

@@ -63,7 +63,9 @@ public sealed class SkinnedMeshRenderer : Renderer
 
     public float GetBlendShapeWeight(int index) => m_Weights[index];
 
-    /// <summary>Sets a blend shape's weight, 0 to 100 (values outside go further, as sculptors sometimes want).</summary>
+    /// <summary>
+    /// Sets a blend shape's weight, 0 to 100 (values outside go further, as sculptors sometimes want).
+    /// </summary>
     public void SetBlendShapeWeight(int index, float weight)
     {
         if ((uint)index >= (uint)m_Weights.Length)
@@ -333,7 +335,8 @@ public sealed class SkinnedMeshRenderer : Renderer
         public Vector3[] ShapedPositions = [];
         public Vector3[] ShapedNormals = [];
         public uint Bones, Vao, Positions, Normals;
-        public int Generation, PaletteFrame = -1, LayoutVersion = -1, MeshVersion = -1, UploadedCount, UploadedNormalCount;
+        public int Generation, PaletteFrame = -1, LayoutVersion = -1, MeshVersion = -1, UploadedCount,
+            UploadedNormalCount;
         public bool BlendDirty = true, Shaped;
         public Mesh? PickMesh;
 

@@ -376,7 +376,8 @@ public sealed class EngineLoop : IDisposable
         // Work that was cancelled on purpose and never awaited has not failed, nor has a connection attempt that
         // was called off.
         if (e.Exception.Flatten().InnerExceptions.All(inner => inner is OperationCanceledException or
-                System.Net.Sockets.SocketException { SocketErrorCode: System.Net.Sockets.SocketError.OperationAborted }))
+                System.Net.Sockets.SocketException
+            { SocketErrorCode: System.Net.Sockets.SocketError.OperationAborted }))
             return;
         Log.Exception(e.Exception, "Task", "An unawaited task failed");
     }

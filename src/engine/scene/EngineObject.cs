@@ -17,7 +17,9 @@ public abstract class EngineObject
 
     public abstract string Name { get; set; }
 
-    /// <summary>False once the object has been destroyed (at the end of the frame, or at once when immediate).</summary>
+    /// <summary>
+    /// False once the object has been destroyed (at the end of the frame, or at once when immediate).
+    /// </summary>
     public bool IsAlive => !IsDestroyed;
 
     internal bool IsDestroyed { get; set; }

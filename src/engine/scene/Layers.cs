@@ -47,7 +47,8 @@ public static class Layers
     /// <summary>The index of the named layer, or -1.</summary>
     public static int NameToLayer(string name) => Array.IndexOf(s_Names, name);
 
-    public static string LayerToName(int layer) => layer is >= 0 and <= 31 ? s_Names[layer] ?? string.Empty : string.Empty;
+    public static string LayerToName(int layer) =>
+        layer is >= 0 and <= 31 ? s_Names[layer] ?? string.Empty : string.Empty;
 
     /// <summary>The mask of the named layers; unknown names add nothing.</summary>
     public static int Mask(params ReadOnlySpan<string> names)

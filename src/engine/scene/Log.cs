@@ -35,7 +35,8 @@ public static class Log
 
     public static void Debug(string message, string category = "Engine") => Write(LogLevel.Debug, category, message);
     public static void Info(string message, string category = "Engine") => Write(LogLevel.Info, category, message);
-    public static void Warning(string message, string category = "Engine") => Write(LogLevel.Warning, category, message);
+    public static void Warning(string message, string category = "Engine") =>
+        Write(LogLevel.Warning, category, message);
     public static void Error(string message, string category = "Engine") => Write(LogLevel.Error, category, message);
 
     public static void Exception(Exception exception, string category = "Engine", string? message = null) =>

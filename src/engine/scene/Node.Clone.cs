@@ -100,7 +100,8 @@ public sealed partial class Node
         }
     }
 
-    private static object? RemapValue(object? value, Dictionary<object, object> map, Func<object?, object?>? remap = null)
+    private static object? RemapValue(object? value, Dictionary<object, object> map,
+        Func<object?, object?>? remap = null)
     {
         remap ??= v => RemapValue(v, map);
         switch (value)

@@ -185,7 +185,8 @@ public sealed partial class Node : EngineObject
             {
                 var parentScale = parent.LossyScale;
                 LocalScale = new Vector3(
-                    SafeDivide(scale.X, parentScale.X), SafeDivide(scale.Y, parentScale.Y), SafeDivide(scale.Z, parentScale.Z));
+                    SafeDivide(scale.X, parentScale.X), SafeDivide(scale.Y, parentScale.Y),
+                    SafeDivide(scale.Z, parentScale.Z));
             }
             else
                 LocalScale = scale;
@@ -234,7 +235,8 @@ public sealed partial class Node : EngineObject
     }
 
     private bool ComputeActiveInHierarchy() =>
-        m_ActiveSelf && !IsDestroyed && (m_Parent is not null ? m_Parent.m_ActiveInHierarchy : m_Scene?.IsLoaded == true);
+        m_ActiveSelf && !IsDestroyed
+            && (m_Parent is not null ? m_Parent.m_ActiveInHierarchy : m_Scene?.IsLoaded == true);
 
     internal void UpdateActiveInHierarchy()
     {

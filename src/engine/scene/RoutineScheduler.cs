@@ -1,6 +1,8 @@
 namespace Tivra.Engine;
 
-/// <summary>Steps the routines of the loop: timed waits in deadline order (ties in the order scheduled), then frames.</summary>
+/// <summary>
+/// Steps the routines of the loop: timed waits in deadline order (ties in the order scheduled), then frames.
+/// </summary>
 internal sealed class RoutineScheduler
 {
     private readonly PriorityQueue<Routine, (double Deadline, long Sequence)> m_Scaled = new();

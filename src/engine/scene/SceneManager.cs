@@ -19,7 +19,8 @@ public static class SceneManager
     public static event Action<Scene>? SceneUnloaded;
     public static event Action<Scene, Scene>? ActiveSceneChanged;
 
-    internal static Scene? SceneForNewRoots => EngineLoop.CurrentOrNull?.Scenes.Building ?? EngineLoop.CurrentOrNull?.Scenes.Active;
+    internal static Scene? SceneForNewRoots =>
+        EngineLoop.CurrentOrNull?.Scenes.Building ?? EngineLoop.CurrentOrNull?.Scenes.Active;
 
     public static Scene? Find(string name)
     {

@@ -27,14 +27,19 @@ public sealed class CanvasGroup : Component
 
     public bool IgnoreParentGroups { get; set; }
 
-    /// <summary>The alpha that reaches a node: the product of the enabled groups from it up to the first that ignores its parents.</summary>
+    /// <summary>
+    /// The alpha that reaches a node: the product of the enabled groups from it up to the first that ignores its
+    /// parents.
+    /// </summary>
     public static float AlphaAt(Node node) => Combine(node, static g => g.m_Alpha, 1f, static (a, b) => a * b);
 
     /// <summary>Whether controls at the node may be used: no enabled group above says otherwise.</summary>
-    public static bool InteractableAt(Node node) => Combine(node, static g => g.Interactable, true, static (a, b) => a && b);
+    public static bool InteractableAt(Node node) =>
+        Combine(node, static g => g.Interactable, true, static (a, b) => a && b);
 
     /// <summary>Whether pointer events may land at the node.</summary>
-    public static bool BlocksRaycastsAt(Node node) => Combine(node, static g => g.BlocksRaycasts, true, static (a, b) => a && b);
+    public static bool BlocksRaycastsAt(Node node) =>
+        Combine(node, static g => g.BlocksRaycasts, true, static (a, b) => a && b);
 
     private static T Combine<T>(Node node, Func<CanvasGroup, T> read, T seed, Func<T, T, T> join)
     {

@@ -12,7 +12,9 @@ public abstract class Graphic : Component
     private Color m_Color = Color.White;
     private RectTransform? m_Rect;
 
-    /// <summary>The tint of the graphic; selectables cross-fade a second tint over it, see <see cref="StateTint"/>.</summary>
+    /// <summary>
+    /// The tint of the graphic; selectables cross-fade a second tint over it, see <see cref="StateTint"/>.
+    /// </summary>
     public Color Color
     {
         get => m_Color;
@@ -52,7 +54,9 @@ public abstract class Graphic : Component
     /// <summary>The nearest canvas above (or on) this node.</summary>
     public Canvas? Canvas => Node.GetComponentInParent<Canvas>();
 
-    /// <summary>Whether a point in the node's local space hits the graphic; the rectangle test is done already.</summary>
+    /// <summary>
+    /// Whether a point in the node's local space hits the graphic; the rectangle test is done already.
+    /// </summary>
     public virtual bool HitTest(System.Numerics.Vector2 localPoint) => true;
 
     /// <summary>Asks the canvas to draw again.</summary>

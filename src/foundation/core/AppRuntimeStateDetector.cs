@@ -1,9 +1,13 @@
 namespace Tivra.Foundation;
 
-/// <summary>Hidden component that forwards the engine's pause, focus and quit notifications to <see cref="AppRuntimeState"/>.</summary>
+/// <summary>
+/// Hidden component that forwards the engine's pause, focus and quit notifications to <see cref="AppRuntimeState"/>.
+/// </summary>
 public sealed class AppRuntimeStateDetector : Singleton<AppRuntimeStateDetector>
 {
+#pragma warning disable IDE1006 // given name
     private bool isQuit;
+#pragma warning restore IDE1006
     private bool m_InUse;
 
     protected override void OnCreate()

@@ -33,7 +33,9 @@ public static class EncryptUtils
         }
     }
 
-    /// <summary>The plain text of a Base64 AES-256-CBC text; null on failure (bad Base64, padding or passphrase).</summary>
+    /// <summary>
+    /// The plain text of a Base64 AES-256-CBC text; null on failure (bad Base64, padding or passphrase).
+    /// </summary>
     public static string? AESDecryptBase64(string? SourceStr, string? CryptoKey)
     {
         try

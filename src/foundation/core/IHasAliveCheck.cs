@@ -1,6 +1,8 @@
 namespace Tivra.Foundation;
 
-/// <summary>Marks an object whose liveness is tested with <c>IsAlive()</c>, since it may be a destroyed engine object.</summary>
+/// <summary>
+/// Marks an object whose liveness is tested with <c>IsAlive()</c>, since it may be a destroyed engine object.
+/// </summary>
 public interface IHasAliveCheck;
 
 /// <summary>The liveness test for <see cref="IHasAliveCheck"/> objects, in place of a null test.</summary>

@@ -3,7 +3,9 @@ using Tivra.Engine;
 
 namespace Tivra.Foundation;
 
-/// <summary>Hosts routines and delayed calls for plain objects on a hidden component that outlives scene loads.</summary>
+/// <summary>
+/// Hosts routines and delayed calls for plain objects on a hidden component that outlives scene loads.
+/// </summary>
 public sealed class Routiner : Singleton<Routiner>
 {
     public static Routine? Start(IEnumerator? routine)

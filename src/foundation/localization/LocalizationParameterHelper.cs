@@ -2,7 +2,9 @@ using System.Reflection;
 
 namespace Tivra.Foundation;
 
-/// <summary>Finds the member of a type marked with <see cref="LocalizationParameterAttribute"/> for a parameter.</summary>
+/// <summary>
+/// Finds the member of a type marked with <see cref="LocalizationParameterAttribute"/> for a parameter.
+/// </summary>
 public static class LocalizationParameterHelper
 {
     /// <summary>
@@ -59,7 +61,8 @@ public static class LocalizationParameterHelper
 
     private static bool Answers(MemberInfo member, string param) =>
         member.GetCustomAttribute<LocalizationParameterAttribute>() is { } attribute &&
-        string.Equals(string.IsNullOrEmpty(attribute.Name) ? member.Name : attribute.Name, param, StringComparison.Ordinal);
+        string.Equals(string.IsNullOrEmpty(attribute.Name) ? member.Name : attribute.Name, param,
+        StringComparison.Ordinal);
 
     // An exception of the member belongs to the caller that asked for the translation, not to reflection.
     private static string? Call(MethodInfo method, object? instance)

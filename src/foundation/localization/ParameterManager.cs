@@ -2,7 +2,9 @@ using Tivra.Engine;
 
 namespace Tivra.Foundation;
 
-/// <summary>A scene component that answers text parameters while it is enabled; derived classes give the answers.</summary>
+/// <summary>
+/// A scene component that answers text parameters while it is enabled; derived classes give the answers.
+/// </summary>
 public abstract class ParameterManager : Component, ITermParameters
 {
     protected override void OnEnable()

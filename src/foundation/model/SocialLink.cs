@@ -1,6 +1,8 @@
 namespace Tivra.Foundation.Model;
 
-/// <summary>One link of a profile to a social network; the network is named as the client's platform list names it.</summary>
+/// <summary>
+/// One link of a profile to a social network; the network is named as the client's platform list names it.
+/// </summary>
 public sealed class SocialLink
 {
     public string? Platfrom { get; set; }

@@ -9,7 +9,9 @@ public sealed class CountDegree(int number) : IFormattable
     public const string GlobalCountRule = "3 digits";
     public const string ChineseCountRule = "4 digits";
 
+#pragma warning disable IDE1006 // given name
     private readonly int temp = number;
+#pragma warning restore IDE1006
 
     public override string ToString() =>
         ToString(Terms.Find("CountDegreeRule") == ChineseCountRule ? ChineseCountRule : GlobalCountRule, null);

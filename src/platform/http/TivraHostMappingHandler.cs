@@ -8,7 +8,8 @@ public sealed class TivraHostMappingHandler : DelegatingHandler
 {
     public const string HostSuffix = ".tivra.test";
 
-    private static readonly UriCreationOptions s_RawPath = new() { DangerousDisablePathAndQueryCanonicalization = true };
+    private static readonly UriCreationOptions s_RawPath =
+        new() { DangerousDisablePathAndQueryCanonicalization = true };
     private readonly Func<Uri?> m_Server;
 
     public TivraHostMappingHandler(Uri server, HttpMessageHandler inner) : this(() => server, inner)

@@ -42,7 +42,9 @@ public sealed class MessagingChannel
 
     public MessagingError Leave() => m_Client.Leave(this);
 
-    /// <summary>Sends to every other member; a non-zero answer means it was refused at once, with no callback.</summary>
+    /// <summary>
+    /// Sends to every other member; a non-zero answer means it was refused at once, with no callback.
+    /// </summary>
     public MessagingError Send(ChannelMessage message) => m_Client.Send(this, message);
 
     internal void RaiseJoined() => Joined?.Invoke();

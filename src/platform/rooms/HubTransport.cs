@@ -13,13 +13,11 @@ internal sealed class HubTransport : IRoomTransport
     private readonly HubConnection m_Connection;
     private readonly Channel<(string Method, object?[] Args)> m_Outbox =
         Channel.CreateUnbounded<(string, object?[])>(new UnboundedChannelOptions { SingleReader = true });
-    private readonly IRoomInbox m_Inbox;
     private bool m_Stopping;
 
-    private HubTransport(HubConnection connection, IRoomInbox inbox)
+    private HubTransport(HubConnection connection)
     {
         m_Connection = connection;
-        m_Inbox = inbox;
     }
 
     /// <summary>Opens the hub; answers the transport, or the disconnect cause when it could not connect.</summary>
@@ -37,7 +35,7 @@ internal sealed class HubTransport : IRoomTransport
             })
             .AddMessagePackProtocol()
             .Build();
-        var transport = new HubTransport(connection, inbox);
+        var transport = new HubTransport(connection);
         connection.On<RoomFrame>("Frame", inbox.Receive);
         connection.Closed += error =>
         {

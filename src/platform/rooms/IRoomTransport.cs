@@ -2,7 +2,9 @@ using Tivra.Protocol.Rooms;
 
 namespace Tivra.Platform.Rooms;
 
-/// <summary>The road of a client's requests: the service over the network, or a room simulated in the process.</summary>
+/// <summary>
+/// The road of a client's requests: the service over the network, or a room simulated in the process.
+/// </summary>
 internal interface IRoomTransport
 {
     /// <summary>Queues a hub call; calls leave in the order they were made.</summary>

@@ -74,7 +74,13 @@ internal sealed class OfflineTransport(IRoomInbox inbox, Func<int> clock) : IRoo
     }
 
     private void Reply(int request, int code, string? message) =>
-        inbox.Receive(new RoomFrame { Kind = (int)RoomFrameKind.Reply, Request = request, Code = code, Name = message });
+        inbox.Receive(new RoomFrame
+        {
+            Kind = (int)RoomFrameKind.Reply,
+            Request = request,
+            Code = code,
+            Name = message
+        });
 
     private sealed class LocalMember(IRoomInbox inbox) : RoomMember(OfflineTransport.UserId, "")
     {

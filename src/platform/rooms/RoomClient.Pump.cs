@@ -5,7 +5,9 @@ namespace Tivra.Platform.Rooms;
 
 public sealed partial class RoomClient
 {
-    /// <summary>Delivers what arrived since the last frame and sends due stream blocks; call on the main thread.</summary>
+    /// <summary>
+    /// Delivers what arrived since the last frame and sends due stream blocks; call on the main thread.
+    /// </summary>
     public void Pump()
     {
         while (IsMessageQueueRunning && m_Inbox.TryDequeue(out var item))
@@ -214,7 +216,9 @@ public sealed partial class RoomClient
         EngineObject.Destroy(view.Node);
     }
 
-    /// <summary>Leaves the room locally: left-room first, then every spawned object is disabled and destroyed.</summary>
+    /// <summary>
+    /// Leaves the room locally: left-room first, then every spawned object is disabled and destroyed.
+    /// </summary>
     private void ClearRoom()
     {
         var wasInRoom = State is RoomClientState.Joined or RoomClientState.Leaving;

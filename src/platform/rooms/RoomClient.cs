@@ -80,7 +80,9 @@ public sealed partial class RoomClient : IRoomInbox, IDisposable
     public float SendRate { get; set; } = StreamRate;
     public int LastDisconnectCause { get; private set; }
 
-    /// <summary>Creates the node of a networked object, inactive; the client sets its view before enabling it.</summary>
+    /// <summary>
+    /// Creates the node of a networked object, inactive; the client sets its view before enabling it.
+    /// </summary>
     public Func<RoomSpawn, Node> NodeFactory { get; set; } = DefaultFactory;
 
     /// <summary>The shared clock in ms, a 32-bit number that wraps.</summary>
@@ -251,7 +253,9 @@ public sealed partial class RoomClient : IRoomInbox, IDisposable
         m_Transport.Send("Rpc", viewId, method, (int)target, actor, body, sent);
     }
 
-    /// <summary>Raises an event by code to a group, or to the listed actors only (an empty list reaches nobody).</summary>
+    /// <summary>
+    /// Raises an event by code to a group, or to the listed actors only (an empty list reaches nobody).
+    /// </summary>
     public void RaiseEvent(int code, object? data, ReceiverGroup group = ReceiverGroup.Others, int[]? actors = null)
     {
         if (InRoom)
@@ -336,7 +340,8 @@ public sealed partial class RoomClient : IRoomInbox, IDisposable
             var started = m_Clock.ElapsedMilliseconds;
             var (request, reply) = NewRequest();
             m_Transport!.Send("Ping", request);
-            if (await Task.WhenAny(reply, Task.Delay(TimeSpan.FromSeconds(10))) != reply || !reply.IsCompletedSuccessfully)
+            if (await Task.WhenAny(reply, Task.Delay(TimeSpan.FromSeconds(10))) != reply
+                || !reply.IsCompletedSuccessfully)
                 return null;
             var now = m_Clock.ElapsedMilliseconds;
             var rtt = (int)(now - started);

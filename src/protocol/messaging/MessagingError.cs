@@ -1,6 +1,8 @@
 namespace Tivra.Protocol.Messaging;
 
-/// <summary>The result of every messaging call, on the wire and in callbacks; 0 is success and 2 plain failure.</summary>
+/// <summary>
+/// The result of every messaging call, on the wire and in callbacks; 0 is success and 2 plain failure.
+/// </summary>
 public enum MessagingError
 {
     Ok = 0,

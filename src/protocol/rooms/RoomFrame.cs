@@ -34,7 +34,9 @@ public enum RoomFrameKind
     OwnershipTransferFailed = 15,
 }
 
-/// <summary>One message from the room service to a client; <see cref="RoomFrameKind"/> says which fields count.</summary>
+/// <summary>
+/// One message from the room service to a client; <see cref="RoomFrameKind"/> says which fields count.
+/// </summary>
 [MessagePackObject]
 public sealed class RoomFrame
 {

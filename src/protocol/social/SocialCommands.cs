@@ -11,7 +11,9 @@ public static class SocialCommands
     public const string Kvn = "kvn";
     public const string Player = "player";
 
-    /// <summary>Entries of one page of a list; the answer's "index" is where the next page starts, -1 at the end.</summary>
+    /// <summary>
+    /// Entries of one page of a list; the answer's "index" is where the next page starts, -1 at the end.
+    /// </summary>
     public const int PageSize = 20;
 }
 

@@ -50,7 +50,9 @@ internal static class AccountStore
         }
     }
 
-    /// <summary>Whether the password is the account's; an absent account or one without a password costs the same.</summary>
+    /// <summary>
+    /// Whether the password is the account's; an absent account or one without a password costs the same.
+    /// </summary>
     public static bool PasswordMatches([NotNullWhen(true)] UserRow? user, string password)
     {
         if (user?.PasswordHash == null)

@@ -47,7 +47,8 @@ internal sealed class IdValidationRoutes(ServerContext server)
         var born = IdCardNumber.BirthDate((body["id_card_no"] as JValue)?.Value as string, Today())
             ?? throw ApiError.BadRequest("The identity card number is not valid.");
         request.Db.Execute("INSERT INTO id_validations(user_id, birth_date, validated_at) VALUES (@id, @born, @now) " +
-            "ON CONFLICT(user_id) DO UPDATE SET birth_date = excluded.birth_date, validated_at = excluded.validated_at;",
+            "ON CONFLICT(user_id) DO UPDATE SET birth_date = excluded.birth_date, " +
+            "validated_at = excluded.validated_at;",
             new
             {
                 id = request.User.UserId,

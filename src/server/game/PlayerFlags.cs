@@ -24,7 +24,9 @@ internal static class PlayerFlags
             : null;
     }
 
-    /// <summary>Sets one flag of a player's data, or removes it when the value is null; false when none was there.</summary>
+    /// <summary>
+    /// Sets one flag of a player's data, or removes it when the value is null; false when none was there.
+    /// </summary>
     public static bool Write(SqliteConnection db, SqliteTransaction transaction, string xrid, string name,
         string? value)
     {

@@ -3,7 +3,9 @@ using Microsoft.Extensions.Logging;
 
 namespace Tivra.Server.Hosting;
 
-/// <summary>Every throttle of one running server, made from its limits; each area takes the ones it guards with.</summary>
+/// <summary>
+/// Every throttle of one running server, made from its limits; each area takes the ones it guards with.
+/// </summary>
 internal sealed class Throttles
 {
     public Throttles(ServerLimits limits, TimeProvider clock, ILoggerFactory logs)

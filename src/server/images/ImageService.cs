@@ -62,7 +62,8 @@ internal sealed class ImageService(ServerContext server)
         ImageCommand? command;
         try
         {
-            command = JsonConvert.DeserializeObject<ImageCommand>(Encoding.UTF8.GetString(Convert.FromBase64String(text)));
+            command = JsonConvert.DeserializeObject<ImageCommand>(
+                Encoding.UTF8.GetString(Convert.FromBase64String(text)));
         }
         catch (Exception e) when (e is FormatException or JsonException)
         {

@@ -105,7 +105,8 @@ public sealed class MessagingService
             : http.Request.Query["access_token"].ToString();
         var login = Tokens.Read(token);
         var uid = http.Request.Query[MessagingWire.UserQuery].ToString();
-        if (login is not { } valid || valid.Uid != uid || string.IsNullOrEmpty(http.Request.Query[MessagingWire.AppQuery]))
+        if (login is not { } valid || valid.Uid != uid
+            || string.IsNullOrEmpty(http.Request.Query[MessagingWire.AppQuery]))
         {
             m_Log.LogInformation("A messaging login was refused");
             http.Response.StatusCode = StatusCodes.Status401Unauthorized;
@@ -283,7 +284,10 @@ public sealed class MessagingService
         if (Check(session, channel, forWriting: false) is var refusal and not MessagingError.Ok)
             return new AttributeReply { Code = (int)refusal };
         lock (m_Gate)
-            return new AttributeReply { Attributes = m_Channels.TryGetValue(channel!, out var state) ? state.Snapshot() : [] };
+            return new AttributeReply
+            {
+                Attributes = m_Channels.TryGetValue(channel!, out var state) ? state.Snapshot() : [],
+            };
     }
 
     private MessagingError Check(MessagingSession session, string? channel, bool forWriting)

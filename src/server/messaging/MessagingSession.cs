@@ -45,7 +45,9 @@ internal sealed class MessagingSession
     /// <summary>Queues a call to the client; false when the queue is full or closed.</summary>
     public bool Post(string method, params object?[] args) => m_Queue.Writer.TryWrite((method, args));
 
-    /// <summary>Sends what is queued, then closes the connection after a grace that lets the client hang up first.</summary>
+    /// <summary>
+    /// Sends what is queued, then closes the connection after a grace that lets the client hang up first.
+    /// </summary>
     public void CloseAfterFlush(TimeSpan grace)
     {
         m_CloseAfterFlush = grace;

@@ -128,7 +128,8 @@ internal static class RestSeed
     {
         var position = 0;
         foreach (var tag in Social.HashtagRoutes.Split(line))
-            db.Execute("INSERT OR IGNORE INTO hashtags(entity_type, entity_id, tag, position) VALUES ('space', @spaceId, " +
+            db.Execute("INSERT OR IGNORE INTO hashtags(entity_type, entity_id, tag, position) " +
+                "VALUES ('space', @spaceId, " +
                 "@tag, @position);", new { spaceId, tag, position = position++ }, transaction);
     }
 }

@@ -5,7 +5,9 @@ using Tivra.Server.Rest.Spaces;
 
 namespace Tivra.Server.Rest;
 
-/// <summary>The REST operations of the game host: "/@/secure/api/..." behind a token and the public campaign reads.</summary>
+/// <summary>
+/// The REST operations of the game host: "/@/secure/api/..." behind a token and the public campaign reads.
+/// </summary>
 internal static class RestService
 {
     public const string Secure = "secure/api/";

@@ -12,7 +12,9 @@ namespace Tivra.Server.Rooms;
 internal sealed class HubMember : RoomMember
 {
     // A room hands the same frame to each of its members in turn on one thread: the first serialises it.
+#pragma warning disable IDE1006 // thread-static
     [ThreadStatic] private static (RoomFrame Frame, SerializedHubMessage Message)? t_Last;
+#pragma warning restore IDE1006
 
     private readonly Channel<SerializedHubMessage> m_Outbox;
     private readonly HubCallerContext m_Connection;

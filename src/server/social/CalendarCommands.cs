@@ -179,7 +179,8 @@ internal static class CalendarCommands
         var owner = request.Text("xrid");
         owner = string.IsNullOrEmpty(owner) ? request.MyId : owner;
         return Page(request, Where(request,
-            "WHERE e.owner = @owner AND e.end_ts >= @now AND (e.is_public = 1 OR e.owner = @me OR a.xrid IS NOT NULL) " +
+            "WHERE e.owner = @owner AND e.end_ts >= @now " +
+            "AND (e.is_public = 1 OR e.owner = @me OR a.xrid IS NOT NULL) " +
             "ORDER BY e.start_ts, e.id;", new { owner }));
     }
 
@@ -202,7 +203,8 @@ internal static class CalendarCommands
             "SELECT xrid, join_state FROM calendar_attendees WHERE event_id = @id ORDER BY xrid;", new { id = row.Id })
             .ToList();
         var names = SocialStore.Names(request.Db, rows.Select(entry => entry.Xrid));
-        List<PlayerNameEntry> With(long state) => rows.Where(entry => entry.State == state && names.ContainsKey(entry.Xrid))
+        List<PlayerNameEntry> With(long state) =>
+            rows.Where(entry => entry.State == state && names.ContainsKey(entry.Xrid))
             .Select(entry => new PlayerNameEntry(entry.Xrid, names[entry.Xrid].Nickname)).ToList();
         return new InviteeLists(With(0), With(NotGoing), With(Going));
     }

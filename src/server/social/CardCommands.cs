@@ -48,7 +48,8 @@ internal static class CardCommands
             throw ApiError.BadRequest($"\"languages\" has more than {MaxLanguages} entries.");
         Ensure(request.Db, request.MyId);
         request.Db.Execute("UPDATE player_cards SET introduction = @introduction, languages = @languages " +
-            "WHERE xrid = @me;", new { introduction, languages = JsonConvert.SerializeObject(languages), me = request.MyId });
+            "WHERE xrid = @me;",
+            new { introduction, languages = JsonConvert.SerializeObject(languages), me = request.MyId });
         return null;
     }
 
@@ -102,7 +103,9 @@ internal static class CardCommands
         return Card(row);
     }
 
-    /// <summary>Changes the members the request names; an absent member keeps its value, empty text clears it.</summary>
+    /// <summary>
+    /// Changes the members the request names; an absent member keeps its value, empty text clears it.
+    /// </summary>
     private static object SetCard(SocialRequest request)
     {
         var xrid = request.Text("xrid");

@@ -157,7 +157,9 @@ internal static class GroupCommands
             "VALUES (@groupId, @xrid, @inviter, @joined, @at);",
             new { groupId, xrid, inviter, joined, at = Stamp(request) }, transaction);
 
-    /// <summary>The group the request names and the caller's place in it; strangers hear that it does not exist.</summary>
+    /// <summary>
+    /// The group the request names and the caller's place in it; strangers hear that it does not exist.
+    /// </summary>
     private static (Group Group, Member Mine) Find(SocialRequest request,
         System.Data.IDbTransaction? transaction = null)
     {

@@ -12,7 +12,9 @@ internal static class PlayerCommands
     /// <summary>Flags with this prefix are rights that other services grant; a player cannot set them.</summary>
     public const string ReservedFlagPrefix = "tivra-";
 
-    /// <summary>The reserved flags a player keeps for themself: their own first sign-in and profile bookkeeping.</summary>
+    /// <summary>
+    /// The reserved flags a player keeps for themself: their own first sign-in and profile bookkeeping.
+    /// </summary>
     public static readonly IReadOnlySet<string> SelfFlags =
         new HashSet<string>(["tivra-is-the-first-time-login", "tivra-is-profile-created"], StringComparer.Ordinal);
     public const string PreviewPath = "api/avatar/preview";

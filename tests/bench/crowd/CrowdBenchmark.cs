@@ -31,7 +31,8 @@ public sealed class CrowdBenchmark : IBenchmark
             var bareTimes = new List<double>();
             with25 = Grow(session, 25, null, "crowd-25");
             with50 = Grow(session, 50, (baseline, bareTimes), "crowd-50");
-            Console.Error.WriteLine("crowd: 50 people, bodies by level of detail: " + session.Ask("bodies")!.ToJsonString());
+            Console.Error.WriteLine("crowd: 50 people, bodies by level of detail: " +
+                session.Ask("bodies")!.ToJsonString());
             // What bounds the frame: the same frames without the sun's shadows, and without the crowd's bodies.
             var noShadows = Profile(session, new JsonObject { ["shadows"] = false });
             var noCrowd = Profile(session, new JsonObject { ["hideCrowd"] = true });
@@ -39,7 +40,8 @@ public sealed class CrowdBenchmark : IBenchmark
             var farHidden = Profile(session, new JsonObject { ["hideFar"] = true });
             var farUnshadowed = Profile(session, new JsonObject { ["farUnshadowed"] = true });
             passes = session.Ask("passes", new JsonObject { ["count"] = FramesPerRound })!.AsObject();
-            Console.Error.WriteLine("crowd: 50 people, passes (each finished before the next): " + passes.ToJsonString());
+            Console.Error.WriteLine("crowd: 50 people, passes (each finished before the next): " +
+                passes.ToJsonString());
             var census = session.Ask("census")!;
             rss50 = session.Program.ResidentBytes() / 1048576.0;
             heap50 = (long)census["heapBytes"]! / 1048576.0;
@@ -80,7 +82,8 @@ public sealed class CrowdBenchmark : IBenchmark
     }
 
     private static string Snake(string name) =>
-        string.Concat(name.Select((c, i) => c == ' ' ? "_" : char.IsUpper(c) ? (i > 0 ? "_" : "") + char.ToLowerInvariant(c) : c.ToString()));
+        string.Concat(name.Select((c, i) => c == ' ' ? "_" : char.IsUpper(c) ? (i > 0 ? "_" : "") +
+        char.ToLowerInvariant(c) : c.ToString()));
 
     private static FrameSample Profile(PlazaSession session, JsonObject how)
     {
@@ -92,9 +95,10 @@ public sealed class CrowdBenchmark : IBenchmark
             answers.Add(session.Ask("frames", ask)!);
         }
         var sample = FrameSample.From(answers);
+        var overlays = answers.Select(a => (double)a["overlayMs"]!).Order().ElementAt(answers.Count / 2);
         Console.Error.WriteLine($"crowd: profile {how.ToJsonString()}: frame {sample.FrameMs:0.00} ms, "
                                 + $"update {sample.UpdateMs:0.00} ms, {sample.DrawCalls} draws, overlays "
-                                + $"{answers.Select(a => (double)a["overlayMs"]!).Order().ElementAt(answers.Count / 2):0.00} ms");
+                                + $"{overlays:0.00} ms");
         return sample;
     }
 
@@ -121,14 +125,18 @@ public sealed class CrowdBenchmark : IBenchmark
         }
         session.Ask("screenshot", new JsonObject { ["path"] = Path.Combine(Repository.Artifacts, picture + ".png") });
         var sample = FrameSample.From(answers);
-        var parts = string.Join(", ", new[] { "layoutMs", "drawMs", "overlayMs", "finishMs", "updateBytesPerFrame", "layoutBytesPerFrame",
+        var parts = string.Join(", ",
+            new[] { "layoutMs", "drawMs", "overlayMs", "finishMs", "updateBytesPerFrame", "layoutBytesPerFrame",
             "drawBytesPerFrame" }.Select(part =>
             $"{part} {answers.Select(a => (double)a[part]!).Order().ElementAt(answers.Count / 2):0.00}"));
         Console.Error.WriteLine($"crowd: {count} people, median of the rounds' medians: {parts}");
-        Console.Error.WriteLine($"crowd: {count} people, frame {sample.FrameMs:0.00} ms (p90 {sample.FrameP90Ms:0.00}), "
+        Console.Error.WriteLine($"crowd: {count} people, frame {sample.FrameMs:0.00} ms "
+                                    + $"(p90 {sample.FrameP90Ms:0.00}), "
                                 + $"update {sample.UpdateMs:0.00} ms, {sample.DrawCalls} draws, "
                                 + $"{sample.Triangles} triangles, {sample.Collections} gen0"
-                                + (baseline is { } b ? $"; bare GL {SkinnedDrawBenchmark.Median(b.Times):0.00} ms" : ""));
+                                + (baseline is { } b
+                                    ? $"; bare GL {SkinnedDrawBenchmark.Median(b.Times):0.00} ms"
+                                    : ""));
         return sample;
     }
 }

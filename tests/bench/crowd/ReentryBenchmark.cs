@@ -41,9 +41,11 @@ public sealed class ReentryBenchmark : IBenchmark
             }
             after2 = second!;
             after20 = session.Ask("census")!;
-            session.Ask("screenshot", new JsonObject { ["path"] = Path.Combine(Repository.Artifacts, "reentry-home.png") });
+            session.Ask("screenshot",
+                new JsonObject { ["path"] = Path.Combine(Repository.Artifacts, "reentry-home.png") });
         }
-        Console.Error.WriteLine($"reentry: after 2 visits {after2.ToJsonString()}; after {Visits} {after20.ToJsonString()}");
+        Console.Error.WriteLine(
+            $"reentry: after 2 visits {after2.ToJsonString()}; after {Visits} {after20.ToJsonString()}");
         var before = after2["roots"]!.AsObject();
         foreach (var (name, count) in after20["roots"]!.AsObject())
         {

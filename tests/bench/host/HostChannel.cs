@@ -69,7 +69,8 @@ internal sealed class HostChannel
             }
             catch (JsonException e)
             {
-                Say("answer", new JsonObject { ["id"] = null, ["ok"] = false, ["error"] = "not a request: " + e.Message });
+                Say("answer",
+                    new JsonObject { ["id"] = null, ["ok"] = false, ["error"] = "not a request: " + e.Message });
                 continue;
             }
             // A release is heard here, off the main thread, which a hold keeps waiting for it.

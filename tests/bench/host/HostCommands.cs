@@ -140,7 +140,8 @@ internal sealed class HostCommands(DesktopApp app)
             var (bodies, renderers, submeshes, triangles) = levels.GetValueOrDefault(level);
             // One body's renderers stand for the level: name, submeshes and triangles of each.
             if (!names.ContainsKey(level))
-                names[level] = string.Join(", ", drawn.Select(r => $"{r.Node.Name} {r.MeshInfo().SubMeshes}/{r.MeshInfo().Triangles}"));
+                names[level] = string.Join(", ",
+                drawn.Select(r => $"{r.Node.Name} {r.MeshInfo().SubMeshes}/{r.MeshInfo().Triangles}"));
             levels[level] = (bodies + 1, renderers + drawn.Count,
                 submeshes + drawn.Sum(r => r.MeshInfo().SubMeshes), triangles + drawn.Sum(r => r.MeshInfo().Triangles));
         }

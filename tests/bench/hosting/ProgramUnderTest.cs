@@ -15,7 +15,8 @@ internal sealed class ProgramUnderTest : IDisposable
 
     private readonly Process m_Process;
     private readonly ConcurrentDictionary<int, TaskCompletionSource<JsonNode?>> m_Pending = new();
-    private readonly ConcurrentDictionary<string, TaskCompletionSource<(JsonNode? Body, TimeSpan At)>> m_Notices = new();
+    private readonly ConcurrentDictionary<string, TaskCompletionSource<(JsonNode? Body, TimeSpan At)>> m_Notices =
+        new();
     private readonly Stopwatch m_Clock;
     private readonly StreamWriter m_Log;
     private int m_NextId;

@@ -161,7 +161,8 @@ public sealed class SkinnedDrawBenchmark : IBenchmark
             meshes.Add(mesh);
             bones.Add(chain);
         }
-        new Node("Sun") { LocalEulerAngles = new Vector3(50f, -30f, 0f) }.AddComponent<Light>().Shadows = LightShadows.None;
+        var sun = new Node("Sun") { LocalEulerAngles = new Vector3(50f, -30f, 0f) };
+        sun.AddComponent<Light>().Shadows = LightShadows.None;
         var eye = new Node("Camera") { Tag = Camera.MainCameraTag, LocalPosition = new Vector3(0f, 3f, -8f) };
         eye.LookAt(new Vector3(0f, 0.8f, 3f));
         var camera = eye.AddComponent<Camera>();
@@ -169,7 +170,9 @@ public sealed class SkinnedDrawBenchmark : IBenchmark
         return (meshes, bones, camera);
     }
 
-    /// <summary>The same draws with GL calls only: one program, one vertex array per mesh, a palette per figure.</summary>
+    /// <summary>
+    /// The same draws with GL calls only: one program, one vertex array per mesh, a palette per figure.
+    /// </summary>
     private sealed class BareLoop : IDisposable
     {
         private readonly GL m_Gl;
@@ -222,7 +225,8 @@ public sealed class SkinnedDrawBenchmark : IBenchmark
                 Stream(0, 3, VertexAttribPointerType.Float, MemoryMarshal.AsBytes(mesh.Vertices.AsSpan()));
                 Stream(1, 3, VertexAttribPointerType.Float, MemoryMarshal.AsBytes(mesh.Normals.AsSpan()));
                 var weights = mesh.BoneWeights;
-                var indices = weights.SelectMany(w => new[] { (byte)w.BoneIndex0, (byte)w.BoneIndex1, (byte)w.BoneIndex2, (byte)w.BoneIndex3 }).ToArray();
+                var indices = weights.SelectMany(w => new[] { (byte)w.BoneIndex0, (byte)w.BoneIndex1,
+                    (byte)w.BoneIndex2, (byte)w.BoneIndex3 }).ToArray();
                 var values = weights.Select(w => new Vector4(w.Weight0, w.Weight1, w.Weight2, w.Weight3)).ToArray();
                 NewBuffer(BufferTargetARB.ArrayBuffer, indices);
                 unsafe { gl.VertexAttribIPointer(6, 4, VertexAttribIType.UnsignedByte, 4, null); }
@@ -233,7 +237,8 @@ public sealed class SkinnedDrawBenchmark : IBenchmark
                 m_Counts[i] = triangles.Length;
                 m_Palettes[i] = gl.GenBuffer();
                 gl.BindBuffer(BufferTargetARB.UniformBuffer, m_Palettes[i]);
-                gl.BufferData(BufferTargetARB.UniformBuffer, 128 * 64, ReadOnlySpan<byte>.Empty, BufferUsageARB.DynamicDraw);
+                gl.BufferData(BufferTargetARB.UniformBuffer, 128 * 64, ReadOnlySpan<byte>.Empty,
+                    BufferUsageARB.DynamicDraw);
             }
             gl.BindVertexArray(0);
         }
@@ -250,7 +255,8 @@ public sealed class SkinnedDrawBenchmark : IBenchmark
             gl.Enable(EnableCap.CullFace);
             gl.FrontFace(FrontFaceDirection.CW);
             gl.ClearColor(0.19f, 0.3f, 0.47f, 1f);
-            gl.Clear(ClearBufferMask.ColorBufferBit | ClearBufferMask.DepthBufferBit | ClearBufferMask.StencilBufferBit);
+            gl.Clear(ClearBufferMask.ColorBufferBit | ClearBufferMask.DepthBufferBit |
+                ClearBufferMask.StencilBufferBit);
             gl.UseProgram(m_Program);
             gl.ActiveTexture(TextureUnit.Texture0);
             gl.BindTexture(TextureTarget.Texture2D, m_White);
@@ -278,7 +284,8 @@ public sealed class SkinnedDrawBenchmark : IBenchmark
                 for (var b = 0; b < chain.Length; b++)
                     m_Palette[b] = m_BindPoses[i][b] * chain[b].LocalToWorld;
                 gl.BindBuffer(BufferTargetARB.UniformBuffer, m_Palettes[i]);
-                gl.BufferSubData(BufferTargetARB.UniformBuffer, 0, (ReadOnlySpan<byte>)MemoryMarshal.AsBytes(m_Palette.AsSpan()));
+                gl.BufferSubData(BufferTargetARB.UniformBuffer, 0,
+                    (ReadOnlySpan<byte>)MemoryMarshal.AsBytes(m_Palette.AsSpan()));
                 gl.BindBufferBase(BufferTargetARB.UniformBuffer, 1, m_Palettes[i]);
                 gl.BindVertexArray(m_Vaos[i]);
                 gl.DrawElements(PrimitiveType.Triangles, (uint)m_Counts[i], DrawElementsType.UnsignedInt, null);
@@ -304,10 +311,12 @@ public sealed class SkinnedDrawBenchmark : IBenchmark
 
         private static uint Link(GL gl)
         {
-            var vertex = Shader.LoadSource("standard.vert").Replace("#version 330 core\n", "#version 330 core\n#define SKINNED\n");
+            var vertex = Shader.LoadSource("standard.vert").Replace("#version 330 core\n",
+                "#version 330 core\n#define SKINNED\n");
             var fragment = Shader.LoadSource("standard.frag");
             var program = gl.CreateProgram();
-            foreach (var (type, source) in new[] { (ShaderType.VertexShader, vertex), (ShaderType.FragmentShader, fragment) })
+            foreach (var (type, source) in new[] { (ShaderType.VertexShader, vertex),
+                (ShaderType.FragmentShader, fragment) })
             {
                 var shader = gl.CreateShader(type);
                 gl.ShaderSource(shader, source);

@@ -4,7 +4,9 @@ using Tivra.Engine.UI;
 
 namespace Tivra.Bench.Ui;
 
-/// <summary>Forty rounded cards with a rich label and an icon, and two hundred scene nodes that turn every frame.</summary>
+/// <summary>
+/// Forty rounded cards with a rich label and an icon, and two hundred scene nodes that turn every frame.
+/// </summary>
 internal static class StillScreen
 {
     public static (Node Root, Node Scene) Build()

@@ -79,11 +79,13 @@ public sealed class AnimationBenchTests(ITestOutputHelper output) : IDisposable
         clock.Stop();
         var bytes = GC.GetAllocatedBytesForCurrentThread() - allocated;
         var perFrame = clock.Elapsed.TotalMilliseconds / frames;
-        output.WriteLine($"50 avatars x {rigs[0].Map.Bind(rigs[0].Root).Count(n => n is not null)} bones x 10 layers: " +
+        var bones = rigs[0].Map.Bind(rigs[0].Root).Count(n => n is not null);
+        output.WriteLine($"50 avatars x {bones} bones x 10 layers: " +
             $"{perFrame:0.00} ms per frame, {bytes} bytes allocated in {frames} frames");
         Assert.Equal(0, bytes);
         // Generous, as the build machine is shared; the figure above is what the report quotes.
         Assert.InRange(perFrame, 0, 40);
-        Assert.NotEqual(rigs[0].Map.RestRotation(HumanBone.LeftLowerArm), rigs[0][HumanBone.LeftLowerArm].LocalRotation);
+        Assert.NotEqual(rigs[0].Map.RestRotation(HumanBone.LeftLowerArm),
+            rigs[0][HumanBone.LeftLowerArm].LocalRotation);
     }
 }

@@ -74,7 +74,8 @@ public sealed class AnimationClipTests : IDisposable
         var root = new Node("Avatar");
         var clip = new AnimationClip("Talk") { WrapMode = WrapMode.Loop };
         foreach (var shape in new[] { "happy_001", "missing" })
-            clip.SetCurve(new CurveBinding("Head", AnimatedProperty.BlendShape, shape), AnimationCurve.Linear(0, 0, 1, 100));
+            clip.SetCurve(new CurveBinding("Head", AnimatedProperty.BlendShape, shape),
+            AnimationCurve.Linear(0, 0, 1, 100));
         var animator = root.AddComponent<Animator>();
         var controller = ControllerTests.SingleState(clip);
         controller.Layers[0].StateMachine.AddState("Quiet");

@@ -32,7 +32,8 @@ public sealed class ControllerTests : IDisposable
         return (root, arm, root.AddComponent<Animator>());
     }
 
-    private static AnimatorController Locomotion(out AnimatorState stand, out AnimatorState walk, out AnimatorState wave)
+    private static AnimatorController Locomotion(out AnimatorState stand, out AnimatorState walk,
+        out AnimatorState wave)
     {
         var controller = new AnimatorController("Locomotion")
             .AddParameter("b_IsMoving", AnimatorParameterType.Bool)

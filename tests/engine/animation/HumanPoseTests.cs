@@ -50,7 +50,8 @@ public sealed class HumanPoseTests : IDisposable
         var rig = new HumanoidRig(enableAnimator: false);
         var handler = new HumanPoseHandler(rig.Map, rig.Root);
         var random = new Random(7);
-        float[] RandomMuscles() => Enumerable.Range(0, 95).Select(_ => (float)(random.NextDouble() * 1.8 - 0.9)).ToArray();
+        float[] RandomMuscles() =>
+            Enumerable.Range(0, 95).Select(_ => (float)(random.NextDouble() * 1.8 - 0.9)).ToArray();
 
         for (var trial = 0; trial < 5; trial++)
         {
@@ -114,8 +115,10 @@ public sealed class HumanPoseTests : IDisposable
             AnimationCurve.Linear(0, -0.5f, 1, -0.5f));
         var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.5f);
         clip.SetCurve(new CurveBinding("", AnimatedProperty.BodyPositionY), AnimationCurve.Linear(0, 0.8f, 1, 1.2f));
-        clip.SetCurve(new CurveBinding("", AnimatedProperty.BodyRotationY), AnimationCurve.Linear(0, turn.Y, 1, turn.Y));
-        clip.SetCurve(new CurveBinding("", AnimatedProperty.BodyRotationW), AnimationCurve.Linear(0, turn.W, 1, turn.W));
+        clip.SetCurve(new CurveBinding("", AnimatedProperty.BodyRotationY),
+            AnimationCurve.Linear(0, turn.Y, 1, turn.Y));
+        clip.SetCurve(new CurveBinding("", AnimatedProperty.BodyRotationW),
+            AnimationCurve.Linear(0, turn.W, 1, turn.W));
         Assert.True(clip.IsHumanMotion);
         rig.Animator.Controller = ControllerTests.SingleState(clip);
 

@@ -55,7 +55,8 @@ public sealed class IKAndFrameTests : IDisposable
 
         var allocated = GC.GetAllocatedBytesForCurrentThread();
         for (var i = 0; i < 100; i++)
-            TwoBoneIK.Solve(upper, lower, end, new Vector3(-0.2f, 1.2f, 0.1f * (i % 3)), lower.Position + Vector3.UnitY, 1f);
+            TwoBoneIK.Solve(upper, lower, end, new Vector3(-0.2f, 1.2f, 0.1f * (i % 3)), lower.Position + Vector3.UnitY,
+            1f);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - allocated);
     }
 

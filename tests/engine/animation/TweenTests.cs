@@ -16,7 +16,9 @@ public sealed class TweenTests : IDisposable
             m_Loop.Step(delta);
     }
 
+#pragma warning disable IDE1006 // given name
     private static readonly Func<float, float, bool> Close = (x, y) => MathF.Abs(x - y) < 1e-4f;
+#pragma warning restore IDE1006
 
     // A frame is at most a third of a second long, so longer spans are played as quarter-second frames.
     private void Play(float seconds)

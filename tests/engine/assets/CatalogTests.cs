@@ -13,7 +13,8 @@ public sealed class CatalogTests : IDisposable
     private readonly EngineLoop m_Loop = EngineLoop.Create(manualClock: true);
     private readonly LoopbackServer m_Server = new();
     private readonly HttpClient m_Client = new();
-    private readonly string m_CacheDirectory = Path.Combine(Path.GetTempPath(), "tivra-cache-" + Guid.NewGuid().ToString("N"));
+    private readonly string m_CacheDirectory = Path.Combine(Path.GetTempPath(), "tivra-cache-" +
+        Guid.NewGuid().ToString("N"));
     private readonly byte[] m_Mesh = Enumerable.Range(0, 300_000).Select(i => (byte)(i * 7)).ToArray();
     private readonly byte[] m_Picture = Encoding.UTF8.GetBytes("a small picture");
 
@@ -53,7 +54,8 @@ public sealed class CatalogTests : IDisposable
                 "files": [ { "url": "files/crate.glb", "size": {{m_Mesh.Length}}, "sha256": "{{Hash(m_Mesh)}}" } ],
                 "dependencies": ["Materials/Wood"] },
             "Materials/Wood": { "template": "Tests/Assets/Crate",
-                "files": [ { "url": "files/wood.png", "size": {{m_Picture.Length}}, "sha256": "{{Hash(m_Picture)}}" } ] },
+                "files": [ { "url": "files/wood.png", "size": {{m_Picture.Length}},
+                    "sha256": "{{Hash(m_Picture)}}" } ] },
             "Spaces/Hall": { "template": "Tests/Assets/Hall", "dependencies": ["Props/Crate"] } } }
         """;
 

@@ -82,7 +82,8 @@ public sealed class TemplatesTests : IDisposable
             AssemblyBuilderAccess.Run);
         var type = assembly.DefineDynamicModule("Made").DefineType("Made", TypeAttributes.Public);
         var method = type.DefineMethod("Make", MethodAttributes.Public | MethodAttributes.Static, typeof(Node), []);
-        method.SetCustomAttribute(new CustomAttributeBuilder(typeof(TemplateAttribute).GetConstructor([typeof(string)])!,
+        method.SetCustomAttribute(new CustomAttributeBuilder(
+            typeof(TemplateAttribute).GetConstructor([typeof(string)])!,
             ["Tests/Templates/Made"]));
         var code = method.GetILGenerator();
         code.Emit(OpCodes.Ldstr, "made");

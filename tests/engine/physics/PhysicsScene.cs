@@ -3,7 +3,9 @@ using Tivra.Engine.Physics;
 
 namespace Tivra.Engine.Tests.Physics;
 
-/// <summary>A small space: terrain at y = 0, a wall at z = 5, a low and a high step, a gentle and a steep ramp.</summary>
+/// <summary>
+/// A small space: terrain at y = 0, a wall at z = 5, a low and a high step, a gentle and a steep ramp.
+/// </summary>
 internal sealed class PhysicsScene : IDisposable
 {
     public const int TerrainLayer = 8;

@@ -133,7 +133,8 @@ public sealed class QueryTests : IDisposable
 
     private sealed class ToleranceComparer : IEqualityComparer<(string, float)>
     {
-        public bool Equals((string, float) a, (string, float) b) => a.Item1 == b.Item1 && MathF.Abs(a.Item2 - b.Item2) < 0.01f;
+        public bool Equals((string, float) a, (string, float) b) =>
+            a.Item1 == b.Item1 && MathF.Abs(a.Item2 - b.Item2) < 0.01f;
 
         public int GetHashCode((string, float) value) => 0;
     }

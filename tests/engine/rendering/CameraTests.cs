@@ -12,7 +12,11 @@ public sealed class CameraTests : IDisposable
     private static Camera MakeCamera(bool orthographic)
     {
         Screen.Set(640, 360);
-        var node = new Node("Camera") { LocalPosition = new Vector3(1f, 2f, -5f), LocalEulerAngles = new Vector3(10f, 20f, 0f) };
+        var node = new Node("Camera")
+        {
+            LocalPosition = new Vector3(1f, 2f, -5f),
+            LocalEulerAngles = new Vector3(10f, 20f, 0f)
+        };
         var camera = node.AddComponent<Camera>();
         camera.Orthographic = orthographic;
         return camera;
@@ -24,7 +28,8 @@ public sealed class CameraTests : IDisposable
     public void Screen_points_go_to_the_world_and_back(bool orthographic)
     {
         var camera = MakeCamera(orthographic);
-        foreach (var screen in new[] { new Vector3(320f, 180f, 4f), new Vector3(10f, 350f, 12f), new Vector3(600f, 5f, 1f) })
+        foreach (var screen in new[] { new Vector3(320f, 180f, 4f), new Vector3(10f, 350f, 12f),
+            new Vector3(600f, 5f, 1f) })
         {
             var world = camera.ScreenToWorldPoint(screen);
             var back = camera.WorldToScreenPoint(world);

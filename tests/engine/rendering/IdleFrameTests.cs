@@ -33,7 +33,8 @@ public sealed class IdleFrameTests : IDisposable
         var canvas = new Node("Canvas");
         canvas.AddComponent<Canvas>();
         m_Label = new Node("Label", canvas).AddComponent<Label>();
-        m_Label.RectTransform.Place(Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(10, 10), new Vector2(200, 40));
+        m_Label.RectTransform.Place(Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(10, 10),
+            new Vector2(200, 40));
         m_Label.Value = "Still";
     }
 

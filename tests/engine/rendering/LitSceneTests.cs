@@ -36,7 +36,8 @@ public sealed class LitSceneTests : IDisposable
         var ball = new Node("Ball") { LocalPosition = new Vector3(-2.4f, 0.6f, 1.5f) };
         ball.AddComponent<MeshFilter>().SharedMesh = Primitives.Sphere(0.6f);
         ball.AddComponent<MeshRenderer>().SharedMaterial = Lit("#5B7FD6");
-        new Node("BallShadow", ball) { LocalPosition = new Vector3(0f, -0.6f, 0f) }.AddComponent<BlobShadow>().Radius = 1f;
+        var shadow = new Node("BallShadow", ball) { LocalPosition = new Vector3(0f, -0.6f, 0f) };
+        shadow.AddComponent<BlobShadow>().Radius = 1f;
 
         var sun = new Node("Sun") { LocalEulerAngles = new Vector3(50f, -40f, 0f) }.AddComponent<Light>();
 
@@ -76,7 +77,8 @@ public sealed class LitSceneTests : IDisposable
     }
 
     private static Color At(Texture2D picture, Vector3 screen) =>
-        picture.GetPixel(Math.Clamp((int)screen.X, 0, picture.Width - 1), Math.Clamp((int)screen.Y, 0, picture.Height - 1));
+        picture.GetPixel(Math.Clamp((int)screen.X, 0, picture.Width - 1),
+        Math.Clamp((int)screen.Y, 0, picture.Height - 1));
 
     private static bool IsOrange(Color c) => c.R > 0.45f && c.R > c.G * 1.3f && c.G > c.B;
 

@@ -39,7 +39,8 @@ public sealed class MeshSimplifierTests
         mesh.Vertices = [.. corner, .. corner, .. corner];
         mesh.Uv = [Vector2.Zero, Vector2.Zero, Vector2.Zero, Vector2.Zero, Vector2.Zero, Vector2.Zero,
             Vector2.One * 0.9f, Vector2.One * 0.9f, Vector2.One * 0.9f];
-        mesh.BoneWeights = [.. Enumerable.Repeat(BoneWeight.Single(0), 3), .. Enumerable.Repeat(BoneWeight.Single(1), 3),
+        mesh.BoneWeights = [.. Enumerable.Repeat(BoneWeight.Single(0), 3),
+            .. Enumerable.Repeat(BoneWeight.Single(1), 3),
             .. Enumerable.Repeat(BoneWeight.Single(0), 3)];
         mesh.BindPoses = [Matrix4x4.Identity, Matrix4x4.Identity];
         mesh.SetTriangles([0, 1, 2, 3, 4, 5, 6, 7, 8], 0);
@@ -139,7 +140,8 @@ public sealed class MeshSimplifierTests
             v with { Y = 0.02f * MathF.Sin(v.X * 8f * MathF.PI) * MathF.Sin(v.Z * 8f * MathF.PI) })];
         var free = MeshSimplifier.Collapse(wavy, 0, new MeshSimplifier.FoldLimits(1f, false));
         var held = MeshSimplifier.Collapse(wavy, 0, new MeshSimplifier.FoldLimits(1f, false, MaxMove: 1e-4f));
-        Assert.True(held.TriangleCount > free.TriangleCount * 2, $"{held.TriangleCount} held, {free.TriangleCount} free");
+        Assert.True(held.TriangleCount > free.TriangleCount * 2,
+            $"{held.TriangleCount} held, {free.TriangleCount} free");
     }
 
     // Which way a triangle faces round a vertical axis through the origin: out (positive) or in.

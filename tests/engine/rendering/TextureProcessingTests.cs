@@ -31,7 +31,8 @@ public sealed class TextureProcessingTests
             for (var j = i + 1; j < rects.Length; j++)
                 Assert.False(rects[i].Overlaps(rects[j]), $"{rects[i]} overlaps {rects[j]}");
         // Two 512 squares in a 512 atlas must shrink together, keeping equal sizes.
-        Assert.All(rects, r => Assert.Equal(rects[0].Width / sizes[0].X, r.Width / sizes[Array.IndexOf(rects, r)].X, 2));
+        Assert.All(rects,
+            r => Assert.Equal(rects[0].Width / sizes[0].X, r.Width / sizes[Array.IndexOf(rects, r)].X, 2));
     }
 
     [Fact]

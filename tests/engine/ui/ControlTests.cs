@@ -116,7 +116,9 @@ public sealed class ControlTests : IDisposable
         Assert.Equal(Color.Black, box.StateTint);
     }
 
-    /// <summary>A 100x100 viewport at (0, 0) with a 100-wide content of the given height hanging from its top.</summary>
+    /// <summary>
+    /// A 100x100 viewport at (0, 0) with a 100-wide content of the given height hanging from its top.
+    /// </summary>
     private ScrollRect List(float contentHeight, Node? parent = null, float x = 0, float width = 100)
     {
         var view = m_Ui.Box("View", x, 0, width, 100, parent);

@@ -144,7 +144,8 @@ public sealed class EventTests : IDisposable
     [Theory]
     [InlineData(5f, "p:down p:up p:click")]
     [InlineData(40f, "p:down p:begin p:drag p:drag p:drag p:drag p:up p:drop p:end")]
-    public void A_press_that_travels_past_the_threshold_becomes_a_drag_instead_of_a_click(float distance, string expected)
+    public void A_press_that_travels_past_the_threshold_becomes_a_drag_instead_of_a_click(float distance,
+        string expected)
     {
         var box = m_Ui.Box("Pad", 0, 0, 200, 200);
         Record(box, "p");

@@ -25,7 +25,8 @@ public sealed class FactoryTests : IDisposable
     public FactoryTests()
     {
         Ui.Install();
-        Terms.Add("en", [new("Common/Cancel", "Cancel"), new("Common/Save", "Save"), new("Profile/Nickname", "Nickname")]);
+        Terms.Add("en",
+            [new("Common/Cancel", "Cancel"), new("Common/Save", "Save"), new("Profile/Nickname", "Nickname")]);
     }
 
     public void Dispose()

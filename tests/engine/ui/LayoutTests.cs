@@ -13,7 +13,8 @@ public sealed class LayoutTests : IDisposable
     {
         var (ax, ay, aw, ah) = box.FromTopLeft();
         Assert.True(MathF.Abs(ax - x) < 0.01f && MathF.Abs(ay - y) < 0.01f && MathF.Abs(aw - w) < 0.01f &&
-                    MathF.Abs(ah - h) < 0.01f, $"{box.Name}: expected ({x}, {y}, {w}, {h}), got ({ax}, {ay}, {aw}, {ah})");
+                    MathF.Abs(ah - h) < 0.01f,
+                    $"{box.Name}: expected ({x}, {y}, {w}, {h}), got ({ax}, {ay}, {aw}, {ah})");
     }
 
     // Group 200x300 (column) or 300x100 (row), padding 10, spacing 5; A prefers 50x40, B 80x60; both start 30x20.

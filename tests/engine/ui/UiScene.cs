@@ -31,7 +31,8 @@ public sealed class UiScene : IDisposable
     public Box Box(string name, float x, float y, float width, float height, Node? parent = null)
     {
         var node = new Node(name, parent ?? Root);
-        node.AddComponent<RectTransform>().Place(Vector2.Zero, Vector2.Zero, Vector2.Zero, new(x, y), new(width, height));
+        node.AddComponent<RectTransform>().Place(Vector2.Zero, Vector2.Zero, Vector2.Zero, new(x, y),
+            new(width, height));
         return node.AddComponent<Box>();
     }
 
@@ -87,7 +88,8 @@ public sealed class UiScene : IDisposable
         Feed(new InputEvent(InputEventKind.KeyDown, Key: key, Modifiers: modifiers));
         // The keyboard's Escape is the back key too, as the window layer feeds it.
         if (key == Tivra.Engine.Key.Escape)
-            Feed(new InputEvent(InputEventKind.KeyDown, Key: Tivra.Engine.Key.Back, Modifiers: modifiers, IsAlias: true));
+            Feed(new InputEvent(InputEventKind.KeyDown, Key: Tivra.Engine.Key.Back, Modifiers: modifiers,
+            IsAlias: true));
         Feed(new InputEvent(InputEventKind.KeyUp, Key: key, Modifiers: modifiers));
     }
 

@@ -68,15 +68,18 @@ public sealed class ImageGeometryTests
     [Fact]
     public void Preserve_aspect_centres_the_largest_fitting_rectangle()
     {
-        Assert.Equal(SKRect.Create(0, 25, 100, 50), ImageGeometry.FitAspect(SKRect.Create(0, 0, 100, 100), new(40, 20)));
-        Assert.Equal(SKRect.Create(25, 0, 50, 100), ImageGeometry.FitAspect(SKRect.Create(0, 0, 100, 100), new(10, 20)));
+        Assert.Equal(SKRect.Create(0, 25, 100, 50),
+            ImageGeometry.FitAspect(SKRect.Create(0, 0, 100, 100), new(40, 20)));
+        Assert.Equal(SKRect.Create(25, 0, 50, 100),
+            ImageGeometry.FitAspect(SKRect.Create(0, 0, 100, 100), new(10, 20)));
     }
 
     [Theory]
     [InlineData(0, 0, 40, 40, 4, 4, 0, 0)]
     [InlineData(0, 0, 40, 40, 0, 0, 20, 30)]
     [InlineData(30, 30, 20, 20, 0, 0, 0, 0)]
-    public void Sprites_refuse_regions_and_borders_that_do_not_fit(int x, int y, int w, int h, float l, float b, float r,
+    public void Sprites_refuse_regions_and_borders_that_do_not_fit(int x, int y, int w, int h, float l, float b,
+        float r,
         float t)
     {
         using var bitmap = new SKBitmap(32, 32);

@@ -9,8 +9,10 @@ public sealed class RichTextTests
     private static string Describe(List<TextSpan> spans, string shown) => string.Join(" | ", spans.Select(span =>
     {
         var s = span.Style;
-        var flags = (s.Bold ? "b" : "") + (s.Italic ? "i" : "") + (s.Underline ? "u" : "") + (s.Strikethrough ? "s" : "") +
-                    (s.Color is { } c ? $" c={c.ToHex()}" : "") + (s.Size is { } z ? $" z={z}{(s.SizeIsPercent ? "%" : "")}" : "") +
+        var flags = (s.Bold ? "b" : "") + (s.Italic ? "i" : "") + (s.Underline ? "u" : "") +
+            (s.Strikethrough ? "s" : "") +
+                    (s.Color is { } c ? $" c={c.ToHex()}" : "") +
+                    (s.Size is { } z ? $" z={z}{(s.SizeIsPercent ? "%" : "")}" : "") +
                     (s.Link is { } l ? $" l={l}" : "");
         return $"{shown.Substring(span.Start, span.Length)}:{flags.Trim()}";
     }));

@@ -36,7 +36,8 @@ public sealed class SheetPictureTests
         Line("A long sentence that does not fit on one line is cut with an ellipsis at the end", 26,
             t => { t.Wrap = false; t.Overflow = TextOverflow.Ellipsis; });
         Line("Plain text keeps <b>tags</b> as typed", 26);
-        Line("Centred in a taller box", 60, t => { t.Alignment = TextAnchor.MiddleCenter; t.Color = Color.FromHex("#5A5670"); });
+        Line("Centred in a taller box", 60,
+            t => { t.Alignment = TextAnchor.MiddleCenter; t.Color = Color.FromHex("#5A5670"); });
         Line("Auto-size shrinks this to fit one line of the box", 30,
             t => { t.AutoSize = true; t.MinSize = 8; t.MaxSize = 30; t.Wrap = false; });
 

@@ -31,7 +31,8 @@ public sealed class UiFixture : IDisposable
     /// <summary>Draws every canvas onto a fresh white CPU surface of the screen's size.</summary>
     public SKBitmap Draw(UiDrawer? drawer = null, SKColor? background = null)
     {
-        var bitmap = new SKBitmap(new SKImageInfo(Screen.Width, Screen.Height, SKColorType.Rgba8888, SKAlphaType.Premul));
+        var bitmap = new SKBitmap(new SKImageInfo(Screen.Width, Screen.Height, SKColorType.Rgba8888,
+            SKAlphaType.Premul));
         using var canvas = new SKCanvas(bitmap);
         canvas.Clear(background ?? SKColors.White);
         (drawer ?? new UiDrawer()).DrawScreen(canvas, Screen.Width, Screen.Height);

@@ -151,7 +151,8 @@ public sealed class WidgetHelperTests : IDisposable
     }
 
     [Theory]
-    [InlineData("<link=\"https://tivra.test/a\">a</link> <link=\"https://tivra.test/b\">b</link>", "https://tivra.test/a")]
+    [InlineData("<link=\"https://tivra.test/a\">a</link> <link=\"https://tivra.test/b\">b</link>",
+        "https://tivra.test/a")]
     [InlineData("<link=\"file:///etc/passwd\">a</link>", null)]
     [InlineData("no link", null)]
     public void A_click_on_a_text_opens_its_first_web_link_only(string markup, string? opened)

@@ -80,9 +80,11 @@ public sealed class HeaderParserTests
     [InlineData("ftypmp42", VideoContainer.M4V, "ftypmp42")]
     [InlineData("ftypisom", VideoContainer.MP4, "ftypisom")]
     [InlineData("ftypqt  ", VideoContainer.MOV, "ftypqt")]
-    public void Videos_are_told_by_the_bytes_after_the_first_box_size(string tag, VideoContainer container, string detail)
+    public void Videos_are_told_by_the_bytes_after_the_first_box_size(string tag, VideoContainer container,
+        string detail)
     {
-        var info = VideoHelper.GetInfo(new BinaryReader(new MemoryStream([0, 0, 0, 24, .. System.Text.Encoding.ASCII.GetBytes(tag)])));
+        var info = VideoHelper.GetInfo(new BinaryReader(new MemoryStream([0, 0, 0, 24,
+            .. System.Text.Encoding.ASCII.GetBytes(tag)])));
         Assert.Equal(new VideoInfo(container, detail), info);
         Assert.Equal($"Container={container}, detailFormat={detail}", info.ToString());
     }

@@ -16,7 +16,8 @@ public sealed class MendedFaultTests : EngineFixture
 
         public void PickFile(Action<string?> callback, string[] fileTypes) => callback(picked);
 
-        public void PickFiles(Action<string[]?> callback, string[] fileTypes) => callback(picked is null ? null : [picked]);
+        public void PickFiles(Action<string[]?> callback, string[] fileTypes) =>
+            callback(picked is null ? null : [picked]);
 
         public void ExportFile(string path, Action<bool> callback) => callback(true);
     }
@@ -41,7 +42,8 @@ public sealed class MendedFaultTests : EngineFixture
 
         public ConfigValue<bool> GetBool(string key, bool defaultValue) => new(defaultValue, ValueSource.DefaultValue);
 
-        public ConfigValue<float> GetFloat(string key, float defaultValue) => new(defaultValue, ValueSource.DefaultValue);
+        public ConfigValue<float> GetFloat(string key, float defaultValue) =>
+            new(defaultValue, ValueSource.DefaultValue);
 
         public ConfigValue<int> GetInt(string key, int defaultValue) => new(defaultValue, ValueSource.DefaultValue);
 
@@ -106,7 +108,8 @@ public sealed class MendedFaultTests : EngineFixture
         camera.ClearFlags = CameraClearFlags.Skybox;
 
         // Without a window the render fails midway, after the camera was set up for the capture.
-        Assert.Throws<InvalidOperationException>(() => ScreenCaptureEx.CaptureScreenshotAsTexture(64, 32, true, camera));
+        Assert.Throws<InvalidOperationException>(() => ScreenCaptureEx.CaptureScreenshotAsTexture(64, 32, true,
+            camera));
 
         Assert.Equal(background, camera.BackgroundColor);
         Assert.Equal(CameraClearFlags.Skybox, camera.ClearFlags);
@@ -119,7 +122,8 @@ public sealed class MendedFaultTests : EngineFixture
         var clock = new FakeTimeProvider(DateTimeOffset.FromUnixTimeSeconds(1000));
         ActiveStateController.Clock = clock;
         ActiveStateController.ConfigManager = new Config(
-            """{"active":false,"schedule":[{"time":1030,"active":false},{"time":1010,"active":true},{"time":1090,"active":true}]}""");
+            """{"active":false,"schedule":[{"time":1030,"active":false},""" +
+            """{"time":1010,"active":true},{"time":1090,"active":true}]}""");
         var node = new Node("Banner");
         var controller = new Node("Controller").AddComponent<ActiveStateController>();
         controller.m_Target = node;

@@ -20,7 +20,8 @@ public sealed class ShakeToReportJourney
         await ana.Type("The start screen froze for a moment.");
         await ana.Picture("report-screen");
         await ana.Click("Send report");
-        await ana.WaitFor(c => c.Any(x => x.Text?.StartsWith("Thanks for your report.", StringComparison.Ordinal) == true),
+        await ana.WaitFor(c => c.Any(x => x.Text?.StartsWith("Thanks for your report.",
+            StringComparison.Ordinal) == true),
             "the report id");
         await ana.Picture("report-sent");
 

@@ -37,10 +37,14 @@ public sealed class Journey : IAsyncDisposable
     /// <summary>Where this journey's pictures and program logs go.</summary>
     public string Pictures { get; }
 
-    /// <summary>The data folder of the journey's own server: the server keeps its files in "server" of its root.</summary>
+    /// <summary>
+    /// The data folder of the journey's own server: the server keeps its files in "server" of its root.
+    /// </summary>
     public string ServerData => Path.Combine(m_Data, "server", "server");
 
-    /// <summary>The data folder the people's programs share: each keeps its files in a folder named for its profile.</summary>
+    /// <summary>
+    /// The data folder the people's programs share: each keeps its files in a folder named for its profile.
+    /// </summary>
     public string PeopleData => Path.Combine(m_Data, "people");
 
     /// <summary>The journey's own server, or null while the program carries none.</summary>
@@ -113,7 +117,9 @@ public sealed class Journey : IAsyncDisposable
         return (string)JsonNode.Parse(await reply.Content.ReadAsStringAsync())!["access_token"]!;
     }
 
-    /// <summary>Ends the journey's server at once, as a crash or a pulled plug does; its address and data stay.</summary>
+    /// <summary>
+    /// Ends the journey's server at once, as a crash or a pulled plug does; its address and data stay.
+    /// </summary>
     public async Task KillServerAsync()
     {
         var server = m_Server ?? throw new InvalidOperationException("The journey has no server to kill.");

@@ -267,7 +267,9 @@ public sealed class Person : IAsyncDisposable
         throw new InvalidOperationException($"{Name}'s program logged errors:\n{string.Join('\n', errors)}");
     }
 
-    /// <summary>Asks the program to quit and waits for it; a program that hangs is killed. A second call does nothing.</summary>
+    /// <summary>
+    /// Asks the program to quit and waits for it; a program that hangs is killed. A second call does nothing.
+    /// </summary>
     public async ValueTask DisposeAsync()
     {
         if (m_Disposed)

@@ -1,6 +1,8 @@
 namespace Tivra.Journeys.Faults;
 
-/// <summary>The other 700 of the 2,000 random taps, drags and keys, starting in a space and wherever they lead.</summary>
+/// <summary>
+/// The other 700 of the 2,000 random taps, drags and keys, starting in a space and wherever they lead.
+/// </summary>
 public sealed class RandomRoomInputJourney
 {
     [Fact]

@@ -8,7 +8,9 @@ using Tivra.Engine.UI;
 
 namespace Tivra.Journeys.Host;
 
-/// <summary>What a driver can ask: find controls, act through the input queue, wait for frames, take pictures.</summary>
+/// <summary>
+/// What a driver can ask: find controls, act through the input queue, wait for frames, take pictures.
+/// </summary>
 public sealed class DriverCommands
 {
     /// <summary>Frames between a press and its release, so a click spans frames the way a hand does.</summary>
@@ -36,7 +38,8 @@ public sealed class DriverCommands
                                              ?? throw new ArgumentException("screenshot needs a path")),
             "screen" => new JsonObject { ["width"] = Screen.Width, ["height"] = Screen.Height },
             "pointer" => Point(Input.MousePosition),
-            "open" => await Open(request["scene"]?.GetValue<string>() ?? throw new ArgumentException("open needs a scene")),
+            "open" => await Open(request["scene"]?.GetValue<string>()
+            ?? throw new ArgumentException("open needs a scene")),
             "quit" => Quit(),
             _ when SpaceCommands.Ops.Contains(op) => await m_Space.RunAsync(op, request),
             _ when PlayerCommands.Ops.Contains(op) => await m_Players.RunAsync(op, request),

@@ -39,7 +39,8 @@ public sealed class LobbyFollowJourney
         await bea.ClickNamed("SocialToggle");
         await bea.WaitFor("Find people");
         await bea.Click("Followers");
-        await bea.WaitFor(c => c.Any(x => x.Text == "ana" && x.Path.Contains("SocialPageWindow/")), "ana in bea's followers");
+        await bea.WaitFor(c => c.Any(x => x.Text == "ana" && x.Path.Contains("SocialPageWindow/")),
+            "ana in bea's followers");
         await bea.Still("04-followers");
 
         // The server sends nothing for a follow: bea starts again and the inbox has no dot.

@@ -2,7 +2,9 @@ using System.Text.Json.Nodes;
 
 namespace Tivra.Journeys.Lobby;
 
-/// <summary>The ways into the lobby the lobby's journeys share: an account with an avatar, started again at Home.</summary>
+/// <summary>
+/// The ways into the lobby the lobby's journeys share: an account with an avatar, started again at Home.
+/// </summary>
 internal static class LobbyPeople
 {
     public static readonly TimeSpan Long = TimeSpan.FromSeconds(60);

@@ -5,9 +5,9 @@ using Tivra.Journeys.Lobby;
 namespace Tivra.Journeys.Room;
 
 /// <summary>
-/// Two people in one room use it with their hands only: the count of people, a tap on the ground to walk, a drag
-/// to turn the view, the wheel to come nearer and back, a motion from the picker, a chat line with a tag in it, each other's
-/// profile from the list of people, a photo, and the way out to another space.
+/// Two people in one room use it with their hands only: the count of people, a tap on the ground to walk, a drag to
+/// turn the view, the wheel to come nearer and back, a motion from the picker, a chat line with a tag in it, each
+/// other's profile from the list of people, a photo, and the way out to another space.
 /// </summary>
 public sealed class RoomControlsJourney
 {
@@ -172,7 +172,8 @@ public sealed class RoomControlsJourney
 
     private static Vector3 Position(JsonNode? players, bool host) => Vector(Host(players)?["position"]);
 
-    private static Vector3 Position(JsonNode? players, string socialId) => Vector(Other(players, socialId)?["position"]);
+    private static Vector3 Position(JsonNode? players, string socialId) =>
+        Vector(Other(players, socialId)?["position"]);
 
     private static async Task<Vector3> Own(Person person) => Position(await person.Ask("players"), host: true);
 

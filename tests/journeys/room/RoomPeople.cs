@@ -205,7 +205,9 @@ internal static class RoomPeople
     public static Task StepAside(this Person person, float x, float z = 0f) =>
         person.Ask("add-player", new JsonObject { ["offset"] = new JsonArray(x, 0f, z) });
 
-    /// <summary>Changes a seeded space's record in the journey server's database, which it reads on every call.</summary>
+    /// <summary>
+    /// Changes a seeded space's record in the journey server's database, which it reads on every call.
+    /// </summary>
     public static void SetSpace(Journey journey, string spaceId, string member, int value)
     {
         using var connection = Open(journey);
@@ -222,7 +224,8 @@ internal static class RoomPeople
     {
         using var connection = Open(journey);
         using var command = connection.CreateCommand();
-        command.CommandText = "UPDATE spaces SET owner = $owner, doc = json_set(doc, '$.owner', $owner) WHERE id = $id;";
+        command.CommandText =
+            "UPDATE spaces SET owner = $owner, doc = json_set(doc, '$.owner', $owner) WHERE id = $id;";
         command.Parameters.AddWithValue("$owner", socialId);
         command.Parameters.AddWithValue("$id", spaceId);
         Assert.Equal(1, command.ExecuteNonQuery());

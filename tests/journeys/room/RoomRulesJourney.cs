@@ -48,7 +48,8 @@ public sealed class RoomRulesJourney
         await ben.WaitFor("This space is full. Please try again later.", RoomPeople.Long);
         await ben.Still("03-full");
         await ben.Click("OK");
-        await ben.WaitFor(c => c.All(x => x.Text != "This space is full. Please try again later."), "the dialog closed");
+        await ben.WaitFor(c => c.All(x => x.Text != "This space is full. Please try again later."),
+            "the dialog closed");
         await ben.InLobby();
         Assert.False((bool?)(await ben.Ask("room"))!["inRoom"] == true);
         Assert.Empty((await ana.Ask("network"))!["others"]!.AsArray());
@@ -57,7 +58,8 @@ public sealed class RoomRulesJourney
     }
 
     [Fact]
-    public async Task The_owner_removes_a_guest_a_question_runs_on_for_a_newcomer_and_a_shared_link_leads_into_the_room()
+    public async Task
+        The_owner_removes_a_guest_a_question_runs_on_for_a_newcomer_and_a_shared_link_leads_into_the_room()
     {
         await using var journey = await Journey.StartAsync("room/host");
         var ana = await LobbyPeople.AtHome(journey, "ana");

@@ -143,7 +143,8 @@ public sealed class MeshBuilder
                 var face = centre + normal * Vector3.Dot(half, axes[a]);
                 var du = u * Vector3.Dot(half, axes[(a + 1) % 3]);
                 var dv = v * Vector3.Dot(half, axes[(a + 2) % 3]);
-                foreach (var corner in (ReadOnlySpan<Vector3>)[face - du - dv, face + du - dv, face - du + dv, face + du + dv])
+                foreach (var corner in (ReadOnlySpan<Vector3>)[face - du - dv, face + du - dv, face - du + dv, face +
+                    du + dv])
                 {
                     m_Positions.Add(corner);
                     m_Normals.Add(normal);

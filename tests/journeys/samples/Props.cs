@@ -4,7 +4,9 @@ using Tivra.Engine.Rendering;
 
 namespace Tivra.Samples;
 
-/// <summary>The sample world's ground and furniture, made from code: rolling grass, trees, rocks, a bench, a lamp.</summary>
+/// <summary>
+/// The sample world's ground and furniture, made from code: rolling grass, trees, rocks, a bench, a lamp.
+/// </summary>
 public static class Props
 {
     private static readonly Color s_Bark = Color.FromHex("#7A5A40");

@@ -62,7 +62,8 @@ public sealed class SampleFigure : Component
 
         var builder = new MeshBuilder();
         var torso = builder.Turned(new(0f, 0.5f, 0f), new(0f, 1.34f, 0f), TorsoRadius, s_Shirt, TorsoWeights, 24, 28);
-        builder.Turned(new(0f, 1.26f, 0f), new(0f, 1.42f, 0f), _ => 0.065f, s_Skin, _ => BoneWeight.Single(Head), 2, 16);
+        builder.Turned(new(0f, 1.26f, 0f), new(0f, 1.42f, 0f), _ => 0.065f, s_Skin, _ => BoneWeight.Single(Head), 2,
+            16);
         builder.Ellipsoid(new(0f, 1.57f, 0f), new(0.2f, 0.23f, 0.2f), s_Skin, Head, 18, 28);
         builder.Ellipsoid(new(0f, 1.62f, 0.03f), new(0.216f, 0.2f, 0.214f), s_Hair, Head, 14, 28);
         foreach (var x in new[] { -0.075f, 0.075f })

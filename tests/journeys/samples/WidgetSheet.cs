@@ -198,7 +198,8 @@ public static class WidgetSheet
             Fix(icon, ui.Theme.IconSize, ui.Theme.IconSize);
             icon.SetParent(icons.Node, worldPositionStays: false);
         }
-        var people = ui.Row(Spacing.Medium, avatar, empty, ui.Caption(text: "A picture, a rounded avatar and a plain image"));
+        var people = ui.Row(Spacing.Medium, avatar, empty,
+            ui.Caption(text: "A picture, a rounded avatar and a plain image"));
         return Card(ui, "Pictures and icons", picture, people, icons);
     }
 

@@ -15,7 +15,8 @@ namespace Tivra.Platform.Tests.AppServices;
 /// <summary>The device's analytics and problem reports against a real server's report sinks.</summary>
 public sealed class ReportSinkTests : IAsyncLifetime
 {
-    private readonly string m_Folder = Path.Combine(Path.GetTempPath(), "tivra-reports-" + Guid.NewGuid().ToString("N"));
+    private readonly string m_Folder = Path.Combine(Path.GetTempPath(), "tivra-reports-" +
+        Guid.NewGuid().ToString("N"));
     private LocalServer? m_Server;
 
     private LocalServer Server => m_Server!;

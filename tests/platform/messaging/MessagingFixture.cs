@@ -11,7 +11,9 @@ using Tivra.Tests.Shared;
 
 namespace Tivra.Platform.Tests.Messaging;
 
-/// <summary>A real server on loopback with a steppable clock, people with messaging tokens, and a main thread.</summary>
+/// <summary>
+/// A real server on loopback with a steppable clock, people with messaging tokens, and a main thread.
+/// </summary>
 public sealed class MessagingFixture : IAsyncDisposable
 {
     public const string AppId = "5f2c0d9a4b6e4c1f8a3d7e9b0c2a4f61";

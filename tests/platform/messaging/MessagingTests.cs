@@ -176,7 +176,8 @@ public sealed class MessagingTests
         var data = await world.LoggedIn("DataSync", access);
         var second = await world.LoggedIn("Default", access);
 
-        await world.Until(() => first.Has($"state {MessagingConnectionState.Aborted} {MessagingStateReason.RemoteLogin}"));
+        await world.Until(() =>
+            first.Has($"state {MessagingConnectionState.Aborted} {MessagingStateReason.RemoteLogin}"));
         await world.Settle(500);
         Assert.Equal(MessagingConnectionState.Aborted, first.Client.State);
         Assert.Equal(MessagingConnectionState.Connected, second.Client.State);

@@ -117,7 +117,8 @@ public sealed class AccountPartsTests : IDisposable
                 ("POST", "https://id.tivra.test/oidc/token", "client_id=c1&grant_type=refresh_token&refresh_token=r1"),
                 ("GET", "https://account.tivra.test/authing/device/code/status?client_id=c1&user_code=A%26B%3DC", ""),
                 ("POST", "https://account.tivra.test/authing/guest", """{"nickname":"Q\"uote\\"}"""),
-                ("POST", "https://id.tivra.test/oauth/oidc/token", "client_id=c1&grant_type=http%3A%2F%2Fid.tivra.test" +
+                ("POST", "https://id.tivra.test/oauth/oidc/token",
+                "client_id=c1&grant_type=http%3A%2F%2Fid.tivra.test" +
                     "%2Foidc%2Fgrant_type%2Fauthing_token&redirect_uri=https%3A%2F%2Faccount.tivra.test%2Fauthing" +
                     "%2Fauthn&token=tok&scope=openid+profile+email+phone"),
             }, server.Requests);

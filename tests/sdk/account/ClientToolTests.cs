@@ -16,7 +16,8 @@ public sealed class ClientToolTests : IDisposable
     {
         var log = SdkLog.Capture();
         var path = Path.Combine(m_Folder, "login.cfg");
-        File.WriteAllText(path, "mode=lobby\r\n// note=x\r\n=bare\nnoequals\n[Game]\nurl=a\nurl= https://a.test/?q=1 \n[]\n");
+        File.WriteAllText(path,
+            "mode=lobby\r\n// note=x\r\n=bare\nnoequals\n[Game]\nurl=a\nurl= https://a.test/?q=1 \n[]\n");
 
         var config = ClientTool.LoadLoginConfig(new Uri(path).AbsoluteUri)!;
 
@@ -80,7 +81,8 @@ public sealed class ClientToolTests : IDisposable
             var fresh = new ClientTool.ThirdPartyLoginResultParam(new ClientTool(), loadFromDevice: false);
             Assert.Equal(("", "", ""), (fresh.ImageUrl, fresh.UserName, fresh.UserId));
             var loaded = new ClientTool.ThirdPartyLoginResultParam(new ClientTool(), loadFromDevice: true);
-            Assert.Equal(("https://pictures.test/p.png", "Mira", "u-17"), (loaded.ImageUrl, loaded.UserName, loaded.UserId));
+            Assert.Equal(("https://pictures.test/p.png", "Mira", "u-17"),
+                (loaded.ImageUrl, loaded.UserName, loaded.UserId));
         }
         finally
         {

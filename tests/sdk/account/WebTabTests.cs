@@ -4,7 +4,9 @@ using Tivra.Sdk.Tests.Core;
 
 namespace Tivra.Sdk.Tests.Account;
 
-/// <summary>The in-app browser tab: one plugin object, one page per call, and a close heard only when it happened.</summary>
+/// <summary>
+/// The in-app browser tab: one plugin object, one page per call, and a close heard only when it happened.
+/// </summary>
 public sealed class WebTabTests : IDisposable
 {
     private readonly Func<string, bool> m_Opener = Application.UrlOpener;

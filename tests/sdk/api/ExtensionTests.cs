@@ -19,7 +19,8 @@ public sealed class ExtensionTests
     public void An_event_is_promoted_inside_its_window_bounds_included(int startMinutes, int endMinutes, bool promoted)
     {
         PromoEventExtension.Clock = new FakeTimeProvider(new DateTimeOffset(s_Noon));
-        var evt = new Event(promoStartTime: s_Noon.AddMinutes(startMinutes), promoEndTime: s_Noon.AddMinutes(endMinutes));
+        var evt = new Event(promoStartTime: s_Noon.AddMinutes(startMinutes),
+            promoEndTime: s_Noon.AddMinutes(endMinutes));
 
         Assert.Equal(promoted, evt.IsPromote());
     }
@@ -85,9 +86,11 @@ public sealed class ExtensionTests
     [InlineData("READY", SketchfabModelDownloadInfo.DownloadUrlStatus.Ready)]
     [InlineData("ready ", SketchfabModelDownloadInfo.DownloadUrlStatus.Unknown)]
     [InlineData("Preparing", SketchfabModelDownloadInfo.DownloadUrlStatus.Preparing)]
-    [InlineData("failed to request sketchfab model. status: 404 not found", SketchfabModelDownloadInfo.DownloadUrlStatus.NotFound)]
+    [InlineData("failed to request sketchfab model. status: 404 not found",
+        SketchfabModelDownloadInfo.DownloadUrlStatus.NotFound)]
     [InlineData("Invalid access token", SketchfabModelDownloadInfo.DownloadUrlStatus.Unauthorized)]
     [InlineData(null, SketchfabModelDownloadInfo.DownloadUrlStatus.Unknown)]
-    public void A_model_status_text_maps_to_its_state(string? text, SketchfabModelDownloadInfo.DownloadUrlStatus state) =>
+    public void A_model_status_text_maps_to_its_state(string? text,
+        SketchfabModelDownloadInfo.DownloadUrlStatus state) =>
         Assert.Equal(state, new SketchfabModelDownloadInfo(status: text).UrlStatus);
 }

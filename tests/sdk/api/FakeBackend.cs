@@ -11,7 +11,8 @@ public sealed class FakeBackend : HttpMessageHandler
     public List<Recorded> Requests { get; } = [];
 
     /// <summary>Answered when the queue is empty.</summary>
-    public (HttpStatusCode Status, string Body) Fallback { get; set; } = (HttpStatusCode.OK, "{\"code\":200,\"msg\":\"ok\"}");
+    public (HttpStatusCode Status, string Body) Fallback { get; set; } = (HttpStatusCode.OK,
+        "{\"code\":200,\"msg\":\"ok\"}");
 
     public FakeBackend Reply(HttpStatusCode status, string body, string mediaType = "application/json")
     {

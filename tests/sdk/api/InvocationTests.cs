@@ -4,7 +4,9 @@ using Qelt.GameServer.Model;
 
 namespace Tivra.Sdk.Tests.Api;
 
-/// <summary>The one call path: token renewal, failures as records, refused paths, dates, threads and time-outs.</summary>
+/// <summary>
+/// The one call path: token renewal, failures as records, refused paths, dates, threads and time-outs.
+/// </summary>
 public sealed class InvocationTests : IDisposable
 {
     private readonly RestFixture m_Rest = new();
@@ -183,7 +185,8 @@ public sealed class InvocationTests : IDisposable
 
     private sealed class SilentBackend : HttpMessageHandler
     {
-        protected override async Task<HttpResponseMessage> SendAsync(HttpRequestMessage request, CancellationToken cancel)
+        protected override async Task<HttpResponseMessage> SendAsync(HttpRequestMessage request,
+            CancellationToken cancel)
         {
             await Task.Delay(Timeout.Infinite, cancel);
             throw new InvalidOperationException("unreachable");

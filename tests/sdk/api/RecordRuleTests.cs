@@ -36,7 +36,10 @@ public sealed class RecordRuleTests
             """{"promo_end_time":"2026-03-01T12:00:00Z","is_show_live_icon":false}""" },
         { "zero total", new ListAvatarResponseData(total: 0), "{}" },
         { "exact decimal", new TosvelOrderItem(1.50m), """{"quantity":1.50}""" },
-        { "camel case names", new SpaceAttributes("g1", maxPlayerCount: 8), """{"spaceGroupID":"g1","maxPlayerCount":8}""" },
+        {
+            "camel case names", new SpaceAttributes("g1", maxPlayerCount: 8),
+            """{"spaceGroupID":"g1","maxPlayerCount":8}"""
+        },
     };
 
     [Theory]

@@ -2,7 +2,9 @@ using Orvane.SDK.Client;
 
 namespace Tivra.Sdk.Tests.Client;
 
-/// <summary>An account that always holds one token; for wire tests where the account service is not the subject.</summary>
+/// <summary>
+/// An account that always holds one token; for wire tests where the account service is not the subject.
+/// </summary>
 public sealed class FixedTokenAccount : Kavenant
 {
     public FixedTokenAccount() : base((int)SubPlatform.main)
@@ -13,7 +15,8 @@ public sealed class FixedTokenAccount : Kavenant
 
     protected internal override void LoadCachedAccountData() => mAccountData = new AccountData { Username = "wire" };
     protected internal override bool IsLogin() => TokenText != null;
-    protected internal override Task<int> ExchangeEnv(Configure.Environment env) => Task.FromResult(BaseExchangeEnv(env));
+    protected internal override Task<int> ExchangeEnv(Configure.Environment env) =>
+        Task.FromResult(BaseExchangeEnv(env));
     protected internal override string? GetAccessToken() => TokenText;
 
     protected internal override void GetValidAccessToken(IAccountRequest<string> listener)
@@ -26,11 +29,14 @@ public sealed class FixedTokenAccount : Kavenant
 
     protected internal override void SignInUser(string? username, string? password, IAccountRequest<string> listener) =>
         GetValidAccessToken(listener);
-    protected internal override void SignUpUser(SignInfo info, IAccountRequest<string> listener) => listener.OnSuccess("ok");
+    protected internal override void SignUpUser(SignInfo info, IAccountRequest<string> listener) =>
+        listener.OnSuccess("ok");
     protected internal override void SignOutUser(Action<AccountState> onResult) => onResult(AccountState.SignOut);
     protected internal override void SignOutUser(IAccountRequest<string> listener) => listener.OnSuccess("Signed out.");
-    protected internal override void SendPasswordVerification(IAccountRequest<string> listener) => listener.OnSuccess("ok");
-    protected internal override void SendEmailVerification(IAccountRequest<string> listener) => listener.OnSuccess("ok");
+    protected internal override void SendPasswordVerification(IAccountRequest<string> listener) =>
+        listener.OnSuccess("ok");
+    protected internal override void SendEmailVerification(IAccountRequest<string> listener) =>
+        listener.OnSuccess("ok");
     protected internal override void IsEmailVerified(IAccountRequest<AccountUserProfile> listener) =>
         listener.OnSuccess(new AccountUserProfile { email = "w@example.test", email_verified = true });
 

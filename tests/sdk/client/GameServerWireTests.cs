@@ -152,7 +152,8 @@ public sealed class GameServerWireTests : IDisposable
         Assert.Equal(2, uploads.Count);
         Assert.All(uploads, r => Assert.Equal("/game/@/secure/api/asset_system/upload", r.Path));
         var boundary = uploads[0].Header("Content-Type")!.Split("boundary=")[1];
-        Assert.Equal($"--{boundary}\r\nContent-Disposition: form-data; name=\"file\"; filename=\"a%22b%0D%0AX: y.png\"" +
+        Assert.Equal($"--{boundary}\r\nContent-Disposition: form-data; name=\"file\"; " +
+            "filename=\"a%22b%0D%0AX: y.png\"" +
             $"\r\n\r\nPNG\r\n--{boundary}\r\nContent-Disposition: form-data; name=\"ttl\"\r\n" +
             $"Content-Type: text/plain; charset=utf-8\r\n\r\n3600\r\n--{boundary}--\r\n", uploads[0].Text);
     }

@@ -7,7 +7,8 @@ internal sealed class MemoryAssetLoader : IAssetLoader
 {
     public Dictionary<string, byte[]> Files { get; } = [];
 
-    public bool LoadAssetAsync(ResourceType type, AssetInfo info, Action<bool, ResourceType, AssetInfo, byte[]?> onCompleted)
+    public bool LoadAssetAsync(ResourceType type, AssetInfo info,
+        Action<bool, ResourceType, AssetInfo, byte[]?> onCompleted)
     {
         var found = Files.TryGetValue(info.FullPath, out var bytes);
         onCompleted(found, type, info, bytes);

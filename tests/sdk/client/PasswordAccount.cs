@@ -11,7 +11,8 @@ namespace Tivra.Sdk.Tests.Client;
 public sealed class PasswordAccount : Kavenant
 {
     public const string Host = "https://account.tivra.test";
-    private static readonly HttpClient s_Http = new(HttpTransport.CreateHandler()) { Timeout = TimeSpan.FromSeconds(10) };
+    private static readonly HttpClient s_Http =
+        new(HttpTransport.CreateHandler()) { Timeout = TimeSpan.FromSeconds(10) };
 
     private string? m_Access;
     private string? m_Refresh;
@@ -59,14 +60,16 @@ public sealed class PasswordAccount : Kavenant
             listener.OnFailure(code, message);
     }
 
-    protected internal override async void SignInUser(string? username, string? password, IAccountRequest<string> listener)
+    protected internal override async void SignInUser(string? username, string? password,
+        IAccountRequest<string> listener)
     {
         if (username == null || password == null)
         {
             listener.OnFailure(AccountError.ErrorNotSigninYet, "No saved sign-in.");
             return;
         }
-        var (ok, code, message) = await Grant(("grant_type", "password"), ("username", username), ("password", password));
+        var (ok, code, message) = await Grant(("grant_type", "password"), ("username", username),
+            ("password", password));
         if (ok)
         {
             mAccountData = new AccountData { Username = username };
@@ -90,7 +93,8 @@ public sealed class PasswordAccount : Kavenant
         listener.OnSuccess("Signed out.");
     }
 
-    protected internal override void SignUpUser(SignInfo info, IAccountRequest<string> listener) => NotOffered(listener);
+    protected internal override void SignUpUser(SignInfo info, IAccountRequest<string> listener) =>
+        NotOffered(listener);
     protected internal override void SendPasswordVerification(IAccountRequest<string> listener) => NotOffered(listener);
     protected internal override void SendEmailVerification(IAccountRequest<string> listener) => NotOffered(listener);
 
@@ -110,7 +114,8 @@ public sealed class PasswordAccount : Kavenant
         NotOffered(listener);
     protected internal override bool IsGuestExists() => false;
     protected internal override bool IsGuestLoggedIn() => false;
-    protected internal override void SignInGuest(string? suggestNickname, IAccountRequest<string> listener) => NotOffered(listener);
+    protected internal override void SignInGuest(string? suggestNickname, IAccountRequest<string> listener) =>
+        NotOffered(listener);
 
     private static void NotOffered(IAccountRequest<string> listener) =>
         listener.OnFailure(AccountError.ErrorFunctionNotSupport, "Not offered by this account.");
@@ -125,7 +130,9 @@ public sealed class PasswordAccount : Kavenant
             var body = await response.Content.ReadAsStringAsync();
             if (!response.IsSuccessStatusCode)
             {
-                var code = (int)response.StatusCode is 401 or 403 ? AccountError.ErrorAuthFail : AccountError.ErrorRequestFail;
+                var code = (int)response.StatusCode is 401 or 403
+                    ? AccountError.ErrorAuthFail
+                    : AccountError.ErrorRequestFail;
                 return (false, code, "The account service refused the sign-in.");
             }
             var json = JObject.Parse(body);

@@ -90,7 +90,8 @@ public sealed class RestAndUtilityTests : IDisposable
         const string pool = "test-pool";
         UniqueIDGenerator.CreateIDSet(pool, 4);
 
-        var ids = new[] { UniqueIDGenerator.GenerateID(pool), UniqueIDGenerator.GenerateID(pool), UniqueIDGenerator.GenerateID(pool) };
+        var ids = new[] { UniqueIDGenerator.GenerateID(pool), UniqueIDGenerator.GenerateID(pool),
+            UniqueIDGenerator.GenerateID(pool) };
         var full = UniqueIDGenerator.GenerateID(pool);
         UniqueIDGenerator.ReturnID(pool, 2);
 
@@ -101,7 +102,8 @@ public sealed class RestAndUtilityTests : IDisposable
     }
 
     private BaseResponse Invoke(string path, Tokens tokens) => MainThread.RunUntil(OpenAPIUtil.InvokeAPI<BaseResponse>(
-        new FixedBase(), path, address => new HttpRequestMessage(HttpMethod.Get, address), tokens, new RequestConfig()));
+        new FixedBase(), path, address =>
+        new HttpRequestMessage(HttpMethod.Get, address), tokens, new RequestConfig()));
 
     private sealed class FixedBase : IServerBaseUriProvider
     {

@@ -2,7 +2,9 @@ using Orvane.SDK.Systems;
 
 namespace Tivra.Sdk.Tests.Core;
 
-/// <summary>An asset loader over a table of files; it answers on a later turn of the main thread, as hosts do.</summary>
+/// <summary>
+/// An asset loader over a table of files; it answers on a later turn of the main thread, as hosts do.
+/// </summary>
 public sealed class FakeAssets : IAssetLoader
 {
     public readonly Dictionary<(ResourceType, string), byte[]> Files = [];
@@ -20,7 +22,8 @@ public sealed class FakeAssets : IAssetLoader
         return assets;
     }
 
-    public bool LoadAssetAsync(ResourceType type, AssetInfo info, Action<bool, ResourceType, AssetInfo, byte[]?> onCompleted)
+    public bool LoadAssetAsync(ResourceType type, AssetInfo info,
+        Action<bool, ResourceType, AssetInfo, byte[]?> onCompleted)
     {
         Requests.Add((type, info.FullPath));
         if (Hold)
@@ -29,7 +32,8 @@ public sealed class FakeAssets : IAssetLoader
         return true;
     }
 
-    private async Task Answer(ResourceType type, AssetInfo info, Action<bool, ResourceType, AssetInfo, byte[]?> onCompleted)
+    private async Task Answer(ResourceType type, AssetInfo info,
+        Action<bool, ResourceType, AssetInfo, byte[]?> onCompleted)
     {
         if (DelayMs > 0)
             await Task.Delay(DelayMs);

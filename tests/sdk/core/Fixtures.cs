@@ -56,7 +56,8 @@ public static class Flow
             FirstOperator = new XROperatorData { Type = op, LeftVariable = left, RightVariable = right },
         };
 
-    public static XREventData Event(string name, XRConditionData? condition, XRMotionData? pass, XRMotionData? fail = null,
+    public static XREventData Event(string name, XRConditionData? condition, XRMotionData? pass,
+        XRMotionData? fail = null,
         XREvent.Type type = XREvent.Type.TriggerAction) => new()
         {
             Type = type,

@@ -63,7 +63,8 @@ public class JsonParserTests
     [Fact]
     public void Unreadable_elements_shorten_lists_and_keep_array_slots_empty()
     {
-        var record = JsonParser.ToStruct<Record>("""{"Numbers":[1,"x",3],"Slots":[1,"x",3],"Counts":{"a":1,"b":"x"}}""")!;
+        var record = JsonParser.ToStruct<Record>(
+            """{"Numbers":[1,"x",3],"Slots":[1,"x",3],"Counts":{"a":1,"b":"x"}}""")!;
         Assert.Equal([1, 3], record.Numbers);
         Assert.Equal([1, 0, 3], record.Slots);
         Assert.Equal(["a"], record.Counts.Keys);

@@ -13,7 +13,8 @@ public class ObjectRecordTests
     [InlineData("""{"code":6003,"msg":"no"}""", null, "GetData fail. Code:(6003)")]
     [InlineData("not json", null, "GetData response data is null.")]
     [InlineData(null, null, "GetData response data is null.")]
-    public void An_asset_answer_gives_the_record_only_from_a_real_json_object(string? answer, string? name, string? line)
+    public void An_asset_answer_gives_the_record_only_from_a_real_json_object(string? answer, string? name,
+        string? line)
     {
         var log = SdkLog.Capture();
         var record = AssetCommandReply.Read<XRObjectData>(answer, "[XRObjectReq]", "GetData", "xrObjectID:lamp");
@@ -49,7 +50,8 @@ public class ObjectRecordTests
         Assert.True(XRControlSystem.Instance.TriggerCustomEvent(42, "open", null));
         Assert.Equal(["opened"], external.Capabilities);
         Assert.False(XRControlSystem.Instance.TriggerCustomEvent(7, "open", null));
-        Assert.Equal(1, log.Count("Warning", "XRControlSystem.TriggerInteractionEvent : Not found XRObject 7 for open"));
+        Assert.Equal(1,
+            log.Count("Warning", "XRControlSystem.TriggerInteractionEvent : Not found XRObject 7 for open"));
         players.Final();
         objects.Final();
         XRControlSystem.Instance.Final();
@@ -108,19 +110,22 @@ public class ObjectRecordTests
         factory.Finish!(null);
         Assert.Equal(XRObject.Status.LoadingExternalObject, lost.Progress);
         Assert.Equal(1, log.Count("Warning", "XRObject.OnLoadExternalObject : Can't load external object for [ghost]"));
-        Assert.Equal(XRObject.Status.Created, new XRObject("3", new XRObjectData(), (IExternalObjectFactory?)null).Progress);
+        Assert.Equal(XRObject.Status.Created,
+            new XRObject("3", new XRObjectData(), (IExternalObjectFactory?)null).Progress);
     }
 
     [Theory]
     [InlineData(".gltf", XRObject.Status.AllReady, false, true)]
     [InlineData(".gltf", XRObject.Status.BaseReady, false, false)]
     [InlineData(".bundle", XRObject.Status.BaseReady, true, false)]
-    public void Readiness_depends_on_the_file_format(string format, XRObject.Status reached, bool addressable, bool gltf)
+    public void Readiness_depends_on_the_file_format(string format, XRObject.Status reached, bool addressable,
+        bool gltf)
     {
         SdkLog.Capture();
         using var loop = MainThread.Start();
         var assets = FakeAssets.Install();
-        assets.Files[(ResourceType.RemoteAsset, "/orvane/blocks/f.xblock")] = new XRBlockFlowData().SerializeToBinary()!;
+        assets.Files[(ResourceType.RemoteAsset,
+            "/orvane/blocks/f.xblock")] = new XRBlockFlowData().SerializeToBinary()!;
         XRControlSystem.Instance.Initial();
         var flow = reached == XRObject.Status.AllReady ? "f" : null;
         var data = new XRObjectData { FileFormat = format, BlockFlowName = flow };

@@ -49,12 +49,14 @@ public class ObjectSystemTests
     [InlineData(XRMotion.Target.AllObjectsExcludeMe, true, "b,c")]
     [InlineData(XRMotion.Target.AllObjectsIncludeMe, true, "a,b,c")]
     [InlineData(XRMotion.Target.System, true, "a,b,c")]
-    public void Targets_resolve_to_the_chosen_object_or_the_whole_table(XRMotion.Target target, bool withFrom, string ids)
+    public void Targets_resolve_to_the_chosen_object_or_the_whole_table(XRMotion.Target target, bool withFrom,
+        string ids)
     {
         SdkLog.Capture();
         var objects = Fresh();
         var made = new[] { "a", "b", "c" }
-            .Select(id => objects.CreateObjectToLinkExternalObject(new XRObjectData { UidV2 = id }, new FakeExternal(), 0)!)
+            .Select(id => objects.CreateObjectToLinkExternalObject(new XRObjectData { UidV2 = id }, new FakeExternal(),
+                0)!)
             .ToArray();
         var found = objects.CheckTargets(target, made[0], withFrom ? made[1] : null);
         Assert.Equal(ids, string.Join(",", found.Select(o => o.ID)));
@@ -135,7 +137,8 @@ public class ObjectSystemTests
     {
         SdkLog.Capture();
         var objects = Fresh();
-        var obj = objects.CreateObjectToLinkExternalObject(new XRObjectData { UidV2 = "own" }, new FakeExternal(), serial);
+        var obj = objects.CreateObjectToLinkExternalObject(new XRObjectData { UidV2 = "own" }, new FakeExternal(),
+            serial);
         Assert.Equal(uid, obj!.ID);
         Assert.True(obj.Data.ExternalObjectLinked);
         Assert.Same(obj, objects.FindObject(uid));
@@ -152,7 +155,11 @@ public class ObjectSystemTests
         obj.TryUpdateData(new XRPlace { Orientation = new System.Numerics.Vector3(1, 0, 0) });
         Assert.Equal(0, external.ComponentsChanged);
         obj.TryUpdateData(new XRPlace { Components = { ["seat"] = "1" } });
-        obj.TryUpdateData(new XRPlace { Position = new System.Numerics.Vector3(0, 1, 0), Components = { ["seat"] = "1" } });
+        obj.TryUpdateData(new XRPlace
+        {
+            Position = new System.Numerics.Vector3(0, 1, 0),
+            Components = { ["seat"] = "1" }
+        });
         Assert.Equal(2, external.ComponentsChanged);
         Assert.Equal("1", obj.Data.Components["seat"]);
     }

@@ -16,7 +16,8 @@ public sealed class SdkLog : ILogger
 
     public IEnumerable<string> At(string level) => Lines.Where(l => l.Level == level).Select(l => l.Message);
 
-    public int Count(string level, string fragment) => At(level).Count(m => m.Contains(fragment, StringComparison.Ordinal));
+    public int Count(string level, string fragment) =>
+        At(level).Count(m => m.Contains(fragment, StringComparison.Ordinal));
 
     public void Debug(string message) => Lines.Add(("Debug", message));
     public void Info(string message) => Lines.Add(("Info", message));

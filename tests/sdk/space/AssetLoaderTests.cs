@@ -70,13 +70,20 @@ public sealed class AssetLoaderTests : IDisposable
     public void A_written_entry_comes_back_from_the_cache_and_shipped_files_are_read_where_they_lie()
     {
         using var main = m_Loop.Enter();
-        var info = new AssetInfo { SubPath = "//orvane/scenes//hall/", AssetName = "hall.bin", ByVersion = true, ETag = "\"e1\"" };
+        var info = new AssetInfo
+        {
+            SubPath = "//orvane/scenes//hall/",
+            AssetName = "hall.bin",
+            ByVersion = true,
+            ETag = "\"e1\""
+        };
         Assert.True(m_Loader.WriteToLocalCache(info, [1, 2, 3]));
         m_Loop.RunUntil(FileCache.Idle);
         var (started, answer) = Load(ResourceType.LocalCache, info);
         Assert.True(started);
         Assert.Equal([1, 2, 3], m_Loop.RunUntil(answer).Bytes);
-        Assert.Equal("\"e1\"", m_Loop.RunUntil(FileCache.LoadCacheInfo("hall.bin", UniAssetLoader.CacheFolder(info)))!.ETag);
+        Assert.Equal("\"e1\"",
+            m_Loop.RunUntil(FileCache.LoadCacheInfo("hall.bin", UniAssetLoader.CacheFolder(info)))!.ETag);
 
         Directory.CreateDirectory(Path.Combine(SdkPaths.PackagedAssetsPath, "orvane/scenes/hall"));
         File.WriteAllBytes(Path.Combine(SdkPaths.PackagedAssetsPath, "orvane/scenes/hall/hall.bin"), [9]);

@@ -31,7 +31,8 @@ internal sealed class FakeSceneServer
             {
                 ["NavigatorScene"] = new JArray(Scenes.Skip((int)data["page"]! * 20).Take(20)),
             },
-            _ => new JArray(Scenes.Where(s => (data["uuids"] as JArray)?.Any(u => (string?)u == (string?)s["uuid"]) == true
+            _ => new JArray(Scenes.Where(s =>
+                (data["uuids"] as JArray)?.Any(u => (string?)u == (string?)s["uuid"]) == true
                 || (data["assetsNames"] as JArray)?.Any(n => (string?)n == (string?)s["assets"]) == true)),
         };
         return new SpaceResponseData { Code = 200, Data = ((JToken)payload).ToString(Formatting.None) };

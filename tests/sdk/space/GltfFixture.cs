@@ -31,8 +31,19 @@ internal static class GltfFixture
             ["scene"] = 0,
             ["scenes"] = new JArray(new JObject { ["nodes"] = new JArray(0) }),
             ["nodes"] = new JArray(
-                new JObject { ["name"] = "Floor", ["mesh"] = 0, ["translation"] = new JArray(1, 0, 2), ["children"] = new JArray(1) },
-                new JObject { ["name"] = "Marker", ["translation"] = new JArray(0, 1, 0), ["rotation"] = new JArray(0, s, 0, s) }),
+                new JObject
+                {
+                    ["name"] = "Floor",
+                    ["mesh"] = 0,
+                    ["translation"] = new JArray(1, 0, 2),
+                    ["children"] = new JArray(1)
+                },
+                new JObject
+                {
+                    ["name"] = "Marker",
+                    ["translation"] = new JArray(0, 1, 0),
+                    ["rotation"] = new JArray(0, s, 0, s)
+                }),
             ["meshes"] = new JArray(new JObject
             {
                 ["name"] = "FloorMesh",

@@ -17,7 +17,8 @@ public sealed class GltfImporterTests : IDisposable
         GltfColliderKind colliders = GltfColliderKind.Mesh)
     {
         var loader = new GltfFixture.Loader(files);
-        using var importer = new GltfImporter("hall.gltf", new GltfImportOptions { DataLoader = loader, Colliders = colliders });
+        using var importer = new GltfImporter("hall.gltf",
+            new GltfImportOptions { DataLoader = loader, Colliders = colliders });
         Exception? error = null;
         var calls = 0;
         var task = importer.LoadSceneAsync(-1, true, (_, e) =>

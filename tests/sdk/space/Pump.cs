@@ -6,7 +6,9 @@ namespace Tivra.Sdk.Tests.Space;
 /// <summary>Steps a real-clock loop until a condition holds.</summary>
 internal static class Pump
 {
-    /// <summary>Makes the loop's context current until disposed, so that awaits in the test resume on its thread.</summary>
+    /// <summary>
+    /// Makes the loop's context current until disposed, so that awaits in the test resume on its thread.
+    /// </summary>
     public static IDisposable Enter(this EngineLoop loop)
     {
         var previous = SynchronizationContext.Current;

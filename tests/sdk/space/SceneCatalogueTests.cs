@@ -74,7 +74,8 @@ public sealed class SceneCatalogueTests : IDisposable
         Assert.Equal(45, cached!.Length);
         Assert.Equal("s44", cached[44].SceneId);
         Assert.Equal(44, cached[44].BuildId);
-        Assert.Equal(1, m_Log.Count("Warning", "[SceneHeaderLoader] RequestCountScenes fail. CmdId:scene, CmdName:CountScenes"));
+        Assert.Equal(1,
+            m_Log.Count("Warning", "[SceneHeaderLoader] RequestCountScenes fail. CmdId:scene, CmdName:CountScenes"));
     }
 
     [Fact]
@@ -156,6 +157,7 @@ public sealed class SceneCatalogueTests : IDisposable
         var clock = System.Diagnostics.Stopwatch.StartNew();
         Assert.Null(m_Loop.RunUntil(loader.LoadSceneBySceneId("missing")));
         Assert.True(clock.Elapsed < TimeSpan.FromSeconds(5));
-        Assert.Equal(1, m_Log.Count("Warning", "[SceneInfoLoader] LoadSceneBySceneId AllTasksCompleted Without Result."));
+        Assert.Equal(1,
+            m_Log.Count("Warning", "[SceneInfoLoader] LoadSceneBySceneId AllTasksCompleted Without Result."));
     }
 }

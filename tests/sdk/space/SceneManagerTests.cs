@@ -149,7 +149,8 @@ public sealed class SceneManagerTests : IDisposable
         Assert.DoesNotContain(cafe, SceneManager.Loaded);
         Assert.Contains(plaza, SceneManager.Loaded);
         Assert.Same(plaza, SceneManager.Active);
-        Assert.Equal(1, m_Log.Count("Warning", "UniSceneManager.DestroySpace : destroy target not match ActiveScene!!"));
+        Assert.Equal(1,
+            m_Log.Count("Warning", "UniSceneManager.DestroySpace : destroy target not match ActiveScene!!"));
 
         Assert.True(m_Loop.RunUntil(m_Manager.CreateSpace(new OrvaneDescriptData { SpaceName = "Plaza" })));
         Assert.False(m_Loop.RunUntil(m_Manager.CreateSpace(new OrvaneDescriptData { MotorScene = "No/Such/Scene" })));
@@ -169,6 +170,7 @@ public sealed class SceneManagerTests : IDisposable
         m_Loop.RunUntil(() => sky.GetTexture("_Tex") is not null && sky.GetTexture("_BackTex") is not null);
         foreach (var face in new[] { "_LeftTex", "_RightTex", "_UpTex", "_DownTex", "_FrontTex", "_BackTex" })
             Assert.NotNull(sky.GetTexture(face));
-        Assert.Equal(1, m_Log.Count("Warning", "UniSceneManager.ChangeSkybox : The file name is invalid. file:extra.png"));
+        Assert.Equal(1,
+            m_Log.Count("Warning", "UniSceneManager.ChangeSkybox : The file name is invalid. file:extra.png"));
     }
 }

@@ -63,7 +63,12 @@ public sealed class SceneRecordTests
         var info = new SceneInfo();
         Assert.Equal(1000, info.fardistance);
         Assert.Equal(1f, info.lodratio);
-        info.SetValues(new Dictionary<string, object?> { ["fardistance"] = 250.0, ["nofield"] = 1, ["ishome"] = "true" });
+        info.SetValues(new Dictionary<string, object?>
+        {
+            ["fardistance"] = 250.0,
+            ["nofield"] = 1,
+            ["ishome"] = "true"
+        });
         Assert.Equal(250, info.fardistance);
         Assert.True(info.ishome);
         Assert.ThrowsAny<Exception>(() => info.SetValues(new Dictionary<string, object?> { ["lodratio"] = "wide" }));

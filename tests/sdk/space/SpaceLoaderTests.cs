@@ -35,14 +35,16 @@ public sealed class SpaceLoaderTests : IDisposable
         var loader = new SpaceLoader(
             (place, _) => place.ID == "lost"
                 ? Task.FromResult<XRScene?>(null)
-                : Task.FromResult<XRScene?>(new XRScene(++serial, new XRSceneData { Name = place.ID }, new ReadyFactory())),
+                : Task.FromResult<XRScene?>(new XRScene(++serial, new XRSceneData { Name = place.ID },
+                new ReadyFactory())),
             id =>
             {
                 destroyed.Add(id);
                 return Task.FromResult(true);
             });
 
-        m_Loop.RunUntil(loader.LoadSceneAsync([new XRPlace { ID = "a" }, new XRPlace { ID = "lost" }, new XRPlace { ID = "b" }]));
+        m_Loop.RunUntil(loader.LoadSceneAsync([new XRPlace { ID = "a" }, new XRPlace { ID = "lost" },
+            new XRPlace { ID = "b" }]));
         Assert.Equal(2, loader.Scenes.Count);
         Assert.Equal(1, m_Log.Count("Warning", "SpaceLoader GenerateScene fail. xrSceneID:lost"));
 

@@ -5,7 +5,9 @@ using static Tivra.Server.Tests.ServerFixture;
 
 namespace Tivra.Server.Tests.Accounts;
 
-/// <summary>Guessing passwords and making guests are throttled, and a wrong password tells nothing about who exists.</summary>
+/// <summary>
+/// Guessing passwords and making guests are throttled, and a wrong password tells nothing about who exists.
+/// </summary>
 public sealed class SignInThrottleTests : IAsyncLifetime
 {
     private readonly ServerFixture m_Server = new();
@@ -20,7 +22,8 @@ public sealed class SignInThrottleTests : IAsyncLifetime
         await m_Server.NewUser("ada");
         await m_Server.NewUser("bob");
         for (var i = 0; i < m_Limits.SignInFailuresPerAccount.Count; i++)
-            (await m_Server.SignIn("ada@example.test", "wrong password " + i)).AssertStatus(HttpStatusCode.Unauthorized);
+            (await m_Server.SignIn("ada@example.test", "wrong password " +
+            i)).AssertStatus(HttpStatusCode.Unauthorized);
 
         // Now even the right password waits, by either name of the account, and on the device page as well.
         var refused = (await m_Server.SignIn("ADA@example.test")).AssertStatus(HttpStatusCode.TooManyRequests).Json;

@@ -17,7 +17,8 @@ public sealed class RequestValidationTests : IAsyncLifetime
     [InlineData("account/api/v1/users", "{\"email\": \"a@b.test\", \"password\": ")]
     [InlineData("account/api/v1/users", "[1, 2]")]
     [InlineData("account/api/v1/users", "{\"email\": \"a@b.test\", \"password\": \"long enough\"} {}")]
-    [InlineData("account/api/v1/users", "{\"email\": \"a@b.test\", \"password\": \"long enough!\", \"username\": \"../\"}")]
+    [InlineData("account/api/v1/users",
+        "{\"email\": \"a@b.test\", \"password\": \"long enough!\", \"username\": \"../\"}")]
     [InlineData("account/api/v1/users", "{\"email\": \"../x@b.test\", \"password\": \"long enough\"}")]
     [InlineData("account/authing/guest", "{\"nickname\": \"..\\\\windows\"}")]
     [InlineData("account/authing/guest", "{\"nickname\": 5")]

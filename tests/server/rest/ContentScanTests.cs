@@ -32,7 +32,8 @@ public sealed class ContentScanTests : IAsyncLifetime
 
         var reply = m_Rest.Ok(m_Rest.Api<ContentApi>().ScanTextAsync(new ScanTextCmd(tasks))).Data!;
         Assert.Equal(tasks.Select(t => t.TaskId), reply.Select(r => r.TaskId));
-        Assert.Equal(cases.Select(c => ((string?)c.Text, (string?)c.Filtered, (ScanTextResult.SuggestionEnum?)c.Verdict)),
+        Assert.Equal(cases.Select(c => ((string?)c.Text, (string?)c.Filtered,
+            (ScanTextResult.SuggestionEnum?)c.Verdict)),
             reply.Select(r => (r.OriginalContent, r.FilteredContent, r.Suggestion)));
         Assert.Empty(m_Rest.Ok(m_Rest.Api<ContentApi>().ScanTextAsync(new ScanTextCmd())).Data!);
         var tooMany = m_Rest.Run(m_Rest.Api<ContentApi>().ScanTextAsync(new ScanTextCmd(
@@ -48,14 +49,16 @@ public sealed class ContentScanTests : IAsyncLifetime
         var id = m_Rest.Ok(comments.AddCommentAsync(new AddCommentCmd("app", "a1", "like me"))).Data!.CommentId;
         m_Rest.Ok(comments.AddCommentAsync(new AddCommentCmd("app", "a1", "not me")));
         await m_Rest.SignIn("val");
-        Assert.All(m_Rest.Ok(comments.GetCommentListAsync("app", "a1", 10)).Data!.Items!, c => Assert.True(c.Reactionable));
+        Assert.All(m_Rest.Ok(comments.GetCommentListAsync("app", "a1", 10)).Data!.Items!,
+            c => Assert.True(c.Reactionable));
 
         m_Rest.Ok(comments.ToggleCommentLikeAsync(new ToggleCommentLikeCmd("app", id,
             status: ToggleCommentLikeCmd.StatusEnum.Like)));
         var seen = m_Rest.Ok(comments.GetCommentListAsync("app", "a1", 10)).Data!.Items!;
         Assert.Equal([("not me", true), ("like me", false)], seen.Select(c => (c.Content, c.Reactionable)));
         await m_Rest.SignIn("wes");
-        Assert.All(m_Rest.Ok(comments.GetCommentListAsync("app", "a1", 10)).Data!.Items!, c => Assert.True(c.Reactionable));
+        Assert.All(m_Rest.Ok(comments.GetCommentListAsync("app", "a1", 10)).Data!.Items!,
+            c => Assert.True(c.Reactionable));
     }
 
     [Fact]

@@ -28,7 +28,8 @@ public sealed class SceneCommandTests : IAsyncLifetime
     [Fact]
     public async Task The_commands_need_a_token_and_answer_pages_of_the_seeded_scenes()
     {
-        (await m_Server.Send(HttpMethod.Post, Prefix + "countScenes", Json("{}"))).AssertStatus(HttpStatusCode.Unauthorized);
+        (await m_Server.Send(HttpMethod.Post, Prefix +
+            "countScenes", Json("{}"))).AssertStatus(HttpStatusCode.Unauthorized);
         var user = await m_Server.NewUser("bea");
         var all = (await m_Server.Send(HttpMethod.Post, Prefix + "countScenes", Json("{}"), user.AccessToken))
             .AssertStatus(HttpStatusCode.OK).Json;

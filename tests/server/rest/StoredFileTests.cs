@@ -5,7 +5,9 @@ using static Tivra.Server.Tests.ServerFixture;
 
 namespace Tivra.Server.Tests.Rest;
 
-/// <summary>What people upload is what it claims to be and stays within their quota; a report never replaces one.</summary>
+/// <summary>
+/// What people upload is what it claims to be and stays within their quota; a report never replaces one.
+/// </summary>
 public sealed class StoredFileTests : IAsyncLifetime
 {
     private const long Quota = 256 * 1024;
@@ -73,7 +75,8 @@ public sealed class StoredFileTests : IAsyncLifetime
             (await m_Server.Send(HttpMethod.Post, "game/@/secure/api/asset_system/upload", upload, user)).Status);
         // A space thumbnail counts as well, refused in the space commands' own way.
         var thumbnail = await m_Server.Send(HttpMethod.Post, "game/@/secure/api/space_system/create_space",
-            Json(new JObject { ["template_space_id"] = "template-room", ["thumbnail_file"] = Deflated(picture) }), user);
+            Json(new JObject { ["template_space_id"] = "template-room", ["thumbnail_file"] = Deflated(picture) }),
+            user);
         Assert.Equal(HttpStatusCode.RequestEntityTooLarge, thumbnail.Status);
         Assert.Equal(1, await Mine(user));
         (await SaveAvatar(other, picture, "head.png")).AssertStatus(HttpStatusCode.OK);
@@ -87,7 +90,8 @@ public sealed class StoredFileTests : IAsyncLifetime
         Assert.True(picture.Length > 64 * 1024, "the picture is too small to show the fault");
 
         var made = await m_Server.Send(HttpMethod.Post, "game/@/secure/api/space_system/create_space",
-            Json(new JObject { ["template_space_id"] = "template-room", ["thumbnail_file"] = Deflated(picture) }), user);
+            Json(new JObject { ["template_space_id"] = "template-room", ["thumbnail_file"] = Deflated(picture) }),
+            user);
         Assert.Equal(200, (int)made.AssertStatus(HttpStatusCode.OK).Json["code"]!);
         var link = new Uri((string)made.Json["data"]!["thumbnail"]!);
         using var http = new HttpClient { BaseAddress = m_Server.Server.BaseAddress };

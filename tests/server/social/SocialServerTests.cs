@@ -81,8 +81,10 @@ public sealed class SocialServerTests : IAsyncLifetime
             (bool)halGroups.Single()["is_joined"]!, (int)halGroups.Single()["member_count"]!));
 
         Assert.Equal(403, await Refused(ivy, "social/getGroupInfo", $$"""{"group_id":"{{groupId}}"}"""));
-        Assert.Equal(403, await Refused(ivy, "social/editGroup", $$"""{"group_id":"{{groupId}}","group_name":"Mine"}"""));
-        Assert.Equal(403, await Refused(hal, "social/editGroup", $$"""{"group_id":"{{groupId}}","group_name":"Mine"}"""));
+        Assert.Equal(403, await Refused(ivy, "social/editGroup",
+            $$"""{"group_id":"{{groupId}}","group_name":"Mine"}"""));
+        Assert.Equal(403, await Refused(hal, "social/editGroup",
+            $$"""{"group_id":"{{groupId}}","group_name":"Mine"}"""));
 
         await Ok(hal, "social/joinGroup", $$"""{"group_id":"{{groupId}}"}""");
         var info = await Ok(hal, "social/getGroupInfo", $$"""{"group_id":"{{groupId}}"}""");

@@ -21,7 +21,6 @@ public sealed class AgoraDataChannelManager : IDataChannelManager
     private readonly MessagingClient rtmClient;
     private readonly string? userId;
     private readonly string channelId;
-    private readonly RtmClientEventHandlerProxy clientEventHandler;
     private readonly CancellationTokenSource taskCancellationSource = new();
     private readonly Dictionary<string, ChannelAttributeInfo> cachedAttributes = new(StringComparer.Ordinal);
     private readonly Dictionary<long, Action<MessagingError>> addOrUpdateAttributeCallbackMap = [];
@@ -37,7 +36,6 @@ public sealed class AgoraDataChannelManager : IDataChannelManager
         string channelId)
     {
         rtmClient = client;
-        clientEventHandler = proxy;
         this.userId = userId;
         this.channelId = channelId;
         proxy.OnConnectionStateChanged = OnConnectionStateChanged;

@@ -8,7 +8,9 @@ namespace Tivra.Client.Services.Avatar;
 public sealed class FakeLipSyncService : Component, ILipSyncService, IHasAliveCheck
 {
     // Handlers are kept as a real source would keep them; this one never has a change to tell.
+#pragma warning disable IDE0052 // held, as a real source holds them
     private PropertyChangedEventHandler? m_PropertyChanged;
+#pragma warning restore IDE0052
 
     public event PropertyChangedEventHandler? PropertyChanged
     {

@@ -19,7 +19,6 @@ public sealed class SliderWithThreshold : Component, IBeginDragHandler, IDragHan
     private bool _canSendEvent;
     private bool _isBeginChange;
     private float _beginValue;
-    private Vector2 _localCursor;
     private Slider? m_Slider;
 
     public Slider Slider => m_Slider ??= Node.GetOrAddComponent<Slider>();
@@ -31,7 +30,7 @@ public sealed class SliderWithThreshold : Component, IBeginDragHandler, IDragHan
     public void OnBeginDrag(PointerEventData eventData)
     {
         var handle = Slider.HandleRect.IsAlive() ? Slider.HandleRect! : Slider.Node.GetOrAddComponent<RectTransform>();
-        if (UiRaycaster.ScreenToLocal(handle.Node, eventData.PressPosition, out _localCursor))
+        if (UiRaycaster.ScreenToLocal(handle.Node, eventData.PressPosition, out _))
             _beginValue = Slider.Value;
     }
 

@@ -20,7 +20,6 @@ public sealed partial class UICountdownTimerView : View
     private string m_FinishTerm = DefaultFinishTerm;
     private float m_ContestPassTime;
     private float m_CloseContestFinishDuration = 3f;
-    private Routine? m_CloseLeftTimeUICounting;
     private Routine? m_TimerCounting;
     private UICountdownTimerViewModel? m_ViewModel;
 
@@ -78,7 +77,7 @@ public sealed partial class UICountdownTimerView : View
         PauseCountdown();
         m_TimerText?.Color = Color.White;
         m_TimerIcon?.Color = Color.White;
-        m_CloseLeftTimeUICounting = StartRoutine(CloseAfter(m_CloseContestFinishDuration));
+        StartRoutine(CloseAfter(m_CloseContestFinishDuration));
     }
 
     protected override void OnEnable()
@@ -126,7 +125,6 @@ public sealed partial class UICountdownTimerView : View
             m_TimerText.Value = m_FinishTerm.Length > 0 && Terms.Has(m_FinishTerm) ? Terms.Translate(m_FinishTerm)
                 : Terms.Translate(DefaultFinishTerm);
         yield return Wait.Seconds(seconds);
-        m_CloseLeftTimeUICounting = null;
         OnClose?.Invoke();
         m_ViewModel?.CloseViewCmd.Execute();
     }

@@ -3,7 +3,9 @@ namespace Tivra.Content.Avatars;
 /// <summary>The names of the face's blend shapes that every generated head carries.</summary>
 public static class FaceShapeNames
 {
-    /// <summary>The shapes that travel between people, in their fixed order: visemes, action units, face shapes.</summary>
+    /// <summary>
+    /// The shapes that travel between people, in their fixed order: visemes, action units, face shapes.
+    /// </summary>
     public static readonly IReadOnlyList<string> Shared =
     [
         "sound_a", "sound_aa", "sound_ch", "sound_e", "sound_f", "sound_g", "sound_i", "sound_m", "sound_o",

@@ -21,14 +21,18 @@ internal sealed class FaceShapes(HeadGenerator head, MeshBuilder mesh)
         {
             ["sound_a"] = [("jawOpen", 0.55f), ("mouthFunnel", 0.15f)],
             ["sound_aa"] = [("jawOpen", 0.85f), ("mouthStretchLeft", 0.15f), ("mouthStretchRight", 0.15f)],
-            ["sound_ch"] = [("jawOpen", 0.2f), ("mouthFunnel", 0.6f), ("mouthUpperUpLeft", 0.2f), ("mouthUpperUpRight", 0.2f)],
+            ["sound_ch"] = [("jawOpen", 0.2f), ("mouthFunnel", 0.6f), ("mouthUpperUpLeft", 0.2f),
+                ("mouthUpperUpRight", 0.2f)],
             ["sound_e"] = [("jawOpen", 0.35f), ("mouthStretchLeft", 0.5f), ("mouthStretchRight", 0.5f)],
-            ["sound_f"] = [("jawOpen", 0.12f), ("mouthRollLower", 0.8f), ("mouthUpperUpLeft", 0.3f), ("mouthUpperUpRight", 0.3f)],
+            ["sound_f"] = [("jawOpen", 0.12f), ("mouthRollLower", 0.8f), ("mouthUpperUpLeft", 0.3f),
+                ("mouthUpperUpRight", 0.3f)],
             ["sound_g"] = [("jawOpen", 0.4f), ("mouthStretchLeft", 0.2f), ("mouthStretchRight", 0.2f)],
-            ["sound_i"] = [("jawOpen", 0.2f), ("mouthStretchLeft", 0.7f), ("mouthStretchRight", 0.7f), ("mouthSmileLeft", 0.2f), ("mouthSmileRight", 0.2f)],
+            ["sound_i"] = [("jawOpen", 0.2f), ("mouthStretchLeft", 0.7f), ("mouthStretchRight", 0.7f),
+                ("mouthSmileLeft", 0.2f), ("mouthSmileRight", 0.2f)],
             ["sound_m"] = [("mouthClose", 1f), ("mouthPressLeft", 0.7f), ("mouthPressRight", 0.7f)],
             ["sound_o"] = [("jawOpen", 0.45f), ("mouthFunnel", 0.8f)],
-            ["sound_t"] = [("jawOpen", 0.25f), ("mouthStretchLeft", 0.3f), ("mouthStretchRight", 0.3f), ("mouthUpperUpLeft", 0.2f), ("mouthUpperUpRight", 0.2f)],
+            ["sound_t"] = [("jawOpen", 0.25f), ("mouthStretchLeft", 0.3f), ("mouthStretchRight", 0.3f),
+                ("mouthUpperUpLeft", 0.2f), ("mouthUpperUpRight", 0.2f)],
             ["sound_th"] = [("jawOpen", 0.3f), ("tongueOut", 0.5f)],
             ["sound_w"] = [("mouthPucker", 1f), ("jawOpen", 0.12f)],
             ["au10"] = [("mouthUpperUpLeft", 1f), ("mouthUpperUpRight", 1f)],
@@ -130,7 +134,8 @@ internal sealed class FaceShapes(HeadGenerator head, MeshBuilder mesh)
         Shape("jawOpen", (i, p) =>
         {
             // The hinge sits by the ears; the chin comes a little forward too, so the opening faces the front.
-            var turned = Vector3.Transform(p - jawPivot, Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.17f)) + jawPivot;
+            var turned = Vector3.Transform(p - jawPivot, Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.17f)) +
+                jawPivot;
             return (turned - p + new Vector3(0f, 0f, 0.011f * s)) * Jaw(i, p);
         });
         Shape("jawForward", (i, p) => new Vector3(0f, 0f, 0.007f * s) * Jaw(i, p));
@@ -144,7 +149,8 @@ internal sealed class FaceShapes(HeadGenerator head, MeshBuilder mesh)
         Shape("mouthRight", (i, p) => new Vector3(0.009f * s, 0f, 0f) * Mouth(i, p));
         Shape("mouthRollLower", (i, p) => new Vector3(0f, 0.002f * s, -0.004f * s) * Lip(i, p, true));
         Shape("mouthRollUpper", (i, p) => new Vector3(0f, -0.002f * s, -0.004f * s) * Lip(i, p, false));
-        Shape("mouthShrugLower", (i, p) => new Vector3(0f, 0.004f * s, 0.002f * s) * (Lip(i, p, true) + Jaw(i, p) * 0.3f));
+        Shape("mouthShrugLower",
+            (i, p) => new Vector3(0f, 0.004f * s, 0.002f * s) * (Lip(i, p, true) + Jaw(i, p) * 0.3f));
         Shape("mouthShrugUpper", (i, p) => new Vector3(0f, 0.003f * s, 0.001f * s) * Lip(i, p, false));
         Shape("tongueOut", (i, p) => new Vector3(0f, -0.004f * s, 0.005f * s) * Lip(i, p, true));
         foreach (var (side, suffix) in new[] { (L, "Left"), (R, "Right") })
@@ -152,24 +158,34 @@ internal sealed class FaceShapes(HeadGenerator head, MeshBuilder mesh)
             Shape("mouthSmile" + suffix, (i, p) =>
                 new Vector3(side * 0.004f * s, 0.007f * s, -0.002f * s) * Corner(i, p, side) +
                 new Vector3(0f, 0.002f * s, 0.001f * s) * Cheek(i, p, side));
-            Shape("mouthFrown" + suffix, (i, p) => new Vector3(side * 0.001f * s, -0.006f * s, 0f) * Corner(i, p, side));
-            Shape("mouthDimple" + suffix, (i, p) => new Vector3(side * 0.003f * s, 0.001f * s, -0.004f * s) * Corner(i, p, side));
-            Shape("mouthStretch" + suffix, (i, p) => new Vector3(side * 0.007f * s, -0.002f * s, -0.001f * s) * Corner(i, p, side));
+            Shape("mouthFrown" + suffix,
+                (i, p) => new Vector3(side * 0.001f * s, -0.006f * s, 0f) * Corner(i, p, side));
+            Shape("mouthDimple" + suffix,
+                (i, p) => new Vector3(side * 0.003f * s, 0.001f * s, -0.004f * s) * Corner(i, p, side));
+            Shape("mouthStretch" + suffix,
+                (i, p) => new Vector3(side * 0.007f * s, -0.002f * s, -0.001f * s) * Corner(i, p, side));
             Shape("mouthPress" + suffix, (i, p) =>
-                new Vector3(0f, (head.IsLower(i) ? 0.0025f : -0.0015f) * s, -0.001f * s) * Mouth(i, p) * SideOf(p, side));
-            Shape("mouthLowerDown" + suffix, (i, p) => new Vector3(0f, -0.007f * s, 0.001f * s) * Lip(i, p, true) * SideOf(p, side));
-            Shape("mouthUpperUp" + suffix, (i, p) => new Vector3(0f, 0.006f * s, 0.001f * s) * Lip(i, p, false) * SideOf(p, side));
+                new Vector3(0f, (head.IsLower(i) ? 0.0025f : -0.0015f) * s, -0.001f * s) * Mouth(i, p) * SideOf(p,
+                    side));
+            Shape("mouthLowerDown" + suffix,
+                (i, p) => new Vector3(0f, -0.007f * s, 0.001f * s) * Lip(i, p, true) * SideOf(p, side));
+            Shape("mouthUpperUp" + suffix,
+                (i, p) => new Vector3(0f, 0.006f * s, 0.001f * s) * Lip(i, p, false) * SideOf(p, side));
             Shape("cheekSquint" + suffix, (i, p) => new Vector3(0f, 0.004f * s, 0.001f * s) * Cheek(i, p, side));
             Shape("noseSneer" + suffix, (i, p) => head.IsFace(i)
-                ? new Vector3(0f, 0.003f * s, 0f) * Paint.Gauss(p.X - side * 0.01f * s, p.Y - head.NoseY, 0.008f * s, 0.012f * s) * Front(p)
+                ? new Vector3(0f, 0.003f * s, 0f) * Paint.Gauss(p.X - side * 0.01f * s,
+                p.Y - head.NoseY, 0.008f * s, 0.012f * s) * Front(p)
                 : Vector3.Zero);
-            Shape("browDown" + suffix, (i, p) => new Vector3(-side * 0.001f * s, -0.004f * s, 0.001f * s) * Brow(i, p, side, 0.03f));
+            Shape("browDown" + suffix,
+                (i, p) => new Vector3(-side * 0.001f * s, -0.004f * s, 0.001f * s) * Brow(i, p, side, 0.03f));
             Shape("browOuterUp" + suffix, (i, p) => new Vector3(0f, 0.006f * s, 0f) * Brow(i, p, side, 0.045f));
         }
         Shape("cheekPuff", (i, p) =>
-            (new Vector3(-0.007f * s, 0f, 0.004f * s) * Cheek(i, p, L) + new Vector3(0.007f * s, 0f, 0.004f * s) * Cheek(i, p, R)) *
+            (new Vector3(-0.007f * s, 0f, 0.004f * s) * Cheek(i, p, L) +
+            new Vector3(0.007f * s, 0f, 0.004f * s) * Cheek(i, p, R)) *
             1.4f);
-        Shape("browInnerUp", (i, p) => new Vector3(0f, 0.007f * s, 0f) * (Brow(i, p, L, 0.016f) + Brow(i, p, R, 0.016f)));
+        Shape("browInnerUp",
+            (i, p) => new Vector3(0f, 0.007f * s, 0f) * (Brow(i, p, L, 0.016f) + Brow(i, p, R, 0.016f)));
 
         for (var e = 0; e < 2; e++)
         {
@@ -191,9 +207,11 @@ internal sealed class FaceShapes(HeadGenerator head, MeshBuilder mesh)
             var side = e == 0 ? L : R;
             Shape("eyeBlink" + suffix, (i, p) => Lid(i, p, 1.45f + HeadGenerator.LidTilt),
                 (i, n) => LidNormal(i, n, 1.45f + HeadGenerator.LidTilt));
-            Shape("eyeSquint" + suffix, (i, p) => Lid(i, p, 0.55f) + new Vector3(0f, 0.003f * s, 0f) * Cheek(i, p, side),
+            Shape("eyeSquint" + suffix, (i, p) => Lid(i, p, 0.55f) +
+                new Vector3(0f, 0.003f * s, 0f) * Cheek(i, p, side),
                 (i, n) => LidNormal(i, n, 0.55f));
-            Shape("eyeWide" + suffix, (i, p) => Lid(i, p, -0.3f) + new Vector3(0f, 0.002f * s, 0f) * Brow(i, p, side, 0.03f),
+            Shape("eyeWide" + suffix, (i, p) => Lid(i, p, -0.3f) +
+                new Vector3(0f, 0.002f * s, 0f) * Brow(i, p, side, 0.03f),
                 (i, n) => LidNormal(i, n, -0.3f));
             Shape("eyeLookUp" + suffix, (i, p) => Turn(i, p, Vector3.UnitX, -0.35f) + Lid(i, p, -0.15f),
                 (i, n) => TurnNormal(i, n, Vector3.UnitX, -0.35f) + LidNormal(i, n, -0.15f));

@@ -139,11 +139,14 @@ internal sealed class HairGenerator(SkeletonLayout layout, HairStyle style)
     {
         var phi = MathF.PI * (2f * k / Columns - 1f);
         var edge = EdgeTheta(phi);
-        return style.Fall > 0f && MathF.Abs(phi) > style.FaceOpening * Maths.Deg2Rad ? MathF.Max(edge, 0.6f * MathF.PI) : edge;
+        return style.Fall > 0f && MathF.Abs(phi) > style.FaceOpening * Maths.Deg2Rad
+            ? MathF.Max(edge, 0.6f * MathF.PI)
+            : edge;
     }
 
     // How far down from the crown the cap reaches at an angle around the head.
-    private static float CapEdge(float phi) => (0.4f + 0.05f * Paint.Smooth(0.3f, 1f, MathF.Abs(phi) / MathF.PI)) * MathF.PI;
+    private static float CapEdge(float phi) =>
+        (0.4f + 0.05f * Paint.Smooth(0.3f, 1f, MathF.Abs(phi) / MathF.PI)) * MathF.PI;
 
     private void EmitBun(MeshBuilder mesh, int sub, SkinWeigher weigher)
     {
@@ -151,7 +154,8 @@ internal sealed class HairGenerator(SkeletonLayout layout, HairStyle style)
         var r = style.Bun * m_S;
         var tube = new Tube
         {
-            Stations = [new(at + new Vector3(0f, -r * 0.6f, 0f), r, r), new(at + new Vector3(0f, r * 0.4f, 0f), r * 0.9f, r * 0.9f)],
+            Stations = [new(at + new Vector3(0f, -r * 0.6f, 0f), r, r),
+                new(at + new Vector3(0f, r * 0.4f, 0f), r * 0.9f, r * 0.9f)],
             Sides = 12,
             RingsPerSpan = 3,
             DomeStart = true,
@@ -215,7 +219,8 @@ internal sealed class HairGenerator(SkeletonLayout layout, HairStyle style)
         for (var i = 0; i < deltas.Length; i++)
         {
             var p = mesh.Positions[i];
-            deltas[i] = new Vector3((p.X - c.X) * 0.1f * Paint.Smooth(0.035f * m_S, 0.07f * m_S, MathF.Abs(p.X)), 0f, 0f);
+            deltas[i] = new Vector3((p.X - c.X) * 0.1f * Paint.Smooth(0.035f * m_S, 0.07f * m_S, MathF.Abs(p.X)), 0f,
+                0f);
         }
         target.AddBlendShape("mor_face_width", deltas);
     }

@@ -290,7 +290,9 @@ internal sealed class HeadGenerator
     /// <summary>The angle the lid covers round its own centre, in radians.</summary>
     private const float LidCap = 1.42f;
 
-    /// <summary>How far back the lid's centre leans at rest; a blink turns it past the front by this much more.</summary>
+    /// <summary>
+    /// How far back the lid's centre leans at rest; a blink turns it past the front by this much more.
+    /// </summary>
     public const float LidTilt = LidCap - LidOpenEdge;
 
     private void EmitEye(MeshBuilder mesh, int sub, int eye, BoneWeight weight)
@@ -368,7 +370,8 @@ internal sealed class HeadGenerator
                 if (MathF.Abs(edge.X) > m_MouthHalfWidth * 1.1f || edge.Z < m_Center.Z)
                     return skin * 0.97f;
                 var t = (upperTheta - m_SlitTheta) / (upperTheta - lowerTheta + 1e-6f);
-                var inside = Paint.Mix(Color.FromHex("#F4EEE8"), Color.FromHex("#7A3038"), Paint.Smooth(0.25f, 0.4f, t));
+                var inside = Paint.Mix(Color.FromHex("#F4EEE8"), Color.FromHex("#7A3038"),
+                    Paint.Smooth(0.25f, 0.4f, t));
                 return inside;
             }
             var p = Surface(theta, phi);
@@ -385,10 +388,12 @@ internal sealed class HeadGenerator
             var across = MathF.Abs(x) / m_MouthHalfWidth;
             if (across < 1.15f && front > 0.5f)
             {
-                var bow = 0.0045f * m_S * (1f - across * across) + 0.0016f * m_S * Paint.Gauss(across - 0.35f, 0f, 0.25f, 1f);
+                var bow = 0.0045f * m_S * (1f - across * across) +
+                    0.0016f * m_S * Paint.Gauss(across - 0.35f, 0f, 0.25f, 1f);
                 var lipTop = lower ? 0f : bow + 0.0012f;
                 var lipBottom = lower ? -(0.0065f * m_S * (1f - across * across * 0.8f)) - 0.001f : 0f;
-                var inLip = lower ? Paint.Smooth(lipBottom, lipBottom + 0.0015f, dy) : Paint.Smooth(lipTop, lipTop - 0.0015f, dy);
+                var inLip = lower ? Paint.Smooth(lipBottom, lipBottom + 0.0015f, dy) : Paint.Smooth(lipTop,
+                    lipTop - 0.0015f, dy);
                 var fade = Paint.Smooth(1.15f, 0.85f, across);
                 color = Paint.Mix(color, lower ? st.Lips * 1.06f : st.Lips, inLip * fade);
             }
@@ -417,8 +422,10 @@ internal sealed class HeadGenerator
         var r = MathF.Sqrt(dx * dx + dy * dy);
         var white = Color.FromHex("#F7F4F0");
         var irisEdge = 0.3f;
-        var color = Paint.Mix(white, Paint.Mix(iris * 1.25f, iris * 0.7f, r / irisEdge), Paint.Smooth(irisEdge + 0.02f, irisEdge, r));
-        color = Paint.Mix(color, iris * 0.35f, Paint.Smooth(irisEdge - 0.03f, irisEdge, r) * Paint.Smooth(irisEdge + 0.02f, irisEdge, r));
+        var color = Paint.Mix(white, Paint.Mix(iris * 1.25f, iris * 0.7f, r / irisEdge),
+            Paint.Smooth(irisEdge + 0.02f, irisEdge, r));
+        color = Paint.Mix(color, iris * 0.35f,
+            Paint.Smooth(irisEdge - 0.03f, irisEdge, r) * Paint.Smooth(irisEdge + 0.02f, irisEdge, r));
         color = Paint.Mix(color, Color.FromHex("#151012"), Paint.Smooth(0.14f, 0.12f, r));
         var light = Paint.Gauss(dx + 0.08f, dy - 0.09f, 0.045f, 0.045f);
         return Paint.Mix(color, Color.White, light);

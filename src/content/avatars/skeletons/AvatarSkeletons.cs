@@ -17,7 +17,8 @@ public static class AvatarSkeletons
     private static readonly Lazy<HumanoidMap> s_FemaleMap = new(() => Map(SkeletonLayout.Female));
 
     /// <summary>The humanoid map of a body, one shared by every avatar on it.</summary>
-    public static HumanoidMap HumanoidOf(BodyKind kind) => kind == BodyKind.Female ? s_FemaleMap.Value : s_MaleMap.Value;
+    public static HumanoidMap HumanoidOf(BodyKind kind) =>
+        kind == BodyKind.Female ? s_FemaleMap.Value : s_MaleMap.Value;
 
     [Template(MaleKey)]
     private static Node Male() => Build(SkeletonLayout.Male);
@@ -33,7 +34,9 @@ public static class AvatarSkeletons
         return root;
     }
 
-    /// <summary>Makes the "Bip001" hierarchy under <paramref name="parent"/>; the nodes come back in bone order.</summary>
+    /// <summary>
+    /// Makes the "Bip001" hierarchy under <paramref name="parent"/>; the nodes come back in bone order.
+    /// </summary>
     public static Node[] BuildBones(SkeletonLayout layout, Node parent)
     {
         var nodes = new Node[layout.Bones.Count];

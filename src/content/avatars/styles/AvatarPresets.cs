@@ -42,7 +42,8 @@ public static class AvatarPresets
             ]
             :
             [
-                (["velcora01", "coat_velcora01", "pants_005", "shoe_004", "hair_velcora01"], "FCE4D4", "6B5C4D", "oval"),
+                (["velcora01", "coat_velcora01", "pants_005", "shoe_004", "hair_velcora01"], "FCE4D4", "6B5C4D",
+                    "oval"),
                 (["001", "coat_001", "pants_001", "shoe_001", "hair_001"], "D1A07E", "1E1A18", "round"),
                 (["002", "coat_002", "pants_002", "shoe_001", "hair_002"], "9C6B4C", "8A2E2A", "square"),
                 (["001", "coat_002", "pants_005", "shoe_004", "hair_001"], "F3CFB3", "A0724A", "oval"),

@@ -13,7 +13,9 @@ public sealed class AvatarStyleValues : IAvatarStyleValueSource
 
     public static AvatarStyleValues Instance { get; } = new();
 
-    /// <summary>Eight colours of each colour style, 8 bits a channel so that a stored colour matches its swatch.</summary>
+    /// <summary>
+    /// Eight colours of each colour style, 8 bits a channel so that a stored colour matches its swatch.
+    /// </summary>
     public static readonly IReadOnlyDictionary<string, string[]> Palettes = new Dictionary<string, string[]>
     {
         ["skin_color"] = ["FCE4D4", "F3CFB3", "E2B89C", "D1A07E", "B98562", "9C6B4C", "7A5038", "5A3A28"],

@@ -31,7 +31,9 @@ public sealed record Gait
     /// <summary>Degrees the heel lifts while the ball pushes off.</summary>
     public float HeelLift { get; init; } = 35f;
 
-    /// <summary>The least the hips drop below rest (metres); they ride as high as the legs let them otherwise.</summary>
+    /// <summary>
+    /// The least the hips drop below rest (metres); they ride as high as the legs let them otherwise.
+    /// </summary>
     public float HipsDrop { get; init; } = 0.01f;
 
     /// <summary>Share of the leg's length the hip may be from the ankle: below 1 the knees stay soft.</summary>

@@ -1,6 +1,8 @@
 namespace Tivra.Content.Motions;
 
-/// <summary>The hand gestures by gesture index (1-9), as finger poses held by the hand layers, and the relaxed hand.</summary>
+/// <summary>
+/// The hand gestures by gesture index (1-9), as finger poses held by the hand layers, and the relaxed hand.
+/// </summary>
 public static class HandClips
 {
     /// <summary>Gesture names by index; index 0 is no gesture.</summary>

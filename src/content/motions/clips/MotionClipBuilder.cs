@@ -7,10 +7,14 @@ namespace Tivra.Content.Motions;
 /// <summary>What a built clip writes besides the bones its frames move.</summary>
 public sealed record MotionClipOptions
 {
-    /// <summary>Write every humanoid bone of the skeleton, so the clip holds the whole body wherever it plays.</summary>
+    /// <summary>
+    /// Write every humanoid bone of the skeleton, so the clip holds the whole body wherever it plays.
+    /// </summary>
     public bool FullBody { get; init; }
 
-    /// <summary>Path of the skinned renderer whose blend shapes the clip drives ("" for the animated node itself).</summary>
+    /// <summary>
+    /// Path of the skinned renderer whose blend shapes the clip drives ("" for the animated node itself).
+    /// </summary>
     public string ShapePath { get; init; } = "";
 
     public float FrameRate { get; init; } = 30f;
@@ -93,10 +97,14 @@ public static class MotionClipBuilder
                 continue;
             var path = joints[i].Path;
             var index = i;
-            Write(clip, new CurveBinding(path, AnimatedProperty.RotationX), k => rotations[k][index].X, count, dt, loop);
-            Write(clip, new CurveBinding(path, AnimatedProperty.RotationY), k => rotations[k][index].Y, count, dt, loop);
-            Write(clip, new CurveBinding(path, AnimatedProperty.RotationZ), k => rotations[k][index].Z, count, dt, loop);
-            Write(clip, new CurveBinding(path, AnimatedProperty.RotationW), k => rotations[k][index].W, count, dt, loop);
+            Write(clip, new CurveBinding(path, AnimatedProperty.RotationX), k => rotations[k][index].X, count, dt,
+                loop);
+            Write(clip, new CurveBinding(path, AnimatedProperty.RotationY), k => rotations[k][index].Y, count, dt,
+                loop);
+            Write(clip, new CurveBinding(path, AnimatedProperty.RotationZ), k => rotations[k][index].Z, count, dt,
+                loop);
+            Write(clip, new CurveBinding(path, AnimatedProperty.RotationW), k => rotations[k][index].W, count, dt,
+                loop);
         }
         if (hips >= 0 && (hipsMoved || options.FullBody))
         {
@@ -113,7 +121,9 @@ public static class MotionClipBuilder
         return clip;
     }
 
-    /// <summary>Solves one authored frame on the skeleton: each joint's rotation and position in the root's space.</summary>
+    /// <summary>
+    /// Solves one authored frame on the skeleton: each joint's rotation and position in the root's space.
+    /// </summary>
     public static SolvedPose Solve(MotionSkeleton skeleton, MotionPose pose)
     {
         var solved = new SolvedPose(skeleton.Joints.Count);
@@ -252,7 +262,9 @@ public static class MotionClipBuilder
     }
 }
 
-/// <summary>A solved frame: each joint's rotation and position in the root's space, indexed like the skeleton.</summary>
+/// <summary>
+/// A solved frame: each joint's rotation and position in the root's space, indexed like the skeleton.
+/// </summary>
 public sealed class SolvedPose(int count)
 {
     public Quaternion[] Rotations { get; } = new Quaternion[count];

@@ -6,7 +6,8 @@ namespace Tivra.Content.Motions;
 /// How one clip is made: its name, length (seconds on the reference biped; <see cref="ScalesWithLegs"/> makes it
 /// follow the rig's leg length), whether it loops, and the frame function.
 /// </summary>
-public sealed record MotionClipDefinition(string Name, float Length, bool Loop, Action<MotionRig, float, MotionPose> Frame)
+public sealed record MotionClipDefinition(string Name, float Length, bool Loop,
+    Action<MotionRig, float, MotionPose> Frame)
 {
     public MotionClipOptions Options { get; init; } = new();
 

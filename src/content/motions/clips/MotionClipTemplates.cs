@@ -97,124 +97,163 @@ public static class MotionClipTemplates
     private static AnimationClip FemaleNod3() => MotionClips.Build(MotionClips.FemaleSkeleton, "nod_3");
 
     [Template("hum_m01_gesture_left_relaxed_anim")]
-    private static AnimationClip MaleGestureLeftRelaxed() => MotionClips.Build(MotionClips.MaleSkeleton, "gesture_left_relaxed");
+    private static AnimationClip MaleGestureLeftRelaxed() =>
+        MotionClips.Build(MotionClips.MaleSkeleton, "gesture_left_relaxed");
 
     [Template("hum_f01_gesture_left_relaxed_anim")]
-    private static AnimationClip FemaleGestureLeftRelaxed() => MotionClips.Build(MotionClips.FemaleSkeleton, "gesture_left_relaxed");
+    private static AnimationClip FemaleGestureLeftRelaxed() =>
+        MotionClips.Build(MotionClips.FemaleSkeleton, "gesture_left_relaxed");
 
     [Template("hum_m01_gesture_left_palm_anim")]
-    private static AnimationClip MaleGestureLeftPalm() => MotionClips.Build(MotionClips.MaleSkeleton, "gesture_left_palm");
+    private static AnimationClip MaleGestureLeftPalm() =>
+        MotionClips.Build(MotionClips.MaleSkeleton, "gesture_left_palm");
 
     [Template("hum_f01_gesture_left_palm_anim")]
-    private static AnimationClip FemaleGestureLeftPalm() => MotionClips.Build(MotionClips.FemaleSkeleton, "gesture_left_palm");
+    private static AnimationClip FemaleGestureLeftPalm() =>
+        MotionClips.Build(MotionClips.FemaleSkeleton, "gesture_left_palm");
 
     [Template("hum_m01_gesture_left_point_anim")]
-    private static AnimationClip MaleGestureLeftPoint() => MotionClips.Build(MotionClips.MaleSkeleton, "gesture_left_point");
+    private static AnimationClip MaleGestureLeftPoint() =>
+        MotionClips.Build(MotionClips.MaleSkeleton, "gesture_left_point");
 
     [Template("hum_f01_gesture_left_point_anim")]
-    private static AnimationClip FemaleGestureLeftPoint() => MotionClips.Build(MotionClips.FemaleSkeleton, "gesture_left_point");
+    private static AnimationClip FemaleGestureLeftPoint() =>
+        MotionClips.Build(MotionClips.FemaleSkeleton, "gesture_left_point");
 
     [Template("hum_m01_gesture_left_fist_anim")]
-    private static AnimationClip MaleGestureLeftFist() => MotionClips.Build(MotionClips.MaleSkeleton, "gesture_left_fist");
+    private static AnimationClip MaleGestureLeftFist() =>
+        MotionClips.Build(MotionClips.MaleSkeleton, "gesture_left_fist");
 
     [Template("hum_f01_gesture_left_fist_anim")]
-    private static AnimationClip FemaleGestureLeftFist() => MotionClips.Build(MotionClips.FemaleSkeleton, "gesture_left_fist");
+    private static AnimationClip FemaleGestureLeftFist() =>
+        MotionClips.Build(MotionClips.FemaleSkeleton, "gesture_left_fist");
 
     [Template("hum_m01_gesture_left_gun_anim")]
-    private static AnimationClip MaleGestureLeftGun() => MotionClips.Build(MotionClips.MaleSkeleton, "gesture_left_gun");
+    private static AnimationClip MaleGestureLeftGun() =>
+        MotionClips.Build(MotionClips.MaleSkeleton, "gesture_left_gun");
 
     [Template("hum_f01_gesture_left_gun_anim")]
-    private static AnimationClip FemaleGestureLeftGun() => MotionClips.Build(MotionClips.FemaleSkeleton, "gesture_left_gun");
+    private static AnimationClip FemaleGestureLeftGun() =>
+        MotionClips.Build(MotionClips.FemaleSkeleton, "gesture_left_gun");
 
     [Template("hum_m01_gesture_left_hold_anim")]
-    private static AnimationClip MaleGestureLeftHold() => MotionClips.Build(MotionClips.MaleSkeleton, "gesture_left_hold");
+    private static AnimationClip MaleGestureLeftHold() =>
+        MotionClips.Build(MotionClips.MaleSkeleton, "gesture_left_hold");
 
     [Template("hum_f01_gesture_left_hold_anim")]
-    private static AnimationClip FemaleGestureLeftHold() => MotionClips.Build(MotionClips.FemaleSkeleton, "gesture_left_hold");
+    private static AnimationClip FemaleGestureLeftHold() =>
+        MotionClips.Build(MotionClips.FemaleSkeleton, "gesture_left_hold");
 
     [Template("hum_m01_gesture_left_ya_anim")]
     private static AnimationClip MaleGestureLeftYa() => MotionClips.Build(MotionClips.MaleSkeleton, "gesture_left_ya");
 
     [Template("hum_f01_gesture_left_ya_anim")]
-    private static AnimationClip FemaleGestureLeftYa() => MotionClips.Build(MotionClips.FemaleSkeleton, "gesture_left_ya");
+    private static AnimationClip FemaleGestureLeftYa() =>
+        MotionClips.Build(MotionClips.FemaleSkeleton, "gesture_left_ya");
 
     [Template("hum_m01_gesture_left_thumb_anim")]
-    private static AnimationClip MaleGestureLeftThumb() => MotionClips.Build(MotionClips.MaleSkeleton, "gesture_left_thumb");
+    private static AnimationClip MaleGestureLeftThumb() =>
+        MotionClips.Build(MotionClips.MaleSkeleton, "gesture_left_thumb");
 
     [Template("hum_f01_gesture_left_thumb_anim")]
-    private static AnimationClip FemaleGestureLeftThumb() => MotionClips.Build(MotionClips.FemaleSkeleton, "gesture_left_thumb");
+    private static AnimationClip FemaleGestureLeftThumb() =>
+        MotionClips.Build(MotionClips.FemaleSkeleton, "gesture_left_thumb");
 
     [Template("hum_m01_gesture_left_shakehand_anim")]
-    private static AnimationClip MaleGestureLeftShakehand() => MotionClips.Build(MotionClips.MaleSkeleton, "gesture_left_shakehand");
+    private static AnimationClip MaleGestureLeftShakehand() =>
+        MotionClips.Build(MotionClips.MaleSkeleton, "gesture_left_shakehand");
 
     [Template("hum_f01_gesture_left_shakehand_anim")]
-    private static AnimationClip FemaleGestureLeftShakehand() => MotionClips.Build(MotionClips.FemaleSkeleton, "gesture_left_shakehand");
+    private static AnimationClip FemaleGestureLeftShakehand() =>
+        MotionClips.Build(MotionClips.FemaleSkeleton, "gesture_left_shakehand");
 
     [Template("hum_m01_gesture_left_openhand_anim")]
-    private static AnimationClip MaleGestureLeftOpenhand() => MotionClips.Build(MotionClips.MaleSkeleton, "gesture_left_openhand");
+    private static AnimationClip MaleGestureLeftOpenhand() =>
+        MotionClips.Build(MotionClips.MaleSkeleton, "gesture_left_openhand");
 
     [Template("hum_f01_gesture_left_openhand_anim")]
-    private static AnimationClip FemaleGestureLeftOpenhand() => MotionClips.Build(MotionClips.FemaleSkeleton, "gesture_left_openhand");
+    private static AnimationClip FemaleGestureLeftOpenhand() =>
+        MotionClips.Build(MotionClips.FemaleSkeleton, "gesture_left_openhand");
 
     [Template("hum_m01_gesture_right_relaxed_anim")]
-    private static AnimationClip MaleGestureRightRelaxed() => MotionClips.Build(MotionClips.MaleSkeleton, "gesture_right_relaxed");
+    private static AnimationClip MaleGestureRightRelaxed() =>
+        MotionClips.Build(MotionClips.MaleSkeleton, "gesture_right_relaxed");
 
     [Template("hum_f01_gesture_right_relaxed_anim")]
-    private static AnimationClip FemaleGestureRightRelaxed() => MotionClips.Build(MotionClips.FemaleSkeleton, "gesture_right_relaxed");
+    private static AnimationClip FemaleGestureRightRelaxed() =>
+        MotionClips.Build(MotionClips.FemaleSkeleton, "gesture_right_relaxed");
 
     [Template("hum_m01_gesture_right_palm_anim")]
-    private static AnimationClip MaleGestureRightPalm() => MotionClips.Build(MotionClips.MaleSkeleton, "gesture_right_palm");
+    private static AnimationClip MaleGestureRightPalm() =>
+        MotionClips.Build(MotionClips.MaleSkeleton, "gesture_right_palm");
 
     [Template("hum_f01_gesture_right_palm_anim")]
-    private static AnimationClip FemaleGestureRightPalm() => MotionClips.Build(MotionClips.FemaleSkeleton, "gesture_right_palm");
+    private static AnimationClip FemaleGestureRightPalm() =>
+        MotionClips.Build(MotionClips.FemaleSkeleton, "gesture_right_palm");
 
     [Template("hum_m01_gesture_right_point_anim")]
-    private static AnimationClip MaleGestureRightPoint() => MotionClips.Build(MotionClips.MaleSkeleton, "gesture_right_point");
+    private static AnimationClip MaleGestureRightPoint() =>
+        MotionClips.Build(MotionClips.MaleSkeleton, "gesture_right_point");
 
     [Template("hum_f01_gesture_right_point_anim")]
-    private static AnimationClip FemaleGestureRightPoint() => MotionClips.Build(MotionClips.FemaleSkeleton, "gesture_right_point");
+    private static AnimationClip FemaleGestureRightPoint() =>
+        MotionClips.Build(MotionClips.FemaleSkeleton, "gesture_right_point");
 
     [Template("hum_m01_gesture_right_fist_anim")]
-    private static AnimationClip MaleGestureRightFist() => MotionClips.Build(MotionClips.MaleSkeleton, "gesture_right_fist");
+    private static AnimationClip MaleGestureRightFist() =>
+        MotionClips.Build(MotionClips.MaleSkeleton, "gesture_right_fist");
 
     [Template("hum_f01_gesture_right_fist_anim")]
-    private static AnimationClip FemaleGestureRightFist() => MotionClips.Build(MotionClips.FemaleSkeleton, "gesture_right_fist");
+    private static AnimationClip FemaleGestureRightFist() =>
+        MotionClips.Build(MotionClips.FemaleSkeleton, "gesture_right_fist");
 
     [Template("hum_m01_gesture_right_gun_anim")]
-    private static AnimationClip MaleGestureRightGun() => MotionClips.Build(MotionClips.MaleSkeleton, "gesture_right_gun");
+    private static AnimationClip MaleGestureRightGun() =>
+        MotionClips.Build(MotionClips.MaleSkeleton, "gesture_right_gun");
 
     [Template("hum_f01_gesture_right_gun_anim")]
-    private static AnimationClip FemaleGestureRightGun() => MotionClips.Build(MotionClips.FemaleSkeleton, "gesture_right_gun");
+    private static AnimationClip FemaleGestureRightGun() =>
+        MotionClips.Build(MotionClips.FemaleSkeleton, "gesture_right_gun");
 
     [Template("hum_m01_gesture_right_hold_anim")]
-    private static AnimationClip MaleGestureRightHold() => MotionClips.Build(MotionClips.MaleSkeleton, "gesture_right_hold");
+    private static AnimationClip MaleGestureRightHold() =>
+        MotionClips.Build(MotionClips.MaleSkeleton, "gesture_right_hold");
 
     [Template("hum_f01_gesture_right_hold_anim")]
-    private static AnimationClip FemaleGestureRightHold() => MotionClips.Build(MotionClips.FemaleSkeleton, "gesture_right_hold");
+    private static AnimationClip FemaleGestureRightHold() =>
+        MotionClips.Build(MotionClips.FemaleSkeleton, "gesture_right_hold");
 
     [Template("hum_m01_gesture_right_ya_anim")]
-    private static AnimationClip MaleGestureRightYa() => MotionClips.Build(MotionClips.MaleSkeleton, "gesture_right_ya");
+    private static AnimationClip MaleGestureRightYa() =>
+        MotionClips.Build(MotionClips.MaleSkeleton, "gesture_right_ya");
 
     [Template("hum_f01_gesture_right_ya_anim")]
-    private static AnimationClip FemaleGestureRightYa() => MotionClips.Build(MotionClips.FemaleSkeleton, "gesture_right_ya");
+    private static AnimationClip FemaleGestureRightYa() =>
+        MotionClips.Build(MotionClips.FemaleSkeleton, "gesture_right_ya");
 
     [Template("hum_m01_gesture_right_thumb_anim")]
-    private static AnimationClip MaleGestureRightThumb() => MotionClips.Build(MotionClips.MaleSkeleton, "gesture_right_thumb");
+    private static AnimationClip MaleGestureRightThumb() =>
+        MotionClips.Build(MotionClips.MaleSkeleton, "gesture_right_thumb");
 
     [Template("hum_f01_gesture_right_thumb_anim")]
-    private static AnimationClip FemaleGestureRightThumb() => MotionClips.Build(MotionClips.FemaleSkeleton, "gesture_right_thumb");
+    private static AnimationClip FemaleGestureRightThumb() =>
+        MotionClips.Build(MotionClips.FemaleSkeleton, "gesture_right_thumb");
 
     [Template("hum_m01_gesture_right_shakehand_anim")]
-    private static AnimationClip MaleGestureRightShakehand() => MotionClips.Build(MotionClips.MaleSkeleton, "gesture_right_shakehand");
+    private static AnimationClip MaleGestureRightShakehand() =>
+        MotionClips.Build(MotionClips.MaleSkeleton, "gesture_right_shakehand");
 
     [Template("hum_f01_gesture_right_shakehand_anim")]
-    private static AnimationClip FemaleGestureRightShakehand() => MotionClips.Build(MotionClips.FemaleSkeleton, "gesture_right_shakehand");
+    private static AnimationClip FemaleGestureRightShakehand() =>
+        MotionClips.Build(MotionClips.FemaleSkeleton, "gesture_right_shakehand");
 
     [Template("hum_m01_gesture_right_openhand_anim")]
-    private static AnimationClip MaleGestureRightOpenhand() => MotionClips.Build(MotionClips.MaleSkeleton, "gesture_right_openhand");
+    private static AnimationClip MaleGestureRightOpenhand() =>
+        MotionClips.Build(MotionClips.MaleSkeleton, "gesture_right_openhand");
 
     [Template("hum_f01_gesture_right_openhand_anim")]
-    private static AnimationClip FemaleGestureRightOpenhand() => MotionClips.Build(MotionClips.FemaleSkeleton, "gesture_right_openhand");
+    private static AnimationClip FemaleGestureRightOpenhand() =>
+        MotionClips.Build(MotionClips.FemaleSkeleton, "gesture_right_openhand");
 
     [Template("hum_m01_wave_anim")]
     private static AnimationClip MaleWave() => MotionClips.Build(MotionClips.MaleSkeleton, "Wave");
@@ -259,10 +298,12 @@ public static class MotionClipTemplates
     private static AnimationClip FemaleBow() => MotionClips.Build(MotionClips.FemaleSkeleton, "Bow");
 
     [Template("hum_m01_moonblocksshort_anim")]
-    private static AnimationClip MaleMoonBlocksShort() => MotionClips.Build(MotionClips.MaleSkeleton, "MoonBlocksShort");
+    private static AnimationClip MaleMoonBlocksShort() =>
+        MotionClips.Build(MotionClips.MaleSkeleton, "MoonBlocksShort");
 
     [Template("hum_f01_moonblocksshort_anim")]
-    private static AnimationClip FemaleMoonBlocksShort() => MotionClips.Build(MotionClips.FemaleSkeleton, "MoonBlocksShort");
+    private static AnimationClip FemaleMoonBlocksShort() =>
+        MotionClips.Build(MotionClips.FemaleSkeleton, "MoonBlocksShort");
 
     [Template("hum_m01_sit_cheer_anim")]
     private static AnimationClip MaleSitCheer() => MotionClips.Build(MotionClips.MaleSkeleton, "sit_cheer");

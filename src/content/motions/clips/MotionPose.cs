@@ -32,7 +32,9 @@ public sealed class MotionPose
         return this;
     }
 
-    /// <summary>Points a bone along a direction, turning it as little as possible from where its parent put it.</summary>
+    /// <summary>
+    /// Points a bone along a direction, turning it as little as possible from where its parent put it.
+    /// </summary>
     public MotionPose Aim(HumanBone bone, Vector3 direction, float twistDegrees = 0f)
     {
         Aims[bone] = new BoneAim(Maths.SafeNormalize(direction), twistDegrees);

@@ -96,7 +96,8 @@ public static class StandingClips
             var open = 0.5f + 0.5f * MathF.Sin(q * 2f);
             rig.Finger(pose, side, 0, 15, 10, 5);
             for (var finger = 1; finger < 5; finger++)
-                rig.Finger(pose, side, finger, 5 + 20 * open + finger * 3, 10 + 25 * open, 5 + 10 * open, 5 * (1 - open));
+                rig.Finger(pose, side, finger, 5 + 20 * open + finger * 3, 10 + 25 * open, 5 + 10 * open,
+                5 * (1 - open));
         }
     }
 

@@ -26,7 +26,8 @@ public static class AvatarControllers
     public const string EmptyState = "Empty";
 
     public static readonly string[] LayerNames =
-        ["Base Layer", "Body", "Upper", "Left Arm", "Right Arm", "Head", "Facial", "Head Over", "Left Hand", "Right Hand"];
+        ["Base Layer", "Body", "Upper", "Left Arm", "Right Arm", "Head", "Facial", "Head Over", "Left Hand",
+        "Right Hand"];
 
     public static IReadOnlyList<AnimatorParameter> Parameters { get; } =
     [

@@ -30,7 +30,8 @@ public static class AvatarMotionPreviewStage
         previewer.m_RenderCamera = camera;
         previewer.m_AvatarRoot = root;
         previewer.m_MaleAvatarGO = Place(MotionPreviewStage.Figure("MaleAvatar", ESkeletonType.Avatar2Male), root);
-        previewer.m_FemaleAvatarGO = Place(MotionPreviewStage.Figure("FemaleAvatar", ESkeletonType.Avatar2Female), root);
+        previewer.m_FemaleAvatarGO = Place(MotionPreviewStage.Figure("FemaleAvatar", ESkeletonType.Avatar2Female),
+            root);
         // The dialog starts the motion itself once the picture shows.
         previewer.m_AutoPlayOnReady = false;
         return root;

@@ -3,7 +3,9 @@ using Tivra.Engine;
 
 namespace Tivra.Content.Motions;
 
-/// <summary>The three emotion tables as text resources: keywords, emotions and the blend shapes that show them.</summary>
+/// <summary>
+/// The three emotion tables as text resources: keywords, emotions and the blend shapes that show them.
+/// </summary>
 public static class EmotionTables
 {
     [Template(EmotionStringTable.ResourceKey)]

@@ -85,11 +85,19 @@ public static class MotionPreviewStage
     {
         AttachAnchor[] set =
         [
-            new() { Anchor = AvatarAnchor.Hair, AttachTarget = HumanBone.Head, Offset = new Vector3(0, 0.2f, 0) * scale },
-            new() { Anchor = AvatarAnchor.RightPalm, AttachTarget = HumanBone.RightHand, Offset = new Vector3(0.09f, 0, 0) * scale },
-            new() { Anchor = AvatarAnchor.LeftPalm, AttachTarget = HumanBone.LeftHand, Offset = new Vector3(-0.09f, 0, 0) * scale },
+            new() { Anchor = AvatarAnchor.Hair, AttachTarget = HumanBone.Head,
+                Offset = new Vector3(0, 0.2f, 0) * scale },
+            new() { Anchor = AvatarAnchor.RightPalm, AttachTarget = HumanBone.RightHand,
+                Offset = new Vector3(0.09f, 0, 0) * scale },
+            new() { Anchor = AvatarAnchor.LeftPalm, AttachTarget = HumanBone.LeftHand,
+                Offset = new Vector3(-0.09f, 0, 0) * scale },
         ];
-        return new MotionAttachmentSettings { Name = "ReferenceBipedAnchors", MaleAttachAnchors = set, FemaleAttachAnchors = set };
+        return new MotionAttachmentSettings
+        {
+            Name = "ReferenceBipedAnchors",
+            MaleAttachAnchors = set,
+            FemaleAttachAnchors = set
+        };
     }
 
     private static IEnumerable<Node> Bones(Node node)

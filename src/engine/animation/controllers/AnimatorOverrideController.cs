@@ -1,6 +1,8 @@
 namespace Tivra.Engine.Animation;
 
-/// <summary>A controller that runs another controller's states with some of its clips replaced, matched by name.</summary>
+/// <summary>
+/// A controller that runs another controller's states with some of its clips replaced, matched by name.
+/// </summary>
 public sealed class AnimatorOverrideController(string name, RuntimeAnimatorController? baseController)
     : RuntimeAnimatorController(name)
 {
@@ -8,7 +10,9 @@ public sealed class AnimatorOverrideController(string name, RuntimeAnimatorContr
 
     public RuntimeAnimatorController? BaseController { get; set; } = baseController;
 
-    /// <summary>The clip played where the base controller names <paramref name="originalName"/>; null to restore it.</summary>
+    /// <summary>
+    /// The clip played where the base controller names <paramref name="originalName"/>; null to restore it.
+    /// </summary>
     public AnimationClip? this[string originalName]
     {
         get => m_Overrides.GetValueOrDefault(originalName);

@@ -14,7 +14,9 @@ public sealed class ClipMotion(AnimationClip clip) : Motion
     public override string Name => Clip.Name;
 }
 
-/// <summary>One state: its motion, speed, transitions out and the behaviours told when it is entered and left.</summary>
+/// <summary>
+/// One state: its motion, speed, transitions out and the behaviours told when it is entered and left.
+/// </summary>
 public sealed class AnimatorState(string name)
 {
     public string Name { get; } = name;

@@ -1,6 +1,8 @@
 namespace Tivra.Engine.Animation;
 
-/// <summary>The states of one layer (and nested machines), the default state and the transitions from any state.</summary>
+/// <summary>
+/// The states of one layer (and nested machines), the default state and the transitions from any state.
+/// </summary>
 public sealed class AnimatorStateMachine(string name)
 {
     public string Name { get; } = name;

@@ -1,6 +1,8 @@
 namespace Tivra.Engine.Animation;
 
-/// <summary>Code told when the animator enters, stays in and leaves a state; one instance per animator and state.</summary>
+/// <summary>
+/// Code told when the animator enters, stays in and leaves a state; one instance per animator and state.
+/// </summary>
 public abstract class StateMachineBehaviour
 {
     public virtual void OnStateEnter(Animator animator, AnimatorStateInfo stateInfo, int layerIndex) { }

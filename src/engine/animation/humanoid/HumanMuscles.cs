@@ -11,7 +11,9 @@ public enum MuscleAxis
     SwingY,
 }
 
-/// <summary>One muscle: its name, its bone, the angle it measures and the range (degrees) that -1 and 1 stand for.</summary>
+/// <summary>
+/// One muscle: its name, its bone, the angle it measures and the range (degrees) that -1 and 1 stand for.
+/// </summary>
 public readonly record struct MuscleInfo(string Name, HumanBone Bone, MuscleAxis Axis, float Min, float Max);
 
 /// <summary>

@@ -6,7 +6,7 @@ namespace Tivra.Engine.Animation;
 /// Which node of a skeleton plays each humanoid bone, by node name, with the rest pose the muscles are measured
 /// from. One map is shared by every avatar built on the same skeleton; <see cref="Bind"/> finds the nodes of one.
 /// The rest pose is taken from the first skeleton bound (which must stand in its bind pose) unless
-/// <see cref="CaptureRestPose"/> set it before.
+/// <see cref="CaptureRestPose(Node)"/> set it before.
 /// </summary>
 public sealed class HumanoidMap
 {
@@ -56,7 +56,9 @@ public sealed class HumanoidMap
         return nodes;
     }
 
-    /// <summary>Takes the rest pose from the current local pose of the skeleton under <paramref name="root"/>.</summary>
+    /// <summary>
+    /// Takes the rest pose from the current local pose of the skeleton under <paramref name="root"/>.
+    /// </summary>
     public void CaptureRestPose(Node root)
     {
         var nodes = new Node?[(int)HumanBone.Count];

@@ -9,7 +9,9 @@ namespace Tivra.Engine.Animation;
 /// </summary>
 internal static class MuscleMath
 {
-    /// <summary>The rotation of <paramref name="bone"/> relative to its rest rotation for the given muscle values.</summary>
+    /// <summary>
+    /// The rotation of <paramref name="bone"/> relative to its rest rotation for the given muscle values.
+    /// </summary>
     public static Quaternion DeltaFromMuscles(HumanBone bone, ReadOnlySpan<float> muscles)
     {
         var twist = Angle(bone, MuscleAxis.Twist, muscles);
@@ -32,7 +34,9 @@ internal static class MuscleMath
         return swing * t;
     }
 
-    /// <summary>Splits a rotation from rest into twist and swing angles (radians): <see cref="Delta"/> inverted.</summary>
+    /// <summary>
+    /// Splits a rotation from rest into twist and swing angles (radians): <see cref="Delta"/> inverted.
+    /// </summary>
     public static void Decompose(Quaternion delta, out float twist, out float swingZ, out float swingY)
     {
         if (delta.W < 0f)
@@ -64,7 +68,9 @@ internal static class MuscleMath
         swingY = swing.Y / sinHalf * angle;
     }
 
-    /// <summary>Writes the muscles of one bone from its rotation relative to rest; other bones are left alone.</summary>
+    /// <summary>
+    /// Writes the muscles of one bone from its rotation relative to rest; other bones are left alone.
+    /// </summary>
     public static void MusclesFromDelta(HumanBone bone, Quaternion delta, Span<float> muscles)
     {
         Decompose(delta, out var twist, out var swingZ, out var swingY);

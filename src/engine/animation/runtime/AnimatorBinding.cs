@@ -30,7 +30,9 @@ internal sealed class AnimatorBinding
     /// <summary>Node index of each humanoid bone, -1 where the rig has none or the animator is generic.</summary>
     public readonly int[] Bones = new int[(int)HumanBone.Count];
 
-    /// <summary>For a humanoid: the hips' parent in the root's space at rest, to turn body curves into locals.</summary>
+    /// <summary>
+    /// For a humanoid: the hips' parent in the root's space at rest, to turn body curves into locals.
+    /// </summary>
     public Matrix4x4 HipsParentInRoot = Matrix4x4.Identity;
 
     public AnimatorBinding(Node root, HumanoidMap? humanoid, AnimatorBinding? previous)

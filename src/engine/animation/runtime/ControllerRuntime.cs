@@ -243,7 +243,9 @@ internal sealed class ControllerRuntime
         m_EventsPending = true;
     }
 
-    /// <summary>Poses every layer over the rest pose into <paramref name="output"/>; events fire once per step.</summary>
+    /// <summary>
+    /// Poses every layer over the rest pose into <paramref name="output"/>; events fire once per step.
+    /// </summary>
     public void Sample(AnimatorBinding binding, PoseBuffer output, Node? eventNode)
     {
         output.ResetToRest(binding);

@@ -55,7 +55,9 @@ public sealed class ActivationClipAsset(string name = "Active") : TimelineClipAs
     public override ClipBehaviour CreateBehaviour(TimelineDirector director, TimelineClip clip) => new();
 }
 
-/// <summary>A sound, named by key, started on the bound audio source when its clip begins and stopped at its end.</summary>
+/// <summary>
+/// A sound, named by key, started on the bound audio source when its clip begins and stopped at its end.
+/// </summary>
 public sealed class AudioClipAsset(string name, string soundKey) : TimelineClipAsset(name)
 {
     public string SoundKey { get; } = soundKey;
@@ -119,7 +121,9 @@ public class ClipBehaviour
 {
     public virtual void OnPlay(ClipFrame frame) { }
 
-    /// <summary>Every evaluated frame inside the clip; <paramref name="binding"/> is the track's bound object.</summary>
+    /// <summary>
+    /// Every evaluated frame inside the clip; <paramref name="binding"/> is the track's bound object.
+    /// </summary>
     public virtual void ProcessFrame(ClipFrame frame, object? binding) { }
 
     public virtual void OnPause(ClipFrame frame) { }
@@ -127,7 +131,9 @@ public class ClipBehaviour
     public virtual void OnDestroy() { }
 }
 
-/// <summary>A point in time on a timeline that notifies the bound object's receivers when the playhead passes it.</summary>
+/// <summary>
+/// A point in time on a timeline that notifies the bound object's receivers when the playhead passes it.
+/// </summary>
 public class Marker(double time)
 {
     public double Time { get; set; } = time;

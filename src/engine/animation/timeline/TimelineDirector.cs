@@ -31,7 +31,6 @@ public sealed class TimelineDirector : Component
     private readonly Dictionary<ActivationTrack, bool> m_Activation = [];
     private TimelineAsset? m_Built;
     private double m_Time;
-    private double m_PreviousTime;
     private bool m_FromStart = true;
     private bool m_AtEnd;
     private int m_PlayedFrame = -1;
@@ -45,7 +44,6 @@ public sealed class TimelineDirector : Component
         set
         {
             m_Time = double.IsFinite(value) ? Math.Max(0d, value) : 0d;
-            m_PreviousTime = m_Time;
             m_FromStart = true;
             m_AtEnd = false;
         }
@@ -167,12 +165,12 @@ public sealed class TimelineDirector : Component
                     FireMarkers(from, duration, includeFrom);
                     var wrapped = (to - duration) % duration;
                     FireMarkers(0d, wrapped, true);
-                    m_Time = m_PreviousTime = wrapped;
+                    m_Time = wrapped;
                     Process(wrapped, deltaSeconds);
                     return;
                 case DirectorWrapMode.Hold:
                     FireMarkers(from, duration, includeFrom);
-                    m_Time = m_PreviousTime = duration;
+                    m_Time = duration;
                     m_AtEnd = true;
                     Process(duration, deltaSeconds);
                     return;
@@ -191,7 +189,7 @@ public sealed class TimelineDirector : Component
             return;
         }
         FireMarkers(from, to, includeFrom);
-        m_Time = m_PreviousTime = to;
+        m_Time = to;
         Process(to, deltaSeconds);
     }
 

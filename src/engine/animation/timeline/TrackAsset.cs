@@ -58,7 +58,9 @@ public sealed class AudioTrack(string name) : TrackAsset(name)
     public override Type OutputType => typeof(AudioSource);
 }
 
-/// <summary>A track whose clips run behaviours of their own, with the binding of <typeparamref name="TBinding"/>.</summary>
+/// <summary>
+/// A track whose clips run behaviours of their own, with the binding of <typeparamref name="TBinding"/>.
+/// </summary>
 public class BehaviourTrack<TBinding>(string name) : TrackAsset(name) where TBinding : class
 {
     public override Type OutputType => typeof(TBinding);

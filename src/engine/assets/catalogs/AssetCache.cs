@@ -64,7 +64,8 @@ public sealed class AssetCache(string directory)
             var actual = Convert.ToHexStringLower(hash.GetHashAndReset());
             if (total != file.Size || actual != file.Sha256)
                 throw new InvalidDataException(
-                    $"The file {file.Url} came as {total} bytes with hash {actual}, not {file.Size} bytes with {file.Sha256}.");
+                    $"The file {file.Url} came as {total} bytes with hash {actual}, " +
+                    $"not {file.Size} bytes with {file.Sha256}.");
             File.Move(temporary, path, overwrite: true);
             lock (m_Verified)
                 m_Verified[path] = total;

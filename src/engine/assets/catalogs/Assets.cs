@@ -121,7 +121,9 @@ public static class Assets
         return files.Values.ToArray();
     }
 
-    /// <summary>Bytes still to download for the keys: files missing from the cache or not matching their hash.</summary>
+    /// <summary>
+    /// Bytes still to download for the keys: files missing from the cache or not matching their hash.
+    /// </summary>
     public static async Task<long> GetDownloadSizeAsync(IEnumerable<string> keys,
         CancellationToken cancellationToken = default)
     {

@@ -31,7 +31,8 @@ public static partial class Terms
         if (!parser.Read())
             return new TermsImportResult(0, [], ["The table is empty."]);
         var header = parser.Record ?? [];
-        var keyColumn = Array.FindIndex(header, h => string.Equals(h.Trim(), "Key", StringComparison.OrdinalIgnoreCase));
+        var keyColumn = Array.FindIndex(header,
+            h => string.Equals(h.Trim(), "Key", StringComparison.OrdinalIgnoreCase));
         if (keyColumn < 0)
             throw new FormatException("The terms table has no Key column in its header.");
         var columns = new List<(int Index, string Language)>();
@@ -46,7 +47,8 @@ public static partial class Terms
                 problems.Add($"Line 1: the column '{name}' names no language and is ignored.");
         }
         var tables = columns.Select(c => c.Language).Distinct(StringComparer.OrdinalIgnoreCase)
-            .ToDictionary(l => l, _ => new Dictionary<string, string>(StringComparer.Ordinal), StringComparer.OrdinalIgnoreCase);
+            .ToDictionary(l => l, _ => new Dictionary<string, string>(StringComparer.Ordinal),
+            StringComparer.OrdinalIgnoreCase);
         var count = 0;
         var nextLine = parser.RawRow + 1;
         while (true)
@@ -114,7 +116,8 @@ public static partial class Terms
         }
         foreach (var culture in CultureInfo.GetCultures(CultureTypes.NeutralCultures | CultureTypes.SpecificCultures))
         {
-            if (culture.Name.Length > 0 && string.Equals(culture.EnglishName, column, StringComparison.OrdinalIgnoreCase))
+            if (culture.Name.Length > 0
+                && string.Equals(culture.EnglishName, column, StringComparison.OrdinalIgnoreCase))
                 return culture.Name;
         }
         return null;

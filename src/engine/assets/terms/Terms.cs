@@ -137,7 +137,9 @@ public static partial class Terms
         return builder.ToString();
     }
 
-    /// <summary>The value of a parameter from the nearest source, a "term:Key" value translated; null if none.</summary>
+    /// <summary>
+    /// The value of a parameter from the nearest source, a "term:Key" value translated; null if none.
+    /// </summary>
     public static string? FindParameter(string name, ITermParameters? parameters = null)
     {
         var value = parameters?.GetParameterValue(name);

@@ -9,7 +9,6 @@ namespace Tivra.Engine.Binding;
 /// </summary>
 public sealed class PropertyBindingBuilder<TTarget, TSource, TValue> where TTarget : class where TSource : class
 {
-    private readonly BindingSlot m_Slot;
     private readonly TTarget m_Target;
     private readonly Expression<Func<TTarget, TValue>>? m_Member;
     private readonly PropertySpec<TTarget, TValue> m_Spec;
@@ -18,7 +17,6 @@ public sealed class PropertyBindingBuilder<TTarget, TSource, TValue> where TTarg
         Action<TTarget, TValue>? setter, Action<TTarget, Action<TValue>>? subscribe,
         Action<TTarget, Action<TValue>>? unsubscribe)
     {
-        m_Slot = slot;
         m_Target = target;
         m_Member = member;
         var path = member is null ? null : MemberPath.TryParse(member);

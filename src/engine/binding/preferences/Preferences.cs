@@ -129,7 +129,9 @@ public abstract class Preferences
 
     public T? GetObject<T>(string key, T? defaultValue = default) => Get(key, defaultValue);
 
-    /// <summary>Stores the elements in order, each as JSON; an empty or null array stores nothing to read back.</summary>
+    /// <summary>
+    /// Stores the elements in order, each as JSON; an empty or null array stores nothing to read back.
+    /// </summary>
     public void SetArray<T>(string key, T?[]? values) =>
         SetToken(key, values is null || values.Length == 0
             ? JValue.CreateNull()

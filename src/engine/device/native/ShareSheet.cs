@@ -1,6 +1,8 @@
 namespace Tivra.Engine;
 
-/// <summary>The phone's share sheet; on a desktop it puts the text (and link), or a file's path, on the clipboard.</summary>
+/// <summary>
+/// The phone's share sheet; on a desktop it puts the text (and link), or a file's path, on the clipboard.
+/// </summary>
 public static class ShareSheet
 {
     public static void Share(string text, string? url = null)

@@ -77,7 +77,9 @@ public sealed class Camera : Component
     {
         get
         {
-            var (width, height) = TargetTexture.IsAlive() ? (TargetTexture!.Width, TargetTexture.Height) : (Screen.Width, Screen.Height);
+            var (width, height) = TargetTexture.IsAlive()
+                ? (TargetTexture!.Width, TargetTexture.Height)
+                : (Screen.Width, Screen.Height);
             return new Rect(MathF.Round(Rect.X * width), MathF.Round(Rect.Y * height),
                 MathF.Round(Rect.Width * width), MathF.Round(Rect.Height * height));
         }
@@ -92,9 +94,12 @@ public sealed class Camera : Component
         }
     }
 
-    /// <summary>World to camera space: the inverse of the node's position and rotation (its scale is ignored).</summary>
+    /// <summary>
+    /// World to camera space: the inverse of the node's position and rotation (its scale is ignored).
+    /// </summary>
     public Matrix4x4 WorldToCameraMatrix =>
-        Matrix4x4.CreateTranslation(-Node.Position) * Matrix4x4.CreateFromQuaternion(Quaternion.Conjugate(Node.Rotation));
+        Matrix4x4.CreateTranslation(-Node.Position) *
+            Matrix4x4.CreateFromQuaternion(Quaternion.Conjugate(Node.Rotation));
 
     public Matrix4x4 CameraToWorldMatrix =>
         Matrix4x4.CreateFromQuaternion(Node.Rotation) * Matrix4x4.CreateTranslation(Node.Position);

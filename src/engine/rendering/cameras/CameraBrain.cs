@@ -23,7 +23,9 @@ public sealed class CameraBrain : Component
     /// <summary>Raised with the camera that took over and the one it took over from (either may be none).</summary>
     public event Action<VirtualCamera?, VirtualCamera?>? CameraActivated;
 
-    /// <summary>Follows the strongest camera now, without time passing, instead of waiting for the frame's end.</summary>
+    /// <summary>
+    /// Follows the strongest camera now, without time passing, instead of waiting for the frame's end.
+    /// </summary>
     public void ManualUpdate() => Step(0f);
 
     protected internal override void LateUpdate() => Step(Time.DeltaTime);

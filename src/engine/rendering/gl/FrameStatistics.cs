@@ -29,7 +29,9 @@ public enum RenderPass
     Overlays,
 }
 
-/// <summary>Watches a frame being drawn: each draw call is bracketed by its begin and end, each pass ends once.</summary>
+/// <summary>
+/// Watches a frame being drawn: each draw call is bracketed by its begin and end, each pass ends once.
+/// </summary>
 public interface IFrameProbe
 {
     /// <param name="renderer">What draws, or null for the sky and blob shadows.</param>

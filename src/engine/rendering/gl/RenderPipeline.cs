@@ -205,7 +205,8 @@ internal sealed class RenderPipeline : IDisposable
         EvaluateLevels(camera);
         Collect(camera, viewProjection);
         var opaque = CollectionsMarshal.AsSpan(m_Opaque);
-        opaque.Sort(static (a, b) => a.Queue != b.Queue ? a.Queue.CompareTo(b.Queue) : a.Distance.CompareTo(b.Distance));
+        opaque.Sort(static (a, b) =>
+            a.Queue != b.Queue ? a.Queue.CompareTo(b.Queue) : a.Distance.CompareTo(b.Distance));
         var transparent = CollectionsMarshal.AsSpan(m_Transparent);
         transparent.Sort(static (a, b) => a.Queue != b.Queue ? a.Queue.CompareTo(b.Queue)
             : a.Distance != b.Distance ? b.Distance.CompareTo(a.Distance)
@@ -358,7 +359,8 @@ internal sealed class RenderPipeline : IDisposable
                     break;
                 case UniformKind.Vector when uniformsStale:
                     var vector = material.TryGetValue(uniform, out var v) ? v
-                        : uniform.Name.EndsWith("_ST", StringComparison.Ordinal) ? new Vector4(1, 1, 0, 0) : Vector4.Zero;
+                        : uniform.Name.EndsWith("_ST",
+                        StringComparison.Ordinal) ? new Vector4(1, 1, 0, 0) : Vector4.Zero;
                     gl.Uniform4(uniform.Location, vector.X, vector.Y, vector.Z, vector.W);
                     break;
                 case UniformKind.Float when uniformsStale:
@@ -415,7 +417,8 @@ internal sealed class RenderPipeline : IDisposable
         foreach (var blob in BlobShadow.Active)
         {
             var position = blob.Node.Position + new Vector3(0f, blob.Lift, 0f);
-            var model = Matrix4x4.CreateScale(blob.Radius * 2f, 1f, blob.Radius * 2f) * Matrix4x4.CreateTranslation(position);
+            var model = Matrix4x4.CreateScale(blob.Radius * 2f, 1f, blob.Radius * 2f) *
+                Matrix4x4.CreateTranslation(position);
             m_Gl.UniformMatrix4(program.Model, 1, false, (float*)&model);
             m_Gl.Uniform1(strength, Math.Clamp(blob.Strength, 0f, 1f));
             Statistics.Probe?.BeginDraw(RenderPass.BlobShadows, null, 2);
@@ -469,12 +472,14 @@ internal sealed class RenderPipeline : IDisposable
                 ReadOnlySpan<byte>.Empty, BufferUsageARB.DynamicDraw);
         }
         gl.BindBuffer(BufferTargetARB.UniformBuffer, m_FrameBuffer);
-        gl.BufferSubData(BufferTargetARB.UniformBuffer, 0, MemoryMarshal.AsBytes(new ReadOnlySpan<FrameUniforms>(in frame)));
+        gl.BufferSubData(BufferTargetARB.UniformBuffer, 0,
+            MemoryMarshal.AsBytes(new ReadOnlySpan<FrameUniforms>(in frame)));
         gl.BindBufferBase(BufferTargetARB.UniformBuffer, ShaderProgram.FrameBinding, m_FrameBuffer);
     }
 
     private static Vector4 Linear(Color c, float intensity) => new(
-        Material.ToLinear(c.R) * intensity, Material.ToLinear(c.G) * intensity, Material.ToLinear(c.B) * intensity, c.A);
+        Material.ToLinear(c.R) * intensity, Material.ToLinear(c.G) * intensity, Material.ToLinear(c.B) * intensity,
+        c.A);
 
     private unsafe void RenderShadowMap(Light sun, Camera main)
     {
@@ -485,14 +490,16 @@ internal sealed class RenderPipeline : IDisposable
         // A sphere around the nearer part of the view, so the map's texels do not swim as the camera turns.
         var radius = RenderSettings.ShadowDistance * 0.5f;
         var center = main.Node.Position + main.Node.Forward * radius;
-        var rotation = Maths.LookRotation(sun.Node.Forward, MathF.Abs(sun.Node.Forward.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY);
+        var rotation = Maths.LookRotation(sun.Node.Forward,
+            MathF.Abs(sun.Node.Forward.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY);
         var toLight = Matrix4x4.CreateFromQuaternion(Quaternion.Conjugate(rotation));
         var lightCenter = Vector3.Transform(center, toLight);
         var texel = radius * 2f / size;
         lightCenter.X = MathF.Floor(lightCenter.X / texel) * texel;
         lightCenter.Y = MathF.Floor(lightCenter.Y / texel) * texel;
         var depthRange = radius * 4f;
-        var view = toLight * Matrix4x4.CreateTranslation(-lightCenter.X, -lightCenter.Y, -lightCenter.Z + depthRange * 0.5f);
+        var view = toLight * Matrix4x4.CreateTranslation(-lightCenter.X, -lightCenter.Y, -lightCenter.Z +
+            depthRange * 0.5f);
         var projection = Camera.CreateOrthographic(radius, 1f, 0f, depthRange);
         var lightViewProjection = view * projection;
         var toTexture = Matrix4x4.CreateScale(0.5f) * Matrix4x4.CreateTranslation(0.5f, 0.5f, 0.5f);
@@ -607,7 +614,8 @@ internal sealed class RenderPipeline : IDisposable
         gl.TexParameter(TextureTarget.Texture2D, TextureParameterName.TextureMagFilter, (int)GLEnum.Linear);
         gl.TexParameter(TextureTarget.Texture2D, TextureParameterName.TextureWrapS, (int)GLEnum.ClampToEdge);
         gl.TexParameter(TextureTarget.Texture2D, TextureParameterName.TextureWrapT, (int)GLEnum.ClampToEdge);
-        gl.TexParameter(TextureTarget.Texture2D, TextureParameterName.TextureCompareMode, (int)GLEnum.CompareRefToTexture);
+        gl.TexParameter(TextureTarget.Texture2D, TextureParameterName.TextureCompareMode,
+            (int)GLEnum.CompareRefToTexture);
         gl.TexParameter(TextureTarget.Texture2D, TextureParameterName.TextureCompareFunc, (int)GLEnum.Lequal);
         gl.BindFramebuffer(FramebufferTarget.Framebuffer, m_ShadowFramebuffer);
         gl.FramebufferTexture2D(FramebufferTarget.Framebuffer, FramebufferAttachment.DepthAttachment,

@@ -46,7 +46,9 @@ public sealed class Shader
     /// <summary>The shader registered under the name, or null.</summary>
     public static Shader? Find(string name) => s_Shaders.GetValueOrDefault(name);
 
-    /// <summary>Registers (or replaces) a shader; errors in the sources show in the log when it is first drawn.</summary>
+    /// <summary>
+    /// Registers (or replaces) a shader; errors in the sources show in the log when it is first drawn.
+    /// </summary>
     public static Shader Register(string name, string vertexSource, string fragmentSource)
     {
         ArgumentException.ThrowIfNullOrEmpty(name);

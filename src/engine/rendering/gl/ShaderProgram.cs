@@ -11,7 +11,8 @@ internal enum UniformKind
 }
 
 /// <summary>One uniform a material fills: its name, location and, for samplers, the texture unit.</summary>
-internal readonly record struct MaterialUniform(string Name, int Location, UniformKind Kind, int Unit, int DecodeLocation);
+internal readonly record struct MaterialUniform(string Name, int Location, UniformKind Kind, int Unit,
+    int DecodeLocation);
 
 /// <summary>A linked GL program with the locations the renderer sets on every draw.</summary>
 internal sealed class ShaderProgram
@@ -33,7 +34,9 @@ internal sealed class ShaderProgram
     public int LightViewProj { get; private set; } = -1;
     public MaterialUniform[] MaterialUniforms { get; private set; } = [];
 
-    /// <summary>The material last bound to this program and its version, so unchanged materials are not re-sent.</summary>
+    /// <summary>
+    /// The material last bound to this program and its version, so unchanged materials are not re-sent.
+    /// </summary>
     public Material? BoundMaterial { get; set; }
     public int BoundMaterialVersion { get; set; }
 
@@ -103,7 +106,8 @@ internal sealed class ShaderProgram
         for (uint i = 0; i < count; i++)
         {
             var uniformName = gl.GetActiveUniform(Id, i, out _, out UniformType type);
-            if (uniformName.StartsWith("u_", StringComparison.Ordinal) || uniformName.EndsWith("_Decode", StringComparison.Ordinal))
+            if (uniformName.StartsWith("u_", StringComparison.Ordinal)
+                || uniformName.EndsWith("_Decode", StringComparison.Ordinal))
                 continue;
             var location = gl.GetUniformLocation(Id, uniformName);
             if (location < 0)

@@ -10,13 +10,21 @@ public readonly record struct BoneWeight(
     /// <summary>A vertex that follows one bone entirely.</summary>
     public static BoneWeight Single(int boneIndex) => new(boneIndex, 1f);
 
-    /// <summary>The same bones with weights scaled to add up to one (one bone at full weight when all are zero).</summary>
+    /// <summary>
+    /// The same bones with weights scaled to add up to one (one bone at full weight when all are zero).
+    /// </summary>
     public BoneWeight Normalized()
     {
         var sum = Weight0 + Weight1 + Weight2 + Weight3;
         if (!(sum > 1e-6f))
             return this with { Weight0 = 1f, Weight1 = 0f, Weight2 = 0f, Weight3 = 0f };
         var scale = 1f / sum;
-        return this with { Weight0 = Weight0 * scale, Weight1 = Weight1 * scale, Weight2 = Weight2 * scale, Weight3 = Weight3 * scale };
+        return this with
+        {
+            Weight0 = Weight0 * scale,
+            Weight1 = Weight1 * scale,
+            Weight2 = Weight2 * scale,
+            Weight3 = Weight3 * scale
+        };
     }
 }

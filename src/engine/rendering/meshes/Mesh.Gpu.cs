@@ -22,7 +22,9 @@ public sealed partial class Mesh
     private int[] m_SubMeshCounts = [];
     private bool m_Invalid;
 
-    /// <summary>Changes when a stream appears or disappears, so vertex arrays that use the buffers are set again.</summary>
+    /// <summary>
+    /// Changes when a stream appears or disappears, so vertex arrays that use the buffers are set again.
+    /// </summary>
     internal int LayoutVersion { get; private set; }
 
     internal uint VertexArray => m_Vao;
@@ -91,10 +93,12 @@ public sealed partial class Mesh
         gl.BindVertexArray(vao);
         Attribute(gl, PositionSlot, positions, MeshStreams.Positions, 3, VertexAttribPointerType.Float, false);
         Attribute(gl, NormalSlot, normals, MeshStreams.Normals, 3, VertexAttribPointerType.Float, false);
-        Attribute(gl, TangentSlot, m_Buffers[TangentSlot], MeshStreams.Tangents, 4, VertexAttribPointerType.Float, false);
+        Attribute(gl, TangentSlot, m_Buffers[TangentSlot], MeshStreams.Tangents, 4, VertexAttribPointerType.Float,
+            false);
         Attribute(gl, Uv0Slot, m_Buffers[Uv0Slot], MeshStreams.Uv0, 2, VertexAttribPointerType.Float, false);
         Attribute(gl, Uv1Slot, m_Buffers[Uv1Slot], MeshStreams.Uv1, 2, VertexAttribPointerType.Float, false);
-        Attribute(gl, ColorSlot, m_Buffers[ColorSlot], MeshStreams.Colors, 4, VertexAttribPointerType.UnsignedByte, true);
+        Attribute(gl, ColorSlot, m_Buffers[ColorSlot], MeshStreams.Colors, 4, VertexAttribPointerType.UnsignedByte,
+            true);
         if ((m_Present & MeshStreams.Skin) != 0)
         {
             gl.BindBuffer(BufferTargetARB.ArrayBuffer, m_Buffers[BoneIndexSlot]);
@@ -200,7 +204,8 @@ public sealed partial class Mesh
             }
         }
         if (m_Invalid)
-            Log.Error($"Mesh '{Name}' has triangles past its {m_Positions.Length} vertices and is not drawn.", "Rendering");
+            Log.Error($"Mesh '{Name}' has triangles past its {m_Positions.Length} vertices and is not drawn.",
+            "Rendering");
         if (m_IndexBuffer == 0)
             m_IndexBuffer = gl.GenBuffer();
         // The element buffer belongs to the bound vertex array, which is this mesh's own.

@@ -2,7 +2,9 @@ using System.Numerics;
 
 namespace Tivra.Engine.Rendering;
 
-/// <summary>Generated meshes for ground, props and tests: quads, planes, boxes and spheres with normals and uvs.</summary>
+/// <summary>
+/// Generated meshes for ground, props and tests: quads, planes, boxes and spheres with normals and uvs.
+/// </summary>
 public static class Primitives
 {
     /// <summary>A unit square on the ground plane (x and z from -0.5 to 0.5), facing up.</summary>
@@ -95,7 +97,8 @@ public static class Primitives
             {
                 var u = s / (float)segments;
                 var phi = u * MathF.PI * 2f;
-                var n = new Vector3(MathF.Sin(theta) * MathF.Cos(phi), -MathF.Cos(theta), MathF.Sin(theta) * MathF.Sin(phi));
+                var n = new Vector3(MathF.Sin(theta) * MathF.Cos(phi), -MathF.Cos(theta),
+                    MathF.Sin(theta) * MathF.Sin(phi));
                 positions.Add(n * radius);
                 normals.Add(n);
                 uvs.Add(new Vector2(u, v));

@@ -18,7 +18,8 @@ public sealed class RenderTexture : Texture
     public RenderTexture(int width, int height, bool depth = true)
     {
         if (width <= 0 || height <= 0 || width > 16384 || height > 16384)
-            throw new ArgumentOutOfRangeException(nameof(width), $"A render texture of {width}x{height} cannot be made.");
+            throw new ArgumentOutOfRangeException(nameof(width),
+            $"A render texture of {width}x{height} cannot be made.");
         Width = width;
         Height = height;
         HasDepth = depth;
@@ -52,7 +53,10 @@ public sealed class RenderTexture : Texture
     public static RenderTexture GetTemporary(RenderTextureDescriptor descriptor) =>
         GetTemporary(descriptor.Width, descriptor.Height, descriptor.Depth);
 
-    /// <summary>Gives a texture from <see cref="GetTemporary"/> back; a few are kept for reuse, the rest destroyed.</summary>
+    /// <summary>
+    /// Gives a texture from <see cref="GetTemporary(int, int, bool)"/> back; a few are kept for reuse, the rest
+    /// destroyed.
+    /// </summary>
     public static void ReleaseTemporary(RenderTexture? texture)
     {
         if (!texture.IsAlive() || s_Free.Contains(texture!))
@@ -86,7 +90,8 @@ public sealed class RenderTexture : Texture
     public SKSurface CreateSkiaSurface()
     {
         var device = GraphicsDevice.Current ??
-                     throw new InvalidOperationException("A Skia surface needs a graphics device (open a window first).");
+                     throw new InvalidOperationException(
+                         "A Skia surface needs a graphics device (open a window first).");
         BindForDrawing(device.Gl);
         var info = new GRGlTextureInfo((uint)GLEnum.Texture2D, GlId, (uint)GLEnum.Rgba8);
         using var backend = new GRBackendTexture(Width, Height, false, info);

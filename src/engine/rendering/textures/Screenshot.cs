@@ -2,7 +2,9 @@ using Silk.NET.OpenGL;
 
 namespace Tivra.Engine.Rendering;
 
-/// <summary>Reads back what was drawn: the screen's draw area or a render texture, as a texture or a PNG file.</summary>
+/// <summary>
+/// Reads back what was drawn: the screen's draw area or a render texture, as a texture or a PNG file.
+/// </summary>
 public static class Screenshot
 {
     /// <summary>

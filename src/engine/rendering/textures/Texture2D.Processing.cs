@@ -29,13 +29,20 @@ public sealed partial class Texture2D
     /// <summary>A readable copy of the pixels, same size and name, without mipmaps.</summary>
     public Texture2D Duplicate(bool mipChain = false)
     {
-        var copy = new Texture2D(Width, Height, mipChain, Linear) { Name = Name, FilterMode = FilterMode, WrapMode = WrapMode };
+        var copy = new Texture2D(Width, Height, mipChain, Linear)
+        {
+            Name = Name,
+            FilterMode = FilterMode,
+            WrapMode = WrapMode
+        };
         m_Pixels.CopyTo(copy.m_Pixels, 0);
         copy.Apply();
         return copy;
     }
 
-    /// <summary>Resamples the picture to a new size (bilinear, or nearest with <see cref="FilterMode.Point"/>).</summary>
+    /// <summary>
+    /// Resamples the picture to a new size (bilinear, or nearest with <see cref="FilterMode.Point"/>).
+    /// </summary>
     public void Rescale(int width, int height, bool mipChain = true, FilterMode filter = FilterMode.Bilinear)
     {
         CheckSize(width, height);
@@ -122,7 +129,8 @@ public sealed partial class Texture2D
                 var t = (y * tw + x) * 4;
                 if (filter == FilterMode.Point)
                 {
-                    var s = (Math.Clamp((int)MathF.Round(v), 0, sh - 1) * sw + Math.Clamp((int)MathF.Round(u), 0, sw - 1)) * 4;
+                    var s = (Math.Clamp((int)MathF.Round(v), 0, sh - 1) * sw +
+                        Math.Clamp((int)MathF.Round(u), 0, sw - 1)) * 4;
                     source.AsSpan(s, 4).CopyTo(target.AsSpan(t, 4));
                     continue;
                 }

@@ -95,7 +95,9 @@ public sealed partial class Texture2D : Texture
         m_UpdateMipmaps = true;
     }
 
-    /// <summary>Decodes PNG or JPEG bytes into this texture, taking the image's size. False, unchanged, on bad data.</summary>
+    /// <summary>
+    /// Decodes PNG or JPEG bytes into this texture, taking the image's size. False, unchanged, on bad data.
+    /// </summary>
     public bool LoadImage(byte[] data)
     {
         ArgumentNullException.ThrowIfNull(data);

@@ -164,7 +164,9 @@ public sealed class ScrollRect : Component, IInitializePotentialDragHandler, IBe
         return (view, Rect.FromMinMax(min, max));
     }
 
-    /// <summary>How far the content must move to cover the view again after moving by <paramref name="delta"/>.</summary>
+    /// <summary>
+    /// How far the content must move to cover the view again after moving by <paramref name="delta"/>.
+    /// </summary>
     private Vector2 CalculateOffset(Vector2 delta)
     {
         var offset = Vector2.Zero;

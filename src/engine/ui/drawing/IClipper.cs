@@ -6,7 +6,9 @@ namespace Tivra.Engine.UI;
 /// </summary>
 public interface IClipper
 {
-    /// <summary>The clip in the node's local space (y up, like <see cref="RectTransform.Rect"/>); false for none.</summary>
+    /// <summary>
+    /// The clip in the node's local space (y up, like <see cref="RectTransform.Rect"/>); false for none.
+    /// </summary>
     bool TryGetClipRect(out Rect localRect);
 
     /// <summary>Rounds the clip's corners (canvas units), for masks over rounded cards.</summary>

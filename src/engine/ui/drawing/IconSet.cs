@@ -44,7 +44,8 @@ public static class IconSet
         Register("person", "M12 3.5 A4 4 0 1 1 12 11.5 A4 4 0 1 1 12 3.5 Z " +
                            "M4.5 20.5 C4.5 16.5 7.8 14 12 14 C16.2 14 19.5 16.5 19.5 20.5");
         Register("people", "M9 4 A3.5 3.5 0 1 1 9 11 A3.5 3.5 0 1 1 9 4 Z M2.5 20 C2.5 16.5 5.3 14 9 14 " +
-                           "C12.7 14 15.5 16.5 15.5 20 M16 4.3 A3.2 3.2 0 0 1 16 10.7 M18 14.3 C20.2 15 21.5 17 21.5 20");
+                           "C12.7 14 15.5 16.5 15.5 20 M16 4.3 A3.2 3.2 0 0 1 16 10.7 " +
+                           "M18 14.3 C20.2 15 21.5 17 21.5 20");
         Register("home", "M3.5 11 L12 4 L20.5 11 M5.5 9.5 V20 H10 V14.5 H14 V20 H18.5 V9.5");
         Register("bell", "M6 16.5 V10.5 C6 7.2 8.7 4.5 12 4.5 C15.3 4.5 18 7.2 18 10.5 V16.5 L19.5 18 H4.5 Z " +
                          "M10 20.5 H14 M12 2.5 V4.5");
@@ -63,10 +64,12 @@ public static class IconSet
         Register("chevron-left", "M15 5 L8 12 L15 19");
         Register("chevron-right", "M9 5 L16 12 L9 19");
         Register("chevron-down", "M5 9 L12 16 L19 9");
-        Register("star", "M12 3 L14.8 8.9 L21.2 9.6 L16.4 14 L17.7 20.4 L12 17.2 L6.3 20.4 L7.6 14 L2.8 9.6 L9.2 8.9 Z");
+        Register("star",
+            "M12 3 L14.8 8.9 L21.2 9.6 L16.4 14 L17.7 20.4 L12 17.2 L6.3 20.4 L7.6 14 L2.8 9.6 L9.2 8.9 Z");
         Register("share", "M18 3.5 A2.5 2.5 0 1 1 18 8.5 A2.5 2.5 0 1 1 18 3.5 Z " +
                           "M6 9.5 A2.5 2.5 0 1 1 6 14.5 A2.5 2.5 0 1 1 6 9.5 Z " +
-                          "M18 15.5 A2.5 2.5 0 1 1 18 20.5 A2.5 2.5 0 1 1 18 15.5 Z M8.2 10.8 L15.8 7.2 M8.2 13.2 L15.8 16.8");
+                          "M18 15.5 A2.5 2.5 0 1 1 18 20.5 A2.5 2.5 0 1 1 18 15.5 Z " +
+                          "M8.2 10.8 L15.8 7.2 M8.2 13.2 L15.8 16.8");
         Register("exit", "M10 4 H5 V20 H10 M14 8 L18 12 L14 16 M18 12 H9");
         Register("edit", "M4 20 L4.8 16 L15.5 5.3 A2.2 2.2 0 0 1 18.7 8.5 L8 19.2 Z M13.5 7.3 L16.7 10.5");
         Register("trash", "M4.5 6.5 H19.5 M9.5 6.5 V4 H14.5 V6.5 M6.5 6.5 L7.5 20 H16.5 L17.5 6.5 " +
@@ -120,5 +123,7 @@ public static class IconSet
     }
 
     public static char CharacterOf(string name) =>
-        s_ByName.TryGetValue(name, out var shape) ? shape.Character : throw new KeyNotFoundException($"No icon '{name}'.");
+        s_ByName.TryGetValue(name, out var shape)
+            ? shape.Character
+            : throw new KeyNotFoundException($"No icon '{name}'.");
 }

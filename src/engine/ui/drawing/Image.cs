@@ -68,7 +68,9 @@ public sealed class Image : Graphic, ILayoutElement
         set => Set(ref m_FillMethod, value);
     }
 
-    /// <summary>Horizontal: 0 left, 1 right. Vertical: 0 bottom, 1 top. Radial: 0 bottom, 1 right, 2 top, 3 left.</summary>
+    /// <summary>
+    /// Horizontal: 0 left, 1 right. Vertical: 0 bottom, 1 top. Radial: 0 bottom, 1 right, 2 top, 3 left.
+    /// </summary>
     public int FillOrigin
     {
         get => m_FillOrigin;
@@ -108,7 +110,9 @@ public sealed class Image : Graphic, ILayoutElement
         set => Set(ref m_OutlineColor, value);
     }
 
-    /// <summary>The sprite's own size in canvas units (zero without a sprite); layout uses it as preferred size.</summary>
+    /// <summary>
+    /// The sprite's own size in canvas units (zero without a sprite); layout uses it as preferred size.
+    /// </summary>
     public Vector2 NativeSize => ActiveSprite?.Size ?? Vector2.Zero;
 
     public float MinWidth => 0f;

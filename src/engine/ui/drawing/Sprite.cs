@@ -39,11 +39,15 @@ public sealed class Sprite
         return image is null ? null : new Sprite(image, null, border, pixelsPerUnit);
     }
 
-    /// <summary>A sprite over a whole texture's current pixels (copied: later edits of the texture do not show).</summary>
+    /// <summary>
+    /// A sprite over a whole texture's current pixels (copied: later edits of the texture do not show).
+    /// </summary>
     public static Sprite FromTexture(Texture2D texture, Vector4 border = default, float pixelsPerUnit = 1f) =>
         new(ImageFromTexture(texture), null, border, pixelsPerUnit);
 
-    /// <summary>A texture's pixels as a picture; textures keep their bottom row first, pictures their top row.</summary>
+    /// <summary>
+    /// A texture's pixels as a picture; textures keep their bottom row first, pictures their top row.
+    /// </summary>
     public static SKImage ImageFromTexture(Texture2D texture)
     {
         ArgumentNullException.ThrowIfNull(texture);

@@ -52,7 +52,8 @@ public sealed class PointerEventData : BaseEventData
 }
 
 /// <summary>A UI hit: the graphic's node, its canvas's sorting and depth, and where it was hit.</summary>
-public readonly record struct RaycastResult(Node Node, int SortingOrder, int Depth, Vector2 ScreenPosition, Vector3 WorldPosition);
+public readonly record struct RaycastResult(Node Node, int SortingOrder, int Depth, Vector2 ScreenPosition,
+    Vector3 WorldPosition);
 
 /// <summary>A move request from arrow keys or a gamepad.</summary>
 public sealed class AxisEventData : BaseEventData

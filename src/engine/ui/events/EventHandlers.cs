@@ -11,7 +11,10 @@ public interface IPointerDownHandler : IEventHandler { void OnPointerDown(Pointe
 public interface IPointerUpHandler : IEventHandler { void OnPointerUp(PointerEventData eventData); }
 public interface IPointerClickHandler : IEventHandler { void OnPointerClick(PointerEventData eventData); }
 public interface IPointerMoveHandler : IEventHandler { void OnPointerMove(PointerEventData eventData); }
-public interface IInitializePotentialDragHandler : IEventHandler { void OnInitializePotentialDrag(PointerEventData eventData); }
+public interface IInitializePotentialDragHandler : IEventHandler
+{
+    void OnInitializePotentialDrag(PointerEventData eventData);
+}
 public interface IBeginDragHandler : IEventHandler { void OnBeginDrag(PointerEventData eventData); }
 public interface IDragHandler : IEventHandler { void OnDrag(PointerEventData eventData); }
 public interface IEndDragHandler : IEventHandler { void OnEndDrag(PointerEventData eventData); }

@@ -39,7 +39,9 @@ public sealed class EventSystem : Component
         return node.AddComponent<EventSystem>();
     }
 
-    /// <summary>Moves the keyboard focus: deselect and blur go to the old node, then select and focus to the new.</summary>
+    /// <summary>
+    /// Moves the keyboard focus: deselect and blur go to the old node, then select and focus to the new.
+    /// </summary>
     public void SetSelected(Node? node, BaseEventData? eventData = null)
     {
         if (m_Selecting)
@@ -148,7 +150,8 @@ public sealed class EventSystem : Component
         Gestures.Tick();
         // Checked first so a still frame allocates nothing.
         if (Selected is { } selected && ExecuteEvents.CanHandle<IUpdateSelectedHandler>(selected))
-            ExecuteEvents.Execute(selected, new BaseEventData { Selected = selected }, ExecuteEvents.UpdateSelectedHandler);
+            ExecuteEvents.Execute(selected, new BaseEventData { Selected = selected },
+            ExecuteEvents.UpdateSelectedHandler);
     }
 
     // A focused field takes Tab itself and asks for the move.

@@ -63,7 +63,9 @@ public static class ExecuteEvents
         return handled;
     }
 
-    /// <summary>Sends the event to the first node from <paramref name="root"/> upwards that handles it; returns that node.</summary>
+    /// <summary>
+    /// Sends the event to the first node from <paramref name="root"/> upwards that handles it; returns that node.
+    /// </summary>
     public static Node? ExecuteHierarchy<THandler, TData>(Node? root, TData eventData,
         Action<THandler, TData> call)
         where THandler : class, IEventHandler
@@ -76,7 +78,9 @@ public static class ExecuteEvents
         return target;
     }
 
-    /// <summary>The first node from <paramref name="root"/> upwards with an enabled <typeparamref name="THandler"/>.</summary>
+    /// <summary>
+    /// The first node from <paramref name="root"/> upwards with an enabled <typeparamref name="THandler"/>.
+    /// </summary>
     public static Node? GetEventHandler<THandler>(Node? root) where THandler : class, IEventHandler
     {
         for (var node = root; node is not null; node = node.Parent)

@@ -127,7 +127,8 @@ public static class UiRaycaster
             if (!graphic.RectTransform.Rect.Contains(local) || !graphic.HitTest(local) ||
                 !CanvasGroup.BlocksRaycastsAt(node))
                 continue;
-            s_Hits.Add(new Hit(new RaycastResult(node, sortingOrder, depth, screenPoint, world), canvasIndex, distance));
+            s_Hits.Add(new Hit(new RaycastResult(node, sortingOrder, depth, screenPoint, world), canvasIndex,
+                distance));
         }
         var children = node.Children;
         for (var i = 0; i < children.Count; i++)

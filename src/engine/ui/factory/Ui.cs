@@ -169,7 +169,9 @@ public sealed partial class Ui
         return owner;
     }
 
-    /// <summary>A full-screen root that dims what lies behind and shows <paramref name="body"/> on a centred card.</summary>
+    /// <summary>
+    /// A full-screen root that dims what lies behind and shows <paramref name="body"/> on a centred card.
+    /// </summary>
     public T Dialog<T>(Func<T, Component> body) where T : Component, new()
     {
         var root = Root<T>(out var owner);
@@ -185,7 +187,9 @@ public sealed partial class Ui
 
     // ---- Helpers ------------------------------------------------------------------------------------------
 
-    /// <summary>A bare full-screen root: a stretched canvas at the theme's scale, with <typeparamref name="T"/> on it.</summary>
+    /// <summary>
+    /// A bare full-screen root: a stretched canvas at the theme's scale, with <typeparamref name="T"/> on it.
+    /// </summary>
     public Node Root<T>(out T owner) where T : Component, new()
     {
         var root = Engine.Node.Detached(typeof(T).Name);

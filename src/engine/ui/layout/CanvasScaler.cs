@@ -16,7 +16,9 @@ public enum ScaleMode
 /// <summary>How a reference resolution meets a screen of another shape.</summary>
 public enum ScreenMatchMode
 {
-    /// <summary>Blends width and height matching by <see cref="CanvasScaler.MatchWidthOrHeight"/> (0 = width).</summary>
+    /// <summary>
+    /// Blends width and height matching by <see cref="CanvasScaler.MatchWidthOrHeight"/> (0 = width).
+    /// </summary>
     MatchWidthOrHeight,
     /// <summary>The canvas is at least the reference size on both axes.</summary>
     Expand,
@@ -24,7 +26,9 @@ public enum ScreenMatchMode
     Shrink,
 }
 
-/// <summary>Sets its root canvas's scale factor from the screen, so a layout designed at 360x640 fits any phone.</summary>
+/// <summary>
+/// Sets its root canvas's scale factor from the screen, so a layout designed at 360x640 fits any phone.
+/// </summary>
 [ExecutionOrder(-960)]
 public sealed class CanvasScaler : Component
 {

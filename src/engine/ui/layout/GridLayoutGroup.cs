@@ -69,7 +69,8 @@ public sealed class GridLayoutGroup : LayoutGroup
             default:
                 var width = Rect.Size.X;
                 var columns = Math.Max(1,
-                    (int)MathF.Floor((width - Padding.Horizontal + m_Spacing.X + 0.001f) / (m_CellSize.X + m_Spacing.X)));
+                    (int)MathF.Floor((width - Padding.Horizontal + m_Spacing.X + 0.001f) / (m_CellSize.X +
+                    m_Spacing.X)));
                 minRows = (int)MathF.Ceiling(count / (float)columns);
                 break;
         }
@@ -106,9 +107,11 @@ public sealed class GridLayoutGroup : LayoutGroup
                 break;
             default:
                 cellCountX = m_CellSize.X + m_Spacing.X <= 0 ? int.MaxValue : Math.Max(1,
-                    (int)MathF.Floor((size.X - Padding.Horizontal + m_Spacing.X + 0.001f) / (m_CellSize.X + m_Spacing.X)));
+                    (int)MathF.Floor((size.X - Padding.Horizontal + m_Spacing.X + 0.001f) / (m_CellSize.X +
+                    m_Spacing.X)));
                 cellCountY = m_CellSize.Y + m_Spacing.Y <= 0 ? int.MaxValue : Math.Max(1,
-                    (int)MathF.Floor((size.Y - Padding.Vertical + m_Spacing.Y + 0.001f) / (m_CellSize.Y + m_Spacing.Y)));
+                    (int)MathF.Floor((size.Y - Padding.Vertical + m_Spacing.Y + 0.001f) / (m_CellSize.Y +
+                    m_Spacing.Y)));
                 break;
         }
         var cornerX = (int)m_StartCorner % 2;

@@ -18,9 +18,17 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
     public bool ChildControlHeight { get => m_ChildControlHeight; set => Set(ref m_ChildControlHeight, value); }
 
     /// <summary>Children take leftover width as if each were at least flexible 1.</summary>
-    public bool ChildForceExpandWidth { get => m_ChildForceExpandWidth; set => Set(ref m_ChildForceExpandWidth, value); }
+    public bool ChildForceExpandWidth
+    {
+        get => m_ChildForceExpandWidth;
+        set => Set(ref m_ChildForceExpandWidth, value);
+    }
 
-    public bool ChildForceExpandHeight { get => m_ChildForceExpandHeight; set => Set(ref m_ChildForceExpandHeight, value); }
+    public bool ChildForceExpandHeight
+    {
+        get => m_ChildForceExpandHeight;
+        set => Set(ref m_ChildForceExpandHeight, value);
+    }
 
     protected void CalcAlongAxis(int axis, bool isVertical)
     {

@@ -29,7 +29,8 @@ public static class LayoutUtility
 
     public static float GetFlexibleHeight(RectTransform rect) => GetProperty(rect, static e => e.FlexibleHeight, 0f);
 
-    public static Vector2 GetPreferredSize(RectTransform rect) => new(GetPreferredWidth(rect), GetPreferredHeight(rect));
+    public static Vector2 GetPreferredSize(RectTransform rect) =>
+        new(GetPreferredWidth(rect), GetPreferredHeight(rect));
 
     /// <summary>The value of the highest-priority element that has one; ties go to the larger value.</summary>
     public static float GetProperty(RectTransform rect, Func<ILayoutElement, float> read, float fallback)

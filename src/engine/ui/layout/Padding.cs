@@ -5,7 +5,8 @@ public readonly record struct Padding(float Left, float Right, float Top, float 
 {
     public static Padding All(float value) => new(value, value, value, value);
 
-    public static Padding Symmetric(float horizontal, float vertical) => new(horizontal, horizontal, vertical, vertical);
+    public static Padding Symmetric(float horizontal, float vertical) =>
+        new(horizontal, horizontal, vertical, vertical);
 
     public float Horizontal => Left + Right;
 

@@ -246,7 +246,9 @@ public sealed class ListScroller : Component, IInitializePotentialDragHandler, I
     /// <summary>The data index of the item at the start of the viewport; -1 for an empty list.</summary>
     public int FirstVisibleIndex => m_Layout.Count == 0 ? -1 : m_Layout.DataIndex(m_Layout.IndexAt(m_Position));
 
-    /// <summary>The data index of the item at a scroll position, by the items' real sizes; -1 for an empty list.</summary>
+    /// <summary>
+    /// The data index of the item at a scroll position, by the items' real sizes; -1 for an empty list.
+    /// </summary>
     public int IndexAt(float position) =>
         m_Layout.Count == 0 ? -1 : m_Layout.DataIndex(m_Layout.IndexAt(position));
 

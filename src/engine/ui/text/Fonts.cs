@@ -16,7 +16,9 @@ public static class Fonts
     private static readonly Dictionary<SKTypeface, SKFont> s_Probes = [];
     private static string? s_Family;
 
-    /// <summary>Finds a typeface for a character the main face lacks; tests replace it to act as a bare system.</summary>
+    /// <summary>
+    /// Finds a typeface for a character the main face lacks; tests replace it to act as a bare system.
+    /// </summary>
     public static Func<int, SKFontStyle, SKTypeface?> CharacterMatcher { get; set; } = MatchSystemCharacter;
 
     /// <summary>The family texts use: "Inter" when present, else the system's default sans.</summary>
@@ -34,7 +36,9 @@ public static class Fonts
         return face;
     }
 
-    /// <summary>The face that draws a code point in the given style: the main face if it can, else a fallback.</summary>
+    /// <summary>
+    /// The face that draws a code point in the given style: the main face if it can, else a fallback.
+    /// </summary>
     public static SKTypeface ForCharacter(int codePoint, bool bold, bool italic)
     {
         var main = Face(bold, italic);

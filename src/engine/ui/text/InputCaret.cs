@@ -53,7 +53,8 @@ public sealed class InputCaret : Graphic
             var (from, height) = layout.CaretAt(start);
             var right = stop >= line.VisibleEnd ? line.X + line.Width : layout.CharX(stop);
             if (underline)
-                canvas.DrawRect(new SKRect(from.X, from.Y + height * 0.9f, right, from.Y + height * 0.9f + 1.5f), paint);
+                canvas.DrawRect(new SKRect(from.X, from.Y + height * 0.9f, right, from.Y + height * 0.9f + 1.5f),
+                paint);
             else
                 canvas.DrawRect(new SKRect(from.X, from.Y, MathF.Max(right, from.X + 3f), from.Y + height), paint);
             if (stop <= start || lineIndex == layout.Lines.Count - 1)

@@ -308,7 +308,8 @@ public sealed class InputField : Component, ITextTarget, IPointerDownHandler, IB
         if (Caret is { } caret)
         {
             var rect = text.RectTransform;
-            caret.RectTransform.Place(rect.AnchorMin, rect.AnchorMax, rect.Pivot, rect.AnchoredPosition, rect.SizeDelta);
+            caret.RectTransform.Place(rect.AnchorMin, rect.AnchorMax, rect.Pivot, rect.AnchoredPosition,
+                rect.SizeDelta);
             caret.SetDirty();
         }
         if (m_Focused)

@@ -114,7 +114,9 @@ public class Text : Graphic, ITextTarget, ILayoutElement
         }
     }
 
-    /// <summary>Picks the largest size from <see cref="MinSize"/> to <see cref="MaxSize"/> at which all the text fits.</summary>
+    /// <summary>
+    /// Picks the largest size from <see cref="MinSize"/> to <see cref="MaxSize"/> at which all the text fits.
+    /// </summary>
     public bool AutoSize
     {
         get => m_AutoSize;
@@ -237,7 +239,9 @@ public class Text : Graphic, ITextTarget, ILayoutElement
         Layout.Draw(canvas, paint, DrawColor(alpha), spanTint, m_LinkColors.Count > 0 ? m_LinkColors : null);
     }
 
-    /// <summary>Draws every character of link <paramref name="id"/> in one colour; null gives each its own back.</summary>
+    /// <summary>
+    /// Draws every character of link <paramref name="id"/> in one colour; null gives each its own back.
+    /// </summary>
     public void SetLinkColor(string id, Color? color)
     {
         if (color is { } c)

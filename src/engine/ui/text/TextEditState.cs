@@ -27,7 +27,9 @@ public sealed class TextEditState
     public bool HasSelection => m_Caret != m_Anchor;
     public string SelectedText => m_Text[SelectionStart..SelectionEnd];
 
-    /// <summary>The input method's text still being composed, shown at the caret but not yet part of the text.</summary>
+    /// <summary>
+    /// The input method's text still being composed, shown at the caret but not yet part of the text.
+    /// </summary>
     public string Composition { get; private set; } = string.Empty;
 
     /// <summary>The most UTF-16 units the text may hold; 0 for no limit.</summary>

@@ -85,7 +85,9 @@ public sealed class TextLayout : IDisposable
     public float CharX(int index) =>
         index < m_X.Length ? m_X[index] : m_X.Length > 0 ? m_X[^1] + m_Advance[^1] : LineOf(0).X;
 
-    /// <summary>The line that holds a caret at <paramref name="index"/>; a caret at a soft wrap is on the next line.</summary>
+    /// <summary>
+    /// The line that holds a caret at <paramref name="index"/>; a caret at a soft wrap is on the next line.
+    /// </summary>
     public int LineIndexOf(int index)
     {
         for (var i = 0; i < m_Lines.Count; i++)
@@ -337,7 +339,8 @@ public sealed class TextLayout : IDisposable
             return true;
         if (before == '-' && char.IsLetterOrDigit(c) && i >= 2 && char.IsLetterOrDigit(text[i - 2]))
             return true;
-        return IsWide(c) || IsWide(before) || (char.IsLowSurrogate(before) && i >= 2 && IsWideSupplementary(text, i - 2));
+        return IsWide(c) || IsWide(before)
+            || (char.IsLowSurrogate(before) && i >= 2 && IsWideSupplementary(text, i - 2));
     }
 
     /// <summary>Scripts written without spaces, which may wrap between any two characters.</summary>
@@ -411,7 +414,8 @@ public sealed class TextLayout : IDisposable
             var limit = s.Width + 0.01f;
             if (s.Overflow != TextOverflow.Overflow && float.IsFinite(s.Width) && (width > limit || ellipsis))
             {
-                var room = limit - (s.Overflow == TextOverflow.Ellipsis ? EllipsisWidth(Math.Max(start, contentEnd - 1)) : 0);
+                var room = limit -
+                    (s.Overflow == TextOverflow.Ellipsis ? EllipsisWidth(Math.Max(start, contentEnd - 1)) : 0);
                 visibleEnd = contentEnd;
                 while (visibleEnd > start && Width(start, visibleEnd) > room)
                     visibleEnd--;

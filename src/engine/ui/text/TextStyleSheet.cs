@@ -20,7 +20,9 @@ public sealed class TextStyleSheet
     /// <summary>The names of the styles, for settings that list them.</summary>
     public IEnumerable<string> Names => m_Styles.Keys;
 
-    /// <summary>Adds or replaces a style, such as ("Highlight", "&lt;b&gt;&lt;color=#6D4AFF&gt;", "&lt;/color&gt;&lt;/b&gt;").</summary>
+    /// <summary>
+    /// Adds or replaces a style, such as ("Highlight", "&lt;b&gt;&lt;color=#6D4AFF&gt;", "&lt;/color&gt;&lt;/b&gt;").
+    /// </summary>
     public TextStyleSheet Set(string name, string openingMarkup, string closingMarkup)
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(name);

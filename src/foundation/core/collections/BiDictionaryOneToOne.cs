@@ -3,8 +3,10 @@ namespace Tivra.Foundation;
 /// <summary>A one-to-one map searchable from either side; each first and each second value occurs once.</summary>
 public sealed class BiDictionaryOneToOne<TFirst, TSecond> where TFirst : notnull where TSecond : notnull
 {
+#pragma warning disable IDE1006 // given names
     private readonly Dictionary<TFirst, TSecond> firstToSecond = [];
     private readonly Dictionary<TSecond, TFirst> secondToFirst = [];
+#pragma warning restore IDE1006
 
     public int Count => firstToSecond.Count;
 

@@ -6,7 +6,9 @@ namespace Tivra.Foundation;
 /// <summary>Gives every member of an enum a description text (its name when it has none) and finds it back.</summary>
 public static class Enumeration<TEnum> where TEnum : struct, Enum
 {
+#pragma warning disable IDE1006 // given name
     private static readonly BiDictionaryOneToOne<TEnum, string> valueDescriptionLookup = Build();
+#pragma warning restore IDE1006
 
     public static string? ToDescription(TEnum value) =>
         valueDescriptionLookup.TryGetByFirst(value, out var text) ? text : null;

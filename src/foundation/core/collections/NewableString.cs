@@ -19,7 +19,8 @@ public sealed class NewableString : Newable<string?>, IEquatable<NewableString>
     public static explicit operator NewableString(string? text) => new(text);
 
     public static bool operator ==(NewableString? a, NewableString? b) =>
-        ReferenceEquals(a, b) || (a is not null && b is not null && string.Equals(a.value, b.value, StringComparison.Ordinal));
+        ReferenceEquals(a, b)
+        || (a is not null && b is not null && string.Equals(a.value, b.value, StringComparison.Ordinal));
 
     public static bool operator !=(NewableString? a, NewableString? b) => !(a == b);
 
@@ -27,7 +28,8 @@ public sealed class NewableString : Newable<string?>, IEquatable<NewableString>
 
     public override bool Equals(object? obj) => obj?.GetType() == typeof(NewableString) && this == (NewableString)obj;
 
-    public override int GetHashCode() => HashCode.Combine(value is null ? 0 : StringComparer.Ordinal.GetHashCode(value));
+    public override int GetHashCode() =>
+        HashCode.Combine(value is null ? 0 : StringComparer.Ordinal.GetHashCode(value));
 
     public override string ToString() => value ?? string.Empty;
 }

@@ -8,9 +8,11 @@ namespace Tivra.Foundation;
 /// </summary>
 public class ObjectPool<T> : IObjectPool<T> where T : EngineObject
 {
+#pragma warning disable IDE1006 // given names
     private T? mTemplate;
     private HashSet<T>? mAliveObjs = new(ReferenceEqualityComparer.Instance);
     private Stack<T>? mAvailableObjs = new();
+#pragma warning restore IDE1006
 
     public ObjectPool(string poolName, T? template, int initSize, int maxSize)
     {

@@ -9,8 +9,10 @@ namespace Tivra.Foundation;
 /// </summary>
 public class BlockingTaskScheduler : Component
 {
+#pragma warning disable IDE1006 // given names
     private Queue<IBlockingTask?>? queuedTasks = new();
     private List<IBlockingTask>? runningTasks = [];
+#pragma warning restore IDE1006
     private Routine? m_Ticking;
 
     public int RunningTaskMaxCount { get; set; } = 1;

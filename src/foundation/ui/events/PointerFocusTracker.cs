@@ -12,7 +12,9 @@ public sealed class PointerFocusTracker : Component
     private readonly List<RaycastResult> m_Hits = [];
     private Node? m_Focused;
 
-    /// <summary>Moves the pointer's focus to the nearest focus handler at or above <paramref name="hovered"/>.</summary>
+    /// <summary>
+    /// Moves the pointer's focus to the nearest focus handler at or above <paramref name="hovered"/>.
+    /// </summary>
     public void Track(Node? hovered, PointerEventData data)
     {
         var target = ExecuteEvents.GetEventHandler<IPointerFocusHandler>(hovered);

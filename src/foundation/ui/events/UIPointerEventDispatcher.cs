@@ -3,7 +3,9 @@ using Tivra.Engine.UI;
 
 namespace Tivra.Foundation.UI;
 
-/// <summary>Forwards the pointer, selection, focus and blur events of its element to other elements, per kind.</summary>
+/// <summary>
+/// Forwards the pointer, selection, focus and blur events of its element to other elements, per kind.
+/// </summary>
 public sealed class UIPointerEventDispatcher : Component, IPointerDownHandler, IPointerUpHandler,
     IPointerEnterHandler, IPointerExitHandler, ISelectHandler, IDeselectHandler, IPointerFocusHandler,
     IPointerBlurHandler

@@ -34,7 +34,8 @@ public sealed class RebuildLayoutUtility : Component
             return;
         if (FindTarget() is not { } target)
         {
-            Log.Warning($"Failed to rebuild layout on {moment}. sceneNode={PathOf(Node)}", nameof(RebuildLayoutUtility));
+            Log.Warning($"Failed to rebuild layout on {moment}. sceneNode={PathOf(Node)}",
+                nameof(RebuildLayoutUtility));
             return;
         }
         this.NextFrameCall(() =>

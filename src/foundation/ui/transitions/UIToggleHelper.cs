@@ -3,7 +3,9 @@ using Tivra.Engine.UI;
 
 namespace Tivra.Foundation.UI;
 
-/// <summary>Fans a toggle's value out to colour, text, selectable and transition elements and further handlers.</summary>
+/// <summary>
+/// Fans a toggle's value out to colour, text, selectable and transition elements and further handlers.
+/// </summary>
 public sealed class UIToggleHelper : Component
 {
     private Toggle? m_Toggle;

@@ -3,7 +3,9 @@ using Tivra.Engine.UI;
 
 namespace Tivra.Foundation.UI;
 
-/// <summary>Scrolls a vertical list so that one of its children stands at the bottom, top or centre of the view.</summary>
+/// <summary>
+/// Scrolls a vertical list so that one of its children stands at the bottom, top or centre of the view.
+/// </summary>
 public static class ScrollRectExtension
 {
     public static float ScrollToBeBottom(this ScrollRect scrollRect, Node node) => ScrollToCore(scrollRect, node, 0f);

@@ -5,7 +5,9 @@ namespace Tivra.Foundation;
 /// <summary>A stable identifier stored with a node, for things that must be recognised across sessions.</summary>
 public sealed class UniqueId : Component
 {
+#pragma warning disable IDE1006 // given name
     private static readonly Dictionary<string, UniqueId> allGuids = new(StringComparer.Ordinal);
+#pragma warning restore IDE1006
 
     public string uniqueId = string.Empty;
 

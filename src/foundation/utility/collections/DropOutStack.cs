@@ -8,10 +8,12 @@ namespace Tivra.Foundation;
 /// </summary>
 public sealed class DropOutStack<T> : IEnumerable<T>
 {
+#pragma warning disable IDE1006 // given names
     private readonly T[] _items;
     private readonly int _threshold;
     private int _top;
     private int _count;
+#pragma warning restore IDE1006
     private Action<T>? m_Upper;
     private Action<T>? m_Lower;
 

@@ -2,7 +2,9 @@ using Tivra.Engine;
 
 namespace Tivra.Foundation;
 
-/// <summary>Steps the statistics overlay through the scene's own presets, one per toggle, from the first at start.</summary>
+/// <summary>
+/// Steps the statistics overlay through the scene's own presets, one per toggle, from the first at start.
+/// </summary>
 public sealed class GraphyController : Component
 {
     /// <summary>The state of each overlay module, set in this order.</summary>

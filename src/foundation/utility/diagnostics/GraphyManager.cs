@@ -77,7 +77,9 @@ public sealed partial class GraphyManager : Component
         }
     }
 
-    /// <summary>Kept for presets that name it; this engine's audio reports no levels, so nothing shows for it.</summary>
+    /// <summary>
+    /// Kept for presets that name it; this engine's audio reports no levels, so nothing shows for it.
+    /// </summary>
     public GraphyModuleState AudioModuleState
     {
         get => m_AudioState;

@@ -2,7 +2,9 @@ using Tivra.Engine;
 
 namespace Tivra.Foundation;
 
-/// <summary>The engine's picker as the file picker's device: the system's open-file dialog, one file at a time.</summary>
+/// <summary>
+/// The engine's picker as the file picker's device: the system's open-file dialog, one file at a time.
+/// </summary>
 public sealed class DesktopFilePickerBackend : IFilePickerBackend
 {
     public bool IsPickerBusy { get; private set; }

@@ -56,7 +56,8 @@ public static class FileUtils
     {
         try
         {
-            await using var stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None, 4096, true);
+            await using var stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None, 4096,
+                true);
             await stream.WriteAsync(data, token);
             return true;
         }

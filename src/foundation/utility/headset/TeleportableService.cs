@@ -7,7 +7,9 @@ public sealed class TeleportableService : ITeleportableService
 {
     public const string ServiceName = "Teleportable Service";
 
+#pragma warning disable IDE1006 // given name
     private bool teleportable = true;
+#pragma warning restore IDE1006
     private Action<bool>? m_Changed;
 
     public TeleportableService()

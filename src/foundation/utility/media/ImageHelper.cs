@@ -3,7 +3,9 @@ using System.Numerics;
 
 namespace Tivra.Foundation;
 
-/// <summary>Recognises a bitmap, GIF, PNG or JPEG from its first bytes and reads its pixel size from the header.</summary>
+/// <summary>
+/// Recognises a bitmap, GIF, PNG or JPEG from its first bytes and reads its pixel size from the header.
+/// </summary>
 public static class ImageHelper
 {
     public enum ImageType
@@ -23,6 +25,7 @@ public static class ImageHelper
 
     public static readonly byte[] PngSign = [0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A];
 
+#pragma warning disable IDE1006 // given name
     private static readonly (byte[] Signature, Func<BinaryReader, ImageInfo> Decode)[] imageFormatDecoders =
     [
         ([0x42, 0x4D], DecodeBitmap),
@@ -31,6 +34,7 @@ public static class ImageHelper
         (PngSign, DecodePng),
         ([0xFF, 0xD8], DecodeJfif),
     ];
+#pragma warning restore IDE1006
 
     private const string Unrecognised = "Could not recognize image format.";
 
@@ -85,7 +89,9 @@ public static class ImageHelper
         _ => string.Empty,
     };
 
-    /// <summary>Whether a dotted extension names the type; for an unknown type, whether it names no known format.</summary>
+    /// <summary>
+    /// Whether a dotted extension names the type; for an unknown type, whether it names no known format.
+    /// </summary>
     public static bool IsExtensionMatchType(string extension, ImageType type) => type switch
     {
         ImageType.Bitmap => extension == ".bmp",

@@ -13,7 +13,9 @@ public static class ScreenCaptureEx
     public static Texture2D CaptureScreenshotAsTexture(int w, int h, bool isAlphaBackground, Camera camera) =>
         Capture(camera, w, h, isAlphaBackground, new Rect(0, 0, w, h));
 
-    /// <summary>The region (pixels, y up from the bottom left) of a <paramref name="w"/> by <paramref name="h"/> render.</summary>
+    /// <summary>
+    /// The region (pixels, y up from the bottom left) of a <paramref name="w"/> by <paramref name="h"/> render.
+    /// </summary>
     public static Texture2D CaptureScreenshotRegionAsTexture(Rect regionRect, int w, int h, bool isAlphaBackground,
         Camera camera) => Capture(camera, w, h, isAlphaBackground, regionRect);
 

@@ -31,6 +31,7 @@ public static class VideoHelper
 
     private const string Unrecognised = "Could not recognize video format.";
 
+#pragma warning disable IDE1006 // given name
     private static readonly (byte[] Signature, VideoInfo Info)[] videoFormatDecoders =
     [
         (MPEG4_ftypMSNV, new VideoInfo(VideoContainer.MP4, "ftypMSNV")),
@@ -40,6 +41,7 @@ public static class VideoHelper
         (M0V_ftypqt, new VideoInfo(VideoContainer.MOV, "ftypqt")),
         (M0V_moov, new VideoInfo(VideoContainer.MOV, "moov")),
     ];
+#pragma warning restore IDE1006
 
     public static VideoInfo GetInfo(string path)
     {
@@ -55,7 +57,9 @@ public static class VideoHelper
         }
     }
 
-    /// <summary>The container of the video at the reader's position; anything unreadable fails with an argument error.</summary>
+    /// <summary>
+    /// The container of the video at the reader's position; anything unreadable fails with an argument error.
+    /// </summary>
     public static VideoInfo GetInfo(BinaryReader binaryReader)
     {
         var probe = new byte[8];

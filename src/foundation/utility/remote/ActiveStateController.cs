@@ -80,7 +80,9 @@ public sealed class ActiveStateController : Component
         m_RuntimeSetting = null;
     }
 
-    /// <summary>The first index whose value is at least <paramref name="value"/>; the count when all are smaller.</summary>
+    /// <summary>
+    /// The first index whose value is at least <paramref name="value"/>; the count when all are smaller.
+    /// </summary>
     public static int LowerBound(IReadOnlyList<long> list, long value)
     {
         ArgumentNullException.ThrowIfNull(list);

@@ -14,7 +14,9 @@ public interface IConfigProvider
     /// <summary>The values in force; null once the provider is gone.</summary>
     IConfig? AppConfig { get; }
 
-    /// <summary>Fills <paramref name="overwritable"/> from the JSON value under <paramref name="configType"/>.</summary>
+    /// <summary>
+    /// Fills <paramref name="overwritable"/> from the JSON value under <paramref name="configType"/>.
+    /// </summary>
     void OverwriteConfig<T>(string configType, T overwritable);
 
     /// <summary>Starts a fetch and returns at once; the outcome arrives as <see cref="FetchCompleted"/>.</summary>

@@ -3,7 +3,9 @@ using Tivra.Engine.Assets;
 
 namespace Tivra.Foundation;
 
-/// <summary>A start-up task that places the platform's UI root from the asset catalogs before the program goes on.</summary>
+/// <summary>
+/// A start-up task that places the platform's UI root from the asset catalogs before the program goes on.
+/// </summary>
 public class GuiInitializer : Component, IInitialTask, IHasAliveCheck
 {
     /// <summary>The UI root to use on one platform.</summary>

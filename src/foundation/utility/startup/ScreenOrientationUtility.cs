@@ -2,7 +2,9 @@ using Tivra.Engine;
 
 namespace Tivra.Foundation;
 
-/// <summary>Raises scene events for portrait and landscape, at creation or start if asked and on every change.</summary>
+/// <summary>
+/// Raises scene events for portrait and landscape, at creation or start if asked and on every change.
+/// </summary>
 public sealed class ScreenOrientationUtility : Component
 {
     public SceneBehaviourInvokeOptions InvokeOptions = SceneBehaviourInvokeOptions.Start;

@@ -10,6 +10,7 @@ public static class DateTimeExtension
     private readonly record struct DetailLocalizeTerm(int TotalSeconds, int MultiplierToPreviousLevel,
         string? Singular, string? Plural);
 
+#pragma warning disable IDE1006 // given name
     private static readonly LocalizeTerm[] m_AgoTermLookup =
     [
         new(2419200, null, null),
@@ -19,7 +20,9 @@ public static class DateTimeExtension
         new(60, "Date/MinuteAgo_Singular", "Date/MinuteAgo_Plural"),
         new(1, "Date/SecondAgo_Singular", "Date/SecondAgo_Plural"),
     ];
+#pragma warning restore IDE1006
 
+#pragma warning disable IDE1006 // given name
     private static readonly LocalizeTerm[] m_AfterTermLookup =
     [
         new(2419200, null, null),
@@ -29,7 +32,9 @@ public static class DateTimeExtension
         new(60, "Date/MinuteAfter_Singular", "Date/MinuteAfter_Plural"),
         new(1, "Date/SecondAfter_Singular", "Date/SecondAfter_Plural"),
     ];
+#pragma warning restore IDE1006
 
+#pragma warning disable IDE1006 // given name
     private static readonly DetailLocalizeTerm[] m_TermLookup =
     [
         new(2592000, int.MaxValue, null, null),
@@ -38,6 +43,7 @@ public static class DateTimeExtension
         new(60, 60, "Date/Minute_Singular", "Date/Minute_Plural"),
         new(1, 60, "Date/Second_Singular", "Date/Second_Plural"),
     ];
+#pragma warning restore IDE1006
 
     public static string LocalizedRelativeTime(this DateTime dateTime) => dateTime.LocalizedRelativeTime(DateTime.Now);
 

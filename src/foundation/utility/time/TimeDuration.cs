@@ -2,7 +2,9 @@ using Tivra.Engine;
 
 namespace Tivra.Foundation;
 
-/// <summary>A duration as a short text of units ("1h5m"), or as a clock text when units are missing or it is long.</summary>
+/// <summary>
+/// A duration as a short text of units ("1h5m"), or as a clock text when units are missing or it is long.
+/// </summary>
 public static class TimeDuration
 {
     public static string? GetSecondUnitTranslation(bool isSingular) =>
@@ -28,7 +30,8 @@ public static class TimeDuration
         {
             var m = duration.Minutes;
             var s = duration.Seconds;
-            if (GetSecondUnitTranslation(s == 1) is not { } second || GetMinuteUnitTranslation(m == 1) is not { } minute)
+            if (GetSecondUnitTranslation(s == 1) is not { } second
+                || GetMinuteUnitTranslation(m == 1) is not { } minute)
                 return Clock(duration);
             return s == 0 ? $"{m}{minute}" : $"{m}{minute}{s}{second}";
         }

@@ -105,7 +105,12 @@ public sealed class ProductAnalytics
                 return;
             if (m_Held.Count >= MaxHeldEvents)
                 m_Held.RemoveAt(0);
-            m_Held.Add(new AnalyticsEventRecord { Name = name, Parameters = values, Time = m_Clock.GetUtcNow().UtcDateTime });
+            m_Held.Add(new AnalyticsEventRecord
+            {
+                Name = name,
+                Parameters = values,
+                Time = m_Clock.GetUtcNow().UtcDateTime
+            });
             if (m_Sending.IsCompleted)
                 m_Sending = Task.Run(SendHeldAsync);
         }

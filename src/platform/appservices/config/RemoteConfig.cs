@@ -30,7 +30,9 @@ public sealed class RemoteConfig : IDisposable
     private RemoteConfigInfo m_Info = new(LastFetchStatus.Success, DateTime.MinValue, FetchFailureReason.Invalid,
         DateTime.MinValue);
 
-    /// <summary>A service over the given values address; <paramref name="storePath"/> null keeps nothing between runs.</summary>
+    /// <summary>
+    /// A service over the given values address; <paramref name="storePath"/> null keeps nothing between runs.
+    /// </summary>
     public RemoteConfig(Uri address, string? storePath, HttpMessageHandler? handler = null, TimeProvider? clock = null)
     {
         m_Address = address;
@@ -47,7 +49,9 @@ public sealed class RemoteConfig : IDisposable
     public static RemoteConfig DefaultInstance => s_Default ??= new RemoteConfig(new Uri(ValuesAddress),
         Path.Combine(Application.PersistentDataPath, "appservices", "remote-config.json"));
 
-    /// <summary>Raised, on the thread that finished the fetch, when fetched values differ from the active ones.</summary>
+    /// <summary>
+    /// Raised, on the thread that finished the fetch, when fetched values differ from the active ones.
+    /// </summary>
     public event EventHandler<ConfigUpdateEventArgs>? OnConfigUpdateListener;
 
     public RemoteConfigInfo Info

@@ -92,7 +92,7 @@ public sealed class CrashReportingClient
     public void SetContext(string name, object? context)
     {
         ArgumentException.ThrowIfNullOrEmpty(name);
-        var value = context is null ? JValue.CreateNull() : JToken.FromObject(context, ContextSerializer);
+        var value = context is null ? JValue.CreateNull() : JToken.FromObject(context, s_ContextSerializer);
         lock (m_Lock)
             m_Contexts[name] = value;
     }
@@ -133,7 +133,7 @@ public sealed class CrashReportingClient
         return results.All(taken => taken);
     }
 
-    private static readonly JsonSerializer ContextSerializer = JsonSerializer.Create(new JsonSerializerSettings
+    private static readonly JsonSerializer s_ContextSerializer = JsonSerializer.Create(new JsonSerializerSettings
     {
         ReferenceLoopHandling = ReferenceLoopHandling.Ignore,
         MaxDepth = 8,

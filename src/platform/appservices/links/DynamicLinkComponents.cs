@@ -1,6 +1,8 @@
 namespace Tivra.Platform.AppServices;
 
-/// <summary>What a shareable link is built from: the link to open, its domain, per-platform fallbacks, a preview.</summary>
+/// <summary>
+/// What a shareable link is built from: the link to open, its domain, per-platform fallbacks, a preview.
+/// </summary>
 public sealed class DynamicLinkComponents(Uri link, string domainUriPrefix)
 {
     public Uri Link { get; } = link;

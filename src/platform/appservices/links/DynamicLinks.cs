@@ -59,7 +59,10 @@ public sealed class DynamicLinks : IDisposable
         var body = new JObject
         {
             ["longDynamicLink"] = longDynamicLink.AbsoluteUri,
-            ["suffix"] = new JObject { ["option"] = pathLength == DynamicLinkPathLength.Short ? "SHORT" : "UNGUESSABLE" },
+            ["suffix"] = new JObject
+            {
+                ["option"] = pathLength == DynamicLinkPathLength.Short ? "SHORT" : "UNGUESSABLE",
+            },
         };
         using var content = new StringContent(body.ToString(), Encoding.UTF8, "application/json");
         using var reply = await m_Http.PostAsync(new Uri(m_Service, "v1/shortLinks"), content);

@@ -25,7 +25,9 @@ public sealed class PushMessaging : IDisposable
     private string? m_Token;
     private long m_Seen;
 
-    /// <summary>A client of the given push host; <paramref name="tokenPath"/> null keeps the token for this run only.</summary>
+    /// <summary>
+    /// A client of the given push host; <paramref name="tokenPath"/> null keeps the token for this run only.
+    /// </summary>
     public PushMessaging(Uri service, string? tokenPath, TimeSpan? pollInterval = null,
         HttpMessageHandler? handler = null)
     {
@@ -45,7 +47,9 @@ public sealed class PushMessaging : IDisposable
     /// <summary>Raised when the push host issued a new registration token.</summary>
     public event EventHandler<string>? TokenReceived;
 
-    /// <summary>Raised for each message; the first listener starts the asking, the last one to leave stops it.</summary>
+    /// <summary>
+    /// Raised for each message; the first listener starts the asking, the last one to leave stops it.
+    /// </summary>
     public event EventHandler<PushMessageEventArgs>? MessageReceived
     {
         add

@@ -12,8 +12,10 @@ public abstract class BaseAccountBridge : AccountBridge
     private const string TAG = "[BaseAccountBridge]";
     private const int PollMilliseconds = 50;
 
+#pragma warning disable IDE1006 // given names
     private readonly IKavenant mAccount;
     private readonly AccountData mAccountDataCache;
+#pragma warning restore IDE1006
     // The status listener is held here: the native side only keeps a weak reference to it.
     private readonly AccountStatusListener m_StatusListener;
 
@@ -48,7 +50,8 @@ public abstract class BaseAccountBridge : AccountBridge
             RefreshServiceStatus();
             if (watch.Elapsed.TotalSeconds > 10 * counter)
             {
-                AccountLog.Warning(string.Format("{0} WaitForAccountServiceReady : waiting for account service over {1}",
+                AccountLog.Warning(string.Format(
+                    "{0} WaitForAccountServiceReady : waiting for account service over {1}",
                     TAG, watch.Elapsed.TotalSeconds));
                 counter++;
             }

@@ -4,7 +4,9 @@ using Tivra.Engine;
 
 namespace Orvane.SDK.Account;
 
-/// <summary>The game client's device tool: the device id for the game-server login, and the login settings file.</summary>
+/// <summary>
+/// The game client's device tool: the device id for the game-server login, and the login settings file.
+/// </summary>
 public class ClientTool : IClientTool
 {
     public const string LoginConfigFile = "login.cfg";
@@ -22,7 +24,9 @@ public class ClientTool : IClientTool
     /// <summary>What was last handed to the outside sign-in provider.</summary>
     public ThirdPartyLoginInputParam lastThirdPartyLoginInputParameter = new();
 
-    /// <summary>The login settings by section, read from the read-only folder on first use; none when unreadable.</summary>
+    /// <summary>
+    /// The login settings by section, read from the read-only folder on first use; none when unreadable.
+    /// </summary>
     public static Dictionary<string, Dictionary<string, string>>? loginConfig =>
         s_LoginConfig ??= LoadLoginConfig(Path.Combine(AccountFolders.Config, LoginConfigFile));
 
@@ -128,7 +132,9 @@ public class ClientTool : IClientTool
         public string UserName = string.Empty;
         public string UserId = string.Empty;
 
-        /// <summary>Attaches itself to <paramref name="containingClient"/>, read back from the device when asked.</summary>
+        /// <summary>
+        /// Attaches itself to <paramref name="containingClient"/>, read back from the device when asked.
+        /// </summary>
         public ThirdPartyLoginResultParam(ClientTool containingClient, bool loadFromDevice)
         {
             ArgumentNullException.ThrowIfNull(containingClient);

@@ -8,7 +8,9 @@ public sealed class Credential
 {
     private const string Tag = "[Kavenant][Credential] ";
 
+#pragma warning disable IDE1006 // given name
     [JsonIgnore] private DateTime CredentialCreateTime = DateTime.UtcNow;
+#pragma warning restore IDE1006
 
     public string? access_token;
     public string? id_token;

@@ -8,8 +8,10 @@ namespace Orvane.SDK.Account;
 // The device-code sign-in, guest accounts, the verification mail and the real-name checks.
 public sealed partial class KavenantCP
 {
+#pragma warning disable IDE1006 // given names
     private DeviceCodeFormat? mDeviceCodeFormat;
     private bool mStopStatePolling;
+#pragma warning restore IDE1006
     // Each polling loop has its own number; a stop or a newer loop retires the older ones.
     private int m_PollGeneration;
 

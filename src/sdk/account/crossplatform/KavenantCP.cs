@@ -12,6 +12,7 @@ public sealed partial class KavenantCP : IKavenant
     private const string TAG = "[Kavenant][KavenantCP]";
     private const string MissingConfig = "The account configuration is missing.";
 
+#pragma warning disable IDE1006 // given names
     private AccountBridge.AccountStatus currentAccountStatus;
     private readonly HttpClientApi? mAuthClient;
     private readonly KeyStore keystore;
@@ -20,6 +21,7 @@ public sealed partial class KavenantCP : IKavenant
     private UserProfile? userProfile;
     private string? mUsername;
     private string? mPassword;
+#pragma warning restore IDE1006
 
     public KavenantCP(AccountStatusListener? listener) : this(listener, null)
     {

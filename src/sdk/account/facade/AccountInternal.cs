@@ -9,7 +9,9 @@ namespace Orvane.SDK.Account;
 /// </summary>
 public sealed class AccountInternal<Bridge> : Kavenant where Bridge : AccountBridge, new()
 {
+#pragma warning disable IDE1006 // given name
     private readonly Bridge accountBridge;
+#pragma warning restore IDE1006
 
     public AccountInternal() : base((int)SubPlatform.main)
     {
@@ -61,7 +63,8 @@ public sealed class AccountInternal<Bridge> : Kavenant where Bridge : AccountBri
         accountBridge.SignOutUser(new AccountRequest<string>(_ => onResult?.Invoke(AccountState.SignOut),
             (_, _) => onResult?.Invoke(AccountState.SignOut))));
 
-    protected internal override void SignOutUser(IAccountRequest<string> listener) => accountBridge.SignOutUser(listener);
+    protected internal override void SignOutUser(IAccountRequest<string> listener) =>
+        accountBridge.SignOutUser(listener);
 
     protected internal override void SendPasswordVerification(IAccountRequest<string> listener) =>
         accountBridge.ChangePassword(listener);

@@ -16,8 +16,10 @@ public sealed class KavenantiOS : IKavenant
     private const string TAG = "[KavenantiOS]";
     private const string NoDeviceAuth = "Not support to DeviceAuth throught iOS device.";
 
+#pragma warning disable IDE1006 // given names
     private readonly AccountStatusListener? statusListener;
     private AccountBridge.AccountStatus currentStatus;
+#pragma warning restore IDE1006
 
     public KavenantiOS(AccountStatusListener? listener)
     {

@@ -9,7 +9,9 @@ namespace Orvane.SDK.Account;
 public static class MotoriOSProxy
 {
     private const string TAG = "[MotorProxy]";
+#pragma warning disable IDE1006 // given name
     private static readonly Dictionary<int, Queue<RequestKavenantCallback>> MethodRequestCodeDict = [];
+#pragma warning restore IDE1006
     private static readonly Lock s_Gate = new();
 
     public delegate void RequestKavenantCallback(int requestCode, string msg);
@@ -23,7 +25,8 @@ public static class MotoriOSProxy
     public static void SignUp(string json, int requestCode, RequestKavenantCallback callback) =>
         Enqueue(requestCode, callback);
 
-    public static void ValidateID(string realName, string idCardNo, int requestCode, RequestKavenantCallback callback) =>
+    public static void ValidateID(string realName, string idCardNo, int requestCode,
+        RequestKavenantCallback callback) =>
         Enqueue(requestCode, callback);
 
     public static bool RestoreLastUserAsync(int requestCode, RequestKavenantCallback callback)

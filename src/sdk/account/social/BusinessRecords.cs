@@ -20,7 +20,9 @@ internal sealed class PlayerSearchBusinessDataReq
     [JsonProperty("interested", NullValueHandling = NullValueHandling.Ignore)] public string[]? Interested;
 }
 
-/// <summary>The local user's card as sent: an absent member keeps what the server holds, empty text clears it.</summary>
+/// <summary>
+/// The local user's card as sent: an absent member keeps what the server holds, empty text clears it.
+/// </summary>
 internal sealed class SetBusinessDataReq
 {
     [JsonProperty("xrid")] public string? XrSocialID;
@@ -37,7 +39,9 @@ internal sealed class SetBusinessDataReq
     [JsonProperty("portrait_link", NullValueHandling = NullValueHandling.Ignore)] public string? PortraitLink;
 }
 
-/// <summary>What a caller gives to store the local user's card; the names go to the profile, the rest to the card.</summary>
+/// <summary>
+/// What a caller gives to store the local user's card; the names go to the profile, the rest to the card.
+/// </summary>
 public sealed class SetPlayerBusinessData
 {
     public string? NickName;

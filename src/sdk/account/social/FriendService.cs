@@ -8,7 +8,9 @@ internal static class FriendService
 {
     private const string Tag = "FriendService";
     private const string Social = "social";
+#pragma warning disable IDE1006 // given name
     private const string m_query = "query";
+#pragma warning restore IDE1006
 
     public static Task<CommonResp<bool>> AddNewFriend(string? socialId) => CommonRequest(socialId, "newFriend");
     public static Task<CommonResp<bool>> AcceptFriend(string? socialId) => CommonRequest(socialId, "acceptFriend");

@@ -2,12 +2,16 @@ using Orvane.SDK.Client;
 
 namespace Orvane.SDK.Social;
 
-/// <summary>The game server's group commands: the user's groups, one group's members, joining, leaving, editing.</summary>
+/// <summary>
+/// The game server's group commands: the user's groups, one group's members, joining, leaving, editing.
+/// </summary>
 internal static class GroupService
 {
     private const string Tag = "GroupService";
     private const string Social = "social";
+#pragma warning disable IDE1006 // given name
     private const string m_group_id = "group_id";
+#pragma warning restore IDE1006
     private const int AvatarCount = 4;
 
     public static Task<CommonResp<bool>> CommonRequest(string? groupId, string commandName) =>

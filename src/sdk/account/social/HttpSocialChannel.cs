@@ -30,7 +30,8 @@ public sealed class HttpSocialChannel(HttpClient http, string gameServer, Func<s
             ? new HttpRequestMessage(HttpMethod.Get, path + Query(data))
             : new HttpRequestMessage(HttpMethod.Post, path)
             {
-                Content = new StringContent(data.ToString(Formatting.None), new UTF8Encoding(false), "application/json"),
+                Content = new StringContent(data.ToString(Formatting.None), new UTF8Encoding(false),
+                    "application/json"),
             };
         request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", accessToken() ?? "");
         using var response = await http.SendAsync(request);
@@ -78,7 +79,10 @@ public sealed class HttpSocialChannel(HttpClient http, string gameServer, Func<s
         JObject body;
         try
         {
-            using var reader = new JsonTextReader(new StringReader(text)) { DateParseHandling = DateParseHandling.None };
+            using var reader = new JsonTextReader(new StringReader(text))
+            {
+                DateParseHandling = DateParseHandling.None,
+            };
             body = JObject.Load(reader);
         }
         catch (JsonException)

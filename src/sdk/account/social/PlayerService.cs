@@ -263,7 +263,9 @@ internal static class PlayerService
         }
     }
 
-    /// <summary>A reading command: lost is 409, a refusal keeps its code and text, code 200 without data has none.</summary>
+    /// <summary>
+    /// A reading command: lost is 409, a refusal keeps its code and text, code 200 without data has none.
+    /// </summary>
     private static async Task<CommonResp<T>> Read<T>(string name, string cmdId, string cmdName, JObject? body,
         Func<string, T?> parse)
     {

@@ -42,7 +42,9 @@ public interface ISocialCommandChannel
     /// <summary>Reloads the local user's player data; false when that failed.</summary>
     Task<bool> LoadPlayerData();
 
-    /// <summary>Changes the signed-in user's user name and nickname ("kvn/updateProfile"); an empty one is kept.</summary>
+    /// <summary>
+    /// Changes the signed-in user's user name and nickname ("kvn/updateProfile"); an empty one is kept.
+    /// </summary>
     Task<SocialReply> UpdateProfile(string? username, string? nickname);
 
     /// <summary>Reloads the signed-in user's profile; what it finds replaces the one the client holds.</summary>

@@ -17,7 +17,9 @@ public sealed class XREventSystem : FlagSystem<XREventSystem>
         Recommend = 5,
     }
 
+#pragma warning disable IDE1006 // given name
     private readonly Dictionary<Type, Dictionary<string, EventDetail>> mTotalEvents = [];
+#pragma warning restore IDE1006
 
     /// <summary>Events by list kind and id, emptied at start and stop; nothing fills it yet.</summary>
     public IDictionary<Type, Dictionary<string, EventDetail>> TotalEvents => mTotalEvents;

@@ -11,8 +11,10 @@ public sealed class XRFriendSystem : FlagSystem<XRFriendSystem>
 {
     private const long RefreshSeconds = 10;
 
+#pragma warning disable IDE1006 // given names
     private long mLastRefreshMyFriendsTimestamp;
     private long mLastRefreshMyGroupListTimestamp;
+#pragma warning restore IDE1006
 
     public SocialProfile? MySocialProfile { get; private set; }
     public GroupHeaderList? MyGroupList { get; private set; }

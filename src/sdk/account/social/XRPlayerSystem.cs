@@ -12,16 +12,17 @@ namespace Orvane.SDK.Systems;
 /// </summary>
 public sealed class XRPlayerSystem : FlagSystem<XRPlayerSystem>
 {
-    private const string Tag = "XRPlayerSystem";
     private const int FirstAutomaticNumber = 1000;
     private const int AddTimeoutMs = 30000;
     private const int WaitStepMs = 100;
 
+#pragma warning disable IDE1006 // given names
     private XRObject? mHostPlayer;
     private readonly Dictionary<string, XRObject?> mObjectList = [];
     private IExternalObjectFactory? mExternalObjectFactory;
     private IObjectSynchronizer? mObjectSynchronizer;
     private int puuid = FirstAutomaticNumber;
+#pragma warning restore IDE1006
 
     /// <summary>The object that stands for the local user: the source of the events they cause.</summary>
     public XRObject? HostObject => mHostPlayer;

@@ -4,7 +4,9 @@ using Orvane.SDK.Client;
 
 namespace Orvane.SDK.Account;
 
-/// <summary>The account SDK's hashes and its AES text encryption with a fresh 53-character key text per message.</summary>
+/// <summary>
+/// The account SDK's hashes and its AES text encryption with a fresh 53-character key text per message.
+/// </summary>
 public static class EncryptUtil
 {
     private const string TAG = "[Kavenant][EncryptUtil]";

@@ -17,7 +17,9 @@ public sealed class FileKeyStore : KeyStore
         DateParseHandling = DateParseHandling.None,
     };
 
+#pragma warning disable IDE1006 // given name
     private Preferences preferences = new();
+#pragma warning restore IDE1006
 
     public FileKeyStore(string? path = null)
     {

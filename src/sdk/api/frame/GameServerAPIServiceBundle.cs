@@ -12,6 +12,7 @@ public sealed class GameServerAPIServiceBundle : ServiceBundle
 {
     private const string LogCategory = nameof(GameServerAPIServiceBundle);
 
+#pragma warning disable IDE1006 // given names
     private static readonly Type[] s_svcCtorParamTypes = [typeof(IServerBaseUriProvider), typeof(IAuthTokenProvider)];
 
     private static readonly Type[] s_svcTypes =
@@ -20,6 +21,7 @@ public sealed class GameServerAPIServiceBundle : ServiceBundle
         typeof(HashtagApi), typeof(LeaderboardApi), typeof(NotificationApi), typeof(RedeemApi), typeof(SceneApi),
         typeof(StoreApi), typeof(UserApi), typeof(SpaceApi), typeof(SketchfabApi), typeof(AvatarApi), typeof(NPCApi),
     ];
+#pragma warning restore IDE1006
 
     private static readonly MethodInfo s_Register = typeof(IServiceContainer).GetMethods()
         .Single(m => m.Name == nameof(IServiceContainer.Register) && m.IsGenericMethod

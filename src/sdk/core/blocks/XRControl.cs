@@ -6,7 +6,9 @@ namespace Orvane.SDK.Blocks;
 /// <summary>Tests its condition against the triggering object and runs its pass or its fail branch.</summary>
 public sealed class XRControl(XRControlData data) : XRBlock<XRControlData>(data)
 {
+#pragma warning disable IDE1006 // given name
     private XRCondition? mCondition;
+#pragma warning restore IDE1006
 
     public override bool Builder()
     {
@@ -71,7 +73,8 @@ public sealed class XRControl(XRControlData data) : XRBlock<XRControlData>(data)
         }
         var passed = mCondition?.Result(fromTarget) ?? false;
         var eventName = info?.EventName;
-        Logger.Debug("XRControl.InvokeBlock : " + eventName + (passed ? " Condition is pass." : " Condition is failure."));
+        Logger.Debug("XRControl.InvokeBlock : " + eventName +
+            (passed ? " Condition is pass." : " Condition is failure."));
         if (passed)
             PassBlock(self, fromTarget, info);
         else

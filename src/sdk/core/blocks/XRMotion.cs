@@ -29,7 +29,9 @@ public sealed class XRMotion(XRMotionData data) : XRBlock<XRMotionData>(data)
     /// <summary>What a running motion remembers until it has finished.</summary>
     private sealed record Cache(XRObject self, XRObject? fromTarget, XRTriggerInfo? info);
 
+#pragma warning disable IDE1006 // given name
     private Cache? mCache;
+#pragma warning restore IDE1006
 
     public override bool Builder()
     {

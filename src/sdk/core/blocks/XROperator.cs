@@ -13,9 +13,11 @@ public sealed class XROperator(XROperatorData data) : XRResultUnit<bool>
         Less = 2,
     }
 
+#pragma warning disable IDE1006 // given names
     private readonly XROperatorData mData = data;
     private XRVariable? mLeftValue;
     private XRVariable? mRightValue;
+#pragma warning restore IDE1006
 
     public override int ID => mData.ID;
 

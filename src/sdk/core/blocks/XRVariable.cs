@@ -15,10 +15,12 @@ public sealed class XRVariable : XRUnit
         FromObject = 1,
     }
 
+#pragma warning disable IDE1006 // given names
     private static readonly Dictionary<System.Type, Func<string?, object?>> msConverters = [];
 
     private readonly XRVariableData? mData;
     private readonly object? mConstValue;
+#pragma warning restore IDE1006
 
     public XRVariable(XRVariableData? data)
     {

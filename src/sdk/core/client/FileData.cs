@@ -3,8 +3,10 @@ namespace Orvane.SDK.Client;
 /// <summary>One file of a multipart upload: its path, and its bytes once loaded or set.</summary>
 public sealed class FileData(string filePath)
 {
+#pragma warning disable IDE1006 // given names
     private readonly string filePath = filePath;
     private byte[]? content;
+#pragma warning restore IDE1006
 
     public string FilePath => filePath;
     public string FileName => Path.GetFileName(filePath);

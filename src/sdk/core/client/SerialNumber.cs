@@ -5,7 +5,9 @@ namespace Orvane.SDK.Client;
 /// <summary>Serial numbers as text: "1", "2", ... up to the largest 32-bit value, then "1" again.</summary>
 public sealed class SerialNumber
 {
+#pragma warning disable IDE1006 // given name
     private int currentNum;
+#pragma warning restore IDE1006
 
     public string GetNext()
     {

@@ -39,7 +39,8 @@ public sealed class AnyValueConverter : JsonConverter
 {
     public override bool CanConvert(Type objectType) => objectType == typeof(object);
 
-    public override object? ReadJson(JsonReader reader, Type objectType, object? existingValue, JsonSerializer serializer)
+    public override object? ReadJson(JsonReader reader, Type objectType, object? existingValue,
+        JsonSerializer serializer)
     {
         var token = JToken.ReadFrom(reader);
         return token.Type switch

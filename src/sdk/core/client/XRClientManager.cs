@@ -7,8 +7,10 @@ namespace Orvane.SDK.Client;
 public sealed class XRClientManager
 {
     private static XRClientManager? s_Instance;
+#pragma warning disable IDE1006 // given names
     private readonly Dictionary<int, XRGameClient> mOtherGameClients = [];
     private XRGameClient? mMainGameClient;
+#pragma warning restore IDE1006
 
     public static XRClientManager Instance => s_Instance ??= new XRClientManager();
 

@@ -50,7 +50,8 @@ public abstract partial class XRGameClient
         bool tryToRelogin = false)
     {
         var server = Server ?? "";
-        var absolute = new XRRequest(server.EndsWith('/') ? server + request.RequestUri : server + "/" + request.RequestUri,
+        var absolute = new XRRequest(server.EndsWith('/') ? server + request.RequestUri : server + "/" +
+            request.RequestUri,
             request.Method, request.ConnectionTimeout, request.RequestTimeout)
         {
             Content = request.Content,

@@ -96,7 +96,8 @@ public abstract partial class XRGameClient
         try
         {
             Info(TAG + " LoadPlayerData : enter");
-            var answer = await InternalSendCommand<SpaceResponseData>("player", "getPlayerData", null, XRHTTPMethod.Get);
+            var answer = await InternalSendCommand<SpaceResponseData>("player", "getPlayerData", null,
+                XRHTTPMethod.Get);
             if (answer == null)
             {
                 Warn(TAG + " LoadPlayerData : no response!!");

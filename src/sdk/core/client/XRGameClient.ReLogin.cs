@@ -8,7 +8,9 @@ public abstract partial class XRGameClient
     /// <summary>How long a re-login may take before its waiters are told it failed.</summary>
     public static TimeSpan ReLoginTimeout { get; set; } = TimeSpan.FromSeconds(10);
 
-    /// <summary>Logs in to the game server again with the current token; concurrent callers share one attempt.</summary>
+    /// <summary>
+    /// Logs in to the game server again with the current token; concurrent callers share one attempt.
+    /// </summary>
     public async Task<bool> TryReLogin()
     {
         Info(TAG + " ReLogin : enter");

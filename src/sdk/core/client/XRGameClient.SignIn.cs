@@ -143,7 +143,8 @@ public abstract partial class XRGameClient
         return false;
     }
 
-    public Task<bool> LoginToServer(string? appID, IAccountRequest<string>? listener, CancellationTokenSource? _ = null) =>
+    public Task<bool> LoginToServer(string? appID, IAccountRequest<string>? listener,
+        CancellationTokenSource? _ = null) =>
         LoginToServer(null, null, appID, listener, _);
 
     public async Task<bool> LoginToServer(string? username, string? password, string? appID,
@@ -186,7 +187,8 @@ public abstract partial class XRGameClient
         return await PrepareToLogin() == AccountState.SignIn && await DoAccountLoginSuccess(null);
     }
 
-    public async Task<bool> DeviceAuthLoginToServer(string? appID, IAccountRequest<DeviceCodeFormat>? deviceAuthListener,
+    public async Task<bool> DeviceAuthLoginToServer(string? appID,
+        IAccountRequest<DeviceCodeFormat>? deviceAuthListener,
         IAccountRequest<string>? pollingListener, CancellationTokenSource? cancelSource)
     {
         var done = NewCompletion();
@@ -407,6 +409,4 @@ public abstract partial class XRGameClient
     }
 
     private static TaskCompletionSource<bool> NewCompletion() => new();
-
-    private static JObject EmptyObject() => [];
 }

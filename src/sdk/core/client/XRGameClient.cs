@@ -53,8 +53,10 @@ public abstract partial class XRGameClient
     internal int LoadStatus { get; private set; }
     protected int LoginGameServerRetryCount = 3;
     public IClientPeer ClientPeer { get; }
+#pragma warning disable IDE1006 // given names
     private readonly Dictionary<string, AccountCache> mAccountCacheMap = [];
     private TaskCompletionSource<bool>? reloginTaskCompletion;
+#pragma warning restore IDE1006
     protected IClientTool? ClientTool { get; set; }
     public string? CurrentLanguage { get; set; }
     public string? DeviceID { get; set; }
@@ -63,7 +65,9 @@ public abstract partial class XRGameClient
     public Kavenant Account { get; }
     public ProfileFormat Profile { get; private set; }
     public PlayerDataFormat PlayerData { get; private set; }
+#pragma warning disable IDE1006 // given name
     private IDValidateData mIDValidateData = new() { Validated = false, Age = -1 };
+#pragma warning restore IDE1006
 
     protected XRGameClient(Kavenant account, IClientPeer peer)
     {
@@ -236,7 +240,12 @@ public abstract partial class XRGameClient
         if (mAccountCacheMap.TryGetValue(key, out var entry))
             entry.nickname = profile.NickName;
         else
-            mAccountCacheMap[key] = new AccountCache { main = main, username = Account.UserName, nickname = profile.NickName };
+            mAccountCacheMap[key] = new AccountCache
+            {
+                main = main,
+                username = Account.UserName,
+                nickname = profile.NickName
+            };
         var list = new AccountCacheList { accounts = [.. mAccountCacheMap.Values] };
         Info("XRGameClient.SaveAccountCache : Save AccountCacheList");
         var bytes = XRSerialDataBuilder.SerializeToBinary(list);
@@ -259,7 +268,9 @@ public abstract partial class XRGameClient
 
     public void SwitchServer(Configure.Environment env)
     {
-        var level = Account.LoginPlatform.Main == MainPlatform.china ? Kavenant.EnvLevel.China : Kavenant.EnvLevel.Global;
+        var level = Account.LoginPlatform.Main == MainPlatform.china
+            ? Kavenant.EnvLevel.China
+            : Kavenant.EnvLevel.Global;
         var key = $"{level}_{env}_EndPoint";
         Debug("XRGameClient.SwitchServer : search server->" + key);
         var value = XRConfigSystem.Instance.Packager?.InternalString(key);

@@ -7,8 +7,10 @@ public sealed class XRCommandSystem : XRSystem<XRCommandSystem>, IXRSystem
 {
     public const int QueueCapacity = 1000;
 
+#pragma warning disable IDE1006 // given names
     private readonly Queue<CommandBase> mCommands = new(QueueCapacity);
     private bool mInit;
+#pragma warning restore IDE1006
 
     public bool IsInitial => mInit;
 

@@ -5,7 +5,9 @@ namespace Orvane.SDK.Common;
 /// <summary>The SDK's own packager: endpoint table lookups and, once the server's key is known, signing.</summary>
 public class BasePackager : IPackager
 {
+#pragma warning disable IDE1006 // given name
     private static readonly Dictionary<string, string> msStringMapping = EnvironmentTable.Load();
+#pragma warning restore IDE1006
 
     public Crypt? Encryption { get; private set; }
 

@@ -8,11 +8,15 @@ namespace Orvane.SDK.Common;
 /// <summary>Signs game-server commands with HMAC-SHA1 under the key the server handed out.</summary>
 public sealed class Crypt(string key)
 {
+#pragma warning disable IDE1006 // given name
     private readonly string mSystemKey = key;
+#pragma warning restore IDE1006
 
     public string SystemKey => mSystemKey;
 
-    /// <summary>The envelope {"LiSign", "LiJson"}; the signature covers exactly <paramref name="requestData"/>.</summary>
+    /// <summary>
+    /// The envelope {"LiSign", "LiJson"}; the signature covers exactly <paramref name="requestData"/>.
+    /// </summary>
     public string encodeRequest(string requestData)
     {
         var sign = buildSign(requestData);
@@ -22,7 +26,8 @@ public sealed class Crypt(string key)
             ["LiJson"] = JToken.Parse(requestData),
         };
         // The signed data holds the caller's access token at login, so only the signature is logged.
-        Logger.Debug("Request Command = " + new JObject { ["LiSign"] = sign }.ToString(Newtonsoft.Json.Formatting.None));
+        Logger.Debug("Request Command = " +
+            new JObject { ["LiSign"] = sign }.ToString(Newtonsoft.Json.Formatting.None));
         return JsonText.Indented(envelope);
     }
 

@@ -21,6 +21,7 @@ public sealed class XRConfigSystem : XRSystem<XRConfigSystem>, IXRSystem
     private static readonly string[] s_OfficialPackagers =
         ["Orvane.SDK.Motor.Packager", "Orvane.SDK.Common.BasePackager"];
 
+#pragma warning disable IDE1006 // given names
     private ConfigList? mLocalConfigList;
     private ConfigList? mRemoteConfigList;
     private ConfigList? mEditorConfigList;
@@ -28,15 +29,16 @@ public sealed class XRConfigSystem : XRSystem<XRConfigSystem>, IXRSystem
     private bool mRemoteLoading;
     private float mRetryCountdown = DownloadInterval;
     private bool mInit;
-    private int mDefaultConfigReads;
-    private TaskCompletionSource mDefaultConfigChecked = new();
+#pragma warning restore IDE1006
+    private int m_DefaultConfigReads;
+    private TaskCompletionSource m_DefaultConfigChecked = new();
 
     public BinaryDataCacheLoader? CacheLoader { get; private set; }
     public IPackager? Packager { get; private set; }
     public bool HasCheckDefaultConfig { get; private set; }
 
     /// <summary>Done once the latest read of the default configuration has answered, read or not.</summary>
-    public Task DefaultConfigChecked => mDefaultConfigChecked.Task;
+    public Task DefaultConfigChecked => m_DefaultConfigChecked.Task;
     public bool IsEditorMode { get; set; }
     public bool UseRemoteConfig { get; set; }
 
@@ -99,13 +101,13 @@ public sealed class XRConfigSystem : XRSystem<XRConfigSystem>, IXRSystem
         // does not count for it.
         HasCheckDefaultConfig = false;
         // One still waited for is kept: a read that overtakes an earlier one answers its waiters too.
-        if (mDefaultConfigChecked.Task.IsCompleted)
-            mDefaultConfigChecked = new TaskCompletionSource();
-        var read = ++mDefaultConfigReads;
+        if (m_DefaultConfigChecked.Task.IsCompleted)
+            m_DefaultConfigChecked = new TaskCompletionSource();
+        var read = ++m_DefaultConfigReads;
         var info = new AssetInfo { AssetName = CONFIG_FILE, SubPath = ConfigFolder };
         var started = XRFileSystem.Instance.LoadAsset(ResourceType.StreamingAsset, info, (success, _, _, bytes) =>
         {
-            if (read != mDefaultConfigReads)
+            if (read != m_DefaultConfigReads)
                 return;
             HasCheckDefaultConfig = true;
             try
@@ -122,13 +124,13 @@ public sealed class XRConfigSystem : XRSystem<XRConfigSystem>, IXRSystem
             }
             finally
             {
-                mDefaultConfigChecked.TrySetResult();
+                m_DefaultConfigChecked.TrySetResult();
             }
         });
         if (!started)
         {
             HasCheckDefaultConfig = true;
-            mDefaultConfigChecked.TrySetResult();
+            m_DefaultConfigChecked.TrySetResult();
             Logger.Debug("XRConfigSystem.ReadDefeultConfig : LoadAsset is failure!!");
         }
     }

@@ -1,10 +1,14 @@
 namespace Orvane.SDK.Systems;
 
-/// <summary>The SDK's front door to the host's assets: loads and local-cache writes go to the assigned loader.</summary>
+/// <summary>
+/// The SDK's front door to the host's assets: loads and local-cache writes go to the assigned loader.
+/// </summary>
 public sealed class XRFileSystem : XRSystem<XRFileSystem>, IXRSystem
 {
+#pragma warning disable IDE1006 // given names
     private IAssetLoader? mAssetLoader;
     private bool mInit;
+#pragma warning restore IDE1006
 
     public bool IsInitial => mInit;
 

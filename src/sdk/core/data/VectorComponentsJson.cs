@@ -3,7 +3,9 @@ using Newtonsoft.Json.Linq;
 
 namespace Orvane.SDK.Data;
 
-/// <summary>Vectors and rotations on the wire: an object of their components "X", "Y", "Z" and "W", nothing more.</summary>
+/// <summary>
+/// Vectors and rotations on the wire: an object of their components "X", "Y", "Z" and "W", nothing more.
+/// </summary>
 internal static class VectorComponentsJson
 {
     private static readonly string[] s_Names = ["X", "Y", "Z", "W"];
@@ -19,7 +21,9 @@ internal static class VectorComponentsJson
         writer.WriteEndObject();
     }
 
-    /// <summary>The first <paramref name="count"/> components, a missing or null one as 0; null for a null token.</summary>
+    /// <summary>
+    /// The first <paramref name="count"/> components, a missing or null one as 0; null for a null token.
+    /// </summary>
     public static float[]? Read(JsonReader reader, int count)
     {
         if (reader.TokenType == JsonToken.Null)

@@ -72,7 +72,9 @@ public class XRObjectData : XRPlace
 
     public bool ShouldSerializeRoomLevelObjectID() => false;
 
-    /// <summary>Moves "Pos", "Rot", "Ori" and "Sca" of creation data into the transform; the rest becomes extras.</summary>
+    /// <summary>
+    /// Moves "Pos", "Rot", "Ori" and "Sca" of creation data into the transform; the rest becomes extras.
+    /// </summary>
     public void TryMediateExtraData(Dictionary<string, object?>? extra)
     {
         if (extra is null)

@@ -18,7 +18,9 @@ public static class ReflectionHelper
         return null;
     }
 
-    /// <summary>The first type of that name that derives from <typeparamref name="T"/> (T itself does not count).</summary>
+    /// <summary>
+    /// The first type of that name that derives from <typeparamref name="T"/> (T itself does not count).
+    /// </summary>
     public static Type? FindTypeFromAssembly<T>(string? TypeName)
     {
         if (string.IsNullOrEmpty(TypeName))

@@ -8,8 +8,10 @@ namespace Orvane.SDK.Loader;
 public class CacheLoader<T>(string prefix_path, string suffix_path, string file_ext, bool useNamePath)
     : CacheLoaderBase<T>(prefix_path, suffix_path, file_ext, useNamePath) where T : class
 {
+#pragma warning disable IDE1006 // given names
     private readonly Dictionary<string, T> mCachedData = [];
     private readonly Dictionary<string, LoadTask> mReplyTasks = [];
+#pragma warning restore IDE1006
     public bool CacheToMemory = true;
 
     protected override bool OnReadyToLoadData(string asset, string? objname, OnLoadedEvent onLoaded)

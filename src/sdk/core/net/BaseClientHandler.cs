@@ -25,7 +25,9 @@ public class BaseClientHandler : IWebClientHandler
     private static readonly Lazy<HttpMessageHandler> s_Handler =
         new(() => HttpTransport.CreateHandler(TimeSpan.FromSeconds(Timeout)));
 
+#pragma warning disable IDE1006 // given name
     private readonly HttpClient client;
+#pragma warning restore IDE1006
 
     public BaseClientHandler()
     {

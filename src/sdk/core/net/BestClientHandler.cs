@@ -48,8 +48,10 @@ public class BestClientHandler : IWebClientHandler
         Send(new HttpRequestMessage(HttpMethod.Get, url), RequestTimeout);
 
     public Task<XRWebResponse> Post(string url, string postData) =>
-        Send(new HttpRequestMessage(HttpMethod.Post, url) { Content = new ByteArrayContent(Encoding.UTF8.GetBytes(postData)) },
-            RequestTimeout);
+        Send(new HttpRequestMessage(HttpMethod.Post, url)
+        {
+            Content = new ByteArrayContent(Encoding.UTF8.GetBytes(postData)),
+        }, RequestTimeout);
 
     public Task<XRWebResponse> Upload(string url, UploadSettings uploadSettings,
         IReadOnlyDictionary<string, FileData>? formFile, IReadOnlyDictionary<string, string>? formText = null)
@@ -106,7 +108,9 @@ public class BestClientHandler : IWebClientHandler
             texts.TryAdd("ttl", Ttl.ToString(System.Globalization.CultureInfo.InvariantCulture));
             foreach (var (name, text) in texts)
                 form.AddField(name, text);
-            var timeout = uploadSettings.Timeout > 0 ? TimeSpan.FromMilliseconds(uploadSettings.Timeout) : RequestTimeout;
+            var timeout = uploadSettings.Timeout > 0
+                ? TimeSpan.FromMilliseconds(uploadSettings.Timeout)
+                : RequestTimeout;
             httpReq.SetConnectTimeout(timeout);
             using var cancel = new CancellationTokenSource(timeout);
             using var answer = await Exchange(httpReq, cancel.Token);

@@ -9,7 +9,8 @@ public interface IWebClientHandler
     Func<string?>? GetAuthenticationToken { get; set; }
     Task<XRWebResponse> Get(string url);
     Task<XRWebResponse> Post(string url, string postData);
-    Task<XRWebResponse> Upload(string url, UploadSettings uploadSettings, IReadOnlyDictionary<string, FileData>? formFile,
+    Task<XRWebResponse> Upload(string url, UploadSettings uploadSettings,
+        IReadOnlyDictionary<string, FileData>? formFile,
         IReadOnlyDictionary<string, string>? formText = null);
     Task<XRWebResponse> Upload(XRRequest request, UploadSettings uploadSettings,
         IReadOnlyDictionary<string, FileData>? formFile, IReadOnlyDictionary<string, string>? formText = null);

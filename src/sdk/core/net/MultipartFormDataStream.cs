@@ -12,11 +12,13 @@ public sealed class MultipartFormDataStream : Stream
     private static readonly byte[] s_LineBreak = "\r\n"u8.ToArray();
     private static int s_Serial;
 
+#pragma warning disable IDE1006 // given names
     private readonly Queue<Stream> fields = new(1);
     private readonly string boundary;
     private long _length;
     private Stream? currentField;
     private bool prepared;
+#pragma warning restore IDE1006
     private long m_Read;
 
     /// <summary>Binds the stream to a request as its body, with the form's content type and length.</summary>
@@ -191,7 +193,11 @@ public sealed class MultipartFormDataStream : Stream
         public override bool CanSeek => false;
         public override bool CanWrite => false;
         public override long Length => throw new NotSupportedException();
-        public override long Position { get => throw new NotSupportedException(); set => throw new NotSupportedException(); }
+        public override long Position
+        {
+            get => throw new NotSupportedException();
+            set => throw new NotSupportedException();
+        }
 
         public override int Read(byte[] buffer, int offset, int count)
         {

@@ -83,7 +83,9 @@ public sealed class IDSet
 /// <summary>Hands out small integer identifiers from named, process-wide pools.</summary>
 public static class UniqueIDGenerator
 {
+#pragma warning disable IDE1006 // given name
     private static readonly Dictionary<string, IDSet> msIDSets = [];
+#pragma warning restore IDE1006
 
     public static bool CreateIDSet(string name, int max) =>
         !msIDSets.ContainsKey(name) && msIDSets.TryAdd(name, new IDSet { Name = name, Max = max });

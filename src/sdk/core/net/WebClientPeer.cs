@@ -15,7 +15,9 @@ namespace Orvane.SDK.Client.Handler;
 public class WebClientPeer<THandler> : WebPeerBase<THandler>, IClientPeer where THandler : IWebClientHandler, new()
 {
     private const string Category = "OrvaneSDK";
+#pragma warning disable IDE1006 // given name
     private string? mGameServerURL;
+#pragma warning restore IDE1006
     protected Kavenant? mAccount;
     public PlayerLoginData LoginData;
 

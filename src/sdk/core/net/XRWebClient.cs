@@ -10,10 +10,12 @@ public static class XRWebClient
 {
     public const int TimeoutSec = 30;
 
+#pragma warning disable IDE1006 // given name
     private static readonly HttpClient client = new(HttpTransport.CreateHandler())
     {
         Timeout = TimeSpan.FromSeconds(TimeoutSec),
     };
+#pragma warning restore IDE1006
 
     public static event Action<HttpMethod, string, int>? ActionRequestHttpStatus;
     public static event Action<HttpMethod, string, string, string?>? ActionRequestException;
@@ -103,7 +105,8 @@ public static class XRWebClient
                 }
                 catch (Exception e)
                 {
-                    Log.Warning($"[XRWebClient] RequestAsyncCore ActionRequestHttpStatus exception. Exception:{e.Message}",
+                    Log.Warning(
+                        $"[XRWebClient] RequestAsyncCore ActionRequestHttpStatus exception. Exception:{e.Message}",
                         "OrvaneSDK");
                 }
                 result.HttpStatusCode = (int)answer.StatusCode;
@@ -120,7 +123,8 @@ public static class XRWebClient
                 }
                 catch (Exception hook)
                 {
-                    Log.Warning($"[XRWebClient] RequestAsyncCore ActionRequestException exception. Exception:{hook.Message}",
+                    Log.Warning(
+                        $"[XRWebClient] RequestAsyncCore ActionRequestException exception. Exception:{hook.Message}",
                         "OrvaneSDK");
                 }
             }

@@ -11,10 +11,12 @@ public sealed class XRControlSystem : XRSystem<XRControlSystem>, IXRSystem
 {
     public const string BLOCK_EXT = ".xblock";
 
+#pragma warning disable IDE1006 // given names
     private readonly Dictionary<string, List<IMotionProcesser>> mMotionProcessers = [];
     private readonly Dictionary<string, List<MotionExecuter>> mMotionExecuters = [];
     private readonly CacheLoader<XRBlockFlowData> mCacheLoader = new("/orvane/blocks/", string.Empty, BLOCK_EXT, false);
     private bool mInit;
+#pragma warning restore IDE1006
 
     public bool IsInitial => mInit;
 

@@ -19,9 +19,11 @@ public class XRObject
         AllReady = 5,
     }
 
+#pragma warning disable IDE1006 // given names
     private readonly XRObjectData mData;
     private readonly List<XREvent> mAttachedEvents = [];
     private List<string>? mCapabilities;
+#pragma warning restore IDE1006
 
     public string ID { get; private set; }
     public IExternalObject? ExternalObject { get; private set; }

@@ -37,6 +37,7 @@ public sealed class XRObjectSystem : XRSystem<XRObjectSystem>, IXRSystem, IObjec
         public XRTriggerInfo? Info;
     }
 
+#pragma warning disable IDE1006 // given names
     private readonly Queue<MessageInfo> queueMessages = new();
     private bool mInit;
     private readonly Dictionary<string, List<LoadTask>> mLoadingObjectList = [];
@@ -44,6 +45,7 @@ public sealed class XRObjectSystem : XRSystem<XRObjectSystem>, IXRSystem, IObjec
     private readonly CacheLoader<XRObjectData> mCacheLoader = new("/orvane/objects/", string.Empty, OBJ_EXT, false);
     private IExternalObjectFactory? mExternalObjectFactory;
     private IObjectSynchronizer? mObjectSynchronizer;
+#pragma warning restore IDE1006
 
     public Action? OnLeftSpace;
 
@@ -160,7 +162,9 @@ public sealed class XRObjectSystem : XRSystem<XRObjectSystem>, IXRSystem, IObjec
         mObjectList.TryGetValue(objectUID, out var obj) && obj is not null &&
         (obj.IsAddressableAndReady || obj.IsGLTFAndReady);
 
-    /// <summary>Refreshes the objects from a space's placements; the placement list comes with the space data.</summary>
+    /// <summary>
+    /// Refreshes the objects from a space's placements; the placement list comes with the space data.
+    /// </summary>
     public void UpdateSceneObjectData(IEnumerable<XRPlace>? placements)
     {
         if (placements is null)
@@ -373,7 +377,13 @@ public sealed class XRObjectSystem : XRSystem<XRObjectSystem>, IXRSystem, IObjec
     {
         if (!mInit)
             return;
-        queueMessages.Enqueue(new MessageInfo { ToTarget = toTarget, Self = self, FromTarget = fromTarget, Info = info });
+        queueMessages.Enqueue(new MessageInfo
+        {
+            ToTarget = toTarget,
+            Self = self,
+            FromTarget = fromTarget,
+            Info = info
+        });
     }
 
     public XRObject[] CheckTargets(XRMotion.Target toTarget, XRObject? self, XRObject? fromTarget)
@@ -387,7 +397,8 @@ public sealed class XRObjectSystem : XRSystem<XRObjectSystem>, IXRSystem, IObjec
         if (chosen is not null)
             return [chosen];
         var excludeSelf = toTarget == XRMotion.Target.AllObjectsExcludeMe;
-        return mObjectList.Values.Where(obj => obj is not null && !(excludeSelf && ReferenceEquals(obj, self))).ToArray();
+        return mObjectList.Values.Where(obj => obj is not null
+            && !(excludeSelf && ReferenceEquals(obj, self))).ToArray();
     }
 
     private void ProcessQueueMessages()

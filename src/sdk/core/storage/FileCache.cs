@@ -16,8 +16,10 @@ public static class FileCache
     public const string CachePath = "/MotorCache/Shared";
     public const int ClearCacheFilesDays = 14;
 
+#pragma warning disable IDE1006 // given names
     private static readonly Dictionary<string, WriteInfo> writeList = [];
     private static readonly Dictionary<string, WriteInfo> writtingList = [];
+#pragma warning restore IDE1006
     private static bool s_SweepStarted;
 
     /// <summary>Completes when every write started so far has ended; for shutdown and tests.</summary>

@@ -3,7 +3,9 @@ using Orvane.SDK.Utilities;
 
 namespace Orvane.SDK.Motor.Utility;
 
-/// <summary>What the file cache knows of one entry: its tags, when it was made, its data's hash and entity tag.</summary>
+/// <summary>
+/// What the file cache knows of one entry: its tags, when it was made, its data's hash and entity tag.
+/// </summary>
 public class FileCacheInfo
 {
     public string? Tag;

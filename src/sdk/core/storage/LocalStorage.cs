@@ -9,9 +9,11 @@ namespace Orvane.SDK.Motor.Utility;
 /// </summary>
 public sealed class LocalStorage : IDisposable
 {
+#pragma warning disable IDE1006 // given names
     private readonly string m_dbPath;
     private readonly Dictionary<string, LSTempData> m_tempDict = [];
-    private readonly Dictionary<string, string> m_store;
+#pragma warning restore IDE1006
+    private readonly Dictionary<string, string> m_Store;
 
     public LocalStorage(string DatabaseName)
     {
@@ -27,7 +29,7 @@ public sealed class LocalStorage : IDisposable
                 Log.Info("Database written", nameof(LocalStorage));
             }
         }
-        m_store = Read(m_dbPath);
+        m_Store = Read(m_dbPath);
     }
 
     public string getDBPath() => m_dbPath;
@@ -49,7 +51,7 @@ public sealed class LocalStorage : IDisposable
 
     public void DeleteAll() => m_tempDict.Clear();
 
-    public bool HasKey(string key) => m_store.ContainsKey(key);
+    public bool HasKey(string key) => m_Store.ContainsKey(key);
 
     public void Flush()
     {
@@ -78,16 +80,16 @@ public sealed class LocalStorage : IDisposable
 
     public void Dispose() => Flush();
 
-    private void _SetString(LSKeyValue pair) => m_store[pair.key] = pair.value;
+    private void _SetString(LSKeyValue pair) => m_Store[pair.key] = pair.value;
 
-    private string _GetString(string key) => m_store.GetValueOrDefault(key, string.Empty);
+    private string _GetString(string key) => m_Store.GetValueOrDefault(key, string.Empty);
 
-    private void _DeleteKey(string key) => m_store.Remove(key);
+    private void _DeleteKey(string key) => m_Store.Remove(key);
 
     private void Save()
     {
         Directory.CreateDirectory(Path.GetDirectoryName(m_dbPath)!);
-        AtomicFile.Write(m_dbPath, System.Text.Encoding.UTF8.GetBytes(JsonConvert.SerializeObject(m_store)));
+        AtomicFile.Write(m_dbPath, System.Text.Encoding.UTF8.GetBytes(JsonConvert.SerializeObject(m_Store)));
     }
 
     private static Dictionary<string, string> Read(string path)

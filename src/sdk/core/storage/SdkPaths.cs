@@ -1,6 +1,8 @@
 namespace Orvane.SDK.Motor.Utility;
 
-/// <summary>The folders the SDK keeps files in; the host sets them at start (a profile has its own data folder).</summary>
+/// <summary>
+/// The folders the SDK keeps files in; the host sets them at start (a profile has its own data folder).
+/// </summary>
 public static class SdkPaths
 {
     public static string PersistentDataPath { get; set; } = Path.Combine(

@@ -44,6 +44,7 @@ public sealed partial class OrvaneSystem : XRSystem<OrvaneSystem>, IXRSystem
     private event Action? OnLoadXRObjecDone;
     private event Action? OnChangeSpaceTaskFinished;
 
+#pragma warning disable IDE1006 // given names
     private bool mInit;
     private string spacePwd = string.Empty;
     private BookingRoomResponseData? curRoomData;
@@ -55,6 +56,7 @@ public sealed partial class OrvaneSystem : XRSystem<OrvaneSystem>, IXRSystem
     private IInternalSceneFactory? internalSceneFactory;
     private int sceneSerialID;
     private readonly Dictionary<int, XRScene> sceneList = [];
+#pragma warning restore IDE1006
 
     public OrvaneSystem()
     {

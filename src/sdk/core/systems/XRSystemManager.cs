@@ -3,7 +3,9 @@ namespace Orvane.SDK.Systems;
 /// <summary>Activates, ticks and shuts down every registered SDK system in registration order.</summary>
 public sealed partial class XRSystemManager : XRSingleton<XRSystemManager>
 {
+#pragma warning disable IDE1006 // given name
     private readonly List<IXRSystem> mSystems = [];
+#pragma warning restore IDE1006
 
     public IReadOnlyList<IXRSystem> Systems => mSystems;
 

@@ -3,16 +3,18 @@ namespace Orvane.SDK.Systems;
 /// <summary>Ticks the voice client; without one it stays uninitialised and is never ticked.</summary>
 public sealed class XRVoiceSystem : XRSystem<XRVoiceSystem>, IXRSystem
 {
-    private IXRVoiceClient? mVoiceClient;
+    private IXRVoiceClient? m_VoiceClient;
+#pragma warning disable IDE1006 // given name
     private bool mInit;
+#pragma warning restore IDE1006
 
     public bool IsInitial => mInit;
 
-    public void AssignVoiceClient(IXRVoiceClient? client) => mVoiceClient = client;
+    public void AssignVoiceClient(IXRVoiceClient? client) => m_VoiceClient = client;
 
     public void Initial()
     {
-        if (mVoiceClient is null)
+        if (m_VoiceClient is null)
         {
             Logger.Warning("XRVoiceSystem.Initial : Not assign voice client!!!");
             return;
@@ -20,14 +22,14 @@ public sealed class XRVoiceSystem : XRSystem<XRVoiceSystem>, IXRSystem
         mInit = true;
     }
 
-    public void Update(float deltatime) => mVoiceClient?.Update(deltatime);
+    public void Update(float deltatime) => m_VoiceClient?.Update(deltatime);
 
     public void Final()
     {
         if (!mInit)
             return;
-        mVoiceClient?.Logout();
-        mVoiceClient = null;
+        m_VoiceClient?.Logout();
+        m_VoiceClient = null;
         mInit = false;
     }
 }

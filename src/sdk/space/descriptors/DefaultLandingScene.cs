@@ -28,8 +28,10 @@ public sealed class DefaultLandingScene
         public string? sceneId;
     }
 
+#pragma warning disable IDE1006 // given names
     private string? remoteSceneId;
     private Status remoteStatus;
+#pragma warning restore IDE1006
 
     /// <summary>The default scene id; without one, sets the given fallback and still answers none.</summary>
     public async Task<string?> GetSceneId(string? nonSettingDefaultScene)

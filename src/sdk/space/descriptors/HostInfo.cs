@@ -13,7 +13,9 @@ public sealed class HostInfo
         public const string ImageEncoder = "image_encoder";
     }
 
+#pragma warning disable IDE1006 // given name
     private readonly Dictionary<string, string> hosts;
+#pragma warning restore IDE1006
 
     public HostInfo(IDictionary<string, string> table)
     {

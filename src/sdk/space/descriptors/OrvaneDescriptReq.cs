@@ -211,7 +211,9 @@ public static class OrvaneDescriptReq
     public static async Task<bool> VerifySpacePassword(string? spaceID, string? password) =>
         await CheckSpacePassword(spaceID, password) == 200;
 
-    /// <summary>The server's code for the password, so a wait for too many tries can be told from a wrong one.</summary>
+    /// <summary>
+    /// The server's code for the password, so a wait for too many tries can be told from a wrong one.
+    /// </summary>
     public static Task<int> CheckSpacePassword(string? spaceID, string? password) =>
         SendForCode(CmdName_VerifySpacePassword, "VerifySpacePassword",
             new OrvaneDescriptReqData { SpaceId = spaceID, Password = password }, spaceID);

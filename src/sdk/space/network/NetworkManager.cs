@@ -16,10 +16,12 @@ public sealed class NetworkManager : ITokenHandlerProvider, IRoomCallbacks
 {
     public const string transmissionTokenTemplate = "Network/NetworkObject";
 
+#pragma warning disable IDE1006 // given names
     private static NetworkManager? mInstance;
 
     private readonly Dictionary<string, TransmissionBase> mLocalToken = [];
     private readonly Dictionary<int, string> mNetworkIdMapping = [];
+#pragma warning restore IDE1006
     private RoomClient? m_Attached;
 
     public static NetworkManager Instance
@@ -86,7 +88,8 @@ public sealed class NetworkManager : ITokenHandlerProvider, IRoomCallbacks
     {
         if (refObject is Node node)
             return node.GetOrAddComponent<TokenHandler>();
-        Logger.Warning(string.Format("NetworkManager.RequestTokenHandlerAttachment : Fail to attach TokenHandler to {0} ",
+        Logger.Warning(string.Format(
+            "NetworkManager.RequestTokenHandlerAttachment : Fail to attach TokenHandler to {0} ",
             refObject));
         return null;
     }

@@ -120,7 +120,8 @@ public sealed partial class XRNetworkSystem
             Logger.Warning(scriptTag + " ChangeToOfflineWhenUnexcpetInterrupt Twice, Skipped");
             return;
         }
-        Logger.Warning(string.Format("{0} ChangeToOfflineWhenUnexcpetInterrupt Begin@ToOnlineTask:{1}; ToOfflineTask:{2}",
+        Logger.Warning(string.Format(
+            "{0} ChangeToOfflineWhenUnexcpetInterrupt Begin@ToOnlineTask:{1}; ToOfflineTask:{2}",
             scriptTag, OnChangeToOnlineTask, OnChangeToOfflineTask));
         if (OnChangeToOnlineTask || OnChangeToOfflineTask)
         {

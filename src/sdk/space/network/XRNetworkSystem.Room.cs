@@ -10,9 +10,11 @@ public sealed partial class XRNetworkSystem
     private const int MasterClientRequestMs = 30_000;
     private const int MasterClientPollMs = 100;
 
+#pragma warning disable IDE1006 // given names
     private readonly Dictionary<string, XRNetworkedPlayer> XRNetworkedPlayerDict = [];
     private readonly Dictionary<string, Dictionary<string, IRPCCommunicationPack>> rpcpDict = [];
     private CancellationTokenSource? deferredMCRequestCancellationTokenSource;
+#pragma warning restore IDE1006
 
     public void OnJoinRoom(string? roomName)
     {

@@ -13,6 +13,7 @@ public sealed partial class XRNetworkSystem : FlagSystem<XRNetworkSystem>, INetw
 {
     private const int StatusCheckPeriodMs = 3000;
 
+#pragma warning disable IDE1006 // given names
     private readonly string scriptTag = "[XRNetworkSystem]";
     private CancellationTokenSource? cancelSource;
     private Task? peroidStatusCheckTask;
@@ -24,6 +25,7 @@ public sealed partial class XRNetworkSystem : FlagSystem<XRNetworkSystem>, INetw
     private readonly CounterHelper reconnectTimes = new("ReconnectCounter", 3);
     private NetworkStatus currentNetworkStatus = NetworkStatus.Offline;
     private NetworkStatus targetNetworkStatus = NetworkStatus.Online;
+#pragma warning restore IDE1006
 
     public XRNetworkSystem() => thirdPartyAuthenticationFailEvent += OnThirdPartyAuthenticationFail;
 
@@ -64,7 +66,9 @@ public sealed partial class XRNetworkSystem : FlagSystem<XRNetworkSystem>, INetw
     /// <summary>The space system as this system reads it; a test may stand another space in its place.</summary>
     internal ISpaceState Space { get; set; } = new OrvaneSpaceState();
 
-    /// <summary>Where the login token comes from; the main game client's account unless a test says otherwise.</summary>
+    /// <summary>
+    /// Where the login token comes from; the main game client's account unless a test says otherwise.
+    /// </summary>
     internal Func<string?> SecretSource { get; set; } =
         () => XRClientManager.Instance.MainGameClient?.Account.Token;
 

@@ -4,7 +4,9 @@ using Tivra.Engine.Physics;
 
 namespace Tivra.Sdk.Space.Objects;
 
-/// <summary>The base of objects that the user can touch: their collider and the interaction events they pass on.</summary>
+/// <summary>
+/// The base of objects that the user can touch: their collider and the interaction events they pass on.
+/// </summary>
 public abstract class InteractionToolkitEntry : Component
 {
     protected Collider? TargetCollider;

@@ -7,11 +7,13 @@ namespace Tivra.Sdk.Space.Objects;
 
 public partial class UniObject
 {
-    private static readonly TimeSpan OwnershipTimeout = TimeSpan.FromSeconds(30);
-    private static readonly TimeSpan OwnershipPoll = TimeSpan.FromSeconds(1);
+    private static readonly TimeSpan s_OwnershipTimeout = TimeSpan.FromSeconds(30);
+    private static readonly TimeSpan s_OwnershipPoll = TimeSpan.FromSeconds(1);
 
+#pragma warning disable IDE1006 // given names
     private bool hasRequestOwnership;
     private CancellationTokenSource? checkOwnershipCancellationTokenSource;
+#pragma warning restore IDE1006
 
     public bool HasRequestOwnership => hasRequestOwnership;
 
@@ -75,7 +77,9 @@ public partial class UniObject
         }
     }
 
-    /// <summary>Asks for the token's ownership and waits, 30 s at most, until this client controls the object.</summary>
+    /// <summary>
+    /// Asks for the token's ownership and waits, 30 s at most, until this client controls the object.
+    /// </summary>
     public Task<bool> RequestOwnership(CancellationToken token)
     {
         if (!HavingToken())
@@ -164,17 +168,17 @@ public partial class UniObject
     private async Task<bool> WaitForControl(bool wanted, string operation, string errorWord, CancellationToken token)
     {
         using var linked = CancellationTokenSource.CreateLinkedTokenSource(token);
-        linked.CancelAfter(OwnershipTimeout);
+        linked.CancelAfter(s_OwnershipTimeout);
         try
         {
             while (IsObjectUnderMyControl() != wanted)
-                await Task.Delay(OwnershipPoll, linked.Token);
+                await Task.Delay(s_OwnershipPoll, linked.Token);
             return true;
         }
         catch (OperationCanceledException)
         {
             Logger.Warning(string.Format("UniObject." + operation + " is over {0} seconds",
-                OwnershipTimeout.TotalSeconds));
+                s_OwnershipTimeout.TotalSeconds));
             return false;
         }
         catch (Exception error) when (error is InvalidOperationException or ObjectDisposedException)

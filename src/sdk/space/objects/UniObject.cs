@@ -16,6 +16,7 @@ namespace Tivra.Sdk.Space.Objects;
 public partial class UniObject : InteractionToolkitEntry, IExternalObject, IMotionObject, IValueProvider,
     IVisualObject, ITokenHandlerUser
 {
+#pragma warning disable IDE1006 // given names
     private CancellationTokenSource? destoryCancellationTokenSource = new();
     private TransmissionBase? transmissionBase;
     private XRObject? mSelf;
@@ -24,7 +25,8 @@ public partial class UniObject : InteractionToolkitEntry, IExternalObject, IMoti
     private RoomPropertyAdditive? roomPropAddit;
     private ITokenHandlerUserAdditive[] tokenHandlerUserAdditives = [];
     private InstantiationData? mInstantiationData;
-    private Action? mOnDataComponentsChanged;
+#pragma warning restore IDE1006
+    private Action? m_OnDataComponentsChanged;
 
     /// <summary>The object's network token while it has one.</summary>
     public Node? RefNetworkObject { get; set; }
@@ -41,7 +43,7 @@ public partial class UniObject : InteractionToolkitEntry, IExternalObject, IMoti
 
     public XRObject? Self => mSelf;
 
-    public Action? OnDataComponentsChanged => mOnDataComponentsChanged;
+    public Action? OnDataComponentsChanged => m_OnDataComponentsChanged;
 
     public string UniqueID => mSelf?.ID ?? "";
 
@@ -87,7 +89,7 @@ public partial class UniObject : InteractionToolkitEntry, IExternalObject, IMoti
             SetupPersistenceAdditive(null);
             ResetPersistence();
         }
-        mOnDataComponentsChanged += ApplyDataChange;
+        m_OnDataComponentsChanged += ApplyDataChange;
     }
 
     public void Activate()
@@ -400,7 +402,7 @@ public partial class UniObject : InteractionToolkitEntry, IExternalObject, IMoti
             else
                 UniObjectManager.Instance.RemoveUniObject(UniqueID);
         }
-        mOnDataComponentsChanged = null;
+        m_OnDataComponentsChanged = null;
     }
 
     private TransmissionBase? Token() =>

@@ -15,6 +15,7 @@ namespace Tivra.Sdk.Space.Objects;
 /// </summary>
 public sealed class UniObjectManager : IExternalObjectFactory, IObjectSynchronizer
 {
+#pragma warning disable IDE1006 // given names
     private static UniObjectManager? mInstance;
 
     private readonly Dictionary<string, List<RenderObject>> mRenderObjectsPool = [];
@@ -23,6 +24,7 @@ public sealed class UniObjectManager : IExternalObjectFactory, IObjectSynchroniz
     private readonly IObjectGenerator mObjectGenerator;
     private Dictionary<string, bool>? mDicUID;
     private Action? onLeftSpace;
+#pragma warning restore IDE1006
 
     private UniObjectManager()
     {

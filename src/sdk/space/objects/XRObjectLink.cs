@@ -14,12 +14,16 @@ namespace Tivra.Sdk.Space.Objects;
 public sealed class XRObjectLink : Component
 {
     // Serial numbers 1 to 99 for scene-linked objects, never given back.
+#pragma warning disable IDE1006 // given name
     private static readonly IDSet set = new() { Name = nameof(XRObjectLink), Max = 100 };
+#pragma warning restore IDE1006
 
     public string? ObjectName;
 
+#pragma warning disable IDE1006 // given names
     private IObjectGenerator? mObjectGenerator;
     private XRPlayerSystem? mPlayerObjectGenerator;
+#pragma warning restore IDE1006
 
     protected override void OnCreate()
     {

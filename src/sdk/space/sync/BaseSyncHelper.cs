@@ -9,14 +9,18 @@ public abstract class BaseSyncHelper : RoomCallbacks, ISerializableHelper, IRoom
     private const int ShortcutWaitMs = 10000;
 
     // Shared by every helper: only one room-property shortcut runs at a time in the application.
+#pragma warning disable IDE1006 // given name
     private static string? updateKey;
+#pragma warning restore IDE1006
 
     protected readonly List<string> keyList = [];
     protected readonly Dictionary<string, SerializableReadWrite> dataToSync = [];
     protected string[]? keyArray;
     protected bool applyFlag;
+#pragma warning disable IDE1006 // given names
     private object? updateVal;
     private TaskCompletionSource<bool>? roomPropUpdateResult;
+#pragma warning restore IDE1006
 
     public IReadOnlyList<string> Keys => keyList;
 

@@ -54,7 +54,9 @@ public abstract class CustomPropertiesBase : RoomCallbacks, IRoomCallbacks
 
     public abstract void OnResponseSetPropertyInvalid(string key);
 
-    /// <summary>Hands a write's answer to <see cref="OnResponseReceived"/>; a write that fails faults the request.</summary>
+    /// <summary>
+    /// Hands a write's answer to <see cref="OnResponseReceived"/>; a write that fails faults the request.
+    /// </summary>
     protected async void Answer(RequestInfo request, Task<PropertyResult> write)
     {
         try

@@ -6,9 +6,11 @@ namespace Tivra.Sdk.Space.Sync;
 /// <summary>Destroys an object's node once it has been without a network token for its lifetime.</summary>
 public sealed class PersistenceAdditive : Component
 {
+#pragma warning disable IDE1006 // given names
     private TransmissionBase? tBase;
     private float lifetime = 30;
     private float countdownTimer;
+#pragma warning restore IDE1006
 
     public bool ShouldCountdown { get; set; }
 

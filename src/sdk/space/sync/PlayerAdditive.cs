@@ -14,8 +14,10 @@ namespace Tivra.Sdk.Space.Sync;
 /// </summary>
 public sealed class PlayerAdditive : TransmissionBase
 {
+#pragma warning disable IDE1006 // given names
     private PlayerOjectUUID? uuid;
     private Node? refObj;
+#pragma warning restore IDE1006
 
     public Node? TargetObject
     {

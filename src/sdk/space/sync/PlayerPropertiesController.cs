@@ -25,7 +25,9 @@ public sealed class PlayerPropertiesController : CustomPropertiesBase
         public const string XrId = "XrId";
     }
 
+#pragma warning disable IDE1006 // given name
     private readonly Dictionary<int, PlayerRequestInfo> requestList = [];
+#pragma warning restore IDE1006
 
     public static PlayerPropertiesController? Instance { get; private set; }
 
@@ -123,7 +125,8 @@ public sealed class PlayerPropertiesController : CustomPropertiesBase
         {
             // Outside a room the client refuses at once; the refusal names no key, so the time limit ends it.
             if (Client != null)
-                Answer(request, Client.SetPlayerPropertiesAsync(player, request.SetHashTable, request.ExpectedHashTable));
+                Answer(request,
+                Client.SetPlayerPropertiesAsync(player, request.SetHashTable, request.ExpectedHashTable));
             if (await WaitFor(request))
             {
                 status = await request.ResultTask.Task ? SetPropertyStatus.Success : SetPropertyStatus.Failure;

@@ -16,9 +16,11 @@ namespace Tivra.Sdk.Space.Sync;
 /// </summary>
 public sealed class RoomAdditive : TransmissionBase, ISyncDataHandler
 {
+#pragma warning disable IDE1006 // given names
     private readonly IObjectGenerator mObjectGenerator = Module.ObjectSystem;
     private XRObjectData? xrobjdata;
     private Node? refObj;
+#pragma warning restore IDE1006
 
     public Node? TargetObject
     {

@@ -8,10 +8,12 @@ public sealed partial class RoomMaintainer
 {
     private const int HeartBeatIntervalMs = 3000;
 
+#pragma warning disable IDE1006 // given names
     private readonly Dictionary<string, object?> tmpHT = [];
     private readonly Dictionary<int, int> nonResponsiveCount = [];
     private CancellationTokenSource? hearBeatCTS;
     private bool ignoreBroadcastHBOnce;
+#pragma warning restore IDE1006
 
     /// <summary>Runs the heartbeat and the master-client liveness watch; off unless the scene turns it on.</summary>
     public bool useInRoomHeartBeat;

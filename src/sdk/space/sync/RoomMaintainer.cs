@@ -31,10 +31,12 @@ public sealed partial class RoomMaintainer : RoomCallbacks, IRoomCallbacks
     private const string ViewIdPrefix = "pvid_of_";
     private const string CapabilityPrefix = "cap_";
 
+#pragma warning disable IDE1006 // given names
     private readonly Dictionary<string, object?> tmpht = [];
     private readonly Dictionary<string, Action<InstantiationData>> mObjectCommands = [];
     private INetworkLayer? _networkLayer;
     private Node? roomObjectRoot;
+#pragma warning restore IDE1006
 
     public static RoomMaintainer? Instance { get; private set; }
 
@@ -254,7 +256,8 @@ public sealed partial class RoomMaintainer : RoomCallbacks, IRoomCallbacks
         {
             var viewId = token.GetNetworkID();
             AddLinkedPhotonViewId(objectUuid, uid, viewId);
-            Logger.Debug(string.Format("RoomMaintainer create sync token success. for xrobjdata.UID:{0}, photonViewId={1}",
+            Logger.Debug(string.Format(
+                "RoomMaintainer create sync token success. for xrobjdata.UID:{0}, photonViewId={1}",
                 uid, viewId));
         }
         else

@@ -11,7 +11,9 @@ public sealed class RoomPropertiesController : CustomPropertiesBase
 {
     private const string Tag = "[RoomPropertiesController] ";
 
+#pragma warning disable IDE1006 // given name
     private readonly Dictionary<string, RequestInfo> requestList = [];
+#pragma warning restore IDE1006
 
     public static RoomPropertiesController? Instance { get; private set; }
 

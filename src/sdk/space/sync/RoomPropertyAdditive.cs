@@ -18,12 +18,14 @@ public sealed class RoomPropertyAdditive : RoomCallbacks, IRoomCallbacks
     public bool periodicUpdate = true;
     public string keyPrefix = "";
 
+#pragma warning disable IDE1006 // given names
     private readonly string applyToLocalWhenScreenshotUpdatedKey = "atlsu";
     private readonly Dictionary<string, SerializableReadWrite> _collectedSerializableWrite = [];
     private readonly Dictionary<string, object?> _temporaryRoomProperties = [];
     private Dictionary<string, object?> _lastScreenshot = [];
     private CancellationTokenSource? _tryUploadScreenshotCTS;
     private CancellationTokenSource? _heartBeatCts;
+#pragma warning restore IDE1006
 
     public IReadOnlyDictionary<string, object?> LastScreenshot => _lastScreenshot;
 
@@ -85,7 +87,9 @@ public sealed class RoomPropertyAdditive : RoomCallbacks, IRoomCallbacks
         }
     }
 
-    /// <summary>Uploads with the apply mark, so every client applies it, and waits 30 s at most to see it back.</summary>
+    /// <summary>
+    /// Uploads with the apply mark, so every client applies it, and waits 30 s at most to see it back.
+    /// </summary>
     [Obsolete("Can cause blinking")]
     public async Task<SetPropertyStatus> TryUploadScreenshot(Dictionary<string, object?>? overwrite)
     {

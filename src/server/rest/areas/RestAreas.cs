@@ -2,7 +2,9 @@ using Tivra.Server.Hosting;
 
 namespace Tivra.Server.Rest.Areas;
 
-/// <summary>The REST areas of events, people, assets, rewards, speech, board media and scenes, mapped together.</summary>
+/// <summary>
+/// The REST areas of events, people, assets, rewards, speech, board media and scenes, mapped together.
+/// </summary>
 internal static class RestAreas
 {
     public static void Map(ServiceGroup group, ServerContext server)

@@ -5,7 +5,9 @@ using Tivra.Server.Hosting;
 
 namespace Tivra.Server.Rest.Assets;
 
-/// <summary>Uploaded files, kept in the database so that an acknowledged upload survives a crash, and served to all.</summary>
+/// <summary>
+/// Uploaded files, kept in the database so that an acknowledged upload survives a crash, and served to all.
+/// </summary>
 internal static class FileStore
 {
     /// <summary>The public address of a file: the game host as the client names it.</summary>
@@ -25,7 +27,8 @@ internal static class FileStore
         var stored = db.ExecuteScalar<long>("SELECT COALESCE(SUM(length(bytes)), 0) FROM files WHERE owner = @owner;",
             new { owner });
         if (stored + bytes.Length > limits.StoredBytesPerUser)
-            throw new ApiError(413, "quota_exceeded", $"Your stored files would pass {limits.StoredBytesPerUser / 1048576}" +
+            throw new ApiError(413, "quota_exceeded",
+            $"Your stored files would pass {limits.StoredBytesPerUser / 1048576}" +
                 " MiB. Remove some before saving more.");
         var id = RestInput.NewId();
         db.Execute("INSERT INTO files(id, owner, name, content_type, bytes, created_at) VALUES (@id, @owner, @name, " +

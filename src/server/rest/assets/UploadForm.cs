@@ -24,7 +24,9 @@ internal sealed class UploadForm
     public (byte[] Bytes, string? FileName)? File(string name) =>
         m_Parts.TryGetValue(name, out var part) && part.Bytes.Length > 0 ? part : null;
 
-    /// <summary>Reads the form, at most <paramref name="maxFormBytes"/> in all (four largest files unless told).</summary>
+    /// <summary>
+    /// Reads the form, at most <paramref name="maxFormBytes"/> in all (four largest files unless told).
+    /// </summary>
     public static async Task<UploadForm> ReadAsync(RequestContext request, long maxFormBytes = MaxFormBytes)
     {
         var http = request.Http;

@@ -40,9 +40,11 @@ internal sealed class AssetRoutes(ServerContext server)
         var owner = request.Xrid(server);
         var now = server.Now();
         var id = RestInput.NewId();
-        var assetUrl = FileStore.Save(request.Db, server.Options.Limits, owner, asset.FileName, asset.Bytes, now, "asset.bin");
+        var assetUrl = FileStore.Save(request.Db, server.Options.Limits, owner, asset.FileName, asset.Bytes, now,
+            "asset.bin");
         var thumbnailUrl = thumbnail is { } picture
-            ? FileStore.Save(request.Db, server.Options.Limits, owner, picture.FileName, picture.Bytes, now, "thumbnail.png")
+            ? FileStore.Save(request.Db, server.Options.Limits, owner, picture.FileName, picture.Bytes, now,
+            "thumbnail.png")
             : null;
         var hashedName = Hashed(asset.Bytes, assetUrl);
         var hashedThumbnail = thumbnail is { } shown ? Hashed(shown.Bytes, thumbnailUrl!) : null;

@@ -19,7 +19,8 @@ internal sealed class RemoteConfigRoutes(ServerContext server)
         ("app_version_info_v1",
             """{"latestVersion":"1.0.0","minimumVersion":"1.0.0","storeUrl":"https://store.tivra.test/app"}"""),
         ("released_feature_versions",
-            """{"versions":[{"name":"add-object-in-space","version":1},{"name":"customize-profile-picture","version":1},""" +
+            """{"versions":[{"name":"add-object-in-space","version":1},""" +
+            """{"name":"customize-profile-picture","version":1},""" +
             """{"name":"delete-account","version":1},{"name":"tradeshow-space-favorite","version":1}]}"""),
         ("popularHashtags", "art music gallery meetup design"),
         // The announcement sets of the lobby and of avatar creation: none running.

@@ -41,7 +41,8 @@ internal sealed class ShortLinkRoutes(ServerContext server)
         while (code is null)
         {
             var candidate = RandomCode(unguessable ? 17 : 6);
-            if (request.Db.Execute("INSERT OR IGNORE INTO short_links(code, long_link, created_at) VALUES (@candidate, " +
+            if (request.Db.Execute("INSERT OR IGNORE INTO short_links(code, long_link, created_at) " +
+                "VALUES (@candidate, " +
                 "@longLink, @now);", new { candidate, longLink, now = server.Clock.GetUtcNow().ToString("O") }) == 1)
                 code = candidate;
             else

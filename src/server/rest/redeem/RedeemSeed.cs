@@ -6,7 +6,9 @@ using Tivra.Server.Hosting;
 
 namespace Tivra.Server.Rest.Redeem;
 
-/// <summary>A new data folder's reward: a welcome gift with an open code, a single-use one and an expired one.</summary>
+/// <summary>
+/// A new data folder's reward: a welcome gift with an open code, a single-use one and an expired one.
+/// </summary>
 internal static class RedeemSeed
 {
     private const string Marker = "redeem_seeded";

@@ -58,7 +58,8 @@ internal sealed class HashtagRoutes(ServerContext server)
         request.Db.Execute("DELETE FROM hashtags WHERE entity_type = @type AND entity_id = @id;", new { type, id },
             transaction);
         for (var i = 0; i < tags.Count; i++)
-            request.Db.Execute("INSERT INTO hashtags(entity_type, entity_id, tag, position) VALUES (@type, @id, @tag, " +
+            request.Db.Execute("INSERT INTO hashtags(entity_type, entity_id, tag, position) " +
+                "VALUES (@type, @id, @tag, " +
                 "@i);", new { type, id, tag = tags[i], i }, transaction);
         transaction.Commit();
         return RestReply.Ok(new EntityHashtagInfo(id, body.EntityType, tags));

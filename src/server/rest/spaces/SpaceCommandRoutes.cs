@@ -108,7 +108,8 @@ internal sealed class SpaceCommandRoutes(ServerContext server, SpaceRoutes lists
         var password = body["password"] is JValue { Type: JTokenType.String } given
             ? SpaceStore.CheckPassword((string?)given)
             : row.Password;
-        var thumbnail = SpaceThumbnail.Save(request.Db, server.Options.Limits, owner, row.Id, Text(body, "thumbnail_file"),
+        var thumbnail = SpaceThumbnail.Save(request.Db, server.Options.Limits, owner, row.Id,
+            Text(body, "thumbnail_file"),
             Text(body, "thumbnail_extension"), server.Now());
         // The application shows a space by its cover, so the picture sent is both.
         if (thumbnail != null)

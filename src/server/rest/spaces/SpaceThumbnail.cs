@@ -11,14 +11,17 @@ internal static class SpaceThumbnail
     /// <summary>Inflating stops here, so a small body cannot grow into a huge picture.</summary>
     public const int MaxBytes = 8 * 1024 * 1024;
 
-    /// <summary>The body of a command that carries a thumbnail: its Base64, which deflate may not shrink, and room for the rest.</summary>
+    /// <summary>
+    /// The body of a command that carries a thumbnail: its Base64, which deflate may not shrink, and room for the rest.
+    /// </summary>
     public const long MaxCommandBytes = (MaxBytes + 2) / 3 * 4 + 64 * 1024;
 
     private static readonly byte[] s_Png = [0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A];
     private static readonly byte[] s_Jpeg = [0xFF, 0xD8, 0xFF];
 
     /// <summary>Stores the picture and answers its public address; none when no thumbnail was sent.</summary>
-    public static string? Save(SqliteConnection db, ServerLimits limits, string owner, string spaceId, string? file, string? extension,
+    public static string? Save(SqliteConnection db, ServerLimits limits, string owner, string spaceId, string? file,
+        string? extension,
         string now)
     {
         if (string.IsNullOrEmpty(file))

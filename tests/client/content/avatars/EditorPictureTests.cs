@@ -152,9 +152,6 @@ public sealed class EditorPictureTests : IDisposable
     private static bool Near(SKColor a, Color b) =>
         Math.Abs(a.Red - b.R * 255) < 10 && Math.Abs(a.Green - b.G * 255) < 10 && Math.Abs(a.Blue - b.B * 255) < 10;
 
-    private static bool Near(SKColor a, SKColor b) =>
-        Math.Abs(a.Red - b.Red) < 24 && Math.Abs(a.Green - b.Green) < 24 && Math.Abs(a.Blue - b.Blue) < 24;
-
     private static bool Near(Color a, Color b) =>
         Math.Abs(a.R - b.R) < 0.04f && Math.Abs(a.G - b.G) < 0.04f && Math.Abs(a.B - b.B) < 0.04f;
 

@@ -3,7 +3,9 @@ using System.Net.Sockets;
 
 namespace Tivra.Sdk.Tests.Space.Network;
 
-/// <summary>A loopback TCP relay in front of the server whose open connections can be cut, as a lost network is.</summary>
+/// <summary>
+/// A loopback TCP relay in front of the server whose open connections can be cut, as a lost network is.
+/// </summary>
 internal sealed class CutProxy : IDisposable
 {
     private readonly TcpListener m_Listener = new(IPAddress.Loopback, 0);

@@ -5,7 +5,9 @@ using Tivra.Sdk.Space;
 
 namespace Tivra.Sdk.Tests.Space.Network;
 
-/// <summary>The network system's status check, its RPC packs and the wire form of positions, without a server.</summary>
+/// <summary>
+/// The network system's status check, its RPC packs and the wire form of positions, without a server.
+/// </summary>
 public sealed class NetworkStateTests
 {
     private static Tivra.Engine.Node Inactive(string name)

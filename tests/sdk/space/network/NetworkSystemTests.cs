@@ -8,7 +8,9 @@ using Tivra.Sdk.Space.Sync;
 
 namespace Tivra.Sdk.Tests.Space.Network;
 
-/// <summary>Two or more people going online through their network systems against the real server on loopback.</summary>
+/// <summary>
+/// Two or more people going online through their network systems against the real server on loopback.
+/// </summary>
 public sealed class NetworkSystemTests : IDisposable
 {
     private readonly NetworkPeople m_People = new();
@@ -282,7 +284,8 @@ public sealed class NetworkSystemTests : IDisposable
         Assert.Null(m_People.Run(loader.AskBookingRoomByRoomId("no-such-room")));
         Assert.Null(m_People.Run(loader.AskBookingRoomByEventId("no-such-event")));
         var unbooked = m_People.Run(loader.GetNonBookingRoomStatus("hall"));
-        Assert.Equal(("hall", "hall", Sdk.Space.Network.RoomStatus.Unknown), (unbooked.SceneId, unbooked.RoomId, unbooked.State));
+        Assert.Equal(("hall", "hall", Sdk.Space.Network.RoomStatus.Unknown),
+            (unbooked.SceneId, unbooked.RoomId, unbooked.State));
     }
 
     [Fact]

@@ -15,7 +15,8 @@ public sealed class Dial : Component, ITokenHandlerUserAdditive
     public InstantiationData? SupplyInstantiationData => null;
 
     public SerializableReadWrite[] SerializableReadWrite =>
-        [new SerializableReadWrite("level", () => Level, value => Level = (int)value!) { syncType = SyncTokenType.General }];
+        [new SerializableReadWrite("level", () => Level,
+            value => Level = (int)value!) { syncType = SyncTokenType.General }];
 
     public void Init(InstantiationData? data) => Inits++;
 

@@ -43,7 +43,9 @@ public sealed class RoomObjectTests : IDisposable
         XRPlayerSystem.Instance.Final();
     }
 
-    /// <summary>The SDK's client: the process's room client, with the network layer's node and its maintainer.</summary>
+    /// <summary>
+    /// The SDK's client: the process's room client, with the network layer's node and its maintainer.
+    /// </summary>
     private RoomClient SdkClient(string nickname)
     {
         var client = m_Room.Connected(nickname);

@@ -119,7 +119,6 @@ public sealed partial class AnalyticsService
         m_SpaceId = m.SpaceId;
         m_SpaceName = m.SpaceName;
         SetSpaceTagsString(m.SpaceTags);
-        m_SpaceTags = m.SpaceTags;
     }
 
     private void OnJoinRoomCompletely(JoinRoomCompletelyMsg m)
@@ -136,7 +135,6 @@ public sealed partial class AnalyticsService
         m_SpaceName = room?.SpaceName;
         var tags = room?.Tags ?? SpaceTags.None;
         SetSpaceTagsString(tags);
-        m_SpaceTags = tags;
         ScreenVisit(GetParameters(new EnterSpaceEvent
         {
             source_type = (room?.EntryPoint ?? EntryPointType.Unknown).ToString(),
@@ -157,7 +155,6 @@ public sealed partial class AnalyticsService
         m_SpaceId = string.Empty;
         m_SpaceName = string.Empty;
         SetSpaceTagsString(SpaceTags.Default);
-        m_SpaceTags = SpaceTags.Default;
         AnalyticsManager.ResetParticipation();
         AnalyticsManager.ResetScreenViewSourceType();
     }

@@ -30,7 +30,6 @@ public sealed partial class AnalyticsService : Singleton<AnalyticsService>, IAna
     private string? m_SpaceName;
     private IAnalytics? m_Analytics;
     private ISpaceService? m_SpaceService;
-    private SpaceTags m_SpaceTags;
     private readonly List<IDisposable> m_Subscriptions = [];
     private IMessenger m_Messenger = Messenger.Default;
     private XRGameClient? m_Client;

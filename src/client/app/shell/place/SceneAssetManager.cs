@@ -30,22 +30,18 @@ public sealed class SceneAssetManager : ISceneAssetManager
 
     public IReadOnlyList<ISceneAssetHandler> Providers => m_SceneAssetProviders;
 
-    private float LoadingProgress
+    private void SetLoadingProgress(float value)
     {
-        get => m_LoadingProgress;
-        set
+        if (m_LoadingProgress == value)
+            return;
+        m_LoadingProgress = value;
+        try
         {
-            if (m_LoadingProgress == value)
-                return;
-            m_LoadingProgress = value;
-            try
-            {
-                OnLoadingProgressChanged?.Invoke(value);
-            }
-            catch (Exception e)
-            {
-                Logger.Warn("OnLoadingProgressChanged error", e);
-            }
+            OnLoadingProgressChanged?.Invoke(value);
+        }
+        catch (Exception e)
+        {
+            Logger.Warn("OnLoadingProgressChanged error", e);
         }
     }
 
@@ -76,10 +72,10 @@ public sealed class SceneAssetManager : ISceneAssetManager
 
     public async Task LoadAsync(string sceneAddress)
     {
-        LoadingProgress = 0f;
+        SetLoadingProgress(0f);
         Logger.Info("Load Scene start");
         var scene = await Assets.LoadSceneAsync(sceneAddress, additive: true, priority: 100,
-            new Progress(value => LoadingProgress = value * 0.5f));
+            new Progress(value => SetLoadingProgress(value * 0.5f)));
         // Kept at once: a visit whose provider downloads fail still unloads the scene it loaded.
         m_CurrentSceneInstance = scene;
         Logger.Info("Load Scene Finish");
@@ -89,9 +85,9 @@ public sealed class SceneAssetManager : ISceneAssetManager
         var keys = m_SceneAssetProviders.SelectMany(provider => provider.GetDownloadAssetKeys() ?? [])
             .Where(key => !string.IsNullOrEmpty(key)).Select(key => key!).Distinct(StringComparer.Ordinal).ToArray();
         if (keys.Length > 0 && Assets.FilesOf(keys).Count > 0)
-            await Assets.DownloadDependenciesAsync(keys, new Progress(value => LoadingProgress = value * 0.5f + 0.5f));
+            await Assets.DownloadDependenciesAsync(keys, new Progress(value => SetLoadingProgress(value * 0.5f + 0.5f)));
         Logger.Info("Load SceneAssetProviders Finish");
-        LoadingProgress = 1f;
+        SetLoadingProgress(1f);
         await Task.WhenAll(m_SceneAssetProviders.Select(provider => provider.LoadAssets()));
         SceneManager.SetActive(scene);
         await EngineLoop.NextFrame();
@@ -104,7 +100,7 @@ public sealed class SceneAssetManager : ISceneAssetManager
         if (m_CurrentSceneInstance is { IsLoaded: true } scene)
         {
             await SceneManager.UnloadAsync(scene);
-            LoadingProgress = 0f;
+            SetLoadingProgress(0f);
         }
     }
 

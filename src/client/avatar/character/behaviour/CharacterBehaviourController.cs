@@ -153,8 +153,6 @@ public class CharacterBehaviourController
 
     private bool _IsTalk() => Command.StateType == EStateType.Talk;
 
-    private bool _IsIdle() => Command.StateType == EStateType.Idle;
-
     private bool _IsDisableSmooth() => Command.DisableSmooth;
 
     private bool _IsBoneSync() => Command.EnableBoneSync;
@@ -305,9 +303,6 @@ public class CharacterBehaviourController
         }
         return EStatus.Success;
     }
-
-    private EStatus _WaitFullBodyAnimationDone() =>
-        m_ActionComp.IsFullBodyShowPlaying ? EStatus.Running : EStatus.Success;
 
     private EStatus SwitchIK(EIKPart part, bool enable, float lerpTime)
     {

@@ -145,7 +145,9 @@ public sealed partial class CharacterSync
     public sealed class HUDStateSyncHandler : SyncHandlerBase, IDisposable
     {
         private UnitHUD? unitHUD;
+#pragma warning disable IDE0052 // given
         private IRealTimeChatService? rtcService;
+#pragma warning restore IDE0052
         private bool isVoiceMute;
         private UserVoiceStateManager? userVoiceStateManager;
         private string? xrSocialId;

@@ -13,7 +13,6 @@ public class RoomPlayerInfoHandler : IDisposable, IListItemProvider<string>
 {
     private const string LogCategory = nameof(RoomPlayerInfoHandler);
 
-    private readonly IMessenger? m_Messenger;
     private readonly IUserService? m_UserService;
     private readonly IDisposable? m_JoinRoomOnlineAndReadySubscription;
     private readonly IDisposable? m_JoinRoomOfflineAndReadySubscription;
@@ -42,7 +41,6 @@ public class RoomPlayerInfoHandler : IDisposable, IListItemProvider<string>
         Func<IEnumerable<XRNetworkedPlayer>> otherNetworkedPlayers)
     {
         ArgumentNullException.ThrowIfNull(otherNetworkedPlayers);
-        m_Messenger = messenger;
         m_UserService = userService;
         m_OtherNetworkedPlayers = otherNetworkedPlayers;
         if (messenger != null)

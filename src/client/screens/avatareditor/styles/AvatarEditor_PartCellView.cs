@@ -14,7 +14,6 @@ public sealed partial class AvatarEditor_PartCellView : View
     private Node m_NewItemIcon = null!;
     private CanvasGroup m_CanvasGroup = null!;
     private float m_DelayShowingTime = 0.1f;
-    private AvatarEditor_PartCellViewModel? m_ViewModel;
 
     public ToggleGroup? Group
     {
@@ -33,7 +32,6 @@ public sealed partial class AvatarEditor_PartCellView : View
 
     protected override void Start()
     {
-        m_ViewModel = DataContext as AvatarEditor_PartCellViewModel;
         var set = this.CreateBindingSet<AvatarEditor_PartCellView, AvatarEditor_PartCellViewModel>();
         if (m_LocalizeIconTexts.Length > 0)
         {

@@ -27,7 +27,6 @@ public sealed partial class PlayerListScrollerView : View, IListSource
 
     private ObservableList<PlayerListItemViewModel> m_Items = [];
     private Routine? m_PendingReload;
-    private BindingSet<PlayerListScrollerView, PullToRefreshViewModel>? m_RefreshBindings;
 
     /// <summary>Raised when the user scrolled to the end and more rows may exist.</summary>
     public SceneEvent OnScrollToEnd { get; } = new();
@@ -78,7 +77,7 @@ public sealed partial class PlayerListScrollerView : View, IListSource
         if (m_UIContentRefreshControl && m_Scroller is not null)
         {
             m_Scroller.PullToRefresh = true;
-            var set = m_RefreshBindings = this.CreateBindingSet<PlayerListScrollerView, PullToRefreshViewModel>();
+            var set = this.CreateBindingSet<PlayerListScrollerView, PullToRefreshViewModel>();
             m_Scroller.RefreshRequested += OnRefreshRequested;
             set.Bind().For(v => v.EndRefresh).To(vm => vm.EndPullRefreshingRequest);
             set.Build();
@@ -157,7 +156,6 @@ public sealed partial class PlayerListScrollerView : View, IListSource
             m_Scroller.Scrolled -= ScrollerScrolled;
             m_Scroller.RefreshRequested -= OnRefreshRequested;
         }
-        m_RefreshBindings = null;
         if (DataContext is PullToRefreshViewModel refresh)
             refresh.Dispose();
     }

@@ -17,7 +17,6 @@ namespace Tivra.Client.Screens.Room;
 public sealed class RoomHUDHostToolViewModel : ViewModelBase
 {
     private readonly RoomContext? m_RoomContext;
-    private readonly IUserService? m_UserService;
     private readonly LaserLightService? m_LaserLightService;
     private readonly SpaceQnAViewModel? m_SpaceQnAViewModel;
     private readonly QnAStatisticModel? m_QnAStatisticModel;
@@ -29,7 +28,6 @@ public sealed class RoomHUDHostToolViewModel : ViewModelBase
         : base(messenger)
     {
         m_RoomContext = roomContext;
-        m_UserService = userService;
         m_LaserLightService = laserLightService;
         m_SpaceQnAViewModel = spaceQnAViewModel;
         m_QnAStatisticModel = qnAStatisticModel;

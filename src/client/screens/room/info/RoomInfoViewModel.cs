@@ -29,7 +29,6 @@ public sealed class RoomInfoViewModel : ViewModelBase
 
     private static readonly ILog s_Logger = LogManager.GetLogger(nameof(RoomInfoViewModel));
 
-    private readonly ISpaceService? m_SpaceService;
     private readonly IUserService? m_UserService;
     private readonly IDeepLinkService? m_DeepLinkService;
     private readonly PeopleServices m_People;
@@ -51,7 +50,6 @@ public sealed class RoomInfoViewModel : ViewModelBase
         m_SpaceService = spaceService;
         m_UserService = userService;
         m_DeepLinkService = deepLinkService;
-        m_SpacePermissionService = spacePermissionService;
         m_SoicalMetaTagProvider =
             socialMetaTagProvider ?? EnvironmentConfigManager.GetConfig<BaseSocialMetaTagProvider>();
         m_UserImageLoader = userImageLoader ?? new UserImageLoader(userService);

@@ -26,8 +26,6 @@ public sealed class AvatarMotionViewModel : ViewModelBase
     private readonly PermissionService? m_RoleService;
     private readonly IXRDialogService? m_DialogService;
     private readonly IRedeemCodeService? m_RedeemCodeService;
-    private readonly IUserService? m_UserService;
-    private readonly RoomContext? m_RoomContext;
     private readonly AvatarMotionSettings m_MotionSettings;
     private readonly AvatarMotionCategorySettings m_CategorySettings;
     private readonly RoleMotionInfo[] m_RoleInfos;
@@ -52,9 +50,7 @@ public sealed class AvatarMotionViewModel : ViewModelBase
         TakePhotoCmd = new SimpleCommand(OnTakePhotoClick);
         DoFirstMotionCmd = new SimpleCommand(DoFirstMotion);
         m_PlayerController = playerService?.HostPlayer;
-        m_UserService = userService;
         m_RoleService = roleService;
-        m_RoomContext = roomContext;
         m_DialogService = dialogService;
         m_RedeemCodeService = redeemCodeService;
         m_MotionSettings = motionSetting ?? new AvatarMotionSettings();

@@ -34,7 +34,6 @@ public class SpaceListItemViewModel : ViewModelBase
     protected string m_TradeShowID;
     protected string m_EntrySpaceID;
 
-    private readonly IXRDialogService m_DialogService;
     private readonly TextureManager m_TextureManager;
     private readonly string? m_ThumbnailUrl;
     private readonly string? m_SpaceName;
@@ -54,7 +53,6 @@ public class SpaceListItemViewModel : ViewModelBase
     {
         ArgumentNullException.ThrowIfNull(group);
         ArgumentNullException.ThrowIfNull(space);
-        m_DialogService = dialogService;
         m_TextureManager = textureManager;
         m_SpaceName = space.Name;
         m_ThumbnailUrl = space.Cover;

@@ -102,7 +102,9 @@ public sealed class RemoteFetchData(RemoteResponsePool remoteResponsePool, strin
     RemoteFetchData.FetchParameter fetchParameter) : RemoteFetcher(uri, LogCategory)
 {
     // Held for the loader that made it; each fetch makes a fresh record of its own.
+#pragma warning disable IDE0052 // given
     private readonly RemoteResponsePool _remoteResponsePool = remoteResponsePool;
+#pragma warning restore IDE0052
     private const string LogCategory = nameof(RemoteFetchData);
 
     /// <summary>Retries and time-out of one image download; a zero time-out means 60 s.</summary>
@@ -137,7 +139,9 @@ public sealed class RemoteFetchData(RemoteResponsePool remoteResponsePool, strin
 public sealed class RemoteFetchInfo(RemoteResponsePool remoteResponsePool, string uri)
     : RemoteFetcher(uri, nameof(RemoteFetchInfo))
 {
+#pragma warning disable IDE0052 // given
     private readonly RemoteResponsePool _remoteResponsePool = remoteResponsePool;
+#pragma warning restore IDE0052
     private static readonly TimeSpan s_DefaultTimeout = TimeSpan.FromSeconds(60);
 
     protected override async Task Download(RemoteResponse response, CancellationToken token)

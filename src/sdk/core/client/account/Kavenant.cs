@@ -81,7 +81,8 @@ public abstract class Kavenant
     public LoginType Type { get; } = LoginType.XR;
     public Configure.Environment Env { get; protected set; } = Configure.Environment.PRODUCTION;
 
-    public bool IsUsernameValid => !string.IsNullOrEmpty(UserName) && UserName is not (NotSignInUserName or NotLoginUserName);
+    public bool IsUsernameValid =>
+        !string.IsNullOrEmpty(UserName) && UserName is not (NotSignInUserName or NotLoginUserName);
     public string? UserName => mAccountData.Username;
     public string? Password => mAccountData.Password;
     public string? UUID => mAccountData.UUID;

@@ -128,7 +128,8 @@ public static class OpenAPIUtil
         private readonly HttpRequestMessage m_Request;
         private readonly Action<HttpRequestMessage, long, long> m_Progress;
 
-        public ProgressContent(HttpContent inner, HttpRequestMessage request, Action<HttpRequestMessage, long, long> progress)
+        public ProgressContent(HttpContent inner, HttpRequestMessage request,
+            Action<HttpRequestMessage, long, long> progress)
         {
             m_Inner = inner;
             m_Request = request;

@@ -5,7 +5,9 @@ namespace Tivra.Sdk.Space;
 /// <summary>The answer to a room booking: the status code, the booked room and the space's descriptor.</summary>
 public sealed class BookingRoomResponseData
 {
-    /// <summary>200 for a booked room; otherwise the game server's or the HTTP code. Never read from the JSON.</summary>
+    /// <summary>
+    /// 200 for a booked room; otherwise the game server's or the HTTP code. Never read from the JSON.
+    /// </summary>
     [JsonIgnore] public int StatusCode { get; set; }
 
     [JsonProperty("room_properties")] public RoomProperties? RoomProperties { get; set; }

@@ -61,7 +61,8 @@ public static partial class RoomLoader
 
     public static Task<BookingRoomResponseData?> AskBookingBySpaceID(string? spaceID, Dictionary<string, int>? regions,
         string? password) =>
-        Ask(CmdName_BookingBySpaceID, new JsonBookingReqData { SpaceID = spaceID, Regions = regions, Password = password });
+        Ask(CmdName_BookingBySpaceID,
+        new JsonBookingReqData { SpaceID = spaceID, Regions = regions, Password = password });
 
     public static Task<BookingRoomResponseData?> AskBookingByRoomID(string? roomID, string? password) =>
         Ask(CmdName_BookingByRoomID, new JsonBookingReqData { RoomID = roomID, Password = password });

@@ -60,7 +60,8 @@ public sealed class ModuleDebuger : Component
     public void DebugGetRP_ObjectArray_In_Dictionary()
     {
         if (Layer is { } layer && layer.GetProperties(DebugSetRPKey, out var value)
-            && value is IReadOnlyDictionary<string, object?> map && map.GetValueOrDefault(DictionaryKey) is object?[] items)
+            && value is IReadOnlyDictionary<string, object?> map
+            && map.GetValueOrDefault(DictionaryKey) is object?[] items)
             Logger.Warning(string.Format("DebugGetRoomProperty Object[]_In_Dictionary {0} {1} {2} {3}",
                 First(items, 4)));
         else

@@ -14,9 +14,11 @@ public sealed partial class NetworkLayerBase
     private const int LeavePollMs = 500;
     private const int LeavePolls = 10;
 
+#pragma warning disable IDE1006 // given names
     private TaskCompletionSource<int>? taskJoiningRoom;
     private TaskCompletionSource<bool>? taskLeavingRoom;
     private string? roomName;
+#pragma warning restore IDE1006
 
     public string? GetCurrentRoomName() => Client is { InRoom: true } client ? client.RoomName : null;
 

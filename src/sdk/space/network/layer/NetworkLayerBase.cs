@@ -27,16 +27,22 @@ public sealed partial class NetworkLayerBase : RoomCallbacks, INetworkLayer, IRo
 
     private static readonly string s_BuildId = Guid.NewGuid().ToString("D");
 
+#pragma warning disable IDE1006 // given names
     private INetworkSystem? mNetworkSystem;
     private IInternetCapabilityChecker? mInternetCapabilityChecker;
     private TaskCompletionSource<bool>? taskConnecting;
     private TaskCompletionSource<bool>? taskDisconnect;
     private TaskCompletionSource<bool>? taskOfflineMode;
     private RegionPolicyInfo regionPolicy = new(PhotonRegionPolicy.BestRegion, "jp");
+#pragma warning restore IDE1006
+#pragma warning disable IDE0052 // given
     private string? m_AppId;
+#pragma warning restore IDE0052
     private int m_KeepAliveInBackgroundMs;
 
-    /// <summary>The network system that hears of the room; the SDK's own unless set before the node is enabled.</summary>
+    /// <summary>
+    /// The network system that hears of the room; the SDK's own unless set before the node is enabled.
+    /// </summary>
     public Orvane.SDK.Systems.XRNetworkSystem? NetworkSystem { get; set; }
 
     public InRoomCommunicator? inRoomCommunicator { get; set; }

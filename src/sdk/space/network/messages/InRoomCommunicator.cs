@@ -10,7 +10,9 @@ namespace Tivra.Sdk.Space;
 /// </summary>
 public sealed class InRoomCommunicator : RoomCallbacks
 {
+#pragma warning disable IDE1006 // given name
     private INetworkSystem? mNetworkSystem;
+#pragma warning restore IDE1006
 
     /// <summary>The network system that receives the messages; the SDK's own unless set before enabling.</summary>
     public INetworkSystem? NetworkSystem { get; set; }

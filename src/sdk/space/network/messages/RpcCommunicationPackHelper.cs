@@ -5,7 +5,9 @@ namespace Tivra.Sdk.Space;
 /// <summary>A receiver of in-room messages of one key that calls one action with each message.</summary>
 public sealed class RpcCommunicationPackHelper : IRPCCommunicationPack, IDisposable
 {
+#pragma warning disable IDE1006 // given name
     private readonly Action<object?>? storedAct;
+#pragma warning restore IDE1006
 
     public RpcCommunicationPackHelper(string key, Action<object?>? action, bool registerImmediately)
     {

@@ -11,8 +11,10 @@ namespace Tivra.Sdk.Space.Objects;
 /// </summary>
 public sealed class TokenHandler : Component, ITokenHandler
 {
+#pragma warning disable IDE1006 // given names
     private ITokenHandlerUser? tHandlerUser;
     private UniObject? uniObj;
+#pragma warning restore IDE1006
     private int m_Subscriptions;
 
     public ITokenHandlerUser? User => tHandlerUser;

@@ -103,7 +103,9 @@ public abstract class SceneAttributesBase
 
     protected void SetInt(string name, long value) => attributes[name] = new JValue(value);
 
-    /// <summary>The content root with its trailing slashes off, one "/", and the path with its leading ones off.</summary>
+    /// <summary>
+    /// The content root with its trailing slashes off, one "/", and the path with its leading ones off.
+    /// </summary>
     protected string? ComposePath(string pathMember, string rootMember)
     {
         if (!TryGetAttributeString(pathMember, out var path) || path is null)

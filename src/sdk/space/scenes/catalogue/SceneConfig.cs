@@ -47,8 +47,6 @@ public sealed class SceneConfig : SceneAttributesBase
     public bool OnlineOnly { get => GetBool("onlineOnly"); internal set => SetBool("onlineOnly", value); }
     public bool OfflineOnly { get => GetBool("offlineOnly"); internal set => SetBool("offlineOnly", value); }
 
-    private string? CdnRoot => GetString("CdnRoot");
-
     public string? AndroidAssetsPath => ComposePath("AndroidAssetsPath", "CdnRoot");
     public string? Win64AssetsPath => ComposePath("Win64AssetsPath", "CdnRoot");
     public string? IOSAssetsPath => ComposePath("IOSAssetsPath", "CdnRoot");

@@ -30,7 +30,9 @@ public sealed class SceneInfo
         return map;
     }
 
-    /// <summary>Sets each field named in the map; a value that does not convert throws, keeping earlier fields.</summary>
+    /// <summary>
+    /// Sets each field named in the map; a value that does not convert throws, keeping earlier fields.
+    /// </summary>
     public void SetValues(IReadOnlyDictionary<string, object?> map)
     {
         foreach (var field in s_Fields)

@@ -24,10 +24,12 @@ public class SceneInfoLoader
     private const int PollMs = 100;
 
     private readonly SceneCommands m_Commands;
+#pragma warning disable IDE1006 // given names
     private readonly Dictionary<string, SceneConfig> sceneConfigsById = [];
     private Dictionary<string, List<string>>? nameToIdList = [];
     private readonly Dictionary<string, DateTime> cooldownTimerByName = [];
     private readonly Dictionary<SceneHeaderType, DateTime> cooldownTimerByType = [];
+#pragma warning restore IDE1006
     private readonly Dictionary<SceneHeaderType, SceneConfig[]> m_ScenesByType = [];
     private readonly SceneCache m_Cache = new(CacheSubPath);
     private Task<bool>? m_ConvertListRead;

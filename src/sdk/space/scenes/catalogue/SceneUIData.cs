@@ -12,5 +12,4 @@ public sealed class SceneUIData(JObject? map) : SceneAttributesBase(map)
     public string? ThemeId => GetString("themeId");
     public int BuildId => GetInt("buildId");
     public string? UIName => ComposePath("UIName", "CdnRoot");
-    private string? CdnRoot => GetString("CdnRoot");
 }

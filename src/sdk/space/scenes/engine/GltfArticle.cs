@@ -18,10 +18,12 @@ public sealed class GltfArticle : RenderObject, IGltfDataLoader
     public const string GLTF_EXT = ".gltf";
     public const string BUNDLE_EXT = ".bundle";
 
+#pragma warning disable IDE1006 // given names
     private readonly Dictionary<string, string> mComponents = [];
     private bool mIsLoaded;
     private Node? mRoot;
     private bool isDestroyed;
+#pragma warning restore IDE1006
     private AssetHandle<object>? m_Template;
 
     public BinaryDataCacheLoader? CacheLoader { get; private set; }

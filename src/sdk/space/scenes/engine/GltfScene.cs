@@ -27,10 +27,12 @@ public sealed class GltfScene : SceneObject, IGltfDataLoader
         AllReady = 1,
     }
 
+#pragma warning disable IDE1006 // given names
     private readonly XRScene self;
     private Node? objectRoot;
     private Status status = Status.None;
     private readonly Dictionary<string, string> mComponents = [];
+#pragma warning restore IDE1006
     private AssetHandle<object>? m_Template;
     private bool m_Destroyed;
 

@@ -2,7 +2,9 @@ using Orvane.SDK.Loader;
 
 namespace Tivra.Sdk.Space.Scenes;
 
-/// <summary>Answers the importer's file requests through a cache loader: content host, local cache, shipped files.</summary>
+/// <summary>
+/// Answers the importer's file requests through a cache loader: content host, local cache, shipped files.
+/// </summary>
 internal static class GltfStreams
 {
     public static async Task<Stream?> Load(BinaryDataCacheLoader? loader, string relativeFilePath, string objectName)

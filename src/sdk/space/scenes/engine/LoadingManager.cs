@@ -33,8 +33,10 @@ public sealed class LoadingManager : Component
     public Text? Loading_Text;
     public Text? Loading_Description_Text;
     public bool isEnableDescription;
+#pragma warning disable IDE1006 // given names
     private Routine? SetSliderRoutine;
     private int progress;
+#pragma warning restore IDE1006
 
     /// <summary>The percentage the bar shows.</summary>
     public int Progress => progress;

@@ -4,7 +4,9 @@ using Tivra.Sdk.Space.Objects;
 
 namespace Tivra.Sdk.Space.Scenes;
 
-/// <summary>Adds the components a place names (full type name to JSON text) to a loaded node and hands each its text.</summary>
+/// <summary>
+/// Adds the components a place names (full type name to JSON text) to a loaded node and hands each its text.
+/// </summary>
 internal static class SceneComponents
 {
     public static void Apply(Node node, IReadOnlyDictionary<string, string> components)

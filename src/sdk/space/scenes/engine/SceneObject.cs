@@ -3,7 +3,9 @@ using Tivra.Engine;
 
 namespace Tivra.Sdk.Space.Scenes;
 
-/// <summary>The loadable scene object of a run-time scene: a root node that can be shown, hidden and destroyed.</summary>
+/// <summary>
+/// The loadable scene object of a run-time scene: a root node that can be shown, hidden and destroyed.
+/// </summary>
 public abstract class SceneObject : IXRScene
 {
     /// <summary>What a scene object loads: the glTF name of the scene.</summary>

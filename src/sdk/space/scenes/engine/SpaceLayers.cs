@@ -2,7 +2,9 @@ using Tivra.Engine;
 
 namespace Tivra.Sdk.Space.Scenes;
 
-/// <summary>Names the engine layers a space's scenes use, before the first scene, where no one has named them yet.</summary>
+/// <summary>
+/// Names the engine layers a space's scenes use, before the first scene, where no one has named them yet.
+/// </summary>
 public static class SpaceLayers
 {
     public const int Terrain = 8;

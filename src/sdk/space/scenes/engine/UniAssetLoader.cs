@@ -153,7 +153,8 @@ public sealed class UniAssetLoader : IAssetLoader
             return;
         }
         if (response.HttpStatusCode != 404)
-            Logger.Warning(string.Format("[UniAssetLoader] LoadRemoteAsset. ByVersion:{0}, FullPath:{1}, HttpStatusCode:{2}",
+            Logger.Warning(string.Format(
+                "[UniAssetLoader] LoadRemoteAsset. ByVersion:{0}, FullPath:{1}, HttpStatusCode:{2}",
                 info.ByVersion, info.FullPath, response.HttpStatusCode));
         done(false, ResourceType.RemoteAsset, info, null);
     }
@@ -164,7 +165,9 @@ public sealed class UniAssetLoader : IAssetLoader
         FileCache.SaveCacheData(info.AssetName, record, bytes, CacheFolder(info));
     }
 
-    /// <summary>The cache folder: the version folder and the sub path for versioned assets, else the sub path.</summary>
+    /// <summary>
+    /// The cache folder: the version folder and the sub path for versioned assets, else the sub path.
+    /// </summary>
     public static string? CacheFolder(AssetInfo info) =>
         info.ByVersion ? GetVersion() + "/" + (info.SubPath ?? string.Empty).TrimStart('/', '\\') : info.SubPath;
 
@@ -204,6 +207,7 @@ public sealed class UniAssetLoader : IAssetLoader
         if (string.IsNullOrEmpty(cdn))
             return string.Empty;
         var root = cdn.TrimEnd('/', '\\');
-        return byVersion ? root + "/" + GetVersion() + "/" + full.TrimStart('/', '\\') : root + "/" + full.TrimStart('/', '\\');
+        return byVersion ? root + "/" + GetVersion() + "/" + full.TrimStart('/', '\\') : root + "/" +
+            full.TrimStart('/', '\\');
     }
 }

@@ -15,9 +15,11 @@ public class UniSceneManager : IExternalSceneFactory, IInternalSceneFactory, IDi
 {
     public const string LoadingSceneNodeName = "XR Loading Manager";
     private const string SpacesPath = "/orvane/spaces/";
+#pragma warning disable IDE1006 // given names
     private static UniSceneManager? mInstance;
 
     private LoadingManager? loadingManager;
+#pragma warning restore IDE1006
     // Every scene object this manager loaded and has not destroyed, so that each destroy acts on the one it names.
     private readonly List<SceneObject> m_Loaded = [];
 
@@ -180,7 +182,8 @@ public class UniSceneManager : IExternalSceneFactory, IInternalSceneFactory, IDi
         var node = FindNode(LoadingSceneNodeName);
         if (node is null)
         {
-            Logger.Warning("UniSceneManager.LoadingProgress : The loading node [" + LoadingSceneNodeName + "] is missing.");
+            Logger.Warning("UniSceneManager.LoadingProgress : The loading node [" + LoadingSceneNodeName +
+                "] is missing.");
             return;
         }
         loadingManager = node.GetComponent<LoadingManager>();

@@ -335,7 +335,8 @@ public sealed class GltfImporter : IDisposable
 
     private void BuildMesh(Node node, int meshIndex)
     {
-        var mesh = (m_Document["meshes"] as JArray)?[meshIndex] ?? throw new InvalidDataException("No mesh " + meshIndex);
+        var mesh = (m_Document["meshes"] as JArray)?[meshIndex]
+            ?? throw new InvalidDataException("No mesh " + meshIndex);
         var primitives = mesh["primitives"] as JArray ?? [];
         var name = (string?)mesh["name"] ?? "Mesh " + meshIndex;
         for (var p = 0; p < primitives.Count; p++)
@@ -354,8 +355,10 @@ public sealed class GltfImporter : IDisposable
 
     private Mesh BuildPrimitive(JToken primitive, string name)
     {
-        var attributes = primitive["attributes"] as JObject ?? throw new InvalidDataException("A primitive has no attributes.");
-        var positionIndex = (int?)attributes["POSITION"] ?? throw new InvalidDataException("A primitive has no positions.");
+        var attributes = primitive["attributes"] as JObject
+            ?? throw new InvalidDataException("A primitive has no attributes.");
+        var positionIndex = (int?)attributes["POSITION"]
+            ?? throw new InvalidDataException("A primitive has no positions.");
         var raw = ReadAccessor(positionIndex, out var width);
         if (width != 3)
             throw new InvalidDataException("Positions must be three-component.");
@@ -380,7 +383,8 @@ public sealed class GltfImporter : IDisposable
             for (var i = 0; i < count && (i + 1) * colorWidth <= raw4.Length; i++)
             {
                 var at = i * colorWidth;
-                colors[i] = ToSrgb(new Color(raw4[at], raw4[at + 1], raw4[at + 2], colorWidth == 4 ? raw4[at + 3] : 1f));
+                colors[i] = ToSrgb(new Color(raw4[at], raw4[at + 1], raw4[at + 2],
+                    colorWidth == 4 ? raw4[at + 3] : 1f));
             }
             mesh.Colors = colors;
         }

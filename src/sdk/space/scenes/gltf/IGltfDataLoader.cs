@@ -1,6 +1,8 @@
 namespace Tivra.Sdk.Space.Scenes;
 
-/// <summary>Hands the glTF importer each file it asks for, by path relative to the main file; none when missing.</summary>
+/// <summary>
+/// Hands the glTF importer each file it asks for, by path relative to the main file; none when missing.
+/// </summary>
 public interface IGltfDataLoader
 {
     Task<Stream?> LoadStreamAsync(string relativeFilePath);

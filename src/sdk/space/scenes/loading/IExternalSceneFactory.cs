@@ -2,7 +2,9 @@ using Orvane.SDK.Systems;
 
 namespace Tivra.Sdk.Space.Scenes;
 
-/// <summary>The space system's hook into whatever builds the visible space: bundles, engine scene, skybox, loading.</summary>
+/// <summary>
+/// The space system's hook into whatever builds the visible space: bundles, engine scene, skybox, loading.
+/// </summary>
 public interface IExternalSceneFactory
 {
     Task<bool> CheckAssetBundle(OrvaneDescriptData data);

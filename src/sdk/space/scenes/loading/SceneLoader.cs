@@ -12,7 +12,8 @@ public class SceneLoader : ISceneLoader, ISceneLoaderAsync
 
     public virtual void LoadScene(RoomStatus? sceneStatus) => Logger.Debug("[SceneLoader] LoadScene.");
 
-    public virtual void LoadSceneResources(RoomStatus? sceneStatus) => Logger.Debug("[SceneLoader] LoadSceneResources.");
+    public virtual void LoadSceneResources(RoomStatus? sceneStatus) =>
+        Logger.Debug("[SceneLoader] LoadSceneResources.");
 
     public virtual void OnFinish(RoomStatus? sceneStatus) => Logger.Debug("[SceneLoader] OnFinish.");
 

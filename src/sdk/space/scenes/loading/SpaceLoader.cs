@@ -19,7 +19,9 @@ public class SpaceLoader
     private readonly Func<XRPlace, int, Task<XRScene?>?> m_GenerateSceneAsync;
     private readonly Func<int, Task<bool>> m_DestroyScene;
     // Insertion order is kept by the list; the map only answers "is this serial id recorded".
+#pragma warning disable IDE1006 // given name
     private readonly Dictionary<int, XRScene> sceneList = [];
+#pragma warning restore IDE1006
     private readonly List<int> m_Order = [];
 
     /// <summary>

@@ -8,8 +8,10 @@ namespace Tivra.Sdk.Space.Scenes;
 /// </summary>
 public sealed class UniExternalSceneManager : IExternalSceneFactory
 {
+#pragma warning disable IDE1006 // given names
     private static UniExternalSceneManager? mInstance;
     private OrvaneSystem.LoadingState state = OrvaneSystem.LoadingState.START;
+#pragma warning restore IDE1006
 
     public static UniExternalSceneManager Instance => mInstance ??= new UniExternalSceneManager();
 

@@ -11,11 +11,13 @@ public sealed class SerializableHelper : BaseSyncHelper, IRoomStreamObserver
 {
     public bool isDebug;
 
+#pragma warning disable IDE1006 // given names
     private readonly List<object?> syncData = [];
     private RpcInfo? cachedMessageInfo;
     private object?[]? cachedReadStream;
     private bool isReadExceptionCatched;
     private bool isWriteExceptionCatched;
+#pragma warning restore IDE1006
 
     /// <summary>Whether a block waits to be replayed by <see cref="FetchData"/>.</summary>
     public bool HasCachedData => cachedReadStream != null;
@@ -136,7 +138,9 @@ public sealed class SerializableHelper : BaseSyncHelper, IRoomStreamObserver
         if (items.Length == 0 || items[0] is not string[] keys)
             return;
         var count = Math.Min(keys.Length + 1, items.Length);
-        var block = cachedReadStream != null && cachedReadStream.Length == count ? cachedReadStream : new object?[count];
+        var block = cachedReadStream != null && cachedReadStream.Length == count
+            ? cachedReadStream
+            : new object?[count];
         Array.Copy(items, block, count);
         cachedReadStream = block;
         cachedMessageInfo = info;

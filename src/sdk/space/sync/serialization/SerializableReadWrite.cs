@@ -1,6 +1,8 @@
 namespace Tivra.Sdk.Space.Sync;
 
-/// <summary>A named synchronised value with both ends: the read of the local value and the write of a received one.</summary>
+/// <summary>
+/// A named synchronised value with both ends: the read of the local value and the write of a received one.
+/// </summary>
 public class SerializableReadWrite : SerializableWrite
 {
     // Its own field, apart from the base's: the token additives register an entry by this one.

@@ -5,7 +5,9 @@ namespace Orvane.SDK.Motor;
 /// <summary>The engine side's environment packager; the SDK's own packager does the work.</summary>
 public sealed class Packager : IPackager
 {
+#pragma warning disable IDE1006 // given name
     private readonly BasePackager mAgent = new();
+#pragma warning restore IDE1006
 
     public string? InternalString(string? key) => mAgent.InternalString(key);
     public void SetSecretKey(string key) => mAgent.SetSecretKey(key);

@@ -24,8 +24,10 @@ public class UniMediator
 
     private static string? s_CdnUrl;
 
+#pragma warning disable IDE1006 // given names
     private XRSystemManager? mSystemManager;
     private bool mActivate;
+#pragma warning restore IDE1006
 
     /// <summary>True once activation has run to its end.</summary>
     public bool IsActive => mActivate;
