@@ -66,7 +66,7 @@ public sealed class NotificationListItemViewModel : ViewModelBase
         HasObjectThumbnail = m_ObjectThumbnailUrl.Length > 0;
         if (data?.DataMessage is { } message && message.TryGetValue(DeepLinkKey, out var link))
             m_DeepLink = link;
-        ShowUserProfileCmd = new SimpleCommand(() => _ = ShowUserProfile());
+        ShowUserProfileCmd = new AsyncCommand(ShowUserProfile, offWhileRunning: true);
         HandleDeepLinkCmd = new SimpleCommand(HandleDeepLink);
         DeleteNotificationCmd = new SimpleCommand(() => _ = DeleteNotification());
     }
@@ -107,7 +107,7 @@ public sealed class NotificationListItemViewModel : ViewModelBase
 
     public Texture2D? ObjectThumbnailTexture { get; private set; }
 
-    public SimpleCommand ShowUserProfileCmd { get; }
+    public AsyncCommand ShowUserProfileCmd { get; }
 
     public SimpleCommand HandleDeepLinkCmd { get; }
 
@@ -258,7 +258,6 @@ public sealed class NotificationListItemViewModel : ViewModelBase
     {
         if (string.IsNullOrEmpty(m_SenderXRSocialId))
             return;
-        ShowUserProfileCmd.Enabled = false;
         try
         {
             var nickname = string.Empty;
@@ -272,10 +271,6 @@ public sealed class NotificationListItemViewModel : ViewModelBase
         catch (Exception e)
         {
             Logger.Warn("Opening the sender's profile failed.", e);
-        }
-        finally
-        {
-            ShowUserProfileCmd.Enabled = true;
         }
     }
 
