@@ -215,7 +215,7 @@ public abstract class TradeShowGroupViewModel<TList> : ViewModelBase
         }
     }
 
-    /// <summary>The group's spaces as cards; throws once <paramref name="token"/> is cancelled after the fetch.</summary>
+    /// <summary>The group's spaces as cards; throws when <paramref name="token"/> was cancelled meanwhile.</summary>
     protected abstract Task<List<BaseSpaceListItemViewModel>> FetchCards(CancellationToken token);
 
     /// <summary>Starts the count loads of the new cards; they fill in while the cards already show.</summary>
