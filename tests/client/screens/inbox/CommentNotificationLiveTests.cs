@@ -65,7 +65,7 @@ public sealed class CommentNotificationLiveTests : IAsyncLifetime
         var row = new NotificationListItemViewModel(record, inbox, m_World.Users, links, null, null, null, People);
         Assert.False(row.IsAnnouncement);
 
-        foreach (var tap in new[] { row.HandleDeepLinkCmd, row.ShowUserProfileCmd })
+        foreach (var tap in new CommandBase[] { row.HandleDeepLinkCmd, row.ShowUserProfileCmd })
         {
             UIManager.Instance!.ClearWindowStack();
             tap.Execute();

@@ -14,66 +14,32 @@ namespace Tivra.Client.App.Shell.Activities;
 /// featured-space prompt, and from then on deep links and push messages.
 /// </summary>
 [Activity(SceneKey)]
-public sealed class HomeActivity_Default : BaseActivity<HomeActivity_Default, HomeActivityParameters>
+public sealed class HomeActivity_Default : HomeActivityBase<HomeActivity_Default>
 {
     public const string SceneKey = "Activity/Home_Default.motor";
     public const string MainPageWindowName = "UI/Mobile/Windows/MainPageWindow";
 
-    /// <summary>Which dialog tells the user why a room failed; set in the scene.</summary>
-    public ErrorTermsTable enterSpaceErrorTable = new();
-
     private static ILog? s_Logger;
-    private HomeActivity? m_HomeActivity;
     private MainPageWindow? mainPageWindow;
     private IDeepLinkService? deepLinkService;
     private IPushNotificationService? pushNotificationService;
 
     private static ILog ClassLogger => s_Logger ??= LogManager.GetLogger(nameof(HomeActivity_Default));
 
-    public HomeBindingServiceBundleBase? BindingServiceBundle { get; private set; }
-    public TutorialManager? TutorialManager { get; private set; }
-    public PromptChangeSceneManager? PromptChangeSceneManager { get; private set; }
-    public PromptAnnouncementManager? PromptAnnouncementManager { get; private set; }
-
-    /// <summary>The shared Home logic; present from creation to destruction.</summary>
-    public HomeActivity? Home => m_HomeActivity;
-
     public MainPageWindow? MainPage => mainPageWindow;
 
-    /// <summary>The tail of the launch, still running once the launch has returned.</summary>
-    public Task? AfterLaunched { get; private set; }
+    protected override ILog HomeLog => ClassLogger;
 
-    protected override void OnCreate()
+    protected override void TakeServices(Context context)
     {
-        base.OnCreate();
-        var context = GetApplicationContext();
-        BindingServiceBundle = new HomeBindingServiceBundleBase(Node, context.Container);
         deepLinkService = context.GetService<IDeepLinkService>();
         pushNotificationService = context.GetService<IPushNotificationService>();
-        m_HomeActivity = new HomeActivity(context, BindingServiceBundle, enterSpaceErrorTable, ClassLogger);
-        TutorialManager = context.GetService<TutorialManager>();
-        PromptChangeSceneManager = context.GetService<PromptChangeSceneManager>();
-        PromptAnnouncementManager = context.GetService<PromptAnnouncementManager>();
     }
 
-    protected override void OnInit()
-    {
-        base.OnInit();
-        m_HomeActivity!.Parameters = LaunchParameters;
-        m_HomeActivity.OnInitUI += ShowMainMenuWindow;
-        m_HomeActivity.OnUninitUI += HideAllWindow;
-        ActivityIDForAnalytics = "Main";
-    }
-
-    protected override async Task OnLaunch()
-    {
-        await base.OnLaunch();
-        await m_HomeActivity!.Launch();
-        AfterLaunched = OnAfterLaunched();
-    }
+    protected override AsyncResult ShowLobbyWindow() => ShowMainMenuWindow();
 
     /// <summary>Tutorial question, then (unless the user set off for the tutorial) the two prompts, then links.</summary>
-    public async Task OnAfterLaunched()
+    public override async Task OnAfterLaunched()
     {
         try
         {
@@ -173,7 +139,7 @@ public sealed class HomeActivity_Default : BaseActivity<HomeActivity_Default, Ho
     }
 
     /// <summary>Dismisses the window stack and the main page; done once the page is gone.</summary>
-    public AsyncResult HideAllWindow()
+    public override AsyncResult HideAllWindow()
     {
         UIManager.Instance?.ClearWindowStack();
         var result = new AsyncResult();
@@ -184,18 +150,5 @@ public sealed class HomeActivity_Default : BaseActivity<HomeActivity_Default, Ho
         }
         mainPageWindow.Dismiss().OnFinish(() => result.SetResult());
         return result;
-    }
-
-    protected override async Task OnFinish()
-    {
-        await m_HomeActivity!.Finish();
-        await base.OnFinish();
-    }
-
-    protected override void OnDestroy()
-    {
-        base.OnDestroy();
-        m_HomeActivity?.Dispose();
-        m_HomeActivity = null;
     }
 }

@@ -16,57 +16,35 @@ namespace Tivra.Client.App.Shell.Activities;
 /// window over the shared Home logic, then the tutorial question and the prompts.
 /// </summary>
 [Activity(SceneKey)]
-public sealed class HomeActivity_VR : BaseActivity<HomeActivity_VR, HomeActivityParameters>
+public sealed class HomeActivity_VR : HomeActivityBase<HomeActivity_VR>
 {
     public const string SceneKey = "Activity/Home_VR.motor";
     public const string RespawnTag = "Respawn";
-
-    /// <summary>Which dialog tells the user why a room failed; set in the scene.</summary>
-    public ErrorTermsTable enterSpaceErrorTable = new();
 
     /// <summary>The headset lobby's scene; set in the scene.</summary>
     public string sceneAddress = string.Empty;
 
     private static ILog? s_Logger;
-    private HomeActivity? m_HomeActivity;
     private IQeltWindow? m_PlacesWindow;
-    private Context? m_ApplicationContext;
 
     private static ILog ClassLogger => s_Logger ??= LogManager.GetLogger(nameof(HomeActivity_VR));
 
-    public HomeBindingServiceBundleBase? BindingServiceBundle { get; private set; }
     public ISceneTransitionService? SceneTransitionService { get; private set; }
     public ISceneAssetManager? SceneAssetManager { get; private set; }
-    public TutorialManager? TutorialManager { get; private set; }
-    public PromptChangeSceneManager? PromptChangeSceneManager { get; private set; }
-    public PromptAnnouncementManager? PromptAnnouncementManager { get; private set; }
 
-    protected override void OnCreate()
+    protected override ILog HomeLog => ClassLogger;
+
+    protected override void TakeServices(Context context)
     {
-        base.OnCreate();
-        m_ApplicationContext = GetApplicationContext();
-        BindingServiceBundle = new HomeBindingServiceBundleBase(Node, m_ApplicationContext.Container);
-        SceneTransitionService = m_ApplicationContext.GetService<ISceneTransitionService>();
-        SceneAssetManager = m_ApplicationContext.GetService<ISceneAssetManager>();
-        m_HomeActivity = new HomeActivity(m_ApplicationContext, BindingServiceBundle, enterSpaceErrorTable,
-            ClassLogger);
-        TutorialManager = m_ApplicationContext.GetService<TutorialManager>();
-        PromptChangeSceneManager = m_ApplicationContext.GetService<PromptChangeSceneManager>();
-        PromptAnnouncementManager = m_ApplicationContext.GetService<PromptAnnouncementManager>();
+        SceneTransitionService = context.GetService<ISceneTransitionService>();
+        SceneAssetManager = context.GetService<ISceneAssetManager>();
     }
 
-    protected override void OnInit()
-    {
-        base.OnInit();
-        m_HomeActivity!.Parameters = LaunchParameters;
-        m_HomeActivity.OnInitUI += ShowPlacesWindow;
-        m_HomeActivity.OnUninitUI += HideAllWindow;
-        ActivityIDForAnalytics = "Main";
-    }
+    protected override AsyncResult ShowLobbyWindow() => ShowPlacesWindow();
 
-    protected override async Task OnLaunch()
+    // The lobby's own scene loads under the cover, and the user stands at its spawn point before the Home logic.
+    protected override async Task BeforeHomeLaunch()
     {
-        await base.OnLaunch();
         if (SceneTransitionService is { } transition)
             await transition.StartTransition(true);
         if (SceneAssetManager is { } scenes)
@@ -74,12 +52,10 @@ public sealed class HomeActivity_VR : BaseActivity<HomeActivity_VR, HomeActivity
         var (position, forward) = GetSpawnPoint();
         CameraRootManager.Instance?.TeleportTo(position, forward);
         ApplyCameraSettings(true);
-        await m_HomeActivity!.Launch();
-        _ = OnAfterLaunched();
     }
 
     /// <summary>The tutorial question, then, unless the user set off for the tutorial, the two prompts.</summary>
-    public async Task OnAfterLaunched()
+    public override async Task OnAfterLaunched()
     {
         var tutorial = TutorialManager is { } manager ? await manager.StartFlow() : 1;
         if (tutorial != 1)
@@ -129,7 +105,7 @@ public sealed class HomeActivity_VR : BaseActivity<HomeActivity_VR, HomeActivity
         return result;
     }
 
-    public AsyncResult HideAllWindow()
+    public override AsyncResult HideAllWindow()
     {
         var result = new AsyncResult();
         if (m_PlacesWindow is not { } places)
@@ -145,18 +121,9 @@ public sealed class HomeActivity_VR : BaseActivity<HomeActivity_VR, HomeActivity
         return result;
     }
 
-    protected override async Task OnFinish()
+    protected override async Task AfterFinish()
     {
-        await m_HomeActivity!.Finish();
-        await base.OnFinish();
         if (SceneAssetManager is { } scenes)
             await scenes.UnloadAsync();
-    }
-
-    protected override void OnDestroy()
-    {
-        base.OnDestroy();
-        m_HomeActivity?.Dispose();
-        m_HomeActivity = null;
     }
 }

@@ -21,7 +21,7 @@ namespace Tivra.Client.App.Shell.Activities;
 /// microphone permission, then a device-code sign-in that repeats until it succeeds or the user cancels.
 /// </summary>
 [Activity(SceneKey)]
-public sealed class LandingActivity_VR : BaseActivity<LandingActivity_VR, LandingActivity_VR.Parameter>
+public sealed class LandingActivity_VR : LandingActivityBase<LandingActivity_VR, LandingActivity_VR.Parameter>
 {
     public const string SceneKey = "Activity/Landing_VR.motor";
     public const string IsAgreeTermsAndPolicy = "IsAgreedTermsAndPolicy";
@@ -29,52 +29,31 @@ public sealed class LandingActivity_VR : BaseActivity<LandingActivity_VR, Landin
     public const string PreloadWindowName = "UI/VR/Windows/PreloadAssetWindow_VR";
 
     private static ILog? s_Logger;
-    private Configure.Environment environment = Configure.Environment.DEV;
-    private AppVersionResolver? m_AppVersionResolver;
-    private TaskCompletionSource<bool>? m_CheckVersionTaskCompletionSource;
-    private LocalizationService? m_LocalizationService;
-    private CancellationTokenSource? m_FinishCancellationSource;
     private CancellationTokenSource? m_LoginCancellationSource;
     private IXRDialogService? m_DialogService;
     private INetworkStatusService? m_NetworkStatusService;
-    private IUserService? m_UserService;
     private IAvatarService? m_AvatarService;
-    private ISketchfabService? m_SketchfabService;
-    private Preferences m_GlobalPreferences = Preferences.GetGlobalPreferences();
     private LoginWindow_VR? m_LoginWindow;
-    private bool m_CheckAppVersionWhenResume = true;
 
     private static ILog ClassLogger => s_Logger ??= LogManager.GetLogger(nameof(LandingActivity_VR));
 
     /// <summary>The launch record; Landing takes no values.</summary>
     public sealed class Parameter : ActivityParameters;
 
-    protected override void OnInit()
+    protected override ILog LandingLog => ClassLogger;
+
+    protected override void TakeServices(Context context)
     {
-        base.OnInit();
-        m_FinishCancellationSource = new CancellationTokenSource();
-        var context = GetApplicationContext();
-        m_LocalizationService = context.GetService<LocalizationService>();
         m_DialogService = context.GetService<IXRDialogService>();
         m_NetworkStatusService = context.GetService<INetworkStatusService>();
-        m_UserService = context.GetService<IUserService>();
         m_AvatarService = context.GetService<IAvatarService>();
-        m_SketchfabService = context.GetService<ISketchfabService>();
-        m_GlobalPreferences = Preferences.GetGlobalPreferences();
-        ActivityIDForAnalytics = "Landing";
     }
 
-    protected override async Task OnLaunch()
+    protected override Task AfterCaches()
     {
-        await base.OnLaunch();
-        await SelectEnv();
-        if (Resources.Load<CacheMaintainer>(CacheMaintainer.ResourcePath) is { } caches)
-            await caches.Maintain();
         FirstRun();
+        return Task.CompletedTask;
     }
-
-    public async Task SelectEnv() => environment = await LandingEnvironment.Select(environment,
-        m_FinishCancellationSource?.Token ?? CancellationToken.None, m_UserService, m_SketchfabService, ClassLogger);
 
     // Internet first, then the terms; a missing network asks again once its dialog closes.
     private void FirstRun()
@@ -127,26 +106,6 @@ public sealed class LandingActivity_VR : BaseActivity<LandingActivity_VR, Landin
     {
         m_LocalizationService?.LoadPatchCSV();
         _ = DevicePermission.RequestEssentialPermissions(SignIn, Application.Quit);
-    }
-
-    public async Task<bool> CheckAppVersion()
-    {
-        m_CheckVersionTaskCompletionSource ??= new TaskCompletionSource<bool>();
-        m_AppVersionResolver ??= new AppVersionResolver
-        {
-            Setting = new AppVersionResolverSetting
-            {
-                IsShowForceUpdateDialog = true,
-                IsShowOptionalUpdateDialog = true,
-                IsShowInternetReachabilityDialog = true,
-                IsShowUpdateFailedDialog = true,
-                Environment = environment,
-                OnCheckCompleted = () => m_CheckVersionTaskCompletionSource?.TrySetResult(true),
-            },
-        };
-        var pending = m_CheckVersionTaskCompletionSource;
-        m_AppVersionResolver.CheckAppVersion();
-        return await pending.Task;
     }
 
     private async void SignIn()
@@ -259,26 +218,7 @@ public sealed class LandingActivity_VR : BaseActivity<LandingActivity_VR, Landin
         m_LoginCancellationSource = null;
     }
 
-    protected override void OnApplicationPause(bool paused)
-    {
-        if (paused || !m_CheckAppVersionWhenResume)
-            return;
-        ClassLogger.Debug("CheckAppVersion OnApplicationResume start");
-        _ = CheckAppVersion();
-    }
-
     protected override void OnApplicationQuit() => CancelLogin();
 
-    protected override async Task OnFinish()
-    {
-        m_CheckAppVersionWhenResume = false;
-        await base.OnFinish();
-        m_AppVersionResolver = null;
-        CancelLogin();
-        m_CheckVersionTaskCompletionSource?.TrySetCanceled();
-        m_CheckVersionTaskCompletionSource = null;
-        m_FinishCancellationSource?.Cancel();
-        m_FinishCancellationSource?.Dispose();
-        m_FinishCancellationSource = null;
-    }
+    protected override void OnResolverDropped() => CancelLogin();
 }
