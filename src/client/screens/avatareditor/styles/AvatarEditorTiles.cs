@@ -17,7 +17,7 @@ internal static class AvatarEditorTiles
         fixedSize.MinWidth = fixedSize.PreferredWidth = size;
         fixedSize.MinHeight = fixedSize.PreferredHeight = size;
         var face = tile.Node.AddComponent<Image>();
-        face.Color = onPanel ? ui.Theme.OnPanel.WithAlpha(0.14f) : ui.Theme.SurfaceRaised;
+        face.Color = onPanel ? ui.Theme.EditorTileOnPanel : ui.Theme.SurfaceRaised;
         face.CornerRadius = ui.Theme.Corner;
         var frame = Layer(ui, "Selected", tile.Node).AddComponent<Image>();
         frame.Color = Color.Clear;
