@@ -2,7 +2,6 @@ using System.Numerics;
 using Tivra.Client.Avatar;
 using Tivra.Client.Avatar.Assembly;
 using Tivra.Client.Avatar.Styling;
-using Tivra.Client.Screens.AvatarEditor;
 using Tivra.Content.Avatars.Styles;
 using Tivra.Engine;
 using Tivra.Engine.Rendering;

@@ -27,6 +27,19 @@ public sealed partial record Theme
     public float TutorialSheetMinLandscapeHeight { get; init; } = 300f;
     public float TutorialSheetMaxLandscapeHeight { get; init; } = 340f;
 
+    /// <summary>Figures and times that stand out on a dark panel, such as a countdown or an answer's count.</summary>
+    public Color OnPanelBright { get; init; } = Color.FromHex("#FFFFFF");
+
+    /// <summary>A notification's row while it is unread: a faint accent over the raised surface.</summary>
+    public Color UnreadRow => Over(Accent.WithAlpha(0.08f), SurfaceRaised);
+
+    /// <summary>The face of a motion cell's play button on the dark picker.</summary>
+    public Color MotionPlayFace => OnPanel.WithAlpha(0.12f);
+
+    /// <summary>The line under an input dialog's field: white on the card until an error turns it red.</summary>
+    public Color InputLine { get; init; } = Color.FromHex("#FFFFFF");
+    public Color InputLineError { get; init; } = Color.FromHex("#F97273");
+
     /// <summary>The portrait at the head of a person's row in a people list.</summary>
     public float PersonRowPortraitSize { get; init; } = 44f;
 

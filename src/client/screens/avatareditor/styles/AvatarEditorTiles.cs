@@ -85,8 +85,8 @@ internal static class AvatarEditorTiles
         node.Name = name;
         node.SetParent(parent, worldPositionStays: false);
         node.AddComponent<LayoutElement>().IgnoreLayout = true;
-        node.GetComponent<RectTransform>()!.Place(Vector2.One, Vector2.One, Vector2.One, new Vector2(-2, -2),
-            new Vector2(size));
+        node.GetComponent<RectTransform>()!.Place(Vector2.One, Vector2.One, Vector2.One,
+            new Vector2(-ui.Theme.HairlineGap), new Vector2(size));
         return node;
     }
 }

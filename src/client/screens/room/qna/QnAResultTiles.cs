@@ -58,7 +58,7 @@ public static class QnAResultTiles
 
         var count = ui.Heading(text: "0");
         count.Node.Name = "Count";
-        count.Color = Color.White;
+        count.Color = theme.OnPanelBright;
         count.Alignment = TextAnchor.MiddleCenter;
         var column = ui.Column(Spacing.Small, crown, mark, count);
         column.Node.Name = "ResultUnit" + index;
