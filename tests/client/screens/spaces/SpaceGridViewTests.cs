@@ -76,7 +76,7 @@ public sealed class SpaceGridViewTests : UiFixture
         Assert.Equal(["#garden", "#music", "#art", "#rooftop", "#cosy-cafe", "#gallery", "#night"], chips.m_Childs
             .Select(c => c.GetComponent<SpaceListHashtagItemView>()!.m_Hashtag!.Value));
         // The chips wrap into lines, and the row grew to hold them.
-        Assert.True(grid.GetCellViewSize(grid.m_Scroller, 1) > SpaceGridLayout.HashtagRowHeight);
+        Assert.True(grid.GetCellViewSize(grid.m_Scroller, 1) > Theme.Current.SpaceGridHashtagRowHeight);
         var meetup = Assert.IsType<SpaceListHeaderCellView>(cells[2]).UIView as SpaceListHeaderItemView;
         Assert.True(meetup!.m_NextBtn!.Node.ActiveSelf);
         Assert.False(((SpaceListHeaderItemView)cells[0].GetComponentInChildren<SpaceListHeaderItemView>()!)
@@ -163,7 +163,7 @@ public sealed class SpaceGridViewTests : UiFixture
         Assert.Equal([0, 3], cells.Where(c => c is SpaceListGridCellView).Select(c => c.Index));
         // A filler first in a row gets no cell and the card row's height.
         Assert.True(Logged(LogLevel.Error, "Cannot get cellview for item type: EmptySpaceListItemViewModel"));
-        Assert.Equal(SpaceGridLayout.CardRowHeight, grid.GetCellViewSize(grid.m_Scroller, 1));
+        Assert.Equal(Theme.Current.SpaceGridCardRowHeight, grid.GetCellViewSize(grid.m_Scroller, 1));
         Assert.Equal(7f, grid.GetCellViewSize(grid.m_Scroller, 2));
         var portalRow = (SpaceListGridCellView)cells.Single(c => c.Index == 3);
         Assert.Same(portal, portalRow.m_RowCellViews[0]!.DataContext);

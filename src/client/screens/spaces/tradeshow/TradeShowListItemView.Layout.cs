@@ -8,9 +8,6 @@ namespace Tivra.Client.Screens.Spaces;
 
 public sealed partial class TradeShowListItemView
 {
-    private const float CoverHeight = 148f;
-    private const float StripHeight = 200f;
-    private const float CardWidth = 156f;
     private const int PoolSize = 4;
     private const int PoolMaxSize = 24;
 
@@ -18,7 +15,7 @@ public sealed partial class TradeShowListItemView
     private static TradeShowListItemView Compose(Ui ui)
     {
         var placeholder = ui.Image();
-        placeholder.Color = ui.Theme.Accent.WithAlpha(0.25f);
+        placeholder.Color = ui.Theme.CoverPlaceholder;
         var cover = ui.Node("Thumbnail").AddComponent<RawImage>();
         cover.RaycastTarget = false;
         cover.Enabled = false;
@@ -27,7 +24,7 @@ public sealed partial class TradeShowListItemView
         coverStack.Node.Name = "Cover";
         coverStack.Node.AddComponent<RectMask2D>();
         var coverSize = coverStack.Node.AddComponent<LayoutElement>();
-        coverSize.MinHeight = coverSize.PreferredHeight = CoverHeight;
+        coverSize.MinHeight = coverSize.PreferredHeight = ui.Theme.TradeShowCoverHeight;
 
         var name = ui.Heading();
         name.Node.AddComponent<LayoutElement>().FlexibleWidth = 1;
@@ -90,7 +87,7 @@ public sealed partial class TradeShowListItemView
         strip.AddComponent<RaycastArea>();
         strip.AddComponent<RectMask2D>();
         var size = strip.AddComponent<LayoutElement>();
-        size.MinHeight = size.PreferredHeight = StripHeight;
+        size.MinHeight = size.PreferredHeight = ui.Theme.TradeShowStripHeight;
         size.FlexibleWidth = 1;
         var content = ui.Node("Content");
         content.SetParent(strip, worldPositionStays: false);
@@ -114,7 +111,7 @@ public sealed partial class TradeShowListItemView
         var card = ((Component)Templates.Build(BaseSpaceListItemView.TemplateKey)).Node;
         // A card takes its width from its slot; in the strip every card is as wide as a grid card.
         var width = card.GetOrAddComponent<LayoutElement>();
-        width.MinWidth = width.PreferredWidth = CardWidth;
+        width.MinWidth = width.PreferredWidth = ui.Theme.TradeShowCardWidth;
         card.SetActive(false);
         card.SetParent(recycled, worldPositionStays: false);
         list.itemTemplate = card;
