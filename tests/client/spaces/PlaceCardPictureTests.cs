@@ -3,6 +3,7 @@ using Tivra.Client.App.Infrastructure.Dialogs;
 using Tivra.Client.Screens.Spaces;
 using Tivra.Client.Services;
 using Tivra.Client.Space;
+using Tivra.Client.Tests.Services;
 using Tivra.Client.Tests.UI.Widgets;
 using Tivra.Content.Spaces;
 using Tivra.Engine;
@@ -79,9 +80,8 @@ public sealed class PlaceCardPictureTests : IDisposable
         grid.CellSize = new System.Numerics.Vector2(164, 140);
         grid.Spacing = new System.Numerics.Vector2(Spacing.Small, Spacing.Small);
         grid.Padding = Padding.All(Spacing.Small);
-        var spaces = InterfaceFake.Create<ISpaceService>((name, _) =>
-            name == nameof(ISpaceService.IsFavoriteSpace) ? Task.FromResult(false) : null);
-        var dialogs = InterfaceFake.Create<IXRDialogService>((_, _) => null);
+        var spaces = new SpaceServiceDouble();
+        var dialogs = new RecordingDialogs();
         var textures = new Node("textures").AddComponent<TextureManager>();
         foreach (var (id, name) in new[] { ("plaza", "Sunny Plaza"), ("cafe", "Corner Café"),
             ("gallery", "Light Gallery"), ("hall-a", "Trade Hall A"), ("hall-b", "Trade Hall B"),

@@ -8,6 +8,7 @@ using Tivra.Client.App.Infrastructure.Config;
 using Tivra.Client.App.Shell.Room;
 using Tivra.Client.Messages;
 using Tivra.Client.Space;
+using Tivra.Client.Tests.Services;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 using Tivra.Platform.AppServices.Analytics;
@@ -135,9 +136,7 @@ public sealed class AnalyticsServiceTests : IDisposable
     {
         var expo = new SpaceGroupInfo(groupId: "expo-9", spaces: ["hall-2"]);
         Context.Application.Container.Unregister<ISpaceService>();
-        Context.Application.Container.Register(InterfaceFake.Create<ISpaceService>((name, args) =>
-            name == nameof(ISpaceService.GetCachedSpaceGroup) && ((Func<SpaceGroupInfo, bool>)args[0]!)(expo)
-                ? expo : null));
+        Context.Application.Container.Register<ISpaceService>(new CachedGroup(expo));
         var service = Start(() => Task.FromResult(FirebaseDependencyStatus.Available));
         service.Enable(true);
         Steps();
@@ -239,5 +238,12 @@ public sealed class AnalyticsServiceTests : IDisposable
                 Events.AddRange(batch["events"]!.Cast<JObject>());
             return new HttpResponseMessage(HttpStatusCode.OK);
         }
+    }
+
+    // The one trade show in the cache.
+    private sealed class CachedGroup(SpaceGroupInfo group) : SpaceServiceDouble
+    {
+        public override SpaceGroupInfo? GetCachedSpaceGroup(Func<SpaceGroupInfo, bool> predicate) =>
+            predicate(group) ? group : null;
     }
 }

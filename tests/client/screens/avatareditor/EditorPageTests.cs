@@ -45,15 +45,17 @@ public sealed class EditorPageTests : IDisposable
             Leaf("/apparel", "pants", AvatarStyleItemType.Preset, "pants_a")),
     };
 
-    private IXRDialogService Dialogs() => InterfaceFake.Create<IXRDialogService>((name, args) =>
+    // Every two-button dialog is kept by its title and takes the first answer the test gave.
+    private RecordingDialogs Dialogs() => new()
     {
-        if (name != nameof(IXRDialogService.ShowDoubleButtonDialog))
-            return null;
-        m_DialogTitles.Add((string)args[0]!);
-        var result = new AsyncResult<int>();
-        result.SetResult(m_DialogAnswers[0]);
-        return result;
-    });
+        Answering = call =>
+        {
+            if (call.Name != nameof(IXRDialogService.ShowDoubleButtonDialog))
+                return null;
+            m_DialogTitles.Add((string)call.Args[0]!);
+            return m_DialogAnswers[0];
+        },
+    };
 
     private AvatarEditor_EditorViewModel Page(AvatarEditorPage page, string initTabPath = "", string assetId = "",
         IRedeemCodeService? redeem = null, Action? onBack = null)

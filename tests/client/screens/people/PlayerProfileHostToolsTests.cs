@@ -14,7 +14,7 @@ namespace Tivra.Client.Tests.Screens.People;
 public sealed class PlayerProfileHostToolsTests : IDisposable
 {
     private readonly RoomWorld m_World = new();
-    private readonly List<string> m_Toasts = [];
+    private readonly RecordingDialogs m_Dialogs = new();
 
     public PlayerProfileHostToolsTests()
     {
@@ -23,12 +23,7 @@ public sealed class PlayerProfileHostToolsTests : IDisposable
         container.Unregister<IUserService>();
         container.Register<IUserService>(new Host());
         container.Unregister<IXRDialogService>();
-        container.Register(InterfaceFake.Create<IXRDialogService>((name, args) =>
-        {
-            if (name == "ShowShortToast")
-                m_Toasts.Add((string)args[0]!);
-            return null;
-        }));
+        container.Register<IXRDialogService>(m_Dialogs);
     }
 
     public void Dispose()
@@ -67,7 +62,7 @@ public sealed class PlayerProfileHostToolsTests : IDisposable
             lobby.OnMuteClick.Execute();
             lobby.OnKickOutClick.Execute();
             Assert.Equal(2, closed);
-            Assert.Empty(m_Toasts);
+            Assert.Empty(m_Dialogs.ShortToasts);
             Assert.Empty(kicks);
         }
 
@@ -77,7 +72,7 @@ public sealed class PlayerProfileHostToolsTests : IDisposable
         {
             gone.OnMuteClick.Execute();
             gone.OnKickOutClick.Execute();
-            Assert.Empty(m_Toasts);
+            Assert.Empty(m_Dialogs.ShortToasts);
             Assert.Empty(kicks);
             Assert.True(gone.OnMuteClick.Enabled && gone.OnKickOutClick.Enabled);
         }
@@ -85,7 +80,7 @@ public sealed class PlayerProfileHostToolsTests : IDisposable
         using var present = new PlayerProfileViewModel(ben.UserId);
         present.OnMuteClick.Execute();
         present.OnKickOutClick.Execute();
-        Assert.Equal(["Interactive/HostMuteUserToast", "Interactive/HostRemoveUserToast"], m_Toasts);
+        Assert.Equal(["Interactive/HostMuteUserToast", "Interactive/HostRemoveUserToast"], m_Dialogs.ShortToasts);
         Assert.Single(kicks);
     }
 }

@@ -23,7 +23,7 @@ public sealed class PlayerProfileServerTests : IAsyncLifetime
         ScreenServices.InstallWindowing();
         Add<IViewLocator>(new ViewLocator());
         Add<IUserService>(m_World.Users);
-        Add<IXRDialogService>(InterfaceFake.Create<IXRDialogService>((_, _) => null));
+        Add<IXRDialogService>(new RecordingDialogs());
         Add<ICensorService>(InterfaceFake.Create<ICensorService>((_, _) => Task.FromResult(new CensorTextsResponse())));
     }
 

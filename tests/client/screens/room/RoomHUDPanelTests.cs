@@ -1,5 +1,6 @@
 using System.ComponentModel;
 using Tivra.Client.App;
+using Tivra.Client.App.Infrastructure.Dialogs;
 using Tivra.Client.App.Infrastructure.Services;
 using Tivra.Client.App.Shell.Room;
 using Tivra.Client.Avatar.Player;
@@ -210,8 +211,8 @@ public sealed class RoomHUDPanelTests : IDisposable
         Assert.Contains("https://link.tivra.test/abc", Clipboard.Text, StringComparison.Ordinal);
         Assert.True(info.ShareLinkCmd.Enabled);
         fail = true;
-        var dialogs = new Tivra.Client.Tests.App.Shell.DialogRecorder();
-        using (new Tivra.Client.Tests.App.Shell.ServiceScope().Add(dialogs.Service))
+        var dialogs = new RecordingDialogs();
+        using (new Tivra.Client.Tests.App.Shell.ServiceScope().Add<IXRDialogService>(dialogs))
             info.ShareLinkCmd.Execute();
         Assert.True(info.ShareLinkCmd.Enabled);
         Assert.Equal(2, shares.Count);

@@ -38,11 +38,6 @@ public sealed class CarouselFixture : IDisposable
         m_ServiceNode = new Node("CarouselServices");
         Textures = m_ServiceNode.AddComponent<FakeTextures>();
         Spaces = InterfaceFake.Create<ISpaceService>(OnSpaceCall);
-        Dialogs = InterfaceFake.Create<IXRDialogService>((name, args) =>
-        {
-            Shown.Add((name, args));
-            return null;
-        });
         Add<IViewLocator>(new ViewLocator());
         Add<ISpaceService>(Spaces);
         Add<IXRDialogService>(Dialogs);
@@ -56,7 +51,8 @@ public sealed class CarouselFixture : IDisposable
 
     public ISpaceService Spaces { get; }
 
-    public IXRDialogService Dialogs { get; }
+    /// <summary>Records every dialog and leaves it open.</summary>
+    public RecordingDialogs Dialogs { get; } = new();
 
     public FakeTextures Textures { get; }
 
@@ -67,7 +63,7 @@ public sealed class CarouselFixture : IDisposable
     public Messenger Messenger { get; } = new();
 
     /// <summary>Each dialog or toast asked for: the method's name and its arguments.</summary>
-    public List<(string Name, object?[] Args)> Shown { get; } = [];
+    public List<(string Name, object?[] Args)> Shown => [.. Dialogs.Shown.Select(s => (s.Name, s.Args))];
 
     /// <summary>The cached trade-show groups the space service knows.</summary>
     public List<SpaceGroupInfo> Groups { get; } = [];

@@ -33,7 +33,7 @@ internal sealed class ScriptedSpaces
         };
     });
 
-    public static IXRDialogService Dialogs => InterfaceFake.Create<IXRDialogService>((_, _) => null);
+    public static IXRDialogService Dialogs => new RecordingDialogs();
 
     public static SpaceInfo Info(string id, string owner = "someone", bool open = true) => new()
     {

@@ -22,21 +22,14 @@ public sealed class SpaceCardViewModelTests : IDisposable
     private const string Cover = "https://cdn.tivra.test/content/spaces/plaza.png";
     private readonly ResourceFixture m_Fixture = new();
     private readonly TextureManager m_Textures;
-    private readonly List<string> m_Toasts = [];
     private readonly List<(string Name, object?[] Args)> m_SpaceCalls = [];
-    private readonly IXRDialogService m_Dialogs;
+    private readonly RecordingDialogs m_Dialogs = new();
     private List<SpaceGroupInfo> m_Groups = [];
 
     public SpaceCardViewModelTests()
     {
         Tivra.Content.Terms.EnglishTerms.Load();
         m_Textures = new Node("textures").AddComponent<TextureManager>();
-        m_Dialogs = InterfaceFake.Create<IXRDialogService>((name, args) =>
-        {
-            if (name == nameof(IXRDialogService.ShowShortToast))
-                m_Toasts.Add((string)args[0]!);
-            return null;
-        });
     }
 
     /// <summary>What the space service answers; each entry completes when the test says.</summary>
@@ -114,7 +107,7 @@ public sealed class SpaceCardViewModelTests : IDisposable
         SetFavoriteAnswer.SetResult(false);
         m_Fixture.Loop.Step(0.016f);
 
-        Assert.Equal([toast], m_Toasts);
+        Assert.Equal([toast], m_Dialogs.ShortToasts);
         Assert.Equal((wasFavorite, 4), (card.IsFavorite, card.FavoriteCount));
         Assert.True(card.AddFavoriteCmd.Enabled);
     }
@@ -141,7 +134,7 @@ public sealed class SpaceCardViewModelTests : IDisposable
         Assert.Equal(("plaza", "Like", SpaceTags.Recommendation, true),
             (message.SpaceId, message.Evaluation, message.SpaceTags, message.IsRemove));
         Assert.Equal(0, card.FavoriteCount);
-        Assert.Empty(m_Toasts);
+        Assert.Empty(m_Dialogs.ShortToasts);
     }
 
     [Fact]

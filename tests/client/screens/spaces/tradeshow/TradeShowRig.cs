@@ -31,7 +31,7 @@ public sealed class TradeShowRig : IDisposable
         foreach (var type in s_Registered)
             container.Unregister(type);
         container.Register(Service);
-        container.Register(InterfaceFake.Create<IXRDialogService>((_, _) => null));
+        container.Register<IXRDialogService>(new RecordingDialogs());
         container.Register(InterfaceFake.Create<ICommentService>((_, _) => Task.FromResult<List<Comment>?>(null)));
         Log.Written += OnWritten;
     }
