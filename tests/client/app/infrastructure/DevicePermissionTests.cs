@@ -7,7 +7,7 @@ using Tivra.Engine.UI;
 using Tivra.Foundation;
 using Tivra.Platform.AppServices;
 
-namespace Tivra.Client.Tests.Infrastructure;
+namespace Tivra.Client.Tests.App.Infrastructure;
 
 public sealed class DevicePermissionTests : IDisposable
 {

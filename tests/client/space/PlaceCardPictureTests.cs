@@ -12,7 +12,7 @@ using Tivra.Engine.UI;
 using Tivra.Sdk.Space.Scenes;
 using Tivra.Tests.Shared;
 
-namespace Tivra.Client.Tests.Spaces;
+namespace Tivra.Client.Tests.Space;
 
 /// <summary>Renders the card pictures of every place, as the program publishes them, into artifacts/spaces/pictures.</summary>
 public sealed class PlaceCardPictureTests : IDisposable

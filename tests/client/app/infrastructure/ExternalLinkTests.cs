@@ -3,7 +3,7 @@ using Tivra.Client.App.Infrastructure.Services;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 
-namespace Tivra.Client.Tests.Infrastructure;
+namespace Tivra.Client.Tests.App.Infrastructure;
 
 public sealed class ExternalLinkTests : IDisposable
 {
