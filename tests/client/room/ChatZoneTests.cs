@@ -36,8 +36,6 @@ public sealed class ChatZoneTests : IDisposable
 
     public void Dispose()
     {
-        Context.Application.Container.Unregister<IRealTimeChatService>();
-        Context.Application.Container.Unregister<IXRDialogService>();
         TutorialDialog.GetUserPreferences().Remove(ChatZone.ChatZoneHintPrefKey);
         Preferences.GetGlobalPreferences().Remove(ChatZone.ChatZoneHintPrefKey);
         m_Loop.Dispose();

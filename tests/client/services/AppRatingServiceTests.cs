@@ -51,10 +51,6 @@ public sealed class AppRatingServiceTests : IAsyncLifetime
     public async Task DisposeAsync()
     {
         Application.UrlOpener = m_Opener;
-        var container = Context.Application.Container;
-        foreach (var type in new[] { typeof(IXRDialogService), typeof(IFlagService), typeof(IRedeemCodeService),
-            typeof(IConfigManager) })
-            container.Unregister(type);
         await m_World.DisposeAsync();
     }
 

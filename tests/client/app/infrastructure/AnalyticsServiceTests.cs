@@ -27,7 +27,6 @@ public sealed class AnalyticsServiceTests : IDisposable
 
     public void Dispose()
     {
-        Context.Application.Container.Unregister<ISpaceService>();
         AnalyticsService.CreateBackEnd = m_PreviousBackEnd;
         m_Loop.Dispose();
     }

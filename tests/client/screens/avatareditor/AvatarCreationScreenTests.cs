@@ -31,7 +31,6 @@ public sealed class AvatarCreationScreenTests : IDisposable
 
     public void Dispose()
     {
-        Context.Application.Container.Unregister<IXRDialogService>();
         foreach (var window in GlobalWindowManager.Instance.FindAll<Window>())
             window.Dismiss(ignoreAnimation: true);
         m_Fixture.Step(2);

@@ -105,7 +105,6 @@ public sealed class LobbyFixture : IDisposable
     {
         UIManager.Instance?.ClearWindowStack();
         Step(2);
-        m_Services.Dispose();
         Loop.Dispose();
         // The kept tab outlives the window; a later lobby must not open on the tab a test left.
         QeltApplication.GetMemoryPreferences().Remove(MainPageWindowConstants.SelectionPrefKey);

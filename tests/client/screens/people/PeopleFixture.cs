@@ -87,7 +87,6 @@ public sealed class PeopleFixture : IDisposable
     {
         UIManager.Instance?.ClearWindowStack();
         Step(2);
-        m_Services.Dispose();
         Loop.Dispose();
     }
 

@@ -28,10 +28,6 @@ public sealed class PlayerProfileHostToolsTests : IDisposable
 
     public void Dispose()
     {
-        var container = Context.Application.Container;
-        container.Unregister<RPCService>();
-        container.Unregister<IUserService>();
-        container.Unregister<IXRDialogService>();
         m_World.Dispose();
     }
 

@@ -30,7 +30,6 @@ public sealed class PlayerProfileServerTests : IAsyncLifetime
     public async Task DisposeAsync()
     {
         UIManager.Instance?.ClearWindowStack();
-        m_Services.Dispose();
         await m_World.DisposeAsync();
     }
 

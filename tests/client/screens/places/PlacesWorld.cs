@@ -77,7 +77,6 @@ public sealed class PlacesWorld : IAsyncLifetime
     {
         UIManager.Instance?.ClearWindowStack();
         Step(2);
-        m_Services.Dispose();
         Spaces.Dispose();
         m_Main?.Dispose();
         await World.DisposeAsync();

@@ -71,7 +71,6 @@ public sealed class ProfileFixture : IDisposable
 
     public void Dispose()
     {
-        m_Services.Dispose();
         Loop.Dispose();
     }
 

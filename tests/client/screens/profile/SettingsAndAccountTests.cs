@@ -13,7 +13,6 @@ public sealed class SettingsAndAccountTests : IDisposable
 
     public void Dispose()
     {
-        Context.Application.Container.Unregister<IRedeemCodeService>();
         m_Fixture.Dispose();
     }
 

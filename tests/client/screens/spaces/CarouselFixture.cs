@@ -140,7 +140,6 @@ public sealed class CarouselFixture : IDisposable
     {
         UIManager.Instance?.ClearWindowStack();
         Step(2);
-        m_Services.Dispose();
         Preferences.GetPreferences(Preferences.MemoryName).RemoveAll();
         Loop.Dispose();
     }

@@ -86,7 +86,6 @@ internal sealed class RoomMenuFixture : IDisposable
         UIManager.Instance?.ClearWindowStack();
         Step(2);
         Context.RemoveContext(RoomContext.Name);
-        m_Services.Dispose();
         Input.Reset();
         m_Scope.Dispose();
         Loop.Dispose();
