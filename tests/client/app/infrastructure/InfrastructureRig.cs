@@ -59,17 +59,8 @@ public sealed class InfrastructureRig : IDisposable
     }
 
     /// <summary>Steps the loop until the condition holds; fails after ten seconds.</summary>
-    public void Until(Func<bool> condition, string what = "the condition")
-    {
-        var deadline = DateTime.UtcNow.AddSeconds(10);
-        while (!condition())
-        {
-            if (DateTime.UtcNow > deadline)
-                Assert.Fail("Timed out waiting for " + what);
-            Loop.Step(0.016f);
-            Thread.Sleep(1);
-        }
-    }
+    public void Until(Func<bool> condition, string what = "the condition") =>
+        Loop.WaitUntil(condition, what, 10, 0.016f);
 
     public T Run<T>(Task<T> task)
     {

@@ -135,7 +135,7 @@ public sealed class EditorPageTests : IDisposable
         var page = Page(AvatarEditorPage.Appearances, "eyes/eyebrow", redeem: redeem);
         var eyes = Cell(page.PartCells, "eyes");
         var eyebrow = Cell(eyes.SubPartCells, "eyes/eyebrow");
-        Until(m_Loop, () => eyebrow.HaveNewItem);
+        m_Loop.WaitUntil(() => eyebrow.HaveNewItem);
 
         Assert.True(eyebrow.HaveNewItem);
         Assert.False(Cell(eyes.SubPartCells, "eyes/eyes").HaveNewItem);
@@ -160,7 +160,8 @@ public sealed class EditorPageTests : IDisposable
         var plain = new AvatarEditor_EditorViewModel(AvatarType.Male2, Tree(), AvatarEditorPage.Apparels, m_Activity,
             m_Accessor, null, "", "", Redeem([]), unconfigured, Dialogs(), null);
         m_Pages.Add(plain);
-        Until(m_Loop, () => false, seconds: 0.3);
+        // Lets 0.3 s of frames pass.
+        _ = m_Loop.StepUntil(() => false, 0.3);
 
         Assert.DoesNotContain(seen.PartCells, c => c.HaveNewItem);
         Cell(plain.PartCells, "coat").OnSelectedCmd.Execute(false);

@@ -70,10 +70,7 @@ public sealed class StartupRig : IDisposable
     public void Step(int frames = 1, float seconds = 0.05f) => m_Fixture.Step(frames, seconds);
 
     /// <summary>Steps frames of 50 ms, giving real work such as downloads a moment between them; 10 s at most.</summary>
-    public void Until(Func<bool> done, string what)
-    {
-        Assert.True(Loop.StepUntil(done, 10, 0.05f), "Waited in vain for " + what);
-    }
+    public void Until(Func<bool> done, string what) => Loop.WaitUntil(done, what, 10, 0.05f);
 
     /// <summary>The general dialogs on screen, oldest first.</summary>
     public List<GeneralDialogWindow> Dialogs() =>
