@@ -4,6 +4,7 @@ using Tivra.Client.Messages;
 using Tivra.Client.Services.Flags;
 using Tivra.Client.Services.Rating;
 using Tivra.Client.Services.Redeem;
+using Tivra.Client.Tests.Services;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 using Tivra.Foundation;
@@ -149,10 +150,11 @@ public sealed class AppRatingServiceTests : IAsyncLifetime
         int times)
     {
         using var main = m_World.Enter();
-        var config = InterfaceFake.Create<IConfigManager>((name, _) => name == "get_AppConfig"
-            ? InterfaceFake.Create<IConfig>((_, _) => new ConfigValue<string>(json, ValueSource.RemoteValue))
-            : null);
-        Context.Application.Container.Register(config);
+        var config = new RemoteConfigDouble(new Dictionary<string, string>
+        {
+            [AppRatingService.REMOTE_CONFIG_KEY] = json,
+        });
+        Context.Application.Container.Register<IConfigManager>(config);
         m_World.SignIn(m_World.NewPerson("rae"));
         var rating = Started();
         var settings = (AppRatingPromptSettings)typeof(AppRatingService)

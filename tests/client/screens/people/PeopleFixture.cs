@@ -29,22 +29,8 @@ public sealed class PeopleFixture : IDisposable
         ScreenServices.InstallWindowing();
         Add<IViewLocator>(new ViewLocator());
         Add<IUserService>(Users);
-        Add<ICensorService>(InterfaceFake.Create<ICensorService>((_, args) =>
-        {
-            var task = ((ScanTextCmd)args[0]!).Tasks![0];
-            return Task.FromResult(new CensorTextsResponse
-            {
-                results =
-                [
-                    new CensorTextResult
-                    {
-                        taskId = task.TaskId,
-                        suggestion = ScanTextResult.SuggestionEnum.Pass,
-                        filteredContent = task.Text,
-                    },
-                ],
-            });
-        }));
+        // Every text passes as it was written.
+        Add<ICensorService>(new Tivra.Client.Tests.Screens.Profile.ProfileFixture.FakeCensor());
         Add<IXRDialogService>(Dialogs);
     }
 

@@ -24,7 +24,7 @@ public sealed class PlayerProfileServerTests : IAsyncLifetime
         Add<IViewLocator>(new ViewLocator());
         Add<IUserService>(m_World.Users);
         Add<IXRDialogService>(new RecordingDialogs());
-        Add<ICensorService>(InterfaceFake.Create<ICensorService>((_, _) => Task.FromResult(new CensorTextsResponse())));
+        Add<ICensorService>(new Tivra.Client.Tests.Screens.Chat.ChatCensor { Empty = true });
     }
 
     public async Task DisposeAsync()

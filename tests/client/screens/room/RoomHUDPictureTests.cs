@@ -145,7 +145,7 @@ public sealed class RoomHUDPictureTests : IDisposable
         var container = Context.Application.Container;
         container.Register<IMessenger>(m_Messenger);
         container.Register<INetworkStatusService>(new Network());
-        container.Register(InterfaceFake.Create<IDeepLinkService>((name, _) => name == "get_IsSupported"));
+        container.Register<IDeepLinkService>(new LinksDouble { IsSupported = true });
         var room = new RoomContext(new RoomActivityParameters { targetSpaceInfo = m_Space });
         Context.AddContext(RoomContext.Name, room);
         container.Unregister<IUserService>();

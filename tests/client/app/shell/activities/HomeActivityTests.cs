@@ -36,10 +36,12 @@ public sealed class HomeActivityTests : IDisposable
         QeltApplication.GetMemoryPreferences().Remove(MainPageWindowConstants.SelectionPrefKey);
         m_Services.Add<IXRDialogService>(m_Dialogs);
         m_Services.Add<ISceneTransitionService>(m_Cover);
-        m_Services.Add(InterfaceFake.Create<IDeepLinkService>((name, args) => Bind(name, args)));
-        m_Services.Add(InterfaceFake.Create<IPushNotificationService>((name, args) => Bind(name, args)));
-        m_Services.Add(InterfaceFake.Create<IUserService>((name, _) =>
-            name == nameof(IUserService.GetUserPreferences) ? m_UserPreferences : null));
+        m_Services.Add<IDeepLinkService>(new LinksDouble
+        {
+            Binding = bind => m_Bound.Add($"{nameof(IDeepLinkService.BindDynamicLinkReceivedEvent)}:{bind}"),
+        });
+        m_Services.Add<IPushNotificationService>(new Push(m_Bound));
+        m_Services.Add<IUserService>(new UsersDouble { UserPreferences = m_UserPreferences });
     }
 
     public void Dispose()
@@ -217,11 +219,42 @@ public sealed class HomeActivityTests : IDisposable
     private void Arrive(HomeActivityParameters? parameters) =>
         _ = m_Stage.Manager.LaunchActivityWithParameters<HomeActivity_Default, HomeActivityParameters>(parameters);
 
-    private object? Bind(string name, object?[] args)
+    // Keeps each binding asked for, as "BindMessageReceivedEvent:True".
+    private sealed class Push(List<string> bound) : IPushNotificationService
     {
-        if (name.StartsWith("Bind", StringComparison.Ordinal))
-            m_Bound.Add($"{name}:{args[0]}");
-        return null;
+        public string? CurrentToken => null;
+
+        public void Initialize()
+        {
+        }
+
+        public void Uninitialize()
+        {
+        }
+
+        public void BindTokenReceivedEvent(bool bind) => bound.Add($"{nameof(BindTokenReceivedEvent)}:{bind}");
+
+        public void BindMessageReceivedEvent(bool bind) => bound.Add($"{nameof(BindMessageReceivedEvent)}:{bind}");
+
+        public void SubscribeTopic(string topic)
+        {
+        }
+
+        public void UnsubscribeTopic(string topic)
+        {
+        }
+
+        public void RequestPermission()
+        {
+        }
+
+        public void GetToken(Action<string> callback)
+        {
+        }
+
+        public void DeleteToken()
+        {
+        }
     }
 
     private sealed class SpawnMarker : Component, Tivra.Client.App.Shell.Place.ISpawnPointProvider

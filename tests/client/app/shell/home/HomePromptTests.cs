@@ -25,8 +25,7 @@ public sealed class HomePromptTests : IDisposable
     public HomePromptTests()
     {
         m_Services.Add<IXRDialogService>(m_Dialogs);
-        m_Services.Add(InterfaceFake.Create<IUserService>((name, _) =>
-            name == nameof(IUserService.GetUserPreferences) ? m_UserPreferences : null));
+        m_Services.Add<IUserService>(new UsersDouble { UserPreferences = m_UserPreferences });
         Preferences.GetPreferences(Preferences.MemoryName).Remove(PromptChangeSceneManager.TimeStampPrefKey);
     }
 

@@ -9,6 +9,7 @@ using Tivra.Client.App.Shell.Room;
 using Tivra.Client.Services.User;
 using Tivra.Client.Space;
 using Tivra.Client.Tests.Services;
+using Tivra.Client.Tests.Space;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 using Tivra.Foundation;
@@ -26,8 +27,7 @@ public sealed class SceneChangeResolverTests : IDisposable
     {
         // A user service an earlier test left behind gives way to this one's.
         Context.Application.Container.Unregister<IUserService>();
-        Context.Application.Container.Register(InterfaceFake.Create<IUserService>((name, _) =>
-            name == nameof(IUserService.GetPlayerDataFormat) ? m_Role : null));
+        Context.Application.Container.Register<IUserService>(new UsersDouble { PlayerData = () => m_Role });
     }
 
     public void Dispose() => Context.Application.Container.Unregister<IUserService>();
@@ -137,14 +137,14 @@ public sealed class SceneChangeResolverTests : IDisposable
         using var loop = EngineLoop.Create(manualClock: true);
         using var main = MainThreadScope.Enter(loop);
         var fetched = new List<string>();
-        var source = InterfaceFake.Create<ISpaceDescriptorSource>((name, args) =>
+        var source = new FakeDescriptorSource
         {
-            if (name != nameof(ISpaceDescriptorSource.FindSpaceData))
-                return null;
-            var id = (string)args[0]!;
-            fetched.Add(id);
-            return Task.FromResult(id == "gone" ? new SpaceDataAnswer(null, true) : SpaceDataAnswer.Unanswered);
-        });
+            Find = id =>
+            {
+                fetched.Add(id);
+                return Task.FromResult(id == "gone" ? new SpaceDataAnswer(null, true) : SpaceDataAnswer.Unanswered);
+            },
+        };
         var shown = new List<string>();
         // The first no-internet dialog is answered "Try again", the second "Cancel".
         var retries = new Queue<int>([0, 1]);

@@ -8,6 +8,7 @@ using Tivra.Client.Messages;
 using Tivra.Client.Screens.Spaces;
 using Tivra.Client.Services;
 using Tivra.Client.Space;
+using Tivra.Client.Tests.Services;
 using Tivra.Client.Tests.Space;
 using Tivra.Engine;
 using Tivra.Engine.Assets;
@@ -22,7 +23,6 @@ public sealed class SpaceCardViewModelTests : IDisposable
     private const string Cover = "https://cdn.tivra.test/content/spaces/plaza.png";
     private readonly ResourceFixture m_Fixture = new();
     private readonly TextureManager m_Textures;
-    private readonly List<(string Name, object?[] Args)> m_SpaceCalls = [];
     private readonly RecordingDialogs m_Dialogs = new();
     private List<SpaceGroupInfo> m_Groups = [];
 
@@ -222,20 +222,19 @@ public sealed class SpaceCardViewModelTests : IDisposable
 
     private RecordingCard Card(SpaceInfo space)
     {
-        var spaces = InterfaceFake.Create<ISpaceService>((name, args) =>
-        {
-            m_SpaceCalls.Add((name, args));
-            return name switch
-            {
-                nameof(ISpaceService.IsFavoriteSpace) => Task.FromResult(false),
-                nameof(ISpaceService.SetFavoriteSpace) => SetFavoriteAnswer.Task,
-                nameof(ISpaceService.GetSpacesFavoriteCount) => Task.FromResult(CountAnswer),
-                nameof(ISpaceService.GetCachedSpaceGroup) =>
-                    m_Groups.FirstOrDefault(((Func<SpaceGroupInfo, bool>)args[0]!)),
-                _ => null,
-            };
-        });
-        return new RecordingCard(space, m_Textures, spaces, m_Dialogs);
+        return new RecordingCard(space, m_Textures, new CardSpaces(this), m_Dialogs);
+    }
+
+    // The favourite answers and cached groups the test gives.
+    private sealed class CardSpaces(SpaceCardViewModelTests test) : SpaceServiceDouble
+    {
+        public override Task<bool> SetFavoriteSpace(string spaceId, bool isFavorite) => test.SetFavoriteAnswer.Task;
+
+        public override Task<Dictionary<string, int>> GetSpacesFavoriteCount(List<string> spaceIds) =>
+            Task.FromResult(test.CountAnswer);
+
+        public override SpaceGroupInfo? GetCachedSpaceGroup(Func<SpaceGroupInfo, bool> predicate) =>
+            test.m_Groups.FirstOrDefault(predicate);
     }
 
     /// <summary>A card whose visits stop at the resolver's door.</summary>
