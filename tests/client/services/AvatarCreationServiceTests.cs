@@ -45,12 +45,15 @@ public sealed class AvatarCreationServiceTests : IDisposable
             m_Editors.Add(editor);
             return editor;
         };
-        m_Service.InitEditor(InterfaceFake.Create<IAvatarService>((name, args) =>
+        m_Service.InitEditor(new AvatarsDouble
         {
-            // The streams are closed once the upload ends, so their bytes are read while it runs.
-            m_Uploads.Add(args.Select(a => a is Stream s ? new StreamReader(s).ReadToEnd() : a).ToArray());
-            return Task.FromResult(true);
-        }), m_Root);
+            Upload = args =>
+            {
+                // The streams are closed once the upload ends, so their bytes are read while it runs.
+                m_Uploads.Add(args.Select(a => a is Stream s ? new StreamReader(s).ReadToEnd() : a).ToArray());
+                return Task.FromResult(true);
+            },
+        }, m_Root);
     }
 
     public void Dispose()

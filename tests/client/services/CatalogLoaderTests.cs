@@ -33,7 +33,6 @@ public sealed class CatalogLoaderTests : IDisposable
     public void Dispose()
     {
         Log.Written -= OnLog;
-        Context.Application.Container.Unregister<IReleaseManager>();
         RuntimeCatalogData.Instance!.m_Items = [];
         Assets.Reset();
         m_Loop.Dispose();

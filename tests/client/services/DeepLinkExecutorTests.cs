@@ -17,11 +17,7 @@ public sealed class DeepLinkExecutorTests : IDisposable
 
     public DeepLinkExecutorTests() => m_Services.Add<IUserService>(new Profiles());
 
-    public void Dispose()
-    {
-        m_Services.Dispose();
-        m_Fixture.Dispose();
-    }
+    public void Dispose() => m_Fixture.Dispose();
 
     [Theory]
     [InlineData(LinkRoot.welcome, typeof(LogMessageExecutor))]

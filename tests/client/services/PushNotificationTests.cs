@@ -42,8 +42,6 @@ public sealed class PushNotificationTests : IAsyncLifetime
     public async Task DisposeAsync()
     {
         Log.Written -= Record;
-        Context.Application.Container.Unregister<INetworkStatusService>();
-        Context.Application.Container.Unregister<IDeepLinkService>();
         PushNotificationService.ImplementationFactory = m_PreviousFactory;
         m_Device.Dispose();
         await m_World.DisposeAsync();

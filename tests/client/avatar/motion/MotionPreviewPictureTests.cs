@@ -1,7 +1,7 @@
 using System.Numerics;
 using Tivra.Client.Avatar.Motion;
 using Tivra.Client.Avatar.Timeline;
-using Tivra.Client.Tests.Spaces;
+using Tivra.Client.Tests.Space;
 using Tivra.Client.Tests.UI.Widgets;
 using Tivra.Content.Motions;
 using Tivra.Engine;

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Tivra.Client.Avatar.Player;
 using Tivra.Client.Interaction;
-using Tivra.Client.Tests.Spaces;
+using Tivra.Client.Tests.Space;
 using Tivra.Client.Tests.UI.Widgets;
 using Tivra.Content.Spaces;
 using Tivra.Engine;

@@ -32,7 +32,6 @@ public sealed class CommentNotificationLiveTests : IAsyncLifetime
     public async Task DisposeAsync()
     {
         UIManager.Instance?.ClearWindowStack();
-        m_Services.Dispose();
         await m_World.DisposeAsync();
     }
 

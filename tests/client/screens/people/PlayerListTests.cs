@@ -37,8 +37,6 @@ public sealed class PlayerListTests : IDisposable
 
     public void Dispose()
     {
-        Context.Application.Container.Unregister<PlayerService>();
-        Context.Application.Container.Unregister<PermissionService>();
         m_Players?.Dispose();
         m_Fixture.Dispose();
         foreach (var node in m_Nodes)

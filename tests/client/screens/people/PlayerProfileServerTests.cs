@@ -26,14 +26,13 @@ public sealed class PlayerProfileServerTests : IAsyncLifetime
         ScreenServices.InstallWindowing();
         Add<IViewLocator>(new ViewLocator());
         Add<IUserService>(m_World.Users);
-        Add<IXRDialogService>(InterfaceFake.Create<IXRDialogService>((_, _) => null));
-        Add<ICensorService>(InterfaceFake.Create<ICensorService>((_, _) => Task.FromResult(new CensorTextsResponse())));
+        Add<IXRDialogService>(new RecordingDialogs());
+        Add<ICensorService>(new Tivra.Client.Tests.Screens.Chat.ChatCensor { Empty = true });
     }
 
     public async Task DisposeAsync()
     {
         UIManager.Instance?.ClearWindowStack();
-        m_Services.Dispose();
         await m_World.DisposeAsync();
     }
 

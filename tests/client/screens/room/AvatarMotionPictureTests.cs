@@ -5,7 +5,7 @@ using Tivra.Client.Avatar.Player;
 using Tivra.Client.Room.Visit;
 using Tivra.Client.Screens.Room;
 using Tivra.Client.Tests.Content.Motions;
-using Tivra.Client.Tests.Spaces;
+using Tivra.Client.Tests.Space;
 using Tivra.Content.Spaces;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
@@ -31,7 +31,6 @@ public sealed class AvatarMotionPictureTests : IDisposable
     {
         Log.Written -= OnLog;
         m_Subscription?.Dispose();
-        m_Services.Dispose();
         m_Attached?.Dispose();
         m_Presenter?.Dispose();
         m_Loop.Dispose();

@@ -105,8 +105,8 @@ public sealed class TermsConsentTests : IDisposable
     public void A_failure_while_deciding_goes_on_without_recording_a_consent_nobody_gave()
     {
         Remote(2);
-        var broken = InterfaceFake.Create<IXRDialogService>((name, _) =>
-            throw new InvalidOperationException("No window manager yet."));
+        var broken = new RecordingDialogs();
+        broken.Opened += _ => throw new InvalidOperationException("No window manager yet.");
         Resolve(broken);
         Assert.Equal(["agree"], m_Outcomes);
         Assert.Null(Stored);

@@ -3,6 +3,7 @@ using Tivra.Client.Avatar.Motion;
 using Tivra.Client.Avatar.Styling;
 using Tivra.Client.Avatar.Timeline;
 using Tivra.Client.Services.Avatar;
+using Tivra.Client.Tests.Services;
 using Tivra.Client.UI.Dialogs;
 using Tivra.Engine;
 using Tivra.Engine.Animation;
@@ -29,8 +30,6 @@ public sealed class AvatarMotionPreviewerTests : IDisposable
 
     public void Dispose()
     {
-        Context.Application.Container.Unregister<TimelineMotionManager>();
-        Context.Application.Container.Unregister<IAvatarService>();
         m_Loop.Dispose();
     }
 
@@ -50,10 +49,7 @@ public sealed class AvatarMotionPreviewerTests : IDisposable
     private UIAvatarMotionPreviewer Stage(string motionId, Task<AvatarData?> data, List<string> events)
     {
         Context.Application.Container.Unregister<IAvatarService>();
-        Context.Application.Container.Register(InterfaceFake.Create<IAvatarService>((name, _) =>
-            name == nameof(IAvatarService.GetAvatarData)
-                ? data
-                : null));
+        Context.Application.Container.Register<IAvatarService>(new AvatarsDouble { Get = () => data });
         var stage = new Node("Stage");
         stage.SetActive(false);
         var previewer = stage.AddComponent<UIAvatarMotionPreviewer>();

@@ -40,7 +40,6 @@ public sealed class DialogPictureTests : IDisposable
     {
         FilePicker.Chooser = s_DefaultChooser;
         TutorialDialog.GetUserPreferences().Remove(TutorialKey);
-        Context.Application.Container.Unregister<Preferences>();
         m_Attached?.Dispose();
         m_Presenter?.Dispose();
         m_Fixture.Dispose();

@@ -14,7 +14,6 @@ public sealed class TutorialDialogTests : IDisposable
     public void Dispose()
     {
         TutorialDialog.GetUserPreferences().Remove(Key);
-        Context.Application.Container.Unregister<Preferences>();
         m_Fixture.Dispose();
     }
 

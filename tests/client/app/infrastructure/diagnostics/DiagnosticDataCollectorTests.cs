@@ -1,6 +1,7 @@
 using Newtonsoft.Json.Linq;
 using Tivra.Client.App.Infrastructure.Diagnostics;
 using Tivra.Client.App.Infrastructure.Services;
+using Tivra.Client.Tests.Services;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 using Tivra.Platform.AppServices;
@@ -57,7 +58,7 @@ public sealed class DiagnosticDataCollectorTests : IDisposable
     [Fact]
     public void A_snapshot_in_a_room_with_the_status_service_gives_the_state_and_the_room()
     {
-        m_Container.Register(InterfaceFake.Create<INetworkStatusService>(static (_, _) => null));
+        m_Container.Register<INetworkStatusService>(new NetworkDouble());
         DiagnosticDataCollector.RoomConnection = static () => new RoomConnectionFacts("Unknown", "GameServer", "jp",
             "", "Joined", new RoomConnectionFacts.RoomFacts("plaza#1", true, true, 0, 3));
         var collector = new DiagnosticDataCollector(m_Container, () => m_Verifier);

@@ -2,7 +2,6 @@ using System.Numerics;
 using Newtonsoft.Json.Linq;
 using SkiaSharp;
 using Tivra.Client.App.Infrastructure.Diagnostics;
-using Tivra.Client.Tests.Infrastructure;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 using Tivra.Engine.UI;

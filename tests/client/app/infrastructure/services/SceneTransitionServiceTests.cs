@@ -28,7 +28,6 @@ public sealed class SceneTransitionServiceTests : IDisposable
 
     public void Dispose()
     {
-        m_Services.Dispose();
         m_Scope.Dispose();
         m_Loop.Dispose();
     }

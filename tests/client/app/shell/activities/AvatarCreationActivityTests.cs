@@ -3,6 +3,7 @@ using Tivra.Client.App.Shell.Activities;
 using Tivra.Client.Messages;
 using Tivra.Client.Screens.Lobby;
 using Tivra.Client.Services.User;
+using Tivra.Client.Tests.Services;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 
@@ -19,12 +20,11 @@ public sealed class AvatarCreationActivityTests : IDisposable
     public AvatarCreationActivityTests()
     {
         m_Services.Add<ISceneTransitionService>(m_Cover);
-        m_Services.Add(InterfaceFake.Create<IUserService>((name, _) => name switch
+        m_Services.Add<IUserService>(new UsersDouble
         {
-            nameof(IUserService.IsProfileCreated) => Task.FromResult(m_HasProfile),
-            nameof(IUserService.GetUserPreferences) => new MemoryPreferences("avatar-creation-tests"),
-            _ => null,
-        }));
+            HasProfile = () => m_HasProfile,
+            UserPreferences = new MemoryPreferences("avatar-creation-tests"),
+        });
     }
 
     public void Dispose()

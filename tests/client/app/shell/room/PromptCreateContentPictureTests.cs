@@ -24,7 +24,6 @@ public sealed class PromptCreateContentPictureTests : IDisposable
 
     public void Dispose()
     {
-        Context.Application.Container.Unregister<IXRDialogService>();
         m_Attached?.Dispose();
         m_Presenter?.Dispose();
         m_Fixture.Dispose();

@@ -18,7 +18,6 @@ public sealed class RelationListLiveTests : IAsyncLifetime
 
     public async Task DisposeAsync()
     {
-        Context.Application.Container.Unregister<IUserService>();
         await m_World.DisposeAsync();
     }
 

@@ -28,7 +28,6 @@ public sealed class RelationListTests : IDisposable
 
     public void Dispose()
     {
-        Context.Application.Container.Unregister<IUserService>();
         m_Fixture.Dispose();
     }
 

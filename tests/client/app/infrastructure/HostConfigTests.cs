@@ -2,7 +2,7 @@ using Tivra.Client.App.Infrastructure.Config;
 using Tivra.Foundation;
 using Tivra.Platform.AppServices;
 
-namespace Tivra.Client.Tests.Infrastructure;
+namespace Tivra.Client.Tests.App.Infrastructure;
 
 public sealed class HostConfigTests : IDisposable
 {

@@ -5,7 +5,7 @@ using Tivra.Engine.UI;
 namespace Tivra.Tests.Shared;
 
 /// <summary>Draws every canvas of the screen with the real drawer and keeps the picture under artifacts/.</summary>
-internal static class ScreenPictures
+public static class ScreenPictures
 {
     public static SKBitmap Draw(string folder, string name, SKColor? backdrop = null)
     {

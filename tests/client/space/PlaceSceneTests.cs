@@ -6,7 +6,7 @@ using Tivra.Engine.Physics;
 using Tivra.Engine.Rendering;
 using Tivra.Sdk.Space.Scenes;
 
-namespace Tivra.Client.Tests.Spaces;
+namespace Tivra.Client.Tests.Space;
 
 /// <summary>Every place loads under its catalog key with ground to stand on, walls, a respawn point and a sun.</summary>
 public sealed class PlaceSceneTests : IDisposable

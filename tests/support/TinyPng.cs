@@ -1,7 +1,7 @@
 namespace Tivra.Tests.Shared;
 
 /// <summary>The smallest whole picture: one PNG pixel, for uploads the server checks as pictures.</summary>
-internal static class TinyPng
+public static class TinyPng
 {
     public static byte[] Bytes =>
     [

@@ -6,7 +6,7 @@ using Tivra.Engine.Rendering;
 using Tivra.Sdk.Space.Scenes;
 using Tivra.Tests.Shared;
 
-namespace Tivra.Client.Tests.Spaces;
+namespace Tivra.Client.Tests.Space;
 
 /// <summary>Draws every place from behind its respawn point, as a person arriving sees it, into artifacts/spaces.</summary>
 public sealed class PlacePictureTests : IDisposable

@@ -7,27 +7,22 @@ using Tivra.Engine.UI;
 using Tivra.Foundation;
 using Tivra.Platform.AppServices;
 
-namespace Tivra.Client.Tests.Infrastructure;
+namespace Tivra.Client.Tests.App.Infrastructure;
 
 public sealed class DevicePermissionTests : IDisposable
 {
     private readonly InfrastructureRig m_Rig = new();
-    private readonly Dialogs m_Dialogs = new();
+    private readonly RecordingDialogs m_Dialogs = new() { Answer = 0 };
 
     public DevicePermissionTests()
     {
         DevicePermissions.Reset();
-        // The start-up hooks may have registered the program's own services in this process.
-        Context.Application.Container.Unregister<IXRDialogService>();
-        Context.Application.Container.Unregister<IDevicePermissionService>();
-        Context.Application.Container.Register<IXRDialogService>(m_Dialogs.Service);
+        Context.Application.Container.Register<IXRDialogService>(m_Dialogs);
         Context.Application.Container.Register<IDevicePermissionService>(new DevicePermissionService());
     }
 
     public void Dispose()
     {
-        Context.Application.Container.Unregister<IXRDialogService>();
-        Context.Application.Container.Unregister<IDevicePermissionService>();
         DevicePermissions.Prompt = static _ => true;
         DevicePermissions.Reset();
         NativePlugin.SettingsOpener = null;
@@ -61,7 +56,7 @@ public sealed class DevicePermissionTests : IDisposable
             if (grantInSettings)
                 DevicePermissions.Grant(DevicePermissions.Microphone);
         };
-        m_Dialogs.Shown = seen.Add;
+        m_Dialogs.Opened += call => seen.Add((string)call.Args[1]!);
         m_Rig.Run(DevicePermission.RequestMicrophonePermission(() => seen.Add("permitted"), () => seen.Add("denied"))
             .ContinueWith(_ => true));
         Assert.Equal(expected, string.Join(' ', seen));
@@ -87,32 +82,5 @@ public sealed class DevicePermissionTests : IDisposable
         DevicePermissions.Grant(DevicePermissions.GalleryReadImage);
         Assert.True(m_Rig.Run(DevicePermission.RequestImagePermission()));
         Assert.Contains(m_Rig.Lines, l => l.EndsWith("EnsureService failed. m_IXRDialogService is null"));
-    }
-
-    /// <summary>Answers every two-button dialog with one index and records the message terms it was shown.</summary>
-    private sealed class Dialogs
-    {
-        public Dialogs() => Service = InterfaceFake.Create<IXRDialogService>(Call);
-
-        public IXRDialogService Service { get; }
-
-        public int Answer { get; set; }
-
-        public Action<string> Shown { get; set; } = _ => { };
-
-        private object? Call(string method, object?[] args)
-        {
-            switch (method)
-            {
-                case nameof(IXRDialogService.ShowOneButtonDialog) when args.Length == 4:
-                    Shown((string)args[1]!);
-                    return AsyncResult.Done();
-                case nameof(IXRDialogService.ShowDoubleButtonDialog) when args.Length == 5:
-                    Shown((string)args[1]!);
-                    return AsyncResult.FromResult(Answer);
-                default:
-                    throw new InvalidOperationException("The permission flow asked for " + method + ".");
-            }
-        }
     }
 }

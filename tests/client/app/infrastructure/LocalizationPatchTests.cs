@@ -6,7 +6,7 @@ using Tivra.Engine;
 using Tivra.Engine.Rendering;
 using Tivra.Engine.UI;
 
-namespace Tivra.Client.Tests.Infrastructure;
+namespace Tivra.Client.Tests.App.Infrastructure;
 
 public sealed class LocalizationPatchTests : IDisposable
 {

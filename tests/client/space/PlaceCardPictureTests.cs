@@ -3,6 +3,7 @@ using Tivra.Client.App.Infrastructure.Dialogs;
 using Tivra.Client.Screens.Spaces;
 using Tivra.Client.Space;
 using Tivra.Client.Space.Resources;
+using Tivra.Client.Tests.Services;
 using Tivra.Client.Tests.UI.Widgets;
 using Tivra.Content.Spaces;
 using Tivra.Engine;
@@ -11,7 +12,7 @@ using Tivra.Engine.UI;
 using Tivra.Sdk.Space.Scenes;
 using Tivra.Tests.Shared;
 
-namespace Tivra.Client.Tests.Spaces;
+namespace Tivra.Client.Tests.Space;
 
 /// <summary>Renders the card pictures of every place, as the program publishes them, into artifacts/spaces/pictures.</summary>
 public sealed class PlaceCardPictureTests : IDisposable
@@ -79,9 +80,8 @@ public sealed class PlaceCardPictureTests : IDisposable
         grid.CellSize = new System.Numerics.Vector2(164, 140);
         grid.Spacing = new System.Numerics.Vector2(Spacing.Small, Spacing.Small);
         grid.Padding = Padding.All(Spacing.Small);
-        var spaces = InterfaceFake.Create<ISpaceService>((name, _) =>
-            name == nameof(ISpaceService.IsFavoriteSpace) ? Task.FromResult(false) : null);
-        var dialogs = InterfaceFake.Create<IXRDialogService>((_, _) => null);
+        var spaces = new SpaceServiceDouble();
+        var dialogs = new RecordingDialogs();
         var textures = new Node("textures").AddComponent<TextureManager>();
         foreach (var (id, name) in new[] { ("plaza", "Sunny Plaza"), ("cafe", "Corner Café"),
             ("gallery", "Light Gallery"), ("hall-a", "Trade Hall A"), ("hall-b", "Trade Hall B"),

@@ -5,7 +5,7 @@ using Tivra.Foundation;
 using Tivra.Platform.AppServices;
 using Tivra.Platform.Http;
 
-namespace Tivra.Client.Tests.Infrastructure;
+namespace Tivra.Client.Tests.App.Infrastructure;
 
 public sealed class RemoteConfigTests : IDisposable
 {

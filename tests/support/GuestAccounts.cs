@@ -3,7 +3,7 @@ using Newtonsoft.Json.Linq;
 namespace Tivra.Tests.Shared;
 
 /// <summary>Signs a new guest up and in on a local server's account routes; shared by the test projects.</summary>
-internal static class GuestAccounts
+public static class GuestAccounts
 {
     /// <summary>The guest's access token; <paramref name="http"/> has the server as its base address.</summary>
     public static async Task<string> Token(HttpClient http, string nickname)

@@ -6,7 +6,7 @@ namespace Tivra.Tests.Shared;
 /// <summary>
 /// Signs a new account up by e-mail and in by password on a local server; shared by the test projects.
 /// </summary>
-internal static class EmailAccounts
+public static class EmailAccounts
 {
     public const string Password = "correct horse battery";
 

@@ -3,7 +3,7 @@ using Tivra.Client.App.Infrastructure.Services;
 using Tivra.Platform.AppServices;
 using Tivra.Platform.Http;
 
-namespace Tivra.Client.Tests.Infrastructure;
+namespace Tivra.Client.Tests.App.Infrastructure;
 
 public sealed class ReachabilityTests : IDisposable
 {

@@ -6,7 +6,7 @@ using Tivra.Engine;
 using Tivra.Platform.Http;
 using Tivra.Server;
 
-namespace Tivra.Client.Tests.Infrastructure;
+namespace Tivra.Client.Tests.App.Infrastructure;
 
 /// <summary>
 /// A stepped engine loop whose awaits resume in its steps, as in the program, and optionally the real server on
@@ -59,17 +59,8 @@ public sealed class InfrastructureRig : IDisposable
     }
 
     /// <summary>Steps the loop until the condition holds; fails after ten seconds.</summary>
-    public void Until(Func<bool> condition, string what = "the condition")
-    {
-        var deadline = DateTime.UtcNow.AddSeconds(10);
-        while (!condition())
-        {
-            if (DateTime.UtcNow > deadline)
-                Assert.Fail("Timed out waiting for " + what);
-            Loop.Step(0.016f);
-            Thread.Sleep(1);
-        }
-    }
+    public void Until(Func<bool> condition, string what = "the condition") =>
+        Loop.WaitUntil(condition, what, 10, 0.016f);
 
     public T Run<T>(Task<T> task)
     {

@@ -3,7 +3,7 @@ using Tivra.Client.App.Infrastructure.Services;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 
-namespace Tivra.Client.Tests.Infrastructure;
+namespace Tivra.Client.Tests.App.Infrastructure;
 
 public sealed class ExternalLinkTests : IDisposable
 {
@@ -50,13 +50,8 @@ public sealed class ExternalLinkTests : IDisposable
     [Fact]
     public void A_link_the_system_cannot_open_is_copied_and_the_person_told_so()
     {
-        var toasts = new List<string>();
-        Context.Application.Container.Register(InterfaceFake.Create<IXRDialogService>((name, args) =>
-        {
-            if (name == nameof(IXRDialogService.ShowLongToast))
-                toasts.Add((string)args[0]!);
-            return null;
-        }));
+        var dialogs = new RecordingDialogs();
+        Context.Application.Container.Register<IXRDialogService>(dialogs);
         try
         {
             Clipboard.Text = "";
@@ -66,13 +61,13 @@ public sealed class ExternalLinkTests : IDisposable
             Application.UrlOpener = _ => throw new InvalidOperationException("no opener");
             Assert.True(ExternalLink.OpenUrl("https://www.tivra.test/privacy", displayWarning: false, null));
             Assert.Equal("https://www.tivra.test/privacy", Clipboard.Text);
-            Assert.Equal([ExternalLink.OpenFailedTerm, ExternalLink.OpenFailedTerm], toasts);
+            Assert.Equal([ExternalLink.OpenFailedTerm, ExternalLink.OpenFailedTerm], dialogs.LongToasts);
 
             // An opened link leaves the clipboard and the screen alone.
             Application.UrlOpener = _ => true;
             Assert.True(ExternalLink.OpenUrl("https://www.tivra.test/about", displayWarning: false, null));
             Assert.Equal("https://www.tivra.test/privacy", Clipboard.Text);
-            Assert.Equal(2, toasts.Count);
+            Assert.Equal(2, dialogs.LongToasts.Count);
         }
         finally
         {

@@ -1,6 +1,6 @@
 using Tivra.Client.App.Infrastructure.Config;
 
-namespace Tivra.Client.Tests.Infrastructure;
+namespace Tivra.Client.Tests.App.Infrastructure;
 
 public sealed class RuntimeCatalogTests : IDisposable
 {

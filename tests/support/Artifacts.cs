@@ -3,7 +3,7 @@ namespace Tivra.Tests.Shared;
 /// <summary>
 /// The repository's artifacts folder, where tests leave the pictures and files a person looks at after a run.
 /// </summary>
-internal static class Artifacts
+public static class Artifacts
 {
     /// <summary>The folder artifacts/<paramref name="parts"/> under the repository, made if it is not there.</summary>
     public static string Folder(params string[] parts)

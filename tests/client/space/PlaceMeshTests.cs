@@ -2,7 +2,7 @@ using System.Numerics;
 using Tivra.Content.Spaces;
 using Tivra.Engine;
 
-namespace Tivra.Client.Tests.Spaces;
+namespace Tivra.Client.Tests.Space;
 
 /// <summary>The pieces places are built of show every face from outside, whatever their shape.</summary>
 public sealed class PlaceMeshTests

@@ -6,7 +6,7 @@ using SkiaSharp;
 using Tivra.Client.App.Infrastructure.Services;
 using Tivra.Platform.Http;
 
-namespace Tivra.Client.Tests.Infrastructure;
+namespace Tivra.Client.Tests.App.Infrastructure;
 
 public sealed class ImageServiceTests : IDisposable
 {
