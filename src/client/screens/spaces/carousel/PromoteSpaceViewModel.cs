@@ -2,9 +2,9 @@ using Tivra.Client.App.Infrastructure.Dialogs;
 using Tivra.Client.Messages;
 using Tivra.Client.Services;
 using Tivra.Client.Space;
+using Tivra.Client.Space.Resources;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
-using Tivra.Client.Space.Resources;
 
 namespace Tivra.Client.Screens.Spaces;
 
