@@ -13,7 +13,9 @@ public sealed class ScreenServices : IDisposable
 {
     private readonly List<Type> m_Added = [];
 
-    /// <summary>A 360 x 640 screen, the widgets and templates, the English texts, the event system and the window manager.</summary>
+    /// <summary>
+    /// A 360 x 640 screen, the widgets and templates, the English texts, the event system and the window manager.
+    /// </summary>
     public static void InstallWindowing()
     {
         Screen.Set(360, 640);

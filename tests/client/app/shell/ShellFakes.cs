@@ -5,7 +5,9 @@ using Tivra.Foundation;
 
 namespace Tivra.Client.Tests.App.Shell;
 
-/// <summary>A dialog service that records every dialog and answers from a queue, or leaves it open when empty.</summary>
+/// <summary>
+/// A dialog service that records every dialog and answers from a queue, or leaves it open when empty.
+/// </summary>
 internal sealed class DialogRecorder
 {
     public DialogRecorder() => Service = InterfaceFake.Create<IXRDialogService>(Open);

@@ -48,7 +48,9 @@ public sealed class PlacesWorld : IAsyncLifetime
     /// <summary>The button the next two-button dialogs answer with.</summary>
     public int Answer { get; set; }
 
-    /// <summary>Makes the test's thread the main thread until disposed: work a test starts resumes on the loop.</summary>
+    /// <summary>
+    /// Makes the test's thread the main thread until disposed: work a test starts resumes on the loop.
+    /// </summary>
     public IDisposable Enter() => World.Enter();
 
     public async Task InitializeAsync()

@@ -67,7 +67,9 @@ public sealed class StartupRig : IDisposable
 
     public void Step(int frames = 1, float seconds = 0.05f) => m_Fixture.Step(frames, seconds);
 
-    /// <summary>Steps frames of 50 ms, giving real work such as downloads a moment between them; 10 s at most.</summary>
+    /// <summary>
+    /// Steps frames of 50 ms, giving real work such as downloads a moment between them; 10 s at most.
+    /// </summary>
     public void Until(Func<bool> done, string what)
     {
         Assert.True(Loop.StepUntil(done, 10, 0.05f), "Waited in vain for " + what);
@@ -239,7 +241,8 @@ public sealed class StartupRig : IDisposable
 
         public ConfigValue<bool> GetBool(string key, bool defaultValue) => new(defaultValue, ValueSource.DefaultValue);
 
-        public ConfigValue<float> GetFloat(string key, float defaultValue) => new(defaultValue, ValueSource.DefaultValue);
+        public ConfigValue<float> GetFloat(string key, float defaultValue) =>
+            new(defaultValue, ValueSource.DefaultValue);
 
         public ConfigValue<int> GetInt(string key, int defaultValue) => new(defaultValue, ValueSource.DefaultValue);
 
