@@ -134,11 +134,13 @@ public sealed class RpcServiceTests : IDisposable
         new SfxRPCHandler(effects, RPCKey.SFXShow, "test").GetRPCPackage().OnMessageReceived(text);
         Assert.Equal(passes ? 1 : 0, effects.Shown.Count);
         if (passes)
-            Assert.Equal(("h1", "confetti", 2.5f), (effects.Shown[0].HandlerId, effects.Shown[0].sfxKey, effects.Shown[0].duration));
+            Assert.Equal(("h1", "confetti", 2.5f),
+                (effects.Shown[0].HandlerId, effects.Shown[0].sfxKey, effects.Shown[0].duration));
 
         var show = new Show();
         var hand = passes ? "{\"Xrid\":\"x1\",\"RaiseHand\":true}" : text;
-        new FaceTrackingRaiseHandHandler(RPCKey.FaceTrakingRaiseHand, "test", show).GetRPCPackage().OnMessageReceived(hand);
+        new FaceTrackingRaiseHandHandler(RPCKey.FaceTrakingRaiseHand, "test", show).GetRPCPackage()
+            .OnMessageReceived(hand);
         Assert.Equal(passes ? [("x1", true)] : [], show.Hands);
     }
 }

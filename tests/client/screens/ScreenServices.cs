@@ -11,7 +11,9 @@ namespace Tivra.Client.Tests.Screens;
 /// </summary>
 public sealed class ScreenServices
 {
-    /// <summary>A 360 x 640 screen, the widgets and templates, the English texts, the event system and the window manager.</summary>
+    /// <summary>
+    /// A 360 x 640 screen, the widgets and templates, the English texts, the event system and the window manager.
+    /// </summary>
     public static void InstallWindowing()
     {
         Screen.Set(360, 640);

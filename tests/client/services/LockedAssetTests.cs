@@ -5,7 +5,9 @@ using Tivra.Engine.Binding;
 
 namespace Tivra.Client.Tests.Services;
 
-/// <summary>The locked-asset settings: their answers, the item tables, and their loading by the reward service.</summary>
+/// <summary>
+/// The locked-asset settings: their answers, the item tables, and their loading by the reward service.
+/// </summary>
 public sealed class LockedAssetTests
 {
     private static LockedAssetsConfig Config()

@@ -18,7 +18,9 @@ using Tivra.Platform.AppServices;
 
 namespace Tivra.Client.Tests.Services;
 
-/// <summary>Push against the real server: the device token saved for the signed-in user, pushes and their links.</summary>
+/// <summary>
+/// Push against the real server: the device token saved for the signed-in user, pushes and their links.
+/// </summary>
 public sealed class PushNotificationTests : IAsyncLifetime
 {
     private readonly SocialWorld m_World = new();

@@ -12,7 +12,8 @@ public sealed class FakeDescriptorSource : ISpaceDescriptorSource
     public List<string> Calls { get; } = [];
     public Dictionary<string, TaskCompletionSource<OrvaneDescriptData[]?>> MySpaces { get; } = [];
     public Func<OrvaneDescriptData[]?> Templates { get; set; } = () => null;
-    public Func<string[]?, Task<OrvaneDescriptData[]?>> Lists { get; set; } = _ => Task.FromResult<OrvaneDescriptData[]?>(null);
+    public Func<string[]?, Task<OrvaneDescriptData[]?>> Lists { get; set; } = _ =>
+        Task.FromResult<OrvaneDescriptData[]?>(null);
     public (string Template, string Name, bool Open, string? Password)? Created { get; private set; }
 
     public static OrvaneDescriptData Descriptor(string id, string? cover = null) => new()

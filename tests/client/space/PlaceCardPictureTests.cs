@@ -14,11 +14,14 @@ using Tivra.Tests.Shared;
 
 namespace Tivra.Client.Tests.Space;
 
-/// <summary>Renders the card pictures of every place, as the program publishes them, into artifacts/spaces/pictures.</summary>
+/// <summary>
+/// Renders the card pictures of every place, as the program publishes them, into artifacts/spaces/pictures.
+/// </summary>
 public sealed class PlaceCardPictureTests : IDisposable
 {
     private readonly EngineLoop m_Loop = EngineLoop.Create(manualClock: true);
-    private readonly string m_Folder = Path.Combine(Path.GetTempPath(), "tivra-pictures-" + Guid.NewGuid().ToString("N"));
+    private readonly string m_Folder =
+        Path.Combine(Path.GetTempPath(), "tivra-pictures-" + Guid.NewGuid().ToString("N"));
     private NativeWindow? m_Window;
 
     public PlaceCardPictureTests()

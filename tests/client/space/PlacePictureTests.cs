@@ -8,7 +8,9 @@ using Tivra.Tests.Shared;
 
 namespace Tivra.Client.Tests.Space;
 
-/// <summary>Draws every place from behind its respawn point, as a person arriving sees it, into artifacts/spaces.</summary>
+/// <summary>
+/// Draws every place from behind its respawn point, as a person arriving sees it, into artifacts/spaces.
+/// </summary>
 public sealed class PlacePictureTests : IDisposable
 {
     private readonly EngineLoop m_Loop = EngineLoop.Create(manualClock: true);

@@ -8,7 +8,9 @@ using Tivra.Sdk.Space.Scenes;
 
 namespace Tivra.Client.Tests.Space;
 
-/// <summary>Every place loads under its catalog key with ground to stand on, walls, a respawn point and a sun.</summary>
+/// <summary>
+/// Every place loads under its catalog key with ground to stand on, walls, a respawn point and a sun.
+/// </summary>
 public sealed class PlaceSceneTests : IDisposable
 {
     private readonly EngineLoop m_Loop = EngineLoop.Create(manualClock: true);
@@ -46,7 +48,9 @@ public sealed class PlaceSceneTests : IDisposable
 
         var respawn = Assert.Single(scene.Roots, n => n.Tag == PlaceKit.RespawnTag);
         var terrain = Layers.Mask("Terrain");
-        Assert.True(Physics.Raycast(respawn.Position + new Vector3(0.13f, 3f, 0.07f), -Vector3.UnitY, out var hit, 10f, terrain),
+        Assert.True(
+            Physics.Raycast(respawn.Position + new Vector3(0.13f, 3f, 0.07f), -Vector3.UnitY,
+                out var hit, 10f, terrain),
             "no ground under the respawn point");
         Assert.InRange(hit.Point.Y, -0.05f, 0.3f);
         Assert.Contains(scene.Roots, n => n.Name == "Terrain" && n.Layer == Layers.NameToLayer("Terrain"));

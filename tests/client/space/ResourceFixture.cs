@@ -110,7 +110,8 @@ public sealed class ResourceFixture : IDisposable
     {
         public string? ImageEncodingUrl { get; set; } = "https://images.tivra.test";
 
-        public Task<HostConfig> GetHostConfig() => Task.FromResult(new HostConfig { ImageEncodingUrl = ImageEncodingUrl });
+        public Task<HostConfig> GetHostConfig() =>
+            Task.FromResult(new HostConfig { ImageEncodingUrl = ImageEncodingUrl });
     }
 
     /// <summary>The release switch of the image service's conversion.</summary>

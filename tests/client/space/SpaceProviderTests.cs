@@ -9,7 +9,9 @@ using Preferences = Tivra.Engine.Binding.Preferences;
 
 namespace Tivra.Client.Tests.Space;
 
-/// <summary>The recent-visits and trade-show lists, over the real server's spaces and over a scripted service.</summary>
+/// <summary>
+/// The recent-visits and trade-show lists, over the real server's spaces and over a scripted service.
+/// </summary>
 [Collection(nameof(ResourceCollection))]
 public sealed class SpaceProviderTests : IAsyncLifetime
 {
@@ -40,7 +42,10 @@ public sealed class SpaceProviderTests : IAsyncLifetime
     [Fact]
     public async Task Recent_visits_come_newest_first_once_each_without_excluded_or_vanished_spaces()
     {
-        var provider = new RecentVisitedSpaceProvider(m_Live!) { FetchExtraFields = SpaceInfo.ExtraFields.FavoriteCount };
+        var provider = new RecentVisitedSpaceProvider(m_Live!)
+        {
+            FetchExtraFields = SpaceInfo.ExtraFields.FavoriteCount,
+        };
         provider.ExcludeSpace("plaza");
         Assert.True(await m_Live!.SetFavoriteSpace("gallery", true));
         Assert.Empty(await provider.GetSpaces(CancellationToken.None));

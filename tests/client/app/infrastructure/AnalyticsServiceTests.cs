@@ -106,7 +106,8 @@ public sealed class AnalyticsServiceTests : IDisposable
         Assert.Contains(m_Log, e => e.Level == LogLevel.Info && e.Message == "OnInitializeComplete: result=False");
         service.Enable(true);
         Assert.Contains(m_Log, e => e.Level == LogLevel.Error &&
-            e.Message.StartsWith("Enable Analytics service failed.") && e.Message.Contains("FirebaseAnalytics is not ready."));
+            e.Message.StartsWith("Enable Analytics service failed.") &&
+            e.Message.Contains("FirebaseAnalytics is not ready."));
         Messenger.Default.Publish(new KickOutMsg());
         Assert.Empty(Sent());
     }

@@ -81,7 +81,8 @@ public sealed class ExternalLinkTests : IDisposable
         var errors = 0;
         Assert.False(ExternalLink.OpenUrlViaWebTab("mailto:a@tivra.test", true, null, null, () => errors++));
         Assert.Equal(1, errors);
-        Assert.Equal("https://www.tivra.test/a%20b?q=%C3%A9", ExternalLink.EscapeAddress("https://www.tivra.test/a b?q=é"));
+        Assert.Equal("https://www.tivra.test/a%20b?q=%C3%A9",
+            ExternalLink.EscapeAddress("https://www.tivra.test/a b?q=é"));
         Assert.True(ExternalLink.IsUrlEncoded("https://www.tivra.test/a%20b"));
         Assert.False(ExternalLink.IsValidHttpUrl("ftp://files.tivra.test/x"));
         Assert.Equal("mailto:help@tivra.test?subject=a%20b%2bc&body=",

@@ -14,8 +14,10 @@ public sealed class HostConfigTests : IDisposable
 
     public HostConfigTests()
     {
-        m_Service = new RemoteConfig(new Uri(RemoteConfig.ValuesAddress), null, InfrastructureRig.ConfigAnswer(() => []));
-        var dependencies = new FirebaseManager { SuiteCheck = static () => Task.FromResult(DependencyStatus.Available) };
+        m_Service = new RemoteConfig(new Uri(RemoteConfig.ValuesAddress), null,
+            InfrastructureRig.ConfigAnswer(() => []));
+        var dependencies =
+            new FirebaseManager { SuiteCheck = static () => Task.FromResult(DependencyStatus.Available) };
         ConfigManager.ProviderFactory = (_, logger, ready) =>
             new FirebaseConfigManagerImpl(dependencies, logger, ready, () => m_Service);
         m_Manager = ConfigManager.Instance!;
@@ -64,7 +66,8 @@ public sealed class HostConfigTests : IDisposable
         Answer(new() { ["domain"] = "https://cdn2.tivra.test" });
         Assert.Same(table, m_Rig.Run(again));
         Assert.Equal(2, m_Requests);
-        Assert.Equal(("https://cdn2.tivra.test", "https://images.tivra.test"), (table.CdnUrl, table.ImageProcessingUrl));
+        Assert.Equal(("https://cdn2.tivra.test", "https://images.tivra.test"),
+            (table.CdnUrl, table.ImageProcessingUrl));
     }
 
     [Fact]

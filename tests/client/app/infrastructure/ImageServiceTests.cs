@@ -98,7 +98,8 @@ public sealed class ImageServiceTests : IDisposable
         Assert.Equal(expected, texture.ToJson());
         var dropped = texture.SetFit(ResizeMode.Disabled).SetFit(ResizeMode.Cover).SetWidth(256)
             .SetBlockSize((BlockSize)9);
-        Assert.Equal("""{"key":"u","edits":{"encode":{"targetFormat":"ktx2","algorithm":"uastc"}}}""", dropped.ToJson());
+        Assert.Equal("""{"key":"u","edits":{"encode":{"targetFormat":"ktx2","algorithm":"uastc"}}}""",
+            dropped.ToJson());
         var error = Assert.Throws<ArgumentException>(() => texture.SetWidth(0));
         Assert.Equal("SetWidth cannot be negative or zero value.", error.Message);
     }

@@ -10,7 +10,8 @@ namespace Tivra.Client.Tests.App.Infrastructure;
 
 public sealed class LocalizationPatchTests : IDisposable
 {
-    private const string Patch = "Key,Type,Desc,English\nCommon/OK,Text,,Got it\nPatch/NewTerm,Text,,Added by the patch\n";
+    private const string Patch =
+        "Key,Type,Desc,English\nCommon/OK,Text,,Got it\nPatch/NewTerm,Text,,Added by the patch\n";
     private readonly InfrastructureRig m_Rig = new(withServer: true);
     private readonly string m_Address = LocalizationPathSettings.Instance!.m_RemoteLoadPath;
 

@@ -8,7 +8,9 @@ namespace Tivra.Client.Tests.App.Shell;
 /// <summary>The built-in list, the remote list and how the release manager merges them.</summary>
 public sealed class FeatureReleaseTests
 {
-    /// <summary>Remote configuration with one JSON value under the feature key, and a fetch the test completes.</summary>
+    /// <summary>
+    /// Remote configuration with one JSON value under the feature key, and a fetch the test completes.
+    /// </summary>
     private sealed class Remote(string? json, FetchStatus lastStatus = FetchStatus.Success)
     {
         public RemoteConfigDouble Manager { get; } = Answering(json, lastStatus);
@@ -36,7 +38,8 @@ public sealed class FeatureReleaseTests
     }
 
     private static string List(params (string Name, int Version)[] entries) =>
-        "{\"versions\":[" + string.Join(',', entries.Select(e => $"{{\"name\":\"{e.Name}\",\"version\":{e.Version}}}")) + "]}";
+        "{\"versions\":[" +
+            string.Join(',', entries.Select(e => $"{{\"name\":\"{e.Name}\",\"version\":{e.Version}}}")) + "]}";
 
     private static ReleaseManager Manager(Dictionary<string, int> builtIn, Remote remote)
     {

@@ -17,7 +17,9 @@ using static Tivra.Client.Tests.LoopWaits;
 
 namespace Tivra.Client.Tests.AvatarPlayer;
 
-/// <summary>Avatar creation over a real assembly: a cache that cannot be had falls back to the record, no record to the default.</summary>
+/// <summary>
+/// Avatar creation over a real assembly: a cache that cannot be had falls back to the record, no record to the default.
+/// </summary>
 public sealed class AvatarCreationTests : IDisposable
 {
     private readonly EngineLoop m_Loop = EngineLoop.Create(manualClock: true);
@@ -60,7 +62,8 @@ public sealed class AvatarCreationTests : IDisposable
         m_Loop.WaitUntil(() => controller.IsReady || controller.InitializeException != null);
 
         Assert.Null(controller.InitializeException);
-        Assert.True(controller.SkinManager!.loadAvatarResult.Succeed, controller.SkinManager.loadAvatarResult.ToString());
+        Assert.True(controller.SkinManager!.loadAvatarResult.Succeed,
+            controller.SkinManager.loadAvatarResult.ToString());
         Assert.Equal(skeleton, controller.SkinManager.SkeletonType);
         Assert.True(controller.Character!.IsComponentInited);
         Assert.Same(controller.SkinManager.GetHeadSkinnedMeshRenderer(),
@@ -111,7 +114,8 @@ public sealed class AvatarCreationTests : IDisposable
             XRSocialId = "me",
             UserId = "u-1",
             NickName = "Ana",
-            AvatarFormat = Newtonsoft.Json.JsonConvert.SerializeObject(AvatarFormatVerifier.ToVerifiedAvatarFormat(null)),
+            AvatarFormat = Newtonsoft.Json.JsonConvert.SerializeObject(
+                AvatarFormatVerifier.ToVerifiedAvatarFormat(null)),
         };
 
         player.Init(new Sdk.Space.Sync.InstantiationData { [PlayerInfo.InstantiationKey] = info.ToObjectArray() });

@@ -113,7 +113,9 @@ internal static class AvatarEditorFixtures
     public static AvatarStyleItem Inner(string path, params AvatarStyleItem[] children) =>
         new(path[(path.LastIndexOf('/') + 1)..], path, AvatarStyleItemType.Internal, children);
 
-    /// <summary>A redeem service whose locked-asset settings list the ids; the answer gives the unlock status.</summary>
+    /// <summary>
+    /// A redeem service whose locked-asset settings list the ids; the answer gives the unlock status.
+    /// </summary>
     public static IRedeemCodeService Redeem(string[] lockedIds,
         Func<IReadOnlyList<string>, Task<Dictionary<string, RewardAssetStatus>?>>? answer = null, string? term = null)
     {
@@ -122,7 +124,8 @@ internal static class AvatarEditorFixtures
         {
             var config = new LockedAssetsConfig { Name = "LockedDressing" };
             foreach (var id in lockedIds)
-                config.m_LockedAssets[id] = new LockedAssetProperty { m_DescriptionTerm = new TextTerm(term ?? "Hint/" + id) };
+                config.m_LockedAssets[id] =
+                    new LockedAssetProperty { m_DescriptionTerm = new TextTerm(term ?? "Hint/" + id) };
             manager.m_Configs[RewardAssetType.Dressing] = config;
         }
         return answer is null

@@ -78,7 +78,8 @@ public sealed class EditorCellViewTests : IDisposable
         var list = panel.PartStyleView!;
         Assert.Equal(40, Cells<AvatarEditor_PresetStyleCellView>(list.Content!).Count);
         var grid = list.Grid!;
-        var row = grid.Padding.Top + (grid.CellSize.Y + grid.Spacing.Y) * (12 / AvatarEditor_PresetStylePanelView.PresetColumns);
+        var row = grid.Padding.Top +
+            (grid.CellSize.Y + grid.Spacing.Y) * (12 / AvatarEditor_PresetStylePanelView.PresetColumns);
         var content = list.ScrollView!.Content!;
         Assert.Equal(row, content.AnchoredPosition.Y, 3);
         // Later cells of the same list no longer scroll.

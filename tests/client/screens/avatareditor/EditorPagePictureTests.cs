@@ -36,7 +36,8 @@ public sealed class EditorPagePictureTests : IDisposable
     private const int Height = 720;
     private readonly DialogFixture m_Fixture = new();
     private readonly AvatarCatalogFixture m_Catalog = new(catalogJson: AvatarCatalog.ToJson());
-    private readonly string m_Data = Path.Combine(Path.GetTempPath(), "tivra-editor-page-" + Guid.NewGuid().ToString("N"));
+    private readonly string m_Data =
+        Path.Combine(Path.GetTempPath(), "tivra-editor-page-" + Guid.NewGuid().ToString("N"));
     private readonly RecordingActivity m_Activity = new();
     private NativeWindow? m_Window;
     private UiPresenter? m_Presenter;
@@ -212,7 +213,8 @@ public sealed class EditorPagePictureTests : IDisposable
         editor.PersistentDataPath = m_Data;
         editor.Init("Snapshot", null, AvatarStyleValues.Instance);
         var preset = AvatarPresets.Build(ESkeletonType.Avatar2Female).Values.First();
-        Loop.RunTask(editor.Create(new AvatarCreationContext { AvatarType = AvatarType.Female2, AvatarFormat = preset }));
+        Loop.RunTask(editor.Create(
+            new AvatarCreationContext { AvatarType = AvatarType.Female2, AvatarFormat = preset }));
         var accessor = new AvatarEditor_AvatarStyleAccessor(editor.StylizeEditor, m_Activity,
             Layers.NameToLayer("Snapshot"));
         editor.Init("Snapshot", accessor, AvatarStyleValues.Instance);

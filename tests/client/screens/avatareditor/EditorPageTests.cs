@@ -96,7 +96,8 @@ public sealed class EditorPageTests : IDisposable
         using var main = MainThreadScope.Enter(m_Loop);
         var page = Page(AvatarEditorPage.Apparels, "coat", "coat_c");
         var shown = new List<AvatarEditor_PresetStylePanelViewModel>();
-        page.ShowPresetAvatarPanelRequest.Raised += (_, e) => shown.Add((AvatarEditor_PresetStylePanelViewModel)e.Context!);
+        page.ShowPresetAvatarPanelRequest.Raised += (_, e) =>
+            shown.Add((AvatarEditor_PresetStylePanelViewModel)e.Context!);
         m_Activity.Calls.Clear();
         var coat = Cell(page.PartCells, "coat");
 

@@ -226,7 +226,8 @@ public sealed class PresetStylePanelTests : IDisposable
         string value, string key)
     {
         using var main = MainThreadScope.Enter(m_Loop);
-        var icons = new AvatarEditor_EditorViewModel(type, null, Tivra.Client.App.Shell.Activities.AvatarEditorPage.Main,
+        var icons = new AvatarEditor_EditorViewModel(type, null,
+            Tivra.Client.App.Shell.Activities.AvatarEditorPage.Main,
             null, m_Accessor, null, null, null, null, null, null, null).PresetIconHeader;
 
         Assert.Equal(key, AvatarEditor_PresetStyleCellViewModel.IconKey(type, icons, styleId, value));

@@ -168,7 +168,8 @@ public sealed class LobbyFixture : IDisposable
 
     public sealed class FakeReleases : IReleaseManager
     {
-        public HashSet<string> Released { get; } = [MainPageViewModel.NotificationFeature, MainPageViewModel.MySpaceFeature];
+        public HashSet<string> Released { get; } =
+            [MainPageViewModel.NotificationFeature, MainPageViewModel.MySpaceFeature];
 
         public bool IsFeatureReleased(string feature, int version) => Released.Contains(feature);
     }

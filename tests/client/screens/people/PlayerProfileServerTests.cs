@@ -60,7 +60,8 @@ public sealed class PlayerProfileServerTests : IAsyncLifetime
         var count = m_World.Run(users.GetFollowCount(b))!;
         Assert.Equal((1, 0), (count.follower_count, count.following_count));
         var status = m_World.Run(users.GetFollowStatus(b))!;
-        Assert.Equal((a, b, UserFollowingState.StatusEnum.Following), (status.Follower, status.Following, status.Status));
+        Assert.Equal((a, b, UserFollowingState.StatusEnum.Following),
+            (status.Follower, status.Following, status.Status));
 
         // A profile opened afresh reads the same state back from the server.
         entry.SetViewModel(new PlayerProfileWindowViewModel(People, b, false, false));

@@ -53,7 +53,9 @@ public sealed class PlacesWorld : IAsyncLifetime
         set => Dialogs.Answer = value;
     }
 
-    /// <summary>Makes the test's thread the main thread until disposed: work a test starts resumes on the loop.</summary>
+    /// <summary>
+    /// Makes the test's thread the main thread until disposed: work a test starts resumes on the loop.
+    /// </summary>
     public IDisposable Enter() => World.Enter();
 
     public async Task InitializeAsync()

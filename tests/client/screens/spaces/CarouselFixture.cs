@@ -113,7 +113,9 @@ public sealed class CarouselFixture : IDisposable
     public static SpaceInfo Space(string id, string name, string owner = "owner-1", string? cover = null) =>
         new() { Id = id, Name = name, Owner = owner, Cover = cover ?? $"https://cdn.tivra.test/{id}.png" };
 
-    /// <summary>An event of the space, from <paramref name="start"/> for <paramref name="hours"/> hours, local time.</summary>
+    /// <summary>
+    /// An event of the space, from <paramref name="start"/> for <paramref name="hours"/> hours, local time.
+    /// </summary>
     public static SpaceEvent Event(string id, SpaceInfo space, DateTime start, double hours = 2,
         string? thumbnailLink = null, string? upload = null, string? redirect = null, bool live = false,
         string? description = "Come and see.")

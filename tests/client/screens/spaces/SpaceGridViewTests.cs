@@ -171,7 +171,8 @@ public sealed class SpaceGridViewTests : UiFixture
         // The create-space tile shows in the first slot with its own view; the card keeps column two.
         Assert.False(tileRow.m_EmptyLayoutObjects[0]!.ActiveSelf);
         Assert.True(tileRow.m_CreateSpaceObject!.Node.ActiveSelf);
-        Assert.Equal((0, 1), (tileRow.m_CreateSpaceObject.Node.SiblingIndex, tileRow.m_RowCellViews[1]!.Node.SiblingIndex));
+        Assert.Equal((0, 1),
+            (tileRow.m_CreateSpaceObject.Node.SiblingIndex, tileRow.m_RowCellViews[1]!.Node.SiblingIndex));
         Assert.Equal("Mine", ((SampleCardView)tileRow.m_RowCellViews[1]!).Shown);
     }
 

@@ -156,7 +156,10 @@ internal sealed class ScriptedSpaces : ISpaceService
     public static List<SpaceInfo> Many(int count, string prefix = "s") =>
         Enumerable.Range(1, count).Select(i => Info(prefix + i)).ToList();
 
-    /// <summary>One letter per item: Header, title row (1), Filler, Card, Portal card, Tile, Spacing, hashtag row (R), single hashtag (#).</summary>
+    /// <summary>
+    /// One letter per item: Header, title row (1), Filler, Card, Portal card, Tile, Spacing, hashtag row (R), single
+    /// hashtag (#).
+    /// </summary>
     public static string Kinds(IEnumerable<AbstractSpaceListItemViewModel> items) => string.Concat(items.Select(
         item => item switch
         {

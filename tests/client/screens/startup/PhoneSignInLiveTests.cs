@@ -113,7 +113,8 @@ public sealed class PhoneSignInLiveTests : IAsyncLifetime
         Assert.Same(form, AccountForm.Current?.Page);
 
         Submit(form, email, SocialWorld.Password);
-        m_World.Until(() => m_Lines.Any(l => l.EndsWith("-> AvatarCreationActivity_Default", StringComparison.Ordinal)));
+        m_World.Until(() =>
+            m_Lines.Any(l => l.EndsWith("-> AvatarCreationActivity_Default", StringComparison.Ordinal)));
         Assert.NotNull(m_World.Users.GetXRSocialId());
         Assert.DoesNotContain(m_Lines, l => l.Contains(SocialWorld.Password) || l.Contains("not the password"));
     }

@@ -69,7 +69,9 @@ public sealed class StartupRig : IDisposable
 
     public void Step(int frames = 1, float seconds = 0.05f) => m_Fixture.Step(frames, seconds);
 
-    /// <summary>Steps frames of 50 ms, giving real work such as downloads a moment between them; 10 s at most.</summary>
+    /// <summary>
+    /// Steps frames of 50 ms, giving real work such as downloads a moment between them; 10 s at most.
+    /// </summary>
     public void Until(Func<bool> done, string what) => Loop.WaitUntil(done, what, 10, 0.05f);
 
     /// <summary>The general dialogs on screen, oldest first.</summary>

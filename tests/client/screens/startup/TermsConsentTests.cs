@@ -92,7 +92,8 @@ public sealed class TermsConsentTests : IDisposable
         m_Preferences.SetString(TermsOfUseAndPrivacyPolicyResolver.PreferenceKey, "not json");
         Resolve();
         var dialog = m_Rig.Dialog(string.Empty);
-        Assert.Equal(Terms.Get(TermOfUseAndPrivacyPolicySettings.Instance!.FirstTimeMessage!), dialog.ViewModel!.Message);
+        Assert.Equal(Terms.Get(TermOfUseAndPrivacyPolicySettings.Instance!.FirstTimeMessage!),
+            dialog.ViewModel!.Message);
         Assert.StartsWith("Before you start", dialog.ViewModel.Message, StringComparison.Ordinal);
         Assert.True(m_Rig.Logged(LogLevel.Error, "TryGetDataAssetFromPreference failed. not json"));
 

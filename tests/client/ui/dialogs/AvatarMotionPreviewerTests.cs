@@ -23,7 +23,8 @@ public sealed class AvatarMotionPreviewerTests : IDisposable
         using var main = MainThreadScope.Enter(m_Loop);
         Templates.ScanLoadedAssemblies();
         m_Motions = new Node("motions").AddComponent<TimelineMotionManager>();
-        m_Motions.TimelineSettings = Resources.Load<TimelineMotionSettingsV2>(TimelineMotionManager.TimelineSettingsKey)!;
+        m_Motions.TimelineSettings =
+            Resources.Load<TimelineMotionSettingsV2>(TimelineMotionManager.TimelineSettingsKey)!;
         Context.Application.Container.Unregister<TimelineMotionManager>();
         Context.Application.Container.Register(m_Motions);
     }

@@ -7,7 +7,9 @@ using Tivra.Engine.UI;
 
 namespace Tivra.Client.Tests.UI.Dialogs;
 
-/// <summary>A stepped loop with the factory, a view locator and the global window manager, as the program has.</summary>
+/// <summary>
+/// A stepped loop with the factory, a view locator and the global window manager, as the program has.
+/// </summary>
 public sealed class DialogFixture : IDisposable
 {
     private readonly List<string> m_Errors = [];

@@ -44,7 +44,8 @@ public sealed class DiagnosticDataCollectorTests : IDisposable
             {"MonoUsedSizeInMegabytes": 1.0, "TotalAllocatedMemoryInMegabytes": 512.0,
              "TotalReservedMemoryInMegabyBytes": 768.0, "TotalUnusedReservedMemoryInMegabyBytes": 256.0}
             """), data["Memory"]);
-        AssertJson(JObject.Parse("""{"CurrentFPS": 0.0, "AverageFPS": 0.0, "OnePercentFPS": 0.0, "Zero1PercentFPS": 0.0}"""),
+        AssertJson(JObject.Parse(
+            """{"CurrentFPS": 0.0, "AverageFPS": 0.0, "OnePercentFPS": 0.0, "Zero1PercentFPS": 0.0}"""),
             data["FPS"]);
         // Without the network status service the state is unknown; the detection method is still told.
         Assert.Equal("NoContent204", (string)data["Network"]!["CaptivePortalDetectionMethod"]!);

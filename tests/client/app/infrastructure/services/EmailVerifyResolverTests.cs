@@ -49,7 +49,8 @@ public sealed class EmailVerifyResolverTests : IDisposable
     }
 
     [Theory]
-    [InlineData(new[] { 1 }, new bool[0], new[] { "Dialog/EmailNotVerifiedTitle|Dialog/SendEmailButton|Common/Cancel" })]
+    [InlineData(new[] { 1 }, new bool[0],
+        new[] { "Dialog/EmailNotVerifiedTitle|Dialog/SendEmailButton|Common/Cancel" })]
     [InlineData(new[] { 0, 0, 0 }, new[] { false, false, true }, new[]
     {
         "Dialog/EmailNotVerifiedTitle|Dialog/SendEmailButton|Common/Cancel",

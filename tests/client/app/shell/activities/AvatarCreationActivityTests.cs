@@ -88,7 +88,8 @@ public sealed class AvatarCreationActivityTests : IDisposable
     {
         using var main = MainThreadScope.Enter(m_Stage.Loop);
         var seen = new List<string?>();
-        using var subscription = Messenger.Default.Subscribe<ChangeActivityMsg>(msg => seen.Add(msg.ActivityIDForAnalytics));
+        using var subscription =
+            Messenger.Default.Subscribe<ChangeActivityMsg>(msg => seen.Add(msg.ActivityIDForAnalytics));
         Launch(withRecord ? new AvatarCreationActivity_Default.Parameters { ActivityIDForAnalytics = id } : null);
         Assert.Equal(expected, seen[^1]);
     }

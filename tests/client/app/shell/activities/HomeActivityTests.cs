@@ -20,7 +20,9 @@ using Tivra.Sdk.Space;
 
 namespace Tivra.Client.Tests.App.Shell.Activities;
 
-/// <summary>Arrivals at the lobby: settings, cover, the failed room's dialog and retry, the toast, and what follows.</summary>
+/// <summary>
+/// Arrivals at the lobby: settings, cover, the failed room's dialog and retry, the toast, and what follows.
+/// </summary>
 public sealed class HomeActivityTests : IDisposable
 {
     private readonly ActivityStage m_Stage = new();

@@ -88,7 +88,8 @@ public sealed class LandingActivityTests : IDisposable
         for (var i = 0; i < 50 && landing is null; i++)
         {
             landing = Tivra.Engine.SceneManager.Loaded
-                .Select(scene => scene.FindComponent<LandingActivity_Default>()).FirstOrDefault(found => found is not null);
+                .Select(scene => scene.FindComponent<LandingActivity_Default>())
+                .FirstOrDefault(found => found is not null);
             if (landing is not null)
                 landing.CreateResolver = setting =>
                 {

@@ -94,7 +94,9 @@ public sealed class HomePromptTests : IDisposable
     {
         using var main = MainThreadScope.Enter(m_Loop);
         using var log = new LogCapture();
-        var valid = $$"""{"AnnouncementInfos":[null,{"StartTime":"2000-01-01T00:00:00","EndTime":"2100-01-01T00:00:00","Title":"Lobby/News","notShowAgainKey":"news","extra":1}]}""";
+        var valid =
+            $$"""{"AnnouncementInfos":[null,{"StartTime":"2000-01-01T00:00:00","EndTime":"2100-01-01T00:00:00",""" +
+            "\"Title\":\"Lobby/News\",\"notShowAgainKey\":\"news\",\"extra\":1}]}";
         m_Services.Add<IConfigManager>(
             new RemoteConfigDouble(new Dictionary<string, string> { ["home_news"] = valid }));
         var manager = Manager("home_news");

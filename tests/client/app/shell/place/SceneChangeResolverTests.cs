@@ -125,7 +125,8 @@ public sealed class SceneChangeResolverTests : IDisposable
         Assert.False(SceneChangeResolver.IsSceneChangeProcessing);
         Assert.Equal(1, spaces.Calls.Count(a => a == nameof(ISpaceService.GetSpaceEvents)));
         Assert.Equal(1, scenes.Checks);
-        Assert.Contains($"ShowUpdateSceneConfirmDialog Sunny Plaza {SceneChangeResolver.DefaultWarningSizeThreshold + 1}",
+        Assert.Contains(
+            $"ShowUpdateSceneConfirmDialog Sunny Plaza {SceneChangeResolver.DefaultWarningSizeThreshold + 1}",
             asked);
         Assert.Null(ActivityManager.Instance?.GetCurrentActivity());
         Assert.False(ActivityManager.Instance?.IsActivitySwitching);
@@ -178,7 +179,8 @@ public sealed class SceneChangeResolverTests : IDisposable
         shown.Clear();
         Enter("gone", 1);
         Assert.Equal(
-            [$"{nameof(IXRDialogService.ShowOneButtonDialog)} Places/EnterSceneFailedTitle Places/SpaceNotFoundOrClosed"],
+            [$"{nameof(IXRDialogService.ShowOneButtonDialog)} Places/EnterSceneFailedTitle " +
+                "Places/SpaceNotFoundOrClosed"],
             shown);
     }
 

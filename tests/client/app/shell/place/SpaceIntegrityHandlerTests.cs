@@ -7,7 +7,9 @@ using Tivra.Platform.Rooms;
 
 namespace Tivra.Client.Tests.App.Shell.Place;
 
-/// <summary>The new master client restores the space's layout, one check at a time, and only on its own device.</summary>
+/// <summary>
+/// The new master client restores the space's layout, one check at a time, and only on its own device.
+/// </summary>
 public sealed class SpaceIntegrityHandlerTests : IDisposable
 {
     private readonly EngineLoop m_Loop = EngineLoop.Create(manualClock: true);

@@ -37,7 +37,8 @@ public sealed class TradeShowRig : IDisposable
         Log.Written += OnWritten;
     }
 
-    private static readonly Type[] s_Registered = [typeof(ISpaceService), typeof(IXRDialogService), typeof(ICommentService)];
+    private static readonly Type[] s_Registered =
+        [typeof(ISpaceService), typeof(IXRDialogService), typeof(ICommentService)];
 
     public EngineLoop Loop { get; }
 
