@@ -16,9 +16,11 @@ public sealed partial class PortalSpaceListItemView : SpaceCardThumbnailView<Por
     private Button m_GoToSpaceButton = null!;
     private Label m_SpaceName = null!;
     private Node m_SelectionOutline = null!;
-#pragma warning disable CS0649, CS0169 // Set by hand while developing; read only in debug builds.
+#if DEBUG
+#pragma warning disable CS0649 // Set by hand while developing.
     private int m_DebugFavoriteCount;
-#pragma warning restore CS0649, CS0169
+#pragma warning restore CS0649
+#endif
 
     public bool Selection
     {
