@@ -5,7 +5,8 @@ namespace Tivra.Client.App.Shell.Activities;
 
 /// <summary>The headset profile set-up: the same window as on phones, with the nickname field hidden.</summary>
 [Activity(SceneKey)]
-public sealed class AboutYourSelfActivity_VR : BaseActivity<AboutYourSelfActivity_VR, AboutYourSelfActivity_VR.Parameter>
+public sealed class AboutYourSelfActivity_VR
+    : BaseActivity<AboutYourSelfActivity_VR, AboutYourSelfActivity_VR.Parameter>
 {
     public const string SceneKey = "Activity/AboutYourSelf_VR.motor";
 

@@ -72,7 +72,9 @@ public sealed class HomeActivity_Default : BaseActivity<HomeActivity_Default, Ho
         AfterLaunched = OnAfterLaunched();
     }
 
-    /// <summary>Tutorial question, then (unless the user set off for the tutorial) the two prompts, then links.</summary>
+    /// <summary>
+    /// Tutorial question, then (unless the user set off for the tutorial) the two prompts, then links.
+    /// </summary>
     public async Task OnAfterLaunched()
     {
         try
@@ -150,7 +152,9 @@ public sealed class HomeActivity_Default : BaseActivity<HomeActivity_Default, Ho
         }
     }
 
-    /// <summary>Loads and shows the main page, with the popup the arrival asks for; done once it is shown or failed.</summary>
+    /// <summary>
+    /// Loads and shows the main page, with the popup the arrival asks for; done once it is shown or failed.
+    /// </summary>
     public AsyncResult ShowMainMenuWindow()
     {
         var result = new AsyncResult();

@@ -36,7 +36,8 @@ public sealed partial class PlayerGridListWindow
             new(PlayerRowHeight, PlayerGridListRowCellView.CreateTemplate(ui, cellsPerRow)),
             new(LabelRowHeight, PlayerGridListHeader1CellView.CreateTemplate(ui)),
         ];
-        var column = ui.Column(Spacing.Medium, ui.Row(Spacing.Medium, close, title), list.GetComponent<RectTransform>()!);
+        var column = ui.Column(Spacing.Medium, ui.Row(Spacing.Medium, close, title),
+            list.GetComponent<RectTransform>()!);
         column.Node.Name = name;
         var view = column.Node.AddComponent<PlayerGridListSubView>();
         view.m_Title = title;
