@@ -94,7 +94,8 @@ public sealed class ActivityManager : Singleton<ActivityManager>
         catch (Exception e)
         {
             if (current.IsAlive())
-                Logger.Error(string.Format("Finish current activity failed. currentActivity={0}", current.GetType().Name), e);
+                Logger.Error(
+                    string.Format("Finish current activity failed. currentActivity={0}", current.GetType().Name), e);
             else
                 Logger.Error("Finish current activity failed.", e);
         }

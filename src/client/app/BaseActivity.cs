@@ -101,7 +101,8 @@ public abstract class BaseActivity : Component
         if (m_WindowManager.IsAlive())
             return m_WindowManager;
         m_WindowManager = SceneInstance.FindComponent<WindowManager>()
-            ?? SceneManager.Loaded.Select(scene => scene.FindComponent<GlobalWindowManager>()).FirstOrDefault(found => found is not null);
+            ?? SceneManager.Loaded.Select(scene => scene.FindComponent<GlobalWindowManager>())
+                .FirstOrDefault(found => found is not null);
         return m_WindowManager;
     }
 

@@ -3,7 +3,9 @@ using Tivra.Client.App.Shell.Releases;
 
 namespace Tivra.Client.App;
 
-/// <summary>The feature-release gate: whether a named feature is switched on in this run, by released version.</summary>
+/// <summary>
+/// The feature-release gate: whether a named feature is switched on in this run, by released version.
+/// </summary>
 public interface IReleaseManager
 {
     /// <summary>Raised after a provider's update has been merged.</summary>

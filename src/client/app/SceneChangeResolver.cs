@@ -49,7 +49,9 @@ public class SceneChangeResolver : IDisposable
     {
     }
 
-    /// <summary>A resolver over the given services; those not given are taken from the application on first use.</summary>
+    /// <summary>
+    /// A resolver over the given services; those not given are taken from the application on first use.
+    /// </summary>
     public SceneChangeResolver(IXRDialogService? dialogService, ISpaceService? spaceService,
         INetworkStatusService? networkStatusService, IUserService? userService,
         ISceneAssetManager? sceneAssetManager, IConfigManager? configManager)
@@ -215,7 +217,8 @@ public class SceneChangeResolver : IDisposable
         }
         catch (Exception e)
         {
-            Logger.Error(string.Format("Catch an exception from OnSpacePermissionGranted. spaceId={0}, SceneAsset{1}\n{2}",
+            Logger.Error(string.Format(
+                "Catch an exception from OnSpacePermissionGranted. spaceId={0}, SceneAsset{1}\n{2}",
                 space.Id, space.SceneAsset, e));
             HandleRetryEnterScene(() => CheckSceneUpdateBeforeGo(parameter));
         }
@@ -394,7 +397,9 @@ public class SceneChangeResolver : IDisposable
 
     private async Task<SpaceEvent?> GetSpaceEvent(string spaceId)
     {
-        var events = m_SpaceService is null ? null : await m_SpaceService.GetSpaceEvents(spaceId, 50, EventSortStyle.Asc);
+        var events = m_SpaceService is null
+            ? null
+            : await m_SpaceService.GetSpaceEvents(spaceId, 50, EventSortStyle.Asc);
         return events?.FirstOrDefault(e => e.SpaceId == spaceId);
     }
 

@@ -2,7 +2,9 @@ using Tivra.Client.Space.Model;
 
 namespace Tivra.Client.Avatar;
 
-/// <summary>Who a player in the room is: ids, name and avatar; travels as a seven-item array under "playerinfo".</summary>
+/// <summary>
+/// Who a player in the room is: ids, name and avatar; travels as a seven-item array under "playerinfo".
+/// </summary>
 public class PlayerInfo
 {
     /// <summary>The key of the array in the player object's instantiation data.</summary>
@@ -41,7 +43,8 @@ public class PlayerInfo
         if (data is null || data.Length < MinimumItems)
             return null;
         if (data[0] is not int viewId)
-            throw new InvalidCastException("The player's view id is not an int: " + (data[0]?.GetType().Name ?? "null"));
+            throw new InvalidCastException("The player's view id is not an int: " +
+                (data[0]?.GetType().Name ?? "null"));
         return new PlayerInfo
         {
             ViewId = viewId,

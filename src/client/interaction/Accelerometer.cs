@@ -25,7 +25,8 @@ public sealed class Accelerometer : Component
     public event Action? OnShake;
 
     /// <summary>The handset's acceleration in g; the simulated sensors unless a test reads its own.</summary>
-    public static Func<Vector3> ReadAcceleration { get; set; } = static () => SimulatedSensors.Acceleration / StandardGravity;
+    public static Func<Vector3> ReadAcceleration { get; set; } = static () =>
+        SimulatedSensors.Acceleration / StandardGravity;
 
     protected override void Start()
     {

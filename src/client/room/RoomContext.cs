@@ -105,7 +105,8 @@ public sealed class RoomContext : Context
     public int RoomMaxPlayers => targetSpaceInfo.MaxPlayers;
 
     public bool CanUseFaceTracking(string? xrid) =>
-        targetSpaceInfo.FaceTrackingInfo is { EnableFaceTracking: true } faceTracking && faceTracking.IsAllowedToHost(xrid);
+        targetSpaceInfo.FaceTrackingInfo is { EnableFaceTracking: true } faceTracking
+            && faceTracking.IsAllowedToHost(xrid);
 
     public bool IsSpaceOwner(string? id) =>
         !string.IsNullOrEmpty(id) && string.Equals(targetSpaceInfo.Owner, id, StringComparison.Ordinal);

@@ -7,8 +7,9 @@ using Tivra.Engine.Binding;
 namespace Tivra.Client.Room;
 
 /// <summary>
-/// Puts the application-long messaging managers in place for hosts without the entry component: the two messaging clients, the
-/// space chat and the server events with their announcements, each registered in the application's services.
+/// Puts the application-long messaging managers in place for hosts without the entry component: the two messaging
+/// clients, the space chat and the server events with their announcements, each registered in the application's
+/// services.
 /// </summary>
 public static class RoomMessagingServices
 {

@@ -3,7 +3,9 @@ using Tivra.Engine;
 
 namespace Tivra.Client.Settings;
 
-/// <summary>The application versions the update check compares against, overwritten from remote configuration.</summary>
+/// <summary>
+/// The application versions the update check compares against, overwritten from remote configuration.
+/// </summary>
 public sealed class AppVersionSettings : QeltDataAsset, IJsonOverwritten
 {
     public string latestVersion = "0.0.0";

@@ -1,6 +1,8 @@
 namespace Tivra.Client.Settings;
 
-/// <summary>What a person needs to sign in on another device: the code, where to enter it and how long it lasts.</summary>
+/// <summary>
+/// What a person needs to sign in on another device: the code, where to enter it and how long it lasts.
+/// </summary>
 public sealed class DeviceCodeInfo
 {
     public string? UserCode { get; set; }

@@ -2,13 +2,17 @@ using Tivra.Engine;
 
 namespace Tivra.Client.Settings;
 
-/// <summary>Base of the application's settings assets, whose fields ship with it and remote configuration overwrites.</summary>
+/// <summary>
+/// Base of the application's settings assets, whose fields ship with it and remote configuration overwrites.
+/// </summary>
 public abstract class QeltDataAsset : DataAsset
 {
     /// <summary>The asset's JSON, indented, on the clipboard; a designer's aid to edit it elsewhere.</summary>
     public void CopyJSONContentToClipboard() => Clipboard.Text = ToJson(indented: true);
 
-    /// <summary>Overwrites the asset from JSON on the clipboard; an empty clipboard or malformed JSON does nothing.</summary>
+    /// <summary>
+    /// Overwrites the asset from JSON on the clipboard; an empty clipboard or malformed JSON does nothing.
+    /// </summary>
     public void PasteJSONContentFromClipboard() => PasteJson(this);
 
     internal static void PasteJson(DataAsset asset)
@@ -22,7 +26,8 @@ public abstract class QeltDataAsset : DataAsset
         }
         catch (FormatException e)
         {
-            Log.Warning($"The clipboard holds no settings for {asset.GetType().Name}: {e.Message}", asset.GetType().Name);
+            Log.Warning($"The clipboard holds no settings for {asset.GetType().Name}: {e.Message}",
+                asset.GetType().Name);
         }
     }
 }

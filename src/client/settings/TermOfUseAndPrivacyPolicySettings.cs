@@ -3,7 +3,9 @@ using Tivra.Foundation;
 
 namespace Tivra.Client.Settings;
 
-/// <summary>The version of the terms of use and privacy policy, and what the agreement dialog says about them.</summary>
+/// <summary>
+/// The version of the terms of use and privacy policy, and what the agreement dialog says about them.
+/// </summary>
 [ResourcesPath("PersistentData/TermOfUseAndPrivacyPolicySettings")]
 public sealed class TermOfUseAndPrivacyPolicySettings : SingletonDataAsset<TermOfUseAndPrivacyPolicySettings>
 {

@@ -32,7 +32,9 @@ public sealed class CharacterMorpherControl : Component
     /// <summary>The names being eased now.</summary>
     public IReadOnlyCollection<string> ActiveMorphers => _blendShapeNameToTargetValue.Keys;
 
-    /// <summary>Raises the blend shape towards <paramref name="weight"/> from where it is, then lets it fall back.</summary>
+    /// <summary>
+    /// Raises the blend shape towards <paramref name="weight"/> from where it is, then lets it fall back.
+    /// </summary>
     public void AdjustMorpher(string morpherName, float weight)
     {
         if (morpherName is null || !_blendShapeNameToIndex.TryGetValue(morpherName, out var index))

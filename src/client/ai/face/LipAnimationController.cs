@@ -22,7 +22,9 @@ public sealed class LipAnimationController : Component, ILipAnimator
     /// <summary>The head's mouth animator once prepared.</summary>
     public Animator? Animator => _animator;
 
-    /// <summary>Adds the mouth animator to the head, switched off; only a female face gets the female animation.</summary>
+    /// <summary>
+    /// Adds the mouth animator to the head, switched off; only a female face gets the female animation.
+    /// </summary>
     public void InitAnimation(SkinnedMeshRenderer headSkinnedMeshRenderer, Gender gender)
     {
         ArgumentNullException.ThrowIfNull(headSkinnedMeshRenderer);

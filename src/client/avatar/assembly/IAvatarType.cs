@@ -2,7 +2,9 @@ using Tivra.Client.Avatar.Styling;
 
 namespace Tivra.Client.Avatar.Assembly;
 
-/// <summary>What the assembler needs to know of a skeleton type: its template, default parts and material names.</summary>
+/// <summary>
+/// What the assembler needs to know of a skeleton type: its template, default parts and material names.
+/// </summary>
 public interface IAvatarType
 {
     ESkeletonType GetSkeletonType();

@@ -177,7 +177,9 @@ public partial class SkinManager
         return true;
     }
 
-    /// <summary>Loads the default avatar of a skeleton type; the outcome lands in <see cref="loadAvatarResult"/>.</summary>
+    /// <summary>
+    /// Loads the default avatar of a skeleton type; the outcome lands in <see cref="loadAvatarResult"/>.
+    /// </summary>
     public IEnumerator LoadDefaultAvatar(ESkeletonType skeletonType, LoadAvatarResult result, FinalizeOption op)
     {
         var data = new CrossData();
@@ -227,7 +229,9 @@ public partial class SkinManager
             m_Animator.Enabled = true;
     }
 
-    /// <summary>Gives every part renderer its own material copies, so colour changes leave the catalog's alone.</summary>
+    /// <summary>
+    /// Gives every part renderer its own material copies, so colour changes leave the catalog's alone.
+    /// </summary>
     private void CreateMaterialInstance()
     {
         foreach (var part in m_skins)

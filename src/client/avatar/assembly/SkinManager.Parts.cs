@@ -361,7 +361,8 @@ public partial class SkinManager
         private SkinManager? _sm = sm;
         private SkinStylizer? _stylizerRef = sm._Stylizer;
 
-        public IEnumerator ChangePart(ESkinPart part, string? name, CrossData data) => ChangePartEx(part, name, data, 0);
+        public IEnumerator ChangePart(ESkinPart part, string? name, CrossData data) =>
+            ChangePartEx(part, name, data, 0);
 
         public IEnumerator ChangePartEx(ESkinPart part, string? name, CrossData data, int layer)
         {

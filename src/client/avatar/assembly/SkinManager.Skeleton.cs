@@ -216,7 +216,8 @@ public partial class SkinManager
                 continue;
             var name = material.Name;
             var textured = name.Contains("_head_", StringComparison.Ordinal)
-                || name.Contains("_body_", StringComparison.Ordinal) || name.Contains("_eye_", StringComparison.Ordinal);
+                || name.Contains("_body_", StringComparison.Ordinal)
+                || name.Contains("_eye_", StringComparison.Ordinal);
             var hair = name.Contains("_hair_", StringComparison.Ordinal);
             foreach (var before in previous)
             {

@@ -30,7 +30,9 @@ public partial class SkinManager
         return true;
     }
 
-    /// <summary>Marks the main textures of every active renderer's materials GPU-only, freeing their CPU role.</summary>
+    /// <summary>
+    /// Marks the main textures of every active renderer's materials GPU-only, freeing their CPU role.
+    /// </summary>
     public void SetAllTextureNonReadable(Node node)
     {
         foreach (var renderer in node.GetComponentsInChildren<Renderer>())
@@ -58,7 +60,8 @@ public partial class SkinManager
             return (null, triangles, materials, new StrErr("prepareBodyMesh input is null"));
         var shared = single.SharedMaterials;
         if (mesh.SubMeshCount != shared.Length)
-            return (null, triangles, materials, new StrErr("prepareBodyMesh input materials exception, count not match"));
+            return (null, triangles, materials,
+                new StrErr("prepareBodyMesh input materials exception, count not match"));
         if (_skinAnchor is null || !_skinAnchor.IsAlive())
             InitSkinAncor();
         var copyNode = Node.Instantiate(single.Node, _skinAnchor);

@@ -169,7 +169,9 @@ public static class UtilFunc
         source.TrySetResult(true);
     }
 
-    /// <summary>Copies an array's memory as elements of another type; bytes that fill no whole element are dropped.</summary>
+    /// <summary>
+    /// Copies an array's memory as elements of another type; bytes that fill no whole element are dropped.
+    /// </summary>
     public static TTo[] CastClone<TFrom, TTo>(TFrom[] source) where TFrom : struct where TTo : struct =>
         MemoryMarshal.Cast<TFrom, TTo>(source.AsSpan()).ToArray();
 
@@ -260,7 +262,9 @@ public static class UtilFunc
 
     public static Node? FindPathChild(Node parent, string path) => parent.FindPathChild(path);
 
-    /// <summary>The node's name behind up to <paramref name="depth"/> ancestors, farthest first, joined by "/".</summary>
+    /// <summary>
+    /// The node's name behind up to <paramref name="depth"/> ancestors, farthest first, joined by "/".
+    /// </summary>
     public static string GetNameWithParent(Node node, int depth)
     {
         var names = new List<string> { node.Name };

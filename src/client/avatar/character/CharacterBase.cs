@@ -306,7 +306,9 @@ public class CharacterBase : Component
     /// <summary>The face weights: a buffer shared by every character, overwritten by the next read.</summary>
     public byte[]? GetMorpherData() => m_MorpherManager?.GetMorpher();
 
-    /// <summary>Drives the body from a tracked head: the head target is kept in reach and the body follows it.</summary>
+    /// <summary>
+    /// Drives the body from a tracked head: the head target is kept in reach and the body follows it.
+    /// </summary>
     public void SetThreePointMovement(Vector3 headPosition, Quaternion headRotation)
     {
         var adjusted = AdjustHeadPosition(headPosition);

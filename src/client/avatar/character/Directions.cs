@@ -14,7 +14,9 @@ internal static class Directions
 
     public static Vector3 Flat(Vector3 v) => Normalize(v with { Y = 0f });
 
-    /// <summary>Turns <paramref name="a"/> towards <paramref name="b"/> by the fraction t of the angle, blending length.</summary>
+    /// <summary>
+    /// Turns <paramref name="a"/> towards <paramref name="b"/> by the fraction t of the angle, blending length.
+    /// </summary>
     public static Vector3 Slerp(Vector3 a, Vector3 b, float t)
     {
         t = Math.Clamp(t, 0f, 1f);

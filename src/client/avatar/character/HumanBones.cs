@@ -3,7 +3,9 @@ using Tivra.Engine.Animation;
 
 namespace Tivra.Client.Avatar.Character;
 
-/// <summary>Finds a humanoid bone of an animator: through the bound rig, else by the rig's node name below it.</summary>
+/// <summary>
+/// Finds a humanoid bone of an animator: through the bound rig, else by the rig's node name below it.
+/// </summary>
 internal static class HumanBones
 {
     public static Node? Find(Animator? animator, HumanBone bone)

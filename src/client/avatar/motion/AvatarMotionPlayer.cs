@@ -81,7 +81,9 @@ public class AvatarMotionPlayer : IAvatarMotionPlayer
         }
     }
 
-    /// <summary>Whether the avatar's facing keeps syncing while the motion plays; true for one not catalogued.</summary>
+    /// <summary>
+    /// Whether the avatar's facing keeps syncing while the motion plays; true for one not catalogued.
+    /// </summary>
     public bool IsSyncDirection(string motionId) =>
         !m_AvatarMotionInfos.TryGetValue(motionId, out var info) || info.SyncDirection;
 
@@ -111,7 +113,9 @@ public class AvatarMotionPlayer : IAvatarMotionPlayer
         PlayMotion(asset, startTime);
     }
 
-    /// <summary>Plays a loaded timeline from <paramref name="startTime"/>, folded into its loop when past its end.</summary>
+    /// <summary>
+    /// Plays a loaded timeline from <paramref name="startTime"/>, folded into its loop when past its end.
+    /// </summary>
     public void PlayMotion(TimelineAsset timeline, double startTime)
     {
         if (IsPlaying)
@@ -137,7 +141,9 @@ public class AvatarMotionPlayer : IAvatarMotionPlayer
 
     public virtual void StopAnimation() => m_Character.StopFullBodyAnimation();
 
-    /// <summary>Where a start time past the timeline's end falls inside its first looping clip; -1 without one.</summary>
+    /// <summary>
+    /// Where a start time past the timeline's end falls inside its first looping clip; -1 without one.
+    /// </summary>
     public static double GetLoopClipStartTimeInTimeline(TimelineAsset? timeline, double t)
     {
         if (timeline is null || !TryGetLoopClipInfo(timeline, out var info))

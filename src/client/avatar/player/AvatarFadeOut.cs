@@ -2,7 +2,9 @@ using Tivra.Engine;
 
 namespace Tivra.Client.Avatar.Player;
 
-/// <summary>Fades an avatar out through the "_My/TransitionFadeOut" shader; may destroy itself, its target or both.</summary>
+/// <summary>
+/// Fades an avatar out through the "_My/TransitionFadeOut" shader; may destroy itself, its target or both.
+/// </summary>
 public sealed class AvatarFadeOut : AvatarTweener
 {
     public const string FadeOutShaderName = "_My/TransitionFadeOut";

@@ -60,7 +60,8 @@ public class AvatarProxy : IAvatarController
         m_AnimationDoneEvent.RemoveAllListeners();
     }
 
-    private ORVCharacter Character => m_Character ?? throw new InvalidOperationException("The avatar has no character.");
+    private ORVCharacter Character =>
+        m_Character ?? throw new InvalidOperationException("The avatar has no character.");
 
     private CommandUnit? Command => m_Character?.CurrentAction;
 

@@ -7,7 +7,9 @@ namespace Tivra.Client.Avatar.Player;
 
 public sealed partial class PlayerController
 {
-    /// <summary>The host's badge shows its display role, else the first configured role whose room flag it holds.</summary>
+    /// <summary>
+    /// The host's badge shows its display role, else the first configured role whose room flag it holds.
+    /// </summary>
     private void SetupRoleBadge()
     {
         var room = Context.GetContext(RoomContext.Name);

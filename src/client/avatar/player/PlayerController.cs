@@ -220,7 +220,8 @@ public sealed partial class PlayerController : Component, ITokenHandlerUserAddit
             director.Stopped -= DirectorStopped;
     }
 
-    private static IMessenger Messenger => Context.Application.GetService<IMessenger>() ?? Engine.Binding.Messenger.Default;
+    private static IMessenger Messenger =>
+        Context.Application.GetService<IMessenger>() ?? Engine.Binding.Messenger.Default;
 
     private bool IsCreatedHere()
     {

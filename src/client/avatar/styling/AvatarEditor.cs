@@ -26,7 +26,9 @@ public class AvatarEditor : Component
 
     public event Action<AvatarFormat?, AvatarFormat?>? OnFinishAvatarEditing;
 
-    /// <summary>The style values used when <see cref="Init"/> is given no source; the content sets them at start.</summary>
+    /// <summary>
+    /// The style values used when <see cref="Init"/> is given no source; the content sets them at start.
+    /// </summary>
     public static IAvatarStyleValueSource? DefaultStyleValues { get; set; }
 
     /// <summary>The avatar's scene object; none until one is built.</summary>
@@ -40,7 +42,9 @@ public class AvatarEditor : Component
 
     public string? AvatarLayer { get; private set; }
 
-    /// <summary>The folder the pictures and the cache file go under; the application's data folder by default.</summary>
+    /// <summary>
+    /// The folder the pictures and the cache file go under; the application's data folder by default.
+    /// </summary>
     public string PersistentDataPath
     {
         get => m_Root ?? Application.PersistentDataPath;
@@ -93,7 +97,8 @@ public class AvatarEditor : Component
         var sm = node.AddComponent<SkinsManager>();
         try
         {
-            await UtilFunc.AsTask(sm.LoadStylizedAvatar(LoadAvatarOptions.CreateForEditingOrUpload(format.Clone())), sm);
+            await UtilFunc.AsTask(
+                sm.LoadStylizedAvatar(LoadAvatarOptions.CreateForEditingOrUpload(format.Clone())), sm);
         }
         catch (Exception e)
         {
@@ -132,7 +137,9 @@ public class AvatarEditor : Component
             accessor.Begin(original, m_Type, m_Values ?? DefaultStyleValues);
     }
 
-    /// <summary>Finishes the edit and leaves an <see cref="AvatarEditingResult"/> as the carrier's object value.</summary>
+    /// <summary>
+    /// Finishes the edit and leaves an <see cref="AvatarEditingResult"/> as the carrier's object value.
+    /// </summary>
     public virtual IEnumerator Save(CrossData result)
     {
         result.lastError = null;
@@ -218,9 +225,11 @@ public class AvatarEditor : Component
             camera.BackgroundColor = new Color(0.93f, 0.93f, 0.95f);
             var shots = new (string File, int Width, int Height, Vector3 Eye, Vector3 Target, float Fov)[]
             {
-                (FullBodyPicture, 512, 1024, root + new Vector3(0f, 0.95f * scale, 3.2f), root + new Vector3(0f, 0.9f * scale, 0f), 40f),
+                (FullBodyPicture, 512, 1024, root + new Vector3(0f, 0.95f * scale, 3.2f),
+                    root + new Vector3(0f, 0.9f * scale, 0f), 40f),
                 (HeadPicture, 512, 512, head + new Vector3(0f, 0.05f, 0.75f), head + new Vector3(0f, 0.05f, 0f), 30f),
-                (UpperBodyPicture, 512, 512, head + new Vector3(0f, -0.15f, 1.3f), head + new Vector3(0f, -0.2f, 0f), 35f),
+                (UpperBodyPicture, 512, 512, head + new Vector3(0f, -0.15f, 1.3f),
+                    head + new Vector3(0f, -0.2f, 0f), 35f),
             };
             foreach (var (file, width, height, eye, target, fov) in shots)
             {
@@ -255,7 +264,9 @@ public class AvatarEditor : Component
         }
     }
 
-    /// <summary>The layer of the name, defined on the highest free slot when the program has none of that name.</summary>
+    /// <summary>
+    /// The layer of the name, defined on the highest free slot when the program has none of that name.
+    /// </summary>
     internal static int SnapshotLayer(string name)
     {
         var layer = Layers.NameToLayer(name);

@@ -146,7 +146,9 @@ public sealed class AvatarEditor_AvatarStyleAccessor(StylizeEditor? stylizeEdito
         Raise(OnRevert);
     }
 
-    /// <summary>Waits for the changes under way, then finishes the parts edit so the avatar is built whole again.</summary>
+    /// <summary>
+    /// Waits for the changes under way, then finishes the parts edit so the avatar is built whole again.
+    /// </summary>
     public IEnumerator FinishEditing(CrossData data)
     {
         while (IsApplying)

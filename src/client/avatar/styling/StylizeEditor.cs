@@ -239,7 +239,8 @@ public sealed class StylizeEditor : Component
     /// Lays the decals over a copy of the texture: each decal covers the same texture space, its alpha is its
     /// coverage, and its colour is multiplied by the slot's tint. The copy keeps the source's name.
     /// </summary>
-    internal static Texture2D Merge(SkinManager owner, Texture2D source, IReadOnlyList<(Texture2D decal, Color tint)> layers)
+    internal static Texture2D Merge(SkinManager owner, Texture2D source,
+        IReadOnlyList<(Texture2D decal, Color tint)> layers)
     {
         // GPU-only textures keep their pixels, so a catalog texture marked so by another avatar still merges.
         var pixels = source.GetPixels();

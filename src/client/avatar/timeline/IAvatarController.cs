@@ -9,7 +9,9 @@ public interface IAvatarController
 {
     bool IsAnimationPlaying { get; }
 
-    /// <summary>Plays a full-body clip from <paramref name="startTime"/> seconds, looping or not, fading or not.</summary>
+    /// <summary>
+    /// Plays a full-body clip from <paramref name="startTime"/> seconds, looping or not, fading or not.
+    /// </summary>
     void PlayAnimation(AnimationClip clip, float startTime, bool loop, bool blend);
 
     void StopAnimation();

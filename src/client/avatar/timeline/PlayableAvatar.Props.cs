@@ -21,7 +21,9 @@ public sealed partial class PlayableAvatar
     public bool HasAttachment(AvatarAnchor anchor, Node? go) => go.IsAlive() &&
         m_Attachments.TryGetValue(anchor, out var list) && list.Any(a => a.IsAlive() && a.Node == go);
 
-    /// <summary>Puts an instance of the template on the anchor; a positive duration clears it again after that long.</summary>
+    /// <summary>
+    /// Puts an instance of the template on the anchor; a positive duration clears it again after that long.
+    /// </summary>
     public Node? AttachObject(AvatarAnchor anchor, Node template, float duration)
     {
         if (!IsInitialized || template is null || !m_AttachAnchorDict.TryGetValue(anchor, out var anchorNode) ||

@@ -3,7 +3,9 @@ using Tivra.Engine.Animation;
 
 namespace Tivra.Client.Avatar.Timeline;
 
-/// <summary>A motion track: bound to an avatar's <see cref="PlayableAvatar"/>, it carries animation and prop clips.</summary>
+/// <summary>
+/// A motion track: bound to an avatar's <see cref="PlayableAvatar"/>, it carries animation and prop clips.
+/// </summary>
 public sealed class PlayableMotionTrack(string name) : BehaviourTrack<PlayableAvatar>(name)
 {
     /// <summary>The track's colour in timeline views.</summary>

@@ -4,7 +4,9 @@ using Tivra.Engine.Rendering;
 
 namespace Tivra.Client.Interaction;
 
-/// <summary>Tells when the brain on this camera starts a blend to another virtual camera and when it has ended.</summary>
+/// <summary>
+/// Tells when the brain on this camera starts a blend to another virtual camera and when it has ended.
+/// </summary>
 public sealed class CameraBrainEventsHandler : Component
 {
     private CameraBrain? _cmBrain;

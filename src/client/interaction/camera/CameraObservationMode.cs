@@ -4,7 +4,9 @@ using Tivra.Engine.Binding;
 
 namespace Tivra.Client.Interaction;
 
-/// <summary>Puts a space into observation mode: each time a player enters it, the camera takes the first-person view.</summary>
+/// <summary>
+/// Puts a space into observation mode: each time a player enters it, the camera takes the first-person view.
+/// </summary>
 public sealed class CameraObservationMode : Component
 {
     private IDisposable? m_AddPlayerSubscription;

@@ -293,7 +293,8 @@ public sealed partial class CameraRootManager_Default : Component, ICameraRootMa
             m_CameraRoot!.Position = pos - m_AvatarRelativePos;
             m_CameraRoot.Rotation = Maths.LookRotation(foward, Vector3.UnitY);
             if (ResolveCamera())
-                m_Camera!.Position = m_CameraRoot.Position + Vector3.Transform(m_CameraRelativePos, m_CameraRoot.Rotation);
+                m_Camera!.Position = m_CameraRoot.Position +
+                    Vector3.Transform(m_CameraRelativePos, m_CameraRoot.Rotation);
         }
         UpdateVisionDistance();
         OnCameraRootMove?.Invoke(pos);

@@ -25,7 +25,8 @@ public sealed class CameraRootManager_VR : Component, ICameraRootManager
     public void ResetCullingMasksToDefault() { }
     public int GetCurrentCullingMasks() => Camera.Main?.CullingMask ?? Layers.Everything;
     public void ObservationMode(bool enable) => _ = enable;
-    public void ObservationPosition(Node target, bool rotateWithTargetTransform) => _ = (target, rotateWithTargetTransform);
+    public void ObservationPosition(Node target, bool rotateWithTargetTransform) =>
+        _ = (target, rotateWithTargetTransform);
     public void TeleportTo(Vector3 pos, Vector3 foward) => _ = (pos, foward);
     public void RegistCameraRootMoveAction(Action<Vector3> action) => _ = action;
     public void UnRegistCameraRootMoveAction(Action<Vector3> action) => _ = action;

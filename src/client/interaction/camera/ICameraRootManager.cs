@@ -4,7 +4,9 @@ using Tivra.Engine.Rendering;
 
 namespace Tivra.Client.Interaction;
 
-/// <summary>A camera rig: where the user's camera stands round the pivot above the own avatar, and who hears of it.</summary>
+/// <summary>
+/// A camera rig: where the user's camera stands round the pivot above the own avatar, and who hears of it.
+/// </summary>
 public interface ICameraRootManager
 {
     /// <summary>Whether the rig's per-frame work runs.</summary>
@@ -17,7 +19,9 @@ public interface ICameraRootManager
 
     void FocusMode(bool open);
 
-    /// <summary>Blends the view to <paramref name="focusCam"/> (true) or back (false); the callback hears whether it did.</summary>
+    /// <summary>
+    /// Blends the view to <paramref name="focusCam"/> (true) or back (false); the callback hears whether it did.
+    /// </summary>
     void CinemachineBlendingFocusMode(bool enable, VirtualCamera? focusCam, Action<bool>? onBlendingComplete);
 
     void SetCullingMasks(int mask);

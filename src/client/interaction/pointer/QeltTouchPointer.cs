@@ -30,7 +30,9 @@ public sealed class QeltTouchPointer : QeltPointerBase
     /// <summary>True while the finger's input source is present.</summary>
     public bool IsInteractionEnabled => isInteractionEnabled;
 
-    /// <summary>The finger's ray into the scene, through the finger from the camera whose picture fills the screen.</summary>
+    /// <summary>
+    /// The finger's ray into the scene, through the finger from the camera whose picture fills the screen.
+    /// </summary>
     public Ray TouchRay { get; private set; }
 
     /// <summary>Whether the finger has a ray into the scene: without a camera it points at nothing.</summary>

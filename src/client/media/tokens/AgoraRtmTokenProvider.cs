@@ -3,7 +3,9 @@ using Qelt.GameServer.Model;
 
 namespace Qelt.AgoraUtil;
 
-/// <summary>Fetches messaging tokens; the messaging user id comes back with each token, as its prefix, "|" and id.</summary>
+/// <summary>
+/// Fetches messaging tokens; the messaging user id comes back with each token, as its prefix, "|" and id.
+/// </summary>
 public sealed class AgoraRtmTokenProvider : AgoraTokenProviderBase
 {
     private readonly GetAgoraMsgTokenCmd cmd;

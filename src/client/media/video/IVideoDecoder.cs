@@ -9,7 +9,9 @@ public interface IVideoDecoder : IDisposable
 
     bool Muted { get; set; }
 
-    /// <summary>Moves playback on by <paramref name="seconds"/>; the frame to show now, or null when none is new.</summary>
+    /// <summary>
+    /// Moves playback on by <paramref name="seconds"/>; the frame to show now, or null when none is new.
+    /// </summary>
     SKImage? Advance(double seconds);
 
     /// <summary>True once the last frame has been handed out.</summary>

@@ -1,7 +1,8 @@
 namespace Tivra.Client.Messages;
 
 /// <summary>A photo action in the avatar capture view.</summary>
-public sealed class DoAvatarCaptureActionMsg(string? avatarMotionName, DoAvatarCaptureActionMsg.ActionType captureAction)
+public sealed class DoAvatarCaptureActionMsg(string? avatarMotionName,
+    DoAvatarCaptureActionMsg.ActionType captureAction)
 {
     public enum ActionType
     {

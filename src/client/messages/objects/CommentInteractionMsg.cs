@@ -1,7 +1,8 @@
 namespace Tivra.Client.Messages;
 
 /// <summary>A comment was liked, or the like removed.</summary>
-public sealed class CommentInteractionMsg(string? commentId, CommentInteractionMsg.EvaluationType evaluation, bool isRemove)
+public sealed class CommentInteractionMsg(string? commentId, CommentInteractionMsg.EvaluationType evaluation,
+    bool isRemove)
 {
     public enum EvaluationType
     {

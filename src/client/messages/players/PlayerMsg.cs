@@ -4,7 +4,9 @@ using Tivra.Engine;
 
 namespace Tivra.Client.Messages;
 
-/// <summary>Base of the messages about a player in the room: its scene node, who it is, and whether it is ours.</summary>
+/// <summary>
+/// Base of the messages about a player in the room: its scene node, who it is, and whether it is ours.
+/// </summary>
 public class PlayerMsg
 {
     public PlayerMsg(Node? player, PlayerInfo? info)

@@ -5,7 +5,9 @@ namespace Tivra.Client.Messages;
 /// <summary>One of the user's own spaces was created from a template, or removed.</summary>
 public sealed class MySpaceMsg
 {
-    /// <summary>A space made from a template; the thumbnail reads "UserUpload" for a chosen cover, else "Default".</summary>
+    /// <summary>
+    /// A space made from a template; the thumbnail reads "UserUpload" for a chosen cover, else "Default".
+    /// </summary>
     public MySpaceMsg(string? spaceId, bool openAccess, string? templateId, bool userUploadedThumbnail,
         string? ownerId, SpaceTags spaceTags)
         : this(spaceId, openAccess, ownerId, spaceTags)

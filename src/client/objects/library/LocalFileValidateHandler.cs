@@ -3,7 +3,8 @@ using Tivra.Engine;
 namespace Tivra.Client.Objects.Library;
 
 /// <summary>Checks one file against the rules of its object type.</summary>
-[Unfinished("The type rules (size, dimensions, pages) come with the object library; this one refuses only missing files.")]
+[Unfinished("The type rules (size, dimensions, pages) come with the object library; " +
+    "this one refuses only missing files.")]
 public class LocalFileValidateHandler(FileInfo fileInfo)
 {
     public virtual Task<FileValidationResult> Validate(CancellationToken token) =>

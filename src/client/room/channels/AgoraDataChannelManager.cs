@@ -24,7 +24,8 @@ public sealed class AgoraDataChannelManager : IDataChannelManager
     private readonly CancellationTokenSource taskCancellationSource = new();
     private readonly Dictionary<string, ChannelAttributeInfo> cachedAttributes = new(StringComparer.Ordinal);
     private readonly Dictionary<long, Action<MessagingError>> addOrUpdateAttributeCallbackMap = [];
-    private readonly Dictionary<long, Action<IReadOnlyList<ChannelAttribute>, MessagingError>> getAttributeCallbackMap = [];
+    private readonly Dictionary<long, Action<IReadOnlyList<ChannelAttribute>, MessagingError>>
+        getAttributeCallbackMap = [];
     private readonly Dictionary<long, Action<MessagingError>> deleteAttributeCallbackMap = [];
     private readonly Dictionary<long, Action<MessagingError>> sendChannelMessageCallbackMap = [];
     private MessagingChannel? channel;
@@ -153,7 +154,8 @@ public sealed class AgoraDataChannelManager : IDataChannelManager
 
     private void OnLeaveChannel(MessagingError code)
     {
-        Log.Debug(string.Format("OnLeaveChannel:: host leave channel. id={0} errorCode={1}", channelId, code), Category);
+        Log.Debug(string.Format("OnLeaveChannel:: host leave channel. id={0} errorCode={1}", channelId, code),
+            Category);
         if (code == MessagingError.Ok)
             isInChannel = false;
     }
@@ -279,7 +281,8 @@ public sealed class AgoraDataChannelManager : IDataChannelManager
         if (getAttributeCallbackMap.Remove(requestId, out var handler))
             handler(attributes, error);
         else
-            Log.Warning(string.Format("OnGetChannelAttributes:: handler not found. requestId={0}", requestId), Category);
+            Log.Warning(string.Format("OnGetChannelAttributes:: handler not found. requestId={0}", requestId),
+                Category);
     }
 
     private void Dispatch(string what, Dictionary<long, Action<MessagingError>> handlers, long requestId,

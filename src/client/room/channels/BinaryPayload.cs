@@ -50,7 +50,9 @@ public static class BinaryPayload
         return stream.ToArray();
     }
 
-    /// <summary>The value of a stream; throws <see cref="FormatException"/> for anything outside the allowed set.</summary>
+    /// <summary>
+    /// The value of a stream; throws <see cref="FormatException"/> for anything outside the allowed set.
+    /// </summary>
     public static object? Deserialize(byte[]? data)
     {
         if (data is not { Length: > 0 })
@@ -287,7 +289,8 @@ public static class BinaryPayload
                 var index = Array.IndexOf(Members, "dateData");
                 return index >= 0
                     ? FromDateData(unchecked((long)Convert.ToUInt64(values[index], CultureInfo.InvariantCulture)))
-                    : new DateTime(Convert.ToInt64(values[Array.IndexOf(Members, "ticks")], CultureInfo.InvariantCulture));
+                    : new DateTime(Convert.ToInt64(values[Array.IndexOf(Members, "ticks")],
+                        CultureInfo.InvariantCulture));
             }
             if (Name == "System.TimeSpan")
                 return new TimeSpan(Convert.ToInt64(values[0], CultureInfo.InvariantCulture));

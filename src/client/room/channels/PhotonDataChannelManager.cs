@@ -163,7 +163,8 @@ public sealed class PhotonDataChannelManager : IDataChannelManager, IRoomCallbac
             content[0]);
     }
 
-    private void OnRoomPropertyUpdate(string key, object? property, bool isSelf) => OnPropertyChange?.Invoke(key, property);
+    private void OnRoomPropertyUpdate(string key, object? property, bool isSelf) =>
+        OnPropertyChange?.Invoke(key, property);
 
     private void OnJoinedRoom() => OnRefresh?.Invoke();
 }

@@ -3,7 +3,9 @@ using Tivra.Engine;
 
 namespace Tivra.Client.Room.Channels;
 
-/// <summary>The room scene's holder of the in-room data channel, made on first use and disposed with the scene.</summary>
+/// <summary>
+/// The room scene's holder of the in-room data channel, made on first use and disposed with the scene.
+/// </summary>
 public sealed class RoomDataChannelManager : Component
 {
     private IDataChannelManager? m_DataChannelManager;

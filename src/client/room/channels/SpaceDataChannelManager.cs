@@ -38,7 +38,8 @@ public sealed class SpaceDataChannelManager : Component
             rtmClientHandler.RegisterClientEventHandler(rtmClientEventHandler);
             rtmUserId = rtmClientHandler.UserId;
             spaceChannelId = GetChannelId();
-            m_DataChannelManager = new AgoraDataChannelManager(client, rtmClientEventHandler, rtmUserId, spaceChannelId);
+            m_DataChannelManager = new AgoraDataChannelManager(client, rtmClientEventHandler, rtmUserId,
+                spaceChannelId);
             return m_DataChannelManager;
         }
     }
@@ -47,7 +48,8 @@ public sealed class SpaceDataChannelManager : Component
     public static string GetChannelId()
     {
         var room = Context.GetContext<RoomContext>(RoomContext.Name);
-        var environment = Configure.EnvToName(XRClientManager.Instance.MainGameClient?.Env ?? Configure.Environment.UNKNOWN);
+        var environment = Configure.EnvToName(XRClientManager.Instance.MainGameClient?.Env
+            ?? Configure.Environment.UNKNOWN);
         const string region = "glo";
         var dataSync = room?.SpaceDataSyncInfo?.GetChannelId();
         return string.IsNullOrEmpty(dataSync)

@@ -67,7 +67,8 @@ public sealed class SpaceTextChatManager : Singleton<SpaceTextChatManager>
     {
         var sent = channel?.Send(ChannelMessage.FromText(message));
         if (sent is { } code and not MessagingError.Ok)
-            Log.Debug($"client OnSendMessageResultHandler id = {currentSpaceID}, messageId:0 errorCode:{code}", Category);
+            Log.Debug($"client OnSendMessageResultHandler id = {currentSpaceID}, messageId:0 errorCode:{code}",
+                Category);
         history.Add(new HistoryEntry(localUser, message));
     }
 

@@ -17,7 +17,9 @@ public sealed class User
     public string XrId { get; set; }
     public string Nickname { get; set; }
 
-    /// <summary>The social id of a messaging user id (prefix, "|", social id); false when it has no such part.</summary>
+    /// <summary>
+    /// The social id of a messaging user id (prefix, "|", social id); false when it has no such part.
+    /// </summary>
     public static bool Extract(string? userId, out string? xrId)
     {
         xrId = null;

@@ -108,7 +108,8 @@ public sealed class ServerEventService : Singleton<ServerEventService>
     private void OnChannelMessageReceived(string userId, ChannelMessage message)
     {
         var text = message.Text ?? "";
-        Log.Debug($"client OnChannelMessageReceived id = {serverEventChannel}, from user:{userId} text:{text}", Category);
+        Log.Debug($"client OnChannelMessageReceived id = {serverEventChannel}, from user:{userId} text:{text}",
+            Category);
         Receive(text);
     }
 

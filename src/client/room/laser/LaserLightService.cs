@@ -41,11 +41,14 @@ public sealed class LaserLightService : Component, ILaserLightDataHandler
     public RPCService? RpcService { get; set; }
     public IMessenger? Messenger { get; set; }
 
-    /// <summary>Whose host player holds the beam's hand; the room's own, looked up each time, unless one is given.</summary>
+    /// <summary>
+    /// Whose host player holds the beam's hand; the room's own, looked up each time, unless one is given.
+    /// </summary>
     public PlayerService? PlayerService { get; set; }
 
     private PlayerService? Players => PlayerService ??
-        ((Context?)Context.GetContext<RoomContext>(RoomContext.Name) ?? Context.Application).GetService<PlayerService>();
+        ((Context?)Context.GetContext<RoomContext>(RoomContext.Name)
+            ?? Context.Application).GetService<PlayerService>();
 
     /// <summary>
     /// The host avatar's right hand, where beams start: the player service's host player's, unless one is given.

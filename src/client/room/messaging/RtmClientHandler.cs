@@ -133,7 +133,9 @@ public sealed class RtmClientHandler : IDisposable
     /// <summary>After the wait, logs in with the provider's token, or asks for one when it holds none.</summary>
     public void DelayToRetryLogin(float seconds) => delayToRetryLoginAsyncResult = Delay(seconds, TryToLogin);
 
-    /// <summary>After the wait, renews the login with the provider's token, or asks for one when it holds none.</summary>
+    /// <summary>
+    /// After the wait, renews the login with the provider's token, or asks for one when it holds none.
+    /// </summary>
     public void DelayToRetryRenewToken(float seconds) => delayToRetryRenewTokenAsyncResult = Delay(seconds, () =>
     {
         if (!string.IsNullOrEmpty(tokenProvider?.Token))

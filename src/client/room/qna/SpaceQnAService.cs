@@ -100,7 +100,9 @@ public sealed class SpaceQnAService : Component
         m_Subscriptions.Clear();
     }
 
-    /// <summary>Takes the host's or the participant's part; done each time an online room is joined and ready.</summary>
+    /// <summary>
+    /// Takes the host's or the participant's part; done each time an online room is joined and ready.
+    /// </summary>
     public void OnJoinedRoomReady()
     {
         if (RpcService is not { } rpc)
@@ -161,7 +163,12 @@ public sealed class SpaceQnAService : Component
     /// <summary>A participant's choice, or -1 when the window closed without one.</summary>
     public void ReplyAnswer(int answerIndex, int currentCountdownValue)
     {
-        var answer = new Answer { name = UserService?.GetNickName(), id = UserService?.GetXRSocialId(), answer = answerIndex };
+        var answer = new Answer
+        {
+            name = UserService?.GetNickName(),
+            id = UserService?.GetXRSocialId(),
+            answer = answerIndex,
+        };
         RpcService?.SendToAll(RPCKey.QnAAnswer, JsonConvert.SerializeObject(answer));
         var answered = answerIndex != -1;
         Messenger?.Publish(new QnAAnswerQuestionMsg(answered ? answerIndex + 1 : -1,

@@ -20,7 +20,8 @@ public sealed class QuizService
 
     public IReadOnlyDictionary<string, List<IScorable>?> ScorableObjects => _scorableObjects;
 
-    public QuizSettings? QuizSettings => _quizSettings.IsAlive() ? _quizSettings : _quizSettings = QuizSettings.Instance;
+    public QuizSettings? QuizSettings =>
+        _quizSettings.IsAlive() ? _quizSettings : _quizSettings = QuizSettings.Instance;
 
     public RoomContext? RoomContext => _roomContext ??= Context.GetContext<RoomContext>(RoomContext.Name);
 
@@ -38,7 +39,9 @@ public sealed class QuizService
     public string CreateMyQuizLeaderboardID() =>
         string.Join("_", QuizSettings?.quizPrefix, RoomContext?.SpaceId, UserService?.GetXRSocialId());
 
-    /// <summary>The score keys of the user's objects in registration order; true also when the list was emptied.</summary>
+    /// <summary>
+    /// The score keys of the user's objects in registration order; true also when the list was emptied.
+    /// </summary>
     public bool TryGetMyScoreKeys(string? xrid, out List<string>? allScoreKeys)
     {
         allScoreKeys = null;

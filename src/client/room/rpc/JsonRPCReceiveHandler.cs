@@ -3,7 +3,9 @@ using Tivra.Engine;
 
 namespace Tivra.Client.Room.Rpc;
 
-/// <summary>A receiver of calls whose text is the JSON of one record; unreadable texts are logged and dropped.</summary>
+/// <summary>
+/// A receiver of calls whose text is the JSON of one record; unreadable texts are logged and dropped.
+/// </summary>
 public abstract class JsonRPCReceiveHandler<TRecord>(RPCKey key, string logger) : RPCReceiveHandler<string>(key, logger)
 {
     protected abstract void OnRecord(TRecord record);

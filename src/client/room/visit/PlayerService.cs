@@ -95,7 +95,9 @@ public sealed class PlayerService : IDisposable
         OnRoomPlayersChange?.Invoke(true, id);
     }
 
-    /// <summary>Unregisters the player, unless its user's avatar was replaced since; the event is raised anyway.</summary>
+    /// <summary>
+    /// Unregisters the player, unless its user's avatar was replaced since; the event is raised anyway.
+    /// </summary>
     public void RemovePlayer(Node? player, PlayerInfo info)
     {
         ArgumentNullException.ThrowIfNull(info);

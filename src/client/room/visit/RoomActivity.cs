@@ -145,7 +145,8 @@ public sealed class RoomActivity : IDisposable
 
     /// <summary>The context of a visit launched with these parameters.</summary>
     public static RoomContext CreateRoomContext(RoomActivityParameters? parameters) =>
-        new(parameters ?? throw new ArgumentNullException(nameof(parameters), "The room was launched without its parameters."));
+        new(parameters
+            ?? throw new ArgumentNullException(nameof(parameters), "The room was launched without its parameters."));
 
     public bool CheckReadiness(Readiness flags) => (m_Readiness & flags) == flags;
 
@@ -307,7 +308,9 @@ public sealed class RoomActivity : IDisposable
             XRSocialId = profile?.XRSocialId,
             UserId = profile?.OrvaneID,
             NickName = profile?.Nickname,
-            AvatarFormat = avatar?.AvatarFormat is { } format ? Newtonsoft.Json.JsonConvert.SerializeObject(format) : null,
+            AvatarFormat = avatar?.AvatarFormat is { } format
+                ? Newtonsoft.Json.JsonConvert.SerializeObject(format)
+                : null,
             AvatarUrl = avatar?.AvatarUrl,
             AvatarId = avatar?.AvatarId,
         };
@@ -452,7 +455,8 @@ public sealed class RoomActivity : IDisposable
             return;
         try
         {
-            HistoryFactory.Concrete<JoinSpaceRecord>().Add(new JoinSpaceRecord { SpaceId = Parameters?.targetSpaceInfo?.Id });
+            HistoryFactory.Concrete<JoinSpaceRecord>()
+                .Add(new JoinSpaceRecord { SpaceId = Parameters?.targetSpaceInfo?.Id });
         }
         catch (Exception e)
         {
@@ -529,7 +533,8 @@ public sealed class RoomActivity : IDisposable
             if (QeltApplication.isVR)
                 await manager.ReplaceWithActivityWithParameters<HomeActivity_VR, HomeActivityParameters>(parameters);
             else
-                await manager.ReplaceWithActivityWithParameters<HomeActivity_Default, HomeActivityParameters>(parameters);
+                await manager.ReplaceWithActivityWithParameters<HomeActivity_Default, HomeActivityParameters>(
+                    parameters);
         }
         catch (Exception e)
         {

@@ -4,7 +4,9 @@ using Tivra.Foundation;
 
 namespace Tivra.Client.Room.Visit;
 
-/// <summary>What a visit is launched with: the space, the room, how the user came, and the tasks to run inside.</summary>
+/// <summary>
+/// What a visit is launched with: the space, the room, how the user came, and the tasks to run inside.
+/// </summary>
 public sealed class RoomActivityParameters : ActivityParameters
 {
     public SpaceInfo? targetSpaceInfo;

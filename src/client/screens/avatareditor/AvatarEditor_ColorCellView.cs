@@ -15,7 +15,9 @@ public sealed class AvatarEditor_ColorCellView : View
     private Color m_GivenColor;
     private BindingSet<AvatarEditor_ColorCellView, AvatarEditor_ColorCellViewModel>? m_Bindings;
 
-    /// <summary>Colour text ("RRGGBB", upper case) to the colour shown for it; empty unless the template fills it.</summary>
+    /// <summary>
+    /// Colour text ("RRGGBB", upper case) to the colour shown for it; empty unless the template fills it.
+    /// </summary>
     public Dictionary<string, Color> ColorMappingDictionary { get; } = new(StringComparer.Ordinal);
 
     public ToggleGroup? Group
@@ -49,7 +51,8 @@ public sealed class AvatarEditor_ColorCellView : View
         var node = Node.Detached("ColorCell");
         node.AddComponent<RectTransform>();
         var element = node.AddComponent<LayoutElement>();
-        (element.PreferredWidth, element.PreferredHeight, element.MinWidth, element.MinHeight) = (size, size, size, size);
+        (element.PreferredWidth, element.PreferredHeight, element.MinWidth, element.MinHeight) =
+            (size, size, size, size);
         var swatch = node.AddComponent<Image>();
         swatch.CornerRadius = size / 2;
         swatch.OutlineWidth = ui.Theme.OutlineWidth;

@@ -6,7 +6,9 @@ using Tivra.Client.Space.Resources;
 
 namespace Tivra.Client.Screens.Places;
 
-/// <summary>The public tab: popular hashtags, spaces with people in them, recommended spaces and a random pick.</summary>
+/// <summary>
+/// The public tab: popular hashtags, spaces with people in them, recommended spaces and a random pick.
+/// </summary>
 public sealed class PublicSpaceViewModel : SpaceSectionsViewModel
 {
     public const int SectionSize = 6;

@@ -120,7 +120,8 @@ public sealed partial class RoomHUDWindow : Window
         var textChatViewModel = Own(new SpaceTextChatRoomHUDViewModel(textChat, releases, censor));
         spaceTextChatRoomHUDView.Initialize(textChatViewModel);
         roomHUDHostToolView.Initialize(roomContext, users, laser, qna, roles);
-        var voiceViewModel = Own(new VoiceControlMenuViewModel(users, realTimeChat, broadcastVoice, m_DialogService, roles));
+        var voiceViewModel = Own(new VoiceControlMenuViewModel(users, realTimeChat, broadcastVoice, m_DialogService,
+            roles));
         voiceControlMenu.Initialize(voiceViewModel);
         AddView(voiceControlMenu, false);
         offlineIndicator.Initialize(Own(new OfflineIndicateViewModel(networkStatus, rooms, messenger)));

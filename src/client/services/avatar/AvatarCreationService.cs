@@ -53,7 +53,9 @@ public sealed class AvatarCreationService : IAvatarStyleAccessor, IDisposable
     /// <summary>How the editor component is put on its node; a stage for tests may bring its own.</summary>
     public Func<Node, AvatarEditor> CreateEditorComponent { get; set; } = node => node.AddComponent<AvatarEditor>();
 
-    /// <summary>The folder the editor writes its results under; the program's persistent data folder by default.</summary>
+    /// <summary>
+    /// The folder the editor writes its results under; the program's persistent data folder by default.
+    /// </summary>
     public string PersistentDataPath
     {
         get => m_PersistentDataPath ?? Application.PersistentDataPath;
@@ -96,7 +98,9 @@ public sealed class AvatarCreationService : IAvatarStyleAccessor, IDisposable
         m_AvatarRoot = avatarRoot;
     }
 
-    /// <summary>A new editing run from a preset; false, with the error logged, when the editor could not build it.</summary>
+    /// <summary>
+    /// A new editing run from a preset; false, with the error logged, when the editor could not build it.
+    /// </summary>
     public async Task<bool> CreateNewAvatar(AvatarFormatInfo avatarFormatInfo, IAvatarCreationActivity? activity)
     {
         DestoryCurrentAvatar();
@@ -125,7 +129,9 @@ public sealed class AvatarCreationService : IAvatarStyleAccessor, IDisposable
         }
     }
 
-    /// <summary>A new editing run from the user's own avatar; a failure is logged and the task still ends well.</summary>
+    /// <summary>
+    /// A new editing run from the user's own avatar; a failure is logged and the task still ends well.
+    /// </summary>
     public async Task LoadAvatar(AvatarFormat avatarFormat, IAvatarCreationActivity? activity)
     {
         DestoryCurrentAvatar();

@@ -25,7 +25,9 @@ public sealed class AvatarFormatInfo
 
     public AvatarType Type => m_Type;
 
-    /// <summary>The female skeleton (12) gives <see cref="AvatarType.Female2"/>; every other value the male one.</summary>
+    /// <summary>
+    /// The female skeleton (12) gives <see cref="AvatarType.Female2"/>; every other value the male one.
+    /// </summary>
     public static AvatarType ConvertToAvatarType(int gender) =>
         gender == (int)ESkeletonType.Avatar2Female ? AvatarType.Female2 : AvatarType.Male2;
 

@@ -5,7 +5,9 @@ namespace Tivra.Client.Services.Avatar;
 /// <summary>The signed-in user's avatar: whether one exists, its record and pictures, and saving a new one.</summary>
 public interface IAvatarService
 {
-    /// <summary>True when avatar data is held, after loading it when none was; fails when the backend cannot say.</summary>
+    /// <summary>
+    /// True when avatar data is held, after loading it when none was; fails when the backend cannot say.
+    /// </summary>
     Task<bool> IsAvatarCreated();
 
     Task<AvatarData?> GetAvatarData();

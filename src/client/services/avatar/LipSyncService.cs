@@ -4,7 +4,9 @@ using Tivra.Foundation;
 
 namespace Tivra.Client.Services.Avatar;
 
-/// <summary>The front of lip sync: passes every call to its implementation while that lives, else answers "off".</summary>
+/// <summary>
+/// The front of lip sync: passes every call to its implementation while that lives, else answers "off".
+/// </summary>
 public sealed class LipSyncService : ILipSyncService, IHasAliveCheck
 {
     public const string NodeName = "LipSyncService";

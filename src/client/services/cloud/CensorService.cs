@@ -5,7 +5,9 @@ using Tivra.Protocol.Rest;
 
 namespace Tivra.Client.Services.Cloud;
 
-/// <summary>The application's text moderation: forwards to the build's implementation and never fails a caller.</summary>
+/// <summary>
+/// The application's text moderation: forwards to the build's implementation and never fails a caller.
+/// </summary>
 public sealed class CensorService : Singleton<CensorService>, ICensorService
 {
     private const string LogCategory = nameof(CensorService);

@@ -50,7 +50,9 @@ public sealed class UploadLocalFileTask : BlockingTaskBase
 
     public CloudAssetInfo? Result { get; private set; }
 
-    /// <summary>Whether the user is in an online room that is ready; the network system's answer unless replaced.</summary>
+    /// <summary>
+    /// Whether the user is in an online room that is ready; the network system's answer unless replaced.
+    /// </summary>
     public Func<bool> IsInOnlineRoomAndReady { get; init; } = () => XRNetworkSystem.Instance.IsInOnlineRoomAndReady();
 
     private INetworkStatusService? NetworkService =>

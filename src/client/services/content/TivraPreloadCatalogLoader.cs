@@ -25,7 +25,8 @@ public sealed class TivraPreloadCatalogLoader : TivraRuntimeCatalogLoader
         return locators;
     }
 
-    private bool IsPreloadType(string? type) => CatalogTypes is null || (type is not null && CatalogTypes.Contains(type));
+    private bool IsPreloadType(string? type) =>
+        CatalogTypes is null || (type is not null && CatalogTypes.Contains(type));
 
     private List<string> GetLocIds()
     {

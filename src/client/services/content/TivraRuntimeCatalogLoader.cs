@@ -33,7 +33,9 @@ public abstract class TivraRuntimeCatalogLoader : RuntimeCatalogLoader
     /// <summary>Forgets which remote fetch was applied, so the next lookup reads the key again.</summary>
     public static void ResetRemoteOverride() => m_LastDateTime = DateTime.MinValue;
 
-    /// <summary>The application's evaluator, set once to the main client's environment (DEV before there is one).</summary>
+    /// <summary>
+    /// The application's evaluator, set once to the main client's environment (DEV before there is one).
+    /// </summary>
     protected IStringEvaluator GetCatalogPathEvaluator()
     {
         if (m_Parser is not null)

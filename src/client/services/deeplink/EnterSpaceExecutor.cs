@@ -15,7 +15,8 @@ public sealed class EnterSpaceExecutor : IDeepLinkExecutor
     private SceneChangeResolver? sceneChangeResolver;
     private LeaveRoomResolver? leaveSceneResolver;
 
-    public EnterSpaceExecutor(string cryptoKey, string logger, Func<SceneChangeResolver>? makeSceneChangeResolver = null)
+    public EnterSpaceExecutor(string cryptoKey, string logger,
+        Func<SceneChangeResolver>? makeSceneChangeResolver = null)
     {
         this.cryptoKey = cryptoKey ?? string.Empty;
         Logger = logger;

@@ -4,7 +4,9 @@ using Tivra.Engine.Binding;
 
 namespace Tivra.Client.Services.Inbox;
 
-/// <summary>Builds a record type's history from its <see cref="HistoryAttribute"/>, so callers only name the type.</summary>
+/// <summary>
+/// Builds a record type's history from its <see cref="HistoryAttribute"/>, so callers only name the type.
+/// </summary>
 public static class HistoryFactory
 {
     public static Preferences GetPreferences(PreferenceSource source) => source switch

@@ -1,6 +1,8 @@
 namespace Tivra.Client.Services.Push;
 
-/// <summary>Push messaging: the device's registration token, saved on the backend, and the messages that arrive.</summary>
+/// <summary>
+/// Push messaging: the device's registration token, saved on the backend, and the messages that arrive.
+/// </summary>
 public interface IPushNotificationService
 {
     void Initialize();

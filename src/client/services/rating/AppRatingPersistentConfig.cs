@@ -11,5 +11,6 @@ public sealed class AppRatingPersistentConfig : DataAsset
     public string? OculusQuestAppLab = "https://store.tivra.test/headset/tivra";
 
     /// <summary>The page for this build: the phone store on phones, the headset store on headsets, else none.</summary>
-    public string? StoreUrl => QeltApplication.isMobile ? PlayMarketUrl : QeltApplication.isVR ? OculusQuestAppLab : null;
+    public string? StoreUrl =>
+        QeltApplication.isMobile ? PlayMarketUrl : QeltApplication.isVR ? OculusQuestAppLab : null;
 }

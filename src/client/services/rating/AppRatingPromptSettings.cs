@@ -25,9 +25,12 @@ public sealed class AppRatingPromptSettings : SingletonDataAsset<AppRatingPrompt
     }.ToString(Formatting.None);
 
     /// <summary>New settings with the defaults, overwritten by the members the JSON gives.</summary>
-    public static AppRatingPromptSettings Deserialize(string json) => DeserializeTo(json, new AppRatingPromptSettings());
+    public static AppRatingPromptSettings Deserialize(string json) =>
+        DeserializeTo(json, new AppRatingPromptSettings());
 
-    /// <summary>Overwrites the members the JSON gives; others keep their values and unknown names are ignored.</summary>
+    /// <summary>
+    /// Overwrites the members the JSON gives; others keep their values and unknown names are ignored.
+    /// </summary>
     public static AppRatingPromptSettings DeserializeTo(string json, AppRatingPromptSettings target)
     {
         ArgumentNullException.ThrowIfNull(target);

@@ -23,7 +23,9 @@ public sealed class LockedAssetsConfig : DataAsset
 
     public bool IsLocked(string assetId) => assetId is not null && m_LockedAssets.ContainsKey(assetId);
 
-    /// <summary>Each given id once, locked with its hint when listed and <see cref="LockInfo.NoLock"/> otherwise.</summary>
+    /// <summary>
+    /// Each given id once, locked with its hint when listed and <see cref="LockInfo.NoLock"/> otherwise.
+    /// </summary>
     public Dictionary<string, LockInfo> GetLockInfoDict(IEnumerable<string>? assetIds)
     {
         var result = new Dictionary<string, LockInfo>(StringComparer.Ordinal);
@@ -46,7 +48,9 @@ public sealed class LockedAssetsConfig : DataAsset
     }
 }
 
-/// <summary>How one locked asset is shown: the term of its unlock hint, and a note for whoever edits the list.</summary>
+/// <summary>
+/// How one locked asset is shown: the term of its unlock hint, and a note for whoever edits the list.
+/// </summary>
 public sealed class LockedAssetProperty
 {
     public TextTerm? m_DescriptionTerm;

@@ -188,7 +188,8 @@ public sealed class RedeemCodeService : IRedeemCodeService, ISceneAssetHandler, 
 
     // Never missing after a load: without loaded settings no kind has locked assets.
     private void TakeSettings() =>
-        LockedAssetManager = m_SettingsHandle is { Task.IsCompletedSuccessfully: true } handle && handle.Result.IsAlive()
+        LockedAssetManager = m_SettingsHandle is { Task.IsCompletedSuccessfully: true } handle
+            && handle.Result.IsAlive()
             ? handle.Result
             : new LockedAssetManager();
 

@@ -10,7 +10,9 @@ public enum RewardAssetType
     SpaceTemplate = 4,
 }
 
-/// <summary>Why the backend refused a reward code; <see cref="HasRedeemedReward"/> means this user has it already.</summary>
+/// <summary>
+/// Why the backend refused a reward code; <see cref="HasRedeemedReward"/> means this user has it already.
+/// </summary>
 public enum RedeemErrorCode
 {
     UnknownError = -1,

@@ -25,7 +25,9 @@ public interface IUserService
     Task DeviceAuthSignIn(Action<DeviceCodeInfo?, int>? onDeviceCodeResult, Action<int>? onSignResult,
         CancellationToken cancellationToken);
 
-    /// <summary>Signs the user out of the backend; true on success, which also publishes the sign-out message.</summary>
+    /// <summary>
+    /// Signs the user out of the backend; true on success, which also publishes the sign-out message.
+    /// </summary>
     Task<bool> SignOut(CancellationToken cancellationToken);
 
     Task<bool> DeleteAccount();

@@ -59,7 +59,9 @@ public sealed partial class UserService : IUserService
     /// <summary>The application id passed to every login; the game client keeps it as its own.</summary>
     public string AppID => ApplicationId;
 
-    /// <summary>The application id: 24 hexadecimal digits, sent by the follow, comment, inbox and push operations.</summary>
+    /// <summary>
+    /// The application id: 24 hexadecimal digits, sent by the follow, comment, inbox and push operations.
+    /// </summary>
     public const string ApplicationId = "e7f3a9c1d5b80e4f7a2c9d3b";
 
     public Configure.Environment Enviroment { get; set; } = Configure.Environment.DEV;

@@ -44,7 +44,9 @@ public sealed class EnvironmentConfigManager : SingletonDataAsset<EnvironmentCon
         return manager;
     }
 
-    /// <summary>The environment of the main game-server client, read at every look-up; null while there is none.</summary>
+    /// <summary>
+    /// The environment of the main game-server client, read at every look-up; null while there is none.
+    /// </summary>
     public static Func<Configure.Environment?> MainClientEnvironment { get; set; } =
         static () => XRClientManager.Instance.MainGameClient?.Env;
 

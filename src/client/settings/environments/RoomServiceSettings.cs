@@ -3,7 +3,9 @@ using Tivra.Engine;
 
 namespace Tivra.Client.Settings.Environments;
 
-/// <summary>The multiplayer region rooms are booked in for one backend environment; empty lets the pings choose.</summary>
+/// <summary>
+/// The multiplayer region rooms are booked in for one backend environment; empty lets the pings choose.
+/// </summary>
 public sealed class RoomServiceSettings : DataAsset
 {
     /// <summary>The regions the settings editor offers, by display name and region code.</summary>

@@ -3,7 +3,9 @@ using Tivra.Engine;
 
 namespace Tivra.Client.Settings.Environments;
 
-/// <summary>Where the upload button shows for one backend environment: trade shows, one's own or others' spaces.</summary>
+/// <summary>
+/// Where the upload button shows for one backend environment: trade shows, one's own or others' spaces.
+/// </summary>
 public sealed class SpacePermissionConfig : DataAsset
 {
     [JsonProperty]

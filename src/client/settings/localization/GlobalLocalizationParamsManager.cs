@@ -6,7 +6,9 @@ using Tivra.Foundation;
 
 namespace Tivra.Client.Settings;
 
-/// <summary>Answers the parameters every text may use: the application version, the user's e-mail and term names.</summary>
+/// <summary>
+/// Answers the parameters every text may use: the application version, the user's e-mail and term names.
+/// </summary>
 public sealed class GlobalLocalizationParamsManager : ParameterManager
 {
     public const string TermParameterPrefix = "term:";
@@ -36,7 +38,8 @@ public sealed class GlobalLocalizationParamsManager : ParameterManager
         get
         {
             var assembly = Assembly.GetEntryAssembly() ?? typeof(GlobalLocalizationParamsManager).Assembly;
-            var informational = assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion;
+            var informational = assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()
+                ?.InformationalVersion;
             // The build metadata after "+" is for diagnostics, not for people.
             return informational?.Split('+')[0] ?? assembly.GetName().Version?.ToString(3) ?? "0.0.0";
         }

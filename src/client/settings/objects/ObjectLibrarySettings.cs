@@ -32,7 +32,9 @@ public sealed class ObjectLibrarySettings : QeltDataAsset
     public float SyncObjectSpawnDistance => syncObjectSpawnDistance;
     public IReadOnlyList<FileTypeInfo> Info => fileInfos ?? [];
 
-    /// <summary>The offered upload types, a leading dot dropped and such entries lower-cased; the field stays.</summary>
+    /// <summary>
+    /// The offered upload types, a leading dot dropped and such entries lower-cased; the field stays.
+    /// </summary>
     public string?[] AllowUploadFileTypes => (allowUploadFileTypes ?? []).Select(string? (type) =>
         type is not null && type.StartsWith('.') ? type[1..].ToLower(CultureInfo.InvariantCulture) : type).ToArray();
 
@@ -52,7 +54,8 @@ public sealed class ObjectLibrarySettings : QeltDataAsset
     public int GetImageDimensionsLimit(string? fileExtension) =>
         FindExtension(fileExtension, nameof(GetImageDimensionsLimit))?.uploadImageDimensionLimitSize ?? InvalidFileSize;
 
-    public FileTypeInfo? GetFileTypeInfo(string? fileExtension) => FindExtension(fileExtension, nameof(GetFileTypeInfo));
+    public FileTypeInfo? GetFileTypeInfo(string? fileExtension) =>
+        FindExtension(fileExtension, nameof(GetFileTypeInfo));
 
     public FileTypeInfo? GetFileTypeInfo(ObjectType objectType)
     {

@@ -4,7 +4,9 @@ using Tivra.Engine;
 
 namespace Tivra.Client.Settings;
 
-/// <summary>The languages a profile can name, read from a JSON text resource such as "PersistentData/ISOLanguages".</summary>
+/// <summary>
+/// The languages a profile can name, read from a JSON text resource such as "PersistentData/ISOLanguages".
+/// </summary>
 public sealed class ISOLanguageList
 {
     public const string DefaultPath = "PersistentData/ISOLanguages";

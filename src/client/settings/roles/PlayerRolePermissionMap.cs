@@ -18,7 +18,8 @@ public sealed class PlayerRolePermissionMap
             return false;
         if (m_Names.TryGetValue(type, out var name))
             return playerPermissions.Any(p => string.Equals(p, name, StringComparison.Ordinal));
-        Log.Warning($"CheckPermissionExist is not define : type={type} playerPermission={string.Join(",", playerPermissions)}",
+        Log.Warning($"CheckPermissionExist is not define : type={type} " +
+            $"playerPermission={string.Join(",", playerPermissions)}",
             nameof(PlayerRolePermissionMap));
         return false;
     }

@@ -2,7 +2,9 @@ using Tivra.Client.App.Shell.Place;
 
 namespace Tivra.Client.Space;
 
-/// <summary>The application's record of one space, made only by the descriptor mapping and shared by reference.</summary>
+/// <summary>
+/// The application's record of one space, made only by the descriptor mapping and shared by reference.
+/// </summary>
 public sealed class SpaceInfo
 {
     /// <summary>Optional fields that a list provider fills.</summary>
@@ -76,7 +78,9 @@ public sealed class SpaceInfo
 
     public string GetHashtagsAsOneLine() => Hashtags is { Length: > 0 } ? string.Join(" ", Hashtags) : string.Empty;
 
-    /// <summary>Whether the space is listed for a user of that permission: staff see it before its public time.</summary>
+    /// <summary>
+    /// Whether the space is listed for a user of that permission: staff see it before its public time.
+    /// </summary>
     public bool CheckVisibility(SpacePermission permission)
     {
         if (!IsShowOnUI)

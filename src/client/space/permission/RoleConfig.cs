@@ -41,7 +41,9 @@ public sealed class RoleConfig : DataAsset, IJsonOverwritten
 
     public bool ContainsRole(int id) => RoleDict.ContainsKey(id);
 
-    /// <summary>Walks the roles in order until the traverser answers false; a traverser's error skips that role.</summary>
+    /// <summary>
+    /// Walks the roles in order until the traverser answers false; a traverser's error skips that role.
+    /// </summary>
     public void Traverse(Func<RoleInfo, bool> traverser, string callerName = "")
     {
         foreach (var role in Roles)

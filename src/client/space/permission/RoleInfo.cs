@@ -3,7 +3,9 @@ using Tivra.Engine.UI;
 
 namespace Tivra.Client.Space.Permission;
 
-/// <summary>One role of the role configuration: its permissions and how its holders are shown. Identity is the id.</summary>
+/// <summary>
+/// One role of the role configuration: its permissions and how its holders are shown. Identity is the id.
+/// </summary>
 public sealed class RoleInfo : IComparable<RoleInfo>, IEquatable<RoleInfo>
 {
     public const int ReservedHighlightPriorityRange = 10;

@@ -11,7 +11,9 @@ public interface ISpaceDescriptorSource
 
     Task<OrvaneDescriptData?> GetSpaceData(string spaceId);
 
-    /// <summary>The space's descriptor and whether the server answered; a source that cannot tell says it did.</summary>
+    /// <summary>
+    /// The space's descriptor and whether the server answered; a source that cannot tell says it did.
+    /// </summary>
     async Task<SpaceDataAnswer> FindSpaceData(string spaceId) => new(await GetSpaceData(spaceId), true);
 
     Task<OrvaneDescriptData[]?> LoadSpaceList(string? owner, int offset, int size, string? sort,

@@ -250,7 +250,9 @@ public sealed partial class SpaceService
         }
     }
 
-    /// <summary>The favourite set: a sign-out empties it and marks it untrusted, so the next user's set is fetched.</summary>
+    /// <summary>
+    /// The favourite set: a sign-out empties it and marks it untrusted, so the next user's set is fetched.
+    /// </summary>
     private sealed class FavoriteSpaceCache(SpaceService owner, IMessenger? messenger) : SpaceCache(messenger)
     {
         protected override void OnSignOut(SignOutMsg message)

@@ -129,7 +129,8 @@ public sealed partial class SpaceService : ISpaceService, IDisposable
         if (response is not { IsSuccess: true })
         {
             Log.Warning(string.Format("{0} failed. {1}", nameof(GetSpacesBySpaceName), response), LogCategory);
-            throw new SpaceServerUnreachableException("The server did not answer the search for \"" + queryText + "\".");
+            throw new SpaceServerUnreachableException(
+                "The server did not answer the search for \"" + queryText + "\".");
         }
         Log.Debug("GetSpacesBySpaceName success. " + response.ToJson(), LogCategory);
         return response.Data.ToSpaceInfoList();

@@ -3,7 +3,9 @@ using Tivra.Engine.UI;
 
 namespace Tivra.Client.UI.Layout;
 
-/// <summary>A layout element that borrows every size from another component, so one node can report another's.</summary>
+/// <summary>
+/// A layout element that borrows every size from another component, so one node can report another's.
+/// </summary>
 public sealed class LayoutElementBridge : Component, ILayoutElement
 {
     public Component? m_Behaviour;

@@ -21,7 +21,9 @@ public sealed class RectTransformFollower : Component
             m_RectTransform.AnchoredPosition = m_Target!.AnchoredPosition + offset;
     }
 
-    /// <summary>A routine, for the caller to run, that asks once per frame until a target exists and follows it.</summary>
+    /// <summary>
+    /// A routine, for the caller to run, that asks once per frame until a target exists and follows it.
+    /// </summary>
     public IEnumerator GetTarget(Func<RectTransform?> target)
     {
         while (target() is null)

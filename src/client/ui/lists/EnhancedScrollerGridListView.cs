@@ -41,7 +41,9 @@ public class EnhancedScrollerGridListView<T> : ObservedListView<T>, IListSource
     }
 
     public int GetRowCount() =>
-        Items is null || m_NumberOfCellsPerRow <= 0 ? 0 : (int)MathF.Ceiling(Items.Count / (float)m_NumberOfCellsPerRow);
+        Items is null || m_NumberOfCellsPerRow <= 0
+            ? 0
+            : (int)MathF.Ceiling(Items.Count / (float)m_NumberOfCellsPerRow);
 
     int IListSource.ItemCount => GetNumberOfCells(m_Scroller);
 

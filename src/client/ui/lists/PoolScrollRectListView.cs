@@ -5,7 +5,9 @@ namespace Tivra.Client.UI.Lists;
 /// <summary>Where a pooled list keeps its idle item views, and how many.</summary>
 public sealed record ObjectPoolSetting(Node? RecycledTransform, int InitialSize = 0, int MaxSize = 32);
 
-/// <summary>A <see cref="ScrollRectListView{T}"/> that takes its item views from a pool and returns them to it.</summary>
+/// <summary>
+/// A <see cref="ScrollRectListView{T}"/> that takes its item views from a pool and returns them to it.
+/// </summary>
 public class PoolScrollRectListView<T> : ScrollRectListView<T>
 {
     public ObjectPoolSetting m_ObjectPoolSetting = new(null);

@@ -56,7 +56,9 @@ public class DragUpPanel : Component
         }
     }
 
-    /// <summary>The panel's height, kept between 0 and the large height (a drag may pull it below the small one).</summary>
+    /// <summary>
+    /// The panel's height, kept between 0 and the large height (a drag may pull it below the small one).
+    /// </summary>
     public virtual float Height
     {
         get => m_Height;

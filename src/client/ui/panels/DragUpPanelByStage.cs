@@ -26,7 +26,9 @@ public class DragUpPanelByStage : Component
     public float minHeight = SerializeMinHeight;
     public float defaultHeight;
     public List<DealValue> dealValueList = [];
-    /// <summary>A drag longer than the gap between the two nearest stops divided by this moves on to the next.</summary>
+    /// <summary>
+    /// A drag longer than the gap between the two nearest stops divided by this moves on to the next.
+    /// </summary>
     public float expendMinThresholdPercent = 10f;
     public float tweenHeightDuration = 0.25f;
 

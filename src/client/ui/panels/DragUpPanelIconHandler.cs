@@ -3,7 +3,9 @@ using Tivra.Engine;
 
 namespace Tivra.Client.UI.Panels;
 
-/// <summary>Turns a staged panel's arrow icon: one way while the panel is at its smallest, the other otherwise.</summary>
+/// <summary>
+/// Turns a staged panel's arrow icon: one way while the panel is at its smallest, the other otherwise.
+/// </summary>
 public class DragUpPanelIconHandler : Component
 {
     public DragUpPanelByStage? _dragUpPanelByStage;

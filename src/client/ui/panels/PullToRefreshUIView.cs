@@ -11,7 +11,9 @@ public class PullToRefreshUIView : View
 
     protected override void OnDataContextChanged() => m_PullToRefreshViewModel = DataContext as PullToRefreshViewModel;
 
-    /// <summary>Adds the pull and the end of the spinner to a screen's binding set; the start is the screen's.</summary>
+    /// <summary>
+    /// Adds the pull and the end of the spinner to a screen's binding set; the start is the screen's.
+    /// </summary>
     public virtual void CreatePullToRefreshBinding<TView, TViewModel>(BindingSet<TView, TViewModel> bindingSet)
         where TView : PullToRefreshUIView where TViewModel : PullToRefreshViewModel
     {

@@ -149,7 +149,9 @@ public sealed partial class UICountdownTimerView : View
         m_TimerIcon?.Color = style.IconColor;
     }
 
-    /// <summary>The stage with the smallest active time not below <paramref name="seconds"/>; the first on ties.</summary>
+    /// <summary>
+    /// The stage with the smallest active time not below <paramref name="seconds"/>; the first on ties.
+    /// </summary>
     public static UITimerStageInfo? PickStage(IReadOnlyList<UITimerStageInfo>? stages, float seconds)
     {
         if (stages is null)

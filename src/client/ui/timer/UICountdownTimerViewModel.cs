@@ -16,11 +16,13 @@ public class UICountdownTimerViewModel : ViewModelBase
     private double m_StartCountdownTimestamp;
     private bool m_Disposed;
 
-    public UICountdownTimerViewModel(float? playOnStartTime = null, IReadOnlyList<UITimerStageInfo>? stageInfoGroup = null)
+    public UICountdownTimerViewModel(float? playOnStartTime = null,
+        IReadOnlyList<UITimerStageInfo>? stageInfoGroup = null)
     {
         m_PlayOnStartTime = playOnStartTime;
         if (playOnStartTime is null)
-            m_MsgSubscriptions = Tivra.Engine.Binding.Messenger.Default.Subscribe<ShowCountdownUIMessage>(OnShowContestTimer);
+            m_MsgSubscriptions =
+                Tivra.Engine.Binding.Messenger.Default.Subscribe<ShowCountdownUIMessage>(OnShowContestTimer);
         if (stageInfoGroup is not null)
             StageInfoGroup = stageInfoGroup;
         ViewEnableCmd = new SimpleCommand(OnEnableView);

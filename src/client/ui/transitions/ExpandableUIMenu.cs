@@ -5,7 +5,9 @@ using Tivra.Engine.UI;
 
 namespace Tivra.Client.UI.Transitions;
 
-/// <summary>A main button that fans its items out over a growing panel and folds them back when one is chosen.</summary>
+/// <summary>
+/// A main button that fans its items out over a growing panel and folds them back when one is chosen.
+/// </summary>
 public sealed class ExpandableUIMenu : Component
 {
     // The highlight shows faintly behind the chosen item while the fan is open.
@@ -91,7 +93,8 @@ public sealed class ExpandableUIMenu : Component
             var item = menuItems[i];
             item.rectTrans?.TweenAnchoredPosition(mainButtonPosition + spacing * i, expandDuration).SetEase(expandEase);
             Fade(item.iconText, 0f, 1f, expandFadeDuration);
-            Fade(item.highlightBackground, 0f, HighlightAlpha, expandFadeDuration)?.OnStart(() => selectedItem?.Highlight());
+            Fade(item.highlightBackground, 0f, HighlightAlpha, expandFadeDuration)
+                ?.OnStart(() => selectedItem?.Highlight());
         }
     }
 
@@ -109,7 +112,8 @@ public sealed class ExpandableUIMenu : Component
         {
             item.rectTrans?.TweenAnchoredPosition(mainButtonPosition, collapseDuration).SetEase(collapseEase);
             Fade(item.iconText, null, 0f, collapseFadeDuration);
-            Fade(item.highlightBackground, null, 0f, collapseFadeDuration)?.OnComplete(() => selectedItem?.Unhighlight());
+            Fade(item.highlightBackground, null, 0f, collapseFadeDuration)
+                ?.OnComplete(() => selectedItem?.Unhighlight());
         }
     }
 

@@ -8,23 +8,28 @@ namespace Tivra.Client.UI.Viewport;
 public static class QeltRectTransformUtility
 {
     public static void StretchHorizontalTop(RectTransform rect, float paddingLeft, float offsetY, float paddingRight,
-        float height, bool adjustPivot) => Horizontal(rect, 1f, paddingLeft, offsetY, paddingRight, height, adjustPivot);
+        float height, bool adjustPivot) =>
+        Horizontal(rect, 1f, paddingLeft, offsetY, paddingRight, height, adjustPivot);
 
     public static void StretchHorizontalCenter(RectTransform rect, float paddingLeft, float offsetY, float paddingRight,
-        float height, bool adjustPivot) => Horizontal(rect, 0.5f, paddingLeft, offsetY, paddingRight, height, adjustPivot);
+        float height, bool adjustPivot) =>
+        Horizontal(rect, 0.5f, paddingLeft, offsetY, paddingRight, height, adjustPivot);
 
     public static void StretchHorizontalBottom(RectTransform rect, float paddingLeft, float offsetY, float paddingRight,
-        float height, bool adjustPivot) => Horizontal(rect, 0f, paddingLeft, offsetY, paddingRight, height, adjustPivot);
+        float height, bool adjustPivot) =>
+        Horizontal(rect, 0f, paddingLeft, offsetY, paddingRight, height, adjustPivot);
 
     public static void StretchVerticalLeft(RectTransform rect, float offsetX, float paddingTop, float width,
-        float paddingBottom, bool adjustPivot) => Vertical(rect, 0f, offsetX, paddingTop, width, paddingBottom, adjustPivot);
+        float paddingBottom, bool adjustPivot) =>
+        Vertical(rect, 0f, offsetX, paddingTop, width, paddingBottom, adjustPivot);
 
     public static void StretchVerticalCenter(RectTransform rect, float offsetX, float paddingTop, float width,
         float paddingBottom, bool adjustPivot) =>
         Vertical(rect, 0.5f, offsetX, paddingTop, width, paddingBottom, adjustPivot);
 
     public static void StretchVerticalRight(RectTransform rect, float offsetX, float paddingTop, float width,
-        float paddingBottom, bool adjustPivot) => Vertical(rect, 1f, offsetX, paddingTop, width, paddingBottom, adjustPivot);
+        float paddingBottom, bool adjustPivot) =>
+        Vertical(rect, 1f, offsetX, paddingTop, width, paddingBottom, adjustPivot);
 
     public static void StretchFull(RectTransform rect, float paddingLeft, float paddingTop, float paddingRight,
         float paddingBottom)

@@ -16,7 +16,8 @@ public static class RectTransfromHelper
             rectT.AnchoredPosition = target.AnchoredPosition;
     }
 
-    public static void FitTargetCenterSize(RectTransform? rectT, Vector2 inputSize, Vector2 targetSize, bool alignCenter)
+    public static void FitTargetCenterSize(RectTransform? rectT, Vector2 inputSize, Vector2 targetSize,
+        bool alignCenter)
     {
         if (!rectT.IsAlive())
             return;

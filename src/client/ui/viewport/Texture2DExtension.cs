@@ -11,7 +11,8 @@ public static class Texture2DExtension
     private static readonly HashSet<TextureFormat> s_WithAlpha =
     [
         TextureFormat.Alpha8, TextureFormat.ARGB4444, TextureFormat.RGBA32, TextureFormat.ARGB32, TextureFormat.DXT5,
-        TextureFormat.RGBA4444, TextureFormat.BGRA32, TextureFormat.RGBAHalf, TextureFormat.RGBAFloat, TextureFormat.BC7,
+        TextureFormat.RGBA4444, TextureFormat.BGRA32, TextureFormat.RGBAHalf, TextureFormat.RGBAFloat,
+        TextureFormat.BC7,
         TextureFormat.DXT5Crunched, TextureFormat.PVRTC_RGBA2, TextureFormat.PVRTC_RGBA4, TextureFormat.ASTC_4x4,
         TextureFormat.ASTC_5x5, TextureFormat.ASTC_6x6, TextureFormat.ASTC_8x8, TextureFormat.ASTC_10x10,
         TextureFormat.ASTC_12x12, TextureFormat.ETC2_RGBA8Crunched, TextureFormat.RGBA64,

@@ -12,5 +12,6 @@ public static class TextureExtension
 
     public static Vector2 Size(this Texture2D? texture) => Size((Texture?)texture);
 
-    public static bool HasAlpha(this Texture? texture) => texture.IsAlive() && texture is Texture2D plain && plain.HasAlpha();
+    public static bool HasAlpha(this Texture? texture) =>
+        texture.IsAlive() && texture is Texture2D plain && plain.HasAlpha();
 }

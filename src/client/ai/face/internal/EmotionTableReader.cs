@@ -1,6 +1,8 @@
 namespace Tivra.Client.AI.Internal;
 
-/// <summary>The text format the emotion tables share: a header line whose field count every data line must match.</summary>
+/// <summary>
+/// The text format the emotion tables share: a header line whose field count every data line must match.
+/// </summary>
 internal static class EmotionTableReader
 {
     public static IEnumerable<string[]> Parse(string text)

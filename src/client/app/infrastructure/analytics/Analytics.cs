@@ -6,7 +6,8 @@ namespace Tivra.Client.App.Infrastructure.Analytics;
 /// <summary>Holds one analytics implementation and hands it every call unchanged.</summary>
 public sealed class Analytics(IAnalytics implementation) : IAnalytics
 {
-    public IAnalytics Implementation { get; } = implementation ?? throw new ArgumentNullException(nameof(implementation));
+    public IAnalytics Implementation { get; } = implementation
+        ?? throw new ArgumentNullException(nameof(implementation));
 
     /// <summary>The live back end over the device's product analytics and the process-wide dependency check.</summary>
     public static IAnalytics Create() =>

@@ -39,7 +39,9 @@ public static class AnalyticsManager
 
     public static void ResetObjectTriggerName() => AnalyticsContext.ObjectTriggerName = string.Empty;
 
-    /// <summary>Publishes the trigger with the recorded object name, then forgets the name; nothing without one.</summary>
+    /// <summary>
+    /// Publishes the trigger with the recorded object name, then forgets the name; nothing without one.
+    /// </summary>
     public static void PublishObjectTriggerMsg(string eventName)
     {
         var name = AnalyticsContext.ObjectTriggerName;

@@ -133,7 +133,9 @@ public sealed partial class AnalyticsService : Singleton<AnalyticsService>, IAna
     // The account id never leaves the device unhashed.
     private void UpdateUserId() => m_Analytics?.SetUserId(EncryptUtils.ToSHA256HexString(MainClient()?.Account.UUID));
 
-    /// <summary>The tags text: "[" and the set flags' descriptions joined by "," and "]"; empty without flags.</summary>
+    /// <summary>
+    /// The tags text: "[" and the set flags' descriptions joined by "," and "]"; empty without flags.
+    /// </summary>
     public static string GetSpaceTagsString(SpaceTags tags)
     {
         if (tags == SpaceTags.None)

@@ -1,6 +1,8 @@
 namespace Tivra.Client.App.Infrastructure.Analytics;
 
-/// <summary>A back end that sends nothing and reports a successful initialisation one second after being asked.</summary>
+/// <summary>
+/// A back end that sends nothing and reports a successful initialisation one second after being asked.
+/// </summary>
 public sealed class DummyAnalyticsImpl : IAnalytics
 {
     public event Action<bool>? OnInitializeComplete;

@@ -67,7 +67,9 @@ public sealed class ConfigManager : Singleton<ConfigManager>, IConfigManager
 
     public void FetchConfigs() => configProvider?.FetchConfigs();
 
-    /// <summary>Completes once the provider can serve values; never when the suite's dependencies are missing.</summary>
+    /// <summary>
+    /// Completes once the provider can serve values; never when the suite's dependencies are missing.
+    /// </summary>
     public Task WaitForReady() => (initializeConfigProviderCompletion ??= new TaskCompletionSource()).Task;
 
     public void SetAttributeProvider(IAttributeProvider attributeProvider)

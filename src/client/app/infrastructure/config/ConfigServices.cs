@@ -4,7 +4,9 @@ using Tivra.Foundation;
 
 namespace Tivra.Client.App.Infrastructure.Config;
 
-/// <summary>Puts the app-services wrapper in the application's services at start-up; gives the manager its build.</summary>
+/// <summary>
+/// Puts the app-services wrapper in the application's services at start-up; gives the manager its build.
+/// </summary>
 public static class ConfigServices
 {
     [BeforeFirstScene]

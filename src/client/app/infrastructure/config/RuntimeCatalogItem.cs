@@ -34,7 +34,9 @@ public sealed class RuntimeCatalogItem
 
     public string FullFileName => CATALOG_PREFIX + (m_FileName ?? string.Empty) + CATALOG_EXTENSION;
 
-    /// <summary>The load path and the full file name with exactly one slash between; an empty path stays empty.</summary>
+    /// <summary>
+    /// The load path and the full file name with exactly one slash between; an empty path stays empty.
+    /// </summary>
     public string? GetLocId()
     {
         if (string.IsNullOrEmpty(m_LoadPath))

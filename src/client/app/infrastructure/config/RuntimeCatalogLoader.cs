@@ -19,7 +19,9 @@ public abstract class RuntimeCatalogLoader
 
     public abstract Task<List<string>> UpdateCatalog(CancellationToken cancellationToken);
 
-    /// <summary>Loads the catalog at the location, or updates it when it is loaded already; yields its locators.</summary>
+    /// <summary>
+    /// Loads the catalog at the location, or updates it when it is loaded already; yields its locators.
+    /// </summary>
     protected async Task<List<string>> UpdateCatalog(string locId, CancellationToken cancellationToken)
     {
         var source = new TaskCompletionSource<List<string>>();
@@ -75,7 +77,9 @@ public abstract class RuntimeCatalogLoader
         return await source.Task;
     }
 
-    /// <summary>The location of the catalog of a type; false with the empty text when none is found or allowed.</summary>
+    /// <summary>
+    /// The location of the catalog of a type; false with the empty text when none is found or allowed.
+    /// </summary>
     protected bool GetLocId(string catalogType, out string locId)
     {
         locId = string.Empty;

@@ -58,7 +58,8 @@ public abstract partial class StringEvaluator : DataAsset, IStringEvaluator
             if (property.GetCustomAttribute<PropertyFieldAttribute>() is not { } field)
                 continue;
             var name = field.PropertyName.Length > 0 ? field.PropertyName : property.Name;
-            var converter = field.ConverterType is { } converterType && typeof(Converter).IsAssignableFrom(converterType)
+            var converter = field.ConverterType is { } converterType
+                && typeof(Converter).IsAssignableFrom(converterType)
                 ? (Converter)Activator.CreateInstance(converterType, field.ConverterParameters)!
                 : new DefaultConverter();
             var value = property.GetMethod!.IsStatic ? property.GetValue(null) : property.GetValue(target);

@@ -7,7 +7,9 @@ namespace Tivra.Client.App.Infrastructure.Config;
 /// <summary>The JSON overwrite helpers both configuration providers use.</summary>
 public static class Utils
 {
-    /// <summary>The engine's field overwrite for engine objects, the JSON serializer's populate for anything else.</summary>
+    /// <summary>
+    /// The engine's field overwrite for engine objects, the JSON serializer's populate for anything else.
+    /// </summary>
     public static Func<string, T, T> GetJsonDeserializeFunction<T>() =>
         typeof(EngineObject).IsAssignableFrom(typeof(T)) ? DeserializeJsonToMotorObject : DeserializeJsonToObject;
 

@@ -24,7 +24,8 @@ public sealed class DiagnosticDataCollector
     public DiagnosticDataCollector(IServiceContainer serviceContainer, Func<IReachabilityVerifier?>? verifier = null)
     {
         this.serviceContainer = serviceContainer;
-        m_Verifier = verifier ?? (() => serviceContainer.Resolve<IReachabilityVerifier>() ?? ReachabilityVerifier.Instance);
+        m_Verifier = verifier
+            ?? (() => serviceContainer.Resolve<IReachabilityVerifier>() ?? ReachabilityVerifier.Instance);
         Follow(m_Verifier());
     }
 
@@ -54,7 +55,8 @@ public sealed class DiagnosticDataCollector
 
     public static double BytesToMegabytes(long bytes) => (double)bytes / MegabyteSize;
 
-    public static string EnsureValue(string? str, string defaultValue) => string.IsNullOrEmpty(str) ? defaultValue : str;
+    public static string EnsureValue(string? str, string defaultValue) =>
+        string.IsNullOrEmpty(str) ? defaultValue : str;
 
     /// <summary>The full class name of the current activity, or null.</summary>
     public string? GetCurrentActivity()

@@ -33,7 +33,8 @@ public static class DiagnosticsServices
     /// <summary>Sets the frame-rate and memory events beside the analytics service, all switched on.</summary>
     public static void StartDispatcher()
     {
-        if (AnalyticsService.Instance is not { } analytics || analytics.Node.GetComponent<DiagnosticsEventDispatcher>() is not null)
+        if (AnalyticsService.Instance is not { } analytics
+            || analytics.Node.GetComponent<DiagnosticsEventDispatcher>() is not null)
             return;
         var dispatcher = analytics.Node.AddComponent<DiagnosticsEventDispatcher>();
         dispatcher.SubmitFpsAverage = true;

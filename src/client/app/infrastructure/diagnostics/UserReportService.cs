@@ -26,7 +26,9 @@ public sealed class UserReportService : Singleton<UserReportService>
     private bool isSubmitting;
     private float uploadProgress;
 
-    /// <summary>The report client in use; the program's own unless a test gives another before the service starts.</summary>
+    /// <summary>
+    /// The report client in use; the program's own unless a test gives another before the service starts.
+    /// </summary>
     public static Func<UserReportingClient> ReportingClient { get; set; } = () => UserReportingClient.Shared;
 
     public event Action? UserReportSubmitting;
@@ -112,7 +114,8 @@ public sealed class UserReportService : Singleton<UserReportService>
             // mark set, so no report could be made again.
             if (!additionalFields.TryAdd(ReportIdName, id))
             {
-                Log.Error($"The field \"{ReportIdName}\" is reserved for the report id; the caller's value is replaced.",
+                Log.Error(
+                    $"The field \"{ReportIdName}\" is reserved for the report id; the caller's value is replaced.",
                     LogCategory);
                 additionalFields[ReportIdName] = id;
             }

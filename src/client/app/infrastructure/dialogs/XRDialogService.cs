@@ -27,7 +27,8 @@ public sealed class XRDialogService : IXRDialogService
     /// <param name="verifier">Where the no-internet dialog finds the verifier; the registered one by default.</param>
     public XRDialogService(Func<IReachabilityVerifier?>? verifier = null)
     {
-        m_Verifier = verifier ?? (() => Context.Application.GetService<IReachabilityVerifier>() ?? ReachabilityVerifier.Instance);
+        m_Verifier = verifier
+            ?? (() => Context.Application.GetService<IReachabilityVerifier>() ?? ReachabilityVerifier.Instance);
     }
 
     public AsyncResult ShowOneButtonDialog(string titleTerm, string messageTerm, string buttonTextTerm,
@@ -48,7 +49,8 @@ public sealed class XRDialogService : IXRDialogService
         OpenDouble(titleTerm, messageTerm, buttonTextTerm_A, buttonTextTerm_B, messageAlignmentOptions,
             dialog => dialog.SetParameterValue("error", Decimal(errorCode), true));
 
-    public AsyncResult<int> ShowMultiButtonDialog(string titleTerm, string messageTerm, IList<string> buttonTextTermList,
+    public AsyncResult<int> ShowMultiButtonDialog(string titleTerm, string messageTerm,
+        IList<string> buttonTextTermList,
         TextAnchor messageAlignmentOptions = TextAnchor.MiddleCenter)
     {
         var result = new AsyncResult<int>();

@@ -78,7 +78,9 @@ public static class ExternalLink
         return true;
     }
 
-    /// <summary>Percent-encodes, as UTF-8, every character outside the unreserved and reserved sets of an address.</summary>
+    /// <summary>
+    /// Percent-encodes, as UTF-8, every character outside the unreserved and reserved sets of an address.
+    /// </summary>
     public static string EscapeAddress(string text)
     {
         const string kept = "-._~:/?#[]@!$&'()*+,;=";

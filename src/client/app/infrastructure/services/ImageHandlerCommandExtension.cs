@@ -40,7 +40,9 @@ public static class ImageHandlerCommandExtension
 
     public static ImageHandlerCommand SetBlockSize(this ImageHandlerCommand command, BlockSize blockSize)
     {
-        command.edits.encode.blockSize = Enum.IsDefined(blockSize) ? blockSize.ToString()[2..].ToLowerInvariant() : null;
+        command.edits.encode.blockSize = Enum.IsDefined(blockSize)
+            ? blockSize.ToString()[2..].ToLowerInvariant()
+            : null;
         return command;
     }
 

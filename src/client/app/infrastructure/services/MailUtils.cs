@@ -45,7 +45,8 @@ public static class MailUtils
     {
         using var parameters = new DynamicLocalizationParamsManager();
         parameters.SetParameterValue("issue", issue.ToString());
-        parameters.SetParameterValue("error_code", errorCode.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        parameters.SetParameterValue("error_code",
+            errorCode.ToString(System.Globalization.CultureInfo.InvariantCulture));
         parameters.SetParameterValue("information", information);
         return new MailInfo(Translate("Mail/Report_Receiver"), Translate("Mail/IssueReport_Subject"),
             Translate("Mail/IssueReport_Body"));

@@ -30,7 +30,8 @@ public sealed class AnnouncementInfo
         var time = Parse(text);
         return time.Kind == DateTimeKind.Unspecified
             ? time
-            : new DateTimeOffset(time.ToUniversalTime(), TimeSpan.Zero).ToOffset(AnnouncementPrompter.AnnouncementOffset)
+            : new DateTimeOffset(time.ToUniversalTime(), TimeSpan.Zero)
+                .ToOffset(AnnouncementPrompter.AnnouncementOffset)
                 .DateTime;
     }
 

@@ -3,7 +3,9 @@ using Tivra.Foundation;
 
 namespace Tivra.Client.App.Shell.Home;
 
-/// <summary>The featured-space prompt's settings: which space to invite to, and whether the prompt is released.</summary>
+/// <summary>
+/// The featured-space prompt's settings: which space to invite to, and whether the prompt is released.
+/// </summary>
 public sealed class PromptChangeSceneConfig : DataAsset
 {
     public const string TargetSpaceIdKey = "prompt-change-space-id";

@@ -12,7 +12,9 @@ public sealed class RemoteConfigHashtags
     private IConfigManager? ConfigManager =>
         m_ConfigManager ??= BaseActivity.GetApplicationContext().GetService<IConfigManager>();
 
-    /// <summary>The hashtags split at every single space, empty pieces kept; an empty array when there are none.</summary>
+    /// <summary>
+    /// The hashtags split at every single space, empty pieces kept; an empty array when there are none.
+    /// </summary>
     public string[] GetPopularHashtags()
     {
         try

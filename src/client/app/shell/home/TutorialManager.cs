@@ -43,7 +43,9 @@ public sealed class TutorialManager : Component
         m_DialogService = context.GetService<IXRDialogService>();
     }
 
-    /// <summary>0 when the user accepted and the road into the tutorial space has begun; 1 in every other case.</summary>
+    /// <summary>
+    /// 0 when the user accepted and the road into the tutorial space has begun; 1 in every other case.
+    /// </summary>
     public AsyncResult<int> StartFlow()
     {
         EnsureServices();

@@ -85,7 +85,8 @@ public sealed class SceneAssetManager : ISceneAssetManager
         var keys = m_SceneAssetProviders.SelectMany(provider => provider.GetDownloadAssetKeys() ?? [])
             .Where(key => !string.IsNullOrEmpty(key)).Select(key => key!).Distinct(StringComparer.Ordinal).ToArray();
         if (keys.Length > 0 && Assets.FilesOf(keys).Count > 0)
-            await Assets.DownloadDependenciesAsync(keys, new Progress(value => SetLoadingProgress(value * 0.5f + 0.5f)));
+            await Assets.DownloadDependenciesAsync(keys,
+                new Progress(value => SetLoadingProgress(value * 0.5f + 0.5f)));
         Logger.Info("Load SceneAssetProviders Finish");
         SetLoadingProgress(1f);
         await Task.WhenAll(m_SceneAssetProviders.Select(provider => provider.LoadAssets()));

@@ -4,7 +4,9 @@ using Tivra.Engine.Assets;
 
 namespace Tivra.Client.App.Shell.Place;
 
-/// <summary>Loads a small stage scene, such as a profile's avatar stage, for as long as this component exists.</summary>
+/// <summary>
+/// Loads a small stage scene, such as a profile's avatar stage, for as long as this component exists.
+/// </summary>
 public sealed class ShowRoom : Component
 {
     public AssetReferenceSceneAsset? m_SceneAsset;
@@ -29,7 +31,8 @@ public sealed class ShowRoom : Component
         return scene;
     }
 
-    public Task UnloadSceneAsync() => m_CurrentSceneInstance is { } scene ? UnloadSceneAsync(scene) : Task.CompletedTask;
+    public Task UnloadSceneAsync() =>
+        m_CurrentSceneInstance is { } scene ? UnloadSceneAsync(scene) : Task.CompletedTask;
 
     public async Task UnloadSceneAsync(Scene sceneInstance)
     {

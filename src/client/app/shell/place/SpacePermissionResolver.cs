@@ -36,5 +36,6 @@ public static class SpacePermissionResolver
         Log.Debug("name:" + name + ", spaceStaffs:" + List(spaceStaffs) + ", spaceAttendees:" + List(spaceAttendees) +
                   ", roleStaffs:" + List(roleStaffs) + ", roleAttendees:" + List(roleAttendees), LogCategory);
 
-    private static string List(IEnumerable<string>? items) => "[" + (items is null ? "" : string.Join(",", items)) + "]";
+    private static string List(IEnumerable<string>? items) =>
+        "[" + (items is null ? "" : string.Join(",", items)) + "]";
 }

@@ -13,6 +13,7 @@ public sealed class BuildConstants
     public override string ToString() => Describe(Application.Version);
 
     public static string Describe(string applicationVersion) =>
-        string.Format(System.Globalization.CultureInfo.InvariantCulture, "v{0}-{1}({2}) built at {3:yyyy/MM/dd HH:mm:ss}",
+        string.Format(System.Globalization.CultureInfo.InvariantCulture,
+            "v{0}-{1}({2}) built at {3:yyyy/MM/dd HH:mm:ss}",
             applicationVersion, buildNumber, repositoryVersion, buildTime);
 }

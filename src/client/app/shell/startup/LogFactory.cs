@@ -78,20 +78,30 @@ public sealed class LogFactory : ILogFactory
         public bool IsEnabled(Level level) => level >= factory.MinimumLevel;
 
         public void Debug(object? message) => Write(IsDebugEnabled, LogLevel.Debug, message, null);
-        public void Debug(object? message, Exception? exception) => Write(IsDebugEnabled, LogLevel.Debug, message, exception);
-        public void DebugFormat(string format, params object?[] args) => WriteFormat(IsDebugEnabled, LogLevel.Debug, format, args);
+        public void Debug(object? message, Exception? exception) =>
+            Write(IsDebugEnabled, LogLevel.Debug, message, exception);
+        public void DebugFormat(string format, params object?[] args) =>
+            WriteFormat(IsDebugEnabled, LogLevel.Debug, format, args);
         public void Info(object? message) => Write(IsInfoEnabled, LogLevel.Info, message, null);
-        public void Info(object? message, Exception? exception) => Write(IsInfoEnabled, LogLevel.Info, message, exception);
-        public void InfoFormat(string format, params object?[] args) => WriteFormat(IsInfoEnabled, LogLevel.Info, format, args);
+        public void Info(object? message, Exception? exception) =>
+            Write(IsInfoEnabled, LogLevel.Info, message, exception);
+        public void InfoFormat(string format, params object?[] args) =>
+            WriteFormat(IsInfoEnabled, LogLevel.Info, format, args);
         public void Warn(object? message) => Write(IsWarnEnabled, LogLevel.Warning, message, null);
-        public void Warn(object? message, Exception? exception) => Write(IsWarnEnabled, LogLevel.Warning, message, exception);
-        public void WarnFormat(string format, params object?[] args) => WriteFormat(IsWarnEnabled, LogLevel.Warning, format, args);
+        public void Warn(object? message, Exception? exception) =>
+            Write(IsWarnEnabled, LogLevel.Warning, message, exception);
+        public void WarnFormat(string format, params object?[] args) =>
+            WriteFormat(IsWarnEnabled, LogLevel.Warning, format, args);
         public void Error(object? message) => Write(IsErrorEnabled, LogLevel.Error, message, null);
-        public void Error(object? message, Exception? exception) => Write(IsErrorEnabled, LogLevel.Error, message, exception);
-        public void ErrorFormat(string format, params object?[] args) => WriteFormat(IsErrorEnabled, LogLevel.Error, format, args);
+        public void Error(object? message, Exception? exception) =>
+            Write(IsErrorEnabled, LogLevel.Error, message, exception);
+        public void ErrorFormat(string format, params object?[] args) =>
+            WriteFormat(IsErrorEnabled, LogLevel.Error, format, args);
         public void Fatal(object? message) => Write(IsFatalEnabled, LogLevel.Fatal, message, null);
-        public void Fatal(object? message, Exception? exception) => Write(IsFatalEnabled, LogLevel.Fatal, message, exception);
-        public void FatalFormat(string format, params object?[] args) => WriteFormat(IsFatalEnabled, LogLevel.Fatal, format, args);
+        public void Fatal(object? message, Exception? exception) =>
+            Write(IsFatalEnabled, LogLevel.Fatal, message, exception);
+        public void FatalFormat(string format, params object?[] args) =>
+            WriteFormat(IsFatalEnabled, LogLevel.Fatal, format, args);
 
         // The level test comes first, so nothing is formatted for a level that is not written.
         private void Write(bool enabled, LogLevel level, object? message, Exception? exception)

@@ -2,7 +2,9 @@ using Tivra.Engine;
 
 namespace Tivra.Client.App.Shell.Startup;
 
-/// <summary>The process-wide quitting flag: components read it so they start no new work while the program quits.</summary>
+/// <summary>
+/// The process-wide quitting flag: components read it so they start no new work while the program quits.
+/// </summary>
 public static class MotorApp
 {
     private static volatile bool s_IsQuitting;

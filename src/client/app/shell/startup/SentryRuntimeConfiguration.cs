@@ -16,7 +16,9 @@ public sealed class SentryRuntimeConfiguration : DataAsset
 
     private static ILog Logger => s_Logger ??= LogManager.GetLogger("Sentry");
 
-    /// <summary>The shipped settings, or none; a missing asset is no error, the client then keeps its own rate.</summary>
+    /// <summary>
+    /// The shipped settings, or none; a missing asset is no error, the client then keeps its own rate.
+    /// </summary>
     public static SentryRuntimeConfiguration? Find() =>
         Templates.Exists(ResourcesKey) ? Resources.Load<SentryRuntimeConfiguration>(ResourcesKey) : null;
 

@@ -90,7 +90,9 @@ public partial class SkinManager
             callback(attachment, argument);
     }
 
-    /// <summary>Copies the head's blend-shape weights onto the hair shapes of the same name after two characters.</summary>
+    /// <summary>
+    /// Copies the head's blend-shape weights onto the hair shapes of the same name after two characters.
+    /// </summary>
     public bool UpdateHairMorpher()
     {
         if (GetHairSkinnedMeshRenderer() is not { SharedMesh: { } hairMesh } hair)
@@ -129,7 +131,8 @@ public partial class SkinManager
             var part = parts[i];
             if (part is null || part.SharedMesh is not { } mesh)
                 continue;
-            if (!((baked.Contains(part) && mesh.BlendShapeCount > 0) || part.Name.Contains("_head", StringComparison.Ordinal)))
+            if (!((baked.Contains(part) && mesh.BlendShapeCount > 0)
+                || part.Name.Contains("_head", StringComparison.Ordinal)))
                 continue;
             var node = Node.Instantiate(part.Node, part.Node.Parent);
             var copy = node.GetComponent<SkinnedMeshRenderer>()!;

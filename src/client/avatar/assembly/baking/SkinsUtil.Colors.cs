@@ -173,7 +173,9 @@ public static partial class SkinsUtil
         yield break;
     }
 
-    /// <summary>Routine: like <see cref="BakeColorByShader"/>, tinting only where the texture's alpha marks the iris.</summary>
+    /// <summary>
+    /// Routine: like <see cref="BakeColorByShader"/>, tinting only where the texture's alpha marks the iris.
+    /// </summary>
     public static IEnumerator BakeAlphaColorByShader(Texture2D texture, Color color, CrossData data)
     {
         BakeColorByShaderEx(texture, color, eyeColor: true, data);

@@ -73,7 +73,9 @@ public static class AvatarCatalogStartup
         }
     }
 
-    /// <summary>Initialises the catalog at the first CDN address the source gives; false when none came or it failed.</summary>
+    /// <summary>
+    /// Initialises the catalog at the first CDN address the source gives; false when none came or it failed.
+    /// </summary>
     public static Task<bool> InitializeWhenAddressKnown(Func<Task<string?>> cdnAddress) =>
         InitializeWhenAddressKnown(cdnAddress, static () => Task.CompletedTask);
 
@@ -99,7 +101,8 @@ public static class AvatarCatalogStartup
                 await Task.Delay(pause);
                 pause = pause * 2 < s_LongestRetry ? pause * 2 : s_LongestRetry;
             }
-            var ok = await AsyncLoader.Initialize(true, EnvironmentVariables.DefaultFileName, cdn.TrimEnd('/') + "/avatar_bundles");
+            var ok = await AsyncLoader.Initialize(true, EnvironmentVariables.DefaultFileName,
+                cdn.TrimEnd('/') + "/avatar_bundles");
             if (!ok)
                 ALog.Error("The avatar catalog failed to initialise: " + AsyncLoader.lastError?.Error());
             return ok;

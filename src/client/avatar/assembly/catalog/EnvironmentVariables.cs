@@ -3,7 +3,9 @@ using Tivra.Engine.Assets;
 
 namespace Tivra.Client.Avatar.Assembly;
 
-/// <summary>The variables the avatar catalog's address is built from: build target, environment, version, CDN.</summary>
+/// <summary>
+/// The variables the avatar catalog's address is built from: build target, environment, version, CDN.
+/// </summary>
 public sealed class EnvironmentVariables : DataAsset
 {
     /// <summary>One named value.</summary>

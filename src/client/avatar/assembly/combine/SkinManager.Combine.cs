@@ -32,7 +32,9 @@ public partial class SkinManager
         return null;
     }
 
-    /// <summary>The parts the combined body stands for: coat, hands, pants, shoes (empty slots too), then hair.</summary>
+    /// <summary>
+    /// The parts the combined body stands for: coat, hands, pants, shoes (empty slots too), then hair.
+    /// </summary>
     public SkinnedMeshRenderer?[] CollectOldCombinedParts()
     {
         var parts = new List<SkinnedMeshRenderer?>

@@ -132,14 +132,17 @@ public static class SkinnedMeshCombiner
             foreach (var material in renderer.SharedMaterials)
             {
                 if (!material.IsAlive())
-                    ALog.Warning("material name: " + renderer.Name + " collectSumbeshesMaterials counters null material");
+                    ALog.Warning("material name: " + renderer.Name +
+                        " collectSumbeshesMaterials counters null material");
                 result.Add(material.IsAlive() ? material : null);
             }
         }
         return result;
     }
 
-    /// <summary>The distinct main textures by name in order of first use, and each submesh's index (-1: none).</summary>
+    /// <summary>
+    /// The distinct main textures by name in order of first use, and each submesh's index (-1: none).
+    /// </summary>
     public static (List<Texture> Textures, int[] Map) CollectSumbeshesTexture(SkinnedMeshRenderer?[] renderers)
     {
         var textures = new List<Texture>();
@@ -187,7 +190,8 @@ public static class SkinnedMeshCombiner
             var triangles = i < submeshes.Count ? submeshes[i] : null;
             if (!material.IsAlive() || triangles is null)
             {
-                ALog.Warning("smr: " + renderer.Name + " mergeSubmeshesOfSameMaterial error : null material or submesh");
+                ALog.Warning("smr: " + renderer.Name +
+                    " mergeSubmeshesOfSameMaterial error : null material or submesh");
                 continue;
             }
             var group = groups.FindIndex(g => g.Material.Name == material!.Name);

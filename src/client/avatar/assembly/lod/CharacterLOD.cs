@@ -54,7 +54,9 @@ public sealed class CharacterLOD : Component
 
     public LodGroup? Group => _lodGroup;
 
-    /// <summary>Binds the assembler; with bone data, takes this node's level group and starts the level check.</summary>
+    /// <summary>
+    /// Binds the assembler; with bone data, takes this node's level group and starts the level check.
+    /// </summary>
     public void Init(SkinManager sm, BonesData2? bonesData)
     {
         _sm = sm;
@@ -592,7 +594,11 @@ public sealed class CharacterLOD : Component
         }
         if (!_TransparentMtrlForRelease.IsAlive())
         {
-            _TransparentMtrlForRelease = new Material(shader) { Color = Color.White, MainTexture = _sm!._avatarAtlas.Atlas };
+            _TransparentMtrlForRelease = new Material(shader)
+            {
+                Color = Color.White,
+                MainTexture = _sm!._avatarAtlas.Atlas,
+            };
             CollectMaterial(_TransparentMtrlForRelease);
         }
         if (_LOD3Object.IsAlive())

@@ -26,7 +26,9 @@ public partial class SkinManager
         return result;
     }
 
-    /// <summary>Routine: builds the single mesh of all parts and, unless a valid atlas is handed in, its atlas.</summary>
+    /// <summary>
+    /// Routine: builds the single mesh of all parts and, unless a valid atlas is handed in, its atlas.
+    /// </summary>
     internal IEnumerator PregenSingleMesh(AvatarAtlas? atlas, Dictionary<string, int>? morpher, CrossData data)
     {
         if (_avatarAtlas is { } current && !ReferenceEquals(current, atlas))
@@ -121,7 +123,8 @@ public partial class SkinManager
             for (var i = 0; i < materials.Length; i++)
             {
                 var name = materials[i]?.Name ?? string.Empty;
-                if (name.Contains("_hair_", StringComparison.Ordinal) || name.Contains("_hat_", StringComparison.Ordinal))
+                if (name.Contains("_hair_", StringComparison.Ordinal)
+                    || name.Contains("_hat_", StringComparison.Ordinal))
                     hair.Add(i);
             }
             _avatarAtlas.parameters.hairIndices = hair;
@@ -130,7 +133,8 @@ public partial class SkinManager
 
     // The levels draw the atlas in white: a part material's own tint (skin, hair, decal colours put on the part
     // copies) is multiplied into its texture here, once per texture, unless the skin bake replaced it already.
-    private static void BakeMaterialTints(SkinnedMeshRenderer?[] parts, int[] map, Texture[] sources, List<Texture> list,
+    private static void BakeMaterialTints(SkinnedMeshRenderer?[] parts, int[] map, Texture[] sources,
+        List<Texture> list,
         List<Texture> destroy)
     {
         var tints = new Color?[list.Count];
@@ -284,7 +288,8 @@ public partial class SkinManager
     public void ReplaceLOD2HeadTexture(SkinnedMeshRenderer renderer)
     {
         var head = GetSkinByPart(ESkinPart.S0);
-        if (head?.SharedMaterial is { } source && renderer.SharedMaterial is { } target && !ReferenceEquals(head, renderer))
+        if (head?.SharedMaterial is { } source && renderer.SharedMaterial is { } target
+            && !ReferenceEquals(head, renderer))
             target.MainTexture = source.MainTexture;
     }
 

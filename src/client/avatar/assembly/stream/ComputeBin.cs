@@ -4,7 +4,9 @@ using Tivra.Engine.Rendering;
 
 namespace Tivra.Client.Avatar.Assembly;
 
-/// <summary>Exports a head mesh's uvs, vertices, normals and tangents with two eye positions to a binary file.</summary>
+/// <summary>
+/// Exports a head mesh's uvs, vertices, normals and tangents with two eye positions to a binary file.
+/// </summary>
 public sealed class ComputeBin : Component
 {
     private static readonly Vector3 s_LeftEye = new(-0.0259045f, 1.636744f, 0.06224459f);

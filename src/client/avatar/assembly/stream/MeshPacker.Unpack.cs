@@ -346,7 +346,8 @@ public static partial class MeshPacker
         return texture;
     }
 
-    private static int RawBytesPerPixel(short format) => format switch { FormatArgb4444 => 2, FormatRgbaHalf => 8, _ => 16 };
+    private static int RawBytesPerPixel(short format) =>
+        format switch { FormatArgb4444 => 2, FormatRgbaHalf => 8, _ => 16 };
 
     // Raw pixels of the three stored formats, brought to this engine's 8 bits a channel.
     private static void RawToRgba32(short format, byte[] bytes, Texture2D texture)

@@ -167,7 +167,8 @@ public static partial class MeshPacker
     {
         // The stream copies memory images: these sizes are part of the format.
         if (Marshal.SizeOf<Vector2>() != 8 || Marshal.SizeOf<Vector3>() != 12 || Marshal.SizeOf<Vector4>() != 16 ||
-            Marshal.SizeOf<Color>() != 16 || Marshal.SizeOf<Matrix4x4>() != 64 || Marshal.SizeOf<PackedBoneWeight>() != 32)
+            Marshal.SizeOf<Color>() != 16 || Marshal.SizeOf<Matrix4x4>() != 64 ||
+            Marshal.SizeOf<PackedBoneWeight>() != 32)
             throw new InvalidOperationException("The packed stream's element layouts do not match this platform.");
     }
 }

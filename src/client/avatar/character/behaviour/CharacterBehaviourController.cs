@@ -50,7 +50,9 @@ public class CharacterBehaviourController
         set => m_EnableRootDirection = value;
     }
 
-    /// <summary>Runs the tree once on the command; true when it ended in success, after the done callbacks ran.</summary>
+    /// <summary>
+    /// Runs the tree once on the command; true when it ended in success, after the done callbacks ran.
+    /// </summary>
     public bool Tick(CommandUnit blackboard)
     {
         m_CurrentAction = blackboard;

@@ -82,7 +82,9 @@ public sealed class CommandUnit
         CallbackListOnBreak?.Clear();
     }
 
-    /// <summary>Runs the done callbacks in request order and drops the list; a failing callback leaves it as it was.</summary>
+    /// <summary>
+    /// Runs the done callbacks in request order and drops the list; a failing callback leaves it as it was.
+    /// </summary>
     public void InvokeCallbackOnDone()
     {
         if (CallbackListOnDone is not { } list)

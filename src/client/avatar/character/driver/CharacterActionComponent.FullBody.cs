@@ -33,7 +33,9 @@ public sealed partial class CharacterActionComponent
     public void PlayFullBodyAnimation(AnimationClip clip, bool isLoop, bool isBlend, float blendTime, BodyMask? mask) =>
         PlayFullBodyAnimation(clip, 0f, isLoop, isBlend, blendTime, mask);
 
-    /// <summary>Fades the clip in over the base animation, holds it, and fades it out before its end unless it loops.</summary>
+    /// <summary>
+    /// Fades the clip in over the base animation, holds it, and fades it out before its end unless it loops.
+    /// </summary>
     public void PlayFullBodyAnimation(AnimationClip clip, float startTime, bool isLoop, bool isBlend, float blendTime,
         BodyMask? mask)
     {

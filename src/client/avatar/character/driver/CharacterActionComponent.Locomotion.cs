@@ -46,7 +46,9 @@ public sealed partial class CharacterActionComponent
 
     private static int TerrainMask => Layers.Mask(TerrainLayerName);
 
-    /// <summary>Walks towards the point; a point within 0.1 m counts as reached and leaves the target as it was.</summary>
+    /// <summary>
+    /// Walks towards the point; a point within 0.1 m counts as reached and leaves the target as it was.
+    /// </summary>
     public void MoveTo(Vector3 targetPos)
     {
         // A target that is not a number would carry the root, and the physics world with it, off into nowhere.

@@ -2,7 +2,9 @@ using Tivra.Engine.Animation;
 
 namespace Tivra.Client.Avatar.Character;
 
-/// <summary>What a controller asset declares: its parameters and the full paths of its states, through overrides.</summary>
+/// <summary>
+/// What a controller asset declares: its parameters and the full paths of its states, through overrides.
+/// </summary>
 internal static class ControllerShape
 {
     public static AnimatorController? Resolve(RuntimeAnimatorController? controller)

@@ -3,7 +3,9 @@ using Tivra.Engine;
 
 namespace Tivra.Client.Avatar.Character;
 
-/// <summary>The sync simulation's after-animation half: on a sync step it hands the local pose to every mirror.</summary>
+/// <summary>
+/// The sync simulation's after-animation half: on a sync step it hands the local pose to every mirror.
+/// </summary>
 [ExecutionOrder(2000)]
 public sealed class BoneSyncSimulator : Component
 {

@@ -2,7 +2,9 @@ using Tivra.Engine;
 
 namespace Tivra.Client.Avatar.Character;
 
-/// <summary>Starts a paired motion between two given characters, pausing the sync simulation while they play it.</summary>
+/// <summary>
+/// Starts a paired motion between two given characters, pausing the sync simulation while they play it.
+/// </summary>
 public sealed class PairSystem : Component
 {
     private bool m_OriginSyncSetting = true;

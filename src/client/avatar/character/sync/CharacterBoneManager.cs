@@ -26,7 +26,9 @@ public sealed class CharacterBoneManager : Component
         set => m_MusclesSync = value;
     }
 
-    /// <summary>The current pose's muscles, freshly read; the manager's own array, overwritten by the next read.</summary>
+    /// <summary>
+    /// The current pose's muscles, freshly read; the manager's own array, overwritten by the next read.
+    /// </summary>
     public float[]? GetMuscles() => ReadPose() ? m_HumanPose.Muscles : null;
 
     public Vector3 GetPelvisPos() => ReadPose() && Hips() is { } hips ? hips.LocalPosition : Vector3.Zero;

@@ -107,7 +107,9 @@ public sealed class IkTargetConstraint : Component
         return Vector3.Distance(position, centre) <= radius ? EIkTargetStatus.Avaliable : EIkTargetStatus.OutOfLimit;
     }
 
-    /// <summary>Moves a hand target behind the body onto its side plane, then out of the body column to its front.</summary>
+    /// <summary>
+    /// Moves a hand target behind the body onto its side plane, then out of the body column to its front.
+    /// </summary>
     public Vector3 GetClosestFrontPointeToBodyCenter(Vector3 position)
     {
         var forward = Node.Forward;

@@ -2,7 +2,9 @@ using Tivra.Client.Services.Content;
 
 namespace Tivra.Client.Avatar.Motion;
 
-/// <summary>A motion of the picker: its name (also its timeline motion's id), icon and whether facing keeps syncing.</summary>
+/// <summary>
+/// A motion of the picker: its name (also its timeline motion's id), icon and whether facing keeps syncing.
+/// </summary>
 public sealed class AvatarMotionInfo
 {
     public string m_Name = "";

@@ -2,7 +2,9 @@ using Tivra.Client.Space.Permission;
 
 namespace Tivra.Client.Avatar.Motion;
 
-/// <summary>The special motions a role grants: a role name, the permissions that identify it and motion names.</summary>
+/// <summary>
+/// The special motions a role grants: a role name, the permissions that identify it and motion names.
+/// </summary>
 public sealed class RoleMotionInfo
 {
     public string m_RoleName = "";

@@ -65,7 +65,8 @@ public sealed class AvatarLipSyncController : Component
         m_VisemeValues = new float[MpegVismeToXRAvatarMorpherValueConverter.tableLen];
         var mesh = head.SharedMesh;
         for (var j = 0; j < count; j++)
-            m_MorpherIndices[j] = mesh?.GetBlendShapeIndex(MpegVismeToXRAvatarMorpherValueConverter.MorpherNames[j]) ?? -1;
+            m_MorpherIndices[j] = mesh?.GetBlendShapeIndex(MpegVismeToXRAvatarMorpherValueConverter.MorpherNames[j])
+                ?? -1;
         accessor.Init(head, m_MorpherIndices);
         m_Initialized = true;
     }

@@ -32,7 +32,9 @@ public static class MpegVismeToXRAvatarMorpherValueConverter
 
     private const int ExtraToMorpher = 9;
 
-    /// <summary>The eleven shape weights of a frame of 15 viseme weights; silence adds nothing, nothing is clamped.</summary>
+    /// <summary>
+    /// The eleven shape weights of a frame of 15 viseme weights; silence adds nothing, nothing is clamped.
+    /// </summary>
     public static float[] ConvertToMorpher(float[]? visemeValues)
     {
         var result = new float[morpherNameLen];

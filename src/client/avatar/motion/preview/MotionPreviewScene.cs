@@ -60,7 +60,9 @@ public sealed class MotionPreviewScene : Component
         m_PlayableDirector.Time = 0;
     }
 
-    /// <summary>Shows the avatar for the skeleton (the female one only for the female skeleton) and takes its parts.</summary>
+    /// <summary>
+    /// Shows the avatar for the skeleton (the female one only for the female skeleton) and takes its parts.
+    /// </summary>
     public void ResetAvatar(ESkeletonType skeletonType)
     {
         m_MaleAvatarGO?.SetActive(false);

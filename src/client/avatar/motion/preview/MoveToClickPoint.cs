@@ -32,7 +32,9 @@ public sealed class MoveToClickPoint : Component
         ClickAt(Input.MousePosition);
     }
 
-    /// <summary>Casts through the screen point against the terrain; on a hit the avatar stands there, facing it.</summary>
+    /// <summary>
+    /// Casts through the screen point against the terrain; on a hit the avatar stands there, facing it.
+    /// </summary>
     internal void ClickAt(Vector2 screenPoint)
     {
         if (avatarProxy is null || hitCamera is null)

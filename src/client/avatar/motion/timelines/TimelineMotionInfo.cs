@@ -78,7 +78,9 @@ public class TimelineMotionInfo
             m_Name = m_Name.Trim();
     }
 
-    /// <summary>The timeline for the skeleton, loaded once; null for another skeleton, a bad key or an unload.</summary>
+    /// <summary>
+    /// The timeline for the skeleton, loaded once; null for another skeleton, a bad key or an unload.
+    /// </summary>
     public async Task<TimelineAsset?> LoadAssetAsync(ESkeletonType gender)
     {
         if (!SkeletonCategoryLookup.TryGetValue((int)gender, out var slot))

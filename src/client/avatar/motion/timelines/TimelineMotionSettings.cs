@@ -2,7 +2,9 @@ using Tivra.Engine;
 
 namespace Tivra.Client.Avatar.Motion;
 
-/// <summary>The earlier timeline-motion settings: one list. Superseded by <see cref="TimelineMotionSettingsV2"/>.</summary>
+/// <summary>
+/// The earlier timeline-motion settings: one list. Superseded by <see cref="TimelineMotionSettingsV2"/>.
+/// </summary>
 [Obsolete("Use TimelineMotionSettingsV2.")]
 public sealed class TimelineMotionSettings : DataAsset, ITimelineMotionProvider
 {

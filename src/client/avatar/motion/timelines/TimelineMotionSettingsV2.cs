@@ -2,7 +2,9 @@ using Tivra.Engine;
 
 namespace Tivra.Client.Avatar.Motion;
 
-/// <summary>The timeline motions of the app: those fetched with every space, then those fetched on first play.</summary>
+/// <summary>
+/// The timeline motions of the app: those fetched with every space, then those fetched on first play.
+/// </summary>
 public sealed class TimelineMotionSettingsV2 : DataAsset, ITimelineMotionProviderV2
 {
     public static readonly TimelineMotionInfo[] Empty = [];

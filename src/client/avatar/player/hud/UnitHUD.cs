@@ -161,7 +161,8 @@ public sealed class UnitHUD : Component
     protected override void Start()
     {
         _RoleService ??= Context.Application.GetService<PermissionService>();
-        m_PhotoModeSubscription = (Context.Application.GetService<IMessenger>() ?? Messenger.Default).Subscribe<PhotoModeMsg>(OnPhotoMode);
+        m_PhotoModeSubscription = (Context.Application.GetService<IMessenger>() ?? Messenger.Default)
+            .Subscribe<PhotoModeMsg>(OnPhotoMode);
     }
 
     protected override void OnDestroy()

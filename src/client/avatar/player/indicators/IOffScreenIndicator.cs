@@ -3,7 +3,9 @@ using Tivra.Engine.Rendering;
 
 namespace Tivra.Client.Avatar.Player;
 
-/// <summary>Points at something the user cannot see; bounds are boxes in the units of the screen-space interface.</summary>
+/// <summary>
+/// Points at something the user cannot see; bounds are boxes in the units of the screen-space interface.
+/// </summary>
 public interface IOffScreenIndicator
 {
     bool IsVisible { get; }

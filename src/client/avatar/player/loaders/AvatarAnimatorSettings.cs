@@ -21,7 +21,9 @@ public sealed class AvatarAnimatorSettings
         skeletonAnimatorInfoList.FirstOrDefault(info => info?.skeletonType == skeletonType)
             ?.animatorControllerReference;
 
-    /// <summary>The catalogue key of the type's controller; none when no entry matches or its key is not text.</summary>
+    /// <summary>
+    /// The catalogue key of the type's controller; none when no entry matches or its key is not text.
+    /// </summary>
     public string? GetAnimatorControllerRuntimeKey(ESkeletonType skeletonType) =>
         GetAssetReference(skeletonType) is { } reference && reference.RuntimeKeyIsValid()
             ? reference.RuntimeKey as string

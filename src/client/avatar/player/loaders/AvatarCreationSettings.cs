@@ -4,7 +4,9 @@ using Tivra.Foundation;
 
 namespace Tivra.Client.Avatar.Player;
 
-/// <summary>How the avatar-creation stage animates its avatar: animators, pose parameters and snapshot states.</summary>
+/// <summary>
+/// How the avatar-creation stage animates its avatar: animators, pose parameters and snapshot states.
+/// </summary>
 [ResourcesPath("PersistentData/AvatarCreationSettings")]
 public sealed class AvatarCreationSettings : SingletonDataAsset<AvatarCreationSettings>
 {

@@ -33,9 +33,12 @@ public static class AvatarCreator
         return node;
     }
 
-    /// <summary>Builds a verified copy of the record; a record that does not verify gives the default male one.</summary>
+    /// <summary>
+    /// Builds a verified copy of the record; a record that does not verify gives the default male one.
+    /// </summary>
     public static AvatarController Create(AvatarFormat format, Node node) =>
-        Create(new AvatarInstantiationData(AvatarFormatVerifier.ToVerifiedAvatarFormat(format), enableToLoadCache: false),
+        Create(new AvatarInstantiationData(AvatarFormatVerifier.ToVerifiedAvatarFormat(format),
+            enableToLoadCache: false),
             node);
 
     public static AvatarController CreateDefault(ESkeletonType type) => CreateDefault(type, new Node(NodeName));

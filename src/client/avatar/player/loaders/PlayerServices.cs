@@ -3,7 +3,9 @@ using Tivra.Engine.Binding;
 
 namespace Tivra.Client.Avatar.Player;
 
-/// <summary>Puts the avatar bundle loader in the application's services for hosts without the entry component.</summary>
+/// <summary>
+/// Puts the avatar bundle loader in the application's services for hosts without the entry component.
+/// </summary>
 public static class PlayerServices
 {
     /// <summary>Registers the loader once; later calls keep the one there.</summary>

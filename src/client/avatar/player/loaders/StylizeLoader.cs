@@ -121,7 +121,9 @@ public static class StylizeLoader
         }
     }
 
-    /// <summary>A single path piece: no separators, no parent or current folder, nothing the file system reads specially.</summary>
+    /// <summary>
+    /// A single path piece: no separators, no parent or current folder, nothing the file system reads specially.
+    /// </summary>
     public static bool IsPlainFileName(string? name)
     {
         if (string.IsNullOrEmpty(name) || name.Length > MaxNameLength || name is "." or "..")

@@ -60,7 +60,9 @@ public sealed partial class CharacterSync
 
         protected abstract void ApplyChange(object? data);
 
-        /// <summary>Stores a received value; with <paramref name="checkDirty"/> only a different one marks a change.</summary>
+        /// <summary>
+        /// Stores a received value; with <paramref name="checkDirty"/> only a different one marks a change.
+        /// </summary>
         protected void UpdateProperty<T>(object? received, ref T field, bool checkDirty)
         {
             var value = (T)received!;

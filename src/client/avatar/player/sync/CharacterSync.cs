@@ -215,7 +215,8 @@ public sealed partial class CharacterSync : Component
         new(EntryNames[10], () => m_SyncTarget == null ? null : localCharacterMorpherWeightCache, WriteFaceMorpher),
         new(EntryNames[11], () => m_AvatarMotionSyncTarget == null ? null : m_MotionSyncHandler?.Serialize(),
             value => m_MotionSyncHandler?.Deserialize(value)),
-        new(EntryNames[12], () => m_HUDStateSyncHandler?.Serialize(), value => m_HUDStateSyncHandler?.Deserialize(value)),
+        new(EntryNames[12], () => m_HUDStateSyncHandler?.Serialize(),
+            value => m_HUDStateSyncHandler?.Deserialize(value)),
     ];
 
     private void WriteBoneSyncEnabled(object? value)

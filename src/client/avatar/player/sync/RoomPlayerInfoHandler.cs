@@ -132,7 +132,11 @@ public class RoomPlayerInfoHandler : IDisposable, IListItemProvider<string>
         {
             if (m_UserService is null)
                 return null;
-            return new PlayerInfo { XRSocialId = m_UserService.GetXRSocialId(), NickName = m_UserService.GetNickName() };
+            return new PlayerInfo
+            {
+                XRSocialId = m_UserService.GetXRSocialId(),
+                NickName = m_UserService.GetNickName(),
+            };
         }
         catch (Exception e)
         {

@@ -18,7 +18,9 @@ public sealed class CameraVisionObjectGroup : Component
     public List<MeshRenderer> m_MeshesRender = [];
     public List<IVisionBlockComponentProvider> m_TriggerCollider = [];
 
-    /// <summary>Set once the scene is being left (the background cover is shown), when a missing collider is no news.</summary>
+    /// <summary>
+    /// Set once the scene is being left (the background cover is shown), when a missing collider is no news.
+    /// </summary>
     public bool hasLeft;
 
     public VisionBlockHandler? Handler => m_VisionBlockHandler;

@@ -66,5 +66,6 @@ public sealed partial class AvatarEditor_MainWindow : Window
     }
 
     private IEnumerator RetryToUpload() =>
-        UploadRetry.Offer(() => DataContext is AvatarEditor_MainViewModel viewModel ? viewModel.UploadAvatarFormat : null);
+        UploadRetry.Offer(() =>
+            DataContext is AvatarEditor_MainViewModel viewModel ? viewModel.UploadAvatarFormat : null);
 }

@@ -81,7 +81,9 @@ public sealed class AvatarEditor_EditorViewModel : ViewModelBase
         ShowEditorPage(page);
     }
 
-    /// <summary>How a part's cell shows itself: icon glyphs or terms, and the camera framing while it is edited.</summary>
+    /// <summary>
+    /// How a part's cell shows itself: icon glyphs or terms, and the camera framing while it is edited.
+    /// </summary>
     public sealed record PartUIDesc(string[] Icons, CameraMovement Mode);
 
     /// <summary>The header word of a preset style's icon keys.</summary>

@@ -3,7 +3,9 @@ using Tivra.Engine.UI;
 
 namespace Tivra.Client.Screens.AvatarEditor;
 
-/// <summary>Keeps a node inactive while a finger is down on this one, and brings it back when the finger lifts.</summary>
+/// <summary>
+/// Keeps a node inactive while a finger is down on this one, and brings it back when the finger lifts.
+/// </summary>
 public sealed class EditorPanelTouchGuard : Component, IPointerDownHandler, IPointerUpHandler
 {
     public Node? Target { get; set; }

@@ -4,7 +4,9 @@ using Tivra.Engine.Rendering;
 
 namespace Tivra.Client.Screens.AvatarEditor;
 
-/// <summary>One preset of the carousel: its position and its two pictures, idle and selected, loaded on demand.</summary>
+/// <summary>
+/// One preset of the carousel: its position and its two pictures, idle and selected, loaded on demand.
+/// </summary>
 public sealed class PresetAvatarCellData : IDisposable
 {
     public const string IdleFolder = "PresetAvatarImages/Idle/";

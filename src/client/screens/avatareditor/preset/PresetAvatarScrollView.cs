@@ -4,7 +4,9 @@ using Tivra.Engine.Binding;
 
 namespace Tivra.Client.Screens.AvatarEditor;
 
-/// <summary>The carousel of preset pictures: a tap or a drag selects a cell, and the selected one glides to the centre.</summary>
+/// <summary>
+/// The carousel of preset pictures: a tap or a drag selects a cell, and the selected one glides to the centre.
+/// </summary>
 public sealed class PresetAvatarScrollView : CarouselScrollView<PresetAvatarCellData, PresetAvatarScrollContext>
 {
     public const float ScrollDuration = 0.35f;

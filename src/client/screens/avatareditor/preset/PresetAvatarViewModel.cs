@@ -28,7 +28,8 @@ public sealed class PresetAvatarViewModel : ViewModelBase
     private PresetAvatarScrollViewModel m_ScrollViewData;
     private readonly IXRDialogService? m_DialogService;
 
-    public PresetAvatarViewModel(IAvatarCreationActivity activity, IReadOnlyList<AvatarFormatInfo>? presetAvatarInfoList,
+    public PresetAvatarViewModel(IAvatarCreationActivity activity,
+        IReadOnlyList<AvatarFormatInfo>? presetAvatarInfoList,
         IMessenger? messenger, IXRDialogService? dialogService)
         : base(messenger)
     {
@@ -71,7 +72,9 @@ public sealed class PresetAvatarViewModel : ViewModelBase
         set => Set(ref m_ScrollViewData, value);
     }
 
-    /// <summary>Builds the avatar being edited from the selected preset; false, with a toast, when it could not.</summary>
+    /// <summary>
+    /// Builds the avatar being edited from the selected preset; false, with a toast, when it could not.
+    /// </summary>
     public async Task<bool> CreateAvatar()
     {
         EnableWindowCmds(false);

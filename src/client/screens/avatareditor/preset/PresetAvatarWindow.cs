@@ -68,7 +68,9 @@ public sealed partial class PresetAvatarWindow : Window
         _ = LoadItemsTextures(list);
     }
 
-    /// <summary>One cell at a time with a frame between, so the first pictures show early and frames stay smooth.</summary>
+    /// <summary>
+    /// One cell at a time with a frame between, so the first pictures show early and frames stay smooth.
+    /// </summary>
     private async Task LoadItemsTextures(IReadOnlyList<PresetAvatarCellData> items)
     {
         if (m_CancelLoadTextureTokenSource is { } previous)

@@ -3,7 +3,9 @@ using Tivra.Engine;
 
 namespace Tivra.Client.Screens.AvatarEditor;
 
-/// <summary>Keeps an avatar root's rotation when it starts and can set it back, from a control or an animation.</summary>
+/// <summary>
+/// Keeps an avatar root's rotation when it starts and can set it back, from a control or an animation.
+/// </summary>
 public sealed class AvatarRevertRotate : Component
 {
     public Node? m_AvatarRoot;

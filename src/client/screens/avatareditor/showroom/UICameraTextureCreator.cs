@@ -21,7 +21,8 @@ public sealed class UICameraTextureCreator : Component
             targetCamera = Node.GetComponent<Camera>();
         if (!targetCamera.IsAlive())
             return;
-        renderTexture = Engine.Rendering.RenderTexture.GetTemporary(new RenderTextureDescriptor(size.Width, size.Height));
+        renderTexture = Engine.Rendering.RenderTexture.GetTemporary(
+            new RenderTextureDescriptor(size.Width, size.Height));
         targetCamera!.TargetTexture = renderTexture;
     }
 

@@ -4,7 +4,9 @@ using Tivra.Engine.UI;
 
 namespace Tivra.Client.Screens.AvatarEditor;
 
-/// <summary>The square toggle tile the editor's cells are built on: a raised face and an accent frame while on.</summary>
+/// <summary>
+/// The square toggle tile the editor's cells are built on: a raised face and an accent frame while on.
+/// </summary>
 internal static class AvatarEditorTiles
 {
     /// <summary>A tile; <paramref name="onPanel"/> gives it the faint face that reads on the dark sheet.</summary>

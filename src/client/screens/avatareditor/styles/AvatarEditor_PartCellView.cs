@@ -35,12 +35,15 @@ public sealed partial class AvatarEditor_PartCellView : View
         var set = this.CreateBindingSet<AvatarEditor_PartCellView, AvatarEditor_PartCellViewModel>();
         if (m_LocalizeIconTexts.Length > 0)
         {
-            set.Bind(m_LocalizeIconTexts[0]).For((Label l, string[] icons) => SetTerm(l, Entry(icons, 0))).To(vm => vm.Icon).OneWay();
+            set.Bind(m_LocalizeIconTexts[0]).For((Label l, string[] icons) => SetTerm(l, Entry(icons, 0)))
+                .To(vm => vm.Icon).OneWay();
             if (m_LocalizeIconTexts.Length > 1)
             {
                 var second = m_LocalizeIconTexts[1];
-                set.Bind(second.Node).For((Node n, string[] icons) => n.SetActive(icons.Length > 1)).To(vm => vm.Icon).OneWay();
-                set.Bind(second).For((Label l, string[] icons) => SetTerm(l, Entry(icons, 1))).To(vm => vm.Icon).OneWay();
+                set.Bind(second.Node).For((Node n, string[] icons) => n.SetActive(icons.Length > 1))
+                    .To(vm => vm.Icon).OneWay();
+                set.Bind(second).For((Label l, string[] icons) => SetTerm(l, Entry(icons, 1)))
+                    .To(vm => vm.Icon).OneWay();
             }
         }
         else
@@ -48,7 +51,8 @@ public sealed partial class AvatarEditor_PartCellView : View
             for (var i = 0; i < m_IconTexts.Length; i++)
             {
                 var index = i;
-                set.Bind(m_IconTexts[i]).For((Icon t, string[] icons) => t.Label = Entry(icons, index)).To(vm => vm.Icon).OneWay();
+                set.Bind(m_IconTexts[i]).For((Icon t, string[] icons) => t.Label = Entry(icons, index))
+                    .To(vm => vm.Icon).OneWay();
             }
         }
         set.Bind(m_Toggle).For(v => v.IsOn).To(vm => vm.IsSelected).TwoWay();
@@ -83,7 +87,8 @@ public sealed partial class AvatarEditor_PartCellView : View
             model.Dispose();
     }
 
-    private static string Entry(string[]? icons, int index) => icons is not null && index < icons.Length ? icons[index] : "";
+    private static string Entry(string[]? icons, int index) =>
+        icons is not null && index < icons.Length ? icons[index] : "";
 
     private static void SetTerm(Label label, string term)
     {

@@ -6,7 +6,8 @@ using Tivra.Foundation.UI;
 namespace Tivra.Client.Screens.AvatarEditor;
 
 /// <summary>A row of part cells; the cells' toggles share the row's group, so one part is chosen at a time.</summary>
-public sealed class AvatarEditor_PartListView : ObservableListView<AvatarEditor_PartCellViewModel, AvatarEditor_PartCellView>
+public sealed class AvatarEditor_PartListView
+    : ObservableListView<AvatarEditor_PartCellViewModel, AvatarEditor_PartCellView>
 {
     public ToggleGroup? ToggleGroup { get; set; }
 

@@ -5,7 +5,9 @@ using Tivra.Engine.UI;
 
 namespace Tivra.Client.Screens.AvatarEditor;
 
-/// <summary>A preset style's icon, fading in once loaded, with its select toggle and, while locked, a lock button.</summary>
+/// <summary>
+/// A preset style's icon, fading in once loaded, with its select toggle and, while locked, a lock button.
+/// </summary>
 public sealed partial class AvatarEditor_PresetStyleCellView : View
 {
     private const float FadeSeconds = 0.5f;

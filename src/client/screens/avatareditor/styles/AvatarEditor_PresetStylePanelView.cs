@@ -34,11 +34,13 @@ public sealed partial class AvatarEditor_PresetStylePanelView : View
         set.Bind(m_ColorListView).For(v => v.ColorCells).To(vm => vm.ColorCells).OneWay();
         set.Bind(m_ColorListView.Node).For((Node n, bool on) => n.SetActive(on)).To(vm => vm.HaveColorStyles).OneWay();
         set.Bind(m_SliderListView).For(v => v.SliderCells).To(vm => vm.SliderCells).OneWay();
-        set.Bind(m_SliderListView.Node).For((Node n, bool on) => n.SetActive(on)).To(vm => vm.HaveSliderStyles).OneWay();
+        set.Bind(m_SliderListView.Node).For((Node n, bool on) => n.SetActive(on))
+            .To(vm => vm.HaveSliderStyles).OneWay();
         set.Bind(m_PartStyleView).For(v => v.ShowIniItemName).To(vm => vm.AssetId).OneWay();
         set.Bind(m_PartStyleView).For(v => v.PresetStyleCells).To(vm => vm.PresetStyleCells).OneWay();
         set.Bind(m_PartStyleView.Node).For((Node n, bool on) => n.SetActive(on)).To(vm => vm.HavePresetStyles).OneWay();
-        set.Bind(m_LoadingUI).For((Node n, bool ready) => n.SetActive(!ready)).To(vm => vm.PresetStylesIsReady).OneWay();
+        set.Bind(m_LoadingUI).For((Node n, bool ready) => n.SetActive(!ready))
+            .To(vm => vm.PresetStylesIsReady).OneWay();
         set.Build();
         Created = true;
     }

@@ -5,7 +5,9 @@ using Tivra.Foundation.UI;
 
 namespace Tivra.Client.Screens.AvatarEditor;
 
-/// <summary>A tab: its name twice (plain and selected look) over a toggle that a tab row never leaves all off.</summary>
+/// <summary>
+/// A tab: its name twice (plain and selected look) over a toggle that a tab row never leaves all off.
+/// </summary>
 public sealed partial class AvatarEditor_TabCellView : View
 {
     private Toggle? m_Toggle;

@@ -4,7 +4,8 @@ using Tivra.Foundation.UI;
 namespace Tivra.Client.Screens.AvatarEditor;
 
 /// <summary>A row of tabs sharing one toggle group.</summary>
-public sealed class AvatarEditor_TabListView : ObservableListView<AvatarEditor_TabCellViewModel, AvatarEditor_TabCellView>
+public sealed class AvatarEditor_TabListView
+    : ObservableListView<AvatarEditor_TabCellViewModel, AvatarEditor_TabCellView>
 {
     public ToggleGroup? ToggleGroup { get; set; }
 

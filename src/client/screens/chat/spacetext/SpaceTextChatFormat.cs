@@ -24,7 +24,9 @@ public static partial class SpaceTextChatFormat
     /// words of their own.
     /// </summary>
     [GeneratedRegex(
-        @"https?://(?:www\S|(?!www))[a-zA-Z0-9][a-zA-Z0-9-]+[a-zA-Z0-9]\S{2,}|www\S[a-zA-Z0-9][a-zA-Z0-9-]+[a-zA-Z0-9]\S{2,}|https?://(?:www\S|(?!www))[a-zA-Z0-9]+\S{2,}|www\S[a-zA-Z0-9]+\S{2,}",
+        @"https?://(?:www\S|(?!www))[a-zA-Z0-9][a-zA-Z0-9-]+[a-zA-Z0-9]\S{2,}|" +
+        @"www\S[a-zA-Z0-9][a-zA-Z0-9-]+[a-zA-Z0-9]\S{2,}|" +
+        @"https?://(?:www\S|(?!www))[a-zA-Z0-9]+\S{2,}|www\S[a-zA-Z0-9]+\S{2,}",
         RegexOptions.IgnoreCase | RegexOptions.CultureInvariant)]
     public static partial Regex LinkPattern();
 

@@ -6,7 +6,9 @@ using Tivra.Engine.Binding;
 
 namespace Tivra.Client.Screens.Chat;
 
-/// <summary>The hint bubble beside the chat toggle: it is handed the newest line, links converted, as it comes.</summary>
+/// <summary>
+/// The hint bubble beside the chat toggle: it is handed the newest line, links converted, as it comes.
+/// </summary>
 public sealed class SpaceTextChatHintViewModel : ViewModelBase
 {
     private readonly InteractionRequest<string> m_ChannelMessageReceived = new();

@@ -13,7 +13,9 @@ public sealed partial class SpaceTextChatTextView : ListCell
 
     protected override void OnCreate() => textRectTransform = text.Node.GetOrAddComponent<RectTransform>();
 
-    /// <summary>Shows the line; when measuring, also stores the cell's height for the line at the given width.</summary>
+    /// <summary>
+    /// Shows the line; when measuring, also stores the cell's height for the line at the given width.
+    /// </summary>
     public void SetDataContext(SpaceTextData data, bool calculateLayout, float width = 0)
     {
         text.Value = SpaceTextChatFormat.Line(data.NickName, data.Content);

@@ -5,7 +5,9 @@ namespace Tivra.Client.Screens.People;
 
 public sealed partial class PlayerListScrollerView
 {
-    /// <summary>A people list that takes the room left in its column: rows, a trailing loading cell, an empty line.</summary>
+    /// <summary>
+    /// A people list that takes the room left in its column: rows, a trailing loading cell, an empty line.
+    /// </summary>
     public static PlayerListScrollerView Create(Ui ui, string emptyTerm)
     {
         var scroller = Ui.Filling(ui.List("PlayerList", emptyTerm));

@@ -56,7 +56,8 @@ public sealed partial class PlayerProfileUIView
         languages.Node.Name = "SpokenLanguages";
         view.m_SpokenLanguageList = languages.Node.AddComponent<ListSpokenLanguageView>();
         view.m_SpokenLanguageList.content = languages.Node.GetComponent<RectTransform>();
-        view.m_SpokenLanguageList.itemTemplate = ItemTemplate(ProfileSpokenLanguageListItemView.TemplateKey, languages.Node);
+        view.m_SpokenLanguageList.itemTemplate = ItemTemplate(ProfileSpokenLanguageListItemView.TemplateKey,
+            languages.Node);
         var languageGroup = ui.Field("AboutYourself/Language", languages);
         view.m_SpokenGo = languageGroup.Node;
 

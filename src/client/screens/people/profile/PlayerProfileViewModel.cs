@@ -111,7 +111,8 @@ public class PlayerProfileViewModel : ViewModelBase, ITermParameters
 
     public string XRSocialId => m_XRSocialId;
 
-    public Dictionary<string, bool> LoadStatusDic { get; } = new() { [PortraitLoad] = false, [MySpaceListLoad] = false };
+    public Dictionary<string, bool> LoadStatusDic { get; } =
+        new() { [PortraitLoad] = false, [MySpaceListLoad] = false };
 
     public TextureManager? TextureManager { get; }
 

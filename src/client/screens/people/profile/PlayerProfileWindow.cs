@@ -56,7 +56,8 @@ public sealed partial class PlayerProfileWindow : Window
         set.Bind(m_RelationSubViewRoot).For<bool>((v, on) => v.SetActive(on))
             .To(vm => vm.CurrentSubViewType, t => t == PlayerProfileWindowViewModel.SubViewType.Relation);
         set.Bind(m_BackToProfileButton).For(v => v.Clicked).To(vm => vm.ShowProfileSubViewCmd);
-        set.Bind(m_PlayerRelationTitle).For(v => v.Value).To(vm => vm.PlayerRelationUIViewTitle, t => t ?? string.Empty);
+        set.Bind(m_PlayerRelationTitle).For(v => v.Value).To(vm => vm.PlayerRelationUIViewTitle,
+            t => t ?? string.Empty);
         set.Bind(m_SpaceName).For(v => v.Value).To(vm => vm.SpaceName, n => n ?? string.Empty);
         set.Bind(m_SpaceName.Node).For<bool>((v, on) => v.SetActive(on))
             .To(vm => vm.SpaceName, n => !string.IsNullOrEmpty(n));

@@ -218,7 +218,9 @@ public sealed class PlayerRelationUIViewModel : PullToRefreshViewModel
     }
 
     private Task<object?> Fetch(PlayerRelationType type, int offset, int size, CancellationToken token) =>
-        type == PlayerRelationType.Following ? FetchFollowing(offset, size, token) : FetchFollowers(offset, size, token);
+        type == PlayerRelationType.Following
+            ? FetchFollowing(offset, size, token)
+            : FetchFollowers(offset, size, token);
 
     private async Task<object?> FetchFollowing(int offset, int size, CancellationToken token)
     {

@@ -4,7 +4,9 @@ using Tivra.Engine.UI;
 
 namespace Tivra.Client.Screens.Places;
 
-/// <summary>The create-space tile in a grid row cell: a plus and "Create a space"; a tap runs the tile's command.</summary>
+/// <summary>
+/// The create-space tile in a grid row cell: a plus and "Create a space"; a tap runs the tile's command.
+/// </summary>
 public sealed partial class CreateSpaceListItemView : View
 {
     public const string TemplateKey = "UI/Mobile/Widgets/CreateSpaceListItemView";

@@ -3,7 +3,9 @@ using Tivra.Engine.Binding;
 
 namespace Tivra.Client.Screens.Places;
 
-/// <summary>The create-space tile of the my-spaces grid; its command opens the create form when a slot is free.</summary>
+/// <summary>
+/// The create-space tile of the my-spaces grid; its command opens the create form when a slot is free.
+/// </summary>
 public sealed class CreateSpaceListItemViewModel : AbstractSpaceListItemViewModel
 {
     public CreateSpaceListItemViewModel()

@@ -114,7 +114,10 @@ public sealed class ExitRoomViewModel : ViewModelBase
     {
         if (m_SpaceService is not { } spaces)
             return;
-        var provider = new RecentVisitedSpaceProvider(spaces) { FetchExtraFields = SpaceInfo.ExtraFields.FavoriteCount };
+        var provider = new RecentVisitedSpaceProvider(spaces)
+        {
+            FetchExtraFields = SpaceInfo.ExtraFields.FavoriteCount,
+        };
         provider.ExcludeSpace(CurrentSpaceIds());
         OpenRoomList(provider, "Places/RecentVisits", EntryPointType.ViaRecentVisits);
     }

@@ -16,7 +16,9 @@ public sealed class RandomSpaceProvider : SpaceProviderBase
 
     public int MaxCount { get; set; }
 
-    /// <summary>Never fails: a cancellation gives an empty list, any other failure an empty list and a log line.</summary>
+    /// <summary>
+    /// Never fails: a cancellation gives an empty list, any other failure an empty list and a log line.
+    /// </summary>
     public override async Task<List<SpaceInfo>> GetSpaces(CancellationToken token)
     {
         try

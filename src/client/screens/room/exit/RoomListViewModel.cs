@@ -83,7 +83,8 @@ public sealed class RoomListViewModel : ViewModelBase
             EnableNoRoomText = spaces.Count == 0;
             foreach (var space in spaces)
             {
-                if (CreatSpaceViewModel(space, textureManager, spaceService, dialogService, userService) is not { } card)
+                if (CreatSpaceViewModel(space, textureManager, spaceService, dialogService, userService)
+                    is not { } card)
                     continue;
                 card.EnableFavorite = true;
                 Items.Add(card);

@@ -137,7 +137,9 @@ public sealed partial class RoomListWindow : Window
     private void ShowLayoutFor(UIOrientation orientation)
     {
         // Without a screen service the window's own shape decides.
-        var landscape = UIScreen.Implementation is null ? Screen.Width > Screen.Height : orientation != UIOrientation.Portrait;
+        var landscape = UIScreen.Implementation is null
+            ? Screen.Width > Screen.Height
+            : orientation != UIOrientation.Portrait;
         m_PortraitRoot.SetActive(!landscape);
         m_LandscapeRoot.SetActive(landscape);
     }

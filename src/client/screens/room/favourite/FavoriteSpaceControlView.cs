@@ -6,7 +6,9 @@ using Tivra.Foundation;
 
 namespace Tivra.Client.Screens.Room;
 
-/// <summary>The heart and favourite count of the room information panel; hidden where favourites are not offered.</summary>
+/// <summary>
+/// The heart and favourite count of the room information panel; hidden where favourites are not offered.
+/// </summary>
 public sealed partial class FavoriteSpaceControlView : View
 {
     public const string TemplateKey = "UI/Mobile/Widgets/FavoriteSpaceControlView";
@@ -35,7 +37,8 @@ public sealed partial class FavoriteSpaceControlView : View
             .To(vm => vm.IsFavorite, on => m_Skin.GetSelectData(on).Text);
         set.Bind(m_FavoriteIcon).For<Color>((v, colour) => v.Color = colour)
             .To(vm => vm.IsFavorite, on => m_Skin.GetSelectData(on).Color);
-        set.Bind(m_FavoriteCount).For(v => v.Value).To(vm => vm.FavoriteCount, count => new CountDegree(count).ToString());
+        set.Bind(m_FavoriteCount).For(v => v.Value).To(vm => vm.FavoriteCount,
+            count => new CountDegree(count).ToString());
         set.Bind(m_FavoriteCount).For<bool>((v, on) => v.Enabled = on).To(vm => vm.IsEnableToAddFavorite);
         set.Bind(m_FavoriteIcon).For<bool>((v, on) => v.Enabled = on).To(vm => vm.IsEnableToAddFavorite);
         set.Bind(m_AddFavoriteBtn.Node).For<bool>((v, on) => v.SetActive(on)).To(vm => vm.IsEnableToAddFavorite);

@@ -132,7 +132,8 @@ public sealed class FavoriteSpaceControlViewModel : ViewModelBase
         {
             var room = TakeRoomContext();
             var target = !IsFavorite;
-            var done = m_SpaceService is not null && await m_SpaceService.SetFavoriteSpace(room?.SpaceId ?? string.Empty, target);
+            var done = m_SpaceService is not null
+                && await m_SpaceService.SetFavoriteSpace(room?.SpaceId ?? string.Empty, target);
             if (done)
             {
                 IsFavorite = !IsFavorite;

@@ -5,7 +5,9 @@ using Tivra.Engine.UI;
 
 namespace Tivra.Client.Screens.Room;
 
-/// <summary>The picker's tab list: one recycled tab view per category, scrolled to the tab its opener asked for.</summary>
+/// <summary>
+/// The picker's tab list: one recycled tab view per category, scrolled to the tab its opener asked for.
+/// </summary>
 public sealed class AvatarMotionCategoryScrollView : TemplateRowScrollView<AvatarMotionCategoryViewModel>
 {
     /// <summary>The tab template, a detached node carrying an <see cref="AvatarMotionCategoryView"/>.</summary>

@@ -3,7 +3,9 @@ using Tivra.Engine.Binding;
 
 namespace Tivra.Client.Screens.Room;
 
-/// <summary>One tab of the motion picker: its icon, and the request that paints it as the selected tab or not.</summary>
+/// <summary>
+/// One tab of the motion picker: its icon, and the request that paints it as the selected tab or not.
+/// </summary>
 public sealed class AvatarMotionCategoryViewModel : ViewModelBase
 {
     private readonly AvatarMotionViewModel? avatarMotionViewModel;

@@ -75,9 +75,11 @@ public sealed partial class AvatarMotionCellView : View
         m_Bound = true;
         var set = this.CreateBindingSet<AvatarMotionCellView, AvatarMotionCellViewModel>();
         set.Bind(m_TxtIcon).For(v => v.Label).To(vm => vm.Icon).OneWay();
-        set.Bind(m_TxtIcon.Node).For<bool>((v, on) => v.SetActive(on)).ToExpression(vm => string.IsNullOrEmpty(vm.IconPath));
+        set.Bind(m_TxtIcon.Node).For<bool>((v, on) => v.SetActive(on))
+            .ToExpression(vm => string.IsNullOrEmpty(vm.IconPath));
         set.Bind(m_TxtName).For(v => v.Value).ToExpression(vm => MotionTerms.DisplayName(vm.Name));
-        set.Bind(m_TxtName.Node).For<bool>((v, on) => v.SetActive(on)).ToExpression(vm => string.IsNullOrEmpty(vm.IconPath));
+        set.Bind(m_TxtName.Node).For<bool>((v, on) => v.SetActive(on))
+            .ToExpression(vm => string.IsNullOrEmpty(vm.IconPath));
         set.Bind(m_IconLoader).For(v => v.SpritePath).ToExpression(vm => vm.IconPath ?? string.Empty);
         set.Bind(m_BtnPlay).For(v => v.Clicked).ToMethod(vm => vm.MotionClick());
         set.Bind(m_BtnPlayGradient).For(v => v.Clicked).ToMethod(vm => vm.MotionClick());

@@ -4,7 +4,9 @@ using Tivra.Foundation;
 
 namespace Tivra.Client.Screens.Room;
 
-/// <summary>One row of the motion list: a cell per motion of the row, reusing the cells it made for earlier rows.</summary>
+/// <summary>
+/// One row of the motion list: a cell per motion of the row, reusing the cells it made for earlier rows.
+/// </summary>
 public sealed partial class AvatarMotionGroupView : ListCell
 {
     public Node? cellTemplate;

@@ -42,7 +42,8 @@ public sealed class AvatarMotionViewModel : ViewModelBase
     private int m_CategoryIndex = -1;
     private UIOrientation m_Orientation;
 
-    public AvatarMotionViewModel(PlayerService? playerService, IUserService? userService, PermissionService? roleService,
+    public AvatarMotionViewModel(PlayerService? playerService, IUserService? userService,
+        PermissionService? roleService,
         int cellCountOfRow, RoomContext? roomContext, AvatarMotionSettings? motionSetting,
         AvatarMotionCategorySettings? categorySettings, RoleMotionSettings? roleMotionSettings,
         UIOrientation orientation, IXRDialogService? dialogService, IRedeemCodeService? redeemCodeService,

@@ -125,7 +125,8 @@ public sealed partial class AvatarMotionWindow : Window
         set.Bind(m_CategoryScrollView).For(v => v.Types).To(vm => vm.Categories).OneWay();
         set.Bind(m_ScrollView).For(v => v.Items).To(vm => vm.Items).OneWay();
         set.Bind(m_LoadingUI).For<bool>((v, on) => v.SetActive(on)).To(vm => vm.IsLoading);
-        set.Bind(m_EmptyUI).For<bool>((v, on) => v.SetActive(on)).ToExpression(vm => !vm.IsLoading && vm.Items.Count == 0);
+        set.Bind(m_EmptyUI).For<bool>((v, on) => v.SetActive(on))
+            .ToExpression(vm => !vm.IsLoading && vm.Items.Count == 0);
         set.Bind().For(v => v.OnHideWindow).To(vm => vm.OnHideRequest);
         set.Build();
         m_ScrollView.Initialize(m_ViewModel);

@@ -2,7 +2,9 @@ using Tivra.Engine.UI;
 
 namespace Tivra.Client.Screens.Room;
 
-/// <summary>The glyphs of the shipped motions and picker tabs, and the lock badge, which the shipped set lacks.</summary>
+/// <summary>
+/// The glyphs of the shipped motions and picker tabs, and the lock badge, which the shipped set lacks.
+/// </summary>
 internal static class MotionIcons
 {
     public const string Locked = "motion-locked";

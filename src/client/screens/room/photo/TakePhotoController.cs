@@ -74,7 +74,9 @@ public sealed class TakePhotoController : Component
         }
     }
 
-    /// <summary>Every camera setting and the pose of <paramref name="from"/>; the render target stays its own.</summary>
+    /// <summary>
+    /// Every camera setting and the pose of <paramref name="from"/>; the render target stays its own.
+    /// </summary>
     private static void CopyCamera(Camera from, Camera to)
     {
         to.Node.Position = from.Node.Position;

@@ -155,7 +155,8 @@ public sealed class TakePhotoViewModel : ViewModelBase
         PublishCaptureActionBIMsg(DoAvatarCaptureActionMsg.ActionType.Download);
     }
 
-    private Task OnSharePhotoClick() => m_Photo is null ? Task.CompletedTask : SharePhoto(m_Photo, disposeCancellation.Token);
+    private Task OnSharePhotoClick() =>
+        m_Photo is null ? Task.CompletedTask : SharePhoto(m_Photo, disposeCancellation.Token);
 
     private async Task SharePhoto(Texture2D photo, CancellationToken token)
     {
@@ -163,7 +164,8 @@ public sealed class TakePhotoViewModel : ViewModelBase
         {
             SharePhotoCmd.Enabled = false;
             await Task.Delay(ShareDelay, token);
-            Messenger.Publish(new NativeShareMsg(NativeShareMsg.ContentType.Screenshot, NativeShareMsg.ActionType.OpenPanel));
+            Messenger.Publish(new NativeShareMsg(NativeShareMsg.ContentType.Screenshot,
+                NativeShareMsg.ActionType.OpenPanel));
             ShareSheet.ShareFile(photo.EncodeToPng(), FileName(DateTime.Now), OnShareResult);
             PublishCaptureActionBIMsg(DoAvatarCaptureActionMsg.ActionType.Share);
         }
@@ -178,7 +180,8 @@ public sealed class TakePhotoViewModel : ViewModelBase
     {
         SharePhotoCmd.Enabled = true;
         if (shared)
-            Messenger.Publish(new NativeShareMsg(NativeShareMsg.ContentType.Screenshot, NativeShareMsg.ActionType.Share));
+            Messenger.Publish(new NativeShareMsg(NativeShareMsg.ContentType.Screenshot,
+                NativeShareMsg.ActionType.Share));
     }
 
     private void PublishCaptureActionBIMsg(DoAvatarCaptureActionMsg.ActionType action)

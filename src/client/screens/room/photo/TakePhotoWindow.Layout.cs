@@ -69,7 +69,8 @@ public sealed partial class TakePhotoWindow
         foreach (var node in new[] { background.Node, preview.Node, window.m_CloseBtn.Node,
                      window.m_SaveImageBtn.Node, window.m_ShareImageBtn.Node })
             node.SetActive(false);
-        return ui.Stack(background, frame.GetComponent<RectTransform>()!, controls, shutter.GetComponent<RectTransform>()!);
+        return ui.Stack(background, frame.GetComponent<RectTransform>()!, controls,
+            shutter.GetComponent<RectTransform>()!);
     }
 
     private static TakePhotoController CreateController(Node shutter, Animator animator)

@@ -3,7 +3,9 @@ using Tivra.Engine.Binding;
 
 namespace Tivra.Client.Screens.Room.QnA;
 
-/// <summary>A participant's answer: a choice, or none when the window is closed; either way the window then closes.</summary>
+/// <summary>
+/// A participant's answer: a choice, or none when the window is closed; either way the window then closes.
+/// </summary>
 public sealed class QnAAnswerViewModel : ViewModelBase
 {
     private readonly SpaceQnAService? spaceQnAService;

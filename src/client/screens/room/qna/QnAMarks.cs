@@ -2,7 +2,9 @@ using Tivra.Client.Room.QnA;
 
 namespace Tivra.Client.Screens.Room.QnA;
 
-/// <summary>The marks, numbers and paddings of each kind of question, in the answer window and the result displays.</summary>
+/// <summary>
+/// The marks, numbers and paddings of each kind of question, in the answer window and the result displays.
+/// </summary>
 public static class QnAMarks
 {
     public const string Yes = "<color=#1FD367>⥰</color>";
@@ -55,7 +57,9 @@ public static class QnAMarks
         _ => 0,
     };
 
-    /// <summary>The kind a result's map belongs to by its number of entries (one per choice and one for none).</summary>
+    /// <summary>
+    /// The kind a result's map belongs to by its number of entries (one per choice and one for none).
+    /// </summary>
     public static int TypeOfResultSize(int entries) => entries switch
     {
         3 => (int)QuestionType.YesOrNo,

@@ -63,7 +63,9 @@ public sealed class QnAResultUnit : Component
         countTMP.Color = MostColor;
     }
 
-    /// <summary>Crowns the tiles with the highest count; ties are all crowned, and nobody when nobody answered.</summary>
+    /// <summary>
+    /// Crowns the tiles with the highest count; ties are all crowned, and nobody when nobody answered.
+    /// </summary>
     public static void MarkMostChosen(IEnumerable<QnAResultUnit> tiles)
     {
         var highest = 0;

@@ -6,7 +6,9 @@ using Tivra.Engine.UI;
 
 namespace Tivra.Client.Screens.Room.QnA;
 
-/// <summary>A participant's view of a question's result: every choice with its count, the most chosen crowned.</summary>
+/// <summary>
+/// A participant's view of a question's result: every choice with its count, the most chosen crowned.
+/// </summary>
 public sealed partial class QnAResultWindow : Window
 {
     public Button closeBtn = null!;

@@ -111,7 +111,9 @@ public class BaseSpaceListItemViewModel : AbstractSpaceListItemViewModel, ISpace
         set => Set(ref field, value);
     }
 
-    /// <summary>Given the player count as text, stores "Places/SpaceOnlinePlayer" filled with it and the limit.</summary>
+    /// <summary>
+    /// Given the player count as text, stores "Places/SpaceOnlinePlayer" filled with it and the limit.
+    /// </summary>
     public string FormatPlayerCount
     {
         get;
@@ -159,7 +161,9 @@ public class BaseSpaceListItemViewModel : AbstractSpaceListItemViewModel, ISpace
 
     public bool IsVisible { get; protected set; } = true;
 
-    /// <summary>Raised while a command of this card runs, for the whole of an awaited request; it gates them all.</summary>
+    /// <summary>
+    /// Raised while a command of this card runs, for the whole of an awaited request; it gates them all.
+    /// </summary>
     public bool IsExecutingCommand
     {
         get;
@@ -215,7 +219,9 @@ public class BaseSpaceListItemViewModel : AbstractSpaceListItemViewModel, ISpace
             LoadPortrait();
     }
 
-    /// <summary>Gives the thumbnail back to the texture manager and drops the portrait; a later load fetches again.</summary>
+    /// <summary>
+    /// Gives the thumbnail back to the texture manager and drops the portrait; a later load fetches again.
+    /// </summary>
     public void ReleaseTexture()
     {
         AbortLoadThumbnail();
@@ -251,7 +257,9 @@ public class BaseSpaceListItemViewModel : AbstractSpaceListItemViewModel, ISpace
 
     protected bool CanExecuteCommand() => !IsExecutingCommand;
 
-    /// <summary>The text for a permission: VIP, the platform's, the opening time while not started, else nothing.</summary>
+    /// <summary>
+    /// The text for a permission: VIP, the platform's, the opening time while not started, else nothing.
+    /// </summary>
     protected string GetPermissionInfo(SpacePermission permission, DateTime spaceStartTime)
     {
         if (permission == SpacePermission.SeeWhenStarted)

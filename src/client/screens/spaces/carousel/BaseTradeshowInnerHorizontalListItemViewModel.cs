@@ -202,7 +202,9 @@ public abstract class BaseTradeshowInnerHorizontalListItemViewModel : ViewModelB
             GoToSpace();
     }
 
-    /// <summary>Enters the card's space through the scene-change resolver, with its trade-show group when cached.</summary>
+    /// <summary>
+    /// Enters the card's space through the scene-change resolver, with its trade-show group when cached.
+    /// </summary>
     public virtual void GoToSpace() => EnterSpace(CreateEntryParameters(EntryPointType.ViaPlacesUI));
 
     protected RoomActivityParameters CreateEntryParameters(EntryPointType entryPoint)

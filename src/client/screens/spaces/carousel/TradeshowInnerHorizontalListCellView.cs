@@ -99,7 +99,8 @@ public sealed partial class TradeshowInnerHorizontalListCellView : View
             return;
         m_IsBindViewModel = true;
         var set = m_Bindings =
-            this.CreateBindingSet<TradeshowInnerHorizontalListCellView, BaseTradeshowInnerHorizontalListItemViewModel>();
+            this.CreateBindingSet<TradeshowInnerHorizontalListCellView,
+                BaseTradeshowInnerHorizontalListItemViewModel>();
         set.Bind(m_LiveEvent).For<bool>(Activate).To(vm => vm.ShowLiveEventIcon);
         set.Bind(m_HostName).For(v => v.Value).ToExpression(vm => vm.HostName ?? string.Empty);
         set.Bind(m_AttendeeInfo).For(v => v.Value).ToExpression(vm => vm.Comments ?? string.Empty);

@@ -60,7 +60,9 @@ public sealed partial class TradeshowInnerHorizontalListView : View, IListSource
 
     public int ItemCount => m_Items?.Count ?? 0;
 
-    /// <summary>The page's swipe handler, switched off while the strip is dragged; none in the headset variant.</summary>
+    /// <summary>
+    /// The page's swipe handler, switched off while the strip is dragged; none in the headset variant.
+    /// </summary>
     public void SetLeanSwapManagerSceneNode(Node? node)
     {
         if (Tivra.Foundation.QeltApplication.isVR)

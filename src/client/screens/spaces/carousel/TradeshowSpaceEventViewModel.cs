@@ -40,7 +40,8 @@ public sealed class TradeshowSpaceEventViewModel : BaseTradeshowInnerHorizontalL
     {
         ArgumentNullException.ThrowIfNull(@event);
         m_Messenger = messenger ?? throw new ArgumentNullException(nameof(messenger));
-        m_MuteSubscription = m_Messenger.Subscribe<AudioMuteChangedMsg>(OnOtherTradeshowSpaceEventAudioMuteStatusChanged);
+        m_MuteSubscription =
+            m_Messenger.Subscribe<AudioMuteChangedMsg>(OnOtherTradeshowSpaceEventAudioMuteStatusChanged);
         m_ThumbnailUrl = !string.IsNullOrEmpty(@event.ThumbnailLink)
             ? @event.ThumbnailLink
             : @event.UploadThumbnailUrl ?? string.Empty;

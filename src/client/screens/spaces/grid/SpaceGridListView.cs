@@ -21,7 +21,9 @@ public partial class SpaceGridListView : EnhancedScrollerGridListView<AbstractSp
         public float MiniumCellSize;
     }
 
-    /// <summary>Item types to their cells; a type without an entry of its own takes its first base type's entry.</summary>
+    /// <summary>
+    /// Item types to their cells; a type without an entry of its own takes its first base type's entry.
+    /// </summary>
     public sealed class CellInfoMapping
     {
         private readonly OrderedDictionary<Type, CellInfo> m_Mappings = [];

@@ -7,7 +7,8 @@ using Tivra.Client.Space.Resources;
 namespace Tivra.Client.Screens.Spaces;
 
 /// <summary>Spaces with people in them now, shown with their owners' portraits.</summary>
-public sealed class HasOnlinePlayerSpaceListItemViewModelRequest(ISpaceService spaceService, IXRDialogService dialogService, TextureManager textureManager,
+public sealed class HasOnlinePlayerSpaceListItemViewModelRequest(ISpaceService spaceService,
+    IXRDialogService dialogService, TextureManager textureManager,
     ViewModelRequestSetting setting)
     : GridSpaceListItemViewModelRequest(spaceService, dialogService, textureManager, null, setting)
 {

@@ -6,8 +6,11 @@ using Tivra.Client.Space.Resources;
 
 namespace Tivra.Client.Screens.Spaces;
 
-/// <summary>The headset's spaces with people in them now, a card for each. An empty section shows nothing, not even its header.</summary>
-public sealed class HasOnlinePlayerSpaceListItemViewModelRequest_VR(ISpaceService spaceService, IXRDialogService dialogService, TextureManager textureManager,
+/// <summary>
+/// The headset's spaces with people in them now, a card for each. An empty section shows nothing, not even its header.
+/// </summary>
+public sealed class HasOnlinePlayerSpaceListItemViewModelRequest_VR(ISpaceService spaceService,
+    IXRDialogService dialogService, TextureManager textureManager,
     ViewModelRequestSetting setting)
     : GridSpaceListItemViewModelRequest(spaceService, dialogService, textureManager, null, setting)
 {

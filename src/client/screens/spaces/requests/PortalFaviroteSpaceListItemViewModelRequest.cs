@@ -6,7 +6,9 @@ using Tivra.Client.Space.Resources;
 
 namespace Tivra.Client.Screens.Spaces;
 
-/// <summary>Favourite spaces of others that a portal can lead to: open, visible, and not the space the user is in.</summary>
+/// <summary>
+/// Favourite spaces of others that a portal can lead to: open, visible, and not the space the user is in.
+/// </summary>
 public sealed class PortalFaviroteSpaceListItemViewModelRequest(ISpaceService spaceService,
     IUserService userService, IXRDialogService dialogService, TextureManager textureManager, RoomContext roomContext,
     ViewModelRequestSetting setting, Action<BaseSpaceListItemViewModel> onSelectSpace)

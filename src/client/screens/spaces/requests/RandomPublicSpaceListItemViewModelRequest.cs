@@ -7,7 +7,8 @@ using Tivra.Client.Space.Resources;
 namespace Tivra.Client.Screens.Spaces;
 
 /// <summary>A random pick of the users' public spaces to discover.</summary>
-public sealed class RandomPublicSpaceListItemViewModelRequest(ISpaceService spaceService, IXRDialogService dialogService, TextureManager textureManager,
+public sealed class RandomPublicSpaceListItemViewModelRequest(ISpaceService spaceService,
+    IXRDialogService dialogService, TextureManager textureManager,
     ViewModelRequestSetting setting)
     : GridSpaceListItemViewModelRequest(spaceService, dialogService, textureManager, null, setting)
 {

@@ -7,7 +7,8 @@ using Tivra.Client.Space.Resources;
 namespace Tivra.Client.Screens.Spaces;
 
 /// <summary>Recommended spaces in random order; the header can show the section in a list window of its own.</summary>
-public sealed class RecommandSpaceListItemViewModelRequest(ISpaceService spaceService, IXRDialogService dialogService, TextureManager textureManager,
+public sealed class RecommandSpaceListItemViewModelRequest(ISpaceService spaceService, IXRDialogService dialogService,
+    TextureManager textureManager,
     ViewModelRequestSetting setting)
     : GridSpaceListItemViewModelRequest(spaceService, dialogService, textureManager, null, setting)
 {

@@ -188,7 +188,8 @@ public abstract class SpaceListItemViewModelRequest(ISpaceService? spaceService,
     protected static void Warn(string operation, Exception e) =>
         Log.Write(LogLevel.Warning, Logger, $"{operation} failed", e);
 
-    private async Task Finish(Task<List<SpaceInfo>> fetch, TaskCompletionSource<List<AbstractSpaceListItemViewModel>> run)
+    private async Task Finish(Task<List<SpaceInfo>> fetch,
+        TaskCompletionSource<List<AbstractSpaceListItemViewModel>> run)
     {
         try
         {

@@ -6,7 +6,9 @@ namespace Tivra.Client.Screens.Spaces;
 
 public sealed partial class UIThumbnailView
 {
-    /// <summary>A picture area that fills its parent: placeholders, the image and the video, one above the other.</summary>
+    /// <summary>
+    /// A picture area that fills its parent: placeholders, the image and the video, one above the other.
+    /// </summary>
     internal static UIThumbnailView Compose(Ui ui)
     {
         var texturePlaceholder = ui.Row(Placeholder(ui, "image"));

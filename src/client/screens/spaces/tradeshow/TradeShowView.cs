@@ -131,7 +131,8 @@ public sealed partial class TradeShowView : PullToRefreshUIView
 
     public void OnUpdateSpaceFavoriteStatus(UpdateSpaceFavoriteStatus msg) => m_IsUpdateFavoriteStatus = true;
 
-    public void OnUpdateTradeShowList(UpdateTradeShowListMsg msg) => m_ViewModel?.RefreshContent.Execute(msg.ForceUpdate);
+    public void OnUpdateTradeShowList(UpdateTradeShowListMsg msg) =>
+        m_ViewModel?.RefreshContent.Execute(msg.ForceUpdate);
 
     private IEnumerator ShowLoadingIconLater()
     {

@@ -218,7 +218,9 @@ public sealed class TradeShowViewModel : PullToRefreshViewModel
         m_DialogService ?? throw new InvalidOperationException("The event carousel needs the dialog service."),
         m_CommentService ?? new CommentService(), m_CarouselMessenger ?? Messenger, m_TextureManager);
 
-    /// <summary>Rebuilds the rows: the carousel when there is anything to promote, the header, the running groups.</summary>
+    /// <summary>
+    /// Rebuilds the rows: the carousel when there is anything to promote, the header, the running groups.
+    /// </summary>
     public void ApplyGroupInfos(List<SpaceGroupInfo>? groups, List<SpaceEvent>? spaceEvents, SpaceInfo? promoteSpace,
         CancellationToken token)
     {

@@ -15,7 +15,9 @@ public sealed partial class MobileApplicationBackgroundWindow : Component
 {
     public const string TemplateKey = "UI/Mobile/Widgets/ApplicationBackground";
 
-    /// <summary>Where a covering fade lifts the canvas: above the windows, below the loading cover and dialogs.</summary>
+    /// <summary>
+    /// Where a covering fade lifts the canvas: above the windows, below the loading cover and dialogs.
+    /// </summary>
     public const int OverlayOnTopSortingOrder = WindowLayers.LoadingCover - 1;
 
     private Canvas? backgroundCanvas;

@@ -28,7 +28,8 @@ public sealed class EnvironmentSelector : Singleton<EnvironmentSelector>
     public async Task<Configure.Environment> WaitForSelection(Configure.Environment defaultEnvironment,
         CancellationToken cancellationToken)
     {
-        var answer = new TaskCompletionSource<Configure.Environment>(TaskCreationOptions.RunContinuationsAsynchronously);
+        var answer =
+            new TaskCompletionSource<Configure.Environment>(TaskCreationOptions.RunContinuationsAsynchronously);
         SelectEnvironmentWindow? window = null;
         using (cancellationToken.Register(() =>
                {

@@ -4,7 +4,9 @@ using Tivra.Foundation;
 
 namespace Tivra.Client.Screens.Startup;
 
-/// <summary>Which content labels each platform downloads at start-up, and how the locations of several combine.</summary>
+/// <summary>
+/// Which content labels each platform downloads at start-up, and how the locations of several combine.
+/// </summary>
 [ResourcesPath(DefaultPath)]
 public sealed class AddressablePreloadSetting : DataAsset
 {

@@ -33,7 +33,8 @@ public sealed class AvatarPreloadTask(UpdateService updateService) : PreloadTask
         }
         token.ThrowIfCancellationRequested();
         if (!loaded)
-            throw new InvalidOperationException(string.Format("Load Avatar Catalog Failed: {0}", AsyncLoader.lastError));
+            throw new InvalidOperationException(string.Format("Load Avatar Catalog Failed: {0}",
+                AsyncLoader.lastError));
         return [];
     }
 

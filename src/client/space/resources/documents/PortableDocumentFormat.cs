@@ -29,7 +29,9 @@ public sealed class PortableDocumentFormat : IDisposable
         return new Vector2(size.Width, size.Height);
     }
 
-    /// <summary>Renders the page into the texture at the texture's size; a failure leaves the texture as it was.</summary>
+    /// <summary>
+    /// Renders the page into the texture at the texture's size; a failure leaves the texture as it was.
+    /// </summary>
     public void RenderPage(int pageIndex, Texture2D? texture)
     {
         if (!texture.IsAlive())
@@ -63,7 +65,8 @@ public sealed class PortableDocumentFormat : IDisposable
     [System.Runtime.Versioning.SupportedOSPlatformGuard("windows")]
     [System.Runtime.Versioning.SupportedOSPlatformGuard("linux")]
     [System.Runtime.Versioning.SupportedOSPlatformGuard("macos")]
-    private static bool IsSupported => OperatingSystem.IsWindows() || OperatingSystem.IsLinux() || OperatingSystem.IsMacOS();
+    private static bool IsSupported =>
+        OperatingSystem.IsWindows() || OperatingSystem.IsLinux() || OperatingSystem.IsMacOS();
 
     private static PlatformNotSupportedException Unsupported() => new("PDF pages are not drawn on this platform.");
 

@@ -41,7 +41,8 @@ public sealed class PortableDocumentFormatLoader(string url, IResourceManager re
             if (!response.IsSuccessStatusCode)
             {
                 Log.Warning(string.Format(
-                    "Request finished successfully, but the server sent an error. Status Code: {0}, Message: {1}, Url: {2}",
+                    "Request finished successfully, but the server sent an error. " +
+                    "Status Code: {0}, Message: {1}, Url: {2}",
                     (int)response.StatusCode, response.ReasonPhrase, Url), LogCategory);
             }
             else if (body.Length > 0)
@@ -53,7 +54,8 @@ public sealed class PortableDocumentFormatLoader(string url, IResourceManager re
                 }
                 catch (Exception e)
                 {
-                    Log.Write(LogLevel.Warning, LogCategory, "The answer is not a readable PDF document. Url: " + Url, e);
+                    Log.Write(LogLevel.Warning, LogCategory,
+                        "The answer is not a readable PDF document. Url: " + Url, e);
                 }
             }
         }

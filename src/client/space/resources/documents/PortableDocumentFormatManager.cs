@@ -10,7 +10,9 @@ public sealed class PortableDocumentFormatRequest(object owner, ResourceRequestC
     OnRequestFinishedDelegate<PortableDocumentFormat>? callback)
     : ResourceRequest<PortableDocumentFormat>(owner, context, callback);
 
-/// <summary>The document cache: each PDF downloads once and stays while viewers hold it; two download at once.</summary>
+/// <summary>
+/// The document cache: each PDF downloads once and stays while viewers hold it; two download at once.
+/// </summary>
 public sealed class PortableDocumentFormatManager : ResourceManager<PortableDocumentFormat>
 {
     private const int MaxTextureSide = 1024;

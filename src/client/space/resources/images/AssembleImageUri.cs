@@ -5,7 +5,9 @@ using Tivra.Foundation;
 
 namespace Tivra.Client.Space.Resources;
 
-/// <summary>Builds, from an image expression, the image service's URLs of the converted image and its description.</summary>
+/// <summary>
+/// Builds, from an image expression, the image service's URLs of the converted image and its description.
+/// </summary>
 public sealed class AssembleImageUri(ImageProcessingService? imageProcessingService = null)
 {
     // Deployment settings: where relative image keys live, and which encoders belong to test deployments.

@@ -77,7 +77,9 @@ public sealed class ImageProcessingService(IHostConfigProvider? configProvider, 
         ImageHandlerCommandExtension.Builder.SetUrl(SampleImageUrl).SetWidth(128).SetHeight(128)
             .SetFit(ResizeMode.Disabled), resizeCancellationToken);
 
-    /// <summary>Developer command: a negative width, which the builder refuses; false with the refusal logged.</summary>
+    /// <summary>
+    /// Developer command: a negative width, which the builder refuses; false with the refusal logged.
+    /// </summary>
     public bool TestNagtiveResizeImage()
     {
         try

@@ -62,7 +62,8 @@ public sealed class RemoteAssetUriParser
         return System.Convert.TryFromBase64String(inPath, buffer, out _);
     }
 
-    public static string Base64Decode(string base64) => Encoding.UTF8.GetString(System.Convert.FromBase64String(base64));
+    public static string Base64Decode(string base64) =>
+        Encoding.UTF8.GetString(System.Convert.FromBase64String(base64));
 
     public static ImageHandlerCommand Convert(string jsonExpression)
     {

@@ -28,7 +28,8 @@ public static class Ktx2Decoder
             throw new NotSupportedException($"KTX2 format {format} with supercompression {supercompression}.");
         var offset = checked((long)BinaryPrimitives.ReadUInt64LittleEndian(file.AsSpan(HeaderSize)));
         var length = checked((long)BinaryPrimitives.ReadUInt64LittleEndian(file.AsSpan(HeaderSize + 8)));
-        if (width <= 0 || height <= 0 || length != (long)width * height * 4 || offset < 0 || offset + length > file.Length)
+        if (width <= 0 || height <= 0 || length != (long)width * height * 4 || offset < 0
+            || offset + length > file.Length)
             throw new InvalidDataException("The KTX2 level does not fit the file.");
         var texture = new Texture2D(width, height, mipChain: true);
         // KTX2 rows run from the top; textures here keep the bottom row first.

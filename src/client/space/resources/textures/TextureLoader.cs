@@ -28,7 +28,8 @@ public sealed class TextureLoader : IResourceLoader
     private bool _disposed;
 
     public TextureLoader(IReleaseManager? releaseManager, IResourceManager resourceManager,
-        ResourceRequestContext context, TextureDataFactory textureDataFactory, AssembleImageUri? assembleImageUri = null,
+        ResourceRequestContext context, TextureDataFactory textureDataFactory,
+        AssembleImageUri? assembleImageUri = null,
         RemoteResponsePool? remoteResponsePool = null)
     {
         _remoteResponsePool = remoteResponsePool ?? NewPool();
@@ -186,7 +187,8 @@ public sealed class TextureLoader : IResourceLoader
             }
             else if (hasImageOptimizeFeature)
             {
-                (url, var success) = await _assembleImageUri.FormImageUrl(context.Url, DealSize, context.UseUASTC, token);
+                (url, var success) =
+                    await _assembleImageUri.FormImageUrl(context.Url, DealSize, context.UseUASTC, token);
                 if (!success)
                     _resourceRequestContext.NormalImageFormat = ImageFormat.Normal;
             }
@@ -214,7 +216,8 @@ public sealed class TextureLoader : IResourceLoader
             if (!RemoteAssetUriParser.IsImageExtensionHeic(context.Url))
             {
                 _resourceRequestContext.FallbackImageFormat = ImageFormat.Normal;
-                _remoteFetchers.Add(new RemoteFetchData(_remoteResponsePool, AssembleImageUri.ToAbsoluteUrl(context.Url),
+                _remoteFetchers.Add(new RemoteFetchData(_remoteResponsePool,
+                    AssembleImageUri.ToAbsoluteUrl(context.Url),
                     _fetchTextureParameter));
             }
             if (context.NeedFallbackInfo && context.FallbackUrl is { Length: > 0 } fallback)

@@ -29,6 +29,7 @@ public sealed class CountdownDialog : Dialog<CountdownDialog, CountdownDialogWin
             CountdownFinish = afterFinishCallback,
         });
 
-    public static AsyncResult<CountdownDialog> ShowDialog(CountdownDialogViewModel viewModel, string? viewName = null) =>
+    public static AsyncResult<CountdownDialog> ShowDialog(CountdownDialogViewModel viewModel,
+        string? viewName = null) =>
         Open(viewName, DefaultViewName, viewModel, (window, model) => new CountdownDialog(window, model));
 }

@@ -38,7 +38,8 @@ public static class TextureUtility
                     bytes = texture.EncodeToPng();
                     break;
                 default:
-                    Log.Warning($"ConvertToBytes failed. Unsupport extension {extension}. Return zero byte", LogCategory);
+                    Log.Warning($"ConvertToBytes failed. Unsupport extension {extension}. Return zero byte",
+                        LogCategory);
                     return [];
             }
         }

@@ -4,7 +4,9 @@ using Tivra.Engine.UI;
 
 namespace Tivra.Client.UI.Dialogs;
 
-/// <summary>The modal message box: a title, a message and any number of buttons, reported after it has hidden.</summary>
+/// <summary>
+/// The modal message box: a title, a message and any number of buttons, reported after it has hidden.
+/// </summary>
 public sealed partial class GeneralDialogWindow : DialogWindow<GeneralDialogViewModel>
 {
     private RectTransform m_InfoArea = null!;

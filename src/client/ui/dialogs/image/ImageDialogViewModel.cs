@@ -59,7 +59,9 @@ public class ImageDialogViewModel : DialogViewModel
         m_Request = new TextureRequest(this, new ResourceRequestContext(ImageUrl), data =>
         {
             m_Request = null;
-            ImageAssetReference = data is { Succeed: true, Texture: { } texture } ? Sprite.ImageFromTexture(texture) : null;
+            ImageAssetReference = data is { Succeed: true, Texture: { } texture }
+                ? Sprite.ImageFromTexture(texture)
+                : null;
         });
         m_TextureManager.Load(m_Request);
     }

@@ -30,7 +30,9 @@ public abstract class DialogWindow<TViewModel> : Window, IDialogWindow<TViewMode
             Dismiss();
     }
 
-    /// <summary>Shows the new <see cref="ViewModel"/>; <paramref name="previous"/> is already disposed if replaced.</summary>
+    /// <summary>
+    /// Shows the new <see cref="ViewModel"/>; <paramref name="previous"/> is already disposed if replaced.
+    /// </summary>
     protected abstract void OnViewModelChanged(TViewModel? previous);
 
     protected override void OnWindowCreate(Bundle? bundle) => WindowType = WindowType.Dialog;

@@ -2,7 +2,9 @@ using Tivra.Engine;
 
 namespace Tivra.Client.UI.Dialogs;
 
-/// <summary>The handle of one open dialog: show it, close it without an answer, or wait until it was answered.</summary>
+/// <summary>
+/// The handle of one open dialog: show it, close it without an answer, or wait until it was answered.
+/// </summary>
 public interface IDialog
 {
     void Show();

@@ -5,7 +5,9 @@ namespace Tivra.Client.UI.Dialogs;
 
 public sealed partial class PreviewAvatarMotionDialogSubView
 {
-    /// <summary>The picture with the replay button over it, the texts and the two buttons; landscape side by side.</summary>
+    /// <summary>
+    /// The picture with the replay button over it, the texts and the two buttons; landscape side by side.
+    /// </summary>
     internal static PreviewAvatarMotionDialogSubView Compose(Ui ui, bool landscape)
     {
         var holder = ui.Column(Spacing.Medium);
@@ -21,7 +23,9 @@ public sealed partial class PreviewAvatarMotionDialogSubView
         view.m_PlayMotionButton.Node.GetComponent<RectTransform>()!.Place(new(1, 0), new(1, 0), new(1, 0),
             new(-Spacing.Small, Spacing.Small), new(ui.Theme.IconButtonSize, ui.Theme.IconButtonSize));
         var frame = picture.Node.AddComponent<LayoutElement>();
-        var width = landscape ? (ui.Theme.DialogWidth - 3 * Spacing.Medium) / 2 : ui.Theme.DialogWidth - 2 * Spacing.Medium;
+        var width = landscape
+            ? (ui.Theme.DialogWidth - 3 * Spacing.Medium) / 2
+            : ui.Theme.DialogWidth - 2 * Spacing.Medium;
         frame.MinHeight = frame.PreferredHeight = width;
         frame.PreferredWidth = width;
         view.m_ConfirmButton = ui.PrimaryButton();

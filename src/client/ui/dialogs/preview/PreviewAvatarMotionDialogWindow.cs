@@ -86,5 +86,6 @@ public sealed partial class PreviewAvatarMotionDialogWindow : Window, IDialogWin
         }
     }
 
-    private void OnPreviewReady(Tivra.Engine.Rendering.RenderTexture? texture) => m_Previewer?.PlayMotion(m_PlayMotionDelay);
+    private void OnPreviewReady(Tivra.Engine.Rendering.RenderTexture? texture) =>
+        m_Previewer?.PlayMotion(m_PlayMotionDelay);
 }

@@ -2,7 +2,9 @@ using Tivra.Engine.Binding;
 
 namespace Tivra.Client.UI.Dialogs;
 
-/// <summary>What every tutorial window offers its opener: a view model to show and a cancel without an answer.</summary>
+/// <summary>
+/// What every tutorial window offers its opener: a view model to show and a cancel without an answer.
+/// </summary>
 public abstract class BaseTutorialDialogWindow : Window, IDialogWindow<BaseTutorialDialogViewModel>
 {
     /// <summary>Set before the window is created and shown; derived windows take their own kind and bind.</summary>

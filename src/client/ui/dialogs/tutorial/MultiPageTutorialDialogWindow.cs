@@ -6,7 +6,9 @@ using Tivra.Foundation;
 
 namespace Tivra.Client.UI.Dialogs;
 
-/// <summary>The multi-page tutorial: a portrait and a landscape layout of one view model, one shown at a time.</summary>
+/// <summary>
+/// The multi-page tutorial: a portrait and a landscape layout of one view model, one shown at a time.
+/// </summary>
 public sealed partial class MultiPageTutorialDialogWindow : BaseTutorialDialogWindow
 {
     public const float DRAG_ALPHA = 0.4f;

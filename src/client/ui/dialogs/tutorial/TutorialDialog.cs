@@ -97,7 +97,9 @@ public sealed class TutorialDialog : Dialog<TutorialDialog, BaseTutorialDialogWi
         return Open(viewName, viewName, viewModel, (window, model) => new TutorialDialog(window, model));
     }
 
-    /// <summary>The user's preferences (the signed-out person's before a sign-in); the global store without them.</summary>
+    /// <summary>
+    /// The user's preferences (the signed-out person's before a sign-in); the global store without them.
+    /// </summary>
     public static Preferences GetUserPreferences()
     {
         if (Context.Application.GetService<IUserService>()?.GetUserPreferences() is { } preferences)

@@ -90,7 +90,9 @@ public class TutorialDialogViewModel : BaseTutorialDialogViewModel
         if (ImageUrl.Length == 0 || m_TextureManager is null)
             return;
         m_TextureRequest = new TextureRequest(this, new ResourceRequestContext(ImageUrl),
-            data => OnThumbnailLoaded(data is { Succeed: true, Texture: { } texture } ? Sprite.ImageFromTexture(texture) : null));
+            data => OnThumbnailLoaded(data is { Succeed: true, Texture: { } texture }
+                ? Sprite.ImageFromTexture(texture)
+                : null));
         m_TextureManager.Load(m_TextureRequest);
     }
 

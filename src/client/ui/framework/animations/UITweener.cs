@@ -33,8 +33,8 @@ public sealed class UITweener : Component
     public void Play() => Play(null, null, false);
 
     /// <summary>
-    /// Plays from the start values. With nothing to play (no channel of the animation enabled) it starts and ends at once,
-    /// so whoever waits for the end is not left waiting.
+    /// Plays from the start values. With nothing to play (no channel of the animation enabled) it starts and ends at
+    /// once, so whoever waits for the end is not left waiting.
     /// </summary>
     public void Play(Action? onStart, Action? onEnd, bool forceStop)
     {

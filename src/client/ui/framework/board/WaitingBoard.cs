@@ -32,7 +32,9 @@ public sealed class WaitingBoard
 
     public WaitingBoardWindow? Window => m_Window;
 
-    /// <summary>Loads a board with the text (a term, a plain text or null); a template that fails fails the result.</summary>
+    /// <summary>
+    /// Loads a board with the text (a term, a plain text or null); a template that fails fails the result.
+    /// </summary>
     public static AsyncResult<WaitingBoard?> GetWaitingBoard(string? info = null)
     {
         var result = new AsyncResult<WaitingBoard?>();

@@ -2,7 +2,9 @@ using Tivra.Engine;
 
 namespace Tivra.Client.UI.Framework;
 
-/// <summary>The floating panels of the headset build, found once, so they can all be put in front of the user.</summary>
+/// <summary>
+/// The floating panels of the headset build, found once, so they can all be put in front of the user.
+/// </summary>
 public sealed class GuiController_VR : Component
 {
     private QeltFollow[]? m_Guis;

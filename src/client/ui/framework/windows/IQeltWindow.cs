@@ -15,7 +15,9 @@ public interface IQeltWindow
     /// <summary>The loaded window, or null before the first load.</summary>
     object? View { get; }
 
-    /// <summary>Loads and creates the window when needed, then shows it; <paramref name="finished"/> ends the show.</summary>
+    /// <summary>
+    /// Loads and creates the window when needed, then shows it; <paramref name="finished"/> ends the show.
+    /// </summary>
     void Show(Action? finished = null);
 
     void Hide(Action? finished = null);

@@ -68,7 +68,9 @@ public sealed class UIManager : Singleton<UIManager>
 
     public IQeltWindow? ShowPreviousWindow<T>() where T : Window => ShowPreviousWindow(typeof(T));
 
-    /// <summary>Goes back to the nearest window of exactly that type below the top, dismissing those above it.</summary>
+    /// <summary>
+    /// Goes back to the nearest window of exactly that type below the top, dismissing those above it.
+    /// </summary>
     public IQeltWindow? ShowPreviousWindow(Type targetWindowType)
     {
         if (m_UIStack.IsEmpty())

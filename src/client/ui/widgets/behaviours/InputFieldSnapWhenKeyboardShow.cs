@@ -5,7 +5,9 @@ using Tivra.Engine.UI;
 
 namespace Tivra.Client.UI.Widgets;
 
-/// <summary>Holds a field being edited at a fixed place of its scroll view, and freezes the scrolling meanwhile.</summary>
+/// <summary>
+/// Holds a field being edited at a fixed place of its scroll view, and freezes the scrolling meanwhile.
+/// </summary>
 public sealed class InputFieldSnapWhenKeyboardShow : Component
 {
     private bool m_ScrollRectVertical;

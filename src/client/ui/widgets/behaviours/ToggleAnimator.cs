@@ -15,7 +15,9 @@ public sealed class ToggleAnimator : Component
 
     public List<UITweener>? OffTweeners { get; set; }
 
-    /// <summary>Plays the list of the new state in order, without callbacks and without stopping running ones.</summary>
+    /// <summary>
+    /// Plays the list of the new state in order, without callbacks and without stopping running ones.
+    /// </summary>
     public void OnToggleChange(bool isOn)
     {
         foreach (var tweener in (isOn ? OnTweeners : OffTweeners) ?? [])

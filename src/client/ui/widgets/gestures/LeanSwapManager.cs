@@ -2,7 +2,9 @@ using Tivra.Engine;
 
 namespace Tivra.Client.UI.Widgets;
 
-/// <summary>Turns left and right swipes into "previous" and "next" over a wrapping index of items; phone only.</summary>
+/// <summary>
+/// Turns left and right swipes into "previous" and "next" over a wrapping index of items; phone only.
+/// </summary>
 public sealed class LeanSwapManager : Component
 {
     public LeanFingerSwipe? LeanFingerSwipeLeft { get; set; }

@@ -43,7 +43,9 @@ public sealed partial class HashtagInputFieldHandler : IInputfieldHandler
         m_InputField.Text = text.Remove(tag.Start, tag.Length).Insert(tag.Start, dropdownText);
     }
 
-    /// <summary>Puts "#" in front of every word, keeping every space, and keeps the caret after the same word.</summary>
+    /// <summary>
+    /// Puts "#" in front of every word, keeping every space, and keeps the caret after the same word.
+    /// </summary>
     public void OnSubmit(string text)
     {
         if (m_InputField is null)

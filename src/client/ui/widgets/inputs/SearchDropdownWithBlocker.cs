@@ -3,7 +3,9 @@ using Tivra.Engine.UI;
 
 namespace Tivra.Client.UI.Widgets;
 
-/// <summary>A <see cref="SearchDropdown"/> whose catcher stays and reports taps outside the list to its screen.</summary>
+/// <summary>
+/// A <see cref="SearchDropdown"/> whose catcher stays and reports taps outside the list to its screen.
+/// </summary>
 public sealed class SearchDropdownWithBlocker : SearchDropdown
 {
     public SceneEvent OnBlockerClick { get; private set; } = new();

@@ -96,7 +96,9 @@ public sealed partial class ImageCropper : Component, IImageCropper, IDragHandle
         return result.Task;
     }
 
-    /// <summary>Moves the picture by a distance in canvas units (y up), as a drag does; it keeps the frame filled.</summary>
+    /// <summary>
+    /// Moves the picture by a distance in canvas units (y up), as a drag does; it keeps the frame filled.
+    /// </summary>
     public void Pan(Vector2 delta)
     {
         if (m_Source is null || Scale <= 0f)
@@ -314,7 +316,9 @@ public sealed partial class ImageCropper : Component, IImageCropper, IDragHandle
         if (m_Frame is not null)
         {
             m_Frame.RectTransform.SizeDelta = FrameSize;
-            m_Frame.CornerRadius = m_Settings is { OvalSelection: true } ? MathF.Min(FrameSize.X, FrameSize.Y) / 2f : 0f;
+            m_Frame.CornerRadius = m_Settings is { OvalSelection: true }
+                ? MathF.Min(FrameSize.X, FrameSize.Y) / 2f
+                : 0f;
         }
         PlaceShades();
     }

@@ -4,7 +4,9 @@ using Tivra.Engine.UI;
 
 namespace Tivra.Client.UI.Widgets;
 
-/// <summary>Turns the web addresses of its text into coloured, underlined links whose identifier is the address.</summary>
+/// <summary>
+/// Turns the web addresses of its text into coloured, underlined links whose identifier is the address.
+/// </summary>
 public sealed partial class TMP_HighlightHyperlinkText : Component
 {
     private static readonly char[] s_TrailingPunctuation = ['.', ',', ';', '?', '!'];
@@ -12,7 +14,9 @@ public sealed partial class TMP_HighlightHyperlinkText : Component
 
     public Color HyperlinkColor { get; set; } = new(0f, 0f, 1f, 1f);
 
-    /// <summary>Wraps the addresses of the text as it is now; meant for a new text, as a second call wraps again.</summary>
+    /// <summary>
+    /// Wraps the addresses of the text as it is now; meant for a new text, as a second call wraps again.
+    /// </summary>
     public void Refresh() => CheckLinksInText(TextWidget?.Value ?? string.Empty);
 
     public void CheckLinksInText(string textMessage)

@@ -43,10 +43,12 @@ public sealed class FocusViewService(FocusView3DSystem viewSystem, VideoManager 
                 new PortableDocumentFormatFocusWindowViewModel(document.ObjectInfo, document.Controller)),
             ThreeDimensionalObjectInfo model => (ModelWindow, new FocusView3DViewModel(model.ObjectInfo, model.Target,
                 model.ManualOffset, model.Offset.X, model.Offset.Y, model.Offset.Z)),
-            ImageObjectInfo image => (ImageWindow, new ImageFocusWindowViewModel(image.ObjectInfo, image.ImageViewModel)),
+            ImageObjectInfo image =>
+                (ImageWindow, new ImageFocusWindowViewModel(image.ObjectInfo, image.ImageViewModel)),
             PortableDocumentFormatObjectInfo shared => (DocumentWindow,
                 new PortableDocumentFormatFocusWindowViewModel(shared.ObjectInfo, shared.DocumentViewModel)),
-            VideoObjectInfo video => (VideoWindow, new VideoFocusWindowViewModel(video.ObjectInfo, video.VideoViewModel)),
+            VideoObjectInfo video =>
+                (VideoWindow, new VideoFocusWindowViewModel(video.ObjectInfo, video.VideoViewModel)),
             CompetitionObjectInfo entry => (CompetitionWindow,
                 new CompetitionFocusViewModel(entry.ObjectInfo, entry.CompetitionViewModel)),
             _ => null,

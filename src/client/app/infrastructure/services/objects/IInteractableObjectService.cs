@@ -3,7 +3,9 @@ using Tivra.Client.Screens.Inspection;
 
 namespace Tivra.Client.App.Infrastructure.Services;
 
-/// <summary>Opens the object menu, remembers which object it shows, and holds the provider of information cards.</summary>
+/// <summary>
+/// Opens the object menu, remembers which object it shows, and holds the provider of information cards.
+/// </summary>
 public interface IInteractableObjectService : IDisposable
 {
     string GetCurrentObjectID();

@@ -13,7 +13,9 @@ public enum AppVersionState
     Incompatible = 2,
 }
 
-/// <summary>The answer of one version check; an unsuccessful one carries <see cref="AppVersionState.Newest"/>.</summary>
+/// <summary>
+/// The answer of one version check; an unsuccessful one carries <see cref="AppVersionState.Newest"/>.
+/// </summary>
 public readonly record struct AppVersionCheckResult(bool IsSuccessful, AppVersionState state, string? storeUrl,
     Version? latestVersion)
 {

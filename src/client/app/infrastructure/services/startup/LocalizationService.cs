@@ -12,7 +12,8 @@ public sealed class LocalizationService : IDisposable
 {
     public const int RequestMaxRetry = 3;
     private static readonly string s_Category = nameof(LocalizationService);
-    private static readonly HttpClient s_Http = new(HttpTransport.CreateHandler()) { Timeout = TimeSpan.FromSeconds(20) };
+    private static readonly HttpClient s_Http =
+        new(HttpTransport.CreateHandler()) { Timeout = TimeSpan.FromSeconds(20) };
 
     private bool m_Disposed;
 

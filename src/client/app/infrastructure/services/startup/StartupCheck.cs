@@ -62,7 +62,8 @@ public static class StartupCheck
                 GeneralDialog.ShowOneButtonDialog("AppUpdate/ForceUpdateTitle", "AppUpdate/ForceUpdateContent",
                     "AppUpdate/UpdateBtn", () => OpenStore(result.storeUrl));
                 break;
-            case { state: AppVersionState.Compatible } when latest != preferences.GetString(IgnoreAppVersionKey, "0.0.0"):
+            case { state: AppVersionState.Compatible }
+                when latest != preferences.GetString(IgnoreAppVersionKey, "0.0.0"):
                 GeneralDialog.ShowDoubleButtonDialog("AppUpdate/OptionalUpdateTitle", "AppUpdate/OptionalUpdateContent",
                     "AppUpdate/UpdateBtn", "AppUpdate/MaybeLaterBtn", () => OpenStore(result.storeUrl), () =>
                     {

@@ -31,7 +31,9 @@ public sealed class UpdateService
     /// <summary>The running build's version; the program's own unless a test says otherwise.</summary>
     public string ApplicationVersion { get; set; } = Application.Version;
 
-    /// <summary>Asks for a fetch and returns at once; the answer arrives as <see cref="OnCheckAppVersionCompleted"/>.</summary>
+    /// <summary>
+    /// Asks for a fetch and returns at once; the answer arrives as <see cref="OnCheckAppVersionCompleted"/>.
+    /// </summary>
     public void CheckApplicationVersion() => m_ConfigManager.FetchConfigs();
 
     /// <summary>
@@ -46,7 +48,9 @@ public sealed class UpdateService
         return changed.Count == 0 ? [] : [.. changed];
     }
 
-    /// <summary>Updates the named catalogs (blank ids are removed from the caller's list) and lists what they locate.</summary>
+    /// <summary>
+    /// Updates the named catalogs (blank ids are removed from the caller's list) and lists what they locate.
+    /// </summary>
     public async Task<UpdateInfo> GetUpdateInfo(List<string>? catalogs, CancellationToken cancellationToken)
     {
         if (catalogs is null)
@@ -66,7 +70,9 @@ public sealed class UpdateService
     public Task<long> GetDownloadSize(UpdateInfo info, CancellationToken cancellationToken) =>
         Assets.GetDownloadSizeAsync(Keys(info), cancellationToken);
 
-    /// <summary>Downloads what the keys need, reporting progress every 100 ms and 1 at the end; true or an error.</summary>
+    /// <summary>
+    /// Downloads what the keys need, reporting progress every 100 ms and 1 at the end; true or an error.
+    /// </summary>
     public async Task<bool> DownloadUpdates(UpdateInfo info, MergeMode mergeMode, CancellationToken cancellationToken)
     {
         var percent = 0f;

@@ -80,7 +80,9 @@ public sealed partial class SceneTransitionViewMobile : Component
         return shown;
     }
 
-    /// <summary>Done when the overlay is gone, never before the next frame, so a caller can still listen for it.</summary>
+    /// <summary>
+    /// Done when the overlay is gone, never before the next frame, so a caller can still listen for it.
+    /// </summary>
     public AsyncResult Hide()
     {
         var asked = Time.FrameCount;
@@ -158,7 +160,8 @@ public sealed partial class SceneTransitionViewMobile : Component
         }
         catch (Exception e)
         {
-            Log.Exception(e, LogCategory, "The loading progress widget did not load; the cover shows the waiting animation");
+            Log.Exception(e, LogCategory,
+                "The loading progress widget did not load; the cover shows the waiting animation");
         }
         if (m_ProgressBar is { } bar)
         {

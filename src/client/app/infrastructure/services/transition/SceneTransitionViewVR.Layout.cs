@@ -70,7 +70,8 @@ public sealed partial class SceneTransitionViewVR
         panel.Node.Name = "Foreground";
         var canvas = panel.Node.AddComponent<Canvas>();
         canvas.RenderMode = CanvasRenderMode.WorldSpace;
-        panel.Node.GetComponent<RectTransform>()!.SizeDelta = new Vector2(ui.Theme.DialogWidth, ui.Theme.DialogWidth / 2);
+        panel.Node.GetComponent<RectTransform>()!.SizeDelta =
+            new Vector2(ui.Theme.DialogWidth, ui.Theme.DialogWidth / 2);
         panel.Node.LocalScale = new Vector3(1f / 1000f);
         return panel.Node;
     }

@@ -57,7 +57,8 @@ public sealed class AvatarCreationActivity_Default
     public string? AnalyticsId => ActivityIDForAnalytics;
 
     /// <summary>True when the editor was opened from Home and leaving returns there.</summary>
-    public bool IsFromHome => LaunchParameters?.ExitTo is AvatarCreationExit.HomeDefault or AvatarCreationExit.HomeProfile;
+    public bool IsFromHome =>
+        LaunchParameters?.ExitTo is AvatarCreationExit.HomeDefault or AvatarCreationExit.HomeProfile;
 
     protected override void OnInit()
     {

@@ -3,7 +3,9 @@ namespace Tivra.Client.App.Shell.Activities;
 /// <summary>Converts the page an avatar-creation run opens on to the editor page that shows it.</summary>
 public static class AvatarCreationUtils
 {
-    /// <summary>True for the four editor pages; the preset chooser gives false and <see cref="AvatarEditorPage.Main"/>.</summary>
+    /// <summary>
+    /// True for the four editor pages; the preset chooser gives false and <see cref="AvatarEditorPage.Main"/>.
+    /// </summary>
     public static bool TryConvert(AvatarCreationPage entry, out AvatarEditorPage editorPage)
     {
         switch (entry)

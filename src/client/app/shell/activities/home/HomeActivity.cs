@@ -95,7 +95,9 @@ public sealed class HomeActivity : IDisposable
         }
     }
 
-    /// <summary>Loads the five services' settings together. A failed load is logged and the lobby goes on without it.</summary>
+    /// <summary>
+    /// Loads the five services' settings together. A failed load is logged and the lobby goes on without it.
+    /// </summary>
     public async Task LoadServiceAssets()
     {
         IAddressableAssetLoader?[] loaders =
@@ -122,7 +124,9 @@ public sealed class HomeActivity : IDisposable
         }
     }
 
-    /// <summary>Window tear-down, then the cover with the loading progress for the next activity; never fails.</summary>
+    /// <summary>
+    /// Window tear-down, then the cover with the loading progress for the next activity; never fails.
+    /// </summary>
     public async Task Finish()
     {
         try

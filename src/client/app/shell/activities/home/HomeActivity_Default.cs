@@ -38,7 +38,9 @@ public sealed class HomeActivity_Default : HomeActivityBase<HomeActivity_Default
 
     protected override AsyncResult ShowLobbyWindow() => ShowMainMenuWindow();
 
-    /// <summary>Tutorial question, then (unless the user set off for the tutorial) the two prompts, then links.</summary>
+    /// <summary>
+    /// Tutorial question, then (unless the user set off for the tutorial) the two prompts, then links.
+    /// </summary>
     public override async Task OnAfterLaunched()
     {
         try
@@ -116,7 +118,9 @@ public sealed class HomeActivity_Default : HomeActivityBase<HomeActivity_Default
         }
     }
 
-    /// <summary>Loads and shows the main page, with the popup the arrival asks for; done once it is shown or failed.</summary>
+    /// <summary>
+    /// Loads and shows the main page, with the popup the arrival asks for; done once it is shown or failed.
+    /// </summary>
     public AsyncResult ShowMainMenuWindow()
     {
         var result = new AsyncResult();

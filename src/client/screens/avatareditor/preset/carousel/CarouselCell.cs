@@ -2,7 +2,9 @@ using Tivra.Engine;
 
 namespace Tivra.Client.Screens.AvatarEditor;
 
-/// <summary>One cell of a <see cref="CarouselScrollView{TItem, TContext}"/>: its index, the shared context and its item.</summary>
+/// <summary>
+/// One cell of a <see cref="CarouselScrollView{TItem, TContext}"/>: its index, the shared context and its item.
+/// </summary>
 public abstract class CarouselCell<TItem, TContext> : Component
     where TContext : class
 {

@@ -74,7 +74,8 @@ public sealed class DebugPlayerGridListWindow : Component
 
     public void AddToFifty() => fifty = [.. (fiftyS ?? string.Empty).Split(spliter ?? string.Empty)];
 
-    public void AddToFiftyWithsep() => fifty = [.. (fiftyS ?? string.Empty).Split(s_Separators, StringSplitOptions.None)];
+    public void AddToFiftyWithsep() =>
+        fifty = [.. (fiftyS ?? string.Empty).Split(s_Separators, StringSplitOptions.None)];
 
     public void SetOrientation() => UIScreen.Orientation = UIOrientation.AutoRotation;
 
@@ -92,7 +93,8 @@ public sealed class DebugPlayerGridListWindow : Component
 
     public void RemoveLastPlayer() => m_DebugPlayerItemProvider?.RemoveLastPlayer();
 
-    public void LogId(string id) => Log.Info("TestUI OnItemClicked xrsocialId=" + id, nameof(DebugPlayerGridListWindow));
+    public void LogId(string id) =>
+        Log.Info("TestUI OnItemClicked xrsocialId=" + id, nameof(DebugPlayerGridListWindow));
 
     protected override void OnDestroy()
     {

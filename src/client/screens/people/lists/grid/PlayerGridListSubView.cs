@@ -4,7 +4,9 @@ using Tivra.Engine.UI;
 
 namespace Tivra.Client.Screens.People;
 
-/// <summary>One orientation's layout of the player grid window: the counted title, the close button and the grid.</summary>
+/// <summary>
+/// One orientation's layout of the player grid window: the counted title, the close button and the grid.
+/// </summary>
 public sealed class PlayerGridListSubView : View
 {
     public const string PlayerCountParameter = "player_count";

@@ -34,7 +34,8 @@ public sealed partial class PlayerGridListWindow
             new(ui.Theme.PeopleGridRowHeight, PlayerGridListRowCellView.CreateTemplate(ui, cellsPerRow)),
             new(ui.Theme.PeopleGridLabelRowHeight, PlayerGridListHeader1CellView.CreateTemplate(ui)),
         ];
-        var column = ui.Column(Spacing.Medium, ui.Row(Spacing.Medium, close, title), list.GetComponent<RectTransform>()!);
+        var column = ui.Column(Spacing.Medium, ui.Row(Spacing.Medium, close, title),
+            list.GetComponent<RectTransform>()!);
         column.Node.Name = name;
         var view = column.Node.AddComponent<PlayerGridListSubView>();
         view.m_Title = title;

@@ -12,8 +12,8 @@ public sealed partial class SpaceListHeaderItemView
         var title = ui.Heading();
         title.Overflow = TextOverflow.Ellipsis;
         title.Node.AddComponent<LayoutElement>().FlexibleWidth = 1;
-        var next = ui.Row(Spacing.None, ui.Label(term: ScriptTerms.SpaceList.ShowAll), SpaceGridLayout.Icon(ui, "chevron-right",
-            ui.Theme.Accent, small: true));
+        var next = ui.Row(Spacing.None, ui.Label(term: ScriptTerms.SpaceList.ShowAll),
+            SpaceGridLayout.Icon(ui, "chevron-right", ui.Theme.Accent, small: true));
         next.Node.Name = "ShowAll";
         next.ChildAlignment = TextAnchor.MiddleRight;
         next.Node.AddComponent<RaycastArea>();

@@ -29,7 +29,9 @@ internal static class TradeShowGroupCards
         return cards;
     }
 
-    /// <summary>Sets each card's favourite count in one request; on failure or cancellation the cards keep theirs.</summary>
+    /// <summary>
+    /// Sets each card's favourite count in one request; on failure or cancellation the cards keep theirs.
+    /// </summary>
     public static async Task ApplyFavoriteCount(ISpaceService? spaceService, List<BaseSpaceListItemViewModel>? cards,
         CancellationToken token)
     {

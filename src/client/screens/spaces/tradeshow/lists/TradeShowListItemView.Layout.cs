@@ -41,7 +41,8 @@ public sealed partial class TradeShowListItemView
         var tap = summary.Node.AddComponent<Button>();
         var redirect = summary.Node.AddComponent<ScrollEventRedirecter>();
 
-        var loading = ui.Row(Spacing.Small, SmallIcon(ui, "refresh"), ui.Caption(term: "Places/TradeShowLoadingSpaces"));
+        var loading = ui.Row(Spacing.Small, SmallIcon(ui, "refresh"),
+            ui.Caption(term: "Places/TradeShowLoadingSpaces"));
         loading.Node.Name = "LoadingBar";
         loading.Node.SetActive(false);
         var empty = ui.Caption(term: "Places/TradeShowNoSpaces");

@@ -43,7 +43,9 @@ public sealed class TradeShowSpaceListItemViewModel : BaseSpaceListItemViewModel
         }
     }
 
-    /// <summary>Editable only when the user and the space both carry the edit flag and the role allows updates.</summary>
+    /// <summary>
+    /// Editable only when the user and the space both carry the edit flag and the role allows updates.
+    /// </summary>
     public bool CheckPermissionCanEditTradeShowSpace(bool hasUpdatePermission)
     {
         var flag = PlayerFlagName.CreateRelaySpaceFlag(PlayerFlagName.AllowEditTradeShowSpaceOnUI, SpaceId);
