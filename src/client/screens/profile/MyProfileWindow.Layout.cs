@@ -46,8 +46,8 @@ public sealed partial class MyProfileWindow
             window.m_JobAtCompany = ui.Body());
         identity.Node.AddComponent<LayoutElement>().FlexibleWidth = 1;
 
-        window.m_Following = Count(ui, "AboutYourself/Following", out window.m_FollowingNumber);
-        window.m_Follower = Count(ui, "AboutYourself/Follower", out window.m_FollowerNumber);
+        window.m_Following = ProfileLayout.Count(ui, "AboutYourself/Following", out window.m_FollowingNumber);
+        window.m_Follower = ProfileLayout.Count(ui, "AboutYourself/Follower", out window.m_FollowerNumber);
         window.m_ProfileEditBtn = ui.PrimaryButton(term: "AboutYourself/EditProfile");
 
         var bio = ui.Field("AboutYourself/Bio", window.m_Bio = ui.Body());
@@ -57,7 +57,7 @@ public sealed partial class MyProfileWindow
         languages.Node.Name = "SpokenLanguages";
         window.m_SpokenLanguageList = languages.Node.AddComponent<ListSpokenLanguageView>();
         window.m_SpokenLanguageList.content = languages.Node.GetComponent<RectTransform>();
-        window.m_SpokenLanguageList.itemTemplate = Row(ProfileSpokenLanguageListItemView.TemplateKey, languages.Node);
+        window.m_SpokenLanguageList.itemTemplate = Ui.RowTemplate(ProfileSpokenLanguageListItemView.TemplateKey, languages.Node);
         var languageGroup = ui.Field("AboutYourself/Language", languages);
         window.m_SpokenLanguagesGroup = languageGroup.Node;
 
@@ -65,7 +65,7 @@ public sealed partial class MyProfileWindow
         links.Node.Name = "SocialLinks";
         window.m_SocialLinkList = links.Node.AddComponent<ListSocialLinkView>();
         window.m_SocialLinkList.content = links.Node.GetComponent<RectTransform>();
-        window.m_SocialLinkList.itemTemplate = Row(ProfileSocialLinkListItemView.TemplateKey, links.Node);
+        window.m_SocialLinkList.itemTemplate = Ui.RowTemplate(ProfileSocialLinkListItemView.TemplateKey, links.Node);
         var linkGroup = ui.Field("AboutYourself/SocialLinks", links);
         window.m_SocialLinksGroup = linkGroup.Node;
 
@@ -83,27 +83,5 @@ public sealed partial class MyProfileWindow
         var picture = ui.Node(name).AddComponent<RawImage>();
         picture.RaycastTarget = false;
         return picture;
-    }
-
-    /// <summary>A count over its caption, pressed as one button.</summary>
-    private static Button Count(Ui ui, string captionTerm, out Label number)
-    {
-        number = ui.Heading(text: "0");
-        number.Alignment = TextAnchor.MiddleCenter;
-        var caption = ui.Caption(term: captionTerm);
-        caption.Alignment = TextAnchor.MiddleCenter;
-        var column = ui.Column(Spacing.None, number, caption);
-        column.Node.Name = "Count";
-        column.Node.AddComponent<RaycastArea>();
-        return column.Node.AddComponent<Button>();
-    }
-
-    // A row template waits switched off inside its list; rows are copies of it.
-    private static Node Row(string key, Node list)
-    {
-        var row = ((Component)Templates.Build(key)).Node;
-        row.SetActive(false);
-        row.SetParent(list, worldPositionStays: false);
-        return row;
     }
 }

@@ -21,4 +21,17 @@ internal static class ProfileLayout
         column.Node.Name = "ValidatedField";
         return column;
     }
+
+    /// <summary>A count over its caption, pressed as one button.</summary>
+    public static Button Count(Ui ui, string captionTerm, out Label number)
+    {
+        number = ui.Heading(text: "0");
+        number.Alignment = TextAnchor.MiddleCenter;
+        var caption = ui.Caption(term: captionTerm);
+        caption.Alignment = TextAnchor.MiddleCenter;
+        var column = ui.Column(Spacing.None, number, caption);
+        column.Node.Name = "Count";
+        column.Node.AddComponent<RaycastArea>();
+        return column.Node.AddComponent<Button>();
+    }
 }

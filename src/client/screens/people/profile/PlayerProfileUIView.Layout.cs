@@ -36,8 +36,8 @@ public sealed partial class PlayerProfileUIView
         view.m_Menu = menu.Node;
         menu.Node.SetActive(false);
 
-        view.m_BtnFollowingNumber = Count(ui, "AboutYourself/Following", out view.m_FollowingCount);
-        view.m_BtnFollowerNumber = Count(ui, "AboutYourself/Follower", out view.m_FollowersCount);
+        view.m_BtnFollowingNumber = ProfileLayout.Count(ui, "AboutYourself/Following", out view.m_FollowingCount);
+        view.m_BtnFollowerNumber = ProfileLayout.Count(ui, "AboutYourself/Follower", out view.m_FollowersCount);
         view.m_BtnFollow = ui.PrimaryButton(term: "PlayerProfile/Follow");
         view.m_BtnFollow.Node.Name = "Follow";
         view.m_BtnFollowing = ui.SecondaryButton(term: "PlayerProfile/Following");
@@ -56,7 +56,7 @@ public sealed partial class PlayerProfileUIView
         languages.Node.Name = "SpokenLanguages";
         view.m_SpokenLanguageList = languages.Node.AddComponent<ListSpokenLanguageView>();
         view.m_SpokenLanguageList.content = languages.Node.GetComponent<RectTransform>();
-        view.m_SpokenLanguageList.itemTemplate = ItemTemplate(ProfileSpokenLanguageListItemView.TemplateKey,
+        view.m_SpokenLanguageList.itemTemplate = Ui.RowTemplate(ProfileSpokenLanguageListItemView.TemplateKey,
             languages.Node);
         var languageGroup = ui.Field("AboutYourself/Language", languages);
         view.m_SpokenGo = languageGroup.Node;
@@ -65,7 +65,7 @@ public sealed partial class PlayerProfileUIView
         links.Node.Name = "SocialLinks";
         view.m_SocialLinkList = links.Node.AddComponent<ListSocialLinkView>();
         view.m_SocialLinkList.content = links.Node.GetComponent<RectTransform>();
-        view.m_SocialLinkList.itemTemplate = ItemTemplate(ProfileSocialLinkListItemView.TemplateKey, links.Node);
+        view.m_SocialLinkList.itemTemplate = Ui.RowTemplate(ProfileSocialLinkListItemView.TemplateKey, links.Node);
         var linkGroup = ui.Field("AboutYourself/SocialLinks", links);
         view.m_SocialLinkGo = linkGroup.Node;
 
@@ -76,7 +76,7 @@ public sealed partial class PlayerProfileUIView
         spaces.Node.Name = "MySpaces";
         view.m_MySpaceList = spaces.Node.AddComponent<ProfileMySpaceListView>();
         view.m_MySpaceList.content = spaces.Node.GetComponent<RectTransform>();
-        view.m_MySpaceList.itemTemplate = ItemTemplate(ProfileMySpaceItemView.TemplateKey, spaces.Node);
+        view.m_MySpaceList.itemTemplate = Ui.RowTemplate(ProfileMySpaceItemView.TemplateKey, spaces.Node);
         spaces.Node.AddComponent<ProfileMySpaceView>();
 
         Adopt(body.Node, header, menu, counts, bio, languageGroup, linkGroup, spacesTitle, spaces);
@@ -89,27 +89,5 @@ public sealed partial class PlayerProfileUIView
     {
         foreach (var child in children)
             child.Node.SetParent(parent, worldPositionStays: false);
-    }
-
-    /// <summary>A count over its caption, pressed as one button.</summary>
-    private static Button Count(Ui ui, string captionTerm, out Label number)
-    {
-        number = ui.Heading(text: "0");
-        number.Alignment = TextAnchor.MiddleCenter;
-        var caption = ui.Caption(term: captionTerm);
-        caption.Alignment = TextAnchor.MiddleCenter;
-        var column = ui.Column(Spacing.None, number, caption);
-        column.Node.Name = "Count";
-        column.Node.AddComponent<RaycastArea>();
-        return column.Node.AddComponent<Button>();
-    }
-
-    // An item template waits switched off inside its list; items are copies of it.
-    private static Node ItemTemplate(string key, Node list)
-    {
-        var item = ((Component)Templates.Build(key)).Node;
-        item.SetActive(false);
-        item.SetParent(list, worldPositionStays: false);
-        return item;
     }
 }
