@@ -29,10 +29,10 @@ public sealed class RoomInfoViewModel : ViewModelBase
 
     private static readonly ILog s_Logger = LogManager.GetLogger(nameof(RoomInfoViewModel));
 
+    private readonly ISpaceService? m_SpaceService;
     private readonly IUserService? m_UserService;
     private readonly IDeepLinkService? m_DeepLinkService;
     private readonly PeopleServices m_People;
-    private readonly SpacePermissionService? m_SpacePermissionService;
     private readonly BaseSocialMetaTagProvider? m_SoicalMetaTagProvider;
     private readonly UserImageLoader m_UserImageLoader;
     private readonly CancellationTokenSource m_DisposeCancellation = new();

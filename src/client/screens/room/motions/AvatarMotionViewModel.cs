@@ -26,6 +26,7 @@ public sealed class AvatarMotionViewModel : ViewModelBase
     private readonly PermissionService? m_RoleService;
     private readonly IXRDialogService? m_DialogService;
     private readonly IRedeemCodeService? m_RedeemCodeService;
+    private readonly IUserService? m_UserService;
     private readonly AvatarMotionSettings m_MotionSettings;
     private readonly AvatarMotionCategorySettings m_CategorySettings;
     private readonly RoleMotionInfo[] m_RoleInfos;
@@ -50,6 +51,7 @@ public sealed class AvatarMotionViewModel : ViewModelBase
         TakePhotoCmd = new SimpleCommand(OnTakePhotoClick);
         DoFirstMotionCmd = new SimpleCommand(DoFirstMotion);
         m_PlayerController = playerService?.HostPlayer;
+        m_UserService = userService;
         m_RoleService = roleService;
         m_DialogService = dialogService;
         m_RedeemCodeService = redeemCodeService;
