@@ -7,8 +7,10 @@ namespace Tivra.Client.Interaction;
 /// <summary>Tells when the brain on this camera starts a blend to another virtual camera and when it has ended.</summary>
 public sealed class CameraBrainEventsHandler : Component
 {
+#pragma warning disable IDE1006 // given names
     private CameraBrain? _cmBrain;
     private Routine? _trackingBlend;
+#pragma warning restore IDE1006
 
     /// <summary>Raised with the camera a blend starts from.</summary>
     public event Action<VirtualCamera?>? OnBlendStarted;

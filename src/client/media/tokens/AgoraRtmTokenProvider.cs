@@ -6,7 +6,9 @@ namespace Qelt.AgoraUtil;
 /// <summary>Fetches messaging tokens; the messaging user id comes back with each token, as its prefix, "|" and id.</summary>
 public sealed class AgoraRtmTokenProvider : AgoraTokenProviderBase
 {
+#pragma warning disable IDE1006 // given name
     private readonly GetAgoraMsgTokenCmd cmd;
+#pragma warning restore IDE1006
 
     public AgoraRtmTokenProvider(string prefix)
         : this(prefix, 0)

@@ -17,8 +17,10 @@ public sealed class RoomActivity_VR : BaseActivity<RoomActivity_VR, RoomActivity
     private static readonly ILog s_Logger = LogManager.GetLogger(nameof(RoomActivity_VR));
 
     private RoomActivity? m_RoomActivity;
+#pragma warning disable IDE1006 // given names
     private Context? applicationContext;
     private UIManager_VR? uiManager_VR;
+#pragma warning restore IDE1006
 
     public RoomBindingServiceBundleVR? BindingServiceBundle { get; private set; }
 

@@ -24,9 +24,11 @@ public sealed class HomeActivity_Default : BaseActivity<HomeActivity_Default, Ho
 
     private static ILog? s_Logger;
     private HomeActivity? m_HomeActivity;
+#pragma warning disable IDE1006 // given names
     private MainPageWindow? mainPageWindow;
     private IDeepLinkService? deepLinkService;
     private IPushNotificationService? pushNotificationService;
+#pragma warning restore IDE1006
 
     private static ILog ClassLogger => s_Logger ??= LogManager.GetLogger(nameof(HomeActivity_Default));
 

@@ -25,7 +25,9 @@ public sealed class LandingActivity_Default : BaseActivity<LandingActivity_Defau
     public const string PreloadWindowName = "UI/Mobile/Windows/PreloadAssetWindow_Default";
 
     private static ILog? s_Logger;
+#pragma warning disable IDE1006 // given name
     private Configure.Environment environment = Configure.Environment.DEV;
+#pragma warning restore IDE1006
     private AppVersionResolver? m_AppVersionResolver;
     private TaskCompletionSource<bool>? m_CheckVersionTaskCompletionSource;
     private LocalizationService? m_LocalizationService;

@@ -29,7 +29,9 @@ public sealed class LandingActivity_VR : BaseActivity<LandingActivity_VR, Landin
     public const string PreloadWindowName = "UI/VR/Windows/PreloadAssetWindow_VR";
 
     private static ILog? s_Logger;
+#pragma warning disable IDE1006 // given name
     private Configure.Environment environment = Configure.Environment.DEV;
+#pragma warning restore IDE1006
     private AppVersionResolver? m_AppVersionResolver;
     private TaskCompletionSource<bool>? m_CheckVersionTaskCompletionSource;
     private LocalizationService? m_LocalizationService;

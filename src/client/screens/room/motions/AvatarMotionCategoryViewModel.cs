@@ -6,8 +6,10 @@ namespace Tivra.Client.Screens.Room;
 /// <summary>One tab of the motion picker: its icon, and the request that paints it as the selected tab or not.</summary>
 public sealed class AvatarMotionCategoryViewModel : ViewModelBase
 {
+#pragma warning disable IDE1006 // given names
     private readonly AvatarMotionViewModel? avatarMotionViewModel;
     private readonly int index;
+#pragma warning restore IDE1006
 
     public AvatarMotionCategoryViewModel(AvatarMotionViewModel? avatarMotionViewModel, int index,
         AvatarMotionCategory category, Action<int>? clickAction)

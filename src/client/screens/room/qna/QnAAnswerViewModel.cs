@@ -6,7 +6,9 @@ namespace Tivra.Client.Screens.Room.QnA;
 /// <summary>A participant's answer: a choice, or none when the window is closed; either way the window then closes.</summary>
 public sealed class QnAAnswerViewModel : ViewModelBase
 {
+#pragma warning disable IDE1006 // given name
     private readonly SpaceQnAService? spaceQnAService;
+#pragma warning restore IDE1006
     private int m_CurrentCountdownValue;
 
     public QnAAnswerViewModel(SpaceQnAService? service)

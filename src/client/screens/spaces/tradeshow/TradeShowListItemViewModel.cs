@@ -25,7 +25,9 @@ public sealed class TradeShowListItemViewModel : ViewModelBase, ITradeshowListIt
     private static ILog? s_Logger;
 
     private Texture2D? m_ThumbnailTexture;
+#pragma warning disable IDE1006 // given name
     private bool hasLiveEventSpace;
+#pragma warning restore IDE1006
     private bool m_IsExecutingRefreshList;
     private int m_GroupPlayerCount;
     public Action? OnLoadTextureCompleted;
