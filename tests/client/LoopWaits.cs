@@ -33,6 +33,18 @@ internal static class LoopWaits
         return done();
     }
 
+    /// <summary>
+    /// Steps as <see cref="StepUntil"/> does and fails the test, naming <paramref name="what"/>, when time runs out.
+    /// </summary>
+    public static void WaitUntil(this EngineLoop loop, Func<bool> done, string what = "the condition",
+        double seconds = 30, float? frame = 0.02f) =>
+        Assert.True(loop.StepUntil(done, seconds, frame), "Waited in vain for " + what);
+
+    /// <summary>Waits as <see cref="WaitUntil(EngineLoop, Func{bool}, string, double, float?)"/> does, for
+    /// <paramref name="seconds"/>.</summary>
+    public static void WaitUntil(this EngineLoop loop, Func<bool> done, double seconds) =>
+        loop.WaitUntil(done, "the condition", seconds);
+
     /// <summary>Starts <paramref name="routine"/> on <paramref name="owner"/> and steps until it has ended.</summary>
     public static void RunRoutine(this EngineLoop loop, Component owner, IEnumerator routine, double seconds = 30,
         string failure = "The routine did not end.")

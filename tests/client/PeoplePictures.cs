@@ -61,7 +61,9 @@ internal static class PeoplePictures
         return SKBitmap.Decode(data);
     }
 
-    /// <summary>Lays the parts out in a grid (row by row, or column by column) and saves it as artifacts/FOLDER/NAME.</summary>
+    /// <summary>
+    /// Lays the parts out in a grid (row by row, or column by column) and saves it as artifacts/FOLDER/NAME.
+    /// </summary>
     public static void SaveSheet(List<SKBitmap> parts, string folder, string name, int columns = 2,
         bool byColumn = false)
     {

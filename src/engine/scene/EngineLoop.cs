@@ -363,6 +363,8 @@ public sealed class EngineLoop : IDisposable
         m_Disposed = true;
         if (s_Current == this)
             s_Current = null;
+        // After the scenes, whose components may still reach the application's services as they go.
+        Binding.Context.EndApplication(this);
         if (SynchronizationContext.Current == Context)
             SynchronizationContext.SetSynchronizationContext(m_PreviousContext);
     }

@@ -1,6 +1,8 @@
 namespace Tivra.Platform.Rooms;
 
-/// <summary>The custom authentication a client presents: type "token", a format, and the access token as data.</summary>
+/// <summary>
+/// The custom authentication a client presents: type "token", a format, and the access token as data.
+/// </summary>
 public sealed record RoomAuth(string Type, string Format, string Data)
 {
     public static RoomAuth ForToken(string accessToken) => new("token", "tivra", accessToken);

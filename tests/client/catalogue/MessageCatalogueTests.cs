@@ -25,12 +25,15 @@ public sealed class MessageCatalogueTests
         var share = new ShareFileMsg("Poster", "uid", ObjectType.Image);
         Assert.Equal(("", "", "", "Image"), (share.ScreenName, share.MimeType, share.Custom, share.Object));
         Assert.Equal("Gallery",
-            new ShareFileMsg("Room", "Poster", "uid", ObjectType.Image, "image/png", ShareFileMsg.CustomType.Gallery).Custom);
+            new ShareFileMsg("Room", "Poster", "uid", ObjectType.Image, "image/png",
+                ShareFileMsg.CustomType.Gallery).Custom);
 
         Assert.Equal("Broadcast", new ChangeVoiceStateMsg(ChangeVoiceStateMsg.VoiceState.Broadcast).Action);
         Assert.Equal("ContestGame/Finish_Contest", new ShowCountdownUIMessage(10, null).FinishTerm);
         Assert.Equal(("DrawSign", "Finish"), (new ParticipationMsg(ParticipationMsg.ParticipationType.DrawSign,
-            ParticipationMsg.ParticipationResultType.Finish) is var p ? (p.ParticipationName, p.ParticipationResult) : default));
+            ParticipationMsg.ParticipationResultType.Finish) is var p
+                ? (p.ParticipationName, p.ParticipationResult)
+                : default));
         Assert.True(new FadeBackgroundMsg().UseDefaultSettings);
         Assert.False(new FadeBackgroundMsg(0.5f, Color.Black, true, false).UseDefaultSettings);
     }

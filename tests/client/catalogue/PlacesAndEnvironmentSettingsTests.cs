@@ -32,7 +32,8 @@ public sealed class PlacesAndEnvironmentSettingsTests : IDisposable
 
         public ConfigValue<bool> GetBool(string key, bool defaultValue) => new(defaultValue, ValueSource.DefaultValue);
 
-        public ConfigValue<float> GetFloat(string key, float defaultValue) => new(defaultValue, ValueSource.DefaultValue);
+        public ConfigValue<float> GetFloat(string key, float defaultValue) =>
+            new(defaultValue, ValueSource.DefaultValue);
 
         public ConfigValue<int> GetInt(string key, int defaultValue) => new((int)GetLong(key, defaultValue).Value,
             HasKey(key) ? ValueSource.RemoteValue : ValueSource.DefaultValue);

@@ -48,7 +48,8 @@ public sealed class SettingsAssetTests
     public void File_types_match_extensions_ignoring_case_and_log_a_miss()
     {
         var settings = ObjectLibrarySettings.Deserialize(
-            """{"fileInfos":[{"objecType":3,"extension":".png","uploadLimitSize":100},{"objecType":4,"extension":".mp4"}],""" +
+            """{"fileInfos":[{"objecType":3,"extension":".png","uploadLimitSize":100},""" +
+            """{"objecType":4,"extension":".mp4"}],""" +
             """ "allowUploadFileTypes":[".JPG","PNG"]}""");
         var lines = new List<string>();
         void Capture(LogLevel level, string category, string message, Exception? e) => lines.Add(message);

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Reflection;
 using Tivra.Client.App.Infrastructure.Dialogs;
 using Tivra.Client.Media;
 using Tivra.Client.Messages;
@@ -17,7 +16,7 @@ public sealed class ChatZoneTests : IDisposable
 {
     private readonly EngineLoop m_Loop = EngineLoop.Create(manualClock: true);
     private readonly Voice m_Voice = new();
-    private readonly IXRDialogService m_Dialogs = DispatchProxy.Create<IXRDialogService, DialogRecorder>();
+    private readonly RecordingDialogs m_Dialogs = new();
     private readonly Messenger m_Messenger = new();
     private readonly List<object> m_Messages = [];
 
@@ -27,7 +26,7 @@ public sealed class ChatZoneTests : IDisposable
         services.Unregister<IRealTimeChatService>();
         services.Register<IRealTimeChatService>(m_Voice);
         services.Unregister<IXRDialogService>();
-        services.Register(m_Dialogs);
+        services.Register<IXRDialogService>(m_Dialogs);
         // The zone reads its hint flag where tutorials keep theirs: the signed-in person's store, else the global one.
         TutorialDialog.GetUserPreferences().Remove(ChatZone.ChatZoneHintPrefKey);
         Preferences.GetGlobalPreferences().Remove(ChatZone.ChatZoneHintPrefKey);
@@ -37,8 +36,6 @@ public sealed class ChatZoneTests : IDisposable
 
     public void Dispose()
     {
-        Context.Application.Container.Unregister<IRealTimeChatService>();
-        Context.Application.Container.Unregister<IXRDialogService>();
         TutorialDialog.GetUserPreferences().Remove(ChatZone.ChatZoneHintPrefKey);
         Preferences.GetGlobalPreferences().Remove(ChatZone.ChatZoneHintPrefKey);
         m_Loop.Dispose();
@@ -59,19 +56,6 @@ public sealed class ChatZoneTests : IDisposable
         public void DeleteAudioGroup(string groupId) => Groups.Remove(groupId);
     }
 
-    public class DialogRecorder : DispatchProxy
-    {
-        public static List<object?[]> Tutorials { get; } = [];
-
-        protected override object? Invoke(MethodInfo? method, object?[]? args)
-        {
-            if (method!.Name == nameof(IXRDialogService.ShowTutorialDialog))
-                lock (Tutorials)
-                    Tutorials.Add(args!);
-            return null;
-        }
-    }
-
     private static Node Walker(string name, Vector3 velocity)
     {
         var node = new Node(name) { Position = new Vector3(-3, 1, 0) };
@@ -83,11 +67,9 @@ public sealed class ChatZoneTests : IDisposable
     }
 
     // Only the zone's own hint: work left over from another test may show a tutorial of its own meanwhile.
-    private static List<object?[]> ZoneHints()
-    {
-        lock (DialogRecorder.Tutorials)
-            return DialogRecorder.Tutorials.Where(t => Equals(t[3], ChatZone.ChatZoneHintPrefKey)).ToList();
-    }
+    private List<object?[]> ZoneHints() =>
+        [.. m_Dialogs.Shown.Where(shown => shown.Name == nameof(IXRDialogService.ShowTutorialDialog))
+            .Select(shown => shown.Args).Where(args => Equals(args[3], ChatZone.ChatZoneHintPrefKey))];
 
     private void Run(float seconds)
     {
@@ -98,7 +80,6 @@ public sealed class ChatZoneTests : IDisposable
     [Fact]
     public void The_host_walking_in_and_out_publishes_each_stay_once_with_its_time_and_the_group_lives_with_the_zone()
     {
-        DialogRecorder.Tutorials.Clear();
         var area = new Node("Zone") { Position = new Vector3(0, 1, 0) };
         area.AddComponent<BoxCollider>().Size = new Vector3(2, 2, 2);
         area.AddComponent<UniqueId>().uniqueId = "stage-left";

@@ -59,7 +59,10 @@ public sealed class EditLockTests : IDisposable
         var rpc = new RPCService(m_World.NetworkSystem(client));
         Assert.Equal(0, m_World.Run(client.JoinOrCreateAsync("hall")));
         var messenger = new Messenger();
-        var locks = new SpaceCollaborateService(rpc, client, messenger) { StartRequestTimeout = TimeSpan.FromSeconds(1) };
+        var locks = new SpaceCollaborateService(rpc, client, messenger)
+        {
+            StartRequestTimeout = TimeSpan.FromSeconds(1),
+        };
         m_Owned.Add(locks);
         if (ready)
             locks.OnJoinedRoomReady();

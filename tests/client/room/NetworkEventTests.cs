@@ -44,9 +44,11 @@ public sealed class NetworkEventTests : IDisposable
         Assert.Equal((a.Client.UserId, "hi"), b.Heard[0]);
 
         // Only the known ids of the target list are reached; an empty list of known ones reaches nobody.
-        Assert.True(a.Hub.Raise(new Ping { Text = "you" }, new RaiseEventOptions { TargetUserIds = [c.Client.UserId, "gone"] }));
+        Assert.True(a.Hub.Raise(new Ping { Text = "you" },
+            new RaiseEventOptions { TargetUserIds = [c.Client.UserId, "gone"] }));
         Assert.True(a.Hub.Raise(new Ping { Text = "nobody" }, new RaiseEventOptions { TargetUserIds = ["gone"] }));
-        Assert.True(b.Hub.Raise(new Ping { Text = "boss" }, new RaiseEventOptions { Receivers = ReceiverGroup.MasterClient }));
+        Assert.True(b.Hub.Raise(new Ping { Text = "boss" },
+            new RaiseEventOptions { Receivers = ReceiverGroup.MasterClient }));
         m_World.Until(() => c.Heard.Count == 2 && a.Heard.Count == 1, "the targeted events");
         m_World.Settle(0.3);
         Assert.Equal((a.Client.UserId, "you"), c.Heard[1]);

@@ -55,7 +55,8 @@ public sealed class QnATests : IDisposable
         }
     }
 
-    private sealed record Member(RoomClient Client, SpaceQnAService QnA, Windows Windows, List<QnAAnswerQuestionMsg> Said);
+    private sealed record Member(RoomClient Client, SpaceQnAService QnA, Windows Windows,
+        List<QnAAnswerQuestionMsg> Said);
 
     private Member Join(string name)
     {
@@ -126,7 +127,8 @@ public sealed class QnATests : IDisposable
         Assert.Equal(SpaceQnAService.QnAResultWindowPath, cid.Windows.Opened[1].Path);
         Assert.Equal(new Dictionary<int, int> { [-1] = 0, [0] = 0, [1] = 1 }, result.result);
         // Only the participant whose answer window was still open reports a missing answer.
-        Assert.Equal((-1, -1, false), (cid.Said.Single().AnswerNumber, cid.Said.Single().SpendTime, cid.Said.Single().IsAnswer));
+        Assert.Equal((-1, -1, false),
+            (cid.Said.Single().AnswerNumber, cid.Said.Single().SpendTime, cid.Said.Single().IsAnswer));
         Assert.Equal(2, ben.Said.Count); // his two replies, no missing answer
         // The end question that follows leaves the result windows in place.
         m_World.Settle(0.3);

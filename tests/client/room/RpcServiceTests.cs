@@ -91,14 +91,9 @@ public sealed class RpcServiceTests : IDisposable
         // The receivers themselves obey a kick and a mute that do arrive. The mute tells the guest through the
         // dialogs registered after they were made, as the program's entry registers them after the room's
         // receivers; the removal's toast goes home with the guest, to show once the loading cover has gone.
-        var toasts = new List<string>();
+        var dialogs = new RecordingDialogs();
         Context.Application.Container.Unregister<IXRDialogService>();
-        Context.Application.Container.Register(InterfaceFake.Create<IXRDialogService>((name, args) =>
-        {
-            if (name == nameof(IXRDialogService.ShowShortToast))
-                toasts.Add((string)args[0]!);
-            return null;
-        }));
+        Context.Application.Container.Register<IXRDialogService>(dialogs);
         try
         {
             var handler = (KickOutRPCHandler)b.Service.GetHandler(RPCKey.KickOut)!;
@@ -110,7 +105,7 @@ public sealed class RpcServiceTests : IDisposable
             Context.Application.Container.Unregister<IXRDialogService>();
         }
         Assert.Equal(KickOutRPCHandler.RemovedToastTerm, Assert.Single(arrivals).showToastString);
-        Assert.Equal([MuteRPCHandler.MutedToastTerm], toasts);
+        Assert.Equal([MuteRPCHandler.MutedToastTerm], dialogs.ShortToasts);
     }
 
     private sealed class Effects : Tivra.Client.Games.SFXSystem
@@ -139,11 +134,13 @@ public sealed class RpcServiceTests : IDisposable
         new SfxRPCHandler(effects, RPCKey.SFXShow, "test").GetRPCPackage().OnMessageReceived(text);
         Assert.Equal(passes ? 1 : 0, effects.Shown.Count);
         if (passes)
-            Assert.Equal(("h1", "confetti", 2.5f), (effects.Shown[0].HandlerId, effects.Shown[0].sfxKey, effects.Shown[0].duration));
+            Assert.Equal(("h1", "confetti", 2.5f),
+                (effects.Shown[0].HandlerId, effects.Shown[0].sfxKey, effects.Shown[0].duration));
 
         var show = new Show();
         var hand = passes ? "{\"Xrid\":\"x1\",\"RaiseHand\":true}" : text;
-        new FaceTrackingRaiseHandHandler(RPCKey.FaceTrakingRaiseHand, "test", show).GetRPCPackage().OnMessageReceived(hand);
+        new FaceTrackingRaiseHandHandler(RPCKey.FaceTrakingRaiseHand, "test", show).GetRPCPackage()
+            .OnMessageReceived(hand);
         Assert.Equal(passes ? [("x1", true)] : [], show.Hands);
     }
 }

@@ -102,7 +102,12 @@ public sealed class SpaceChannelTests
             Assert.Throws<FormatException>(() => BinaryPayload.Deserialize(stream));
         }
         // A library record (another assembly) is refused, and so is a cut stream.
-        Assert.Throws<FormatException>(() => BinaryPayload.Deserialize(Stream(w => { w.Write((byte)12); w.Write(2); w.Write("Evil, Version=1"); })));
+        Assert.Throws<FormatException>(() => BinaryPayload.Deserialize(Stream(w =>
+        {
+            w.Write((byte)12);
+            w.Write(2);
+            w.Write("Evil, Version=1");
+        })));
         var whole = BinaryPayload.Serialize(new object?[] { "a", 1 });
         Assert.Throws<FormatException>(() => BinaryPayload.Deserialize(whole[..^3]));
         Assert.Empty(BinaryPayload.Serialize(null));

@@ -29,7 +29,6 @@ public sealed class TokenProviderTests : IAsyncLifetime
     public async Task DisposeAsync()
     {
         Log.Written -= Record;
-        Context.Application.Container.Unregister<INetworkStatusService>();
         await m_World.DisposeAsync();
     }
 

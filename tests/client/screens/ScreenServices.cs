@@ -7,13 +7,13 @@ namespace Tivra.Client.Tests.Screens;
 
 /// <summary>
 /// What the screen tests set up alike: the window system on a phone-sized screen, and the services a test puts in
-/// the application context, each replacing the one there and all taken out again at the end.
+/// the application context, each replacing the one there; they go with the loop.
 /// </summary>
-public sealed class ScreenServices : IDisposable
+public sealed class ScreenServices
 {
-    private readonly List<Type> m_Added = [];
-
-    /// <summary>A 360 x 640 screen, the widgets and templates, the English texts, the event system and the window manager.</summary>
+    /// <summary>
+    /// A 360 x 640 screen, the widgets and templates, the English texts, the event system and the window manager.
+    /// </summary>
     public static void InstallWindowing()
     {
         Screen.Set(360, 640);
@@ -30,14 +30,5 @@ public sealed class ScreenServices : IDisposable
         var container = Context.Application.Container;
         container.Unregister<T>();
         container.Register(service);
-        m_Added.Add(typeof(T));
-    }
-
-    /// <summary>Takes out every service added.</summary>
-    public void Dispose()
-    {
-        foreach (var type in m_Added)
-            Context.Application.Container.Unregister(type);
-        m_Added.Clear();
     }
 }

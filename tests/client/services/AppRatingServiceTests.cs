@@ -4,6 +4,7 @@ using Tivra.Client.Messages;
 using Tivra.Client.Services.Flags;
 using Tivra.Client.Services.Rating;
 using Tivra.Client.Services.Redeem;
+using Tivra.Client.Tests.Services;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 using Tivra.Foundation;
@@ -20,8 +21,12 @@ public sealed class AppRatingServiceTests : IAsyncLifetime
     private readonly SocialWorld m_World = new();
     private readonly Func<string, bool> m_Opener = Application.UrlOpener;
     private readonly List<string> m_Opened = [];
-    private readonly List<string> m_Shown = [];
-    private readonly Queue<int> m_Answers = new();
+    // A multi-button dialog takes the next queued answer, else none (-1); the reward's result is closed at once.
+    private readonly RecordingDialogs m_Dialogs = new()
+    {
+        Answer = -1,
+        Answering = call => call.Name == nameof(IXRDialogService.ShowRedeemResultDialog) ? 0 : null,
+    };
     private readonly Messenger m_Messenger = new();
     private readonly ManualClock m_Clock = new();
     private RedeemCodeService? m_Rewards;
@@ -38,7 +43,7 @@ public sealed class AppRatingServiceTests : IAsyncLifetime
         foreach (var type in new[] { typeof(IXRDialogService), typeof(IFlagService), typeof(IRedeemCodeService),
             typeof(IConfigManager) })
             container.Unregister(type);
-        container.Register(InterfaceFake.Create<IXRDialogService>(Dialog));
+        container.Register<IXRDialogService>(m_Dialogs);
         container.Register<IFlagService>(new FlagService());
         m_Rewards = new RedeemCodeService(messenger: m_Messenger);
         container.Register<IRedeemCodeService>(m_Rewards);
@@ -47,10 +52,6 @@ public sealed class AppRatingServiceTests : IAsyncLifetime
     public async Task DisposeAsync()
     {
         Application.UrlOpener = m_Opener;
-        var container = Context.Application.Container;
-        foreach (var type in new[] { typeof(IXRDialogService), typeof(IFlagService), typeof(IRedeemCodeService),
-            typeof(IConfigManager) })
-            container.Unregister(type);
         await m_World.DisposeAsync();
     }
 
@@ -65,38 +66,38 @@ public sealed class AppRatingServiceTests : IAsyncLifetime
         Assert.False(Visit(rating, minutes: 9));               // too short: not counted
         Assert.False(Visit(rating, minutes: 6, paused: 30, more: 4)); // 10 minutes in front, 30 in the background
         Assert.Equal(2, Flag("MeetRatingAppConditionTimes"));
-        Assert.Empty(m_Shown);
+        Assert.Empty(Shown);
 
         // The third qualifying visit: a dialog closed without an answer, a second exit, one count.
         Join();
         m_Clock.Advance(TimeSpan.FromMinutes(12));
-        m_Answers.Enqueue(-1);
+        m_Dialogs.Answers.Enqueue(-1);
         Assert.False(Exit(rating));
-        m_Answers.Enqueue(1);
+        m_Dialogs.Answers.Enqueue(1);
         Assert.False(Exit(rating));
-        Assert.Equal(["AppRating/Message", "AppRating/Message"], m_Shown);
+        Assert.Equal(["AppRating/Message", "AppRating/Message"], Shown);
         Assert.False(Exit(rating));                              // "later" starts the cooldown at once
         Leave();
         Assert.Equal(0, Flag("MeetRatingAppConditionTimes"));
         Assert.Equal(1, Flag("LastRatingAppPromptShow"));
 
         // Within the cooldown nothing counts; afterwards the third qualifying visit asks again.
-        m_Shown.Clear();
+        m_Dialogs.Shown.Clear();
         for (var i = 0; i < 3; i++)
             Assert.False(Visit(rating, minutes: 20));
         m_Clock.Advance(TimeSpan.FromDays(3));
         Assert.False(Visit(rating, minutes: 10));
         Assert.False(Visit(rating, minutes: 10));
-        m_Answers.Enqueue(2);
+        m_Dialogs.Answers.Enqueue(2);
         Assert.True(Visit(rating, minutes: 10));
 
-        Assert.Equal(["AppRating/Message", "RedeemResult:"], m_Shown);
+        Assert.Equal(["AppRating/Message", "RedeemResult:"], Shown);
         Assert.Equal([new AppRatingPersistentConfig().PlayMarketUrl!], m_Opened);
         Assert.Equal(1, Flag("IsUserRatingApp"));
         Assert.True(m_World.Run(m_Rewards!.CheckIsAssetUnlock(RewardAssetType.Dressing, "hat-starter")).IsUnlocked);
-        m_Shown.Clear();
+        m_Dialogs.Shown.Clear();
         Assert.False(Visit(rating, minutes: 60));
-        Assert.Empty(m_Shown);
+        Assert.Empty(Shown);
     }
 
     [Theory]
@@ -110,10 +111,10 @@ public sealed class AppRatingServiceTests : IAsyncLifetime
         var rating = Started(new AppRatingPromptSettings { StayingTimeMinutes = 1, MeetConditionTimes = 1 });
         rating.m_RatingRewardRedeemCode = code;
 
-        m_Answers.Enqueue(2);
+        m_Dialogs.Answers.Enqueue(2);
         var result = Visit(rating, minutes: 1);
         Assert.Equal((rated, flag, rated ? 1 : 0, rated), (result, Flag("IsUserRatingApp"), m_Opened.Count,
-            m_Shown.Contains("RedeemResult:40001")));
+            Shown.Contains("RedeemResult:40001")));
     }
 
     [Fact]
@@ -122,7 +123,7 @@ public sealed class AppRatingServiceTests : IAsyncLifetime
         using var main = m_World.Enter();
         m_World.SignIn(m_World.NewPerson("rae"));
         var rating = Started(new AppRatingPromptSettings { StayingTimeMinutes = 1, MeetConditionTimes = 1 });
-        m_Answers.Enqueue(0);
+        m_Dialogs.Answers.Enqueue(0);
         Assert.False(Visit(rating, minutes: 1));
         Assert.Equal(1, Flag("DoNotShowRatingAppPrompt"));
 
@@ -137,7 +138,7 @@ public sealed class AppRatingServiceTests : IAsyncLifetime
         m_World.Run(rating.Loading);
         Assert.False(rating.IsServiceReady);
         Assert.False(Visit(rating, minutes: 5));
-        Assert.Equal(["AppRating/Message"], m_Shown);
+        Assert.Equal(["AppRating/Message"], Shown);
     }
 
     [Theory]
@@ -149,10 +150,11 @@ public sealed class AppRatingServiceTests : IAsyncLifetime
         int times)
     {
         using var main = m_World.Enter();
-        var config = InterfaceFake.Create<IConfigManager>((name, _) => name == "get_AppConfig"
-            ? InterfaceFake.Create<IConfig>((_, _) => new ConfigValue<string>(json, ValueSource.RemoteValue))
-            : null);
-        Context.Application.Container.Register(config);
+        var config = new RemoteConfigDouble(new Dictionary<string, string>
+        {
+            [AppRatingService.REMOTE_CONFIG_KEY] = json,
+        });
+        Context.Application.Container.Register<IConfigManager>(config);
         m_World.SignIn(m_World.NewPerson("rae"));
         var rating = Started();
         var settings = (AppRatingPromptSettings)typeof(AppRatingService)
@@ -206,25 +208,17 @@ public sealed class AppRatingServiceTests : IAsyncLifetime
         typeof(AppRatingService).GetMethod("OnApplicationPause", System.Reflection.BindingFlags.NonPublic |
             System.Reflection.BindingFlags.Instance)!.Invoke(rating, [paused]);
 
+    // Each multi-button dialog as its message, each reward's result as its error code.
+    private List<string> Shown => [.. m_Dialogs.Shown.Select(shown => shown.Name switch
+    {
+        nameof(IXRDialogService.ShowMultiButtonDialog) => (string)shown.Args[1]!,
+        nameof(IXRDialogService.ShowRedeemResultDialog) =>
+            "RedeemResult:" + ((RedeemRewardResult)shown.Args[0]!).ErrorCode,
+        _ => shown.Name,
+    })];
+
     private int Flag(string name) =>
         m_World.Run(Context.Application.GetService<IFlagService>()!.GetMyFlagValue(name).AsTask())!.Value.Value;
-
-    private object? Dialog(string name, object?[] args)
-    {
-        switch (name)
-        {
-            case nameof(IXRDialogService.ShowMultiButtonDialog):
-                m_Shown.Add((string)args[1]!);
-                var answer = new AsyncResult<int>();
-                answer.SetResult(m_Answers.Count > 0 ? m_Answers.Dequeue() : -1);
-                return answer;
-            case nameof(IXRDialogService.ShowRedeemResultDialog):
-                m_Shown.Add("RedeemResult:" + ((RedeemRewardResult)args[0]!).ErrorCode);
-                return AsyncResult.FromResult(0);
-            default:
-                return null;
-        }
-    }
 
     private sealed class ManualClock : TimeProvider
     {

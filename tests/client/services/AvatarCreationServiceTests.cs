@@ -31,7 +31,8 @@ public sealed class AvatarCreationServiceTests : IDisposable
         Log.Written += Record;
         AvatarFormatStore.Default.Clear();
         AvatarFormatStore.Default[AvatarType.Male2] = new() { ["Casual"] = Format("m-1", 11) };
-        AvatarFormatStore.Default[AvatarType.Female2] = new() { ["Elegant"] = Format("f-1", 12), ["Sporty"] = Format("f-2", 12) };
+        AvatarFormatStore.Default[AvatarType.Female2] =
+            new() { ["Elegant"] = Format("f-1", 12), ["Sporty"] = Format("f-2", 12) };
         var settings = new AvatarCreationSettings { avatarSnapshotStateNames = [(AvatarType.Female2, "SnapFemale")] };
         settings.animatorSettings.controllers[ESkeletonType.Avatar2Male] = m_Male;
         settings.animatorSettings.controllers[ESkeletonType.Avatar2Female] = m_Female;
@@ -45,12 +46,15 @@ public sealed class AvatarCreationServiceTests : IDisposable
             m_Editors.Add(editor);
             return editor;
         };
-        m_Service.InitEditor(InterfaceFake.Create<IAvatarService>((name, args) =>
+        m_Service.InitEditor(new AvatarsDouble
         {
-            // The streams are closed once the upload ends, so their bytes are read while it runs.
-            m_Uploads.Add(args.Select(a => a is Stream s ? new StreamReader(s).ReadToEnd() : a).ToArray());
-            return Task.FromResult(true);
-        }), m_Root);
+            Upload = args =>
+            {
+                // The streams are closed once the upload ends, so their bytes are read while it runs.
+                m_Uploads.Add(args.Select(a => a is Stream s ? new StreamReader(s).ReadToEnd() : a).ToArray());
+                return Task.FromResult(true);
+            },
+        }, m_Root);
     }
 
     public void Dispose()
@@ -187,7 +191,9 @@ public sealed class AvatarCreationServiceTests : IDisposable
             m_Log.Add((level, message));
     }
 
-    /// <summary>Builds a bare avatar with an animator on request and saves fixed files where the editor would.</summary>
+    /// <summary>
+    /// Builds a bare avatar with an animator on request and saves fixed files where the editor would.
+    /// </summary>
     public sealed class StageEditor : AvatarEditor
     {
         private Node? m_Avatar;

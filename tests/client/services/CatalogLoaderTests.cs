@@ -9,13 +9,16 @@ using Tivra.Engine.Binding;
 
 namespace Tivra.Client.Tests.Services;
 
-/// <summary>The preload and scene catalog loaders over the real catalog loading, with catalogs served in memory.</summary>
+/// <summary>
+/// The preload and scene catalog loaders over the real catalog loading, with catalogs served in memory.
+/// </summary>
 public sealed class CatalogLoaderTests : IDisposable
 {
     private const string Root = "https://cdn.tivra.test/catalogs";
 
     private readonly EngineLoop m_Loop = EngineLoop.Create(manualClock: false);
-    private readonly string m_Cache = Path.Combine(Path.GetTempPath(), "tivra-catalogs-" + Guid.NewGuid().ToString("N"));
+    private readonly string m_Cache =
+        Path.Combine(Path.GetTempPath(), "tivra-catalogs-" + Guid.NewGuid().ToString("N"));
     private readonly Catalogs m_Served = new();
     private readonly Releases m_Releases = new();
     private readonly List<string> m_Lines = [];
@@ -33,7 +36,6 @@ public sealed class CatalogLoaderTests : IDisposable
     public void Dispose()
     {
         Log.Written -= OnLog;
-        Context.Application.Container.Unregister<IReleaseManager>();
         RuntimeCatalogData.Instance!.m_Items = [];
         Assets.Reset();
         m_Loop.Dispose();

@@ -68,10 +68,14 @@ public sealed class CloudAssetTests : IAsyncLifetime
         File.WriteAllBytes(path, TinyPng.Bytes);
         var file = new FileInfo(path, ".png", TinyPng.Bytes.Length);
         var types = new FileTypeInfo { objecType = ObjectType.Image };
-        var helper = new ObjectLibraryFileHelper { DefaultThumbnail = () => CloudAssetService.Instance!.DefaultJPGThumbnail };
+        var helper = new ObjectLibraryFileHelper
+        {
+            DefaultThumbnail = () => CloudAssetService.Instance!.DefaultJPGThumbnail,
+        };
 
         var good = Complete(new UploadLocalFileTask(helper, file, types) { IsInOnlineRoomAndReady = Online });
-        var broken = Complete(new UploadLocalFileTask(new BrokenHelper(), file, types) { IsInOnlineRoomAndReady = Online });
+        var broken = Complete(
+            new UploadLocalFileTask(new BrokenHelper(), file, types) { IsInOnlineRoomAndReady = Online });
         var outside = Complete(new UploadLocalFileTask(helper, file, types));
         m_Network.Status = NetworkStatus.NoInternet;
         var offline = Complete(new UploadLocalFileTask(helper, file, types) { IsInOnlineRoomAndReady = Online });

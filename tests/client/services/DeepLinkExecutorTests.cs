@@ -9,7 +9,9 @@ using UserProfile = Tivra.Foundation.Model.UserProfile;
 
 namespace Tivra.Client.Tests.Services;
 
-/// <summary>The links that open a place inside the application: a user's profile, the avatar editor, a window.</summary>
+/// <summary>
+/// The links that open a place inside the application: a user's profile, the avatar editor, a window.
+/// </summary>
 public sealed class DeepLinkExecutorTests : IDisposable
 {
     private readonly LobbyFixture m_Fixture = new();
@@ -17,11 +19,7 @@ public sealed class DeepLinkExecutorTests : IDisposable
 
     public DeepLinkExecutorTests() => m_Services.Add<IUserService>(new Profiles());
 
-    public void Dispose()
-    {
-        m_Services.Dispose();
-        m_Fixture.Dispose();
-    }
+    public void Dispose() => m_Fixture.Dispose();
 
     [Theory]
     [InlineData(LinkRoot.welcome, typeof(LogMessageExecutor))]

@@ -6,7 +6,9 @@ using Tivra.Platform.AppServices;
 
 namespace Tivra.Client.Tests.Services;
 
-/// <summary>Links into the application: made, shortened by the real link host, opened and routed to executors.</summary>
+/// <summary>
+/// Links into the application: made, shortened by the real link host, opened and routed to executors.
+/// </summary>
 public sealed class DeepLinkTests : IAsyncLifetime
 {
     private readonly SocialWorld m_World = new();
@@ -22,7 +24,11 @@ public sealed class DeepLinkTests : IAsyncLifetime
         using var main = m_World.Enter();
         var sender = Service(out _);
         var shortLink = m_World.Run(sender.GetShortDynamicLink(LinkRoot.enterspace_v2,
-            new Dictionary<LinkParamKey, string> { [LinkParamKey.space_id] = "gallery", [LinkParamKey.room_id] = "r 1" },
+            new Dictionary<LinkParamKey, string>
+            {
+                [LinkParamKey.space_id] = "gallery",
+                [LinkParamKey.room_id] = "r 1",
+            },
             null, addDesktopFallback: true));
         Assert.Equal("link.tivra.test", shortLink.Url.Host);
         Assert.Equal(17, shortLink.Url.AbsolutePath.Trim('/').Length);

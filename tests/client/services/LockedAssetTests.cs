@@ -5,7 +5,9 @@ using Tivra.Engine.Binding;
 
 namespace Tivra.Client.Tests.Services;
 
-/// <summary>The locked-asset settings: their answers, the item tables, and their loading by the reward service.</summary>
+/// <summary>
+/// The locked-asset settings: their answers, the item tables, and their loading by the reward service.
+/// </summary>
 public sealed class LockedAssetTests
 {
     private static LockedAssetsConfig Config()
@@ -91,9 +93,8 @@ public sealed class LockedAssetTests
     public async Task Uncached_ids_are_asked_fifty_at_a_time_in_order_and_owned_ones_are_not_asked_again()
     {
         var asked = new List<List<string>>();
-        var api = InterfaceFake.Create<Qelt.GameServer.API.IRedeemApi>((_, args) =>
+        var api = new Inventory(ids =>
         {
-            var ids = (List<string>)args[0]!;
             asked.Add(ids);
             var owned = ids.Where(id => id.EndsWith('7')).Select(id =>
                 new Qelt.GameServer.Model.RedeemInventoryItem(assetId: id, assetType: "MOTION")).ToList();
@@ -115,4 +116,17 @@ public sealed class LockedAssetTests
     }
 
     private static void Run(EngineLoop loop, Task task) => loop.RunTask(task, 10);
+
+    // Verifies each page of ids through the test's answer; a code never redeems.
+    private sealed class Inventory(Func<List<string>, Task<Qelt.GameServer.Model.VerifyRedeemedRewardResponse>> verify)
+        : Qelt.GameServer.API.IRedeemApi
+    {
+        public Task<Qelt.GameServer.Model.RedeemRewardResponse> RedeemRewardAsync(
+            Qelt.GameServer.Model.RedeemRewardCmd? redeemRewardCmd = null, RequestConfig requestConfig = default) =>
+            throw new NotSupportedException();
+
+        public Task<Qelt.GameServer.Model.VerifyRedeemedRewardResponse> VerifyRedeemedRewardAsync(
+            List<string>? assetIds, int size, int? offset = null, RequestConfig requestConfig = default) =>
+            verify(assetIds ?? []);
+    }
 }

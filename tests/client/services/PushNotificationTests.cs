@@ -18,7 +18,9 @@ using Tivra.Platform.AppServices;
 
 namespace Tivra.Client.Tests.Services;
 
-/// <summary>Push against the real server: the device token saved for the signed-in user, pushes and their links.</summary>
+/// <summary>
+/// Push against the real server: the device token saved for the signed-in user, pushes and their links.
+/// </summary>
 public sealed class PushNotificationTests : IAsyncLifetime
 {
     private readonly SocialWorld m_World = new();
@@ -42,8 +44,6 @@ public sealed class PushNotificationTests : IAsyncLifetime
     public async Task DisposeAsync()
     {
         Log.Written -= Record;
-        Context.Application.Container.Unregister<INetworkStatusService>();
-        Context.Application.Container.Unregister<IDeepLinkService>();
         PushNotificationService.ImplementationFactory = m_PreviousFactory;
         m_Device.Dispose();
         await m_World.DisposeAsync();

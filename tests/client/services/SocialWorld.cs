@@ -128,17 +128,8 @@ public sealed class SocialWorld : IAsyncLifetime
         task.GetAwaiter().GetResult();
     }
 
-    public void Until(Func<bool> condition, double seconds = 20)
-    {
-        var watch = Stopwatch.StartNew();
-        while (!condition())
-        {
-            if (watch.Elapsed.TotalSeconds > seconds)
-                throw new TimeoutException("The condition did not come true in time.");
-            Loop.Step();
-            Thread.Sleep(1);
-        }
-    }
+    public void Until(Func<bool> condition, double seconds = 20) =>
+        Loop.WaitUntil(condition, "the condition", seconds, frame: null);
 
     private static int s_People;
 

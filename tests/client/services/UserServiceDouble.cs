@@ -8,7 +8,9 @@ using UserProfile = Tivra.Foundation.Model.UserProfile;
 
 namespace Tivra.Client.Tests.Services;
 
-/// <summary>A user service for tests of other areas: nobody signed in, nothing sent; override what a test needs.</summary>
+/// <summary>
+/// A user service for tests of other areas: nobody signed in, nothing sent; override what a test needs.
+/// </summary>
 public abstract class UserServiceDouble : IUserService
 {
     public Configure.Environment Enviroment { get; set; }

@@ -12,7 +12,8 @@ public sealed class FakeDescriptorSource : ISpaceDescriptorSource
     public List<string> Calls { get; } = [];
     public Dictionary<string, TaskCompletionSource<OrvaneDescriptData[]?>> MySpaces { get; } = [];
     public Func<OrvaneDescriptData[]?> Templates { get; set; } = () => null;
-    public Func<string[]?, Task<OrvaneDescriptData[]?>> Lists { get; set; } = _ => Task.FromResult<OrvaneDescriptData[]?>(null);
+    public Func<string[]?, Task<OrvaneDescriptData[]?>> Lists { get; set; } = _ =>
+        Task.FromResult<OrvaneDescriptData[]?>(null);
     public (string Template, string Name, bool Open, string? Password)? Created { get; private set; }
 
     public static OrvaneDescriptData Descriptor(string id, string? cover = null) => new()
@@ -55,6 +56,12 @@ public sealed class FakeDescriptorSource : ISpaceDescriptorSource
     }
 
     public Task<OrvaneDescriptData?> GetSpaceData(string spaceId) => Task.FromResult<OrvaneDescriptData?>(null);
+
+    /// <summary>Answers a search for one space in place of <see cref="GetSpaceData"/>, when set.</summary>
+    public Func<string, Task<SpaceDataAnswer>>? Find { get; set; }
+
+    public async Task<SpaceDataAnswer> FindSpaceData(string spaceId) =>
+        Find is null ? new(await GetSpaceData(spaceId), true) : await Find(spaceId);
 
     public Task<OrvaneDescriptData[]?> LoadSpaceListWithOnlinePlayer(string? owner, int offset, int size,
         string? sort, string[]? spaceIds, string[]? tags) => Task.FromResult<OrvaneDescriptData[]?>(null);

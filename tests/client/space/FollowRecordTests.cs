@@ -57,7 +57,8 @@ public sealed class FollowRecordTests
     {
         var state = new FollowStatus(new UserFollowingState("app", "ada", "bea", status, s_Monday));
 
-        Assert.Equal(("ada", "bea", status, s_Monday), (state.Follower, state.Following, state.Status, state.UpdatedAt));
+        Assert.Equal(("ada", "bea", status, s_Monday),
+            (state.Follower, state.Following, state.Status, state.UpdatedAt));
         Assert.Contains(text, state.ToString());
     }
 

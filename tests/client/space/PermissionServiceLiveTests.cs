@@ -292,17 +292,7 @@ public sealed class PermissionServiceLiveTests : IAsyncLifetime
 
     private EngineLoop Loop => m_Loop ??= EngineLoop.Create(manualClock: true);
 
-    private void RunUntil(Func<bool> done)
-    {
-        var deadline = DateTime.UtcNow.AddSeconds(10);
-        while (!done())
-        {
-            if (DateTime.UtcNow > deadline)
-                throw new TimeoutException("The load did not finish.");
-            Loop.Step(0.016f);
-            Thread.Sleep(1);
-        }
-    }
+    private void RunUntil(Func<bool> done) => Loop.WaitUntil(done, "the load", 10, 0.016f);
 
     private void Record(LogLevel level, string category, string message, Exception? exception)
     {

@@ -72,7 +72,8 @@ public sealed class PortableDocumentFormatTests : IDisposable
     public void A_404_is_logged_with_its_status_and_fails()
     {
         var answered = false;
-        m_Documents.Load(new PortableDocumentFormatRequest(this, new ResourceRequestContext(Url), _ => answered = true));
+        m_Documents.Load(new PortableDocumentFormatRequest(this, new ResourceRequestContext(Url),
+            _ => answered = true));
         m_Fixture.RunUntil(() => answered);
 
         Assert.Contains(m_Fixture.Warnings, w => w.Contains("Status Code: 404", StringComparison.Ordinal));

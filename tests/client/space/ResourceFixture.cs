@@ -37,24 +37,11 @@ public sealed class ResourceFixture : IDisposable
     public Switches Release { get; } = new();
     public List<string> Warnings { get; } = [];
 
-    public void RunUntil(Func<bool> done, double seconds = 10)
-    {
-        var deadline = DateTime.UtcNow.AddSeconds(seconds);
-        while (!done())
-        {
-            if (DateTime.UtcNow > deadline)
-                throw new TimeoutException("The load did not finish.");
-            Loop.Step(0.016f);
-            Thread.Sleep(1);
-        }
-    }
+    public void RunUntil(Func<bool> done, double seconds = 10) => Loop.WaitUntil(done, "the load", seconds, 0.016f);
 
     public void Dispose()
     {
         Log.Written -= OnWritten;
-        Context.Application.Container.Unregister<IHostConfigProvider>();
-        Context.Application.Container.Unregister<IReleaseManager>();
-        Context.Application.Container.Unregister<ImageProcessingService>();
         ResourceHttp.Client = m_PreviousClient;
         Loop.Dispose();
     }
@@ -123,7 +110,8 @@ public sealed class ResourceFixture : IDisposable
     {
         public string? ImageEncodingUrl { get; set; } = "https://images.tivra.test";
 
-        public Task<HostConfig> GetHostConfig() => Task.FromResult(new HostConfig { ImageEncodingUrl = ImageEncodingUrl });
+        public Task<HostConfig> GetHostConfig() =>
+            Task.FromResult(new HostConfig { ImageEncodingUrl = ImageEncodingUrl });
     }
 
     /// <summary>The release switch of the image service's conversion.</summary>

@@ -13,7 +13,8 @@ public sealed class ResourceHelperTests : IDisposable
     private const string Marked = "Tests/Helpers/Marked";
     private const string Plain = "Tests/Helpers/Plain";
     private readonly EngineLoop m_Loop = EngineLoop.Create(manualClock: true);
-    private readonly string m_Package = Path.Combine(Path.GetTempPath(), "tivra-package-" + Guid.NewGuid().ToString("N"));
+    private readonly string m_Package =
+        Path.Combine(Path.GetTempPath(), "tivra-package-" + Guid.NewGuid().ToString("N"));
     private readonly string m_PreviousPackage = StreamingAssetLoader.PackagePath;
     private readonly List<string> m_Warnings = [];
 
@@ -43,7 +44,11 @@ public sealed class ResourceHelperTests : IDisposable
     [Fact]
     public void A_template_is_placed_at_the_target_and_only_one_callback_says_how_it_went()
     {
-        var target = new Node("target") { Position = new Vector3(1, 2, 3), Rotation = Quaternion.CreateFromYawPitchRoll(1, 0, 0) };
+        var target = new Node("target")
+        {
+            Position = new Vector3(1, 2, 3),
+            Rotation = Quaternion.CreateFromYawPitchRoll(1, 0, 0),
+        };
         var seen = new List<string>();
         Marker? found = null;
 
@@ -104,7 +109,8 @@ public sealed class ResourceHelperTests : IDisposable
         Assert.Equal("inside", Command(resized)["edits"]!["resize"]!["fit"]!.Value<string>());
         Assert.Null(Command(unresized)["edits"]!["resize"]);
         Assert.False(service.TestNagtiveResizeImage());
-        Assert.Contains(m_Warnings, w => w.EndsWith("SetWidth cannot be negative or zero value.", StringComparison.Ordinal));
+        Assert.Contains(m_Warnings,
+            w => w.EndsWith("SetWidth cannot be negative or zero value.", StringComparison.Ordinal));
         var decrypted = Run(service.TestParseToUri());
         Assert.StartsWith("https://images.tivra.test/", decrypted);
 

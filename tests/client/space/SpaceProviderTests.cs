@@ -9,7 +9,9 @@ using Preferences = Tivra.Engine.Binding.Preferences;
 
 namespace Tivra.Client.Tests.Space;
 
-/// <summary>The recent-visits and trade-show lists, over the real server's spaces and over a scripted service.</summary>
+/// <summary>
+/// The recent-visits and trade-show lists, over the real server's spaces and over a scripted service.
+/// </summary>
 [Collection(nameof(ResourceCollection))]
 public sealed class SpaceProviderTests : IAsyncLifetime
 {
@@ -40,7 +42,10 @@ public sealed class SpaceProviderTests : IAsyncLifetime
     [Fact]
     public async Task Recent_visits_come_newest_first_once_each_without_excluded_or_vanished_spaces()
     {
-        var provider = new RecentVisitedSpaceProvider(m_Live!) { FetchExtraFields = SpaceInfo.ExtraFields.FavoriteCount };
+        var provider = new RecentVisitedSpaceProvider(m_Live!)
+        {
+            FetchExtraFields = SpaceInfo.ExtraFields.FavoriteCount,
+        };
         provider.ExcludeSpace("plaza");
         Assert.True(await m_Live!.SetFavoriteSpace("gallery", true));
         Assert.Empty(await provider.GetSpaces(CancellationToken.None));
@@ -132,29 +137,35 @@ public sealed class SpaceProviderTests : IAsyncLifetime
     }
 
     private ISpaceService Scripted(Task<Dictionary<string, int>>? favourites = null, bool fail = false,
-        List<SpaceInfo>? group = null) => InterfaceFake.Create<ISpaceService>((name, args) =>
+        List<SpaceInfo>? group = null) => new ScriptedList(m_Requests, favourites, fail, group);
+
+    // Answers the lists of ids with their spaces in reverse, each request kept by kind.
+    private sealed class ScriptedList(List<string> requests, Task<Dictionary<string, int>>? favourites, bool fail,
+        List<SpaceInfo>? group) : SpaceServiceDouble
     {
-        switch (name)
+        public override Task<List<SpaceInfo>> GetSpaces(SpaceFilter filter)
         {
-            case nameof(ISpaceService.GetSpaces):
-                m_Requests.Add("list");
-                if (fail)
-                    return Task.FromException<List<SpaceInfo>>(new InvalidOperationException("backend down"));
-                var ids = ((SpaceFilter)args[0]!).spaceIds!;
-                return Task.FromResult(ids.Select(id => new SpaceInfo { Id = id, FavoriteCount = 7, PlayerCount = 9 })
-                    .Reverse().ToList());
-            case nameof(ISpaceService.GetSpacesFavoriteCount):
-                m_Requests.Add("favourites");
-                return favourites ?? Task.FromResult(new Dictionary<string, int> { ["a"] = 12, ["b"] = 7 });
-            case nameof(ISpaceService.GetSpacesWithOnlinePlayers):
-                m_Requests.Add("online");
-                return Task.FromResult(new List<SpaceInfo> { new() { Id = "a", PlayerCount = 4 } });
-            case nameof(ISpaceService.GetSpacesByGroupId):
-                return Task.FromResult(group ?? []);
-            default:
-                throw new NotSupportedException(name);
+            requests.Add("list");
+            if (fail)
+                return Task.FromException<List<SpaceInfo>>(new InvalidOperationException("backend down"));
+            return Task.FromResult(filter.spaceIds!
+                .Select(id => new SpaceInfo { Id = id, FavoriteCount = 7, PlayerCount = 9 }).Reverse().ToList());
         }
-    });
+
+        public override Task<Dictionary<string, int>> GetSpacesFavoriteCount(List<string> spaceIds)
+        {
+            requests.Add("favourites");
+            return favourites ?? Task.FromResult(new Dictionary<string, int> { ["a"] = 12, ["b"] = 7 });
+        }
+
+        public override Task<List<SpaceInfo>> GetSpacesWithOnlinePlayers(SpaceFilter filter)
+        {
+            requests.Add("online");
+            return Task.FromResult(new List<SpaceInfo> { new() { Id = "a", PlayerCount = 4 } });
+        }
+
+        public override Task<List<SpaceInfo>> GetSpacesByGroupId(string groupId) => Task.FromResult(group ?? []);
+    }
 
     private static void History(params string[] ids) => Preferences.GetPreferences(Preferences.MemoryName)
         .SetObject("JoinSpaceHistoryV1", ids.Select(Visit).ToArray());

@@ -72,7 +72,8 @@ public sealed class TextureManagerTests : IDisposable
         m_Fixture.Web.ServeWhere(url => url.StartsWith("https://images.tivra.test/info/", StringComparison.Ordinal),
             HttpStatusCode.OK, "\"{\\\"message\\\":{\\\"format\\\":\\\"png\\\",\\\"width\\\":2048," +
             "\\\"height\\\":1024,\\\"orientationValue\\\":6}}\"");
-        m_Fixture.Web.ServeWhere(url => url.StartsWith("https://images.tivra.test/", StringComparison.Ordinal), Ktx2(2, 1));
+        m_Fixture.Web.ServeWhere(url => url.StartsWith("https://images.tivra.test/", StringComparison.Ordinal),
+            Ktx2(2, 1));
         m_Fixture.Web.Serve(Cover, Png(1, 1));
         TextureData? result = null;
         var context = new ResourceRequestContext(Cover)

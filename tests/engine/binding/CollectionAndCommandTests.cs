@@ -79,6 +79,70 @@ public sealed class CollectionAndCommandTests
         Assert.Contains(log.Lines, l => l.Contains("failed late"));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_command_off_while_running_ignores_a_tap_from_its_own_work_and_comes_back_on(bool fails)
+    {
+        var runs = 0;
+        var seenEnabled = true;
+        SimpleCommand? command = null;
+        command = new SimpleCommand(() =>
+        {
+            runs++;
+            seenEnabled = command!.Enabled;
+            command.Execute();
+            if (fails)
+                throw new InvalidOperationException("failed");
+        }, offWhileRunning: true);
+        using var log = new LogCapture();
+
+        command.Execute();
+
+        Assert.Equal((1, false, true), (runs, seenEnabled, command.Enabled));
+        Assert.Equal(fails ? 1 : 0, log.Lines.Count);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public async Task An_async_command_off_while_running_shows_off_until_its_work_ended(bool fails)
+    {
+        var gate = new TaskCompletionSource();
+        var runs = 0;
+        var command = AsyncCommand.With<int>(async step =>
+        {
+            runs += step;
+            await gate.Task;
+            if (fails)
+                throw new InvalidOperationException("failed late");
+        }, offWhileRunning: true);
+        var shown = new List<bool>();
+        command.CanExecuteChanged += (_, _) => shown.Add(command.Enabled);
+        using var log = new LogCapture();
+
+        command.Execute(1);
+        command.Execute(10);
+        Assert.Equal((1, false), (runs, command.Enabled));
+        gate.SetResult();
+        await command.Running;
+
+        Assert.True(command.Enabled);
+        Assert.True(command.CanExecute(null));
+        Assert.False(shown[0]);
+        Assert.True(shown[^1]);
+        Assert.Equal(fails, log.Lines.Any(l => l.Contains("failed late")));
+    }
+
+    [Fact]
+    public void A_command_that_is_off_stays_off_and_does_not_run_when_tapped()
+    {
+        var runs = 0;
+        var command = new SimpleCommand(() => runs++, enabled: false, offWhileRunning: true);
+        command.Execute();
+        Assert.Equal((0, false), (runs, command.Enabled));
+    }
+
     [Fact]
     public void A_typed_command_refuses_a_parameter_of_another_type()
     {

@@ -13,63 +13,28 @@ namespace Tivra.Client.Room.Visit;
 /// as it exists, and opens the in-space HUD once the user's own player stands in the space.
 /// </summary>
 [Activity(SceneKey)]
-public sealed class RoomActivity_Default : BaseActivity<RoomActivity_Default, RoomActivityParameters>
+public sealed class RoomActivity_Default : RoomActivityBase<RoomActivity_Default, RoomBindingServiceBundleBase>
 {
     public const string SceneKey = "Activity/Room_Default.motor";
 
     private static readonly ILog s_Logger = LogManager.GetLogger(nameof(RoomActivity_Default));
 
-    private RoomActivity? m_RoomActivity;
+    protected override ILog RoomLog => s_Logger;
 
-    public RoomBindingServiceBundleBase? BindingServiceBundle { get; private set; }
-
-    /// <summary>The visit's controller while the activity exists.</summary>
-    public RoomActivity? Controller => m_RoomActivity;
+    protected override RoomBindingServiceBundleBase CreateBindingServiceBundle(Node node,
+        IServiceContainer container) => new(node, container);
 
     protected override void OnCreate()
     {
-        var context = GetApplicationContext();
-        BindingServiceBundle = new RoomBindingServiceBundleBase(Node, context.Container);
-        m_RoomActivity = new RoomActivity(Node, context, BindingServiceBundle, s_Logger);
-        DoNotSendAnalyticsEvent = true;
+        base.OnCreate();
         CameraRootManager.Instance?.ResetCullingMasksToDefault();
     }
 
-    protected override void OnEnable() => m_RoomActivity?.SubscribeEvents();
+    protected override void OnLaunched() => UIScreen.Orientation = UIOrientation.AutoRotation;
 
-    protected override void OnDisable() => m_RoomActivity?.UnsubscribeEvents();
+    protected override void OnFinished() => UIScreen.Orientation = UIOrientation.Portrait;
 
-    protected override void OnInit()
-    {
-        base.OnInit();
-        var context = RoomActivity.CreateRoomContext(LaunchParameters);
-        Context.AddContext(RoomContext.Name, context);
-        BindingServiceBundle?.Init(LaunchParameters);
-        if (m_RoomActivity is not { } room)
-            return;
-        room.Parameters = LaunchParameters;
-        room.RoomContext = context;
-        room.OnInitUI += ShowHUDWindow;
-        room.OnUninitUI += HideAllWindow;
-    }
-
-    protected override async Task OnLaunch()
-    {
-        await base.OnLaunch();
-        if (m_RoomActivity is { } room)
-            await room.Launch();
-        UIScreen.Orientation = UIOrientation.AutoRotation;
-    }
-
-    protected override async Task OnFinish()
-    {
-        if (m_RoomActivity is { } room)
-            await room.Finish();
-        UIScreen.Orientation = UIOrientation.Portrait;
-        await base.OnFinish();
-    }
-
-    private static void ShowHUDWindow()
+    protected override void OnInitUI()
     {
         // A build without the in-space HUD lets the user stand in the space all the same.
         if (!Templates.Exists(RoomHUDWindow.WindowPath))
@@ -78,14 +43,5 @@ public sealed class RoomActivity_Default : BaseActivity<RoomActivity_Default, Ro
             return;
         }
         UIManager.Instance?.ShowWindow<RoomHUDWindow>(RoomHUDWindow.WindowPath);
-    }
-
-    private static void HideAllWindow() => UIManager.Instance?.ClearWindowStack();
-
-    protected override void OnDestroy()
-    {
-        m_RoomActivity?.Dispose();
-        m_RoomActivity = null;
-        Context.RemoveContext(RoomContext.Name);
     }
 }

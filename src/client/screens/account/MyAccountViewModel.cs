@@ -53,8 +53,7 @@ public sealed class MyAccountViewModel : ViewModelBase
         CancelCmd = ScreenCommand.Guarded(Logger, "m_CancelCmd", () => ShowSection(account: true));
         DoubleCheckToDeleteAccountCmd = new SimpleCommand(() => _ = DoubleCheckToDeleteAccount(), enabled: false);
         ResetPassowrdCmd = new SimpleCommand(ResetPassword);
-        UpdateProfileFromServerCmd =
-            new SimpleCommand<Action?>(callback => _ = UpdateProfileFromServerCommand(callback));
+        UpdateProfileFromServerCmd = AsyncCommand.With<Action?>(UpdateProfileFromServerCommand, offWhileRunning: true);
         CheckDeleteAccountFeatureCmd = new SimpleCommand(() =>
             ReleaseDeleteAccountFeatureRequest.Raise(
                 m_ReleaseManager?.IsFeatureReleased(DeleteAccountFeature, 1) == true));
@@ -136,7 +135,7 @@ public sealed class MyAccountViewModel : ViewModelBase
     public SimpleCommand CancelCmd { get; }
     public SimpleCommand DoubleCheckToDeleteAccountCmd { get; }
     public SimpleCommand ResetPassowrdCmd { get; }
-    public SimpleCommand<Action?> UpdateProfileFromServerCmd { get; }
+    public AsyncCommand UpdateProfileFromServerCmd { get; }
     public SimpleCommand CheckDeleteAccountFeatureCmd { get; }
 
     /// <summary>Tells the window whether account deletion is released.</summary>
@@ -155,7 +154,6 @@ public sealed class MyAccountViewModel : ViewModelBase
 
     private async Task UpdateProfileFromServerCommand(Action? callback)
     {
-        UpdateProfileFromServerCmd.Enabled = false;
         try
         {
             await UpdateProfileFromServer(m_DisposeCancellationTokenSource?.Token ?? new CancellationToken(true));
@@ -164,10 +162,6 @@ public sealed class MyAccountViewModel : ViewModelBase
         catch (Exception e)
         {
             Logger.Error("m_UpdateProfileFromServerCmd failed.", e);
-        }
-        finally
-        {
-            UpdateProfileFromServerCmd.Enabled = true;
         }
     }
 

@@ -1,10 +1,10 @@
 using Tivra.Client.Screens.Lobby;
-using Tivra.Client.UI.Panels;
-using Tivra.Engine;
-using Tivra.Engine.UI;
 using Tivra.Client.UI.Framework;
 using Tivra.Client.UI.Layout;
+using Tivra.Client.UI.Panels;
 using Tivra.Client.UI.Scrolling;
+using Tivra.Engine;
+using Tivra.Engine.UI;
 
 namespace Tivra.Client.Screens.Inbox;
 

@@ -42,7 +42,7 @@ public sealed partial class NotificationListItemView
         thumbnailFitter.Enabled = false;
 
         var background = row.Node.AddComponent<Image>();
-        background.Color = Theme.Over(theme.Accent.WithAlpha(0.08f), theme.SurfaceRaised);
+        background.Color = theme.UnreadRow;
         background.CornerRadius = theme.Corner;
         var deepLink = row.Node.AddComponent<Button>();
         deepLink.TargetGraphic = background;
@@ -85,7 +85,7 @@ public sealed partial class NotificationListItemView
         var theme = ui.Theme;
         var size = theme.RowPortraitSize;
         var bell = ui.Stack(ui.Icon("bell", theme.OnAccent)).Named("AnnouncementIcon");
-        bell.Padding = Padding.All(Spacing.Medium - 4);
+        bell.Padding = Padding.All(Spacing.Medium - theme.TightGap);
         var circle = bell.Node.AddComponent<Image>();
         circle.Color = theme.Accent;
         circle.CornerRadius = size / 2;

@@ -68,7 +68,7 @@ public sealed class NotificationListItemViewModel : ViewModelBase
         HasObjectThumbnail = m_ObjectThumbnailUrl.Length > 0;
         if (data?.DataMessage is { } message && message.TryGetValue(DeepLinkKey, out var link))
             m_DeepLink = link;
-        ShowUserProfileCmd = new SimpleCommand(() => _ = ShowUserProfile());
+        ShowUserProfileCmd = new AsyncCommand(ShowUserProfile, offWhileRunning: true);
         HandleDeepLinkCmd = new SimpleCommand(HandleDeepLink);
         DeleteNotificationCmd = new SimpleCommand(() => _ = DeleteNotification());
     }
@@ -109,7 +109,7 @@ public sealed class NotificationListItemViewModel : ViewModelBase
 
     public Texture2D? ObjectThumbnailTexture { get; private set; }
 
-    public SimpleCommand ShowUserProfileCmd { get; }
+    public AsyncCommand ShowUserProfileCmd { get; }
 
     public SimpleCommand HandleDeepLinkCmd { get; }
 
@@ -260,7 +260,6 @@ public sealed class NotificationListItemViewModel : ViewModelBase
     {
         if (string.IsNullOrEmpty(m_SenderXRSocialId))
             return;
-        ShowUserProfileCmd.Enabled = false;
         try
         {
             var nickname = string.Empty;
@@ -274,10 +273,6 @@ public sealed class NotificationListItemViewModel : ViewModelBase
         catch (Exception e)
         {
             Logger.Warn("Opening the sender's profile failed.", e);
-        }
-        finally
-        {
-            ShowUserProfileCmd.Enabled = true;
         }
     }
 

@@ -94,9 +94,10 @@ public sealed class NotificationPullToRefreshViewModel : PullToRefreshViewModel
             NotificationList = [.. rows];
     }
 
+    protected override bool OffWhileRefreshing => true;
+
     protected override async Task OnPullRefreshAsync(CancellationToken token)
     {
-        m_PullToRefreshCmd.Enabled = false;
         NoData = false;
         m_NextPage = 0;
         if (m_InboxService is null)
@@ -151,10 +152,6 @@ public sealed class NotificationPullToRefreshViewModel : PullToRefreshViewModel
         {
             Logger.Warn("Refreshing the inbox failed.", e);
         }
-        finally
-        {
-            m_PullToRefreshCmd.Enabled = true;
-        }
     }
 
     private void ShowNothing()
@@ -165,7 +162,6 @@ public sealed class NotificationPullToRefreshViewModel : PullToRefreshViewModel
         Raise(m_EndPullRefreshRequest);
         ActiveLoadingRequest.Raise(false);
         ShowEmptyRequest.Raise(true);
-        m_PullToRefreshCmd.Enabled = true;
     }
 
     private static void Raise(InteractionRequest request)

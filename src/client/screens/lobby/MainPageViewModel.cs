@@ -49,7 +49,7 @@ public sealed class MainPageViewModel : ViewModelBase
         m_ViewStatus = (ToggleStatus)m_MemoryPreferences.GetInt(MainPageWindowConstants.SelectionPrefKey,
             (int)ToggleStatus.Space);
 
-        IconSearchCmd = new SimpleCommand(OnIconSearchClick);
+        IconSearchCmd = new SimpleCommand(OnIconSearchClick, offWhileRunning: true);
         ShowProfileCommand = new SimpleCommand<bool>(OnShowProfile);
         ShowNotificationCommand = new SimpleCommand<bool>(OnShowNotification);
         ShowSocialCommand = new SimpleCommand<bool>(OnShowFollow);
@@ -134,18 +134,7 @@ public sealed class MainPageViewModel : ViewModelBase
 
     private bool IsReleased(string feature) => m_ReleaseManager?.IsFeatureReleased(feature, 1) ?? false;
 
-    private void OnIconSearchClick()
-    {
-        IconSearchCmd.Enabled = false;
-        try
-        {
-            IconSearchRequest.Raise();
-        }
-        finally
-        {
-            IconSearchCmd.Enabled = true;
-        }
-    }
+    private void OnIconSearchClick() => IconSearchRequest.Raise();
 
     private void OnShowSpace(bool on)
     {

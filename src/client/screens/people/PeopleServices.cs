@@ -1,15 +1,15 @@
 using Tivra.Client.App;
 using Tivra.Client.App.Infrastructure.Dialogs;
+using Tivra.Client.Room;
 using Tivra.Client.Room.Rpc;
+using Tivra.Client.Room.Visit;
 using Tivra.Client.Services;
 using Tivra.Client.Services.Cloud;
 using Tivra.Client.Services.User;
 using Tivra.Client.Space;
 using Tivra.Client.Space.Permission;
-using Tivra.Engine.Binding;
-using Tivra.Client.Room.Visit;
 using Tivra.Client.Space.Resources;
-using Tivra.Client.Room;
+using Tivra.Engine.Binding;
 
 namespace Tivra.Client.Screens.People;
 

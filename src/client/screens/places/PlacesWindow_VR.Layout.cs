@@ -8,9 +8,6 @@ namespace Tivra.Client.Screens.Places;
 
 public sealed partial class PlacesWindow_VR
 {
-    /// <summary>Each tab button's width in the panel's top bar.</summary>
-    public const float TabWidth = 120f;
-
     [Template(ViewName)]
     private static PlacesWindow_VR Compose(Ui ui)
     {
@@ -64,7 +61,7 @@ public sealed partial class PlacesWindow_VR
     {
         var button = PlacesLayout.Tab(ui, term, out _);
         var size = button.Node.GetComponent<LayoutElement>()!;
-        size.PreferredWidth = TabWidth;
+        size.PreferredWidth = ui.Theme.HeadsetTabWidth;
         size.FlexibleWidth = 0;
         return button;
     }

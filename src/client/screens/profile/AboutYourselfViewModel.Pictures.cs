@@ -105,7 +105,6 @@ public sealed partial class AboutYourselfViewModel
     /// </summary>
     private void LoadTextureCommand()
     {
-        LoadTextureCmd.Enabled = false;
         try
         {
             if (m_PortraitLoad is { IsDone: false })
@@ -132,10 +131,6 @@ public sealed partial class AboutYourselfViewModel
         catch (Exception e)
         {
             m_Logger.Error("m_LoadTextureCmd failed.", e);
-        }
-        finally
-        {
-            LoadTextureCmd.Enabled = true;
         }
     }
 

@@ -73,7 +73,7 @@ public sealed partial class AboutYourselfViewModel : ViewModelBase
         HaveNewInfo = m_Announcements.Count > 0;
         SelectedLanguageText = FormatSelectedLanguages(m_Languages);
 
-        UpdateProfileFromServerCmd = new SimpleCommand<Action?>(action => _ = UpdateProfileFromServerCommand(action));
+        UpdateProfileFromServerCmd = AsyncCommand.With<Action?>(UpdateProfileFromServerCommand, offWhileRunning: true);
         ShowFollowingCmd = ScreenCommand.Guarded(m_Logger, "m_ShowFollowingCmd",
             () => ShowRelation(PlayerRelationType.Following));
         ShowFollowerCmd = ScreenCommand.Guarded(m_Logger, "m_ShowFollowerCmd",
@@ -90,7 +90,7 @@ public sealed partial class AboutYourselfViewModel : ViewModelBase
         ConfirmEditProfileCmd = new SimpleCommand(ConfirmEditProfile);
         CheckNicknameCmd = new SimpleCommand(CheckNicknameCommand);
         OnNickNameInfoClick = new SimpleCommand(() => OnShowWhatIsNickNameRequest.Raise());
-        LoadTextureCmd = new SimpleCommand(LoadTextureCommand);
+        LoadTextureCmd = new SimpleCommand(LoadTextureCommand, offWhileRunning: true);
         LoadAvatarFullImageCmd = new SimpleCommand(LoadFullBodyImage);
         ShowLanguageSelectionUICmd = new SimpleCommand(ShowLanguageSelectionUICommand);
         AddSocialLinkCmd = new SimpleCommand(AddNewSocialLink);
@@ -237,7 +237,7 @@ public sealed partial class AboutYourselfViewModel : ViewModelBase
     // ---- Commands and requests ----------------------------------------------------------------------------
 
     /// <summary>Loads the profile; its parameter is an optional action run once the load has ended.</summary>
-    public SimpleCommand<Action?> UpdateProfileFromServerCmd { get; }
+    public AsyncCommand UpdateProfileFromServerCmd { get; }
     public SimpleCommand ShowFollowingCmd { get; }
     public SimpleCommand ShowFollowerCmd { get; }
     public SimpleCommand OnProfileEditCmd { get; }
@@ -279,7 +279,6 @@ public sealed partial class AboutYourselfViewModel : ViewModelBase
         {
             NickName = m_UserService.GetNickName() ?? string.Empty;
             OrvaneID = m_UserService.GetOrvaneId() ?? string.Empty;
-            UpdateProfileFromServerCmd.Enabled = false;
             var token = DisposeToken;
             await UpdateProfileFromServer(token);
             _ = QueryFollowingAndFollowerNumber(token);
@@ -288,10 +287,6 @@ public sealed partial class AboutYourselfViewModel : ViewModelBase
         catch (Exception e)
         {
             m_Logger.Error("m_UpdateProfileFromServerCmd failed.", e);
-        }
-        finally
-        {
-            UpdateProfileFromServerCmd.Enabled = true;
         }
     }
 

@@ -8,7 +8,6 @@ public sealed partial class AboutYourselfWindow
 {
     private const int BioCharacterLimit = 150;
     private const int TextCharacterLimit = 40;
-    private const float BioHeight = 112f;
 
     [Template(AboutYourselfViewModel.EditWindowKey)]
     private static AboutYourselfWindow Compose(Ui ui) => ui.Window<AboutYourselfWindow>(window =>
@@ -53,7 +52,7 @@ public sealed partial class AboutYourselfWindow
         window.input_Bio.Multiline = true;
         window.input_Bio.CharacterLimit = BioCharacterLimit;
         var bioSize = window.input_Bio.Node.GetComponent<LayoutElement>()!;
-        bioSize.MinHeight = bioSize.PreferredHeight = BioHeight;
+        bioSize.MinHeight = bioSize.PreferredHeight = ui.Theme.BioFieldHeight;
         window.text_bioLength = ui.Caption(text: "0/" + BioCharacterLimit);
         window.text_bioLength.Alignment = TextAnchor.MiddleRight;
 

@@ -8,8 +8,6 @@ namespace Tivra.Client.Screens.Profile;
 public sealed partial class MyProfileWindow
 {
     public const string ShowRoomSceneKey = "Scenes/AvatarShowRoom.motor";
-    private const float AvatarWidth = 160f;
-    private const float AvatarHeight = 320f;
 
     [Template(AddressableKey)]
     private static MyProfileWindow Compose(Ui ui) => ui.Window<MyProfileWindow>(window =>
@@ -34,8 +32,8 @@ public sealed partial class MyProfileWindow
             touch.GetComponent<RectTransform>()!);
         avatar.Node.Name = "Avatar";
         var avatarSize = avatar.Node.AddComponent<LayoutElement>();
-        avatarSize.MinWidth = avatarSize.PreferredWidth = AvatarWidth;
-        avatarSize.MinHeight = avatarSize.PreferredHeight = AvatarHeight;
+        avatarSize.MinWidth = avatarSize.PreferredWidth = ui.Theme.ProfileAvatarWidth;
+        avatarSize.MinHeight = avatarSize.PreferredHeight = ui.Theme.ProfileAvatarHeight;
         window.m_AvatarEditBtn = ui.SecondaryButton(term: "AboutYourself/EditAvatar");
 
         var portrait = ui.Portrait(ui.Theme.PortraitSize, out window.m_Portrait, out window.m_PortraitPlaceHolder);

@@ -10,12 +10,8 @@ namespace Tivra.Client.Screens.Profile;
 internal static class ScreenCommand
 {
     /// <summary>A command that runs <paramref name="action"/> under the guard.</summary>
-    public static SimpleCommand Guarded(ILog log, string name, Action action)
-    {
-        SimpleCommand? command = null;
-        command = new SimpleCommand(() => Run(log, name, action, command!));
-        return command;
-    }
+    public static SimpleCommand Guarded(ILog log, string name, Action action) =>
+        new(() => Run(log, name, action), offWhileRunning: true);
 
     /// <summary>Runs <paramref name="action"/> with <paramref name="commands"/> off, logging a failure.</summary>
     public static void Run(ILog log, string name, Action action, params CommandBase[] commands)

@@ -72,12 +72,12 @@ public sealed class RoomHUDViewModel : ViewModelBase
         m_AppRatingService = appRatingService;
 
         ExitCmd = new SimpleCommand(OnExitClick);
-        MotionCmd = new SimpleCommand(OnMotionClick);
+        MotionCmd = new SimpleCommand(OnMotionClick, offWhileRunning: true);
         ObjectCmd = new SimpleCommand(OnAddObjectClick);
         ObjectDeactivateClickCmd = new SimpleCommand(OnDeactiveObjectClick);
-        TakePhotoCmd = new SimpleCommand(OnTakePhotoClick);
+        TakePhotoCmd = new SimpleCommand(OnTakePhotoClick, offWhileRunning: true);
         PersonalCamCmd = new SimpleCommand<bool>(OnPersonalCamValueSwitch);
-        FaceTrackingCmd = new SimpleCommand(OnFaceTrackingClick);
+        FaceTrackingCmd = new SimpleCommand(OnFaceTrackingClick, offWhileRunning: true);
 
         if (m_ObjectService.IsAlive())
         {
@@ -161,45 +161,15 @@ public sealed class RoomHUDViewModel : ViewModelBase
             _ = CheckToShowRatingPrompt();
     }
 
-    public void OnMotionClick()
-    {
-        MotionCmd.Enabled = false;
-        try
-        {
-            ShowMotionRequest.Raise();
-        }
-        finally
-        {
-            MotionCmd.Enabled = true;
-        }
-    }
+    public void OnMotionClick() => ShowMotionRequest.Raise();
 
-    public void OnTakePhotoClick()
-    {
-        TakePhotoCmd.Enabled = false;
-        try
-        {
-            ShowPhotoRequest.Raise();
-        }
-        finally
-        {
-            TakePhotoCmd.Enabled = true;
-        }
-    }
+    public void OnTakePhotoClick() => ShowPhotoRequest.Raise();
 
     public void OnFaceTrackingClick()
     {
         if (m_PlayerService?.HostPlayer?.Avatar?.IsMoving == true)
             return;
-        FaceTrackingCmd.Enabled = false;
-        try
-        {
-            FaceTrackingResultRequest.Raise();
-        }
-        finally
-        {
-            FaceTrackingCmd.Enabled = true;
-        }
+        FaceTrackingResultRequest.Raise();
     }
 
     /// <summary>Shares the given files as if the upload menu had returned them with none failing validation.</summary>

@@ -4,26 +4,33 @@ namespace Tivra.Client.UI.Panels;
 
 /// <summary>
 /// Base of view models whose list reloads on a pull: each pull cancels the reload before it, keeps the spinner
-/// for at least <see cref="PullRefreshAnimTime"/> and applies only a reload that was not superseded.
+/// for at least <see cref="PullRefreshAnimTime"/> and applies only a reload that was not superseded. A list that
+/// sets <see cref="OffWhileRefreshing"/> refuses a pull instead while a reload runs.
 /// </summary>
 public class PullToRefreshViewModel : ViewModelBase
 {
     public const int PullRefreshAnimTime = 1000;
 
     protected CancellationTokenSource? m_PullRefreshCancellation;
-    protected readonly SimpleCommand m_PullToRefreshCmd;
+    private Task? m_RunningRefresh;
+    protected readonly CommandBase m_PullToRefreshCmd;
     protected readonly InteractionRequest m_EndPullRefreshRequest;
     protected readonly InteractionRequest m_StartPullRefreshRequest;
 
     public PullToRefreshViewModel()
     {
         m_PullRefreshCancellation = new CancellationTokenSource();
-        m_PullToRefreshCmd = new SimpleCommand(OnPullRefresh);
+        m_PullToRefreshCmd = OffWhileRefreshing
+            ? new AsyncCommand(OnPullRefresh, offWhileRunning: true)
+            : new SimpleCommand(() => OnPullRefresh());
         m_EndPullRefreshRequest = new InteractionRequest(this);
         m_StartPullRefreshRequest = new InteractionRequest(this);
     }
 
-    public SimpleCommand PullToRefreshCmd => m_PullToRefreshCmd;
+    public CommandBase PullToRefreshCmd => m_PullToRefreshCmd;
+
+    /// <summary>Whether the pull is off until the reload ended; a constant, read once by the constructor.</summary>
+    protected virtual bool OffWhileRefreshing => false;
 
     public InteractionRequest EndPullRefreshingRequest => m_EndPullRefreshRequest;
 
@@ -32,16 +39,18 @@ public class PullToRefreshViewModel : ViewModelBase
     /// <summary>The clock of the least animation time; tests give a manual one.</summary>
     public TimeProvider Clock { get; set; } = TimeProvider.System;
 
-    /// <summary>The reload under way, for callers that wait for it.</summary>
-    public Task? RunningRefresh { get; private set; }
+    /// <summary>The reload under way, for callers that wait for it; a held pull ends once it is on again.</summary>
+    public Task? RunningRefresh =>
+        m_RunningRefresh is not null && m_PullToRefreshCmd is AsyncCommand held ? held.Running : m_RunningRefresh;
 
-    private void OnPullRefresh()
+    private Task OnPullRefresh()
     {
         if (m_StartPullRefreshRequest.HasListeners)
             m_StartPullRefreshRequest.Raise();
         CancelPullRefresh();
         m_PullRefreshCancellation = new CancellationTokenSource();
-        RunningRefresh = OnPullRefreshAsync(m_PullRefreshCancellation.Token);
+        m_RunningRefresh = OnPullRefreshAsync(m_PullRefreshCancellation.Token);
+        return m_RunningRefresh;
     }
 
     protected virtual async Task OnPullRefreshAsync(CancellationToken token)

@@ -13,7 +13,7 @@ public sealed partial class UICountdownTimerView
     {
         var icon = ui.Icon("bell", size: ui.Theme.IconSize);
         var text = ui.Heading();
-        text.Color = Color.White;
+        text.Color = ui.Theme.OnPanelBright;
         var pill = ui.DarkPanel(ui.Row(Spacing.Small, icon, text));
         pill.Node.Name = "UICountdownTimerView";
         pill.Node.AddComponent<ContentSizeFitter>().HorizontalFit = FitMode.PreferredSize;

@@ -2,7 +2,6 @@ using System.Numerics;
 using Tivra.Client.Avatar;
 using Tivra.Client.Avatar.Assembly;
 using Tivra.Client.Avatar.Styling;
-using Tivra.Client.Screens.AvatarEditor;
 using Tivra.Content.Avatars.Styles;
 using Tivra.Engine;
 using Tivra.Engine.Rendering;
@@ -21,11 +20,11 @@ public static class AvatarPictures
 {
     /// <summary>The side of a part picture: the icon inside a style cell, in pixels at the design size.</summary>
     public static readonly int PartSize =
-        (int)(AvatarEditor_PresetStyleCellView.CellSize - 2 * AvatarEditor_PresetStyleCellView.IconInset);
+        (int)(Theme.Current.PresetStyleCellSize - 2 * Theme.Current.PresetStyleInset);
 
     /// <summary>A preset card's picture, in pixels at the design size.</summary>
     public static readonly (int Width, int Height) CardSize =
-        ((int)PresetAvatarWindow.CellWidth, (int)PresetAvatarWindow.CellHeight);
+        ((int)Theme.Current.PresetCardWidth, (int)Theme.Current.PresetCardHeight);
 
     private static readonly Vector3 s_Front = new(0f, 0.05f, 1f);
 

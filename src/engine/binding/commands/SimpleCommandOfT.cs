@@ -1,7 +1,8 @@
 namespace Tivra.Engine.Binding;
 
 /// <summary>A command that runs an action with its parameter; a parameter of another type is refused.</summary>
-public sealed class SimpleCommand<T>(Action<T> execute, bool enabled = true) : CommandBase(enabled)
+public sealed class SimpleCommand<T>(Action<T> execute, bool enabled = true, bool offWhileRunning = false)
+    : CommandBase(enabled, offWhileRunning)
 {
     private readonly Action<T> m_Execute = execute ?? throw new ArgumentNullException(nameof(execute));
 

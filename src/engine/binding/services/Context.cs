@@ -9,6 +9,7 @@ public class Context : IDisposable
     private static readonly Dictionary<string, Context> s_Named = new(StringComparer.Ordinal);
     private static readonly Lock s_Lock = new();
     private static Context? s_Application;
+    private static EngineLoop? s_ApplicationLoop;
 
     private readonly Dictionary<string, object?> m_Values = new(StringComparer.Ordinal);
     private readonly ServiceContainer? m_OwnContainer;
@@ -21,13 +22,23 @@ public class Context : IDisposable
         Parent = parent;
     }
 
-    /// <summary>The process-wide context, made on first use; its container holds the application's services.</summary>
+    /// <summary>
+    /// The context of the running engine loop, made on first use; its container holds the application's services.
+    /// A new loop starts with a new one, and the loop's end disposes it with its services.
+    /// </summary>
     public static Context Application
     {
         get
         {
+            Context? stale;
+            Context current;
             lock (s_Lock)
-                return s_Application ??= new Context();
+            {
+                stale = Follow();
+                current = s_Application ??= new Context();
+            }
+            stale?.Dispose();
+            return current;
         }
     }
 
@@ -37,6 +48,21 @@ public class Context : IDisposable
     public IServiceContainer Container { get; }
 
     public bool IsDisposed { get; private set; }
+
+    /// <summary>Disposes the application context of <paramref name="loop"/>, once that loop has ended.</summary>
+    internal static void EndApplication(EngineLoop loop)
+    {
+        Context? ended;
+        lock (s_Lock)
+        {
+            if (!ReferenceEquals(s_ApplicationLoop, loop))
+                return;
+            ended = s_Application;
+            s_Application = null;
+            s_ApplicationLoop = null;
+        }
+        ended?.Dispose();
+    }
 
     /// <summary>Registers a named context (such as "ROOM_CONTEXT"); a second of the same name is refused.</summary>
     public static void AddContext(string name, Context context)
@@ -128,6 +154,19 @@ public class Context : IDisposable
     {
         lock (m_Values)
             return m_Values.Remove(key);
+    }
+
+    // The services belong to one engine loop, as the singletons do: the program has one, and each test makes its
+    // own. Gives the context left from another loop, for the caller to dispose outside the lock.
+    private static Context? Follow()
+    {
+        var loop = EngineLoop.CurrentOrNull;
+        if (ReferenceEquals(loop, s_ApplicationLoop))
+            return null;
+        var stale = s_Application;
+        s_Application = null;
+        s_ApplicationLoop = loop;
+        return stale;
     }
 
     public void Dispose()

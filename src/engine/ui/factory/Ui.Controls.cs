@@ -35,7 +35,8 @@ public sealed partial class Ui
 
     /// <summary>Any other action: light with an outline.</summary>
     public Button SecondaryButton(string? term = null, string? text = null) =>
-        TextButton("SecondaryButton", term, text, Theme.SurfaceRaised, Theme.Accent, Theme.OnSurfaceStates, outline: true);
+        TextButton("SecondaryButton", term, text, Theme.SurfaceRaised, Theme.Accent, Theme.OnSurfaceStates,
+        outline: true);
 
     /// <summary>
     /// Gives a text button of this factory the look of the main action (filled) or of any other (outlined), for

@@ -9,6 +9,7 @@ using Tivra.Client.Messages;
 using Tivra.Client.Room;
 using Tivra.Client.Room.Visit;
 using Tivra.Client.Space;
+using Tivra.Client.Tests.Services;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 using Tivra.Platform.AppServices.Analytics;
@@ -27,7 +28,6 @@ public sealed class AnalyticsServiceTests : IDisposable
 
     public void Dispose()
     {
-        Context.Application.Container.Unregister<ISpaceService>();
         AnalyticsService.CreateBackEnd = m_PreviousBackEnd;
         m_Loop.Dispose();
     }
@@ -106,7 +106,8 @@ public sealed class AnalyticsServiceTests : IDisposable
         Assert.Contains(m_Log, e => e.Level == LogLevel.Info && e.Message == "OnInitializeComplete: result=False");
         service.Enable(true);
         Assert.Contains(m_Log, e => e.Level == LogLevel.Error &&
-            e.Message.StartsWith("Enable Analytics service failed.") && e.Message.Contains("FirebaseAnalytics is not ready."));
+            e.Message.StartsWith("Enable Analytics service failed.") &&
+            e.Message.Contains("FirebaseAnalytics is not ready."));
         Messenger.Default.Publish(new KickOutMsg());
         Assert.Empty(Sent());
     }
@@ -136,9 +137,7 @@ public sealed class AnalyticsServiceTests : IDisposable
     {
         var expo = new SpaceGroupInfo(groupId: "expo-9", spaces: ["hall-2"]);
         Context.Application.Container.Unregister<ISpaceService>();
-        Context.Application.Container.Register(InterfaceFake.Create<ISpaceService>((name, args) =>
-            name == nameof(ISpaceService.GetCachedSpaceGroup) && ((Func<SpaceGroupInfo, bool>)args[0]!)(expo)
-                ? expo : null));
+        Context.Application.Container.Register<ISpaceService>(new CachedGroup(expo));
         var service = Start(() => Task.FromResult(FirebaseDependencyStatus.Available));
         service.Enable(true);
         Steps();
@@ -240,5 +239,12 @@ public sealed class AnalyticsServiceTests : IDisposable
                 Events.AddRange(batch["events"]!.Cast<JObject>());
             return new HttpResponseMessage(HttpStatusCode.OK);
         }
+    }
+
+    // The one trade show in the cache.
+    private sealed class CachedGroup(SpaceGroupInfo group) : SpaceServiceDouble
+    {
+        public override SpaceGroupInfo? GetCachedSpaceGroup(Func<SpaceGroupInfo, bool> predicate) =>
+            predicate(group) ? group : null;
     }
 }

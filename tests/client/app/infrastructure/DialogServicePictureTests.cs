@@ -22,8 +22,6 @@ public sealed class DialogServicePictureTests : IDisposable
 
     public void Dispose()
     {
-        Context.Application.Container.Unregister<IXRDialogService>();
-        Context.Application.Container.Unregister<IReachabilityVerifier>();
         m_Attached?.Dispose();
         m_Presenter?.Dispose();
         m_Fixture.Dispose();

@@ -29,7 +29,6 @@ public sealed class DialogServiceTests : IDisposable
     public void Dispose()
     {
         TutorialDialog.GetUserPreferences().Remove(TutorialKey);
-        Context.Application.Container.Unregister<IDeepLinkService>();
         DeeplinkActionButtonConfig.Instance!.ButtonTerms.Clear();
         m_Verifier.Dispose();
         m_Fixture.Dispose();

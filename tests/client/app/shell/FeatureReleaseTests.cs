@@ -1,4 +1,5 @@
 using Tivra.Client.App.Shell.Releases;
+using Tivra.Client.Tests.Services;
 using Tivra.Engine;
 using Tivra.Foundation;
 
@@ -7,34 +8,38 @@ namespace Tivra.Client.Tests.App.Shell;
 /// <summary>The built-in list, the remote list and how the release manager merges them.</summary>
 public sealed class FeatureReleaseTests
 {
-    /// <summary>Remote configuration with one JSON value under the feature key, and a fetch the test completes.</summary>
-    private sealed class Remote
+    /// <summary>
+    /// Remote configuration with one JSON value under the feature key, and a fetch the test completes.
+    /// </summary>
+    private sealed class Remote(string? json, FetchStatus lastStatus = FetchStatus.Success)
     {
-        private Action<FetchResponse>? m_Completed;
+        public RemoteConfigDouble Manager { get; } = Answering(json, lastStatus);
 
-        public Remote(string? json, FetchStatus lastStatus = FetchStatus.Success)
+        public string? Json
         {
-            Json = json;
-            Manager = InterfaceFake.Create<IConfigManager>((name, args) => name switch
+            set
             {
-                "add_FetchCompleted" => m_Completed += (Action<FetchResponse>)args[0]!,
-                "get_LastFetchStatus" => lastStatus,
-                "get_AppConfig" => InterfaceFake.Create<IConfig>((member, a) => member == "GetJson"
-                    ? new ConfigValue<string>(Json ?? (string)a[1]!, ValueSource.RemoteValue)
-                    : null),
-                _ => null,
-            });
+                if (value is null)
+                    Manager.Json.Remove(Utils.ConfigKey);
+                else
+                    Manager.Json[Utils.ConfigKey] = value;
+            }
         }
 
-        public string? Json { get; set; }
+        public void Fetch(FetchStatus status) => Manager.Complete(status);
 
-        public IConfigManager Manager { get; }
-
-        public void Fetch(FetchStatus status) => m_Completed?.Invoke(new FetchResponse(status, DateTime.UtcNow));
+        private static RemoteConfigDouble Answering(string? json, FetchStatus lastStatus)
+        {
+            var manager = new RemoteConfigDouble { LastFetchStatus = lastStatus };
+            if (json is not null)
+                manager.Json[Utils.ConfigKey] = json;
+            return manager;
+        }
     }
 
     private static string List(params (string Name, int Version)[] entries) =>
-        "{\"versions\":[" + string.Join(',', entries.Select(e => $"{{\"name\":\"{e.Name}\",\"version\":{e.Version}}}")) + "]}";
+        "{\"versions\":[" +
+            string.Join(',', entries.Select(e => $"{{\"name\":\"{e.Name}\",\"version\":{e.Version}}}")) + "]}";
 
     private static ReleaseManager Manager(Dictionary<string, int> builtIn, Remote remote)
     {

@@ -5,65 +5,6 @@ using Tivra.Foundation;
 
 namespace Tivra.Client.Tests.App.Shell;
 
-/// <summary>A dialog service that records every dialog and answers from a queue, or leaves it open when empty.</summary>
-internal sealed class DialogRecorder
-{
-    public DialogRecorder() => Service = InterfaceFake.Create<IXRDialogService>(Open);
-
-    public IXRDialogService Service { get; }
-
-    public List<(string Name, object?[] Args, AsyncResult Result)> Shown { get; } = [];
-
-    public Queue<int> Answers { get; } = new();
-
-    public IEnumerable<string> Names => Shown.Select(shown => shown.Name);
-
-    private object? Open(string name, object?[] args)
-    {
-        if (name is nameof(IXRDialogService.ShowLongToast) or nameof(IXRDialogService.ShowShortToast))
-        {
-            Shown.Add((name, args, AsyncResult.Done()));
-            return null;
-        }
-        AsyncResult result = name is nameof(IXRDialogService.ShowOneButtonDialog)
-            or nameof(IXRDialogService.ShowTutorialDialog) ? new AsyncResult() : new AsyncResult<int>();
-        Shown.Add((name, args, result));
-        if (Answers.TryDequeue(out var answer))
-            Answer(result, answer);
-        return result;
-    }
-
-    public static void Answer(AsyncResult result, int answer)
-    {
-        if (result is AsyncResult<int> withValue)
-            withValue.SetResult(answer);
-        else
-            result.SetResult();
-    }
-}
-
-/// <summary>Remote configuration over a table of values; missing keys give the caller's default.</summary>
-internal static class RemoteValues
-{
-    public static IConfigManager Create(IReadOnlyDictionary<string, string> values)
-    {
-        var config = InterfaceFake.Create<IConfig>((name, args) =>
-        {
-            var key = (string)args[0]!;
-            return name switch
-            {
-                nameof(IConfig.GetJson) or nameof(IConfig.GetString) => values.TryGetValue(key, out var text)
-                    ? new ConfigValue<string>(text, ValueSource.RemoteValue)
-                    : new ConfigValue<string>((string?)args[1] ?? string.Empty, ValueSource.DefaultValue),
-                nameof(IConfig.GetLong) => new ConfigValue<long>((long)args[1]!, ValueSource.DefaultValue),
-                nameof(IConfig.HasKey) => values.ContainsKey(key),
-                _ => null,
-            };
-        });
-        return InterfaceFake.Create<IConfigManager>((name, _) => name == "get_AppConfig" ? config : null);
-    }
-}
-
 /// <summary>A release table of the features given, each at its version.</summary>
 internal sealed class Releases(params (string Feature, int Version)[] released) : IReleaseManager
 {

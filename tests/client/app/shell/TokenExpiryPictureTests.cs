@@ -18,7 +18,6 @@ public sealed class TokenExpiryPictureTests : IDisposable
 
     public void Dispose()
     {
-        Context.Application.Container.Unregister<IXRDialogService>();
         m_Fixture.Dispose();
     }
 

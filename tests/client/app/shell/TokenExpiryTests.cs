@@ -5,6 +5,7 @@ using Tivra.Client.App.Shell.Activities;
 using Tivra.Client.App.Shell.Startup;
 using Tivra.Client.Screens.Startup;
 using Tivra.Client.Services.User;
+using Tivra.Client.Tests.Services;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 
@@ -15,7 +16,7 @@ public sealed class TokenExpiryTests : IDisposable
 {
     private readonly EngineLoop m_Loop = EngineLoop.Create(manualClock: true);
     private readonly LandingCaches m_Caches = new();
-    private readonly List<(string Title, AsyncResult Result)> m_Dialogs = [];
+    private readonly RecordingDialogs m_Dialogs = new();
     private bool m_SignOutSucceeds = true;
     private int m_SignOuts;
 
@@ -24,27 +25,16 @@ public sealed class TokenExpiryTests : IDisposable
         using var main = MainThreadScope.Enter(m_Loop);
         Templates.ScanLoadedAssemblies();
         var services = Context.Application.Container;
-        services.Unregister<IXRDialogService>();
-        services.Unregister<IUserService>();
-        services.Register(InterfaceFake.Create<IXRDialogService>((name, args) =>
-        {
-            var result = new AsyncResult();
-            m_Dialogs.Add(((string)args[0]!, result));
-            return result;
-        }));
-        services.Register(InterfaceFake.Create<IUserService>((name, args) =>
-        {
-            if (name == nameof(IUserService.EnsureEnvironment))
-                return Task.CompletedTask;
-            m_SignOuts++;
-            return name == nameof(IUserService.SignOut) ? Task.FromResult(m_SignOutSucceeds) : null;
-        }));
+        services.Register<IXRDialogService>(m_Dialogs);
+        services.Register<IUserService>(new Users(this));
     }
+
+    // Each dialog as its title and the result that closes it.
+    private List<(string Title, AsyncResult Result)> Dialogs =>
+        [.. m_Dialogs.Shown.Select(shown => ((string)shown.Args[0]!, shown.Result))];
 
     public void Dispose()
     {
-        Context.Application.Container.Unregister<IXRDialogService>();
-        Context.Application.Container.Unregister<IUserService>();
         m_Loop.Dispose();
         m_Caches.Dispose();
     }
@@ -56,7 +46,7 @@ public sealed class TokenExpiryTests : IDisposable
         var handler = new KavenantTokenHandler(new AndroidClient());
         handler.OnTokenExpired();
         handler.OnTokenExpired();
-        var (title, dialog) = Assert.Single(m_Dialogs);
+        var (title, dialog) = Assert.Single(Dialogs);
         Assert.Equal("Login/ConnectionTimeOut", title);
         Assert.Equal(0, m_SignOuts);
 
@@ -83,7 +73,7 @@ public sealed class TokenExpiryTests : IDisposable
 
         // Handled: the next notice asks again.
         handler.OnTokenExpired();
-        Assert.Equal(2, m_Dialogs.Count);
+        Assert.Equal(2, Dialogs.Count);
     }
 
     [Fact]
@@ -93,13 +83,13 @@ public sealed class TokenExpiryTests : IDisposable
         m_SignOutSucceeds = false;
         var handler = new KavenantTokenHandler(new AndroidClient());
         handler.OnTokenExpired();
-        m_Dialogs[0].Result.SetResult();
+        Dialogs[0].Result.SetResult();
         Run(handler.Running);
 
-        Assert.Equal(["Login/ConnectionTimeOut", "SettingsAbout/Dialog_Error"], m_Dialogs.Select(d => d.Title));
+        Assert.Equal(["Login/ConnectionTimeOut", "SettingsAbout/Dialog_Error"], Dialogs.Select(d => d.Title));
         Assert.Null(ActivityManager.Instance!.GetCurrentActivity());
         handler.OnTokenExpired();
-        Assert.Equal(3, m_Dialogs.Count);
+        Assert.Equal(3, Dialogs.Count);
     }
 
     private static bool PassVersionCheck(LandingActivity_Default landing)
@@ -125,5 +115,14 @@ public sealed class TokenExpiryTests : IDisposable
             m_Loop.Step(0.02f);
         Assert.True(task.IsCompleted, "The work did not complete.");
         task.GetAwaiter().GetResult();
+    }
+
+    private sealed class Users(TokenExpiryTests test) : UserServiceDouble
+    {
+        public override Task<bool> SignOut(CancellationToken cancellationToken)
+        {
+            test.m_SignOuts++;
+            return Task.FromResult(test.m_SignOutSucceeds);
+        }
     }
 }

@@ -72,7 +72,8 @@ public sealed class AvatarCatalogTests : IDisposable
         Assert.False(AsyncLoader.HasAsset("HUM_M01_COAT_001", keyToLower: false));
         Assert.Null(coat);
         Assert.Equal("[avatar err]: Addressable Initialize Failed", error?.Error());
-        Assert.Contains(m_Lines, l => l.StartsWith("[avatar]: Load AddressVersionMap Error: ", StringComparison.Ordinal));
+        Assert.Contains(m_Lines,
+            l => l.StartsWith("[avatar]: Load AddressVersionMap Error: ", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -131,7 +132,8 @@ public sealed class AvatarCatalogTests : IDisposable
     {
         EnvironmentVariables.PreCreateInstanceIfNotExisted(null, [new("CDN_URL", "https://cdn.x.test")]);
 
-        Assert.Equal("https://cdn.x.test/a/b/c.bundle", AsyncLoader.IdTransformFunc("\u25C1CDN_URL\u25B7\\a\\b/c.bundle"));
+        Assert.Equal("https://cdn.x.test/a/b/c.bundle",
+            AsyncLoader.IdTransformFunc("\u25C1CDN_URL\u25B7\\a\\b/c.bundle"));
         Assert.Equal("/open\u25C1token", AsyncLoader.IdTransformFunc("\u25C1NONE\u25B7/open\u25C1token"));
     }
 

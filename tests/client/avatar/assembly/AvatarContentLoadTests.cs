@@ -125,7 +125,8 @@ public sealed class AvatarContentLoadTests : IDisposable
         RenderSettings.Fog = false;
         var ground = new Node("Ground");
         ground.AddComponent<MeshFilter>().SharedMesh = Primitives.Plane(30f, 30f, 4);
-        ground.AddComponent<MeshRenderer>().SharedMaterial = new Material(Shader.Standard) { Color = Color.FromHex("#B9C4A8") };
+        ground.AddComponent<MeshRenderer>().SharedMaterial =
+            new Material(Shader.Standard) { Color = Color.FromHex("#B9C4A8") };
         new Node("Sun") { LocalEulerAngles = new Vector3(40f, 150f, 0f) }.AddComponent<Light>();
         var male = Load(ESkeletonType.Avatar2Male, new Vector3(-0.45f, 0f, 0f), "E2B89C");
         var female = Load(ESkeletonType.Avatar2Female, new Vector3(0.45f, 0f, 0f), "FCE4D4");
@@ -169,7 +170,8 @@ public sealed class AvatarContentLoadTests : IDisposable
         m_Loop.RunRoutine(owner, routine, failure: "The load did not end.");
 
     private static Color At(Texture2D picture, Vector3 screen) =>
-        picture.GetPixel(Math.Clamp((int)screen.X, 0, picture.Width - 1), Math.Clamp((int)screen.Y, 0, picture.Height - 1));
+        picture.GetPixel(Math.Clamp((int)screen.X, 0, picture.Width - 1),
+            Math.Clamp((int)screen.Y, 0, picture.Height - 1));
 
     private static void Save(Texture2D picture, string name)
     {

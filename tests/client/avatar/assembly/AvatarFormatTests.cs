@@ -35,7 +35,8 @@ public sealed class AvatarFormatTests
     {
         var (empty, error) = AvatarFormat.Deserialize("{}", false);
         var (bodyOnly, _) = AvatarFormat.Deserialize("{\"body\":{\"Shape\":2},\"unknown\":1}", false);
-        var (eight, _) = AvatarFormat.Deserialize("{\"skin_parts\":{\"parts\":[\"a\",\"b\",\"c\",\"d\",\"e\",\"f\",\"g\",\"h\"]}}", false);
+        var (eight, _) = AvatarFormat.Deserialize(
+            "{\"skin_parts\":{\"parts\":[\"a\",\"b\",\"c\",\"d\",\"e\",\"f\",\"g\",\"h\"]}}", false);
 
         Assert.Null(error);
         Assert.Equal(0, empty!.gender);
@@ -134,11 +135,13 @@ public sealed class AvatarFormatTests
         Assert.Equal("LoadAvatarResult with error: [avatar err]: boom", failed.ToString());
         Assert.Equal("LoadAvatarResult Canceled", cancelled.ToString());
         Assert.False(cancelled.Succeed || cancelled.Failed);
-        Assert.Equal("[LoadAvatarResult] Succeed: True, NeedToUploadCache: False", default(LoadAvatarResult).ToString());
+        Assert.Equal("[LoadAvatarResult] Succeed: True, NeedToUploadCache: False",
+            default(LoadAvatarResult).ToString());
     }
 
     private static string Nulls(int count) => string.Join(",", Enumerable.Repeat("null", count));
 
     private static string Parts(params string?[] parts) =>
-        "{\"skin_parts\":{\"parts\":[" + string.Join(",", parts.Select(p => p is null ? "null" : "\"" + p + "\"")) + "]}}";
+        "{\"skin_parts\":{\"parts\":[" + string.Join(",", parts.Select(p => p is null ? "null" : "\"" + p + "\"")) +
+            "]}}";
 }

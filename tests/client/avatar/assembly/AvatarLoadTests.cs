@@ -50,7 +50,8 @@ public sealed class AvatarLoadTests : IDisposable
         Assert.Contains(sm.Node.Children, c => c.Name == "skinAnchor");
         Assert.Equal(sm.Node, sm.m_skins[(int)ESkinPart.S0]!.Node.Parent);
         Assert.Equal("hum_m01_head", sm.m_skins[(int)ESkinPart.S0]!.Node.Name);
-        foreach (var slot in new[] { ESkinPart.S0, ESkinPart.S1, ESkinPart.S3, ESkinPart.S4, ESkinPart.S5, ESkinPart.S7 })
+        foreach (var slot in new[] { ESkinPart.S0, ESkinPart.S1, ESkinPart.S3, ESkinPart.S4, ESkinPart.S5,
+            ESkinPart.S7 })
         {
             var renderer = sm.m_skins[(int)slot]!;
             Assert.All(renderer.Bones, bone => Assert.Same(sm.GetBoneByName(bone!.Name), bone));
@@ -61,7 +62,8 @@ public sealed class AvatarLoadTests : IDisposable
         }
         Assert.Null(sm.m_skins[(int)ESkinPart.S2]);
         for (var i = 0; i < AvatarCatalogFixture.FingerBones.Length; i++)
-            Assert.Equal("nail_" + i, Assert.Single(sm.GetBoneByName(AvatarCatalogFixture.FingerBones[i])!.Children).Name);
+            Assert.Equal("nail_" + i,
+                Assert.Single(sm.GetBoneByName(AvatarCatalogFixture.FingerBones[i])!.Children).Name);
         Assert.Equal("glasses_001(Clone)", Assert.Single(sm.GetBoneByName("Dummy_facedeck")!.Children).Name);
         Assert.Equal(40f, sm.m_skins[(int)ESkinPart.S0]!.GetBlendShapeWeight(0));
         Assert.Equal(new Vector3(1.1f), sm.Node.LocalScale);
@@ -149,7 +151,8 @@ public sealed class AvatarLoadTests : IDisposable
         {
             Assert.True(sm.loadAvatarResult.Succeed, sm.loadAvatarResult.ToString());
             Assert.Equal("hum_m01_coat_001", sm.m_skins[(int)ESkinPart.S1]!.Node.Name);
-            Assert.Contains(m_Lines, l => l.Contains("Load skin part (S1) error: hum_m01_coat_404", StringComparison.Ordinal));
+            Assert.Contains(m_Lines,
+                l => l.Contains("Load skin part (S1) error: hum_m01_coat_404", StringComparison.Ordinal));
             return;
         }
         Assert.True(sm.loadAvatarResult.Failed);
@@ -269,7 +272,8 @@ public sealed class AvatarLoadTests : IDisposable
     {
         // Finishing bakes on worker threads, so frames go on until the routine ends or ten real seconds pass.
         var running = owner.StartRoutine(routine);
-        Assert.True(m_Loop.StepUntil(() => running.IsDone, 10), "The routine did not end: " + string.Join("\n", m_Lines));
+        Assert.True(m_Loop.StepUntil(() => running.IsDone, 10), "The routine did not end: " +
+            string.Join("\n", m_Lines));
     }
 
     private T Run<T>(Task<T> task)

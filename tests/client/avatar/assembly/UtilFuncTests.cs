@@ -116,14 +116,16 @@ public sealed class UtilFuncTests : IDisposable
     [Theory]
     [InlineData(new[] { "m_a", "m_b", "m_c", "m_d", "m_e" }, ESkeletonType.StyleMale, null)]
     [InlineData(new[] { "a", "b", "c", "d", "e" }, ESkeletonType.StyleFemale, null)]
-    [InlineData(new[] { "m_a", "f_b", "c", "d", "e" }, ESkeletonType.None, "input skins is not compatiable in sexual type")]
+    [InlineData(new[] { "m_a", "f_b", "c", "d", "e" }, ESkeletonType.None,
+        "input skins is not compatiable in sexual type")]
     [InlineData(new[] { "m_a", "m_b", "m_c", "m_d" }, ESkeletonType.None, "must input at least 5 parts")]
     public void Old_part_names_tell_their_skeleton_type(string[] names, ESkeletonType type, string? error)
     {
         var (found, failure) = UtilFunc.GetSkeletonTypeFromSkinNames(names);
 
         Assert.Equal(type, found);
-        Assert.Equal(error is null ? null : "[avatar err]: tryGetSkeletonTypeFromSkinNames : " + error, failure?.Error());
+        Assert.Equal(error is null ? null : "[avatar err]: tryGetSkeletonTypeFromSkinNames : " + error,
+            failure?.Error());
     }
 
     [Fact]
@@ -134,7 +136,8 @@ public sealed class UtilFuncTests : IDisposable
 
         Assert.Equal(3, ints.Length);
         Assert.Equal(new Vector3(1f, 2f, 3f), UtilFunc.CastClone<byte, Vector3>(back)[0]);
-        foreach (var euler in new[] { new Vector3(10f, 20f, 30f), new Vector3(0f, 180f, 0f), new Vector3(-90f, 0f, 45f) })
+        foreach (var euler in new[] { new Vector3(10f, 20f, 30f), new Vector3(0f, 180f, 0f),
+            new Vector3(-90f, 0f, 45f) })
         {
             var rotation = Maths.FromEuler(euler);
             var found = UtilFunc.QuaternionFromMatrix(Matrix4x4.CreateFromQuaternion(rotation));

@@ -299,7 +299,8 @@ public sealed class AvatarCacheTests : IDisposable
             (new Vector3(-0.1f, 0.6f, -0.1f), c => c.B > c.R * 1.5f && c.B > c.G, "pants"),
             (new Vector3(0f, 1.89f, -0.1f), c => c.R > c.G * 1.2f && c.R > c.B * 1.5f, "hair"),
         };
-        var pictures = levels.Select((picture, level) => (picture, $"level {level}")).Append((cached, "from the cache"));
+        var pictures = levels.Select((picture, level) => (picture, $"level {level}"))
+            .Append((cached, "from the cache"));
         foreach (var (picture, name) in pictures)
         {
             foreach (var (world, test, what) in points)

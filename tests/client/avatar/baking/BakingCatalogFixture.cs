@@ -24,7 +24,8 @@ public sealed class BakingCatalogFixture : IDisposable
     private static readonly string[] s_Keys =
     [
         "avatar2_skeleton_male", "bake_skel", "hum_m01_head_000", "hum_m01_coat_001", "hum_m01_pants_001",
-        "hum_m01_shoe_001", "hum_m01_hair_001", "hum_m01_hair_002", "lodinstance", "addressversionmap", "materialpropertycollector",
+        "hum_m01_shoe_001", "hum_m01_hair_001", "hum_m01_hair_002", "lodinstance", "addressversionmap",
+        "materialpropertycollector",
     ];
 
     private readonly string m_Cache = Path.Combine(Path.GetTempPath(), "tivra-bake-" + Guid.NewGuid().ToString("N"));
@@ -37,7 +38,8 @@ public sealed class BakingCatalogFixture : IDisposable
         Assets.Configure(new HttpMessageInvoker(new AvatarCatalogServer(Cdn, Prefix, s_Keys)), m_Cache);
         // The far level's fade shader is content; this catalog draws it lit like the standard shader.
         if (Shader.Find(CharacterLOD.FadeShaderName) is null)
-            Shader.Register(CharacterLOD.FadeShaderName, Shader.LoadSource("standard.vert"), Shader.LoadSource("standard.frag"));
+            Shader.Register(CharacterLOD.FadeShaderName, Shader.LoadSource("standard.vert"),
+                Shader.LoadSource("standard.frag"));
     }
 
     /// <summary>A record of the fixture's parts with a hair colour.</summary>
@@ -77,7 +79,10 @@ public sealed class BakingCatalogFixture : IDisposable
     {
         var made = new Dictionary<string, Node>();
         foreach (var (name, parentName, position) in s_Bones)
-            made[name] = new Node(name, parentName.Length == 0 ? parent : made[parentName]) { LocalPosition = position };
+            made[name] = new Node(name, parentName.Length == 0 ? parent : made[parentName])
+            {
+                LocalPosition = position,
+            };
         return [.. s_Bones.Select(b => made[b.Name])];
     }
 
@@ -118,7 +123,8 @@ public sealed class BakingCatalogFixture : IDisposable
 
     private sealed record Box(Vector3 Center, Vector3 Size, int Bone, int SubMesh);
 
-    private static Node Part(string key, string nodeName, Box[] boxes, params (string Material, Texture2D Texture)[] looks)
+    private static Node Part(string key, string nodeName, Box[] boxes,
+        params (string Material, Texture2D Texture)[] looks)
     {
         var root = new Node(key);
         var body = new Node(nodeName, root);
@@ -153,7 +159,8 @@ public sealed class BakingCatalogFixture : IDisposable
         renderer.SharedMesh = combined;
         renderer.Bones = bones;
         renderer.RootBone = bones[0];
-        renderer.SharedMaterials = looks.Select(l => new Material(Shader.Standard) { Name = l.Material, MainTexture = l.Texture })
+        renderer.SharedMaterials = looks
+            .Select(l => new Material(Shader.Standard) { Name = l.Material, MainTexture = l.Texture })
             .ToArray();
         return root;
     }

@@ -22,7 +22,8 @@ public sealed class ContentCacheTests : IDisposable
 {
     private readonly EngineLoop m_Loop = EngineLoop.Create(manualClock: true);
     private readonly AvatarCatalogFixture m_Catalog = new(catalogJson: ContentCatalog());
-    private readonly string m_Folder = Path.Combine(Path.GetTempPath(), "tivra-content-cache-" + Guid.NewGuid().ToString("N"));
+    private readonly string m_Folder =
+        Path.Combine(Path.GetTempPath(), "tivra-content-cache-" + Guid.NewGuid().ToString("N"));
     private readonly ITestOutputHelper m_Output;
     private NativeWindow? m_Window;
 
@@ -77,7 +78,8 @@ public sealed class ContentCacheTests : IDisposable
         }
         Assert.Equal(built.m_skins[0]!.SharedMesh!.BlendShapeCount, fresh.m_skins[0]!.SharedMesh!.BlendShapeCount);
         m_Output.WriteLine($"{type}: cache file {new FileInfo(path).Length} bytes, save {saveMs:F0} ms, " +
-                           $"load {loadMs:F0} ms, triangles per level {string.Join("/", before.Select(l => l.Sum(Triangles)))}, " +
+                           $"load {loadMs:F0} ms, " +
+                           $"triangles per level {string.Join("/", before.Select(l => l.Sum(Triangles)))}, " +
                            $"renderers per level {string.Join("/", before.Select(l => l.Length))}");
     }
 
@@ -130,7 +132,9 @@ public sealed class ContentCacheTests : IDisposable
     private SkinManager Load(AvatarFormat? record, Vector3 position, string? cache = null)
     {
         var sm = NewAvatar("Avatar", position);
-        Run(sm, cache is null ? sm.LoadStylizedAvatar(LoadAvatarOptions.CreateDefault(record)) : sm.LoadFromCache(cache));
+        Run(sm, cache is null
+            ? sm.LoadStylizedAvatar(LoadAvatarOptions.CreateDefault(record))
+            : sm.LoadFromCache(cache));
         Assert.True(sm.loadAvatarResult.Succeed, sm.loadAvatarResult.ToString());
         return sm;
     }

@@ -5,7 +5,9 @@ using Tivra.Engine.Rendering;
 
 namespace Tivra.Client.Tests.Baking;
 
-/// <summary>The generated levels of an assembled avatar: which renderers each holds, heights, force and restore.</summary>
+/// <summary>
+/// The generated levels of an assembled avatar: which renderers each holds, heights, force and restore.
+/// </summary>
 public sealed class LevelOfDetailTests : IDisposable
 {
     private readonly BakingWorld m_World = new();
@@ -26,7 +28,8 @@ public sealed class LevelOfDetailTests : IDisposable
         var sm = m_World.Build(record);
         Assert.True(hairSubmeshes == sm.PreGenedAtlas.parameters.hairIndices.Count,
             string.Join(",", sm.PreGenedAtlas.parameters.MapSubmeshIndexToTextureIndex!) + " " +
-            string.Join(",", sm.GetHairSkinnedMeshRenderer()!.SharedMaterials.Select(m => m.Name + ":" + m.MainTexture?.Name)));
+            string.Join(",",
+                sm.GetHairSkinnedMeshRenderer()!.SharedMaterials.Select(m => m.Name + ":" + m.MainTexture?.Name)));
         var levels = Group(sm).Levels;
         var head = sm.GetHeadSkinnedMeshRenderer()!;
         var hairRenderer = sm.GetHairSkinnedMeshRenderer()!;
@@ -101,17 +104,21 @@ public sealed class LevelOfDetailTests : IDisposable
         var group = Group(sm);
         var original = group.Levels;
         Assert.Null(sm.ForceLOD(1));
-        Assert.All(group.Levels, level => Assert.Equal((original[1].Renderers, true), (level.Renderers, level.CastShadows)));
+        Assert.All(group.Levels,
+            level => Assert.Equal((original[1].Renderers, true), (level.Renderers, level.CastShadows)));
         Assert.Null(Lod(sm).ForceLOD(7));
-        Assert.All(group.Levels, level => Assert.Equal((original[3].Renderers, false), (level.Renderers, level.CastShadows)));
+        Assert.All(group.Levels,
+            level => Assert.Equal((original[3].Renderers, false), (level.Renderers, level.CastShadows)));
         Assert.False(original[3].Renderers[0].Node.ActiveInHierarchy);
         Assert.Null(sm.ForceLOD(-1));
-        Assert.Equal(original.Select(l => (l.Renderers, l.CastShadows)), group.Levels.Select(l => (l.Renderers, l.CastShadows)));
+        Assert.Equal(original.Select(l => (l.Renderers, l.CastShadows)),
+            group.Levels.Select(l => (l.Renderers, l.CastShadows)));
         Assert.True(original[3].Renderers[0].Node.ActiveInHierarchy);
 
         Assert.Null(sm.EnableLOD(false));
         Assert.Equal("[avatar err]: Force LOD failed, no lod exists!", sm.ForceLOD(1)?.Error());
-        Assert.Equal("[avatar err]: LOD not initialized yet!", new Node("bare").AddComponent<SkinsManager>().EnableLOD(true)?.Error());
+        Assert.Equal("[avatar err]: LOD not initialized yet!",
+            new Node("bare").AddComponent<SkinsManager>().EnableLOD(true)?.Error());
     }
 
     [Theory]

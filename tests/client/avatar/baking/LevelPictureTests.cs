@@ -29,14 +29,30 @@ public sealed class LevelPictureTests(ITestOutputHelper output) : IDisposable
     // shoes, hair, nail, backpack), skin and hair colour.
     private static readonly (ESkeletonType Type, string[] Parts, string Skin, string Hair)[] s_People =
     [
-        (ESkeletonType.Avatar2Male, ["hum_m01_head_000", "hum_m01_coat_001", "hum_m01_pants_001", "hum_m01_shoe_001", "hum_m01_hair_001", "hum_m01_nail_001", "hum_m01_back_002"], "FFFFFF", "FFFFFF"),
-        (ESkeletonType.Avatar2Female, ["hum_f01_head_velcora01", "hum_f01_coat_velcora01", "hum_f01_pants_005", "hum_f01_shoe_004", "hum_f01_hair_velcora01", "hum_f01_nail_001", ""], "FFFFFF", "FFFFFF"),
-        (ESkeletonType.Avatar2Male, ["hum_m01_head_001", "hum_m01_coat_002", "hum_m01_pants_003", "hum_m01_shoe_003", "hum_m01_hair_002", "hum_m01_nail_002", ""], "B98A6E", "FFFFFF"),
-        (ESkeletonType.Avatar2Female, ["hum_f01_head_001", "hum_f01_coat_001", "hum_f01_pants_001", "hum_f01_shoe_001", "hum_f01_hair_001", "hum_f01_nail_002", "hum_f01_back_002"], "FFF0E6", "FFFFFF"),
-        (ESkeletonType.Avatar2Male, ["hum_m01_head_002", "hum_m01_coat_003", "hum_m01_pants_002", "hum_m01_shoe_002", "hum_m01_hair_003", "hum_m01_nail_001", "hum_m01_back_001"], "E2B89C", "FFFFFF"),
-        (ESkeletonType.Avatar2Female, ["hum_f01_head_002", "hum_f01_coat_002", "hum_f01_pants_002", "hum_f01_shoe_002", "hum_f01_hair_002", "hum_f01_nail_003", ""], "8C6450", "FFFFFF"),
-        (ESkeletonType.Avatar2Male, ["hum_m01_head_000", "hum_m01_coat_002", "hum_m01_pants_001", "hum_m01_shoe_002", "hum_m01_hair_001", "hum_m01_nail_003", "hum_m01_back_003"], "6E4C3C", "5A5A5A"),
-        (ESkeletonType.Avatar2Female, ["hum_f01_head_velcora01", "hum_f01_coat_001", "hum_f01_pants_005", "hum_f01_shoe_001", "hum_f01_hair_velcora01", "hum_f01_nail_001", "hum_f01_back_001"], "FCE4D4", "E8C070"),
+        (ESkeletonType.Avatar2Male,
+            ["hum_m01_head_000", "hum_m01_coat_001", "hum_m01_pants_001", "hum_m01_shoe_001",
+             "hum_m01_hair_001", "hum_m01_nail_001", "hum_m01_back_002"], "FFFFFF", "FFFFFF"),
+        (ESkeletonType.Avatar2Female,
+            ["hum_f01_head_velcora01", "hum_f01_coat_velcora01", "hum_f01_pants_005", "hum_f01_shoe_004",
+             "hum_f01_hair_velcora01", "hum_f01_nail_001", ""], "FFFFFF", "FFFFFF"),
+        (ESkeletonType.Avatar2Male,
+            ["hum_m01_head_001", "hum_m01_coat_002", "hum_m01_pants_003", "hum_m01_shoe_003",
+             "hum_m01_hair_002", "hum_m01_nail_002", ""], "B98A6E", "FFFFFF"),
+        (ESkeletonType.Avatar2Female,
+            ["hum_f01_head_001", "hum_f01_coat_001", "hum_f01_pants_001", "hum_f01_shoe_001",
+             "hum_f01_hair_001", "hum_f01_nail_002", "hum_f01_back_002"], "FFF0E6", "FFFFFF"),
+        (ESkeletonType.Avatar2Male,
+            ["hum_m01_head_002", "hum_m01_coat_003", "hum_m01_pants_002", "hum_m01_shoe_002",
+             "hum_m01_hair_003", "hum_m01_nail_001", "hum_m01_back_001"], "E2B89C", "FFFFFF"),
+        (ESkeletonType.Avatar2Female,
+            ["hum_f01_head_002", "hum_f01_coat_002", "hum_f01_pants_002", "hum_f01_shoe_002",
+             "hum_f01_hair_002", "hum_f01_nail_003", ""], "8C6450", "FFFFFF"),
+        (ESkeletonType.Avatar2Male,
+            ["hum_m01_head_000", "hum_m01_coat_002", "hum_m01_pants_001", "hum_m01_shoe_002",
+             "hum_m01_hair_001", "hum_m01_nail_003", "hum_m01_back_003"], "6E4C3C", "5A5A5A"),
+        (ESkeletonType.Avatar2Female,
+            ["hum_f01_head_velcora01", "hum_f01_coat_001", "hum_f01_pants_005", "hum_f01_shoe_001",
+             "hum_f01_hair_velcora01", "hum_f01_nail_001", "hum_f01_back_001"], "FCE4D4", "E8C070"),
     ];
 
     public void Dispose()
@@ -103,7 +119,8 @@ public sealed class LevelPictureTests(ITestOutputHelper output) : IDisposable
                         {
                             var x = (i - 1.5f) * 0.95f;
                             if (IsBackdrop(picture, camera.WorldToScreenPoint(new Vector3(x, y, 0f))))
-                                missing.Add($"level {level} person {row * 4 + i + 1} {(side ? "side" : "front")} at {y} m");
+                                missing.Add(
+                                    $"level {level} person {row * 4 + i + 1} {(side ? "side" : "front")} at {y} m");
                         }
                     }
                 });

@@ -197,7 +197,8 @@ public sealed class MeshPackerTests : IDisposable
         Assert.Equal(24 * 12, vertexBytes);
         Assert.Null(Unpack(Patch(bytes, at, int.MaxValue - 3), new Node("huge")));
         // A vertex array of one vertex less leaves every later stream and shape the wrong length.
-        var shorter = Concat(bytes[..at], BitConverter.GetBytes(vertexBytes - 12), bytes[(at + 4)..(at + 4 + vertexBytes - 12)],
+        var shorter = Concat(bytes[..at], BitConverter.GetBytes(vertexBytes - 12),
+            bytes[(at + 4)..(at + 4 + vertexBytes - 12)],
             bytes[(at + 4 + vertexBytes)..]);
         Assert.Null(Unpack(shorter, new Node("short")));
     }
@@ -287,6 +288,7 @@ public sealed class MeshPackerTests : IDisposable
         }
 
         public Task<(T? Asset, string? Error)> LoadAsync<T>(string address, CancellationToken token) where T : class =>
-            Task.FromResult<(T?, string?)>(Assets.GetValueOrDefault(address) is T asset ? (asset, null) : (null, "missing"));
+            Task.FromResult<(T?, string?)>(
+                Assets.GetValueOrDefault(address) is T asset ? (asset, null) : (null, "missing"));
     }
 }

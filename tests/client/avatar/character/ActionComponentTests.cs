@@ -233,7 +233,8 @@ public sealed class ActionComponentTests : IDisposable
         var raised = new List<int>();
         counter.OnHandOverDone += raised.Add;
         counter.OnStateExit(animator, new AnimatorStateInfo("HeadOver.Empty", "Empty", 1f, 1f, false), 7);
-        new AnimationStateCounter().OnStateExit(animator, new AnimatorStateInfo("HeadOver.Nod", "Nod", 1f, 1f, false), 7);
+        new AnimationStateCounter().OnStateExit(animator,
+            new AnimatorStateInfo("HeadOver.Nod", "Nod", 1f, 1f, false), 7);
         m_Loop.Step(Frame);
         Assert.Equal(0, done);
         Assert.Empty(raised);

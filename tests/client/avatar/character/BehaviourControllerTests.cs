@@ -145,7 +145,8 @@ public sealed class BehaviourControllerTests : IDisposable
         Assert.True(controller.Tick(command));
         controller.Reset();
         Assert.False(broke);
-        Assert.StartsWith("<color=green>Sequence</color>\n|---<color=green>Selector</color>", controller.DebugStr.ToString());
+        Assert.StartsWith("<color=green>Sequence</color>\n|---<color=green>Selector</color>",
+            controller.DebugStr.ToString());
         Assert.Contains("Action <_SetMorpherData>", controller.DebugStr.ToString());
     }
 }

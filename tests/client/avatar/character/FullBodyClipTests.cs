@@ -103,7 +103,8 @@ public sealed class FullBodyClipTests : IDisposable
     {
         var driver = Driver();
         var logged = 0;
-        Action<LogLevel, string, string, Exception?> count = (level, _, _, _) => logged += level == LogLevel.Error ? 1 : 0;
+        Action<LogLevel, string, string, Exception?> count = (level, _, _, _) =>
+            logged += level == LogLevel.Error ? 1 : 0;
         Log.Written += count;
         driver.RegisterFullBodyLeaveEvent(_ => throw new InvalidOperationException("boom"));
         driver.RegisterFullBodyLeaveEvent(m_Left.Add);

@@ -68,7 +68,8 @@ public sealed class GroundAndIKTests : IDisposable
         ik.SetIKPositionAndRotation(EIKPart.Head, head.Position + Vector3.UnitX, Quaternion.Identity);
         ik.SetIKWeight((EIKPart)5, 1f);
         m_Loop.Step(Frame);
-        Assert.True(Vector3.Distance(goal, hand.Position) < 0.01f, $"the hand is {Vector3.Distance(goal, hand.Position)} m off");
+        Assert.True(Vector3.Distance(goal, hand.Position) < 0.01f,
+            $"the hand is {Vector3.Distance(goal, hand.Position)} m off");
         Assert.True(Maths.Angle(headRotation, head.Rotation) < 0.01f);
     }
 }

@@ -2,7 +2,9 @@ using Tivra.Client.Avatar.Character;
 
 namespace Tivra.Client.Tests.Characters;
 
-/// <summary>A behaviour controller whose tree reports what the test says, recording every command it is given.</summary>
+/// <summary>
+/// A behaviour controller whose tree reports what the test says, recording every command it is given.
+/// </summary>
 internal sealed class ScriptedController(CharacterBase character) : CharacterBehaviourController(character.Node,
     character.ActionComp!, character.IKComp!, character.BoneManager!, character.Morpher!)
 {

@@ -140,7 +140,8 @@ public sealed class AvatarMotionPlayerTests : IDisposable
         m_Loop.Step(1f / 30f);
 
         var (clip, startTime, loop, blend) = Assert.Single(rig.Controller.Played);
-        Assert.Same(Resources.Load<AnimationClip>(MotionTimelines.ClipKey("dancetwist", ESkeletonType.Avatar2Male)), clip);
+        Assert.Same(
+            Resources.Load<AnimationClip>(MotionTimelines.ClipKey("dancetwist", ESkeletonType.Avatar2Male)), clip);
         Assert.True(loop && blend);
         Assert.InRange(startTime, 0f, 0.1f);
         var fan = Assert.Single(rig.Avatar.GetAttachments(AvatarAnchor.RightPalm)).Node;

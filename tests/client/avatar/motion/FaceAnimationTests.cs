@@ -206,7 +206,8 @@ public sealed class FaceAnimationTests : IDisposable
     [Fact]
     public void A_table_skips_rows_of_another_width_and_fails_on_a_bad_number()
     {
-        var table = EmotionKeywords.FromText("Id,EmotionName,StringId\n1,Happy,1001,extra\n2,Sad,1003\n3,Sadder,1003\n");
+        var table = EmotionKeywords.FromText(
+            "Id,EmotionName,StringId\n1,Happy,1001,extra\n2,Sad,1003\n3,Sadder,1003\n");
 
         Assert.Equal("Sadder", table.GetKeywordEmotion(1003).emotionName);
         Assert.Null(table.GetKeywordEmotion(1001).emotionName);

@@ -96,7 +96,8 @@ public sealed class MotionCatalogueTests : IDisposable
     [Fact]
     public async Task A_motion_loads_the_timeline_of_its_skeleton_and_none_for_another()
     {
-        var motion = new TimelineMotionInfo("SitCheer", MotionTimelines.TimelineKey("SitCheer", ESkeletonType.Avatar2Male),
+        var motion = new TimelineMotionInfo("SitCheer",
+            MotionTimelines.TimelineKey("SitCheer", ESkeletonType.Avatar2Male),
             MotionTimelines.TimelineKey("SitCheer", ESkeletonType.Avatar2Female));
 
         var male = motion.LoadAssetAsync(ESkeletonType.Avatar2Male);
@@ -197,7 +198,8 @@ public sealed class MotionCatalogueTests : IDisposable
                 Assert.Equal(animation.AnimationClip!.Length, track.Clips[0].Duration, 3);
                 Assert.Equal(motion.Id == "SitCheer", timeline.Name.Contains("sit", StringComparison.Ordinal));
                 Assert.Equal(motion.Loop, AvatarMotionPlayer.TryGetLoopClipInfo(timeline, out _));
-                Assert.All(timeline.Tracks.SelectMany(t => t.Clips).Select(c => c.Asset).OfType<AvatarAttachObjectAsset>(),
+                Assert.All(
+                    timeline.Tracks.SelectMany(t => t.Clips).Select(c => c.Asset).OfType<AvatarAttachObjectAsset>(),
                     p => Assert.NotNull(p.m_Template));
             }
         }

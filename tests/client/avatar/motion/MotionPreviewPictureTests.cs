@@ -1,7 +1,7 @@
 using System.Numerics;
 using Tivra.Client.Avatar.Motion;
 using Tivra.Client.Avatar.Timeline;
-using Tivra.Client.Tests.Spaces;
+using Tivra.Client.Tests.Space;
 using Tivra.Client.Tests.UI.Widgets;
 using Tivra.Content.Motions;
 using Tivra.Engine;
@@ -11,7 +11,9 @@ using Tivra.Tests.Shared;
 
 namespace Tivra.Client.Tests.AvatarMotion;
 
-/// <summary>Draws the motion preview stage mid-dance, with the prop in the figure's hand, into artifacts/motions.</summary>
+/// <summary>
+/// Draws the motion preview stage mid-dance, with the prop in the figure's hand, into artifacts/motions.
+/// </summary>
 public sealed class MotionPreviewPictureTests : IDisposable
 {
     private readonly EngineLoop m_Loop = EngineLoop.Create(manualClock: true);

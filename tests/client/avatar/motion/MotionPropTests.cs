@@ -60,7 +60,8 @@ public sealed class MotionPropTests : IDisposable
         Assert.Equal(anchor.ToString(), node!.Name);
         Assert.Equal(bone, node.Parent!.Name);
         Assert.Same(rig.Root, avatar.GetAnchor(AvatarAnchor.Root));
-        Assert.Null(avatar.GetAnchor(gender == ESkeletonType.Avatar2Male ? AvatarAnchor.LeftPalm : AvatarAnchor.RightPalm));
+        Assert.Null(avatar.GetAnchor(
+            gender == ESkeletonType.Avatar2Male ? AvatarAnchor.LeftPalm : AvatarAnchor.RightPalm));
         // Without a node for the anchor nothing attaches.
         Assert.Null(avatar.AttachObject(AvatarAnchor.Glasses, Template(), -1));
     }

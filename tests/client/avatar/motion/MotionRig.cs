@@ -91,17 +91,21 @@ public sealed class MotionRig
     {
         MaleAttachAnchors =
         [
-            new AttachAnchor { Anchor = AvatarAnchor.RightPalm, AttachTarget = HumanBone.RightHand, Offset = new(-0.08f, 0, 0) },
+            new AttachAnchor { Anchor = AvatarAnchor.RightPalm, AttachTarget = HumanBone.RightHand,
+                Offset = new(-0.08f, 0, 0) },
             new AttachAnchor { Anchor = AvatarAnchor.Hair, AttachTarget = HumanBone.Head, Offset = new(-0.2f, 0, 0) },
             new AttachAnchor { Anchor = AvatarAnchor.Root, AttachTarget = HumanBone.Head },
         ],
         FemaleAttachAnchors =
         [
-            new AttachAnchor { Anchor = AvatarAnchor.LeftPalm, AttachTarget = HumanBone.LeftHand, Offset = new(-0.07f, 0, 0) },
+            new AttachAnchor { Anchor = AvatarAnchor.LeftPalm, AttachTarget = HumanBone.LeftHand,
+                Offset = new(-0.07f, 0, 0) },
         ],
     };
 
-    /// <summary>Plays a long empty timeline, so the director counts as playing while a test drives clips itself.</summary>
+    /// <summary>
+    /// Plays a long empty timeline, so the director counts as playing while a test drives clips itself.
+    /// </summary>
     public void Play()
     {
         Director.Asset = new TimelineAsset("driven by the test") { FixedDuration = 1000 };

@@ -10,8 +10,8 @@ public sealed class TimelineMotionTests : IDisposable
 
     public void Dispose() => m_Loop.Dispose();
 
-    private static (TimelineAsset Timeline, PlayableMotionTrack Track) Timeline(params (AnimationClip Clip, double Start,
-        bool Loop)[] clips)
+    private static (TimelineAsset Timeline, PlayableMotionTrack Track) Timeline(
+        params (AnimationClip Clip, double Start, bool Loop)[] clips)
     {
         var timeline = new TimelineAsset("motion_test_m");
         var track = timeline.AddTrack(new PlayableMotionTrack("body"));

@@ -6,6 +6,7 @@ using Tivra.Client.Avatar.Player;
 using Tivra.Client.Avatar.Styling;
 using Tivra.Client.Services.Avatar;
 using Tivra.Client.Tests.AvatarAssembly;
+using Tivra.Client.Tests.Services;
 using Tivra.Content.Avatars;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
@@ -16,7 +17,9 @@ using static Tivra.Client.Tests.LoopWaits;
 
 namespace Tivra.Client.Tests.AvatarPlayer;
 
-/// <summary>Avatar creation over a real assembly: a cache that cannot be had falls back to the record, no record to the default.</summary>
+/// <summary>
+/// Avatar creation over a real assembly: a cache that cannot be had falls back to the record, no record to the default.
+/// </summary>
 public sealed class AvatarCreationTests : IDisposable
 {
     private readonly EngineLoop m_Loop = EngineLoop.Create(manualClock: true);
@@ -31,7 +34,7 @@ public sealed class AvatarCreationTests : IDisposable
             Guid.NewGuid().ToString("N")), null));
         var owner = new Node("catalog").AddComponent<Owner>();
         var init = owner.StartRoutine(Wrap(AsyncLoader.Initialize(true, null, AvatarCatalogFixture.Cdn)));
-        Until(() => init.IsDone);
+        m_Loop.WaitUntil(() => init.IsDone);
     }
 
     public void Dispose()
@@ -56,10 +59,11 @@ public sealed class AvatarCreationTests : IDisposable
         var data = new AvatarInstantiationData(record, "av-7", "http://127.0.0.1:9/none/cache.bin") { Timeout = 20 };
 
         AvatarCreator.Create(data, out var controller);
-        Until(() => controller.IsReady || controller.InitializeException != null);
+        m_Loop.WaitUntil(() => controller.IsReady || controller.InitializeException != null);
 
         Assert.Null(controller.InitializeException);
-        Assert.True(controller.SkinManager!.loadAvatarResult.Succeed, controller.SkinManager.loadAvatarResult.ToString());
+        Assert.True(controller.SkinManager!.loadAvatarResult.Succeed,
+            controller.SkinManager.loadAvatarResult.ToString());
         Assert.Equal(skeleton, controller.SkinManager.SkeletonType);
         Assert.True(controller.Character!.IsComponentInited);
         Assert.Same(controller.SkinManager.GetHeadSkinnedMeshRenderer(),
@@ -110,12 +114,13 @@ public sealed class AvatarCreationTests : IDisposable
             XRSocialId = "me",
             UserId = "u-1",
             NickName = "Ana",
-            AvatarFormat = Newtonsoft.Json.JsonConvert.SerializeObject(AvatarFormatVerifier.ToVerifiedAvatarFormat(null)),
+            AvatarFormat = Newtonsoft.Json.JsonConvert.SerializeObject(
+                AvatarFormatVerifier.ToVerifiedAvatarFormat(null)),
         };
 
         player.Init(new Sdk.Space.Sync.InstantiationData { [PlayerInfo.InstantiationKey] = info.ToObjectArray() });
-        Until(() => player.Avatar != null || player.Initialization!.IsCompleted);
-        Until(() => player.UnitHUD != null, 2);
+        m_Loop.WaitUntil(() => player.Avatar != null || player.Initialization!.IsCompleted);
+        m_Loop.WaitUntil(() => player.UnitHUD != null, 2);
 
         var sync = player.GetComponent<CharacterSync>()!;
         Assert.NotNull(player.Avatar);
@@ -140,7 +145,7 @@ public sealed class AvatarCreationTests : IDisposable
         player.LocalSocialId = () => "me";
         var info = new PlayerInfo { XRSocialId = "me", UserId = "u", NickName = "Ana" };
         player.Init(new Sdk.Space.Sync.InstantiationData { [PlayerInfo.InstantiationKey] = info.ToObjectArray() });
-        Until(() => player.Avatar != null || player.Initialization!.IsCompleted);
+        m_Loop.WaitUntil(() => player.Avatar != null || player.Initialization!.IsCompleted);
         var mouth = player.GetComponent<AI.LipAnimationController>()!.Animator!;
         Assert.Same(player.AvatarController!.SkinManager!.GetHeadSkinnedMeshRenderer()!.Node, mouth.Node);
         Assert.NotNull(mouth.Controller);
@@ -176,7 +181,7 @@ public sealed class AvatarCreationTests : IDisposable
         Assert.Null(fade.TargetSceneNode?.GetComponent<AvatarController>());
 
         player.Init(new Sdk.Space.Sync.InstantiationData { [PlayerInfo.InstantiationKey] = info.ToObjectArray() });
-        Until(() => player.Avatar != null || player.Initialization!.IsCompleted);
+        m_Loop.WaitUntil(() => player.Avatar != null || player.Initialization!.IsCompleted);
         Assert.NotNull(player.Avatar);
         Assert.Same(player.AvatarController!.Node, fade.TargetSceneNode);
         var materials = player.AvatarController.Node.GetComponentsInChildren<SkinnedMeshRenderer>(includeInactive: true)
@@ -185,7 +190,7 @@ public sealed class AvatarCreationTests : IDisposable
 
         // While it fades, every material draws the dissolve, its progress rising; then each has its own again.
         var progress = new List<float>();
-        Until(() =>
+        m_Loop.WaitUntil(() =>
         {
             if (materials.All(m => m.Shader == dissolve))
                 progress.Add(materials[0].GetVector(AvatarTweener.DataProperty).W);
@@ -206,13 +211,13 @@ public sealed class AvatarCreationTests : IDisposable
         player.LocalSocialId = () => "me";
         var info = new PlayerInfo { XRSocialId = "me", UserId = "u", NickName = "Ana" };
         player.Init(new Sdk.Space.Sync.InstantiationData { [PlayerInfo.InstantiationKey] = info.ToObjectArray() });
-        Until(() => player.Avatar != null || player.Initialization!.IsCompleted);
+        m_Loop.WaitUntil(() => player.Avatar != null || player.Initialization!.IsCompleted);
         var avatar = player.Avatar!;
         var start = avatar.Position;
         var position = player.GetComponent<CharacterSync>()!.SerializableReadWrite![3];
 
         player.CameraRootMove(start + new Vector3(1.2f, 0, 0));
-        Until(() => avatar.Position.X > start.X + 0.8f, 6);
+        m_Loop.WaitUntil(() => avatar.Position.X > start.X + 0.8f, 6);
 
         // It walks (1.5 m/s, not the 200 m/s jump of far taps) and stops near the target.
         Assert.InRange(avatar.Position.X - start.X, 0.8f, 1.3f);
@@ -225,14 +230,9 @@ public sealed class AvatarCreationTests : IDisposable
         using var main = MainThreadScope.Enter(m_Loop);
         object?[]? sent = null;
         var held = new AvatarData(null, "av-1", null, "head.png", "upper.png", "full.png");
-        var service = InterfaceFake.Create<IAvatarService>((name, args) => name switch
-        {
-            "GetAvatarData" => Task.FromResult<AvatarData?>(held),
-            "UploadAvatarData" => Upload(args),
-            _ => null,
-        });
+        var service = new AvatarsDouble { Get = () => Task.FromResult<AvatarData?>(held), Upload = Upload };
         Context.Application.Container.Unregister<IAvatarService>();
-        Context.Application.Container.Register(service);
+        Context.Application.Container.Register<IAvatarService>(service);
         var cache = Path.Combine(Application.TemporaryCachePath, "cache.bin");
         Directory.CreateDirectory(Application.TemporaryCachePath);
         File.WriteAllBytes(cache, [1, 2, 3]);
@@ -240,7 +240,7 @@ public sealed class AvatarCreationTests : IDisposable
         {
             var controller = Ready(AvatarFormatVerifier.ToVerifiedAvatarFormat(null));
             var upload = controller.UploadCacheFile(cache, new AvatarFormat());
-            Until(() => upload.IsCompleted);
+            m_Loop.WaitUntil(() => upload.IsCompleted);
 
             Assert.True(await upload);
             Assert.Equal("xr_v2", sent![0]);
@@ -270,14 +270,9 @@ public sealed class AvatarCreationTests : IDisposable
         using var main = MainThreadScope.Enter(m_Loop);
         object?[]? sent = null;
         var held = new AvatarData(null, "av-1", null, "head.png", "upper.png", "full.png");
-        var service = InterfaceFake.Create<IAvatarService>((name, args) => name switch
-        {
-            "GetAvatarData" => Task.FromResult<AvatarData?>(held),
-            "UploadAvatarData" => Upload(args),
-            _ => null,
-        });
+        var service = new AvatarsDouble { Get = () => Task.FromResult<AvatarData?>(held), Upload = Upload };
         Context.Application.Container.Unregister<IAvatarService>();
-        Context.Application.Container.Register(service);
+        Context.Application.Container.Register<IAvatarService>(service);
         try
         {
             var record = AvatarFormatVerifier.ToVerifiedAvatarFormat(null);
@@ -285,8 +280,9 @@ public sealed class AvatarCreationTests : IDisposable
             var controller = node.AddComponent<AvatarController>();
             controller.IsHost = isHost;
             controller.Initialize(new AvatarInstantiationData(record, enableToLoadCache: false));
-            Until(() => controller.IsReady || controller.InitializeException != null);
-            Until(() => sent != null, isHost ? 15 : 1);
+            m_Loop.WaitUntil(() => controller.IsReady || controller.InitializeException != null);
+            // A guest's avatar is never sent: its wait runs out, and the checks below tell the cases apart.
+            _ = m_Loop.StepUntil(() => sent != null, isHost ? 15 : 1);
 
             var cache = StylizeEditor.CachePath(Application.PersistentDataPath);
             Assert.True(controller.IsReady, controller.InitializeException?.Message);
@@ -338,7 +334,7 @@ public sealed class AvatarCreationTests : IDisposable
 
         var target = new Vector3(0f, 0f, 3f);
         mover.ClickAt(Screen(camera, target));
-        Until(() => Vector3.Distance(proxy.RootTransform.Position, target) < 0.05f, 3);
+        m_Loop.WaitUntil(() => Vector3.Distance(proxy.RootTransform.Position, target) < 0.05f, 3);
         Assert.InRange(Vector3.Distance(proxy.RootTransform.Position, target), 0f, 0.05f);
         Assert.True(Vector3.Dot(proxy.RootTransform.Forward, Vector3.Normalize(target - start)) > 0.99f);
     }
@@ -352,15 +348,13 @@ public sealed class AvatarCreationTests : IDisposable
     private AvatarController Ready(AvatarFormat record)
     {
         AvatarCreator.Create(new AvatarInstantiationData(record, enableToLoadCache: false), out var controller);
-        Until(() => controller.IsReady || controller.InitializeException != null);
+        m_Loop.WaitUntil(() => controller.IsReady || controller.InitializeException != null);
         Assert.True(controller.IsReady, controller.InitializeException?.Message);
         controller.InitAvatarLipSync(null);
         return controller;
     }
 
-    private void Until(Func<bool> condition) => Until(condition, 15);
 
-    private void Until(Func<bool> condition, double seconds) => m_Loop.StepUntil(condition, seconds);
 
     private sealed class Owner : Component;
 }

@@ -226,10 +226,14 @@ public sealed class CharacterSyncTests : IDisposable
         public override Vector3 GetPelvisPos() => new(0, 0.9f, 0);
         public override Quaternion GetPelvisRot() => Quaternion.CreateFromYawPitchRoll(0.3f, 0, 0);
 
-        public override void SetRootPosition(Vector3 position) => Call(nameof(SetRootPosition), () => RootPosition = position);
-        public override void SetRootDirection(Vector3 direction) => Call(nameof(SetRootDirection), () => RootDirection = direction);
-        public override void SetSitPosition(Vector3 position) => Call(nameof(SetSitPosition), () => SitPosition = position);
-        public override void SetMuscles(float[] muscles) => Call(nameof(SetMuscles), () => ReceivedMuscles = [.. muscles]);
+        public override void SetRootPosition(Vector3 position) =>
+            Call(nameof(SetRootPosition), () => RootPosition = position);
+        public override void SetRootDirection(Vector3 direction) =>
+            Call(nameof(SetRootDirection), () => RootDirection = direction);
+        public override void SetSitPosition(Vector3 position) =>
+            Call(nameof(SetSitPosition), () => SitPosition = position);
+        public override void SetMuscles(float[] muscles) =>
+            Call(nameof(SetMuscles), () => ReceivedMuscles = [.. muscles]);
         public override void SetBoneSyncPelvisPos(Vector3 position) => Call("PelvisPos", () => PelvisPos = position);
         public override void SetBoneSyncPelvisRot(Quaternion rotation) => Call("PelvisRot", () => PelvisRot = rotation);
         public override void SetLipMorpherValues(float[] values) => Call("Lips", () => ReceivedLips = [.. values]);

@@ -5,7 +5,9 @@ using Tivra.Sdk.Space.Sync;
 
 namespace Tivra.Client.Tests.AvatarPlayer;
 
-/// <summary>Whether a player object is the local user's own: its record names the user and this client made it.</summary>
+/// <summary>
+/// Whether a player object is the local user's own: its record names the user and this client made it.
+/// </summary>
 public sealed class PlayerHostTests : IDisposable
 {
     private readonly EngineLoop m_Loop = EngineLoop.Create(manualClock: true);

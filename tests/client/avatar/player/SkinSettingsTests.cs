@@ -6,7 +6,9 @@ using Tivra.Foundation;
 
 namespace Tivra.Client.Tests.AvatarPlayer;
 
-/// <summary>Per-platform texture sizes of the assembler, set while the modifier lives; the bundle loader's registration.</summary>
+/// <summary>
+/// Per-platform texture sizes of the assembler, set while the modifier lives; the bundle loader's registration.
+/// </summary>
 public sealed class SkinSettingsTests : IDisposable
 {
     private readonly EngineLoop m_Loop = EngineLoop.Create(manualClock: true);
@@ -40,7 +42,8 @@ public sealed class SkinSettingsTests : IDisposable
         EngineObject.DestroyImmediate(modifier.Node);
 
         Assert.Equal(forThisPlatform ? (head, atlas) : m_Before, during);
-        Assert.Equal(m_Before, (SkinManager.GlobalSettings.HeadTextureSize, SkinManager.GlobalSettings.AtlasTextureSize));
+        Assert.Equal(m_Before,
+            (SkinManager.GlobalSettings.HeadTextureSize, SkinManager.GlobalSettings.AtlasTextureSize));
     }
 
     [Fact]

@@ -110,7 +110,9 @@ public sealed class AvatarStyleTreeTests
         {
             var values = AvatarStyleValues.Instance.GetValues(AvatarType.Male2, style).Cast<string>().ToArray();
             Assert.Equal(3, values.Length);
-            var weights = values.Select(v => AvatarStyleValues.Instance.GetMorphs(AvatarType.Male2, style, v)!).ToArray();
+            var weights = values
+                .Select(v => AvatarStyleValues.Instance.GetMorphs(AvatarType.Male2, style, v)!)
+                .ToArray();
             Assert.All(weights, w => Assert.All(w.Keys, k => Assert.Contains(k, FaceShapeNames.Sliders)));
             Assert.Equal(3, weights.Select(w => string.Join(",", w.OrderBy(p => p.Key))).Distinct().Count());
         }
@@ -139,7 +141,8 @@ public sealed class AvatarStyleTreeTests
         foreach (var name in presets.Keys)
         {
             // Without a window the pictures cannot be drawn: the flat stand-ins come at once.
-            var idle = await Assert.IsType<Task<Texture2D>>(Templates.Build("PresetAvatarImages/Idle/" + name + ".png"));
+            var idle = await Assert.IsType<Task<Texture2D>>(
+                Templates.Build("PresetAvatarImages/Idle/" + name + ".png"));
             var selected = await Assert.IsType<Task<Texture2D>>(
                 Templates.Build("PresetAvatarImages/Selected/" + name + ".png"));
             Assert.Equal((192, 256), (idle.Width, idle.Height));

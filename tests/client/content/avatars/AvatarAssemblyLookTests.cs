@@ -34,14 +34,30 @@ public sealed class AvatarAssemblyLookTests(ITestOutputHelper output) : IDisposa
     // Eight people: four on each body, each part set different, with their own skin and hair colours.
     private static readonly (ESkeletonType Type, string[] Parts, string Skin, string Hair)[] s_People =
     [
-        (ESkeletonType.Avatar2Male, ["hum_m01_head_000", "hum_m01_coat_001", "hum_m01_pants_001", "hum_m01_shoe_001", "hum_m01_hair_001", "hum_m01_nail_001", "hum_m01_back_002"], "F0C8B0", "3A2A20"),
-        (ESkeletonType.Avatar2Female, ["hum_f01_head_velcora01", "hum_f01_coat_velcora01", "hum_f01_pants_005", "hum_f01_shoe_004", "hum_f01_hair_velcora01", "hum_f01_nail_001", ""], "FCE4D4", "6A4030"),
-        (ESkeletonType.Avatar2Male, ["hum_m01_head_001", "hum_m01_coat_002", "hum_m01_pants_003", "hum_m01_shoe_003", "hum_m01_hair_002", "hum_m01_nail_002", ""], "B98A6E", "201818"),
-        (ESkeletonType.Avatar2Female, ["hum_f01_head_001", "hum_f01_coat_001", "hum_f01_pants_001", "hum_f01_shoe_001", "hum_f01_hair_001", "hum_f01_nail_002", "hum_f01_back_002"], "FFF0E6", "E8C070"),
-        (ESkeletonType.Avatar2Male, ["hum_m01_head_002", "hum_m01_coat_003", "hum_m01_pants_002", "hum_m01_shoe_002", "hum_m01_hair_003", "hum_m01_nail_001", "hum_m01_back_001"], "E2B89C", "FFFFFF"),
-        (ESkeletonType.Avatar2Female, ["hum_f01_head_002", "hum_f01_coat_002", "hum_f01_pants_002", "hum_f01_shoe_002", "hum_f01_hair_002", "hum_f01_nail_003", ""], "8C6450", "1E1414"),
-        (ESkeletonType.Avatar2Male, ["hum_m01_head_000", "hum_m01_coat_002", "hum_m01_pants_001", "hum_m01_shoe_002", "hum_m01_hair_001", "hum_m01_nail_003", "hum_m01_back_003"], "6E4C3C", "5A5A5A"),
-        (ESkeletonType.Avatar2Female, ["hum_f01_head_velcora01", "hum_f01_coat_001", "hum_f01_pants_005", "hum_f01_shoe_001", "hum_f01_hair_velcora01", "hum_f01_nail_001", "hum_f01_back_001"], "D8A888", "A05A30"),
+        (ESkeletonType.Avatar2Male,
+            ["hum_m01_head_000", "hum_m01_coat_001", "hum_m01_pants_001", "hum_m01_shoe_001",
+             "hum_m01_hair_001", "hum_m01_nail_001", "hum_m01_back_002"], "F0C8B0", "3A2A20"),
+        (ESkeletonType.Avatar2Female,
+            ["hum_f01_head_velcora01", "hum_f01_coat_velcora01", "hum_f01_pants_005", "hum_f01_shoe_004",
+             "hum_f01_hair_velcora01", "hum_f01_nail_001", ""], "FCE4D4", "6A4030"),
+        (ESkeletonType.Avatar2Male,
+            ["hum_m01_head_001", "hum_m01_coat_002", "hum_m01_pants_003", "hum_m01_shoe_003",
+             "hum_m01_hair_002", "hum_m01_nail_002", ""], "B98A6E", "201818"),
+        (ESkeletonType.Avatar2Female,
+            ["hum_f01_head_001", "hum_f01_coat_001", "hum_f01_pants_001", "hum_f01_shoe_001",
+             "hum_f01_hair_001", "hum_f01_nail_002", "hum_f01_back_002"], "FFF0E6", "E8C070"),
+        (ESkeletonType.Avatar2Male,
+            ["hum_m01_head_002", "hum_m01_coat_003", "hum_m01_pants_002", "hum_m01_shoe_002",
+             "hum_m01_hair_003", "hum_m01_nail_001", "hum_m01_back_001"], "E2B89C", "FFFFFF"),
+        (ESkeletonType.Avatar2Female,
+            ["hum_f01_head_002", "hum_f01_coat_002", "hum_f01_pants_002", "hum_f01_shoe_002",
+             "hum_f01_hair_002", "hum_f01_nail_003", ""], "8C6450", "1E1414"),
+        (ESkeletonType.Avatar2Male,
+            ["hum_m01_head_000", "hum_m01_coat_002", "hum_m01_pants_001", "hum_m01_shoe_002",
+             "hum_m01_hair_001", "hum_m01_nail_003", "hum_m01_back_003"], "6E4C3C", "5A5A5A"),
+        (ESkeletonType.Avatar2Female,
+            ["hum_f01_head_velcora01", "hum_f01_coat_001", "hum_f01_pants_005", "hum_f01_shoe_001",
+             "hum_f01_hair_velcora01", "hum_f01_nail_001", "hum_f01_back_001"], "D8A888", "A05A30"),
     ];
 
     [Theory]
@@ -60,7 +76,8 @@ public sealed class AvatarAssemblyLookTests(ITestOutputHelper output) : IDisposa
         Assert.Equal(colour, head[0].Color);
         var bare = sm.m_skins.Where(r => r is not null).SelectMany(r => r!.SharedMaterials)
             .Where(m => m.Name.StartsWith(skin, StringComparison.Ordinal)).ToArray();
-        Assert.True(bare.Length > 0, string.Join(", ", sm.m_skins.Where(r => r is not null).SelectMany(r => r!.SharedMaterials).Select(m => m.Name)));
+        Assert.True(bare.Length > 0, string.Join(", ",
+            sm.m_skins.Where(r => r is not null).SelectMany(r => r!.SharedMaterials).Select(m => m.Name)));
         Assert.All(bare, m => Assert.Equal(colour, m.Color));
         // The look is the avatar's own: the catalog's shared skin material keeps its colour.
         Assert.NotEqual(colour, ((Material)AvatarCatalog.Build(skin + "_mat")).Color);
@@ -73,7 +90,8 @@ public sealed class AvatarAssemblyLookTests(ITestOutputHelper output) : IDisposa
         RenderSettings.Fog = false;
         var ground = new Node("Ground");
         ground.AddComponent<MeshFilter>().SharedMesh = Primitives.Plane(30f, 30f, 4);
-        ground.AddComponent<MeshRenderer>().SharedMaterial = new Material(Shader.Standard) { Color = Color.FromHex("#B9C4A8") };
+        ground.AddComponent<MeshRenderer>().SharedMaterial =
+            new Material(Shader.Standard) { Color = Color.FromHex("#B9C4A8") };
         new Node("Sun") { LocalEulerAngles = new Vector3(40f, 150f, 0f) }.AddComponent<Light>();
         var people = new List<SkinManager>();
         for (var i = 0; i < s_People.Length; i++)
@@ -83,7 +101,8 @@ public sealed class AvatarAssemblyLookTests(ITestOutputHelper output) : IDisposa
             Assert.True(sm.loadAvatarResult.Succeed, sm.loadAvatarResult.ToString());
             var triangles = sm.m_skins.Where(r => r is not null).Sum(r => r!.SharedMesh!.TriangleCount);
             output.WriteLine($"person {i + 1} ({type}): {triangles} triangles: " + string.Join(", ",
-                sm.m_skins.Where(r => r is not null).Select(r => $"{r!.SharedMesh!.Name} {r.SharedMesh.TriangleCount}")));
+                sm.m_skins.Where(r => r is not null)
+                    .Select(r => $"{r!.SharedMesh!.Name} {r.SharedMesh.TriangleCount}")));
             // Stood at ease, as they stand in a space, rather than in the bind pose.
             var skeleton = type == ESkeletonType.Avatar2Female ? MotionClips.FemaleSkeleton : MotionClips.MaleSkeleton;
             var animator = sm.Node.GetComponentInChildren<Animator>()!;
@@ -110,7 +129,8 @@ public sealed class AvatarAssemblyLookTests(ITestOutputHelper output) : IDisposa
         // The resting hands, from the front and from outside: palms to the thighs, thumbs forward.
         for (var j = 0; j < people.Count; j++)
             people[j].Node.SetActive(j == 0);
-        foreach (var (from, side) in new[] { (new Vector3(0f, 0f, 0.45f), "L"), (new Vector3(-0.45f, -0.1f, 0.1f), "L") })
+        foreach (var (from, side) in new[] { (new Vector3(0f, 0f, 0.45f), "L"),
+            (new Vector3(-0.45f, -0.1f, 0.1f), "L") })
         {
             var hand = people[0].GetBoneByName($"Bip001 {side} Hand")!.Position;
             camera.Node.LocalPosition = hand + from;
@@ -124,7 +144,9 @@ public sealed class AvatarAssemblyLookTests(ITestOutputHelper output) : IDisposa
     {
         var record = new AvatarFormat(type);
         // A short list skips the hands and suit slots: head, coat, pants, shoes, hair, nails, back pack.
-        int[] slots = parts.Length == (int)ESkinPart.Count ? [.. Enumerable.Range(0, parts.Length)] : [0, 1, 3, 4, 5, 6, 7];
+        int[] slots = parts.Length == (int)ESkinPart.Count
+            ? [.. Enumerable.Range(0, parts.Length)]
+            : [0, 1, 3, 4, 5, 6, 7];
         for (var i = 0; i < parts.Length; i++)
             record.skin_parts!.parts[slots[i]] = string.IsNullOrEmpty(parts[i]) ? "None" : parts[i];
         record.colors!.SkinColor = skin;

@@ -128,7 +128,8 @@ public sealed class AvatarCatalogTests
             foreach (var bad in new[]
                      {
                          "/cdn/../secret.txt", "/cdn/%2e%2e/secret.txt", "/cdn/avatar_bundles/%2e%2e/%2e%2e/secret.txt",
-                         "/cdn/%2Fetc%2Fpasswd", "/cdn/..%5Csecret.txt", "/cdn//etc/passwd", "/cdn/avatar_bundles/missing.json",
+                         "/cdn/%2Fetc%2Fpasswd", "/cdn/..%5Csecret.txt", "/cdn//etc/passwd",
+                         "/cdn/avatar_bundles/missing.json",
                          "/cdn/avatar_bundles/0.1.0/Alpha/./StandaloneLinux64/" + AvatarCatalog.FileName,
                          "/cdn/avatar_bundles/0.1.0/Alpha/x/../StandaloneLinux64/" + AvatarCatalog.FileName,
                          "/cdn/C:%5Cwindows",

@@ -26,14 +26,22 @@ public sealed class AvatarPictureTests(ITestOutputHelper output) : IDisposable
     // Eight people: four on each body, each part set different, with their own skin and hair colours.
     private static readonly (string Body, string[] Parts, string Skin, string Hair)[] s_People =
     [
-        ("hum_m01", ["hum_m01_head_000", "hum_m01_coat_001", "hum_m01_pants_001", "hum_m01_shoe_001", "hum_m01_hair_001", "hum_m01_nail_001", "hum_m01_back_002"], "#FFFFFF", "#FFFFFF"),
-        ("hum_f01", ["hum_f01_head_velcora01", "hum_f01_coat_velcora01", "hum_f01_pants_005", "hum_f01_shoe_004", "hum_f01_hair_velcora01", "hum_f01_nail_001"], "#FFFFFF", "#FFFFFF"),
-        ("hum_m01", ["hum_m01_head_001", "hum_m01_coat_002", "hum_m01_pants_003", "hum_m01_shoe_003", "hum_m01_hair_002", "hum_m01_nail_002"], "#B98A6E", "#FFFFFF"),
-        ("hum_f01", ["hum_f01_head_001", "hum_f01_coat_001", "hum_f01_pants_001", "hum_f01_shoe_001", "hum_f01_hair_001", "hum_f01_nail_002", "hum_f01_back_002"], "#FFF0E6", "#FFFFFF"),
-        ("hum_m01", ["hum_m01_head_002", "hum_m01_coat_003", "hum_m01_pants_002", "hum_m01_shoe_002", "hum_m01_hair_003", "hum_m01_nail_001", "hum_m01_back_001"], "#E2B89C", "#FFFFFF"),
-        ("hum_f01", ["hum_f01_head_002", "hum_f01_coat_002", "hum_f01_pants_002", "hum_f01_shoe_002", "hum_f01_hair_002", "hum_f01_nail_003"], "#8C6450", "#FFFFFF"),
-        ("hum_m01", ["hum_m01_head_000", "hum_m01_coat_002", "hum_m01_pants_001", "hum_m01_shoe_002", "hum_m01_hair_001", "hum_m01_nail_003", "hum_m01_back_003"], "#6E4C3C", "#5A5A5A"),
-        ("hum_f01", ["hum_f01_head_velcora01", "hum_f01_coat_001", "hum_f01_pants_005", "hum_f01_shoe_001", "hum_f01_hair_velcora01", "hum_f01_nail_001", "hum_f01_back_001"], "#FCE4D4", "#E8C070"),
+        ("hum_m01", ["hum_m01_head_000", "hum_m01_coat_001", "hum_m01_pants_001", "hum_m01_shoe_001",
+            "hum_m01_hair_001", "hum_m01_nail_001", "hum_m01_back_002"], "#FFFFFF", "#FFFFFF"),
+        ("hum_f01", ["hum_f01_head_velcora01", "hum_f01_coat_velcora01", "hum_f01_pants_005", "hum_f01_shoe_004",
+            "hum_f01_hair_velcora01", "hum_f01_nail_001"], "#FFFFFF", "#FFFFFF"),
+        ("hum_m01", ["hum_m01_head_001", "hum_m01_coat_002", "hum_m01_pants_003", "hum_m01_shoe_003",
+            "hum_m01_hair_002", "hum_m01_nail_002"], "#B98A6E", "#FFFFFF"),
+        ("hum_f01", ["hum_f01_head_001", "hum_f01_coat_001", "hum_f01_pants_001", "hum_f01_shoe_001",
+            "hum_f01_hair_001", "hum_f01_nail_002", "hum_f01_back_002"], "#FFF0E6", "#FFFFFF"),
+        ("hum_m01", ["hum_m01_head_002", "hum_m01_coat_003", "hum_m01_pants_002", "hum_m01_shoe_002",
+            "hum_m01_hair_003", "hum_m01_nail_001", "hum_m01_back_001"], "#E2B89C", "#FFFFFF"),
+        ("hum_f01", ["hum_f01_head_002", "hum_f01_coat_002", "hum_f01_pants_002", "hum_f01_shoe_002",
+            "hum_f01_hair_002", "hum_f01_nail_003"], "#8C6450", "#FFFFFF"),
+        ("hum_m01", ["hum_m01_head_000", "hum_m01_coat_002", "hum_m01_pants_001", "hum_m01_shoe_002",
+            "hum_m01_hair_001", "hum_m01_nail_003", "hum_m01_back_003"], "#6E4C3C", "#5A5A5A"),
+        ("hum_f01", ["hum_f01_head_velcora01", "hum_f01_coat_001", "hum_f01_pants_005", "hum_f01_shoe_001",
+            "hum_f01_hair_velcora01", "hum_f01_nail_001", "hum_f01_back_001"], "#FCE4D4", "#E8C070"),
     ];
 
     [DisplayFact]
@@ -80,7 +88,11 @@ public sealed class AvatarPictureTests(ITestOutputHelper output) : IDisposable
                     rigs.Add(rig);
                 }
                 var eye = rigs[0].Bones["Bip001 L Eye"].Position.Y - 0.02f;
-                var camera = new Node("Camera") { Tag = Camera.MainCameraTag, LocalPosition = new Vector3(0f, eye, 0.62f) };
+                var camera = new Node("Camera")
+                {
+                    Tag = Camera.MainCameraTag,
+                    LocalPosition = new Vector3(0f, eye, 0.62f),
+                };
                 camera.LookAt(new Vector3(0f, eye, 0f));
                 camera.AddComponent<Camera>();
                 sheets.Add(PeoplePictures.ToBitmap(DrawFrame()));
@@ -94,7 +106,11 @@ public sealed class AvatarPictureTests(ITestOutputHelper output) : IDisposable
         close.SetShape("eyeBlinkLeft", 100f);
         close.SetShape("jawOpen", 100f);
         var at = close.Bones["Bip001 L Eye"].Position;
-        var lens = new Node("Camera") { Tag = Camera.MainCameraTag, LocalPosition = at + new Vector3(0.03f, -0.02f, 0.25f) };
+        var lens = new Node("Camera")
+        {
+            Tag = Camera.MainCameraTag,
+            LocalPosition = at + new Vector3(0.03f, -0.02f, 0.25f),
+        };
         lens.LookAt(at + new Vector3(0.03f, -0.03f, 0f));
         lens.AddComponent<Camera>();
         PeoplePictures.SaveSheet([PeoplePictures.ToBitmap(DrawFrame())], "avatars", "eye.png", columns: 1);
@@ -119,7 +135,8 @@ public sealed class AvatarPictureTests(ITestOutputHelper output) : IDisposable
                 var fold = MathF.Max(0f, -MathF.Cos(phase / 6f * MathF.Tau));
                 rig.Bend("Bip001 L Thigh", new Vector3(0f, 0f, -32f * swing));
                 rig.Bend("Bip001 R Thigh", new Vector3(0f, 0f, 32f * swing));
-                rig.Bend(swing > 0f ? "Bip001 R Calf" : "Bip001 L Calf", new Vector3(0f, 0f, 55f * MathF.Abs(swing) + 20f * fold));
+                rig.Bend(swing > 0f ? "Bip001 R Calf" : "Bip001 L Calf",
+                    new Vector3(0f, 0f, 55f * MathF.Abs(swing) + 20f * fold));
                 rig.Bend("Bip001 L UpArm", new Vector3(0f, 0f, 28f * swing));
                 rig.Bend("Bip001 R UpArm", new Vector3(0f, 0f, -28f * swing));
                 rig.Bend("Bip001 L Forearm", new Vector3(0f, 0f, -25f));
@@ -151,7 +168,8 @@ public sealed class AvatarPictureTests(ITestOutputHelper output) : IDisposable
         RenderSettings.Fog = false;
         var ground = new Node("Ground");
         ground.AddComponent<MeshFilter>().SharedMesh = Primitives.Plane(30f, 30f, 4);
-        ground.AddComponent<MeshRenderer>().SharedMaterial = new Material(Shader.Standard) { Color = Color.FromHex("#B9C4A8") };
+        ground.AddComponent<MeshRenderer>().SharedMaterial =
+            new Material(Shader.Standard) { Color = Color.FromHex("#B9C4A8") };
         new Node("Sun") { LocalEulerAngles = new Vector3(40f, 150f, 0f) }.AddComponent<Light>();
     }
 

@@ -22,7 +22,8 @@ public sealed class EditorPictureTests : IDisposable
 {
     private readonly EngineLoop m_Loop = EngineLoop.Create(manualClock: true);
     private readonly AvatarCatalogFixture m_Catalog = new(catalogJson: AvatarCatalog.ToJson());
-    private readonly string m_Folder = Path.Combine(Path.GetTempPath(), "tivra-pictures-" + Guid.NewGuid().ToString("N"));
+    private readonly string m_Folder =
+        Path.Combine(Path.GetTempPath(), "tivra-pictures-" + Guid.NewGuid().ToString("N"));
     private readonly string? m_Previous = AvatarPictureCache.Folder;
     private NativeWindow? m_Window;
 

@@ -90,7 +90,8 @@ public sealed class FaceShapeTests : IDisposable
         }
         // What shows between the parted lips is the face's own inside, turned to the front, not what lies behind.
         var parted = Posed(renderer, "jawOpen");
-        var gap = Enumerable.Range(0, rest.Length).Where(i => NearMouth(rest[i]) && MathF.Abs(rest[i].Y - mouthY) < 0.001f)
+        var gap = Enumerable.Range(0, rest.Length)
+            .Where(i => NearMouth(rest[i]) && MathF.Abs(rest[i].Y - mouthY) < 0.001f)
             .Select(i => parted[i].Y).Order().ToArray();
         var middle = new Vector3(0f, (gap[0] + gap[^1]) * 0.5f, 0f);
         Assert.True(gap[^1] - gap[0] > 0.006f);
@@ -99,7 +100,8 @@ public sealed class FaceShapeTests : IDisposable
         // A smile lifts the mouth corner of its side; the inner brows rise.
         var smile = Posed(renderer, "mouthSmileLeft");
         var corner = Closest(rest, new Vector2(-0.021f * scale, mouthY), front);
-        Assert.True(smile[corner].Y - rest[corner].Y > 0.003f, $"the left corner rose {smile[corner].Y - rest[corner].Y}");
+        Assert.True(smile[corner].Y - rest[corner].Y > 0.003f,
+            $"the left corner rose {smile[corner].Y - rest[corner].Y}");
         Assert.True(MathF.Abs(smile[Closest(rest, new Vector2(0.021f * scale, mouthY), front)].Y -
                               rest[Closest(rest, new Vector2(0.021f * scale, mouthY), front)].Y) < 0.001f);
         var brows = Posed(renderer, "browInnerUp");

@@ -5,7 +5,9 @@ using Tivra.Engine.Rendering;
 
 namespace Tivra.Client.Tests.Content.Avatars;
 
-/// <summary>Bent joints stretch the skin and clothes smoothly: no face tears open under a walking or dancing pose.</summary>
+/// <summary>
+/// Bent joints stretch the skin and clothes smoothly: no face tears open under a walking or dancing pose.
+/// </summary>
 public sealed class SkinningTests : IDisposable
 {
     private readonly EngineLoop m_Loop = EngineLoop.Create(manualClock: true);
@@ -14,7 +16,8 @@ public sealed class SkinningTests : IDisposable
 
     public static TheoryData<string, string[]> Outfits => new()
     {
-        { "hum_m01", ["hum_m01_coat_001", "hum_m01_pants_001", "hum_m01_shoe_002", "hum_m01_back_002", "hum_m01_hair_003"] },
+        { "hum_m01", ["hum_m01_coat_001", "hum_m01_pants_001", "hum_m01_shoe_002",
+            "hum_m01_back_002", "hum_m01_hair_003"] },
         { "hum_m01", ["hum_m01_coat_002", "hum_m01_pants_002", "hum_m01_shoe_001"] },
         { "hum_f01", ["hum_f01_coat_velcora01", "hum_f01_pants_001", "hum_f01_shoe_004", "hum_f01_hair_velcora01"] },
         { "hum_f01", ["hum_f01_coat_002", "hum_f01_pants_005", "hum_f01_shoe_002", "hum_f01_back_003"] },
@@ -96,7 +99,8 @@ public sealed class SkinningTests : IDisposable
                 if (reach == 0f)
                     continue; // below the hem here: nothing to cover
                 Assert.True(Vector3.Distance(origin, p) <= reach + 0.002f,
-                    $"{pants} shows through {coat} at {p} (stride {stride}): {Vector3.Distance(origin, p):F3} > {reach:F3}");
+                    $"{pants} shows through {coat} at {p} (stride {stride}): " +
+                    $"{Vector3.Distance(origin, p):F3} > {reach:F3}");
             }
         }
     }

@@ -34,7 +34,8 @@ public sealed class AvatarControllerTests
         {
             foreach (var state in layer.StateMachine.States)
             {
-                Assert.All(state.Transitions.SelectMany(t => t.Conditions), c => Assert.Contains(c.Parameter, declared));
+                Assert.All(state.Transitions.SelectMany(t => t.Conditions),
+                    c => Assert.Contains(c.Parameter, declared));
                 if (state.Motion is BlendTree tree)
                     Assert.Contains(tree.ParameterX, declared);
             }
@@ -114,7 +115,8 @@ public sealed class AvatarControllerTests
             Assert.Contains(state.Transitions, t => t.Destination!.Name == AvatarControllers.EmptyState &&
                 t.Conditions.Single().Mode == ConditionMode.IfNot);
             Assert.Contains(state.Transitions, t => t.Destination!.Name == AvatarControllers.EmptyState &&
-                t.Conditions.Single() == new AnimatorCondition(ConditionMode.NotEqual, $"i_{hand}GestureIndex", gesture));
+                t.Conditions.Single()
+                    == new AnimatorCondition(ConditionMode.NotEqual, $"i_{hand}GestureIndex", gesture));
         }
     }
 

@@ -29,7 +29,8 @@ internal static class ClipPoser
             var px = Curve(clip, joint.Path, AnimatedProperty.PositionX);
             if (px is not null)
             {
-                offset = new Vector3(px.Evaluate(time), Curve(clip, joint.Path, AnimatedProperty.PositionY)!.Evaluate(time),
+                offset = new Vector3(px.Evaluate(time),
+                    Curve(clip, joint.Path, AnimatedProperty.PositionY)!.Evaluate(time),
                     Curve(clip, joint.Path, AnimatedProperty.PositionZ)!.Evaluate(time));
             }
             var parentRotation = joint.Parent < 0 ? Quaternion.Identity : rotations[joint.Parent];

@@ -26,7 +26,8 @@ public sealed class ControllerPlaybackTests : IDisposable
         }
         else
         {
-            root = ReferenceSkeleton.Build("Avatar", skeleton == MotionClips.FemaleSkeleton ? MotionClips.FemaleScale : 1f);
+            root = ReferenceSkeleton.Build("Avatar",
+                skeleton == MotionClips.FemaleSkeleton ? MotionClips.FemaleScale : 1f);
             root.SetParent(world, worldPositionStays: false);
             animator = root.AddComponent<Animator>();
             animator.Humanoid = new HumanoidMap(skeleton, MotionBones.DefaultNames);
@@ -72,7 +73,8 @@ public sealed class ControllerPlaybackTests : IDisposable
         animator.SetBool("b_IsSitting", true);
         Steps(40);
         Assert.True(animator.GetCurrentStateInfo(0).IsName("Base Layer.Sit"));
-        Assert.True(At(root, HumanBone.Hips).Y < standingHips.Y - 0.3f, $"hips {At(root, HumanBone.Hips)} from {standingHips}");
+        Assert.True(At(root, HumanBone.Hips).Y < standingHips.Y - 0.3f,
+            $"hips {At(root, HumanBone.Hips)} from {standingHips}");
         animator.SetBool("b_IsSitting", false);
         Steps(40);
         Assert.True(animator.GetCurrentStateInfo(0).IsName("Base Layer.Stand"));

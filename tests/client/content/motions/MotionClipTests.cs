@@ -135,7 +135,8 @@ public sealed class MotionClipTests
             (float)random.NextDouble() - 0.5f)));
         var plain = new MotionRig(MotionSkeleton.FromNode(ReferenceSkeleton.Build("plain")));
         var twisted = new MotionRig(MotionSkeleton.FromNode(turned));
-        foreach (var definition in new[] { LocomotionClips.WalkForward, FullBodyClips.Clap, HandClips.Gesture(Side.Right, 2) })
+        foreach (var definition in new[] { LocomotionClips.WalkForward, FullBodyClips.Clap,
+            HandClips.Gesture(Side.Right, 2) })
         {
             var a = definition.Build(plain, "a");
             var b = definition.Build(twisted, "b");
@@ -144,7 +145,8 @@ public sealed class MotionClipTests
                 var pa = ClipPoser.Positions(a, plain.Skeleton, t);
                 var pb = ClipPoser.Positions(b, twisted.Skeleton, t);
                 for (var i = 0; i < pa.Length; i++)
-                    Assert.True(Vector3.Distance(pa[i], pb[i]) < 2e-3f, $"{definition.Name} {plain.Skeleton.Joints[i].Name} at {t}");
+                    Assert.True(Vector3.Distance(pa[i], pb[i]) < 2e-3f,
+                        $"{definition.Name} {plain.Skeleton.Joints[i].Name} at {t}");
             }
         }
     }
@@ -185,7 +187,8 @@ public sealed class MotionClipTests
             var knee = ClipPoser.Position(sit, rig.Skeleton, HumanBone.LeftLowerLeg, 1f);
             var ankle = ClipPoser.Position(sit, rig.Skeleton, HumanBone.LeftFoot, 1f);
             Assert.InRange(hip.Y, 0.35f * rig.Scale, 0.5f * rig.Scale);
-            Assert.True(knee.Z - hip.Z > 0.3f * rig.Scale && MathF.Abs(knee.Y - hip.Y) < 0.12f, $"knee {knee}, hip {hip}");
+            Assert.True(knee.Z - hip.Z > 0.3f * rig.Scale && MathF.Abs(knee.Y - hip.Y) < 0.12f,
+                $"knee {knee}, hip {hip}");
             Assert.True(MathF.Abs(rig.RestAnkle(Side.Left).Y - ankle.Y) < 0.005f, $"ankle {ankle}");
             for (var count = 1; count <= 3; count++)
             {
@@ -231,7 +234,8 @@ public sealed class MotionClipTests
         }
         // The female face moves at its own pace.
         float[] Round(string skeleton) => Enumerable.Range(0, 40).Select(i => MotionClips.Build(skeleton,
-            FacialClips.LipsName).Curves[new CurveBinding("", AnimatedProperty.BlendShape, "au18")].Evaluate(i * 0.1f)).ToArray();
+            FacialClips.LipsName).Curves[new CurveBinding("", AnimatedProperty.BlendShape, "au18")].Evaluate(i * 0.1f))
+            .ToArray();
         Assert.NotEqual(Round(MotionClips.MaleSkeleton), Round(MotionClips.FemaleSkeleton));
     }
 }

@@ -38,10 +38,12 @@ public sealed class MotionStripTests : IDisposable
     }
 
     private static readonly string[] s_Male =
-        ["hum_m01_head_000", "hum_m01_coat_001", "hum_m01_pants_001", "hum_m01_shoe_001", "hum_m01_hair_001", "hum_m01_nail_001"];
+        ["hum_m01_head_000", "hum_m01_coat_001", "hum_m01_pants_001", "hum_m01_shoe_001", "hum_m01_hair_001",
+            "hum_m01_nail_001"];
 
     private static readonly string[] s_Female =
-        ["hum_f01_head_velcora01", "hum_f01_coat_velcora01", "hum_f01_pants_005", "hum_f01_shoe_004", "hum_f01_hair_velcora01", "hum_f01_nail_001"];
+        ["hum_f01_head_velcora01", "hum_f01_coat_velcora01", "hum_f01_pants_005", "hum_f01_shoe_004",
+            "hum_f01_hair_velcora01", "hum_f01_nail_001"];
 
     public static TheoryData<string, string, float> Strips() => new()
     {
@@ -65,7 +67,8 @@ public sealed class MotionStripTests : IDisposable
         RenderSettings.Fog = false;
         var ground = new Node("Ground");
         ground.AddComponent<MeshFilter>().SharedMesh = Primitives.Plane(30f, 30f, 4);
-        ground.AddComponent<MeshRenderer>().SharedMaterial = new Material(Shader.Standard) { Color = Color.FromHex("#B9C4A8") };
+        ground.AddComponent<MeshRenderer>().SharedMaterial =
+            new Material(Shader.Standard) { Color = Color.FromHex("#B9C4A8") };
         new Node("Sun") { LocalEulerAngles = new Vector3(40f, 150f, 0f) }.AddComponent<Light>();
         var rig = new AvatarRig(skeleton, skeleton == MotionClips.MaleSkeleton ? s_Male : s_Female, Vector3.Zero, yaw);
         var camera = new Node("Camera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();

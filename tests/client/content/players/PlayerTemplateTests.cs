@@ -29,7 +29,8 @@ public sealed class PlayerTemplateTests : IDisposable
     public void The_ground_shadow_is_a_blob_at_the_feet()
     {
         var player = (Node)Templates.Build(PlayerTemplates.Player);
-        var shadow = player.GetComponentInChildren<Tivra.Client.Avatar.Player.AvatarShadow>(includeInactive: true)!.Node;
+        var shadow = player
+            .GetComponentInChildren<Tivra.Client.Avatar.Player.AvatarShadow>(includeInactive: true)!.Node;
 
         Assert.NotNull(shadow.GetComponent<BlobShadow>());
         Assert.Null(shadow.GetComponent<Renderer>());

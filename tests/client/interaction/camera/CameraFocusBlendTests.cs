@@ -7,7 +7,9 @@ using Tivra.Engine.Rendering;
 
 namespace Tivra.Client.Tests.Interaction.Cameras;
 
-/// <summary>A feature borrows the camera with a blend to its own virtual camera and gives it back where it was.</summary>
+/// <summary>
+/// A feature borrows the camera with a blend to its own virtual camera and gives it back where it was.
+/// </summary>
 public sealed class CameraFocusBlendTests : IDisposable
 {
     private readonly CameraRigFixture m_Fixture = new(withBlend: true);

@@ -1,4 +1,5 @@
 using Tivra.Client.Interaction;
+using Tivra.Client.Tests.Services;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 using Tivra.Foundation;
@@ -6,45 +7,28 @@ using Tivra.Foundation;
 namespace Tivra.Client.Tests.Interaction.Cameras;
 
 /// <summary>Remote camera limits reach the rig's own copy on each completed fetch, never the shipped asset.</summary>
-public sealed class CameraRemoteSettingsTests : IDisposable
+public sealed class CameraRemoteSettingsTests
 {
-    private Action<FetchResponse>? m_FetchCompleted;
+    private readonly RemoteConfigDouble m_Remote = new();
     private string m_Json = "";
 
-    public CameraRemoteSettingsTests()
+    public CameraRemoteSettingsTests() => m_Remote.Overwrite = (key, settings) =>
     {
-        var remote = InterfaceFake.Create<IConfigManager>((name, args) =>
-        {
-            switch (name)
-            {
-                case "add_FetchCompleted":
-                    m_FetchCompleted += (Action<FetchResponse>)args[0]!;
-                    break;
-                case "remove_FetchCompleted":
-                    m_FetchCompleted -= (Action<FetchResponse>)args[0]!;
-                    break;
-                case "OverwriteConfig" when (string)args[0]! == CameraRootManager_Default.CameraSettingsKey &&
-                                            m_Json.Length > 0:
-                    JsonFields.Overwrite(m_Json, args[1]!);
-                    break;
-            }
-            return null;
-        });
-        // Start-up hooks of other tests may have left the program's own.
-        Context.Application.Container.Unregister<IConfigManager>();
-        Context.Application.Container.Register(remote);
-    }
+        if (key == CameraRootManager_Default.CameraSettingsKey && m_Json.Length > 0)
+            JsonFields.Overwrite(m_Json, settings!);
+    };
 
-    public void Dispose() => Context.Application.Container.Unregister<IConfigManager>();
+    private CameraRigFixture Fixture() =>
+        new(services: () => Context.Application.Container.Register<IConfigManager>(m_Remote));
 
     [Fact]
     public void A_fetch_overwrites_the_limits_it_names_and_the_zoom_follows_them()
     {
-        using var fixture = new CameraRigFixture();
+        using var fixture = Fixture();
         var side = Math.Min(Screen.Width, Screen.Height);
 
         m_Json = "{\"MinZValue\":-9,\"MaxYValue\":-1.2}";
-        m_FetchCompleted!(new FetchResponse(FetchStatus.Success, DateTime.Now));
+        m_Remote.Complete(FetchStatus.Success);
 
         var settings = fixture.Rig.Settings;
         Assert.Equal((-9f, -0.1f, -2f, -1.2f), (settings.MinZValue, settings.MaxZValue, settings.MinYValue,
@@ -55,7 +39,7 @@ public sealed class CameraRemoteSettingsTests : IDisposable
 
         // A fetch without the key changes nothing.
         m_Json = "";
-        m_FetchCompleted!(new FetchResponse(FetchStatus.Success, DateTime.Now));
+        m_Remote.Complete(FetchStatus.Success);
         Assert.Equal(-9f, fixture.Rig.Settings.MinZValue);
     }
 }

@@ -12,8 +12,10 @@ internal sealed class CameraRigFixture : IDisposable
 {
     public const float Frame = 0.05f;
 
-    public CameraRigFixture(bool withBlend = false)
+    /// <param name="services">Registers the test's own services in the new loop, before the rig reads them.</param>
+    public CameraRigFixture(bool withBlend = false, Action? services = null)
     {
+        services?.Invoke();
         SpaceLayers.Define();
         PlayerLayers.Define();
         var cameraNode = new Node("Main Camera") { Tag = Camera.MainCameraTag };

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Tivra.Client.Avatar.Player;
 using Tivra.Client.Interaction;
-using Tivra.Client.Tests.Spaces;
+using Tivra.Client.Tests.Space;
 using Tivra.Client.Tests.UI.Widgets;
 using Tivra.Content.Spaces;
 using Tivra.Engine;
@@ -81,7 +81,8 @@ public sealed class CameraRigPictureTests : IDisposable
         // Four wheel notches away from the user bring the camera nearer.
         for (var i = 0; i < 4; i++)
         {
-            Input.Feed(new InputEvent(InputEventKind.Scroll, new Vector2(Width / 2f, Height / 2f), new Vector2(0f, 1f)));
+            Input.Feed(new InputEvent(InputEventKind.Scroll, new Vector2(Width / 2f, Height / 2f),
+                new Vector2(0f, 1f)));
             Steps(1);
         }
         Steps(2);

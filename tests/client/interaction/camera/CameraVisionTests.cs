@@ -86,7 +86,8 @@ public sealed class CameraVisionTests : IDisposable
         var sphere = new Node("Ball", node).AddComponent<SphereCollider>();
         var mesh = new Node("Mesh", node).AddComponent<MeshCollider>();
         var renderer = node.AddComponent<MeshRenderer>();
-        handler.RegistBlockComponents(new Component?[] { box, box, sphere, mesh, renderer, null, node.AddComponent<Light>() });
+        handler.RegistBlockComponents(new Component?[] { box, box, sphere, mesh, renderer, null,
+            node.AddComponent<Light>() });
 
         Assert.Equal(3, handler.m_Colliders.Count);
         Assert.Single(handler.m_MeshRenderers);

@@ -22,24 +22,18 @@ public sealed class AvatarCreationScreenTests : IDisposable
     private readonly DialogFixture m_Fixture = new();
     private readonly MainThreadScope m_Scope;
     private readonly FakeAvatarCreationActivity m_Activity = new();
-    private readonly List<string> m_Toasts = [];
+    private readonly RecordingDialogs m_Dialogs = new();
     private readonly Messenger m_Messenger = new();
 
     public AvatarCreationScreenTests()
     {
         m_Scope = MainThreadScope.Enter(m_Fixture.Loop);
         Context.Application.Container.Unregister<IXRDialogService>();
-        Context.Application.Container.Register(InterfaceFake.Create<IXRDialogService>((name, args) =>
-        {
-            if (name == nameof(IXRDialogService.ShowShortToast))
-                m_Toasts.Add((string)args[0]!);
-            return null;
-        }));
+        Context.Application.Container.Register<IXRDialogService>(m_Dialogs);
     }
 
     public void Dispose()
     {
-        Context.Application.Container.Unregister<IXRDialogService>();
         foreach (var window in GlobalWindowManager.Instance.FindAll<Window>())
             window.Dismiss(ignoreAnimation: true);
         m_Fixture.Step(2);
@@ -67,7 +61,7 @@ public sealed class AvatarCreationScreenTests : IDisposable
         Settle();
 
         Assert.Equal([PresetAvatarViewModel.SomethingWentWrongTerm, PresetAvatarViewModel.SomethingWentWrongTerm],
-            m_Toasts);
+            m_Dialogs.ShortToasts);
         Assert.True(chooser.NextCmd.Enabled && chooser.EditCmd.Enabled && chooser.BackCmd.Enabled);
         Assert.False(m_Activity.Loading);
         Assert.DoesNotContain(m_Activity.Calls, c => c.StartsWith("CreateAvatar", StringComparison.Ordinal));
@@ -111,7 +105,7 @@ public sealed class AvatarCreationScreenTests : IDisposable
         using var chooser = new PresetAvatarViewModel(m_Activity, Presets(), m_Messenger, Dialogs);
         chooser.NextCmd.Execute();
         Settle();
-        Assert.Equal([PresetAvatarViewModel.SomethingWentWrongTerm], m_Toasts);
+        Assert.Equal([PresetAvatarViewModel.SomethingWentWrongTerm], m_Dialogs.ShortToasts);
         Assert.True(chooser.NextCmd.Enabled);
         Assert.False(m_Activity.Loading);
     }

@@ -3,6 +3,7 @@ using Tivra.Client.Avatar;
 using Tivra.Client.Avatar.Styling;
 using Tivra.Client.Services.Avatar;
 using Tivra.Client.Services.Redeem;
+using Tivra.Client.Tests.Services;
 using Tivra.Client.UI.Widgets;
 using Tivra.Engine;
 
@@ -112,7 +113,9 @@ internal static class AvatarEditorFixtures
     public static AvatarStyleItem Inner(string path, params AvatarStyleItem[] children) =>
         new(path[(path.LastIndexOf('/') + 1)..], path, AvatarStyleItemType.Internal, children);
 
-    /// <summary>A redeem service whose locked-asset settings list the ids; the answer gives the unlock status.</summary>
+    /// <summary>
+    /// A redeem service whose locked-asset settings list the ids; the answer gives the unlock status.
+    /// </summary>
     public static IRedeemCodeService Redeem(string[] lockedIds,
         Func<IReadOnlyList<string>, Task<Dictionary<string, RewardAssetStatus>?>>? answer = null, string? term = null)
     {
@@ -121,17 +124,13 @@ internal static class AvatarEditorFixtures
         {
             var config = new LockedAssetsConfig { Name = "LockedDressing" };
             foreach (var id in lockedIds)
-                config.m_LockedAssets[id] = new LockedAssetProperty { m_DescriptionTerm = new TextTerm(term ?? "Hint/" + id) };
+                config.m_LockedAssets[id] =
+                    new LockedAssetProperty { m_DescriptionTerm = new TextTerm(term ?? "Hint/" + id) };
             manager.m_Configs[RewardAssetType.Dressing] = config;
         }
-        return InterfaceFake.Create<IRedeemCodeService>((name, args) => name switch
-        {
-            "get_LockedAssetManager" => manager,
-            "CheckIsAssetUnlock" when args.Length == 3 =>
-                (answer ?? (_ => Task.FromResult<Dictionary<string, RewardAssetStatus>?>([])))(
-                    [.. (IEnumerable<string>)args[1]!]),
-            _ => null,
-        });
+        return answer is null
+            ? new RewardsDouble { LockedAssetManager = manager }
+            : new RewardsDouble { LockedAssetManager = manager, Check = answer };
     }
 
     public static RewardAssetStatus Status(string id, bool unlocked, int day = 1) =>
@@ -142,8 +141,4 @@ internal static class AvatarEditorFixtures
             Quantity = 1,
             CreatedAt = new DateTime(2026, 1, day, 0, 0, 0, DateTimeKind.Utc),
         }));
-
-    /// <summary>Steps the loop until the condition holds or the seconds have passed.</summary>
-    public static void Until(EngineLoop loop, Func<bool> condition, double seconds = 5) =>
-        loop.StepUntil(condition, seconds);
 }

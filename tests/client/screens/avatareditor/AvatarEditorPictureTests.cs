@@ -7,6 +7,7 @@ using Tivra.Client.Avatar.Styling;
 using Tivra.Client.Screens.AvatarEditor;
 using Tivra.Client.Services.Avatar;
 using Tivra.Client.Tests.AvatarAssembly;
+using Tivra.Client.Tests.Services;
 using Tivra.Client.Tests.UI.Dialogs;
 using Tivra.Client.Tests.UI.Widgets;
 using Tivra.Content.AvatarEditing;
@@ -38,7 +39,6 @@ public sealed class AvatarEditorPictureTests : IDisposable
 
     public void Dispose()
     {
-        Context.Application.Container.Unregister<IAvatarService>();
         m_Attached?.Dispose();
         m_Presenter?.Dispose();
         m_Catalog.Dispose();
@@ -67,14 +67,14 @@ public sealed class AvatarEditorPictureTests : IDisposable
     {
         using var main = Open(width, height);
         var preset = AvatarPresets.Build(ESkeletonType.Avatar2Female)["female_02"];
-        Context.Application.Container.Register(InterfaceFake.Create<IAvatarService>((name, _) =>
-            name == nameof(IAvatarService.GetAvatarData)
-                ? Task.FromResult<AvatarData?>(new AvatarData(preset, "", null, null, null, null))
-                : null));
+        Context.Application.Container.Register<IAvatarService>(new AvatarsDouble
+        {
+            Get = () => Task.FromResult<AvatarData?>(new AvatarData(preset, "", null, null, null, null)),
+        });
         var room = AvatarShowRoomScene.Compose();
         RenderTexture? texture = null;
         room.OnShowRoomReady += (shown, _) => texture = shown;
-        Until(() => texture is not null, 30);
+        Loop.WaitUntil(() => texture is not null, 30);
         Assert.NotNull(texture);
         Steps(10);
         var render = Screenshot.Capture(texture);
@@ -118,7 +118,7 @@ public sealed class AvatarEditorPictureTests : IDisposable
                 presets.Add(new AvatarFormatInfo(name, record));
         var window = Load<PresetAvatarWindow>(PresetAvatarWindow.MOBILE_VIEW_NAME,
             new PresetAvatarViewModel(m_Activity, presets, null, Dialogs));
-        Until(() => window.Items!.All(i => i.HasFirstTextureLoaded), 10);
+        Loop.WaitUntil(() => window.Items!.All(i => i.HasFirstTextureLoaded), 10);
         Steps(20);
         Save("preset-chooser" + suffix + ".png");
         Assert.All(window.Items!, i => Assert.NotNull(i.SelectedTexture));
@@ -147,7 +147,7 @@ public sealed class AvatarEditorPictureTests : IDisposable
         m_Attached = m_Presenter.Attach(m_Window.Device);
         var owner = new Node("catalog").AddComponent<Owner>();
         var init = owner.StartRoutine(Wrap(AsyncLoader.Initialize(true, null, AvatarCatalogFixture.Cdn)));
-        Until(() => init.IsDone, 15);
+        Loop.WaitUntil(() => init.IsDone, 15);
         // The screen's own camera draws the space behind the windows; here a plain one.
         new Node("Camera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
         return scope;
@@ -160,7 +160,7 @@ public sealed class AvatarEditorPictureTests : IDisposable
     private T Load<T>(string key, object model) where T : Window
     {
         var load = Context.Application.GetService<IViewLocator>()!.LoadWindowAsync<T>(key);
-        Until(() => load.IsDone, 5);
+        Loop.WaitUntil(() => load.IsDone, 5);
         var window = load.Result!;
         window.DataContext = model;
         window.Create();
@@ -181,7 +181,6 @@ public sealed class AvatarEditorPictureTests : IDisposable
             Loop.Step(0.033f);
     }
 
-    private void Until(Func<bool> condition, double seconds) => Loop.StepUntil(condition, seconds);
 
     private void Save(string name)
     {

@@ -7,6 +7,7 @@ using Tivra.Client.Avatar.Styling;
 using Tivra.Client.Screens.AvatarEditor;
 using Tivra.Client.Services.Avatar;
 using Tivra.Client.Tests.AvatarAssembly;
+using Tivra.Client.Tests.Services;
 using Tivra.Content.AvatarEditing;
 using Tivra.Content.Avatars;
 using Tivra.Engine;
@@ -35,8 +36,8 @@ public sealed class AvatarShowRoomTests : IDisposable
             Guid.NewGuid().ToString("N")), null));
         InitializeLoader();
         Context.Application.Container.Unregister<IAvatarService>();
-        Context.Application.Container.Register(InterfaceFake.Create<IAvatarService>((name, _) =>
-            name == nameof(IAvatarService.GetAvatarData) ? Task.FromResult(m_AvatarData) : null));
+        Context.Application.Container.Register<IAvatarService>(
+            new AvatarsDouble { Get = () => Task.FromResult(m_AvatarData) });
         Log.Written += Record;
     }
 
@@ -44,7 +45,6 @@ public sealed class AvatarShowRoomTests : IDisposable
     {
         Input.Reset();
         Log.Written -= Record;
-        Context.Application.Container.Unregister<IAvatarService>();
         m_Catalog.Dispose();
         m_Loop.Dispose();
     }
@@ -67,7 +67,7 @@ public sealed class AvatarShowRoomTests : IDisposable
         (RenderTexture? Texture, Node? Turned)? ready = null;
         room.OnShowRoomReady += (texture, turned) => ready = (texture, turned);
 
-        Until(() => ready is not null, 30);
+        m_Loop.WaitUntil(() => ready is not null, 30);
 
         Assert.NotNull(ready);
         Assert.Equal((AvatarShowRoom.TextureWidth, AvatarShowRoom.TextureHeight),
@@ -100,7 +100,7 @@ public sealed class AvatarShowRoomTests : IDisposable
         var room = AvatarShowRoomScene.Compose();
         var raised = false;
         room.OnShowRoomReady += (_, _) => raised = true;
-        Until(() => raised, 30);
+        m_Loop.WaitUntil(() => raised, 30);
         Assert.True(raised);
         Assert.Contains(m_StageLog, e => e is (LogLevel.Warning,
             "Init: Unsupported skeletonType. skeletonType=99, avatarFormat is not null"));
@@ -148,7 +148,7 @@ public sealed class AvatarShowRoomTests : IDisposable
     {
         var owner = new Node("catalog").AddComponent<Owner>();
         var init = owner.StartRoutine(Wrap(AsyncLoader.Initialize(true, null, AvatarCatalogFixture.Cdn)));
-        Until(() => init.IsDone, 15);
+        m_Loop.WaitUntil(() => init.IsDone, 15);
     }
 
     private void Drag(Vector2 by)
@@ -169,7 +169,6 @@ public sealed class AvatarShowRoomTests : IDisposable
             m_Loop.Step(seconds);
     }
 
-    private void Until(Func<bool> condition, double seconds) => m_Loop.StepUntil(condition, seconds);
 
     private void Record(LogLevel level, string category, string message, Exception? exception)
     {

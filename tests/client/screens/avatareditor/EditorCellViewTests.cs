@@ -71,14 +71,15 @@ public sealed class EditorCellViewTests : IDisposable
         // Without a window no layout runs, so the content keeps no height to scroll in; hold it where it is put.
         panel.PartStyleView!.ScrollView!.MovementType = MovementType.Unrestricted;
         answer.SetResult(new() { ["coat_01"] = Status("coat_01", unlocked: true) });
-        Until(m_Loop, () => model.PresetStylesIsReady);
+        m_Loop.WaitUntil(() => model.PresetStylesIsReady);
         Steps();
 
         Assert.False(panel.LoadingUI.ActiveSelf);
         var list = panel.PartStyleView!;
         Assert.Equal(40, Cells<AvatarEditor_PresetStyleCellView>(list.Content!).Count);
         var grid = list.Grid!;
-        var row = grid.Padding.Top + (grid.CellSize.Y + grid.Spacing.Y) * (12 / AvatarEditor_PresetStylePanelView.PresetColumns);
+        var row = grid.Padding.Top +
+            (grid.CellSize.Y + grid.Spacing.Y) * (12 / AvatarEditor_PresetStylePanelView.PresetColumns);
         var content = list.ScrollView!.Content!;
         Assert.Equal(row, content.AnchoredPosition.Y, 3);
         // Later cells of the same list no longer scroll.
@@ -99,7 +100,7 @@ public sealed class EditorCellViewTests : IDisposable
             Leaf("/appearance/tattoo/face_tattoo", "face_scar", AvatarStyleItemType.Preset, "None", "scar_a")), "");
         var single = Panel(hair);
         var independent = Panel(tattoo);
-        Until(m_Loop, () => hair.PresetStylesIsReady && tattoo.PresetStylesIsReady);
+        m_Loop.WaitUntil(() => hair.PresetStylesIsReady && tattoo.PresetStylesIsReady);
         Steps();
 
         var singles = Cells<AvatarEditor_PresetStyleCellView>(single.PartStyleView!.Content!);

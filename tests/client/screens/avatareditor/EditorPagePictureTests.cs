@@ -11,6 +11,7 @@ using Tivra.Client.Services.Avatar;
 using Tivra.Client.Services.Redeem;
 using Tivra.Client.Tests.AvatarAssembly;
 using Tivra.Client.Tests.Screens;
+using Tivra.Client.Tests.Services;
 using Tivra.Client.Tests.UI.Dialogs;
 using Tivra.Client.UI.Dialogs;
 using Tivra.Content.AvatarEditing;
@@ -35,7 +36,8 @@ public sealed class EditorPagePictureTests : IDisposable
     private const int Height = 720;
     private readonly DialogFixture m_Fixture = new();
     private readonly AvatarCatalogFixture m_Catalog = new(catalogJson: AvatarCatalog.ToJson());
-    private readonly string m_Data = Path.Combine(Path.GetTempPath(), "tivra-editor-page-" + Guid.NewGuid().ToString("N"));
+    private readonly string m_Data =
+        Path.Combine(Path.GetTempPath(), "tivra-editor-page-" + Guid.NewGuid().ToString("N"));
     private readonly RecordingActivity m_Activity = new();
     private NativeWindow? m_Window;
     private UiPresenter? m_Presenter;
@@ -43,8 +45,6 @@ public sealed class EditorPagePictureTests : IDisposable
 
     public void Dispose()
     {
-        Context.Application.Container.Unregister<IAvatarService>();
-        Context.Application.Container.Unregister<TimelineMotionManager>();
         m_Attached?.Dispose();
         m_Presenter?.Dispose();
         m_Catalog.Dispose();
@@ -78,7 +78,8 @@ public sealed class EditorPagePictureTests : IDisposable
             new XRDialogService(), null);
         var window = Load(model);
         var panel = window.PresetStylePanel!;
-        Until(() => panel.DataContext is AvatarEditor_PresetStylePanelViewModel { PresetStylesIsReady: true }, 10);
+        Loop.WaitUntil(() => panel.DataContext is AvatarEditor_PresetStylePanelViewModel { PresetStylesIsReady: true },
+            10);
         Steps(20);
         Save("editor-hair.png");
         Assert.True(model.ShowHalfImg);
@@ -126,8 +127,9 @@ public sealed class EditorPagePictureTests : IDisposable
         Tap(window.ApparelsTab!);
         Steps(10);
         Tap(PartCell(window.PartListView!, "coat").Toggle!);
-        Until(() => panel.DataContext is AvatarEditor_PresetStylePanelViewModel { PresetStylesIsReady: true } p &&
-                    p.PresetStyleCells!.Count > 0 && p.PresetStyleCells[0].StyleID == "coat", 10);
+        Loop.WaitUntil(() =>
+            panel.DataContext is AvatarEditor_PresetStylePanelViewModel { PresetStylesIsReady: true } p &&
+            p.PresetStyleCells!.Count > 0 && p.PresetStyleCells[0].StyleID == "coat", 10);
         Steps(20);
         var coats = Cells<AvatarEditor_PresetStyleCellView>(panel.PartStyleView!.Content!);
         Assert.Equal(lockedCoat, ((AvatarEditor_PresetStyleCellViewModel)coats[0].DataContext!).StyleName);
@@ -166,16 +168,16 @@ public sealed class EditorPagePictureTests : IDisposable
         Context.Application.Container.Unregister<TimelineMotionManager>();
         Context.Application.Container.Register(motions);
         Context.Application.Container.Unregister<IAvatarService>();
-        Context.Application.Container.Register(InterfaceFake.Create<IAvatarService>((name, _) =>
-            name == nameof(IAvatarService.GetAvatarData)
-                ? Task.FromResult<AvatarData?>(new AvatarData(new AvatarFormat(ESkeletonType.Avatar2Female), "",
-                    null, null, null, null))
-                : null));
+        Context.Application.Container.Register<IAvatarService>(new AvatarsDouble
+        {
+            Get = () => Task.FromResult<AvatarData?>(new AvatarData(new AvatarFormat(ESkeletonType.Avatar2Female), "",
+                null, null, null, null)),
+        });
 
         var dialog = m_Fixture.Open(PreviewAvatarMotionDialog.Show("Wave", "Wave", "Greet the people around you",
             "Common/OK", "Common/Cancel", null, null));
         var previewer = dialog.Window.Previewer!;
-        Until(() => previewer.IsLoadingReady, 10);
+        Loop.WaitUntil(() => previewer.IsLoadingReady, 10);
         Steps(40);
         Save("motion-preview-playing.png");
         Assert.True(previewer.IsMotionPlaying);
@@ -211,7 +213,8 @@ public sealed class EditorPagePictureTests : IDisposable
         editor.PersistentDataPath = m_Data;
         editor.Init("Snapshot", null, AvatarStyleValues.Instance);
         var preset = AvatarPresets.Build(ESkeletonType.Avatar2Female).Values.First();
-        Loop.RunTask(editor.Create(new AvatarCreationContext { AvatarType = AvatarType.Female2, AvatarFormat = preset }));
+        Loop.RunTask(editor.Create(
+            new AvatarCreationContext { AvatarType = AvatarType.Female2, AvatarFormat = preset }));
         var accessor = new AvatarEditor_AvatarStyleAccessor(editor.StylizeEditor, m_Activity,
             Layers.NameToLayer("Snapshot"));
         editor.Init("Snapshot", accessor, AvatarStyleValues.Instance);
@@ -237,7 +240,7 @@ public sealed class EditorPagePictureTests : IDisposable
     {
         var load = Context.Application.GetService<IViewLocator>()!.LoadWindowAsync<AvatarEditor_EditorWindow>(
             AvatarEditor_EditorViewModel.ViewName);
-        Until(() => load.IsDone, 5);
+        Loop.WaitUntil(() => load.IsDone, 5);
         var window = load.Result!;
         window.DataContext = model;
         window.Create();
@@ -281,8 +284,6 @@ public sealed class EditorPagePictureTests : IDisposable
             Loop.Step(0.033f);
     }
 
-    private void Until(Func<bool> condition, double seconds) =>
-        Assert.True(Loop.StepUntil(condition, seconds), "The condition was not met in time.");
 
     private void Save(string name)
     {

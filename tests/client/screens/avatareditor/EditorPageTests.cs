@@ -45,15 +45,17 @@ public sealed class EditorPageTests : IDisposable
             Leaf("/apparel", "pants", AvatarStyleItemType.Preset, "pants_a")),
     };
 
-    private IXRDialogService Dialogs() => InterfaceFake.Create<IXRDialogService>((name, args) =>
+    // Every two-button dialog is kept by its title and takes the first answer the test gave.
+    private RecordingDialogs Dialogs() => new()
     {
-        if (name != nameof(IXRDialogService.ShowDoubleButtonDialog))
-            return null;
-        m_DialogTitles.Add((string)args[0]!);
-        var result = new AsyncResult<int>();
-        result.SetResult(m_DialogAnswers[0]);
-        return result;
-    });
+        Answering = call =>
+        {
+            if (call.Name != nameof(IXRDialogService.ShowDoubleButtonDialog))
+                return null;
+            m_DialogTitles.Add((string)call.Args[0]!);
+            return m_DialogAnswers[0];
+        },
+    };
 
     private AvatarEditor_EditorViewModel Page(AvatarEditorPage page, string initTabPath = "", string assetId = "",
         IRedeemCodeService? redeem = null, Action? onBack = null)
@@ -94,7 +96,8 @@ public sealed class EditorPageTests : IDisposable
         using var main = MainThreadScope.Enter(m_Loop);
         var page = Page(AvatarEditorPage.Apparels, "coat", "coat_c");
         var shown = new List<AvatarEditor_PresetStylePanelViewModel>();
-        page.ShowPresetAvatarPanelRequest.Raised += (_, e) => shown.Add((AvatarEditor_PresetStylePanelViewModel)e.Context!);
+        page.ShowPresetAvatarPanelRequest.Raised += (_, e) =>
+            shown.Add((AvatarEditor_PresetStylePanelViewModel)e.Context!);
         m_Activity.Calls.Clear();
         var coat = Cell(page.PartCells, "coat");
 
@@ -133,7 +136,7 @@ public sealed class EditorPageTests : IDisposable
         var page = Page(AvatarEditorPage.Appearances, "eyes/eyebrow", redeem: redeem);
         var eyes = Cell(page.PartCells, "eyes");
         var eyebrow = Cell(eyes.SubPartCells, "eyes/eyebrow");
-        Until(m_Loop, () => eyebrow.HaveNewItem);
+        m_Loop.WaitUntil(() => eyebrow.HaveNewItem);
 
         Assert.True(eyebrow.HaveNewItem);
         Assert.False(Cell(eyes.SubPartCells, "eyes/eyes").HaveNewItem);
@@ -158,7 +161,8 @@ public sealed class EditorPageTests : IDisposable
         var plain = new AvatarEditor_EditorViewModel(AvatarType.Male2, Tree(), AvatarEditorPage.Apparels, m_Activity,
             m_Accessor, null, "", "", Redeem([]), unconfigured, Dialogs(), null);
         m_Pages.Add(plain);
-        Until(m_Loop, () => false, seconds: 0.3);
+        // Lets 0.3 s of frames pass.
+        _ = m_Loop.StepUntil(() => false, 0.3);
 
         Assert.DoesNotContain(seen.PartCells, c => c.HaveNewItem);
         Cell(plain.PartCells, "coat").OnSelectedCmd.Execute(false);

@@ -112,7 +112,7 @@ public sealed class PresetStylePanelTests : IDisposable
 
         var panel = Panel(Hair(), Redeem([]));
         Assert.False(panel.PresetStylesIsReady);
-        Until(m_Loop, () => panel.PresetStylesIsReady);
+        m_Loop.WaitUntil(() => panel.PresetStylesIsReady);
 
         Assert.Equal(["hair_a", "hair_b", "hat-starter", "None"], Names(panel));
         Assert.Equal("hair_b", panel.PresetStyleCells!.Single(c => c.IsSelected).StyleName);
@@ -137,7 +137,7 @@ public sealed class PresetStylePanelTests : IDisposable
         });
 
         var panel = Panel(coat, redeem);
-        Until(m_Loop, () => panel.PresetStylesIsReady);
+        m_Loop.WaitUntil(() => panel.PresetStylesIsReady);
 
         Assert.Equal(["c2", "c4", "c5"], asked);
         Assert.Equal(["c4*", "c5", "c2", "c1", "c3"], Names(panel));
@@ -151,7 +151,7 @@ public sealed class PresetStylePanelTests : IDisposable
             new HttpRequestException("server down")));
 
         var panel = Panel(Hair(), redeem);
-        Until(m_Loop, () => panel.PresetStylesIsReady);
+        m_Loop.WaitUntil(() => panel.PresetStylesIsReady);
 
         Assert.True(panel.PresetStylesIsReady);
         Assert.Equal(["hat-starter*", "hair_a", "hair_b", "None"], Names(panel));
@@ -162,7 +162,7 @@ public sealed class PresetStylePanelTests : IDisposable
     {
         using var main = MainThreadScope.Enter(m_Loop);
         var panel = Panel(Hair(), Redeem(["hat-starter"]));
-        Until(m_Loop, () => panel.PresetStylesIsReady);
+        m_Loop.WaitUntil(() => panel.PresetStylesIsReady);
         var locked = panel.PresetStyleCells![0];
         Assert.True(locked.IsLocked);
 
@@ -186,7 +186,7 @@ public sealed class PresetStylePanelTests : IDisposable
         m_Accessor.Values["face_scar"] = "scar_a";
         var single = Panel(Hair(), Redeem([]));
         var independent = Panel(tattoo, Redeem([]));
-        Until(m_Loop, () => single.PresetStylesIsReady && independent.PresetStylesIsReady);
+        m_Loop.WaitUntil(() => single.PresetStylesIsReady && independent.PresetStylesIsReady);
 
         single.PresetStyleCells![0].ValueChangedCmd.Execute(false);
         Assert.Empty(m_Accessor.Writes);
@@ -209,7 +209,8 @@ public sealed class PresetStylePanelTests : IDisposable
         waiting.Dispose();
         asking.Dispose();
         answer.SetResult(new() { ["hat-starter"] = Status("hat-starter", unlocked: true) });
-        Until(m_Loop, () => false, seconds: 0.3);
+        // Lets 0.3 s of frames pass.
+        _ = m_Loop.StepUntil(() => false, 0.3);
 
         Assert.False(waiting.PresetStylesIsReady || asking.PresetStylesIsReady);
         Assert.Null(waiting.PresetStyleCells);
@@ -225,7 +226,8 @@ public sealed class PresetStylePanelTests : IDisposable
         string value, string key)
     {
         using var main = MainThreadScope.Enter(m_Loop);
-        var icons = new AvatarEditor_EditorViewModel(type, null, Tivra.Client.App.Shell.Activities.AvatarEditorPage.Main,
+        var icons = new AvatarEditor_EditorViewModel(type, null,
+            Tivra.Client.App.Shell.Activities.AvatarEditorPage.Main,
             null, m_Accessor, null, null, null, null, null, null, null).PresetIconHeader;
 
         Assert.Equal(key, AvatarEditor_PresetStyleCellViewModel.IconKey(type, icons, styleId, value));

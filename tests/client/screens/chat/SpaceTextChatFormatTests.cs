@@ -16,7 +16,8 @@ public sealed class SpaceTextChatFormatTests
 
     [Theory]
     // A link ends at white space; the words after it stay plain words.
-    [InlineData("see www.tivra.test/plaza and come", "see www.tivra.test/plaza and come", "https://www.tivra.test/plaza")]
+    [InlineData("see www.tivra.test/plaza and come", "see www.tivra.test/plaza and come",
+        "https://www.tivra.test/plaza")]
     // A scheme in capitals is a scheme: no second one in front.
     [InlineData("HTTPS://Tivra.test/a", "HTTPS://Tivra.test/a", "HTTPS://Tivra.test/a")]
     [InlineData("go to http://tivra.test/x?y=1", "go to http://tivra.test/x?y=1", "http://tivra.test/x?y=1")]

@@ -17,7 +17,6 @@ public sealed class SpaceTextChatTests : IDisposable
     private readonly EngineLoop m_Loop = EngineLoop.Create(manualClock: true);
     private readonly SpaceTextChatManager m_Chat;
     private readonly List<string> m_Warnings = [];
-    private readonly bool m_Registered;
 
     public SpaceTextChatTests()
     {
@@ -25,13 +24,9 @@ public sealed class SpaceTextChatTests : IDisposable
         Ui.Install();
         EnglishTerms.Load();
         m_Chat = SpaceTextChatManager.Instance!;
-        // An earlier test's loop may have taken its manager with it.
+        // Unless the manager put itself in the loop's services as it was made.
         if (Context.Application.GetService<SpaceTextChatManager>() != m_Chat)
-        {
-            Context.Application.Container.Unregister<SpaceTextChatManager>();
             Context.Application.Container.Register(m_Chat);
-            m_Registered = true;
-        }
         m_Chat.History.Clear();
         Log.Written += OnLog;
     }
@@ -40,8 +35,6 @@ public sealed class SpaceTextChatTests : IDisposable
     {
         Log.Written -= OnLog;
         m_Chat.History.Clear();
-        if (m_Registered)
-            Context.Application.Container.Unregister<SpaceTextChatManager>();
         m_Loop.Dispose();
     }
 

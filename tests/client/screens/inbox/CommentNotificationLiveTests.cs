@@ -32,7 +32,6 @@ public sealed class CommentNotificationLiveTests : IAsyncLifetime
     public async Task DisposeAsync()
     {
         UIManager.Instance?.ClearWindowStack();
-        m_Services.Dispose();
         await m_World.DisposeAsync();
     }
 
@@ -65,7 +64,7 @@ public sealed class CommentNotificationLiveTests : IAsyncLifetime
         var row = new NotificationListItemViewModel(record, inbox, m_World.Users, links, null, null, null, People);
         Assert.False(row.IsAnnouncement);
 
-        foreach (var tap in new[] { row.HandleDeepLinkCmd, row.ShowUserProfileCmd })
+        foreach (var tap in new CommandBase[] { row.HandleDeepLinkCmd, row.ShowUserProfileCmd })
         {
             UIManager.Instance!.ClearWindowStack();
             tap.Execute();

@@ -3,6 +3,7 @@ using Tivra.Client.Screens.Inbox;
 using Tivra.Client.Screens.People;
 using Tivra.Client.Services.Push;
 using Tivra.Client.Tests.Screens.Lobby;
+using Tivra.Client.Tests.Services;
 using Tivra.Client.UI.Framework;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
@@ -222,19 +223,13 @@ public sealed class InboxTests : IDisposable
     [InlineData(false, true)]
     public void A_row_follows_its_deep_link_only_when_it_has_one(bool hasLink, bool announcement)
     {
-        var followed = new List<string>();
-        var links = InterfaceFake.Create<Tivra.Client.Services.DeepLink.IDeepLinkService>((name, args) =>
-        {
-            if (name == "HandleDeepLink")
-                followed.Add((string)args[0]!);
-            return null;
-        });
+        var links = new LinksDouble();
         var record = Record(5, sender: announcement ? null : "bob");
         if (!hasLink)
             record.DataMessage = new Dictionary<string, string> { ["other"] = "x" };
         using var row = new NotificationListItemViewModel(record, null, null, links, null, null, null, People);
         row.HandleDeepLinkCmd.Execute();
-        Assert.Equal(hasLink ? ["https://link.tivra.test/n5"] : [], followed);
+        Assert.Equal(hasLink ? ["https://link.tivra.test/n5"] : [], links.Followed);
         Assert.Equal(announcement, row.IsAnnouncement);
     }
 }

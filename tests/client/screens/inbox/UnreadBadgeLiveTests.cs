@@ -26,7 +26,6 @@ public sealed class UnreadBadgeLiveTests : IAsyncLifetime
     public async Task DisposeAsync()
     {
         UIManager.Instance?.ClearWindowStack();
-        m_Services.Dispose();
         await m_World.DisposeAsync();
     }
 

@@ -30,11 +30,6 @@ public sealed class LobbyFixture : IDisposable
         ScreenServices.InstallWindowing();
         QeltApplication.GetMemoryPreferences().Remove(MainPageWindowConstants.SelectionPrefKey);
         Users.GetUserPreferences().Remove(MainPageViewModel.NewAvatarNotificationKey);
-        Dialogs = InterfaceFake.Create<IXRDialogService>((name, args) =>
-        {
-            Shown.Add(name + ":" + string.Join("|", args.OfType<string>()));
-            return name == "ShowDoubleButtonDialog" ? AsyncResult.FromResult(Answer) : null;
-        });
         Add<IViewLocator>(new ViewLocator());
         Add<IUserService>(Users);
         Add<IInboxService>(Inbox);
@@ -54,12 +49,17 @@ public sealed class LobbyFixture : IDisposable
 
     public FakeReleases Releases { get; } = new();
 
-    public IXRDialogService Dialogs { get; }
+    public RecordingDialogs Dialogs { get; } = new() { Answer = 1 };
 
     /// <summary>Each dialog or toast asked for: its name and its terms.</summary>
-    public List<string> Shown { get; } = [];
+    public List<string> Shown =>
+        [.. Dialogs.Shown.Select(s => s.Name + ":" + string.Join("|", s.Args.OfType<string>()))];
 
-    public int Answer { get; set; } = 1;
+    public int Answer
+    {
+        get => Dialogs.Answer ?? 0;
+        set => Dialogs.Answer = value;
+    }
 
     public void Step(int frames = 1)
     {
@@ -105,7 +105,6 @@ public sealed class LobbyFixture : IDisposable
     {
         UIManager.Instance?.ClearWindowStack();
         Step(2);
-        m_Services.Dispose();
         Loop.Dispose();
         // The kept tab outlives the window; a later lobby must not open on the tab a test left.
         QeltApplication.GetMemoryPreferences().Remove(MainPageWindowConstants.SelectionPrefKey);
@@ -169,7 +168,8 @@ public sealed class LobbyFixture : IDisposable
 
     public sealed class FakeReleases : IReleaseManager
     {
-        public HashSet<string> Released { get; } = [MainPageViewModel.NotificationFeature, MainPageViewModel.MySpaceFeature];
+        public HashSet<string> Released { get; } =
+            [MainPageViewModel.NotificationFeature, MainPageViewModel.MySpaceFeature];
 
         public bool IsFeatureReleased(string feature, int version) => Released.Contains(feature);
     }

@@ -21,9 +21,11 @@ public sealed class MainPageTests : IDisposable
 
     public void Dispose() => m_Fixture.Dispose();
 
-    private static void Tap(Toggle toggle) => toggle.OnPointerClick(new PointerEventData { Button = PointerButton.Primary });
+    private static void Tap(Toggle toggle) =>
+        toggle.OnPointerClick(new PointerEventData { Button = PointerButton.Primary });
 
-    private static int Stored => QeltApplication.GetMemoryPreferences().GetInt(MainPageWindowConstants.SelectionPrefKey);
+    private static int Stored =>
+        QeltApplication.GetMemoryPreferences().GetInt(MainPageWindowConstants.SelectionPrefKey);
 
     [Fact]
     public void The_first_page_opens_places_and_each_tab_is_the_only_window_of_the_stack_between_visible_bars()

@@ -27,25 +27,10 @@ public sealed class PeopleFixture : IDisposable
     {
         Loop = EngineLoop.Create(manualClock: true);
         ScreenServices.InstallWindowing();
-        Dialogs = InterfaceFake.Create<IXRDialogService>(OnDialog);
         Add<IViewLocator>(new ViewLocator());
         Add<IUserService>(Users);
-        Add<ICensorService>(InterfaceFake.Create<ICensorService>((_, args) =>
-        {
-            var task = ((ScanTextCmd)args[0]!).Tasks![0];
-            return Task.FromResult(new CensorTextsResponse
-            {
-                results =
-                [
-                    new CensorTextResult
-                    {
-                        taskId = task.TaskId,
-                        suggestion = ScanTextResult.SuggestionEnum.Pass,
-                        filteredContent = task.Text,
-                    },
-                ],
-            });
-        }));
+        // Every text passes as it was written.
+        Add<ICensorService>(new Tivra.Client.Tests.Screens.Profile.ProfileFixture.FakeCensor());
         Add<IXRDialogService>(Dialogs);
     }
 
@@ -53,10 +38,12 @@ public sealed class PeopleFixture : IDisposable
 
     public FakeUsers Users { get; } = new();
 
-    public IXRDialogService Dialogs { get; }
+    /// <summary>Answers every dialog with its second button.</summary>
+    public RecordingDialogs Dialogs { get; } = new() { Answer = 1 };
 
     /// <summary>Each dialog or toast asked for: the method's name and its texts.</summary>
-    public List<(string Name, string Texts)> Shown { get; } = [];
+    public List<(string Name, string Texts)> Shown =>
+        [.. Dialogs.Shown.Select(s => (s.Name, string.Join("|", s.Args.OfType<string>())))];
 
     public void Step(int frames = 1)
     {
@@ -86,19 +73,7 @@ public sealed class PeopleFixture : IDisposable
     {
         UIManager.Instance?.ClearWindowStack();
         Step(2);
-        m_Services.Dispose();
         Loop.Dispose();
-    }
-
-    private object? OnDialog(string name, object?[] args)
-    {
-        Shown.Add((name, string.Join("|", args.OfType<string>())));
-        return name switch
-        {
-            "ShowOneButtonDialog" => AsyncResult.Done(),
-            "ShowDoubleButtonDialog" or "ShowMultiButtonDialog" => AsyncResult.FromResult(1),
-            _ => null,
-        };
     }
 
     public static UserProfile Profile(string id, string nickname) => new()

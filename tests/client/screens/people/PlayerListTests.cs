@@ -37,8 +37,6 @@ public sealed class PlayerListTests : IDisposable
 
     public void Dispose()
     {
-        Context.Application.Container.Unregister<PlayerService>();
-        Context.Application.Container.Unregister<PermissionService>();
         m_Players?.Dispose();
         m_Fixture.Dispose();
         foreach (var node in m_Nodes)
@@ -269,7 +267,8 @@ public sealed class PlayerListTests : IDisposable
         Screen.Set(640, 360);
         m_Fixture.Step(5);
         Assert.True(window.LandscapeView!.Node.ActiveSelf && !portrait.Node.ActiveSelf);
-        Assert.Equal([1, -1, 6], window.LandscapeView.Grid!.RowDatas.Select(r => r is PlayerRowDataViewModel p ? p.ItemsCount : -1));
+        Assert.Equal([1, -1, 6],
+            window.LandscapeView.Grid!.RowDatas.Select(r => r is PlayerRowDataViewModel p ? p.ItemsCount : -1));
         m_Fixture.Picture("player-grid-landscape.png");
         Screen.Set(360, 640);
     }

@@ -17,7 +17,7 @@ public sealed class PlayerProfileHostToolsTests : IDisposable
     private static PeopleServices People => PeopleServices.From(Context.Application);
 
     private readonly RoomWorld m_World = new();
-    private readonly List<string> m_Toasts = [];
+    private readonly RecordingDialogs m_Dialogs = new();
 
     public PlayerProfileHostToolsTests()
     {
@@ -26,20 +26,11 @@ public sealed class PlayerProfileHostToolsTests : IDisposable
         container.Unregister<IUserService>();
         container.Register<IUserService>(new Host());
         container.Unregister<IXRDialogService>();
-        container.Register(InterfaceFake.Create<IXRDialogService>((name, args) =>
-        {
-            if (name == "ShowShortToast")
-                m_Toasts.Add((string)args[0]!);
-            return null;
-        }));
+        container.Register<IXRDialogService>(m_Dialogs);
     }
 
     public void Dispose()
     {
-        var container = Context.Application.Container;
-        container.Unregister<RPCService>();
-        container.Unregister<IUserService>();
-        container.Unregister<IXRDialogService>();
         m_World.Dispose();
     }
 
@@ -70,7 +61,7 @@ public sealed class PlayerProfileHostToolsTests : IDisposable
             lobby.OnMuteClick.Execute();
             lobby.OnKickOutClick.Execute();
             Assert.Equal(2, closed);
-            Assert.Empty(m_Toasts);
+            Assert.Empty(m_Dialogs.ShortToasts);
             Assert.Empty(kicks);
         }
 
@@ -80,7 +71,7 @@ public sealed class PlayerProfileHostToolsTests : IDisposable
         {
             gone.OnMuteClick.Execute();
             gone.OnKickOutClick.Execute();
-            Assert.Empty(m_Toasts);
+            Assert.Empty(m_Dialogs.ShortToasts);
             Assert.Empty(kicks);
             Assert.True(gone.OnMuteClick.Enabled && gone.OnKickOutClick.Enabled);
         }
@@ -88,7 +79,7 @@ public sealed class PlayerProfileHostToolsTests : IDisposable
         using var present = new PlayerProfileViewModel(People, ben.UserId);
         present.OnMuteClick.Execute();
         present.OnKickOutClick.Execute();
-        Assert.Equal(["Interactive/HostMuteUserToast", "Interactive/HostRemoveUserToast"], m_Toasts);
+        Assert.Equal(["Interactive/HostMuteUserToast", "Interactive/HostRemoveUserToast"], m_Dialogs.ShortToasts);
         Assert.Single(kicks);
     }
 }

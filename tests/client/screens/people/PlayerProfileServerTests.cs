@@ -26,14 +26,13 @@ public sealed class PlayerProfileServerTests : IAsyncLifetime
         ScreenServices.InstallWindowing();
         Add<IViewLocator>(new ViewLocator());
         Add<IUserService>(m_World.Users);
-        Add<IXRDialogService>(InterfaceFake.Create<IXRDialogService>((_, _) => null));
-        Add<ICensorService>(InterfaceFake.Create<ICensorService>((_, _) => Task.FromResult(new CensorTextsResponse())));
+        Add<IXRDialogService>(new RecordingDialogs());
+        Add<ICensorService>(new Tivra.Client.Tests.Screens.Chat.ChatCensor { Empty = true });
     }
 
     public async Task DisposeAsync()
     {
         UIManager.Instance?.ClearWindowStack();
-        m_Services.Dispose();
         await m_World.DisposeAsync();
     }
 
@@ -61,7 +60,8 @@ public sealed class PlayerProfileServerTests : IAsyncLifetime
         var count = m_World.Run(users.GetFollowCount(b))!;
         Assert.Equal((1, 0), (count.follower_count, count.following_count));
         var status = m_World.Run(users.GetFollowStatus(b))!;
-        Assert.Equal((a, b, UserFollowingState.StatusEnum.Following), (status.Follower, status.Following, status.Status));
+        Assert.Equal((a, b, UserFollowingState.StatusEnum.Following),
+            (status.Follower, status.Following, status.Status));
 
         // A profile opened afresh reads the same state back from the server.
         entry.SetViewModel(new PlayerProfileWindowViewModel(People, b, false, false));

@@ -136,7 +136,7 @@ public sealed class PlayerProfileTests : IDisposable
         Assert.Contains(m_Fixture.Shown, s => s.Name == "ShowOneButtonDialog" &&
             s.Texts == "Dialog/NoInternetTitle|Dialog/NoInternetMessage|Common/OK");
 
-        m_Fixture.Shown.Clear();
+        m_Fixture.Dialogs.Shown.Clear();
         var held = m_Fixture.Users.HeldProfiles["slow"] = new TaskCompletionSource<Foundation.Model.UserProfile?>();
         var slow = new PlayerProfileViewModel(People, "slow");
         slow.OnCloseRequest.Raised += (_, _) => closed++;

@@ -42,7 +42,8 @@ public sealed class PlayerProfileWindowTests : IDisposable
         Assert.False(profile.FollowingButton.Node.ActiveSelf);
         Assert.False(profile.Menu.ActiveSelf);
         Assert.False(window.SpaceNameText.Node.ActiveSelf);
-        Assert.True(profile.BioGroup.ActiveSelf && profile.SpokenGroup.ActiveSelf && profile.SocialLinkGroup.ActiveSelf);
+        Assert.True(profile.BioGroup.ActiveSelf && profile.SpokenGroup.ActiveSelf
+            && profile.SocialLinkGroup.ActiveSelf);
         Assert.False(profile.MySpaceTitle.ActiveSelf);
         m_Fixture.Picture("player-profile.png");
 

@@ -113,7 +113,8 @@ public sealed class EditMySpaceTests : IAsyncLifetime
             OpenAccess = false,
             Password = "4829",
         }))!;
-        Assert.True(m_World.Run(m_World.Spaces.SetHashtags(made.Id!, "#tools", Qelt.GameServer.Model.EntityType.Space)));
+        Assert.True(m_World.Run(m_World.Spaces.SetHashtags(made.Id!, "#tools",
+            Qelt.GameServer.Model.EntityType.Space)));
         var hidden = 0;
         using var form = new Form(made);
         m_World.Run(form.LoadHashtags());

@@ -136,7 +136,7 @@ public sealed class PlacesWindow_VRTests : IAsyncLifetime
         OwnSpace("Ada's Den");
         // The headset lobby stands in the garden; the panel floats in front of the user.
         Tivra.Sdk.Space.Scenes.SpaceLayers.Define();
-        var garden = Tivra.Client.Tests.Spaces.PlaceSceneTests.Load(m_World.World.Loop,
+        var garden = Tivra.Client.Tests.Space.PlaceSceneTests.Load(m_World.World.Loop,
             Tivra.Content.Spaces.PlaceScenes.KeyOf("spaces/garden"));
         var respawn = garden.Roots.Single(n => n.Tag == Tivra.Content.Spaces.PlaceKit.RespawnTag);
         var eye = new Node("Eye");

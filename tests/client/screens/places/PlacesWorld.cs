@@ -28,7 +28,7 @@ public sealed class PlacesWorld : IAsyncLifetime
     /// <summary>The space service the screens find: <see cref="Spaces"/>, with a switch for a dead server.</summary>
     public ReachableSpaces Reach { get; private set; } = null!;
 
-    public IXRDialogService Dialogs { get; private set; } = null!;
+    public RecordingDialogs Dialogs { get; } = new() { Answer = 0 };
 
     public string Me { get; private set; } = string.Empty;
 
@@ -43,12 +43,19 @@ public sealed class PlacesWorld : IAsyncLifetime
     }
 
     /// <summary>Each dialog or toast asked for: the method's name and its text arguments joined by "|".</summary>
-    public List<string> Shown { get; } = [];
+    public List<string> Shown =>
+        [.. Dialogs.Shown.Select(s => s.Name + ":" + string.Join("|", s.Args.OfType<string>()))];
 
-    /// <summary>The button the next two-button dialogs answer with.</summary>
-    public int Answer { get; set; }
+    /// <summary>The button the next dialogs answer with.</summary>
+    public int Answer
+    {
+        get => Dialogs.Answer ?? 0;
+        set => Dialogs.Answer = value;
+    }
 
-    /// <summary>Makes the test's thread the main thread until disposed: work a test starts resumes on the loop.</summary>
+    /// <summary>
+    /// Makes the test's thread the main thread until disposed: work a test starts resumes on the loop.
+    /// </summary>
     public IDisposable Enter() => World.Enter();
 
     public async Task InitializeAsync()
@@ -59,7 +66,6 @@ public sealed class PlacesWorld : IAsyncLifetime
         MeEmail = World.NewPerson("Ada");
         Me = World.SignIn(MeEmail);
         Spaces = new SpaceService();
-        Dialogs = InterfaceFake.Create<IXRDialogService>(OnDialog);
         Add<IViewLocator>(new ViewLocator());
         Reach = ReachableSpaces.Over(Spaces);
         Add(Reach.Service);
@@ -73,7 +79,6 @@ public sealed class PlacesWorld : IAsyncLifetime
     {
         UIManager.Instance?.ClearWindowStack();
         Step(2);
-        m_Services.Dispose();
         Spaces.Dispose();
         m_Main?.Dispose();
         await World.DisposeAsync();
@@ -105,15 +110,4 @@ public sealed class PlacesWorld : IAsyncLifetime
     }
 
     private void Add<T>(T service) where T : class => m_Services.Add(service);
-
-    private object? OnDialog(string name, object?[] args)
-    {
-        Shown.Add(name + ":" + string.Join("|", args.OfType<string>()));
-        return name switch
-        {
-            "ShowOneButtonDialog" => AsyncResult.Done(),
-            "ShowDoubleButtonDialog" or "ShowMultiButtonDialog" => AsyncResult.FromResult(Answer),
-            _ => null,
-        };
-    }
 }

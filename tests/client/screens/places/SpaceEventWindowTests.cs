@@ -119,7 +119,8 @@ public sealed class SpaceEventWindowTests : IDisposable
     {
         m_Fixture.Wait(2.1f);
         card.ClickCmd.Execute();
-        for (var i = 0; i < 60 && UIManager.Instance!.GetCurrentWindow()?.View is not SpaceEventWindow { Visible: true };
+        for (var i = 0;
+             i < 60 && UIManager.Instance!.GetCurrentWindow()?.View is not SpaceEventWindow { Visible: true };
              i++)
             m_Fixture.Step();
         m_Fixture.Step(3);

@@ -27,7 +27,6 @@ public sealed class ProfileFixture : IDisposable
     {
         Loop = EngineLoop.Create(manualClock: true);
         ScreenServices.InstallWindowing();
-        Dialogs = InterfaceFake.Create<IXRDialogService>(OnDialog);
         Add<IViewLocator>(new ViewLocator());
         Add<IUserService>(Users);
         Add<ICensorService>(Censor);
@@ -43,13 +42,17 @@ public sealed class ProfileFixture : IDisposable
 
     public FakeReleases Releases { get; } = new();
 
-    public IXRDialogService Dialogs { get; }
+    public RecordingDialogs Dialogs { get; } = new() { Answer = 1 };
 
     /// <summary>Each dialog or toast asked for: the method's name and its arguments.</summary>
-    public List<(string Name, object?[] Args)> Shown { get; } = [];
+    public List<(string Name, object?[] Args)> Shown => [.. Dialogs.Shown.Select(s => (s.Name, s.Args))];
 
     /// <summary>The button the next two- or multi-button dialogs answer with.</summary>
-    public int Answer { get; set; } = 1;
+    public int Answer
+    {
+        get => Dialogs.Answer ?? 0;
+        set => Dialogs.Answer = value;
+    }
 
     public IEnumerable<string> ShownTerms(string name) =>
         Shown.Where(s => s.Name == name).Select(s => string.Join("|", s.Args.OfType<string>()));
@@ -68,23 +71,10 @@ public sealed class ProfileFixture : IDisposable
 
     public void Dispose()
     {
-        m_Services.Dispose();
         Loop.Dispose();
     }
 
     private void Add<T>(T service) where T : class => m_Services.Add(service);
-
-    private object? OnDialog(string name, object?[] args)
-    {
-        Shown.Add((name, args));
-        return name switch
-        {
-            "ShowOneButtonDialog" => AsyncResult.Done(),
-            "ShowDoubleButtonDialog" or "ShowMultiButtonDialog" => AsyncResult.FromResult(Answer),
-            "ShowTextDialog" => new AsyncResult<TextDialogResult>(),
-            _ => null,
-        };
-    }
 
     /// <summary>A signed-in user whose profile, save answer and sign-out the test sets.</summary>
     public sealed class FakeUsers : UserServiceDouble

@@ -4,6 +4,7 @@ using Tivra.Client.Screens.Settings;
 using Tivra.Client.Services.Push;
 using Tivra.Client.Services.Redeem;
 using Tivra.Client.Services.User;
+using Tivra.Client.Tests.Services;
 using Tivra.Client.UI.Widgets;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
@@ -16,7 +17,6 @@ public sealed class SettingsAndAccountTests : IDisposable
 
     public void Dispose()
     {
-        Context.Application.Container.Unregister<IRedeemCodeService>();
         m_Fixture.Dispose();
     }
 
@@ -28,20 +28,13 @@ public sealed class SettingsAndAccountTests : IDisposable
     [InlineData("", null, "RedeemReward/Redeem_ReturnFail_40004")]
     public async Task A_reward_code_answers_with_the_error_term_of_its_result(string code, int? error, string term)
     {
-        var calls = 0;
-        var codes = InterfaceFake.Create<IRedeemCodeService>((name, _) =>
-        {
-            calls++;
-            return name == nameof(IRedeemCodeService.RedeemReward)
-                ? Task.FromResult(new RedeemRewardResult { ErrorCode = error })
-                : null;
-        });
+        var codes = new RewardsDouble { Redeem = _ => Task.FromResult(new RedeemRewardResult { ErrorCode = error }) };
         Context.Application.Container.Unregister<IRedeemCodeService>();
-        Context.Application.Container.Register(codes);
+        Context.Application.Container.Register<IRedeemCodeService>(codes);
         using var settings = Settings();
 
         Assert.Equal(term, await settings.VerifyRedeemCode(code));
-        Assert.Equal(code.Length == 0 ? 0 : 1, calls);
+        Assert.Equal(code.Length == 0 ? 0 : 1, codes.Calls);
     }
 
     [Fact]

@@ -56,7 +56,8 @@ public sealed class AvatarMotionListTests : IDisposable
         var row = AvatarMotionGroupView.Compose(Ui.Current);
         row.Node.SetParent(m_Screen, worldPositionStays: false);
         row.Node.SetActive(true);
-        AvatarMotionCellViewModel Cell(string name) => new(0, null, null, null) { Name = name, Icon = "icon_motion_wave" };
+        AvatarMotionCellViewModel Cell(string name) =>
+            new(0, null, null, null) { Name = name, Icon = "icon_motion_wave" };
         row.SetDataContext([.. Enumerable.Range(0, 6).Select(i => Cell("Wave"))], UIOrientation.Portrait, null);
         var locked = Cell("FanDance");
         locked.RedeemAssetType = Tivra.Client.Services.Redeem.RedeemAssetType.Locked;

@@ -5,7 +5,7 @@ using Tivra.Client.Avatar.Player;
 using Tivra.Client.Room.Visit;
 using Tivra.Client.Screens.Room;
 using Tivra.Client.Tests.Content.Motions;
-using Tivra.Client.Tests.Spaces;
+using Tivra.Client.Tests.Space;
 using Tivra.Content.Spaces;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
@@ -15,7 +15,9 @@ using Tivra.Foundation;
 
 namespace Tivra.Client.Tests.Screens.Room;
 
-/// <summary>The motion picker drawn in a real window over the plaza, in portrait and in landscape, and used by touch.</summary>
+/// <summary>
+/// The motion picker drawn in a real window over the plaza, in portrait and in landscape, and used by touch.
+/// </summary>
 public sealed class AvatarMotionPictureTests : IDisposable
 {
     private readonly EngineLoop m_Loop = EngineLoop.Create(manualClock: true);
@@ -31,7 +33,6 @@ public sealed class AvatarMotionPictureTests : IDisposable
     {
         Log.Written -= OnLog;
         m_Subscription?.Dispose();
-        m_Services.Dispose();
         m_Attached?.Dispose();
         m_Presenter?.Dispose();
         m_Loop.Dispose();
@@ -72,7 +73,8 @@ public sealed class AvatarMotionPictureTests : IDisposable
         var motions = new Node("motions").AddComponent<TimelineMotionManager>();
         motions.TimelineSettings = Resources.Load<TimelineMotionSettingsV2>(TimelineMotionManager.TimelineSettingsKey)!;
         motions.MotionSettings = Resources.Load<AvatarMotionSettings>(AvatarMotionSettings.ResourceKey)!;
-        motions.CategorySettings = Resources.Load<AvatarMotionCategorySettings>(TimelineMotionManager.CategorySettingsKey)!;
+        motions.CategorySettings =
+            Resources.Load<AvatarMotionCategorySettings>(TimelineMotionManager.CategorySettingsKey)!;
         motions.RoleMotionSettings = Resources.Load<RoleMotionSettings>(TimelineMotionManager.RoleMotionSettingsKey)!;
         m_Services.Add(motions);
         var players = new PlayerService(null);
@@ -112,7 +114,8 @@ public sealed class AvatarMotionPictureTests : IDisposable
             $"the photo button lies off the screen at {corners[0]}..{corners[2]}");
         // Recent, greetings, dances, poses: the role tab needs a role in the space.
         Assert.Equal(4, picker.Categories.Count);
-        var tabs = window.CategoryScrollView.scroller!.LiveCells.Select(c => c.GetComponent<AvatarMotionCategoryView>()!)
+        var tabs = window.CategoryScrollView.scroller!.LiveCells
+            .Select(c => c.GetComponent<AvatarMotionCategoryView>()!)
             .OrderBy(t => t.ViewModel!.Index).ToArray();
         Tap(tabs[2].typeBtn!);
         Step(4);

@@ -42,7 +42,8 @@ internal sealed class MotionPickerFixture : IDisposable
         Host = new Node("host").AddComponent<PlayerController>();
         typeof(PlayerService).GetField("m_HostPlayer", BindingFlags.Instance | BindingFlags.NonPublic)!
             .SetValue(Players, Host);
-        m_Subscription = Messenger.Default.Subscribe<Messages.SelectAvatarMotionMsg>(m => Played.Add(m.AvatarMotionName!));
+        m_Subscription =
+            Messenger.Default.Subscribe<Messages.SelectAvatarMotionMsg>(m => Played.Add(m.AvatarMotionName!));
         Preferences.GetPreferences(Preferences.MemoryName).Remove("AvatarMotionHistory");
     }
 

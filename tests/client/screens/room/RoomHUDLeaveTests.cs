@@ -23,7 +23,6 @@ public sealed class RoomHUDLeaveTests : IDisposable
 
     public void Dispose()
     {
-        Context.Application.Container.Unregister<SpaceQnAService>();
         EngineObject.DestroyImmediate(m_Services);
         m_Loop.Dispose();
     }

@@ -1,4 +1,6 @@
 using System.ComponentModel;
+using Tivra.Client.App;
+using Tivra.Client.App.Infrastructure.Dialogs;
 using Tivra.Client.App.Infrastructure.Services;
 using Tivra.Client.Avatar.Player;
 using Tivra.Client.Messages;
@@ -193,16 +195,15 @@ public sealed class RoomHUDPanelTests : IDisposable
         Context.AddContext(RoomContext.Name, Room(new SpaceInfo { Id = "plaza", Name = "Plaza" }, "room-7"));
         var asked = new List<string>();
         var fail = false;
-        var links = InterfaceFake.Create<IDeepLinkService>((name, args) => name switch
+        var links = new LinksDouble
         {
-            "get_IsSupported" => true,
-            nameof(IDeepLinkService.GetShortDynamicLink) => fail
+            IsSupported = true,
+            Shorten = (root, parameters) => fail
                 ? Task.FromException<ShortDynamicLink>(new InvalidOperationException("no links today"))
-                : Task.FromResult(Link(asked, args)),
-            _ => null,
-        });
-        var dialogs = new Tivra.Client.Tests.App.Shell.DialogRecorder();
-        var people = PeopleServices.None with { Dialogs = dialogs.Service };
+                : Task.FromResult(Link(asked, root, parameters!)),
+        };
+        var dialogs = new RecordingDialogs();
+        var people = PeopleServices.None with { Dialogs = dialogs };
         using var info = new RoomInfoViewModel(null, null, links, null, people, new LinkPreview(), null);
         List<string> shares = [];
         using var _ = info.Messenger.Subscribe<NativeShareMsg>(m => shares.Add(m.ActionTypeName));
@@ -220,15 +221,14 @@ public sealed class RoomHUDPanelTests : IDisposable
         Assert.Equal([RoomInfoViewModel.ShareFailedTerm], dialogs.Shown.Select(d => (string)d.Args[0]!));
     }
 
-    private static ShortDynamicLink Link(List<string> asked, object?[] args)
+    private static ShortDynamicLink Link(List<string> asked, LinkRoot root,
+        IReadOnlyDictionary<LinkParamKey, string> parameters)
     {
-        var parameters = (IReadOnlyDictionary<LinkParamKey, string>)args[1]!;
-        asked.Add($"{args[0]} " + string.Join(" ", parameters.Select(p => $"{p.Key}={p.Value}")));
+        asked.Add($"{root} " + string.Join(" ", parameters.Select(p => $"{p.Key}={p.Value}")));
         return new ShortDynamicLink(new Uri("https://link.tivra.test/abc"), null);
     }
 
-    private static IDeepLinkService Links(bool supported) =>
-        InterfaceFake.Create<IDeepLinkService>((name, _) => name == "get_IsSupported" ? supported : null);
+    private static IDeepLinkService Links(bool supported) => new LinksDouble { IsSupported = supported };
 
     private static RoomContext Room(SpaceInfo space, string? roomId = null) =>
         new(new RoomActivityParameters { targetSpaceInfo = space, targetRoomId = roomId });

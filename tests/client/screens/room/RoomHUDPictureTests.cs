@@ -12,7 +12,7 @@ using Tivra.Client.Space;
 using Tivra.Client.Space.Model;
 using Tivra.Client.Space.Permission;
 using Tivra.Client.Tests.Services;
-using Tivra.Client.Tests.Spaces;
+using Tivra.Client.Tests.Space;
 using Tivra.Client.Tests.UI.Dialogs;
 using Tivra.Client.UI.Framework;
 using Tivra.Content.Spaces;
@@ -56,12 +56,6 @@ public sealed class RoomHUDPictureTests : IDisposable
         UIManager.Instance?.ClearWindowStack();
         m_Fixture.Step(2);
         Context.RemoveContext(RoomContext.Name);
-        var container = Context.Application.Container;
-        container.Unregister<IMessenger>();
-        container.Unregister<INetworkStatusService>();
-        container.Unregister<IDeepLinkService>();
-        container.Unregister<LaserLightService>();
-        container.Unregister<PermissionService>();
         foreach (var node in m_Nodes)
             EngineObject.DestroyImmediate(node);
         m_Attached?.Dispose();
@@ -151,7 +145,7 @@ public sealed class RoomHUDPictureTests : IDisposable
         var container = Context.Application.Container;
         container.Register<IMessenger>(m_Messenger);
         container.Register<INetworkStatusService>(new Network());
-        container.Register(InterfaceFake.Create<IDeepLinkService>((name, _) => name == "get_IsSupported"));
+        container.Register<IDeepLinkService>(new LinksDouble { IsSupported = true });
         var room = new RoomContext(new RoomActivityParameters { targetSpaceInfo = m_Space });
         Context.AddContext(RoomContext.Name, room);
         container.Unregister<IUserService>();

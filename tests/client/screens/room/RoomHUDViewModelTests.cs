@@ -22,7 +22,7 @@ public sealed class RoomHUDViewModelTests : IDisposable
 {
     private readonly EngineLoop m_Loop = EngineLoop.Create(manualClock: true);
     private readonly Messenger m_Messenger = new();
-    private readonly DialogRecorder m_Dialogs = new();
+    private readonly RecordingDialogs m_Dialogs = new();
     private readonly List<Node> m_Nodes = [];
     private readonly List<string> m_Raised = [];
     private object? m_LastContext;
@@ -174,7 +174,7 @@ public sealed class RoomHUDViewModelTests : IDisposable
         roles.RoleConfig = (RoleConfig)Templates.Build(PermissionService.DefaultConfigKey);
         using (new ServiceScope().Add<Tivra.Client.Services.User.IUserService>(user))
             roles.SetupRoles(room);
-        return new RoomHUDViewModel(m_Messenger, m_Dialogs.Service, user, objects, releases, null, roles, null, null,
+        return new RoomHUDViewModel(m_Messenger, m_Dialogs, user, objects, releases, null, roles, null, null,
             null, room, null, null, null);
     }
 

@@ -39,12 +39,7 @@ public sealed class CarouselFixture : IDisposable
         Preferences.GetPreferences(Preferences.MemoryName).RemoveAll();
         m_ServiceNode = new Node("CarouselServices");
         Textures = m_ServiceNode.AddComponent<FakeTextures>();
-        Spaces = InterfaceFake.Create<ISpaceService>(OnSpaceCall);
-        Dialogs = InterfaceFake.Create<IXRDialogService>((name, args) =>
-        {
-            Shown.Add((name, args));
-            return null;
-        });
+        Spaces = new CarouselSpaces(this);
         Add<IViewLocator>(new ViewLocator());
         Add<ISpaceService>(Spaces);
         Add<IXRDialogService>(Dialogs);
@@ -58,7 +53,8 @@ public sealed class CarouselFixture : IDisposable
 
     public ISpaceService Spaces { get; }
 
-    public IXRDialogService Dialogs { get; }
+    /// <summary>Records every dialog and leaves it open.</summary>
+    public RecordingDialogs Dialogs { get; } = new();
 
     public FakeTextures Textures { get; }
 
@@ -69,7 +65,7 @@ public sealed class CarouselFixture : IDisposable
     public Messenger Messenger { get; } = new();
 
     /// <summary>Each dialog or toast asked for: the method's name and its arguments.</summary>
-    public List<(string Name, object?[] Args)> Shown { get; } = [];
+    public List<(string Name, object?[] Args)> Shown => [.. Dialogs.Shown.Select(s => (s.Name, s.Args))];
 
     /// <summary>The cached trade-show groups the space service knows.</summary>
     public List<SpaceGroupInfo> Groups { get; } = [];
@@ -117,7 +113,9 @@ public sealed class CarouselFixture : IDisposable
     public static SpaceInfo Space(string id, string name, string owner = "owner-1", string? cover = null) =>
         new() { Id = id, Name = name, Owner = owner, Cover = cover ?? $"https://cdn.tivra.test/{id}.png" };
 
-    /// <summary>An event of the space, from <paramref name="start"/> for <paramref name="hours"/> hours, local time.</summary>
+    /// <summary>
+    /// An event of the space, from <paramref name="start"/> for <paramref name="hours"/> hours, local time.
+    /// </summary>
     public static SpaceEvent Event(string id, SpaceInfo space, DateTime start, double hours = 2,
         string? thumbnailLink = null, string? upload = null, string? redirect = null, bool live = false,
         string? description = "Come and see.")
@@ -153,35 +151,32 @@ public sealed class CarouselFixture : IDisposable
     {
         UIManager.Instance?.ClearWindowStack();
         Step(2);
-        m_Services.Dispose();
         Preferences.GetPreferences(Preferences.MemoryName).RemoveAll();
         Loop.Dispose();
     }
 
     private void Add<T>(T service) where T : class => m_Services.Add(service);
 
-    private object? OnSpaceCall(string name, object?[] args)
+    // The cached groups and the favourites of the fixture; a change of favourite takes when the answer says so.
+    private sealed class CarouselSpaces(CarouselFixture fixture) : SpaceServiceDouble
     {
-        switch (name)
+        public override SpaceGroupInfo? GetCachedSpaceGroup(Func<SpaceGroupInfo, bool> predicate) =>
+            fixture.Groups.FirstOrDefault(predicate);
+
+        public override Task<bool> IsFavoriteSpace(string spaceId) =>
+            Task.FromResult(fixture.Favourites.Contains(spaceId));
+
+        public override Task<bool> SetFavoriteSpace(string spaceId, bool isFavorite)
         {
-            case "GetCachedSpaceGroup":
-                var predicate = (Func<SpaceGroupInfo, bool>)args[0]!;
-                return Groups.FirstOrDefault(predicate);
-            case "IsFavoriteSpace":
-                return Task.FromResult(Favourites.Contains((string)args[0]!));
-            case "SetFavoriteSpace":
-                var (id, favourite) = ((string)args[0]!, (bool)args[1]!);
-                FavouriteCalls.Add((id, favourite));
-                if (FavouriteAnswer)
-                {
-                    if (favourite)
-                        Favourites.Add(id);
-                    else
-                        Favourites.Remove(id);
-                }
-                return Task.FromResult(FavouriteAnswer);
-            default:
-                throw new InvalidOperationException($"The carousel asked the space service for {name}.");
+            fixture.FavouriteCalls.Add((spaceId, isFavorite));
+            if (fixture.FavouriteAnswer)
+            {
+                if (isFavorite)
+                    fixture.Favourites.Add(spaceId);
+                else
+                    fixture.Favourites.Remove(spaceId);
+            }
+            return Task.FromResult(fixture.FavouriteAnswer);
         }
     }
 

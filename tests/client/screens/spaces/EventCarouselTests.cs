@@ -102,7 +102,8 @@ public sealed class EventCarouselTests : IDisposable
         scroller.AddComponent<RectTransform>();
         var auto = scroller.AddComponent<AutoScroll>();
         auto.m_Scroller = scroller.AddComponent<ListScroller>();
-        var cell = (TradeshowInnerHorizontalListCellView)Templates.Build(TradeshowInnerHorizontalListCellView.TemplateKey);
+        var cell = (TradeshowInnerHorizontalListCellView)Templates.Build(
+            TradeshowInnerHorizontalListCellView.TemplateKey);
         cell.Node.SetParent(host, worldPositionStays: false);
         cell.Node.SetActive(true);
         cell.ParentAutoScroll = auto;
@@ -170,7 +171,8 @@ public sealed class EventCarouselTests : IDisposable
         m_Fixture.Picture("carousel-event.png");
 
         page.Scroller.JumpTo(1, page.Scroller.SnapAlignment);
-        m_Fixture.Textures.Complete("https://cdn.tivra.test/trade-day.png", CarouselFixture.Picture(Color.FromHex("#C8553D")));
+        m_Fixture.Textures.Complete("https://cdn.tivra.test/trade-day.png",
+            CarouselFixture.Picture(Color.FromHex("#C8553D")));
         m_Fixture.Step(2);
         m_Fixture.Picture("carousel-live-event.png");
 
@@ -227,7 +229,8 @@ public sealed class EventCarouselTests : IDisposable
     {
         var ui = Ui.Current;
         var strip = (TradeshowInnerHorizontalListView)Templates.Build(TradeshowInnerHorizontalListView.TemplateKey);
-        var page = ui.Window<View>(_ => ui.Column(Spacing.Medium, ui.Heading(term: "Places/Event"), strip, ui.Spacer()));
+        var page = ui.Window<View>(_ =>
+            ui.Column(Spacing.Medium, ui.Heading(term: "Places/Event"), strip, ui.Spacer()));
         m_Page = page.Node;
         m_Page.SetActive(active);
         m_Page.SetParent(null, worldPositionStays: false);

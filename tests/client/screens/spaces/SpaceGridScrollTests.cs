@@ -10,7 +10,9 @@ using static Tivra.Client.Tests.Screens.Spaces.ScriptedSpaces;
 
 namespace Tivra.Client.Tests.Screens.Spaces;
 
-/// <summary>A long public list scrolled end to end: what it keeps alive and what it holds of the picture cache.</summary>
+/// <summary>
+/// A long public list scrolled end to end: what it keeps alive and what it holds of the picture cache.
+/// </summary>
 [Collection(nameof(ResourceCollection))]
 public sealed class SpaceGridScrollTests(ITestOutputHelper output) : IDisposable
 {
@@ -165,7 +167,8 @@ public sealed class SpaceGridScrollTests(ITestOutputHelper output) : IDisposable
         var second = Cards("b");
         grid.Items = new ObservableList<AbstractSpaceListItemViewModel>(first);
         grid.Items = new ObservableList<AbstractSpaceListItemViewModel>(second);
-        m_Fixture.RunUntil(() => second.All(c => m_Textures.IsLoaded(((BaseSpaceListItemViewModel)c).SpaceInfo.Cover!)));
+        m_Fixture.RunUntil(() =>
+            second.All(c => m_Textures.IsLoaded(((BaseSpaceListItemViewModel)c).SpaceInfo.Cover!)));
 
         // Far beyond the view all twenty arrived; of the replaced list none did.
         Assert.Equal(20, m_Textures.LoadedCount);

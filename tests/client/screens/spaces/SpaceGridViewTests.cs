@@ -76,7 +76,7 @@ public sealed class SpaceGridViewTests : UiFixture
         Assert.Equal(["#garden", "#music", "#art", "#rooftop", "#cosy-cafe", "#gallery", "#night"], chips.m_Childs
             .Select(c => c.GetComponent<SpaceListHashtagItemView>()!.m_Hashtag!.Value));
         // The chips wrap into lines, and the row grew to hold them.
-        Assert.True(grid.GetCellViewSize(grid.m_Scroller, 1) > SpaceGridLayout.HashtagRowHeight);
+        Assert.True(grid.GetCellViewSize(grid.m_Scroller, 1) > Theme.Current.SpaceGridHashtagRowHeight);
         var meetup = Assert.IsType<SpaceListHeaderCellView>(cells[2]).UIView as SpaceListHeaderItemView;
         Assert.True(meetup!.m_NextBtn!.Node.ActiveSelf);
         Assert.False(((SpaceListHeaderItemView)cells[0].GetComponentInChildren<SpaceListHeaderItemView>()!)
@@ -163,7 +163,7 @@ public sealed class SpaceGridViewTests : UiFixture
         Assert.Equal([0, 3], cells.Where(c => c is SpaceListGridCellView).Select(c => c.Index));
         // A filler first in a row gets no cell and the card row's height.
         Assert.True(Logged(LogLevel.Error, "Cannot get cellview for item type: EmptySpaceListItemViewModel"));
-        Assert.Equal(SpaceGridLayout.CardRowHeight, grid.GetCellViewSize(grid.m_Scroller, 1));
+        Assert.Equal(Theme.Current.SpaceGridCardRowHeight, grid.GetCellViewSize(grid.m_Scroller, 1));
         Assert.Equal(7f, grid.GetCellViewSize(grid.m_Scroller, 2));
         var portalRow = (SpaceListGridCellView)cells.Single(c => c.Index == 3);
         Assert.Same(portal, portalRow.m_RowCellViews[0]!.DataContext);
@@ -171,7 +171,8 @@ public sealed class SpaceGridViewTests : UiFixture
         // The create-space tile shows in the first slot with its own view; the card keeps column two.
         Assert.False(tileRow.m_EmptyLayoutObjects[0]!.ActiveSelf);
         Assert.True(tileRow.m_CreateSpaceObject!.Node.ActiveSelf);
-        Assert.Equal((0, 1), (tileRow.m_CreateSpaceObject.Node.SiblingIndex, tileRow.m_RowCellViews[1]!.Node.SiblingIndex));
+        Assert.Equal((0, 1),
+            (tileRow.m_CreateSpaceObject.Node.SiblingIndex, tileRow.m_RowCellViews[1]!.Node.SiblingIndex));
         Assert.Equal("Mine", ((SampleCardView)tileRow.m_RowCellViews[1]!).Shown);
     }
 

@@ -39,7 +39,8 @@ public sealed class AppVersionResolverTests : IDisposable
 
     private void Remote(string latest, string minimum = "1.0.0") =>
         m_Rig.Config.Json[UpdateService.AppVersionInfoKey] =
-            $$"""{"latestVersion":"{{latest}}","minimumVersion":"{{minimum}}","storeUrl":"https://store.tivra.test/app"}""";
+            $$"""{"latestVersion":"{{latest}}","minimumVersion":"{{minimum}}",""" +
+            "\"storeUrl\":\"https://store.tivra.test/app\"}";
 
     private void Settle() => m_Rig.Step(10);
 
@@ -69,7 +70,8 @@ public sealed class AppVersionResolverTests : IDisposable
 
         Remote("2.4.0");
         resolver.CheckAppVersion();
-        m_Rig.Answer(m_Rig.Dialog(AppVersionResolver.OptionalUpdateTitleTerm), AppVersionResolver.OptionalUpdate_UpdateNow);
+        m_Rig.Answer(m_Rig.Dialog(AppVersionResolver.OptionalUpdateTitleTerm),
+            AppVersionResolver.OptionalUpdate_UpdateNow);
         Assert.Equal(["https://store.tivra.test/app"], m_Opened);
         Assert.Equal(3, m_Completed);
         Assert.False(resolver.IsChecking);

@@ -30,7 +30,8 @@ public sealed class ApplicationBackgroundTests : IDisposable
     }
 
     private (float Alpha, int Order, bool Blocks) State() =>
-        (m_Background.Group!.Alpha, m_Background.BackgroundCanvas!.SortingOrder, m_Background.ColorImage!.RaycastTarget);
+        (m_Background.Group!.Alpha, m_Background.BackgroundCanvas!.SortingOrder,
+            m_Background.ColorImage!.RaycastTarget);
 
     [Fact]
     public void A_show_message_sets_the_background_at_once_and_keeps_picture_and_logo_on_under_a_hidden_one()
@@ -56,7 +57,8 @@ public sealed class ApplicationBackgroundTests : IDisposable
         Assert.False(m_Background.FixedSizeImage!.Enabled || m_Background.LogoImage!.Enabled);
         m_Rig.Step(6, 0.05f);
         var covering = State();
-        Assert.Equal((MobileApplicationBackgroundWindow.OverlayOnTopSortingOrder, true), (covering.Order, covering.Blocks));
+        Assert.Equal((MobileApplicationBackgroundWindow.OverlayOnTopSortingOrder, true),
+            (covering.Order, covering.Blocks));
         m_Rig.Step(4, 0.05f);
         Assert.Equal(1f, m_Background.Group.Alpha, 2);
         Assert.Equal(Color.Black, m_Background.ColorImage!.Color);

@@ -23,7 +23,6 @@ public sealed class PhoneSignInLiveTests : IAsyncLifetime
 {
     private readonly SocialWorld m_World = new();
     private readonly List<string> m_Lines = [];
-    private readonly List<Type> m_Registered = [];
 
     public async Task InitializeAsync()
     {
@@ -49,8 +48,6 @@ public sealed class PhoneSignInLiveTests : IAsyncLifetime
         Log.Written -= Keep;
         Orvane.SDK.Logger.AssignLogger(null, false, 0);
         AccountForm.Current?.Finish(AccountFormAnswer.Cancelled);
-        foreach (var type in m_Registered)
-            Context.Application.Container.Unregister(type);
         await m_World.DisposeAsync();
     }
 
@@ -58,7 +55,6 @@ public sealed class PhoneSignInLiveTests : IAsyncLifetime
     {
         Context.Application.Container.Unregister<T>();
         Context.Application.Container.Register(service);
-        m_Registered.Add(typeof(T));
     }
 
     private void Keep(LogLevel level, string category, string message, Exception? exception) => m_Lines.Add(message);
@@ -117,7 +113,8 @@ public sealed class PhoneSignInLiveTests : IAsyncLifetime
         Assert.Same(form, AccountForm.Current?.Page);
 
         Submit(form, email, SocialWorld.Password);
-        m_World.Until(() => m_Lines.Any(l => l.EndsWith("-> AvatarCreationActivity_Default", StringComparison.Ordinal)));
+        m_World.Until(() =>
+            m_Lines.Any(l => l.EndsWith("-> AvatarCreationActivity_Default", StringComparison.Ordinal)));
         Assert.NotNull(m_World.Users.GetXRSocialId());
         Assert.DoesNotContain(m_Lines, l => l.Contains(SocialWorld.Password) || l.Contains("not the password"));
     }

@@ -265,7 +265,8 @@ public sealed class PreloadTests : IDisposable
         private static readonly byte[] s_Big = new byte[10 * 1024 * 1024];
 
         private readonly AvatarCatalogServer m_Avatars =
-            new("https://cdn.tivra.test/avatar_bundles", "Tests/AvatarAssembly/", AvatarAssembly.AvatarCatalogFixture.Keys);
+            new("https://cdn.tivra.test/avatar_bundles", "Tests/AvatarAssembly/",
+                AvatarAssembly.AvatarCatalogFixture.Keys);
 
         public List<string> Asked { get; } = [];
 

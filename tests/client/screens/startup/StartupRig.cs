@@ -26,19 +26,21 @@ public sealed class StartupRig : IDisposable
 {
     private readonly DialogFixture m_Fixture;
     private readonly MainThreadScope m_Main;
-    private readonly List<Type> m_Registered = [];
 
     public StartupRig()
     {
         Preferences.GetGlobalPreferences().RemoveAll();
-        Register<IUserService>(Users);
-        Register<IAvatarService>(Avatars);
-        Register<INetworkStatusService>(Network);
-        Register<IReachabilityVerifier>(Verifier);
-        Register<IConfigManager>(Config);
         Updates = new UpdateService(Config) { ApplicationVersion = "2.3.0" };
-        Register(Updates);
-        m_Fixture = new DialogFixture();
+        // The loop's services, before the fixture's defaults: they take the place of the real ones.
+        m_Fixture = new DialogFixture(() =>
+        {
+            Register<IUserService>(Users);
+            Register<IAvatarService>(Avatars);
+            Register<INetworkStatusService>(Network);
+            Register<IReachabilityVerifier>(Verifier);
+            Register<IConfigManager>(Config);
+            Register(Updates);
+        });
         m_Main = MainThreadScope.Enter(m_Fixture.Loop);
         Templates.ScanLoadedAssemblies();
         Register<IXRDialogService>(new XRDialogService());
@@ -53,7 +55,7 @@ public sealed class StartupRig : IDisposable
 
     public FakeVerifier Verifier { get; } = new();
 
-    public RemoteValues Config { get; } = new();
+    public RemoteConfigDouble Config { get; } = new();
 
     public UpdateService Updates { get; }
 
@@ -67,11 +69,10 @@ public sealed class StartupRig : IDisposable
 
     public void Step(int frames = 1, float seconds = 0.05f) => m_Fixture.Step(frames, seconds);
 
-    /// <summary>Steps frames of 50 ms, giving real work such as downloads a moment between them; 10 s at most.</summary>
-    public void Until(Func<bool> done, string what)
-    {
-        Assert.True(Loop.StepUntil(done, 10, 0.05f), "Waited in vain for " + what);
-    }
+    /// <summary>
+    /// Steps frames of 50 ms, giving real work such as downloads a moment between them; 10 s at most.
+    /// </summary>
+    public void Until(Func<bool> done, string what) => Loop.WaitUntil(done, what, 10, 0.05f);
 
     /// <summary>The general dialogs on screen, oldest first.</summary>
     public List<GeneralDialogWindow> Dialogs() =>
@@ -107,18 +108,15 @@ public sealed class StartupRig : IDisposable
     public void Dispose()
     {
         Log.Written -= OnLog;
-        foreach (var type in m_Registered)
-            Context.Application.Container.Unregister(type);
         m_Main.Dispose();
         m_Fixture.Dispose();
         Preferences.GetGlobalPreferences().RemoveAll();
     }
 
-    private void Register<T>(T service) where T : class
+    private static void Register<T>(T service) where T : class
     {
         Context.Application.Container.Unregister<T>();
         Context.Application.Container.Register(service);
-        m_Registered.Add(typeof(T));
     }
 
     private void OnLog(LogLevel level, string category, string message, Exception? exception) =>
@@ -199,60 +197,5 @@ public sealed class StartupRig : IDisposable
             Status = state;
             StatusChangeEvent?.Invoke(state);
         }
-    }
-
-    /// <summary>Remote JSON by key; a fetch answers in the next frame with <see cref="FetchSucceeds"/>.</summary>
-    public sealed class RemoteValues : IConfigManager, IConfig
-    {
-        public Dictionary<string, string> Json { get; } = [];
-
-        public bool FetchSucceeds { get; set; } = true;
-
-        public int Fetches { get; private set; }
-
-        public event Action<FetchResponse>? FetchCompleted;
-
-        public event ConfigUpdatedHandler? ConfigUpdated { add { } remove { } }
-
-        public FetchStatus LastFetchStatus => FetchStatus.None;
-
-        public DateTime LastFetchTime => DateTime.MinValue;
-
-        public IConfig AppConfig => this;
-
-        public void OverwriteConfig<T>(string configType, T overwritable) { }
-
-        public void FetchConfigs()
-        {
-            Fetches++;
-            var status = FetchSucceeds ? FetchStatus.Success : FetchStatus.Failed;
-            _ = Answer(status);
-        }
-
-        private async Task Answer(FetchStatus status)
-        {
-            await EngineLoop.NextFrame();
-            FetchCompleted?.Invoke(new FetchResponse(status, DateTime.UtcNow));
-        }
-
-        public Task<HostConfig> GetHostConfig() => Task.FromResult(new HostConfig());
-
-        public ConfigValue<bool> GetBool(string key, bool defaultValue) => new(defaultValue, ValueSource.DefaultValue);
-
-        public ConfigValue<float> GetFloat(string key, float defaultValue) => new(defaultValue, ValueSource.DefaultValue);
-
-        public ConfigValue<int> GetInt(string key, int defaultValue) => new(defaultValue, ValueSource.DefaultValue);
-
-        public ConfigValue<string> GetString(string key, string defaultValue) => GetJson(key, defaultValue);
-
-        public ConfigValue<long> GetLong(string key, long defaultValue) => new(defaultValue, ValueSource.DefaultValue);
-
-        public ConfigValue<string> GetJson(string key, string? defaultValue) => Json.TryGetValue(key, out var value)
-            ? new(value, ValueSource.RemoteValue)
-            : new(defaultValue ?? string.Empty, ValueSource.DefaultValue);
-
-        public bool HasKey(string key) => Json.ContainsKey(key);
-
-        public string[] GetKeys() => [.. Json.Keys];
     }
 }

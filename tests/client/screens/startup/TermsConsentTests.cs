@@ -92,7 +92,8 @@ public sealed class TermsConsentTests : IDisposable
         m_Preferences.SetString(TermsOfUseAndPrivacyPolicyResolver.PreferenceKey, "not json");
         Resolve();
         var dialog = m_Rig.Dialog(string.Empty);
-        Assert.Equal(Terms.Get(TermOfUseAndPrivacyPolicySettings.Instance!.FirstTimeMessage!), dialog.ViewModel!.Message);
+        Assert.Equal(Terms.Get(TermOfUseAndPrivacyPolicySettings.Instance!.FirstTimeMessage!),
+            dialog.ViewModel!.Message);
         Assert.StartsWith("Before you start", dialog.ViewModel.Message, StringComparison.Ordinal);
         Assert.True(m_Rig.Logged(LogLevel.Error, "TryGetDataAssetFromPreference failed. not json"));
 
@@ -105,8 +106,8 @@ public sealed class TermsConsentTests : IDisposable
     public void A_failure_while_deciding_goes_on_without_recording_a_consent_nobody_gave()
     {
         Remote(2);
-        var broken = InterfaceFake.Create<IXRDialogService>((name, _) =>
-            throw new InvalidOperationException("No window manager yet."));
+        var broken = new RecordingDialogs();
+        broken.Opened += _ => throw new InvalidOperationException("No window manager yet.");
         Resolve(broken);
         Assert.Equal(["agree"], m_Outcomes);
         Assert.Null(Stored);

@@ -3,6 +3,7 @@ using Tivra.Client.Avatar.Motion;
 using Tivra.Client.Avatar.Styling;
 using Tivra.Client.Avatar.Timeline;
 using Tivra.Client.Services.Avatar;
+using Tivra.Client.Tests.Services;
 using Tivra.Client.UI.Dialogs;
 using Tivra.Engine;
 using Tivra.Engine.Animation;
@@ -22,15 +23,14 @@ public sealed class AvatarMotionPreviewerTests : IDisposable
         using var main = MainThreadScope.Enter(m_Loop);
         Templates.ScanLoadedAssemblies();
         m_Motions = new Node("motions").AddComponent<TimelineMotionManager>();
-        m_Motions.TimelineSettings = Resources.Load<TimelineMotionSettingsV2>(TimelineMotionManager.TimelineSettingsKey)!;
+        m_Motions.TimelineSettings =
+            Resources.Load<TimelineMotionSettingsV2>(TimelineMotionManager.TimelineSettingsKey)!;
         Context.Application.Container.Unregister<TimelineMotionManager>();
         Context.Application.Container.Register(m_Motions);
     }
 
     public void Dispose()
     {
-        Context.Application.Container.Unregister<TimelineMotionManager>();
-        Context.Application.Container.Unregister<IAvatarService>();
         m_Loop.Dispose();
     }
 
@@ -50,10 +50,7 @@ public sealed class AvatarMotionPreviewerTests : IDisposable
     private UIAvatarMotionPreviewer Stage(string motionId, Task<AvatarData?> data, List<string> events)
     {
         Context.Application.Container.Unregister<IAvatarService>();
-        Context.Application.Container.Register(InterfaceFake.Create<IAvatarService>((name, _) =>
-            name == nameof(IAvatarService.GetAvatarData)
-                ? data
-                : null));
+        Context.Application.Container.Register<IAvatarService>(new AvatarsDouble { Get = () => data });
         var stage = new Node("Stage");
         stage.SetActive(false);
         var previewer = stage.AddComponent<UIAvatarMotionPreviewer>();

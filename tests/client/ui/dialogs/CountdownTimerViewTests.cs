@@ -68,7 +68,8 @@ public sealed class CountdownTimerViewTests : IDisposable
         Terms.Add("en", new Dictionary<string, string> { ["Tests/Hurry"] = "Hurry! {[time]}" });
         var red = new Color(1, 0, 0);
         var style = new UITimerTextStyle { TextStyleTerm = "Tests/Hurry", IconColor = red };
-        using var model = new UICountdownTimerViewModel(5f, [new UITimerStageInfo { ActiveTime = 10, TimerStyle = style }]);
+        using var model = new UICountdownTimerViewModel(5f,
+            [new UITimerStageInfo { ActiveTime = 10, TimerStyle = style }]);
         var view = View(model);
         view.Node.SetActive(true);
         Assert.Equal("Hurry! 00:05", view.TimerText!.Value);

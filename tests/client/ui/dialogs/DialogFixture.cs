@@ -7,14 +7,18 @@ using Tivra.Engine.UI;
 
 namespace Tivra.Client.Tests.UI.Dialogs;
 
-/// <summary>A stepped loop with the factory, a view locator and the global window manager, as the program has.</summary>
+/// <summary>
+/// A stepped loop with the factory, a view locator and the global window manager, as the program has.
+/// </summary>
 public sealed class DialogFixture : IDisposable
 {
     private readonly List<string> m_Errors = [];
 
-    public DialogFixture()
+    /// <param name="services">Registers the test's own services in the new loop, before the defaults.</param>
+    public DialogFixture(Action? services = null)
     {
         Loop = EngineLoop.Create(manualClock: true);
+        services?.Invoke();
         Screen.Set(360, 640);
         Ui.Install();
         Tivra.Content.Terms.EnglishTerms.Load();
@@ -26,26 +30,17 @@ public sealed class DialogFixture : IDisposable
         if (Context.Application.GetService<Tivra.Client.App.Infrastructure.Services.IDevicePermissionService>() is null)
             Context.Application.Container.Register<Tivra.Client.App.Infrastructure.Services.IDevicePermissionService>(
                 new Tivra.Client.App.Infrastructure.Services.DevicePermissionService());
-        // The user service and the picture cache are there from start-up in the program, signed in or not; the
-        // fixture takes out again what it added, so later tests see the context they expect.
+        // The user service and the picture cache are there from start-up in the program, signed in or not.
         var container = Context.Application.Container;
         if (Context.Application.GetService<IUserService>() is null)
         {
             var clients = new ClientManager(null);
             container.Register<IUserService>(new UserService(clients, new AvatarService(clients)));
-            m_AddedUsers = true;
         }
-        if (Context.Application.GetService<TextureManager>() is not { } textures || !textures.IsAlive())
-        {
-            container.Unregister<TextureManager>();
+        if (Context.Application.GetService<TextureManager>() is null)
             container.Register(new Node("Textures").AddComponent<TextureManager>());
-            m_AddedTextures = true;
-        }
         Log.Written += OnLog;
     }
-
-    private readonly bool m_AddedUsers;
-    private readonly bool m_AddedTextures;
 
     public EngineLoop Loop { get; }
 
@@ -70,10 +65,6 @@ public sealed class DialogFixture : IDisposable
 
     public void Dispose()
     {
-        if (m_AddedUsers)
-            Context.Application.Container.Unregister<IUserService>();
-        if (m_AddedTextures)
-            Context.Application.Container.Unregister<TextureManager>();
         Log.Written -= OnLog;
         Loop.Dispose();
     }

@@ -40,7 +40,6 @@ public sealed class DialogPictureTests : IDisposable
     {
         FilePicker.Chooser = s_DefaultChooser;
         TutorialDialog.GetUserPreferences().Remove(TutorialKey);
-        Context.Application.Container.Unregister<Preferences>();
         m_Attached?.Dispose();
         m_Presenter?.Dispose();
         m_Fixture.Dispose();
@@ -182,7 +181,8 @@ public sealed class DialogPictureTests : IDisposable
                 ButtonText = "Moving",
                 Steps =
                 [
-                    new() { Text = "Drag on the left of the screen to walk", Image = Scene(320, 180, new(0x3D, 0x8A, 0xFF)) },
+                    new() { Text = "Drag on the left of the screen to walk",
+                        Image = Scene(320, 180, new(0x3D, 0x8A, 0xFF)) },
                     new() { Text = "Drag on the right to look around", Image = Scene(320, 180, new(0x3D, 0xC0, 0x8A)) },
                     new() { Text = "Tap twice to jump", Image = Scene(320, 180, new(0xFF, 0x8A, 0x3D)) },
                 ],

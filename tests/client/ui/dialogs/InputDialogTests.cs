@@ -77,4 +77,26 @@ public sealed class InputDialogTests : IDisposable
         Assert.Contains(m_Fixture.Errors, e => e.Contains("validator failed"));
         Assert.False(parts.ErrorMessage!.Node.ActiveSelf);
     }
+
+    [Theory]
+    [MemberData(nameof(Kinds))]
+    public void An_accepted_input_leaves_the_field_and_confirm_off_while_the_dialog_fades_out(bool password)
+    {
+        var answers = new List<(int, string?)>();
+        Task<string?> Accept(string _) => Task.FromResult<string?>(null);
+        void Answer(int which, string? typed) => answers.Add((which, typed));
+        InputDialogParts parts;
+        if (password)
+            parts = m_Fixture.Open(PasswordDialog.ShowDialog("t", "h", "Common/OK", "Common/Cancel", Accept, Answer))
+                .Window.Parts;
+        else
+            parts = m_Fixture.Open(TextDialog.ShowDialog("t", "h", "Common/OK", "Common/Cancel", Accept, Answer))
+                .Window.Parts;
+        m_Fixture.Step(10);
+        parts.InputField!.Text = "typed";
+        parts.ConfirmButton!.Press();
+        Assert.Equal([(0, (string?)"typed")], answers);
+        Assert.False(parts.InputField.Interactable);
+        Assert.False(parts.ConfirmButton.Interactable);
+    }
 }

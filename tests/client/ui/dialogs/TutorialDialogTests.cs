@@ -14,7 +14,6 @@ public sealed class TutorialDialogTests : IDisposable
     public void Dispose()
     {
         TutorialDialog.GetUserPreferences().Remove(Key);
-        Context.Application.Container.Unregister<Preferences>();
         m_Fixture.Dispose();
     }
 
@@ -24,7 +23,10 @@ public sealed class TutorialDialogTests : IDisposable
         Pages = [.. stepsPerPage.Select((steps, page) => new TutorialDialogData.Page
         {
             ButtonText = $"Page {page}",
-            Steps = [.. Enumerable.Range(0, steps).Select(s => new TutorialDialogData.Page.Step { Text = $"{page}.{s}" })],
+            Steps =
+            [
+                .. Enumerable.Range(0, steps).Select(s => new TutorialDialogData.Page.Step { Text = $"{page}.{s}" }),
+            ],
         })],
     };
 
@@ -74,7 +76,8 @@ public sealed class TutorialDialogTests : IDisposable
     {
         var empty = TutorialDialog.ShowDialog("", new TutorialDialogViewModel(null, null));
         Assert.Equal("Invalid viewName", empty.Exception!.Message);
-        var missing = TutorialDialog.ShowDialog("UI/Mobile/Widgets/NoSuchTutorial", new TutorialDialogViewModel(null, null));
+        var missing = TutorialDialog.ShowDialog("UI/Mobile/Widgets/NoSuchTutorial",
+            new TutorialDialogViewModel(null, null));
         m_Fixture.Step(10);
         Assert.True(missing.IsDone);
         Assert.IsType<KeyNotFoundException>(missing.Exception);
@@ -88,7 +91,8 @@ public sealed class TutorialDialogTests : IDisposable
         var view = ((MultiPageTutorialDialogWindow)dialog.Window).PortraitView!;
         var model = (MultiPageTutorialDialogViewModel)dialog.ViewModel;
         Assert.True(view.PageButtons[0].Node.Parent!.ActiveSelf);
-        Assert.Equal(["Page 0", "Page 1"], view.PageButtons.Take(2).Select(b => b.Node.GetComponentInChildren<Tivra.Engine.UI.Label>(includeInactive: true)!.Value));
+        Assert.Equal(["Page 0", "Page 1"], view.PageButtons.Take(2)
+            .Select(b => b.Node.GetComponentInChildren<Tivra.Engine.UI.Label>(includeInactive: true)!.Value));
         Assert.False(view.PageButtons[2].Node.ActiveSelf);
 
         void Expect(string message, bool previous, bool next, int dotsShown, int selected)

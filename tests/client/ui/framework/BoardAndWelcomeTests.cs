@@ -41,7 +41,8 @@ public sealed class BoardAndWelcomeTests : FrameworkFixture
             var request = WaitingBoard.GetWaitingBoard("x");
             Steps(1);
             Assert.IsType<KeyNotFoundException>(request.Exception);
-            Assert.True(Logged(LogLevel.Error, "Not found the waiting board window named \"Tests/Framework/NoBoard\"."));
+            Assert.True(Logged(LogLevel.Error,
+                "Not found the waiting board window named \"Tests/Framework/NoBoard\"."));
         }
         finally
         {

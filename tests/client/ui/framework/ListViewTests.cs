@@ -26,7 +26,9 @@ public sealed class ListViewTests : FrameworkFixture
         var template = Node.Detached("Row");
         template.AddComponent<RectTransform>();
         template.AddComponent<RowView>();
-        var list = pooled ? node.AddComponent<PoolScrollRectListView<string>>() : node.AddComponent<ScrollRectListView<string>>();
+        var list = pooled
+            ? node.AddComponent<PoolScrollRectListView<string>>()
+            : node.AddComponent<ScrollRectListView<string>>();
         list.content = content;
         list.itemTemplate = template;
         return list;
@@ -50,7 +52,8 @@ public sealed class ListViewTests : FrameworkFixture
 
     [Theory]
     [MemberData(nameof(Changes))]
-    public void Each_element_keeps_one_view_through_changes_made_in_one_frame(bool pooled, string change, string expected)
+    public void Each_element_keeps_one_view_through_changes_made_in_one_frame(
+        bool pooled, string change, string expected)
     {
         var list = MakeList(pooled);
         var items = new ObservableList<string>(["a", "b", "c", "d"]);

@@ -24,12 +24,14 @@ public sealed class WindowAnimationTests : FrameworkFixture
     [InlineData(0, false)]   // no tweeners at all
     [InlineData(1, false)]   // one tweener whose descriptor has nothing enabled
     [InlineData(2, true)]    // two real tweeners
-    public void A_window_animation_reports_one_start_and_end_per_run_and_ends_at_once_when_nothing_plays(int tweeners, bool enabled)
+    public void A_window_animation_reports_one_start_and_end_per_run_and_ends_at_once_when_nothing_plays(
+        int tweeners, bool enabled)
     {
         var root = new Node("Window");
         root.AddComponent<RectTransform>();
         var animation = root.AddComponent<UIWindowAnimation>();
-        animation.uiTweeners = [.. Enumerable.Range(0, tweeners).Select(i => Tweener(root, $"T{i}", 0.1f * (i + 1), enabled))];
+        animation.uiTweeners =
+            [.. Enumerable.Range(0, tweeners).Select(i => Tweener(root, $"T{i}", 0.1f * (i + 1), enabled))];
         var (starts, ends) = (0, 0);
         animation.Started += () => starts++;
         animation.Ended += () => ends++;

@@ -60,7 +60,9 @@ public sealed class LayoutHelperTests : UiFixture
     {
         var rect = Rect(m_Root, "Grid", Vector2.Zero, Vector2.Zero, Vector2.Zero, new(length, length));
         var grid = rect.Node.AddComponent<GridLayoutGroup>();
-        grid.Constraint = axis == ExpandingAxis.Horizontal ? GridConstraint.FixedColumnCount : GridConstraint.FixedRowCount;
+        grid.Constraint = axis == ExpandingAxis.Horizontal
+            ? GridConstraint.FixedColumnCount
+            : GridConstraint.FixedRowCount;
         grid.ConstraintCount = count;
         grid.CellSize = new Vector2(50, 60);
         var auto = rect.Node.AddComponent<AutoExpandGridLayoutCellSize>();

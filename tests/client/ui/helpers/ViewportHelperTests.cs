@@ -36,7 +36,8 @@ public sealed class ViewportHelperTests : UiFixture
     public void Tiling_letterboxes_and_mirrors(float ix, float iy, float tx, float ty, bool flipX, bool flipY, float sx,
         float sy, float ox, float oy)
     {
-        Assert.True(MaterialHelper.GetAspectRatio(new(ix, iy), new(tx, ty), flipX, flipY, out var tiling, out var offset));
+        Assert.True(MaterialHelper.GetAspectRatio(new(ix, iy), new(tx, ty), flipX, flipY, out var tiling,
+            out var offset));
         Assert.Equal(new[] { sx, sy, ox, oy }, new[] { tiling.X, tiling.Y, offset.X, offset.Y },
             (a, b) => MathF.Abs(a - b) < 0.001f);
     }

@@ -59,7 +59,8 @@ public sealed class GestureSettingTests : IDisposable
         picture.Node.LocalScale = new Vector3(1.5f);
         m_Scene.Step(4);
         var box = picture.GetComponent<LeanConstrainToBox>()!;
-        Assert.Equal((Vector3.One, new Vector2(180, 320), Vector3.Zero), (picture.Node.LocalScale, box.Center, box.Size));
+        Assert.Equal((Vector3.One, new Vector2(180, 320), Vector3.Zero),
+            (picture.Node.LocalScale, box.Center, box.Size));
 
         picture.Node.LocalScale = new Vector3(2, 2, 1);
         m_Scene.Step();

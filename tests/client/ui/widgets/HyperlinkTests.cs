@@ -97,7 +97,8 @@ public sealed class HyperlinkTests : IDisposable
         text.RichText = true;
         text.FontSize = 24;
         text.Color = Color.FromHex("#1E1B2E");
-        text.Value = "<link=\"a\"><color=#CC2222>Re</color><color=#22AA22>d</color></link> and <link=\"b\">plain</link>";
+        text.Value = "<link=\"a\"><color=#CC2222>Re</color><color=#22AA22>d</color></link> " +
+            "and <link=\"b\">plain</link>";
         var selector = text.Node.AddComponent<TMP_TextLinkSelector>();
         var addresses = m_Scene.Add<Text>(new Vector2(10, 200), new Vector2(340, 80));
         addresses.Color = text.Color;

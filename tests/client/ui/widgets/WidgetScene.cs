@@ -6,7 +6,9 @@ using Tivra.Tests.Shared;
 
 namespace Tivra.Client.Tests.UI.Widgets;
 
-/// <summary>A manual loop, a screen, one overlay canvas and the pointer; draws the screen on the CPU for pictures.</summary>
+/// <summary>
+/// A manual loop, a screen, one overlay canvas and the pointer; draws the screen on the CPU for pictures.
+/// </summary>
 public sealed class WidgetScene : IDisposable
 {
     public WidgetScene(int width = 360, int height = 640)

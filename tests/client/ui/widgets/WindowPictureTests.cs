@@ -51,7 +51,8 @@ public sealed class WindowPictureTests : IDisposable
                           "Newcomers are always welcome, no experience needed.";
         m_Loop.Step(0.016f);
         selector.OnPointerEnter(new PointerEventData());
-        Input.Feed(new InputEvent(InputEventKind.PointerMove, WidgetScene.PointOnLink(links, "https://tivra.test/help")));
+        Input.Feed(new InputEvent(InputEventKind.PointerMove,
+            WidgetScene.PointOnLink(links, "https://tivra.test/help")));
         m_Loop.Step(0.016f);
         Save("window-truncated.png");
         Assert.Equal("https://tivra.test/help", selector.SelectedLink);

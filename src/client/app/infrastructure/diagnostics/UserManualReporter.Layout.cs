@@ -48,8 +48,8 @@ public sealed partial class UserManualReporterUI
             screen = s;
             s.m_ScreenshotImg = ui.Image();
             var picture = s.m_ScreenshotImg.Node.AddComponent<LayoutElement>();
-            picture.PreferredWidth = 96;
-            picture.PreferredHeight = 170;
+            picture.PreferredWidth = ui.Theme.ReportShotWidth;
+            picture.PreferredHeight = ui.Theme.ReportShotHeight;
             var shot = ui.Row(Spacing.Medium,
                 s.m_ScreenshotImg,
                 ui.Column(Spacing.Small,
@@ -59,7 +59,7 @@ public sealed partial class UserManualReporterUI
             s.m_BasScreenshot = shot.Rect;
             s.m_Description = ui.TextField("Report/DescriptionPlaceholder");
             s.m_Description.Multiline = true;
-            s.m_Description.Node.GetComponent<LayoutElement>()!.PreferredHeight = 120;
+            s.m_Description.Node.GetComponent<LayoutElement>()!.PreferredHeight = ui.Theme.ReportDescriptionHeight;
             var logs = ui.Column(Spacing.Small, ui.Caption(term: "Report/DeviceLogs"));
             s.m_BaseDeviceLogs = logs.Rect;
             var form = ui.Column(

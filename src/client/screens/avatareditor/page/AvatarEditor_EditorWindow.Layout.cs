@@ -6,8 +6,6 @@ namespace Tivra.Client.Screens.AvatarEditor;
 
 public sealed partial class AvatarEditor_EditorWindow
 {
-    private const float PanelHeight = 360f;
-
     /// <summary>
     /// The preview fills the window behind everything; back and save sit on top, the tabs, part rows and style
     /// panel in a dark sheet at the bottom.
@@ -25,7 +23,7 @@ public sealed partial class AvatarEditor_EditorWindow
         window.m_BtnSave = ui.PrimaryButton(term: "AvatarEditor/Btn_Save");
         var saveSize = window.m_BtnSave.Node.GetOrAddComponent<LayoutElement>();
         saveSize.FlexibleWidth = 0;
-        saveSize.PreferredWidth = 104f;
+        saveSize.PreferredWidth = ui.Theme.EditorSaveWidth;
         var spacer = ui.Spacer();
         spacer.FlexibleWidth = 1;
         var top = ui.Row(Spacing.Small, window.m_BtnBack, spacer, window.m_BtnSave);
@@ -52,7 +50,7 @@ public sealed partial class AvatarEditor_EditorWindow
         sheet.Padding = Padding.All(Spacing.Small);
         sheet.Node.AddComponent<RaycastArea>();
         var sheetSize = sheet.Node.AddComponent<LayoutElement>();
-        sheetSize.MinHeight = sheetSize.PreferredHeight = PanelHeight;
+        sheetSize.MinHeight = sheetSize.PreferredHeight = ui.Theme.EditorSheetHeight;
         // The sheet keeps its height: the preview above it is laid out for exactly that much.
         sheetSize.FlexibleHeight = 0;
         window.m_EditorPanel = sheet.Node;
@@ -70,7 +68,7 @@ public sealed partial class AvatarEditor_EditorWindow
         var busy = ui.Caption(term: "AvatarEditor/Applying");
         busy.Alignment = TextAnchor.MiddleCenter;
         var editing = AvatarEditorTiles.Layer(ui, "AvatarEditing", page.Node);
-        editing.AddComponent<Image>().Color = ui.Theme.Scrim.WithAlpha(0.2f);
+        editing.AddComponent<Image>().Color = ui.Theme.EditorShade;
         busy.Node.SetParent(editing, worldPositionStays: false);
         busy.Node.GetOrAddComponent<RectTransform>().Stretch();
         window.m_AvatarEditing = editing;
@@ -85,7 +83,7 @@ public sealed partial class AvatarEditor_EditorWindow
         area.AddComponent<LayoutElement>().IgnoreLayout = true;
         area.AddComponent<RectMask2D>();
         area.GetComponent<RectTransform>()!.Place(Vector2.Zero, Vector2.One, new Vector2(0.5f, 1f),
-            Vector2.Zero, new Vector2(0, -PanelHeight - 2 * Spacing.Small));
+            Vector2.Zero, new Vector2(0, -ui.Theme.EditorSheetHeight - 2 * Spacing.Small));
         var node = AvatarEditorTiles.Plain(ui, name, area);
         var fitter = node.AddComponent<AspectRatioFitter>();
         fitter.Mode = fit;
@@ -97,10 +95,10 @@ public sealed partial class AvatarEditor_EditorWindow
 
     private static Toggle Tab(Ui ui, string term)
     {
-        var tab = AvatarEditorTiles.Tile(ui, term, 40f, onPanel: true);
+        var tab = AvatarEditorTiles.Tile(ui, term, ui.Theme.EditorTabHeight, onPanel: true);
         var size = tab.Node.GetComponent<LayoutElement>()!;
         size.MinWidth = 0;
-        size.PreferredWidth = 96f;
+        size.PreferredWidth = ui.Theme.EditorTabWidth;
         size.FlexibleWidth = 1;
         var label = ui.Label(term: term);
         label.Alignment = TextAnchor.MiddleCenter;
@@ -114,7 +112,7 @@ public sealed partial class AvatarEditor_EditorWindow
 
     private static AvatarEditor_PartListView PartRow(Ui ui, string name, bool localized, out Component row)
     {
-        var cells = AvatarEditorTiles.ScrollRow(ui, name, 60f, out var scroll);
+        var cells = AvatarEditorTiles.ScrollRow(ui, name, ui.Theme.EditorPartRowHeight, out var scroll);
         var list = scroll.Node.AddComponent<AvatarEditor_PartListView>();
         list.Content = cells.Node;
         list.ToggleGroup = cells.Node.AddComponent<ToggleGroup>();

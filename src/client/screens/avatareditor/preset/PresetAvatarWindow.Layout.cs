@@ -6,11 +6,6 @@ namespace Tivra.Client.Screens.AvatarEditor;
 
 public sealed partial class PresetAvatarWindow
 {
-    /// <summary>A preset card's size, which its picture is drawn at.</summary>
-    public const float CellWidth = 240f;
-
-    public const float CellHeight = 320f;
-
     [Template(MOBILE_VIEW_NAME)]
     private static PresetAvatarWindow Compose(Ui ui) => ui.Window<PresetAvatarWindow>(window =>
     {
@@ -38,9 +33,10 @@ public sealed partial class PresetAvatarWindow
         node.AddComponent<RectTransform>();
         node.AddComponent<RaycastArea>();
         var element = node.AddComponent<LayoutElement>();
-        (element.FlexibleHeight, element.FlexibleWidth, element.MinHeight) = (1f, 1f, CellHeight + Spacing.Large);
+        (element.FlexibleHeight, element.FlexibleWidth, element.MinHeight) =
+            (1f, 1f, ui.Theme.PresetCardHeight + Spacing.Large);
         var scroller = node.AddComponent<CarouselScroller>();
-        scroller.CellDistance = CellWidth;
+        scroller.CellDistance = ui.Theme.PresetCardWidth;
         var view = node.AddComponent<PresetAvatarScrollView>();
         view.m_Scroller = scroller;
         view.m_CellTemplate = Cell(ui);
@@ -52,7 +48,7 @@ public sealed partial class PresetAvatarWindow
     {
         var node = Node.Detached("PresetAvatarCell");
         node.AddComponent<RectTransform>().Place(new Vector2(0.5f), new Vector2(0.5f), new Vector2(0.5f),
-            Vector2.Zero, new Vector2(CellWidth, CellHeight));
+            Vector2.Zero, new Vector2(ui.Theme.PresetCardWidth, ui.Theme.PresetCardHeight));
         node.AddComponent<CanvasGroup>();
         var card = new Node("DefaultImage", node).AddComponent<Image>();
         card.Color = ui.Theme.SurfaceRaised;
@@ -70,7 +66,7 @@ public sealed partial class PresetAvatarWindow
         cell.m_Button = button;
         cell.m_DefaultImage = card.Node;
         // Neighbours (a fifth of the range away, a little smaller) sit a gap apart from the centred cell.
-        cell.HalfSpread = CellWidth * 2.6f;
+        cell.HalfSpread = ui.Theme.PresetCardWidth * 2.6f;
         return node;
     }
 

@@ -17,7 +17,7 @@ internal static class AvatarEditorTiles
         fixedSize.MinWidth = fixedSize.PreferredWidth = size;
         fixedSize.MinHeight = fixedSize.PreferredHeight = size;
         var face = tile.Node.AddComponent<Image>();
-        face.Color = onPanel ? ui.Theme.OnPanel.WithAlpha(0.14f) : ui.Theme.SurfaceRaised;
+        face.Color = onPanel ? ui.Theme.EditorTileOnPanel : ui.Theme.SurfaceRaised;
         face.CornerRadius = ui.Theme.Corner;
         var frame = Layer(ui, "Selected", tile.Node).AddComponent<Image>();
         frame.Color = Color.Clear;
@@ -85,8 +85,8 @@ internal static class AvatarEditorTiles
         node.Name = name;
         node.SetParent(parent, worldPositionStays: false);
         node.AddComponent<LayoutElement>().IgnoreLayout = true;
-        node.GetComponent<RectTransform>()!.Place(Vector2.One, Vector2.One, Vector2.One, new Vector2(-2, -2),
-            new Vector2(size));
+        node.GetComponent<RectTransform>()!.Place(Vector2.One, Vector2.One, Vector2.One,
+            new Vector2(-ui.Theme.HairlineGap), new Vector2(size));
         return node;
     }
 }

@@ -11,12 +11,13 @@ public sealed partial class AvatarEditor_PartCellView
     /// </summary>
     internal static AvatarEditor_PartCellView Compose(Ui ui, bool localized)
     {
-        var toggle = AvatarEditorTiles.Tile(ui, localized ? "SubPartCell" : "PartCell", 52f, onPanel: true);
+        var toggle = AvatarEditorTiles.Tile(ui, localized ? "SubPartCell" : "PartCell", ui.Theme.EditorPartCellSize,
+            onPanel: true);
         if (localized)
-            toggle.Node.GetComponent<LayoutElement>()!.PreferredWidth = 96f;
+            toggle.Node.GetComponent<LayoutElement>()!.PreferredWidth = ui.Theme.EditorNamedPartCellWidth;
         var view = toggle.Node.AddComponent<AvatarEditor_PartCellView>();
         view.m_Toggle = toggle;
-        var row = ui.Row(2f);
+        var row = ui.Row(ui.Theme.HairlineGap);
         row.ChildAlignment = TextAnchor.MiddleCenter;
         row.Node.Name = "Icons";
         row.Node.SetParent(toggle.Node, worldPositionStays: false);

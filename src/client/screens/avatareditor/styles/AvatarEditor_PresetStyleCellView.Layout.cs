@@ -5,18 +5,14 @@ namespace Tivra.Client.Screens.AvatarEditor;
 
 public sealed partial class AvatarEditor_PresetStyleCellView
 {
-    public const float CellSize = 72f;
-
-    /// <summary>How far the icon stands inside the tile's edge.</summary>
-    public const float IconInset = 6f;
-
     /// <summary>The icon over the tile, faded in once loaded, and the lock button in the corner.</summary>
     internal static AvatarEditor_PresetStyleCellView Compose(Ui ui)
     {
-        var toggle = AvatarEditorTiles.Tile(ui, "PresetStyleCell", CellSize);
+        var toggle = AvatarEditorTiles.Tile(ui, "PresetStyleCell", ui.Theme.PresetStyleCellSize);
         var view = toggle.Node.AddComponent<AvatarEditor_PresetStyleCellView>();
         view.m_Toggle = toggle;
-        view.m_TargetImage = AvatarEditorTiles.Layer(ui, "Icon", toggle.Node, inset: IconInset).AddComponent<Image>();
+        view.m_TargetImage = AvatarEditorTiles.Layer(ui, "Icon", toggle.Node, inset: ui.Theme.PresetStyleInset)
+            .AddComponent<Image>();
         view.m_TargetImage.PreserveAspect = true;
         view.m_TargetImage.RaycastTarget = false;
         view.m_TargetImage.Color = Color.White.WithAlpha(0);

@@ -18,7 +18,7 @@ public sealed partial class AvatarEditor_PresetStylePanelView
         size.FlexibleHeight = 1;
         var view = column.Node.AddComponent<AvatarEditor_PresetStylePanelView>();
 
-        var colors = AvatarEditorTiles.ScrollRow(ui, "ColorListView", 48f, out _);
+        var colors = AvatarEditorTiles.ScrollRow(ui, "ColorListView", ui.Theme.EditorColorRowHeight, out _);
         view.m_ColorListView = colors.Node.Parent!.AddComponent<AvatarEditor_ColorListView>();
         view.m_ColorListView.Content = colors.Node;
         view.m_ColorListView.ToggleGroup = colors.Node.AddComponent<ToggleGroup>();
@@ -34,7 +34,7 @@ public sealed partial class AvatarEditor_PresetStylePanelView
         view.m_SliderListView.ItemTemplate = AvatarEditor_SliderCellView.Compose(ui).Node;
         view.m_SliderListView.ItemTemplate.SetParent(sliders.Node, worldPositionStays: false);
 
-        var grid = ui.Grid(new Vector2(AvatarEditor_PresetStyleCellView.CellSize));
+        var grid = ui.Grid(new Vector2(ui.Theme.PresetStyleCellSize));
         grid.Node.Name = "Grid";
         grid.Constraint = GridConstraint.FixedColumnCount;
         grid.ConstraintCount = PresetColumns;

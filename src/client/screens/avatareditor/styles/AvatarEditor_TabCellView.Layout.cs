@@ -8,8 +8,8 @@ public sealed partial class AvatarEditor_TabCellView
     /// <summary>A tab: its name, and the same name in the accent colour while selected.</summary>
     internal static AvatarEditor_TabCellView Compose(Ui ui)
     {
-        var toggle = AvatarEditorTiles.Tile(ui, "TabCell", 48f);
-        toggle.Node.GetComponent<LayoutElement>()!.PreferredWidth = 104f;
+        var toggle = AvatarEditorTiles.Tile(ui, "TabCell", ui.Theme.EditorMainTabHeight);
+        toggle.Node.GetComponent<LayoutElement>()!.PreferredWidth = ui.Theme.EditorMainTabWidth;
         var view = toggle.Node.AddComponent<AvatarEditor_TabCellView>();
         view.m_Toggle = toggle;
         view.m_Name = ui.Label();

@@ -6,12 +6,12 @@ namespace Tivra.Client.Screens.People;
 public sealed partial class PlayerListItemView
 {
     public const string TemplateKey = "UI/Mobile/Widgets/PlayerListItem";
-    public const float PortraitSize = 44f;
 
     [Template(TemplateKey)]
     private static PlayerListItemView Compose(Ui ui)
     {
-        var portrait = ui.Portrait(PortraitSize, out var picture, out var placeholder, ui.Theme.PortraitPlaceholder);
+        var portrait = ui.Portrait(ui.Theme.PersonRowPortraitSize, out var picture, out var placeholder,
+            ui.Theme.PortraitPlaceholder);
         var names = ui.Column(Spacing.None, ui.Label(), ui.Caption());
         names.Node.AddComponent<LayoutElement>().FlexibleWidth = 1;
         var follow = ui.PrimaryButton(term: "PlayerProfile/Follow");

@@ -44,8 +44,8 @@ public sealed class PlayerListItemViewModel : ViewModelBase, IListItemData
         m_PermissionService = services.Permissions;
         m_TextureManager = services.Textures;
         OnClickCmd = new SimpleCommand(OnClick);
-        FollowCmd = new SimpleCommand(() => _ = FollowUser());
-        FollowingCmd = new SimpleCommand(() => _ = UnFollowUser());
+        FollowCmd = new AsyncCommand(FollowUser, offWhileRunning: true);
+        FollowingCmd = new AsyncCommand(UnFollowUser, offWhileRunning: true);
         SearchUserCmd = new SimpleCommand(() => m_Search = Restart(m_Search, SearchUser()));
         GetFollowStatusCmd = new SimpleCommand(() => m_StatusCheck = Restart(m_StatusCheck, CheckFollowStatus()));
         PlayerProfileRequest = new InteractionRequest<string>(this);
@@ -134,8 +134,8 @@ public sealed class PlayerListItemViewModel : ViewModelBase, IListItemData
     public Action<string>? OnItemClickCallback { get; set; }
 
     public SimpleCommand OnClickCmd { get; }
-    public SimpleCommand FollowCmd { get; }
-    public SimpleCommand FollowingCmd { get; }
+    public AsyncCommand FollowCmd { get; }
+    public AsyncCommand FollowingCmd { get; }
     public SimpleCommand SearchUserCmd { get; }
     public SimpleCommand GetFollowStatusCmd { get; }
 
@@ -220,19 +220,11 @@ public sealed class PlayerListItemViewModel : ViewModelBase, IListItemData
     {
         if (m_UserService is null)
             return;
-        FollowCmd.Enabled = false;
-        try
+        if (await m_UserService.FollowUser(XRSocialId) is { } status)
         {
-            if (await m_UserService.FollowUser(XRSocialId) is { } status)
-            {
-                Logger.DebugFormat("{0}: Follower:{1}, Following:{2}, status:{3}", nameof(FollowUser),
-                    status.Follower, status.Following, status.Status);
-                FollowStatus = status.Status;
-            }
-        }
-        finally
-        {
-            FollowCmd.Enabled = true;
+            Logger.DebugFormat("{0}: Follower:{1}, Following:{2}, status:{3}", nameof(FollowUser),
+                status.Follower, status.Following, status.Status);
+            FollowStatus = status.Status;
         }
     }
 
@@ -240,19 +232,11 @@ public sealed class PlayerListItemViewModel : ViewModelBase, IListItemData
     {
         if (m_UserService is null)
             return;
-        FollowingCmd.Enabled = false;
-        try
+        if (await m_UserService.UnFollowUser(XRSocialId) is { } status)
         {
-            if (await m_UserService.UnFollowUser(XRSocialId) is { } status)
-            {
-                Logger.DebugFormat("{0}: Follower:{1}, Following:{2}, status:{3}", nameof(UnFollowUser),
-                    status.Follower, status.Following, status.Status);
-                FollowStatus = status.Status;
-            }
-        }
-        finally
-        {
-            FollowingCmd.Enabled = true;
+            Logger.DebugFormat("{0}: Follower:{1}, Following:{2}, status:{3}", nameof(UnFollowUser),
+                status.Follower, status.Following, status.Status);
+            FollowStatus = status.Status;
         }
     }
 

@@ -7,7 +7,6 @@ namespace Tivra.Client.Screens.People;
 public sealed partial class PlayerProfileUIView
 {
     public const string TemplateKey = "UI/Mobile/Views/PlayerProfileUIView";
-    private const float PortraitSize = 88f;
 
     [Template(TemplateKey)]
     private static PlayerProfileUIView Compose(Ui ui)
@@ -16,7 +15,8 @@ public sealed partial class PlayerProfileUIView
         body.Node.Name = "PlayerProfileUIView";
         var view = body.Node.AddComponent<PlayerProfileUIView>();
 
-        var portrait = ui.Portrait(PortraitSize, out view.m_Portrait, out _, ui.Theme.PortraitPlaceholder);
+        var portrait = ui.Portrait(ui.Theme.PersonProfilePortraitSize, out view.m_Portrait, out _,
+            ui.Theme.PortraitPlaceholder);
         var identity = ui.Column(Spacing.Small,
             view.m_Nickname = ui.Heading(),
             view.m_OrvaneID = ui.Caption(),

@@ -12,19 +12,20 @@ public sealed partial class PlayerProfileWindow
     {
         var window = ui.Window<PlayerProfileWindow>(window =>
         {
-            window.m_MinPortraitHeight = 380f;
-            window.m_MaxPortraitHeight = 600f;
-            window.m_MinLandscapeHeight = 320f;
-            window.m_MaxLandscapeHeight = 460f;
+            var theme = ui.Theme;
+            window.m_MinPortraitHeight = theme.ProfileSheetMinPortraitHeight;
+            window.m_MaxPortraitHeight = theme.ProfileSheetMaxPortraitHeight;
+            window.m_MinLandscapeHeight = theme.ProfileSheetMinLandscapeHeight;
+            window.m_MaxLandscapeHeight = theme.ProfileSheetMaxLandscapeHeight;
 
             window.m_BtnClose = ui.IconButton("close");
             window.m_BtnClose.Node.Name = "Close";
             var grip = ui.Image();
             grip.Color = ui.Theme.Outline;
-            grip.CornerRadius = 2f;
+            grip.CornerRadius = theme.SheetGripHeight / 2;
             var gripSize = grip.Node.AddComponent<LayoutElement>();
-            gripSize.MinWidth = gripSize.PreferredWidth = 40f;
-            gripSize.MinHeight = gripSize.PreferredHeight = 4f;
+            gripSize.MinWidth = gripSize.PreferredWidth = theme.SheetGripWidth;
+            gripSize.MinHeight = gripSize.PreferredHeight = theme.SheetGripHeight;
             var top = ui.Row(Spacing.Small, PeopleLayout.RowSpacer(ui), grip, PeopleLayout.RowSpacer(ui),
                 window.m_BtnClose);
             top.ChildAlignment = TextAnchor.MiddleCenter;

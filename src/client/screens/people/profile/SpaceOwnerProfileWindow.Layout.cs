@@ -6,8 +6,6 @@ namespace Tivra.Client.Screens.People;
 
 public sealed partial class SpaceOwnerProfileWindow
 {
-    private const float TitledBackgroundOpacity = 0.96f;
-
     [Template(Path)]
     private static SpaceOwnerProfileWindow Compose(Ui ui)
     {
@@ -23,7 +21,7 @@ public sealed partial class SpaceOwnerProfileWindow
             return ui.Column(Spacing.Medium, titleBar, ui.ScrollView(window.m_PlayerProfileUIView));
         });
         var background = window.Node.GetComponent<Image>()!;
-        background.Color = background.Color with { A = TitledBackgroundOpacity };
+        background.Color = background.Color with { A = ui.Theme.OwnerProfileOpacity };
         window.m_BackGround = background;
         return window;
     }

@@ -7,8 +7,6 @@ namespace Tivra.Client.Screens.People;
 
 public sealed partial class PlayerRelationUIView
 {
-    private const float UnderlineHeight = 3f;
-
     /// <summary>The two list toggles over the list, its empty texts and its loading line.</summary>
     public static PlayerRelationUIView Build(Ui ui)
     {
@@ -105,7 +103,7 @@ public sealed partial class PlayerRelationUIView
         size.FlexibleWidth = 1;
         line.Node.SetParent(column.Node, worldPositionStays: false);
         line.Node.GetComponent<RectTransform>()!.Place(new(0, 0), new(1, 0), new(0.5f, 0), Vector2.Zero,
-            new(0, UnderlineHeight));
+            new(0, ui.Theme.TabUnderlineHeight));
         var toggle = column.Node.AddComponent<Toggle>();
         toggle.TargetGraphic = caption;
         toggle.Checkmark = line;

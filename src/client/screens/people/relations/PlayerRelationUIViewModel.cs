@@ -280,9 +280,10 @@ public sealed class PlayerRelationUIViewModel : PullToRefreshViewModel
         Items.Clear();
     }
 
+    protected override bool OffWhileRefreshing => true;
+
     protected override async Task OnPullRefreshAsync(CancellationToken token)
     {
-        m_PullToRefreshCmd.Enabled = false;
         IsReloading = true;
         try
         {
@@ -306,7 +307,6 @@ public sealed class PlayerRelationUIViewModel : PullToRefreshViewModel
             IsReloading = false;
             if (m_EndPullRefreshRequest.HasListeners)
                 m_EndPullRefreshRequest.Raise();
-            m_PullToRefreshCmd.Enabled = true;
         }
     }
 

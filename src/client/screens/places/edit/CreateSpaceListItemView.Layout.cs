@@ -5,8 +5,6 @@ namespace Tivra.Client.Screens.Places;
 
 public sealed partial class CreateSpaceListItemView
 {
-    public const float TileHeight = 160f;
-
     [Template(TemplateKey)]
     private static CreateSpaceListItemView Compose(Ui ui)
     {
@@ -29,7 +27,7 @@ public sealed partial class CreateSpaceListItemView
         background.OutlineWidth = ui.Theme.OutlineWidth;
         background.OutlineColor = ui.Theme.Accent;
         var size = tile.Node.AddComponent<LayoutElement>();
-        size.MinHeight = size.PreferredHeight = TileHeight;
+        size.MinHeight = size.PreferredHeight = ui.Theme.CreateSpaceTileHeight;
         size.FlexibleWidth = 1;
         var view = tile.Node.AddComponent<CreateSpaceListItemView>();
         view.m_Button = tile.Node.AddComponent<Button>();

@@ -5,10 +5,6 @@ namespace Tivra.Client.Screens.Places;
 
 public sealed partial class SpaceTemplateItemView
 {
-    public const float TileWidth = 128f;
-    public const float TileHeight = 112f;
-    public const float PictureHeight = 72f;
-
     [Template(TemplateKey)]
     private static SpaceTemplateItemView Compose(Ui ui)
     {
@@ -29,7 +25,7 @@ public sealed partial class SpaceTemplateItemView
         picture.Node.Name = "Picture";
         picture.ChildAlignment = TextAnchor.MiddleCenter;
         var pictureSize = picture.Node.AddComponent<LayoutElement>();
-        pictureSize.MinHeight = pictureSize.PreferredHeight = PictureHeight;
+        pictureSize.MinHeight = pictureSize.PreferredHeight = ui.Theme.SpaceTemplatePictureHeight;
         pictureSize.FlexibleWidth = 1;
         var name = ui.Label();
         name.Alignment = TextAnchor.MiddleCenter;
@@ -43,8 +39,8 @@ public sealed partial class SpaceTemplateItemView
         frame.OutlineWidth = ui.Theme.OutlineWidth;
         frame.OutlineColor = ui.Theme.Outline;
         var size = tile.Node.AddComponent<LayoutElement>();
-        size.MinWidth = size.PreferredWidth = TileWidth;
-        size.MinHeight = size.PreferredHeight = TileHeight;
+        size.MinWidth = size.PreferredWidth = ui.Theme.SpaceTemplateTileWidth;
+        size.MinHeight = size.PreferredHeight = ui.Theme.SpaceTemplateTileHeight;
         var view = tile.Node.AddComponent<SpaceTemplateItemView>();
         view.m_Frame = frame;
         view.m_Name = name;

@@ -35,7 +35,7 @@ public sealed class SpaceEventWindowViewModel : ViewModelBase
         Description = string.IsNullOrWhiteSpace(Event.Description)
             ? Terms.Get("Places/SpaceEvent_NoDescription")
             : Event.Description;
-        EnterCmd = new SimpleCommand(Enter);
+        EnterCmd = new SimpleCommand(Enter, offWhileRunning: true);
         BackRequest = new InteractionRequest(this);
         BackCmd = new SimpleCommand(() => BackRequest.Raise());
         _ = LoadOwnerName();
@@ -72,16 +72,8 @@ public sealed class SpaceEventWindowViewModel : ViewModelBase
     private void Enter()
     {
         // The card keeps the entry's resolver; a second tap while one entry runs is the resolver's to refuse.
-        EnterCmd.Enabled = false;
-        try
-        {
-            EnterCount++;
-            m_Card.GoToSpace();
-        }
-        finally
-        {
-            EnterCmd.Enabled = true;
-        }
+        EnterCount++;
+        m_Card.GoToSpace();
     }
 
     private async Task LoadOwnerName()

@@ -6,9 +6,6 @@ namespace Tivra.Client.Screens.Profile;
 
 public sealed partial class SocialLinkListItemView
 {
-    private const float FieldHeight = 48f;
-    private const float ErrorHeight = 72f;
-
     [Template(TemplateKey)]
     private static SocialLinkListItemView Compose(Ui ui)
     {
@@ -19,9 +16,9 @@ public sealed partial class SocialLinkListItemView
         view.m_Url = field;
         view.m_ValidateUrlSkin = skin;
         view.layoutElement = column.Node.AddComponent<LayoutElement>();
-        view.layoutElement.PreferredHeight = FieldHeight;
-        view.defaultStyle = new CellViewStyle { preferredHeight = FieldHeight };
-        view.errorStyle = new CellViewStyle { preferredHeight = ErrorHeight };
+        view.layoutElement.PreferredHeight = ui.Theme.ControlHeight;
+        view.defaultStyle = new CellViewStyle { preferredHeight = ui.Theme.ControlHeight };
+        view.errorStyle = new CellViewStyle { preferredHeight = ui.Theme.LinkRowErrorHeight };
         field.Node.AddComponent<ScrollEventRedirecter>();
         return view;
     }

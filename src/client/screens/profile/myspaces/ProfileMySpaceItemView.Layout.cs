@@ -5,14 +5,11 @@ namespace Tivra.Client.Screens.Profile;
 
 public sealed partial class ProfileMySpaceItemView
 {
-    private const float CardWidth = 160f;
-    private const float CoverHeight = 90f;
-
     [Template(TemplateKey)]
     private static ProfileMySpaceItemView Compose(Ui ui)
     {
         var placeholder = ui.Image();
-        placeholder.Color = ui.Theme.Accent.WithAlpha(0.25f);
+        placeholder.Color = ui.Theme.CoverPlaceholder;
         var cover = ui.Node("Thumbnail").AddComponent<RawImage>();
         cover.RaycastTarget = false;
         cover.Enabled = false;
@@ -24,14 +21,14 @@ public sealed partial class ProfileMySpaceItemView
         var coverStack = ui.Stack(placeholder, cover, lockMark);
         coverStack.Node.AddComponent<RectMask2D>();
         var coverSize = coverStack.Node.AddComponent<LayoutElement>();
-        coverSize.MinHeight = coverSize.PreferredHeight = CoverHeight;
+        coverSize.MinHeight = coverSize.PreferredHeight = ui.Theme.MySpaceCoverHeight;
         var name = ui.Label();
         var count = ui.Caption();
         var card = ui.Column(Spacing.Small, coverStack, name, count);
         card.Node.Name = "ProfileMySpaceItem";
         card.Node.AddComponent<RaycastArea>();
         var width = card.Node.AddComponent<LayoutElement>();
-        width.MinWidth = width.PreferredWidth = CardWidth;
+        width.MinWidth = width.PreferredWidth = ui.Theme.MySpaceCardWidth;
         var view = card.Node.AddComponent<ProfileMySpaceItemView>();
         view.m_Thumbnail = cover;
         view.m_BtnThumbnail = card.Node.AddComponent<Button>();

@@ -21,7 +21,7 @@ public sealed class FavoriteSpaceControlViewModel : ViewModelBase
     private readonly SimpleCommand m_CheckFeatureEnableCmd;
     private readonly SimpleCommand m_CheckIsFavoriteCmd;
     private readonly SimpleCommand m_CheckFavoriteCountCmd;
-    private readonly SimpleCommand m_FavoriteSpaceCmd;
+    private readonly AsyncCommand m_FavoriteSpaceCmd;
     private RoomContext? m_RoomContext;
     private bool m_IsFavorite;
     private bool m_IsEnableToAddFavorite;
@@ -37,7 +37,7 @@ public sealed class FavoriteSpaceControlViewModel : ViewModelBase
         m_CheckFeatureEnableCmd = new SimpleCommand(CheckFeatureEnable);
         m_CheckIsFavoriteCmd = new SimpleCommand(RefreshIsFavoriteStatus);
         m_CheckFavoriteCountCmd = new SimpleCommand(RefreshFavoriteCount);
-        m_FavoriteSpaceCmd = new SimpleCommand(OnFavoriteSpaceClick);
+        m_FavoriteSpaceCmd = new AsyncCommand(OnFavoriteSpaceClick, offWhileRunning: true);
     }
 
     public SimpleCommand CheckFeatureEnableCmd => m_CheckFeatureEnableCmd;
@@ -46,7 +46,7 @@ public sealed class FavoriteSpaceControlViewModel : ViewModelBase
 
     public SimpleCommand CheckFavoriteCountCmd => m_CheckFavoriteCountCmd;
 
-    public SimpleCommand FavoriteSpaceCmd => m_FavoriteSpaceCmd;
+    public AsyncCommand FavoriteSpaceCmd => m_FavoriteSpaceCmd;
 
     public bool IsFavorite
     {
@@ -118,16 +118,16 @@ public sealed class FavoriteSpaceControlViewModel : ViewModelBase
         }
     }
 
-    private void OnFavoriteSpaceClick()
+    private Task OnFavoriteSpaceClick()
     {
         if (!IsEnableToAddFavorite)
-            return;
+            return Task.CompletedTask;
         Pending = SetFavoriteSpaceAsync();
+        return Pending;
     }
 
     private async Task SetFavoriteSpaceAsync()
     {
-        m_FavoriteSpaceCmd.Enabled = false;
         try
         {
             var room = TakeRoomContext();
@@ -149,10 +149,6 @@ public sealed class FavoriteSpaceControlViewModel : ViewModelBase
         {
             // A thrown request must not leave the control dead for the rest of the visit.
             Log.Exception(e, LogCategory, "m_FavoriteSpaceCmd failed.");
-        }
-        finally
-        {
-            m_FavoriteSpaceCmd.Enabled = true;
         }
     }
 }

@@ -53,7 +53,7 @@ public sealed class RoomInfoViewModel : ViewModelBase
         m_SoicalMetaTagProvider =
             socialMetaTagProvider ?? EnvironmentConfigManager.GetConfig<BaseSocialMetaTagProvider>();
         m_UserImageLoader = userImageLoader ?? new UserImageLoader(userService);
-        ShareLinkCmd = new SimpleCommand(OnShareLink);
+        ShareLinkCmd = new AsyncCommand(() => ShareLinkAsync(m_DisposeCancellation.Token), offWhileRunning: true);
         OpenPlayerListCmd = new SimpleCommand(OpenPlayerList);
         OpenSpaceOwnerProfileCmd = new SimpleCommand(OpenSpaceOwnerProfile);
         CollaborateCmd = new SimpleCommand(OnCollaborate);
@@ -80,7 +80,7 @@ public sealed class RoomInfoViewModel : ViewModelBase
 
     public bool IsEnableShareLink => m_DeepLinkService?.IsSupported == true;
 
-    public SimpleCommand ShareLinkCmd { get; }
+    public AsyncCommand ShareLinkCmd { get; }
 
     public SimpleCommand OpenPlayerListCmd { get; }
 
@@ -221,11 +221,8 @@ public sealed class RoomInfoViewModel : ViewModelBase
 
     private void OnCollaborate() => NotifyCollaborationChangeRequest.Raise(EnableCollaborate);
 
-    private void OnShareLink() => _ = ShareLinkAsync(m_DisposeCancellation.Token);
-
     private async Task ShareLinkAsync(CancellationToken token)
     {
-        ShareLinkCmd.Enabled = false;
         try
         {
             EnsureRoomContext();
@@ -251,12 +248,11 @@ public sealed class RoomInfoViewModel : ViewModelBase
         }
         catch (OperationCanceledException)
         {
-            ShareLinkCmd.Enabled = true;
+            // The room was left while the link was made: there is nobody to share it with.
         }
         catch (Exception e)
         {
             s_Logger.Error("ShareLinkAsync fail: Exception", e);
-            ShareLinkCmd.Enabled = true;
             // Without a link there is nothing to share: the user learns so instead of waiting for a sheet.
             m_People.Dialogs?.ShowShortToast(ShareFailedTerm);
         }
@@ -265,7 +261,6 @@ public sealed class RoomInfoViewModel : ViewModelBase
     private void OnShareResult(bool shared, string application)
     {
         s_Logger.DebugFormat("Share result: {0}, selected app: {1}", shared, application);
-        ShareLinkCmd.Enabled = true;
         if (shared)
             Messenger.Publish(new NativeShareMsg(NativeShareMsg.ContentType.SpaceLink,
                 NativeShareMsg.ActionType.Share));

@@ -22,7 +22,7 @@ public sealed partial class AvatarMotionCellView
         view.m_LayoutElement.PreferredWidth = view.m_CellPreferredWidth;
         view.m_LayoutElement.FlexibleWidth = 1f;
 
-        view.m_BtnPlay = MakePlayButton(ui, root, "Play", theme.OnPanel.WithAlpha(0.12f));
+        view.m_BtnPlay = MakePlayButton(ui, root, "Play", theme.MotionPlayFace);
         view.m_BtnPlayGradient = MakePlayButton(ui, root, "PlayGradient", theme.Accent);
 
         var content = ui.Overlay("Content", root);

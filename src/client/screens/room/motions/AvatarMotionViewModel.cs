@@ -48,7 +48,7 @@ public sealed class AvatarMotionViewModel : ViewModelBase
         UIOrientation orientation, IXRDialogService? dialogService, IRedeemCodeService? redeemCodeService,
         string? specificCategory, string? specificMotion)
     {
-        TakePhotoCmd = new SimpleCommand(OnTakePhotoClick);
+        TakePhotoCmd = new SimpleCommand(() => ShowPhotoRequest.Raise(), offWhileRunning: true);
         DoFirstMotionCmd = new SimpleCommand(DoFirstMotion);
         m_PlayerController = playerService?.HostPlayer;
         m_UserService = userService;
@@ -388,13 +388,6 @@ public sealed class AvatarMotionViewModel : ViewModelBase
             m_CategoryInfos.Add(used);
         }
         m_CategoryIndex = GetCurrentCategoryIndex(specificCategory);
-    }
-
-    private void OnTakePhotoClick()
-    {
-        TakePhotoCmd.Enabled = false;
-        ShowPhotoRequest.Raise();
-        TakePhotoCmd.Enabled = true;
     }
 
     private void DoFirstMotion() => OnMotionClicked(0);

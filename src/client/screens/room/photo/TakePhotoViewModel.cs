@@ -40,7 +40,7 @@ public sealed class TakePhotoViewModel : ViewModelBase
         this.dialogService = dialogService ?? throw new ArgumentNullException(nameof(dialogService));
         ShowPhotoPreviewRequest = new InteractionRequest<Texture2D>(this);
         CloseWindowRequest = new InteractionRequest(this);
-        CloseCmd = new SimpleCommand(OnCloseClick);
+        CloseCmd = new SimpleCommand(() => CloseWindowRequest.Raise(), offWhileRunning: true);
         TakePhotoCmd = new SimpleCommand(() => Pending = OnTaskPhotoClickAsync());
         SavePhotoCmd = new SimpleCommand(OnSavePhotoClick);
         SharePhotoCmd = new SimpleCommand(() => Pending = OnSharePhotoClick());
@@ -187,13 +187,6 @@ public sealed class TakePhotoViewModel : ViewModelBase
     {
         var motion = Host?.MotionPlayer is { } player ? player.PlayInfo.Id ?? string.Empty : string.Empty;
         Messenger.Publish(new DoAvatarCaptureActionMsg(motion, action));
-    }
-
-    private void OnCloseClick()
-    {
-        CloseCmd.Enabled = false;
-        CloseWindowRequest.Raise();
-        CloseCmd.Enabled = true;
     }
 
     private void DestroyPhoto()

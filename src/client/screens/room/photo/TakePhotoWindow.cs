@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tivra.Client.App.Infrastructure.Dialogs;
 using Tivra.Client.Messages;
+using Tivra.Client.Room.Visit;
 using Tivra.Client.Screens.Profile;
 using Tivra.Client.UI.Framework;
 using Tivra.Client.UI.Widgets;
@@ -9,7 +10,6 @@ using Tivra.Engine.Binding;
 using Tivra.Engine.Rendering;
 using Tivra.Engine.UI;
 using Tivra.Foundation;
-using Tivra.Client.Room.Visit;
 
 namespace Tivra.Client.Screens.Room;
 

@@ -9,8 +9,6 @@ public static class QnAResultTiles
 {
     public const int TileCount = 5;
 
-    private const float MarkSize = 36f;
-
     public static (HorizontalLayoutGroup Row, List<QnAResultUnit> Tiles) Row(Ui ui)
     {
         var tiles = new List<QnAResultUnit>();
@@ -42,8 +40,8 @@ public static class QnAResultTiles
         icon.Node.Name = "Icon";
         icon.RichText = true;
         icon.Enabled = false;
-        var glyph = ui.Icon("", name: "Glyph").Centred(icon.Node, MarkSize);
-        Ui.Fixed(icon.Node, MarkSize, MarkSize);
+        var glyph = ui.Icon("", name: "Glyph").Centred(icon.Node, theme.QnAMarkSize);
+        Ui.Fixed(icon.Node, theme.QnAMarkSize, theme.QnAMarkSize);
         var number = ui.Label();
         number.Node.Name = "Number";
         number.Bold = true;
@@ -53,14 +51,14 @@ public static class QnAResultTiles
         disc.Node.Name = "NumberDisc";
         var discImage = disc.Node.AddComponent<Image>();
         discImage.Color = theme.Accent;
-        discImage.CornerRadius = MarkSize / 2;
-        Ui.Fixed(disc.Node, MarkSize, MarkSize);
+        discImage.CornerRadius = theme.QnAMarkSize / 2;
+        Ui.Fixed(disc.Node, theme.QnAMarkSize, theme.QnAMarkSize);
         var mark = ui.Stack(icon, disc);
-        Ui.Fixed(mark.Node, MarkSize, MarkSize);
+        Ui.Fixed(mark.Node, theme.QnAMarkSize, theme.QnAMarkSize);
 
         var count = ui.Heading(text: "0");
         count.Node.Name = "Count";
-        count.Color = Color.White;
+        count.Color = theme.OnPanelBright;
         count.Alignment = TextAnchor.MiddleCenter;
         var column = ui.Column(Spacing.Small, crown, mark, count);
         column.Node.Name = "ResultUnit" + index;

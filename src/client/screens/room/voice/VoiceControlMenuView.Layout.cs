@@ -9,8 +9,6 @@ public sealed partial class VoiceControlMenuView
 {
     public const string TemplateKey = "UI/Mobile/Views/VoiceControlMenuView";
 
-    private const float RingWidth = 3f;
-
     // The control is the size of one round button; the menu's items fan out upwards from it.
     [Template(TemplateKey)]
     private static VoiceControlMenuView Compose(Ui ui)
@@ -24,12 +22,12 @@ public sealed partial class VoiceControlMenuView
 
         var ring = ui.Node("SpeakingIndicator", root);
         ring.GetComponent<RectTransform>()!.Place(new(0.5f, 0), new(0.5f, 0), new(0.5f, 0.5f),
-            new Vector2(0, size / 2), new Vector2(size + RingWidth * 4));
+            new Vector2(0, size / 2), new Vector2(size + theme.VoiceRingWidth * 4));
         var ringImage = ring.AddComponent<Image>();
         ringImage.Color = Color.Clear;
         ringImage.OutlineColor = theme.Accent;
-        ringImage.OutlineWidth = RingWidth;
-        ringImage.CornerRadius = (size + RingWidth * 4) / 2;
+        ringImage.OutlineWidth = theme.VoiceRingWidth;
+        ringImage.CornerRadius = (size + theme.VoiceRingWidth * 4) / 2;
         ringImage.RaycastTarget = false;
         ring.SetActive(false);
         view.speakingIndicator = ring;

@@ -13,7 +13,7 @@ public sealed partial class BaseSpaceListItemView
         var card = CardRoot<BaseSpaceListItemView>(ui, "BaseSpaceListItem", out var view, out var button);
         view.m_GoToSpaceButton = button;
         view.m_UnpublishRoot = UnpublishedShade(ui);
-        var cover = Cover(ui, CoverHeight, out var background, out var placeholder, out view.m_Thumbnail,
+        var cover = Cover(ui, ui.Theme.CardCoverHeight, out var background, out var placeholder, out view.m_Thumbnail,
             view.m_UnpublishRoot.GetComponent<RectTransform>()!, Marks(ui, view));
         (view.m_ThumbnailBgPlaceHolder, view.m_ThumbnailPlaceHolder) = (background, placeholder);
         view.m_SpaceName = OneLine(ui.Label());
@@ -26,9 +26,9 @@ public sealed partial class BaseSpaceListItemView
     internal static HorizontalLayoutGroup Info(Ui ui, out Label text, out Image background)
     {
         var info = ui.Row(text = ui.Caption());
-        info.Padding = new Padding(Spacing.Small, Spacing.Small, 4f, 4f);
+        info.Padding = new Padding(Spacing.Small, Spacing.Small, ui.Theme.TightGap, ui.Theme.TightGap);
         text.Color = ui.Theme.Accent;
-        background = Fill(info.Node, ui.Theme.Accent.WithAlpha(0.1f), ui.Theme.Corner / 2);
+        background = Fill(info.Node, ui.Theme.StartInfoBackdrop, ui.Theme.Corner / 2);
         return info;
     }
 
@@ -40,12 +40,12 @@ public sealed partial class BaseSpaceListItemView
         view.m_PortraitPlaceholder = Icon(ui, "person", theme.OnPanel).Node;
         view.m_Portrait = Picture(ui, "Portrait");
         var portrait = ui.Stack(view.m_PortraitPlaceholder.GetComponent<RectTransform>()!, view.m_Portrait);
-        Size(portrait.Node, PortraitSize, PortraitSize);
+        Size(portrait.Node, ui.Theme.CardOwnerPortraitSize, ui.Theme.CardOwnerPortraitSize);
         view.m_PortraitRoot = portrait.Node;
         view.m_PlayerCount = ui.Caption();
         view.m_PlayerCount.Color = theme.OnPanel;
         view.m_PlayerCount.Wrap = false;
-        var pivot = ui.Row(4f, view.m_PlayerCountIcon, view.m_PlayerCount);
+        var pivot = ui.Row(ui.Theme.TightGap, view.m_PlayerCountIcon, view.m_PlayerCount);
         view.m_PlayerCountPivot = pivot.Node;
         view.m_LockIcon = Icon(ui, "lock", theme.OnPanel);
         view.m_CollaborateIcon = Icon(ui, "people", theme.OnPanel);
@@ -57,7 +57,7 @@ public sealed partial class BaseSpaceListItemView
             SelectData = new IconFontSkin.Data("heart-filled", theme.Accent),
             DeselectData = new IconFontSkin.Data("heart", theme.OnPanel),
         };
-        view.m_FavoriteIcon = Icon(ui, "heart", theme.OnPanel, 18f);
+        view.m_FavoriteIcon = Icon(ui, "heart", theme.OnPanel, theme.CardFavouriteSize);
         view.m_FavoriteCount = ui.Caption();
         view.m_FavoriteCount.Color = theme.OnPanel;
         var favorite = Pill(ui, view.m_FavoriteIcon, view.m_FavoriteCount);

@@ -22,7 +22,7 @@ public sealed partial class BaseSpaceListItemView_VR
         top.ChildAlignment = TextAnchor.UpperLeft;
         var marks = ui.Column(Spacing.None, top, ui.Spacer());
         marks.Padding = Padding.All(Spacing.Small);
-        var cover = Cover(ui, CoverHeight, out var background, out var placeholder, out view.m_Thumbnail,
+        var cover = Cover(ui, ui.Theme.CardCoverHeight, out var background, out var placeholder, out view.m_Thumbnail,
             view.m_UnpublishRoot.GetComponent<RectTransform>()!, marks);
         (view.m_ThumbnailBgPlaceHolder, view.m_ThumbnailPlaceHolder) = (background, placeholder);
         view.m_SpaceName = OneLine(ui.Label());

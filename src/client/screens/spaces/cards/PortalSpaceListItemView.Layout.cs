@@ -11,7 +11,7 @@ public sealed partial class PortalSpaceListItemView
     {
         var card = CardRoot<PortalSpaceListItemView>(ui, "PortalSpaceListItem", out var view, out var button);
         view.m_GoToSpaceButton = button;
-        var cover = Cover(ui, CoverHeight, out var background, out var placeholder, out view.m_Thumbnail);
+        var cover = Cover(ui, ui.Theme.CardCoverHeight, out var background, out var placeholder, out view.m_Thumbnail);
         (view.m_ThumbnailBgPlaceHolder, view.m_ThumbnailPlaceHolder) = (background, placeholder);
         view.m_SpaceName = OneLine(ui.Label());
         Adopt(card.Node, cover, view.m_SpaceName);

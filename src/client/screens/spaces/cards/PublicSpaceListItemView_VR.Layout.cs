@@ -13,7 +13,7 @@ public sealed partial class PublicSpaceListItemView_VR
         var card = CardRoot<PublicSpaceListItemView_VR>(ui, "PublicSpaceListItem_VR", out var view, out var button,
             theme.Panel);
         view.m_GoToSpaceButton = button;
-        var cover = Cover(ui, CoverHeight, out _, out var placeholder, out view.m_Thumbnail);
+        var cover = Cover(ui, ui.Theme.CardCoverHeight, out _, out var placeholder, out view.m_Thumbnail);
         view.m_BGIcon = placeholder;
         view.m_AspectRatioFitter = Fitter(view.m_Thumbnail);
         view.m_SpaceName = OneLine(ui.Label());
@@ -22,7 +22,8 @@ public sealed partial class PublicSpaceListItemView_VR
         view.m_PlayerCount.Color = theme.OnPanelMuted;
         view.m_PasswordIcon = Icon(ui, "lock", theme.OnPanelMuted);
         Adopt(card.Node, cover, view.m_SpaceName,
-            ui.Row(4f, Icon(ui, "person", theme.OnPanelMuted), view.m_PlayerCount, ui.Spacer(), view.m_PasswordIcon));
+            ui.Row(theme.TightGap, Icon(ui, "person", theme.OnPanelMuted), view.m_PlayerCount, ui.Spacer(),
+                view.m_PasswordIcon));
         return view;
     }
 }

@@ -6,14 +6,6 @@ namespace Tivra.Client.Screens.Spaces;
 /// <summary>The pieces that the space card templates share, in the theme's colours and sizes.</summary>
 internal static class SpaceCardParts
 {
-    /// <summary>Cover height of a phone card; the cover pictures are rendered at this shape.</summary>
-    public const float CoverHeight = 104f;
-
-    /// <summary>Small marks on the cover: lock, collaboration, player.</summary>
-    public const float MarkSize = 16f;
-
-    public const float PortraitSize = 20f;
-
     /// <summary>
     /// The cover of a card: a tinted background and a picture mark while there is no thumbnail, the thumbnail
     /// over them, and the overlays on top, all clipped to the cover's height.
@@ -26,7 +18,7 @@ internal static class SpaceCardParts
         var backdrop = ui.Row(placeholder);
         backdrop.Node.Name = "CoverBackground";
         backdrop.ChildAlignment = TextAnchor.MiddleCenter;
-        background = Fill(backdrop.Node, theme.Accent.WithAlpha(0.18f), theme.Corner);
+        background = Fill(backdrop.Node, theme.CardCoverBackdrop, theme.Corner);
         thumbnail = Picture(ui, "Thumbnail");
         // A cover keeps the picture's shape however wide the card is drawn: it fills the cover and is clipped.
         thumbnail.Node.AddComponent<AspectRatioFitter>().Mode = AspectMode.EnvelopeParent;
@@ -76,9 +68,9 @@ internal static class SpaceCardParts
         return outline;
     }
 
-    /// <summary>A mark of the icon set, named after its label.</summary>
-    public static Icon Icon(Ui ui, string label, Color color, float size = MarkSize) =>
-        ui.Icon(label, color, size, "Icon-" + label);
+    /// <summary>A mark of the icon set, named after its label; by default at the size of a cover's marks.</summary>
+    public static Icon Icon(Ui ui, string label, Color color, float? size = null) =>
+        ui.Icon(label, color, size ?? ui.Theme.CardMarkSize, "Icon-" + label);
 
     /// <summary>The fitter that keeps a cover's picture at its own shape (see <see cref="Cover"/>).</summary>
     public static AspectRatioFitter Fitter(RawImage thumbnail) => thumbnail.Node.GetComponent<AspectRatioFitter>()!;
@@ -114,13 +106,13 @@ internal static class SpaceCardParts
     /// <summary>A dark rounded chip over the cover holding a few marks and short texts.</summary>
     public static HorizontalLayoutGroup Pill(Ui ui, params Component[] children)
     {
-        var pill = ui.Row(4f, children);
+        var pill = ui.Row(ui.Theme.TightGap, children);
         foreach (var child in children)
         {
             if (child is Label label)
                 label.Wrap = false;
         }
-        pill.Padding = new Padding(Spacing.Small, Spacing.Small, 4f, 4f);
+        pill.Padding = new Padding(Spacing.Small, Spacing.Small, ui.Theme.TightGap, ui.Theme.TightGap);
         Fill(pill.Node, ui.Theme.Panel, ui.Theme.Corner);
         return pill;
     }
@@ -131,7 +123,7 @@ internal static class SpaceCardParts
         var theme = ui.Theme;
         var outline = ui.Node("SelectionOutline");
         var frame = Fill(outline, Color.Clear, theme.Corner);
-        frame.OutlineWidth = 3f;
+        frame.OutlineWidth = theme.CardSelectionWidth;
         frame.OutlineColor = theme.Accent;
         outline.SetActive(false);
         return outline;
@@ -144,7 +136,7 @@ internal static class SpaceCardParts
         var note = ui.Caption(term: "Places/SpaceUnpublished");
         note.Color = theme.OnPanel;
         note.Wrap = false;
-        var centre = ui.Column(4f, Icon(ui, "eye-off", theme.OnPanel, theme.IconSize), note);
+        var centre = ui.Column(theme.TightGap, Icon(ui, "eye-off", theme.OnPanel, theme.IconSize), note);
         centre.ChildForceExpandWidth = false;
         centre.ChildAlignment = TextAnchor.MiddleCenter;
         var shade = centre.Node;

@@ -12,7 +12,7 @@ public sealed partial class SpaceCardView_VR
         var theme = ui.Theme;
         var card = CardRoot<SpaceCardView_VR>(ui, "SpaceCard_VR", out var view, out var button, theme.Panel);
         view.m_GoToBtn = button;
-        var cover = Cover(ui, CoverHeight, out var background, out _, out view.m_Thumbnail);
+        var cover = Cover(ui, ui.Theme.CardCoverHeight, out var background, out _, out view.m_Thumbnail);
         view.m_ThumbnailPlaceHolder = background.Node;
         view.m_AspectRatioFitter = Fitter(view.m_Thumbnail);
         view.m_SpaceName = OneLine(ui.Label());
@@ -20,9 +20,9 @@ public sealed partial class SpaceCardView_VR
         view.m_PasswordIcon = Icon(ui, "lock", theme.OnPanelMuted);
         view.m_StartInfoText = ui.Caption();
         view.m_StartInfoText.Color = theme.OnPanelMuted;
-        var info = ui.Row(4f, Icon(ui, "bell", theme.OnPanelMuted), view.m_StartInfoText);
+        var info = ui.Row(ui.Theme.TightGap, Icon(ui, "bell", theme.OnPanelMuted), view.m_StartInfoText);
         view.m_StartInfo = info.Node;
-        Adopt(card.Node, cover, ui.Row(4f, view.m_SpaceName, view.m_PasswordIcon), info);
+        Adopt(card.Node, cover, ui.Row(ui.Theme.TightGap, view.m_SpaceName, view.m_PasswordIcon), info);
         return view;
     }
 }

@@ -44,7 +44,7 @@ public abstract class BaseTradeshowInnerHorizontalListItemViewModel : ViewModelB
         m_SpaceService = spaceService ?? throw new ArgumentNullException(nameof(spaceService));
         ClickCmd = new SimpleCommand(OnClickCmd);
         AddCalendarCmd = new SimpleCommand(OnAddCalendarCmd);
-        AddFavoriteCmd = new SimpleCommand(OnAddFavoriteCmd);
+        AddFavoriteCmd = new AsyncCommand(OnAddFavoriteCmd, offWhileRunning: true);
         RefreshIsFavoriteSpaceStatusCmd = new SimpleCommand(OnRefreshIsFavoriteSpaceStatusCmd);
         StopAutoScrollRequest = new InteractionRequest(this);
         StartAutoScrollRequest = new InteractionRequest(this);
@@ -149,7 +149,7 @@ public abstract class BaseTradeshowInnerHorizontalListItemViewModel : ViewModelB
 
     public SimpleCommand AddCalendarCmd { get; }
 
-    public SimpleCommand AddFavoriteCmd { get; }
+    public AsyncCommand AddFavoriteCmd { get; }
 
     public SimpleCommand RefreshIsFavoriteSpaceStatusCmd { get; }
 
@@ -188,7 +188,7 @@ public abstract class BaseTradeshowInnerHorizontalListItemViewModel : ViewModelB
 
     public virtual void OnScrollerUnfocus() => IsFocus = false;
 
-    protected virtual void OnAddFavoriteCmd() => throw new NotSupportedException(nameof(OnAddFavoriteCmd));
+    protected virtual Task OnAddFavoriteCmd() => throw new NotSupportedException(nameof(OnAddFavoriteCmd));
 
     protected virtual void OnRefreshIsFavoriteSpaceStatusCmd()
     {

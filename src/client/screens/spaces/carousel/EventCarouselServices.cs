@@ -2,8 +2,8 @@ using Tivra.Client.App.Infrastructure.Dialogs;
 using Tivra.Client.Services;
 using Tivra.Client.Services.Comments;
 using Tivra.Client.Space;
-using Tivra.Engine.Binding;
 using Tivra.Client.Space.Resources;
+using Tivra.Engine.Binding;
 
 namespace Tivra.Client.Screens.Spaces;
 

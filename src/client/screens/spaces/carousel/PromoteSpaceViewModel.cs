@@ -2,9 +2,9 @@ using Tivra.Client.App.Infrastructure.Dialogs;
 using Tivra.Client.Messages;
 using Tivra.Client.Services;
 using Tivra.Client.Space;
+using Tivra.Client.Space.Resources;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
-using Tivra.Client.Space.Resources;
 
 namespace Tivra.Client.Screens.Spaces;
 
@@ -34,7 +34,7 @@ public sealed class PromoteSpaceViewModel : BaseTradeshowInnerHorizontalListItem
 
     protected override void OnRefreshIsFavoriteSpaceStatusCmd() => _ = RefreshIsFavoriteSpaceStatus();
 
-    protected override void OnAddFavoriteCmd() => _ = ToggleFavorite();
+    protected override Task OnAddFavoriteCmd() => ToggleFavorite();
 
     /// <summary>Asks whether the space is a favourite and shows the answer.</summary>
     public async Task RefreshIsFavoriteSpaceStatus()
@@ -53,33 +53,25 @@ public sealed class PromoteSpaceViewModel : BaseTradeshowInnerHorizontalListItem
 
     private async Task ToggleFavorite()
     {
-        AddFavoriteCmd.Enabled = false;
         var target = !IsFavoriteSpace;
+        bool done;
         try
         {
-            bool done;
-            try
-            {
-                done = SpaceInfo.Id is { } id && await m_SpaceService.SetFavoriteSpace(id, target);
-            }
-            catch (Exception e)
-            {
-                Log.Warning($"OnAddFavoriteCmd failed: {e.Message}", Category);
-                done = false;
-            }
-            if (done)
-            {
-                IsFavoriteSpace = !IsFavoriteSpace;
-                _ = RefreshIsFavoriteSpaceStatus();
-                Messenger.Publish(new SpaceInteractionMsg(SpaceInfo.Id, SpaceInteractionMsg.EvaluationType.Like,
-                    SpaceInfo.Tags, !IsFavoriteSpace));
-            }
-            else
-                m_DialogService.ShowShortToast(target ? "Places/LikeSpaceFail" : "Places/DislikeSpaceFail");
+            done = SpaceInfo.Id is { } id && await m_SpaceService.SetFavoriteSpace(id, target);
         }
-        finally
+        catch (Exception e)
         {
-            AddFavoriteCmd.Enabled = true;
+            Log.Warning($"OnAddFavoriteCmd failed: {e.Message}", Category);
+            done = false;
         }
+        if (done)
+        {
+            IsFavoriteSpace = !IsFavoriteSpace;
+            _ = RefreshIsFavoriteSpaceStatus();
+            Messenger.Publish(new SpaceInteractionMsg(SpaceInfo.Id, SpaceInteractionMsg.EvaluationType.Like,
+                SpaceInfo.Tags, !IsFavoriteSpace));
+        }
+        else
+            m_DialogService.ShowShortToast(target ? "Places/LikeSpaceFail" : "Places/DislikeSpaceFail");
     }
 }

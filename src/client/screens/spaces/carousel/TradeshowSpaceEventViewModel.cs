@@ -7,12 +7,12 @@ using Tivra.Client.Screens.Places;
 using Tivra.Client.Services;
 using Tivra.Client.Services.Comments;
 using Tivra.Client.Space;
+using Tivra.Client.Space.Resources;
 using Tivra.Client.UI.Framework;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 using Tivra.Foundation;
 using Tivra.Foundation.UI;
-using Tivra.Client.Space.Resources;
 
 namespace Tivra.Client.Screens.Spaces;
 

@@ -8,12 +8,6 @@ namespace Tivra.Client.Screens.Spaces;
 /// <summary>Heights and small pieces the space grid's cells share.</summary>
 internal static class SpaceGridLayout
 {
-    /// <summary>A card row: a 16:10 picture over the name line, with the row's gap.</summary>
-    public const float CardRowHeight = 176f;
-    public const float HeaderHeight = 48f;
-    public const float TitleRowHeight = 40f;
-    public const float HashtagRowHeight = 48f;
-
     /// <summary>The template of a space card, when the card views are there.</summary>
     public const string CardTemplateKey = "UI/Mobile/Widgets/BaseSpaceListItemView";
 

@@ -7,9 +7,6 @@ namespace Tivra.Client.Screens.Spaces;
 /// <summary>Pieces the headset screens' layouts share: scroll grids, fading panels, notes over empty lists.</summary>
 internal static class HeadsetLayout_VR
 {
-    /// <summary>A headset space card's cell: a cover over its name line.</summary>
-    public static readonly Vector2 CardCell = new(184f, 152f);
-
     /// <summary>How long a panel takes to fade in or out.</summary>
     public const float PanelFadeSeconds = 0.2f;
 

@@ -9,7 +9,7 @@ public sealed partial class MySpaceView_VR
     [Template(TemplateKey)]
     private static MySpaceView_VR Compose(Ui ui)
     {
-        var scroll = HeadsetLayout_VR.ScrollGrid(ui, "MySpaceList", HeadsetLayout_VR.CardCell, out var content);
+        var scroll = HeadsetLayout_VR.ScrollGrid(ui, "MySpaceList", ui.Theme.HeadsetCardCell, out var content);
         var list = scroll.Node.AddComponent<MySpaceListView_VR>();
         list.m_Content = content;
         var loading = HeadsetLayout_VR.Loading(ui, "Places/Loading");

@@ -10,9 +10,6 @@ public sealed partial class PublicSpaceView_VR
     /// <summary>Cards side by side in a row of the wide headset panel.</summary>
     public const int CardsPerRow = 4;
 
-    /// <summary>A row of public cards: cover, name and the line of people and lock, with the row's gaps.</summary>
-    public const float CardRowHeight = 196f;
-
     [Template(TemplateKey)]
     private static PublicSpaceView_VR Compose(Ui ui)
     {
@@ -28,7 +25,7 @@ public sealed partial class PublicSpaceView_VR
         grid.m_BufferSizeOfScrollRect = 0.5f;
         var row = SpaceListGridCellView.Compose(ui, CardsPerRow,
             () => ((PublicSpaceListItemView_VR)Templates.Build(PublicSpaceListItemView_VR.TemplateKey)).Node);
-        row.Node.GetComponent<RectTransform>()!.SizeDelta = new Vector2(0, CardRowHeight);
+        row.Node.GetComponent<RectTransform>()!.SizeDelta = new Vector2(0, ui.Theme.HeadsetCardRowHeight);
         grid.m_Template = row.Node;
         var refresh = node.AddComponent<UIRefreshControl>();
         refresh.m_Scroller = scroller;

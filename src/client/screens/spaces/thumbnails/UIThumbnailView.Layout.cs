@@ -19,7 +19,7 @@ public sealed partial class UIThumbnailView
         placeholders.Node.Name = "Placeholder";
         var backdrop = placeholders.Node.AddComponent<Image>();
         // Opaque, so the black of a video that has not started does not show through.
-        backdrop.Color = Theme.Over(ui.Theme.Accent.WithAlpha(0.18f), ui.Theme.SurfaceRaised);
+        backdrop.Color = Theme.Over(ui.Theme.CardCoverBackdrop, ui.Theme.SurfaceRaised);
         backdrop.RaycastTarget = false;
 
         var texture = Picture(ui, "Texture");

@@ -148,9 +148,10 @@ public sealed class TradeShowViewModel : PullToRefreshViewModel
         }
     }
 
+    protected override bool OffWhileRefreshing => true;
+
     protected override async Task OnPullRefreshAsync(CancellationToken token)
     {
-        m_PullToRefreshCmd.Enabled = false;
         try
         {
             var delay = Task.Delay(TimeSpan.FromMilliseconds(PullRefreshAnimTime), Clock, token);
@@ -175,7 +176,6 @@ public sealed class TradeShowViewModel : PullToRefreshViewModel
         finally
         {
             m_EndPullRefreshRequest.Raise();
-            m_PullToRefreshCmd.Enabled = true;
             m_ActiveLoadingRequest.Raise(false);
         }
     }

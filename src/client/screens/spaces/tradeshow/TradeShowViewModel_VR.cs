@@ -92,9 +92,10 @@ public sealed class TradeShowViewModel_VR : PullToRefreshViewModel
         }
     }
 
+    protected override bool OffWhileRefreshing => true;
+
     protected override async Task OnPullRefreshAsync(CancellationToken token)
     {
-        m_PullToRefreshCmd.Enabled = false;
         try
         {
             var delay = Task.Delay(TimeSpan.FromMilliseconds(PullRefreshAnimTime), Clock, token);
@@ -110,7 +111,6 @@ public sealed class TradeShowViewModel_VR : PullToRefreshViewModel
         {
             // Every pull ends, so the pull control is released after a failure too.
             m_EndPullRefreshRequest.Raise();
-            m_PullToRefreshCmd.Enabled = true;
             m_ActiveLoadingRequest.Raise(false);
         }
     }

@@ -7,9 +7,6 @@ namespace Tivra.Client.Screens.Startup;
 
 public sealed partial class MobileApplicationBackgroundWindow
 {
-    private const float PictureSize = 168f;
-    private const float LogoSize = 48f;
-
     [Template(TemplateKey)]
     private static MobileApplicationBackgroundWindow Compose(Ui ui)
     {
@@ -29,14 +26,14 @@ public sealed partial class MobileApplicationBackgroundWindow
         background.fixedSizeImage = Layer(root, "Picture", Color.White);
         background.fixedSizeImage.Sprite = new Sprite(Picture(ui.Theme));
         background.fixedSizeImage.RectTransform.Place(new(0.5f, 0.5f), new(0.5f, 0.5f), new(0.5f, 0.5f),
-            new(0f, 24f), new(PictureSize, PictureSize));
+            new(0f, Spacing.Large), new(ui.Theme.SplashPictureSize, ui.Theme.SplashPictureSize));
         background.bouncingAnimation = background.fixedSizeImage.Node.AddComponent<BouncingPicture>();
         background.bouncingAnimation.Enabled = false;
 
         background.orvaneLogoImage = Layer(root, "Logo", Color.White);
         background.orvaneLogoImage.Sprite = new Sprite(Logo(ui.Theme));
         background.orvaneLogoImage.RectTransform.Place(new(0.5f, 0f), new(0.5f, 0f), new(0.5f, 0f),
-            new(0f, Spacing.Large * 2), new(LogoSize, LogoSize));
+            new(0f, Spacing.Large * 2), new(ui.Theme.SplashLogoSize, ui.Theme.SplashLogoSize));
         return background;
     }
 
@@ -63,10 +60,10 @@ public sealed partial class MobileApplicationBackgroundWindow
         using (var sky = new SKPaint { IsAntialias = true })
         {
             sky.Shader = SKShader.CreateLinearGradient(new SKPoint(0, 0), new SKPoint(0, size),
-                [SKColor.Parse("#CFC4FF"), SKColor.Parse("#F6F5FA")], SKShaderTileMode.Clamp);
+                [ToSk(theme.SplashSky), ToSk(theme.Surface)], SKShaderTileMode.Clamp);
             canvas.DrawRect(0, 0, size, size, sky);
         }
-        using (var sun = new SKPaint { IsAntialias = true, Color = SKColor.Parse("#FFD27A") })
+        using (var sun = new SKPaint { IsAntialias = true, Color = ToSk(theme.SplashSun) })
             canvas.DrawCircle(size * 0.7f, size * 0.34f, size * 0.11f, sun);
         Hill(canvas, size, 0.62f, 0.25f, ToSk(theme.Accent).WithAlpha(150));
         Hill(canvas, size, 0.74f, 0.7f, ToSk(theme.Accent));

@@ -3,7 +3,7 @@ using Tivra.Engine.Binding;
 namespace Tivra.Client.UI.Dialogs;
 
 /// <summary>Where a countdown starts, what it shows at the end and what runs when it is over.</summary>
-public class CountdownDialogViewModel : ViewModelBase, IDialogViewModel
+public class CountdownDialogViewModel : DialogViewModel
 {
     public virtual string FinishTerm { get; set => Set(ref field, value ?? string.Empty); } = string.Empty;
 
@@ -13,24 +13,11 @@ public class CountdownDialogViewModel : ViewModelBase, IDialogViewModel
 
     public virtual Action? CountdownFinish { get; set => Set(ref field, value); }
 
-    public virtual bool Closed { get; set => Set(ref field, value); }
-
     /// <summary>Runs the finish action once, however the dialog went.</summary>
     public virtual void OnDismiss()
     {
         if (Closed)
             return;
-        try
-        {
-            CountdownFinish?.Invoke();
-        }
-        catch (Exception)
-        {
-            // The caller's fault never escapes the dismissal.
-        }
-        finally
-        {
-            Closed = true;
-        }
+        AnswerAndClose(CountdownFinish);
     }
 }

@@ -4,7 +4,7 @@ using Tivra.Engine.UI;
 namespace Tivra.Client.UI.Dialogs;
 
 /// <summary>What a general dialog shows and the callback that learns which button closed it.</summary>
-public class GeneralDialogViewModel : ViewModelBase, IDialogViewModel
+public class GeneralDialogViewModel : DialogViewModel
 {
     public virtual string Title { get; set => Set(ref field, value ?? string.Empty); } = string.Empty;
 
@@ -17,25 +17,12 @@ public class GeneralDialogViewModel : ViewModelBase, IDialogViewModel
 
     public virtual Action<int>? Click { get; set => Set(ref field, value); }
 
-    public virtual bool Closed { get; set => Set(ref field, value); }
-
     public virtual int Result { get; private set; }
 
     /// <summary>Stores the answer and runs the callback; a faulty callback never keeps the dialog open.</summary>
     public virtual void OnClick(int which)
     {
         Result = which;
-        try
-        {
-            Click?.Invoke(which);
-        }
-        catch (Exception)
-        {
-            // The caller's fault is the caller's; the dialog closes all the same.
-        }
-        finally
-        {
-            Closed = true;
-        }
+        AnswerAndClose(() => Click?.Invoke(which));
     }
 }

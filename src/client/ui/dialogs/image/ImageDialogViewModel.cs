@@ -7,7 +7,7 @@ using Tivra.Engine.UI;
 namespace Tivra.Client.UI.Dialogs;
 
 /// <summary>An image dialog's texts, its picture (held or by address) and its two callbacks.</summary>
-public class ImageDialogViewModel : ViewModelBase, IDialogViewModel
+public class ImageDialogViewModel : DialogViewModel
 {
     private readonly TextureManager? m_TextureManager = Context.Application.GetService<TextureManager>();
     private TextureRequest? m_Request;
@@ -47,11 +47,9 @@ public class ImageDialogViewModel : ViewModelBase, IDialogViewModel
 
     public virtual Action? CancelClick { get; set => Set(ref field, value); }
 
-    public virtual bool Closed { get; set => Set(ref field, value); }
+    public virtual void OnConfirmClick() => AnswerAndClose(ConfirmClick);
 
-    public virtual void OnConfirmClick() => Answer(ConfirmClick);
-
-    public virtual void OnCancelClick() => Answer(CancelClick);
+    public virtual void OnCancelClick() => AnswerAndClose(CancelClick);
 
     /// <summary>Asks the cache for the picture at <see cref="ImageUrl"/>; it may answer at once.</summary>
     public void LoadTexture()
@@ -77,21 +75,5 @@ public class ImageDialogViewModel : ViewModelBase, IDialogViewModel
             ImageUrl = string.Empty;
         }
         ImageAssetReference = null;
-    }
-
-    private void Answer(Action? callback)
-    {
-        try
-        {
-            callback?.Invoke();
-        }
-        catch (Exception)
-        {
-            // The caller's fault never keeps the dialog open.
-        }
-        finally
-        {
-            Closed = true;
-        }
     }
 }

@@ -6,8 +6,8 @@ namespace Tivra.Client.UI.Dialogs;
 /// <summary>The parts the password and the text dialog share: a field with an error line and two buttons.</summary>
 public sealed class InputDialogParts
 {
-    public static readonly Color NormalColor = new(1f, 1f, 1f, 1f);
-    public static readonly Color ErrorColor = Color.FromHex("#F97273");
+    public static Color NormalColor => Theme.Current.InputLine;
+    public static Color ErrorColor => Theme.Current.InputLineError;
 
     public Label? Title { get; set; }
     public Label? Hint { get; set; }

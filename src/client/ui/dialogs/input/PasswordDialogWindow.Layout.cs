@@ -7,5 +7,5 @@ public sealed partial class PasswordDialogWindow
 {
     [Template(PasswordDialog.MOBILE_VIEW_NAME)]
     private static PasswordDialogWindow Compose(Ui ui) => DialogParts.Faded(
-        ui.Dialog<PasswordDialogWindow>(dialog => dialog.m_Parts.Compose(ui, ContentType.Password)));
+        ui.Dialog<PasswordDialogWindow>(dialog => dialog.Parts.Compose(ui, ContentType.Password)));
 }

@@ -3,7 +3,7 @@ using Tivra.Engine.Binding;
 namespace Tivra.Client.UI.Dialogs;
 
 /// <summary>An options dialog's title, subtitle and choices (icon, label) and the callback of the chosen one.</summary>
-public class OptionsDialogViewModel : ViewModelBase, IDialogViewModel
+public class OptionsDialogViewModel : DialogViewModel
 {
     public virtual string Title { get; set => Set(ref field, value ?? string.Empty); } = string.Empty;
 
@@ -13,24 +13,11 @@ public class OptionsDialogViewModel : ViewModelBase, IDialogViewModel
 
     public virtual Action<int>? Click { get; set => Set(ref field, value); }
 
-    public virtual bool Closed { get; set => Set(ref field, value); }
-
     public virtual int Result { get; private set; }
 
     public virtual void OnClick(int which)
     {
         Result = which;
-        try
-        {
-            Click?.Invoke(which);
-        }
-        catch (Exception)
-        {
-            // The caller's fault never keeps the dialog open.
-        }
-        finally
-        {
-            Closed = true;
-        }
+        AnswerAndClose(() => Click?.Invoke(which));
     }
 }

@@ -3,7 +3,7 @@ using Tivra.Engine.Binding;
 namespace Tivra.Client.UI.Dialogs;
 
 /// <summary>A motion preview's texts, the motion to play and the confirm and cancel callbacks.</summary>
-public class PreviewAvatarMotionDialogViewModel : ViewModelBase, IDialogViewModel
+public class PreviewAvatarMotionDialogViewModel : DialogViewModel
 {
     private bool m_IsDisposed;
 
@@ -23,8 +23,6 @@ public class PreviewAvatarMotionDialogViewModel : ViewModelBase, IDialogViewMode
 
     public virtual Action? CancelClick { get; set => Set(ref field, value); }
 
-    public virtual bool Closed { get; set => Set(ref field, value); }
-
     public virtual bool ShowImagArea { get; set => Set(ref field, value); }
 
     public SimpleCommand PlayMotionCmd { get; }
@@ -32,9 +30,9 @@ public class PreviewAvatarMotionDialogViewModel : ViewModelBase, IDialogViewMode
     /// <summary>Asks the views to replay the motion.</summary>
     public InteractionRequest OnPlayMotionRequest { get; } = new();
 
-    public virtual void OnConfirmClick() => Answer(ConfirmClick);
+    public virtual void OnConfirmClick() => AnswerAndClose(ConfirmClick);
 
-    public virtual void OnCancelClick() => Answer(CancelClick);
+    public virtual void OnCancelClick() => AnswerAndClose(CancelClick);
 
     protected override void Dispose(bool disposing)
     {
@@ -42,21 +40,5 @@ public class PreviewAvatarMotionDialogViewModel : ViewModelBase, IDialogViewMode
             return;
         m_IsDisposed = true;
         base.Dispose(disposing);
-    }
-
-    private void Answer(Action? callback)
-    {
-        try
-        {
-            callback?.Invoke();
-        }
-        catch (Exception)
-        {
-            // The caller's fault never keeps the dialog open.
-        }
-        finally
-        {
-            Closed = true;
-        }
     }
 }

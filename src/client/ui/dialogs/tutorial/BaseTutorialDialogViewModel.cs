@@ -2,12 +2,12 @@ using Tivra.Engine.Binding;
 
 namespace Tivra.Client.UI.Dialogs;
 
-/// <summary>What every tutorial view model offers its opener: the finish callback and whether it has closed.</summary>
-public abstract class BaseTutorialDialogViewModel : ViewModelBase, IDialogViewModel
+/// <summary>
+/// What every tutorial view model offers its opener: the finish callback and whether it has closed (once the
+/// tutorial was finished; a cancel leaves it open).
+/// </summary>
+public abstract class BaseTutorialDialogViewModel : DialogViewModel
 {
     /// <summary>Runs once the person has finished the tutorial (confirm or start).</summary>
     public virtual Action? Click { get; set; }
-
-    /// <summary>True once the tutorial was finished; a cancel leaves it false.</summary>
-    public virtual bool Closed { get; set; }
 }

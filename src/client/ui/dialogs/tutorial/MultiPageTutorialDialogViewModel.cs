@@ -25,7 +25,7 @@ public class MultiPageTutorialDialogViewModel : BaseTutorialDialogViewModel
         m_Setting = setting;
         DisplayNotShowAgain = setting?.DisplayNotShowAgain ?? false;
         NotShowAgainInScene = setting?.NotShowAgainInScene ?? false;
-        StartCmd = new SimpleCommand(OnStartClick);
+        StartCmd = new SimpleCommand(OnStartClick, offWhileRunning: true);
         SwitchPageCmd = new SimpleCommand<int>(OnSwitchPage);
         ShowPreviousStepCmd = new SimpleCommand(ShowPreviousStep);
         ShowNextStepCmd = new SimpleCommand(ShowNextStep);
@@ -62,8 +62,6 @@ public class MultiPageTutorialDialogViewModel : BaseTutorialDialogViewModel
     }
 
     public override Action? Click { get; set => Set(ref field, value); }
-
-    public override bool Closed { get; set => Set(ref field, value); }
 
     public SimpleCommand StartCmd { get; }
 
@@ -138,26 +136,20 @@ public class MultiPageTutorialDialogViewModel : BaseTutorialDialogViewModel
     }
 
     /// <summary>Marks the tutorial seen (when the asset asks for it), runs the callback and closes.</summary>
-    public void OnStartClick()
+    public void OnStartClick() => AnswerAndClose(() =>
     {
-        StartCmd.Enabled = false;
+        // Neither the store nor the caller may keep the tutorial open: the sheet goes before it counts as closed.
         try
         {
             if (m_Preferences is not null && NotShowAgainInScene && m_Setting is { NotShowAgainKey.Length: > 0 })
                 m_Preferences.SetBool(m_Setting.NotShowAgainKey, true);
             Click?.Invoke();
         }
-        catch (Exception)
-        {
-            // Neither the store nor the caller may keep the tutorial open.
-        }
         finally
         {
             DismissRequest.Raise();
-            Closed = true;
-            StartCmd.Enabled = true;
         }
-    }
+    });
 
     protected override void Dispose(bool disposing)
     {

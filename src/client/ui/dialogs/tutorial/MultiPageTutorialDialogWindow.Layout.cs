@@ -12,10 +12,11 @@ public sealed partial class MultiPageTutorialDialogWindow
     {
         var window = ui.Window<MultiPageTutorialDialogWindow>(dialog =>
         {
-            dialog.m_MinPortraitHeight = 420f;
-            dialog.m_MaxPortraitHeight = 520f;
-            dialog.m_MinLandscapeHeight = 300f;
-            dialog.m_MaxLandscapeHeight = 340f;
+            var theme = ui.Theme;
+            dialog.m_MinPortraitHeight = theme.TutorialSheetMinPortraitHeight;
+            dialog.m_MaxPortraitHeight = theme.TutorialSheetMaxPortraitHeight;
+            dialog.m_MinLandscapeHeight = theme.TutorialSheetMinLandscapeHeight;
+            dialog.m_MaxLandscapeHeight = theme.TutorialSheetMaxLandscapeHeight;
             dialog.m_PortraitView = MultiPageTutorialDialogSubview.Compose(ui, landscape: false);
             dialog.m_LandscapeView = MultiPageTutorialDialogSubview.Compose(ui, landscape: true);
 
@@ -45,11 +46,11 @@ public sealed partial class MultiPageTutorialDialogWindow
     {
         var grip = ui.Image();
         grip.Color = ui.Theme.Outline;
-        grip.CornerRadius = 2f;
+        grip.CornerRadius = ui.Theme.SheetGripHeight / 2;
         var size = grip.Node.AddComponent<LayoutElement>();
-        size.MinWidth = size.PreferredWidth = 40f;
-        size.MinHeight = size.PreferredHeight = 4f;
-        var row = ui.Row(0f, Spacer(ui), grip, Spacer(ui));
+        size.MinWidth = size.PreferredWidth = ui.Theme.SheetGripWidth;
+        size.MinHeight = size.PreferredHeight = ui.Theme.SheetGripHeight;
+        var row = ui.Row(Spacing.None, Spacer(ui), grip, Spacer(ui));
         row.ChildAlignment = TextAnchor.MiddleCenter;
         return row;
     }

@@ -61,8 +61,6 @@ public class TutorialDialogViewModel : BaseTutorialDialogViewModel
 
     public override Action? Click { get; set => Set(ref field, value); }
 
-    public override bool Closed { get; set => Set(ref field, value); }
-
     /// <summary>The toggle's state, kept without a change notice so the toggle is not set back from here.</summary>
     public virtual void OnToggleValueChanged(bool isOn)
     {
@@ -77,25 +75,14 @@ public class TutorialDialogViewModel : BaseTutorialDialogViewModel
     }
 
     /// <summary>Stores the flag (1 when on, 0 when off), runs the callback and marks the dialog closed.</summary>
-    public virtual void OnConfirmClick()
+    public virtual void OnConfirmClick() => AnswerAndClose(() =>
     {
-        try
-        {
-            if (m_UserPreferences is null)
-                Log.Error("OnConfirmClick failed. userPreference is null.", nameof(TutorialDialog));
-            else if (NotShowAgainKey.Length > 0)
-                m_UserPreferences.SetInt(NotShowAgainKey, NotShowAgainValue ? 1 : 0);
-            Click?.Invoke();
-        }
-        catch (Exception)
-        {
-            // The caller's fault never keeps the dialog open.
-        }
-        finally
-        {
-            Closed = true;
-        }
-    }
+        if (m_UserPreferences is null)
+            Log.Error("OnConfirmClick failed. userPreference is null.", nameof(TutorialDialog));
+        else if (NotShowAgainKey.Length > 0)
+            m_UserPreferences.SetInt(NotShowAgainKey, NotShowAgainValue ? 1 : 0);
+        Click?.Invoke();
+    });
 
     /// <summary>Asks the picture cache for <see cref="ImageUrl"/>; it may answer at once.</summary>
     public void LoadTextureFromUrl()

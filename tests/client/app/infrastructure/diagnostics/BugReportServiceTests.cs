@@ -1,6 +1,5 @@
 using Newtonsoft.Json.Linq;
 using Tivra.Client.App.Infrastructure.Diagnostics;
-using Tivra.Client.Tests.Infrastructure;
 using Tivra.Engine;
 using Tivra.Platform.AppServices.Diagnostics;
 
@@ -10,7 +9,8 @@ namespace Tivra.Client.Tests.App.Infrastructure.Diagnostics;
 public sealed class BugReportServiceTests : IDisposable
 {
     private readonly InfrastructureRig m_Rig = new(withServer: true);
-    private readonly Func<BugReportTypes, string, IBugReportHandler?> m_PreviousHandlers = BugReportService.CreateHandler;
+    private readonly Func<BugReportTypes, string, IBugReportHandler?> m_PreviousHandlers =
+        BugReportService.CreateHandler;
     private readonly CrashReportingClient m_Client = new();
 
     public BugReportServiceTests()

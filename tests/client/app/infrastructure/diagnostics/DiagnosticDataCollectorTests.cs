@@ -1,6 +1,7 @@
 using Newtonsoft.Json.Linq;
 using Tivra.Client.App.Infrastructure.Diagnostics;
 using Tivra.Client.App.Infrastructure.Services;
+using Tivra.Client.Tests.Services;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 using Tivra.Platform.AppServices;
@@ -43,7 +44,8 @@ public sealed class DiagnosticDataCollectorTests : IDisposable
             {"MonoUsedSizeInMegabytes": 1.0, "TotalAllocatedMemoryInMegabytes": 512.0,
              "TotalReservedMemoryInMegabyBytes": 768.0, "TotalUnusedReservedMemoryInMegabyBytes": 256.0}
             """), data["Memory"]);
-        AssertJson(JObject.Parse("""{"CurrentFPS": 0.0, "AverageFPS": 0.0, "OnePercentFPS": 0.0, "Zero1PercentFPS": 0.0}"""),
+        AssertJson(JObject.Parse(
+            """{"CurrentFPS": 0.0, "AverageFPS": 0.0, "OnePercentFPS": 0.0, "Zero1PercentFPS": 0.0}"""),
             data["FPS"]);
         // Without the network status service the state is unknown; the detection method is still told.
         Assert.Equal("NoContent204", (string)data["Network"]!["CaptivePortalDetectionMethod"]!);
@@ -57,7 +59,7 @@ public sealed class DiagnosticDataCollectorTests : IDisposable
     [Fact]
     public void A_snapshot_in_a_room_with_the_status_service_gives_the_state_and_the_room()
     {
-        m_Container.Register(InterfaceFake.Create<INetworkStatusService>(static (_, _) => null));
+        m_Container.Register<INetworkStatusService>(new NetworkDouble());
         DiagnosticDataCollector.RoomConnection = static () => new RoomConnectionFacts("Unknown", "GameServer", "jp",
             "", "Joined", new RoomConnectionFacts.RoomFacts("plaza#1", true, true, 0, 3));
         var collector = new DiagnosticDataCollector(m_Container, () => m_Verifier);

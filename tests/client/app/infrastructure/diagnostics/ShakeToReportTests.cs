@@ -2,7 +2,6 @@ using System.Numerics;
 using Newtonsoft.Json.Linq;
 using SkiaSharp;
 using Tivra.Client.App.Infrastructure.Diagnostics;
-using Tivra.Client.Tests.Infrastructure;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 using Tivra.Engine.UI;
@@ -137,7 +136,8 @@ public sealed class ShakeToReportTests : IDisposable
         Assert.True(ui.IsReporting);
         Assert.Equal("Lost my voice in the hall.", ui.Description.Text);
         Assert.False(ui.ResultPanel.ActiveSelf);
-        Assert.Contains(m_Rig.Lines, l => l.Contains("The reporting service cannot be reached", StringComparison.Ordinal));
+        Assert.Contains(m_Rig.Lines,
+            l => l.Contains("The reporting service cannot be reached", StringComparison.Ordinal));
         m_Rig.Until(() => Toasted("We couldn't send your report. Please try again."), "the failure toast");
         Draw("report-failed.png");
     }

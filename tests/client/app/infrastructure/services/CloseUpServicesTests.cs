@@ -65,7 +65,8 @@ public sealed class CloseUpServicesTests : FrameworkFixture
     private static FocusViewService MakeFocus()
     {
         var rig = new Node("FocusRig") { Position = new Vector3(0, 1.5f, 3) };
-        return new FocusViewService(rig.AddComponent<FocusView3DSystem>(), new Node("Videos").AddComponent<VideoManager>());
+        return new FocusViewService(rig.AddComponent<FocusView3DSystem>(),
+            new Node("Videos").AddComponent<VideoManager>());
     }
 
     private static string? CurrentTemplate() =>

@@ -1,6 +1,6 @@
 using Tivra.Client.App.Infrastructure.Dialogs;
 using Tivra.Client.App.Infrastructure.Services;
-using Tivra.Client.Services.User;
+using Tivra.Client.Tests.Services;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 
@@ -9,37 +9,23 @@ namespace Tivra.Client.Tests.App.Infrastructure.Services;
 public sealed class EmailVerifyResolverTests : IDisposable
 {
     private readonly EngineLoop m_Loop = EngineLoop.Create(manualClock: true);
-    private readonly List<string> m_Shown = [];
-    private readonly Queue<int> m_Answers = new();
     private readonly Queue<Func<CancellationToken, Task<bool>>> m_Sends = new();
-    private readonly IXRDialogService m_Dialogs;
-    private readonly IUserService m_Users;
+    private readonly RecordingDialogs m_Dialogs = new();
+    private readonly Users m_Users;
     private bool m_Verified;
 
     public EmailVerifyResolverTests()
     {
-        using var main = MainThreadScope.Enter(m_Loop);
-        m_Dialogs = InterfaceFake.Create<IXRDialogService>((name, args) =>
-        {
-            switch (name)
-            {
-                case nameof(IXRDialogService.ShowDoubleButtonDialog):
-                    m_Shown.Add($"{args[0]}|{args[2]}|{args[3]}");
-                    return AsyncResult.FromResult(m_Answers.Dequeue());
-                case nameof(IXRDialogService.ShowShortToast):
-                    m_Shown.Add("toast " + args[0]);
-                    return null;
-                default:
-                    throw new InvalidOperationException(name);
-            }
-        });
-        m_Users = InterfaceFake.Create<IUserService>((name, args) => name switch
-        {
-            nameof(IUserService.IsEmailVerified) => Task.FromResult(m_Verified),
-            nameof(IUserService.SendEmailVerification) => m_Sends.Dequeue()((CancellationToken)args[0]!),
-            _ => throw new InvalidOperationException(name),
-        });
+        m_Users = new Users(this);
     }
+
+    // Each two-button dialog as its title and buttons, each toast as its text.
+    private List<string> Shown => m_Dialogs.Shown.Select(shown => shown.Name switch
+    {
+        nameof(IXRDialogService.ShowDoubleButtonDialog) => $"{shown.Args[0]}|{shown.Args[2]}|{shown.Args[3]}",
+        nameof(IXRDialogService.ShowShortToast) => "toast " + shown.Args[0],
+        _ => throw new InvalidOperationException(shown.Name),
+    }).ToList();
 
     public void Dispose()
     {
@@ -59,11 +45,12 @@ public sealed class EmailVerifyResolverTests : IDisposable
         m_Verified = true;
         using var resolver = new EmailVerifyResolver(m_Users, m_Dialogs);
         Assert.True(await resolver.IsVerified());
-        Assert.Empty(m_Shown);
+        Assert.Empty(Shown);
     }
 
     [Theory]
-    [InlineData(new[] { 1 }, new bool[0], new[] { "Dialog/EmailNotVerifiedTitle|Dialog/SendEmailButton|Common/Cancel" })]
+    [InlineData(new[] { 1 }, new bool[0],
+        new[] { "Dialog/EmailNotVerifiedTitle|Dialog/SendEmailButton|Common/Cancel" })]
     [InlineData(new[] { 0, 0, 0 }, new[] { false, false, true }, new[]
     {
         "Dialog/EmailNotVerifiedTitle|Dialog/SendEmailButton|Common/Cancel",
@@ -80,13 +67,13 @@ public sealed class EmailVerifyResolverTests : IDisposable
     {
         using var main = MainThreadScope.Enter(m_Loop);
         foreach (var answer in answers)
-            m_Answers.Enqueue(answer);
+            m_Dialogs.Answers.Enqueue(answer);
         foreach (var sent in sends)
             m_Sends.Enqueue(_ => Task.FromResult(sent));
         using var resolver = new EmailVerifyResolver(m_Users, m_Dialogs);
         resolver.ShowVerificationDialog();
         Steps();
-        Assert.Equal(expected, m_Shown);
+        Assert.Equal(expected, Shown);
         Assert.Empty(m_Sends);
     }
 
@@ -94,7 +81,7 @@ public sealed class EmailVerifyResolverTests : IDisposable
     public void Disposing_during_a_send_cancels_it_and_nothing_follows()
     {
         using var main = MainThreadScope.Enter(m_Loop);
-        m_Answers.Enqueue(0);
+        m_Dialogs.Answers.Enqueue(0);
         var seen = CancellationToken.None;
         m_Sends.Enqueue(async token =>
         {
@@ -108,6 +95,13 @@ public sealed class EmailVerifyResolverTests : IDisposable
         resolver.Dispose();
         Steps();
         Assert.True(seen.IsCancellationRequested);
-        Assert.Single(m_Shown);
+        Assert.Single(Shown);
+    }
+
+    private sealed class Users(EmailVerifyResolverTests test) : UserServiceDouble
+    {
+        public override Task<bool> IsEmailVerified() => Task.FromResult(test.m_Verified);
+
+        public override Task<bool> SendEmailVerification(CancellationToken token) => test.m_Sends.Dequeue()(token);
     }
 }

@@ -11,7 +11,9 @@ using Tivra.Foundation;
 
 namespace Tivra.Client.Tests.App.Infrastructure.Services;
 
-/// <summary>The phone cover's show and hide, its progress widget, the orientation layouts and the headset fades.</summary>
+/// <summary>
+/// The phone cover's show and hide, its progress widget, the orientation layouts and the headset fades.
+/// </summary>
 public sealed class SceneTransitionServiceTests : IDisposable
 {
     private readonly EngineLoop m_Loop = EngineLoop.Create(manualClock: true);
@@ -28,7 +30,6 @@ public sealed class SceneTransitionServiceTests : IDisposable
 
     public void Dispose()
     {
-        m_Services.Dispose();
         m_Scope.Dispose();
         m_Loop.Dispose();
     }
@@ -96,7 +97,8 @@ public sealed class SceneTransitionServiceTests : IDisposable
 
         var shown = service.StartTransition(false);
         Assert.InRange(StepsUntil(() => shown.IsDone), 5, 8);
-        Assert.Equal((true, 1f, false, true), (view.IsShown, view.Alpha, view.ShowsProgress, view.waitingAnim.ActiveSelf));
+        Assert.Equal((true, 1f, false, true),
+            (view.IsShown, view.Alpha, view.ShowsProgress, view.waitingAnim.ActiveSelf));
 
         Assert.True(service.StartTransition(true).IsDone);
         Assert.Equal((true, false, "0%"), (view.ShowsProgress, view.waitingAnim.ActiveSelf, view.ProgressWidget!.Text));

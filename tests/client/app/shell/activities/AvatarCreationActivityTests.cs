@@ -3,6 +3,7 @@ using Tivra.Client.App.Shell.Activities;
 using Tivra.Client.Messages;
 using Tivra.Client.Screens.Lobby;
 using Tivra.Client.Services.User;
+using Tivra.Client.Tests.Services;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 
@@ -19,12 +20,11 @@ public sealed class AvatarCreationActivityTests : IDisposable
     public AvatarCreationActivityTests()
     {
         m_Services.Add<ISceneTransitionService>(m_Cover);
-        m_Services.Add(InterfaceFake.Create<IUserService>((name, _) => name switch
+        m_Services.Add<IUserService>(new UsersDouble
         {
-            nameof(IUserService.IsProfileCreated) => Task.FromResult(m_HasProfile),
-            nameof(IUserService.GetUserPreferences) => new MemoryPreferences("avatar-creation-tests"),
-            _ => null,
-        }));
+            HasProfile = () => m_HasProfile,
+            UserPreferences = new MemoryPreferences("avatar-creation-tests"),
+        });
     }
 
     public void Dispose()
@@ -88,7 +88,8 @@ public sealed class AvatarCreationActivityTests : IDisposable
     {
         using var main = MainThreadScope.Enter(m_Stage.Loop);
         var seen = new List<string?>();
-        using var subscription = Messenger.Default.Subscribe<ChangeActivityMsg>(msg => seen.Add(msg.ActivityIDForAnalytics));
+        using var subscription =
+            Messenger.Default.Subscribe<ChangeActivityMsg>(msg => seen.Add(msg.ActivityIDForAnalytics));
         Launch(withRecord ? new AvatarCreationActivity_Default.Parameters { ActivityIDForAnalytics = id } : null);
         Assert.Equal(expected, seen[^1]);
     }

@@ -12,6 +12,7 @@ using Tivra.Client.Services.Redeem;
 using Tivra.Client.Services.User;
 using Tivra.Client.Space;
 using Tivra.Client.Space.Resources;
+using Tivra.Client.Tests.Services;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 using Tivra.Foundation;
@@ -19,11 +20,13 @@ using Tivra.Sdk.Space;
 
 namespace Tivra.Client.Tests.App.Shell.Activities;
 
-/// <summary>Arrivals at the lobby: settings, cover, the failed room's dialog and retry, the toast, and what follows.</summary>
+/// <summary>
+/// Arrivals at the lobby: settings, cover, the failed room's dialog and retry, the toast, and what follows.
+/// </summary>
 public sealed class HomeActivityTests : IDisposable
 {
     private readonly ActivityStage m_Stage = new();
-    private readonly DialogRecorder m_Dialogs = new();
+    private readonly RecordingDialogs m_Dialogs = new();
     private readonly CoverRecorder m_Cover = new();
     private readonly List<string> m_Bound = [];
     private readonly MemoryPreferences m_UserPreferences = new("home-activity-tests");
@@ -33,12 +36,14 @@ public sealed class HomeActivityTests : IDisposable
     {
         // The lobby opens the tab kept from earlier in the run: an unreleased inbox kept there would toast first.
         QeltApplication.GetMemoryPreferences().Remove(MainPageWindowConstants.SelectionPrefKey);
-        m_Services.Add(m_Dialogs.Service);
+        m_Services.Add<IXRDialogService>(m_Dialogs);
         m_Services.Add<ISceneTransitionService>(m_Cover);
-        m_Services.Add(InterfaceFake.Create<IDeepLinkService>((name, args) => Bind(name, args)));
-        m_Services.Add(InterfaceFake.Create<IPushNotificationService>((name, args) => Bind(name, args)));
-        m_Services.Add(InterfaceFake.Create<IUserService>((name, _) =>
-            name == nameof(IUserService.GetUserPreferences) ? m_UserPreferences : null));
+        m_Services.Add<IDeepLinkService>(new LinksDouble
+        {
+            Binding = bind => m_Bound.Add($"{nameof(IDeepLinkService.BindDynamicLinkReceivedEvent)}:{bind}"),
+        });
+        m_Services.Add<IPushNotificationService>(new Push(m_Bound));
+        m_Services.Add<IUserService>(new UsersDouble { UserPreferences = m_UserPreferences });
     }
 
     public void Dispose()
@@ -79,7 +84,7 @@ public sealed class HomeActivityTests : IDisposable
 
         var resolver = new RecordingResolver();
         home.Home!.CreateResolver = () => resolver;
-        DialogRecorder.Answer(m_Dialogs.Shown[0].Result, 0);
+        RecordingDialogs.Press(m_Dialogs.Shown[0].Result, 0);
         m_Stage.Step();
         Assert.Same(failed, Assert.Single(resolver.ByRecord));
         Assert.Equal(roomAsked, failed.targetRoomId);
@@ -102,7 +107,7 @@ public sealed class HomeActivityTests : IDisposable
         Assert.Equal(9999, args[0]);
         Assert.Equal("Places/ContactCustomerService", args[3]);
         Assert.True(log.Has(LogLevel.Warning, "ErrorCode= 9999(9999), ErrorMessage= Unexpected."));
-        DialogRecorder.Answer(result, 1);
+        RecordingDialogs.Press(result, 1);
     }
 
     [Fact]
@@ -141,9 +146,7 @@ public sealed class HomeActivityTests : IDisposable
         m_Services.Add<IViewLocator>(new ViewLocator());
         m_Services.Add<Tivra.Client.App.IReleaseManager>(new Releases(("tutorial", 1),
             (PromptChangeSceneConfig.ReleaseFeature, 1)));
-        m_Services.Add(InterfaceFake.Create<ISpaceService>((name, _) => name == nameof(ISpaceService.GetSpace)
-            ? Task.FromResult<SpaceInfo?>(new SpaceInfo { Id = "plaza", Name = "Plaza" })
-            : null));
+        m_Services.Add<ISpaceService>(new SpacesById(_ => new SpaceInfo { Id = "plaza", Name = "Plaza" }));
         m_Dialogs.Answers.Enqueue(1);
         Arrive(null);
         var home = m_Stage.WaitFor<HomeActivity_Default>();
@@ -163,7 +166,7 @@ public sealed class HomeActivityTests : IDisposable
         m_Stage.Step(5);
         Assert.Equal([nameof(IXRDialogService.ShowDoubleButtonDialog), nameof(IXRDialogService.ShowImageDialog)],
             m_Dialogs.Names);
-        DialogRecorder.Answer(m_Dialogs.Shown[1].Result, 1);
+        RecordingDialogs.Press(m_Dialogs.Shown[1].Result, 1);
         m_Stage.Run(home.InvitationAfterQuestion!);
 
         // Asked afresh, and leaving the lobby before going anywhere in it: the next visit invites at once.
@@ -218,11 +221,42 @@ public sealed class HomeActivityTests : IDisposable
     private void Arrive(HomeActivityParameters? parameters) =>
         _ = m_Stage.Manager.LaunchActivityWithParameters<HomeActivity_Default, HomeActivityParameters>(parameters);
 
-    private object? Bind(string name, object?[] args)
+    // Keeps each binding asked for, as "BindMessageReceivedEvent:True".
+    private sealed class Push(List<string> bound) : IPushNotificationService
     {
-        if (name.StartsWith("Bind", StringComparison.Ordinal))
-            m_Bound.Add($"{name}:{args[0]}");
-        return null;
+        public string? CurrentToken => null;
+
+        public void Initialize()
+        {
+        }
+
+        public void Uninitialize()
+        {
+        }
+
+        public void BindTokenReceivedEvent(bool bind) => bound.Add($"{nameof(BindTokenReceivedEvent)}:{bind}");
+
+        public void BindMessageReceivedEvent(bool bind) => bound.Add($"{nameof(BindMessageReceivedEvent)}:{bind}");
+
+        public void SubscribeTopic(string topic)
+        {
+        }
+
+        public void UnsubscribeTopic(string topic)
+        {
+        }
+
+        public void RequestPermission()
+        {
+        }
+
+        public void GetToken(Action<string> callback)
+        {
+        }
+
+        public void DeleteToken()
+        {
+        }
     }
 
     private sealed class SpawnMarker : Component, Tivra.Client.App.Shell.Place.ISpawnPointProvider

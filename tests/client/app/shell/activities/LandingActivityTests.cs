@@ -4,6 +4,8 @@ using Tivra.Client.App.Shell.Activities;
 using Tivra.Client.Objects.Models;
 using Tivra.Client.Screens.Startup;
 using Tivra.Client.Services.User;
+using Tivra.Client.Space.Resources;
+using Tivra.Client.Tests.Services;
 using Tivra.Engine.Binding;
 
 namespace Tivra.Client.Tests.App.Shell.Activities;
@@ -14,25 +16,16 @@ public sealed class LandingActivityTests : IDisposable
     private readonly ActivityStage m_Stage = new();
     private readonly CoverRecorder m_Cover = new();
     private readonly List<string> m_Calls = [];
+    private readonly Users m_Users;
     private readonly ServiceScope m_Services = new();
-    private Configure.Environment m_UserEnvironment = Configure.Environment.UNKNOWN;
     private readonly LandingCaches m_Caches = new();
 
     public LandingActivityTests()
     {
         m_Services.Add<ISceneTransitionService>(m_Cover);
-        m_Services.Add(InterfaceFake.Create<IUserService>((name, args) =>
-        {
-            m_Calls.Add(name);
-            if (name == "set_Enviroment")
-                m_UserEnvironment = (Configure.Environment)args[0]!;
-            return name == nameof(IUserService.EnsureEnvironment) ? Task.CompletedTask : null;
-        }));
-        m_Services.Add(InterfaceFake.Create<ISketchfabService>((name, args) =>
-        {
-            m_Calls.Add($"{name}:{args.FirstOrDefault()}");
-            return null;
-        }));
+        m_Users = new Users(m_Calls);
+        m_Services.Add<IUserService>(m_Users);
+        m_Services.Add<ISketchfabService>(new Sketchfab(m_Calls));
         Preferences.GetGlobalPreferences().Remove(LandingActivity_Default.ShowWelcomeWindowKey);
     }
 
@@ -51,7 +44,7 @@ public sealed class LandingActivityTests : IDisposable
         var landing = Launch(out var launch, out var settings);
 
         Assert.Equal(["finish"], m_Cover.Calls);
-        Assert.Equal(Configure.Environment.PRODUCTION, m_UserEnvironment);
+        Assert.Equal(Configure.Environment.PRODUCTION, m_Users.Enviroment);
         Assert.Contains(nameof(IUserService.EnsureEnvironment), m_Calls);
         Assert.Contains("SetupEnvironment:PRODUCTION", m_Calls);
         Assert.Single(settings);
@@ -95,7 +88,8 @@ public sealed class LandingActivityTests : IDisposable
         for (var i = 0; i < 50 && landing is null; i++)
         {
             landing = Tivra.Engine.SceneManager.Loaded
-                .Select(scene => scene.FindComponent<LandingActivity_Default>()).FirstOrDefault(found => found is not null);
+                .Select(scene => scene.FindComponent<LandingActivity_Default>())
+                .FirstOrDefault(found => found is not null);
             if (landing is not null)
                 landing.CreateResolver = setting =>
                 {
@@ -121,5 +115,29 @@ public sealed class LandingActivityTests : IDisposable
         Assert.False(start.IsCompleted);
         launch = start;
         return landing;
+    }
+
+    private sealed class Users(List<string> calls) : UserServiceDouble
+    {
+        public override Task EnsureEnvironment()
+        {
+            calls.Add(nameof(EnsureEnvironment));
+            return Task.CompletedTask;
+        }
+    }
+
+    // Keeps each call with its first argument, as "SetupEnvironment:PRODUCTION".
+    private sealed class Sketchfab(List<string> calls) : ISketchfabService
+    {
+        public IAddressableAssetLoader GetSettingsLoader()
+        {
+            calls.Add(nameof(GetSettingsLoader) + ":");
+            return null!;
+        }
+
+        public void SetupEnvironment(Configure.Environment environment) =>
+            calls.Add($"{nameof(SetupEnvironment)}:{environment}");
+
+        public void UnloadGltfAssets() => calls.Add(nameof(UnloadGltfAssets) + ":");
     }
 }

@@ -4,7 +4,9 @@ using Tivra.Engine.Binding;
 
 namespace Tivra.Client.Tests.App.Shell.Debug;
 
-/// <summary>A test scene's window loader: the window opens in the scene's window manager, or an error says why not.</summary>
+/// <summary>
+/// A test scene's window loader: the window opens in the scene's window manager, or an error says why not.
+/// </summary>
 public sealed class DebugWindowShowTests : IDisposable
 {
     private const string SampleKey = "Tests/Debug/SampleWindow";

@@ -4,6 +4,7 @@ using Tivra.Client.App.Infrastructure.Dialogs;
 using Tivra.Client.App.Shell.Home;
 using Tivra.Client.Services.User;
 using Tivra.Client.Space;
+using Tivra.Client.Tests.Services;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 using Tivra.Foundation;
@@ -17,15 +18,14 @@ public sealed class HomePromptTests : IDisposable
     private static readonly DateTimeOffset s_Now = new(2026, 3, 1, 4, 0, 0, TimeSpan.Zero);
 
     private readonly EngineLoop m_Loop = EngineLoop.Create(manualClock: true);
-    private readonly DialogRecorder m_Dialogs = new();
+    private readonly RecordingDialogs m_Dialogs = new();
     private readonly MemoryPreferences m_UserPreferences = new("home-prompt-tests");
     private readonly ServiceScope m_Services = new();
 
     public HomePromptTests()
     {
-        m_Services.Add(m_Dialogs.Service);
-        m_Services.Add(InterfaceFake.Create<IUserService>((name, _) =>
-            name == nameof(IUserService.GetUserPreferences) ? m_UserPreferences : null));
+        m_Services.Add<IXRDialogService>(m_Dialogs);
+        m_Services.Add<IUserService>(new UsersDouble { UserPreferences = m_UserPreferences });
         Preferences.GetPreferences(Preferences.MemoryName).Remove(PromptChangeSceneManager.TimeStampPrefKey);
     }
 
@@ -48,7 +48,7 @@ public sealed class HomePromptTests : IDisposable
         bool shown)
     {
         using var main = MainThreadScope.Enter(m_Loop);
-        var prompter = new AnnouncementPrompter(null, m_Dialogs.Service) { Clock = new FakeTimeProvider(s_Now) };
+        var prompter = new AnnouncementPrompter(null, m_Dialogs) { Clock = new FakeTimeProvider(s_Now) };
         m_Dialogs.Answers.Enqueue(0);
         var prompt = prompter.PromptImageDialogAnnouncement([Info(start, end, "Lobby/Spring")]);
         Run(prompt);
@@ -67,7 +67,7 @@ public sealed class HomePromptTests : IDisposable
             Info("2026-03-01T00:00:00", "2026-03-02T00:00:00", "Second", key: "second"),
             Info("2026-03-01T00:00:00", "2026-03-02T00:00:00", "Third", key: "third"),
         };
-        var prompter = new AnnouncementPrompter(m_UserPreferences, m_Dialogs.Service)
+        var prompter = new AnnouncementPrompter(m_UserPreferences, m_Dialogs)
         {
             Clock = new FakeTimeProvider(s_Now),
         };
@@ -75,16 +75,16 @@ public sealed class HomePromptTests : IDisposable
         var prompt = prompter.PromptTutorialDialogAnnouncement(infos);
         Step();
         Assert.Equal(["Second"], m_Dialogs.Shown.Select(shown => (string)shown.Args[0]!));
-        DialogRecorder.Answer(m_Dialogs.Shown[0].Result, 0);
+        RecordingDialogs.Press(m_Dialogs.Shown[0].Result, 0);
         Step();
         Assert.Equal("Third", m_Dialogs.Shown[^1].Args[0]);
-        DialogRecorder.Answer(m_Dialogs.Shown[1].Result, 0);
+        RecordingDialogs.Press(m_Dialogs.Shown[1].Result, 0);
         Run(prompt);
 
         // Image announcements read no preference: the one the user put away still shows.
         m_Dialogs.Shown.Clear();
         m_Dialogs.Answers.Enqueue(0);
-        Run(new AnnouncementPrompter(null, m_Dialogs.Service) { Clock = new FakeTimeProvider(s_Now) }
+        Run(new AnnouncementPrompter(null, m_Dialogs) { Clock = new FakeTimeProvider(s_Now) }
             .PromptImageDialogAnnouncement(infos[..2]));
         Assert.Equal(nameof(IXRDialogService.ShowImageDialog), Assert.Single(m_Dialogs.Shown).Name);
     }
@@ -94,8 +94,11 @@ public sealed class HomePromptTests : IDisposable
     {
         using var main = MainThreadScope.Enter(m_Loop);
         using var log = new LogCapture();
-        var valid = $$"""{"AnnouncementInfos":[null,{"StartTime":"2000-01-01T00:00:00","EndTime":"2100-01-01T00:00:00","Title":"Lobby/News","notShowAgainKey":"news","extra":1}]}""";
-        m_Services.Add(RemoteValues.Create(new Dictionary<string, string> { ["home_news"] = valid }));
+        var valid =
+            $$"""{"AnnouncementInfos":[null,{"StartTime":"2000-01-01T00:00:00","EndTime":"2100-01-01T00:00:00",""" +
+            "\"Title\":\"Lobby/News\",\"notShowAgainKey\":\"news\",\"extra\":1}]}";
+        m_Services.Add<IConfigManager>(
+            new RemoteConfigDouble(new Dictionary<string, string> { ["home_news"] = valid }));
         var manager = Manager("home_news");
         var missing = Manager("no_such_key");
         Step();
@@ -116,9 +119,7 @@ public sealed class HomePromptTests : IDisposable
         PromptChangeSceneManager.SharedResolver = resolver;
         m_Services.Add<IReleaseManager>(new Releases((PromptChangeSceneConfig.ReleaseFeature, 1)));
         var cafe = new SpaceInfo { Id = "cafe", Name = "Corner Café", Cover = "content/spaces/cafe.png" };
-        m_Services.Add(InterfaceFake.Create<ISpaceService>((name, args) => name == nameof(ISpaceService.GetSpace)
-            ? Task.FromResult((string)args[0]! == "cafe" ? cafe : null)
-            : null));
+        m_Services.Add<ISpaceService>(new SpacesById(id => id == "cafe" ? cafe : null));
         var manager = Featured("cafe");
         Step();
 
@@ -145,11 +146,9 @@ public sealed class HomePromptTests : IDisposable
         using var log = new LogCapture();
         var resolver = new RecordingResolver();
         PromptChangeSceneManager.SharedResolver = resolver;
-        m_Services.Add(InterfaceFake.Create<ISpaceService>((name, args) => name == nameof(ISpaceService.GetSpace)
-            ? (string)args[0]! == "broken"
-                ? Task.FromException<SpaceInfo?>(new HttpRequestException("down"))
-                : Task.FromResult<SpaceInfo?>((string)args[0]! == "cafe" ? new SpaceInfo { Id = "cafe" } : null)
-            : null));
+        m_Services.Add<ISpaceService>(new SpacesById(id => id == "broken"
+            ? throw new HttpRequestException("down")
+            : id == "cafe" ? new SpaceInfo { Id = "cafe" } : null));
 
         // Not released: nothing is asked at all.
         Assert.Equal(1, Run(Featured("cafe").Prompt()));
@@ -203,7 +202,7 @@ public sealed class HomePromptTests : IDisposable
 
         var flow = tutorial.StartFlow();
         Assert.False(flow.IsDone);
-        DialogRecorder.Answer(m_Dialogs.Shown[0].Result, 0);
+        RecordingDialogs.Press(m_Dialogs.Shown[0].Result, 0);
         Assert.Equal(0, Run(flow));
         Assert.Equal(["ViaPlacesUI:plaza"], resolver.ById);
 
@@ -219,7 +218,7 @@ public sealed class HomePromptTests : IDisposable
     [InlineData("", new string[0])]
     public void Popular_hashtags_split_at_every_single_space(string remote, string[] expected)
     {
-        m_Services.Add(RemoteValues.Create(new Dictionary<string, string>
+        m_Services.Add<IConfigManager>(new RemoteConfigDouble(new Dictionary<string, string>
         {
             [RemoteConfigHashtags.PopularHashtagsKey] = remote,
         }));

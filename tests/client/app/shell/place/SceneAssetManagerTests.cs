@@ -4,7 +4,9 @@ using Tivra.Engine.Assets;
 
 namespace Tivra.Client.Tests.App.Shell.Place;
 
-/// <summary>The space's scene and its providers' assets: the size to download, the load with progress, the unload.</summary>
+/// <summary>
+/// The space's scene and its providers' assets: the size to download, the load with progress, the unload.
+/// </summary>
 public sealed class SceneAssetManagerTests : IDisposable
 {
     private const string SceneKey = "Tests/Places/Tiny.motor";

@@ -8,6 +8,8 @@ using Tivra.Client.App.Shell.Place;
 using Tivra.Client.Room.Visit;
 using Tivra.Client.Services.User;
 using Tivra.Client.Space;
+using Tivra.Client.Tests.Services;
+using Tivra.Client.Tests.Space;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 using Tivra.Foundation;
@@ -25,8 +27,7 @@ public sealed class SceneChangeResolverTests : IDisposable
     {
         // A user service an earlier test left behind gives way to this one's.
         Context.Application.Container.Unregister<IUserService>();
-        Context.Application.Container.Register(InterfaceFake.Create<IUserService>((name, _) =>
-            name == nameof(IUserService.GetPlayerDataFormat) ? m_Role : null));
+        Context.Application.Container.Register<IUserService>(new UsersDouble { PlayerData = () => m_Role });
     }
 
     public void Dispose() => Context.Application.Container.Unregister<IUserService>();
@@ -92,20 +93,15 @@ public sealed class SceneChangeResolverTests : IDisposable
         using var main = MainThreadScope.Enter(loop);
         var events = new TaskCompletionSource<List<SpaceEvent>>();
         var asked = new List<string>();
-        var spaces = InterfaceFake.Create<ISpaceService>((name, _) =>
+        var spaces = new Events(events.Task);
+        var dialogs = new RecordingDialogs
         {
-            asked.Add(name);
-            return name == nameof(ISpaceService.GetSpaceEvents) ? events.Task : null;
-        });
-        var dialogs = InterfaceFake.Create<IXRDialogService>((name, args) =>
-        {
-            asked.Add(name + " " + string.Join(" ", args));
-            return name == nameof(IXRDialogService.ShowUpdateSceneConfirmDialog) ? AsyncResult.FromResult(1) : null;
-        });
-        var network = InterfaceFake.Create<INetworkStatusService>((name, _) =>
-            name == nameof(INetworkStatusService.CheckInternetReachability) ? true : null);
+            Answering = call => call.Name == nameof(IXRDialogService.ShowUpdateSceneConfirmDialog) ? 1 : null,
+        };
+        dialogs.Opened += call => asked.Add(call.Name + " " + string.Join(" ", call.Args));
+        var network = new NetworkDouble();
         var scenes = new Sizes(SceneChangeResolver.DefaultWarningSizeThreshold + 1);
-        var noRemoteValues = InterfaceFake.Create<IConfigManager>((_, _) => null);
+        var noRemoteValues = new RemoteConfigDouble();
         var first = new SceneChangeResolver(dialogs, spaces, network, null, scenes, noRemoteValues);
         var second = new SceneChangeResolver(dialogs, spaces, network, null, scenes, noRemoteValues);
         var space = new SpaceInfo
@@ -127,9 +123,10 @@ public sealed class SceneChangeResolverTests : IDisposable
             loop.Step(0.02f);
 
         Assert.False(SceneChangeResolver.IsSceneChangeProcessing);
-        Assert.Equal(1, asked.Count(a => a == nameof(ISpaceService.GetSpaceEvents)));
+        Assert.Equal(1, spaces.Calls.Count(a => a == nameof(ISpaceService.GetSpaceEvents)));
         Assert.Equal(1, scenes.Checks);
-        Assert.Contains($"ShowUpdateSceneConfirmDialog Sunny Plaza {SceneChangeResolver.DefaultWarningSizeThreshold + 1}",
+        Assert.Contains(
+            $"ShowUpdateSceneConfirmDialog Sunny Plaza {SceneChangeResolver.DefaultWarningSizeThreshold + 1}",
             asked);
         Assert.Null(ActivityManager.Instance?.GetCurrentActivity());
         Assert.False(ActivityManager.Instance?.IsActivitySwitching);
@@ -141,28 +138,25 @@ public sealed class SceneChangeResolverTests : IDisposable
         using var loop = EngineLoop.Create(manualClock: true);
         using var main = MainThreadScope.Enter(loop);
         var fetched = new List<string>();
-        var source = InterfaceFake.Create<ISpaceDescriptorSource>((name, args) =>
+        var source = new FakeDescriptorSource
         {
-            if (name != nameof(ISpaceDescriptorSource.FindSpaceData))
-                return null;
-            var id = (string)args[0]!;
-            fetched.Add(id);
-            return Task.FromResult(id == "gone" ? new SpaceDataAnswer(null, true) : SpaceDataAnswer.Unanswered);
-        });
+            Find = id =>
+            {
+                fetched.Add(id);
+                return Task.FromResult(id == "gone" ? new SpaceDataAnswer(null, true) : SpaceDataAnswer.Unanswered);
+            },
+        };
         var shown = new List<string>();
         // The first no-internet dialog is answered "Try again", the second "Cancel".
         var retries = new Queue<int>([0, 1]);
-        var dialogs = InterfaceFake.Create<IXRDialogService>((name, args) =>
+        var dialogs = new RecordingDialogs
         {
-            shown.Add(name + " " + string.Join(" ", args.Take(2)));
-            return name == nameof(IXRDialogService.ShowDoubleButtonDialog)
-                ? AsyncResult.FromResult(retries.Dequeue())
-                : null;
-        });
-        var network = InterfaceFake.Create<INetworkStatusService>((name, _) =>
-            name == nameof(INetworkStatusService.CheckInternetReachability) ? true : null);
+            Answering = call => call.Name == nameof(IXRDialogService.ShowDoubleButtonDialog) ? retries.Dequeue() : null,
+        };
+        dialogs.Opened += call => shown.Add(call.Name + " " + string.Join(" ", call.Args.Take(2)));
+        var network = new NetworkDouble();
         var resolver = new SceneChangeResolver(dialogs, new SpaceService(source), network, null, new Sizes(0),
-            InterfaceFake.Create<IConfigManager>((_, _) => null));
+            new RemoteConfigDouble());
 
         // The waiting board may load its window off the frame, so each step waits on what it expects to see.
         void Enter(string id, int dialogs)
@@ -185,7 +179,8 @@ public sealed class SceneChangeResolverTests : IDisposable
         shown.Clear();
         Enter("gone", 1);
         Assert.Equal(
-            [$"{nameof(IXRDialogService.ShowOneButtonDialog)} Places/EnterSceneFailedTitle Places/SpaceNotFoundOrClosed"],
+            [$"{nameof(IXRDialogService.ShowOneButtonDialog)} Places/EnterSceneFailedTitle " +
+                "Places/SpaceNotFoundOrClosed"],
             shown);
     }
 
@@ -231,5 +226,14 @@ public sealed class SceneChangeResolverTests : IDisposable
     private sealed class FixedClock(DateTime now) : TimeProvider
     {
         public override DateTimeOffset GetUtcNow() => now;
+    }
+
+    private sealed class Events(Task<List<SpaceEvent>> answer) : SpaceServiceDouble
+    {
+        public override Task<List<SpaceEvent>> GetSpaceEvents(string spaceId, int size, EventSortStyle orderBy)
+        {
+            Record(nameof(GetSpaceEvents));
+            return answer;
+        }
     }
 }

@@ -1,12 +1,15 @@
 using Tivra.Client.App;
 using Tivra.Client.App.Shell.Place;
 using Tivra.Client.Space;
+using Tivra.Client.Tests.Services;
 using Tivra.Engine;
 using Tivra.Platform.Rooms;
 
 namespace Tivra.Client.Tests.App.Shell.Place;
 
-/// <summary>The new master client restores the space's layout, one check at a time, and only on its own device.</summary>
+/// <summary>
+/// The new master client restores the space's layout, one check at a time, and only on its own device.
+/// </summary>
 public sealed class SpaceIntegrityHandlerTests : IDisposable
 {
     private readonly EngineLoop m_Loop = EngineLoop.Create(manualClock: true);
@@ -37,8 +40,7 @@ public sealed class SpaceIntegrityHandlerTests : IDisposable
         try
         {
             var handler = new Node("Space").AddComponent<SpaceIntegrityHandler>();
-            handler.SpaceService = InterfaceFake.Create<ISpaceService>((name, _) =>
-                name == nameof(ISpaceService.EnsureIntegrity) ? m_Check.Task : null);
+            handler.SpaceService = new Integrity(this);
             var slow = new TaskCompletionSource();
             SlowActivity.Launching = slow.Task;
             var manager = ActivityManager.Instance!;
@@ -78,13 +80,7 @@ public sealed class SpaceIntegrityHandlerTests : IDisposable
     {
         using var main = MainThreadScope.Enter(m_Loop);
         var handler = new Node("Space").AddComponent<SpaceIntegrityHandler>();
-        handler.SpaceService = InterfaceFake.Create<ISpaceService>((name, _) =>
-        {
-            if (name != nameof(ISpaceService.EnsureIntegrity))
-                return null;
-            m_Checks++;
-            return m_Check.Task;
-        });
+        handler.SpaceService = new Integrity(this);
         m_Loop.Step(0.02f);
         IRoomCallbacks callbacks = handler;
 
@@ -98,5 +94,15 @@ public sealed class SpaceIntegrityHandlerTests : IDisposable
         m_Loop.Step(0.02f);
         callbacks.OnMasterClientSwitched(new RoomPlayer(1, "me", "Ana", isLocal: true));
         Assert.Equal(2, m_Checks);
+    }
+
+    // Each integrity check is counted and ends when the test's answer does.
+    private sealed class Integrity(SpaceIntegrityHandlerTests test) : SpaceServiceDouble
+    {
+        public override Task<EnsureIntegrityError> EnsureIntegrity(string spaceId)
+        {
+            test.m_Checks++;
+            return test.m_Check.Task;
+        }
     }
 }

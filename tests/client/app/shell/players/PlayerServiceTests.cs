@@ -111,7 +111,8 @@ public sealed class PlayerServiceTests : IDisposable
         Assert.Null(await creating);
         Assert.Null(m_Players.HostPlayer);
         Assert.Contains(m_Log, e => e.Message == "CreatePlayer: XRSocialId=ana, isHost=True");
-        Assert.Contains(m_Log, e => e.Level == LogLevel.Warning && e.Message == "CreatePlayer: Failed to add XRObject.");
+        Assert.Contains(m_Log, e => e.Level == LogLevel.Warning
+            && e.Message == "CreatePlayer: Failed to add XRObject.");
         Assert.Equal(0, m_Players.PlayerCount);
     }
 }

@@ -4,6 +4,7 @@ using Tivra.Client.Room.Quiz;
 using Tivra.Client.Room.Visit;
 using Tivra.Client.Services.User;
 using Tivra.Client.Space;
+using Tivra.Client.Tests.Services;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 
@@ -21,8 +22,7 @@ public sealed class QuizServiceTests : IDisposable
         Context.AddContext(RoomContext.Name,
             new RoomContext(new RoomActivityParameters { targetSpaceInfo = new SpaceInfo { Id = "hall" } }));
         Context.Application.Container.Unregister<IUserService>();
-        Context.Application.Container.Register(InterfaceFake.Create<IUserService>((name, _) =>
-            name == nameof(IUserService.GetXRSocialId) ? "ana" : null));
+        Context.Application.Container.Register<IUserService>(new UsersDouble { XRSocialId = "ana" });
     }
 
     public void Dispose()

@@ -14,7 +14,9 @@ using Tivra.Engine.UI;
 
 namespace Tivra.Client.Tests.App.Shell.Room;
 
-/// <summary>The create-content prompt drawn in a real window over the in-space overlay, and answered by touch.</summary>
+/// <summary>
+/// The create-content prompt drawn in a real window over the in-space overlay, and answered by touch.
+/// </summary>
 public sealed class PromptCreateContentPictureTests : IDisposable
 {
     private readonly DialogFixture m_Fixture = new();
@@ -24,7 +26,6 @@ public sealed class PromptCreateContentPictureTests : IDisposable
 
     public void Dispose()
     {
-        Context.Application.Container.Unregister<IXRDialogService>();
         m_Attached?.Dispose();
         m_Presenter?.Dispose();
         m_Fixture.Dispose();

@@ -17,34 +17,25 @@ namespace Tivra.Client.Tests.App.Shell.Room;
 public sealed class PromptCreateContentTaskTests : IDisposable
 {
     private readonly EngineLoop m_Loop = EngineLoop.Create(manualClock: true);
-    private readonly List<string> m_Dialogs = [];
+    private readonly RecordingDialogs m_Dialogs = new() { Answer = 0 };
     private readonly Scene m_Space;
-    private int m_Answer;
 
     public PromptCreateContentTaskTests()
     {
         using var main = MainThreadScope.Enter(m_Loop);
         // The overlay is built from its template, as the room shows it.
         Ui.Install();
-        var container = Context.Application.Container;
-        container.Unregister<IXRDialogService>();
-        container.Register(InterfaceFake.Create<IXRDialogService>((name, args) =>
-        {
-            m_Dialogs.Add((string)args[0]!);
-            var answer = new AsyncResult<int>();
-            answer.SetResult(m_Answer);
-            return answer;
-        }));
+        Context.Application.Container.Register<IXRDialogService>(m_Dialogs);
         m_Space = SceneManager.Create("Space");
         var camera = new Node("Camera");
         camera.MoveToScene(m_Space);
         camera.AddComponent<Camera>();
     }
 
+    private List<string> Titles => [.. m_Dialogs.Shown.Select(shown => (string)shown.Args[0]!)];
+
     public void Dispose()
     {
-        Context.Application.Container.Unregister<IXRDialogService>();
-        Context.Application.Container.Unregister<SpacePermissionService>();
         m_Loop.Dispose();
     }
 
@@ -84,7 +75,7 @@ public sealed class PromptCreateContentTaskTests : IDisposable
 
         Assert.True(RunUntilTheHudShows(new PromptCreateContentTask()));
 
-        Assert.Equal(["Room/PromptCreateContentDialogTitle"], m_Dialogs);
+        Assert.Equal(["Room/PromptCreateContentDialogTitle"], Titles);
         Assert.Equal(1, free.Clicks);
     }
 
@@ -98,13 +89,13 @@ public sealed class PromptCreateContentTaskTests : IDisposable
         using var main = MainThreadScope.Enter(m_Loop);
         if (!mayUpload)
             Context.Application.Container.Register(new Node("Permissions").AddComponent<SpacePermissionService>());
-        m_Answer = answer;
+        m_Dialogs.Answer = answer;
         var screen = Screen(new Vector3(0, 0, 4), bound: onlyBoundScreens);
 
         Assert.True(RunUntilTheHudShows(new PromptCreateContentTask()));
 
         Assert.Equal(0, screen.Clicks);
-        Assert.Equal(mayUpload ? ["Room/PromptCreateContentDialogTitle"] : [], m_Dialogs);
+        Assert.Equal(mayUpload ? ["Room/PromptCreateContentDialogTitle"] : [], Titles);
     }
 
     [Fact]
@@ -114,7 +105,7 @@ public sealed class PromptCreateContentTaskTests : IDisposable
         Screen(new Vector3(0, 0, 4), tag: "Untagged");
 
         Assert.True(RunUntilTheHudShows(new PromptCreateContentTask()));
-        Assert.Empty(m_Dialogs);
+        Assert.Empty(Titles);
     }
 
     [Fact]

@@ -8,6 +8,7 @@ using Tivra.Client.Room.Visit;
 using Tivra.Client.Services.Inbox;
 using Tivra.Client.Services.User;
 using Tivra.Client.Space;
+using Tivra.Client.Tests.Services;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 using Tivra.Sdk.Space;
@@ -37,8 +38,7 @@ public sealed class RoomActivityTests : IDisposable
         Log.Sink = new Sink(m_Lines);
         // A user service an earlier test left behind gives way to this one's.
         Context.Application.Container.Unregister<IUserService>();
-        Context.Application.Container.Register(InterfaceFake.Create<IUserService>((name, _) =>
-            name == nameof(IUserService.GetUserPreferences) ? m_UserPreferences : null));
+        Context.Application.Container.Register<IUserService>(new UsersDouble { UserPreferences = m_UserPreferences });
         var services = new ServiceContainer();
         services.Register<IMessenger>(m_Messenger);
         services.Register<ISceneTransitionService>(m_Cover);
@@ -58,7 +58,6 @@ public sealed class RoomActivityTests : IDisposable
     {
         using (MainThreadScope.Enter(m_Loop))
             m_Room.Dispose();
-        Context.Application.Container.Unregister<IUserService>();
         Log.Sink = m_PreviousSink;
         m_Loop.Dispose();
     }

@@ -11,7 +11,9 @@ using Tivra.Engine.Binding;
 
 namespace Tivra.Client.Tests.App.Shell.Room;
 
-/// <summary>The room's services are in the container exactly while the bundle runs, beside the application's own.</summary>
+/// <summary>
+/// The room's services are in the container exactly while the bundle runs, beside the application's own.
+/// </summary>
 public sealed class RoomBindingServiceBundleTests : IDisposable
 {
     private readonly EngineLoop m_Loop = EngineLoop.Create(manualClock: true);

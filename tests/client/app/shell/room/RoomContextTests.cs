@@ -6,7 +6,9 @@ using Tivra.Engine.Binding;
 
 namespace Tivra.Client.Tests.App.Shell.Room;
 
-/// <summary>The visit's facts as the room context answers them from the launch parameters and the live space record.</summary>
+/// <summary>
+/// The visit's facts as the room context answers them from the launch parameters and the live space record.
+/// </summary>
 public sealed class RoomContextTests
 {
     private static RoomContext Context(SpaceInfo space, string? roomId = null) => new(new RoomActivityParameters

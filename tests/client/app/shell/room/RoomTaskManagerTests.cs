@@ -6,7 +6,9 @@ using Tivra.Foundation;
 
 namespace Tivra.Client.Tests.App.Shell.Room;
 
-/// <summary>Asking the room's task managers before leaving, and the entry tasks that run once the cover is gone.</summary>
+/// <summary>
+/// Asking the room's task managers before leaving, and the entry tasks that run once the cover is gone.
+/// </summary>
 public sealed class RoomTaskManagerTests : IDisposable
 {
     private readonly EngineLoop m_Loop = EngineLoop.Create(manualClock: true);

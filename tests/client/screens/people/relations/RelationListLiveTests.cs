@@ -6,7 +6,9 @@ using Tivra.Engine.Binding;
 
 namespace Tivra.Client.Tests.Screens.People.Relations;
 
-/// <summary>The followers and following lists against a real server: paging and the viewer's own follow status.</summary>
+/// <summary>
+/// The followers and following lists against a real server: paging and the viewer's own follow status.
+/// </summary>
 public sealed class RelationListLiveTests : IAsyncLifetime
 {
     // The people screens' services, read from the application as their windows read them.
@@ -18,7 +20,6 @@ public sealed class RelationListLiveTests : IAsyncLifetime
 
     public async Task DisposeAsync()
     {
-        Context.Application.Container.Unregister<IUserService>();
         await m_World.DisposeAsync();
     }
 
@@ -56,7 +57,8 @@ public sealed class RelationListLiveTests : IAsyncLifetime
         Assert.Equal([(20, false), (40, false), (45, true)], counts);
         Assert.Equal(45, followers.Items.Select(row => row.XRSocialId).Distinct().Count());
         // The viewer follows only the fan before; every other follower shows a follow button.
-        Assert.Equal([fans[43]], followers.Items.Where(row => row.FollowStatus == UserFollowingState.StatusEnum.Following)
+        Assert.Equal([fans[43]],
+            followers.Items.Where(row => row.FollowStatus == UserFollowingState.StatusEnum.Following)
             .Select(row => row.XRSocialId));
 
         // Another user's following list: the second fan follows the star and the first fan; the viewer follows

@@ -28,7 +28,6 @@ public sealed class RelationListTests : IDisposable
 
     public void Dispose()
     {
-        Context.Application.Container.Unregister<IUserService>();
         m_Fixture.Dispose();
     }
 
@@ -36,7 +35,8 @@ public sealed class RelationListTests : IDisposable
         [.. Enumerable.Range(from, count).Select(i => new UserFollowerInfo($"fan{i}", default, $"f{i}", $"Fan {i}"))]));
 
     private static FollowingListData Followings(int from, int count) => new(new UserFollowingInfoList("app", "them",
-        [.. Enumerable.Range(from, count).Select(i => new UserFollowingInfo($"idol{i}", default, $"i{i}", $"Idol {i}"))]));
+        [.. Enumerable.Range(from, count)
+            .Select(i => new UserFollowingInfo($"idol{i}", default, $"i{i}", $"Idol {i}"))]));
 
     [Fact]
     public void A_late_answer_of_the_list_left_behind_adds_nothing_to_the_list_shown()

@@ -14,7 +14,9 @@ using Tivra.Engine.Binding;
 
 namespace Tivra.Client.Tests.Screens.Room;
 
-/// <summary>The exit menu and its room lists: which list opens with what, leaving, and how the cards are laid out.</summary>
+/// <summary>
+/// The exit menu and its room lists: which list opens with what, leaving, and how the cards are laid out.
+/// </summary>
 public sealed class ExitMenuTests : IDisposable
 {
     private RoomMenuFixture m_Fixture = new(SpaceTags.Tradeshow);
@@ -121,7 +123,8 @@ public sealed class ExitMenuTests : IDisposable
         m_Fixture.Step(3);
         Assert.Equal(before, UIManager.Instance.Count);
         Assert.True(menu.Visible);
-        Assert.Contains(m_Fixture.Logs, l => l is { Level: LogLevel.Warning, Message: "Can't find SpaceGroup in current space." });
+        Assert.Contains(m_Fixture.Logs,
+            l => l is { Level: LogLevel.Warning, Message: "Can't find SpaceGroup in current space." });
     }
 
     [Fact]
@@ -173,7 +176,8 @@ public sealed class ExitMenuTests : IDisposable
     {
         m_Fixture.Spaces.Answers[nameof(ISpaceService.GetCachedSpaceGroup)] = _ => null;
         var provider = new Provider();
-        var model = new RoomListViewModel(provider, new Node("T").AddComponent<Tivra.Client.Space.Resources.TextureManager>(),
+        var model = new RoomListViewModel(provider,
+            new Node("T").AddComponent<Tivra.Client.Space.Resources.TextureManager>(),
             m_Fixture.Spaces.Service, ScriptedSpaces.Dialogs, new SignedIn("me"));
         model.GetSpacesCmd.Execute();
         provider.Answer.SetResult([Space("booth", SpaceTags.Tradeshow)]);
@@ -186,7 +190,8 @@ public sealed class ExitMenuTests : IDisposable
     public void Closing_the_list_before_the_provider_answers_adds_no_card_afterwards()
     {
         var provider = new Provider();
-        var model = new RoomListViewModel(provider, new Node("T").AddComponent<Tivra.Client.Space.Resources.TextureManager>(),
+        var model = new RoomListViewModel(provider,
+            new Node("T").AddComponent<Tivra.Client.Space.Resources.TextureManager>(),
             m_Fixture.Spaces.Service, ScriptedSpaces.Dialogs, new SignedIn("me"));
         model.GetSpacesCmd.Execute();
         model.Dispose();

@@ -28,11 +28,7 @@ internal sealed class RoomMenuFixture : IDisposable
         ScreenServices.InstallWindowing();
         m_Services.Add<IViewLocator>(new ViewLocator());
         m_Services.Add(Spaces.Service);
-        m_Services.Add(InterfaceFake.Create<IXRDialogService>((name, args) =>
-        {
-            Shown.Add((name, args));
-            return null;
-        }));
+        m_Services.Add<IXRDialogService>(Dialogs);
         m_Services.Add<IUserService>(new SignedIn("me"));
         m_Services.Add(new Node("Textures").AddComponent<TextureManager>());
         m_Services.Add<IReleaseManager>(Releases);
@@ -51,7 +47,10 @@ internal sealed class RoomMenuFixture : IDisposable
     public FakeReleases Releases { get; } = new();
 
     /// <summary>Each dialog or toast asked for: the method's name and its arguments.</summary>
-    public List<(string Name, object?[] Args)> Shown { get; } = [];
+    public List<(string Name, object?[] Args)> Shown => [.. Dialogs.Shown.Select(s => (s.Name, s.Args))];
+
+    /// <summary>Records every dialog and leaves it open.</summary>
+    public RecordingDialogs Dialogs { get; } = new();
 
     public List<(LogLevel Level, string Message)> Logs { get; } = [];
 
@@ -88,7 +87,6 @@ internal sealed class RoomMenuFixture : IDisposable
         UIManager.Instance?.ClearWindowStack();
         Step(2);
         Context.RemoveContext(RoomContext.Name);
-        m_Services.Dispose();
         Input.Reset();
         m_Scope.Dispose();
         Loop.Dispose();

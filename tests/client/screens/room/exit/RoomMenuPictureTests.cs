@@ -30,7 +30,9 @@ public sealed class RoomMenuPictureTests : IDisposable
         RenderSettings.Reset();
     }
 
-    /// <summary>A real window on the garden, seen from where people arrive, with the overlay's stand-in over it.</summary>
+    /// <summary>
+    /// A real window on the garden, seen from where people arrive, with the overlay's stand-in over it.
+    /// </summary>
     internal static (NativeWindow, UiPresenter, IDisposable) OpenOnGarden(RoomMenuFixture fixture, string name)
     {
         var window = NativeWindow.Create(name, 360, 640);
@@ -99,7 +101,8 @@ public sealed class RoomMenuPictureTests : IDisposable
         m_Fixture.Spaces.Answers[nameof(ISpaceService.GetSpaces)] = _ => Task.FromResult(
             new List<SpaceInfo> { Card("Rooftop Café", 3), Card("Moon Gallery", 12), Card("Quiet Garden", 0) });
         var list = m_Fixture.Show<RoomListWindow>(RoomListWindow.WindowPath, RoomListWindowBundle.CreatBundle()
-            .PutSpaceProvider(new RandomSpaceProvider(m_Fixture.Spaces.Service)).PutSpacesTitle("Places/Recommendation"));
+            .PutSpaceProvider(new RandomSpaceProvider(m_Fixture.Spaces.Service))
+            .PutSpacesTitle("Places/Recommendation"));
         m_Fixture.StepUntil(() => list.ViewModel!.Items.Count == 3, "the list did not fill");
         Save("room-list-landscape.png");
         Assert.True(list.LandscapeContent.ActiveInHierarchy);

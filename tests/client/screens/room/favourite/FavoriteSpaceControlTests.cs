@@ -8,7 +8,9 @@ using Tivra.Engine.Binding;
 
 namespace Tivra.Client.Tests.Screens.Room;
 
-/// <summary>The favourite control of the room information panel: where it is offered, the toggle and the count.</summary>
+/// <summary>
+/// The favourite control of the room information panel: where it is offered, the toggle and the count.
+/// </summary>
 public sealed class FavoriteSpaceControlTests : IDisposable
 {
     private RoomMenuFixture m_Fixture = new();
@@ -108,6 +110,7 @@ public sealed class FavoriteSpaceControlTests : IDisposable
         Assert.True(Model(view).FavoriteSpaceCmd.Enabled);
         Assert.Equal(toast is null ? [] : [toast], m_Fixture.Toasts);
         if (throws)
-            Assert.Contains(m_Fixture.Logs, l => l.Level == LogLevel.Error && l.Message.Contains("m_FavoriteSpaceCmd failed."));
+            Assert.Contains(m_Fixture.Logs, l => l.Level == LogLevel.Error
+                && l.Message.Contains("m_FavoriteSpaceCmd failed."));
     }
 }

@@ -12,7 +12,8 @@ namespace Tivra.Client.Tests.Screens.Room;
 public sealed class TakePhotoPictureTests : IDisposable
 {
     private readonly RoomMenuFixture m_Fixture = new();
-    private readonly string m_Gallery = Path.Combine(Path.GetTempPath(), "tivra-gallery-" + Guid.NewGuid().ToString("N"));
+    private readonly string m_Gallery =
+        Path.Combine(Path.GetTempPath(), "tivra-gallery-" + Guid.NewGuid().ToString("N"));
     private readonly Func<string> m_Folder = Gallery.Folder;
     private NativeWindow? m_Window;
     private UiPresenter? m_Presenter;

@@ -15,7 +15,7 @@ namespace Tivra.Client.Tests.Screens.Room.Voice;
 
 public sealed class VoiceControlMenuTests : IDisposable
 {
-    private readonly List<string> m_Toasts = [];
+    private readonly RecordingDialogs m_Dialogs = new();
     private readonly List<string> m_States = [];
     private readonly List<string> m_Errors = [];
     private readonly IDisposable m_Subscription;
@@ -98,13 +98,7 @@ public sealed class VoiceControlMenuTests : IDisposable
 
     private VoiceControlMenuViewModel Menu(string me = "me")
     {
-        var dialogs = InterfaceFake.Create<IXRDialogService>((name, args) =>
-        {
-            if (name == nameof(IXRDialogService.ShowShortToast))
-                m_Toasts.Add((string)args[0]!);
-            return null;
-        });
-        return new VoiceControlMenuViewModel(new Me(me), m_Rtc, m_Broadcast, dialogs, null);
+        return new VoiceControlMenuViewModel(new Me(me), m_Rtc, m_Broadcast, m_Dialogs, null);
     }
 
     private static bool[] Enabled(VoiceControlMenuViewModel menu) =>
@@ -121,7 +115,7 @@ public sealed class VoiceControlMenuTests : IDisposable
         // On while already on: nothing asked, nothing said, the state still published.
         menu.MuteToggleCmd.Execute(true);
         Assert.Empty(m_Rtc.Requests);
-        Assert.Empty(m_Toasts);
+        Assert.Empty(m_Dialogs.ShortToasts);
         Assert.Equal(["Unmute"], m_States);
 
         // Broadcasting, then the megaphone again: nothing changes.
@@ -131,7 +125,7 @@ public sealed class VoiceControlMenuTests : IDisposable
             menu.IsVoiceOn));
         menu.BroadcastVoiceCmd.Execute();
         Assert.Equal(["Unmute", "Broadcast"], m_States);
-        Assert.Equal([ScriptTerms.Voice.VoiceBroadcastingOn], m_Toasts);
+        Assert.Equal([ScriptTerms.Voice.VoiceBroadcastingOn], m_Dialogs.ShortToasts);
 
         // Microphone on while broadcasting: broadcasting ends, the microphone stays on, no toast.
         menu.UnmuteButtonCmd.Execute();
@@ -144,17 +138,17 @@ public sealed class VoiceControlMenuTests : IDisposable
         menu.MuteButtonCmd.Execute();
         Assert.Equal((false, false), (menu.IsVoiceBroadcasting, menu.IsVoiceOn));
         Assert.Equal([true], m_Rtc.Requests);
-        Assert.Equal(ScriptTerms.Voice.MicrophoneOff, m_Toasts[^1]);
+        Assert.Equal(ScriptTerms.Voice.MicrophoneOff, m_Dialogs.ShortToasts[^1]);
         Assert.Equal("Mute", m_States[^1]);
         Assert.Equal(VoiceGlyphs.MicrophoneOff, VoiceControlMenuViewModel.GetMainMenuIcon(false, false));
 
         // The megaphone with the microphone muted and its permission denied: nothing goes on air.
         m_Rtc.Deny = true;
-        var toasts = m_Toasts.Count;
+        var toasts = m_Dialogs.ShortToasts.Count;
         menu.BroadcastVoiceCmd.Execute();
         Assert.Equal((false, false), (menu.IsVoiceBroadcasting, menu.IsVoiceOn));
         Assert.Equal([false], denied);
-        Assert.Equal(toasts, m_Toasts.Count);
+        Assert.Equal(toasts, m_Dialogs.ShortToasts.Count);
         Assert.Equal("Mute", m_States[^1]);
 
         // Speaking reported while muted never lights the ring.
@@ -175,7 +169,7 @@ public sealed class VoiceControlMenuTests : IDisposable
         m_Rtc.Broken = false;
         menu.MuteToggleCmd.Execute(true);
         Assert.True(menu.IsVoiceOn);
-        Assert.Equal(ScriptTerms.Voice.MicrophoneOn, m_Toasts[^1]);
+        Assert.Equal(ScriptTerms.Voice.MicrophoneOn, m_Dialogs.ShortToasts[^1]);
     }
 
     [Fact]

@@ -4,6 +4,7 @@ using Tivra.Client.Screens.Spaces;
 using Tivra.Client.Services;
 using Tivra.Client.Space;
 using Tivra.Client.Space.Resources;
+using Tivra.Client.Tests.Services;
 using Tivra.Client.Tests.Space;
 using Tivra.Engine;
 using Tivra.Engine.Rendering;
@@ -49,11 +50,10 @@ public sealed class SeededCoverTests : IDisposable
         Directory.CreateDirectory(Path.GetDirectoryName(file)!);
         File.WriteAllBytes(file, TextureManagerTests.Png(8, 5));
         var textures = new Node("textures").AddComponent<TextureManager>();
-        var spaces = InterfaceFake.Create<ISpaceService>((name, _) =>
-            name == nameof(ISpaceService.IsFavoriteSpace) ? Task.FromResult(false) : null);
+        var spaces = new SpaceServiceDouble();
         // The seed names its thumbnails relative to the content host, as "content/spaces/plaza.png".
         var card = new BaseSpaceListItemViewModel(new SpaceInfo { Id = "plaza", Cover = "content/spaces/plaza.png" },
-            textures, spaces, InterfaceFake.Create<IXRDialogService>((_, _) => null));
+            textures, spaces, new RecordingDialogs());
         Texture? shown = null;
         card.OnLoadThumbnailCompleted += texture => shown = texture;
 

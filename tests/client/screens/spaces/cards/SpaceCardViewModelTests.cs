@@ -9,6 +9,7 @@ using Tivra.Client.Room.Visit;
 using Tivra.Client.Screens.Spaces;
 using Tivra.Client.Space;
 using Tivra.Client.Space.Resources;
+using Tivra.Client.Tests.Services;
 using Tivra.Client.Tests.Space;
 using Tivra.Engine;
 using Tivra.Engine.Assets;
@@ -23,21 +24,13 @@ public sealed class SpaceCardViewModelTests : IDisposable
     private const string Cover = "https://cdn.tivra.test/content/spaces/plaza.png";
     private readonly ResourceFixture m_Fixture = new();
     private readonly TextureManager m_Textures;
-    private readonly List<string> m_Toasts = [];
-    private readonly List<(string Name, object?[] Args)> m_SpaceCalls = [];
-    private readonly IXRDialogService m_Dialogs;
+    private readonly RecordingDialogs m_Dialogs = new();
     private List<SpaceGroupInfo> m_Groups = [];
 
     public SpaceCardViewModelTests()
     {
         Tivra.Content.Terms.EnglishTerms.Load();
         m_Textures = new Node("textures").AddComponent<TextureManager>();
-        m_Dialogs = InterfaceFake.Create<IXRDialogService>((name, args) =>
-        {
-            if (name == nameof(IXRDialogService.ShowShortToast))
-                m_Toasts.Add((string)args[0]!);
-            return null;
-        });
     }
 
     /// <summary>What the space service answers; each entry completes when the test says.</summary>
@@ -115,7 +108,7 @@ public sealed class SpaceCardViewModelTests : IDisposable
         SetFavoriteAnswer.SetResult(false);
         m_Fixture.Loop.Step(0.016f);
 
-        Assert.Equal([toast], m_Toasts);
+        Assert.Equal([toast], m_Dialogs.ShortToasts);
         Assert.Equal((wasFavorite, 4), (card.IsFavorite, card.FavoriteCount));
         Assert.True(card.AddFavoriteCmd.Enabled);
     }
@@ -142,7 +135,7 @@ public sealed class SpaceCardViewModelTests : IDisposable
         Assert.Equal(("plaza", "Like", SpaceTags.Recommendation, true),
             (message.SpaceId, message.Evaluation, message.SpaceTags, message.IsRemove));
         Assert.Equal(0, card.FavoriteCount);
-        Assert.Empty(m_Toasts);
+        Assert.Empty(m_Dialogs.ShortToasts);
     }
 
     [Fact]
@@ -230,20 +223,19 @@ public sealed class SpaceCardViewModelTests : IDisposable
 
     private RecordingCard Card(SpaceInfo space)
     {
-        var spaces = InterfaceFake.Create<ISpaceService>((name, args) =>
-        {
-            m_SpaceCalls.Add((name, args));
-            return name switch
-            {
-                nameof(ISpaceService.IsFavoriteSpace) => Task.FromResult(false),
-                nameof(ISpaceService.SetFavoriteSpace) => SetFavoriteAnswer.Task,
-                nameof(ISpaceService.GetSpacesFavoriteCount) => Task.FromResult(CountAnswer),
-                nameof(ISpaceService.GetCachedSpaceGroup) =>
-                    m_Groups.FirstOrDefault(((Func<SpaceGroupInfo, bool>)args[0]!)),
-                _ => null,
-            };
-        });
-        return new RecordingCard(space, m_Textures, spaces, m_Dialogs);
+        return new RecordingCard(space, m_Textures, new CardSpaces(this), m_Dialogs);
+    }
+
+    // The favourite answers and cached groups the test gives.
+    private sealed class CardSpaces(SpaceCardViewModelTests test) : SpaceServiceDouble
+    {
+        public override Task<bool> SetFavoriteSpace(string spaceId, bool isFavorite) => test.SetFavoriteAnswer.Task;
+
+        public override Task<Dictionary<string, int>> GetSpacesFavoriteCount(List<string> spaceIds) =>
+            Task.FromResult(test.CountAnswer);
+
+        public override SpaceGroupInfo? GetCachedSpaceGroup(Func<SpaceGroupInfo, bool> predicate) =>
+            test.m_Groups.FirstOrDefault(predicate);
     }
 
     /// <summary>A card whose visits stop at the resolver's door.</summary>

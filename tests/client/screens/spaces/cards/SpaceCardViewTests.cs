@@ -3,6 +3,7 @@ using Tivra.Client.App.Infrastructure.Dialogs;
 using Tivra.Client.Screens.Spaces;
 using Tivra.Client.Space;
 using Tivra.Client.Space.Resources;
+using Tivra.Client.Tests.Services;
 using Tivra.Client.Tests.Space;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
@@ -20,7 +21,7 @@ public sealed class SpaceCardViewTests : IDisposable
     private readonly ResourceFixture m_Fixture = new();
     private readonly TextureManager m_Textures;
     private readonly ISpaceService m_Spaces;
-    private readonly IXRDialogService m_Dialogs = InterfaceFake.Create<IXRDialogService>((_, _) => null);
+    private readonly IXRDialogService m_Dialogs = new RecordingDialogs();
     private readonly Node m_Canvas;
 
     public SpaceCardViewTests()
@@ -31,11 +32,7 @@ public sealed class SpaceCardViewTests : IDisposable
         Tivra.Content.Terms.EnglishTerms.Load();
         m_Fixture.Release.ImageOptimize = false;
         m_Textures = new Node("textures").AddComponent<TextureManager>();
-        m_Spaces = InterfaceFake.Create<ISpaceService>((name, _) => name switch
-        {
-            nameof(ISpaceService.IsFavoriteSpace) => Task.FromResult(false),
-            _ => null,
-        });
+        m_Spaces = new SpaceServiceDouble();
         m_Canvas = new Node("Canvas");
         m_Canvas.AddComponent<RectTransform>().SizeDelta = new Vector2(360, 640);
         m_Canvas.AddComponent<Canvas>();

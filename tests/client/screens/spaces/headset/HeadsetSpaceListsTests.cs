@@ -3,6 +3,7 @@ using Tivra.Client.Screens.Spaces;
 using Tivra.Client.Services.User;
 using Tivra.Client.Space;
 using Tivra.Client.Space.Resources;
+using Tivra.Client.Tests.Services;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 using Tivra.Engine.UI;
@@ -25,7 +26,7 @@ public sealed class HeadsetSpaceListsTests : IDisposable
         m_Textures = new Node("Textures").AddComponent<TextureManager>();
         var container = Context.Application.Container;
         container.Unregister<IUserService>();
-        container.Register(InterfaceFake.Create<IUserService>((_, _) => null));
+        container.Register<IUserService>(new UsersDouble());
         container.Unregister<TextureManager>();
         container.Register(m_Textures);
     }

@@ -21,7 +21,7 @@ public sealed class LegacySpaceItemTests : IDisposable
     private const string Cover = "https://cdn.tivra.test/content/spaces/hall.png";
     private readonly ResourceFixture m_Fixture = new();
     private readonly TextureManager m_Textures;
-    private readonly IXRDialogService m_Dialogs = InterfaceFake.Create<IXRDialogService>((_, _) => null);
+    private readonly IXRDialogService m_Dialogs = new RecordingDialogs();
     private readonly SpaceGroupInfo m_Group = new() { GroupId = "expo", GroupName = "Expo" };
 
     public LegacySpaceItemTests()

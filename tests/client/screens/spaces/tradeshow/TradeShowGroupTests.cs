@@ -121,8 +121,8 @@ public sealed class TradeShowGroupTests : IDisposable
         var flags = new SpaceFlags();
         flags.SetSpaceFlags(spaceFlag ? [flag] : []);
         space.SetSpaceFlags(flags);
-        using var card = new TradeShowSpaceListItemViewModel(TradeShowRig.Group("show"), SpacePermission.Attendee, space,
-            null, null, m_Rig.Service, null, m_Users, role);
+        using var card = new TradeShowSpaceListItemViewModel(TradeShowRig.Group("show"), SpacePermission.Attendee,
+            space, null, null, m_Rig.Service, null, m_Users, role);
         Assert.Equal(editable, card.EnableEditSpace);
     }
 

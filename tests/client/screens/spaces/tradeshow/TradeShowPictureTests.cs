@@ -74,7 +74,7 @@ public sealed class TradeShowPictureTests : IAsyncLifetime
         container.Register<ISpaceService>(spaces);
         container.Register<IUserService>(m_World.Users);
         container.Unregister<IXRDialogService>();
-        container.Register(InterfaceFake.Create<IXRDialogService>((_, _) => null));
+        container.Register<IXRDialogService>(new RecordingDialogs());
         container.Register(new Node("Textures").AddComponent<TextureManager>());
         var canvas = new Node("Canvas");
         canvas.AddComponent<RectTransform>().SizeDelta = new System.Numerics.Vector2(360, 640);

@@ -2,6 +2,7 @@ using Qelt.GameServer.Model;
 using Tivra.Client.App.Infrastructure.Dialogs;
 using Tivra.Client.Services.Comments;
 using Tivra.Client.Space;
+using Tivra.Client.Tests.Services;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 using Tivra.Engine.UI;
@@ -25,18 +26,19 @@ public sealed class TradeShowRig : IDisposable
         Templates.ScanLoadedAssemblies();
         Tivra.Content.Terms.EnglishTerms.Load();
         EventSystem.Ensure();
-        Service = InterfaceFake.Create<ISpaceService>(Dispatch);
+        Service = new RigSpaces(this);
         // The page's rows take their services from the application (the carousel does).
         var container = Context.Application.Container;
         foreach (var type in s_Registered)
             container.Unregister(type);
-        container.Register(Service);
-        container.Register(InterfaceFake.Create<IXRDialogService>((_, _) => null));
-        container.Register(InterfaceFake.Create<ICommentService>((_, _) => Task.FromResult<List<Comment>?>(null)));
+        container.Register<ISpaceService>(Service);
+        container.Register<IXRDialogService>(new RecordingDialogs());
+        container.Register<ICommentService>(new CarouselFixture.FakeComments { Answer = null });
         Log.Written += OnWritten;
     }
 
-    private static readonly Type[] s_Registered = [typeof(ISpaceService), typeof(IXRDialogService), typeof(ICommentService)];
+    private static readonly Type[] s_Registered =
+        [typeof(ISpaceService), typeof(IXRDialogService), typeof(ICommentService)];
 
     public EngineLoop Loop { get; }
 
@@ -45,7 +47,7 @@ public sealed class TradeShowRig : IDisposable
     public List<(LogLevel Level, string Category, string Message)> Logs { get; } = [];
 
     /// <summary>Every call the service took, by method name.</summary>
-    public List<string> Calls { get; } = [];
+    public List<string> Calls => ((SpaceServiceDouble)Service).Calls;
 
     public Func<Task<List<SpaceGroupInfo>>> Groups { get; set; } = () => Task.FromResult(new List<SpaceGroupInfo>());
 
@@ -79,16 +81,7 @@ public sealed class TradeShowRig : IDisposable
     /// Steps until the condition holds. Some completions (a delay on a test clock) reach the loop from a pool
     /// thread, so this waits on the wall clock too; ten seconds without the condition fail the test.
     /// </summary>
-    public void Until(Func<bool> condition)
-    {
-        var watch = System.Diagnostics.Stopwatch.StartNew();
-        while (!condition() && watch.Elapsed < TimeSpan.FromSeconds(10))
-        {
-            Loop.Step(0.016f);
-            Thread.Yield();
-        }
-        Assert.True(condition(), "The condition did not come true.");
-    }
+    public void Until(Func<bool> condition) => Loop.WaitUntil(condition, "the condition", 10, 0.016f);
 
     public static SpaceGroupInfo Group(string id, int sortIndex = 0, int startedDaysAgo = 1, int endsInDays = 30,
         params string[] spaces) =>
@@ -115,34 +108,49 @@ public sealed class TradeShowRig : IDisposable
     public void Dispose()
     {
         Log.Written -= OnWritten;
-        foreach (var type in s_Registered)
-            Context.Application.Container.Unregister(type);
         Loop.Dispose();
     }
 
     private void OnWritten(LogLevel level, string category, string message, Exception? exception) =>
         Logs.Add((level, category, message));
 
-    private object? Dispatch(string name, object?[] args)
+    // Each call is kept by name and answered by the rig's function for it; the page's fetch of groups that tells a
+    // failure apart counts as the plain one.
+    private sealed class RigSpaces(TradeShowRig rig) : SpaceServiceDouble
     {
-        // The page's group fetch that tells a failure apart counts as the plain one.
-        if (name == nameof(ISpaceService.FindSpaceGroups))
-            name = nameof(ISpaceService.GetSpaceGroups);
-        Calls.Add(name);
-        return name switch
+        public override Task<List<SpaceGroupInfo>> GetSpaceGroups(string[]? extraFields = null) =>
+            Answer(nameof(GetSpaceGroups), rig.Groups);
+
+        public override Task<List<SpaceGroupInfo>> FindSpaceGroups(string[]? extraFields = null) =>
+            Answer(nameof(GetSpaceGroups), rig.Groups);
+
+        public override Task<List<SpaceEvent>> GetSpaceEvents(string spaceId, int size, EventSortStyle orderBy) =>
+            Answer(nameof(GetSpaceEvents), rig.Events);
+
+        public override Task<List<SpaceInfo>> GetSpaces(SpaceFilter filter) =>
+            Answer(nameof(GetSpaces), () => rig.Spaces(filter));
+
+        public override Task<SpaceInfo?> GetSpace(string id) => Answer(nameof(GetSpace), () => rig.Space(id));
+
+        public override Task<List<SpaceInfo>> GetSpacesByGroupId(string groupId) =>
+            Answer(nameof(GetSpacesByGroupId), () => rig.GroupSpaces(groupId));
+
+        public override Task<List<SpaceInfo>> GetSpacesWithOnlinePlayers(SpaceFilter filter) =>
+            Answer(nameof(GetSpacesWithOnlinePlayers), () => rig.Online(filter));
+
+        public override Task<List<SpaceInfo>> FindSpaces(SpaceFilter filter, bool withOnlinePlayers) =>
+            Answer(nameof(FindSpaces), () => withOnlinePlayers ? rig.Online(filter) : rig.Spaces(filter));
+
+        public override Task<Dictionary<string, int>> GetSpacesFavoriteCount(List<string> spaceIds) =>
+            Answer(nameof(GetSpacesFavoriteCount), () => rig.FavoriteCounts(spaceIds));
+
+        public override Task<bool> IsFavoriteSpace(string spaceId) =>
+            Answer(nameof(IsFavoriteSpace), () => rig.IsFavorite(spaceId));
+
+        private Task<T> Answer<T>(string name, Func<Task<T>> answer)
         {
-            nameof(ISpaceService.GetSpaceGroups) => Groups(),
-            nameof(ISpaceService.GetSpaceEvents) => Events(),
-            nameof(ISpaceService.GetSpaces) => Spaces((SpaceFilter)args[0]!),
-            nameof(ISpaceService.GetSpace) => Space((string)args[0]!),
-            nameof(ISpaceService.GetSpacesByGroupId) => GroupSpaces((string)args[0]!),
-            nameof(ISpaceService.GetSpacesWithOnlinePlayers) => Online((SpaceFilter)args[0]!),
-            nameof(ISpaceService.FindSpaces) => args[1] is true
-                ? Online((SpaceFilter)args[0]!)
-                : Spaces((SpaceFilter)args[0]!),
-            nameof(ISpaceService.GetSpacesFavoriteCount) => FavoriteCounts((List<string>)args[0]!),
-            nameof(ISpaceService.IsFavoriteSpace) => IsFavorite((string)args[0]!),
-            _ => throw new NotSupportedException(name),
-        };
+            Record(name);
+            return answer();
+        }
     }
 }

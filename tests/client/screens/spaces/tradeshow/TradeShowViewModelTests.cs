@@ -27,7 +27,8 @@ public sealed class TradeShowViewModelTests : IDisposable
         return page;
     }
 
-    private static List<string> Rows(TradeShowViewModel page) => page.TradeShowListViewModel!.Items.Select(row => row switch
+    private static List<string> Rows(TradeShowViewModel page) =>
+        page.TradeShowListViewModel!.Items.Select(row => row switch
     {
         TradeshowInnerHorizontalListViewModel => "carousel",
         HeaderSpaceListItemViewModel header => "header:" + header.Title,
@@ -182,7 +183,8 @@ public sealed class TradeShowViewModelTests : IDisposable
     public void The_favourite_pass_marks_cards_one_at_a_time_and_stops_at_a_failure()
     {
         using var main = m_Rig.Enter();
-        m_Rig.Groups = () => Task.FromResult(new List<SpaceGroupInfo> { TradeShowRig.Group("show", spaces: ["a", "b", "c"]) });
+        m_Rig.Groups = () =>
+            Task.FromResult(new List<SpaceGroupInfo> { TradeShowRig.Group("show", spaces: ["a", "b", "c"]) });
         m_Rig.GroupSpaces = _ => Task.FromResult(new List<SpaceInfo>
             { TradeShowRig.SpaceOf("a", 1), TradeShowRig.SpaceOf("b", 2), TradeShowRig.SpaceOf("c", 3) });
         using var page = Page();

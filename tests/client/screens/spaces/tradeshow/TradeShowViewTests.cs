@@ -135,11 +135,14 @@ public sealed class TradeShowViewTests : IDisposable
     public void An_opened_group_shows_its_cards_again_after_the_page_was_hidden()
     {
         using var main = m_Rig.Enter();
-        m_Rig.Groups = () => Task.FromResult(new List<SpaceGroupInfo> { TradeShowRig.Group("show", spaces: ["a", "b"]) });
-        m_Rig.GroupSpaces = _ => Task.FromResult(new List<SpaceInfo> { TradeShowRig.SpaceOf("a"), TradeShowRig.SpaceOf("b") });
+        m_Rig.Groups = () =>
+            Task.FromResult(new List<SpaceGroupInfo> { TradeShowRig.Group("show", spaces: ["a", "b"]) });
+        m_Rig.GroupSpaces = _ =>
+            Task.FromResult(new List<SpaceInfo> { TradeShowRig.SpaceOf("a"), TradeShowRig.SpaceOf("b") });
         var page = Page();
         m_Rig.Step(2);
-        var row = page.ListView.ItemViews.Select(v => v.GetComponent<TradeShowListItemView>()).OfType<TradeShowListItemView>()
+        var row = page.ListView.ItemViews.Select(v => v.GetComponent<TradeShowListItemView>())
+            .OfType<TradeShowListItemView>()
             .Single();
         row.SpaceListView.itemTemplate = CardTemplate(row.SpaceListView.Node);
 
@@ -153,7 +156,8 @@ public sealed class TradeShowViewTests : IDisposable
         page.Node.SetActive(true);
         m_Rig.Step(2);
         var cards = row.SpaceListView.ItemViews;
-        Assert.Equal(["a", "b"], cards.Select(c => ((BaseSpaceListItemViewModel)c.GetComponent<View>()!.DataContext!).SpaceId));
+        Assert.Equal(["a", "b"],
+            cards.Select(c => ((BaseSpaceListItemViewModel)c.GetComponent<View>()!.DataContext!).SpaceId));
         Assert.All(cards, c => Assert.True(c.ActiveSelf));
     }
 

@@ -12,9 +12,6 @@ public sealed partial class SceneTransitionViewVR
     public const string TemplateKey = "UI/VR/Widgets/SceneTransitionView_VR";
     public const float FadeSeconds = 0.5f;
 
-    /// <summary>Edge of the black box round the head, in metres; inside the near plane of nothing.</summary>
-    private const float BackgroundSize = 0.6f;
-
     [Template(TemplateKey)]
     private static SceneTransitionViewVR Compose(Ui ui)
     {
@@ -22,16 +19,16 @@ public sealed partial class SceneTransitionViewVR
         root.AddComponent<QeltFollow>().Enabled = false;
         var view = root.AddComponent<SceneTransitionViewVR>();
         view.followSolverHandler = root.GetComponent<QeltFollow>();
-        view.backgroundTemplate = BackgroundTemplate();
+        view.backgroundTemplate = BackgroundTemplate(ui.Theme.HeadsetFadeBoxSize);
         view.foregroundTemplate = ForegroundTemplate(ui);
         return view;
     }
 
     /// <summary>A black box round the camera, seen from inside, with the three states of its fade.</summary>
-    private static Node BackgroundTemplate()
+    private static Node BackgroundTemplate(float size)
     {
         var node = Node.Detached("BlackScreen");
-        node.AddComponent<MeshFilter>().SharedMesh = Primitives.Box(new Vector3(BackgroundSize));
+        node.AddComponent<MeshFilter>().SharedMesh = Primitives.Box(new Vector3(size));
         node.AddComponent<MeshRenderer>().SharedMaterial = new Material(Shader.Unlit)
         {
             Name = "BlackScreen",

@@ -6,20 +6,20 @@ namespace Tivra.Client.Screens.People;
 public sealed partial class PlayerGridListItemView
 {
     public const string TemplateKey = "UI/Mobile/Widgets/PlayerGridListItem";
-    public const float PortraitSize = 56f;
-    public const float CellWidth = 72f;
 
     [Template(TemplateKey)]
     private static PlayerGridListItemView Compose(Ui ui)
     {
-        var portrait = ui.Portrait(PortraitSize, out var picture, out var placeholder, ui.Theme.PortraitPlaceholder);
+        var portrait = ui.Portrait(ui.Theme.PersonCellPortraitSize, out var picture, out var placeholder,
+            ui.Theme.PortraitPlaceholder);
         var nickname = ui.Label();
         nickname.Alignment = TextAnchor.MiddleCenter;
         var userName = ui.Caption();
         userName.Alignment = TextAnchor.MiddleCenter;
         var roleIcon = ui.Image();
         var iconSize = roleIcon.Node.AddComponent<LayoutElement>();
-        iconSize.MinWidth = iconSize.PreferredWidth = iconSize.MinHeight = iconSize.PreferredHeight = 12f;
+        iconSize.MinWidth = iconSize.PreferredWidth = ui.Theme.PersonCellRoleMarkSize;
+        iconSize.MinHeight = iconSize.PreferredHeight = ui.Theme.PersonCellRoleMarkSize;
         var roleName = ui.Caption();
         roleName.Color = ui.Theme.Accent;
         var role = ui.Row(Spacing.None, roleIcon, roleName);
@@ -33,7 +33,7 @@ public sealed partial class PlayerGridListItemView
         cell.ChildForceExpandWidth = false;
         cell.Node.AddComponent<RaycastArea>();
         var width = cell.Node.AddComponent<LayoutElement>();
-        width.MinWidth = width.PreferredWidth = CellWidth;
+        width.MinWidth = width.PreferredWidth = ui.Theme.PersonCellWidth;
         width.FlexibleWidth = 0;
         var view = cell.Node.AddComponent<PlayerGridListItemView>();
         view.m_BtnPlayerProfile = cell.Node.AddComponent<Button>();

@@ -50,7 +50,7 @@ public sealed class PlayerGridListViewModel : ViewModelBase
         ReloadDataAndJumpToPreviousIndexRequest = new InteractionRequest(this);
         SetItemCountRequest = new InteractionRequest<string>(this);
         GetPlayerCmd = new SimpleCommand(GetPlayers);
-        CloseWindowCmd = new SimpleCommand(OnCloseWindowCmd);
+        CloseWindowCmd = new SimpleCommand(() => CloseWindowRequest.Raise(), offWhileRunning: true);
         Items.CollectionChanged += OnItemCountChanged;
     }
 
@@ -136,13 +136,6 @@ public sealed class PlayerGridListViewModel : ViewModelBase
     // The title counts the people listed; the label row is not one of them.
     private void OnItemCountChanged(object? sender, NotifyCollectionChangedEventArgs e) =>
         SetItemCountRequest.Raise(Players.Count().ToString(CultureInfo.InvariantCulture));
-
-    private void OnCloseWindowCmd()
-    {
-        CloseWindowCmd.Enabled = false;
-        CloseWindowRequest.Raise();
-        CloseWindowCmd.Enabled = true;
-    }
 
     public void InsertPlayer(PlayerListItemViewModel item)
     {

@@ -8,8 +8,6 @@ public sealed partial class PlayerGridListWindow
 {
     private const int PortraitCellsPerRow = 4;
     private const int LandscapeCellsPerRow = 7;
-    private const float PlayerRowHeight = 124f;
-    private const float LabelRowHeight = 40f;
 
     [Template(AddressableKey)]
     private static PlayerGridListWindow Compose(Ui ui) => ui.Window<PlayerGridListWindow>(window =>
@@ -33,8 +31,8 @@ public sealed partial class PlayerGridListWindow
         grid.m_CellCountOfRow = cellsPerRow;
         grid.m_Cells =
         [
-            new(PlayerRowHeight, PlayerGridListRowCellView.CreateTemplate(ui, cellsPerRow)),
-            new(LabelRowHeight, PlayerGridListHeader1CellView.CreateTemplate(ui)),
+            new(ui.Theme.PeopleGridRowHeight, PlayerGridListRowCellView.CreateTemplate(ui, cellsPerRow)),
+            new(ui.Theme.PeopleGridLabelRowHeight, PlayerGridListHeader1CellView.CreateTemplate(ui)),
         ];
         var column = ui.Column(Spacing.Medium, ui.Row(Spacing.Medium, close, title), list.GetComponent<RectTransform>()!);
         column.Node.Name = name;

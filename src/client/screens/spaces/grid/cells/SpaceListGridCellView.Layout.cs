@@ -9,7 +9,7 @@ public sealed partial class SpaceListGridCellView
     /// <summary>A row of <paramref name="slots"/> card slots, each with its empty placeholder, and the tile.</summary>
     internal static SpaceListGridCellView Compose(Ui ui, int slots, Func<Node>? card)
     {
-        var cell = SpaceGridLayout.Cell<SpaceListGridCellView>(ui, "CardRow", SpaceGridLayout.CardRowHeight);
+        var cell = SpaceGridLayout.Cell<SpaceListGridCellView>(ui, "CardRow", ui.Theme.SpaceGridCardRowHeight);
         var row = cell.Node.AddComponent<HorizontalLayoutGroup>();
         row.Spacing = Spacing.Small;
         row.Padding = new Padding(Spacing.Medium, Spacing.Medium, 0, Spacing.Small);

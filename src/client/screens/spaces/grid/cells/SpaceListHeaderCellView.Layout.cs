@@ -7,10 +7,10 @@ namespace Tivra.Client.Screens.Spaces;
 public partial class SpaceListHeaderCellView
 {
     internal static SpaceListHeaderCellView ComposeHeader(Ui ui) =>
-        Compose(ui, "HeaderRow", SpaceGridLayout.HeaderHeight, SpaceListHeaderItemView.Compose(ui));
+        Compose(ui, "HeaderRow", ui.Theme.SpaceGridHeaderHeight, SpaceListHeaderItemView.Compose(ui));
 
     internal static SpaceListHeaderCellView ComposeTitleRow(Ui ui) =>
-        Compose(ui, "TitleRow", SpaceGridLayout.TitleRowHeight, SpaceListHeader1ItemView.Compose(ui));
+        Compose(ui, "TitleRow", ui.Theme.SpaceGridTitleRowHeight, SpaceListHeader1ItemView.Compose(ui));
 
     private static SpaceListHeaderCellView Compose(Ui ui, string name, float height, View view)
     {

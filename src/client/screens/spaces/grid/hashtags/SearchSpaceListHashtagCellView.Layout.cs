@@ -7,7 +7,7 @@ public sealed partial class SearchSpaceListHashtagCellView
     internal static SearchSpaceListHashtagCellView Compose(Ui ui)
     {
         var cell = SpaceGridLayout.Cell<SearchSpaceListHashtagCellView>(ui, "HashtagResultRow",
-            SpaceGridLayout.HashtagRowHeight + Spacing.Small);
+            ui.Theme.SpaceGridHashtagRowHeight + Spacing.Small);
         cell.m_ItemTemplate = SpaceGridLayout.Fill(SearchSpaceHashtagItemView.Compose(ui), cell.Node, Spacing.Medium);
         return cell;
     }

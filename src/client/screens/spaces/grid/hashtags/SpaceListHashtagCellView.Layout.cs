@@ -9,7 +9,7 @@ public sealed partial class SpaceListHashtagCellView
     /// <summary>Chips wrapped under one another; the chip template waits switched on in a hidden holder.</summary>
     internal static SpaceListHashtagCellView Compose(Ui ui)
     {
-        var cell = SpaceGridLayout.Cell<SpaceListHashtagCellView>(ui, "HashtagRow", SpaceGridLayout.HashtagRowHeight);
+        var cell = SpaceGridLayout.Cell<SpaceListHashtagCellView>(ui, "HashtagRow", ui.Theme.SpaceGridHashtagRowHeight);
         var flow = ui.Flow();
         flow.Padding = new Padding(Spacing.Medium, Spacing.Medium, Spacing.Small, Spacing.Small);
         flow.Node.SetParent(cell.Node, worldPositionStays: false);

@@ -16,7 +16,7 @@ public sealed partial class SpaceListMiddleView_VR
         var title = ui.Row(Spacing.Medium, back, name);
         title.Node.Name = "TitleBar";
 
-        var scroll = HeadsetLayout_VR.ScrollGrid(ui, "SpaceList", HeadsetLayout_VR.CardCell, out var content);
+        var scroll = HeadsetLayout_VR.ScrollGrid(ui, "SpaceList", ui.Theme.HeadsetCardCell, out var content);
         var list = scroll.Node.AddComponent<SpaceListView_VR>();
         list.content = content;
         var holder = ui.Node("Templates", scroll.Node);

@@ -12,7 +12,7 @@ public sealed partial class TradeshowCardView_VR
         var theme = ui.Theme;
         var card = CardRoot<TradeshowCardView_VR>(ui, "TradeshowCard_VR", out var view, out var button, theme.Panel);
         view.m_ShowSpaceListBtn = button;
-        var cover = Cover(ui, CoverHeight, out var background, out _, out view.m_Thumbnail);
+        var cover = Cover(ui, ui.Theme.CardCoverHeight, out var background, out _, out view.m_Thumbnail);
         view.m_ThumbnailPlaceHolder = background.Node;
         view.m_AspectRatioFitter = Fitter(view.m_Thumbnail);
         view.m_TradeshowName = OneLine(ui.Label());

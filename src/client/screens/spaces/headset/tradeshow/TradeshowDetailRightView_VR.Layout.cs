@@ -6,13 +6,10 @@ namespace Tivra.Client.Screens.Spaces;
 
 public sealed partial class TradeshowDetailRightView_VR
 {
-    /// <summary>The cover's height in the detail panel.</summary>
-    public const float DetailCoverHeight = 160f;
-
     /// <summary>The panel of a picked group's cover and texts, hidden until the browser shows it.</summary>
     internal static TradeshowDetailRightView_VR Compose(Ui ui)
     {
-        var cover = Cover(ui, DetailCoverHeight, out var background, out _, out var thumbnail);
+        var cover = Cover(ui, ui.Theme.HeadsetDetailCoverHeight, out var background, out _, out var thumbnail);
         var fitter = Fitter(thumbnail);
         var name = ui.Heading();
         name.Wrap = true;

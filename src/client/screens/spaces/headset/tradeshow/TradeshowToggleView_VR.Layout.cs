@@ -25,7 +25,7 @@ public sealed partial class TradeshowToggleView_VR
         background.OutlineColor = theme.Outline;
         // The picked group's row is filled with the accent; the mark is the fill over the row.
         var mark = ui.Node("On", row.Node).AddComponent<Image>();
-        mark.Color = theme.Accent.WithAlpha(0.18f);
+        mark.Color = theme.PickedRowFill;
         mark.CornerRadius = theme.Corner;
         mark.OutlineWidth = theme.OutlineWidth * 2;
         mark.OutlineColor = theme.Accent;

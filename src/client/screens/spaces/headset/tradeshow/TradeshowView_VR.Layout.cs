@@ -6,9 +6,6 @@ namespace Tivra.Client.Screens.Spaces;
 
 public sealed partial class TradeshowView_VR
 {
-    /// <summary>The group cards of the overview: a wide cover over the name.</summary>
-    public static readonly System.Numerics.Vector2 GroupCardCell = new(280f, 152f);
-
     /// <summary>The left column takes this share of the row beside the spaces (2) and the detail.</summary>
     public const float LeftColumnShare = 0.9f;
 
@@ -40,7 +37,7 @@ public sealed partial class TradeshowView_VR
     // Every group as a card; the loading element follows the cards.
     private static TradeshowListMiddleView_VR Middle(Ui ui, out Node empty, out Button retry)
     {
-        var scroll = HeadsetLayout_VR.ScrollGrid(ui, "Groups", GroupCardCell, out var content);
+        var scroll = HeadsetLayout_VR.ScrollGrid(ui, "Groups", ui.Theme.HeadsetGroupCardCell, out var content);
         var loading = HeadsetLayout_VR.Loading(ui, "Places/Loading");
         loading.Node.SetParent(content.Node, worldPositionStays: false);
         loading.Node.SetActive(false);

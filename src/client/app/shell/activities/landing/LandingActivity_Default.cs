@@ -1,0 +1,143 @@
+using Tivra.Client.App.Infrastructure.Services;
+using Tivra.Client.App.Shell.Cache;
+using Tivra.Client.Objects.Decorations;
+using Tivra.Client.Objects.Models;
+using Tivra.Client.Screens.Startup;
+using Tivra.Client.Services.Push;
+using Tivra.Client.Services.User;
+using Tivra.Engine;
+using Tivra.Engine.Binding;
+using Tivra.Foundation;
+using Configure = Orvane.SDK.Client.Configure;
+
+namespace Tivra.Client.App.Shell.Activities;
+
+/// <summary>
+/// The first state after start-up and the one sign-out returns to: lifts the start-up cover, fixes the server
+/// environment, trims the caches, checks the version, preloads content updates, then opens the sign-in window and
+/// waits for it to replace this activity.
+/// </summary>
+[Activity(SceneKey)]
+public sealed class LandingActivity_Default
+    : LandingActivityBase<LandingActivity_Default, LandingActivity_Default.Parameter>
+{
+    public const string SceneKey = "Activity/Landing_Default.motor";
+    public const string ShowWelcomeWindowKey = "ShowWelcomeWindow";
+    public const string PreloadWindowName = "UI/Mobile/Windows/PreloadAssetWindow_Default";
+
+    private static ILog? s_Logger;
+    private ISceneTransitionService? m_SceneTransitionService;
+    private IPushNotificationService? m_PushNotificationService;
+    private readonly List<Window> m_Windows = [];
+
+    private static ILog ClassLogger => s_Logger ??= LogManager.GetLogger(nameof(LandingActivity_Default));
+
+    /// <summary>Developer sign-in: on a desktop player rather than a phone.</summary>
+    public static bool OnlyInternalSignIn => Device.Kind == DeviceKind.Desktop;
+
+    /// <summary>The launch record; Landing takes no values.</summary>
+    public sealed class Parameter : ActivityParameters;
+
+    protected override ILog LandingLog => ClassLogger;
+
+    protected override void TakeServices(Context context)
+    {
+        m_SceneTransitionService = context.GetService<ISceneTransitionService>();
+        m_PushNotificationService = context.GetService<IPushNotificationService>();
+    }
+
+    protected override async Task BeforeEnvironment()
+    {
+        if (m_SceneTransitionService is { } transition)
+            await transition.FinishTransition();
+    }
+
+    protected override async Task AfterCaches()
+    {
+        ClassLogger.Info("CheckAppVersion begin");
+        await CheckAppVersion();
+        ClassLogger.Info("PreloadAssetBundleUpdate begin");
+        PreloadAssetBundleUpdate(OnPreloadCompleted);
+    }
+
+    // Runs apart from the launch, which has completed by the time the preload reports.
+    private void OnPreloadCompleted()
+    {
+        try
+        {
+            ClassLogger.Info("PreloadAssetBundleUpdate end");
+            m_LocalizationService?.LoadPatchCSV();
+            m_PushNotificationService?.Initialize();
+            ShowLoginWindow();
+        }
+        catch (Exception e)
+        {
+            ClassLogger.Error("Showing the sign-in window failed.", e);
+        }
+    }
+
+    public void PreloadAssetBundleUpdate(Action onCompleted) =>
+        LoadWindowAsync<PreloadAssetWindow>(PreloadWindowName).Callbackable().OnCallback(load =>
+        {
+            if (load.Result is not { } window)
+                return;
+            m_Windows.Add(window);
+            window.Create();
+            window.OnPreloadCompleted += onCompleted;
+        });
+
+    public void ShowLoginWindow()
+    {
+        var bundle = new Bundle().Put(LoginWindow_Default.EnvironmentKey, environment);
+        if (OnlyInternalSignIn)
+        {
+            LoadWindowAsync<DebugLoginWindow_Default>(DebugLoginWindow_Default.ViewName).Callbackable()
+                .OnCallback(load =>
+                {
+                    if (load.Result is not { } window || !window.IsAlive())
+                        return;
+                    m_Windows.Add(window);
+                    window.Create(bundle);
+                    window.Node.SetActive(true);
+                    window.CanvasGroup.Interactable = true;
+                });
+            return;
+        }
+        LoadWindowAsync<LoginWindow_Default>(LoginWindow_Default.ViewName).Callbackable().OnCallback(load =>
+        {
+            if (load.Result is not { } window)
+                return;
+            m_Windows.Add(window);
+            window.Create(bundle);
+            window.Show();
+        });
+    }
+
+    public void SetVazudShowWelcomeWindowFlag()
+    {
+        if (!m_GlobalPreferences.GetBool(ShowWelcomeWindowKey, true))
+            return;
+        m_GlobalPreferences.SetBool(ShowWelcomeWindowKey, false);
+        m_GlobalPreferences.Save();
+    }
+
+    /// <summary>Opens the system's settings page of the application on phones.</summary>
+    public void OpenSystemApplicationSettings()
+    {
+        if (QeltApplication.platform is Foundation.Platform.Android or Foundation.Platform.iOS)
+            NativePlugin.OpenSettings();
+    }
+
+    /// <summary>Developer command: stops waiting for the environment choice.</summary>
+    public void CancelToSelectEnv() => m_FinishCancellationSource?.Cancel();
+
+    protected override void OnFinishing()
+    {
+        // Its windows sit in the global window manager, so they would outlive the scene and show over the next one.
+        foreach (var window in m_Windows.Where(w => w.IsAlive()))
+            _ = window.Dismiss(ignoreAnimation: true);
+        m_Windows.Clear();
+    }
+
+    protected override void OnFinished() => SetVazudShowWelcomeWindowFlag();
+}

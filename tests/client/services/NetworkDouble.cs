@@ -1,0 +1,22 @@
+using System.ComponentModel;
+using Tivra.Client.App.Infrastructure.Services;
+
+namespace Tivra.Client.Tests.Services;
+
+/// <summary>A network status the test sets; on Wifi until told otherwise, and each change is announced.</summary>
+public sealed class NetworkDouble : INetworkStatusService
+{
+    public event PropertyChangedEventHandler? PropertyChanged;
+
+    public NetworkStatus Status
+    {
+        get;
+        set
+        {
+            field = value;
+            PropertyChanged?.Invoke(this, new PropertyChangedEventArgs(nameof(Status)));
+        }
+    } = NetworkStatus.Wifi;
+
+    public bool CheckInternetReachability() => Status is NetworkStatus.Wifi or NetworkStatus.MobileNetwork;
+}
