@@ -14,8 +14,10 @@ public sealed class ActivityManager : Singleton<ActivityManager>
 {
     private static ILog? s_Logger;
 
+#pragma warning disable IDE1006 // given names
     private readonly List<BaseActivity> activityList = [];
     private readonly Dictionary<Type, ActivityParameters> activityParametersStore = [];
+#pragma warning restore IDE1006
 
     internal static ILog Logger => s_Logger ??= LogManager.GetLogger("ActivityManager");
 

@@ -9,7 +9,9 @@ public sealed class LeaveRoomResolver : IDisposable
 {
     private const string LogCategory = nameof(LeaveRoomResolver);
 
+#pragma warning disable IDE1006 // given name
     private RoomTaskManager? roomTaskManager;
+#pragma warning restore IDE1006
 
     /// <summary>
     /// Calls <paramref name="leave"/> now when nothing holds the room, else lets the busy task manager call

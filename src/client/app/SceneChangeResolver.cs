@@ -30,7 +30,9 @@ public class SceneChangeResolver : IDisposable
     public const string WarningSizeThresholdKey = "WARNING_SIZE_THRESHOLD";
 
     private static ILog? s_Logger;
+#pragma warning disable IDE1006 // given name
     private static bool m_IsSceneChangeProcessing;
+#pragma warning restore IDE1006
 
     public long WARNING_SIZE_THRESHOLD = DefaultWarningSizeThreshold;
 
@@ -40,9 +42,13 @@ public class SceneChangeResolver : IDisposable
     private IUserService? m_UserService;
     private ISceneAssetManager? m_SceneAssetManager;
     private IConfigManager? m_ConfigManager;
+#pragma warning disable IDE1006 // given name
     private WaitingBoard? waitingBoard;
+#pragma warning restore IDE1006
     private CancellationTokenSource? m_CheckSceneAssetUpdateCancellationSource;
+#pragma warning disable IDE1006 // given name
     private bool isDisposed;
+#pragma warning restore IDE1006
     private EmailVerifyResolver? m_EmailVerifyResolver;
 
     public SceneChangeResolver()

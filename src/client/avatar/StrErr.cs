@@ -3,7 +3,9 @@ namespace Tivra.Client.Avatar;
 /// <summary>The avatar library's one kind of failure: a message behind the "[avatar err]: " prefix.</summary>
 public sealed class StrErr : error
 {
+#pragma warning disable IDE1006 // given name
     private readonly string error;
+#pragma warning restore IDE1006
 
     public StrErr(string message)
     {

@@ -13,12 +13,14 @@ public sealed class RoomContext : Context
 {
     public const string Name = "ROOM_CONTEXT";
 
+#pragma warning disable IDE1006 // given names
     private readonly EntryPointType entryPoint;
     private readonly string? entrySpaceId;
     private readonly string? entryTradeShowId;
     private readonly SpaceInfo targetSpaceInfo;
     private readonly string? eventId;
     private string? roomId;
+#pragma warning restore IDE1006
 
     public RoomContext(RoomActivityParameters parameters)
         : this(parameters, null)

@@ -10,7 +10,9 @@ public sealed class CharacterMorpher : Component
 
     public const string TAG = "[CharacterMorpher]";
 
+#pragma warning disable IDE1006 // given name
     private readonly Dictionary<string, int> _blendShapeMap = new(StringComparer.Ordinal);
+#pragma warning restore IDE1006
 
     public Gender Gender;
 

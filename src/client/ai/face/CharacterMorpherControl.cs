@@ -13,10 +13,12 @@ public sealed class CharacterMorpherControl : Component
 
     public const string TAG = "[CharacterSmile] ";
 
+#pragma warning disable IDE1006 // given names
     private SkinnedMeshRenderer? _headSkinMesh;
     private readonly Dictionary<string, int> _blendShapeNameToIndex = new(StringComparer.Ordinal);
     private readonly Dictionary<string, float> _blendShapeNameToCurrentValue = new(StringComparer.Ordinal);
     private readonly Dictionary<string, float> _blendShapeNameToTargetValue = new(StringComparer.Ordinal);
+#pragma warning restore IDE1006
 
     /// <summary>Setting it rebuilds the name-to-index table from the mesh's blend shapes.</summary>
     public SkinnedMeshRenderer? HeadSkinMesh

@@ -14,10 +14,12 @@ public sealed class LipAnimationController : Component, ILipAnimator
     public const string ANIMATION_RESOURCE_LIP_MALE = "Animator/lips_controller_for_demo";
     public const string ANIMATION_RESOURCE_LIP_FEMALE = "Animator/lips_controller_female_for_demo";
 
-    private const string s_Tag = "[LipAnimationController]";
+    private const string Tag = "[LipAnimationController]";
     private const int MouthLayer = 1;
 
+#pragma warning disable IDE1006 // given name
     private Animator? _animator;
+#pragma warning restore IDE1006
 
     /// <summary>The head's mouth animator once prepared.</summary>
     public Animator? Animator => _animator;
@@ -32,7 +34,7 @@ public sealed class LipAnimationController : Component, ILipAnimator
         _animator = headSkinnedMeshRenderer.Node.AddComponent<Animator>();
         _animator.Controller = Resources.Load<RuntimeAnimatorController>(key);
         if (_animator.Controller is null)
-            Log.Warning($"{s_Tag} The mouth animation '{key}' is missing.", nameof(LipAnimationController));
+            Log.Warning($"{Tag} The mouth animation '{key}' is missing.", nameof(LipAnimationController));
         _animator.Enabled = false;
     }
 
@@ -41,7 +43,7 @@ public sealed class LipAnimationController : Component, ILipAnimator
     {
         if (_animator is null)
         {
-            Log.Warning(s_Tag + " Should call InitAnimation first", nameof(LipAnimationController));
+            Log.Warning(Tag + " Should call InitAnimation first", nameof(LipAnimationController));
             return;
         }
         if (_animator.Enabled == enable)
@@ -54,7 +56,7 @@ public sealed class LipAnimationController : Component, ILipAnimator
     {
         if (_animator is null)
         {
-            Log.Warning(s_Tag + " Should call InitAnimation first", nameof(LipAnimationController));
+            Log.Warning(Tag + " Should call InitAnimation first", nameof(LipAnimationController));
             return;
         }
         if (!enable)

@@ -25,9 +25,11 @@ public sealed class BonesData2
     public readonly List<Node> _bones = [];
     public Matrix4x4[] bindposes = [];
     public Matrix4x4[] _initBindposes = [];
+#pragma warning disable IDE1006 // given names
     private readonly Dictionary<int, int> _boneInstanceMap = [];
     private readonly Dictionary<string, int> _boneMap = new(StringComparer.Ordinal);
     private readonly Dictionary<int, NSPair> _savedBoneMap = [];
+#pragma warning restore IDE1006
 
     public BonesData2(Node rootBone)
     {

@@ -18,7 +18,9 @@ public sealed class SkeletonData : DataAsset, IAvatarType
     public Material? skinMaterial;
     public ESkeletonType type;
     public Texture? skinTexture;
+#pragma warning disable IDE1006 // given name
     private string defaultAnimationController = string.Empty;
+#pragma warning restore IDE1006
     public string editorTemplate = string.Empty;
     public string SnapshotAnimatorController = string.Empty;
 

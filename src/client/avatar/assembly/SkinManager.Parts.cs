@@ -358,8 +358,10 @@ public partial class SkinManager
     /// <summary>Brackets a series of part changes: edit presentation until <see cref="FinalizeEditing"/>.</summary>
     public sealed class AvatarEditor(SkinManager sm)
     {
+#pragma warning disable IDE1006 // given names
         private SkinManager? _sm = sm;
         private SkinStylizer? _stylizerRef = sm._Stylizer;
+#pragma warning restore IDE1006
 
         public IEnumerator ChangePart(ESkinPart part, string? name, CrossData data) =>
             ChangePartEx(part, name, data, 0);

@@ -31,8 +31,10 @@ public partial class SkinManager : Component
 
     public Action<EAttachmentPart, SkinnedMeshRenderer?>? OnAttachmentChange { get; set; }
 
+#pragma warning disable IDE1006 // given names
     private readonly HashSet<EngineObject> createdAssets = [];
     private Texture? _faceTextureForRelease;
+#pragma warning restore IDE1006
 
     public string avatarID = string.Empty;
     public LoadAvatarResult loadAvatarResult;

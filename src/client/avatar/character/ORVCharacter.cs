@@ -21,7 +21,9 @@ public class ORVCharacter : CharacterBase
     private bool m_DisableMovementThreshold;
     private float m_HeadPositionTimer;
     private float m_HeadRotateTimer;
+#pragma warning disable IDE1006 // given name
     private Vector3 m_vPreHMDdir = Vector3.UnitZ;
+#pragma warning restore IDE1006
 
     public PairMotionDataAssetList? PairSetting;
     public IkTargetConstraint? targetConstraint;

@@ -13,7 +13,9 @@ namespace Tivra.Client.Avatar.Motion;
 /// </summary>
 public class AvatarMotionPlayer : IAvatarMotionPlayer
 {
+#pragma warning disable IDE1006 // given name
     private const string s_Logger = nameof(AvatarMotionPlayer);
+#pragma warning restore IDE1006
 
     private readonly ESkeletonType m_Gender;
     private readonly PlayableAvatar m_Character;

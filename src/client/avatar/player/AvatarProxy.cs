@@ -22,7 +22,9 @@ public class AvatarProxy : IAvatarController
     private readonly AvatarController? m_Controller;
     private readonly Animator? m_AvatarAnimator;
     private readonly Node? m_RootTransform;
+#pragma warning disable IDE1006 // given name
     private float currentAngle;
+#pragma warning restore IDE1006
 
     public Action<EBaseType>? OnPostureChanged;
     public bool IsHostChattingWithAgent;

@@ -19,7 +19,9 @@ public abstract class AvatarTweener : Component
     public bool destorySelfOnFinished;
     public bool applyOnStart;
     protected readonly List<CachedMaterialInfo> cachedMaterials = [];
+#pragma warning disable IDE1006 // given name
     private bool isStarted;
+#pragma warning restore IDE1006
 
     /// <summary>The transition shader used when none is set.</summary>
     protected abstract string ShaderName { get; }

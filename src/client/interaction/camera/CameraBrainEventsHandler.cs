@@ -9,8 +9,10 @@ namespace Tivra.Client.Interaction;
 /// </summary>
 public sealed class CameraBrainEventsHandler : Component
 {
+#pragma warning disable IDE1006 // given names
     private CameraBrain? _cmBrain;
     private Routine? _trackingBlend;
+#pragma warning restore IDE1006
 
     /// <summary>Raised with the camera a blend starts from.</summary>
     public event Action<VirtualCamera?>? OnBlendStarted;

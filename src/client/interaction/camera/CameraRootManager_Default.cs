@@ -69,7 +69,9 @@ public sealed partial class CameraRootManager_Default : Component, ICameraRootMa
     private bool m_AvatarRotateMode = true;
     private CameraVisionManager? m_VisionManager;
     private bool m_Started;
+#pragma warning disable IDE1006 // given name
     private ITeleportableService? teleportableService;
+#pragma warning restore IDE1006
 
     public event Action<Vector3>? OnCameraRootMove;
     public event Action<Quaternion>? OnCameraRootRotate;

@@ -12,7 +12,9 @@ namespace Tivra.Client.Interaction;
 public sealed class AirTapEventHandler
 {
     private static ILog? s_Logger;
+#pragma warning disable IDE1006 // given name
     private BoundsControlHandlerNameHashSet? m_boundsControlHandlerNames;
+#pragma warning restore IDE1006
 
     private static ILog Logger => s_Logger ??= LogManager.GetLogger(nameof(AirTapEventHandler));
 

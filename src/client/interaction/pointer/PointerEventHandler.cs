@@ -8,10 +8,12 @@ namespace Tivra.Client.Interaction;
 /// </summary>
 public sealed class PointerEventHandler : IDisposable
 {
+#pragma warning disable IDE1006 // given names
     private static readonly Lazy<ILog> _lazyLog = new(() => LogManager.GetLogger(nameof(PointerEventHandler)));
     private bool _isPressed;
     private bool _isMoving;
     private string? _layerName;
+#pragma warning restore IDE1006
 
     /// <summary>Registers on the named input channel (not a layer, whatever the field says).</summary>
     public PointerEventHandler(string systemName)

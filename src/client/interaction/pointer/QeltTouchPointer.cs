@@ -11,8 +11,10 @@ namespace Tivra.Client.Interaction;
 /// </summary>
 public sealed class QeltTouchPointer : QeltPointerBase
 {
+#pragma warning disable IDE1006 // given names
     private int fingerId = -1;
     private bool isInteractionEnabled;
+#pragma warning restore IDE1006
     private bool m_IsMultiInput;
     private bool m_HasEventData;
 

@@ -11,10 +11,12 @@ namespace Tivra.Client.Interaction;
 public sealed class SelectSceneNodeEventHandler : IDisposable
 {
     private static ILog? s_Logger;
+#pragma warning disable IDE1006 // given names
     private readonly int InteractableLayerID;
     private Node? m_lastSelected;
     private PointerEventHandler? pointerEventHandler;
     private bool isActive;
+#pragma warning restore IDE1006
 
     public SelectSceneNodeEventHandler() =>
         InteractableLayerID = Layers.NameToLayer(LayerDefinition.InteractableUtility);

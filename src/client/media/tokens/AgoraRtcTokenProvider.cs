@@ -6,7 +6,9 @@ namespace Qelt.AgoraUtil;
 /// <summary>Fetches voice tokens for one channel and role.</summary>
 public sealed class AgoraRtcTokenProvider : AgoraTokenProviderBase
 {
+#pragma warning disable IDE1006 // given name
     private readonly GetAgoraStreamingTokenCmd cmd;
+#pragma warning restore IDE1006
 
     public AgoraRtcTokenProvider(string channelId, string role)
         : this(channelId, role, 0)

@@ -8,7 +8,9 @@ namespace Qelt.AgoraUtil;
 /// </summary>
 public sealed class AgoraRtmTokenProvider : AgoraTokenProviderBase
 {
+#pragma warning disable IDE1006 // given name
     private readonly GetAgoraMsgTokenCmd cmd;
+#pragma warning restore IDE1006
 
     public AgoraRtmTokenProvider(string prefix)
         : this(prefix, 0)

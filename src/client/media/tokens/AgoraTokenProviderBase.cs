@@ -23,9 +23,13 @@ public abstract class AgoraTokenProviderBase : IDisposable
 
     private CancellationTokenSource? m_RetryGenerateTokenCancellationSource;
     private CancellationTokenSource? m_RenewTokenScheduleCancellationSource;
+#pragma warning disable IDE1006 // given name
     private AgoraTokenInfo? _tokenInfo;
+#pragma warning restore IDE1006
     private XRGameClient? m_WaitedClient;
+#pragma warning disable IDE1006 // given name
     private bool isDisposed;
+#pragma warning restore IDE1006
 
     public event Action<string>? OnReceivedNewToken;
 

@@ -15,9 +15,12 @@ namespace Tivra.Client.Room.Channels;
 public sealed class AgoraDataChannelManager : IDataChannelManager
 {
     private const string Category = nameof(AgoraDataChannelManager);
+#pragma warning disable IDE1006 // given name
     private const int retryDelay = 5000;
+#pragma warning restore IDE1006
     private const int FailureCode = (int)MessagingError.Failure;
 
+#pragma warning disable IDE1006 // given names
     private readonly MessagingClient rtmClient;
     private readonly string? userId;
     private readonly string channelId;
@@ -32,6 +35,7 @@ public sealed class AgoraDataChannelManager : IDataChannelManager
     private CancellationTokenSource? retryJoinChannelCancellationSource;
     private bool isInChannel;
     private bool disposed;
+#pragma warning restore IDE1006
 
     public AgoraDataChannelManager(MessagingClient client, RtmClientEventHandlerProxy proxy, string? userId,
         string channelId)

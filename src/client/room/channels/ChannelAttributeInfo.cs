@@ -6,8 +6,10 @@ namespace Tivra.Client.Room.Channels;
 /// <summary>One cached attribute of an across-room channel: key, value, last writer and time of the write.</summary>
 public sealed class ChannelAttributeInfo : IEquatable<ChannelAttributeInfo>
 {
+#pragma warning disable IDE1006 // given names
     private string? _lastUpdateUserXRSocialId;
     private DateTime? _lastUpdateUTCTime;
+#pragma warning restore IDE1006
 
     public ChannelAttributeInfo(ChannelAttribute? attribute)
     {

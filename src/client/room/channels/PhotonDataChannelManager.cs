@@ -28,7 +28,9 @@ public sealed class PhotonDataChannelManager : IDataChannelManager, IRoomCallbac
     private RoomClient? m_Client;
     private INetworkLayer? m_RegisteredLayer;
     private XRNetworkSystem? m_System;
+#pragma warning disable IDE1006 // given name
     private bool disposed;
+#pragma warning restore IDE1006
 
     /// <summary>A channel over the process's room client and the SDK's network layer.</summary>
     public PhotonDataChannelManager()

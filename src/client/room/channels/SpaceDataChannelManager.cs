@@ -15,10 +15,12 @@ public sealed class SpaceDataChannelManager : Component
 {
     private const string Category = nameof(SpaceDataChannelManager);
 
+#pragma warning disable IDE1006 // given names
     private RtmClientHandler? rtmClientHandler;
     private RtmClientEventHandlerProxy? rtmClientEventHandler;
     private string? rtmUserId;
     private string? spaceChannelId;
+#pragma warning restore IDE1006
     private AgoraDataChannelManager? m_DataChannelManager;
 
     /// <summary>The space's channel, or none while the "DataSync" client does not exist.</summary>

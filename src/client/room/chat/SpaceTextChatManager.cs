@@ -16,18 +16,24 @@ namespace Tivra.Client.Room.SpaceTextChat;
 public sealed class SpaceTextChatManager : Singleton<SpaceTextChatManager>
 {
     private const string Category = nameof(SpaceTextChatManager);
+#pragma warning disable IDE1006 // given name
     private const float retryDelay = 5.0f;
+#pragma warning restore IDE1006
 
+#pragma warning disable IDE1006 // given names
     private readonly ObservableList<HistoryEntry> history = [];
     private bool alreadyJoinedChannel;
     private RTMClientManager? rtmManager;
     private IUserService? userService;
     private MessagingChannel? channel;
+#pragma warning restore IDE1006
     private IDisposable? m_JoinRoomOnlineAndReadySubscription;
     private IDisposable? m_LeaveRoomSubscription;
+#pragma warning disable IDE1006 // given names
     private string currentSpaceID = "";
     private bool isWaitingForLoginSucessful;
     private User localUser = new("");
+#pragma warning restore IDE1006
     private readonly ChannelMember m_Member;
 
     public event Action? OnJoinChannelSuccessEvent;

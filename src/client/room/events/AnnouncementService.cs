@@ -8,7 +8,9 @@ namespace Tivra.Client.Room.ServerEvents;
 public sealed class AnnouncementService : Component
 {
     public ServerEventService? serverEventService;
+#pragma warning disable IDE1006 // given name
     private IXRDialogService? m_dialogService;
+#pragma warning restore IDE1006
 
     private IXRDialogService? DialogService => m_dialogService ??= Context.Application.GetService<IXRDialogService>();
 

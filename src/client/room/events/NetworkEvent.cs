@@ -16,10 +16,12 @@ public sealed class NetworkEvent : IRoomCallbacks
 
     private static NetworkEvent? s_Instance;
 
+#pragma warning disable IDE1006 // given names
     private readonly GenericFactory<NetworkEventId, Event> eventFactory = new();
     private readonly EventDispatch<Event> eventDispatch = new();
     private readonly BiDictionaryOneToOne<int, string> actorAndUserIdLookup = new();
     private readonly List<int> temporaryActors = new(30);
+#pragma warning restore IDE1006
     private readonly RoomClient? m_FixedClient;
     private RoomClient? m_Client;
 

@@ -16,14 +16,18 @@ namespace Tivra.Client.Room.ServerEvents;
 public sealed class ServerEventService : Singleton<ServerEventService>
 {
     private const string Category = nameof(ServerEventService);
+#pragma warning disable IDE1006 // given names
     private const string serverEventChannel = MessagingWire.SystemChannel;
     private const float retryDelay = 5.0f;
+#pragma warning restore IDE1006
 
+#pragma warning disable IDE1006 // given names
     private RTMClientManager? rtmClientManager;
     private MessagingChannel? channel;
     private GenericFactory<string, IEvent>? eventFactory;
     private EventDispatch<IEvent>? eventDispatch;
     private JsonSerializer? serializer;
+#pragma warning restore IDE1006
     private RtmClientHandler? m_Hooked;
     private readonly ChannelMember m_Member;
 

@@ -19,6 +19,7 @@ public sealed class RTMClientManager : Singleton<RTMClientManager>
     public const string DATA_SYNC_PREFIX = "DataSync";
     private const string Category = nameof(RTMClientManager);
 
+#pragma warning disable IDE1006 // given names
     private AgoraConfig? agoraConfig;
     private RtmClientHandler? defaultRtmClientHandler;
     private RtmClientHandler? dataSyncRtmClientHandler;
@@ -26,8 +27,11 @@ public sealed class RTMClientManager : Singleton<RTMClientManager>
     private IMessenger? messenger;
     private IDisposable? signInSubscription;
     private IDisposable? signOutSubscription;
+#pragma warning restore IDE1006
     private CancellationTokenSource? m_SignOutCancellationTokenSource;
+#pragma warning disable IDE1006 // given name
     private IXRDialogService? m_dialogService;
+#pragma warning restore IDE1006
     private IUserService? m_UserService;
     private XRGameClient? m_WaitedClient;
 

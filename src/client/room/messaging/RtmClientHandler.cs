@@ -12,8 +12,11 @@ namespace Tivra.Client.Room.Messaging;
 public sealed class RtmClientHandler : IDisposable
 {
     private const string Category = "RtmClientHandler";
+#pragma warning disable IDE1006 // given name
     private const float retryDelay = 5.0f;
+#pragma warning restore IDE1006
 
+#pragma warning disable IDE1006 // given names
     private readonly string id;
     private bool disposed;
     private MessagingClient? rtmClient;
@@ -22,6 +25,7 @@ public sealed class RtmClientHandler : IDisposable
     private CancellationTokenSource? delayToRetryLoginAsyncResult;
     private CancellationTokenSource? delayToRetryRenewTokenAsyncResult;
     private CancellationTokenSource? delayToGenerateNewTokenAsyncResult;
+#pragma warning restore IDE1006
 
     public RtmClientHandler(string id)
     {

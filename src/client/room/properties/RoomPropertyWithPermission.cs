@@ -13,7 +13,9 @@ namespace Tivra.Client.Room.Properties;
 /// </summary>
 public class RoomPropertyWithPermission : IRoomProperty, IDisposable, IRoomCallbacks
 {
+#pragma warning disable IDE1006 // given name
     private readonly RoomProperty property;
+#pragma warning restore IDE1006
     private readonly RoomContext? m_RoomContext;
     private readonly IUserService? m_UserService;
     private RoomClient? m_Client;

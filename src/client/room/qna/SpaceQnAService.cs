@@ -28,17 +28,23 @@ public sealed class SpaceQnAService : Component
 
     private const string Category = nameof(SpaceQnAService);
 
+#pragma warning disable IDE1006 // given name
     private readonly Dictionary<int, int> results = [];
+#pragma warning restore IDE1006
     private readonly List<IDisposable> m_Subscriptions = [];
+#pragma warning disable IDE1006 // given names
     private bool isQnAHoster;
     private Routine? timeOutRoutine;
     private QnAQuestionRPCHandler? rpcQuestionHandler;
     private QnAAnswerRPCHandler? rpcAnswerHandler;
     private QnAResultRPCHandler? rpcResultHandler;
-    private QnAQueryRPCHandler? rpcQueryHandler;
+#pragma warning restore IDE1006
+    private QnAQueryRPCHandler? m_RpcQueryHandler;
+#pragma warning disable IDE1006 // given names
     private Question? currentQuestion;
     private float currentCountdownValue;
-    private string? lastQuestionId;
+#pragma warning restore IDE1006
+    private string? m_LastQuestionId;
 
     public event Action<Question>? OnStartQuestionOnHost;
     public event Action<Answer>? OnReceiveAnswerOnHost;
@@ -90,7 +96,7 @@ public sealed class SpaceQnAService : Component
         rpcQuestionHandler = new QnAQuestionRPCHandler(OnRTCReceiveQuestion, Category);
         rpcAnswerHandler = new QnAAnswerRPCHandler(OnRTCReceiveAnswer, Category);
         rpcResultHandler = new QnAResultRPCHandler(OnRTCReceiveResult, Category);
-        rpcQueryHandler = new QnAQueryRPCHandler(OnRTCReceiveQuery, Category);
+        m_RpcQueryHandler = new QnAQueryRPCHandler(OnRTCReceiveQuery, Category);
     }
 
     protected override void OnDestroy()
@@ -112,7 +118,7 @@ public sealed class SpaceQnAService : Component
         if (isQnAHoster)
         {
             rpc.RegisterRPCPackage(rpcAnswerHandler!);
-            rpc.RegisterRPCPackage(rpcQueryHandler!);
+            rpc.RegisterRPCPackage(m_RpcQueryHandler!);
         }
         else
         {
@@ -130,7 +136,7 @@ public sealed class SpaceQnAService : Component
             return;
         foreach (IRPCReceiveHandler? handler in new IRPCReceiveHandler?[]
                  {
-                     rpcAnswerHandler, rpcQuestionHandler, rpcResultHandler, rpcQueryHandler,
+                     rpcAnswerHandler, rpcQuestionHandler, rpcResultHandler, m_RpcQueryHandler,
                  })
         {
             if (handler != null && rpc.GetHandler(handler.GetRPCKey()) == handler)
@@ -186,9 +192,9 @@ public sealed class SpaceQnAService : Component
         // A late participant's ask may cross the question itself on the way: the same asking opens one window.
         if (question.id is { } id)
         {
-            if (id == lastQuestionId)
+            if (id == m_LastQuestionId)
                 return;
-            lastQuestionId = id;
+            m_LastQuestionId = id;
         }
         if (Windows is { HasCurrentWindow: true })
             Windows.ClearDownToRoom();

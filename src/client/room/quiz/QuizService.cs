@@ -12,11 +12,13 @@ namespace Tivra.Client.Room.Quiz;
 /// </summary>
 public sealed class QuizService
 {
+#pragma warning disable IDE1006 // given names
     private readonly Dictionary<string, List<IScorable>?> _scorableObjects = new(StringComparer.Ordinal);
     private QuizSettings? _quizSettings;
     private RoomContext? _roomContext;
     private IUserService? _userService;
     private ILog? lazyLogger;
+#pragma warning restore IDE1006
 
     public IReadOnlyDictionary<string, List<IScorable>?> ScorableObjects => _scorableObjects;
 

@@ -9,8 +9,10 @@ namespace Tivra.Client.Room.Rpc;
 /// </summary>
 public abstract class RPCReceiveHandler<T> : IRPCReceiveHandler
 {
+#pragma warning disable IDE1006 // given names
     private readonly RPCKey rpcKey;
     private readonly IRPCCommunicationPack rpcPackage;
+#pragma warning restore IDE1006
 
     protected RPCReceiveHandler(RPCKey rpcKey, string logger)
     {

@@ -13,7 +13,9 @@ public sealed class RPCService : IDisposable
 {
     private const string Category = nameof(RPCService);
 
+#pragma warning disable IDE1006 // given name
     private readonly Dictionary<RPCKey, IRPCReceiveHandler> rpcRecevieHandlers = [];
+#pragma warning restore IDE1006
     private readonly XRNetworkSystem? m_NetworkSystem;
 
     public RPCService()

@@ -12,7 +12,9 @@ public sealed class RoomTaskManager : Component
 {
     private static ILog? s_Logger;
 
+#pragma warning disable IDE1006 // given name
     private List<IRoomTaskManager>? roomTaskManagerList;
+#pragma warning restore IDE1006
 
     private static ILog Logger => s_Logger ??= LogManager.GetLogger(typeof(RoomTaskManager));
 

@@ -19,7 +19,9 @@ public sealed class PlayerService : IDisposable
 
     private static ILog? s_Logger;
 
+#pragma warning disable IDE1006 // given name
     private readonly Dictionary<string, PlayerController> playerLookupByXrSocialId = new(StringComparer.Ordinal);
+#pragma warning restore IDE1006
     private readonly PlayerInteraction m_PlayerInteraction;
     private bool m_Disposed;
     private PlayerController? m_HostPlayer;

@@ -52,8 +52,10 @@ public sealed class RoomActivity : IDisposable
     private RoomBindingServiceBundleBase? m_BindingServiceBundle;
     private Readiness m_Readiness;
     private JoinSpaceMsg? m_JoinSpaceErrorMsg;
+#pragma warning disable IDE1006 // given names
     private readonly CounterHelper alreadyJoinTimes = new("PeerAlreadyJoinedCounter", 3);
     private readonly List<IDisposable> Subscriptions = [];
+#pragma warning restore IDE1006
 
     public RoomActivity(Node sceneNode, Context applicationContext, RoomBindingServiceBundleBase bundle, ILog logger)
     {

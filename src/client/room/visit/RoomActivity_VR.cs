@@ -16,7 +16,9 @@ public sealed class RoomActivity_VR : RoomActivityBase<RoomActivity_VR, RoomBind
 
     private static readonly ILog s_Logger = LogManager.GetLogger(nameof(RoomActivity_VR));
 
+#pragma warning disable IDE1006 // given name
     private UIManager_VR? uiManager_VR;
+#pragma warning restore IDE1006
 
     protected override ILog RoomLog => s_Logger;
 

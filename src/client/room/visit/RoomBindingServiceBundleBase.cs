@@ -36,12 +36,14 @@ public class RoomBindingServiceBundleBase(Node sceneNode, IServiceContainer cont
     public const string ElevenLabsServiceName = "ElevenLabsService";
 
     protected readonly Node sceneNode = sceneNode;
+#pragma warning disable IDE1006 // given names
     private RPCService? rpcService;
     private ObjectFavoriteService? objectFavoriteService;
     private RoomBgmManager? roomBgmManager;
     private ISpaceCampaignManager? spaceCampaignManager;
     private TriggerSystem? triggerSystem;
     private Preferences? roomMemoryPreferences;
+#pragma warning restore IDE1006
 
     /// <summary>The room's own preferences: gone with the room.</summary>
     public Preferences? RoomMemoryPreferences => roomMemoryPreferences;

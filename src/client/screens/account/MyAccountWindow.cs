@@ -14,19 +14,25 @@ public sealed partial class MyAccountWindow : Window
 {
     public const string AddressableKey = "UI/Mobile/Windows/MyAccountWindow";
 
+#pragma warning disable IDE1006 // given name
     private Node MyAccountGO = null!;
+#pragma warning restore IDE1006
     private Button m_BackBtn = null!;
     private RawImage m_Portrait = null!;
     private Image m_PortraitPlaceHolder = null!;
     private Label m_Nickname = null!;
     private Label m_Email = null!;
     private Label m_OrvaneID = null!;
+#pragma warning disable IDE1006 // given name
     private Node ResetPasswordGO = null!;
+#pragma warning restore IDE1006
     private Button m_ShowResetPasswordBtn = null!;
     private Button m_HideResetPasswordBtn = null!;
     private Button m_ResetPasswordBtn = null!;
+#pragma warning disable IDE1006 // given names
     private Node DeleteAccountGO = null!;
     private Node WatingGO = null!;
+#pragma warning restore IDE1006
     private Button m_ShowDeleteAccountBtn = null!;
     private Button m_HideDeleteAccountBtn = null!;
     private Toggle m_ReadAgreeToggle = null!;

@@ -21,7 +21,7 @@ public sealed class AvatarShowRoom : Component
     public const int TextureWidth = 512;
     public const int TextureHeight = 1024;
     public const float LoadingTimeoutSeconds = 30f;
-    private const string s_Logger = nameof(AvatarShowRoom);
+    private const string LogCategory = nameof(AvatarShowRoom);
 
     public Camera? renderCamera;
     public Node? avatarAnchor;
@@ -35,8 +35,10 @@ public sealed class AvatarShowRoom : Component
     public RuntimeAnimatorController? neutralRuntimeAnimatorOverrideController;
 
     private CancellationTokenSource? m_DestoryCancellation;
+#pragma warning disable IDE1006 // given names
     private Node? avatarGo;
     private RenderTexture? renderTexture;
+#pragma warning restore IDE1006
 
     /// <summary>Raised once the avatar is shown, with the stage's texture and the object a touch turns.</summary>
     public event Action<RenderTexture, Node>? OnShowRoomReady;
@@ -104,7 +106,7 @@ public sealed class AvatarShowRoom : Component
                 default:
                     Log.Warning(string.Format("{0}: Unsupported skeletonType. skeletonType={1}, avatarFormat is {2}",
                         nameof(Init), data.skeletonType, avatarData.AvatarFormat is null ? "null" : "not null"),
-                        s_Logger);
+                        LogCategory);
                     break;
             }
 
@@ -122,7 +124,7 @@ public sealed class AvatarShowRoom : Component
         }
         catch (Exception e)
         {
-            Log.Write(LogLevel.Warning, s_Logger, "Failed to Init", e);
+            Log.Write(LogLevel.Warning, LogCategory, "Failed to Init", e);
         }
     }
 
@@ -173,7 +175,7 @@ public sealed class AvatarShowRoom : Component
         }
         catch (Exception e)
         {
-            Log.Write(LogLevel.Warning, s_Logger, "Failed to load character.", e);
+            Log.Write(LogLevel.Warning, LogCategory, "Failed to load character.", e);
             return false;
         }
     }

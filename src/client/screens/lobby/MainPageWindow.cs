@@ -29,6 +29,7 @@ public partial class MainPageWindow : Window
 
     private static ILog? s_Logger;
 
+#pragma warning disable IDE1006 // given names
     private Button iconSearchBtn = null!;
     private Node titleWorldGo = null!;
     private Node titleSocialGo = null!;
@@ -41,8 +42,11 @@ public partial class MainPageWindow : Window
     private Node notificationRedDot = null!;
     private Toggle socialToggle = null!;
     private Toggle spaceToggle = null!;
+#pragma warning restore IDE1006
 
+#pragma warning disable IDE1006 // given name
     private MainPageViewModel? viewModel;
+#pragma warning restore IDE1006
     private PopupWindow m_LaunchWithPopupWindow;
     private IXRDialogService? m_DialogService;
 

@@ -28,6 +28,7 @@ public sealed partial class AboutYourselfWindow : Window
     public const string IsEnableBioPlaceHolderKey = "isEnableBioPlaceHolder";
 
     private Node m_NicknameGO = null!;
+#pragma warning disable IDE1006 // given names
     private InputField input_NickName = null!;
     private InputField input_CompanyName = null!;
     private InputField input_JobTitle = null!;
@@ -38,8 +39,11 @@ public sealed partial class AboutYourselfWindow : Window
     private Button btn_AddSocialLink = null!;
     private Button btn_Back = null!;
     private Button btn_Send = null!;
+#pragma warning restore IDE1006
     private Node m_AboutYourselfWindowBtnRoot = null!;
+#pragma warning disable IDE1006 // given name
     private ListSocialLinkView list_socialLinks = null!;
+#pragma warning restore IDE1006
     private RawImage m_Portrait = null!;
     private Image m_PortraitBackground = null!;
     private Image m_PortraitPlaceHolder = null!;

@@ -46,7 +46,9 @@ public sealed partial class MyProfileWindow : Window
     private Node m_SocialLinksGroup = null!;
     private Node m_BioGroup = null!;
     private Node m_AvatarLeanTocuhRenge = null!;
+#pragma warning disable IDE1006 // given name
     private ShowRoom showRoom = null!;
+#pragma warning restore IDE1006
     private Button m_Following = null!;
     private Button m_Follower = null!;
     private Label m_FollowingNumber = null!;

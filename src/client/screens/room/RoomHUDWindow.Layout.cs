@@ -77,8 +77,8 @@ public sealed partial class RoomHUDWindow
             var camera = ui.DarkPanel(w.personalCamToggle);
             camera.Padding = Padding.Symmetric(Spacing.Small, 0);
             camera.Node.Name = "PersonalCamBlock";
-            w.personalCamBlock = camera.Node;
-            w.personalCamBlock.SetActive(false);
+            w.m_PersonalCamBlock = camera.Node;
+            w.m_PersonalCamBlock.SetActive(false);
             w.faceTracking = Named(ui.IconButton("eye"), "FaceTracking");
             w.faceTracking.Node.SetActive(false);
             w.objectMenu = Named(ui.IconButton("plus"), "AddObject");

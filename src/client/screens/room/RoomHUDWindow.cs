@@ -40,6 +40,7 @@ public sealed partial class RoomHUDWindow : Window
     public const string WindowPath = "UI/Mobile/Windows/RoomHUDWindow";
     public const string TakePhotoViewKey = TakePhotoWindow.WindowPath;
 
+#pragma warning disable IDE1006 // given names
     private Node lockableMenu = null!;
     private Button redPoint = null!;
     private Button exit = null!;
@@ -49,17 +50,24 @@ public sealed partial class RoomHUDWindow : Window
     private Button takePhoto = null!;
     private OfflineIndicateView offlineIndicator = null!;
     private VoiceControlMenuView voiceControlMenu = null!;
+#pragma warning restore IDE1006
     private RoomInfoView m_RoomInfo = null!;
+#pragma warning disable IDE1006 // given names
     private SpaceTextChatRoomHUDView spaceTextChatRoomHUDView = null!;
     private RoomHUDHostToolView roomHUDHostToolView = null!;
     private QnAStatisticView qnAResultView = null!;
     private LeaderboardHUDView leaderboardView = null!;
     private UICountdownTimerView uiCountdownTimerView = null!;
     private Toggle personalCamToggle = null!;
-    private Node personalCamBlock = null!;
+#pragma warning restore IDE1006
+    private Node m_PersonalCamBlock = null!;
+#pragma warning disable IDE1006 // given name
     private Button faceTracking = null!;
+#pragma warning restore IDE1006
 
+#pragma warning disable IDE1006 // given name
     private RoomHUDViewModel? viewModel;
+#pragma warning restore IDE1006
     // The panels' view models this window made. A panel hidden from the start is never created, so its own
     // destroy callback never runs: the window lets them go, or their service subscriptions keep every visit's HUD.
     private readonly List<IDisposable> m_PanelModels = [];
@@ -75,7 +83,7 @@ public sealed partial class RoomHUDWindow : Window
     public UIDisabledClickEventHandler ObjectMenuDeactiveClick => objectMenuDeactiveClick;
     public Button TakePhoto => takePhoto;
     public Toggle PersonalCamToggle => personalCamToggle;
-    public Node PersonalCamBlock => personalCamBlock;
+    public Node PersonalCamBlock => m_PersonalCamBlock;
     public Button FaceTracking => faceTracking;
     public OfflineIndicateView OfflineIndicator => offlineIndicator;
     public RoomInfoView RoomInfo => m_RoomInfo;
@@ -162,7 +170,7 @@ public sealed partial class RoomHUDWindow : Window
         set.Bind(objectMenuDeactiveClick).For(h => h.OnClick).To(vm => vm.ObjectDeactivateClickCmd);
         // Clicks on the disabled button count only once the share limit holds it.
         objectMenuDeactiveClick.Enabled = false;
-        set.Bind(personalCamBlock).For<bool>((node, on) => node.SetActive(on && RoomHUDFeatures.PersonalCam))
+        set.Bind(m_PersonalCamBlock).For<bool>((node, on) => node.SetActive(on && RoomHUDFeatures.PersonalCam))
             .To(vm => vm.CanUsePersonalCam).OneWay();
         set.Bind(personalCamToggle).For(t => t.ValueChanged).To(vm => vm.PersonalCamCmd);
         set.Bind().For(v => v.OnShowMotionWindow).To(vm => vm.ShowMotionRequest);

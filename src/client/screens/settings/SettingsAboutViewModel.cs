@@ -26,10 +26,12 @@ public sealed class SettingsAboutViewModel : ViewModelBase
 
     private static ILog? s_Logger;
 
+#pragma warning disable IDE1006 // given names
     private readonly IUserService? userService;
     private readonly IXRDialogService? dialogService;
     private readonly IPushNotificationService? pushNotificationService;
     private readonly IRedeemCodeService? redeemCodeService;
+#pragma warning restore IDE1006
     private CancellationTokenSource? m_SignOutCancellationTokenSource;
     private bool m_Disposed;
 

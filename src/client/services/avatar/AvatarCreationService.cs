@@ -29,7 +29,7 @@ public sealed class AvatarCreationService : IAvatarStyleAccessor, IDisposable
     public const string HeadPicture = "FaceSnapshot.png";
     public const string UpperBodyPicture = "FaceSnapshot_Detail.png";
     public const string FullBodyPicture = "Fullbody.png";
-    private const string s_Logger = nameof(AvatarCreationService);
+    private const string LogCategory = nameof(AvatarCreationService);
 
     private IAvatarService? m_AvatarService;
     private Node? m_AvatarRoot;
@@ -109,7 +109,7 @@ public sealed class AvatarCreationService : IAvatarStyleAccessor, IDisposable
         {
             // The editor works on a copy, so the preset itself stays as it is.
             var json = JsonConvert.SerializeObject(avatarFormatInfo.Fromat);
-            Log.Info("AvatarFormat: " + json, s_Logger);
+            Log.Info("AvatarFormat: " + json, LogCategory);
             var copy = AvatarFormat.Deserialize(json, true).Item1!;
             var context = new AvatarCreationContext
             {
@@ -124,7 +124,7 @@ public sealed class AvatarCreationService : IAvatarStyleAccessor, IDisposable
         }
         catch (Exception e)
         {
-            Log.Write(LogLevel.Error, s_Logger, e.Message, e);
+            Log.Write(LogLevel.Error, LogCategory, e.Message, e);
             return false;
         }
     }
@@ -144,7 +144,7 @@ public sealed class AvatarCreationService : IAvatarStyleAccessor, IDisposable
         }
         catch (Exception e)
         {
-            Log.Write(LogLevel.Warning, s_Logger,
+            Log.Write(LogLevel.Warning, LogCategory,
                 "[LoadAvatar] avatarFormat id:" + avatarFormat?.avatarid + " Exception:" + e.Message, e);
         }
     }
@@ -237,10 +237,10 @@ public sealed class AvatarCreationService : IAvatarStyleAccessor, IDisposable
     // Matches the editor's finish event; nothing subscribes it, so the VRM entries are carried only on request.
     internal static void OnFinishAvatarEditing(AvatarFormat originalFormat, AvatarFormat newFormat)
     {
-        Log.Debug("Start OnFinishAvatarEditing", s_Logger);
+        Log.Debug("Start OnFinishAvatarEditing", LogCategory);
         foreach (var key in VRMKeySetting.Instance?.VRM_Keys ?? [])
             CopyExtraInfo(key, originalFormat, newFormat);
-        Log.Debug("CopyExtraInfo Running", s_Logger);
+        Log.Debug("CopyExtraInfo Running", LogCategory);
     }
 
     private static List<AvatarFormatInfo> BuildPresets()

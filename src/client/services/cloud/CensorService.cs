@@ -12,7 +12,9 @@ public sealed class CensorService : Singleton<CensorService>, ICensorService
 {
     private const string LogCategory = nameof(CensorService);
 
+#pragma warning disable IDE1006 // given name
     private ICensorService? implement;
+#pragma warning restore IDE1006
 
     // This build always moderates by pass-through; the backend's scan is the other region's.
     private ICensorService Implement => implement ??= new MockCensorService(LogCategory);

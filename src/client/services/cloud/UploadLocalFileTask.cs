@@ -19,6 +19,7 @@ public sealed class UploadLocalFileTask : BlockingTaskBase
 {
     private const string LogCategory = nameof(UploadLocalFileTask);
 
+#pragma warning disable IDE1006 // given names
     private ObjectLibraryFileHelper? fileHelper;
     private readonly CancellationTokenSource cancellationTokenSource = new();
     private bool disposed;
@@ -29,6 +30,7 @@ public sealed class UploadLocalFileTask : BlockingTaskBase
     private Action<long, long>? onUploadProgress;
     private INetworkStatusService? networkService;
     private CloudAssetService? cloudAssetService;
+#pragma warning restore IDE1006
 
     public UploadLocalFileTask(ObjectLibraryFileHelper fileHelper, FileInfo fileInfo, FileTypeInfo fileTypeInfo)
     {

@@ -12,14 +12,18 @@ public sealed class AddressableTextMeshProManager : Component, IInitialTask, IHa
 {
     public const string FontSourceName = "FontLocalizationSource";
     public const string DefaultFontSourceKey = "Fonts/FontLocalizationSource";
+#pragma warning disable IDE1006 // given name
     private const string s_Logger = nameof(AddressableTextMeshProManager);
+#pragma warning restore IDE1006
 
     public AssetReferenceTMP_Settings? textMeshProSettingsReference = new(TextEngineSettings.DefaultKey);
     public AssetReference? fontLanguageSourceReference = new(DefaultFontSourceKey);
     public Node? fontLanguageSourceSceneNode;
 
+#pragma warning disable IDE1006 // given name
     private TaskCompletionSource<bool> taskCompletionSource =
         new(TaskCreationOptions.RunContinuationsAsynchronously);
+#pragma warning restore IDE1006
 
     /// <summary>Ends once both loads are over, successfully or not; a failure is logged once, never thrown.</summary>
     public async Task Run() => await WaitTaskDone();

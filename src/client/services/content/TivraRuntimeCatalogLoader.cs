@@ -17,8 +17,10 @@ public abstract class TivraRuntimeCatalogLoader : RuntimeCatalogLoader
 
     private const string LogCategory = nameof(TivraRuntimeCatalogLoader);
 
+#pragma warning disable IDE1006 // given name
     // One remote fetch is applied once for the whole application, by whichever loader looks up first.
     private static DateTime m_LastDateTime = DateTime.MinValue;
+#pragma warning restore IDE1006
 
     private readonly IReleaseManager? m_ReleaseManager;
     private IStringEvaluator? m_Parser;

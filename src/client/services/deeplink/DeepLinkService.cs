@@ -11,10 +11,14 @@ namespace Tivra.Client.Services.DeepLink;
 /// </summary>
 public sealed class DeepLinkService : Singleton<DeepLinkService>, IDeepLinkService
 {
+#pragma warning disable IDE1006 // given name
     private const string s_Logger = nameof(DeepLinkService);
+#pragma warning restore IDE1006
 
+#pragma warning disable IDE1006 // given names
     private readonly Dictionary<LinkRoot, IDeepLinkExecutor> executors = [];
     private FirebaseDeepLinkService? implementation;
+#pragma warning restore IDE1006
     private XRGameClient? m_Client;
 
     /// <summary>The passphrase of encrypted space links, from the shipped link settings.</summary>

@@ -10,10 +10,14 @@ namespace Tivra.Client.Services.DeepLink;
 /// </summary>
 public sealed class EnterSpaceExecutor : IDeepLinkExecutor
 {
+#pragma warning disable IDE1006 // given name
     private readonly string cryptoKey;
+#pragma warning restore IDE1006
     private readonly Func<SceneChangeResolver> m_MakeSceneChangeResolver;
+#pragma warning disable IDE1006 // given names
     private SceneChangeResolver? sceneChangeResolver;
     private LeaveRoomResolver? leaveSceneResolver;
+#pragma warning restore IDE1006
 
     public EnterSpaceExecutor(string cryptoKey, string logger,
         Func<SceneChangeResolver>? makeSceneChangeResolver = null)

@@ -18,10 +18,14 @@ public sealed class FirebaseDeepLinkService(
     // The store identifier of the application on both phone platforms.
     private const string ApplicationIdentifier = "test.tivra.app";
 
+#pragma warning disable IDE1006 // given names
     private readonly string cryptoKey = cryptoKey ?? string.Empty;
     private readonly IReadOnlyDictionary<LinkRoot, IDeepLinkExecutor> executors = executors;
+#pragma warning restore IDE1006
     private readonly DynamicLinks m_Links = links ?? DynamicLinks.DefaultInstance;
+#pragma warning disable IDE1006 // given name
     private bool isLinkReceivedBind;
+#pragma warning restore IDE1006
 
     /// <summary>The link settings of the current environment; absent until the main client was first ready.</summary>
     public FirebaseDynamicLinkConfig? Config { get; set; }

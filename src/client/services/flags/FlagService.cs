@@ -13,7 +13,9 @@ namespace Tivra.Client.Services.Flags;
 /// </summary>
 public sealed class FlagService : IFlagService
 {
+#pragma warning disable IDE1006 // given name
     private const string s_Logger = nameof(FlagService);
+#pragma warning restore IDE1006
     private const string NegativeAmount = "Amount value need to greater than 0";
 
     private IFlagApi? m_FlagApi;

@@ -24,6 +24,7 @@ public class FirebaseCloudMessagingService : IPushNotificationService
 
     private readonly PushMessaging? m_GivenDevice;
     private readonly Func<Task<FirebaseDependencyStatus>> m_CheckDependencies;
+#pragma warning disable IDE1006 // given names
     private bool isTokenReceivedBind;
     private bool isMessageReceivedBind;
     private bool isWaitClientReadyBind;
@@ -32,6 +33,7 @@ public class FirebaseCloudMessagingService : IPushNotificationService
     private IDeepLinkService? deeplinkService;
     private NotificationApi? notificationApi;
     private string currentToken = string.Empty;
+#pragma warning restore IDE1006
     private CancellationTokenSource? m_RetrySaveTokenCancellationSource;
     private XRGameClient? m_WaitedClient;
 

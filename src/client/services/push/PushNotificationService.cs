@@ -10,12 +10,16 @@ namespace Tivra.Client.Services.Push;
 /// </summary>
 public sealed class PushNotificationService : Singleton<PushNotificationService>, IPushNotificationService
 {
+#pragma warning disable IDE1006 // given name
     private const string s_Logger = nameof(PushNotificationService);
+#pragma warning restore IDE1006
 
+#pragma warning disable IDE1006 // given names
     private bool isInitialized;
     private IPushNotificationService? implementation;
     private IMessenger? messenger;
     private IDisposable? signOutSubscription;
+#pragma warning restore IDE1006
 
     /// <summary>Makes the implementation from the front's logger; the device's push messaging by default.</summary>
     public static Func<string, IPushNotificationService> ImplementationFactory { get; set; } =

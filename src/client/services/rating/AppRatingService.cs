@@ -24,7 +24,9 @@ public sealed class AppRatingService : Singleton<AppRatingService>
     public const string DO_NOT_SHOW_RATING_PROMPT_KEY = "DoNotShowRatingAppPrompt";
     public const string LAST_RATING_PROMPT_SHOW_KEY = "LastRatingAppPromptShow";
     public const string MEET_RATING_CONDITION_TIMES_KEY = "MeetRatingAppConditionTimes";
+#pragma warning disable IDE1006 // given name
     private const string s_Logger = nameof(AppRatingService);
+#pragma warning restore IDE1006
 
     public string m_RatingRewardRedeemCode = "WELCOME-TIVRA";
     public TextTerm m_TitleTerm = new("AppRating/Title");

@@ -17,7 +17,9 @@ namespace Tivra.Client.Services.Redeem;
 public sealed class RedeemCodeService : IRedeemCodeService, ISceneAssetHandler, IDisposable
 {
     public const int MaximumPaginationOffset = 50;
+#pragma warning disable IDE1006 // given name
     private const string s_Logger = nameof(RedeemCodeService);
+#pragma warning restore IDE1006
 
     private readonly Dictionary<RewardAssetType, Dictionary<string, RewardAssetStatus>> m_CachedUnlockedAssets = [];
     private readonly CancellationTokenSource m_DestroyCancellationTokenSource = new();

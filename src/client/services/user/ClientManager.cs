@@ -9,7 +9,9 @@ public sealed class ClientManager : IClientManager, IDisposable
 {
     private IClientFactory? m_ClientFactory;
     private readonly Dictionary<int, Client> m_Clients = [];
+#pragma warning disable IDE1006 // given name
     private bool disposed;
+#pragma warning restore IDE1006
     private Client? m_MainClient;
 
     /// <summary>

@@ -30,9 +30,11 @@ public sealed partial class UserService : IUserService
     // The e-mail check is skipped only by a build for the other account region, which this is not.
     private const bool IsChinaProduct = false;
 
+#pragma warning disable IDE1006 // given names
     private PlayerRolePermissionMap? _permissionMap;
     private readonly List<string> SearchUserIncludeFollowing = ["following"];
     private readonly List<string> SearchUserIncludeFollower = ["follower"];
+#pragma warning restore IDE1006
     private readonly IClientManager m_ClientManager;
     private readonly IAvatarService m_AvatarServce;
     private UserProfile? m_Profile;

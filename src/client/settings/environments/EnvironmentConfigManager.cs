@@ -13,7 +13,9 @@ namespace Tivra.Client.Settings.Environments;
 [ResourcesPath("PersistentData/EnvironmentConfigGlobal")]
 public sealed class EnvironmentConfigManager : SingletonDataAsset<EnvironmentConfigManager>
 {
+#pragma warning disable IDE1006 // given name
     private const string s_Logger = nameof(EnvironmentConfigManager);
+#pragma warning restore IDE1006
 
     public ConfigsForEnv[] Configures =
     [

@@ -9,7 +9,9 @@ public interface IReadOnlySpaceCampaignInfo
 /// <summary>The campaigns that run in a space.</summary>
 public sealed class SpaceCampaignInfo
 {
+#pragma warning disable IDE1006 // given name
     private ReadOnlySpaceCampaignInfo? readOnlyInfo;
+#pragma warning restore IDE1006
 
     public IEnumerable<string>? CampaignIds { get; set; }
 

@@ -11,8 +11,10 @@ public interface IReadOnlySpaceCollaborateInfo
 /// <summary>Whether collaboration is on in a space; writes itself back on update.</summary>
 public sealed class SpaceCollaborateInfo(SpaceCollaborateAttr? attributes = null) : ISpaceAttributeUpdater
 {
+#pragma warning disable IDE1006 // given names
     private readonly SpaceCollaborateAttr attributes = attributes ?? new SpaceCollaborateAttr(false);
     private ReadOnlySpaceCollaborateInfo? readOnlyInfo;
+#pragma warning restore IDE1006
 
     public bool IsEnableCollaborate
     {

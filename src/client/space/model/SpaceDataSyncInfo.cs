@@ -9,7 +9,9 @@ public interface IReadOnlySpaceDataSyncInfo
 /// <summary>The channel through which rooms of one space share data.</summary>
 public sealed class SpaceDataSyncInfo
 {
+#pragma warning disable IDE1006 // given name
     private ReadOnlySpaceDataSyncInfo? readOnlyInfo;
+#pragma warning restore IDE1006
 
     public string? ChannelId { get; set; }
 

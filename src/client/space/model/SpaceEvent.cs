@@ -5,7 +5,9 @@ namespace Tivra.Client.Space;
 /// <summary>A promoted event shown with a space.</summary>
 public sealed class SpaceEvent : IComparable<SpaceEvent>
 {
+#pragma warning disable IDE1006 // given name
     private SpaceInfo? spaceInfo;
+#pragma warning restore IDE1006
 
     public SpaceEvent(Event data)
     {

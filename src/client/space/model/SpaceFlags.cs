@@ -9,8 +9,10 @@ public interface IReadOnlySpaceFlags
 /// <summary>The feature flags of one space.</summary>
 public sealed class SpaceFlags
 {
+#pragma warning disable IDE1006 // given names
     private readonly HashSet<string> flags = new(StringComparer.Ordinal);
     private ReadOnlySpaceFlags? readOnlySpaceFlags;
+#pragma warning restore IDE1006
 
     public bool SetSpaceFlags(IEnumerable<string>? flagNames)
     {

@@ -38,6 +38,7 @@ public sealed class SpaceInfo
     public string[]? Staff;
     public string[]? Attendees;
     public string[]? Hashtags;
+#pragma warning disable IDE1006 // given names
     private SpaceRoles? _Roles;
     private SpaceLiveBroadcastingInfo? _LiveBroadcastingInfo;
     private SpaceLiveFaceTrackingInfo? _FaceTrackingInfo;
@@ -46,6 +47,7 @@ public sealed class SpaceInfo
     private SpaceFlags? _SpaceFlags;
     private SpaceObjectLibraryInfo? _ObjectLibraryInfo;
     private SpaceCollaborateInfo? _CollaborateInfo;
+#pragma warning restore IDE1006
 
     public IReadOnlySpaceRoles? Roles => _Roles?.AsReadOnly();
     public IReadOnlySpaceLiveBroadcastingInfo? LiveBroadcasting => _LiveBroadcastingInfo?.AsReadOnly();

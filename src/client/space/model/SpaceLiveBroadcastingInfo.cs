@@ -12,8 +12,10 @@ public interface IReadOnlySpaceLiveBroadcastingInfo
 /// <summary>A space's live broadcast: its channel and who may publish to it.</summary>
 public sealed class SpaceLiveBroadcastingInfo
 {
+#pragma warning disable IDE1006 // given names
     private readonly HashSet<string> usersAllowedToPublish = new(StringComparer.Ordinal);
     private ReadOnlySpaceLiveStreamingInfo? readOnlyInfo;
+#pragma warning restore IDE1006
 
     public string? ChannelId { get; set; }
     public LiveBroadcastingPublishPolicy PublishPolicy { get; set; } = LiveBroadcastingPublishPolicy.AllowSpecificUser;

@@ -10,8 +10,10 @@ public interface IReadOnlySpaceLiveFaceTrackingInfo
 /// <summary>A space's face-tracking live show: whether it is on and who may host it.</summary>
 public sealed class SpaceLiveFaceTrackingInfo
 {
+#pragma warning disable IDE1006 // given names
     private readonly HashSet<string> usersAllowedToHost = new(StringComparer.Ordinal);
     private ReadOnlySpaceLiveFaceTrackingInfo? readOnlyInfo;
+#pragma warning restore IDE1006
 
     public bool EnableFaceTracking { get; set; }
 

@@ -11,8 +11,10 @@ public interface IReadOnlySpaceObjectLibraryInfo
 /// <summary>Whether users other than the owner may upload objects into a space; writes itself back on update.</summary>
 public sealed class SpaceObjectLibraryInfo(SpaceObjLibAttr? attributes = null) : ISpaceAttributeUpdater
 {
+#pragma warning disable IDE1006 // given names
     private readonly SpaceObjLibAttr attributes = attributes ?? new SpaceObjLibAttr(false);
     private ReadOnlySpaceObjectLibraryInfo? readOnlyInfo;
+#pragma warning restore IDE1006
 
     public bool AllowOtherUserToUpload
     {

@@ -9,8 +9,10 @@ public interface IReadOnlySpaceRoles
 /// <summary>The named roles of a space, each a set of social ids.</summary>
 public sealed class SpaceRoles
 {
+#pragma warning disable IDE1006 // given names
     private readonly Dictionary<string, HashSet<string>> roles = new(StringComparer.Ordinal);
     private ReadOnlySpaceRoles? readOnlyRoles;
+#pragma warning restore IDE1006
 
     public bool SetUserAsRole(string? xrsocialId, string? roleName)
     {

@@ -8,11 +8,13 @@ namespace Tivra.Client.Space.Resources;
 /// </summary>
 public abstract class ResourceManager<T> : Component, IResourceManager where T : class
 {
+#pragma warning disable IDE1006 // given names
     private readonly Dictionary<string, IResourceLoader> urlLoaderDict = new(StringComparer.Ordinal);
     private readonly Dictionary<IResourceLoader, List<ResourceRequest<T>>> loaderRequestDict = [];
     private readonly Dictionary<string, ResourceReferenceInfo<T>> loadedResourceDict = new(StringComparer.Ordinal);
     private readonly List<IResourceLoader> waitingLoaderQueue = [];
     private readonly HashSet<IResourceLoader> loadingLoaderSet = [];
+#pragma warning restore IDE1006
 
     protected virtual int MAX_LOADING_AMOUNT => 4;
 

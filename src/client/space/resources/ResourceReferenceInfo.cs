@@ -5,7 +5,9 @@ namespace Tivra.Client.Space.Resources;
 /// <summary>One loaded resource and the owners that hold it, counted once per owner and held weakly.</summary>
 public sealed class ResourceReferenceInfo<T>(string resourceUrl, T? resource) where T : class
 {
+#pragma warning disable IDE1006 // given name
     private readonly List<WeakReference<object>> references = [];
+#pragma warning restore IDE1006
 
     public string ResourceUrl { get; } = resourceUrl;
     public T? Resource { get; } = resource;

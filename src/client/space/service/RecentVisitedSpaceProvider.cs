@@ -40,7 +40,9 @@ public sealed class RecentVisitedSpaceProvider : SpaceProviderBase
     /// <summary>Orders spaces by the position of their ids in a list; an id not in it comes first.</summary>
     public readonly struct SortSpaceByArrayIndex(string[] spaceIds) : IComparer<SpaceInfo>
     {
+#pragma warning disable IDE1006 // given name
         private readonly string[] spaceIds = spaceIds;
+#pragma warning restore IDE1006
 
         public int Compare(SpaceInfo? x, SpaceInfo? y) => Position(x).CompareTo(Position(y));
 

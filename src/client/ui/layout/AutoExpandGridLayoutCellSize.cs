@@ -18,7 +18,9 @@ public sealed class AutoExpandGridLayoutCellSize : Component, ILayoutElement
     public RectTransform? layoutRect;
     public Padding padding;
 
+#pragma warning disable IDE1006 // given name
     private int _maxConstraintCount;
+#pragma warning restore IDE1006
 
     public float minWidth;
     public float preferredWidth;

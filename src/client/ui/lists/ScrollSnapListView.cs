@@ -15,7 +15,9 @@ public class ScrollSnapListView<T> : ObservedListView<T>
     public SceneEvent<int> OnSelectChanged { get; } = new();
 
     private readonly List<Node> m_Views = [];
+#pragma warning disable IDE1006 // given name
     private SnapPager? m_simpleScrollSnap;
+#pragma warning restore IDE1006
 
     public IReadOnlyList<Node> ItemViews => m_Views;
 

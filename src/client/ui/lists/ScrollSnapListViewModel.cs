@@ -6,7 +6,9 @@ namespace Tivra.Client.UI.Lists;
 public class ScrollSnapListViewModel<T> : ViewModelBase
 {
     private readonly ObservableList<T> m_Items = [];
+#pragma warning disable IDE1006 // given name
     private int m_currentIndex;
+#pragma warning restore IDE1006
 
     public ObservableList<T> Items => m_Items;
 

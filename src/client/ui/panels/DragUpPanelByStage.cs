@@ -40,12 +40,14 @@ public class DragUpPanelByStage : Component
 
     public ObservableProperty<PanelStatus> CurrentPanelStatus { get; } = new(PanelStatus.None);
 
+#pragma warning disable IDE1006 // given names
     private float _lastDealHeight = SerializeMinHeight;
     private Vector2 _currentDragPosition;
     private Vector2 _lastDragPosition;
     private Vector2 _lastDragDiff;
     private bool _isExpand;
     private float _height;
+#pragma warning restore IDE1006
     private Tween? m_Tween;
     private bool m_WatchingStatus;
 

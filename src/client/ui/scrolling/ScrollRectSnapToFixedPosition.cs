@@ -16,7 +16,9 @@ public sealed class ScrollRectSnapToFixedPosition : ScrollRectSnapUtility
     public TargetPosition targetPosition = TargetPosition.Top;
     public bool canSnap = true;
 
+#pragma warning disable IDE1006 // given name
     private Toggle? toggle;
+#pragma warning restore IDE1006
 
     public ScrollRectSnapToFixedPosition()
     {

@@ -16,9 +16,11 @@ public sealed class SliderWithThreshold : Component, IBeginDragHandler, IDragHan
 
     public float dragThreshold = 0.068f;
 
+#pragma warning disable IDE1006 // given names
     private bool _canSendEvent;
     private bool _isBeginChange;
     private float _beginValue;
+#pragma warning restore IDE1006
     private Slider? m_Slider;
 
     public Slider Slider => m_Slider ??= Node.GetOrAddComponent<Slider>();

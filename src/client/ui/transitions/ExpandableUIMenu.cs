@@ -26,12 +26,14 @@ public sealed class ExpandableUIMenu : Component
     public RectTransform? expandPanel;
     public List<ExpandableUIMenuItem> menuItems = [];
 
+#pragma warning disable IDE1006 // given names
     private bool isExpanded;
     private Vector2 mainButtonPosition;
     private Vector2 expandPanelSize;
     private Vector2 unExpandPanelSize;
     private int itemsCount;
     private ExpandableUIMenuItem? selectedItem;
+#pragma warning restore IDE1006
 
     public bool IsExpanded => isExpanded;
 

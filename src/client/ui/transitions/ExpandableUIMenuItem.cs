@@ -11,7 +11,9 @@ public sealed class ExpandableUIMenuItem : Component
     public Image? highlightBackground;
     public Button? button;
 
+#pragma warning disable IDE1006 // given name
     private OnExpandableItemClickDelegate? onItemClick;
+#pragma warning restore IDE1006
 
     public string Icon => iconText?.Value ?? "";
 

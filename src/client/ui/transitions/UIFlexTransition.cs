@@ -19,8 +19,10 @@ public sealed class UIFlexTransition : Component
     public Ease m_TweenEase = Ease.InOutQuint;
     public float m_TweenDuration = 0.4f;
 
+#pragma warning disable IDE1006 // given names
     private bool m_isContentExpand = true;
     private bool m_isTweening;
+#pragma warning restore IDE1006
     private Tween? m_Tweener;
     private readonly List<Action> m_OnStart = [];
     private readonly List<Action> m_OnEnd = [];

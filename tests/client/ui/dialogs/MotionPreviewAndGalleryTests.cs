@@ -13,12 +13,12 @@ public sealed class MotionPreviewAndGalleryTests : IDisposable
 
     public void Dispose()
     {
-        FilePicker.Chooser = FilePickerDefault;
+        FilePicker.Chooser = s_FilePickerDefault;
         Directory.Delete(m_Folder, recursive: true);
         m_Fixture.Dispose();
     }
 
-    private static readonly Func<IReadOnlyList<FileFilter>, Task<string?>> FilePickerDefault = FilePicker.Chooser;
+    private static readonly Func<IReadOnlyList<FileFilter>, Task<string?>> s_FilePickerDefault = FilePicker.Chooser;
 
     [Fact]
     public void A_second_press_while_closing_runs_no_callback_and_a_throwing_one_still_closes()

@@ -9,9 +9,9 @@ namespace Tivra.Client.Tests.UI.Widgets;
 
 public sealed class ImageCropperTests : IDisposable
 {
-    private static readonly Color Red = new(1f, 0f, 0f);
-    private static readonly Color Blue = new(0f, 0f, 1f);
-    private static readonly Color Green = new(0f, 1f, 0f);
+    private static readonly Color s_Red = new(1f, 0f, 0f);
+    private static readonly Color s_Blue = new(0f, 0f, 1f);
+    private static readonly Color s_Green = new(0f, 1f, 0f);
 
     private readonly WidgetScene m_Scene = new();
 
@@ -29,7 +29,7 @@ public sealed class ImageCropperTests : IDisposable
         var texture = new Texture2D(300, 200);
         for (var y = 0; y < 200; y++)
             for (var x = 0; x < 300; x++)
-                texture.SetPixel(x, y, x < 100 ? Red : x >= 200 ? Blue : Green);
+                texture.SetPixel(x, y, x < 100 ? s_Red : x >= 200 ? s_Blue : s_Green);
         return texture;
     }
 
@@ -71,8 +71,8 @@ public sealed class ImageCropperTests : IDisposable
         var (success, cut) = await crop;
         Assert.True(success);
         Assert.Equal((64, 64), (cut!.Width, cut.Height));
-        AssertNear(Blue, cut.GetPixel(2, 2));
-        AssertNear(Blue, cut.GetPixel(61, 61));
+        AssertNear(s_Blue, cut.GetPixel(2, 2));
+        AssertNear(s_Blue, cut.GetPixel(61, 61));
         Assert.False(cropper.IsCropping);
     }
 
@@ -94,8 +94,8 @@ public sealed class ImageCropperTests : IDisposable
         Assert.Equal(new Rect(0, 0, 200, 200), Round(cropper.Selection));
         cropper.Confirm!.Press();
         var (_, cut) = await crop;
-        AssertNear(Blue, cut!.GetPixel(32, 60));
-        AssertNear(Green, cut.GetPixel(32, 4));
+        AssertNear(s_Blue, cut!.GetPixel(32, 60));
+        AssertNear(s_Green, cut.GetPixel(32, 4));
     }
 
     [Fact]
@@ -111,8 +111,8 @@ public sealed class ImageCropperTests : IDisposable
         var (success, cut) = await crop;
         Assert.True(success);
         Assert.Equal(0f, cut!.GetPixel(32, 2).A, 2);
-        AssertNear(Red, cut.GetPixel(2, 32));
-        AssertNear(Blue, cut.GetPixel(61, 32));
+        AssertNear(s_Red, cut.GetPixel(2, 32));
+        AssertNear(s_Blue, cut.GetPixel(61, 32));
     }
 
     [Fact]

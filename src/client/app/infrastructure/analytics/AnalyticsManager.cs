@@ -11,7 +11,9 @@ namespace Tivra.Client.App.Infrastructure.Analytics;
 public static class AnalyticsManager
 {
     private const string LogCategory = nameof(AnalyticsManager);
+#pragma warning disable IDE1006 // given name
     private static AnalyticsContext? m_AnalyticsContext;
+#pragma warning restore IDE1006
 
     /// <summary>The process-wide context, found under its key or made and added there on first use.</summary>
     public static AnalyticsContext AnalyticsContext

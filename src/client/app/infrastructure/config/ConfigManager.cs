@@ -30,6 +30,7 @@ public sealed class ConfigManager : Singleton<ConfigManager>, IConfigManager
     /// <summary>Seconds a fetched host table stays fresh.</summary>
     public float hostConfigFetchInterval = 300f;
 
+#pragma warning disable IDE1006 // given names
     private AttributeProviderProxy? attributeProviderProxy;
     private TaskCompletionSource<bool>? fetchHostConfigCompletion;
     private TaskCompletionSource? initializeConfigProviderCompletion;
@@ -38,6 +39,7 @@ public sealed class ConfigManager : Singleton<ConfigManager>, IConfigManager
     private DateTime lastFetchTime = DateTime.MinValue;
     private HostConfig hostConfig = new();
     private double fetchHostConfigTime = float.MinValue;
+#pragma warning restore IDE1006
 
     /// <summary>Makes the provider for a new manager; the app-services provider over the device's service.</summary>
     public static Func<IFirebaseManager, string, Action, IConfigProvider> ProviderFactory { get; set; } =

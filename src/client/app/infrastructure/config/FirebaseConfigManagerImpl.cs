@@ -13,10 +13,14 @@ public sealed class FirebaseConfigManagerImpl : IConfigProvider, IDisposable
     private static readonly TimeSpan s_CacheExpiration = TimeSpan.FromHours(1);
 
     private readonly Func<RemoteConfig> m_Service;
+#pragma warning disable IDE1006 // given names
     private readonly IFirebaseManager firebaseManager;
     private readonly string logger;
+#pragma warning restore IDE1006
     private bool m_Listening;
+#pragma warning disable IDE1006 // given name
     private bool disposedValue;
+#pragma warning restore IDE1006
 
     public FirebaseConfigManagerImpl(IFirebaseManager firebaseManager, string logger, Action? onInitialized,
         Func<RemoteConfig>? service = null)

@@ -19,7 +19,9 @@ public sealed class BugReportService : Singleton<BugReportService>
     /// <summary>The capture switch for an editor run; this program never runs inside an editor.</summary>
     public bool EnableCaptureInEditor;
 
+#pragma warning disable IDE1006 // given name
     private List<IBugReportHandler> activeHandlers = [];
+#pragma warning restore IDE1006
     private XRGameClient? m_Client;
     private Routine? m_Subscribing;
 

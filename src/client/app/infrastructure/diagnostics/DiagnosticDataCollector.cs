@@ -16,7 +16,9 @@ public sealed class DiagnosticDataCollector
     public const long MegabyteSize = 1048576;
     private const string UnknownText = "Unknown";
 
+#pragma warning disable IDE1006 // given name
     private readonly IServiceContainer serviceContainer;
+#pragma warning restore IDE1006
     private readonly Func<IReachabilityVerifier?> m_Verifier;
     private IReachabilityVerifier? m_Followed;
     private double m_OfflineSince;

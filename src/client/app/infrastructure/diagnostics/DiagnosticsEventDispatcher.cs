@@ -19,14 +19,18 @@ public sealed class DiagnosticsEventDispatcher : Component
     public int FpsCirticalSubmitInterval = 1;
     public int MemoryUsageSubmitInterval = 60;
 
+#pragma warning disable IDE1006 // given names
     // Shared by every instance for the life of the process: a later dispatcher goes on counting.
     private static int _frameCountAvg;
     private static float _lastUpdateAvg;
     private static int _criticalFpsCount;
+#pragma warning restore IDE1006
 
+#pragma warning disable IDE1006 // given names
     private int _frameCountCrit;
     private float _lastUpdateCrit;
     private IAnalyticsService? _analyticsService;
+#pragma warning restore IDE1006
 
     /// <summary>Forgets the shared counters, as at process start; for tests that start over.</summary>
     public static void ResetCounters()

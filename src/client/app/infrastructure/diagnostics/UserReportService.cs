@@ -22,9 +22,11 @@ public sealed class UserReportService : Singleton<UserReportService>
 
     public UserReportingPlatformType UserReportingPlatform = UserReportingPlatformType.Default;
 
+#pragma warning disable IDE1006 // given names
     private bool isCreatingUserReport;
     private bool isSubmitting;
     private float uploadProgress;
+#pragma warning restore IDE1006
 
     /// <summary>
     /// The report client in use; the program's own unless a test gives another before the service starts.

@@ -14,7 +14,9 @@ public sealed class CacheMaintainer : SingletonDataAsset<CacheMaintainer>
     /// <summary>Where the shipped settings are registered.</summary>
     public const string ResourcePath = "PersistentData/CacheMaintainer";
 
+#pragma warning disable IDE1006 // given name
     private static readonly Lazy<ILog> LazyLogger = new(() => LogManager.GetLogger("CacheMaintainer"));
+#pragma warning restore IDE1006
 
     public int deleteOlderInDays = 21;
     public ulong maxCacheSize = 300UL * 1024 * 1024;

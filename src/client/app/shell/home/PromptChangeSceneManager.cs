@@ -20,7 +20,9 @@ public sealed class PromptChangeSceneManager : Component
     public PromptChangeSceneConfig? m_Config;
 
     private static ILog? s_Logger;
+#pragma warning disable IDE1006 // given name
     private static SceneChangeResolver? m_SceneChangeResolver;
+#pragma warning restore IDE1006
     private Preferences m_Preferences = Preferences.GetPreferences(Preferences.MemoryName);
     private long m_TimeStamp;
     private IXRDialogService? m_DialogService;

@@ -21,8 +21,10 @@ public sealed class NamedVersionSettings : DataAsset, IJsonOverwritten
 
     public SerializableNamedVersion[]? versions;
 
+#pragma warning disable IDE1006 // given name
     [NonSerialized]
     private Dictionary<string, int>? nameVersionLookup;
+#pragma warning restore IDE1006
 
     /// <summary>The valid entries by name; built on first use for a list made in code.</summary>
     public IReadOnlyDictionary<string, int> NameVersionLookup

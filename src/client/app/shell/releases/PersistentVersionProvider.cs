@@ -6,7 +6,9 @@ namespace Tivra.Client.App.Shell.Releases;
 /// </summary>
 public sealed class PersistentVersionProvider : IVersionProvider
 {
+#pragma warning disable IDE1006 // given name
     private readonly Dictionary<string, int> versions = new(StringComparer.OrdinalIgnoreCase);
+#pragma warning restore IDE1006
 
     public PersistentVersionProvider(IReadOnlyDictionary<string, int> from)
     {

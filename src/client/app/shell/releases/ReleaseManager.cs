@@ -6,8 +6,10 @@ namespace Tivra.Client.App.Shell.Releases;
 /// </summary>
 public sealed class ReleaseManager : IReleaseManager
 {
+#pragma warning disable IDE1006 // given names
     private readonly Dictionary<string, int> releasedVersions = new(StringComparer.Ordinal);
     private readonly List<IVersionProvider> providers = [];
+#pragma warning restore IDE1006
 
     // A field-like event: subscribing and removing replace the handler list without a lock.
     public event Action<IReleaseManager>? OnVersionChange;

@@ -13,8 +13,10 @@ public sealed class RemoteConfigVersionProvider : IVersionProvider
 {
     private static readonly Lazy<ILog> s_Logger = new(() => LogManager.GetLogger(typeof(RemoteConfigVersionProvider)));
 
+#pragma warning disable IDE1006 // given names
     private readonly Dictionary<string, int> versions = new(StringComparer.Ordinal);
     private readonly IConfigManager configManager;
+#pragma warning restore IDE1006
 
     public RemoteConfigVersionProvider(IConfigManager configManager)
     {

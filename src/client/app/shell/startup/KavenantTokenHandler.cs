@@ -13,7 +13,9 @@ namespace Tivra.Client.App.Shell.Startup;
 /// </summary>
 public sealed class KavenantTokenHandler
 {
+#pragma warning disable IDE1006 // given name
     private static readonly Lazy<ILog> LazyLogger = new(() => LogManager.GetLogger(typeof(KavenantTokenHandler)));
+#pragma warning restore IDE1006
 
     private readonly XRGameClient m_MainClient;
     private bool m_IsTokenExpired;

@@ -9,7 +9,9 @@ namespace Tivra.Client.App.Shell.Startup;
 /// </summary>
 public sealed class LogFactory : ILogFactory
 {
+#pragma warning disable IDE1006 // given name
     private readonly Dictionary<string, ILog> repositories = new(StringComparer.Ordinal);
+#pragma warning restore IDE1006
     private readonly Lock m_Sync = new();
 
     public LogFactory()

@@ -13,11 +13,15 @@ public sealed class AddressVersionMap : DataAsset
     public const string DefaultAssetName = "AddressVersionMap";
     public const string DefaultAssetPath = "Configs/AddressVersionMap";
 
+#pragma warning disable IDE1006 // given name
     private static AddressVersionMap? instance;
+#pragma warning restore IDE1006
 
     public string lastHash = string.Empty;
     public AddressVersion[] addressVersions = [];
+#pragma warning disable IDE1006 // given name
     private readonly Dictionary<string, AddressVersion> runtimeMap = new(StringComparer.Ordinal);
+#pragma warning restore IDE1006
 
     public static AddressVersionMap Instance => instance ??= new AddressVersionMap();
 

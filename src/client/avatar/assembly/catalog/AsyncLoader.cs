@@ -26,8 +26,10 @@ public static class AsyncLoader
     private const char StartDelimiter = '\u25C1';
     private const char EndDelimiter = '\u25B7';
 
+#pragma warning disable IDE1006 // given names
     private static Catalog? catalog;
     private static int initState;
+#pragma warning restore IDE1006
 
     public static error? lastError;
     public static bool autoIdTransformFunc = true;

@@ -17,7 +17,9 @@ public sealed class EnvironmentVariables : DataAsset
     public const string EnvironmentName = "ENVIRONMENT";
     public const string CDNUrlName = "CDN_URL";
 
+#pragma warning disable IDE1006 // given name
     private static EnvironmentVariables? instance;
+#pragma warning restore IDE1006
 
     public Variable[] variables =
     [

@@ -7,8 +7,10 @@ public sealed class RecentlyUsedMotionCategory : AvatarMotionCategory
 {
     private static readonly ValidateCategoryMotion s_DefaultValidator = (_, name) => !string.IsNullOrEmpty(name);
 
+#pragma warning disable IDE1006 // given names
     private readonly History<AvatarMotionRecord> history;
     private ValidateCategoryMotion validator = s_DefaultValidator;
+#pragma warning restore IDE1006
 
     public RecentlyUsedMotionCategory(AvatarMotionCategory baseCategory, History<AvatarMotionRecord> history)
     {

@@ -12,7 +12,9 @@ namespace Tivra.Client.Avatar.Motion;
 [ExecutionOrder(1000)]
 public sealed class AvatarLipSyncController : Component
 {
+#pragma warning disable IDE1006 // given name
     private const string s_Logger = nameof(AvatarLipSyncController);
+#pragma warning restore IDE1006
 
     private bool m_Initialized;
     private ILipSyncService? m_LipSyncService;

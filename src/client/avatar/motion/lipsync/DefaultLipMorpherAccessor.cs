@@ -6,7 +6,9 @@ namespace Tivra.Client.Avatar.Motion;
 /// <summary>The mouth shapes of one head renderer, by the blend-shape index of each; -1 for a shape it lacks.</summary>
 public sealed class DefaultLipMorpherAccessor : ILipMorpherAccessor
 {
+#pragma warning disable IDE1006 // given name
     private const string s_Logger = nameof(DefaultLipMorpherAccessor);
+#pragma warning restore IDE1006
 
     private bool m_IsInitialized;
     private SkinnedMeshRenderer? m_HeadMeshRenderer;

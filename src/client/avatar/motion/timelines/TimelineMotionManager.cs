@@ -12,7 +12,9 @@ namespace Tivra.Client.Avatar.Motion;
 /// </summary>
 public sealed class TimelineMotionManager : Singleton<TimelineMotionManager>, ISceneAssetHandler
 {
+#pragma warning disable IDE1006 // given name
     private const string s_Logger = nameof(TimelineMotionManager);
+#pragma warning restore IDE1006
 
     public const string TimelineSettingsKey = "PersistentData/TimelineMotionSettings";
     public const string CategorySettingsKey = "PersistentData/AvatarMotionCategorySettings";

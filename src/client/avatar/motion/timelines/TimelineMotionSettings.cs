@@ -8,7 +8,9 @@ namespace Tivra.Client.Avatar.Motion;
 [Obsolete("Use TimelineMotionSettingsV2.")]
 public sealed class TimelineMotionSettings : DataAsset, ITimelineMotionProvider
 {
+#pragma warning disable IDE1006 // given name
     private static readonly List<TimelineMotionInfo> Empty = [];
+#pragma warning restore IDE1006
 
     public List<TimelineMotionInfo>? m_Motions;
 

@@ -14,8 +14,10 @@ public sealed class CameraFacingBillboard : Component
     public float FixedSize = 0.005f;
     [LeftUnset("the badge hands it over; else the main camera when enabled")]
     private Camera? m_Camera;
+#pragma warning disable IDE1006 // given names
     private readonly List<Vector3> excludeObjScale = [];
     private float cacheDistance = float.NaN;
+#pragma warning restore IDE1006
 
     public Camera? Camera
     {

@@ -33,8 +33,11 @@ public sealed class UnitHUD : Component
     public string speakingStateName = DefaultSpeakingStateName;
     public string nonspeakingStateName = NonspeakingStateName;
 
+#pragma warning disable IDE1006 // given name
     private HUDVoiceStatus voiceStatus;
+#pragma warning restore IDE1006
     private IDisposable? m_PhotoModeSubscription;
+#pragma warning disable IDE1006 // given names
     private bool _isShow;
     private float hideThresholdeSqr;
     private bool _isAway;
@@ -44,10 +47,13 @@ public sealed class UnitHUD : Component
     private bool _isLiveCommunicationStreaming;
     private bool _isHost;
     private Sequence? _TweenSequence;
+#pragma warning restore IDE1006
     private bool m_FollowsMainCamera;
+#pragma warning disable IDE1006 // given names
     private PermissionService? _RoleService;
     private RoleInfo? _RoleSetting;
     private int _RoleId = -1;
+#pragma warning restore IDE1006
 
     public bool IsHost
     {

@@ -21,13 +21,17 @@ public sealed class OffScreenIndicatorManager : Component, IOffScreenIndicatorMa
     public string? IndicatorTemplatePath;
     public RectTransform? ViewportRectTransform;
 
+#pragma warning disable IDE1006 // given name
     private Node? indicatorTemplate;
+#pragma warning restore IDE1006
     private IndicatorFactory? m_Factory;
     private readonly Stack<Node> m_Available = new();
     private int m_Made;
+#pragma warning disable IDE1006 // given names
     private readonly HashSet<IOffScreenIndicator> indicators = [];
     private Camera? mainCamera;
     private Bounds viewportBounds;
+#pragma warning restore IDE1006
     private Routine? m_Refresh;
 
     public bool HasPool => m_Factory != null;

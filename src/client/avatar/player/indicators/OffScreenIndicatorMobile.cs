@@ -14,11 +14,13 @@ public class OffScreenIndicatorMobile : Component, IOffScreenIndicator
     public CanvasGroup? canvasGroup;
     public RectTransform? indicatorRectTransform;
     public Node? arrow;
+#pragma warning disable IDE1006 // given names
     private Node? target;
     private Camera? mainCamera;
     private Bounds viewportBounds;
     private Bounds indicatorBounds;
     private bool isVisible;
+#pragma warning restore IDE1006
 
     public virtual bool IsVisible => isVisible;
 

@@ -12,8 +12,10 @@ public sealed class GlobalSkinSettingsModifier : Component
     public PlatformSettings[] settings = [];
     public bool applyOnStart = true;
     public bool undoOnDestroy = true;
+#pragma warning disable IDE1006 // given names
     private int? originalHeadTextureSize;
     private int? originalAtlasTextureSize;
+#pragma warning restore IDE1006
 
     public void Apply()
     {

@@ -146,6 +146,7 @@ public sealed partial class CharacterSync
     /// <summary>The badge state of the object's owner: mute, broadcast, speaking, role and live video.</summary>
     public sealed class HUDStateSyncHandler : SyncHandlerBase, IDisposable
     {
+#pragma warning disable IDE1006 // given names
         private UnitHUD? unitHUD;
 #pragma warning disable IDE0052 // given
         private IRealTimeChatService? rtcService;
@@ -160,6 +161,7 @@ public sealed partial class CharacterSync
         private bool isVoiceReady;
         private bool isLiveCommunicationStreaming;
         private bool disposed;
+#pragma warning restore IDE1006
         private IMessenger? m_Messenger;
 
         public int RoleId => roleId;

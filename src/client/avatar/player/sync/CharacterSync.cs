@@ -27,9 +27,11 @@ public sealed partial class CharacterSync : Component
 
     [LeftUnset("the player controller hands over its placeholder")]
     private PreloadModelMovement? m_PreloadSyncTarget;
+#pragma warning disable IDE1006 // given names
     private bool isBoneSyncEnabled = true;
     private bool isMorpherSyncEnable = true;
     private SerializableReadWrite[]? serializeReadWrite;
+#pragma warning restore IDE1006
     private AvatarProxy? m_SyncTarget;
     private AvatarMotionPlayer? m_AvatarMotionSyncTarget;
     [LeftUnset("the player controller hands over the badge once it is loaded")]
@@ -38,8 +40,10 @@ public sealed partial class CharacterSync : Component
     private bool m_IsHost;
     private MotionSyncHandler? m_MotionSyncHandler;
     private HUDStateSyncHandler? m_HUDStateSyncHandler;
+#pragma warning disable IDE1006 // given names
     private float[] localCharacterMuscles = new float[MuscleCount];
     private byte[] localCharacterMorpherWeightCache = new byte[FaceMorpherCount];
+#pragma warning restore IDE1006
     private byte[] m_LipMorpherByteValues = [];
     private float[] m_LipMorpherFloatValues = [];
 

@@ -14,7 +14,7 @@ namespace Tivra.Client.Screens.AvatarEditor;
 /// </summary>
 public sealed class AvatarEditor_MainViewModel : ViewModelBase
 {
-    private const string s_Logger = nameof(AvatarEditor_MainViewModel);
+    private const string LogCategory = nameof(AvatarEditor_MainViewModel);
 
     private readonly IAvatarCreationActivity m_Activity;
     private readonly bool m_IsFemale;
@@ -196,7 +196,7 @@ public sealed class AvatarEditor_MainViewModel : ViewModelBase
         }
         catch (Exception e)
         {
-            Log.Write(LogLevel.Warning, s_Logger, "UploadAvatar failed.", e);
+            Log.Write(LogLevel.Warning, LogCategory, "UploadAvatar failed.", e);
         }
     }
 

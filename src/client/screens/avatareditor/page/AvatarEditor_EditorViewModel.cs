@@ -22,7 +22,7 @@ public sealed class AvatarEditor_EditorViewModel : ViewModelBase
     public const string DiscardContentTerm = "AvatarEditor/Content_DiscardEditor";
     public const string DiscardConfirmTerm = "AvatarEditor/Btn_OK";
     public const string DiscardCancelTerm = "AvatarEditor/Btn_Cancel";
-    private const string s_Logger = nameof(AvatarEditor_EditorViewModel);
+    private const string LogCategory = nameof(AvatarEditor_EditorViewModel);
 
     private readonly IAvatarCreationActivity? m_Activity;
     private readonly IAvatarStyleAccessor m_StyleAccessor;
@@ -162,7 +162,7 @@ public sealed class AvatarEditor_EditorViewModel : ViewModelBase
             return;
         if (!m_StyleItems.TryGetValue(page, out var pageItem))
         {
-            Log.Error("can not get the style item when editing avatar.", s_Logger);
+            Log.Error("can not get the style item when editing avatar.", LogCategory);
             return;
         }
         CurrentStylePage = page;

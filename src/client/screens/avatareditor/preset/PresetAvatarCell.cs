@@ -15,7 +15,7 @@ public sealed class PresetAvatarCell : CarouselCell<PresetAvatarCellData, Preset
 {
     public const float FadeFrom = 0.35f;
     public const float FadeDuration = 0.35f;
-    private const string s_Logger = "PresetAvatar";
+    private const string LogCategory = "PresetAvatar";
 
     public RawImage? m_Image;
     public Button? m_Button;
@@ -50,7 +50,7 @@ public sealed class PresetAvatarCell : CarouselCell<PresetAvatarCellData, Preset
         UpdatePicture();
         if (itemData is null)
         {
-            Log.Warning("UpdateContent begin item is null.", s_Logger);
+            Log.Warning("UpdateContent begin item is null.", LogCategory);
             return;
         }
         itemData.OnLoadTextureCompleted += OnTextureLoaded;

@@ -11,7 +11,7 @@ public sealed class PresetAvatarCellData : IDisposable
 {
     public const string IdleFolder = "PresetAvatarImages/Idle/";
     public const string SelectedFolder = "PresetAvatarImages/Selected/";
-    private const string s_Logger = "PresetAvatar";
+    private const string LogCategory = "PresetAvatar";
 
     private readonly string m_SelectedPath;
     private readonly string m_IdlePath;
@@ -55,7 +55,7 @@ public sealed class PresetAvatarCellData : IDisposable
         }
         catch (Exception e)
         {
-            Log.Write(LogLevel.Warning, s_Logger, "LoadAllTexture: Exception.", e);
+            Log.Write(LogLevel.Warning, LogCategory, "LoadAllTexture: Exception.", e);
         }
         finally
         {
@@ -85,7 +85,7 @@ public sealed class PresetAvatarCellData : IDisposable
         }
         catch (Exception e)
         {
-            Log.Write(LogLevel.Warning, s_Logger, "LoadTexture: Failed to load texture from " + path + ".", e);
+            Log.Write(LogLevel.Warning, LogCategory, "LoadTexture: Failed to load texture from " + path + ".", e);
             handle?.Release();
             return null;
         }

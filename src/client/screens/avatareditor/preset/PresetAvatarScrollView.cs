@@ -10,7 +10,7 @@ namespace Tivra.Client.Screens.AvatarEditor;
 public sealed class PresetAvatarScrollView : CarouselScrollView<PresetAvatarCellData, PresetAvatarScrollContext>
 {
     public const float ScrollDuration = 0.35f;
-    private const string s_Logger = "PresetAvatar";
+    private const string LogCategory = "PresetAvatar";
 
     public CarouselScroller? m_Scroller;
     public Node? m_CellTemplate;
@@ -59,7 +59,7 @@ public sealed class PresetAvatarScrollView : CarouselScrollView<PresetAvatarCell
             return;
         if (index >= ItemsSource.Count)
         {
-            Log.Info($"The carousel index {index} is past the list; it is reset to 0.", s_Logger);
+            Log.Info($"The carousel index {index} is past the list; it is reset to 0.", LogCategory);
             index = 0;
         }
         Context.SelectedIndex = index;

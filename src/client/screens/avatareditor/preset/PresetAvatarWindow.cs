@@ -13,7 +13,7 @@ namespace Tivra.Client.Screens.AvatarEditor;
 public sealed partial class PresetAvatarWindow : Window
 {
     public const string MOBILE_VIEW_NAME = "UI/Mobile/Windows/PresetAvatarWindow";
-    private const string s_Logger = "PresetAvatar";
+    private const string LogCategory = "PresetAvatar";
 
     private PresetAvatarScrollView m_ScrollView = null!;
     private Button m_BtnNext = null!;
@@ -83,7 +83,7 @@ public sealed partial class PresetAvatarWindow : Window
         var token = source.Token;
         try
         {
-            Log.Debug(string.Format("{0}: Item Count({1})", nameof(LoadItemsTextures), items.Count), s_Logger);
+            Log.Debug(string.Format("{0}: Item Count({1})", nameof(LoadItemsTextures), items.Count), LogCategory);
             foreach (var item in items.ToArray())
             {
                 if (item.HasFirstTextureLoaded)
@@ -96,11 +96,11 @@ public sealed partial class PresetAvatarWindow : Window
         }
         catch (OperationCanceledException)
         {
-            Log.Debug("LoadItemsTextures is Canceled.", s_Logger);
+            Log.Debug("LoadItemsTextures is Canceled.", LogCategory);
         }
         catch (Exception e)
         {
-            Log.Write(LogLevel.Warning, s_Logger, "LoadItemsTextures is fail.", e);
+            Log.Write(LogLevel.Warning, LogCategory, "LoadItemsTextures is fail.", e);
         }
         finally
         {

@@ -10,7 +10,9 @@ public sealed class UICameraTextureCreator : Component
     public (int Width, int Height) size = (512, 1024);
     [LeftUnset("The camera on the same node is taken when none is set.")]
     public Camera? targetCamera;
+#pragma warning disable IDE1006 // given name
     private RenderTexture? renderTexture;
+#pragma warning restore IDE1006
 
     /// <summary>The camera's target texture; nothing while there is no camera.</summary>
     public RenderTexture? RenderTexture => targetCamera.IsAlive() ? targetCamera!.TargetTexture : null;

@@ -15,7 +15,7 @@ namespace Tivra.Client.Screens.AvatarEditor;
 /// </summary>
 public sealed class AvatarEditor_PartCellViewModel : ViewModelBase
 {
-    private const string s_Logger = nameof(AvatarEditor_PartCellViewModel);
+    private const string LogCategory = nameof(AvatarEditor_PartCellViewModel);
 
     private readonly ObservableList<AvatarEditor_PartCellViewModel> m_SubPartCells = [];
     private readonly List<string> m_UnreadedAssets = [];
@@ -218,7 +218,7 @@ public sealed class AvatarEditor_PartCellViewModel : ViewModelBase
         }
         catch (Exception e)
         {
-            Log.Exception(e, s_Logger, "Finding the unseen reward assets failed");
+            Log.Exception(e, LogCategory, "Finding the unseen reward assets failed");
         }
     }
 
@@ -273,7 +273,7 @@ public sealed class AvatarEditor_PartCellViewModel : ViewModelBase
         }
         catch (Exception e)
         {
-            Log.Exception(e, s_Logger, "Storing the seen reward assets failed");
+            Log.Exception(e, LogCategory, "Storing the seen reward assets failed");
         }
         if (HaveNewItem)
         {

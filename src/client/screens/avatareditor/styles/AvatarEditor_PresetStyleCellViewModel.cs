@@ -12,7 +12,7 @@ namespace Tivra.Client.Screens.AvatarEditor;
 public sealed class AvatarEditor_PresetStyleCellViewModel : ViewModelBase
 {
     public const string UnlockConfirmTerm = "Unlock Costume/GotIt";
-    private const string s_Logger = nameof(AvatarEditor_PresetStyleCellViewModel);
+    private const string LogCategory = nameof(AvatarEditor_PresetStyleCellViewModel);
 
     private readonly AvatarType m_AvatarType;
     private readonly IReadOnlyDictionary<string, AvatarEditor_EditorViewModel.PresetIcon> m_PresetIconHeader;
@@ -107,7 +107,7 @@ public sealed class AvatarEditor_PresetStyleCellViewModel : ViewModelBase
                 (texture, error) = (Resources.Load<Texture2D>(key), null);
             if (error is not null || texture is null)
             {
-                Log.Warning($"The icon '{key}' did not load: {error}", s_Logger);
+                Log.Warning($"The icon '{key}' did not load: {error}", LogCategory);
                 return;
             }
             Texture = Sprite.FromTexture(texture);
@@ -115,7 +115,7 @@ public sealed class AvatarEditor_PresetStyleCellViewModel : ViewModelBase
         }
         catch (Exception e)
         {
-            Log.Write(LogLevel.Warning, s_Logger, "Loading the icon failed", e);
+            Log.Write(LogLevel.Warning, LogCategory, "Loading the icon failed", e);
         }
     }
 

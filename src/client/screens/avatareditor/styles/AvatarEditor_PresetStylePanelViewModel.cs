@@ -16,7 +16,7 @@ namespace Tivra.Client.Screens.AvatarEditor;
 /// </summary>
 public sealed class AvatarEditor_PresetStylePanelViewModel : ViewModelBase
 {
-    private const string s_Logger = nameof(AvatarEditor_PresetStylePanelViewModel);
+    private const string LogCategory = nameof(AvatarEditor_PresetStylePanelViewModel);
 
     /// <summary>The slider range of each float style; a float style not listed gets no slider.</summary>
     public static readonly IReadOnlyDictionary<string, FloatMinMaxItem> FloatStyleItemMap =
@@ -251,7 +251,7 @@ public sealed class AvatarEditor_PresetStylePanelViewModel : ViewModelBase
         }
         catch (Exception e)
         {
-            Log.Exception(e, s_Logger, "Building the colour cells failed");
+            Log.Exception(e, LogCategory, "Building the colour cells failed");
         }
     }
 
@@ -298,7 +298,7 @@ public sealed class AvatarEditor_PresetStylePanelViewModel : ViewModelBase
             catch (Exception e)
             {
                 // Without the unlock status the shipped locks stand; the panel must not stay loading.
-                Log.Exception(e, s_Logger, "The unlock status could not be had; the default locks are shown");
+                Log.Exception(e, LogCategory, "The unlock status could not be had; the default locks are shown");
             }
             token.ThrowIfCancellationRequested();
             foreach (var candidate in candidates)
@@ -316,7 +316,7 @@ public sealed class AvatarEditor_PresetStylePanelViewModel : ViewModelBase
         }
         catch (Exception e)
         {
-            Log.Exception(e, s_Logger, "Building the preset style cells failed");
+            Log.Exception(e, LogCategory, "Building the preset style cells failed");
         }
     }
 

@@ -15,7 +15,9 @@ public sealed partial class SpaceTextChatBoxView : View
     public SpaceTextChatScrollView spaceTextChatScrollView = null!;
     public InputField textChatInputField = null!;
 
+#pragma warning disable IDE1006 // given name
     private RectTransform? boxViewRectTransform;
+#pragma warning restore IDE1006
 
     public SpaceTextChatBoxViewModel? ViewModel => DataContext as SpaceTextChatBoxViewModel;
 

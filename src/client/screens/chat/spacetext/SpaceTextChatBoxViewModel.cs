@@ -15,8 +15,11 @@ public sealed class SpaceTextChatBoxViewModel : ViewModelBase
 {
     public const string CensorTaskId = "text";
 
+#pragma warning disable IDE1006 // given name
     private static readonly string Logger = nameof(SpaceTextChatBoxViewModel);
+#pragma warning restore IDE1006
 
+#pragma warning disable IDE1006 // given names
     private readonly SpaceTextChatManager? chatManager;
     private readonly ICensorService? censorService;
     private readonly SimpleCommand submitCmd;
@@ -24,6 +27,7 @@ public sealed class SpaceTextChatBoxViewModel : ViewModelBase
     private readonly CancellationTokenSource disposeCancellationTokenSource = new();
     private string lastUserInput = "";
     private bool disposed;
+#pragma warning restore IDE1006
 
     public SpaceTextChatBoxViewModel(SpaceTextChatManager? manager, ICensorService? censorService)
     {

@@ -14,8 +14,10 @@ public sealed class SpaceTextChatHintViewModel : ViewModelBase
     private readonly InteractionRequest<string> m_ChannelMessageReceived = new();
     private readonly SpaceTextChatManager? m_SpaceTextChatManager;
     private readonly SpaceTextChatRoomHUDViewModel m_SpaceTextChatRoomHUD;
+#pragma warning disable IDE1006 // given names
     private readonly Regex regex = SpaceTextChatFormat.LinkPattern();
     private bool disposed;
+#pragma warning restore IDE1006
 
     public SpaceTextChatHintViewModel(SpaceTextChatRoomHUDViewModel hud)
     {

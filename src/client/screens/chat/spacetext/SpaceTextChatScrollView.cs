@@ -16,12 +16,14 @@ public sealed class SpaceTextChatScrollView : View, IListSource
 {
     public ListCellTemplate spaceTextTemplate = ListCellTemplate.FromKey(SpaceTextChatTextView.CellTemplateKey);
 
+#pragma warning disable IDE1006 // given names
     private readonly List<SpaceTextData> chatHistroyData = [];
     private ListScroller? scroller;
     private bool calculateLayout;
     private float lastScrollPosition = -1;
     private bool hasMoveAction;
     private SpaceTextChatManager? spaceTextChatManager;
+#pragma warning restore IDE1006
     private ObservableList<HistoryEntry>? m_Followed;
     private bool m_ScrollToEndPending;
     private float m_MeasuredWidth = -1;

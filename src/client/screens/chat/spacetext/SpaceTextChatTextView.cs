@@ -9,7 +9,9 @@ public sealed partial class SpaceTextChatTextView : ListCell
     public Label text = null!;
     public Padding textBuffer;
 
+#pragma warning disable IDE1006 // given name
     private RectTransform? textRectTransform;
+#pragma warning restore IDE1006
 
     protected override void OnCreate() => textRectTransform = text.Node.GetOrAddComponent<RectTransform>();
 

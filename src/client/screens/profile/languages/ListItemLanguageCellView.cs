@@ -9,10 +9,12 @@ public sealed partial class ListItemLanguageCellView : Component
 {
     public const string TemplateKey = "UI/Mobile/Widgets/LanguageCell";
 
+#pragma warning disable IDE1006 // given names
     private Label labelUI = null!;
     private Button btn = null!;
     private Icon icon_select = null!;
     private ListItemLanguageViewModel? viewModel;
+#pragma warning restore IDE1006
 
     public ListItemLanguageViewModel? Row => viewModel;
 

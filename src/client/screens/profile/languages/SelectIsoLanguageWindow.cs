@@ -11,12 +11,14 @@ namespace Tivra.Client.Screens.Profile;
 public sealed partial class SelectIsoLanguageWindow : Window
 {
     private Label m_CountLabel = null!;
+#pragma warning disable IDE1006 // given names
     private Button btn_confirm = null!;
     private Button btn_cancel = null!;
     private ListViewLanguages listView = null!;
     private InputField searchField = null!;
+#pragma warning restore IDE1006
     private IXRDialogService? m_DialogService;
-    private string selectLanguageCountText = string.Empty;
+    private string m_SelectLanguageCountText = string.Empty;
     private SelectIsoLanguageViewModel? m_ViewModel;
 
     public Button ConfirmButton => btn_confirm;
@@ -42,14 +44,14 @@ public sealed partial class SelectIsoLanguageWindow : Window
     /// <summary>The count as text; a new one re-translates the count label with it as "count".</summary>
     public string selectLanguageCount
     {
-        get => selectLanguageCountText;
+        get => m_SelectLanguageCountText;
         set
         {
-            if (value == selectLanguageCountText)
+            if (value == m_SelectLanguageCountText)
                 return;
-            selectLanguageCountText = value ?? string.Empty;
+            m_SelectLanguageCountText = value ?? string.Empty;
             using var parameters = new DynamicLocalizationParamsManager();
-            parameters.SetParameterValue("count", selectLanguageCountText);
+            parameters.SetParameterValue("count", m_SelectLanguageCountText);
             m_CountLabel.Value = Terms.Translate("AboutYourself/SelectedLanguageNumber", parameters);
         }
     }

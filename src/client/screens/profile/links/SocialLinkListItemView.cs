@@ -13,11 +13,13 @@ public sealed partial class SocialLinkListItemView : View
 
     private InputField m_Url = null!;
     private UIValidationInputFieldTransition m_ValidateUrlSkin = null!;
+#pragma warning disable IDE1006 // given names
     private LayoutElement? layoutElement;
     // Rows laid out by the list need no placement of their own; a template with a free-standing field sets it.
     private RectTransform? validateInputFieldRectTransform = null;
     private CellViewStyle defaultStyle = new();
     private CellViewStyle errorStyle = new();
+#pragma warning restore IDE1006
     private string m_ErrorMessage = string.Empty;
 
     public InputField UrlField => m_Url;

@@ -9,12 +9,14 @@ public sealed partial class ExitRoomWindow : Window
 {
     public const string WindowPath = ExitRoomViewModel.ExitRoomWindowPath;
 
+#pragma warning disable IDE1006 // given names
     private Button ExitWindowBtn = null!;
     private Button InstanceDungeonBtn = null!;
     private Button NextStopBtn = null!;
     private Button RecentVisitsBtn = null!;
     private Button RecommendationBtn = null!;
     private Button ExitRoomBtn = null!;
+#pragma warning restore IDE1006
     private ExitRoomViewModel? m_ViewModel;
     private BindingSet<ExitRoomWindow, ExitRoomViewModel>? m_Bindings;
 

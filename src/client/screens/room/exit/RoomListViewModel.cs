@@ -18,7 +18,9 @@ public sealed class RoomListViewModel : ViewModelBase
 {
     private const string LogCategory = nameof(RoomListViewModel);
 
+#pragma warning disable IDE1006 // given name
     private readonly CancellationTokenSource cancellationTokenSource = new();
+#pragma warning restore IDE1006
     private bool m_Disposed;
 
     public RoomListViewModel(ISpaceProvider? provider, TextureManager textureManager, ISpaceService spaceService,

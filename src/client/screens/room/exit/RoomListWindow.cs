@@ -19,6 +19,7 @@ public sealed partial class RoomListWindow : Window
     public const float GetSpacesDelaySeconds = 0.5f;
     private const string LogCategory = nameof(RoomListWindow);
 
+#pragma warning disable IDE1006 // given names
     private Label Icon_Portrait = null!;
     private Label SpacesTitle_Portrait = null!;
     private Localize LocalizeTitle_Portrait = null!;
@@ -33,11 +34,14 @@ public sealed partial class RoomListWindow : Window
     private Node Content_Landscape = null!;
     private Node Loading_Landscape = null!;
     private Node NoRoomText_LandScape = null!;
+#pragma warning restore IDE1006
     private Node m_PortraitRoot = null!;
     private Node m_LandscapeRoot = null!;
+#pragma warning disable IDE1006 // given names
     private Func<Node, Node> ListGroup = null!;
     private Func<Node, Node> ListItem = null!;
     private RoomListViewModel? viewModel;
+#pragma warning restore IDE1006
     private BindingSet<RoomListWindow, RoomListViewModel>? m_Bindings;
     private ObservableList<BaseSpaceListItemViewModel>? m_Items;
 

@@ -21,7 +21,9 @@ public sealed partial class AvatarMotionCategoryView : View
     public AddressableSpriteLoader? icconLoader;
     [LeftUnset("Looked up on the icon when a view model is bound")]
     private AspectRatioFitter? m_IconAspectRatioFitter;
+#pragma warning disable IDE1006 // given name
     private AvatarMotionCategoryViewModel? viewModel;
+#pragma warning restore IDE1006
     private BindingSet<AvatarMotionCategoryView, AvatarMotionCategoryViewModel>? m_Bindings;
     private bool m_FollowsLoader;
 

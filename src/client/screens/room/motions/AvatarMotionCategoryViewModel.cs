@@ -8,8 +8,10 @@ namespace Tivra.Client.Screens.Room;
 /// </summary>
 public sealed class AvatarMotionCategoryViewModel : ViewModelBase
 {
+#pragma warning disable IDE1006 // given names
     private readonly AvatarMotionViewModel? avatarMotionViewModel;
     private readonly int index;
+#pragma warning restore IDE1006
 
     public AvatarMotionCategoryViewModel(AvatarMotionViewModel? avatarMotionViewModel, int index,
         AvatarMotionCategory category, Action<int>? clickAction)

@@ -15,7 +15,9 @@ public sealed class AvatarMotionCellViewModel : ViewModelBase
 
     private static ILog? s_Logger;
 
+#pragma warning disable IDE1006 // given name
     private readonly IXRDialogService? dialogService;
+#pragma warning restore IDE1006
     private readonly LockedAssetsConfig? m_LockedAssetsConfig;
     private readonly Action<int>? m_OnMotionClick;
 

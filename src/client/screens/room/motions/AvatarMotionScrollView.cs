@@ -16,7 +16,9 @@ public sealed class AvatarMotionScrollView : TemplateRowScrollView<List<AvatarMo
     /// <summary>The distinct cell widths measured on full rows so far.</summary>
     public readonly List<float> cellWidthList = [];
 
+#pragma warning disable IDE1006 // given name
     private AvatarMotionViewModel? avatarMotionViewModel;
+#pragma warning restore IDE1006
 
     public ObservableList<List<AvatarMotionCellViewModel>>? Items
     {

@@ -21,10 +21,12 @@ public sealed class TakePhotoViewModel : ViewModelBase
 
     private static ILog? s_Logger;
 
+#pragma warning disable IDE1006 // given names
     private readonly TakePhotoController? takePhotoController;
     private readonly IXRDialogService dialogService;
     private readonly CancellationTokenSource disposeCancellation = new();
     private bool disposed;
+#pragma warning restore IDE1006
     private Texture2D? m_Photo;
     private CancellationTokenSource? m_TakePhotoCancellationSource;
     private readonly PlayerService? m_PlayerService;

@@ -8,7 +8,9 @@ namespace Tivra.Client.Screens.Room.QnA;
 /// </summary>
 public sealed class QnAAnswerViewModel : ViewModelBase
 {
+#pragma warning disable IDE1006 // given name
     private readonly SpaceQnAService? spaceQnAService;
+#pragma warning restore IDE1006
     private int m_CurrentCountdownValue;
 
     public QnAAnswerViewModel(SpaceQnAService? service)

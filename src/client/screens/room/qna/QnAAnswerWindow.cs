@@ -19,8 +19,10 @@ public sealed partial class QnAAnswerWindow : Window
     public RectTransform viewRectTransform = null!;
     public float[] viewWidthOfQuestTypes = [];
 
+#pragma warning disable IDE1006 // given names
     private QnAAnswerViewModel? viewModel;
     private int currentCountdownValue;
+#pragma warning restore IDE1006
     private Routine? m_Countdown;
 
     public QnAAnswerViewModel? ViewModel => viewModel;

@@ -17,7 +17,9 @@ public sealed class QnAResultUnit : Component
     public Label countTMP = null!;
     public Node crown = null!;
 
+#pragma warning disable IDE1006 // given name
     private int count;
+#pragma warning restore IDE1006
 
     public int Count
     {

@@ -11,8 +11,10 @@ namespace Tivra.Client.Screens.Room.QnA;
 /// </summary>
 public sealed class QnAStatisticModel : ViewModelBase
 {
+#pragma warning disable IDE1006 // given names
     private readonly SpaceQnAService? spaceQnAService;
     private int currentQuestionType = Question.NoneType;
+#pragma warning restore IDE1006
 
     public QnAStatisticModel(SpaceQnAService? service)
     {

@@ -18,7 +18,9 @@ public sealed partial class QnAStatisticView : View
     public const float ShortWidth = 320;
     public const float LongWidth = 320;
 
+#pragma warning disable IDE1006 // given name
     private const string s_Logger = nameof(QnAStatisticView);
+#pragma warning restore IDE1006
 
     public Button closeBtn = null!;
     public Label tittle = null!;
@@ -29,8 +31,10 @@ public sealed partial class QnAStatisticView : View
     public List<QnAResultUnit> resultUnits = [];
     public float[] viewWidthOfQuestTypes = [];
 
+#pragma warning disable IDE1006 // given names
     private QnAStatisticModel? viewModel;
     private RectTransform? viewRectTransform;
+#pragma warning restore IDE1006
     private Routine? m_Countdown;
 
     public QnAStatisticModel? ViewModel => viewModel;

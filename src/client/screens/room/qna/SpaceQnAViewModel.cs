@@ -7,7 +7,9 @@ namespace Tivra.Client.Screens.Room.QnA;
 /// <summary>The host's question panel: pick a kind of question to ask the room, or just close the panel.</summary>
 public sealed class SpaceQnAViewModel : ViewModelBase
 {
+#pragma warning disable IDE1006 // given name
     private readonly SpaceQnAService? spaceQnAService;
+#pragma warning restore IDE1006
 
     public SpaceQnAViewModel(SpaceQnAService? service, IUserService? userService)
     {

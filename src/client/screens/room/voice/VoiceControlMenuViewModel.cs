@@ -20,6 +20,7 @@ public sealed class VoiceControlMenuViewModel : ViewModelBase
 {
     private const string Category = nameof(VoiceControlMenuViewModel);
 
+#pragma warning disable IDE1006 // given names
     private readonly RoomContext? roomContext;
     private readonly IRealTimeChatService? rtcService;
     private readonly IBroadcastVoiceService? broadcastVoiceService;
@@ -29,12 +30,15 @@ public sealed class VoiceControlMenuViewModel : ViewModelBase
     private readonly SimpleCommand muteButtonCmd;
     private readonly SimpleCommand unmuteButtonCmd;
     private readonly SimpleCommand broadcastVoiceCmd;
+#pragma warning restore IDE1006
     private readonly InteractionRequest<bool> m_MuteToggleRequest = new();
+#pragma warning disable IDE1006 // given names
     private bool disposed;
     private bool m_hasMegaphonePermission;
     private bool m_isVoiceBroadcasting;
     private bool m_isVoiceOn = true;
     private bool m_isHostSpeaking;
+#pragma warning restore IDE1006
 
     public VoiceControlMenuViewModel(IUserService? userService, IRealTimeChatService? rtcService,
         IBroadcastVoiceService? broadcastVoiceService, IXRDialogService? dialogService, PermissionService? roleService)

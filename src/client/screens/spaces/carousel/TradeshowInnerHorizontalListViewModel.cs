@@ -12,7 +12,9 @@ namespace Tivra.Client.Screens.Spaces;
 /// </summary>
 public sealed class TradeshowInnerHorizontalListViewModel : ViewModelBase, ITradeshowListItem
 {
+#pragma warning disable IDE1006 // given name
     private readonly List<SpaceEvent> spaceEvents;
+#pragma warning restore IDE1006
 
     public TradeshowInnerHorizontalListViewModel(EventCarouselServices services, List<SpaceEvent>? spaceEvents,
         SpaceInfo? promoteSpace)

@@ -16,7 +16,9 @@ public sealed partial class SpaceListItemView : ListCell<SpaceListItemViewModel>
     private Label m_ItemName = null!;
     private RawImage m_Thumbnail = null!;
     private Node m_ThumbnailPlaceHolder = null!;
+#pragma warning disable IDE1006 // given name
     private Button btn = null!;
+#pragma warning restore IDE1006
     private Image m_StartInfoBackGround = null!;
     private Icon m_StartInfoIcon = null!;
     private Label m_StartInfoText = null!;

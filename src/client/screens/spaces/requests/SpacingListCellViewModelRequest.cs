@@ -6,7 +6,9 @@ namespace Tivra.Client.Screens.Spaces;
 public sealed class SpacingListCellViewModelRequest(float spacing, ViewModelRequestSetting setting)
     : GridSpaceListItemViewModelRequest(null, null, null, null, setting)
 {
+#pragma warning disable IDE1006 // given name
     private readonly float spacing = spacing;
+#pragma warning restore IDE1006
 
     protected override Task<List<SpaceInfo>> Request(CancellationToken cancellationToken) =>
         Task.FromResult(new List<SpaceInfo>());

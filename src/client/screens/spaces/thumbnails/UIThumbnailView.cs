@@ -23,7 +23,9 @@ public sealed partial class UIThumbnailView : View
     private RawImage m_VideoView = null!;
     private VideoPlayer m_VideoPlayer = null!;
     private bool m_AutoPlay;
+#pragma warning disable IDE1006 // given name
     private bool isInitialized;
+#pragma warning restore IDE1006
     private CancellationTokenSource? m_OpenVideoCancellation;
     private BindingSet<UIThumbnailView, UIThumbnailViewModel>? m_Bindings;
 

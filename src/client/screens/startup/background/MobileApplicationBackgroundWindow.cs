@@ -20,14 +20,18 @@ public sealed partial class MobileApplicationBackgroundWindow : Component
     /// </summary>
     public const int OverlayOnTopSortingOrder = WindowLayers.LoadingCover - 1;
 
+#pragma warning disable IDE1006 // given names
     private Canvas? backgroundCanvas;
     private CanvasGroup? backgroundGroup;
     private Image? colorImage;
     private Image? fixedSizeImage;
     private Image? orvaneLogoImage;
+#pragma warning restore IDE1006
 
+#pragma warning disable IDE1006 // given name
     [LeftUnset("The background's picture stands still unless a layout gives it an animation.")]
     private BouncingPicture? bouncingAnimation;
+#pragma warning restore IDE1006
 
     public float TweenDuration = 0.5f;
 

@@ -25,10 +25,12 @@ public sealed partial class DebugLoginWindow_Default : Window
 
     private static ILog? s_Logger;
 
+#pragma warning disable IDE1006 // given names
     private InputField UsernameInputField = null!;
     private InputField PasswordInputField = null!;
     private Button SignInButton = null!;
     private Button SignUpButton = null!;
+#pragma warning restore IDE1006
 
     /// <summary>Sign-up pages, one per environment value; an empty entry has none.</summary>
     public List<string> GlobalSignUpPageUrls = [];

@@ -15,14 +15,18 @@ public class PreloadAssetViewModel : ViewModelBase
 
     private static ILog? s_Logger;
 
+#pragma warning disable IDE1006 // given name
     private readonly StringBuilder sb = new();
+#pragma warning restore IDE1006
     private UpdateService? m_UpdateService;
     private Preferences? m_GlobalPreference;
     private readonly AddressablePreloadSetting? m_PreloadSetting;
     private CancellationTokenSource? m_CheckAssetUpdateCts;
     protected bool m_IsDownloadBundle = true;
+#pragma warning disable IDE1006 // given names
     private long m_totalDownloadSize;
     private double m_totalDownloadSizeInMB;
+#pragma warning restore IDE1006
     private bool m_Disposed;
 
     public PreloadAssetViewModel(UpdateService updateService, Preferences globalPreference,

@@ -23,7 +23,9 @@ public sealed partial class LoginWindow_Default : Window
 
     private static ILog? s_Logger;
 
+#pragma warning disable IDE1006 // given name
     private Button btn_SignIn = null!;
+#pragma warning restore IDE1006
     private LoginViewModel_Default? m_ViewModel;
     private IXRDialogService? m_DialogService;
     private IUserService? m_UserService;

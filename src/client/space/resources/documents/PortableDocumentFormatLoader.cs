@@ -7,9 +7,11 @@ public sealed class PortableDocumentFormatLoader(string url, IResourceManager re
 {
     private const string LogCategory = nameof(PortableDocumentFormatLoader);
     private readonly CancellationTokenSource m_Request = new();
+#pragma warning disable IDE1006 // given names
     private IResourceManager? _resourceManager = resourceManager;
     private PortableDocumentFormat? _document;
     private bool _disposed;
+#pragma warning restore IDE1006
 
     public string Url { get; } = url;
 

@@ -16,7 +16,9 @@ public sealed class PortableDocumentFormatRequest(object owner, ResourceRequestC
 public sealed class PortableDocumentFormatManager : ResourceManager<PortableDocumentFormat>
 {
     private const int MaxTextureSide = 1024;
+#pragma warning disable IDE1006 // given name
     private int maxLoadingAmount = 2;
+#pragma warning restore IDE1006
 
     protected override int MAX_LOADING_AMOUNT => maxLoadingAmount;
 

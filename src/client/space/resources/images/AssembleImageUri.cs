@@ -16,11 +16,15 @@ public sealed class AssembleImageUri(ImageProcessingService? imageProcessingServ
     public const string assetDomainUrlProd = "https://cdn.tivra.test/";
     public const string assetDomainUrlDev = "https://cdn-dev.tivra.test/";
     private const string LogCategory = nameof(AssembleImageUri);
+#pragma warning disable IDE1006 // given name
     private static string assetDomainUrl = string.Empty;
+#pragma warning restore IDE1006
 
+#pragma warning disable IDE1006 // given names
     private readonly ImageProcessingService? _imageProcessingService =
         imageProcessingService ?? Context.Application.GetService<ImageProcessingService>();
     private readonly RemoteAssetUriParser _remoteAssetUriParser = new();
+#pragma warning restore IDE1006
 
     public async Task<string> FormImageHandlerCommand(string urlExpression, CancellationToken cancellationToken)
     {

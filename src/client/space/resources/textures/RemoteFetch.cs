@@ -102,9 +102,9 @@ public sealed class RemoteFetchData(RemoteResponsePool remoteResponsePool, strin
     RemoteFetchData.FetchParameter fetchParameter) : RemoteFetcher(uri, LogCategory)
 {
     // Held for the loader that made it; each fetch makes a fresh record of its own.
-#pragma warning disable IDE0052 // given
+#pragma warning disable IDE0052, IDE1006 // given name
     private readonly RemoteResponsePool _remoteResponsePool = remoteResponsePool;
-#pragma warning restore IDE0052
+#pragma warning restore IDE0052, IDE1006
     private const string LogCategory = nameof(RemoteFetchData);
 
     /// <summary>Retries and time-out of one image download; a zero time-out means 60 s.</summary>
@@ -139,9 +139,9 @@ public sealed class RemoteFetchData(RemoteResponsePool remoteResponsePool, strin
 public sealed class RemoteFetchInfo(RemoteResponsePool remoteResponsePool, string uri)
     : RemoteFetcher(uri, nameof(RemoteFetchInfo))
 {
-#pragma warning disable IDE0052 // given
+#pragma warning disable IDE0052, IDE1006 // given name
     private readonly RemoteResponsePool _remoteResponsePool = remoteResponsePool;
-#pragma warning restore IDE0052
+#pragma warning restore IDE0052, IDE1006
     private static readonly TimeSpan s_DefaultTimeout = TimeSpan.FromSeconds(60);
 
     protected override async Task Download(RemoteResponse response, CancellationToken token)

@@ -6,7 +6,9 @@ public sealed class RemoteResponsePool : IPool<RemoteResponse>
     public const int DefaultCapacity = 50;
     public const int MaxSize = 10000;
 
+#pragma warning disable IDE1006 // given name
     private Pool? _remoteResponsePool;
+#pragma warning restore IDE1006
 
     /// <summary>Builds the pool; it must run before the first <see cref="Get"/>.</summary>
     public void Setup() => _remoteResponsePool = new Pool();

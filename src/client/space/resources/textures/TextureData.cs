@@ -15,8 +15,10 @@ public enum UnsuccessfulReason
 public sealed class TextureData : IDisposable
 {
     private static TextureData? s_Default;
+#pragma warning disable IDE1006 // given names
     private Texture2D? _texture;
     private bool _disposed;
+#pragma warning restore IDE1006
 
     public TextureData(Texture2D? texture) => _texture = texture;
 

@@ -13,6 +13,7 @@ public sealed class TextureLoader : IResourceLoader
     private const string ImageOptimizeFeature = "image-optimize";
     private const int DealSize = 1024;
 
+#pragma warning disable IDE1006 // given names
     private readonly IReleaseManager? _releaseManager;
     private readonly IResourceManager _resourceManager;
     private ResourceRequestContext _resourceRequestContext;
@@ -21,18 +22,19 @@ public sealed class TextureLoader : IResourceLoader
     private readonly TextureDataErrorHandler? _errorHandler;
     private readonly AssembleImageUri _assembleImageUri;
     private readonly RemoteFetchData.FetchParameter _fetchTextureParameter;
-    private readonly RemoteResponsePool _remoteResponsePool;
+    private readonly RemoteResponsePool _pool;
     private readonly List<IRemoteFetcher> _remoteFetchers = [];
     private readonly List<RemoteResponse> _cachedFromLoad = [];
     private TextureData? _textureData;
     private bool _disposed;
+#pragma warning restore IDE1006
 
     public TextureLoader(IReleaseManager? releaseManager, IResourceManager resourceManager,
         ResourceRequestContext context, TextureDataFactory textureDataFactory,
         AssembleImageUri? assembleImageUri = null,
         RemoteResponsePool? remoteResponsePool = null)
     {
-        _remoteResponsePool = remoteResponsePool ?? NewPool();
+        _pool = remoteResponsePool ?? NewPool();
         (_releaseManager, _resourceManager, _resourceRequestContext) = (releaseManager, resourceManager, context);
         _textureDataFactory = textureDataFactory;
         _errorHandler = context.ErrorHandler;
@@ -197,7 +199,7 @@ public sealed class TextureLoader : IResourceLoader
                 url = AssembleImageUri.ToAbsoluteUrl(context.Url);
                 _resourceRequestContext.NormalImageFormat = ImageFormat.Normal;
             }
-            _remoteFetchers.Add(new RemoteFetchData(_remoteResponsePool, url, _fetchTextureParameter));
+            _remoteFetchers.Add(new RemoteFetchData(_pool, url, _fetchTextureParameter));
             if (context.NeedInfoToDoCorrection)
                 await AddInfoFetcher(context.Url, token);
             var merged = await FetchAll(token);
@@ -216,7 +218,7 @@ public sealed class TextureLoader : IResourceLoader
             if (!RemoteAssetUriParser.IsImageExtensionHeic(context.Url))
             {
                 _resourceRequestContext.FallbackImageFormat = ImageFormat.Normal;
-                _remoteFetchers.Add(new RemoteFetchData(_remoteResponsePool,
+                _remoteFetchers.Add(new RemoteFetchData(_pool,
                     AssembleImageUri.ToAbsoluteUrl(context.Url),
                     _fetchTextureParameter));
             }
@@ -239,7 +241,7 @@ public sealed class TextureLoader : IResourceLoader
     {
         var infoUrl = await _assembleImageUri.FormImageInfoUrl(imageUrl, token);
         if (infoUrl.Length > 0)
-            _remoteFetchers.Add(new RemoteFetchInfo(_remoteResponsePool, infoUrl));
+            _remoteFetchers.Add(new RemoteFetchInfo(_pool, infoUrl));
     }
 
     // A cancelled or failed stage answers an empty response; the caller then tries its next stage or gives up.

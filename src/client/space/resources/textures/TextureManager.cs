@@ -15,8 +15,10 @@ public sealed class TextureRequest(object owner, ResourceRequestContext context,
 /// </summary>
 public class TextureManager : ResourceManager<TextureData>
 {
+#pragma warning disable IDE1006 // given names
     private int maxLoadingAmount = 4;
     private IConfigProvider<Config>? configProvider;
+#pragma warning restore IDE1006
 
     /// <summary>The remote switch's record.</summary>
     public struct Config

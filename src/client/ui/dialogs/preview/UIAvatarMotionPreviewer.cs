@@ -22,7 +22,7 @@ public sealed class UIAvatarMotionPreviewer : Component
     /// <summary>The stage template the motion preview dialog places beside itself.</summary>
     public const string StageKey = "UI/Mobile/Widgets/AvatarMotionPreviewStage";
     public const string LayerName = "MotionPreview";
-    private const string s_Logger = nameof(UIAvatarMotionPreviewer);
+    private const string LogCategory = nameof(UIAvatarMotionPreviewer);
 
     public Camera? m_RenderCamera;
     public Node? m_BaseAvatarTemplate;
@@ -163,7 +163,7 @@ public sealed class UIAvatarMotionPreviewer : Component
         }
         catch (Exception e)
         {
-            Log.Write(LogLevel.Warning, s_Logger, "Failed to Init", e);
+            Log.Write(LogLevel.Warning, LogCategory, "Failed to Init", e);
         }
     }
 
@@ -171,7 +171,7 @@ public sealed class UIAvatarMotionPreviewer : Component
     {
         if (motions is null)
         {
-            Log.Warning("motions is null", s_Logger);
+            Log.Warning("motions is null", LogCategory);
             return;
         }
         foreach (var motion in motions)
@@ -217,14 +217,14 @@ public sealed class UIAvatarMotionPreviewer : Component
             if (m_TimelineAsset is not null)
                 Bind(m_TimelineAsset);
             else
-                Log.Warning("Can not load asset. motionId=" + MotionId, s_Logger);
+                Log.Warning("Can not load asset. motionId=" + MotionId, LogCategory);
         }
         catch (OperationCanceledException)
         {
         }
         catch (Exception e)
         {
-            Log.Write(LogLevel.Warning, s_Logger, "Failed to load character.", e);
+            Log.Write(LogLevel.Warning, LogCategory, "Failed to load character.", e);
         }
     }
 

@@ -12,7 +12,9 @@ public sealed class WaitingBoard
 {
     public const string DEFAULT_VIEW_NAME = "UI/Mobile/Widgets/WaitingBoard";
 
+#pragma warning disable IDE1006 // given name
     private const string s_Logger = nameof(WaitingBoard);
+#pragma warning restore IDE1006
     private static string? s_ViewName;
 
     private readonly WaitingBoardWindow? m_Window;

@@ -12,7 +12,9 @@ public sealed class UIManager_VR : Component
     public const string RoomMenuWindowName = "UI/VR/Windows/RoomMenuWindow";
     public const string HudWindowName = "UI/VR/Windows/HUD_VR";
 
+#pragma warning disable IDE1006 // given name
     private const string s_Logger = nameof(UIManager_VR);
+#pragma warning restore IDE1006
 
     private WindowManager? m_WindowManager;
 

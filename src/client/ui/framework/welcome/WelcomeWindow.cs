@@ -11,7 +11,9 @@ public sealed partial class WelcomeWindow : Window
     public const string MOBILE_VIEW_NAME = "UI/Mobile/Windows/WelcomeWindow";
     public const string VR_VIEW_NAME = "N/A";
 
+#pragma warning disable IDE1006 // given name
     private const string s_Logger = nameof(WelcomeWindow);
+#pragma warning restore IDE1006
     private static string? s_ViewName;
 
     private Label m_Title = null!;

@@ -15,7 +15,9 @@ public sealed class UIManager : Singleton<UIManager>
     public const int Capacity = 30;
     public const int LiveWindows = 3;
 
+#pragma warning disable IDE1006 // given name
     private const string s_Logger = nameof(UIManager);
+#pragma warning restore IDE1006
 
     private readonly DropOutStack<IQeltWindow> m_UIStack = new(Capacity, LiveWindows);
     private WindowManager? m_GlobalWindowManager;

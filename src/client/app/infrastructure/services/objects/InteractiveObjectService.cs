@@ -14,8 +14,10 @@ public sealed class InteractiveObjectService : IInteractableObjectService
     public const string MenuWindow = "UI/Mobile/Windows/InteractableObjectWindow";
     private const string LogCategory = nameof(InteractiveObjectService);
 
+#pragma warning disable IDE1006 // given name
     // Process-wide and only ever overwritten: it outlives the room.
     private static string CurrentObjectID = string.Empty;
+#pragma warning restore IDE1006
 
     private IInteractableObjectProvider? m_Provider;
     private bool m_Disposed;

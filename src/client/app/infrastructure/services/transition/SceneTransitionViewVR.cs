@@ -32,18 +32,22 @@ public sealed partial class SceneTransitionViewVR : Component
     public Node? backgroundTemplate;
     public Node? foregroundTemplate;
 
+#pragma warning disable IDE1006 // given names
     private readonly int fadeInStateNameHash = StringToHash(animBaseLayer + "." + fadeInState);
     private readonly int fadeOutStateNameHash = StringToHash(animBaseLayer + "." + fadeOutState);
     private readonly int blackStateNameHash = StringToHash(animBaseLayer + "." + blackState);
     private bool isTweening;
     private bool isShowProgress;
     private string currentState = string.Empty;
+#pragma warning restore IDE1006
     private Routine? m_RunningFade;
+#pragma warning disable IDE1006 // given names
     private Node? background;
     private MeshRenderer? backgroundMeshRenderer;
     private Animator? blackScreenAnimator;
     private Node? foreground;
     private UpdateSceneProgress? updateSceneInfo;
+#pragma warning restore IDE1006
     private ISceneAssetManager? m_SceneAssetManager;
 
     private static ILog Logger => s_Logger ??= LogManager.GetLogger(nameof(SceneTransitionViewVR));

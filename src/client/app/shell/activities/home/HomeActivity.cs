@@ -30,7 +30,9 @@ public sealed class HomeActivity : IDisposable
 
     private readonly HomeBindingServiceBundleBase m_BindingServiceBundle;
     private readonly CancellationTokenSource m_FinishCancellationSource = new();
+#pragma warning disable IDE1006 // given name
     private WaitingBoard? waitingBoard;
+#pragma warning restore IDE1006
 
     public HomeActivity(Context context, HomeBindingServiceBundleBase bindingServiceBundle, ErrorTermsTable table,
         ILog logger)

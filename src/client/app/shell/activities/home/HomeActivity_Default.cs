@@ -20,9 +20,11 @@ public sealed class HomeActivity_Default : HomeActivityBase<HomeActivity_Default
     public const string MainPageWindowName = "UI/Mobile/Windows/MainPageWindow";
 
     private static ILog? s_Logger;
+#pragma warning disable IDE1006 // given names
     private MainPageWindow? mainPageWindow;
     private IDeepLinkService? deepLinkService;
     private IPushNotificationService? pushNotificationService;
+#pragma warning restore IDE1006
 
     private static ILog ClassLogger => s_Logger ??= LogManager.GetLogger(nameof(HomeActivity_Default));
 

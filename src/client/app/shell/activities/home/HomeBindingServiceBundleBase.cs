@@ -10,7 +10,9 @@ namespace Tivra.Client.App.Shell.Activities;
 /// </summary>
 public class HomeBindingServiceBundleBase(Node sceneNode, IServiceContainer container) : ServiceBundle(container)
 {
+#pragma warning disable IDE1006 // given name
     private readonly Node sceneNode = sceneNode;
+#pragma warning restore IDE1006
 
     protected override void OnStart(IServiceContainer container)
     {

@@ -38,8 +38,10 @@ public sealed class PlayerGridListScrollView : View, IListSource
 
     private ObservableList<IListItemData>? m_NonBatchItems;
     private Dictionary<Type, CellDefine>? m_CellsMap;
+#pragma warning disable IDE1006 // given names
     private int inViewRowStartIndex = DefaultViewRowIndex;
     private int inViewRowEndIndex = DefaultViewRowIndex;
+#pragma warning restore IDE1006
     private bool m_IsInit;
     private Routine? m_BufferCheck;
     private Routine? m_Reload;

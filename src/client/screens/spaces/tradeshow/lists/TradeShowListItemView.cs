@@ -18,7 +18,9 @@ public sealed partial class TradeShowListItemView : View
     private const float FadeSeconds = 0.5f;
 
     private Node m_TradeShowDetail = null!;
+#pragma warning disable IDE1006 // given name
     private Button btn = null!;
+#pragma warning restore IDE1006
     private Label m_ItemName = null!;
     private Label m_Description = null!;
     private Label m_Duration = null!;

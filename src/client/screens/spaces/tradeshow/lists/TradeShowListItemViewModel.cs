@@ -23,7 +23,9 @@ public sealed class TradeShowListItemViewModel
 {
     private static ILog? s_Logger;
 
+#pragma warning disable IDE1006 // given name
     private bool hasLiveEventSpace;
+#pragma warning restore IDE1006
     private int m_GroupPlayerCount;
     private AsyncResult? m_Routine;
     private readonly List<SpaceEvent>? m_SpaceEvents;

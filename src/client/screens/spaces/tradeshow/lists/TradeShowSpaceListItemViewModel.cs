@@ -19,7 +19,9 @@ namespace Tivra.Client.Screens.Spaces;
 /// </summary>
 public sealed class TradeShowSpaceListItemViewModel : BaseSpaceListItemViewModel
 {
+#pragma warning disable IDE1006 // given name
     private readonly IUserService? _userService;
+#pragma warning restore IDE1006
 
     public TradeShowSpaceListItemViewModel(SpaceGroupInfo group, SpacePermission spacePermission, SpaceInfo spaceInfo,
         List<SpaceEvent>? spaceEvents, TextureManager? textureManager, ISpaceService? spaceService,
