@@ -1,5 +1,3 @@
-using Microsoft.Extensions.Logging;
-
 namespace Tivra.Server;
 
 /// <summary>Where the local server keeps its data, where it listens, and the lifetimes it grants.</summary>

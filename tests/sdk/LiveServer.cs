@@ -2,7 +2,6 @@ using System.Collections.Concurrent;
 using Microsoft.Extensions.Logging;
 using Newtonsoft.Json.Linq;
 using Orvane.SDK.Account;
-using Orvane.SDK.Client;
 using Tivra.Platform.Http;
 using Tivra.Server;
 

@@ -3,7 +3,6 @@ using Microsoft.Extensions.Logging.Abstractions;
 using Tivra.Engine;
 using Tivra.Platform.Rooms;
 using Tivra.Server;
-using Xunit;
 
 namespace Tivra.Tests.Shared;
 

@@ -1,4 +1,3 @@
-using Orvane.SDK.Client;
 using Orvane.SDK.Systems;
 using Qelt.GameServer.Model;
 using Tivra.Client.App.Infrastructure.Dialogs;

@@ -1,5 +1,4 @@
 using Tivra.Client.Screens.Chat;
-using Tivra.Client.Screens.Room;
 using Tivra.Client.Screens.Room.Voice;
 using Tivra.Engine;
 

@@ -1,7 +1,6 @@
 using Tivra.Client.Room.Messaging;
 using Tivra.Client.Room.ServerEvents;
 using Tivra.Client.Room.SpaceTextChat;
-using Tivra.Engine;
 using Tivra.Engine.Binding;
 
 namespace Tivra.Client.Room;

@@ -3,7 +3,6 @@ using Tivra.Client.Services.Flags;
 using Tivra.Client.Services.Push;
 using Tivra.Client.Services.Rating;
 using Tivra.Client.Services.Redeem;
-using Tivra.Engine;
 using Tivra.Engine.Binding;
 
 namespace Tivra.Client.Services;

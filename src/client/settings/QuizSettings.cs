@@ -1,5 +1,4 @@
 using Tivra.Client.Room.Quiz;
-using Tivra.Engine;
 using Tivra.Foundation;
 
 namespace Tivra.Client.Settings;

@@ -2,7 +2,6 @@ using System.Numerics;
 using Tivra.Client.Avatar.Player;
 using Tivra.Engine;
 using Tivra.Engine.Animation;
-using Tivra.Engine.Rendering;
 using Tivra.Engine.UI;
 
 namespace Tivra.Content.Players;

@@ -1,4 +1,3 @@
-using Orvane.SDK.Client;
 using Tivra.Engine;
 
 namespace Orvane.SDK.Account;

@@ -1,5 +1,3 @@
-using Microsoft.AspNetCore.Http;
-using Microsoft.AspNetCore.Routing;
 using Tivra.Protocol.Accounts;
 using Tivra.Server.Hosting;
 

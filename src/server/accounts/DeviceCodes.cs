@@ -1,8 +1,6 @@
 using System.Net;
 using Dapper;
-using Microsoft.AspNetCore.Http;
 using Microsoft.Data.Sqlite;
-using Microsoft.Extensions.Logging;
 using Tivra.Protocol.Accounts;
 using Tivra.Server.Hosting;
 

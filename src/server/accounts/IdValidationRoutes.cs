@@ -1,7 +1,5 @@
 using System.Globalization;
 using Dapper;
-using Microsoft.AspNetCore.Http;
-using Microsoft.Extensions.Logging;
 using Newtonsoft.Json.Linq;
 using Tivra.Protocol.Accounts;
 using Tivra.Server.Hosting;

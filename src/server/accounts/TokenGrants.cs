@@ -1,7 +1,5 @@
 using Dapper;
-using Microsoft.AspNetCore.Http;
 using Microsoft.Data.Sqlite;
-using Microsoft.Extensions.Logging;
 using Tivra.Protocol.Accounts;
 using Tivra.Server.Hosting;
 

@@ -1,5 +1,4 @@
 using System.Text;
-using Microsoft.AspNetCore.Http;
 using Newtonsoft.Json;
 
 namespace Tivra.Server.Hosting;

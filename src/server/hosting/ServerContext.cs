@@ -1,4 +1,3 @@
-using Microsoft.Extensions.Logging;
 using Tivra.Server.Accounts;
 using Tivra.Server.Storage;
 

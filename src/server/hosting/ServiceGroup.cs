@@ -1,10 +1,5 @@
-using Microsoft.AspNetCore.Builder;
-using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.Http.Features;
-using Microsoft.AspNetCore.Routing;
-using Microsoft.Extensions.Logging;
 using Tivra.Server.Accounts;
-using Tivra.Server.Storage;
 
 namespace Tivra.Server.Hosting;
 

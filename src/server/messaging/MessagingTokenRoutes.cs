@@ -1,5 +1,4 @@
 using System.Text.RegularExpressions;
-using Microsoft.AspNetCore.Http;
 using Qelt.GameServer.Model;
 using Tivra.Server.Hosting;
 using Tivra.Server.Rest;

@@ -1,4 +1,3 @@
-using Microsoft.AspNetCore.Routing;
 using Tivra.Server.Game;
 using Tivra.Server.Hosting;
 using Tivra.Server.Rest.Spaces;

@@ -1,5 +1,4 @@
 using System.Text.RegularExpressions;
-using Microsoft.AspNetCore.Http;
 using Newtonsoft.Json.Linq;
 using Tivra.Protocol.Rooms;
 using Tivra.Server.Hosting;

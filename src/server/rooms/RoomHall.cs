@@ -1,7 +1,6 @@
 using System.Collections.Concurrent;
 using System.Diagnostics;
 using Microsoft.AspNetCore.SignalR;
-using Microsoft.Extensions.Logging;
 using Tivra.Protocol.Rooms;
 
 namespace Tivra.Server.Rooms;

@@ -1,4 +1,3 @@
-using Microsoft.AspNetCore.Http;
 using Newtonsoft.Json.Linq;
 using Tivra.Server.Hosting;
 using Tivra.Server.Rest;

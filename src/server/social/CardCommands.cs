@@ -1,9 +1,7 @@
 using System.IO.Compression;
 using Dapper;
-using Microsoft.AspNetCore.Http;
 using Microsoft.Data.Sqlite;
 using Newtonsoft.Json;
-using Newtonsoft.Json.Linq;
 using Tivra.Protocol.Social;
 using Tivra.Server.Game;
 using Tivra.Server.Hosting;

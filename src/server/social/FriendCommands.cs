@@ -1,5 +1,4 @@
 using Dapper;
-using Microsoft.Extensions.Logging;
 using Tivra.Protocol.Social;
 using Tivra.Server.Hosting;
 

@@ -1,5 +1,4 @@
 using Dapper;
-using Microsoft.AspNetCore.Http;
 using Tivra.Protocol.Social;
 using Tivra.Server.Game;
 using Tivra.Server.Hosting;

@@ -2,7 +2,6 @@ using System.Text.Json;
 using System.Text.Json.Nodes;
 using Tivra.Desktop;
 using Tivra.Engine;
-using Tivra.Journeys.Host;
 
 namespace Tivra.Bench.Host;
 

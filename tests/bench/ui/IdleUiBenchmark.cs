@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Numerics;
 using SkiaSharp;
 using Tivra.Engine;
 using Tivra.Engine.UI;

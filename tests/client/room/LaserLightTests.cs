@@ -3,12 +3,10 @@ using Tivra.Client.Interaction;
 using Tivra.Client.Messages;
 using Tivra.Client.Room.Laser;
 using Tivra.Client.Room.Rpc;
-using Tivra.Client.Services.User;
 using Tivra.Client.Tests.Services;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 using Tivra.Engine.Rendering;
-using Tivra.Foundation.Model;
 using Tivra.Platform.Rooms;
 
 namespace Tivra.Client.Tests.Room;

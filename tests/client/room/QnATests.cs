@@ -8,7 +8,6 @@ using Tivra.Client.Space;
 using Tivra.Client.Tests.Services;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
-using Tivra.Foundation.Model;
 using Tivra.Platform.Rooms;
 
 namespace Tivra.Client.Tests.Room;

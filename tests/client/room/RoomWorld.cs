@@ -1,5 +1,4 @@
 using System.Reflection;
-using Newtonsoft.Json.Linq;
 using Orvane.SDK.Systems;
 using Tivra.Engine;
 using Tivra.Platform.Rooms;

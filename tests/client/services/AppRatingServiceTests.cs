@@ -4,7 +4,6 @@ using Tivra.Client.Messages;
 using Tivra.Client.Services.Flags;
 using Tivra.Client.Services.Rating;
 using Tivra.Client.Services.Redeem;
-using Tivra.Client.Tests.Services;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 using Tivra.Foundation;

@@ -1,5 +1,4 @@
 using System.ComponentModel;
-using Orvane.SDK.Systems;
 using Qelt.GameServer.Model;
 using Tivra.Client.App.Infrastructure.Services;
 using Tivra.Client.Objects;

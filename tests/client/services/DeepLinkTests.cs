@@ -1,7 +1,6 @@
 using Tivra.Client.App;
 using Tivra.Client.Services.DeepLink;
 using Tivra.Client.Settings.Environments;
-using Tivra.Engine;
 using Tivra.Platform.AppServices;
 
 namespace Tivra.Client.Tests.Services;

@@ -1,5 +1,4 @@
 using System.Net;
-using Orvane.SDK.OpenAPI;
 using Qelt.GameServer.API;
 using Qelt.GameServer.Model;
 using Tivra.Client.Services.Flags;

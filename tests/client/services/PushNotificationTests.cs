@@ -2,7 +2,6 @@ using System.ComponentModel;
 using System.Net.Http.Headers;
 using System.Text;
 using Newtonsoft.Json.Linq;
-using Orvane.SDK.Network;
 using Orvane.SDK.OpenAPI;
 using Qelt.GameServer.API;
 using Tivra.Client.App.Infrastructure.Config;

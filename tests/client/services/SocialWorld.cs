@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Net;
 using System.Text;
 using Microsoft.Extensions.Logging.Abstractions;
@@ -6,7 +5,6 @@ using Newtonsoft.Json.Linq;
 using Orvane.SDK.Account;
 using Orvane.SDK.Client;
 using Orvane.SDK.Common;
-using Orvane.SDK.Network;
 using Orvane.SDK.OpenAPI;
 using Orvane.SDK.Systems;
 using Qelt.GameServer.API;

@@ -1,6 +1,5 @@
 using System.Net;
 using Tivra.Client.App;
-using Tivra.Client.App.Infrastructure.Config;
 using Tivra.Client.Space.Resources;
 using Tivra.Engine;
 using Tivra.Engine.Binding;

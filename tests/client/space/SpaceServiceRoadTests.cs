@@ -1,4 +1,3 @@
-using Newtonsoft.Json.Linq;
 using Orvane.SDK;
 using Orvane.SDK.Systems;
 using Qelt.GameServer.API;

@@ -1,5 +1,4 @@
 using System.Net;
-using Tivra.Client.Services;
 using Tivra.Client.Space.Resources;
 using Tivra.Engine;
 using Tivra.Engine.Rendering;

@@ -1,5 +1,3 @@
-using Tivra.Engine;
-
 namespace Tivra.Engine.Tests.Devices;
 
 public sealed class DataPathsTests : IDisposable

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Tivra.Engine;
 
 namespace Tivra.Engine.Tests.Devices;
 

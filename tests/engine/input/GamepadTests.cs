@@ -1,5 +1,3 @@
-using Tivra.Engine;
-
 namespace Tivra.Engine.Tests.Sdl;
 
 public sealed class GamepadTests : IDisposable

@@ -1,7 +1,6 @@
 using System.Numerics;
 using System.Text;
 using SDL;
-using Tivra.Engine;
 
 namespace Tivra.Engine.Tests.Sdl;
 

@@ -1,10 +1,8 @@
 using System.Numerics;
 using System.Text.Json.Nodes;
 using Tivra.Client.App.Infrastructure.Services;
-using Tivra.Desktop;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
-using Tivra.Engine.UI;
 
 namespace Tivra.Journeys.Host;
 

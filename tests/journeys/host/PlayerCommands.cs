@@ -16,7 +16,6 @@ using Tivra.Engine.Assets;
 using Tivra.Engine.Binding;
 using Tivra.Engine.Rendering;
 using Tivra.Platform.Http;
-using Tivra.Sdk.Space.Objects;
 using Tivra.Sdk.Space.Scenes;
 
 namespace Tivra.Journeys.Host;

@@ -3,7 +3,6 @@ using System.Text;
 using Newtonsoft.Json.Linq;
 using Orvane.SDK.Account;
 using Orvane.SDK.Client;
-using Tivra.Engine;
 using Tivra.Platform.Http;
 using Tivra.Tests.Shared;
 

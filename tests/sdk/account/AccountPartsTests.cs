@@ -1,4 +1,3 @@
-using System.Net;
 using Newtonsoft.Json.Linq;
 using Orvane.SDK.Account;
 using Orvane.SDK.Client;

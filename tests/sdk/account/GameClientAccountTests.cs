@@ -1,7 +1,6 @@
 using Orvane.SDK.Account;
 using Orvane.SDK.Client;
 using Orvane.SDK.Common;
-using Orvane.SDK.Network;
 using Orvane.SDK.Social;
 using Orvane.SDK.Systems;
 using Tivra.Engine;

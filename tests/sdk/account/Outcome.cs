@@ -1,4 +1,3 @@
-using Orvane.SDK.Account;
 using Orvane.SDK.Client;
 
 namespace Tivra.Sdk.Tests.Account;

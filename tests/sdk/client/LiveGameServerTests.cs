@@ -3,7 +3,6 @@ using Microsoft.Extensions.Time.Testing;
 using Orvane.SDK;
 using Orvane.SDK.Client;
 using Orvane.SDK.Common;
-using Orvane.SDK.Network;
 using Orvane.SDK.Systems;
 using Tivra.Engine;
 using Tivra.Platform.Http;

@@ -1,4 +1,3 @@
-using Orvane.SDK.Client;
 using Orvane.SDK.OpenAPI;
 using Orvane.SDK.Utilities;
 using Tivra.Engine;

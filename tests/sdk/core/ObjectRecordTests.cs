@@ -1,4 +1,3 @@
-using Orvane.SDK.Blocks;
 using Orvane.SDK.Data;
 using Orvane.SDK.Objects;
 using Orvane.SDK.Systems;

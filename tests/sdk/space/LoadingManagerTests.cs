@@ -1,5 +1,4 @@
 using Tivra.Engine;
-using Tivra.Engine.UI;
 using Tivra.Sdk.Space.Scenes;
 
 namespace Tivra.Sdk.Tests.Space;

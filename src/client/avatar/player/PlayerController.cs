@@ -9,7 +9,6 @@ using Tivra.Client.Messages;
 using Tivra.Client.Services.Avatar;
 using Tivra.Engine;
 using Tivra.Engine.Animation;
-using Tivra.Engine.Assets;
 using Tivra.Engine.Binding;
 using Tivra.Foundation;
 using Tivra.Sdk.Space;

@@ -2,7 +2,6 @@ using Tivra.Client.Interaction;
 using Tivra.Client.Messages;
 using Tivra.Client.Screens.People;
 using Tivra.Client.UI.Framework;
-using Tivra.Engine;
 using Tivra.Engine.Binding;
 
 namespace Tivra.Client.Avatar.Player;

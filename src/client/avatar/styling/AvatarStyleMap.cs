@@ -1,5 +1,4 @@
 using Tivra.Engine;
-using Tivra.Engine.Rendering;
 
 namespace Tivra.Client.Avatar.Styling;
 

@@ -1,5 +1,4 @@
 using Tivra.Client.App.Shell.Startup;
-using Tivra.Engine;
 using Tivra.Engine.Binding;
 using Tivra.Foundation;
 

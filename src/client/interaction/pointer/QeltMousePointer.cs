@@ -1,6 +1,5 @@
 using Tivra.Engine;
 using Tivra.Engine.Physics;
-using Tivra.Engine.Rendering;
 
 namespace Tivra.Client.Interaction;
 

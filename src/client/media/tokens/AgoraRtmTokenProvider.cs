@@ -1,4 +1,3 @@
-using Qelt.GameServer.API;
 using Qelt.GameServer.Model;
 
 namespace Qelt.AgoraUtil;

@@ -1,7 +1,5 @@
-using SkiaSharp;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
-using Tivra.Engine.UI;
 
 namespace Tivra.Client.Media;
 

@@ -1,5 +1,4 @@
 using Orvane.SDK.Client;
-using Tivra.Client.App;
 using Tivra.Client.Media;
 using Tivra.Client.Room.Messaging;
 using Tivra.Engine;

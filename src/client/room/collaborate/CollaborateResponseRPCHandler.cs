@@ -1,5 +1,4 @@
 using Tivra.Client.Messages;
-using Tivra.Client.Room;
 using Tivra.Client.Room.Rpc;
 using Tivra.Engine;
 using Tivra.Engine.Binding;

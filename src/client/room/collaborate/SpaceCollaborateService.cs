@@ -1,9 +1,7 @@
-using Tivra.Client.App;
 using Tivra.Client.App.Infrastructure.Dialogs;
 using Tivra.Client.Messages;
 using Tivra.Client.Room.Rpc;
 using Tivra.Client.Services.User;
-using Tivra.Client.Space.Permission;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 using Tivra.Foundation;

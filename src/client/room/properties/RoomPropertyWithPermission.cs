@@ -1,4 +1,3 @@
-using Tivra.Client.App;
 using Tivra.Client.Media;
 using Tivra.Client.Room.Channels;
 using Tivra.Client.Services.User;

@@ -1,10 +1,8 @@
 using System.Collections;
 using Newtonsoft.Json;
-using Tivra.Client.App;
 using Tivra.Client.Messages;
 using Tivra.Client.Room.Rpc;
 using Tivra.Client.Services.User;
-using Tivra.Client.Space;
 using Tivra.Client.Space.Permission;
 using Tivra.Engine;
 using Tivra.Engine.Binding;

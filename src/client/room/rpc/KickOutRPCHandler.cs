@@ -1,7 +1,6 @@
 using Tivra.Client.App;
 using Tivra.Client.App.Shell.Activities;
 using Tivra.Engine;
-using Tivra.Engine.Binding;
 
 namespace Tivra.Client.Room.Rpc;
 

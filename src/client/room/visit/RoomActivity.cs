@@ -1,6 +1,5 @@
 using System.Numerics;
 using Orvane.SDK;
-using Orvane.SDK.Client;
 using Tivra.Client.App;
 using Tivra.Client.App.Infrastructure.Diagnostics;
 using Tivra.Client.App.Infrastructure.Services;

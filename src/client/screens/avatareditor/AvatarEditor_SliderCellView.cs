@@ -1,5 +1,4 @@
 using System.Globalization;
-using Tivra.Engine;
 using Tivra.Engine.Binding;
 using Tivra.Engine.UI;
 

@@ -1,8 +1,5 @@
 using Tivra.Client.Screens.Lobby;
-using Tivra.Client.UI.Framework;
-using Tivra.Client.UI.Layout;
 using Tivra.Client.UI.Panels;
-using Tivra.Client.UI.Scrolling;
 using Tivra.Engine;
 using Tivra.Engine.UI;
 

@@ -1,8 +1,4 @@
-using Tivra.Client.Screens.Lobby;
-using Tivra.Client.UI.Panels;
-using Tivra.Engine;
 using Tivra.Engine.Binding;
-using Tivra.Engine.UI;
 
 namespace Tivra.Client.Screens.Inbox;
 

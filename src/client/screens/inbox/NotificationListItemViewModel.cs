@@ -1,7 +1,6 @@
 using Qelt.GameServer.Model;
 using Tivra.Client.App.Infrastructure.Dialogs;
 using Tivra.Client.Screens.People;
-using Tivra.Client.Services;
 using Tivra.Client.Services.DeepLink;
 using Tivra.Client.Services.Inbox;
 using Tivra.Client.Services.Push;
@@ -9,7 +8,6 @@ using Tivra.Client.Services.User;
 using Tivra.Client.Space.Resources;
 using Tivra.Client.UI.Framework;
 using Tivra.Client.UI.Widgets;
-using Tivra.Engine;
 using Tivra.Engine.Binding;
 using Tivra.Engine.Rendering;
 using Tivra.Foundation;

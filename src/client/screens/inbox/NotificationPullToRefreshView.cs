@@ -1,7 +1,6 @@
 using System.Collections;
 using Tivra.Client.App.Infrastructure.Dialogs;
 using Tivra.Client.Screens.People;
-using Tivra.Client.Services;
 using Tivra.Client.Services.DeepLink;
 using Tivra.Client.Services.Inbox;
 using Tivra.Client.Services.User;

@@ -1,13 +1,11 @@
 using Tivra.Client.App.Infrastructure.Dialogs;
 using Tivra.Client.Screens.People;
-using Tivra.Client.Services;
 using Tivra.Client.Services.DeepLink;
 using Tivra.Client.Services.Inbox;
 using Tivra.Client.Services.User;
 using Tivra.Client.Space.Resources;
 using Tivra.Client.UI.Panels;
 using Tivra.Client.UI.Widgets;
-using Tivra.Engine;
 using Tivra.Engine.Binding;
 
 namespace Tivra.Client.Screens.Inbox;

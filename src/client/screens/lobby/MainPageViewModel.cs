@@ -2,7 +2,6 @@ using Tivra.Client.App;
 using Tivra.Client.Services.Inbox;
 using Tivra.Client.Services.User;
 using Tivra.Client.Space;
-using Tivra.Engine;
 using Tivra.Engine.Binding;
 using Tivra.Foundation;
 

@@ -1,9 +1,7 @@
-using Tivra.Client.App;
 using Tivra.Client.App.Infrastructure.Dialogs;
 using Tivra.Client.Room;
 using Tivra.Client.Room.Rpc;
 using Tivra.Client.Room.Visit;
-using Tivra.Client.Services;
 using Tivra.Client.Services.Cloud;
 using Tivra.Client.Services.User;
 using Tivra.Client.Space;

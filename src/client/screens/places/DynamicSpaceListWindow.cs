@@ -1,9 +1,7 @@
 using Tivra.Client.Screens.Spaces;
 using Tivra.Client.UI.Framework;
-using Tivra.Engine;
 using Tivra.Engine.Binding;
 using Tivra.Engine.UI;
-using Tivra.Foundation;
 
 namespace Tivra.Client.Screens.Places;
 

@@ -1,7 +1,5 @@
 using Tivra.Client.App;
 using Tivra.Client.Screens.Spaces;
-using Tivra.Client.UI.Framework;
-using Tivra.Engine;
 using Tivra.Engine.Binding;
 using Tivra.Engine.UI;
 using Tivra.Foundation;

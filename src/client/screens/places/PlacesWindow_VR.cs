@@ -1,5 +1,4 @@
 using Tivra.Client.Screens.Spaces;
-using Tivra.Engine;
 using Tivra.Engine.Binding;
 using Tivra.Engine.UI;
 using Tivra.Foundation;

@@ -4,7 +4,6 @@ using Tivra.Client.Screens.Spaces;
 using Tivra.Client.Services.User;
 using Tivra.Client.Space;
 using Tivra.Client.Space.Resources;
-using Tivra.Engine;
 using Tivra.Engine.Binding;
 
 namespace Tivra.Client.Screens.Places;

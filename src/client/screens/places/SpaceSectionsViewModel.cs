@@ -7,7 +7,6 @@ using Tivra.Client.Space.Resources;
 using Tivra.Client.UI.Panels;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
-using Tivra.Foundation;
 
 namespace Tivra.Client.Screens.Places;
 

@@ -1,6 +1,5 @@
 using Tivra.Client.UI.Dialogs;
 using Tivra.Client.UI.Widgets;
-using Tivra.Engine;
 using Tivra.Engine.Binding;
 using Tivra.Engine.Rendering;
 using Tivra.Foundation;

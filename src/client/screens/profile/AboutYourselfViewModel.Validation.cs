@@ -2,7 +2,6 @@ using System.Text.RegularExpressions;
 using Tivra.Client.UI.Dialogs;
 using Tivra.Client.UI.Framework;
 using Tivra.Engine;
-using Tivra.Engine.Binding;
 using Tivra.Foundation;
 using SocialLink = Tivra.Foundation.Model.SocialLink;
 using UserProfile = Tivra.Foundation.Model.UserProfile;

@@ -8,12 +8,10 @@ using Tivra.Client.Screens.Settings;
 using Tivra.Client.Services.Cloud;
 using Tivra.Client.Services.User;
 using Tivra.Client.Settings;
-using Tivra.Client.UI.Dialogs;
 using Tivra.Client.UI.Framework;
 using Tivra.Client.UI.Widgets;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
-using Tivra.Engine.Rendering;
 using Tivra.Foundation;
 using UserProfile = Tivra.Foundation.Model.UserProfile;
 

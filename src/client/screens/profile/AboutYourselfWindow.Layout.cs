@@ -1,4 +1,3 @@
-using Tivra.Client.UI.Widgets;
 using Tivra.Engine;
 using Tivra.Engine.UI;
 

@@ -1,5 +1,4 @@
 using Tivra.Client.UI.Widgets;
-using Tivra.Engine;
 using Tivra.Engine.UI;
 
 namespace Tivra.Client.Screens.Profile;

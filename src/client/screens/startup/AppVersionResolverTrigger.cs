@@ -1,6 +1,5 @@
 using System.Collections;
 using Tivra.Engine;
-using Tivra.Foundation;
 
 namespace Tivra.Client.Screens.Startup;
 

@@ -3,7 +3,6 @@ using Qelt.GameServer.API;
 using Qelt.GameServer.Model;
 using Tivra.Client.Messages;
 using Tivra.Client.Services.Push;
-using Tivra.Client.Services.User;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 

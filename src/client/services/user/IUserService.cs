@@ -3,8 +3,6 @@ using Qelt.GameServer.Model;
 using Tivra.Client.Settings;
 using Tivra.Client.Space.Model;
 using Tivra.Engine.Binding;
-using Tivra.Foundation.Model;
-using SocialLink = Tivra.Foundation.Model.SocialLink;
 using UserProfile = Tivra.Foundation.Model.UserProfile;
 
 namespace Tivra.Client.Services.User;

@@ -5,7 +5,6 @@ using Tivra.Client.Messages;
 using Tivra.Client.Settings;
 using Tivra.Client.Space.Model;
 using Tivra.Engine;
-using Tivra.Foundation.Model;
 using Tivra.Protocol.Rest;
 using SocialLink = Tivra.Foundation.Model.SocialLink;
 using UserProfile = Tivra.Foundation.Model.UserProfile;

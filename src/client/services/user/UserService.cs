@@ -8,8 +8,6 @@ using Tivra.Client.Space.Model;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 using Tivra.Foundation;
-using Tivra.Foundation.Model;
-using SocialLink = Tivra.Foundation.Model.SocialLink;
 using UserProfile = Tivra.Foundation.Model.UserProfile;
 
 namespace Tivra.Client.Services.User;

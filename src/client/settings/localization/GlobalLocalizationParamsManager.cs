@@ -1,6 +1,5 @@
 using System.Reflection;
 using Tivra.Client.Services.User;
-using Tivra.Engine;
 using Tivra.Engine.Binding;
 using Tivra.Foundation;
 

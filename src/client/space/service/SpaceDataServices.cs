@@ -1,5 +1,4 @@
 using Tivra.Client.App;
-using Tivra.Client.Services;
 using Tivra.Client.Space.Permission;
 using Tivra.Client.Space.Resources;
 using Tivra.Engine;

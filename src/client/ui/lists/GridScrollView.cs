@@ -1,5 +1,4 @@
 using System.Collections.Specialized;
-using Tivra.Engine;
 using Tivra.Engine.Binding;
 using Tivra.Engine.UI;
 

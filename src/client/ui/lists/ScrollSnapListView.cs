@@ -1,6 +1,5 @@
 using Tivra.Engine;
 using Tivra.Engine.Binding;
-using Tivra.Engine.UI;
 
 namespace Tivra.Client.UI.Lists;
 

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Tivra.Engine;
 using Tivra.Engine.UI;
 

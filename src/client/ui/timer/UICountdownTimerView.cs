@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Globalization;
-using Tivra.Client.UI.Dialogs;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 using Tivra.Engine.UI;

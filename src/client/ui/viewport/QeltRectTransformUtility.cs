@@ -1,5 +1,4 @@
 using System.Numerics;
-using Tivra.Engine;
 using Tivra.Engine.UI;
 
 namespace Tivra.Client.UI.Viewport;

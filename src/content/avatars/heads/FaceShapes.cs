@@ -1,5 +1,4 @@
 using System.Numerics;
-using Tivra.Engine;
 using Tivra.Engine.Rendering;
 
 namespace Tivra.Content.Avatars;

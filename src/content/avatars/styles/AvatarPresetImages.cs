@@ -1,4 +1,3 @@
-using Tivra.Client.Avatar;
 using Tivra.Client.Avatar.Assembly;
 using Tivra.Client.Avatar.Styling;
 using Tivra.Content.Avatars.Pictures;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Tivra.Client.Avatar.Character;
-using Tivra.Engine;
 using Tivra.Engine.Animation;
 
 namespace Tivra.Content.Motions;

@@ -1,5 +1,3 @@
-using Tivra.Engine.UI;
-
 namespace Tivra.Engine.Binding;
 
 /// <summary>Fades the window's canvas group in or out.</summary>

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Tivra.Engine.UI;
 
 namespace Tivra.Engine.Binding;
 

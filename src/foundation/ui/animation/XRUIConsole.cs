@@ -1,5 +1,3 @@
-using Tivra.Engine;
-
 namespace Tivra.Foundation.UI;
 
 /// <summary>The log of the shared UI library, each line prefixed "[XRUI] ".</summary>

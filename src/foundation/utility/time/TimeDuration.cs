@@ -1,5 +1,3 @@
-using Tivra.Engine;
-
 namespace Tivra.Foundation;
 
 /// <summary>

@@ -1,5 +1,3 @@
-using Orvane.SDK.Client;
-
 namespace Orvane.SDK.Account;
 
 /// <summary>Turns a native client's service notices into account-service states.</summary>

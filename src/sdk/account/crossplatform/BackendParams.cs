@@ -1,5 +1,3 @@
-using Orvane.SDK.Client;
-
 namespace Orvane.SDK.Account;
 
 /// <summary>Fixed hosts of the account services; clients read theirs from "XRAuth.json" instead.</summary>

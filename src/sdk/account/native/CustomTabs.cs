@@ -1,5 +1,3 @@
-using Orvane.SDK.Client;
-
 namespace Orvane.SDK.Account;
 
 /// <summary>Opens pages in the phone's in-app browser tab through the web tab plugin.</summary>

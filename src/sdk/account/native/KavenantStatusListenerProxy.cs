@@ -1,5 +1,3 @@
-using Orvane.SDK.Client;
-
 namespace Orvane.SDK.Account;
 
 /// <summary>Implements the library's status callback over a weak reference to the bridge's listener.</summary>

@@ -1,5 +1,4 @@
 using System.Reflection;
-using Orvane.SDK.Client;
 
 namespace Orvane.SDK.Account;
 

@@ -1,6 +1,5 @@
 using System.Globalization;
 using Newtonsoft.Json;
-using Orvane.SDK.Client;
 
 namespace Orvane.SDK.Social;
 

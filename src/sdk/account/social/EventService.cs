@@ -1,5 +1,4 @@
 using Newtonsoft.Json.Linq;
-using Orvane.SDK.Client;
 
 namespace Orvane.SDK.Social;
 

@@ -1,6 +1,5 @@
 using Newtonsoft.Json;
 using Newtonsoft.Json.Linq;
-using Orvane.SDK.Client;
 
 namespace Orvane.SDK.Social;
 

@@ -1,5 +1,4 @@
 using Newtonsoft.Json;
-using Orvane.SDK.Client;
 
 namespace Orvane.SDK.Social;
 

@@ -1,4 +1,3 @@
-using Orvane.SDK.Client;
 using Orvane.SDK.Social;
 
 namespace Orvane.SDK.Systems;

@@ -1,6 +1,5 @@
 using System.Security.Cryptography;
 using System.Text;
-using Orvane.SDK.Client;
 
 namespace Orvane.SDK.Account;
 

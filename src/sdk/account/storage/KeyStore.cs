@@ -1,5 +1,3 @@
-using Orvane.SDK.Client;
-
 namespace Orvane.SDK.Account;
 
 /// <summary>Where the cross-platform client keeps its token set, profile and guest between runs.</summary>

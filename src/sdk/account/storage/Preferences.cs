@@ -1,5 +1,3 @@
-using Orvane.SDK.Client;
-
 namespace Orvane.SDK.Account;
 
 /// <summary>The key store file's content, its members in file order.</summary>

@@ -1,4 +1,3 @@
-using Orvane.SDK.OpenAPI;
 using Qelt.GameServer.Model;
 
 namespace Qelt.GameServer.API;

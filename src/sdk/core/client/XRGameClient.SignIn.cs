@@ -1,4 +1,3 @@
-using Newtonsoft.Json.Linq;
 using Orvane.SDK.Network;
 
 namespace Orvane.SDK.Client;

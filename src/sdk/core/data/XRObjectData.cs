@@ -1,7 +1,6 @@
 using System.Numerics;
 using Newtonsoft.Json;
 using Newtonsoft.Json.Linq;
-using Orvane.SDK.Blocks;
 
 namespace Orvane.SDK.Data;
 

@@ -1,4 +1,3 @@
-using Orvane.SDK.Client;
 using Orvane.SDK.Network;
 
 namespace Orvane.SDK.Client.Handler;

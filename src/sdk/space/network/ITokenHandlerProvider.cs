@@ -1,6 +1,5 @@
 using Tivra.Engine;
 using Tivra.Sdk.Space.Objects;
-using Tivra.Sdk.Space.Sync;
 
 namespace Tivra.Sdk.Space;
 

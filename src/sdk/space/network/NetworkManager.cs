@@ -4,7 +4,6 @@ using Tivra.Engine;
 using Tivra.Engine.Physics;
 using Tivra.Platform.Rooms;
 using Tivra.Sdk.Space.Objects;
-using Tivra.Sdk.Space.Sync;
 
 namespace Tivra.Sdk.Space;
 

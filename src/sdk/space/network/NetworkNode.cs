@@ -2,8 +2,6 @@ using Orvane.SDK.Systems;
 using Tivra.Engine;
 using Tivra.Platform.Rooms;
 
-using Tivra.Sdk.Space.Sync;
-
 namespace Tivra.Sdk.Space;
 
 /// <summary>

@@ -1,4 +1,3 @@
-using Orvane.SDK.Client;
 using Tivra.Sdk.Space;
 
 namespace Orvane.SDK.Systems;

@@ -1,7 +1,6 @@
 using Orvane.SDK;
 using Orvane.SDK.Objects;
 using Orvane.SDK.Systems;
-using Tivra.Sdk.Space.Sync;
 
 namespace Tivra.Sdk.Space.Objects;
 

@@ -4,8 +4,6 @@ using Orvane.SDK.Objects;
 using Orvane.SDK.Systems;
 using Tivra.Engine;
 using Tivra.Engine.Physics;
-using Tivra.Sdk.Space;
-using Tivra.Sdk.Space.Sync;
 
 namespace Tivra.Sdk.Space.Objects;
 

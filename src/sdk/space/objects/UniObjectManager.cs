@@ -4,7 +4,6 @@ using Orvane.SDK.Objects;
 using Orvane.SDK.Systems;
 using Tivra.Engine;
 using Tivra.Sdk.Space.Scenes;
-using Tivra.Sdk.Space.Sync;
 
 namespace Tivra.Sdk.Space.Objects;
 

@@ -3,7 +3,6 @@ using Orvane.SDK;
 using Orvane.SDK.Data;
 using Orvane.SDK.Objects;
 using Tivra.Engine;
-using Tivra.Sdk.Space;
 using Tivra.Sdk.Space.Objects;
 
 namespace Tivra.Sdk.Space.Sync;

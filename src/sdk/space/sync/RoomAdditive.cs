@@ -5,7 +5,6 @@ using Orvane.SDK.Objects;
 using Tivra.Engine;
 using Tivra.Platform.Rooms;
 using Tivra.Protocol.Rooms;
-using Tivra.Sdk.Space;
 using Tivra.Sdk.Space.Objects;
 
 namespace Tivra.Sdk.Space.Sync;

@@ -1,6 +1,5 @@
 using System.Security.Cryptography;
 using Dapper;
-using Microsoft.AspNetCore.Http;
 using Newtonsoft.Json;
 using Qelt.GameServer.Model;
 using Tivra.Protocol.Rest;

@@ -1,5 +1,4 @@
 using Dapper;
-using Microsoft.AspNetCore.Http;
 using Newtonsoft.Json;
 using Qelt.GameServer.Model;
 using Tivra.Protocol.Rest;

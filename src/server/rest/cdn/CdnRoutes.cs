@@ -1,5 +1,3 @@
-using Microsoft.AspNetCore.Http;
-using Microsoft.AspNetCore.Routing;
 using Newtonsoft.Json.Linq;
 using Tivra.Server.Game;
 using Tivra.Server.Hosting;

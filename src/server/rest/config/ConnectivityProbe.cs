@@ -1,5 +1,3 @@
-using Microsoft.AspNetCore.Http;
-
 namespace Tivra.Server.Rest.Config;
 
 /// <summary>The detection address that devices ask to tell real access from a login page: 204 with no body.</summary>

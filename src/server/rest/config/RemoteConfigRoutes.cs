@@ -1,6 +1,4 @@
 using Dapper;
-using Microsoft.AspNetCore.Http;
-using Microsoft.AspNetCore.Routing;
 using Newtonsoft.Json.Linq;
 using Tivra.Server.Hosting;
 

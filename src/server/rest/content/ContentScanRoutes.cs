@@ -1,4 +1,3 @@
-using Microsoft.AspNetCore.Http;
 using Qelt.GameServer.Model;
 using Tivra.Server.Hosting;
 

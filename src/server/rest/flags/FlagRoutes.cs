@@ -1,6 +1,5 @@
 using System.Globalization;
 using Dapper;
-using Microsoft.AspNetCore.Http;
 using Microsoft.Data.Sqlite;
 using Qelt.GameServer.Model;
 using Tivra.Server.Game;

@@ -1,9 +1,6 @@
 using System.Security.Cryptography;
 using Dapper;
-using Microsoft.AspNetCore.Http;
-using Microsoft.AspNetCore.Routing;
 using Newtonsoft.Json.Linq;
-using Tivra.Protocol.Rest;
 using Tivra.Server.Hosting;
 
 namespace Tivra.Server.Rest.Inbox;

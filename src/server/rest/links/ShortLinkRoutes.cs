@@ -1,7 +1,5 @@
 using System.Security.Cryptography;
 using Dapper;
-using Microsoft.AspNetCore.Http;
-using Microsoft.AspNetCore.Routing;
 using Newtonsoft.Json.Linq;
 using Tivra.Server.Hosting;
 

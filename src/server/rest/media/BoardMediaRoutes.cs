@@ -1,5 +1,4 @@
 using Dapper;
-using Microsoft.AspNetCore.Http;
 using Qelt.GameServer.Model;
 using Tivra.Protocol.Rest;
 using Tivra.Server.Hosting;

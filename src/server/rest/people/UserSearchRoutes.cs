@@ -1,5 +1,4 @@
 using Dapper;
-using Microsoft.AspNetCore.Http;
 using Qelt.GameServer.Model;
 using Tivra.Server.Accounts;
 using Tivra.Server.Hosting;

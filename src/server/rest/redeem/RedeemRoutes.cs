@@ -1,6 +1,5 @@
 using System.Globalization;
 using Dapper;
-using Microsoft.AspNetCore.Http;
 using Qelt.GameServer.Model;
 using Tivra.Protocol.Rest;
 using Tivra.Server.Hosting;

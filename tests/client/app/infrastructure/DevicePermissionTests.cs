@@ -1,9 +1,7 @@
 using Tivra.Client.App.Infrastructure.Dialogs;
 using Tivra.Client.App.Infrastructure.Services;
 using Tivra.Client.UI.Dialogs;
-using Tivra.Engine;
 using Tivra.Engine.Binding;
-using Tivra.Engine.UI;
 using Tivra.Foundation;
 using Tivra.Platform.AppServices;
 

@@ -1,6 +1,5 @@
 using Tivra.Client.App;
 using Tivra.Engine;
-using Tivra.Engine.Assets;
 
 namespace Tivra.Client.Tests.App.Shell;
 

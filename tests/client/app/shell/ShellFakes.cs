@@ -1,7 +1,5 @@
 using Tivra.Client.App;
-using Tivra.Client.App.Infrastructure.Dialogs;
 using Tivra.Engine.Binding;
-using Tivra.Foundation;
 
 namespace Tivra.Client.Tests.App.Shell;
 

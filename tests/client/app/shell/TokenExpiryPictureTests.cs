@@ -3,7 +3,6 @@ using SkiaSharp;
 using Tivra.Client.App.Infrastructure.Dialogs;
 using Tivra.Client.App.Shell.Startup;
 using Tivra.Client.Tests.UI.Dialogs;
-using Tivra.Engine;
 using Tivra.Engine.Binding;
 using Tivra.Tests.Shared;
 

@@ -1,7 +1,4 @@
-using System.Net;
 using System.Numerics;
-using System.Text;
-using Tivra.Client.Avatar;
 using Tivra.Client.Avatar.Assembly;
 using Tivra.Client.Avatar.Styling;
 using Tivra.Engine;

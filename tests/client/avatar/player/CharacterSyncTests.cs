@@ -5,7 +5,6 @@ using Tivra.Client.Avatar.Styling;
 using Tivra.Client.Avatar.Timeline;
 using Tivra.Engine;
 using Tivra.Engine.Animation;
-using Tivra.Sdk.Space.Sync;
 
 namespace Tivra.Client.Tests.AvatarPlayer;
 

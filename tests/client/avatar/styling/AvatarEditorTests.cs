@@ -1,13 +1,11 @@
 using System.Collections;
 using System.Numerics;
-using Newtonsoft.Json.Linq;
 using SkiaSharp;
 using Tivra.Client.Avatar;
 using Tivra.Client.Avatar.Assembly;
 using Tivra.Client.Avatar.Styling;
 using Tivra.Client.Tests.AvatarAssembly;
 using Tivra.Client.Tests.Content.Motions;
-using Tivra.Client.Tests.UI.Dialogs;
 using Tivra.Content.Avatars;
 using Tivra.Content.Avatars.Styles;
 using Tivra.Engine;

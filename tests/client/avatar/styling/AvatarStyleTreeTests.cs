@@ -3,7 +3,6 @@ using Tivra.Client.Avatar.Styling;
 using Tivra.Content.Avatars;
 using Tivra.Content.Avatars.Styles;
 using Tivra.Engine;
-using Tivra.Engine.Assets;
 using Tivra.Engine.Rendering;
 
 namespace Tivra.Client.Tests.AvatarStyling;

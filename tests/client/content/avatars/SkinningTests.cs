@@ -1,5 +1,4 @@
 using System.Numerics;
-using Tivra.Content.Avatars;
 using Tivra.Engine;
 using Tivra.Engine.Rendering;
 

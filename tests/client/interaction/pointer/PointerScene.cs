@@ -1,7 +1,6 @@
 using System.Numerics;
 using Tivra.Client.Interaction;
 using Tivra.Engine;
-using Tivra.Engine.Binding;
 using Tivra.Engine.Physics;
 using Tivra.Engine.Rendering;
 using Tivra.Engine.UI;

@@ -1,6 +1,5 @@
 using Tivra.Client.App.Infrastructure.Analytics;
 using Tivra.Client.App.Infrastructure.Dialogs;
-using Tivra.Client.App.Shell.Activities;
 using Tivra.Client.Avatar;
 using Tivra.Client.Messages;
 using Tivra.Client.Screens.AvatarEditor;

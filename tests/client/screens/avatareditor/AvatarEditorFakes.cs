@@ -5,7 +5,6 @@ using Tivra.Client.Services.Avatar;
 using Tivra.Client.Services.Redeem;
 using Tivra.Client.Tests.Services;
 using Tivra.Client.UI.Widgets;
-using Tivra.Engine;
 
 namespace Tivra.Client.Tests.AvatarEditorScreens;
 

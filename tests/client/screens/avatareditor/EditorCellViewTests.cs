@@ -1,7 +1,6 @@
 using Tivra.Client.Avatar.Styling;
 using Tivra.Client.Screens.AvatarEditor;
 using Tivra.Client.Services.Redeem;
-using Tivra.Client.UI.Framework;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 using Tivra.Engine.UI;

@@ -11,7 +11,6 @@ using Tivra.Engine;
 using Tivra.Engine.Binding;
 using Tivra.Engine.UI;
 using Tivra.Platform.Messaging;
-using Tivra.Protocol.Messaging;
 using static Tivra.Client.Screens.Chat.SpaceTextChatRoomHUDView;
 
 namespace Tivra.Client.Tests.Screens.Chat;

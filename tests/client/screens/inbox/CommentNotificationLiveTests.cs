@@ -1,6 +1,5 @@
 using Qelt.GameServer.API;
 using Qelt.GameServer.Model;
-using Tivra.Client.App;
 using Tivra.Client.Screens.Inbox;
 using Tivra.Client.Screens.People;
 using Tivra.Client.Services.DeepLink;
@@ -11,7 +10,6 @@ using Tivra.Client.UI.Framework;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 using Tivra.Engine.UI;
-using Tivra.Foundation;
 
 namespace Tivra.Client.Tests.Screens.Inbox;
 

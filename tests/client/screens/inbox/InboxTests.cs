@@ -7,7 +7,6 @@ using Tivra.Client.Tests.Services;
 using Tivra.Client.UI.Framework;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
-using Tivra.Engine.UI;
 
 namespace Tivra.Client.Tests.Screens.Inbox;
 

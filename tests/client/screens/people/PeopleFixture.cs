@@ -7,7 +7,6 @@ using Tivra.Client.Tests.Services;
 using Tivra.Client.UI.Framework;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
-using Tivra.Engine.UI;
 using Tivra.Tests.Shared;
 using SocialLink = Tivra.Foundation.Model.SocialLink;
 using UserProfile = Tivra.Foundation.Model.UserProfile;

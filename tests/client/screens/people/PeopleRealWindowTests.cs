@@ -4,7 +4,6 @@ using Tivra.Client.Tests.UI.Widgets;
 using Tivra.Client.UI.Framework;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
-using Tivra.Engine.Rendering;
 using Tivra.Engine.UI;
 
 namespace Tivra.Client.Tests.Screens.People;

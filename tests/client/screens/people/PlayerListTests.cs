@@ -1,4 +1,3 @@
-using Orvane.SDK.Systems;
 using Qelt.GameServer.Model;
 using SkiaSharp;
 using Tivra.Client.Avatar;

@@ -5,9 +5,7 @@ using Tivra.Client.Services.Cloud;
 using Tivra.Client.Services.User;
 using Tivra.Client.Tests.Services;
 using Tivra.Client.UI.Framework;
-using Tivra.Engine;
 using Tivra.Engine.Binding;
-using Tivra.Engine.UI;
 
 namespace Tivra.Client.Tests.Screens.People;
 

@@ -1,10 +1,8 @@
 using Tivra.Client.Screens.People;
 using Tivra.Client.Screens.Places;
 using Tivra.Client.Tests.UI.Widgets;
-using Tivra.Client.UI.Framework;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
-using Tivra.Engine.Rendering;
 using Tivra.Engine.UI;
 
 namespace Tivra.Client.Tests.Screens.Places;

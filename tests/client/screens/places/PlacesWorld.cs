@@ -6,7 +6,6 @@ using Tivra.Client.Tests.Services;
 using Tivra.Client.UI.Framework;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
-using Tivra.Engine.UI;
 using Tivra.Tests.Shared;
 
 namespace Tivra.Client.Tests.Screens.Places;

@@ -1,6 +1,4 @@
 using System.ComponentModel;
-using Tivra.Client.App;
-using Tivra.Client.App.Infrastructure.Dialogs;
 using Tivra.Client.App.Infrastructure.Services;
 using Tivra.Client.Avatar.Player;
 using Tivra.Client.Messages;
@@ -10,8 +8,6 @@ using Tivra.Client.Screens.People;
 using Tivra.Client.Screens.Room;
 using Tivra.Client.Services.DeepLink;
 using Tivra.Client.Space;
-using Tivra.Client.Space.Model;
-using Tivra.Client.Space.Permission;
 using Tivra.Client.Tests.Services;
 using Tivra.Engine;
 using Tivra.Engine.Binding;

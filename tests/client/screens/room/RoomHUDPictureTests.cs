@@ -9,7 +9,6 @@ using Tivra.Client.Screens.Room;
 using Tivra.Client.Services.DeepLink;
 using Tivra.Client.Services.User;
 using Tivra.Client.Space;
-using Tivra.Client.Space.Model;
 using Tivra.Client.Space.Permission;
 using Tivra.Client.Tests.Services;
 using Tivra.Client.Tests.Space;

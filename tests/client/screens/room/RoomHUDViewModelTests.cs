@@ -4,15 +4,12 @@ using Tivra.Client.Objects.Library;
 using Tivra.Client.Room;
 using Tivra.Client.Room.Visit;
 using Tivra.Client.Screens.Room;
-using Tivra.Client.Services.User;
 using Tivra.Client.Space;
-using Tivra.Client.Space.Model;
 using Tivra.Client.Space.Permission;
 using Tivra.Client.Tests.App.Shell;
 using Tivra.Client.Tests.Services;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
-using Tivra.Engine.UI;
 using FileInfo = Tivra.Client.Objects.Library.FileInfo;
 
 namespace Tivra.Client.Tests.Screens.Room;

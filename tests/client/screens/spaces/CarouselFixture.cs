@@ -4,7 +4,6 @@ using Tivra.Client.App.Infrastructure.Dialogs;
 using Tivra.Client.Media;
 using Tivra.Client.Room.Visit;
 using Tivra.Client.Screens.Spaces;
-using Tivra.Client.Services;
 using Tivra.Client.Services.Comments;
 using Tivra.Client.Services.User;
 using Tivra.Client.Space;
@@ -14,7 +13,6 @@ using Tivra.Client.UI.Framework;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 using Tivra.Engine.Rendering;
-using Tivra.Engine.UI;
 using Tivra.Tests.Shared;
 using UserProfile = Tivra.Foundation.Model.UserProfile;
 

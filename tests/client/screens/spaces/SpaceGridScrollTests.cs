@@ -1,5 +1,4 @@
 using Tivra.Client.Screens.Spaces;
-using Tivra.Client.Space;
 using Tivra.Client.Space.Resources;
 using Tivra.Client.Tests.Space;
 using Tivra.Engine;

@@ -3,7 +3,6 @@ using Tivra.Client.Screens.Startup;
 using Tivra.Client.Tests.UI.Dialogs;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
-using Tivra.Engine.Rendering;
 using Tivra.Engine.UI;
 
 namespace Tivra.Client.Tests.Screens.Startup;

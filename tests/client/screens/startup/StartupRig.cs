@@ -1,6 +1,5 @@
 using System.ComponentModel;
 using Orvane.SDK.Client;
-using Tivra.Client.App;
 using Tivra.Client.App.Infrastructure.Dialogs;
 using Tivra.Client.App.Infrastructure.Services;
 using Tivra.Client.Avatar;

@@ -1,5 +1,4 @@
 using Tivra.Client.UI.Dialogs;
-using Tivra.Engine;
 
 namespace Tivra.Client.Tests.UI.Dialogs;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Tivra.Client.Tests.UI;
 using Tivra.Client.UI.Scrolling;
 using Tivra.Engine;
 using Tivra.Engine.UI;

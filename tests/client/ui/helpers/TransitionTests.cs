@@ -1,6 +1,4 @@
 using System.Numerics;
-using Tivra.Client.Tests.UI;
-using Tivra.Client.UI.Framework;
 using Tivra.Client.UI.Transitions;
 using Tivra.Engine;
 using Tivra.Engine.UI;

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Tivra.Client.Space;
 using Tivra.Client.UI.Widgets;
-using Tivra.Engine;
 using Tivra.Engine.UI;
 
 namespace Tivra.Client.Tests.UI.Widgets;

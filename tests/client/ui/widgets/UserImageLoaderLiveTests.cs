@@ -1,5 +1,4 @@
 using Microsoft.Data.Sqlite;
-using Tivra.Client.Services;
 using Tivra.Client.Space.Resources;
 using Tivra.Client.Tests.Services;
 using Tivra.Client.UI.Widgets;

@@ -1,5 +1,4 @@
 using Tivra.Client.Services;
-using Tivra.Client.Services.User;
 using Tivra.Client.Space.Resources;
 using Tivra.Client.UI.Widgets;
 using Tivra.Engine.Rendering;

@@ -2,7 +2,6 @@ using Microsoft.Data.Sqlite;
 using Microsoft.Extensions.Logging.Abstractions;
 using Orvane.SDK.Client;
 using Orvane.SDK.Common;
-using Orvane.SDK.Network;
 using Orvane.SDK.Systems;
 using Tivra.Engine;
 using Tivra.Platform.Http;

@@ -3,7 +3,6 @@ using System.Globalization;
 using System.Reflection;
 using System.Text;
 using Orvane.SDK.Client;
-using Tivra.Client.Messages;
 using Tivra.Client.Space;
 using Tivra.Engine;
 using Tivra.Engine.Binding;

@@ -1,4 +1,3 @@
-using Tivra.Engine;
 using Tivra.Engine.Binding;
 
 namespace Tivra.Client.App.Infrastructure.Analytics;

@@ -1,6 +1,5 @@
 using Tivra.Engine;
 using Tivra.Foundation;
-using Tivra.Platform.AppServices;
 using Tivra.Sdk.Space;
 
 namespace Tivra.Client.App.Infrastructure.Config;

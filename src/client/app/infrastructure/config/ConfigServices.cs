@@ -1,6 +1,5 @@
 using Tivra.Engine;
 using Tivra.Engine.Binding;
-using Tivra.Foundation;
 
 namespace Tivra.Client.App.Infrastructure.Config;
 

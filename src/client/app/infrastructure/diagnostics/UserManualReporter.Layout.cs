@@ -1,4 +1,3 @@
-using System.Numerics;
 using Tivra.Client.Interaction;
 using Tivra.Engine;
 using Tivra.Engine.Binding;

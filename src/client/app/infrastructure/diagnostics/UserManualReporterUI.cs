@@ -4,9 +4,7 @@ using Tivra.Client.UI.Framework;
 using Tivra.Engine;
 using Tivra.Engine.UI;
 using Tivra.Foundation;
-using Tivra.Foundation.UI;
 using Tivra.Platform.AppServices.Diagnostics;
-using Tivra.Protocol.Reports;
 
 namespace Tivra.Client.App.Infrastructure.Diagnostics;
 

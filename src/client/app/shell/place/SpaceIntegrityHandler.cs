@@ -1,7 +1,6 @@
 using Tivra.Client.App.Shell.Activities;
 using Tivra.Client.Room;
 using Tivra.Client.Space;
-using Tivra.Engine;
 using Tivra.Engine.Binding;
 using Tivra.Platform.Rooms;
 

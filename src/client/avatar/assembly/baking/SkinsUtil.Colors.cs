@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Numerics;
 using Tivra.Client.Avatar.Styling;
 using Tivra.Engine;
 using Tivra.Engine.Rendering;

@@ -1,5 +1,4 @@
 using Tivra.Engine;
-using Tivra.Engine.Assets;
 
 namespace Tivra.Client.Avatar.Assembly;
 

@@ -1,4 +1,3 @@
-using Tivra.Engine;
 using Tivra.Foundation;
 
 namespace Tivra.Client.Avatar.Motion;

@@ -1,6 +1,5 @@
 using Tivra.Client.Avatar.Styling;
 using Tivra.Client.Services.Content;
-using Tivra.Engine;
 using Tivra.Engine.Animation;
 
 namespace Tivra.Client.Avatar.Player;

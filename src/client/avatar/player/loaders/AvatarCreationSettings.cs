@@ -1,5 +1,4 @@
 using Tivra.Client.Avatar.Styling;
-using Tivra.Engine;
 using Tivra.Foundation;
 
 namespace Tivra.Client.Avatar.Player;

@@ -1,6 +1,4 @@
 using System.Collections;
-using Tivra.Client.UI.Dialogs;
-using Tivra.Engine;
 using Tivra.Engine.Binding;
 using Tivra.Engine.Rendering;
 using Tivra.Engine.UI;

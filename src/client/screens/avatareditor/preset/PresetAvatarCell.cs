@@ -1,7 +1,6 @@
 using System.Numerics;
 using Tivra.Engine;
 using Tivra.Engine.Animation;
-using Tivra.Engine.Binding;
 using Tivra.Engine.Rendering;
 using Tivra.Engine.UI;
 

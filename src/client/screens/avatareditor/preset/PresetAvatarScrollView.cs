@@ -1,6 +1,5 @@
 using Tivra.Engine;
 using Tivra.Engine.Animation;
-using Tivra.Engine.Binding;
 
 namespace Tivra.Client.Screens.AvatarEditor;
 

@@ -1,5 +1,4 @@
 using Tivra.Engine;
-using Tivra.Engine.Binding;
 using Tivra.Engine.UI;
 using Tivra.Foundation.UI;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Tivra.Engine;
 using Tivra.Engine.UI;
 using Tivra.Foundation.UI;
 

@@ -2,7 +2,6 @@ using System.Collections;
 using Qelt.GameServer.Model;
 using Tivra.Client.Avatar;
 using Tivra.Client.Messages;
-using Tivra.Client.Room;
 using Tivra.Client.Room.Visit;
 using Tivra.Client.Services.User;
 using Tivra.Client.Space.Model;

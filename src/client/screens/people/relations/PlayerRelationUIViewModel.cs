@@ -1,8 +1,6 @@
-using Qelt.GameServer.Model;
 using Tivra.Client.Services.User;
 using Tivra.Client.Space.Model;
 using Tivra.Client.UI.Panels;
-using Tivra.Engine;
 using Tivra.Engine.Binding;
 
 namespace Tivra.Client.Screens.People;

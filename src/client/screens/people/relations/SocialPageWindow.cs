@@ -1,6 +1,4 @@
-using Tivra.Engine;
 using Tivra.Engine.Binding;
-using Tivra.Engine.UI;
 
 namespace Tivra.Client.Screens.People;
 

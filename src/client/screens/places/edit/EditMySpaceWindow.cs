@@ -8,7 +8,6 @@ using Tivra.Client.UI.Widgets;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 using Tivra.Engine.UI;
-using Tivra.Foundation;
 
 namespace Tivra.Client.Screens.Places;
 

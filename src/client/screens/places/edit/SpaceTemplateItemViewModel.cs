@@ -1,4 +1,3 @@
-using Tivra.Client.Services;
 using Tivra.Client.Space;
 using Tivra.Client.Space.Resources;
 using Tivra.Engine;

@@ -6,7 +6,6 @@ using Tivra.Client.Space;
 using Tivra.Client.Space.Resources;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
-using Tivra.Foundation;
 
 namespace Tivra.Client.Screens.Places;
 

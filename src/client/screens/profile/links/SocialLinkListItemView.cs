@@ -1,6 +1,5 @@
 using System.Numerics;
 using Tivra.Client.UI.Widgets;
-using Tivra.Engine;
 using Tivra.Engine.Binding;
 using Tivra.Engine.UI;
 

@@ -3,7 +3,6 @@ using Tivra.Client.Screens.Room.QnA;
 using Tivra.Client.UI.Framework;
 using Tivra.Engine;
 using Tivra.Engine.UI;
-using Tivra.Foundation.UI;
 
 namespace Tivra.Client.Screens.Room;
 

@@ -1,4 +1,3 @@
-using Tivra.Client.App.Infrastructure.Dialogs;
 using Tivra.Client.Avatar.Player;
 using Tivra.Client.Messages;
 using Tivra.Client.Room;

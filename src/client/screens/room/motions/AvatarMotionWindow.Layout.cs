@@ -1,7 +1,6 @@
 using Tivra.Client.UI.Framework;
 using Tivra.Engine;
 using Tivra.Engine.UI;
-using Tivra.Foundation.UI;
 
 namespace Tivra.Client.Screens.Room;
 

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Tivra.Client.Room.QnA;
 using Tivra.Engine;
 using Tivra.Engine.UI;

@@ -1,5 +1,3 @@
-using System.Numerics;
-using Tivra.Engine;
 using Tivra.Engine.UI;
 
 namespace Tivra.Client.Screens.Room.QnA;

@@ -1,6 +1,5 @@
 using Tivra.Client.Room.QnA;
 using Tivra.Client.UI.Framework;
-using Tivra.Engine;
 using Tivra.Engine.Binding;
 using Tivra.Engine.UI;
 

@@ -1,5 +1,4 @@
 using Tivra.Client.Room.QnA;
-using Tivra.Client.Screens.Room;
 using Tivra.Client.UI.Framework;
 using Tivra.Engine;
 using Tivra.Engine.Binding;

@@ -1,6 +1,5 @@
 using Tivra.Client.Avatar.Player;
 using Tivra.Client.Room;
-using Tivra.Engine;
 using Tivra.Engine.Binding;
 
 namespace Tivra.Client.Screens.Room;

@@ -14,7 +14,6 @@ using Tivra.Client.Space.Resources;
 using Tivra.Client.UI.Framework;
 using Tivra.Client.UI.Widgets;
 using Tivra.Engine;
-using Tivra.Engine.Assets;
 using Tivra.Engine.Binding;
 using Tivra.Engine.Rendering;
 using Tivra.Foundation;

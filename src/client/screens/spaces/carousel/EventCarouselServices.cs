@@ -1,5 +1,4 @@
 using Tivra.Client.App.Infrastructure.Dialogs;
-using Tivra.Client.Services;
 using Tivra.Client.Services.Comments;
 using Tivra.Client.Space;
 using Tivra.Client.Space.Resources;

@@ -1,6 +1,5 @@
 using Tivra.Client.App.Infrastructure.Dialogs;
 using Tivra.Client.Messages;
-using Tivra.Client.Services;
 using Tivra.Client.Space;
 using Tivra.Client.Space.Resources;
 using Tivra.Engine;

@@ -1,5 +1,3 @@
-using Tivra.Client.App.Infrastructure.Dialogs;
-using Tivra.Client.Services.Comments;
 using Tivra.Client.Space;
 using Tivra.Engine;
 using Tivra.Engine.Binding;

@@ -4,7 +4,6 @@ using Tivra.Client.App.Infrastructure.Dialogs;
 using Tivra.Client.App.Infrastructure.Services;
 using Tivra.Client.Messages;
 using Tivra.Client.Screens.Places;
-using Tivra.Client.Services;
 using Tivra.Client.Services.Comments;
 using Tivra.Client.Space;
 using Tivra.Client.Space.Resources;

@@ -1,6 +1,4 @@
 using System.Collections;
-using Tivra.Engine;
-using Tivra.Engine.Binding;
 
 namespace Tivra.Client.Screens.Spaces;
 

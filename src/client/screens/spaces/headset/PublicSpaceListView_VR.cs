@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Collections.Specialized;
 using Tivra.Client.UI.Lists;
-using Tivra.Engine;
 using Tivra.Engine.Binding;
 using Tivra.Engine.UI;
 

@@ -7,7 +7,6 @@ using Tivra.Client.Room.Visit;
 using Tivra.Client.Space;
 using Tivra.Client.Space.Resources;
 using Tivra.Engine;
-using Tivra.Engine.Assets;
 using Tivra.Engine.Binding;
 using Tivra.Engine.Rendering;
 using Tivra.Foundation;

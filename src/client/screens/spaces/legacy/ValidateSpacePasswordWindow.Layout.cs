@@ -1,4 +1,3 @@
-using Tivra.Client.Screens.Profile;
 using Tivra.Engine;
 using Tivra.Engine.UI;
 

@@ -1,5 +1,4 @@
 using Tivra.Client.Media;
-using Tivra.Engine;
 using Tivra.Engine.UI;
 
 namespace Tivra.Client.Screens.Spaces;

@@ -1,6 +1,5 @@
 using System.Collections;
 using Tivra.Client.Media;
-using Tivra.Client.Services;
 using Tivra.Client.Space;
 using Tivra.Client.Space.Resources;
 using Tivra.Engine;

@@ -1,5 +1,4 @@
 using Orvane.SDK.Client;
-using Tivra.Engine;
 using Tivra.Engine.Binding;
 using Tivra.Engine.UI;
 

@@ -5,10 +5,8 @@ using Tivra.Client.App.Shell.Activities;
 using Tivra.Client.Services.Avatar;
 using Tivra.Client.Services.User;
 using Tivra.Client.UI.Dialogs;
-using Tivra.Engine;
 using Tivra.Engine.Binding;
 using Tivra.Engine.UI;
-using Tivra.Foundation;
 
 namespace Tivra.Client.Screens.Startup;
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Tivra.Client.UI.Viewport;
-using Tivra.Engine;
 using Tivra.Engine.Rendering;
 
 namespace Tivra.Client.Space.Resources;

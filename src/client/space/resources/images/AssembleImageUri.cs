@@ -1,7 +1,6 @@
 using Tivra.Client.App.Infrastructure.Services;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
-using Tivra.Foundation;
 
 namespace Tivra.Client.Space.Resources;
 

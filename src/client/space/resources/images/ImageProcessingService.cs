@@ -1,7 +1,6 @@
 using System.Text;
 using Newtonsoft.Json;
 using Tivra.Client.App;
-using Tivra.Client.App.Infrastructure.Config;
 using Tivra.Client.App.Infrastructure.Services;
 using Tivra.Engine;
 using Tivra.Engine.Binding;

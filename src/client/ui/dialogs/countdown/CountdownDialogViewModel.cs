@@ -1,5 +1,3 @@
-using Tivra.Engine.Binding;
-
 namespace Tivra.Client.UI.Dialogs;
 
 /// <summary>Where a countdown starts, what it shows at the end and what runs when it is over.</summary>

@@ -1,4 +1,3 @@
-using Tivra.Engine.Binding;
 using Tivra.Engine.UI;
 
 namespace Tivra.Client.UI.Dialogs;

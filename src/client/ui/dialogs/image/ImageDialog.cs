@@ -1,5 +1,4 @@
 using SkiaSharp;
-using Tivra.Engine;
 using Tivra.Engine.Binding;
 
 namespace Tivra.Client.UI.Dialogs;

@@ -1,5 +1,3 @@
-using Tivra.Engine.Binding;
-
 namespace Tivra.Client.UI.Dialogs;
 
 /// <summary>An options dialog's title, subtitle and choices (icon, label) and the callback of the chosen one.</summary>

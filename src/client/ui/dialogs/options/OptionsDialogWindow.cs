@@ -1,5 +1,4 @@
 using Tivra.Engine;
-using Tivra.Engine.Binding;
 using Tivra.Engine.UI;
 
 namespace Tivra.Client.UI.Dialogs;

@@ -1,5 +1,3 @@
-using Tivra.Engine.Binding;
-
 namespace Tivra.Client.UI.Dialogs;
 
 /// <summary>

@@ -1,6 +1,5 @@
 using Tivra.Client.UI.Framework;
 using Tivra.Client.UI.Panels;
-using Tivra.Engine;
 using Tivra.Engine.Binding;
 using Tivra.Foundation;
 

@@ -1,5 +1,4 @@
 using SkiaSharp;
-using Tivra.Client.Services;
 using Tivra.Client.Space.Resources;
 using Tivra.Engine;
 using Tivra.Engine.Binding;

@@ -1,4 +1,3 @@
-using Newtonsoft.Json.Linq;
 using Tivra.Protocol.Rest;
 
 namespace Qelt.GameServer.Model;

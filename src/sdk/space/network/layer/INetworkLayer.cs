@@ -1,8 +1,5 @@
 using System.Numerics;
 using Orvane.SDK.Objects;
-using Tivra.Sdk.Space.Sync;
-
-using Tivra.Sdk.Space.Sync;
 
 namespace Tivra.Sdk.Space;
 

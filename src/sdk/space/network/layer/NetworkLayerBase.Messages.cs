@@ -1,8 +1,5 @@
 using Orvane.SDK;
 using Orvane.SDK.Client;
-using Tivra.Sdk.Space.Sync;
-
-using Tivra.Sdk.Space.Sync;
 
 namespace Tivra.Sdk.Space;
 

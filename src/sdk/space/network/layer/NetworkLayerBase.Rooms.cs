@@ -3,8 +3,6 @@ using Orvane.SDK.Systems;
 using Tivra.Platform.Rooms;
 using Tivra.Protocol.Rooms;
 
-using Tivra.Sdk.Space.Sync;
-
 namespace Tivra.Sdk.Space;
 
 // Joining and leaving rooms, online and offline, and the room's notices passed to the network system.

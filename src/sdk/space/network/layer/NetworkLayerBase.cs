@@ -4,9 +4,6 @@ using Orvane.SDK.Objects;
 using Tivra.Engine;
 using Tivra.Platform.Rooms;
 using Tivra.Protocol.Rooms;
-using Tivra.Sdk.Space.Sync;
-
-using Tivra.Sdk.Space.Sync;
 
 namespace Tivra.Sdk.Space;
 

@@ -3,7 +3,6 @@ using Orvane.SDK;
 using Orvane.SDK.Data;
 using Orvane.SDK.Objects;
 using Tivra.Engine;
-using Tivra.Sdk.Space.Sync;
 
 namespace Tivra.Sdk.Space.Objects;
 

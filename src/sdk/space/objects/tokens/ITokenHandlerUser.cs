@@ -1,5 +1,3 @@
-using Tivra.Sdk.Space.Sync;
-
 namespace Tivra.Sdk.Space.Objects;
 
 /// <summary>The object whose token a handler makes: what travels with the token, and what it streams.</summary>

@@ -1,5 +1,3 @@
-using Tivra.Sdk.Space.Sync;
-
 namespace Tivra.Sdk.Space.Objects;
 
 /// <summary>A component beside an object that adds its own creation values and synchronised values.</summary>

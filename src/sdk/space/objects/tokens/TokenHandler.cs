@@ -1,7 +1,5 @@
 using Orvane.SDK;
 using Tivra.Engine;
-using Tivra.Sdk.Space;
-using Tivra.Sdk.Space.Sync;
 
 namespace Tivra.Sdk.Space.Objects;
 

@@ -1,4 +1,3 @@
-using Orvane.SDK;
 using Orvane.SDK.Systems;
 
 namespace Tivra.Sdk.Space.Scenes;

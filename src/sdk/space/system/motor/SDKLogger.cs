@@ -1,5 +1,3 @@
-using Orvane.SDK;
-
 namespace Orvane.SDK.Motor;
 
 /// <summary>The SDK's logger over one application log.</summary>

@@ -3,7 +3,6 @@ using Orvane.SDK.Blocks;
 using Orvane.SDK.Client;
 using Orvane.SDK.Systems;
 using Tivra.Engine;
-using Tivra.Sdk.Space;
 using Tivra.Sdk.Space.Objects;
 using Tivra.Sdk.Space.Scenes;
 

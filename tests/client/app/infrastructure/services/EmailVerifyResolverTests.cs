@@ -2,7 +2,6 @@ using Tivra.Client.App.Infrastructure.Dialogs;
 using Tivra.Client.App.Infrastructure.Services;
 using Tivra.Client.Tests.Services;
 using Tivra.Engine;
-using Tivra.Engine.Binding;
 
 namespace Tivra.Client.Tests.App.Infrastructure.Services;
 

@@ -4,8 +4,6 @@ using Tivra.Client.App.Shell.Place;
 using Tivra.Client.Tests.Screens;
 using Tivra.Client.Tests.UI.Widgets;
 using Tivra.Engine;
-using Tivra.Engine.Binding;
-using Tivra.Engine.Rendering;
 using Tivra.Engine.UI;
 using Tivra.Foundation;
 

@@ -8,7 +8,6 @@ using Tivra.Client.Room.Visit;
 using Tivra.Client.Screens.Lobby;
 using Tivra.Client.Services.DeepLink;
 using Tivra.Client.Services.Push;
-using Tivra.Client.Services.Redeem;
 using Tivra.Client.Services.User;
 using Tivra.Client.Space;
 using Tivra.Client.Space.Resources;

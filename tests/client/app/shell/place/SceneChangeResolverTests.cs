@@ -3,7 +3,6 @@ using Orvane.SDK.Systems;
 using Qelt.GameServer.Model;
 using Tivra.Client.App;
 using Tivra.Client.App.Infrastructure.Dialogs;
-using Tivra.Client.App.Infrastructure.Services;
 using Tivra.Client.App.Shell.Place;
 using Tivra.Client.Room.Visit;
 using Tivra.Client.Services.User;
@@ -12,7 +11,6 @@ using Tivra.Client.Tests.Services;
 using Tivra.Client.Tests.Space;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
-using Tivra.Foundation;
 
 namespace Tivra.Client.Tests.App.Shell.Place;
 

@@ -1,5 +1,4 @@
 using Tivra.Client.AI;
-using Tivra.Client.App;
 using Tivra.Client.Interaction;
 using Tivra.Client.Media;
 using Tivra.Client.Room.Channels;

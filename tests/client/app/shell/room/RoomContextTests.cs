@@ -2,7 +2,6 @@ using Tivra.Client.App;
 using Tivra.Client.Room;
 using Tivra.Client.Room.Visit;
 using Tivra.Client.Space;
-using Tivra.Engine.Binding;
 
 namespace Tivra.Client.Tests.App.Shell.Room;
 

@@ -1,12 +1,10 @@
 using Qelt.GameServer.Model;
-using Tivra.Client.Screens.Lobby;
 using Tivra.Client.Screens.People;
 using Tivra.Client.Services.User;
 using Tivra.Client.Space.Model;
 using Tivra.Client.Tests.Screens.Lobby;
 using Tivra.Client.Tests.Services;
 using Tivra.Client.UI.Framework;
-using Tivra.Engine;
 using Tivra.Engine.Binding;
 
 namespace Tivra.Client.Tests.Screens.People.Relations;

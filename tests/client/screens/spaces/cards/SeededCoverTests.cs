@@ -1,7 +1,5 @@
 using Microsoft.Extensions.Logging.Abstractions;
-using Tivra.Client.App.Infrastructure.Dialogs;
 using Tivra.Client.Screens.Spaces;
-using Tivra.Client.Services;
 using Tivra.Client.Space;
 using Tivra.Client.Space.Resources;
 using Tivra.Client.Tests.Services;

@@ -12,9 +12,7 @@ using Tivra.Client.Space.Resources;
 using Tivra.Client.Tests.Services;
 using Tivra.Client.Tests.Space;
 using Tivra.Engine;
-using Tivra.Engine.Assets;
 using Tivra.Engine.Binding;
-using Tivra.Foundation;
 
 namespace Tivra.Client.Tests.Screens.Spaces.Cards;
 

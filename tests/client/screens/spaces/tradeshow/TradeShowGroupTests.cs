@@ -2,10 +2,8 @@ using Qelt.GameServer.Model;
 using Tivra.Client.App.Shell.Place;
 using Tivra.Client.Avatar.Player;
 using Tivra.Client.Screens.Spaces;
-using Tivra.Client.Settings;
 using Tivra.Client.Space;
 using Tivra.Client.Tests.Services;
-using Tivra.Engine.Binding;
 
 namespace Tivra.Client.Tests.Screens.Spaces;
 

@@ -1,9 +1,7 @@
 using SkiaSharp;
 using Tivra.Client.App;
-using Tivra.Client.App.Infrastructure.Config;
 using Tivra.Client.App.Infrastructure.Dialogs;
 using Tivra.Client.Screens.Spaces;
-using Tivra.Client.Services;
 using Tivra.Client.Services.User;
 using Tivra.Client.Space;
 using Tivra.Client.Space.Resources;

@@ -1,4 +1,3 @@
-using System.Net.Http.Headers;
 using Tivra.Engine;
 using Tivra.Platform.Http;
 

@@ -1,5 +1,4 @@
 using Tivra.Engine;
-using Tivra.Engine.Binding;
 using Tivra.Foundation;
 
 namespace Tivra.Client.App.Infrastructure.Services;

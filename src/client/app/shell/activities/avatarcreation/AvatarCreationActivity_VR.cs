@@ -1,5 +1,4 @@
 using Tivra.Client.App.Shell.Home;
-using Tivra.Engine;
 
 namespace Tivra.Client.App.Shell.Activities;
 

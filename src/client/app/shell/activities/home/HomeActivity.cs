@@ -11,7 +11,6 @@ using Tivra.Client.Settings;
 using Tivra.Client.Space.Permission;
 using Tivra.Client.Space.Resources;
 using Tivra.Client.UI.Framework;
-using Tivra.Engine;
 using Tivra.Engine.Binding;
 using Tivra.Platform.AppServices.Diagnostics;
 using IssueType = Tivra.Client.App.Infrastructure.Diagnostics.IssueType;

@@ -1,6 +1,5 @@
 using Tivra.Client.App.Shell.Home;
 using Tivra.Client.Settings;
-using Tivra.Engine;
 using Tivra.Engine.Binding;
 
 namespace Tivra.Client.App.Shell.Activities;

@@ -2,7 +2,6 @@ using Tivra.Client.App.Shell.Home;
 using Tivra.Client.Screens.Lobby;
 using Tivra.Client.Services.DeepLink;
 using Tivra.Client.Services.Push;
-using Tivra.Client.Settings;
 using Tivra.Client.UI.Framework;
 using Tivra.Engine;
 using Tivra.Engine.Binding;

@@ -1,10 +1,8 @@
 using System.Numerics;
 using Tivra.Client.App.Infrastructure.Services;
-using Tivra.Client.App.Shell.Home;
 using Tivra.Client.App.Shell.Place;
 using Tivra.Client.Interaction;
 using Tivra.Client.Screens.Places;
-using Tivra.Client.Settings;
 using Tivra.Client.UI.Framework;
 using Tivra.Engine;
 using Tivra.Engine.Binding;

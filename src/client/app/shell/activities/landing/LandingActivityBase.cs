@@ -5,7 +5,6 @@ using Tivra.Client.Screens.Startup;
 using Tivra.Client.Services.User;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
-using Tivra.Foundation;
 using Configure = Orvane.SDK.Client.Configure;
 
 namespace Tivra.Client.App.Shell.Activities;

@@ -1,14 +1,9 @@
 using Tivra.Client.App.Infrastructure.Services;
-using Tivra.Client.App.Shell.Cache;
-using Tivra.Client.Objects.Decorations;
-using Tivra.Client.Objects.Models;
 using Tivra.Client.Screens.Startup;
 using Tivra.Client.Services.Push;
-using Tivra.Client.Services.User;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 using Tivra.Foundation;
-using Configure = Orvane.SDK.Client.Configure;
 
 namespace Tivra.Client.App.Shell.Activities;
 

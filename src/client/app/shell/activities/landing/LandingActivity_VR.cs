@@ -1,18 +1,13 @@
 using Tivra.Client.App.Infrastructure.Dialogs;
 using Tivra.Client.App.Infrastructure.Services;
-using Tivra.Client.App.Shell.Cache;
-using Tivra.Client.Objects.Decorations;
-using Tivra.Client.Objects.Models;
 using Tivra.Client.Screens.Startup;
 using Tivra.Client.Services.Avatar;
-using Tivra.Client.Services.User;
 using Tivra.Client.Settings;
 using Tivra.Client.UI.Dialogs;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 using Tivra.Engine.UI;
 using AccountError = Orvane.SDK.Client.AccountError;
-using Configure = Orvane.SDK.Client.Configure;
 
 namespace Tivra.Client.App.Shell.Activities;
 

@@ -1,7 +1,6 @@
 using System.Collections.Specialized;
 using System.Globalization;
 using Tivra.Client.Messages;
-using Tivra.Client.Room;
 using Tivra.Client.Room.Visit;
 using Tivra.Client.Screens.People.PlayerGridList;
 using Tivra.Client.Services.User;

@@ -1,5 +1,4 @@
 using Tivra.Client.UI.Framework;
-using Tivra.Engine;
 using Tivra.Engine.Binding;
 using Tivra.Foundation;
 

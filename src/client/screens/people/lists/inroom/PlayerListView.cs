@@ -1,5 +1,4 @@
 using Tivra.Client.UI.Lists;
-using Tivra.Engine.Binding;
 
 namespace Tivra.Client.Screens.People;
 

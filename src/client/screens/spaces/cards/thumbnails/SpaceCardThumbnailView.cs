@@ -1,7 +1,5 @@
-using Tivra.Engine;
 using Tivra.Engine.Binding;
 using Tivra.Engine.Rendering;
-using Tivra.Engine.UI;
 
 namespace Tivra.Client.Screens.Spaces;
 

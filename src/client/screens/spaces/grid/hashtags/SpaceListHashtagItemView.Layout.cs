@@ -1,4 +1,3 @@
-using Tivra.Engine;
 using Tivra.Engine.UI;
 
 namespace Tivra.Client.Screens.Spaces;

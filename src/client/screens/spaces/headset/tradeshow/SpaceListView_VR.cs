@@ -1,6 +1,5 @@
 using System.Collections;
 using Tivra.Client.UI.Lists;
-using Tivra.Engine;
 using Tivra.Engine.Binding;
 
 namespace Tivra.Client.Screens.Spaces;

@@ -1,4 +1,3 @@
-using Tivra.Engine;
 using Tivra.Engine.UI;
 using static Tivra.Client.Screens.Spaces.SpaceCardParts;
 

@@ -1,4 +1,3 @@
-using Tivra.Client.App;
 using Tivra.Client.App.Infrastructure.Dialogs;
 using Tivra.Client.Space;
 

@@ -1,9 +1,6 @@
 using Qelt.GameServer.Model;
 using Tivra.Client.App.Infrastructure.Dialogs;
-using Tivra.Client.App.Shell.Place;
-using Tivra.Client.Services;
 using Tivra.Client.Services.User;
-using Tivra.Client.Settings;
 using Tivra.Client.Space;
 using Tivra.Client.Space.Resources;
 using Tivra.Engine;

@@ -9,7 +9,6 @@ using Tivra.Client.Services.User;
 using Tivra.Client.Settings;
 using Tivra.Client.Space;
 using Tivra.Client.Space.Resources;
-using Tivra.Engine.Binding;
 
 namespace Tivra.Client.Screens.Spaces;
 

@@ -1,8 +1,6 @@
-using System.Collections;
 using System.Collections.Specialized;
 using Tivra.Client.UI.Lists;
 using Tivra.Engine;
-using Tivra.Engine.Binding;
 
 namespace Tivra.Client.Screens.Spaces;
 
