@@ -57,7 +57,8 @@ public sealed partial class MyProfileWindow
         languages.Node.Name = "SpokenLanguages";
         window.m_SpokenLanguageList = languages.Node.AddComponent<ListSpokenLanguageView>();
         window.m_SpokenLanguageList.content = languages.Node.GetComponent<RectTransform>();
-        window.m_SpokenLanguageList.itemTemplate = Ui.RowTemplate(ProfileSpokenLanguageListItemView.TemplateKey, languages.Node);
+        window.m_SpokenLanguageList.itemTemplate = Ui.RowTemplate(ProfileSpokenLanguageListItemView.TemplateKey,
+            languages.Node);
         var languageGroup = ui.Field("AboutYourself/Language", languages);
         window.m_SpokenLanguagesGroup = languageGroup.Node;
 

@@ -8,13 +8,7 @@ public sealed partial class CreateSpaceListItemView
     [Template(TemplateKey)]
     private static CreateSpaceListItemView Compose(Ui ui)
     {
-        var plus = ui.Node("Plus").AddComponent<Icon>();
-        plus.Label = "plus";
-        plus.Color = ui.Theme.Accent;
-        plus.RaycastTarget = false;
-        var plusSize = plus.Node.AddComponent<LayoutElement>();
-        plusSize.MinWidth = plusSize.PreferredWidth = ui.Theme.IconButtonSize;
-        plusSize.MinHeight = plusSize.PreferredHeight = ui.Theme.IconButtonSize;
+        var plus = ui.Icon("plus", ui.Theme.Accent, ui.Theme.IconButtonSize, name: "Plus");
         var caption = ui.Label(term: "Places/MySpace_CreateMySpace");
         caption.Color = ui.Theme.Accent;
         caption.Alignment = TextAnchor.MiddleCenter;

@@ -8,13 +8,7 @@ public sealed partial class SpaceTemplateItemView
     [Template(TemplateKey)]
     private static SpaceTemplateItemView Compose(Ui ui)
     {
-        var icon = ui.Node("Icon").AddComponent<Icon>();
-        icon.Label = "home";
-        icon.Color = ui.Theme.Accent;
-        icon.RaycastTarget = false;
-        var iconSize = icon.Node.AddComponent<LayoutElement>();
-        iconSize.MinWidth = iconSize.PreferredWidth = ui.Theme.IconSize;
-        iconSize.MinHeight = iconSize.PreferredHeight = ui.Theme.IconSize;
+        var icon = ui.Icon("home", ui.Theme.Accent, ui.Theme.IconSize);
         // The template's picture covers the placeholder icon once it has loaded.
         var cover = ui.Node("Cover").AddComponent<RawImage>();
         cover.RaycastTarget = false;

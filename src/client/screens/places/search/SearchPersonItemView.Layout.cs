@@ -8,13 +8,7 @@ public sealed partial class SearchPersonItemView
     [Template(TemplateKey)]
     private static SearchPersonItemView Compose(Ui ui)
     {
-        var icon = ui.Node("Person").AddComponent<Icon>();
-        icon.Label = "person";
-        icon.Color = ui.Theme.Accent;
-        icon.RaycastTarget = false;
-        var iconSize = icon.Node.AddComponent<LayoutElement>();
-        iconSize.MinWidth = iconSize.PreferredWidth = ui.Theme.IconButtonSize;
-        iconSize.MinHeight = iconSize.PreferredHeight = ui.Theme.IconButtonSize;
+        var icon = ui.Icon("person", ui.Theme.Accent, ui.Theme.IconButtonSize, name: "Person");
         var nickname = ui.Label();
         var detail = ui.Caption();
         detail.Color = ui.Theme.InkMuted;

@@ -10,13 +10,7 @@ public sealed partial class ListItemLanguageCellView
     {
         var name = ui.Label();
         name.Node.AddComponent<LayoutElement>().FlexibleWidth = 1;
-        var tick = ui.Node("Tick").AddComponent<Icon>();
-        tick.Label = "check";
-        tick.Color = ui.Theme.Accent;
-        tick.RaycastTarget = false;
-        var size = tick.Node.AddComponent<LayoutElement>();
-        size.MinWidth = size.PreferredWidth = ui.Theme.IconSize;
-        size.MinHeight = size.PreferredHeight = ui.Theme.IconSize;
+        var tick = ui.Icon("check", ui.Theme.Accent, ui.Theme.IconSize, name: "Tick");
         var row = ui.Row(Spacing.Medium, name, tick);
         row.Node.Name = "LanguageCell";
         row.Padding = Padding.Symmetric(Spacing.Medium, 0);
