@@ -1,0 +1,267 @@
+using System.Numerics;
+using System.Reflection;
+using System.Text.Json.Nodes;
+using Tivra.Client.Avatar.Player;
+using Tivra.Client.Media;
+using Tivra.Client.Messages;
+using Tivra.Client.Room.Zones;
+using Tivra.Client.UI.Dialogs;
+using Tivra.Engine;
+using Tivra.Engine.Animation;
+using Tivra.Engine.Audio;
+using Tivra.Engine.Binding;
+using Tivra.Engine.Physics;
+
+namespace Tivra.Journeys.Host;
+
+/// <summary>
+/// What a driver needs to hear and be heard: the simulated microphone played, the output measured through a tap,
+/// the voice service's state (microphone, speaking, megaphone, chat zone, channel and who is in it), every
+/// player's voice badge, the toasts shown, a term as the reader sees it, where the ears of the scene are, the
+/// chat zones, and a finger held down for a while.
+/// </summary>
+public sealed class VoiceCommands
+{
+    public static readonly string[] Ops =
+        ["microphone", "levels", "voice", "badges", "toasts", "term", "listener", "zones", "hold"];
+
+    // Longer than any stall of a loaded machine's audio clock; a clock that stands still fails the reading.
+    private static readonly TimeSpan s_ClockWait = TimeSpan.FromSeconds(10);
+
+    private readonly List<string> m_Toasts = [];
+    private readonly List<Node> m_Players = [];
+    private AudioTap? m_Tap;
+
+    // From the start: the microphone's toast comes as the room opens, before any question about it.
+    public VoiceCommands()
+    {
+        DeviceToast.Requested += (text, _) => m_Toasts.Add(text);
+        Messenger.Default.Subscribe<AddPlayerMsg>(message =>
+        {
+            if (message.player is { } node)
+                m_Players.Add(node);
+        });
+    }
+
+    public async Task<JsonNode?> RunAsync(string op, JsonObject request) => op switch
+    {
+        "microphone" => Microphone(request),
+        "levels" => await Levels(request),
+        "voice" => Voice(),
+        "badges" => Badges(),
+        "toasts" => new JsonArray([.. m_Toasts.Select(text => (JsonNode)text)]),
+        "term" => TermText.Translate(request["term"]?.GetValue<string>()
+                                     ?? throw new ArgumentException("term needs a term")),
+        "listener" => Listener(),
+        "zones" => Zones(),
+        "hold" => await Hold(request),
+        _ => throw new ArgumentException($"unknown op '{op}'"),
+    };
+
+    // What the simulated microphone captures from now on: a tone, a WAV file, silence, or the device again.
+    private static JsonNode Microphone(JsonObject request)
+    {
+        var play = request["play"]?.GetValue<string>() ?? throw new ArgumentException("microphone needs a play");
+        switch (play)
+        {
+            case "tone":
+                SimulatedMicrophone.PlayTone(request["frequency"]?.GetValue<float>() ?? 440f,
+                    request["amplitude"]?.GetValue<float>() ?? 0.5f);
+                break;
+            case "clip":
+                var path = request["path"]?.GetValue<string>() ?? throw new ArgumentException("a clip needs a path");
+                using (var file = File.OpenRead(path))
+                    SimulatedMicrophone.PlayClip(AudioDecoder.ReadWav(file, Path.GetFileName(path)),
+                        request["loop"]?.GetValue<bool>() ?? false);
+                break;
+            case "silence":
+                SimulatedMicrophone.Silence();
+                break;
+            case "reset":
+                SimulatedMicrophone.Reset();
+                break;
+            default:
+                throw new ArgumentException($"the microphone plays a tone, a clip, silence or reset, not '{play}'");
+        }
+        return SimulatedMicrophone.IsOn;
+    }
+
+    // The output's level over a stretch of sound mixed after the question, so nothing heard before a step counts;
+    // with the level of each group asked for beside it. The tap stays open from the first reading on.
+    private async Task<JsonNode> Levels(JsonObject request)
+    {
+        var seconds = request["seconds"]?.GetValue<double>() ?? 0.2;
+        m_Tap ??= AudioSystem.OpenTap();
+        var start = AudioSystem.DspTime;
+        var deadline = DateTime.UtcNow + s_ClockWait + TimeSpan.FromSeconds(seconds);
+        while (AudioSystem.DspTime < start + seconds)
+        {
+            if (DateTime.UtcNow > deadline)
+                throw new TimeoutException($"the audio clock stood at {AudioSystem.DspTime:0.000} s");
+            await EngineLoop.NextFrame();
+        }
+        var groups = new JsonObject();
+        if (request["groups"] is JsonArray names)
+        {
+            foreach (var name in names.Select(n => n!.GetValue<string>()))
+                groups[name] = Level(m_Tap.Level(seconds, name));
+        }
+        var level = Level(m_Tap.Level(seconds));
+        level["groups"] = groups;
+        level["clock"] = AudioSystem.DspTime;
+        return level;
+    }
+
+    // Both channels and their power together, which equal-power panning leaves the same wherever the voice comes.
+    private static JsonObject Level(AudioLevel level) => new()
+    {
+        ["left"] = level.Left,
+        ["right"] = level.Right,
+        ["power"] = MathF.Sqrt(level.Left * level.Left + level.Right * level.Right),
+    };
+
+    // The voice service as the room's controls read it, and the room's channel as its manager holds it.
+    private static JsonObject Voice()
+    {
+        var app = Context.Application;
+        var service = app.GetService<IRealTimeChatService>();
+        var broadcast = app.GetService<IBroadcastVoiceService>();
+        var states = app.GetService<UserVoiceStateManager>();
+        var channel = Member(app.GetService<SpaceChannelManager>(), "mainChannel");
+        var own = Member(states, "HostVoiceState");
+        return new JsonObject
+        {
+            ["service"] = service is not null,
+            ["initialised"] = Member(service, "isInit") as bool?,
+            ["muted"] = service?.GetAudioInputMuted(),
+            ["speaking"] = service?.GetIsHostSpeaking(),
+            ["broadcasting"] = broadcast?.IsVoiceBroadcasting,
+            ["zone"] = Member(own, "ChatZoneId") as string,
+            ["stateBroadcasting"] = Member(own, "IsBroadcasting") as bool?,
+            ["channel"] = channel is null ? null : new JsonObject
+            {
+                ["name"] = Member(Member(channel, "Id"), "ChannelName") as string,
+                ["state"] = Member(channel, "State")?.ToString(),
+                ["localUid"] = Member(channel, "LocalUid") is uint uid ? uid : null,
+                ["participants"] = new JsonArray([.. (Member(channel, "Participants") as System.Collections.IEnumerable
+                    ?? System.Array.Empty<object>()).Cast<object>().Select(p => (JsonNode)new JsonObject
+                {
+                    ["uid"] = Member(p, "Uid") is uint u ? u : null,
+                    ["socialId"] = Member(p, "XRSocialId") as string,
+                })]),
+            },
+        };
+    }
+
+    // Every player's name badge as it shows: its voice status, which icon is up and whether the speaking dot
+    // or wave plays.
+    private JsonArray Badges()
+    {
+        m_Players.RemoveAll(n => !n.IsAlive());
+        var list = new JsonArray();
+        foreach (var player in m_Players.Select(n => n.GetComponent<PlayerController>()))
+        {
+            if (player?.UnitHUD is not { } hud)
+                continue;
+            var speaking = Plays(hud.m_SpeakingDotAnim, hud.speakingStateName) ||
+                           Plays(hud.m_SpeakingWaveAnim, hud.speakingStateName);
+            list.Add(new JsonObject
+            {
+                ["socialId"] = player.Info?.XRSocialId,
+                ["host"] = player.IsHost,
+                ["label"] = hud.m_Label?.Value,
+                ["shown"] = hud.IsShown,
+                ["status"] = hud.VoiceStatus.ToString(),
+                ["away"] = Active(hud.m_AwayIcon),
+                ["mute"] = Active(hud.m_MuteIcon),
+                ["megaphone"] = Active(hud.m_MegaphoneIcon),
+                ["speaking"] = speaking,
+            });
+        }
+        return list;
+    }
+
+    private static bool Plays(Animator? animator, string state) =>
+        animator is not null && animator.IsAlive() && animator.Node.ActiveInHierarchy && animator.CurrentState == state;
+
+    private static bool Active(Node? node) => node is not null && node.IsAlive() && node.ActiveInHierarchy;
+
+    // Where the mix hears from and which way is its right, so a driver knows on which side a voice should come.
+    private static JsonNode? Listener()
+    {
+        if (AudioListener.Active is not { } listener)
+            return null;
+        var node = listener.Node;
+        return new JsonObject
+        {
+            ["position"] = Array(node.Position),
+            ["forward"] = Array(node.Forward),
+            ["right"] = Array(node.Right),
+        };
+    }
+
+    // The chat zones of the loaded scenes: the audio group each made, where its box stands in the world, and
+    // whether this person's own avatar stands in it.
+    private static JsonArray Zones()
+    {
+        var list = new JsonArray();
+        foreach (var scene in SceneManager.Loaded)
+        {
+            foreach (var root in scene.Roots)
+            {
+                foreach (var zone in root.GetComponentsInChildren<ChatZone>())
+                {
+                    var box = zone.GetComponent<BoxCollider>();
+                    var node = zone.Node;
+                    list.Add(new JsonObject
+                    {
+                        ["group"] = zone.AudioGroup?.id,
+                        ["centre"] = Array(node.TransformPoint(box?.Center ?? Vector3.Zero)),
+                        ["size"] = Array((box?.Size ?? Vector3.Zero) * node.LossyScale),
+                        ["entered"] = zone.IsEntered,
+                    });
+                }
+            }
+        }
+        return list;
+    }
+
+    // A finger held down on a point for some seconds of the program's own clock, then lifted: a record button
+    // records while it is held.
+    private static async Task<JsonNode> Hold(JsonObject request)
+    {
+        var at = request["at"] is JsonArray { Count: 2 } pair
+            ? new Vector2(pair[0]!.GetValue<float>(), pair[1]!.GetValue<float>())
+            : throw new ArgumentException("hold needs a point [x, y]");
+        var seconds = request["seconds"]?.GetValue<double>() ?? 1;
+        Input.Feed(new InputEvent(InputEventKind.PointerMove, at));
+        Input.Feed(new InputEvent(InputEventKind.PointerDown, at));
+        var start = Time.Seconds;
+        await EngineLoop.NextFrame();
+        while (Time.Seconds - start < seconds)
+            await EngineLoop.NextFrame();
+        Input.Feed(new InputEvent(InputEventKind.PointerUp, at));
+        var held = Time.Seconds - start;
+        await EngineLoop.NextFrame();
+        return held;
+    }
+
+    private static JsonArray Array(Vector3 v) => [v.X, v.Y, v.Z];
+
+    // A field or property by its given name, through the base types; null where the object or member is missing,
+    // so a state the program does not hold yet reads as unknown rather than failing the question.
+    private static object? Member(object? target, string name)
+    {
+        for (var type = target?.GetType(); type is not null; type = type.BaseType)
+        {
+            const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic |
+                                       BindingFlags.DeclaredOnly;
+            if (type.GetField(name, flags) is { } field)
+                return field.GetValue(target);
+            if (type.GetProperty(name, flags) is { GetMethod: not null } property &&
+                property.GetIndexParameters().Length == 0)
+                return property.GetValue(target);
+        }
+        return null;
+    }
+}
