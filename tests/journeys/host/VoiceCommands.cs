@@ -5,6 +5,7 @@ using Tivra.Client.Avatar.Player;
 using Tivra.Client.Media;
 using Tivra.Client.Messages;
 using Tivra.Client.Room.Zones;
+using Tivra.Client.Screens.Room.Voice;
 using Tivra.Client.UI.Dialogs;
 using Tivra.Engine;
 using Tivra.Engine.Animation;
@@ -18,12 +19,12 @@ namespace Tivra.Journeys.Host;
 /// What a driver needs to hear and be heard: the simulated microphone played, the output measured through a tap,
 /// the voice service's state (microphone, speaking, megaphone, chat zone, channel and who is in it), every
 /// player's voice badge, the toasts shown, a term as the reader sees it, where the ears of the scene are, the
-/// chat zones, and a finger held down for a while.
+/// chat zones, a finger held down for a while, and a sound file decoded.
 /// </summary>
 public sealed class VoiceCommands
 {
     public static readonly string[] Ops =
-        ["microphone", "levels", "voice", "badges", "toasts", "term", "listener", "zones", "hold"];
+        ["microphone", "levels", "voice", "badges", "toasts", "term", "listener", "zones", "hold", "decode"];
 
     // Longer than any stall of a loaded machine's audio clock; a clock that stands still fails the reading.
     private static readonly TimeSpan s_ClockWait = TimeSpan.FromSeconds(10);
@@ -55,6 +56,7 @@ public sealed class VoiceCommands
         "listener" => Listener(),
         "zones" => Zones(),
         "hold" => await Hold(request),
+        "decode" => Decode(request["path"]?.GetValue<string>() ?? throw new ArgumentException("decode needs a path")),
         _ => throw new ArgumentException($"unknown op '{op}'"),
     };
 
@@ -129,6 +131,8 @@ public sealed class VoiceCommands
         var states = app.GetService<UserVoiceStateManager>();
         var channel = Member(app.GetService<SpaceChannelManager>(), "mainChannel");
         var own = Member(states, "HostVoiceState");
+        var menu = SceneManager.Loaded.Append(SceneManager.Persistent).Distinct().SelectMany(scene => scene.Roots)
+            .SelectMany(root => root.GetComponentsInChildren<VoiceControlMenuView>()).FirstOrDefault()?.ViewModel;
         return new JsonObject
         {
             ["service"] = service is not null,
@@ -138,6 +142,20 @@ public sealed class VoiceCommands
             ["broadcasting"] = broadcast?.IsVoiceBroadcasting,
             ["zone"] = Member(own, "ChatZoneId") as string,
             ["stateBroadcasting"] = Member(own, "IsBroadcasting") as bool?,
+            // The voice menu of the overlay as its view-model has it, the main glyph included.
+            ["menu"] = menu is null ? null : new JsonObject
+            {
+                ["megaphone"] = menu.HasMegaphonePermission,
+                ["on"] = menu.IsVoiceOn,
+                ["broadcasting"] = menu.IsVoiceBroadcasting,
+                ["speaking"] = menu.IsHostSpeaking,
+                ["glyph"] = VoiceControlMenuViewModel.GetMainMenuIcon(menu.IsVoiceBroadcasting, menu.IsVoiceOn) switch
+                {
+                    VoiceGlyphs.Broadcasting => "broadcasting",
+                    VoiceGlyphs.MicrophoneOn => "on",
+                    _ => "off",
+                },
+            },
             ["channel"] = channel is null ? null : new JsonObject
             {
                 ["name"] = Member(Member(channel, "Id"), "ChannelName") as string,
@@ -244,6 +262,16 @@ public sealed class VoiceCommands
         var held = Time.Seconds - start;
         await EngineLoop.NextFrame();
         return held;
+    }
+
+    // A sound file as the program's own decoder reads it: its length, channels and rate.
+    private static JsonNode Decode(string path)
+    {
+        using var file = File.OpenRead(path);
+        var clip = path.EndsWith(".mp3", StringComparison.OrdinalIgnoreCase)
+            ? AudioDecoder.ReadMp3(file, Path.GetFileName(path))
+            : AudioDecoder.ReadWav(file, Path.GetFileName(path));
+        return new JsonObject { ["seconds"] = clip.Length, ["channels"] = clip.Channels, ["frequency"] = clip.Frequency };
     }
 
     private static JsonArray Array(Vector3 v) => [v.X, v.Y, v.Z];
