@@ -6,12 +6,14 @@ using Tivra.Client.Media;
 using Tivra.Client.Messages;
 using Tivra.Client.Room.Zones;
 using Tivra.Client.Screens.Room.Voice;
+using Tivra.Client.UI.Framework;
 using Tivra.Client.UI.Dialogs;
 using Tivra.Engine;
 using Tivra.Engine.Animation;
 using Tivra.Engine.Audio;
 using Tivra.Engine.Binding;
 using Tivra.Engine.Physics;
+using Tivra.Engine.UI;
 
 namespace Tivra.Journeys.Host;
 
@@ -19,12 +21,13 @@ namespace Tivra.Journeys.Host;
 /// What a driver needs to hear and be heard: the simulated microphone played, the output measured through a tap,
 /// the voice service's state (microphone, speaking, megaphone, chat zone, channel and who is in it), every
 /// player's voice badge, the toasts shown, a term as the reader sees it, where the ears of the scene are, the
-/// chat zones, a finger held down for a while, and a sound file decoded.
+/// chat zones, a finger held down for a while, a comment board opened for an id, the rows of a list, and a sound
+/// file decoded.
 /// </summary>
 public sealed class VoiceCommands
 {
     public static readonly string[] Ops =
-        ["microphone", "levels", "voice", "badges", "toasts", "term", "listener", "zones", "hold", "decode"];
+        ["microphone", "levels", "voice", "badges", "toasts", "term", "listener", "zones", "hold", "decode", "show-board", "each"];
 
     // Longer than any stall of a loaded machine's audio clock; a clock that stands still fails the reading.
     private static readonly TimeSpan s_ClockWait = TimeSpan.FromSeconds(10);
@@ -56,6 +59,8 @@ public sealed class VoiceCommands
         "listener" => Listener(),
         "zones" => Zones(),
         "hold" => await Hold(request),
+        "show-board" => ShowBoard(request),
+        "each" => Each(request),
         "decode" => Decode(request["path"]?.GetValue<string>() ?? throw new ArgumentException("decode needs a path")),
         _ => throw new ArgumentException($"unknown op '{op}'"),
     };
@@ -263,6 +268,80 @@ public sealed class VoiceCommands
         await EngineLoop.NextFrame();
         return held;
     }
+
+    // A comment board by its window's type, opened on the window stack for a comment id as its openers do: the
+    // voice board has no opener of its own in this program yet.
+    private static JsonNode ShowBoard(JsonObject request)
+    {
+        var name = request["window"]?.GetValue<string>() ?? throw new ArgumentException("show-board needs a window");
+        var id = request["commentId"]?.GetValue<string>() ?? throw new ArgumentException("show-board needs an id");
+        var type = typeof(UIManager).Assembly.GetTypes().SingleOrDefault(t => t.Name == name &&
+                       typeof(Window).IsAssignableFrom(t))
+                   ?? throw new ArgumentException($"no window type '{name}'");
+        var key = type.GetField("AddressableKey", BindingFlags.Public | BindingFlags.Static)?.GetValue(null) as string
+                  ?? throw new ArgumentException($"{name} has no AddressableKey");
+        // The keys every board's bundle shares.
+        var bundle = new Bundle().Put("CommentObjectID", id).Put("ShowBackButton", true);
+        var manager = UIManager.Instance ?? throw new InvalidOperationException("no window stack in this activity");
+        manager.GetCurrentWindow()?.Hide();
+        var show = typeof(UIManager).GetMethods().Single(m => m.Name == nameof(UIManager.ShowWindow) &&
+            m.IsGenericMethod && m.GetParameters() is [{ ParameterType.Name: "String" }, { ParameterType.Name: "Bundle" }]);
+        show.MakeGenericMethod(type).Invoke(manager, [key, bundle]);
+        return name;
+    }
+
+    // Every shown component of a type, by its name, with the controls some of its fields hold: the rows of a
+    // list, each with its own text, toggle and buttons. Ordered top to bottom as the screen shows them.
+    private static JsonArray Each(JsonObject request)
+    {
+        var type = request["type"]?.GetValue<string>() ?? throw new ArgumentException("each needs a type");
+        var fields = request["fields"] is JsonArray names ? names.Select(n => n!.GetValue<string>()).ToList() : [];
+        var rows = new List<(float Top, JsonObject Row)>();
+        foreach (var scene in SceneManager.Loaded.Append(SceneManager.Persistent).Distinct())
+        {
+            foreach (var root in scene.Roots)
+            {
+                foreach (var component in root.GetComponentsInChildren<Component>())
+                {
+                    if (component.GetType().Name != type || !component.Node.ActiveInHierarchy)
+                        continue;
+                    var rect = ControlTree.RectOf(component.Node);
+                    var row = new JsonObject { ["rect"] = Rect(rect) };
+                    foreach (var field in fields)
+                        row[field] = Describe(Member(component, field));
+                    rows.Add((rect.Y + rect.Height, row));
+                }
+            }
+        }
+        return new JsonArray([.. rows.OrderByDescending(r => r.Top).Select(r => (JsonNode)r.Row)]);
+    }
+
+    // A field's control as a driver needs it: shown or not, where, its text, and a toggle's state; a plain
+    // value as itself.
+    private static JsonNode? Describe(object? value)
+    {
+        var node = value switch
+        {
+            Node n => n,
+            Component c => c.Node,
+            _ => null,
+        };
+        if (node is null)
+            return value is null ? null : JsonValue.Create(value.ToString());
+        if (!node.IsAlive())
+            return null;
+        var text = node.GetComponentsInChildren<Component>().OfType<ITextTarget>()
+            .FirstOrDefault(t => t is Component { IsActiveAndEnabled: true })?.Text;
+        return new JsonObject
+        {
+            ["active"] = node.ActiveInHierarchy,
+            ["text"] = text,
+            ["on"] = node.GetComponent<Toggle>()?.IsOn,
+            ["rect"] = node.ActiveInHierarchy ? Rect(ControlTree.RectOf(node)) : null,
+        };
+    }
+
+    private static JsonArray Rect(Rect rect) => [rect.X, rect.Y, rect.Width, rect.Height];
 
     // A sound file as the program's own decoder reads it: its length, channels and rate.
     private static JsonNode Decode(string path)
