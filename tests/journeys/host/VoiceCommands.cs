@@ -6,8 +6,8 @@ using Tivra.Client.Media;
 using Tivra.Client.Messages;
 using Tivra.Client.Room.Zones;
 using Tivra.Client.Screens.Room.Voice;
-using Tivra.Client.UI.Framework;
 using Tivra.Client.UI.Dialogs;
+using Tivra.Client.UI.Framework;
 using Tivra.Engine;
 using Tivra.Engine.Animation;
 using Tivra.Engine.Audio;
@@ -53,7 +53,7 @@ public sealed class VoiceCommands
         "levels" => await Levels(request),
         "voice" => Voice(),
         "badges" => Badges(),
-        "toasts" => new JsonArray([.. m_Toasts.Select(text => (JsonNode)text)]),
+        "toasts" => Toasts(),
         "term" => TermText.Translate(request["term"]?.GetValue<string>()
                                      ?? throw new ArgumentException("term needs a term")),
         "listener" => Listener(),
@@ -64,6 +64,15 @@ public sealed class VoiceCommands
         "decode" => Decode(request["path"]?.GetValue<string>() ?? throw new ArgumentException("decode needs a path")),
         _ => throw new ArgumentException($"unknown op '{op}'"),
     };
+
+    // The toasts the device was asked for since the start, then those on screen now, as the reader sees them.
+    private JsonArray Toasts()
+    {
+        var shown = SceneManager.Loaded.Append(SceneManager.Persistent).Distinct().SelectMany(scene => scene.Roots)
+            .SelectMany(root => root.GetComponentsInChildren<ToastWindow>())
+            .Select(window => window.ViewModel?.Message).OfType<string>().Select(TermText.Translate);
+        return new JsonArray([.. m_Toasts.Concat(shown).Select(text => (JsonNode)text)]);
+    }
 
     // What the simulated microphone captures from now on: a tone, a WAV file, silence, or the device again.
     private static JsonNode Microphone(JsonObject request)
