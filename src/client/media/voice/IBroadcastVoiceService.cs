@@ -1,26 +1,15 @@
-using Tivra.Engine;
-
 namespace Tivra.Client.Media;
 
-/// <summary>The room's broadcast voice.</summary>
-[Unfinished("Voice comes with voice and live video; declared is what the room's service bundle registers.")]
-public interface IBroadcastVoiceService
+/// <summary>The local user's megaphone: while on, the whole room hears the user at one level.</summary>
+public interface IBroadcastVoiceService : IDisposable
 {
-    /// <summary>Raised with the new state when voice broadcasting is switched on or off.</summary>
-    event Action<bool>? OnVoiceBroadcastingChanged
-    {
-        add { }
-        remove { }
-    }
+    void EnableVoiceBroadcasting();
+
+    void DisableVoiceBroadcasting();
 
     /// <summary>True while the user's voice is heard in the whole space.</summary>
-    bool IsVoiceBroadcasting => false;
+    bool IsVoiceBroadcasting { get; }
 
-    void EnableVoiceBroadcasting()
-    {
-    }
-
-    void DisableVoiceBroadcasting()
-    {
-    }
+    /// <summary>Raised with the new state when voice broadcasting is switched on or off.</summary>
+    event Action<bool>? OnVoiceBroadcastingChanged;
 }

@@ -1,11 +1,11 @@
 using Tivra.Client.Room.Visit;
-using Tivra.Engine;
 
 namespace Tivra.Client.Media;
 
-/// <summary>The check applied before a voice or video channel is joined.</summary>
-[Unfinished("Voice comes with voice and live video; declared is what the room's service bundle registers.")]
-public sealed class JoiningChannelValidator(PlayerService? playerService)
+/// <summary>The room's join policy: a voice or video channel is worth joining while someone else is in the room.</summary>
+public sealed class JoiningChannelValidator(PlayerService? playerService) : IChannelValidator
 {
     public PlayerService? PlayerService { get; } = playerService;
+
+    public bool Validate() => PlayerService?.PlayerCount > 1;
 }
