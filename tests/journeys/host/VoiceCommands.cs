@@ -143,19 +143,19 @@ public sealed class VoiceCommands
         var service = app.GetService<IRealTimeChatService>();
         var broadcast = app.GetService<IBroadcastVoiceService>();
         var states = app.GetService<UserVoiceStateManager>();
-        var channel = Member(app.GetService<SpaceChannelManager>(), "mainChannel");
-        var own = Member(states, "HostVoiceState");
+        var channel = app.GetService<SpaceChannelManager>()?.MainChannel;
+        var own = states?.HostVoiceState;
         var menu = SceneManager.Loaded.Append(SceneManager.Persistent).Distinct().SelectMany(scene => scene.Roots)
             .SelectMany(root => root.GetComponentsInChildren<VoiceControlMenuView>()).FirstOrDefault()?.ViewModel;
         return new JsonObject
         {
             ["service"] = service is not null,
-            ["initialised"] = Member(service, "isInit") as bool?,
+            ["initialised"] = (service as AgoraRtcService)?.IsInitialized,
             ["muted"] = service?.GetAudioInputMuted(),
             ["speaking"] = service?.GetIsHostSpeaking(),
             ["broadcasting"] = broadcast?.IsVoiceBroadcasting,
-            ["zone"] = Member(own, "ChatZoneId") as string,
-            ["stateBroadcasting"] = Member(own, "IsBroadcasting") as bool?,
+            ["zone"] = own?.ChatZoneId,
+            ["stateBroadcasting"] = own?.IsBroadcasting,
             // The voice menu of the overlay as its view-model has it, the main glyph included.
             ["menu"] = menu is null ? null : new JsonObject
             {
@@ -172,14 +172,13 @@ public sealed class VoiceCommands
             },
             ["channel"] = channel is null ? null : new JsonObject
             {
-                ["name"] = Member(Member(channel, "Id"), "ChannelName") as string,
-                ["state"] = Member(channel, "State")?.ToString(),
-                ["localUid"] = Member(channel, "LocalUid") is uint uid ? uid : null,
-                ["participants"] = new JsonArray([.. (Member(channel, "Participants") as System.Collections.IEnumerable
-                    ?? System.Array.Empty<object>()).Cast<object>().Select(p => (JsonNode)new JsonObject
+                ["name"] = channel.Id.ChannelName,
+                ["state"] = channel.State.ToString(),
+                ["localUid"] = channel.LocalUid,
+                ["participants"] = new JsonArray([.. channel.Participants.Select(p => (JsonNode)new JsonObject
                 {
-                    ["uid"] = Member(p, "Uid") is uint u ? u : null,
-                    ["socialId"] = Member(p, "XRSocialId") as string,
+                    ["uid"] = p.Uid,
+                    ["socialId"] = p.XRSocialId,
                 })]),
             },
         };
@@ -364,11 +363,11 @@ public sealed class VoiceCommands
 
     private static JsonArray Array(Vector3 v) => [v.X, v.Y, v.Z];
 
-    // A field or property by its given name, through the base types; null where the object or member is missing,
-    // so a state the program does not hold yet reads as unknown rather than failing the question.
-    private static object? Member(object? target, string name)
+    // A field or property of a row by its given name, through the base types; null where it is missing, so a
+    // row without, say, a voice player reads as having none rather than failing the question.
+    private static object? Member(object target, string name)
     {
-        for (var type = target?.GetType(); type is not null; type = type.BaseType)
+        for (var type = target.GetType(); type is not null; type = type.BaseType)
         {
             const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic |
                                        BindingFlags.DeclaredOnly;
