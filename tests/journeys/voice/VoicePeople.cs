@@ -19,7 +19,11 @@ internal static class VoicePeople
     public const string Menu = "VoiceControlMenuView";
 
     /// <summary>What a person's output carried over a stretch of sound mixed after the question.</summary>
-    public sealed record Heard(float Left, float Right, float Power, IReadOnlyDictionary<string, float> Groups);
+    public sealed record Heard(float Left, float Right, float Power, IReadOnlyDictionary<string, float> Groups)
+    {
+        public override string ToString() => $"left {Left:0.0000}, right {Right:0.0000}, power {Power:0.0000}" +
+                                             string.Concat(Groups.Select(g => $", {g.Key} {g.Value:0.0000}"));
+    }
 
     /// <summary>The output's levels over the seconds after the question, with the power of the groups named.</summary>
     public static async Task<Heard> Hears(this Person person, double seconds = 0.5, params string[] groups)
