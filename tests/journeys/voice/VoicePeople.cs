@@ -94,10 +94,13 @@ internal static class VoicePeople
     /// </summary>
     public static async Task WalkTo(this Person person, Vector3 goal, float within = 0.35f)
     {
+        var from = await person.Own();
         var tap = (await person.Ask("screen-point", new JsonObject { ["world"] = Array(goal) }))!;
-        if ((bool)tap["onScreen"]!)
+        var tapped = (bool)tap["onScreen"]! && Across(from, goal) > within;
+        if (tapped)
             await person.ClickAt((float)tap["at"]![0]!, (float)tap["at"]![1]!);
-        else
+        // A tap that lands on someone's avatar or badge moves nobody: the walk it would have asked for, then.
+        if (!tapped || !await Moves(person, from))
             await person.Ask("walk", new JsonObject { ["to"] = Array(goal) });
         var last = new Vector3(float.NaN);
         await person.AskUntil("players", list =>
@@ -107,6 +110,17 @@ internal static class VoicePeople
             last = at;
             return still && Flat(at - goal).Length() < within;
         }, $"{person.Name} to stand at {goal}", timeout: Long);
+    }
+
+    private static async Task<bool> Moves(Person person, Vector3 from)
+    {
+        for (var i = 0; i < 20; i++)
+        {
+            await person.Ask("frames", new JsonObject { ["count"] = 3 });
+            if (Across(await person.Own(), from) > 0.05f)
+                return true;
+        }
+        return false;
     }
 
     /// <summary>The distance across the ground, heights left out.</summary>
