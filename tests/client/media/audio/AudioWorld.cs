@@ -15,9 +15,13 @@ internal sealed class AudioWorld : IDisposable
     private readonly string m_PreferencesFolder;
     private readonly string m_PreviousFolder = Preferences.Folder;
 
-    public AudioWorld()
+    private readonly bool m_OwnsLoop;
+
+    /// <summary>Over a loop of its own, or over the given one, which its owner takes down.</summary>
+    public AudioWorld(EngineLoop? loop = null)
     {
-        Loop = EngineLoop.Create(manualClock: true);
+        m_OwnsLoop = loop is null;
+        Loop = loop ?? EngineLoop.Create(manualClock: true);
         AudioSystem.Stop();
         AudioSystem.Start(AudioOutputMode.Manual);
         AudioSystem.Mixer.Reset();
@@ -60,7 +64,8 @@ internal sealed class AudioWorld : IDisposable
     {
         try
         {
-            Loop.Dispose();
+            if (m_OwnsLoop)
+                Loop.Dispose();
         }
         finally
         {
