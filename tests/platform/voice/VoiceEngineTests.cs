@@ -1,3 +1,4 @@
+using Tivra.Engine.Audio;
 using Tivra.Platform.AppServices;
 using Tivra.Platform.Voice;
 using Tivra.Protocol.Voice;
@@ -57,35 +58,96 @@ public sealed class VoiceEngineTests
     }
 
     [Fact]
-    public async Task Speech_reaches_the_others_in_order_never_its_speaker_and_plays_where_it_was_placed()
+    public async Task Speech_is_heard_by_the_others_only_at_the_pan_and_gain_set_for_its_speaker()
     {
         DevicePermissions.Grant(DevicePermissions.Microphone);
+        AudioSystem.Stop();
+        AudioSystem.Start(AudioOutputMode.Manual);
+        AudioSystem.Mixer.Reset();
+        using var tap = AudioSystem.OpenTap();
+        try
+        {
+            await using var world = await VoiceFixture.StartAsync();
+            var ana = await world.Person("ana", Room);
+            var ben = await world.Person("ben", Room);
+            var anaChannel = ana.Channel(Room);
+            var benChannel = ben.Channel(Room);
+            ana.Join(anaChannel);
+            ben.Join(benChannel);
+            await world.Until(() => ana.Lines.Any(l => l.StartsWith("account", StringComparison.Ordinal)) &&
+                ben.Lines.Any(l => l.StartsWith("account", StringComparison.Ordinal)), "both to meet");
+            Assert.True(ana.IsListening);
+
+            // A position set before any sound is kept for the voice that then arrives.
+            Assert.Equal(0, benChannel.SetRemoteVoicePosition(ana.Uid, 0.5, 150));
+            Assert.Equal(0, ben.Engine.AdjustPlaybackSignalVolume(50));
+            var feed = ben.Engine.RemoteFeed(Room, ana.Uid)!;
+            Assert.Equal("Voice", feed.Group);
+            Assert.Equal((0.5f, 0.75f), (feed.Pan, feed.Gain));
+            Assert.True(benChannel.SetRemoteVoicePosition(ana.Uid, 0, -1) < 0);
+            Assert.Equal(0, ben.Engine.AdjustPlaybackSignalVolume(100));
+            Assert.Equal(0, benChannel.SetRemoteVoicePosition(ana.Uid, 3, 100));
+            Assert.Equal((1f, 1f), (feed.Pan, feed.Gain));
+
+            // Fully right at the received level: the tone's own level on the right, next to nothing on the left.
+            var right = await Heard(tap, ana, 0);
+            Assert.InRange(right.Right, 0.25f, 0.45f);
+            Assert.True(right.Left < 0.1f * right.Right, $"left {right.Left}, right {right.Right}");
+            Assert.Equal(0, benChannel.SetRemoteVoicePosition(ana.Uid, 0, 50));
+            var half = await Heard(tap, ana, 100);
+            Assert.InRange(half.Left / right.Right, 0.3f, 0.42f);
+            Assert.InRange(half.Right / half.Left, 0.95f, 1.05f);
+            // The speaker hears nothing of her own.
+            Assert.Null(ana.Engine.RemoteFeed(Room, ana.Uid));
+            Assert.Null(ana.Engine.RemoteFeed(Room, ben.Uid));
+        }
+        finally
+        {
+            AudioSystem.Stop();
+        }
+    }
+
+    // Speaks a second of tone and mixes until the voice group has played most of it; answers its level.
+    private static async Task<AudioLevel> Heard(AudioTap tap, VoicePerson speaker, int offset)
+    {
+        tap.Take();
+        speaker.Speak(Tone.Samples(440, 0.5f, VoiceWire.SampleRate, offset * VoiceWire.FrameSamples));
+        var deadline = DateTime.UtcNow.AddSeconds(10);
+        var mixed = 0.0;
+        while (mixed < 0.3 && DateTime.UtcNow < deadline)
+        {
+            await Task.Delay(10);
+            AudioSystem.Mix(0.01);
+            if (tap.Level(0.01, RemoteVoiceGroup).Mono > 0.05f)
+                mixed += 0.01;
+        }
+        Assert.True(mixed >= 0.3, "the voice was not heard");
+        return tap.Level(0.2, RemoteVoiceGroup);
+    }
+
+    private const string RemoteVoiceGroup = "Voice";
+
+    [Fact]
+    public async Task At_expiry_the_others_go_the_channel_reports_disconnected_and_then_asks_for_a_token()
+    {
         await using var world = await VoiceFixture.StartAsync();
-        var ana = await world.Person("ana", Room);
+        var ana = await world.Person("ana", Room, expiresIn: 60);
         var ben = await world.Person("ben", Room);
-        var anaChannel = ana.Channel(Room);
-        var benChannel = ben.Channel(Room);
-        ana.Join(anaChannel);
-        ben.Join(benChannel);
-        await world.Until(() => ana.Lines.Any(l => l.StartsWith("account", StringComparison.Ordinal)) &&
-            ben.Lines.Any(l => l.StartsWith("account", StringComparison.Ordinal)), "both to meet");
-        Assert.True(ana.IsListening);
+        var channel = ana.Channel(Room);
+        ana.Join(channel);
+        ben.Join(ben.Channel(Room));
+        await world.Until(() => ana.Lines.Any(l => l.StartsWith("account", StringComparison.Ordinal)), "ben");
+        var benUid = ben.Uid;
+        ana.Lines.Clear();
 
-        // A position set before any sound is kept for the voice that then arrives.
-        Assert.Equal(0, benChannel.SetRemoteVoicePosition(ana.Uid, 0.5, 150));
-        Assert.Equal(0, ben.Engine.AdjustPlaybackSignalVolume(50));
-        var feed = ben.Engine.RemoteFeed(Room, ana.Uid)!;
-        Assert.Equal("Voice", feed.Group);
-        Assert.Equal(0.5f, feed.Pan);
-        Assert.Equal(0.75f, feed.Gain, 3);
-        Assert.Equal(0, benChannel.SetRemoteVoicePosition(ana.Uid, -3, 100));
-        Assert.Equal((-1f, 0.5f), (feed.Pan, feed.Gain));
-        Assert.True(benChannel.SetRemoteVoicePosition(ana.Uid, 0, -1) < 0);
-
-        ana.Speak(Tone.Samples(440, 0.5f, VoiceWire.FrameSamples * 10));
-        await world.Settle();
-        Assert.Null(ana.Engine.RemoteFeed(Room, ana.Uid));
-        Assert.Null(ana.Engine.RemoteFeed(Room, ben.Uid));
+        world.Clock.Advance(TimeSpan.FromSeconds(30));
+        await world.Until(() => ana.Lines.Count > 0, "the warning");
+        Assert.Equal(["will expire"], ana.Lines);
+        world.Clock.Advance(TimeSpan.FromSeconds(30));
+        await world.Until(() => ana.Lines.Contains("request token"), "the expiry");
+        Assert.Equal(["will expire", $"offline {benUid} 1", "state 1", "request token"], ana.Lines);
+        Assert.Null(ana.Engine.GetUserAccount(benUid));
+        Assert.Equal(1, channel.ConnectionState);
     }
 
     [Theory]

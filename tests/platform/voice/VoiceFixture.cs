@@ -41,12 +41,18 @@ public sealed class VoiceFixture : IAsyncDisposable
     }
 
     /// <summary>A new person with an engine and a voice token for the channel.</summary>
-    public async Task<VoicePerson> Person(string name, string channel)
+    public async Task<VoicePerson> Person(string name, string channel, int expiresIn = 0)
     {
         var access = await EmailAccounts.Token(m_Http, $"{name}-{Guid.NewGuid():N}@example.test");
         using var request = new HttpRequestMessage(HttpMethod.Post, "game/@/secure/api/streaming/token");
         request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", access);
-        var body = new JObject { ["app_id"] = AppId, ["channel_id"] = channel, ["role"] = "publisher" };
+        var body = new JObject
+        {
+            ["app_id"] = AppId,
+            ["channel_id"] = channel,
+            ["role"] = "publisher",
+            ["expires_in"] = expiresIn,
+        };
         request.Content = new StringContent(body.ToString(), Encoding.UTF8, "application/json");
         var reply = await m_Http.SendAsync(request);
         var data = JObject.Parse(await reply.Content.ReadAsStringAsync())["data"]!;
