@@ -4,6 +4,7 @@ using System.Text.Json.Nodes;
 using Tivra.Client.Avatar.Player;
 using Tivra.Client.Media;
 using Tivra.Client.Messages;
+using Tivra.Client.Room.Visit;
 using Tivra.Client.Room.Zones;
 using Tivra.Client.Screens.Room.Voice;
 using Tivra.Client.UI.Dialogs;
@@ -223,11 +224,18 @@ public sealed class VoiceCommands
         if (AudioListener.Active is not { } listener)
             return null;
         var node = listener.Node;
+        var head = Context.Application.GetService<PlayerService>()?.HostPlayer?.GetHeadTransform();
         return new JsonObject
         {
             ["position"] = Array(node.Position),
             ["forward"] = Array(node.Forward),
             ["right"] = Array(node.Right),
+            // The own head, which the voice's spatial mix places voices from.
+            ["head"] = head is null ? null : new JsonObject
+            {
+                ["position"] = Array(head.Position),
+                ["right"] = Array(head.Right),
+            },
         };
     }
 

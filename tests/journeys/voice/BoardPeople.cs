@@ -67,7 +67,7 @@ internal static class BoardPeople
     public static async Task<IReadOnlyList<Row>> Rows(this Person person) =>
         (await person.Ask("each", new JsonObject
         {
-            ["type"] = "CommentCellView",
+            ["type"] = "CommentListItemView",
             ["fields"] = new JsonArray([.. s_RowFields.Select(f => (JsonNode)f)]),
         }))!.AsArray().Select(r => new Row(r!)).ToList();
 

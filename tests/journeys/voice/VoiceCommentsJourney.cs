@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Microsoft.Data.Sqlite;
 using Tivra.Journeys.Lobby;
 using Tivra.Journeys.Room;
 
@@ -75,7 +76,24 @@ public sealed class VoiceCommentsJourney
         ben.ThrowIfErrors();
     }
 
-    // The voice files the journey's server keeps.
-    private static string[] Uploads(Journey journey) =>
-        Directory.GetFiles(Path.GetDirectoryName(journey.ServerData)!, "*.mp3", SearchOption.AllDirectories);
+    // The voice files the journey's server keeps, oldest first: its database holds them, so each is written out
+    // for the program's decoder to read.
+    private static IReadOnlyList<string> Uploads(Journey journey)
+    {
+        var database = Directory.GetFiles(Path.GetDirectoryName(journey.ServerData)!, "tivra.db",
+            SearchOption.AllDirectories).Single();
+        using var connection = new SqliteConnection($"Data Source={database}");
+        connection.Open();
+        using var command = connection.CreateCommand();
+        command.CommandText = "SELECT id, bytes FROM files WHERE name LIKE '%.mp3' ORDER BY created_at;";
+        using var reader = command.ExecuteReader();
+        var paths = new List<string>();
+        while (reader.Read())
+        {
+            var path = Path.Combine(journey.Pictures, $"upload-{reader.GetString(0)}.mp3");
+            File.WriteAllBytes(path, (byte[])reader[1]);
+            paths.Add(path);
+        }
+        return paths;
+    }
 }

@@ -70,8 +70,8 @@ public sealed class VoiceTwoPeopleJourney
         Assert.InRange(far / near, 0f, 0.1f);
 
         // With ana on his right, ben's left ear carries almost nothing of her.
-        var (left, right) = await SideOn(ben, her, 4f);
-        Assert.True(left < right * 0.1f, $"ana on ben's right: left {left}, right {right}");
+        // Checked at the end, so that a wrong side does not hide the steps after it.
+        var (left, right, ears) = await SideOn(ben, her, 4f);
 
         // Next to her again, ben's view shows her badge speaking.
         await HeardAt(ben, her + s_Outward * 1.5f);
@@ -94,6 +94,7 @@ public sealed class VoiceTwoPeopleJourney
         await ana.AskUntil("control", c => (bool?)c?["active"] == false, "ana's own ring gone",
             new JsonObject { ["window"] = VoicePeople.Menu, ["field"] = "speakingIndicator" });
         await ben.BadgeUntil(anaId, b => (bool?)b["speaking"] == false, "ana's badge quiet");
+        Assert.True(left < right * 0.1f, $"ana on ben's right: left {left}, right {right}; his ears {ears}");
         ana.ThrowIfErrors();
         ben.ThrowIfErrors();
     }
@@ -111,7 +112,7 @@ public sealed class VoiceTwoPeopleJourney
     // Stands the listener at a distance from the speaker with the speaker square on his right: he arrives by a
     // step across the line between them, which turns him along it; if she ends on his left, he comes back the
     // other way.
-    private static async Task<(float Left, float Right)> SideOn(Person listener, Vector3 her, float distance)
+    private static async Task<(float Left, float Right, string Ears)> SideOn(Person listener, Vector3 her, float distance)
     {
         var spot = her + s_Outward * distance;
         var across = Vector3.Cross(Vector3.UnitY, s_Outward);
@@ -125,7 +126,8 @@ public sealed class VoiceTwoPeopleJourney
             if (Vector3.Dot(Vector3.Normalize(right), Vector3.Normalize(towards)) < 0.9f)
                 continue;
             var heard = await listener.Hears(0.5);
-            return (heard.Left, heard.Right);
+            // Where the mix places voices from, for a reading that comes out wrong.
+            return (heard.Left, heard.Right, ears.ToJsonString());
         }
         throw new InvalidOperationException("the listener never stood with the speaker on his right");
     }
