@@ -52,7 +52,7 @@ public static class SimulatedMicrophone
         }
     }
 
-    /// <summary>Captures a WAV file, once or looping; a malformed one throws <see cref="InvalidDataException"/>.</summary>
+    /// <summary>Captures a WAV file, once or looping; a malformed one throws InvalidDataException.</summary>
     public static void PlayWav(string path, bool loop = false)
     {
         using var stream = File.OpenRead(path);
