@@ -40,6 +40,7 @@ public sealed class VoiceChannel : IVoiceChannel
     internal bool IsPublishing => ConnectionState == 3 && m_PublishAudio && ClientRole == 1;
 
     private bool m_PublishAudio = true;
+    private int m_PendingLeaves;
     private long m_TxBytes;
     private long m_RxBytes;
 
@@ -85,7 +86,7 @@ public sealed class VoiceChannel : IVoiceChannel
     {
         if (m_Disposed)
             return -(int)VoiceError.Failed;
-        m_Engine.Enqueue(VoiceWire.Leave, ChannelName);
+        SendLeave();
         return 0;
     }
 
@@ -116,10 +117,17 @@ public sealed class VoiceChannel : IVoiceChannel
     {
         if (m_Disposed)
             return;
-        if (ConnectionState is 2 or 3)
-            m_Engine.Enqueue(VoiceWire.Leave, ChannelName);
+        if (ConnectionState is 2 or 3 && m_PendingLeaves == 0)
+            SendLeave();
         m_Disposed = true;
-        m_Engine.Release(this);
+        m_Engine.Release(this, m_PendingLeaves);
+    }
+
+    // Every leave is answered by one Left; those still owed when the channel goes belong to no later channel.
+    private void SendLeave()
+    {
+        m_PendingLeaves++;
+        m_Engine.Enqueue(VoiceWire.Leave, ChannelName);
     }
 
     internal void CountSent(int bytes) => Interlocked.Add(ref m_TxBytes, bytes);
@@ -147,6 +155,7 @@ public sealed class VoiceChannel : IVoiceChannel
                 SetState(5, ReasonJoinFailed);
                 break;
             case VoiceEventKind.Left:
+                m_PendingLeaves = Math.Max(0, m_PendingLeaves - 1);
                 var stats = Stats();
                 LocalUid = 0;
                 SetState(1, ReasonLeave);
@@ -182,9 +191,6 @@ public sealed class VoiceChannel : IVoiceChannel
         ConnectionLost?.Invoke();
         SetState(5, ReasonInterrupted);
     }
-
-    /// <summary>A leave that never reached the hub: answered here as the hub would.</summary>
-    internal void OnLeftLocally() => OnEvent(new VoiceEvent { Kind = (int)VoiceEventKind.Left, Channel = ChannelName });
 
     private ChannelStats Stats()
     {

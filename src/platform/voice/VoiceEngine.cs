@@ -33,6 +33,8 @@ public sealed class VoiceEngine : IVoiceEngine
     private readonly ConcurrentDictionary<(string Channel, uint Uid), RemoteVoice> m_Voices = new();
     private readonly Dictionary<string, string> m_JoinAccounts = new(StringComparer.Ordinal);
     private readonly Dictionary<string, HashSet<uint>> m_Members = new(StringComparer.Ordinal);
+    // Leaves still owed to released channels, by name: what comes for that name until then is theirs.
+    private readonly ConcurrentDictionary<string, int> m_Stale = new(StringComparer.Ordinal);
     private readonly Channel<(string Method, object?[] Args)> m_Outbox =
         Channel.CreateUnbounded<(string, object?[])>(new UnboundedChannelOptions { SingleReader = true });
     private readonly Stopwatch m_Clock = Stopwatch.StartNew();
@@ -110,7 +112,6 @@ public sealed class VoiceEngine : IVoiceEngine
     {
         m_ReportInterval = Math.Max(0, intervalMs);
         m_NextReport = m_Clock.Elapsed.TotalMilliseconds + m_ReportInterval;
-        UpdateCapture();
         return 0;
     }
 
@@ -213,8 +214,10 @@ public sealed class VoiceEngine : IVoiceEngine
 
     internal void Remember(VoiceChannel channel, string account) => m_JoinAccounts[channel.ChannelName] = account;
 
-    internal void Release(VoiceChannel channel)
+    internal void Release(VoiceChannel channel, int pendingLeaves)
     {
+        if (pendingLeaves > 0)
+            m_Stale.AddOrUpdate(channel.ChannelName, pendingLeaves, (_, owed) => owed + pendingLeaves);
         if (m_Channels.TryGetValue(channel.ChannelName, out var current) && current == channel)
             m_Channels.TryRemove(channel.ChannelName, out _);
         Forget(channel.ChannelName);
@@ -270,7 +273,8 @@ public sealed class VoiceEngine : IVoiceEngine
 
     private void UpdateCapture()
     {
-        var wanted = !m_Disposed && m_LocalAudio && (m_ReportInterval > 0 || !m_Channels.IsEmpty);
+        // The microphone opens only for a channel: outside a space nothing listens.
+        var wanted = !m_Disposed && m_LocalAudio && !m_Channels.IsEmpty;
         if (wanted == (m_Capture != null))
             return;
         if (wanted)
@@ -303,6 +307,12 @@ public sealed class VoiceEngine : IVoiceEngine
     // Network thread: frames go straight to their feeds; everything else waits for the main thread.
     private void OnHubEvent(VoiceEvent voiceEvent)
     {
+        if (m_Stale.TryGetValue(voiceEvent.Channel, out var owed) && owed > 0)
+        {
+            if (voiceEvent.EventKind == VoiceEventKind.Left)
+                m_Stale.AddOrUpdate(voiceEvent.Channel, 0, (_, left) => left - 1);
+            return;
+        }
         if (voiceEvent.EventKind == VoiceEventKind.Frame)
         {
             if (voiceEvent.Data is { } data && m_Channels.TryGetValue(voiceEvent.Channel, out var channel) &&
@@ -404,7 +414,7 @@ public sealed class VoiceEngine : IVoiceEngine
             var channel = (string)args[0]!;
             if (method == VoiceWire.Leave && m_Connection == null)
             {
-                Post(() => Find(channel)?.OnLeftLocally());
+                AnswerLocally(VoiceEventKind.Left, channel, VoiceError.Ok);
                 continue;
             }
             var connection = await Connected();
@@ -425,20 +435,17 @@ public sealed class VoiceEngine : IVoiceEngine
         }
     }
 
-    private VoiceChannel? Find(string channel) => m_Channels.GetValueOrDefault(channel);
-
     private void Unreachable(string method, string channel)
     {
         if (method == VoiceWire.Join)
-            Post(() => Find(channel)?.OnEvent(new VoiceEvent
-            {
-                Kind = (int)VoiceEventKind.JoinFailed,
-                Channel = channel,
-                Code = (int)VoiceError.NotConnected,
-            }));
+            AnswerLocally(VoiceEventKind.JoinFailed, channel, VoiceError.NotConnected);
         else if (method == VoiceWire.Leave)
-            Post(() => Find(channel)?.OnLeftLocally());
+            AnswerLocally(VoiceEventKind.Left, channel, VoiceError.Ok);
     }
+
+    // A call that never reached the hub is answered here as the hub would, on the road its answers take.
+    private void AnswerLocally(VoiceEventKind kind, string channel, VoiceError code) =>
+        OnHubEvent(new VoiceEvent { Kind = (int)kind, Channel = channel, Code = (int)code });
 
     private async Task<HubConnection?> Connected()
     {

@@ -42,6 +42,27 @@ public sealed class VoiceEngineTests
     }
 
     [Fact]
+    public async Task A_channel_made_again_under_the_same_name_hears_nothing_of_the_one_it_replaced()
+    {
+        await using var world = await VoiceFixture.StartAsync();
+        var ana = await world.Person("ana", Room);
+        var first = ana.Channel(Room);
+        ana.Join(first);
+        await world.Until(() => ana.Lines.Contains("state 3"), "the first join");
+        var firstUid = ana.Uid;
+
+        first.Dispose();
+        ana.Lines.Clear();
+        var second = ana.Channel(Room);
+        Assert.Equal(0, ana.Join(second));
+        await world.Until(() => ana.Lines.Contains("state 3"), "the second join");
+        await world.Settle();
+        Assert.Equal(["state 2", "state 3", $"joined {ana.Uid}"], ana.Lines);
+        Assert.NotEqual(firstUid, ana.Uid);
+        Assert.Equal(ana.Account, ana.Engine.GetUserAccount(ana.Uid));
+    }
+
+    [Fact]
     public async Task A_join_with_another_persons_token_fails_after_the_call_and_the_channel_can_be_left()
     {
         await using var world = await VoiceFixture.StartAsync();
@@ -162,6 +183,9 @@ public sealed class VoiceEngineTests
         await using var world = await VoiceFixture.StartAsync();
         var ana = await world.Person("ana", Room);
         ana.Engine.EnableAudioVolumeIndication(100, 3, true);
+        Assert.False(ana.IsListening);
+        // A channel, joined or not, opens the microphone.
+        ana.Channel(Room);
         Assert.True(ana.IsListening);
 
         ana.Speak(Tone.Samples(440, 0.5f, VoiceWire.FrameSamples * 5));

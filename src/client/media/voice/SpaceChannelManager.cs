@@ -28,6 +28,7 @@ public sealed class SpaceChannelManager : Component
     private IXRDialogService? m_DialogService;
     private PlayerService? m_PlayerService;
     private RoomService? m_RoomService;
+    private Audio.AudioService? m_AudioService;
     private UserVoiceStateManager? m_UserVoiceStateManager;
     private IMessenger? m_Messenger;
     private IChannelValidator m_JoiningChannelValidator = DummyJoiningChannelValidator.Default;
@@ -52,6 +53,7 @@ public sealed class SpaceChannelManager : Component
         m_DialogService = services.GetService<IXRDialogService>();
         m_PlayerService = services.GetService<PlayerService>();
         m_RoomService = services.GetService<RoomService>();
+        m_AudioService = services.GetService<Audio.AudioService>();
         m_UserVoiceStateManager = services.GetService<UserVoiceStateManager>();
         m_Messenger = services.GetService<IMessenger>() ?? Tivra.Engine.Binding.Messenger.Default;
     }
@@ -103,6 +105,7 @@ public sealed class SpaceChannelManager : Component
         m_DialogService = null;
         m_PlayerService = null;
         m_RoomService = null;
+        m_AudioService = null;
         m_JoiningChannelValidator = DummyJoiningChannelValidator.Default;
     }
 
@@ -252,9 +255,12 @@ public sealed class SpaceChannelManager : Component
     private void OnOtherUserIsSpeakingChanged(string xrSocialId, bool isSpeaking) =>
         OnSpeaking(xrSocialId, isSpeaking);
 
+    // The music dips while anyone in the channel speaks, also one whose avatar is not there.
     private void OnSpeaking(string? xrSocialId, bool isSpeaking)
     {
         if (m_PlayerService?.TryGetPlayer(xrSocialId, out var player) == true)
             player!.SetSpeakingState(isSpeaking);
+        if (MainChannel != null && xrSocialId != null && m_AudioService.IsAlive())
+            m_AudioService!.SetSpeakingAudioEffect(MainChannel.Id.ChannelName, xrSocialId, isSpeaking);
     }
 }
