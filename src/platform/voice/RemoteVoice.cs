@@ -16,11 +16,12 @@ internal sealed class RemoteVoice : IDisposable
     private readonly object m_Gate = new();
     private int m_LastSequence = int.MinValue;
 
-    public RemoteVoice(string channel, uint uid)
+    public RemoteVoice(string channel, uint uid, int playbackVolume)
     {
         Channel = channel;
         Uid = uid;
         Feed = new AudioFeed(Group, 1, VoiceWire.SampleRate);
+        Apply(playbackVolume);
     }
 
     public string Channel { get; }

@@ -249,8 +249,18 @@ public sealed class VoiceEngine : IVoiceEngine
         }
     }
 
-    private RemoteVoice Voice(string channel, uint uid) =>
-        m_Voices.GetOrAdd((channel, uid), key => new RemoteVoice(key.Channel, key.Uid));
+    // Made under a lock: a voice's feed joins the mixer, so a second one made by a race would play on unseen.
+    private RemoteVoice Voice(string channel, uint uid)
+    {
+        if (m_Voices.TryGetValue((channel, uid), out var voice))
+            return voice;
+        lock (m_Voices)
+        {
+            if (!m_Voices.TryGetValue((channel, uid), out voice))
+                m_Voices[(channel, uid)] = voice = new RemoteVoice(channel, uid, m_PlaybackVolume);
+            return voice;
+        }
+    }
 
     private void CaptureFrame()
     {

@@ -42,6 +42,40 @@ public sealed class VoiceEngineTests
     }
 
     [Fact]
+    public async Task Without_a_hub_a_join_fails_after_the_call_and_the_leave_is_still_answered()
+    {
+        using var listener = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
+        listener.Start();
+        var port = ((System.Net.IPEndPoint)listener.LocalEndpoint).Port;
+        listener.Stop();
+        using var engine = new VoiceEngine(VoiceFixture.AppId, new Uri($"http://127.0.0.1:{port}/voice/hub"),
+            listen: (_, _) => new MemoryStream());
+        var lines = new List<string>();
+        var channel = engine.CreateChannel(Room);
+        channel.ConnectionStateChanged += (state, _) => lines.Add($"state {state}");
+        channel.Error += (_, code, message) => lines.Add($"error {code} {message}");
+        channel.LeaveChannel += (_, _) => lines.Add("left");
+
+        Assert.Equal(0, channel.JoinWithUserAccount("token", "ana", new(true, false, true, false)));
+        await Pump(engine, () => lines.Contains("state 5"));
+        Assert.Equal(["state 2", $"error {(int)VoiceError.NotConnected} The voice service cannot be reached.",
+            "state 5"], lines);
+        channel.Leave();
+        await Pump(engine, () => lines.Contains("left"));
+    }
+
+    private static async Task Pump(VoiceEngine engine, Func<bool> condition)
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(20);
+        while (!condition() && DateTime.UtcNow < deadline)
+        {
+            engine.Pump();
+            await Task.Delay(5);
+        }
+        Assert.True(condition(), "timed out");
+    }
+
+    [Fact]
     public async Task A_channel_made_again_under_the_same_name_hears_nothing_of_the_one_it_replaced()
     {
         await using var world = await VoiceFixture.StartAsync();
