@@ -82,8 +82,11 @@ internal static class BoardPeople
             if (condition(rows))
                 return rows;
             if (DateTime.UtcNow > deadline)
+            {
+                await person.Picture("rows-not-there");
                 throw new TimeoutException($"{person.Name} waited for {what}; rows: " +
                                            string.Join(" | ", rows.Select(r => r.Text ?? r.Length ?? "?")));
+            }
             await person.Ask("frames", new JsonObject { ["count"] = 5 });
         }
     }
