@@ -46,7 +46,7 @@ public sealed class VoiceCommentsJourney
         await ana.RecordTake(3.0);
         await ana.Tap("VoiceRecordingSubView", "PlayBtn");
         await ana.WaitForControl("VoiceRecordingSubView", "PlayingTime", c => c.Text == "00:03", "the preview at 00:03");
-        await ana.HearsUntil(h => h.Power > 0.001f, "the preview heard");
+        await ana.HearsUntil(h => h.Power > 0.001f, "the preview heard", group: null);
         await ana.Tap("VoiceRecordingSubView", "SubmitBtn");
         await ana.RowsUntil(rows => rows.Any(r => r.Length == "00:03"), "her voice message listed");
 
@@ -58,7 +58,7 @@ public sealed class VoiceCommentsJourney
         await ben.ClickAt(message.Centre("PlayVoiceMessageBtn").X, message.Centre("PlayVoiceMessageBtn").Y);
         await ben.WaitForControl("VoiceMessagePlayInfoView", "PlayTimeText", c => c.Text == "00:03", "00:03 to play");
         await ben.WaitForControl("VoiceMessagePlayInfoView", "PlayTimeText", c => c.Text == "00:02", "00:02 to play");
-        await ben.HearsUntil(h => h.Power > 0.001f, "ana's voice message heard");
+        await ben.HearsUntil(h => h.Power > 0.001f, "ana's voice message heard", group: null);
         await ben.Still("voice-message-playing", 5);
 
         // The file the server keeps is the take, with the encoder's padding at its end.

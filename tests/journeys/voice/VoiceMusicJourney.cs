@@ -74,8 +74,7 @@ public sealed class VoiceMusicJourney(ITestOutputHelper output)
 
     // The power of the music group over the stretch after each question, read until the condition holds.
     private static async Task<float> Music(Person person, Func<float, bool> condition, string what) =>
-        (await person.HearsUntil(h => condition(h.Groups[Bgm]), $"{person.Name}: {what}", 0.3, RoomPeople.Long,
-            Bgm)).Groups[Bgm];
+        (await person.HearsUntil(h => condition(h.Power), $"{person.Name}: {what}", 0.3, RoomPeople.Long, Bgm)).Power;
 
     private static async Task<string> Term(Person person, string term) =>
         (string)(await person.Ask("term", new JsonObject { ["term"] = term }))!;

@@ -18,33 +18,38 @@ internal static class VoicePeople
     /// <summary>The voice menu of the room's overlay, by the view that holds its controls.</summary>
     public const string Menu = "VoiceControlMenuView";
 
-    /// <summary>What a person's output carried over a stretch of sound mixed after the question.</summary>
-    public sealed record Heard(float Left, float Right, float Power, IReadOnlyDictionary<string, float> Groups)
+    /// <summary>The mixer group remote voices play into.</summary>
+    public const string VoiceGroup = "Voice";
+
+    /// <summary>
+    /// What a person heard over a stretch of sound mixed after the question: by default the voices alone, so the
+    /// space's music under them does not count; or the whole output, or another group.
+    /// </summary>
+    public sealed record Heard(float Left, float Right, float Power)
     {
-        public override string ToString() => $"left {Left:0.0000}, right {Right:0.0000}, power {Power:0.0000}" +
-                                             string.Concat(Groups.Select(g => $", {g.Key} {g.Value:0.0000}"));
+        public override string ToString() => $"left {Left:0.0000}, right {Right:0.0000}, power {Power:0.0000}";
     }
 
-    /// <summary>The output's levels over the seconds after the question, with the power of the groups named.</summary>
-    public static async Task<Heard> Hears(this Person person, double seconds = 0.5, params string[] groups)
+    /// <summary>The levels of one group (the voices unless named; null for the whole output) over the seconds.</summary>
+    public static async Task<Heard> Hears(this Person person, double seconds = 0.5, string? group = VoiceGroup)
     {
         var answer = (await person.Ask("levels", new JsonObject
         {
             ["seconds"] = seconds,
-            ["groups"] = new JsonArray([.. groups.Select(g => (JsonNode)g)]),
+            ["groups"] = group is null ? new JsonArray() : new JsonArray(group),
         }))!;
-        var levels = groups.ToDictionary(g => g, g => (float)answer["groups"]![g]!["power"]!);
-        return new Heard((float)answer["left"]!, (float)answer["right"]!, (float)answer["power"]!, levels);
+        var level = group is null ? answer : answer["groups"]![group]!;
+        return new Heard((float)level["left"]!, (float)level["right"]!, (float)level["power"]!);
     }
 
     /// <summary>Reads what the person hears, again and again, until it satisfies the condition.</summary>
     public static async Task<Heard> HearsUntil(this Person person, Func<Heard, bool> condition, string what,
-        double seconds = 0.3, TimeSpan? timeout = null, params string[] groups)
+        double seconds = 0.3, TimeSpan? timeout = null, string? group = VoiceGroup)
     {
         var deadline = DateTime.UtcNow + (timeout ?? Long);
         while (true)
         {
-            var heard = await person.Hears(seconds, groups);
+            var heard = await person.Hears(seconds, group);
             if (condition(heard))
                 return heard;
             if (DateTime.UtcNow > deadline)
