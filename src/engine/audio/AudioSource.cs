@@ -151,11 +151,14 @@ public class AudioSource : Component
 
     public void UnPause() => SetPaused(false);
 
-    // Disabling stops the sound, so a source that plays on awake starts again each time it is enabled.
+    // The first time at start, once whoever added the source has set its clip; after that on each enabling, since
+    // disabling stops the sound.
+    protected override void Start() => PlayOnEnable();
+
     protected override void OnEnable()
     {
-        if (PlayOnAwake && Clip is not null && m_Playing is null)
-            Play();
+        if (IsStarted)
+            PlayOnEnable();
     }
 
     protected internal override void LateUpdate()
@@ -165,6 +168,12 @@ public class AudioSource : Component
     }
 
     protected override void OnDisable() => StopInputs();
+
+    private void PlayOnEnable()
+    {
+        if (PlayOnAwake && Clip is not null && m_Playing is null)
+            Play();
+    }
 
     protected override void OnDestroy() => StopInputs();
 

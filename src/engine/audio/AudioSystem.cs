@@ -20,6 +20,9 @@ public static unsafe class AudioSystem
     // What the device is kept ahead by: enough to ride out a late wake-up, little enough to feel immediate.
     private const int DeviceLeadBlocks = 4;
 
+    // How long a device may take nothing before the mix leaves it for the timer.
+    private const double StalledSeconds = 2;
+
     private static readonly List<MixerInput> s_Inputs = [];
     private static readonly List<AudioTap> s_Taps = [];
     private static readonly float[] s_Block = new float[BlockFrames * OutputChannels];
@@ -191,6 +194,7 @@ public static unsafe class AudioSystem
         var clock = Stopwatch.StartNew();
         long mixed = 0;
         var lead = DeviceLeadBlocks * BlockFrames * OutputChannels * sizeof(float);
+        var lastTaken = 0.0;
         while (s_Running)
         {
             try
@@ -198,8 +202,23 @@ public static unsafe class AudioSystem
                 if (s_Stream is not null)
                 {
                     // The device sets the pace: keep it a few blocks ahead of what it plays.
-                    while (s_Running && SDL3.SDL_GetAudioStreamQueued(s_Stream) < lead)
+                    var queued = SDL3.SDL_GetAudioStreamQueued(s_Stream);
+                    if (queued < lead)
+                        lastTaken = clock.Elapsed.TotalSeconds;
+                    while (s_Running && queued < lead)
+                    {
                         MixBlock(BlockFrames);
+                        queued = SDL3.SDL_GetAudioStreamQueued(s_Stream);
+                    }
+                    if (clock.Elapsed.TotalSeconds - lastTaken > StalledSeconds)
+                    {
+                        // A device that stopped taking sound (unplugged, say) must not stop the clock with it.
+                        Log.Warning("The sound device stopped playing: mixing on a timer.", "Audio");
+                        CloseDevice();
+                        Mode = AudioOutputMode.Timer;
+                        mixed = 0;
+                        clock.Restart();
+                    }
                 }
                 else
                 {
@@ -244,17 +263,22 @@ public static unsafe class AudioSystem
         return true;
     }
 
+    private static void CloseDevice()
+    {
+        if (s_Stream is null)
+            return;
+        // Only ever on the mixing thread or after it ended, so no block is being pushed meanwhile.
+        SDL3.SDL_DestroyAudioStream(s_Stream);
+        s_Stream = null;
+        SDL3.SDL_QuitSubSystem(SDL_InitFlags.SDL_INIT_AUDIO);
+    }
+
     private static void StopLocked()
     {
         s_Running = false;
         s_Thread?.Join();
         s_Thread = null;
-        if (s_Stream is not null)
-        {
-            SDL3.SDL_DestroyAudioStream(s_Stream);
-            s_Stream = null;
-            SDL3.SDL_QuitSubSystem(SDL_InitFlags.SDL_INIT_AUDIO);
-        }
+        CloseDevice();
         Mode = AudioOutputMode.None;
     }
 }

@@ -197,8 +197,9 @@ public static unsafe class Microphone
         if (s_Stream is null)
             return;
         s_Running = false;
+        // Bounded: a listener that ends its own listening from the capture thread waits on this lock meanwhile.
         if (s_Thread != Thread.CurrentThread)
-            s_Thread?.Join();
+            s_Thread?.Join(TimeSpan.FromSeconds(1));
         s_Thread = null;
         SDL3.SDL_DestroyAudioStream(s_Stream);
         s_Stream = null;

@@ -58,15 +58,14 @@ public sealed class AudioSourceTests : AudioFixture
     [Fact]
     public void A_source_that_plays_on_awake_starts_when_enabled_and_stops_when_disabled()
     {
-        var node = new Node("Radio");
-        node.SetActive(false);
-        var source = node.AddComponent<AudioSource>();
+        var source = new Node("Radio").AddComponent<AudioSource>();
         source.Clip = Tone(440, 0.3f);
         source.Loop = true;
         source.PlayOnAwake = true;
         Assert.False(source.IsPlaying);
 
-        node.SetActive(true);
+        // Set up after it was added, it plays from its first frame.
+        Loop.Step(0.016f);
         AudioSystem.Mix(0.1);
         Assert.True(source.IsPlaying);
         Assert.Equal(ToneLevel, Tap.Level(0.05).Mono, 2);
