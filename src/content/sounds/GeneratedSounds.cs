@@ -34,6 +34,14 @@ public static class GeneratedSounds
         [CheerKey] = () => Clip(CheerKey, Cheer()),
     };
 
+    /// <summary>The sound key of a motion's timeline by the motion's id, or null for a silent motion.</summary>
+    public static string? OfMotion(string motionId) => motionId switch
+    {
+        "Clap" => ClapKey,
+        "Cheer" => CheerKey,
+        _ => null,
+    };
+
     [BeforeFirstScene]
     public static void Register()
     {

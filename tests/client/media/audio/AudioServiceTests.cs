@@ -1,7 +1,10 @@
+using Tivra.Client.Avatar.Styling;
 using Tivra.Client.Media.Audio;
 using Tivra.Client.Services.Content;
+using Tivra.Content.Motions;
 using Tivra.Content.Sounds;
 using Tivra.Engine;
+using Tivra.Engine.Animation;
 using Tivra.Engine.Audio;
 
 namespace Tivra.Client.Tests.Media.Audio;
@@ -189,6 +192,22 @@ public sealed class AudioServiceTests : IDisposable
             var again = new float[samples.Length];
             make().GetData(again, 0);
             Assert.True(samples.AsSpan().SequenceEqual(again), key);
+        }
+    }
+
+    [Fact]
+    public void The_clap_and_cheer_timelines_carry_their_registered_sound_from_the_start()
+    {
+        var sounding = MotionTimelines.All.Where(m => GeneratedSounds.OfMotion(m.Id) is not null).ToList();
+        Assert.Equal(["Clap", "Cheer"], sounding.Select(m => m.Id));
+        foreach (var motion in sounding)
+        {
+            var timeline = MotionTimelines.Build(motion, ESkeletonType.Avatar2Female);
+            var clip = Assert.Single(Assert.Single(timeline.Tracks.OfType<AudioTrack>()).Clips);
+            var sound = Assert.IsType<AudioClipAsset>(clip.Asset);
+            Assert.Equal(GeneratedSounds.OfMotion(motion.Id), sound.SoundKey);
+            Assert.Equal(0, clip.Start);
+            Assert.NotNull(AudioClips.Find(sound.SoundKey));
         }
     }
 }
