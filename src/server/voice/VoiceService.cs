@@ -134,10 +134,11 @@ internal sealed class VoiceService
                 code = VoiceError.NotJoined;
             else
             {
-                code = Check(Tokens.Read(token), channel, seat.Account);
+                var grant = Tokens.Read(token);
+                code = Check(grant, channel, seat.Account);
                 if (code == VoiceError.Ok)
                 {
-                    seat.Grant = Tokens.Read(token)!;
+                    seat.Grant = grant!;
                     StartTimersLocked(seat);
                 }
             }

@@ -33,7 +33,8 @@ public sealed class VoiceRelayBenchmark : IBenchmark
         ThreadPool.GetMaxThreads(out var maxWorkers, out var maxPorts);
         var fixedWorkers = Environment.ProcessorCount;
         if (!ThreadPool.SetMaxThreads(fixedWorkers, maxPorts) || !ThreadPool.SetMinThreads(fixedWorkers, ports))
-            throw new InvalidOperationException($"FAIL voice_relay_p99_ratio: the pool cannot be held at {fixedWorkers}.");
+            throw new InvalidOperationException(
+                $"FAIL voice_relay_p99_ratio: the pool cannot be held at {fixedWorkers}.");
         using (var baseline = new BareRelay(Members, Rate, FrameBytes))
         using (var service = new VoiceRelay(Members, Rate, FrameBytes))
         {

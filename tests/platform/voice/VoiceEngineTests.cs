@@ -149,7 +149,7 @@ public sealed class VoiceEngineTests
             Assert.InRange(right.Right, 0.25f, 0.45f);
             Assert.True(right.Left < 0.1f * right.Right, $"left {right.Left}, right {right.Right}");
             Assert.Equal(0, benChannel.SetRemoteVoicePosition(ana.Uid, 0, 50));
-            var half = await Heard(tap, ana, 100);
+            var half = await Heard(tap, ana, 1000);
             Assert.InRange(half.Left / right.Right, 0.3f, 0.42f);
             Assert.InRange(half.Right / half.Left, 0.95f, 1.05f);
             // The speaker hears nothing of her own.
@@ -162,15 +162,16 @@ public sealed class VoiceEngineTests
         }
     }
 
-    // Speaks a second of tone and mixes until the voice group has played most of it; answers its level.
+    // Speaks a tone and mixes alongside, 10 ms at a time as a microphone would, until the voice group has played
+    // 0.3 s of it; answers the level of the last 0.2 s.
     private static async Task<AudioLevel> Heard(AudioTap tap, VoicePerson speaker, int offset)
     {
-        tap.Take();
-        speaker.Speak(Tone.Samples(440, 0.5f, VoiceWire.SampleRate, offset * VoiceWire.FrameSamples));
+        const int step = VoiceWire.SampleRate / 100;
         var deadline = DateTime.UtcNow.AddSeconds(10);
         var mixed = 0.0;
-        while (mixed < 0.3 && DateTime.UtcNow < deadline)
+        for (var i = 0; mixed < 0.3 && DateTime.UtcNow < deadline; i++)
         {
+            speaker.Speak(Tone.Samples(440, 0.5f, step, (offset + i) * step));
             await Task.Delay(10);
             AudioSystem.Mix(0.01);
             if (tap.Level(0.01, RemoteVoiceGroup).Mono > 0.05f)
@@ -181,6 +182,55 @@ public sealed class VoiceEngineTests
     }
 
     private const string RemoteVoiceGroup = "Voice";
+
+    // The whole road of a voice: the engine's simulated microphone, Opus, the hub, the listener's feed and the mix.
+    [Fact]
+    public async Task A_tone_on_the_simulated_microphone_is_heard_by_the_other_until_capture_stops()
+    {
+        DevicePermissions.Grant(DevicePermissions.Microphone);
+        AudioSystem.Stop();
+        AudioSystem.Start(AudioOutputMode.Manual);
+        AudioSystem.Mixer.Reset();
+        SimulatedMicrophone.PlayTone(440, 0.5f);
+        using var tap = AudioSystem.OpenTap();
+        try
+        {
+            await using var world = await VoiceFixture.StartAsync();
+            var ana = await world.Person("ana", Room, microphone: true);
+            var ben = await world.Person("ben", Room, microphone: true);
+            // One microphone serves the whole process: ben listens only, so the mix holds ana's voice alone.
+            ben.Engine.EnableLocalAudio(false);
+            var benChannel = ben.Channel(Room);
+            ana.Join(ana.Channel(Room));
+            ben.Join(benChannel);
+            await world.Until(() => ben.Lines.Any(l => l.StartsWith("account", StringComparison.Ordinal)), "ana");
+            benChannel.SetRemoteVoicePosition(ana.Uid, 0, 100);
+
+            await Mix(world, 5, () => tap.Level(0.2, RemoteVoiceGroup).Mono > 0.2f, "ana's voice");
+            var heard = tap.Level(0.2, RemoteVoiceGroup);
+            Assert.InRange(heard.Left, 0.2f, 0.3f);
+            Assert.InRange(heard.Right / heard.Left, 0.95f, 1.05f);
+
+            ana.Engine.EnableLocalAudio(false);
+            await Mix(world, 1, () => tap.Level(0.1, RemoteVoiceGroup).Mono < 0.001f, "silence");
+        }
+        finally
+        {
+            SimulatedMicrophone.Reset();
+            AudioSystem.Stop();
+        }
+    }
+
+    // Mixes in steps of 10 ms, about as fast as time passes, until the condition holds or the seconds are mixed.
+    private static async Task Mix(VoiceFixture world, double seconds, Func<bool> condition, string what)
+    {
+        for (var mixed = 0.0; !condition(); mixed += 0.01)
+        {
+            Assert.True(mixed < seconds, "Timed out waiting for " + what);
+            AudioSystem.Mix(0.01);
+            await world.Settle(10);
+        }
+    }
 
     [Fact]
     public async Task At_expiry_the_others_go_the_channel_reports_disconnected_and_then_asks_for_a_token()

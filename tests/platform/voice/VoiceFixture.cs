@@ -41,7 +41,8 @@ public sealed class VoiceFixture : IAsyncDisposable
     }
 
     /// <summary>A new person with an engine and a voice token for the channel.</summary>
-    public async Task<VoicePerson> Person(string name, string channel, int expiresIn = 0)
+    /// <summary>A new person; with <paramref name="microphone"/> the engine listens to the engine's microphone.</summary>
+    public async Task<VoicePerson> Person(string name, string channel, int expiresIn = 0, bool microphone = false)
     {
         var access = await EmailAccounts.Token(m_Http, $"{name}-{Guid.NewGuid():N}@example.test");
         using var request = new HttpRequestMessage(HttpMethod.Post, "game/@/secure/api/streaming/token");
@@ -56,7 +57,7 @@ public sealed class VoiceFixture : IAsyncDisposable
         request.Content = new StringContent(body.ToString(), Encoding.UTF8, "application/json");
         var reply = await m_Http.SendAsync(request);
         var data = JObject.Parse(await reply.Content.ReadAsStringAsync())["data"]!;
-        var person = new VoicePerson(name, (string)data["uid"]!, (string)data["token"]!, Hub);
+        var person = new VoicePerson(name, (string)data["uid"]!, (string)data["token"]!, Hub, microphone);
         m_People.Add(person);
         return person;
     }
@@ -108,12 +109,12 @@ public sealed class VoicePerson
 {
     private Action<ReadOnlySpan<float>>? m_Microphone;
 
-    public VoicePerson(string name, string account, string token, Uri hub)
+    public VoicePerson(string name, string account, string token, Uri hub, bool microphone = false)
     {
         Name = name;
         Account = account;
         Token = token;
-        Engine = new VoiceEngine(VoiceFixture.AppId, hub, listen: (_, onSamples) =>
+        Engine = new VoiceEngine(VoiceFixture.AppId, hub, listen: microphone ? null : (_, onSamples) =>
         {
             m_Microphone = onSamples;
             return new Unlisten(() => m_Microphone = null);

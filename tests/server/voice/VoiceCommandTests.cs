@@ -19,7 +19,8 @@ public sealed class VoiceCommandTests : IAsyncLifetime
         var login = await Command(ana, "vivoxLogin", new JObject { ["AppId"] = "app" });
         Assert.Equal(["UserId", "ServerUri", "Issuer", "Domain", "HangOver", "NoiseFloor", "Sensitivity", "Token",
             "TokenExp"], Keys(login));
-        Assert.Equal((ana.Account, "https://voice.tivra.test/hub"), ((string?)login["UserId"], (string?)login["ServerUri"]));
+        Assert.Equal((ana.Account, "https://voice.tivra.test/hub"),
+            ((string?)login["UserId"], (string?)login["ServerUri"]));
 
         var join = await Command(ana, "vivoxJoin", new JObject { ["RoomName"] = "space~x", ["SceneId"] = "x" });
         Assert.Equal(["OriginRoom", "OriginSceneId", "Name", "Token", "Type", "AudibleDistance",
@@ -69,7 +70,12 @@ public sealed class VoiceCommandTests : IAsyncLifetime
         var booked = await m_Server.Send(HttpMethod.Post, "game/@/secure/api/room_system/booking_by_space",
             ServerFixture.Json(new JObject { ["space_id"] = space }), guest.Access);
         Assert.Equal(200, (int)booked.Json["code"]!);
-        var body = new JObject { ["TargetUserXrId"] = guest.Account, ["SceneId"] = space, ["RoomName"] = "space~" + space };
+        var body = new JObject
+        {
+            ["TargetUserXrId"] = guest.Account,
+            ["SceneId"] = space,
+            ["RoomName"] = "space~" + space,
+        };
 
         var codes = await Task.WhenAll(new[] { owner, guest }.Select(async person =>
             (int)(await Command(person, command, body))["code"]!));
