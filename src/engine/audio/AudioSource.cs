@@ -61,6 +61,7 @@ public class AudioSource : Component
         }
     }
 
+    /// <summary>Plays <see cref="Clip"/> when enabled.</summary>
     public bool PlayOnAwake { get; set; }
 
     /// <summary>0 plays flat, 1 plays from the node's place.</summary>
@@ -150,10 +151,14 @@ public class AudioSource : Component
 
     public void UnPause() => SetPaused(false);
 
-    protected override void Start()
+    // The first time at start, once whoever added the source has set its clip; after that on each enabling, since
+    // disabling stops the sound.
+    protected override void Start() => PlayOnEnable();
+
+    protected override void OnEnable()
     {
-        if (PlayOnAwake && Clip is not null && m_Playing is null)
-            Play();
+        if (IsStarted)
+            PlayOnEnable();
     }
 
     protected internal override void LateUpdate()
@@ -163,6 +168,12 @@ public class AudioSource : Component
     }
 
     protected override void OnDisable() => StopInputs();
+
+    private void PlayOnEnable()
+    {
+        if (PlayOnAwake && Clip is not null && m_Playing is null)
+            Play();
+    }
 
     protected override void OnDestroy() => StopInputs();
 

@@ -59,15 +59,23 @@ internal sealed class FeedInput : MixerInput
                 samples = samples[((frames - m_Capacity) * m_Channels)..];
                 frames = m_Capacity;
             }
-            var overflow = m_Count + frames - m_Capacity;
-            if (overflow > 0)
-                Drop(overflow);
+            // Over the limit (a burst, or a sender whose clock runs fast) the oldest goes, back down to twice the
+            // jitter buffer: a voice stays near its sender in time instead of lagging by the whole limit.
+            if (m_Count + frames > m_Capacity)
+                Drop(Math.Min(m_Count, m_Count + frames - Math.Max(frames, Math.Min(2 * m_JitterFrames, m_Capacity))));
             var tail = (m_Head + m_Count) % m_Capacity;
             var data = samples[..(frames * m_Channels)];
             while (!data.IsEmpty)
             {
                 var count = Math.Min(data.Length, (m_Capacity - tail) * m_Channels);
-                data[..count].CopyTo(m_Ring.AsSpan(tail * m_Channels));
+                var into = m_Ring.AsSpan(tail * m_Channels, count);
+                data[..count].CopyTo(into);
+                // What arrives is someone else's: a broken float would poison the group's filter for good.
+                foreach (ref var sample in into)
+                {
+                    if (!float.IsFinite(sample))
+                        sample = 0;
+                }
                 data = data[count..];
                 tail = 0;
             }

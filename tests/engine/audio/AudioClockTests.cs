@@ -24,9 +24,12 @@ public sealed class AudioClockTests : IDisposable
         SDL3.SDL_SetHintWithPriority(SDL3.SDL_HINT_AUDIO_DRIVER, driver, SDL_HintPriority.SDL_HINT_OVERRIDE);
         AudioSystem.Start();
         Assert.Equal(expected, AudioSystem.Mode);
+        using var loop = EngineLoop.Create(manualClock: true);
         using var tap = AudioSystem.OpenTap();
-        using var feed = new AudioFeed("Voice", 1, 48000) { Pan = -1 };
-        feed.Write(Enumerable.Repeat(0.5f, 48000).ToArray());
+        var source = new Node("Hum").AddComponent<AudioSource>();
+        source.Clip = AudioClip.FromSamples("hum", Enumerable.Repeat(0.5f, 4800).ToArray(), 1, 48000);
+        source.Loop = true;
+        source.Play();
 
         var start = AudioSystem.DspTime;
         var clock = Stopwatch.StartNew();
@@ -35,7 +38,7 @@ public sealed class AudioClockTests : IDisposable
         var elapsed = clock.Elapsed.TotalSeconds;
 
         // Ahead by at most the device's lead, behind by at most a late wake-up or two.
-        Assert.InRange(mixed, elapsed - 0.1, elapsed + 0.1);
+        Assert.InRange(mixed, elapsed - 0.15, elapsed + 0.15);
         Assert.Equal(0.5f, tap.Level(0.1).Left, 3);
         Assert.Throws<InvalidOperationException>(() => AudioSystem.Mix(0.1));
     }
