@@ -28,12 +28,21 @@ public sealed class VoiceMenuJourney
         var toggle = await ana.WaitForControl(Menu, "voiceMuteToggle");
         Assert.True(toggle.On);
         await ana.Still("01-unmuted");
+
+        // ana speaks: her menu shows the ring, and her badge on ben's side follows.
+        await ana.Ask("microphone", new System.Text.Json.Nodes.JsonObject { ["frequency"] = 440 });
+        await ana.WaitForControl(Menu, "speakingIndicator", what: "the speaking ring");
+        await ana.Still("02-speaking");
+        await ana.Ask("microphone", new System.Text.Json.Nodes.JsonObject());
+        await ana.AskUntil("control", c => c is null || (bool?)c["active"] == false, "the ring gone",
+            new System.Text.Json.Nodes.JsonObject { ["window"] = Menu, ["field"] = "speakingIndicator" },
+            RoomPeople.Long);
         await ana.Tap(Menu, "voiceMuteToggle");
         await ana.WaitForControl(Menu, "voiceMuteToggle", c => c.On == false, "muted");
-        await ana.Still("02-muted");
+        await ana.Still("03-muted");
         await ana.Tap(Menu, "voiceMuteToggle");
         await ana.WaitForControl(Menu, "voiceMuteToggle", c => c.On == true, "unmuted again");
-        await ana.Still("03-unmuted-again");
+        await ana.Still("04-unmuted-again");
         ana.ThrowIfErrors();
         ben.ThrowIfErrors();
     }
