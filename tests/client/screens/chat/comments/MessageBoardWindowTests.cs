@@ -70,6 +70,25 @@ public sealed class MessageBoardWindowTests : IDisposable
     }
 
     [Fact]
+    public void A_long_press_asks_about_the_pressed_comment_only()
+    {
+        m_Board.Write("someone else's", "mira");
+        m_Board.Write("my own", m_Board.Viewer);
+        m_Board.Write("another", "kai");
+        var board = OpenBoard();
+        var pressed = Rows(board.PortraitView)[1];
+
+        // Every row's gesture hears a held finger wherever it is, as the screen's one finger.
+        var at = ScreenTouch.Centre(pressed.Node);
+        foreach (var row in Rows(board.PortraitView))
+            row.FingerHeld.OnFingerHeld.Invoke(at);
+        m_Fixture.Step(2);
+
+        var asked = Assert.Single(m_Fixture.Dialogs.Shown, s => s.Name == "ShowDoubleButtonDialog");
+        Assert.Equal("MessageBoard/DeleteCommentTitle", asked.Args[0]);
+    }
+
+    [Fact]
     public void A_board_without_comments_shows_its_empty_text()
     {
         var board = OpenBoard();
