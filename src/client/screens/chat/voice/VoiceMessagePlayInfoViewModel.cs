@@ -1,4 +1,5 @@
 using System.Collections;
+using Tivra.Client.Screens.Chat.Comments;
 using Tivra.Client.Space.Resources;
 using Tivra.Engine;
 using Tivra.Engine.Audio;
@@ -12,7 +13,7 @@ namespace Tivra.Client.Screens.Chat;
 /// board's shared audio source, counts the remaining time down and closes itself when the clip ends or the load
 /// fails. Only an absolute http or https address is loaded; anything else counts as a failed load.
 /// </summary>
-public sealed class VoiceMessagePlayInfoViewModel : ViewModelBase
+public sealed class VoiceMessagePlayInfoViewModel : ViewModelBase, IVoiceMessagePlayer
 {
     private const string LogCategory = nameof(VoiceMessagePlayInfoViewModel);
 
