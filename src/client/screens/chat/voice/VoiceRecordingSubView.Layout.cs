@@ -1,7 +1,5 @@
 using Tivra.Client.UI.Widgets;
-using Tivra.Engine;
 using Tivra.Engine.UI;
-using Tivra.Foundation.UI;
 
 namespace Tivra.Client.Screens.Chat;
 
@@ -70,8 +68,7 @@ public sealed partial class VoiceRecordingSubView
         view.m_RecordingTime = time;
         view.m_NormalHint = normalHint.Node;
         view.m_ErrorHint = errorHint.Node;
-        view.m_RecordingIconTransition = Skinned(micIcon, theme.OnAccent, theme.Danger);
-        view.m_RecordingTimeTransition = Skinned(time, theme.Ink, theme.Danger);
+        view.m_RecordingIcon = micIcon;
         view.m_PreviewView = previewPage.Node;
         view.m_PlayingTime = playingTime;
         view.m_PlayBtn = play;
@@ -89,7 +86,7 @@ public sealed partial class VoiceRecordingSubView
         background.CornerRadius = ui.Theme.PortraitSize / 2;
         record.Colors = ui.Theme.OnAccentStates;
         mic = record.Node.GetComponentInChildren<Icon>(includeInactive: true)!;
-        record.AlsoTinted.Remove(mic);
+        mic.Color = ui.Theme.OnAccent;
         Ui.Fixed(record.Node, ui.Theme.PortraitSize, ui.Theme.PortraitSize);
         return record;
     }
@@ -99,30 +96,4 @@ public sealed partial class VoiceRecordingSubView
         column.ChildAlignment = TextAnchor.UpperCenter;
         return column;
     }
-
-    /// <summary>Two looks for a graphic: skin 0 its normal colour, skin 1 the error colour.</summary>
-    private static UISkinTransition Skinned(Graphic graphic, Color normal, Color error)
-    {
-        // The skin's tint multiplies the graphic's own colour, so the graphic itself stays white.
-        graphic.Color = Color.White;
-        var transition = graphic.Node.AddComponent<UISkinTransition>();
-        transition.targetGraphic = graphic;
-        transition.Skins = [Skin("Normal", normal), Skin("Error", error)];
-        transition.ApplySkin(0);
-        return transition;
-    }
-
-    private static UISkin Skin(string id, Color color) => new()
-    {
-        Id = id,
-        ColorBlock = new UIColorBlock
-        {
-            normalColor = color,
-            focusedColor = color,
-            highlightedColor = color,
-            pressedColor = color,
-            selectedColor = color,
-            disabledColor = color,
-        },
-    };
 }

@@ -2,7 +2,6 @@ using Tivra.Client.UI.Widgets;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 using Tivra.Engine.UI;
-using Tivra.Foundation.UI;
 
 namespace Tivra.Client.Screens.Chat;
 
@@ -16,8 +15,7 @@ public sealed partial class VoiceRecordingSubView : View
     private Label m_RecordingTime = null!;
     private Node m_NormalHint = null!;
     private Node m_ErrorHint = null!;
-    private UISkinTransition m_RecordingIconTransition = null!;
-    private UISkinTransition m_RecordingTimeTransition = null!;
+    private Icon m_RecordingIcon = null!;
     private Node m_PreviewView = null!;
     private Label m_PlayingTime = null!;
     private Button m_PlayBtn = null!;
@@ -33,6 +31,7 @@ public sealed partial class VoiceRecordingSubView : View
     public Label RecordingTime => m_RecordingTime;
     public Node NormalHint => m_NormalHint;
     public Node ErrorHint => m_ErrorHint;
+    public Icon RecordingIcon => m_RecordingIcon;
     public Node PreviewView => m_PreviewView;
     public Label PlayingTime => m_PlayingTime;
     public Button PlayBtn => m_PlayBtn;
@@ -50,9 +49,10 @@ public sealed partial class VoiceRecordingSubView : View
             m_IsError = value;
             m_NormalHint.SetActive(!value);
             m_ErrorHint.SetActive(value);
-            var skin = value ? 1 : 0;
-            m_RecordingIconTransition.ApplySkin(skin);
-            m_RecordingTimeTransition.ApplySkin(skin);
+            // The error look: the microphone and the time in the warning colour.
+            var theme = Theme.Current;
+            m_RecordingIcon.Color = value ? theme.Danger : theme.OnAccent;
+            m_RecordingTime.Color = value ? theme.Danger : theme.Ink;
         }
     }
 
