@@ -189,7 +189,8 @@ public sealed class AudioMixer
             if (group.Buffer.Length < length)
                 group.Buffer = new float[length];
             group.Buffer.AsSpan(0, length).Clear();
-            group.Advance(frame);
+            // The settings at the block's end: the gain ramps to them across it, so a move arrives on its time.
+            group.Advance(frame + frames);
         }
         for (var i = inputs.Count - 1; i >= 0; i--)
         {

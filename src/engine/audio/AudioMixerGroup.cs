@@ -87,8 +87,9 @@ public sealed class AudioMixerGroup(string name, AudioMixerGroup? parent)
                 block[2 * i] = l;
                 block[2 * i + 1] = r;
             }
-            m_FilterLeft = l;
-            m_FilterRight = r;
+            // A broken sample would otherwise keep the filter silent or screaming for good.
+            m_FilterLeft = float.IsFinite(l) ? l : 0f;
+            m_FilterRight = float.IsFinite(r) ? r : 0f;
         }
         else if (frames > 0)
         {

@@ -178,6 +178,7 @@ public static unsafe class AudioSystem
                 tap.RecordOutput(block);
             Interlocked.Add(ref s_FramesMixed, frames);
         }
+        Microphone.OnBlockMixed(frames);
         if (s_Stream is not null)
         {
             fixed (float* data = block)

@@ -43,6 +43,12 @@ internal sealed class ClipInput : MixerInput
         }
     }
 
+    /// <summary>Frames left before the end, at the output rate; a looping or streamed clip never ends.</summary>
+    public double RemainingFrames => Loop ? double.PositiveInfinity : (m_Clip.Frames - m_Position) / m_Step;
+
+    /// <summary>Reads without gains, for an input that plays clips of its own.</summary>
+    public int ReadRaw(Span<float> stereo, int frames) => IsFinished ? 0 : Read(stereo, frames);
+
     protected override int Read(Span<float> stereo, int frames)
     {
         var length = m_Clip.Frames;

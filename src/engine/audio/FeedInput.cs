@@ -67,7 +67,14 @@ internal sealed class FeedInput : MixerInput
             while (!data.IsEmpty)
             {
                 var count = Math.Min(data.Length, (m_Capacity - tail) * m_Channels);
-                data[..count].CopyTo(m_Ring.AsSpan(tail * m_Channels));
+                var into = m_Ring.AsSpan(tail * m_Channels, count);
+                data[..count].CopyTo(into);
+                // What arrives is someone else's: a broken float would poison the group's filter for good.
+                foreach (ref var sample in into)
+                {
+                    if (!float.IsFinite(sample))
+                        sample = 0;
+                }
                 data = data[count..];
                 tail = 0;
             }
