@@ -20,6 +20,7 @@ public sealed class VoiceMessagePlayInfoViewModel : ViewModelBase, IVoiceMessage
     private readonly AudioSource? m_AudioPlayer;
     private readonly TextureManager? m_TextureManager;
     private readonly string m_UserPortraitUrl;
+    private readonly TimeSpan m_AudioLength;
     private AsyncResult? m_LoadAndPlayVoiceMessageAsyncResult;
     private AsyncResult? m_CountDownAsyncResult;
     private CancellationTokenSource? m_Download;
@@ -35,6 +36,7 @@ public sealed class VoiceMessagePlayInfoViewModel : ViewModelBase, IVoiceMessage
     {
         m_UserNickname = userNickname ?? string.Empty;
         m_PlayTime = audioLength;
+        m_AudioLength = audioLength;
         m_IsLoading = true;
         m_UserPortraitUrl = userPortraitUrl ?? string.Empty;
         AudioAssetUrl = audioAssetUrl ?? string.Empty;
@@ -106,7 +108,7 @@ public sealed class VoiceMessagePlayInfoViewModel : ViewModelBase, IVoiceMessage
             player.Clip = clip;
             player.Play();
         }
-        StartCountDownPlayTime(clip.Length);
+        StartCountDownPlayTime(CountDownLength(clip.Length));
     }
 
     private void StopVoiceMessage()
@@ -184,6 +186,17 @@ public sealed class VoiceMessagePlayInfoViewModel : ViewModelBase, IVoiceMessage
             PlayTime = WholeSecondsUp(remaining);
             yield return null;
         }
+    }
+
+    /// <summary>
+    /// The time the count-down starts from. A decoded MP3 runs a few tens of milliseconds past its sound (the
+    /// encoder's padding), which rounded up would show a second more than the written length; within a second of
+    /// it the written length stands.
+    /// </summary>
+    private float CountDownLength(float clipLength)
+    {
+        var written = (float)m_AudioLength.TotalSeconds;
+        return written > 0 && clipLength > written && clipLength - written < 1f ? written : clipLength;
     }
 
     private static TimeSpan WholeSecondsUp(float seconds) => TimeSpan.FromSeconds(Math.Max(0, Math.Ceiling(seconds)));
