@@ -10,8 +10,8 @@ public sealed class AudioFeed : IDisposable
     /// <summary>How much sound waits before playing starts, and again after running dry.</summary>
     public const float JitterSeconds = 0.06f;
 
-    /// <summary>Past this much waiting sound the oldest is dropped, so a stall does not build up delay.</summary>
-    public const float MaxQueuedSeconds = 0.5f;
+    /// <summary>Past this much waiting sound the oldest is dropped down to twice the jitter buffer.</summary>
+    public const float MaxQueuedSeconds = 0.25f;
 
     private readonly FeedInput m_Input;
     private float m_Pan;

@@ -61,6 +61,7 @@ public class AudioSource : Component
         }
     }
 
+    /// <summary>Plays <see cref="Clip"/> when enabled.</summary>
     public bool PlayOnAwake { get; set; }
 
     /// <summary>0 plays flat, 1 plays from the node's place.</summary>
@@ -150,7 +151,8 @@ public class AudioSource : Component
 
     public void UnPause() => SetPaused(false);
 
-    protected override void Start()
+    // Disabling stops the sound, so a source that plays on awake starts again each time it is enabled.
+    protected override void OnEnable()
     {
         if (PlayOnAwake && Clip is not null && m_Playing is null)
             Play();

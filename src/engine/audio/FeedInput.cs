@@ -59,9 +59,10 @@ internal sealed class FeedInput : MixerInput
                 samples = samples[((frames - m_Capacity) * m_Channels)..];
                 frames = m_Capacity;
             }
-            var overflow = m_Count + frames - m_Capacity;
-            if (overflow > 0)
-                Drop(overflow);
+            // Over the limit (a burst, or a sender whose clock runs fast) the oldest goes, back down to twice the
+            // jitter buffer: a voice stays near its sender in time instead of lagging by the whole limit.
+            if (m_Count + frames > m_Capacity)
+                Drop(Math.Min(m_Count, m_Count + frames - Math.Max(frames, Math.Min(2 * m_JitterFrames, m_Capacity))));
             var tail = (m_Head + m_Count) % m_Capacity;
             var data = samples[..(frames * m_Channels)];
             while (!data.IsEmpty)

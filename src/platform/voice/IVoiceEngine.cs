@@ -19,7 +19,7 @@ public interface IVoiceEngine : IDisposable
 
     int SetAudioProfile(int profile, int scenario);
 
-    /// <summary>Reports <see cref="VolumeIndication"/> every interval; the local entry carries voice activity.</summary>
+    /// <summary>Reports <see cref="VolumeIndication"/> every interval; the local entry has voice activity.</summary>
     int EnableAudioVolumeIndication(int intervalMs, int smooth, bool reportVad);
 
     int EnableSoundPositionIndication(bool enabled);
@@ -85,7 +85,7 @@ public interface IVoiceChannel : IDisposable
 
     int SetClientRole(int role);
 
-    /// <summary>Joins with a token under an account; the outcome arrives as events. Negative: refused at once.</summary>
+    /// <summary>Joins with a token under an account; the outcome arrives as events; negative: refused.</summary>
     int JoinWithUserAccount(string token, string userAccount, ChannelMediaOptions options);
 
     int Leave();
@@ -133,7 +133,7 @@ public interface IVoiceChannel : IDisposable
     event Action<string, int, string>? Error;
 }
 
-/// <summary>One speaker of a volume report; uid 0 is the local user, whose voice activity is 1 while speaking.</summary>
+/// <summary>One speaker of a volume report; uid 0 is the local user, voice activity 1 while speaking.</summary>
 public readonly record struct VoiceSpeaker(uint Uid, int Volume, int VoiceActivity);
 
 public sealed record VolumeReport(IReadOnlyList<VoiceSpeaker> Speakers, int SpeakerCount, int TotalVolume);

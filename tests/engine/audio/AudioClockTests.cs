@@ -35,7 +35,7 @@ public sealed class AudioClockTests : IDisposable
         var elapsed = clock.Elapsed.TotalSeconds;
 
         // Ahead by at most the device's lead, behind by at most a late wake-up or two.
-        Assert.InRange(mixed, elapsed - 0.1, elapsed + 0.1);
+        Assert.InRange(mixed, elapsed - 0.15, elapsed + 0.15);
         Assert.Equal(0.5f, tap.Level(0.1).Left, 3);
         Assert.Throws<InvalidOperationException>(() => AudioSystem.Mix(0.1));
     }

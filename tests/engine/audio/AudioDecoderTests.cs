@@ -173,4 +173,58 @@ public sealed class AudioDecoderTests
         var error = Assert.Throws<InvalidDataException>(() => AudioDecoder.ReadMp3(new MemoryStream(bytes), kind));
         Assert.StartsWith($"The sound '{kind}' cannot be read", error.Message);
     }
+
+    /// <summary>
+    /// Half a second at 44.1 kHz, 440 Hz at 0.5 on the left and 880 Hz at 0.25 on the right, written at 96 kbit/s
+    /// by the system's MP3 encoder (libmp3lame 3.100, quality 2).
+    /// </summary>
+    private static Stream TwoTones() =>
+        typeof(AudioDecoderTests).Assembly.GetManifestResourceStream("Tivra.Engine.Tests.Audio.two-tones.mp3")!;
+
+    private static (int Rises, float Rms) Measure(float[] interleaved, int channel, int from, int count)
+    {
+        var rises = 0;
+        double sum = 0;
+        for (var i = from; i < from + count; i++)
+        {
+            var value = interleaved[2 * i + channel];
+            sum += value * value;
+            if (i > from && interleaved[2 * (i - 1) + channel] < 0 && value >= 0)
+                rises++;
+        }
+        return (rises, (float)Math.Sqrt(sum / count));
+    }
+
+    [Fact]
+    public void An_mp3_file_decodes_to_its_channels_pitches_levels_and_length()
+    {
+        using var stream = TwoTones();
+        var clip = AudioDecoder.ReadMp3(stream, "two-tones.mp3");
+
+        Assert.Equal((2, 44100), (clip.Channels, clip.Frequency));
+        // The encoder pads the start and the end by a few frames of its own.
+        Assert.InRange(clip.Length, 0.5f, 0.6f);
+        var samples = new float[clip.Frames * 2];
+        clip.GetData(samples, 0);
+        // A tenth of a second from well inside: 44 and 88 rises, at the written levels.
+        var (leftRises, leftRms) = Measure(samples, 0, 8820, 4410);
+        var (rightRises, rightRms) = Measure(samples, 1, 8820, 4410);
+        Assert.InRange(leftRises, 43, 45);
+        Assert.InRange(rightRises, 87, 89);
+        // Lossy coding keeps the levels within a tenth.
+        Assert.InRange(leftRms / (0.5f / MathF.Sqrt(2)), 0.9f, 1.1f);
+        Assert.InRange(rightRms / (0.25f / MathF.Sqrt(2)), 0.9f, 1.1f);
+    }
+
+    [Fact]
+    public void A_cut_mp3_file_gives_the_frames_before_the_cut()
+    {
+        using var stream = TwoTones();
+        using var whole = new MemoryStream();
+        stream.CopyTo(whole);
+        var half = whole.ToArray()[..(int)(whole.Length / 2)];
+
+        var clip = AudioDecoder.ReadMp3(new MemoryStream(half), "cut.mp3");
+        Assert.InRange(clip.Length, 0.15f, 0.4f);
+    }
 }

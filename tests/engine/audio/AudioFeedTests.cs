@@ -83,6 +83,22 @@ public sealed class AudioFeedTests : AudioFixture
     }
 
     [Fact]
+    public void A_feed_that_runs_ahead_drops_its_oldest_sound_and_keeps_its_delay_short()
+    {
+        using var feed = new AudioFeed("Voice", 1, 48000) { Pan = -1 };
+        // 20 ms frames, arriving faster than they play: a quarter second would be waiting.
+        for (var frame = 0; frame < 13; frame++)
+            feed.Write(Counter(frame * 960, 960));
+        Assert.InRange(feed.QueuedSeconds, 0.06, 0.13);
+
+        AudioSystem.Mix(0.3);
+        var heard = Tap.Take().Where((_, i) => i % 2 == 0).Where(sample => sample != 0).ToArray();
+        // What plays is the newest, whole and in order, ending with the last frame written.
+        Assert.Equal(Counter(13 * 960 - heard.Length, heard.Length), heard, new Close());
+        Assert.InRange(heard.Length, 2880, 6240);
+    }
+
+    [Fact]
     public void A_feed_at_another_rate_plays_for_as_long_as_it_was_written()
     {
         using var feed = new AudioFeed("Voice", 1, 16000) { Pan = -1 };

@@ -56,6 +56,31 @@ public sealed class AudioSourceTests : AudioFixture
     }
 
     [Fact]
+    public void A_source_that_plays_on_awake_starts_when_enabled_and_stops_when_disabled()
+    {
+        var node = new Node("Radio");
+        node.SetActive(false);
+        var source = node.AddComponent<AudioSource>();
+        source.Clip = Tone(440, 0.3f);
+        source.Loop = true;
+        source.PlayOnAwake = true;
+        Assert.False(source.IsPlaying);
+
+        node.SetActive(true);
+        AudioSystem.Mix(0.1);
+        Assert.True(source.IsPlaying);
+        Assert.Equal(ToneLevel, Tap.Level(0.05).Mono, 2);
+
+        source.Enabled = false;
+        AudioSystem.Mix(0.1);
+        Assert.False(source.IsPlaying);
+        Assert.Equal(0f, Tap.Level(0.05).Mono);
+        source.Enabled = true;
+        AudioSystem.Mix(0.1);
+        Assert.True(source.IsPlaying);
+    }
+
+    [Fact]
     public void Pausing_holds_the_place_and_looping_goes_round()
     {
         var source = Source(Tone(440, 0.3f), loop: true);
