@@ -26,6 +26,8 @@ public sealed class VoiceZoneMegaphoneJourney
 
         // The level a metre from her, as everything later is measured against.
         await ana.Ask("microphone", new JsonObject { ["play"] = "tone", ["frequency"] = 440f });
+        await ana.VoiceUntil(v => (bool?)v["muted"] == false && (bool?)v["speaking"] == true &&
+                                  VoicePeople.ChannelState(v) == "Joined", "ana speaking in the channel");
         var her = await ben.Where(anaId);
         await ben.WalkTo(her + Vector3.UnitX);
         var metre = (await ben.HearsUntil(h => h.Power > 0.01f, "ana a metre away")).Power;
