@@ -14,6 +14,16 @@ public sealed class VoiceZoneMegaphoneJourney
     // The template's room is 10 m by 10 m around its arrival point.
     private static readonly Vector3[] s_BenSpots = [new(-3.5f, 0f, -3.5f), new(3.5f, 0f, -3.5f)];
 
+    // The point of the zone's floor nearest the arrival point, a step in from its edge: a zone may hold furniture
+    // at its middle.
+    private static Vector3 Inside(Vector3 centre, Vector3 size)
+    {
+        var half = VoicePeople.Flat(size) / 2 - new Vector3(0.4f, 0f, 0.4f);
+        var low = VoicePeople.Flat(centre) - Vector3.Max(half, Vector3.Zero);
+        var high = VoicePeople.Flat(centre) + Vector3.Max(half, Vector3.Zero);
+        return Vector3.Clamp(Vector3.Zero, low, high);
+    }
+
     [Fact]
     public async Task A_chat_zone_keeps_her_voice_in_and_the_megaphone_carries_it_to_everyone()
     {
@@ -35,8 +45,14 @@ public sealed class VoiceZoneMegaphoneJourney
         // Into the zone: its own group, nobody outside hears her, and she shows away.
         var zone = (await ana.AskUntil("zones", z => z!.AsArray().Count > 0, "a chat zone in the space"))!
             .AsArray()[0]!;
-        await ana.WalkTo(VoicePeople.Vector(zone["centre"]));
+        await ana.WalkTo(Inside(VoicePeople.Vector(zone["centre"]), VoicePeople.Vector(zone["size"])));
         await ana.AskUntil("zones", z => (bool?)z!.AsArray()[0]!["entered"] == true, "ana inside the zone");
+        // The first entry explains the zone; she reads it and closes it.
+        var ok = (string)(await ana.Ask("term", new JsonObject { ["term"] = "Common/OK" }))!;
+        await ana.WaitFor(c => c.Any(x => x.Text == ok && x.Path.Contains("TutorialDialogWindow/")), "the zone's hint");
+        await ana.Ask("frames", new JsonObject { ["count"] = 20 });
+        await ana.ClickIn(ok, "TutorialDialogWindow/");
+        await ana.WaitFor(c => c.All(x => !x.Path.Contains("TutorialDialogWindow/")), "the hint closed");
         var inZone = await ana.VoiceUntil(v => (string?)v["zone"] == (string?)zone["group"], "ana's state in the zone");
         Assert.NotEqual("DefaultAudioGroup", (string?)inZone["zone"]);
         await ben.HearsUntil(h => h.Power < metre * 0.02f, "ana's voice kept in the zone");
