@@ -176,6 +176,8 @@ public sealed class VoiceCommands
                 ["name"] = channel.Id.ChannelName,
                 ["state"] = channel.State.ToString(),
                 ["localUid"] = channel.LocalUid,
+                // The group the spatial mix hears from: only voices in it (or broadcasting) come through.
+                ["ownGroup"] = (channel.GetAudioManager() as AgoraChannelAudioManager)?.LocalCurrentAudioGroupId,
                 ["participants"] = new JsonArray([.. channel.Participants.Select(p => (JsonNode)new JsonObject
                 {
                     ["uid"] = p.Uid,

@@ -26,6 +26,8 @@ public sealed class VoiceCommentsJourney
 
         await ana.OpenEventComments();
         await ana.Post("hello");
+        // The server keeps it first; then her board lists it.
+        await Until(() => Stored(journey, BoardPeople.Event).Contains("hello"), "the server to keep 'hello'");
         await ana.RowsUntil(rows => rows.Any(r => r.Text == "hello"), "her comment listed");
         await ben.OpenEventComments();
         var seen = await ben.RowsUntil(rows => rows.Count > 0 && rows[0].Text == "hello", "ana's comment first");
@@ -76,14 +78,45 @@ public sealed class VoiceCommentsJourney
         ben.ThrowIfErrors();
     }
 
+    // The comments the journey's server keeps for an id, newest first.
+    private static IReadOnlyList<string> Stored(Journey journey, string asset)
+    {
+        using var connection = Open(journey);
+        using var command = connection.CreateCommand();
+        command.CommandText = "SELECT content FROM comments WHERE asset_id = $asset ORDER BY seq DESC;";
+        command.Parameters.AddWithValue("$asset", asset);
+        using var reader = command.ExecuteReader();
+        var contents = new List<string>();
+        while (reader.Read())
+            contents.Add(reader.GetString(0));
+        return contents;
+    }
+
+    private static async Task Until(Func<bool> condition, string what)
+    {
+        var deadline = DateTime.UtcNow + VoicePeople.Long;
+        while (!condition())
+        {
+            if (DateTime.UtcNow > deadline)
+                throw new TimeoutException($"waited for {what}");
+            await Task.Delay(200);
+        }
+    }
+
+    private static SqliteConnection Open(Journey journey)
+    {
+        var database = Directory.GetFiles(Path.GetDirectoryName(journey.ServerData)!, "tivra.db",
+            SearchOption.AllDirectories).Single();
+        var connection = new SqliteConnection($"Data Source={database}");
+        connection.Open();
+        return connection;
+    }
+
     // The voice files the journey's server keeps, oldest first: its database holds them, so each is written out
     // for the program's decoder to read.
     private static IReadOnlyList<string> Uploads(Journey journey)
     {
-        var database = Directory.GetFiles(Path.GetDirectoryName(journey.ServerData)!, "tivra.db",
-            SearchOption.AllDirectories).Single();
-        using var connection = new SqliteConnection($"Data Source={database}");
-        connection.Open();
+        using var connection = Open(journey);
         using var command = connection.CreateCommand();
         command.CommandText = "SELECT id, bytes FROM files WHERE name LIKE '%.mp3' ORDER BY created_at;";
         using var reader = command.ExecuteReader();

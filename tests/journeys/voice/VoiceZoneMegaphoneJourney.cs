@@ -40,7 +40,9 @@ public sealed class VoiceZoneMegaphoneJourney
                                   VoicePeople.ChannelState(v) == "Joined", "ana speaking in the channel");
         var her = await ben.Where(anaId);
         await ben.WalkTo(her + Vector3.UnitX);
-        var metre = (await ben.HearsUntil(h => h.Power > 0.01f, "ana a metre away")).Power;
+        var listening = await ben.Voice();
+        var metre = (await ben.HearsUntil(h => h.Power > 0.01f,
+            $"ana a metre away (ben's channel {listening["channel"]?.ToJsonString()})")).Power;
 
         // Into the zone: its own group, nobody outside hears her, and she shows away.
         var zone = (await ana.AskUntil("zones", z => z!.AsArray().Count > 0, "a chat zone in the space"))!
