@@ -28,7 +28,10 @@ namespace Tivra.Journeys.Host;
 public sealed class VoiceCommands
 {
     public static readonly string[] Ops =
-        ["microphone", "levels", "voice", "badges", "toasts", "term", "listener", "zones", "hold", "decode", "show-board", "each"];
+    [
+        "microphone", "levels", "voice", "badges", "toasts", "term", "listener", "zones", "hold", "decode",
+        "show-board", "each",
+    ];
 
     // Longer than any stall of a loaded machine's audio clock; a clock that stands still fails the reading.
     private static readonly TimeSpan s_ClockWait = TimeSpan.FromSeconds(10);
@@ -303,7 +306,8 @@ public sealed class VoiceCommands
         var manager = UIManager.Instance ?? throw new InvalidOperationException("no window stack in this activity");
         manager.GetCurrentWindow()?.Hide();
         var show = typeof(UIManager).GetMethods().Single(m => m.Name == nameof(UIManager.ShowWindow) &&
-            m.IsGenericMethod && m.GetParameters() is [{ ParameterType.Name: "String" }, { ParameterType.Name: "Bundle" }]);
+            m.IsGenericMethod &&
+            m.GetParameters() is [{ ParameterType.Name: "String" }, { ParameterType.Name: "Bundle" }]);
         show.MakeGenericMethod(type).Invoke(manager, [key, bundle]);
         return name;
     }
@@ -368,7 +372,12 @@ public sealed class VoiceCommands
         var clip = path.EndsWith(".mp3", StringComparison.OrdinalIgnoreCase)
             ? AudioDecoder.ReadMp3(file, Path.GetFileName(path))
             : AudioDecoder.ReadWav(file, Path.GetFileName(path));
-        return new JsonObject { ["seconds"] = clip.Length, ["channels"] = clip.Channels, ["frequency"] = clip.Frequency };
+        return new JsonObject
+        {
+            ["seconds"] = clip.Length,
+            ["channels"] = clip.Channels,
+            ["frequency"] = clip.Frequency,
+        };
     }
 
     private static JsonArray Array(Vector3 v) => [v.X, v.Y, v.Z];

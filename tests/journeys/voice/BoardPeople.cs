@@ -99,7 +99,7 @@ internal static class BoardPeople
         await person.Press("Enter");
     }
 
-    /// <summary>Presses and holds a point for some seconds of the program's clock; answers how long it was held.</summary>
+    /// <summary>Presses and holds a point for some seconds of the program's clock; answers how long it was.</summary>
     public static async Task<double> Hold(this Person person, (float X, float Y) at, double seconds) =>
         (double)(await person.Ask("hold", new JsonObject
         {

@@ -47,7 +47,8 @@ public sealed class VoiceCommentsJourney
         await ana.OpenBoard(VoiceBoard, BoardPeople.Event);
         await ana.RecordTake(3.0);
         await ana.Tap("VoiceRecordingSubView", "PlayBtn");
-        await ana.WaitForControl("VoiceRecordingSubView", "PlayingTime", c => c.Text == "00:03", "the preview at 00:03");
+        await ana.WaitForControl("VoiceRecordingSubView", "PlayingTime", c => c.Text == "00:03",
+            "the preview at 00:03");
         await ana.HearsUntil(h => h.Power > 0.001f, "the preview heard", group: null);
         await ana.Tap("VoiceRecordingSubView", "SubmitBtn");
         await ana.RowsUntil(rows => rows.Any(r => r.Length == "00:03"), "her voice message listed");

@@ -30,7 +30,7 @@ internal static class VoicePeople
         public override string ToString() => $"left {Left:0.0000}, right {Right:0.0000}, power {Power:0.0000}";
     }
 
-    /// <summary>The levels of one group (the voices unless named; null for the whole output) over the seconds.</summary>
+    /// <summary>The levels of one group (the voices unless named; null: the whole output) over the seconds.</summary>
     public static async Task<Heard> Hears(this Person person, double seconds = 0.5, string? group = VoiceGroup)
     {
         var answer = (await person.Ask("levels", new JsonObject
@@ -63,7 +63,8 @@ internal static class VoicePeople
     /// <summary>Waits until the voice state satisfies the condition.</summary>
     public static async Task<JsonNode> VoiceUntil(this Person person, Func<JsonNode, bool> condition, string what,
         TimeSpan? timeout = null) =>
-        (await person.AskUntil("voice", state => state is not null && condition(state), what, timeout: timeout ?? Long))!;
+        (await person.AskUntil("voice", state => state is not null && condition(state), what,
+            timeout: timeout ?? Long))!;
 
     /// <summary>The room channel's state name ("Joined", "Left"...), or null without a channel.</summary>
     public static string? ChannelState(JsonNode voice) => (string?)voice["channel"]?["state"];

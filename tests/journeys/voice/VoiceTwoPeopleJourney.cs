@@ -112,7 +112,8 @@ public sealed class VoiceTwoPeopleJourney
     // Stands the listener at a distance from the speaker with the speaker square on his right: he arrives by a
     // step across the line between them, which turns him along it; if she ends on his left, he comes back the
     // other way.
-    private static async Task<(float Left, float Right, string Ears)> SideOn(Person listener, Vector3 her, float distance)
+    private static async Task<(float Left, float Right, string Ears)> SideOn(Person listener, Vector3 her,
+        float distance)
     {
         var spot = her + s_Outward * distance;
         var across = Vector3.Cross(Vector3.UnitY, s_Outward);

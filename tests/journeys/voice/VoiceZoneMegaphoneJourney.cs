@@ -14,22 +14,13 @@ public sealed class VoiceZoneMegaphoneJourney
     // The template's room is 10 m by 10 m around its arrival point.
     private static readonly Vector3[] s_BenSpots = [new(-3.5f, 0f, -3.5f), new(3.5f, 0f, -3.5f)];
 
-    // The point of the zone's floor nearest the arrival point, a step in from its edge: a zone may hold furniture
-    // at its middle.
-    private static Vector3 Inside(Vector3 centre, Vector3 size)
-    {
-        var half = VoicePeople.Flat(size) / 2 - new Vector3(0.4f, 0f, 0.4f);
-        var low = VoicePeople.Flat(centre) - Vector3.Max(half, Vector3.Zero);
-        var high = VoicePeople.Flat(centre) + Vector3.Max(half, Vector3.Zero);
-        return Vector3.Clamp(Vector3.Zero, low, high);
-    }
-
     [Fact]
     public async Task A_chat_zone_keeps_her_voice_in_and_the_megaphone_carries_it_to_everyone()
     {
         await using var journey = await Journey.StartAsync("voice/zone-megaphone");
         var (ana, anaId, ben, _, _) = await VoicePeople.TwoInAnasSpace(journey, "template-room", "room");
-        await ben.VoiceUntil(v => VoicePeople.ChannelState(v) == "Joined" && VoicePeople.Participants(v).Contains(anaId),
+        await ben.VoiceUntil(v => VoicePeople.ChannelState(v) == "Joined" &&
+                                  VoicePeople.Participants(v).Contains(anaId),
             "ben in the channel with ana");
         // Her own space: she may use the megaphone, so her voice control is the menu, not the plain toggle.
         await ana.VoiceUntil(v => (bool?)v["menu"]?["megaphone"] == true, "ana's menu with the megaphone");
@@ -87,5 +78,15 @@ public sealed class VoiceZoneMegaphoneJourney
         await ben.BadgeUntil(anaId, b => (bool?)b["megaphone"] == false, "the megaphone gone from ana's badge");
         ana.ThrowIfErrors();
         ben.ThrowIfErrors();
+    }
+
+    // The point of the zone's floor nearest the arrival point, a step in from its edge: a zone may hold furniture
+    // at its middle.
+    private static Vector3 Inside(Vector3 centre, Vector3 size)
+    {
+        var half = VoicePeople.Flat(size) / 2 - new Vector3(0.4f, 0f, 0.4f);
+        var low = VoicePeople.Flat(centre) - Vector3.Max(half, Vector3.Zero);
+        var high = VoicePeople.Flat(centre) + Vector3.Max(half, Vector3.Zero);
+        return Vector3.Clamp(Vector3.Zero, low, high);
     }
 }
