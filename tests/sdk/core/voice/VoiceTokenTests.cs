@@ -4,7 +4,7 @@ using Tivra.Sdk.Tests.Core;
 
 namespace Tivra.Sdk.Tests.Voice;
 
-/// <summary>The voice token and channel control commands as they reach the game server and as their answers read.</summary>
+/// <summary>The voice token and channel control commands as the game server gets them, and their answers.</summary>
 public sealed class VoiceTokenTests : IDisposable
 {
     private readonly SdkLog m_Log = SdkLog.Capture();
@@ -39,7 +39,8 @@ public sealed class VoiceTokenTests : IDisposable
             ("vivoxLogin", """{"AppId":""}"""),
             ("vivoxJoin", """{"RoomName":"room","SceneId":"scene","ChannelConfigId":"cfg"}"""),
             ("chatZoneJoin", "{\"ChannelName\":\"zone\",\"ChannelType\":1,\"AudibleDistance\":40," +
-                "\"ConversationalDistance\":3,\"AudioFadeIntensityByDistance\":0.5,\"AudioFadeModel\":2,\"IsMute\":true}"),
+                "\"ConversationalDistance\":3,\"AudioFadeIntensityByDistance\":0.5,\"AudioFadeModel\":2," +
+                "\"IsMute\":true}"),
             ("muteSpecificUser", """{"TargetUserXrId":"u1","SceneId":"scene","RoomName":"room"}"""),
             ("unmuteSpecificUser", """{"TargetUserXrId":"u2","SceneId":"scene","RoomName":"room"}"""),
             ("muteAllUsers", """{"TargetUserXrId":"spared","SceneId":"scene","RoomName":"room"}"""),
