@@ -70,6 +70,9 @@ public sealed class LocalServer : IAsyncDisposable
         var messaging = new MessagingService(new MessagingTokens(database, options.Clock), options.Clock,
             options.MessagingQueueLimit);
         MessagingService.AddTo(builder.Services, messaging);
+        var voice = new Voice.VoiceService(new Voice.VoiceTokens(database, options.Clock), options.Clock,
+            options.Limits.VoiceQueueLimit);
+        Voice.VoiceService.AddTo(builder.Services, voice);
 
         Rooms.RoomService.AddServices(builder.Services);
         var app = builder.Build();
@@ -96,6 +99,7 @@ public sealed class LocalServer : IAsyncDisposable
         Social.SocialService.Map(app, context);
         messaging.Map(app, context);
         Rooms.RoomService.Map(app, context);
+        voice.Map(app, context);
         // The game host's clients read their code from its own envelope, an unknown path included.
         app.MapFallback("/" + GameService.Host + "/{**path}", (HttpContext http) =>
             Rest.RestReply.Error(ApiError.NotFound("No operation answers this path.")));

@@ -27,6 +27,10 @@ public sealed class ServerLimits
     /// <summary>Flags one entity may hold.</summary>
     public int FlagsPerEntity { get; init; } = 256;
 
+    /// <summary>Voice events queued for one connection before it counts as too slow and is dropped (a second of
+    /// twenty speakers).</summary>
+    public int VoiceQueueLimit { get; init; } = 1024;
+
     /// <summary>Pictures resized at the same time; more wait their turn.</summary>
     public int ConcurrentResizes { get; init; } = 2;
 }

@@ -2,6 +2,7 @@ using System.Runtime;
 using System.Runtime.InteropServices;
 using SDL;
 using Tivra.Engine;
+using Tivra.Engine.Audio;
 using Tivra.Engine.UI;
 
 namespace Tivra.Desktop;
@@ -164,6 +165,8 @@ public sealed class DesktopApp
         var handle = (nint)SDL3.SDL_GL_GetCurrentWindow();
         if (!SDL3.SDL_InitSubSystem(SDL_InitFlags.SDL_INIT_GAMEPAD))
             Log.Warning($"Game pads are not available: {SDL3.SDL_GetError()}", "Desktop");
+        // Without a sound device the mix runs on a timer, so the audio clock and the output tap still work.
+        AudioSystem.Start();
         var input = new SdlInput { OpenGamepads = true };
         window.SdlEventReceived += e =>
         {
@@ -192,6 +195,7 @@ public sealed class DesktopApp
             FilePicker.Window = 0;
             // The loop goes first, so quit callbacks still see the window and the server.
             loop.Dispose();
+            AudioSystem.Stop();
         }
     }
 

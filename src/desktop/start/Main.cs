@@ -25,6 +25,7 @@ using Tivra.Client.Space.Resources;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 using Tivra.Foundation;
+using Tivra.Platform.Voice;
 
 namespace Tivra.Desktop;
 
@@ -120,6 +121,8 @@ public sealed partial class Main : Singleton<Main>
         sdk.Node.AddComponent<AvoidDisconnectedEventError>();
         container.Register(sdk);
         container.Register(ActivityManager.Instance!);
+        // Before the voice service, which makes its engine from it once the game client is signed in.
+        container.Register<IVoiceEngineFactory>(new VoiceEngineFactory());
         container.Register<IRealTimeChatService>(AgoraRtcService.Instance!);
         container.Register<ILipSyncService>(new LipSyncService());
         container.Register<IAvatarBundleLoader>(new AvatarBundleLoader());

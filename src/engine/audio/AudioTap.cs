@@ -1,25 +1,135 @@
 namespace Tivra.Engine.Audio;
 
-/// <summary>Root-mean-square levels of the two output channels over a stretch of mixed sound.</summary>
-public readonly record struct AudioLevel(float Left, float Right)
-{
-    public float Mono => MathF.Max(Left, Right);
-}
-
 /// <summary>
-/// Listens to what the mixer sends to the output (and to each group before the master), from its opening until
-/// disposed, for tests and journeys to measure.
+/// Listens to what the mixer sends to the output (and to each group after its own gain, before the master), from
+/// its opening until disposed, for tests and journeys to measure.
 /// </summary>
-[Unfinished("The sound engine is being written.")]
 public sealed class AudioTap : IDisposable
 {
-    /// <summary>The level over the last stretch of that many seconds, of the output or of one group.</summary>
-    public AudioLevel Level(double seconds = 0.1, string? group = null) => default;
+    /// <summary>How far back levels reach.</summary>
+    public const double HistorySeconds = 20;
+
+    /// <summary>How much raw output is kept between takes; older sound is dropped.</summary>
+    public const double RawSeconds = 60;
+
+    private const string OutputKey = "";
+
+    private readonly Lock m_Lock = new();
+    private readonly Dictionary<string, History> m_Histories = new(StringComparer.Ordinal);
+    private readonly Queue<float[]> m_Raw = new();
+    private long m_RawSamples;
+
+    internal AudioTap(IEnumerable<string> groups)
+    {
+        m_Histories[OutputKey] = new History();
+        foreach (var group in groups)
+            m_Histories[group] = new History();
+    }
+
+    /// <summary>
+    /// The level over the last stretch of that many seconds, of the output or of one group (after its gain, so a
+    /// muted group reads 0); over less when less has been mixed since the tap opened. An unknown group throws.
+    /// </summary>
+    public AudioLevel Level(double seconds = 0.1, string? group = null)
+    {
+        lock (m_Lock)
+        {
+            if (!m_Histories.TryGetValue(group ?? OutputKey, out var history))
+                throw new ArgumentException($"The mixer has no group '{group}'.", nameof(group));
+            return history.Level((long)Math.Round(seconds * AudioSystem.SampleRate));
+        }
+    }
 
     /// <summary>The interleaved stereo output heard since the tap opened, or since the last take.</summary>
-    public float[] Take() => [];
-
-    public void Dispose()
+    public float[] Take()
     {
+        lock (m_Lock)
+        {
+            var all = new float[m_RawSamples];
+            var at = 0;
+            foreach (var block in m_Raw)
+            {
+                block.CopyTo(all, at);
+                at += block.Length;
+            }
+            m_Raw.Clear();
+            m_RawSamples = 0;
+            return all;
+        }
+    }
+
+    public void Dispose() => AudioSystem.CloseTap(this);
+
+    internal void Record(string group, double sumLeft, double sumRight, int frames)
+    {
+        lock (m_Lock)
+        {
+            if (m_Histories.TryGetValue(group, out var history))
+                history.Add(sumLeft, sumRight, frames);
+        }
+    }
+
+    internal void RecordOutput(ReadOnlySpan<float> block)
+    {
+        double left = 0;
+        double right = 0;
+        for (var i = 0; i + 1 < block.Length; i += 2)
+        {
+            left += block[i] * block[i];
+            right += block[i + 1] * block[i + 1];
+        }
+        lock (m_Lock)
+        {
+            m_Histories[OutputKey].Add(left, right, block.Length / 2);
+            m_Raw.Enqueue(block.ToArray());
+            m_RawSamples += block.Length;
+            var limit = (long)(RawSeconds * AudioSystem.SampleRate * AudioSystem.OutputChannels);
+            while (m_RawSamples > limit)
+                m_RawSamples -= m_Raw.Dequeue().Length;
+        }
+    }
+
+    /// <summary>The sums of squares of the blocks mixed, newest last, in a ring.</summary>
+    private sealed class History
+    {
+        private readonly double[] m_Left;
+        private readonly double[] m_Right;
+        private readonly int[] m_Frames;
+        private int m_Next;
+        private int m_Count;
+
+        public History()
+        {
+            var blocks = (int)(HistorySeconds * AudioSystem.SampleRate / AudioSystem.BlockFrames);
+            m_Left = new double[blocks];
+            m_Right = new double[blocks];
+            m_Frames = new int[blocks];
+        }
+
+        public void Add(double left, double right, int frames)
+        {
+            m_Left[m_Next] = left;
+            m_Right[m_Next] = right;
+            m_Frames[m_Next] = frames;
+            m_Next = (m_Next + 1) % m_Left.Length;
+            m_Count = Math.Min(m_Count + 1, m_Left.Length);
+        }
+
+        public AudioLevel Level(long frames)
+        {
+            double left = 0;
+            double right = 0;
+            long counted = 0;
+            for (var i = 1; i <= m_Count && counted < frames; i++)
+            {
+                var at = (m_Next - i + m_Left.Length) % m_Left.Length;
+                left += m_Left[at];
+                right += m_Right[at];
+                counted += m_Frames[at];
+            }
+            if (counted == 0)
+                return default;
+            return new AudioLevel((float)Math.Sqrt(left / counted), (float)Math.Sqrt(right / counted));
+        }
     }
 }

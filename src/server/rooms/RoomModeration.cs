@@ -24,14 +24,20 @@ internal sealed class RoomModeration(RoomBookings bookings)
     {
         if (method != MessageMethod || !IsModeratorMessage(args))
             return true;
+        return MayModerate(sender.UserId, roomName);
+    }
+
+    /// <summary>Whether the user owns the space of the named room or is one of its staff.</summary>
+    public bool MayModerate(string userId, string roomName)
+    {
         if (m_Server == null || bookings.Find(roomName)?.SpaceId is not { } spaceId)
             return false;
         using var db = m_Server.Database.Open();
         if (SpaceStore.Find(db, spaceId) is not { } row)
             return false;
-        if (row.Owner == sender.UserId)
+        if (row.Owner == userId)
             return true;
-        return row.For(sender.UserId).Staff?.Contains(sender.UserId) ?? false;
+        return row.For(userId).Staff?.Contains(userId) ?? false;
     }
 
     private static bool IsModeratorMessage(byte[] args)

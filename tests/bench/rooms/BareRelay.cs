@@ -20,10 +20,10 @@ internal sealed class BareRelay : IDisposable
     private readonly double m_Period;
     private bool m_Sending;
 
-    public BareRelay(int clients, double rate)
+    public BareRelay(int clients, double rate, int payloadBytes = RelayLedger.PayloadBytes)
     {
         m_Period = 1 / rate;
-        Ledger = new RelayLedger(clients);
+        Ledger = new RelayLedger(clients, payloadBytes);
         var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { Args = [] });
         builder.Logging.ClearProviders();
         builder.WebHost.UseUrls("http://127.0.0.1:0");

@@ -97,7 +97,8 @@ public sealed class RelayBenchmark : IBenchmark
             throw new InvalidOperationException("FAIL relay_p99_ratio: " + string.Join("; ", faults));
     }
 
-    private static double Median(double[] values)
+    /// <summary>The middle of the values, or the mean of the middle two.</summary>
+    internal static double Median(double[] values)
     {
         var sorted = values.Order().ToArray();
         if (sorted.Length == 0)

@@ -12,6 +12,7 @@ internal sealed class RelayLedger
     public const int PayloadBytes = 600;
 
     private readonly int m_Clients;
+    private readonly int m_PayloadBytes;
     private readonly int[] m_Sent;
     private readonly int[][] m_Last;
     private readonly int[][] m_Received;
@@ -24,9 +25,12 @@ internal sealed class RelayLedger
     private int m_OutOfOrder;
     private int m_Strays;
 
-    public RelayLedger(int clients)
+    /// <summary>Books for that many clients, whose blocks are that long (the stamp takes the first 16 bytes).</summary>
+    public RelayLedger(int clients, int payloadBytes = PayloadBytes)
     {
+        ArgumentOutOfRangeException.ThrowIfLessThan(payloadBytes, 16);
         m_Clients = clients;
+        m_PayloadBytes = payloadBytes;
         m_Sent = new int[clients];
         m_Last = new int[clients][];
         m_Received = new int[clients][];
@@ -53,7 +57,7 @@ internal sealed class RelayLedger
     /// <summary>A new block from <paramref name="sender"/>: send time, sequence number, sender.</summary>
     public byte[] Stamp(int sender)
     {
-        var block = new byte[PayloadBytes];
+        var block = new byte[m_PayloadBytes];
         var sequence = Interlocked.Increment(ref m_Sent[sender]) - 1;
         BinaryPrimitives.WriteInt32LittleEndian(block.AsSpan(8), sequence);
         BinaryPrimitives.WriteInt32LittleEndian(block.AsSpan(12), sender);
@@ -68,7 +72,7 @@ internal sealed class RelayLedger
         var samples = m_Samples[receiver];
         lock (samples)
         {
-            if (block is not { Length: PayloadBytes })
+            if (block == null || block.Length != m_PayloadBytes)
             {
                 m_Strays++;
                 return;

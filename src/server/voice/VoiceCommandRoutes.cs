@@ -1,0 +1,120 @@
+using Newtonsoft.Json.Linq;
+using Tivra.Protocol.Game;
+using Tivra.Protocol.Voice;
+using Tivra.Server.Hosting;
+using Tivra.Server.Rest;
+using Tivra.Server.Rooms;
+
+namespace Tivra.Server.Voice;
+
+/// <summary>
+/// The game server's "vivox" commands: the voice login and the channel tokens of a room or a chat zone, each
+/// answered as its record with exactly its keys, and the four mute commands of a room's channels, which only the
+/// owner or staff of the room's space may give.
+/// </summary>
+internal sealed class VoiceCommandRoutes(ServerContext server, VoiceTokens tokens, RoomModeration moderation)
+{
+    public const string Command = "vivox";
+
+    /// <summary>What the SDK's voice-activity detection is told: hang-over in frames, floor and sensitivity.</summary>
+    public const int HangOver = 10;
+    public const int NoiseFloor = 576;
+    public const int Sensitivity = 43;
+
+    private const string Domain = "voice.tivra.test";
+    private const byte Positional = 1;
+    private const byte LinearByDistance = 2;
+    private static readonly TimeSpan s_Lifetime = TimeSpan.FromHours(1);
+    private static readonly string[] s_Controls = ["MuteSpecificUser", "UnmuteSpecificUser", "MuteAllUsers",
+        "UnmuteAllUsers"];
+
+    public void Map(ServiceGroup group)
+    {
+        Post(group, "VivoxLogin", Login);
+        Post(group, "VivoxJoin", Join);
+        Post(group, "ChatZoneJoin", ChatZone);
+        foreach (var name in s_Controls)
+            Post(group, name, Control);
+    }
+
+    private void Post(ServiceGroup group, string name, Func<RequestContext, JObject, JObject> answer) =>
+        group.Map("POST", GamePaths.Command(GamePaths.SecurePrefix, Command, name), RouteAccess.Bearer,
+            async request => JsonReply.Of(answer(request, await request.ReadObjectAsync())));
+
+    private JObject Login(RequestContext request, JObject body)
+    {
+        var account = request.Xrid(server);
+        var expires = tokens.Now + s_Lifetime;
+        return new JObject
+        {
+            ["UserId"] = account,
+            ["ServerUri"] = "https://" + VoiceWire.Host + ".tivra.test/hub",
+            ["Issuer"] = Accounts.TokenService.Issuer,
+            ["Domain"] = Domain,
+            ["HangOver"] = HangOver,
+            ["NoiseFloor"] = NoiseFloor,
+            ["Sensitivity"] = Sensitivity,
+            // The login token names no channel: it proves the account to the client, and opens nothing.
+            ["Token"] = tokens.Issue(account, "", "login", s_Lifetime),
+            ["TokenExp"] = expires.ToUnixTimeSeconds(),
+        };
+    }
+
+    private JObject Join(RequestContext request, JObject body)
+    {
+        var room = Channel(body, "RoomName");
+        var expires = tokens.Now + s_Lifetime;
+        return new JObject
+        {
+            ["OriginRoom"] = room,
+            ["OriginSceneId"] = (string?)body["SceneId"],
+            ["Name"] = room,
+            ["Token"] = tokens.Issue(request.Xrid(server), room, "publisher", s_Lifetime),
+            ["Type"] = Positional,
+            ["AudibleDistance"] = 15,
+            ["ConversationalDistance"] = 1,
+            ["AudioFadeIntensityByDistanc"] = 1.0f,
+            ["AudioFadeModel"] = LinearByDistance,
+            ["TokenExp"] = expires.ToUnixTimeSeconds(),
+        };
+    }
+
+    // The zone's own channel keeps the asker's positional values: the zone, not the server, knows its size.
+    private JObject ChatZone(RequestContext request, JObject body)
+    {
+        var name = Channel(body, "ChannelName");
+        var expires = tokens.Now + s_Lifetime;
+        return new JObject
+        {
+            ["OriginName"] = name,
+            ["ChannelName"] = name,
+            ["Token"] = tokens.Issue(request.Xrid(server), name, "publisher", s_Lifetime),
+            ["TokenExp"] = expires.ToUnixTimeSeconds(),
+            ["ChannelType"] = (byte?)body["ChannelType"] ?? Positional,
+            ["AudibleDistance"] = (int?)body["AudibleDistance"] ?? 15,
+            ["ConversationalDistance"] = (int?)body["ConversationalDistance"] ?? 1,
+            ["AudioFadeIntensityByDistance"] = (float?)body["AudioFadeIntensityByDistance"] ?? 1.0f,
+            ["AudioFadeModel"] = (byte?)body["AudioFadeModel"] ?? LinearByDistance,
+        };
+    }
+
+    private JObject Control(RequestContext request, JObject body)
+    {
+        var room = (string?)body["RoomName"];
+        if (string.IsNullOrEmpty(room))
+            return Answer(CommandCodes.BadRequest, "RoomName is required.");
+        return moderation.MayModerate(request.Xrid(server), room)
+            ? Answer(CommandCodes.Success, "")
+            : Answer(CommandCodes.Forbidden, "Only the space's owner or staff may mute in its rooms.");
+    }
+
+    private static JObject Answer(int code, string message) => new() { ["code"] = code, ["msg"] = message };
+
+    private static string Channel(JObject body, string key)
+    {
+        var name = (string?)body[key];
+        return VoiceWire.IsValidChannelName(name)
+            ? name!
+            : throw ApiError.BadRequest(key + " must be a channel name of 1 to 64 allowed characters.");
+    }
+}

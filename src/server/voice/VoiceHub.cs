@@ -1,0 +1,38 @@
+using Microsoft.AspNetCore.SignalR;
+
+namespace Tivra.Server.Voice;
+
+/// <summary>
+/// The voice hub. Nothing answers a call: every outcome travels as an event through the caller's own queue, so a
+/// client sees its join, the members and their frames in one order. Each join carries its own token.
+/// </summary>
+internal sealed class VoiceHub(VoiceService service) : Hub
+{
+    public override Task OnConnectedAsync()
+    {
+        service.Connect(Context);
+        return Task.CompletedTask;
+    }
+
+    public override Task OnDisconnectedAsync(Exception? exception)
+    {
+        service.Disconnect(Context.ConnectionId, dropped: true);
+        return Task.CompletedTask;
+    }
+
+    public void Join(string channel, string token, string account) =>
+        With(member => service.Join(member, channel, token, account));
+
+    public void Leave(string channel) => With(member => service.Leave(member, channel));
+
+    public void Renew(string channel, string token) => With(member => service.Renew(member, channel, token));
+
+    public void Send(string channel, int sequence, byte[] frame) =>
+        With(member => service.Send(member, channel, sequence, frame));
+
+    private void With(Action<VoiceMember> call)
+    {
+        if (service.Find(Context.ConnectionId) is { } member)
+            call(member);
+    }
+}

@@ -1,0 +1,26 @@
+namespace Tivra.Server.Voice;
+
+/// <summary>
+/// A connection's place in one channel: the uid handed out there, the account and the token it holds, and the
+/// timers of that token's warning and expiry. Guarded by the service's lock.
+/// </summary>
+internal sealed class VoiceSeat(VoiceMember member, string channel, uint uid, VoiceGrant grant)
+{
+    public VoiceMember Member { get; } = member;
+    public string Channel { get; } = channel;
+    public uint Uid { get; } = uid;
+    public string Account => Grant.Account;
+
+    /// <summary>The token joined or last renewed with.</summary>
+    public VoiceGrant Grant { get; set; } = grant;
+
+    public ITimer? Warning { get; set; }
+    public ITimer? Expiry { get; set; }
+
+    public void StopTimers()
+    {
+        Warning?.Dispose();
+        Expiry?.Dispose();
+        Warning = Expiry = null;
+    }
+}

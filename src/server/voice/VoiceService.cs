@@ -1,0 +1,341 @@
+using Microsoft.AspNetCore.Http.Connections;
+using Microsoft.AspNetCore.SignalR;
+using Microsoft.Extensions.Logging.Abstractions;
+using Tivra.Protocol.Voice;
+using Tivra.Server.Game;
+using Tivra.Server.Hosting;
+using Tivra.Server.Rest;
+
+namespace Tivra.Server.Voice;
+
+/// <summary>
+/// The voice service on host "voice": channels that a token admits one account to, a uid per member of a channel,
+/// and the relay of each member's Opus frames to the others of its channel, in order. A token is warned about
+/// 30 s before it runs out and its member put out of the channel when it does.
+/// </summary>
+internal sealed class VoiceService
+{
+    private readonly object m_Gate = new();
+    private readonly Dictionary<string, VoiceMember> m_Members = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, VoiceRoom> m_Rooms = new(StringComparer.Ordinal);
+    private readonly TimeProvider m_Clock;
+    private readonly int m_QueueLimit;
+    private ILogger m_Log = NullLogger.Instance;
+    private VoiceConnections? m_Connections;
+    private uint m_LastUid;
+
+    public VoiceService(VoiceTokens tokens, TimeProvider clock, int queueLimit)
+    {
+        Tokens = tokens;
+        m_Clock = clock;
+        m_QueueLimit = queueLimit;
+    }
+
+    public VoiceTokens Tokens { get; }
+
+    public static void AddTo(IServiceCollection services, VoiceService voice)
+    {
+        services.AddSingleton(voice);
+        services.AddSingleton<VoiceConnections>();
+        services.AddSingleton<HubLifetimeManager<VoiceHub>>(provider =>
+            provider.GetRequiredService<VoiceConnections>());
+        // The other hubs of this server have options of their own; these are this hub's alone.
+        services.AddSignalR().AddMessagePackProtocol().AddHubOptions<VoiceHub>(hub =>
+        {
+            hub.MaximumReceiveMessageSize = 16 * 1024;
+            hub.EnableDetailedErrors = false;
+        });
+    }
+
+    public void Map(WebApplication app, ServerContext server)
+    {
+        m_Log = server.Logs.CreateLogger("Tivra.Server.Voice");
+        m_Connections = app.Services.GetRequiredService<VoiceConnections>();
+        var group = new ServiceGroup(app, GameService.Host, "/" + GameService.Host + "/@", RestReply.Error, server);
+        new VoiceTokenRoutes(server, Tokens).Map(group);
+        var commands = new ServiceGroup(app, GameService.Host, "/" + GameService.Host + "/@",
+            GameService.CommandError, server);
+        new VoiceCommandRoutes(server, Tokens, app.Services.GetRequiredService<Rooms.RoomModeration>()).Map(commands);
+        app.MapHub<VoiceHub>(VoiceWire.HubPath, options => options.Transports = HttpTransportType.WebSockets);
+    }
+
+    public void Connect(HubCallerContext connection)
+    {
+        var member = new VoiceMember(connection, m_QueueLimit);
+        lock (m_Gate)
+            m_Members[member.ConnectionId] = member;
+        _ = Pump(member);
+    }
+
+    public VoiceMember? Find(string connectionId)
+    {
+        lock (m_Gate)
+            return m_Members.GetValueOrDefault(connectionId);
+    }
+
+    /// <summary>Takes a connection out of every channel; the others hear it went offline.</summary>
+    public void Disconnect(string connectionId, bool dropped)
+    {
+        var slow = new List<VoiceMember>();
+        VoiceMember? member;
+        lock (m_Gate)
+        {
+            if (!m_Members.Remove(connectionId, out member))
+                return;
+            foreach (var seat in member.Seats.Values.ToList())
+                RemoveLocked(seat, dropped ? 1 : 0, slow);
+        }
+        member.Close();
+        DropAll(slow);
+    }
+
+    public void Join(VoiceMember member, string? channel, string? token, string? account)
+    {
+        var slow = new List<VoiceMember>();
+        lock (m_Gate)
+        {
+            var refusal = Admit(member, channel, token, account, out var grant);
+            if (refusal != VoiceError.Ok)
+            {
+                m_Log.LogInformation("A voice join of {Channel} was refused: {Code}", channel, refusal);
+                Post(member, new VoiceEvent
+                {
+                    Kind = (int)VoiceEventKind.JoinFailed,
+                    Channel = channel ?? "",
+                    Code = (int)refusal
+                }, slow);
+            }
+            else
+                SeatLocked(member, grant!, slow);
+        }
+        DropAll(slow);
+    }
+
+    public void Leave(VoiceMember member, string? channel)
+    {
+        var slow = new List<VoiceMember>();
+        lock (m_Gate)
+        {
+            if (channel != null && member.Seats.TryGetValue(channel, out var seat))
+                RemoveLocked(seat, 0, slow);
+            // Answered also when not joined: a refused join is left, and the leaving client waits for this.
+            Post(member, new VoiceEvent { Kind = (int)VoiceEventKind.Left, Channel = channel ?? "" }, slow);
+        }
+        DropAll(slow);
+    }
+
+    public void Renew(VoiceMember member, string? channel, string? token)
+    {
+        var slow = new List<VoiceMember>();
+        lock (m_Gate)
+        {
+            VoiceError code;
+            if (channel == null || !member.Seats.TryGetValue(channel, out var seat))
+                code = VoiceError.NotJoined;
+            else
+            {
+                code = Check(Tokens.Read(token), channel, seat.Account);
+                if (code == VoiceError.Ok)
+                {
+                    seat.Grant = Tokens.Read(token)!;
+                    StartTimersLocked(seat);
+                }
+            }
+            Post(member, new VoiceEvent
+            {
+                Kind = (int)VoiceEventKind.Renewed,
+                Channel = channel ?? "",
+                Code = (int)code
+            }, slow);
+        }
+        DropAll(slow);
+    }
+
+    /// <summary>Relays a frame to every other member of the channel; one from outside the channel is ignored.</summary>
+    public void Send(VoiceMember member, string? channel, int sequence, byte[]? frame)
+    {
+        if (channel == null || frame == null || frame.Length == 0 || frame.Length > VoiceWire.MaxFrameBytes)
+            return;
+        var slow = new List<VoiceMember>();
+        lock (m_Gate)
+        {
+            if (!member.Seats.TryGetValue(channel, out var seat) || m_Clock.GetUtcNow() >= seat.Grant.Expires)
+                return;
+            var message = VoiceMember.Serialise(new VoiceEvent
+            {
+                Kind = (int)VoiceEventKind.Frame,
+                Channel = channel,
+                Uid = seat.Uid,
+                Sequence = sequence,
+                Data = frame,
+            });
+            foreach (var other in m_Rooms[channel].Seats.Values)
+            {
+                if (other.Member != member && !other.Member.Deliver(message))
+                    slow.Add(other.Member);
+            }
+        }
+        DropAll(slow);
+    }
+
+    private VoiceError Admit(VoiceMember member, string? channel, string? token, string? account,
+        out VoiceGrant? grant)
+    {
+        grant = null;
+        if (!VoiceWire.IsValidChannelName(channel) || string.IsNullOrEmpty(account))
+            return VoiceError.InvalidArgument;
+        if (!m_Members.ContainsKey(member.ConnectionId))
+            return VoiceError.NotConnected;
+        if (member.Seats.ContainsKey(channel!))
+            return VoiceError.AlreadyJoined;
+        grant = Tokens.Read(token);
+        return Check(grant, channel!, account);
+    }
+
+    private VoiceError Check(VoiceGrant? grant, string channel, string account)
+    {
+        if (grant == null)
+            return VoiceError.InvalidToken;
+        if (grant.Channel != channel)
+            return VoiceError.ChannelMismatch;
+        if (grant.Account != account)
+            return VoiceError.AccountMismatch;
+        return m_Clock.GetUtcNow() >= grant.Expires ? VoiceError.TokenExpired : VoiceError.Ok;
+    }
+
+    // The joiner hears of the members before anything of theirs; each uid's account follows its arrival apart,
+    // as a client may only learn it later.
+    private void SeatLocked(VoiceMember member, VoiceGrant grant, List<VoiceMember> slow)
+    {
+        if (!m_Rooms.TryGetValue(grant.Channel, out var room))
+            m_Rooms[grant.Channel] = room = new VoiceRoom();
+        var seat = new VoiceSeat(member, grant.Channel, NextUidLocked(), grant);
+        Post(member, new VoiceEvent { Kind = (int)VoiceEventKind.Joined, Channel = seat.Channel, Uid = seat.Uid },
+            slow);
+        foreach (var other in room.Seats.Values)
+        {
+            Post(member, Arrival(other), slow);
+            Post(member, Account(other), slow);
+            Post(other.Member, Arrival(seat), slow);
+            Post(other.Member, Account(seat), slow);
+        }
+        room.Seats[seat.Uid] = seat;
+        member.Seats[seat.Channel] = seat;
+        StartTimersLocked(seat);
+        m_Log.LogInformation("{Account} joined the voice channel {Channel} as {Uid}", seat.Account, seat.Channel,
+            seat.Uid);
+    }
+
+    // Uids are unique across channels, so that a client that is in several finds each uid's account at once.
+    private uint NextUidLocked()
+    {
+        do
+            m_LastUid = m_LastUid == uint.MaxValue ? 1 : m_LastUid + 1;
+        while (m_Rooms.Values.Any(room => room.Seats.ContainsKey(m_LastUid)));
+        return m_LastUid;
+    }
+
+    private static VoiceEvent Arrival(VoiceSeat seat) =>
+        new() { Kind = (int)VoiceEventKind.UserJoined, Channel = seat.Channel, Uid = seat.Uid };
+
+    private static VoiceEvent Account(VoiceSeat seat) =>
+        new() { Kind = (int)VoiceEventKind.UserAccount, Channel = seat.Channel, Uid = seat.Uid, Account = seat.Account };
+
+    private void RemoveLocked(VoiceSeat seat, int reason, List<VoiceMember> slow)
+    {
+        seat.StopTimers();
+        seat.Member.Seats.Remove(seat.Channel);
+        var room = m_Rooms[seat.Channel];
+        room.Seats.Remove(seat.Uid);
+        if (room.Seats.Count == 0)
+            m_Rooms.Remove(seat.Channel);
+        foreach (var other in room.Seats.Values)
+            Post(other.Member, new VoiceEvent
+            {
+                Kind = (int)VoiceEventKind.UserOffline,
+                Channel = seat.Channel,
+                Uid = seat.Uid,
+                Code = reason,
+            }, slow);
+    }
+
+    private void StartTimersLocked(VoiceSeat seat)
+    {
+        seat.StopTimers();
+        var left = seat.Grant.Expires - m_Clock.GetUtcNow();
+        var grant = seat.Grant;
+        seat.Warning = m_Clock.CreateTimer(_ => OnWarning(seat, grant), null,
+            Max(left - VoiceWire.ExpiryWarning), Timeout.InfiniteTimeSpan);
+        seat.Expiry = m_Clock.CreateTimer(_ => OnExpiry(seat, grant), null, Max(left), Timeout.InfiniteTimeSpan);
+    }
+
+    private static TimeSpan Max(TimeSpan due) => due < TimeSpan.Zero ? TimeSpan.Zero : due;
+
+    private void OnWarning(VoiceSeat seat, VoiceGrant grant)
+    {
+        var slow = new List<VoiceMember>();
+        lock (m_Gate)
+        {
+            // A renewal since this timer started has a warning of its own.
+            if (seat.Grant != grant || !IsSeated(seat))
+                return;
+            Post(seat.Member, new VoiceEvent
+            {
+                Kind = (int)VoiceEventKind.TokenWillExpire,
+                Channel = seat.Channel,
+                Token = grant.Token,
+            }, slow);
+        }
+        DropAll(slow);
+    }
+
+    private void OnExpiry(VoiceSeat seat, VoiceGrant grant)
+    {
+        var slow = new List<VoiceMember>();
+        lock (m_Gate)
+        {
+            if (seat.Grant != grant || !IsSeated(seat) || m_Clock.GetUtcNow() < grant.Expires)
+                return;
+            m_Log.LogInformation("The voice token of {Account} in {Channel} expired", seat.Account, seat.Channel);
+            RemoveLocked(seat, 1, slow);
+            Post(seat.Member, new VoiceEvent { Kind = (int)VoiceEventKind.TokenExpired, Channel = seat.Channel },
+                slow);
+        }
+        DropAll(slow);
+    }
+
+    private bool IsSeated(VoiceSeat seat) =>
+        m_Rooms.TryGetValue(seat.Channel, out var room) && room.Seats.GetValueOrDefault(seat.Uid) == seat;
+
+    private static void Post(VoiceMember member, VoiceEvent voiceEvent, List<VoiceMember> slow)
+    {
+        if (!member.Deliver(voiceEvent))
+            slow.Add(member);
+    }
+
+    private void DropAll(List<VoiceMember> slow)
+    {
+        foreach (var member in slow.Distinct())
+        {
+            m_Log.LogWarning("A voice client could not keep up and was dropped");
+            Disconnect(member.ConnectionId, dropped: true);
+        }
+    }
+
+    private async Task Pump(VoiceMember member)
+    {
+        try
+        {
+            await Task.Yield();
+            // The hub host records a connection before the hub hears of it, so it is found here.
+            if (m_Connections?.Find(member.ConnectionId) is not { } connection)
+                throw new InvalidOperationException("the connection is gone");
+            await member.PumpAsync(connection);
+        }
+        catch (Exception error)
+        {
+            m_Log.LogInformation("A voice client stopped receiving: {Message}", error.Message);
+            Disconnect(member.ConnectionId, dropped: true);
+        }
+    }
+}

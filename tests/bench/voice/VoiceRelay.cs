@@ -1,0 +1,135 @@
+using System.Diagnostics;
+using System.Net.Http.Headers;
+using System.Text;
+using System.Text.Json.Nodes;
+using Microsoft.AspNetCore.Http.Connections;
+using Microsoft.AspNetCore.SignalR.Client;
+using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Logging.Abstractions;
+using Tivra.Bench.Rooms;
+using Tivra.Protocol.Voice;
+using Tivra.Server;
+
+namespace Tivra.Bench.Voice;
+
+/// <summary>
+/// The voice load through the voice service: one channel of a real local server on loopback, each member joined
+/// with its own token and sending a frame every 20 ms, each frame booked where the hub delivers it.
+/// </summary>
+internal sealed class VoiceRelay : IDisposable
+{
+    private const string Channel = "space~voice-bench";
+    private const string AppId = "e7f3a9c1d5b80e4f7a2c9d3b";
+
+    private readonly string m_Folder = Path.Combine(Path.GetTempPath(), "tivra-voice-" + Guid.NewGuid().ToString("N"));
+    private readonly LocalServer m_Server;
+    private readonly HubConnection[] m_Connections;
+    private readonly double[] m_Next;
+    private readonly int[] m_Sequence;
+    private readonly Stopwatch m_Clock = Stopwatch.StartNew();
+    private readonly double m_Period;
+    private bool m_Sending;
+
+    public VoiceRelay(int members, double rate, int payloadBytes)
+    {
+        m_Period = 1 / rate;
+        Ledger = new RelayLedger(members, payloadBytes);
+        m_Server = Task.Run(() => LocalServer.StartAsync(new ServerOptions
+        {
+            DataDirectory = m_Folder,
+            LoggerProvider = NullLoggerProvider.Instance,
+            Limits = new ServerLimits { GuestsPerAddress = new(10_000, TimeSpan.FromHours(1)) },
+        })).GetAwaiter().GetResult();
+        var access = Task.Run(() => RoomRelay.GuestTokens(m_Server.BaseAddress, members, "voice"))
+            .GetAwaiter().GetResult();
+        var grants = Task.Run(() => Task.WhenAll(access.Select(VoiceToken))).GetAwaiter().GetResult();
+        var address = new Uri(m_Server.BaseAddress, VoiceWire.HubPath.TrimStart('/'));
+        m_Connections = new HubConnection[members];
+        m_Next = new double[members];
+        m_Sequence = new int[members];
+        Array.Fill(m_Next, double.MaxValue);
+        var joined = new TaskCompletionSource[members];
+        for (var i = 0; i < members; i++)
+        {
+            var receiver = i;
+            var done = joined[i] = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+            m_Connections[i] = new HubConnectionBuilder()
+                .WithUrl(address, options =>
+                {
+                    options.Transports = HttpTransportType.WebSockets;
+                    options.SkipNegotiation = true;
+                })
+                .AddMessagePackProtocol()
+                .Build();
+            m_Connections[i].On<VoiceEvent>(VoiceWire.EventMethod, e =>
+            {
+                if (e.EventKind == VoiceEventKind.Frame)
+                    Ledger.Receive(receiver, e.Data);
+                else if (e.EventKind == VoiceEventKind.Joined)
+                    done.TrySetResult();
+                else if (e.EventKind == VoiceEventKind.JoinFailed)
+                    done.TrySetException(new InvalidOperationException($"A member's join was refused ({e.Code})."));
+            });
+        }
+        Task.Run(async () =>
+        {
+            await Task.WhenAll(m_Connections.Select(c => c.StartAsync()));
+            for (var i = 0; i < members; i++)
+                await m_Connections[i].SendAsync(VoiceWire.Join, Channel, grants[i].Token, grants[i].Account);
+            await Task.WhenAll(joined.Select(j => j.Task)).WaitAsync(TimeSpan.FromSeconds(60));
+        }).GetAwaiter().GetResult();
+    }
+
+    public RelayLedger Ledger { get; }
+
+    public RelaySide Side => new(Ledger, m_Connections.Length, 1 / m_Period, Start: Start, Stop: Stop, Step: Step);
+
+    public void Dispose()
+    {
+        Task.Run(async () =>
+        {
+            await Task.WhenAll(m_Connections.Select(c => c.DisposeAsync().AsTask()));
+            await m_Server.DisposeAsync();
+        }).GetAwaiter().GetResult();
+        Directory.Delete(m_Folder, recursive: true);
+    }
+
+    private async Task<(string Account, string Token)> VoiceToken(string access)
+    {
+        using var http = new HttpClient { BaseAddress = m_Server.BaseAddress };
+        using var request = new HttpRequestMessage(HttpMethod.Post, "game/@/secure/api/streaming/token");
+        request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", access);
+        request.Content = new StringContent($$"""{"app_id":"{{AppId}}","channel_id":"{{Channel}}"}""",
+            Encoding.UTF8, "application/json");
+        using var reply = await http.SendAsync(request);
+        var data = JsonNode.Parse(await reply.Content.ReadAsStringAsync())!["data"]!;
+        return ((string)data["uid"]!, (string)data["token"]!);
+    }
+
+    private void Start(int sender)
+    {
+        m_Sending = true;
+        m_Next[sender] = 0;
+    }
+
+    private void Stop()
+    {
+        m_Sending = false;
+        Array.Fill(m_Next, double.MaxValue);
+    }
+
+    private void Step()
+    {
+        if (!m_Sending)
+            return;
+        var now = m_Clock.Elapsed.TotalSeconds;
+        for (var i = 0; i < m_Connections.Length; i++)
+        {
+            if (now < m_Next[i])
+                continue;
+            // As the baseline: the next frame is due one period after this one really left.
+            m_Next[i] = now + m_Period;
+            _ = m_Connections[i].SendAsync(VoiceWire.Send, Channel, ++m_Sequence[i], Ledger.Stamp(i));
+        }
+    }
+}

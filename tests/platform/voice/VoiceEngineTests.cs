@@ -1,0 +1,240 @@
+using Tivra.Engine.Audio;
+using Tivra.Platform.AppServices;
+using Tivra.Platform.Voice;
+using Tivra.Protocol.Voice;
+
+namespace Tivra.Platform.Tests.Voice;
+
+/// <summary>The engine against a real voice hub: joins, uids, accounts that come late, frames and positions.</summary>
+public sealed class VoiceEngineTests
+{
+    private const string Room = "lounge~1";
+
+    [Fact]
+    public async Task Joining_gives_each_member_its_own_uid_and_an_account_that_arrives_after_the_user()
+    {
+        await using var world = await VoiceFixture.StartAsync();
+        var ana = await world.Person("ana", Room);
+        var ben = await world.Person("ben", Room);
+        var anaChannel = ana.Channel(Room);
+        Assert.Equal(0, ana.Join(anaChannel));
+        // Nothing is raised inside the call itself.
+        Assert.Empty(ana.Lines);
+        await world.Until(() => ana.Lines.Contains("state 3"), "ana to join");
+        Assert.Equal(ana.Account, ana.Engine.GetUserAccount(ana.Uid));
+
+        Assert.Equal(0, ben.Join(ben.Channel(Room)));
+        await world.Until(() => ben.Lines.Any(l => l.StartsWith("account", StringComparison.Ordinal)) &&
+            ana.Lines.Any(l => l.StartsWith("account", StringComparison.Ordinal)), "both to learn the other");
+
+        Assert.NotEqual(0u, ana.Uid);
+        Assert.NotEqual(0u, ben.Uid);
+        Assert.NotEqual(ana.Uid, ben.Uid);
+        Assert.Equal(["state 2", "state 3", $"joined {ben.Uid}", $"user {ana.Uid} pending",
+            $"account {ana.Uid} {ana.Account}"], ben.Lines);
+        Assert.Equal([$"user {ben.Uid} pending", $"account {ben.Uid} {ben.Account}"], ana.Lines[^2..]);
+
+        Assert.Equal(0, ben.Engine.CreateChannel(Room + "x").Leave());
+        anaChannel.Leave();
+        await world.Until(() => ben.Lines.Contains($"offline {ana.Uid} 0") && ana.Lines.Contains("left"),
+            "ana to leave");
+        Assert.Null(ben.Engine.GetUserAccount(ana.Uid));
+    }
+
+    [Fact]
+    public async Task Without_a_hub_a_join_fails_after_the_call_and_the_leave_is_still_answered()
+    {
+        using var listener = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
+        listener.Start();
+        var port = ((System.Net.IPEndPoint)listener.LocalEndpoint).Port;
+        listener.Stop();
+        using var engine = new VoiceEngine(VoiceFixture.AppId, new Uri($"http://127.0.0.1:{port}/voice/hub"),
+            listen: (_, _) => new MemoryStream());
+        var lines = new List<string>();
+        var channel = engine.CreateChannel(Room);
+        channel.ConnectionStateChanged += (state, _) => lines.Add($"state {state}");
+        channel.Error += (_, code, message) => lines.Add($"error {code} {message}");
+        channel.LeaveChannel += (_, _) => lines.Add("left");
+
+        Assert.Equal(0, channel.JoinWithUserAccount("token", "ana", new(true, false, true, false)));
+        await Pump(engine, () => lines.Contains("state 5"));
+        Assert.Equal(["state 2", $"error {(int)VoiceError.NotConnected} The voice service cannot be reached.",
+            "state 5"], lines);
+        channel.Leave();
+        await Pump(engine, () => lines.Contains("left"));
+    }
+
+    private static async Task Pump(VoiceEngine engine, Func<bool> condition)
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(20);
+        while (!condition() && DateTime.UtcNow < deadline)
+        {
+            engine.Pump();
+            await Task.Delay(5);
+        }
+        Assert.True(condition(), "timed out");
+    }
+
+    [Fact]
+    public async Task A_channel_made_again_under_the_same_name_hears_nothing_of_the_one_it_replaced()
+    {
+        await using var world = await VoiceFixture.StartAsync();
+        var ana = await world.Person("ana", Room);
+        var first = ana.Channel(Room);
+        ana.Join(first);
+        await world.Until(() => ana.Lines.Contains("state 3"), "the first join");
+        var firstUid = ana.Uid;
+
+        first.Dispose();
+        ana.Lines.Clear();
+        var second = ana.Channel(Room);
+        Assert.Equal(0, ana.Join(second));
+        await world.Until(() => ana.Lines.Contains("state 3"), "the second join");
+        await world.Settle();
+        Assert.Equal(["state 2", "state 3", $"joined {ana.Uid}"], ana.Lines);
+        Assert.NotEqual(firstUid, ana.Uid);
+        Assert.Equal(ana.Account, ana.Engine.GetUserAccount(ana.Uid));
+    }
+
+    [Fact]
+    public async Task A_join_with_another_persons_token_fails_after_the_call_and_the_channel_can_be_left()
+    {
+        await using var world = await VoiceFixture.StartAsync();
+        var ana = await world.Person("ana", Room);
+        var ben = await world.Person("ben", Room);
+        var channel = ben.Channel(Room);
+
+        Assert.Equal(0, channel.JoinWithUserAccount(ana.Token, ben.Account, new(true, false, true, false)));
+        await world.Until(() => ben.Lines.Contains("state 5"), "the refusal");
+        Assert.Equal(["state 2", $"error {(int)VoiceError.AccountMismatch}", "state 5"], ben.Lines);
+
+        channel.Leave();
+        await world.Until(() => ben.Lines.Contains("left"), "the leave");
+    }
+
+    [Fact]
+    public async Task Speech_is_heard_by_the_others_only_at_the_pan_and_gain_set_for_its_speaker()
+    {
+        DevicePermissions.Grant(DevicePermissions.Microphone);
+        AudioSystem.Stop();
+        AudioSystem.Start(AudioOutputMode.Manual);
+        AudioSystem.Mixer.Reset();
+        using var tap = AudioSystem.OpenTap();
+        try
+        {
+            await using var world = await VoiceFixture.StartAsync();
+            var ana = await world.Person("ana", Room);
+            var ben = await world.Person("ben", Room);
+            var anaChannel = ana.Channel(Room);
+            var benChannel = ben.Channel(Room);
+            ana.Join(anaChannel);
+            ben.Join(benChannel);
+            await world.Until(() => ana.Lines.Any(l => l.StartsWith("account", StringComparison.Ordinal)) &&
+                ben.Lines.Any(l => l.StartsWith("account", StringComparison.Ordinal)), "both to meet");
+            Assert.True(ana.IsListening);
+
+            // A position set before any sound is kept for the voice that then arrives.
+            Assert.Equal(0, benChannel.SetRemoteVoicePosition(ana.Uid, 0.5, 150));
+            Assert.Equal(0, ben.Engine.AdjustPlaybackSignalVolume(50));
+            var feed = ben.Engine.RemoteFeed(Room, ana.Uid)!;
+            Assert.Equal("Voice", feed.Group);
+            Assert.Equal((0.5f, 0.75f), (feed.Pan, feed.Gain));
+            Assert.True(benChannel.SetRemoteVoicePosition(ana.Uid, 0, -1) < 0);
+            Assert.Equal(0, ben.Engine.AdjustPlaybackSignalVolume(100));
+            Assert.Equal(0, benChannel.SetRemoteVoicePosition(ana.Uid, 3, 100));
+            Assert.Equal((1f, 1f), (feed.Pan, feed.Gain));
+
+            // Fully right at the received level: the tone's own level on the right, next to nothing on the left.
+            var right = await Heard(tap, ana, 0);
+            Assert.InRange(right.Right, 0.25f, 0.45f);
+            Assert.True(right.Left < 0.1f * right.Right, $"left {right.Left}, right {right.Right}");
+            Assert.Equal(0, benChannel.SetRemoteVoicePosition(ana.Uid, 0, 50));
+            var half = await Heard(tap, ana, 100);
+            Assert.InRange(half.Left / right.Right, 0.3f, 0.42f);
+            Assert.InRange(half.Right / half.Left, 0.95f, 1.05f);
+            // The speaker hears nothing of her own.
+            Assert.Null(ana.Engine.RemoteFeed(Room, ana.Uid));
+            Assert.Null(ana.Engine.RemoteFeed(Room, ben.Uid));
+        }
+        finally
+        {
+            AudioSystem.Stop();
+        }
+    }
+
+    // Speaks a second of tone and mixes until the voice group has played most of it; answers its level.
+    private static async Task<AudioLevel> Heard(AudioTap tap, VoicePerson speaker, int offset)
+    {
+        tap.Take();
+        speaker.Speak(Tone.Samples(440, 0.5f, VoiceWire.SampleRate, offset * VoiceWire.FrameSamples));
+        var deadline = DateTime.UtcNow.AddSeconds(10);
+        var mixed = 0.0;
+        while (mixed < 0.3 && DateTime.UtcNow < deadline)
+        {
+            await Task.Delay(10);
+            AudioSystem.Mix(0.01);
+            if (tap.Level(0.01, RemoteVoiceGroup).Mono > 0.05f)
+                mixed += 0.01;
+        }
+        Assert.True(mixed >= 0.3, "the voice was not heard");
+        return tap.Level(0.2, RemoteVoiceGroup);
+    }
+
+    private const string RemoteVoiceGroup = "Voice";
+
+    [Fact]
+    public async Task At_expiry_the_others_go_the_channel_reports_disconnected_and_then_asks_for_a_token()
+    {
+        await using var world = await VoiceFixture.StartAsync();
+        var ana = await world.Person("ana", Room, expiresIn: 60);
+        var ben = await world.Person("ben", Room);
+        var channel = ana.Channel(Room);
+        ana.Join(channel);
+        ben.Join(ben.Channel(Room));
+        await world.Until(() => ana.Lines.Any(l => l.StartsWith("account", StringComparison.Ordinal)), "ben");
+        var benUid = ben.Uid;
+        ana.Lines.Clear();
+
+        world.Clock.Advance(TimeSpan.FromSeconds(30));
+        await world.Until(() => ana.Lines.Count > 0, "the warning");
+        Assert.Equal(["will expire"], ana.Lines);
+        world.Clock.Advance(TimeSpan.FromSeconds(30));
+        await world.Until(() => ana.Lines.Contains("request token"), "the expiry");
+        Assert.Equal(["will expire", $"offline {benUid} 1", "state 1", "request token"], ana.Lines);
+        Assert.Null(ana.Engine.GetUserAccount(benUid));
+        Assert.Equal(1, channel.ConnectionState);
+    }
+
+    [Theory]
+    [InlineData(true, 1)]
+    [InlineData(false, 0)]
+    public async Task The_volume_report_holds_the_local_user_alone_speaking_on_a_tone(bool permitted, int active)
+    {
+        if (permitted)
+            DevicePermissions.Grant(DevicePermissions.Microphone);
+        else
+            DevicePermissions.Grant(DevicePermissions.Microphone, granted: false);
+        await using var world = await VoiceFixture.StartAsync();
+        var ana = await world.Person("ana", Room);
+        ana.Engine.EnableAudioVolumeIndication(100, 3, true);
+        Assert.False(ana.IsListening);
+        // A channel, joined or not, opens the microphone.
+        ana.Channel(Room);
+        Assert.True(ana.IsListening);
+
+        ana.Speak(Tone.Samples(440, 0.5f, VoiceWire.FrameSamples * 5));
+        ana.Reports.Clear();
+        await world.Until(() => ana.Reports.Count > 0, "a report");
+        var report = ana.Reports[^1];
+        Assert.Equal(1, report.SpeakerCount);
+        Assert.Equal(new VoiceSpeaker(0, report.TotalVolume, active), Assert.Single(report.Speakers));
+        Assert.Equal(permitted, report.TotalVolume > 0);
+
+        // Capture off: nothing is heard, so nothing counts as speech.
+        ana.Engine.EnableLocalAudio(false);
+        Assert.False(ana.IsListening);
+        ana.Reports.Clear();
+        await world.Until(() => ana.Reports.Count > 0, "a report");
+        Assert.Equal(new VoiceSpeaker(0, 0, 0), ana.Reports[^1].Speakers[0]);
+    }
+}

@@ -1,0 +1,116 @@
+using System.Buffers;
+using System.Collections.Concurrent;
+using System.Net.Sockets;
+using System.Net.WebSockets;
+using Microsoft.AspNetCore.Http.Connections;
+using Microsoft.AspNetCore.SignalR.Client;
+using Microsoft.AspNetCore.SignalR.Protocol;
+using Microsoft.Extensions.DependencyInjection;
+using Newtonsoft.Json.Linq;
+using Tivra.Protocol.Voice;
+
+namespace Tivra.Server.Tests.Voice;
+
+/// <summary>One voice hub connection at the wire: it makes the hub's calls and keeps every event it was sent.</summary>
+public sealed class VoiceLine : IAsyncDisposable
+{
+    private readonly HubConnection m_Connection;
+
+    private VoiceLine(HubConnection connection, Action<VoiceEvent>? onEvent)
+    {
+        m_Connection = connection;
+        m_Connection.On<VoiceEvent>(VoiceWire.EventMethod, e =>
+        {
+            onEvent?.Invoke(e);
+            Events.Enqueue(e);
+        });
+    }
+
+    public ConcurrentQueue<VoiceEvent> Events { get; } = new();
+
+    /// <summary>A connection; the handler, when given, runs on every event before it is kept.</summary>
+    public static async Task<VoiceLine> Open(Uri server, Action<VoiceEvent>? onEvent = null)
+    {
+        var connection = new HubConnectionBuilder()
+            .WithUrl(new Uri(server, "voice/hub"), HttpTransportType.WebSockets,
+                options => options.SkipNegotiation = true)
+            .AddMessagePackProtocol()
+            .Build();
+        var line = new VoiceLine(connection, onEvent);
+        await connection.StartAsync();
+        return line;
+    }
+
+    public Task Join(string channel, string token, string account) =>
+        m_Connection.SendAsync(VoiceWire.Join, channel, token, account);
+
+    public Task Leave(string channel) => m_Connection.SendAsync(VoiceWire.Leave, channel);
+
+    public Task Renew(string channel, string token) => m_Connection.SendAsync(VoiceWire.Renew, channel, token);
+
+    public Task Send(string channel, int sequence, byte[] frame) =>
+        m_Connection.SendAsync(VoiceWire.Send, channel, sequence, frame);
+
+    public List<VoiceEvent> Of(VoiceEventKind kind) => [.. Events.Where(e => e.EventKind == kind)];
+
+    public VoiceEvent? First(VoiceEventKind kind) => Events.FirstOrDefault(e => e.EventKind == kind);
+
+    public bool IsConnected => m_Connection.State == HubConnectionState.Connected;
+
+    public ValueTask DisposeAsync() => m_Connection.DisposeAsync();
+
+    /// <summary>
+    /// A bare connection that joins and then never reads again, through a socket with a small fixed receive
+    /// buffer: a client's own receive loop would read on into memory, and a socket's buffer grows to megabytes.
+    /// </summary>
+    public static async Task<ClientWebSocket> OpenStuck(Uri server, string channel, string token, string account)
+    {
+        var socket = new ClientWebSocket();
+        var address = new UriBuilder(new Uri(server, "voice/hub")) { Scheme = "ws" }.Uri;
+        using var invoker = new HttpMessageInvoker(new SocketsHttpHandler
+        {
+            ConnectCallback = async (connect, cancellation) =>
+            {
+                var raw = new Socket(SocketType.Stream, ProtocolType.Tcp) { ReceiveBufferSize = 8192 };
+                await raw.ConnectAsync(connect.DnsEndPoint, cancellation);
+                return new NetworkStream(raw, ownsSocket: true);
+            },
+        });
+        await socket.ConnectAsync(address, invoker, CancellationToken.None);
+        var buffer = new ArrayBufferWriter<byte>();
+        HandshakeProtocol.WriteRequestMessage(new HandshakeRequestMessage("messagepack", 1), buffer);
+        await socket.SendAsync(buffer.WrittenMemory, WebSocketMessageType.Binary, true, CancellationToken.None);
+        await socket.ReceiveAsync(new byte[256], CancellationToken.None);
+        buffer.Clear();
+        new MessagePackHubProtocol().WriteMessage(
+            new InvocationMessage(VoiceWire.Join, [channel, token, account]), buffer);
+        await socket.SendAsync(buffer.WrittenMemory, WebSocketMessageType.Binary, true, CancellationToken.None);
+        return socket;
+    }
+}
+
+/// <summary>A signed-in person of the voice tests with the REST calls that hand out voice tokens.</summary>
+public sealed record VoicePerson(ServerFixture Server, string Access, string Account)
+{
+    public const string AppId = "e7f3a9c1d5b80e4f7a2c9d3b";
+
+    public static async Task<VoicePerson> New(ServerFixture server, string name)
+    {
+        var access = (await server.NewUser(name)).AccessToken!;
+        var reply = await Token(server, access, new JObject { ["app_id"] = AppId, ["channel_id"] = "probe" });
+        return new VoicePerson(server, access, (string)reply.Json["data"]!["uid"]!);
+    }
+
+    public static Task<Reply> Token(ServerFixture server, string access, JObject body) =>
+        server.Send(HttpMethod.Post, "game/@/secure/api/streaming/token", ServerFixture.Json(body), access);
+
+    public async Task<string> TokenFor(string channel, int expiresIn = 0)
+    {
+        var body = new JObject { ["app_id"] = AppId, ["channel_id"] = channel, ["role"] = "publisher" };
+        if (expiresIn != 0)
+            body["expires_in"] = expiresIn;
+        var reply = await Token(Server, Access, body);
+        reply.AssertStatus(System.Net.HttpStatusCode.OK);
+        return (string)reply.Json["data"]!["token"]!;
+    }
+}
