@@ -12,7 +12,7 @@ namespace Tivra.Content.Players;
 /// </summary>
 public static class SpeakerIndicatorTemplate
 {
-    // Canvas units are millimetres: the card is 9 cm wide, 30 cm off the centre of the view a metre ahead.
+    // Canvas units are millimetres: the card is 16 cm wide, 30 cm off the centre of the view a metre ahead.
     private const float UnitsPerMetre = 1000f;
 
     [Template(SpeakerIndicator.TemplateKey)]
@@ -27,24 +27,24 @@ public static class SpeakerIndicatorTemplate
         card.LocalScale = new Vector3(1f / UnitsPerMetre);
         var canvas = card.AddComponent<Canvas>();
         canvas.RenderMode = CanvasRenderMode.WorldSpace;
-        card.AddComponent<RectTransform>().SizeDelta = new Vector2(90, 36);
+        canvas.Rect.SizeDelta = new Vector2(160, 60);
         var group = card.AddComponent<CanvasGroup>();
         group.Alpha = 0f;
         card.AddComponent<Image>().Color = new Color(0.13f, 0.15f, 0.22f, 0.85f);
 
-        var portrait = Holder(card, "Portrait", new Vector2(-27, 0), new Vector2(30, 30));
+        var portrait = Holder(card, "Portrait", new Vector2(-50, 0), new Vector2(48, 48));
         var image = new Node("Image");
         image.SetParent(portrait, worldPositionStays: false);
         var picture = image.AddComponent<RawImage>();
-        picture.RectTransform.SizeDelta = new Vector2(30, 30);
+        picture.RectTransform.SizeDelta = new Vector2(48, 48);
         picture.Color = new Color(0.85f, 0.82f, 0.95f, 1f);
 
-        var label = Holder(card, "Name", new Vector2(16, 0), new Vector2(54, 30));
+        var label = Holder(card, "Name", new Vector2(28, 0), new Vector2(96, 48));
         var name = new Node("Label");
         name.SetParent(label, worldPositionStays: false);
         var text = name.AddComponent<Text>();
-        text.RectTransform.SizeDelta = new Vector2(54, 30);
-        text.FontSize = 9;
+        text.RectTransform.SizeDelta = new Vector2(96, 48);
+        text.FontSize = 20;
         text.Bold = true;
         text.Alignment = TextAnchor.MiddleLeft;
         text.Color = Color.White;
