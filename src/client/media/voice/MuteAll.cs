@@ -15,11 +15,11 @@ public sealed class MuteAll : Component
     private Tweener<float>? m_LerpTween;
     private float m_Working;
 
-    /// <summary>The level everything is heard at, after the mix.</summary>
+    /// <summary>The level everything is heard at, after the mix and apart from the user's master level.</summary>
     public static float ListenerVolume
     {
-        get => AudioSystem.Mixer.MasterVolume;
-        set => AudioSystem.Mixer.MasterVolume = value;
+        get => AudioSystem.Mixer.ListenerVolume;
+        set => AudioSystem.Mixer.ListenerVolume = value;
     }
 
     /// <summary>Starts from the level reached so far, so a second call turns a fade round without a jump.</summary>
