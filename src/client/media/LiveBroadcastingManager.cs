@@ -14,6 +14,11 @@ public sealed class LiveBroadcastingManager : Component
 
     public void SetJoiningChannelValidator(JoiningChannelValidator validator) => _ = validator;
 
+    /// <summary>The room's voice channel, whose events the video feature binds to; none without a voice service.</summary>
+    public IChannel? CurrentChannel { get; private set; }
+
+    public void SetupCurrentChannel(IChannel? channel) => CurrentChannel = channel;
+
     /// <summary>Whether the user may start a broadcast now, and why not.</summary>
     public Task<LivestreamingFailedReason> CheckStreamingCapability(CancellationToken cancellationToken) =>
         Task.FromResult(cancellationToken.IsCancellationRequested

@@ -14,6 +14,11 @@ public sealed class LiveCommunicationManager : Component
 
     public void SetJoiningChannelValidator(JoiningChannelValidator validator) => _ = validator;
 
+    /// <summary>The room's voice channel, whose events the video feature binds to; none without a voice service.</summary>
+    public IChannel? CurrentChannel { get; private set; }
+
+    public void SetupCurrentChannel(IChannel? channel) => CurrentChannel = channel;
+
     /// <summary>Turns the user's camera bubble on (after the checks) or off.</summary>
     public void PrepareToLive(bool enable)
     {

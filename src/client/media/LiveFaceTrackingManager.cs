@@ -14,6 +14,11 @@ public class LiveFaceTrackingManager
     /// <summary>A show started (true) or ended (false) in the room.</summary>
     public event Action<bool>? OnHostLiveStateChange;
 
+    /// <summary>The room's voice channel the show publishes on; none without a voice service.</summary>
+    public IChannel? CurrentChannel { get; private set; }
+
+    public virtual void SetupCurrentChannel(IChannel? channel) => CurrentChannel = channel;
+
     /// <summary>A face-tracking show runs in the room.</summary>
     public virtual bool HasStreaming => false;
 

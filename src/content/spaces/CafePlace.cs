@@ -75,6 +75,8 @@ public static class CafePlace
             lamp.GetComponent<Tivra.Engine.Rendering.MeshRenderer>()!.SharedMaterial!.SetColor("_EmissionColor",
                 Color.FromHex("#3A2C10"));
         }
+        // The corner by the windows: the two tables there talk among themselves.
+        PlaceKit.ChatZone("cafe-corner", new Vector3(6.15f, 1.2f, -4.15f), new Vector3(5.3f, 2.4f, 5.3f));
         PlaceKit.Respawn(new Vector3(0f, 0f, -1.2f));
     }
 }

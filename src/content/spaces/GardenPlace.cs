@@ -57,6 +57,8 @@ public static class GardenPlace
                 (fence * 0.92f) with { A = 1f });
             PlaceKit.Draw("Fence Posts", posts, Vector3.Transform(new Vector3(0f, 0f, 14f), turn), yaw);
         }
+        // Round the bench by the path.
+        PlaceKit.ChatZone("garden-bench", new Vector3(3.2f, 1.2f, 6.5f), new Vector3(5f, 2.4f, 4f));
         PlaceKit.Respawn(new Vector3(0f, 0f, -6f));
     }
 }

@@ -78,6 +78,8 @@ public static class LoungePlace
             new Vector3(2.3f, 0f, 6.3f), new Vector3(-2.3f, 0f, 6.3f) })
             PlaceKit.Plant(at, 1.25f);
         Pendants();
+        // The fireside seats: the sofa, both armchairs and the rug.
+        PlaceKit.ChatZone("lounge-fireside", new Vector3(6.2f, 1.2f, 1f), new Vector3(6.8f, 2.4f, 6f));
         PlaceKit.Respawn(new Vector3(0f, 0f, -1.5f));
     }
 

@@ -1,9 +1,12 @@
 using System.Numerics;
 using Tivra.Client.App.Shell.Place;
 using Tivra.Client.Interaction;
+using Tivra.Client.Room.Zones;
 using Tivra.Engine;
 using Tivra.Engine.Physics;
 using Tivra.Engine.Rendering;
+using Tivra.Foundation;
+using Tivra.Foundation.UI;
 using Tivra.Sdk.Space.Scenes;
 
 namespace Tivra.Content.Spaces;
@@ -165,6 +168,19 @@ public static class PlaceKit
         };
         node.AddComponent<SpawnZone>().radius = ArrivalSpread;
         return node;
+    }
+
+    /// <summary>
+    /// A voice chat zone: a trigger box whose outline shows on the floor area; those standing in it hear only each
+    /// other. The id names the zone's audio group, so it is unique within the place.
+    /// </summary>
+    public static ChatZone ChatZone(string id, Vector3 center, Vector3 size)
+    {
+        var node = new Node("Chat Zone " + id) { LocalPosition = center };
+        node.AddComponent<BoxCollider>().Size = size;
+        node.AddComponent<UniqueId>().uniqueId = id;
+        node.AddComponent<BoundingBoxDrawer>();
+        return node.AddComponent<ChatZone>();
     }
 
     /// <summary>

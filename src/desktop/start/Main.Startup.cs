@@ -9,7 +9,7 @@ using Tivra.Client.App.Infrastructure.Services;
 using Tivra.Client.App.Shell.Releases;
 using Tivra.Client.App.Shell.Startup;
 using Tivra.Client.Avatar.Player;
-using Tivra.Client.Media;
+using Tivra.Client.Media.Audio;
 using Tivra.Client.Objects.Boards;
 using Tivra.Client.Services.Avatar;
 using Tivra.Client.Services.Campaign;

@@ -63,7 +63,9 @@ internal static class RestSeed
             SpaceStore.Insert(db, new Space(id, name, SpaceSeedNames.Owner, tags: [.. tags], enable: true,
                 maxPlayers: 16, openAccess: true, thumbnail: $"content/spaces/{id}.png",
                 cover: $"content/spaces/{id}.png", sortIndex: ++index,
-                publicTime: now, createTime: now, attributes: new SpaceAttributes(sceneAsset: scene),
+                publicTime: now, createTime: now,
+                attributes: new SpaceAttributes(sceneAsset: scene,
+                    backgroundMusic: SpaceSeedNames.Music.GetValueOrDefault(id)),
                 password: password), stamp, isTemplate: false, transaction);
             Hashtags(db, transaction, id, hashtags);
         }
@@ -73,7 +75,8 @@ internal static class RestSeed
             SpaceStore.Insert(db, new Space(id, name, SpaceSeedNames.Owner, tags: [SpaceSeedNames.TemplateTag],
                 enable: true, maxPlayers: 8, thumbnail: $"content/spaces/{id}.png", cover: $"content/spaces/{id}.png",
                 createTime: now,
-                attributes: new SpaceAttributes(sceneAsset: scene)), stamp, isTemplate: true, transaction);
+                attributes: new SpaceAttributes(sceneAsset: scene, backgroundMusic: SpaceSeedNames.Music[id])), stamp,
+                isTemplate: true, transaction);
         }
 
         var groups = new[]
@@ -136,6 +139,16 @@ internal static class RestSeed
 /// <summary>Names the seeded content goes by.</summary>
 internal static class SpaceSeedNames
 {
+    /// <summary>The background-music playlist of the spaces and templates that have one, by space id.</summary>
+    public static readonly IReadOnlyDictionary<string, string> Music = new Dictionary<string, string>
+    {
+        ["lounge"] = "lounge",
+        ["rooftop"] = "garden",
+        ["plaza"] = "plaza",
+        ["template-room"] = "lounge",
+        ["template-garden"] = "garden",
+    };
+
     /// <summary>The player id of the seeded owner of public spaces and templates.</summary>
     public const string Owner = "Orvane";
 

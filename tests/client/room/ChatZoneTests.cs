@@ -3,6 +3,7 @@ using Tivra.Client.App.Infrastructure.Dialogs;
 using Tivra.Client.Media;
 using Tivra.Client.Messages;
 using Tivra.Client.Room.Zones;
+using Tivra.Client.Tests.Media.Voice;
 using Tivra.Client.UI.Dialogs;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
@@ -41,19 +42,17 @@ public sealed class ChatZoneTests : IDisposable
         m_Loop.Dispose();
     }
 
-    private sealed class Voice : IRealTimeChatService
+    private sealed class Voice : VoiceServiceDouble
     {
         public List<string> Groups { get; } = [];
 
-        public void MuteAudioInput(bool isMute, Action? onUnmuteSuccess = null, Action? onUnmuteFailed = null) { }
-
-        public AudioGroup CreateAudioGroup(string groupId, bool isSpatial, float range)
+        public override AudioGroup CreateAudioGroup(string groupId, bool isSpatial, float range)
         {
             Groups.Add(groupId);
             return new AudioGroup { id = groupId, isSpatial = isSpatial, range = range };
         }
 
-        public void DeleteAudioGroup(string groupId) => Groups.Remove(groupId);
+        public override void DeleteAudioGroup(string groupId) => Groups.Remove(groupId);
     }
 
     private static Node Walker(string name, Vector3 velocity)

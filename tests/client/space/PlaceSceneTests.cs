@@ -1,7 +1,11 @@
 using System.Numerics;
 using Tivra.Client.App.Shell.Place;
+using Tivra.Client.Media;
+using Tivra.Client.Room.Zones;
+using Tivra.Client.Tests.Media.Voice;
 using Tivra.Content.Spaces;
 using Tivra.Engine;
+using Tivra.Engine.Binding;
 using Tivra.Engine.Physics;
 using Tivra.Engine.Rendering;
 using Tivra.Sdk.Space.Scenes;
@@ -68,6 +72,59 @@ public sealed class PlaceSceneTests : IDisposable
         var triangles = renderers.Sum(r => r.Node.GetComponent<MeshFilter>()?.SharedMesh?.TriangleCount ?? 0);
         Assert.InRange(renderers.Count, 1, MaxRenderers);
         Assert.InRange(triangles, 1, MaxTriangles);
+    }
+
+    private sealed class Groups : VoiceServiceDouble
+    {
+        public List<string> Live { get; } = [];
+
+        public override AudioGroup CreateAudioGroup(string groupId, bool isSpatial, float range)
+        {
+            Live.Add(groupId);
+            return new AudioGroup { id = groupId, isSpatial = isSpatial, range = range };
+        }
+
+        public override void DeleteAudioGroup(string groupId) => Live.Remove(groupId);
+    }
+
+    [Theory]
+    [InlineData("spaces/cafe", "cafe-corner")]
+    [InlineData("spaces/lounge", "lounge-fireside")]
+    [InlineData("spaces/room", "room-desk")]
+    [InlineData("spaces/garden", "garden-bench")]
+    public void A_place_with_a_chat_zone_makes_its_group_while_loaded_and_people_arrive_outside_it(string sceneAsset,
+        string group)
+    {
+        var voice = new Groups();
+        var services = Context.Application.Container;
+        services.Unregister<IRealTimeChatService>();
+        services.Register<IRealTimeChatService>(voice);
+        try
+        {
+            var scene = Load(m_Loop, PlaceScenes.KeyOf(sceneAsset));
+            m_Loop.Step(0.02f);
+            Assert.Equal([group], voice.Live);
+            var zone = Assert.Single(scene.FindComponents<ChatZone>());
+            var box = zone.GetComponent<BoxCollider>()!;
+            Assert.True(box.IsTrigger);
+            var respawn = Assert.Single(scene.Roots, n => n.Tag == PlaceKit.RespawnTag).Position;
+            var (low, high) = (zone.Node.Position - box.Size / 2, zone.Node.Position + box.Size / 2);
+            // Standing people reach into it from the floor up; arriving ones stand clear of it.
+            Assert.InRange(low.Y, -0.1f, 0.1f);
+            Assert.True(high.Y > 2f);
+            Assert.False(Math.Abs(respawn.X - zone.Node.Position.X) < box.Size.X / 2 + PlaceKit.ArrivalSpread &&
+                Math.Abs(respawn.Z - zone.Node.Position.Z) < box.Size.Z / 2 + PlaceKit.ArrivalSpread,
+                "people arrive in the zone");
+
+            var unload = SceneManager.UnloadAsync(scene);
+            for (var i = 0; i < 3 && !unload.IsCompleted; i++)
+                m_Loop.Step(0.02f);
+            Assert.Empty(voice.Live);
+        }
+        finally
+        {
+            services.Unregister<IRealTimeChatService>();
+        }
     }
 
     [Theory]

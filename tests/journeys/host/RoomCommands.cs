@@ -18,7 +18,7 @@ public sealed class RoomCommands
 {
     public static readonly string[] Ops =
         ["control", "wheel", "screen-point", "camera", "clipboard", "open-link", "room-name", "texts",
-        "view-arrival", "unlook"];
+        "view-arrival", "unlook", "microphone"];
 
     private const string JourneyCamera = "Journey Camera";
 
@@ -34,8 +34,19 @@ public sealed class RoomCommands
         "texts" => Texts(Text(request, "window")),
         "view-arrival" => ViewArrival(),
         "unlook" => Unlook(),
+        "microphone" => Microphone(request),
         _ => throw new ArgumentException($"unknown op '{op}'"),
     };
+
+    // The simulated microphone: a tone of "frequency" Hz, or silence without one.
+    private static JsonNode? Microphone(JsonObject request)
+    {
+        if (request["frequency"] is { } frequency)
+            Tivra.Engine.Audio.SimulatedMicrophone.PlayTone((float)frequency, (float?)request["amplitude"] ?? 0.5f);
+        else
+            Tivra.Engine.Audio.SimulatedMicrophone.Silence();
+        return Tivra.Engine.Audio.SimulatedMicrophone.IsOn;
+    }
 
     // A window or view on screen by its type name, then the control one of its fields holds; a dotted path follows
     // fields of fields ("m_RoomInfo.m_PlayerListBtn"). Null while no such window is shown or the field is empty.

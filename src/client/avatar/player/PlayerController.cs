@@ -5,6 +5,7 @@ using Tivra.Client.Avatar.Motion;
 using Tivra.Client.Avatar.Styling;
 using Tivra.Client.Avatar.Timeline;
 using Tivra.Client.Interaction;
+using Tivra.Client.Media.Audio;
 using Tivra.Client.Messages;
 using Tivra.Client.Services.Avatar;
 using Tivra.Engine;
@@ -381,6 +382,9 @@ public sealed partial class PlayerController : Component, ITokenHandlerUserAddit
             FadeIn();
         else
             SetVisibility(false);
+        // The user hears the room from where the avatar stands, not from the camera behind it.
+        if (m_AvatarController.IsAlive())
+            m_AvatarController!.Node.GetOrAddComponent<AttachAudioListener>();
         Log.Debug("Mobile Host player is ready", LogCategory);
         // The room waits for this before it places the user and lifts its loading cover.
         Messenger.Publish(new AddHostPlayerMsg(Node, Info));

@@ -12,7 +12,7 @@ namespace Qelt.AgoraUtil;
 /// one expires, retries every 5 s after a failed request and waits for the network to come back when it is
 /// offline. One fetch cycle runs at a time.
 /// </summary>
-public abstract class AgoraTokenProviderBase : IDisposable
+public abstract class AgoraTokenProviderBase : IDisposable, Tivra.Client.Media.IVoiceTokenSource
 {
     /// <summary>The backend application id of the requests; shared with push-token saving.</summary>
     public const string BackendAppId = "e7f3a9c1d5b80e4f7a2c9d3b";

@@ -20,6 +20,14 @@ public sealed class MuteRPCHandler : RPCReceiveHandler<string>
         Log.Debug(data + " mute you", Logger);
         // Looked up now: the handler is made before the first scene, before the dialogs and the voice exist.
         Context.Application.GetService<IXRDialogService>()?.ShowShortToast(MutedToastTerm);
-        Context.Application.GetService<IRealTimeChatService>()?.MuteAudioInput(true);
+        try
+        {
+            Context.Application.GetService<IRealTimeChatService>()?.MuteAudioInput(true);
+        }
+        catch (InvalidOperationException error)
+        {
+            // No voice engine: nothing is captured to mute.
+            Log.Warning(error.Message, Logger);
+        }
     }
 }

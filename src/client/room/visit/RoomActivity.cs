@@ -10,6 +10,7 @@ using Tivra.Client.Avatar;
 using Tivra.Client.Avatar.Player;
 using Tivra.Client.Interaction;
 using Tivra.Client.Media;
+using Tivra.Client.Media.Audio;
 using Tivra.Client.Messages;
 using Tivra.Client.Objects.Boards;
 using Tivra.Client.Objects.Models;

@@ -27,6 +27,10 @@ internal sealed class RemoteConfigRoutes(ServerContext server)
         ("WARNING_SIZE_THRESHOLD", "50000000"),
         // UI pictures are asked as plain images first; with true a sibling ".ktx2" would be asked before them.
         ("texture_manager_config", """{"enableUseUASTCForUI":false}"""),
+        // A voice group starts at half its level, placed in the world and heard up to 15 m away.
+        ("defaultAudioSettings", """{"volume":50,"isSpatial":true,"range":15.0}"""),
+        ("default_VideoResolution", "720"),
+        ("videoFaceTrackingResolution", "720"),
     ];
 
     public void Map(IEndpointRouteBuilder app)

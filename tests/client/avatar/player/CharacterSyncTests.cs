@@ -3,6 +3,8 @@ using Tivra.Client.Avatar.Motion;
 using Tivra.Client.Avatar.Player;
 using Tivra.Client.Avatar.Styling;
 using Tivra.Client.Avatar.Timeline;
+using Tivra.Client.Media;
+using Tivra.Client.Tests.Media.Voice;
 using Tivra.Engine;
 using Tivra.Engine.Animation;
 
@@ -180,6 +182,57 @@ public sealed class CharacterSyncTests : IDisposable
 
         Assert.Equal([("dance", 0.75), ("bow", 0.0)], player.Played);
         Assert.Equal(1, player.Stops);
+    }
+
+    private sealed class Microphone : VoiceServiceDouble
+    {
+        public bool Muted { get; set; }
+
+        public override bool GetAudioInputMuted() => Muted;
+
+        public void Mute(bool isMute)
+        {
+            Muted = isMute;
+            RaiseMuted(isMute);
+        }
+
+        public void Speak(bool speaking) => RaiseSpeaking(speaking);
+    }
+
+    [Fact]
+    public void The_hosts_badge_record_follows_the_microphone_the_speaking_and_the_megaphone()
+    {
+        var microphone = new Microphone { Muted = true };
+        using var megaphone = new BroadcastVoiceService(microphone);
+        using var states = new UserVoiceStateManager(null, megaphone, null, "ana", () => [], () => false);
+        var (owner, _) = Make(host: true);
+        var badge = owner.SerializableReadWrite!.Single(e => e.name == "HUDState");
+        // Not ready until the voice states are given.
+        owner.RtcService = microphone;
+        Assert.Null(badge.Read!());
+        owner.SetUserVoiceStateManager(states, "ana", isHost: true);
+        owner.SetRoleId(3);
+        Assert.Equal(new object?[] { true, false, false, 3, false }, badge.Read!());
+
+        microphone.Mute(false);
+        microphone.Speak(true);
+        megaphone.EnableVoiceBroadcasting();
+        Assert.Equal(new object?[] { false, true, true, 3, false }, badge.Read!());
+        // Muting ends the broadcast; the service itself reports that speaking stopped.
+        microphone.Mute(true);
+        microphone.Speak(false);
+        Assert.Equal(new object?[] { true, false, false, 3, false }, badge.Read!());
+
+        // Another user's record never follows the local microphone.
+        var (remote, _) = Make(host: false);
+        remote.RtcService = microphone;
+        remote.SetUserVoiceStateManager(states, "ben", isHost: false);
+        var remoteBadge = remote.SerializableReadWrite!.Single(e => e.name == "HUDState");
+        Assert.Null(remoteBadge.Read!());
+
+        EngineObject.Destroy(owner.Node);
+        m_Loop.Step(0.02f);
+        microphone.Mute(false);
     }
 
     private (CharacterSync Sync, RecordingAvatar Avatar) Make(bool host)

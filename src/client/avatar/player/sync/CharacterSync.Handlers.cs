@@ -3,6 +3,7 @@ using Tivra.Client.Media;
 using Tivra.Client.Messages;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
+using Tivra.Foundation;
 
 namespace Tivra.Client.Avatar.Player;
 
@@ -148,9 +149,7 @@ public sealed partial class CharacterSync
     {
 #pragma warning disable IDE1006 // given names
         private UnitHUD? unitHUD;
-#pragma warning disable IDE0052 // given
         private IRealTimeChatService? rtcService;
-#pragma warning restore IDE0052
         private bool isVoiceMute;
         private UserVoiceStateManager? userVoiceStateManager;
         private string? xrSocialId;
@@ -168,15 +167,40 @@ public sealed partial class CharacterSync
         private bool ReadyToSerialize => isHost && isVoiceReady;
         private bool ReadyToDeserialize => unitHUD != null && isVoiceReady;
 
-        public void SetRtcService(IRealTimeChatService? service) => rtcService = service;
+        /// <summary>The host's microphone and speaking state follow the service from now on.</summary>
+        public void SetRtcService(IRealTimeChatService? service)
+        {
+            if (rtcService != null)
+            {
+                rtcService.OnAudioInputDeviceMuted -= SetMuteState;
+                rtcService.OnHostSpeakingStateChanged -= SetSpeakingState;
+            }
+            rtcService = service;
+            if (service == null)
+                return;
+            service.OnAudioInputDeviceMuted += SetMuteState;
+            service.OnHostSpeakingStateChanged += SetSpeakingState;
+            SetMuteState(service.GetAudioInputMuted());
+            SetSpeakingState(service.GetIsHostSpeaking());
+        }
 
+        /// <summary>For the host, the megaphone switch follows the local voice state.</summary>
         public void SetUserVoiceStateManager(UserVoiceStateManager? manager, string? socialId, bool host)
         {
+            if (userVoiceStateManager != null)
+                userVoiceStateManager.OnHostVoiceStateChanged -= OnHostVoiceStateChanged;
             userVoiceStateManager = manager;
             xrSocialId = socialId;
             isHost = host;
+            if (host && manager != null)
+            {
+                manager.OnHostVoiceStateChanged += OnHostVoiceStateChanged;
+                SetBroadcastState(manager.HostVoiceState.IsBroadcasting);
+            }
             isVoiceReady = true;
         }
+
+        private void OnHostVoiceStateChanged(UserVoiceState state) => SetBroadcastState(state.IsBroadcasting);
 
         public void SetRoleId(int id) => roleId = id;
 
@@ -215,6 +239,13 @@ public sealed partial class CharacterSync
             if (disposed)
                 return;
             disposed = true;
+            if (rtcService.IsAlive())
+            {
+                rtcService!.OnAudioInputDeviceMuted -= SetMuteState;
+                rtcService.OnHostSpeakingStateChanged -= SetSpeakingState;
+            }
+            if (userVoiceStateManager != null)
+                userVoiceStateManager.OnHostVoiceStateChanged -= OnHostVoiceStateChanged;
             rtcService = null;
             userVoiceStateManager = null;
             isVoiceReady = false;

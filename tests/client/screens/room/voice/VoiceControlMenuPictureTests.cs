@@ -4,6 +4,7 @@ using Tivra.Client.Room;
 using Tivra.Client.Room.Visit;
 using Tivra.Client.Screens.Room.Voice;
 using Tivra.Client.Space;
+using Tivra.Client.Tests.Media.Voice;
 using Tivra.Client.Tests.Services;
 using Tivra.Client.Tests.UI.Dialogs;
 using Tivra.Engine;
@@ -28,12 +29,9 @@ public sealed class VoiceControlMenuPictureTests : IDisposable
         public override string? GetXRSocialId() => id;
     }
 
-    private sealed class Muted : IRealTimeChatService
+    private sealed class Muted : VoiceServiceDouble
     {
-        public void MuteAudioInput(bool isMute, Action? onUnmuteSuccess = null, Action? onUnmuteFailed = null) { }
-        public bool GetAudioInputMuted() => true;
-        public AudioGroup CreateAudioGroup(string groupId, bool isSpatial, float range) => new();
-        public void DeleteAudioGroup(string groupId) { }
+        public override bool GetAudioInputMuted() => true;
     }
 
     [DisplayFact]
@@ -52,7 +50,7 @@ public sealed class VoiceControlMenuPictureTests : IDisposable
 
         var owner = Templates.Instantiate<VoiceControlMenuView>(VoiceControlMenuView.TemplateKey);
         pictures.Put(owner.Node, new Vector2(1, 0), new Vector2(-Spacing.Medium * 5, Spacing.Large * 4));
-        using var ownerMenu = new VoiceControlMenuViewModel(new Me("owner"), new AgoraRtcServiceStandIn(),
+        using var ownerMenu = new VoiceControlMenuViewModel(new Me("owner"), new VoiceServiceDouble(),
             new BroadcastVoiceService(), null, null);
         owner.Initialize(ownerMenu);
         m_Fixture.Step(4);
@@ -67,11 +65,4 @@ public sealed class VoiceControlMenuPictureTests : IDisposable
         Assert.Empty(m_Fixture.Errors);
     }
 
-    // The voice channel's own service is not in this build yet; a silent one with the microphone on stands in.
-    private sealed class AgoraRtcServiceStandIn : IRealTimeChatService
-    {
-        public void MuteAudioInput(bool isMute, Action? onUnmuteSuccess = null, Action? onUnmuteFailed = null) { }
-        public AudioGroup CreateAudioGroup(string groupId, bool isSpatial, float range) => new();
-        public void DeleteAudioGroup(string groupId) { }
-    }
 }

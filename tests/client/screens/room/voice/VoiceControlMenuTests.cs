@@ -5,6 +5,7 @@ using Tivra.Client.Room;
 using Tivra.Client.Room.Visit;
 using Tivra.Client.Screens.Room.Voice;
 using Tivra.Client.Space;
+using Tivra.Client.Tests.Media.Voice;
 using Tivra.Client.Tests.Services;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
@@ -41,19 +42,16 @@ public sealed class VoiceControlMenuTests : IDisposable
     }
 
     /// <summary>The microphone: unmuting asks for the device permission, which the test grants or denies.</summary>
-    private sealed class Rtc : IRealTimeChatService
+    private sealed class Rtc : VoiceServiceDouble
     {
         public bool Muted { get; set; }
         public bool Deny { get; set; }
         public bool Broken { get; set; }
         public List<bool> Requests { get; } = [];
 
-        public event Action<bool>? OnAudioInputDeviceMuted;
-        public event Action<bool>? OnHostSpeakingStateChanged;
+        public void Speak(bool speaking) => RaiseSpeaking(speaking);
 
-        public void Speak(bool speaking) => OnHostSpeakingStateChanged?.Invoke(speaking);
-
-        public void MuteAudioInput(bool isMute, Action? onUnmuteSuccess = null, Action? onUnmuteFailed = null)
+        public override bool MuteAudioInput(bool isMute, Action? onUnmuteSuccess = null, Action? onUnmuteFailed = null)
         {
             if (Broken)
                 throw new InvalidOperationException("RtcEngine is unavailable");
@@ -61,22 +59,24 @@ public sealed class VoiceControlMenuTests : IDisposable
             if (!isMute && Deny)
             {
                 onUnmuteFailed?.Invoke();
-                return;
+                return true;
             }
             Muted = isMute;
-            OnAudioInputDeviceMuted?.Invoke(isMute);
+            RaiseMuted(isMute);
             if (!isMute)
                 onUnmuteSuccess?.Invoke();
+            return true;
         }
 
-        public bool GetAudioInputMuted() => Muted;
-        public bool GetIsHostSpeaking() => false;
-        public AudioGroup CreateAudioGroup(string groupId, bool isSpatial, float range) => new();
-        public void DeleteAudioGroup(string groupId) { }
+        public override bool GetAudioInputMuted() => Muted;
     }
 
     private sealed class Broadcast : IBroadcastVoiceService
     {
+        public void Dispose()
+        {
+        }
+
         public bool IsVoiceBroadcasting { get; private set; }
         public event Action<bool>? OnVoiceBroadcastingChanged;
 

@@ -1,0 +1,7 @@
+namespace Tivra.Client.Media;
+
+/// <summary>Decides whether a channel should be joined at all.</summary>
+public interface IChannelValidator
+{
+    bool Validate();
+}

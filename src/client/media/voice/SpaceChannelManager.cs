@@ -1,0 +1,266 @@
+using Tivra.Client.App.Infrastructure.Dialogs;
+using Tivra.Client.Messages;
+using Tivra.Client.Room.Visit;
+using Tivra.Client.Services.User;
+using Tivra.Client.Space;
+using Tivra.Engine;
+using Tivra.Engine.Binding;
+using Tivra.Foundation;
+using Tivra.Sdk.Space;
+
+namespace Tivra.Client.Media;
+
+/// <summary>
+/// Gives each multiplayer room its voice channel: applies the space's microphone setting when the room is ready,
+/// creates the channel named by the room and joins it while someone else is in the room; relays the users' voice
+/// states to the channel's spatial audio and the speaking and away states to their avatars.
+/// </summary>
+public sealed class SpaceChannelManager : Component
+{
+    public const string MicrophoneOnTerm = "Voice/MicrophoneOn";
+    public const string MicrophoneOffTerm = "Voice/MicrophoneOff";
+
+    private const string Category = nameof(SpaceChannelManager);
+
+    private readonly List<IDisposable> m_Subscriptions = [];
+    private IRealTimeChatService? m_RealTimeChatService;
+    private IUserService? m_UserService;
+    private IXRDialogService? m_DialogService;
+    private PlayerService? m_PlayerService;
+    private RoomService? m_RoomService;
+    private Audio.AudioService? m_AudioService;
+    private UserVoiceStateManager? m_UserVoiceStateManager;
+    private IMessenger? m_Messenger;
+    private IChannelValidator m_JoiningChannelValidator = DummyJoiningChannelValidator.Default;
+    private string? m_SelfXRSocialId;
+
+    /// <summary>The room's channel; none before the first ready room or without a ready voice service.</summary>
+    public IChannel? MainChannel { get; private set; }
+
+    /// <summary>The live video feature the ready room chose.</summary>
+    public LiveVideoFeature ChosenLiveFeature { get; private set; }
+
+    /// <summary>Stores the room's join policy; none never joins.</summary>
+    public void SetJoiningChannelValidator(IChannelValidator? validator) =>
+        m_JoiningChannelValidator = validator ?? DummyJoiningChannelValidator.Default;
+
+    protected override void OnCreate()
+    {
+        var services = Context.Application;
+        m_RealTimeChatService = services.GetService<IRealTimeChatService>();
+        m_UserService = services.GetService<IUserService>();
+        m_SelfXRSocialId = m_UserService?.GetXRSocialId();
+        m_DialogService = services.GetService<IXRDialogService>();
+        m_PlayerService = services.GetService<PlayerService>();
+        m_RoomService = services.GetService<RoomService>();
+        m_AudioService = services.GetService<Audio.AudioService>();
+        m_UserVoiceStateManager = services.GetService<UserVoiceStateManager>();
+        m_Messenger = services.GetService<IMessenger>() ?? Tivra.Engine.Binding.Messenger.Default;
+    }
+
+    protected override void OnEnable()
+    {
+        if (m_RealTimeChatService != null)
+            m_RealTimeChatService.OnHostSpeakingStateChanged += OnHostSpeakingStateChanged;
+        if (m_UserVoiceStateManager is { } states)
+        {
+            states.OnHostVoiceStateChanged += OnHostVoiceStateChanged;
+            states.OnUserVoiceStateChanged += OnUserVoiceStateChanged;
+            states.OnUserVoiceIsAwayChanged += OnUserVoiceIsAwayChanged;
+            states.OnOtherUserIsSpeakingChanged += OnOtherUserIsSpeakingChanged;
+        }
+        if (m_PlayerService != null)
+            m_PlayerService.OnRoomPlayersChange += OnRoomPlayersChange;
+        if (m_Messenger != null)
+        {
+            m_Subscriptions.Add(m_Messenger.Subscribe<JoinRoomOnlineAndReadyMsg>(OnJoinRoomOnlineAndReady));
+            m_Subscriptions.Add(m_Messenger.Subscribe<LeaveRoomMsg>(_ => LeaveChannel()));
+        }
+    }
+
+    protected override void OnDisable()
+    {
+        if (m_RealTimeChatService.IsAlive())
+            m_RealTimeChatService!.OnHostSpeakingStateChanged -= OnHostSpeakingStateChanged;
+        if (m_UserVoiceStateManager is { } states)
+        {
+            states.OnHostVoiceStateChanged -= OnHostVoiceStateChanged;
+            states.OnUserVoiceStateChanged -= OnUserVoiceStateChanged;
+            states.OnUserVoiceIsAwayChanged -= OnUserVoiceIsAwayChanged;
+            states.OnOtherUserIsSpeakingChanged -= OnOtherUserIsSpeakingChanged;
+        }
+        if (m_PlayerService != null)
+            m_PlayerService.OnRoomPlayersChange -= OnRoomPlayersChange;
+        foreach (var subscription in m_Subscriptions)
+            subscription.Dispose();
+        m_Subscriptions.Clear();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (m_RealTimeChatService.IsAlive() && MainChannel != null)
+            m_RealTimeChatService!.ReleaseChannel(MainChannel.Id);
+        MainChannel = null;
+        m_RealTimeChatService = null;
+        m_DialogService = null;
+        m_PlayerService = null;
+        m_RoomService = null;
+        m_AudioService = null;
+        m_JoiningChannelValidator = DummyJoiningChannelValidator.Default;
+    }
+
+    // Losing focus is no pause on the desktop; only a real pause leaves.
+    protected override void OnApplicationPause(bool paused)
+    {
+        if (paused)
+            LeaveChannel();
+        else if (m_JoiningChannelValidator.Validate())
+            JoinChannel();
+    }
+
+    private void OnJoinRoomOnlineAndReady(JoinRoomOnlineAndReadyMsg message)
+    {
+        var status = m_RoomService?.RoomStatus ?? message.roomStatus;
+        ApplyMicrophone(status);
+        var chosen = ChooseLiveFeature(message.spaceInfo);
+        CreateChannel(status, chosen);
+        m_UserVoiceStateManager?.ForceTriggerCurrentUserVoiceState();
+        if (m_JoiningChannelValidator.Validate())
+            JoinChannel();
+    }
+
+    // Without a ready voice service there is nothing to mute: the room goes on without the toast.
+    private void ApplyMicrophone(BookingRoomResponseData? status)
+    {
+        var off = status?.SpaceDescript is { } descript && descript.TryParseConfigs<SpaceConfig>(out var config) &&
+                  config is { IsMicrophoneOff: true };
+        if (m_RealTimeChatService is not { } service)
+            return;
+        try
+        {
+            service.MuteAudioInput(off);
+        }
+        catch (InvalidOperationException error)
+        {
+            Log.Warning("The microphone setting is not applied: " + error.Message, Category);
+            return;
+        }
+        m_DialogService?.ShowShortToast(off ? MicrophoneOffTerm : MicrophoneOnTerm);
+    }
+
+    private LiveVideoFeature ChooseLiveFeature(SpaceInfo? space)
+    {
+        LiveVideoFeature chosen;
+        if (space?.FaceTrackingInfo is { EnableFaceTracking: true })
+        {
+            SetExternalVideoSource(true);
+            chosen = LiveVideoFeature.FaceTracking;
+        }
+        else
+        {
+            SetExternalVideoSource(false);
+            chosen = space?.LiveBroadcasting is { } live &&
+                     (live.PublishPolicy == LiveBroadcastingPublishPolicy.AllowEveryone || live.HasAllowId)
+                ? LiveVideoFeature.Broadcasting
+                : LiveVideoFeature.Communication;
+        }
+        ChosenLiveFeature = chosen;
+        return chosen;
+    }
+
+    private void SetExternalVideoSource(bool enable) => m_RealTimeChatService?.SetExternalVideoSource(enable);
+
+    private void CreateChannel(BookingRoomResponseData? status, LiveVideoFeature chosen)
+    {
+        if (m_RealTimeChatService is not { } service)
+            return;
+        ChannelId id;
+        try
+        {
+            id = new ChannelId(status?.SpaceDescript?.SpaceID ?? "", status?.RoomProperties?.RoomID ?? "");
+        }
+        catch (ArgumentException error)
+        {
+            Log.Error("No voice channel for this room: " + error.Message, Category);
+            return;
+        }
+        if (MainChannel != null)
+        {
+            if (MainChannel.Id == id)
+                return;
+            Log.Warning(string.Format("Channel Replaced: OLD space channel id= {0}. NEW space channel id= {1}.",
+                MainChannel.Id, id), Category);
+            service.ReleaseChannel(MainChannel.Id);
+        }
+        MainChannel = service.CreateChannel(id);
+        SetupLiveManager(chosen, MainChannel);
+    }
+
+    private static void SetupLiveManager(LiveVideoFeature chosen, IChannel? channel)
+    {
+        var services = Context.Application;
+        switch (chosen)
+        {
+            case LiveVideoFeature.FaceTracking:
+                services.GetService<LiveFaceTrackingManager>()?.SetupCurrentChannel(channel);
+                break;
+            case LiveVideoFeature.Broadcasting:
+                services.GetService<LiveBroadcastingManager>()?.SetupCurrentChannel(channel);
+                break;
+            default:
+                services.GetService<LiveCommunicationManager>()?.SetupCurrentChannel(channel);
+                break;
+        }
+    }
+
+    private void JoinChannel()
+    {
+        if (MainChannel is { State: not (ChannelState.Joined or ChannelState.Joining) } channel)
+            channel.Join();
+    }
+
+    private void LeaveChannel()
+    {
+        if (MainChannel is { State: not (ChannelState.Left or ChannelState.Leaving) } channel)
+            channel.Leave();
+    }
+
+    private void OnRoomPlayersChange(bool added, string xrSocialId)
+    {
+        if (m_JoiningChannelValidator.Validate())
+            JoinChannel();
+        else
+            LeaveChannel();
+    }
+
+    private void OnHostVoiceStateChanged(UserVoiceState state) =>
+        MainChannel?.GetAudioManager().SetSelfAudioGroupId(state.ChatZoneId);
+
+    private void OnUserVoiceStateChanged(string xrSocialId, UserVoiceState? state)
+    {
+        var group = state == null ? AudioGroupDefinition.DefaultAudioGroup
+            : state.IsBroadcasting ? AudioGroupDefinition.BroadcastAudioGroup
+            : state.ChatZoneId;
+        MainChannel?.GetAudioManager().SetUserToAudioGroup(xrSocialId, group);
+    }
+
+    private void OnUserVoiceIsAwayChanged(string xrSocialId, bool isAway)
+    {
+        if (m_PlayerService?.TryGetPlayer(xrSocialId, out var player) == true)
+            player!.SetVoiceAwayState(isAway);
+    }
+
+    private void OnHostSpeakingStateChanged(bool isSpeaking) => OnSpeaking(m_SelfXRSocialId, isSpeaking);
+
+    private void OnOtherUserIsSpeakingChanged(string xrSocialId, bool isSpeaking) =>
+        OnSpeaking(xrSocialId, isSpeaking);
+
+    // The music dips while anyone in the channel speaks, also one whose avatar is not there.
+    private void OnSpeaking(string? xrSocialId, bool isSpeaking)
+    {
+        if (m_PlayerService?.TryGetPlayer(xrSocialId, out var player) == true)
+            player!.SetSpeakingState(isSpeaking);
+        if (MainChannel != null && xrSocialId != null && m_AudioService.IsAlive())
+            m_AudioService!.SetSpeakingAudioEffect(MainChannel.Id.ChannelName, xrSocialId, isSpeaking);
+    }
+}

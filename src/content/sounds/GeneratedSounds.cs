@@ -1,0 +1,180 @@
+using Tivra.Client.Screens.Room;
+using Tivra.Engine;
+using Tivra.Engine.Audio;
+
+namespace Tivra.Content.Sounds;
+
+/// <summary>
+/// The program's sounds, synthesised on first use and kept: the three background-music loops, the camera
+/// shutter and the sounds of the motions' timelines.
+/// </summary>
+public static class GeneratedSounds
+{
+    public const string LoungeKey = "Sounds/Bgm/Lounge";
+    public const string GardenKey = "Sounds/Bgm/Garden";
+    public const string PlazaKey = "Sounds/Bgm/Plaza";
+    public const string ClapKey = "Sounds/Motion/Clap";
+    public const string CheerKey = "Sounds/Motion/Cheer";
+
+    private static readonly (double, float)[] s_ElectricPiano = [(1, 1f), (2, 0.35f), (3, 0.1f), (7, 0.02f)];
+    private static readonly (double, float)[] s_Bass = [(1, 1f), (2, 0.25f)];
+    private static readonly (double, float)[] s_Harp = [(1, 1f), (2, 0.5f), (3, 0.22f), (4, 0.1f)];
+    private static readonly (double, float)[] s_Pad = [(1, 1f), (2, 0.2f), (1.005, 0.6f)];
+    private static readonly (double, float)[] s_Marimba = [(1, 1f), (4, 0.3f), (10, 0.05f)];
+    private static readonly (double, float)[] s_Horn = [(1, 1f), (2, 0.6f), (3, 0.4f), (4, 0.2f), (5, 0.1f)];
+
+    /// <summary>Every sound by key with what makes it.</summary>
+    public static IReadOnlyDictionary<string, Func<AudioClip>> All { get; } = new Dictionary<string, Func<AudioClip>>
+    {
+        [LoungeKey] = () => Clip(LoungeKey, Lounge()),
+        [GardenKey] = () => Clip(GardenKey, Garden()),
+        [PlazaKey] = () => Clip(PlazaKey, Plaza()),
+        [TakePhotoWindow.ShutterSoundKey] = () => Clip(TakePhotoWindow.ShutterSoundKey, Shutter()),
+        [ClapKey] = () => Clip(ClapKey, Clap()),
+        [CheerKey] = () => Clip(CheerKey, Cheer()),
+    };
+
+    [BeforeFirstScene]
+    public static void Register()
+    {
+        foreach (var (key, make) in All)
+            AudioClips.Register(key, make);
+    }
+
+    private static AudioClip Clip(string key, SoundSynth synth)
+    {
+        var samples = synth.ToInterleaved();
+        var clip = AudioClip.Create(key, synth.Frames, 2, SoundSynth.Frequency);
+        clip.SetData(samples, 0);
+        return clip;
+    }
+
+    /// <summary>An evening electric piano over a walking bass: Cmaj7, Am7, Dm7, G7 at 80 beats a minute.</summary>
+    private static SoundSynth Lounge()
+    {
+        const double beat = 0.75;
+        var synth = new SoundSynth(16 * beat);
+        int[][] chords = [[60, 64, 67, 71], [57, 60, 64, 67], [62, 65, 69, 72], [55, 59, 62, 65]];
+        int[][] bass = [[36, 40, 43, 45], [33, 36, 40, 43], [38, 41, 45, 47], [31, 35, 38, 41]];
+        int[] melody = [76, 74, 72, 71, 72, 69, 67, 64, 65, 69, 72, 74, 71, 67, 65, 62];
+        for (var bar = 0; bar < 4; bar++)
+        {
+            var start = bar * 4 * beat;
+            for (var n = 0; n < 4; n++)
+            {
+                var pan = (n - 1.5f) * 0.25f;
+                // The chord lands on one and comes back, softer, just before three.
+                synth.Note(start + (n * 0.012), 2 * beat, SoundSynth.Hz(chords[bar][n]), 0.22f, 0.9, s_ElectricPiano,
+                    pan);
+                synth.Note(start + (1.66 * beat) + (n * 0.01), 2 * beat, SoundSynth.Hz(chords[bar][n]), 0.14f, 0.7,
+                    s_ElectricPiano, pan);
+                synth.Note(start + (n * beat), beat, SoundSynth.Hz(bass[bar][n]), 0.5f, 0.5, s_Bass);
+                synth.Noise(start + (n * beat) + (beat / 2), 0.12, 0.05f, 0.04, 0.5f, 0.4f);
+            }
+            for (var n = 0; n < 4; n++)
+            {
+                synth.Note(start + ((n + 0.5) * beat), 1.2 * beat, SoundSynth.Hz(melody[(bar * 4) + n]), 0.16f, 0.6,
+                    s_ElectricPiano, -0.3f, 0.01);
+            }
+        }
+        synth.Echo(beat * 0.75, 0.3f, 0.25f);
+        return synth;
+    }
+
+    /// <summary>A harp over a warm pad in G major pentatonic, with bird-like high notes, at 100 beats a minute.</summary>
+    private static SoundSynth Garden()
+    {
+        const double beat = 0.6;
+        var synth = new SoundSynth(16 * beat);
+        int[][] pads = [[55, 62, 67], [52, 59, 64], [48, 55, 64], [50, 57, 62]];
+        int[] arpeggio = [67, 71, 74, 79, 76, 74, 71, 74];
+        int[] shifts = [0, -3, -7, -5];
+        for (var bar = 0; bar < 4; bar++)
+        {
+            var start = bar * 4 * beat;
+            foreach (var note in pads[bar])
+                synth.Note(start, 4 * beat, SoundSynth.Hz(note), 0.12f, 3.0, s_Pad, 0f, 0.4);
+            for (var step = 0; step < 8; step++)
+            {
+                var pitch = arpeggio[step] + shifts[bar];
+                synth.Note(start + (step * beat / 2), beat * 1.5, SoundSynth.Hz(pitch), 0.2f, 0.35, s_Harp,
+                    (step % 2 == 0 ? -0.35f : 0.35f));
+            }
+        }
+        // Two short calls high up, left and right, as from the trees.
+        foreach (var (at, pan) in new[] { (1.1, -0.7f), (1.25, -0.7f), (5.9, 0.7f), (6.02, 0.7f), (6.14, 0.7f) })
+            synth.Note(at, 0.08, SoundSynth.Hz(98), 0.05f, 0.03, [(1, 1f)], pan, 0.01);
+        synth.Echo(beat * 0.5, 0.35f, 0.3f);
+        return synth;
+    }
+
+    /// <summary>A bright marimba riff with bass and hand claps in F major, at 120 beats a minute.</summary>
+    private static SoundSynth Plaza()
+    {
+        const double beat = 0.5;
+        var synth = new SoundSynth(16 * beat);
+        int[][] riffs = [[65, 69, 72, 77], [62, 65, 69, 74], [70, 74, 77, 82], [72, 76, 79, 84]];
+        int[] roots = [41, 38, 46, 48];
+        for (var bar = 0; bar < 4; bar++)
+        {
+            var start = bar * 4 * beat;
+            for (var step = 0; step < 8; step++)
+            {
+                var note = riffs[bar][step % 4] + (step >= 4 ? 12 : 0) - (step is 5 or 7 ? 12 : 0);
+                synth.Note(start + (step * beat / 2), beat, SoundSynth.Hz(note), 0.22f, 0.22, s_Marimba,
+                    (step % 4 - 1.5f) * 0.3f);
+            }
+            for (var n = 0; n < 4; n++)
+            {
+                synth.Note(start + (n * beat), beat * 0.9, SoundSynth.Hz(roots[bar] + (n % 2 == 1 ? 7 : 0)), 0.45f,
+                    0.25, s_Bass);
+                if (n is 1 or 3)
+                    synth.Noise(start + (n * beat), 0.15, 0.25f, 0.03, 0.6f, 0.1f);
+            }
+        }
+        synth.Echo(beat * 0.75, 0.2f, 0.15f);
+        return synth;
+    }
+
+    /// <summary>A camera's shutter: the blades' click, a low thump, a second click as they open.</summary>
+    private static SoundSynth Shutter()
+    {
+        var synth = new SoundSynth(0.25);
+        synth.Noise(0, 0.05, 0.9f, 0.012, 0.7f);
+        synth.Note(0, 0.06, 140, 0.5f, 0.02, [(1, 1f), (2.3, 0.3f)]);
+        synth.Noise(0.1, 0.05, 0.6f, 0.01, 0.8f);
+        return synth;
+    }
+
+    /// <summary>Four claps, at the moments the clap motion brings the hands together.</summary>
+    private static SoundSynth Clap()
+    {
+        var synth = new SoundSynth(2.4);
+        foreach (var at in new[] { 0.55, 1.05, 1.55, 2.05 })
+        {
+            // A clap is a few quick bursts of bright noise over a body of lower noise.
+            synth.Noise(at, 0.01, 0.6f, 0.003, 0.9f);
+            synth.Noise(at + 0.01, 0.01, 0.5f, 0.003, 0.9f);
+            synth.Noise(at + 0.02, 0.2, 0.8f, 0.04, 0.45f);
+        }
+        return synth;
+    }
+
+    /// <summary>A party horn's rising toot and a sprinkle of bells as the arms go up.</summary>
+    private static SoundSynth Cheer()
+    {
+        var synth = new SoundSynth(2.5);
+        int[] toot = [72, 76, 79, 84];
+        for (var i = 0; i < toot.Length; i++)
+            synth.Note(0.2 + (i * 0.12), i == toot.Length - 1 ? 0.6 : 0.14, SoundSynth.Hz(toot[i]), 0.3f, 0.5, s_Horn,
+                0f, 0.02);
+        for (var i = 0; i < 10; i++)
+        {
+            var note = 88 + ((i * 5) % 12);
+            synth.Note(0.9 + (i * 0.09), 0.5, SoundSynth.Hz(note), 0.08f, 0.2, [(1, 1f), (2.76, 0.3f)],
+                (i % 2 == 0 ? -0.6f : 0.6f));
+        }
+        synth.Echo(0.18, 0.3f, 0.3f);
+        return synth;
+    }
+}

@@ -1,0 +1,50 @@
+using Tivra.Client.Media;
+
+namespace Tivra.Client.Tests.Media.Voice;
+
+/// <summary>A voice channel that joins and leaves at once and records what its audio manager is told.</summary>
+public sealed class ChannelDouble(ChannelId id) : IChannel, IChannelAudioManager
+{
+    public List<string> Calls { get; } = [];
+    public ChannelId Id { get; } = id;
+    public ChannelState State { get; set; } = ChannelState.Left;
+    public IEnumerable<IParticipant> Participants => [];
+    public uint LocalUid => uint.MaxValue;
+    public bool IsRemoteVideoStreaming => false;
+    public bool IsVideoPublishing => false;
+
+#pragma warning disable CS0067 // the manager only subscribes
+    public event Action<string, uint, string>? OnChannelJoined;
+    public event Action<string>? OnChannelLeft;
+    public event Action<IParticipant>? OnUserJoined;
+    public event Action<IParticipant>? OnUserLeft;
+    public event Action<string, bool>? OnRemoteVideoStreaming;
+    public event Action<bool>? OnLocalVideoPublishing;
+#pragma warning restore CS0067
+
+    public void Join()
+    {
+        Calls.Add("join");
+        State = ChannelState.Joined;
+    }
+
+    public void Leave()
+    {
+        Calls.Add("leave");
+        State = ChannelState.Left;
+    }
+
+    public IChannelAudioManager GetAudioManager() => this;
+    public void SetSelfAudioGroupId(string groupId) => Calls.Add("self " + groupId);
+    public void SetUserToAudioGroup(string userId, string groupId) => Calls.Add($"{userId} in {groupId}");
+
+    public void SubscribeRemoteVideo(bool isSubscribe)
+    {
+    }
+
+    public void PublishLocalVideo(bool isPublish)
+    {
+    }
+
+    public void Dispose() => Calls.Add("disposed");
+}
