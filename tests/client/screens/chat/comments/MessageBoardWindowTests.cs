@@ -88,6 +88,32 @@ public sealed class MessageBoardWindowTests : IDisposable
         Assert.Equal("MessageBoard/DeleteCommentTitle", asked.Args[0]);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_read_only_board_takes_plain_bundle_values_only_and_its_close_goes_back(bool plain)
+    {
+        m_Board.Write("a wish", "mira");
+        var bundle = new Bundle().Put("ShowBackButton", false);
+        if (plain)
+            bundle.Put("CommentObjectID", "tree-1");
+        else
+            new MessageBoardWindow.WindowBundle().SetCommentId("tree-1").Bundle.ToList()
+                .ForEach(pair => bundle.Put(pair.Key, pair.Value));
+        UIManager.Instance!.ShowWindow<ReadOnlyMessageBoardWindow>(ReadOnlyMessageBoardWindow.AddressableKey, bundle);
+        for (var i = 0; i < 60 && UIManager.Instance.GetCurrentWindow()?.View is not ReadOnlyMessageBoardWindow; i++)
+            m_Fixture.Step();
+        Settle();
+        var board = Assert.IsType<ReadOnlyMessageBoardWindow>(UIManager.Instance.GetCurrentWindow()!.View);
+
+        Assert.Equal(plain ? "tree-1" : null, board.ViewModel!.ObjectId);
+        Assert.False(board.PortraitView.BackButton.Node.ActiveInHierarchy);
+        Assert.Single(board.ViewModel.CommentPullToRefreshViewModel.CommentList);
+        board.PortraitView.CloseButton.Clicked.Invoke();
+        m_Fixture.Step(5);
+        Assert.IsType<SpaceEventWindowTests.EventRootWindow>(UIManager.Instance.GetCurrentWindow()!.View);
+    }
+
     [Fact]
     public void A_board_without_comments_shows_its_empty_text()
     {
