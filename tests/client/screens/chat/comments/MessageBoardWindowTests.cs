@@ -7,6 +7,7 @@ using Tivra.Client.Tests.Screens.Places;
 using Tivra.Client.Tests.Screens.Spaces;
 using Tivra.Client.UI.Framework;
 using Tivra.Engine.Binding;
+using Tivra.Engine.UI;
 
 namespace Tivra.Client.Tests.Screens.Chat.Comments;
 
@@ -112,6 +113,40 @@ public sealed class MessageBoardWindowTests : IDisposable
         board.PortraitView.CloseButton.Clicked.Invoke();
         m_Fixture.Step(5);
         Assert.IsType<SpaceEventWindowTests.EventRootWindow>(UIManager.Instance.GetCurrentWindow()!.View);
+    }
+
+    [Fact]
+    public void A_voice_row_shows_its_player_and_length_in_place_of_the_text_and_plays_on_a_tap()
+    {
+        var ui = Ui.Current;
+        var cell = CommentListItemView.BuildCell(ui, u =>
+        {
+            var play = u.IconButton("play");
+            var length = u.Caption();
+            return (u.Row(Spacing.Small, play, length).Node, play, length);
+        });
+        cell.Node.SetActive(true);
+        var played = new List<VoiceMessagePlayInfo>();
+        var voice = m_Board.Write(string.Format(CommentsSetting.VoiceMessageStringFormat,
+            "https://game.tivra.test/@/files/f/take.mp3", "0:07"), "ana");
+        using var voiceRow = new CommentListItemViewModel(new CommentData(voice), m_Board, null, null, played.Add);
+        cell.SetData(voiceRow, false, (_, _) => { });
+        m_Fixture.Step();
+        var view = cell.m_ListItemView;
+
+        Assert.False(view.CommentText.Node.ActiveSelf);
+        Assert.True(view.VoiceMessage!.ActiveSelf);
+        Assert.Equal("00:07", view.AudioLength!.Value);
+        view.PlayVoiceMessageBtn!.Clicked.Invoke();
+        Assert.Equal("https://game.tivra.test/@/files/f/take.mp3", Assert.Single(played).AudioAssetUrl);
+
+        using var textRow = new CommentListItemViewModel(new CommentData(m_Board.Write("just words")), m_Board, null,
+            null, played.Add);
+        cell.SetData(textRow, false, (_, _) => { });
+        m_Fixture.Step();
+        Assert.True(view.CommentText.Node.ActiveSelf);
+        Assert.False(view.VoiceMessage.ActiveSelf);
+        Tivra.Engine.EngineObject.Destroy(cell.Node);
     }
 
     [Fact]
