@@ -71,6 +71,23 @@ public sealed class MessageBoardWindowTests : IDisposable
     }
 
     [Fact]
+    public void A_refused_comment_keeps_its_text_frees_the_input_and_says_so()
+    {
+        var board = OpenBoard();
+        var view = board.PortraitView;
+        m_Board.Accepts = false;
+        view.CommentInputField.Text = "not today";
+        view.SubmitButton.Clicked.Invoke();
+        Settle();
+
+        Assert.Equal("not today", view.CommentInputField.Text);
+        Assert.True(view.CommentInputField.Interactable);
+        Assert.False(view.SubmittingIcon.ActiveSelf);
+        Assert.Equal(["MessageBoard/SubmitCommentFailed"], m_Fixture.Toasts);
+        Assert.Empty(m_Board.Posted);
+    }
+
+    [Fact]
     public void A_long_press_asks_about_the_pressed_comment_only()
     {
         m_Board.Write("someone else's", "mira");
