@@ -90,6 +90,52 @@ public sealed class AvatarCommentInboxTests : IAsyncLifetime
     }
 
     [Fact]
+    public async Task A_comment_says_only_to_its_liker_that_it_is_liked_and_shows_its_authors_worn_head_picture()
+    {
+        await m_Rest.SignIn("mo");
+        var avatars = m_Rest.Api<AvatarApi>();
+        var saved = m_Rest.Ok(avatars.SaveAvatarAsync("xr_v2", avatarHead: new MemoryStream(Pictures.Png(4, 4))))
+            .Data!.Avatar!;
+        var comments = m_Rest.Api<CommentApi>();
+        var id = m_Rest.Ok(comments.AddCommentAsync(new AddCommentCmd("app", "a2", "before"))).Data!.CommentId;
+        m_Rest.Ok(avatars.ActivateAvatarAsync(saved.AvatarId));
+        await m_Rest.SignIn("ned");
+        m_Rest.Ok(comments.AddCommentAsync(new AddCommentCmd("app", "a2", "no avatar")));
+        m_Rest.Ok(comments.ToggleCommentLikeAsync(new ToggleCommentLikeCmd("app", id,
+            status: ToggleCommentLikeCmd.StatusEnum.Like)));
+
+        var seen = m_Rest.Ok(comments.GetCommentListAsync("app", "a2", 20, 0)).Data!.Items!;
+        Assert.Equal([true, false], seen.Select(c => c.Reactionable));
+        Assert.Equal([null, saved.Thumbnail!.Head], seen.Select(c => c.UserInfo!.ProfilePicture));
+        await m_Rest.SignIn("oz");
+        var other = m_Rest.Ok(comments.GetCommentListAsync("app", "a2", 20, 0)).Data!.Items!;
+        Assert.Equal([true, true], other.Select(c => c.Reactionable));
+        Assert.Equal(1, other[1].ReactionCount);
+    }
+
+    [Fact]
+    public async Task An_uploaded_mp3_file_is_served_as_mpeg_audio()
+    {
+        await m_Rest.SignIn("pia");
+        var folder = Directory.CreateTempSubdirectory("tivra-voice-");
+        var path = Path.Combine(folder.FullName, "take.mp3");
+        byte[] bytes = [0xFF, 0xFB, 0x90, 0x64, 0, 0, 0, 0];
+        await File.WriteAllBytesAsync(path, bytes);
+        // Any upload goes through the one file store; the avatar form hands back the stored file's address.
+        string url;
+        await using (var file = File.OpenRead(path))
+            url = m_Rest.Ok(m_Rest.Api<AvatarApi>().SaveAvatarAsync("xr_v2", avatarAsset: file)).Data!.Avatar!
+                .AvatarUrl!;
+        using var anyone = new HttpClient(new Tivra.Platform.Http.TivraHostMappingHandler(
+            m_Rest.Server.Server.BaseAddress, new SocketsHttpHandler()));
+        using var served = await anyone.GetAsync(url);
+
+        Assert.Equal("audio/mpeg", served.Content.Headers.ContentType?.MediaType);
+        Assert.Equal(bytes, await served.Content.ReadAsByteArrayAsync());
+        folder.Delete(recursive: true);
+    }
+
+    [Fact]
     public async Task Remote_configuration_serves_the_version_check_and_released_features()
     {
         var reply = await m_Rest.Server.Send(HttpMethod.Get, "config/v1/values");

@@ -1,12 +1,32 @@
 using Qelt.GameServer.Model;
-using Tivra.Engine;
 
 namespace Tivra.Client.Services.Comments;
 
-/// <summary>Comments on spaces and objects.</summary>
-[Unfinished("Comments come with the user and social services.")]
+/// <summary>
+/// Reads and writes the comments of an object, an event or any id that carries comments. No operation throws for a
+/// failing backend: a failure is false, 0 or an empty list, and the caller shows its own message.
+/// </summary>
 public interface ICommentService
 {
-    /// <summary>A page of the asset's comments, newest first; null when the backend could not be asked.</summary>
-    Task<List<Comment>?> GetCommentsList(string assetId, int offset, int size);
+    /// <summary>A page of the object's comments in the backend's order (newest first).</summary>
+    Task<List<CommentData>> GetCommentsList(string objectId, int offset, int size);
+
+    /// <summary>A page of the signed-in user's own comments on the object.</summary>
+    Task<List<CommentData>> GetMyCommentsList(string objectId, int offset, int size);
+
+    /// <summary>Posts the text after moderation (flagged parts masked); false when nothing was posted.</summary>
+    Task<bool> AddComment(string objectId, string? objectOwnerXrId, string? comment, Style? style);
+
+    Task<bool> DeleteComment(string commentId);
+
+    Task<bool> LikeComment(string commentId, string? commentOwnerXrId);
+
+    Task<bool> UnlikeComment(string commentId);
+
+    /// <summary>The object's comment count, also handed to its count listeners; 0 on failure.</summary>
+    Task<int> GetCommentAmount(string objectId);
+
+    void SubscribeCommentAmountChangedEvent(string objectId, Action<object, int> handler);
+
+    void UnsubscribeCommentAmountChangedEvent(string objectId, Action<object, int> handler);
 }

@@ -63,6 +63,7 @@ internal static class FileStore
         ".jpg" or ".jpeg" => "image/jpeg",
         ".json" => "application/json",
         ".glb" => "model/gltf-binary",
+        ".mp3" => "audio/mpeg",
         _ => "application/octet-stream",
     };
 }

@@ -8,7 +8,10 @@ using Tivra.Server.Rest.Links;
 
 namespace Tivra.Server.Rest.Comments;
 
-/// <summary>Comments on an asset, newest first, with likes; only the author deletes one.</summary>
+/// <summary>
+/// Comments on an asset, newest first, with likes; only the author deletes one. A comment the viewer liked says it
+/// cannot be liked again, and each names its author with the picture of the avatar they wear.
+/// </summary>
 internal sealed class CommentRoutes(ServerContext server)
 {
     private const string Prefix = RestService.Secure + "v3/comment";
@@ -33,6 +36,7 @@ internal sealed class CommentRoutes(ServerContext server)
         public string CreatedAt { get; set; } = "";
         public string? Nickname { get; set; }
         public string? Username { get; set; }
+        public string? Picture { get; set; }
         public long Likes { get; set; }
         public bool Liked { get; set; }
     }
@@ -97,6 +101,9 @@ internal sealed class CommentRoutes(ServerContext server)
         var (offset, size) = request.Page();
         var rows = request.Db.Query<CommentRow>("SELECT c.id, c.author, c.content, c.style, c.created_at, " +
             "u.nickname, u.username, (SELECT COUNT(*) FROM comment_likes l WHERE l.comment_id = c.id) AS likes, " +
+            // The author's picture is the head shot of the avatar they wear now.
+            "(SELECT json_extract(a.doc, '$.thumbnail.head') FROM current_avatars ca JOIN avatars a " +
+            "ON a.id = ca.avatar_id WHERE ca.owner = c.author) AS picture, " +
             "EXISTS(SELECT 1 FROM comment_likes l WHERE l.comment_id = c.id AND l.user_id = @viewer) AS liked " +
             "FROM comments c LEFT JOIN players p ON p.xrid = c.author LEFT JOIN users u ON u.id = p.user_id " +
             "WHERE c.asset_id = @asset AND (@mineOnly = 0 OR c.author = @viewer) ORDER BY c.seq DESC " +
@@ -108,7 +115,7 @@ internal sealed class CommentRoutes(ServerContext server)
                     ? Comment.OwnerStatusEnum.Deleted
                     : Comment.OwnerStatusEnum.Existed, ownerXrid: row.Author, reactionCount: (int)row.Likes,
                 reactionable: !row.Liked, style: row.Style == null ? null : RestJson.Read<Style>(row.Style),
-                updatedAt: created, userInfo: new UserInfo(row.Nickname, null, row.Username));
+                updatedAt: created, userInfo: new UserInfo(row.Nickname, row.Picture, row.Username));
         }).ToList();
         return RestReply.Ok(new CommentList(items));
     }

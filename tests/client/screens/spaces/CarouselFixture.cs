@@ -204,11 +204,12 @@ public sealed class CarouselFixture : IDisposable
         }
     }
 
-    public sealed class FakeComments : ICommentService
+    public sealed class FakeComments : CommentServiceDouble
     {
         public List<Comment>? Answer { get; set; } = [];
 
-        public Task<List<Comment>?> GetCommentsList(string assetId, int offset, int size) => Task.FromResult(Answer);
+        public override Task<List<CommentData>> GetCommentsList(string objectId, int offset, int size) =>
+            Task.FromResult((Answer ?? []).Select(c => new CommentData(c)).ToList());
     }
 
     /// <summary>Knows one person, the owner of the test spaces.</summary>

@@ -33,6 +33,9 @@ public sealed partial class SpaceEventWindow
         scroll.Content!.GetComponent<VerticalLayoutGroup>()!.Spacing = Spacing.Medium;
         var enter = ui.PrimaryButton(term: "Places/SpaceEvent_Enter");
         enter.Node.Name = "Enter";
+        var comments = ui.SecondaryButton(term: "MessageBoard/Comments");
+        comments.Node.Name = "Comments";
+        window.m_CommentsBtn = comments;
         window.m_BackBtn = ui.IconButton("back");
         window.m_EventCard = card;
         window.m_Description = description;
@@ -43,6 +46,6 @@ public sealed partial class SpaceEventWindow
         return ui.Column(Spacing.Medium,
             ui.TitleBar(window.m_BackBtn, ui.Heading(term: "Places/Event")),
             scroll,
-            enter);
+            ui.Row(Spacing.Medium, comments, enter));
     });
 }

@@ -1,3 +1,4 @@
+using Tivra.Client.Screens.Chat.Comments;
 using Tivra.Client.Screens.Spaces;
 using Tivra.Client.Services.User;
 using Tivra.Client.UI.Framework;
@@ -27,6 +28,7 @@ public sealed partial class SpaceEventWindow : Window
     private Label m_OwnerName = null!;
     private Node m_OwnerRow = null!;
     private Button m_EnterBtn = null!;
+    private Button m_CommentsBtn = null!;
     private readonly List<Action> m_HideWindowCallbacks = [];
     private TradeshowSpaceEventViewModel? m_Card;
     private SpaceEventWindowViewModel? m_ViewModel;
@@ -41,6 +43,8 @@ public sealed partial class SpaceEventWindow : Window
     public Button EnterButton => m_EnterBtn;
 
     public Button BackButton => m_BackBtn;
+
+    public Button CommentsButton => m_CommentsBtn;
 
     public Label DescriptionText => m_Description;
 
@@ -62,6 +66,7 @@ public sealed partial class SpaceEventWindow : Window
         {
             Log.Warning("The event window was opened without its event; it offers only the way back.", Category);
             m_EnterBtn.Interactable = false;
+            m_CommentsBtn.Interactable = false;
             m_BackBtn.Clicked.AddListener(GoBack);
             return;
         }
@@ -73,17 +78,29 @@ public sealed partial class SpaceEventWindow : Window
         var set = m_Bindings = this.CreateBindingSet<SpaceEventWindow, SpaceEventWindowViewModel>();
         set.Bind(m_BackBtn).For(v => v.Clicked).To(vm => vm.BackCmd);
         set.Bind(m_EnterBtn).For(v => v.Clicked).To(vm => vm.EnterCmd);
+        set.Bind(m_CommentsBtn).For(v => v.Clicked).To(vm => vm.ShowCommentsCmd);
         set.Bind(m_Description).For(v => v.Value).To(vm => vm.Description);
         set.Bind(m_SpaceName).For(v => v.Value).To(vm => vm.SpaceName);
         set.Bind(m_OwnerName).For(v => v.Value).To(vm => vm.OwnerName);
         set.Bind(m_OwnerRow).For<bool>((n, on) => n.SetActive(on)).ToExpression(vm => vm.OwnerName != "");
         set.Bind().For(v => v.OnBackRequest).To(vm => vm.BackRequest);
+        set.Bind().For(v => v.OnShowCommentsRequest).To(vm => vm.ShowCommentsRequest);
         set.Build();
         m_EventCard.SetViewModel(card);
         m_EventCard.Node.SetActive(true);
     }
 
     public void OnBackRequest(object? sender, InteractionEventArgs args) => GoBack();
+
+    public void OnShowCommentsRequest(object? sender, InteractionEventArgs args)
+    {
+        if (m_ViewModel is { } model)
+            MessageBoardWindow.Show(new MessageBoardWindow.WindowBundle()
+                .SetCommentId(model.Event.Id)
+                .SetCommentObjectOwnerId(model.SpaceOwnerXRSocialId)
+                .SetIsShowBackButton(true));
+        args.Callback();
+    }
 
     private static void GoBack()
     {

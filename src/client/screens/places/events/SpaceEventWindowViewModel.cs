@@ -38,6 +38,8 @@ public sealed class SpaceEventWindowViewModel : ViewModelBase
         EnterCmd = new SimpleCommand(Enter, offWhileRunning: true);
         BackRequest = new InteractionRequest(this);
         BackCmd = new SimpleCommand(() => BackRequest.Raise());
+        ShowCommentsRequest = new InteractionRequest(this);
+        ShowCommentsCmd = new SimpleCommand(() => ShowCommentsRequest.Raise());
         _ = LoadOwnerName();
     }
 
@@ -68,6 +70,11 @@ public sealed class SpaceEventWindowViewModel : ViewModelBase
     public SimpleCommand BackCmd { get; }
 
     public InteractionRequest BackRequest { get; }
+
+    /// <summary>Opens the event's comments, told to the space's owner when someone writes.</summary>
+    public SimpleCommand ShowCommentsCmd { get; }
+
+    public InteractionRequest ShowCommentsRequest { get; }
 
     private void Enter()
     {

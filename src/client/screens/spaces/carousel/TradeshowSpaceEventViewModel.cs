@@ -111,7 +111,7 @@ public sealed class TradeshowSpaceEventViewModel : BaseTradeshowInnerHorizontalL
             if (comments is { Count: > 0 })
             {
                 var first = comments[0];
-                Comments = $"{first.UserInfo?.Nickname ?? string.Empty} : {first.Content ?? string.Empty}";
+                Comments = $"{first.UserNickname ?? string.Empty} : {first.Comment}";
             }
             else
                 Comments = Terms.Get("MessageBoard/SpaceEventNoCommentsMessage");

@@ -1,0 +1,129 @@
+using System.Collections;
+using Tivra.Client.UI.Panels;
+using Tivra.Engine;
+using Tivra.Engine.Binding;
+
+namespace Tivra.Client.Screens.Chat.Comments;
+
+/// <summary>
+/// The frame of a board's list: it binds the list to its view model, loads the first page when it is first shown
+/// with nothing in it, shows the list again at the same place after a rotation, and shows the loading icon only for
+/// a load that lasts longer than a moment.
+/// </summary>
+public sealed partial class CommentPullToRefreshView : PullToRefreshUIView
+{
+    public const float LoadingIconDelay = 0.33f;
+
+    public CommentListView m_CommentListView = null!;
+    public Node m_LoadingIcon = null!;
+    public Node m_EmptyText = null!;
+
+    private Routine? m_LoadingRoutine;
+    private BindingSet<CommentPullToRefreshView, CommentPullToRefreshViewModel>? m_Bindings;
+
+    public CommentListView ListView => m_CommentListView;
+    public Node LoadingIcon => m_LoadingIcon;
+    public Node EmptyText => m_EmptyText;
+
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        var set = m_Bindings = this.CreateBindingSet<CommentPullToRefreshView, CommentPullToRefreshViewModel>();
+        set.Bind(m_CommentListView).For(v => v.Items).To(vm => vm.CommentList);
+        set.Bind(m_CommentListView).For(v => v.NoMoreNewData).To(vm => vm.NoMoreNewData);
+        set.Bind(m_CommentListView).For(v => v.OnScrollToEnd).To(vm => vm.AppendMoreCommentCmd);
+        set.Bind(m_CommentListView)
+            .For<int>((v, h) => v.OnDataDelete += h, (v, h) => v.OnDataDelete -= h)
+            .To(vm => vm.DeleteCommentCmd);
+        set.Bind(m_CommentListView).For(v => v.ReloadDataAndJumpToPreviousIndex)
+            .To(vm => vm.ReloadDataAndJumpToPreviousIndexRequest);
+        set.Bind(m_CommentListView).For(v => v.ReloadData).To(vm => vm.ReloadDataRequest);
+        set.Bind().For(v => v.OnShowEmptyText).To(vm => vm.ShowEmptyRequest);
+        CreatePullToRefreshBinding(set);
+        set.Build();
+    }
+
+    protected override void OnDataContextChanged()
+    {
+        base.OnDataContextChanged();
+        if (Node.ActiveInHierarchy)
+            OnEnable();
+    }
+
+    protected override void OnEnable()
+    {
+        if (DataContext is not CommentPullToRefreshViewModel list)
+            return;
+        if (list.CommentList.Count == 0)
+        {
+            if (list.NoData)
+            {
+                HideLoading();
+                m_EmptyText.SetActive(true);
+                return;
+            }
+            ShowLoading();
+            m_EmptyText.SetActive(false);
+            if (!list.IsLoading)
+                list.PullToRefreshCmd.Execute();
+            return;
+        }
+        HideLoading();
+        m_EmptyText.SetActive(false);
+        m_CommentListView.ReloadAt(list.CachedNormalizedScrollPosition);
+    }
+
+    protected override void OnDisable()
+    {
+        if (DataContext is CommentPullToRefreshViewModel list && m_CommentListView.IsAlive())
+            list.CachedNormalizedScrollPosition = m_CommentListView.NormalizedScrollPosition;
+        HideLoading();
+    }
+
+    /// <summary>Asks for the first page again, as a pull would.</summary>
+    public void RefreshList()
+    {
+        if (DataContext is CommentPullToRefreshViewModel list)
+            list.PullToRefreshCmd.Execute();
+    }
+
+    public override void EndRefresh(object? sender, InteractionEventArgs args)
+    {
+        base.EndRefresh(sender, args);
+        HideLoading();
+    }
+
+    public void OnShowEmptyText(object? sender, InteractionEventArgs args)
+    {
+        m_EmptyText.SetActive(args.Context is true);
+        args.Callback();
+    }
+
+    private void ShowLoading()
+    {
+        m_LoadingRoutine?.Stop();
+        m_LoadingRoutine = StartRoutine(ShowLoadingLater());
+    }
+
+    private IEnumerator ShowLoadingLater()
+    {
+        yield return Wait.Seconds(LoadingIconDelay);
+        m_LoadingRoutine = null;
+        m_LoadingIcon.SetActive(true);
+    }
+
+    private void HideLoading()
+    {
+        m_LoadingRoutine?.Stop();
+        m_LoadingRoutine = null;
+        if (m_LoadingIcon.IsAlive())
+            m_LoadingIcon.SetActive(false);
+    }
+
+    protected override void OnDestroy()
+    {
+        base.OnDestroy();
+        m_Bindings?.Dispose();
+        m_Bindings = null;
+    }
+}

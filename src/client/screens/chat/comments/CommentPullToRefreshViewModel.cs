@@ -1,0 +1,259 @@
+using Tivra.Client.App.Infrastructure.Dialogs;
+using Tivra.Client.Screens.People;
+using Tivra.Client.Services.Comments;
+using Tivra.Client.Space.Resources;
+using Tivra.Client.UI.Panels;
+using Tivra.Engine.Binding;
+
+namespace Tivra.Client.Screens.Chat.Comments;
+
+/// <summary>
+/// A board's comment list: the first page on a pull, the next one when the user reaches the end, a deleted comment
+/// removed in place. Each page is asked from the number of comments shown, so a deletion moves nothing out of
+/// reach, and a page that is still on its way after the time a board waits is dropped.
+/// </summary>
+public sealed class CommentPullToRefreshViewModel : PullToRefreshViewModel
+{
+    public const int PageSize = CommentsSetting.CommentsPerPage;
+    public const int TimeOut = CommentsSetting.FetchCommentsTimeoutSecond * 1000;
+
+    private static ILog? s_Logger;
+
+    /// <summary>Scroll position (0 top, 1 end) kept while the list's view is disabled.</summary>
+    public float CachedNormalizedScrollPosition;
+
+    private readonly string m_ObjectId;
+    private readonly ICommentService m_CommentService;
+    private readonly IXRDialogService? m_DialogService;
+    private readonly TextureManager? m_TextureManager;
+    private readonly Action<VoiceMessagePlayInfo>? m_PlayVoiceMessage;
+    private readonly PeopleServices? m_People;
+    private readonly IMessenger? m_Messenger;
+    private ObservableList<CommentListItemViewModel> m_CommentList = [];
+    private CancellationTokenSource m_AppendCancellation = new();
+    private bool m_IsLoading;
+    private bool m_NoData;
+    private bool m_NoMoreNewData;
+    private int m_NextPage;
+    private bool m_Disposed;
+
+    public CommentPullToRefreshViewModel(string? objectId, ICommentService commentService,
+        IXRDialogService? dialogService, TextureManager? textureManager,
+        Action<VoiceMessagePlayInfo>? playVoiceMessage, PeopleServices? people = null, IMessenger? messenger = null)
+    {
+        m_ObjectId = objectId ?? string.Empty;
+        m_CommentService = commentService ?? throw new ArgumentNullException(nameof(commentService));
+        m_DialogService = dialogService;
+        m_TextureManager = textureManager;
+        m_PlayVoiceMessage = playVoiceMessage;
+        m_People = people;
+        m_Messenger = messenger;
+        AppendMoreCommentCmd = new SimpleCommand(() => RunningAppend = AppendMoreComment());
+        DeleteCommentCmd = new SimpleCommand<int>(DeleteComment);
+    }
+
+    private static ILog Logger => s_Logger ??= LogManager.GetLogger(nameof(CommentPullToRefreshViewModel));
+
+    public bool IsLoading
+    {
+        get => m_IsLoading;
+        private set => Set(ref m_IsLoading, value);
+    }
+
+    public bool NoData
+    {
+        get => m_NoData;
+        private set => Set(ref m_NoData, value);
+    }
+
+    public bool NoMoreNewData
+    {
+        get => m_NoMoreNewData;
+        private set => Set(ref m_NoMoreNewData, value);
+    }
+
+    /// <summary>Index of the next page to append.</summary>
+    public int NextPage => m_NextPage;
+
+    public ObservableList<CommentListItemViewModel> CommentList
+    {
+        get => m_CommentList;
+        private set => Set(ref m_CommentList, value);
+    }
+
+    public SimpleCommand AppendMoreCommentCmd { get; }
+
+    public SimpleCommand<int> DeleteCommentCmd { get; }
+
+    /// <summary>The append under way, for callers that wait for it.</summary>
+    public Task? RunningAppend { get; private set; }
+
+    public InteractionRequest ReloadDataRequest { get; } = new();
+
+    public InteractionRequest<bool> ReloadDataAndJumpToPreviousIndexRequest { get; } = new();
+
+    public InteractionRequest<bool> ShowEmptyRequest { get; } = new();
+
+    protected override async Task OnPullRefreshAsync(CancellationToken token)
+    {
+        try
+        {
+            IsLoading = true;
+            PullToRefreshCmd.Enabled = false;
+            NoData = false;
+            NoMoreNewData = true;
+            CancelAppend();
+            m_NextPage = 0;
+            var page = await Race(Fetch(0), token);
+            if (token.IsCancellationRequested || page is null)
+                return;
+            if (page.Count > 0)
+            {
+                m_NextPage = 1;
+                ClearList();
+                CommentList = [.. page];
+            }
+            NoData = page.Count == 0;
+            NoMoreNewData = page.Count < PageSize;
+            ReloadDataRequest.Raise();
+            ShowEmptyRequest.Raise(NoData);
+        }
+        catch (OperationCanceledException)
+        {
+            // Superseded: the newer load shows its own result.
+        }
+        catch (Exception e)
+        {
+            Logger.ErrorFormat("OnPullRefreshAsync failed. Excpeption={0}", e);
+        }
+        finally
+        {
+            if (EndPullRefreshingRequest.HasListeners)
+                EndPullRefreshingRequest.Raise();
+            IsLoading = false;
+            PullToRefreshCmd.Enabled = true;
+        }
+    }
+
+    private async Task AppendMoreComment()
+    {
+        CancelPullRefresh();
+        CancelAppend();
+        var source = m_AppendCancellation = new CancellationTokenSource();
+        try
+        {
+            // From the number shown, not from the page count: a deleted row would otherwise hide the next one.
+            var page = await Race(Fetch(CommentList.Count), CancellationToken.None);
+            if (source.IsCancellationRequested || page is null)
+            {
+                if (page is not null)
+                    DisposeRows(page);
+                ReloadDataAndJumpToPreviousIndexRequest.Raise(false);
+                return;
+            }
+            if (page.Count > 0)
+            {
+                m_NextPage++;
+                foreach (var row in page)
+                    CommentList.Add(row);
+            }
+            NoMoreNewData = page.Count < PageSize;
+            ReloadDataAndJumpToPreviousIndexRequest.Raise(true);
+        }
+        catch (Exception)
+        {
+            // The list stays as it was and asks for no more until it is reloaded from the top.
+        }
+    }
+
+    /// <summary>
+    /// The page once both it and the least spinner time are in, or none when the time a board waits ran out first;
+    /// a page arriving after that is dropped with its rows.
+    /// </summary>
+    private async Task<List<CommentListItemViewModel>?> Race(Task<List<CommentListItemViewModel>> fetch,
+        CancellationToken token)
+    {
+        var least = Task.Delay(TimeSpan.FromMilliseconds(PullRefreshAnimTime), Clock, token);
+        var limit = Task.Delay(TimeSpan.FromMilliseconds(TimeOut), Clock, token);
+        var both = Task.WhenAll(Settled(least), fetch);
+        await Task.WhenAny(both, Settled(limit));
+        token.ThrowIfCancellationRequested();
+        if (both.IsCompleted)
+            return await fetch;
+        _ = fetch.ContinueWith(late =>
+        {
+            if (late.IsCompletedSuccessfully)
+                DisposeRows(late.Result);
+        }, TaskScheduler.Current);
+        return null;
+    }
+
+    private static async Task Settled(Task task)
+    {
+        try
+        {
+            await task;
+        }
+        catch (OperationCanceledException)
+        {
+            // Judged by the token afterwards.
+        }
+    }
+
+    private async Task<List<CommentListItemViewModel>> Fetch(int offset)
+    {
+        var records = await m_CommentService.GetCommentsList(m_ObjectId, offset, PageSize);
+        return records.Select(record => new CommentListItemViewModel(record, m_CommentService, m_DialogService,
+            m_TextureManager, m_PlayVoiceMessage, m_People, m_Messenger)).ToList();
+    }
+
+    private void DeleteComment(int dataIndex)
+    {
+        CancelPullRefresh();
+        CancelAppend();
+        _ = m_CommentService.GetCommentAmount(m_ObjectId);
+        if (dataIndex >= 0 && dataIndex < CommentList.Count)
+        {
+            CommentList[dataIndex].Dispose();
+            CommentList.RemoveAt(dataIndex);
+        }
+        if (CommentList.Count == 0)
+        {
+            NoData = true;
+            ShowEmptyRequest.Raise(true);
+        }
+    }
+
+    private void CancelAppend()
+    {
+        if (!m_AppendCancellation.IsCancellationRequested)
+            m_AppendCancellation.Cancel();
+    }
+
+    private void ClearList()
+    {
+        DisposeRows(CommentList);
+        CommentList.Clear();
+    }
+
+    private static void DisposeRows(IEnumerable<CommentListItemViewModel> rows)
+    {
+        foreach (var row in rows.ToArray())
+            row.Dispose();
+    }
+
+    protected override void Dispose(bool disposing)
+    {
+        if (m_Disposed)
+            return;
+        m_Disposed = true;
+        if (disposing)
+        {
+            CancelPullRefresh();
+            CancelAppend();
+            m_AppendCancellation.Dispose();
+            ClearList();
+        }
+        base.Dispose(disposing);
+    }
+}
