@@ -84,7 +84,8 @@ public sealed class AudioServiceTests : IDisposable
 
         Assert.Equal([$"mute Voice {mute}", $"volume Voice {volume}"], heard);
         Assert.Equal((volume, mute), (Group("Voice").Volume, Group("Voice").Mute));
-        Assert.Equal((volume, mute), (service.GetGroup(AudioType.Voice)!.Volume, service.GetGroup(AudioType.Voice)!.Mute));
+        var group = service.GetGroup(AudioType.Voice)!;
+        Assert.Equal((volume, mute), (group.Volume, group.Mute));
     }
 
     [Fact]

@@ -36,7 +36,8 @@ public sealed partial class BgmControlView
         var view = row.Node.AddComponent<BgmControlView>();
         view.m_MuteToggle = toggle;
         view.m_InfoTerm = label.Node.GetOrAddComponent<Localize>();
-        view.m_TextElements = [new TextElement { TargetText = new IconText(icon), OnText = "music-off", OffText = "music" }];
+        view.m_TextElements =
+            [new TextElement { TargetText = new IconText(icon), OnText = "music-off", OffText = "music" }];
         // Muted by the owner, the switch is greyed for everyone else: it then silences this device only.
         view.m_InteractableElements =
         [
