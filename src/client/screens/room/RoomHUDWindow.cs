@@ -265,6 +265,8 @@ public sealed partial class RoomHUDWindow : Window
         viewModel?.Dispose();
         viewModel = null;
         roomHUDHostToolView?.DisposeViewModels();
+        // The music switch made its own view model; it goes with the overlay.
+        m_RoomInfo?.BgmControlView?.ViewModel?.Dispose();
         foreach (var model in m_PanelModels)
             model.Dispose();
         m_PanelModels.Clear();

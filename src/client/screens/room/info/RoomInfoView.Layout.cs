@@ -8,7 +8,7 @@ public sealed partial class RoomInfoView
     public const string TemplateKey = "UI/Mobile/Widgets/RoomInfoView";
 
     // A dark card: the owner's round portrait (or the space's glyph), the name over the people count and the
-    // collaboration and favourite controls, and the share button at the end.
+    // collaboration, favourite and music controls, and the share button at the end.
     [Template(TemplateKey)]
     private static RoomInfoView Compose(Ui ui)
     {
@@ -39,7 +39,8 @@ public sealed partial class RoomInfoView
         var collaborate = ui.IconButton("edit");
         collaborate.Node.Name = "Collaborate";
         var favourite = RoomHUDLayout.SubView<FavoriteSpaceControlView>(ui, FavoriteSpaceControlView.TemplateKey);
-        var details = ui.Row(Spacing.Small, people, collaborate, favourite);
+        var music = RoomHUDLayout.SubView<BgmControlView>(ui, BgmControlView.TemplateKey);
+        var details = ui.Row(Spacing.Small, people, collaborate, favourite, music);
         var text = ui.Column(Spacing.Small, name, details);
         text.ChildForceExpandWidth = false;
 
@@ -58,6 +59,7 @@ public sealed partial class RoomInfoView
         view.m_HostProfileBtn = owner;
         view.m_FavoriteSpaceControlView = favourite;
         view.m_CollaborateBtn = collaborate;
+        view.m_BgmControlView = music;
         return view;
     }
 }

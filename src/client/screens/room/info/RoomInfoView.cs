@@ -10,7 +10,7 @@ namespace Tivra.Client.Screens.Room;
 /// <summary>
 /// The room information panel of the overlay: the space's name, the owner's portrait that opens the owner's
 /// profile, the player count that opens the people in the room, the favourite control, the collaboration
-/// indicator and the invitation share button.
+/// indicator, the music switch and the invitation share button.
 /// </summary>
 public sealed partial class RoomInfoView : View
 {
@@ -23,6 +23,7 @@ public sealed partial class RoomInfoView : View
     private Button m_HostProfileBtn = null!;
     private FavoriteSpaceControlView m_FavoriteSpaceControlView = null!;
     private Button m_CollaborateBtn = null!;
+    private BgmControlView m_BgmControlView = null!;
     private TextTerm m_TurnOnCollaborationTerm = new("Places/CollaborateOnMessage");
     private TextTerm m_TurnOffCollaborationTerm = new("Places/CollaborateOffMessage");
 
@@ -38,6 +39,7 @@ public sealed partial class RoomInfoView : View
     public Button HostProfileButton => m_HostProfileBtn;
     public Button CollaborateButton => m_CollaborateBtn;
     public FavoriteSpaceControlView FavoriteSpaceControlView => m_FavoriteSpaceControlView;
+    public BgmControlView BgmControlView => m_BgmControlView;
 
     public void Initialize(RoomInfoViewModel roomInfoViewModel)
     {
@@ -61,6 +63,8 @@ public sealed partial class RoomInfoView : View
         m_FavoriteSpaceControlView.Initialize(roomInfoViewModel.CreateFavoriteControl());
         // The favourite control appears once its feature is there.
         m_FavoriteSpaceControlView.Node.SetActive(RoomHUDFeatures.Favourite);
+        // The music switch makes its own view model when it starts; it shows itself once the room has music.
+        m_BgmControlView.Context = Context;
     }
 
     private static SkiaSharp.SKImage? ToImage(Texture2D? texture) =>
