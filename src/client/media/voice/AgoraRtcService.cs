@@ -46,10 +46,10 @@ public sealed class AgoraRtcService : Singleton<AgoraRtcService>, IRealTimeChatS
     private IUserService? m_UserService;
     private IDevicePermissionService? m_PermissionService;
 
-    public event Action<bool>? OnAudioInputDeviceMuted;
-    public event Action<bool>? OnHostSpeakingStateChanged;
-    public event Action? OnLocalStreamSuccess;
-    public event Action<string>? OnLocalStreamError;
+    public event AudioInputDeviceMutedEventHandler? OnAudioInputDeviceMuted;
+    public event HostSpeakingStateChangedEventHandler? OnHostSpeakingStateChanged;
+    public event LocalStreamSuccessEventHandler? OnLocalStreamSuccess;
+    public event LocalStreamErrorEventHandler? OnLocalStreamError;
 
     public AudioGroup? DefaultAudioGroup { get; private set; }
     public bool IsRearCamera { get; private set; }

@@ -28,7 +28,7 @@ public sealed partial class XRVoiceSystem
     public event OnDirectedMessageReceivedHandler? OnDirectedMessageReceived;
     public event OnFailedDirectedMessageReceivedHandler? OnFailedDirectedMessageReceived;
 
-    private void Bind(IXRVoiceClient client)
+    private void Bind(IVoiceClient client)
     {
         client.ConnectionInterrupt += HandleConnectionInterrupt;
         client.OnLoginComplete += HandleLoginComplete;
@@ -50,7 +50,7 @@ public sealed partial class XRVoiceSystem
         client.OnFailedDirectedMessageReceived += HandleFailedDirectedMessageReceived;
     }
 
-    private void Unbind(IXRVoiceClient client)
+    private void Unbind(IVoiceClient client)
     {
         client.ConnectionInterrupt -= HandleConnectionInterrupt;
         client.OnLoginComplete -= HandleLoginComplete;

@@ -19,7 +19,7 @@ public sealed partial class XRVoiceSystem : XRSystem<XRVoiceSystem>, IXRSystem
     private readonly TimeSpan tokenTimeout = TimeSpan.FromSeconds(90);
     private string? m_UserId;
     private readonly HashSet<string> m_LocalMutedSet = [];
-    private IXRVoiceClient? m_VoiceClient;
+    private IVoiceClient? m_VoiceClient;
     private bool mInit;
     private CancellationTokenSource? loginTaskToken;
 #pragma warning restore IDE1006
@@ -33,7 +33,7 @@ public sealed partial class XRVoiceSystem : XRSystem<XRVoiceSystem>, IXRSystem
     internal Task? LoginTask { get; private set; }
 
     /// <summary>Takes effect only when given before <see cref="Initial"/>.</summary>
-    public void AssignVoiceClient(IXRVoiceClient? client) => m_VoiceClient = client;
+    public void AssignVoiceClient(IVoiceClient? client) => m_VoiceClient = client;
 
     public void Initial()
     {
@@ -328,7 +328,7 @@ public sealed partial class XRVoiceSystem : XRSystem<XRVoiceSystem>, IXRSystem
         return answer.ChannelName;
     }
 
-    private async Task RunLocalMute(IXRVoiceClient client, string userId, bool mute)
+    private async Task RunLocalMute(IVoiceClient client, string userId, bool mute)
     {
         if (mute)
         {
@@ -357,7 +357,7 @@ public sealed partial class XRVoiceSystem : XRSystem<XRVoiceSystem>, IXRSystem
     }
 
     /// <summary>The client of an initialised system; otherwise the operation's refusal is logged.</summary>
-    private IXRVoiceClient? Client(string operation)
+    private IVoiceClient? Client(string operation)
     {
         if (mInit && m_VoiceClient is { } client)
             return client;

@@ -5,7 +5,7 @@ using Orvane.SDK.Voice;
 namespace Tivra.Sdk.Tests.Voice;
 
 /// <summary>A voice client that writes down each call as a line of text and raises its reports on demand.</summary>
-internal sealed class RecordingVoiceClient : IXRVoiceClient
+internal sealed class RecordingVoiceClient : IVoiceClient
 {
     public readonly List<string> Calls = [];
     public VoiceConfig? Config;

@@ -7,7 +7,7 @@ namespace Orvane.SDK.Systems;
 /// A voice vendor's client as the voice system drives it: sign-in, channels, devices, per-user mute and volume,
 /// text messages, and the reports it raises. The program ships none, so the voice system stays disabled.
 /// </summary>
-public interface IXRVoiceClient
+public interface IVoiceClient
 {
     int InputVolume { get; }
     int OutputVolume { get; }
