@@ -71,7 +71,6 @@ public sealed partial class CommentListItemView : View
         set.Bind(m_LikeToggle).For<bool>((v, on) => v.SetIsOnWithoutNotify(on)).To(vm => vm.IsLikeClicked);
         set.Bind(m_LikeToggle).For(v => v.ValueChanged).To(vm => vm.LikeCommentCmd);
         set.Bind(m_LikeCountText).For(v => v.Value).To(vm => vm.LikeCount, count => new CountDegree(count).ToString());
-        set.Bind(m_LeanFingerHeld).For(v => v.OnFingerHeld).To(vm => vm.DeleteOrReportCommentCmd);
         if (m_VoiceMessage is { } voice && m_PlayVoiceMessageBtn is { } play && m_AudioLength is { } length)
         {
             set.Bind(m_CommentText.Node).For<bool>((v, on) => v.SetActive(on)).To(vm => vm.IsVoiceMessage, v => !v);
@@ -80,7 +79,17 @@ public sealed partial class CommentListItemView : View
             set.Bind(length).For(v => v.Value).To(vm => vm.VoiceLength, t => t.ToString(@"mm\:ss"));
         }
         set.Build();
+        m_LeanFingerHeld.OnFingerHeld.AddListener(OnFingerHeld);
         m_IsBinded = true;
+    }
+
+    // The gesture hears every held finger on the screen: only a press on this row is its long press.
+    private void OnFingerHeld(System.Numerics.Vector2 position)
+    {
+        if (DataContext is CommentListItemViewModel row && Node.ActiveInHierarchy &&
+            Node.GetComponent<RectTransform>() is { } rect &&
+            rect.ContainsWorldPoint(new System.Numerics.Vector3(position, 0)))
+            row.DeleteOrReportCommentCmd.Execute();
     }
 
     public void OnLoadUserPortraitCompleted(Texture2D? texture)
@@ -134,6 +143,7 @@ public sealed partial class CommentListItemView : View
     {
         base.OnDestroy();
         m_PortraitTweener?.Kill();
+        m_LeanFingerHeld.OnFingerHeld.RemoveListener(OnFingerHeld);
         m_IsBinded = false;
     }
 }
