@@ -34,6 +34,14 @@ public static class GeneratedSounds
         [CheerKey] = () => Clip(CheerKey, Cheer()),
     };
 
+    /// <summary>The sound key of a motion's timeline by the motion's id, or null for a silent motion.</summary>
+    public static string? OfMotion(string motionId) => motionId switch
+    {
+        "Clap" => ClapKey,
+        "Cheer" => CheerKey,
+        _ => null,
+    };
+
     [BeforeFirstScene]
     public static void Register()
     {
@@ -81,7 +89,7 @@ public static class GeneratedSounds
         return synth;
     }
 
-    /// <summary>A harp over a warm pad in G major pentatonic, with bird-like high notes, at 100 beats a minute.</summary>
+    /// <summary>A harp over a warm pad in G major pentatonic, with high bird calls, at 100 beats a minute.</summary>
     private static SoundSynth Garden()
     {
         const double beat = 0.6;

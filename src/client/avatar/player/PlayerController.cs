@@ -10,6 +10,7 @@ using Tivra.Client.Messages;
 using Tivra.Client.Services.Avatar;
 using Tivra.Engine;
 using Tivra.Engine.Animation;
+using Tivra.Engine.Audio;
 using Tivra.Engine.Binding;
 using Tivra.Foundation;
 using Tivra.Sdk.Space;
@@ -337,6 +338,9 @@ public sealed partial class PlayerController : Component, ITokenHandlerUserAddit
         playable.Initialize(m_AvatarProxy, new MotionExtraInfo(Info?.XRSocialId ?? ""),
             Context.Application.GetService<TemplatePoolManager>());
         var director = Node.GetOrAddComponent<TimelineDirector>();
+        // A motion's sound is heard from where the player stands.
+        if (Node.GetComponent<AudioSource>() is null)
+            Node.AddComponent<AudioSource>().SpatialBlend = 1f;
         m_MotionPlayer = new AvatarMotionPlayer(m_AvatarProxy.Gender, director, playable);
         var motions = Context.Application.GetService<TimelineMotionManager>();
         m_MotionPlayer.AddMotions(motions?.Motions);

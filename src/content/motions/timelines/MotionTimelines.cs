@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tivra.Client.Avatar.Styling;
 using Tivra.Client.Avatar.Timeline;
+using Tivra.Content.Sounds;
 using Tivra.Engine;
 using Tivra.Engine.Animation;
 
@@ -8,7 +9,7 @@ namespace Tivra.Content.Motions;
 
 /// <summary>
 /// The timeline motions, a male and a female timeline each: a motion track of full-body clips (by clip key) and,
-/// for some, props. A dance opens with its intro and then loops its main clip until stopped.
+/// for some, props and a sound. A dance opens with its intro and then loops its main clip until stopped.
 /// </summary>
 public static class MotionTimelines
 {
@@ -75,6 +76,11 @@ public static class MotionTimelines
                 };
                 props.AddClip(attach, prop.Start, prop.Duration);
             }
+        }
+        if (GeneratedSounds.OfMotion(motion.Id) is { } sound)
+        {
+            var audio = timeline.AddTrack(new AudioTrack(motion.Id + " sound"));
+            audio.AddClip(new AudioClipAsset(motion.Id, sound), 0, animation?.Length ?? 0);
         }
         // A looping motion lasts as long as its loop; props of a longer lifetime do not stretch it.
         if (motion.Loop)

@@ -1,7 +1,10 @@
+using Tivra.Client.Avatar.Styling;
 using Tivra.Client.Media.Audio;
 using Tivra.Client.Services.Content;
+using Tivra.Content.Motions;
 using Tivra.Content.Sounds;
 using Tivra.Engine;
+using Tivra.Engine.Animation;
 using Tivra.Engine.Audio;
 
 namespace Tivra.Client.Tests.Media.Audio;
@@ -81,7 +84,8 @@ public sealed class AudioServiceTests : IDisposable
 
         Assert.Equal([$"mute Voice {mute}", $"volume Voice {volume}"], heard);
         Assert.Equal((volume, mute), (Group("Voice").Volume, Group("Voice").Mute));
-        Assert.Equal((volume, mute), (service.GetGroup(AudioType.Voice)!.Volume, service.GetGroup(AudioType.Voice)!.Mute));
+        var group = service.GetGroup(AudioType.Voice)!;
+        Assert.Equal((volume, mute), (group.Volume, group.Mute));
     }
 
     [Fact]
@@ -190,5 +194,42 @@ public sealed class AudioServiceTests : IDisposable
             make().GetData(again, 0);
             Assert.True(samples.AsSpan().SequenceEqual(again), key);
         }
+    }
+
+    [Fact]
+    public void The_clap_and_cheer_timelines_carry_their_registered_sound_from_the_start()
+    {
+        var sounding = MotionTimelines.All.Where(m => GeneratedSounds.OfMotion(m.Id) is not null).ToList();
+        Assert.Equal(["Clap", "Cheer"], sounding.Select(m => m.Id));
+        foreach (var motion in sounding)
+        {
+            var timeline = MotionTimelines.Build(motion, ESkeletonType.Avatar2Female);
+            var clip = Assert.Single(Assert.Single(timeline.Tracks.OfType<AudioTrack>()).Clips);
+            var sound = Assert.IsType<AudioClipAsset>(clip.Asset);
+            Assert.Equal(GeneratedSounds.OfMotion(motion.Id), sound.SoundKey);
+            Assert.Equal(0, clip.Start);
+            Assert.NotNull(AudioClips.Find(sound.SoundKey));
+        }
+    }
+
+    [Fact]
+    public void The_music_is_heard_in_its_group_dips_under_speech_and_falls_silent_when_muted()
+    {
+        var service = AudioWorld.Shipped();
+        using var tap = AudioSystem.OpenTap();
+        Assert.True(m_World.Loop.RunTask(service.PlayBgm("lounge")));
+        m_World.Step(2.0);
+        var playing = tap.Level(1.0, "BGM").Mono;
+        Assert.True(playing > 0.01f, $"The music's level was {playing}.");
+
+        service.SetSpeakingAudioEffect("room-1", "ana", true);
+        m_World.Step(2.0);
+        var dipped = tap.Level(1.0, "BGM").Mono;
+        Assert.True(dipped < playing * 0.6f, $"Under speech the music stayed at {dipped} of {playing}.");
+        service.SetSpeakingAudioEffect("room-1", "ana", false);
+
+        service.MuteBgm(true);
+        m_World.Step(0.5);
+        Assert.Equal(0f, tap.Level(0.2, "BGM").Mono);
     }
 }

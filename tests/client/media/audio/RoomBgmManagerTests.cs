@@ -2,10 +2,13 @@ using Tivra.Client.Media.Audio;
 using Tivra.Client.Room;
 using Tivra.Client.Room.Channels;
 using Tivra.Client.Room.Visit;
+using Tivra.Client.Screens.Room;
 using Tivra.Client.Space;
 using Tivra.Client.Tests.Room;
+using Tivra.Engine;
 using Tivra.Engine.Audio;
 using Tivra.Engine.Binding;
+using Tivra.Engine.UI;
 using Tivra.Platform.Rooms;
 
 namespace Tivra.Client.Tests.Media.Audio;
@@ -50,11 +53,12 @@ public sealed class RoomBgmManagerTests : IDisposable
         return channel;
     }
 
-    private (RoomClient Ana, RoomClient Ben) Enter(string? music, bool joinAnaFirst = true)
+    private (RoomClient Ana, RoomClient Ben) Enter(string? music)
     {
         m_Rooms.Enter();
-        var ana = m_Rooms.Joined("Ana", "hall");
+        // ben comes first and is the master client, who empties the switch when the owner has left.
         var ben = m_Rooms.Joined("Ben", "hall");
+        var ana = m_Rooms.Joined("Ana", "hall");
         var space = new SpaceInfo { Owner = ana.UserId, BGM = music };
         space.SetRoles(new SpaceRoles());
         Context.AddContext(RoomContext.Name, new RoomContext(new RoomActivityParameters { targetSpaceInfo = space }));
@@ -130,5 +134,57 @@ public sealed class RoomBgmManagerTests : IDisposable
         Assert.False(guest.HasRoomBgm);
         m_Rooms.Settle(0.3);
         Assert.Null(Player(service).CurrentPlaylist);
+    }
+
+    [Fact]
+    public void The_switch_shows_the_owners_mute_greyed_for_a_guest_and_still_mutes_this_device()
+    {
+        var (ana, ben) = Enter("plaza");
+        var service = AudioWorld.Shipped();
+        var host = Own(new RoomBgmManager(Channel(ana), null));
+        var guest = Own(new RoomBgmManager(Channel(ben), service));
+        Context.Application.Container.Register(guest);
+        m_Owned.Add(new Unregister(() => Context.Application.Container.Unregister<RoomBgmManager>()));
+        Ui.Install();
+        var view = Templates.Instantiate<BgmControlView>(BgmControlView.TemplateKey);
+        m_Rooms.Step();
+        Assert.False(view.Node.ActiveSelf);
+        var switched = 0;
+        view.MuteToggle.ValueChanged.AddListener(_ => switched++);
+
+        host.InitAfterRoomContextReady();
+        guest.InitAfterRoomContextReady();
+        m_Rooms.Until(() => view.Node.ActiveSelf, "the switch to show");
+        Assert.False(view.MuteToggle.IsOn);
+        Assert.Equal(BgmControlView.PlayingTerm, view.InfoTerm.Term);
+
+        host.Mute(true);
+        m_Rooms.Until(() => view.MuteToggle.IsOn, "the owner's mute on the switch");
+        Assert.Equal(BgmControlView.MutedTerm, view.InfoTerm.Term);
+        Assert.All(view.InteractableElements, e => Assert.Equal(e.OffColor, e.TargetGraphic!.Color));
+        // Set from the room, the toggle raised no change of its own.
+        Assert.Equal(0, switched);
+
+        host.Mute(false);
+        m_Rooms.Until(() => !view.MuteToggle.IsOn, "the owner's unmute on the switch");
+        Assert.All(view.InteractableElements, e => Assert.Equal(e.OnColor, e.TargetGraphic!.Color));
+        // A guest's tap silences this device only and turns the label.
+        view.MuteToggle.IsOn = true;
+        Assert.True(Player(service).IsMuted);
+        Assert.Equal(BgmControlView.MutedTerm, view.InfoTerm.Term);
+        m_Rooms.Settle(0.3);
+        Assert.NotEqual<object?>(true, ana.RoomProperties.GetValueOrDefault(RoomBgmManager.PropertyName));
+
+        // Disposed with the overlay, the view model no longer follows the room.
+        view.MuteToggle.SetIsOnWithoutNotify(false);
+        view.ViewModel!.Dispose();
+        host.Mute(true);
+        m_Rooms.Until(() => guest.IsMuteByHost, "the owner's second mute");
+        Assert.False(view.MuteToggle.IsOn);
+    }
+
+    private sealed class Unregister(Action undo) : IDisposable
+    {
+        public void Dispose() => undo();
     }
 }
