@@ -31,10 +31,11 @@ public sealed class VoiceBoardJourney
         await ana.WaitForControl("VoiceRecordingSubView", "PreviewView");
         await ana.Still("recording-preview");
         await ana.Tap("VoiceRecordingSubView", "SubmitBtn");
-        var rows = await ana.RowsUntil(r => r.Any(x => x.Length == "00:03" && x.HasPlayButton), "the take listed");
+        await ana.RowsUntil(r => r.Any(x => x.Length == "00:03" && x.HasPlayButton), "the take listed");
         await ana.Still("board-with-take");
 
-        var take = rows.First(r => r.Length == "00:03");
+        // Read again: the list lays its rows out anew once the refreshed page is in, which moves them.
+        var take = (await ana.Rows()).First(r => r.Length == "00:03");
         await ana.ClickAt(take.Centre("PlayVoiceMessageBtn").X, take.Centre("PlayVoiceMessageBtn").Y);
         await ana.WaitForControl("VoiceMessagePlayInfoView", "PlayTimeText", c => c.Text == "00:02", "00:02 to play");
         await ana.Picture("board-playing");
