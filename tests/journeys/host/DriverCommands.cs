@@ -19,6 +19,7 @@ public sealed class DriverCommands
     private readonly WindowCommands m_Windows = new();
     private readonly ShellCommands m_Shell = new();
     private readonly RoomCommands m_Room = new();
+    private readonly VoiceCommands m_Voice = new();
 
     public async Task<JsonNode?> RunAsync(JsonObject request)
     {
@@ -44,6 +45,7 @@ public sealed class DriverCommands
             _ when WindowCommands.Ops.Contains(op) => await m_Windows.RunAsync(op, request),
             _ when ShellCommands.Ops.Contains(op) => await m_Shell.RunAsync(op, request),
             _ when RoomCommands.Ops.Contains(op) => await m_Room.RunAsync(op, request),
+            _ when VoiceCommands.Ops.Contains(op) => await m_Voice.RunAsync(op, request),
             _ => throw new ArgumentException($"unknown op '{op}'"),
         };
     }

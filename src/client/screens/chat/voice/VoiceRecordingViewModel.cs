@@ -1,0 +1,247 @@
+using System.Collections;
+using Tivra.Client.Media.Audio;
+using Tivra.Client.Services.Comments;
+using Tivra.Engine;
+using Tivra.Engine.Audio;
+using Tivra.Engine.Binding;
+
+namespace Tivra.Client.Screens.Chat;
+
+/// <summary>
+/// One voice message of at most ten seconds: hold to record, hear it back, record again or send it. Sending hands
+/// the take to the submit handler, which uploads and posts it after the window has closed.
+/// </summary>
+public sealed class VoiceRecordingViewModel : ViewModelBase
+{
+    /// <summary>The longest take, and where the recording count-down starts.</summary>
+    public const int RecordingLimitSeconds = 10;
+
+    private static readonly TimeSpan s_RecordingLimit = TimeSpan.FromSeconds(RecordingLimitSeconds);
+
+    private readonly IVoiceRecorder m_VoiceRecorder;
+    private readonly AudioSource? m_AudioSource;
+    private readonly VoiceMessageSubmitHandler m_SubmitHandler;
+    private readonly string? m_ObjectId;
+    private AsyncResult? m_RecordingCountDown;
+    private AsyncResult? m_PlayingCountDown;
+    private AudioClip? m_RecentRecordClip;
+    private VoiceCommentUIStatus m_DisplayStatus;
+    private bool m_IsRecording;
+    private bool m_IsRecordingTooShort;
+    private float m_RecordingProgress;
+    private TimeSpan m_RecordingCountDownTime;
+    private bool m_IsPreviewPlaying;
+    private TimeSpan m_PlayingCountDownTime;
+
+    public VoiceRecordingViewModel(IVoiceRecorder voiceRecorder, AudioSource? audioSource,
+        VoiceMessageSubmitHandler submitHandler, string? objectId)
+    {
+        m_VoiceRecorder = voiceRecorder ?? throw new ArgumentNullException(nameof(voiceRecorder));
+        m_AudioSource = audioSource;
+        m_SubmitHandler = submitHandler ?? throw new ArgumentNullException(nameof(submitHandler));
+        m_ObjectId = objectId;
+        m_VoiceRecorder.OnIsRecordingChanged += OnIsRecordingChanged;
+        m_VoiceRecorder.OnRecordingTimeIsTooShort += OnRecordingTimeIsTooShort;
+        StartRecordCmd = new SimpleCommand(OnStartRecording);
+        EndRecordCmd = new SimpleCommand(OnEndRecording);
+        TryAgainCmd = new SimpleCommand(OnTryAgain);
+        SubmitCmd = new SimpleCommand(OnSubmitVoiceMessage);
+        PlayPreviewCmd = new SimpleCommand(OnPlayPreview);
+        CloseCmd = new SimpleCommand(OnCloseWindow);
+        m_IsRecording = false;
+        m_RecordingProgress = 0;
+        m_RecordingCountDownTime = s_RecordingLimit;
+        m_DisplayStatus = VoiceCommentUIStatus.Recording;
+    }
+
+    public VoiceCommentUIStatus DisplayStatus
+    {
+        get => m_DisplayStatus;
+        set => Set(ref m_DisplayStatus, value);
+    }
+
+    public bool IsRecording
+    {
+        get => m_IsRecording;
+        set => Set(ref m_IsRecording, value);
+    }
+
+    /// <summary>The last take held no sound at all; the views show the error hint.</summary>
+    public bool IsRecordingTooShort
+    {
+        get => m_IsRecordingTooShort;
+        set => Set(ref m_IsRecordingTooShort, value);
+    }
+
+    /// <summary>The share of the limit used, from 0 to a little past 1.</summary>
+    public float RecordingProgress
+    {
+        get => m_RecordingProgress;
+        set => Set(ref m_RecordingProgress, value);
+    }
+
+    public TimeSpan RecordingCountDown
+    {
+        get => m_RecordingCountDownTime;
+        set => Set(ref m_RecordingCountDownTime, value);
+    }
+
+    public bool IsPreviewPlaying
+    {
+        get => m_IsPreviewPlaying;
+        set => Set(ref m_IsPreviewPlaying, value);
+    }
+
+    /// <summary>The preview's remaining time, rounded up to whole seconds.</summary>
+    public TimeSpan PlayingCountDown
+    {
+        get => m_PlayingCountDownTime;
+        set => Set(ref m_PlayingCountDownTime, value);
+    }
+
+    /// <summary>The take to preview and send; none until one succeeds, and none again after try again.</summary>
+    public AudioClip? RecentRecordClip => m_RecentRecordClip;
+
+    public SimpleCommand StartRecordCmd { get; }
+    public SimpleCommand EndRecordCmd { get; }
+    public SimpleCommand TryAgainCmd { get; }
+    public SimpleCommand SubmitCmd { get; }
+    public SimpleCommand PlayPreviewCmd { get; }
+    public SimpleCommand CloseCmd { get; }
+
+    public InteractionRequest CloseWindowRequest { get; } = new();
+
+    private void OnStartRecording() => m_VoiceRecorder.StartRecording(RecordingLimitSeconds);
+
+    private void OnEndRecording() => m_VoiceRecorder.StopRecording();
+
+    private void OnPlayPreview()
+    {
+        if (m_RecentRecordClip is { } clip)
+            PlayPreviewClip(clip);
+    }
+
+    private void OnTryAgain()
+    {
+        StopPreviewClip();
+        m_RecentRecordClip = null;
+        RecordingProgress = 0;
+        RecordingCountDown = s_RecordingLimit;
+        DisplayStatus = VoiceCommentUIStatus.Recording;
+    }
+
+    private void OnSubmitVoiceMessage()
+    {
+        // The window closes whatever the handler answers; a refusal is the handler's to log.
+        if (m_RecentRecordClip is { } clip)
+            m_SubmitHandler.SaveClipAndSubmit(clip, m_ObjectId ?? string.Empty);
+        CloseWindowRequest.Raise();
+    }
+
+    private void OnCloseWindow() => CloseWindowRequest.Raise();
+
+    private void OnIsRecordingChanged(bool isRecording)
+    {
+        if (IsDisposed)
+            return;
+        IsRecording = isRecording;
+        StopAllCountDownRoutines();
+        if (isRecording)
+        {
+            IsRecordingTooShort = false;
+            m_RecordingCountDown = RoutineExecutor.Run(CountDownRecordingTime(RecordingLimitSeconds));
+            return;
+        }
+        // A take too short for one sample has been reported already; the record page stays.
+        if (IsRecordingTooShort)
+            return;
+        m_RecentRecordClip = m_VoiceRecorder.GetRecentRecordClip();
+        if (m_RecentRecordClip is not { } clip)
+            return;
+        DisplayStatus = VoiceCommentUIStatus.Previewing;
+        PlayPreviewClip(clip);
+    }
+
+    private void OnRecordingTimeIsTooShort()
+    {
+        if (IsDisposed)
+            return;
+        StopAllCountDownRoutines();
+        RecordingProgress = 0;
+        RecordingCountDown = s_RecordingLimit;
+        IsRecordingTooShort = true;
+    }
+
+    private IEnumerator CountDownRecordingTime(float duration)
+    {
+        RecordingProgress = 0;
+        RecordingCountDown = TimeSpan.FromSeconds(duration);
+        while (RecordingProgress <= 1)
+        {
+            var delta = Time.DeltaTime;
+            RecordingProgress += delta / duration;
+            RecordingCountDown -= TimeSpan.FromSeconds(delta);
+            yield return null;
+        }
+    }
+
+    private void PlayPreviewClip(AudioClip clip)
+    {
+        IsPreviewPlaying = true;
+        if (m_AudioSource is { } player && player.IsAlive())
+        {
+            player.Clip = clip;
+            player.Play();
+        }
+        StopAllCountDownRoutines();
+        m_PlayingCountDown = RoutineExecutor.Run(CountDownPlayingTime(clip.Length));
+    }
+
+    private IEnumerator CountDownPlayingTime(float clipLength)
+    {
+        var remaining = clipLength;
+        while (true)
+        {
+            if (m_AudioSource is not { } player || !player.IsAlive() || !player.IsPlaying)
+            {
+                IsPreviewPlaying = false;
+                yield break;
+            }
+            remaining -= Time.DeltaTime;
+            PlayingCountDown = TimeSpan.FromSeconds(Math.Max(0, Math.Ceiling(remaining)));
+            yield return null;
+        }
+    }
+
+    private void StopPreviewClip()
+    {
+        IsPreviewPlaying = false;
+        if (m_AudioSource is { } player && player.IsAlive())
+        {
+            player.Stop();
+            player.Clip = null;
+        }
+        StopAllCountDownRoutines();
+    }
+
+    private void StopAllCountDownRoutines()
+    {
+        m_RecordingCountDown?.Cancel();
+        m_RecordingCountDown = null;
+        m_PlayingCountDown?.Cancel();
+        m_PlayingCountDown = null;
+    }
+
+    /// <summary>Stops the count-downs and the preview; a recording and a submission in flight go on.</summary>
+    protected override void Dispose(bool disposing)
+    {
+        base.Dispose(disposing);
+        if (!disposing)
+            return;
+        StopAllCountDownRoutines();
+        if (m_AudioSource is { } player && player.IsAlive())
+            player.Stop();
+        m_VoiceRecorder.OnIsRecordingChanged -= OnIsRecordingChanged;
+        m_VoiceRecorder.OnRecordingTimeIsTooShort -= OnRecordingTimeIsTooShort;
+    }
+}

@@ -1,0 +1,141 @@
+using Tivra.Client.App.Infrastructure.Dialogs;
+using Tivra.Client.Media.Audio;
+using Tivra.Client.Services.Cloud;
+using Tivra.Client.Services.Comments;
+using Tivra.Client.Settings;
+using Tivra.Client.UI.Framework;
+using Tivra.Client.UI.Scrolling;
+using Tivra.Engine.Audio;
+using Tivra.Engine.Binding;
+using Tivra.Foundation;
+
+namespace Tivra.Client.Screens.Chat;
+
+/// <summary>
+/// Records one voice message for an object's board, plays it back and sends it. The opener passes the object id
+/// and, to follow the submission, its own submit handler; without one the window makes its own.
+/// </summary>
+public sealed partial class VoiceRecordingWindow : Window
+{
+    public const string AddressableKey = "UI/Mobile/Windows/VoiceRecordingWindow";
+    public const string CommentObjectIdKey = "CommentObjectID";
+    public const string CommentSubmitHandlerKey = "CommentSubmitHandler";
+
+    private VoiceRecordingSubView m_PortraitView = null!;
+    private VoiceRecordingSubView m_LandscapeView = null!;
+    private DraggablePanel m_DraggablePanel = null!;
+    private AudioSource m_PreviewAudioPlayer = null!;
+    private VoiceRecordingViewModel? m_ViewModel;
+    private WindowOrientationFollower? m_OrientationFollower;
+    private bool m_EnableScreenOrientation = true;
+
+    public VoiceRecordingViewModel? ViewModel => m_ViewModel;
+    public VoiceRecordingSubView PortraitView => m_PortraitView;
+    public VoiceRecordingSubView LandscapeView => m_LandscapeView;
+    public AudioSource PreviewAudioPlayer => m_PreviewAudioPlayer;
+    public DraggablePanel DraggablePanel => m_DraggablePanel;
+
+    /// <summary>False while recording: the panel holds still and the screen keeps its orientation.</summary>
+    public bool EnableScreenOrientation
+    {
+        get => m_EnableScreenOrientation;
+        set
+        {
+            if (m_EnableScreenOrientation == value)
+                return;
+            m_EnableScreenOrientation = value;
+            m_DraggablePanel.Enabled = value;
+            UIScreen.LockOrientation(!value, this);
+        }
+    }
+
+    /// <summary>The bundle an opener fills: the object whose board gets the message, and its handler if any.</summary>
+    public static Bundle CreateBundle(string? objectId, VoiceMessageSubmitHandler? submitHandler = null)
+    {
+        var bundle = new Bundle();
+        bundle.PutString(CommentObjectIdKey, objectId);
+        if (submitHandler is not null)
+            bundle.Put(CommentSubmitHandlerKey, submitHandler);
+        return bundle;
+    }
+
+    /// <summary>The object id of a board's bundle, stored typed or as plain text.</summary>
+    internal static string? ReadObjectId(Bundle bundle) =>
+        bundle.GetString(CommentObjectIdKey) ?? bundle[CommentObjectIdKey] as string;
+
+    protected override void OnWindowCreate(Bundle? bundle)
+    {
+        // The board it records for stays in sight under it.
+        WindowType = WindowType.Popup;
+        if (bundle is null)
+            return;
+        var services = Context.Application;
+        var dialogs = services.GetService<IXRDialogService>();
+        var recorder = services.GetService<IVoiceRecorder>()
+            ?? throw new InvalidOperationException("The recording window needs the voice recorder.");
+        var cloud = services.GetService<CloudAssetService>()
+            ?? throw new InvalidOperationException("The recording window needs the cloud asset service.");
+        var comments = services.GetService<ICommentService>()
+            ?? throw new InvalidOperationException("The recording window needs the comment service.");
+        var objectId = ReadObjectId(bundle);
+        var handler = bundle[CommentSubmitHandlerKey] as VoiceMessageSubmitHandler ?? new VoiceMessageSubmitHandler();
+        handler.SetupServices(comments, dialogs, clip => recorder.SaveAudioClip(clip, null), cloud);
+        m_ViewModel = new VoiceRecordingViewModel(recorder, m_PreviewAudioPlayer, handler, objectId);
+        DataContext = m_ViewModel;
+        var set = this.CreateBindingSet<VoiceRecordingWindow, VoiceRecordingViewModel>();
+        set.Bind(this).For(v => v.EnableScreenOrientation).To(vm => vm.IsRecording, on => !on);
+        set.Bind().For(v => v.OnCloseWindow).To(vm => vm.CloseWindowRequest);
+        set.Build();
+        foreach (var view in SubViews())
+        {
+            view.Bind();
+            view.DataContext = m_ViewModel;
+        }
+        m_OrientationFollower ??= new WindowOrientationFollower(this, OnScreenOrientationChanged);
+        StateChanged += OnStateChanged;
+    }
+
+    public void OnScreenOrientationChanged(UIOrientation orientation)
+    {
+        var portrait = orientation == UIOrientation.Portrait;
+        m_PortraitView.Node.SetActive(portrait);
+        m_LandscapeView.Node.SetActive(!portrait);
+    }
+
+    private IEnumerable<VoiceRecordingSubView> SubViews()
+    {
+        yield return m_PortraitView;
+        yield return m_LandscapeView;
+    }
+
+    private void OnStateChanged(Window window, WindowState state)
+    {
+        if (state is WindowState.Hidden or WindowState.Dismissed && UIScreen.IsOrientationLockedBy(this))
+            UIScreen.LockOrientation(false, this);
+    }
+
+    private void OnCloseWindow(object? sender, InteractionEventArgs e) => UIManager.Instance?.ShowPreviousWindow();
+
+    protected override void OnDataContextChanged()
+    {
+        base.OnDataContextChanged();
+        if (DataContext is not VoiceRecordingViewModel next || ReferenceEquals(next, m_ViewModel))
+            return;
+        m_ViewModel?.Dispose();
+        m_ViewModel = next;
+        foreach (var view in SubViews())
+            view.DataContext = next;
+    }
+
+    protected override void OnDestroy()
+    {
+        base.OnDestroy();
+        StateChanged -= OnStateChanged;
+        m_OrientationFollower?.Dispose();
+        m_OrientationFollower = null;
+        if (UIScreen.IsOrientationLockedBy(this))
+            UIScreen.LockOrientation(false, this);
+        m_ViewModel?.Dispose();
+        m_ViewModel = null;
+    }
+}

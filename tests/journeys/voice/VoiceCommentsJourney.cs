@@ -1,0 +1,99 @@
+using System.Text.Json.Nodes;
+using Microsoft.Data.Sqlite;
+using Tivra.Journeys.Lobby;
+using Tivra.Journeys.Room;
+
+namespace Tivra.Journeys.Voice;
+
+/// <summary>
+/// Comments and voice messages between two people in the lobby: a comment on an event that the other sees first,
+/// likes, and its author deletes with a long press; then voice takes recorded on a voice board, previewed, sent,
+/// listed with their length and played by the other, and the uploaded file as long as the take.
+/// </summary>
+public sealed class VoiceCommentsJourney
+{
+    private const string VoiceBoard = "VoiceMessageBoardWindow";
+
+    // What the encoder adds to the end of a take, about 0.07 s, with a frame of the program's clock either side.
+    private const double Padding = 0.15;
+
+    [Fact]
+    public async Task A_comment_is_posted_liked_and_deleted_and_voice_messages_go_from_one_board_to_the_other()
+    {
+        await using var journey = await Journey.StartAsync("voice/comments");
+        var ana = await LobbyPeople.AtHome(journey, "ana");
+        var ben = await LobbyPeople.AtHome(journey, "ben");
+
+        await ana.OpenEventComments();
+        await ana.Post("hello");
+        await ana.RowsUntil(rows => rows.Any(r => r.Text == "hello"), "her comment listed");
+        await ben.OpenEventComments();
+        var seen = await ben.RowsUntil(rows => rows.Count > 0 && rows[0].Text == "hello", "ana's comment first");
+        await ben.ClickAt(seen[0].Centre("LikeToggle").X, seen[0].Centre("LikeToggle").Y);
+        await ben.RowsUntil(rows => rows[0].Liked && rows[0].Likes == "1", "his like counted");
+        await ben.Still("comments-liked");
+
+        // Her long press on her own comment offers to delete it, as the server lets her.
+        var mine = (await ana.Rows()).First(r => r.Text == "hello");
+        await ana.Hold(mine.Centre("CommentText"), 1.0);
+        var delete = (string)(await ana.Ask("term", new JsonObject { ["term"] = "MessageBoard/DeleteCommentTitle" }))!;
+        await ana.WaitFor(delete);
+        await ana.Click("OK");
+        await ana.RowsUntil(rows => rows.All(r => r.Text != "hello"), "her comment gone");
+
+        // A three-second take on a voice board: the preview plays it, and she sends it.
+        await ana.OpenBoard(VoiceBoard, BoardPeople.Event);
+        await ana.RecordTake(3.0);
+        await ana.Tap("VoiceRecordingSubView", "PlayBtn");
+        await ana.WaitForControl("VoiceRecordingSubView", "PlayingTime", c => c.Text == "00:03", "the preview at 00:03");
+        await ana.HearsUntil(h => h.Power > 0.001f, "the preview heard");
+        await ana.Tap("VoiceRecordingSubView", "SubmitBtn");
+        await ana.RowsUntil(rows => rows.Any(r => r.Length == "00:03"), "her voice message listed");
+
+        // ben's board lists it with its length; his player counts down from there.
+        await ben.OpenBoard(VoiceBoard, BoardPeople.Event);
+        var listed = await ben.RowsUntil(rows => rows.Any(r => r.Length == "00:03" && r.HasPlayButton),
+            "ana's voice message with a play button");
+        var message = listed.First(r => r.Length == "00:03");
+        await ben.ClickAt(message.Centre("PlayVoiceMessageBtn").X, message.Centre("PlayVoiceMessageBtn").Y);
+        await ben.WaitForControl("VoiceMessagePlayInfoView", "PlayTimeText", c => c.Text == "00:03", "00:03 to play");
+        await ben.WaitForControl("VoiceMessagePlayInfoView", "PlayTimeText", c => c.Text == "00:02", "00:02 to play");
+        await ben.HearsUntil(h => h.Power > 0.001f, "ana's voice message heard");
+        await ben.Still("voice-message-playing", 5);
+
+        // The file the server keeps is the take, with the encoder's padding at its end.
+        var upload = Uploads(journey).Single();
+        var decoded = (await ana.Ask("decode", new JsonObject { ["path"] = upload }))!;
+        Assert.InRange((double)decoded["seconds"]!, 3.0, 3.0 + Padding);
+
+        // A take of 9.2 s is listed as ten seconds.
+        await ana.RecordTake(9.2);
+        await ana.Tap("VoiceRecordingSubView", "SubmitBtn");
+        await ben.Tap("VoiceMessageBoardSubView", "BackButton");
+        await ben.OpenBoard(VoiceBoard, BoardPeople.Event);
+        await ben.RowsUntil(rows => rows.Any(r => r.Length == "00:10"), "the longer take at 00:10");
+        ana.ThrowIfErrors();
+        ben.ThrowIfErrors();
+    }
+
+    // The voice files the journey's server keeps, oldest first: its database holds them, so each is written out
+    // for the program's decoder to read.
+    private static IReadOnlyList<string> Uploads(Journey journey)
+    {
+        var database = Directory.GetFiles(Path.GetDirectoryName(journey.ServerData)!, "tivra.db",
+            SearchOption.AllDirectories).Single();
+        using var connection = new SqliteConnection($"Data Source={database}");
+        connection.Open();
+        using var command = connection.CreateCommand();
+        command.CommandText = "SELECT id, bytes FROM files WHERE name LIKE '%.mp3' ORDER BY created_at;";
+        using var reader = command.ExecuteReader();
+        var paths = new List<string>();
+        while (reader.Read())
+        {
+            var path = Path.Combine(journey.Pictures, $"upload-{reader.GetString(0)}.mp3");
+            File.WriteAllBytes(path, (byte[])reader[1]);
+            paths.Add(path);
+        }
+        return paths;
+    }
+}
