@@ -14,7 +14,9 @@ public sealed class LiveBroadcastingManager : Component
 
     public void SetJoiningChannelValidator(JoiningChannelValidator validator) => _ = validator;
 
-    /// <summary>The room's voice channel, whose events the video feature binds to; none without a voice service.</summary>
+    /// <summary>
+    /// The room's voice channel, whose events the video feature binds to; none without a voice service.
+    /// </summary>
     public IChannel? CurrentChannel { get; private set; }
 
     public void SetupCurrentChannel(IChannel? channel) => CurrentChannel = channel;

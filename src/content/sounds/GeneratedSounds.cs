@@ -89,7 +89,7 @@ public static class GeneratedSounds
         return synth;
     }
 
-    /// <summary>A harp over a warm pad in G major pentatonic, with bird-like high notes, at 100 beats a minute.</summary>
+    /// <summary>A harp over a warm pad in G major pentatonic, with high bird calls, at 100 beats a minute.</summary>
     private static SoundSynth Garden()
     {
         const double beat = 0.6;

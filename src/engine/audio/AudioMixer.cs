@@ -15,6 +15,7 @@ public sealed class AudioMixer
     private readonly List<AudioMixerSnapshot> m_Snapshots = [];
     private readonly List<PlaylistDeclaration> m_Declarations = [];
     private float m_MasterVolume = 1f;
+    private float m_ListenerVolume = 1f;
 
     public AudioMixer()
     {
@@ -35,6 +36,16 @@ public sealed class AudioMixer
 
     /// <summary>Whether everything is muted at once (each group keeps its own mute underneath).</summary>
     public bool IsAllMuted { get; private set; }
+
+    /// <summary>
+    /// The level the whole mix is heard at on top of the master setting, linear 0 to 1: a scene's fade moves this
+    /// one, so the user's own master level survives it.
+    /// </summary>
+    public float ListenerVolume
+    {
+        get => m_ListenerVolume;
+        set => m_ListenerVolume = Math.Clamp(float.IsNaN(value) ? 0f : value, 0f, 1f);
+    }
 
     /// <summary>The master first, then each group after its parent.</summary>
     public IReadOnlyList<AudioMixerGroup> Groups => m_Groups;
@@ -156,6 +167,7 @@ public sealed class AudioMixer
         lock (AudioSystem.Sync)
         {
             m_MasterVolume = 1f;
+            m_ListenerVolume = 1f;
             IsAllMuted = false;
             foreach (var group in m_Groups)
             {
@@ -204,7 +216,7 @@ public sealed class AudioMixer
         {
             var group = m_Groups[i];
             var block = group.Buffer.AsSpan(0, length);
-            var extra = group.Parent is null ? (IsAllMuted ? 0f : m_MasterVolume) : 1f;
+            var extra = group.Parent is null ? (IsAllMuted ? 0f : m_MasterVolume * m_ListenerVolume) : 1f;
             group.Process(block, frames, extra);
             if (taps.Count > 0)
                 Measure(taps, group.Name, block, frames);

@@ -34,7 +34,9 @@ internal sealed class VoiceTokenRoutes(ServerContext server, VoiceTokens tokens)
         var longest = MessagingTokenRoutes.LongestLifetime;
         if (body.ExpiresIn < 0 || body.ExpiresIn > longest.TotalSeconds)
             return RestReply.Refuse(400, 400, "expires_in must lie between 0 and 86400 seconds.", null);
-        var lifetime = body.ExpiresIn == 0 ? MessagingTokenRoutes.DefaultLifetime : TimeSpan.FromSeconds(body.ExpiresIn);
+        var lifetime = body.ExpiresIn == 0
+            ? MessagingTokenRoutes.DefaultLifetime
+            : TimeSpan.FromSeconds(body.ExpiresIn);
         var uid = request.Xrid(server);
         var token = tokens.Issue(uid, body.ChannelId!, role, lifetime);
         return RestReply.Ok(new AgoraStreamingToken(uid, token, (int)lifetime.TotalSeconds, BackendAppId,

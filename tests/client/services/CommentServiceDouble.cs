@@ -3,7 +3,9 @@ using Tivra.Client.Services.Comments;
 
 namespace Tivra.Client.Tests.Services;
 
-/// <summary>A comment service for tests of other areas: no comments, nothing posted; override what a test needs.</summary>
+/// <summary>
+/// A comment service for tests of other areas: no comments, nothing posted; override what a test needs.
+/// </summary>
 public abstract class CommentServiceDouble : ICommentService
 {
     public virtual Task<List<CommentData>> GetCommentsList(string objectId, int offset, int size) =>

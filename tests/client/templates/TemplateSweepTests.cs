@@ -34,7 +34,12 @@ public sealed class TemplateSweepTests : IDisposable
 
     // Windows that need their opener's arguments: shown without them they refuse to be made, and log so.
     // The statistics overlay shows nothing until a tester switches it on; its picture test draws it switched on.
-    private static readonly HashSet<string> s_StartHidden = new(StringComparer.Ordinal) { GraphyManager.TemplateKey };
+    private static readonly HashSet<string> s_StartHidden = new(StringComparer.Ordinal)
+    {
+        GraphyManager.TemplateKey,
+        // The music switch shows only in a room with music.
+        BgmControlView.TemplateKey,
+    };
 
     private static readonly HashSet<string> s_NeedTheirOpener = new(StringComparer.Ordinal)
     {

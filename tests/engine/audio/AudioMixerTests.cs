@@ -12,6 +12,7 @@ public sealed class AudioMixerTests : AudioFixture
     [InlineData("group volume 0.5", 0.5f, 0.5f)]
     [InlineData("group mute", 0f, 0f)]
     [InlineData("master volume 0.25", 1f, 0.25f)]
+    [InlineData("listener volume 0.5 over master 0.5", 1f, 0.25f)]
     [InlineData("master group mute", 1f, 0f)]
     [InlineData("mute all", 1f, 0f)]
     [InlineData("other group muted", 1f, 1f)]
@@ -24,6 +25,10 @@ public sealed class AudioMixerTests : AudioFixture
             case "group volume 0.5": mixer.SetGroupVolume("BGM", 0.5f); break;
             case "group mute": mixer.MuteGroup("BGM", true); break;
             case "master volume 0.25": mixer.MasterVolume = 0.25f; break;
+            case "listener volume 0.5 over master 0.5":
+                mixer.MasterVolume = 0.5f;
+                mixer.ListenerVolume = 0.5f;
+                break;
             case "master group mute": mixer.MuteGroup(AudioMixer.MasterGroup, true); break;
             case "mute all": mixer.MuteAll(true); break;
             case "other group muted": mixer.MuteGroup("Voice", true); break;

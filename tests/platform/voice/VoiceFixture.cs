@@ -41,7 +41,9 @@ public sealed class VoiceFixture : IAsyncDisposable
     }
 
     /// <summary>A new person with an engine and a voice token for the channel.</summary>
-    /// <summary>A new person; with <paramref name="microphone"/> the engine listens to the engine's microphone.</summary>
+    /// <summary>
+    /// A new person; with <paramref name="microphone"/> the engine listens to the engine's microphone.
+    /// </summary>
     public async Task<VoicePerson> Person(string name, string channel, int expiresIn = 0, bool microphone = false)
     {
         var access = await EmailAccounts.Token(m_Http, $"{name}-{Guid.NewGuid():N}@example.test");

@@ -5,7 +5,7 @@ using static Tivra.Server.Tests.ServerFixture;
 
 namespace Tivra.Server.Tests.Rest;
 
-/// <summary>The seeded places name their music, a space made from a template keeps it, and voice has defaults.</summary>
+/// <summary>Seeded places name their music, a space made from a template keeps it, voice has defaults.</summary>
 [Collection(LiveRestCollection.Name)]
 public sealed class SpaceMusicSeedTests : IAsyncLifetime
 {

@@ -43,7 +43,8 @@ public sealed class VoiceTokenRouteTests : IAsyncLifetime
     [InlineData("{'channel_id':'room'}")]
     [InlineData("{'app_id':'e7f3a9c1d5b80e4f7a2c9d3b','channel_id':'two words'}")]
     [InlineData("{'app_id':'e7f3a9c1d5b80e4f7a2c9d3b','channel_id':''}")]
-    [InlineData("{'app_id':'e7f3a9c1d5b80e4f7a2c9d3b','channel_id':'aaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaa'}")]
+    [InlineData("{'app_id':'e7f3a9c1d5b80e4f7a2c9d3b','channel_id':'"
+        + "aaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaa'}")]
     [InlineData("{'app_id':'e7f3a9c1d5b80e4f7a2c9d3b','channel_id':'room','expires_in':-1}")]
     [InlineData("{'app_id':'e7f3a9c1d5b80e4f7a2c9d3b','channel_id':'room','expires_in':86401}")]
     [InlineData("{'app_id':'e7f3a9c1d5b80e4f7a2c9d3b','channel_id':'room','role':'admin'}")]

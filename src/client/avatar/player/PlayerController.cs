@@ -64,6 +64,8 @@ public sealed partial class PlayerController : Component, ITokenHandlerUserAddit
     private bool m_ForceVisibilityStatus;
     [LeftUnset("Added to the host's own player once its avatar is built.")]
     private AI.LipAnimationController? m_LipAnimationController;
+    [LeftUnset("taken from the headset room's indicators when a remote player is set up")]
+    private Media.SpeakerIndicator? m_SpeakerIndicator;
 
     public CancellationTokenSource DestroyCancellation { get; } = new();
 
@@ -130,6 +132,8 @@ public sealed partial class PlayerController : Component, ITokenHandlerUserAddit
         m_UnitHUD?.SetSpeaking(isSpeaking);
         if (m_IsHost)
             Talk(isSpeaking);
+        else
+            m_SpeakerIndicator?.SetUserSpeakingState(isSpeaking);
     }
 
     public void SetVisibility(bool visibility)
@@ -211,6 +215,8 @@ public sealed partial class PlayerController : Component, ITokenHandlerUserAddit
             cameraRoot.UnRegistAvatarRotate(AvatarRotateAngle);
         }
         m_CameraRoot = null;
+        if (m_SpeakerIndicator != null && Media.SpeakerIndicatorManager.Instance is { } indicators)
+            indicators.ReturnIndicator(ref m_SpeakerIndicator);
         if (m_MoveTrailSceneNode.IsAlive())
             Destroy(m_MoveTrailSceneNode!);
         // Cancelled, not disposed: work still winding down reads its token after this, and a source with no
@@ -391,6 +397,9 @@ public sealed partial class PlayerController : Component, ITokenHandlerUserAddit
 
     private void RemoteSetup()
     {
+        // Only a room with speaker indicators (the headset's) hands one out.
+        if (Media.SpeakerIndicatorManager.IsEnabled && GetHeadTransform() is { } head && Info?.XRSocialId is { } id)
+            m_SpeakerIndicator = Media.SpeakerIndicatorManager.Instance?.GetIndicator(head, id, Info.NickName ?? id);
         SetupMoveTrail();
         if (m_Visibility)
             FadeIn();

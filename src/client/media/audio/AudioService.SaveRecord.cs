@@ -5,7 +5,7 @@ namespace Tivra.Client.Media.Audio;
 
 public sealed partial class AudioService
 {
-    /// <summary>The stored form of the groups: one entry per type, a later group of a type replacing an earlier.</summary>
+    /// <summary>The stored form of the groups: one per type, a later group of a type replacing an earlier.</summary>
     [JsonObject(MemberSerialization.OptIn)]
     public sealed class SaveRecord
     {

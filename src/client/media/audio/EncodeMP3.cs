@@ -14,7 +14,7 @@ public static class EncodeMP3
 
     public const string Extension = ".mp3";
 
-    /// <summary>Writes the file and gives its path, which ends in ".mp3"; throws what the disk or encoder throws.</summary>
+    /// <summary>Writes the file and gives its path, ending in ".mp3"; throws what the disk or encoder throws.</summary>
     public static string SaveMp3(AudioClip clip, string path, int bitRate)
     {
         // Exactly ".mp3", case and all: "take.MP3" is written as "take.MP3.mp3".
@@ -65,7 +65,7 @@ public static class EncodeMP3
         stream.Seek(0, SeekOrigin.Begin);
     }
 
-    /// <summary>One sample as 16-bit PCM: clamped to [−1, 1], then scaled by 32,767 and truncated toward zero.</summary>
+    /// <summary>One sample as 16-bit PCM: clamped to [−1, 1], scaled by 32,767 and truncated toward zero.</summary>
     public static short ToPcm16(float value) =>
         float.IsNaN(value) ? (short)0 : (short)(Math.Clamp(value, -1f, 1f) * 32767f);
 

@@ -53,10 +53,10 @@ public sealed class AgoraRtcChannel : IChannel
         m_TokenProvider.OnReceivedNewToken += OnReceivedNewToken;
     }
 
-    public event Action<string, uint, string>? OnChannelJoined;
-    public event Action<string>? OnChannelLeft;
-    public event Action<IParticipant>? OnUserJoined;
-    public event Action<IParticipant>? OnUserLeft;
+    public event OnJoinChannelHandler? OnChannelJoined;
+    public event OnLeaveChannelHandler? OnChannelLeft;
+    public event UserJoinedEventHandler? OnUserJoined;
+    public event UserLeftEventHandler? OnUserLeft;
     public event Action<string, bool>? OnRemoteVideoStreaming;
     public event Action<bool>? OnLocalVideoPublishing;
 

@@ -46,10 +46,10 @@ public sealed class AgoraRtcService : Singleton<AgoraRtcService>, IRealTimeChatS
     private IUserService? m_UserService;
     private IDevicePermissionService? m_PermissionService;
 
-    public event Action<bool>? OnAudioInputDeviceMuted;
-    public event Action<bool>? OnHostSpeakingStateChanged;
-    public event Action? OnLocalStreamSuccess;
-    public event Action<string>? OnLocalStreamError;
+    public event AudioInputDeviceMutedEventHandler? OnAudioInputDeviceMuted;
+    public event HostSpeakingStateChangedEventHandler? OnHostSpeakingStateChanged;
+    public event LocalStreamSuccessEventHandler? OnLocalStreamSuccess;
+    public event LocalStreamErrorEventHandler? OnLocalStreamError;
 
     public AudioGroup? DefaultAudioGroup { get; private set; }
     public bool IsRearCamera { get; private set; }
@@ -116,7 +116,7 @@ public sealed class AgoraRtcService : Singleton<AgoraRtcService>, IRealTimeChatS
         client.OnClientReady += InitService;
     }
 
-    /// <summary>Creates and configures the engine, then the default audio group; runs once the client is ready.</summary>
+    /// <summary>Creates and configures the engine, then the default audio group, once the client is ready.</summary>
     internal void InitService()
     {
         Log.Debug("Initialize service.", Category);
@@ -341,8 +341,10 @@ public sealed class AgoraRtcService : Singleton<AgoraRtcService>, IRealTimeChatS
         var engine = m_Engine ?? throw new InvalidOperationException(Unavailable);
         engine.SwitchCamera();
         IsRearCamera = !IsRearCamera;
-        engine.SetCameraCaptureRotation((int)(IsRearCamera ? CameraRotateType.PortraitUpsideDown : CameraRotateType.Portait));
-        engine.SetVideoEncoderConfiguration(Encoder(CommunicationConfigValue, IsRearCamera ? MirrorEnabled : MirrorDisabled));
+        var rotation = IsRearCamera ? CameraRotateType.PortraitUpsideDown : CameraRotateType.Portait;
+        engine.SetCameraCaptureRotation((int)rotation);
+        var mirror = IsRearCamera ? MirrorEnabled : MirrorDisabled;
+        engine.SetVideoEncoderConfiguration(Encoder(CommunicationConfigValue, mirror));
         engine.SetLocalVideoMirror(IsRearCamera);
     }
 
@@ -368,7 +370,8 @@ public sealed class AgoraRtcService : Singleton<AgoraRtcService>, IRealTimeChatS
             return;
         var edge = FaceTrackingConfigValue;
         // Raw data, ARGB; the frame arrives upside down from the face tracker.
-        m_Engine.PushVideoFrame(new ExternalVideoFrame(1, 7, bytes, edge, edge, 0, 0, 0, 0, 180, DateTime.UtcNow.Ticks));
+        var frame = new ExternalVideoFrame(1, 7, bytes, edge, edge, 0, 0, 0, 0, 180, DateTime.UtcNow.Ticks);
+        m_Engine.PushVideoFrame(frame);
     }
 
     protected override void OnDestroy()

@@ -25,18 +25,30 @@ public interface IChannel : IDisposable
     bool IsVideoPublishing { get; }
 
     /// <summary>The local user has joined (channel name, uid, the local social id).</summary>
-    event Action<string, uint, string>? OnChannelJoined;
+    event OnJoinChannelHandler? OnChannelJoined;
 
     /// <summary>The local user has left (channel name).</summary>
-    event Action<string>? OnChannelLeft;
+    event OnLeaveChannelHandler? OnChannelLeft;
 
     /// <summary>A participant became known, the local user included.</summary>
-    event Action<IParticipant>? OnUserJoined;
+    event UserJoinedEventHandler? OnUserJoined;
 
-    event Action<IParticipant>? OnUserLeft;
+    event UserLeftEventHandler? OnUserLeft;
 
     /// <summary>A remote user's video started or stopped (social id, streaming).</summary>
     event Action<string, bool>? OnRemoteVideoStreaming;
 
     event Action<bool>? OnLocalVideoPublishing;
 }
+
+/// <summary>The local user joined a channel.</summary>
+public delegate void OnJoinChannelHandler(string channelId, uint uid, string userName);
+
+/// <summary>The local user left a channel.</summary>
+public delegate void OnLeaveChannelHandler(string channelId);
+
+/// <summary>A participant became known in a channel.</summary>
+public delegate void UserJoinedEventHandler(IParticipant user);
+
+/// <summary>A participant left a channel.</summary>
+public delegate void UserLeftEventHandler(IParticipant user);

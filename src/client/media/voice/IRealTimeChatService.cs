@@ -17,12 +17,12 @@ public interface IRealTimeChatService : IHasAliveCheck
     bool GetAudioInputMuted();
 
     /// <summary>Raised with true when the microphone was muted, false when unmuted.</summary>
-    event Action<bool>? OnAudioInputDeviceMuted;
+    event AudioInputDeviceMutedEventHandler? OnAudioInputDeviceMuted;
 
     bool GetIsHostSpeaking();
 
     /// <summary>Raised when the local user starts or stops speaking.</summary>
-    event Action<bool>? OnHostSpeakingStateChanged;
+    event HostSpeakingStateChangedEventHandler? OnHostSpeakingStateChanged;
 
     /// <summary>The channel of the id, made once; null while the service is not ready.</summary>
     IChannel? CreateChannel(ChannelId channelId);
@@ -40,10 +40,10 @@ public interface IRealTimeChatService : IHasAliveCheck
 
     bool EnableVideoCapturing(bool enable);
 
-    event Action? OnLocalStreamSuccess;
+    event LocalStreamSuccessEventHandler? OnLocalStreamSuccess;
 
     /// <summary>Raised with the term of the camera's error.</summary>
-    event Action<string>? OnLocalStreamError;
+    event LocalStreamErrorEventHandler? OnLocalStreamError;
 
     bool IsRearCamera { get; }
 
@@ -60,3 +60,15 @@ public interface IRealTimeChatService : IHasAliveCheck
 
     void SetExternalVideoSource(bool enable);
 }
+
+/// <summary>The microphone was muted (true) or unmuted (false).</summary>
+public delegate void AudioInputDeviceMutedEventHandler(bool isMute);
+
+/// <summary>The local user started or stopped speaking.</summary>
+public delegate void HostSpeakingStateChangedEventHandler(bool isSpeaking);
+
+/// <summary>Local video started without error.</summary>
+public delegate void LocalStreamSuccessEventHandler();
+
+/// <summary>Local video failed; the message is a localisation term.</summary>
+public delegate void LocalStreamErrorEventHandler(string errorMessage);

@@ -2,7 +2,7 @@ using Tivra.Client.Room.Visit;
 
 namespace Tivra.Client.Media;
 
-/// <summary>The room's join policy: a voice or video channel is worth joining while someone else is in the room.</summary>
+/// <summary>The room's join policy: a voice or video channel is joined while someone else is in the room.</summary>
 public sealed class JoiningChannelValidator(PlayerService? playerService) : IChannelValidator
 {
     public PlayerService? PlayerService { get; } = playerService;

@@ -64,16 +64,16 @@ public sealed class UserVoiceStateManager : IDisposable
     }
 
     /// <summary>The local state was written.</summary>
-    public event Action<UserVoiceState>? OnHostVoiceStateChanged;
+    public event HostVoiceStateChangedEventHandler? OnHostVoiceStateChanged;
 
     /// <summary>A remote state changed (social id, state); the state is null when the user left.</summary>
-    public event Action<string, UserVoiceState?>? OnUserVoiceStateChanged;
+    public event UserVoiceStateChangedEventHandler? OnUserVoiceStateChanged;
 
     /// <summary>A remote user's away flag (social id, away).</summary>
-    public event Action<string, bool>? OnUserVoiceIsAwayChanged;
+    public event UserVoiceIsAwayChangedEventHandler? OnUserVoiceIsAwayChanged;
 
     /// <summary>A remote user's speaking flag (social id, speaking).</summary>
-    public event Action<string, bool>? OnOtherUserIsSpeakingChanged;
+    public event UserSpeakingStateChangedEventHandler? OnOtherUserIsSpeakingChanged;
 
     public UserVoiceState HostVoiceState { get; } = new();
 
@@ -244,3 +244,15 @@ public sealed class UserVoiceStateManager : IDisposable
         m_UserVoiceStateTable.Clear();
     }
 }
+
+/// <summary>The local user's voice state was written.</summary>
+public delegate void HostVoiceStateChangedEventHandler(UserVoiceState state);
+
+/// <summary>A remote user's voice state changed; null when the user left.</summary>
+public delegate void UserVoiceStateChangedEventHandler(string xrSocialId, UserVoiceState? state);
+
+/// <summary>A remote user went into or out of a chat zone the local user is not in.</summary>
+public delegate void UserVoiceIsAwayChangedEventHandler(string xrSocialId, bool isAway);
+
+/// <summary>A remote user started or stopped speaking.</summary>
+public delegate void UserSpeakingStateChangedEventHandler(string xrSocialId, bool isSpeaking);

@@ -21,8 +21,14 @@ public static class RoomScenes
     [Template(RoomActivity_Default.SceneKey)]
     private static void BuildDefault(Scene scene) => Build().AddComponent<RoomActivity_Default>();
 
+    // Only the headset room points at speakers out of sight.
     [Template(RoomActivity_VR.SceneKey)]
-    private static void BuildVR(Scene scene) => Build().AddComponent<RoomActivity_VR>();
+    private static void BuildVR(Scene scene)
+    {
+        var root = Build();
+        Child<SpeakerIndicatorManager>(root).IndicatorTemplatePath = SpeakerIndicator.TemplateKey;
+        root.AddComponent<RoomActivity_VR>();
+    }
 
     // The services come first: the activity's bundle looks them up under its node as soon as it is created.
     private static Node Build()

@@ -23,6 +23,22 @@ internal static class RoomHUDLayout
     }
 
     /// <summary>
+    /// A dark pill over the 3D view, the control of the room information panel's small switches: its parts in a
+    /// row, taken as one tap by the pill's background.
+    /// </summary>
+    public static HorizontalLayoutGroup Pill(Ui ui, string name, out Image background, params Component[] parts)
+    {
+        var theme = ui.Theme;
+        var pill = ui.Row(Spacing.Small / 2, parts);
+        pill.Node.Name = name;
+        pill.ChildAlignment = TextAnchor.MiddleCenter;
+        pill.Padding = new Padding(Spacing.Small, Spacing.Small, Spacing.Small / 2, Spacing.Small / 2);
+        background = Spaces.SpaceCardParts.Fill(pill.Node, theme.Panel, theme.IconButtonSize / 2);
+        background.RaycastTarget = true;
+        return pill;
+    }
+
+    /// <summary>
     /// The view built from its own template when that exists; otherwise an empty, inactive stand-in that the
     /// overlay keeps hidden until the view's screen is there.
     /// </summary>

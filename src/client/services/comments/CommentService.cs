@@ -34,7 +34,9 @@ public sealed class CommentService : ICommentService, IDisposable
     {
     }
 
-    /// <summary>A service over the given backend, moderation and messenger; absent ones are looked up on first use.</summary>
+    /// <summary>
+    /// A service over the given backend, moderation and messenger; absent ones are looked up on first use.
+    /// </summary>
     public CommentService(ICommentApi? commentApi, ICensorService? censorService, IMessenger? messenger,
         string appId = UserService.ApplicationId)
     {

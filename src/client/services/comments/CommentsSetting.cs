@@ -2,7 +2,9 @@ using System.Text.RegularExpressions;
 
 namespace Tivra.Client.Services.Comments;
 
-/// <summary>The fixed settings of comment boards: page size, how long a page is waited for, voice-message text.</summary>
+/// <summary>
+/// The fixed settings of comment boards: page size, how long a page is waited for, voice-message text.
+/// </summary>
 public static partial class CommentsSetting
 {
     public const int CommentsPerPage = 20;

@@ -161,6 +161,38 @@ public sealed class AvatarCreationTests : IDisposable
         Assert.Equal((Avatar.Character.EStateType.Idle, false), (player.Avatar.State, mouth.Enabled));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void In_a_room_with_speaker_indicators_only_another_player_holds_one_for_its_head_until_it_goes(
+        bool createdHere)
+    {
+        using var main = MainThreadScope.Enter(m_Loop);
+        var indicators = new Node("Indicators").AddComponent<Client.Media.SpeakerIndicatorManager>();
+        indicators.IndicatorTemplatePath = Client.Media.SpeakerIndicator.TemplateKey;
+        m_Loop.WaitUntil(() => indicators.HasPool);
+        var player = Templates.Instantiate<Node>("Players/QeltPlayer").GetComponent<PlayerController>()!;
+        player.CreatedHere = () => createdHere;
+        player.LocalSocialId = () => "ben";
+        var info = new PlayerInfo { XRSocialId = "ben", UserId = "u-2", NickName = "Ben" };
+
+        player.Init(new Sdk.Space.Sync.InstantiationData { [PlayerInfo.InstantiationKey] = info.ToObjectArray() });
+        m_Loop.WaitUntil(() => player.Avatar != null || player.Initialization!.IsCompleted);
+        player.SetSpeakingState(true);
+
+        if (createdHere)
+        {
+            Assert.Empty(indicators.Indicators);
+            return;
+        }
+        var indicator = Assert.Single(indicators.Indicators).Value;
+        Assert.Equal(("ben", "Ben", true), (indicator.GetUserId(), indicator.m_UserName!.Value, indicator.IsSpeaking));
+        EngineObject.Destroy(player.Node);
+        m_Loop.Step(0.02f);
+        Assert.Empty(indicators.Indicators);
+        Assert.Null(indicator.GetUserId());
+    }
+
     [Fact]
     public void Another_players_avatar_dissolves_in_once_it_is_shown_and_gets_its_own_shaders_back()
     {

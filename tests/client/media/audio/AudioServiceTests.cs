@@ -84,7 +84,8 @@ public sealed class AudioServiceTests : IDisposable
 
         Assert.Equal([$"mute Voice {mute}", $"volume Voice {volume}"], heard);
         Assert.Equal((volume, mute), (Group("Voice").Volume, Group("Voice").Mute));
-        Assert.Equal((volume, mute), (service.GetGroup(AudioType.Voice)!.Volume, service.GetGroup(AudioType.Voice)!.Mute));
+        var group = service.GetGroup(AudioType.Voice)!;
+        Assert.Equal((volume, mute), (group.Volume, group.Mute));
     }
 
     [Fact]
@@ -209,5 +210,26 @@ public sealed class AudioServiceTests : IDisposable
             Assert.Equal(0, clip.Start);
             Assert.NotNull(AudioClips.Find(sound.SoundKey));
         }
+    }
+
+    [Fact]
+    public void The_music_is_heard_in_its_group_dips_under_speech_and_falls_silent_when_muted()
+    {
+        var service = AudioWorld.Shipped();
+        using var tap = AudioSystem.OpenTap();
+        Assert.True(m_World.Loop.RunTask(service.PlayBgm("lounge")));
+        m_World.Step(2.0);
+        var playing = tap.Level(1.0, "BGM").Mono;
+        Assert.True(playing > 0.01f, $"The music's level was {playing}.");
+
+        service.SetSpeakingAudioEffect("room-1", "ana", true);
+        m_World.Step(2.0);
+        var dipped = tap.Level(1.0, "BGM").Mono;
+        Assert.True(dipped < playing * 0.6f, $"Under speech the music stayed at {dipped} of {playing}.");
+        service.SetSpeakingAudioEffect("room-1", "ana", false);
+
+        service.MuteBgm(true);
+        m_World.Step(0.5);
+        Assert.Equal(0f, tap.Level(0.2, "BGM").Mono);
     }
 }

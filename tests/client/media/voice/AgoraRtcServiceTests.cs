@@ -249,7 +249,8 @@ public sealed class AgoraRtcServiceTests : IDisposable
         service.MuteAllAudio(true);
         service.MuteAllAudio(false);
         Assert.Equal(["AdjustPlaybackSignalVolume(0)", "AdjustAudioMixingVolume(0)", "AdjustPlaybackSignalVolume(100)",
-            "AdjustAudioMixingVolume(100)"], m_Engine.Calls.Where(c => c.StartsWith("Adjust", StringComparison.Ordinal)));
+            "AdjustAudioMixingVolume(100)"],
+            m_Engine.Calls.Where(c => c.StartsWith("Adjust", StringComparison.Ordinal)));
 
         EngineObject.Destroy(service.Node);
         m_Loop.Step(0.02f);

@@ -14,10 +14,10 @@ public sealed class ChannelDouble(ChannelId id) : IChannel, IChannelAudioManager
     public bool IsVideoPublishing => false;
 
 #pragma warning disable CS0067 // the manager only subscribes
-    public event Action<string, uint, string>? OnChannelJoined;
-    public event Action<string>? OnChannelLeft;
-    public event Action<IParticipant>? OnUserJoined;
-    public event Action<IParticipant>? OnUserLeft;
+    public event OnJoinChannelHandler? OnChannelJoined;
+    public event OnLeaveChannelHandler? OnChannelLeft;
+    public event UserJoinedEventHandler? OnUserJoined;
+    public event UserLeftEventHandler? OnUserLeft;
     public event Action<string, bool>? OnRemoteVideoStreaming;
     public event Action<bool>? OnLocalVideoPublishing;
 #pragma warning restore CS0067

@@ -55,7 +55,8 @@ public sealed class RecordingVoiceChannel(RecordingVoiceEngine engine, string na
     public void AskToken() => RequestToken?.Invoke();
     public void Lost() => ConnectionLost?.Invoke();
     public void RemoteVideo(uint uid, int state) => RemoteVideoStateChanged?.Invoke(ChannelName, uid, state, 0, 0);
-    public void Publish(int oldState, int newState) => VideoPublishStateChanged?.Invoke(ChannelName, oldState, newState, 0);
+    public void Publish(int oldState, int newState) =>
+        VideoPublishStateChanged?.Invoke(ChannelName, oldState, newState, 0);
     public void Warn(int code) => Warning?.Invoke(ChannelName, code, "w");
     public void Fail(int code) => Error?.Invoke(ChannelName, code, "e");
 

@@ -70,7 +70,8 @@ public sealed class SpatialVoiceTests : IDisposable
             AgoraChannelAudioManager.VoicePosition(Vector3.Zero, Vector3.UnitX, new Vector3(0, 0, distance), group);
         Assert.Equal(0, pan, 6);
         Assert.Equal(gain, actual, 6);
-        Assert.Equal((0, volume * 1.5), AgoraChannelAudioManager.VoicePosition(Vector3.Zero, Vector3.UnitX, null, group));
+        Assert.Equal((0, volume * 1.5),
+            AgoraChannelAudioManager.VoicePosition(Vector3.Zero, Vector3.UnitX, null, group));
     }
 
     private void Step(float seconds)

@@ -5,10 +5,10 @@ namespace Tivra.Client.Tests.Media.Voice;
 /// <summary>A silent voice service with the microphone on: each test overrides what it looks at.</summary>
 public class VoiceServiceDouble : IRealTimeChatService
 {
-    public event Action<bool>? OnAudioInputDeviceMuted;
-    public event Action<bool>? OnHostSpeakingStateChanged;
-    public event Action? OnLocalStreamSuccess;
-    public event Action<string>? OnLocalStreamError;
+    public event AudioInputDeviceMutedEventHandler? OnAudioInputDeviceMuted;
+    public event HostSpeakingStateChangedEventHandler? OnHostSpeakingStateChanged;
+    public event LocalStreamSuccessEventHandler? OnLocalStreamSuccess;
+    public event LocalStreamErrorEventHandler? OnLocalStreamError;
 
     public virtual AudioGroup? DefaultAudioGroup => null;
     public bool IsRearCamera => false;

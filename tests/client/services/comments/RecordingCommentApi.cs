@@ -3,7 +3,9 @@ using Qelt.GameServer.Model;
 
 namespace Tivra.Client.Tests.Services.Comments;
 
-/// <summary>The backend's comment operations as a recorder: it keeps every command and answers as the test says.</summary>
+/// <summary>
+/// The backend's comment operations as a recorder: it keeps every command and answers as the test says.
+/// </summary>
 public sealed class RecordingCommentApi : ICommentApi
 {
     public List<AddCommentCmd> Added { get; } = [];

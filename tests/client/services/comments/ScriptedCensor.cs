@@ -8,7 +8,9 @@ public sealed class ScriptedCensor : ICensorService
 {
     public List<string> Asked { get; } = [];
 
-    /// <summary>From the text to its verdict: allowed, and the filtered text; none answers for no task at all.</summary>
+    /// <summary>
+    /// From the text to its verdict: allowed, and the filtered text; none answers for no task at all.
+    /// </summary>
     public Func<string, (bool Allow, string Filtered)?> Verdict { get; set; } = text => (true, text);
 
     public bool AnswerOtherTask { get; set; }

@@ -5,7 +5,9 @@ using Tivra.Engine.Audio;
 
 namespace Tivra.Client.Tests.Services.Comments;
 
-/// <summary>A recorded take becoming a voice-message comment: statuses, refusals, failures and the posted text.</summary>
+/// <summary>
+/// A recorded take becoming a voice-message comment: statuses, refusals, failures and the posted text.
+/// </summary>
 public sealed class VoiceMessageSubmitHandlerTests
 {
     private const string Uploaded = "https://game.tivra.test/@/files/f9/take.mp3";

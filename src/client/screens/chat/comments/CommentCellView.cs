@@ -2,7 +2,9 @@ using Tivra.Engine.UI;
 
 namespace Tivra.Client.Screens.Chat.Comments;
 
-/// <summary>A cell of a board's list: it carries one row view, measures the row and tells the list of a deletion.</summary>
+/// <summary>
+/// A cell of a board's list: it carries one row view, measures the row and tells the list of a deletion.
+/// </summary>
 public sealed class CommentCellView : ListCell
 {
     public RectTransform m_CellRectTransform = null!;

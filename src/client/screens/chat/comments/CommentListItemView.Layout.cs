@@ -12,7 +12,13 @@ public sealed partial class CommentListItemView
     // The author's picture, then name, text and age, then the like toggle over its count; a long press on the row
     // deletes or reports. Text boards have no voice elements: a voice message shows as its link there.
     [Template(CellTemplateKey)]
-    private static CommentCellView Compose(Ui ui)
+    private static CommentCellView Compose(Ui ui) => BuildCell(ui, null);
+
+    /// <summary>
+    /// A row's cell; <paramref name="voice"/>, when given, builds the voice elements (the player part, its play
+    /// button and its length text), which take the text's place in voice rows.
+    /// </summary>
+    public static CommentCellView BuildCell(Ui ui, Func<Ui, (Node VoiceMessage, Button Play, Label Length)>? voice)
     {
         var theme = ui.Theme;
         var portrait = ui.Portrait(theme.RowPortraitSize, out var picture, out var placeholder);
@@ -27,7 +33,10 @@ public sealed partial class CommentListItemView
         comment.RichText = true;
         var date = ui.Caption().Named("CreatedDateText");
         date.Color = theme.InkMuted;
-        var middle = ui.Column(Spacing.Small, nickname, comment, date).Named("Middle").Wide();
+        var voiceParts = voice?.Invoke(ui);
+        var middle = (voiceParts is { } parts
+            ? ui.Column(Spacing.Small, nickname, comment, parts.VoiceMessage.GetComponent<RectTransform>()!, date)
+            : ui.Column(Spacing.Small, nickname, comment, date)).Named("Middle").Wide();
         middle.ChildForceExpandWidth = false;
         var like = HeartToggle(ui);
         var count = ui.Caption().Named("LikeCountText");
@@ -52,6 +61,8 @@ public sealed partial class CommentListItemView
         view.m_LikeCountText = count;
         view.m_LikeToggle = like;
         view.m_LeanFingerHeld = held;
+        if (voiceParts is { } given)
+            view.SetVoiceElements(given.VoiceMessage, given.Play, given.Length);
 
         var cell = ui.Node("CommentCell");
         var cellView = cell.AddComponent<CommentCellView>();

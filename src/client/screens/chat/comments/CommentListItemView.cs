@@ -95,7 +95,8 @@ public sealed partial class CommentListItemView : View
     public void OnLoadUserPortraitCompleted(Texture2D? texture)
     {
         var hadTexture = m_UserPortraitImage.Texture is not null;
-        m_UserPortraitImage.Texture = texture is not null && texture.IsAlive() ? Sprite.ImageFromTexture(texture) : null;
+        m_UserPortraitImage.Texture =
+            texture is not null && texture.IsAlive() ? Sprite.ImageFromTexture(texture) : null;
         if (m_UserPortraitImage.Texture is SKImage)
         {
             if (!hadTexture)

@@ -32,7 +32,8 @@ public sealed partial class MessageBoardWindow
         public Bundle Bundle { get; }
 
         /// <summary>Reads a bundle that a window was opened with.</summary>
-        public static WindowBundle From(Bundle bundle) => new(bundle ?? throw new ArgumentNullException(nameof(bundle)));
+        public static WindowBundle From(Bundle bundle) =>
+            new(bundle ?? throw new ArgumentNullException(nameof(bundle)));
 
         public WindowBundle SetCommentId(string? id)
         {

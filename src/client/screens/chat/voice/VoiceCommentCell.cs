@@ -15,19 +15,19 @@ public static class VoiceCommentCell
     [Template(TemplateKey)]
     private static CommentCellView Compose(Ui ui)
     {
-        var cell = Ui.Build<CommentCellView>(CommentListItemView.CellTemplateKey);
+        var cell = CommentListItemView.BuildCell(ui, VoiceParts);
         cell.Node.Name = "VoiceCommentCell";
-        var row = cell.m_ListItemView;
-        var text = row.CommentText;
+        return cell;
+    }
+
+    private static (Node VoiceMessage, Button Play, Label Length) VoiceParts(Ui ui)
+    {
         var play = ui.IconButton("play").Named("PlayVoiceMessageBtn");
         var length = ui.Label().Named("AudioLength");
         var voice = ui.Row(Spacing.Small, play, length).Named("VoiceMessage");
         voice.ChildAlignment = TextAnchor.MiddleLeft;
         voice.ChildForceExpandWidth = false;
-        voice.Node.SetParent(text.Node.Parent!, worldPositionStays: false);
-        voice.Node.SiblingIndex = text.Node.SiblingIndex + 1;
         voice.Node.SetActive(false);
-        row.SetVoiceElements(voice.Node, play, length);
-        return cell;
+        return (voice.Node, play, length);
     }
 }

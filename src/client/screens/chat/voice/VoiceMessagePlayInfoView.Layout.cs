@@ -6,7 +6,10 @@ public sealed partial class VoiceMessagePlayInfoView
 {
     private const int SpectrumBars = 7;
 
-    /// <summary>A dark bar over the list: the speaker's portrait and name, the time left, loading or playing.</summary>
+    /// <summary>
+    /// A raised card over the top of the list, opaque so the rows under it do not show through: the speaker's
+    /// portrait and name, the time left, then loading or the spectrum.
+    /// </summary>
     internal static VoiceMessagePlayInfoView Compose(Ui ui)
     {
         var portrait = ui.Portrait(ui.Theme.RowPortraitSize, out var picture, out var placeholder,
@@ -33,7 +36,7 @@ public sealed partial class VoiceMessagePlayInfoView
         close.Node.Name = "Close";
         var texts = ui.Column(Spacing.Small, nickname, ui.Row(Spacing.Medium, time, loading, spectrum));
         Ui.Filling(texts);
-        var panel = ui.DarkPanel(ui.Row(Spacing.Medium, portrait, texts, close));
+        var panel = ui.Panel(ui.Row(Spacing.Medium, portrait, texts, close));
         panel.Node.Name = "VoiceMessagePlayInfoView";
         var view = panel.Node.AddComponent<VoiceMessagePlayInfoView>();
         view.m_DefaultPortraitImage = placeholder;

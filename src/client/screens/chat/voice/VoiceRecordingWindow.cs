@@ -65,6 +65,8 @@ public sealed partial class VoiceRecordingWindow : Window
 
     protected override void OnWindowCreate(Bundle? bundle)
     {
+        // The board it records for stays in sight under it.
+        WindowType = WindowType.Popup;
         if (bundle is null)
             return;
         var services = Context.Application;

@@ -15,13 +15,8 @@ public sealed partial class FavoriteSpaceControlView
         var count = ui.Caption();
         count.Wrap = false;
         count.Color = theme.OnPanel;
-        // A dark pill over the 3D view: the heart and the count take the tap together.
-        var pill = ui.Row(Spacing.Small / 2, icon, count);
-        pill.Node.Name = "AddFavorite";
-        pill.ChildAlignment = TextAnchor.MiddleCenter;
-        pill.Padding = new Padding(Spacing.Small, Spacing.Small, Spacing.Small / 2, Spacing.Small / 2);
-        var background = Fill(pill.Node, theme.Panel, theme.IconButtonSize / 2);
-        background.RaycastTarget = true;
+        // The heart and the count take the tap together.
+        var pill = RoomHUDLayout.Pill(ui, "AddFavorite", out var background, icon, count);
         var button = pill.Node.AddComponent<Button>();
         button.TargetGraphic = background;
         var row = ui.Row(Spacing.Small, pill);

@@ -28,12 +28,7 @@ public sealed partial class BgmControlView
         label.Wrap = false;
         label.Color = theme.OnPanel;
         label.RaycastTarget = false;
-        var pill = ui.Row(Spacing.Small / 2, icon, label);
-        pill.Node.Name = "MuteToggle";
-        pill.ChildAlignment = TextAnchor.MiddleCenter;
-        pill.Padding = new Padding(Spacing.Small, Spacing.Small, Spacing.Small / 2, Spacing.Small / 2);
-        var background = Fill(pill.Node, theme.Panel, theme.IconButtonSize / 2);
-        background.RaycastTarget = true;
+        var pill = RoomHUDLayout.Pill(ui, "MuteToggle", out var background, icon, label);
         var toggle = pill.Node.AddComponent<Toggle>();
         toggle.TargetGraphic = background;
         var row = ui.Row(Spacing.Small, pill);
@@ -41,7 +36,8 @@ public sealed partial class BgmControlView
         var view = row.Node.AddComponent<BgmControlView>();
         view.m_MuteToggle = toggle;
         view.m_InfoTerm = label.Node.GetOrAddComponent<Localize>();
-        view.m_TextElements = [new TextElement { TargetText = new IconText(icon), OnText = "music-off", OffText = "music" }];
+        view.m_TextElements =
+            [new TextElement { TargetText = new IconText(icon), OnText = "music-off", OffText = "music" }];
         // Muted by the owner, the switch is greyed for everyone else: it then silences this device only.
         view.m_InteractableElements =
         [

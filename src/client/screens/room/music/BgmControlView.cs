@@ -34,7 +34,7 @@ public sealed partial class BgmControlView : View
     protected override void Start()
     {
         base.Start();
-        var viewModel = ViewModel = new BgmControlViewModel(Context);
+        var viewModel = ViewModel = new BgmControlViewModel(Context ?? Context.Application);
         DataContext = viewModel;
         var set = m_Bindings = this.CreateBindingSet<BgmControlView, BgmControlViewModel>();
         set.Bind(Node).For<bool>((node, on) => node.SetActive(on)).To(vm => vm.HasRoomBgm).OneWay();

@@ -12,10 +12,10 @@ public sealed class BgmControlViewModel : ViewModelBase
     private readonly Context m_Context;
     private bool m_HasRoomBgm;
 
-    /// <summary>A switch over the room music manager that the context's services hold.</summary>
-    public BgmControlViewModel(Context? context = null)
+    /// <summary>A switch over the room music manager that the context's services hold, looked up at each fetch.</summary>
+    public BgmControlViewModel(Context context)
     {
-        m_Context = context ?? Context.Application;
+        m_Context = context;
         MuteCommand = new SimpleCommand<bool>(Mute);
     }
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tivra.Client.App.Infrastructure.Services;
 using Tivra.Client.App.Shell.Place;
+using Tivra.Client.Media;
 using Tivra.Client.Tests.Screens;
 using Tivra.Client.Tests.UI.Widgets;
 using Tivra.Engine;
@@ -28,6 +29,8 @@ public sealed class SceneTransitionServiceTests : IDisposable
 
     public void Dispose()
     {
+        // Every cover shown here also faded the sound; the next test hears at full volume.
+        MuteAll.ListenerVolume = 1f;
         m_Scope.Dispose();
         m_Loop.Dispose();
     }
@@ -68,6 +71,24 @@ public sealed class SceneTransitionServiceTests : IDisposable
         var hidden = service.FinishTransition();
         StepsUntil(() => hidden.IsDone);
         Assert.False(view.Node.ActiveSelf);
+    }
+
+    [Fact]
+    public void Sound_fades_out_under_the_cover_and_back_in_as_it_lifts()
+    {
+        var view = SceneTransitionServices.PlaceOverlay();
+        var service = SceneTransitionServices.Create()!;
+        StepsUntil(() => !view.Node.ActiveSelf);
+        MuteAll.ListenerVolume = 1f;
+
+        service.StartTransition(false);
+        StepsUntil(() => MuteAll.ListenerVolume == 0f);
+        service.FinishTransition();
+        // Half a second of 50 ms frames.
+        Assert.InRange(StepsUntil(() => MuteAll.ListenerVolume == 1f), 9, 11);
+        // Made again, the service keeps one fade, not two bound to the same cover.
+        Assert.Same(service, SceneTransitionServices.Create());
+        Assert.Single(service.Node.GetComponents<MuteAll>());
     }
 
     [Fact]

@@ -60,4 +60,25 @@ public sealed class RoomBindingServiceBundleTests : IDisposable
         Assert.False(channel.IsAlive());
         Assert.True(triggers.IsAlive());
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Only_the_headset_room_registers_its_speaker_indicators_and_only_while_it_runs(bool headset)
+    {
+        using var main = MainThreadScope.Enter(m_Loop);
+        var container = new ServiceContainer();
+        var root = new Node("RoomActivity");
+        var indicators = new Node("Indicators", root).AddComponent<SpeakerIndicatorManager>();
+        RoomBindingServiceBundleBase bundle = headset
+            ? new RoomBindingServiceBundleVR(root, container)
+            : new RoomBindingServiceBundleBase(root, container);
+
+        bundle.Start();
+        Assert.Equal(headset ? indicators : null, container.Resolve<SpeakerIndicatorManager>());
+        bundle.Stop();
+        m_Loop.Step(0.02f);
+
+        Assert.Null(container.Resolve<SpeakerIndicatorManager>());
+    }
 }

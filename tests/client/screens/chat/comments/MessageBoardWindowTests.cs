@@ -7,6 +7,7 @@ using Tivra.Client.Tests.Screens.Places;
 using Tivra.Client.Tests.Screens.Spaces;
 using Tivra.Client.UI.Framework;
 using Tivra.Engine.Binding;
+using Tivra.Engine.UI;
 
 namespace Tivra.Client.Tests.Screens.Chat.Comments;
 
@@ -70,6 +71,23 @@ public sealed class MessageBoardWindowTests : IDisposable
     }
 
     [Fact]
+    public void A_refused_comment_keeps_its_text_frees_the_input_and_says_so()
+    {
+        var board = OpenBoard();
+        var view = board.PortraitView;
+        m_Board.Accepts = false;
+        view.CommentInputField.Text = "not today";
+        view.SubmitButton.Clicked.Invoke();
+        Settle();
+
+        Assert.Equal("not today", view.CommentInputField.Text);
+        Assert.True(view.CommentInputField.Interactable);
+        Assert.False(view.SubmittingIcon.ActiveSelf);
+        Assert.Equal(["MessageBoard/SubmitCommentFailed"], m_Fixture.Toasts);
+        Assert.Empty(m_Board.Posted);
+    }
+
+    [Fact]
     public void A_long_press_asks_about_the_pressed_comment_only()
     {
         m_Board.Write("someone else's", "mira");
@@ -86,6 +104,66 @@ public sealed class MessageBoardWindowTests : IDisposable
 
         var asked = Assert.Single(m_Fixture.Dialogs.Shown, s => s.Name == "ShowDoubleButtonDialog");
         Assert.Equal("MessageBoard/DeleteCommentTitle", asked.Args[0]);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_read_only_board_takes_plain_bundle_values_only_and_its_close_goes_back(bool plain)
+    {
+        m_Board.Write("a wish", "mira");
+        var bundle = new Bundle().Put("ShowBackButton", false);
+        if (plain)
+            bundle.Put("CommentObjectID", "tree-1");
+        else
+            new MessageBoardWindow.WindowBundle().SetCommentId("tree-1").Bundle.ToList()
+                .ForEach(pair => bundle.Put(pair.Key, pair.Value));
+        UIManager.Instance!.ShowWindow<ReadOnlyMessageBoardWindow>(ReadOnlyMessageBoardWindow.AddressableKey, bundle);
+        for (var i = 0; i < 60 && UIManager.Instance.GetCurrentWindow()?.View is not ReadOnlyMessageBoardWindow; i++)
+            m_Fixture.Step();
+        Settle();
+        var board = Assert.IsType<ReadOnlyMessageBoardWindow>(UIManager.Instance.GetCurrentWindow()!.View);
+
+        Assert.Equal(plain ? "tree-1" : null, board.ViewModel!.ObjectId);
+        Assert.False(board.PortraitView.BackButton.Node.ActiveInHierarchy);
+        Assert.Single(board.ViewModel.CommentPullToRefreshViewModel.CommentList);
+        board.PortraitView.CloseButton.Clicked.Invoke();
+        m_Fixture.Step(5);
+        Assert.IsType<SpaceEventWindowTests.EventRootWindow>(UIManager.Instance.GetCurrentWindow()!.View);
+    }
+
+    [Fact]
+    public void A_voice_row_shows_its_player_and_length_in_place_of_the_text_and_plays_on_a_tap()
+    {
+        var ui = Ui.Current;
+        var cell = CommentListItemView.BuildCell(ui, u =>
+        {
+            var play = u.IconButton("play");
+            var length = u.Caption();
+            return (u.Row(Spacing.Small, play, length).Node, play, length);
+        });
+        cell.Node.SetActive(true);
+        var played = new List<VoiceMessagePlayInfo>();
+        var voice = m_Board.Write(string.Format(CommentsSetting.VoiceMessageStringFormat,
+            "https://game.tivra.test/@/files/f/take.mp3", "0:07"), "ana");
+        using var voiceRow = new CommentListItemViewModel(new CommentData(voice), m_Board, null, null, played.Add);
+        cell.SetData(voiceRow, false, (_, _) => { });
+        m_Fixture.Step();
+        var view = cell.m_ListItemView;
+
+        Assert.False(view.CommentText.Node.ActiveSelf);
+        Assert.True(view.VoiceMessage!.ActiveSelf);
+        Assert.Equal("00:07", view.AudioLength!.Value);
+        view.PlayVoiceMessageBtn!.Clicked.Invoke();
+        Assert.Equal("https://game.tivra.test/@/files/f/take.mp3", Assert.Single(played).AudioAssetUrl);
+
+        using var textRow = new CommentListItemViewModel(new CommentData(m_Board.Write("just words")), m_Board, null,
+            null, played.Add);
+        cell.SetData(textRow, false, (_, _) => { });
+        m_Fixture.Step();
+        Assert.True(view.CommentText.Node.ActiveSelf);
+        Assert.False(view.VoiceMessage.ActiveSelf);
+        Tivra.Engine.EngineObject.Destroy(cell.Node);
     }
 
     [Fact]

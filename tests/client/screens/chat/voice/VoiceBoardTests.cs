@@ -11,6 +11,7 @@ using Tivra.Client.UI.Framework;
 using Tivra.Engine;
 using Tivra.Engine.Audio;
 using Tivra.Engine.Binding;
+using Tivra.Foundation;
 
 namespace Tivra.Client.Tests.Screens.Chat;
 
@@ -81,9 +82,13 @@ public sealed class VoiceBoardTests : IDisposable
             VoiceMessageBoardWindow.CreateBundle("board-1"));
         Until(() => entry.View is VoiceMessageBoardWindow { Visible: true }, "the board to show");
         var window = (VoiceMessageBoardWindow)entry.View!;
+        // The screen keeps its orientation while the first page loads, and only then.
+        Assert.True(window.ViewModel!.CommentPullToRefreshViewModel.IsLoading);
+        Assert.True(UIScreen.IsOrientationLockedBy(window));
         Until(() => window.ViewModel!.CommentPullToRefreshViewModel.CommentList.Count == m_Board.Comments.Count &&
                     !window.ViewModel.CommentPullToRefreshViewModel.IsLoading, "the comments to be listed");
         Step(3);
+        Assert.False(UIScreen.IsOrientationLockedBy(window));
         return window;
     }
 

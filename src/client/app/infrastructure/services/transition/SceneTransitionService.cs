@@ -38,10 +38,20 @@ public sealed class SceneTransitionService : Singleton<SceneTransitionService>, 
         m_View = null;
     }
 
-    public AsyncResult StartTransition(bool showSceneLoadingProgress) =>
-        m_View?.Show(showSceneLoadingProgress) ?? AsyncResult.Done();
+    /// <summary>Raised with true when the cover is asked to show and with false when it is asked to hide.</summary>
+    public event Action<bool>? CoverChanged;
 
-    public AsyncResult FinishTransition() => m_View?.Hide() ?? AsyncResult.Done();
+    public AsyncResult StartTransition(bool showSceneLoadingProgress)
+    {
+        CoverChanged?.Invoke(true);
+        return m_View?.Show(showSceneLoadingProgress) ?? AsyncResult.Done();
+    }
+
+    public AsyncResult FinishTransition()
+    {
+        CoverChanged?.Invoke(false);
+        return m_View?.Hide() ?? AsyncResult.Done();
+    }
 
     private static T? FindOverlay<T>() where T : Component
     {

@@ -1,3 +1,4 @@
+using Tivra.Client.Media;
 using Tivra.Engine;
 using Tivra.Foundation;
 
@@ -15,7 +16,11 @@ public static class SceneTransitionServices
             PlaceHeadsetOverlay();
         else
             PlaceOverlay();
-        return SceneTransitionService.Instance;
+        var service = SceneTransitionService.Instance;
+        // Sound fades out under the cover and back in as it lifts.
+        if (service is not null && service.Node.GetComponent<MuteAll>() is null)
+            service.CoverChanged += service.Node.AddComponent<MuteAll>().Apply;
+        return service;
     }
 
     public static SceneTransitionViewMobile PlaceOverlay()

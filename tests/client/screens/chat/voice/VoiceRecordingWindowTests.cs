@@ -1,0 +1,141 @@
+using Tivra.Client.Media.Audio;
+using Tivra.Client.Screens.Chat;
+using Tivra.Client.Services.Cloud;
+using Tivra.Client.Services.Comments;
+using Tivra.Client.Tests.Screens.Room;
+using Tivra.Client.Tests.Services;
+using Tivra.Client.UI.Framework;
+using Tivra.Engine;
+using Tivra.Engine.Audio;
+using Tivra.Engine.Binding;
+using Tivra.Engine.UI;
+using Tivra.Foundation;
+
+namespace Tivra.Client.Tests.Screens.Chat;
+
+/// <summary>
+/// The recording window through the window stack with a scripted recorder: what its pages show as the button is
+/// tapped and held, the orientation held while recording, and its handler set up from the bundle or made anew.
+/// </summary>
+public sealed class VoiceRecordingWindowTests : IDisposable
+{
+    private readonly ScreenServices m_Services = new();
+    private readonly EngineLoop m_Loop = EngineLoop.Create(manualClock: true);
+    private readonly MainThreadScope m_Scope;
+    private readonly ScriptedRecorder m_Recorder = new();
+
+    public VoiceRecordingWindowTests()
+    {
+        m_Scope = MainThreadScope.Enter(m_Loop);
+        AudioSystem.Stop();
+        AudioSystem.Start(AudioOutputMode.Manual);
+        ScreenServices.InstallWindowing();
+        m_Services.Add<IViewLocator>(new ViewLocator());
+        m_Services.Add<IVoiceRecorder>(m_Recorder);
+        m_Services.Add<ICommentService>(new NoComments());
+        m_Services.Add(CloudAssetService.Instance!);
+    }
+
+    public void Dispose()
+    {
+        UIManager.Instance?.ClearWindowStack();
+        Step(2);
+        AudioSystem.Stop();
+        m_Scope.Dispose();
+        m_Loop.Dispose();
+    }
+
+    private void Step(int frames = 1, float seconds = 0.05f)
+    {
+        for (var i = 0; i < frames; i++)
+        {
+            AudioSystem.Mix(seconds);
+            m_Loop.Step(seconds);
+        }
+    }
+
+    private VoiceRecordingWindow Show(VoiceMessageSubmitHandler? handler = null)
+    {
+        // A window under it to go back to, as the board is.
+        if (UIManager.Instance!.Count == 0)
+            UIManager.Instance.ShowWindow<StandInHud>(StandInHud.Path);
+        var entry = UIManager.Instance!.ShowWindow<VoiceRecordingWindow>(VoiceRecordingWindow.AddressableKey,
+            VoiceRecordingWindow.CreateBundle("board-1", handler));
+        for (var i = 0; i < 60 && entry.View is not VoiceRecordingWindow { Visible: true }; i++)
+            Step();
+        Step(3);
+        return Assert.IsType<VoiceRecordingWindow>(entry.View);
+    }
+
+    private static VoiceRecordingSubView Shown(VoiceRecordingWindow window) =>
+        window.PortraitView.Node.ActiveInHierarchy ? window.PortraitView : window.LandscapeView;
+
+    [Fact]
+    public void A_tap_shows_the_error_look_a_hold_locks_the_orientation_and_a_take_opens_the_preview_page()
+    {
+        var window = Show();
+        var view = Shown(window);
+        Assert.True(view.RecordingView.ActiveInHierarchy);
+        Assert.False(view.PreviewView.ActiveInHierarchy);
+        Assert.Equal("00:10", view.RecordingTime.Value);
+
+        m_Recorder.NextTakeSeconds = 0;
+        view.RecordingBtn.OnPointerDownEvent.Invoke();
+        Assert.True(UIScreen.IsOrientationLockedBy(window));
+        Assert.False(window.DraggablePanel.Enabled);
+        view.RecordingBtn.OnPointerUpEvent.Invoke();
+        Step();
+        Assert.True(view.ErrorHint.ActiveInHierarchy);
+        Assert.False(view.NormalHint.ActiveInHierarchy);
+        Assert.Equal(Theme.Current.Danger, view.RecordingIcon.Color);
+        Assert.False(UIScreen.IsOrientationLockedBy(window));
+        Assert.True(window.DraggablePanel.Enabled);
+
+        m_Recorder.NextTakeSeconds = 2;
+        view.RecordingBtn.OnPointerDownEvent.Invoke();
+        Assert.False(view.ErrorHint.ActiveInHierarchy);
+        Assert.Equal(Theme.Current.OnAccent, view.RecordingIcon.Color);
+        Step(19);
+        Assert.Equal("00:09", view.RecordingTime.Value);
+        Assert.InRange(view.RecordingProgress.FillAmount, 0.09f, 0.11f);
+        view.RecordingBtn.OnPointerUpEvent.Invoke();
+        Step();
+
+        Assert.False(view.RecordingView.ActiveInHierarchy);
+        Assert.True(view.PreviewView.ActiveInHierarchy);
+        Assert.False(view.PlayBtn.Node.ActiveInHierarchy);
+        Assert.Equal("00:02", view.PlayingTime.Value);
+        Step(50);
+        Assert.True(view.PlayBtn.Node.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void A_board_handler_is_set_up_and_used_and_without_one_the_window_makes_its_own()
+    {
+        var handler = new VoiceMessageSubmitHandler();
+        var window = Show(handler);
+        Assert.Equal(VoiceMessageSubmitStatus.Ready, handler.Status);
+        var view = Shown(window);
+        view.RecordingBtn.OnPointerDownEvent.Invoke();
+        Step(10);
+        view.RecordingBtn.OnPointerUpEvent.Invoke();
+        Step();
+
+        view.SubmitBtn.Clicked.Invoke();
+        Step(3);
+
+        Assert.NotEqual(VoiceMessageSubmitStatus.Ready, handler.Status);
+        Assert.Single(m_Recorder.Saved);
+        Assert.NotSame(window, UIManager.Instance!.GetCurrentWindow()?.View);
+        Assert.False(UIScreen.IsOrientationLockedBy(window));
+
+        var own = Show();
+        Assert.NotNull(own.ViewModel);
+        Shown(own).CloseBtn.Clicked.Invoke();
+        Step(3);
+        Assert.Equal(1, UIManager.Instance.Count);
+        Assert.IsType<StandInHud>(UIManager.Instance.GetCurrentWindow()?.View);
+    }
+
+    private sealed class NoComments : CommentServiceDouble;
+}
