@@ -38,7 +38,7 @@ public sealed class TemplateSweepTests : IDisposable
     {
         GraphyManager.TemplateKey,
         // The music switch shows only in a room with music.
-        BgmControlView.TemplateKey,
+        Client.Screens.Room.BgmControlView.TemplateKey,
     };
 
     private static readonly HashSet<string> s_NeedTheirOpener = new(StringComparer.Ordinal)
