@@ -240,8 +240,13 @@ internal sealed class VoiceService
         new() { Kind = (int)VoiceEventKind.UserJoined, Channel = seat.Channel, Uid = seat.Uid };
 
     private static VoiceEvent Account(VoiceSeat seat) =>
-        new() { Kind = (int)VoiceEventKind.UserAccount, Channel = seat.Channel, Uid = seat.Uid,
-        Account = seat.Account };
+        new()
+        {
+            Kind = (int)VoiceEventKind.UserAccount,
+            Channel = seat.Channel,
+            Uid = seat.Uid,
+            Account = seat.Account
+        };
 
     private void RemoveLocked(VoiceSeat seat, int reason, List<VoiceMember> slow)
     {
