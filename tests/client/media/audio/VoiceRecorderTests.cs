@@ -1,3 +1,4 @@
+using SDL;
 using Tivra.Client.Media.Audio;
 using Tivra.Engine;
 using Tivra.Engine.Audio;
@@ -81,11 +82,19 @@ public sealed class VoiceRecorderTests : IDisposable
     public void Without_a_microphone_a_take_is_too_short()
     {
         SimulatedMicrophone.Reset();
-        if (Microphone.Devices.Count > 0)
-            return; // This machine records for real; the case is one without any device.
-        m_Recorder.StartRecording(10);
-        m_World.Step(0.5);
-        m_Recorder.StopRecording();
+        // A driver that does not exist stands for a machine without any recording device.
+        SDL3.SDL_SetHintWithPriority(SDL3.SDL_HINT_AUDIO_DRIVER, "no-such-driver", SDL_HintPriority.SDL_HINT_OVERRIDE);
+        try
+        {
+            Assert.Empty(Microphone.Devices);
+            m_Recorder.StartRecording(10);
+            m_World.Step(0.5);
+            m_Recorder.StopRecording();
+        }
+        finally
+        {
+            SDL3.SDL_ResetHint(SDL3.SDL_HINT_AUDIO_DRIVER);
+        }
         Assert.Equal(["on", "too short", "off"], m_Heard);
         Assert.Null(m_Recorder.GetRecentRecordClip());
     }

@@ -12,7 +12,7 @@ public sealed class BgmControlViewModel : ViewModelBase
     private readonly Context m_Context;
     private bool m_HasRoomBgm;
 
-    /// <summary>A switch over the room music manager that the context's services hold, looked up at each fetch.</summary>
+    /// <summary>A switch over the room music manager of the context's services, looked up at each fetch.</summary>
     public BgmControlViewModel(Context context)
     {
         m_Context = context;

@@ -68,8 +68,8 @@ public sealed class VoiceMessagePlayerTests : IDisposable
         Assert.False(model.IsLoading);
         Assert.Null(model.AudioClip);
         Assert.Empty(m_Web.Asked);
-        Assert.Contains(m_Logs, l => l is { Level: LogLevel.Error } &&
-                                     l.Message.StartsWith("Load voice message asset failed. Result=", StringComparison.Ordinal));
+        Assert.Contains(m_Logs, l => l is { Level: LogLevel.Error }
+            && l.Message.StartsWith("Load voice message asset failed. Result=", StringComparison.Ordinal));
     }
 
     [Theory]
