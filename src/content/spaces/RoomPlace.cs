@@ -53,8 +53,8 @@ public static class RoomPlace
         PlaceKit.Plant(new Vector3(-4.4f, 0f, -4.3f), 1f);
         PlaceKit.Painting(new Vector3(-4.98f, 1.7f, 0f), 270f, new Vector2(1.2f, 0.9f), Color.FromHex("#F4F1EA"),
             Color.FromHex("#80C2AF"), Color.FromHex("#A0DDE6"), Color.FromHex("#F6EEE3"));
-        // The desk under the window, a quiet corner for two.
-        PlaceKit.ChatZone("room-desk", new Vector3(2.6f, 1.2f, 3.6f), new Vector3(4f, 2.4f, 2.6f));
+        // The floor before the desk under the window, a quiet corner for two; its middle is clear to stand on.
+        PlaceKit.ChatZone("room-desk", new Vector3(2.2f, 1.2f, 2.7f), new Vector3(4f, 2.4f, 3.4f));
         PlaceKit.Respawn(new Vector3(0f, 0f, 0f));
     }
 }

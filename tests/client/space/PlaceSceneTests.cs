@@ -88,12 +88,12 @@ public sealed class PlaceSceneTests : IDisposable
     }
 
     [Theory]
-    [InlineData("spaces/cafe", "cafe-corner")]
-    [InlineData("spaces/lounge", "lounge-fireside")]
-    [InlineData("spaces/room", "room-desk")]
-    [InlineData("spaces/garden", "garden-bench")]
+    [InlineData("spaces/cafe", "cafe-corner", false)]
+    [InlineData("spaces/lounge", "lounge-fireside", false)]
+    [InlineData("spaces/room", "room-desk", true)]
+    [InlineData("spaces/garden", "garden-bench", false)]
     public void A_place_with_a_chat_zone_makes_its_group_while_loaded_and_people_arrive_outside_it(string sceneAsset,
-        string group)
+        string group, bool clearMiddle)
     {
         var voice = new Groups();
         var services = Context.Application.Container;
@@ -115,6 +115,12 @@ public sealed class PlaceSceneTests : IDisposable
             Assert.False(Math.Abs(respawn.X - zone.Node.Position.X) < box.Size.X / 2 + PlaceKit.ArrivalSpread &&
                 Math.Abs(respawn.Z - zone.Node.Position.Z) < box.Size.Z / 2 + PlaceKit.ArrivalSpread,
                 "people arrive in the zone");
+            // Zones gathered round a table hold it at their middle; the room's middle is floor to stand on.
+            var middle = zone.Node.Position with { Y = 0.5f };
+            var inTheWay = scene.FindComponents<BoxCollider>()
+                .Where(b => !b.IsTrigger && b.Layer == PlaceKit.WallLayer)
+                .FirstOrDefault(b => Vector3.Distance(b.ClosestPoint(middle), middle) < 0.3f);
+            Assert.True(!clearMiddle || inTheWay == null, $"the zone's middle is on {inTheWay?.Node.Name}");
 
             var unload = SceneManager.UnloadAsync(scene);
             for (var i = 0; i < 3 && !unload.IsCompleted; i++)

@@ -185,9 +185,29 @@ public sealed class VoiceCommands
                 {
                     ["uid"] = p.Uid,
                     ["socialId"] = p.XRSocialId,
+                    // Where the mix places the voice from and how loud it plays, for a reading that comes out wrong.
+                    ["head"] = HeadOf(p.XRSocialId) is { } head ? Array(head.Position) : null,
+                    ["feed"] = FeedOf(service, channel.Id.ChannelName, p.Uid),
                 })]),
             },
         };
+    }
+
+    private static Node? HeadOf(string? socialId)
+    {
+        var players = Context.Application.GetService<PlayerService>();
+        return socialId is not null && players?.TryGetPlayer(socialId, out var player) == true
+            ? player?.GetHeadTransform()
+            : null;
+    }
+
+    private static JsonNode? FeedOf(IRealTimeChatService? service, string channel, uint uid)
+    {
+        var engine = typeof(AgoraRtcService).GetField("m_Engine", BindingFlags.Instance | BindingFlags.NonPublic)
+            ?.GetValue(service) as Tivra.Platform.Voice.VoiceEngine;
+        return engine?.RemoteFeed(channel, uid) is { } feed
+            ? new JsonObject { ["pan"] = feed.Pan, ["gain"] = feed.Gain }
+            : null;
     }
 
     // Every player's name badge as it shows: its voice status, which icon is up and whether the speaking dot

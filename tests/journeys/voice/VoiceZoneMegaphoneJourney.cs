@@ -32,8 +32,11 @@ public sealed class VoiceZoneMegaphoneJourney
         var her = await ben.Where(anaId);
         await ben.WalkTo(her + Vector3.UnitX);
         var listening = await ben.Voice();
+        var ears = await ben.Ask("listener");
+        await ben.Still("ben-a-metre-from-ana", 20);
         var metre = (await ben.HearsUntil(h => h.Power > 0.01f,
-            $"ana a metre away (ben's channel {listening["channel"]?.ToJsonString()})")).Power;
+            $"ana a metre away (ben's channel {listening["channel"]?.ToJsonString()}; " +
+            $"his ears {ears?.ToJsonString()})")).Power;
 
         // Into the zone: its own group, nobody outside hears her, and she shows away.
         var zone = (await ana.AskUntil("zones", z => z!.AsArray().Count > 0, "a chat zone in the space"))!
@@ -56,6 +59,7 @@ public sealed class VoiceZoneMegaphoneJourney
         await ben.Ask("unlook");
 
         // The megaphone from her menu: ben hears her as from a metre away, wherever he stands.
+        await ana.Still("ana-in-the-zone", 20);
         await ana.TapMenu("expandableMenu.mainButton");
         await ana.TapMenu("broadcastVoiceButton");
         await ana.VoiceUntil(v => (bool?)v["broadcasting"] == true && (string?)v["menu"]?["glyph"] == "broadcasting",

@@ -30,6 +30,8 @@ public sealed class AgoraChannelAudioManager : IChannelAudioManager
     {
         m_Channel = channel;
         HeadOf = id => PlayerService?.TryGetPlayer(id, out var player) == true ? player?.GetHeadTransform() : null;
+        FacingOf = id =>
+            PlayerService?.TryGetPlayer(id, out var player) == true ? player?.AvatarController?.Node : null;
         channel.OnChannelJoined += OnChannelJoined;
         channel.OnChannelLeft += OnChannelLeft;
         if (channel.State == ChannelState.Joined)
@@ -44,6 +46,12 @@ public sealed class AgoraChannelAudioManager : IChannelAudioManager
 
     /// <summary>The head of a user's avatar; the room's players unless set otherwise.</summary>
     internal Func<string, Node?> HeadOf { get; set; }
+
+    /// <summary>
+    /// The node that turns with a user's avatar, where the user's ears are; the head bone's own axes follow the
+    /// skeleton's rig, not the way the user faces.
+    /// </summary>
+    internal Func<string, Node?> FacingOf { get; set; }
 
     private PlayerService? PlayerService => m_PlayerService ??= Context.Application.GetService<PlayerService>();
 
@@ -100,12 +108,13 @@ public sealed class AgoraChannelAudioManager : IChannelAudioManager
         var localId = m_Channel.GetUserXRSocialId(m_Channel.LocalUid);
         if (localId == null || heads(localId) is not { } localHead)
             return;
+        var ears = EarsRight(FacingOf(localId) ?? localHead);
         var service = RtcService;
         foreach (var participant in m_Channel.Participants.ToList())
         {
             try
             {
-                PositionParticipant(participant, localId, localHead, heads, service);
+                PositionParticipant(participant, localId, localHead, ears, heads, service);
             }
             catch (Exception error)
             {
@@ -114,7 +123,7 @@ public sealed class AgoraChannelAudioManager : IChannelAudioManager
         }
     }
 
-    private void PositionParticipant(IParticipant participant, string localId, Node localHead,
+    private void PositionParticipant(IParticipant participant, string localId, Node localHead, Vector3 ears,
         Func<string, Node?> heads, IRealTimeChatService? service)
     {
         var socialId = m_Channel.GetUserXRSocialId(participant.Uid);
@@ -122,7 +131,7 @@ public sealed class AgoraChannelAudioManager : IChannelAudioManager
         {
             Log.Warning($"User name for {participant.Uid} is not available in {m_Channel.Id.ChannelName}, " +
                         "fallback to the default audio group.", Category);
-            SetVoicePosition(participant.Uid, localHead, null, service?.DefaultAudioGroup);
+            SetVoicePosition(participant.Uid, localHead, ears, null, service?.DefaultAudioGroup);
             return;
         }
         if (string.Equals(socialId, localId, StringComparison.Ordinal))
@@ -139,15 +148,28 @@ public sealed class AgoraChannelAudioManager : IChannelAudioManager
             m_Channel.SetRemoteUserVoicePosition(participant.Uid, 0, 0);
             return;
         }
-        SetVoicePosition(participant.Uid, localHead, heads(socialId), group);
+        SetVoicePosition(participant.Uid, localHead, ears, heads(socialId), group);
     }
 
-    private void SetVoicePosition(uint uid, Node localHead, Node? remoteHead, AudioGroup? group)
+    private void SetVoicePosition(uint uid, Node localHead, Vector3 ears, Node? remoteHead, AudioGroup? group)
     {
         if (group == null)
             return;
-        var (pan, gain) = VoicePosition(localHead.Position, localHead.Right, remoteHead?.Position, group);
+        var (pan, gain) = VoicePosition(localHead.Position, ears, remoteHead?.Position, group);
         m_Channel.SetRemoteUserVoicePosition(uid, pan, gain);
+    }
+
+    // The horizontal right of a facing node: a voice level with the ears but ahead of them is centred, one beside
+    // them fully to one side, however the node leans.
+    private static Vector3 EarsRight(Node facing)
+    {
+        var right = facing.Right with { Y = 0 };
+        if (right.LengthSquared() < 1e-6f)
+        {
+            var forward = facing.Forward with { Y = 0 };
+            right = Vector3.Cross(Vector3.UnitY, forward);
+        }
+        return right.LengthSquared() < 1e-6f ? Vector3.Zero : Vector3.Normalize(right);
     }
 
     /// <summary>

@@ -11,6 +11,7 @@ public sealed class SpatialVoiceTests : IDisposable
     private readonly Groups m_Service = new();
     private readonly TokenSourceDouble m_Tokens = new();
     private readonly Dictionary<string, Node> m_Heads = [];
+    private readonly Dictionary<string, Node> m_Facings = [];
 
     public void Dispose() => m_Loop.Dispose();
 
@@ -92,6 +93,7 @@ public sealed class SpatialVoiceTests : IDisposable
         var channel = new AgoraRtcChannel(new ChannelId("room-1"), "ana", m_Engine, m_Service, _ => m_Tokens);
         var audio = (AgoraChannelAudioManager)channel.GetAudioManager();
         audio.HeadOf = id => m_Heads.GetValueOrDefault(id);
+        audio.FacingOf = id => m_Facings.GetValueOrDefault(id);
         var sdk = m_Engine.Channels["room-1"];
         m_Engine.Accounts[1] = "ana";
         m_Engine.Accounts[2] = "ben";
@@ -140,6 +142,35 @@ public sealed class SpatialVoiceTests : IDisposable
         Assert.Equal(37.5, sdk.Positions[2].Gain, 6);
         Assert.Equal((0, 0), sdk.Positions[4]);
         Assert.Equal((0, 75), sdk.Positions[3]);
+    }
+
+    [Fact]
+    public void A_voice_is_panned_by_the_way_the_listeners_avatar_faces_not_by_the_head_bones_axes()
+    {
+        var (channel, audio, sdk) = Joined();
+        using var _ = channel;
+        audio.SetSelfAudioGroupId(AudioGroupDefinition.DefaultAudioGroup);
+        // A head bone as rigs have it: its right axis points down.
+        var head = Head("ana", new Vector3(0, 1.6f, 0));
+        head.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -MathF.PI / 2);
+        Assert.True(head.Right.Y < -0.99f);
+        Head("ben", new Vector3(0, 1.6f, -4));
+        Head("cai", new Vector3(4, 1.6f, 0));
+
+        // The avatar faces +X (turned a quarter from +Z), tilted sideways: ben at -Z is on its right.
+        m_Facings["ana"] = new Node("ana-avatar")
+        {
+            Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2) *
+                       Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.3f),
+        };
+        audio.RunPass();
+        Assert.Equal(1, sdk.Positions[2].Pan, 3);
+        Assert.Equal(0, sdk.Positions[3].Pan, 3);
+
+        // Turned the other way, ben is on the left.
+        m_Facings["ana"].Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, -MathF.PI / 2);
+        audio.RunPass();
+        Assert.Equal(-1, sdk.Positions[2].Pan, 3);
     }
 
     [Fact]

@@ -79,7 +79,12 @@ public sealed partial class VoiceControlMenuView
         var node = ui.Node("Item" + menu.menuItems.Count, panel);
         var rect = node.GetComponent<RectTransform>()!;
         rect.Place(new(0.5f, 0), new(0.5f, 0), new(0.5f, 0), Vector2.Zero, new Vector2(size));
-        var highlight = Round(node, theme.OnPanel, size);
+        // The item's round takes the taps: the highlight behind the chosen item comes and goes.
+        Round(node, Color.Clear, size);
+        var glow = ui.Node("Highlight", node);
+        glow.GetComponent<RectTransform>()!.Stretch();
+        var highlight = Round(glow, theme.OnPanel, size);
+        highlight.RaycastTarget = false;
         highlight.Enabled = false;
         var button = node.AddComponent<Button>();
         button.TargetGraphic = highlight;

@@ -62,6 +62,12 @@ public sealed class VoiceControlMenuPictureTests : IDisposable
         Assert.False(guest.voiceMuteToggle.IsOn);
         Assert.True(owner.expandableMenu.IsExpanded);
         Assert.Equal(VoiceGlyphs.MicrophoneOn, owner.expandableMenu.MainIconText);
+
+        // Every item of the open fan takes a tap, not only the highlighted one.
+        pictures.Tap(owner.broadcastVoiceButton);
+        m_Fixture.Step(20);
+        Assert.True(ownerMenu.IsVoiceBroadcasting);
+        Assert.False(owner.expandableMenu.IsExpanded);
         Assert.Empty(m_Fixture.Errors);
     }
 
