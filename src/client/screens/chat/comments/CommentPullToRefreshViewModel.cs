@@ -105,7 +105,7 @@ public sealed class CommentPullToRefreshViewModel : PullToRefreshViewModel
             return;
         if (IsLoading)
         {
-            Logger.DebugFormat("Reload of {0} asked while a load runs: it follows that load", m_ObjectId);
+            Logger.InfoFormat("Reload of {0} asked while a load runs: it follows that load", m_ObjectId);
             m_ReloadAgain = true;
             return;
         }
