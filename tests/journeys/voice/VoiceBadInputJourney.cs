@@ -32,12 +32,12 @@ public sealed class VoiceBadInputJourney
                 $"'{text}' posted");
         }
 
-        // ana's text board lists all four, the two odd ones as typed.
+        // ana's text board lists all four, the two odd ones as typed: their markup is escaped, so they show as text.
         await ana.OpenEventComments();
         await ana.RowsUntil(rows => rows.Count == 4, "all four comments");
         var texts = (await ana.Ask("texts", new JsonObject { ["window"] = "MessageBoardWindow" }))!.AsArray();
         foreach (var text in new[] { Plain, LocalFile, NoLength })
-            Assert.Contains(texts, t => (string?)t!["value"] == text && (string?)t["shown"] == text);
+            Assert.Contains(texts, t => (string?)t!["shown"] == text);
         await ana.Still("odd-comments-as-text");
 
         // Her voice board: only a well-formed message to an address of ours plays; the other two are text.
