@@ -175,13 +175,16 @@ public sealed class MessageBoardWindowTests : IDisposable
         m_Fixture.Picture("message-board-empty.png");
     }
 
-    [Fact]
-    public void A_comment_posted_while_the_empty_board_still_loads_is_listed_in_place_of_the_empty_text()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_comment_posted_on_an_empty_board_is_listed_in_place_of_the_empty_text_after_one_reload(
+        bool whileLoading)
     {
-        // Posted before the first page's least spinner time is over: that page was answered without it.
-        var board = OpenBoard(settle: false);
+        // Posted before the first page's least spinner time is over, that page was answered without it.
+        var board = OpenBoard(settle: !whileLoading);
         var view = board.PortraitView;
-        Assert.True(board.ViewModel!.CommentPullToRefreshViewModel.IsLoading);
+        Assert.Equal(whileLoading, board.ViewModel!.CommentPullToRefreshViewModel.IsLoading);
         view.CommentInputField.Text = "hello";
         view.SubmitButton.Clicked.Invoke();
         Settle();
@@ -190,6 +193,9 @@ public sealed class MessageBoardWindowTests : IDisposable
         Assert.Equal(["hello"], m_Board.Posted);
         Assert.Equal("hello", Assert.Single(Rows(view)).CommentText.ShownText);
         Assert.False(view.CommentPullToRefreshView.EmptyText.ActiveInHierarchy);
+        // Both layouts hear the post; the list is asked again once, so the input is not held by a needless load.
+        Assert.Equal(2, m_Board.Pages.Count);
+        Assert.True(view.CommentInputField.Interactable);
     }
 
     private MessageBoardWindow OpenBoard(bool settle = true)
