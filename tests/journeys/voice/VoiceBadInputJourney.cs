@@ -28,7 +28,9 @@ public sealed class VoiceBadInputJourney
         foreach (var text in new[] { Plain, LocalFile, NoLength, Gone })
         {
             await ben.Post(text);
-            await ben.RowsUntil(rows => rows.Any(r => r.Text == text || text == Gone && r.HasPlayButton),
+            // On the text board a well-formed voice message shows as its link, which plays only on a voice board.
+            await ben.RowsUntil(rows => rows.Any(r => r.Text == text ||
+                    text == Gone && (r.HasPlayButton || r.Text == "Voice Message (00:05)")),
                 $"'{text}' posted");
         }
 
