@@ -372,12 +372,14 @@ public sealed class VoiceCommands
             return value is null ? null : JsonValue.Create(value.ToString());
         if (!node.IsAlive())
             return null;
-        var text = node.GetComponentsInChildren<Component>().OfType<ITextTarget>()
-            .FirstOrDefault(t => t is Component { IsActiveAndEnabled: true })?.Text;
+        var target = node.GetComponentsInChildren<Component>().OfType<ITextTarget>()
+            .FirstOrDefault(t => t is Component { IsActiveAndEnabled: true });
         return new JsonObject
         {
             ["active"] = node.ActiveInHierarchy,
-            ["text"] = text,
+            ["text"] = target?.Text,
+            // What a reader sees: a label's markup drawn, so a comment typed with angle brackets reads as typed.
+            ["shown"] = target is Text label ? label.ShownText : target?.Text,
             ["on"] = node.GetComponent<Toggle>()?.IsOn,
             ["rect"] = node.ActiveInHierarchy ? Rect(ControlTree.RectOf(node)) : null,
         };

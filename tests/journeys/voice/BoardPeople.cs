@@ -22,7 +22,8 @@ internal static class BoardPeople
     /// <summary>One row of a board's list, as it shows.</summary>
     public sealed record Row(JsonNode Node)
     {
-        public string? Text => (bool?)Node["CommentText"]?["active"] == true ? (string?)Node["CommentText"]?["text"]
+        /// <summary>The comment's text as the row shows it.</summary>
+        public string? Text => (bool?)Node["CommentText"]?["active"] == true ? (string?)Node["CommentText"]?["shown"]
             : null;
 
         public bool HasPlayButton => (bool?)Node["PlayVoiceMessageBtn"]?["active"] == true;

@@ -28,16 +28,18 @@ public sealed class VoiceBadInputJourney
         foreach (var text in new[] { Plain, LocalFile, NoLength, Gone })
         {
             await ben.Post(text);
-            await ben.RowsUntil(rows => rows.Any(r => r.Text == text || text == Gone && r.HasPlayButton),
+            // On the text board a well-formed voice message shows as its link, which plays only on a voice board.
+            await ben.RowsUntil(rows => rows.Any(r => r.Text == text ||
+                    text == Gone && (r.HasPlayButton || r.Text == "Voice Message (00:05)")),
                 $"'{text}' posted");
         }
 
-        // ana's text board lists all four, the two odd ones as typed.
+        // ana's text board lists all four, the two odd ones as typed: their markup is escaped, so they show as text.
         await ana.OpenEventComments();
         await ana.RowsUntil(rows => rows.Count == 4, "all four comments");
         var texts = (await ana.Ask("texts", new JsonObject { ["window"] = "MessageBoardWindow" }))!.AsArray();
         foreach (var text in new[] { Plain, LocalFile, NoLength })
-            Assert.Contains(texts, t => (string?)t!["value"] == text && (string?)t["shown"] == text);
+            Assert.Contains(texts, t => (string?)t!["shown"] == text);
         await ana.Still("odd-comments-as-text");
 
         // Her voice board: only a well-formed message to an address of ours plays; the other two are text.

@@ -35,9 +35,10 @@ public sealed class VoiceCommentsJourney
         await ben.RowsUntil(rows => rows[0].Liked && rows[0].Likes == "1", "his like counted");
         await ben.Still("comments-liked");
 
-        // Her long press on her own comment offers to delete it, as the server lets her.
+        // Her long press on her own comment offers to delete it, as the server lets her. The press lasts longer
+        // than the second a row waits for, so the frame the finger lifts in does not decide it.
         var mine = (await ana.Rows()).First(r => r.Text == "hello");
-        await ana.Hold(mine.Centre("CommentText"), 1.0);
+        await ana.Hold(mine.Centre("CommentText"), 1.5);
         var delete = (string)(await ana.Ask("term", new JsonObject { ["term"] = "MessageBoard/DeleteCommentTitle" }))!;
         await ana.WaitFor(delete);
         await ana.Click("OK");

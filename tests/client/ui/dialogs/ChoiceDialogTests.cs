@@ -78,7 +78,8 @@ public sealed class ChoiceDialogTests : IDisposable
     [Theory]
     [InlineData(false, 2f)]
     [InlineData(true, 3.5f)]
-    public void A_toast_leaves_after_its_time_and_a_second_one_keeps_its_own(bool isLong, float seconds)
+    public void A_toast_leaves_after_its_time_and_a_second_one_waits_for_it_then_keeps_its_own(bool isLong,
+        float seconds)
     {
         var first = m_Fixture.Open(isLong ? Toast.ShowLongToast("Saved") : Toast.ShowShortToast("Saved"));
         m_Fixture.Step(10, 0.1f);
@@ -86,10 +87,15 @@ public sealed class ChoiceDialogTests : IDisposable
         var until = seconds - 1f;
         m_Fixture.Step((int)(until * 10) - 1, 0.1f);
         Assert.True(first.Window.Visible);
+        Assert.False(second.Window.Visible);
         m_Fixture.Step(6, 0.1f);
         Assert.True(first.Window.Dismissed);
-        // The second toast came a second later with the short time: still there only after a short first one.
-        Assert.Equal(!isLong, second.Window.Visible);
+        // The second toast, asked a second later, shows once the first has gone and counts its time from then.
+        Assert.True(second.Window.Visible);
+        m_Fixture.Step(15, 0.1f);
+        Assert.True(second.Window.Visible);
+        m_Fixture.Step(10, 0.1f);
+        Assert.True(second.Window.Dismissed);
     }
 
     [Fact]

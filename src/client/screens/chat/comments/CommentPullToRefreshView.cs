@@ -80,11 +80,11 @@ public sealed partial class CommentPullToRefreshView : PullToRefreshUIView
         HideLoading();
     }
 
-    /// <summary>Asks for the first page again, as a pull would.</summary>
+    /// <summary>Asks for the first page again, after the load under way if there is one.</summary>
     public void RefreshList()
     {
         if (DataContext is CommentPullToRefreshViewModel list)
-            list.PullToRefreshCmd.Execute();
+            list.Reload();
     }
 
     public override void EndRefresh(object? sender, InteractionEventArgs args)

@@ -35,6 +35,7 @@ public sealed class CommentPullToRefreshViewModel : PullToRefreshViewModel
     private bool m_NoData;
     private bool m_NoMoreNewData;
     private int m_NextPage;
+    private bool m_ReloadAgain;
     private bool m_Disposed;
 
     public CommentPullToRefreshViewModel(string? objectId, ICommentService commentService,
@@ -94,10 +95,28 @@ public sealed class CommentPullToRefreshViewModel : PullToRefreshViewModel
 
     public InteractionRequest<bool> ShowEmptyRequest { get; } = new();
 
+    /// <summary>
+    /// Asks for the first page again, as after a post: at once, or as soon as the load under way ends, since that
+    /// load may have been answered before the change it must show (a pull is off while a load runs).
+    /// </summary>
+    public void Reload()
+    {
+        if (m_Disposed)
+            return;
+        if (IsLoading)
+        {
+            Logger.InfoFormat("Reload of {0} asked while a load runs: it follows that load", m_ObjectId);
+            m_ReloadAgain = true;
+            return;
+        }
+        PullToRefreshCmd.Execute();
+    }
+
     protected override async Task OnPullRefreshAsync(CancellationToken token)
     {
         try
         {
+            m_ReloadAgain = false;
             IsLoading = true;
             PullToRefreshCmd.Enabled = false;
             NoData = false;
@@ -132,6 +151,8 @@ public sealed class CommentPullToRefreshViewModel : PullToRefreshViewModel
                 EndPullRefreshingRequest.Raise();
             IsLoading = false;
             PullToRefreshCmd.Enabled = true;
+            if (m_ReloadAgain && !m_Disposed)
+                Reload();
         }
     }
 

@@ -102,8 +102,8 @@ public sealed partial class MessageBoardSubView : View
 
     public void OnRefreshCommentListWhenSubmitSuccess(object? sender, InteractionEventArgs args)
     {
+        // The board's model reloads the list itself.
         m_CommentInputField.Text = string.Empty;
-        m_CommentPullToRefreshView.RefreshList();
         args.Callback();
     }
 

@@ -205,13 +205,20 @@ public sealed class MessageBoardViewModel : ViewModelBase
                 posted = false;
             }
             if (posted)
-                SubmitCommentSuccessToRefreshListRequest.Raise();
+                RefreshAfterSubmit();
             else
                 SubmitCommentFailedRequest.Raise();
         }
         IsSubmitting = false;
         IsCommentInputing = false;
         FocusInputField = false;
+    }
+
+    // The list is asked once here, whichever layouts hear the request: each asking would load it again.
+    private void RefreshAfterSubmit()
+    {
+        m_CommentPullToRefreshViewModel.Reload();
+        SubmitCommentSuccessToRefreshListRequest.Raise();
     }
 
     public void RecordVoiceMessage()
@@ -248,7 +255,7 @@ public sealed class MessageBoardViewModel : ViewModelBase
                 IsSubmitting = true;
                 break;
             case VoiceMessageSubmitStatus.SubmitSuccess:
-                SubmitCommentSuccessToRefreshListRequest.Raise();
+                RefreshAfterSubmit();
                 IsSubmitting = false;
                 break;
             case VoiceMessageSubmitStatus.SubmitFailed:

@@ -22,15 +22,7 @@ public sealed partial class ReadOnlyMessageBoardSubView : View
         set.Bind(m_CommentPullToRefreshView).For(v => v.DataContext).To(vm => vm.CommentPullToRefreshViewModel);
         set.Bind(m_BackButton.Node).For<bool>((v, on) => v.SetActive(on)).To(vm => vm.ShowBackButton);
         set.Bind(m_CloseButton).For(v => v.Clicked).To(vm => vm.GoBackCmd);
-        set.Bind().For(v => v.OnRefreshCommentListWhenSubmitSuccess)
-            .To(vm => vm.SubmitCommentSuccessToRefreshListRequest);
         set.Build();
-    }
-
-    public void OnRefreshCommentListWhenSubmitSuccess(object? sender, InteractionEventArgs args)
-    {
-        m_CommentPullToRefreshView.RefreshList();
-        args.Callback();
     }
 
     protected override void OnDisable() => StopAllRoutines();

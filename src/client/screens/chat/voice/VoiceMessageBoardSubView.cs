@@ -72,8 +72,6 @@ public sealed partial class VoiceMessageBoardSubView : View
         set.Bind(m_BackButton).For(v => v.Clicked).To(vm => vm.GoBackCmd);
         set.Bind(m_CloseButton).For(v => v.Clicked).To(vm => vm.CloseCmd);
         set.Bind(this).For(v => v.IsSubmitting).To(vm => vm.IsSubmitting);
-        set.Bind().For(v => v.OnRefreshCommentListWhenSubmitSuccess)
-            .To(vm => vm.SubmitCommentSuccessToRefreshListRequest);
         set.Build();
     }
 
@@ -108,9 +106,6 @@ public sealed partial class VoiceMessageBoardSubView : View
         foreach (var tweener in m_VoiceMessagrPlayInfoViewExitAnimation.UITweenerArrary)
             tweener.ResetRectTransform();
     }
-
-    private void OnRefreshCommentListWhenSubmitSuccess(object? sender, InteractionEventArgs e) =>
-        m_CommentPullToRefreshView.RefreshList();
 
     private IEnumerator WaitRefreshListAfterCommentSubmitted()
     {

@@ -2,7 +2,10 @@ using Tivra.Engine.Binding;
 
 namespace Tivra.Client.UI.Dialogs;
 
-/// <summary>Opens in-app toasts, each its own window that leaves after two or three and a half seconds.</summary>
+/// <summary>
+/// Opens in-app toasts, each its own window that leaves after two or three and a half seconds; a toast asked for
+/// while another shows waits until that one has gone, as a device's own toasts do.
+/// </summary>
 public sealed class Toast
 {
     public const float SHORT_DELAY = 2.0f;

@@ -29,7 +29,7 @@ public sealed partial class ToastWindow : Window
         }
     }
 
-    protected override void OnWindowCreate(Bundle? bundle) => WindowType = WindowType.Popup;
+    protected override void OnWindowCreate(Bundle? bundle) => WindowType = WindowType.QueuedPopup;
 
     protected override void OnEnable()
     {

@@ -140,6 +140,34 @@ public sealed class CommentPullToRefreshViewModelTests : IDisposable
         Assert.DoesNotContain(m_List.CommentList, r => r.Comment == "late news");
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public async Task A_reload_asked_while_a_load_runs_follows_it_and_shows_what_was_posted_meanwhile(bool loading)
+    {
+        Task first = Task.CompletedTask;
+        if (loading)
+        {
+            // The page is in; only the least spinner time holds the load.
+            m_List.PullToRefreshCmd.Execute();
+            first = m_List.RunningRefresh!;
+            Assert.True(m_List.IsLoading);
+        }
+        m_Board.Write("hello");
+        m_List.Reload();
+        m_Clock.Advance(TimeSpan.FromSeconds(1));
+        await first.WaitAsync(TimeSpan.FromSeconds(5));
+        var second = m_List.RunningRefresh!;
+        m_Clock.Advance(TimeSpan.FromSeconds(1));
+        await second.WaitAsync(TimeSpan.FromSeconds(5));
+
+        Assert.Equal(["hello"], m_List.CommentList.Select(r => r.Comment));
+        Assert.Equal((false, false), (m_List.NoData, m_List.IsLoading));
+        Assert.Equal(loading ? 2 : 1, m_Board.Pages.Count);
+        Assert.Equal("empty False", m_Requests[^1]);
+        Assert.True(m_List.PullToRefreshCmd.Enabled);
+    }
+
     private async Task Refresh()
     {
         m_List.PullToRefreshCmd.Execute();

@@ -175,7 +175,30 @@ public sealed class MessageBoardWindowTests : IDisposable
         m_Fixture.Picture("message-board-empty.png");
     }
 
-    private MessageBoardWindow OpenBoard()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_comment_posted_on_an_empty_board_is_listed_in_place_of_the_empty_text_after_one_reload(
+        bool whileLoading)
+    {
+        // Posted before the first page's least spinner time is over, that page was answered without it.
+        var board = OpenBoard(settle: !whileLoading);
+        var view = board.PortraitView;
+        Assert.Equal(whileLoading, board.ViewModel!.CommentPullToRefreshViewModel.IsLoading);
+        view.CommentInputField.Text = "hello";
+        view.SubmitButton.Clicked.Invoke();
+        Settle();
+        Settle();
+
+        Assert.Equal(["hello"], m_Board.Posted);
+        Assert.Equal("hello", Assert.Single(Rows(view)).CommentText.ShownText);
+        Assert.False(view.CommentPullToRefreshView.EmptyText.ActiveInHierarchy);
+        // Both layouts hear the post; the list is asked again once, so the input is not held by a needless load.
+        Assert.Equal(2, m_Board.Pages.Count);
+        Assert.True(view.CommentInputField.Interactable);
+    }
+
+    private MessageBoardWindow OpenBoard(bool settle = true)
     {
         var gallery = CarouselFixture.Space("gallery", "Light Gallery");
         var card = new TradeshowSpaceEventViewModel(CarouselFixture.Event("opening-night", gallery,
@@ -190,7 +213,10 @@ public sealed class MessageBoardWindowTests : IDisposable
         events.CommentsButton.Clicked.Invoke();
         for (var i = 0; i < 60 && UIManager.Instance!.GetCurrentWindow()?.View is not MessageBoardWindow; i++)
             m_Fixture.Step();
-        Settle();
+        if (settle)
+            Settle();
+        else
+            m_Fixture.Step(3);
         return Assert.IsType<MessageBoardWindow>(UIManager.Instance!.GetCurrentWindow()!.View);
     }
 

@@ -1,0 +1,45 @@
+using Tivra.Client.Services.Comments;
+using Tivra.Client.UI.Dialogs;
+using Tivra.Engine.Binding;
+
+namespace Tivra.Client.Tests.UI.Dialogs;
+
+/// <summary>In-app toasts asked for close together: each shows alone, for its whole time, in the order asked.</summary>
+public sealed class ToastTests : IDisposable
+{
+    private readonly DialogFixture m_Fixture = new();
+
+    public void Dispose() => m_Fixture.Dispose();
+
+    [Fact]
+    public void A_toast_asked_while_another_shows_waits_until_that_one_has_gone_then_shows_its_whole_time()
+    {
+        var sending = m_Fixture.Open(Toast.ShowToast(VoiceMessageSubmitHandler.UploadingHint, Toast.SHORT_DELAY))
+            .Window;
+        var sent = m_Fixture.Open(Toast.ShowToast(VoiceMessageSubmitHandler.UploadSuccessHint, Toast.SHORT_DELAY))
+            .Window;
+        // Frame by frame: when each is on screen (shown or leaving).
+        float? sendingGone = null, sentShown = null, sentGone = null;
+        for (var frame = 1; frame <= 200 && sentGone is null; frame++)
+        {
+            m_Fixture.Step();
+            var now = frame * 0.05f;
+            Assert.False(OnScreen(sending) && OnScreen(sent), $"both toasts on screen at {now} s");
+            if (sendingGone is null && !OnScreen(sending))
+                sendingGone = now;
+            if (sentShown is null && OnScreen(sent))
+                sentShown = now;
+            if (sentShown is not null && sentGone is null && !OnScreen(sent))
+                sentGone = now;
+        }
+
+        Assert.InRange(sendingGone ?? 0, Toast.SHORT_DELAY, Toast.SHORT_DELAY + 1);
+        Assert.NotNull(sentShown);
+        Assert.True(sentShown >= sendingGone);
+        Assert.InRange((sentGone ?? 99) - sentShown.Value, Toast.SHORT_DELAY, Toast.SHORT_DELAY + 1);
+        Assert.Empty(m_Fixture.Errors);
+    }
+
+    private static bool OnScreen(ToastWindow toast) =>
+        toast.State is WindowState.EnterAnimationBegin or WindowState.Visible or WindowState.ExitAnimationBegin;
+}
