@@ -209,12 +209,10 @@ public class AvatarProxy : IAvatarController
         OnPostureChanged?.Invoke(Posture);
     }
 
-    /// <summary>Stands the avatar at a point at once; false when another command replaced the teleport first.</summary>
-    public async Task<bool> TeleportToStand(Vector3 position, Vector3 forward)
+    public async Task TeleportToStand(Vector3 position, Vector3 forward)
     {
-        var landed = await Character.TeleportToStand(position, forward);
+        await Character.TeleportToStand(position, forward);
         OnPostureChanged?.Invoke(Posture);
-        return landed;
     }
 
     public async Task TeleportToSit(Vector3 sitPosition, Vector3 direction)

@@ -381,17 +381,6 @@ public sealed class RoomActivity : IDisposable
             context.RoomId = msg.roomStatus?.RoomProperties?.RoomID;
     }
 
-    // A new avatar is made far under the floor. Should the walk the camera's teleport starts replace the avatar's
-    // own teleport before it lands, the avatar would walk to the point at that depth: it is stood there again.
-    private async Task StandAtSpawn(PlayerController? player, Vector3 position, Vector3 forward)
-    {
-        if (player?.Avatar is not { } avatar || await avatar.TeleportToStand(position, forward))
-            return;
-        Logger.Warn("OnAddHostPlayer: the arrival teleport was replaced; standing the avatar there again");
-        if (player.Avatar is { } again)
-            await again.TeleportToStand(position, forward);
-    }
-
     private void OnAddHostPlayer(AddHostPlayerMsg msg)
     {
         Logger.Info("OnAddHostPlayer");
@@ -406,7 +395,7 @@ public sealed class RoomActivity : IDisposable
             cameraRoot.SetAvatarHeightDiffValue(1.5f - (focus?.LocalPosition.Y ?? 0f));
             cameraRoot.TeleportTo(position, forward);
         }
-        _ = StandAtSpawn(player, position, forward);
+        _ = player?.Avatar?.TeleportToStand(position, forward);
         var camera = Camera.Main;
         Logger.InfoFormat("{0}: Spawn position: {1}, forward: {2}    Camera position: {3}, forward: {4}",
             "OnAddHostPlayer", position, forward, camera?.Node.Position, camera?.Node.Forward);
