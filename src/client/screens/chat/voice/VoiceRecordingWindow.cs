@@ -7,7 +7,6 @@ using Tivra.Client.UI.Framework;
 using Tivra.Client.UI.Scrolling;
 using Tivra.Engine.Audio;
 using Tivra.Engine.Binding;
-using Tivra.Foundation;
 
 namespace Tivra.Client.Screens.Chat;
 
@@ -15,7 +14,7 @@ namespace Tivra.Client.Screens.Chat;
 /// Records one voice message for an object's board, plays it back and sends it. The opener passes the object id
 /// and, to follow the submission, its own submit handler; without one the window makes its own.
 /// </summary>
-public sealed partial class VoiceRecordingWindow : Window
+public sealed partial class VoiceRecordingWindow : OrientedWindow<VoiceRecordingSubView, VoiceRecordingViewModel>
 {
     public const string AddressableKey = "UI/Mobile/Windows/VoiceRecordingWindow";
     public const string CommentObjectIdKey = "CommentObjectID";
@@ -25,13 +24,10 @@ public sealed partial class VoiceRecordingWindow : Window
     private VoiceRecordingSubView m_LandscapeView = null!;
     private DraggablePanel m_DraggablePanel = null!;
     private AudioSource m_PreviewAudioPlayer = null!;
-    private VoiceRecordingViewModel? m_ViewModel;
-    private WindowOrientationFollower? m_OrientationFollower;
     private bool m_EnableScreenOrientation = true;
 
-    public VoiceRecordingViewModel? ViewModel => m_ViewModel;
-    public VoiceRecordingSubView PortraitView => m_PortraitView;
-    public VoiceRecordingSubView LandscapeView => m_LandscapeView;
+    public override VoiceRecordingSubView PortraitView => m_PortraitView;
+    public override VoiceRecordingSubView LandscapeView => m_LandscapeView;
     public AudioSource PreviewAudioPlayer => m_PreviewAudioPlayer;
     public DraggablePanel DraggablePanel => m_DraggablePanel;
 
@@ -45,7 +41,7 @@ public sealed partial class VoiceRecordingWindow : Window
                 return;
             m_EnableScreenOrientation = value;
             m_DraggablePanel.Enabled = value;
-            UIScreen.LockOrientation(!value, this);
+            HoldOrientation(!value);
         }
     }
 
@@ -80,62 +76,12 @@ public sealed partial class VoiceRecordingWindow : Window
         var objectId = ReadObjectId(bundle);
         var handler = bundle[CommentSubmitHandlerKey] as VoiceMessageSubmitHandler ?? new VoiceMessageSubmitHandler();
         handler.SetupServices(comments, dialogs, clip => recorder.SaveAudioClip(clip, null), cloud);
-        m_ViewModel = new VoiceRecordingViewModel(recorder, m_PreviewAudioPlayer, handler, objectId);
-        DataContext = m_ViewModel;
+        Present(new VoiceRecordingViewModel(recorder, m_PreviewAudioPlayer, handler, objectId), view => view.Bind());
         var set = this.CreateBindingSet<VoiceRecordingWindow, VoiceRecordingViewModel>();
         set.Bind(this).For(v => v.EnableScreenOrientation).To(vm => vm.IsRecording, on => !on);
         set.Bind().For(v => v.OnCloseWindow).To(vm => vm.CloseWindowRequest);
         set.Build();
-        foreach (var view in SubViews())
-        {
-            view.Bind();
-            view.DataContext = m_ViewModel;
-        }
-        m_OrientationFollower ??= new WindowOrientationFollower(this, OnScreenOrientationChanged);
-        StateChanged += OnStateChanged;
-    }
-
-    public void OnScreenOrientationChanged(UIOrientation orientation)
-    {
-        var portrait = orientation == UIOrientation.Portrait;
-        m_PortraitView.Node.SetActive(portrait);
-        m_LandscapeView.Node.SetActive(!portrait);
-    }
-
-    private IEnumerable<VoiceRecordingSubView> SubViews()
-    {
-        yield return m_PortraitView;
-        yield return m_LandscapeView;
-    }
-
-    private void OnStateChanged(Window window, WindowState state)
-    {
-        if (state is WindowState.Hidden or WindowState.Dismissed && UIScreen.IsOrientationLockedBy(this))
-            UIScreen.LockOrientation(false, this);
     }
 
     private void OnCloseWindow(object? sender, InteractionEventArgs e) => UIManager.Instance?.ShowPreviousWindow();
-
-    protected override void OnDataContextChanged()
-    {
-        base.OnDataContextChanged();
-        if (DataContext is not VoiceRecordingViewModel next || ReferenceEquals(next, m_ViewModel))
-            return;
-        m_ViewModel?.Dispose();
-        m_ViewModel = next;
-        foreach (var view in SubViews())
-            view.DataContext = next;
-    }
-
-    protected override void OnDestroy()
-    {
-        base.OnDestroy();
-        StateChanged -= OnStateChanged;
-        m_OrientationFollower?.Dispose();
-        m_OrientationFollower = null;
-        if (UIScreen.IsOrientationLockedBy(this))
-            UIScreen.LockOrientation(false, this);
-        m_ViewModel?.Dispose();
-        m_ViewModel = null;
-    }
 }
