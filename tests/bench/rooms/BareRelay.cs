@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Hosting.Server;
@@ -15,14 +14,10 @@ internal sealed class BareRelay : IDisposable
 {
     private readonly WebApplication m_App;
     private readonly HubConnection[] m_Connections;
-    private readonly double[] m_Next;
-    private readonly Stopwatch m_Clock = Stopwatch.StartNew();
-    private readonly double m_Period;
-    private bool m_Sending;
+    private readonly RelayPacer m_Pacer;
 
     public BareRelay(int clients, double rate, int payloadBytes = RelayLedger.PayloadBytes)
     {
-        m_Period = 1 / rate;
         Ledger = new RelayLedger(clients, payloadBytes);
         var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { Args = [] });
         builder.Logging.ClearProviders();
@@ -35,8 +30,7 @@ internal sealed class BareRelay : IDisposable
             .Addresses.First().TrimEnd('/') + "/bare");
 
         m_Connections = new HubConnection[clients];
-        m_Next = new double[clients];
-        Array.Fill(m_Next, double.MaxValue);
+        m_Pacer = new RelayPacer(clients, rate, i => _ = m_Connections[i].SendAsync("Send", Ledger.Stamp(i)));
         for (var i = 0; i < clients; i++)
         {
             var receiver = i;
@@ -55,7 +49,7 @@ internal sealed class BareRelay : IDisposable
 
     public RelayLedger Ledger { get; }
 
-    public RelaySide Side => new(Ledger, m_Connections.Length, 1 / m_Period, Start: Start, Stop: Stop, Step: Step);
+    public RelaySide Side => m_Pacer.Side(Ledger);
 
     public void Dispose()
     {
@@ -65,32 +59,5 @@ internal sealed class BareRelay : IDisposable
             await m_App.StopAsync();
             await m_App.DisposeAsync();
         }).GetAwaiter().GetResult();
-    }
-
-    private void Start(int sender)
-    {
-        m_Sending = true;
-        m_Next[sender] = 0;
-    }
-
-    private void Stop()
-    {
-        m_Sending = false;
-        Array.Fill(m_Next, double.MaxValue);
-    }
-
-    private void Step()
-    {
-        if (!m_Sending)
-            return;
-        var now = m_Clock.Elapsed.TotalSeconds;
-        for (var i = 0; i < m_Connections.Length; i++)
-        {
-            if (now < m_Next[i])
-                continue;
-            // Like the room client: the next block is due one period after this one really left.
-            m_Next[i] = now + m_Period;
-            _ = m_Connections[i].SendAsync("Send", Ledger.Stamp(i));
-        }
     }
 }

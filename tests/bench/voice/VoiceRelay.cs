@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Net.Http.Headers;
 using System.Text;
 using System.Text.Json.Nodes;
@@ -24,15 +23,11 @@ internal sealed class VoiceRelay : IDisposable
     private readonly string m_Folder = Path.Combine(Path.GetTempPath(), "tivra-voice-" + Guid.NewGuid().ToString("N"));
     private readonly LocalServer m_Server;
     private readonly HubConnection[] m_Connections;
-    private readonly double[] m_Next;
     private readonly int[] m_Sequence;
-    private readonly Stopwatch m_Clock = Stopwatch.StartNew();
-    private readonly double m_Period;
-    private bool m_Sending;
+    private readonly RelayPacer m_Pacer;
 
     public VoiceRelay(int members, double rate, int payloadBytes)
     {
-        m_Period = 1 / rate;
         Ledger = new RelayLedger(members, payloadBytes);
         m_Server = Task.Run(() => LocalServer.StartAsync(new ServerOptions
         {
@@ -45,9 +40,9 @@ internal sealed class VoiceRelay : IDisposable
         var grants = Task.Run(() => Task.WhenAll(access.Select(VoiceToken))).GetAwaiter().GetResult();
         var address = new Uri(m_Server.BaseAddress, VoiceWire.HubPath.TrimStart('/'));
         m_Connections = new HubConnection[members];
-        m_Next = new double[members];
         m_Sequence = new int[members];
-        Array.Fill(m_Next, double.MaxValue);
+        m_Pacer = new RelayPacer(members, rate,
+            i => _ = m_Connections[i].SendAsync(VoiceWire.Send, Channel, ++m_Sequence[i], Ledger.Stamp(i)));
         var joined = new TaskCompletionSource[members];
         for (var i = 0; i < members; i++)
         {
@@ -82,7 +77,7 @@ internal sealed class VoiceRelay : IDisposable
 
     public RelayLedger Ledger { get; }
 
-    public RelaySide Side => new(Ledger, m_Connections.Length, 1 / m_Period, Start: Start, Stop: Stop, Step: Step);
+    public RelaySide Side => m_Pacer.Side(Ledger);
 
     public void Dispose()
     {
@@ -104,32 +99,5 @@ internal sealed class VoiceRelay : IDisposable
         using var reply = await http.SendAsync(request);
         var data = JsonNode.Parse(await reply.Content.ReadAsStringAsync())!["data"]!;
         return ((string)data["uid"]!, (string)data["token"]!);
-    }
-
-    private void Start(int sender)
-    {
-        m_Sending = true;
-        m_Next[sender] = 0;
-    }
-
-    private void Stop()
-    {
-        m_Sending = false;
-        Array.Fill(m_Next, double.MaxValue);
-    }
-
-    private void Step()
-    {
-        if (!m_Sending)
-            return;
-        var now = m_Clock.Elapsed.TotalSeconds;
-        for (var i = 0; i < m_Connections.Length; i++)
-        {
-            if (now < m_Next[i])
-                continue;
-            // As the baseline: the next frame is due one period after this one really left.
-            m_Next[i] = now + m_Period;
-            _ = m_Connections[i].SendAsync(VoiceWire.Send, Channel, ++m_Sequence[i], Ledger.Stamp(i));
-        }
     }
 }
