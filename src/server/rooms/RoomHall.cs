@@ -2,11 +2,12 @@ using System.Collections.Concurrent;
 using System.Diagnostics;
 using Microsoft.AspNetCore.SignalR;
 using Tivra.Protocol.Rooms;
+using Tivra.Server.Hosting;
 
 namespace Tivra.Server.Rooms;
 
 /// <summary>Every room of every region and every connected client of the room service.</summary>
-internal sealed class RoomHall(RoomConnections connections, ILoggerFactory logs)
+internal sealed class RoomHall(HubConnections<RoomHub> connections, ILoggerFactory logs)
 {
     /// <summary>Frames a client may have waiting before it counts as too slow and is dropped.</summary>
     public const int OutboxCapacity = 2048;

@@ -20,8 +20,8 @@ internal static class RoomService
             hub.MaximumReceiveMessageSize = 256 * 1024;
             hub.EnableDetailedErrors = false;
         }).AddMessagePackProtocol();
-        services.AddSingleton<RoomConnections>();
-        services.AddSingleton<HubLifetimeManager<RoomHub>>(provider => provider.GetRequiredService<RoomConnections>());
+        services.AddSingleton<HubConnections<RoomHub>>();
+        services.AddSingleton<HubLifetimeManager<RoomHub>>(provider => provider.GetRequiredService<HubConnections<RoomHub>>());
         services.AddSingleton<RoomHall>();
         services.AddSingleton<RoomBookings>();
         services.AddSingleton<RoomModeration>();

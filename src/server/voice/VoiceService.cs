@@ -21,7 +21,7 @@ internal sealed class VoiceService
     private readonly TimeProvider m_Clock;
     private readonly int m_QueueLimit;
     private ILogger m_Log = NullLogger.Instance;
-    private VoiceConnections? m_Connections;
+    private HubConnections<VoiceHub>? m_Connections;
     private uint m_LastUid;
 
     public VoiceService(VoiceTokens tokens, TimeProvider clock, int queueLimit)
@@ -36,9 +36,9 @@ internal sealed class VoiceService
     public static void AddTo(IServiceCollection services, VoiceService voice)
     {
         services.AddSingleton(voice);
-        services.AddSingleton<VoiceConnections>();
+        services.AddSingleton<HubConnections<VoiceHub>>();
         services.AddSingleton<HubLifetimeManager<VoiceHub>>(provider =>
-            provider.GetRequiredService<VoiceConnections>());
+            provider.GetRequiredService<HubConnections<VoiceHub>>());
         // The other hubs of this server have options of their own; these are this hub's alone.
         services.AddSignalR().AddMessagePackProtocol().AddHubOptions<VoiceHub>(hub =>
         {
@@ -50,7 +50,7 @@ internal sealed class VoiceService
     public void Map(WebApplication app, ServerContext server)
     {
         m_Log = server.Logs.CreateLogger("Tivra.Server.Voice");
-        m_Connections = app.Services.GetRequiredService<VoiceConnections>();
+        m_Connections = app.Services.GetRequiredService<HubConnections<VoiceHub>>();
         var group = new ServiceGroup(app, GameService.Host, "/" + GameService.Host + "/@", RestReply.Error, server);
         new VoiceTokenRoutes(server, Tokens).Map(group);
         var commands = new ServiceGroup(app, GameService.Host, "/" + GameService.Host + "/@",

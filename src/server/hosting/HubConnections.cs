@@ -1,14 +1,14 @@
 using System.Collections.Concurrent;
 using Microsoft.AspNetCore.SignalR;
 
-namespace Tivra.Server.Voice;
+namespace Tivra.Server.Hosting;
 
 /// <summary>
-/// The voice hub's connections as the hub host keeps them, so that a member's pump can write a frame serialised
-/// once for the whole channel rather than once for each listener.
+/// A hub's connections as the hub host keeps them, so that a member's pump can write a frame serialised once for
+/// everyone it goes to rather than once for each receiver.
 /// </summary>
-internal sealed class VoiceConnections(ILogger<DefaultHubLifetimeManager<VoiceHub>> log)
-    : DefaultHubLifetimeManager<VoiceHub>(log)
+internal sealed class HubConnections<THub>(ILogger<DefaultHubLifetimeManager<THub>> log)
+    : DefaultHubLifetimeManager<THub>(log) where THub : Hub
 {
     private readonly ConcurrentDictionary<string, HubConnectionContext> m_Connections = new();
 
