@@ -67,7 +67,7 @@ internal sealed class ServiceTokens
         });
     }
 
-    /// <summary>A well-signed token of this kind that names a subject, expired or not; null for anything else.</summary>
+    /// <summary>A well-signed token of this kind naming a subject, expired or not; null for anything else.</summary>
     public JsonWebToken? Read(string? token)
     {
         if (string.IsNullOrEmpty(token) || token.Length > 4096)
