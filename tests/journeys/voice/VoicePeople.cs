@@ -95,6 +95,21 @@ internal static class VoicePeople
             .First(p => (string?)p!["socialId"] == socialId && (bool?)p["host"] == false)!["position"]);
 
     /// <summary>
+    /// Waits until this person's program shows the other's avatar where the other's own program stands it, and
+    /// answers that point. An avatar is built far under the floor and stays there until the first position of its
+    /// owner arrives, so a position read before that is no place to walk to.
+    /// </summary>
+    public static async Task<Vector3> WhereTheyStand(this Person person, Person other, string otherId)
+    {
+        var at = await other.Own();
+        await person.AskUntil("players", list => list!.AsArray().Any(p =>
+                (string?)p!["socialId"] == otherId && (bool?)p["host"] == false &&
+                Vector3.Distance(Vector(p["position"]), at) < 0.1f),
+            $"{person.Name} to see {other.Name} at {at}", timeout: Long);
+        return at;
+    }
+
+    /// <summary>
     /// Walks the own avatar to a point: a tap on the ground there when the room's camera shows it, as a hand does,
     /// and otherwise the walk that such a tap asks for. Answers once the avatar has stopped near the point.
     /// </summary>

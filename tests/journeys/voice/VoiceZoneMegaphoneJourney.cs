@@ -14,9 +14,7 @@ public sealed class VoiceZoneMegaphoneJourney
     // The template's room is 10 m by 10 m around its arrival point.
     private static readonly Vector3[] s_BenSpots = [new(-3.5f, 0f, -3.5f), new(3.5f, 0f, -3.5f)];
 
-    // Open fault: in a space made from a template the visitor's own avatar model can stay where a new one is put,
-    // 90 m under the player, so his ears are out of her range while his placeholder stands beside her.
-    [Fact(Skip = "A visitor's avatar model can stay under the floor in a created space; his ears go with it.")]
+    [Fact]
     public async Task A_chat_zone_keeps_her_voice_in_and_the_megaphone_carries_it_to_everyone()
     {
         await using var journey = await Journey.StartAsync("voice/zone-megaphone");
@@ -31,7 +29,7 @@ public sealed class VoiceZoneMegaphoneJourney
         await ana.Ask("microphone", new JsonObject { ["play"] = "tone", ["frequency"] = 440f });
         await ana.VoiceUntil(v => (bool?)v["muted"] == false && (bool?)v["speaking"] == true &&
                                   VoicePeople.ChannelState(v) == "Joined", "ana speaking in the channel");
-        var her = await ben.Where(anaId);
+        var her = await ben.WhereTheyStand(ana, anaId);
         await ben.WalkTo(her + Vector3.UnitX);
         var listening = await ben.Voice();
         var ears = await ben.Ask("listener");
