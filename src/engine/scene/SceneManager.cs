@@ -131,10 +131,13 @@ public static class SceneManager
         public Scene Active { get; set; }
         public Scene? Building { get; set; }
 
+        // Newest first, the persistent scene last: a scene's nodes may still use, as they go, what lives in the
+        // scenes before them, above all the program-wide services of the persistent one.
         public void DestroyAll()
         {
-            foreach (var scene in Loaded.ToArray())
+            foreach (var scene in Loaded.Where(scene => scene != Persistent).Reverse().ToArray())
                 scene.DestroyAll();
+            Persistent.DestroyAll();
         }
     }
 }

@@ -14,6 +14,9 @@ public sealed class SceneLoadTests : IDisposable
     [Template("Tests/Scenes/Second")]
     private static void BuildSecond(Engine.Scene scene) => _ = new Node("SecondRoot");
 
+    [Template("Tests/Scenes/Room")]
+    private static void BuildRoom(Engine.Scene scene) => new Node("RoomRoot").AddComponent<GoneInOrder>();
+
     private static Mesh? s_BrokenMesh;
 
     [Template("Tests/Scenes/Broken")]
@@ -51,6 +54,23 @@ public sealed class SceneLoadTests : IDisposable
     }
 
     [Fact]
+    public void At_the_end_the_newest_scene_goes_first_and_the_persistent_one_last()
+    {
+        GoneInOrder.Names.Clear();
+        var kept = new Node("Kept");
+        kept.AddComponent<GoneInOrder>();
+        kept.DontDestroyOnLoad();
+        new Node("Stray").AddComponent<GoneInOrder>();
+        Run(SceneManager.LoadAsync("Tests/Scenes/First", additive: true));
+        Run(SceneManager.LoadAsync("Tests/Scenes/Room", additive: true));
+
+        m_Loop.Dispose();
+
+        // A room's nodes still reach the program-wide ones, such as its data channels, as they go.
+        Assert.Equal(["RoomRoot", "Stray", "Kept"], GoneInOrder.Names);
+    }
+
+    [Fact]
     public void What_a_node_owns_goes_with_it_even_when_its_scene_fails_before_it_was_ever_active()
     {
         var mesh = Primitives.Quad();
@@ -66,5 +86,12 @@ public sealed class SceneLoadTests : IDisposable
         Assert.Throws<InvalidOperationException>(() => Run(SceneManager.LoadAsync("Tests/Scenes/Broken")));
         Assert.NotNull(s_BrokenMesh);
         Assert.False(s_BrokenMesh!.IsAlive);
+    }
+
+    private sealed class GoneInOrder : Component
+    {
+        public static readonly List<string> Names = [];
+
+        protected override void OnDestroy() => Names.Add(Node.Name);
     }
 }
