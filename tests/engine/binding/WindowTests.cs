@@ -206,4 +206,22 @@ public sealed class WindowTests : IDisposable
         Assert.Empty(manager.Windows);
         Assert.Null(manager.Current);
     }
+
+    [Fact]
+    public void A_window_destroyed_before_its_node_was_ever_shown_leaves_the_next_removal_working()
+    {
+        var manager = new Node("screen").AddComponent<WindowManager>();
+        var shown = Make<SampleWindow>(manager, WindowType.Full);
+        shown.Show();
+        var quiet = new Node("Quiet", manager.Node);
+        quiet.SetActive(false);
+        quiet.AddComponent<SampleWindow>().Create();
+        // Its component never woke, so it hears no destroy callback and stays listed.
+        EngineObject.DestroyImmediate(quiet);
+
+        EngineObject.DestroyImmediate(shown.Node);
+
+        Assert.Empty(m_Log.Lines);
+        Assert.Empty(manager.Windows);
+    }
 }

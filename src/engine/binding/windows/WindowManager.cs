@@ -89,6 +89,8 @@ public class WindowManager : Component
     {
         if (!m_Windows.Remove(window))
             return;
+        // A window destroyed before its node was ever active heard no destroy callback and is listed still.
+        Prune();
         m_Covered.Remove(window);
         CancelQueued(window);
         RestoreCovered();
