@@ -303,7 +303,6 @@ public sealed class ListScroller : Component, IInitializePotentialDragHandler, I
             return;
         }
         m_NeedsReload = false;
-        ReleaseAll();
         var count = m_Source?.ItemCount ?? 0;
         if (count < 0)
         {
@@ -313,7 +312,33 @@ public sealed class ListScroller : Component, IInitializePotentialDragHandler, I
         }
         m_Layout.SetItems(count, SizeOf);
         m_Position = m_Layout.IsLooping ? Wrap(m_Position) : ClampWithRefresh(m_Position);
+        RebindLive();
         Layout();
+    }
+
+    // A cell whose place still holds an item of its template stays live and is bound again, so a finger already
+    // on it finishes its tap; the others go back to their pools.
+    private void RebindLive()
+    {
+        m_EntryBuffer.Clear();
+        m_EntryBuffer.AddRange(m_Live);
+        foreach (var (virtualIndex, cell) in m_EntryBuffer)
+        {
+            var shown = m_Layout.IsLooping || virtualIndex >= 0 && virtualIndex < m_Layout.Count;
+            var index = m_Layout.DataIndex(virtualIndex);
+            if (cell is not null && cell.IsAlive && shown && TemplateOf(index) is { } template &&
+                template == cell.Template)
+            {
+                cell.Index = index;
+                Bind(cell, index);
+                continue;
+            }
+            if (cell is not null)
+                Release(cell);
+            m_Live.Remove(virtualIndex);
+        }
+        m_EntryBuffer.Clear();
+        m_Range = (0, -1);
     }
 
     /// <summary>Binds every live cell again in place, for items whose content changed but not their size.</summary>

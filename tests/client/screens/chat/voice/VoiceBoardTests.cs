@@ -48,6 +48,7 @@ public sealed class VoiceBoardTests : IDisposable
 
     public void Dispose()
     {
+        Input.Reset();
         UIManager.Instance?.ClearWindowStack();
         Step(2);
         AudioSystem.Stop();
@@ -196,5 +197,28 @@ public sealed class VoiceBoardTests : IDisposable
         Assert.Equal([Take], m_Web.Asked);
         Assert.Equal(3, Rows(window).Count);
         Assert.True(window.PortraitView.RecordVoiceMessageButton.Interactable);
+    }
+
+    [Fact]
+    public void A_tap_on_a_play_button_under_way_as_the_list_is_laid_out_again_still_plays_the_message()
+    {
+        m_Board.Write("before");
+        m_Board.Write(VoiceMessageSubmitHandler.BuildVoiceMessage(Take, TimeSpan.FromSeconds(7)));
+        var window = Open();
+        Input.Attach(m_Loop);
+        var at = ScreenTouch.Centre(Row(window, "c2").PlayVoiceMessageBtn!.Node);
+
+        Input.Feed(new InputEvent(InputEventKind.PointerMove, at));
+        Input.Feed(new InputEvent(InputEventKind.PointerDown, at));
+        Step();
+        // The list shows its rows again where they are, as it does once a load has come in.
+        window.PortraitView.CommentPullToRefreshView.ListView.ReloadAt(0);
+        Step();
+        Input.Feed(new InputEvent(InputEventKind.PointerUp, at));
+        Step();
+
+        Assert.Equal(Take, window.ViewModel!.VoiceMessagePlayInfoViewModel?.AudioAssetUrl);
+        Until(() => m_Web.Asked.Count > 0, "the tapped message to be fetched");
+        Assert.Equal([Take], m_Web.Asked);
     }
 }
