@@ -15,8 +15,7 @@ public sealed class VoiceBadInputJourney
     private const string Gone = "<link=voice://https://game.tivra.test/files/gone.mp3>Voice Message (00:05)</link>";
     private const string Plain = "see you there";
 
-    // Open fault: a tap on the play button of a voice message whose file is gone leaves no trace and no hint.
-    [Fact(Skip = "The play tap on a voice message whose file is gone shows no load-failed hint yet.")]
+    [Fact]
     public async Task Odd_voice_texts_list_as_text_and_a_missing_voice_file_fails_alone()
     {
         await using var journey = await Journey.StartAsync("voice/bad-input");

@@ -17,8 +17,7 @@ public sealed class VoiceCommentsJourney
     // What the encoder adds to the end of a take, about 0.07 s, with a frame of the program's clock either side.
     private const double Padding = 0.15;
 
-    // Open fault: now and then the play tap on a listed voice message does nothing and leaves no trace in the log.
-    [Fact(Skip = "The play tap on a listed voice message sometimes does nothing; the cause is not found yet.")]
+    [Fact]
     public async Task A_comment_is_posted_liked_and_deleted_and_voice_messages_go_from_one_board_to_the_other()
     {
         await using var journey = await Journey.StartAsync("voice/comments");
