@@ -85,6 +85,10 @@ public sealed class ResourceFixture : IDisposable
             }));
 
         private readonly List<(Func<string, bool> Match, Func<HttpResponseMessage> Answer)> m_Matchers = [];
+        private readonly HashSet<string> m_Silent = new(StringComparer.Ordinal);
+
+        /// <summary>A server that takes the request and never answers it.</summary>
+        public void NeverAnswer(string url) => m_Silent.Add(url);
 
         protected override async Task<HttpResponseMessage> SendAsync(HttpRequestMessage request,
             CancellationToken cancellationToken)
@@ -93,6 +97,8 @@ public sealed class ResourceFixture : IDisposable
             var url = request.RequestUri!.AbsoluteUri;
             lock (m_Asked)
                 m_Asked.Add(url);
+            if (m_Silent.Contains(url))
+                await Task.Delay(Timeout.Infinite, cancellationToken);
             if (m_Answers.TryGetValue(url, out var answer))
                 return answer();
             foreach (var (match, matched) in m_Matchers)

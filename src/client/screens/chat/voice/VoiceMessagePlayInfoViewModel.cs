@@ -201,6 +201,9 @@ public sealed class VoiceMessagePlayInfoViewModel : ViewModelBase, IVoiceMessage
 
     private static TimeSpan WholeSecondsUp(float seconds) => TimeSpan.FromSeconds(Math.Max(0, Math.Ceiling(seconds)));
 
+    /// <summary>How long a voice message's server may take to send it; a silent one fails the load.</summary>
+    internal static TimeSpan DownloadTimeout { get; set; } = TimeSpan.FromSeconds(30);
+
     /// <summary>
     /// Fetches and decodes off the main thread; never throws. The address is the comment's text, typed by anyone,
     /// so nothing but an absolute web address is asked for.
@@ -212,8 +215,7 @@ public sealed class VoiceMessagePlayInfoViewModel : ViewModelBase, IVoiceMessage
         HttpResponseMessage response;
         try
         {
-            response = await ResourceHttp.Client.GetAsync(url, HttpCompletionOption.ResponseContentRead, token)
-                .ConfigureAwait(false);
+            response = await ResourceHttp.Get(url, 0, DownloadTimeout, token).ConfigureAwait(false);
         }
         catch (Exception e) when (e is HttpRequestException or TaskCanceledException or IOException)
         {

@@ -97,6 +97,31 @@ public sealed class VoiceMessagePlayerTests : IDisposable
     }
 
     [Fact]
+    public void A_server_that_never_answers_fails_the_load_once_its_time_is_up()
+    {
+        const string url = "https://game.tivra.test/files/silent.mp3";
+        m_Web.NeverAnswer(url);
+        var limit = VoiceMessagePlayInfoViewModel.DownloadTimeout;
+        VoiceMessagePlayInfoViewModel.DownloadTimeout = TimeSpan.FromMilliseconds(200);
+        try
+        {
+            var (model, closes) = Open(url);
+            using var _ = model;
+
+            m_Loop.WaitUntil(() => closes.Count > 0, "the player to give up");
+
+            Assert.Equal([true], closes);
+            Assert.False(model.IsLoading);
+            Assert.Contains(m_Logs, l => l == (LogLevel.Error, "Load voice message asset failed. " +
+                                                                "Result=ConnectionError Code=0"));
+        }
+        finally
+        {
+            VoiceMessagePlayInfoViewModel.DownloadTimeout = limit;
+        }
+    }
+
+    [Fact]
     public void An_empty_address_logs_and_leaves_the_player_loading_until_it_is_closed()
     {
         var (model, closes) = Open("");
