@@ -156,7 +156,8 @@ public sealed class AzureSpeechServiceTests : IAsyncLifetime
         Assert.Equal(1, finished);
     }
 
-    /// <summary>The backend's API, but every speech token is re-signed with a key the speech service never had.</summary>
+    /// <summary>The backend's API, but each speech token is re-signed with a key the speech service never had.
+    /// </summary>
     private sealed class ForgingApi(Qelt.GameServer.API.INPCApi inner) : Qelt.GameServer.API.INPCApi
     {
         public async Task<Qelt.GameServer.Model.GetAzureTokenResponse> GetAzureTokenAsync(

@@ -21,7 +21,8 @@ public sealed class AzureTokenProviderTests
         using var provider = new AzureTokenProvider(m_Api, m_Clock);
         var renewed = new List<string>();
         provider.OnTokenRenewed += renewed.Add;
-        Assert.Equal((false, null, DateTime.MinValue), (provider.IsTokenValid, provider.Token, provider.ExpiredUtcTime));
+        Assert.Equal((false, null, DateTime.MinValue),
+            (provider.IsTokenValid, provider.Token, provider.ExpiredUtcTime));
         var first = TokenApi.Jwt(new JObject { ["region"] = "japaneast", ["exp"] = Now + 600 });
         var second = TokenApi.Jwt(new JObject { ["exp"] = Now + 900 });
         m_Api.Answer(() => TokenApi.Token(first));
