@@ -13,7 +13,8 @@ namespace Tivra.Server.Tests.Speech;
 /// </summary>
 public sealed class SpeechServiceTests : IAsyncLifetime
 {
-    private const string Phrases = "what is your name\nwhat do you serve here\ngoodbye see you later";
+    private const string Phrases = "what is your name\nwhat do you serve here\ngoodbye see you later\n" +
+        "We serve fresh coffee, tea and hot chocolate.";
     private readonly ServerFixture m_Server = new();
     private readonly HttpClient m_Http = new();
 
@@ -29,13 +30,18 @@ public sealed class SpeechServiceTests : IAsyncLifetime
         await m_Server.DisposeAsync();
     }
 
-    [Fact]
-    public async Task Speech_synthesised_by_the_service_is_recognised_by_it_as_the_phrase_spoken()
+    // Typed English goes to the Mandarin voice, which must still be made out.
+    [Theory]
+    [InlineData("en-US-NancyNeural", "what is your name", "what is your name")]
+    [InlineData("zh-TW-HsiaoChenNeural", "We serve fresh coffee, tea and hot chocolate.",
+        "we serve fresh coffee tea and hot chocolate")]
+    public async Task Speech_synthesised_by_the_service_is_recognised_by_it_as_the_phrase_spoken(string voice,
+        string text, string phrase)
     {
         var token = await SpeechToken();
         SetSetting("speech_phrases", Phrases);
 
-        var (status, pcm) = await Synthesise(token, "en-US-NancyNeural", "what is your name");
+        var (status, pcm) = await Synthesise(token, voice, text);
 
         Assert.Equal(HttpStatusCode.OK, status);
         // About a second of speech at 24 kHz, 16-bit: far from empty, far from a minute.
@@ -56,7 +62,7 @@ public sealed class SpeechServiceTests : IAsyncLifetime
             await Task.Delay(20);
         }
         var recognised = await Next(socket);
-        Assert.Equal(("recognized", "what is your name", "en-US"), ((string?)recognised["event"],
+        Assert.Equal(("recognized", phrase, "en-US"), ((string?)recognised["event"],
             (string?)recognised["text"], (string?)recognised["language"]));
         Assert.InRange((long)recognised["duration_ms"]!, 500, 6000);
 
