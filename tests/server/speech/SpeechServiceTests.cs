@@ -161,10 +161,30 @@ public sealed class SpeechServiceTests : IAsyncLifetime
         await Eventually(async () => await RecognitionCount() == 0 && Recognisers() == before);
     }
 
-    private async Task<string> SpeechToken()
+    [Fact]
+    public async Task Stopping_the_server_ends_its_open_sessions_and_their_recognisers()
     {
-        var tokens = await m_Server.NewUser("u" + Guid.NewGuid().ToString("N")[..8]);
-        var reply = await m_Server.Send(HttpMethod.Post, "game/@/secure/api/v3/npc/azure/token",
+        var other = new ServerFixture();
+        await other.InitializeAsync();
+        var before = Recognisers();
+        using var socket = await Recognise(await SpeechToken(other), other);
+        Assert.Equal("started", (string?)(await Next(socket))["event"]);
+        Assert.Equal(before + 1, Recognisers());
+
+        var stopping = other.DisposeAsync();
+        Assert.True(await Task.WhenAny(stopping, Task.Delay(TimeSpan.FromSeconds(10))) == stopping,
+            "The server waited for its open session.");
+        await stopping;
+
+        Assert.Equal(before, Recognisers());
+    }
+
+    private Task<string> SpeechToken() => SpeechToken(m_Server);
+
+    private static async Task<string> SpeechToken(ServerFixture server)
+    {
+        var tokens = await server.NewUser("u" + Guid.NewGuid().ToString("N")[..8]);
+        var reply = await server.Send(HttpMethod.Post, "game/@/secure/api/v3/npc/azure/token",
             bearer: tokens.AccessToken);
         return (string)reply.AssertStatus(HttpStatusCode.OK).Json["data"]!["token"]!;
     }
@@ -181,12 +201,13 @@ public sealed class SpeechServiceTests : IAsyncLifetime
         return (response.StatusCode, await response.Content.ReadAsByteArrayAsync());
     }
 
-    private async Task<ClientWebSocket> Recognise(string? token)
+    private async Task<ClientWebSocket> Recognise(string? token, ServerFixture? server = null)
     {
         var socket = new ClientWebSocket();
         if (token != null)
             socket.Options.SetRequestHeader("Authorization", "Bearer " + token);
-        var address = new UriBuilder(new Uri(m_Server.Server.BaseAddress, "speech/v1/recognize?region=japaneast"))
+        var address = new UriBuilder(new Uri((server ?? m_Server).Server.BaseAddress,
+            "speech/v1/recognize?region=japaneast"))
         {
             Scheme = "ws",
         }.Uri;
