@@ -50,8 +50,8 @@ public sealed class AzureSpeechServiceTests : IAsyncLifetime
         m_World.Until(() => m_Events.Contains("stopped"), "the session to stop");
 
         Assert.Equal(["started", "main False what is your name EN", "stopped"], m_Events);
-        m_World.Until(() => m_World.Sessions() == 0, "the service to close the session");
-        Assert.False(m_Service.IsRecognizing);
+        // The stop completes a little after the session's end is announced.
+        m_World.Until(() => m_World.Sessions() == 0 && !m_Service.IsRecognizing, "the stop to complete");
     }
 
     [Fact]
