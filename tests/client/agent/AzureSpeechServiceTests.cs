@@ -77,6 +77,25 @@ public sealed class AzureSpeechServiceTests : IAsyncLifetime
     }
 
     [Fact]
+    public void Two_quick_presses_leave_no_session_no_error_and_the_next_press_heard()
+    {
+        Assert.True(m_World.Run(m_Service.PrepareSpeechRecognizer(CancellationToken.None), "the preparation"));
+
+        m_Service.StartRecognize();
+        m_Service.StopRecognize();
+        m_Service.StartRecognize();
+        m_Service.StopRecognize();
+        m_World.For(2);
+
+        Assert.Equal(0, m_World.Sessions());
+        Assert.DoesNotContain(m_Events, line => line.Contains("error", StringComparison.Ordinal));
+        m_Events.Clear();
+        m_Service.StartRecognize();
+        m_World.Until(() => m_Events.Contains("started"), "the next session");
+        Assert.Equal(1, m_World.Sessions());
+    }
+
+    [Fact]
     public void Releasing_the_recogniser_while_it_listens_ends_the_session_and_a_new_one_starts_again()
     {
         Assert.True(m_World.Run(m_Service.PrepareSpeechRecognizer(CancellationToken.None), "the preparation"));
