@@ -37,7 +37,7 @@ internal sealed class SpeechRecognition(SpeechService service)
         string? grammar = null;
         try
         {
-            await service.Tokens.Check(token, region);
+            service.Tokens.Check(token, region);
             grammar = service.WriteGrammar();
             List<string> arguments = ["-infile", "/dev/stdin", "-logfn", "/dev/null"];
             if (grammar != null)
@@ -103,7 +103,7 @@ internal sealed class SpeechRecognition(SpeechService service)
                 case "stop":
                     return;
                 case "token":
-                    await service.Tokens.Check((string?)command["token"], region);
+                    service.Tokens.Check((string?)command["token"], region);
                     break;
             }
         }

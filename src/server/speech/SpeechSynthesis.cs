@@ -18,7 +18,7 @@ internal sealed class SpeechSynthesis(SpeechService service)
         System.Diagnostics.Process? process = null;
         try
         {
-            await service.Tokens.Check(SpeechService.Bearer(http), http.Request.Query["region"]);
+            service.Tokens.Check(SpeechService.Bearer(http), http.Request.Query["region"]);
             var body = await ReadBody(http);
             var text = (string?)body["text"] ?? "";
             var voice = SpeechVoices.Find((string?)body["voice"], text);

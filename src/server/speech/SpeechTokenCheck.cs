@@ -1,6 +1,5 @@
 using Dapper;
-using Microsoft.IdentityModel.JsonWebTokens;
-using Microsoft.IdentityModel.Tokens;
+using Tivra.Server.Hosting;
 using Tivra.Server.Storage;
 
 namespace Tivra.Server.Speech;
@@ -12,37 +11,29 @@ namespace Tivra.Server.Speech;
 internal sealed class SpeechTokenCheck(Database database, TimeProvider clock)
 {
     public const string Audience = "https://speech.tivra.test";
+    public const string RegionClaim = "region";
 
-    private readonly JsonWebTokenHandler m_Handler = new();
+    private readonly ServiceTokens m_Tokens = Signer(database, clock);
+
+    /// <summary>The signer that issues speech tokens and checks them, under the folder's speech key.</summary>
+    public static ServiceTokens Signer(Database database, TimeProvider clock) =>
+        new(database, clock, "speech_signing_key", Audience, "speech");
 
     /// <summary>The token's subject, or a failure that says what is wrong.</summary>
-    public async Task<string> Check(string? token, string? region)
+    public string Check(string? token, string? region)
     {
         if (string.IsNullOrWhiteSpace(token))
             throw SpeechFailure.Authentication("The request has no speech token.");
-        string? key, ownRegion;
-        using (var db = database.Open())
-        {
-            key = db.ExecuteScalar<string?>("SELECT value FROM settings WHERE name = 'speech_signing_key';");
-            ownRegion = db.ExecuteScalar<string?>("SELECT value FROM settings WHERE name = 'speech_region';");
-        }
-        if (key is null)
-            throw SpeechFailure.Authentication("The speech service has no key yet, so no token is valid.");
-        var result = await m_Handler.ValidateTokenAsync(token, new TokenValidationParameters
-        {
-            ValidIssuer = Accounts.TokenService.Issuer,
-            ValidAudience = Audience,
-            IssuerSigningKey = new SymmetricSecurityKey(Convert.FromBase64String(key)),
-            // The server's own clock decides expiry, below.
-            ValidateLifetime = false,
-        });
-        if (!result.IsValid || result.SecurityToken is not JsonWebToken jwt)
+        if (m_Tokens.Read(token) is not { } jwt)
             throw SpeechFailure.Authentication("The speech token is not valid.");
-        if (jwt.ValidTo <= clock.GetUtcNow().UtcDateTime)
+        if (m_Tokens.IsExpired(ServiceTokens.ExpiryOf(jwt)))
             throw SpeechFailure.Authentication("The speech token has expired.");
-        var claimed = jwt.TryGetPayloadValue<string>("region", out var value) ? value : null;
+        string? ownRegion;
+        using (var db = database.Open())
+            ownRegion = db.ExecuteScalar<string?>("SELECT value FROM settings WHERE name = 'speech_region';");
+        var claimed = jwt.TryGetPayloadValue<string>(RegionClaim, out var value) ? value : null;
         if (claimed != ownRegion || (!string.IsNullOrEmpty(region) && region != claimed))
             throw SpeechFailure.Authentication($"The speech token is not for the region \"{region ?? ownRegion}\".");
-        return jwt.Subject ?? "";
+        return jwt.Subject;
     }
 }

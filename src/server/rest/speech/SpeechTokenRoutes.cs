@@ -1,9 +1,7 @@
-using System.Security.Cryptography;
 using Dapper;
-using Microsoft.IdentityModel.JsonWebTokens;
-using Microsoft.IdentityModel.Tokens;
 using Qelt.GameServer.Model;
 using Tivra.Server.Hosting;
+using Tivra.Server.Speech;
 
 namespace Tivra.Server.Rest.Speech;
 
@@ -13,22 +11,20 @@ namespace Tivra.Server.Rest.Speech;
 /// </summary>
 internal sealed class SpeechTokenRoutes
 {
-    public const string Audience = "https://speech.tivra.test";
     public static readonly TimeSpan Lifetime = TimeSpan.FromMinutes(10);
 
     private readonly ServerContext m_Server;
-    private readonly JsonWebTokenHandler m_Handler = new() { SetDefaultTimesOnTokenCreation = false };
-    private readonly SigningCredentials m_Credentials;
+    private readonly ServiceTokens m_Tokens;
     private readonly string m_Region;
 
     public SpeechTokenRoutes(ServerContext server)
     {
         m_Server = server;
+        m_Tokens = SpeechTokenCheck.Signer(server.Database, server.Clock);
         using var db = server.Database.Open();
-        var key = Convert.FromBase64String(Setting(db, "speech_signing_key",
-            Convert.ToBase64String(RandomNumberGenerator.GetBytes(32))));
-        m_Credentials = new SigningCredentials(new SymmetricSecurityKey(key), SecurityAlgorithms.HmacSha256);
-        m_Region = Setting(db, "speech_region", "japaneast");
+        // Two first starts at once both insert; the one that loses reads the winner's value.
+        db.Execute("INSERT OR IGNORE INTO settings(name, value) VALUES ('speech_region', 'japaneast');");
+        m_Region = db.ExecuteScalar<string>("SELECT value FROM settings WHERE name = 'speech_region';")!;
     }
 
     public void Map(ServiceGroup group) =>
@@ -36,28 +32,8 @@ internal sealed class SpeechTokenRoutes
 
     private Task<IResult> Issue(RequestContext request)
     {
-        var now = m_Server.Clock.GetUtcNow().UtcDateTime;
-        var token = m_Handler.CreateToken(new SecurityTokenDescriptor
-        {
-            Issuer = Tivra.Server.Accounts.TokenService.Issuer,
-            Audience = Audience,
-            IssuedAt = now,
-            NotBefore = now,
-            Expires = now + Lifetime,
-            Claims = new Dictionary<string, object>
-            {
-                ["sub"] = request.Xrid(m_Server),
-                ["region"] = m_Region,
-            },
-            SigningCredentials = m_Credentials,
-        });
+        var token = m_Tokens.Issue(request.Xrid(m_Server), Lifetime,
+            new Dictionary<string, object> { [SpeechTokenCheck.RegionClaim] = m_Region });
         return Task.FromResult(RestReply.Ok(new AzureToken(token)));
-    }
-
-    // Two first starts at once both insert; the one that loses reads the winner's value.
-    private static string Setting(System.Data.IDbConnection db, string name, string fallback)
-    {
-        db.Execute("INSERT OR IGNORE INTO settings(name, value) VALUES (@name, @fallback);", new { name, fallback });
-        return db.ExecuteScalar<string>("SELECT value FROM settings WHERE name = @name;", new { name })!;
     }
 }
