@@ -20,6 +20,7 @@ public class ObjectLibraryService : Component
 {
     public const string ObjectLibraryInfoKey = "object_library_info";
     public const string UploadVideoFeature = "upload-video";
+    public const string SettingsKey = "PersistentData/ObjectLibrarySettings";
 
     private static ILog? s_Logger;
 
