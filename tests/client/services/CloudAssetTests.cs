@@ -65,12 +65,19 @@ public sealed class CloudAssetTests : IAsyncLifetime
         m_World.SignIn(m_World.NewPerson("hal"));
         var path = Path.Combine(m_World.Root, "photo.png");
         File.WriteAllBytes(path, TinyPng.Bytes);
-        var file = new FileInfo(path, ".png", TinyPng.Bytes.Length);
-        var types = new FileTypeInfo { objecType = ObjectType.Image };
+        var file = new FileInfo(path);
+        var types = new FileTypeInfo
+        {
+            objecType = ObjectType.Image,
+            extension = ".png",
+            uploadLimitSize = 1 << 20,
+            uploadImageDimensionLimitSize = 16
+        };
         var helper = new ObjectLibraryFileHelper
         {
-            DefaultThumbnail = () => CloudAssetService.Instance!.DefaultJPGThumbnail,
+            DefaultThumbnailData = CloudAssetService.Instance!.DefaultJPGThumbnail,
         };
+        helper.Init(new ObjectLibrarySettings { fileInfos = [types] });
 
         var good = Complete(new UploadLocalFileTask(helper, file, types) { IsInOnlineRoomAndReady = Online });
         var broken = Complete(
@@ -141,7 +148,7 @@ public sealed class CloudAssetTests : IAsyncLifetime
 
     private sealed class BrokenHelper : ObjectLibraryFileHelper
     {
-        public override LocalFileValidateHandler CreateValidateHandlerByType(FileInfo fileInfo, ObjectType type) =>
+        public override LocalFileValidateHandler CreateValidateHandlerByType(FileInfo? fileInfo, ObjectType type) =>
             throw new IOException("The library's settings cannot be read.");
     }
 
