@@ -59,6 +59,27 @@ public sealed class CloudAssetTests : IAsyncLifetime
     }
 
     [Fact]
+    public void A_file_at_the_largest_shipped_limit_is_shared_and_one_byte_more_ends_as_a_failed_upload()
+    {
+        using var main = m_World.Enter();
+        m_World.SignIn(m_World.NewPerson("ivo"));
+        var rules = Resources.Load<ObjectLibrarySettings>("PersistentData/ObjectLibrarySettings")!;
+        var largest = rules.Info.Max(rule => rule.UploadLimitSize);
+        var service = CloudAssetService.Instance!;
+        var path = Path.Combine(m_World.Root, "large.pdf");
+
+        File.WriteAllBytes(path, new byte[largest]);
+        var kept = m_World.Run(service.ShareLocalFile(Request(path), null, CancellationToken.None));
+        File.WriteAllBytes(path, new byte[largest + 1]);
+        var refused = m_World.Run(service.ShareLocalFile(Request(path), null, CancellationToken.None));
+
+        Assert.NotNull(kept);
+        Assert.Null(refused);
+        static UploadAssetRequest Request(string path) => new(path, "large.pdf", "application/pdf",
+            CloudAssetService.Instance!.DefaultJPGThumbnail, "large_thumbnail.png", "image/png", "{}");
+    }
+
+    [Fact]
     public void The_upload_task_succeeds_with_its_result_and_a_fault_outside_its_guarded_steps_ends_it_as_failed()
     {
         using var main = m_World.Enter();
