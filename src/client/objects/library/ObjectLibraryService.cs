@@ -389,6 +389,7 @@ public class ObjectLibraryService : Component
         var released = Context.Application.GetService<IReleaseManager>()?.IsFeatureReleased(UploadVideoFeature, 1)
             == true;
         settings = BuildSettings(defaultSetting, remote, released);
+        fileHelper?.Init(settings);
         DataChannelManager = new PhotonDataChannelManager();
         DataChannelManager.Init();
         m_ObjectPermissionHandler = CreatePermissionHandler();

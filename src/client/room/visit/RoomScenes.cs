@@ -78,7 +78,7 @@ public static class RoomScenes
             Pool(SharedObjectTemplates.LoadingText, SharedObjectTemplates.LoadingTextTemplate),
         ];
         library.ObjectLoadingProvider = loading;
-        library.FileHelper = new ObjectLibraryFileHelper();
+        library.FileHelper = library.AddComponent<ObjectLibraryFileHelper>();
         return library;
     }
 
