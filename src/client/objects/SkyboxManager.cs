@@ -12,7 +12,7 @@ namespace Tivra.Client.Objects;
 public sealed class SkyboxManager : Component
 {
     /// <summary>The panorama sky shader the copy is made of when no material template is set.</summary>
-    public const string PanoramaShaderName = "Sky/Panorama";
+    public const string PanoramaShaderName = Shader.SkyPanorama;
 
     private static ILog? s_Logger;
 

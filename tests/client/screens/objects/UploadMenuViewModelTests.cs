@@ -39,6 +39,9 @@ public sealed class UploadMenuViewModelTests : IDisposable
         return menu;
     }
 
+    private static FileValidationResult Passed(FileInfo file) =>
+        new(file, new NotSupportError(file.Path, FileNotSupportedReason.OK));
+
     private static IReadOnlySpaceFlags Flags(params string[] names)
     {
         var flags = new SpaceFlags();
@@ -99,7 +102,7 @@ public sealed class UploadMenuViewModelTests : IDisposable
     public void A_photo_tap_closes_at_once_and_the_pick_reaches_the_opener_after_the_window_is_gone()
     {
         var menu = Menu([UploadItem.Photo, UploadItem.File]);
-        var picture = new FileInfo("/tmp/a.jpg", ".jpg", 10);
+        var picture = new FileInfo("/tmp/a.jpg");
 
         menu.Items[0][0].ItemClick();
         Assert.False(menu.Interactable);
@@ -109,7 +112,7 @@ public sealed class UploadMenuViewModelTests : IDisposable
         // The window goes and hands the menu back; the pick must survive that.
         menu.DisposeWhenIdle();
         Assert.False(menu.IsDisposed);
-        m_Files.Answer(["/tmp/a.jpg"], new UploadValidation([picture], []));
+        m_Files.Answer(["/tmp/a.jpg"], new ValidatedFileInfo([Passed(picture)], []));
 
         var call = Assert.Single(m_Calls);
         Assert.Equal([picture], call.Files!);
@@ -124,7 +127,7 @@ public sealed class UploadMenuViewModelTests : IDisposable
         using var menu = Menu([UploadItem.Photo]);
 
         menu.Items[0][0].ItemClick();
-        m_Files.Answer(null, UploadValidation.Empty);
+        m_Files.Answer(null, new ValidatedFileInfo([], []));
 
         var call = Assert.Single(m_Calls);
         Assert.Empty(call.Files!);
@@ -140,17 +143,17 @@ public sealed class UploadMenuViewModelTests : IDisposable
         bool reported)
     {
         using var menu = Menu([UploadItem.File]);
-        var kept = Enumerable.Range(0, valid).Select(i => new FileInfo($"/tmp/{i}.pdf", ".pdf", 1)).ToList();
-        var refused = Enumerable.Range(0, invalid)
-            .Select(i => new NotSupportError($"/tmp/bad{i}.png", "InvalidFileFormat")).ToList();
+        var kept = Enumerable.Range(0, valid).Select(i => Passed(new FileInfo($"/tmp/{i}.pdf"))).ToList();
+        var refused = Enumerable.Range(0, invalid).Select(i => new FileValidationResult(new FileInfo($"/tmp/b{i}.png"),
+            new NotSupportError($"/tmp/b{i}.png", FileNotSupportedReason.InvalidFileFormat))).ToList();
 
         menu.Items[0][0].ItemClick();
-        m_Files.Answer(["/tmp/x"], new UploadValidation(kept, refused));
+        m_Files.Answer(["/tmp/x"], new ValidatedFileInfo(kept, refused));
 
         var call = Assert.Single(m_Calls);
         Assert.Equal(valid, call.Files!.Count);
         Assert.Equal(flag, call.Invalid);
-        Assert.Equal(reported ? refused : [], m_Files.Reported);
+        Assert.Equal(reported ? refused.Select(r => r.Error) : [], m_Files.Reported);
         Assert.Null(m_Files.CheckedAs);
     }
 
@@ -243,7 +246,7 @@ public sealed class UploadMenuViewModelTests : IDisposable
     private sealed class Picks : IUploadFileSource
     {
         private TaskCompletionSource<IReadOnlyList<string>?>? m_Pick;
-        private TaskCompletionSource<UploadValidation>? m_Check;
+        private TaskCompletionSource<ValidatedFileInfo>? m_Check;
 
         public bool Picking => m_Pick is not null;
 
@@ -255,9 +258,9 @@ public sealed class UploadMenuViewModelTests : IDisposable
 
         public List<NotSupportError> Reported { get; } = [];
 
-        public void Answer(IReadOnlyList<string>? paths, UploadValidation result)
+        public void Answer(IReadOnlyList<string>? paths, ValidatedFileInfo result)
         {
-            m_Check = new TaskCompletionSource<UploadValidation>();
+            m_Check = new TaskCompletionSource<ValidatedFileInfo>();
             m_Check.SetResult(result);
             m_Pick!.SetResult(paths);
         }
@@ -268,7 +271,7 @@ public sealed class UploadMenuViewModelTests : IDisposable
 
         public Task<IReadOnlyList<string>?> PickFiles(CancellationToken token) => Pick(token);
 
-        public Task<UploadValidation> ValidateByType(IReadOnlyList<string>? paths, ObjectType type,
+        public Task<ValidatedFileInfo> ValidateByType(IReadOnlyList<string>? paths, ObjectType type,
             CancellationToken token)
         {
             CheckedAs = type;
@@ -276,7 +279,7 @@ public sealed class UploadMenuViewModelTests : IDisposable
             return m_Check!.Task;
         }
 
-        public Task<UploadValidation> ValidateByExtension(IReadOnlyList<string>? paths, CancellationToken token)
+        public Task<ValidatedFileInfo> ValidateByExtension(IReadOnlyList<string>? paths, CancellationToken token)
         {
             Checked = paths;
             return m_Check!.Task;

@@ -1,6 +1,5 @@
 using Tivra.Client.Objects;
 using Tivra.Client.Objects.Library;
-using FileInfo = Tivra.Client.Objects.Library.FileInfo;
 
 namespace Tivra.Client.Screens.Objects;
 
@@ -19,19 +18,11 @@ public interface IUploadFileSource
     Task<IReadOnlyList<string>?> PickFiles(CancellationToken token);
 
     /// <summary>Checks the files as the given kind of object; no paths give two empty lists.</summary>
-    Task<UploadValidation> ValidateByType(IReadOnlyList<string>? paths, ObjectType type, CancellationToken token);
+    Task<ValidatedFileInfo> ValidateByType(IReadOnlyList<string>? paths, ObjectType type, CancellationToken token);
 
     /// <summary>Checks each file as the kind of object its extension names.</summary>
-    Task<UploadValidation> ValidateByExtension(IReadOnlyList<string>? paths, CancellationToken token);
+    Task<ValidatedFileInfo> ValidateByExtension(IReadOnlyList<string>? paths, CancellationToken token);
 
     /// <summary>Tells the person why the one file they picked cannot be shared.</summary>
     void ReportNotSupported(NotSupportError error);
-}
-
-/// <summary>The files of a pick that may be shared, and why the others may not.</summary>
-public sealed record UploadValidation(IReadOnlyList<FileInfo> ValidFileInfos, IReadOnlyList<NotSupportError> Invalid)
-{
-    public static readonly UploadValidation Empty = new([], []);
-
-    public bool HasInvalid => Invalid.Count > 0;
 }

@@ -6,17 +6,17 @@ using PickerOfFiles = Tivra.Foundation.FilePicker;
 
 namespace Tivra.Client.Screens.Objects;
 
-/// <summary>The object screens' files from the desktop's file dialog, checked by the object library's rules.</summary>
-public sealed class ObjectLibraryUploadFiles(ObjectLibraryService? objects, ObjectLibraryFileHelper? helper = null)
-    : IUploadFileSource
+/// <summary>
+/// The object screens' files: the desktop's file dialog, checked by the object library's rules, with a single
+/// refused file reported through the library, whose toast names the reason.
+/// </summary>
+public sealed class ObjectLibraryUploadFiles(ObjectLibraryService? objects) : IUploadFileSource
 {
     private static readonly string[] s_Images = ["image/*"];
     private static readonly string[] s_Videos = ["video/*"];
     private static readonly string[] s_Files = ["image/*", "application/pdf"];
 
     private static ILog? s_Logger;
-
-    private readonly ObjectLibraryFileHelper m_Helper = helper ?? new ObjectLibraryFileHelper();
 
     private static ILog Logger => s_Logger ??= LogManager.GetLogger(typeof(ObjectLibraryUploadFiles));
 
@@ -26,26 +26,27 @@ public sealed class ObjectLibraryUploadFiles(ObjectLibraryService? objects, Obje
 
     public Task<IReadOnlyList<string>?> PickFiles(CancellationToken token) => Pick(s_Files, token);
 
-    public Task<UploadValidation> ValidateByType(IReadOnlyList<string>? paths, ObjectType type,
-        CancellationToken token) => Validate(paths, _ => type, token);
+    public Task<ValidatedFileInfo> ValidateByType(IReadOnlyList<string>? paths, ObjectType type,
+        CancellationToken token) =>
+        Helper() is { } helper ? helper.ValidateFilesByType(paths, type, token) : Task.FromResult(Refused(paths));
 
-    public Task<UploadValidation> ValidateByExtension(IReadOnlyList<string>? paths, CancellationToken token) =>
-        Validate(paths, TypeOfExtension, token);
+    public Task<ValidatedFileInfo> ValidateByExtension(IReadOnlyList<string>? paths, CancellationToken token) =>
+        Helper() is { } helper ? helper.ValidateFilesByExtension(paths, token) : Task.FromResult(Refused(paths));
 
-    public void ReportNotSupported(NotSupportError error)
+    public void ReportNotSupported(NotSupportError error) => objects?.UpdateNotSupportFileState(error);
+
+    private ObjectLibraryFileHelper? Helper()
     {
-        // The library's toast listens for this once it reports refused files; until then the log tells.
-        Logger.Warn("A picked file cannot be shared: " + error);
-        _ = objects;
+        if (objects?.FileHelper is { } helper)
+            return helper;
+        Logger.Warn("The object library has no file helper; the picked files are refused.");
+        return null;
     }
 
-    private static ObjectType TypeOfExtension(string extension) => extension.ToLowerInvariant() switch
-    {
-        ".png" or ".jpg" or ".jpeg" => ObjectType.Image,
-        ".pdf" => ObjectType.PDFLocal,
-        ".mp4" => ObjectType.Video,
-        _ => ObjectType.Unknown,
-    };
+    // Without the library's rules nothing may be shared, and the person is told so.
+    private static ValidatedFileInfo Refused(IReadOnlyList<string>? paths) => new([], [.. (paths ?? []).Select(
+        path => new FileValidationResult(new FileInfo(path),
+            new NotSupportError(path, FileNotSupportedReason.LoadFileFail)))]);
 
     private static async Task<IReadOnlyList<string>?> Pick(string[] types, CancellationToken token)
     {
@@ -55,31 +56,5 @@ public sealed class ObjectLibraryUploadFiles(ObjectLibraryService? objects, Obje
         if (!PickerOfFiles.PickMultiFiles(paths => result.TrySetResult(paths), types))
             result.TrySetResult(null);
         return await result.Task;
-    }
-
-    private async Task<UploadValidation> Validate(IReadOnlyList<string>? paths, Func<string, ObjectType> typeOf,
-        CancellationToken token)
-    {
-        if (paths is null || paths.Count == 0)
-            return UploadValidation.Empty;
-        var valid = new List<FileInfo>();
-        var invalid = new List<NotSupportError>();
-        foreach (var path in paths)
-        {
-            token.ThrowIfCancellationRequested();
-            var extension = Path.GetExtension(path);
-            var size = File.Exists(path) ? new System.IO.FileInfo(path).Length : 0;
-            var file = new FileInfo(path, extension, size);
-            await m_Helper.UpdateFileProperty(file);
-            var handler = m_Helper.CreateValidateHandlerByType(file, typeOf(extension));
-            var checkedFile = handler is null ? null : await handler.Validate(token);
-            if (checkedFile is { Error: { } error })
-                invalid.Add(error);
-            else if (checkedFile is null)
-                invalid.Add(new NotSupportError(path, "This file type is not supported."));
-            else
-                valid.Add(file);
-        }
-        return new UploadValidation(valid, invalid);
     }
 }

@@ -175,21 +175,21 @@ public sealed class UploadMenuViewModel : ViewModelBase
         }
     }
 
-    private Task<UploadValidation> ValidateByType(IReadOnlyList<string>? paths, ObjectType type) =>
+    private Task<ValidatedFileInfo> ValidateByType(IReadOnlyList<string>? paths, ObjectType type) =>
         m_Services.Files.ValidateByType(paths, type, m_DisposeCancellation.Token);
 
     private void ShowWindow(UploadWindowRequest request) => ShowWindowRequest.Raise(request);
 
     // The menu closes at once; the pick goes on, and its files reach the opener in a second call.
     private void StartPick(Func<CancellationToken, Task<IReadOnlyList<string>?>> pick,
-        Func<IReadOnlyList<string>?, Task<UploadValidation>> validate)
+        Func<IReadOnlyList<string>?, Task<ValidatedFileInfo>> validate)
     {
         _ = PickAndValidate(pick, validate);
         OnHideRequest.Raise();
     }
 
     private async Task PickAndValidate(Func<CancellationToken, Task<IReadOnlyList<string>?>> pick,
-        Func<IReadOnlyList<string>?, Task<UploadValidation>> validate)
+        Func<IReadOnlyList<string>?, Task<ValidatedFileInfo>> validate)
     {
         m_RunningPicks++;
         try
@@ -198,7 +198,7 @@ public sealed class UploadMenuViewModel : ViewModelBase
             var result = await validate(paths);
             if (result.HasInvalid)
                 DisplayInvalidFileReasonToast(result);
-            m_OnPickedFilesComplete?.Invoke(result.ValidFileInfos, result.HasInvalid);
+            m_OnPickedFilesComplete?.Invoke(result.ValidFileInfos ?? [], result.HasInvalid);
         }
         catch (OperationCanceledException)
         {
@@ -215,10 +215,10 @@ public sealed class UploadMenuViewModel : ViewModelBase
         }
     }
 
-    private void DisplayInvalidFileReasonToast(UploadValidation result)
+    private void DisplayInvalidFileReasonToast(ValidatedFileInfo result)
     {
-        if (result.ValidFileInfos.Count == 0 && result.Invalid.Count == 1)
-            m_Services.Files.ReportNotSupported(result.Invalid[0]);
+        if (!result.HasValid && result.InvalidInfos.Count == 1)
+            m_Services.Files.ReportNotSupported(result.InvalidInfos[0].Error);
     }
 
     /// <summary>
