@@ -1,7 +1,6 @@
 using System.Numerics;
 using Tivra.Client.Objects.Library;
 using Tivra.Client.Settings;
-using Tivra.Client.UI.Viewport;
 using Tivra.Engine;
 using Tivra.Engine.Rendering;
 using Tivra.Sdk.Space.Sync;
@@ -61,6 +60,12 @@ public sealed class ImageViewer : MediaObjectViewer, IObjectCost
         return new ImageViewModel(Node, info, jsonData, m_Config);
     }
 
+    public override void OnCreate(string jsonData)
+    {
+        base.OnCreate(jsonData);
+        OnViewModelChanged(nameof(Viewers.ImageViewModel.LocalScale));
+    }
+
     protected override void OnViewModelChanged(string? propertyName)
     {
         // A zero scale means "not sized yet": the object keeps its spawn size until the picture is measured.
@@ -116,7 +121,7 @@ public sealed class ImageViewer : MediaObjectViewer, IObjectCost
         }
         currentMaterial.MainTextureScale = tiling;
         currentMaterial.MainTextureOffset = offset;
-        FillBackground(texture.HasAlpha());
+        FillBackground(MediaObjectViewModel.HasTransparency(texture));
     }
 
     /// <summary>Tiling and centred offset that keep a picture's proportion inside a surface of another shape.</summary>

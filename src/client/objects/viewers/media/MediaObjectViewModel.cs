@@ -121,7 +121,7 @@ public abstract class MediaObjectViewModel : ViewModelBase, IObjectInfoEdit, IMe
         {
             if (value is not null)
             {
-                m_RenderSetting.HasAlpha = value.HasAlpha();
+                m_RenderSetting.HasAlpha = HasTransparency(value);
                 RaisePropertyChanged(nameof(RenderSetting));
             }
             Set(ref m_Texture, value);
@@ -129,6 +129,23 @@ public abstract class MediaObjectViewModel : ViewModelBase, IObjectInfoEdit, IMe
     }
 
     public MediaObjectRenderSetting RenderSetting => m_RenderSetting;
+
+    /// <summary>
+    /// Whether a picture shows anything through it: every texture here holds an alpha channel, so a photo counts as
+    /// transparent only when some pixel is.
+    /// </summary>
+    public static bool HasTransparency(Texture? texture)
+    {
+        if (texture is not Texture2D plain || !plain.IsAlive())
+            return texture.HasAlpha();
+        var pixels = plain.GetRawTextureData();
+        for (var i = 3; i < pixels.Length; i += 4)
+        {
+            if (pixels[i] != 255)
+                return true;
+        }
+        return false;
+    }
 
     public MediaLoaderStatus Status
     {
