@@ -1,6 +1,7 @@
 using Orvane.SDK;
 using Orvane.SDK.Objects;
 using Orvane.SDK.Systems;
+using Tivra.Client.Objects.Viewers;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 using Tivra.Sdk.Space.Objects;
@@ -261,10 +262,5 @@ public class ObjectLibraryCreator : Component, IObjectFactory
     protected virtual Task<XRObject?> TryAddObject(string key, Dictionary<string, object?> data, bool enableToSave) =>
         Module.PlayerSystem.TryAddObject(key, data, enableToSave);
 
-    // Not yet built: the viewers' cost.
-    private static int CostOf(UniObject uniObject)
-    {
-        _ = uniObject;
-        return 0;
-    }
+    private static int CostOf(UniObject uniObject) => uniObject.GetComponent<IObjectCost>()?.GetCost() ?? 0;
 }

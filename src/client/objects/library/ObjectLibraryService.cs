@@ -20,6 +20,7 @@ public class ObjectLibraryService : Component
 {
     public const string ObjectLibraryInfoKey = "object_library_info";
     public const string UploadVideoFeature = "upload-video";
+    public const string SettingsKey = "PersistentData/ObjectLibrarySettings";
 
     private static ILog? s_Logger;
 
@@ -388,6 +389,7 @@ public class ObjectLibraryService : Component
         var released = Context.Application.GetService<IReleaseManager>()?.IsFeatureReleased(UploadVideoFeature, 1)
             == true;
         settings = BuildSettings(defaultSetting, remote, released);
+        fileHelper?.Init(settings);
         DataChannelManager = new PhotonDataChannelManager();
         DataChannelManager.Init();
         m_ObjectPermissionHandler = CreatePermissionHandler();
