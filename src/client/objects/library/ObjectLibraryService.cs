@@ -394,6 +394,8 @@ public class ObjectLibraryService : Component
         DataChannelManager.Init();
         m_ObjectPermissionHandler = CreatePermissionHandler();
         m_GMUtility = new ObjectGameMasterUtility();
+        Logger.InfoFormat("Start : settings version={0}, share limit {1} (own space {2}), video upload released={3}",
+            settings.Version, settings.SpaceShareLimitCount, settings.MySpaceShareLimitCount, released);
     }
 
     /// <summary>The permission handler made on start; tests give their own.</summary>
