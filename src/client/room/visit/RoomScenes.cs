@@ -45,6 +45,9 @@ public static class RoomScenes
         var tasks = Child<RoomTaskManager>(root);
         Child<EnterRoomScheduleTaskService>(tasks.Node);
         library.Connector = Child<ObjectLibraryConnector>(tasks.Node);
+        library.UploadAssetTaskScheduler = Scheduler(tasks.Node, "UploadAssetTaskScheduler");
+        library.CreateUniObjectTaskScheduler = Scheduler(tasks.Node, "CreateUniObjectTaskScheduler");
+        library.GetAssetStatusTaskScheduler = Scheduler(tasks.Node, "GetAssetStatusTaskScheduler");
         Child<InteractableService>(root);
         Child<InteractionGroup>(root);
         Child<LiveBroadcastingManager>(root);
@@ -79,7 +82,17 @@ public static class RoomScenes
         ];
         library.ObjectLoadingProvider = loading;
         library.FileHelper = library.AddComponent<ObjectLibraryFileHelper>();
+        library.FileHelper.defaultThumbnail = DefaultThumbnailPicture.Create();
         return library;
+    }
+
+    // Work is taken up at once and then every half second, so a share starts without a visible pause.
+    private static InRoomBlockingTaskScheduler Scheduler(Node parent, string name)
+    {
+        var scheduler = Child<InRoomBlockingTaskScheduler>(parent);
+        scheduler.Name = name;
+        scheduler.UpdateInterval = 0.5f;
+        return scheduler;
     }
 
     private static ObjectLoadingProvider.PoolSetting Pool(string name, string template) =>
