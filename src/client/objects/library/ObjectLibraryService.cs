@@ -28,9 +28,9 @@ public class ObjectLibraryService : Component
     private ObjectLibraryCreator? creator;
     private ObjectLoadingProvider? objectLoadingProvider;
     private ObjectLibraryConnector? connector;
-    private BlockingTaskScheduler? uploadAssetTaskScheduler;
-    private BlockingTaskScheduler? createUniObjectTaskScheduler;
-    private BlockingTaskScheduler? getAssetStatusTaskScheduler;
+    private InRoomBlockingTaskScheduler? uploadAssetTaskScheduler;
+    private InRoomBlockingTaskScheduler? createUniObjectTaskScheduler;
+    private InRoomBlockingTaskScheduler? getAssetStatusTaskScheduler;
     private ObjectLibrarySettings? defaultSetting;
     private ObjectLibrarySettings? settings;
     private ObjectLibraryFileHelper? fileHelper;
@@ -90,19 +90,19 @@ public class ObjectLibraryService : Component
         set => connector = value;
     }
 
-    public BlockingTaskScheduler? UploadAssetTaskScheduler
+    public InRoomBlockingTaskScheduler? UploadAssetTaskScheduler
     {
         get => uploadAssetTaskScheduler;
         set => uploadAssetTaskScheduler = value;
     }
 
-    public BlockingTaskScheduler? CreateUniObjectTaskScheduler
+    public InRoomBlockingTaskScheduler? CreateUniObjectTaskScheduler
     {
         get => createUniObjectTaskScheduler;
         set => createUniObjectTaskScheduler = value;
     }
 
-    public BlockingTaskScheduler? GetAssetStatusTaskScheduler
+    public InRoomBlockingTaskScheduler? GetAssetStatusTaskScheduler
     {
         get => getAssetStatusTaskScheduler;
         set => getAssetStatusTaskScheduler = value;
@@ -395,6 +395,8 @@ public class ObjectLibraryService : Component
         DataChannelManager.Init();
         m_ObjectPermissionHandler = CreatePermissionHandler();
         m_GMUtility = new ObjectGameMasterUtility();
+        Logger.InfoFormat("Start : settings version={0}, share limit {1} (own space {2}), video upload released={3}",
+            settings.Version, settings.SpaceShareLimitCount, settings.MySpaceShareLimitCount, released);
     }
 
     /// <summary>The permission handler made on start; tests give their own.</summary>

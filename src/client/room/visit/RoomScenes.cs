@@ -19,6 +19,9 @@ namespace Tivra.Client.Room.Visit;
 /// </summary>
 public static class RoomScenes
 {
+    // One picture serves every visit's file helper.
+    private static Texture2D? s_DefaultThumbnail;
+
     [Template(RoomActivity_Default.SceneKey)]
     private static void BuildDefault(Scene scene) => Build().AddComponent<RoomActivity_Default>();
 
@@ -82,6 +85,7 @@ public static class RoomScenes
         ];
         library.ObjectLoadingProvider = loading;
         library.FileHelper = library.AddComponent<ObjectLibraryFileHelper>();
+<<<<<<< HEAD
         library.FileHelper.defaultThumbnail = DefaultThumbnailPicture.Create();
         return library;
     }
@@ -94,6 +98,16 @@ public static class RoomScenes
         scheduler.UpdateInterval = 0.5f;
         return scheduler;
     }
+=======
+        if (!s_DefaultThumbnail.IsAlive())
+            s_DefaultThumbnail = DefaultThumbnailPicture.Create();
+        library.FileHelper.defaultThumbnail = s_DefaultThumbnail;
+        return library;
+    }
+
+    private static InRoomBlockingTaskScheduler Scheduler(Node parent, string name) =>
+        new Node(name, parent).AddComponent<InRoomBlockingTaskScheduler>();
+>>>>>>> objcore
 
     private static ObjectLoadingProvider.PoolSetting Pool(string name, string template) =>
         new() { objectName = name, templatePath = template };
