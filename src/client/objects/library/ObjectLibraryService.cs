@@ -390,7 +390,6 @@ public class ObjectLibraryService : Component
             == true;
         settings = BuildSettings(defaultSetting, remote, released);
         fileHelper?.Init(settings);
-        fileHelper?.Init(settings);
         DataChannelManager = new PhotonDataChannelManager();
         DataChannelManager.Init();
         m_ObjectPermissionHandler = CreatePermissionHandler();

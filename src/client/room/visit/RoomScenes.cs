@@ -85,20 +85,6 @@ public static class RoomScenes
         ];
         library.ObjectLoadingProvider = loading;
         library.FileHelper = library.AddComponent<ObjectLibraryFileHelper>();
-<<<<<<< HEAD
-        library.FileHelper.defaultThumbnail = DefaultThumbnailPicture.Create();
-        return library;
-    }
-
-    // Work is taken up at once and then every half second, so a share starts without a visible pause.
-    private static InRoomBlockingTaskScheduler Scheduler(Node parent, string name)
-    {
-        var scheduler = Child<InRoomBlockingTaskScheduler>(parent);
-        scheduler.Name = name;
-        scheduler.UpdateInterval = 0.5f;
-        return scheduler;
-    }
-=======
         if (!s_DefaultThumbnail.IsAlive())
             s_DefaultThumbnail = DefaultThumbnailPicture.Create();
         library.FileHelper.defaultThumbnail = s_DefaultThumbnail;
@@ -107,7 +93,6 @@ public static class RoomScenes
 
     private static InRoomBlockingTaskScheduler Scheduler(Node parent, string name) =>
         new Node(name, parent).AddComponent<InRoomBlockingTaskScheduler>();
->>>>>>> objcore
 
     private static ObjectLoadingProvider.PoolSetting Pool(string name, string template) =>
         new() { objectName = name, templatePath = template };
