@@ -1,6 +1,7 @@
 using Orvane.SDK;
 using Orvane.SDK.Objects;
 using Orvane.SDK.Systems;
+using Tivra.Client.Objects.Viewers;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 using Tivra.Sdk.Space.Objects;
@@ -185,6 +186,14 @@ public class ObjectLibraryCreator : Component, IObjectFactory
             Logger.Warn("Unregister fail : uid is not exist uid" + uid);
             return;
         }
+        // An object unregisters as it is destroyed, when its own node may already count as gone.
+        if (!objects[uid].IsAlive())
+        {
+            Logger.Debug("RemoteDestroyObject success : " + uid);
+            objects.Remove(uid);
+            OnRemoteDeleteSceneNode?.Invoke(uid);
+            return;
+        }
         RemoteDestroyObject(uid);
     }
 
@@ -261,10 +270,5 @@ public class ObjectLibraryCreator : Component, IObjectFactory
     protected virtual Task<XRObject?> TryAddObject(string key, Dictionary<string, object?> data, bool enableToSave) =>
         Module.PlayerSystem.TryAddObject(key, data, enableToSave);
 
-    // Not yet built: the viewers' cost.
-    private static int CostOf(UniObject uniObject)
-    {
-        _ = uniObject;
-        return 0;
-    }
+    private static int CostOf(UniObject uniObject) => uniObject.GetComponent<IObjectCost>()?.GetCost() ?? 0;
 }

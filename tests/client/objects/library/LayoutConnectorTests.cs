@@ -1,6 +1,4 @@
-using Tivra.Client.Objects.Library;
 using Tivra.Engine;
-using Tivra.Sdk.Space;
 
 namespace Tivra.Client.Tests.Objects.Library;
 
@@ -17,69 +15,9 @@ public sealed class LayoutConnectorTests : IDisposable
         m_Loop.Dispose();
     }
 
-    /// <summary>A batch whose server answers and network come from the test; its waits take no time.</summary>
-    internal sealed class ScriptedTask(string[] uids, bool isRemove, Func<List<string>, Dictionary<string, bool>?> answer)
-        : UpdateUniObjectTask(uids, isRemove)
+    private (ScriptedConnector Connector, List<string> Results) Start()
     {
-        public int Requests { get; private set; }
-
-        public int Checks { get; private set; }
-
-        public int WaitedMs { get; private set; }
-
-        public bool Online { get; set; } = true;
-
-        /// <summary>While set, every wait stays pending until the test lets it go.</summary>
-        public TaskCompletionSource? Hold { get; set; }
-
-        protected override Task<OrvaneDescriptLayoutUpdatePlaceRes?> SendRequest(List<string> batch, bool remove)
-        {
-            Requests++;
-            var results = answer(batch);
-            return Task.FromResult(results is null ? null : new OrvaneDescriptLayoutUpdatePlaceRes
-            {
-                LayoutPlaceRes = [.. results.Select(r => new LayoutPlaceRes { UID = r.Key, Success = r.Value })],
-            });
-        }
-
-        protected override bool IsInOnlineRoomAndReady()
-        {
-            Checks++;
-            return Online;
-        }
-
-        protected override Tivra.Client.App.Infrastructure.Services.NetworkStatus? NetworkStatus =>
-            Tivra.Client.App.Infrastructure.Services.NetworkStatus.Wifi;
-
-        protected override async Task Wait(int milliseconds, CancellationToken token)
-        {
-            WaitedMs += milliseconds;
-            if (Hold is { } hold)
-                await hold.Task.WaitAsync(token);
-            token.ThrowIfCancellationRequested();
-        }
-    }
-
-    private sealed class Connector : ObjectLibraryConnector
-    {
-        public List<ScriptedTask> Made { get; } = [];
-
-        public bool Online { get; set; } = true;
-
-        public Func<List<string>, Dictionary<string, bool>?> Answer { get; set; } =
-            batch => batch.ToDictionary(uid => uid, _ => true);
-
-        protected override UpdateUniObjectTask CreateTask(string[] uids, bool isRemove)
-        {
-            var task = new ScriptedTask(uids, isRemove, Answer) { Online = Online };
-            Made.Add(task);
-            return task;
-        }
-    }
-
-    private (Connector Connector, List<string> Results) Start()
-    {
-        var connector = new Node("Layout").AddComponent<Connector>();
+        var connector = new Node("Layout").AddComponent<ScriptedConnector>();
         connector.Enabled = false;
         var results = new List<string>();
         connector.OnUpdate += (uids, reason) => results.Add("update [" + string.Join(",", uids) + "] " + reason);

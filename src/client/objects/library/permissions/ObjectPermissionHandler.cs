@@ -6,6 +6,7 @@ using Tivra.Client.Services.User;
 using Tivra.Client.Space.Permission;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
+using Tivra.Sdk.Space.Objects;
 
 namespace Tivra.Client.Objects.Library;
 
@@ -69,6 +70,11 @@ public class ObjectPermissionHandler : IObjectPermissionHandler
     protected virtual bool IsKickByLongPressAllowed =>
         SpacePermissions?.IsPlayerAllowToKickOtherUserInThisSpaceByLongPressPAD() == true;
 
+    protected virtual bool IsSceneObject(UniObject target) => target.IsSceneObject();
+
+    /// <summary>Whether the signed-in user placed the object; an explicit modifier never changes this.</summary>
+    protected virtual bool IsInstantiator(UniObject target) => target.IsObjectInstantiator();
+
     protected virtual string? SignedInSocialId => User?.GetXRSocialId();
 
     protected virtual bool IsInRole(string role, string? socialId) =>
@@ -96,9 +102,9 @@ public class ObjectPermissionHandler : IObjectPermissionHandler
         bool answer;
         switch (context.Modification)
         {
-            case ObjectModification.Edit or ObjectModification.Delete when target.IsAlive() && target!.IsSceneObject():
+            case ObjectModification.Edit or ObjectModification.Delete when target.IsAlive() && IsSceneObject(target!):
                 {
-                    var instantiator = target.IsObjectInstantiator();
+                    var instantiator = IsInstantiator(target!);
                     var owner = IsMySpace;
                     var collaborator = collaborate && !owner && instantiator;
                     answer = owner || collaborator || IsEditOthersAllowed;
@@ -108,14 +114,14 @@ public class ObjectPermissionHandler : IObjectPermissionHandler
                     break;
                 }
             case ObjectModification.Edit or ObjectModification.Delete:
-                answer = target.IsAlive() && target!.IsObjectInstantiator();
+                answer = target.IsAlive() && IsInstantiator(target!);
                 break;
             case ObjectModification.Add:
                 answer = IsSaveAllowed;
                 break;
             case ObjectModification.KickObjectInstantiator:
                 answer = (IsInRole(KickAndMuteRole, context.ModifierId) || IsKickByLongPressAllowed) &&
-                    target.IsAlive() && IsInRoom(target!.InstantiatorId) && !target.IsObjectInstantiator();
+                    target.IsAlive() && IsInRoom(target!.InstantiatorId) && !IsInstantiator(target);
                 break;
             default:
                 answer = false;
