@@ -80,6 +80,44 @@ public sealed class CloudAssetTests : IAsyncLifetime
     }
 
     [Fact]
+    public void A_status_poll_ends_at_the_first_ready_answer_and_fails_for_an_unknown_or_missing_asset()
+    {
+        using var main = m_World.Enter();
+        m_World.SignIn(m_World.NewPerson("jo"));
+        var service = CloudAssetService.Instance!;
+        var path = Path.Combine(m_World.Root, "clip.pdf");
+        File.WriteAllBytes(path, new byte[1000]);
+        var uploaded = m_World.Run(service.ShareLocalFile(new UploadAssetRequest(path, "clip.pdf", "application/pdf",
+            service.DefaultJPGThumbnail, "clip_thumbnail.png", "image/png", "{}"), null, CancellationToken.None))!;
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+
+        var ready = Poll(uploaded.AssetId, TimeSpan.FromSeconds(5));
+        var quick = clock.Elapsed;
+        var unknown = Poll("no-such-asset", TimeSpan.FromMilliseconds(1));
+        var missing = Poll(null, TimeSpan.FromSeconds(5));
+
+        Assert.Equal([true], ready);
+        // Ready at the first answer: no pause of five seconds was waited.
+        Assert.True(quick < TimeSpan.FromSeconds(4), $"the poll took {quick.TotalSeconds:0.0}s");
+        Assert.Equal([false], unknown);
+        Assert.Equal([false], missing);
+    }
+
+    private List<bool> Poll(string? assetId, TimeSpan interval)
+    {
+        var endings = new List<bool>();
+        var task = new GetAssetStatusTask(assetId, CloudAssetService.Instance!, m_Network)
+        {
+            IsInOnlineRoomAndReady = Online,
+            RetryInterval = interval,
+        };
+        task.OnComplete += (ok, _) => endings.Add(ok);
+        task.Run();
+        m_World.Until(() => endings.Count > 0, seconds: 60);
+        return endings;
+    }
+
+    [Fact]
     public void The_upload_task_succeeds_with_its_result_and_a_fault_outside_its_guarded_steps_ends_it_as_failed()
     {
         using var main = m_World.Enter();
