@@ -9,7 +9,7 @@ namespace Tivra.Journeys.Objects;
 
 /// <summary>
 /// A person in her own space shares a wide picture with Photo and a three-page document with Files: each stands in
-/// front of her at its own shape.
+/// front of her at its own shape; a ".png" that is no picture gets its toast and places nothing.
 /// </summary>
 public sealed class ShareFilesJourney
 {
@@ -44,6 +44,17 @@ public sealed class ShareFilesJourney
         await ana.Still("02-document");
         // A page of 600 by 800 fitted into the default screen of 2 by 2 metres.
         Assert.Equal((1.5f, 2f, 0.03f), Scale(shared![1]!));
+
+        // A ".png" whose bytes are no picture is refused with its toast, and nothing more is placed.
+        var fake = Path.Combine(journey.PeopleData, "fake.png");
+        await File.WriteAllTextAsync(fake, "not a picture");
+        await ana.Tap("RoomHUDWindow", "objectMenu", RoomPeople.Long);
+        await ana.AnswerNextPick(fake);
+        await ana.Click("Photo");
+        await ana.WaitFor("This file can't be opened.", RoomPeople.Long);
+        await ana.Still("03-refused");
+        await ana.Ask("frames", new JsonObject { ["count"] = 60 });
+        Assert.Equal(2, (await ana.Ask("shared-objects"))!.AsArray().Count);
     }
 
     private static (float, float, float) Scale(JsonNode shared)
