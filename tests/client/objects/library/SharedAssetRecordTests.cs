@@ -86,6 +86,23 @@ public sealed class SharedAssetRecordTests : IDisposable
         Assert.False(remote.TryToCreateMediaInfo(out _));
     }
 
+    [Fact]
+    public void A_sky_needs_no_description_and_names_its_panorama_and_thumbnail()
+    {
+        var asset = new CloudAssetInfo
+        {
+            AssetUrl = "https://cdn.tivra.test/a/sky.JPG",
+            ThumbnailUrl = "https://cdn.tivra.test/a/sky_thumbnail.png",
+        };
+        var sky = new SharedAssetData(ObjectType.Skybox, asset) { FileInfo = new FileInfo("/nowhere/sky.JPG") };
+
+        Assert.True(sky.TryToCreateMediaInfo(out var json));
+
+        var record = new SkyboxViewerInfo(json);
+        Assert.Equal(("ana-id", asset.AssetUrl, asset.ThumbnailUrl), (record.OwnerID, record.Info!.Url,
+            record.Info.Thumbnail));
+    }
+
     private static byte[] Pdf(int width, int height)
     {
         using var stream = new MemoryStream();

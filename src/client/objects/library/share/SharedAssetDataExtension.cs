@@ -72,6 +72,10 @@ public static class SharedAssetDataExtension
                     Description = new ObjectDescription(users.GetNickName()),
                 }.Serialize();
                 return true;
+            case ObjectType.Skybox:
+                jsonData = new SkyboxViewerInfo(owner,
+                    new SkyboxInfo { Url = assetUrl, Thumbnail = data.AssetInfo?.ThumbnailUrl }).Serialize();
+                return true;
             default:
                 s_Logger.WarnFormat("{0} fail : No implement object type ={1}", nameof(TryToCreateMediaInfo),
                     data.ObjectType);
