@@ -1,6 +1,5 @@
 using System.Numerics;
 using Tivra.Client.Objects.Viewers;
-using Tivra.Engine;
 using Tivra.Engine.Binding;
 
 namespace Tivra.Client.Objects.Library;
@@ -31,33 +30,9 @@ public sealed class InstantiateSyncLocalFileHandler : InstantiateSyncObjectHandl
             Logger.Warn("Cannot create uni object with null data");
             return null;
         }
-        var scale = InitialScale(dataForCreate, spawnLocalScale);
+        var scale = CreateUniObjectUtils.CalculateUniObjectScale(dataForCreate, spawnLocalScale,
+            MediaObjectScaleProvider.FitType.FitDefaultSize);
         return new LocalFileUniObjectCreateHandler(ObjectService, dataForCreate, loadingToken, spawnPosition,
             spawnRotation, scale);
-    }
-
-    // The picked file's pixel size fitted, shape kept, into the default screen; other kinds keep the spawn scale.
-    private static Vector3 InitialScale(SharedAssetData data, Vector3 spawnLocalScale)
-    {
-        if (data.FileInfo is not { } file)
-            return spawnLocalScale;
-        const MediaObjectScaleProvider.FitType fit = MediaObjectScaleProvider.FitType.FitDefaultSize;
-        try
-        {
-            MediaObjectScaleProvider? provider = data.ObjectType switch
-            {
-                ObjectType.Image => new ImageViewerScaleProvider(file, spawnLocalScale, fit),
-                ObjectType.PDF or ObjectType.PDFLocal =>
-                    new PortableDocumentFormatViewerScaleProvider(file, spawnLocalScale, fit),
-                _ => null,
-            };
-            return provider?.GetScale() ?? spawnLocalScale;
-        }
-        catch (Exception e)
-        {
-            Log.Write(LogLevel.Error, nameof(InstantiateSyncLocalFileHandler),
-                "CalculateUniObjectScale fail : CreateProvider fail by " + data.ObjectType, e);
-            return spawnLocalScale;
-        }
     }
 }
