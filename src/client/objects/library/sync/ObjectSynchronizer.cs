@@ -2,6 +2,7 @@ using Tivra.Client.Objects.Library;
 using Tivra.Client.Room.Visit;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
+using Tivra.Foundation;
 using Tivra.Sdk.Space.Objects;
 using Tivra.Sdk.Space.Sync;
 
@@ -28,6 +29,7 @@ public class ObjectSynchronizer : UniComponent, ITokenHandlerUserAdditive
     private ObjectSerializableReadWrite? objectSerializable;
     private ILoadingToken? displayLoadingObject;
     private UniObject? uniObject;
+    [LeftUnset("Found in the application's services when first needed.")]
     private ObjectLibraryService? m_ObjectLibraryService;
     private PlayerService? m_PlayerService;
     private string? cacheUniComponentJsonData;
