@@ -29,8 +29,10 @@ public class ObjectSynchronizer : UniComponent, ITokenHandlerUserAdditive
     private ObjectSerializableReadWrite? objectSerializable;
     private ILoadingToken? displayLoadingObject;
     private UniObject? uniObject;
-    [LeftUnset("Found in the application's services when first needed.")]
+#pragma warning restore IDE1006
+    [LeftUnset("The room's library, looked up in the service container on first use.")]
     private ObjectLibraryService? m_ObjectLibraryService;
+#pragma warning disable IDE1006 // names of the record's fields
     private PlayerService? m_PlayerService;
     private string? cacheUniComponentJsonData;
     private InstantiationData? instantiationData;
