@@ -33,7 +33,7 @@ public sealed class PortableDocumentFormatInfo : ObservableObject
         set => Set(ref m_PageCount, value);
     }
 
-    /// <summary>Copies page, count, address and size from the text (the id stays); nothing when it does not read.</summary>
+    /// <summary>Copies page, count, address and size from the text (not the id); nothing when it does not read.</summary>
     public void Deserialize(string? json)
     {
         if (string.IsNullOrEmpty(json))

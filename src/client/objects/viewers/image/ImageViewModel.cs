@@ -223,7 +223,7 @@ public sealed class ImageViewModel : MediaObjectViewModel
         return new Vector3(fitted.X, fitted.Y, depth);
     }
 
-    /// <summary>Width over height as the picture stands: a quarter-turned picture gives its smaller over larger side.</summary>
+    /// <summary>Width over height as the picture stands; a quarter-turned one gives smaller over larger side.</summary>
     public static float CalculateRatioBasedOn(int width, int height, int orientation) =>
         orientation is Degree90 or Degree270
             ? CalculateRatio(Math.Min(width, height), Math.Max(width, height))

@@ -7,14 +7,15 @@ using FileInfo = Tivra.Client.Objects.Library.FileInfo;
 namespace Tivra.Client.Objects.Viewers;
 
 /// <summary>The first size of a shared picture, from the picked file's pixel size.</summary>
-public sealed class ImageViewerScaleProvider(FileInfo? fileInfo, Vector3 targetSize, MediaObjectScaleProvider.FitType fitType)
-    : MediaObjectScaleProvider(fileInfo, targetSize, fitType)
+public sealed class ImageViewerScaleProvider(FileInfo? fileInfo, Vector3 targetSize,
+    MediaObjectScaleProvider.FitType fitType) : MediaObjectScaleProvider(fileInfo, targetSize, fitType)
 {
     protected override Vector2 GetDimensions()
     {
         if (FileInfo?.GetProperty<ImageDescription>() is not { } image)
         {
-            Log.Warning(string.Format(CultureInfo.InvariantCulture, "{0} fail : Get imageInfo is null. Return {1}={2}. fileInfo={3}",
+            Log.Warning(string.Format(CultureInfo.InvariantCulture,
+                "{0} fail : Get imageInfo is null. Return {1}={2}. fileInfo={3}",
                 nameof(GetDimensions), "objectMaxSize", ObjectMaxSize, FileInfo), nameof(ImageViewerScaleProvider));
             return new Vector2(ObjectMaxSize.X, ObjectMaxSize.Y);
         }

@@ -46,7 +46,7 @@ public abstract class MediaObjectViewModel : ViewModelBase, IObjectInfoEdit, IMe
     /// <summary>Texture shown by the viewer; subclasses set it through <see cref="Texture"/>.</summary>
     protected Texture? m_Texture;
 
-    /// <summary>Whether move, turn and scale are offered in the edit panel; a screen's settings may take it away.</summary>
+    /// <summary>Whether the edit panel offers move, turn and scale; a screen's settings may say no.</summary>
     protected bool m_CanEditTransform = true;
 
     protected MediaObjectViewModel(Node sceneNode, IMediaInfo mediaInfo)

@@ -12,7 +12,7 @@ public static class ObjectViewerUtility
     /// </summary>
     public static bool IsFlipTextureY => false;
 
-    /// <summary>The decoder already applies a picture's stored orientation nowhere; the viewers turn it themselves.</summary>
+    /// <summary>Pictures arrive unturned on every platform; the viewers turn them by their orientation.</summary>
     public static bool NeedFixOrientation => false;
 
     /// <summary>A box collider for a two-sided surface, a mesh collider for a one-sided one; the other goes.</summary>

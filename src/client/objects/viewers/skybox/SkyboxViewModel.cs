@@ -139,7 +139,12 @@ public sealed class SkyboxViewModel : ViewModelBase, ISkyboxHandler, ICollaborat
 
     private void WriteState(bool projecting)
     {
-        var state = new SkyboxState { uid = CollaborativeId, isProjecting = projecting, whoTriggeredEvent = LocalSocialId };
+        var state = new SkyboxState
+        {
+            uid = CollaborativeId,
+            isProjecting = projecting,
+            whoTriggeredEvent = LocalSocialId,
+        };
         string text;
         try
         {
