@@ -5,6 +5,7 @@ using Tivra.Client.Objects;
 using Tivra.Client.Objects.Library;
 using Tivra.Client.Services.Avatar;
 using Tivra.Client.Services.Cloud;
+using Tivra.Client.Services.User;
 using Tivra.Client.Settings;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
@@ -115,6 +116,48 @@ public sealed class CloudAssetTests : IAsyncLifetime
         task.Run();
         m_World.Until(() => endings.Count > 0, seconds: 60);
         return endings;
+    }
+
+    [Fact]
+    public void A_picked_jpeg_named_png_is_uploaded_as_jpg_and_its_record_names_its_size_and_address()
+    {
+        using var main = m_World.Enter();
+        m_World.SignIn(m_World.NewPerson("kai"));
+        Context.Application.Container.Register<IUserService>(m_World.Users);
+        var root = new Node("library");
+        try
+        {
+            var library = root.AddComponent<ObjectLibraryService>();
+            library.DefaultSetting = Resources.Load<ObjectLibrarySettings>("PersistentData/ObjectLibrarySettings");
+            library.FileHelper = root.AddComponent<ObjectLibraryFileHelper>();
+            library.FileHelper.DefaultThumbnailData = CloudAssetService.Instance!.DefaultJPGThumbnail;
+            library.UploadAssetTaskScheduler = root.AddComponent<InRoomBlockingTaskScheduler>();
+            m_World.Loop.Step();
+            var path = Path.Combine(m_World.Root, "wide.png");
+            File.WriteAllBytes(path, ExifJpeg.Create(400, 100, 0));
+            var file = library.FileHelper.ValidateFilesByType([path], ObjectType.Image, CancellationToken.None);
+            var input = new ShareFileInputData(m_World.Run(file).ValidFileInfos!.Single());
+            var upload = new LocalFileUploadHandler(library, input) { IsInOnlineRoomAndReady = Online };
+            SharedAssetData? uploaded = null;
+            var ended = false;
+            upload.OnAssetUploadComplete = (_, data) => (ended, uploaded) = (true, data);
+
+            upload.BeginUpload();
+            m_World.Until(() => ended, seconds: 30);
+
+            Assert.NotNull(uploaded);
+            var url = uploaded.AssetInfo!.AssetUrl!;
+            Assert.True(url.EndsWith(".jpg", StringComparison.Ordinal), url);
+            Assert.True(uploaded.TryToCreateMediaInfo(out var json));
+            var record = Tivra.Client.Objects.Viewers.ImageViewerInfo.Read(json);
+            Assert.Equal((400, 100, true), (record.ImageInfo!.Width, record.ImageInfo.Height, record.HasFrame));
+            Assert.Equal(uploaded.AssetInfo.AssetUrl, record.ImageInfo.AssetURL);
+        }
+        finally
+        {
+            Context.Application.Container.Unregister<IUserService>();
+            EngineObject.DestroyImmediate(root);
+        }
     }
 
     [Fact]

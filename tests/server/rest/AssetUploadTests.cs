@@ -50,7 +50,8 @@ public sealed class AssetUploadTests : IAsyncLifetime
         var command = Convert.ToBase64String(Encoding.UTF8.GetBytes(
             new JObject { ["key"] = $"https://cdn.tivra.test/pics/turned{exif}.jpg" }.ToString()));
 
-        var info = await m_Server.Send(HttpMethod.Get, "images/info/" + command);
+        // Asked as the client asks, under the encoder's name from the host table.
+        var info = await m_Server.Send(HttpMethod.Get, "images/encode/info/" + command);
         using var http = new HttpClient { BaseAddress = m_Server.Server.BaseAddress };
         using var picture = SKBitmap.Decode(await http.GetByteArrayAsync("images/" + command));
 

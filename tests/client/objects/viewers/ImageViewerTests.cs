@@ -17,14 +17,12 @@ namespace Tivra.Client.Tests.Objects.Viewers;
 public sealed class ImageViewerTests : IDisposable
 {
     private readonly EngineLoop m_Loop = EngineLoop.Create(manualClock: true);
-    private readonly MainThreadScope m_Thread;
     private readonly Textures m_Textures;
     private readonly Library m_Library;
     private readonly Func<ObjectViewerConfig?> m_Config = CreateUniObjectUtils.Config;
 
     public ImageViewerTests()
     {
-        m_Thread = MainThreadScope.Enter(m_Loop);
         m_Textures = new Node("Textures").AddComponent<Textures>();
         m_Library = new Node("Library").AddComponent<Library>();
         var container = Context.Application.Container;
@@ -45,7 +43,6 @@ public sealed class ImageViewerTests : IDisposable
         container.Unregister<ObjectLibraryService>();
         container.Unregister<IUserService>();
         CreateUniObjectUtils.Config = m_Config;
-        m_Thread.Dispose();
         m_Loop.Dispose();
     }
 
@@ -87,6 +84,7 @@ public sealed class ImageViewerTests : IDisposable
     public void A_picture_takes_the_shape_it_stands_in_and_turns_upright(int width, int height, int exif,
         float x, float y, float rotation)
     {
+        using var main = MainThreadScope.Enter(m_Loop);
         var viewer = Viewer(Record(width: width, height: height));
         Assert.Equal(MediaLoaderStatus.Loading, viewer.Status);
         m_Textures.Finish(width, height, exif);
@@ -107,6 +105,7 @@ public sealed class ImageViewerTests : IDisposable
     public void Saving_before_the_picture_arrives_or_after_it_failed_keeps_the_users_size(bool hasAddress,
         UnsuccessfulReason reason, MediaLoaderStatus status)
     {
+        using var main = MainThreadScope.Enter(m_Loop);
         var viewer = Viewer(Record(scale: "1.5", url: hasAddress ? "https://cdn/a.jpg" : ""),
             new Vector3(3f, 0.75f, 0.03f));
         Assert.Equal(1.5f, StoredScale(viewer).X);
@@ -128,6 +127,7 @@ public sealed class ImageViewerTests : IDisposable
     [Fact]
     public void A_received_scale_resizes_the_copy_and_the_same_a_broken_or_a_zero_one_changes_nothing()
     {
+        using var main = MainThreadScope.Enter(m_Loop);
         var viewer = Viewer(Record());
         m_Textures.Finish(400, 100, 1);
         Step();
@@ -154,6 +154,7 @@ public sealed class ImageViewerTests : IDisposable
     [Fact]
     public void A_record_of_the_oldest_form_loads_from_its_top_level_and_its_owner_saves_the_current_form()
     {
+        using var main = MainThreadScope.Enter(m_Loop);
         const string oldest = """{"OwnerID":"ana","AssetID":"a1","AssetURL":"https://cdn/old.jpg","Width":0}""";
         var viewer = Viewer(oldest, new Vector3(1f, 1f, 0.03f));
         Assert.Equal("https://cdn/old.jpg", m_Textures.LastUrl);
@@ -170,6 +171,7 @@ public sealed class ImageViewerTests : IDisposable
     [Fact]
     public void A_letterboxed_picture_keeps_its_shape_in_its_screen_with_a_quarter_turn_swapping_the_axes()
     {
+        using var main = MainThreadScope.Enter(m_Loop);
         const string json = """
             {"Version":"1.0.0","OwnerID":"ana","ImageInfo":{"AssetURL":"https://cdn/a.jpg","Width":400,"Height":300},
              "Capabilities":[{"key":"enable_autofit","value":true},{"key":"enable_letterbox","value":true}]}
@@ -190,6 +192,7 @@ public sealed class ImageViewerTests : IDisposable
     [DisplayFact]
     public void The_shared_picture_template_shows_a_photo_upright_in_its_frame_from_its_front()
     {
+        using var main = MainThreadScope.Enter(m_Loop);
         using var window = NativeWindow.Create("shared picture", 480, 320);
         window.Attach(m_Loop);
         var viewer = Templates.Instantiate<ImageViewer>(SharedImageTemplate.Name);
