@@ -10,6 +10,7 @@ using Tivra.Content.Objects;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 using Tivra.Engine.Rendering;
+using Tivra.Sdk.Space.Objects;
 using Tivra.Tests.Shared;
 
 namespace Tivra.Client.Tests.Objects.Viewers;
@@ -225,11 +226,45 @@ public sealed class ImageViewerTests : IDisposable
         Assert.True(border.R < 0.3f && border.G < 0.3f, "the frame's dark border along the top: " + border);
     }
 
+    // Every pending delete hears removal answers; each acts only on the one that names its own object.
+    [Theory]
+    [InlineData("other", ErrorReason.OK, false, false)]
+    [InlineData("other", ErrorReason.RequestDeleteFail, false, false)]
+    [InlineData("pic", ErrorReason.RequestDeleteFail, true, false)]
+    [InlineData("pic", ErrorReason.OK, false, true)]
+    public void A_delete_answer_acts_only_when_it_names_this_object(string named, ErrorReason reason,
+        bool commandsBack, bool destroyed)
+    {
+        using var main = MainThreadScope.Enter(m_Loop);
+        var node = new Node("Picture");
+        node.AddComponent<UniObject>().UID = "pic";
+        var viewer = node.AddComponent<ImageViewer>();
+        viewer.OnCreate(Record());
+        var model = viewer.ViewModel!;
+        model.Delete();
+        Assert.False(model.ClickCmd.CanExecute(null));
+
+        m_Library.DeleteAnswer!([named], reason);
+        for (var i = 0; i < 40; i++)
+            m_Loop.Step(0.016f);
+        Assert.Equal(commandsBack, model.ClickCmd.CanExecute(null));
+        Assert.Equal(destroyed ? ["pic"] : [], m_Library.Destroyed);
+    }
+
     private sealed class Library : ObjectLibraryService
     {
         public int Edits { get; private set; }
 
-        public override void TryEditObjectAndUpload(Tivra.Sdk.Space.Objects.UniObject? uniObject) => Edits++;
+        public Action<string[], ErrorReason>? DeleteAnswer { get; private set; }
+
+        public List<string?> Destroyed { get; } = [];
+
+        public override void TryEditObjectAndUpload(UniObject? uniObject) => Edits++;
+
+        public override void TryDeleteObjectAndUpload(UniObject? uniObject, Action<string[], ErrorReason>? answer) =>
+            DeleteAnswer = answer;
+
+        public override void DestroyObject(string? uid) => Destroyed.Add(uid);
     }
 
     private sealed class Textures : TextureManager
