@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tivra.Client.Objects;
 using Tivra.Client.Objects.Library;
+using Tivra.Client.Objects.Viewers;
 using Tivra.Client.Room;
 using Tivra.Client.Room.Visit;
 using Tivra.Client.Screens.Objects;
@@ -156,9 +157,9 @@ public sealed class ObjectScreensPictureTests : IDisposable
 
     private sealed class Shares : ISkyboxShare
     {
-        public List<SkyboxPreset> Presets { get; } = [];
+        public List<SkyboxInfo> Presets { get; } = [];
 
-        public void SharePreset(SkyboxPreset preset, string? ownerId) => Presets.Add(preset);
+        public void SharePreset(SkyboxInfo preset, string? ownerId) => Presets.Add(preset);
 
         public void ShareFiles(IReadOnlyList<Tivra.Client.Objects.Library.FileInfo> files, bool anyFileValidateFailed,
             Action onComplete) => onComplete();
