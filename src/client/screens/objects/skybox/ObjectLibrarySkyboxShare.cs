@@ -1,6 +1,6 @@
 using Tivra.Client.Objects;
 using Tivra.Client.Objects.Library;
-using Tivra.Engine.Binding;
+using Tivra.Client.Objects.Viewers;
 using FileInfo = Tivra.Client.Objects.Library.FileInfo;
 
 namespace Tivra.Client.Screens.Objects;
@@ -8,13 +8,8 @@ namespace Tivra.Client.Screens.Objects;
 /// <summary>The skybox picker's placements through the object library's share pipelines.</summary>
 public sealed class ObjectLibrarySkyboxShare(ObjectLibraryService? objects) : ISkyboxShare
 {
-    private static ILog? s_Logger;
-
-    private static ILog Logger => s_Logger ??= LogManager.GetLogger(typeof(ObjectLibrarySkyboxShare));
-
-    public void SharePreset(SkyboxPreset preset, string? ownerId) =>
-        // The skybox object's own record and pipeline come with the skybox viewer.
-        Logger.Warn("SharePreset : the skybox object is not in this build; nothing is placed for " + preset);
+    public void SharePreset(SkyboxInfo preset, string? ownerId) =>
+        new InstantiateSyncSkyboxHandler([new SkyboxViewerInfo(ownerId, preset)]).InstantiateObject(null, false);
 
     public void ShareFiles(IReadOnlyList<FileInfo> files, bool anyFileValidateFailed, Action onComplete)
     {
