@@ -31,7 +31,7 @@ public sealed class ChatAIService : IChatAIService
     private INPCApi? m_NPCApi;
     private bool m_IsDisposed;
 
-    /// <summary>The service of a room: the main game client's server and token, the application's REST client.</summary>
+    /// <summary>A room's service: the main game client's server and token, the application's REST client.</summary>
     public ChatAIService()
         : this(HttpTransport.CreateHandler(), MainClientSession, null,
             Context.Application.GetService<IConfigManager>())

@@ -2,12 +2,15 @@ using Tivra.Client.Screens.Chat.Agent;
 
 namespace Tivra.Client.AI;
 
-/// <summary>Holds a conversation with an AI character: streamed replies, history, greeting, ending rate, emotion.</summary>
+/// <summary>
+/// Holds a conversation with an AI character: streamed replies, history, greeting, ending rate, emotion.
+/// </summary>
 public interface IChatAIService : IDisposable
 {
     /// <summary>
-    /// Sends the user's message and hands each piece of the reply, in order, to <paramref name="streamingResultHandler"/>
-    /// on the main thread. Never throws for network, server or cancellation failures.
+    /// Sends the user's message and hands each piece of the reply, in order, to
+    /// <paramref name="streamingResultHandler"/> on the main thread. Never throws for network, server or
+    /// cancellation failures.
     /// </summary>
     Task<ChatResult> StreamChatCompletion(string conversationId, string agentId, string content,
         Action<string>? streamingResultHandler, CancellationToken token);
