@@ -107,7 +107,7 @@ public sealed class ChatAIAgentReplyTests : IDisposable
         Assert.True((await last)!.IsLastClip);
     }
 
-    /// <summary>Synthesis that ends when the test says, with or without a clip; it knows which clips were freed.</summary>
+    /// <summary>Synthesis that ends when the test says, with a clip or none; it knows which clips were freed.</summary>
     private sealed class Voices : ITextToSpeechService
     {
         private readonly Dictionary<string, TaskCompletionSource<StreamingAudioClip?>> m_Pending = [];

@@ -8,7 +8,7 @@ using Tivra.Platform.Speech;
 
 namespace Tivra.Client.Tests.Screens.Chat.Agent;
 
-/// <summary>The chat's readiness, its history pages and greeting, its inputs and its end, against a fake character.</summary>
+/// <summary>The chat's readiness, history pages, greeting, inputs and end, against a fake character.</summary>
 public sealed class ChatAIViewModelTests : IDisposable
 {
     private readonly EngineLoop m_Loop = EngineLoop.Create(manualClock: true);
