@@ -248,6 +248,20 @@ internal static class Migrations
             created_at TEXT NOT NULL);
         CREATE INDEX push_deliveries_token ON push_deliveries(token, seq);
         """,
+        // The AI characters with their persona records, and their conversations' messages.
+        """
+        CREATE TABLE npc_agents (
+            id TEXT PRIMARY KEY,
+            name TEXT NOT NULL,
+            persona TEXT NOT NULL);
+        CREATE TABLE npc_messages (
+            seq INTEGER PRIMARY KEY AUTOINCREMENT,
+            conversation_id TEXT NOT NULL,
+            role TEXT NOT NULL,
+            content TEXT NOT NULL,
+            created_at INTEGER NOT NULL,
+            UNIQUE(conversation_id, created_at));
+        """,
     ];
 
     public static int Latest => s_Steps.Length;

@@ -18,6 +18,7 @@ internal static class RestAreas
         new AssetSystem.ObjectFavouriteRoutes(server).Map(group);
         new Redeem.RedeemRoutes(server).Map(group);
         new Speech.SpeechTokenRoutes(server).Map(group);
+        new Npc.NpcRoutes(server).Map(group);
         new Media.BoardMediaRoutes().Map(group);
         new Scenes.SceneRoutes().Map(group);
     }

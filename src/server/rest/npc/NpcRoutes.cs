@@ -1,0 +1,158 @@
+using System.Globalization;
+using System.Text;
+using Dapper;
+using Microsoft.Data.Sqlite;
+using Newtonsoft.Json;
+using Qelt.GameServer.Model;
+using Tivra.Server.Hosting;
+
+namespace Tivra.Server.Rest.Npc;
+
+/// <summary>
+/// The AI characters of the game host: a reply streamed a word at a time, a conversation's history page by page,
+/// the opening line, the chance a text ends the chat and its emotion. A conversation id begins with its owner's
+/// player id and "_", so nobody reads or writes another's conversation.
+/// </summary>
+internal sealed class NpcRoutes(ServerContext server)
+{
+    public const string EndMarker = "Stream has ended";
+    public const int DefaultPageSize = 20;
+    public const int MaxTextLength = 2000;
+
+    /// <summary>The pause between two pieces of a streamed reply.</summary>
+    public static readonly TimeSpan PieceInterval = TimeSpan.FromMilliseconds(40);
+
+    private const string Prefix = RestService.Secure + "v3/npc/";
+
+    public void Map(ServiceGroup group)
+    {
+        using (var db = server.Database.Open())
+            db.Execute("INSERT OR IGNORE INTO npc_agents(id, name, persona) VALUES (@id, 'Mia', @persona);",
+                new { id = NpcPersonas.MiaId, persona = JsonConvert.SerializeObject(NpcPersonas.Mia()) });
+        group.Map("POST", Prefix + "text", RouteAccess.Bearer, Stream);
+        group.Map("GET", Prefix + "messages/{conversation_id}", RouteAccess.Bearer, History);
+        group.Map("POST", Prefix + "text/predict/topic/greeting", RouteAccess.Bearer, Greeting);
+        group.Map("POST", Prefix + "text/predict/end", RouteAccess.Bearer, EndRate);
+        group.Map("POST", Prefix + "text/predict/emotion", RouteAccess.Bearer, Emotion);
+    }
+
+    private sealed class MessageRow
+    {
+        public string Role { get; set; } = "";
+        public string Content { get; set; } = "";
+        public long CreatedAt { get; set; }
+    }
+
+    // The user's turn is stored before the reply streams, the character's once the whole reply went out.
+    private async Task<IResult> Stream(RequestContext request)
+    {
+        var body = await request.ReadObjectAsync();
+        var conversation = Conversation(request, (string?)body["conversation_id"]);
+        var persona = Persona(request.Db, (string?)body["agent_id"]);
+        var text = RestInput.Required((string?)body["text"], "text");
+        if (text.Length > MaxTextLength)
+            throw ApiError.BadRequest($"A message is at most {MaxTextLength} characters.");
+        Store(request.Db, conversation, "user", text);
+        var reply = NpcReplies.Reply(persona, text);
+        var pieces = NpcReplies.Pieces(reply).ToList();
+        return Results.Stream(async output =>
+        {
+            var aborted = request.Http.RequestAborted;
+            foreach (var piece in pieces)
+            {
+                await Line(output, "data:" + piece, aborted);
+                await Task.Delay(PieceInterval, aborted);
+            }
+            await Line(output, "data:" + EndMarker, aborted);
+            using var db = server.Database.Open();
+            Store(db, conversation, "system", reply);
+        }, "text/event-stream; charset=utf-8");
+    }
+
+    private static async Task Line(Stream output, string line, CancellationToken token)
+    {
+        await output.WriteAsync(Encoding.UTF8.GetBytes(line + "\n"), token);
+        await output.FlushAsync(token);
+    }
+
+    private Task<IResult> History(RequestContext request)
+    {
+        var conversation = Conversation(request, (string?)request.Http.Request.RouteValues["conversation_id"]);
+        var size = request.Number("size", DefaultPageSize);
+        size = size == 0 || size > RestInput.MaxPage ? RestInput.MaxPage : size;
+        var before = long.MaxValue;
+        if (request.Query("time_before") is { Length: > 0 } text)
+        {
+            if (!DateTime.TryParse(text, CultureInfo.InvariantCulture,
+                    DateTimeStyles.AdjustToUniversal | DateTimeStyles.AssumeUniversal, out var time))
+                throw ApiError.BadRequest("The query value \"time_before\" is not a time.");
+            before = new DateTimeOffset(time, TimeSpan.Zero).ToUnixTimeMilliseconds();
+        }
+        var total = request.Db.ExecuteScalar<int>(
+            "SELECT COUNT(*) FROM npc_messages WHERE conversation_id = @conversation;", new { conversation });
+        var rows = request.Db.Query<MessageRow>(
+            "SELECT role AS Role, content AS Content, created_at AS CreatedAt FROM npc_messages " +
+            "WHERE conversation_id = @conversation AND created_at < @before ORDER BY created_at DESC LIMIT @size;",
+            new { conversation, before, size });
+        var messages = rows.Select(row => new ChatRecord(
+            row.Role == "system" ? ChatRecord.RoleEnum.System : ChatRecord.RoleEnum.User, row.Content,
+            DateTimeOffset.FromUnixTimeMilliseconds(row.CreatedAt).UtcDateTime)).ToList();
+        return Task.FromResult(RestReply.Ok(new ChatRecordList(total, messages)));
+    }
+
+    private async Task<IResult> Greeting(RequestContext request)
+    {
+        var body = await request.Body<BreakTheIceCmd>();
+        var conversation = Conversation(request, body.ConversationId);
+        var persona = Persona(request.Db, body.AgentId);
+        var language = body.Language switch
+        {
+            BreakTheIceCmd.LanguageEnum.Zh => "zh",
+            BreakTheIceCmd.LanguageEnum.Jp => "jp",
+            _ => "en",
+        };
+        var greeting = persona.Greetings.GetValueOrDefault(language) ?? persona.Greetings.GetValueOrDefault("en") ?? "";
+        if (greeting.Length > 0)
+            Store(request.Db, conversation, "system", greeting);
+        return RestReply.Ok(greeting);
+    }
+
+    private async Task<IResult> EndRate(RequestContext request)
+    {
+        var body = await request.Body<GetChatEndingRateCmd>();
+        var persona = Persona(request.Db, NpcPersonas.MiaId);
+        return RestReply.Ok(NpcReplies.EndRate(persona, body.Text ?? ""));
+    }
+
+    private async Task<IResult> Emotion(RequestContext request)
+    {
+        var body = await request.Body<GetTextEmotionCmd>();
+        return RestReply.Ok(NpcReplies.Emotion(body.Text ?? ""));
+    }
+
+    private string Conversation(RequestContext request, string? conversation)
+    {
+        var id = RestInput.Required(conversation, "conversation_id");
+        if (!id.StartsWith(request.Xrid(server) + "_", StringComparison.Ordinal))
+            throw ApiError.Forbidden("The conversation is not yours.");
+        return id;
+    }
+
+    private static NpcPersona Persona(SqliteConnection db, string? agent)
+    {
+        var id = RestInput.Required(agent, "agent_id");
+        var json = db.ExecuteScalar<string?>("SELECT persona FROM npc_agents WHERE id = @id;", new { id })
+            ?? throw ApiError.NotFound($"No character is called \"{id}\".");
+        return JsonConvert.DeserializeObject<NpcPersona>(json) ?? new NpcPersona();
+    }
+
+    // Times are unique within a conversation, so a page boundary never splits two turns of one instant.
+    private void Store(SqliteConnection db, string conversation, string role, string content)
+    {
+        var now = server.Clock.GetUtcNow().ToUnixTimeMilliseconds();
+        db.Execute(
+            "INSERT INTO npc_messages(conversation_id, role, content, created_at) SELECT @conversation, @role, " +
+            "@content, MAX(@now, COALESCE(MAX(created_at) + 1, @now)) FROM npc_messages " +
+            "WHERE conversation_id = @conversation;", new { conversation, role, content, now });
+    }
+}

@@ -1,0 +1,111 @@
+using System.Text;
+using Newtonsoft.Json.Linq;
+
+namespace Tivra.Server.Speech;
+
+/// <summary>
+/// One synthesis: the synthesiser speaks the text in the voice asked for, and its 22.05 kHz output goes out as
+/// raw 24 kHz 16-bit mono while it speaks. The answer's headers leave as soon as the synthesiser runs.
+/// </summary>
+internal sealed class SpeechSynthesis(SpeechService service)
+{
+    public const int OutputRate = 24000;
+    public const int MaxTextLength = 4000;
+
+    public async Task Run(HttpContext http)
+    {
+        var aborted = http.RequestAborted;
+        System.Diagnostics.Process? process = null;
+        try
+        {
+            await service.Tokens.Check(SpeechService.Bearer(http), http.Request.Query["region"]);
+            var body = await ReadBody(http);
+            var voice = SpeechVoices.Find((string?)body["voice"]);
+            var text = (string?)body["text"] ?? "";
+            if (text.Length > MaxTextLength)
+                throw SpeechFailure.BadRequest($"A text to speak is at most {MaxTextLength} characters.");
+            process = service.Programs.Start(SpeechPrograms.Synthesiser, service.SearchPath(),
+                ["-v", voice, "--stdout"]);
+            using (service.Count(recognition: false))
+            {
+                // The text goes in on standard input, so nothing in it is read as an option.
+                await process.StandardInput.WriteAsync(text.AsMemory(), aborted);
+                process.StandardInput.Close();
+                http.Response.ContentType = "application/octet-stream";
+                await http.Response.StartAsync(aborted);
+                await Pump(process.StandardOutput.BaseStream, http.Response.Body, aborted);
+            }
+        }
+        catch (SpeechFailure failure) when (!http.Response.HasStarted)
+        {
+            service.Log.LogInformation("A synthesis was refused: {Code} {Details}", failure.Code, failure.Details);
+            http.Response.StatusCode = failure.Status;
+            http.Response.ContentType = "application/json";
+            await http.Response.WriteAsync(SpeechService.Cancellation(failure), CancellationToken.None);
+        }
+        catch (OperationCanceledException) when (aborted.IsCancellationRequested)
+        {
+            // The listener went away; the synthesiser ends below.
+        }
+        finally
+        {
+            if (process != null)
+                service.Programs.End(process);
+        }
+    }
+
+    private static async Task<JObject> ReadBody(HttpContext http)
+    {
+        using var reader = new StreamReader(http.Request.Body, Encoding.UTF8);
+        var text = await reader.ReadToEndAsync(http.RequestAborted);
+        try
+        {
+            return JObject.Parse(text);
+        }
+        catch (Newtonsoft.Json.JsonException)
+        {
+            throw SpeechFailure.BadRequest("The synthesis request is not a JSON object.");
+        }
+    }
+
+    // The output is a WAV whose lengths are unknown while it is written: skip to its data and stream that.
+    private static async Task Pump(Stream wav, Stream output, CancellationToken token)
+    {
+        var rate = await SkipHeader(wav, token);
+        var resampler = new PcmResampler(rate, OutputRate);
+        var buffer = new byte[4096];
+        int read;
+        while ((read = await wav.ReadAsync(buffer, token)) > 0)
+        {
+            var samples = resampler.Process(buffer.AsSpan(0, read));
+            if (samples.Length == 0)
+                continue;
+            await output.WriteAsync(samples, token);
+            await output.FlushAsync(token);
+        }
+    }
+
+    /// <summary>Reads up to the start of the data chunk and answers the sample rate.</summary>
+    private static async Task<int> SkipHeader(Stream wav, CancellationToken token)
+    {
+        var head = new byte[12];
+        if (await wav.ReadAtLeastAsync(head, 12, throwOnEndOfStream: false, token) < 12 ||
+            Encoding.ASCII.GetString(head, 0, 4) != "RIFF")
+            throw SpeechFailure.Runtime("The synthesiser gave no sound.");
+        var rate = 22050;
+        var chunk = new byte[8];
+        while (true)
+        {
+            if (await wav.ReadAtLeastAsync(chunk, 8, throwOnEndOfStream: false, token) < 8)
+                throw SpeechFailure.Runtime("The synthesiser's sound has no data.");
+            var id = Encoding.ASCII.GetString(chunk, 0, 4);
+            var size = BitConverter.ToInt32(chunk, 4);
+            if (id == "data")
+                return rate;
+            var content = new byte[Math.Clamp(size, 0, 1 << 16)];
+            await wav.ReadExactlyAsync(content, token);
+            if (id == "fmt " && content.Length >= 8)
+                rate = BitConverter.ToInt32(content, 4);
+        }
+    }
+}

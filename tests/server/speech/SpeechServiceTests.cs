@@ -1,0 +1,275 @@
+using System.Net;
+using System.Net.Http.Headers;
+using System.Net.WebSockets;
+using System.Text;
+using Microsoft.Data.Sqlite;
+using Newtonsoft.Json.Linq;
+
+namespace Tivra.Server.Tests.Speech;
+
+/// <summary>
+/// The speech service through the real programs: synthesis streamed as 24 kHz PCM, recognition of that speech
+/// over a WebSocket, the token checks and the programs' absence.
+/// </summary>
+public sealed class SpeechServiceTests : IAsyncLifetime
+{
+    private const string Phrases = "what is your name\nwhat do you serve here\ngoodbye see you later";
+    private readonly ServerFixture m_Server = new();
+    private readonly HttpClient m_Http = new();
+
+    public async Task InitializeAsync()
+    {
+        await m_Server.InitializeAsync();
+        m_Http.BaseAddress = m_Server.Server.BaseAddress;
+    }
+
+    public async Task DisposeAsync()
+    {
+        m_Http.Dispose();
+        await m_Server.DisposeAsync();
+    }
+
+    [Fact]
+    public async Task Speech_synthesised_by_the_service_is_recognised_by_it_as_the_phrase_spoken()
+    {
+        var token = await SpeechToken();
+        SetSetting("speech_phrases", Phrases);
+
+        var (status, pcm) = await Synthesise(token, "en-US-NancyNeural", "what is your name");
+
+        Assert.Equal(HttpStatusCode.OK, status);
+        // About a second of speech at 24 kHz, 16-bit: far from empty, far from a minute.
+        Assert.InRange(pcm.Length / 48000.0, 0.5, 5);
+        Assert.True(Rms(pcm) > 1000, "The synthesis is silent.");
+
+        using var socket = await Recognise(token);
+        var started = await Next(socket);
+        Assert.Equal("started", (string?)started["event"]);
+        Assert.Equal(1, await RecognitionCount());
+        // Spoken at the pace it plays, then a second of silence so the utterance ends.
+        var sixteen = To16k(pcm);
+        var paced = sixteen.Concat(new byte[32000]).ToArray();
+        for (var i = 0; i < paced.Length; i += 3200)
+        {
+            await socket.SendAsync(paced.AsMemory(i, Math.Min(3200, paced.Length - i)), WebSocketMessageType.Binary,
+                true, CancellationToken.None);
+            await Task.Delay(20);
+        }
+        var recognised = await Next(socket);
+        Assert.Equal(("recognized", "what is your name", "en-US"), ((string?)recognised["event"],
+            (string?)recognised["text"], (string?)recognised["language"]));
+        Assert.InRange((long)recognised["duration_ms"]!, 500, 6000);
+
+        await SendText(socket, new JObject { ["type"] = "stop" });
+        Assert.Equal("stopped", (string?)(await Next(socket))["event"]);
+        var closing = await socket.ReceiveAsync(new byte[16], CancellationToken.None);
+        Assert.Equal(WebSocketMessageType.Close, closing.MessageType);
+        await Eventually(async () => await RecognitionCount() == 0);
+    }
+
+    public static TheoryData<string, string> BadTokens => new()
+    {
+        { "forged", "not valid" },
+        { "expired", "expired" },
+        { "missing", "no speech token" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadTokens))]
+    public async Task A_bad_token_cancels_both_synthesis_and_recognition_as_an_authentication_failure(string kind,
+        string details)
+    {
+        var good = await SpeechToken();
+        var token = kind switch
+        {
+            "forged" => Jwt.Forge(good),
+            "missing" => null,
+            _ => good,
+        };
+        if (kind == "expired")
+            m_Server.Clock.Advance(TimeSpan.FromMinutes(11));
+
+        var (status, body) = await Synthesise(token, "en-US-NancyNeural", "hello");
+        using var socket = await Recognise(token);
+        var cancelled = await Next(socket);
+
+        Assert.Equal(HttpStatusCode.Unauthorized, status);
+        var refusal = JObject.Parse(Encoding.UTF8.GetString(body));
+        foreach (var answer in new[] { refusal, cancelled })
+        {
+            Assert.Equal(("canceled", "Error", "AuthenticationFailure"),
+                ((string?)answer["event"], (string?)answer["reason"], (string?)answer["code"]));
+            Assert.Contains(details, (string?)answer["details"], StringComparison.Ordinal);
+        }
+        Assert.Equal(0, await RecognitionCount());
+    }
+
+    [Fact]
+    public async Task A_token_renewed_on_a_live_session_is_checked_and_an_unknown_voice_is_refused()
+    {
+        var token = await SpeechToken();
+
+        var (status, body) = await Synthesise(token, "xx-XX-NobodyNeural", "hello");
+        Assert.Equal((HttpStatusCode.BadRequest, "BadRequest"),
+            (status, (string?)JObject.Parse(Encoding.UTF8.GetString(body))["code"]));
+
+        using var socket = await Recognise(token);
+        Assert.Equal("started", (string?)(await Next(socket))["event"]);
+        await SendText(socket, new JObject { ["type"] = "token", ["token"] = await SpeechToken() });
+        await SendText(socket, new JObject { ["type"] = "token", ["token"] = Jwt.Forge(token) });
+        var cancelled = await Next(socket);
+        Assert.Equal(("canceled", "AuthenticationFailure"), ((string?)cancelled["event"], (string?)cancelled["code"]));
+        await Eventually(async () => await RecognitionCount() == 0);
+    }
+
+    [Fact]
+    public async Task Without_the_programs_every_request_is_cancelled_naming_the_missing_program()
+    {
+        var token = await SpeechToken();
+        var empty = Directory.CreateDirectory(Path.Combine(m_Server.DataFolder, "no-programs")).FullName;
+        SetSetting("speech_program_path", empty);
+
+        var (status, body) = await Synthesise(token, "en-US-NancyNeural", "hello");
+        using var socket = await Recognise(token);
+        var cancelled = await Next(socket);
+
+        Assert.Equal(HttpStatusCode.ServiceUnavailable, status);
+        Assert.Contains("espeak-ng", (string?)JObject.Parse(Encoding.UTF8.GetString(body))["details"],
+            StringComparison.Ordinal);
+        Assert.Equal(("canceled", "ServiceUnavailable"), ((string?)cancelled["event"], (string?)cancelled["code"]));
+        Assert.Contains("pocketsphinx_continuous", (string?)cancelled["details"], StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public async Task A_session_whose_client_vanishes_ends_its_recogniser()
+    {
+        var token = await SpeechToken();
+        var before = Recognisers();
+        var socket = await Recognise(token);
+        Assert.Equal("started", (string?)(await Next(socket))["event"]);
+        Assert.Equal(before + 1, Recognisers());
+
+        socket.Abort();
+        socket.Dispose();
+
+        await Eventually(async () => await RecognitionCount() == 0 && Recognisers() == before);
+    }
+
+    private async Task<string> SpeechToken()
+    {
+        var tokens = await m_Server.NewUser("u" + Guid.NewGuid().ToString("N")[..8]);
+        var reply = await m_Server.Send(HttpMethod.Post, "game/@/secure/api/v3/npc/azure/token",
+            bearer: tokens.AccessToken);
+        return (string)reply.AssertStatus(HttpStatusCode.OK).Json["data"]!["token"]!;
+    }
+
+    private async Task<(HttpStatusCode Status, byte[] Body)> Synthesise(string? token, string voice, string text)
+    {
+        using var request = new HttpRequestMessage(HttpMethod.Post, "speech/v1/synthesize")
+        {
+            Content = ServerFixture.Json(new JObject { ["voice"] = voice, ["text"] = text }),
+        };
+        if (token != null)
+            request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", token);
+        using var response = await m_Http.SendAsync(request);
+        return (response.StatusCode, await response.Content.ReadAsByteArrayAsync());
+    }
+
+    private async Task<ClientWebSocket> Recognise(string? token)
+    {
+        var socket = new ClientWebSocket();
+        if (token != null)
+            socket.Options.SetRequestHeader("Authorization", "Bearer " + token);
+        var address = new UriBuilder(new Uri(m_Server.Server.BaseAddress, "speech/v1/recognize?region=japaneast"))
+        {
+            Scheme = "ws",
+        }.Uri;
+        await socket.ConnectAsync(address, CancellationToken.None);
+        return socket;
+    }
+
+    private static async Task<JObject> Next(ClientWebSocket socket)
+    {
+        using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(20));
+        var buffer = new byte[16 * 1024];
+        var message = await socket.ReceiveAsync(buffer, timeout.Token);
+        Assert.Equal(WebSocketMessageType.Text, message.MessageType);
+        return JObject.Parse(Encoding.UTF8.GetString(buffer, 0, message.Count));
+    }
+
+    private static Task SendText(ClientWebSocket socket, JObject message) =>
+        socket.SendAsync(Encoding.UTF8.GetBytes(message.ToString()), WebSocketMessageType.Text, true,
+            CancellationToken.None);
+
+    private async Task<int> RecognitionCount()
+    {
+        var reply = await m_Server.Send(HttpMethod.Get, "speech/v1/sessions");
+        return (int)reply.Json["recognition"]!;
+    }
+
+    // The recognisers this server started, counted among the machine's processes by their parent.
+    private static int Recognisers() =>
+        System.Diagnostics.Process.GetProcessesByName("pocketsphinx_continuous").Count(process =>
+        {
+            try
+            {
+                var status = File.ReadAllText($"/proc/{process.Id}/status");
+                return status.Contains($"PPid:\t{Environment.ProcessId}\n", StringComparison.Ordinal);
+            }
+            catch (IOException)
+            {
+                return false;
+            }
+        });
+
+    private static async Task Eventually(Func<Task<bool>> condition)
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(10);
+        while (!await condition())
+        {
+            Assert.True(DateTime.UtcNow < deadline, "The condition never held.");
+            await Task.Delay(50);
+        }
+    }
+
+    private void SetSetting(string name, string value)
+    {
+        using var db = new SqliteConnection(
+            $"Data Source={Path.Combine(m_Server.DataFolder, "tivra.db")};Pooling=False");
+        db.Open();
+        using var command = db.CreateCommand();
+        command.CommandText = "INSERT OR REPLACE INTO settings(name, value) VALUES ($n, $v);";
+        command.Parameters.AddWithValue("$n", name);
+        command.Parameters.AddWithValue("$v", value);
+        command.ExecuteNonQuery();
+    }
+
+    private static double Rms(byte[] pcm)
+    {
+        double sum = 0;
+        for (var i = 0; i + 1 < pcm.Length; i += 2)
+        {
+            var v = (short)(pcm[i] | (pcm[i + 1] << 8));
+            sum += (double)v * v;
+        }
+        return Math.Sqrt(sum / Math.Max(1, pcm.Length / 2));
+    }
+
+    // 24 kHz to 16 kHz, linearly: what a client's capture at 16 kHz would have heard.
+    private static byte[] To16k(byte[] pcm)
+    {
+        var count = pcm.Length / 2;
+        var output = new byte[count * 2 / 3 * 2];
+        for (var j = 0; j < output.Length / 2; j++)
+        {
+            var position = j * 1.5;
+            var i = (int)position;
+            var a = (short)(pcm[2 * i] | (pcm[2 * i + 1] << 8));
+            var b = i + 1 < count ? (short)(pcm[2 * i + 2] | (pcm[2 * i + 3] << 8)) : a;
+            var v = (short)(a + (b - a) * (position - i));
+            output[2 * j] = (byte)v;
+            output[2 * j + 1] = (byte)(v >> 8);
+        }
+        return output;
+    }
+}
