@@ -198,6 +198,10 @@ public sealed partial class ChatAIAgent : Component, IChatAIAgent
             host.SetVisibility(false);
             CameraRootManager.Instance?.SetCullingMasks(hidePlayerCullingMask);
         }
+        // The close-up follows the body, which walks away from the character's own node.
+        if (m_FocusVCam.IsAlive() && m_AgentAvatarController?.AvatarNode is { } body
+            && m_FocusVCam!.Node.Parent != body)
+            m_FocusVCam.Node.SetParent(body, worldPositionStays: false);
         CameraRootManager.Instance?.CinemachineBlendingFocusMode(true, m_FocusVCam, null);
         _ = EnsureReadyToChat();
     }

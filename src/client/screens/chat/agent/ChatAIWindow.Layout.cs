@@ -32,7 +32,7 @@ public sealed partial class ChatAIWindow
         listNode.AddComponent<ListScroller>().Spacing = Spacing.Small / 2;
         window.m_ChatScrollView = listNode.AddComponent<ChatScrollView>();
 
-        window.m_Inputfield = ui.TextField("Chat/AgentInputPlaceholder");
+        window.m_Inputfield = ui.TextField("TextChat/InputPlaceholder");
         window.m_Inputfield.Node.Name = "Inputfield";
         window.m_Inputfield.Node.GetOrAddComponent<LayoutElement>().FlexibleWidth = 1;
         window.m_SwitchToVoiceInputBtn = ui.IconButton("mic");
