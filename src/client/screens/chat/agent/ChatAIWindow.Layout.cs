@@ -10,7 +10,9 @@ public sealed partial class ChatAIWindow
 {
     // A sheet on the bottom edge: its grip and close button, the conversation, then one of the two inputs.
     [Template(AddressableKey)]
-    private static ChatAIWindow Compose(Ui ui) => ui.Window<ChatAIWindow>(window =>
+    private static ChatAIWindow Compose(Ui ui)
+    {
+        var built = ui.Window<ChatAIWindow>(window =>
     {
         var theme = ui.Theme;
         window.m_CloseBtn = ui.IconButton("close");
@@ -90,6 +92,12 @@ public sealed partial class ChatAIWindow
         sheet.Node.SetParent(host, worldPositionStays: false);
         return host.GetComponent<RectTransform>()!;
     });
+        // The close-up shows above the sheet, and taps there reach nothing.
+        var backdrop = built.Node.GetComponent<Image>()!;
+        backdrop.Color = new Color(0, 0, 0, 0);
+        backdrop.RaycastTarget = false;
+        return built;
+    }
 
     private static LayoutElement Spacer(Ui ui)
     {
