@@ -100,7 +100,9 @@ public static class CafePlace
     public static ChatAIAgent Mia(Vector3 at, float yaw)
     {
         var node = new Node("Mia") { LocalPosition = at, LocalEulerAngles = new Vector3(0f, yaw, 0f) };
-        var speech = node.AddComponent<AudioSource>();
+        // The motions' sounds play on the node's source; her speech has one of its own, or a clap would cut it off.
+        node.AddComponent<AudioSource>();
+        var speech = new Node("Voice", node) { LocalPosition = new Vector3(0f, 1.6f, 0f) }.AddComponent<AudioSource>();
         speech.OutputGroup = "Voice";
         node.AddComponent<TimelineDirector>();
         node.AddComponent<PlayableAvatar>();

@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using System.Text.RegularExpressions;
 using Tivra.Journeys.Lobby;
 using Tivra.Journeys.Room;
 
@@ -24,12 +25,7 @@ public sealed class AgentChatJourney
         await ana.InRoom("cafe");
         await ana.Still("01-in-the-cafe");
 
-        var tap = (await ana.Ask("screen-point", new JsonObject { ["world"] = new JsonArray(s_MiaBody[0],
-            s_MiaBody[1], s_MiaBody[2]) }))!;
-        Assert.True((bool)tap["onScreen"]!, "Mia is not in view from the arrival point");
-        await ana.ClickAt((float)tap["at"]![0]!, (float)tap["at"]![1]!);
-        await ana.WaitForControl(Window, "m_Inputfield", c => c.Interactable != false, "ready to chat",
-            RoomPeople.Long);
+        await TapMia(ana);
         // Her greeting opens the chat once she has come over and the camera is at her face.
         await ana.WaitFor(c => c.Any(x => x.Text?.Contains("Mia: ", StringComparison.Ordinal) == true),
             "Mia's opening line", RoomPeople.Long);
@@ -48,6 +44,52 @@ public sealed class AgentChatJourney
             return lengths.Count >= 2;
         }, "Mia's answer to grow as it streams", RoomPeople.Long);
         await ana.Still("02-answered");
+
+        // A farewell: she answers, and once she has said it the chat closes by itself and she walks home.
+        await ana.Tap(Window, "m_Inputfield");
+        await ana.Type("goodbye, see you later");
+        await ana.Press("Enter");
+        await ana.WaitFor(c => !c.Any(x => x.Path.Contains(Window, StringComparison.Ordinal)),
+            "the chat to close by itself after Mia's farewell", RoomPeople.Long);
+        await ana.Ask("frames", new JsonObject { ["count"] = 600 });
+        await ana.Still("03-closed");
+
+        // Tapped again, she brings the earlier conversation back, oldest on top, and greets anew below it.
+        await TapMia(ana);
+        await ana.WaitFor(c => Lines(c).Count(l => l.Contains("Mia: ", StringComparison.Ordinal)) >= 4,
+            "the earlier lines and a new greeting", RoomPeople.Long);
+        await ana.Still("04-again");
+        var lines = Lines(await ana.Find());
+        Assert.True(lines.Count == 6, "the lines were: " + string.Join(" | ", lines));
+        Assert.Equal(["Mia: Hi there, welcome to Corner Café! What can I do for you?", "ana: What do you serve here?"],
+            lines.Take(2));
+        Assert.StartsWith("Mia: We serve", lines[2], StringComparison.Ordinal);
+        Assert.Equal("ana: goodbye, see you later", lines[3]);
+        Assert.StartsWith("Mia: It was lovely", lines[4], StringComparison.Ordinal);
+        // The new greeting is set apart from the earlier lines by blank lines.
+        Assert.StartsWith("\n \n Mia: ", lines[5], StringComparison.Ordinal);
         ana.ThrowIfErrors();
+    }
+
+    // The chat's lines top to bottom, as their labels read without their colour markup; the list's hidden
+    // measuring cell is no line.
+    private static List<string> Lines(IEnumerable<Control> controls) =>
+    [
+        .. controls.Where(x => x.Path.Contains(Window, StringComparison.Ordinal)
+                && !x.Path.Contains("MeasuringCell", StringComparison.Ordinal) && x.Text is { } t
+                && (t.Contains("Mia: </color>", StringComparison.Ordinal)
+                    || t.Contains("ana: </color>", StringComparison.Ordinal)))
+            .OrderByDescending(x => x.Y)
+            .Select(x => Regex.Replace(x.Text!, "<[^>]+>", "")),
+    ];
+
+    private static async Task TapMia(Person ana)
+    {
+        var tap = (await ana.Ask("screen-point", new JsonObject { ["world"] = new JsonArray(s_MiaBody[0],
+            s_MiaBody[1], s_MiaBody[2]) }))!;
+        Assert.True((bool)tap["onScreen"]!, "Mia is not in view");
+        await ana.ClickAt((float)tap["at"]![0]!, (float)tap["at"]![1]!);
+        await ana.WaitForControl(Window, "m_Inputfield", c => c.Interactable != false, "ready to chat",
+            RoomPeople.Long);
     }
 }

@@ -95,7 +95,8 @@ public sealed class AgentAvatarController : Component
             avatar.LocalRotation = Quaternion.Identity;
             m_AvatarController = controller;
             controller.Processor = AvatarProcessor.Simple;
-            controller.IntialLayer = Layers.NameToLayer("NPC") is var npc and >= 0 ? npc : null;
+            // Without a layer of its own the body stays out of the pointer's rays: taps go to its collider.
+            controller.IntialLayer = Layers.NameToLayer("NPC") is var npc and >= 0 ? npc : Layers.IgnoreRaycast;
             controller.IsHost = false;
             controller.SetVisible(m_Visibility);
             var waited = 0f;

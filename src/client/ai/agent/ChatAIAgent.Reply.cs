@@ -177,6 +177,7 @@ public sealed partial class ChatAIAgent
             }
             var clip = actingClipQueue.Dequeue();
             m_PlayingClip = clip;
+            Log.Debug("Speaking " + clip.StreamingAudioClip.AudioClip.Name, LogCategory);
             clip.StreamingAudioClip.OnAudioFinished += () =>
             {
                 lock (threadLocker)

@@ -106,6 +106,8 @@ public sealed partial class ChatAIAgent : Component, IChatAIAgent
         textToSpeechService = services.GetService<ITextToSpeechService>(synthesis);
         if (m_TTSSolution == ETTSSolution.ElevenLabs)
             elevenLabsService = textToSpeechService as ElevenLabsService;
+        if (textToSpeechService == null)
+            Log.Warning("No speech synthesis named " + synthesis + "; the character will not speak.", LogCategory);
         playerService = services.GetService<PlayerService>();
         userService = services.GetService<IUserService>();
         rtcService = services.GetService<IRealTimeChatService>();
