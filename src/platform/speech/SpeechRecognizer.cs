@@ -152,8 +152,10 @@ public sealed class SpeechRecognizer : IDisposable
             catch (Exception error) when (error is WebSocketException or OperationCanceledException or IOException
                 or ObjectDisposedException)
             {
-                RaiseCanceled(SpeechErrorCode.ConnectionFailure, "The speech service cannot be reached: " +
-                    error.Message);
+                // A stop or a disposal while connecting is no failure of the service.
+                if (!m_Abort.IsCancellationRequested)
+                    RaiseCanceled(SpeechErrorCode.ConnectionFailure, "The speech service cannot be reached: " +
+                        error.Message);
                 m_Socket.Dispose();
                 return false;
             }

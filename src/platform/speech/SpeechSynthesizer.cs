@@ -31,7 +31,8 @@ public sealed class SpeechSynthesizer : IDisposable
         set => m_Settings.AuthorizationToken = value;
     }
 
-    /// <summary>Starts speaking the text; completes when the sound starts to arrive or the synthesis is cancelled.</summary>
+    /// <summary>Starts speaking the text; completes when the sound starts to arrive or the synthesis is cancelled.
+    /// </summary>
     public async Task<SpeechSynthesisResult> StartSpeakingTextAsync(string text)
     {
         ArgumentNullException.ThrowIfNull(text);

@@ -12,7 +12,7 @@ internal sealed class PcmResampler(int fromRate, int toRate)
     private bool m_HasPrevious;
     private int m_Odd = -1;
 
-    /// <summary>Resamples the bytes given (an odd byte waits for the next block) and answers the output bytes.</summary>
+    /// <summary>Resamples the bytes given (an odd byte waits for the next block) and answers the output.</summary>
     public byte[] Process(ReadOnlySpan<byte> input)
     {
         var bytes = input;

@@ -80,7 +80,7 @@ internal sealed class SpeechRecognition(SpeechService service)
         var input = process.StandardInput.BaseStream;
         while (true)
         {
-            var message = await socket.ReceiveAsync(buffer, CancellationToken.None);
+            var message = await socket.ReceiveAsync(buffer, service.Stopping);
             if (message.MessageType == WebSocketMessageType.Close)
                 return;
             if (message.MessageType == WebSocketMessageType.Binary)
@@ -94,7 +94,7 @@ internal sealed class SpeechRecognition(SpeechService service)
             var text = new StringBuilder(Encoding.UTF8.GetString(buffer, 0, message.Count));
             while (!message.EndOfMessage)
             {
-                message = await socket.ReceiveAsync(buffer, CancellationToken.None);
+                message = await socket.ReceiveAsync(buffer, service.Stopping);
                 text.Append(Encoding.UTF8.GetString(buffer, 0, message.Count));
             }
             var command = JObject.Parse(text.ToString());

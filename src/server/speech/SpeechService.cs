@@ -34,12 +34,15 @@ internal sealed partial class SpeechService : IDisposable
 
     public ILogger Log { get; }
 
+    /// <summary>Cancelled when the server stops, which ends every session still open.</summary>
+    public CancellationToken Stopping { get; private set; }
+
     /// <summary>Recognition sessions open now.</summary>
     public int RecognitionCount => Volatile.Read(ref m_Recognitions);
 
     public static void Map(WebApplication app, ServerContext server)
     {
-        var service = new SpeechService(server);
+        var service = new SpeechService(server) { Stopping = app.Lifetime.ApplicationStopping };
         app.Lifetime.ApplicationStopping.Register(service.Dispose);
         var prefix = "/" + Host + "/v1/";
         Add(app, server, "GET", prefix + "recognize", http => new SpeechRecognition(service).Run(http));

@@ -20,8 +20,8 @@ internal sealed class SpeechSynthesis(SpeechService service)
         {
             await service.Tokens.Check(SpeechService.Bearer(http), http.Request.Query["region"]);
             var body = await ReadBody(http);
-            var voice = SpeechVoices.Find((string?)body["voice"]);
             var text = (string?)body["text"] ?? "";
+            var voice = SpeechVoices.Find((string?)body["voice"], text);
             if (text.Length > MaxTextLength)
                 throw SpeechFailure.BadRequest($"A text to speak is at most {MaxTextLength} characters.");
             process = service.Programs.Start(SpeechPrograms.Synthesiser, service.SearchPath(),

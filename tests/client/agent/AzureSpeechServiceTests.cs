@@ -50,8 +50,8 @@ public sealed class AzureSpeechServiceTests : IAsyncLifetime
         m_World.Until(() => m_Events.Contains("stopped"), "the session to stop");
 
         Assert.Equal(["started", "main False what is your name EN", "stopped"], m_Events);
-        m_World.Until(() => m_World.Sessions() == 0, "the service to close the session");
-        Assert.False(m_Service.IsRecognizing);
+        // The stop completes a little after the session's end is announced.
+        m_World.Until(() => m_World.Sessions() == 0 && !m_Service.IsRecognizing, "the stop to complete");
     }
 
     [Fact]
@@ -74,6 +74,25 @@ public sealed class AzureSpeechServiceTests : IAsyncLifetime
         SimulatedMicrophone.PlayWav(m_World.Spoken("what do you serve here"));
         m_World.Until(() => m_Events.Count >= 2, "the utterance");
         Assert.Equal("main False what do you serve here EN", m_Events.ElementAt(1));
+    }
+
+    [Fact]
+    public void Two_quick_presses_leave_no_session_no_error_and_the_next_press_heard()
+    {
+        Assert.True(m_World.Run(m_Service.PrepareSpeechRecognizer(CancellationToken.None), "the preparation"));
+
+        m_Service.StartRecognize();
+        m_Service.StopRecognize();
+        m_Service.StartRecognize();
+        m_Service.StopRecognize();
+        m_World.For(2);
+
+        Assert.Equal(0, m_World.Sessions());
+        Assert.DoesNotContain(m_Events, line => line.Contains("error", StringComparison.Ordinal));
+        m_Events.Clear();
+        m_Service.StartRecognize();
+        m_World.Until(() => m_Events.Contains("started"), "the next session");
+        Assert.Equal(1, m_World.Sessions());
     }
 
     [Fact]
@@ -156,7 +175,8 @@ public sealed class AzureSpeechServiceTests : IAsyncLifetime
         Assert.Equal(1, finished);
     }
 
-    /// <summary>The backend's API, but every speech token is re-signed with a key the speech service never had.</summary>
+    /// <summary>The backend's API, but each speech token is re-signed with a key the speech service never had.
+    /// </summary>
     private sealed class ForgingApi(Qelt.GameServer.API.INPCApi inner) : Qelt.GameServer.API.INPCApi
     {
         public async Task<Qelt.GameServer.Model.GetAzureTokenResponse> GetAzureTokenAsync(

@@ -13,7 +13,8 @@ namespace Tivra.Server.Tests.Speech;
 /// </summary>
 public sealed class SpeechServiceTests : IAsyncLifetime
 {
-    private const string Phrases = "what is your name\nwhat do you serve here\ngoodbye see you later";
+    private const string Phrases = "what is your name\nwhat do you serve here\ngoodbye see you later\n" +
+        "We serve fresh coffee, tea and hot chocolate.";
     private readonly ServerFixture m_Server = new();
     private readonly HttpClient m_Http = new();
 
@@ -29,13 +30,18 @@ public sealed class SpeechServiceTests : IAsyncLifetime
         await m_Server.DisposeAsync();
     }
 
-    [Fact]
-    public async Task Speech_synthesised_by_the_service_is_recognised_by_it_as_the_phrase_spoken()
+    // Typed English goes to the Mandarin voice, which must still be made out.
+    [Theory]
+    [InlineData("en-US-NancyNeural", "what is your name", "what is your name")]
+    [InlineData("zh-TW-HsiaoChenNeural", "We serve fresh coffee, tea and hot chocolate.",
+        "we serve fresh coffee tea and hot chocolate")]
+    public async Task Speech_synthesised_by_the_service_is_recognised_by_it_as_the_phrase_spoken(string voice,
+        string text, string phrase)
     {
         var token = await SpeechToken();
         SetSetting("speech_phrases", Phrases);
 
-        var (status, pcm) = await Synthesise(token, "en-US-NancyNeural", "what is your name");
+        var (status, pcm) = await Synthesise(token, voice, text);
 
         Assert.Equal(HttpStatusCode.OK, status);
         // About a second of speech at 24 kHz, 16-bit: far from empty, far from a minute.
@@ -56,7 +62,7 @@ public sealed class SpeechServiceTests : IAsyncLifetime
             await Task.Delay(20);
         }
         var recognised = await Next(socket);
-        Assert.Equal(("recognized", "what is your name", "en-US"), ((string?)recognised["event"],
+        Assert.Equal(("recognized", phrase, "en-US"), ((string?)recognised["event"],
             (string?)recognised["text"], (string?)recognised["language"]));
         Assert.InRange((long)recognised["duration_ms"]!, 500, 6000);
 
@@ -155,10 +161,30 @@ public sealed class SpeechServiceTests : IAsyncLifetime
         await Eventually(async () => await RecognitionCount() == 0 && Recognisers() == before);
     }
 
-    private async Task<string> SpeechToken()
+    [Fact]
+    public async Task Stopping_the_server_ends_its_open_sessions_and_their_recognisers()
     {
-        var tokens = await m_Server.NewUser("u" + Guid.NewGuid().ToString("N")[..8]);
-        var reply = await m_Server.Send(HttpMethod.Post, "game/@/secure/api/v3/npc/azure/token",
+        var other = new ServerFixture();
+        await other.InitializeAsync();
+        var before = Recognisers();
+        using var socket = await Recognise(await SpeechToken(other), other);
+        Assert.Equal("started", (string?)(await Next(socket))["event"]);
+        Assert.Equal(before + 1, Recognisers());
+
+        var stopping = other.DisposeAsync();
+        Assert.True(await Task.WhenAny(stopping, Task.Delay(TimeSpan.FromSeconds(10))) == stopping,
+            "The server waited for its open session.");
+        await stopping;
+
+        Assert.Equal(before, Recognisers());
+    }
+
+    private Task<string> SpeechToken() => SpeechToken(m_Server);
+
+    private static async Task<string> SpeechToken(ServerFixture server)
+    {
+        var tokens = await server.NewUser("u" + Guid.NewGuid().ToString("N")[..8]);
+        var reply = await server.Send(HttpMethod.Post, "game/@/secure/api/v3/npc/azure/token",
             bearer: tokens.AccessToken);
         return (string)reply.AssertStatus(HttpStatusCode.OK).Json["data"]!["token"]!;
     }
@@ -175,12 +201,13 @@ public sealed class SpeechServiceTests : IAsyncLifetime
         return (response.StatusCode, await response.Content.ReadAsByteArrayAsync());
     }
 
-    private async Task<ClientWebSocket> Recognise(string? token)
+    private async Task<ClientWebSocket> Recognise(string? token, ServerFixture? server = null)
     {
         var socket = new ClientWebSocket();
         if (token != null)
             socket.Options.SetRequestHeader("Authorization", "Bearer " + token);
-        var address = new UriBuilder(new Uri(m_Server.Server.BaseAddress, "speech/v1/recognize?region=japaneast"))
+        var address = new UriBuilder(new Uri((server ?? m_Server).Server.BaseAddress,
+            "speech/v1/recognize?region=japaneast"))
         {
             Scheme = "ws",
         }.Uri;

@@ -40,7 +40,7 @@ public class AzureSpeechService : ISpeechToTextService, ITextToSpeechService, ID
     public event OnSynthesizedErrorHandler? OnSynthesizedError;
 
     /// <summary>Whether continuous recognition has been started and not stopped since.</summary>
-    public bool IsRecognizing => m_WaitingForReco;
+    internal bool IsRecognizing => m_WaitingForReco;
 
     public async Task<bool> PrepareSpeechRecognizer(CancellationToken token)
     {
@@ -269,7 +269,8 @@ public class AzureSpeechService : ISpeechToTextService, ITextToSpeechService, ID
             {
                 if (recognizer != m_SpeechRecognizer)
                     return;
-                m_WaitingForReco = true;
+                // A start that was cancelled, or stopped by a later press's release meanwhile, left nothing running.
+                m_WaitingForReco = recognizer.IsRecognizing;
                 stop = m_StopAfterStart && m_StartsInFlight == 0;
                 if (stop)
                     m_StopAfterStart = false;
