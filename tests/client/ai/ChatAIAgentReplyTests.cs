@@ -107,12 +107,44 @@ public sealed class ChatAIAgentReplyTests : IDisposable
         Assert.True((await last)!.IsLastClip);
     }
 
+    [Fact]
+    public void A_chat_ended_while_its_voices_are_prepared_leaves_the_next_chat_unready()
+    {
+        m_Voices.HoldPreparations = true;
+        m_Agent.UseConversation("u1_mia_default");
+        var preparing = m_Agent.EnsureReadyToChat();
+        Step();
+        m_Agent.EndChat();
+        // The next chat has begun, and its character is still on the way.
+        m_Agent.UseConversation("u1_mia_default");
+
+        m_Voices.ReleasePreparations();
+        Step();
+
+        Assert.True(preparing.IsCompleted);
+        Assert.False(m_Agent.IsReadyToChat);
+        Assert.Equal(["zh-TW-HsiaoChenNeural"], m_Voices.Prepared);
+    }
+
     /// <summary>Synthesis that ends when the test says, with a clip or none; it knows which clips were freed.</summary>
     private sealed class Voices : ITextToSpeechService
     {
         private readonly Dictionary<string, TaskCompletionSource<StreamingAudioClip?>> m_Pending = [];
 
+        private readonly List<TaskCompletionSource<bool>> m_Preparations = [];
+
         public List<string> Disposed { get; } = [];
+
+        public List<string> Prepared { get; } = [];
+
+        /// <summary>Preparations wait for <see cref="ReleasePreparations"/>.</summary>
+        public bool HoldPreparations { get; set; }
+
+        public void ReleasePreparations()
+        {
+            foreach (var preparation in m_Preparations)
+                preparation.TrySetResult(true);
+        }
 
         public event OnSynthesizedErrorHandler? OnSynthesizedError
         {
@@ -124,8 +156,15 @@ public sealed class ChatAIAgentReplyTests : IDisposable
             Pending(text).SetResult(withClip ? new StreamingAudioClip(new Watched(this, text), text, 24000, 1, 24000)
                 : null);
 
-        public Task<bool> PrepareSpeechSynthesizer(string voiceName, string? endPointId, CancellationToken token) =>
-            Task.FromResult(true);
+        public Task<bool> PrepareSpeechSynthesizer(string voiceName, string? endPointId, CancellationToken token)
+        {
+            Prepared.Add(voiceName);
+            if (!HoldPreparations)
+                return Task.FromResult(true);
+            var held = new TaskCompletionSource<bool>();
+            m_Preparations.Add(held);
+            return held.Task;
+        }
 
         public void ReleaseAllSpeechSynthesizer()
         {

@@ -215,7 +215,10 @@ public sealed partial class ChatAIAgent : Component, IChatAIAgent
         m_SubscribedToTurn = false;
     }
 
-    private async Task EnsureReadyToChat()
+    // Tests stand in for a host player's tap with this.
+    internal void UseConversation(string? conversationId) => currentConversationId = conversationId;
+
+    internal async Task EnsureReadyToChat()
     {
         prepareSpeechSynthesizerCTS?.Cancel();
         prepareSpeechSynthesizerCTS?.Dispose();
