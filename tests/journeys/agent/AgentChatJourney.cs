@@ -25,6 +25,12 @@ public sealed class AgentChatJourney
         await ana.InRoom("cafe");
         await ana.Still("01-in-the-cafe");
 
+        // Walking up to the counter takes her into Mia's greeting: the bubble names her.
+        await ana.Ask("walk", new JsonObject { ["to"] = new JsonArray(0.6f, 0f, 3.4f) });
+        await ana.WaitFor(c => c.Any(x => x.Text?.Contains("Hi ana! Welcome to Corner Café.",
+            StringComparison.Ordinal) == true), "Mia's greeting bubble to name Ana", RoomPeople.Long);
+        await ana.Still("01-greeted");
+
         await TapMia(ana);
         // Her greeting opens the chat once she has come over and the camera is at her face.
         await ana.WaitFor(c => c.Any(x => x.Text?.Contains("Mia: ", StringComparison.Ordinal) == true),

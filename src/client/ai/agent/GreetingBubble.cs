@@ -8,7 +8,7 @@ namespace Tivra.Client.AI;
 public sealed class GreetingBubble : Component
 {
     public CameraFacingBillboard? m_CameraFacing;
-    public Label? m_GreetingText;
+    public Text? m_GreetingText;
 
     protected override void Start()
     {
