@@ -30,7 +30,7 @@ public static class GreetingBubbleTemplate
         cardImage.Color = Theme.Current.SurfaceRaised;
         cardImage.CornerRadius = 24;
         cardImage.RaycastTarget = false;
-        card.GetComponent<RectTransform>()!.SizeDelta = s_CanvasSize;
+        card.GetOrAddComponent<RectTransform>().SizeDelta = s_CanvasSize;
 
         var label = new Node("Greeting");
         label.SetParent(canvasNode, worldPositionStays: false);

@@ -25,10 +25,12 @@ public sealed class AgentChatJourney
         await ana.InRoom("cafe");
         await ana.Still("01-in-the-cafe");
 
-        // Walking up to the counter takes her into Mia's greeting: the bubble names her.
-        await ana.Ask("walk", new JsonObject { ["to"] = new JsonArray(0.6f, 0f, 3.4f) });
-        await ana.WaitFor(c => c.Any(x => x.Text?.Contains("Hi ana! Welcome to Corner Café.",
-            StringComparison.Ordinal) == true), "Mia's greeting bubble to name Ana", RoomPeople.Long);
+        // Walking up beside the counter takes her into Mia's greeting, clear of the line to her: the bubble
+        // names her.
+        await ana.Ask("walk", new JsonObject { ["to"] = new JsonArray(2.6f, 0f, 4.2f) });
+        // Either of her two greetings, picked at random.
+        await ana.WaitFor(c => c.Any(x => x.Text is "Hi ana! Welcome to Corner Café."
+            or "Good to see you, ana! The coffee is fresh."), "Mia's greeting bubble to name Ana", RoomPeople.Long);
         await ana.Still("01-greeted");
 
         await TapMia(ana);
