@@ -6,7 +6,7 @@ using Tivra.Engine.UI;
 
 namespace Tivra.Content.Players;
 
-/// <summary>The bubble over an AI character that says its greeting: a light card with the text, above the name.</summary>
+/// <summary>The bubble over an AI character that says its greeting: a light card above its name.</summary>
 public static class GreetingBubbleTemplate
 {
     public const float Height = 2.45f;
