@@ -1,10 +1,24 @@
 using System.Numerics;
+using Newtonsoft.Json;
+using Tivra.Client.AI;
+using Tivra.Client.Avatar.Player;
+using Tivra.Client.Avatar.Styling;
+using Tivra.Client.Avatar.Timeline;
+using Tivra.Client.Services.Content;
+using Tivra.Content.Avatars.Styles;
+using Tivra.Content.Motions;
+using Tivra.Content.Sounds;
 using Tivra.Engine;
+using Tivra.Engine.Animation;
+using Tivra.Engine.Audio;
+using Tivra.Engine.Physics;
+using Tivra.Engine.Rendering;
 
 namespace Tivra.Content.Spaces;
 
 /// <summary>
-/// Corner Café: warm wooden floor, a counter with stools and a coffee machine, round tables and plants.
+/// Corner Café: warm wooden floor, a counter with stools and a coffee machine, round tables and plants, and Mia,
+/// the barista, at the end of the counter.
 /// </summary>
 public static class CafePlace
 {
@@ -78,5 +92,104 @@ public static class CafePlace
         // The corner by the windows: the two tables there talk among themselves.
         PlaceKit.ChatZone("cafe-corner", new Vector3(6.15f, 1.2f, -4.15f), new Vector3(5.3f, 2.4f, 5.3f));
         PlaceKit.Respawn(new Vector3(0f, 0f, -1.2f));
+        // At the open end of the counter, facing the room: her walk to any table is straight and clear.
+        Mia(new Vector3(0.9f, 0f, 5.9f), 180f);
     }
+
+    /// <summary>The barista: a character to chat with, who greets whoever comes near.</summary>
+    public static ChatAIAgent Mia(Vector3 at, float yaw)
+    {
+        var node = new Node("Mia") { LocalPosition = at, LocalEulerAngles = new Vector3(0f, yaw, 0f) };
+        // The motions' sounds play on the node's source; her speech has one of its own, or a clap would cut it off.
+        node.AddComponent<AudioSource>();
+        var speech = new Node("Voice", node) { LocalPosition = new Vector3(0f, 1.6f, 0f) }.AddComponent<AudioSource>();
+        speech.OutputGroup = "Voice";
+        node.AddComponent<TimelineDirector>();
+        node.AddComponent<PlayableAvatar>();
+
+        // The body takes taps a little outside the walking capsule, so the ray meets it first.
+        var collider = new Node("Collider", node) { LocalPosition = new Vector3(0f, 0.85f, 0f) };
+        var capsule = collider.AddComponent<CapsuleCollider>();
+        capsule.Radius = 0.42f;
+        capsule.Height = 1.75f;
+        capsule.IsTrigger = true;
+        var tap = collider.AddComponent<ChatAIAgentTapHandler>();
+        var shadow = new Node("Shadow", node) { LocalPosition = new Vector3(0f, 0.01f, 0f) };
+        shadow.AddComponent<AvatarShadow>();
+
+        var body = node.AddComponent<AgentAvatarController>();
+        body.AgentName = "Mia";
+        body.m_AvatarFormat = JsonConvert.SerializeObject(
+            AvatarPresets.Build(ESkeletonType.Avatar2Female)["female_03"]);
+        body.m_Collider = collider;
+
+        // In front of her face, looking back at it; disabled until a chat blends the camera to it.
+        var closeUp = new Node("CloseUp", node)
+        {
+            LocalPosition = new Vector3(0f, 1.55f, 0.95f),
+            LocalEulerAngles = new Vector3(6f, 180f, 0f),
+        };
+        var camera = closeUp.AddComponent<VirtualCamera>();
+        camera.FieldOfView = 40f;
+        camera.Enabled = false;
+
+        var agent = node.AddComponent<ChatAIAgent>();
+        agent.m_AgentId = "mia";
+        agent.m_TTSSolution = ETTSSolution.Azure;
+        agent.m_AudioSource = speech;
+        agent.m_AgentAvatarController = body;
+        agent.m_FocusVCam = camera;
+        agent.m_ActingSheet = ActingSheet();
+        tap.Agent = agent;
+
+        var volume = new Node("Greeting", node) { Layer = Layers.IgnoreRaycast };
+        volume.AddComponent<SphereCollider>().Radius = 3f;
+        volume.GetComponent<SphereCollider>()!.IsTrigger = true;
+        var greetingVoice = volume.AddComponent<AudioSource>();
+        greetingVoice.OutputGroup = "Voice";
+        var greeting = volume.AddComponent<AgentGreetingTrigger>();
+        greeting.m_TriggerCoolDownTime = 30f;
+        greeting.m_Agent = agent;
+        greeting.m_AgentAvatarController = body;
+        greeting.m_GreetingAudioSource = greetingVoice;
+        greeting.m_GreetingSheet = GreetingSheet();
+        agent.m_GreetingTrigger = greeting;
+        return agent;
+    }
+
+    /// <summary>Her emotions as the server names them, each with the motion she plays while saying it.</summary>
+    public static AgentActingSheet ActingSheet() => new()
+    {
+        m_EmotionActings =
+        [
+            new("happy", Motion("Clap")),
+            new("surprised", Motion("Cheer")),
+            new("sad", Motion("Bow")),
+            new("neutral", null),
+        ],
+    };
+
+    /// <summary>Her wave and two greetings, each recorded in the three chat languages.</summary>
+    public static AgentGreetingSheet GreetingSheet() => new()
+    {
+        m_GreetingMotionAssetReference = Motion("Wave"),
+        m_Greetings =
+        [
+            Greeting("AgentGreetings/Mia_Hello", "Hi! Welcome to Corner Café.", "嗨！歡迎來到街角咖啡館。",
+                "こんにちは！コーナーカフェへようこそ。"),
+            Greeting("AgentGreetings/Mia_Welcome_Back", "Good to see you! The coffee is fresh.",
+                "很高興見到你！咖啡是新鮮的。", "お会いできてうれしいです！コーヒーは淹れたてです。"),
+        ],
+    };
+
+    private static GreetingInfo Greeting(string term, string english, string chinese, string japanese) => new()
+    {
+        m_GreetingTextTerm = term,
+        m_GreetingVoiceClip_En = AgentGreetingVoices.Clip(term + "/en", "en-us+f3", english),
+        m_GreetingVoiceClip_Zh = AgentGreetingVoices.Clip(term + "/zh", "cmn+f3", chinese),
+        m_GreetingVoiceClip_Jp = AgentGreetingVoices.Clip(term + "/jp", "ja+f3", japanese),
+    };
+
+    private static AssetReferenceTimelineAsset Motion(string id) =>
+        new(MotionTimelines.TimelineKey(id, ESkeletonType.Avatar2Female));
 }

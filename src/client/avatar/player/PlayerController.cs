@@ -12,6 +12,7 @@ using Tivra.Engine;
 using Tivra.Engine.Animation;
 using Tivra.Engine.Audio;
 using Tivra.Engine.Binding;
+using Tivra.Engine.Physics;
 using Tivra.Foundation;
 using Tivra.Sdk.Space;
 using Tivra.Sdk.Space.Objects;
@@ -169,6 +170,10 @@ public sealed partial class PlayerController : Component, ITokenHandlerUserAddit
     public bool MotionIsPlaying() => m_MotionPlayer?.IsPlaying ?? false;
 
     public Node? GetHeadTransform() => m_AvatarController?.HeadTransform;
+
+    /// <summary>The collider that moves the avatar, what trigger volumes see of it; none until it is loaded.</summary>
+    public Collider? GetAvatarCollider() =>
+        m_AvatarController.IsAlive() ? m_AvatarController!.Node.GetComponent<CharacterMover>() : null;
 
     public void SetupUserVoiceStateManager(Media.UserVoiceStateManager? manager, string? xrSocialId, bool isHost) =>
         Sync?.SetUserVoiceStateManager(manager, xrSocialId, isHost);
@@ -390,6 +395,8 @@ public sealed partial class PlayerController : Component, ITokenHandlerUserAddit
         if (m_AvatarController.IsAlive())
             m_AvatarController!.Node.GetOrAddComponent<AttachAudioListener>();
         Log.Debug("Mobile Host player is ready", LogCategory);
+        // Talking with an AI character is one conversation at a time, tested and set on this flag.
+        Node.GetOrAddComponent<AI.UserOwnedAgentStatus>();
         // The room waits for this before it places the user and lifts its loading cover.
         Messenger.Publish(new AddHostPlayerMsg(Node, Info));
         _ = StartRoutine(RemovePlaceholder());

@@ -1,0 +1,199 @@
+using Tivra.Client.AI;
+using Tivra.Client.Room.Visit;
+using Tivra.Engine;
+using Tivra.Engine.Audio;
+using Tivra.Engine.Binding;
+
+namespace Tivra.Client.Tests.ChatAgent;
+
+/// <summary>
+/// The order a reply's sentences are spoken in: synthesis ends in any order, a sentence may get no clip, and a
+/// stop drops what waits.
+/// </summary>
+public sealed class ChatAIAgentReplyTests : IDisposable
+{
+    private readonly EngineLoop m_Loop = EngineLoop.Create(manualClock: true);
+    private readonly MainThreadScope m_Scope;
+    private readonly Voices m_Voices = new();
+    private readonly ChatAIAgent m_Agent;
+
+    public ChatAIAgentReplyTests()
+    {
+        m_Scope = MainThreadScope.Enter(m_Loop);
+        var container = Context.Application.Container;
+        container.Unregister(RoomBindingServiceBundleBase.AzureSpeechServiceName);
+        container.Register(RoomBindingServiceBundleBase.AzureSpeechServiceName, m_Voices);
+        var node = new Node("Mia");
+        node.AddComponent<AudioSource>();
+        m_Agent = node.AddComponent<ChatAIAgent>();
+        m_Loop.Step(0.02f);
+    }
+
+    public void Dispose()
+    {
+        Context.Application.Container.Unregister(RoomBindingServiceBundleBase.AzureSpeechServiceName);
+        EngineObject.Destroy(m_Agent.Node);
+        m_Loop.Step(0.02f);
+        m_Scope.Dispose();
+        m_Loop.Dispose();
+    }
+
+    private void Step(int frames = 3)
+    {
+        for (var i = 0; i < frames; i++)
+            m_Loop.Step(0.02f);
+    }
+
+    private string[] Queued() => [.. m_Agent.QueuedClips.Select(c => c.StreamingAudioClip.AudioClip.Name)];
+
+    [Fact]
+    public async Task Sentences_queue_in_their_order_whichever_synthesis_ends_first_and_one_without_a_clip_passes()
+    {
+        using var reply = new CancellationTokenSource();
+        var sentences = new[] { "Hello there.", "I have no voice.", "We serve coffee.", "And cake!" };
+        var made = sentences.Select((text, serial) =>
+            m_Agent.GenerateActingClip(serial, ChatLanguage.EN, text, reply.Token)).ToArray();
+
+        m_Voices.Finish("We serve coffee.");
+        m_Voices.Finish("And cake!");
+        m_Voices.Finish("I have no voice.", withClip: false);
+        Step();
+        Assert.Empty(Queued());
+        m_Voices.Finish("Hello there.");
+        Step();
+
+        Assert.Equal(["Hello there.", "We serve coffee.", "And cake!"], Queued());
+        Assert.All(made, task => Assert.True(task.IsCompleted));
+        Assert.Null(await made[1]);
+    }
+
+    [Fact]
+    public async Task A_stop_drops_the_queued_sentences_and_those_still_being_synthesised()
+    {
+        using var reply = new CancellationTokenSource();
+        var first = m_Agent.GenerateActingClip(0, ChatLanguage.EN, "One.", reply.Token);
+        var second = m_Agent.GenerateActingClip(1, ChatLanguage.EN, "Two.", reply.Token);
+        var third = m_Agent.GenerateActingClip(2, ChatLanguage.EN, "Three.", reply.Token);
+        m_Voices.Finish("One.");
+        m_Voices.Finish("Two.");
+        Step();
+        Assert.Equal(["One.", "Two."], Queued());
+
+        reply.Cancel();
+        m_Agent.StopResponseGenerating();
+        m_Voices.Finish("Three.");
+        Step();
+
+        Assert.Empty(Queued());
+        Assert.Null(await third);
+        Assert.Equal(["One.", "Three.", "Two."], m_Voices.Disposed.Order());
+        Assert.NotNull(await first);
+        Assert.NotNull(await second);
+    }
+
+    [Fact]
+    public async Task Only_the_last_sentence_of_a_farewell_is_marked_to_end_the_chat()
+    {
+        using var reply = new CancellationTokenSource();
+        var first = m_Agent.GenerateActingClip(0, ChatLanguage.EN, "Goodbye.", reply.Token);
+        var last = m_Agent.GenerateActingClip(1, ChatLanguage.EN, "See you!", reply.Token);
+        var marking = ChatAIAgent.SetupTheEndClip(last);
+        m_Voices.Finish("See you!");
+        m_Voices.Finish("Goodbye.");
+        Step();
+        await marking;
+
+        Assert.False((await first)!.IsLastClip);
+        Assert.True((await last)!.IsLastClip);
+    }
+
+    [Fact]
+    public void A_chat_ended_while_its_voices_are_prepared_leaves_the_next_chat_unready()
+    {
+        m_Voices.HoldPreparations = true;
+        m_Agent.UseConversation("u1_mia_default");
+        var preparing = m_Agent.EnsureReadyToChat();
+        Step();
+        m_Agent.EndChat();
+        // The next chat has begun, and its character is still on the way.
+        m_Agent.UseConversation("u1_mia_default");
+
+        m_Voices.ReleasePreparations();
+        Step();
+
+        Assert.True(preparing.IsCompleted);
+        Assert.False(m_Agent.IsReadyToChat);
+        Assert.Equal(["zh-TW-HsiaoChenNeural"], m_Voices.Prepared);
+    }
+
+    /// <summary>Synthesis that ends when the test says, with a clip or none; it knows which clips were freed.</summary>
+    private sealed class Voices : ITextToSpeechService
+    {
+        private readonly Dictionary<string, TaskCompletionSource<StreamingAudioClip?>> m_Pending = [];
+
+        private readonly List<TaskCompletionSource<bool>> m_Preparations = [];
+
+        public List<string> Disposed { get; } = [];
+
+        public List<string> Prepared { get; } = [];
+
+        /// <summary>Preparations wait for <see cref="ReleasePreparations"/>.</summary>
+        public bool HoldPreparations { get; set; }
+
+        public void ReleasePreparations()
+        {
+            foreach (var preparation in m_Preparations)
+                preparation.TrySetResult(true);
+        }
+
+        public event OnSynthesizedErrorHandler? OnSynthesizedError
+        {
+            add { }
+            remove { }
+        }
+
+        public void Finish(string text, bool withClip = true) =>
+            Pending(text).SetResult(withClip ? new StreamingAudioClip(new Watched(this, text), text, 24000, 1, 24000)
+                : null);
+
+        public Task<bool> PrepareSpeechSynthesizer(string voiceName, string? endPointId, CancellationToken token)
+        {
+            Prepared.Add(voiceName);
+            if (!HoldPreparations)
+                return Task.FromResult(true);
+            var held = new TaskCompletionSource<bool>();
+            m_Preparations.Add(held);
+            return held.Task;
+        }
+
+        public void ReleaseAllSpeechSynthesizer()
+        {
+        }
+
+        public Task<StreamingAudioClip?> GenerateSpeechVoice(string voiceName, string text, CancellationToken token) =>
+            Pending(text).Task;
+
+        private TaskCompletionSource<StreamingAudioClip?> Pending(string text)
+        {
+            if (!m_Pending.TryGetValue(text, out var pending))
+                m_Pending[text] = pending = new TaskCompletionSource<StreamingAudioClip?>();
+            return pending;
+        }
+
+        private sealed class Watched(Voices owner, string text) : MemoryStream(new byte[4800])
+        {
+            private bool m_Disposed;
+
+            protected override void Dispose(bool disposing)
+            {
+                if (!m_Disposed)
+                {
+                    lock (owner.Disposed)
+                        owner.Disposed.Add(text);
+                }
+                m_Disposed = true;
+                base.Dispose(disposing);
+            }
+        }
+    }
+}

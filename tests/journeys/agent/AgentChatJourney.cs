@@ -1,0 +1,103 @@
+using System.Text.Json.Nodes;
+using System.Text.RegularExpressions;
+using Tivra.Journeys.Lobby;
+using Tivra.Journeys.Room;
+
+namespace Tivra.Journeys.Agent;
+
+/// <summary>
+/// A chat with Mia, the barista of Corner Café: a tap on her brings her over and the camera to her face, a typed
+/// question is answered in a line that grows as it streams, and a farewell closes the chat by itself.
+/// </summary>
+public sealed class AgentChatJourney
+{
+    private const string Window = "ChatAIWindow";
+
+    // Where Mia stands, and the middle of her body, which takes the tap.
+    private static readonly float[] s_MiaBody = [0.9f, 1.0f, 5.9f];
+
+    [Fact]
+    public async Task Ana_taps_Mia_who_comes_to_her_face_to_face_and_answers_her_question_as_it_streams()
+    {
+        await using var journey = await Journey.StartAsync("agent/chat");
+        var ana = await LobbyPeople.AtHome(journey, "ana");
+        await ana.TapCard("Corner Café");
+        await ana.InRoom("cafe");
+        await ana.Still("01-in-the-cafe");
+
+        // Walking up beside the counter takes her into Mia's greeting, clear of the line to her: the bubble
+        // names her.
+        await ana.Ask("walk", new JsonObject { ["to"] = new JsonArray(2.6f, 0f, 4.2f) });
+        // Either of her two greetings, picked at random.
+        await ana.WaitFor(c => c.Any(x => x.Text is "Hi ana! Welcome to Corner Café."
+            or "Good to see you, ana! The coffee is fresh."), "Mia's greeting bubble to name Ana", RoomPeople.Long);
+        await ana.Still("01-greeted");
+
+        await TapMia(ana);
+        // Her greeting opens the chat once she has come over and the camera is at her face.
+        await ana.WaitFor(c => c.Any(x => x.Text?.Contains("Mia: ", StringComparison.Ordinal) == true),
+            "Mia's opening line", RoomPeople.Long);
+        await ana.Still("cafe-closeup");
+
+        await ana.Tap(Window, "m_Inputfield");
+        await ana.Type("What do you serve here?");
+        await ana.Press("Enter");
+        var lengths = new HashSet<int>();
+        await ana.WaitFor(c =>
+        {
+            var reply = c.LastOrDefault(x => x.Text?.Contains("Mia: ", StringComparison.Ordinal) == true
+                && x.Text.Contains("coffee", StringComparison.OrdinalIgnoreCase));
+            if (reply?.Text is { } text)
+                lengths.Add(text.Length);
+            return lengths.Count >= 2;
+        }, "Mia's answer to grow as it streams", RoomPeople.Long);
+        await ana.Still("02-answered");
+
+        // A farewell: she answers, and once she has said it the chat closes by itself and she walks home.
+        await ana.Tap(Window, "m_Inputfield");
+        await ana.Type("goodbye, see you later");
+        await ana.Press("Enter");
+        await ana.WaitFor(c => !c.Any(x => x.Path.Contains(Window, StringComparison.Ordinal)),
+            "the chat to close by itself after Mia's farewell", RoomPeople.Long);
+        await ana.Ask("frames", new JsonObject { ["count"] = 600 });
+        await ana.Still("03-closed");
+
+        // Tapped again, she brings the earlier conversation back, oldest on top, and greets anew below it.
+        await TapMia(ana);
+        await ana.WaitFor(c => Lines(c).Count(l => l.Contains("Mia: ", StringComparison.Ordinal)) >= 4,
+            "the earlier lines and a new greeting", RoomPeople.Long);
+        await ana.Still("04-again");
+        var lines = Lines(await ana.Find());
+        Assert.True(lines.Count == 6, "the lines were: " + string.Join(" | ", lines));
+        Assert.Equal(["Mia: Hi there, welcome to Corner Café! What can I do for you?", "ana: What do you serve here?"],
+            lines.Take(2));
+        Assert.StartsWith("Mia: We serve", lines[2], StringComparison.Ordinal);
+        Assert.Equal("ana: goodbye, see you later", lines[3]);
+        Assert.StartsWith("Mia: It was lovely", lines[4], StringComparison.Ordinal);
+        // The new greeting is set apart from the earlier lines by blank lines.
+        Assert.StartsWith("\n \n Mia: ", lines[5], StringComparison.Ordinal);
+        ana.ThrowIfErrors();
+    }
+
+    // The chat's lines top to bottom, as their labels read without their colour markup; the list's hidden
+    // measuring cell is no line.
+    private static List<string> Lines(IEnumerable<Control> controls) =>
+    [
+        .. controls.Where(x => x.Path.Contains(Window, StringComparison.Ordinal)
+                && !x.Path.Contains("MeasuringCell", StringComparison.Ordinal) && x.Text is { } t
+                && (t.Contains("Mia: </color>", StringComparison.Ordinal)
+                    || t.Contains("ana: </color>", StringComparison.Ordinal)))
+            .OrderByDescending(x => x.Y)
+            .Select(x => Regex.Replace(x.Text!, "<[^>]+>", "")),
+    ];
+
+    private static async Task TapMia(Person ana)
+    {
+        var tap = (await ana.Ask("screen-point", new JsonObject { ["world"] = new JsonArray(s_MiaBody[0],
+            s_MiaBody[1], s_MiaBody[2]) }))!;
+        Assert.True((bool)tap["onScreen"]!, "Mia is not in view");
+        await ana.ClickAt((float)tap["at"]![0]!, (float)tap["at"]![1]!);
+        await ana.WaitForControl(Window, "m_Inputfield", c => c.Interactable != false, "ready to chat",
+            RoomPeople.Long);
+    }
+}
