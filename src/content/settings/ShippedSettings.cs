@@ -11,17 +11,22 @@ public static class ShippedSettings
 {
     private const int MegaByte = 1024 * 1024;
 
+    // The asset area keeps files of up to 8 MiB; a rule above it would pass a file the upload then refuses.
+    private const int UploadLimit = 8 * MegaByte;
+
     [Template("PersistentData/ObjectLibrarySettings")]
     private static ObjectLibrarySettings ObjectLibrary() => new()
     {
         version = "1",
         fileInfos =
         [
-            File(ObjectType.Image, ".png", 20 * MegaByte, "File/Image", dimensionLimit: 4096),
-            File(ObjectType.Image, ".jpg", 20 * MegaByte, "File/Image", dimensionLimit: 4096),
-            File(ObjectType.Image, ".jpeg", 20 * MegaByte, "File/Image", dimensionLimit: 4096),
-            File(ObjectType.Video, ".mp4", 200 * MegaByte, "File/Video", uploadTimeout: 600),
-            File(ObjectType.PDF, ".pdf", 50 * MegaByte, "File/Document", uploadTimeout: 180),
+            File(ObjectType.Image, ".png", UploadLimit, "File/Image", dimensionLimit: 4096),
+            File(ObjectType.Image, ".jpg", UploadLimit, "File/Image", dimensionLimit: 4096),
+            File(ObjectType.Image, ".jpeg", UploadLimit, "File/Image", dimensionLimit: 4096),
+            // Found by type only: a ".jpg" is an image by extension, since the first matching rule counts.
+            File(ObjectType.Skybox, ".jpg", UploadLimit, "File/Image", dimensionLimit: 4096),
+            File(ObjectType.Video, ".mp4", UploadLimit, "File/Video", uploadTimeout: 600),
+            File(ObjectType.PDFLocal, ".pdf", UploadLimit, "File/Document", uploadTimeout: 180),
         ],
         allowUploadFileTypes = [".png", ".jpg", ".jpeg", ".mp4", ".pdf"],
         spaceShareLimitCount = 30,

@@ -44,6 +44,12 @@ public sealed class Material : EngineObject
     public const int QueueTransparent = 3000;
     public const int QueueOverlay = 4000;
 
+    /// <summary>The float that content sets the culling by.</summary>
+    public const string DisplayModeProperty = "_DisplayMode";
+
+    /// <summary>The float that content sets a picture's blending by.</summary>
+    public const string CustomDstModeProperty = "_CustomDstMode";
+
     private readonly Dictionary<string, Color> m_Colors;
     private readonly Dictionary<string, float> m_Floats;
     private readonly Dictionary<string, Vector4> m_Vectors;
@@ -209,9 +215,28 @@ public sealed class Material : EngineObject
 
     public Color GetColor(string name) => m_Colors.GetValueOrDefault(name, Color.Black);
 
+    /// <summary>
+    /// Sets a float. Two names also set the material's modes, as content writes them: "_DisplayMode" the culling
+    /// (0 both sides, 1 the back only, 2 the front only) and "_CustomDstMode" the blending of a picture
+    /// (9 cut out at "_Cutoff", writing depth; 10 blended by its alpha).
+    /// </summary>
     public void SetFloat(string name, float value)
     {
         m_Floats[name] = value;
+        switch (name)
+        {
+            case DisplayModeProperty:
+                m_Cull = (int)value switch { 1 => CullMode.Front, 2 => CullMode.Back, _ => CullMode.Off };
+                break;
+            case CustomDstModeProperty when (int)value == 9:
+                m_Blend = BlendMode.Alpha;
+                m_DepthWrite = true;
+                break;
+            case CustomDstModeProperty when (int)value == 10:
+                m_Blend = BlendMode.Alpha;
+                m_DepthWrite = false;
+                break;
+        }
         Changed();
     }
 

@@ -106,7 +106,8 @@ internal sealed class ImageService(ServerContext server)
                     ["format"] = format,
                     ["width"] = codec.Info.Width,
                     ["height"] = codec.Info.Height,
-                    ["orientationValue"] = 1,
+                    // The EXIF origin as stored; pixels are served unturned and the viewer turns them.
+                    ["orientationValue"] = (int)codec.EncodedOrigin,
                 },
             };
             // The record travels as a quoted JSON string, as the client reads it.

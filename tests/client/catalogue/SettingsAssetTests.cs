@@ -41,7 +41,7 @@ public sealed class SettingsAssetTests
         Assert.All(terms, term => Assert.True(Terms.Has(term), term));
         Assert.Equal(
             objects.AllowUploadFileTypes.Order(),
-            objects.Info.Select(i => i.Extension!.TrimStart('.')).Order());
+            objects.Info.Select(i => i.Extension!.TrimStart('.')).Distinct().Order());
     }
 
     [Fact]

@@ -59,18 +59,46 @@ public sealed class CloudAssetTests : IAsyncLifetime
     }
 
     [Fact]
+    public void A_file_at_the_largest_shipped_limit_is_shared_and_one_byte_more_ends_as_a_failed_upload()
+    {
+        using var main = m_World.Enter();
+        m_World.SignIn(m_World.NewPerson("ivo"));
+        var rules = Resources.Load<ObjectLibrarySettings>("PersistentData/ObjectLibrarySettings")!;
+        var largest = rules.Info.Max(rule => rule.UploadLimitSize);
+        var service = CloudAssetService.Instance!;
+        var path = Path.Combine(m_World.Root, "large.pdf");
+
+        File.WriteAllBytes(path, new byte[largest]);
+        var kept = m_World.Run(service.ShareLocalFile(Request(path), null, CancellationToken.None));
+        File.WriteAllBytes(path, new byte[largest + 1]);
+        var refused = m_World.Run(service.ShareLocalFile(Request(path), null, CancellationToken.None));
+
+        Assert.NotNull(kept);
+        Assert.Null(refused);
+        static UploadAssetRequest Request(string path) => new(path, "large.pdf", "application/pdf",
+            CloudAssetService.Instance!.DefaultJPGThumbnail, "large_thumbnail.png", "image/png", "{}");
+    }
+
+    [Fact]
     public void The_upload_task_succeeds_with_its_result_and_a_fault_outside_its_guarded_steps_ends_it_as_failed()
     {
         using var main = m_World.Enter();
         m_World.SignIn(m_World.NewPerson("hal"));
         var path = Path.Combine(m_World.Root, "photo.png");
         File.WriteAllBytes(path, TinyPng.Bytes);
-        var file = new FileInfo(path, ".png", TinyPng.Bytes.Length);
-        var types = new FileTypeInfo { objecType = ObjectType.Image };
+        var file = new FileInfo(path);
+        var types = new FileTypeInfo
+        {
+            objecType = ObjectType.Image,
+            extension = ".png",
+            uploadLimitSize = 1 << 20,
+            uploadImageDimensionLimitSize = 16
+        };
         var helper = new ObjectLibraryFileHelper
         {
-            DefaultThumbnail = () => CloudAssetService.Instance!.DefaultJPGThumbnail,
+            DefaultThumbnailData = CloudAssetService.Instance!.DefaultJPGThumbnail,
         };
+        helper.Init(new ObjectLibrarySettings { fileInfos = [types] });
 
         var good = Complete(new UploadLocalFileTask(helper, file, types) { IsInOnlineRoomAndReady = Online });
         var broken = Complete(
@@ -141,7 +169,7 @@ public sealed class CloudAssetTests : IAsyncLifetime
 
     private sealed class BrokenHelper : ObjectLibraryFileHelper
     {
-        public override LocalFileValidateHandler CreateValidateHandlerByType(FileInfo fileInfo, ObjectType type) =>
+        public override LocalFileValidateHandler CreateValidateHandlerByType(FileInfo? fileInfo, ObjectType type) =>
             throw new IOException("The library's settings cannot be read.");
     }
 

@@ -1,21 +1,13 @@
-using Tivra.Engine;
-
 namespace Tivra.Client.Objects.Library;
 
-/// <summary>The outcome of a file check: no error, or why the file is not supported.</summary>
-[Unfinished("The object library's validators come with it; declared with what the upload task reads.")]
-public sealed class FileValidationResult(NotSupportError? error = null)
+/// <summary>One checked file with the outcome of its check.</summary>
+public sealed class FileValidationResult(FileInfo fileInfo, NotSupportError error)
 {
-    public NotSupportError? Error { get; } = error;
+    public FileInfo FileInfo { get; } = fileInfo;
 
-    public bool IsError => Error is not null;
-}
+    public NotSupportError Error { get; set; } = error;
 
-/// <summary>Why a file is not supported.</summary>
-public sealed class NotSupportError(string filePath, string reason)
-{
-    public string FilePath { get; } = filePath;
-    public string Reason { get; } = reason;
+    public bool IsError => Error.Reason != FileNotSupportedReason.OK;
 
-    public override string ToString() => string.Format("{{{0}:{1}, {2}:{3}}}", "Reason", Reason, "FilePath", FilePath);
+    public override string ToString() => Error.ToString();
 }

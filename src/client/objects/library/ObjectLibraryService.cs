@@ -1,30 +1,456 @@
+using Orvane.SDK.Systems;
+using Tivra.Client.App;
+using Tivra.Client.Room.Channels;
+using Tivra.Client.Settings;
 using Tivra.Engine;
+using Tivra.Engine.Animation;
+using Tivra.Engine.Binding;
+using Tivra.Foundation;
+using Tivra.Sdk.Space.Objects;
+using Tivra.Sdk.Space.Scenes;
 
 namespace Tivra.Client.Objects.Library;
 
-/// <summary>The space's object library in the room.</summary>
-[Unfinished("The object library comes later; declared is what the room's service bundle and the HUD use.")]
+/// <summary>
+/// The room's entry point for shared objects: everything that shares, creates, edits, deletes or counts them goes
+/// through it. It wires the creator, the layout connector, the loading pools, the task schedulers and the file
+/// helper together, turns the creator's callbacks into its own events and keeps the share limit.
+/// </summary>
 public class ObjectLibraryService : Component
 {
-    /// <summary>The user's own delete of a shared object succeeded; the object's id.</summary>
+    public const string ObjectLibraryInfoKey = "object_library_info";
+    public const string UploadVideoFeature = "upload-video";
+    public const string SettingsKey = "PersistentData/ObjectLibrarySettings";
+
+    private static ILog? s_Logger;
+
+#pragma warning disable IDE1006 // names of the set-up fields
+    private ObjectLibraryCreator? creator;
+    private ObjectLoadingProvider? objectLoadingProvider;
+    private ObjectLibraryConnector? connector;
+    private BlockingTaskScheduler? uploadAssetTaskScheduler;
+    private BlockingTaskScheduler? createUniObjectTaskScheduler;
+    private BlockingTaskScheduler? getAssetStatusTaskScheduler;
+    private ObjectLibrarySettings? defaultSetting;
+    private ObjectLibrarySettings? settings;
+    private ObjectLibraryFileHelper? fileHelper;
+    private readonly Dictionary<string, object?> loadingWithTokenMap = new(StringComparer.Ordinal);
+#pragma warning restore IDE1006
+    private IObjectPermissionHandler? m_ObjectPermissionHandler;
+    private ObjectGameMasterUtility? m_GMUtility;
+
+    /// <summary>The progress of a share.</summary>
+    public event Action<FileUpdateState>? OnFileUpload;
+
+#pragma warning disable CS0067 // declared for the user interface; nothing of the library raises them
+    /// <summary>For listeners of the user interface; the library itself never raises it.</summary>
+    public event Action? OnFileDownloading;
+
+    /// <summary>For listeners of the user interface; the library itself never raises it.</summary>
+    public event Action? OnFileDownloadEnd;
+#pragma warning restore CS0067
+
+    /// <summary>A picked file was refused.</summary>
+    public event Action<NotSupportError>? OnFileNotSupport;
+
+    /// <summary>The user's own share created an object; the object's uid.</summary>
+    public event Action<string>? OnHostCreateSceneNode;
+
+    /// <summary>The user's own delete of a shared object succeeded; the object's uid.</summary>
     public event Action<string>? OnHostDeleteSceneNode;
 
-    /// <summary>Another user removed a shared object; the object's id.</summary>
+    /// <summary>A shared object went away without a delete here; the object's uid.</summary>
     public event Action<string>? OnRemoteDeleteSceneNode;
+
+    public event Action<ObjectError>? OnHostDeleteSceneNodeFail;
+
+    public event Action<ObjectError>? OnRemoteDeleteSceneNodeFail;
 
     /// <summary>The user tried to share past the limit; the limit.</summary>
     public event Action<int>? OnReachShareFilesLimit;
 
-    /// <summary>True once the space's scene objects have finished loading.</summary>
-    public virtual bool IsSceneObjectsLoadCompleted() => false;
+    /// <summary>The in-room data channel over which shared videos keep their playback in step.</summary>
+    public PhotonDataChannelManager? DataChannelManager { get; set; }
 
-    /// <summary>Whether the user has shared as many objects as the space allows; announces it when asked.</summary>
-    public virtual bool IsReachShareObjectLimit(bool announce)
+    public ObjectLibraryCreator? Creator
     {
-        _ = announce;
-        _ = OnHostDeleteSceneNode;
-        _ = OnRemoteDeleteSceneNode;
-        _ = OnReachShareFilesLimit;
+        get => creator;
+        set => creator = value;
+    }
+
+    public ObjectLoadingProvider? ObjectLoadingProvider
+    {
+        get => objectLoadingProvider;
+        set => objectLoadingProvider = value;
+    }
+
+    public ObjectLibraryConnector? Connector
+    {
+        get => connector;
+        set => connector = value;
+    }
+
+    public BlockingTaskScheduler? UploadAssetTaskScheduler
+    {
+        get => uploadAssetTaskScheduler;
+        set => uploadAssetTaskScheduler = value;
+    }
+
+    public BlockingTaskScheduler? CreateUniObjectTaskScheduler
+    {
+        get => createUniObjectTaskScheduler;
+        set => createUniObjectTaskScheduler = value;
+    }
+
+    public BlockingTaskScheduler? GetAssetStatusTaskScheduler
+    {
+        get => getAssetStatusTaskScheduler;
+        set => getAssetStatusTaskScheduler = value;
+    }
+
+    /// <summary>The settings asset the effective settings start from; set up with the room scene.</summary>
+    public ObjectLibrarySettings? DefaultSetting
+    {
+        get => defaultSetting;
+        set => defaultSetting = value;
+    }
+
+    /// <summary>The effective settings: the asset overwritten from remote configuration, made on start.</summary>
+    public ObjectLibrarySettings? Settings => settings;
+
+    public ObjectLibraryFileHelper? FileHelper
+    {
+        get => fileHelper;
+        set => fileHelper = value;
+    }
+
+    /// <summary>True when the current space belongs to the signed-in user.</summary>
+    public virtual bool IsMySpace => OrvaneSystem.Instance.IsMySpace();
+
+    private static ILog Logger => s_Logger ??= LogManager.GetLogger(typeof(ObjectLibraryService));
+
+    public virtual async Task<Node?> CreateObject(ObjectCreationData creationData,
+        CancellationToken cancellationToken)
+    {
+        if (creator is null)
+        {
+            Logger.Error("IsAllowCreate fail : ObjectLibraryCreator is not exist.");
+            return null;
+        }
+        creationData.enableToSave = HasPermission(ObjectModification.Add, null);
+        return await creator.Create(creationData, cancellationToken);
+    }
+
+    /// <summary>After a share created the object: queues its layout entry when the user may save it.</summary>
+    public virtual void TryCreateObjectAndUpload(UniObject? uniObject)
+    {
+        if (!uniObject.IsAlive())
+            return;
+        if (!uniObject!.IsSceneObject())
+        {
+            Logger.Debug("skip upload object because it's player object");
+            return;
+        }
+        if (HasPermission(ObjectModification.Add, uniObject))
+            connector?.DoUpdate(uniObject.UID);
+        else
+            Logger.Debug("UploadFail: no permission to upload.");
+    }
+
+    /// <summary>After an edit: queues the object's layout entry when the user may edit it.</summary>
+    public virtual void TryEditObjectAndUpload(UniObject? uniObject)
+    {
+        if (!uniObject.IsAlive())
+        {
+            Logger.Warn("TryEditObjectAndUpload fail : UniObject is null.");
+            return;
+        }
+        if (!uniObject!.IsSceneObject())
+        {
+            Logger.Info("TryEditSceneObject failed because it's player object: " + uniObject.UID);
+            return;
+        }
+        if (HasPermission(ObjectModification.Edit, uniObject))
+        {
+            Logger.Info("TryEditSceneObject success: " + uniObject.UID);
+            connector?.DoUpdate(uniObject.UID);
+            return;
+        }
+        Logger.Info("TryEditSceneObject failed: " + uniObject.UID);
+        Logger.Debug("UploadFail: no permission to upload.");
+    }
+
+    /// <summary>
+    /// Deletes a shared object: a scene object leaves the layout first and <paramref name="onDeleteResponse"/>
+    /// hears the one answer that holds its uid (the caller then removes it); a player object goes at once.
+    /// </summary>
+    public virtual void TryDeleteObjectAndUpload(UniObject? uniObject, Action<string[], ErrorReason>? onDeleteResponse)
+    {
+        if (!uniObject.IsAlive())
+            return;
+        var uid = uniObject!.UID;
+        if (!uniObject.IsSceneObject())
+        {
+            Logger.Info("TryDeleteObject immediate success (playerObject): " + uid);
+            DestroyWithAnimation(uniObject);
+            return;
+        }
+        if (!HasPermission(ObjectModification.Delete, uniObject))
+        {
+            Logger.Info("TryDeleteObject failed : " + uid);
+            Logger.Debug("UploadFail: no permission to upload.");
+            return;
+        }
+        Logger.Info("TryDeleteObject success : " + uid);
+        if (connector is null)
+            return;
+        if (onDeleteResponse is not null)
+        {
+            // Every pending delete hears every removal batch: each answers only the batch that holds its uid.
+            var target = connector;
+            void OnDelete(string[] uids, ErrorReason reason)
+            {
+                if (uid is null || Array.IndexOf(uids, uid) < 0)
+                    return;
+                target.OnDelete -= OnDelete;
+                onDeleteResponse(uids, reason);
+            }
+            target.OnDelete += OnDelete;
+        }
+        connector.Delete(uid);
+    }
+
+    /// <summary>Shrinks the object, then destroys it as the host.</summary>
+    public virtual void DestroyWithAnimation(UniObject? uniObject)
+    {
+        if (!uniObject.IsAlive())
+            return;
+        var uid = uniObject!.UID;
+        uniObject.Node.TweenLocalScale(0.1f, 0.5f).OnComplete(() => DestroyObject(uid));
+    }
+
+    public virtual void DestroyObject(string? uid)
+    {
+        if (creator is null)
+        {
+            Logger.Error("DestroyObject fail : ObjectLibraryCreator is not exist.");
+            return;
+        }
+        creator.HostDestroyObject(uid);
+    }
+
+    public bool HasPermission(ObjectModification modification, UniObject? uniObject) =>
+        HasPermission(new ObjectModificationContext(modification, uniObject));
+
+    public virtual bool HasPermission(ObjectModificationContext context)
+    {
+        try
+        {
+            return m_ObjectPermissionHandler?.HasPermission(context) == true;
+        }
+        catch (Exception e)
+        {
+            Logger.Warn("HasPermission failed.", e);
+            return false;
+        }
+    }
+
+    /// <summary>Offers to remove the user who placed the object; the edit button when the user may edit it.</summary>
+    public virtual void ShowKickInstantiatorDialog(UniObject? uniObject, Action? onEditButtonClick)
+    {
+        if (!uniObject.IsAlive())
+            return;
+        m_GMUtility?.ShowKickInstantiatorDialog(uniObject!, HasPermission(ObjectModification.Edit, uniObject),
+            uniObject!.IsSceneObject(), onEditButtonClick);
+    }
+
+    public void Register(UniObject? uniObject) => creator?.Register(uniObject);
+
+    public void Unregister(string? uid)
+    {
+        if (creator.IsAlive())
+            creator!.Unregister(uid);
+    }
+
+    public bool TryGetUniObject(string? uid, out UniObject? uniObject)
+    {
+        uniObject = null;
+        return creator is not null && creator.TryGetUniObject(uid, out uniObject);
+    }
+
+    public bool IsAllowCreate(string? filePath)
+    {
+        if (string.IsNullOrEmpty(filePath))
+        {
+            Logger.Warn("IsAllowCreate fail : filePath is null or empty.");
+            return false;
+        }
+        if (creator is null)
+        {
+            Logger.Error("IsAllowCreate fail : ObjectLibraryCreator is not exist.");
+            return false;
+        }
         return true;
+    }
+
+    /// <summary>True once the space's scene objects have finished loading.</summary>
+    public virtual bool IsSceneObjectsLoadCompleted() => UniExternalSceneManager.Instance.IsLoadCompleted;
+
+    /// <summary>Whether the room's shared objects reach the space's limit; announces it when asked.</summary>
+    public virtual bool IsReachShareObjectLimit(bool invoke)
+    {
+        var limit = ShareLimit;
+        Logger.InfoFormat("{0} IsMySpace={1}, share object limit is {2}", nameof(IsReachShareObjectLimit),
+            IsMySpace, limit);
+        var reached = (creator?.CurrentMySharedObjectCount() ?? 0) >= limit;
+        if (reached && invoke)
+            OnReachShareFilesLimit?.Invoke(limit);
+        return reached;
+    }
+
+    /// <summary>How many more objects may be shared in this space.</summary>
+    public virtual int AllowShareObjectCount()
+    {
+        var limit = ShareLimit;
+        var count = creator?.CurrentMySharedObjectCount() ?? 0;
+        var left = limit - count;
+        if (left > 0)
+            return left;
+        Logger.DebugFormat("AllowShareObjectCount : limit[{0}] - current[{1}] = {2}", limit, count, left);
+        return 0;
+    }
+
+    /// <summary>Takes a placeholder from the pool of that name.</summary>
+    public T? GetLoading<T>(string? objectName) where T : class => objectLoadingProvider?.Get<T>(objectName);
+
+    /// <summary>The placeholder kept for a loading token, taken from the pool on the token's first ask.</summary>
+    public T? GetLoadingByToken<T>(string? token, string? objectName) where T : class
+    {
+        token ??= "";
+        if (loadingWithTokenMap.TryGetValue(token, out var kept))
+            return kept is null ? null : (T)kept;
+        var taken = GetLoading<T>(objectName);
+        loadingWithTokenMap[token] = taken;
+        return taken;
+    }
+
+    /// <summary>Gives a token's placeholder back to its pool.</summary>
+    public void ReturnByToken(string? token, string? objectName, Node? node)
+    {
+        if (token is not null && loadingWithTokenMap.Remove(token))
+        {
+            Return(objectName, node);
+            return;
+        }
+        Logger.Warn("ReturnByToken fail : token=" + token + ", objectName=" + objectName);
+    }
+
+    /// <summary>Gives a placeholder back to the pool of that name.</summary>
+    public void Return(string? objectName, Node? node) => objectLoadingProvider?.Return(objectName, node);
+
+    public void UpdateNotSupportFileState(NotSupportError error) => OnFileNotSupport?.Invoke(error);
+
+    public void UpdateFileUploadState(FileUpdateState state) => OnFileUpload?.Invoke(state);
+
+    /// <summary>Builds the effective settings: a copy of the asset, overwritten by the remote configuration.</summary>
+    public static ObjectLibrarySettings BuildSettings(ObjectLibrarySettings? asset, string? remoteJson,
+        bool videoReleased)
+    {
+        var built = asset is null ? new ObjectLibrarySettings() : Node.Instantiate(asset);
+        if (!string.IsNullOrEmpty(remoteJson))
+        {
+            try
+            {
+                built.OverwriteFromJson(remoteJson);
+            }
+            catch (Exception e) when (e is Newtonsoft.Json.JsonException or FormatException or InvalidCastException)
+            {
+                Logger.Warn("Json format invalid : key=" + ObjectLibraryInfoKey + ", value=" + remoteJson);
+            }
+        }
+        if (!videoReleased)
+            built.SetAllowUploadFileTypes([.. built.AllowUploadFileTypes.Where(type => type != "mp4")]);
+        return built;
+    }
+
+    protected override void Start()
+    {
+        if (creator is not null)
+        {
+            creator.OnHostCreateSceneNode += RelayHostCreate;
+            creator.OnHostCreateSceneNodeFail += RelayHostCreateFail;
+            creator.OnHostDeleteSceneNode += RelayHostDelete;
+            creator.OnRemoteDeleteSceneNode += RelayRemoteDelete;
+            creator.OnHostDeleteSceneNodeFail += RelayHostDeleteFail;
+            creator.OnRemoteDeleteSceneNodeFail += RelayRemoteDeleteFail;
+        }
+        var remote = Context.Application.GetService<IConfigManager>()?.AppConfig?.GetJson(ObjectLibraryInfoKey, "")
+            .Value;
+        var released = Context.Application.GetService<IReleaseManager>()?.IsFeatureReleased(UploadVideoFeature, 1)
+            == true;
+        settings = BuildSettings(defaultSetting, remote, released);
+        fileHelper?.Init(settings);
+        DataChannelManager = new PhotonDataChannelManager();
+        DataChannelManager.Init();
+        m_ObjectPermissionHandler = CreatePermissionHandler();
+        m_GMUtility = new ObjectGameMasterUtility();
+    }
+
+    /// <summary>The permission handler made on start; tests give their own.</summary>
+    protected virtual IObjectPermissionHandler CreatePermissionHandler() => new ObjectPermissionHandler();
+
+    protected override void OnDestroy()
+    {
+        if (creator is not null)
+        {
+            creator.OnHostCreateSceneNode -= RelayHostCreate;
+            creator.OnHostCreateSceneNodeFail -= RelayHostCreateFail;
+            creator.OnHostDeleteSceneNode -= RelayHostDelete;
+            creator.OnRemoteDeleteSceneNode -= RelayRemoteDelete;
+            creator.OnHostDeleteSceneNodeFail -= RelayHostDeleteFail;
+            creator.OnRemoteDeleteSceneNodeFail -= RelayRemoteDeleteFail;
+        }
+        creator = null;
+        objectLoadingProvider = null;
+        DataChannelManager?.Dispose();
+        DataChannelManager = null;
+    }
+
+    private int ShareLimit => IsMySpace
+        ? settings?.MySpaceShareLimitCount ?? defaultSetting?.MySpaceShareLimitCount ?? 0
+        : settings?.SpaceShareLimitCount ?? defaultSetting?.SpaceShareLimitCount ?? 0;
+
+    private void RelayHostCreate(string uid) => Relay(OnHostCreateSceneNode, uid, "_OnHosCreateSceneNode");
+
+    private void RelayHostCreateFail() => OnFileUpload?.Invoke(FileUpdateState.Fail);
+
+    private void RelayHostDelete(string uid)
+    {
+        Logger.Debug("_OnHostDeleteSceneNode : " + uid);
+        Relay(OnHostDeleteSceneNode, uid, "_OnHostDeleteSceneNode");
+    }
+
+    private void RelayRemoteDelete(string uid)
+    {
+        Logger.Debug("_OnRemoteDeleteSceneNodeSuccess : " + uid);
+        Relay(OnRemoteDeleteSceneNode, uid, "_OnRemoteDeleteSceneNode");
+    }
+
+    private void RelayHostDeleteFail(ObjectError error) =>
+        Relay(OnHostDeleteSceneNodeFail, error, "_OnHostDeleteSceneNodeFail");
+
+    private void RelayRemoteDeleteFail(ObjectError error) =>
+        Relay(OnRemoteDeleteSceneNodeFail, error, "_OnRemoteDeleteSceneNodeFail");
+
+    private static void Relay<T>(Action<T>? handlers, T value, string name)
+    {
+        try
+        {
+            handlers?.Invoke(value);
+        }
+        catch (Exception e)
+        {
+            Logger.Error(name + " callback fail.", e);
+        }
     }
 }

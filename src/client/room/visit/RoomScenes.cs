@@ -6,6 +6,7 @@ using Tivra.Client.Objects;
 using Tivra.Client.Objects.Boards;
 using Tivra.Client.Objects.Library;
 using Tivra.Client.Room.Tasks;
+using Tivra.Client.Settings;
 using Tivra.Client.Space.Permission;
 using Tivra.Engine;
 using Tivra.Engine.Rendering;
@@ -38,10 +39,12 @@ public static class RoomScenes
         Child<SpaceBoardManager>(root);
         Child<VideoManager>(root);
         Child<FocusView3DSystem>(root);
-        Child<ObjectLibraryService>(root);
+        var library = ObjectLibrary(root);
         Child<ObjectLibraryToastManager>(root);
+        // The room's task manager collects the task managers below it when it is created.
         var tasks = Child<RoomTaskManager>(root);
         Child<EnterRoomScheduleTaskService>(tasks.Node);
+        library.Connector = Child<ObjectLibraryConnector>(tasks.Node);
         Child<InteractableService>(root);
         Child<InteractionGroup>(root);
         Child<LiveBroadcastingManager>(root);
@@ -54,6 +57,33 @@ public static class RoomScenes
         CameraRig(root);
         return root;
     }
+
+    // The library and its parts; the connector and the schedulers go below the room's task manager.
+    private static ObjectLibraryService ObjectLibrary(Node root)
+    {
+        var library = Child<ObjectLibraryService>(root);
+        library.DefaultSetting = Resources.Load<ObjectLibrarySettings>(ObjectLibraryService.SettingsKey);
+        library.Creator = library.AddComponent<ObjectLibraryCreator>();
+        library.Creator.ObjectMap =
+        [
+            new(ObjectType.Image, SharedObjectTemplates.Image),
+            new(ObjectType.PDFLocal, SharedObjectTemplates.PDFLocal),
+            new(ObjectType.Skybox, SharedObjectTemplates.Skybox),
+        ];
+        var loading = Child<ObjectLoadingProvider>(library.Node);
+        loading.Settings =
+        [
+            Pool(SharedObjectTemplates.LoadingProgressBar, SharedObjectTemplates.LoadingProgressBarTemplate),
+            Pool(SharedObjectTemplates.FacingLoadingText, SharedObjectTemplates.FacingLoadingTextTemplate),
+            Pool(SharedObjectTemplates.LoadingText, SharedObjectTemplates.LoadingTextTemplate),
+        ];
+        library.ObjectLoadingProvider = loading;
+        library.FileHelper = library.AddComponent<ObjectLibraryFileHelper>();
+        return library;
+    }
+
+    private static ObjectLoadingProvider.PoolSetting Pool(string name, string template) =>
+        new() { objectName = name, templatePath = template };
 
     // The user's camera, which the camera rig orbits round the pivot above the own avatar. The brain and its
     // virtual camera stay off until a feature blends the view to a camera of its own.

@@ -114,8 +114,6 @@ public sealed class UploadLocalFileTask : BlockingTaskBase
             Log.Warning($"GetPropertys fail : {fileInfo} {e}", LogCategory);
         }
         var validator = helper.CreateValidateHandlerByType(fileInfo, fileTypeInfo.objecType);
-        if (validator is null)
-            return false;
         var validation = await validator.Validate(token);
         if (validation.IsError)
         {

@@ -41,6 +41,7 @@ public sealed class EnvironmentConfigManager : SingletonDataAsset<EnvironmentCon
                 new SpacePermissionConfig(),
                 new FirebaseDynamicLinkConfig(),
                 new AppRatingPersistentConfig(),
+                new ObjectViewerConfig(),
             ];
         }
         return manager;

@@ -13,6 +13,18 @@ public sealed class Shader
     public const string Standard = "Standard";
     public const string Unlit = "Unlit";
     public const string SkyGradient = "Sky/Gradient";
+
+    /// <summary>A picture on a flat surface: turned by "_Rotation" degrees, letterboxed outside its square.</summary>
+    public const string Picture = "Unlit/Picture";
+
+    /// <summary>A bar filling from the left: "_Fillpercentage" (1 = empty) and "_Backgroundopacity".</summary>
+    public const string ProgressBar = "Unlit/ProgressBar";
+
+    /// <summary>An unlit preview whose rim glows by "_OutlineWidth" while the OUTLINE keyword is on.</summary>
+    public const string OutlinedPreview = "Unlit/OutlinedPreview";
+
+    /// <summary>Equirectangular panoramas "_Tex" and "_Tex2" blended by "_Value", for the sky pass.</summary>
+    public const string SkyPanorama = "Sky/Panorama";
     internal const string Depth = "Hidden/Depth";
     internal const string BlobShadow = "Hidden/BlobShadow";
 
@@ -24,6 +36,10 @@ public sealed class Shader
         Add(Standard, "standard");
         Add(Unlit, "unlit");
         Add(SkyGradient, "sky");
+        Add(Picture, "picture");
+        Add(ProgressBar, "bar");
+        Add(OutlinedPreview, "preview");
+        s_Shaders[SkyPanorama] = new Shader(SkyPanorama, LoadSource("sky.vert"), LoadSource("panorama.frag"));
         Add(Depth, "depth");
         Add(BlobShadow, "blob");
 

@@ -10,6 +10,20 @@ public static class Primitives
     /// <summary>A unit square on the ground plane (x and z from -0.5 to 0.5), facing up.</summary>
     public static Mesh Quad() => Plane(1f, 1f, 1);
 
+    /// <summary>
+    /// A unit square standing in the x-y plane and facing +z, whose texture reads unmirrored and upright from that
+    /// side: u runs towards -x (the right hand of someone looking at it), v up.
+    /// </summary>
+    public static Mesh Picture()
+    {
+        Vector3[] positions = [new(0.5f, -0.5f, 0f), new(-0.5f, -0.5f, 0f), new(0.5f, 0.5f, 0f), new(-0.5f, 0.5f, 0f)];
+        Vector3[] normals = [Vector3.UnitZ, Vector3.UnitZ, Vector3.UnitZ, Vector3.UnitZ];
+        Vector2[] uvs = [new(0f, 0f), new(1f, 0f), new(0f, 1f), new(1f, 1f)];
+        // Clockwise seen from +z.
+        int[] triangles = [0, 2, 1, 1, 2, 3];
+        return Build("Picture", positions, normals, uvs, triangles);
+    }
+
     /// <summary>A flat grid on the ground plane facing up, <paramref name="cells"/> squares a side.</summary>
     public static Mesh Plane(float width, float depth, int cells = 1)
     {

@@ -333,6 +333,9 @@ public partial class UniObject : InteractionToolkitEntry, IExternalObject, IMoti
         return mine;
     }
 
+    /// <summary>The social id of the user who placed the object, as its description keeps it.</summary>
+    public string? InstantiatorId => Data?.Instantiator;
+
     public bool IsObjectInstantiator()
     {
         var mine = IsDataValid() && Data!.IsInstantiationMine();

@@ -1,6 +1,5 @@
 using System.Text;
-using Newtonsoft.Json;
-using Tivra.Client.App.Infrastructure.Services;
+using Tivra.Client.Objects.Viewers;
 using Tivra.Engine;
 
 namespace Tivra.Client.Space.Resources;
@@ -37,7 +36,7 @@ public sealed class RemoteAssetUriParser
             if (IsBase64Encoded(path))
             {
                 Log.Debug(string.Format("{0} - isBase64EncodedPath: {1}", nameof(Parse), true), LogCategory);
-                var key = Convert(Base64Decode(path)).key;
+                var key = Convert(Base64Decode(path)).Key ?? string.Empty;
                 if (!Uri.TryCreate(key, UriKind.Absolute, out _) && IsImageExtensionInPath(key, true))
                     return new ParseResult { Valid = true, NormalUri = key, InCompleteNormalUri = true };
                 Log.Debug("Parse - not the valid case", LogCategory);
@@ -65,16 +64,17 @@ public sealed class RemoteAssetUriParser
     public static string Base64Decode(string base64) =>
         Encoding.UTF8.GetString(System.Convert.FromBase64String(base64));
 
-    public static ImageHandlerCommand Convert(string jsonExpression)
+    /// <summary>The image-service record of the JSON; an empty record, with a warning, when it does not read.</summary>
+    public static ImageActionData Convert(string jsonExpression)
     {
         try
         {
-            return JsonConvert.DeserializeObject<ImageHandlerCommand>(jsonExpression) ?? new ImageHandlerCommand();
+            return ImageActionData.FromJson(jsonExpression) ?? new ImageActionData();
         }
         catch (Exception e)
         {
             Log.Write(LogLevel.Warning, LogCategory, "Convert - General", e);
-            return new ImageHandlerCommand();
+            return new ImageActionData();
         }
     }
 

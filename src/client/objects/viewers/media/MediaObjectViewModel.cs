@@ -1,0 +1,478 @@
+using System.Globalization;
+using System.Numerics;
+using Tivra.Client.Interaction;
+using Tivra.Client.Objects.Library;
+using Tivra.Client.Room;
+using Tivra.Client.Room.Collaborate;
+using Tivra.Client.Services.User;
+using Tivra.Client.UI.Viewport;
+using Tivra.Engine;
+using Tivra.Engine.Binding;
+using Tivra.Engine.Rendering;
+using Tivra.Foundation;
+using Tivra.Sdk.Space.Objects;
+
+namespace Tivra.Client.Objects.Viewers;
+
+/// <summary>
+/// The view model of a shared picture, document or video: loads its media, keeps its record and lock, decides who
+/// may control it, and offers its menu, edit, delete, like and comment actions.
+/// </summary>
+public abstract class MediaObjectViewModel : ViewModelBase, IObjectInfoEdit, IMediaLoader, ICollaborative
+{
+    private const string Category = nameof(MediaObjectViewModel);
+
+    private readonly CancellationTokenSource m_ObjectReactCancellation = new();
+    private readonly SimpleCommand m_ClickCmd;
+    private readonly SimpleCommand<QeltInputDetail?> m_LongPressClickCmd;
+    private readonly SimpleCommand<bool> m_LikeClickCmd;
+    private readonly SimpleCommand m_CommentClickCmd;
+    private readonly SimpleCommand m_ReloadCmd;
+    private readonly InteractionRequest m_UpdateDependiencyUIRequest;
+    private MediaObjectRenderSetting m_RenderSetting = new();
+    private MediaLoaderStatus m_LoaderStatus = MediaLoaderStatus.Idle;
+    private CancellationTokenSource? m_LoadDataCancellation;
+    private bool m_Disposed;
+    private bool m_CanControl;
+    private bool m_EnableComment;
+    private int m_CommentCount;
+    private bool m_EnableFavorite;
+    private bool m_IsFavorite;
+    private int m_FavoriteCount;
+    private string? m_EditingXrsocialId = string.Empty;
+
+    /// <summary>Texture shown by the viewer; subclasses set it through <see cref="Texture"/>.</summary>
+    protected Texture? m_Texture;
+
+    /// <summary>Whether move, turn and scale are offered in the edit panel; a screen's settings may take it away.</summary>
+    protected bool m_CanEditTransform = true;
+
+    protected MediaObjectViewModel(Node sceneNode, IMediaInfo mediaInfo)
+    {
+        SceneNode = sceneNode;
+        m_ClickCmd = new SimpleCommand(OnClick);
+        m_LongPressClickCmd = new SimpleCommand<QeltInputDetail?>(OnLongPressClick);
+        m_LikeClickCmd = new SimpleCommand<bool>(OnLikeClick);
+        m_CommentClickCmd = new SimpleCommand(OnCommentClick);
+        m_ReloadCmd = new SimpleCommand(Reload);
+        m_UpdateDependiencyUIRequest = new InteractionRequest(this);
+        try
+        {
+            UniObject = sceneNode.GetComponent<UniObject>();
+            CollaborativeId = UniObject?.UID ?? string.Empty;
+            UniObjectProxy = new UniObjectProxy(UniObject!);
+            MediaInfo = mediaInfo;
+            RegisterToken = new CollaborativeRegisterToken(this,
+                Context.Application.GetService<SpaceCollaborateService>());
+            m_EnableComment = mediaInfo.Description?.EnableMessageBoard ?? false;
+            m_EnableFavorite = mediaInfo.Description?.EnableFavorite ?? false;
+            IsUnLocked = mediaInfo.IsUnlocked;
+            m_RenderSetting = new MediaObjectRenderSetting { IsDoubleSide = true, EnableAutoFit = true };
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, Category);
+        }
+    }
+
+    /// <summary>The object's saved record.</summary>
+    public IMediaInfo MediaInfo { get; private set; } = null!;
+
+    /// <summary>The scene object of the shared object.</summary>
+    protected Node SceneNode { get; }
+
+    /// <summary>The networked component of the shared object.</summary>
+    protected UniObject? UniObject { get; }
+
+    public CommandBase ClickCmd => m_ClickCmd;
+    public CommandBase LongPressClickCmd => m_LongPressClickCmd;
+    public CommandBase LikeClickCmd => m_LikeClickCmd;
+    public CommandBase CommentClickCmd => m_CommentClickCmd;
+    public CommandBase ReloadCmd => m_ReloadCmd;
+
+    /// <summary>Raised after the object's scale changed, so that its frame and widgets follow.</summary>
+    public IInteractionRequest UpdateDependiencyUI => m_UpdateDependiencyUIRequest;
+
+    /// <summary>Attempts of a retried load.</summary>
+    protected int MaxRetry { get; set; } = 3;
+
+    /// <summary>Wait between the attempts of a retried load.</summary>
+    protected TimeSpan RetryInterval { get; set; } = TimeSpan.FromMilliseconds(5000);
+
+    /// <summary>Set by subclasses when the record is of an old form that needs bringing up to date.</summary>
+    protected bool IsVersionDirty { get; set; }
+
+    /// <summary>True once the record is there to synchronise.</summary>
+    protected bool IsSyncReady => MediaInfo is not null;
+
+    public string UID => UniObject?.UID ?? string.Empty;
+
+    public Texture? Texture
+    {
+        get => m_Texture;
+        set
+        {
+            if (value is not null)
+            {
+                m_RenderSetting.HasAlpha = value.HasAlpha();
+                RaisePropertyChanged(nameof(RenderSetting));
+            }
+            Set(ref m_Texture, value);
+        }
+    }
+
+    public MediaObjectRenderSetting RenderSetting => m_RenderSetting;
+
+    public MediaLoaderStatus Status
+    {
+        get => m_LoaderStatus;
+        protected set
+        {
+            if (m_LoaderStatus == value)
+                return;
+            // Handlers hear the new status before it is stored.
+            OnStatusChanged?.Invoke(value);
+            m_LoaderStatus = value;
+            RaisePropertyChanged();
+        }
+    }
+
+    public event Action<MediaLoaderStatus>? OnStatusChanged;
+
+    public event EventHandler? OnDisposed;
+
+    public string CollaborativeId { get; } = string.Empty;
+
+    public string? EditingXrsocialId
+    {
+        get => m_EditingXrsocialId;
+        set => Set(ref m_EditingXrsocialId, value);
+    }
+
+    public IUniObjectProxy UniObjectProxy { get; } = null!;
+
+    public CollaborativeRegisterToken? RegisterToken { get; }
+
+    public bool IsUnLocked
+    {
+        get => MediaInfo?.IsUnlocked ?? false;
+        set
+        {
+            if (MediaInfo is not null)
+                MediaInfo.IsUnlocked = value;
+            CanControl = GetCanControlStatus();
+            RaisePropertyChanged();
+        }
+    }
+
+    public bool CanControl
+    {
+        get => m_CanControl;
+        private set => Set(ref m_CanControl, value);
+    }
+
+    public bool IsOwner => MediaInfo is not null && !string.IsNullOrEmpty(MediaInfo.OwnerID) &&
+                           MediaInfo.OwnerID == UserService?.GetXRSocialId();
+
+    public bool IsSpaceOwner => Context.GetContext<RoomContext>(RoomContext.Name) is { } room &&
+                                UserService is { } user && room.IsSpaceOwner(user.GetXRSocialId());
+
+    public virtual bool IsEditable => false;
+
+    public bool EnableAddFrame => IsEditable;
+
+    public string? OwnerXRSocialId => MediaInfo?.OwnerID;
+
+    public ObjectDescription? ObjectDescription => MediaInfo?.Description;
+
+    public bool HasFrame => MediaInfo?.HasFrame ?? false;
+
+    public bool EnableFavorite
+    {
+        get => m_EnableFavorite;
+        set => Set(ref m_EnableFavorite, value);
+    }
+
+    public bool IsFavorite
+    {
+        get => m_IsFavorite;
+        set => Set(ref m_IsFavorite, value);
+    }
+
+    public int FavoriteCount
+    {
+        get => m_FavoriteCount;
+        set => Set(ref m_FavoriteCount, value);
+    }
+
+    public bool EnableComment
+    {
+        get => m_EnableComment;
+        set => Set(ref m_EnableComment, value);
+    }
+
+    public int CommentCount
+    {
+        get => m_CommentCount;
+        set => Set(ref m_CommentCount, value);
+    }
+
+    /// <summary>The record to save, refreshed from the object where it keeps live values.</summary>
+    public abstract object? SerializeData { get; }
+
+    protected static IUserService? UserService => Context.Application.GetService<IUserService>();
+
+    protected static ObjectLibraryService? ObjectLibrary => Context.Application.GetService<ObjectLibraryService>();
+
+    // ----- loading
+
+    /// <summary>One attempt at the media; a null result is a failure.</summary>
+    public virtual Task<object?> LoadDataTask(CancellationToken token) =>
+        throw new NotImplementedException();
+
+    public virtual void Reload()
+    {
+        SafeCancelTokenSource(ref m_LoadDataCancellation);
+        m_LoadDataCancellation = new CancellationTokenSource();
+        _ = LoadDataOnce(m_LoadDataCancellation.Token);
+    }
+
+    /// <summary>Starts a retried load under a new cancellation source, cancelling the one before.</summary>
+    protected void StartLoadWithRetry()
+    {
+        SafeCancelTokenSource(ref m_LoadDataCancellation);
+        m_LoadDataCancellation = new CancellationTokenSource();
+        _ = LoadDataWithRetry(m_LoadDataCancellation.Token);
+    }
+
+    protected async Task LoadDataOnce(CancellationToken token)
+    {
+        Status = MediaLoaderStatus.Loading;
+        object? result = null;
+        try
+        {
+            result = await LoadDataTask(token);
+        }
+        catch (Exception e)
+        {
+            Log.Write(LogLevel.Error, Category, "LoadDataOnce exception", e);
+        }
+        if (token.IsCancellationRequested)
+        {
+            Log.Warning("LoadDataWithRetry : Task had canceled, Skip update ui.", Category);
+            return;
+        }
+        UpdateLoaderStatus(result);
+    }
+
+    protected async Task LoadDataWithRetry(CancellationToken token)
+    {
+        Status = MediaLoaderStatus.Loading;
+        object? result = null;
+        try
+        {
+            result = await TaskHelper.RetryWhile(LoadDataTask, MaxRetry, RetryInterval, r => r is null, token);
+        }
+        catch (Exception e)
+        {
+            Log.Write(LogLevel.Error, Category, "LoadDataWithRetry exception", e);
+        }
+        if (token.IsCancellationRequested)
+        {
+            Log.Warning("LoadDataWithRetry : Task had canceled, Skip update ui.", Category);
+            return;
+        }
+        UpdateLoaderStatus(result);
+    }
+
+    private void UpdateLoaderStatus(object? result)
+    {
+        try
+        {
+            if (result is not null)
+            {
+                Status = MediaLoaderStatus.LoadSuccess;
+                OnLoadSuccess(result);
+            }
+            else
+            {
+                Status = MediaLoaderStatus.LoadFailed;
+                OnLoadFailed();
+            }
+        }
+        catch (Exception e)
+        {
+            Log.Write(LogLevel.Warning, Category, "UpdateLoaderStatus exception", e);
+        }
+    }
+
+    protected virtual void OnLoadSuccess(object result)
+    {
+    }
+
+    protected virtual void OnLoadFailed()
+    {
+    }
+
+    protected static void SafeCancelTokenSource(ref CancellationTokenSource? source)
+    {
+        if (source is null)
+            return;
+        try
+        {
+            source.Cancel();
+            source.Dispose();
+        }
+        catch (ObjectDisposedException)
+        {
+        }
+        source = null;
+    }
+
+    // ----- control
+
+    private bool GetCanControlStatus()
+    {
+        var proxy = UniObjectProxy;
+        var scene = proxy?.IsSceneObject ?? false;
+        var placer = !scene && (proxy?.IsInstantiator ?? false);
+        var locked = !(MediaInfo?.IsUnlocked ?? false);
+        var canControl = !locked || placer || (scene && IsSpaceOwner);
+        Log.Info(string.Format(CultureInfo.InvariantCulture, "{0} : canControl={1} [{2}={3}, {4}={5}, {6}={7}]",
+            "GetCanControlStatus", canControl, "canSyncIfPlayerObject", placer, "canSyncIfSceneObjectOnMySpace",
+            scene && IsSpaceOwner, "enableSynced", locked), Category);
+        return canControl;
+    }
+
+    // ----- user actions
+
+    protected virtual void OnClick()
+    {
+    }
+
+    protected virtual void OnLongPressClick(QeltInputDetail? detail)
+    {
+    }
+
+    private void OnLikeClick(bool isOn) => _ = SetFavoriteStatus(isOn);
+
+    private void OnCommentClick()
+    {
+    }
+
+    public virtual void Edit(ObjectDescription? description)
+    {
+    }
+
+    public void SetFrameStatus(bool isOn)
+    {
+        if (MediaInfo is null || MediaInfo.HasFrame == isOn)
+            return;
+        MediaInfo.HasFrame = isOn;
+        UpdateToServer();
+    }
+
+    public virtual void UpdateToServer()
+    {
+    }
+
+    public void Delete()
+    {
+    }
+
+    protected virtual void OnDelete()
+    {
+    }
+
+    protected virtual void DestroyWithAnimation(string uid)
+    {
+    }
+
+    public Task<bool> SetFavoriteStatus(bool isOn) => Task.FromResult(IsFavorite == isOn);
+
+    /// <summary>Builds the data the focus view and the object menu read.</summary>
+    protected abstract IFocusViewModelData CreateFocusViewModelData();
+
+    /// <summary>Raises <see cref="UpdateDependiencyUI"/>, after the object's scale changed.</summary>
+    protected void RaiseUpdateDependiencyUI() => m_UpdateDependiencyUIRequest.Raise();
+
+    /// <summary>Fits a size, aspect kept, into a box; a zero side gives the box's own size.</summary>
+    protected static Vector2 FitInto(Vector2 size, Vector2 box)
+    {
+        if (size.X <= 0 || size.Y <= 0)
+            return box;
+        var s = MathF.Min(box.X / size.X, box.Y / size.Y);
+        return size * s;
+    }
+
+    // ----- synchronised values
+
+    public void WriteHasFrame(object? value)
+    {
+        if (MediaInfo is not null && value is bool on && MediaInfo.HasFrame != on)
+            MediaInfo.HasFrame = on;
+    }
+
+    public void WriteObjectName(object? value) => WriteDescription(value, d => d.Name, (d, v) => d.Name = v);
+
+    public void WriteCreatorName(object? value) =>
+        WriteDescription(value, d => d.CreatorName, (d, v) => d.CreatorName = v);
+
+    public void WriteObjectDetails(object? value) =>
+        WriteDescription(value, d => d.Introduction, (d, v) => d.Introduction = v);
+
+    public void WriteObjectLink(object? value) => WriteDescription(value, d => d.HyperLink, (d, v) => d.HyperLink = v);
+
+    public void WriteEnableFavorite(object? value)
+    {
+        if (MediaInfo is null || value is not bool on)
+            return;
+        var description = MediaInfo.Description ??= new ObjectDescription();
+        description.EnableFavorite = on;
+        EnableFavorite = on;
+    }
+
+    public void WriteEnableComment(object? value)
+    {
+        if (MediaInfo is null || value is not bool on)
+            return;
+        var description = MediaInfo.Description ??= new ObjectDescription();
+        description.EnableMessageBoard = on;
+        EnableComment = on;
+    }
+
+    // A record without a description gets one holding only the written value, both switches on.
+    private void WriteDescription(object? value, Func<ObjectDescription, string?> read,
+        Action<ObjectDescription, string?> write)
+    {
+        if (MediaInfo is null || value is not string text)
+            return;
+        var description = MediaInfo.Description ??= new ObjectDescription();
+        if (read(description) != text)
+            write(description, text);
+    }
+
+    public void WriteLockPermission(object? value)
+    {
+        if (MediaInfo is not null && value is bool unlocked && MediaInfo.IsUnlocked != unlocked)
+            IsUnLocked = unlocked;
+    }
+
+    // ----- disposal
+
+    protected override void Dispose(bool disposing)
+    {
+        if (m_Disposed)
+            return;
+        m_Disposed = true;
+        if (disposing)
+        {
+            SafeCancelTokenSource(ref m_LoadDataCancellation);
+            m_ObjectReactCancellation.Cancel();
+            m_ObjectReactCancellation.Dispose();
+            RegisterToken?.Dispose();
+            OnDisposed?.Invoke(this, EventArgs.Empty);
+        }
+        base.Dispose(disposing);
+    }
+}

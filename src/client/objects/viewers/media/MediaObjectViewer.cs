@@ -1,0 +1,341 @@
+using System.Numerics;
+using Tivra.Client.Interaction;
+using Tivra.Client.UI.Viewport;
+using Tivra.Engine;
+using Tivra.Engine.Physics;
+using Tivra.Engine.Rendering;
+using Tivra.Sdk.Space.Sync;
+
+namespace Tivra.Client.Objects.Viewers;
+
+/// <summary>
+/// The scene component of a shared picture, document or video: built from the object's record, it shows a loading
+/// bar, then grows the media surface into view, keeps the frame in step, and offers the values every media object
+/// synchronises with the room.
+/// </summary>
+public abstract class MediaObjectViewer : Component, IPointerClickEventHandler, ILongPressEventHandler,
+    IObjectOwnership
+{
+    public const string ObjectWidgetCanvasResourcesPath = "UniObjects/Pad/ObjectWidgetCanvas";
+    public const string SYNC_FRAME = "showFrame";
+    public const string SYNC_OBJECT_NAME = "objectName";
+    public const string SYNC_CREATOR_NAME = "creatorName";
+    public const string SYNC_OBJECT_DETAILS = "objectDetails";
+    public const string SYNC_OBJECT_LINK = "objectLink";
+    public const string SYNC_ENABLE_FAVORITE = "enableFavorite";
+    public const string SYNC_ENABLE_COMMENT = "enableComment";
+    public const string SYNC_LOCK_PERMISSION = "lockPermission";
+    public const string SYNC_EDITING_XRSOCIALID = "editingXrsocialId";
+
+    private const string Category = nameof(MediaObjectViewer);
+
+#pragma warning disable IDE1006 // given names, set on the template
+    public MeshRenderer? renderTarget;
+    public MeshScaler? renderScaler;
+    public Mesh? mediaMesh;
+    public Node? frame;
+    public ObjectViewerFrameWindow? objectViewerFrameWindow;
+    public Texture2D? defaultTexture;
+    public Node? m_ConstraintSource;
+    public VisionBlockHandler? m_VisionBlockHandler;
+
+    protected Material? currentMaterial;
+    protected Collider? collider;
+    protected SerializableReadWrite[]? serializableReadWrite;
+#pragma warning restore IDE1006
+
+    private MediaObjectRenderSetting? m_RenderSetting;
+    private Texture? m_Texture;
+    private MediaLoaderStatus m_Status;
+    private bool m_IsUnlocked;
+    private bool m_IsExpandedView;
+    private MediaObjectViewModel? m_ViewModel;
+
+    /// <summary>The view model, once the object has been created from its record.</summary>
+    public MediaObjectViewModel? ViewModel => m_ViewModel;
+
+    public string? LoadingToken { get; private set; }
+
+    public bool HasEditPermission => m_ViewModel?.IsEditable ?? false;
+
+    public string UID => m_ViewModel?.UID ?? string.Empty;
+
+    public Node Transform => Node;
+
+    public MediaObjectRenderSetting? RenderSetting
+    {
+        get => m_RenderSetting;
+        set
+        {
+            m_RenderSetting = value;
+            if (value is not null)
+                OnUpdateRenderSetting(value);
+        }
+    }
+
+    public Texture? Texture
+    {
+        get => m_Texture;
+        set
+        {
+            if (ReferenceEquals(m_Texture, value))
+                return;
+            m_Texture = value;
+            Render(value);
+        }
+    }
+
+    public MediaLoaderStatus Status
+    {
+        get => m_Status;
+        set
+        {
+            if (m_Status == value)
+                return;
+            Log.Info("MediaLoaderStatus changed : " + value, Category);
+            m_Status = value;
+            OnLoaderStatusChanged(value);
+        }
+    }
+
+    public bool IsUnlocked
+    {
+        get => m_IsUnlocked;
+        set
+        {
+            if (m_IsUnlocked == value)
+                return;
+            m_IsUnlocked = value;
+            objectViewerFrameWindow?.EnableLockFrameColor(!value);
+        }
+    }
+
+    // ----- the networked object
+
+    /// <summary>Builds the view model from the object's record and binds to it.</summary>
+    public virtual void OnCreate(string jsonData)
+    {
+        ShowLoading();
+        InitMaterial();
+        m_ViewModel = CreateViewModelAndBind(jsonData);
+        if (m_ViewModel is null)
+            return;
+        m_ViewModel.PropertyChanged += OnViewModelPropertyChanged;
+        IsUnlocked = m_ViewModel.IsUnLocked;
+        RefreshFrameActive();
+        RenderSetting = m_ViewModel.RenderSetting;
+        objectViewerFrameWindow?.EnableLockFrameColor(!IsUnlocked);
+    }
+
+    /// <summary>The record's text for the space layout.</summary>
+    public abstract string OnSave();
+
+    public void SetLoadingToken(string? token) => LoadingToken = token;
+
+    protected abstract void InitMaterial();
+
+    protected abstract MediaObjectViewModel? CreateViewModelAndBind(string jsonData);
+
+    private void OnViewModelPropertyChanged(object? sender, System.ComponentModel.PropertyChangedEventArgs e)
+    {
+        if (m_ViewModel is null)
+            return;
+        switch (e.PropertyName)
+        {
+            case nameof(MediaObjectViewModel.IsUnLocked):
+                IsUnlocked = m_ViewModel.IsUnLocked;
+                RefreshFrameActive();
+                break;
+            case nameof(MediaObjectViewModel.RenderSetting):
+                RenderSetting = m_ViewModel.RenderSetting;
+                break;
+        }
+    }
+
+    private void RefreshFrameActive()
+    {
+        if (frame.IsAlive() && m_ViewModel is not null)
+            frame!.SetActive(!m_ViewModel.IsUnLocked || m_ViewModel.HasFrame);
+    }
+
+    // ----- loading and showing
+
+    protected virtual void OnLoaderStatusChanged(MediaLoaderStatus status)
+    {
+        switch (status)
+        {
+            case MediaLoaderStatus.LoadFailed:
+            case MediaLoaderStatus.FormatNotSupported:
+                Render(defaultTexture);
+                break;
+            case MediaLoaderStatus.LoadSuccess:
+                FinishLoadingAndExpandView();
+                break;
+        }
+    }
+
+    private void FinishLoadingAndExpandView()
+    {
+        if (m_IsExpandedView)
+            return;
+        m_IsExpandedView = true;
+        HideLoading();
+        if (renderScaler.IsAlive())
+            renderScaler!.ConstraintMeshToFit(Vector2.One, Vector2.One, 1, true, OnAnimate, OnAnimateEnd);
+    }
+
+    protected virtual void OnAnimate() => UpdateFrameWindow();
+
+    protected virtual void OnAnimateEnd() => UpdateFrameWindow();
+
+    protected void Show()
+    {
+        if (renderTarget.IsAlive())
+            renderTarget!.Enabled = true;
+    }
+
+    protected void Hide()
+    {
+        if (renderTarget.IsAlive())
+            renderTarget!.Enabled = false;
+    }
+
+    protected void SetupMeshRendererMaterial(Material? material)
+    {
+        currentMaterial = material;
+        if (renderTarget.IsAlive())
+            renderTarget!.SharedMaterial = material;
+    }
+
+    protected virtual void Render(Texture? texture)
+    {
+        if (texture is null)
+            return;
+        if (currentMaterial is null)
+        {
+            Log.Error("You have to set render target material before set texture.", Category);
+            return;
+        }
+        ApplyLetterboxToMaterial(RenderSetting, texture);
+        currentMaterial.MainTexture = texture;
+        Show();
+    }
+
+    protected virtual void ApplyLetterboxToMaterial(MediaObjectRenderSetting? setting, Texture? texture)
+    {
+        if (texture is null || currentMaterial is null)
+            return;
+        currentMaterial.MainTextureScale = Vector2.One;
+        currentMaterial.MainTextureOffset = Vector2.Zero;
+    }
+
+    protected virtual void OnUpdateRenderSetting(MediaObjectRenderSetting setting)
+    {
+        ApplyDoubleSideToMaterial(setting.IsDoubleSide);
+        ApplyCollider(setting.IsDoubleSide);
+    }
+
+    protected virtual void ApplyDoubleSideToMaterial(bool isDoubleSide) =>
+        currentMaterial?.SetInt("_DisplayMode", isDoubleSide ? 0 : 2);
+
+    protected void ApplyCollider(bool isDoubleSide)
+    {
+        collider = ObjectViewerUtility.ApplyCollider(isDoubleSide, Node);
+        if (collider is MeshCollider mesh && mediaMesh is not null)
+            mesh.SetTriangles(mediaMesh.Vertices, mediaMesh.Triangles);
+    }
+
+    protected void UpdateFrameWindow() => objectViewerFrameWindow?.SetFrameTransform(Node);
+
+    protected void ShowLoading()
+    {
+    }
+
+    protected void HideLoading()
+    {
+    }
+
+    // ----- pointer and edit
+
+    public virtual void OnPointerClick(QeltInputDetail detail) => m_ViewModel?.ClickCmd.Execute(null);
+
+    public void OnLongPress(QeltInputDetail detail) => m_ViewModel?.LongPressClickCmd.Execute(detail);
+
+    public void OnStartEdit()
+    {
+        if (collider.IsAlive())
+            collider!.Enabled = false;
+        objectViewerFrameWindow?.StartSetFrameRoutine();
+    }
+
+    public void OnStopEdit()
+    {
+        if (collider.IsAlive())
+            collider!.Enabled = true;
+        objectViewerFrameWindow?.StopSetFrameRoutine();
+    }
+
+    public void ShowFrame()
+    {
+        if (m_ViewModel?.MediaInfo is { } info)
+        {
+            info.HasFrame = true;
+            RefreshFrameActive();
+            return;
+        }
+        Log.Debug("ViewModel is null so ShowFrame changed won't update to view model", Category);
+        frame?.SetActive(true);
+    }
+
+    public void HideFrame()
+    {
+        if (m_ViewModel?.MediaInfo is { } info)
+        {
+            info.HasFrame = false;
+            RefreshFrameActive();
+            return;
+        }
+        Log.Debug("ViewModel is null so HideFrame changed won't update to view model", Category);
+        frame?.SetActive(false);
+    }
+
+    // ----- synchronised values
+
+    /// <summary>The named values every media object synchronises; made on the first call.</summary>
+    public virtual SerializableReadWrite[] GetReadWrite() => serializableReadWrite ??=
+    [
+        new(SYNC_FRAME, () => m_ViewModel?.MediaInfo?.HasFrame, v => m_ViewModel?.WriteHasFrame(v)),
+        new(SYNC_OBJECT_NAME, () => Description?.Name, v => m_ViewModel?.WriteObjectName(v)),
+        new(SYNC_CREATOR_NAME, () => Description?.CreatorName, v => m_ViewModel?.WriteCreatorName(v)),
+        new(SYNC_OBJECT_DETAILS, () => Description?.Introduction, v => m_ViewModel?.WriteObjectDetails(v)),
+        new(SYNC_OBJECT_LINK, () => Description?.HyperLink, v => m_ViewModel?.WriteObjectLink(v)),
+        new(SYNC_ENABLE_FAVORITE, () => Description?.EnableFavorite, v => m_ViewModel?.WriteEnableFavorite(v)),
+        new(SYNC_ENABLE_COMMENT, () => Description?.EnableMessageBoard, v => m_ViewModel?.WriteEnableComment(v)),
+        new(SYNC_LOCK_PERMISSION, () => m_ViewModel?.MediaInfo?.IsUnlocked, v => m_ViewModel?.WriteLockPermission(v)),
+        new(SYNC_EDITING_XRSOCIALID, () => m_ViewModel?.EditingXrsocialId ?? string.Empty, v =>
+        {
+            if (m_ViewModel is not null)
+                m_ViewModel.EditingXrsocialId = v as string ?? string.Empty;
+        }),
+    ];
+
+    private ObjectDescription? Description => m_ViewModel?.MediaInfo?.Description;
+
+    protected override void OnCreate()
+    {
+        Hide();
+        HideFrame();
+    }
+
+    protected override void OnDestroy()
+    {
+        HideLoading();
+        if (m_ViewModel is not null)
+        {
+            m_ViewModel.PropertyChanged -= OnViewModelPropertyChanged;
+            m_ViewModel.Dispose();
+            m_ViewModel = null;
+        }
+        currentMaterial = null;
+    }
+}
