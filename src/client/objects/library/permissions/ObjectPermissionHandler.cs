@@ -104,7 +104,7 @@ public class ObjectPermissionHandler : IObjectPermissionHandler
         {
             case ObjectModification.Edit or ObjectModification.Delete when target.IsAlive() && IsSceneObject(target!):
                 {
-                    var instantiator = IsInstantiator(target);
+                    var instantiator = IsInstantiator(target!);
                     var owner = IsMySpace;
                     var collaborator = collaborate && !owner && instantiator;
                     answer = owner || collaborator || IsEditOthersAllowed;

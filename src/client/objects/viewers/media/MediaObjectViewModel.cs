@@ -5,8 +5,10 @@ using Tivra.Client.Objects.Library;
 using Tivra.Client.Room;
 using Tivra.Client.Room.Collaborate;
 using Tivra.Client.Services.User;
+using Tivra.Client.Settings;
 using Tivra.Client.UI.Viewport;
 using Tivra.Engine;
+using Tivra.Engine.Animation;
 using Tivra.Engine.Binding;
 using Tivra.Engine.Rendering;
 using Tivra.Foundation;
@@ -62,12 +64,14 @@ public abstract class MediaObjectViewModel : ViewModelBase, IObjectInfoEdit, IMe
             CollaborativeId = UniObject?.UID ?? string.Empty;
             UniObjectProxy = new UniObjectProxy(UniObject!);
             MediaInfo = mediaInfo;
+            ObjectConfig = CreateUniObjectUtils.Config();
             RegisterToken = new CollaborativeRegisterToken(this,
                 Context.Application.GetService<SpaceCollaborateService>());
             m_EnableComment = mediaInfo.Description?.EnableMessageBoard ?? false;
             m_EnableFavorite = mediaInfo.Description?.EnableFavorite ?? false;
             IsUnLocked = mediaInfo.IsUnlocked;
             m_RenderSetting = new MediaObjectRenderSetting { IsDoubleSide = true, EnableAutoFit = true };
+            MatchCapabilities(mediaInfo.Capabilities, false);
         }
         catch (Exception e)
         {
@@ -77,6 +81,9 @@ public abstract class MediaObjectViewModel : ViewModelBase, IObjectInfoEdit, IMe
 
     /// <summary>The object's saved record.</summary>
     public IMediaInfo MediaInfo { get; private set; } = null!;
+
+    /// <summary>The viewer settings of the current environment.</summary>
+    protected ObjectViewerConfig? ObjectConfig { get; }
 
     /// <summary>The scene object of the shared object.</summary>
     protected Node SceneNode { get; }
@@ -114,7 +121,7 @@ public abstract class MediaObjectViewModel : ViewModelBase, IObjectInfoEdit, IMe
         {
             if (value is not null)
             {
-                m_RenderSetting.HasAlpha = value.HasAlpha();
+                m_RenderSetting.HasAlpha = HasTransparency(value);
                 RaisePropertyChanged(nameof(RenderSetting));
             }
             Set(ref m_Texture, value);
@@ -122,6 +129,23 @@ public abstract class MediaObjectViewModel : ViewModelBase, IObjectInfoEdit, IMe
     }
 
     public MediaObjectRenderSetting RenderSetting => m_RenderSetting;
+
+    /// <summary>
+    /// Whether a picture shows anything through it: every texture here holds an alpha channel, so a photo counts as
+    /// transparent only when some pixel is.
+    /// </summary>
+    public static bool HasTransparency(Texture? texture)
+    {
+        if (texture is not Texture2D plain || !plain.IsAlive())
+            return texture.HasAlpha();
+        var pixels = plain.GetRawTextureData();
+        for (var i = 3; i < pixels.Length; i += 4)
+        {
+            if (pixels[i] != 255)
+                return true;
+        }
+        return false;
+    }
 
     public MediaLoaderStatus Status
     {
@@ -177,7 +201,7 @@ public abstract class MediaObjectViewModel : ViewModelBase, IObjectInfoEdit, IMe
     public bool IsSpaceOwner => Context.GetContext<RoomContext>(RoomContext.Name) is { } room &&
                                 UserService is { } user && room.IsSpaceOwner(user.GetXRSocialId());
 
-    public virtual bool IsEditable => false;
+    public virtual bool IsEditable => ObjectLibrary?.HasPermission(ObjectModification.Edit, UniObject) ?? false;
 
     public bool EnableAddFrame => IsEditable;
 
@@ -362,6 +386,21 @@ public abstract class MediaObjectViewModel : ViewModelBase, IObjectInfoEdit, IMe
 
     public virtual void Edit(ObjectDescription? description)
     {
+        m_ClickCmd.Enabled = false;
+        m_LongPressClickCmd.Enabled = false;
+        if (UniObject is null || MediaInfo is null)
+        {
+            Log.Debug("Edit fail : without UniObject", Category);
+        }
+        else
+        {
+            MediaInfo.Description = description;
+            EnableFavorite = description?.EnableFavorite ?? false;
+            EnableComment = description?.EnableMessageBoard ?? false;
+            ObjectLibrary?.TryEditObjectAndUpload(UniObject);
+        }
+        m_ClickCmd.Enabled = true;
+        m_LongPressClickCmd.Enabled = true;
     }
 
     public void SetFrameStatus(bool isOn)
@@ -369,15 +408,54 @@ public abstract class MediaObjectViewModel : ViewModelBase, IObjectInfoEdit, IMe
         if (MediaInfo is null || MediaInfo.HasFrame == isOn)
             return;
         MediaInfo.HasFrame = isOn;
-        UpdateToServer();
+        RaisePropertyChanged(nameof(HasFrame));
+        ObjectLibrary?.TryEditObjectAndUpload(UniObject);
     }
 
     public virtual void UpdateToServer()
     {
+        if (ObjectLibrary is { } library)
+            library.TryEditObjectAndUpload(UniObject);
     }
 
+    /// <summary>Deletes the object after the user confirmed: it leaves the layout, then shrinks away.</summary>
     public void Delete()
     {
+        Log.Debug("Delete", Category);
+        m_ClickCmd.Enabled = false;
+        m_LongPressClickCmd.Enabled = false;
+        if (UniObject is null)
+        {
+            Log.Debug("Delete fail : without UniObject", Category);
+            m_ClickCmd.Enabled = true;
+            m_LongPressClickCmd.Enabled = true;
+            return;
+        }
+        try
+        {
+            OnDelete();
+        }
+        catch (Exception e)
+        {
+            Log.Write(LogLevel.Warning, Category, "Execute OnDelete exception : UID=" + UID, e);
+        }
+        ObjectLibrary?.TryDeleteObjectAndUpload(UniObject, OnDeleteResponse);
+    }
+
+    // Acts only on an answer that names this object: another object's removal, done or refused, is not ours.
+    private void OnDeleteResponse(string[] uids, ErrorReason reason)
+    {
+        var uid = UID;
+        if (uid.Length == 0 || Array.IndexOf(uids, uid) < 0)
+            return;
+        if (reason != ErrorReason.OK || !SceneNode.IsAlive() || !UniObject.IsAlive())
+        {
+            m_ClickCmd.Enabled = true;
+            m_LongPressClickCmd.Enabled = true;
+            return;
+        }
+        Log.Debug("_OnDeleteResponse success : Do DestroyObject=" + uid, Category);
+        DestroyWithAnimation(uid);
     }
 
     protected virtual void OnDelete()
@@ -386,6 +464,57 @@ public abstract class MediaObjectViewModel : ViewModelBase, IObjectInfoEdit, IMe
 
     protected virtual void DestroyWithAnimation(string uid)
     {
+        if (!UniObject.IsAlive())
+            return;
+        UniObject!.Node.TweenLocalScale(0.1f, 0.5f).OnComplete(() => ObjectLibrary?.DestroyObject(uid));
+    }
+
+    // ----- capabilities
+
+    /// <summary>Applies the capabilities in order: screen binding, fitting and letterbox; others are ignored.</summary>
+    protected void MatchCapabilities(List<Capability>? capabilities, bool isForceUpdate)
+    {
+        if (capabilities is null)
+            return;
+        foreach (var capability in capabilities)
+        {
+            switch (capability?.key)
+            {
+                case CapabilityMap.Key.EnableAutoFit:
+                    m_RenderSetting.EnableAutoFit = capability.value is true;
+                    RaisePropertyChanged(nameof(RenderSetting));
+                    break;
+                case CapabilityMap.Key.EnableLetterbox:
+                    m_RenderSetting.EnableLetterbox = capability.value is true;
+                    RaisePropertyChanged(nameof(RenderSetting));
+                    break;
+            }
+        }
+        _ = isForceUpdate;
+    }
+
+    /// <summary>Sets a capability, replacing the last entry of its key, and applies the whole list again.</summary>
+    public bool SetCapability(Capability capability, bool isForceUpdate)
+    {
+        Log.Info(string.Format(CultureInfo.InvariantCulture, "SetCapability : cap={0}, isForceUpdate={1}", capability,
+            isForceUpdate), Category);
+        if (MediaInfo is null)
+            return false;
+        var list = MediaInfo.Capabilities ??= [];
+        var index = list.FindLastIndex(c => c?.key == capability.key);
+        if (index < 0)
+        {
+            Log.Info("SetCapability : not found, add new cap=" + capability, Category);
+            list.Add(capability);
+        }
+        else
+        {
+            Log.Info(string.Format(CultureInfo.InvariantCulture, "SetCapability : findIndex={0}, override to cap={1}",
+                index, capability), Category);
+            list[index] = capability;
+        }
+        MatchCapabilities(list, isForceUpdate);
+        return true;
     }
 
     public Task<bool> SetFavoriteStatus(bool isOn) => Task.FromResult(IsFavorite == isOn);
@@ -396,13 +525,33 @@ public abstract class MediaObjectViewModel : ViewModelBase, IObjectInfoEdit, IMe
     /// <summary>Raises <see cref="UpdateDependiencyUI"/>, after the object's scale changed.</summary>
     protected void RaiseUpdateDependiencyUI() => m_UpdateDependiencyUIRequest.Raise();
 
-    /// <summary>Fits a size, aspect kept, into a box; a zero side gives the box's own size.</summary>
-    protected static Vector2 FitInto(Vector2 size, Vector2 box)
+    /// <summary>
+    /// Brings an object of an old record to the current sizing: the texture's shape fitted into the default screen,
+    /// then into the object's own width and height, at the default depth.
+    /// </summary>
+    protected void FixOldUniObjectLocalScale(Node? node, Vector2 textureSize, Action? onReady)
     {
-        if (size.X <= 0 || size.Y <= 0)
-            return box;
-        var s = MathF.Min(box.X / size.X, box.Y / size.Y);
-        return size * s;
+        if (!node.IsAlive())
+        {
+            Log.Warning("FixOldUniObjectLocalScale fail : Go is null.", Category);
+            return;
+        }
+        if (ObjectConfig is not { } config)
+        {
+            Log.Warning("FixOldUniObjectLocalScale fail : ObjectConfig is null.", Category);
+            return;
+        }
+        var origin = node!.LocalScale;
+        var defaultTarget = ViewportUtility.ViewportTransform(textureSize,
+            new Vector2(config.DefaultScreenWidth, config.DefaultScreenHeight));
+        var final = ViewportUtility.ViewportTransform(defaultTarget, new Vector2(origin.X, origin.Y));
+        Log.Info(string.Format(CultureInfo.InvariantCulture,
+            "FixOldUniObjectLocalScale : originScale={0}, {1}={2}, {3}={4}", origin.ToString("F3",
+                CultureInfo.InvariantCulture), "defaultTargetSize", new Vector3(defaultTarget, 0), "finalScale",
+            new Vector3(final, config.DefaultMediaObjectDepth)), Category);
+        node.LocalScale = new Vector3(final.X, final.Y, config.DefaultMediaObjectDepth);
+        RaiseUpdateDependiencyUI();
+        onReady?.Invoke();
     }
 
     // ----- synchronised values

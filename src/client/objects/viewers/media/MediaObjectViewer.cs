@@ -1,7 +1,9 @@
 using System.Numerics;
 using Tivra.Client.Interaction;
+using Tivra.Client.Objects.Library;
 using Tivra.Client.UI.Viewport;
 using Tivra.Engine;
+using Tivra.Engine.Binding;
 using Tivra.Engine.Physics;
 using Tivra.Engine.Rendering;
 using Tivra.Sdk.Space.Sync;
@@ -13,8 +15,8 @@ namespace Tivra.Client.Objects.Viewers;
 /// bar, then grows the media surface into view, keeps the frame in step, and offers the values every media object
 /// synchronises with the room.
 /// </summary>
-public abstract class MediaObjectViewer : Component, IPointerClickEventHandler, ILongPressEventHandler,
-    IObjectOwnership
+public abstract class MediaObjectViewer : Component, INetworkObject<string>, IEditableObject, IEditable,
+    IPointerClickEventHandler, ILongPressEventHandler, IObjectOwnership, ISerializeReadWrite, ILoadingToken
 {
     public const string ObjectWidgetCanvasResourcesPath = "UniObjects/Pad/ObjectWidgetCanvas";
     public const string SYNC_FRAME = "showFrame";
@@ -50,6 +52,7 @@ public abstract class MediaObjectViewer : Component, IPointerClickEventHandler, 
     private bool m_IsUnlocked;
     private bool m_IsExpandedView;
     private MediaObjectViewModel? m_ViewModel;
+    private ILoadingHandler? m_LoadingHandler;
 
     /// <summary>The view model, once the object has been created from its record.</summary>
     public MediaObjectViewModel? ViewModel => m_ViewModel;
@@ -121,16 +124,27 @@ public abstract class MediaObjectViewer : Component, IPointerClickEventHandler, 
         if (m_ViewModel is null)
             return;
         m_ViewModel.PropertyChanged += OnViewModelPropertyChanged;
+        m_ViewModel.UpdateDependiencyUI.Raised += OnUpdateDependencyUI;
         IsUnlocked = m_ViewModel.IsUnLocked;
         RefreshFrameActive();
         RenderSetting = m_ViewModel.RenderSetting;
         objectViewerFrameWindow?.EnableLockFrameColor(!IsUnlocked);
+        Texture = m_ViewModel.Texture;
+        Status = m_ViewModel.Status;
     }
 
     /// <summary>The record's text for the space layout.</summary>
     public abstract string OnSave();
 
-    public void SetLoadingToken(string? token) => LoadingToken = token;
+    public void SetLoadingToken(string? token)
+    {
+        LoadingToken = token;
+        if (LoadingHandler is ILoadingToken handler)
+            handler.SetLoadingToken(token);
+    }
+
+    /// <summary>The loading bar over the object, from the template; every bar step does nothing without one.</summary>
+    protected ILoadingHandler? LoadingHandler => m_LoadingHandler ??= Node.GetComponentInChildren<ILoadingHandler>(true);
 
     protected abstract void InitMaterial();
 
@@ -149,10 +163,27 @@ public abstract class MediaObjectViewer : Component, IPointerClickEventHandler, 
             case nameof(MediaObjectViewModel.RenderSetting):
                 RenderSetting = m_ViewModel.RenderSetting;
                 break;
+            case nameof(MediaObjectViewModel.HasFrame):
+                RefreshFrameActive();
+                break;
+            case nameof(MediaObjectViewModel.Texture):
+                Texture = m_ViewModel.Texture;
+                break;
+            case nameof(MediaObjectViewModel.Status):
+                Status = m_ViewModel.Status;
+                break;
         }
+        OnViewModelChanged(e.PropertyName);
     }
 
-    private void RefreshFrameActive()
+    /// <summary>A view-model property changed; subclasses follow their own ones here.</summary>
+    protected virtual void OnViewModelChanged(string? propertyName)
+    {
+    }
+
+    private void OnUpdateDependencyUI(object? sender, InteractionEventArgs e) => UpdateFrameWindow();
+
+    protected void RefreshFrameActive()
     {
         if (frame.IsAlive() && m_ViewModel is not null)
             frame!.SetActive(!m_ViewModel.IsUnLocked || m_ViewModel.HasFrame);
@@ -171,6 +202,10 @@ public abstract class MediaObjectViewer : Component, IPointerClickEventHandler, 
             case MediaLoaderStatus.LoadSuccess:
                 FinishLoadingAndExpandView();
                 break;
+            case MediaLoaderStatus.Loading:
+                var upTo = 0.7f + Random.Shared.NextSingle() * 0.25f;
+                UpdateProgress(0.5f + Random.Shared.NextSingle() * (upTo - 0.5f), 1f);
+                break;
         }
     }
 
@@ -179,6 +214,7 @@ public abstract class MediaObjectViewer : Component, IPointerClickEventHandler, 
         if (m_IsExpandedView)
             return;
         m_IsExpandedView = true;
+        UpdateProgress(1f, 1f);
         HideLoading();
         if (renderScaler.IsAlive())
             renderScaler!.ConstraintMeshToFit(Vector2.One, Vector2.One, 1, true, OnAnimate, OnAnimateEnd);
@@ -247,13 +283,18 @@ public abstract class MediaObjectViewer : Component, IPointerClickEventHandler, 
 
     protected void UpdateFrameWindow() => objectViewerFrameWindow?.SetFrameTransform(Node);
 
+    // With a token the spawn's bar is already up: it carries on from half way.
     protected void ShowLoading()
     {
+        if (LoadingHandler is not { } handler)
+            return;
+        handler.ShowLoading();
+        handler.UpdateProgress(LoadingToken is null ? 0f : 0.5f, 1f);
     }
 
-    protected void HideLoading()
-    {
-    }
+    protected void HideLoading() => LoadingHandler?.HideLoading();
+
+    protected void UpdateProgress(float progress, float length) => LoadingHandler?.UpdateProgress(progress, length);
 
     // ----- pointer and edit
 
@@ -333,6 +374,7 @@ public abstract class MediaObjectViewer : Component, IPointerClickEventHandler, 
         if (m_ViewModel is not null)
         {
             m_ViewModel.PropertyChanged -= OnViewModelPropertyChanged;
+            m_ViewModel.UpdateDependiencyUI.Raised -= OnUpdateDependencyUI;
             m_ViewModel.Dispose();
             m_ViewModel = null;
         }

@@ -1,0 +1,53 @@
+using System.Numerics;
+using Newtonsoft.Json;
+using Newtonsoft.Json.Converters;
+using Newtonsoft.Json.Linq;
+
+namespace Tivra.Client.Objects.Viewers;
+
+/// <summary>
+/// How shared objects' records are written and read: enumerations by name (read by name or number), 3-vectors as
+/// {"x","y","z"}, null members written as null.
+/// </summary>
+public static class MediaRecordJson
+{
+    public static readonly JsonSerializerSettings Settings = new()
+    {
+        NullValueHandling = NullValueHandling.Include,
+        Converters = { new StringEnumConverter(), new LowerVector3Converter() },
+    };
+
+    public static string Serialize(object value) => JsonConvert.SerializeObject(value, Settings);
+
+    /// <summary>Fills an existing record from the text; members the text lacks keep what they were.</summary>
+    public static void Populate(string json, object target) => JsonConvert.PopulateObject(json, target, Settings);
+
+    public static T? Deserialize<T>(string json) => JsonConvert.DeserializeObject<T>(json, Settings);
+
+    private sealed class LowerVector3Converter : JsonConverter<Vector3>
+    {
+        public override void WriteJson(JsonWriter writer, Vector3 value, JsonSerializer serializer)
+        {
+            writer.WriteStartObject();
+            writer.WritePropertyName("x");
+            writer.WriteValue(value.X);
+            writer.WritePropertyName("y");
+            writer.WriteValue(value.Y);
+            writer.WritePropertyName("z");
+            writer.WriteValue(value.Z);
+            writer.WriteEndObject();
+        }
+
+        public override Vector3 ReadJson(JsonReader reader, Type objectType, Vector3 existingValue,
+            bool hasExistingValue, JsonSerializer serializer)
+        {
+            if (reader.TokenType == JsonToken.Null)
+                return existingValue;
+            var o = JObject.Load(reader);
+            return new Vector3(Component(o, "x"), Component(o, "y"), Component(o, "z"));
+        }
+
+        private static float Component(JObject o, string name) =>
+            o.GetValue(name, StringComparison.OrdinalIgnoreCase)?.Value<float>() ?? 0f;
+    }
+}

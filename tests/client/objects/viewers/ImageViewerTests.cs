@@ -1,0 +1,236 @@
+using System.Numerics;
+using Tivra.Client.Objects.Library;
+using Tivra.Client.Objects.Viewers;
+using Tivra.Client.Services.User;
+using Tivra.Client.Settings;
+using Tivra.Client.Space.Resources;
+using Tivra.Client.Tests.Room;
+using Tivra.Engine;
+using Tivra.Engine.Binding;
+using Tivra.Engine.Rendering;
+
+namespace Tivra.Client.Tests.Objects.Viewers;
+
+public sealed class ImageViewerTests : IDisposable
+{
+    private readonly EngineLoop m_Loop = EngineLoop.Create(manualClock: true);
+    private readonly MainThreadScope m_Thread;
+    private readonly Textures m_Textures;
+    private readonly Library m_Library;
+    private readonly Func<ObjectViewerConfig?> m_Config = CreateUniObjectUtils.Config;
+
+    public ImageViewerTests()
+    {
+        m_Thread = MainThreadScope.Enter(m_Loop);
+        m_Textures = new Node("Textures").AddComponent<Textures>();
+        m_Library = new Node("Library").AddComponent<Library>();
+        var container = Context.Application.Container;
+        container.Unregister<TextureManager>();
+        container.Register<TextureManager>(m_Textures);
+        container.Unregister<ObjectLibraryService>();
+        container.Register<ObjectLibraryService>(m_Library);
+        container.Unregister<IUserService>();
+        container.Register<IUserService>(new Users { Me = "ana" });
+        var config = new ObjectViewerConfig();
+        CreateUniObjectUtils.Config = () => config;
+    }
+
+    public void Dispose()
+    {
+        var container = Context.Application.Container;
+        container.Unregister<TextureManager>();
+        container.Unregister<ObjectLibraryService>();
+        container.Unregister<IUserService>();
+        CreateUniObjectUtils.Config = m_Config;
+        m_Thread.Dispose();
+        m_Loop.Dispose();
+    }
+
+    private static string Record(string scale = "1", string version = "1.0.0", string url = "https://cdn/a.jpg",
+        int width = 400, int height = 100) =>
+        "{\"Version\":\"" + version + "\",\"OwnerID\":\"ana\",\"Scale\":{\"x\":" + scale + ",\"y\":" + scale +
+        ",\"z\":" + scale + "},\"ImageInfo\":{\"AssetURL\":\"" + url + "\",\"Width\":" + width + ",\"Height\":" +
+        height + ",\"ImageOrientation\":\"Normal\"}}";
+
+    private ImageViewer Viewer(string json, Vector3? spawnScale = null)
+    {
+        var node = new Node("Picture") { LocalScale = spawnScale ?? new Vector3(2f, 2f, 0.03f) };
+        node.AddComponent<MeshFilter>().SharedMesh = Primitives.Picture();
+        var viewer = node.AddComponent<ImageViewer>();
+        viewer.renderTarget = node.AddComponent<MeshRenderer>();
+        viewer.UnlitRotationDoubleSide = new Material(Shader.Picture);
+        viewer.OnCreate(json);
+        Step();
+        return viewer;
+    }
+
+    private void Step()
+    {
+        for (var i = 0; i < 3; i++)
+            m_Loop.Step(0.016f);
+    }
+
+    private static Vector3 StoredScale(ImageViewer viewer) =>
+        MediaRecordJson.Deserialize<ImageViewerInfo>(viewer.OnSave())!.Scale;
+
+    // The pixel sizes stand for a 4000 x 1000 photo and a 4000 x 3000 one, stored turned or not.
+    [Theory]
+    [InlineData(400, 100, 1, 2f, 0.5f, 0f)]
+    [InlineData(400, 300, 6, 1.5f, 2f, -90f)]
+    [InlineData(300, 400, 6, 1.5f, 2f, -90f)]
+    [InlineData(400, 300, 3, 2f, 1.5f, -180f)]
+    [InlineData(400, 300, 8, 1.5f, 2f, -270f)]
+    [InlineData(400, 300, 2, 2f, 1.5f, 0f)]
+    public void A_picture_takes_the_shape_it_stands_in_and_turns_upright(int width, int height, int exif,
+        float x, float y, float rotation)
+    {
+        var viewer = Viewer(Record(width: width, height: height));
+        Assert.Equal(MediaLoaderStatus.Loading, viewer.Status);
+        m_Textures.Finish(width, height, exif);
+        Step();
+
+        Assert.Equal(MediaLoaderStatus.LoadSuccess, viewer.Status);
+        Assert.Equal(new Vector3(x, y, 0.03f), viewer.Node.LocalScale);
+        var material = viewer.renderTarget!.SharedMaterial!;
+        Assert.Equal(rotation, material.GetFloat("_Rotation"));
+        Assert.Same(m_Textures.Last, material.MainTexture);
+        Assert.Equal(1f, StoredScale(viewer).X, 4);
+    }
+
+    [Theory]
+    [InlineData(true, UnsuccessfulReason.FormatNotSupported, MediaLoaderStatus.FormatNotSupported)]
+    [InlineData(true, UnsuccessfulReason.Unknown, MediaLoaderStatus.LoadFailed)]
+    [InlineData(false, UnsuccessfulReason.Unknown, MediaLoaderStatus.LoadFailed)]
+    public void Saving_before_the_picture_arrives_or_after_it_failed_keeps_the_users_size(bool hasAddress,
+        UnsuccessfulReason reason, MediaLoaderStatus status)
+    {
+        var viewer = Viewer(Record(scale: "1.5", url: hasAddress ? "https://cdn/a.jpg" : ""),
+            new Vector3(3f, 0.75f, 0.03f));
+        Assert.Equal(1.5f, StoredScale(viewer).X);
+        if (hasAddress)
+        {
+            m_Textures.Fail(reason);
+            Step();
+        }
+        else
+        {
+            // No address is never answered by the cache: the load ends at once, asking nothing.
+            Assert.Equal(0, m_Textures.Requests);
+        }
+        Assert.Equal(status, viewer.Status);
+        Assert.Equal(Vector3.One, viewer.Node.LocalScale);
+        Assert.Equal(new Vector3(1.5f), StoredScale(viewer));
+    }
+
+    [Fact]
+    public void A_received_scale_resizes_the_copy_and_the_same_a_broken_or_a_zero_one_changes_nothing()
+    {
+        var viewer = Viewer(Record());
+        m_Textures.Finish(400, 100, 1);
+        Step();
+        var values = viewer.GetReadWrite();
+        Assert.Equal(["showFrame", "objectName", "creatorName", "objectDetails", "objectLink", "enableFavorite",
+            "enableComment", "lockPermission", "editingXrsocialId", "ImageViewerInfo.Scale"],
+            values.Select(v => v.name));
+        Assert.Same(values, viewer.GetReadWrite());
+        var scale = values[^1];
+
+        scale.Write!(new Vector3(1.5f));
+        AssertClose(new Vector3(3f, 0.75f, 0.045f), viewer.Node.LocalScale);
+        foreach (var ignored in (object?[])[new Vector3(float.NaN, 1f, 1f), Vector3.Zero, "1.5", null])
+        {
+            scale.Write!(ignored);
+            Assert.Equal(new Vector3(1.5f), (Vector3)scale.Read!()!);
+        }
+        AssertClose(new Vector3(3f, 0.75f, 0.045f), viewer.Node.LocalScale);
+    }
+
+    private static void AssertClose(Vector3 expected, Vector3 actual) =>
+        Assert.True(Vector3.Distance(expected, actual) < 1e-5f, $"{expected} vs {actual}");
+
+    [Fact]
+    public void A_record_of_the_oldest_form_loads_from_its_top_level_and_its_owner_saves_the_current_form()
+    {
+        const string oldest = """{"OwnerID":"ana","AssetID":"a1","AssetURL":"https://cdn/old.jpg","Width":0}""";
+        var viewer = Viewer(oldest, new Vector3(1f, 1f, 0.03f));
+        Assert.Equal("https://cdn/old.jpg", m_Textures.LastUrl);
+        m_Textures.Finish(400, 200, 1);
+        Step();
+
+        Assert.Equal(MediaLoaderStatus.LoadSuccess, viewer.Status);
+        var saved = ImageViewerInfo.Read(viewer.OnSave());
+        Assert.Equal((400, 200, "a1", "1.0.0"), (saved.ImageInfo!.Width, saved.ImageInfo.Height,
+            saved.ImageInfo.AssetID, saved.Version));
+        Assert.True(m_Library.Edits > 0);
+    }
+
+    [Fact]
+    public void A_letterboxed_picture_keeps_its_shape_in_its_screen_with_a_quarter_turn_swapping_the_axes()
+    {
+        const string json = """
+            {"Version":"1.0.0","OwnerID":"ana","ImageInfo":{"AssetURL":"https://cdn/a.jpg","Width":400,"Height":300},
+             "Capabilities":[{"key":"enable_autofit","value":true},{"key":"enable_letterbox","value":true}]}
+            """;
+        var viewer = Viewer(json);
+        m_Textures.Finish(400, 300, 6);
+        Step();
+
+        // Stood up, the picture is 300 x 400 in a 2 x 2 screen: bars left and right, in the texture's own axes.
+        Assert.Equal(new Vector3(2f, 2f, 0.03f), viewer.Node.LocalScale);
+        var material = viewer.renderTarget!.SharedMaterial!;
+        Assert.Equal(1f, material.MainTextureScale.X, 4);
+        Assert.Equal(4f / 3f, material.MainTextureScale.Y, 4);
+        Assert.Equal(-1f / 6f, material.MainTextureOffset.Y, 4);
+        Assert.Equal((0.35f, 10f), (material.GetFloat("_Cutoff"), material.GetFloat("_CustomDstMode")));
+    }
+
+    private sealed class Library : ObjectLibraryService
+    {
+        public int Edits { get; private set; }
+
+        public override void TryEditObjectAndUpload(Tivra.Sdk.Space.Objects.UniObject? uniObject) => Edits++;
+    }
+
+    private sealed class Textures : TextureManager
+    {
+        private readonly List<ResourceRequest<TextureData>> m_Pending = [];
+
+        public int Requests { get; private set; }
+
+        public string? LastUrl { get; private set; }
+
+        public Texture2D? Last { get; private set; }
+
+        public override void Load(ResourceRequest<TextureData> request)
+        {
+            Requests++;
+            LastUrl = request.Url;
+            m_Pending.Add(request);
+        }
+
+        public override void Abort(ResourceRequest<TextureData> request) => m_Pending.Remove(request);
+
+        public override void Release(string url, object owner)
+        {
+        }
+
+        public void Finish(int width, int height, int orientation)
+        {
+            // A photo: every pixel opaque.
+            Last = new Texture2D(width, height, mipChain: false);
+            Last.GetRawTextureData().Fill(255);
+            Answer(new TextureData(Last) { Succeed = true, Orientation = orientation });
+        }
+
+        public void Fail(UnsuccessfulReason reason) =>
+            Answer(new TextureData((Texture2D?)null) { Succeed = false, UnsuccessfulReason = reason });
+
+        private void Answer(TextureData data)
+        {
+            var pending = m_Pending.ToList();
+            m_Pending.Clear();
+            foreach (var request in pending)
+                request.Callback?.Invoke(data);
+        }
+    }
+}
