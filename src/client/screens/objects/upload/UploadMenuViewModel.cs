@@ -1,0 +1,250 @@
+using Tivra.Client.Media.Screens;
+using Tivra.Client.Objects;
+using Tivra.Client.Objects.Library;
+using Tivra.Engine;
+using Tivra.Engine.Binding;
+using FileInfo = Tivra.Client.Objects.Library.FileInfo;
+
+namespace Tivra.Client.Screens.Objects;
+
+/// <summary>
+/// The upload menu's decisions: which entries a space offers, in rows of the window's width, and what a tap on one
+/// does: pick and check files for the opener, or open the picker of that kind of content.
+/// </summary>
+public sealed class UploadMenuViewModel : ViewModelBase
+{
+    public const string SkyboxFlag = "tivra-flag-permission-space-uniObject-skybox360";
+    public const string DecorationFeature = "decoration";
+    public const string YoutubePickerPath = "UI/Mobile/Windows/YoutubePickerWindow";
+    public const string UrlGiftPath = "UI/Mobile/Windows/ShareUrlGiftWindow";
+    public const string PortalPath = "UI/Mobile/Windows/PortalWindow";
+    public const string ModelLibraryPath = "UI/Mobile/Windows/UGC3DModelWindow";
+    public const string SkyboxPath = "UI/Mobile/Windows/SkyboxWindow";
+
+    private static ILog? s_Logger;
+
+    private readonly ObjectLibraryService? m_ObjectService;
+    private readonly UploadMenuServices m_Services;
+    private readonly CancellationTokenSource m_DisposeCancellation = new();
+    private readonly Action<IReadOnlyList<FileInfo>?, bool>? m_OnPickedFilesComplete;
+    private readonly ShareableScreen? m_TappedShareableScreen;
+    private IReadOnlyList<UploadMenuInfo>? m_MenuItems;
+    private List<UploadMenuCellViewModel> m_ToBeAddedList = [];
+    private int m_CellCountOfRow;
+    private int m_RunningPicks;
+    private bool m_DisposeRequested;
+
+    public UploadMenuViewModel(UploadMenuServices services, IReadOnlyList<UploadMenuInfo> menuItems,
+        int cellCountOfRow, Action<IReadOnlyList<FileInfo>?, bool>? onComplete,
+        ShareableScreen? tappedShareableScreen = null)
+    {
+        m_Services = services;
+        m_ObjectService = services.ObjectService;
+        ShowIntroductionViewCmd = new SimpleCommand(ShowIntroduction);
+        m_MenuItems = menuItems;
+        ChangeCellCountOfRow(cellCountOfRow);
+        m_OnPickedFilesComplete = onComplete;
+        m_TappedShareableScreen = tappedShareableScreen;
+        Interactable = true;
+    }
+
+    public ObservableList<List<UploadMenuCellViewModel>> Items { get; } = [];
+
+    public InteractionRequest OnHideRequest { get; } = new();
+
+    public InteractionRequest ShowIntroductionRequest { get; } = new();
+
+    /// <summary>Asks the window to open another window of the object tools.</summary>
+    public InteractionRequest<UploadWindowRequest> ShowWindowRequest { get; } = new();
+
+    public SimpleCommand ShowIntroductionViewCmd { get; }
+
+    /// <summary>False from a tap until the menu closes: the menu then ignores every input.</summary>
+    public bool Interactable
+    {
+        get;
+        set => Set(ref field, value);
+    }
+
+    public int CellCountOfRow => m_CellCountOfRow;
+
+    /// <summary>True while a pick or its check runs; the menu may have closed already.</summary>
+    public bool IsPicking => m_RunningPicks > 0;
+
+    private static ILog Logger => s_Logger ??= LogManager.GetLogger(typeof(UploadMenuViewModel));
+
+    public void ChangeCellCountOfRow(int cellCount)
+    {
+        if (cellCount == m_CellCountOfRow)
+            return;
+        m_CellCountOfRow = cellCount;
+        RefreshList();
+    }
+
+    public void OnHideClick()
+    {
+        OnHideRequest.Raise();
+        m_OnPickedFilesComplete?.Invoke(null, false);
+    }
+
+    public bool IsAllow(UploadMenuInfo info) => info.UploadItem switch
+    {
+        UploadItem.Skybox => m_Services.SpaceFlags?.CheckSpaceFlag(SkyboxFlag) == true,
+        UploadItem.Decoration => m_Services.ReleaseManager?.IsFeatureReleased(DecorationFeature, 1) == true,
+        _ => true,
+    };
+
+    public void RefreshList()
+    {
+        Items.Clear();
+        m_ToBeAddedList = [];
+        if (m_CellCountOfRow <= 0)
+            return;
+        foreach (var info in m_MenuItems ?? [])
+        {
+            if (!IsAllow(info))
+                continue;
+            m_ToBeAddedList.Add(new UploadMenuCellViewModel
+            {
+                UploadItem = info.UploadItem,
+                Icon = info.Icon,
+                Name = info.Name,
+                OnItemClick = OnItemClick,
+                Interactable = true,
+            });
+            if (m_ToBeAddedList.Count == m_CellCountOfRow)
+            {
+                Items.Add(m_ToBeAddedList);
+                m_ToBeAddedList = [];
+            }
+        }
+        if (m_ToBeAddedList.Count == 0)
+            return;
+        while (m_ToBeAddedList.Count < m_CellCountOfRow)
+            m_ToBeAddedList.Add(new DummyUploadCellViewModel());
+        Items.Add(m_ToBeAddedList);
+        m_ToBeAddedList = [];
+    }
+
+    private void ShowIntroduction() => ShowIntroductionRequest.Raise();
+
+    private void OnItemClick(UploadMenuCellViewModel sender, UploadItem uploadItem)
+    {
+        if (m_ObjectService.IsAlive() && m_ObjectService!.IsReachShareObjectLimit(true))
+            return;
+        Interactable = false;
+        var callback = m_OnPickedFilesComplete;
+        switch (uploadItem)
+        {
+            case UploadItem.Photo:
+                StartPick(m_Services.Files.PickImages, paths => ValidateByType(paths, ObjectType.Image));
+                break;
+            case UploadItem.Video:
+                StartPick(m_Services.Files.PickVideos, paths => ValidateByType(paths, ObjectType.Video));
+                break;
+            case UploadItem.File:
+                StartPick(m_Services.Files.PickFiles,
+                    paths => m_Services.Files.ValidateByExtension(paths, m_DisposeCancellation.Token));
+                break;
+            case UploadItem.YoutubeVideo:
+                ShowWindow(new UploadWindowRequest(YoutubePickerPath, m_TappedShareableScreen));
+                if (m_TappedShareableScreen is null)
+                    callback?.Invoke(null, false);
+                break;
+            case UploadItem.UrlGift:
+                ShowWindow(new UploadWindowRequest(UrlGiftPath));
+                callback?.Invoke(null, false);
+                break;
+            case UploadItem.Portal:
+                ShowWindow(new UploadWindowRequest(PortalPath));
+                callback?.Invoke(null, false);
+                break;
+            case UploadItem.Decoration:
+                ShowWindow(new UploadWindowRequest(ModelLibraryPath, HideAllFirst: true));
+                callback?.Invoke(null, false);
+                break;
+            case UploadItem.Skybox:
+                ShowWindow(new UploadWindowRequest(SkyboxPath));
+                callback?.Invoke(null, false);
+                break;
+            default:
+                // Lottery machines, quiz and leaderboard boards come with the scene objects; no entry names them yet.
+                Logger.Warn("OnItemClick : " + uploadItem + " is not offered in this build.");
+                Interactable = true;
+                break;
+        }
+    }
+
+    private Task<ValidatedFileInfo> ValidateByType(IReadOnlyList<string>? paths, ObjectType type) =>
+        m_Services.Files.ValidateByType(paths, type, m_DisposeCancellation.Token);
+
+    private void ShowWindow(UploadWindowRequest request) => ShowWindowRequest.Raise(request);
+
+    // The menu closes at once; the pick goes on, and its files reach the opener in a second call.
+    private void StartPick(Func<CancellationToken, Task<IReadOnlyList<string>?>> pick,
+        Func<IReadOnlyList<string>?, Task<ValidatedFileInfo>> validate)
+    {
+        _ = PickAndValidate(pick, validate);
+        OnHideRequest.Raise();
+    }
+
+    private async Task PickAndValidate(Func<CancellationToken, Task<IReadOnlyList<string>?>> pick,
+        Func<IReadOnlyList<string>?, Task<ValidatedFileInfo>> validate)
+    {
+        m_RunningPicks++;
+        try
+        {
+            var paths = await pick(m_DisposeCancellation.Token);
+            var result = await validate(paths);
+            if (result.HasInvalid)
+                DisplayInvalidFileReasonToast(result);
+            m_OnPickedFilesComplete?.Invoke(result.ValidFileInfos ?? [], result.HasInvalid);
+        }
+        catch (OperationCanceledException)
+        {
+        }
+        catch (Exception exception)
+        {
+            Logger.Warn("PickAndValidate failed.", exception);
+        }
+        finally
+        {
+            m_RunningPicks--;
+            if (m_RunningPicks == 0 && m_DisposeRequested)
+                Dispose();
+        }
+    }
+
+    private void DisplayInvalidFileReasonToast(ValidatedFileInfo result)
+    {
+        if (!result.HasValid && result.InvalidInfos.Count == 1)
+            m_Services.Files.ReportNotSupported(result.InvalidInfos[0].Error);
+    }
+
+    /// <summary>
+    /// Disposes the menu now, or when its running pick has handed its files on: the window goes as soon as a pick
+    /// starts, and disposing would cancel the pick.
+    /// </summary>
+    public void DisposeWhenIdle()
+    {
+        if (m_RunningPicks > 0)
+            m_DisposeRequested = true;
+        else
+            Dispose();
+    }
+
+    protected override void Dispose(bool disposing)
+    {
+        if (disposing)
+        {
+            m_MenuItems = null;
+            m_DisposeCancellation.Cancel();
+            m_DisposeCancellation.Dispose();
+        }
+        base.Dispose(disposing);
+    }
+}
+
+/// <summary>A window of the object tools to open from the menu, and what it is given.</summary>
+public sealed record UploadWindowRequest(string Path, ShareableScreen? TappedShareableScreen = null,
+    bool HideAllFirst = false);

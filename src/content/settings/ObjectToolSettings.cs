@@ -1,0 +1,22 @@
+using Tivra.Client.Screens.Objects;
+using Tivra.Engine;
+
+namespace Tivra.Content.Settings;
+
+/// <summary>The object tools' settings assets as the application ships them.</summary>
+public static class ObjectToolSettings
+{
+    [Template(UploadMenuSettings.ResourcePath)]
+    private static UploadMenuSettings UploadMenu() => new()
+    {
+        m_MenuItems =
+        [
+            new UploadMenuInfo { m_UploadItem = UploadItem.Photo, m_Name = "UploadItem/Photo", m_Icon = "image" },
+            new UploadMenuInfo { m_UploadItem = UploadItem.File, m_Name = "UploadItem/Files", m_Icon = "file" },
+            new UploadMenuInfo
+            {
+                m_UploadItem = UploadItem.Skybox, m_Name = "UploadItem/Skybox", m_Icon = "upload-skybox",
+            },
+        ],
+    };
+}
