@@ -215,6 +215,10 @@ public sealed class Person : IAsyncDisposable
     }
 
     /// <summary>Runs one of the host's space commands and answers its result.</summary>
+    /// <summary>Answers the program's next file dialog with these paths, as if the person had picked them.</summary>
+    public Task AnswerNextPick(params string[] paths) =>
+        Ask("answer-pick", new JsonObject { ["paths"] = new JsonArray([.. paths.Select(p => (JsonNode)p)]) });
+
     public Task<JsonNode?> Ask(string op, JsonObject? arguments = null)
     {
         var request = arguments ?? new JsonObject();

@@ -10,35 +10,20 @@ using Tivra.Sdk.Space.Objects;
 namespace Tivra.Journeys.Host;
 
 /// <summary>
-/// What a driver can ask about shared objects: answer the next file pick with given paths, as a person choosing
-/// them in the file dialog would; list the shared objects the room shows, their poses, pictures and widgets; the
-/// loading bars standing in the room; and the sky the room draws.
+/// What a driver can ask about shared objects: the shared objects the room shows, their poses, pictures and
+/// widgets; the loading bars standing in the room; and the sky the room draws.
 /// </summary>
 public sealed class ObjectCommands
 {
-    public static readonly string[] Ops = ["answer-pick", "shared-objects", "loading-bars", "sky"];
-
-    private readonly JourneyFilePicker m_Picker = new();
+    public static readonly string[] Ops = ["shared-objects", "loading-bars", "sky"];
 
     public Task<JsonNode?> RunAsync(string op, JsonObject request) => Task.FromResult(op switch
     {
-        "answer-pick" => AnswerPick(request),
         "shared-objects" => SharedObjects(),
         "loading-bars" => LoadingBars(),
         "sky" => Sky(),
         _ => throw new ArgumentException($"unknown op '{op}'"),
     });
-
-    // The journey's picker stands in for the file dialog from the first answer on; a pick with no answer waiting
-    // is a cancel, as a closed dialog is.
-    private JsonNode? AnswerPick(JsonObject request)
-    {
-        var paths = request["paths"]?.AsArray().Select(p => (string)p!).ToArray()
-                    ?? throw new ArgumentException("answer-pick needs paths");
-        m_Picker.Answer(paths);
-        Tivra.Foundation.FilePicker.Backend = m_Picker;
-        return paths.Length;
-    }
 
     private static IEnumerable<Node> Roots() =>
         SceneManager.Loaded.Append(SceneManager.Persistent).Distinct().SelectMany(s => s.Roots.ToArray());

@@ -186,6 +186,14 @@ public class ObjectLibraryCreator : Component, IObjectFactory
             Logger.Warn("Unregister fail : uid is not exist uid" + uid);
             return;
         }
+        // An object unregisters as it is destroyed, when its own node may already count as gone.
+        if (!objects[uid].IsAlive())
+        {
+            Logger.Debug("RemoteDestroyObject success : " + uid);
+            objects.Remove(uid);
+            OnRemoteDeleteSceneNode?.Invoke(uid);
+            return;
+        }
         RemoteDestroyObject(uid);
     }
 

@@ -28,9 +28,9 @@ public class ObjectLibraryService : Component
     private ObjectLibraryCreator? creator;
     private ObjectLoadingProvider? objectLoadingProvider;
     private ObjectLibraryConnector? connector;
-    private BlockingTaskScheduler? uploadAssetTaskScheduler;
-    private BlockingTaskScheduler? createUniObjectTaskScheduler;
-    private BlockingTaskScheduler? getAssetStatusTaskScheduler;
+    private InRoomBlockingTaskScheduler? uploadAssetTaskScheduler;
+    private InRoomBlockingTaskScheduler? createUniObjectTaskScheduler;
+    private InRoomBlockingTaskScheduler? getAssetStatusTaskScheduler;
     private ObjectLibrarySettings? defaultSetting;
     private ObjectLibrarySettings? settings;
     private ObjectLibraryFileHelper? fileHelper;
@@ -90,19 +90,19 @@ public class ObjectLibraryService : Component
         set => connector = value;
     }
 
-    public BlockingTaskScheduler? UploadAssetTaskScheduler
+    public InRoomBlockingTaskScheduler? UploadAssetTaskScheduler
     {
         get => uploadAssetTaskScheduler;
         set => uploadAssetTaskScheduler = value;
     }
 
-    public BlockingTaskScheduler? CreateUniObjectTaskScheduler
+    public InRoomBlockingTaskScheduler? CreateUniObjectTaskScheduler
     {
         get => createUniObjectTaskScheduler;
         set => createUniObjectTaskScheduler = value;
     }
 
-    public BlockingTaskScheduler? GetAssetStatusTaskScheduler
+    public InRoomBlockingTaskScheduler? GetAssetStatusTaskScheduler
     {
         get => getAssetStatusTaskScheduler;
         set => getAssetStatusTaskScheduler = value;

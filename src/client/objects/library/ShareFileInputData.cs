@@ -1,15 +1,14 @@
-using Tivra.Engine;
+using Tivra.Client.Settings;
 
 namespace Tivra.Client.Objects.Library;
 
-/// <summary>One picked file to share, with what it may do and its own file-type information.</summary>
-[Unfinished("The object library comes later; declared is what the HUD hands to the share.")]
-public sealed class ShareFileInputData(FileInfo file, IReadOnlyList<string>? capabilities = null,
-    object? customFileTypeInfo = null)
+/// <summary>One picked file to share, the capabilities its object will carry, and a rule that replaces its own.</summary>
+public sealed class ShareFileInputData(FileInfo fileInfo, List<Capability>? capabilities = null,
+    FileTypeInfo? customFileTypeInfo = null)
 {
-    public FileInfo File { get; } = file;
-
-    public IReadOnlyList<string>? Capabilities { get; } = capabilities;
-
-    public object? CustomFileTypeInfo { get; } = customFileTypeInfo;
+#pragma warning disable IDE1006 // given names
+    public readonly FileInfo FileInfo = fileInfo;
+    public readonly List<Capability>? Capabilities = capabilities;
+    public readonly FileTypeInfo? CustomFileTypeInfo = customFileTypeInfo;
+#pragma warning restore IDE1006
 }

@@ -19,6 +19,9 @@ namespace Tivra.Client.Room.Visit;
 /// </summary>
 public static class RoomScenes
 {
+    // One picture serves every visit's file helper.
+    private static Texture2D? s_DefaultThumbnail;
+
     [Template(RoomActivity_Default.SceneKey)]
     private static void BuildDefault(Scene scene) => Build().AddComponent<RoomActivity_Default>();
 
@@ -45,6 +48,9 @@ public static class RoomScenes
         var tasks = Child<RoomTaskManager>(root);
         Child<EnterRoomScheduleTaskService>(tasks.Node);
         library.Connector = Child<ObjectLibraryConnector>(tasks.Node);
+        library.UploadAssetTaskScheduler = Scheduler(tasks.Node, "UploadAssetTaskScheduler");
+        library.CreateUniObjectTaskScheduler = Scheduler(tasks.Node, "CreateUniObjectTaskScheduler");
+        library.GetAssetStatusTaskScheduler = Scheduler(tasks.Node, "GetAssetStatusTaskScheduler");
         Child<InteractableService>(root);
         Child<InteractionGroup>(root);
         Child<LiveBroadcastingManager>(root);
@@ -79,8 +85,14 @@ public static class RoomScenes
         ];
         library.ObjectLoadingProvider = loading;
         library.FileHelper = library.AddComponent<ObjectLibraryFileHelper>();
+        if (!s_DefaultThumbnail.IsAlive())
+            s_DefaultThumbnail = DefaultThumbnailPicture.Create();
+        library.FileHelper.defaultThumbnail = s_DefaultThumbnail;
         return library;
     }
+
+    private static InRoomBlockingTaskScheduler Scheduler(Node parent, string name) =>
+        new Node(name, parent).AddComponent<InRoomBlockingTaskScheduler>();
 
     private static ObjectLoadingProvider.PoolSetting Pool(string name, string template) =>
         new() { objectName = name, templatePath = template };

@@ -15,15 +15,27 @@ public static class FilePicker
     /// <summary>How a file is chosen; SDL's dialog by default, journeys answer with a file of their own.</summary>
     public static Func<IReadOnlyList<FileFilter>, Task<string?>> Chooser { get; set; } = ShowSdlDialog;
 
+    /// <summary>How several files are chosen; SDL's dialog by default, journeys answer with their own.</summary>
+    public static Func<IReadOnlyList<FileFilter>, Task<string[]?>> ManyChooser { get; set; } = ShowSdlManyDialog;
+
     /// <summary>Asks for one file; null when the person cancelled.</summary>
     public static Task<string?> PickAsync(params FileFilter[] filters) => Chooser(filters);
 
-    private static unsafe Task<string?> ShowSdlDialog(IReadOnlyList<FileFilter> filters)
+    /// <summary>Asks for one or more files; null when the person cancelled.</summary>
+    public static Task<string[]?> PickManyAsync(params FileFilter[] filters) => ManyChooser(filters);
+
+    private static async Task<string?> ShowSdlDialog(IReadOnlyList<FileFilter> filters) =>
+        (await ShowDialog(filters, allowMany: false)) is [var first, ..] ? first : null;
+
+    private static Task<string[]?> ShowSdlManyDialog(IReadOnlyList<FileFilter> filters) =>
+        ShowDialog(filters, allowMany: true);
+
+    private static unsafe Task<string[]?> ShowDialog(IReadOnlyList<FileFilter> filters, bool allowMany)
     {
         var request = new Request(filters);
         var handle = GCHandle.Alloc(request);
         SDL3.SDL_ShowOpenFileDialog(&OnChosen, GCHandle.ToIntPtr(handle), (SDL_Window*)Window,
-            request.Filters, request.FilterCount, (byte*)null, false);
+            request.Filters, request.FilterCount, (byte*)null, allowMany);
         return request.Result.Task;
     }
 
@@ -41,7 +53,11 @@ public static class FilePicker
             request.Result.TrySetResult(null);
             return;
         }
-        request.Result.TrySetResult(files[0] is null ? null : Marshal.PtrToStringUTF8((nint)files[0]));
+        // The list ends with a null entry; an empty list is a cancel.
+        var paths = new List<string>();
+        for (var i = 0; files[i] is not null; i++)
+            paths.Add(Marshal.PtrToStringUTF8((nint)files[i])!);
+        request.Result.TrySetResult(paths.Count == 0 ? null : [.. paths]);
     }
 
     private sealed unsafe class Request : IDisposable
@@ -64,7 +80,7 @@ public static class FilePicker
 
         public int FilterCount { get; }
 
-        public TaskCompletionSource<string?> Result { get; } =
+        public TaskCompletionSource<string[]?> Result { get; } =
             new(TaskCreationOptions.RunContinuationsAsynchronously);
 
         public void Dispose()

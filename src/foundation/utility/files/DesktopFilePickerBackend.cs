@@ -3,13 +3,13 @@ using Tivra.Engine;
 namespace Tivra.Foundation;
 
 /// <summary>
-/// The engine's picker as the file picker's device: the system's open-file dialog, one file at a time.
+/// The engine's picker as the file picker's device: the system's open-file dialog, for one file or several.
 /// </summary>
 public sealed class DesktopFilePickerBackend : IFilePickerBackend
 {
     public bool IsPickerBusy { get; private set; }
 
-    public bool CanPickMultipleFiles => false;
+    public bool CanPickMultipleFiles => true;
 
     public string ConvertExtensionToFileType(string extension) => extension.TrimStart('.');
 
@@ -33,8 +33,27 @@ public sealed class DesktopFilePickerBackend : IFilePickerBackend
         callback(path);
     }
 
-    public void PickFiles(Action<string[]?> callback, string[] fileTypes) =>
-        PickFile(path => callback(path is null ? null : [path]), fileTypes);
+    public async void PickFiles(Action<string[]?> callback, string[] fileTypes)
+    {
+        IsPickerBusy = true;
+        string[]? paths = null;
+        try
+        {
+            // Gallery kinds ("image/*") name no extension the dialog can filter by; such a pick offers all files.
+            var extensions = fileTypes.Where(type => !type.Contains('/')).ToArray();
+            var filter = new FileFilter("Files", string.Join(';', extensions));
+            paths = await Tivra.Engine.FilePicker.PickManyAsync(extensions.Length > 0 ? [filter] : []);
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, nameof(DesktopFilePickerBackend), "The file dialog failed");
+        }
+        finally
+        {
+            IsPickerBusy = false;
+        }
+        callback(paths);
+    }
 
     /// <summary>The desktop has no export sheet; the file stays where it is.</summary>
     public void ExportFile(string path, Action<bool> callback) => callback(false);

@@ -122,33 +122,46 @@ internal sealed class SpaceCommandRoutes(ServerContext server, SpaceRoutes lists
         return RestReply.Ok();
     }
 
+    // The owner, a collaborator, a placing role or the relay flag may save; another's entry is replaced or removed
+    // only with the owner's, edit-others' or relay right. Each entry answers for itself.
     private async Task<IResult> UpdateLayout(RequestContext request)
     {
         var body = await request.ReadObjectAsync();
-        var (row, _) = Owned(request, Text(body, "space_id"));
+        var row = Known(request, Text(body, "space_id"));
+        var doc = JObject.Parse(row.Doc);
+        var rules = LayoutPlaceRules.For(request.Db, row, doc, request.Xrid(server));
+        if (!rules.MayPlace)
+            throw ApiError.Forbidden("Only the owner and those the space lets place objects change its layout.");
         var placeType = body["place_type"]?.Type == JTokenType.Integer ? (int)body["place_type"]! : -1;
         if (placeType is < 0 or > 2)
             throw ApiError.BadRequest("\"place_type\" is 0 (scene), 1 (object) or 2 (hotspot).");
         if (body["place_list"] is not JArray places || places.Count == 0)
             throw ApiError.BadRequest("The request needs a non-empty \"place_list\".");
         var remove = Flag(body, "is_remove") ?? false;
-        var doc = JObject.Parse(row.Doc);
         var layout = doc["layout"] as JObject ?? [];
         var list = layout[s_PlaceLists[placeType]] as JArray ?? [];
         var results = new JArray();
         foreach (var place in places.OfType<JObject>())
         {
             var uid = PlaceUid(place);
-            var existing = list.OfType<JObject>().FirstOrDefault(p => PlaceUid(p) == uid);
+            var existing = string.IsNullOrEmpty(uid) ? null
+                : list.OfType<JObject>().FirstOrDefault(p => PlaceUid(p) == uid);
+            if (existing != null && !rules.MayChange(existing))
+            {
+                results.Add(new JObject { ["uid_v2"] = uid, ["success"] = false });
+                continue;
+            }
             if (remove)
             {
+                // The end state is what was asked: an entry already gone is removed.
                 existing?.Remove();
-                results.Add(new JObject { ["uid_v2"] = uid, ["success"] = existing != null });
+                results.Add(new JObject { ["uid_v2"] = uid, ["success"] = true });
                 continue;
             }
             if (string.IsNullOrEmpty(uid))
                 uid = RestInput.NewId();
             place["uid_v2"] = uid;
+            rules.Stamp(place, existing);
             if (existing != null)
                 existing.Replace(place);
             else

@@ -5,9 +5,12 @@ using Tivra.Client.Services.User;
 using Tivra.Client.Settings;
 using Tivra.Client.Space.Resources;
 using Tivra.Client.Tests.Room;
+using Tivra.Client.Tests.UI.Dialogs;
+using Tivra.Content.Objects;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 using Tivra.Engine.Rendering;
+using Tivra.Tests.Shared;
 
 namespace Tivra.Client.Tests.Objects.Viewers;
 
@@ -184,6 +187,41 @@ public sealed class ImageViewerTests : IDisposable
         Assert.Equal((0.35f, 10f), (material.GetFloat("_Cutoff"), material.GetFloat("_CustomDstMode")));
     }
 
+    [DisplayFact]
+    public void The_shared_picture_template_shows_a_photo_upright_in_its_frame_from_its_front()
+    {
+        using var window = NativeWindow.Create("shared picture", 480, 320);
+        window.Attach(m_Loop);
+        var viewer = Templates.Instantiate<ImageViewer>(SharedImageTemplate.Name);
+        viewer.Node.LocalScale = new Vector3(2f, 2f, 0.03f);
+        viewer.OnCreate(Record(width: 400, height: 200));
+        Step();
+        m_Textures.FinishQuadrants(400, 200);
+        for (var i = 0; i < 45; i++)
+            m_Loop.Step(0.016f);
+        var eye = new Node("Camera") { LocalPosition = new Vector3(0f, 0f, 2.2f) };
+        eye.LookAt(Vector3.Zero);
+        var camera = eye.AddComponent<Camera>();
+        camera.ClearFlags = CameraClearFlags.SolidColor;
+        camera.BackgroundColor = Color.White;
+        m_Loop.Step(0.016f);
+        var picture = Screenshot.Capture();
+        window.Present();
+        File.WriteAllBytes(Path.Combine(Artifacts.Folder("objects"), "shared-picture.png"), picture.EncodeToPng());
+
+        Assert.Equal(new Vector3(2f, 1f, 0.03f), viewer.Node.LocalScale);
+        // Seen from the front, the camera's right hand is the picture's -x.
+        Color Seen(float x, float y)
+        {
+            var p = camera.WorldToScreenPoint(viewer.Node.TransformPoint(new Vector3(-x, y, 0f)));
+            return picture.GetPixel((int)p.X, (int)p.Y);
+        }
+        Assert.True(Seen(-0.3f, -0.3f).R > 0.8f && Seen(-0.3f, -0.3f).G < 0.2f, "red at the bottom left");
+        Assert.True(Seen(0.3f, 0.3f).B > 0.8f && Seen(0.3f, 0.3f).R < 0.2f, "blue at the top right");
+        var border = Seen(0f, 0.5f);
+        Assert.True(border.R < 0.3f && border.G < 0.3f, "the frame's dark border along the top: " + border);
+    }
+
     private sealed class Library : ObjectLibraryService
     {
         public int Edits { get; private set; }
@@ -220,6 +258,27 @@ public sealed class ImageViewerTests : IDisposable
             Last = new Texture2D(width, height, mipChain: false);
             Last.GetRawTextureData().Fill(255);
             Answer(new TextureData(Last) { Succeed = true, Orientation = orientation });
+        }
+
+        // Red bottom left, green bottom right, white top left, blue top right, as the file stores them.
+        public void FinishQuadrants(int width, int height)
+        {
+            Last = new Texture2D(width, height, mipChain: false);
+            for (var y = 0; y < height; y++)
+            {
+                for (var x = 0; x < width; x++)
+                {
+                    Last.SetPixel(x, y, (x < width / 2, y < height / 2) switch
+                    {
+                        (true, true) => Color.Red,
+                        (false, true) => Color.Green,
+                        (true, false) => Color.White,
+                        _ => Color.Blue,
+                    });
+                }
+            }
+            Last.Apply();
+            Answer(new TextureData(Last) { Succeed = true, Orientation = 1 });
         }
 
         public void Fail(UnsuccessfulReason reason) =>

@@ -36,6 +36,7 @@ public class ObjectSynchronizer : UniComponent, ITokenHandlerUserAdditive
     private bool isCreated;
 #pragma warning restore IDE1006
     private bool m_Subscribed;
+    private string? m_RegisteredUid;
 
     /// <summary>Set once a record has been accepted for creation.</summary>
     public bool IsInitializing { get; set; }
@@ -145,6 +146,7 @@ public class ObjectSynchronizer : UniComponent, ITokenHandlerUserAdditive
         if (UniObject is not { } self)
             return;
         Library?.Register(self);
+        m_RegisteredUid = self.UID;
         if (cacheUniComponentJsonData is null)
             return;
         try
@@ -169,8 +171,9 @@ public class ObjectSynchronizer : UniComponent, ITokenHandlerUserAdditive
     protected override void OnDestroy()
     {
         StopWaiting();
-        if (UniObject is { } self && Library is { } library)
-            library.Unregister(self.UID);
+        // The object's own component may already be gone: it unregisters by the uid it registered with.
+        if (m_RegisteredUid is not null && m_ObjectLibraryService.IsAlive())
+            m_ObjectLibraryService!.Unregister(m_RegisteredUid);
     }
 
     private void Create()

@@ -107,8 +107,8 @@ public sealed partial class UploadMenuWindow : Window
         var orientation = UIScreen.Orientation;
         var cellCount = orientation == UIOrientation.Portrait ? m_PortraitCellCountOfRow : m_LandscapeCellCountOfRow;
 
-        var room = Context.GetContext<RoomContext>(RoomContext.Name)
-            ?? throw new InvalidOperationException("The upload menu is opened only in a space.");
+        // Opened only in a space; without one the menu offers nothing the space's flags would allow.
+        var room = Context.GetContext<RoomContext>(RoomContext.Name);
         object? stored = null;
         bundle?.TryGet(BundleKey.CompleteCallback, out stored);
         m_Callback = stored switch
@@ -125,7 +125,7 @@ public sealed partial class UploadMenuWindow : Window
         var objects = services.GetService<ObjectLibraryService>();
         var files = services.GetService<IUploadFileSource>() ?? new ObjectLibraryUploadFiles(objects);
         m_ViewModel = new UploadMenuViewModel(
-            new UploadMenuServices(objects, services.GetService<IReleaseManager>(), room.SpaceFlags, files),
+            new UploadMenuServices(objects, services.GetService<IReleaseManager>(), room?.SpaceFlags, files),
             menuItems, cellCount, m_Callback, screen as ShareableScreen);
         DataContext = m_ViewModel;
         var set = this.CreateBindingSet<UploadMenuWindow, UploadMenuViewModel>();

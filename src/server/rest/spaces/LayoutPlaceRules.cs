@@ -1,0 +1,72 @@
+using Dapper;
+using Microsoft.Data.Sqlite;
+using Newtonsoft.Json.Linq;
+
+namespace Tivra.Server.Rest.Spaces;
+
+/// <summary>
+/// Who may place objects in a space's saved layout, and who may replace or remove an entry placed by someone
+/// else. The roles are the application's shipped ones: a role's grant is the caller's flag "tivra-ROLE-SPACEID".
+/// </summary>
+internal sealed class LayoutPlaceRules
+{
+    /// <summary>The entry's field that keeps who placed it; entries without it belong to the space.</summary>
+    public const string PlacedBy = "placed_by";
+
+    /// <summary>A relay flag counts only when it is set on both the user and the space.</summary>
+    public const string RelayFlag = "tivra-flag-permission-space-uniObject-upload";
+
+    private static readonly string[] s_PlacingRoles = ["collaborator", "owner", "staff"];
+    private static readonly string[] s_EditingRoles = ["owner"];
+
+    private readonly string m_Caller;
+
+    private LayoutPlaceRules(string caller, bool mayPlace, bool mayChangeOthers)
+    {
+        m_Caller = caller;
+        MayPlace = mayPlace;
+        MayChangeOthers = mayChangeOthers;
+    }
+
+    /// <summary>Whether the caller may save entries at all.</summary>
+    public bool MayPlace { get; }
+
+    /// <summary>Whether the caller may replace or remove entries that someone else placed.</summary>
+    public bool MayChangeOthers { get; }
+
+    public static LayoutPlaceRules For(SqliteConnection db, SpaceRow row, JObject doc, string caller)
+    {
+        // A template's layout is the shipped one: nobody changes it.
+        if (row.IsTemplate)
+            return new LayoutPlaceRules(caller, false, false);
+        var owner = row.Owner == caller;
+        var attributes = doc["attributes"] as JObject;
+        var collaborate = attributes?["collaborate_info"]?["is_enable_collaborate"]?.Type == JTokenType.Boolean &&
+            (bool)attributes["collaborate_info"]!["is_enable_collaborate"]!;
+        var relayKey = RelayFlag + "-" + row.Id;
+        var relay = HasFlag(db, caller, relayKey) &&
+            (attributes?["flags"] as JArray)?.Any(flag => (string?)flag == relayKey) == true;
+        var placingRole = s_PlacingRoles.Any(role => HasFlag(db, caller, "tivra-" + role + "-" + row.Id));
+        var editingRole = s_EditingRoles.Any(role => HasFlag(db, caller, "tivra-" + role + "-" + row.Id));
+        return new LayoutPlaceRules(caller, owner || collaborate || placingRole || relay,
+            owner || editingRole || relay);
+    }
+
+    /// <summary>Whether the caller may replace or remove this entry: their own, or anyone's with the right.</summary>
+    public bool MayChange(JObject existing) =>
+        MayChangeOthers || (string?)existing[PlacedBy] == m_Caller;
+
+    /// <summary>Keeps who placed the entry first; a replacement never takes it over.</summary>
+    public void Stamp(JObject place, JObject? existing)
+    {
+        place.Remove(PlacedBy);
+        if (existing is null)
+            place[PlacedBy] = m_Caller;
+        else if (existing[PlacedBy] is { Type: JTokenType.String } placer)
+            place[PlacedBy] = placer.DeepClone();
+    }
+
+    private static bool HasFlag(SqliteConnection db, string entity, string name) =>
+        db.ExecuteScalar<long>("SELECT COUNT(*) FROM flags WHERE entity_id = @entity AND name = @name AND " +
+            "value NOT IN ('', '0');", new { entity, name }) > 0;
+}
