@@ -390,6 +390,7 @@ public class ObjectLibraryService : Component
             == true;
         settings = BuildSettings(defaultSetting, remote, released);
         fileHelper?.Init(settings);
+        fileHelper?.Init(settings);
         DataChannelManager = new PhotonDataChannelManager();
         DataChannelManager.Init();
         m_ObjectPermissionHandler = CreatePermissionHandler();

@@ -1,0 +1,284 @@
+using System.Numerics;
+using Tivra.Client.Room.Visit;
+using Tivra.Client.Screens.Objects;
+using Tivra.Engine;
+using Tivra.Engine.Binding;
+using Tivra.Engine.Physics;
+using Tivra.Engine.Rendering;
+using Tivra.Sdk.Space.Objects;
+
+namespace Tivra.Client.Objects.Library;
+
+/// <summary>
+/// Places one batch of items of a kind into the space as shared objects: keeps as many as the share limit allows,
+/// shows a placeholder for each in front of the host's avatar, uploads each, creates each at its placeholder's
+/// pose, and reports the share's progress through the object library. Each kind fills in the three factories.
+/// </summary>
+/// <typeparam name="T">An item as the caller gives it.</typeparam>
+/// <typeparam name="U">An item once uploaded (the same as the input for kinds without upload).</typeparam>
+public abstract class InstantiateSyncObjectHandler<T, U>
+{
+    public const float EACH_SPAWN_DEPTH_OFFSET_INCREASE_DEFAULT = 0.2f;
+
+    private static readonly Vector3 s_HitTerrainBeginPosition = new(0, 100, 0);
+
+#pragma warning disable IDE1006 // given names
+    protected readonly IReadOnlyList<T>? assetDatas;
+    private Action? m_OnObjectInstantiateComplete;
+    protected int validateAssetCount;
+    protected bool IsAnyObjectCreateFailed;
+    protected SpawnTransform? SyncObjectSpawnPoint;
+#pragma warning restore IDE1006
+    private PlayerService? m_PlayerService;
+    private ObjectLibraryService? m_ObjectService;
+
+    protected InstantiateSyncObjectHandler(IReadOnlyList<T>? assetDatas)
+    {
+        this.assetDatas = assetDatas;
+        Logger = LogManager.GetLogger(typeof(InstantiateSyncObjectHandler<T, U>));
+    }
+
+    /// <summary>How a spawn point's height is found.</summary>
+    public enum SpawnTransformType
+    {
+        /// <summary>On the terrain, raised by the settings' offset height.</summary>
+        Normal = 0,
+
+        /// <summary>Exactly on the terrain.</summary>
+        OnTerrain = 1,
+    }
+
+    public event Action? OnObjectInstantiateComplete
+    {
+        add => Swap(value, add: true);
+        remove => Swap(value, add: false);
+    }
+
+    /// <summary>The log of the concrete kind, so the common steps log under its name.</summary>
+    protected ILog Logger { get; set; }
+
+    /// <summary>How many items this share may place; by default what the space's share limit leaves.</summary>
+    protected virtual int MAXIMUM_INSTANTIATE_AMOUNT => ObjectService?.AllowShareObjectCount() ?? 0;
+
+    protected PlayerService? PlayerService =>
+        m_PlayerService ??= Context.Application.GetService<PlayerService>();
+
+    protected ObjectLibraryService? ObjectService
+    {
+        get
+        {
+            if (!m_ObjectService.IsAlive())
+                m_ObjectService = Context.Application.GetService<ObjectLibraryService>();
+            return m_ObjectService.IsAlive() ? m_ObjectService : null;
+        }
+    }
+
+    /// <summary>Starts the share; <paramref name="onInstantiateComplete"/> runs once when it has ended.</summary>
+    public void InstantiateObject(Action? onInstantiateComplete, bool isAnyFileValidatedFailed)
+    {
+        Logger.DebugFormat("InstantiateObject start: isAnyFileValidatedFailed={0}", isAnyFileValidatedFailed);
+        m_OnObjectInstantiateComplete = onInstantiateComplete;
+        if (assetDatas is null || assetDatas.Count == 0)
+        {
+            Logger.Warn("Asset data is null or empty.");
+            onInstantiateComplete?.Invoke();
+            return;
+        }
+        var count = assetDatas.Count;
+        var limit = MAXIMUM_INSTANTIATE_AMOUNT;
+        var kept = Math.Min(count, limit);
+        if (kept < 1)
+        {
+            Logger.DebugFormat("Not allow to share: wantToShareCount={0}, validToShareCount={1}", count, limit);
+            onInstantiateComplete?.Invoke();
+            return;
+        }
+        var batch = assetDatas.Take(kept).ToList();
+        validateAssetCount = kept;
+        IsAnyObjectCreateFailed = isAnyFileValidatedFailed;
+        InstantiateObjectsInFrontOfHost(batch);
+    }
+
+    protected abstract IAssetUploadHandler<U>[]? CreateUploadAssetHandler(IReadOnlyList<T> assetDataToUpload);
+
+    protected abstract IUniObjectCreateHandler? CreateUniObjectHandler(U? dataForCreate, Vector3 spawnPosition,
+        Quaternion spawnRotation, Vector3 spawnLocalScale, string? loadingToken);
+
+    /// <summary>Placeholders in front of the host, 0.2 m apart along world -Z, one per upload.</summary>
+    protected virtual ISpawnHandler[] CreateSpawnHandlers(int count)
+    {
+        SyncObjectSpawnPoint = CalculateSpawnPoint(SpawnTransformType.Normal);
+        var handlers = new ISpawnHandler[count];
+        for (var i = 0; i < count; i++)
+        {
+            var position = SyncObjectSpawnPoint.position -
+                SyncObjectSpawnPoint.forward * (i * EACH_SPAWN_DEPTH_OFFSET_INCREASE_DEFAULT);
+            var handler = CreateSpawnProgressHandler(position, SyncObjectSpawnPoint.rotation,
+                SyncObjectSpawnPoint.localScale);
+            (handler as ILoadingToken)?.SetLoadingToken(LoadingToken(i));
+            handlers[i] = handler;
+        }
+        SyncObjectSpawnPoint = null;
+        return handlers;
+    }
+
+    /// <summary>The loading placeholder that stands where an object of this share will appear.</summary>
+    protected virtual ISpawnHandler CreateSpawnProgressHandler(Vector3 position, Quaternion rotation,
+        Vector3 localScale) => new SpawnProgressObjectHandler(ObjectService, position, rotation, localScale);
+
+    /// <summary>One item has finished, created or not; subclasses that extend it end with this step.</summary>
+    protected virtual void OnUniObjectCreateComplete(ISpawnHandler spawnHandler, UniObject? createdObject)
+    {
+        var missing = !createdObject.IsAlive();
+        if (missing)
+            IsAnyObjectCreateFailed = true;
+        ObjectService?.TryCreateObjectAndUpload(missing ? null : createdObject);
+        if (missing)
+            spawnHandler.SpawningFailed();
+        else
+            spawnHandler.FinishSpawning(createdObject);
+        validateAssetCount--;
+        Logger.DebugFormat("Uncomplete count: {0}", validateAssetCount);
+        if (validateAssetCount < 1)
+            AllObjectCreated();
+    }
+
+    /// <summary>The text that ties the item at <paramref name="index"/> to its placeholder.</summary>
+    protected static string LoadingToken(int index) => string.Format(
+        System.Globalization.CultureInfo.InvariantCulture, "{0}_{1}", DateTime.Now.ToFileTime(), index);
+
+    public SpawnTransform CalculateSpawnPoint(SpawnTransformType type)
+    {
+        var spawn = new SpawnTransform();
+        if (PlayerService is not { } players)
+        {
+            Logger.Error("CalculateSpawnPoint fail : Missing PlayerService.");
+            return spawn;
+        }
+        if (players.HostPlayer is not { } host)
+        {
+            Logger.Warn("CalculateSpawnPoint fail : Missing host player.");
+            return spawn;
+        }
+        if (host.Avatar is not { } avatar)
+        {
+            Logger.Warn("Missing AvatarProxy.");
+            return spawn;
+        }
+        var distance = ObjectService?.Settings?.SyncObjectSpawnDistance ?? 0;
+        var at = avatar.Position;
+        var direction = MainCameraForwardNormalized(at);
+        spawn.position = GetSpawnPosition(type, GetInFrontOfTerrainPosition(at + distance * direction));
+        var back = -MainCameraForwardNormalized(avatar.Position);
+        back = back.Length() <= 1e-5f ? Vector3.Zero : Vector3.Normalize(back);
+        // The object's forward points back at the host and the camera.
+        spawn.rotation = Maths.LookRotation(back, Vector3.UnitY);
+        return spawn;
+    }
+
+    public Vector3 GetSpawnPosition(SpawnTransformType type, Vector3 point) => type == SpawnTransformType.Normal
+        ? point with { Y = point.Y + (ObjectService?.Settings?.SyncObjectSpawnPositionOffsetHeight ?? 0) }
+        : point;
+
+    public static Vector3 GetInFrontOfTerrainPosition(Vector3 point)
+    {
+        var layer = Layers.NameToLayer("Terrain");
+        var mask = 1 << (((layer % 32) + 32) % 32);
+        return Physics.Raycast(point + s_HitTerrainBeginPosition, -Vector3.UnitY, out var hit, float.MaxValue, mask)
+            ? point with { Y = hit.Point.Y }
+            : point;
+    }
+
+    public Vector3 MainCameraForwardNormalized(Vector3 playerPos)
+    {
+        if (Camera.Main is not { } camera)
+        {
+            Logger.Error("Missing MainCam. It could cause object init on wrong place.");
+            return Vector3.Zero;
+        }
+        var camera3 = camera.Node.Position;
+        var flat = new Vector3(playerPos.X - camera3.X, 0, playerPos.Z - camera3.Z);
+        var length = flat.Length();
+        return length > 1e-5f ? flat / length : Vector3.Zero;
+    }
+
+    private void InstantiateObjectsInFrontOfHost(List<T> batch)
+    {
+        if (batch.Count == 0)
+            return;
+        ObjectService?.UpdateFileUploadState(FileUpdateState.Begin);
+        var uploads = CreateUploadAssetHandler(batch);
+        if (uploads is null)
+        {
+            InterruptCreateObject();
+            return;
+        }
+        var spawns = CreateSpawnHandlers(uploads.Length);
+        if (spawns.Length > uploads.Length)
+        {
+            Logger.WarnFormat("Upload assets and spawn points are not matched. assets={0}, spawn point={1}",
+                uploads.Length, spawns.Length);
+            for (var i = uploads.Length; i < spawns.Length; i++)
+                spawns[i].FinishSpawning(null);
+        }
+        else if (spawns.Length < uploads.Length)
+        {
+            Logger.ErrorFormat("Upload assets and spawn points are not matched. assets={0}, loading={1}",
+                uploads.Length, spawns.Length);
+            InterruptCreateObject();
+            return;
+        }
+        for (var i = 0; i < uploads.Length; i++)
+        {
+            var upload = uploads[i];
+            var spawn = spawns[i];
+            spawn.BeginSpawning();
+            upload.OnProgress += (progress, total) => (spawn as ILoadingHandler)?.UpdateProgress(progress, total);
+            upload.OnAssetUploadComplete += (_, data) => OnAssetUploadComplete(spawn, data);
+            upload.BeginUpload();
+        }
+    }
+
+    private void OnAssetUploadComplete(ISpawnHandler spawn, U? data)
+    {
+        var token = (spawn as ILoadingToken)?.LoadingToken;
+        var create = CreateUniObjectHandler(data, spawn.Position, spawn.Rotation, spawn.LocalScale, token);
+        if (create is null)
+        {
+            OnUniObjectCreateComplete(spawn, null);
+            return;
+        }
+        create.OnUniObjectCreateComplete += (_, created) => OnUniObjectCreateComplete(spawn, created);
+        create.BeginCreate();
+    }
+
+    private void AllObjectCreated()
+    {
+        Logger.Debug("All shared and create task finish");
+        var callback = m_OnObjectInstantiateComplete;
+        m_OnObjectInstantiateComplete = null;
+        callback?.Invoke();
+        ObjectService?.UpdateFileUploadState(IsAnyObjectCreateFailed ? FileUpdateState.SomeFilesFail
+            : FileUpdateState.End);
+        validateAssetCount = 0;
+        IsAnyObjectCreateFailed = false;
+    }
+
+    private void InterruptCreateObject()
+    {
+        IsAnyObjectCreateFailed = true;
+        AllObjectCreated();
+    }
+
+    private void Swap(Action? handler, bool add)
+    {
+        while (true)
+        {
+            var current = m_OnObjectInstantiateComplete;
+            var next = add ? current + handler : current - handler;
+            if (ReferenceEquals(Interlocked.CompareExchange(ref m_OnObjectInstantiateComplete, next, current),
+                    current))
+                return;
+        }
+    }
+}

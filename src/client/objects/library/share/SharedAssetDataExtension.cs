@@ -1,0 +1,68 @@
+using System.Numerics;
+using Tivra.Client.Objects.Viewers;
+using Tivra.Client.Services.User;
+using Tivra.Engine.Binding;
+
+namespace Tivra.Client.Objects.Library;
+
+/// <summary>Turns an uploaded file into the record its object's viewer reads (and the space's layout keeps).</summary>
+public static class SharedAssetDataExtension
+{
+    private static readonly ILog s_Logger = LogManager.GetLogger(typeof(SharedAssetData));
+
+    /// <summary>The viewer's JSON record of the file; false, with the empty text, when none can be made.</summary>
+    public static bool TryToCreateMediaInfo(this SharedAssetData data, out string jsonData)
+    {
+        jsonData = string.Empty;
+        if (Context.Application.GetService<IUserService>() is not { } users)
+        {
+            s_Logger.Warn("TryToCreateMediaInfo fail : UserService is null.");
+            return false;
+        }
+        var assetId = data.AssetInfo?.AssetId;
+        var assetUrl = data.AssetInfo?.AssetUrl;
+        var originalUrl = data.AssetInfo?.OriginalAssetUrl;
+        s_Logger.Debug("SharedAssetDataExtension - originalAssetURL: " + originalUrl);
+        if (string.IsNullOrEmpty(assetUrl))
+        {
+            s_Logger.Warn("TryToCreateMediaInfo fail : filePath is null or empty.");
+            return false;
+        }
+        var owner = users.GetXRSocialId();
+        switch (data.ObjectType)
+        {
+            case ObjectType.Image:
+                if (data.FileInfo?.GetProperty<ImageDescription>() is not { } image)
+                    return Missing("Get ImageDescription fail : data={0}", data);
+                jsonData = new ImageViewerInfo
+                {
+                    OwnerID = owner,
+                    HasFrame = !data.FileInfo.IsTransparent,
+                    ImageInfo = new ImageInfo
+                    {
+                        AssetID = assetId,
+                        AssetURL = assetUrl,
+                        OriginalAssetURL = originalUrl,
+                        Width = image.width,
+                        Height = image.height,
+                        ImageOrientation = (ImageOrientation)image.orientation,
+                    },
+                    Capabilities = data.Capabilities,
+                    Scale = Vector3.One,
+                    Version = ImageViewerInfo.KtxVersion,
+                    Description = new ObjectDescription(users.GetNickName()),
+                }.Serialize();
+                return true;
+            default:
+                s_Logger.WarnFormat("{0} fail : No implement object type ={1}", nameof(TryToCreateMediaInfo),
+                    data.ObjectType);
+                return false;
+        }
+    }
+
+    private static bool Missing(string format, SharedAssetData data)
+    {
+        s_Logger.WarnFormat(format, data);
+        return false;
+    }
+}
