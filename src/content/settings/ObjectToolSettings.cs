@@ -1,4 +1,5 @@
 using Tivra.Client.Screens.Objects;
+using Tivra.Content.Objects;
 using Tivra.Engine;
 
 namespace Tivra.Content.Settings;
@@ -19,4 +20,17 @@ public static class ObjectToolSettings
             },
         ],
     };
+
+    // The panoramas the content draws; the program that starts the server publishes them to the cdn folder.
+    [Template(SkyboxSettings.ResourcePath)]
+    private static SkyboxSettings Skyboxes()
+    {
+        var settings = new SkyboxSettings
+        {
+            thumbnails = string.Join(' ', SkyboxPanoramas.All.Select(SkyboxPanoramas.ThumbnailUrl)),
+            urls = string.Join(' ', SkyboxPanoramas.All.Select(SkyboxPanoramas.Url)),
+        };
+        settings.ParseStringToSkyboxInfo();
+        return settings;
+    }
 }

@@ -55,6 +55,7 @@ public sealed class ServerConnection : IAsyncDisposable
         try
         {
             AvatarCatalogPublisher.Publish(dataDirectory);
+            SkyboxPanoramaPublisher.Publish(dataDirectory);
             return await launcher.StartAsync(dataDirectory, urls, cancellationToken);
         }
         catch (Exception e) when (e is IOException || e.InnerException is IOException or SocketException)

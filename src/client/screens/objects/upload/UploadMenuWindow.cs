@@ -172,7 +172,10 @@ public sealed partial class UploadMenuWindow : Window
         var bundle = request.TappedShareableScreen is { } screen
             ? new Bundle().Put(BundleKey.TappedShareableScreen, screen)
             : null;
-        windows.ShowWindow<Window>(request.Path, bundle);
+        if (request.Path == SkyboxWindow.ViewKey)
+            windows.ShowWindow<SkyboxWindow>(request.Path, bundle);
+        else
+            windows.ShowWindow<Window>(request.Path, bundle);
     }
 
     protected override void OnDestroy()
