@@ -17,7 +17,7 @@ public sealed class ObjectCommands
 {
     public static readonly string[] Ops = ["shared-objects", "loading-bars", "sky"];
 
-    public Task<JsonNode?> RunAsync(string op, JsonObject request) => Task.FromResult(op switch
+    public Task<JsonNode?> RunAsync(string op, JsonObject request) => Task.FromResult<JsonNode?>(op switch
     {
         "shared-objects" => SharedObjects(),
         "loading-bars" => LoadingBars(),
