@@ -33,10 +33,11 @@ public sealed class ObjectCommands
         var list = new JsonArray();
         foreach (var uni in Roots().SelectMany(r => r.GetComponentsInChildren<UniObject>()))
         {
-            if (!uni.IsSceneObject())
-                continue;
+            // A shared object is known by its viewer: a person's avatar has none.
             var node = uni.Node;
             var viewer = node.GetComponentInChildren<MediaObjectViewer>();
+            if (viewer is null && node.GetComponentsInChildren<ISkyboxHandler>().Count == 0)
+                continue;
             var entry = new JsonObject
             {
                 ["uid"] = uni.UID,

@@ -33,6 +33,8 @@ public sealed class SharedPicturesJourney
         foreach (var bar in bars)
             Assert.True(VoicePeople.Across(VoicePeople.Vector(bar!["position"]), own) < 3f,
                 $"a loading bar stands at {bar["position"]}, far from ana at {own}");
+        // Into the bars' grow-in, before the pictures take their place.
+        await ana.Ask("frames", new JsonObject { ["count"] = 10 });
         await ana.Picture("02-loading-bars");
 
         var anas = await ana.ShownUntil(2, "ana's two pictures");
@@ -75,9 +77,9 @@ public sealed class SharedPicturesJourney
         ben.ThrowIfErrors();
     }
 
-    // The picture whose texture has this width.
+    // The picture whose file has this width, as its record keeps it; the texture may be made smaller.
     private static JsonNode Picture(IReadOnlyList<JsonNode> shared, int width) =>
-        shared.Single(o => o["texture"] is JsonArray t && (int)t[0]! == width);
+        shared.Single(o => (int?)o["record"]?["ImageInfo"]?["Width"] == width);
 
     private static void AssertSamePoses(IReadOnlyList<JsonNode> expected, IReadOnlyList<JsonNode> actual, string who)
     {
