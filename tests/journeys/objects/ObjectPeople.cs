@@ -228,6 +228,19 @@ internal static class ObjectPeople
         return doc["layout"]?["object_place_list"]?.AsArray() ?? [];
     }
 
+    /// <summary>Waits, frames of the person's program apart, until the space's saved layout holds this many.</summary>
+    public static async Task LayoutHolds(Person person, Journey journey, string space, int count)
+    {
+        var clock = Stopwatch.StartNew();
+        while (Layout(journey, space).Count != count)
+        {
+            if (clock.Elapsed > Long)
+                throw new TimeoutException($"The saved layout holds {Layout(journey, space).ToJsonString()}, " +
+                                           $"not {count} entries");
+            await person.Ask("frames", new JsonObject { ["count"] = 10 });
+        }
+    }
+
     private static SqliteConnection Open(Journey journey)
     {
         var database = Directory.GetFiles(Path.GetDirectoryName(journey.ServerData)!, "tivra.db",

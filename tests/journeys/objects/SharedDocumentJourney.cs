@@ -23,7 +23,7 @@ public sealed class SharedDocumentJourney
             AssertPadOnFirstPage(await person.ShownUntil(1, $"{person.Name}'s pad"), person.Name);
             await person.Still("01-pad");
         }
-        Assert.Single(ObjectPeople.Layout(journey, space));
+        await ObjectPeople.LayoutHolds(ana, journey, space, 1);
 
         await ben.Reenter(space, 1f);
         await ana.Reenter(space, -1f);

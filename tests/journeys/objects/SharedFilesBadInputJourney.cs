@@ -66,7 +66,7 @@ public sealed class SharedFilesBadInputJourney
         await ana.Share("UploadItem/Photo", ObjectPeople.Jpeg(files, "one-more.jpg", 400, 300));
         await ana.Toasted("File/UploadFilesLimit", limits);
         await ana.Picture("07-limit-toast");
-        await ana.AskUntil("toasts", _ => ObjectPeople.Layout(journey, space).Count == 3, "the layout's three");
+        await ObjectPeople.LayoutHolds(ana, journey, space, 3);
         await ana.Ask("frames", new JsonObject { ["count"] = 60 });
         Assert.Equal(3, ObjectPeople.Layout(journey, space).Count);
         Assert.Equal(3, ObjectPeople.Assets(journey).Count);
@@ -101,7 +101,7 @@ public sealed class SharedFilesBadInputJourney
         await ana.InRoom(ObjectPeople.Place);
         await ana.ShownUntil(1, "the picture landed");
         await ana.Still("02-stayed-and-landed");
-        await ana.AskUntil("players", _ => ObjectPeople.Layout(journey, space).Count == 1, "the saved picture");
+        await ObjectPeople.LayoutHolds(ana, journey, space, 1);
         ana.ThrowIfErrors();
     }
 

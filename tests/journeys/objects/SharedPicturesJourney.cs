@@ -49,7 +49,7 @@ public sealed class SharedPicturesJourney
         Assert.Equal(2, uploaded.Count);
         // The second is a JPEG whatever its name says, and is stored as one.
         Assert.All(uploaded, name => Assert.EndsWith(".jpg", name));
-        Assert.Equal(2, ObjectPeople.Layout(journey, space).Count);
+        await ObjectPeople.LayoutHolds(ana, journey, space, 2);
 
         // ben likes ana's wide picture by its toggle.
         var like = Picture(bens, 4000)["like"] ?? throw new InvalidOperationException("ben sees no like toggle");
