@@ -51,26 +51,27 @@ public sealed class SharedPicturesJourney
         Assert.All(uploaded, name => Assert.EndsWith(".jpg", name));
         await ObjectPeople.LayoutHolds(ana, journey, space, 2);
 
-        // ben likes ana's wide picture by its toggle.
-        var like = Picture(bens, 4000)["like"] ?? throw new InvalidOperationException("ben sees no like toggle");
-        Assert.Equal(false, (bool?)like["on"]);
-        var at = like["screen"]!["at"]!.AsArray();
-        await ben.ClickAt((float)at[0]!, (float)at[1]!);
-        await ben.SharedUntil(list => Picture(list, 4000)["like"] is { } l && (bool?)l["on"] == true &&
-                                      (string?)l["count"] == "1", "ben's like on and counted");
-        await ben.Still("04-liked");
-
         // Both leave and come back: the same pictures at the same poses, fetched again rather than uploaded.
         await ben.Reenter(space, 1f);
         await ana.Reenter(space, -1f);
         var anasAgain = await ana.ShownUntil(2, "ana's two pictures again");
         var bensAgain = await ben.ShownUntil(2, "ben's two pictures again");
-        await ana.Still("05-back");
-        await ben.Still("05-back");
+        await ana.Still("04-back");
+        await ben.Still("04-back");
         AssertSamePoses(anas, anasAgain, "ana on her return");
         AssertSamePoses(anas, bensAgain, "ben on his return");
         Assert.Equal(uploaded, ObjectPeople.Assets(journey));
-        await ana.SharedUntil(list => Picture(list, 4000)["like"] is { } l && (string?)l["count"] == "1",
+
+        // ben likes the picture in front by its toggle; ana sees his like once she comes back.
+        var like = Picture(bensAgain, 1200)["like"] ?? throw new InvalidOperationException("ben sees no like toggle");
+        Assert.Equal(false, (bool?)like["on"]);
+        var at = like["screen"]!["at"]!.AsArray();
+        await ben.ClickAt((float)at[0]!, (float)at[1]!);
+        await ben.SharedUntil(list => Picture(list, 1200)["like"] is { } l && (bool?)l["on"] == true &&
+                                      (string?)l["count"] == "1", "ben's like on and counted");
+        await ben.Still("05-liked");
+        await ana.Reenter(space, -1f);
+        await ana.SharedUntil(list => Picture(list, 1200)["like"] is { } l && (string?)l["count"] == "1",
             "ana's count of ben's like");
         await ana.Still("06-like-counted");
         ana.ThrowIfErrors();
