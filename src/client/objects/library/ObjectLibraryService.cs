@@ -25,15 +25,7 @@ public class ObjectLibraryService : Component
     private static ILog? s_Logger;
 
 #pragma warning disable IDE1006 // names of the set-up fields
-    private ObjectLibraryCreator? creator;
-    private ObjectLoadingProvider? objectLoadingProvider;
-    private ObjectLibraryConnector? connector;
-    private InRoomBlockingTaskScheduler? uploadAssetTaskScheduler;
-    private InRoomBlockingTaskScheduler? createUniObjectTaskScheduler;
-    private InRoomBlockingTaskScheduler? getAssetStatusTaskScheduler;
-    private ObjectLibrarySettings? defaultSetting;
     private ObjectLibrarySettings? settings;
-    private ObjectLibraryFileHelper? fileHelper;
     private readonly Dictionary<string, object?> loadingWithTokenMap = new(StringComparer.Ordinal);
 #pragma warning restore IDE1006
     private IObjectPermissionHandler? m_ObjectPermissionHandler;
@@ -72,57 +64,25 @@ public class ObjectLibraryService : Component
     /// <summary>The in-room data channel over which shared videos keep their playback in step.</summary>
     public PhotonDataChannelManager? DataChannelManager { get; set; }
 
-    public ObjectLibraryCreator? Creator
-    {
-        get => creator;
-        set => creator = value;
-    }
+    public ObjectLibraryCreator? Creator { get; set; }
 
-    public ObjectLoadingProvider? ObjectLoadingProvider
-    {
-        get => objectLoadingProvider;
-        set => objectLoadingProvider = value;
-    }
+    public ObjectLoadingProvider? ObjectLoadingProvider { get; set; }
 
-    public ObjectLibraryConnector? Connector
-    {
-        get => connector;
-        set => connector = value;
-    }
+    public ObjectLibraryConnector? Connector { get; set; }
 
-    public InRoomBlockingTaskScheduler? UploadAssetTaskScheduler
-    {
-        get => uploadAssetTaskScheduler;
-        set => uploadAssetTaskScheduler = value;
-    }
+    public InRoomBlockingTaskScheduler? UploadAssetTaskScheduler { get; set; }
 
-    public InRoomBlockingTaskScheduler? CreateUniObjectTaskScheduler
-    {
-        get => createUniObjectTaskScheduler;
-        set => createUniObjectTaskScheduler = value;
-    }
+    public InRoomBlockingTaskScheduler? CreateUniObjectTaskScheduler { get; set; }
 
-    public InRoomBlockingTaskScheduler? GetAssetStatusTaskScheduler
-    {
-        get => getAssetStatusTaskScheduler;
-        set => getAssetStatusTaskScheduler = value;
-    }
+    public InRoomBlockingTaskScheduler? GetAssetStatusTaskScheduler { get; set; }
 
     /// <summary>The settings asset the effective settings start from; set up with the room scene.</summary>
-    public ObjectLibrarySettings? DefaultSetting
-    {
-        get => defaultSetting;
-        set => defaultSetting = value;
-    }
+    public ObjectLibrarySettings? DefaultSetting { get; set; }
 
     /// <summary>The effective settings: the asset overwritten from remote configuration, made on start.</summary>
     public ObjectLibrarySettings? Settings => settings;
 
-    public ObjectLibraryFileHelper? FileHelper
-    {
-        get => fileHelper;
-        set => fileHelper = value;
-    }
+    public ObjectLibraryFileHelper? FileHelper { get; set; }
 
     /// <summary>True when the current space belongs to the signed-in user.</summary>
     public virtual bool IsMySpace => OrvaneSystem.Instance.IsMySpace();
@@ -132,13 +92,13 @@ public class ObjectLibraryService : Component
     public virtual async Task<Node?> CreateObject(ObjectCreationData creationData,
         CancellationToken cancellationToken)
     {
-        if (creator is null)
+        if (Creator is null)
         {
             Logger.Error("IsAllowCreate fail : ObjectLibraryCreator is not exist.");
             return null;
         }
         creationData.enableToSave = HasPermission(ObjectModification.Add, null);
-        return await creator.Create(creationData, cancellationToken);
+        return await Creator.Create(creationData, cancellationToken);
     }
 
     /// <summary>After a share created the object: queues its layout entry when the user may save it.</summary>
@@ -152,7 +112,7 @@ public class ObjectLibraryService : Component
             return;
         }
         if (HasPermission(ObjectModification.Add, uniObject))
-            connector?.DoUpdate(uniObject.UID);
+            Connector?.DoUpdate(uniObject.UID);
         else
             Logger.Debug("UploadFail: no permission to upload.");
     }
@@ -173,7 +133,7 @@ public class ObjectLibraryService : Component
         if (HasPermission(ObjectModification.Edit, uniObject))
         {
             Logger.Info("TryEditSceneObject success: " + uniObject.UID);
-            connector?.DoUpdate(uniObject.UID);
+            Connector?.DoUpdate(uniObject.UID);
             return;
         }
         Logger.Info("TryEditSceneObject failed: " + uniObject.UID);
@@ -202,12 +162,12 @@ public class ObjectLibraryService : Component
             return;
         }
         Logger.Info("TryDeleteObject success : " + uid);
-        if (connector is null)
+        if (Connector is null)
             return;
         if (onDeleteResponse is not null)
         {
             // Every pending delete hears every removal batch: each answers only the batch that holds its uid.
-            var target = connector;
+            var target = Connector;
             void OnDelete(string[] uids, ErrorReason reason)
             {
                 if (uid is null || Array.IndexOf(uids, uid) < 0)
@@ -217,7 +177,7 @@ public class ObjectLibraryService : Component
             }
             target.OnDelete += OnDelete;
         }
-        connector.Delete(uid);
+        Connector.Delete(uid);
     }
 
     /// <summary>Shrinks the object, then destroys it as the host.</summary>
@@ -231,12 +191,12 @@ public class ObjectLibraryService : Component
 
     public virtual void DestroyObject(string? uid)
     {
-        if (creator is null)
+        if (Creator is null)
         {
             Logger.Error("DestroyObject fail : ObjectLibraryCreator is not exist.");
             return;
         }
-        creator.HostDestroyObject(uid);
+        Creator.HostDestroyObject(uid);
     }
 
     public bool HasPermission(ObjectModification modification, UniObject? uniObject) =>
@@ -264,18 +224,18 @@ public class ObjectLibraryService : Component
             uniObject!.IsSceneObject(), onEditButtonClick);
     }
 
-    public void Register(UniObject? uniObject) => creator?.Register(uniObject);
+    public void Register(UniObject? uniObject) => Creator?.Register(uniObject);
 
     public void Unregister(string? uid)
     {
-        if (creator.IsAlive())
-            creator!.Unregister(uid);
+        if (Creator.IsAlive())
+            Creator!.Unregister(uid);
     }
 
     public bool TryGetUniObject(string? uid, out UniObject? uniObject)
     {
         uniObject = null;
-        return creator is not null && creator.TryGetUniObject(uid, out uniObject);
+        return Creator is not null && Creator.TryGetUniObject(uid, out uniObject);
     }
 
     public bool IsAllowCreate(string? filePath)
@@ -285,7 +245,7 @@ public class ObjectLibraryService : Component
             Logger.Warn("IsAllowCreate fail : filePath is null or empty.");
             return false;
         }
-        if (creator is null)
+        if (Creator is null)
         {
             Logger.Error("IsAllowCreate fail : ObjectLibraryCreator is not exist.");
             return false;
@@ -302,7 +262,7 @@ public class ObjectLibraryService : Component
         var limit = ShareLimit;
         Logger.InfoFormat("{0} IsMySpace={1}, share object limit is {2}", nameof(IsReachShareObjectLimit),
             IsMySpace, limit);
-        var reached = (creator?.CurrentMySharedObjectCount() ?? 0) >= limit;
+        var reached = (Creator?.CurrentMySharedObjectCount() ?? 0) >= limit;
         if (reached && invoke)
             OnReachShareFilesLimit?.Invoke(limit);
         return reached;
@@ -312,7 +272,7 @@ public class ObjectLibraryService : Component
     public virtual int AllowShareObjectCount()
     {
         var limit = ShareLimit;
-        var count = creator?.CurrentMySharedObjectCount() ?? 0;
+        var count = Creator?.CurrentMySharedObjectCount() ?? 0;
         var left = limit - count;
         if (left > 0)
             return left;
@@ -321,7 +281,7 @@ public class ObjectLibraryService : Component
     }
 
     /// <summary>Takes a placeholder from the pool of that name.</summary>
-    public T? GetLoading<T>(string? objectName) where T : class => objectLoadingProvider?.Get<T>(objectName);
+    public T? GetLoading<T>(string? objectName) where T : class => ObjectLoadingProvider?.Get<T>(objectName);
 
     /// <summary>The placeholder kept for a loading token, taken from the pool on the token's first ask.</summary>
     public T? GetLoadingByToken<T>(string? token, string? objectName) where T : class
@@ -346,7 +306,7 @@ public class ObjectLibraryService : Component
     }
 
     /// <summary>Gives a placeholder back to the pool of that name.</summary>
-    public void Return(string? objectName, Node? node) => objectLoadingProvider?.Return(objectName, node);
+    public void Return(string? objectName, Node? node) => ObjectLoadingProvider?.Return(objectName, node);
 
     public void UpdateNotSupportFileState(NotSupportError error) => OnFileNotSupport?.Invoke(error);
 
@@ -375,26 +335,27 @@ public class ObjectLibraryService : Component
 
     protected override void Start()
     {
-        if (creator is not null)
+        if (Creator is not null)
         {
-            creator.OnHostCreateSceneNode += RelayHostCreate;
-            creator.OnHostCreateSceneNodeFail += RelayHostCreateFail;
-            creator.OnHostDeleteSceneNode += RelayHostDelete;
-            creator.OnRemoteDeleteSceneNode += RelayRemoteDelete;
-            creator.OnHostDeleteSceneNodeFail += RelayHostDeleteFail;
-            creator.OnRemoteDeleteSceneNodeFail += RelayRemoteDeleteFail;
+            Creator.OnHostCreateSceneNode += RelayHostCreate;
+            Creator.OnHostCreateSceneNodeFail += RelayHostCreateFail;
+            Creator.OnHostDeleteSceneNode += RelayHostDelete;
+            Creator.OnRemoteDeleteSceneNode += RelayRemoteDelete;
+            Creator.OnHostDeleteSceneNodeFail += RelayHostDeleteFail;
+            Creator.OnRemoteDeleteSceneNodeFail += RelayRemoteDeleteFail;
         }
         var remote = Context.Application.GetService<IConfigManager>()?.AppConfig?.GetJson(ObjectLibraryInfoKey, "")
             .Value;
         var released = Context.Application.GetService<IReleaseManager>()?.IsFeatureReleased(UploadVideoFeature, 1)
             == true;
-        settings = BuildSettings(defaultSetting, remote, released);
-        fileHelper?.Init(settings);
-        fileHelper?.Init(settings);
+        settings = BuildSettings(DefaultSetting, remote, released);
+        FileHelper?.Init(settings);
         DataChannelManager = new PhotonDataChannelManager();
         DataChannelManager.Init();
         m_ObjectPermissionHandler = CreatePermissionHandler();
         m_GMUtility = new ObjectGameMasterUtility();
+        Logger.InfoFormat("Start : settings version={0}, share limit {1} (own space {2}), video upload released={3}",
+            settings.Version, settings.SpaceShareLimitCount, settings.MySpaceShareLimitCount, released);
     }
 
     /// <summary>The permission handler made on start; tests give their own.</summary>
@@ -402,24 +363,24 @@ public class ObjectLibraryService : Component
 
     protected override void OnDestroy()
     {
-        if (creator is not null)
+        if (Creator is not null)
         {
-            creator.OnHostCreateSceneNode -= RelayHostCreate;
-            creator.OnHostCreateSceneNodeFail -= RelayHostCreateFail;
-            creator.OnHostDeleteSceneNode -= RelayHostDelete;
-            creator.OnRemoteDeleteSceneNode -= RelayRemoteDelete;
-            creator.OnHostDeleteSceneNodeFail -= RelayHostDeleteFail;
-            creator.OnRemoteDeleteSceneNodeFail -= RelayRemoteDeleteFail;
+            Creator.OnHostCreateSceneNode -= RelayHostCreate;
+            Creator.OnHostCreateSceneNodeFail -= RelayHostCreateFail;
+            Creator.OnHostDeleteSceneNode -= RelayHostDelete;
+            Creator.OnRemoteDeleteSceneNode -= RelayRemoteDelete;
+            Creator.OnHostDeleteSceneNodeFail -= RelayHostDeleteFail;
+            Creator.OnRemoteDeleteSceneNodeFail -= RelayRemoteDeleteFail;
         }
-        creator = null;
-        objectLoadingProvider = null;
+        Creator = null;
+        ObjectLoadingProvider = null;
         DataChannelManager?.Dispose();
         DataChannelManager = null;
     }
 
     private int ShareLimit => IsMySpace
-        ? settings?.MySpaceShareLimitCount ?? defaultSetting?.MySpaceShareLimitCount ?? 0
-        : settings?.SpaceShareLimitCount ?? defaultSetting?.SpaceShareLimitCount ?? 0;
+        ? settings?.MySpaceShareLimitCount ?? DefaultSetting?.MySpaceShareLimitCount ?? 0
+        : settings?.SpaceShareLimitCount ?? DefaultSetting?.SpaceShareLimitCount ?? 0;
 
     private void RelayHostCreate(string uid) => Relay(OnHostCreateSceneNode, uid, "_OnHosCreateSceneNode");
 

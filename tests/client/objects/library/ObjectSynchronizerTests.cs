@@ -82,6 +82,16 @@ public sealed class ObjectSynchronizerTests : IDisposable
     {
         Assert.Equal("Qelt.ObjectLibrary.ObjectSynchronizer", typeof(ObjectSynchronizer).FullName);
         Assert.Equal(ObjectSynchronizer.RecordKey, typeof(ObjectSynchronizer).FullName);
+        ObjectSynchronizer? sync = null;
+        var uni = SharedObjects.Make("u1", addComponents: node =>
+        {
+            node.AddComponent<Viewer>();
+            node.AddComponent<ObjectSerializableReadWrite>();
+            sync = node.AddComponent<ObjectSynchronizer>();
+        });
+        sync!.Init(Data("{\"a\":1}"));
+        var saved = uni.UpdateXRObjectData()!;
+        Assert.Equal("saved:{\"a\":1}", saved.Components[ObjectSynchronizer.RecordKey]);
     }
 
     [Fact]

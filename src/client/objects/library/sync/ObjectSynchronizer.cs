@@ -2,6 +2,7 @@ using Tivra.Client.Objects.Library;
 using Tivra.Client.Room.Visit;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
+using Tivra.Foundation;
 using Tivra.Sdk.Space.Objects;
 using Tivra.Sdk.Space.Sync;
 
@@ -28,7 +29,10 @@ public class ObjectSynchronizer : UniComponent, ITokenHandlerUserAdditive
     private ObjectSerializableReadWrite? objectSerializable;
     private ILoadingToken? displayLoadingObject;
     private UniObject? uniObject;
+#pragma warning restore IDE1006
+    [LeftUnset("The room's library, looked up in the service container on first use.")]
     private ObjectLibraryService? m_ObjectLibraryService;
+#pragma warning disable IDE1006 // names of the record's fields
     private PlayerService? m_PlayerService;
     private string? cacheUniComponentJsonData;
     private InstantiationData? instantiationData;
