@@ -55,5 +55,6 @@ public static class GalleryPlace
         PlaceKit.Plant(new Vector3(-10.2f, 0f, 7.2f), 1.3f);
         PlaceKit.Plant(new Vector3(10.2f, 0f, 7.2f), 1.3f);
         PlaceKit.Respawn(new Vector3(0f, 0f, -2.6f));
+        GalleryObjects.AddProvider();
     }
 }

@@ -23,9 +23,7 @@ internal sealed class ImageService(ServerContext server)
     public const string Host = "images";
     private const string Prefix = "/" + Host + "/";
     private const string InfoPrefix = "info/";
-    // The program forms information addresses below the encoder's address ("https://images.tivra.test/encode"),
-    // and picture addresses beside it, so both "/images/encode/info/" and "/images/info/" answer information.
-    private const string EncoderPrefix = "encode/";
+    private const string EncodePrefix = "encode/";
     private const string Unsupported = "VipsJpeg: Input file is missing or of an unsupported image format";
     private const long MaxSourceBytes = 32L * 1024 * 1024;
     private static readonly string s_TooLarge =
@@ -45,7 +43,7 @@ internal sealed class ImageService(ServerContext server)
         var service = new ImageService(server);
         server.Routes.Add(new ServerRoute(Host, "GET", Prefix + "{base64}", RouteAccess.Open));
         server.Routes.Add(new ServerRoute(Host, "GET", Prefix + InfoPrefix + "{base64}", RouteAccess.Open));
-        server.Routes.Add(new ServerRoute(Host, "GET", Prefix + EncoderPrefix + InfoPrefix + "{base64}",
+        server.Routes.Add(new ServerRoute(Host, "GET", Prefix + EncodePrefix + InfoPrefix + "{base64}",
             RouteAccess.Open));
         app.MapMethods(Prefix + "{**rest}", ["GET"], (Delegate)((HttpContext http) => service.Answer(http)));
     }
@@ -57,8 +55,9 @@ internal sealed class ImageService(ServerContext server)
         if (!path.StartsWith(Prefix, StringComparison.Ordinal))
             return Error(404, "No image service answers this path.");
         var text = path[Prefix.Length..];
-        if (text.StartsWith(EncoderPrefix + InfoPrefix, StringComparison.Ordinal))
-            text = text[EncoderPrefix.Length..];
+        // The host table names the service ".../encode"; its info requests come under that name.
+        if (text.StartsWith(EncodePrefix + InfoPrefix, StringComparison.Ordinal))
+            text = text[EncodePrefix.Length..];
         var info = text.StartsWith(InfoPrefix, StringComparison.Ordinal);
         if (info)
             text = text[InfoPrefix.Length..];

@@ -65,7 +65,8 @@ internal static class RestSeed
                 cover: $"content/spaces/{id}.png", sortIndex: ++index,
                 publicTime: now, createTime: now,
                 attributes: new SpaceAttributes(sceneAsset: scene,
-                    backgroundMusic: SpaceSeedNames.Music.GetValueOrDefault(id)),
+                    backgroundMusic: SpaceSeedNames.Music.GetValueOrDefault(id),
+                    flags: id == "gallery" ? [SpaceSeedNames.SkyboxFlag] : null),
                 password: password), stamp, isTemplate: false, transaction);
             Hashtags(db, transaction, id, hashtags);
         }
@@ -75,7 +76,8 @@ internal static class RestSeed
             SpaceStore.Insert(db, new Space(id, name, SpaceSeedNames.Owner, tags: [SpaceSeedNames.TemplateTag],
                 enable: true, maxPlayers: 8, thumbnail: $"content/spaces/{id}.png", cover: $"content/spaces/{id}.png",
                 createTime: now,
-                attributes: new SpaceAttributes(sceneAsset: scene, backgroundMusic: SpaceSeedNames.Music[id])), stamp,
+                attributes: new SpaceAttributes(sceneAsset: scene, backgroundMusic: SpaceSeedNames.Music[id],
+                    flags: [SpaceSeedNames.SkyboxFlag])), stamp,
                 isTemplate: true, transaction);
         }
 
@@ -139,6 +141,9 @@ internal static class RestSeed
 /// <summary>Names the seeded content goes by.</summary>
 internal static class SpaceSeedNames
 {
+    /// <summary>Lets people put a panorama on the space's sky; templates carry it, so own spaces copy it.</summary>
+    public const string SkyboxFlag = "tivra-flag-permission-space-uniObject-skybox360";
+
     /// <summary>The background-music playlist of the spaces and templates that have one, by space id.</summary>
     public static readonly IReadOnlyDictionary<string, string> Music = new Dictionary<string, string>
     {

@@ -5,6 +5,7 @@ using Tivra.Client.Objects;
 using Tivra.Client.Objects.Library;
 using Tivra.Client.Services.Avatar;
 using Tivra.Client.Services.Cloud;
+using Tivra.Client.Services.User;
 using Tivra.Client.Settings;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
@@ -77,6 +78,86 @@ public sealed class CloudAssetTests : IAsyncLifetime
         Assert.Null(refused);
         static UploadAssetRequest Request(string path) => new(path, "large.pdf", "application/pdf",
             CloudAssetService.Instance!.DefaultJPGThumbnail, "large_thumbnail.png", "image/png", "{}");
+    }
+
+    [Fact]
+    public void A_status_poll_ends_at_the_first_ready_answer_and_fails_for_an_unknown_or_missing_asset()
+    {
+        using var main = m_World.Enter();
+        m_World.SignIn(m_World.NewPerson("jo"));
+        var service = CloudAssetService.Instance!;
+        var path = Path.Combine(m_World.Root, "clip.pdf");
+        File.WriteAllBytes(path, new byte[1000]);
+        var uploaded = m_World.Run(service.ShareLocalFile(new UploadAssetRequest(path, "clip.pdf", "application/pdf",
+            service.DefaultJPGThumbnail, "clip_thumbnail.png", "image/png", "{}"), null, CancellationToken.None))!;
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+
+        var ready = Poll(uploaded.AssetId, TimeSpan.FromSeconds(5));
+        var quick = clock.Elapsed;
+        var unknown = Poll("no-such-asset", TimeSpan.FromMilliseconds(1));
+        var missing = Poll(null, TimeSpan.FromSeconds(5));
+
+        Assert.Equal([true], ready);
+        // Ready at the first answer: no pause of five seconds was waited.
+        Assert.True(quick < TimeSpan.FromSeconds(4), $"the poll took {quick.TotalSeconds:0.0}s");
+        Assert.Equal([false], unknown);
+        Assert.Equal([false], missing);
+    }
+
+    private List<bool> Poll(string? assetId, TimeSpan interval)
+    {
+        var endings = new List<bool>();
+        var task = new GetAssetStatusTask(assetId, CloudAssetService.Instance!, m_Network)
+        {
+            IsInOnlineRoomAndReady = Online,
+            RetryInterval = interval,
+        };
+        task.OnComplete += (ok, _) => endings.Add(ok);
+        task.Run();
+        m_World.Until(() => endings.Count > 0, seconds: 60);
+        return endings;
+    }
+
+    [Fact]
+    public void A_picked_jpeg_named_png_is_uploaded_as_jpg_and_its_record_names_its_size_and_address()
+    {
+        using var main = m_World.Enter();
+        m_World.SignIn(m_World.NewPerson("kai"));
+        Context.Application.Container.Register<IUserService>(m_World.Users);
+        var root = new Node("library");
+        try
+        {
+            var library = root.AddComponent<ObjectLibraryService>();
+            library.DefaultSetting = Resources.Load<ObjectLibrarySettings>("PersistentData/ObjectLibrarySettings");
+            library.FileHelper = root.AddComponent<ObjectLibraryFileHelper>();
+            library.FileHelper.DefaultThumbnailData = CloudAssetService.Instance!.DefaultJPGThumbnail;
+            library.UploadAssetTaskScheduler = root.AddComponent<InRoomBlockingTaskScheduler>();
+            m_World.Loop.Step();
+            var path = Path.Combine(m_World.Root, "wide.png");
+            File.WriteAllBytes(path, ExifJpeg.Create(400, 100, 0));
+            var file = library.FileHelper.ValidateFilesByType([path], ObjectType.Image, CancellationToken.None);
+            var input = new ShareFileInputData(m_World.Run(file).ValidFileInfos!.Single());
+            var upload = new LocalFileUploadHandler(library, input) { IsInOnlineRoomAndReady = Online };
+            SharedAssetData? uploaded = null;
+            var ended = false;
+            upload.OnAssetUploadComplete = (_, data) => (ended, uploaded) = (true, data);
+
+            upload.BeginUpload();
+            m_World.Until(() => ended, seconds: 30);
+
+            Assert.NotNull(uploaded);
+            var url = uploaded.AssetInfo!.AssetUrl!;
+            Assert.True(url.EndsWith(".jpg", StringComparison.Ordinal), url);
+            Assert.True(uploaded.TryToCreateMediaInfo(out var json));
+            var record = Tivra.Client.Objects.Viewers.ImageViewerInfo.Read(json);
+            Assert.Equal((400, 100, true), (record.ImageInfo!.Width, record.ImageInfo.Height, record.HasFrame));
+            Assert.Equal(uploaded.AssetInfo.AssetUrl, record.ImageInfo.AssetURL);
+        }
+        finally
+        {
+            Context.Application.Container.Unregister<IUserService>();
+            EngineObject.DestroyImmediate(root);
+        }
     }
 
     [Fact]

@@ -20,8 +20,8 @@ public sealed class DriverCommands
     private readonly ShellCommands m_Shell = new();
     private readonly RoomCommands m_Room = new();
     private readonly VoiceCommands m_Voice = new();
-    private readonly ObjectCommands m_Objects = new();
     private readonly PickCommands m_Picks = new();
+    private readonly ObjectCommands m_Objects = new();
 
     public async Task<JsonNode?> RunAsync(JsonObject request)
     {
@@ -48,8 +48,8 @@ public sealed class DriverCommands
             _ when ShellCommands.Ops.Contains(op) => await m_Shell.RunAsync(op, request),
             _ when RoomCommands.Ops.Contains(op) => await m_Room.RunAsync(op, request),
             _ when VoiceCommands.Ops.Contains(op) => await m_Voice.RunAsync(op, request),
-            _ when ObjectCommands.Ops.Contains(op) => await m_Objects.RunAsync(op, request),
             _ when PickCommands.Ops.Contains(op) => await m_Picks.RunAsync(op, request),
+            _ when ObjectCommands.Ops.Contains(op) => await m_Objects.RunAsync(op, request),
             _ => throw new ArgumentException($"unknown op '{op}'"),
         };
     }

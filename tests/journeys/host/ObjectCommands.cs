@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Text.Json.Nodes;
+using Tivra.Client.Avatar.Player;
 using Tivra.Client.Objects;
 using Tivra.Client.Objects.Viewers;
 using Tivra.Client.Screens.Objects;
@@ -33,11 +34,11 @@ public sealed class ObjectCommands
         var list = new JsonArray();
         foreach (var uni in Roots().SelectMany(r => r.GetComponentsInChildren<UniObject>()))
         {
-            // A shared object is known by its viewer: a person's avatar has none.
+            // People aside.
+            if (uni.GetComponent<PlayerController>() is not null)
+                continue;
             var node = uni.Node;
             var viewer = node.GetComponentInChildren<MediaObjectViewer>();
-            if (viewer is null && node.GetComponentsInChildren<ISkyboxHandler>().Count == 0)
-                continue;
             var entry = new JsonObject
             {
                 ["uid"] = uni.UID,
@@ -46,7 +47,7 @@ public sealed class ObjectCommands
                 ["instantiator"] = uni.InstantiatorId,
                 ["position"] = Array(node.Position),
                 ["rotation"] = new JsonArray(node.Rotation.X, node.Rotation.Y, node.Rotation.Z, node.Rotation.W),
-                ["localScale"] = Array(node.LocalScale),
+                ["scale"] = Array(node.LocalScale),
                 ["screen"] = Screen(node.Position),
             };
             if (viewer is not null)

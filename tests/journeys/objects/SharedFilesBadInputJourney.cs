@@ -63,7 +63,10 @@ public sealed class SharedFilesBadInputJourney
         Assert.Equal(3, (await ana.Shared()).Count);
         await ana.Still("06-three-of-five");
         var limits = await ana.ToastCount("File/UploadFilesLimit");
-        await ana.Share("UploadItem/Photo", ObjectPeople.Jpeg(files, "one-more.jpg", 400, 300));
+        // The full space's add-object button stands greyed; a tap on it says why.
+        var button = await ana.WaitForControl(ObjectPeople.Hud, "objectMenu", c => c.Active && c.Interactable == false,
+            "the add-object button greyed");
+        await ana.ClickAt(button.Centre.X, button.Centre.Y);
         await ana.Toasted("File/UploadFilesLimit", limits);
         await ana.Picture("07-limit-toast");
         await ObjectPeople.LayoutHolds(ana, journey, space, 3);

@@ -50,7 +50,8 @@ public sealed class AssetUploadTests : IAsyncLifetime
         var command = Convert.ToBase64String(Encoding.UTF8.GetBytes(
             new JObject { ["key"] = $"https://cdn.tivra.test/pics/turned{exif}.jpg" }.ToString()));
 
-        var info = await m_Server.Send(HttpMethod.Get, "images/info/" + command);
+        // Asked as the client asks, under the encoder's name from the host table.
+        var info = await m_Server.Send(HttpMethod.Get, "images/encode/info/" + command);
         using var http = new HttpClient { BaseAddress = m_Server.Server.BaseAddress };
         using var picture = SKBitmap.Decode(await http.GetByteArrayAsync("images/" + command));
 
@@ -59,24 +60,6 @@ public sealed class AssetUploadTests : IAsyncLifetime
         Assert.Equal((reported, 40, 10), ((int)message["orientationValue"]!, (int)message["width"]!,
             (int)message["height"]!));
         Assert.Equal((40, 10), (picture.Width, picture.Height));
-    }
-
-    [Fact]
-    public async Task The_image_info_answers_below_the_encoder_address_the_program_is_given()
-    {
-        var folder = Path.Combine(m_Server.DataFolder, "cdn", "pics");
-        Directory.CreateDirectory(folder);
-        File.WriteAllBytes(Path.Combine(folder, "wide.jpg"), ExifJpeg.Create(40, 10, 0));
-        var command = Convert.ToBase64String(Encoding.UTF8.GetBytes(
-            new JObject { ["key"] = "https://cdn.tivra.test/pics/wide.jpg" }.ToString()));
-        // The program's information address: the encoder's address the cdn settings give, "/info/", the command.
-        var address = new Uri("https://images.tivra.test/encode/info/" + command);
-
-        var info = await m_Server.Send(HttpMethod.Get, "images" + address.AbsolutePath);
-
-        var record = JsonConvert.DeserializeObject<string>(info.AssertStatus(HttpStatusCode.OK).Text)!;
-        var message = JObject.Parse(record)["message"]!;
-        Assert.Equal((40, 10), ((int)message["width"]!, (int)message["height"]!));
     }
 
     private Task<Reply> Upload(string user, byte[] bytes) => m_Server.Send(HttpMethod.Post,

@@ -91,14 +91,8 @@ public static class RoomScenes
         return library;
     }
 
-    // Work is taken up at once and then every half second, so a share starts without a visible pause.
-    private static InRoomBlockingTaskScheduler Scheduler(Node parent, string name)
-    {
-        var scheduler = Child<InRoomBlockingTaskScheduler>(parent);
-        scheduler.Name = name;
-        scheduler.UpdateInterval = 0.5f;
-        return scheduler;
-    }
+    private static InRoomBlockingTaskScheduler Scheduler(Node parent, string name) =>
+        new Node(name, parent).AddComponent<InRoomBlockingTaskScheduler>();
 
     private static ObjectLoadingProvider.PoolSetting Pool(string name, string template) =>
         new() { objectName = name, templatePath = template };

@@ -1,8 +1,6 @@
 using Tivra.Client.Media;
-using Tivra.Client.Objects.Library;
 using Tivra.Client.Screens.Chat;
 using Tivra.Client.Screens.Games;
-using Tivra.Client.Screens.Objects;
 using Tivra.Client.Screens.Room.QnA;
 using Tivra.Client.Screens.Room.Voice;
 using Tivra.Engine;
@@ -20,9 +18,6 @@ public static class RoomHUDFeatures
     public static bool Motion => Built(typeof(AvatarMotionWindow));
 
     public static bool Photo => Built(typeof(TakePhotoWindow));
-
-    public static bool AddObject =>
-        Built(typeof(UploadMenuWindow), typeof(ObjectLibraryService), typeof(InstantiateSyncLocalFileHandler));
 
     public static bool PersonalCam => Built(typeof(LiveCommunicationManager));
 

@@ -164,7 +164,7 @@ public sealed partial class RoomHUDWindow : Window
         set.Bind(faceTracking.Node).For<bool>((node, on) => node.SetActive(on && RoomHUDFeatures.FaceTracking))
             .To(vm => vm.CanUseFaceTracking).OneWay();
         set.Bind(objectMenu).For(b => b.Clicked).To(vm => vm.ObjectCmd);
-        set.Bind(objectMenu.Node).For<bool>((node, on) => node.SetActive(on && RoomHUDFeatures.AddObject))
+        set.Bind(objectMenu.Node).For<bool>((node, on) => node.SetActive(on))
             .To(vm => vm.ShowUploadButton).OneWay();
         set.Bind().For(v => v.OnDeactiveObjectMenu).To(vm => vm.DeactiveObjectMenuRequest);
         set.Bind(objectMenuDeactiveClick).For(h => h.OnClick).To(vm => vm.ObjectDeactivateClickCmd);

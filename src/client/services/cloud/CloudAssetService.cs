@@ -82,9 +82,10 @@ public sealed class CloudAssetService : Singleton<CloudAssetService>
         Log.Info("UploadFile: " + request.AssetFilePath, LogCategory);
         FileStream? asset = null;
         FileStream? thumbnail = null;
+        string? renamed = null;
         try
         {
-            asset = new FileStream(request.AssetFilePath, FileMode.Open, FileAccess.Read, FileShare.Read);
+            asset = OpenAsset(request, out renamed);
             if (request.NeedUploadThumbnail)
             {
                 try
@@ -124,6 +125,36 @@ public sealed class CloudAssetService : Singleton<CloudAssetService>
         {
             thumbnail?.Dispose();
             asset?.Dispose();
+            if (renamed is not null)
+                DeleteQuietly(renamed);
+        }
+    }
+
+    // The form names the asset after its file, so a file whose content corrected its extension (a JPEG named
+    // ".png") travels as a copy under the corrected name; <paramref name="renamed"/> is that copy's folder.
+    private static FileStream OpenAsset(UploadAssetRequest request, out string? renamed)
+    {
+        renamed = null;
+        var name = request.AssetFileName;
+        if (string.IsNullOrEmpty(name) || Path.GetFileName(name) != name || name.Contains("..") ||
+            name == Path.GetFileName(request.AssetFilePath))
+            return new FileStream(request.AssetFilePath, FileMode.Open, FileAccess.Read, FileShare.Read);
+        renamed = Path.Combine(Application.TemporaryCachePath, "upload-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(renamed);
+        var copy = Path.Combine(renamed, name);
+        File.Copy(request.AssetFilePath, copy);
+        return new FileStream(copy, FileMode.Open, FileAccess.Read, FileShare.Read);
+    }
+
+    private static void DeleteQuietly(string folder)
+    {
+        try
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+        catch (IOException e)
+        {
+            Log.Warning("The renamed upload copy stays: " + e.Message, LogCategory);
         }
     }
 

@@ -66,6 +66,38 @@ public sealed class SharedAssetRecordTests : IDisposable
         Assert.False(nowhere.TryToCreateMediaInfo(out _));
     }
 
+    [Fact]
+    public void A_document_s_record_starts_at_its_first_page_with_that_page_s_size_and_a_pdf_rule_makes_none()
+    {
+        var path = Path.Combine(m_Folder, "pages.pdf");
+        File.WriteAllBytes(path, Pdf(600, 800));
+        var file = new FileInfo(path);
+        var description = new PortableDocumentFormatDescription();
+        description.Update(path);
+        file.AddProperty(description);
+        var asset = new CloudAssetInfo { AssetId = "d1", AssetUrl = "https://cdn.tivra.test/a/pages.pdf" };
+        var local = new SharedAssetData(ObjectType.PDFLocal, asset) { FileInfo = file };
+        var remote = new SharedAssetData(ObjectType.PDF, asset) { FileInfo = file };
+
+        Assert.True(local.TryToCreateMediaInfo(out var json));
+        var record = PortableDocumentFormatViewerInfo.Read(json).DocumentInfo!;
+        Assert.Equal((600, 800, 0, "https://cdn.tivra.test/a/pages.pdf"),
+            (record.Width, record.Height, record.CurrentPageIndex, record.AssetURL));
+        Assert.False(remote.TryToCreateMediaInfo(out _));
+    }
+
+    private static byte[] Pdf(int width, int height)
+    {
+        using var stream = new MemoryStream();
+        using (var document = SkiaSharp.SKDocument.CreatePdf(stream))
+        {
+            document.BeginPage(width, height);
+            document.EndPage();
+            document.Close();
+        }
+        return stream.ToArray();
+    }
+
     private SharedAssetData Uploaded(string name, byte[] bytes)
     {
         var path = Path.Combine(m_Folder, name);

@@ -10,6 +10,7 @@ using Tivra.Content.Objects;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 using Tivra.Engine.Rendering;
+using Tivra.Sdk.Space.Objects;
 using Tivra.Tests.Shared;
 
 namespace Tivra.Client.Tests.Objects.Viewers;
@@ -17,14 +18,12 @@ namespace Tivra.Client.Tests.Objects.Viewers;
 public sealed class ImageViewerTests : IDisposable
 {
     private readonly EngineLoop m_Loop = EngineLoop.Create(manualClock: true);
-    private readonly MainThreadScope m_Thread;
     private readonly Textures m_Textures;
     private readonly Library m_Library;
     private readonly Func<ObjectViewerConfig?> m_Config = CreateUniObjectUtils.Config;
 
     public ImageViewerTests()
     {
-        m_Thread = MainThreadScope.Enter(m_Loop);
         m_Textures = new Node("Textures").AddComponent<Textures>();
         m_Library = new Node("Library").AddComponent<Library>();
         var container = Context.Application.Container;
@@ -45,7 +44,6 @@ public sealed class ImageViewerTests : IDisposable
         container.Unregister<ObjectLibraryService>();
         container.Unregister<IUserService>();
         CreateUniObjectUtils.Config = m_Config;
-        m_Thread.Dispose();
         m_Loop.Dispose();
     }
 
@@ -87,6 +85,7 @@ public sealed class ImageViewerTests : IDisposable
     public void A_picture_takes_the_shape_it_stands_in_and_turns_upright(int width, int height, int exif,
         float x, float y, float rotation)
     {
+        using var main = MainThreadScope.Enter(m_Loop);
         var viewer = Viewer(Record(width: width, height: height));
         Assert.Equal(MediaLoaderStatus.Loading, viewer.Status);
         m_Textures.Finish(width, height, exif);
@@ -107,6 +106,7 @@ public sealed class ImageViewerTests : IDisposable
     public void Saving_before_the_picture_arrives_or_after_it_failed_keeps_the_users_size(bool hasAddress,
         UnsuccessfulReason reason, MediaLoaderStatus status)
     {
+        using var main = MainThreadScope.Enter(m_Loop);
         var viewer = Viewer(Record(scale: "1.5", url: hasAddress ? "https://cdn/a.jpg" : ""),
             new Vector3(3f, 0.75f, 0.03f));
         Assert.Equal(1.5f, StoredScale(viewer).X);
@@ -128,6 +128,7 @@ public sealed class ImageViewerTests : IDisposable
     [Fact]
     public void A_received_scale_resizes_the_copy_and_the_same_a_broken_or_a_zero_one_changes_nothing()
     {
+        using var main = MainThreadScope.Enter(m_Loop);
         var viewer = Viewer(Record());
         m_Textures.Finish(400, 100, 1);
         Step();
@@ -154,6 +155,7 @@ public sealed class ImageViewerTests : IDisposable
     [Fact]
     public void A_record_of_the_oldest_form_loads_from_its_top_level_and_its_owner_saves_the_current_form()
     {
+        using var main = MainThreadScope.Enter(m_Loop);
         const string oldest = """{"OwnerID":"ana","AssetID":"a1","AssetURL":"https://cdn/old.jpg","Width":0}""";
         var viewer = Viewer(oldest, new Vector3(1f, 1f, 0.03f));
         Assert.Equal("https://cdn/old.jpg", m_Textures.LastUrl);
@@ -170,6 +172,7 @@ public sealed class ImageViewerTests : IDisposable
     [Fact]
     public void A_letterboxed_picture_keeps_its_shape_in_its_screen_with_a_quarter_turn_swapping_the_axes()
     {
+        using var main = MainThreadScope.Enter(m_Loop);
         const string json = """
             {"Version":"1.0.0","OwnerID":"ana","ImageInfo":{"AssetURL":"https://cdn/a.jpg","Width":400,"Height":300},
              "Capabilities":[{"key":"enable_autofit","value":true},{"key":"enable_letterbox","value":true}]}
@@ -190,6 +193,7 @@ public sealed class ImageViewerTests : IDisposable
     [DisplayFact]
     public void The_shared_picture_template_shows_a_photo_upright_in_its_frame_from_its_front()
     {
+        using var main = MainThreadScope.Enter(m_Loop);
         using var window = NativeWindow.Create("shared picture", 480, 320);
         window.Attach(m_Loop);
         var viewer = Templates.Instantiate<ImageViewer>(SharedImageTemplate.Name);
@@ -222,11 +226,45 @@ public sealed class ImageViewerTests : IDisposable
         Assert.True(border.R < 0.3f && border.G < 0.3f, "the frame's dark border along the top: " + border);
     }
 
+    // Every pending delete hears removal answers; each acts only on the one that names its own object.
+    [Theory]
+    [InlineData("other", ErrorReason.OK, false, false)]
+    [InlineData("other", ErrorReason.RequestDeleteFail, false, false)]
+    [InlineData("pic", ErrorReason.RequestDeleteFail, true, false)]
+    [InlineData("pic", ErrorReason.OK, false, true)]
+    public void A_delete_answer_acts_only_when_it_names_this_object(string named, ErrorReason reason,
+        bool commandsBack, bool destroyed)
+    {
+        using var main = MainThreadScope.Enter(m_Loop);
+        var node = new Node("Picture");
+        node.AddComponent<UniObject>().UID = "pic";
+        var viewer = node.AddComponent<ImageViewer>();
+        viewer.OnCreate(Record());
+        var model = viewer.ViewModel!;
+        model.Delete();
+        Assert.False(model.ClickCmd.CanExecute(null));
+
+        m_Library.DeleteAnswer!([named], reason);
+        for (var i = 0; i < 40; i++)
+            m_Loop.Step(0.016f);
+        Assert.Equal(commandsBack, model.ClickCmd.CanExecute(null));
+        Assert.Equal(destroyed ? ["pic"] : [], m_Library.Destroyed);
+    }
+
     private sealed class Library : ObjectLibraryService
     {
         public int Edits { get; private set; }
 
-        public override void TryEditObjectAndUpload(Tivra.Sdk.Space.Objects.UniObject? uniObject) => Edits++;
+        public Action<string[], ErrorReason>? DeleteAnswer { get; private set; }
+
+        public List<string?> Destroyed { get; } = [];
+
+        public override void TryEditObjectAndUpload(UniObject? uniObject) => Edits++;
+
+        public override void TryDeleteObjectAndUpload(UniObject? uniObject, Action<string[], ErrorReason>? answer) =>
+            DeleteAnswer = answer;
+
+        public override void DestroyObject(string? uid) => Destroyed.Add(uid);
     }
 
     private sealed class Textures : TextureManager

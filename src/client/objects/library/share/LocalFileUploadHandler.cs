@@ -33,6 +33,9 @@ public sealed class LocalFileUploadHandler : IAssetUploadHandler<SharedAssetData
 
     public FileTypeInfo? FileTypeInfo { get; }
 
+    /// <summary>Whether the room is online and ready; the upload task's own answer unless tests give theirs.</summary>
+    public Func<bool>? IsInOnlineRoomAndReady { get; init; }
+
     public void BeginUpload()
     {
         // Validation by type lets only files with a rule reach here; without one the upload cannot be described.
@@ -42,7 +45,9 @@ public sealed class LocalFileUploadHandler : IAssetUploadHandler<SharedAssetData
             OnAssetUploadComplete?.Invoke(false, null);
             return;
         }
-        uploadTask = new UploadLocalFileTask(helper, FileInfo, FileTypeInfo);
+        uploadTask = IsInOnlineRoomAndReady is { } online
+            ? new UploadLocalFileTask(helper, FileInfo, FileTypeInfo) { IsInOnlineRoomAndReady = online }
+            : new UploadLocalFileTask(helper, FileInfo, FileTypeInfo);
         uploadTask.OnComplete += OnUploadTaskComplete;
         uploadTask.OnUploadProgress += OnUploadProgress;
         scheduler.AddTask(uploadTask);

@@ -53,6 +53,25 @@ public static class SharedAssetDataExtension
                     Description = new ObjectDescription(users.GetNickName()),
                 }.Serialize();
                 return true;
+            case ObjectType.PDFLocal:
+                if (data.FileInfo?.GetProperty<PortableDocumentFormatDescription>() is not { } page)
+                    return Missing("Get PdfDescription fail : data={0}", data);
+                jsonData = new PortableDocumentFormatViewerInfo
+                {
+                    OwnerID = owner,
+                    DocumentInfo = new PortableDocumentFormatInfo
+                    {
+                        AssetID = assetId,
+                        CurrentPageIndex = 0,
+                        PageCount = 0,
+                        AssetURL = assetUrl,
+                        Width = page.width,
+                        Height = page.height,
+                    },
+                    Capabilities = data.Capabilities,
+                    Description = new ObjectDescription(users.GetNickName()),
+                }.Serialize();
+                return true;
             default:
                 s_Logger.WarnFormat("{0} fail : No implement object type ={1}", nameof(TryToCreateMediaInfo),
                     data.ObjectType);

@@ -2,29 +2,27 @@ using Tivra.Client.Objects;
 using Tivra.Client.Objects.Library;
 using Tivra.Engine.Binding;
 using FileInfo = Tivra.Client.Objects.Library.FileInfo;
-using PickerOfFiles = Tivra.Foundation.FilePicker;
 
 namespace Tivra.Client.Screens.Objects;
 
 /// <summary>
-/// The object screens' files: the desktop's file dialog, checked by the object library's rules, with a single
+/// The object screens' files: the object library's pickers (the desktop's file dialog), checked by the object library's rules, with a single
 /// refused file reported through the library, whose toast names the reason.
 /// </summary>
 public sealed class ObjectLibraryUploadFiles(ObjectLibraryService? objects) : IUploadFileSource
 {
-    private static readonly string[] s_Images = ["image/*"];
-    private static readonly string[] s_Videos = ["video/*"];
-    private static readonly string[] s_Files = ["image/*", "application/pdf"];
-
     private static ILog? s_Logger;
 
     private static ILog Logger => s_Logger ??= LogManager.GetLogger(typeof(ObjectLibraryUploadFiles));
 
-    public Task<IReadOnlyList<string>?> PickImages(CancellationToken token) => Pick(s_Images, token);
+    public async Task<IReadOnlyList<string>?> PickImages(CancellationToken token) =>
+        await objects.GetImagesFromGallery(token);
 
-    public Task<IReadOnlyList<string>?> PickVideos(CancellationToken token) => Pick(s_Videos, token);
+    public async Task<IReadOnlyList<string>?> PickVideos(CancellationToken token) =>
+        await objects.GetVideosFromGallery(token);
 
-    public Task<IReadOnlyList<string>?> PickFiles(CancellationToken token) => Pick(s_Files, token);
+    public async Task<IReadOnlyList<string>?> PickFiles(CancellationToken token) =>
+        await objects.PickMultiFiles(token);
 
     public Task<ValidatedFileInfo> ValidateByType(IReadOnlyList<string>? paths, ObjectType type,
         CancellationToken token) =>
@@ -47,14 +45,4 @@ public sealed class ObjectLibraryUploadFiles(ObjectLibraryService? objects) : IU
     private static ValidatedFileInfo Refused(IReadOnlyList<string>? paths) => new([], [.. (paths ?? []).Select(
         path => new FileValidationResult(new FileInfo(path),
             new NotSupportError(path, FileNotSupportedReason.LoadFileFail)))]);
-
-    private static async Task<IReadOnlyList<string>?> Pick(string[] types, CancellationToken token)
-    {
-        var result = new TaskCompletionSource<IReadOnlyList<string>?>(
-            TaskCreationOptions.RunContinuationsAsynchronously);
-        using var registration = token.Register(() => result.TrySetCanceled(token));
-        if (!PickerOfFiles.PickMultiFiles(paths => result.TrySetResult(paths), types))
-            result.TrySetResult(null);
-        return await result.Task;
-    }
 }

@@ -52,14 +52,14 @@ public sealed class CloseUpServicesTests : FrameworkFixture
     {
         public void Initialize() => calls.Add("init " + name);
         public void Release() => calls.Add("release " + name);
-        public InteractableObjectInfo? GetInfo(uint objectID) => new() { Key = objectID };
+        public InteractableObjectInfo? GetInfo(uint objectID) => new() { m_ObjectKey = objectID };
     }
 
     private sealed class SceneProvider : Component, IInteractableObjectProvider
     {
         public void Initialize() { }
         public void Release() { }
-        public InteractableObjectInfo? GetInfo(uint objectID) => new() { Key = objectID };
+        public InteractableObjectInfo? GetInfo(uint objectID) => new() { m_ObjectKey = objectID };
     }
 
     private static FocusViewService MakeFocus()
@@ -145,7 +145,7 @@ public sealed class CloseUpServicesTests : FrameworkFixture
         Assert.Equal(["init first", "release first", "init second"], m_Calls);
         Assert.True(Logged(LogLevel.Warning, "The previous provider has not yet unregistered."));
         Assert.True(Logged(LogLevel.Warning, "The provider is not current provider."));
-        Assert.Equal(7u, service.GetInfo(7)!.Key);
+        Assert.Equal(7u, service.GetInfo(7)!.ObjectKey);
 
         var scene = new Node("Cards").AddComponent<SceneProvider>();
         service.RegisterProvider(scene);
