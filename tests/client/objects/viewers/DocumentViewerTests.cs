@@ -20,7 +20,10 @@ public sealed class DocumentViewerTests : IDisposable
         var config = new ObjectViewerConfig();
         CreateUniObjectUtils.Config = () => config;
         Context.Application.Container.Unregister<PortableDocumentFormatManager>();
-        Context.Application.Container.Register(new Node("Documents").AddComponent<PortableDocumentFormatManager>());
+        // The cache takes requests but starts no download: the tests hand the view model its document.
+        var documents = new Node("Documents").AddComponent<PortableDocumentFormatManager>();
+        documents.SetMaxLoadingAmount(0);
+        Context.Application.Container.Register(documents);
     }
 
     public void Dispose()

@@ -2,6 +2,7 @@ using Tivra.Engine;
 using Tivra.Engine.Physics;
 using Tivra.Engine.Rendering;
 using Tivra.Engine.UI;
+using Tivra.Foundation;
 
 namespace Tivra.Client.Interaction;
 
@@ -12,6 +13,7 @@ namespace Tivra.Client.Interaction;
 public sealed class VisionBlockHandler : Component, IVisionBlockHandler
 {
     private readonly HashSet<Component> m_BlockComponents = [];
+    [LeftUnset("The object it serves hands over its collider when it registers its parts.")]
     private Collider? m_DetectCollider;
     private Bounds m_Bound;
     private bool m_Visible = true;

@@ -85,6 +85,7 @@ public abstract class MediaObjectViewer : Component, INetworkObject<string>, IEd
                 return;
             m_Texture = value;
             Render(value);
+            RefreshVisionBlockHandler();
         }
     }
 
@@ -269,6 +270,20 @@ public abstract class MediaObjectViewer : Component, INetworkObject<string>, IEd
     {
         ApplyDoubleSideToMaterial(setting.IsDoubleSide);
         ApplyCollider(setting.IsDoubleSide);
+        RefreshVisionBlockHandler();
+    }
+
+    // The camera hides what stands between it and the player: this object's surface, frame and colliders.
+    private void RefreshVisionBlockHandler()
+    {
+        if (!m_VisionBlockHandler.IsAlive())
+            return;
+        m_VisionBlockHandler!.Clear();
+        m_VisionBlockHandler.DetectCollider = collider;
+        m_VisionBlockHandler.RegistBlockComponents(Node.GetComponentsInChildren<MeshRenderer>(true));
+        if (objectViewerFrameWindow is not null)
+            m_VisionBlockHandler.RegistBlockComponents(objectViewerFrameWindow.RenderList);
+        m_VisionBlockHandler.RegistBlockComponents(Node.GetComponentsInChildren<Collider>(true));
     }
 
     protected virtual void ApplyDoubleSideToMaterial(bool isDoubleSide) =>

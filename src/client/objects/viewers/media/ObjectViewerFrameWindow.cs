@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tivra.Engine;
 using Tivra.Engine.Rendering;
+using Tivra.Foundation;
 
 namespace Tivra.Client.Objects.Viewers;
 
@@ -30,6 +31,7 @@ public sealed class ObjectViewerFrameWindow : Component
     private readonly List<MeshRenderer> m_FrameMeshRenderer = [];
     private Vector3 m_CurrentViewerScale;
     private Vector3 m_PreviosViewerScale;
+    [LeftUnset("The viewer hands itself over when it first updates the frame.")]
     private Node? m_Viewer;
     private bool m_FollowEveryFrame;
 
