@@ -16,7 +16,7 @@ public static class SkyboxPanoramas
     public const string Folder = "content/skyboxes";
 
     /// <summary>Changes whenever a picture is drawn differently, so that published files are drawn again.</summary>
-    public const string Version = "1";
+    public const string Version = "2";
 
     /// <summary>One panorama: its file name, sky colours from the zenith down, and the sun or moon.</summary>
     public sealed record Panorama(string Name, SKColor Zenith, SKColor Horizon, SKColor Ground, SKColor Light,
@@ -57,6 +57,8 @@ public static class SkyboxPanoramas
     private static void Draw(SKCanvas canvas, Panorama p, int width, int height)
     {
         var horizon = height / 2f;
+        var scale = height / (float)Height;
+        var lightSize = p.LightSize * scale;
         using (var sky = new SKPaint())
         {
             sky.Shader = SKShader.CreateLinearGradient(new SKPoint(0, 0), new SKPoint(0, horizon),
@@ -69,30 +71,32 @@ public static class SkyboxPanoramas
         var lightY = horizon - p.LightElevation * height;
         using (var glow = new SKPaint { IsAntialias = true })
         {
-            glow.Shader = SKShader.CreateRadialGradient(new SKPoint(lightX, lightY), p.LightSize * 6f,
+            glow.Shader = SKShader.CreateRadialGradient(new SKPoint(lightX, lightY), lightSize * 6f,
                 [p.Light.WithAlpha(150), p.Light.WithAlpha(0)], [0f, 1f], SKShaderTileMode.Clamp);
-            canvas.DrawCircle(lightX, lightY, p.LightSize * 6f, glow);
+            canvas.DrawCircle(lightX, lightY, lightSize * 6f, glow);
         }
         using (var disc = new SKPaint { IsAntialias = true, Color = p.Light })
-            canvas.DrawCircle(lightX, lightY, p.LightSize, disc);
+            canvas.DrawCircle(lightX, lightY, lightSize, disc);
         using (var ground = new SKPaint())
         {
             ground.Shader = SKShader.CreateLinearGradient(new SKPoint(0, horizon), new SKPoint(0, height),
                 [p.Ground, Darker(p.Ground, 0.45f)], [0f, 1f], SKShaderTileMode.Clamp);
             canvas.DrawRect(0, horizon, width, height - horizon, ground);
         }
-        DrawHills(canvas, width, horizon, Darker(p.Ground, 0.8f));
+        DrawHills(canvas, width, horizon, scale, Darker(p.Ground, 0.8f));
     }
 
-    // A ridge of whole sine waves, so that the picture's two ends meet without a seam.
-    private static void DrawHills(SKCanvas canvas, int width, float horizon, SKColor color)
+    // A ridge of whole sine waves, so that the picture's two ends meet without a seam; its heights follow the
+    // picture's size, so a thumbnail shows the same ridge.
+    private static void DrawHills(SKCanvas canvas, int width, float horizon, float scale, SKColor color)
     {
         using var builder = new SKPathBuilder();
         builder.MoveTo(0, horizon);
-        for (var x = 0; x <= width; x += 8)
+        for (var x = 0; x <= width; x += Math.Max(1, width / 256))
         {
             var a = x / (float)width * MathF.Tau;
-            var rise = 28f * MathF.Sin(3 * a) + 16f * MathF.Sin(7 * a + 1f) + 9f * MathF.Sin(13 * a + 2f) + 40f;
+            var rise = scale * (28f * MathF.Sin(3 * a) + 16f * MathF.Sin(7 * a + 1f) + 9f * MathF.Sin(13 * a + 2f) +
+                40f);
             builder.LineTo(x, horizon - rise);
         }
         builder.LineTo(width, horizon + 2);
@@ -113,7 +117,8 @@ public static class SkyboxPanoramas
             // More stars high up, fewer near the glow of the horizon.
             var y = (float)Math.Pow(random.NextDouble(), 1.6) * horizon * 0.9f;
             paint.Color = new SKColor(255, 255, 255, (byte)random.Next(90, 255));
-            canvas.DrawCircle(x, y, (float)random.NextDouble() * 1.6f + 0.4f, paint);
+            var radius = (float)random.NextDouble() * 1.6f + 0.4f;
+            canvas.DrawCircle(x, y, radius * Math.Max(horizon / 512f, 0.5f), paint);
         }
     }
 

@@ -1,5 +1,6 @@
 using Tivra.Client.Objects;
 using Tivra.Client.Objects.Library;
+using Tivra.Client.Objects.Viewers;
 using Tivra.Client.Screens.Objects;
 using Tivra.Engine;
 using FileInfo = Tivra.Client.Objects.Library.FileInfo;
@@ -13,8 +14,8 @@ public sealed class SkyboxWindowViewModelTests
     private readonly DiskPicks m_Files = new();
     private int m_Hidden;
 
-    private static SkyboxPreset[] Presets(int count) => [.. Enumerable.Range(0, count)
-        .Select(i => new SkyboxPreset { Url = $"https://cdn.tivra.test/s/{i}.jpg", Thumbnail = $"t/{i}.jpg" })];
+    private static SkyboxInfo[] Presets(int count) => [.. Enumerable.Range(0, count)
+        .Select(i => new SkyboxInfo { Url = $"https://cdn.tivra.test/s/{i}.jpg", Thumbnail = $"t/{i}.jpg" })];
 
     private SkyboxWindowViewModel Picker(int presets, int cells = 2)
     {
@@ -24,7 +25,7 @@ public sealed class SkyboxWindowViewModelTests
     }
 
     private static string Shape(SkyboxWindowViewModel picker) => string.Join(" | ", picker.Items.Select(row =>
-        string.Join(",", row.Select(cell => cell.Info.Thumbnail[2..^4]))));
+        string.Join(",", row.Select(cell => cell.Info.Thumbnail![2..^4]))));
 
     private static FileValidationResult Result(string path, FileNotSupportedReason reason) =>
         new(new FileInfo(path), new NotSupportError(path, reason));
@@ -121,11 +122,11 @@ public sealed class SkyboxWindowViewModelTests
 
     private sealed class Shares : ISkyboxShare
     {
-        public List<(SkyboxPreset, string?)> Presets { get; } = [];
+        public List<(SkyboxInfo, string?)> Presets { get; } = [];
 
         public List<(IReadOnlyList<FileInfo>, bool)> Files { get; } = [];
 
-        public void SharePreset(SkyboxPreset preset, string? ownerId) => Presets.Add((preset, ownerId));
+        public void SharePreset(SkyboxInfo preset, string? ownerId) => Presets.Add((preset, ownerId));
 
         public void ShareFiles(IReadOnlyList<FileInfo> files, bool anyFileValidateFailed, Action onComplete) =>
             Files.Add((files, anyFileValidateFailed));

@@ -1,3 +1,4 @@
+using Tivra.Client.Objects.Viewers;
 using FileInfo = Tivra.Client.Objects.Library.FileInfo;
 
 namespace Tivra.Client.Screens.Objects;
@@ -6,7 +7,7 @@ namespace Tivra.Client.Screens.Objects;
 public interface ISkyboxShare
 {
     /// <summary>Places one skybox object of the panorama in front of the user's avatar.</summary>
-    void SharePreset(SkyboxPreset preset, string? ownerId);
+    void SharePreset(SkyboxInfo preset, string? ownerId);
 
     /// <summary>Uploads the pictures and places a skybox object of each; <paramref name="onComplete"/> ends it.</summary>
     void ShareFiles(IReadOnlyList<FileInfo> files, bool anyFileValidateFailed, Action onComplete);

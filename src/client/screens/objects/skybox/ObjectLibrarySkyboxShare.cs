@@ -1,5 +1,6 @@
 using Tivra.Client.Objects;
 using Tivra.Client.Objects.Library;
+using Tivra.Client.Objects.Viewers;
 using Tivra.Engine.Binding;
 using FileInfo = Tivra.Client.Objects.Library.FileInfo;
 
@@ -12,9 +13,13 @@ public sealed class ObjectLibrarySkyboxShare(ObjectLibraryService? objects) : IS
 
     private static ILog Logger => s_Logger ??= LogManager.GetLogger(typeof(ObjectLibrarySkyboxShare));
 
-    public void SharePreset(SkyboxPreset preset, string? ownerId) =>
-        // The skybox object's own record and pipeline come with the skybox viewer.
-        Logger.Warn("SharePreset : the skybox object is not in this build; nothing is placed for " + preset);
+    public void SharePreset(SkyboxInfo preset, string? ownerId)
+    {
+        var record = new SkyboxViewerInfo(ownerId, preset);
+        // The skybox share pipeline comes with the object library's per-kind pipelines.
+        Logger.Warn("SharePreset : there is no skybox share pipeline yet; nothing is placed for " +
+            record.Serialize());
+    }
 
     public void ShareFiles(IReadOnlyList<FileInfo> files, bool anyFileValidateFailed, Action onComplete)
     {

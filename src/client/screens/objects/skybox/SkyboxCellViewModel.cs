@@ -1,3 +1,4 @@
+using Tivra.Client.Objects.Viewers;
 using Tivra.Client.Space.Resources;
 using Tivra.Engine.Binding;
 using Tivra.Engine.Rendering;
@@ -11,7 +12,7 @@ public sealed class SkyboxCellViewModel : ViewModelBase
     private TextureRequest? m_ThumbnailRequest;
     private bool m_Loading;
 
-    public SkyboxCellViewModel(SkyboxPreset info, Action<SkyboxCellViewModel>? onClick, TextureManager? textureManger)
+    public SkyboxCellViewModel(SkyboxInfo info, Action<SkyboxCellViewModel>? onClick, TextureManager? textureManger)
     {
         Info = info;
         m_TextureManager = textureManger;
@@ -21,7 +22,7 @@ public sealed class SkyboxCellViewModel : ViewModelBase
 
     public event Action<SkyboxCellViewModel>? OnClick;
 
-    public SkyboxPreset Info { get; }
+    public SkyboxInfo Info { get; }
 
     public Texture2D? Thumbnail
     {
@@ -33,7 +34,7 @@ public sealed class SkyboxCellViewModel : ViewModelBase
 
     public void LoadThumnail()
     {
-        if (m_TextureManager is null || Info.Thumbnail.Length == 0)
+        if (m_TextureManager is null || string.IsNullOrEmpty(Info.Thumbnail))
             return;
         m_ThumbnailRequest ??= new TextureRequest(this, new ResourceRequestContext(Info.Thumbnail),
             OnLoadThumbnailSuccess);
@@ -57,7 +58,7 @@ public sealed class SkyboxCellViewModel : ViewModelBase
         if (m_Loading && m_ThumbnailRequest is not null)
             m_TextureManager.Abort(m_ThumbnailRequest);
         m_Loading = false;
-        if (Info.Thumbnail.Length > 0)
+        if (!string.IsNullOrEmpty(Info.Thumbnail))
             m_TextureManager.Release(Info.Thumbnail, this);
     }
 

@@ -1,3 +1,4 @@
+using Tivra.Client.Objects.Viewers;
 using Tivra.Engine;
 using Tivra.Foundation;
 
@@ -10,7 +11,7 @@ public sealed class SkyboxSettings : SingletonDataAsset<SkyboxSettings>
     public const string ResourcePath = "PersistentData/SkyboxSettings";
 
 #pragma warning disable IDE1006 // given names, set in the settings asset
-    public SkyboxPreset[] skyboxInfos = [];
+    public SkyboxInfo[] skyboxInfos = [];
 
     /// <summary>Thumbnail addresses separated by single spaces, the authoring input of the list.</summary>
     public string thumbnails = "";
@@ -19,18 +20,18 @@ public sealed class SkyboxSettings : SingletonDataAsset<SkyboxSettings>
     public string urls = "";
 #pragma warning restore IDE1006
 
-    public IReadOnlyList<SkyboxPreset> SkyboxInfos => skyboxInfos;
+    public IReadOnlyList<SkyboxInfo> SkyboxInfos => skyboxInfos;
 
     /// <summary>Rebuilds the list from the two address strings, warning where a pair's file names differ.</summary>
     public void ParseStringToSkyboxInfo()
     {
         var thumbs = thumbnails.Split(' ');
         var pictures = urls.Split(' ');
-        var infos = new SkyboxPreset[thumbs.Length];
+        var infos = new SkyboxInfo[thumbs.Length];
         for (var i = 0; i < thumbs.Length; i++)
         {
             var url = i < pictures.Length ? pictures[i] : "";
-            infos[i] = new SkyboxPreset { Url = url, Thumbnail = thumbs[i] };
+            infos[i] = new SkyboxInfo { SkyboxType = SkyboxType.Image, Url = url, Thumbnail = thumbs[i] };
             var thumbName = thumbs[i][(thumbs[i].LastIndexOf('/') + 1)..];
             var urlName = url[(url.LastIndexOf('/') + 1)..];
             if (thumbName != urlName)

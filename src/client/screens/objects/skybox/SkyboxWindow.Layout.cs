@@ -16,12 +16,16 @@ public sealed partial class SkyboxWindow
         var title = ui.Label(term: "UploadItem/Skybox");
         title.Color = theme.OnPanel;
         title.Bold = true;
-        window.m_UploadBtn = ui.SecondaryButton(term: "Skybox/FromDisk").Named("Upload");
+        title.Wrap = false;
+        title.Overflow = TextOverflow.Ellipsis;
         window.m_CancelBtn = ui.IconButton("close").Named("Cancel");
-        var header = ui.Row(Spacing.Small, title, ui.Spacer(), window.m_UploadBtn, window.m_CancelBtn)
-            .Named("Header");
+        var header = ui.Row(Spacing.Small, title, ui.Spacer(), window.m_CancelBtn).Named("Header");
         var headerSize = Ui.Fixed(header.Node, -1, theme.IconButtonSize);
         (headerSize.FlexibleWidth, headerSize.FlexibleHeight) = (1, 0);
+        // Under the header, as wide as the panel: the side panel has no room for it beside the title.
+        window.m_UploadBtn = ui.SecondaryButton(term: "Skybox/FromDisk").Named("Upload");
+        var uploadSize = Ui.Fixed(window.m_UploadBtn.Node, -1, theme.ControlHeight);
+        (uploadSize.FlexibleWidth, uploadSize.FlexibleHeight) = (1, 0);
 
         var list = Ui.Filling(ui.List("Panoramas"));
         list.Axis = ScrollAxis.Vertical;
@@ -29,7 +33,7 @@ public sealed partial class SkyboxWindow
         window.m_ScrollView.scroller = list;
         window.m_ScrollView.groupTemplate = SkyboxGroupView.Compose(ui).Node;
 
-        var panel = ui.Column(Spacing.Small, header, list).Named("Panel");
+        var panel = ui.Column(Spacing.Small, header, window.m_UploadBtn, list).Named("Panel");
         panel.Node.SetParent(root, worldPositionStays: false);
         panel.Padding = Padding.All(Spacing.Small);
         (panel.ChildControlWidth, panel.ChildControlHeight) = (true, true);

@@ -1,4 +1,5 @@
 using Tivra.Client.Objects;
+using Tivra.Client.Objects.Viewers;
 using Tivra.Client.Space.Resources;
 using Tivra.Engine.Binding;
 
@@ -17,11 +18,11 @@ public sealed class SkyboxWindowViewModel : ViewModelBase
     private readonly string? m_OwnerId;
     private readonly CancellationTokenSource m_PickCancellation = new();
     private TextureManager? m_TextureManager;
-    private IReadOnlyList<SkyboxPreset>? m_Presets;
+    private IReadOnlyList<SkyboxInfo>? m_Presets;
     private List<SkyboxCellViewModel> m_ToBeAddedList = [];
     private int m_CellCountOfRow;
 
-    public SkyboxWindowViewModel(IReadOnlyList<SkyboxPreset> presets, TextureManager? textureManager,
+    public SkyboxWindowViewModel(IReadOnlyList<SkyboxInfo> presets, TextureManager? textureManager,
         ISkyboxShare share, IUploadFileSource files, string? ownerId, int cellCountOfRow)
     {
         m_Presets = presets;

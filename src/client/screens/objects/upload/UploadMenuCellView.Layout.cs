@@ -46,9 +46,10 @@ public sealed partial class UploadMenuCellView
         view.m_IconImage = picture.AddComponent<Image>();
         view.m_IconImage.PreserveAspect = true;
         view.m_IconImage.RaycastTarget = false;
-        view.m_IconImage.Enabled = false;
         picture.AddComponent<AspectRatioFitter>().Mode = AspectMode.HeightControlsWidth;
-        view.m_IconLoader = picture.AddComponent<AddressableSpriteLoader>();
+        // Off until a sprite arrives, so that it takes no room from the glyph and the label.
+        picture.SetActive(false);
+        view.m_IconLoader = root.AddComponent<AddressableSpriteLoader>();
         view.m_IconLoader.TargetImage = view.m_IconImage;
 
         var name = ui.Caption();

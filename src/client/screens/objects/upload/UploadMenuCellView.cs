@@ -52,7 +52,7 @@ public sealed partial class UploadMenuCellView : View
         var sprite = m_IconImage.IsAlive() ? m_IconImage.Sprite : null;
         m_Icon.Node.SetActive(sprite is null);
         m_Name.Node.SetActive(sprite is null);
-        m_IconImage.Enabled = sprite is not null;
+        m_IconImage.Node.SetActive(sprite is not null);
         if (sprite is null || m_IconAspectRatioFitter is null)
             return;
         var height = sprite.Region.Height;

@@ -18,10 +18,13 @@ public sealed partial class UploadMenuWindow
         var title = ui.Label(term: "UploadItem/Title");
         title.Color = theme.OnPanel;
         title.Bold = true;
-        var header = ui.Row(Spacing.Small,
-            title,
-            ui.Spacer(),
-            window.m_DropDownBtn = ui.IconButton(UploadMenuIcons.Close).Named("DropDown")).Named("Header");
+        title.Wrap = false;
+        title.Overflow = TextOverflow.Ellipsis;
+        window.m_Title = title.Node;
+        window.m_DropDownBtn = ui.IconButton(UploadMenuIcons.Close).Named("DropDown");
+        // The header is a row's height smaller than the theme's buttons, so the close button is too.
+        Ui.Fixed(window.m_DropDownBtn.Node, UploadMenuLayout.HeaderHeight, UploadMenuLayout.HeaderHeight);
+        var header = ui.Row(Spacing.Small, title, ui.Spacer(), window.m_DropDownBtn).Named("Header");
         var headerSize = Ui.Fixed(header.Node, -1, UploadMenuLayout.HeaderHeight);
         (headerSize.FlexibleWidth, headerSize.FlexibleHeight) = (1, 0);
 
@@ -31,9 +34,10 @@ public sealed partial class UploadMenuWindow
         window.m_ScrollView.scroller = list;
         window.m_ScrollView.groupTemplate = UploadMenuGroupView.Compose(ui).Node;
 
-        var panel = ui.Column(Spacing.Small, header, list).Named("Panel");
+        // Tight top and bottom: one row of buttons and the header fit the sheet's single-row height.
+        var panel = ui.Column(UploadMenuLayout.Spacing, header, list).Named("Panel");
         panel.Node.SetParent(root, worldPositionStays: false);
-        panel.Padding = Padding.All(Spacing.Small);
+        panel.Padding = new Padding(Spacing.Small, Spacing.Small, UploadMenuLayout.Spacing, UploadMenuLayout.Spacing);
         (panel.ChildControlWidth, panel.ChildControlHeight) = (true, true);
         window.m_ContainerLayoutGroup = panel;
         window.m_CanvasGroup = panel.Node.AddComponent<CanvasGroup>();

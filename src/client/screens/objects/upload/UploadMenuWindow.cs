@@ -4,6 +4,7 @@ using Tivra.Client.Objects.Library;
 using Tivra.Client.Room;
 using Tivra.Client.UI.Framework;
 using Tivra.Client.UI.Viewport;
+using Tivra.Engine;
 using Tivra.Engine.Binding;
 using Tivra.Engine.UI;
 using Tivra.Foundation;
@@ -23,6 +24,7 @@ public sealed partial class UploadMenuWindow : Window
     public const string BundleKeyCompleteCallback = "CompleteCallback";
 
     private Button m_DropDownBtn = null!;
+    private Node m_Title = null!;
     private UploadMenuScrollView m_ScrollView = null!;
     private VerticalLayoutGroup m_ContainerLayoutGroup = null!;
     private UIWindowAnimation[] m_PortraitUIWindowAnimation = [];
@@ -92,6 +94,8 @@ public sealed partial class UploadMenuWindow : Window
                 m_BackgroundImage.Sprite = m_BackgroundImageLandscape;
             }
         }
+        // The side panel is too narrow for the title; the buttons say what they add.
+        m_Title.SetActive(orientation == UIOrientation.Portrait);
         foreach (var animation in m_PortraitUIWindowAnimation)
             animation.Enabled = orientation == UIOrientation.Portrait;
         foreach (var animation in m_UILandscapeWindowAnimation)
