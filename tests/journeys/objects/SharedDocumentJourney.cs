@@ -49,6 +49,5 @@ public sealed class SharedDocumentJourney
         Assert.Equal(0, PageOf(pad["record"]));
     }
 
-    private static int? PageOf(JsonNode? record) =>
-        record is JsonObject o ? (int?)(o["PageNum"] ?? o["pageNum"]) : null;
+    private static int? PageOf(JsonNode? record) => (int?)record?["PdfInfo"]?["PageNum"];
 }
