@@ -13,7 +13,7 @@ namespace Tivra.Bench.Crowd;
 internal sealed class PlazaSession : IDisposable
 {
     public const string Space = "plaza";
-    private const string Password = "correct horse battery";
+    public const string Password = "correct horse battery";
 
     private readonly string m_Folder = Directory.CreateTempSubdirectory("tivra-bench-").FullName;
     private readonly ServerProcess m_Server;
@@ -55,6 +55,9 @@ internal sealed class PlazaSession : IDisposable
     }
 
     public ProgramUnderTest Program { get; }
+
+    /// <summary>The local server's address.</summary>
+    public Uri Server => m_Server.Address;
     public CrowdTemplate Template { get; } = null!;
     public Crowd Crowd { get; } = null!;
 

@@ -129,6 +129,24 @@ public sealed class Journey : IAsyncDisposable
         server.Dispose();
     }
 
+    /// <summary>
+    /// Stops the journey's server where it stands, so that a request in flight hangs as on a slow network; the
+    /// connections stay open. <see cref="ResumeServer"/> lets it go on.
+    /// </summary>
+    public void PauseServer() => Signal("-STOP");
+
+    public void ResumeServer() => Signal("-CONT");
+
+    private void Signal(string signal)
+    {
+        var server = m_Server ?? throw new InvalidOperationException("The journey has no server running.");
+        var pid = server.Id.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        using var kill = Process.Start("kill", [signal, pid]);
+        kill.WaitForExit();
+        if (kill.ExitCode != 0)
+            throw new InvalidOperationException($"kill {signal} {server.Id} failed");
+    }
+
     /// <summary>Starts the killed server again at the same address over the same data, as a restart does.</summary>
     public Task RestartServerAsync()
     {

@@ -1,33 +1,143 @@
+using System.Numerics;
 using System.Text.Json.Nodes;
 using Tivra.Client.Avatar.Player;
+using Tivra.Client.Objects;
+using Tivra.Client.Objects.Viewers;
+using Tivra.Client.Screens.Objects;
 using Tivra.Engine;
+using Tivra.Engine.Rendering;
 using Tivra.Sdk.Space.Objects;
 
 namespace Tivra.Journeys.Host;
 
-/// <summary>What a driver can read of the room's shared objects (people aside): id, name, pose and scale.</summary>
+/// <summary>
+/// What a driver can ask about shared objects: the shared objects the room shows, their poses, pictures and
+/// widgets; the loading bars standing in the room; and the sky the room draws.
+/// </summary>
 public sealed class ObjectCommands
 {
-    public static readonly string[] Ops = ["shared-objects"];
+    public static readonly string[] Ops = ["shared-objects", "loading-bars", "sky"];
 
-    public Task<JsonNode?> RunAsync(string op, JsonObject request)
+    public Task<JsonNode?> RunAsync(string op, JsonObject request) => Task.FromResult<JsonNode?>(op switch
     {
-        if (op != "shared-objects")
-            throw new ArgumentException($"unknown op '{op}'");
-        var found = new JsonArray();
-        foreach (var shared in SceneManager.Loaded.SelectMany(scene => scene.Roots)
-                     .SelectMany(root => root.GetComponentsInChildren<UniObject>())
-                     .Where(shared => shared.GetComponent<PlayerController>() is null))
+        "shared-objects" => SharedObjects(),
+        "loading-bars" => LoadingBars(),
+        "sky" => Sky(),
+        _ => throw new ArgumentException($"unknown op '{op}'"),
+    });
+
+    private static IEnumerable<Node> Roots() =>
+        SceneManager.Loaded.Append(SceneManager.Persistent).Distinct().SelectMany(s => s.Roots.ToArray());
+
+    private static JsonArray SharedObjects()
+    {
+        var list = new JsonArray();
+        foreach (var uni in Roots().SelectMany(r => r.GetComponentsInChildren<UniObject>()))
         {
-            var node = shared.Node;
-            found.Add(new JsonObject
+            // People aside.
+            if (uni.GetComponent<PlayerController>() is not null)
+                continue;
+            var node = uni.Node;
+            var viewer = node.GetComponentInChildren<MediaObjectViewer>();
+            var entry = new JsonObject
             {
-                ["uid"] = shared.UID,
+                ["uid"] = uni.UID,
                 ["name"] = node.Name,
-                ["position"] = new JsonArray(node.Position.X, node.Position.Y, node.Position.Z),
-                ["scale"] = new JsonArray(node.LocalScale.X, node.LocalScale.Y, node.LocalScale.Z),
-            });
+                ["active"] = node.ActiveInHierarchy,
+                ["instantiator"] = uni.InstantiatorId,
+                ["position"] = Array(node.Position),
+                ["rotation"] = new JsonArray(node.Rotation.X, node.Rotation.Y, node.Rotation.Z, node.Rotation.W),
+                ["scale"] = Array(node.LocalScale),
+                ["screen"] = Screen(node.Position),
+            };
+            if (viewer is not null)
+            {
+                entry["viewer"] = viewer.GetType().Name;
+                entry["status"] = viewer.Status.ToString();
+                entry["viewerScale"] = Array(viewer.Node.LocalScale);
+                entry["texture"] = viewer.Texture is { } texture ? new JsonArray(texture.Width, texture.Height) : null;
+                entry["frame"] = viewer.frame?.ActiveInHierarchy;
+                entry["record"] = Record(viewer);
+            }
+            if (node.GetComponentsInChildren<ISkyboxHandler>().FirstOrDefault() is { } sky)
+            {
+                entry["viewer"] ??= sky.GetType().Name;
+                entry["skyLoading"] = sky.IsLoading;
+                entry["projecting"] = ReferenceEquals(SkyManager()?.Current, sky);
+            }
+            if (node.GetComponentInChildren<ObjectWidgetCanvas>() is { } widgets && widgets.Node.ActiveInHierarchy)
+            {
+                entry["like"] = new JsonObject
+                {
+                    ["on"] = widgets.LikeToggle.IsOn,
+                    ["count"] = widgets.LikeCountText.Value,
+                    ["screen"] = Screen(widgets.LikeToggle.Node.Position),
+                };
+            }
+            list.Add(entry);
         }
-        return Task.FromResult<JsonNode?>(found);
+        return list;
     }
+
+    // What the viewer would save now, as the layout keeps it; a viewer that cannot say gives null.
+    private static JsonNode? Record(MediaObjectViewer viewer)
+    {
+        try
+        {
+            var saved = viewer.OnSave();
+            return string.IsNullOrEmpty(saved) ? null : JsonNode.Parse(saved);
+        }
+        catch (Exception e) when (e is System.Text.Json.JsonException or InvalidOperationException)
+        {
+            return null;
+        }
+    }
+
+    private static JsonArray LoadingBars()
+    {
+        var bars = new JsonArray();
+        foreach (var bar in Roots().SelectMany(r => r.GetComponentsInChildren<LoadingProgressBar>()))
+        {
+            if (bar.Node.ActiveInHierarchy)
+            {
+                var at = bar.Node.Position;
+                bars.Add(new JsonObject { ["position"] = Array(at), ["screen"] = Screen(at) });
+            }
+        }
+        return bars;
+    }
+
+    private static JsonObject Sky()
+    {
+        var manager = SkyManager();
+        var drawn = RenderSettings.Skybox;
+        return new JsonObject
+        {
+            ["material"] = drawn?.Name,
+            ["shader"] = drawn?.Shader?.Name,
+            ["isPanorama"] = manager?.SkyMaterial is { } copy && ReferenceEquals(copy, drawn),
+            ["projected"] = manager?.IsProjected,
+            ["loading"] = manager?.IsLoading,
+            ["fade"] = manager?.CurrentFaddeValue,
+            ["owner"] = (manager?.Current as Component)?.Node.GetComponentInParent<UniObject>()?.UID,
+        };
+    }
+
+    private static SkyboxManager? SkyManager() =>
+        Roots().Select(r => r.GetComponentInChildren<SkyboxManager>()).FirstOrDefault(m => m is not null);
+
+    private static JsonObject? Screen(Vector3 world)
+    {
+        if (Camera.Main is not { } camera)
+            return null;
+        var point = camera.WorldToScreenPoint(world);
+        return new JsonObject
+        {
+            ["at"] = new JsonArray(point.X, point.Y),
+            ["onScreen"] = point.Z > 0f && point.X >= 0 && point.Y >= 0 && point.X < Tivra.Engine.Screen.Width &&
+                           point.Y < Tivra.Engine.Screen.Height,
+        };
+    }
+
+    private static JsonArray Array(Vector3 v) => [v.X, v.Y, v.Z];
 }

@@ -53,6 +53,17 @@ public sealed class UploadTests : IDisposable
         Assert.Equal(["asset\"; filename=\"pic.png", "thumbnail", "label"], names);
     }
 
+    [Fact]
+    public void An_asset_upload_goes_under_the_name_it_is_given_rather_than_the_files()
+    {
+        using var asset = File.Open(Write("wide.png", "JPEG"), FileMode.Open, FileAccess.Read);
+
+        m_Rest.RunUntil(m_Rest.Scene.UploadAssetAsync(asset, null, null, assetFileName: "wide.jpg"));
+
+        var body = Assert.Single(m_Rest.Backend.Requests).BodyText!;
+        Assert.Contains("name=\"asset\"; filename=\"wide.jpg\"\r\n\r\nJPEG\r\n", body);
+    }
+
     [Theory]
     [InlineData("a\"b.png", "a%22b.png")]
     [InlineData("a\r\nContent-Type: evil\r\n.png", "a%0D%0AContent-Type: evil%0D%0A.png")]

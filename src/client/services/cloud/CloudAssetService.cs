@@ -106,8 +106,9 @@ public sealed class CloudAssetService : Singleton<CloudAssetService>
                     ? null
                     : (_, sent, total) => request.UpdateUploadProgress(sent, total),
             };
+            // Stored under the name the checks gave it: a JPEG named ".png" goes up as ".jpg".
             var response = await SceneApi.UploadAssetAsync(asset, request.Label ?? string.Empty,
-                request.Description ?? string.Empty, thumbnail, config);
+                request.Description ?? string.Empty, thumbnail, config, request.AssetFileName);
             if (token.IsCancellationRequested)
                 return null;
             if (response.IsSuccess)

@@ -67,14 +67,18 @@ public sealed class RestCall
         return this;
     }
 
-    public RestCall Field(string name, Stream? stream)
+    public RestCall Field(string name, Stream? stream) => Field(name, stream, null);
+
+    /// <summary>A file field sent under the given file name, or the file's own when none is given.</summary>
+    public RestCall Field(string name, Stream? stream, string? fileName)
     {
         m_Form = true;
         if (stream is null)
             return this;
         // Where the stream stands now is where every send of this call starts, a resend included.
         var start = stream.CanSeek ? stream.Position : -1;
-        m_Fields.Add(form => form.AddStreamField(new KeptStream(stream, start), name, FileNameOf(stream)));
+        var sentName = string.IsNullOrEmpty(fileName) ? FileNameOf(stream) : fileName;
+        m_Fields.Add(form => form.AddStreamField(new KeptStream(stream, start), name, sentName));
         return this;
     }
 

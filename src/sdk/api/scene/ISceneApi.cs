@@ -29,10 +29,12 @@ public interface ISceneApi
 
     Task<ShareAssetResponse> ShareAssetAsync(ShareAssetCmd? shareAssetCmd, RequestConfig requestConfig = default);
 
+    /// <summary>Uploads an asset; <paramref name="assetFileName"/>, when given, is the name it is stored under.</summary>
     Task<UploadAssetResponse> UploadAssetAsync(
         Stream? asset,
         string? label,
         string? description,
         Stream? thumbnail = null,
-        RequestConfig requestConfig = default);
+        RequestConfig requestConfig = default,
+        string? assetFileName = null);
 }

@@ -54,9 +54,10 @@ public sealed class SceneApi(IServerBaseUriProvider serverBaseUriProvider, IAuth
         string? label,
         string? description,
         Stream? thumbnail = null,
-        RequestConfig requestConfig = default) =>
+        RequestConfig requestConfig = default,
+        string? assetFileName = null) =>
         Post("/@/secure/api/asset_system/upload")
-            .Field("asset", asset)
+            .Field("asset", asset, assetFileName)
             .Field("thumbnail", thumbnail)
             .Field("label", label)
             .Field("description", description)

@@ -259,7 +259,8 @@ public sealed class ObjectFavoriteServiceTests : IDisposable
             RequestConfig requestConfig = default) => throw new NotSupportedException();
 
         public Task<UploadAssetResponse> UploadAssetAsync(Stream? asset, string? label, string? description,
-            Stream? thumbnail = null, RequestConfig requestConfig = default) => throw new NotSupportedException();
+            Stream? thumbnail = null, RequestConfig requestConfig = default, string? assetFileName = null) =>
+            throw new NotSupportedException();
 
         private Task<T> Later<T>(Func<T> answer)
         {

@@ -21,4 +21,22 @@ public sealed class ObjectFileTests
         var flow = File.ReadAllText(Path.Combine(root, "blocks", data.BlockFlowName + ".xblock"));
         Assert.NotNull(XRSerialDataBuilder.DeserializeFormString<XRBlockFlowData>(flow));
     }
+
+    [Fact]
+    public void Every_packaged_shared_object_is_made_savable_with_the_id_its_layout_entry_needs()
+    {
+        var folder = Path.Combine(AppContext.BaseDirectory, "assets", "orvane", "objects");
+        var shared = Directory.GetFiles(folder, "*.xobj")
+            .Where(path => !Path.GetFileName(path).StartsWith("QeltPlayer", StringComparison.Ordinal)).ToList();
+
+        Assert.NotEmpty(shared);
+        // Without the flag a placed object is made as its placer's own and never saved; without the id the
+        // layout skips it.
+        Assert.All(shared, path =>
+        {
+            var data = XRSerialDataBuilder.DeserializeFormString<XRObjectData>(File.ReadAllText(path))!;
+            Assert.True(data.SavableObject, $"{Path.GetFileName(path)} is not savable");
+            Assert.False(string.IsNullOrEmpty(data.XRObjectID), $"{Path.GetFileName(path)} has no object id");
+        });
+    }
 }
