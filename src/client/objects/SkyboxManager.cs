@@ -194,7 +194,8 @@ public sealed class SkyboxManager : Component
     {
         if (m_Copy is null)
         {
-            var template = skyboxMaterial ?? (Shader.Find(PanoramaShaderName) is { } shader ? new Material(shader) : null);
+            var template = skyboxMaterial
+                ?? (Shader.Find(PanoramaShaderName) is { } shader ? new Material(shader) : null);
             if (template is null)
             {
                 Logger.Warn("There is no panorama sky material; the sky stays as it is.");

@@ -21,7 +21,8 @@ internal static class RoomService
             hub.EnableDetailedErrors = false;
         }).AddMessagePackProtocol();
         services.AddSingleton<HubConnections<RoomHub>>();
-        services.AddSingleton<HubLifetimeManager<RoomHub>>(provider => provider.GetRequiredService<HubConnections<RoomHub>>());
+        services.AddSingleton<HubLifetimeManager<RoomHub>>(provider =>
+            provider.GetRequiredService<HubConnections<RoomHub>>());
         services.AddSingleton<RoomHall>();
         services.AddSingleton<RoomBookings>();
         services.AddSingleton<RoomModeration>();

@@ -10,7 +10,8 @@ namespace Tivra.Client.Tests.Room;
 public sealed class InteractableObjectProviderTests : IDisposable
 {
     private readonly EngineLoop m_Loop = EngineLoop.Create(manualClock: true);
-    private readonly InteractableObjectProvider m_Provider = new Node("cards").AddComponent<InteractableObjectProvider>();
+    private readonly InteractableObjectProvider m_Provider =
+        new Node("cards").AddComponent<InteractableObjectProvider>();
     private readonly List<string> m_Debug = [];
 
     public InteractableObjectProviderTests()

@@ -93,8 +93,11 @@ public sealed class AgentChatJourney
 
     private static async Task TapMia(Person ana)
     {
-        var tap = (await ana.Ask("screen-point", new JsonObject { ["world"] = new JsonArray(s_MiaBody[0],
-            s_MiaBody[1], s_MiaBody[2]) }))!;
+        var tap = (await ana.Ask("screen-point", new JsonObject
+        {
+            ["world"] = new JsonArray(s_MiaBody[0],
+            s_MiaBody[1], s_MiaBody[2])
+        }))!;
         Assert.True((bool)tap["onScreen"]!, "Mia is not in view");
         await ana.ClickAt((float)tap["at"]![0]!, (float)tap["at"]![1]!);
         await ana.WaitForControl(Window, "m_Inputfield", c => c.Interactable != false, "ready to chat",

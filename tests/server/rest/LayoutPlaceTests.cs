@@ -41,7 +41,8 @@ public sealed class LayoutPlaceTests : IAsyncLifetime
     // Roles and relay flags are granted by the backend, not by the person: they go straight into the store.
     private void Grant(string entity, string flag)
     {
-        using var db = new SqliteConnection($"Data Source={Path.Combine(m_Server.DataFolder, "tivra.db")};Pooling=False");
+        var file = Path.Combine(m_Server.DataFolder, "tivra.db");
+        using var db = new SqliteConnection($"Data Source={file};Pooling=False");
         db.Open();
         using var command = db.CreateCommand();
         command.CommandText = "INSERT INTO flags(id, entity_id, name, value, modified_at) VALUES ($id, $e, $n, '1', " +
@@ -144,7 +145,8 @@ public sealed class LayoutPlaceTests : IAsyncLifetime
         Assert.Equal(new Dictionary<string, bool> { ["b1"] = true, ["a1"] = false }, saved);
         var (_, removed) = await Place(ben, space, remove: true, "a2", "b1", "gone");
         Assert.Equal(new Dictionary<string, bool> { ["a2"] = false, ["b1"] = true, ["gone"] = true }, removed);
-        Assert.Equal(new Dictionary<string, string?> { ["a1"] = ana.Xrid, ["a2"] = ana.Xrid }, await Layout(ana, space));
+        Assert.Equal(new Dictionary<string, string?> { ["a1"] = ana.Xrid, ["a2"] = ana.Xrid },
+            await Layout(ana, space));
 
         Assert.True((await Place(ben, space, remove: false, "b2")).Results["b2"]);
         // The owner's replacement keeps who placed it.

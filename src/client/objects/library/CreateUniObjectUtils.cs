@@ -54,7 +54,9 @@ public static class CreateUniObjectUtils
         }
     }
 
-    /// <summary>Fit type from a medium's capabilities: auto-fit with letterbox stretches, auto-fit alone fits.</summary>
+    /// <summary>
+    /// Fit type from a medium's capabilities: auto-fit with letterbox stretches, auto-fit alone fits.
+    /// </summary>
     public static MediaObjectScaleProvider.FitType FitTypeOf(IEnumerable<Capability?>? capabilities) =>
         !CapabilityMap.HasEnableAutoFit(capabilities) ? MediaObjectScaleProvider.FitType.FitDefaultSize
         : CapabilityMap.HasEnableLetterbox(capabilities) ? MediaObjectScaleProvider.FitType.StretchTargetSize

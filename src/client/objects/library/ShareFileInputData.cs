@@ -2,7 +2,9 @@ using Tivra.Client.Settings;
 
 namespace Tivra.Client.Objects.Library;
 
-/// <summary>One picked file to share, the capabilities its object will carry, and a rule that replaces its own.</summary>
+/// <summary>
+/// One picked file to share, the capabilities its object will carry, and a rule that replaces its own.
+/// </summary>
 public sealed class ShareFileInputData(FileInfo fileInfo, List<Capability>? capabilities = null,
     FileTypeInfo? customFileTypeInfo = null)
 {

@@ -10,7 +10,9 @@ using Tivra.Engine.Rendering;
 
 namespace Tivra.Content.Objects;
 
-/// <summary>What the templates of shared pictures and documents have in common: surface, frame, default picture.</summary>
+/// <summary>
+/// What the templates of shared pictures and documents have in common: surface, frame, default picture.
+/// </summary>
 internal static class SharedObjectParts
 {
     // The frame's border in metres at the viewer scale the pieces were drawn for.
@@ -91,7 +93,8 @@ internal static class SharedObjectParts
             {
                 var onCross = Math.Abs(x - y) <= 1 || Math.Abs(x - (size - 1 - y)) <= 1;
                 var edge = x < 2 || y < 2 || x >= size - 2 || y >= size - 2;
-                texture.SetPixel(x, y, onCross || edge ? new Color(0.45f, 0.45f, 0.47f) : new Color(0.72f, 0.72f, 0.74f));
+                texture.SetPixel(x, y,
+                    onCross || edge ? new Color(0.45f, 0.45f, 0.47f) : new Color(0.72f, 0.72f, 0.74f));
             }
         }
         texture.Apply();

@@ -9,7 +9,9 @@ using Tivra.Engine.Rendering;
 
 namespace Tivra.Content.Objects;
 
-/// <summary>The object a shared panorama becomes: a small globe wearing the panorama, hidden until it arrives.</summary>
+/// <summary>
+/// The object a shared panorama becomes: a small globe wearing the panorama, hidden until it arrives.
+/// </summary>
 public static class SharedSkyboxTemplate
 {
     public const string Name = "UniObjects/" + SharedObjectTemplates.Skybox;

@@ -55,6 +55,8 @@ public abstract class Constraint : Component
             .Select(s => (s.SourceTransform!, s.Weight / total)));
     }
 
-    /// <summary>Moves the node to the blend of the sources, each with its share of the weight (shares sum to 1).</summary>
+    /// <summary>
+    /// Moves the node to the blend of the sources, each with its share of the weight (shares sum to 1).
+    /// </summary>
     protected abstract void Follow(IEnumerable<(Node Source, float Share)> sources);
 }

@@ -29,7 +29,9 @@ public interface ISceneApi
 
     Task<ShareAssetResponse> ShareAssetAsync(ShareAssetCmd? shareAssetCmd, RequestConfig requestConfig = default);
 
-    /// <summary>Uploads an asset; <paramref name="assetFileName"/>, when given, is the name it is stored under.</summary>
+    /// <summary>
+    /// Uploads an asset; <paramref name="assetFileName"/>, when given, is the name it is stored under.
+    /// </summary>
     Task<UploadAssetResponse> UploadAssetAsync(
         Stream? asset,
         string? label,

@@ -177,7 +177,8 @@ public sealed class ObjectLibraryCreatorTests : IDisposable
     {
         var creator = NewCreator();
         var watcher = (DeleteWatcher?)null;
-        var uni = SharedObjects.Make("u1", playerObject: true, addComponents: n => watcher = n.AddComponent<DeleteWatcher>());
+        var uni = SharedObjects.Make("u1", playerObject: true,
+            addComponents: n => watcher = n.AddComponent<DeleteWatcher>());
         creator.Register(uni);
         var deleted = new List<string>();
         creator.OnHostDeleteSceneNode += deleted.Add;

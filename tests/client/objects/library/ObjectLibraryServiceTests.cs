@@ -155,7 +155,8 @@ public sealed class ObjectLibraryServiceTests : IDisposable
     [Fact]
     public void A_refused_or_player_delete_leaves_the_layout_alone_and_a_player_object_shrinks_away_at_once()
     {
-        var (library, connector) = Started(l => l.Permissions = new Allow(c => c.Modification != ObjectModification.Delete));
+        var (library, connector) = Started(l =>
+            l.Permissions = new Allow(c => c.Modification != ObjectModification.Delete));
         var refused = SharedObjects.Make("scene");
         library.TryDeleteObjectAndUpload(refused, (_, _) => Assert.Fail("a refused delete has no answer"));
         Assert.True(connector.IsDone());
@@ -219,7 +220,8 @@ public sealed class ObjectLibraryServiceTests : IDisposable
         var (library, _) = Started(l =>
         {
             provider = l.Node.AddComponent<ObjectLoadingProvider>();
-            provider.Settings = [new() { objectName = "Bar", templatePath = "Tests/Objects/LoadingBar", initialSize = 1 }];
+            provider.Settings = [new() { objectName = "Bar", templatePath = "Tests/Objects/LoadingBar",
+                initialSize = 1 }];
             l.ObjectLoadingProvider = provider;
         });
         var first = library.GetLoadingByToken<Bar>("t", "Bar");
@@ -234,7 +236,8 @@ public sealed class ObjectLibraryServiceTests : IDisposable
         library.ReturnByToken("t", "Bar", first.Node);
         Assert.False(first.Node.ActiveSelf);
         library.ReturnByToken("t", "Bar", first.Node);
-        Assert.Single(log.Lines, line => line.Message.Contains("ReturnByToken fail : token=t", StringComparison.Ordinal));
+        Assert.Single(log.Lines,
+            line => line.Message.Contains("ReturnByToken fail : token=t", StringComparison.Ordinal));
         // A placeholder given back under a name without a pool stays with the caller.
         library.Return("NoSuchPool", other!.Node);
         Assert.True(other.Node.ActiveSelf);

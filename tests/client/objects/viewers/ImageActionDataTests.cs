@@ -12,7 +12,9 @@ public sealed class ImageActionDataTests
     {
         // "$ref" would make a reader that honours metadata take the record for a reference and drop the rest.
         var record = ImageActionData.FromJson(
-            """{"$ref":"1","$type":"x","key":"spaces/a.png","edits":{"resize":{"fit":"inside","width":512,"height":256}}}""");
+            """
+            {"$ref":"1","$type":"x","key":"spaces/a.png","edits":{"resize":{"fit":"inside","width":512,"height":256}}}
+            """);
         Assert.Equal("spaces/a.png", record!.Key);
         Assert.Equal(("inside", 512L, 256L), (record.Edits!.Resize!.Fit, record.Edits.Resize.Width,
             record.Edits.Resize.Height));

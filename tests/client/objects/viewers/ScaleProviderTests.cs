@@ -48,7 +48,8 @@ public sealed class ScaleProviderTests : IDisposable
             new PortableDocumentFormatViewerScaleProvider(document, Vector3.One, FitType.FitDefaultSize).GetScale());
 
         Assert.Equal(FitType.FitDefaultSize, GetFitType(null));
-        Assert.Equal(FitType.StretchTargetSize, GetFitType([new("enable_autofit", true), new("enable_letterbox", true)]));
+        Assert.Equal(FitType.StretchTargetSize,
+            GetFitType([new("enable_autofit", true), new("enable_letterbox", true)]));
         Assert.Equal(FitType.FitTargetSize, GetFitType([new("enable_autofit", true), new("enable_autofit", false)]));
         Assert.Equal(FitType.FitDefaultSize, GetFitType([new("enable_letterbox", true)]));
     }

@@ -149,7 +149,10 @@ public sealed class SkyboxViewerTests : IDisposable
     public void A_record_reads_back_the_same_from_either_spelling_and_numbered_kinds()
     {
         var record = new SkyboxViewerInfo(
-            """{"OwnerID":"ana","Info":{"skyboxType":1,"url":"https://cdn/p.jpg","thumbnail":"https://cdn/t.jpg"},"IsProjecting":true}""");
+            """
+            {"OwnerID":"ana","Info":{"skyboxType":1,"url":"https://cdn/p.jpg","thumbnail":"https://cdn/t.jpg"},
+             "IsProjecting":true}
+            """);
         Assert.Equal((SkyboxType.Video, "https://cdn/p.jpg", "https://cdn/t.jpg", true),
             (record.Info!.SkyboxType, record.Info.Url, record.Info.Thumbnail, record.IsProjecting));
         var again = new SkyboxViewerInfo(record.Serialize());

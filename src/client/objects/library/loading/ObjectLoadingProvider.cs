@@ -39,7 +39,9 @@ public class ObjectLoadingProvider : Component
         return node as T ?? node.GetComponent<T>();
     }
 
-    /// <summary>Gives a placeholder back to the pool of that name; without that pool it stays with the caller.</summary>
+    /// <summary>
+    /// Gives a placeholder back to the pool of that name; without that pool it stays with the caller.
+    /// </summary>
     public void Return(string? objectName, Node? node)
     {
         if (objectName is not null && pools is not null && pools.TryGetValue(objectName, out var pool) &&

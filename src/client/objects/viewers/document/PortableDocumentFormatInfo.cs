@@ -4,7 +4,9 @@ using Tivra.Engine.Binding;
 
 namespace Tivra.Client.Objects.Viewers;
 
-/// <summary>The document of a shared PDF: where it is, the page texture's size, the current page and the count.</summary>
+/// <summary>
+/// The document of a shared PDF: where it is, the page texture's size, the current page and the count.
+/// </summary>
 public sealed class PortableDocumentFormatInfo : ObservableObject
 {
     private int m_PageNum;
@@ -33,7 +35,9 @@ public sealed class PortableDocumentFormatInfo : ObservableObject
         set => Set(ref m_PageCount, value);
     }
 
-    /// <summary>Copies page, count, address and size from the text (not the id); nothing when it does not read.</summary>
+    /// <summary>
+    /// Copies page, count, address and size from the text (not the id); nothing when it does not read.
+    /// </summary>
     public void Deserialize(string? json)
     {
         if (string.IsNullOrEmpty(json))

@@ -175,7 +175,9 @@ public sealed class PortableDocumentFormatViewModel : MediaObjectViewModel, IPor
         m_Document.RenderPage(page, texture);
     }
 
-    /// <summary>A page from the room: taken only on a locked document, and never past the last page once loaded.</summary>
+    /// <summary>
+    /// A page from the room: taken only on a locked document, and never past the last page once loaded.
+    /// </summary>
     public void WritePageNum(object? value)
     {
         if (m_ViewerInfo is null || m_ViewerInfo.IsUnlocked || value is not int page)

@@ -3,7 +3,9 @@ using Tivra.Engine;
 
 namespace Tivra.Client.Objects.Viewers;
 
-/// <summary>The picture of a shared image: where it is stored and loaded from, its pixel size and orientation.</summary>
+/// <summary>
+/// The picture of a shared image: where it is stored and loaded from, its pixel size and orientation.
+/// </summary>
 public sealed class ImageInfo
 {
     public string? AssetID { get; set; }

@@ -211,7 +211,9 @@ public sealed class ImageViewModel : MediaObjectViewModel
         return canvas;
     }
 
-    /// <summary>The picture's size at scale 1: its shape fitted into the default screen, at the default depth.</summary>
+    /// <summary>
+    /// The picture's size at scale 1: its shape fitted into the default screen, at the default depth.
+    /// </summary>
     public Vector3 GetDefaultLocalScale()
     {
         var canvas = CanvasSize();

@@ -5,7 +5,9 @@ using Tivra.Engine.Binding;
 
 namespace Tivra.Client.Objects.Viewers;
 
-/// <summary>The saved record of a shared picture: who shared it, frame and lock, the user's size, the picture.</summary>
+/// <summary>
+/// The saved record of a shared picture: who shared it, frame and lock, the user's size, the picture.
+/// </summary>
 public sealed class ImageViewerInfo : ObservableObject, IMediaInfo
 {
     /// <summary>Marks a record whose "Scale" is a factor on the picture's default size.</summary>

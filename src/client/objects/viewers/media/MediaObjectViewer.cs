@@ -145,7 +145,8 @@ public abstract class MediaObjectViewer : Component, INetworkObject<string>, IEd
     }
 
     /// <summary>The loading bar over the object, from the template; every bar step does nothing without one.</summary>
-    protected ILoadingHandler? LoadingHandler => m_LoadingHandler ??= Node.GetComponentInChildren<ILoadingHandler>(true);
+    protected ILoadingHandler? LoadingHandler =>
+        m_LoadingHandler ??= Node.GetComponentInChildren<ILoadingHandler>(true);
 
     protected abstract void InitMaterial();
 

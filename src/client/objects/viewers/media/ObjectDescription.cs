@@ -1,6 +1,8 @@
 namespace Tivra.Client.Objects.Viewers;
 
-/// <summary>What people read about a shared object: name, creator, details and link, and its reaction switches.</summary>
+/// <summary>
+/// What people read about a shared object: name, creator, details and link, and its reaction switches.
+/// </summary>
 public sealed class ObjectDescription
 {
     public string? Name;

@@ -83,7 +83,8 @@ public sealed class LoadingProgressBar : Component
         Node.SetActive(false);
     }
 
-    public void PlayShowAnimation(Action? onComplete) => PlayShowAnimation(tweenScaleInOutAnimationDuration, onComplete);
+    public void PlayShowAnimation(Action? onComplete) =>
+        PlayShowAnimation(tweenScaleInOutAnimationDuration, onComplete);
 
     public void PlayShowAnimation(float animationDuration, Action? onComplete)
     {
@@ -96,7 +97,8 @@ public sealed class LoadingProgressBar : Component
         m_FadeInOutAnimation = scale;
     }
 
-    public void PlayHideAnimation(Action? onComplete) => PlayHideAnimation(tweenScaleInOutAnimationDuration, onComplete);
+    public void PlayHideAnimation(Action? onComplete) =>
+        PlayHideAnimation(tweenScaleInOutAnimationDuration, onComplete);
 
     public void PlayHideAnimation(float animationDuration, Action? onComplete)
     {
@@ -136,7 +138,8 @@ public sealed class LoadingProgressBar : Component
 
     /// <summary>Development command: fills the bar to the debug values.</summary>
     public void DebugDisplayLoadingByValue() => UpdateProgressWithContinueAnimation(debugCurrentProgress,
-        debugTotalLength, debugTweenProgressAnimationDuration, () => Log.Info("OnComplete.", nameof(LoadingProgressBar)));
+        debugTotalLength, debugTweenProgressAnimationDuration, () =>
+        Log.Info("OnComplete.", nameof(LoadingProgressBar)));
 
     protected override void OnEnable()
     {

@@ -9,6 +9,8 @@ public interface ISkyboxShare
     /// <summary>Places one skybox object of the panorama in front of the user's avatar.</summary>
     void SharePreset(SkyboxInfo preset, string? ownerId);
 
-    /// <summary>Uploads the pictures and places a skybox object of each; <paramref name="onComplete"/> ends it.</summary>
+    /// <summary>
+    /// Uploads the pictures and places a skybox object of each; <paramref name="onComplete"/> ends it.
+    /// </summary>
     void ShareFiles(IReadOnlyList<FileInfo> files, bool anyFileValidateFailed, Action onComplete);
 }

@@ -6,8 +6,8 @@ using FileInfo = Tivra.Client.Objects.Library.FileInfo;
 namespace Tivra.Client.Screens.Objects;
 
 /// <summary>
-/// The object screens' files: the object library's pickers (the desktop's file dialog), checked by the object library's rules, with a single
-/// refused file reported through the library, whose toast names the reason.
+/// The object screens' files: the object library's pickers (the desktop's file dialog), checked by the object library's
+/// rules, with a single refused file reported through the library, whose toast names the reason.
 /// </summary>
 public sealed class ObjectLibraryUploadFiles(ObjectLibraryService? objects) : IUploadFileSource
 {

@@ -64,7 +64,9 @@ public sealed partial class UploadMenuWindow : Window
 
     public float LandscapeWeight => m_LandscapeWeight;
 
-    /// <summary>The sheet's height for a number of configured entries, and the landscape panel's width and cells.</summary>
+    /// <summary>
+    /// The sheet's height for a number of configured entries, and the landscape panel's width and cells.
+    /// </summary>
     public static (float PortraitHeight, float LandscapeWidth, int LandscapeCells) Measure(int entries,
         float spacing, float paddingTop, float paddingBottom)
     {
