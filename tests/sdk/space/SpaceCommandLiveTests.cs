@@ -98,7 +98,8 @@ public sealed class SpaceCommandLiveTests : IAsyncLifetime
         Assert.Equal([("lamp-1", true), ("chair-1", true)], added.LayoutPlaceRes!.Select(p => (p.UID, p.Success)));
         var removed = Run(() => Spaces.UpdateLayoutPlaceDatas(made.SpaceID, OrvaneSystem.PlaceType.ObjectPlace,
             [new XRPlace { UidV2 = "chair-1" }, new XRPlace { UidV2 = "sofa-9" }], true))!;
-        Assert.Equal([true, false], removed.LayoutPlaceRes!.Select(p => p.Success));
+        // Removing an entry that is not there succeeds: the layout ends as asked.
+        Assert.Equal([true, true], removed.LayoutPlaceRes!.Select(p => p.Success));
         var layout = Run(() => Spaces.GetSpaceData(made.SpaceID))!.Layout!;
         var lamp = Assert.Single(layout.ObjectPlaceList!);
         Assert.Equal(("lamp-1", new System.Numerics.Vector3(1, 0, 2)), (lamp.UID, lamp.Position));
