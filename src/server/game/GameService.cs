@@ -31,6 +31,9 @@ internal sealed class GameService(ServerContext server)
         group.Map("POST", GamePaths.Command(secure, "kvn", "checkTokenValid"), RouteAccess.Bearer, CheckToken);
         group.Map("POST", GamePaths.Command(secure, "kvn", "updateProfile"), RouteAccess.BearerOwner, UpdateProfile);
         group.Map("DELETE", GamePaths.DeleteUser, RouteAccess.Bearer, DeleteUser);
+        group.Map("GET", GamePaths.Command(secure, "asset_system", "get_xr_object"), RouteAccess.Bearer, XRObject);
+        group.Map("GET", GamePaths.Command(secure, "asset_system", "get_xr_object_list"), RouteAccess.Bearer,
+            XRObjectList);
     }
 
     /// <summary>
@@ -162,6 +165,18 @@ internal sealed class GameService(ServerContext server)
         transaction.Commit();
         return Ok();
     }
+
+    private Task<IResult> XRObject(RequestContext request)
+    {
+        var id = request.Query("xr_object_id");
+        if (string.IsNullOrEmpty(id))
+            throw ApiError.BadRequest("An object record is asked for by \"xr_object_id\".");
+        var record = ObjectRecords.Packaged.Find(id) ?? throw ApiError.NotFound($"No object record \"{id}\".");
+        return Task.FromResult(Ok(record));
+    }
+
+    private Task<IResult> XRObjectList(RequestContext request) =>
+        Task.FromResult(Ok(ObjectRecords.Packaged.OwnedBy(request.Query("owner") ?? "")));
 
     private Task<IResult> DeleteUser(RequestContext request)
     {

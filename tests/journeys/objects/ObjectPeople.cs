@@ -181,8 +181,20 @@ internal static class ObjectPeople
     /// <summary>Leaves the space for the lobby and goes into it again, standing aside as before.</summary>
     public static async Task Reenter(this Person person, string space, float aside)
     {
+        await person.Leave();
+        await person.Return(space, aside);
+    }
+
+    /// <summary>Leaves the space for the lobby.</summary>
+    public static async Task Leave(this Person person)
+    {
         await person.Ask("leave-space");
         await person.InLobby();
+    }
+
+    /// <summary>Goes from the lobby into the space again, standing aside as before.</summary>
+    public static async Task Return(this Person person, string space, float aside)
+    {
         await person.Ask("join-space", new JsonObject { ["space"] = space });
         await person.InRoom(Place);
         await person.StepAside(aside);

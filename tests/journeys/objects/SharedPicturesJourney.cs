@@ -51,16 +51,28 @@ public sealed class SharedPicturesJourney
         Assert.All(uploaded, name => Assert.EndsWith(".jpg", name));
         await ObjectPeople.LayoutHolds(ana, journey, space, 2);
 
-        // Both leave and come back: the same pictures at the same poses, fetched again rather than uploaded.
-        await ben.Reenter(space, 1f);
-        await ana.Reenter(space, -1f);
+        // Both leave before either comes back, so the room empties and the space is rebuilt from its saved layout:
+        // the same pictures at the same poses and sizes, fetched again rather than uploaded.
+        await ben.Leave();
+        await ana.Leave();
+        await ana.Return(space, -1f);
+        await ben.Return(space, 1f);
         var anasAgain = await ana.ShownUntil(2, "ana's two pictures again");
         var bensAgain = await ben.ShownUntil(2, "ben's two pictures again");
         await ana.Still("04-back");
         await ben.Still("04-back");
         AssertSamePoses(anas, anasAgain, "ana on her return");
         AssertSamePoses(anas, bensAgain, "ben on his return");
+        foreach (var (again, who) in new[] { (anasAgain, "ana"), (bensAgain, "ben") })
+        {
+            AssertNear(new Vector3(2f, 0.5f, 0.03f), VoicePeople.Vector(Picture(again, 4000)["viewerScale"]),
+                $"the wide picture's size for {who} on the return");
+            Assert.All(again.Where(ObjectPeople.Shown), o => Assert.Equal(true, (bool?)o["frame"]));
+            Assert.EndsWith(".jpg", (string?)Picture(again, 1200)["record"]?["ImageInfo"]?["AssetURL"] ?? "",
+                StringComparison.Ordinal);
+        }
         Assert.Equal(uploaded, ObjectPeople.Assets(journey));
+        await ObjectPeople.LayoutHolds(ana, journey, space, 2);
 
         // ben likes the picture in front by its toggle; ana sees his like once she comes back.
         var like = Picture(bensAgain, 1200)["like"] ?? throw new InvalidOperationException("ben sees no like toggle");
