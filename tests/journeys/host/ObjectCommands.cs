@@ -59,9 +59,10 @@ public sealed class ObjectCommands
                 entry["frame"] = viewer.frame?.ActiveInHierarchy;
                 entry["record"] = Record(viewer);
             }
-            if (node.GetComponentsInChildren<ISkyboxHandler>().FirstOrDefault() is { } sky)
+            // The sky's handler is the skybox viewer's view-model, not a component.
+            if (node.GetComponentInChildren<SkyboxViewer>() is { ViewModel: { } sky } skyViewer)
             {
-                entry["viewer"] ??= sky.GetType().Name;
+                entry["viewer"] ??= skyViewer.GetType().Name;
                 entry["skyLoading"] = sky.IsLoading;
                 entry["projecting"] = ReferenceEquals(SkyManager()?.Current, sky);
             }
@@ -119,7 +120,7 @@ public sealed class ObjectCommands
             ["projected"] = manager?.IsProjected,
             ["loading"] = manager?.IsLoading,
             ["fade"] = manager?.CurrentFaddeValue,
-            ["owner"] = (manager?.Current as Component)?.Node.GetComponentInParent<UniObject>()?.UID,
+            ["owner"] = manager?.Current is SkyboxViewModel owner ? owner.CollaborativeId : null,
         };
     }
 

@@ -147,6 +147,31 @@ public sealed class PointerHandlersTests : IDisposable
         Assert.Null(selection.CurrentSelected);
     }
 
+    [Fact]
+    public void The_rooms_interactable_service_forwards_taps_from_its_first_frame_until_it_is_destroyed()
+    {
+        var a = Interactable("A", new Vector3(0, 0, 4));
+        Node.Destroy(m_Scene.Box);
+        var log = new List<string>();
+        a.Log = log;
+        var room = new Node("room");
+        var service = room.AddComponent<InteractableService>();
+        m_Scene.Step();
+        var onA = ScreenOf(a.Node.Position);
+
+        m_Scene.Down(onA);
+        m_Scene.Up(onA);
+        Assert.Equal(["select A", "click A"], log);
+        Assert.Same(a.Node, service.Selection!.CurrentSelected);
+
+        log.Clear();
+        Node.Destroy(room);
+        m_Scene.Step();
+        m_Scene.Down(onA);
+        m_Scene.Up(onA);
+        Assert.Equal(["deselect A"], log);
+    }
+
     private Vector2 ScreenOf(Vector3 world)
     {
         var screen = Tivra.Engine.Rendering.Camera.Main!.WorldToScreenPoint(world);
