@@ -211,6 +211,11 @@ public abstract class MediaObjectViewer : Component, INetworkObject<string>, IEd
         }
         m_WidgetCanvas = widgets;
         widgets.SetSource(m_ConstraintSource);
+        // The strip stands where the template's anchor does; it sizes itself by the anchor's constraint.
+        if (m_ConstraintSource.IsAlive())
+            instance.Position = m_ConstraintSource!.Position;
+        // A canvas reads from its -z side, the media from its +z side: turned round, the strip reads with it.
+        instance.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
         // Nothing to like or count before the record is there.
         instance.SetActive(false);
     }
