@@ -90,6 +90,31 @@ public sealed class SharedPicturesJourney
         ben.ThrowIfErrors();
     }
 
+    // The like alone, on a picture just shared: it needs nobody to leave and come back.
+    [Fact]
+    public async Task Ben_likes_anas_picture_by_its_toggle_and_sees_it_on_and_counted()
+    {
+        await using var journey = await Journey.StartAsync("objects/pictures-like");
+        var named = ObjectPeople.Jpeg(Path.Combine(journey.Pictures, "files"), "wide.png", 1200, 900);
+        var (ana, _, ben, _, _) = await ObjectPeople.TwoInAnasSpace(journey);
+
+        await ana.Share("UploadItem/Photo", named);
+        await ana.ShownUntil(1, "ana's picture");
+        var bens = await ben.ShownUntil(1, "ben's picture");
+        await ana.Still("01-picture-with-strip");
+        await ben.Still("01-picture-with-strip");
+
+        var like = Picture(bens, 1200)["like"] ?? throw new InvalidOperationException("ben sees no like toggle");
+        Assert.Equal((false, "0"), ((bool?)like["on"], (string?)like["count"]));
+        var at = like["screen"]!["at"]!.AsArray();
+        await ben.ClickAt((float)at[0]!, (float)at[1]!);
+        await ben.SharedUntil(list => Picture(list, 1200)["like"] is { } l && (bool?)l["on"] == true &&
+                                      (string?)l["count"] == "1", "ben's like on and counted");
+        await ben.Still("02-liked");
+        ana.ThrowIfErrors();
+        ben.ThrowIfErrors();
+    }
+
     // The picture whose file has this width, as its record keeps it; the texture may be made smaller.
     private static JsonNode Picture(IReadOnlyList<JsonNode> shared, int width) =>
         shared.Single(o => (int?)o["record"]?["ImageInfo"]?["Width"] == width);

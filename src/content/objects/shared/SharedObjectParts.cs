@@ -47,7 +47,12 @@ internal static class SharedObjectParts
         var (frame, window) = Frame(root);
         viewer.frame = frame;
         viewer.objectViewerFrameWindow = window;
-        viewer.m_ConstraintSource = new Node("WidgetAnchor", root) { LocalPosition = new Vector3(0f, -0.5f, 0f) };
+        // The strip floats in the bottom right corner, in front of the surface and its frame (front is +z, its
+        // right hand -x), clear of the person who shared it, who stands before the middle.
+        viewer.m_ConstraintSource = new Node("WidgetAnchor", root)
+        {
+            LocalPosition = new Vector3(-0.34f, -0.42f, 1.2f),
+        };
         return root;
     }
 

@@ -1,3 +1,4 @@
+using Tivra.Client.Screens.Objects;
 using Tivra.Engine;
 using Tivra.Engine.Rendering;
 using Tivra.Sdk.Space.Sync;
@@ -26,6 +27,10 @@ public sealed class PortableDocumentFormatViewer : MediaObjectViewer, IObjectCos
 
     private Material? m_Material;
     private int m_Cost;
+    private PortablePageBtnCanvas? m_PageButtons;
+
+    /// <summary>The page buttons loaded at the document's sides; none when their template is missing.</summary>
+    public PortablePageBtnCanvas? PageButtons => m_PageButtons;
 
     public PortableDocumentFormatViewModel? DocumentViewModel => ViewModel as PortableDocumentFormatViewModel;
 
@@ -50,7 +55,57 @@ public sealed class PortableDocumentFormatViewer : MediaObjectViewer, IObjectCos
             return null;
         }
         m_Cost = 1;
-        return new PortableDocumentFormatViewModel(Node, PortableDocumentFormatViewerInfo.Read(jsonData), jsonData);
+        var viewModel = new PortableDocumentFormatViewModel(Node, PortableDocumentFormatViewerInfo.Read(jsonData),
+            jsonData);
+        BindPageButtons(viewModel);
+        return viewModel;
+    }
+
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        if (!Templates.Exists(PageBtnCanvasResourcesPath))
+            return;
+        var instance = Templates.Instantiate<Node>(PageBtnCanvasResourcesPath, Node);
+        if (instance.GetComponent<PortablePageBtnCanvas>() is not { } buttons)
+        {
+            EngineObject.Destroy(instance);
+            return;
+        }
+        m_PageButtons = buttons;
+        buttons.SetPageNextSource(m_RightScale, m_RightPosition);
+        buttons.SetPagePreviousSource(m_LeftScale, m_LeftPosition);
+        ShowPageButtons(false);
+    }
+
+    private void BindPageButtons(PortableDocumentFormatViewModel viewModel)
+    {
+        if (m_PageButtons is not { } buttons)
+            return;
+        buttons.PageNext?.Clicked.AddListener(OnPageNext);
+        buttons.PagePrevious?.Clicked.AddListener(OnPagePrevious);
+        ShowPageButtons(viewModel.ButtonActive);
+    }
+
+    protected override void OnViewModelChanged(string? propertyName)
+    {
+        base.OnViewModelChanged(propertyName);
+        if (propertyName == nameof(PortableDocumentFormatViewModel.ButtonActive) && DocumentViewModel is { } vm)
+            ShowPageButtons(vm.ButtonActive);
+    }
+
+    private void OnPageNext() => DocumentViewModel?.NextPageCmd.Execute(null);
+
+    private void OnPagePrevious() => DocumentViewModel?.PreviousPageCmd.Execute(null);
+
+    private void ShowPageButtons(bool active)
+    {
+        if (m_PageButtons is not { } buttons || !buttons.IsAlive())
+            return;
+        if (buttons.PageNext.IsAlive())
+            buttons.PageNext.Node.SetActive(active);
+        if (buttons.PagePrevious.IsAlive())
+            buttons.PagePrevious.Node.SetActive(active);
     }
 
     // A page that failed to load keeps no bar over it.
@@ -76,6 +131,11 @@ public sealed class PortableDocumentFormatViewer : MediaObjectViewer, IObjectCos
 
     protected override void OnDestroy()
     {
+        if (m_PageButtons.IsAlive())
+        {
+            m_PageButtons!.PageNext?.Clicked.RemoveListener(OnPageNext);
+            m_PageButtons.PagePrevious?.Clicked.RemoveListener(OnPagePrevious);
+        }
         base.OnDestroy();
         EngineObject.Destroy(m_Material);
     }

@@ -4,6 +4,8 @@ using Tivra.Client.Interaction;
 using Tivra.Client.Objects.Library;
 using Tivra.Client.Room;
 using Tivra.Client.Room.Collaborate;
+using Tivra.Client.Services.Comments;
+using Tivra.Client.Services.Objects;
 using Tivra.Client.Services.User;
 using Tivra.Client.Settings;
 using Tivra.Client.UI.Viewport;
@@ -68,7 +70,9 @@ public abstract class MediaObjectViewModel : ViewModelBase, IObjectInfoEdit, IMe
             RegisterToken = new CollaborativeRegisterToken(this,
                 Context.Application.GetService<SpaceCollaborateService>());
             m_EnableComment = mediaInfo.Description?.EnableMessageBoard ?? false;
+            SubscribeCommentCount();
             m_EnableFavorite = mediaInfo.Description?.EnableFavorite ?? false;
+            ReadFavoriteState();
             IsUnLocked = mediaInfo.IsUnlocked;
             m_RenderSetting = new MediaObjectRenderSetting { IsDoubleSide = true, EnableAutoFit = true };
             MatchCapabilities(mediaInfo.Capabilities, false);
@@ -246,6 +250,11 @@ public abstract class MediaObjectViewModel : ViewModelBase, IObjectInfoEdit, IMe
 
     protected static IUserService? UserService => Context.Application.GetService<IUserService>();
 
+    protected static IObjectFavoriteService? FavoriteService =>
+        Context.Application.GetService<IObjectFavoriteService>();
+
+    protected static ICommentService? CommentService => Context.Application.GetService<ICommentService>();
+
     protected static ObjectLibraryService? ObjectLibrary => Context.Application.GetService<ObjectLibraryService>();
 
     // ----- loading
@@ -378,7 +387,18 @@ public abstract class MediaObjectViewModel : ViewModelBase, IObjectInfoEdit, IMe
     {
     }
 
-    private void OnLikeClick(bool isOn) => _ = SetFavoriteStatus(isOn);
+    private async void OnLikeClick(bool isOn)
+    {
+        m_LikeClickCmd.Enabled = false;
+        try
+        {
+            await SetFavoriteStatus(isOn);
+        }
+        finally
+        {
+            m_LikeClickCmd.Enabled = true;
+        }
+    }
 
     private void OnCommentClick()
     {
@@ -517,7 +537,57 @@ public abstract class MediaObjectViewModel : ViewModelBase, IObjectInfoEdit, IMe
         return true;
     }
 
-    public Task<bool> SetFavoriteStatus(bool isOn) => Task.FromResult(IsFavorite == isOn);
+    /// <summary>Likes or unlikes the object in the current space, then shows the service's state and count.</summary>
+    public async Task<bool> SetFavoriteStatus(bool isOn)
+    {
+        if (IsFavorite == isOn)
+            return true;
+        if (FavoriteService is not { } service)
+            return false;
+        try
+        {
+            var token = m_ObjectReactCancellation.Token;
+            var done = isOn
+                ? await service.AddFavorite(UID, UniObject?.UniqueID, token)
+                : await service.RemoveFavorite(UID, token);
+            ReadFavoriteState();
+            // A refusal leaves the state as it was, yet the toggle the person flipped must hear it.
+            RaisePropertyChanged(nameof(IsFavorite));
+            return done;
+        }
+        catch (OperationCanceledException)
+        {
+            return false;
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, Category);
+            return false;
+        }
+    }
+
+    private void ReadFavoriteState()
+    {
+        if (FavoriteService is not { } service || m_Disposed)
+            return;
+        IsFavorite = service.IsFavoritedInCurrentSpace(UID);
+        FavoriteCount = service.GetFavoriteCountInCurrentSpace(UID);
+    }
+
+    // The answer to the first ask and every later change arrive through the same handler.
+    private void SubscribeCommentCount()
+    {
+        if (CommentService is not { } comments || string.IsNullOrEmpty(UID))
+            return;
+        comments.SubscribeCommentAmountChangedEvent(UID, OnCommentAmountChanged);
+        _ = comments.GetCommentAmount(UID);
+    }
+
+    private void OnCommentAmountChanged(object sender, int count)
+    {
+        if (!m_Disposed)
+            CommentCount = count;
+    }
 
     /// <summary>Builds the data the focus view and the object menu read.</summary>
     protected abstract IFocusViewModelData CreateFocusViewModelData();
@@ -620,6 +690,8 @@ public abstract class MediaObjectViewModel : ViewModelBase, IObjectInfoEdit, IMe
             m_ObjectReactCancellation.Cancel();
             m_ObjectReactCancellation.Dispose();
             RegisterToken?.Dispose();
+            if (!string.IsNullOrEmpty(UID))
+                CommentService?.UnsubscribeCommentAmountChangedEvent(UID, OnCommentAmountChanged);
             OnDisposed?.Invoke(this, EventArgs.Empty);
         }
         base.Dispose(disposing);

@@ -1,11 +1,13 @@
 using System.Numerics;
 using Tivra.Client.Interaction;
 using Tivra.Client.Objects.Library;
+using Tivra.Client.Screens.Objects;
 using Tivra.Client.UI.Viewport;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 using Tivra.Engine.Physics;
 using Tivra.Engine.Rendering;
+using Tivra.Foundation;
 using Tivra.Sdk.Space.Sync;
 
 namespace Tivra.Client.Objects.Viewers;
@@ -53,6 +55,11 @@ public abstract class MediaObjectViewer : Component, INetworkObject<string>, IEd
     private bool m_IsExpandedView;
     private MediaObjectViewModel? m_ViewModel;
     private ILoadingHandler? m_LoadingHandler;
+    private ObjectWidgetCanvas? m_WidgetCanvas;
+    private bool m_IsVisible = true;
+
+    /// <summary>The like and comment strip loaded over the object; none when its template is missing.</summary>
+    public ObjectWidgetCanvas? WidgetCanvas => m_WidgetCanvas;
 
     /// <summary>The view model, once the object has been created from its record.</summary>
     public MediaObjectViewModel? ViewModel => m_ViewModel;
@@ -127,6 +134,7 @@ public abstract class MediaObjectViewer : Component, INetworkObject<string>, IEd
         m_ViewModel.PropertyChanged += OnViewModelPropertyChanged;
         m_ViewModel.UpdateDependiencyUI.Raised += OnUpdateDependencyUI;
         IsUnlocked = m_ViewModel.IsUnLocked;
+        BindWidgetCanvas();
         RefreshFrameActive();
         RenderSetting = m_ViewModel.RenderSetting;
         objectViewerFrameWindow?.EnableLockFrameColor(!IsUnlocked);
@@ -174,6 +182,13 @@ public abstract class MediaObjectViewer : Component, INetworkObject<string>, IEd
             case nameof(MediaObjectViewModel.Status):
                 Status = m_ViewModel.Status;
                 break;
+            case nameof(MediaObjectViewModel.EnableFavorite):
+            case nameof(MediaObjectViewModel.EnableComment):
+            case nameof(MediaObjectViewModel.IsFavorite):
+            case nameof(MediaObjectViewModel.FavoriteCount):
+            case nameof(MediaObjectViewModel.CommentCount):
+                RefreshWidgetCanvas();
+                break;
         }
         OnViewModelChanged(e.PropertyName);
     }
@@ -181,6 +196,72 @@ public abstract class MediaObjectViewer : Component, INetworkObject<string>, IEd
     /// <summary>A view-model property changed; subclasses follow their own ones here.</summary>
     protected virtual void OnViewModelChanged(string? propertyName)
     {
+    }
+
+    // ----- the like and comment strip
+
+    private void LoadWidgetCanvas()
+    {
+        if (!Templates.Exists(ObjectWidgetCanvasResourcesPath))
+            return;
+        var instance = Templates.Instantiate<Node>(ObjectWidgetCanvasResourcesPath, Node);
+        if (instance.GetComponent<ObjectWidgetCanvas>() is not { } widgets)
+        {
+            EngineObject.Destroy(instance);
+            return;
+        }
+        m_WidgetCanvas = widgets;
+        widgets.SetSource(m_ConstraintSource);
+        // The strip stands where the template's anchor does; it sizes itself by the anchor's constraint.
+        if (m_ConstraintSource.IsAlive())
+            instance.Position = m_ConstraintSource!.Position;
+        // A canvas reads from its -z side, the media from its +z side: turned round, the strip reads with it.
+        instance.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
+        // Nothing to like or count before the record is there.
+        instance.SetActive(false);
+    }
+
+    private void BindWidgetCanvas()
+    {
+        if (m_WidgetCanvas is not { } widgets || m_ViewModel is null)
+            return;
+        if (widgets.LikeToggle.IsAlive())
+            widgets.LikeToggle.ValueChanged.AddListener(OnLikeToggled);
+        if (widgets.CommentButton.IsAlive())
+            widgets.CommentButton.Clicked.AddListener(OnCommentClicked);
+        RefreshWidgetCanvas();
+    }
+
+    private void OnLikeToggled(bool isOn) => m_ViewModel?.LikeClickCmd.Execute(isOn);
+
+    private void OnCommentClicked() => m_ViewModel?.CommentClickCmd.Execute(null);
+
+    private void RefreshWidgetCanvas()
+    {
+        if (m_WidgetCanvas is not { } widgets || m_ViewModel is not { } vm || !widgets.IsAlive())
+            return;
+        widgets.Node.SetActive(m_IsVisible && (vm.EnableFavorite || vm.EnableComment));
+        if (widgets.LikeToggle.IsAlive())
+        {
+            widgets.LikeToggle.Node.SetActive(vm.EnableFavorite);
+            // Without notifying: the toggle shows the service's state, it does not ask again.
+            widgets.LikeToggle.SetIsOnWithoutNotify(vm.IsFavorite);
+        }
+        if (widgets.LikeCountText.IsAlive())
+            widgets.LikeCountText.Value = new CountDegree(vm.FavoriteCount).ToString();
+        // The comment button stays hidden where the message board it opens is not built.
+        if (widgets.CommentButton.IsAlive() && ObjectWidgetCanvas.CommentsBuilt)
+            widgets.CommentButton.Node.SetActive(vm.EnableComment);
+        if (widgets.CommentCountText.IsAlive())
+            widgets.CommentCountText.Value = new CountDegree(vm.CommentCount).ToString();
+    }
+
+    private void OnVisibleChanged(bool visible)
+    {
+        m_IsVisible = visible;
+        if (m_WidgetCanvas.IsAlive() && m_ViewModel is null)
+            m_WidgetCanvas!.Node.SetActive(false);
+        RefreshWidgetCanvas();
     }
 
     private void OnUpdateDependencyUI(object? sender, InteractionEventArgs e) => UpdateFrameWindow();
@@ -285,6 +366,8 @@ public abstract class MediaObjectViewer : Component, INetworkObject<string>, IEd
         if (objectViewerFrameWindow is not null)
             m_VisionBlockHandler.RegistBlockComponents(objectViewerFrameWindow.RenderList);
         m_VisionBlockHandler.RegistBlockComponents(Node.GetComponentsInChildren<Collider>(true));
+        m_VisionBlockHandler.OnVisibleChanged -= OnVisibleChanged;
+        m_VisionBlockHandler.OnVisibleChanged += OnVisibleChanged;
     }
 
     protected virtual void ApplyDoubleSideToMaterial(bool isDoubleSide) =>
@@ -380,6 +463,7 @@ public abstract class MediaObjectViewer : Component, INetworkObject<string>, IEd
 
     protected override void OnCreate()
     {
+        LoadWidgetCanvas();
         Hide();
         HideFrame();
     }
@@ -387,6 +471,13 @@ public abstract class MediaObjectViewer : Component, INetworkObject<string>, IEd
     protected override void OnDestroy()
     {
         HideLoading();
+        if (m_WidgetCanvas.IsAlive())
+        {
+            m_WidgetCanvas!.LikeToggle?.ValueChanged.RemoveListener(OnLikeToggled);
+            m_WidgetCanvas.CommentButton?.Clicked.RemoveListener(OnCommentClicked);
+        }
+        if (m_VisionBlockHandler.IsAlive())
+            m_VisionBlockHandler!.OnVisibleChanged -= OnVisibleChanged;
         if (m_ViewModel is not null)
         {
             m_ViewModel.PropertyChanged -= OnViewModelPropertyChanged;

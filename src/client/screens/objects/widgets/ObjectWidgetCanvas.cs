@@ -1,6 +1,7 @@
 using Tivra.Client.Screens.Chat.Comments;
 using Tivra.Engine;
 using Tivra.Engine.Animation;
+using Tivra.Engine.Rendering;
 using Tivra.Engine.UI;
 
 namespace Tivra.Client.Screens.Objects;
@@ -44,6 +45,22 @@ public sealed class ObjectWidgetCanvas : Component
             return;
         m_ScaleConstraint.SetSource(0, new ConstraintSource(source, 1f));
     }
+
+    // The strip floats just in front of a picture whose surface blends too: drawn back to front by centres, the
+    // larger picture may come later and paint over it, so the strip's own display draws after transparent surfaces.
+    protected override void LateUpdate()
+    {
+        if (m_Canvas.IsAlive() && m_Canvas.Node.GetComponentsInChildren<MeshRenderer>(true) is { Count: > 0 } shown)
+        {
+            foreach (var renderer in shown)
+            {
+                if (renderer.SharedMaterial is { } material && material.RenderQueue < OverPictures)
+                    material.RenderQueue = OverPictures;
+            }
+        }
+    }
+
+    private const int OverPictures = Material.QueueTransparent + 100;
 
     protected override void Start()
     {
