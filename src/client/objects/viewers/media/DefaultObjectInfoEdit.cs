@@ -40,7 +40,7 @@ public sealed class DefaultObjectInfoEdit : IObjectInfoEdit
     public bool IsUnLocked
     {
         get => true;
-        set => throw new NotImplementedException();
+        set => throw Fixed();
     }
 
     public bool CanControl => true;
@@ -48,36 +48,39 @@ public sealed class DefaultObjectInfoEdit : IObjectInfoEdit
     public bool EnableFavorite
     {
         get => false;
-        set => throw new NotImplementedException();
+        set => throw Fixed();
     }
 
     public bool IsFavorite
     {
         get => false;
-        set => throw new NotImplementedException();
+        set => throw Fixed();
     }
 
     public int FavoriteCount
     {
         get => 0;
-        set => throw new NotImplementedException();
+        set => throw Fixed();
     }
 
     public bool EnableComment
     {
         get => m_EnableComment;
-        set => throw new NotImplementedException();
+        set => throw Fixed();
     }
 
-    public void Edit(ObjectDescription? description) => throw new NotImplementedException();
+    public void Edit(ObjectDescription? description) => throw Fixed();
 
-    public void Delete() => throw new NotImplementedException();
+    public void Delete() => throw Fixed();
 
-    public void UpdateToServer() => throw new NotImplementedException();
+    public void UpdateToServer() => throw Fixed();
 
-    public void SetFrameStatus(bool isOn) => throw new NotImplementedException();
+    public void SetFrameStatus(bool isOn) => throw Fixed();
 
-    public Task<bool> SetFavoriteStatus(bool isOn) => throw new NotImplementedException();
+    public Task<bool> SetFavoriteStatus(bool isOn) => throw Fixed();
+
+    // A fixed description is shown as it is: there is nothing to change, save, frame or like.
+    private static NotSupportedException Fixed() => new("This object's description is fixed and cannot be changed.");
 
     // Subscribers are kept for the interface's sake; nothing here ever changes or is disposed.
     internal bool HasSubscribers => PropertyChanged is not null || OnDisposed is not null;

@@ -261,7 +261,7 @@ public abstract class MediaObjectViewModel : ViewModelBase, IObjectInfoEdit, IMe
 
     /// <summary>One attempt at the media; a null result is a failure.</summary>
     public virtual Task<object?> LoadDataTask(CancellationToken token) =>
-        throw new NotImplementedException();
+        throw new NotSupportedException("Each kind of media object loads its own data.");
 
     public virtual void Reload()
     {
