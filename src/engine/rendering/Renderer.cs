@@ -72,6 +72,13 @@ public abstract class Renderer : Component
     /// <summary>Set by a level-of-detail group: false while the level shown casts no shadow in the sun's map.</summary>
     public bool LodCastsShadows { get; internal set; } = true;
 
+    /// <summary>The batch that draws this renderer's mesh together with others, or null.</summary>
+    internal MeshBatch? BatchedBy { get; set; }
+
+    /// <summary>True while a running batch draws this renderer, so that it is not drawn again on its own.</summary>
+    internal bool IsBatched => BatchedBy is { } batch && batch.IsAlive() && batch.IsActiveAndEnabled &&
+        ShadowCasting != ShadowCasting.ShadowsOnly;
+
     /// <summary>The mesh this renderer draws now, or null.</summary>
     internal abstract Mesh? DrawMesh { get; }
 

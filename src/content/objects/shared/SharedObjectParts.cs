@@ -64,6 +64,8 @@ internal static class SharedObjectParts
         var window = frame.AddComponent<ObjectViewerFrameWindow>();
         window.m_OriginViewerScale = Vector3.One;
         var pieces = new Node("Pieces", frame);
+        // The eight pieces move only with the frame's scale: one draw for all of them, and one for their shadow.
+        pieces.AddComponent<MeshBatch>();
         var material = new Material(Shader.Unlit) { Color = new Color(0.18039216f, 0.1764706f, 0.1764706f, 1f) };
         // The window sets each piece's scale against the viewer's, so the designed size sits in the piece's child.
         Node Piece(string name, float x, float y, Vector3 size)

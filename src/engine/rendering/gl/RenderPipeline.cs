@@ -273,7 +273,7 @@ internal sealed class RenderPipeline : IDisposable
         foreach (var renderer in Renderer.Active)
         {
             if ((camera.CullingMask & (1 << renderer.Node.Layer)) == 0 || !renderer.LodVisible ||
-                renderer.ShadowCasting == ShadowCasting.ShadowsOnly)
+                renderer.ShadowCasting == ShadowCasting.ShadowsOnly || renderer.IsBatched)
                 continue;
             var bounds = renderer.Bounds;
             if (!frustum.Intersects(bounds) || LooksTooSmall(bounds, camera, eye, pixelsPerMetre))
@@ -287,6 +287,8 @@ internal sealed class RenderPipeline : IDisposable
             if (materials.Length == 0)
                 continue;
             renderer.IsVisible = true;
+            if (renderer is MeshBatch batch)
+                batch.MarkPartsVisible();
             var distance = Vector3.DistanceSquared(eye, bounds.Center);
             var skinned = renderer.IsSkinned;
             for (var s = 0; s < mesh.SubMeshCounts.Length; s++)
@@ -521,7 +523,7 @@ internal sealed class RenderPipeline : IDisposable
         foreach (var renderer in Renderer.Active)
         {
             if (renderer.ShadowCasting == ShadowCasting.Off || !renderer.LodVisible || !renderer.LodCastsShadows ||
-                (main.CullingMask & (1 << renderer.Node.Layer)) == 0)
+                (main.CullingMask & (1 << renderer.Node.Layer)) == 0 || renderer.IsBatched)
                 continue;
             var bounds = renderer.Bounds;
             if (!frustum.Intersects(bounds) || !HasOpaque(renderer.MaterialSpan) ||

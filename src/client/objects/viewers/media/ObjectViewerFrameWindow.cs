@@ -51,11 +51,16 @@ public sealed class ObjectViewerFrameWindow : Component
         if (Node.ChildCount == 0)
             return;
         m_FrameMeshRenderer.AddRange(Node.GetChild(0).GetComponentsInChildren<MeshRenderer>(true));
-        // Each frame colours its own copy, so one locked object leaves the others' frames as they are.
+        // Each frame colours its own copy, so one locked object leaves the others' frames as they are. Its pieces
+        // keep sharing one copy, so that they are still drawn together.
+        var copies = new Dictionary<Material, Material>();
         foreach (var renderer in m_FrameMeshRenderer)
         {
-            if (renderer.SharedMaterial is { } shared)
-                renderer.SharedMaterial = new Material(shared);
+            if (renderer.SharedMaterial is not { } shared)
+                continue;
+            if (!copies.TryGetValue(shared, out var copy))
+                copies.Add(shared, copy = new Material(shared));
+            renderer.SharedMaterial = copy;
         }
     }
 
