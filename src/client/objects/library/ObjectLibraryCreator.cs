@@ -167,6 +167,13 @@ public class ObjectLibraryCreator : Component, IObjectFactory
         var uid = uniObject!.UID ?? "";
         if (objects.TryGetValue(uid, out var registered))
         {
+            // The host's own creation registers the object it made, and the object registers itself as it starts:
+            // the second of those is the same object, not a clash.
+            if (ReferenceEquals(registered, uniObject))
+            {
+                Logger.Debug("Register : UID=" + uid + " is already registered to this object.");
+                return;
+            }
             if (registered.IsAlive())
             {
                 Logger.Warn("Register fail : UID=" + uid + " is exist");

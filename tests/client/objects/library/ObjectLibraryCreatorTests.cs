@@ -152,6 +152,25 @@ public sealed class ObjectLibraryCreatorTests : IDisposable
     }
 
     [Fact]
+    public async Task The_hosts_creation_after_the_objects_own_registration_is_quiet_and_a_clash_still_warns()
+    {
+        var creator = NewCreator(Map(ObjectType.Image, "SharedImage"));
+        var made = SharedObjects.Make("u1");
+        creator.Answer = () => made.Self;
+        using var log = new LogCapture();
+        // The object registers itself as it starts, before the player system's answer reaches the creator.
+        creator.Register(made);
+        Assert.NotNull(await creator.Create(Picture(), CancellationToken.None));
+        Assert.False(log.Has(LogLevel.Warning, "is exist"));
+
+        var impostor = SharedObjects.Make("u1");
+        creator.Register(impostor);
+        Assert.True(log.Has(LogLevel.Warning, "Register fail : UID=u1 is exist"));
+        Assert.True(creator.TryGetUniObject("u1", out var kept));
+        Assert.Same(made, kept);
+    }
+
+    [Fact]
     public void A_uid_left_registered_by_a_destroyed_node_gives_way_to_the_object_that_returns_under_it()
     {
         var creator = NewCreator();
