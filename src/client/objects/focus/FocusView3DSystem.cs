@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Numerics;
 using Tivra.Client.Interaction;
 using Tivra.Engine;
@@ -41,6 +42,7 @@ public sealed class FocusView3DSystem : Component
     private Tween? m_Position;
     private Tween? m_Rotation;
     private Tween? m_Scale;
+    private Routine? m_BackgroundRoutine;
 
     /// <summary>The pinch limits, from remote configuration when the rig starts.</summary>
     public float ScaleMaxValue { get; private set; } = 3f;
@@ -78,11 +80,10 @@ public sealed class FocusView3DSystem : Component
         FocusObject = copy;
         if (CameraRootManager.Instantiated && !CameraRootManager.IsDestroyed)
             CameraRootManager.Instance?.FocusMode(true);
-        if (Camera.Main is { } camera)
-        {
+        // Saved once: opening again over an open view would otherwise keep the contrasting colour as the earlier one.
+        if (!m_Open && Camera.Main is { } camera)
             m_OriginBgColor = camera.BackgroundColor;
-            camera.BackgroundColor = ContrastingBackground(camera);
-        }
+        m_BackgroundRoutine ??= StartRoutine(ContrastBackground());
         if (m_Light.IsAlive())
             m_Light!.Enabled = true;
         m_Open = true;
@@ -93,6 +94,7 @@ public sealed class FocusView3DSystem : Component
         if (FocusObject.IsAlive())
             EngineObject.Destroy(FocusObject);
         FocusObject = null;
+        StopBackgroundRoutine();
         if (m_Open && Camera.Main is { } camera)
             camera.BackgroundColor = m_OriginBgColor;
         Holder.LocalPosition = Vector3.Zero;
@@ -196,12 +198,45 @@ public sealed class FocusView3DSystem : Component
         m_Position = m_Rotation = m_Scale = null;
     }
 
-    // Our own sampler of what the camera last showed: a dark screen gets a mid-grey background, a bright one black.
-    private Color ContrastingBackground(Camera camera)
+    // Once the frame is drawn, the dominant colour of what the screen showed decides: a dark screen gets a mid-grey
+    // background, a bright one black.
+    private IEnumerator ContrastBackground()
     {
-        var shown = camera.BackgroundColor;
-        var luminance = 0.2126f * shown.R + 0.7152f * shown.G + 0.0722f * shown.B;
-        return luminance < 0.5f ? m_BrightBackgroundColor : m_DarkBackgroundColor;
+        yield return Wait.EndOfFrame;
+        m_BackgroundRoutine = null;
+        if (Camera.Main is not { } camera)
+            yield break;
+        var shown = SampleScreen() ?? camera.BackgroundColor;
+        camera.BackgroundColor = DominantColorSampler.IsDark(shown) ? m_BrightBackgroundColor : m_DarkBackgroundColor;
+    }
+
+    // Without a window there is no screen to read; the camera's own background stands for it.
+    private static Color? SampleScreen()
+    {
+        if (GraphicsDevice.Current is null)
+            return null;
+        Texture2D? capture = null;
+        try
+        {
+            capture = Screenshot.Capture();
+            capture.Rescale(ScreenCaptureTextureSize, ScreenCaptureTextureSize, mipChain: false);
+            return DominantColorSampler.Dominant(capture, quality: 10);
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, nameof(FocusView3DSystem), "The screen behind the focus view could not be read");
+            return null;
+        }
+        finally
+        {
+            EngineObject.DestroyImmediate(capture);
+        }
+    }
+
+    private void StopBackgroundRoutine()
+    {
+        StopRoutine(m_BackgroundRoutine);
+        m_BackgroundRoutine = null;
     }
 
     private static bool VectorMathIsZero(Vector3 v) => v.LengthSquared() < 9.99999944e-11f;
@@ -213,5 +248,9 @@ public sealed class FocusView3DSystem : Component
             SetLayer(node.GetChild(i), layer);
     }
 
-    protected override void OnDestroy() => StopTweens();
+    protected override void OnDestroy()
+    {
+        StopTweens();
+        StopBackgroundRoutine();
+    }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tivra.Client.Objects;
+using Tivra.Client.Tests.UI.Widgets;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 using Tivra.Engine.Rendering;
@@ -39,7 +40,9 @@ public sealed class FocusView3DSystemTests : IDisposable
         Assert.True(Vector3.Distance(copy.Forward, -Vector3.UnitZ) < 1e-4f, "turned half way round: " + copy.Forward);
         // "Manual" off: the offset is not applied.
         Assert.Equal(Vector3.Zero, copy.Parent!.LocalPosition);
-        // A dark screen behind the view gives a mid-grey background; closing puts the earlier one back.
+        // A dark screen behind the view gives a mid-grey background once the frame is drawn; closing puts the
+        // earlier one back.
+        m_Loop.Step(0.016f);
         Assert.Equal(new Color(0.5f, 0.5f, 0.5f, 1f), camera.BackgroundColor);
         m_Rig.CloseFocusView();
         Assert.Equal(new Color(0.1f, 0.1f, 0.1f, 1f), camera.BackgroundColor);
@@ -63,5 +66,49 @@ public sealed class FocusView3DSystemTests : IDisposable
         Assert.Equal(new Vector3(3f), holder.LocalScale);
         m_Rig.Pinch(0.01f);
         Assert.Equal(new Vector3(0.5f), holder.LocalScale);
+    }
+
+    [Theory]
+    // Mostly dark with a bright corner, mostly bright with a dark stripe, and three colours of which one covers half.
+    [InlineData("#202024", "#F4F4F0", 0.2f, "#202024", true)]
+    [InlineData("#F4F4F0", "#101010", 0.3f, "#F4F4F0", false)]
+    [InlineData("#3060C0", "#E0A020", 0.45f, "#3060C0", true)]
+    public void The_sampler_finds_the_colour_that_covers_most_of_a_picture(string ground, string patch, float share,
+        string dominant, bool dark)
+    {
+        var picture = new Texture2D(64, 64, mipChain: false);
+        for (var y = 0; y < 64; y++)
+        {
+            for (var x = 0; x < 64; x++)
+                picture.SetPixel(x, y, Color.FromHex(x < 64 * share ? patch : ground));
+        }
+        var found = DominantColorSampler.Dominant(picture, quality: 10);
+        var expected = Color.FromHex(dominant);
+        Assert.True(MathF.Abs(found.R - expected.R) + MathF.Abs(found.G - expected.G) +
+                    MathF.Abs(found.B - expected.B) < 0.02f, $"{found} for {dominant}");
+        Assert.Equal(dark, DominantColorSampler.IsDark(found));
+        Assert.Equal(new Color(0f, 0f, 0f, 1f), DominantColorSampler.Dominant(new Texture2D(4, 4, mipChain: false)));
+    }
+
+    [WindowFact]
+    public void The_background_contrasts_with_what_the_screen_showed_not_with_the_cameras_own_colour()
+    {
+        using var window = NativeWindow.Create("focus", 320, 240, visible: false);
+        window.Attach(m_Loop);
+        var eye = new Node("Camera") { Tag = Camera.MainCameraTag };
+        var camera = eye.AddComponent<Camera>();
+        // The camera's own colour is dark, but a bright wall fills the screen.
+        camera.BackgroundColor = new Color(0.05f, 0.05f, 0.08f, 1f);
+        var wall = new Node("Wall") { LocalPosition = new Vector3(0f, 0f, 3f) };
+        wall.AddComponent<MeshFilter>().SharedMesh = Primitives.Box(new Vector3(20f, 20f, 0.1f));
+        wall.AddComponent<MeshRenderer>().SharedMaterial =
+            new Material(Shader.Unlit) { Color = Color.FromHex("#F0EEE8") };
+        m_Loop.Step(0.016f);
+
+        m_Rig.OpenFocusView(new Bundle().Put("SceneNode", Model()).Put("Manual", false));
+        m_Loop.Step(0.016f);
+        Assert.Equal(new Color(0f, 0f, 0f, 1f), camera.BackgroundColor);
+        m_Rig.CloseFocusView();
+        Assert.Equal(new Color(0.05f, 0.05f, 0.08f, 1f), camera.BackgroundColor);
     }
 }
