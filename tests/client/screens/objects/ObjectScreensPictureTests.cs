@@ -7,12 +7,9 @@ using Tivra.Client.Room.Visit;
 using Tivra.Client.Screens.Objects;
 using Tivra.Client.Space;
 using Tivra.Client.Tests.Content.Motions;
-using Tivra.Client.Tests.Space;
 using Tivra.Client.UI.Framework;
-using Tivra.Content.Spaces;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
-using Tivra.Engine.Rendering;
 using Tivra.Engine.UI;
 
 namespace Tivra.Client.Tests.Screens.Objects;
@@ -23,57 +20,25 @@ namespace Tivra.Client.Tests.Screens.Objects;
 /// </summary>
 public sealed class ObjectScreensPictureTests : IDisposable
 {
-    private readonly EngineLoop m_Loop = EngineLoop.Create(manualClock: true);
     private readonly ScreenServices m_Services = new();
-    private readonly List<string> m_Errors = [];
     private readonly List<(IReadOnlyList<Tivra.Client.Objects.Library.FileInfo>? Files, bool Invalid)> m_Calls = [];
     private readonly Shares m_Shares = new();
-    private NativeWindow? m_Window;
-    private UiPresenter? m_Presenter;
-    private IDisposable? m_Attached;
+    private PlaceStage? m_Stage;
 
     public void Dispose()
     {
-        Log.Written -= OnLog;
         Context.RemoveContext(RoomContext.Name);
         UIManager.Instance?.ClearWindowStack();
-        m_Attached?.Dispose();
-        m_Presenter?.Dispose();
-        m_Loop.Dispose();
-        m_Window?.Dispose();
-        RenderSettings.Reset();
+        m_Stage?.Dispose();
     }
 
-    private void OnLog(LogLevel level, string category, string message, Exception? exception)
-    {
-        if (level >= LogLevel.Error)
-            m_Errors.Add($"[{category}] {message} {exception?.Message}");
-    }
+    private void Step(int frames = 1) => m_Stage!.Step(frames);
 
-    private void Step(int frames = 1)
-    {
-        for (var i = 0; i < frames; i++)
-            m_Loop.Step(1f / 30f);
-    }
-
-    private void Tap(Component control) => ScreenTouch.Tap(control, n => Step(n));
+    private void Tap(Component control) => m_Stage!.Tap(control);
 
     private UploadMenuWindow Open(int width, int height)
     {
-        m_Window = NativeWindow.Create("objects", width, height);
-        m_Window.Attach(m_Loop);
-        Input.Attach(m_Loop);
-        m_Presenter = new UiPresenter();
-        m_Attached = m_Presenter.Attach(m_Window.Device);
-        ScreenServices.InstallWindowing();
-        Screen.Set(width, height);
-        Log.Written += OnLog;
-        var scene = PlaceSceneTests.Load(m_Loop, PlaceScenes.KeyOf("spaces/gallery"));
-        SceneManager.SetActive(scene);
-        var eye = new Node("Camera") { Tag = Camera.MainCameraTag, LocalPosition = new Vector3(0f, 1.7f, -8f) };
-        eye.LookAt(new Vector3(0f, 1.2f, 0f));
-        eye.AddComponent<Camera>();
-
+        m_Stage = new PlaceStage("objects", "spaces/gallery", width, height);
         var space = new SpaceInfo { Id = "gallery", Name = "Light Gallery" };
         var flags = new SpaceFlags();
         flags.SetSpaceFlags([UploadMenuViewModel.SkyboxFlag]);
@@ -125,7 +90,7 @@ public sealed class ObjectScreensPictureTests : IDisposable
     {
         var menu = Open(width, height);
         var portrait = name == "portrait";
-        WindowPictures.Save(m_Window!, "objects", $"upload-menu-{name}.png");
+        m_Stage!.Save("objects", $"upload-menu-{name}.png");
 
         var cells = menu.ScrollView.scroller!.LiveCells.OfType<UploadMenuGroupView>()
             .SelectMany(row => row.Node.GetComponentsInChildren<UploadMenuCellView>())
@@ -144,7 +109,7 @@ public sealed class ObjectScreensPictureTests : IDisposable
         var panoramas = picker!.ScrollView.scroller!.LiveCells.OfType<SkyboxGroupView>()
             .SelectMany(row => row.Node.GetComponentsInChildren<SkyboxCellView>()).ToList();
         Assert.True(panoramas.Count >= (portrait ? 4 : 2), $"{panoramas.Count} panoramas in sight");
-        WindowPictures.Save(m_Window!, "objects", $"skybox-picker-{name}.png");
+        m_Stage!.Save("objects", $"skybox-picker-{name}.png");
         AssertReadableAndOnScreen(picker.Node, width, height, FirstRow(picker.ScrollView.scroller));
 
         Tap(panoramas[0].PlayButton);
@@ -152,7 +117,7 @@ public sealed class ObjectScreensPictureTests : IDisposable
 
         Assert.Equal(SkyboxSettings.Instance!.SkyboxInfos[0].Url, Assert.Single(m_Shares.Presets).Url);
         Assert.Equal(1, UIManager.Instance.Count);
-        Assert.Empty(m_Errors);
+        Assert.Empty(m_Stage!.Errors);
     }
 
     private sealed class Shares : ISkyboxShare

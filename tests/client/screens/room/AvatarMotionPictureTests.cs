@@ -5,11 +5,8 @@ using Tivra.Client.Avatar.Player;
 using Tivra.Client.Room.Visit;
 using Tivra.Client.Screens.Room;
 using Tivra.Client.Tests.Content.Motions;
-using Tivra.Client.Tests.Space;
-using Tivra.Content.Spaces;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
-using Tivra.Engine.Rendering;
 using Tivra.Engine.UI;
 using Tivra.Foundation;
 
@@ -20,56 +17,24 @@ namespace Tivra.Client.Tests.Screens.Room;
 /// </summary>
 public sealed class AvatarMotionPictureTests : IDisposable
 {
-    private readonly EngineLoop m_Loop = EngineLoop.Create(manualClock: true);
     private readonly ScreenServices m_Services = new();
-    private readonly List<string> m_Errors = [];
     private readonly List<string> m_Played = [];
-    private NativeWindow? m_Window;
-    private UiPresenter? m_Presenter;
-    private IDisposable? m_Attached;
+    private PlaceStage? m_Stage;
     private IDisposable? m_Subscription;
 
     public void Dispose()
     {
-        Log.Written -= OnLog;
         m_Subscription?.Dispose();
-        m_Attached?.Dispose();
-        m_Presenter?.Dispose();
-        m_Loop.Dispose();
-        m_Window?.Dispose();
-        RenderSettings.Reset();
+        m_Stage?.Dispose();
     }
 
-    private void OnLog(LogLevel level, string category, string message, Exception? exception)
-    {
-        if (level >= LogLevel.Error)
-            m_Errors.Add($"[{category}] {message} {exception?.Message}");
-    }
+    private void Step(int frames = 1) => m_Stage!.Step(frames);
 
-    private void Step(int frames = 1)
-    {
-        for (var i = 0; i < frames; i++)
-            m_Loop.Step(1f / 30f);
-    }
-
-    private void Tap(Component control) => ScreenTouch.Tap(control, n => Step(n));
+    private void Tap(Component control) => m_Stage!.Tap(control);
 
     private AvatarMotionWindow Open(int width, int height)
     {
-        m_Window = NativeWindow.Create("motions", width, height);
-        m_Window.Attach(m_Loop);
-        Input.Attach(m_Loop);
-        m_Presenter = new UiPresenter();
-        m_Attached = m_Presenter.Attach(m_Window.Device);
-        ScreenServices.InstallWindowing();
-        Screen.Set(width, height);
-        Log.Written += OnLog;
-        var scene = PlaceSceneTests.Load(m_Loop, PlaceScenes.KeyOf("spaces/plaza"));
-        SceneManager.SetActive(scene);
-        var eye = new Node("Camera") { Tag = Camera.MainCameraTag, LocalPosition = new Vector3(0f, 1.7f, -8f) };
-        eye.LookAt(new Vector3(0f, 1.2f, 0f));
-        eye.AddComponent<Camera>();
-
+        m_Stage = new PlaceStage("motions", "spaces/plaza", width, height);
         var motions = new Node("motions").AddComponent<TimelineMotionManager>();
         motions.TimelineSettings = Resources.Load<TimelineMotionSettingsV2>(TimelineMotionManager.TimelineSettingsKey)!;
         motions.MotionSettings = Resources.Load<AvatarMotionSettings>(AvatarMotionSettings.ResourceKey)!;
@@ -101,7 +66,7 @@ public sealed class AvatarMotionPictureTests : IDisposable
         var window = Open(width, height);
         var portrait = name == "portrait";
         Assert.Equal(portrait ? UIOrientation.Portrait : UIOrientation.Landscape, UIScreen.Orientation);
-        WindowPictures.Save(m_Window!, "motions", $"picker-{name}.png");
+        m_Stage!.Save("motions", $"picker-{name}.png");
 
         var picker = window.ViewModel!;
         Assert.Equal(portrait ? 6 : 3, picker.CellCountOfRow);
@@ -128,8 +93,8 @@ public sealed class AvatarMotionPictureTests : IDisposable
         Step(6);
 
         Assert.Equal(["FanDance"], m_Played);
-        WindowPictures.Save(m_Window!, "motions", $"picker-{name}-dances.png");
+        m_Stage!.Save("motions", $"picker-{name}-dances.png");
         Tap(window.DropDownButton);
-        Assert.Empty(m_Errors);
+        Assert.Empty(m_Stage!.Errors);
     }
 }
