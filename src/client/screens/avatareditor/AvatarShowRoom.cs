@@ -145,8 +145,11 @@ public sealed class AvatarShowRoom : Component
             controller.IntialLayer = Layers.NameToLayer("Player");
             controller.IsHost = false;
 
-            var deadline = Time.Seconds + LoadingTimeoutSeconds;
-            while (!controller.IsReady && !token.IsCancellationRequested && Time.Seconds < deadline)
+            // The avatar loads and bakes on worker threads, in real time: a deadline in frame time runs out early
+            // whenever frames come faster than the work, as on a stepped clock or a busy machine.
+            var loading = System.Diagnostics.Stopwatch.StartNew();
+            while (!controller.IsReady && !token.IsCancellationRequested &&
+                   loading.Elapsed.TotalSeconds < LoadingTimeoutSeconds)
                 await EngineLoop.NextFrame();
             token.ThrowIfCancellationRequested();
             if (!controller.IsReady)

@@ -74,7 +74,8 @@ public sealed class AvatarEditorPictureTests : IDisposable
         var room = AvatarShowRoomScene.Compose();
         RenderTexture? texture = null;
         room.OnShowRoomReady += (shown, _) => texture = shown;
-        Loop.WaitUntil(() => texture is not null, 30);
+        // Past the stage's own loading deadline, so that the stage decides, not the wait.
+        Loop.WaitUntil(() => texture is not null, 2 * AvatarShowRoom.LoadingTimeoutSeconds);
         Assert.NotNull(texture);
         Steps(10);
         var render = Screenshot.Capture(texture);

@@ -67,7 +67,8 @@ public sealed class AvatarShowRoomTests : IDisposable
         (RenderTexture? Texture, Node? Turned)? ready = null;
         room.OnShowRoomReady += (texture, turned) => ready = (texture, turned);
 
-        m_Loop.WaitUntil(() => ready is not null, 30);
+        // Past the stage's own loading deadline, so that the stage decides, not the wait.
+        m_Loop.WaitUntil(() => ready is not null, 2 * AvatarShowRoom.LoadingTimeoutSeconds);
 
         Assert.NotNull(ready);
         Assert.Equal((AvatarShowRoom.TextureWidth, AvatarShowRoom.TextureHeight),
@@ -100,7 +101,7 @@ public sealed class AvatarShowRoomTests : IDisposable
         var room = AvatarShowRoomScene.Compose();
         var raised = false;
         room.OnShowRoomReady += (_, _) => raised = true;
-        m_Loop.WaitUntil(() => raised, 30);
+        m_Loop.WaitUntil(() => raised, 2 * AvatarShowRoom.LoadingTimeoutSeconds);
         Assert.True(raised);
         Assert.Contains(m_StageLog, e => e is (LogLevel.Warning,
             "Init: Unsupported skeletonType. skeletonType=99, avatarFormat is not null"));
