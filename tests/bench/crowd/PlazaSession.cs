@@ -56,6 +56,9 @@ internal sealed class PlazaSession : IDisposable
 
     public ProgramUnderTest Program { get; }
 
+    /// <summary>The session's folder: the server's data and the program's under it.</summary>
+    public string Folder => m_Folder;
+
     /// <summary>The local server's address.</summary>
     public Uri Server => m_Server.Address;
     public CrowdTemplate Template { get; } = null!;

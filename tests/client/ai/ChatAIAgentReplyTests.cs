@@ -1,3 +1,4 @@
+using System.Reflection;
 using Tivra.Client.AI;
 using Tivra.Client.Room.Visit;
 using Tivra.Engine;
@@ -105,6 +106,41 @@ public sealed class ChatAIAgentReplyTests : IDisposable
 
         Assert.False((await first)!.IsLastClip);
         Assert.True((await last)!.IsLastClip);
+    }
+
+    [Fact]
+    public async Task The_late_end_report_of_a_clip_cut_off_by_a_stop_leaves_the_next_reply_playing()
+    {
+        m_Agent.UseConversation("u1_mia_default");
+        await m_Agent.EnsureReadyToChat();
+        using (var first = new CancellationTokenSource())
+        {
+            var cut = m_Agent.GenerateActingClip(0, ChatLanguage.EN, "Cut off.", first.Token);
+            m_Voices.Finish("Cut off.");
+            Step();
+            var stale = (await cut)!;
+            Assert.True(m_Agent.m_AudioSource!.IsPlaying);
+
+            first.Cancel();
+            m_Agent.StopResponseGenerating();
+            Step();
+            Assert.Equal(["Cut off."], m_Voices.Disposed);
+
+            using var next = new CancellationTokenSource();
+            var playing = m_Agent.GenerateActingClip(0, ChatLanguage.EN, "Next reply.", next.Token);
+            m_Voices.Finish("Next reply.");
+            Step();
+            Assert.NotNull(await playing);
+            Assert.True(m_Agent.m_AudioSource.IsPlaying);
+
+            // The cut-off clip's finishing delay ran out just before its disposal, so its report comes now.
+            ((Action?)typeof(StreamingAudioClip).GetField(nameof(StreamingAudioClip.OnAudioFinished),
+                BindingFlags.Instance | BindingFlags.NonPublic)!.GetValue(stale.StreamingAudioClip))!.Invoke();
+            Step();
+        }
+
+        Assert.True(m_Agent.m_AudioSource.IsPlaying, "the next reply's clip was stopped");
+        Assert.Equal(["Cut off."], m_Voices.Disposed);
     }
 
     [Fact]

@@ -20,6 +20,7 @@ public sealed partial class ChatAIAgent
     private Routine? coPlaySpeechQueue;
 #pragma warning restore IDE1006
     private AgentActingClip? m_PlayingClip;
+    private bool m_StopAsked;
 
     /// <summary>The clips waiting to be spoken, in the order they will be.</summary>
     internal IReadOnlyCollection<AgentActingClip> QueuedClips => actingClipQueue;
@@ -201,22 +202,32 @@ public sealed partial class ChatAIAgent
     protected override void Update()
     {
         List<AgentActingClip> released;
+        bool stop;
         lock (threadLocker)
         {
             if (!audioSourceNeedStop)
                 return;
             audioSourceNeedStop = false;
+            stop = m_StopAsked;
+            m_StopAsked = false;
             released = [.. actingClipToRelease];
             actingClipToRelease.Clear();
         }
-        m_AudioSource?.Stop();
-        m_AgentAvatarController?.Talk(false);
-        m_AgentAvatarController?.StopMotion();
-        // The clip that was playing is disposed now that its source has stopped, whether it ended or was cut off.
-        if (m_PlayingClip is { } playing && !released.Contains(playing))
-            released.Add(playing);
-        m_PlayingClip = null;
-        var autoEnd = released.Count > 0 && released[^1].IsLastClip && userWantToEndChat;
+        // Only a stop or the end of the clip playing now stops the source: the end report of a clip that a stop
+        // already cut off can come after it, and must not cut off the next one.
+        var playing = m_PlayingClip;
+        var ended = playing != null && released.Contains(playing);
+        if (stop || ended)
+        {
+            m_AudioSource?.Stop();
+            m_AgentAvatarController?.Talk(false);
+            m_AgentAvatarController?.StopMotion();
+            // The clip that was playing is disposed now that its source has stopped, ended or cut off.
+            if (playing != null && !ended)
+                released.Add(playing);
+            m_PlayingClip = null;
+        }
+        var autoEnd = ended && playing!.IsLastClip && userWantToEndChat;
         released.DisposeAll();
         if (autoEnd)
             OnAutoEndChat?.Invoke();
@@ -234,6 +245,7 @@ public sealed partial class ChatAIAgent
             actingClipToRelease.AddRange(actingClipQueue);
             actingClipQueue.Clear();
             audioSourceNeedStop = true;
+            m_StopAsked = true;
         }
         clipSerialNumber = 0;
     }

@@ -90,7 +90,17 @@ public sealed partial class ChatAIWindow
 
         var host = ui.Node("WindowRect");
         sheet.Node.SetParent(host, worldPositionStays: false);
-        return host.GetComponent<RectTransform>()!;
+        // Under the raised sheet, down to the screen's bottom, where the keyboard comes up.
+        var padding = ui.Image();
+        padding.Node.Name = "Padding";
+        padding.Color = theme.Panel;
+        padding.Node.SetParent(host, worldPositionStays: false);
+        padding.Node.GetComponent<RectTransform>()!.Place(Vector2.Zero, new Vector2(1, 0), new Vector2(0.5f, 1),
+            Vector2.Zero, new Vector2(0, OffsetForPortraitKeyboard));
+        padding.Node.SetActive(false);
+        window.m_Padding = padding.Node;
+        window.m_WindowRect = host.GetComponent<RectTransform>()!;
+        return window.m_WindowRect;
     });
         // The close-up shows above the sheet, and taps there reach nothing.
         var backdrop = built.Node.GetComponent<Image>()!;

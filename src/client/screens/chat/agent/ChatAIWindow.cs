@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Numerics;
 using Tivra.Client.AI;
 using Tivra.Client.App.Infrastructure.Dialogs;
 using Tivra.Client.App.Infrastructure.Services;
@@ -7,6 +8,7 @@ using Tivra.Client.UI.Framework;
 using Tivra.Client.UI.Panels;
 using Tivra.Client.UI.Widgets;
 using Tivra.Engine;
+using Tivra.Engine.Animation;
 using Tivra.Engine.Binding;
 using Tivra.Engine.UI;
 using Tivra.Foundation;
@@ -22,6 +24,16 @@ public sealed partial class ChatAIWindow : Window
     public const string AddressableKey = ChatAIAgent.ChatWindowKey;
     public const string ShowChatHistoryKey = "show_agent_chat_history";
 
+    /// <summary>The window's height above the screen's bottom while the keyboard is up, in portrait.</summary>
+    public const float OffsetForPortraitKeyboard = 250f;
+
+    /// <summary>The window's height above the screen's bottom while the keyboard is up, in landscape.</summary>
+    public const float OffsetForLandscapeKeyboard = 120f;
+
+    private const float RaiseSeconds = 0.4f;
+
+    private RectTransform m_WindowRect = null!;
+    private Node m_Padding = null!;
     private Button m_CloseBtn = null!;
     private DragUpPanelSetter m_DragUpPanelSetter = null!;
     private ChatScrollView m_ChatScrollView = null!;
@@ -38,6 +50,9 @@ public sealed partial class ChatAIWindow : Window
     private ChatAIViewModel? m_ViewModel;
     private IXRDialogService? m_DialogService;
     private Routine? m_InitialLoad;
+    private Routine? m_Raise;
+    private Vector2 m_OriginWindowPos;
+    private bool m_FollowsOrientation;
 
     public ChatAIViewModel? ViewModel => m_ViewModel;
 
@@ -49,8 +64,13 @@ public sealed partial class ChatAIWindow : Window
 
     public bool ShowChatHistory { get; private set; }
 
+    /// <summary>The window stands raised over the on-screen keyboard.</summary>
+    public bool IsPadding { get; private set; }
+
     protected override void OnWindowCreate(Bundle? bundle)
     {
+        m_OriginWindowPos = m_WindowRect.AnchoredPosition;
+        StateChanged += OnStateChanged;
         if (bundle is null)
             return;
         var services = Context.Application;
@@ -109,6 +129,8 @@ public sealed partial class ChatAIWindow : Window
         else
             m_DragUpPanelSetter.SetHeight(178, 178, 178, 178);
         m_DragPanelBackground.Color = new Color(0, 0, 0, enabled ? 0.6f : 0f);
+        if (m_Padding.GetComponent<Image>() is { } padding)
+            padding.Color = m_DragPanelBackground.Color;
         m_DragBar.Enabled = enabled;
         m_DragBar.Node.SetActive(enabled);
     }
@@ -127,6 +149,71 @@ public sealed partial class ChatAIWindow : Window
             yield return null;
         m_InitialLoad = null;
         m_ViewModel.LoadChatHistoryCmd.Execute(null);
+    }
+
+    // The screen's turns are followed while the window shows; its orientation lock goes with it.
+    private void OnStateChanged(Window window, WindowState state)
+    {
+        if (state == WindowState.EnterAnimationBegin && !m_FollowsOrientation)
+        {
+            UIScreen.OnOrientationChanged += OnScreenOrientationChanged;
+            m_FollowsOrientation = true;
+        }
+        else if (state is WindowState.Hidden or WindowState.Dismissed)
+        {
+            StopFollowingOrientation();
+        }
+    }
+
+    private void StopFollowingOrientation()
+    {
+        if (m_FollowsOrientation)
+            UIScreen.OnOrientationChanged -= OnScreenOrientationChanged;
+        m_FollowsOrientation = false;
+        if (UIScreen.IsOrientationLockedBy(this))
+            UIScreen.LockOrientation(false, this);
+    }
+
+    // A turn cancels a pending raise and a first load that has not begun; the lines are measured for the new width.
+    private void OnScreenOrientationChanged(UIOrientation orientation)
+    {
+        StopAllRoutines();
+        m_InitialLoad = null;
+        m_Raise = null;
+        m_ChatScrollView.ForceResizeScroller();
+    }
+
+    // While the field is edited the window stands over the keyboard; once it is left the window comes back down.
+    protected override void Update()
+    {
+        if (m_Inputfield.IsFocused)
+        {
+            if (!IsPadding)
+                m_Raise ??= StartRoutine(RaiseForKeyboard());
+            return;
+        }
+        if (!IsPadding)
+            return;
+        m_WindowRect.TweenAnchoredPosition(m_OriginWindowPos, RaiseSeconds);
+        m_Padding.SetActive(false);
+        UIScreen.LockOrientation(false, this);
+        IsPadding = false;
+    }
+
+    private IEnumerator RaiseForKeyboard()
+    {
+        yield return null;
+        m_Raise = null;
+        if (!m_Inputfield.IsFocused || IsPadding)
+            yield break;
+        var height = UIScreen.Orientation == UIOrientation.Portrait
+            ? OffsetForPortraitKeyboard
+            : OffsetForLandscapeKeyboard;
+        m_WindowRect.TweenAnchoredPosition(m_WindowRect.AnchoredPosition with { Y = height }, RaiseSeconds);
+        m_Padding.SetActive(true);
+        m_ChatScrollView.ForceScrollToEnd();
+        UIScreen.LockOrientation(true, this);
+        IsPadding = true;
     }
 
     private void OnCloseWindow(object? sender, InteractionEventArgs e) => UIManager.Instance?.ShowRootWindow();
@@ -164,6 +251,8 @@ public sealed partial class ChatAIWindow : Window
     protected override void OnDestroy()
     {
         base.OnDestroy();
+        StateChanged -= OnStateChanged;
+        StopFollowingOrientation();
         StopAllRoutines();
         m_ViewModel?.Dispose();
         m_ViewModel = null;

@@ -1,0 +1,162 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using System.Text;
+using System.Text.Json.Nodes;
+using System.Text.RegularExpressions;
+using Tivra.Journeys.Room;
+
+namespace Tivra.Journeys.Agent;
+
+/// <summary>
+/// What the journeys with Mia share: the tap on her body, the chat's lines as they read, her state in a person's
+/// program, what a person heard of her and what a recogniser makes of it.
+/// </summary>
+internal static partial class AgentPeople
+{
+    public const string Window = "ChatAIWindow";
+
+    /// <summary>Where Mia stands behind the counter.</summary>
+    public static readonly Vector3 Home = new(0.9f, 0f, 5.9f);
+
+    /// <summary>Beside the counter, in her greeting volume and clear of her walk.</summary>
+    public static readonly Vector3 Beside = new(2.6f, 0f, 4.2f);
+
+    /// <summary>Walks the own avatar to a point as a walk command does, and waits until it stands there.</summary>
+    public static async Task Walk(this Person person, Vector3 to)
+    {
+        await person.Ask("walk", new JsonObject { ["to"] = new JsonArray(to.X, to.Y, to.Z) });
+        await person.MiaUntil(m => Across(m.Own, to) < 0.35f, $"{person.Name} to stand at {to}");
+    }
+
+    /// <summary>Taps the middle of Mia's body where she stands and waits until the chat takes a message.</summary>
+    public static async Task TapMia(this Person person)
+    {
+        var tap = (await person.Ask("screen-point", new JsonObject
+        {
+            ["world"] = new JsonArray(Home.X, 1.0f, Home.Z),
+        }))!;
+        Assert.True((bool)tap["onScreen"]!, "Mia is not in view");
+        await person.ClickAt((float)tap["at"]![0]!, (float)tap["at"]![1]!);
+        await person.WaitForControl(Window, "m_Inputfield", c => c.Interactable != false, "ready to chat",
+            RoomPeople.Long);
+    }
+
+    /// <summary>Types a message into the chat and sends it.</summary>
+    public static async Task Say(this Person person, string text)
+    {
+        await person.Tap(Window, "m_Inputfield");
+        await person.Type(text);
+        await person.Press("Enter");
+    }
+
+    /// <summary>
+    /// The chat's lines top to bottom, as their labels read without their colour markup; the list's hidden
+    /// measuring cell is no line.
+    /// </summary>
+    public static List<string> Lines(IEnumerable<Control> controls, params string[] speakers) =>
+    [
+        .. controls.Where(x => x.Path.Contains(Window, StringComparison.Ordinal)
+                && !x.Path.Contains("MeasuringCell", StringComparison.Ordinal) && x.Text is { } t
+                && speakers.Any(s => t.Contains(s + ": </color>", StringComparison.Ordinal)))
+            .OrderByDescending(x => x.Y)
+            .Select(x => Markup().Replace(x.Text!, "")),
+    ];
+
+    /// <summary>Mia in the person's program, with the camera and the own avatar beside her.</summary>
+    public static async Task<Mia> Mia(this Person person)
+    {
+        var state = (await person.Ask("agents"))!;
+        var mia = state["agents"]!.AsArray().First(a => (string?)a!["id"] == "mia")!;
+        return new Mia(mia, Vector(state["host"]?["position"]), (bool?)state["host"]?["visible"] ?? false,
+            Vector(state["camera"]));
+    }
+
+    /// <summary>Asks for Mia's state a frame apart until it satisfies the condition.</summary>
+    public static async Task<Mia> MiaUntil(this Person person, Func<Mia, bool> condition, string what,
+        TimeSpan? timeout = null)
+    {
+        var clock = Stopwatch.StartNew();
+        var limit = timeout ?? RoomPeople.Long;
+        while (true)
+        {
+            var mia = await person.Mia();
+            if (condition(mia))
+                return mia;
+            if (clock.Elapsed > limit)
+                throw new TimeoutException($"{person.Name} waited {limit.TotalSeconds:0}s for {what}; Mia: {mia}");
+            await person.Ask("frames", new JsonObject { ["count"] = 1 });
+        }
+    }
+
+    /// <summary>Starts listening to the person's output; what came before is dropped.</summary>
+    public static async Task Listen(this Person person)
+    {
+        await person.Ask("output");
+        await person.Ask("output");
+    }
+
+    /// <summary>
+    /// What a recogniser hears in the person's output since the last listen, with a grammar of the given lines cut
+    /// at their punctuation, any number of pieces to an utterance: the utterances as they came, their words.
+    /// </summary>
+    public static async Task<string> Heard(this Person person, string folder, params string[] lines)
+    {
+        var raw = Path.Combine(folder, $"{person.Name}-heard-{Guid.NewGuid():N}.raw");
+        await person.Ask("output", new JsonObject { ["path"] = raw });
+        var pieces = lines.SelectMany(l => Pieces(l)).Distinct().ToList();
+        var grammar = Path.ChangeExtension(raw, ".jsgf");
+        File.WriteAllText(grammar, "#JSGF V1.0;\ngrammar heard;\npublic <s> = <piece>+;\n<piece> = " +
+                                   string.Join(" | ", pieces) + ";\n");
+        var start = new ProcessStartInfo("pocketsphinx_continuous")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        foreach (var argument in new[] { "-infile", raw, "-jsgf", grammar, "-logfn", "/dev/null" })
+            start.ArgumentList.Add(argument);
+        using var recogniser = Process.Start(start)!;
+        _ = recogniser.StandardError.ReadToEndAsync();
+        var said = await recogniser.StandardOutput.ReadToEndAsync();
+        await recogniser.WaitForExitAsync();
+        return Spaces().Replace(said, " ").Trim();
+    }
+
+    /// <summary>The words of a line as a recogniser spells them, pieces cut where the line pauses.</summary>
+    public static IEnumerable<string> Pieces(string line) =>
+        Pause().Split(Plain(line)).Select(p => Spaces().Replace(NotWord().Replace(p, " "), " ").Trim())
+            .Where(p => p.Length > 0);
+
+    /// <summary>The words of a line in order, lower case, without punctuation or accents.</summary>
+    public static string Words(string line) => string.Join(" ", Pieces(line));
+
+    private static string Plain(string text)
+    {
+        var builder = new StringBuilder();
+        foreach (var c in text.ToLowerInvariant().Normalize(NormalizationForm.FormD))
+        {
+            if (CharUnicodeInfo.GetUnicodeCategory(c) != UnicodeCategory.NonSpacingMark)
+                builder.Append(c);
+        }
+        return builder.ToString();
+    }
+
+    internal static Vector3 Vector(JsonNode? node) =>
+        node is JsonArray a ? new Vector3((float)a[0]!, (float)a[1]!, (float)a[2]!) : new Vector3(float.NaN);
+
+    /// <summary>The distance across the floor, heights aside.</summary>
+    public static float Across(Vector3 a, Vector3 b) => Vector2.Distance(new Vector2(a.X, a.Z), new Vector2(b.X, b.Z));
+
+    [GeneratedRegex("<[^>]+>")]
+    private static partial Regex Markup();
+
+    [GeneratedRegex(@"[.,!?;:]")]
+    private static partial Regex Pause();
+
+    [GeneratedRegex(@"[^a-z' ]")]
+    private static partial Regex NotWord();
+
+    [GeneratedRegex(@"\s+")]
+    private static partial Regex Spaces();
+}
