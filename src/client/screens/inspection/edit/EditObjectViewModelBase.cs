@@ -107,6 +107,9 @@ public abstract class EditObjectViewModelBase : ViewModelBase
         m_LockCmd.Enabled = true;
     }
 
+    /// <summary>Whether the object is saved in the space's layout (a player's object never is).</summary>
+    protected virtual bool IsSceneObject(UniObject uniObject) => uniObject.IsSceneObject();
+
     /// <summary>Answers through the callback whether publishing may go ahead.</summary>
     protected abstract void IsAllowPublish(Action<bool> callback);
 
@@ -175,7 +178,7 @@ public abstract class EditObjectViewModelBase : ViewModelBase
             result.SetResult(true);
             return;
         }
-        if (!uniObject.IsSceneObject())
+        if (!IsSceneObject(uniObject))
         {
             Log.Debug("This is player object. Delete immediate : " + uniObject.UID, Category);
             DestroyWithAnimation(uniObject);
@@ -274,7 +277,7 @@ public abstract class EditObjectViewModelBase : ViewModelBase
             result.SetResult(true);
             return;
         }
-        if (!uniObject.IsSceneObject())
+        if (!IsSceneObject(uniObject))
         {
             Log.Info("This is player object. Publish immediately.", Category);
             result.SetResult(true);
