@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Tivra.Engine;
+using Tivra.Foundation;
 using Tivra.Engine.Binding;
 using Tivra.Engine.Physics;
 using Tivra.Engine.Rendering;
@@ -34,11 +35,15 @@ public sealed class Edit3DObjectHandler : Component, IEditableTransformHandler
 
     private readonly Stack<TransformSnapshot> m_Snapshots = new();
     private PointerEventHandler? m_Pointer;
+    [LeftUnset("The edited object, given when an edit is set up.")]
     private Node? m_Target;
     private IBoundsProvider? m_BoundsProvider;
+    [LeftUnset("The edited object's own box, when it has one.")]
     private BoxCollider? m_TargetCollider;
     private EditHandlerSettings? m_Settings;
+    [LeftUnset("Made from its template on the first edit.")]
     private TransformAxisVisualizer? m_AxisVisualizer;
+    [LeftUnset("The main camera, taken when an edit is set up.")]
     private Camera? m_Camera;
     private bool m_Running;
     private QeltInputDetail? m_StartInput;

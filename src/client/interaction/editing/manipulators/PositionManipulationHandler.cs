@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tivra.Engine;
+using Tivra.Foundation;
 using static Tivra.Client.Interaction.ITransformHandleLimiter;
 
 namespace Tivra.Client.Interaction;
@@ -17,6 +18,7 @@ public sealed class PositionManipulationHandler : Component, IAxisDrivenManipula
     public bool inverseMoveX = true;
 #pragma warning restore IDE1006
 
+    [LeftUnset("The handler's axis gizmo, given when an edit is set up.")]
     private TransformAxisVisualizer? m_Visualizer;
     private ITransformHandler? m_Handler;
     private ITransformHandleLimiter? m_Limiter;

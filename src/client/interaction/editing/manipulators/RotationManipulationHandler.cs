@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tivra.Engine;
+using Tivra.Foundation;
 
 namespace Tivra.Client.Interaction;
 
@@ -15,6 +16,7 @@ public sealed class RotationManipulationHandler : Component, IAxisDrivenManipula
     public bool showVisualizer;
 #pragma warning restore IDE1006
 
+    [LeftUnset("The handler's axis gizmo, given when an edit is set up.")]
     private TransformAxisVisualizer? m_Visualizer;
     private ITransformHandler? m_Handler;
     private Quaternion m_CachedRotation = Quaternion.Identity;

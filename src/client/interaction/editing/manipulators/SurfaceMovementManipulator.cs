@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Tivra.Engine;
+using Tivra.Foundation;
 using Tivra.Engine.Physics;
 using Tivra.Engine.Rendering;
 
@@ -29,9 +30,11 @@ public sealed class SurfaceMovementManipulator : Component, IPointerDrivenManipu
     private int m_WallLayerIndex = -1;
     private int m_TerrainLayerIndex = -1;
     private int m_RaycastMask;
+    [LeftUnset("The main camera, given by the handler when an edit is set up.")]
     private Camera? m_Camera;
     private ITransformHandler? m_Handler;
     private IBoundsProvider? m_BoundsProvider;
+    [LeftUnset("The edited object's own box, given by the handler.")]
     private BoxCollider? m_BoxCollider;
     private bool m_Moving;
     private bool m_Initialized;

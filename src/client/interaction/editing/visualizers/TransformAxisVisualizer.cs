@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tivra.Engine;
+using Tivra.Foundation;
 using Tivra.Engine.Animation;
 using Tivra.Engine.Rendering;
 
@@ -19,7 +20,9 @@ public sealed class TransformAxisVisualizer : Component
     public float inverseForward = 180f;
 #pragma warning restore IDE1006
 
+    [LeftUnset("The proxy it follows, given by the handler.")]
     private Node? m_Target;
+    [LeftUnset("The camera it may face, given by the handler.")]
     private Camera? m_Camera;
     private bool m_Animated;
 
