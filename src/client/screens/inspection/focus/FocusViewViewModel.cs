@@ -105,11 +105,21 @@ public class FocusViewViewModel : ViewModelBase
     protected virtual void OnCloseBtnClick()
     {
         CloseCmd.Enabled = false;
-        if (UIManager.Instance is { } windows && !windows.TryShowPreviousWindow())
-            windows.ShowRootWindow();
-        HideWindowRequset.Raise();
-        CloseCmd.Enabled = true;
+        try
+        {
+            if (Windows() is { } windows && !windows.TryShowPreviousWindow())
+                windows.ShowRootWindow();
+            if (HideWindowRequset.HasListeners)
+                HideWindowRequset.Raise();
+        }
+        finally
+        {
+            CloseCmd.Enabled = true;
+        }
     }
+
+    /// <summary>The window stack, once the application has one.</summary>
+    protected static UIManager? Windows() => UIManager.Instantiated ? UIManager.Instance : null;
 
     private void OnEditBtnClick()
     {
@@ -170,7 +180,7 @@ public class FocusViewViewModel : ViewModelBase
     private void OnObjectInfoEditDisposed(object? sender, EventArgs e)
     {
         CloseCmd.Enabled = false;
-        UIManager.Instance?.ShowRootWindow();
+        Windows()?.ShowRootWindow();
         CloseCmd.Enabled = true;
     }
 

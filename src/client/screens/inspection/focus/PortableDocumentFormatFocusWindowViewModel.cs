@@ -116,10 +116,16 @@ public sealed class PortableDocumentFormatFocusWindowViewModel : FocusViewViewMo
     {
         Log.Info("OnCloseBtnClick", Category);
         CloseCmd.Enabled = false;
-        if (m_ObjectInfoEdit is { IsEditable: true } info && IsSpaceOwner)
-            info.UpdateToServer();
-        UI.Framework.UIManager.Instance?.TryShowPreviousWindow();
-        CloseCmd.Enabled = true;
+        try
+        {
+            if (m_ObjectInfoEdit is { IsEditable: true } info && IsSpaceOwner)
+                info.UpdateToServer();
+            Windows()?.TryShowPreviousWindow();
+        }
+        finally
+        {
+            CloseCmd.Enabled = true;
+        }
     }
 
     protected override void Dispose(bool disposing)
