@@ -1,4 +1,3 @@
-using Tivra.Engine;
 using Tivra.Engine.UI;
 
 namespace Tivra.Client.Screens.Inspection;
@@ -28,22 +27,27 @@ public sealed partial class FocusViewSubView
         var commentCount = ui.Caption().Named("CommentCount");
         commentCount.Color = theme.OnPanel;
         var keyboard = ui.SecondaryButton(term: "MessageBoard/AddComments").Named("MessageBoardWithKeyboardButton");
-        Component down;
+        keyboard.Node.GetOrAddComponent<LayoutElement>().FlexibleWidth = 0;
+        var likes = ui.Row(Spacing.Small, like, likeCount).Named("Likes");
+        var comments = ui.Row(Spacing.Small, board, commentCount).Named("Comments");
+        foreach (var row in new[] { likes, comments })
+        {
+            row.ChildAlignment = TextAnchor.MiddleLeft;
+            row.ChildForceExpandWidth = false;
+        }
+        HorizontalOrVerticalLayoutGroup down;
         if (landscape)
         {
-            var column = ui.Column(Spacing.Small, ui.Spacer(), keyboard, like, likeCount, board, commentCount);
-            column.ChildAlignment = TextAnchor.LowerRight;
-            column.ChildForceExpandHeight = false;
-            column.ChildForceExpandWidth = false;
-            down = column;
+            down = ui.Column(Spacing.Small, likes, comments, keyboard);
+            down.ChildAlignment = TextAnchor.LowerRight;
+            down.ChildForceExpandHeight = false;
         }
         else
         {
-            var row = ui.Row(Spacing.Small, keyboard, ui.Spacer(), like, likeCount, board, commentCount);
-            row.ChildAlignment = TextAnchor.MiddleLeft;
-            row.ChildForceExpandWidth = false;
-            down = row;
+            down = ui.Row(Spacing.Small, keyboard, ui.Spacer(), likes, comments);
+            down.ChildAlignment = TextAnchor.MiddleLeft;
         }
+        down.ChildForceExpandWidth = false;
         down.Node.Name = "DownButtonPanel";
 
         var overlay = ui.Column(Spacing.Medium, up, ui.Spacer(), down).Named(name);
