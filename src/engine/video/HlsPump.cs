@@ -8,6 +8,7 @@ internal sealed class HlsPump : IDisposable
 {
     private const long MaxSegmentBytes = 64L * 1024 * 1024;
     private const long MaxManifestBytes = 1024 * 1024;
+    private const int EdgeSegments = 3;
 
     private readonly IMediaFetcher m_Fetcher;
     private readonly Uri m_Address;
@@ -41,10 +42,10 @@ internal sealed class HlsPump : IDisposable
             {
                 var body = await m_Fetcher.GetBytes(m_Address, MaxManifestBytes, token);
                 var manifest = HlsManifest.Parse(System.Text.Encoding.UTF8.GetString(body), m_Address);
-                // A live stream starts near its edge: the last segment the playlist offers.
+                // A live stream starts near its edge, a few segments back so the decoder has pictures to show.
                 if (next < 0)
                     next = manifest.Ended ? manifest.FirstSequence
-                        : manifest.FirstSequence + Math.Max(0, manifest.Segments.Count - 1);
+                        : manifest.FirstSequence + Math.Max(0, manifest.Segments.Count - EdgeSegments);
                 // Segments that slid out of the window while we waited are skipped.
                 next = Math.Max(next, manifest.FirstSequence);
                 for (var i = (int)(next - manifest.FirstSequence); i < manifest.Segments.Count; i++)
@@ -66,6 +67,7 @@ internal sealed class HlsPump : IDisposable
         catch (Exception e)
         {
             Failure = e.Message;
+            Log.Warning($"Following the playlist {m_Address} stopped: {e.Message}", "Video");
         }
         CloseSinks();
     }

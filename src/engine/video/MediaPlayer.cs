@@ -418,7 +418,10 @@ public sealed class MediaPlayer : Component
             return;
         m_SessionStart = seconds;
         var live = media.Live is not null;
-        var input = live ? ["-f", "mpegts", "-i", "pipe:0"] : Input(media.File!, seconds);
+        // A live input never ends: the decoder must not wait to probe seconds of it, nor hold frames for threads.
+        var input = live
+            ? ["-threads", "1", "-probesize", "32768", "-analyzeduration", "0", "-f", "mpegts", "-i", "pipe:0"]
+            : Input(media.File!, seconds);
         var sinks = new List<Stream>();
         try
         {
