@@ -18,6 +18,8 @@ public sealed class MediaPlayer : Component
     private const string Category = "Video";
     private const double StallSeconds = 0.5;
 
+    private static readonly HashSet<MediaPlayer> s_Live = [];
+
     private readonly ConcurrentQueue<Action> m_MainThread = new();
     private readonly Queue<(MediaEventType Kind, MediaErrorCode Code)> m_Events = new();
     private MediaPlayerControl? m_Control;
@@ -85,6 +87,18 @@ public sealed class MediaPlayer : Component
         get => m_Muted;
         set => m_Muted = value;
     }
+
+    /// <summary>
+    /// Whether the player waits on its decoder: an open under way, or playing with the next frame not decoded
+    /// yet. A stepped clock waits while this holds, so that tests see the pictures a real frame rate would.
+    /// </summary>
+    public bool IsWaitingForMedia =>
+        m_Opening is not null || !m_MainThread.IsEmpty ||
+        (Playing && m_Frames is { } frames && frames.Waiting == 0 && !frames.IsDrained) ||
+        (m_FrameWanted && m_Frames is { } wanted && wanted.Waiting == 0 && !wanted.IsDrained);
+
+    /// <summary>Whether any player of the loop waits on its decoder.</summary>
+    public static bool AnyWaitingForMedia => s_Live.Any(p => p.IsWaitingForMedia);
 
     internal Texture2D? FrameTexture { get; private set; }
 
@@ -176,12 +190,12 @@ public sealed class MediaPlayer : Component
             Raise(MediaEventType.Closing, MediaErrorCode.None);
     }
 
-    /// <summary>Stops playing and goes back to the start; the media stays open.</summary>
+    /// <summary>Stops playing and goes back to the start, quietly; the media stays open.</summary>
     public void Stop()
     {
         PauseInternal();
         if (m_Media is not null)
-            SeekInternal(0);
+            SeekInternal(0, quiet: true);
     }
 
     internal void PlayInternal()
@@ -214,7 +228,8 @@ public sealed class MediaPlayer : Component
         m_SoundFlowing = false;
     }
 
-    internal void SeekInternal(double seconds)
+    /// <summary>A quiet seek, the rewind of a stop, raises no buffering and shows no frame until played.</summary>
+    internal void SeekInternal(double seconds, bool quiet = false)
     {
         if (m_Media is not { } media || media.Info.IsLive)
             return;
@@ -222,9 +237,11 @@ public sealed class MediaPlayer : Component
         var target = Math.Clamp(seconds, 0, duration > 0 ? duration : 0);
         m_Time = target;
         Finished = false;
+        StartSession(target);
+        if (quiet)
+            return;
         Buffering = true;
         Raise(MediaEventType.StartedBuffering, MediaErrorCode.None);
-        StartSession(target);
         m_FrameWanted = true;
     }
 
@@ -263,8 +280,11 @@ public sealed class MediaPlayer : Component
         FlushEvents();
     }
 
+    protected override void OnCreate() => s_Live.Add(this);
+
     protected override void OnDestroy()
     {
+        s_Live.Remove(this);
         CloseMedia();
         m_Events.Clear();
         Events.RemoveAllListeners();
@@ -284,8 +304,6 @@ public sealed class MediaPlayer : Component
         StartSession(0);
         if (m_AutoPlayOnOpen)
             PlayInternal();
-        else
-            m_FrameWanted = true;
     }
 
     private void Advance(PreparedMedia media, double delta)

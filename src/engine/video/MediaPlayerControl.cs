@@ -19,11 +19,7 @@ public sealed class MediaPlayerControl
     public void Pause() => m_Player.PauseInternal();
 
     /// <summary>Pauses and goes back to the start.</summary>
-    public void Stop()
-    {
-        m_Player.PauseInternal();
-        m_Player.SeekInternal(0);
-    }
+    public void Stop() => m_Player.Stop();
 
     public void CloseMedia() => m_Player.CloseMedia();
 

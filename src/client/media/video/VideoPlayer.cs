@@ -114,7 +114,8 @@ public sealed class VideoPlayer : Component, IVideoPlayer
     {
         m_AutoPlay = false;
         UrlHandler.StopValidateAndListen(true);
-        MediaPlayer.Control?.Seek(0);
+        // The control's stop is its rewind to 0, made quietly: a stopped player reports no seek.
+        MediaPlayer.Control?.Stop();
         MediaPlayer.Stop();
     }
 
