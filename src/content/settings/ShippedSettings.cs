@@ -57,9 +57,9 @@ public static class ShippedSettings
         thumbnailHost = "videos.tivra.test",
         pickerStartPage = "https://videos.tivra.test/",
         pickerAllowedHosts = ["videos.tivra.test", "accounts.tivra.test"],
-        webClientApiKey = "TIVRAstandinWEBkey0000000000000000000001",
-        androidClientApiKey = "TIVRAstandinANDROIDkey000000000000000002",
-        iosClientApiKey = "TIVRAstandinIOSkey0000000000000000000003",
+        webClientApiKey = "TIVRAstandinWEBkey000000000000000000001",
+        androidClientApiKey = "TIVRAstandinANDROIDkey00000000000000002",
+        iosClientApiKey = "TIVRAstandinIOSkey000000000000000000003",
     };
 
     [Template("PersistentData/AppVersionSettings")]

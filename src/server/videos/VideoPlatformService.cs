@@ -21,9 +21,9 @@ internal sealed class VideoPlatformService(ServerContext server)
     /// <summary>The client keys the stand-in accepts, as the platform's own apps publish theirs.</summary>
     public static readonly IReadOnlyList<string> ClientKeys =
     [
-        "TIVRAstandinWEBkey0000000000000000000001",
-        "TIVRAstandinANDROIDkey000000000000000002",
-        "TIVRAstandinIOSkey0000000000000000000003",
+        "TIVRAstandinWEBkey000000000000000000001",
+        "TIVRAstandinANDROIDkey00000000000000002",
+        "TIVRAstandinIOSkey000000000000000000003",
     ];
 
     /// <summary>How long a signed media address stays valid.</summary>
