@@ -4,7 +4,7 @@ using Tivra.Engine;
 namespace Tivra.Client.Media.Playback;
 
 /// <summary>
-/// The shared m_Progress of one player: each executed command moves its anchor, the current m_Progress runs from the
+/// The shared progress of one player: each executed command moves its anchor, the current progress runs from the
 /// anchor on the shared clock, and every tick reports it.
 /// </summary>
 public sealed class DefaultCommandBasedMediaProgress : ICommandBasedMediaProgress
@@ -80,7 +80,7 @@ public sealed class DefaultCommandBasedMediaProgress : ICommandBasedMediaProgres
             case CommandType.Seek:
                 if (!long.TryParse(command.Data, NumberStyles.Integer, CultureInfo.InvariantCulture, out var target))
                 {
-                    Log.Error(TAG + ": Invalid m_Progress " + command.Data, TAG);
+                    Log.Error(TAG + ": Invalid progress " + command.Data, TAG);
                     break;
                 }
                 Log.Info($"[{TAG}] Seek : timestamp={command.Timestamp}, currentProgress{target}", TAG);
@@ -107,7 +107,7 @@ public sealed class DefaultCommandBasedMediaProgress : ICommandBasedMediaProgres
 
     private void Anchor(PlaybackCommand command, string name, MediaState state)
     {
-        // Play and pause carry a 32-bit m_Progress; anything unreadable anchors at the start.
+        // Play and pause carry a 32-bit progress; anything unreadable anchors at the start.
         if (!int.TryParse(command.Data, NumberStyles.Integer, CultureInfo.InvariantCulture, out var value))
             value = 0;
         Log.Info($"[{TAG}] {name} : timestamp={command.Timestamp}, currentProgress{value}", TAG);

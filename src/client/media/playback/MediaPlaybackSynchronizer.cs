@@ -204,7 +204,7 @@ public sealed class MediaPlaybackSynchronizer : IDisposable
         m_MediaPlayer.Play();
     }
 
-    /// <summary>Averages each run of a fixed number of m_Values.</summary>
+    /// <summary>Averages each run of a fixed number of values.</summary>
     private sealed class AverageCounter(int size)
     {
         private readonly long[] m_Values = new long[size];

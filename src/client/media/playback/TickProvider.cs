@@ -3,8 +3,8 @@ using Tivra.Engine;
 namespace Tivra.Client.Media.Playback;
 
 /// <summary>
-/// A periodic m_Timer whose ticks run on the main thread, one at a time, the first at once. Each tick waits on its
-/// m_Timer thread until the main thread has run it; disposing stops the m_Timer and lets a waiting tick go.
+/// A periodic timer whose ticks run on the main thread, one at a time, the first at once. Each tick waits on its
+/// timer thread until the main thread has run it; disposing stops the timer and lets a waiting tick go.
 /// </summary>
 public sealed class TickProvider : ITickProvider, IDisposable
 {
