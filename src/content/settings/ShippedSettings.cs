@@ -46,6 +46,22 @@ public static class ShippedSettings
     [Template("PersistentData/VideoSettings")]
     private static VideoSettings Video() => new();
 
+    // Our stand-in's hosts: the "www" forms are recognised as links, never fetched (the host mapping serves none).
+    [Template("PersistentData/VideoPlatformSettings")]
+    private static VideoPlatformSettings VideoPlatform() => new()
+    {
+        validAuthorities = ["videos.tivra.test", "www.videos.tivra.test", "vid.tivra.test", "www.vid.tivra.test"],
+        shortLinkHost = "vid.tivra.test",
+        playerEndpoint = "https://videos.tivra.test",
+        watchPageHost = "videos.tivra.test",
+        thumbnailHost = "videos.tivra.test",
+        pickerStartPage = "https://videos.tivra.test/",
+        pickerAllowedHosts = ["videos.tivra.test", "accounts.tivra.test"],
+        webClientApiKey = "TIVRAstandinWEBkey000000000000000000001",
+        androidClientApiKey = "TIVRAstandinANDROIDkey00000000000000002",
+        iosClientApiKey = "TIVRAstandinIOSkey000000000000000000003",
+    };
+
     [Template("PersistentData/AppVersionSettings")]
     private static AppVersionSettings AppVersion() => new() { storeUrl = "https://www.tivra.test/download" };
 

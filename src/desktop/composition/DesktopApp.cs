@@ -262,6 +262,19 @@ public sealed class DesktopApp
         }
         if (pictureFolder is null)
             return;
+        // Encoding takes a while and needs no window: it runs beside start-up, and the server serves what is done.
+        var videoFolder = pictureFolder;
+        _ = Task.Run(() =>
+        {
+            try
+            {
+                VideoPublisher.Publish(videoFolder);
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, "Desktop", "The stand-in's video clips could not be made");
+            }
+        });
         try
         {
             // After the first scene and start-up's own work, so neither waits; the lobby comes after sign-in.

@@ -11,4 +11,11 @@ public sealed class SpaceBoardManager : Component
     public void ReleaseInfo()
     {
     }
+
+    /// <summary>The backend's video entries of a screen; none until board lists are served.</summary>
+    public VideoBoardInfo[] GetVideos(string screenName)
+    {
+        _ = screenName;
+        return [];
+    }
 }

@@ -64,6 +64,7 @@ internal static class FileStore
         ".json" => "application/json",
         ".glb" => "model/gltf-binary",
         ".mp3" => "audio/mpeg",
+        ".mp4" => "video/mp4",
         _ => "application/octet-stream",
     };
 }

@@ -24,6 +24,7 @@ internal sealed class CdnFiles(ServerContext server)
         [".jpeg"] = "image/jpeg",
         [".txt"] = "text/plain; charset=utf-8",
         [".bin"] = "application/octet-stream",
+        [".mp4"] = "video/mp4",
     };
 
     public string Folder => Path.Combine(server.Options.DataDirectory, Host);

@@ -1,7 +1,6 @@
 using Qelt.GameServer.Model;
 using Tivra.Client.App;
 using Tivra.Client.App.Infrastructure.Dialogs;
-using Tivra.Client.Media;
 using Tivra.Client.Room.Visit;
 using Tivra.Client.Screens.Spaces;
 using Tivra.Client.Services.Comments;
@@ -13,6 +12,7 @@ using Tivra.Client.UI.Framework;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 using Tivra.Engine.Rendering;
+using Tivra.Engine.Video;
 using Tivra.Tests.Shared;
 using UserProfile = Tivra.Foundation.Model.UserProfile;
 
@@ -27,6 +27,7 @@ public sealed class CarouselFixture : IDisposable
 {
     private readonly ScreenServices m_Services = new();
     private readonly Node m_ServiceNode;
+    private bool m_Videos;
     private ISpaceService? m_UsedSpaces;
 
     public CarouselFixture()
@@ -80,7 +81,21 @@ public sealed class CarouselFixture : IDisposable
     public void Step(int frames = 1)
     {
         for (var i = 0; i < frames; i++)
+        {
+            WaitForVideos();
             Loop.Step(0.05f);
+        }
+    }
+
+    // Decoding runs in real time beside the stepped clock: each step waits for the frames it is due.
+    private void WaitForVideos()
+    {
+        if (!m_Videos)
+            return;
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        while (watch.Elapsed < TimeSpan.FromSeconds(5) &&
+            MediaPlayer.AnyWaitingForMedia)
+            Thread.Sleep(2);
     }
 
     /// <summary>Steps the game clock by whole seconds, a frame at a time.</summary>
@@ -96,7 +111,13 @@ public sealed class CarouselFixture : IDisposable
         ScreenPictures.Draw("screens/carousel", name);
     }
 
-    public void UseDecoder(FakeDecoders decoders) => Add<IVideoDecoderFactory>(decoders);
+    /// <summary>Serves every video from the clips of <paramref name="decoders"/>, with a cache of this test's own.</summary>
+    public void UseDecoder(FakeDecoders decoders)
+    {
+        m_Videos = true;
+        MediaPlayer.Fetcher = decoders;
+        MediaPlayer.CacheFolder = Path.Combine(Path.GetTempPath(), "tivra-carousel-" + Guid.NewGuid().ToString("N"));
+    }
 
     /// <summary>Puts a real space service in place of the one the test answers.</summary>
     public void UseSpaces(ISpaceService spaces)
@@ -151,6 +172,7 @@ public sealed class CarouselFixture : IDisposable
         Step(2);
         Preferences.GetPreferences(Preferences.MemoryName).RemoveAll();
         Loop.Dispose();
+        MediaPlayer.Fetcher = null;
     }
 
     private void Add<T>(T service) where T : class => m_Services.Add(service);

@@ -82,7 +82,7 @@ public sealed class EventCarouselTests : IDisposable
         Assert.False(strip.AutoScroll.IsAutoScrolling);
         Assert.False(row.Items[0].ThumbnailViewModel.EnablePlaceHolder);
         m_Fixture.Step(8);
-        Assert.Equal(Tivra.Client.Media.VideoEventType.FinishedPlaying, row.Items[0].ThumbnailViewModel.VideoStatus);
+        Assert.Equal(Tivra.Engine.Video.MediaEventType.FinishedPlaying, row.Items[0].ThumbnailViewModel.VideoStatus);
         Assert.True(strip.AutoScroll.IsAutoScrolling);
 
         strip.OnItemSnapped(1);
@@ -187,7 +187,8 @@ public sealed class EventCarouselTests : IDisposable
     [Fact]
     public void A_playing_preview_draws_its_frames_with_the_mute_switch_and_a_silent_one_says_so()
     {
-        var decoders = new FakeDecoders { Frames = 200, HasAudio = true };
+        // The silent clip may be fetched as soon as its card exists, before it is scrolled to.
+        var decoders = new FakeDecoders { Frames = 200, HasAudio = true, Silent = { "https://cdn.tivra.test/silent.mp4" } };
         m_Fixture.UseDecoder(decoders);
         using var row = new TradeshowInnerHorizontalListViewModel(m_Fixture.Carousel,
             [Event("clip", "https://cdn.tivra.test/clip.mp4"), Event("silent", "https://cdn.tivra.test/silent.mp4")],
@@ -208,7 +209,6 @@ public sealed class EventCarouselTests : IDisposable
         m_Fixture.Step(2);
         m_Fixture.Picture("carousel-preview-playing.png");
 
-        decoders.HasAudio = false;
         strip.Scroller.JumpTo(1, strip.Scroller.SnapAlignment);
         m_Fixture.Step(6);
         strip.OnItemSnapped(1);

@@ -1,11 +1,17 @@
-using SkiaSharp;
-using Tivra.Client.Media;
+using System.Diagnostics;
+using Tivra.Engine.Video;
 
 namespace Tivra.Client.Tests.Screens.Spaces;
 
-/// <summary>Opens every address as a short clip of plain frames; a failing address throws.</summary>
-public sealed class FakeDecoders : IVideoDecoderFactory
+/// <summary>
+/// Serves every video address as a short clip of plain 64×36 frames at 20 a second, made once by ffmpeg, with or
+/// without sound; a failing address is refused. It records each address fetched.
+/// </summary>
+public sealed class FakeDecoders : IMediaFetcher
 {
+    private static readonly string s_Folder = Path.Combine(Path.GetTempPath(), "tivra-fake-clips-" +
+        Environment.ProcessId);
+
     public List<string> Opened { get; } = [];
 
     public int Frames { get; set; } = 10;
@@ -14,42 +20,46 @@ public sealed class FakeDecoders : IVideoDecoderFactory
 
     public string? Failing { get; set; }
 
-    public Task<IVideoDecoder> Open(string url, CancellationToken cancellationToken)
+    /// <summary>Addresses served without sound whatever <see cref="HasAudio"/> says.</summary>
+    public HashSet<string> Silent { get; } = [];
+
+    public async Task Download(Uri address, string file, long maxBytes, CancellationToken token) =>
+        await File.WriteAllBytesAsync(file, await GetBytes(address, maxBytes, token), token);
+
+    public Task<byte[]> GetBytes(Uri address, long maxBytes, CancellationToken token)
     {
-        Opened.Add(url);
+        var url = address.OriginalString;
+        lock (Opened)
+            Opened.Add(url);
         if (url == Failing)
             throw new IOException("The clip cannot be read.");
-        return Task.FromResult<IVideoDecoder>(new Clip(Frames, HasAudio));
+        return Task.FromResult(File.ReadAllBytes(Clip(Frames, HasAudio && !Silent.Contains(url))));
     }
 
-    private sealed class Clip(int frames, bool hasAudio) : IVideoDecoder
+    private static string Clip(int frames, bool audio)
     {
-        private int m_Shown;
-        private readonly SKImage m_Frame = Make();
-
-        public MediaPlayerInfo Info { get; } = new(64, 36, frames / 20.0, hasAudio);
-
-        public bool Muted { get; set; }
-
-        public bool IsAtEnd => m_Shown >= frames;
-
-        public SKImage? Advance(double seconds)
+        lock (s_Folder)
         {
-            if (IsAtEnd)
-                return null;
-            m_Shown++;
-            return m_Frame;
-        }
-
-        public void Rewind() => m_Shown = 0;
-
-        public void Dispose() => m_Frame.Dispose();
-
-        private static SKImage Make()
-        {
-            using var bitmap = new SKBitmap(64, 36);
-            bitmap.Erase(new SKColor(0x30, 0x60, 0xC0));
-            return SKImage.FromBitmap(bitmap);
+            Directory.CreateDirectory(s_Folder);
+            var file = Path.Combine(s_Folder, $"clip-{frames}-{audio}.mp4");
+            if (File.Exists(file))
+                return file;
+            var seconds = (frames / 20.0).ToString(System.Globalization.CultureInfo.InvariantCulture);
+            List<string> arguments = ["-y", "-loglevel", "error", "-f", "lavfi", "-i", "color=c=0x3060C0:s=64x36:r=20"];
+            if (audio)
+                arguments.AddRange(["-f", "lavfi", "-i", "sine=f=440:sample_rate=48000"]);
+            arguments.AddRange(["-t", seconds, "-c:v", "libx264", "-pix_fmt", "yuv420p"]);
+            if (audio)
+                arguments.AddRange(["-c:a", "aac"]);
+            arguments.Add(file);
+            var start = new ProcessStartInfo("ffmpeg") { RedirectStandardError = true, UseShellExecute = false };
+            arguments.ForEach(start.ArgumentList.Add);
+            using var process = Process.Start(start)!;
+            var errors = process.StandardError.ReadToEnd();
+            process.WaitForExit();
+            if (process.ExitCode != 0)
+                throw new InvalidOperationException("ffmpeg failed: " + errors);
+            return file;
         }
     }
 }

@@ -1,8 +1,8 @@
-using Tivra.Client.Media;
 using Tivra.Client.Screens.Spaces;
 using Tivra.Client.Space;
 using Tivra.Engine;
 using Tivra.Engine.UI;
+using Tivra.Engine.Video;
 
 namespace Tivra.Client.Tests.Screens.Spaces;
 
@@ -94,9 +94,9 @@ public sealed class ThumbnailTests : IDisposable
         thumbnail.LoadThumbnail();
         m_Fixture.Step(4);
         Assert.Equal([ClipUrl], decoders.Opened);
-        Assert.Equal(VideoEventType.ReadyToPlay, thumbnail.VideoStatus);
+        Assert.Equal(MediaEventType.ReadyToPlay, thumbnail.VideoStatus);
         Assert.True(thumbnail.EnablePlaceHolder);
-        Assert.False(view.VideoPlayer.IsPlaying);
+        Assert.False(view.VideoPlayer.IsPlaying());
 
         thumbnail.PlayVideoCmd.Execute();
         m_Fixture.Step();
@@ -107,9 +107,9 @@ public sealed class ThumbnailTests : IDisposable
         Assert.False(view.VideoPlayer.AudioMuted);
 
         m_Fixture.Step(6);
-        Assert.Equal(VideoEventType.FinishedPlaying, thumbnail.VideoStatus);
+        Assert.Equal(MediaEventType.FinishedPlaying, thumbnail.VideoStatus);
         Assert.Equal(1, stops);
-        Assert.False(view.VideoPlayer.IsPlaying);
+        Assert.False(view.VideoPlayer.IsPlaying());
         Assert.False(view.VideoPlayer.AutoPlay);
         EngineObject.Destroy(root);
     }
@@ -154,13 +154,13 @@ public sealed class ThumbnailTests : IDisposable
         view.SetData(thumbnail);
         thumbnail.LoadThumbnail();
         m_Fixture.Step(4);
-        // No decoder is registered: the player reports an error, which changes nothing but the log.
+        // Nothing fetches network media here: the player reports an error, which changes nothing but the log.
         Assert.True(thumbnail.EnablePlaceHolder);
-        Assert.Equal(VideoEventType.None, thumbnail.VideoStatus);
+        Assert.Null(thumbnail.VideoStatus);
 
-        thumbnail.OnVideoEvents(VideoEventType.Started, 0);
-        thumbnail.OnVideoEvents(VideoEventType.Error, VideoErrorCode.LoadFailed);
-        Assert.Equal(VideoEventType.Started, thumbnail.VideoStatus);
+        thumbnail.OnVideoEvents(MediaEventType.Started, MediaErrorCode.None);
+        thumbnail.OnVideoEvents(MediaEventType.Error, MediaErrorCode.LoadFailed);
+        Assert.Equal(MediaEventType.Started, thumbnail.VideoStatus);
         EngineObject.Destroy(root);
     }
 

@@ -5,6 +5,7 @@ using Tivra.Engine;
 using Tivra.Engine.Binding;
 using Tivra.Engine.Rendering;
 using Tivra.Engine.UI;
+using Tivra.Engine.Video;
 
 namespace Tivra.Client.Screens.Spaces;
 
@@ -44,8 +45,6 @@ public sealed partial class UIThumbnailView : View
             return;
         m_VideoPlayer.SetVideoOutputData(new VideoSetting
         {
-            renderer = m_VideoView,
-            defaultTexture = VideoSetting.BlackTexture,
             audioMute = true,
             audioMinDistance = 0f,
             audioMaxDistance = 0f,
@@ -53,6 +52,7 @@ public sealed partial class UIThumbnailView : View
             videoLoop = false,
             videoEventActionList = [],
         });
+        m_VideoPlayer.SetMediaPlayerToDisplayUGUI(m_VideoView, VideoSetting.BlackTexture);
         var set = m_Bindings = this.CreateBindingSet<UIThumbnailView, UIThumbnailViewModel>();
         set.Bind(m_TextureView.Node).For<bool>((n, on) => n.SetActive(on))
             .ToExpression(vm => vm.ThumbnailType == ThumbnailType.Image);
@@ -144,7 +144,7 @@ public sealed partial class UIThumbnailView : View
         }
     }
 
-    private void OnVideoPlayerEvent(VideoPlayer player, VideoEventType kind, int errorCode)
+    private void OnVideoPlayerEvent(VideoPlayer player, MediaEventType kind, MediaErrorCode errorCode)
     {
         if (!ReferenceEquals(player, m_VideoPlayer) || DataContext is not UIThumbnailViewModel viewModel)
             return;

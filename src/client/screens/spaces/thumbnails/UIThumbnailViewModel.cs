@@ -1,10 +1,10 @@
 using System.Collections;
-using Tivra.Client.Media;
 using Tivra.Client.Space;
 using Tivra.Client.Space.Resources;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 using Tivra.Engine.Rendering;
+using Tivra.Engine.Video;
 
 namespace Tivra.Client.Screens.Spaces;
 
@@ -25,7 +25,7 @@ public sealed class UIThumbnailViewModel : ViewModelBase
     private Texture2D? m_Texture;
     private bool m_IsMuteVideo = true;
     private bool m_HasAudio;
-    private VideoEventType m_VideoStatus;
+    private MediaEventType? m_VideoStatus;
     private TextureRequest? m_TextureRequest;
     private readonly TextureManager? m_TextureManager;
     private AsyncResult? m_LoadTextureAsyncResult;
@@ -86,7 +86,8 @@ public sealed class UIThumbnailViewModel : ViewModelBase
     }
 
     /// <summary>The kind of the last media event that came without an error.</summary>
-    public VideoEventType VideoStatus => m_VideoStatus;
+    /// <summary>The last event of the view's player; none before the first.</summary>
+    public MediaEventType? VideoStatus => m_VideoStatus;
 
     /// <summary>The pending request; made on first read and kept until the load ends or is aborted.</summary>
     public TextureRequest TextureRequest => m_TextureRequest ??= CreateTextureRequest();
@@ -148,21 +149,21 @@ public sealed class UIThumbnailViewModel : ViewModelBase
     }
 
     /// <summary>One event of the view's player.</summary>
-    public void OnVideoEvents(VideoEventType kind, int errorCode)
+    public void OnVideoEvents(MediaEventType kind, MediaErrorCode errorCode)
     {
-        if (errorCode != 0)
+        if (errorCode != MediaErrorCode.None)
         {
             Logger.Warn(string.Format("UIThumbnailViewModel.OnVideoEvents error: errorCode={0}", errorCode));
             return;
         }
         switch (kind)
         {
-            case VideoEventType.Started:
-            case VideoEventType.FirstFrameReady:
+            case MediaEventType.Started:
+            case MediaEventType.FirstFrameReady:
                 EnablePlaceHolder = false;
                 GetAudioInfoRequest.Raise();
                 break;
-            case VideoEventType.FinishedPlaying:
+            case MediaEventType.FinishedPlaying:
                 StopVideoRequest.Raise();
                 break;
         }

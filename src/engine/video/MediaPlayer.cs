@@ -1,0 +1,565 @@
+using System.Collections.Concurrent;
+using System.Globalization;
+using System.Security.Cryptography;
+using System.Text;
+using Tivra.Engine.Rendering;
+
+namespace Tivra.Engine.Video;
+
+/// <summary>
+/// Plays one video or sound file, or a segmented live stream, decoded by the system's ffmpeg behind pipes.
+/// Network media is fetched by <see cref="Fetcher"/> into a size-capped cache file, or piped in segment by
+/// segment, so the decoder reads only local files and its own input. Pictures land in one texture updated in
+/// place (<see cref="TextureProducer"/>); sound goes to a <see cref="MediaAudioOutput"/>; every event reaches
+/// <see cref="Events"/> on the main thread. Video follows its own frame clock at the playback rate.
+/// </summary>
+public sealed class MediaPlayer : Component
+{
+    private const string Category = "Video";
+    private const double StallSeconds = 0.5;
+
+    private static readonly HashSet<MediaPlayer> s_Live = [];
+
+    private readonly ConcurrentQueue<Action> m_MainThread = new();
+    private readonly Queue<(MediaEventType Kind, MediaErrorCode Code)> m_Events = new();
+    private MediaPlayerControl? m_Control;
+    private MediaTextureSource? m_TextureProducer;
+    private CancellationTokenSource? m_Opening;
+    private PreparedMedia? m_Media;
+    private VideoFrameReader? m_Frames;
+    private AudioSampleReader? m_Sound;
+    private HlsPump? m_Pump;
+    private byte[]? m_Shown;
+    private double m_SessionStart;
+    private double m_Time;
+    private double m_StalledFor;
+    private bool m_Stalled;
+    private bool m_FrameWanted;
+    private bool m_AutoPlayOnOpen;
+    private bool m_FirstFrameRaised;
+    private volatile bool m_SoundFlowing;
+    private volatile float m_Volume = 1f;
+    private volatile bool m_Muted;
+
+    /// <summary>Fetches network media for every player; without one, network media fails to load.</summary>
+    public static IMediaFetcher? Fetcher { get; set; }
+
+    /// <summary>Where fetched media is kept, one file per address without its query.</summary>
+    public static string CacheFolder { get; set; } = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "tivra-media");
+
+    /// <summary>The largest media file fetched; a larger one fails to load.</summary>
+    public static long MaxDownloadBytes { get; set; } = 512L * 1024 * 1024;
+
+    /// <summary>Whether an open made by <see cref="OpenMedia"/> at creation time runs at once.</summary>
+    public bool AutoOpen { get; set; } = true;
+
+    /// <summary>Whether media opened without a word on playing starts by itself once ready.</summary>
+    public bool AutoStart { get; set; } = true;
+
+    public bool Loop { get; set; }
+
+    /// <summary>Pictures are scaled down to at most this many rows; the cost of a frame follows its size.</summary>
+    public int MaxFrameHeight { get; set; } = 720;
+
+    public VideoProjection VideoMapping { get; set; }
+
+    /// <summary>The packing assumed when the media says none.</summary>
+    public StereoPacking FallbackStereoPacking { get; set; }
+
+    /// <summary>The path or address last opened, until closed.</summary>
+    public string? MediaPath { get; private set; }
+
+    /// <summary>Media is open and its information known.</summary>
+    public bool MediaOpened => m_Media is not null;
+
+    public MediaInfo? Info => m_Media?.Info;
+
+    /// <summary>Present once media can be decoded here at all.</summary>
+    public MediaPlayerControl? Control => m_Control ??= Ffmpeg.IsAvailable ? new MediaPlayerControl(this) : null;
+
+    /// <summary>Present while media is open.</summary>
+    public MediaTextureSource? TextureProducer => m_Media is null ? null : m_TextureProducer ??= new(this);
+
+    public MediaPlayerEvents Events { get; } = new();
+
+    public bool AudioMuted
+    {
+        get => m_Muted;
+        set => m_Muted = value;
+    }
+
+    /// <summary>
+    /// Whether the player waits on its decoder: an open under way, or playing with the next frame not decoded
+    /// yet. A stepped clock waits while this holds, so that tests see the pictures a real frame rate would.
+    /// </summary>
+    public bool IsWaitingForMedia =>
+        m_Opening is not null || !m_MainThread.IsEmpty ||
+        (Playing && m_Frames is { } frames && frames.Waiting == 0 && !frames.IsDrained) ||
+        (m_FrameWanted && m_Frames is { } wanted && wanted.Waiting == 0 && !wanted.IsDrained);
+
+    /// <summary>Whether any player of the loop waits on its decoder.</summary>
+    public static bool AnyWaitingForMedia => s_Live.Any(p => p.IsWaitingForMedia);
+
+    internal Texture2D? FrameTexture { get; private set; }
+
+    internal long FramesShown { get; private set; }
+
+    internal bool Playing { get; private set; }
+
+    internal bool Finished { get; private set; }
+
+    internal bool Buffering { get; private set; }
+
+    internal float Rate { get; private set; } = 1f;
+
+    internal float Volume
+    {
+        get => m_Volume;
+        set => m_Volume = value;
+    }
+
+    internal double CurrentSeconds => m_Time;
+
+    /// <summary>Raised on the main thread when the sound's speed changes, so outputs can follow.</summary>
+    internal event Action? SoundChanged;
+
+    /// <summary>
+    /// Opens a file path (absolute), a file: URI or an http(s) address; closes what was open. False when it cannot
+    /// start at all; a failure found later arrives as an error event.
+    /// </summary>
+    public bool OpenMedia(string path, bool autoPlay = true)
+    {
+        CloseMedia();
+        MediaPath = path;
+        m_AutoPlayOnOpen = autoPlay;
+        if (Control is null)
+        {
+            Raise(MediaEventType.Error, MediaErrorCode.LoadFailed);
+            return false;
+        }
+        var opening = m_Opening = new CancellationTokenSource();
+        var token = opening.Token;
+        var maxHeight = MaxFrameHeight;
+        _ = Task.Run(async () =>
+        {
+            try
+            {
+                var media = await Prepare(path, maxHeight, token);
+                m_MainThread.Enqueue(() => Opened(opening, media));
+            }
+            catch (OperationCanceledException) when (token.IsCancellationRequested)
+            {
+            }
+            catch (Exception e)
+            {
+                var code = e is InvalidDataException ? MediaErrorCode.DecodeFailed : MediaErrorCode.LoadFailed;
+                m_MainThread.Enqueue(() =>
+                {
+                    if (!ReferenceEquals(m_Opening, opening))
+                        return;
+                    m_Opening = null;
+                    Log.Warning($"Opening the media '{path}' failed: {e.Message}", Category);
+                    Raise(MediaEventType.Error, code);
+                });
+            }
+        }, CancellationToken.None);
+        return true;
+    }
+
+    /// <summary>Stops and closes what is open; raises closing when something was.</summary>
+    public void CloseMedia()
+    {
+        var had = m_Media is not null || m_Opening is not null;
+        m_Opening?.Cancel();
+        m_Opening = null;
+        EndSession();
+        m_Media = null;
+        MediaPath = null;
+        Playing = false;
+        Finished = false;
+        Buffering = false;
+        m_Time = 0;
+        FramesShown = 0;
+        m_FirstFrameRaised = false;
+        if (FrameTexture is { } texture)
+        {
+            FrameTexture = null;
+            Destroy(texture);
+        }
+        if (had)
+            Raise(MediaEventType.Closing, MediaErrorCode.None);
+    }
+
+    /// <summary>Stops playing and goes back to the start, quietly; the media stays open.</summary>
+    public void Stop()
+    {
+        PauseInternal();
+        if (m_Media is not null)
+            SeekInternal(0, quiet: true);
+    }
+
+    internal void PlayInternal()
+    {
+        if (m_Media is null)
+        {
+            if (m_Opening is not null)
+                m_AutoPlayOnOpen = true;
+            return;
+        }
+        if (Playing)
+            return;
+        if (Finished)
+        {
+            Finished = false;
+            StartSession(0);
+        }
+        Playing = true;
+        m_SoundFlowing = true;
+        if (m_Frames is null && m_Sound is null)
+            StartSession(m_Time);
+        Raise(MediaEventType.Started, MediaErrorCode.None);
+    }
+
+    internal void PauseInternal()
+    {
+        if (m_Media is null && m_Opening is not null)
+            m_AutoPlayOnOpen = false;
+        Playing = false;
+        m_SoundFlowing = false;
+    }
+
+    /// <summary>A quiet seek, the rewind of a stop, raises no buffering and shows no frame until played.</summary>
+    internal void SeekInternal(double seconds, bool quiet = false)
+    {
+        if (m_Media is not { } media || media.Info.IsLive)
+            return;
+        var duration = media.Info.DurationSeconds;
+        var target = Math.Clamp(seconds, 0, duration > 0 ? duration : 0);
+        m_Time = target;
+        Finished = false;
+        StartSession(target);
+        if (quiet)
+            return;
+        Buffering = true;
+        Raise(MediaEventType.StartedBuffering, MediaErrorCode.None);
+        m_FrameWanted = true;
+    }
+
+    internal void SetRate(float rate)
+    {
+        var value = Math.Clamp(rate, 0.1f, 4f);
+        if (value == Rate)
+            return;
+        Rate = value;
+        SoundChanged?.Invoke();
+    }
+
+    /// <summary>The mixing thread's pull: sound while playing, silence otherwise; never waits.</summary>
+    internal void ReadSound(float[] block)
+    {
+        var sound = m_Sound;
+        if (!m_SoundFlowing || sound is null)
+        {
+            Array.Clear(block);
+            return;
+        }
+        sound.Read(block);
+        var gain = m_Muted ? 0f : m_Volume;
+        if (gain == 1f)
+            return;
+        for (var i = 0; i < block.Length; i++)
+            block[i] *= gain;
+    }
+
+    protected internal override void Update()
+    {
+        while (m_MainThread.TryDequeue(out var action))
+            action();
+        if (m_Media is { } media)
+            Advance(media, Time.UnscaledDeltaTime);
+        FlushEvents();
+    }
+
+    protected override void OnCreate() => s_Live.Add(this);
+
+    protected override void OnDestroy()
+    {
+        s_Live.Remove(this);
+        CloseMedia();
+        m_Events.Clear();
+        Events.RemoveAllListeners();
+    }
+
+    private void Opened(CancellationTokenSource opening, PreparedMedia media)
+    {
+        if (!ReferenceEquals(m_Opening, opening))
+            return;
+        m_Opening = null;
+        m_Media = media;
+        m_Time = 0;
+        if (media.Info.HasVideo)
+            FrameTexture = new Texture2D(media.Width, media.Height, mipChain: false) { Name = "Video frame" };
+        Raise(MediaEventType.MetaDataReady, MediaErrorCode.None);
+        Raise(MediaEventType.ReadyToPlay, MediaErrorCode.None);
+        StartSession(0);
+        if (m_AutoPlayOnOpen)
+            PlayInternal();
+    }
+
+    private void Advance(PreparedMedia media, double delta)
+    {
+        var frames = m_Frames;
+        if (frames is null && m_Sound is null)
+            return;
+        if (!Playing)
+        {
+            // A paused seek still shows the frame it landed on.
+            if (m_FrameWanted && frames?.Take() is { } still)
+            {
+                Show(still);
+                m_FrameWanted = false;
+                EndBuffering();
+            }
+            return;
+        }
+        var target = m_Time + delta * Rate;
+        if (frames is null)
+        {
+            m_Time = target;
+            EndBuffering();
+        }
+        else
+        {
+            var interval = 1.0 / media.Info.FrameRate;
+            byte[]? latest = null;
+            while (m_SessionStart + frames.Taken * interval <= target + interval * 0.5)
+            {
+                var next = frames.Take();
+                if (next is null)
+                    break;
+                if (latest is not null)
+                    frames.Return(latest);
+                latest = next;
+            }
+            if (latest is not null)
+            {
+                Show(latest);
+                EndBuffering();
+                Unstall();
+            }
+            // The clock never runs ahead of the pictures: without the next frame it waits for it.
+            var limit = m_SessionStart + frames.Taken * interval;
+            if (frames.IsDrained)
+                m_Time = Math.Max(m_Time, Math.Min(target, limit));
+            else if (target > limit + interval)
+            {
+                m_Time = limit;
+                Stall(delta);
+            }
+            else
+                m_Time = target;
+            if (frames.Failed)
+            {
+                Log.Warning($"Decoding '{MediaPath}' failed: {frames.ErrorText}", Category);
+                Playing = false;
+                m_SoundFlowing = false;
+                EndSession();
+                Raise(MediaEventType.Error, MediaErrorCode.DecodeFailed);
+                return;
+            }
+        }
+        var ended = frames?.IsDrained ?? m_Time >= media.Info.DurationSeconds;
+        if (!ended || media.Info.IsLive)
+            return;
+        if (Loop)
+        {
+            m_Time = 0;
+            StartSession(0);
+            return;
+        }
+        m_Time = media.Info.DurationSeconds > 0 ? media.Info.DurationSeconds : m_Time;
+        Playing = false;
+        m_SoundFlowing = false;
+        Finished = true;
+        EndSession();
+        Raise(MediaEventType.FinishedPlaying, MediaErrorCode.None);
+    }
+
+    private void Show(byte[] frame)
+    {
+        if (FrameTexture is { } texture && frame.Length == texture.Width * texture.Height * 4)
+        {
+            frame.CopyTo(texture.GetRawTextureData());
+            texture.Apply(false);
+            FramesShown++;
+        }
+        if (m_Shown is not null)
+            m_Frames?.Return(m_Shown);
+        m_Shown = frame;
+        if (m_FirstFrameRaised)
+            return;
+        m_FirstFrameRaised = true;
+        Raise(MediaEventType.FirstFrameReady, MediaErrorCode.None);
+    }
+
+    private void Stall(double delta)
+    {
+        m_StalledFor += delta;
+        if (m_Stalled || m_StalledFor < StallSeconds || Buffering)
+            return;
+        m_Stalled = true;
+        Raise(MediaEventType.Stalled, MediaErrorCode.None);
+    }
+
+    private void Unstall()
+    {
+        m_StalledFor = 0;
+        if (!m_Stalled)
+            return;
+        m_Stalled = false;
+        Raise(MediaEventType.Unstalled, MediaErrorCode.None);
+    }
+
+    private void EndBuffering()
+    {
+        if (!Buffering)
+            return;
+        Buffering = false;
+        Raise(MediaEventType.FinishedBuffering, MediaErrorCode.None);
+    }
+
+    /// <summary>Starts the decoders at a time; a seek is a restart with the input's own start time.</summary>
+    private void StartSession(double seconds)
+    {
+        EndSession();
+        if (m_Media is not { } media)
+            return;
+        m_SessionStart = seconds;
+        var live = media.Live is not null;
+        // A live input never ends: the decoder must not wait to probe seconds of it, nor hold frames for threads.
+        var input = live
+            ? ["-threads", "1", "-probesize", "32768", "-analyzeduration", "0", "-f", "mpegts", "-i", "pipe:0"]
+            : Input(media.File!, seconds);
+        var sinks = new List<Stream>();
+        try
+        {
+            if (media.Info.HasVideo)
+            {
+                var rate = media.Info.FrameRate.ToString(CultureInfo.InvariantCulture);
+                var filter = $"scale={media.Width}:{media.Height},vflip";
+                var process = Ffmpeg.Start(
+                    [.. Head(), .. input, "-an", "-sn", "-vf", filter, "-r", rate, "-pix_fmt", "rgba",
+                        "-f", "rawvideo", "pipe:1"], live);
+                if (live)
+                    sinks.Add(process.StandardInput.BaseStream);
+                m_Frames = new VideoFrameReader(process, media.Width, media.Height);
+            }
+            if (media.Info.HasAudio)
+            {
+                var process = Ffmpeg.Start(
+                    [.. Head(), .. input, "-vn", "-sn", "-ac", "2", "-ar", "48000", "-f", "f32le", "pipe:1"], live);
+                if (live)
+                    sinks.Add(process.StandardInput.BaseStream);
+                m_Sound = new AudioSampleReader(process);
+            }
+        }
+        catch (Exception e)
+        {
+            Log.Warning($"Starting the decoder for '{MediaPath}' failed: {e.Message}", Category);
+            EndSession();
+            Raise(MediaEventType.Error, MediaErrorCode.DecodeFailed);
+            return;
+        }
+        if (live && Fetcher is { } fetcher)
+            m_Pump = new HlsPump(fetcher, media.Live!, sinks);
+    }
+
+    private static string[] Head() =>
+        ["-hide_banner", "-loglevel", "error", "-nostats", "-protocol_whitelist", Ffmpeg.Whitelist];
+
+    private static string[] Input(string file, double seconds) =>
+        seconds > 0
+            ? ["-ss", seconds.ToString("0.###", CultureInfo.InvariantCulture), "-i", "file:" + file]
+            : ["-i", "file:" + file];
+
+    private void EndSession()
+    {
+        m_Pump?.Dispose();
+        m_Pump = null;
+        m_Frames?.Dispose();
+        m_Frames = null;
+        m_Shown = null;
+        m_Sound?.Dispose();
+        m_Sound = null;
+        m_Stalled = false;
+        m_StalledFor = 0;
+    }
+
+    private void Raise(MediaEventType kind, MediaErrorCode code) => m_Events.Enqueue((kind, code));
+
+    private void FlushEvents()
+    {
+        while (m_Events.TryDequeue(out var raised))
+            Events.Invoke(this, raised.Kind, raised.Code);
+    }
+
+    private static async Task<PreparedMedia> Prepare(string path, int maxHeight, CancellationToken token)
+    {
+        if (Uri.TryCreate(path, UriKind.Absolute, out var address) && address.Scheme is "http" or "https")
+            return await PrepareRemote(address, maxHeight, token);
+        string file;
+        if (address is { IsFile: true })
+            file = address.LocalPath;
+        else if (System.IO.Path.IsPathFullyQualified(path))
+            file = path;
+        else
+            throw new IOException("Only absolute paths and http addresses open.");
+        if (!File.Exists(file))
+            throw new FileNotFoundException("No such media file.", file);
+        return PreparedMedia.ForFile(file, Ffmpeg.Probe(file), maxHeight);
+    }
+
+    private static async Task<PreparedMedia> PrepareRemote(Uri address, int maxHeight, CancellationToken token)
+    {
+        var fetcher = Fetcher ?? throw new IOException("Nothing fetches network media here.");
+        Directory.CreateDirectory(CacheFolder);
+        var key = Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(
+            address.GetLeftPart(UriPartial.Path))))[..32].ToLowerInvariant();
+        var file = System.IO.Path.Combine(CacheFolder, key + ".media");
+        if (!File.Exists(file))
+        {
+            var part = file + "." + Guid.NewGuid().ToString("N") + ".part";
+            try
+            {
+                await fetcher.Download(address, part, MaxDownloadBytes, token);
+                File.Move(part, file, overwrite: true);
+            }
+            finally
+            {
+                File.Delete(part);
+            }
+        }
+        var head = new byte[16];
+        await using (var stream = File.OpenRead(file))
+            _ = await stream.ReadAtLeastAsync(head, head.Length, throwOnEndOfStream: false, token);
+        if (!HlsManifest.Looks(head))
+            return PreparedMedia.ForFile(file, Ffmpeg.Probe(file), maxHeight);
+        // A playlist changes as it is read: it is read afresh and never kept.
+        var manifest = HlsManifest.Parse(await File.ReadAllTextAsync(file, token), address);
+        File.Delete(file);
+        if (manifest.Segments.Count == 0)
+            throw new InvalidDataException("The playlist lists no segments.");
+        var probe = System.IO.Path.Combine(CacheFolder, key + ".probe." + Guid.NewGuid().ToString("N"));
+        try
+        {
+            await File.WriteAllBytesAsync(probe, await fetcher.GetBytes(manifest.Segments[^1], MaxDownloadBytes,
+                token), token);
+            var info = Ffmpeg.Probe(probe, live: !manifest.Ended);
+            return PreparedMedia.ForLive(address, info, maxHeight);
+        }
+        finally
+        {
+            File.Delete(probe);
+        }
+    }
+}
