@@ -2,6 +2,7 @@ using Tivra.Client.AI;
 using Tivra.Client.App.Infrastructure.Services;
 using Tivra.Client.Avatar.Player;
 using Tivra.Client.Avatar.Timeline;
+using Tivra.Client.Features.Minigames;
 using Tivra.Client.Games;
 using Tivra.Client.Interaction;
 using Tivra.Client.Media;
