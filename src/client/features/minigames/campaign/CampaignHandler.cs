@@ -30,13 +30,16 @@ public sealed partial class CampaignHandler : ICampaignHandler
     private bool disposed;
 #pragma warning restore IDE1006
 
-    public CampaignHandler(string rootCampaignId, ICampaignService campaignService, TimeProvider? clock = null)
+    public CampaignHandler(string rootCampaignId, ICampaignService campaignService, TimeProvider? clock = null,
+        bool scheduled = true)
     {
         this.rootCampaignId = rootCampaignId;
         this.campaignService = campaignService;
         m_Clock = clock ?? TimeProvider.System;
         AppRuntimeState.OnApplicationPause += OnApplicationPause;
-        scheduler = Routiner.Start(Ticking());
+        // Tests tick by hand.
+        if (scheduled)
+            scheduler = Routiner.Start(Ticking());
     }
 
     public event Action<Campaign>? OnCampaignStart;
