@@ -3,7 +3,6 @@ using Tivra.Client.App.Infrastructure.Services;
 using Tivra.Client.Avatar.Player;
 using Tivra.Client.Avatar.Timeline;
 using Tivra.Client.Features.Minigames;
-using Tivra.Client.Games;
 using Tivra.Client.Interaction;
 using Tivra.Client.Media;
 using Tivra.Client.Media.Audio;
