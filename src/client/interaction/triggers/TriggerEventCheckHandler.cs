@@ -1,6 +1,6 @@
 using Tivra.Client.App.Infrastructure.Dialogs;
 using Tivra.Client.App.Infrastructure.Services;
-using Tivra.Client.Games;
+using Tivra.Client.Features.Minigames;
 using Tivra.Client.Room;
 using Tivra.Client.Services.Flags;
 using Tivra.Client.Services.User;
