@@ -133,11 +133,11 @@ public sealed class RpcServiceTests : IDisposable
     public void Json_receivers_pass_readable_records_on_and_drop_the_rest(string text, bool passes)
     {
         var effects = new Effects();
-        var system = new Node("Effects").AddComponent<Tivra.Client.Features.Minigames.SFXSystem>();
+        var system = new Tivra.Engine.Node("Effects").AddComponent<Tivra.Client.Features.Minigames.SFXSystem>();
         system.Register(effects);
         new SfxRPCHandler(system, RPCKey.SFXShow, "test").GetRPCPackage().OnMessageReceived(text);
         Assert.Equal(passes ? [("confetti", 2.5f)] : [], effects.Shown);
-        Node.DestroyImmediate(system.Node);
+        Tivra.Engine.EngineObject.DestroyImmediate(system.Node);
 
         var show = new Show();
         var hand = passes ? "{\"Xrid\":\"x1\",\"RaiseHand\":true}" : text;

@@ -82,7 +82,8 @@ public sealed class SyncStatusChangedEvent : Component
     {
         if (m_AcrossRoom)
             return;
-        if (property.IsUndefined || property.Value == null)
+        // A change notice that came before the first read still carries the stored value.
+        if (property.Value == null)
         {
             Dispatch(new SyncStatus { IsAcrossRoom = false });
             return;
@@ -105,7 +106,7 @@ public sealed class SyncStatusChangedEvent : Component
     {
         if (!m_AcrossRoom)
             return;
-        if (attribute.IsUndefined || attribute.Value == null)
+        if (attribute.Value == null)
         {
             Dispatch(new SyncStatus { IsAcrossRoom = true });
             return;

@@ -111,7 +111,7 @@ public sealed class TriggerEventCheckHandler
     {
         if (!HasNetwork(disableExecute))
             return;
-        var flagName = CampaignFlagName(info.rootCampaignID, info.flagName);
+        var flagName = CampaignManager?.GetCampaignFlagName(info.rootCampaignID, info.flagName);
         if (string.IsNullOrEmpty(flagName))
         {
             if (triggerFailEventIfNoActiveCampaign)
@@ -153,8 +153,6 @@ public sealed class TriggerEventCheckHandler
     public bool HasThisRole(string? roleName) =>
         !string.IsNullOrEmpty(roleName) && UserService?.CheckPlayerFlag(RoleFlagKey(roleName, RoomContext?.SpaceId))
         == true;
-
-    private string? CampaignFlagName(string rootCampaignId, string flagRefId) => null;
 
     private bool HasNetwork(Action disableExecute)
     {
