@@ -190,6 +190,7 @@ public static class PlacePictures
             pictures.Add(new Picture(ScenePicture(key), key, Arrival));
         // The seeded spaces, the trade-show group and the events that name pictures of their own.
         pictures.Add(new Picture("content/spaces/hall-a.png", PlaceScenes.Hall, Arrival));
+        pictures.Add(new Picture("content/spaces/game-court.png", PlaceScenes.Arena, Overview));
         pictures.Add(new Picture("content/spaces/hall-b.png", PlaceScenes.Hall, Side));
         pictures.Add(new Picture("content/spaces/template-room.png", PlaceScenes.Room, Arrival));
         pictures.Add(new Picture("content/spaces/template-garden.png", PlaceScenes.Garden, Arrival));

@@ -15,9 +15,10 @@ public static class PlaceScenes
     public const string Garden = Prefix + "spaces/garden" + Extension;
     public const string Temple = Prefix + "spaces/temple" + Extension;
     public const string Lounge = Prefix + "spaces/lounge" + Extension;
+    public const string Arena = Prefix + "spaces/arena" + Extension;
 
     public static readonly IReadOnlyList<string> All = [Plaza, Cafe, Gallery, Hall, Studio, Room, Garden, Temple,
-        Lounge];
+        Lounge, Arena];
 
     /// <summary>The catalog key of a space's scene attribute, such as "spaces/plaza".</summary>
     public static string KeyOf(string sceneAsset) => Prefix + sceneAsset + Extension;

@@ -56,6 +56,7 @@ internal static class RestSeed
             ("market-square", "Market Square", "spaces/plaza", open, "#meetup #market", null),
             ("tea-house", "Tea House", "spaces/garden", open, "#chat #tea #chill", null),
             ("hall-c", "Trade Hall C", "spaces/hall", [SpaceSeedNames.TradeshowTag], "#tradeshow #design", null),
+            ("game-court", "Game Court", "spaces/arena", ["featured", .. recommended], "#games #play #contest", null),
         };
         var index = 0;
         foreach (var (id, name, scene, tags, hashtags, password) in spaces)
@@ -66,7 +67,9 @@ internal static class RestSeed
                 publicTime: now, createTime: now,
                 attributes: new SpaceAttributes(sceneAsset: scene,
                     backgroundMusic: SpaceSeedNames.Music.GetValueOrDefault(id),
-                    flags: id == "gallery" ? [SpaceSeedNames.SkyboxFlag] : null),
+                    flags: id == "gallery" ? [SpaceSeedNames.SkyboxFlag] : null,
+                    campaignInfo: SpaceSeedNames.Campaigns.GetValueOrDefault(id) is { } roots
+                        ? new SpaceCampaignAttr([.. roots]) : null),
                 password: password), stamp, isTemplate: false, transaction);
             Hashtags(db, transaction, id, hashtags);
         }
@@ -152,6 +155,12 @@ internal static class SpaceSeedNames
         ["plaza"] = "plaza",
         ["template-room"] = "lounge",
         ["template-garden"] = "garden",
+    };
+
+    /// <summary>The root campaigns of the spaces that run games, by space id.</summary>
+    public static readonly IReadOnlyDictionary<string, string[]> Campaigns = new Dictionary<string, string[]>
+    {
+        ["game-court"] = ["Basketball_Tournament", "ContestGame_Tournament"],
     };
 
     /// <summary>The player id of the seeded owner of public spaces and templates.</summary>

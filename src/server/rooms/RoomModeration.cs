@@ -19,10 +19,17 @@ internal sealed class RoomModeration(RoomBookings bookings)
 
     public void Attach(ServerContext server) => m_Server = server;
 
-    /// <summary>False for a kick or mute message whose sender holds no right over the room's space.</summary>
+    /// <summary>
+    /// False for a kick or mute message whose sender holds no right over the room's space, and for an effect over
+    /// a player other than its sender.
+    /// </summary>
     public bool Allows(RoomMember sender, string roomName, string method, byte[] args)
     {
-        if (method != MessageMethod || !IsModeratorMessage(args))
+        if (method != MessageMethod || Message(args) is not { } message)
+            return true;
+        if (message.Key == EffectRelay.EffectKey)
+            return EffectRelay.Allows(sender.UserId, message.Payload);
+        if (!s_ModeratorKeys.Contains(message.Key))
             return true;
         return MayModerate(sender.UserId, roomName);
     }
@@ -40,16 +47,18 @@ internal sealed class RoomModeration(RoomBookings bookings)
         return row.For(userId).Staff?.Contains(userId) ?? false;
     }
 
-    private static bool IsModeratorMessage(byte[] args)
+    // The key and payload of an in-room message; none for arguments that do not decode.
+    private static (string Key, object? Payload)? Message(byte[] args)
     {
         try
         {
             return RoomValues.Decode(args) is object?[] { Length: > 0 } values && values[0] is string key
-                && s_ModeratorKeys.Contains(key);
+                ? (key, values.Length > 1 ? values[1] : null)
+                : null;
         }
         catch (FormatException)
         {
-            return false;
+            return null;
         }
     }
 }

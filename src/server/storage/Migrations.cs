@@ -262,6 +262,54 @@ internal static class Migrations
             created_at INTEGER NOT NULL,
             UNIQUE(conversation_id, created_at));
         """,
+        // Campaigns: roots and their children with times, rules and flags, the rankings of a child and the flag each
+        // ranks, quiz series with their entities and scores, and the creations entered in a campaign's groups.
+        """
+        CREATE TABLE campaign_roots (
+            id TEXT PRIMARY KEY,
+            name TEXT NOT NULL);
+        CREATE TABLE campaigns (
+            id TEXT PRIMARY KEY,
+            root_id TEXT NOT NULL REFERENCES campaign_roots(id) ON DELETE CASCADE,
+            name TEXT NOT NULL,
+            image TEXT NOT NULL DEFAULT '',
+            start_time TEXT NOT NULL,
+            end_time TEXT NOT NULL,
+            client_rule TEXT NOT NULL DEFAULT '{}',
+            flags TEXT NOT NULL DEFAULT '{}');
+        CREATE INDEX campaigns_root ON campaigns(root_id, start_time);
+        CREATE TABLE campaign_rankings (
+            campaign_id TEXT NOT NULL REFERENCES campaigns(id) ON DELETE CASCADE,
+            ranking_id TEXT NOT NULL,
+            name TEXT NOT NULL,
+            desc TEXT NOT NULL DEFAULT '',
+            flag_ref TEXT NOT NULL,
+            PRIMARY KEY(campaign_id, ranking_id));
+        CREATE TABLE campaign_series (
+            id TEXT PRIMARY KEY,
+            owner TEXT NOT NULL,
+            entity_ids TEXT NOT NULL DEFAULT '[]');
+        CREATE TABLE campaign_series_scores (
+            series_id TEXT NOT NULL REFERENCES campaign_series(id) ON DELETE CASCADE,
+            entity_id TEXT NOT NULL,
+            xrid TEXT NOT NULL,
+            score INTEGER NOT NULL,
+            modified_at TEXT NOT NULL,
+            PRIMARY KEY(series_id, entity_id, xrid));
+        CREATE TABLE campaign_creations (
+            uid TEXT PRIMARY KEY,
+            campaign_id TEXT NOT NULL,
+            group_id TEXT NOT NULL,
+            title TEXT NOT NULL DEFAULT '',
+            desc TEXT NOT NULL DEFAULT '',
+            creation TEXT NOT NULL DEFAULT '',
+            creator_name TEXT NOT NULL DEFAULT '',
+            space_id TEXT NOT NULL DEFAULT '',
+            space_name TEXT NOT NULL DEFAULT '',
+            reaction_count INTEGER NOT NULL DEFAULT 0,
+            updated_at TEXT NOT NULL);
+        CREATE INDEX campaign_creations_group ON campaign_creations(campaign_id, group_id, updated_at);
+        """,
     ];
 
     public static int Latest => s_Steps.Length;

@@ -108,11 +108,13 @@ public sealed class RpcServiceTests : IDisposable
         Assert.Equal([MuteRPCHandler.MutedToastTerm], dialogs.ShortToasts);
     }
 
-    private sealed class Effects : Tivra.Client.Games.SFXSystem
+    private sealed class Effects : Tivra.Client.Features.Minigames.ISFXHandler
     {
-        public List<SfxRPCData> Shown { get; } = [];
+        public List<(string Key, float Seconds)> Shown { get; } = [];
 
-        public override void OnRPCShowSFX(SfxRPCData data) => Shown.Add(data);
+        public string Id => "h1";
+
+        public void OnShowSFX(string sfxKey, float sec) => Shown.Add((sfxKey, sec));
     }
 
     private sealed class Show : Tivra.Client.Media.LiveFaceTrackingManager
@@ -131,11 +133,11 @@ public sealed class RpcServiceTests : IDisposable
     public void Json_receivers_pass_readable_records_on_and_drop_the_rest(string text, bool passes)
     {
         var effects = new Effects();
-        new SfxRPCHandler(effects, RPCKey.SFXShow, "test").GetRPCPackage().OnMessageReceived(text);
-        Assert.Equal(passes ? 1 : 0, effects.Shown.Count);
-        if (passes)
-            Assert.Equal(("h1", "confetti", 2.5f),
-                (effects.Shown[0].HandlerId, effects.Shown[0].sfxKey, effects.Shown[0].duration));
+        var system = new Tivra.Engine.Node("Effects").AddComponent<Tivra.Client.Features.Minigames.SFXSystem>();
+        system.Register(effects);
+        new SfxRPCHandler(system, RPCKey.SFXShow, "test").GetRPCPackage().OnMessageReceived(text);
+        Assert.Equal(passes ? [("confetti", 2.5f)] : [], effects.Shown);
+        Tivra.Engine.EngineObject.DestroyImmediate(system.Node);
 
         var show = new Show();
         var hand = passes ? "{\"Xrid\":\"x1\",\"RaiseHand\":true}" : text;

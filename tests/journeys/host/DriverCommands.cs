@@ -24,6 +24,7 @@ public sealed class DriverCommands
     private readonly ObjectCommands m_Objects = new();
     private readonly AgentCommands m_Agents = new();
     private readonly InspectionCommands m_Inspection = new();
+    private readonly TriggerCommands m_Triggers = new();
 
     public async Task<JsonNode?> RunAsync(JsonObject request)
     {
@@ -54,6 +55,7 @@ public sealed class DriverCommands
             _ when ObjectCommands.Ops.Contains(op) => await m_Objects.RunAsync(op, request),
             _ when AgentCommands.Ops.Contains(op) => await m_Agents.RunAsync(op, request),
             _ when InspectionCommands.Ops.Contains(op) => await m_Inspection.RunAsync(op, request),
+            _ when TriggerCommands.Ops.Contains(op) => await m_Triggers.RunAsync(op, request),
             _ => throw new ArgumentException($"unknown op '{op}'"),
         };
     }

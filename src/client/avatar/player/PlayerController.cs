@@ -555,8 +555,18 @@ public sealed partial class PlayerController : Component, ITokenHandlerUserAddit
         }
         if (Sync is { } sync)
             sync.HUDSyncTarget = hud;
+        SetupUnitHUDSFX();
         if (m_PreloadModel.IsAlive())
             ResetHUDAndShadowParent(m_PreloadModel);
+    }
+
+    // The room's effects over this player show above the avatar, for the host and remote players alike.
+    private void SetupUnitHUDSFX()
+    {
+        if (string.IsNullOrEmpty(Info?.XRSocialId) || !m_AvatarController.IsAlive())
+            return;
+        var sfx = Node.GetOrAddComponent<Features.Minigames.UnitHUDSFX>();
+        sfx.Initialize(Info.XRSocialId, m_AvatarController!.Node);
     }
 
     private void SetupMoveTrail()

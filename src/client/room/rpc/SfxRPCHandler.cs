@@ -1,5 +1,5 @@
 
-using Tivra.Client.Games;
+using Tivra.Client.Features.Minigames;
 
 namespace Tivra.Client.Room.Rpc;
 

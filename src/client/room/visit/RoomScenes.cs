@@ -1,5 +1,6 @@
 using Tivra.Client.App.Shell.Place;
 using Tivra.Client.Avatar.Player;
+using Tivra.Client.Features.Minigames;
 using Tivra.Client.Interaction;
 using Tivra.Client.Media;
 using Tivra.Client.Objects;
@@ -39,6 +40,7 @@ public static class RoomScenes
     {
         var root = new Node("RoomActivity");
         Child<TriggerSystem>(root);
+        Effects(root);
         Child<SpaceBoardManager>(root);
         Child<VideoManager>(root);
         Child<FocusView3DSystem>(root);
@@ -90,6 +92,14 @@ public static class RoomScenes
             s_DefaultThumbnail = DefaultThumbnailPicture.Create();
         library.FileHelper.defaultThumbnail = s_DefaultThumbnail;
         return library;
+    }
+
+    // The room's effects over players, with a pool of the effects every space may show; places add their own.
+    private static void Effects(Node root)
+    {
+        var effects = Child<SFXSystem>(root);
+        var pool = Child<SFXPool>(effects.Node);
+        pool.m_SFXLists = Resources.Load<SFXList>(RoomEffects.ListKey) is { } list ? [list] : [];
     }
 
     private static InRoomBlockingTaskScheduler Scheduler(Node parent, string name) =>

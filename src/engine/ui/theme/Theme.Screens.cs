@@ -188,4 +188,9 @@ public sealed partial record Theme
     /// <summary>The start-up picture's sky, fading down into the surface, and its sun.</summary>
     public Color SplashSky { get; init; } = Color.FromHex("#CFC4FF");
     public Color SplashSun { get; init; } = Color.FromHex("#FFD27A");
+
+    /// <summary>A leaderboard cell's width on a phone held upright and turned, and its portrait.</summary>
+    public float LeaderboardCellWidth { get; init; } = 332f;
+    public float LeaderboardCellLandscapeWidth { get; init; } = 312f;
+    public float LeaderboardPortraitSize { get; init; } = 36f;
 }

@@ -11,6 +11,8 @@ internal static class RestAreas
     {
         using (var db = server.Database.Open())
             Redeem.RedeemSeed.Apply(db, server);
+        using (var db = server.Database.Open())
+            Campaigns.CampaignSeed.Apply(db, server);
         new Events.EventRoutes().Map(group);
         new People.FollowRoutes(server).Map(group);
         new People.UserSearchRoutes(server).Map(group);
@@ -21,5 +23,6 @@ internal static class RestAreas
         new Npc.NpcRoutes(server).Map(group);
         new Media.BoardMediaRoutes().Map(group);
         new Scenes.SceneRoutes().Map(group);
+        new Campaigns.CampaignRoutes(server).Map(group);
     }
 }

@@ -1,6 +1,6 @@
 using Tivra.Engine;
 
-namespace Tivra.Client.Games;
+namespace Tivra.Client.Features.Minigames;
 
 /// <summary>The scene component that runs a contest in a space.</summary>
 [Unfinished("Contests come with the mini-games.")]

@@ -1,0 +1,11 @@
+namespace Tivra.Client.Features.Minigames;
+
+/// <summary>The resource keys of the effects every room can show over a player.</summary>
+public static class RoomEffects
+{
+    /// <summary>The room-wide effect list.</summary>
+    public const string ListKey = "SFX/RoomSFXList";
+
+    public const string GetPoint = "GetPoint";
+    public const string Cheer = "Cheer";
+}

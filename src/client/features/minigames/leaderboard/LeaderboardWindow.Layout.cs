@@ -1,0 +1,63 @@
+using Tivra.Engine;
+using Tivra.Engine.UI;
+
+namespace Tivra.Client.Features.Minigames;
+
+public partial class LeaderboardWindow
+{
+    private const int TopCells = 3;
+    private const int LowerCells = 7;
+
+    [Template(AssetKey)]
+    private static LeaderboardWindow Compose(Ui ui) => ui.Window<LeaderboardWindow>(window =>
+    {
+        window.m_CloseBtn = ui.IconButton("back").Named("Close");
+        window.m_Title = ui.Heading(term: "Leaderboard/Common_Title");
+        window.m_Information = ui.IconButton("more").Named("Information");
+        window.m_ResetButton = ui.IconButton("refresh").Named("Reset");
+        window.m_ShareLinkButton = ui.IconButton("share").Named("ShareLink");
+        window.m_ShareLinkButton.Node.SetActive(false);
+        window.m_PortraitView = SubView(ui, "PortraitView", landscape: false);
+        window.m_LandscapeView = SubView(ui, "LandscapeView", landscape: true);
+        window.m_LandscapeView.Node.SetActive(false);
+        return ui.DarkPanel(
+            ui.TitleBar(window.m_CloseBtn, window.m_Title, window.m_Information, window.m_ResetButton,
+                window.m_ShareLinkButton),
+            ui.Stack(window.m_PortraitView, window.m_LandscapeView));
+    });
+
+    // Upright the three lists stand one under the other; turned, the lower ranks stand beside the top ones.
+    private static LeaderboardSubView SubView(Ui ui, string name, bool landscape)
+    {
+        var top = Cells(ui, "Top", TopCells);
+        var lower = Cells(ui, "Lower", LowerCells);
+        var footer = Cells(ui, "Mine", 1);
+        footer.Node.SetActive(false);
+        var message = ui.Label();
+        message.Alignment = TextAnchor.MiddleCenter;
+        var panel = ui.Card(message).Named("EventMessage");
+        Component lists = landscape
+            ? ui.Row(Spacing.Large, ui.Column(Spacing.Medium, top, footer), lower)
+            : ui.Column(Spacing.Medium, top, lower, footer);
+        var page = ui.Column(Spacing.Medium, panel, lists);
+        page.Node.Name = name;
+        var view = page.Node.AddComponent<LeaderboardSubView>();
+        view.m_TopView = top;
+        view.m_ContentView = lower;
+        view.m_FooterView = footer;
+        view.m_EventMessageText = message;
+        view.m_EventMessagePanel = panel.Node;
+        return view;
+    }
+
+    private static LeaderboardItemView Cells(Ui ui, string name, int count)
+    {
+        var cells = Enumerable.Range(0, count).Select(_ => Ui.Build<LeaderboardCellView>(LeaderboardCellView.TemplateKey))
+            .ToList();
+        var column = ui.Column(Spacing.Small, [.. cells]);
+        column.Node.Name = name;
+        var view = column.Node.AddComponent<LeaderboardItemView>();
+        view.leaderboardCellViews = cells;
+        return view;
+    }
+}

@@ -1,0 +1,281 @@
+using System.Globalization;
+using Dapper;
+using Microsoft.Data.Sqlite;
+using Newtonsoft.Json;
+using Newtonsoft.Json.Linq;
+using Qelt.GameServer.Model;
+using Tivra.Server.Game;
+using Tivra.Server.Hosting;
+using Tivra.Server.Social;
+
+namespace Tivra.Server.Rest.Campaigns;
+
+/// <summary>
+/// Campaigns: the running and next child of a root, the creations of a campaign group, campaign rankings of the
+/// players holding a flag, and quiz series whose first writer owns them. Reads are open; writes need a token.
+/// </summary>
+internal sealed class CampaignRoutes(ServerContext server)
+{
+    private const string Open = "api/v3/campaign/";
+    private const string Secure = RestService.Secure + "v3/campaign/";
+    private const int MaxPage = 100;
+
+    public void Map(ServiceGroup group)
+    {
+        // Literal segments take precedence over parameters, so "active", "ranking" and "series" never reach the
+        // group listing.
+        group.Map("GET", Open + "{campaign_id}/active", RouteAccess.Open, Active);
+        group.Map("GET", Open + "ranking/{ranking_id}", RouteAccess.Open, Ranking);
+        group.Map("GET", Secure + "ranking/{ranking_id}/mine", RouteAccess.Bearer, Mine);
+        group.Map("GET", Open + "series/{series_id}/ranking/personal", RouteAccess.Open, SeriesRanking);
+        group.Map("POST", Secure + "series/{series_id}", RouteAccess.Bearer, SetSeries);
+        group.Map("POST", Secure + "series/{series_id}/ranking/reset", RouteAccess.Bearer, ResetSeries);
+        group.Map("POST", Secure + "series/{series_id}/{entity_id}/score", RouteAccess.Bearer, SetScore);
+        group.Map("GET", Open + "{campaign_id}/{group_id}", RouteAccess.Open, Creations);
+    }
+
+    private sealed class CampaignRow
+    {
+        public string Id { get; set; } = "";
+        public string RootId { get; set; } = "";
+        public string Name { get; set; } = "";
+        public string Image { get; set; } = "";
+        public string StartTime { get; set; } = "";
+        public string EndTime { get; set; } = "";
+        public string ClientRule { get; set; } = "{}";
+        public string Flags { get; set; } = "{}";
+    }
+
+    private sealed class RankingRow
+    {
+        public string RankingId { get; set; } = "";
+        public string Name { get; set; } = "";
+        public string Desc { get; set; } = "";
+        public string FlagRef { get; set; } = "";
+    }
+
+    private sealed class HolderRow
+    {
+        public string EntityId { get; set; } = "";
+        public string Name { get; set; } = "";
+        public long Score { get; set; }
+        public long HasPortrait { get; set; }
+    }
+
+    private Task<IResult> Active(RequestContext request)
+    {
+        var root = Route(request, "campaign_id");
+        if (request.Db.ExecuteScalar<long>("SELECT COUNT(*) FROM campaign_roots WHERE id = @root;", new { root }) == 0)
+            throw ApiError.NotFound("There is no such campaign.");
+        var at = request.Query("at") is { Length: > 0 } text ? Time(text, "at") : server.Clock.GetUtcNow().UtcDateTime;
+        var stamp = Stamp(at);
+        const string Columns = "SELECT id, root_id AS RootId, name, image, start_time AS StartTime, " +
+            "end_time AS EndTime, client_rule AS ClientRule, flags FROM campaigns WHERE root_id = @root ";
+        // Stamps are written in one fixed UTC form, so text order is time order.
+        var active = request.Db.QueryFirstOrDefault<CampaignRow>(Columns +
+            "AND start_time <= @stamp AND @stamp < end_time ORDER BY start_time DESC LIMIT 1;", new { root, stamp });
+        var next = request.Db.QueryFirstOrDefault<CampaignRow>(Columns +
+            "AND start_time > @stamp ORDER BY start_time LIMIT 1;", new { root, stamp });
+        if (active == null && next == null)
+            return Task.FromResult(RestReply.Ok(new JObject()));
+        return Task.FromResult(RestReply.Ok(new GetActiveChildCampaignResult(
+            active is null ? null : Data(request.Db, active), next is null ? null : Data(request.Db, next))));
+    }
+
+    private Task<IResult> Ranking(RequestContext request)
+    {
+        var (id, campaign, ranking) = FindRanking(request);
+        var (offset, size) = Page(request);
+        var rows = Holders(request.Db, campaign, ranking.FlagRef, null, offset, size);
+        return Task.FromResult(RestReply.Ok(new RankInfoList(ranking.Desc, id, ranking.Name, rows)));
+    }
+
+    private Task<IResult> Mine(RequestContext request)
+    {
+        var (_, campaign, ranking) = FindRanking(request);
+        var xrid = request.Xrid(server);
+        var row = Holders(request.Db, campaign, ranking.FlagRef, xrid, 0, 1).FirstOrDefault();
+        // A caller without the flag is not ranked: success without data.
+        return Task.FromResult(RestReply.Ok(row));
+    }
+
+    private Task<IResult> Creations(RequestContext request)
+    {
+        var campaign = Route(request, "campaign_id");
+        var groupId = Route(request, "group_id");
+        var (offset, size) = Page(request);
+        var random = request.Query("sort") == "random";
+        var args = new { campaign, groupId, offset, size };
+        var count = request.Db.ExecuteScalar<int>("SELECT COUNT(*) FROM campaign_creations WHERE " +
+            "campaign_id = @campaign AND group_id = @groupId;", args);
+        var rows = request.Db.Query<(string Uid, string Title, string Desc, string Creation, string CreatorName,
+            string SpaceId, string SpaceName, long ReactionCount, string UpdatedAt)>(
+            "SELECT uid, title, desc, creation, creator_name, space_id, space_name, reaction_count, updated_at " +
+            "FROM campaign_creations WHERE campaign_id = @campaign AND group_id = @groupId ORDER BY " +
+            (random ? "random()" : "updated_at DESC, uid") + " LIMIT @size OFFSET @offset;", args);
+        var list = rows.Select(row => new CampaignCreation(Time(row.UpdatedAt, "updated_at"), row.Creation,
+            row.CreatorName, row.Desc, (int)row.ReactionCount, row.SpaceId, row.SpaceName, row.Title, row.Uid))
+            .ToList();
+        return Task.FromResult(RestReply.Ok(new CampaignCreationList(count, list)));
+    }
+
+    private async Task<IResult> SetSeries(RequestContext request)
+    {
+        var series = Names.Check("series id", Route(request, "series_id"));
+        var body = await request.Body<FlagList>();
+        var entities = Entities(body.EntityIds);
+        var caller = request.Xrid(server);
+        using var transaction = request.Db.BeginTransaction();
+        var owner = SeriesOwner(request.Db, series, transaction);
+        if (owner != null && owner != caller)
+            throw ApiError.Forbidden("This series belongs to someone else.");
+        // The first writer owns the series; only they replace its entities.
+        request.Db.Execute("INSERT INTO campaign_series(id, owner, entity_ids) VALUES (@series, @caller, @list) " +
+            "ON CONFLICT(id) DO UPDATE SET entity_ids = excluded.entity_ids;",
+            new { series, caller, list = JsonConvert.SerializeObject(entities) }, transaction);
+        transaction.Commit();
+        return RestReply.Ok();
+    }
+
+    private async Task<IResult> ResetSeries(RequestContext request)
+    {
+        var series = Route(request, "series_id");
+        var body = await request.Body<ResetScoreCmd>();
+        var entities = Entities(body.EntityIds);
+        var owner = SeriesOwner(request.Db, series, null) ?? throw ApiError.NotFound("There is no such series.");
+        if (owner != request.Xrid(server))
+            throw ApiError.Forbidden("Only the series' owner resets its scores.");
+        request.Db.Execute("DELETE FROM campaign_series_scores WHERE series_id = @series AND entity_id IN @entities;",
+            new { series, entities });
+        return RestReply.Ok();
+    }
+
+    private async Task<IResult> SetScore(RequestContext request)
+    {
+        var series = Route(request, "series_id");
+        var entity = Route(request, "entity_id");
+        var body = await request.Body<SetLeaderboardCmd>();
+        var listed = request.Db.ExecuteScalar<string?>("SELECT entity_ids FROM campaign_series WHERE id = @series;",
+            new { series }) ?? throw ApiError.NotFound("There is no such series.");
+        if (JsonConvert.DeserializeObject<List<string>>(listed)?.Contains(entity) != true)
+            throw ApiError.BadRequest("The series does not list this entity.");
+        request.Db.Execute("INSERT INTO campaign_series_scores(series_id, entity_id, xrid, score, modified_at) " +
+            "VALUES (@series, @entity, @xrid, @score, @stamp) ON CONFLICT(series_id, entity_id, xrid) DO UPDATE " +
+            "SET score = excluded.score, modified_at = excluded.modified_at;", new
+            {
+                series,
+                entity,
+                xrid = request.Xrid(server),
+                score = body.Score,
+                stamp = Stamp(server.Clock.GetUtcNow().UtcDateTime),
+            });
+        return RestReply.Ok();
+    }
+
+    private Task<IResult> SeriesRanking(RequestContext request)
+    {
+        var series = Route(request, "series_id");
+        if (SeriesOwner(request.Db, series, null) == null)
+            throw ApiError.NotFound("There is no such series.");
+        var (offset, size) = Page(request);
+        var rows = request.Db.Query<HolderRow>("SELECT s.xrid AS EntityId, u.nickname AS Name, SUM(s.score) AS " +
+            "Score, " + PortraitColumn("s.xrid") + " FROM campaign_series_scores s JOIN players p ON p.xrid = s.xrid " +
+            "JOIN users u ON u.id = p.user_id WHERE s.series_id = @series GROUP BY s.xrid " +
+            "ORDER BY Score DESC, MAX(s.modified_at), s.xrid LIMIT @size OFFSET @offset;",
+            new { series, offset, size });
+        return Task.FromResult(RestReply.Ok(new RankInfoList("", series, series, Rows(rows, offset))));
+    }
+
+    /// <summary>The ranking a "campaign_ranking" id names, split at the first "_"; 404 when there is none.</summary>
+    private static (string Id, string Campaign, RankingRow Ranking) FindRanking(RequestContext request)
+    {
+        var id = Route(request, "ranking_id");
+        var parts = id.Split('_', 2);
+        if (parts.Length != 2 || parts[0].Length == 0 || parts[1].Length == 0)
+            throw ApiError.NotFound("There is no such ranking.");
+        var ranking = request.Db.QueryFirstOrDefault<RankingRow>("SELECT ranking_id AS RankingId, name, desc, " +
+            "flag_ref AS FlagRef FROM campaign_rankings WHERE campaign_id = @campaign AND ranking_id = @ranking;",
+            new { campaign = parts[0], ranking = parts[1] }) ?? throw ApiError.NotFound("There is no such ranking.");
+        return (id, parts[0], ranking);
+    }
+
+    /// <summary>
+    /// The players holding the ranked flag, best value first and ties to the earlier change; ranks are one-based
+    /// and distinct. With a player, only that player's row.
+    /// </summary>
+    private static List<RankInfo> Holders(SqliteConnection db, string campaign, string flagRef, string? only,
+        int offset, int size)
+    {
+        const string Ordered = "SELECT f.entity_id AS EntityId, u.nickname AS Name, CAST(f.value AS INTEGER) AS Score, " +
+            "f.modified_at AS ModifiedAt, {0}, ROW_NUMBER() OVER (ORDER BY CAST(f.value AS INTEGER) DESC, " +
+            "f.modified_at, f.entity_id) AS Rank FROM flags f JOIN players p ON p.xrid = f.entity_id " +
+            "JOIN users u ON u.id = p.user_id WHERE f.name = @flag";
+        var sql = "SELECT EntityId, Name, Score, HasPortrait, Rank FROM (" +
+            string.Format(CultureInfo.InvariantCulture, Ordered, PortraitColumn("f.entity_id")) + ") " +
+            (only == null ? "ORDER BY Rank LIMIT @size OFFSET @offset;" : "WHERE EntityId = @only;");
+        var rows = db.Query<(string EntityId, string Name, long Score, long HasPortrait, long Rank)>(sql,
+            new { flag = campaign + ":" + flagRef, only, offset, size });
+        return [.. rows.Select(row => new RankInfo(row.EntityId, Portrait(row.EntityId, row.HasPortrait), row.Name,
+            (int)row.Rank, Clamp(row.Score)))];
+    }
+
+    private static List<RankInfo> Rows(IEnumerable<HolderRow> rows, int offset) =>
+        [.. rows.Select((row, index) => new RankInfo(row.EntityId, Portrait(row.EntityId, row.HasPortrait), row.Name,
+            offset + index + 1, Clamp(row.Score)))];
+
+    private static string PortraitColumn(string xrid) =>
+        "EXISTS (SELECT 1 FROM player_cards c WHERE c.xrid = " + xrid + " AND c.portrait IS NOT NULL) AS HasPortrait";
+
+    private static string Portrait(string xrid, long hasPortrait) => hasPortrait != 0
+        ? "https://" + GameService.Host + ".tivra.test/@/" + CardCommands.PortraitPath + "/" + xrid
+        : "";
+
+    private static int Clamp(long value) => (int)Math.Clamp(value, int.MinValue, int.MaxValue);
+
+    private static CampaignData Data(SqliteConnection db, CampaignRow row)
+    {
+        var rankings = db.Query<RankingRow>("SELECT ranking_id AS RankingId, name, desc, flag_ref AS FlagRef " +
+            "FROM campaign_rankings WHERE campaign_id = @Id ORDER BY ranking_id;", new { row.Id })
+            .ToDictionary(r => r.RankingId, r => new CampaignRankingInfo(r.RankingId, r.Name, r.Desc));
+        return new CampaignData(row.Id, row.Name, Time(row.StartTime, "start_time"), Time(row.EndTime, "end_time"),
+            row.RootId, row.Image, JsonConvert.DeserializeObject<Dictionary<string, JToken?>>(row.ClientRule),
+            JsonConvert.DeserializeObject<Dictionary<string, string>>(row.Flags), rankings);
+    }
+
+    private static string? SeriesOwner(SqliteConnection db, string series, SqliteTransaction? transaction) =>
+        db.ExecuteScalar<string?>("SELECT owner FROM campaign_series WHERE id = @series;", new { series }, transaction);
+
+    private static List<string> Entities(List<string>? ids)
+    {
+        if (ids is not { Count: > 0 })
+            throw ApiError.BadRequest("The entity list is empty.");
+        return [.. ids.Select(id => Names.Check("entity id", id)).Distinct(StringComparer.Ordinal)];
+    }
+
+    private static (int Offset, int Size) Page(RequestContext request)
+    {
+        var offset = Number(request.Query("offset"), 0, "offset");
+        var size = Number(request.Query("size"), 10, "size");
+        if (offset < 0 || size < 0)
+            throw ApiError.BadRequest("The offset and size are zero or more.");
+        return (offset, Math.Min(size, MaxPage));
+    }
+
+    private static int Number(string? text, int fallback, string field) =>
+        string.IsNullOrEmpty(text) ? fallback
+        : int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var number) ? number
+        : throw ApiError.BadRequest($"The {field} is not a whole number.");
+
+    private static string Route(RequestContext request, string name) =>
+        (string?)request.Http.Request.RouteValues[name] ?? "";
+
+    /// <summary>One fixed UTC form, so stored stamps compare as text.</summary>
+    public static string Stamp(DateTime time) =>
+        time.ToUniversalTime().ToString("yyyy-MM-dd'T'HH:mm:ss.fffffff'Z'", CultureInfo.InvariantCulture);
+
+    private static DateTime Time(string text, string field) =>
+        DateTime.TryParse(text, CultureInfo.InvariantCulture,
+            DateTimeStyles.AdjustToUniversal | DateTimeStyles.AssumeUniversal, out var time)
+            ? DateTime.SpecifyKind(time, DateTimeKind.Utc)
+            : throw ApiError.BadRequest($"The {field} is not a time.");
+}

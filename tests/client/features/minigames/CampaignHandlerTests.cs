@@ -1,0 +1,138 @@
+using Qelt.GameServer.Model;
+using Tivra.Client.Features.Minigames;
+using Tivra.Client.Services.Campaign;
+using Tivra.Client.Space;
+
+namespace Tivra.Client.Tests.Features.Minigames;
+
+/// <summary>A root's children moving through their phases by the clock, as the campaign service reports them.</summary>
+public sealed class CampaignHandlerTests
+{
+    private static readonly DateTimeOffset s_Start = new(2026, 6, 1, 12, 0, 0, TimeSpan.Zero);
+    private readonly Clock m_Clock = new() { Now = s_Start };
+    private readonly Reports m_Service = new();
+    private readonly List<string> m_Events = [];
+
+    private CampaignHandler Handler()
+    {
+        var handler = new CampaignHandler("Root", m_Service, m_Clock, scheduled: false);
+        handler.OnCampaignStart += c => m_Events.Add("start " + c.GetId());
+        handler.OnCampaignFinish += c => m_Events.Add("finish " + c.GetId());
+        return handler;
+    }
+
+    private static CampaignImpl Child(string id, double startMinutes, double endMinutes, string name = "") =>
+        new(new CampaignData(id, name, s_Start.UtcDateTime.AddMinutes(startMinutes),
+            s_Start.UtcDateTime.AddMinutes(endMinutes), "Root",
+            rankings: new() { ["board"] = new CampaignRankingInfo("r") }));
+
+    [Fact]
+    public void A_running_child_starts_on_the_tick_after_the_refresh_and_finishes_at_the_end_it_started_with()
+    {
+        m_Service.Active = Child("c1", -1, 10);
+        using var handler = Handler();
+        handler.Tick();
+        Assert.Null(handler.GetActiveCampaign());
+        handler.Tick();
+        Assert.Equal(["start c1"], m_Events);
+        Assert.Equal("c1_r", handler.GetLeaderboardIdByRef("board").ToString());
+
+        // A later version moves the end on; the running child keeps its first end but shows the new name.
+        m_Service.Active = Child("c1", -1, 30, "renamed");
+        m_Clock.Advance(TimeSpan.FromMinutes(1));
+        handler.Tick();
+        handler.Tick();
+        Assert.Equal("renamed", handler.GetActiveCampaign()!.GetName());
+        m_Clock.Advance(TimeSpan.FromMinutes(9));
+        handler.Tick();
+        Assert.Equal(["start c1", "finish c1"], m_Events);
+        Assert.Null(handler.GetActiveCampaign());
+        Assert.False(handler.GetLeaderboardIdByRef("board").IsValid());
+    }
+
+    [Fact]
+    public void A_finished_child_the_server_still_reports_leaves_the_running_one_active()
+    {
+        m_Service.Active = Child("new", -1, 60);
+        m_Service.Next = Child("old", -30, -5);
+        using var handler = Handler();
+        handler.Tick();
+        handler.Tick();
+        Assert.Equal(["start new", "finish old"], m_Events);
+        Assert.Equal("new", handler.GetActiveCampaign()?.GetId());
+    }
+
+    [Fact]
+    public void A_clock_set_back_is_logged_and_never_applied()
+    {
+        m_Service.Active = Child("c1", -1, 10);
+        using var handler = Handler();
+        handler.Tick();
+        handler.Tick();
+        m_Clock.Now = s_Start.AddMinutes(-5);
+        handler.Tick();
+        Assert.Equal(CampaignPhase.OnGoing, handler.Campaigns.Single().ActivePhase);
+        Assert.Equal(["start c1"], m_Events);
+    }
+
+    [Fact]
+    public void The_next_child_is_announced_until_it_starts_and_a_repeated_root_keeps_one_handler()
+    {
+        m_Service.Next = Child("soon", 2, 20);
+        var made = new List<CampaignHandler>();
+        var space = new SpaceInfo { Id = "court" };
+        space.SetCampaignInfo(new SpaceCampaignInfo { CampaignIds = ["Root", "Root"] });
+        using var manager = new SpaceCampaignManager(m_Service, (id, service) =>
+        {
+            var handler = new CampaignHandler(id, service, m_Clock, scheduled: false);
+            made.Add(handler);
+            return handler;
+        });
+        manager.Initialize(space);
+        Assert.Equal(["Root"], manager.GetRootCampaignIds());
+        made[0].Tick();
+        made[0].Tick();
+        Assert.True(manager.TryGetNextCampaign("Root", out var next));
+        Assert.Equal("soon", next!.GetId());
+
+        var started = new List<string>();
+        manager.OnCampaignStart += c => started.Add(c.GetId());
+        m_Clock.Advance(TimeSpan.FromMinutes(3));
+        made[0].Tick();
+        Assert.Equal(["soon"], started);
+        Assert.True(manager.IsAnyCampaignActive("Root"));
+        Assert.False(manager.TryGetNextCampaign("Root", out _));
+        Assert.False(manager.IsAnyCampaignActive("Elsewhere"));
+        Assert.Null(manager.GetCampaignFlagName("Elsewhere", "Wins"));
+    }
+
+    // A clock that may also be set back, as a device's can.
+    private sealed class Clock : TimeProvider
+    {
+        public DateTimeOffset Now { get; set; }
+
+        public override TimeZoneInfo LocalTimeZone => TimeZoneInfo.Local;
+
+        public override DateTimeOffset GetUtcNow() => Now;
+
+        public void Advance(TimeSpan span) => Now += span;
+    }
+
+    private sealed class Reports : ICampaignService
+    {
+        public Campaign? Active { get; set; }
+        public Campaign? Next { get; set; }
+
+        public Task<RecentCampaign?> GetRecentCampaign(string rootId, CancellationToken token = default) =>
+            Task.FromResult<RecentCampaign?>(new RecentCampaign { ActiveCampaign = Active, NextCampaign = Next });
+
+        public Task<Campaign?> GetActiveCampaign(string rootId, CancellationToken token = default) =>
+            Task.FromResult(Active);
+
+        public Task<RecentCampaign?> GetRecentCampaignByTime(string rootId, DateTime time,
+            CancellationToken token = default) => GetRecentCampaign(rootId, token);
+
+        public Task<ArtworkGroupSlice?> GetArtworksByGroup(ArtworkGroupId group, bool random, int startIndex,
+            int count, CancellationToken token = default) => Task.FromResult<ArtworkGroupSlice?>(null);
+    }
+}
