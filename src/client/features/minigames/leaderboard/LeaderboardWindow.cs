@@ -1,6 +1,7 @@
 using Tivra.Client.App.Infrastructure.Dialogs;
 using Tivra.Client.Services.Leaderboard;
 using Tivra.Client.UI.Framework;
+using Tivra.Engine;
 using Tivra.Engine.Binding;
 using Tivra.Engine.UI;
 using Tivra.Foundation;
@@ -34,6 +35,8 @@ public partial class LeaderboardWindow : Window
 
     public Button CloseButton => m_CloseBtn;
 
+    public Label TitleText => m_Title;
+
     public Button ResetButton => m_ResetButton;
 
     public Button InformationButton => m_Information;
@@ -58,7 +61,9 @@ public partial class LeaderboardWindow : Window
         DataContext = m_ViewModel;
         var set = this.CreateBindingSet<LeaderboardWindow, LeaderboardSubViewViewModel>();
         set.Bind(m_CloseBtn).For(v => v.Clicked).To(vm => vm.CloseWindowCmd);
-        set.Bind(m_Title).For(v => v.Value).To(vm => vm.Title);
+        // Until the ranking names itself the window says what it is.
+        set.Bind(m_Title).For(v => v.Value).To(vm => vm.Title,
+            title => string.IsNullOrEmpty(title) ? Terms.Translate("Leaderboard/Common_Title") : title);
         set.Bind().For(v => v.Close).To(vm => vm.CloseWindowRequest);
         set.Bind(m_Information).For(v => v.Clicked).To(vm => vm.ShowInfoCmd);
         set.Bind(m_Information.Node).For<bool>((node, on) => node.SetActive(on)).To(vm => vm.EnableInfoButton);
