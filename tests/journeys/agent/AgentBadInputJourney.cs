@@ -3,7 +3,6 @@ using System.Net.Http.Headers;
 using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json.Nodes;
-using Microsoft.Data.Sqlite;
 using Tivra.Journeys.Lobby;
 using Tivra.Journeys.Room;
 
@@ -26,14 +25,9 @@ public sealed class AgentBadInputJourney
         // The refused tokens (for her voice too) and the failed reply are logged as errors, on purpose.
         journey.ExpectError("^(RECOGNITION|SYNTHESIS) CANCELED: |^Failed to StreamChatCompletion\\. ErrorCode= 500 " +
                             "|^Get chat ending rate failed");
-        var ana = await LobbyPeople.AtHome(journey, "ana");
+        var ana = await AgentPeople.InChatWithMia(journey, "ana");
         using var http = new HttpClient { BaseAddress = journey.Server };
         var token = await Journey.TokenAsync(http, "ana");
-        await ana.TapCard("Corner Café");
-        await ana.InRoom("cafe");
-        await ana.Walk(AgentPeople.Beside);
-        await ana.TapMia();
-        await ana.WaitFor(c => AgentPeople.Lines(c, "Mia").Count > 0, "Mia's opening line", RoomPeople.Long);
         await ana.Tap(AgentPeople.Window, "m_SwitchToVoiceInputBtn");
         await ana.AskUntil("chat-window", w => (bool?)w?["voiceReady"] == true, "the voice input ready");
 
@@ -109,6 +103,8 @@ public sealed class AgentBadInputJourney
         await ana.WaitFor(c => AgentPeople.Lines(c, "Mia").Any(l => l.StartsWith("Mia: My name is Mia",
             StringComparison.Ordinal)), "Mia's answer after the failed one", RoomPeople.Long);
         await ana.Still("after-failure");
+        // The toasts asked for, once none shows any more (a toast on screen is listed besides).
+        await ana.WaitFor(c => c.All(x => x.Text != ChatError), "the chat error's toast gone", RoomPeople.Long);
         Assert.Equal(1, (await ana.Ask("toasts"))!.AsArray().Count(x => (string?)x == ChatError));
         var lines = AgentPeople.Lines(await ana.Find(), "Mia", "ana");
         Assert.Contains("ana: thank you", lines);
@@ -161,7 +157,7 @@ public sealed class AgentBadInputJourney
     // The speech service's own key, as its data folder keeps it.
     private static byte[] Key(Journey journey)
     {
-        using var db = Open(journey);
+        using var db = AgentPeople.Database(journey);
         using var command = db.CreateCommand();
         command.CommandText = "SELECT value FROM settings WHERE name = 'speech_signing_key';";
         return Convert.FromBase64String((string)command.ExecuteScalar()!);
@@ -170,7 +166,7 @@ public sealed class AgentBadInputJourney
     // Puts a record in place of Mia's; answers the one it replaced.
     private static string Persona(Journey journey, string persona)
     {
-        using var db = Open(journey);
+        using var db = AgentPeople.Database(journey);
         using var read = db.CreateCommand();
         read.CommandText = "SELECT persona FROM npc_agents WHERE id = 'mia';";
         var before = (string)read.ExecuteScalar()!;
@@ -179,14 +175,5 @@ public sealed class AgentBadInputJourney
         write.Parameters.AddWithValue("$persona", persona);
         Assert.Equal(1, write.ExecuteNonQuery());
         return before;
-    }
-
-    private static SqliteConnection Open(Journey journey)
-    {
-        var database = Directory.GetFiles(Path.GetDirectoryName(journey.ServerData)!, "tivra.db",
-            SearchOption.AllDirectories).Single();
-        var connection = new SqliteConnection($"Data Source={database}");
-        connection.Open();
-        return connection;
     }
 }

@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Text.Json.Nodes;
-using Microsoft.Data.Sqlite;
 using Tivra.Journeys.Lobby;
 using Tivra.Journeys.Room;
 
@@ -21,12 +20,7 @@ public sealed class AgentVoiceJourney
         await using var journey = await Journey.StartAsync("agent/voice");
         Phrases(journey, Question, "what do you serve here", "goodbye see you later");
         var spoken = Spoken(journey.Pictures, Question);
-        var ana = await LobbyPeople.AtHome(journey, "ana");
-        await ana.TapCard("Corner Café");
-        await ana.InRoom("cafe");
-        await ana.Walk(AgentPeople.Beside);
-        await ana.TapMia();
-        await ana.WaitFor(c => AgentPeople.Lines(c, "Mia").Count > 0, "Mia's opening line", RoomPeople.Long);
+        var ana = await AgentPeople.InChatWithMia(journey, "ana");
 
         await ana.Tap(AgentPeople.Window, "m_SwitchToVoiceInputBtn");
         await ana.AskUntil("chat-window", w => (bool?)w?["textInput"] == false && (bool?)w["voiceReady"] == true,
@@ -101,10 +95,7 @@ public sealed class AgentVoiceJourney
     // The speech service's grammar: the phrases a journey says.
     private static void Phrases(Journey journey, params string[] phrases)
     {
-        var database = Directory.GetFiles(Path.GetDirectoryName(journey.ServerData)!, "tivra.db",
-            SearchOption.AllDirectories).Single();
-        using var db = new SqliteConnection($"Data Source={database}");
-        db.Open();
+        using var db = AgentPeople.Database(journey);
         using var command = db.CreateCommand();
         command.CommandText = "INSERT OR REPLACE INTO settings(name, value) VALUES ('speech_phrases', $phrases);";
         command.Parameters.AddWithValue("$phrases", string.Join('\n', phrases));
