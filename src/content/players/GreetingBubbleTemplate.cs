@@ -9,9 +9,9 @@ namespace Tivra.Content.Players;
 /// <summary>The bubble over an AI character that says its greeting: a light card above its name.</summary>
 public static class GreetingBubbleTemplate
 {
-    public const float Height = 2.45f;
+    public const float Height = 2.5f;
 
-    private static readonly Vector2 s_CanvasSize = new(700, 120);
+    private static readonly Vector2 s_CanvasSize = new(640, 150);
 
     [Template(AgentGreetingTrigger.GreetingBubbleResourcesPath)]
     private static Node Build()
@@ -35,8 +35,12 @@ public static class GreetingBubbleTemplate
         var label = new Node("Greeting");
         label.SetParent(canvasNode, worldPositionStays: false);
         var text = label.AddComponent<Text>();
-        text.RectTransform.SizeDelta = s_CanvasSize - new Vector2(48, 24);
-        text.FontSize = 36;
+        text.RectTransform.SizeDelta = s_CanvasSize - new Vector2(40, 20);
+        // As large as the name under it; a long greeting (a long nickname) shrinks to fit its two lines.
+        text.FontSize = 48;
+        text.AutoSize = true;
+        text.MinSize = 30;
+        text.MaxSize = 48;
         text.Wrap = true;
         text.Alignment = TextAnchor.MiddleCenter;
         text.Color = Theme.Current.Ink;

@@ -134,6 +134,12 @@ public sealed class AzureSpeechServiceTests : IAsyncLifetime
             Assert.Null(clip);
             Assert.Equal(["True AuthenticationFailure", "True synthesis AuthenticationFailure"], errors.Order());
             Assert.False(forged.IsRecognizing && m_World.Sessions() > 0);
+
+            // The release after the refusal is told as a stop, or the record button would wait for it for good.
+            var stopped = 0;
+            forged.OnRecognitionStopped += () => Interlocked.Increment(ref stopped);
+            forged.StopRecognize();
+            m_World.Until(() => Volatile.Read(ref stopped) == 1, "the stop of a recognition that never ran");
         }
         finally
         {

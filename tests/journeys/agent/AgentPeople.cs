@@ -4,6 +4,8 @@ using System.Numerics;
 using System.Text;
 using System.Text.Json.Nodes;
 using System.Text.RegularExpressions;
+using Microsoft.Data.Sqlite;
+using Tivra.Journeys.Lobby;
 using Tivra.Journeys.Room;
 
 namespace Tivra.Journeys.Agent;
@@ -21,6 +23,31 @@ internal static partial class AgentPeople
 
     /// <summary>Beside the counter, in her greeting volume and clear of her walk.</summary>
     public static readonly Vector3 Beside = new(2.6f, 0f, 4.2f);
+
+    /// <summary>
+    /// A person at home who goes to Corner Café, walks up beside the counter and taps Mia, who opens the chat
+    /// with her own line.
+    /// </summary>
+    public static async Task<Person> InChatWithMia(Journey journey, string name)
+    {
+        var person = await LobbyPeople.AtHome(journey, name);
+        await person.TapCard("Corner Café");
+        await person.InRoom("cafe");
+        await person.Walk(Beside);
+        await person.TapMia();
+        await person.WaitFor(c => Lines(c, "Mia").Count > 0, "Mia's opening line", RoomPeople.Long);
+        return person;
+    }
+
+    /// <summary>The journey server's database, where journeys set what its routes read.</summary>
+    public static SqliteConnection Database(Journey journey)
+    {
+        var database = Directory.GetFiles(Path.GetDirectoryName(journey.ServerData)!, "tivra.db",
+            SearchOption.AllDirectories).Single();
+        var connection = new SqliteConnection($"Data Source={database}");
+        connection.Open();
+        return connection;
+    }
 
     /// <summary>Walks the own avatar to a point as a walk command does, and waits until it stands there.</summary>
     public static async Task Walk(this Person person, Vector3 to)

@@ -45,6 +45,8 @@ public sealed class DriverCommands
             "open" => await Open(request["scene"]?.GetValue<string>()
             ?? throw new ArgumentException("open needs a scene")),
             "quit" => Quit(),
+            // The room's "microphone" takes a tone's frequency; one that names what to play is the voice one's.
+            "microphone" when request["play"] is not null => await m_Voice.RunAsync(op, request),
             _ when SpaceCommands.Ops.Contains(op) => await m_Space.RunAsync(op, request),
             _ when PlayerCommands.Ops.Contains(op) => await m_Players.RunAsync(op, request),
             _ when WindowCommands.Ops.Contains(op) => await m_Windows.RunAsync(op, request),

@@ -295,14 +295,22 @@ public class AzureSpeechService : ISpeechToTextService, ITextToSpeechService, ID
                 s_Log.Error("You need to prepare Speech Recognizer before recognize.");
                 return;
             }
+            bool idle;
             lock (m_ThreadLocker)
             {
-                if (!m_WaitingForReco)
+                idle = !m_WaitingForReco && m_StartsInFlight == 0;
+                if (!m_WaitingForReco && !idle)
                 {
-                    if (m_StartsInFlight > 0)
-                        m_StopAfterStart = true;
+                    m_StopAfterStart = true;
                     return;
                 }
+            }
+            // Nothing runs (the service refused the start, say): the stop is over at once, and its listener, which
+            // waits for it before it takes the next press, hears so.
+            if (idle)
+            {
+                OnRecognitionStopped?.Invoke();
+                return;
             }
             await recognizer.StopContinuousRecognitionAsync();
             lock (m_ThreadLocker)

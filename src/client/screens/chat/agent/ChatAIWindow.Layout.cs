@@ -62,7 +62,8 @@ public sealed partial class ChatAIWindow
         record.Node.GetOrAddComponent<LayoutElement>().IgnoreLayout = true;
         record.Node.GetComponent<RectTransform>()!.Place(new(0.5f, 0.5f), new(0.5f, 0.5f), new(0.5f, 0.5f),
             Vector2.Zero, new(theme.PortraitSize, theme.PortraitSize));
-        window.m_SwitchToTextInputBtn = ui.IconButton("keyboard");
+        // Back to typing: the chat glyph, as the room's text chat button has it.
+        window.m_SwitchToTextInputBtn = ui.IconButton("chat");
         window.m_SwitchToTextInputBtn.Node.Name = "SwitchToTextInput";
         var voice = ui.Row(Spacing.Medium, Spacer(ui), recordFrame, Spacer(ui), window.m_SwitchToTextInputBtn);
         voice.Node.Name = "VoiceInputView";
