@@ -21,13 +21,14 @@ public sealed class DocumentCloseUpJourney
         await ana.ShownUntil(1, "ana's pad");
         await ben.ShownUntil(1, "ben's pad");
 
-        await ana.Ask("hold", new JsonObject { ["at"] = await PadPoint(ana), ["seconds"] = 1.2 });
+        await ana.Still("00-pad");
+        await ana.Ask("hold", new JsonObject { ["at"] = await PadPoint(ana), ["seconds"] = 1.5 });
         await ana.WaitFor(controls => controls.Any(c => c.Name == "Lock" && c.Width > 0), "the edit panel's lock");
         await ana.Still("01-edit-panel");
         await ana.ClickNamed("Lock");
         await ana.ClickNamed("Publish");
         await ana.AskUntil("inspection", s => (string?)s!["window"] == "RoomHUDWindow", "the panel closed");
-        await ben.SharedUntil(list => (bool?)list[0]["record"]?["PdfInfo"]?["IsUnlocked"] == false,
+        await ben.SharedUntil(list => (bool?)list[0]["record"]?["IsUnlocked"] == false,
             "the lock to reach ben");
 
         var pad = await PadPoint(ana);
@@ -63,7 +64,7 @@ public sealed class DocumentCloseUpJourney
     {
         var shared = await person.Shared();
         var at = shared[0]["screen"]!["at"]!.AsArray();
-        return [(float)at[0]! + 40f, (float)at[1]! - 90f];
+        return [(float)at[0]!, (float)at[1]! - 100f];
     }
 
     // The pages the saved layout keeps, read from each entry's stored record.
