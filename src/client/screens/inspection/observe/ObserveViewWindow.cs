@@ -32,7 +32,7 @@ public sealed partial class ObserveViewWindow : Window
         set.Build();
     }
 
-    /// <summary>On the phone back to the root window, which dismisses this view; elsewhere the view goes itself.</summary>
+    /// <summary>On the phone back to the root window, which dismisses this view; elsewhere it goes itself.</summary>
     public void OnHide(object? sender, InteractionEventArgs args)
     {
         if (QeltApplication.isMobile)
