@@ -8,10 +8,11 @@ namespace Tivra.Client.Screens.Inspection;
 
 public sealed partial class EditObjectWindow
 {
-    private const float PortraitHeight = 420f;
-    private const float LandscapeHeight = 300f;
-    private const float LandscapeWidth = 720f;
+    private const float PortraitHeight = 300f;
+    private const float LandscapeHeight = 250f;
     private const float TitleHeight = 40f;
+    private const float RowHeight = 30f;
+    private const float FooterHeight = 36f;
 
     // Over the room: only the panel at the bottom takes touches, the rest of the screen drags the object.
     [Template(AddressableKey)]
@@ -20,11 +21,10 @@ public sealed partial class EditObjectWindow
         var root = ui.Root<EditObjectWindow>(out var window);
         root.Layer = Layers.UI;
         window.m_EditObjectSubViewPortrait = Panel(ui, root, "Portrait", PortraitHeight, sideMargin: 0f);
-        window.m_EditObjectSubViewLandscape = Panel(ui, root, "Landscape", LandscapeHeight, sideMargin: -1f);
+        window.m_EditObjectSubViewLandscape = Panel(ui, root, "Landscape", LandscapeHeight, sideMargin: 0f);
         return window;
     }
 
-    // A negative side margin centres a panel of the landscape width.
     private static EditObjectSubView Panel(Ui ui, Node root, string name, float height, float sideMargin)
     {
         var theme = ui.Theme;
@@ -53,8 +53,13 @@ public sealed partial class EditObjectWindow
         var footer = ui.Row(Spacing.Small, view.lockedPermissionToggle, view.addFrameToggle, ui.Spacer(),
             view.undoButton, view.restoreButton).Named("Footer");
         view.footer = footer.Node;
+        foreach (var button in new[] { view.undoButton, view.restoreButton })
+            Ui.Fixed(button.Node, 120f, FooterHeight);
+        Ui.Fixed(footer.Node, -1, FooterHeight);
 
         view.editTransformSubView = Transform(ui);
+        view.editTransformSubView.undoButton = view.undoButton;
+        view.editTransformSubView.restoreButton = view.restoreButton;
         var panel = ui.Column(Spacing.Small, header, view.editTransformSubView.Node.GetComponent<VerticalLayoutGroup>()!,
             footer).Named("Panel");
         panel.Node.SetParent(view.Node, worldPositionStays: false);
@@ -67,15 +72,7 @@ public sealed partial class EditObjectWindow
 
         view.Node.SetParent(root, worldPositionStays: false);
         var rect = view.Node.GetComponent<RectTransform>()!;
-        if (sideMargin >= 0f)
-        {
-            QeltRectTransformUtility.StretchHorizontalBottom(rect, sideMargin, 0f, sideMargin, height, true);
-        }
-        else
-        {
-            rect.Place(new(0.5f, 0f), new(0.5f, 0f), new(0.5f, 0f), System.Numerics.Vector2.Zero,
-                new(LandscapeWidth, height));
-        }
+        QeltRectTransformUtility.StretchHorizontalBottom(rect, sideMargin, 0f, sideMargin, height, true);
         var drag = view.Node.AddComponent<DragUpPanelByStage>();
         drag.panels = [rect];
         view.dragUpPanel = drag;
@@ -91,6 +88,7 @@ public sealed partial class EditObjectWindow
         var theme = ui.Theme;
         var view = ui.Node("EditTransform").AddComponent<EditTransformSubView>();
         view.resetRotationSliderValue = 0f;
+        view.defaultPositionValue = 0.5f;
         view.moveX = Jog(ui, "MoveX", "X", out view.moveXGroup);
         view.moveY = Jog(ui, "MoveY", "Y", out view.moveYGroup);
         view.moveZ = Jog(ui, "MoveZ", "Z", out view.moveZGroup);
@@ -120,7 +118,7 @@ public sealed partial class EditObjectWindow
         heading.Color = ui.Theme.OnPanel;
         var children = new List<Component> { heading };
         children.AddRange(rows.Select(row => (Component)row.GetComponent<HorizontalLayoutGroup>()!));
-        var block = ui.Column(Spacing.Small, [.. children]);
+        var block = ui.Column(Spacing.None, [.. children]);
         block.Node.AddComponent<LayoutElement>().FlexibleWidth = 1;
         return block.Node;
     }
@@ -132,8 +130,11 @@ public sealed partial class EditObjectWindow
         Ui.Fixed(label.Node, axis.Length == 0 ? 0f : 16f, -1);
         var slider = ui.Slider();
         slider.Node.Name = name;
+        var size = slider.Node.GetComponent<LayoutElement>()!;
+        (size.MinHeight, size.PreferredHeight, size.PreferredWidth) = (RowHeight, RowHeight, 80f);
         var jog = slider.Node.AddComponent<SliderWithThreshold>();
         var row = ui.Row(Spacing.Small, label, slider).Named(name + "Row");
+        Ui.Fixed(row.Node, -1, RowHeight);
         group = row.Node;
         return jog;
     }

@@ -1,3 +1,4 @@
+using Tivra.Engine;
 using Tivra.Engine.UI;
 
 namespace Tivra.Client.Screens.Inspection;
@@ -71,10 +72,10 @@ public sealed partial class FocusViewSubView
         return view;
     }
 
-    // An outlined heart with a filled one over it while the user likes the object.
-    internal static Toggle BuildLikeToggle(Ui ui)
+    // An outlined heart with a filled one over it while the user likes the object; light over the dark close-up.
+    internal static Toggle BuildLikeToggle(Ui ui, Color? outlineColor = null)
     {
-        var outline = ui.Icon("heart", ui.Theme.OnPanel, name: "Heart");
+        var outline = ui.Icon("heart", outlineColor ?? ui.Theme.OnPanel, name: "Heart");
         var filled = ui.Icon("heart-filled", ui.Theme.Accent, name: "Liked");
         var stack = ui.Stack(outline, filled).Named("LikeToggle").Fixed(ui.Theme.IconButtonSize,
             ui.Theme.IconButtonSize);

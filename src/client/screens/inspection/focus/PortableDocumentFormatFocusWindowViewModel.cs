@@ -116,7 +116,7 @@ public sealed class PortableDocumentFormatFocusWindowViewModel : FocusViewViewMo
             CanControl = CheckThisObjectCanControl();
     }
 
-    /// <summary>Saves the shared page for the owner of the space, then goes back one window, never to the root.</summary>
+    /// <summary>Saves the shared page for the space's owner, then goes back one window, never to the root.</summary>
     protected override void OnCloseBtnClick()
     {
         Log.Info("OnCloseBtnClick", Category);
