@@ -57,8 +57,8 @@ public sealed class OnlineRoomProperties : RoomPropertiesBase
         value = null;
         if (Layer is not { } layer)
         {
-            Logger.Error($"TryGetRoomProperty(): Get room property by key({key}) failed !! "
-                + "The RoomPropertiesController is not exist !!");
+            Logger.Error($"TryGetRoomProperty(): Get room property by key({key}"
+                + ") failed !! The RoomPropertiesController is not exist !!");
             return false;
         }
         return layer.GetProperties(ROOM_PROPERTY_KEY_PREFIX + key, out value);
@@ -142,8 +142,8 @@ public sealed class OnlineRoomProperties : RoomPropertiesBase
     {
         if (Layer is not { } layer)
         {
-            Logger.Error($"SetRoomProperty(): Set room property by key({key}) failed !! "
-                + "The RoomPropertiesController is not exist !!");
+            Logger.Error($"SetRoomProperty(): Set room property by key({key}"
+                + ") failed !! The RoomPropertiesController is not exist !!");
             result.SetResult(SetPropertyStatus.Failure);
             return;
         }
