@@ -1,0 +1,87 @@
+using System.Text.Json.Nodes;
+using Tivra.Client.Media;
+using Tivra.Client.Objects.Boards;
+using Tivra.Content.Videos;
+using Tivra.Engine;
+using Tivra.Engine.Binding;
+
+namespace Tivra.Journeys.Host;
+
+/// <summary>
+/// The space's video boards as a journey reads them: which hold a pooled player, what plays, and the frame index
+/// burned into the picture each shows; and a tap on a board by name.
+/// </summary>
+public sealed class VideoCommands
+{
+    public static readonly string[] Ops = ["video-boards", "video-board-tap", "video-publish"];
+
+    public Task<JsonNode?> RunAsync(string op, JsonObject request) => Task.FromResult<JsonNode?>(op switch
+    {
+        "video-board-tap" => Tap(request["name"]?.GetValue<string>() ??
+            throw new ArgumentException("video-board-tap needs a board name")),
+        "video-publish" => Publish(request["folder"]?.GetValue<string>() ??
+            throw new ArgumentException("video-publish needs the server's data folder")),
+        _ => Boards(),
+    });
+
+    // The clips are made once per recipe into a folder of this machine, then copied to the journey's server, which
+    // was started alone and so has none.
+    private static JsonNode Publish(string dataDirectory)
+    {
+        var cache = Path.Combine(Path.GetTempPath(), "tivra-journey-videos-" + GeneratedVideos.Version);
+        lock (Ops)
+            Tivra.Desktop.VideoPublisher.Publish(cache);
+        Copy(Path.Combine(cache, GeneratedVideos.Folder), Path.Combine(dataDirectory, GeneratedVideos.Folder));
+        Copy(Path.Combine(cache, "cdn"), Path.Combine(dataDirectory, "cdn"));
+        return true;
+    }
+
+    private static void Copy(string from, string to)
+    {
+        if (!Directory.Exists(from))
+            return;
+        foreach (var file in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
+        {
+            var target = Path.Combine(to, Path.GetRelativePath(from, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target, overwrite: true);
+        }
+    }
+
+    private static JsonNode Tap(string name)
+    {
+        var board = All().FirstOrDefault(b => b.Node.Name == name) ??
+            throw new ArgumentException($"no board '{name}'");
+        board.PlayOrPause("click");
+        return true;
+    }
+
+    private static JsonObject Boards()
+    {
+        var list = new JsonArray();
+        foreach (var board in All())
+        {
+            var player = board.HeldPlayer;
+            list.Add(new JsonObject
+            {
+                ["name"] = board.Node.Name,
+                ["held"] = player is not null,
+                ["playing"] = player?.IsPlaying() ?? false,
+                ["path"] = player?.CurrentVideoPath(),
+                ["timeMs"] = player?.GetCurrentTimeMs() ?? 0,
+                ["index"] = player?.GetTexture(0) is { } texture && board.IsVideoTextureApplied
+                    ? GeneratedVideos.ReadIndex(x => texture.GetPixel((int)(x * texture.Width),
+                        (int)(texture.Height * 0.05f)).R > 0.5f)
+                    : null,
+                ["thumbnail"] = !board.IsVideoTextureApplied,
+                ["priority"] = board.Priority(),
+                ["scene"] = board is SceneVideoPlayer,
+            });
+        }
+        var pool = Context.Application.GetService<VideoManager>();
+        return new JsonObject { ["boards"] = list, ["lent"] = pool?.Holders.Count ?? -1, ["max"] = pool?.MaxCount ?? -1 };
+    }
+
+    private static IEnumerable<VideoBoard> All() =>
+        SceneManager.Loaded.SelectMany(scene => scene.FindComponents<VideoBoard>(includeInactive: true));
+}
