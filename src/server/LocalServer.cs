@@ -36,6 +36,9 @@ public sealed class LocalServer : IAsyncDisposable
     /// <summary>The real-time messaging service; the backend announces server events through it.</summary>
     public MessagingService Messaging { get; }
 
+    /// <summary>The network-time answerer on UDP at the HTTP port's number; null when that port was taken.</summary>
+    public Time.TimeService? TimeService { get; private set; }
+
     public static async Task<LocalServer> StartAsync(ServerOptions options, CancellationToken cancellation = default)
     {
         if (string.IsNullOrWhiteSpace(options.DataDirectory))
@@ -121,6 +124,8 @@ public sealed class LocalServer : IAsyncDisposable
         var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!
             .Addresses.First();
         var server = new LocalServer(app, context, new Uri(address.TrimEnd('/') + "/"), messaging);
+        server.TimeService = Time.TimeService.Start(server.BaseAddress, options.Clock,
+            context.Logs.CreateLogger("Tivra.Server.Time"));
         context.Logs.CreateLogger("Tivra.Server").LogInformation("Listening on {Address} with data in {Folder}",
             server.BaseAddress, folder);
         return server;
@@ -128,6 +133,8 @@ public sealed class LocalServer : IAsyncDisposable
 
     public async ValueTask DisposeAsync()
     {
+        if (TimeService is not null)
+            await TimeService.DisposeAsync();
         await m_App.StopAsync();
         await m_App.DisposeAsync();
         // Pooled connections would keep the database file open after the server is gone.

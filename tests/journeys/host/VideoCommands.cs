@@ -13,27 +13,38 @@ namespace Tivra.Journeys.Host;
 /// </summary>
 public sealed class VideoCommands
 {
-    public static readonly string[] Ops = ["video-boards", "video-board-tap", "video-publish"];
+    public static readonly string[] Ops = ["video-boards", "video-board-tap", "video-publish", "video-published"];
+
+    private static Task? s_Publishing;
 
     public Task<JsonNode?> RunAsync(string op, JsonObject request) => Task.FromResult<JsonNode?>(op switch
     {
         "video-board-tap" => Tap(request["name"]?.GetValue<string>() ??
             throw new ArgumentException("video-board-tap needs a board name")),
-        "video-publish" => Publish(request["folder"]?.GetValue<string>() ??
+        "video-publish" => StartPublish(request["folder"]?.GetValue<string>() ??
             throw new ArgumentException("video-publish needs the server's data folder")),
+        "video-published" => s_Publishing is { IsCompleted: true } done
+            ? (done.IsFaulted ? throw done.Exception!.InnerException! : true)
+            : false,
         _ => Boards(),
     });
 
+    // Encoding takes minutes the first time: it runs beside the frames, and the journey asks when it is done.
+    private static JsonNode StartPublish(string dataDirectory)
+    {
+        s_Publishing ??= Task.Run(() => Publish(dataDirectory));
+        return true;
+    }
+
     // The clips are made once per recipe into a folder of this machine, then copied to the journey's server, which
     // was started alone and so has none.
-    private static JsonNode Publish(string dataDirectory)
+    private static void Publish(string dataDirectory)
     {
         var cache = Path.Combine(Path.GetTempPath(), "tivra-journey-videos-" + GeneratedVideos.Version);
         lock (Ops)
             Tivra.Desktop.VideoPublisher.Publish(cache);
         Copy(Path.Combine(cache, GeneratedVideos.Folder), Path.Combine(dataDirectory, GeneratedVideos.Folder));
         Copy(Path.Combine(cache, "cdn"), Path.Combine(dataDirectory, "cdn"));
-        return true;
     }
 
     private static void Copy(string from, string to)

@@ -23,6 +23,8 @@ public sealed class VideoScreensJourney
         var (email, password) = await journey.SignUpAsync("ben");
         var ben = await journey.AddPersonAsync("ben");
         await ben.Ask("video-publish", new JsonObject { ["folder"] = journey.ServerData });
+        await ben.AskUntil("video-published", done => (bool)done!, "the clips on the server",
+            timeout: TimeSpan.FromMinutes(6));
         await ben.ReachSignIn();
         await ben.Ask("sign-in", new JsonObject { ["email"] = email, ["password"] = password });
         await ben.Ask("save-avatar", new JsonObject { ["gender"] = 12 });

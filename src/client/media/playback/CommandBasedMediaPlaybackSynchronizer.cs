@@ -1,0 +1,274 @@
+using System.Globalization;
+using Tivra.Engine;
+using Tivra.Engine.Binding;
+
+namespace Tivra.Client.Media.Playback;
+
+/// <summary>
+/// Keeps one player in step with the same media played by everyone in a room. Play, pause, stop and seek become
+/// commands stamped with the shared clock, run here at once, sent to the others and left in the channel as the
+/// state a later joiner takes in; commands and states from others run in timestamp order, for this media only.
+/// </summary>
+public sealed partial class CommandBasedMediaPlaybackSynchronizer : IDisposable
+{
+    public const string TAG = "CommandBasedMediaPlaybackSynchronizer";
+    public const int DefaultMediaProgressInterval = 250;
+
+    private const string VerboseLogKey = "CommandBasedMediaPlaybackSynchronizer_VerboseLogEnabled";
+
+    private static bool? s_VerboseLogEnabled;
+
+    private bool m_Disposed;
+    private MediaPlaybackSynchronizer? m_Follower;
+    private ICommandChannel? m_CommandChannel;
+    private ICommandBasedMediaProgress? m_MediaProgress;
+    private ITimeProvider? m_TimeProvider;
+    private IMediaPlayer? m_MediaPlayer;
+    private string? m_SourceHash;
+    private PlaybackCommand? m_LatestExecutedCommand;
+    private RemoteCommandProcessor? m_RemoteCommandProcessor;
+    private RemoteStateProcessor? m_RemoteStateProcessor;
+
+    public CommandBasedMediaPlaybackSynchronizer(IMediaPlayer mediaPlayer, ICommandChannel commandChannel,
+        ITimeProvider timeProvider, int positionDiffThreshold, int interval)
+    {
+        Init(mediaPlayer, commandChannel, timeProvider, positionDiffThreshold, interval);
+    }
+
+    public static bool VerboseLogEnabled
+    {
+        get => s_VerboseLogEnabled ??= Preferences.GetGlobalPreferences().GetInt(VerboseLogKey, 1) == 1;
+        set
+        {
+            s_VerboseLogEnabled = value;
+            var preferences = Preferences.GetGlobalPreferences();
+            preferences.SetInt(VerboseLogKey, value ? 1 : 0);
+            preferences.Save();
+        }
+    }
+
+    public string? SourceHash => m_SourceHash;
+
+    public PlaybackCommand? LatestExecutedCommand => m_LatestExecutedCommand;
+
+    /// <summary>The shared progress (none after disposal).</summary>
+    public ICommandBasedMediaProgress? MediaProgress => m_MediaProgress;
+
+    public void Play() => ExecuteLocal(CommandType.Play, ProgressText());
+
+    public void Pause() => ExecuteLocal(CommandType.Pause, ProgressText());
+
+    public void Stop() => ExecuteLocal(CommandType.Stop, "");
+
+    public void Seek(long progress) => ExecuteLocal(CommandType.Seek, progress.ToString(CultureInfo.InvariantCulture));
+
+    public void SetSourceHash(string? hash)
+    {
+        Log.Info(TAG + ": Set source hash: " + hash, TAG);
+        m_SourceHash = hash;
+        m_MediaProgress?.SetState(null);
+        m_RemoteCommandProcessor?.SetSourceHash(hash);
+        m_RemoteStateProcessor?.SetSourceHash(hash);
+    }
+
+    public void SetPlaybackDelay(int delay)
+    {
+        Log.Info($"{TAG}: Set playback delay: {delay}", TAG);
+        if (delay < 0)
+            Log.Warning($"{TAG}:: Negative playback delay: {delay}", TAG);
+        else if (delay > 3_600_000)
+            Log.Warning($"{TAG}:: Large playback delay: {delay}", TAG);
+        if (m_MediaProgress is not null)
+            m_MediaProgress.ProgressOffset = -delay;
+    }
+
+    public State GetState()
+    {
+        var state = new State { SourceHash = m_SourceHash, MediaProgressState = m_MediaProgress?.GetState() };
+        Log.Info($"{TAG} Get state: {state}", TAG);
+        return state;
+    }
+
+    public void Dispose()
+    {
+        if (m_Disposed)
+            return;
+        m_Disposed = true;
+        Log.Info(TAG + ": Dispose", TAG);
+        m_MediaProgress?.Dispose();
+        m_MediaProgress = null;
+        m_Follower?.Dispose();
+        m_Follower = null;
+        if (m_CommandChannel is not null)
+        {
+            m_CommandChannel.OnReceiveCommand -= m_RemoteCommandProcessor!.Process;
+            m_CommandChannel.OnStateChange -= OnRemoteRawStateChange;
+            m_CommandChannel.Dispose();
+            m_CommandChannel = null;
+        }
+        m_MediaPlayer = null;
+    }
+
+    private void Init(IMediaPlayer player, ICommandChannel channel, ITimeProvider clock, int threshold, int interval)
+    {
+        m_CommandChannel = channel;
+        m_TimeProvider = clock;
+        m_MediaPlayer = player;
+        m_MediaProgress = new DefaultCommandBasedMediaProgress(clock, interval);
+        m_Follower = new MediaPlaybackSynchronizer(player, m_MediaProgress, threshold);
+        m_RemoteCommandProcessor = new RemoteCommandProcessor();
+        m_RemoteCommandProcessor.OnNextCommand += OnNextRemoteCommand;
+        m_RemoteStateProcessor = new RemoteStateProcessor();
+        m_RemoteStateProcessor.OnNextState += OnNextRemoteState;
+        channel.OnReceiveCommand += m_RemoteCommandProcessor.Process;
+        channel.OnStateChange += OnRemoteRawStateChange;
+        OnRemoteRawStateChange(channel.State);
+    }
+
+    private string ProgressText() => (m_MediaProgress?.Progress ?? 0).ToString(CultureInfo.InvariantCulture);
+
+    private void ExecuteLocal(CommandType type, string data)
+    {
+        if (m_Disposed || m_TimeProvider is null)
+            return;
+        ExecuteCommand(new PlaybackCommand
+        {
+            Timestamp = m_TimeProvider.CurrentTime,
+            Type = type,
+            SourceHash = m_SourceHash,
+            Data = data,
+        }, isRemote: false);
+    }
+
+    private void ExecuteCommand(PlaybackCommand command, bool isRemote)
+    {
+        Log.Info($"{TAG}: Execute command: {command}, isRemote={isRemote}", TAG);
+        if (m_LatestExecutedCommand is not null && command.Timestamp < m_LatestExecutedCommand.Timestamp)
+        {
+            Log.Info($"{TAG}: Skip the command because it is out-of-date: next={command}, last="
+                + m_LatestExecutedCommand, TAG);
+            return;
+        }
+        m_LatestExecutedCommand = command;
+        m_MediaProgress?.HandleCommand(command);
+        if (!isRemote && m_CommandChannel is not null)
+        {
+            m_CommandChannel.BroadcastCommand(command);
+            m_CommandChannel.SetState(GetState().ToJson());
+        }
+        if (command.Type != CommandType.Seek)
+            return;
+        if (long.TryParse(command.Data, NumberStyles.Integer, CultureInfo.InvariantCulture, out var position))
+            m_MediaPlayer?.Seek(position);
+        else
+            Log.Error(TAG + ": Invalid progress " + command.Data, TAG);
+    }
+
+    private void OnNextRemoteCommand(PlaybackCommand command)
+    {
+        Log.Info($"{TAG}: OnNextRemoteCommand: {command}", TAG);
+        ExecuteCommand(command, isRemote: true);
+    }
+
+    private void OnRemoteRawStateChange(object? raw) =>
+        m_RemoteStateProcessor?.Process(State.FromJson(raw as string ?? raw?.ToString()));
+
+    private void OnNextRemoteState(State state)
+    {
+        Log.Info($"{TAG}: OnNextRemoteState {state}", TAG);
+        Log.Info($"{TAG} Set state: {state}", TAG);
+        m_MediaProgress?.SetState(state.MediaProgressState);
+    }
+
+    /// <summary>Passes on the commands of the current media and keeps the latest one of each other media.</summary>
+    private sealed class RemoteCommandProcessor
+    {
+        private const string TAG = "CommandBasedMediaPlaybackSynchronizer.RemoteCommandProcessor";
+
+        private readonly Dictionary<string, PlaybackCommand> m_CachedCommands = new(StringComparer.Ordinal);
+        private string? m_SourceHash;
+
+        public event Action<PlaybackCommand>? OnNextCommand;
+
+        public void Process(PlaybackCommand command)
+        {
+            if (command is null)
+                return;
+            Log.Info($"{TAG}: Process command: {command}", TAG);
+            if (command.SourceHash == m_SourceHash)
+            {
+                OnNextCommand?.Invoke(command);
+                return;
+            }
+            Log.Info(TAG + ": Cache the command because the source hash is not matched", TAG);
+            Log.Info(TAG + ": Command source hash = " + command.SourceHash, TAG);
+            Log.Info(TAG + ": Source hash = " + m_SourceHash, TAG);
+            if (string.IsNullOrEmpty(command.SourceHash))
+            {
+                Log.Info(TAG + ": Skip the command with empty source hash", TAG);
+                return;
+            }
+            // Of two commands for the same other media, the later arrival wins a tie.
+            if (m_CachedCommands.TryGetValue(command.SourceHash, out var cached)
+                && command.Timestamp < cached.Timestamp)
+                return;
+            m_CachedCommands[command.SourceHash] = command;
+            Log.Info($"{TAG}: Cache command: {command}", TAG);
+        }
+
+        public void SetSourceHash(string? hash)
+        {
+            Log.Info(TAG + ": Set source hash: " + hash, TAG);
+            m_SourceHash = hash;
+            if (hash is null || !m_CachedCommands.TryGetValue(hash, out var cached))
+                return;
+            OnNextCommand?.Invoke(cached);
+            m_CachedCommands.Clear();
+        }
+    }
+
+    /// <summary>Passes on the states of the current media and keeps the last one of each other media.</summary>
+    private sealed class RemoteStateProcessor
+    {
+        private const string TAG = "CommandBasedMediaPlaybackSynchronizer.RemoteStateProcessor";
+
+        private readonly Dictionary<string, State> m_CachedStates = new(StringComparer.Ordinal);
+        private string? m_SourceHash;
+
+        public event Action<State>? OnNextState;
+
+        public void Process(State? state)
+        {
+            if (state is null)
+                return;
+            Log.Info($"{TAG}: Process state: {state}", TAG);
+            if (state.SourceHash == m_SourceHash)
+            {
+                OnNextState?.Invoke(state);
+                return;
+            }
+            Log.Info(TAG + ": Cache the command because the source hash is not matched", TAG);
+            Log.Info(TAG + ": State source hash = " + state.SourceHash, TAG);
+            Log.Info(TAG + ": Source hash = " + m_SourceHash, TAG);
+            if (string.IsNullOrEmpty(state.SourceHash))
+            {
+                Log.Info(TAG + ": Skip the state with empty source hash", TAG);
+                return;
+            }
+            if (m_CachedStates.TryAdd(state.SourceHash, state))
+                Log.Info($"{TAG}: Cache command: {state}", TAG);
+            else
+                m_CachedStates[state.SourceHash] = state;
+        }
+
+        public void SetSourceHash(string? hash)
+        {
+            Log.Info(TAG + ": Set source hash: " + hash, TAG);
+            m_SourceHash = hash;
+            if (hash is null || !m_CachedStates.TryGetValue(hash, out var cached))
+                return;
+            OnNextState?.Invoke(cached);
+            m_CachedStates.Clear();
+        }
+    }
+}

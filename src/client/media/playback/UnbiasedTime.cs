@@ -1,0 +1,158 @@
+using Tivra.Client.Settings;
+using Tivra.Engine;
+using Tivra.Foundation;
+using Tivra.Platform.Http;
+
+namespace Tivra.Client.Media.Playback;
+
+/// <summary>
+/// The clock of synchronised playback: milliseconds since 1900-01-01 UTC from the time server, carried forward by
+/// the program's own run time, so the users of a room read nearly one time whatever their device clocks say.
+/// Before a synchronisation succeeds, and after one fails completely, it reads the device clock as UTC.
+/// </summary>
+public sealed class UnbiasedTime : Singleton<UnbiasedTime>
+{
+    public const string TAG = "UnbiasedTime";
+    public const int DefaultNtpPort = 123;
+
+    private static readonly DateTime s_Epoch1900 = new(1900, 1, 1, 0, 0, 0, DateTimeKind.Utc);
+
+    private readonly long m_LocalEpoch1900 = new DateTime(1900, 1, 1, 0, 0, 0, DateTimeKind.Local).Ticks;
+    private int m_TryCount;
+    private NetworkTimeServerConnection? m_NtpServerConnection;
+    private ulong m_LastUpdatedGameTime;
+    private ulong m_LastNetworkTime;
+    private bool m_IsUpdating;
+    private ulong m_TimezoneOffsetMs;
+
+    /// <summary>Seconds after the last synchronisation when a new one starts.</summary>
+    public ulong refreshInterval = 64;
+
+    /// <summary>Attempts per synchronisation.</summary>
+    public int maxRetry = 50;
+
+    /// <summary>Raised at the end of each synchronisation with its success and the time then.</summary>
+    public event Action<bool, ulong>? onTimeReceive;
+
+    /// <summary>The time server's host: the settings' one, else the connected server's host.</summary>
+    public static string NtpServer => Settings.ntpServer is { Length: > 0 } host ? host
+        : HttpTransport.LocalServer?.Host ?? "";
+
+    /// <summary>Its UDP port: the settings' one, else the connected server's port number, else the standard one.</summary>
+    public static int NtpPort => Settings.ntpPort > 0 ? Settings.ntpPort
+        : HttpTransport.LocalServer is { } server ? server.Port : DefaultNtpPort;
+
+    public bool networkSynced { get; set; }
+
+    public bool failed { get; private set; }
+
+    public bool IsUpdating => m_IsUpdating;
+
+    public ulong time => networkSynced
+        ? m_LastNetworkTime + (RunTime - m_LastUpdatedGameTime)
+        : (ulong)((DateTime.Now.Ticks - m_LocalEpoch1900) / 10_000) - m_TimezoneOffsetMs;
+
+    public DateTime dateTime => s_Epoch1900.AddMilliseconds(time);
+
+    public ulong timeSinceLastUpdate => RunTime - m_LastUpdatedGameTime;
+
+    // Single precision, as the clock has always counted: past some 4.7 hours it steps in whole milliseconds and more.
+    private static ulong RunTime => (ulong)((float)Time.RealtimeSinceStartup * 1000f);
+
+    private static NetworkTimeSettings Settings =>
+        Resources.Load<NetworkTimeSettings>(NetworkTimeSettings.ResourcePath) ?? new NetworkTimeSettings();
+
+    public void Initialize()
+    {
+        Log.Info(TAG + ": Initialize", TAG);
+        _ = GetTime();
+    }
+
+    /// <summary>Asks another time server from the next synchronisation on.</summary>
+    internal void UseServer(string host, int port)
+    {
+        m_NtpServerConnection?.Dispose();
+        m_NtpServerConnection = new NetworkTimeServerConnection(host, port);
+    }
+
+    public async Task RequestTime()
+    {
+        Log.Info($"{TAG}: Request time, retry count: {m_TryCount}", TAG);
+        var request = (m_NtpServerConnection ??= new NetworkTimeServerConnection(NtpServer, NtpPort))
+            .CreateNetworkTimeRequest();
+        m_TryCount = 0;
+        while (m_TryCount < maxRetry)
+        {
+            try
+            {
+                m_LastNetworkTime = await request.GetTimeMs(6);
+            }
+            catch (InvalidOperationException)
+            {
+                Log.Warning(TAG + ": Retrying to get server time", TAG);
+                m_TryCount++;
+                continue;
+            }
+            failed = false;
+            Log.Info(TAG + ": Server time synced", TAG);
+            networkSynced = true;
+            m_LastUpdatedGameTime = RunTime;
+            onTimeReceive?.Invoke(true, time);
+            return;
+        }
+        networkSynced = false;
+        Log.Error(TAG + ": Failed to get server time", TAG);
+        onTimeReceive?.Invoke(false, time);
+        failed = true;
+    }
+
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        if (!ReferenceEquals(Instance, this))
+            return;
+        Node.Name = "UnbiasedTimeManager";
+        m_TimezoneOffsetMs = unchecked((ulong)(long)TimeZoneInfo.Local.GetUtcOffset(DateTime.Now).TotalMilliseconds);
+        Log.Info($"{TAG}: Timezone offset in ms: {unchecked((long)m_TimezoneOffsetMs)}", TAG);
+        m_NtpServerConnection = new NetworkTimeServerConnection(NtpServer, NtpPort);
+        Initialize();
+    }
+
+    protected override void Update()
+    {
+        if (RunTime - m_LastUpdatedGameTime > refreshInterval * 1000)
+            _ = GetTime();
+    }
+
+    protected override void OnApplicationFocus(bool focused)
+    {
+        if (focused)
+            Initialize();
+    }
+
+    protected override void OnDestroy()
+    {
+        base.OnDestroy();
+        m_NtpServerConnection?.Dispose();
+    }
+
+    private async Task GetTime()
+    {
+        if (m_IsUpdating)
+            return;
+        m_IsUpdating = true;
+        try
+        {
+            await RequestTime();
+        }
+        catch (InvalidOperationException e)
+        {
+            // The socket could not be connected: this synchronisation ends; the next one tries again.
+            Log.Error($"{TAG}: {e.Message}", TAG);
+        }
+        finally
+        {
+            m_IsUpdating = false;
+        }
+    }
+}

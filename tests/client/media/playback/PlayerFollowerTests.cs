@@ -1,0 +1,131 @@
+using Tivra.Client.Media.Playback;
+
+namespace Tivra.Client.Tests.Media.Playback;
+
+public sealed class PlayerFollowerTests
+{
+    /// <summary>A progress that reports what the test sets.</summary>
+    private sealed class SetProgress : IMediaProgress
+    {
+        public Action<long>? OnProgress { get; set; }
+
+        public Action<MediaState>? OnMediaStateChange { get; set; }
+
+        public long Progress { get; set; }
+
+        public MediaState MediaState { get; set; } = MediaState.Playing;
+
+        public long ProgressOffset { get; set; }
+
+        public void Tick(long progress)
+        {
+            Progress = progress;
+            OnProgress?.Invoke(progress);
+        }
+    }
+
+    [Theory]
+    [InlineData(0, 2500, 1f)]
+    [InlineData(50, 1000, 1.0178f)]
+    [InlineData(-100, 2500, 0.9942f)]
+    [InlineData(167, 2500, 1.075f)]
+    [InlineData(-5000, 2500, 0.925f)]
+    public void The_speed_works_off_the_difference_within_the_bias(long diff, int threshold, float expected) =>
+        Assert.Equal(expected, MediaPlaybackSynchronizer.CalcPlaybackSpeed(diff, threshold), 3);
+
+    [Fact]
+    public void A_player_far_behind_seeks_ahead_waits_and_tracks_again_when_the_progress_comes_near()
+    {
+        var player = new FakeMediaPlayer { Position = 10_000, EstimatedSeekTime = 2 };
+        var progress = new SetProgress();
+        using var follower = new MediaPlaybackSynchronizer(player, progress, 1000);
+
+        progress.Tick(11_500);
+        Assert.Equal(["seek 13500", "pause"], player.Calls);
+        Assert.Equal(MediaPlaybackSynchronizer.TrackingMode.Waiting, follower.Mode);
+
+        player.Calls.Clear();
+        progress.Tick(11_750);
+        Assert.Empty(player.Calls);
+
+        progress.Tick(13_100);
+        Assert.Equal(["play"], player.Calls);
+        Assert.True(player.PlaybackSpeed < 1);
+        Assert.Equal(MediaPlaybackSynchronizer.TrackingMode.Normal, follower.Mode);
+    }
+
+    [Fact]
+    public void With_the_default_threshold_a_seek_ahead_resumes_tracking_at_the_next_tick()
+    {
+        var player = new FakeMediaPlayer { Position = 0, EstimatedSeekTime = 1 };
+        var progress = new SetProgress();
+        using var follower = new MediaPlaybackSynchronizer(player, progress, 2500);
+        progress.Tick(20_000);
+        progress.Tick(20_250);
+        Assert.Equal(["seek 21000", "pause", "play"], player.Calls);
+        Assert.Equal(0.925f, player.PlaybackSpeed, 3);
+    }
+
+    [Fact]
+    public void A_paused_progress_seeks_a_player_that_is_off_at_all_and_holds_it()
+    {
+        var player = new FakeMediaPlayer { Position = 5000, IsPlaying = true };
+        var progress = new SetProgress { MediaState = MediaState.Pause };
+        using var follower = new MediaPlaybackSynchronizer(player, progress, 2500);
+        progress.Tick(5001);
+        progress.Tick(5001);
+        Assert.Equal(["seek 5001", "pause"], player.Calls);
+    }
+
+    [Theory]
+    [InlineData(-20, 90_000, "seek 0")]
+    [InlineData(90_000, 90_000, "seek 90000")]
+    [InlineData(95_000, 90_000, "seek 90000")]
+    public void A_progress_outside_the_media_holds_the_player_at_that_end(long at, long duration, string seek)
+    {
+        var player = new FakeMediaPlayer { Position = 1000, Duration = duration, IsPlaying = true };
+        var progress = new SetProgress();
+        using var follower = new MediaPlaybackSynchronizer(player, progress, 2500);
+        progress.Tick(at);
+        Assert.Equal(["pause", seek], player.Calls);
+    }
+
+    [Fact]
+    public void An_unknown_duration_does_not_end_the_media()
+    {
+        var player = new FakeMediaPlayer { Position = 95_000, Duration = -1 };
+        var progress = new SetProgress();
+        using var follower = new MediaPlaybackSynchronizer(player, progress, 2500);
+        progress.Tick(95_000);
+        Assert.Equal(["play"], player.Calls);
+    }
+
+    [Fact]
+    public void An_endless_stream_follows_play_pause_and_stop_without_seeking_or_speed_changes()
+    {
+        var player = new FakeMediaPlayer { IsInfinity = true, Position = long.MinValue, Duration = long.MinValue };
+        var progress = new SetProgress();
+        using var follower = new MediaPlaybackSynchronizer(player, progress, 2500);
+        progress.Tick(50_000);
+        progress.Tick(50_250);
+        progress.MediaState = MediaState.Pause;
+        progress.OnMediaStateChange!(MediaState.Pause);
+        progress.MediaState = MediaState.Idle;
+        progress.Tick(0);
+        player.IsPlaying = true;
+        progress.Tick(0);
+        Assert.Equal(["play", "pause", "stop"], player.Calls);
+        Assert.Equal(1f, player.PlaybackSpeed);
+    }
+
+    [Fact]
+    public void A_disposed_follower_leaves_the_player_alone()
+    {
+        var player = new FakeMediaPlayer();
+        var progress = new SetProgress();
+        new MediaPlaybackSynchronizer(player, progress, 2500).Dispose();
+        progress.Tick(40_000);
+        Assert.Null(progress.OnProgress);
+        Assert.Empty(player.Calls);
+    }
+}

@@ -1,0 +1,68 @@
+using System.Buffers.Binary;
+using System.Net;
+using System.Net.Sockets;
+using Tivra.Server.Time;
+
+namespace Tivra.Server.Tests.Time;
+
+public sealed class TimeServiceTests(ServerFixture server) : IClassFixture<ServerFixture>
+{
+    private static byte[] Request()
+    {
+        var request = new byte[TimeService.PacketSize];
+        request[0] = 0x1B;
+        request[47] = 7;
+        return request;
+    }
+
+    private UdpClient Client()
+    {
+        var client = new UdpClient(AddressFamily.InterNetwork);
+        client.Connect(IPAddress.Loopback, server.Server.BaseAddress.Port);
+        return client;
+    }
+
+    [Fact]
+    public async Task A_client_request_on_the_http_port_number_is_answered_with_the_servers_clock()
+    {
+        server.Clock.Advance(TimeSpan.FromMilliseconds(1234));
+        using var client = Client();
+        await client.SendAsync(Request());
+        using var wait = new CancellationTokenSource(TimeSpan.FromSeconds(5));
+        var reply = (await client.ReceiveAsync(wait.Token)).Buffer;
+
+        Assert.Equal(48, reply.Length);
+        Assert.Equal(4, reply[0] & 0x7);
+        var seconds = BinaryPrimitives.ReadUInt32BigEndian(reply.AsSpan(40));
+        var fraction = BinaryPrimitives.ReadUInt32BigEndian(reply.AsSpan(44));
+        var milliseconds = seconds * 1000UL + ((fraction * 1000UL) >> 32);
+        var expected = (ulong)(server.Clock.GetUtcNow() - new DateTimeOffset(1900, 1, 1, 0, 0, 0, TimeSpan.Zero))
+            .TotalMilliseconds;
+        Assert.InRange(milliseconds, expected - 1, expected);
+        // The client's own transmit time comes back as the originate time.
+        Assert.Equal(7, reply[31]);
+    }
+
+    [Theory]
+    [InlineData(1, 0x1B)]
+    [InlineData(47, 0x1B)]
+    [InlineData(48, 0x1C)]
+    public async Task Probes_short_packets_and_server_packets_get_no_answer(int length, byte first)
+    {
+        using var client = Client();
+        var packet = new byte[length];
+        packet[0] = first;
+        await client.SendAsync(packet);
+        using var wait = new CancellationTokenSource(TimeSpan.FromMilliseconds(300));
+        await Assert.ThrowsAnyAsync<OperationCanceledException>(async () => await client.ReceiveAsync(wait.Token));
+        Assert.Null(TimeService.Answer(packet, DateTimeOffset.UnixEpoch));
+    }
+
+    [Fact]
+    public void Timestamps_count_seconds_and_fractions_from_1900()
+    {
+        var stamp = TimeService.Timestamp(DateTimeOffset.UnixEpoch.AddMilliseconds(500));
+        Assert.Equal(2_208_988_800UL, stamp >> 32);
+        Assert.Equal(1UL << 31, stamp & 0xFFFF_FFFF);
+    }
+}
