@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Tivra.Client.Interaction;
 using Tivra.Client.Media;
 using Tivra.Client.Objects.Boards;
 using Tivra.Content.Videos;
@@ -13,7 +14,8 @@ namespace Tivra.Journeys.Host;
 /// </summary>
 public sealed class VideoCommands
 {
-    public static readonly string[] Ops = ["video-boards", "video-board-tap", "video-publish", "video-published"];
+    public static readonly string[] Ops =
+        ["video-boards", "video-board-tap", "video-publish", "video-published", "video-walk"];
 
     private static Task? s_Publishing;
 
@@ -23,6 +25,9 @@ public sealed class VideoCommands
             throw new ArgumentException("video-board-tap needs a board name")),
         "video-publish" => StartPublish(request["folder"]?.GetValue<string>() ??
             throw new ArgumentException("video-publish needs the server's data folder")),
+        "video-walk" => Walk(request["to"] is JsonArray { Count: 3 } v
+            ? new System.Numerics.Vector3((float)v[0]!, (float)v[1]!, (float)v[2]!)
+            : throw new ArgumentException("video-walk needs a target")),
         "video-published" => s_Publishing is { IsCompleted: true } done
             ? (done.IsFaulted ? throw done.Exception!.InnerException! : true)
             : false,
@@ -57,6 +62,18 @@ public sealed class VideoCommands
             Directory.CreateDirectory(Path.GetDirectoryName(target)!);
             File.Copy(file, target, overwrite: true);
         }
+    }
+
+    // A tap on the ground, as a finger makes it: the camera root sets off and tells the screens where the host goes.
+    private static JsonNode Walk(System.Numerics.Vector3 to)
+    {
+        var rig = SceneManager.Loaded.SelectMany(scene => scene.FindComponents<CameraRootManager_Default>())
+            .FirstOrDefault() ?? throw new InvalidOperationException("no camera rig in this place");
+        var ground = SceneManager.Loaded.SelectMany(scene => scene.FindComponents<Tivra.Engine.Physics.Collider>())
+            .FirstOrDefault(c => c.Node.Layer == Layers.NameToLayer(CameraRootManager_Default.TerrainLayerName))
+            ?? throw new InvalidOperationException("no ground to tap");
+        rig.OnTapToMove(new QeltInputDetail(to, to, ground.Node, null));
+        return true;
     }
 
     private static JsonNode Tap(string name)

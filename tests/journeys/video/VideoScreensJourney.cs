@@ -37,7 +37,7 @@ public sealed class VideoScreensJourney
         Assert.Equal(3, (int)boards["max"]!);
 
         // Within 5 m of the auto-play board: it plays, and the index burned into its picture moves on.
-        await ben.Ask("walk", new JsonObject { ["to"] = new JsonArray(0f, 0f, 8f) });
+        await ben.Ask("video-walk", new JsonObject { ["to"] = new JsonArray(0f, 0f, 8f) });
         boards = (await ben.AskUntil("video-boards", b => Board(b!, "Auto Board")["index"] is not null,
             "the auto-play board's first frame", timeout: TimeSpan.FromSeconds(60)))!;
         var first = (int)Board(boards, "Auto Board")["index"]!;
@@ -48,14 +48,14 @@ public sealed class VideoScreensJourney
         await ben.Picture("auto-board-playing");
 
         // Out of its radius it gives the player back and shows its thumbnail again.
-        await ben.Ask("walk", new JsonObject { ["to"] = new JsonArray(0f, 0f, -4f) });
+        await ben.Ask("video-walk", new JsonObject { ["to"] = new JsonArray(0f, 0f, -4f) });
         boards = (await ben.AskUntil("video-boards", b => !(bool)Board(b!, "Auto Board")["held"]!,
             "the auto-play board giving its player back", timeout: TimeSpan.FromSeconds(30)))!;
         Assert.True((bool)Board(boards, "Auto Board")["thumbnail"]!);
         Assert.Equal(1, (int)boards["lent"]!);
 
         // Back near it, then both booth boards by tap: the pool of three takes the farthest recyclable one's.
-        await ben.Ask("walk", new JsonObject { ["to"] = new JsonArray(-10f, 0f, 3f) });
+        await ben.Ask("video-walk", new JsonObject { ["to"] = new JsonArray(-10f, 0f, 3f) });
         await ben.AskUntil("video-boards", b => (float)Board(b!, "Booth Board West")["priority"]! < 40f,
             "ben near the west booth board",
             timeout: TimeSpan.FromSeconds(30));
@@ -64,7 +64,7 @@ public sealed class VideoScreensJourney
         boards = (await ben.AskUntil("video-boards", b => (bool)Board(b!, "Booth Board East")["held"]!,
             "the east board's loan", timeout: TimeSpan.FromSeconds(30)))!;
         Assert.Equal(3, (int)boards["lent"]!);
-        await ben.Ask("walk", new JsonObject { ["to"] = new JsonArray(0f, 0f, 8f) });
+        await ben.Ask("video-walk", new JsonObject { ["to"] = new JsonArray(0f, 0f, 8f) });
         boards = (await ben.AskUntil("video-boards", b => (bool)Board(b!, "Auto Board")["held"]!,
             "the auto-play board taking the farthest player", timeout: TimeSpan.FromSeconds(30)))!;
         Assert.Equal(3, (int)boards["lent"]!);
