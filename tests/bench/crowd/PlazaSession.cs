@@ -57,7 +57,7 @@ internal sealed class PlazaSession : IDisposable
     public ProgramUnderTest Program { get; }
 
     /// <summary>The local server's data folder.</summary>
-    public string ServerFolder => Path.Combine(m_Folder, "server");
+    public string ServerFolder => Path.Combine(m_Folder, "server", "server");
 
     /// <summary>The local server's address.</summary>
     public Uri Server => m_Server.Address;

@@ -29,7 +29,7 @@ public sealed class VideoBenchmark : IBenchmark
             throw new InvalidOperationException("The program is not in the hall's room: " + state.ToJsonString());
         session.Ask("add-player");
         // Near the far wall, where the auto-play board plays by itself and the booth board is in view.
-        session.Ask("video-walk", new JsonObject { ["to"] = new JsonArray(-3f, 0f, 8f) });
+        session.Ask("video-walk", new JsonObject { ["to"] = new JsonArray(-1f, 0f, 8.5f) });
         Until(session, () => Playing(session).Contains("Auto Board"), "the auto-play board playing", 60);
         foreach (var board in s_Boards[1..])
             session.Ask("video-board-tap", new JsonObject { ["name"] = board });

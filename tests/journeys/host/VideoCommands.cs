@@ -15,7 +15,7 @@ namespace Tivra.Journeys.Host;
 public sealed class VideoCommands
 {
     public static readonly string[] Ops =
-        ["video-boards", "video-board-tap", "video-publish", "video-published", "video-walk"];
+        ["video-boards", "video-board-tap", "video-publish", "video-published", "video-walk", "video-previews"];
 
     private static Task? s_Publishing;
 
@@ -28,6 +28,7 @@ public sealed class VideoCommands
         "video-walk" => Walk(request["to"] is JsonArray { Count: 3 } v
             ? new System.Numerics.Vector3((float)v[0]!, (float)v[1]!, (float)v[2]!)
             : throw new ArgumentException("video-walk needs a target")),
+        "video-previews" => Previews(),
         "video-published" => s_Publishing is { IsCompleted: true } done
             ? (done.IsFaulted ? throw done.Exception!.InnerException! : true)
             : false,
@@ -108,6 +109,30 @@ public sealed class VideoCommands
         }
         var pool = Context.Application.GetService<VideoManager>();
         return new JsonObject { ["boards"] = list, ["lent"] = pool?.Holders.Count ?? -1, ["max"] = pool?.MaxCount ?? -1 };
+    }
+
+    // The lobby's card previews: what each plays, muted or not, how many frames it has shown, and whether the
+    // strips around them scroll by themselves.
+    private static JsonObject Previews()
+    {
+        var list = new JsonArray();
+        foreach (var view in SceneManager.Loaded.SelectMany(s =>
+                     s.FindComponents<Tivra.Client.Screens.Spaces.UIThumbnailView>()))
+        {
+            var player = view.VideoPlayer;
+            if (!player.IsAlive() || string.IsNullOrEmpty(player.CurrentValidVideoUrl()))
+                continue;
+            list.Add(new JsonObject
+            {
+                ["url"] = player.CurrentValidVideoUrl(),
+                ["playing"] = player.IsPlaying(),
+                ["muted"] = player.AudioMuted,
+                ["frames"] = player.MediaPlayer.TextureProducer?.FrameCount ?? 0,
+            });
+        }
+        var scrolling = SceneManager.Loaded.SelectMany(s => s.FindComponents<Tivra.Client.UI.Scrolling.AutoScroll>())
+            .Count(a => a.IsActiveAndEnabled && a.IsAutoScrolling);
+        return new JsonObject { ["previews"] = list, ["autoScrolling"] = scrolling };
     }
 
     private static IEnumerable<VideoBoard> All() =>
