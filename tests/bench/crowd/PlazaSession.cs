@@ -56,6 +56,9 @@ internal sealed class PlazaSession : IDisposable
 
     public ProgramUnderTest Program { get; }
 
+    /// <summary>The local server's data folder.</summary>
+    public string ServerFolder => Path.Combine(m_Folder, "server", "server");
+
     /// <summary>The local server's address.</summary>
     public Uri Server => m_Server.Address;
     public CrowdTemplate Template { get; } = null!;
