@@ -50,11 +50,11 @@ public sealed class ObjectMenuJourney
         for (var i = 0; i < "ftp://x".Length; i++)
             await ana.Press("Backspace");
         await ana.Type(Link);
-        await ana.Press("Return");
+        await ana.Press("Enter");
         await ana.AskUntil("inspection", s => (bool?)s!["done"] == true, "Done enabled for a web address");
         await ana.ClickNamed("ObjectNameInputField");
         await ana.Type(Name);
-        await ana.Press("Return");
+        await ana.Press("Enter");
         await ana.Still("05-described");
         await ana.ClickNamed("DoneButton");
         await ana.AskUntil("inspection", s => (string?)s!["window"] == "RoomHUDWindow", "back at the overlay");
@@ -91,12 +91,12 @@ public sealed class ObjectMenuJourney
         ben.ThrowIfErrors();
     }
 
-    // Up and to the right of the photo's middle, clear of ana, who stands in front of it.
+    // In the photo's upper part, above the head of ana, who stands in front of it.
     private static async Task TapPhoto(Person person)
     {
         var shared = await person.Shared();
         var at = shared[0]["screen"]!["at"]!.AsArray();
-        await person.ClickAt((float)at[0]! + 60f, (float)at[1]! - 40f);
+        await person.ClickAt((float)at[0]! + 50f, (float)at[1]! - 90f);
     }
 
     private static async Task<JsonNode> Showing(Person person, string window) =>

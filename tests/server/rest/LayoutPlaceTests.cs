@@ -54,8 +54,11 @@ public sealed class LayoutPlaceTests : IAsyncLifetime
     }
 
     /// <summary>Saves or removes entries; the code and each entry's outcome by uid.</summary>
-    private async Task<(int Code, Dictionary<string, bool> Results)> Place(Person who, string space, bool remove,
-        params string[] uids)
+    private Task<(int Code, Dictionary<string, bool> Results)> Place(Person who, string space, bool remove,
+        params string[] uids) => PlaceAs("pad", who, space, remove, uids);
+
+    private async Task<(int Code, Dictionary<string, bool> Results)> PlaceAs(string template, Person who,
+        string space, bool remove, params string[] uids)
     {
         var reply = await m_Server.Send(HttpMethod.Post, Prefix + "space_system/update_space_descript_layout_place",
             Json(new JObject
@@ -63,7 +66,7 @@ public sealed class LayoutPlaceTests : IAsyncLifetime
                 ["space_id"] = space,
                 ["place_type"] = 1,
                 ["is_remove"] = remove,
-                ["place_list"] = new JArray(uids.Select(uid => new JObject { ["uid_v2"] = uid, ["id"] = "pad" })),
+                ["place_list"] = new JArray(uids.Select(uid => new JObject { ["uid_v2"] = uid, ["id"] = template })),
             }), who.Token);
         reply.AssertStatus(HttpStatusCode.OK);
         var results = (reply.Json["data"]?["place_list"] as JArray ?? [])
@@ -168,5 +171,25 @@ public sealed class LayoutPlaceTests : IAsyncLifetime
         await Place(ana, space, remove: false, "a1");
         Assert.True((await Place(ben, space, remove: true, "a1")).Results["a1"]);
         Assert.Empty(await Layout(ana, space));
+    }
+
+    [Fact]
+    public async Task Only_the_owner_saves_or_removes_a_screen_marker_even_with_collaboration_on()
+    {
+        var ana = await Person_("ana");
+        var ben = await Person_("ben");
+        var space = await OwnSpace(ana);
+        await SetAttributes(ana, space, new JObject
+        {
+            ["collaborate_info"] = new JObject { ["is_enable_collaborate"] = true }
+        });
+
+        Assert.False((await PlaceAs("SharedScreenMarker", ben, space, remove: false, "s1")).Results["s1"]);
+        Assert.True((await Place(ben, space, remove: false, "b1")).Results["b1"]);
+        Assert.True((await PlaceAs("SharedScreenMarker", ana, space, remove: false, "s2")).Results["s2"]);
+        // Ben may remove his own entries, never the owner's marker, whatever template he names.
+        Assert.False((await Place(ben, space, remove: true, "s2")).Results["s2"]);
+        Assert.Equal(new Dictionary<string, string?> { ["b1"] = ben.Xrid, ["s2"] = ana.Xrid },
+            await Layout(ana, space));
     }
 }

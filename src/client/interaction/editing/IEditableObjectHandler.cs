@@ -2,6 +2,15 @@ using Tivra.Engine;
 
 namespace Tivra.Client.Interaction;
 
-/// <summary>The object editor of a placed object; a tap on its own nodes is the editor's, not an air tap.</summary>
-[Unfinished("Object editing comes with its own work; declared is the mark that air taps look for.")]
-public interface IEditableObjectHandler;
+/// <summary>
+/// An object editor: it edits one scene node under the given settings, from the pointer that opened the edit; a
+/// tap on its own nodes is the editor's, not an air tap.
+/// </summary>
+public interface IEditableObjectHandler
+{
+    void InitEditTarget(Node? go, EditHandlerSettings? settings, QeltInputDetail? inputDetail);
+
+    void StartEdit();
+
+    void StopEdit();
+}

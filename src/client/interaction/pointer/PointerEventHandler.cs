@@ -82,4 +82,7 @@ public sealed class PointerEventHandler : IDisposable
     private void OnClick(QeltInputDetail detail) => OnPointerClick?.Invoke(detail);
 
     private void OnLongPress(QeltInputDetail detail) => OnLongPressed?.Invoke(detail);
+
+    /// <summary>Takes a press that reached another channel as this one's down: its next move starts a drag.</summary>
+    public void InputPointerDown(QeltInputDetail detail) => OnDown(detail);
 }

@@ -51,7 +51,8 @@ public static class RoomScenes
         library.UploadAssetTaskScheduler = Scheduler(tasks.Node, "UploadAssetTaskScheduler");
         library.CreateUniObjectTaskScheduler = Scheduler(tasks.Node, "CreateUniObjectTaskScheduler");
         library.GetAssetStatusTaskScheduler = Scheduler(tasks.Node, "GetAssetStatusTaskScheduler");
-        Child<InteractableService>(root);
+        Child<InteractableService>(root).defaultSettings =
+            Resources.Load<InteractableObjectSettings>(InteractableObjectSettings.AssetPath);
         Child<InteractionGroup>(root);
         Child<LiveBroadcastingManager>(root);
         Child<LiveCommunicationManager>(root);

@@ -19,11 +19,16 @@ internal sealed class LayoutPlaceRules
     private static readonly string[] s_PlacingRoles = ["collaborator", "owner", "staff"];
     private static readonly string[] s_EditingRoles = ["owner"];
 
-    private readonly string m_Caller;
+    /// <summary>The template of the marker that removes a built-in screen: the space's own fittings.</summary>
+    public const string ScreenMarker = "SharedScreenMarker";
 
-    private LayoutPlaceRules(string caller, bool mayPlace, bool mayChangeOthers)
+    private readonly string m_Caller;
+    private readonly bool m_IsOwner;
+
+    private LayoutPlaceRules(string caller, bool mayPlace, bool mayChangeOthers, bool isOwner = false)
     {
         m_Caller = caller;
+        m_IsOwner = isOwner;
         MayPlace = mayPlace;
         MayChangeOthers = mayChangeOthers;
     }
@@ -49,12 +54,18 @@ internal sealed class LayoutPlaceRules
         var placingRole = s_PlacingRoles.Any(role => HasFlag(db, caller, "tivra-" + role + "-" + row.Id));
         var editingRole = s_EditingRoles.Any(role => HasFlag(db, caller, "tivra-" + role + "-" + row.Id));
         return new LayoutPlaceRules(caller, owner || collaborate || placingRole || relay,
-            owner || editingRole || relay);
+            owner || editingRole || relay, owner);
     }
 
     /// <summary>Whether the caller may replace or remove this entry: their own, or anyone's with the right.</summary>
     public bool MayChange(JObject existing) =>
         MayChangeOthers || (string?)existing[PlacedBy] == m_Caller;
+
+    /// <summary>A screen marker, new or saved, is the owner's alone: it changes the space's built-in screens.</summary>
+    public bool MayWrite(JObject place, JObject? existing) =>
+        m_IsOwner || !(IsScreenMarker(place) || (existing is not null && IsScreenMarker(existing)));
+
+    private static bool IsScreenMarker(JObject place) => (string?)place["id"] == ScreenMarker;
 
     /// <summary>Keeps who placed the entry first; a replacement never takes it over.</summary>
     public void Stamp(JObject place, JObject? existing)

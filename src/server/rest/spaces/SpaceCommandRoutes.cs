@@ -146,7 +146,7 @@ internal sealed class SpaceCommandRoutes(ServerContext server, SpaceRoutes lists
             var uid = PlaceUid(place);
             var existing = string.IsNullOrEmpty(uid) ? null
                 : list.OfType<JObject>().FirstOrDefault(p => PlaceUid(p) == uid);
-            if (existing != null && !rules.MayChange(existing))
+            if ((existing != null && !rules.MayChange(existing)) || !rules.MayWrite(place, existing))
             {
                 results.Add(new JObject { ["uid_v2"] = uid, ["success"] = false });
                 continue;

@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using Tivra.Client.Interaction;
 using Tivra.Client.Messages;
 using Tivra.Client.Room.Laser;
 using Tivra.Client.Space.Resources;
@@ -249,10 +248,6 @@ public sealed class PortableDocumentFormatViewModel : MediaObjectViewModel, IPor
 
     protected override IFocusViewModelData CreateFocusViewModelData() =>
         new PortableDocumentFormatObjectInfo(UID, this, this);
-
-    protected override void OnLongPressClick(QeltInputDetail? detail)
-    {
-    }
 
     protected override void Dispose(bool disposing)
     {

@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using Tivra.Client.Interaction;
 using Tivra.Client.Settings;
 using Tivra.Client.Space.Resources;
 using Tivra.Client.UI.Viewport;
@@ -318,10 +317,6 @@ public sealed class ImageViewModel : MediaObjectViewModel
 
     protected override IFocusViewModelData CreateFocusViewModelData() =>
         new ImageObjectInfo(UID, this, this);
-
-    protected override void OnLongPressClick(QeltInputDetail? detail)
-    {
-    }
 
     private void AbortRequest()
     {

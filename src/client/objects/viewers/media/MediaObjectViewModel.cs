@@ -53,6 +53,8 @@ public abstract class MediaObjectViewModel : ViewModelBase, IObjectInfoEdit, IMe
 
     /// <summary>Whether the edit panel offers move, turn and scale; a screen's settings may say no.</summary>
     protected bool m_CanEditTransform = true;
+    private IEditableObject? m_EditableObject;
+    private AsyncResult<EditObjectService.EditFinishedResult>? m_EditObjectAsyncResult;
 
     protected MediaObjectViewModel(Node sceneNode, IMediaInfo mediaInfo)
     {
@@ -436,6 +438,67 @@ public abstract class MediaObjectViewModel : ViewModelBase, IObjectInfoEdit, IMe
 
     protected virtual void OnLongPressClick(QeltInputDetail? detail)
     {
+        m_EditableObject ??= SceneNode.IsAlive() ? SceneNode.GetComponent<IEditableObject>() : null;
+        if (m_EditableObject is null)
+        {
+            Log.Warning("Start layout fail : " + SceneNode?.Name + " without IEditableObject", Category);
+            return;
+        }
+        if (ObjectLibrary is not { } library)
+            return;
+        if (library.HasPermission(ObjectModification.KickObjectInstantiator, UniObject))
+        {
+            library.ShowKickInstantiatorDialog(UniObject, () => RequestStartCollaborating(detail));
+            return;
+        }
+        if (!library.HasPermission(ObjectModification.Edit, UniObject))
+            return;
+        RequestStartCollaborating(detail);
+    }
+
+    // The room's edit lock first: only its holder opens the edit panel; the others hear who holds it.
+    private void RequestStartCollaborating(QeltInputDetail? detail)
+    {
+        if (Context.Application.GetService<SpaceCollaborateService>() is not { } collaboration)
+        {
+            StartEdit(m_EditableObject, detail);
+            return;
+        }
+        collaboration.RequestStartCollaborating(this).Callbackable().OnCallback(answer =>
+        {
+            if (m_Disposed)
+                return;
+            if (answer.Exception is null && answer.Result)
+                StartEdit(m_EditableObject, detail);
+            else
+                collaboration.OnStartCollaboratingFailedToast(this);
+        });
+    }
+
+    /// <summary>Opens the edit panel on the object: it moves, turns and sizes as a flat picture may.</summary>
+    protected void StartEdit(IEditableObject? target, QeltInputDetail? detail)
+    {
+        if (target is null || Context.Application.GetService<InteractableService>() is not { } service)
+            return;
+        var edit = m_CanEditTransform;
+        // A picture hangs or stands where it is put: no gap kept above the floor.
+        var settings = new EditHandlerSettings(GeometricType.Plane, edit, edit, edit, edit, edit, edit, edit, false,
+            0f);
+        var transform = new EditTransformSubViewViewModel(target, settings, detail, EditPanelServices.Find());
+        var bundle = EditObjectWindowBundle.CreateBundle().SetUniObject(UniObject).SetEditDescriptionData(this)
+            .SetEditTransformData(transform);
+        m_EditObjectAsyncResult = service.StartEdit(bundle);
+        m_EditObjectAsyncResult.Callbackable().OnCallback(OnEditObjectFinish);
+    }
+
+    private void OnEditObjectFinish(AsyncResult<EditObjectService.EditFinishedResult> result)
+    {
+        Log.Info("OnEditObjectFinish", Category);
+        if (ReferenceEquals(m_EditObjectAsyncResult, result))
+            m_EditObjectAsyncResult = null;
+        if (result.IsCancelled || result.Result?.Reason == EditObjectService.LeaveEditReason.Delete)
+            return;
+        Context.Application.GetService<SpaceCollaborateService>()?.RequestEndCollaborating(this);
     }
 
     private async void OnLikeClick(bool isOn)
@@ -741,6 +804,9 @@ public abstract class MediaObjectViewModel : ViewModelBase, IObjectInfoEdit, IMe
             m_ObjectReactCancellation.Cancel();
             m_ObjectReactCancellation.Dispose();
             RegisterToken?.Dispose();
+            var edit = m_EditObjectAsyncResult;
+            m_EditObjectAsyncResult = null;
+            edit?.SetCancelled();
             if (!string.IsNullOrEmpty(UID))
                 CommentService?.UnsubscribeCommentAmountChangedEvent(UID, OnCommentAmountChanged);
             OnDisposed?.Invoke(this, EventArgs.Empty);

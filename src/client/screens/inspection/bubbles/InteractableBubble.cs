@@ -59,6 +59,8 @@ public sealed class InteractableBubble : Component
 
     protected override void Start()
     {
+        // A radius set after the component was made (a template built in code) counts from the first frame.
+        RefreshRadius();
         m_BoxCollider = GetComponent<BoxCollider>();
         if (Settings is { } settings)
             settings.PropertyChanged += OnSettingsChanged;
@@ -164,7 +166,7 @@ public sealed class InteractableBubble : Component
 
     private void ApplyToBubble(bool isActive)
     {
-        if (m_Bubble is not { } bubble || bubble.ActiveSelf == isActive && !isActive)
+        if (m_Bubble is not { } bubble || bubble.ActiveSelf == isActive)
             return;
         Search();
         var show = IsTargetEnter && isActive;

@@ -89,7 +89,9 @@ public sealed class EditObjectDescriptionViewModel : ViewModelBase
     {
         var valid = string.IsNullOrWhiteSpace(url) || ExternalLink.IsValidHttpUrl(url);
         DoneCmd.Enabled = valid;
-        return valid ? string.Empty : Terms.Find(ScriptTerms.Dialog.InvalidUrlHint) ?? ScriptTerms.Dialog.InvalidUrlHint;
+        return valid
+            ? string.Empty
+            : Terms.Find(ScriptTerms.Dialog.InvalidUrlHint) ?? ScriptTerms.Dialog.InvalidUrlHint;
     }
 
     private void Done()

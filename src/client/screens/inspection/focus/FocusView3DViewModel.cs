@@ -20,7 +20,7 @@ public sealed class FocusView3DViewModel : FocusViewViewModel
 
     public Node? TargetSceneNode { get; }
 
-    /// <summary>The object's close-up placement was set by hand: the rig then uses <see cref="TargetOffset"/>.</summary>
+    /// <summary>The close-up placement was set by hand: the rig then uses <see cref="TargetOffset"/>.</summary>
     public bool TargetIsManual { get; }
 
     public Vector3 TargetOffset { get; }

@@ -28,22 +28,27 @@ public sealed partial class FocusViewSubView
         var commentCount = ui.Caption().Named("CommentCount");
         commentCount.Color = theme.OnPanel;
         var keyboard = ui.SecondaryButton(term: "MessageBoard/AddComments").Named("MessageBoardWithKeyboardButton");
-        Component down;
+        keyboard.Node.GetOrAddComponent<LayoutElement>().FlexibleWidth = 0;
+        var likes = ui.Row(Spacing.Small, like, likeCount).Named("Likes");
+        var comments = ui.Row(Spacing.Small, board, commentCount).Named("Comments");
+        foreach (var row in new[] { likes, comments })
+        {
+            row.ChildAlignment = TextAnchor.MiddleLeft;
+            row.ChildForceExpandWidth = false;
+        }
+        HorizontalOrVerticalLayoutGroup down;
         if (landscape)
         {
-            var column = ui.Column(Spacing.Small, ui.Spacer(), keyboard, like, likeCount, board, commentCount);
-            column.ChildAlignment = TextAnchor.LowerRight;
-            column.ChildForceExpandHeight = false;
-            column.ChildForceExpandWidth = false;
-            down = column;
+            down = ui.Column(Spacing.Small, likes, comments, keyboard);
+            down.ChildAlignment = TextAnchor.LowerRight;
+            down.ChildForceExpandHeight = false;
         }
         else
         {
-            var row = ui.Row(Spacing.Small, keyboard, ui.Spacer(), like, likeCount, board, commentCount);
-            row.ChildAlignment = TextAnchor.MiddleLeft;
-            row.ChildForceExpandWidth = false;
-            down = row;
+            down = ui.Row(Spacing.Small, keyboard, ui.Spacer(), likes, comments);
+            down.ChildAlignment = TextAnchor.MiddleLeft;
         }
+        down.ChildForceExpandWidth = false;
         down.Node.Name = "DownButtonPanel";
 
         var overlay = ui.Column(Spacing.Medium, up, ui.Spacer(), down).Named(name);
@@ -67,10 +72,10 @@ public sealed partial class FocusViewSubView
         return view;
     }
 
-    // An outlined heart with a filled one over it while the user likes the object.
-    internal static Toggle BuildLikeToggle(Ui ui)
+    // An outlined heart with a filled one over it while the user likes the object; light over the dark close-up.
+    internal static Toggle BuildLikeToggle(Ui ui, Color? outlineColor = null)
     {
-        var outline = ui.Icon("heart", ui.Theme.OnPanel, name: "Heart");
+        var outline = ui.Icon("heart", outlineColor ?? ui.Theme.OnPanel, name: "Heart");
         var filled = ui.Icon("heart-filled", ui.Theme.Accent, name: "Liked");
         var stack = ui.Stack(outline, filled).Named("LikeToggle").Fixed(ui.Theme.IconButtonSize,
             ui.Theme.IconButtonSize);

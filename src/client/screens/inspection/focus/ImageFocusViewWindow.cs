@@ -66,7 +66,9 @@ public sealed partial class ImageFocusViewWindow : FocusView2DWindow
     /// <summary>Turns the picture by a stored orientation (outside 0 to 3: upright) and fits its frame to it.</summary>
     public void RotateView(int imageOrientation)
     {
-        var orientation = imageOrientation is >= 0 and <= 3 ? (OrientationType)imageOrientation : OrientationType.Normal;
+        var orientation = imageOrientation is >= 0 and <= 3
+            ? (OrientationType)imageOrientation
+            : OrientationType.Normal;
         m_View.Rotate(orientation);
         if (m_AspectRatioFitter.IsAlive())
             m_AspectRatioFitter.AspectRatio = m_View.GetAspectRatio(orientation);

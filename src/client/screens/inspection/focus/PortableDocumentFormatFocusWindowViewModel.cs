@@ -29,8 +29,8 @@ public sealed class PortableDocumentFormatFocusWindowViewModel : FocusViewViewMo
         FocusViewServices? services = null, RoomContext? room = null)
         : base(Category, info, controller as IMediaLoader, services)
     {
-        NextPageCmd = new SimpleCommand(() => m_Controller?.NextPageCmd.Execute());
-        PreviousPageCmd = new SimpleCommand(() => m_Controller?.PreviousPageCmd.Execute());
+        NextPageCmd = new SimpleCommand(OnClickNext);
+        PreviousPageCmd = new SimpleCommand(OnClickPrevious);
         UpdateViewRequest = new InteractionRequest(this);
         m_RoomContext = room;
         m_Controller = controller as IPortableDocumentFormatController;
@@ -81,6 +81,11 @@ public sealed class PortableDocumentFormatFocusWindowViewModel : FocusViewViewMo
     public bool IsSpaceOwner => m_RoomContext is { } room && Services.Users is { } users &&
                                 room.IsSpaceOwner(users.GetXRSocialId());
 
+    // The controller checks the bounds, draws the page and reports the new index back.
+    private void OnClickNext() => m_Controller?.NextPageCmd.Execute();
+
+    private void OnClickPrevious() => m_Controller?.PreviousPageCmd.Execute();
+
     private bool CheckThisObjectCanControl() => m_ObjectInfoEdit is not { } info || info.CanControl;
 
     private void OnControllerPropertyChanged(object? sender, PropertyChangedEventArgs e)
@@ -111,7 +116,7 @@ public sealed class PortableDocumentFormatFocusWindowViewModel : FocusViewViewMo
             CanControl = CheckThisObjectCanControl();
     }
 
-    /// <summary>Saves the shared page for the owner of the space, then goes back one window, never to the root.</summary>
+    /// <summary>Saves the shared page for the space's owner, then goes back one window, never to the root.</summary>
     protected override void OnCloseBtnClick()
     {
         Log.Info("OnCloseBtnClick", Category);

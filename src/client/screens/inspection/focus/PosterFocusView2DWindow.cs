@@ -5,7 +5,7 @@ using Tivra.Engine.UI;
 
 namespace Tivra.Client.Screens.Inspection;
 
-/// <summary>An image board's close-up: the board's first picture at its aspect, panned and zoomed in its frame.</summary>
+/// <summary>An image board's close-up: its first picture at its aspect, panned and zoomed in its frame.</summary>
 public sealed partial class PosterFocusView2DWindow : FocusView2DWindow
 {
     public const string AddressableKey = "UI/Mobile/Windows/PosterFocusView2DWindow";

@@ -32,7 +32,7 @@ public sealed partial class InteractableObjectSubView
         var scroll = ui.ScrollView(content).Named("ScrollRect");
         scroll.Vertical = false;
 
-        var like = FocusViewSubView.BuildLikeToggle(ui);
+        var like = FocusViewSubView.BuildLikeToggle(ui, ui.Theme.InkMuted);
         like.Node.Name = "ToggleLike";
         var likeCount = ui.Caption().Named("TextLikeCount");
         var board = ui.IconButton("chat").Named("BtnMessageBoard");

@@ -37,7 +37,8 @@ public sealed class FocusViewService(FocusView3DSystem viewSystem, VideoManager 
         // The first match wins, and kinds derived from one count as that kind.
         (string Path, ViewModelBase ViewModel)? choice = viewModelData switch
         {
-            ImageBoardObjectInfo board => (PosterWindow, new FocusView2DViewModel(board.ObjectInfo, board.Textures, services)),
+            ImageBoardObjectInfo board =>
+                (PosterWindow, new FocusView2DViewModel(board.ObjectInfo, board.Textures, services)),
             null => null,
             VideoBoardObjectInfo video => (VideoBoardWindow,
                 new FocusViewVideoViewModel(video.ObjectInfo, video.VideoBoard)),

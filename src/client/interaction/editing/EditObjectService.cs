@@ -1,0 +1,190 @@
+using Tivra.Client.Screens.Inspection;
+using Tivra.Client.UI.Framework;
+using Tivra.Engine;
+using Tivra.Engine.Binding;
+
+namespace Tivra.Client.Interaction;
+
+/// <summary>
+/// Opens the edit window over everything for one edit, watches the edited object, and completes the caller's
+/// result with the reason the edit ended; the window ends it through its leave callback.
+/// </summary>
+public sealed class EditObjectService : IDisposable
+{
+    public const string EditObjectWindowPath = "UI/Mobile/Windows/EditObjectWindow";
+    public const string EditObjectWindowPathVR = "UI/VR/Windows/EditObjectWindow_VR";
+
+    private static readonly Lazy<ILog> s_Log = new(() => LogManager.GetLogger(nameof(EditObjectService)));
+
+    private readonly Func<UIManager?> m_Windows;
+    private readonly Func<EditPanelServices> m_PanelServices;
+    private IQeltWindow? m_EditWindow;
+    private EditObjectWindowBundle? m_LastBundle;
+    private AsyncResult<EditFinishedResult>? m_Running;
+    private DestroyNotifier? m_Notifier;
+    private bool m_Disposed;
+
+    /// <summary>Why an edit ended.</summary>
+    public enum LeaveEditReason
+    {
+        Update = 0,
+        Delete = 1,
+        Cancel = 2,
+    }
+
+    public enum EditMode
+    {
+        Idle = 0,
+        InProgress = 1,
+    }
+
+    /// <summary>The value of a finished edit: its reason and the window to show after it, if any.</summary>
+    public sealed class EditFinishedResult(LeaveEditReason reason, IQeltWindow? windowToShow)
+    {
+        public EditFinishedResult(LeaveEditReason reason)
+            : this(reason, null)
+        {
+        }
+
+        public LeaveEditReason Reason { get; } = reason;
+
+        public IQeltWindow? WindowToShowAfterEditFinished { get; } = windowToShow;
+    }
+
+    /// <summary>Takes the window stack and the panel's services when it needs them; the room's by default.</summary>
+    public EditObjectService(Func<UIManager?>? windows = null, Func<EditPanelServices>? panelServices = null)
+    {
+        m_Windows = windows ?? (static () => UIManager.Instance);
+        m_PanelServices = panelServices ?? EditPanelServices.Find;
+    }
+
+    public EditMode RunStatus { get; set; } = EditMode.Idle;
+
+    /// <summary>The edit window shown for the running edit, if any.</summary>
+    public IQeltWindow? EditWindow => m_EditWindow;
+
+    /// <summary>A new result for an edit of the bundle; it fails at once for no bundle or the running one.</summary>
+    public AsyncResult<EditFinishedResult> StartEdit(EditObjectWindowBundle? bundle)
+    {
+        var result = new AsyncResult<EditFinishedResult>(cancelable: true);
+        try
+        {
+            if (bundle is null)
+            {
+                result.SetException("StartEdit fail : EditObjectWindowBundle is null.");
+                return result;
+            }
+            if (ReferenceEquals(bundle, m_LastBundle))
+            {
+                result.SetException("StartEdit fail : bundle is same before.");
+                return result;
+            }
+            m_LastBundle = bundle;
+            result.Callbackable().OnCallback(OnEditFinish);
+            m_Running = result;
+            EnterEditMode(bundle);
+        }
+        catch (Exception e)
+        {
+            s_Log.Value.Warn("StartEdit Exception", e);
+            result.SetException(e);
+        }
+        return result;
+    }
+
+    /// <summary>Completes the running edit with the reason; the window, if given, shows after the edit window.</summary>
+    public void StopEdit(LeaveEditReason reason, IQeltWindow? windowToShow)
+    {
+        if (m_Running is not { } running)
+        {
+            s_Log.Value.Warn("StopEdit fail : Layout is not started.");
+            return;
+        }
+        m_Running = null;
+        if (!running.IsDone)
+            running.SetResult(new EditFinishedResult(reason, windowToShow));
+    }
+
+    private void EnterEditMode(EditObjectWindowBundle bundle)
+    {
+        s_Log.Value.Info("EnterEditMode");
+        RunStatus = EditMode.InProgress;
+        ShowEditWindow(bundle);
+        if (bundle.GetUniObject() is { } uniObject && uniObject.Node.IsAlive())
+        {
+            m_Notifier = uniObject.Node.GetComponent<DestroyNotifier>() ?? uniObject.Node.AddComponent<DestroyNotifier>();
+            m_Notifier.Destroyed += OnLayoutTargetDestroyed;
+        }
+    }
+
+    private void ShowEditWindow(EditObjectWindowBundle bundle)
+    {
+        if (m_Windows() is not { } windows)
+            return;
+        windows.HideAllWindows();
+        var panel = new EditObjectSubViewViewModel(bundle.GetUniObject(), bundle.GetEditDescriptionData(),
+            bundle.GetEditTransformData(), bundle.GetEditQuizData(), bundle.GetSketchfabModelDetail(),
+            (reason, window) => StopEdit(reason, window), m_PanelServices());
+        var viewModel = new EditObjectViewModel(panel, m_PanelServices());
+        m_EditWindow = windows.ShowWindow<EditObjectWindow>(EditObjectWindowPath, bundle.Bundle, viewModel);
+    }
+
+    private void OnLayoutTargetDestroyed()
+    {
+        DetachNotifier();
+        StopEdit(LeaveEditReason.Cancel, null);
+    }
+
+    private void DetachNotifier()
+    {
+        if (m_Notifier is { } notifier)
+            notifier.Destroyed -= OnLayoutTargetDestroyed;
+        m_Notifier = null;
+    }
+
+    private void OnEditFinish(AsyncResult<EditFinishedResult> result)
+    {
+        if (result.Exception is not null || result.Result is not { } finished)
+            ExitEditMode(LeaveEditReason.Cancel, null);
+        else
+            ExitEditMode(finished.Reason, finished.WindowToShowAfterEditFinished);
+    }
+
+    private void ExitEditMode(LeaveEditReason reason, IQeltWindow? windowToShow)
+    {
+        if (RunStatus != EditMode.InProgress)
+        {
+            s_Log.Value.Warn("ExitEditMode fail : Current status is not in progress.");
+            return;
+        }
+        s_Log.Value.Info(string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0} : The reason={1}",
+            "ExitEditMode", reason));
+        DetachNotifier();
+        if (m_LastBundle is not null)
+        {
+            m_EditWindow?.Hide();
+            m_EditWindow = null;
+            if (m_Windows() is { } windows)
+            {
+                if (windowToShow is not null)
+                    windows.ShowWindow(windowToShow);
+                else
+                    windows.ShowRootWindow();
+            }
+        }
+        m_LastBundle = null;
+        RunStatus = EditMode.Idle;
+    }
+
+    /// <summary>Once: cancels the running edit (which ends it as Cancel) and forgets its bundle.</summary>
+    public void Dispose()
+    {
+        if (m_Disposed)
+            return;
+        m_Disposed = true;
+        if (m_Running is { IsCancelled: false } running)
+            running.SetCancelled();
+        m_Running = null;
+        m_LastBundle = null;
+    }
+}

@@ -1,0 +1,7 @@
+using Tivra.Client.Interaction;
+using Tivra.Client.UI.Framework;
+
+namespace Tivra.Client.Screens.Inspection;
+
+/// <summary>How an edit panel ends its edit, once: why, and which window to show when the panel is gone.</summary>
+public delegate void OnLeaveEditHandler(EditObjectService.LeaveEditReason reason, IQeltWindow? windowToShow);
