@@ -20,11 +20,11 @@ public static class HallBoards
 
     public static void Build()
     {
-        Board("Auto Board", new Vector3(0f, 2.2f, 11.9f), 180f, ClipLink(GeneratedVideos.ClipId), radius: 5f,
+        Board("Auto Board", new Vector3(0f, 1.8f, 11.85f), 180f, ClipLink(GeneratedVideos.ClipId), radius: 5f,
             min: 1f, max: 11f);
-        Board("Booth Board West", new Vector3(-15.9f, 2.2f, 3f), 90f, ClipLink(GeneratedVideos.MusicId));
-        Board("Booth Board East", new Vector3(15.9f, 2.2f, 3f), -90f, ClipLink(GeneratedVideos.PortraitId));
-        var scene = Board("Scene Board", new Vector3(0f, 2.2f, -11.9f), 0f, ClipLink(GeneratedVideos.ClipId),
+        Board("Booth Board West", new Vector3(-15.85f, 2.2f, 3f), 90f, ClipLink(GeneratedVideos.MusicId));
+        Board("Booth Board East", new Vector3(15.85f, 2.2f, 3f), -90f, ClipLink(GeneratedVideos.PortraitId));
+        var scene = Board("Scene Board", new Vector3(0f, 2.2f, -11.85f), 0f, ClipLink(GeneratedVideos.ClipId),
             sceneOwned: true);
         var playback = scene.Node.AddComponent<InteractiveVideoPlayback>();
         playback.sceneVideoPlayer = (SceneVideoPlayer)scene;
@@ -34,7 +34,7 @@ public static class HallBoards
     private static VideoBoard Board(string name, Vector3 at, float yaw, string link, float radius = 0f,
         float min = 0f, float max = 0f, bool sceneOwned = false)
     {
-        var frame = new PlaceMesh().Box(new Vector3(0f, 0f, 0.04f), new Vector3(3.36f, 1.98f, 0.06f),
+        var frame = new PlaceMesh().Box(new Vector3(0f, 0f, -0.04f), new Vector3(3.36f, 1.98f, 0.06f),
             Color.FromHex("#2B2F36"));
         PlaceKit.Draw(name + " Frame", frame, at, yaw);
         var node = PlaceKit.Draw(name, Primitives.Picture(), at, yaw);

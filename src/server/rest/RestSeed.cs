@@ -109,7 +109,7 @@ internal static class RestSeed
                 promoEndTime: now.AddDays(2).AddHours(3), sortIndex: 1),
             new Event("trade-day", EventStatus.Scheduled, title: "Trade Day", description: "Booths in both halls.",
                 mainSpaceId: "hall-a", relatedSpaceIds: ["hall-b"], host: SpaceSeedNames.Owner,
-                thumbnail: "content/events/trade-day.mp4", createdAt: now, updatedAt: now,
+                thumbnail: "https://cdn.tivra.test/content/events/trade-day.mp4", createdAt: now, updatedAt: now,
                 eventStartTime: now.AddDays(7), eventEndTime: now.AddDays(8), promoStartTime: now,
                 promoEndTime: now.AddDays(8), sortIndex: 2, isShowLiveIcon: true),
         };

@@ -23,6 +23,7 @@ public sealed class DriverCommands
     private readonly PickCommands m_Picks = new();
     private readonly ObjectCommands m_Objects = new();
     private readonly AgentCommands m_Agents = new();
+    private readonly VideoCommands m_Videos = new();
     private readonly InspectionCommands m_Inspection = new();
     private readonly TriggerCommands m_Triggers = new();
 
@@ -56,6 +57,7 @@ public sealed class DriverCommands
             _ when PickCommands.Ops.Contains(op) => await m_Picks.RunAsync(op, request),
             _ when ObjectCommands.Ops.Contains(op) => await m_Objects.RunAsync(op, request),
             _ when AgentCommands.Ops.Contains(op) => await m_Agents.RunAsync(op, request),
+            _ when VideoCommands.Ops.Contains(op) => await m_Videos.RunAsync(op, request),
             _ when InspectionCommands.Ops.Contains(op) => await m_Inspection.RunAsync(op, request),
             _ when TriggerCommands.Ops.Contains(op) => await m_Triggers.RunAsync(op, request),
             _ => throw new ArgumentException($"unknown op '{op}'"),

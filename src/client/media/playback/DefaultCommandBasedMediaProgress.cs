@@ -72,10 +72,14 @@ public sealed class DefaultCommandBasedMediaProgress : ICommandBasedMediaProgres
         switch (command.Type)
         {
             case CommandType.Play:
-                Anchor(command, "Play", MediaState.Playing);
+                var played = AnchorValue(command);
+                Log.Info($"[{TAG}] Play : timestamp={command.Timestamp}, currentProgress{played}", TAG);
+                Anchor(command, played, MediaState.Playing);
                 break;
             case CommandType.Pause:
-                Anchor(command, "Pause", MediaState.Pause);
+                var paused = AnchorValue(command);
+                Log.Info($"[{TAG}] Pause : timestamp={command.Timestamp}, currentProgress{paused}", TAG);
+                Anchor(command, paused, MediaState.Pause);
                 break;
             case CommandType.Seek:
                 if (!long.TryParse(command.Data, NumberStyles.Integer, CultureInfo.InvariantCulture, out var target))
@@ -105,12 +109,12 @@ public sealed class DefaultCommandBasedMediaProgress : ICommandBasedMediaProgres
         m_TickProvider.Dispose();
     }
 
-    private void Anchor(PlaybackCommand command, string name, MediaState state)
+    // Play and pause carry a 32-bit progress; anything unreadable anchors at the start.
+    private static int AnchorValue(PlaybackCommand command) =>
+        int.TryParse(command.Data, NumberStyles.Integer, CultureInfo.InvariantCulture, out var value) ? value : 0;
+
+    private void Anchor(PlaybackCommand command, int value, MediaState state)
     {
-        // Play and pause carry a 32-bit progress; anything unreadable anchors at the start.
-        if (!int.TryParse(command.Data, NumberStyles.Integer, CultureInfo.InvariantCulture, out var value))
-            value = 0;
-        Log.Info($"[{TAG}] {name} : timestamp={command.Timestamp}, currentProgress{value}", TAG);
         m_ProgressState.AnchoredTimestamp = command.Timestamp;
         m_ProgressState.AnchoredProgress = value;
         MediaState = state;

@@ -175,8 +175,9 @@ public sealed class MediaPlaybackSynchronizer : IDisposable
         if (VerboseLogEnabled)
         {
             Log.Info($"{TAG}: OnMediaProgress progress: {progress}, MediaState: {state}", TAG);
-            Log.Info($"{TAG}: position diff: {positionDiff}, player position: {m_MediaPlayer.Position}, "
-                + $"estimated seek time: {m_MediaPlayer.EstimatedSeekTime}", TAG);
+            var position = m_MediaPlayer.Position;
+            Log.Info($"{TAG}: position diff: {positionDiff}, player position: {position}, estimated seek time: "
+                + m_MediaPlayer.EstimatedSeekTime, TAG);
             Log.Info(TAG + ": playback speed: "
                 + m_MediaPlayer.PlaybackSpeed.ToString("F3", CultureInfo.InvariantCulture), TAG);
         }

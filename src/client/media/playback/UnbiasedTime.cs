@@ -38,7 +38,7 @@ public sealed class UnbiasedTime : Singleton<UnbiasedTime>
     public static string NtpServer => Settings.ntpServer is { Length: > 0 } host ? host
         : HttpTransport.LocalServer?.Host ?? "";
 
-    /// <summary>Its UDP port: the settings' one, else the connected server's port number, else the standard one.</summary>
+    /// <summary>Its UDP port: the settings' one, else the connected server's port number, else 123.</summary>
     public static int NtpPort => Settings.ntpPort > 0 ? Settings.ntpPort
         : HttpTransport.LocalServer is { } server ? server.Port : DefaultNtpPort;
 

@@ -233,6 +233,9 @@ public sealed class VideoUrlHandler : Component
         VideoUrlInfo answer;
         try
         {
+            // A routine of the component: it goes on at the next frame, so an answer never arrives within the ask.
+            await EngineLoop.NextFrame();
+            token.ThrowIfCancellationRequested();
             answer = await Fetch(videoId, token);
         }
         catch (OperationCanceledException) when (token.IsCancellationRequested)

@@ -98,7 +98,8 @@ public class VideoBoard : VideoExecutor
         else if (!string.Equals(triggerType, "click", StringComparison.OrdinalIgnoreCase))
             Logger.Warn("PlayOrPause: Invalid triggerType(" + triggerType + "). sceneNode=" + Node.Name +
                 SceneSuffix(true));
-        if (m_VideoPlayer is null)
+        // A held player that was never given the entry (a scene player holds one from its first frame) plays it.
+        if (m_VideoPlayer is null || string.IsNullOrEmpty(m_VideoPlayer.CurrentVideoPath()))
         {
             GetPlayerAndPlay(byMove);
             return;

@@ -1,0 +1,84 @@
+using Tivra.Client.Media;
+using Tivra.Client.Tests.Screens.Spaces;
+using Tivra.Engine;
+using Tivra.Engine.Video;
+
+namespace Tivra.Client.Tests.Media.Video;
+
+public sealed class VideoPlayerAdapterTests : IDisposable
+{
+    private const string Clip = "https://cdn.tivra.test/adapter.mp4";
+
+    private readonly EngineLoop m_Loop = EngineLoop.Create(manualClock: true);
+
+    public VideoPlayerAdapterTests()
+    {
+        MediaPlayer.Fetcher = new FakeDecoders { Frames = 40 };
+        MediaPlayer.CacheFolder = Path.Combine(Path.GetTempPath(), "tivra-adapter-" + Guid.NewGuid().ToString("N"));
+    }
+
+    public void Dispose()
+    {
+        MediaPlayer.Fetcher = null;
+        m_Loop.Dispose();
+    }
+
+    [Fact]
+    public void What_is_asked_before_the_player_is_kept_and_applied_once_the_media_is_ready()
+    {
+        var adapter = new Node("Front").AddComponent<VideoPlayerAdapter>();
+        var ready = 0;
+        adapter.OnReadyToPlay += () => ready++;
+
+        adapter.SetMediaSource(Clip);
+        adapter.Seek(1200);
+        adapter.Play();
+        Assert.Equal((0L, -1L, false), (adapter.Position, adapter.Duration, adapter.IsPlaying));
+
+        var player = new Node("VideoPlayer").AddComponent<VideoPlayer>();
+        adapter.Init(player);
+        Assert.Equal(Clip, player.CurrentVideoPath());
+        Assert.False(player.AutoPlay);
+        m_Loop.WaitUntil(() => adapter.IsPlaying, "the cached play", seconds: 20);
+
+        Assert.True(ready >= 1);
+        Assert.Equal(2000, adapter.Duration);
+        Assert.InRange(adapter.Position, 1200, 2000);
+        Assert.False(adapter.IsFinished);
+        Assert.Equal(VideoPlayerAdapter.DefaultVolume / 100f, player.Volume, 3);
+    }
+
+    [Fact]
+    public void A_volume_reaches_the_player_as_a_fraction_and_is_announced_once()
+    {
+        var player = new Node("VideoPlayer").AddComponent<VideoPlayer>();
+        var adapter = new Node("Front").AddComponent<VideoPlayerAdapter>();
+        adapter.Init(player);
+        var changes = new List<string?>();
+        adapter.PropertyChanged += (_, e) => changes.Add(e.PropertyName);
+
+        adapter.Volume = 55;
+        adapter.Volume = 55;
+
+        Assert.Equal(0.55f, player.Volume, 3);
+        Assert.Equal(["Volume"], changes);
+    }
+
+    [Fact]
+    public void A_load_failure_reaches_the_listener_as_not_found()
+    {
+        var fetcher = new FakeDecoders { Failing = Clip };
+        MediaPlayer.Fetcher = fetcher;
+        var player = new Node("VideoPlayer").AddComponent<VideoPlayer>();
+        var adapter = new Node("Front").AddComponent<VideoPlayerAdapter>();
+        var errors = new List<(Tivra.Client.Media.Playback.PlayerError, string)>();
+        adapter.OnError = (error, text) => errors.Add((error, text));
+        adapter.Init(player);
+
+        adapter.SetMediaSource(Clip);
+        m_Loop.WaitUntil(() => errors.Count > 0, "the error", seconds: 10);
+
+        Assert.Equal([(Tivra.Client.Media.Playback.PlayerError.NotFound, "LoadFailed")], errors);
+        Assert.False(adapter.IsReadyToPlay);
+    }
+}

@@ -1,0 +1,42 @@
+using System.Text.Json.Nodes;
+using Tivra.Journeys.Lobby;
+
+namespace Tivra.Journeys.Video;
+
+/// <summary>
+/// The lobby's trade-show carousel: the "Trade Day" card plays its preview muted, its frames moving on, and the
+/// strip waits for the preview's end before it scrolls on by itself.
+/// </summary>
+public sealed class VideoLobbyJourney
+{
+    private static JsonObject? TradeDay(JsonNode state) =>
+        state["previews"]!.AsArray().FirstOrDefault(p => ((string?)p!["url"])?.EndsWith("/trade-day.mp4",
+            StringComparison.Ordinal) == true)?.AsObject();
+
+    [Fact]
+    public async Task The_trade_day_card_plays_its_preview_muted_and_the_carousel_waits_for_its_end()
+    {
+        await using var journey = await Journey.StartAsync("video-lobby");
+        var ana = await LobbyPeople.AtHome(journey, "ana");
+        await ana.Ask("video-publish", new JsonObject { ["folder"] = journey.ServerData });
+        await ana.AskUntil("video-published", done => (bool)done!, "the clips on the server",
+            timeout: TimeSpan.FromMinutes(6));
+
+        await ana.Click("Expo");
+        await ana.WaitFor("Discover");
+        var state = (await ana.AskUntil("video-previews", s => TradeDay(s!) is { } p && (bool)p["playing"]! &&
+            (long)p["frames"]! > 10, "the Trade Day preview playing", timeout: TimeSpan.FromSeconds(90)))!;
+        var first = (long)TradeDay(state)!["frames"]!;
+        Assert.True((bool)TradeDay(state)!["muted"]!);
+        Assert.Equal(0, (int)state["autoScrolling"]!);
+        await ana.Still("trade-day-preview");
+
+        state = (await ana.AskUntil("video-previews", s => (long?)TradeDay(s!)?["frames"] > first + 30,
+            "the preview's frames moving on", timeout: TimeSpan.FromSeconds(30)))!;
+        Assert.Equal(0, (int)state["autoScrolling"]!);
+
+        // The preview lasts 8 s; once it ends the strip scrolls on by itself.
+        await ana.AskUntil("video-previews", s => (int)s!["autoScrolling"]! > 0, "the carousel scrolling on",
+            timeout: TimeSpan.FromSeconds(40));
+    }
+}
