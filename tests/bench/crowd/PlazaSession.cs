@@ -58,6 +58,7 @@ internal sealed class PlazaSession : IDisposable
 
     /// <summary>The session's folder: the server's data and the program's under it.</summary>
     public string Folder => m_Folder;
+
     /// <summary>The local server's data folder.</summary>
     public string ServerFolder => Path.Combine(m_Folder, "server", "server");
 
