@@ -89,12 +89,12 @@ public sealed class SkyboxManager : Component
         if (m_IsForward)
         {
             m_Copy!.SetTexture(texturePropertyName2, nextTexture);
-            DoSingleFade(1f, fadeSpeed, onFinish);
+            DoFadeinAnimation(fadeSpeed, onFinish);
         }
         else
         {
             m_Copy!.SetTexture(texturePropertyName1, nextTexture);
-            DoSingleFade(0f, fadeSpeed, onFinish);
+            DoFadeoutAnimation(fadeSpeed, onFinish);
         }
         InvokeProjectStatusChange(true);
         m_IsForward = !m_IsForward;
@@ -160,27 +160,31 @@ public sealed class SkyboxManager : Component
             return;
         StopSequence();
         var sequence = Tweens.Sequence();
-        sequence.Append(Fade(0f, faddeOutSpeed));
+        sequence.Append(DoFade(0f, faddeOutSpeed));
         sequence.AppendCallback(() =>
         {
             m_Copy?.SetTexture(texturePropertyName2, texture);
             InvokeProjectStatusChange(true);
         });
-        sequence.Append(Fade(1f, faddeInSpeed));
+        sequence.Append(DoFade(1f, faddeInSpeed));
         m_Sequence = sequence;
     }
+
+    private void DoFadeinAnimation(float fadeSpeed, Action? onFinish) => DoSingleFade(1f, fadeSpeed, onFinish);
+
+    private void DoFadeoutAnimation(float fadeSpeed, Action? onFinish) => DoSingleFade(0f, fadeSpeed, onFinish);
 
     private void DoSingleFade(float target, float duration, Action? onFinish)
     {
         m_FadeAnimation?.Kill();
-        var fade = Fade(target, duration);
+        var fade = DoFade(target, duration);
         if (onFinish is not null)
             fade.OnComplete(onFinish);
         m_FadeAnimation = fade;
     }
 
     // The tween reads the value reached when it starts, so a fade that follows another goes on from there.
-    private Tweener<float> Fade(float target, float duration) =>
+    private Tweener<float> DoFade(float target, float duration) =>
         Tweens.To(() => m_CurrentFaddeValue, UpdateMaterial, target, duration);
 
     private void UpdateMaterial(float value)

@@ -5,6 +5,7 @@ using Tivra.Client.Objects;
 using Tivra.Client.Objects.Viewers;
 using Tivra.Client.Screens.Objects;
 using Tivra.Engine;
+using Tivra.Engine.Physics;
 using Tivra.Engine.Rendering;
 using Tivra.Sdk.Space.Objects;
 
@@ -132,11 +133,19 @@ public sealed class ObjectCommands
         if (Camera.Main is not { } camera)
             return null;
         var point = camera.WorldToScreenPoint(world);
+        // What a tap there meets first, as the room's pointer finds it: a body or a wall may stand before it.
+        var ray = camera.ScreenPointToRay(new Vector2(point.X, point.Y));
+        var hit = Tivra.Client.Interaction.QeltPointerBase.TryTapHit(ray, Physics.DefaultRaycastLayers, out var found)
+            ? found.Node.GetComponentInParent<UniObject>() is { } uni && uni.GetComponent<PlayerController>() is null
+                ? uni.UID
+                : found.Node.Name
+            : null;
         return new JsonObject
         {
             ["at"] = new JsonArray(point.X, point.Y),
             ["onScreen"] = point.Z > 0f && point.X >= 0 && point.Y >= 0 && point.X < Tivra.Engine.Screen.Width &&
                            point.Y < Tivra.Engine.Screen.Height,
+            ["hit"] = hit,
         };
     }
 

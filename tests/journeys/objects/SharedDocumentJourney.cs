@@ -40,6 +40,10 @@ public sealed class SharedDocumentJourney
     private static void AssertPadOnFirstPage(IReadOnlyList<JsonNode> shared, string who)
     {
         var pad = shared.Single(ObjectPeople.Shown);
+        // A page of 600 by 800 fitted into the default screen of 2 by 2 metres.
+        var size = VoicePeople.Vector(pad["scale"]);
+        Assert.True(System.Numerics.Vector3.Distance(size, new System.Numerics.Vector3(1.5f, 2f, 0.03f)) < 0.01f,
+            $"{who}'s pad stands {size}");
         var scale = VoicePeople.Vector(pad["viewerScale"]);
         Assert.True(Math.Abs(scale.X / scale.Y - 0.75f) < 0.01f, $"{who}'s pad is {scale.X} by {scale.Y}");
         var texture = pad["texture"]!.AsArray();

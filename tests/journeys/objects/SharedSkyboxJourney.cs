@@ -14,7 +14,7 @@ public sealed class SharedSkyboxJourney
     // The preview waits a second before the sky fades; the fades and the other program's copy take the rest.
     private static readonly TimeSpan s_SkyWithin = TimeSpan.FromSeconds(3);
 
-    [Fact(Skip = "Now and then ben's tap on the placed preview changes neither sky (owner stays none); to find.")]
+    [Fact]
     public async Task A_tapped_panorama_becomes_everyones_sky_and_stays_with_the_space()
     {
         await using var journey = await Journey.StartAsync("objects/skybox");
@@ -84,12 +84,13 @@ public sealed class SharedSkyboxJourney
         await person.ClickAt(first!.X + first.Width / 2, first.Y + first.Height / 2);
     }
 
-    // A tap where the person's view shows the object.
+    // A tap where the person's view shows the object, once nothing stands before it there.
     private static async Task TapObject(Person person, string uid)
     {
         var target = (await person.SharedUntil(l => l.Any(o => (string?)o["uid"] == uid &&
-                                                             (bool?)o["screen"]?["onScreen"] == true),
-            $"{uid} on {person.Name}'s screen")).Single(o => (string?)o["uid"] == uid);
+                                                             (bool?)o["screen"]?["onScreen"] == true &&
+                                                             (string?)o["screen"]?["hit"] == uid),
+            $"{uid} on {person.Name}'s screen, a tap there reaching it")).Single(o => (string?)o["uid"] == uid);
         var at = target["screen"]!["at"]!.AsArray();
         await person.ClickAt((float)at[0]!, (float)at[1]!);
     }

@@ -25,6 +25,9 @@ public abstract class QeltPointerBase : Component
     protected QeltInputDetail m_LastData;
     protected bool m_IsLongPress;
 
+    // The nearest hits of a pointer's ray; the main thread alone casts them.
+    private static readonly RaycastHit[] s_Hits = new RaycastHit[16];
+
     private double m_LongPressAt = double.NaN;
     private bool m_PressedInScene;
 
@@ -94,15 +97,32 @@ public abstract class QeltPointerBase : Component
     {
     }
 
-    /// <summary>What a ray (none without a camera) hits, with unlimited length; trigger colliders count.</summary>
+    /// <summary>What a ray (none without a camera) hits, as <see cref="TryTapHit"/> finds it.</summary>
     protected static QeltInputDetail RayDetail(Ray? ray, int layerMask, in InputEvent eventData)
     {
         if (ray is not { } cast)
             return new QeltInputDetail(Vector3.Zero, Vector3.Zero, null, eventData);
-        return Physics.Raycast(cast.Origin, cast.Direction, out var hit, float.PositiveInfinity, layerMask,
-            QueryTriggerInteraction.Collide)
+        return TryTapHit(cast, layerMask, out var hit)
             ? new QeltInputDetail(hit.Point, cast.Origin, hit.Node, eventData)
             : new QeltInputDetail(Vector3.Zero, cast.Origin, null, eventData);
+    }
+
+    /// <summary>
+    /// The nearest collider a pointer's ray reaches, with unlimited length; trigger colliders count. A wall hidden
+    /// because it stands between the camera and the user's avatar is looked through, so a tap goes on through it.
+    /// </summary>
+    public static bool TryTapHit(Ray ray, int layerMask, out RaycastHit hit)
+    {
+        var count = Physics.RaycastNonAlloc(ray.Origin, ray.Direction, s_Hits, float.PositiveInfinity, layerMask,
+            QueryTriggerInteraction.Collide);
+        for (var i = 0; i < count; i++)
+        {
+            hit = s_Hits[i];
+            if (hit.Node.GetComponent<VisionBlockHandler>() is not { Visible: false })
+                return true;
+        }
+        hit = default;
+        return false;
     }
 
     /// <summary>

@@ -172,6 +172,33 @@ public sealed class PointerHandlersTests : IDisposable
         Assert.Equal(["deselect A"], log);
     }
 
+    [Theory]
+    // A wall the camera has been pushed behind is hidden and looked through; a wall in sight takes the tap.
+    [InlineData(true, "click A")]
+    [InlineData(false, null)]
+    public void A_tap_goes_through_a_wall_hidden_for_standing_between_the_camera_and_the_avatar(bool hidden,
+        string? reached)
+    {
+        var a = Interactable("A", new Vector3(0, 0, 6));
+        Node.Destroy(m_Scene.Box);
+        var log = new List<string>();
+        a.Log = log;
+        var wall = new Node("Wall") { Position = new Vector3(0, 0, 2) };
+        wall.AddComponent<Tivra.Engine.Physics.BoxCollider>().Size = new Vector3(6, 6, 0.3f);
+        var vision = wall.AddComponent<VisionBlockHandler>();
+        var room = new Node("room");
+        room.AddComponent<InteractableService>();
+        m_Scene.Step();
+        if (hidden)
+            vision.Block();
+        var onA = ScreenOf(a.Node.Position);
+
+        m_Scene.Down(onA);
+        m_Scene.Up(onA);
+        Assert.Equal(reached is null ? [] : ["select A", reached], log);
+        Node.Destroy(room);
+    }
+
     private Vector2 ScreenOf(Vector3 world)
     {
         var screen = Tivra.Engine.Rendering.Camera.Main!.WorldToScreenPoint(world);

@@ -131,9 +131,15 @@ public sealed class SkyboxViewModel : ViewModelBase, ISkyboxHandler, ICollaborat
     private void OnClick()
     {
         if (m_SkyboxManager is null || m_UniObject is null || m_RoomProperty is not { IsUndefined: false })
+        {
+            Log.Debug("OnClick ignored: the room's sky value is not read yet.", Category);
             return;
+        }
         if (m_SkyboxManager.IsLoading)
+        {
+            Log.Debug("OnClick ignored: a panorama is still loading.", Category);
             return;
+        }
         WriteState(!m_SkyboxManager.IsMine(this));
     }
 

@@ -85,9 +85,9 @@ public sealed class SkyboxWindowViewModel : ViewModelBase
 
     private void OnCloseBtnClick() => OnHideRequest.Raise();
 
-    private void OnClickUploadFile() => _ = UploadFromDisk();
+    private void OnClickUploadFile() => _ = PickGalleryImages();
 
-    private async Task UploadFromDisk()
+    private async Task PickGalleryImages()
     {
         UploadFileCmd.Enabled = false;
         try
@@ -108,7 +108,7 @@ public sealed class SkyboxWindowViewModel : ViewModelBase
         catch (Exception exception)
         {
             // The button stays off until the picker is opened again.
-            Logger.Warn("UploadFromDisk failed.", exception);
+            Logger.Warn("PickGalleryImages failed.", exception);
         }
     }
 

@@ -137,35 +137,28 @@ public sealed class UploadMenuViewModel : ViewModelBase
         switch (uploadItem)
         {
             case UploadItem.Photo:
-                StartPick(m_Services.Files.PickImages, paths => ValidateByType(paths, ObjectType.Image));
+                PickGalleryToShareImages();
                 break;
             case UploadItem.Video:
-                StartPick(m_Services.Files.PickVideos, paths => ValidateByType(paths, ObjectType.Video));
+                PickGalleryToShareVideos();
                 break;
             case UploadItem.File:
-                StartPick(m_Services.Files.PickFiles,
-                    paths => m_Services.Files.ValidateByExtension(paths, m_DisposeCancellation.Token));
+                ShareMultiMediaFiles();
                 break;
             case UploadItem.YoutubeVideo:
-                ShowWindow(new UploadWindowRequest(YoutubePickerPath, m_TappedShareableScreen));
-                if (m_TappedShareableScreen is null)
-                    callback?.Invoke(null, false);
+                ShareYoutubeVideo(callback);
                 break;
             case UploadItem.UrlGift:
-                ShowWindow(new UploadWindowRequest(UrlGiftPath));
-                callback?.Invoke(null, false);
+                ShareUrlGifts(callback);
                 break;
             case UploadItem.Portal:
-                ShowWindow(new UploadWindowRequest(PortalPath));
-                callback?.Invoke(null, false);
+                SharePortal(callback);
                 break;
             case UploadItem.Decoration:
-                ShowWindow(new UploadWindowRequest(ModelLibraryPath, HideAllFirst: true));
-                callback?.Invoke(null, false);
+                PickUGC3DModel(callback);
                 break;
             case UploadItem.Skybox:
-                ShowWindow(new UploadWindowRequest(SkyboxPath));
-                callback?.Invoke(null, false);
+                ShareSkybox(callback);
                 break;
             default:
                 // Lottery machines, quiz and leaderboard boards come with the scene objects; no entry names them yet.
@@ -173,6 +166,48 @@ public sealed class UploadMenuViewModel : ViewModelBase
                 Interactable = true;
                 break;
         }
+    }
+
+    private void PickGalleryToShareImages() =>
+        StartPick(m_Services.Files.PickImages, paths => ValidateByType(paths, ObjectType.Image));
+
+    private void PickGalleryToShareVideos() =>
+        StartPick(m_Services.Files.PickVideos, paths => ValidateByType(paths, ObjectType.Video));
+
+    private void ShareMultiMediaFiles() => StartPick(m_Services.Files.PickFiles,
+        paths => m_Services.Files.ValidateByExtension(paths, m_DisposeCancellation.Token));
+
+    // The picker windows: the callback hears at once that no files come, except where a tapped screen waits for
+    // the video picked for it.
+    private void ShareYoutubeVideo(Action<IReadOnlyList<FileInfo>?, bool>? callback)
+    {
+        ShowWindow(new UploadWindowRequest(YoutubePickerPath, m_TappedShareableScreen));
+        if (m_TappedShareableScreen is null)
+            callback?.Invoke(null, false);
+    }
+
+    private void ShareUrlGifts(Action<IReadOnlyList<FileInfo>?, bool>? callback)
+    {
+        ShowWindow(new UploadWindowRequest(UrlGiftPath));
+        callback?.Invoke(null, false);
+    }
+
+    private void SharePortal(Action<IReadOnlyList<FileInfo>?, bool>? callback)
+    {
+        ShowWindow(new UploadWindowRequest(PortalPath));
+        callback?.Invoke(null, false);
+    }
+
+    private void PickUGC3DModel(Action<IReadOnlyList<FileInfo>?, bool>? callback)
+    {
+        ShowWindow(new UploadWindowRequest(ModelLibraryPath, HideAllFirst: true));
+        callback?.Invoke(null, false);
+    }
+
+    private void ShareSkybox(Action<IReadOnlyList<FileInfo>?, bool>? callback)
+    {
+        ShowWindow(new UploadWindowRequest(SkyboxPath));
+        callback?.Invoke(null, false);
     }
 
     private Task<ValidatedFileInfo> ValidateByType(IReadOnlyList<string>? paths, ObjectType type) =>
