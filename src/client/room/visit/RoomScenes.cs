@@ -2,6 +2,7 @@ using Tivra.Client.App.Shell.Place;
 using Tivra.Client.Avatar.Player;
 using Tivra.Client.Interaction;
 using Tivra.Client.Media;
+using Tivra.Client.Media.Screens;
 using Tivra.Client.Objects;
 using Tivra.Client.Objects.Boards;
 using Tivra.Client.Objects.Library;
@@ -76,6 +77,7 @@ public static class RoomScenes
             new(ObjectType.Image, SharedObjectTemplates.Image),
             new(ObjectType.PDFLocal, SharedObjectTemplates.PDFLocal),
             new(ObjectType.Skybox, SharedObjectTemplates.Skybox),
+            new(ObjectType.ShareableScreen, ShareableScreenSceneObject.ObjectKey),
         ];
         var loading = Child<ObjectLoadingProvider>(library.Node);
         loading.Settings =
