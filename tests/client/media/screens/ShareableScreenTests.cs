@@ -1,5 +1,7 @@
 using Tivra.Client.Interaction;
 using Tivra.Client.Media.Screens;
+using Tivra.Client.Tests.Space;
+using Tivra.Content.Spaces;
 using Tivra.Engine;
 using Tivra.Engine.Rendering;
 using FileInfo = Tivra.Client.Objects.Library.FileInfo;
@@ -143,5 +145,20 @@ public sealed class ShareableScreenTests : IDisposable
     private sealed class Busy : InteractionHandler
     {
         public bool IsReady => false;
+    }
+
+    [Theory]
+    [InlineData("spaces/room", new[] { "A", "B" }, true)]
+    [InlineData("spaces/gallery", new[] { "Gallery" }, false)]
+    public void The_seeded_places_carry_their_named_screens(string place, string[] names, bool othersShare)
+    {
+        var scene = PlaceSceneTests.Load(m_Loop, PlaceScenes.KeyOf(place));
+        SceneManager.SetActive(scene);
+        Step();
+
+        var screens = ShareableScreen.FindValidScreensAndOrder();
+        Assert.Equal(names, screens.Select(s => s.ScreenName));
+        Assert.All(screens, s => Assert.Equal(othersShare, s.ShareableScreenSettings.AllowOthersToShare));
+        Assert.All(screens, s => Assert.NotNull(s.SurfaceCollider));
     }
 }
