@@ -180,9 +180,17 @@ public abstract class ScreenBase : Component, IScreen, IPointerClickEventHandler
             Log.Warning("Render fail : screenName=" + m_screenName + " in " + Node.Name, nameof(ScreenBase));
             return;
         }
+        Log.Debug(string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0} : texture.Size={1}",
+            "Render", new Vector2(texture.Width, texture.Height)), nameof(ScreenBase));
         if (m_CurrentMaterial is not null)
             m_CurrentMaterial.MainTexture = texture;
-        if (autoFit && !m_Fitted && texture.Width > 0 && texture.Height > 0)
+        if (autoFit && !m_Fitted && (texture.Width == 0 || texture.Height == 0))
+        {
+            Log.Warning(string.Format(System.Globalization.CultureInfo.InvariantCulture,
+                "ApplyConstraintMesh fail : texture size={0} has zero in {1}.",
+                new Vector2(texture.Width, texture.Height), Node.Name), nameof(ScreenBase));
+        }
+        else if (autoFit && !m_Fitted)
         {
             m_Fitted = true;
             var aspect = (float)texture.Width / texture.Height;
