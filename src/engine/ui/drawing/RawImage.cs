@@ -13,6 +13,7 @@ public sealed class RawImage : Graphic
     private RenderTexture? m_RenderTexture;
     private SKImage? m_RenderImage;
     private (uint Id, int Width, int Height) m_RenderImageSource;
+    private int m_MaterialVersion = -1;
 
     public SKImage? Texture
     {
@@ -65,8 +66,11 @@ public sealed class RawImage : Graphic
 
     protected internal override void LateUpdate()
     {
-        if (m_RenderTexture.IsAlive())
+        // A turn or mirror set on the material shows in the next frame.
+        var version = Material?.Version ?? -1;
+        if (m_RenderTexture.IsAlive() || version != m_MaterialVersion)
             SetDirty();
+        m_MaterialVersion = version;
     }
 
     protected internal override void OnDraw(SKCanvas canvas, float alpha)
@@ -80,9 +84,41 @@ public sealed class RawImage : Graphic
         var uv = m_UvRect;
         var source = new SKRect(uv.X * texture.Width, (1f - uv.YMax) * texture.Height, uv.XMax * texture.Width,
             (1f - uv.Y) * texture.Height);
-        canvas.DrawImage(texture, source, SKRect.Create(0, 0, size.X, size.Y),
-            new SKSamplingOptions(SKFilterMode.Linear, SKMipmapMode.None), paint);
+        var (quarterTurns, flipX, flipY) = Turn(Material);
+        var target = SKRect.Create(0, 0, size.X, size.Y);
+        var turned = quarterTurns != 0 || flipX || flipY;
+        if (turned)
+        {
+            canvas.Save();
+            canvas.Translate(size.X / 2f, size.Y / 2f);
+            // Clockwise quarter turns on screen; a quarter turn lays the picture into the swapped rectangle.
+            canvas.RotateDegrees(90f * quarterTurns);
+            canvas.Scale(flipX ? -1f : 1f, flipY ? -1f : 1f);
+            target = quarterTurns % 2 == 1
+                ? SKRect.Create(-size.Y / 2f, -size.X / 2f, size.Y, size.X)
+                : SKRect.Create(-size.X / 2f, -size.Y / 2f, size.X, size.Y);
+        }
+        canvas.DrawImage(texture, source, target, new SKSamplingOptions(SKFilterMode.Linear, SKMipmapMode.None),
+            paint);
+        if (turned)
+            canvas.Restore();
         paint.ColorFilter = null;
+    }
+
+    /// <summary>
+    /// How a material turns and mirrors the picture: "_Rotation" in degrees, a negative value turning it clockwise,
+    /// taken to the nearest quarter turn (0 to 3 clockwise); "_ToggleFlipX" and "_ToggleFlipY" mirror it when set.
+    /// </summary>
+    public static (int QuarterTurns, bool FlipX, bool FlipY) Turn(Material? material)
+    {
+        if (material is null)
+            return (0, false, false);
+        var degrees = material.HasProperty("_Rotation") ? material.GetFloat("_Rotation") : 0f;
+        var quarters = (int)MathF.Round(-degrees / 90f) % 4;
+        if (quarters < 0)
+            quarters += 4;
+        return (quarters, material.HasProperty("_ToggleFlipX") && material.GetFloat("_ToggleFlipX") > 0.5f,
+            material.HasProperty("_ToggleFlipY") && material.GetFloat("_ToggleFlipY") > 0.5f);
     }
 
     // The picture borrows the texture's GL storage, so it follows every frame the camera draws; it is made again

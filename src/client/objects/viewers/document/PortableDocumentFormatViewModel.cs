@@ -247,7 +247,7 @@ public sealed class PortableDocumentFormatViewModel : MediaObjectViewModel, IPor
     // ----- the rest
 
     protected override IFocusViewModelData CreateFocusViewModelData() =>
-        new PortableDocumentFormatObjectInfo(new FocusObjectInfo(), this);
+        new PortableDocumentFormatObjectInfo(UID, this, this);
 
     protected override void Dispose(bool disposing)
     {

@@ -316,7 +316,7 @@ public sealed class ImageViewModel : MediaObjectViewModel
     // ----- the rest
 
     protected override IFocusViewModelData CreateFocusViewModelData() =>
-        new ImageObjectInfo(new FocusObjectInfo(), this);
+        new ImageObjectInfo(UID, this, this);
 
     private void AbortRequest()
     {

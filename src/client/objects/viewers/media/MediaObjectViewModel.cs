@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Tivra.Client.App.Infrastructure.Services;
 using Tivra.Client.Interaction;
 using Tivra.Client.Media.Screens;
 using Tivra.Client.Objects.Library;
@@ -46,6 +47,7 @@ public abstract class MediaObjectViewModel : ViewModelBase, IObjectInfoEdit, IMe
     private bool m_IsFavorite;
     private int m_FavoriteCount;
     private string? m_EditingXrsocialId = string.Empty;
+    private IFocusViewModelData? m_FocusViewModelData;
 
     /// <summary>Texture shown by the viewer; subclasses set it through <see cref="Texture"/>.</summary>
     protected Texture? m_Texture;
@@ -384,8 +386,56 @@ public abstract class MediaObjectViewModel : ViewModelBase, IObjectInfoEdit, IMe
 
     // ----- user actions
 
+    /// <summary>
+    /// A tap: the object menu when the description has something to show, else straight to the close-up on the
+    /// phone, else the menu over a new empty description.
+    /// </summary>
     protected virtual void OnClick()
     {
+        if (MediaInfo?.Description is { } description && description.IsDataEnoughForShow())
+            ShowInteractableObjectWindow(description);
+        else if (QeltApplication.isMobile)
+            ShowFocusViewWindow();
+        else
+            ShowInteractableObjectWindow(new ObjectDescription());
+    }
+
+    /// <summary>Opens the object's close-up.</summary>
+    protected void ShowFocusViewWindow()
+    {
+        m_FocusViewModelData = CreateFocusViewModelData();
+        Context.Application.GetService<IFocusViewService>()?.Focus(m_FocusViewModelData);
+    }
+
+    /// <summary>Opens the object menu over the given description.</summary>
+    protected void ShowInteractableObjectWindow(ObjectDescription description)
+    {
+        if (UniObject is null)
+        {
+            Log.Error("Can not get uniobject", Category);
+            return;
+        }
+        m_FocusViewModelData = CreateFocusViewModelData();
+        var services = Context.Application;
+        var menu = new InteractableObjectViewModel(InteractableObjectServices.From(services))
+        {
+            TargetFocusViewModelData = m_FocusViewModelData,
+            TargetInfoEdit = this,
+            MessageBoardID = UID,
+            ObjectID = UID,
+            MediaInfo = MediaInfo,
+            CanShowFocusView = m_FocusViewModelData.CanShowFocusView,
+        };
+        menu.Info.Name = description.Name;
+        menu.Info.Introduction = description.Introduction;
+        menu.Info.CreatorName = description.CreatorName;
+        menu.Info.HyperlinkItems.Clear();
+        if (!string.IsNullOrEmpty(description.HyperLink))
+            menu.Info.HyperlinkItems.Add(new HyperlinkViewModel(string.Empty, description.HyperLink));
+        if (services.GetService<IInteractableObjectService>() is { } menus)
+            menus.ShowInteractableObjectWindow(menu);
+        else
+            menu.Dispose();
     }
 
     protected virtual void OnLongPressClick(QeltInputDetail? detail)

@@ -49,7 +49,7 @@ public abstract class OrientedWindow<TSubView, TViewModel> : Window
         yield return LandscapeView;
     }
 
-    public void OnScreenOrientationChanged(UIOrientation orientation)
+    public virtual void OnScreenOrientationChanged(UIOrientation orientation)
     {
         var portrait = orientation == UIOrientation.Portrait;
         LandscapeView.Node.SetActive(!portrait);

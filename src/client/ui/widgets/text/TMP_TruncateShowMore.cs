@@ -1,5 +1,6 @@
 using Tivra.Engine;
 using Tivra.Engine.UI;
+using Tivra.Foundation;
 
 namespace Tivra.Client.UI.Widgets;
 
@@ -11,7 +12,9 @@ public sealed class TMP_TruncateShowMore : Component, IPointerDownHandler, IPoin
 {
     public static readonly string ShowMoreLinkID = TextLinkID.ShowMore.OriginalString;
 
+    [LeftUnset("Found on its own node when first used")]
     private Text? m_Text;
+    [LeftUnset("Found on its own node when first used")]
     private LayoutElement? m_LayoutElement;
     private string m_OriginText = string.Empty;
     private string m_TruncateText = string.Empty;

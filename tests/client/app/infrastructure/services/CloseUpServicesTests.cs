@@ -34,7 +34,7 @@ public sealed class CloseUpServicesTests : FrameworkFixture
         public object? View => null;
         public void Show(Action? finished = null)
         {
-            calls.Add("show " + (ViewModel as InteractableObjectViewModel)?.ObjectId);
+            calls.Add("show " + (ViewModel as InteractableObjectViewModel)?.ObjectID);
             Visibility = true;
         }
         public void Hide(Action? finished = null)
@@ -109,14 +109,14 @@ public sealed class CloseUpServicesTests : FrameworkFixture
         var service = new InteractiveObjectService();
         var stack = UIManager.Instance!;
         var menu = new MenuEntry(m_Calls, visible: true);
-        var first = new InteractableObjectViewModel("gong-1");
+        var first = new InteractableObjectViewModel { ObjectID = "gong-1" };
         menu.SetViewModel(first);
         stack.ShowWindow(menu);
-        service.ShowInteractableObjectWindow(new InteractableObjectViewModel("poster-2"));
+        service.ShowInteractableObjectWindow(new InteractableObjectViewModel { ObjectID = "poster-2" });
         Assert.Equal(["show gong-1", "hide", "show poster-2"], m_Calls);
         Assert.Equal("poster-2", service.GetCurrentObjectID());
 
-        var again = new InteractableObjectViewModel("poster-2");
+        var again = new InteractableObjectViewModel { ObjectID = "poster-2" };
         service.ShowInteractableObjectWindow(again);
         Assert.Equal("show poster-2", m_Calls[^1]);
         Assert.NotSame(again, menu.ViewModel);
@@ -126,7 +126,7 @@ public sealed class CloseUpServicesTests : FrameworkFixture
     public void Over_another_window_the_menu_opens_by_its_path()
     {
         var service = new InteractiveObjectService();
-        service.ShowInteractableObjectWindow(new InteractableObjectViewModel("bell-3"));
+        service.ShowInteractableObjectWindow(new InteractableObjectViewModel { ObjectID = "bell-3" });
         Steps();
         var entry = Assert.IsType<QeltWindow<InteractableObjectWindow>>(UIManager.Instance!.GetCurrentWindow());
         Assert.Equal(InteractiveObjectService.MenuWindow, entry.TemplateName);

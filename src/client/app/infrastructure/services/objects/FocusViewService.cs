@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tivra.Client.Media;
 using Tivra.Client.Objects;
+using Tivra.Client.Room;
 using Tivra.Client.Screens.Inspection;
 using Tivra.Client.UI.Framework;
 using Tivra.Engine;
@@ -32,25 +33,29 @@ public sealed class FocusViewService(FocusView3DSystem viewSystem, VideoManager 
 
     public void Focus(IFocusViewModelData? viewModelData)
     {
+        var services = FocusViewServices.From(Context.Application, this);
         // The first match wins, and kinds derived from one count as that kind.
         (string Path, ViewModelBase ViewModel)? choice = viewModelData switch
         {
-            ImageBoardObjectInfo board => (PosterWindow, new FocusView2DViewModel(board.ObjectInfo, board.Textures)),
+            ImageBoardObjectInfo board =>
+                (PosterWindow, new FocusView2DViewModel(board.ObjectInfo, board.Textures, services)),
             null => null,
             VideoBoardObjectInfo video => (VideoBoardWindow,
                 new FocusViewVideoViewModel(video.ObjectInfo, video.VideoBoard)),
             PortableDocumentFormatBoardObjectInfo document => (DocumentWindow,
-                new PortableDocumentFormatFocusWindowViewModel(document.ObjectInfo, document.Controller)),
+                new PortableDocumentFormatFocusWindowViewModel(document.ObjectInfo, document.Controller,
+                    services, Room())),
             ThreeDimensionalObjectInfo model => (ModelWindow, new FocusView3DViewModel(model.ObjectInfo, model.Target,
-                model.ManualOffset, model.Offset.X, model.Offset.Y, model.Offset.Z)),
+                model.ManualOffset, model.Offset.X, model.Offset.Y, model.Offset.Z, services)),
             ImageObjectInfo image =>
-                (ImageWindow, new ImageFocusWindowViewModel(image.ObjectInfo, image.ImageViewModel)),
+                (ImageWindow, new ImageFocusWindowViewModel(image.ObjectInfo, image.ImageViewModel, services)),
             PortableDocumentFormatObjectInfo shared => (DocumentWindow,
-                new PortableDocumentFormatFocusWindowViewModel(shared.ObjectInfo, shared.DocumentViewModel)),
+                new PortableDocumentFormatFocusWindowViewModel(shared.ObjectInfo, shared.DocumentViewModel,
+                    services, Room())),
             VideoObjectInfo video =>
                 (VideoWindow, new VideoFocusWindowViewModel(video.ObjectInfo, video.VideoViewModel)),
             CompetitionObjectInfo entry => (CompetitionWindow,
-                new CompetitionFocusViewModel(entry.ObjectInfo, entry.CompetitionViewModel)),
+                new CompetitionFocusViewModel(entry.ObjectInfo, entry.CompetitionViewModel, services)),
             _ => null,
         };
         var windows = UIManager.Instance;
@@ -62,4 +67,6 @@ public sealed class FocusViewService(FocusView3DSystem viewSystem, VideoManager 
         }
         windows?.ShowWindow<Window>(open.Path, open.ViewModel);
     }
+
+    private static RoomContext? Room() => Context.GetContext<RoomContext>(RoomContext.Name);
 }

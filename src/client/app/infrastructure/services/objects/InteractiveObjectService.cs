@@ -30,7 +30,7 @@ public sealed class InteractiveObjectService : IInteractableObjectService
     {
         if (UIManager.Instance is not { } windows)
             return;
-        var id = viewModel.ObjectId;
+        var id = viewModel.ObjectID ?? string.Empty;
         var current = windows.GetCurrentWindow();
         if (current is not null && current.IsWindowType(typeof(InteractableObjectWindow)))
         {
