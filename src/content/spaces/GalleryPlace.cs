@@ -54,6 +54,9 @@ public static class GalleryPlace
             new Vector3(0f, 0f, 5.6f));
         PlaceKit.Plant(new Vector3(-10.2f, 0f, 7.2f), 1.3f);
         PlaceKit.Plant(new Vector3(10.2f, 0f, 7.2f), 1.3f);
+        // The gallery's own screen takes only its owner's pictures.
+        PlaceScreens.Screen("Gallery", new Vector3(0f, 1.8f, -7.96f), 0f, new Vector2(2.4f, 1.35f),
+            allowOthersToShare: false);
         PlaceKit.Respawn(new Vector3(0f, 0f, -2.6f));
         GalleryObjects.AddProvider();
     }

@@ -15,6 +15,9 @@ public static class RoomPlace
             Color.FromHex("#A9C3E2"), Color.FromHex("#E6DFD6"), Color.FromHex("#7C6A58"), 0f));
         PlaceKit.Ground("Terrain", 10f, 10f, PlaceKit.Mottled(Color.FromHex("#C9A27A"), Color.FromHex("#BD956C")), 10);
         PlaceKit.Room(10f, 10f, 3f, Color.FromHex("#CFE0E3"), Color.FromHex("#F4F1EA"));
+        // Two screens side by side on the east wall, facing into the room.
+        PlaceScreens.Screen("A", new Vector3(4.96f, 1.6f, -3.2f), 270f, new Vector2(1.6f, 0.9f));
+        PlaceScreens.Screen("B", new Vector3(4.96f, 1.6f, -1.3f), 270f, new Vector2(1.6f, 0.9f));
         PlaceKit.Draw("Rug",
             new PlaceMesh().Cylinder(new Vector3(0f, 0.005f, 0f), 1.8f, 0.02f, Color.FromHex("#F2C57C"), 28)
             .Cylinder(new Vector3(0f, 0.01f, 0f), 1.3f, 0.02f, Color.FromHex("#F6DCA8"), 28),

@@ -2,12 +2,16 @@ using System.Numerics;
 
 namespace Tivra.Engine;
 
-/// <summary>One sample of the motion sensors and the headset: handset attitude, acceleration, head pose.</summary>
+/// <summary>
+/// One sample of the motion sensors and the headset: handset attitude, acceleration, head pose, and the gyroscope's
+/// unbiased rotation rate (radians per second about each axis).
+/// </summary>
 public readonly record struct SensorReading(
     Quaternion Attitude,
     Vector3 Acceleration,
     Vector3 HeadPosition,
-    Quaternion HeadRotation)
+    Quaternion HeadRotation,
+    Vector3 RotationRateUnbiased = default)
 {
     /// <summary>A handset lying still and a person standing, eyes 1.6 m up, looking along z.</summary>
     public static SensorReading Resting { get; } =
@@ -27,6 +31,12 @@ public static class SimulatedSensors
     public static SensorReading Current { get; private set; } = SensorReading.Resting;
 
     public static Quaternion Attitude => Current.Attitude;
+
+    /// <summary>The gyroscope's unbiased rotation rate, radians per second.</summary>
+    public static Vector3 RotationRateUnbiased => Current.RotationRateUnbiased;
+
+    /// <summary>Whether the device presents a gyroscope; tests turn it off to stand for one without.</summary>
+    public static bool GyroscopeSupported { get; set; } = true;
 
     /// <summary>Acceleration including gravity, in metres per second squared, in the handset's frame.</summary>
     public static Vector3 Acceleration => Current.Acceleration;
@@ -66,6 +76,7 @@ public static class SimulatedSensors
     public static void Reset()
     {
         s_Script = null;
+        GyroscopeSupported = true;
         Current = SensorReading.Resting;
     }
 

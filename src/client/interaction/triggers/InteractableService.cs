@@ -91,8 +91,7 @@ public sealed class InteractableService : Component
         }
         catch (Exception e) when (e is Newtonsoft.Json.JsonException or FormatException or InvalidCastException)
         {
-            s_Log.Value.Warn("Json format invalid : key=" + InteractableObjectSettings.SettingKey + ", value=" +
-                remoteJson, e);
+            s_Log.Value.Warn("Json format invalid : key=InteractableObjectSettings, value=" + remoteJson, e);
         }
         return built;
     }

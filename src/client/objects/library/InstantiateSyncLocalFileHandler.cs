@@ -11,7 +11,10 @@ public sealed class InstantiateSyncLocalFileHandler : InstantiateSyncObjectHandl
         : base(assetDatas) => Logger = LogManager.GetLogger(typeof(InstantiateSyncLocalFileHandler));
 
     protected override IAssetUploadHandler<SharedAssetData>[]? CreateUploadAssetHandler(
-        IReadOnlyList<ShareFileInputData> assetDataToUpload)
+        IReadOnlyList<ShareFileInputData> assetDataToUpload) => UploadHandlers(assetDataToUpload);
+
+    /// <summary>One upload per picked file; the screens' share uploads the same way.</summary>
+    public IAssetUploadHandler<SharedAssetData>[]? UploadHandlers(IReadOnlyList<ShareFileInputData> assetDataToUpload)
     {
         if (assetDataToUpload is not { Count: > 0 } || ObjectService is not { } service)
         {

@@ -3,6 +3,7 @@ using Tivra.Client.Avatar.Player;
 using Tivra.Client.Features.Minigames;
 using Tivra.Client.Interaction;
 using Tivra.Client.Media;
+using Tivra.Client.Media.Screens;
 using Tivra.Client.Objects;
 using Tivra.Client.Objects.Boards;
 using Tivra.Client.Objects.Library;
@@ -78,6 +79,7 @@ public static class RoomScenes
             new(ObjectType.Image, SharedObjectTemplates.Image),
             new(ObjectType.PDFLocal, SharedObjectTemplates.PDFLocal),
             new(ObjectType.Skybox, SharedObjectTemplates.Skybox),
+            new(ObjectType.ShareableScreen, ShareableScreenSceneObject.ObjectKey),
         ];
         var loading = Child<ObjectLoadingProvider>(library.Node);
         loading.Settings =

@@ -18,6 +18,7 @@ public sealed class IntrudingSurfaceLimiter : Component, ITransformHandleLimiter
 #pragma warning disable IDE1006 // given names, set on the template
     public Node? target;
     public int layerMask;
+    /// <summary>When this script starts executing the automated move, the time required for it.</summary>
     public float resetToIdleDuration = 0.35f;
     public float offsetDistance = 0.1f;
     public float moveDuration = 0.35f;
@@ -88,18 +89,18 @@ public sealed class IntrudingSurfaceLimiter : Component, ITransformHandleLimiter
         var count = distance > 0f
             ? Physics.RaycastNonAlloc(begin, m_RayDirection, m_Hits, distance, layerMask)
             : 0;
-        var text = isDebug
-            ? string.Format(CultureInfo.InvariantCulture, "origin={0}, dir={1}, dist={2}, begin={3}, end={4}",
-                m_RayOrigin, m_RayDirection, distance, begin, end)
-            : null;
         if (count == 0)
         {
-            if (text is not null)
-                Log.Debug("Safe, " + text, Category);
+            if (isDebug)
+                Log.Debug(string.Format(CultureInfo.InvariantCulture,
+                    "Safe, origin={0}, dir={1}, dist={2}, begin={3}, end={4}", m_RayOrigin, m_RayDirection, distance,
+                    begin, end), Category);
             return false;
         }
-        if (text is not null)
-            Log.Debug("ReachLimit, " + text, Category);
+        if (isDebug)
+            Log.Debug(string.Format(CultureInfo.InvariantCulture,
+                "ReachLimit, origin={0}, dir={1}, dist={2}, begin={3}, end={4}", m_RayOrigin, m_RayDirection,
+                distance, begin, end), Category);
         m_SurfaceHit = m_Hits[0];
         return true;
     }

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Tivra.Client.App.Infrastructure.Services;
 using Tivra.Client.Interaction;
+using Tivra.Client.Media.Screens;
 using Tivra.Client.Objects.Library;
 using Tivra.Client.Room;
 using Tivra.Client.Room.Collaborate;
@@ -54,6 +55,7 @@ public abstract class MediaObjectViewModel : ViewModelBase, IObjectInfoEdit, IMe
     /// <summary>Whether the edit panel offers move, turn and scale; a screen's settings may say no.</summary>
     protected bool m_CanEditTransform = true;
     private IEditableObject? m_EditableObject;
+    private ShareableScreen? m_Screen;
     private AsyncResult<EditObjectService.EditFinishedResult>? m_EditObjectAsyncResult;
 
     protected MediaObjectViewModel(Node sceneNode, IMediaInfo mediaInfo)
@@ -614,6 +616,9 @@ public abstract class MediaObjectViewModel : ViewModelBase, IObjectInfoEdit, IMe
         {
             switch (capability?.key)
             {
+                case CapabilityMap.Key.AttachScreen:
+                    AttachScreen(capability.value as string);
+                    break;
                 case CapabilityMap.Key.EnableAutoFit:
                     m_RenderSetting.EnableAutoFit = capability.value is true;
                     RaisePropertyChanged(nameof(RenderSetting));
@@ -625,6 +630,17 @@ public abstract class MediaObjectViewModel : ViewModelBase, IObjectInfoEdit, IMe
             }
         }
         _ = isForceUpdate;
+    }
+
+    // The object stands on its screen: the screen hides, and its settings say whether the object may move.
+    private void AttachScreen(string? screenName)
+    {
+        if (ShareableScreen.Find(screenName) is not { } screen || !SceneNode.IsAlive())
+            return;
+        m_Screen = screen;
+        m_CanEditTransform = screen.ShareableScreenSettings.CanEditTransform;
+        m_RenderSetting.IsDoubleSide = screen.IsDoubleSide;
+        screen.Bind(SceneNode, hideAnimation: false);
     }
 
     /// <summary>Sets a capability, replacing the last entry of its key, and applies the whole list again.</summary>
@@ -807,6 +823,9 @@ public abstract class MediaObjectViewModel : ViewModelBase, IObjectInfoEdit, IMe
             var edit = m_EditObjectAsyncResult;
             m_EditObjectAsyncResult = null;
             edit?.SetCancelled();
+            if (m_Screen.IsAlive())
+                m_Screen!.UnBind(SceneNode);
+            m_Screen = null;
             if (!string.IsNullOrEmpty(UID))
                 CommentService?.UnsubscribeCommentAmountChangedEvent(UID, OnCommentAmountChanged);
             OnDisposed?.Invoke(this, EventArgs.Empty);

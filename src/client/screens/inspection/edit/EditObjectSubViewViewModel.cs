@@ -161,7 +161,10 @@ public sealed class EditObjectSubViewViewModel : EditObjectViewModelBase
             m_EditTransformViewModel?.StartEditTargetCmd.Execute(null);
     }
 
-    protected override void IsAllowPublish(Action<bool> callback)
+    protected override void IsAllowPublish(Action<bool> callback) => AskSubViewModelAllowPublish(callback);
+
+    // The quiz editor validates and saves its quiz before it answers; the transform needs no check.
+    private void AskSubViewModelAllowPublish(Action<bool> callback)
     {
         switch (CurrentEditMode)
         {

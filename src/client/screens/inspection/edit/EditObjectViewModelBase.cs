@@ -188,7 +188,7 @@ public abstract class EditObjectViewModelBase : ViewModelBase
         if (m_ObjectLibraryService?.HasPermission(ObjectModification.Delete, uniObject) != true ||
             m_ObjectLibraryService.Connector is not { } connector)
         {
-            Log.Info("No permission to delete " + uniObject.UID + " from the space", Category);
+            _ = m_ObjectLibraryService?.OnNoPermissionToUploadToDatabase(uniObject);
             result.SetResult(false);
             return;
         }
@@ -286,7 +286,7 @@ public abstract class EditObjectViewModelBase : ViewModelBase
         if (m_ObjectLibraryService?.HasPermission(ObjectModification.Edit, uniObject) != true ||
             m_ObjectLibraryService.Connector is not { } connector)
         {
-            Log.Info("No permission to save " + uniObject.UID + " in the space", Category);
+            _ = m_ObjectLibraryService?.OnNoPermissionToUploadToDatabase(uniObject);
             result.SetResult(false);
             return;
         }
