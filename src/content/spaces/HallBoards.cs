@@ -15,7 +15,9 @@ namespace Tivra.Content.Spaces;
 /// </summary>
 public static class HallBoards
 {
-    /// <summary>The addresses the boards play: the stand-in's signed files are fetched through its player answer.</summary>
+    /// <summary>
+    /// The addresses the boards play: the stand-in's signed files are fetched through its player answer.
+    /// </summary>
     public static string ClipLink(string id) => "https://videos.tivra.test/watch?v=" + id;
 
     public static void Build()

@@ -93,7 +93,8 @@ public static class GeneratedVideos
                     entry["segments"] = new JArray(EncodeLive(clipFolder, clip.Width, clip.Height, clip.Seconds));
                 else
                 {
-                    foreach (var name in Encode(clipFolder, clip.Id, clip.Width, clip.Height, clip.Seconds, clip.Heights))
+                    foreach (var name in Encode(clipFolder, clip.Id, clip.Width, clip.Height, clip.Seconds,
+                        clip.Heights))
                         files[name.Height.ToString(CultureInfo.InvariantCulture)] = name.File;
                 }
                 entry["files"] = files;
@@ -172,7 +173,8 @@ public static class GeneratedVideos
         ];
         RunWithFrames(arguments, width, height, seconds * Rate, music: false);
         File.Delete(audio);
-        return [.. Directory.GetFiles(folder, "segment*.ts").Select(f => Path.GetFileName(f)).Order(StringComparer.Ordinal)];
+        return [.. Directory.GetFiles(folder, "segment*.ts").Select(f => Path.GetFileName(f))
+            .Order(StringComparer.Ordinal)];
     }
 
     private static void RunWithFrames(List<string> arguments, int width, int height, int frames, bool music)

@@ -77,7 +77,8 @@ public static class Ffmpeg
     {
         if (int.TryParse((string?)video["tags"]?["rotate"], out var tag))
             return tag;
-        var side = (video["side_data_list"] as JArray)?.OfType<JObject>().FirstOrDefault(d => d["rotation"] is not null);
+        var side = (video["side_data_list"] as JArray)?.OfType<JObject>()
+            .FirstOrDefault(d => d["rotation"] is not null);
         return side?.Value<int?>("rotation") ?? 0;
     }
 

@@ -6,7 +6,9 @@ namespace Tivra.Engine.Video;
 /// </summary>
 public interface IMediaFetcher
 {
-    /// <summary>Writes the body at <paramref name="address"/> into <paramref name="file"/>; throws past the cap.</summary>
+    /// <summary>
+    /// Writes the body at <paramref name="address"/> into <paramref name="file"/>; throws past the cap.
+    /// </summary>
     Task Download(Uri address, string file, long maxBytes, CancellationToken token);
 
     /// <summary>The body at <paramref name="address"/>; throws past the cap.</summary>

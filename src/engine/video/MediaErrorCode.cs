@@ -5,7 +5,9 @@ public enum MediaErrorCode
 {
     None = 0,
 
-    /// <summary>The media could not be fetched or opened: a bad address, a refused download, no decoder program.</summary>
+    /// <summary>
+    /// The media could not be fetched or opened: a bad address, a refused download, no decoder program.
+    /// </summary>
     LoadFailed = 1,
 
     /// <summary>The media was read but its pictures or sound could not be decoded.</summary>

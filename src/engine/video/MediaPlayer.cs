@@ -45,7 +45,8 @@ public sealed class MediaPlayer : Component
     public static IMediaFetcher? Fetcher { get; set; }
 
     /// <summary>Where fetched media is kept, one file per address without its query.</summary>
-    public static string CacheFolder { get; set; } = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "tivra-media");
+    public static string CacheFolder { get; set; } = System.IO.Path.Combine(System.IO.Path.GetTempPath(),
+        "tivra-media");
 
     /// <summary>The largest media file fetched; a larger one fails to load.</summary>
     public static long MaxDownloadBytes { get; set; } = 512L * 1024 * 1024;

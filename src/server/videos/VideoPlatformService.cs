@@ -64,7 +64,8 @@ internal sealed class VideoPlatformService(ServerContext server)
     {
         if (!ClientKeys.Contains((string?)http.Request.Query["key"] ?? ""))
         {
-            await Reply(http, 403, new JObject { ["error"] = new JObject { ["code"] = 403, ["message"] = "API key not valid." } });
+            await Reply(http, 403,
+                new JObject { ["error"] = new JObject { ["code"] = 403, ["message"] = "API key not valid." } });
             return;
         }
         JObject body;

@@ -72,9 +72,10 @@ public sealed class AgentReplyBenchmark : IBenchmark
         var firstSpeech = (double?)sent["firstSpeechMs"] ?? double.NaN;
         var lastPiece = (double)sent["lastPieceMs"]!;
         var speechRatio = firstSpeech / lastPiece;
-        Console.Error.WriteLine($"agent reply: frame {busy.FrameMs:0.00} ms while she speaks over {idle.FrameMs:0.00} " +
-                                $"ms idle; first speech {firstSpeech:0} ms, first piece {(double?)sent["firstPieceMs"]:0}" +
-                                $" ms, last piece {lastPiece:0} ms after the message");
+        Console.Error.WriteLine(
+            $"agent reply: frame {busy.FrameMs:0.00} ms while she speaks over {idle.FrameMs:0.00} ms idle; " +
+            $"first speech {firstSpeech:0} ms, first piece {(double?)sent["firstPieceMs"]:0} ms, " +
+            $"last piece {lastPiece:0} ms after the message");
         yield return ("agent_reply_frame_ratio", frameRatio);
         yield return ("agent_first_speech_ratio", speechRatio);
         var faults = new List<string>();

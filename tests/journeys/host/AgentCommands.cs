@@ -155,7 +155,8 @@ public sealed class AgentCommands
     {
         if (FindWindow() is not { } window || window.ViewModel is not { } model)
             return null;
-        var rect = window.Node.GetComponentsInChildren<RectTransform>().FirstOrDefault(r => r.Node.Name == "WindowRect");
+        var rect = window.Node.GetComponentsInChildren<RectTransform>()
+            .FirstOrDefault(r => r.Node.Name == "WindowRect");
         return new JsonObject
         {
             ["progress"] = model.RecordingProgress,

@@ -108,7 +108,13 @@ public sealed class VideoCommands
             });
         }
         var pool = Context.Application.GetService<VideoManager>();
-        return new JsonObject { ["boards"] = list, ["lent"] = pool?.Holders.Count ?? -1, ["max"] = pool?.MaxCount ?? -1 };
+        return new JsonObject
+        {
+            ["boards"] = list,
+            ["lent"] = pool?.Holders.Count ?? -1,
+            ["max"] = pool?.MaxCount
+            ?? -1
+        };
     }
 
     // The lobby's card previews: what each plays, muted or not, how many frames it has shown, and whether the

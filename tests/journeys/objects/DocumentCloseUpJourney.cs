@@ -12,7 +12,8 @@ namespace Tivra.Journeys.Objects;
 public sealed class DocumentCloseUpJourney
 {
     [Fact(Skip = "Open fault: the edit panel opens on the hold and Publish saves, but the lock toggle clicked " +
-                 "before Publish leaves the saved record unlocked (IsUnlocked stays true), so ben never sees it locked")]
+                 "before Publish leaves the saved record unlocked (IsUnlocked stays true), so ben never sees it " +
+                 "locked")]
     public async Task Pages_turned_in_a_locked_documents_close_up_show_for_everyone_and_are_saved()
     {
         await using var journey = await Journey.StartAsync("objects/document-close-up");

@@ -5,7 +5,9 @@ using Newtonsoft.Json.Linq;
 
 namespace Tivra.Server.Tests.Videos;
 
-/// <summary>The video platform's stand-in over a small catalog: player answers, signed media and the live list.</summary>
+/// <summary>
+/// The video platform's stand-in over a small catalog: player answers, signed media and the live list.
+/// </summary>
 public sealed class VideoPlatformTests : IAsyncLifetime
 {
     private const string AndroidKey = "TIVRAstandinANDROIDkey00000000000000002";

@@ -2,7 +2,9 @@ using Tivra.Engine;
 
 namespace Tivra.Client.Interaction;
 
-/// <summary>Tells its listeners once when its node is destroyed: the edit service ends an edit whose object goes.</summary>
+/// <summary>
+/// Tells its listeners once when its node is destroyed: the edit service ends an edit whose object goes.
+/// </summary>
 public sealed class DestroyNotifier : Component
 {
     public event Action? Destroyed;

@@ -1,10 +1,10 @@
 using System.Globalization;
 using System.Numerics;
 using Tivra.Engine;
-using Tivra.Foundation;
 using Tivra.Engine.Binding;
 using Tivra.Engine.Physics;
 using Tivra.Engine.Rendering;
+using Tivra.Foundation;
 using static Tivra.Client.Interaction.ITransformHandleLimiter;
 
 namespace Tivra.Client.Interaction;
@@ -368,7 +368,8 @@ public sealed class Edit3DObjectHandler : Component, IEditableTransformHandler
 
     // ----- snapshots
 
-    public void TakeSnapshot() => m_Snapshots.Push(new TransformSnapshot(Node.Position, Node.Rotation, Node.LocalScale));
+    public void TakeSnapshot() =>
+        m_Snapshots.Push(new TransformSnapshot(Node.Position, Node.Rotation, Node.LocalScale));
 
     public void SnapshotBeforeAnyUpdateBegin()
     {

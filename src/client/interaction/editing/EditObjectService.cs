@@ -92,7 +92,9 @@ public sealed class EditObjectService : IDisposable
         return result;
     }
 
-    /// <summary>Completes the running edit with the reason; the window, if given, shows after the edit window.</summary>
+    /// <summary>
+    /// Completes the running edit with the reason; the window, if given, shows after the edit window.
+    /// </summary>
     public void StopEdit(LeaveEditReason reason, IQeltWindow? windowToShow)
     {
         if (m_Running is not { } running)
@@ -112,7 +114,8 @@ public sealed class EditObjectService : IDisposable
         ShowEditWindow(bundle);
         if (bundle.GetUniObject() is { } uniObject && uniObject.Node.IsAlive())
         {
-            m_Notifier = uniObject.Node.GetComponent<DestroyNotifier>() ?? uniObject.Node.AddComponent<DestroyNotifier>();
+            m_Notifier = uniObject.Node.GetComponent<DestroyNotifier>()
+                ?? uniObject.Node.AddComponent<DestroyNotifier>();
             m_Notifier.Destroyed += OnLayoutTargetDestroyed;
         }
     }

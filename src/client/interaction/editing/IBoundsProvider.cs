@@ -3,7 +3,9 @@ using Tivra.Engine.Rendering;
 
 namespace Tivra.Client.Interaction;
 
-/// <summary>The extent an object template declares: a box in the object's own units, and its size in the world.</summary>
+/// <summary>
+/// The extent an object template declares: a box in the object's own units, and its size in the world.
+/// </summary>
 public interface IBoundsProvider
 {
     Bounds TargetBounds { get; }

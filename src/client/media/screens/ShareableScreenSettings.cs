@@ -1,6 +1,8 @@
 namespace Tivra.Client.Media.Screens;
 
-/// <summary>What a shareable screen allows: others sharing onto it, moving what is on it, letterboxed content.</summary>
+/// <summary>
+/// What a shareable screen allows: others sharing onto it, moving what is on it, letterboxed content.
+/// </summary>
 public sealed class ShareableScreenSettings
 {
 #pragma warning disable IDE1006 // given names, set on the template

@@ -13,7 +13,8 @@ public sealed class VideoSetting
     public static SKImage BlackTexture => s_Black ??= CreateBlack();
 
     /// <summary>A one-pixel black texture for screens in the world, shown before the first frame.</summary>
-    public static Texture2D BlackTexture2D => s_BlackTexture is { IsAlive: true } ? s_BlackTexture : s_BlackTexture = Black2D();
+    public static Texture2D BlackTexture2D =>
+        s_BlackTexture is { IsAlive: true } ? s_BlackTexture : s_BlackTexture = Black2D();
 
     // Render
     public Renderer? renderer;

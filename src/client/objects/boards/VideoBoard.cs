@@ -141,7 +141,8 @@ public class VideoBoard : VideoExecutor
             .ToLowerInvariant();
         var mime = extension.Length > 0 && MimeTypeMap.TryGetMimeType(extension, out var type) ? type : "";
         var messenger = Context.Application.GetService<IMessenger>() ?? Messenger.Default;
-        messenger.Publish(new ToggleVideoPlayerMsg(focus.ObjectId, mime, focus.ObjectInfoEdit?.ObjectDescription?.Name, action,
+        messenger.Publish(new ToggleVideoPlayerMsg(focus.ObjectId, mime, focus.ObjectInfoEdit?.ObjectDescription?.Name,
+            action,
             "official", m_ScreenName));
     }
 

@@ -189,7 +189,9 @@ public class ObjectLibraryService : Component
         uniObject.Node.TweenLocalScale(0.1f, 0.5f).OnComplete(() => DestroyObject(uid));
     }
 
-    /// <summary>Notes a change refused for want of the right; the user sees nothing. False, as nothing was saved.</summary>
+    /// <summary>
+    /// Notes a change refused for want of the right; the user sees nothing. False, as nothing was saved.
+    /// </summary>
     public bool OnNoPermissionToUploadToDatabase(UniObject? uniObject)
     {
         Logger.Info("No permission to save or remove " + uniObject?.UID + " in this space's layout.");

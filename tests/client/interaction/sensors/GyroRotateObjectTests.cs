@@ -4,7 +4,9 @@ using Tivra.Engine;
 
 namespace Tivra.Client.Tests.Interaction.Sensors;
 
-/// <summary>The gyroscope turning of a node from scripted readings: signs per axis, ranges, locks, no gyroscope.</summary>
+/// <summary>
+/// The gyroscope turning of a node from scripted readings: signs per axis, ranges, locks, no gyroscope.
+/// </summary>
 public sealed class GyroRotateObjectTests : IDisposable
 {
     private readonly EngineLoop m_Loop = EngineLoop.Create(manualClock: true);

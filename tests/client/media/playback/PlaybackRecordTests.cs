@@ -8,7 +8,13 @@ public sealed class PlaybackRecordTests
     [Fact]
     public void Commands_and_states_are_compact_json_in_field_order_with_enums_as_integers()
     {
-        var command = new PlaybackCommand { Timestamp = 17, Type = CommandType.Seek, SourceHash = "a-b-c", Data = "15000" };
+        var command = new PlaybackCommand
+        {
+            Timestamp = 17,
+            Type = CommandType.Seek,
+            SourceHash = "a-b-c",
+            Data = "15000"
+        };
         Assert.Equal("""{"Timestamp":17,"Type":2,"SourceHash":"a-b-c","Data":"15000"}""", command.ToJson());
         Assert.Equal("""{"Timestamp":0,"Type":3,"SourceHash":"","Data":""}""",
             new PlaybackCommand { Type = CommandType.Stop }.ToJson());
@@ -23,7 +29,8 @@ public sealed class PlaybackRecordTests
                 AnchoredProgress = -3,
             },
         };
-        Assert.Equal("""{"SourceHash":"h","MediaProgressState":{"MediaState":2,"AnchoredTimestamp":5,"AnchoredProgress":-3}}""",
+        Assert.Equal(
+            """{"SourceHash":"h","MediaProgressState":{"MediaState":2,"AnchoredTimestamp":5,"AnchoredProgress":-3}}""",
             state.ToJson());
     }
 
@@ -36,7 +43,11 @@ public sealed class PlaybackRecordTests
         var command = PlaybackCommand.FromJson(new PlaybackCommand { Timestamp = timestamp }.ToJson())!;
         Assert.Equal(timestamp, command.Timestamp);
 
-        var json = new State { SourceHash = "h", MediaProgressState = new() { AnchoredTimestamp = timestamp } }.ToJson();
+        var json = new State
+        {
+            SourceHash = "h",
+            MediaProgressState = new() { AnchoredTimestamp = timestamp }
+        }.ToJson();
         Assert.Equal(timestamp, State.FromJson(json)!.MediaProgressState!.AnchoredTimestamp);
     }
 
@@ -44,7 +55,8 @@ public sealed class PlaybackRecordTests
     public void Missing_members_keep_their_defaults()
     {
         var command = PlaybackCommand.FromJson("""{"Type":1}""")!;
-        Assert.Equal((0UL, CommandType.Pause, "", ""), (command.Timestamp, command.Type, command.SourceHash, command.Data));
+        Assert.Equal((0UL, CommandType.Pause, "", ""),
+            (command.Timestamp, command.Type, command.SourceHash, command.Data));
 
         var state = State.FromJson("""{"SourceHash":"h"}""")!;
         Assert.Equal("h", state.SourceHash);

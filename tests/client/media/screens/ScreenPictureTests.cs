@@ -9,7 +9,9 @@ using Tivra.Engine.Rendering;
 
 namespace Tivra.Client.Tests.Media.Screens;
 
-/// <summary>The small room's two screens drawn in a real window: dark surfaces on the east wall, and one gone.</summary>
+/// <summary>
+/// The small room's two screens drawn in a real window: dark surfaces on the east wall, and one gone.
+/// </summary>
 public sealed class ScreenPictureTests : IDisposable
 {
     private readonly EngineLoop m_Loop = EngineLoop.Create(manualClock: true);

@@ -26,7 +26,8 @@ public sealed class PlatformStub : HttpMessageHandler
 
     /// <summary>A playable answer with progressive formats of the given qualities, expiring at a Unix time.</summary>
     public static string Formats(long expire, params string[] qualities) =>
-        "{\"playabilityStatus\":{\"status\":\"OK\"},\"videoDetails\":{\"videoId\":\"x\",\"viewCount\":\"5000000000\"}," +
+        "{\"playabilityStatus\":{\"status\":\"OK\"}," +
+        "\"videoDetails\":{\"videoId\":\"x\",\"viewCount\":\"5000000000\"}," +
         "\"streamingData\":{\"formats\":[" + string.Join(",", qualities.Select(q =>
             $"{{\"quality\":\"{q}\",\"url\":\"https://videos.tivra.test/media/x/{q}.mp4?expire={expire}&sig=s\"}}")) +
         "]}}";

@@ -157,6 +157,7 @@ public sealed class KaraokeRoomPropertiesTests : IDisposable
         Assert.Equal((true, SetPropertyStatus.Success), (result.IsDone, result.Result));
         Assert.Equal([(RoomPropertyKey.PITCH_OFFSET, (object?)1.5f, true)], m_Changes);
         Assert.Equal(1, m_Initials);
-        Assert.Throws<InvalidCastException>(() => stage.TryGetRoomProperty<string>(RoomPropertyKey.PITCH_OFFSET, out _));
+        Assert.Throws<InvalidCastException>(() => stage.TryGetRoomProperty<string>(RoomPropertyKey.PITCH_OFFSET,
+            out _));
     }
 }

@@ -75,7 +75,9 @@ public sealed class RecordingObjectInfo : IObjectInfoEdit
     public void Dispose() => OnDisposed?.Invoke(this, EventArgs.Empty);
 }
 
-/// <summary>Comment counts by board: records who follows which board and answers counts as the test sets them.</summary>
+/// <summary>
+/// Comment counts by board: records who follows which board and answers counts as the test sets them.
+/// </summary>
 public sealed class CountingComments : CommentServiceDouble
 {
     private readonly Dictionary<string, List<Action<object, int>>> m_Followers = [];

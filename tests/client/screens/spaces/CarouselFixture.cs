@@ -111,7 +111,9 @@ public sealed class CarouselFixture : IDisposable
         ScreenPictures.Draw("screens/carousel", name);
     }
 
-    /// <summary>Serves every video from the clips of <paramref name="decoders"/>, with a cache of this test's own.</summary>
+    /// <summary>
+    /// Serves every video from the clips of <paramref name="decoders"/>, with a cache of this test's own.
+    /// </summary>
     public void UseDecoder(FakeDecoders decoders)
     {
         m_Videos = true;

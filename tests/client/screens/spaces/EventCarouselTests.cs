@@ -188,7 +188,12 @@ public sealed class EventCarouselTests : IDisposable
     public void A_playing_preview_draws_its_frames_with_the_mute_switch_and_a_silent_one_says_so()
     {
         // The silent clip may be fetched as soon as its card exists, before it is scrolled to.
-        var decoders = new FakeDecoders { Frames = 200, HasAudio = true, Silent = { "https://cdn.tivra.test/silent.mp4" } };
+        var decoders = new FakeDecoders
+        {
+            Frames = 200,
+            HasAudio = true,
+            Silent = { "https://cdn.tivra.test/silent.mp4" }
+        };
         m_Fixture.UseDecoder(decoders);
         using var row = new TradeshowInnerHorizontalListViewModel(m_Fixture.Carousel,
             [Event("clip", "https://cdn.tivra.test/clip.mp4"), Event("silent", "https://cdn.tivra.test/silent.mp4")],

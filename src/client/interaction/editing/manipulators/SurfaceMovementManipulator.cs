@@ -1,9 +1,9 @@
 using System.Globalization;
 using System.Numerics;
 using Tivra.Engine;
-using Tivra.Foundation;
 using Tivra.Engine.Physics;
 using Tivra.Engine.Rendering;
+using Tivra.Foundation;
 
 namespace Tivra.Client.Interaction;
 

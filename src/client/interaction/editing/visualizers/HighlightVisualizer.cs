@@ -82,8 +82,10 @@ public sealed class HighlightVisualizer : Component
         switch (m_Type)
         {
             case GeometricType.Box:
-                material.SetColor(cubeWarningHoverColorProperty, isWarning ? cubeWarningHoverColor : cubeNormalHoverColor);
-                material.SetColor(cubeWarningInnerColorProperty, isWarning ? cubeWarningInnerColor : cubeNormalInnerColor);
+                material.SetColor(cubeWarningHoverColorProperty,
+                isWarning ? cubeWarningHoverColor : cubeNormalHoverColor);
+                material.SetColor(cubeWarningInnerColorProperty,
+                    isWarning ? cubeWarningInnerColor : cubeNormalInnerColor);
                 break;
             case GeometricType.Plane:
                 material.SetColor(planeWarningColorPropertyName, isWarning ? planeWarningColor : planeNormalColor);

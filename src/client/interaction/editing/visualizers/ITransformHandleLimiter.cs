@@ -2,7 +2,9 @@ using System.Numerics;
 
 namespace Tivra.Client.Interaction;
 
-/// <summary>Watches a move from its begin: reports a crossed surface, and pushes back a move that ends beyond one.</summary>
+/// <summary>
+/// Watches a move from its begin: reports a crossed surface, and pushes back a move that ends beyond one.
+/// </summary>
 public interface ITransformHandleLimiter
 {
     /// <summary>Where the watched move stands.</summary>

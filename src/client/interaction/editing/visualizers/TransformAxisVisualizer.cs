@@ -1,12 +1,14 @@
 using System.Numerics;
 using Tivra.Engine;
-using Tivra.Foundation;
 using Tivra.Engine.Animation;
 using Tivra.Engine.Rendering;
+using Tivra.Foundation;
 
 namespace Tivra.Client.Interaction;
 
-/// <summary>The gizmo of the axis a slider moves or turns along; it follows the proxy and grows in on first show.</summary>
+/// <summary>
+/// The gizmo of the axis a slider moves or turns along; it follows the proxy and grows in on first show.
+/// </summary>
 public sealed class TransformAxisVisualizer : Component
 {
 #pragma warning disable IDE1006 // given names, set on the template

@@ -43,7 +43,8 @@ public sealed class ValidateYoutubeVideoTask : BlockingTaskBase
 
     private static ILog Logger => s_Logger ??= LogManager.GetLogger(nameof(ValidateYoutubeVideoTask));
 
-    private IUserService? UserService => m_UserService ??= Tivra.Engine.Binding.Context.Application.GetService<IUserService>();
+    private IUserService? UserService =>
+        m_UserService ??= Tivra.Engine.Binding.Context.Application.GetService<IUserService>();
 
     public override void Run()
     {

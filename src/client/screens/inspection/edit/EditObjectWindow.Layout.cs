@@ -60,7 +60,8 @@ public sealed partial class EditObjectWindow
         view.editTransformSubView = Transform(ui);
         view.editTransformSubView.undoButton = view.undoButton;
         view.editTransformSubView.restoreButton = view.restoreButton;
-        var panel = ui.Column(Spacing.Small, header, view.editTransformSubView.Node.GetComponent<VerticalLayoutGroup>()!,
+        var panel = ui.Column(Spacing.Small, header,
+            view.editTransformSubView.Node.GetComponent<VerticalLayoutGroup>()!,
             footer).Named("Panel");
         panel.Node.SetParent(view.Node, worldPositionStays: false);
         panel.Padding = new Padding(Spacing.Medium, Spacing.Medium, Spacing.Small, Spacing.Small);

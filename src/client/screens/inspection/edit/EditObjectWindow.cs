@@ -22,7 +22,9 @@ public sealed partial class EditObjectWindow : Window
 
     public EditObjectSubView Landscape => m_EditObjectSubViewLandscape;
 
-    /// <summary>Shows the portrait copy for portrait, the landscape one otherwise; applied even when unchanged.</summary>
+    /// <summary>
+    /// Shows the portrait copy for portrait, the landscape one otherwise; applied even when unchanged.
+    /// </summary>
     public UIOrientation ScreenOrientation
     {
         get => m_ScreenOrientation;

@@ -8,5 +8,6 @@ namespace Tivra.Client.Screens.Objects.Quiz;
 public sealed class MultipleChoiceEditUIViewViewModel : ViewModelBase
 {
     /// <summary>Takes the callback that answers whether the quiz may be published.</summary>
-    public CommandBase PublishCommand { get; } = new SimpleCommand<Action<bool>?>(static answer => answer?.Invoke(false));
+    public CommandBase PublishCommand { get; } =
+        new SimpleCommand<Action<bool>?>(static answer => answer?.Invoke(false));
 }
