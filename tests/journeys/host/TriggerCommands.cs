@@ -14,7 +14,8 @@ namespace Tivra.Journeys.Host;
 /// </summary>
 public sealed class TriggerCommands
 {
-    public static readonly string[] Ops = ["trigger-watch", "trigger-runs", "animator", "trigger-at", "effect-copies"];
+    public static readonly string[] Ops = ["trigger-watch", "trigger-runs", "animator", "trigger-at", "effect-copies",
+        "effects-shown"];
 
     private readonly Dictionary<string, int> m_Runs = new(StringComparer.Ordinal);
     private readonly HashSet<TriggerEvent> m_Watched = [];
@@ -26,6 +27,8 @@ public sealed class TriggerCommands
         "animator" => AnimatorState(Text(request, "node")),
         "trigger-at" => At(Text(request, "uid")),
         "effect-copies" => EffectCopies(),
+        "effects-shown" => new JsonArray([.. All<UnitHUDSFX>().Where(h => h.IsPlaying)
+            .Select(h => (JsonNode)h.Id)]),
         _ => throw new ArgumentException($"unknown op '{op}'"),
     });
 
