@@ -3,6 +3,7 @@ using Tivra.Client.Services.Flags;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 using Tivra.Engine.UI;
+using Tivra.Foundation;
 
 namespace Tivra.Client.Features.Minigames;
 
@@ -28,6 +29,7 @@ public sealed partial class MiniThrowingGameWindow_Mobile : Window
     internal Node m_SlideFingerHint = null!;
     public float m_ShowSlideFingerDuration = 3f;
 #pragma warning restore IDE1006
+    [LeftUnset("The game that opened the window, taken from its bundle.")]
     private ThrowingGame? m_ThrowingGame;
     private MiniThrowingGameViewModel? m_ViewModel;
 

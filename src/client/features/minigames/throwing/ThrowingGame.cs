@@ -62,6 +62,7 @@ public sealed class ThrowingGame : Component
     private ISpaceCampaignManager? m_Campaigns;
     private IFlagService? m_Flags;
     private IXRDialogService? m_Dialogs;
+    private bool m_Initialized;
 
     public event Action<int>? OnCountdownOneSecond;
 
@@ -87,6 +88,8 @@ public sealed class ThrowingGame : Component
 
     protected override void Start()
     {
+        if (m_Initialized)
+            return;
         var services = Context.Application;
         Initialize(services.GetService<ISpaceCampaignManager>(), services.GetService<IFlagService>(),
             services.GetService<IXRDialogService>());
@@ -95,6 +98,7 @@ public sealed class ThrowingGame : Component
     /// <summary>Takes the services and builds the states; the component's start does it with the room's own.</summary>
     public void Initialize(ISpaceCampaignManager? campaigns, IFlagService? flags, IXRDialogService? dialogs)
     {
+        m_Initialized = true;
         m_Campaigns = campaigns;
         m_Flags = flags;
         m_Dialogs = dialogs;
