@@ -12,7 +12,7 @@ public partial class LeaderboardWindow
     private static LeaderboardWindow Compose(Ui ui) => ui.Window<LeaderboardWindow>(window =>
     {
         window.m_CloseBtn = ui.IconButton("back").Named("Close");
-        window.m_Title = ui.Heading(term: "Leaderboard/Common_Title");
+        window.m_Title = ui.Heading();
         window.m_Information = ui.IconButton("more").Named("Information");
         window.m_ResetButton = ui.IconButton("refresh").Named("Reset");
         window.m_ShareLinkButton = ui.IconButton("share").Named("ShareLink");

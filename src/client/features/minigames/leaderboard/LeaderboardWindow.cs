@@ -1,6 +1,7 @@
 using Tivra.Client.App.Infrastructure.Dialogs;
 using Tivra.Client.Services.Leaderboard;
 using Tivra.Client.UI.Framework;
+using Tivra.Engine;
 using Tivra.Engine.Binding;
 using Tivra.Engine.UI;
 using Tivra.Foundation;
@@ -16,8 +17,8 @@ public partial class LeaderboardWindow : Window
     public const string AssetKey = "UI/Mobile/Windows/LeaderboardWindow";
 
 #pragma warning disable IDE1006 // given names
-    internal LeaderboardSubView? m_PortraitView;
-    internal LeaderboardSubView? m_LandscapeView;
+    internal LeaderboardSubView m_PortraitView = null!;
+    internal LeaderboardSubView m_LandscapeView = null!;
     internal Label m_Title = null!;
     internal Button m_CloseBtn = null!;
     internal Button m_Information = null!;
@@ -28,11 +29,13 @@ public partial class LeaderboardWindow : Window
 
     public LeaderboardSubViewViewModel? ViewModel => m_ViewModel;
 
-    public LeaderboardSubView? PortraitView => m_PortraitView;
+    public LeaderboardSubView PortraitView => m_PortraitView;
 
-    public LeaderboardSubView? LandscapeView => m_LandscapeView;
+    public LeaderboardSubView LandscapeView => m_LandscapeView;
 
     public Button CloseButton => m_CloseBtn;
+
+    public Label TitleText => m_Title;
 
     public Button ResetButton => m_ResetButton;
 
@@ -53,12 +56,14 @@ public partial class LeaderboardWindow : Window
         var services = Context.Application;
         m_ViewModel = new LeaderboardSubViewViewModel(setting, services.GetService<IXRDialogService>(),
             services.GetService<ISpaceCampaignManager>(), services.GetService<ILeaderboardService>());
-        m_PortraitView?.Bind(m_ViewModel);
-        m_LandscapeView?.Bind(m_ViewModel);
+        m_PortraitView.Bind(m_ViewModel);
+        m_LandscapeView.Bind(m_ViewModel);
         DataContext = m_ViewModel;
         var set = this.CreateBindingSet<LeaderboardWindow, LeaderboardSubViewViewModel>();
         set.Bind(m_CloseBtn).For(v => v.Clicked).To(vm => vm.CloseWindowCmd);
-        set.Bind(m_Title).For(v => v.Value).To(vm => vm.Title);
+        // Until the ranking names itself the window says what it is.
+        set.Bind(m_Title).For(v => v.Value).To(vm => vm.Title,
+            title => string.IsNullOrEmpty(title) ? Terms.Translate("Leaderboard/Common_Title") : title);
         set.Bind().For(v => v.Close).To(vm => vm.CloseWindowRequest);
         set.Bind(m_Information).For(v => v.Clicked).To(vm => vm.ShowInfoCmd);
         set.Bind(m_Information.Node).For<bool>((node, on) => node.SetActive(on)).To(vm => vm.EnableInfoButton);
@@ -73,8 +78,8 @@ public partial class LeaderboardWindow : Window
     /// <summary>Shows the page of the orientation: the upright one only when upright.</summary>
     public virtual void OnScreenOrientationChanged(UIOrientation orientation)
     {
-        m_PortraitView?.Node.SetActive(orientation == UIOrientation.Portrait);
-        m_LandscapeView?.Node.SetActive(orientation != UIOrientation.Portrait);
+        m_PortraitView.Node.SetActive(orientation == UIOrientation.Portrait);
+        m_LandscapeView.Node.SetActive(orientation != UIOrientation.Portrait);
     }
 
     public virtual void Close(object? sender, InteractionEventArgs args) => UIManager.Instance?.ShowRootWindow();

@@ -1,0 +1,50 @@
+using Tivra.Client.Features.Minigames;
+using Tivra.Client.Services.Flags;
+using Tivra.Client.Services.Leaderboard;
+using Tivra.Client.Tests.Screens;
+using Tivra.Client.Tests.Screens.Places;
+
+namespace Tivra.Client.Tests.Features.Minigames;
+
+/// <summary>The leaderboard window over the real server's seeded basketball ranking.</summary>
+public sealed class LeaderboardWindowTests : IAsyncLifetime
+{
+    private const string Ranking = "bbt1_Basketball_Tournament_Leaderboard";
+    private readonly PlacesWorld m_World = new();
+
+    public Task InitializeAsync() => m_World.InitializeAsync();
+
+    public Task DisposeAsync() => m_World.DisposeAsync();
+
+    [Fact]
+    public void The_window_lists_the_holders_by_rank_with_the_own_row_and_nobody_in_empty_cells()
+    {
+        var flags = new FlagService();
+        foreach (var (name, score) in new[] { ("Bo", 1200), ("Cy", 7), ("Di", 30) })
+        {
+            m_World.World.SignIn(m_World.World.NewPerson(name));
+            m_World.Run(flags.SetMyFlagValue("bbt1:Final_Score", score).AsTask());
+        }
+        // The signed-in person scores too, and is ranked among them.
+        m_World.World.SignIn(m_World.MeEmail);
+        m_World.Run(flags.SetMyFlagValue("bbt1:Final_Score", 5000).AsTask());
+        new ScreenServices().Add<ILeaderboardService>(new LeaderboardService());
+
+        var bundle = LeaderboardWindow.CreateBundle().SetLeaderboardId(Ranking).SetDisplayMyScore(true)
+            .SetReloadInterval(10);
+        var window = m_World.Show<LeaderboardWindow>(LeaderboardWindow.AssetKey, bundle.Bundle);
+        m_World.World.Until(() => window.ViewModel!.FooterScore.Length == 1);
+        var page = window.PortraitView;
+        // Each cell fills a little after the one before it.
+        m_World.World.Until(() => page.TopView.leaderboardCellViews[2].RankText.Value == "3");
+        Assert.Equal(["Ada", "Bo", "Di"], page.TopView.leaderboardCellViews.Select(c => c.NameText.Value));
+        Assert.Equal(["5,000", "1,200", "30"], page.TopView.leaderboardCellViews.Select(c => c.ScoreText.Value));
+        Assert.Equal("Cy", page.ContentView.leaderboardCellViews[0].NameText.Value);
+        Assert.Equal(("No scores yet. Be the first!", ""),
+            (page.ContentView.leaderboardCellViews[1].NameText.Value, page.ContentView.leaderboardCellViews[1].RankText.Value));
+        Assert.True(page.FooterView.Node.ActiveSelf);
+        Assert.Equal("1", page.FooterView.leaderboardCellViews[0].RankText.Value);
+        Assert.Equal("Hoop shooters", window.TitleText.Value);
+        m_World.Picture("leaderboard-window.png");
+    }
+}
