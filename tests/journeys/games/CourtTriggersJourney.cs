@@ -114,7 +114,8 @@ public sealed class CourtTriggersJourney
         await ana.AskUntil("trigger-runs", r => (int?)r!["court-dais/EnterArea"] >= 1, "the dais's greeting",
             timeout: TimeSpan.FromSeconds(20));
         await ana.Picture("on-dais");
-        await TapWorld(ana, new Vector3(0f, 0.02f, -3f), "the court");
+        // Clear of both avatars, the dais and the stones.
+        await TapWorld(ana, new Vector3(2f, 0.02f, -1f), "the court");
         await ana.AskUntil("trigger-runs", r => (int?)r!["court-dais/ExitArea"] >= 1, "the dais's farewell",
             timeout: TimeSpan.FromSeconds(20));
         await ana.Ask("frames", new JsonObject { ["count"] = 30 });
