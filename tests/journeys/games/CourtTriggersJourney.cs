@@ -51,6 +51,9 @@ public sealed class CourtTriggersJourney
         (float)((((float)sway["phase"]! * SwaySeconds + (roomTime - (double)sway["roomTime"]!)) % SwaySeconds
             + SwaySeconds) % SwaySeconds / SwaySeconds);
 
+    private static string Effect(string socialId) =>
+        $"{{\"HandlerId\":\"{socialId}\",\"sfxKey\":\"GetPoint\",\"duration\":3}}";
+
     private static float Apart(float a, float b) => MathF.Min(MathF.Abs(a - b), 1f - MathF.Abs(a - b));
 
     [Fact]
@@ -59,8 +62,8 @@ public sealed class CourtTriggersJourney
         await using var journey = await Journey.StartAsync("court-triggers");
         var ana = await Joined(journey, await LobbyPeople.AtHome(journey, "ana"));
         var ben = await Joined(journey, await LobbyPeople.AtHome(journey, "ben"));
-        await ana.Ask("add-player");
-        await ben.Ask("add-player");
+        var anaId = (string)(await ana.Ask("add-player"))!["socialId"]!;
+        var benId = (string)(await ben.Ask("add-player"))!["socialId"]!;
         await ana.Ask("frames", new JsonObject { ["count"] = 30 });
         Assert.Equal("Rest", (string)(await Sway(ben))["state"]!);
         await ana.Picture("court");
@@ -94,12 +97,25 @@ public sealed class CourtTriggersJourney
         await ana.Picture("late-ana");
         await ben.Picture("late-ben");
 
+        // An effect payload that does not read, or that names somebody else, shows nothing anywhere; Ana's own does.
+        foreach (var data in new[] { "x", Effect(benId), Effect(anaId) })
+            await ana.Ask("send",
+                new JsonObject { ["key"] = "SFXShow", ["data"] = data, ["target"] = "All", ["to"] = anaId });
+        foreach (var person in new[] { ana, ben })
+        {
+            var shown = await person.AskUntil("effects-shown", e => e!.AsArray().Any(id => (string?)id == anaId),
+                $"Ana's effect at {person.Name}", timeout: TimeSpan.FromSeconds(20));
+            Assert.DoesNotContain(benId, shown!.AsArray().Select(id => (string?)id));
+        }
+        await ben.Picture("effect-over-ana");
+
         var dais = Vector(await ana.Ask("trigger-at", new JsonObject { ["uid"] = "court-dais" }));
         await TapWorld(ana, dais with { Y = 0.02f }, "the dais");
         await ana.AskUntil("trigger-runs", r => (int?)r!["court-dais/EnterArea"] >= 1, "the dais's greeting",
             timeout: TimeSpan.FromSeconds(20));
         await ana.Picture("on-dais");
-        await TapWorld(ana, new Vector3(0f, 0.02f, -3f), "the court");
+        // Clear of both avatars, the dais and the stones.
+        await TapWorld(ana, new Vector3(2f, 0.02f, -1f), "the court");
         await ana.AskUntil("trigger-runs", r => (int?)r!["court-dais/ExitArea"] >= 1, "the dais's farewell",
             timeout: TimeSpan.FromSeconds(20));
         await ana.Ask("frames", new JsonObject { ["count"] = 30 });

@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Tivra.Client.Features.Minigames;
 using Tivra.Client.Interaction;
 using Tivra.Engine;
 using Tivra.Engine.Animation;
@@ -13,7 +14,8 @@ namespace Tivra.Journeys.Host;
 /// </summary>
 public sealed class TriggerCommands
 {
-    public static readonly string[] Ops = ["trigger-watch", "trigger-runs", "animator", "trigger-at"];
+    public static readonly string[] Ops = ["trigger-watch", "trigger-runs", "animator", "trigger-at", "effect-copies",
+        "effects-shown"];
 
     private readonly Dictionary<string, int> m_Runs = new(StringComparer.Ordinal);
     private readonly HashSet<TriggerEvent> m_Watched = [];
@@ -24,6 +26,9 @@ public sealed class TriggerCommands
         "trigger-runs" => Runs(),
         "animator" => AnimatorState(Text(request, "node")),
         "trigger-at" => At(Text(request, "uid")),
+        "effect-copies" => EffectCopies(),
+        "effects-shown" => new JsonArray([.. All<UnitHUDSFX>().Where(h => h.IsPlaying)
+            .Select(h => (JsonNode)h.Id)]),
         _ => throw new ArgumentException($"unknown op '{op}'"),
     });
 
@@ -65,6 +70,10 @@ public sealed class TriggerCommands
             ["color"] = new JsonArray(color.R, color.G, color.B),
         };
     }
+
+    // Every effect object the room's pools have made, idle under a pool or on loan over a player.
+    private static int EffectCopies() =>
+        All<SFXPool>().Sum(pool => pool.Node.Children.Count) + All<UnitHUDSFX>().Count(h => h.IsPlaying);
 
     private static JsonArray At(string uniqueId)
     {

@@ -34,7 +34,7 @@ public sealed class LeaderboardWindowTests : IAsyncLifetime
             .SetReloadInterval(10);
         var window = m_World.Show<LeaderboardWindow>(LeaderboardWindow.AssetKey, bundle.Bundle);
         m_World.World.Until(() => window.ViewModel!.FooterScore.Length == 1);
-        var page = window.PortraitView!;
+        var page = window.PortraitView;
         // Each cell fills a little after the one before it.
         m_World.World.Until(() => page.TopView.leaderboardCellViews[2].RankText.Value == "3");
         Assert.Equal(["Ada", "Bo", "Di"], page.TopView.leaderboardCellViews.Select(c => c.NameText.Value));

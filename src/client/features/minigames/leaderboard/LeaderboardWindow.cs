@@ -17,8 +17,8 @@ public partial class LeaderboardWindow : Window
     public const string AssetKey = "UI/Mobile/Windows/LeaderboardWindow";
 
 #pragma warning disable IDE1006 // given names
-    internal LeaderboardSubView? m_PortraitView;
-    internal LeaderboardSubView? m_LandscapeView;
+    internal LeaderboardSubView m_PortraitView = null!;
+    internal LeaderboardSubView m_LandscapeView = null!;
     internal Label m_Title = null!;
     internal Button m_CloseBtn = null!;
     internal Button m_Information = null!;
@@ -29,9 +29,9 @@ public partial class LeaderboardWindow : Window
 
     public LeaderboardSubViewViewModel? ViewModel => m_ViewModel;
 
-    public LeaderboardSubView? PortraitView => m_PortraitView;
+    public LeaderboardSubView PortraitView => m_PortraitView;
 
-    public LeaderboardSubView? LandscapeView => m_LandscapeView;
+    public LeaderboardSubView LandscapeView => m_LandscapeView;
 
     public Button CloseButton => m_CloseBtn;
 
@@ -56,8 +56,8 @@ public partial class LeaderboardWindow : Window
         var services = Context.Application;
         m_ViewModel = new LeaderboardSubViewViewModel(setting, services.GetService<IXRDialogService>(),
             services.GetService<ISpaceCampaignManager>(), services.GetService<ILeaderboardService>());
-        m_PortraitView?.Bind(m_ViewModel);
-        m_LandscapeView?.Bind(m_ViewModel);
+        m_PortraitView.Bind(m_ViewModel);
+        m_LandscapeView.Bind(m_ViewModel);
         DataContext = m_ViewModel;
         var set = this.CreateBindingSet<LeaderboardWindow, LeaderboardSubViewViewModel>();
         set.Bind(m_CloseBtn).For(v => v.Clicked).To(vm => vm.CloseWindowCmd);
@@ -78,8 +78,8 @@ public partial class LeaderboardWindow : Window
     /// <summary>Shows the page of the orientation: the upright one only when upright.</summary>
     public virtual void OnScreenOrientationChanged(UIOrientation orientation)
     {
-        m_PortraitView?.Node.SetActive(orientation == UIOrientation.Portrait);
-        m_LandscapeView?.Node.SetActive(orientation != UIOrientation.Portrait);
+        m_PortraitView.Node.SetActive(orientation == UIOrientation.Portrait);
+        m_LandscapeView.Node.SetActive(orientation != UIOrientation.Portrait);
     }
 
     public virtual void Close(object? sender, InteractionEventArgs args) => UIManager.Instance?.ShowRootWindow();

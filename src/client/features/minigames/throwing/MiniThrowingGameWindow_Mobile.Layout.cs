@@ -1,0 +1,75 @@
+using Tivra.Engine;
+using Tivra.Engine.UI;
+
+namespace Tivra.Client.Features.Minigames;
+
+public sealed partial class MiniThrowingGameWindow_Mobile
+{
+    [Template(ASSET_KEY)]
+    private static MiniThrowingGameWindow_Mobile Compose(Ui ui) => ui.Window<MiniThrowingGameWindow_Mobile>(window =>
+    {
+        window.m_LeaveButton = ui.IconButton("close").Named("Leave");
+        window.m_ScoreText = ui.Display(text: "0");
+        window.m_TimerText = ui.Heading();
+        window.m_Hint = ui.Label();
+        window.m_Hint.Alignment = TextAnchor.MiddleCenter;
+        window.m_PointHintText = ui.Caption();
+        window.m_PointHintText.Alignment = TextAnchor.MiddleCenter;
+        window.m_FloatingText = ui.Heading();
+        window.m_FloatingText.Alignment = TextAnchor.MiddleCenter;
+        window.m_FloatingText.Color = ui.Theme.Accent;
+        var slide = ui.Caption(term: "ContestGame/Basketball_Slide_Hint");
+        slide.Alignment = TextAnchor.MiddleCenter;
+        window.m_SlideFingerHint = slide.Node;
+        var header = ui.Row(Spacing.Medium, window.m_LeaveButton, window.m_TimerText.Wide(), window.m_ScoreText);
+        header.ChildAlignment = TextAnchor.MiddleLeft;
+        var play = ui.DarkPanel(header, window.m_Hint, window.m_PointHintText, slide, window.m_FloatingText)
+            .Named("PlayMode");
+        window.m_PlayModePanel = play.Node;
+        window.m_ScoreResultView = ScorePanel(ui);
+        var column = ui.Column(Spacing.Large, play, window.m_ScoreResultView);
+        column.ChildAlignment = TextAnchor.UpperCenter;
+        return column;
+    });
+
+    // The result: a frame by the score's style, the two scores, and buttons to the leaderboard and back.
+    private static ScoreResultView ScorePanel(Ui ui)
+    {
+        var title = ui.Heading();
+        title.Alignment = TextAnchor.MiddleCenter;
+        var description = ui.Label();
+        description.Alignment = TextAnchor.MiddleCenter;
+        var thisTurn = ui.Display();
+        var best = ui.Display();
+        var thisTurnGroup = ui.Column(Spacing.Small, ui.Caption(term: "ContestGame/Result_ThisTurn"), thisTurn);
+        var bestGroup = ui.Column(Spacing.Small, ui.Caption(term: "ContestGame/Result_Best"), best);
+        var gold = ui.Caption(term: "ContestGame/Result_Gold").Named("OutlineGold");
+        gold.Color = ui.Theme.Accent;
+        gold.Alignment = TextAnchor.MiddleCenter;
+        var normal = ui.Node("OutlineNormal");
+        var goldButton = ui.PrimaryButton(term: "ContestGame/Result_Leaderboard").Named("LeaderboardGold");
+        var normalButton = ui.SecondaryButton(term: "ContestGame/Result_Leaderboard").Named("LeaderboardNormal");
+        var close = ui.SecondaryButton(term: "Common/Close").Named("CloseResult");
+        var scores = ui.Column(Spacing.Medium, gold, title, description,
+            ui.Row(Spacing.Large, thisTurnGroup, bestGroup), goldButton, normalButton, close);
+        scores.Node.Name = "ScorePanel";
+        var loading = ui.Label(term: "ContestGame/Result_Loading");
+        loading.Alignment = TextAnchor.MiddleCenter;
+        var panel = ui.Panel(scores, loading).Named("ScoreResult");
+        normal.SetParent(panel.Node);
+        var view = panel.Node.AddComponent<ScoreResultView>();
+        view.m_OutlineGold = gold.Node;
+        view.m_OutlineNormal = normal;
+        view.m_TitleTxt = title;
+        view.m_DescriptionTxt = description;
+        view.m_ThisTurnHighestScoreTxt = thisTurn;
+        view.m_FinalHighestScoreTxt = best;
+        view.m_CloseBtn = close;
+        view.m_ShowLeaderboardGoldBtn = goldButton;
+        view.m_ShowLeaderboardNormalBtn = normalButton;
+        view.m_ThisTurnScoreGroup = thisTurnGroup.Node;
+        view.m_ScorePanel = scores.Node;
+        view.m_LoadingPanel = loading.Node;
+        return view;
+    }
+}

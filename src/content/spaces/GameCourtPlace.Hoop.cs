@@ -1,0 +1,121 @@
+using System.Numerics;
+using Tivra.Client.App.Shell.Startup;
+using Tivra.Client.Features.Minigames;
+using Tivra.Client.Interaction;
+using Tivra.Engine;
+using Tivra.Engine.Physics;
+using Tivra.Engine.Rendering;
+
+namespace Tivra.Content.Spaces;
+
+public static partial class GameCourtPlace
+{
+    public const string HoopId = "court-hoop";
+    public const float RimHeight = 3.05f;
+    public const float RimRadius = 0.23f;
+
+    private static readonly Color s_Board = Color.FromHex("#F7F4EE");
+    private static readonly Color s_Rim = Color.FromHex("#E4572E");
+    private static readonly Color s_Ball = Color.FromHex("#E08A2C");
+    private static readonly Color s_Pole = Color.FromHex("#4B5563");
+
+    // The hoop set: a pole with its board and rim, the net, the scoring volume under the rim, the ball template
+    // and its spawner, the close-up camera and the throwing surface, and the game that runs them. A tap on the
+    // board starts the game on this device only.
+    static partial void BuildHoop(Vector3 at)
+    {
+        var mesh = new PlaceMesh()
+            .Box(new Vector3(0f, 1.6f, 0.45f), new Vector3(0.14f, 3.2f, 0.14f), s_Pole)
+            .Box(new Vector3(0f, 3.35f, 0.3f), new Vector3(1.8f, 1.05f, 0.06f), s_Board)
+            .Box(new Vector3(0f, 3.22f, 0.265f), new Vector3(0.6f, 0.45f, 0.01f), s_Rim);
+        var root = PlaceKit.Draw("Hoop", mesh, at, 180f);
+        var board = new Node("Hoop Board", root) { LocalPosition = new Vector3(0f, 3.35f, 0.3f) };
+        board.Layer = PlaceKit.WallLayer;
+        board.AddComponent<BoxCollider>().Size = new Vector3(1.8f, 1.05f, 0.06f);
+        var rimCenter = new Vector3(0f, RimHeight, 0f);
+        Rim(root, rimCenter);
+        var net = PlaceKit.Draw("Hoop Net", new PlaceMesh()
+            .Cylinder(rimCenter - new Vector3(0f, 0.4f, 0f), RimRadius * 0.75f, 0.4f, s_Board, 16).Build("Net"),
+            Vector3.Zero, 0f, root);
+        net.LocalPosition = Vector3.Zero;
+
+        var score = new Node("Hoop Score", root) { LocalPosition = rimCenter - new Vector3(0f, 0.18f, 0f) };
+        var volume = score.AddComponent<BoxCollider>();
+        volume.Size = new Vector3(RimRadius * 1.2f, 0.1f, RimRadius * 1.2f);
+        volume.IsTrigger = true;
+        var detector = score.AddComponent<ThrowableTriggerDetector>();
+
+        var ball = Ball(root);
+        var shooting = new Node("Shooting Point", root) { LocalPosition = new Vector3(0f, 1.6f, -4.2f) };
+        var spawner = root.AddComponent<ThrowableSpawner>();
+        spawner.m_Template = ball;
+        spawner.m_ShootingPoint = shooting;
+
+        var eye = new Node("Hoop Camera", root) { LocalPosition = new Vector3(0f, 2.0f, -6.2f) };
+        eye.LookAt(root.TransformPoint(new Vector3(0f, 2.8f, 0f)));
+        var camera = eye.AddComponent<Camera>();
+        camera.FieldOfView = 50f;
+        camera.Enabled = false;
+        var surface = new Node("Throwing Surface", root);
+        var swipes = surface.AddComponent<ThrowingSurface>();
+        swipes.m_FocusCamera = camera;
+        swipes.m_Spawner = spawner;
+
+        var game = root.AddComponent<ThrowingGame>();
+        game.m_BonusTimeStages = [new BonusTimeStage(30, 1), new BonusTimeStage(10, 2)];
+        game.m_ResultScoreRange =
+        [
+            new ScoreRangeResult(0, new ScoreUIInfo()),
+            new ScoreRangeResult(10, new ScoreUIInfo { m_TitleTerm = "ContestGame/Result_Title_Good" }),
+            new ScoreRangeResult(20, new ScoreUIInfo
+            {
+                m_TitleTerm = "ContestGame/Result_Title_Gold", m_ViewStyle = ScoreResultView.UIStyle.Gold,
+            }),
+        ];
+        game.m_FocusCamera = camera;
+        game.m_ObjectForInteraction = surface;
+        game.m_ThrowableTriggerDetector = detector;
+        game.m_ThrowableSpawner = spawner;
+        var effect = root.AddComponent<ThrowingGameUnitHudSFX>();
+        game.OnGetPoint.AddPersistent(effect, (e, _) => e.ShowResultVFX(), nameof(ThrowingGameUnitHudSFX.ShowResultVFX));
+
+        var tap = TriggerCollider(root, "Hoop Trigger", HoopId, LayerDefinition.Trigger, new Vector3(0f, 3.3f, 0.2f),
+            new Vector3(1.9f, 1.3f, 0.4f));
+        var trigger = tap.AddComponent<TriggerEvent>();
+        trigger.m_Condition = ConditionType.Click;
+        trigger.m_ColliderData = tap.GetComponent<TriggerColliderData>();
+        trigger.m_Event.AddPersistent(game, g => g.StartToPlay(), nameof(ThrowingGame.StartToPlay));
+    }
+
+    // A ring of short static boxes: balls bounce off the metal and drop through the middle.
+    private static void Rim(Node root, Vector3 center)
+    {
+        PlaceKit.Draw("Hoop Rim", new PlaceMesh()
+            .Cylinder(center - new Vector3(0f, 0.015f, 0f), RimRadius + 0.015f, 0.03f, s_Rim, 20).Build("Rim"),
+            Vector3.Zero, 0f, root).LocalPosition = Vector3.Zero;
+        const int Pieces = 12;
+        for (var i = 0; i < Pieces; i++)
+        {
+            var angle = i * MathF.Tau / Pieces;
+            var piece = new Node("Rim Piece", root)
+            {
+                LocalPosition = center + new Vector3(MathF.Cos(angle), 0f, MathF.Sin(angle)) * RimRadius,
+                LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, -angle),
+            };
+            piece.AddComponent<BoxCollider>().Size = new Vector3(0.03f, 0.03f, 0.13f);
+        }
+    }
+
+    private static Node Ball(Node root)
+    {
+        var ball = PlaceKit.Draw("Ball", new PlaceMesh()
+            .Ellipsoid(Vector3.Zero, new Vector3(0.12f, 0.12f, 0.12f), s_Ball, 12, 8).Build("Ball"), Vector3.Zero, 0f,
+            root);
+        ball.AddComponent<SphereCollider>().Radius = 0.12f;
+        var body = ball.AddComponent<Rigidbody>();
+        body.Mass = 0.6f;
+        ball.AddComponent<Throwable>();
+        ball.SetActive(false);
+        return ball;
+    }
+}

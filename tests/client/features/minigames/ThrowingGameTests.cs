@@ -1,0 +1,159 @@
+using Newtonsoft.Json.Linq;
+using Qelt.GameServer.Model;
+using Tivra.Client.Features.Minigames;
+using Tivra.Client.Services.Campaign;
+using Tivra.Client.Services.Flags;
+using Tivra.Client.Space;
+using Tivra.Client.Tests.Screens.Places;
+using Tivra.Client.UI.Framework;
+using Tivra.Engine;
+using CampaignRecord = Tivra.Client.Services.Campaign.Campaign;
+
+namespace Tivra.Client.Tests.Features.Minigames;
+
+/// <summary>The throwing game's turns against the real server's flags, driven frame by frame.</summary>
+public sealed class ThrowingGameTests : IAsyncLifetime
+{
+    private readonly PlacesWorld m_World = new();
+    private readonly Running m_Campaigns = new(Child());
+    private readonly FlagService m_Flags = new();
+    private readonly List<int> m_Ticks = [];
+    private readonly List<ScoreUIInfo?> m_Results = [];
+    private ThrowingGame m_Game = null!;
+
+    public async Task InitializeAsync()
+    {
+        await m_World.InitializeAsync();
+        var hoop = new Node("Hoop");
+        m_Game = hoop.AddComponent<ThrowingGame>();
+        m_Game.m_BonusTimeStages = [new BonusTimeStage(30, 1), new BonusTimeStage(10, 2)];
+        m_Game.m_ResultScoreRange =
+        [
+            new ScoreRangeResult(0, new ScoreUIInfo { m_TitleTerm = "Low" }),
+            new ScoreRangeResult(10, new ScoreUIInfo { m_TitleTerm = "Mid" }),
+            new ScoreRangeResult(20, new ScoreUIInfo { m_TitleTerm = "Gold", m_ViewStyle = ScoreResultView.UIStyle.Gold }),
+        ];
+        m_Game.Initialize(m_Campaigns, m_Flags, m_World.Dialogs);
+        m_Game.OnCountdownOneSecond += m_Ticks.Add;
+        m_Game.OnFinishScoreUpdate += m_Results.Add;
+    }
+
+    public Task DisposeAsync() => m_World.DisposeAsync();
+
+    [Fact]
+    public void Baskets_score_by_the_stage_of_their_tick_and_the_best_turn_is_kept_as_the_final_flag()
+    {
+        m_Game.StartToPlay();
+        Assert.Contains("ShowOneButtonDialog", m_World.Dialogs.Names);
+        Assert.Equal(MiniGameStateName.GameMode, m_Game.ActiveState);
+
+        StepUntil(() => m_Ticks.Contains(25));
+        m_Game.OnHitTarget(Ball());
+        var twice = Ball();
+        StepUntil(() => m_Ticks.Contains(11));
+        m_Game.OnHitTarget(twice);
+        m_Game.OnHitTarget(twice);
+        StepUntil(() => m_Ticks.Contains(10));
+        Assert.Equal(2, m_Game.Score);
+        m_Game.OnHitTarget(Ball());
+        Assert.Equal(4, m_Game.Score);
+        var hud = Assert.IsType<MiniThrowingGameWindow_Mobile>(UIManager.Instance!.GetCurrentWindow()?.View);
+        Assert.Equal("4", hud.ScoreText.Value);
+
+        StepUntil(() => m_Results.Count == 1);
+        Assert.Equal([30, 0], new[] { m_Ticks[0], m_Ticks[^1] });
+        Assert.Equal("Low", m_Results[0]!.TitleTerm);
+        Assert.Equal((4, 4), (Flag("ThisTurn_Score"), Flag("Final_Score")));
+        m_Game.OnHitTarget(Ball());
+        Assert.Equal(4, m_Game.Score);
+
+        // A worse second turn is stored as this turn's and leaves the best.
+        m_Game.GoToWaitForClick();
+        m_Game.StartToPlay();
+        StepUntil(() => m_Ticks.Count(t => t == 30) == 2);
+        m_Game.OnHitTarget(Ball());
+        m_Game.FinishGame();
+        StepUntil(() => m_Results.Count == 2);
+        Assert.Equal((1, 4, 4), (Flag("ThisTurn_Score"), Flag("Final_Score"), Flag("PrevTurn_Score")));
+    }
+
+    [Fact]
+    public void A_campaign_ending_during_play_ends_the_game_without_writing_the_turn()
+    {
+        m_Game.StartToPlay();
+        StepUntil(() => m_Ticks.Contains(28));
+        m_Game.OnHitTarget(Ball());
+        m_Campaigns.Finish(new CampaignImpl(new CampaignData("other", parentId: "Basketball_Tournament")));
+        Assert.Equal(MiniGameStateName.GameMode, m_Game.ActiveState);
+
+        m_Campaigns.Finish(m_Campaigns.Active!);
+        Assert.Equal(MiniGameStateName.ShowResult, m_Game.ActiveState);
+        Assert.True(m_Game.IsCampaignFinish);
+        Assert.Equal("Low", m_Results.Single()!.TitleTerm);
+        m_World.Step(30);
+        Assert.Equal(0, Flag("ThisTurn_Score"));
+    }
+
+    private void StepUntil(Func<bool> done)
+    {
+        // Each frame is a twentieth of a second of game time; the server's answers take real time.
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (!done() && clock.Elapsed < TimeSpan.FromSeconds(30))
+        {
+            m_World.World.Loop.Step(0.05f);
+            Thread.Sleep(2);
+        }
+        Assert.True(done(), "the game did not get there in time");
+    }
+
+    private int Flag(string refId) =>
+        m_World.Run(m_Flags.GetMyFlagValue("bbt1:" + refId).AsTask())?.Value ?? 0;
+
+    private static Throwable Ball() => new Node("Ball").AddComponent<Throwable>();
+
+    private static CampaignImpl Child() => new(new CampaignData("bbt1", "Cup", DateTime.UtcNow.AddDays(-1),
+        DateTime.UtcNow.AddDays(1), "Basketball_Tournament",
+        clientRule: new() { ["campaign_flag_auto"] = new JArray("PrevTurn_Score", "ThisTurn_Score", "Final_Score") },
+        rankings: new() { ["Basketball_Tournament_Leaderboard"] = new CampaignRankingInfo("Basketball_Tournament_Leaderboard") }));
+
+    private sealed class Running(CampaignRecord active) : ISpaceCampaignManager
+    {
+        public CampaignRecord? Active { get; private set; } = active;
+
+        public event Action<CampaignRecord>? OnCampaignStart;
+        public event Action<CampaignRecord>? OnCampaignFinish;
+
+        public void Finish(CampaignRecord campaign)
+        {
+            if (campaign == Active)
+                Active = null;
+            OnCampaignFinish?.Invoke(campaign);
+            _ = OnCampaignStart;
+        }
+
+        public void Initialize(SpaceInfo? spaceInfo)
+        {
+        }
+
+        public bool IsAnyCampaignActive(string rootCampaignId) => Active is not null;
+
+        public CampaignRecord? GetActiveCampaign(string rootCampaignId) => Active;
+
+        public bool TryGetNextCampaign(string rootCampaignId, out CampaignRecord? nextCampaign)
+        {
+            nextCampaign = null;
+            return false;
+        }
+
+        public LeaderboardId GetCampaignLeaderboardId(string rootCampaignId, string refId) => default;
+
+        public string? GetCampaignFlagName(string rootCampaignId, string flagRefId) =>
+            Active?.GetFlags() is { } flags && flags.TryGetValue(flagRefId, out var name) ? name : null;
+
+        public IEnumerable<string> GetRootCampaignIds() => ["Basketball_Tournament"];
+
+        public void Dispose()
+        {
+        }
+    }
+}
