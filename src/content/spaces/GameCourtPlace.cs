@@ -1,6 +1,8 @@
 using System.Numerics;
 using Tivra.Client.App.Shell.Startup;
+using Tivra.Client.Features.Minigames;
 using Tivra.Client.Interaction;
+using Tivra.Client.Room.Subtitles;
 using Tivra.Client.UI.Dialogs;
 using Tivra.Engine;
 using Tivra.Engine.Animation;
@@ -32,6 +34,19 @@ public static partial class GameCourtPlace
 
     public static readonly Vector3 LanternAt = new(-4f, 0f, 2f);
     public static readonly Vector3 DaisAt = new(4f, 0f, 2f);
+    public static readonly Vector3 TourAt = new(-6f, 0f, -3f);
+    public static readonly Vector3 FountainAt = new(-11f, 0f, 4f);
+    public static readonly Vector3 CheerStoneAt = new(6f, 0f, -3f);
+
+    public const string TourId = "court-tour";
+    public const string TourStatusKey = "court-tour";
+    public const string TourOn = "on";
+    public const string TourEndNarrative = "court-tour-end";
+    public const string CheerStoneId = "court-cheer";
+
+    /// <summary>The guided tour's subtitle terms, in the order they show.</summary>
+    public static readonly string[] TourLines = ["Court/Tour1", "Court/Tour2", "Court/Tour3"];
+    public const double TourSeconds = 12d;
 
     private static readonly Color s_Court = Color.FromHex("#C9774A");
     private static readonly Color s_Line = Color.FromHex("#F4EEE2");
@@ -50,6 +65,8 @@ public static partial class GameCourtPlace
         Walls();
         Lantern(LanternAt);
         Dais(DaisAt);
+        Tour(TourAt, Fountain(FountainAt));
+        CheerStone(CheerStoneAt);
         BuildHoop(new Vector3(0f, 0f, 10f));
         BuildGong(new Vector3(9f, 0f, 7f));
         BuildMoreGames();
@@ -193,6 +210,86 @@ public static partial class GameCourtPlace
             trigger.m_ColliderData = data;
             trigger.m_Event.AddPersistent(toast, a => a.DoAction(), nameof(ShowUIAction.DoAction));
         }
+    }
+
+    // A guide's post: a tap starts the tour for the whole room through a room status, so whoever joins later sees
+    // it at the same point; its subtitles show on each device, and its end lights the fountain a second later.
+    private static void Tour(Vector3 at, Renderer water)
+    {
+        var post = new PlaceMesh()
+            .Cylinder(Vector3.Zero, 0.08f, 1.3f, s_Wood, 10)
+            .Box(new Vector3(0f, 1.4f, 0f), new Vector3(0.6f, 0.4f, 0.06f), Color.FromHex("#3E6FB0"));
+        var root = PlaceKit.Draw("Guide Post", post, at);
+        var tap = TriggerCollider(root, "Guide Post Trigger", TourId, LayerDefinition.Trigger,
+            new Vector3(0f, 1.2f, 0f), new Vector3(0.8f, 0.9f, 0.5f));
+        var trigger = tap.AddComponent<TriggerEvent>();
+        trigger.m_Condition = ConditionType.Click;
+        trigger.m_NeedSync = true;
+        trigger.m_ColliderData = tap.GetComponent<TriggerColliderData>();
+        var start = tap.AddComponent<SetSyncStatusAction>();
+        start.m_StatusKey = TourStatusKey;
+        start.m_StatusValue = TourOn;
+        trigger.m_Event.AddPersistent(start, a => a.DoAction(), nameof(SetSyncStatusAction.DoAction));
+
+        var guide = new Node("Tour", root);
+        var asset = new TimelineAsset("Court Tour") { FixedDuration = TourSeconds };
+        for (var i = 0; i < TourLines.Length; i++)
+            asset.Markers.Add(new SubtitleMarker(0.5 + i * 3.5) { m_Text = TourLines[i] });
+        asset.Markers.Add(new SubtitleMarker(TourSeconds - 1.2) { m_IsEndText = true });
+        asset.Markers.Add(new SubtitleMarker(TourSeconds - 0.1) { m_IsEndTimeline = true });
+        var director = guide.AddComponent<TimelineDirector>();
+        director.Asset = asset;
+        guide.AddComponent<SubtitleMarkerReciver>();
+        var end = guide.AddComponent<NarrativeEvent>();
+        end.m_PlayableAsset = asset;
+        end.NarrativeID = TourEndNarrative;
+        var play = guide.AddComponent<PlayPlayableTimelineAction>();
+        play.m_PlayableDirector = director;
+        var watcher = guide.AddComponent<SyncStatusChangedEvent>();
+        watcher.m_StatusKey = TourStatusKey;
+        var binding = new StatusBindingEvent { StatusValue = TourOn };
+        binding.TriggerEvent.AddPersistent(play, (a, s) => a.DoAction(s), nameof(PlayPlayableTimelineAction.DoAction));
+        watcher.m_StatusBindingEvents = [binding];
+
+        var light = water.Node.AddComponent<ChangeMaterialColorAction>();
+        light.m_Renderer = water;
+        light.m_Color = Color.FromHex("#7FE3FF");
+        var receiver = water.Node.AddComponent<NarrativeReceiver>();
+        var reaction = new NarrativeEventInfo { EventDelayTime = 1f };
+        reaction.Event.AddPersistent(light, a => a.DoAction(), nameof(ChangeMaterialColorAction.DoAction));
+        receiver.m_NarrativeEvents[TourEndNarrative] = reaction;
+    }
+
+    // A round basin whose water the tour's end lights.
+    private static Renderer Fountain(Vector3 at)
+    {
+        var basin = new PlaceMesh()
+            .Turned(Vector3.Zero, 0.5f, t => 1.3f - t * 0.1f, Color.FromHex("#B8B1A3"), 24)
+            .Cylinder(new Vector3(0f, 0.9f, 0f), 0.12f, 0.5f, Color.FromHex("#B8B1A3"), 10);
+        var root = PlaceKit.Obstacle("Fountain", basin, at);
+        var water = PlaceKit.Draw("Fountain Water",
+            new PlaceMesh().Cylinder(new Vector3(0f, 0.42f, 0f), 1.15f, 0.03f, Color.White, 24).Build("Water"),
+            Vector3.Zero, 0f, root);
+        var renderer = water.GetComponent<MeshRenderer>()!;
+        renderer.SharedMaterial!.Color = Color.FromHex("#3F7FA8");
+        return renderer;
+    }
+
+    // A small stone: a tap shows a cheer over the one who tapped, for everybody in the room.
+    private static void CheerStone(Vector3 at)
+    {
+        var stone = new PlaceMesh().Ellipsoid(new Vector3(0f, 0.3f, 0f), new Vector3(0.45f, 0.3f, 0.4f),
+            Color.FromHex("#C05299"), 12, 8);
+        var root = PlaceKit.Draw("Cheer Stone", stone, at);
+        var tap = TriggerCollider(root, "Cheer Stone Trigger", CheerStoneId, LayerDefinition.Trigger,
+            new Vector3(0f, 0.3f, 0f), new Vector3(0.9f, 0.6f, 0.8f));
+        var trigger = tap.AddComponent<TriggerEvent>();
+        trigger.m_Condition = ConditionType.Click;
+        trigger.m_ColliderData = tap.GetComponent<TriggerColliderData>();
+        var cheer = tap.AddComponent<UnitHUDSFXAction>();
+        cheer.sfxKey = RoomEffects.Cheer;
+        cheer.duration = 2f;
+        trigger.m_Event.AddPersistent(cheer, a => a.DoAction(), nameof(UnitHUDSFXAction.DoAction));
     }
 
     /// <summary>

@@ -28,6 +28,12 @@ internal sealed class Crowd : IDisposable
 
     public int Count => m_Members.Count;
 
+    /// <summary>Runs with every step of the crowd, between its walkers' frames.</summary>
+    public Action? OnStep { get; set; }
+
+    /// <summary>The members' room clients, in the order they joined.</summary>
+    public IReadOnlyList<RoomClient> Members => m_Members;
+
     /// <summary>Brings the crowd to <paramref name="count"/> people, each in the room with a walking player.</summary>
     public void GrowTo(int count)
     {
@@ -108,6 +114,7 @@ internal sealed class Crowd : IDisposable
     private void Step()
     {
         m_Loop.Step();
+        OnStep?.Invoke();
         Thread.Sleep(2);
     }
 

@@ -20,9 +20,19 @@ internal sealed class PlazaSession : IDisposable
     private readonly EngineLoop m_Loop;
     private readonly SynchronizationContext? m_Previous = SynchronizationContext.Current;
 
+    private readonly string m_Space = Space;
+    private readonly string m_Scene = "spaces/" + Space;
+
     /// <param name="enter">False leaves the program signed in at Home, without entering the plaza or a crowd.</param>
     public PlazaSession(string name, bool enter = true)
+        : this(name, Space, "spaces/" + Space, enter)
     {
+    }
+
+    /// <summary>The same in another seeded space, shown by the given scene.</summary>
+    public PlazaSession(string name, string space, string scene, bool enter = true)
+    {
+        (m_Space, m_Scene) = (space, scene);
         Directory.CreateDirectory(Repository.Artifacts);
         m_Server = ServerProcess.Start(Path.Combine(m_Folder, "server"),
             Path.Combine(Repository.Artifacts, name + "-server.log"));
@@ -68,7 +78,7 @@ internal sealed class PlazaSession : IDisposable
     /// <summary>Goes into the plaza through the program's own road; the answer must be the online room.</summary>
     public void Enter()
     {
-        var state = Ask("join-space", new JsonObject { ["space"] = Space, ["scene"] = "spaces/" + Space })!;
+        var state = Ask("join-space", new JsonObject { ["space"] = m_Space, ["scene"] = m_Scene })!;
         if ((bool?)state["online"] != true)
             throw new InvalidOperationException("The program is not in the online room: " + state.ToJsonString());
     }

@@ -22,6 +22,7 @@ public sealed class DriverCommands
     private readonly VoiceCommands m_Voice = new();
     private readonly PickCommands m_Picks = new();
     private readonly ObjectCommands m_Objects = new();
+    private readonly TriggerCommands m_Triggers = new();
 
     public async Task<JsonNode?> RunAsync(JsonObject request)
     {
@@ -50,6 +51,7 @@ public sealed class DriverCommands
             _ when VoiceCommands.Ops.Contains(op) => await m_Voice.RunAsync(op, request),
             _ when PickCommands.Ops.Contains(op) => await m_Picks.RunAsync(op, request),
             _ when ObjectCommands.Ops.Contains(op) => await m_Objects.RunAsync(op, request),
+            _ when TriggerCommands.Ops.Contains(op) => await m_Triggers.RunAsync(op, request),
             _ => throw new ArgumentException($"unknown op '{op}'"),
         };
     }

@@ -146,7 +146,9 @@ public sealed partial class RoomHUDWindow : Window
         // A panel whose screen is still to come stays hidden rather than showing a control that does nothing.
         spaceTextChatRoomHUDView.Node.SetActive(RoomHUDFeatures.TextChat);
         voiceControlMenu.Node.SetActive(RoomHUDFeatures.Voice);
-        leaderboardView.Node.SetActive(RoomHUDFeatures.Leaderboard);
+        // Once built, the button shows and hides with its campaigns.
+        if (!RoomHUDFeatures.Leaderboard)
+            leaderboardView.Node.SetActive(false);
         qnAResultView.Node.SetActive(false);
         StateChanged += OnStateChanged;
     }

@@ -1,0 +1,84 @@
+using System.Text.Json.Nodes;
+using Tivra.Client.Features.Minigames;
+using Tivra.Client.Interaction;
+using Tivra.Engine;
+using Tivra.Engine.Animation;
+using Tivra.Engine.Rendering;
+using Tivra.Foundation;
+
+namespace Tivra.Journeys.Host;
+
+/// <summary>
+/// What a driver reads of a place's scene triggers: how often each trigger's actions ran since it was watched, the
+/// state and phase of an animator, the colour of a renderer, the room server time, and where a trigger stands.
+/// </summary>
+public sealed class TriggerCommands
+{
+    public static readonly string[] Ops = ["trigger-watch", "trigger-runs", "animator", "trigger-at", "effect-copies",
+        "effects-shown"];
+
+    private readonly Dictionary<string, int> m_Runs = new(StringComparer.Ordinal);
+    private readonly HashSet<TriggerEvent> m_Watched = [];
+
+    public Task<JsonNode?> RunAsync(string op, JsonObject request) => Task.FromResult<JsonNode?>(op switch
+    {
+        "trigger-watch" => Watch(),
+        "trigger-runs" => Runs(),
+        "animator" => AnimatorState(Text(request, "node")),
+        "trigger-at" => At(Text(request, "uid")),
+        "effect-copies" => EffectCopies(),
+        "effects-shown" => new JsonArray([.. All<UnitHUDSFX>().Where(h => h.IsPlaying)
+            .Select(h => (JsonNode)h.Id)]),
+        _ => throw new ArgumentException($"unknown op '{op}'"),
+    });
+
+    private static string Text(JsonObject request, string name) =>
+        request[name]?.GetValue<string>() ?? throw new ArgumentException($"the request needs {name}");
+
+    private static IEnumerable<T> All<T>() where T : class =>
+        SceneManager.Loaded.SelectMany(scene => scene.Roots)
+            .SelectMany(root => root.GetComponentsInChildren<T>(includeInactive: true));
+
+    // Counts each run of every trigger's actions from now on, by the trigger's unique id and condition.
+    private JsonNode Watch()
+    {
+        foreach (var trigger in All<TriggerEvent>())
+        {
+            if (!m_Watched.Add(trigger))
+                continue;
+            var key = trigger.m_ColliderData?.UID + "/" + trigger.m_Condition;
+            m_Runs.TryAdd(key, 0);
+            trigger.m_Event.AddListener(() => m_Runs[key]++);
+        }
+        return new JsonArray([.. m_Runs.Keys.Select(k => (JsonNode)k)]);
+    }
+
+    private JsonObject Runs() => new(m_Runs.Select(p => KeyValuePair.Create(p.Key, (JsonNode?)p.Value)));
+
+    private static JsonObject AnimatorState(string nodeName)
+    {
+        var animator = All<Animator>().FirstOrDefault(a => a.Node.Name == nodeName)
+            ?? throw new InvalidOperationException($"no animator on '{nodeName}'");
+        var state = animator.GetCurrentStateInfo(0);
+        var renderer = animator.Node.GetComponentInChildren<MeshRenderer>();
+        var color = renderer?.SharedMaterial?.Color ?? Color.Clear;
+        return new JsonObject
+        {
+            ["state"] = state.ShortName,
+            ["phase"] = state.NormalizedTime,
+            ["roomTime"] = Tivra.Platform.Rooms.RoomClient.Main?.ServerTime ?? 0,
+            ["color"] = new JsonArray(color.R, color.G, color.B),
+        };
+    }
+
+    // Every effect object the room's pools have made, idle under a pool or on loan over a player.
+    private static int EffectCopies() =>
+        All<SFXPool>().Sum(pool => pool.Node.Children.Count) + All<UnitHUDSFX>().Count(h => h.IsPlaying);
+
+    private static JsonArray At(string uniqueId)
+    {
+        var node = UniqueId.Find(uniqueId)?.Node ?? throw new InvalidOperationException($"no trigger '{uniqueId}'");
+        var p = node.Position;
+        return new JsonArray(p.X, p.Y, p.Z);
+    }
+}
