@@ -28,7 +28,7 @@ public static partial class GameCourtPlace
             .Box(new Vector3(0f, 1.6f, 0.45f), new Vector3(0.14f, 3.2f, 0.14f), s_Pole)
             .Box(new Vector3(0f, 3.35f, 0.3f), new Vector3(1.8f, 1.05f, 0.06f), s_Board)
             .Box(new Vector3(0f, 3.22f, 0.265f), new Vector3(0.6f, 0.45f, 0.01f), s_Rim);
-        var root = PlaceKit.Draw("Hoop", mesh, at, 180f);
+        var root = PlaceKit.Draw("Hoop", mesh, at);
         var board = new Node("Hoop Board", root) { LocalPosition = new Vector3(0f, 3.35f, 0.3f) };
         board.Layer = PlaceKit.WallLayer;
         board.AddComponent<BoxCollider>().Size = new Vector3(1.8f, 1.05f, 0.06f);

@@ -29,7 +29,7 @@ public sealed class ThrowableSpawner : Component
         var swipe = end - start;
         if (swipe.LengthSquared() < 1e-6f)
             return null;
-        var ball = m_Template.Clone(Node.Parent);
+        var ball = m_Template.Clone(Node);
         ball.Position = m_ShootingPoint.Position;
         ball.SetActive(true);
         var speed = Math.Clamp(swipe.Length() * m_SpeedPerMetre, m_MinSpeed, m_MaxSpeed);
