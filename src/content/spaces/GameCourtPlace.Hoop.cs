@@ -77,7 +77,8 @@ public static partial class GameCourtPlace
         game.m_ThrowableTriggerDetector = detector;
         game.m_ThrowableSpawner = spawner;
         var effect = root.AddComponent<ThrowingGameUnitHudSFX>();
-        game.OnGetPoint.AddPersistent(effect, (e, _) => e.ShowResultVFX(), nameof(ThrowingGameUnitHudSFX.ShowResultVFX));
+        game.OnGetPoint.AddPersistent(effect, (e, _) => e.ShowResultVFX(),
+            nameof(ThrowingGameUnitHudSFX.ShowResultVFX));
 
         var tap = TriggerCollider(root, "Hoop Trigger", HoopId, LayerDefinition.Trigger, new Vector3(0f, 3.3f, 0.2f),
             new Vector3(1.9f, 1.3f, 0.4f));

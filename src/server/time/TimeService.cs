@@ -110,8 +110,10 @@ public sealed class TimeService : IAsyncDisposable
                 // A reply that reached a closed client port comes back as a reset; the socket stays usable.
                 continue;
             }
-            catch (Exception error) when (error is OperationCanceledException or ObjectDisposedException)
+            catch (Exception error) when (error is OperationCanceledException or ObjectDisposedException ||
+                                          error is SocketException { SocketErrorCode: SocketError.OperationAborted })
             {
+                // Stopping: the socket closed under the pending receive.
                 return;
             }
             if (Answer(received.Buffer, m_Clock.GetUtcNow()) is not { } reply)

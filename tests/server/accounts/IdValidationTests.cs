@@ -42,7 +42,8 @@ public sealed class IdValidationTests : IAsyncLifetime
     {
         var token = (await m_Server.NewUser("li")).AccessToken!;
         Assert.Equal(-1, (int)(await m_Server.Send(HttpMethod.Get, Path, bearer: token)).Json["age"]!);
-        var born = new DateOnly(m_Server.Clock.GetUtcNow().Year - 20, 1, 1);
+        // Twenty the day after the birthday, so that a year and a day later is twenty-one whatever today is.
+        var born = DateOnly.FromDateTime(m_Server.Clock.GetUtcNow().UtcDateTime).AddYears(-20).AddDays(-1);
         var number = Number($"110105{born:yyyyMMdd}001");
 
         var reply = (await m_Server.Send(HttpMethod.Post, Path,

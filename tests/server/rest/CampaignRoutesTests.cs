@@ -29,10 +29,12 @@ public sealed class CampaignRoutesTests : IAsyncLifetime
         // At the first child's end the second runs and nothing follows; before both only the first is next.
         var later = (await Get("Basketball_Tournament/active?at=" + Uri.EscapeDataString(
             now.AddDays(61).ToString("O")))).Json["data"]!;
-        Assert.Equal(("bbt2", JTokenType.Null), ((string?)later["active"]!["id"], later["next"]?.Type ?? JTokenType.Null));
+        Assert.Equal(("bbt2", JTokenType.Null),
+            ((string?)later["active"]!["id"], later["next"]?.Type ?? JTokenType.Null));
         var before = (await Get("Basketball_Tournament/active?at=" + Uri.EscapeDataString(
             now.AddDays(-2).ToString("O")))).Json["data"]!;
-        Assert.Equal((JTokenType.Null, "bbt1"), (before["active"]?.Type ?? JTokenType.Null, (string?)before["next"]!["id"]));
+        Assert.Equal((JTokenType.Null, "bbt1"),
+            (before["active"]?.Type ?? JTokenType.Null, (string?)before["next"]!["id"]));
 
         Assert.Equal(HttpStatusCode.NotFound, (await Get("Nobody_Root/active")).Status);
     }
@@ -82,7 +84,8 @@ public sealed class CampaignRoutesTests : IAsyncLifetime
     {
         var owner = (await m_Server.NewUser("olga")).AccessToken!;
         var other = (await m_Server.NewUser("omar")).AccessToken!;
-        Assert.Equal(HttpStatusCode.OK, (await Post(owner, "series/quiz1", new { entity_ids = new[] { "q1", "q2" } })).Status);
+        Assert.Equal(HttpStatusCode.OK,
+            (await Post(owner, "series/quiz1", new { entity_ids = new[] { "q1", "q2" } })).Status);
         Assert.Equal(HttpStatusCode.Forbidden,
             (await Post(other, "series/quiz1", new { entity_ids = new[] { "q9" } })).Status);
 

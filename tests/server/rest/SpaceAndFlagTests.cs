@@ -19,7 +19,7 @@ public sealed class SpaceAndFlagTests : IAsyncLifetime
         var spaces = m_Rest.Api<SpaceApi>();
 
         var all = m_Rest.Ok(spaces.QuerySpaceAsync("app", 0)).Data!;
-        Assert.Equal(16, all.Count);
+        Assert.Equal(17, all.Count);
         Assert.Equal(all.Count, all.Select(s => s.SpaceId).Distinct().Count());
         Assert.All(all, s =>
         {

@@ -79,7 +79,9 @@ public sealed class InteractableService : Component
             m_Running = null;
     }
 
-    /// <summary>A copy of the asset (the class defaults without one) with the remote JSON's fields written over.</summary>
+    /// <summary>
+    /// A copy of the asset (the class defaults without one) with the remote JSON's fields written over.
+    /// </summary>
     public static InteractableObjectSettings BuildSettings(InteractableObjectSettings? asset, string? remoteJson)
     {
         var built = asset is null ? new InteractableObjectSettings() : Node.Instantiate(asset);

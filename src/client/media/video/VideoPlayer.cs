@@ -5,6 +5,7 @@ using Tivra.Engine.Binding;
 using Tivra.Engine.Rendering;
 using Tivra.Engine.UI;
 using Tivra.Engine.Video;
+using Tivra.Foundation;
 
 namespace Tivra.Client.Media;
 
@@ -18,15 +19,21 @@ public sealed class VideoPlayer : Component, IVideoPlayer
 {
     private static ILog? s_Logger;
 
+    [LeftUnset("A sibling component, found on first use.")]
     private AudioSource? m_AudioSource;
+    [LeftUnset("A sibling component, found on first use.")]
     private MediaPlayer? m_MediaPlayer;
+    [LeftUnset("A sibling component, found on first use.")]
     private MediaAudioOutput? m_AudioOutput;
+    [LeftUnset("A sibling component, found on first use.")]
     private MediaMeshOutput? m_ApplyToMesh;
+    [LeftUnset("A sibling component, found on first use.")]
     private VideoUrlHandler? m_VideoUrlHandler;
     private bool m_AutoPlay;
     private bool m_IsLiveStreaming;
     private string m_CurrentUnvalidatedVideoPath = "";
     private List<VideoEventAction> m_ViewerEventActionList = [];
+    [LeftUnset("A sibling component, found on first use.")]
     private MediaUIDisplay? m_Display;
 
     /// <summary>Every media event with its player, its kind and its error code.</summary>

@@ -27,8 +27,7 @@ public sealed class LeaderboardHUDViewModel : ViewModelBase
     public LeaderboardHUDViewModel(RoomContext? roomContext, ISpaceCampaignManager? campaignManager = null)
     {
         m_RoomContext = roomContext;
-        m_SpaceCampaignManager = campaignManager ?? roomContext?.GetService<ISpaceCampaignManager>()
-            ?? Context.Application.GetService<ISpaceCampaignManager>();
+        m_SpaceCampaignManager = campaignManager ?? roomContext?.GetService<ISpaceCampaignManager>();
         m_OpenLeaderboardCmd = new SimpleCommand(OpenLeaderboard);
     }
 

@@ -83,14 +83,16 @@ public class CampaignImpl : Campaign
         value = default;
         if (!m_ClientRule.TryGetValue(key, out var rule) || rule is null || rule.Type == JTokenType.Null)
             return false;
-        var text = rule.Type == JTokenType.String ? rule.Value<string>() ?? string.Empty : rule.ToString(Formatting.None);
+        var text = rule.Type == JTokenType.String ? rule.Value<string>()
+            ?? string.Empty : rule.ToString(Formatting.None);
         try
         {
             value = JsonConvert.DeserializeObject<T>(text);
         }
         catch (JsonException e)
         {
-            Log.Warning("Client rule " + key + " of " + this + " does not read: " + e.Message, CampaignService.LoggerName);
+            Log.Warning("Client rule " + key + " of " + this + " does not read: " + e.Message,
+                CampaignService.LoggerName);
             return false;
         }
         return value is not null;

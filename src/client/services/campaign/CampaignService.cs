@@ -1,3 +1,4 @@
+using System.Globalization;
 using Orvane.SDK.Client;
 using Qelt.GameServer.API;
 using Tivra.Engine;
@@ -45,8 +46,9 @@ public sealed class CampaignService : ICampaignService
         token.ThrowIfCancellationRequested();
         if (!response.IsSuccess)
         {
-            Log.Warning(FormattableString.Invariant(
-                $"Failed to get artworks by group. statusCode={response.Code}, id={group}, startIndex={startIndex}, count={count}"),
+            Log.Warning(string.Create(CultureInfo.InvariantCulture,
+                $"Failed to get artworks by group. statusCode={response.Code}, id={group}, " +
+                $"startIndex={startIndex}, count={count}"),
                 LoggerName);
             return null;
         }

@@ -1,6 +1,8 @@
 namespace Tivra.Client.Services.Campaign;
 
-/// <summary>Asks the backend for the running and next child of a root campaign and for the creations of a group.</summary>
+/// <summary>
+/// Asks the backend for the running and next child of a root campaign and for the creations of a group.
+/// </summary>
 public interface ICampaignService
 {
     Task<Campaign?> GetActiveCampaign(string rootId, CancellationToken token = default);

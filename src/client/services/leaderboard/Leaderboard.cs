@@ -17,7 +17,9 @@ public abstract class Leaderboard
     /// <summary>Reloads ranks startIndex+1 to startIndex+count; an empty answer empties what is held.</summary>
     public abstract Task<LeaderboardScore[]> QueryScores(int startIndex, int count, CancellationToken token = default);
 
-    /// <summary>The held rows of ranks startIndex+1 to startIndex+count in rank order, leaving out missing ranks.</summary>
+    /// <summary>
+    /// The held rows of ranks startIndex+1 to startIndex+count in rank order, leaving out missing ranks.
+    /// </summary>
     public abstract LeaderboardScore[] GetScores(int startIndex, int count);
 
     public abstract Task<LeaderboardScore?> QueryMyScore(CancellationToken token = default);

@@ -40,7 +40,8 @@ public sealed class LeaderboardService : ILeaderboardService
                 m_LeaderboardApi = Context.Application.GetService<LeaderboardApi>();
                 m_LookedUp = true;
             }
-            return m_LeaderboardApi ?? throw new InvalidOperationException("The service LeaderboardApi is not registered.");
+            return m_LeaderboardApi
+                ?? throw new InvalidOperationException("The service LeaderboardApi is not registered.");
         }
     }
 
@@ -152,7 +153,8 @@ public sealed class LeaderboardService : ILeaderboardService
         if (token.IsCancellationRequested)
         {
             // The token test counts as an error here, unlike a cancelled transport.
-            Warn("Get leaderboard ranking failed, rankingID:" + rankingID + " " + new OperationCanceledException(token));
+            Warn("Get leaderboard ranking failed, rankingID:" + rankingID + " " +
+                new OperationCanceledException(token));
             return null;
         }
         if (!response.IsSuccess)
@@ -210,7 +212,8 @@ public sealed class LeaderboardService : ILeaderboardService
                 Log.Debug(operation + " success. " + response.ToJson(), s_Logger);
                 return ErrorMessage.Success;
             }
-            Warn(failedPrefix is null ? Invariant($"{operation} failed. {response}") : failedPrefix + response.ToJson());
+            Warn(failedPrefix is null ? Invariant($"{operation} failed. {response}") : failedPrefix +
+                response.ToJson());
             return ErrorMessage.Fail;
         }
         catch (OperationCanceledException)

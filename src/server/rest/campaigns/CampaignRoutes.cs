@@ -206,7 +206,8 @@ internal sealed class CampaignRoutes(ServerContext server)
     private static List<RankInfo> Holders(SqliteConnection db, string campaign, string flagRef, string? only,
         int offset, int size)
     {
-        const string Ordered = "SELECT f.entity_id AS EntityId, u.nickname AS Name, CAST(f.value AS INTEGER) AS Score, " +
+        const string Ordered =
+            "SELECT f.entity_id AS EntityId, u.nickname AS Name, CAST(f.value AS INTEGER) AS Score, " +
             "f.modified_at AS ModifiedAt, {0}, ROW_NUMBER() OVER (ORDER BY CAST(f.value AS INTEGER) DESC, " +
             "f.modified_at, f.entity_id) AS Rank FROM flags f JOIN players p ON p.xrid = f.entity_id " +
             "JOIN users u ON u.id = p.user_id WHERE f.name = @flag";

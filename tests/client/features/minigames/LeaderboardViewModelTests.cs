@@ -53,7 +53,8 @@ public sealed class LeaderboardViewModelTests
         Assert.False(model.DisplayMyScore);
         Assert.Equal(["c1_r"], m_Boards.Fetched);
 
-        m_Campaigns.Start(Child("c2", "Root", """{"leaderboard_ui_option":{"display_myscore_2d":true,"data_count_2d":4}}"""));
+        m_Campaigns.Start(Child("c2", "Root",
+            """{"leaderboard_ui_option":{"display_myscore_2d":true,"data_count_2d":4}}"""));
         Assert.Equal(["c1_r", "c2_r"], m_Boards.Fetched);
         Assert.Equal(("c2_r", true), (model.LeaderboardId, model.DisplayMyScore));
         Assert.Equal([4], model.BottomScores.Select(s => s.GetRank()));

@@ -41,7 +41,8 @@ public sealed class LeaderboardWindowTests : IAsyncLifetime
         Assert.Equal(["5,000", "1,200", "30"], page.TopView.leaderboardCellViews.Select(c => c.ScoreText.Value));
         Assert.Equal("Cy", page.ContentView.leaderboardCellViews[0].NameText.Value);
         Assert.Equal(("No scores yet. Be the first!", ""),
-            (page.ContentView.leaderboardCellViews[1].NameText.Value, page.ContentView.leaderboardCellViews[1].RankText.Value));
+            (page.ContentView.leaderboardCellViews[1].NameText.Value,
+            page.ContentView.leaderboardCellViews[1].RankText.Value));
         Assert.True(page.FooterView.Node.ActiveSelf);
         Assert.Equal("1", page.FooterView.leaderboardCellViews[0].RankText.Value);
         Assert.Equal("Hoop shooters", window.TitleText.Value);

@@ -31,7 +31,8 @@ public sealed class ThrowingGameTests : IAsyncLifetime
         [
             new ScoreRangeResult(0, new ScoreUIInfo { m_TitleTerm = "Low" }),
             new ScoreRangeResult(10, new ScoreUIInfo { m_TitleTerm = "Mid" }),
-            new ScoreRangeResult(20, new ScoreUIInfo { m_TitleTerm = "Gold", m_ViewStyle = ScoreResultView.UIStyle.Gold }),
+            new ScoreRangeResult(20,
+            new ScoreUIInfo { m_TitleTerm = "Gold", m_ViewStyle = ScoreResultView.UIStyle.Gold }),
         ];
         m_Game.Initialize(m_Campaigns, m_Flags, m_World.Dialogs);
         m_Game.OnCountdownOneSecond += m_Ticks.Add;
@@ -114,7 +115,10 @@ public sealed class ThrowingGameTests : IAsyncLifetime
     private static CampaignImpl Child() => new(new CampaignData("bbt1", "Cup", DateTime.UtcNow.AddDays(-1),
         DateTime.UtcNow.AddDays(1), "Basketball_Tournament",
         clientRule: new() { ["campaign_flag_auto"] = new JArray("PrevTurn_Score", "ThisTurn_Score", "Final_Score") },
-        rankings: new() { ["Basketball_Tournament_Leaderboard"] = new CampaignRankingInfo("Basketball_Tournament_Leaderboard") }));
+        rankings: new()
+        {
+            ["Basketball_Tournament_Leaderboard"] = new CampaignRankingInfo("Basketball_Tournament_Leaderboard"),
+        }));
 
     private sealed class Running(CampaignRecord active) : ISpaceCampaignManager
     {

@@ -4,7 +4,9 @@ using Tivra.Engine;
 
 namespace Tivra.Client.Tests.Interaction.Triggers;
 
-/// <summary>The actions that compose others: weighted choice, timed entries, and the flag comparisons they run.</summary>
+/// <summary>
+/// The actions that compose others: weighted choice, timed entries, and the flag comparisons they run.
+/// </summary>
 public sealed class FlowActionTests : IDisposable
 {
     private readonly EngineLoop m_Loop = EngineLoop.Create(manualClock: true);

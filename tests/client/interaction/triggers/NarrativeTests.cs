@@ -6,7 +6,9 @@ using Tivra.Engine.Binding;
 
 namespace Tivra.Client.Tests.Interaction.Triggers;
 
-/// <summary>Narrative steps: a timeline's natural end announces its id, and receivers react after their delays.</summary>
+/// <summary>
+/// Narrative steps: a timeline's natural end announces its id, and receivers react after their delays.
+/// </summary>
 public sealed class NarrativeTests : IDisposable
 {
     private readonly EngineLoop m_Loop = EngineLoop.Create(manualClock: true);

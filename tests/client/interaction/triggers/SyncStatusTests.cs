@@ -66,7 +66,8 @@ public sealed class SyncStatusTests : IDisposable
 
         Assert.Single(other);
         var status = Assert.Single(lit);
-        Assert.Equal(("ann", TimeSpan.FromSeconds(elapsed)), (status.LastUpdateUserId, status.TimeIntervalAfterLastUpdate));
+        Assert.Equal(("ann", TimeSpan.FromSeconds(elapsed)),
+            (status.LastUpdateUserId, status.TimeIntervalAfterLastUpdate));
     }
 
     [Theory]

@@ -34,7 +34,9 @@ public sealed class TriggerScene : IDisposable
     /// <summary>The unique ids sent to the room, in order.</summary>
     public List<string> Sent { get; } = [];
 
-    /// <summary>A box trigger collider with a unique id; a tap target on "Trigger", an area on "Ignore Raycast".</summary>
+    /// <summary>
+    /// A box trigger collider with a unique id; a tap target on "Trigger", an area on "Ignore Raycast".
+    /// </summary>
     public TriggerColliderData Collider(string uid, Vector3 at, bool area = false, float size = 1f)
     {
         var node = new Node("Collider " + uid) { Position = at };

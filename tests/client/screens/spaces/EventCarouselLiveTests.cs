@@ -49,7 +49,8 @@ public sealed class EventCarouselLiveTests : IAsyncLifetime
         var cards = row.Items.OfType<TradeshowSpaceEventViewModel>().ToList();
         Assert.Equal(["opening-night", "trade-day"], cards.Select(c => c.Event.Id));
         Assert.Equal(["Opening Night", "Trade Day"], cards.Select(c => c.Title));
-        Assert.All(cards, c => Assert.Equal(ThumbnailType.Image, c.ThumbnailViewModel.ThumbnailType));
+        // Trade Day's preview is a clip of the video platform's stand-in; Opening Night keeps its picture.
+        Assert.Equal([ThumbnailType.Image, ThumbnailType.Video], cards.Select(c => c.ThumbnailViewModel.ThumbnailType));
         // Neither has begun, so both can go into a calendar and neither shows the live badge yet.
         Assert.All(cards, c => Assert.True(c.EnableCalendar && !c.ShowLiveEventIcon));
 

@@ -6,7 +6,9 @@ using Tivra.Engine;
 
 namespace Tivra.Client.Tests.Services.Campaigns;
 
-/// <summary>How a backend campaign record becomes a campaign: its flag and leaderboard tables and client rules.</summary>
+/// <summary>
+/// How a backend campaign record becomes a campaign: its flag and leaderboard tables and client rules.
+/// </summary>
 public sealed class CampaignRecordTests
 {
     private static CampaignData Data(string rules, Dictionary<string, string>? flags = null,
@@ -18,7 +20,8 @@ public sealed class CampaignRecordTests
     [Fact]
     public void Custom_flags_override_automatic_ones_and_the_campaigns_own_flags_override_both()
     {
-        var campaign = new CampaignImpl(Data("""{"campaign_flag_auto":["a","b","c"],"campaign_flag_custom":{"a":"x","b":"y"}}""",
+        var campaign = new CampaignImpl(Data(
+            """{"campaign_flag_auto":["a","b","c"],"campaign_flag_custom":{"a":"x","b":"y"}}""",
             new() { ["a"] = "server" }));
         Assert.Equal(new Dictionary<string, string> { ["a"] = "server", ["b"] = "y", ["c"] = "c1:c" },
             campaign.GetFlags()!.ToDictionary());

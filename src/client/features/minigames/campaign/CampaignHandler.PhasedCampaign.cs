@@ -48,7 +48,9 @@ public sealed partial class CampaignHandler
             }
         }
 
-        /// <summary>While running, a new version changes only what is shown; otherwise it replaces the times too.</summary>
+        /// <summary>
+        /// While running, a new version changes only what is shown; otherwise it replaces the times too.
+        /// </summary>
         public void UpdateCampaign(Campaign newer)
         {
             if (activePhase == CampaignPhase.OnGoing)

@@ -26,7 +26,9 @@ public sealed class SpaceCampaignManager : ISpaceCampaignManager
     {
     }
 
-    /// <summary>A manager over the given service, making its handlers with the given factory when one is given.</summary>
+    /// <summary>
+    /// A manager over the given service, making its handlers with the given factory when one is given.
+    /// </summary>
     public SpaceCampaignManager(ICampaignService? campaignService,
         Func<string, ICampaignService, ICampaignHandler>? makeHandler)
     {

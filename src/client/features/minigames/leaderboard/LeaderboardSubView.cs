@@ -5,7 +5,9 @@ using Tivra.Engine.UI;
 
 namespace Tivra.Client.Features.Minigames;
 
-/// <summary>A leaderboard window's page for one orientation: top ranks, lower ranks, the own row and the message.</summary>
+/// <summary>
+/// A leaderboard window's page for one orientation: top ranks, lower ranks, the own row and the message.
+/// </summary>
 public sealed class LeaderboardSubView : View
 {
 #pragma warning disable IDE1006 // given names

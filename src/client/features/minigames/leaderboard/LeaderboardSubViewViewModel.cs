@@ -1,3 +1,4 @@
+using System.Globalization;
 using Tivra.Client.App.Infrastructure.Dialogs;
 using Tivra.Client.Messages;
 using Tivra.Client.Services.Campaign;
@@ -106,9 +107,16 @@ public sealed class LeaderboardSubViewViewModel : ViewModelBase
 
     public void StartRunning(string leaderboardId, bool displayMyScore, int startIndex, int count)
     {
-        Log.Info(FormattableString.Invariant(
-            $"StartRunning : leaderboardId={leaderboardId}, displayMyScore={displayMyScore}, startIndex={startIndex}, count={count}"),
+        Log.Info(string.Create(CultureInfo.InvariantCulture,
+            $"StartRunning : leaderboardId={leaderboardId}, displayMyScore={displayMyScore}, " +
+            $"startIndex={startIndex}, count={count}"),
             LoggerName);
+        // Without an id there is no ranking to ask for: the window stays inactive rather than poll nothing.
+        if (string.IsNullOrEmpty(leaderboardId))
+        {
+            Log.Warning("StartRunning fail : no leaderboard id", LoggerName);
+            return;
+        }
         SetActiveStatus();
         LeaderboardId = leaderboardId;
         DisplayMyScore = displayMyScore;
@@ -229,8 +237,9 @@ public sealed class LeaderboardSubViewViewModel : ViewModelBase
     {
         if (startIndex < 0)
         {
-            Log.Warning(FormattableString.Invariant(
-                $"QueryLeaderboardAsync fail : startIndex ({startIndex}) is small than 0. leaderboardId={leaderboardId}"),
+            Log.Warning(string.Create(CultureInfo.InvariantCulture,
+                $"QueryLeaderboardAsync fail : startIndex ({startIndex}) is small than 0. " +
+                $"leaderboardId={leaderboardId}"),
                 LoggerName);
             return null;
         }
@@ -264,8 +273,9 @@ public sealed class LeaderboardSubViewViewModel : ViewModelBase
         }
         catch (Exception e)
         {
-            Log.Error(FormattableString.Invariant(
-                $"QueryLeaderboardAsync exception : leaderboardId={m_Setting.LeaderboardId}, startIndex={startIndex}, count={count} {e}"),
+            Log.Error(string.Create(CultureInfo.InvariantCulture,
+                $"QueryLeaderboardAsync exception : leaderboardId={m_Setting.LeaderboardId}, " +
+                $"startIndex={startIndex}, count={count} {e}"),
                 LoggerName);
             return leaderboard;
         }
@@ -285,8 +295,9 @@ public sealed class LeaderboardSubViewViewModel : ViewModelBase
         }
         catch (Exception e)
         {
-            Log.Error(FormattableString.Invariant(
-                $"QueryRankListAsync exception : leaderboardId={leaderboard.GetId()}, startIndex={startIndex}, count={count} {e}"),
+            Log.Error(string.Create(CultureInfo.InvariantCulture,
+                $"QueryRankListAsync exception : leaderboardId={leaderboard.GetId()}, " +
+                $"startIndex={startIndex}, count={count} {e}"),
                 LoggerName);
         }
     }

@@ -52,7 +52,8 @@ public partial class LeaderboardWindow
 
     private static LeaderboardItemView Cells(Ui ui, string name, int count)
     {
-        var cells = Enumerable.Range(0, count).Select(_ => Ui.Build<LeaderboardCellView>(LeaderboardCellView.TemplateKey))
+        var cells = Enumerable.Range(0, count)
+            .Select(_ => Ui.Build<LeaderboardCellView>(LeaderboardCellView.TemplateKey))
             .ToList();
         var column = ui.Column(Spacing.Small, [.. cells]);
         column.Node.Name = name;

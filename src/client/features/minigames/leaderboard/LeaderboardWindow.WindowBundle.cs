@@ -82,13 +82,16 @@ public partial class LeaderboardWindow
 
         public WindowBundle SetOnClickResetFunc(Func<bool>? callback) => Put(Key.onClickResetFunc, callback);
 
-        /// <summary>Applies a campaign's display rule; put "is3D" first, since it picks the 3D or the 2D values.</summary>
+        /// <summary>
+        /// Applies a campaign's display rule; put "is3D" first, since it picks the 3D or the 2D values.
+        /// </summary>
         public WindowBundle SetSettings(LeaderboardSettings? settings)
         {
             if (settings is null)
                 return this;
             if (GetIs3D())
-                return SetDisplayMyScore(settings.DisplayMyScore3D).SetDataRange(settings.DataFrom3D, settings.DataCount3D);
+                return SetDisplayMyScore(settings.DisplayMyScore3D).SetDataRange(settings.DataFrom3D,
+                settings.DataCount3D);
             return SetDisplayMyScore(settings.DisplayMyScore2D).SetDataRange(settings.DataFrom2D, settings.DataCount2D);
         }
 

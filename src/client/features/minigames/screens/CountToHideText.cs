@@ -5,7 +5,9 @@ using Tivra.Engine.UI;
 
 namespace Tivra.Client.Features.Minigames;
 
-/// <summary>Shows a text for a while each time its node is switched on, then fades it out and switches it off.</summary>
+/// <summary>
+/// Shows a text for a while each time its node is switched on, then fades it out and switches it off.
+/// </summary>
 public sealed class CountToHideText : Component
 {
     private const float FadeSeconds = 0.3f;

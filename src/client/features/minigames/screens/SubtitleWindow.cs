@@ -11,18 +11,18 @@ public sealed partial class SubtitleWindow : Window
     public const string VRAssetKey = "UI/VR/Windows/SubtitleWindow_VR";
 
 #pragma warning disable IDE1006 // given names
-    internal Button? m_Exit;
-    internal SubtitleView? m_SubtitleView;
+    internal Button m_Exit = null!;
+    internal SubtitleView m_SubtitleView = null!;
 #pragma warning restore IDE1006
     private SubtitleViewModel? m_ViewModel;
     private BindingSet<SubtitleWindow, SubtitleViewModel>? m_Bindings;
 
     public SubtitleViewModel? ViewModel => m_ViewModel;
 
-    public Button? ExitButton => m_Exit;
+    public Button ExitButton => m_Exit;
 
     /// <summary>The text shown; a written "\n" breaks the line, an empty text changes nothing.</summary>
-    public void SetText(string? text) => m_SubtitleView?.SetText(text);
+    public void SetText(string? text) => m_SubtitleView.SetText(text);
 
     protected override void OnWindowCreate(Bundle? bundle)
     {

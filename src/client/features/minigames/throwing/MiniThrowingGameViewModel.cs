@@ -4,7 +4,9 @@ using Tivra.Engine.Binding;
 
 namespace Tivra.Client.Features.Minigames;
 
-/// <summary>The throwing game's HUD: score, countdown, the stage's hint and points text, and the leave command.</summary>
+/// <summary>
+/// The throwing game's HUD: score, countdown, the stage's hint and points text, and the leave command.
+/// </summary>
 public sealed class MiniThrowingGameViewModel : ViewModelBase
 {
     private readonly ThrowingGame? m_ThrowingGame;

@@ -3,7 +3,9 @@ using Tivra.Engine.Animation;
 
 namespace Tivra.Client.Interaction;
 
-/// <summary>Tweens the colour of the listed materials, each renderer's own copy; entries out of range are skipped.</summary>
+/// <summary>
+/// Tweens the colour of the listed materials, each renderer's own copy; entries out of range are skipped.
+/// </summary>
 public sealed class ChangeColorAction : TriggerAction
 {
     public List<ChangeColorInfo> m_InfoList = [new()];

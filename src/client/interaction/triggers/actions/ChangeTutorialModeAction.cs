@@ -12,7 +12,8 @@ public sealed class ChangeTutorialModeAction : TriggerAction
 
     public override void DoAction()
     {
-        Log.Info(string.Format(null, "{0} tutorial mode", m_IsOn ? "Enter" : "Leave"), nameof(ChangeTutorialModeAction));
+        Log.Info(string.Format(null, "{0} tutorial mode", m_IsOn ? "Enter" : "Leave"),
+            nameof(ChangeTutorialModeAction));
         m_Messenger ??= Context.Application.GetService<IMessenger>() ?? Messenger.Default;
         m_Messenger.Publish(new TutorialModeChangeMsg(m_IsOn));
     }

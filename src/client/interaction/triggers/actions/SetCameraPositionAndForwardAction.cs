@@ -25,7 +25,8 @@ public sealed class SetCameraPositionAndForwardAction : TriggerAction
     public void GetForward()
     {
         if (Camera.Main is { } camera)
-            Log.Debug(string.Format(null, "Forward:{0}", camera.Node.Forward), nameof(SetCameraPositionAndForwardAction));
+            Log.Debug(string.Format(null, "Forward:{0}", camera.Node.Forward),
+            nameof(SetCameraPositionAndForwardAction));
     }
 
     protected override void OnCreate() =>

@@ -2,7 +2,9 @@ using Tivra.Engine.Animation;
 
 namespace Tivra.Client.Interaction;
 
-/// <summary>Announces once, when the first state of its layer to end carries its tag; any state ending disarms it.</summary>
+/// <summary>
+/// Announces once, when the first state of its layer to end carries its tag; any state ending disarms it.
+/// </summary>
 public sealed class AnimatorEndNarrativeEvent : NarrativeEventBase
 {
     public Animator? m_Animator;

@@ -2,7 +2,9 @@ using Tivra.Engine.Animation;
 
 namespace Tivra.Client.Interaction;
 
-/// <summary>Announces its narrative step when the timeline on its node stops playing its asset, or when it goes.</summary>
+/// <summary>
+/// Announces its narrative step when the timeline on its node stops playing its asset, or when it goes.
+/// </summary>
 public sealed class NarrativeEvent : NarrativeEventBase
 {
     public TriggerType m_TriggerType;
