@@ -47,9 +47,13 @@ public sealed class MediaPlayerTests : IDisposable
         Assert.InRange(texture.GetPixel(2, MediaClips.Height - 1).R, 0.9f, 1f);
         Assert.InRange(Index(player), 0, 1);
 
+        // The clock ran on from the start while the first frame was decoded, which takes longer on a busy machine:
+        // a second of steps moves the time by a second, and the frame shown follows the time.
+        var started = player.Control!.GetCurrentTime();
         StepFor(1.0);
-        Assert.InRange(player.Control!.GetCurrentTime(), 0.9, 1.1);
-        Assert.InRange(Index(player), 8, 11);
+        var now = player.Control.GetCurrentTime();
+        Assert.InRange(now - started, 0.9, 1.1);
+        Assert.InRange(Index(player), (int)(now * MediaClips.Rate) - 2, (int)(now * MediaClips.Rate) + 1);
         Assert.Same(texture, player.TextureProducer!.GetTexture());
 
         StepUntil(() => Has(MediaEventType.FinishedPlaying));

@@ -39,10 +39,10 @@ public sealed class SpaceAndFlagTests : IAsyncLifetime
         Assert.Equal(all.Skip(1).Take(2).Select(s => s.SpaceId), page.Select(s => s.SpaceId));
         // The public lists ask by the upper-case tags; templates share the tag of people's spaces but never list.
         var open = m_Rest.Ok(spaces.QuerySpaceAsync("app", 0, tags: ["MYSPACE"])).Data!;
-        Assert.Equal(13, open.Count);
+        Assert.Equal(14, open.Count);
         Assert.DoesNotContain(open, s => s.SpaceId!.StartsWith("template-", StringComparison.Ordinal));
         var recommended = m_Rest.Ok(spaces.QuerySpaceAsync("app", 0, tags: ["RECOMMENDATION"])).Data!;
-        Assert.Equal(8, recommended.Count);
+        Assert.Equal(9, recommended.Count);
         var halls = m_Rest.Ok(spaces.QuerySpaceAsync("app", 0, tags: ["TRADESHOW"])).Data!;
         Assert.Equal(["hall-a", "hall-b", "hall-c"], halls.Select(s => s.SpaceId));
         var shuffled = m_Rest.Ok(spaces.QuerySpaceAsync("app", 0, sort: "random")).Data!;

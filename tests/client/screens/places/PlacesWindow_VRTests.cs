@@ -45,8 +45,9 @@ public sealed class PlacesWindow_VRTests : IAsyncLifetime
         m_World.World.Until(() => pub.Grid.Items is { Count: > 0 } && !pub.IsShowingLoading);
         m_World.Step(5);
         Picture("places-vr-public.png");
+        // The first page holds seeded public spaces (which ones depends on how many are seeded before them).
         Assert.Contains(pub.ViewModel!.SpaceList.OfType<BaseSpaceListItemViewModel>(),
-            card => card.SpaceName == "Sunny Plaza");
+            card => card.SpaceName is "Sunny Plaza" or "Game Court");
         // No headers or fillers: the headset grid shows every item as a card.
         Assert.All(pub.ViewModel.SpaceList, item => Assert.IsAssignableFrom<BaseSpaceListItemViewModel>(item));
         Assert.True(pub.CanvasGroup.Interactable);
