@@ -93,6 +93,12 @@ public sealed class ThrowingGameTests : IAsyncLifetime
         Assert.Equal("Low", m_Results.Single()!.TitleTerm);
         m_World.Step(30);
         Assert.Equal(0, Flag("ThisTurn_Score"));
+
+        // The turn's close-up holds the screen upright; a game that goes with its space gives the screen back.
+        Assert.Equal(ScreenOrientation.Portrait, Screen.RequestedOrientation);
+        EngineObject.Destroy(m_Game.Node);
+        m_World.Step(1);
+        Assert.Equal(ScreenOrientation.AutoRotation, Screen.RequestedOrientation);
     }
 
     private void StepUntil(Func<bool> done)

@@ -39,8 +39,7 @@ public sealed class CameraRigPictureTests : IDisposable
         RenderSettings.Reset();
     }
 
-    [WindowFact(Skip = "Open fault: passes alone and with its own tests, but fails in the whole client run: " +
-        "state left by another real-window test, to find")]
+    [WindowFact]
     public void In_the_plaza_a_click_walks_a_drag_orbits_the_wheel_zooms_and_the_fountain_clears_the_view()
     {
         m_Window = NativeWindow.Create("camera", Width, Height);

@@ -30,8 +30,7 @@ public sealed class ScreenPictureTests : IDisposable
             m_Loop.Step(1f / 30f);
     }
 
-    [DisplayFact(Skip = "Open fault: passes alone and with its own tests, but fails in the whole client run: " +
-        "state left by another real-window test, to find")]
+    [DisplayFact]
     public void The_room_shows_both_screens_and_a_bound_one_shrinks_away()
     {
         m_Window = NativeWindow.Create("screens", 640, 360);

@@ -306,8 +306,7 @@ public sealed class DialogPictureTests : IDisposable
         Assert.Empty(m_Fixture.Errors);
     }
 
-    [DisplayFact(Skip = "Open fault: passes alone and with its own tests, but fails in the whole client run: " +
-        "state left by another real-window test, to find")]
+    [DisplayFact]
     public void The_tour_and_the_preview_turn_to_their_landscape_layouts_in_a_wide_window()
     {
         OpenWindow(640, 360);

@@ -124,6 +124,9 @@ public sealed class ThrowingGame : Component
             m_ThrowableTriggerDetector.OnTrigger -= OnHitTarget;
         if (m_Campaigns is not null)
             m_Campaigns.OnCampaignFinish -= OnCampaignFinish;
+        // The close-up holds the whole screen upright: a game that goes with its space mid-turn lets it go.
+        if (m_HasEnterFocusView && Screen.RequestedOrientation == ScreenOrientation.Portrait)
+            Screen.RequestedOrientation = ScreenOrientation.AutoRotation;
         base.OnDestroy();
     }
 
