@@ -38,6 +38,14 @@ public sealed class ImageViewer : MediaObjectViewer, IObjectCost
     public override string OnSave() =>
         ImageViewModel?.SerializeData is ImageViewerInfo info ? info.Serialize() : string.Empty;
 
+    // A picture that failed to load keeps no bar over it: the default picture says so.
+    protected override void OnLoaderStatusChanged(MediaLoaderStatus status)
+    {
+        base.OnLoaderStatusChanged(status);
+        if (status is MediaLoaderStatus.LoadFailed or MediaLoaderStatus.FormatNotSupported)
+            HideLoading();
+    }
+
     protected override void InitMaterial()
     {
         if (UnlitRotationDoubleSide is not null)
