@@ -24,6 +24,7 @@ internal sealed class HostCommands(DesktopApp app)
 
     private readonly DriverCommands m_Driver = new();
     private readonly SemaphoreSlim m_Released = new(0);
+    private readonly List<Node> m_HiddenShared = [];
 
     /// <summary>Ends a hold; heard off the main thread.</summary>
     public void Release() => m_Released.Release();
@@ -46,6 +47,7 @@ internal sealed class HostCommands(DesktopApp app)
             "record-walk" => await RecordWalk(request["blocks"]?.GetValue<int>() ?? 12),
             "hold" => Hold(),
             "drawn" => Drawn(),
+            "shared-shown" => ShowShared(request["shown"]?.GetValue<bool>() ?? true),
             _ => await m_Driver.RunAsync(request),
         };
     }
@@ -158,6 +160,31 @@ internal sealed class HostCommands(DesktopApp app)
             };
         }
         return result;
+    }
+
+    // Takes the room's shared objects out of it (or puts them back), so that a room with them and the same room
+    // without can be timed by turns in one run: what they cost in updates and draws is then gone.
+    private JsonNode ShowShared(bool shown)
+    {
+        if (!shown)
+        {
+            m_HiddenShared.AddRange(SceneManager.Loaded.Append(SceneManager.Persistent).Distinct()
+                .SelectMany(s => s.Roots.ToArray())
+                .SelectMany(r => r.GetComponentsInChildren<UniObject>())
+                .Where(u => u.GetComponent<PlayerController>() is null && u.Node.ActiveSelf)
+                .Select(u => u.Node));
+            foreach (var node in m_HiddenShared)
+                node.SetActive(false);
+            return m_HiddenShared.Count;
+        }
+        var count = 0;
+        foreach (var node in m_HiddenShared.Where(n => n.IsAlive()))
+        {
+            node.SetActive(true);
+            count++;
+        }
+        m_HiddenShared.Clear();
+        return count;
     }
 
     private static IEnumerable<Renderer> PlayerRenderers() =>

@@ -9,18 +9,22 @@ using Tivra.Bench.Hosting;
 namespace Tivra.Bench.Objects;
 
 /// <summary>
-/// The real program alone in its own space, first with nothing shared, then with 30 pictures shared through the
-/// upload menu as a person shares them, framed and with their like strips: the median frame with them over that
-/// without, measured in the same run. At most 1.25.
+/// The real program alone in its own space with 30 pictures shared through the upload menu as a person shares them,
+/// framed and with their like strips: the median frame with them over the same room with them taken out, timed by
+/// turns in the same run so that a change of the machine's load falls on both. At most 1.25.
 /// </summary>
 public sealed class SharedObjectsBenchmark : IBenchmark
 {
     public const double MaxRatio = 1.25;
     private const int Pictures = 30;
     private const int PerPick = 10;
-    private const int Rounds = 3;
-    private const int FramesPerRound = 120;
-    private static readonly TimeSpan s_Settle = TimeSpan.FromSeconds(3);
+    private const int Turns = 6;
+    private const int FramesPerTurn = 120;
+    // Frames let pass after the pictures go or come back, before a turn is timed.
+    private const int FramesBetweenTurns = 15;
+    private const int SettleFrames = 60;
+    private const double SteadyWithin = 0.1;
+    private static readonly TimeSpan s_SettleLimit = TimeSpan.FromSeconds(60);
     private static readonly TimeSpan s_ShareLimit = TimeSpan.FromMinutes(4);
 
     public bool NeedsDisplay => true;
@@ -31,9 +35,9 @@ public sealed class SharedObjectsBenchmark : IBenchmark
         var space = Task.Run(() => OwnSpace(session.Server, "shared-objects")).GetAwaiter().GetResult();
         session.Ask("join-space", new JsonObject { ["space"] = space });
         session.Ask("add-player");
-        Thread.Sleep(s_Settle);
-        var none = Measure(session);
-        Picture(session, "shared-objects-none.png");
+        var emptySettled = Settle(session);
+        // The room before anything was shared, for the log: its figure is not the comparison's.
+        var before = Measure(session, 1);
 
         var folder = Directory.CreateTempSubdirectory("tivra-bench-pictures-").FullName;
         try
@@ -52,32 +56,118 @@ public sealed class SharedObjectsBenchmark : IBenchmark
         var objects = session.Ask("shared-objects")!.AsArray();
         var framed = objects.Count(o => (bool?)o!["frame"] == true);
         var strips = objects.Count(o => o!["like"] is not null);
-        Thread.Sleep(s_Settle);
-        var with = Measure(session);
+        var sharedSettled = Settle(session);
+        // Counted once the room has settled: the last pictures' bars fill and shrink away for about a second.
+        var standing = session.Ask("loading-bars")!.AsArray();
+        var bars = standing.Count;
+        if (bars > 0)
+            Console.Error.WriteLine("shared objects: loading bars left at " + standing.ToJsonString());
         Picture(session, "shared-objects-30.png");
-        var ratio = with.FrameMs / none.FrameMs;
-        Console.Error.WriteLine($"shared objects: frame {with.FrameMs:0.00} ms with {objects.Count} pictures " +
-                                $"({framed} framed, {strips} with like strips) over {none.FrameMs:0.00} ms with " +
-                                $"none; draw calls {with.DrawCalls} over {none.DrawCalls}");
+
+        // By turns, each turn starting with the other case: with the pictures, and with them taken out.
+        var with = new List<JsonNode>();
+        var without = new List<JsonNode>();
+        var turns = new List<double>();
+        for (var turn = 0; turn < Turns; turn++)
+        {
+            var first = turn % 2 == 0;
+            var a = first ? Shown(session, with) : Hidden(session, without, turn == 1);
+            var b = first ? Hidden(session, without, turn == 0) : Shown(session, with);
+            turns.Add(first ? Median(a) / Median(b) : Median(b) / Median(a));
+        }
+        // What the sun's shadows take of it, for the log: one more turn of each without them.
+        var unshadowed = new JsonObject { ["count"] = FramesPerTurn, ["shadows"] = false };
+        var withoutShadows = Median(session.Ask("frames", unshadowed)!);
+        session.Ask("shared-shown", new JsonObject { ["shown"] = false });
+        session.Ask("frames", new JsonObject { ["count"] = FramesBetweenTurns });
+        var noneWithoutShadows = Median(session.Ask("frames", unshadowed)!);
+        session.Ask("shared-shown", new JsonObject { ["shown"] = true });
+        var shownSample = FrameSample.From(with);
+        var none = FrameSample.From(without);
+        var ratio = shownSample.FrameMs / none.FrameMs;
+        Console.Error.WriteLine(
+            $"shared objects: frame {shownSample.FrameMs:0.00} ms with {objects.Count} pictures ({framed} framed, " +
+            $"{strips} with like strips, {bars} loading bars left) over {none.FrameMs:0.00} ms with them taken " +
+            $"out; turn by turn {string.Join(", ", turns.Select(t => t.ToString("0.000")))}; updates " +
+            $"{shownSample.UpdateMs:0.00} over {none.UpdateMs:0.00} ms; {Parts(with)} over {Parts(without)}; " +
+            $"draw calls {shownSample.DrawCalls} over {none.DrawCalls}; without the sun's shadows " +
+            $"{withoutShadows:0.00} over {noneWithoutShadows:0.00} ms; the room before sharing " +
+            $"{before.FrameMs:0.00} ms; steady after {emptySettled.TotalSeconds:0} s empty, " +
+            $"{sharedSettled.TotalSeconds:0} s shared");
         yield return ("shared_objects_frame_ratio", ratio);
-        yield return ("shared_objects_frame_ms", with.FrameMs);
+        yield return ("shared_objects_frame_ms", shownSample.FrameMs);
         yield return ("shared_objects_none_frame_ms", none.FrameMs);
-        yield return ("shared_objects_draw_calls", with.DrawCalls);
+        yield return ("shared_objects_draw_calls", shownSample.DrawCalls);
         var faults = new List<string>();
         if (framed < Pictures || strips < Pictures)
             faults.Add($"of {objects.Count} pictures {framed} are framed and {strips} carry like strips");
+        if (bars > 0)
+            faults.Add($"{bars} loading bars still stand in the room once every picture shows");
         if (!(ratio <= MaxRatio))
             faults.Add($"30 shared pictures make a frame {ratio:0.000} times as long, above {MaxRatio}");
         if (faults.Count > 0)
             throw new InvalidOperationException("FAIL shared objects: " + string.Join("; ", faults));
     }
 
-    private static FrameSample Measure(PlazaSession session)
+    private static JsonNode Shown(PlazaSession session, List<JsonNode> into)
+    {
+        var answer = session.Ask("frames", new JsonObject { ["count"] = FramesPerTurn })!;
+        into.Add(answer);
+        return answer;
+    }
+
+    private static JsonNode Hidden(PlazaSession session, List<JsonNode> into, bool picture)
+    {
+        var hidden = (int)session.Ask("shared-shown", new JsonObject { ["shown"] = false })!;
+        if (hidden < Pictures)
+            throw new InvalidOperationException($"Only {hidden} shared objects could be taken out of the room.");
+        try
+        {
+            session.Ask("frames", new JsonObject { ["count"] = FramesBetweenTurns });
+            var answer = session.Ask("frames", new JsonObject { ["count"] = FramesPerTurn })!;
+            into.Add(answer);
+            if (picture)
+                Picture(session, "shared-objects-none.png");
+            return answer;
+        }
+        finally
+        {
+            session.Ask("shared-shown", new JsonObject { ["shown"] = true });
+            session.Ask("frames", new JsonObject { ["count"] = FramesBetweenTurns });
+        }
+    }
+
+    // Until two running medians agree: a room just entered still loads and settles for a while. A machine that
+    // never steadies ends the wait at the limit; the turns below keep the comparison fair even then.
+    private static TimeSpan Settle(PlazaSession session)
+    {
+        var clock = Stopwatch.StartNew();
+        double? last = null;
+        while (clock.Elapsed < s_SettleLimit)
+        {
+            var median = Median(session.Ask("frames", new JsonObject { ["count"] = SettleFrames })!);
+            if (last is { } previous && Math.Abs(median - previous) <= SteadyWithin * Math.Max(median, previous))
+                break;
+            last = median;
+        }
+        return clock.Elapsed;
+    }
+
+    private static FrameSample Measure(PlazaSession session, int rounds)
     {
         var answers = new List<JsonNode>();
-        for (var i = 0; i < Rounds; i++)
-            answers.Add(session.Ask("frames", new JsonObject { ["count"] = FramesPerRound })!);
+        for (var i = 0; i < rounds; i++)
+            answers.Add(session.Ask("frames", new JsonObject { ["count"] = FramesPerTurn })!);
         return FrameSample.From(answers);
+    }
+
+    private static double Median(JsonNode answer) => FrameSample.From([answer]).FrameMs;
+
+    // Where a frame goes, as medians of the turns: layout, draw, the GPU's finish.
+    private static string Parts(List<JsonNode> answers)
+    {
+        double Of(string name) => answers.Select(a => (double)a[name]!).Order().ElementAt(answers.Count / 2);
+        return $"layout {Of("layoutMs"):0.00}, draw {Of("drawMs"):0.00}, finish {Of("finishMs"):0.00} ms";
     }
 
     // As a person shares: the overlay's add-object button, the menu's Photo, and the file dialog's answer.

@@ -22,7 +22,7 @@ namespace Tivra.Journeys.Host;
 public sealed class AgentCommands
 {
     public static readonly string[] Ops =
-        ["agents", "speech-token", "output", "agent-send", "agent-sent", "chat-window", "press"];
+        ["agents", "speech-token", "output", "agent-send", "agent-sent", "chat-window", "press", "turn-screen"];
 
     private AudioTap? m_Tap;
     private Reply? m_Reply;
@@ -36,6 +36,7 @@ public sealed class AgentCommands
         "agent-sent" => m_Reply?.Describe(),
         "chat-window" => ChatWindow(),
         "press" => Press(request),
+        "turn-screen" => TurnScreen(request["portrait"]?.GetValue<bool>() ?? true),
         _ => throw new ArgumentException($"unknown op '{op}'"),
     });
 
@@ -167,7 +168,35 @@ public sealed class AgentCommands
             ["height"] = rect?.AnchoredPosition.Y,
             ["padding"] = window.Node.GetComponentsInChildren<RectTransform>(includeInactive: true)
                 .FirstOrDefault(r => r.Node.Name == "Padding")?.Node.ActiveInHierarchy,
+            ["list"] = List(window.Node.GetComponentInChildren<ChatScrollView>()),
         };
+    }
+
+    // The chat's lines as the list holds them, newest first, with their measured heights; whether the list
+    // still shows its loading cell on top, and where it is scrolled.
+    private static JsonObject? List(ChatScrollView? list)
+    {
+        if (list is null)
+            return null;
+        var lines = new JsonArray();
+        foreach (var line in list.Lines)
+            lines.Add(new JsonObject { ["text"] = line.text, ["height"] = line.cellSize });
+        return new JsonObject
+        {
+            ["lines"] = lines,
+            ["loadingCell"] = list.ItemCount > list.Lines.Count,
+            ["noMore"] = list.NoMoreChatRecord,
+            ["scroll"] = list.Scroller?.ScrollPosition,
+            ["width"] = list.Scroller?.Viewport.Size.X,
+            ["orientation"] = Tivra.Foundation.UIScreen.Orientation.ToString(),
+        };
+    }
+
+    // As a phone turned in the hand: the window shows the screen the other way round.
+    private static JsonNode TurnScreen(bool portrait)
+    {
+        Screen.RequestedOrientation = portrait ? ScreenOrientation.Portrait : ScreenOrientation.LandscapeLeft;
+        return Screen.RequestedOrientation.ToString();
     }
 
     // A finger put down on a point, or lifted there: a hold whose length the driver decides step by step.

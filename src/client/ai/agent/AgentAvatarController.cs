@@ -55,6 +55,9 @@ public sealed class AgentAvatarController : Component
     /// <summary>The name key; the shown name is the term "Agents/" followed by it.</summary>
     public string AgentName { get; set; } = string.Empty;
 
+    /// <summary>Replaces the built avatar's own animator controller when set; the skeleton's one otherwise.</summary>
+    public RuntimeAnimatorController? OverridedAnimatorController { get; set; }
+
     /// <summary>A collider moved under the built body, which takes the taps that start a chat.</summary>
     public Node? m_Collider { get; set; }
 
@@ -89,6 +92,8 @@ public sealed class AgentAvatarController : Component
             var data = format != null
                 ? new AvatarInstantiationData(format, false)
                 : new AvatarInstantiationData(ESkeletonType.Avatar2Male);
+            if (format != null && OverridedAnimatorController is { } animator)
+                data.animatorController = animator;
             var avatar = AvatarCreator.Create(data, out var controller);
             avatar.SetParent(Node, worldPositionStays: false);
             avatar.LocalPosition = Vector3.Zero;

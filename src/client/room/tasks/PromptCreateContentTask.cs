@@ -4,6 +4,7 @@ using Tivra.Client.App.Infrastructure.Dialogs;
 using Tivra.Client.Media.Screens;
 using Tivra.Client.Screens.Room;
 using Tivra.Client.Space.Permission;
+using Tivra.Client.UI.Dialogs;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 using Tivra.Engine.Rendering;
@@ -21,6 +22,7 @@ public sealed class PromptCreateContentTask : MobileRoomHudControlTask
     public const float DelayForWaitUITransition = 0.5f;
     public const int High = 0;
     public const string ScreenTag = "Screen";
+    public const string DialogTitle = "Room/PromptCreateContentDialogTitle";
 
     private readonly bool m_IsPermissionClickUploadButton = true;
 
@@ -114,7 +116,7 @@ public sealed class PromptCreateContentTask : MobileRoomHudControlTask
         int answer;
         try
         {
-            answer = await dialogs.ShowDoubleButtonDialog("Room/PromptCreateContentDialogTitle",
+            answer = await dialogs.ShowDoubleButtonDialog(DialogTitle,
                 "Room/PromptCreateContentDialogMsg", "Room/PromptCreateContentDialogConfirm",
                 "Room/PromptCreateContentDialogCancel", TextAnchor.MiddleCenter);
         }
@@ -123,10 +125,29 @@ public sealed class PromptCreateContentTask : MobileRoomHudControlTask
             Log.Warning("The create-content prompt failed: " + e.Message, nameof(PromptCreateContentTask));
             answer = 1;
         }
+        if (IsDisposed)
+            return;
         if (answer == 0)
             _ = RoutineExecutor.Run(DoPrompt());
         else
             SetSuccess();
+    }
+
+    // The offer belongs to the space it was made in: leaving the space (which disposes the room's tasks) takes
+    // its dialog away, wherever the leave came from.
+    protected override void Dispose(bool disposing)
+    {
+        base.Dispose(disposing);
+        if (!disposing)
+            return;
+        var managers = new List<WindowManager> { GlobalWindowManager.Instance };
+        foreach (var scene in SceneManager.Loaded)
+            managers.AddRange(scene.Roots.SelectMany(r => r.GetComponentsInChildren<WindowManager>()));
+        foreach (var window in managers.Distinct().SelectMany(m => m.Windows).OfType<GeneralDialogWindow>().ToArray())
+        {
+            if (window.IsAlive() && window.ViewModel?.Title == DialogTitle)
+                window.Cancel();
+        }
     }
 
     private IEnumerator DoPrompt()

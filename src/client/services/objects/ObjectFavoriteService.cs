@@ -61,10 +61,16 @@ public sealed class ObjectFavoriteService : IObjectFavoriteService, IDisposable
             return false;
         }
         var space = string.IsNullOrEmpty(spaceId) ? m_CurrentSpaceId : spaceId;
-        var command = new AddFavoriteObjectCmd(uniObjectUid, ReactionType.Favorite, space, xrObjectId);
+        return await AddFavoriteToObject(uniObjectUid, xrObjectId, space, token) && await AfterChange(space);
+    }
+
+    private async Task<bool> AddFavoriteToObject(string uid, string? objectId, string? spaceId,
+        CancellationToken token)
+    {
+        var command = new AddFavoriteObjectCmd(uid, ReactionType.Favorite, spaceId, objectId);
         var answer = await m_SceneApi!.AddFavoriteObjectAsync(command);
         token.ThrowIfCancellationRequested();
-        return answer.IsSuccess && await AfterChange(space);
+        return answer.IsSuccess;
     }
 
     public async Task<bool> RemoveFavorite(string uniObjectUid, CancellationToken token, string? spaceId = null)
@@ -75,9 +81,14 @@ public sealed class ObjectFavoriteService : IObjectFavoriteService, IDisposable
             return false;
         }
         var space = string.IsNullOrEmpty(spaceId) ? m_CurrentSpaceId : spaceId;
-        var answer = await m_SceneApi!.DeleteFavoriteObjectAsync(uniObjectUid);
+        return await RemoveFavoriteFromObject(uniObjectUid, token) && await AfterChange(space);
+    }
+
+    private async Task<bool> RemoveFavoriteFromObject(string uid, CancellationToken token)
+    {
+        var answer = await m_SceneApi!.DeleteFavoriteObjectAsync(uid);
         token.ThrowIfCancellationRequested();
-        return answer.IsSuccess && await AfterChange(space);
+        return answer.IsSuccess;
     }
 
     public async Task<bool> IsFavoriteInSpecificSpace(string uid, string[] spaceIds, CancellationToken token)

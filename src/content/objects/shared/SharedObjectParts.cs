@@ -3,6 +3,7 @@ using Qelt.ObjectLibrary;
 using Tivra.Client.Interaction;
 using Tivra.Client.Objects.Library;
 using Tivra.Client.Objects.Viewers;
+using Tivra.Client.Screens.Objects;
 using Tivra.Client.UI.Viewport;
 using Tivra.Engine;
 using Tivra.Engine.Physics;
@@ -11,7 +12,8 @@ using Tivra.Engine.Rendering;
 namespace Tivra.Content.Objects;
 
 /// <summary>
-/// What the templates of shared pictures and documents have in common: surface, frame, default picture.
+/// What the templates of shared pictures and documents have in common: surface, frame, loading bar, default
+/// picture.
 /// </summary>
 internal static class SharedObjectParts
 {
@@ -35,6 +37,8 @@ internal static class SharedObjectParts
         var viewer = root.AddComponent<TViewer>();
         root.AddComponent<BoxCollider>();
         viewer.m_VisionBlockHandler = root.AddComponent<VisionBlockHandler>();
+        // The bar over the object while its content loads; it takes over the spawn's bar by the loading token.
+        root.AddComponent<ObjectProgressLoadingHandler>();
 
         var render = new Node("Render", root) { Layer = root.Layer };
         render.AddComponent<MeshFilter>().SharedMesh = s_Picture.Value;

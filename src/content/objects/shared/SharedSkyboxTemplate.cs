@@ -3,6 +3,7 @@ using Qelt.ObjectLibrary;
 using Tivra.Client.Interaction;
 using Tivra.Client.Objects.Library;
 using Tivra.Client.Objects.Viewers;
+using Tivra.Client.Screens.Objects;
 using Tivra.Engine;
 using Tivra.Engine.Physics;
 using Tivra.Engine.Rendering;
@@ -32,6 +33,8 @@ public static class SharedSkyboxTemplate
         viewer.boxCollider.Size = new Vector3(0.6f);
         viewer.boxCollider.Center = new Vector3(0f, 0.05f, 0f);
         viewer.visionBlockHandler = root.AddComponent<VisionBlockHandler>();
+        // The spawn's bar, taken over by the loading token, goes once the preview shows.
+        root.AddComponent<ObjectProgressLoadingHandler>();
 
         var preview = new Node("Preview", root) { Layer = root.Layer, LocalScale = Vector3.Zero };
         preview.AddComponent<MeshFilter>().SharedMesh = s_Globe.Value;

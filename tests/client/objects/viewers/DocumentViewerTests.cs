@@ -1,6 +1,8 @@
+using System.Numerics;
 using SkiaSharp;
 using Tivra.Client.Objects.Library;
 using Tivra.Client.Objects.Viewers;
+using Tivra.Client.Screens.Objects;
 using Tivra.Client.Settings;
 using Tivra.Client.Space.Resources;
 using Tivra.Content.Objects;
@@ -12,8 +14,12 @@ namespace Tivra.Client.Tests.Objects.Viewers;
 
 public sealed class DocumentViewerTests : IDisposable
 {
+    private const float Frame = 1f / 30f;
+
     private readonly EngineLoop m_Loop = EngineLoop.Create(manualClock: true);
     private readonly Func<ObjectViewerConfig?> m_Config = CreateUniObjectUtils.Config;
+    private readonly Node m_Room = new("room");
+    private readonly ObjectLibraryService m_Objects;
 
     public DocumentViewerTests()
     {
@@ -24,13 +30,39 @@ public sealed class DocumentViewerTests : IDisposable
         var documents = new Node("Documents").AddComponent<PortableDocumentFormatManager>();
         documents.SetMaxLoadingAmount(0);
         Context.Application.Container.Register(documents);
+        // The room's bar pool, which the template's loading handler takes its bar from.
+        Templates.ScanLoadedAssemblies();
+        m_Objects = new Node("objects", m_Room).AddComponent<ObjectLibraryService>();
+        var pools = new Node("pools", m_Room).AddComponent<ObjectLoadingProvider>();
+        pools.Settings =
+        [
+            new ObjectLoadingProvider.PoolSetting
+            {
+                objectName = SharedObjectTemplates.LoadingProgressBar,
+                templatePath = SharedObjectTemplates.LoadingProgressBarTemplate,
+                initialSize = 2,
+                maxSize = 4,
+            },
+        ];
+        m_Objects.ObjectLoadingProvider = pools;
+        Context.Application.Container.Unregister<ObjectLibraryService>();
+        Context.Application.Container.Register(m_Objects);
+        Run(0.2f);
     }
 
     public void Dispose()
     {
         Context.Application.Container.Unregister<PortableDocumentFormatManager>();
+        Context.Application.Container.Unregister<ObjectLibraryService>();
+        EngineObject.DestroyImmediate(m_Room);
         CreateUniObjectUtils.Config = m_Config;
         m_Loop.Dispose();
+    }
+
+    private void Run(float seconds)
+    {
+        for (var t = 0f; t < seconds - 1e-4f; t += Frame)
+            m_Loop.Step(Frame);
     }
 
     // Three 600 x 800 pages, red, green and blue, as a person's PDF would hold them.
@@ -56,10 +88,12 @@ public sealed class DocumentViewerTests : IDisposable
         ",\"PageCount\":3}}";
 
     private (PortableDocumentFormatViewer Viewer, PortableDocumentFormatViewModel Model, Bar Bar) Viewer(
-        string json)
+        string json, string? loadingToken = null)
     {
         var viewer = Templates.Instantiate<PortableDocumentFormatViewer>(SharedDocumentTemplate.Name);
-        var bar = viewer.Node.AddComponent<Bar>();
+        var bar = new Bar(viewer.Node.GetComponent<ObjectProgressLoadingHandler>()!);
+        if (loadingToken is not null)
+            viewer.SetLoadingToken(loadingToken);
         viewer.OnCreate(json);
         return (viewer, viewer.DocumentViewModel!, bar);
     }
@@ -127,8 +161,10 @@ public sealed class DocumentViewerTests : IDisposable
     {
         using var main = MainThreadScope.Enter(m_Loop);
         var (viewer, model, bar) = Viewer(Record(0, unlocked: true));
+        Run(0.5f);
         Assert.True(bar.Shown);
         model.OnLoadFinished(null);
+        Run(1f);
 
         Assert.Equal(MediaLoaderStatus.LoadFailed, viewer.Status);
         Assert.False(bar.Shown);
@@ -137,16 +173,36 @@ public sealed class DocumentViewerTests : IDisposable
         Assert.Equal(0, model.CurrentPageIndex);
     }
 
-    private sealed class Bar : Component, ILoadingHandler
+    // The bar the spawn showed in front of its sharer is the one the viewer fills, and it goes once the page
+    // shows: it used to stay in the room for good, standing in the middle of the page.
+    [Fact]
+    public void A_loaded_document_takes_over_the_spawns_bar_fills_it_and_hands_it_back()
     {
-        public bool Shown { get; private set; }
+        using var main = MainThreadScope.Enter(m_Loop);
+        var spawn = new SpawnProgressObjectHandler(m_Objects, Vector3.Zero, Quaternion.Identity, Vector3.One);
+        spawn.SetLoadingToken("t1");
+        spawn.BeginSpawning();
+        var spawned = spawn.Bar!;
+        Run(0.6f);
+        spawn.FinishSpawning(null);
 
-        public void ShowLoading() => Shown = true;
+        var (viewer, model, bar) = Viewer(Record(0, unlocked: true), "t1");
+        Assert.Same(spawned, bar.Handler.Bar);
+        Assert.Equal(Vector3.One, spawned.Node.LocalScale);
+        Run(0.6f);
+        model.OnLoadFinished(ThreePages());
+        Run(0.3f);
+        Assert.True(bar.Shown, "the bar runs to full before it goes");
 
-        public void HideLoading() => Shown = false;
+        Run(2f);
+        Assert.False(bar.Shown);
+        Assert.False(spawned.Node.ActiveSelf);
+        Assert.Equal(Vector3.One, viewer.renderTarget!.Node.LocalScale);
+    }
 
-        public void UpdateProgress(float progress, float total)
-        {
-        }
+    // What the template's loading handler holds: shown while it has a bar standing in the room.
+    private sealed record Bar(ObjectProgressLoadingHandler Handler)
+    {
+        public bool Shown => Handler.HasBar && Handler.Bar!.Node.ActiveSelf;
     }
 }

@@ -29,7 +29,11 @@ public sealed class VideoThumbnailProvider(FileInfo fileInfo, byte[]? defaultThu
             Log.Info("Video get thumbnail is null. Use default video thumbnail.", nameof(VideoThumbnailProvider));
             return null;
         }
-        Log.Info($"Video get thumbnail success. rawData={bytes.Length}", nameof(VideoThumbnailProvider));
+        // The frame comes encoded; its header says its size.
+        using var codec = SkiaSharp.SKCodec.Create(new MemoryStream(bytes));
+        Log.Info(string.Format(System.Globalization.CultureInfo.InvariantCulture,
+            "Video get thumbnail success. thumbnail width={0}, height={1}, rawData={2}", codec?.Info.Width ?? 0,
+            codec?.Info.Height ?? 0, bytes.Length), nameof(VideoThumbnailProvider));
         return bytes;
     }
 

@@ -1,3 +1,4 @@
+using Tivra.Client.Objects.Viewers;
 using Tivra.Engine.Binding;
 
 namespace Tivra.Client.Objects.Library;
@@ -31,12 +32,23 @@ public sealed class InstantiateShareScreenHandler : InstantiateSyncObjectHandler
             Logger.Warn("Cannot create uni object with null data");
             return null;
         }
+        // The screen's own way of fitting what it shows, as the item's capabilities carry it.
+        var scale = CreateUniObjectUtils.CalculateUniObjectScale(dataForCreate, spawnLocalScale,
+            MediaObjectScaleProvider.GetFitType(dataForCreate.Capabilities));
         return new LocalFileUniObjectCreateHandler(ObjectService, dataForCreate, loadingToken, spawnPosition,
-            spawnRotation, spawnLocalScale);
+            spawnRotation, scale);
     }
+
+    // As many files as screens were chosen; the space's share limit does not apply to them.
+    protected override int MAXIMUM_INSTANTIATE_AMOUNT => m_Screens.Length;
 
     protected override ISpawnHandler[] CreateSpawnHandlers(int count)
     {
+        if (count < m_Screens.Length)
+        {
+            Logger.WarnFormat("Select files and screen is not matched. files={0}, screens={1}", count,
+                m_Screens.Length);
+        }
         var handlers = m_Screens.Take(count).ToArray();
         for (var i = 0; i < handlers.Length; i++)
             (handlers[i] as ILoadingToken)?.SetLoadingToken(LoadingToken(i));

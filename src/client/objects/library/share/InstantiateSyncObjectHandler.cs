@@ -94,6 +94,12 @@ public abstract class InstantiateSyncObjectHandler<T, U>
             return;
         }
         var batch = assetDatas.Take(kept).ToList();
+        if (batch.Count == 0)
+        {
+            Logger.Error("Constraint asset is empty. This is impossible!");
+            onInstantiateComplete?.Invoke();
+            return;
+        }
         validateAssetCount = kept;
         IsAnyObjectCreateFailed = isAnyFileValidatedFailed;
         InstantiateObjectsInFrontOfHost(batch);

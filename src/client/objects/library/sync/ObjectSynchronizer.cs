@@ -22,6 +22,9 @@ public class ObjectSynchronizer : UniComponent, ITokenHandlerUserAdditive
     /// <summary>The key of this component's record in a saved layout.</summary>
     public const string RecordKey = "Qelt.ObjectLibrary.ObjectSynchronizer";
 
+    private const string SkipCreateForLayoutData =
+        " had recived components data from UniComponent's Deserialize. Skip create action. It will be created on start.";
+
     private static ILog? s_Logger;
 
 #pragma warning disable IDE1006 // names of the record's fields
@@ -79,8 +82,7 @@ public class ObjectSynchronizer : UniComponent, ITokenHandlerUserAdditive
         instantiationData = data;
         if (cacheUniComponentJsonData is not null)
         {
-            Logger.Warn("This ObjectViewer " + Name + " had recived components data from UniComponent's " +
-                "Deserialize. Skip create action. It will be created on start.");
+            Logger.Warn("This ObjectViewer " + Name + SkipCreateForLayoutData);
             return;
         }
         if (data.TryGetValue(SYNC_LOADING_TOKEN, out var token) && displayLoadingObject is not null)

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Tivra.Client.Messages;
 using Tivra.Client.Room.Laser;
@@ -154,18 +153,19 @@ public sealed class PortableDocumentFormatViewModel : MediaObjectViewModel, IPor
 
     // ----- pages
 
-    private void NextPage() => TurnTo(CurrentPageIndex + 1, "NextPage");
+    private void NextPage() =>
+        TurnTo(CurrentPageIndex + 1, "NextPage fail : Texture is not create yet. LoaderStatus=");
 
-    private void PreviousPage() => TurnTo(CurrentPageIndex - 1, "PreviousPage");
+    private void PreviousPage() =>
+        TurnTo(CurrentPageIndex - 1, "PreviousPage fail : Texture is not create yet. LoaderStatus=");
 
-    private void TurnTo(int page, string action)
+    private void TurnTo(int page, string noTexture)
     {
         if (m_Document is null)
             return;
         if (Texture is not Texture2D texture)
         {
-            Log.Warning(string.Format(CultureInfo.InvariantCulture,
-                "{0} fail : Texture is not create yet. LoaderStatus={1}, Url={2}", action, Status, m_Url), Category);
+            Log.Warning(noTexture + Status + ", Url=" + m_Url, Category);
             return;
         }
         if (page < 0 || page >= PageCount)

@@ -204,23 +204,37 @@ public sealed class ImageViewModel : MediaObjectViewModel
 
     // ----- sizes
 
-    private Vector3 CanvasSize()
+    /// <summary>
+    /// Where the picture must fit: the default screen, or the shareable screen it stands on when it fits itself.
+    /// </summary>
+    public Vector3 GetCanvasSize()
     {
         var canvas = m_Config?.DefaultLocalScale ?? Vector3.One;
+        if (RenderSetting is { EnableAutoFit: true } && BoundScreen is { } screen && screen.IsAlive())
+        {
+            canvas = screen.LocalScale;
+            Log.Info(string.Format(CultureInfo.InvariantCulture, "GetCanvasSize : bound to screen, canvas={0}",
+                canvas), Category);
+        }
         return canvas;
     }
+
+    /// <summary>The picture's shape as it stands, (width over height, 1, 1).</summary>
+    public Vector3 GetImageRatio() =>
+        new(CalculateRatioBasedOn(CorrectedSize.Width, CorrectedSize.Height, Orientation), 1f, 1f);
 
     /// <summary>
     /// The picture's size at scale 1: its shape fitted into the default screen, at the default depth.
     /// </summary>
     public Vector3 GetDefaultLocalScale()
     {
-        var canvas = CanvasSize();
+        var canvas = GetCanvasSize();
         var depth = m_Config?.DefaultMediaObjectDepth ?? canvas.Z;
         if (RenderSetting is null || (RenderSetting.EnableAutoFit && RenderSetting.EnableLetterbox))
             return new Vector3(canvas.X, canvas.Y, depth);
-        var ratio = CalculateRatioBasedOn(CorrectedSize.Width, CorrectedSize.Height, Orientation);
-        var fitted = ViewportUtility.ViewportTransform(new Vector2(ratio, 1f), new Vector2(canvas.X, canvas.Y));
+        var ratio = GetImageRatio();
+        var fitted = ViewportUtility.ViewportTransform(new Vector2(ratio.X, ratio.Y),
+            new Vector2(canvas.X, canvas.Y));
         return new Vector3(fitted.X, fitted.Y, depth);
     }
 

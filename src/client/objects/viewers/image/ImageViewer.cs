@@ -17,6 +17,9 @@ public sealed class ImageViewer : MediaObjectViewer, IObjectCost
 
     private const string Category = nameof(ImageViewer);
 
+    /// <summary>The picture shader's form for a whole opaque picture, which cuts nothing away.</summary>
+    public const string WholePictureKeyword = "_PICTURE_WHOLE";
+
 #pragma warning disable IDE1006 // given names, set on the template
     public Material? UnlitRotationDoubleSide;
     public Material? UnlitRotationTransparentDoubleSide;
@@ -37,6 +40,14 @@ public sealed class ImageViewer : MediaObjectViewer, IObjectCost
 
     public override string OnSave() =>
         ImageViewModel?.SerializeData is ImageViewerInfo info ? info.Serialize() : string.Empty;
+
+    // A picture that failed to load keeps no bar over it: the default picture says so.
+    protected override void OnLoaderStatusChanged(MediaLoaderStatus status)
+    {
+        base.OnLoaderStatusChanged(status);
+        if (status is MediaLoaderStatus.LoadFailed or MediaLoaderStatus.FormatNotSupported)
+            HideLoading();
+    }
 
     protected override void InitMaterial()
     {
@@ -108,8 +119,14 @@ public sealed class ImageViewer : MediaObjectViewer, IObjectCost
             currentMaterial.MainTextureScale = Vector2.One;
             currentMaterial.MainTextureOffset = Vector2.Zero;
             FillBackground(false);
+            // Nothing of an opaque picture that fills its surface is cut away: the surface may skip the cut-off.
+            if (setting is { HasAlpha: false })
+                currentMaterial.EnableKeyword(WholePictureKeyword);
+            else
+                currentMaterial.DisableKeyword(WholePictureKeyword);
             return;
         }
+        currentMaterial.DisableKeyword(WholePictureKeyword);
         var orientation = ImageViewModel?.ImageViewerInfo?.ImageInfo?.ImageOrientation ?? ImageOrientation.Normal;
         var quarter = orientation is ImageOrientation.Rotate90 or ImageOrientation.Rotate270;
         var size = quarter ? new Vector2(texture.Height, texture.Width) : new Vector2(texture.Width, texture.Height);

@@ -632,6 +632,9 @@ public abstract class MediaObjectViewModel : ViewModelBase, IObjectInfoEdit, IMe
         _ = isForceUpdate;
     }
 
+    /// <summary>The shareable screen the object stands on, or none.</summary>
+    protected ShareableScreen? BoundScreen => m_Screen.IsAlive() ? m_Screen : null;
+
     // The object stands on its screen: the screen hides, and its settings say whether the object may move.
     private void AttachScreen(string? screenName)
     {

@@ -132,7 +132,7 @@ public abstract class MediaObjectViewer : Component, INetworkObject<string>, IEd
         if (m_ViewModel is null)
             return;
         m_ViewModel.PropertyChanged += OnViewModelPropertyChanged;
-        m_ViewModel.UpdateDependiencyUI.Raised += OnUpdateDependencyUI;
+        m_ViewModel.UpdateDependiencyUI.Raised += UpdateDependencyUI;
         IsUnlocked = m_ViewModel.IsUnLocked;
         BindWidgetCanvas();
         RefreshFrameActive();
@@ -264,7 +264,8 @@ public abstract class MediaObjectViewer : Component, INetworkObject<string>, IEd
         RefreshWidgetCanvas();
     }
 
-    private void OnUpdateDependencyUI(object? sender, InteractionEventArgs e) => UpdateFrameWindow();
+    /// <summary>The view-model changed the object's scale: the frame follows.</summary>
+    protected void UpdateDependencyUI(object? sender, InteractionEventArgs e) => UpdateFrameWindow();
 
     protected void RefreshFrameActive()
     {
@@ -287,19 +288,23 @@ public abstract class MediaObjectViewer : Component, INetworkObject<string>, IEd
                 break;
             case MediaLoaderStatus.Loading:
                 var upTo = 0.7f + Random.Shared.NextSingle() * 0.25f;
-                UpdateProgress(0.5f + Random.Shared.NextSingle() * (upTo - 0.5f), 1f);
+                UpdateProgressWithAnimation(0.5f + Random.Shared.NextSingle() * (upTo - 0.5f), 1f, 2f, null);
                 break;
         }
     }
 
+    // The bar runs to full and shrinks away, then the surface grows into view.
     private void FinishLoadingAndExpandView()
     {
         if (m_IsExpandedView)
             return;
         m_IsExpandedView = true;
-        UpdateProgress(1f, 1f);
-        HideLoading();
-        if (renderScaler.IsAlive())
+        UpdateProgressWithAnimation(1f, 1f, 0.5f, () => HideLoadingWithAnimation(ExpandView));
+    }
+
+    private void ExpandView()
+    {
+        if (IsAlive && renderScaler.IsAlive())
             renderScaler!.ConstraintMeshToFit(Vector2.One, Vector2.One, 1, true, OnAnimate, OnAnimateEnd);
     }
 
@@ -382,18 +387,61 @@ public abstract class MediaObjectViewer : Component, INetworkObject<string>, IEd
 
     protected void UpdateFrameWindow() => objectViewerFrameWindow?.SetFrameTransform(Node);
 
-    // With a token the spawn's bar is already up: it carries on from half way.
+    // With a token the spawn's bar is already up: it carries on from half way, without popping in again.
     protected void ShowLoading()
     {
-        if (LoadingHandler is not { } handler)
-            return;
-        handler.ShowLoading();
-        handler.UpdateProgress(LoadingToken is null ? 0f : 0.5f, 1f);
+        var spawned = !string.IsNullOrEmpty(LoadingToken);
+        var from = spawned ? 0.5f : 0f;
+        switch (LoadingHandler)
+        {
+            case IProgressLoadingHandler bar:
+                bar.ShowLoading(!spawned, false, true);
+                bar.UpdateProgressWithContinueAnimation(from, 1f, 0.5f, null, true);
+                break;
+            case { } handler:
+                handler.ShowLoading();
+                handler.UpdateProgress(from, 1f);
+                break;
+        }
     }
 
-    protected void HideLoading() => LoadingHandler?.HideLoading();
+    protected void HideLoading()
+    {
+        if (LoadingHandler is IProgressLoadingHandler bar)
+            bar.HideLoading(true, false, true, null);
+        else
+            LoadingHandler?.HideLoading();
+    }
+
+    /// <summary>
+    /// Shrinks the bar away, then calls back; with no bar to animate the call comes at once, so that what follows
+    /// the bar (the surface growing in) never waits on a bar that is not there.
+    /// </summary>
+    protected void HideLoadingWithAnimation(Action? onComplete)
+    {
+        if (LoadingHandler is IProgressLoadingHandler { HasBar: true } bar)
+        {
+            bar.HideLoading(true, false, true, onComplete);
+            return;
+        }
+        LoadingHandler?.HideLoading();
+        onComplete?.Invoke();
+    }
 
     protected void UpdateProgress(float progress, float length) => LoadingHandler?.UpdateProgress(progress, length);
+
+    /// <summary>Fills the bar on over the given seconds, then calls back; at once without a bar.</summary>
+    protected void UpdateProgressWithAnimation(float progress, float length, float progressAnimationDuration,
+        Action? onComplete)
+    {
+        if (LoadingHandler is IProgressLoadingHandler { HasBar: true } bar)
+        {
+            bar.UpdateProgressWithContinueAnimation(progress, length, progressAnimationDuration, onComplete, true);
+            return;
+        }
+        LoadingHandler?.UpdateProgress(progress, length);
+        onComplete?.Invoke();
+    }
 
     // ----- pointer and edit
 
@@ -481,7 +529,7 @@ public abstract class MediaObjectViewer : Component, INetworkObject<string>, IEd
         if (m_ViewModel is not null)
         {
             m_ViewModel.PropertyChanged -= OnViewModelPropertyChanged;
-            m_ViewModel.UpdateDependiencyUI.Raised -= OnUpdateDependencyUI;
+            m_ViewModel.UpdateDependiencyUI.Raised -= UpdateDependencyUI;
             m_ViewModel.Dispose();
             m_ViewModel = null;
         }

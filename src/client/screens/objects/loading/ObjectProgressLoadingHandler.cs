@@ -10,7 +10,7 @@ namespace Tivra.Client.Screens.Objects;
 /// The loading bar of a shared object's viewer: it takes the bar its spawn showed, by the object's loading token,
 /// fills it on while the content loads and hands it back to the pool.
 /// </summary>
-public sealed class ObjectProgressLoadingHandler : Component, ILoadingToken
+public sealed class ObjectProgressLoadingHandler : Component, IProgressLoadingHandler, ILoadingToken
 {
 #pragma warning disable IDE1006 // given name, set on the template
     public Vector3 loadingOffset = new(0f, 0f, 0.05f);
@@ -24,6 +24,8 @@ public sealed class ObjectProgressLoadingHandler : Component, ILoadingToken
 
     /// <summary>The bar held, or none.</summary>
     public LoadingProgressBar? Bar => m_LoadingProgressBar;
+
+    public bool HasBar => m_LoadingProgressBar.IsAlive();
 
     /// <summary>The object library the bars come from; looked up in the room's services on first use.</summary>
     public ObjectLibraryService? ObjectLibraryService
@@ -81,6 +83,12 @@ public sealed class ObjectProgressLoadingHandler : Component, ILoadingToken
     }
 
     public void UpdateProgress(float progress, float length) => m_LoadingProgressBar?.UpdateProgress(progress, length);
+
+    /// <summary>Pops the bar in where the object stands.</summary>
+    public void ShowLoading() => ShowLoading(true, false, true);
+
+    /// <summary>Shrinks the bar away and gives it back.</summary>
+    public void HideLoading() => HideLoading(true, false, true, null);
 
     public void UpdateProgressWithContinueAnimation(float progress, float length, float progressAnimationDuration,
         Action? onComplete, bool updatePosition)

@@ -82,6 +82,39 @@ public sealed class PromptCreateContentPictureTests : IDisposable
         Assert.Empty(m_Fixture.Errors);
     }
 
+    // Leaving the space disposes its room tasks, however the leave came about: the offer's dialog goes with them
+    // rather than standing over whatever comes next.
+    [Fact]
+    public void Leaving_the_space_takes_the_offers_dialog_away()
+    {
+        DialogServices.Register();
+        var space = SceneManager.Create("Space");
+        var camera = new Node("Camera");
+        camera.MoveToScene(space);
+        camera.AddComponent<Camera>();
+        var screenNode = new Node("Screen") { Tag = PromptCreateContentTask.ScreenTag };
+        screenNode.MoveToScene(space);
+        screenNode.Position = new Vector3(0, 0, 4);
+        screenNode.AddComponent<MeshFilter>().SharedMesh = Primitives.Box(new Vector3(1.6f, 0.9f, 0.05f));
+        screenNode.AddComponent<TappedScreen>();
+        var task = new PromptCreateContentTask();
+        _ = UIManager.Instance;
+        task.Run();
+        Templates.Instantiate<RoomHUDWindow>(RoomHUDWindow.WindowPath, GlobalWindowManager.Instance.Node)
+            .Show(ignoreAnimation: true);
+        m_Fixture.Step(12);
+        GeneralDialogWindow[] Offers() => [.. SceneManager.Loaded.Append(SceneManager.Persistent).Distinct()
+            .SelectMany(s => s.FindComponents<GeneralDialogWindow>())
+            .Where(w => w.IsAlive() && w.ViewModel?.Title == PromptCreateContentTask.DialogTitle)];
+        Assert.Single(Offers(), w => w.Visible);
+
+        task.Dispose();
+        m_Fixture.Step(30);
+
+        Assert.Empty(Offers());
+        Assert.Empty(m_Fixture.Errors);
+    }
+
     private sealed class TappedScreen : ShareableScreen
     {
         public int Clicks { get; private set; }
