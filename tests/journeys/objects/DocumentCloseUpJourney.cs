@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Tivra.Journeys.Lobby;
@@ -30,7 +29,7 @@ public sealed class DocumentCloseUpJourney
         await ana.AskUntil("inspection", s => (string?)s!["window"] == "RoomHUDWindow", "the panel closed");
         await ben.SharedUntil(list => (bool?)list[0]["record"]?["IsUnlocked"] == false,
             "the lock to reach ben");
-        await Until(ana, () => SavedRecords(journey, space).FirstOrDefault() is { } saved &&
+        await ana.Until(() => SavedRecords(journey, space).FirstOrDefault() is { } saved &&
                                (bool?)saved["IsUnlocked"] == false, "the layout to keep the document locked");
 
         var pad = await PadPoint(ana);
@@ -48,30 +47,19 @@ public sealed class DocumentCloseUpJourney
 
         await ben.SharedUntil(list => Page(list[0]["record"]) == 2, "ben's pad on the last page");
         await ben.Still("04-bens-pad");
-        await Until(ana, () => Page(SavedRecords(journey, space).FirstOrDefault()) == 2,
-            "the layout to keep the last page");
+        await ana.Until(() => Page(SavedRecords(journey, space).FirstOrDefault()) == 2,
+            "the layout to keep the last page", TimeSpan.FromSeconds(10));
         ana.ThrowIfErrors();
         ben.ThrowIfErrors();
     }
 
     private static int? Page(JsonNode? record) => (int?)record?["PdfInfo"]?["PageNum"];
 
-    private static async Task Until(Person person, Func<bool> condition, string what)
-    {
-        var clock = Stopwatch.StartNew();
-        while (!condition())
-        {
-            Assert.True(clock.Elapsed < TimeSpan.FromSeconds(10), $"Waited in vain for {what}");
-            await person.Ask("frames", new JsonObject { ["count"] = 10 });
-        }
-    }
-
-    // In the pad's upper part, above the head of ana, who stands in front of it.
+    // Where a tap meets the pad, clear of ana who stands in front of it.
     private static async Task<JsonArray> PadPoint(Person person)
     {
         var shared = await person.Shared();
-        var at = shared[0]["screen"]!["at"]!.AsArray();
-        return [(float)at[0]! + 40f, (float)at[1]! - 70f];
+        return await person.TapPoint(uid: (string?)shared[0]["uid"]);
     }
 
     // The document records the saved layout keeps, read from each entry's stored record.
