@@ -63,6 +63,10 @@ public sealed class EditObjectJourney
         Assert.True(Vector3.Dot(facing, normal) > 0.99f, $"The photo faces {facing}, the wall's normal is {normal}");
         await ana.Still("05-on-the-wall");
 
+        // The drag lowered the panel to its header, which shows nothing squeezed below it.
+        var lowered = await ana.AskUntil("edit-panel", p => (bool?)p!["lowered"] == true, "the panel lowered");
+        Assert.Empty(lowered!["sliders"]!.AsObject());
+
         // A floor tap while editing walks her nowhere.
         var standing = await Avatar(ana);
         await ana.ClickAt(640f, 150f);
@@ -71,7 +75,11 @@ public sealed class EditObjectJourney
 
         // An X slider gesture moves the photo at most 2 m; Undo takes it back to its pose before the gesture.
         var before = EditPeople.Position(placed);
-        var panel = await ana.EditPanelUntil(open: true);
+        // A drag up on the panel raises it again, the sliders back in it.
+        await ana.Drag((250f, 60f), (250f, 420f), steps: 12);
+        var panel = (await ana.AskUntil("edit-panel", p => (float?)p!["height"] > 249f &&
+            p["sliders"]!["MoveX"] is not null, "the panel raised with its sliders"))!;
+        await ana.Still("06-panel-raised");
         var slider = panel["sliders"]!["MoveX"]!;
         var (left, right) = (slider["from"]!.AsArray(), slider["to"]!.AsArray());
         var middle = ((float)left[0]! + (float)right[0]!) / 2f;
@@ -79,11 +87,11 @@ public sealed class EditObjectJourney
         var moved = EditPeople.Position((await ana.Object(uid))!);
         var step = Vector3.Distance(before, moved);
         Assert.InRange(step, 0.1f, 2.001f);
-        await ana.Still("06-moved-by-x");
+        await ana.Still("07-moved-by-x");
         await ana.ClickNamed("Undo", within: "Landscape");
         await ana.AskUntil("shared-objects", list => Vector3.Distance(EditPeople.Position(list!.AsArray()[0]!),
             before) < 0.005f, "the photo back where the gesture began");
-        await ana.Still("07-undone");
+        await ana.Still("08-undone");
 
         // Publish: ben sees the new pose within a second.
         await ana.ClickNamed("Publish", within: "Landscape");
@@ -93,7 +101,7 @@ public sealed class EditObjectJourney
             before) < 0.01f, "ben to see the published pose");
         Assert.True(published.Elapsed < TimeSpan.FromSeconds(1),
             $"ben saw the published pose {published.Elapsed.TotalSeconds:F2} s after Publish");
-        await ben.Still("08-bens-view");
+        await ben.Still("09-bens-view");
 
         // Both find it there after going in again.
         await ben.Leave();
@@ -105,7 +113,7 @@ public sealed class EditObjectJourney
             var found = (await person.Object(uid))!;
             Assert.True(Vector3.Distance(EditPeople.Position(found), before) < 0.01f,
                 $"{person.Name} finds the photo at {EditPeople.Position(found)}, not at {before}");
-            await person.Still("09-after-reentry");
+            await person.Still("10-after-reentry");
         }
         ana.ThrowIfErrors();
         ben.ThrowIfErrors();
