@@ -13,12 +13,12 @@ namespace Tivra.Journeys.Host;
 
 /// <summary>
 /// What the editing journeys ask: a point on the screen where a tap meets a given shared object or built-in
-/// screen, what a screen point meets on a wall, the edit panel's state, the screens the room holds, and a
-/// press held and then dragged without letting go.
+/// screen, what a screen point meets on a wall, the edit panel's state, the screens the room holds, a press
+/// held and then dragged without letting go, and the device turned upright or on its side.
 /// </summary>
 public sealed class EditCommands
 {
-    public static readonly string[] Ops = ["tap-point", "wall-at", "edit-panel", "screens", "hold-drag"];
+    public static readonly string[] Ops = ["tap-point", "wall-at", "edit-panel", "screens", "hold-drag", "orientation", "view-from"];
 
     // Frames a found point must keep meeting its target, so a camera still settling gives no point yet.
     private const int SettleFrames = 5;
@@ -37,6 +37,8 @@ public sealed class EditCommands
         "edit-panel" => EditPanel(),
         "screens" => Screens(),
         "hold-drag" => await HoldDrag(request),
+        "orientation" => Orient(request),
+        "view-from" => ViewFrom(request),
         _ => throw new ArgumentException($"unknown op '{op}'"),
     };
 
@@ -48,7 +50,7 @@ public sealed class EditCommands
     {
         var uid = request["uid"]?.GetValue<string>();
         var screen = request["screen"]?.GetValue<string>();
-        if (Target(uid, screen) is not { } target || Camera.Main is not { } camera)
+        if (Target(uid, screen) is not { } target || Eye() is not { } camera)
             return null;
         var box = Box(target);
         foreach (var (x, y) in s_Tries)
@@ -99,7 +101,7 @@ public sealed class EditCommands
 
     private static bool Meets(Vector2 at, string? uid, string? screen)
     {
-        if (Camera.Main is not { } camera)
+        if (Eye() is not { } camera)
             return false;
         var ray = camera.ScreenPointToRay(at);
         if (!QeltPointerBase.TryTapHit(ray, Physics.DefaultRaycastLayers, out var hit))
@@ -112,7 +114,7 @@ public sealed class EditCommands
     // What a tap at the screen point meets on the walls alone: the point and the wall's normal.
     private static JsonNode? WallAt(JsonObject request)
     {
-        if (request["at"] is not JsonArray { Count: 2 } pair || Camera.Main is not { } camera)
+        if (request["at"] is not JsonArray { Count: 2 } pair || Eye() is not { } camera)
             throw new ArgumentException("wall-at needs a point [x, y]");
         var ray = camera.ScreenPointToRay(new Vector2(pair[0]!.GetValue<float>(), pair[1]!.GetValue<float>()));
         var mask = Layers.Mask("Wall");
@@ -136,6 +138,8 @@ public sealed class EditCommands
         var sliders = new JsonObject();
         foreach (var slider in view.Node.GetComponentsInChildren<Tivra.Engine.UI.Slider>())
         {
+            if (!slider.Node.ActiveInHierarchy)
+                continue;
             var rect = ControlTree.RectOf(slider.Node);
             var middle = rect.Y + rect.Height / 2f;
             sliders[slider.Node.Name] = new JsonObject
@@ -149,6 +153,8 @@ public sealed class EditCommands
         {
             ["open"] = true,
             ["orientation"] = view == edit.Landscape ? "landscape" : "portrait",
+            ["height"] = view.dragUpPanel?.Height,
+            ["lowered"] = view.dragUpPanel?.CurrentPanelStatus.Value == Tivra.Client.UI.Panels.PanelStatus.OnReachMin,
             ["sliders"] = sliders,
         };
     }
@@ -195,6 +201,35 @@ public sealed class EditCommands
         Input.Feed(new InputEvent(InputEventKind.PointerUp, to));
         await EngineLoop.NextFrame();
         return new JsonArray(to.X, to.Y);
+    }
+
+    // The camera a tap goes through: of those drawing, the one drawn last, as the room's pointer picks it.
+    private static Camera? Eye() =>
+        Camera.AllCameras.Where(c => c.Enabled && c.Node.ActiveInHierarchy).OrderByDescending(c => c.Depth)
+            .FirstOrDefault() ?? Camera.Main;
+
+    // The journey's own camera, drawn over the room's, standing at "from" and looking at "at".
+    private static JsonNode ViewFrom(JsonObject request)
+    {
+        static Vector3 At(JsonNode? node) => node is JsonArray { Count: 3 } v
+            ? new Vector3((float)v[0]!, (float)v[1]!, (float)v[2]!)
+            : throw new ArgumentException("view-from needs \"from\" and \"at\" as [x, y, z]");
+        var (from, at) = (At(request["from"]), At(request["at"]));
+        var camera = Camera.AllCameras.FirstOrDefault(c => c.Node.Name == "Journey Camera")
+                     ?? new Node("Journey Camera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
+        camera.Depth = 100;
+        camera.Node.Position = from;
+        camera.Node.Rotation = Maths.LookRotation(Vector3.Normalize(at - from), Vector3.UnitY);
+        return Array(camera.Node.Position);
+    }
+
+    // Turns the device: the window shows the screen upright or on its side, as a phone turned in the hand.
+    private static JsonNode Orient(JsonObject request)
+    {
+        Screen.RequestedOrientation = request["portrait"]?.GetValue<bool>() == true
+            ? ScreenOrientation.Portrait
+            : ScreenOrientation.LandscapeLeft;
+        return Screen.RequestedOrientation.ToString();
     }
 
     private static Vector2 Point(JsonNode? node) => node is JsonArray { Count: 2 } pair
