@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Tivra.Journeys.Lobby;
@@ -11,9 +10,7 @@ namespace Tivra.Journeys.Objects;
 /// </summary>
 public sealed class DocumentCloseUpJourney
 {
-    [Fact(Skip = "Open fault: the edit panel opens on the hold and Publish saves, but the lock toggle clicked " +
-                 "before Publish leaves the saved record unlocked (IsUnlocked stays true), so ben never sees it " +
-                 "locked")]
+    [Fact]
     public async Task Pages_turned_in_a_locked_documents_close_up_show_for_everyone_and_are_saved()
     {
         await using var journey = await Journey.StartAsync("objects/document-close-up");
@@ -32,6 +29,8 @@ public sealed class DocumentCloseUpJourney
         await ana.AskUntil("inspection", s => (string?)s!["window"] == "RoomHUDWindow", "the panel closed");
         await ben.SharedUntil(list => (bool?)list[0]["record"]?["IsUnlocked"] == false,
             "the lock to reach ben");
+        await ana.Until(() => SavedRecords(journey, space).FirstOrDefault() is { } saved &&
+                               (bool?)saved["IsUnlocked"] == false, "the layout to keep the document locked");
 
         var pad = await PadPoint(ana);
         await ana.ClickAt((float)pad[0]!, (float)pad[1]!);
@@ -48,54 +47,48 @@ public sealed class DocumentCloseUpJourney
 
         await ben.SharedUntil(list => Page(list[0]["record"]) == 2, "ben's pad on the last page");
         await ben.Still("04-bens-pad");
-        var clock = Stopwatch.StartNew();
-        while (SavedPages(journey, space).FirstOrDefault() != 2)
-        {
-            Assert.True(clock.Elapsed < TimeSpan.FromSeconds(10),
-                $"the layout keeps page {SavedPages(journey, space).FirstOrDefault()}");
-            await ana.Ask("frames", new JsonObject { ["count"] = 10 });
-        }
+        await ana.Until(() => Page(SavedRecords(journey, space).FirstOrDefault()) == 2,
+            "the layout to keep the last page", TimeSpan.FromSeconds(10));
         ana.ThrowIfErrors();
         ben.ThrowIfErrors();
     }
 
     private static int? Page(JsonNode? record) => (int?)record?["PdfInfo"]?["PageNum"];
 
-    // In the pad's upper part, above the head of ana, who stands in front of it.
+    // Where a tap meets the pad, clear of ana who stands in front of it.
     private static async Task<JsonArray> PadPoint(Person person)
     {
         var shared = await person.Shared();
-        var at = shared[0]["screen"]!["at"]!.AsArray();
-        return [(float)at[0]! + 40f, (float)at[1]! - 70f];
+        return await person.TapPoint(uid: (string?)shared[0]["uid"]);
     }
 
-    // The pages the saved layout keeps, read from each entry's stored record.
-    private static List<int> SavedPages(Journey journey, string space)
+    // The document records the saved layout keeps, read from each entry's stored record.
+    private static List<JsonObject> SavedRecords(Journey journey, string space)
     {
-        var pages = new List<int>();
+        var records = new List<JsonObject>();
         foreach (var entry in ObjectPeople.Layout(journey, space))
-            Collect(entry, pages);
-        return pages;
+            Collect(entry, records);
+        return records;
     }
 
-    private static void Collect(JsonNode? node, List<int> pages)
+    private static void Collect(JsonNode? node, List<JsonObject> records)
     {
         switch (node)
         {
             case JsonObject members:
-                if (Page(members) is { } page)
-                    pages.Add(page);
+                if (members["PdfInfo"] is JsonObject)
+                    records.Add(members);
                 foreach (var (_, value) in members)
-                    Collect(value, pages);
+                    Collect(value, records);
                 break;
             case JsonArray items:
                 foreach (var item in items)
-                    Collect(item, pages);
+                    Collect(item, records);
                 break;
             case JsonValue value when value.TryGetValue<string>(out var text) && text.StartsWith('{'):
                 try
                 {
-                    Collect(JsonNode.Parse(text), pages);
+                    Collect(JsonNode.Parse(text), records);
                 }
                 catch (JsonException)
                 {

@@ -91,12 +91,12 @@ public sealed class ObjectMenuJourney
         ben.ThrowIfErrors();
     }
 
-    // In the photo's upper part, above the head of ana, who stands in front of it.
+    // Where a tap meets the photo and keeps meeting it: ana stands in front of it and the camera settles after
+    // a step, so a fixed offset from its middle may land on her head or beside the frame.
     private static async Task TapPhoto(Person person)
     {
         var shared = await person.Shared();
-        var at = shared[0]["screen"]!["at"]!.AsArray();
-        await person.ClickAt((float)at[0]! + 50f, (float)at[1]! - 90f);
+        await person.TapOn(uid: (string?)shared[0]["uid"]);
     }
 
     private static async Task<JsonNode> Showing(Person person, string window) =>

@@ -139,7 +139,7 @@ public sealed class FocusView3DSystem : Component
     }
 
     /// <summary>Turns the touch gestures on or off; scaling is then held within the pinch limits.</summary>
-    public void EnableGestures(bool enable) => m_GesturesOn = enable;
+    public void SetEnableLeanTouch(bool enable) => m_GesturesOn = enable;
 
     /// <summary>A drag turns the copy about the vertical (horizontal drag) and sideways axis.</summary>
     public void Drag(Vector2 degrees)

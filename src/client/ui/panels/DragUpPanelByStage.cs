@@ -57,9 +57,14 @@ public class DragUpPanelByStage : Component
         get => _lastDealHeight;
         set
         {
-            if (FloatEqual(_height, value))
-                return;
             var height = MathF.Min(MathF.Max(value, minHeight), maxHeight);
+            // A drag that let go right on a stop leaves nothing to glide, but the panel's stage is that stop now.
+            if (FloatEqual(_height, value))
+            {
+                _lastDealHeight = height;
+                CheckCurrentStatus(height);
+                return;
+            }
             _lastDealHeight = height;
             RefreshHeight(height);
         }

@@ -61,7 +61,7 @@ public sealed class FocusView3DSystemTests : IDisposable
 
         m_Rig.Pinch(10f);
         Assert.Equal(Vector3.One, holder.LocalScale);
-        m_Rig.EnableGestures(true);
+        m_Rig.SetEnableLeanTouch(true);
         m_Rig.Pinch(10f);
         Assert.Equal(new Vector3(3f), holder.LocalScale);
         m_Rig.Pinch(0.01f);

@@ -99,6 +99,17 @@ public sealed class EditWindowPictureTests : IDisposable
         Assert.False(shown.undoButton.Interactable);
         Assert.Equal(["start"], target.Calls);
 
+        // The object's drag lowers the panel to its header alone, nothing squeezed below it; raised, it is whole.
+        shown.RoomOutWindow();
+        Step(20);
+        Assert.False(shown.editTransformSubView.Node.ActiveInHierarchy);
+        Assert.False(shown.footer.ActiveInHierarchy);
+        WindowPictures.Save(m_Window!, "inspection", $"edit-window-{name}-lowered.png");
+        shown.UpdatePanelStatus(EditObjectPanelStatus.Default);
+        Step(20);
+        Assert.True(shown.editTransformSubView.Node.ActiveInHierarchy && shown.footer.ActiveInHierarchy);
+        AssertReadableAndOnScreen(shown.Node, width, height);
+
         ScreenTouch.Tap(shown.publishButton, n => Step(n));
         Step(10);
         Assert.Equal(EditObjectService.LeaveEditReason.Update, result.Result?.Reason);

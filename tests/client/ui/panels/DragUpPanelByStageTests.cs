@@ -55,6 +55,20 @@ public sealed class DragUpPanelByStageTests : UiFixture
         Assert.Equal(expected, rect.Size.Y, 2);
     }
 
+    // A drag carried past the top is held at it: nothing is left to glide, yet the stage must follow.
+    [Theory]
+    [InlineData(100, 900, PanelStatus.OnReachMax)]
+    [InlineData(800, -900, PanelStatus.OnReachMin)]
+    public void A_drag_that_lets_go_right_on_a_stop_takes_that_stops_status(float at, float move,
+        PanelStatus expected)
+    {
+        var (panel, _) = Staged();
+        panel.RefreshHeight(at);
+        Steps(10);
+        Drag(panel, 300, 300 + move);
+        Assert.Equal(expected, panel.CurrentPanelStatus.Value);
+    }
+
     [Fact]
     public void A_click_toggles_between_default_and_minimum_and_the_status_follows()
     {

@@ -102,6 +102,10 @@ public sealed class EditObjectSubView : View
         undoButton.Node.SetActive(vm.CurrentEditMode == EditMode.EditTransform);
         restoreButton.Node.SetActive(vm.CurrentEditMode == EditMode.EditTransform);
         CurrentEditMode = vm.CurrentEditMode;
+        // Lowered to its header, the panel has no room for the editor and the toggles: they would be squeezed in.
+        var lowered = vm.DragPanelStatus == PanelStatus.OnReachMin;
+        footer.SetActive(!lowered);
+        editTransformSubView.Node.SetActive(!lowered && m_CurrentEditMode == EditMode.EditTransform);
     }
 
     private void Command(Button button, CommandBase command)

@@ -48,6 +48,9 @@ public sealed partial class EditObjectWindow
 
         view.lockedPermissionToggle = ui.Toggle(term: "Interactive/EditUnlocked").Named("Lock");
         view.addFrameToggle = ui.Toggle(term: "Interactive/EditFrame").Named("Frame");
+        // The toggles' captions stand on the dark panel, not on a light surface.
+        foreach (var toggle in new[] { view.lockedPermissionToggle, view.addFrameToggle })
+            toggle.Node.GetComponentInChildren<Label>()!.Color = theme.OnPanel;
         view.undoButton = ui.SecondaryButton(term: "Interactive/EditUndo").Named("Undo");
         view.restoreButton = ui.SecondaryButton(term: "Interactive/EditRestoreAll").Named("Restore");
         var footer = ui.Row(Spacing.Small, view.lockedPermissionToggle, view.addFrameToggle, ui.Spacer(),
@@ -76,10 +79,14 @@ public sealed partial class EditObjectWindow
         QeltRectTransformUtility.StretchHorizontalBottom(rect, sideMargin, 0f, sideMargin, height, true);
         var drag = view.Node.AddComponent<DragUpPanelByStage>();
         drag.panels = [rect];
+        // The panel's own background takes the drag that lowers it to its header or raises it again.
+        drag.draggablePanels = [panel.Node.AddComponent<DraggablePanel>()];
         view.dragUpPanel = drag;
-        view.dragUpPanelEditTransformSettings = new DragUpPanelSettings(height, TitleHeight * 2, height, []);
-        view.dragUpPanelQuizSettings = new DragUpPanelSettings(height, TitleHeight * 2, height, []);
+        List<DealValue> Stops() => [new(TitleHeight * 2), new(height)];
+        view.dragUpPanelEditTransformSettings = new DragUpPanelSettings(height, TitleHeight * 2, height, Stops());
+        view.dragUpPanelQuizSettings = new DragUpPanelSettings(height, TitleHeight * 2, height, Stops());
         (drag.minHeight, drag.maxHeight, drag.defaultHeight) = (TitleHeight * 2, height, height);
+        drag.dealValueList = Stops();
         return view;
     }
 

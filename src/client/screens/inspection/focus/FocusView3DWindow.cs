@@ -34,7 +34,7 @@ public sealed partial class FocusView3DWindow : FocusViewWindow
                 bundle.Put(BundleManual, Data.TargetIsManual);
                 bundle.Put(BundleOffset, Data.TargetOffset);
                 rig.OpenFocusView(bundle);
-                rig.EnableGestures(true);
+                rig.SetEnableLeanTouch(true);
                 m_Gesture.Rig = rig;
             }
             Messenger.Default.Publish(new EnterInputOnlyModeMsg("GetType", true));
@@ -50,7 +50,7 @@ public sealed partial class FocusView3DWindow : FocusViewWindow
             {
                 // At shutdown the pointer dispatcher may be gone already; the gestures then need no switching.
                 if (QeltPointerEventManager.Instantiated && !QeltPointerEventManager.IsDestroyed)
-                    rig.EnableGestures(false);
+                    rig.SetEnableLeanTouch(false);
                 rig.CloseFocusView();
             }
             m_Gesture.Rig = null;
