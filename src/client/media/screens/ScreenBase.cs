@@ -198,6 +198,13 @@ public abstract class ScreenBase : Component, IScreen, IPointerClickEventHandler
     public virtual void HideLoading() =>
         m_LoadingHandler?.HideLoading(playScaleAnimation: true, playMoveAnimation: false, updatePosition: false, null);
 
+    /// <summary>Puts the screen's own material back on the surface.</summary>
+    protected void RestoreMaterial()
+    {
+        if (initDefaultMaterial && m_screen is not null && m_CurrentMaterial is not null)
+            m_screen.SharedMaterial = m_CurrentMaterial;
+    }
+
     public virtual void ResetScreen()
     {
         if (m_screen is null)

@@ -256,10 +256,11 @@ public class ShareableScreen : ScreenBase, IPointerClickHandler, InteractionHand
     /// <summary>The add-content menu's answer: the picked files, and whether some failed validation.</summary>
     public void OnPickFilesComplete(IReadOnlyList<FileInfo>? files, bool anyInvalid)
     {
+        // Nothing picked: the screen never left its place, so it is freed without growing in again.
         if (files is not { Count: > 0 })
         {
             UnBlockScreen();
-            ResetScreen();
+            RestoreMaterial();
             IsReady = true;
             return;
         }

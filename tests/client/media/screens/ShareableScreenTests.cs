@@ -135,6 +135,28 @@ public sealed class ShareableScreenTests : IDisposable
     }
 
     [Fact]
+    public void A_pick_of_nothing_frees_the_screen_where_it_stands_and_an_unmatched_pick_grows_it_in_again()
+    {
+        var screen = Screen("A");
+        Step();
+        screen.BlockScreen();
+        screen.OnPickFilesComplete([], false);
+        Assert.False(screen.IsBlocked);
+        Assert.True(screen.IsReady);
+        Assert.Equal(screen.InitialScale, screen.Node.LocalScale);
+        Assert.Empty(m_Shares);
+
+        // No allowance left: nothing to match, so the screen is reset, which grows it in from a tenth.
+        screen.ObjectLibrary = new Node("Objects").AddComponent<NoAllowance>();
+        screen.BlockScreen();
+        screen.OnPickFilesComplete([File("one.jpg")], false);
+        Assert.Empty(m_Shares);
+        Assert.True(screen.Node.LocalScale.X < screen.InitialScale.X);
+        Assert.False(screen.IsBlocked);
+        Assert.True(screen.IsReady);
+    }
+
+    [Fact]
     public void Without_upload_permission_a_tap_only_says_so()
     {
         var screen = Screen("A");
@@ -256,6 +278,11 @@ public sealed class ShareableScreenTests : IDisposable
         Assert.False(bar.Node.ActiveInHierarchy);
         Assert.False(screen.IsShown);
         Assert.Equal(Vector3.Zero, screen.Node.LocalScale);
+    }
+
+    private sealed class NoAllowance : ObjectLibraryService
+    {
+        public override int AllowShareObjectCount() => 0;
     }
 
     private sealed class Busy : InteractionHandler
