@@ -1,7 +1,9 @@
 using System.Numerics;
 using Tivra.Client.Interaction;
+using Tivra.Client.Screens.Inspection;
+using Tivra.Client.Screens.Objects;
+using Tivra.Client.UI.Viewport;
 using Tivra.Engine;
-using Tivra.Engine.Animation;
 using Tivra.Engine.Physics;
 using Tivra.Engine.Rendering;
 
@@ -14,6 +16,8 @@ namespace Tivra.Client.Media.Screens;
 public abstract class ScreenBase : Component, IScreen, IPointerClickEventHandler, ISelectable, IDeselectable
 {
     public const float AnimationSeconds = 0.5f;
+
+    private const float BarDistance = 0.05f;
 
     private static readonly Vector3 s_ShowFrom = new(0.1f);
 
@@ -36,7 +40,9 @@ public abstract class ScreenBase : Component, IScreen, IPointerClickEventHandler
     private Material? m_LoadingMaterial;
     private Vector3 m_InitialScale = Vector3.One;
     private bool m_Fitted;
-    private Tween? m_ScaleTween;
+    private ObjectProgressLoadingHandler? m_LoadingHandler;
+    private InteractableBubble? m_Bubble;
+    private MeshScaler? m_Scaler;
 
     public event Action? OnClick;
     public event Action? OnScreenSelect;
@@ -57,29 +63,64 @@ public abstract class ScreenBase : Component, IScreen, IPointerClickEventHandler
 
     public Collider? SurfaceCollider => m_Collider;
 
+    /// <summary>The loading bar's holder: shows the bar over the screen while content is being put on it.</summary>
+    public ObjectProgressLoadingHandler? LoadingHandler => m_LoadingHandler;
+
+    /// <summary>The proximity bubble on the surface; none on a screen that is not tappable or marked.</summary>
+    public InteractableBubble? Bubble => m_Bubble;
+
     protected override void Start() => OnReady();
 
     protected override void OnDestroy() => OnDestroyScreen();
 
-    /// <summary>Gives the surface its collider and material copies, and records the initial scale.</summary>
+    /// <summary>
+    /// Gives the surface its collider, material copies and bubble, the screen its loading bar and scaler, and records
+    /// the initial scale.
+    /// </summary>
     protected virtual void OnReady()
     {
         if (m_screen is null)
-        {
             Log.Warning("SetupScreenCollider fail : go=" + Node.Name, nameof(ScreenBase));
+        else
+            m_Collider = ApplyCollider(m_screen.Node, isDoubleSide);
+        if ((m_LoadingHandler = GetComponent<ObjectProgressLoadingHandler>()) is null)
+        {
+            // A bar of its own stands a little in front of the surface, whose face looks along its forward axis.
+            m_LoadingHandler = AddComponent<ObjectProgressLoadingHandler>();
+            m_LoadingHandler.loadingOffset = Vector3.Transform(Vector3.UnitZ, Node.Rotation) * BarDistance;
+        }
+        if (m_screen is not null && initDefaultMaterial &&
+            (isDoubleSide ? screenMaterialDoubleSide : screenMaterial) is { } source)
+        {
+            m_CurrentMaterial = new Material(source) { MainTexture = defaultTexture };
+            m_LoadingMaterial = new Material(source) { MainTexture = null, Color = Color.Black };
+            m_screen.SharedMaterial = m_CurrentMaterial;
+        }
+        if (m_screen is null)
+        {
             Log.Warning("Screen is null in " + Node.Name, nameof(ScreenBase));
         }
         else
         {
-            m_Collider = ApplyCollider(m_screen.Node, isDoubleSide);
-            if (initDefaultMaterial && (isDoubleSide ? screenMaterialDoubleSide : screenMaterial) is { } source)
-            {
-                m_CurrentMaterial = new Material(source) { MainTexture = defaultTexture };
-                m_LoadingMaterial = new Material(source) { MainTexture = null, Color = Color.Black };
-                m_screen.SharedMaterial = m_CurrentMaterial;
-            }
+            if (isClickable && showIndicator)
+                m_Bubble = m_screen.GetComponent<InteractableBubble>() ?? m_screen.AddComponent<InteractableBubble>();
+            StandOnSurface(m_screen.Node);
         }
         m_InitialScale = Node.LocalScale;
+        m_Scaler = GetComponent<MeshScaler>() ?? AddComponent<MeshScaler>();
+    }
+
+    // The screen's own pose becomes the surface's, where its loading bar and markers are placed; a surface below it
+    // keeps its place in the world.
+    private void StandOnSurface(Node surface)
+    {
+        if (ReferenceEquals(surface, Node))
+            return;
+        var (position, rotation) = (surface.Position, surface.Rotation);
+        Node.Position = position;
+        Node.Rotation = rotation;
+        surface.Position = position;
+        surface.Rotation = rotation;
     }
 
     // Two-sided screens take a box, one-sided a mesh collider; a collider of the other kind goes.
@@ -98,7 +139,6 @@ public abstract class ScreenBase : Component, IScreen, IPointerClickEventHandler
 
     protected virtual void OnDestroyScreen()
     {
-        m_ScaleTween?.Kill();
         Destroy(m_CurrentMaterial);
         Destroy(m_LoadingMaterial);
         m_CurrentMaterial = m_LoadingMaterial = null;
@@ -107,30 +147,33 @@ public abstract class ScreenBase : Component, IScreen, IPointerClickEventHandler
     public virtual void BlockScreen()
     {
         isBlock = true;
-        if (m_Collider is not null)
-            m_Collider.Enabled = false;
+        SetTappable(false);
     }
 
     public virtual void UnBlockScreen()
     {
         isBlock = false;
-        if (m_Collider is not null)
-            m_Collider.Enabled = true;
+        SetTappable(true);
+    }
+
+    private void SetTappable(bool on)
+    {
+        if (m_Bubble.IsAlive())
+            m_Bubble!.Enabled = on;
+        if (m_Collider.IsAlive())
+            m_Collider!.Enabled = on;
     }
 
     /// <summary>Grows in from a tenth over half a second and draws.</summary>
     public void Show()
     {
-        m_ScaleTween?.Kill();
-        Node.LocalScale = s_ShowFrom;
-        m_ScaleTween = Node.TweenLocalScale(m_InitialScale, AnimationSeconds);
+        m_Scaler?.DoScale(s_ShowFrom, m_InitialScale, AnimationSeconds);
         if (m_screen is not null)
             m_screen.Enabled = true;
     }
 
     public void Hide()
     {
-        m_ScaleTween?.Kill();
         if (m_screen is not null)
             m_screen.Enabled = false;
     }
@@ -138,19 +181,28 @@ public abstract class ScreenBase : Component, IScreen, IPointerClickEventHandler
     /// <summary>Shrinks to nothing over half a second, then hides.</summary>
     public void HideAnimation()
     {
-        m_ScaleTween?.Kill();
-        Node.LocalScale = m_InitialScale;
-        m_ScaleTween = Node.TweenLocalScale(Vector3.Zero, AnimationSeconds).OnComplete(Hide);
+        if (m_Scaler is null)
+            Hide();
+        else
+            m_Scaler.DoScale(m_InitialScale, Vector3.Zero, AnimationSeconds, onComplecte: Hide);
     }
 
+    /// <summary>The loading bar grows in over the screen, whose surface turns black while the content comes.</summary>
     public virtual void ShowLoading()
     {
+        m_LoadingHandler?.ShowLoading(playScaleAnimation: true, playMoveAnimation: false, updatePosition: true);
         if (initDefaultMaterial && m_screen is not null && m_LoadingMaterial is not null)
             m_screen.SharedMaterial = m_LoadingMaterial;
     }
 
-    public virtual void HideLoading()
+    public virtual void HideLoading() =>
+        m_LoadingHandler?.HideLoading(playScaleAnimation: true, playMoveAnimation: false, updatePosition: false, null);
+
+    /// <summary>Puts the screen's own material back on the surface.</summary>
+    protected void RestoreMaterial()
     {
+        if (initDefaultMaterial && m_screen is not null && m_CurrentMaterial is not null)
+            m_screen.SharedMaterial = m_CurrentMaterial;
     }
 
     public virtual void ResetScreen()
@@ -180,17 +232,27 @@ public abstract class ScreenBase : Component, IScreen, IPointerClickEventHandler
             Log.Warning("Render fail : screenName=" + m_screenName + " in " + Node.Name, nameof(ScreenBase));
             return;
         }
+        texture.WrapMode = TextureWrapMode.Clamp;
         Log.Debug(string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0} : texture.Size={1}",
             "Render", new Vector2(texture.Width, texture.Height)), nameof(ScreenBase));
+        if (!autoFit)
+        {
+            // The screen keeps its size; the picture is letterboxed into it.
+            MaterialHelper.SetAspectRatioTexture(m_CurrentMaterial, "_MainTex", texture,
+                new Vector2(texture.Width, texture.Height), new Vector2(Node.LocalScale.X, Node.LocalScale.Y), false,
+                false);
+            Show();
+            return;
+        }
         if (m_CurrentMaterial is not null)
             m_CurrentMaterial.MainTexture = texture;
-        if (autoFit && !m_Fitted && (texture.Width == 0 || texture.Height == 0))
+        if (!m_Fitted && (texture.Width == 0 || texture.Height == 0))
         {
             Log.Warning(string.Format(System.Globalization.CultureInfo.InvariantCulture,
                 "ApplyConstraintMesh fail : texture size={0} has zero in {1}.",
                 new Vector2(texture.Width, texture.Height), Node.Name), nameof(ScreenBase));
         }
-        else if (autoFit && !m_Fitted)
+        else if (!m_Fitted)
         {
             m_Fitted = true;
             var aspect = (float)texture.Width / texture.Height;

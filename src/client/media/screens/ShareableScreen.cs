@@ -9,6 +9,8 @@ using Tivra.Client.Space.Permission;
 using Tivra.Client.UI.Framework;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
+using Tivra.Engine.Physics;
+using Tivra.Engine.Rendering;
 using Tivra.Engine.UI;
 using Tivra.Foundation;
 using Tivra.Sdk.Space.Objects;
@@ -23,7 +25,7 @@ namespace Tivra.Client.Media.Screens;
 /// may remove a screen for good, which saves a marker in the space.
 /// </summary>
 public class ShareableScreen : ScreenBase, IPointerClickHandler, InteractionHandler, IEditable, IEditableObject,
-    ILongPressEventHandler, ISpawnHandler, ILoadingToken
+    ILongPressEventHandler, ISpawnHandler, ILoadingHandler, ILoadingToken
 {
     public const string ScreenTag = "Screen";
     private const string Category = nameof(ShareableScreen);
@@ -35,6 +37,7 @@ public class ShareableScreen : ScreenBase, IPointerClickHandler, InteractionHand
     private Node? m_Bound;
     private AsyncResult<EditFinishedResult>? m_PendingEdit;
     private InteractionGroup? m_Group;
+    private VisionBlockHandler? m_VisionBlockHandler;
 
     /// <summary>False while a share or a removal this screen started runs.</summary>
     public virtual bool IsReady { get; protected set; } = true;
@@ -47,6 +50,9 @@ public class ShareableScreen : ScreenBase, IPointerClickHandler, InteractionHand
     public virtual bool IsBinded => m_Bound.IsAlive();
 
     public string? LoadingToken { get; private set; }
+
+    /// <summary>Hides the screen while it stands between camera and person; left while content holds it.</summary>
+    public VisionBlockHandler? VisionBlockHandler => m_VisionBlockHandler;
 
     public Vector3 Position => Node.Position;
 
@@ -95,6 +101,29 @@ public class ShareableScreen : ScreenBase, IPointerClickHandler, InteractionHand
         Interactable ??= services.GetService<InteractableService>();
         Dialogs ??= services.GetService<IXRDialogService>();
         HavePermissionToUploadContent = Permissions?.CheckIsAllowToShowUploadButtonInThisSpace() ?? false;
+        m_VisionBlockHandler = GetComponent<VisionBlockHandler>() ?? AddComponent<VisionBlockHandler>();
+        RegisterVisionBlock();
+    }
+
+    // The surface is what the camera tests; every renderer and collider of the screen hides with it.
+    private void RegisterVisionBlock()
+    {
+        if (!m_VisionBlockHandler.IsAlive())
+            return;
+        m_VisionBlockHandler!.Clear();
+        m_VisionBlockHandler.DetectCollider = SurfaceCollider;
+        m_VisionBlockHandler.RegistBlockComponents(Node.GetComponentsInChildren<MeshRenderer>(true));
+        m_VisionBlockHandler.RegistBlockComponents(Node.GetComponentsInChildren<Collider>(true));
+    }
+
+    // A hidden screen leaves the camera's tests, so that coming out of view never draws it again.
+    private void LeaveVisionBlock()
+    {
+        if (!m_VisionBlockHandler.IsAlive())
+            return;
+        m_VisionBlockHandler!.UnBlock();
+        m_VisionBlockHandler.DetectCollider = null;
+        m_VisionBlockHandler.Clear();
     }
 
     protected override void OnDestroyScreen()
@@ -106,6 +135,7 @@ public class ShareableScreen : ScreenBase, IPointerClickHandler, InteractionHand
         Permissions = null;
         ObjectLibrary = null;
         Interactable = null;
+        LeaveVisionBlock();
     }
 
     /// <summary>The free screens of the scene, by name, with the one named <paramref name="first"/> in front.</summary>
@@ -226,10 +256,11 @@ public class ShareableScreen : ScreenBase, IPointerClickHandler, InteractionHand
     /// <summary>The add-content menu's answer: the picked files, and whether some failed validation.</summary>
     public void OnPickFilesComplete(IReadOnlyList<FileInfo>? files, bool anyInvalid)
     {
+        // Nothing picked: the screen never left its place, so it is freed without growing in again.
         if (files is not { Count: > 0 })
         {
             UnBlockScreen();
-            ResetScreen();
+            RestoreMaterial();
             IsReady = true;
             return;
         }
@@ -277,7 +308,11 @@ public class ShareableScreen : ScreenBase, IPointerClickHandler, InteractionHand
 
     // ----- the share pipeline's placeholder
 
-    public void SetLoadingToken(string? token) => LoadingToken = token;
+    public void SetLoadingToken(string? token)
+    {
+        LoadingToken = token;
+        LoadingHandler?.SetLoadingToken(token);
+    }
 
     public void BeginSpawning()
     {
@@ -286,9 +321,8 @@ public class ShareableScreen : ScreenBase, IPointerClickHandler, InteractionHand
         Hide();
     }
 
-    public void UpdateProgress(float progress, float total)
-    {
-    }
+    /// <summary>The upload fills the first half of the bar; the media object's load fills the rest.</summary>
+    public void UpdateProgress(float progress, float total) => LoadingHandler?.UpdateProgress(progress * 0.5f, total);
 
     public void SpawningFailed()
     {
@@ -311,6 +345,7 @@ public class ShareableScreen : ScreenBase, IPointerClickHandler, InteractionHand
             return;
         }
         m_Bound = target;
+        LeaveVisionBlock();
         BlockScreen();
         if (hideAnimation)
             HideAnimation();
@@ -328,6 +363,7 @@ public class ShareableScreen : ScreenBase, IPointerClickHandler, InteractionHand
             return;
         ResetScreen();
         m_Bound = null;
+        RegisterVisionBlock();
     }
 
     // ----- removal by the owner

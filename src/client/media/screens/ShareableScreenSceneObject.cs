@@ -1,5 +1,6 @@
 using Newtonsoft.Json;
 using Tivra.Client.Objects.Library;
+using Tivra.Client.Screens.Objects;
 using Tivra.Engine;
 
 namespace Tivra.Client.Media.Screens;
@@ -21,6 +22,9 @@ public sealed class ShareableScreenSceneObject : Component, INetworkObject<strin
 
     public ScreenData? Data => m_Data;
 
+    // The bar that fills at the marker while the screen it names shrinks away; it goes with the marker.
+    private ObjectProgressLoadingHandler? LoadingHandler => GetComponent<ObjectProgressLoadingHandler>();
+
     public void OnCreate(string? json)
     {
         try
@@ -39,6 +43,8 @@ public sealed class ShareableScreenSceneObject : Component, INetworkObject<strin
             Log.Warning("Cannot find screen object with name: " + m_Data.ScreenName, Category);
             return;
         }
+        if (LoadingHandler is { } loading)
+            loading.FillProgressBar(() => loading.HideLoading(true, false, false, null));
         screen.Bind(Node, hideAnimation: true);
     }
 
@@ -55,7 +61,11 @@ public sealed class ShareableScreenSceneObject : Component, INetworkObject<strin
         }
     }
 
-    public void SetLoadingToken(string? token) => LoadingToken = token;
+    public void SetLoadingToken(string? token)
+    {
+        LoadingToken = token;
+        LoadingHandler?.SetLoadingToken(token);
+    }
 
     protected override void OnDestroy() => m_Data = null;
 }

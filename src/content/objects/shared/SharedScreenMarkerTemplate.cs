@@ -1,11 +1,12 @@
 using Qelt.ObjectLibrary;
 using Tivra.Client.Media.Screens;
 using Tivra.Client.Objects.Library;
+using Tivra.Client.Screens.Objects;
 using Tivra.Engine;
 
 namespace Tivra.Content.Objects;
 
-/// <summary>The networked marker of a removed built-in screen: nothing to see, only the screen's name.</summary>
+/// <summary>The networked marker of a removed built-in screen: the screen's name, and a bar while it goes.</summary>
 public static class SharedScreenMarkerTemplate
 {
     public const string Name = "UniObjects/" + ShareableScreenSceneObject.ObjectKey;
@@ -17,6 +18,7 @@ public static class SharedScreenMarkerTemplate
         root.AddComponent<ObjectSynchronizer>();
         root.AddComponent<ObjectSerializableReadWrite>();
         root.AddComponent<ShareableScreenSceneObject>();
+        root.AddComponent<ObjectProgressLoadingHandler>();
         return root;
     }
 }

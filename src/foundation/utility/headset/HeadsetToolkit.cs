@@ -13,6 +13,12 @@ public static class HeadsetToolkit
 
     public static bool IsInitialized { get; private set; }
 
+    /// <summary>What each pointer focuses; none until the headset road provides it.</summary>
+    public static IHeadsetFocusProvider? FocusProvider { get; set; }
+
+    /// <summary>The toolkit's input events; none until the headset road provides it.</summary>
+    public static IHeadsetInputSystem? InputSystem { get; set; }
+
     /// <summary>The profile the toolkit starts with; none starts it bare. Fixed once the toolkit has started.</summary>
     public static HeadsetToolkitProfile? ProfileToInitialize
     {

@@ -1,5 +1,8 @@
+using System.Numerics;
 using Tivra.Client.Interaction;
 using Tivra.Client.Media.Screens;
+using Tivra.Client.Objects.Library;
+using Tivra.Client.Screens.Objects;
 using Tivra.Client.Tests.Space;
 using Tivra.Content.Spaces;
 using Tivra.Engine;
@@ -132,6 +135,28 @@ public sealed class ShareableScreenTests : IDisposable
     }
 
     [Fact]
+    public void A_pick_of_nothing_frees_the_screen_where_it_stands_and_an_unmatched_pick_grows_it_in_again()
+    {
+        var screen = Screen("A");
+        Step();
+        screen.BlockScreen();
+        screen.OnPickFilesComplete([], false);
+        Assert.False(screen.IsBlocked);
+        Assert.True(screen.IsReady);
+        Assert.Equal(screen.InitialScale, screen.Node.LocalScale);
+        Assert.Empty(m_Shares);
+
+        // No allowance left: nothing to match, so the screen is reset, which grows it in from a tenth.
+        screen.ObjectLibrary = new Node("Objects").AddComponent<NoAllowance>();
+        screen.BlockScreen();
+        screen.OnPickFilesComplete([File("one.jpg")], false);
+        Assert.Empty(m_Shares);
+        Assert.True(screen.Node.LocalScale.X < screen.InitialScale.X);
+        Assert.False(screen.IsBlocked);
+        Assert.True(screen.IsReady);
+    }
+
+    [Fact]
     public void Without_upload_permission_a_tap_only_says_so()
     {
         var screen = Screen("A");
@@ -140,6 +165,124 @@ public sealed class ShareableScreenTests : IDisposable
 
         Assert.Equal(["Dialog/DonotHavePermission"], m_Dialogs.ShortToasts);
         Assert.True(screen.IsReady);
+    }
+
+    // The room's pool of loading bars, from the shipped template.
+    private ObjectLibraryService Pool()
+    {
+        Templates.ScanLoadedAssemblies();
+        var objects = new Node("Objects").AddComponent<ObjectLibraryService>();
+        var pools = new Node("Pools").AddComponent<ObjectLoadingProvider>();
+        pools.Settings =
+        [
+            new ObjectLoadingProvider.PoolSetting
+            {
+                objectName = SharedObjectTemplates.LoadingProgressBar,
+                templatePath = SharedObjectTemplates.LoadingProgressBarTemplate,
+                initialSize = 2,
+                maxSize = 4,
+            },
+        ];
+        objects.ObjectLoadingProvider = pools;
+        Step(10);
+        return objects;
+    }
+
+    [Fact]
+    public void A_screen_being_shared_onto_shows_its_bar_over_a_black_surface_and_a_failed_spawn_frees_it()
+    {
+        var objects = Pool();
+        var screen = Screen("A");
+        screen.screenMaterial = new Material(Shader.Unlit);
+        screen.Node.Position = new Vector3(4f, 1.5f, -2f);
+        Step();
+        screen.LoadingHandler!.ObjectLibraryService = objects;
+        var free = screen.m_screen!.SharedMaterial;
+        Assert.True(screen.Bubble!.Enabled);
+
+        screen.SetLoadingToken("t1");
+        screen.BeginSpawning();
+        Step(20);
+        var bar = screen.LoadingHandler.Bar!;
+        Assert.True(bar.Node.ActiveInHierarchy);
+        Assert.True(Vector3.Distance(screen.Node.Position, bar.Node.Position) < 0.1f);
+        Assert.Same(bar, objects.GetLoadingByToken<LoadingProgressBar>("t1", SharedObjectTemplates.LoadingProgressBar));
+        Assert.Equal(Color.Black, screen.m_screen.SharedMaterial!.Color);
+        Assert.False(screen.IsShown);
+        Assert.True(screen.IsBlocked);
+        Assert.False(screen.Bubble.Enabled);
+        Assert.False(screen.SurfaceCollider!.Enabled);
+
+        // The upload fills the first half; the picture's own load would fill the rest.
+        screen.UpdateProgress(100f, 100f);
+        Assert.Equal(0.5f, bar.CurrentProgress, 3);
+
+        screen.SpawningFailed();
+        Step(60);
+        Assert.False(bar.Node.ActiveInHierarchy);
+        Assert.Null(screen.LoadingHandler.Bar);
+        Assert.Same(free, screen.m_screen.SharedMaterial);
+        Assert.True(screen.IsShown);
+        Assert.False(screen.IsBlocked);
+        Assert.True(screen.Bubble.Enabled);
+        Assert.True(screen.SurfaceCollider.Enabled);
+    }
+
+    [Fact]
+    public void A_bound_screen_leaves_the_cameras_view_tests_so_coming_out_of_view_never_draws_it()
+    {
+        var screen = Screen("A");
+        Step();
+        var vision = screen.VisionBlockHandler!;
+        Assert.Same(screen.SurfaceCollider, vision.DetectCollider);
+        Assert.Contains(screen.m_screen!, vision.BlockComponents);
+
+        // Standing in the way, it hides; once content takes it, leaving the way must not bring it back.
+        vision.Block();
+        Assert.False(screen.IsShown);
+        var picture = new Node("Picture");
+        screen.Bind(picture, hideAnimation: false);
+        Assert.Empty(vision.BlockComponents);
+        vision.Block();
+        vision.UnBlock();
+        Assert.False(screen.IsShown);
+
+        screen.UnBind(picture);
+        Assert.True(screen.IsShown);
+        Assert.Same(screen.SurfaceCollider, vision.DetectCollider);
+        vision.Block();
+        Assert.False(screen.IsShown);
+        vision.UnBlock();
+        Assert.True(screen.IsShown);
+    }
+
+    [Fact]
+    public void A_marker_fills_its_bar_at_the_marker_then_hides_it_while_its_screen_shrinks_away()
+    {
+        var objects = Pool();
+        var screen = Screen("B");
+        Step();
+        var marker = new Node("Marker") { Position = new Vector3(2f, 1f, 0f) };
+        var loading = marker.AddComponent<ObjectProgressLoadingHandler>();
+        loading.ObjectLibraryService = objects;
+        var record = marker.AddComponent<ShareableScreenSceneObject>();
+        record.OnCreate("{\"Display\":false,\"ScreenName\":\"B\"}");
+        var bar = loading.Bar!;
+        Assert.Equal(marker.Position, bar.Node.Position);
+        Step(10);
+        Assert.True(bar.Node.ActiveInHierarchy);
+        Assert.True(screen.IsBinded);
+
+        Step(60);
+        Assert.Equal(0f, bar.CurrentProgress, 3);
+        Assert.False(bar.Node.ActiveInHierarchy);
+        Assert.False(screen.IsShown);
+        Assert.Equal(Vector3.Zero, screen.Node.LocalScale);
+    }
+
+    private sealed class NoAllowance : ObjectLibraryService
+    {
+        public override int AllowShareObjectCount() => 0;
     }
 
     private sealed class Busy : InteractionHandler

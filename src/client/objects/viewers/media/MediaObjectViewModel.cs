@@ -4,6 +4,7 @@ using Tivra.Client.App.Infrastructure.Services;
 using Tivra.Client.Interaction;
 using Tivra.Client.Media.Screens;
 using Tivra.Client.Objects.Library;
+using Tivra.Client.Objects.Media.Video;
 using Tivra.Client.Room;
 using Tivra.Client.Room.Collaborate;
 using Tivra.Client.Screens.Inspection;
@@ -617,7 +618,7 @@ public abstract class MediaObjectViewModel : ViewModelBase, IObjectInfoEdit, IMe
             switch (capability?.key)
             {
                 case CapabilityMap.Key.AttachScreen:
-                    AttachScreen(capability.value as string);
+                    AttachScreen(capability.value as string, isForceUpdate);
                     break;
                 case CapabilityMap.Key.EnableAutoFit:
                     m_RenderSetting.EnableAutoFit = capability.value is true;
@@ -629,21 +630,59 @@ public abstract class MediaObjectViewModel : ViewModelBase, IObjectInfoEdit, IMe
                     break;
             }
         }
-        _ = isForceUpdate;
     }
 
     /// <summary>The shareable screen the object stands on, or none.</summary>
     protected ShareableScreen? BoundScreen => m_Screen.IsAlive() ? m_Screen : null;
 
     // The object stands on its screen: the screen hides, and its settings say whether the object may move.
-    private void AttachScreen(string? screenName)
+    private void AttachScreen(string? screenName, bool isForceUpdateLocalScale)
     {
+        Log.Debug(string.Format(CultureInfo.InvariantCulture, "AttachScreen : {0}, isForceUpdateLocalScale={1}",
+            screenName, isForceUpdateLocalScale), Category);
         if (ShareableScreen.Find(screenName) is not { } screen || !SceneNode.IsAlive())
             return;
         m_Screen = screen;
+        if (isForceUpdateLocalScale)
+            MigrationMediaObject(screen);
         m_CanEditTransform = screen.ShareableScreenSettings.CanEditTransform;
         m_RenderSetting.IsDoubleSide = screen.IsDoubleSide;
         screen.Bind(SceneNode, hideAnimation: false);
+    }
+
+    // An object that an old layout linked to a screen takes the screen's size, its own shape kept.
+    private void MigrationMediaObject(ShareableScreen screen)
+    {
+        Log.Info("MigrationMediaObject start", Category);
+        var size = new Vector2(MediaInfo.Width, MediaInfo.Height);
+        if (size.X == 0 || size.Y == 0)
+        {
+            Log.Warning(string.Format(CultureInfo.InvariantCulture,
+                "MigrationMediaObject get MediaInfo's width, height fail dimensions={0}. Try get texture size.", size),
+                Category);
+            if (m_Texture is not null)
+            {
+                size = new Vector2(m_Texture.Width, m_Texture.Height);
+            }
+            else
+            {
+                Log.Warning("MigrationMediaObject get texture's width, height still fail. Set default size.",
+                    Category);
+                size = Vector2.One;
+            }
+        }
+        if (MediaInfo is VideoViewerInfo { VideoInfo.Orientation: 90f or 270f })
+        {
+            size = new Vector2(size.Y, size.X);
+            Log.Info(string.Format(CultureInfo.InvariantCulture, "Migration detect VideoInfo Do inverse : {0}", size),
+                Category);
+        }
+        var target = screen.Node.LocalScale;
+        Log.Info(string.Format(CultureInfo.InvariantCulture,
+            "ForceUpdateLocalScale : uid={0}, name={1}, padName={2}, textureSize={3}, targetScale={4}", UID,
+            screen.Node.Name, SceneNode.Name, size, target), Category);
+        SceneNode.LocalScale = CreateUniObjectUtils.CalculateMediaUniObjectScale(size, target);
+        RaiseUpdateDependiencyUI();
     }
 
     /// <summary>Sets a capability, replacing the last entry of its key, and applies the whole list again.</summary>

@@ -145,6 +145,10 @@ public abstract class MediaObjectViewer : Component, INetworkObject<string>, IEd
     /// <summary>The record's text for the space layout.</summary>
     public abstract string OnSave();
 
+    /// <summary>Sets a capability on the view model's record; false without a view model.</summary>
+    public bool SetCapability(Capability capability, bool isForceUpdate) =>
+        m_ViewModel?.SetCapability(capability, isForceUpdate) ?? false;
+
     public void SetLoadingToken(string? token)
     {
         LoadingToken = token;

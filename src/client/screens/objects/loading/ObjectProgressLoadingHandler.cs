@@ -3,6 +3,7 @@ using Tivra.Client.Objects.Library;
 using Tivra.Engine;
 using Tivra.Engine.Animation;
 using Tivra.Engine.Binding;
+using Tivra.Foundation;
 
 namespace Tivra.Client.Screens.Objects;
 
@@ -16,7 +17,9 @@ public sealed class ObjectProgressLoadingHandler : Component, IProgressLoadingHa
     public Vector3 loadingOffset = new(0f, 0f, 0.05f);
 #pragma warning restore IDE1006
 
+    [LeftUnset("A bar is taken from the room's pool when one is first shown.")]
     private LoadingProgressBar? m_LoadingProgressBar;
+    [LeftUnset("The room's object library, looked up when a bar is first needed.")]
     private ObjectLibraryService? m_ObjectLibraryService;
     private Tween? m_MoveAnimation;
 

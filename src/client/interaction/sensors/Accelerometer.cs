@@ -11,16 +11,20 @@ public sealed class Accelerometer : Component
 {
     private const float StandardGravity = 9.81f;
 
+#pragma warning disable IDE1006 // given names, set on the template
     public float lowPassKernelWidthInSeconds = 1f;
 
-    /// <summary>In g, the accelerometer's unit.</summary>
+    /// <summary>In g, the accelerometer's unit; from the first frame on it holds its own square.</summary>
     public float shakeDetectionThreshold = 2f;
 
     public float accelerometerUpdateInterval = 1f / 60f;
 
-    private float m_LowPassFilterFactor;
-    private float m_SquaredThreshold;
-    private Vector3 m_LowPassValue;
+    /// <summary>The sample interval over the kernel width, computed on the first frame.</summary>
+    public float lowPassFilterFactor;
+
+    /// <summary>The filtered acceleration, in g.</summary>
+    public Vector3 lowPassValue;
+#pragma warning restore IDE1006
 
     public event Action? OnShake;
 
@@ -30,16 +34,16 @@ public sealed class Accelerometer : Component
 
     protected override void Start()
     {
-        m_LowPassFilterFactor = accelerometerUpdateInterval / lowPassKernelWidthInSeconds;
-        m_SquaredThreshold = shakeDetectionThreshold * shakeDetectionThreshold;
-        m_LowPassValue = ReadAcceleration();
+        lowPassFilterFactor = accelerometerUpdateInterval / lowPassKernelWidthInSeconds;
+        shakeDetectionThreshold *= shakeDetectionThreshold;
+        lowPassValue = ReadAcceleration();
     }
 
     protected override void Update()
     {
         var acceleration = ReadAcceleration();
-        m_LowPassValue = Vector3.Lerp(m_LowPassValue, acceleration, Math.Clamp(m_LowPassFilterFactor, 0f, 1f));
-        if ((acceleration - m_LowPassValue).LengthSquared() >= m_SquaredThreshold)
+        lowPassValue = Vector3.Lerp(lowPassValue, acceleration, Math.Clamp(lowPassFilterFactor, 0f, 1f));
+        if ((acceleration - lowPassValue).LengthSquared() >= shakeDetectionThreshold)
             OnShake?.Invoke();
     }
 }

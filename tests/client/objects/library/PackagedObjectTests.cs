@@ -1,0 +1,42 @@
+using Orvane.SDK.Data;
+using Tivra.Client.Objects.Library;
+using Tivra.Engine;
+
+namespace Tivra.Client.Tests.Objects.Library;
+
+/// <summary>
+/// Each packaged object record is what a layout's place names when the space is rebuilt: without the record, or
+/// with a template that is missing or has no viewer, the saved object never comes back.
+/// </summary>
+public sealed class PackagedObjectTests
+{
+    private static readonly string s_Folder = Path.Combine(AppContext.BaseDirectory, "assets", "orvane", "objects");
+
+    private static IEnumerable<string> Names => Directory.GetFiles(s_Folder, "*.xobj")
+        .Select(path => Path.GetFileNameWithoutExtension(path))
+        .Where(name => !name.StartsWith("QeltPlayer", StringComparison.Ordinal))
+        .Order(StringComparer.Ordinal);
+
+    public static TheoryData<string> Records => new(Names);
+
+    [Theory]
+    [MemberData(nameof(Records))]
+    public void A_shared_objects_record_names_a_template_with_a_viewer_of_its_record(string name)
+    {
+        using var loop = EngineLoop.Create(manualClock: true);
+        Templates.ScanLoadedAssemblies();
+        var data = XRSerialDataBuilder.DeserializeFormString<XRObjectData>(
+            File.ReadAllText(Path.Combine(s_Folder, name + ".xobj")))!;
+
+        Assert.Equal(name, data.XRObjectID);
+        Assert.True(Templates.Exists(data.GLTFName!), $"{name}: no template {data.GLTFName}");
+        var root = (Node)Templates.Build(data.GLTFName!);
+        Assert.NotNull(root.GetComponent<INetworkObject<string>>());
+    }
+
+    [Theory]
+    [InlineData("SharedScreenMarker")]
+    [InlineData("ScreenViewer")]
+    public void The_screen_marker_and_the_old_screen_viewer_have_records(string name) =>
+        Assert.Contains(name, Names);
+}
