@@ -492,8 +492,12 @@ public sealed class VideoViewModel : MediaObjectViewModel
             return;
         IsInfinity = front.IsInfinity;
         UpdateProgressBarInteractable();
-        if (e.PropertyName == nameof(RecyclableVideoPlayer.IsPlaying))
-            CurrentVideoStatus = front.IsPlaying ? VideoViewerStatus.Play : VideoViewerStatus.Pause;
+        if (e.PropertyName != nameof(RecyclableVideoPlayer.IsPlaying))
+            return;
+        // A player just lent reports that it does not play yet: the video is still loading, not paused.
+        if (!front.IsPlaying && CurrentVideoStatus == VideoViewerStatus.Loading)
+            return;
+        CurrentVideoStatus = front.IsPlaying ? VideoViewerStatus.Play : VideoViewerStatus.Pause;
     }
 
     private void OnCurrentPlayerPropertyChanged(object? sender, PropertyChangedEventArgs e)
