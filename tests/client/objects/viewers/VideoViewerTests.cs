@@ -6,7 +6,6 @@ using Tivra.Client.Objects.Viewers;
 using Tivra.Client.Services.User;
 using Tivra.Client.Settings;
 using Tivra.Client.Space.Resources;
-using Tivra.Client.Tests.Objects.Library;
 using Tivra.Client.Tests.Room;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
@@ -16,10 +15,8 @@ namespace Tivra.Client.Tests.Objects.Viewers;
 
 public sealed class VideoViewerTests : IDisposable
 {
-    private const string Thumbnail = "https://videos.tivra.test/vi/clip9000000/mqdefault.jpg";
-
     private readonly EngineLoop m_Loop = EngineLoop.Create(manualClock: true);
-    private readonly Textures m_Textures;
+    private readonly VideoObjects.Textures m_Textures;
     private readonly VideoManager m_Pool;
     private readonly Func<ObjectViewerConfig?> m_Config = CreateUniObjectUtils.Config;
     private readonly Texture2D m_Default = new(2, 2) { Name = "Default" };
@@ -29,7 +26,7 @@ public sealed class VideoViewerTests : IDisposable
 
     public VideoViewerTests()
     {
-        m_Textures = new Node("Textures").AddComponent<Textures>();
+        m_Textures = new Node("Textures").AddComponent<VideoObjects.Textures>();
         m_Pool = new Node("RoomActivity").AddComponent<VideoManager>();
         var container = Context.Application.Container;
         container.Unregister<TextureManager>();
@@ -62,43 +59,12 @@ public sealed class VideoViewerTests : IDisposable
     }
 
     private static string Record(string url = "https://videos.tivra.test/watch?v=clip9000000", string owner = "ana",
-        bool unlocked = true, bool online = true, string? assetId = "clip9000000", int width = 1280) =>
-        new VideoViewerInfo
-        {
-            OwnerID = owner,
-            UniPlayerID = owner + "_12/31/2026 03:00:00",
-            IsUnlocked = unlocked,
-            VideoInfo = new VideoInfo
-            {
-                AssetID = assetId,
-                AssetURL = url,
-                ThumbnailURL = Thumbnail,
-                Width = width,
-                Height = 720,
-                IsYoutubeVideo = online,
-            },
-        }.Serialize();
+        bool unlocked = true, bool online = true, string? assetId = "clip9000000") =>
+        VideoObjects.Record(url, owner, unlocked, online, assetId);
 
-    // The object as a room holds it: placed by its owner, with the parts the template gives it.
     private VideoViewer Viewer(string json, string placer = "ana")
     {
-        var uni = SharedObjects.Make("video-1", playerObject: true, instantiator: placer, addComponents: node =>
-        {
-            node.AddComponent<MeshFilter>().SharedMesh = Primitives.Picture();
-            var viewer = node.AddComponent<VideoViewer>();
-            viewer.renderTarget = node.AddComponent<MeshRenderer>();
-            viewer.videoMaterial = new Material(Shader.Picture);
-            viewer.defaultTexture = m_Default;
-            viewer.playIcon = m_PlayIcon;
-            viewer.privateIcon = m_PrivateIcon;
-            var icon = node.AddComponent<IconDisplay>();
-            icon.IconMaterial = new Material(Shader.Picture);
-            icon.renderTarget = viewer.renderTarget;
-            icon.viewTransform = node;
-            viewer.videoPlayIconDisplay = icon;
-        });
-        var viewer = uni.Node.GetComponent<VideoViewer>()!;
-        viewer.OnCreate(json);
+        var viewer = VideoObjects.Viewer(json, placer, m_Default, m_PlayIcon, m_PrivateIcon);
         Step();
         return viewer;
     }
@@ -161,7 +127,7 @@ public sealed class VideoViewerTests : IDisposable
         Assert.Equal(VideoViewerStatus.Idle, model.CurrentVideoStatus);
         Assert.True(model.PlayCmd.Enabled);
         Assert.Same(m_PlayIcon, IconShown(viewer));
-        Assert.Equal(Thumbnail, m_Textures.LastUrl);
+        Assert.Equal(VideoObjects.Thumbnail, m_Textures.LastUrl);
 
         var picture = m_Textures.Finish(320, 180);
         Step();
@@ -283,36 +249,4 @@ public sealed class VideoViewerTests : IDisposable
         float surfaceH, float ratio, float x, float y) =>
         Assert.Equal(new Vector3(x, y, 0f),
             new Vector3(IconDisplay.IconTiling(new(iconW, iconH), new(surfaceW, surfaceH), ratio), 0f));
-
-    private sealed class Textures : TextureManager
-    {
-        private readonly List<ResourceRequest<TextureData>> m_Pending = [];
-
-        public int Requests { get; private set; }
-
-        public string? LastUrl { get; private set; }
-
-        public override void Load(ResourceRequest<TextureData> request)
-        {
-            Requests++;
-            LastUrl = request.Url;
-            m_Pending.Add(request);
-        }
-
-        public override void Abort(ResourceRequest<TextureData> request) => m_Pending.Remove(request);
-
-        public override void Release(string url, object owner)
-        {
-        }
-
-        public Texture2D Finish(int width, int height)
-        {
-            var texture = new Texture2D(width, height, mipChain: false);
-            var pending = m_Pending.ToList();
-            m_Pending.Clear();
-            foreach (var request in pending)
-                request.Callback?.Invoke(new TextureData(texture) { Succeed = true });
-            return texture;
-        }
-    }
 }

@@ -492,6 +492,9 @@ public sealed class VideoViewModel : MediaObjectViewModel
             return;
         IsInfinity = front.IsInfinity;
         UpdateProgressBarInteractable();
+        // A player lent or given back brings its own volume, which the front does not report as a change.
+        if (m_CurrentPlayer is { } player)
+            Volume = player.Volume;
         if (e.PropertyName != nameof(RecyclableVideoPlayer.IsPlaying))
             return;
         // A player just lent reports that it does not play yet: the video is still loading, not paused.
