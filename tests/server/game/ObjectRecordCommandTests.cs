@@ -40,6 +40,7 @@ public sealed class ObjectRecordCommandTests : IAsyncLifetime
     [InlineData("SharedImage", "UniObjects/SharedImage")]
     [InlineData("SharedDocument", "UniObjects/SharedDocument")]
     [InlineData("SharedSkybox", "UniObjects/SharedSkybox")]
+    [InlineData("SharedVideo", "UniObjects/SharedVideo")]
     public async Task The_client_reads_a_shared_objects_record_from_the_answer(string id, string template)
     {
         var tokens = await m_Server.NewUser("jade");
