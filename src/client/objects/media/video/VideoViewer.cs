@@ -259,6 +259,21 @@ public sealed class VideoViewer : MediaObjectViewer, IObjectCost, ISelectable, I
         model.SeekCmd.Execute((long)(debugSetProgress * model.Duration));
     }
 
+    // Developer aids: the current texture again, with the platform's flip, turned by a quarter turn.
+    public void RotateViewNormal() => RotateViewForDebug(0f);
+
+    public void RotateView90() => RotateViewForDebug(90f);
+
+    public void RotateView180() => RotateViewForDebug(180f);
+
+    public void RotateView270() => RotateViewForDebug(270f);
+
+    private void RotateViewForDebug(float orientation)
+    {
+        Render(VideoViewModel?.Texture);
+        ApplyRenderSettings(new VideoTextureRenderSettings(false, ObjectViewerUtility.IsFlipTextureY, orientation));
+    }
+
     protected override void OnDestroy()
     {
         StopTranscodingBar();
