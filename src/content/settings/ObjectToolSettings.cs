@@ -16,6 +16,10 @@ public static class ObjectToolSettings
             new UploadMenuInfo { m_UploadItem = UploadItem.File, m_Name = "UploadItem/Files", m_Icon = "file" },
             new UploadMenuInfo
             {
+                m_UploadItem = UploadItem.YoutubeVideo, m_Name = "UploadItem/YoutubeVideo", m_Icon = "video",
+            },
+            new UploadMenuInfo
+            {
                 m_UploadItem = UploadItem.Skybox, m_Name = "UploadItem/Skybox", m_Icon = "upload-skybox",
             },
         ],

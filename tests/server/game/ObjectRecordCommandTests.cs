@@ -42,6 +42,7 @@ public sealed class ObjectRecordCommandTests : IAsyncLifetime
     [InlineData("SharedSkybox", "UniObjects/SharedSkybox")]
     [InlineData("SharedScreenMarker", "UniObjects/SharedScreenMarker")]
     [InlineData("ScreenViewer", "UniObjects/ScreenViewer")]
+    [InlineData("SharedVideo", "UniObjects/SharedVideo")]
     public async Task The_client_reads_a_shared_objects_record_from_the_answer(string id, string template)
     {
         var tokens = await m_Server.NewUser("jade");

@@ -306,6 +306,9 @@ public class ShareableScreen : ScreenBase, IPointerClickHandler, InteractionHand
         IReadOnlyList<ShareableScreen> screens, bool anyInvalid, Action done) =>
         new InstantiateShareScreenHandler(inputs, [.. screens]).InstantiateObject(done, anyInvalid);
 
+    /// <summary>A share onto this screen from a picker has ended: the screen takes shares again.</summary>
+    public void OnAllScreenAttachedSyncFile() => IsReady = true;
+
     // ----- the share pipeline's placeholder
 
     public void SetLoadingToken(string? token)

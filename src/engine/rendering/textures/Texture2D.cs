@@ -184,9 +184,13 @@ public sealed partial class Texture2D : Texture
         m_UpdateMipmaps = true;
     }
 
+    /// <summary>Counts changes of the pixels, so that a copy elsewhere (a UI picture) can tell it is stale.</summary>
+    public int PixelVersion { get; private set; }
+
     private void MarkDirty()
     {
         m_Dirty = true;
+        PixelVersion++;
         ContentVersion++;
     }
 

@@ -53,7 +53,7 @@ public sealed class FocusViewService(FocusView3DSystem viewSystem, VideoManager 
                 new PortableDocumentFormatFocusWindowViewModel(shared.ObjectInfo, shared.DocumentViewModel,
                     services, Room())),
             VideoObjectInfo video =>
-                (VideoWindow, new VideoFocusWindowViewModel(video.ObjectInfo, video.VideoViewModel)),
+                (VideoWindow, new VideoFocusWindowViewModel(video.ObjectInfo, video.VideoViewModel, services)),
             CompetitionObjectInfo entry => (CompetitionWindow,
                 new CompetitionFocusViewModel(entry.ObjectInfo, entry.CompetitionViewModel, services)),
             _ => null,

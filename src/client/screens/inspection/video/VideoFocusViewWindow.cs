@@ -1,0 +1,468 @@
+using System.Globalization;
+using Tivra.Client.Objects.Media.Video;
+using Tivra.Client.UI.Transitions;
+using Tivra.Client.UI.Viewport;
+using Tivra.Engine;
+using Tivra.Engine.Animation;
+using Tivra.Engine.Binding;
+using Tivra.Engine.Rendering;
+using Tivra.Engine.UI;
+using Tivra.Foundation;
+
+namespace Tivra.Client.Screens.Inspection;
+
+/// <summary>
+/// A shared video up close: its picture, play and pause for who may control it, a seek bar with elapsed and
+/// remaining time ("LIVE" and a reload for an endless stream) in each orientation, and the volume; the controls
+/// hide a while after playback starts and come back on a tap.
+/// </summary>
+public sealed partial class VideoFocusViewWindow : FocusView2DWindow
+{
+    public const string AddressableKey = "UI/Mobile/Windows/VideoObjectViewWindow";
+    public const float WITH_COMMENT_BUTTON_HEIGHT = 96f;
+    public const float WITHOUT_COMMENT_BUTTON_HEIGHT = 50f;
+
+    /// <summary>The play button's glyphs: "m" while playing (pause), "l" otherwise (play).</summary>
+    public const string PauseGlyph = "m";
+    public const string PlayGlyph = "l";
+
+    /// <summary>The volume icon's glyphs: silent, low (1 to 50) and high.</summary>
+    public static readonly string[] VolumeGlyphs = ["volume-off", "volume-low", "volume-high"];
+
+    private const string Category = "VideoFocusViewWindow";
+    private const string Live = "LIVE";
+
+#pragma warning disable IDE1006 // given names, set by the layout
+    private RawImage m_View = null!;
+    private Button playButton = null!;
+    private Icon playIconTxt = null!;
+    private VideoSilder portraitProgressBar = null!;
+    private Node portraitProgressBtn = null!;
+    private Label portraitTimeFromStart = null!;
+    private Label portraitTimeToEnd = null!;
+    private Button portraitReloadButton = null!;
+    private VideoSilder landscapeProgressBar = null!;
+    private Node landscapeProgressBtn = null!;
+    private Label landscapeTimeFromStart = null!;
+    private Label landscapeTimeToEnd = null!;
+    private Button landscapeReloadButton = null!;
+    private VideoSilder volumeSlider = null!;
+    private Icon volumeIconTxt = null!;
+    private SwitchShowHideUI switchShowHideUI = null!;
+    private LayoutElement portraitDownButtonPanelLE = null!;
+    private float downButtonPanelHeight = WITH_COMMENT_BUTTON_HEIGHT;
+    private float tweenDuration = 0.4f;
+#pragma warning restore IDE1006
+
+    private VideoFocusWindowViewModel? m_ViewModel;
+    private BindingSet<VideoFocusViewWindow, VideoFocusWindowViewModel>? m_Bindings;
+    private long m_Duration;
+    private string m_StringTimeFromStart = "0:00";
+    private string m_StringTimeToEnd = "0:00";
+    private Tween? m_PanelTween;
+    private Texture? m_Texture;
+    private VideoViewerStatus m_VideoStatus = VideoViewerStatus.Idle;
+    private int m_Volume;
+    private VideoTextureRenderSettings? m_TextureRenderSettings;
+    private bool m_EnableComment = true;
+    private Texture2D? m_ShownTexture;
+    private int m_ShownPixels = -1;
+    private bool m_Subscribed;
+
+    public RawImage View => m_View;
+    public Button PlayButton => playButton;
+    public Icon PlayIcon => playIconTxt;
+    public VideoSilder PortraitProgressBar => portraitProgressBar;
+    public VideoSilder LandscapeProgressBar => landscapeProgressBar;
+    public Label PortraitTimeFromStart => portraitTimeFromStart;
+    public Label PortraitTimeToEnd => portraitTimeToEnd;
+    public Label LandscapeTimeFromStart => landscapeTimeFromStart;
+    public Label LandscapeTimeToEnd => landscapeTimeToEnd;
+    public Button PortraitReloadButton => portraitReloadButton;
+    public Button LandscapeReloadButton => landscapeReloadButton;
+    public VideoSilder VolumeSlider => volumeSlider;
+    public Icon VolumeIcon => volumeIconTxt;
+    public SwitchShowHideUI SwitchShowHideUI => switchShowHideUI;
+    public LayoutElement PortraitDownButtonPanel => portraitDownButtonPanelLE;
+
+    public Texture? Texture
+    {
+        get => m_Texture;
+        set
+        {
+            if (ReferenceEquals(m_Texture, value))
+                return;
+            m_Texture = value;
+            UpdateTexture(value);
+        }
+    }
+
+    public VideoViewerStatus VideoStatus
+    {
+        get => m_VideoStatus;
+        set
+        {
+            if (m_VideoStatus == value)
+                return;
+            m_VideoStatus = value;
+            UpdatePlayState(value);
+        }
+    }
+
+    public int Volume
+    {
+        get => m_Volume;
+        set
+        {
+            if (m_Volume == value)
+                return;
+            m_Volume = value;
+            UpdateVolumeDisplay(value);
+            // The bar follows the player's volume too, unless the person holds it.
+            if (volumeSlider.IsAlive() && !volumeSlider.IsControled)
+                volumeSlider.SetValueWithoutNotify(value);
+        }
+    }
+
+    public VideoTextureRenderSettings? TextureRenderSettings
+    {
+        get => m_TextureRenderSettings;
+        set
+        {
+            if (ReferenceEquals(m_TextureRenderSettings, value))
+                return;
+            m_TextureRenderSettings = value;
+            OnRenderSettingsChanged(value);
+        }
+    }
+
+    /// <summary>With comments the portrait bottom panel is 96 high, without 50, and 0 while the board shows.</summary>
+    public bool EnableComment
+    {
+        get => m_EnableComment;
+        set
+        {
+            if (m_EnableComment == value)
+                return;
+            m_EnableComment = value;
+            StopPanelTween();
+            downButtonPanelHeight = value ? WITH_COMMENT_BUTTON_HEIGHT : WITHOUT_COMMENT_BUTTON_HEIGHT;
+            portraitDownButtonPanelLE.PreferredHeight = IsMessageBoardShow ? 0f : downButtonPanelHeight;
+        }
+    }
+
+    /// <summary>"m:ss", or "h:mm:ss" from an hour on.</summary>
+    public static string GetDurationString(long milliseconds)
+    {
+        var span = TimeSpan.FromMilliseconds(milliseconds);
+        return span.TotalHours >= 1
+            ? string.Format(CultureInfo.InvariantCulture, "{0:0}:{1:00}:{2:00}", Math.Floor(span.TotalHours),
+                span.Minutes, span.Seconds)
+            : string.Format(CultureInfo.InvariantCulture, "{0:0}:{1:00}", Math.Floor(span.TotalMinutes),
+                span.Seconds);
+    }
+
+    /// <summary>Index into <see cref="VolumeGlyphs"/>: silent at 0, low up to 50, high above.</summary>
+    public static int VolumeGlyphIndex(int volume) => volume == 0 ? 0 : volume < 51 ? 1 : 2;
+
+    protected override void OnWindowCreate(Bundle? bundle)
+    {
+        m_ViewModel = DataContext as VideoFocusWindowViewModel;
+        var set = m_Bindings = this.CreateBindingSet<VideoFocusViewWindow, VideoFocusWindowViewModel>();
+        base.OnWindowCreate(bundle);
+        set.Bind(this).For(v => v.EnableComment).To(vm => vm.EnableComment);
+        set.Bind(playButton).For(v => v.Clicked).To(vm => vm.PlayCmd);
+        set.Bind(m_ReloadButton).For(v => v.Clicked).To(vm => vm.ReloadCmd);
+        set.Bind(this).For(v => v.Volume).To(vm => vm.Volume);
+        set.Bind(portraitReloadButton).For(v => v.Clicked).To(vm => vm.ReloadCmd);
+        set.Bind(portraitReloadButton.Node).For<bool>((v, on) => v.SetActive(on)).To(vm => vm.ShowReloadButton);
+        set.Bind(landscapeReloadButton).For(v => v.Clicked).To(vm => vm.ReloadCmd);
+        set.Bind(landscapeReloadButton.Node).For<bool>((v, on) => v.SetActive(on)).To(vm => vm.ShowReloadButton);
+        set.Bind(playButton.Node).For<bool>((v, on) => v.SetActive(on)).To(vm => vm.CanControl);
+        foreach (var bar in new[] { portraitProgressBar, landscapeProgressBar })
+            set.Bind(bar).For<bool>((v, on) => v.Interactable = on).To(vm => vm.ProgressBarInteractable);
+        set.Bind(portraitProgressBtn).For<bool>((v, on) => v.SetActive(on)).To(vm => vm.ProgressBarInteractable);
+        set.Bind(landscapeProgressBtn).For<bool>((v, on) => v.SetActive(on)).To(vm => vm.ProgressBarInteractable);
+        set.Bind(this).For(v => v.VideoStatus).To(vm => vm.CurrentVideoStatus);
+        set.Bind(this).For(v => v.Texture).To(vm => vm.Texture);
+        set.Bind(this).For(v => v.TextureRenderSettings).To(vm => vm.TextureRenderSettings);
+        set.Build();
+        // A released bar reports once: the seek in whole milliseconds, the volume as it stands.
+        volumeSlider.OnSeekChanged = value => m_ViewModel?.VolumeCmd?.Execute(value);
+        portraitProgressBar.OnSeekChanged = value => m_ViewModel?.SeekCmd?.Execute((long)value);
+        landscapeProgressBar.OnSeekChanged = value => m_ViewModel?.SeekCmd?.Execute((long)value);
+        StartRoutine(AutoPlayAfter(0.5f));
+        volumeSlider.SetValueWithoutNotify(m_ViewModel?.Volume ?? 0);
+        UpdateVolumeDisplay(m_Volume);
+        UpdatePlayState(m_VideoStatus);
+        StateChanged += OnStateChanged;
+    }
+
+    private System.Collections.IEnumerator AutoPlayAfter(float seconds)
+    {
+        yield return Wait.Seconds(seconds);
+        AutoPlay();
+    }
+
+    /// <summary>Opening the close-up starts a stopped or paused video, for who may control it.</summary>
+    public void AutoPlay()
+    {
+        if (m_ViewModel is { CurrentVideoStatus: not VideoViewerStatus.Play } model)
+            model.PlayCmd.Execute(null);
+    }
+
+    protected override void OnWindowShown()
+    {
+        base.OnWindowShown();
+        if (m_Subscribed || m_ViewModel is not { } model)
+            return;
+        m_Subscribed = true;
+        model.RegisterPermissionEvent();
+        switchShowHideUI.OnUIDisplayChanged += OnUIDisplayChanged;
+        foreach (var bar in new[] { portraitProgressBar, landscapeProgressBar })
+        {
+            bar.OnPointerDownEvent += OnProgressBarPointerDown;
+            bar.OnPointerUpEvent += OnProgressBarPointerUp;
+        }
+        model.TellIfNotAllowed();
+    }
+
+    private void OnStateChanged(Window window, WindowState state)
+    {
+        if (state is WindowState.Hidden or WindowState.Dismissed)
+            OnWindowHidden();
+    }
+
+    private void OnWindowHidden()
+    {
+        if (!m_Subscribed)
+            return;
+        m_Subscribed = false;
+        m_ViewModel?.UnregisterPermissionEvent();
+        switchShowHideUI.OnUIDisplayChanged -= OnUIDisplayChanged;
+        foreach (var bar in new[] { portraitProgressBar, landscapeProgressBar })
+        {
+            bar.OnPointerDownEvent -= OnProgressBarPointerDown;
+            bar.OnPointerUpEvent -= OnProgressBarPointerUp;
+        }
+    }
+
+    public override void OnScreenOrientationChanged(UIOrientation orientation)
+    {
+        base.OnScreenOrientationChanged(orientation);
+        UpdateView();
+    }
+
+    public override void UpdateView()
+    {
+        if (m_ViewModel is not { } model)
+            return;
+        Log.Debug("UpdateView", Category);
+        UpdatePlayState(model.CurrentVideoStatus);
+        m_ShownTexture = null;
+        UpdateTexture(model.Texture);
+    }
+
+    private bool IsAnyBarControled => portraitProgressBar.IsControled || landscapeProgressBar.IsControled;
+
+    private void UpdatePlayState(VideoViewerStatus status)
+    {
+        var loading = status is VideoViewerStatus.Loading or VideoViewerStatus.Transcoding;
+        if (m_LoadingEffect.IsAlive())
+            m_LoadingEffect.SetActive(loading);
+        if (playIconTxt.IsAlive())
+        {
+            playIconTxt.Enabled = !loading;
+            playIconTxt.Label = status == VideoViewerStatus.Play ? PauseGlyph : PlayGlyph;
+        }
+        UpdateProgressBarPosition(m_ViewModel?.Position ?? 0, m_ViewModel?.IsInfinity ?? false);
+        UpdateProgressBarDuration(m_ViewModel?.Duration ?? 0, m_ViewModel?.IsInfinity ?? false);
+        if (!switchShowHideUI.IsAlive() || !switchShowHideUI.IsShow)
+            return;
+        if (status == VideoViewerStatus.Play && !IsAnyBarControled)
+            switchShowHideUI.StartCountDownHide();
+        else if (status != VideoViewerStatus.Play)
+            switchShowHideUI.StopCountDownHide();
+    }
+
+    /// <summary>Elapsed and remaining time and the bars for a position in milliseconds.</summary>
+    public void UpdateProgressBarPosition(long position, bool isInfinity)
+    {
+        if (position >= 0)
+        {
+            if (isInfinity)
+            {
+                m_StringTimeFromStart = Live;
+                m_StringTimeToEnd = string.Empty;
+            }
+            else
+            {
+                m_StringTimeFromStart = GetDurationString(position);
+                if (m_Duration - position >= 0)
+                    m_StringTimeToEnd = GetDurationString(m_Duration - position);
+            }
+            portraitTimeFromStart.Value = landscapeTimeFromStart.Value = m_StringTimeFromStart;
+            portraitTimeToEnd.Value = landscapeTimeToEnd.Value = m_StringTimeToEnd;
+            portraitTimeToEnd.Node.SetActive(!isInfinity);
+        }
+        foreach (var bar in new[] { portraitProgressBar, landscapeProgressBar })
+        {
+            if (isInfinity)
+                bar.SetValueWithoutNotify(bar.MaxValue);
+            else if (!bar.IsControled && position >= 0)
+                bar.SetValueWithoutNotify(position);
+        }
+    }
+
+    /// <summary>The bars' range for a duration in milliseconds; below 1 ms nothing changes.</summary>
+    public void UpdateProgressBarDuration(long duration, bool isInfinity)
+    {
+        if (duration < 1)
+            return;
+        m_Duration = duration;
+        if (isInfinity)
+            return;
+        foreach (var bar in new[] { portraitProgressBar, landscapeProgressBar })
+        {
+            var value = bar.Value;
+            bar.SetValueWithoutNotify(bar.MinValue);
+            bar.MinValue = 0;
+            bar.MaxValue = duration;
+            bar.SetValueWithoutNotify(value);
+        }
+    }
+
+    private void UpdateVolumeDisplay(int volume)
+    {
+        if (volumeIconTxt.IsAlive())
+            volumeIconTxt.Label = VolumeGlyphs[VolumeGlyphIndex(volume)];
+    }
+
+    protected override void FixedUpdate()
+    {
+        if (m_ViewModel is not { } model)
+            return;
+        UpdateProgressBarPosition(model.Position, model.IsInfinity);
+        UpdateProgressBarDuration(model.Duration, model.IsInfinity);
+        // Frames are written into the same texture: the picture is copied again when its pixels moved on.
+        if (m_Texture is Texture2D frame && frame.PixelVersion != m_ShownPixels)
+            UpdateTexture(frame);
+    }
+
+    private void UpdateTexture(Texture? texture)
+    {
+        if (texture is not Texture2D frame)
+            return;
+        if (!ReferenceEquals(frame, m_ShownTexture))
+        {
+            Log.Debug(string.Format(CultureInfo.InvariantCulture, "UpdateTexture:{0}x{1}", frame.Width,
+                frame.Height), Category);
+            m_LeanConstrainBox.ResetConstrain();
+            m_ShownTexture = frame;
+            RotateView((int)(m_TextureRenderSettings?.Orientation ?? 0f));
+        }
+        m_ShownPixels = frame.PixelVersion;
+        m_View.Refresh(Sprite.ImageFromTexture(frame));
+    }
+
+    private void OnRenderSettingsChanged(VideoTextureRenderSettings? settings)
+    {
+        if (settings is null)
+            return;
+        Log.Info(string.Format(CultureInfo.InvariantCulture, "{0} : settings={1}", "OnRenderSettingsChanged",
+            settings), Category);
+        m_View.SetMaterialFlip(settings.IsFlipX, settings.IsFlipY);
+        RotateView((int)settings.Orientation);
+    }
+
+    /// <summary>Turns the picture by whole quarter turns in degrees and fits its frame to the turned shape.</summary>
+    public void RotateView(int orientation)
+    {
+        Log.Debug("Set RotateView orientation=" + orientation, Category);
+        var turn = orientation switch
+        {
+            0 => OrientationType.Normal,
+            90 => OrientationType.Rotate90,
+            180 => OrientationType.Rotate180,
+            270 => OrientationType.Rotate270,
+            _ => Unknown(orientation),
+        };
+        m_View.Rotate(turn);
+        if (m_AspectRatioFitter.IsAlive() && m_ShownTexture is { Height: > 0 } shown)
+        {
+            var ratio = shown.Width / (float)shown.Height;
+            m_AspectRatioFitter.AspectRatio = turn is OrientationType.Rotate90 or OrientationType.Rotate270
+                ? 1f / ratio
+                : ratio;
+        }
+    }
+
+    private static OrientationType Unknown(int orientation)
+    {
+        Log.Warning("RotateView : orientation " + orientation + " is no quarter turn, shown upright.", Category);
+        return OrientationType.Normal;
+    }
+
+    public void RotateNormal() => RotateView(0);
+    public void Rotate90() => RotateView(90);
+    public void Rotate180() => RotateView(180);
+    public void Rotate270() => RotateView(270);
+
+    protected override void OnViewportTweenStart()
+    {
+        base.OnViewportTweenStart();
+        StopPanelTween();
+        var target = IsMessageBoardShow ? 0f : downButtonPanelHeight;
+        var panel = portraitDownButtonPanelLE;
+        var from = panel.PreferredHeight < 0 ? downButtonPanelHeight : panel.PreferredHeight;
+        m_PanelTween = Tweens.To(() => from, h => panel.PreferredHeight = h, target, tweenDuration)
+            .SetEase(Ease.InOutQuint);
+    }
+
+    private void StopPanelTween()
+    {
+        m_PanelTween?.Kill();
+        m_PanelTween = null;
+    }
+
+    private void OnUIDisplayChanged(bool shown)
+    {
+        if (shown && m_VideoStatus == VideoViewerStatus.Play && !IsAnyBarControled)
+            switchShowHideUI.StartCountDownHide();
+    }
+
+    private void OnProgressBarPointerDown() => switchShowHideUI.StopCountDownHide();
+
+    private void OnProgressBarPointerUp()
+    {
+        if (switchShowHideUI.IsShow && m_VideoStatus == VideoViewerStatus.Play)
+            switchShowHideUI.StartCountDownHide();
+    }
+
+    private static void RegisterGlyphs()
+    {
+        if (IconSet.TryGet(VolumeGlyphs[0], out _))
+            return;
+        IconSet.Register("video-play", "M8 5 L19 12 L8 19 Z", filled: true, character: PlayGlyph[0]);
+        IconSet.Register("video-pause", "M6.5 5 H10 V19 H6.5 Z M14 5 H17.5 V19 H14 Z", filled: true,
+            character: PauseGlyph[0]);
+        const string speaker = "M4 9.5 H8 L13 5 V19 L8 14.5 H4 Z";
+        IconSet.Register(VolumeGlyphs[0], speaker + " M16 9.5 L21 14.5 M21 9.5 L16 14.5");
+        IconSet.Register(VolumeGlyphs[1], speaker + " M16 9 A4 4 0 0 1 16 15");
+        IconSet.Register(VolumeGlyphs[2], speaker + " M16 9 A4 4 0 0 1 16 15 M18.5 6 A8 8 0 0 1 18.5 18");
+    }
+
+    protected override void OnDestroy()
+    {
+        StateChanged -= OnStateChanged;
+        OnWindowHidden();
+        base.OnDestroy();
+        StopPanelTween();
+        m_Bindings?.Dispose();
+        m_Bindings = null;
+        m_View.Texture = null;
+        m_ShownTexture = null;
+        m_View.Rotate(OrientationType.Normal);
+        m_View.SetMaterialFlip(false, false);
+    }
+}

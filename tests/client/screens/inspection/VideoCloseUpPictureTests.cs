@@ -1,0 +1,187 @@
+using System.Numerics;
+using Tivra.Client.App.Infrastructure.Dialogs;
+using Tivra.Client.Media;
+using Tivra.Client.Objects;
+using Tivra.Client.Objects.Library;
+using Tivra.Client.Objects.Media.Video;
+using Tivra.Client.Screens.Inspection;
+using Tivra.Client.Services.User;
+using Tivra.Client.Settings;
+using Tivra.Client.Space.Resources;
+using Tivra.Client.Tests.Content.Motions;
+using Tivra.Client.Tests.Objects.Viewers;
+using Tivra.Client.Tests.Room;
+using Tivra.Client.Tests.UI.Dialogs;
+using Tivra.Client.UI.Framework;
+using Tivra.Engine;
+using Tivra.Engine.Binding;
+using Tivra.Engine.Rendering;
+using Tivra.Engine.UI;
+
+namespace Tivra.Client.Tests.Screens.Inspection;
+
+/// <summary>
+/// A shared video's close-up in a real window over a video object whose thumbnail has come: its controls in both
+/// orientations, the times it writes, and what a person who may not control the video sees.
+/// </summary>
+public sealed class VideoCloseUpPictureTests : IDisposable
+{
+    private readonly EngineLoop m_Loop = EngineLoop.Create(manualClock: true);
+    private readonly ScreenServices m_Services = new();
+    private readonly RecordingDialogs m_Dialogs = new();
+    private readonly List<string> m_Errors = [];
+    private readonly Func<ObjectViewerConfig?> m_Config = CreateUniObjectUtils.Config;
+    private readonly Texture2D m_Default = new(2, 2) { Name = "Default" };
+    private NativeWindow? m_Window;
+    private UiPresenter? m_Presenter;
+    private IDisposable? m_Attached;
+    private VideoObjects.Textures? m_Textures;
+
+    public void Dispose()
+    {
+        Log.Written -= OnLog;
+        UIManager.Instance?.ClearWindowStack();
+        CreateUniObjectUtils.Config = m_Config;
+        m_Attached?.Dispose();
+        m_Presenter?.Dispose();
+        m_Loop.Dispose();
+        m_Window?.Dispose();
+        RenderSettings.Reset();
+    }
+
+    private void OnLog(LogLevel level, string category, string message, Exception? exception)
+    {
+        if (level >= LogLevel.Error)
+            m_Errors.Add($"[{category}] {message} {exception?.Message}");
+    }
+
+    private void Step(int frames = 1)
+    {
+        for (var i = 0; i < frames; i++)
+            m_Loop.Step(1f / 30f);
+    }
+
+    // ana's screen, with a video object of the given owner whose thumbnail has arrived, and its close-up open.
+    private VideoFocusViewWindow Open(int width, int height, string owner = "ana", bool unlocked = true)
+    {
+        m_Window = NativeWindow.Create("video", width, height);
+        m_Window.Attach(m_Loop);
+        Input.Attach(m_Loop);
+        m_Presenter = new UiPresenter();
+        m_Attached = m_Presenter.Attach(m_Window.Device);
+        ScreenServices.InstallWindowing();
+        Screen.Set(width, height);
+        Log.Written += OnLog;
+        m_Textures = new Node("Textures").AddComponent<VideoObjects.Textures>();
+        m_Services.Add<TextureManager>(m_Textures);
+        m_Services.Add(new Node("Videos").AddComponent<VideoManager>());
+        m_Services.Add<IUserService>(new Users { Me = "ana" });
+        m_Services.Add<IXRDialogService>(m_Dialogs);
+        m_Services.Add<IViewLocator>(new ViewLocator());
+        var config = new ObjectViewerConfig();
+        CreateUniObjectUtils.Config = () => config;
+        var viewer = VideoObjects.Viewer(VideoObjects.Record(owner: owner, unlocked: unlocked), owner, m_Default,
+            new Texture2D(4, 4), new Texture2D(4, 4));
+        Step(2);
+        m_Textures.Finish(320, 180, Color.FromHex("#3A7BD5"));
+        Step(2);
+        var model = viewer.VideoViewModel!;
+        var closeUp = new VideoFocusWindowViewModel(new FocusObjectInfo("video-1", model), model,
+            FocusViewServices.From(Context.Application));
+        UIManager.Instance!.ShowWindow<Window>(VideoFocusViewWindow.AddressableKey, closeUp);
+        Step(20);
+        return (VideoFocusViewWindow)UIManager.Instance.GetCurrentWindow()!.View!;
+    }
+
+    [DisplayTheory]
+    [InlineData(360, 640, "portrait")]
+    [InlineData(640, 360, "landscape")]
+    public void The_close_up_shows_the_picture_with_its_controls_whole_and_readable(int width, int height,
+        string name)
+    {
+        var window = Open(width, height);
+        WindowPictures.Save(m_Window!, "inspection", $"video-close-up-{name}.png");
+
+        var portrait = name == "portrait";
+        var bar = portrait ? window.PortraitProgressBar : window.LandscapeProgressBar;
+        Assert.True(bar.Node.ActiveInHierarchy);
+        Assert.False((portrait ? window.LandscapeProgressBar : window.PortraitProgressBar).Node.ActiveInHierarchy);
+        Assert.True(window.PlayButton.Node.ActiveInHierarchy);
+        Assert.True(window.View.Texture is not null);
+        Assert.Equal("0:00", (portrait ? window.PortraitTimeFromStart : window.LandscapeTimeFromStart).Value);
+        Assert.False(window.PortraitReloadButton.Node.ActiveSelf);
+        AssertOnScreen(window.Node, width, height);
+        Assert.True(m_Errors.Count == 0, string.Join("\n", m_Errors));
+    }
+
+    [DisplayFact]
+    public void The_times_read_elapsed_and_remaining_and_a_live_stream_reads_live_with_full_bars()
+    {
+        var window = Open(360, 640);
+
+        window.UpdateProgressBarDuration(90_000, false);
+        window.UpdateProgressBarPosition(65_000, false);
+        Assert.Equal(("1:05", "0:25"), (window.PortraitTimeFromStart.Value, window.PortraitTimeToEnd.Value));
+        Assert.Equal(("1:05", "0:25"), (window.LandscapeTimeFromStart.Value, window.LandscapeTimeToEnd.Value));
+        Assert.Equal(65_000f, window.PortraitProgressBar.Value);
+
+        // Past the end the remaining time keeps its last value; a negative position changes nothing.
+        window.UpdateProgressBarPosition(95_000, false);
+        Assert.Equal(("1:35", "0:25"), (window.PortraitTimeFromStart.Value, window.PortraitTimeToEnd.Value));
+        window.UpdateProgressBarPosition(-1, false);
+        Assert.Equal("1:35", window.PortraitTimeFromStart.Value);
+        Assert.Equal(90_000f, window.PortraitProgressBar.Value);
+
+        window.UpdateProgressBarPosition(5_000, true);
+        Assert.Equal(("LIVE", ""), (window.PortraitTimeFromStart.Value, window.PortraitTimeToEnd.Value));
+        Assert.False(window.PortraitTimeToEnd.Node.ActiveSelf);
+        Assert.True(window.LandscapeTimeToEnd.Node.ActiveSelf);
+        Assert.Equal(window.PortraitProgressBar.MaxValue, window.PortraitProgressBar.Value);
+        Assert.Equal(window.LandscapeProgressBar.MaxValue, window.LandscapeProgressBar.Value);
+    }
+
+    [DisplayFact]
+    public void Who_may_not_control_the_video_sees_no_play_button_and_is_told_so()
+    {
+        var window = Open(360, 640, owner: "ben", unlocked: false);
+        WindowPictures.Save(m_Window!, "inspection", "video-close-up-locked.png");
+
+        Assert.False(window.PlayButton.Node.ActiveInHierarchy);
+        Assert.False(window.PortraitProgressBar.Interactable);
+        Assert.Equal(["Interactive/VideoNotAllowToManipulate"], m_Dialogs.LongToasts);
+        Assert.Equal(VideoViewerStatus.Idle, window.VideoStatus);
+    }
+
+    [Theory]
+    [InlineData(0L, "0:00")]
+    [InlineData(59_999L, "0:59")]
+    [InlineData(65_000L, "1:05")]
+    [InlineData(3_599_000L, "59:59")]
+    [InlineData(3_725_000L, "1:02:05")]
+    public void A_duration_reads_minutes_and_seconds_and_hours_from_an_hour_on(long milliseconds, string text) =>
+        Assert.Equal(text, VideoFocusViewWindow.GetDurationString(milliseconds));
+
+    [Theory]
+    [InlineData(0, 0)]
+    [InlineData(1, 1)]
+    [InlineData(50, 1)]
+    [InlineData(51, 2)]
+    [InlineData(100, 2)]
+    public void The_volume_glyph_is_silent_low_or_high(int volume, int glyph) =>
+        Assert.Equal(glyph, VideoFocusViewWindow.VolumeGlyphIndex(volume));
+
+    // Every shown button and label lies whole on the screen, and no label shows a term's key.
+    private static void AssertOnScreen(Node root, int width, int height)
+    {
+        foreach (var label in root.GetComponentsInChildren<Label>().Where(l => l.Node.ActiveInHierarchy))
+            Assert.False(label.Value.Contains('/'), $"'{label.Value}' is a term's key, not its text");
+        Span<Vector3> corners = stackalloc Vector3[4];
+        foreach (var rect in root.GetComponentsInChildren<Selectable>().Where(b => b.Node.ActiveInHierarchy)
+                     .Select(b => b.Node.GetComponent<RectTransform>()!))
+        {
+            rect.GetWorldCorners(corners);
+            Assert.True(corners[0].X >= -0.5f && corners[0].Y >= -0.5f && corners[2].X <= width + 0.5f &&
+                corners[2].Y <= height + 0.5f, $"{rect.Node.Name} lies off the screen at {corners[0]}..{corners[2]}");
+        }
+    }
+}
