@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Tivra.Client.Objects.Media.Video;
 using Tivra.Client.Objects.Viewers;
 using Tivra.Client.Settings;
 using Tivra.Client.Settings.Environments;
@@ -42,6 +43,7 @@ public static class CreateUniObjectUtils
                 ObjectType.PDF or ObjectType.PDFLocal =>
                     new PortableDocumentFormatViewerScaleProvider(file, spawnLocalScale, fitType),
                 ObjectType.Image => new ImageViewerScaleProvider(file, spawnLocalScale, fitType),
+                ObjectType.Video => new VideoViewerScaleProvider(file, spawnLocalScale, fitType),
                 _ => null,
             };
             return provider?.GetScale() ?? spawnLocalScale;

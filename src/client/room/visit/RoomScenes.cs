@@ -79,6 +79,7 @@ public static class RoomScenes
             new(ObjectType.Image, SharedObjectTemplates.Image),
             new(ObjectType.PDFLocal, SharedObjectTemplates.PDFLocal),
             new(ObjectType.Skybox, SharedObjectTemplates.Skybox),
+            new(ObjectType.Video, SharedObjectTemplates.Video),
             new(ObjectType.ShareableScreen, ShareableScreenSceneObject.ObjectKey),
         ];
         var loading = Child<ObjectLoadingProvider>(library.Node);

@@ -291,15 +291,19 @@ internal sealed class RenderPipeline : IDisposable
                 batch.MarkPartsVisible();
             var distance = Vector3.DistanceSquared(eye, bounds.Center);
             var skinned = renderer.IsSkinned;
-            for (var s = 0; s < mesh.SubMeshCounts.Length; s++)
+            // Materials beyond the submeshes draw the last submesh again: an overlay, such as an icon on a picture.
+            var subMeshes = mesh.SubMeshCounts.Length;
+            var passes = Math.Max(subMeshes, materials.Length);
+            for (var s = 0; s < passes; s++)
             {
                 var material = materials[Math.Min(s, materials.Length - 1)];
-                if (!material.IsAlive() || mesh.SubMeshCounts[s] == 0)
+                var sub = Math.Min(s, subMeshes - 1);
+                if (sub < 0 || !material.IsAlive() || mesh.SubMeshCounts[sub] == 0)
                     continue;
                 var program = material.Shader.GetProgram(m_Gl, material.KeywordKey(skinned));
                 if (program is null)
                     continue;
-                var item = new DrawItem(renderer, mesh, s, material, program, material.RenderQueue, distance);
+                var item = new DrawItem(renderer, mesh, sub, material, program, material.RenderQueue, distance);
                 (material.IsTransparent ? m_Transparent : m_Opaque).Add(item);
             }
         }

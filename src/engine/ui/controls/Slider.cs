@@ -4,9 +4,10 @@ namespace Tivra.Engine.UI;
 
 /// <summary>
 /// Picks a number in a range by dragging along a track. The fill and the handle follow the value through their
-/// anchors; a press on the track jumps there, and the arrows of its own axis step it.
+/// anchors; a press on the track jumps there, and the arrows of its own axis step it. Open to controls that add
+/// to its press and release, such as a seek bar that reports only when let go.
 /// </summary>
-public sealed class Slider : Selectable, IInitializePotentialDragHandler, IDragHandler, IMoveHandler
+public class Slider : Selectable, IInitializePotentialDragHandler, IDragHandler, IMoveHandler
 {
     private float m_Min;
     private float m_Max = 1f;

@@ -111,7 +111,10 @@ public sealed partial class Ui
     }
 
     /// <summary>A track with a round handle, from <paramref name="min"/> to <paramref name="max"/>.</summary>
-    public Slider Slider(float min = 0, float max = 1, float value = 0)
+    public Slider Slider(float min = 0, float max = 1, float value = 0) => Slider<Slider>(min, max, value);
+
+    /// <summary>The same track, handle and fill, driven by a slider of the given kind.</summary>
+    public TSlider Slider<TSlider>(float min = 0, float max = 1, float value = 0) where TSlider : Slider, new()
     {
         var node = Node("Slider");
         node.AddComponent<RaycastArea>();
@@ -131,7 +134,7 @@ public sealed partial class Ui
         knob.CornerRadius = Theme.IconSize / 2;
         knob.OutlineWidth = Theme.OutlineWidth * 2;
         knob.OutlineColor = Theme.SurfaceRaised;
-        var slider = node.AddComponent<Slider>();
+        var slider = node.AddComponent<TSlider>();
         slider.TargetGraphic = knob;
         slider.Colors = Theme.OnAccentStates;
         slider.FillRect = fill.GetComponent<RectTransform>();

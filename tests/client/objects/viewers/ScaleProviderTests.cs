@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tivra.Client.Objects.Library;
+using Tivra.Client.Objects.Media.Video;
 using Tivra.Client.Objects.Viewers;
 using Tivra.Client.Settings;
 using static Tivra.Client.Objects.Viewers.MediaObjectScaleProvider;
@@ -52,5 +53,24 @@ public sealed class ScaleProviderTests : IDisposable
             GetFitType([new("enable_autofit", true), new("enable_letterbox", true)]));
         Assert.Equal(FitType.FitTargetSize, GetFitType([new("enable_autofit", true), new("enable_autofit", false)]));
         Assert.Equal(FitType.FitDefaultSize, GetFitType([new("enable_letterbox", true)]));
+    }
+
+    // A recording turned by a quarter stands the other way up; an online video takes its record's size as given.
+    [Theory]
+    [InlineData(1920, 1080, 0f, 2f, 1.125f)]
+    [InlineData(1920, 1080, 90f, 1.125f, 2f)]
+    [InlineData(1920, 1080, 270f, 1.125f, 2f)]
+    [InlineData(1920, 1080, 180f, 2f, 1.125f)]
+    public void A_new_video_takes_its_recorded_shape(int width, int height, float orientation, float x, float y)
+    {
+        var file = new FileInfo("/tmp/a.mp4");
+        file.AddProperty(new VideoDescription { width = width, height = height, orientation = orientation });
+        Assert.Equal(new Vector3(x, y, 0.03f),
+            new VideoViewerScaleProvider(file, Vector3.One, FitType.FitDefaultSize).GetScale());
+        Assert.Equal(new Vector3(2f, 2f, 0.03f),
+            new VideoViewerScaleProvider(new FileInfo("/tmp/b.mp4"), Vector3.One, FitType.FitDefaultSize).GetScale());
+        Assert.Equal(new Vector3(x, y, 0.03f),
+            new YoutubeViewerScaleProvider((int)(x * 960), (int)(y * 960), Vector3.One, FitType.FitDefaultSize)
+                .GetScale());
     }
 }

@@ -1,4 +1,6 @@
+using System.Globalization;
 using System.Numerics;
+using Tivra.Client.Objects.Media.Video;
 using Tivra.Client.Objects.Viewers;
 using Tivra.Client.Services.User;
 using Tivra.Engine.Binding;
@@ -67,6 +69,27 @@ public static class SharedAssetDataExtension
                         AssetURL = assetUrl,
                         Width = page.width,
                         Height = page.height,
+                    },
+                    Capabilities = data.Capabilities,
+                    Description = new ObjectDescription(users.GetNickName()),
+                }.Serialize();
+                return true;
+            case ObjectType.Video:
+                if (data.FileInfo?.GetProperty<VideoDescription>() is not { } video)
+                    return Missing("Get VideoDescription fail : data={0}", data);
+                jsonData = new VideoViewerInfo
+                {
+                    OwnerID = owner,
+                    UniPlayerID = string.Format(CultureInfo.InvariantCulture, "{0}_{1}", owner, DateTime.UtcNow),
+                    VideoInfo = new VideoInfo
+                    {
+                        AssetID = assetId,
+                        AssetURL = assetUrl,
+                        ThumbnailURL = data.AssetInfo?.ThumbnailUrl,
+                        Width = video.width,
+                        Height = video.height,
+                        Orientation = video.orientation,
+                        IsYoutubeVideo = false,
                     },
                     Capabilities = data.Capabilities,
                     Description = new ObjectDescription(users.GetNickName()),
