@@ -2,6 +2,7 @@ using System.Numerics;
 using Tivra.Client.App.Shell.Startup;
 using Tivra.Client.Media;
 using Tivra.Client.Objects.Boards;
+using Tivra.Client.Space;
 using Tivra.Content.Videos;
 using Tivra.Engine;
 using Tivra.Engine.Physics;
@@ -20,26 +21,35 @@ public static class HallBoards
     /// </summary>
     public static string ClipLink(string id) => "https://videos.tivra.test/watch?v=" + id;
 
+    /// <summary>The hall whose boards these are: the other trade halls share its scene without them.</summary>
+    public const string SpaceId = "hall-a";
+
     public static void Build()
     {
-        Board("Auto Board", new Vector3(0f, 1.8f, 11.85f), 180f, ClipLink(GeneratedVideos.ClipId), radius: 5f,
+        var root = new Node("Trade Hall A Boards");
+        root.SetActive(false);
+        var keeper = new Node("Trade Hall A Boards Keeper").AddComponent<SpaceOnlyContent>();
+        keeper.SpaceId = SpaceId;
+        keeper.Content = root;
+        Board(root, "Auto Board", new Vector3(0f, 1.8f, 11.85f), 180f, ClipLink(GeneratedVideos.ClipId), radius: 5f,
             min: 1f, max: 11f);
-        Board("Booth Board West", new Vector3(-15.85f, 2.2f, 3f), 90f, ClipLink(GeneratedVideos.MusicId));
-        Board("Booth Board East", new Vector3(15.85f, 2.2f, 3f), -90f, ClipLink(GeneratedVideos.PortraitId));
-        var scene = Board("Scene Board", new Vector3(0f, 2.2f, -11.85f), 0f, ClipLink(GeneratedVideos.ClipId),
+        Board(root, "Booth Board West", new Vector3(-15.85f, 2.2f, 3f), 90f, ClipLink(GeneratedVideos.MusicId));
+        Board(root, "Booth Board East", new Vector3(15.85f, 2.2f, 3f), -90f, ClipLink(GeneratedVideos.PortraitId));
+        var scene = Board(root, "Scene Board", new Vector3(0f, 2.2f, -11.85f), 0f, ClipLink(GeneratedVideos.ClipId),
             sceneOwned: true);
         var playback = scene.Node.AddComponent<InteractiveVideoPlayback>();
         playback.sceneVideoPlayer = (SceneVideoPlayer)scene;
         playback.videoPlayDuration = 30f;
     }
 
-    private static VideoBoard Board(string name, Vector3 at, float yaw, string link, float radius = 0f,
+    private static VideoBoard Board(Node root, string name, Vector3 at, float yaw, string link, float radius = 0f,
         float min = 0f, float max = 0f, bool sceneOwned = false)
     {
         var frame = new PlaceMesh().Box(new Vector3(0f, 0f, -0.04f), new Vector3(3.36f, 1.98f, 0.06f),
             Color.FromHex("#2B2F36"));
-        PlaceKit.Draw(name + " Frame", frame, at, yaw);
+        PlaceKit.Draw(name + " Frame", frame, at, yaw).SetParent(root, worldPositionStays: true);
         var node = PlaceKit.Draw(name, Primitives.Picture(), at, yaw);
+        node.SetParent(root, worldPositionStays: true);
         node.LocalScale = new Vector3(3.2f, 1.8f, 1f);
         node.Layer = Layers.NameToLayer(LayerDefinition.InteractableUtility);
         node.AddComponent<BoxCollider>().Size = new Vector3(1f, 1f, 0.05f);

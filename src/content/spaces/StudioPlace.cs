@@ -55,5 +55,6 @@ public static class StudioPlace
         PlaceKit.Window(new Vector3(-6.98f, 1.9f, 1f), 270f, new Vector2(2f, 1.4f), Color.FromHex("#4A3528"),
             Color.FromHex("#F1D9B5"));
         PlaceKit.Respawn(new Vector3(0f, 0f, -1f));
+        JamStage.Build();
     }
 }

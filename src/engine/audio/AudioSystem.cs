@@ -107,6 +107,7 @@ public static unsafe class AudioSystem
                 input.Finish();
             s_Inputs.Clear();
         }
+        AudioListener.ClearMix();
     }
 
     /// <summary>Mixes that many seconds now, on this thread; only in <see cref="AudioOutputMode.Manual"/>.</summary>
@@ -179,6 +180,7 @@ public static unsafe class AudioSystem
             Mixer.Render(s_Inputs, block, frames, FramesMixed, s_Scratch, s_Taps);
             foreach (var tap in s_Taps)
                 tap.RecordOutput(block);
+            AudioListener.RecordMix(block);
             Interlocked.Add(ref s_FramesMixed, frames);
         }
         Microphone.OnBlockMixed(frames);

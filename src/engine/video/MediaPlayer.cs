@@ -438,8 +438,10 @@ public sealed class MediaPlayer : Component
         m_SessionStart = seconds;
         var live = media.Live is not null;
         // A live input never ends: the decoder must not wait to probe seconds of it, nor hold frames for threads.
+        // The probe is kept below one small segment's size: a larger one waited for bytes that a quiet stream's
+        // few first segments never reach, and no picture came.
         var input = live
-            ? ["-threads", "1", "-probesize", "32768", "-analyzeduration", "0", "-f", "mpegts", "-i", "pipe:0"]
+            ? ["-threads", "1", "-probesize", "4096", "-analyzeduration", "0", "-f", "mpegts", "-i", "pipe:0"]
             : Input(media.File!, seconds);
         var sinks = new List<Stream>();
         try

@@ -141,7 +141,7 @@ public sealed class MediaPlayerTests : IDisposable
         Assert.Single(fetcher.Asked);
     }
 
-    [Fact(Skip = "Open fault: the piped live decoder shows no first frame here yet; the cause is not found.")]
+    [Fact]
     public void A_live_playlist_is_piped_segment_by_segment_and_reports_an_endless_duration()
     {
         var live = Path.Combine(MediaClips.Folder, "live");

@@ -24,6 +24,7 @@ public sealed class DriverCommands
     private readonly ObjectCommands m_Objects = new();
     private readonly AgentCommands m_Agents = new();
     private readonly VideoCommands m_Videos = new();
+    private readonly StageCommands m_Stage = new();
     private readonly InspectionCommands m_Inspection = new();
     private readonly TriggerCommands m_Triggers = new();
     private readonly EditCommands m_Edits = new();
@@ -59,6 +60,7 @@ public sealed class DriverCommands
             _ when ObjectCommands.Ops.Contains(op) => await m_Objects.RunAsync(op, request),
             _ when AgentCommands.Ops.Contains(op) => await m_Agents.RunAsync(op, request),
             _ when VideoCommands.Ops.Contains(op) => await m_Videos.RunAsync(op, request),
+            _ when StageCommands.Ops.Contains(op) => await m_Stage.RunAsync(op, request),
             _ when InspectionCommands.Ops.Contains(op) => await m_Inspection.RunAsync(op, request),
             _ when TriggerCommands.Ops.Contains(op) => await m_Triggers.RunAsync(op, request),
             _ when EditCommands.Ops.Contains(op) => await m_Edits.RunAsync(op, request),

@@ -13,8 +13,7 @@ public sealed class VideoLobbyJourney
         state["previews"]!.AsArray().FirstOrDefault(p => ((string?)p!["url"])?.EndsWith("/trade-day.mp4",
             StringComparison.Ordinal) == true)?.AsObject();
 
-    [Fact(Skip = "Open fault: in the real lobby the Trade Day preview opens but never starts (0 frames in 90 s), " +
-        "while the carousel's own tests play the same kind of clip; the cause is not found yet.")]
+    [Fact]
     public async Task The_trade_day_card_plays_its_preview_muted_and_the_carousel_waits_for_its_end()
     {
         await using var journey = await Journey.StartAsync("video-lobby");

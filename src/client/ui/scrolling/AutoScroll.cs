@@ -73,7 +73,10 @@ public sealed class AutoScroll : Component, IBeginDragHandler, IEndDragHandler
         var count = scroller.ItemCount;
         if (count == 0)
             return;
-        var next = scroller.FirstVisibleIndex + 1;
+        // The card shown is the one at the snap point: with a centred snap the viewport's start lies in the
+        // neighbour that peeks in, and stepping from there came back to the same card every time.
+        var shown = scroller.IndexAt(scroller.ScrollPosition + scroller.ViewportLength * scroller.SnapAlignment);
+        var next = shown + 1;
         // A carousel goes round; a plain list stays on its last cell.
         next = scroller.Loop ? (next % count + count) % count : Math.Min(next, count - 1);
         m_CurrentIndex = next;

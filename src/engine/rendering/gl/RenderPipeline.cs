@@ -348,7 +348,8 @@ internal sealed class RenderPipeline : IDisposable
     private void BindMaterial(ShaderProgram program, Material material)
     {
         var gl = m_Gl;
-        var uniformsStale = program.BoundMaterial != material || program.BoundMaterialVersion != material.Version;
+        var uniformsStale = program.BoundMaterial != material || program.BoundMaterialVersion != material.Version ||
+            program.BoundGlobalsVersion != ShaderGlobals.Version;
         var texturesStale = uniformsStale || m_LastMaterial != material || m_LastMaterialVersion != material.Version;
         if (!texturesStale)
             return;
@@ -357,7 +358,8 @@ internal sealed class RenderPipeline : IDisposable
             switch (uniform.Kind)
             {
                 case UniformKind.Texture:
-                    var texture = material.TextureOrNull(uniform.Name) ?? m_White;
+                    var texture = material.TextureOrNull(uniform.Name) ?? ShaderGlobals.GetTexture(uniform.Name) ??
+                        m_White;
                     m_State.PrepareUpload(uniform.Unit);
                     texture.Prepare(gl);
                     if (uniform.DecodeLocation >= 0 && uniformsStale)
@@ -370,12 +372,14 @@ internal sealed class RenderPipeline : IDisposable
                     gl.Uniform4(uniform.Location, vector.X, vector.Y, vector.Z, vector.W);
                     break;
                 case UniformKind.Float when uniformsStale:
-                    gl.Uniform1(uniform.Location, material.TryGetFloat(uniform.Name, out var f) ? f : 0f);
+                    gl.Uniform1(uniform.Location, material.TryGetFloat(uniform.Name, out var f) ? f
+                        : ShaderGlobals.GetFloat(uniform.Name));
                     break;
             }
         }
         program.BoundMaterial = material;
         program.BoundMaterialVersion = material.Version;
+        program.BoundGlobalsVersion = ShaderGlobals.Version;
         m_LastMaterial = material;
         m_LastMaterialVersion = material.Version;
     }

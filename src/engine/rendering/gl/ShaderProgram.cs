@@ -40,6 +40,9 @@ internal sealed class ShaderProgram
     public Material? BoundMaterial { get; set; }
     public int BoundMaterialVersion { get; set; }
 
+    /// <summary>The version of the shader globals last sent with that material.</summary>
+    public int BoundGlobalsVersion { get; set; } = -1;
+
     public static ShaderProgram? Build(GL gl, string name, string vertexSource, string fragmentSource)
     {
         var vertex = Compile(gl, name, ShaderType.VertexShader, vertexSource);

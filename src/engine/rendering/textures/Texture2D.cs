@@ -38,6 +38,26 @@ public sealed partial class Texture2D : Texture
         return Color.FromBytes(m_Pixels[i], m_Pixels[i + 1], m_Pixels[i + 2], m_Pixels[i + 3]);
     }
 
+    /// <summary>The colour at a point in fractions of the width and height (0, 0 bottom left), blended between
+    /// the four nearest pixels; outside 0 to 1 it repeats or clamps as the wrap mode says.</summary>
+    public Color GetPixelBilinear(float u, float v)
+    {
+        var x = u * Width - 0.5f;
+        var y = v * Height - 0.5f;
+        var x0 = (int)MathF.Floor(x);
+        var y0 = (int)MathF.Floor(y);
+        var fx = x - x0;
+        var fy = y - y0;
+        Color At(int px, int py) => GetPixel(Wrap(px, Width), Wrap(py, Height));
+        var bottom = Color.Lerp(At(x0, y0), At(x0 + 1, y0), fx);
+        var top = Color.Lerp(At(x0, y0 + 1), At(x0 + 1, y0 + 1), fx);
+        return Color.Lerp(bottom, top, fy);
+    }
+
+    private int Wrap(int value, int size) => WrapMode == TextureWrapMode.Clamp
+        ? Math.Clamp(value, 0, size - 1)
+        : ((value % size) + size) % size;
+
     public void SetPixel(int x, int y, Color color)
     {
         var i = Offset(x, y);

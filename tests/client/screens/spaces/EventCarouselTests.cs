@@ -66,6 +66,22 @@ public sealed class EventCarouselTests : IDisposable
     }
 
     [Fact]
+    public void Steps_of_a_centred_strip_give_every_card_its_turn()
+    {
+        using var row = new TradeshowInnerHorizontalListViewModel(m_Fixture.Carousel,
+            [Event("e1"), Event("e2"), Event("e3")], m_Gallery);
+        var strip = Strip(row);
+        var seen = new HashSet<int>();
+        for (var step = 0; step <= row.Items.Count; step++)
+        {
+            m_Fixture.Wait(TradeshowInnerHorizontalListView.AutoScrollSeconds + 1f);
+            seen.Add(row.Items.IndexOf(row.Items.Single(i => i.IsFocus)));
+        }
+        // The row ends with its promoted space: every card, that one too, is focused in turn.
+        Assert.Equal(Enumerable.Range(0, row.Items.Count), seen.Order());
+    }
+
+    [Fact]
     public void A_focused_preview_holds_the_strip_until_it_ends_and_a_focused_image_never_does()
     {
         var decoders = new FakeDecoders { Frames = 6 };

@@ -1,0 +1,163 @@
+using Tivra.Client.Media;
+using Tivra.Client.Objects;
+using Tivra.Client.Objects.Boards;
+using Tivra.Client.Screens.Inspection;
+using Tivra.Client.Tests.Screens.Spaces;
+using Tivra.Client.UI.Framework;
+using Tivra.Engine;
+using Tivra.Engine.Audio;
+using Tivra.Engine.Binding;
+using Tivra.Engine.UI;
+using Tivra.Engine.Video;
+using Tivra.Tests.Shared;
+
+namespace Tivra.Client.Tests.Screens.Inspection;
+
+/// <summary>
+/// A board's close-up window over the room's real pool, its board playing a 10 s clip: the play glyph, the times,
+/// the volume slider and its icon, drawn as the phone shows them.
+/// </summary>
+public sealed class FocusViewVideoWindowTests : IDisposable
+{
+    private readonly EngineLoop m_Loop = EngineLoop.Create(manualClock: true);
+    private readonly ScreenServices m_Services = new();
+    private readonly VideoBoard m_Board;
+
+    public FocusViewVideoWindowTests()
+    {
+        AudioSystem.Stop();
+        AudioSystem.Start(AudioOutputMode.Manual);
+        ScreenServices.InstallWindowing();
+        _ = UIManager.Instance;
+        m_Services.Add<IViewLocator>(new ViewLocator());
+        m_Services.Add(new Node("Videos").AddComponent<VideoManager>());
+        MediaPlayer.Fetcher = new FakeDecoders { Frames = 200 };
+        MediaPlayer.CacheFolder = Path.Combine(Path.GetTempPath(), "tivra-board-close-up-" + Guid.NewGuid().ToString("N"));
+        var node = new Node("Board");
+        node.SetActive(false);
+        m_Board = node.AddComponent<VideoBoard>();
+        m_Board.m_UseLocal = true;
+        m_Board.m_LocalVideoInfos = [new VideoBoardInfo { localVideoUrl = "https://cdn.tivra.test/content/board.mp4" }];
+        node.SetActive(true);
+        Step(2);
+    }
+
+    public void Dispose()
+    {
+        UIManager.Instance?.ClearWindowStack();
+        Step(2);
+        Context.Application.Container.Unregister<VideoManager>();
+        MediaPlayer.Fetcher = null;
+        AudioSystem.Stop();
+        m_Loop.Dispose();
+    }
+
+    [Fact]
+    public void The_window_shows_the_boards_picture_playing_and_a_tap_on_play_pauses_it()
+    {
+        var window = Open();
+
+        Assert.Equal(FocusViewVideoWindow.PauseGlyph, window.PlayGlyphShown);
+        Assert.Equal("pause", window.PlayIconTxt.Label);
+        Assert.True(window.Player.Node.ActiveInHierarchy);
+        Assert.NotNull(window.Player.Texture);
+        Assert.Equal(10_000, window.Duration, 0);
+        Assert.Equal(10_000f, window.PortraitProgressBar.MaxValue, 0);
+        Assert.Equal("0:00", window.PortraitTimeFromStart.Value);
+        Assert.StartsWith("0:0", window.PortraitTimeToEnd.Value);
+        Assert.Equal(window.PortraitTimeToEnd.Value, window.LandscapeTimeToEnd.Value);
+        ScreenPictures.Draw("screens/inspection", "video-board-close-up.png");
+
+        window.PlayButton.Clicked.Invoke();
+        Step(2);
+        Assert.False(m_Board.GetCurrentVideoPlayer()!.IsPlaying());
+        Assert.Equal(FocusViewVideoWindow.PlayGlyph, window.PlayGlyphShown);
+        Assert.Equal("play", window.PlayIconTxt.Label);
+    }
+
+    [Fact]
+    public void Volume_released_at_37_then_0_then_100_sets_the_player_and_the_glyph_each_time()
+    {
+        // A quieter player than the slider's top: the last release at 100 must still reach it.
+        m_Board.Play("click");
+        m_Board.GetCurrentVideoPlayer()!.Volume = 0.5f;
+        var window = Open();
+        var player = m_Board.GetCurrentVideoPlayer()!;
+        Assert.Equal(50f, window.VolumeSlider.Value, 0);
+
+        foreach (var (released, volume, glyph) in new[]
+                 {
+                     (37f, 0.37f, VideoFocusIcons.Low), (0f, 0f, VideoFocusIcons.Silent),
+                     (100f, 1f, VideoFocusIcons.High),
+                 })
+        {
+            Release(window.VolumeSlider, released);
+            Assert.Equal(volume, player.Volume, 3);
+            Assert.Equal(glyph, window.VolumeIconTxt.Label);
+        }
+    }
+
+    [Fact]
+    public void An_endless_stream_reads_live_with_full_bars_that_cannot_be_dragged()
+    {
+        var window = Open();
+        window.UpdateProgressBarDuration(double.PositiveInfinity);
+        window.UpdateProgressBarPosition(1234);
+
+        Assert.Equal(("LIVE", ""), (window.PortraitTimeFromStart.Value, window.PortraitTimeToEnd.Value));
+        Assert.Equal(("LIVE", ""), (window.LandscapeTimeFromStart.Value, window.LandscapeTimeToEnd.Value));
+        foreach (var bar in new[] { window.PortraitProgressBar, window.LandscapeProgressBar })
+        {
+            Assert.False(bar.Interactable);
+            Assert.Equal(bar.MaxValue, bar.Value);
+        }
+    }
+
+    [Theory]
+    [InlineData(0, "0:00")]
+    [InlineData(65_000, "1:05")]
+    [InlineData(3_599_999, "59:59")]
+    [InlineData(3_600_000, "1:00:00")]
+    [InlineData(3_725_000, "1:02:05")]
+    public void Times_read_minutes_and_seconds_and_hours_from_one_hour_on(double milliseconds, string text) =>
+        Assert.Equal(text, FocusViewVideoWindow.GetDurationString(milliseconds));
+
+    private FocusViewVideoWindow Open()
+    {
+        var viewModel = new FocusViewVideoViewModel(new FocusObjectInfo(), m_Board);
+        UIManager.Instance!.ShowWindow<Window>(FocusViewVideoWindow.AddressableKey, viewModel);
+        FocusViewVideoWindow? window = null;
+        StepUntil(() => (window = UIManager.Instance.GetCurrentWindow()?.View as FocusViewVideoWindow) is not null &&
+            window.Player.Texture is not null && window.PlayGlyphShown == FocusViewVideoWindow.PauseGlyph);
+        return window!;
+    }
+
+    private static void Release(VideoSilder slider, float value)
+    {
+        // Pressed, dragged to the value, let go: a press alone jumps to where the finger is.
+        var press = new PointerEventData { Button = PointerButton.Primary };
+        slider.OnPointerDown(press);
+        slider.Value = value;
+        slider.OnPointerUp(press);
+    }
+
+    private void Step(int frames)
+    {
+        for (var i = 0; i < frames; i++)
+            m_Loop.Step(0.02f);
+    }
+
+    private void StepUntil(Func<bool> done)
+    {
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        while (!done())
+        {
+            Assert.True(watch.Elapsed.TotalSeconds < 20, "the close-up never showed the board playing: window " +
+                (UIManager.Instance?.GetCurrentWindow()?.View?.GetType().Name ?? "none") + ", player " +
+                (m_Board.GetCurrentVideoPlayer() is { } p ? $"{p.CurrentValidVideoUrl()} playing {p.IsPlaying()} " +
+                    $"texture {p.GetTexture(0) is not null}" : "none"));
+            Thread.Sleep(5);
+            m_Loop.Step(0.01f);
+        }
+    }
+}

@@ -1,0 +1,62 @@
+using System.Text.Json.Nodes;
+using Orvane.SDK;
+using Tivra.Client.Media;
+using Tivra.Client.Room.Karaoke;
+using Tivra.Content.Videos;
+using Tivra.Engine;
+using Tivra.Engine.Rendering;
+
+namespace Tivra.Journeys.Host;
+
+/// <summary>
+/// The Jam Room's stage as a journey reads it: its host and playlist, what its player plays and the frame index
+/// burned into the picture, the music's low level and how far each light has swung; and a tap on its microphone.
+/// </summary>
+public sealed class StageCommands
+{
+    public static readonly string[] Ops = ["stage-state", "stage-take"];
+
+    public Task<JsonNode?> RunAsync(string op, JsonObject request) => Task.FromResult<JsonNode?>(op switch
+    {
+        "stage-take" => Take(),
+        _ => State(),
+    });
+
+    private static JsonNode Take()
+    {
+        var stage = Stage() ?? throw new InvalidOperationException("no stage in this place");
+        var me = Module.CurrentSocialId ?? throw new InvalidOperationException("nobody is signed in");
+        _ = stage.TakeStage(me);
+        return true;
+    }
+
+    private static JsonObject State()
+    {
+        if (Stage() is not { } stage)
+            return new JsonObject { ["present"] = false };
+        var media = stage.MediaPlayer;
+        var texture = media?.TextureProducer?.GetTexture();
+        var lights = new JsonArray();
+        foreach (var light in stage.Node.Parent!.GetComponentsInChildren<StageLightPulse>())
+            lights.Add(light.Node.LocalRotation.Z);
+        return new JsonObject
+        {
+            ["present"] = true,
+            ["host"] = stage.Host,
+            ["playlist"] = new JsonArray([.. stage.Playlist.Select(p => (JsonNode)p)]),
+            ["synchronized"] = stage.IsSynchronized,
+            ["source"] = stage.Player?.MediaSource,
+            ["playing"] = stage.Player?.IsPlaying ?? false,
+            ["positionMs"] = stage.Player?.Position ?? 0,
+            ["index"] = texture is null ? null
+                : GeneratedVideos.ReadIndex(x => texture.GetPixel((int)(x * texture.Width),
+                    (int)(texture.Height * 0.05f)).R > 0.5f),
+            ["atMs"] = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds(),
+            ["low"] = ShaderGlobals.GetFloat(MusicSpectrum2.LowLevelName),
+            ["lights"] = lights,
+        };
+    }
+
+    private static KaraokeStage? Stage() =>
+        SceneManager.Loaded.SelectMany(scene => scene.FindComponents<KaraokeStage>()).FirstOrDefault();
+}
