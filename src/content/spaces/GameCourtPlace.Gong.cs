@@ -2,7 +2,6 @@ using System.Numerics;
 using Tivra.Client.App.Shell.Startup;
 using Tivra.Client.Features.Minigames;
 using Tivra.Client.Interaction;
-using Tivra.Client.Room.Subtitles;
 using Tivra.Client.UI.Timer;
 using Tivra.Engine;
 using Tivra.Engine.Animation;
@@ -66,15 +65,22 @@ public static partial class GameCourtPlace
         trigger.m_Event.AddPersistent(contest, c => c.OnPointerDown(), nameof(ContestManager.OnPointerDown));
     }
 
-    // The closing line, as a subtitle over the room, played from the run's offset like every phase.
+    // The closing: a glow round the gong for a few seconds, played from the run's offset like every phase.
     private static PlayTimelinePhase Closing(Node root)
     {
         var node = new Node("Gong Closing", root);
+        var glow = PlaceKit.Draw("Gong Glow", new PlaceMesh()
+            .Cylinder(new Vector3(0f, -0.05f, 0f), 0.78f, 0.04f, s_Glow, 28).Build("Gong Glow"), Vector3.Zero, 0f,
+            node);
+        glow.LocalPosition = new Vector3(-0.05f, 1.45f, 0f);
+        glow.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2f);
+        glow.SetActive(false);
         var asset = new TimelineAsset("Gong Closing") { FixedDuration = ClosingSeconds };
-        asset.Markers.Add(new SubtitleMarker(0.1) { m_Text = "ContestGame/Gong_Closing" });
-        asset.Markers.Add(new SubtitleMarker(ClosingSeconds - 0.3) { m_IsEndText = true });
+        var shine = asset.AddTrack(new ActivationTrack("Glow"));
+        shine.AddClip(new ActivationClipAsset(), 0d, ClosingSeconds - 0.2);
         var director = node.AddComponent<TimelineDirector>();
-        node.AddComponent<SubtitleMarkerReciver>();
+        director.Asset = asset;
+        director.SetBinding(shine, glow);
         var phase = root.AddComponent<PlayTimelinePhase>();
         phase.displayName = "Closing";
         phase.asset = asset;
@@ -89,8 +95,7 @@ public static partial class GameCourtPlace
         var holder = new Node("Tap Game", gong) { LocalPosition = offset };
         var pillar = PlaceKit.Draw("Tap Pillar", new PlaceMesh()
             .Cylinder(Vector3.Zero, 0.35f, 1f, s_Stone, 16)
-            .Cylinder(new Vector3(0f, 1f, 0f), 0.42f, 0.3f, s_Drum, 20)
-            .Cylinder(new Vector3(0f, 1.3f, 0f), 0.4f, 0.02f, s_Paper, 20).Build("Tap Pillar"), Vector3.Zero, 0f,
+            .Cylinder(new Vector3(0f, 1f, 0f), 0.4f, 0.28f, s_Drum, 20).Build("Tap Pillar"), Vector3.Zero, 0f,
             holder);
         pillar.LocalPosition = Vector3.Zero;
         var target = PlaceKit.Draw("Tap Drum", new PlaceMesh()

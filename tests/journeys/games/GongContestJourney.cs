@@ -101,7 +101,7 @@ public sealed class GongContestJourney
             "Ben back in the room", seconds: 15);
 
         // The run ends: Ana, on the room HUD, sees the contest's leaderboard and releases the contest.
-        await ContestUntil(ana, c => (string?)c!["window"] == "LeaderboardWindow", "Ana's leaderboard", seconds: 60);
+        await ContestUntil(ana, c => (bool)c!["leaderboard"]!, "Ana's leaderboard", seconds: 60);
         await ana.Ask("frames", new JsonObject { ["count"] = 30 });
         await ana.Picture("leaderboard");
         await ContestUntil(ben, c => (string?)c!["owner"] == "" && c["phase"] is null, "the release at Ben's",

@@ -49,6 +49,7 @@ public sealed class ContestCommands
             ["secondsLeft"] = manager is null ? null : (manager.Status.EndTime - DateTime.UtcNow).TotalSeconds,
             ["hudCountdown"] = countdown is { Node.ActiveInHierarchy: true } ? countdown.TimerText?.Value : null,
             ["window"] = current?.GetType().Name,
+            ["leaderboard"] = UIManager.Instance?.GetWindowManager()?.Find<LeaderboardWindow>() is { Visible: true },
             ["tapState"] = game?.ActiveState,
             ["pillar"] = game?.m_Trigger?.ActiveInHierarchy,
             ["taps"] = tapHud?.TapCounterText.Value,

@@ -35,7 +35,10 @@ public sealed partial class MiniTapGameWindow_Mobile
             window.m_CircleTimer.FillAmount = 1f;
             window.m_TimerText = ui.Display();
             window.m_TimerText.Alignment = TextAnchor.MiddleCenter;
-            var clock = ui.Stack(window.m_CircleTimer, window.m_TimerText).Fixed(CircleSize, CircleSize);
+            var circle = ui.Stack(window.m_CircleTimer, window.m_TimerText).Fixed(CircleSize, CircleSize);
+            // A row of its own keeps the circle round: the panel would stretch it to its width.
+            var clock = ui.Row(Spacing.Small, circle);
+            clock.ChildAlignment = TextAnchor.MiddleCenter;
             window.m_TapCounterText = ui.Display().Named("TapCounter");
             window.m_TapCounterText.Alignment = TextAnchor.MiddleCenter;
             window.m_TapCounterText.Color = ui.Theme.OnPanelBright;
