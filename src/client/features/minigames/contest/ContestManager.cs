@@ -263,7 +263,8 @@ public partial class ContestManager : Component
             ResetContest(canSnycProperty);
             yield break;
         }
-        yield return Wait.Seconds((float)wait);
+        // Real time, as the end time is: slow frames must not make this device's run fall behind the others'.
+        yield return Wait.RealSeconds((float)wait);
         // The next run starts on the phase's end itself, so float sums never re-enter the phase just left.
         ResetCounting = null;
         Keep(StartRoutine(StartAll(sum, canSnycProperty)));
