@@ -14,6 +14,12 @@ public static partial class GameCourtPlace
     public const float RimHeight = 3.05f;
     public const float RimRadius = 0.23f;
 
+    // Where a ready ball waits, in the hoop's space, and how steeply it leaves: an upward swipe of 0.88 to 0.98 m
+    // on the throwing plane (about half the close-up's height) drops it through the rim, off the board or not.
+    public static readonly Vector3 ShootingPoint = new(0f, 1.6f, -4.2f);
+    public const float ShootingPitch = 55f;
+    public const float SpeedPerMetre = 8.7f;
+
     private static readonly Color s_Board = Color.FromHex("#F7F4EE");
     private static readonly Color s_Rim = Color.FromHex("#E4572E");
     private static readonly Color s_Ball = Color.FromHex("#E08A2C");
@@ -45,18 +51,27 @@ public static partial class GameCourtPlace
         volume.IsTrigger = true;
         var detector = score.AddComponent<ThrowableTriggerDetector>();
 
-        var ball = Ball(root);
-        var shooting = new Node("Shooting Point", root) { LocalPosition = new Vector3(0f, 1.6f, -4.2f) };
-        var spawner = root.AddComponent<ThrowableSpawner>();
-        spawner.m_Template = ball;
-        spawner.m_ShootingPoint = shooting;
-
         var eye = new Node("Hoop Camera", root) { LocalPosition = new Vector3(0f, 2.0f, -6.2f) };
         eye.LookAt(root.TransformPoint(new Vector3(0f, 2.8f, 0f)));
         var camera = eye.AddComponent<Camera>();
         camera.FieldOfView = 50f;
         camera.Enabled = false;
+
+        // The surface, and with it the spawner and its balls, lives only during the close-up.
         var surface = new Node("Throwing Surface", root);
+        surface.SetActive(false);
+        var shooting = new Node("Shooting Point", root)
+        {
+            LocalPosition = ShootingPoint,
+            LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -ShootingPitch * MathF.PI / 180f),
+        };
+        var spawner = surface.AddComponent<ThrowableSpawner>();
+        spawner.m_FocusCamera = camera;
+        spawner.m_TemplateThrowable = Ball(root);
+        spawner.m_ShootingPos = shooting;
+        spawner.m_VelocityMultiplier = SpeedPerMetre;
+        spawner.m_VelocityMin = 5f;
+        spawner.m_VelocityMax = 10f;
         var swipes = surface.AddComponent<ThrowingSurface>();
         swipes.m_FocusCamera = camera;
         swipes.m_Spawner = spawner;
@@ -115,7 +130,9 @@ public static partial class GameCourtPlace
         ball.AddComponent<SphereCollider>().Radius = 0.12f;
         var body = ball.AddComponent<Rigidbody>();
         body.Mass = 0.6f;
-        ball.AddComponent<Throwable>();
+        body.IsKinematic = true;
+        var throwable = ball.AddComponent<Throwable>();
+        throwable.OnHide.AddPersistent(ball, n => n.SetActive(false), nameof(Node.SetActive));
         ball.SetActive(false);
         return ball;
     }

@@ -1,12 +1,14 @@
 using System.Numerics;
 using Tivra.Engine;
 using Tivra.Engine.Rendering;
+using Tivra.Engine.UI;
 
 namespace Tivra.Client.Features.Minigames;
 
 /// <summary>
 /// Turns an upward swipe on the screen into a throw: the press and release points on a plane facing the focus
-/// camera through the shooting point go to the spawner. Active only during the close-up.
+/// camera through the shooting point go to the spawner. Active only during the close-up; a press on one of the
+/// HUD's controls is the control's, not a throw.
 /// </summary>
 public sealed class ThrowingSurface : Component
 {
@@ -20,10 +22,10 @@ public sealed class ThrowingSurface : Component
 
     protected override void Update()
     {
-        if (m_FocusCamera is null || m_Spawner?.m_ShootingPoint is not { } shooting)
+        if (m_FocusCamera is null || m_Spawner?.m_ShootingPos is not { } shooting)
             return;
         if (Input.GetMouseButtonDown(0))
-            m_Pressed = Input.MousePosition;
+            m_Pressed = EventSystem.Current?.IsPointerOverUi() == true ? null : Input.MousePosition;
         if (!Input.GetMouseButtonUp(0) || m_Pressed is not { } pressed)
             return;
         m_Pressed = null;
