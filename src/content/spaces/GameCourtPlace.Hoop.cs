@@ -131,6 +131,8 @@ public static partial class GameCourtPlace
         var body = ball.AddComponent<Rigidbody>();
         body.Mass = 0.6f;
         body.IsKinematic = true;
+        // A ball covers more than its radius in a step; the rim is 3 cm thick.
+        body.CollisionDetectionMode = CollisionDetectionMode.Continuous;
         var throwable = ball.AddComponent<Throwable>();
         throwable.OnHide.AddPersistent(ball, n => n.SetActive(false), nameof(Node.SetActive));
         ball.SetActive(false);
