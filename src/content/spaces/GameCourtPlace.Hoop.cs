@@ -40,10 +40,7 @@ public static partial class GameCourtPlace
         board.AddComponent<BoxCollider>().Size = new Vector3(1.8f, 1.05f, 0.06f);
         var rimCenter = new Vector3(0f, RimHeight, 0f);
         Rim(root, rimCenter);
-        var net = PlaceKit.Draw("Hoop Net", new PlaceMesh()
-            .Cylinder(rimCenter - new Vector3(0f, 0.4f, 0f), RimRadius * 0.75f, 0.4f, s_Board, 16).Build("Net"),
-            Vector3.Zero, 0f, root);
-        net.LocalPosition = Vector3.Zero;
+        Net(root, rimCenter);
 
         var score = new Node("Hoop Score", root) { LocalPosition = rimCenter - new Vector3(0f, 0.18f, 0f) };
         var volume = score.AddComponent<BoxCollider>();
@@ -120,6 +117,26 @@ public static partial class GameCourtPlace
             };
             piece.AddComponent<BoxCollider>().Size = new Vector3(0.03f, 0.03f, 0.13f);
         }
+    }
+
+    // A tapering open tube hanging from the rim, seen through; balls inside push its skin out of their way.
+    private static void Net(Node root, Vector3 rimCenter)
+    {
+        const float Depth = 0.45f;
+        var mesh = new PlaceMesh().Turned(rimCenter - new Vector3(0f, Depth, 0f), Depth,
+            t => RimRadius * (0.7f + 0.3f * t), s_Board, 16, 6, caps: false).Build("Net");
+        var net = PlaceKit.Draw("Hoop Net", mesh, Vector3.Zero, 0f, root);
+        net.LocalPosition = Vector3.Zero;
+        var material = net.GetComponent<MeshRenderer>()!.SharedMaterial!;
+        material.Color = new Color(1f, 1f, 1f, 0.55f);
+        material.Blend = BlendMode.Alpha;
+        material.Cull = CullMode.Off;
+        var cloth = net.AddComponent<Cloth>();
+        var volume = new Node("Hoop Net Volume", root) { LocalPosition = rimCenter - new Vector3(0f, Depth / 2f, 0f) };
+        var box = volume.AddComponent<BoxCollider>();
+        box.Size = new Vector3(RimRadius * 2.6f, Depth + 0.3f, RimRadius * 2.6f);
+        box.IsTrigger = true;
+        volume.AddComponent<BasketballNetColliderControl>().cloth = cloth;
     }
 
     private static Node Ball(Node root)

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Tivra.Client.Features.Minigames;
 using Tivra.Client.Tests.Space;
 using Tivra.Content.Spaces;
@@ -81,6 +82,48 @@ public sealed class ThrowingSwipeTests : IDisposable
         m_Loop.Step(0.02f);
         Assert.Empty(m_Spawner.Throwables);
         Assert.False(first.Node.IsAlive);
+    }
+
+    [Fact]
+    public void A_scoring_ball_pushes_the_net_on_its_way_through_and_the_net_springs_back()
+    {
+        var net = m_Spawner.Node.Parent!.GetComponentInChildren<Cloth>()!;
+        Run(0.1f);
+        var rest = net.Vertices.ToArray();
+        var ball = Swipe(0.93f, 0f)!;
+        var pushed = 0f;
+        for (var t = 0f; t < 2f; t += 1f / 60f)
+        {
+            m_Loop.Step(1f / 60f);
+            pushed = MathF.Max(pushed, rest.Zip(net.Vertices.ToArray(), Vector3.Distance).Max());
+        }
+
+        Assert.Contains(ball, m_Scored);
+        Assert.InRange(pushed, 0.01f, 0.2f);
+        Run(2f);
+        Assert.Equal(rest, net.Vertices.ToArray());
+    }
+
+    [Fact]
+    public void At_most_five_balls_push_the_net_and_a_ball_back_in_the_pool_frees_its_place()
+    {
+        var control = m_Spawner.Node.Parent!.GetComponentInChildren<BasketballNetColliderControl>()!;
+        var balls = Enumerable.Range(0, 6).Select(i =>
+        {
+            var node = new Node("Ball " + i);
+            node.AddComponent<Throwable>();
+            return node.AddComponent<SphereCollider>();
+        }).ToArray();
+        foreach (var ball in balls)
+            control.OnTriggerEnter(ball);
+        Assert.Equal(balls[..5], control.clothSphereColliderPairs.Select(p => p.First));
+        Assert.Same(control.clothSphereColliderPairs, control.cloth!.SphereColliders);
+
+        balls[2].Node.SetActive(false);
+        control.OnTriggerEnter(balls[5]);
+        control.OnTriggerExit(balls[0]);
+        Assert.Equal([null, balls[1], balls[5], balls[3], balls[4]],
+            control.clothSphereColliderPairs.Select(p => p.First));
     }
 
     [Fact]
