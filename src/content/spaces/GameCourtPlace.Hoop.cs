@@ -92,12 +92,26 @@ public static partial class GameCourtPlace
         game.OnGetPoint.AddPersistent(effect, (e, _) => e.ShowResultVFX(),
             nameof(ThrowingGameUnitHudSFX.ShowResultVFX));
 
+        LeaderboardBoard(root, new Vector3(-3.6f, 0f, 0.8f));
+
         var tap = TriggerCollider(root, "Hoop Trigger", HoopId, LayerDefinition.Trigger, new Vector3(0f, 3.3f, 0.2f),
             new Vector3(1.9f, 1.3f, 0.4f));
         var trigger = tap.AddComponent<TriggerEvent>();
         trigger.m_Condition = ConditionType.Click;
         trigger.m_ColliderData = tap.GetComponent<TriggerColliderData>();
         trigger.m_Event.AddPersistent(game, g => g.StartToPlay(), nameof(ThrowingGame.StartToPlay));
+    }
+
+    // A post beside the hoop with the campaign's leaderboard on it, facing the court.
+    private static void LeaderboardBoard(Node root, Vector3 at)
+    {
+        var stand = PlaceKit.Draw("Leaderboard Stand", new PlaceMesh()
+            .Box(new Vector3(0f, 1.1f, 0.06f), new Vector3(0.12f, 2.2f, 0.08f), s_Pole)
+            .Box(new Vector3(0f, 2.45f, 0.03f), new Vector3(1.56f, 2.68f, 0.04f), s_Pole).Build("Stand"),
+            Vector3.Zero, 0f, root);
+        stand.LocalPosition = at;
+        var board = new Node("Leaderboard Board", stand) { LocalPosition = new Vector3(0f, 2.45f, 0f) };
+        stand.AddComponent<CourtLeaderboardStand>().m_Board = board;
     }
 
     // A ring of short static boxes: balls bounce off the metal and drop through the middle.
