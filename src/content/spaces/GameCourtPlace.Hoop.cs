@@ -14,6 +14,12 @@ public static partial class GameCourtPlace
     public const float RimHeight = 3.05f;
     public const float RimRadius = 0.23f;
 
+    // Where a ready ball waits, in the hoop's space, and how steeply it leaves: an upward swipe of 0.88 to 0.98 m
+    // on the throwing plane (about half the close-up's height) drops it through the rim, off the board or not.
+    public static readonly Vector3 ShootingPoint = new(0f, 1.6f, -4.2f);
+    public const float ShootingPitch = 55f;
+    public const float SpeedPerMetre = 8.7f;
+
     private static readonly Color s_Board = Color.FromHex("#F7F4EE");
     private static readonly Color s_Rim = Color.FromHex("#E4572E");
     private static readonly Color s_Ball = Color.FromHex("#E08A2C");
@@ -34,10 +40,7 @@ public static partial class GameCourtPlace
         board.AddComponent<BoxCollider>().Size = new Vector3(1.8f, 1.05f, 0.06f);
         var rimCenter = new Vector3(0f, RimHeight, 0f);
         Rim(root, rimCenter);
-        var net = PlaceKit.Draw("Hoop Net", new PlaceMesh()
-            .Cylinder(rimCenter - new Vector3(0f, 0.4f, 0f), RimRadius * 0.75f, 0.4f, s_Board, 16).Build("Net"),
-            Vector3.Zero, 0f, root);
-        net.LocalPosition = Vector3.Zero;
+        Net(root, rimCenter);
 
         var score = new Node("Hoop Score", root) { LocalPosition = rimCenter - new Vector3(0f, 0.18f, 0f) };
         var volume = score.AddComponent<BoxCollider>();
@@ -45,18 +48,27 @@ public static partial class GameCourtPlace
         volume.IsTrigger = true;
         var detector = score.AddComponent<ThrowableTriggerDetector>();
 
-        var ball = Ball(root);
-        var shooting = new Node("Shooting Point", root) { LocalPosition = new Vector3(0f, 1.6f, -4.2f) };
-        var spawner = root.AddComponent<ThrowableSpawner>();
-        spawner.m_Template = ball;
-        spawner.m_ShootingPoint = shooting;
-
         var eye = new Node("Hoop Camera", root) { LocalPosition = new Vector3(0f, 2.0f, -6.2f) };
         eye.LookAt(root.TransformPoint(new Vector3(0f, 2.8f, 0f)));
         var camera = eye.AddComponent<Camera>();
         camera.FieldOfView = 50f;
         camera.Enabled = false;
+
+        // The surface, and with it the spawner and its balls, lives only during the close-up.
         var surface = new Node("Throwing Surface", root);
+        surface.SetActive(false);
+        var shooting = new Node("Shooting Point", root)
+        {
+            LocalPosition = ShootingPoint,
+            LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -ShootingPitch * MathF.PI / 180f),
+        };
+        var spawner = surface.AddComponent<ThrowableSpawner>();
+        spawner.m_FocusCamera = camera;
+        spawner.m_TemplateThrowable = Ball(root);
+        spawner.m_ShootingPos = shooting;
+        spawner.m_VelocityMultiplier = SpeedPerMetre;
+        spawner.m_VelocityMin = 5f;
+        spawner.m_VelocityMax = 10f;
         var swipes = surface.AddComponent<ThrowingSurface>();
         swipes.m_FocusCamera = camera;
         swipes.m_Spawner = spawner;
@@ -80,12 +92,26 @@ public static partial class GameCourtPlace
         game.OnGetPoint.AddPersistent(effect, (e, _) => e.ShowResultVFX(),
             nameof(ThrowingGameUnitHudSFX.ShowResultVFX));
 
+        LeaderboardBoard(root, new Vector3(-3.6f, 0f, 0.8f));
+
         var tap = TriggerCollider(root, "Hoop Trigger", HoopId, LayerDefinition.Trigger, new Vector3(0f, 3.3f, 0.2f),
             new Vector3(1.9f, 1.3f, 0.4f));
         var trigger = tap.AddComponent<TriggerEvent>();
         trigger.m_Condition = ConditionType.Click;
         trigger.m_ColliderData = tap.GetComponent<TriggerColliderData>();
         trigger.m_Event.AddPersistent(game, g => g.StartToPlay(), nameof(ThrowingGame.StartToPlay));
+    }
+
+    // A post beside the hoop with the campaign's leaderboard on it, facing the court.
+    private static void LeaderboardBoard(Node root, Vector3 at)
+    {
+        var stand = PlaceKit.Draw("Leaderboard Stand", new PlaceMesh()
+            .Box(new Vector3(0f, 1.1f, 0.06f), new Vector3(0.12f, 2.2f, 0.08f), s_Pole)
+            .Box(new Vector3(0f, 2.45f, 0.03f), new Vector3(1.56f, 2.68f, 0.04f), s_Pole).Build("Stand"),
+            Vector3.Zero, 0f, root);
+        stand.LocalPosition = at;
+        var board = new Node("Leaderboard Board", stand) { LocalPosition = new Vector3(0f, 2.45f, 0f) };
+        stand.AddComponent<CourtLeaderboardStand>().m_Board = board;
     }
 
     // A ring of short static boxes: balls bounce off the metal and drop through the middle.
@@ -107,6 +133,26 @@ public static partial class GameCourtPlace
         }
     }
 
+    // A tapering open tube hanging from the rim, seen through; balls inside push its skin out of their way.
+    private static void Net(Node root, Vector3 rimCenter)
+    {
+        const float Depth = 0.45f;
+        var mesh = new PlaceMesh().Turned(rimCenter - new Vector3(0f, Depth, 0f), Depth,
+            t => RimRadius * (0.7f + 0.3f * t), s_Board, 16, 6, caps: false).Build("Net");
+        var net = PlaceKit.Draw("Hoop Net", mesh, Vector3.Zero, 0f, root);
+        net.LocalPosition = Vector3.Zero;
+        var material = net.GetComponent<MeshRenderer>()!.SharedMaterial!;
+        material.Color = new Color(1f, 1f, 1f, 0.55f);
+        material.Blend = BlendMode.Alpha;
+        material.Cull = CullMode.Off;
+        var cloth = net.AddComponent<Cloth>();
+        var volume = new Node("Hoop Net Volume", root) { LocalPosition = rimCenter - new Vector3(0f, Depth / 2f, 0f) };
+        var box = volume.AddComponent<BoxCollider>();
+        box.Size = new Vector3(RimRadius * 2.6f, Depth + 0.3f, RimRadius * 2.6f);
+        box.IsTrigger = true;
+        volume.AddComponent<BasketballNetColliderControl>().cloth = cloth;
+    }
+
     private static Node Ball(Node root)
     {
         var ball = PlaceKit.Draw("Ball", new PlaceMesh()
@@ -115,7 +161,11 @@ public static partial class GameCourtPlace
         ball.AddComponent<SphereCollider>().Radius = 0.12f;
         var body = ball.AddComponent<Rigidbody>();
         body.Mass = 0.6f;
-        ball.AddComponent<Throwable>();
+        body.IsKinematic = true;
+        // A ball covers more than its radius in a step; the rim is 3 cm thick.
+        body.CollisionDetectionMode = CollisionDetectionMode.Continuous;
+        var throwable = ball.AddComponent<Throwable>();
+        throwable.OnHide.AddPersistent(ball, n => n.SetActive(false), nameof(Node.SetActive));
         ball.SetActive(false);
         return ball;
     }

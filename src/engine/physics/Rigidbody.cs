@@ -13,6 +13,7 @@ public sealed class Rigidbody : Component
     private bool m_IsKinematic;
     private bool m_UseGravity = true;
     private RigidbodyConstraints m_Constraints;
+    private CollisionDetectionMode m_CollisionDetectionMode;
     private Vector3 m_Velocity;
     private Vector3 m_AngularVelocity;
 
@@ -61,6 +62,18 @@ public sealed class Rigidbody : Component
             m_Constraints = value;
             if (Body is not null)
                 Body.AllowedMotion = AllowedMotion(value);
+        }
+    }
+
+    /// <summary>Continuous for small fast bodies (a thrown ball against a thin rim); it costs more per step.</summary>
+    public CollisionDetectionMode CollisionDetectionMode
+    {
+        get => m_CollisionDetectionMode;
+        set
+        {
+            m_CollisionDetectionMode = value;
+            if (Body is not null)
+                Body.EnableCcd = value == CollisionDetectionMode.Continuous;
         }
     }
 
@@ -117,6 +130,7 @@ public sealed class Rigidbody : Component
         body.MotionType = m_IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         body.AffectedByGravity = m_UseGravity;
         body.AllowedMotion = AllowedMotion(m_Constraints);
+        body.EnableCcd = m_CollisionDetectionMode == CollisionDetectionMode.Continuous;
         body.Velocity = m_Velocity.ToJ();
         body.AngularVelocity = m_AngularVelocity.ToJ();
     }

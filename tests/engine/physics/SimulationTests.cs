@@ -72,4 +72,24 @@ public sealed class SimulationTests : IDisposable
         Assert.Equal(["enter Ball", "exit Ball"], listener.Calls);
         Assert.True(ball.Position.X > 2f);
     }
+
+    [Theory]
+    [InlineData(CollisionDetectionMode.Discrete, false)]
+    [InlineData(CollisionDetectionMode.Continuous, true)]
+    public void A_fast_small_ball_stops_at_a_thin_static_bar_only_when_its_path_is_swept(
+        CollisionDetectionMode mode, bool stops)
+    {
+        // A rim-like bar 3 cm thick; the ball covers 40 cm in each 0.02 s step: 20 cm short, then 20 cm past.
+        PhysicsScene.Box("Bar", new Vector3(0, 5, 0), new Vector3(0.03f, 1f, 1f));
+        var ball = new Node("Ball") { Position = new Vector3(-2.2f, 5, 0) };
+        ball.AddComponent<SphereCollider>().Radius = 0.05f;
+        var body = ball.AddComponent<Rigidbody>();
+        body.UseGravity = false;
+        body.CollisionDetectionMode = mode;
+        body.Velocity = new Vector3(20, 0, 0);
+
+        m_Scene.Run(0.3f);
+
+        Assert.Equal(stops, ball.Position.X < 0f);
+    }
 }

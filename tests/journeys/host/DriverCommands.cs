@@ -29,6 +29,7 @@ public sealed class DriverCommands
     private readonly TriggerCommands m_Triggers = new();
     private readonly EditCommands m_Edits = new();
     private readonly ContestCommands m_Contests = new();
+    private readonly ThrowingCommands m_Throwing = new();
 
     public async Task<JsonNode?> RunAsync(JsonObject request)
     {
@@ -66,6 +67,7 @@ public sealed class DriverCommands
             _ when TriggerCommands.Ops.Contains(op) => await m_Triggers.RunAsync(op, request),
             _ when EditCommands.Ops.Contains(op) => await m_Edits.RunAsync(op, request),
             _ when ContestCommands.Ops.Contains(op) => await m_Contests.RunAsync(op, request),
+            _ when ThrowingCommands.Ops.Contains(op) => await m_Throwing.RunAsync(op, request),
             _ => throw new ArgumentException($"unknown op '{op}'"),
         };
     }

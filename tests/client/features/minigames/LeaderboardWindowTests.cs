@@ -3,6 +3,7 @@ using Tivra.Client.Services.Flags;
 using Tivra.Client.Services.Leaderboard;
 using Tivra.Client.Tests.Screens;
 using Tivra.Client.Tests.Screens.Places;
+using Tivra.Client.UI.Framework;
 
 namespace Tivra.Client.Tests.Features.Minigames;
 
@@ -47,5 +48,32 @@ public sealed class LeaderboardWindowTests : IAsyncLifetime
         Assert.Equal("1", page.FooterView.leaderboardCellViews[0].RankText.Value);
         Assert.Equal("Hoop shooters", window.TitleText.Value);
         m_World.Picture("leaderboard-window.png");
+    }
+
+    [Fact]
+    public void A_tap_on_the_board_opens_the_full_screen_window_for_the_ranking_it_polls_or_as_it_is_before_a_start()
+    {
+        new ScreenServices().Add<ILeaderboardService>(new LeaderboardService());
+        var stand = new Engine.Node("Stand");
+        var waiting = LeaderboardWindow3D.Place(stand, LeaderboardWindow.CreateBundle()
+            .SetCampaignId("Basketball_Tournament").SetLeaderboardId("Basketball_Tournament_Leaderboard")
+            .SetIs3D(true).SetReloadInterval(10));
+        var polling = LeaderboardWindow3D.Place(stand, LeaderboardWindow.CreateBundle().SetLeaderboardId(Ranking)
+            .SetIs3D(true).SetDataRange(4, 3).SetReloadInterval(10));
+        m_World.World.Until(() => polling.ViewModel!.LeaderboardId == Ranking);
+
+        // No campaign runs: the full-screen window follows the campaign itself, still as a board's.
+        var unchanged = waiting.TryOverrideBundle(waiting.Arguments!);
+        Assert.Equal(("Basketball_Tournament", true), (unchanged.GetCampaignId(), unchanged.GetIs3D()));
+        var local = polling.TryOverrideBundle(polling.Arguments!);
+        Assert.Equal(("", Ranking, false, (4, 3), 10), (local.GetCampaignId(), local.GetLeaderboardId(),
+            local.GetIs3D(), local.GetDataRange(), local.GetReloadInterval()));
+
+        polling.OnPointerClick(null!);
+        m_World.World.Until(() => UIManager.Instance!.GetCurrentWindow()?.View is LeaderboardWindow { Visible: true } shown
+            && shown is not LeaderboardWindow3D);
+        Assert.True(polling.PortraitView.Node.ActiveSelf);
+        polling.SetInteractable(false);
+        Assert.False(polling.CanvasGroup.BlocksRaycasts);
     }
 }

@@ -9,7 +9,10 @@ public partial class LeaderboardWindow
     private const int LowerCells = 7;
 
     [Template(AssetKey)]
-    private static LeaderboardWindow Compose(Ui ui) => ui.Window<LeaderboardWindow>(window =>
+    private static LeaderboardWindow Compose(Ui ui) => ui.Window<LeaderboardWindow>(window => Body(ui, window));
+
+    // The title bar and both orientations' pages; the 3D window draws the same on a board.
+    private protected static VerticalLayoutGroup Body(Ui ui, LeaderboardWindow window)
     {
         window.m_CloseBtn = ui.IconButton("back").Named("Close");
         window.m_Title = ui.Heading();
@@ -24,7 +27,7 @@ public partial class LeaderboardWindow
             ui.TitleBar(window.m_CloseBtn, window.m_Title, window.m_Information, window.m_ResetButton,
                 window.m_ShareLinkButton),
             ui.Stack(window.m_PortraitView, window.m_LandscapeView));
-    });
+    }
 
     // Upright the three lists stand one under the other; turned, the lower ranks stand beside the top ones.
     private static LeaderboardSubView SubView(Ui ui, string name, bool landscape)

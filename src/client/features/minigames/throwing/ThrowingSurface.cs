@@ -1,12 +1,14 @@
 using System.Numerics;
 using Tivra.Engine;
 using Tivra.Engine.Rendering;
+using Tivra.Engine.UI;
 
 namespace Tivra.Client.Features.Minigames;
 
 /// <summary>
-/// Turns an upward swipe on the screen into a throw: the press and release points on a plane facing the focus
-/// camera through the shooting point go to the spawner. Active only during the close-up.
+/// Turns a swipe on the screen into a throw: the press and release points on a plane facing the focus camera
+/// through the shooting point go to the spawner. Active only during the close-up; a finger that began on one of
+/// the HUD's controls is the control's, not a throw.
 /// </summary>
 public sealed class ThrowingSurface : Component
 {
@@ -16,21 +18,25 @@ public sealed class ThrowingSurface : Component
     public Camera? m_FocusCamera;
     public ThrowableSpawner? m_Spawner;
 #pragma warning restore IDE1006
-    private Vector2? m_Pressed;
 
-    protected override void Update()
+    protected override void OnEnable() => Gestures.FingerUp += OnFingerUp;
+
+    protected override void OnDisable() => Gestures.FingerUp -= OnFingerUp;
+
+    private void OnFingerUp(GestureFinger finger)
     {
-        if (m_FocusCamera is null || m_Spawner?.m_ShootingPoint is not { } shooting)
+        if (finger.StartedOverUi || finger.ScreenDelta.Length() < MinSwipePixels)
             return;
-        if (Input.GetMouseButtonDown(0))
-            m_Pressed = Input.MousePosition;
-        if (!Input.GetMouseButtonUp(0) || m_Pressed is not { } pressed)
+        Throw(finger.StartPosition, finger.Position);
+    }
+
+    /// <summary>Throws for a swipe between two screen points; nothing when either misses the plane.</summary>
+    public void Throw(Vector2 pressed, Vector2 released)
+    {
+        if (m_FocusCamera is null || m_Spawner?.m_ShootingPos is not { } shooting)
             return;
-        m_Pressed = null;
-        var released = Input.MousePosition;
-        if (Vector2.Distance(pressed, released) < MinSwipePixels)
-            return;
-        var plane = new Plane(m_FocusCamera.Node.Forward, -Vector3.Dot(m_FocusCamera.Node.Forward, shooting.Position));
+        var normal = m_FocusCamera.Node.Forward;
+        var plane = new Plane(normal, -Vector3.Dot(normal, shooting.Position));
         if (OnPlane(pressed, plane) is { } start && OnPlane(released, plane) is { } end)
             m_Spawner.Spawn(start, end);
     }
