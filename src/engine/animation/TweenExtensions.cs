@@ -44,4 +44,51 @@ public static class TweenExtensions
     public static Tweener<float> TweenAlpha(this Graphic graphic, float end, float duration) =>
         Tweens.To(() => graphic.Color.A, v => graphic.Color = graphic.Color.WithAlpha(v), end, duration)
             .SetTarget(graphic);
+
+    /// <summary>
+    /// Jumps to a world position in <paramref name="jumps"/> hops of <paramref name="power"/> metres over the
+    /// straight way there; jumping to where it stands hops in place. Snapping rounds to whole units.
+    /// </summary>
+    public static Tweener<float> TweenJump(this Node node, Vector3 end, float power, int jumps, float duration,
+        bool snapping = false)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(jumps, 1);
+        var start = Vector3.Zero;
+        return Tweens.To(() =>
+        {
+            start = node.Position;
+            return 0f;
+        }, t =>
+        {
+            // Each hop is a parabola over its share of the way, 0 at both ends and the power at its middle.
+            var hop = t * jumps - MathF.Floor(t * jumps);
+            var lift = t >= 1f ? 0f : 4f * power * hop * (1f - hop);
+            var position = Vector3.Lerp(start, end, t) + Vector3.UnitY * lift;
+            node.Position = snapping ? new Vector3(MathF.Round(position.X), MathF.Round(position.Y),
+                MathF.Round(position.Z)) : position;
+        }, 1f, duration).SetTarget(node);
+    }
+
+    /// <summary>
+    /// Shakes the local scale round its value at the start and ends on it: <paramref name="vibrato"/> swings a
+    /// second of up to <paramref name="strength"/> per axis, each turned up to <paramref name="randomness"/>
+    /// degrees off the way back, shrinking to nothing when <paramref name="fadeOut"/> is set.
+    /// </summary>
+    public static Tweener<float> TweenShakeScale(this Node node, float duration, Vector3 strength, int vibrato = 10,
+        float randomness = 90f, bool fadeOut = true)
+    {
+        var start = Vector3.One;
+        ShakePath? path = null;
+        return Tweens.To(() =>
+        {
+            start = node.LocalScale;
+            path = new ShakePath(duration, strength, vibrato, randomness, fadeOut);
+            return 0f;
+        }, t => node.LocalScale = start + (path?.At(t) ?? Vector3.Zero), 1f, duration)
+            .SetEase(Ease.Linear).SetTarget(node);
+    }
+
+    public static Tweener<float> TweenShakeScale(this Node node, float duration, float strength, int vibrato = 10,
+        float randomness = 90f, bool fadeOut = true) =>
+        node.TweenShakeScale(duration, new Vector3(strength), vibrato, randomness, fadeOut);
 }

@@ -57,6 +57,10 @@ public sealed class UiScene : IDisposable
 
     public void Up(float x, float y) => Feed(new InputEvent(InputEventKind.PointerUp, new Vector2(x, y)));
 
+    /// <summary>Feeds a press, move or release of one finger by its pointer id.</summary>
+    public void Finger(InputEventKind kind, int id, float x, float y) =>
+        Feed(new InputEvent(kind, new Vector2(x, y), PointerId: id));
+
     public void Click(float x, float y)
     {
         Move(x, y);

@@ -6,9 +6,10 @@ namespace Tivra.Engine.UI;
 public enum SwipeDirection { Left, Right, Up, Down }
 
 /// <summary>
-/// Screen-wide gestures recognised from the pointer: swipe (a quick flick), hold (a long press that stays put)
-/// and pinch. On the desktop the wheel is the pinch: one step up is <see cref="WheelPinchStep"/> of zoom in.
-/// The event system feeds it; 3D views (camera zoom, avatar turn) listen without caring about UI nodes.
+/// Screen-wide gestures recognised from the pointer: swipe (a quick flick), hold (a long press that stays put),
+/// tap and pinch, and the list of fingers down. On the desktop the wheel is the pinch: one step up is
+/// <see cref="WheelPinchStep"/> of zoom in. The event system feeds it; 3D views (camera zoom, avatar turn, games)
+/// listen without caring about UI nodes, and each finger says whether it began over one.
 /// </summary>
 public static class Gestures
 {
@@ -19,6 +20,7 @@ public static class Gestures
     private static bool s_Moved;
     private static float s_PinchDelta;
     private static int s_PinchFrame = -1;
+    private static readonly List<GestureFinger> s_Fingers = [];
 
     /// <summary>Seconds a press must stay put to count as a hold.</summary>
     public static float HoldSeconds { get; set; } = 0.5f;
@@ -28,6 +30,9 @@ public static class Gestures
 
     /// <summary>Shortest swipe in density-independent points.</summary>
     public static float SwipeMinDistance { get; set; } = 48f;
+
+    /// <summary>Longest press, in seconds, that still counts as a tap.</summary>
+    public static float TapMaxSeconds { get; set; } = 0.5f;
 
     /// <summary>The pinch one wheel step stands for, as a fraction of the current zoom.</summary>
     public static float WheelPinchStep { get; set; } = 0.1f;
@@ -41,10 +46,95 @@ public static class Gestures
     /// <summary>Raised with the change of scale: positive spreads (zoom in), negative pinches.</summary>
     public static event Action<float>? Pinched;
 
+    /// <summary>Raised when a finger goes down: the start of a swipe, a tap or a hold.</summary>
+    public static event Action<GestureFinger>? FingerDown;
+
+    /// <summary>
+    /// Raised when a short press that stayed put is released; the finger is still in <see cref="Fingers"/> then,
+    /// so a handler can tell a lone tap from one finger of several.
+    /// </summary>
+    public static event Action<GestureFinger>? FingerTapped;
+
+    /// <summary>Raised on a quick flick's release, with where it began and where it ended.</summary>
+    public static event Action<GestureFinger>? FingerSwiped;
+
+    /// <summary>Raised on every release, with where the press began and where it ended.</summary>
+    public static event Action<GestureFinger>? FingerUp;
+
+    /// <summary>The fingers down now, in the order they went down.</summary>
+    public static IReadOnlyList<GestureFinger> Fingers => s_Fingers;
+
     /// <summary>The pinch of this frame, summed; 0 in a frame without one.</summary>
     public static float PinchDelta => s_PinchFrame == Time.FrameCount ? s_PinchDelta : 0f;
 
     private static float Scale => MathF.Max(1f, Screen.Dpi / 160f);
+
+    /// <summary>The fingers down now, optionally leaving out those that began over the UI, into a list.</summary>
+    public static List<GestureFinger> GetFingers(bool ignoreStartedOverUi, List<GestureFinger>? into = null)
+    {
+        into ??= [];
+        into.Clear();
+        foreach (var finger in s_Fingers)
+        {
+            if (!ignoreStartedOverUi || !finger.StartedOverUi)
+                into.Add(finger);
+        }
+        return into;
+    }
+
+    /// <summary>How many fingers are down, optionally leaving out those that began over the UI.</summary>
+    public static int CountFingers(bool ignoreStartedOverUi)
+    {
+        var count = 0;
+        foreach (var finger in s_Fingers)
+            count += ignoreStartedOverUi && finger.StartedOverUi ? 0 : 1;
+        return count;
+    }
+
+    internal static void FingerPressed(int index, Vector2 position, bool overUi)
+    {
+        FingerReleased(index, position, raise: false);
+        var finger = new GestureFinger(index, position, Time.UnscaledSeconds, overUi);
+        s_Fingers.Add(finger);
+        Raise(FingerDown, finger);
+    }
+
+    internal static void FingerMoved(int index, Vector2 position, float stillRadius)
+    {
+        if (Find(index) is not { } finger)
+            return;
+        finger.Position = position;
+        finger.Age = (float)(Time.UnscaledSeconds - finger.StartTime);
+        if (Vector2.Distance(position, finger.StartPosition) > stillRadius)
+            finger.Moved = true;
+    }
+
+    internal static void FingerReleased(int index, Vector2 position, bool raise = true)
+    {
+        if (Find(index) is not { } finger)
+            return;
+        finger.Position = position;
+        finger.Age = (float)(Time.UnscaledSeconds - finger.StartTime);
+        if (raise)
+        {
+            if (!finger.Moved && finger.Age <= TapMaxSeconds)
+                Raise(FingerTapped, finger);
+            if (finger.Age <= SwipeMaxSeconds && finger.ScreenDelta.Length() >= SwipeMinDistance * Scale)
+                Raise(FingerSwiped, finger);
+            Raise(FingerUp, finger);
+        }
+        s_Fingers.Remove(finger);
+    }
+
+    private static GestureFinger? Find(int index)
+    {
+        foreach (var finger in s_Fingers)
+        {
+            if (finger.Index == index)
+                return finger;
+        }
+        return null;
+    }
 
     internal static void PointerDown(Vector2 position)
     {
@@ -105,6 +195,13 @@ public static class Gestures
     {
         s_Pressed = false;
         s_HoldFired = false;
+        s_Fingers.Clear();
+    }
+
+    private static void Raise(Action<GestureFinger>? handler, GestureFinger finger)
+    {
+        if (handler is not null)
+            Guard(() => handler(finger));
     }
 
     private static void Raise(Action<SwipeDirection, Vector2>? handler, SwipeDirection direction, Vector2 velocity)

@@ -96,6 +96,7 @@ public sealed class PointerInputModule
         if (state.Pressed)
         {
             Gestures.PointerMove(position, m_System.PixelDragThreshold);
+            Gestures.FingerMoved(data.PointerId, position, m_System.PixelDragThreshold);
             ProcessDrag(state);
         }
     }
@@ -117,7 +118,10 @@ public sealed class PointerInputModule
         data.PressRaycast = data.CurrentRaycast;
         HandleEnterExit(state, hit);
         if (button == PointerButton.Primary)
+        {
             Gestures.PointerDown(position);
+            Gestures.FingerPressed(data.PointerId, position, hit is not null);
+        }
 
         // Pressing outside the selected control takes the selection away from it.
         var selectTarget = ExecuteEvents.GetEventHandler<ISelectHandler>(hit);
@@ -151,7 +155,10 @@ public sealed class PointerInputModule
         if (!state.Pressed)
             return;
         if (data.Button == PointerButton.Primary)
+        {
             Gestures.PointerUp(position);
+            Gestures.FingerReleased(data.PointerId, position);
+        }
         var hit = RaycastAt(state, position);
         data.Hovered = hit;
         if (data.PointerPress is { } press)
