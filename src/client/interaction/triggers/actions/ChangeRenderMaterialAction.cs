@@ -20,9 +20,14 @@ public sealed class ChangeRenderMaterialAction : TriggerAction
     /// <summary>The material the renderer had when the action was made.</summary>
     public Material? OriginalMaterial => m_OriginalMaterial;
 
-    protected override void OnCreate()
+    protected override void OnCreate() => Remember();
+
+    // A place sets the renderer after adding the action, so the first frame takes it too.
+    protected override void Start() => Remember();
+
+    private void Remember()
     {
-        if (m_Renderer.IsAlive() && m_Renderer!.SharedMaterials.Length > 0)
+        if (m_OriginalMaterial is null && m_Renderer.IsAlive() && m_Renderer!.SharedMaterials.Length > 0)
             m_OriginalMaterial = OwnMaterials.Of(m_Renderer)[0];
     }
 
@@ -39,7 +44,7 @@ public sealed class ChangeRenderMaterialAction : TriggerAction
                 nameof(m_MaterialIndex), m_MaterialIndex), nameof(ChangeRenderMaterialAction));
             return;
         }
-        m_OriginalMaterial ??= m_Renderer!.SharedMaterial;
+        Remember();
         var reference = m_MaterialReferences[m_MaterialIndex];
         if (!reference.RuntimeKeyIsValid())
         {
