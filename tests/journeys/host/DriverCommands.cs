@@ -26,6 +26,7 @@ public sealed class DriverCommands
     private readonly VideoCommands m_Videos = new();
     private readonly InspectionCommands m_Inspection = new();
     private readonly TriggerCommands m_Triggers = new();
+    private readonly GardenCommands m_Garden = new();
 
     public async Task<JsonNode?> RunAsync(JsonObject request)
     {
@@ -60,6 +61,7 @@ public sealed class DriverCommands
             _ when VideoCommands.Ops.Contains(op) => await m_Videos.RunAsync(op, request),
             _ when InspectionCommands.Ops.Contains(op) => await m_Inspection.RunAsync(op, request),
             _ when TriggerCommands.Ops.Contains(op) => await m_Triggers.RunAsync(op, request),
+            _ when GardenCommands.Ops.Contains(op) => await m_Garden.RunAsync(op, request),
             _ => throw new ArgumentException($"unknown op '{op}'"),
         };
     }
