@@ -47,7 +47,7 @@ public sealed class SyncStatusChangedEvent : Component
         }
         if (m_AcrossRoom)
         {
-            var attribute = new SpaceChannelAttribute(m_StatusKey, channel);
+            var attribute = SyncStatusStorage.TakeAttribute(channel, m_StatusKey);
             m_AcrossRoomSyncAttribute = attribute;
             attribute.OnValueChanged += OnAttributeChanged;
             OnAttributeChanged(attribute);
@@ -55,7 +55,7 @@ public sealed class SyncStatusChangedEvent : Component
         else
         {
             m_InRoomSyncStatus = new InRoomSyncStatus();
-            var property = new RoomProperty(m_StatusKey, channel) { EnableToClearPropertyOnDispose = false };
+            var property = SyncStatusStorage.TakeRoomProperty(channel, m_StatusKey);
             m_InRoomSyncProperty = property;
             property.OnValueChanged += OnPropertyChanged;
             OnPropertyChanged(property);
@@ -67,12 +67,12 @@ public sealed class SyncStatusChangedEvent : Component
         if (m_AcrossRoomSyncAttribute is { } attribute)
         {
             attribute.OnValueChanged -= OnAttributeChanged;
-            (attribute as IDisposable)?.Dispose();
+            SyncStatusStorage.Release(attribute);
         }
         if (m_InRoomSyncProperty is { } property)
         {
             property.OnValueChanged -= OnPropertyChanged;
-            (property as IDisposable)?.Dispose();
+            SyncStatusStorage.Release(property);
         }
         m_AcrossRoomSyncAttribute = null;
         m_InRoomSyncProperty = null;

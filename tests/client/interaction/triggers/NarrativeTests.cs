@@ -3,6 +3,7 @@ using Tivra.Client.Messages;
 using Tivra.Engine;
 using Tivra.Engine.Animation;
 using Tivra.Engine.Binding;
+using Tivra.Engine.Video;
 
 namespace Tivra.Client.Tests.Interaction.Triggers;
 
@@ -70,6 +71,27 @@ public sealed class NarrativeTests : IDisposable
         source.OnDestroyEvent();
 
         Assert.Equal(1, heard);
+    }
+
+    [Theory]
+    [InlineData(VideoNarrativeEvent.MediaEventType.Started, MediaEventType.Started, true)]
+    [InlineData(VideoNarrativeEvent.MediaEventType.FinishedPlaying, MediaEventType.FinishedPlaying, true)]
+    [InlineData(VideoNarrativeEvent.MediaEventType.Closing, MediaEventType.Closing, true)]
+    [InlineData(VideoNarrativeEvent.MediaEventType.Started, MediaEventType.FinishedPlaying, false)]
+    [InlineData(VideoNarrativeEvent.MediaEventType.FinishedPlaying, MediaEventType.Started, false)]
+    [InlineData(VideoNarrativeEvent.MediaEventType.FinishedPlaying, MediaEventType.FirstFrameReady, false)]
+    public void A_video_source_announces_only_on_the_event_it_waits_for(VideoNarrativeEvent.MediaEventType waits,
+        MediaEventType reported, bool announces)
+    {
+        var source = new Node("Clip End").AddComponent<VideoNarrativeEvent>();
+        source.NarrativeID = "clip-end";
+        source.m_MediaEventType = waits;
+        var heard = 0;
+        using var listening = Messenger.Default.Subscribe<NarrativeMsg>(m => heard += m.NarrativeID == "clip-end" ? 1 : 0);
+
+        source.OnVideoPlayerEvent(null!, reported, MediaErrorCode.None);
+
+        Assert.Equal(announces ? 1 : 0, heard);
     }
 
     private (TimelineDirector Director, TimelineAsset Asset) Tour()

@@ -52,6 +52,25 @@ public sealed class SyncStatusTests : IDisposable
         Assert.Equal(("lit", TimeSpan.Zero), (status.Value, status.TimeIntervalAfterLastUpdate));
     }
 
+    [Fact]
+    public void A_setter_and_a_watcher_of_one_status_share_one_live_value_that_outlives_the_setter()
+    {
+        using var log = new Tivra.Client.Tests.App.Shell.LogCapture();
+        var first = Writer("lit");
+        var (_, lit, _) = Watcher();
+        var second = Writer("lit");
+
+        Assert.DoesNotContain(log.Lines, l => l.Message.Contains("more than one", StringComparison.Ordinal));
+        EngineObject.DestroyImmediate(first.Node);
+        m_RoomSeconds = 130;
+        second.DoAction();
+
+        Assert.Equal(130.0, ((object?[])m_Room.Values["lamp"]!)[2]);
+        Assert.Single(lit);
+        EngineObject.DestroyImmediate(second.Node);
+        Assert.Single(m_Room.OnPropertyChange!.GetInvocationList());
+    }
+
     [Theory]
     [InlineData(130, 30)]
     [InlineData(90, 0)]
@@ -117,6 +136,16 @@ public sealed class SyncStatusTests : IDisposable
         action.DoAction(new SyncStatus());
 
         Assert.Equal("Rest", animator.GetCurrentStateInfo(0).ShortName);
+    }
+
+    private SetSyncStatusAction Writer(string value)
+    {
+        var writer = new Node("Writer").AddComponent<SetSyncStatusAction>();
+        writer.Channel = m_Room;
+        writer.m_StatusKey = "lamp";
+        writer.m_StatusValue = value;
+        m_Loop.Step(0.016f);
+        return writer;
     }
 
     private (SyncStatusChangedEvent Watcher, List<SyncStatus> Lit, List<SyncStatus> Other) Watcher()

@@ -18,6 +18,7 @@ public sealed partial class MiniThrowingGameWindow_Mobile
         window.m_FloatingText = ui.Heading();
         window.m_FloatingText.Alignment = TextAnchor.MiddleCenter;
         window.m_FloatingText.Color = ui.Theme.Accent;
+        window.m_FloatingText.Node.AddComponent<FloatingText>().m_TextUI = window.m_FloatingText;
         var slide = ui.Caption(term: "ContestGame/Basketball_Slide_Hint");
         slide.Alignment = TextAnchor.MiddleCenter;
         window.m_SlideFingerHint = slide.Node;

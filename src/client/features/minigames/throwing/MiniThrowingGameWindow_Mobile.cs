@@ -15,7 +15,6 @@ public sealed partial class MiniThrowingGameWindow_Mobile : Window
 {
     public const string MANAGER_BUNDLE_KEY = "ThrowingGameManager";
     public const string ASSET_KEY = "UI/Mobile/Windows/MiniThrowingGameWindow_Mobile";
-    private const float FloatingSeconds = 1f;
 
 #pragma warning disable IDE1006 // given names
     internal Node m_PlayModePanel = null!;
@@ -79,21 +78,8 @@ public sealed partial class MiniThrowingGameWindow_Mobile : Window
     {
         var text = Node.Instantiate(m_FloatingText.Node, m_FloatingText.Node.Parent);
         text.GetComponent<Label>()!.Value = args.Context as string ?? string.Empty;
+        // The clone's own popup rises, shrinks, fades and removes it.
         text.SetActive(true);
-        StartRoutine(Float(text));
-    }
-
-    // The points rise a little and go.
-    private IEnumerator Float(Node text)
-    {
-        var rect = text.GetComponent<RectTransform>()!;
-        var start = rect.AnchoredPosition;
-        for (var t = 0f; t < FloatingSeconds; t += Time.DeltaTime)
-        {
-            rect.AnchoredPosition = start + new System.Numerics.Vector2(0f, 60f * t / FloatingSeconds);
-            yield return null;
-        }
-        Destroy(text);
     }
 
     private void OnShowResult(object? sender, InteractionEventArgs args)

@@ -26,6 +26,11 @@ public sealed class ChangeColorAction : TriggerAction
                 Tweens.To(() => material.Color, c => material.Color = c, info.m_Color, info.m_TweenDuration)
                     .SetTarget(material);
             }
+            foreach (var particles in info.m_Particles)
+            {
+                if (particles.IsAlive())
+                    particles!.StartColor = info.m_Color;
+            }
         }
     }
 }

@@ -60,11 +60,11 @@ public sealed class SetSyncStatusAction : TriggerAction
         }
         if (m_AcrossRoom)
         {
-            m_AcrossRoomSyncAttribute = new SpaceChannelAttribute(m_StatusKey, channel);
+            m_AcrossRoomSyncAttribute = SyncStatusStorage.TakeAttribute(channel, m_StatusKey);
             return;
         }
         // The value stays in the room after this component has gone.
-        m_InRoomSyncProperty = new RoomProperty(m_StatusKey, channel) { EnableToClearPropertyOnDispose = false };
+        m_InRoomSyncProperty = SyncStatusStorage.TakeRoomProperty(channel, m_StatusKey);
         m_InRoomSyncStatus = new InRoomSyncStatus
         {
             LastUpdateUserId = Context.Application.GetService<IUserService>()?.GetXRSocialId(),
@@ -73,8 +73,8 @@ public sealed class SetSyncStatusAction : TriggerAction
 
     protected override void OnDestroy()
     {
-        (m_AcrossRoomSyncAttribute as IDisposable)?.Dispose();
-        (m_InRoomSyncProperty as IDisposable)?.Dispose();
+        SyncStatusStorage.Release(m_AcrossRoomSyncAttribute);
+        SyncStatusStorage.Release(m_InRoomSyncProperty);
         m_AcrossRoomSyncAttribute = null;
         m_InRoomSyncProperty = null;
     }

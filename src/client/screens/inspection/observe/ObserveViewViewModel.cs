@@ -1,4 +1,5 @@
 using Tivra.Client.App;
+using Tivra.Client.Interaction;
 using Tivra.Client.Room;
 using Tivra.Engine.Binding;
 

@@ -1,3 +1,4 @@
+using Tivra.Client.Interaction;
 using Tivra.Client.UI.Framework;
 using Tivra.Engine.Binding;
 using Tivra.Engine.UI;

@@ -1,0 +1,80 @@
+using System.Text.Json.Nodes;
+using Tivra.Journeys.Lobby;
+
+namespace Tivra.Journeys.Games;
+
+/// <summary>
+/// One person in the Game Court's garden: the banner takes its gold cloth, the brazier's sparks turn blue, the sign
+/// shows its English face, the staff door refuses a guest, and the shrine opens its gate at the third visit.
+/// </summary>
+public sealed class CourtGardenJourney
+{
+    private static async Task<JsonObject> State(Person person) => (JsonObject)(await person.Ask("garden-state"))!;
+
+    private static async Task View(Person person, float[] from, float[] at, string picture)
+    {
+        await person.Ask("garden-view", new JsonObject
+        {
+            ["from"] = new JsonArray([.. from.Select(v => (JsonNode)v)]),
+            ["at"] = new JsonArray([.. at.Select(v => (JsonNode)v)])
+        });
+        await person.Ask("frames", new JsonObject { ["count"] = 40 });
+        await person.Picture(picture);
+    }
+
+    private static Task<JsonNode?> Toast(Person person, string text) =>
+        person.AskUntil("toasts", t => t!.AsArray().Any(line => (string?)line == text), $"the toast \"{text}\"",
+            timeout: TimeSpan.FromSeconds(15));
+
+    private static int Count(JsonNode? toasts, string text) => toasts!.AsArray().Count(line => (string?)line == text);
+
+    [Fact]
+    public async Task The_gardens_pieces_change_the_court_and_the_shrine_opens_its_gate_at_the_third_visit()
+    {
+        await using var journey = await Journey.StartAsync("court-garden");
+        var ana = await LobbyPeople.AtHome(journey, "ana");
+        var joined = (await ana.Ask("join-space",
+            new JsonObject { ["space"] = "game-court", ["scene"] = "spaces/arena" }))!;
+        Assert.True((bool)joined["online"]!, joined.ToJsonString());
+        await ana.Ask("add-player");
+        var before = await State(ana);
+        Assert.Equal("Shut", (string?)before["gate"]);
+        Assert.Empty(before["signs"]!.AsArray());
+
+        await ana.Ask("garden-tap", new JsonObject { ["uid"] = "court-banner" });
+        await ana.AskUntil("garden-state", s => (string?)s!["Banner Cloth"] == "E2B33CFF", "the gold banner");
+        await View(ana, [-8f, 2.2f, 5f], [-12f, 1.8f, 9f], "banner");
+
+        await ana.Ask("garden-tap", new JsonObject { ["uid"] = "court-brazier" });
+        await ana.AskUntil("garden-state", s => (string?)s!["sparks"] == "4FA3FFFF" && (int)s["sparksOut"]! > 5,
+            "blue sparks");
+        await ana.Ask("frames", new JsonObject { ["count"] = 60 });
+        await View(ana, [-9f, 1.8f, -1.5f], [-12f, 1.3f, 1f], "brazier");
+
+        await ana.Ask("garden-tap", new JsonObject { ["uid"] = "court-sign" });
+        await ana.AskUntil("garden-state", s => s!["signs"]!.AsArray().Select(n => (string?)n).SequenceEqual(
+            ["Sign English"]), "the English face of the sign");
+        await View(ana, [9f, 1.8f, 0f], [12f, 1.5f, 3f], "sign");
+
+        await ana.Ask("garden-tap", new JsonObject { ["uid"] = "court-staff-door" });
+        await Toast(ana, "You don't have permission to do that.");
+
+        const string Visit = "The shrine remembers your visit. Come back again.";
+        for (var visit = 1; visit <= 2; visit++)
+        {
+            await ana.Ask("garden-tap", new JsonObject { ["uid"] = "court-shrine" });
+            var shown = visit;
+            await ana.AskUntil("toasts", t => Count(t, Visit) >= shown, $"visit {visit}'s toast",
+                timeout: TimeSpan.FromSeconds(15));
+            Assert.Equal("Shut", (string?)(await State(ana))["gate"]);
+            // The count is written to the server before the next visit reads it.
+            await ana.Ask("frames", new JsonObject { ["count"] = 60 });
+        }
+        await ana.Ask("garden-tap", new JsonObject { ["uid"] = "court-shrine" });
+        await Toast(ana, "The shrine knows you now: its gate opens.");
+        await ana.AskUntil("garden-state", s => (string?)s!["gate"] == "Open", "the open gate");
+        await ana.Ask("frames", new JsonObject { ["count"] = 90 });
+        await View(ana, [-9f, 2.5f, -8f], [-12f, 0.8f, -10f], "shrine");
+        ana.ThrowIfErrors();
+    }
+}
