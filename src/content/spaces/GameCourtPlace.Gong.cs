@@ -22,7 +22,7 @@ public static partial class GameCourtPlace
 
     private static readonly Color s_Bronze = Color.FromHex("#C8963E");
     private static readonly Color s_Drum = Color.FromHex("#B7312C");
-    private static readonly Color s_Stone = Color.FromHex("#9C9488");
+    private static readonly Color s_PillarStone = Color.FromHex("#9C9488");
 
     // The gong starts a contest for every room of the space: a countdown, a minute in which the pillar beside it
     // opens the tap game, and a closing line. A win in the tap game counts one in the contest campaign's flag.
@@ -94,7 +94,7 @@ public static partial class GameCourtPlace
     {
         var holder = new Node("Tap Game", gong) { LocalPosition = offset };
         var pillar = PlaceKit.Draw("Tap Pillar", new PlaceMesh()
-            .Cylinder(Vector3.Zero, 0.35f, 1f, s_Stone, 16)
+            .Cylinder(Vector3.Zero, 0.35f, 1f, s_PillarStone, 16)
             .Cylinder(new Vector3(0f, 1f, 0f), 0.4f, 0.28f, s_Drum, 20).Build("Tap Pillar"), Vector3.Zero, 0f,
             holder);
         pillar.LocalPosition = Vector3.Zero;
