@@ -19,6 +19,8 @@ public abstract class BaseActivity : Component
 
     public Scene SceneInstance { get; private set; } = null!;
 
+    private Task? m_Finishing;
+
     public bool IsActive { get; private set; } = true;
 
     public ActivityManager Manager { get; private set; } = null!;
@@ -51,7 +53,14 @@ public abstract class BaseActivity : Component
         await OnLaunch();
     }
 
-    public async Task Finish()
+    /// <summary>
+    /// Finishes the activity: two roads out at the same time (a prompt's join and the person's) share the finish
+    /// under way, which would otherwise run its tidying again over what it is tearing down. A finish asked after
+    /// one has ended is the manager's to refuse.
+    /// </summary>
+    public Task Finish() => m_Finishing is { IsCompleted: false } running ? running : m_Finishing = FinishOnce();
+
+    private async Task FinishOnce()
     {
         Logger.Info("Finish " + Id);
         await OnFinish();

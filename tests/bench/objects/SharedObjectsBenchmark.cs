@@ -11,15 +11,16 @@ namespace Tivra.Bench.Objects;
 /// <summary>
 /// The real program alone in its own space with 30 pictures shared through the upload menu as a person shares them,
 /// framed and with their like strips: the median frame with them over the same room with them taken out, timed by
-/// turns in the same run so that a change of the machine's load falls on both. At most 1.25.
+/// short turns in the same run; the figure is the median of the turns' ratios, each pair of turns timed next to
+/// each other, so that a change of the machine's load falls on both sides of a ratio. At most 1.25.
 /// </summary>
 public sealed class SharedObjectsBenchmark : IBenchmark
 {
     public const double MaxRatio = 1.25;
     private const int Pictures = 30;
     private const int PerPick = 10;
-    private const int Turns = 6;
-    private const int FramesPerTurn = 120;
+    private const int Turns = 12;
+    private const int FramesPerTurn = 60;
     // Frames let pass after the pictures go or come back, before a turn is timed.
     private const int FramesBetweenTurns = 15;
     private const int SettleFrames = 60;
@@ -84,11 +85,13 @@ public sealed class SharedObjectsBenchmark : IBenchmark
         session.Ask("shared-shown", new JsonObject { ["shown"] = true });
         var shownSample = FrameSample.From(with);
         var none = FrameSample.From(without);
-        var ratio = shownSample.FrameMs / none.FrameMs;
+        var pooled = shownSample.FrameMs / none.FrameMs;
+        var ratio = turns.Order().ElementAt(turns.Count / 2);
         Console.Error.WriteLine(
             $"shared objects: frame {shownSample.FrameMs:0.00} ms with {objects.Count} pictures ({framed} framed, " +
             $"{strips} with like strips, {bars} loading bars left) over {none.FrameMs:0.00} ms with them taken " +
-            $"out; turn by turn {string.Join(", ", turns.Select(t => t.ToString("0.000")))}; updates " +
+            $"out ({pooled:0.000}); turn by turn {string.Join(", ", turns.Select(t => t.ToString("0.000")))}; " +
+            $"updates " +
             $"{shownSample.UpdateMs:0.00} over {none.UpdateMs:0.00} ms; {Parts(with)} over {Parts(without)}; " +
             $"draw calls {shownSample.DrawCalls} over {none.DrawCalls}; without the sun's shadows " +
             $"{withoutShadows:0.00} over {noneWithoutShadows:0.00} ms; the room before sharing " +

@@ -135,6 +135,22 @@ public sealed class HomeActivityTests : IDisposable
         Assert.True(home.Home is null || home.Home.IsDisposed);
     }
 
+    // Two roads out of the lobby at once (a prompt's own join and the person's): the second finish finds the
+    // lobby already going, and finishes nothing twice.
+    [Fact]
+    public void Two_joins_that_finish_the_lobby_together_end_it_once_without_a_fault()
+    {
+        using var main = MainThreadScope.Enter(m_Stage.Loop);
+        Arrive(null);
+        var home = m_Stage.WaitFor<HomeActivity_Default>();
+        var first = m_Stage.Manager.FinishCurrentActivity();
+        var second = m_Stage.Manager.FinishActivity(home);
+        m_Stage.Run(first);
+        m_Stage.Run(second);
+        Assert.Null(m_Stage.Manager.GetCurrentActivity());
+        Assert.True(home.Home is null || home.Home.IsDisposed);
+    }
+
     [Fact]
     public void After_the_tour_question_the_featured_space_waits_until_the_person_is_back_in_a_bare_lobby()
     {

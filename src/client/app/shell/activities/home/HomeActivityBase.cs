@@ -81,7 +81,9 @@ public abstract class HomeActivityBase<TActivity> : BaseActivity<TActivity, Home
 
     protected override async Task OnFinish()
     {
-        await m_HomeActivity!.Finish();
+        // Gone once the lobby has been torn down: a late finish has nothing left to hide.
+        if (m_HomeActivity is { } home)
+            await home.Finish();
         await base.OnFinish();
         await AfterFinish();
     }
