@@ -48,6 +48,7 @@ internal sealed class HostCommands(DesktopApp app)
             "hold" => Hold(),
             "drawn" => Drawn(),
             "shared-shown" => ShowShared(request["shown"]?.GetValue<bool>() ?? true),
+            "frames-dragging" => await FramesDragging(request),
             _ => await m_Driver.RunAsync(request),
         };
     }
@@ -61,6 +62,43 @@ internal sealed class HostCommands(DesktopApp app)
             m_Released.Wait();
         HostChannel.Say("holding", null);
         return m_Released.Wait(s_LongestHold);
+    }
+
+    // A press at "press" carried to "from", then the next frames timed while the press sweeps from "from" to
+    // "to" and back, a move each frame, as a finger drags an object to and fro; let go after.
+    private async Task<JsonNode?> FramesDragging(JsonObject request)
+    {
+        static Vector2 Point(JsonNode? node) => node is JsonArray { Count: 2 } pair
+            ? new Vector2(pair[0]!.GetValue<float>(), pair[1]!.GetValue<float>())
+            : throw new ArgumentException("a point is [x, y]");
+        var (press, from, to) = (Point(request["press"]), Point(request["from"]), Point(request["to"]));
+        var count = request["count"]?.GetValue<int>() ?? 120;
+        var period = request["period"]?.GetValue<int>() ?? 120;
+        Input.Feed(new InputEvent(InputEventKind.PointerMove, press));
+        Input.Feed(new InputEvent(InputEventKind.PointerDown, press));
+        await EngineLoop.NextFrame();
+        var previous = press;
+        for (var i = 1; i <= 10; i++)
+        {
+            var point = Vector2.Lerp(press, from, i / 10f);
+            Input.Feed(new InputEvent(InputEventKind.PointerMove, point, point - previous));
+            previous = point;
+            await EngineLoop.NextFrame();
+        }
+        var frame = 0;
+        using (app.Loop.Hook(FramePhase.Input, () =>
+               {
+                   var phase = frame++ % period * 2f / period;
+                   var point = Vector2.Lerp(from, to, phase > 1f ? 2f - phase : phase);
+                   Input.Feed(new InputEvent(InputEventKind.PointerMove, point, point - previous));
+                   previous = point;
+               }, order: int.MinValue))
+        {
+            var answer = await FrameTimes.Measure(app, count);
+            Input.Feed(new InputEvent(InputEventKind.PointerUp, previous));
+            await EngineLoop.NextFrame();
+            return answer;
+        }
     }
 
     // Frames drawn and frames stepped so far: a program at rest steps on and draws nothing.

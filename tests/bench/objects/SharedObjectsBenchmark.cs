@@ -174,7 +174,7 @@ public sealed class SharedObjectsBenchmark : IBenchmark
     }
 
     // As a person shares: the overlay's add-object button, the menu's Photo, and the file dialog's answer.
-    private static void Share(PlazaSession session, string[] paths)
+    internal static void Share(PlazaSession session, string[] paths)
     {
         var answer = new JsonArray([.. paths.Select(p => (JsonNode)p)]);
         session.Ask("answer-pick", new JsonObject { ["paths"] = answer });
@@ -204,7 +204,7 @@ public sealed class SharedObjectsBenchmark : IBenchmark
         }
     }
 
-    private static void AwaitShown(PlazaSession session, int count)
+    internal static void AwaitShown(PlazaSession session, int count)
     {
         var clock = Stopwatch.StartNew();
         while (true)
@@ -239,7 +239,7 @@ public sealed class SharedObjectsBenchmark : IBenchmark
         session.Ask("screenshot", new JsonObject { ["path"] = Path.Combine(Repository.Artifacts, name) });
 
     // A space of the program's person from the seeded room template, as the lobby's "create" makes one.
-    private static async Task<string> OwnSpace(Uri server, string name)
+    internal static async Task<string> OwnSpace(Uri server, string name)
     {
         using var http = new HttpClient { BaseAddress = server };
         using var form = new FormUrlEncodedContent(new Dictionary<string, string>

@@ -55,11 +55,12 @@ public sealed class DocumentCloseUpJourney
 
     private static int? Page(JsonNode? record) => (int?)record?["PdfInfo"]?["PageNum"];
 
-    // Where a tap meets the pad, clear of ana who stands in front of it.
+    // In the pad's upper part, beside the head of ana, who stands in front of it.
     private static async Task<JsonArray> PadPoint(Person person)
     {
         var shared = await person.Shared();
-        return await person.TapPoint(uid: (string?)shared[0]["uid"]);
+        var at = shared[0]["screen"]!["at"]!.AsArray();
+        return [(float)at[0]! + 40f, (float)at[1]! - 70f];
     }
 
     // The document records the saved layout keeps, read from each entry's stored record.

@@ -134,7 +134,13 @@ public abstract class ScreenBase : Component, IScreen, IPointerClickEventHandler
         }
         if (surface.GetComponent<BoxCollider>() is { } box)
             Destroy(box);
-        return surface.GetComponent<MeshCollider>() ?? surface.AddComponent<MeshCollider>();
+        if (surface.GetComponent<MeshCollider>() is { } existing)
+            return existing;
+        // A mesh collider holds no triangles of its own: without the surface's, no tap would ever meet it.
+        var collider = surface.AddComponent<MeshCollider>();
+        if (surface.GetComponent<MeshFilter>()?.SharedMesh is { } shape)
+            collider.SetTriangles(shape.Vertices, shape.Triangles);
+        return collider;
     }
 
     protected virtual void OnDestroyScreen()
