@@ -38,6 +38,9 @@ public static class SimulatedSensors
     /// <summary>Whether the device presents a gyroscope; tests turn it off to stand for one without.</summary>
     public static bool GyroscopeSupported { get; set; } = true;
 
+    /// <summary>Whether something has switched the gyroscope on; a real device saves power while it is off.</summary>
+    public static bool GyroscopeEnabled { get; set; }
+
     /// <summary>Acceleration including gravity, in metres per second squared, in the handset's frame.</summary>
     public static Vector3 Acceleration => Current.Acceleration;
 
@@ -77,6 +80,7 @@ public static class SimulatedSensors
     {
         s_Script = null;
         GyroscopeSupported = true;
+        GyroscopeEnabled = false;
         Current = SensorReading.Resting;
     }
 

@@ -40,6 +40,13 @@ public sealed class GyroRotateObject : Component
             return;
         }
         m_OriginEulerAngles = m_PreviousEulerAngles = Signed(Node.LocalEulerAngles);
+        SimulatedSensors.GyroscopeEnabled = true;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (m_IsSupportGyro)
+            SimulatedSensors.GyroscopeEnabled = false;
     }
 
     protected override void Update()

@@ -84,4 +84,18 @@ public sealed class GyroRotateObjectTests : IDisposable
         Assert.Empty(silent);
         Assert.Single(m_Logged, line => line.EndsWith("This device not support gyroscope.", StringComparison.Ordinal));
     }
+
+    [Fact]
+    public void The_gyroscope_is_on_while_a_turner_lives_and_a_device_without_one_never_switches_it()
+    {
+        var (gyro, _) = Turning(Vector3.Zero);
+        Assert.True(SimulatedSensors.GyroscopeEnabled);
+        EngineObject.Destroy(gyro.Node);
+        m_Loop.Step(0.1f);
+        Assert.False(SimulatedSensors.GyroscopeEnabled);
+
+        SimulatedSensors.GyroscopeSupported = false;
+        Turning(Vector3.Zero);
+        Assert.False(SimulatedSensors.GyroscopeEnabled);
+    }
 }

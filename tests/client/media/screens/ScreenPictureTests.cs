@@ -1,6 +1,5 @@
 using System.Numerics;
 using Tivra.Client.Media.Screens;
-using Tivra.Client.Objects.Library;
 using Tivra.Client.Tests.Screens;
 using Tivra.Client.Tests.Space;
 using Tivra.Client.Tests.UI.Dialogs;
@@ -60,24 +59,11 @@ public sealed class ScreenPictureTests : IDisposable
         m_Window = NativeWindow.Create("screens", 640, 360);
         m_Window.Attach(m_Loop);
         Screen.Set(640, 360);
-        Templates.ScanLoadedAssemblies();
         SceneManager.SetActive(PlaceSceneTests.Load(m_Loop, PlaceScenes.KeyOf("spaces/room")));
         var eye = new Node("Camera") { Tag = Camera.MainCameraTag, LocalPosition = new Vector3(0.5f, 1.6f, 0f) };
         eye.LookAt(new Vector3(4.96f, 1.6f, -2.2f));
         eye.AddComponent<Camera>();
-        var objects = new Node("Objects").AddComponent<ObjectLibraryService>();
-        var pools = new Node("Pools").AddComponent<ObjectLoadingProvider>();
-        pools.Settings =
-        [
-            new ObjectLoadingProvider.PoolSetting
-            {
-                objectName = SharedObjectTemplates.LoadingProgressBar,
-                templatePath = SharedObjectTemplates.LoadingProgressBarTemplate,
-                initialSize = 1,
-                maxSize = 2,
-            },
-        ];
-        objects.ObjectLoadingProvider = pools;
+        var objects = LoadingBarPool.Create(1);
         Step(5);
         var b = ShareableScreen.Find("B")!;
         b.LoadingHandler!.ObjectLibraryService = objects;

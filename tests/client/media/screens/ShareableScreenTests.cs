@@ -167,23 +167,9 @@ public sealed class ShareableScreenTests : IDisposable
         Assert.True(screen.IsReady);
     }
 
-    // The room's pool of loading bars, from the shipped template.
     private ObjectLibraryService Pool()
     {
-        Templates.ScanLoadedAssemblies();
-        var objects = new Node("Objects").AddComponent<ObjectLibraryService>();
-        var pools = new Node("Pools").AddComponent<ObjectLoadingProvider>();
-        pools.Settings =
-        [
-            new ObjectLoadingProvider.PoolSetting
-            {
-                objectName = SharedObjectTemplates.LoadingProgressBar,
-                templatePath = SharedObjectTemplates.LoadingProgressBarTemplate,
-                initialSize = 2,
-                maxSize = 4,
-            },
-        ];
-        objects.ObjectLoadingProvider = pools;
+        var objects = LoadingBarPool.Create();
         Step(10);
         return objects;
     }
