@@ -73,7 +73,9 @@ public sealed class GongContestJourney
         benState = await Contest(ben);
         Assert.True(Math.Abs(Seconds(anaState!["hudCountdown"]) - Seconds(benState!["hudCountdown"])) <= 1,
             $"the countdowns are apart: {anaState.ToJsonString()} and {benState.ToJsonString()}");
-        Assert.True(Seconds(benState["hudCountdown"]) is > 40 and <= 53, benState.ToJsonString());
+        // Ben's countdown is the contest phase's time left by Ana's end time: the run's end less the closing.
+        Assert.True(Math.Abs(Seconds(benState["hudCountdown"]) - ((double)benState["secondsLeft"]! - 3)) <= 1.5,
+            benState.ToJsonString());
         Assert.True((bool)benState["pillar"]!, "the pillar stands during the contest");
 
         await TapTrigger(ben, Gong);
@@ -108,6 +110,10 @@ public sealed class GongContestJourney
             seconds: 20);
         Assert.Contains("Time's up!", await Toasts(ana));
 
+        // Ben was on the room HUD at the end too: he closes his leaderboard and strikes the gong.
+        await ContestUntil(ben, c => (bool)c!["leaderboard"]!, "Ben's leaderboard");
+        await ben.Click("Close");
+        await ContestUntil(ben, c => (string?)c!["window"] == "RoomHUDWindow", "Ben back on the room HUD");
         await TapTrigger(ben, Gong);
         await ContestUntil(ben, c => (string?)c!["phase"] == "Countdown" && (string?)c["owner"] != anaId,
             "Ben's own contest");
