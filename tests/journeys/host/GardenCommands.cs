@@ -76,6 +76,7 @@ public sealed class GardenCommands
         state["signs"] = new JsonArray([.. All<LocalizedSceneNode>()
             .SelectMany(l => l.m_Nodes.Select(n => n.Node).Append(l.m_Fallback))
             .Where(n => n is not null && n.ActiveSelf).Select(n => (JsonNode)n!.Name)]);
+        state["window"] = Tivra.Client.UI.Framework.UIManager.Instance?.GetCurrentWindow()?.GetWindowType().Name;
         return state;
     }
 
