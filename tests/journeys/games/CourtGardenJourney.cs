@@ -78,8 +78,11 @@ public sealed class CourtGardenJourney
         await View(ana, [-9f, 2.5f, -8f], [-12f, 0.8f, -10f], "shrine");
 
         // The lookout lifts the view over the court under the observation view.
-        await ana.Ask("garden-view", new JsonObject { ["from"] = new JsonArray(0f, 30f, -40f),
-            ["at"] = new JsonArray(0f, 0f, 0f) });
+        await ana.Ask("garden-view", new JsonObject
+        {
+            ["from"] = new JsonArray(0f, 30f, -40f),
+            ["at"] = new JsonArray(0f, 0f, 0f)
+        });
         await ana.Ask("garden-tap", new JsonObject { ["uid"] = "court-lookout" });
         await ana.AskUntil("garden-state", s => (string?)s!["window"] == "ObserveViewWindow", "the observation view");
         await ana.Ask("frames", new JsonObject { ["count"] = 60 });
