@@ -281,7 +281,7 @@ public static partial class GameCourtPlace
     {
         var root = Post("Sign Post", at, s_Wood, 1.2f);
         var localize = root.AddComponent<LocalizedSceneNode>();
-        var english = Face("Sign English", Color.FromHex("#F4EEE2"), "Court/SignText");
+        var english = Face("Sign English", Color.FromHex("#3E6FB0"), "Court/SignText");
         var other = Face("Sign Pictures", Color.FromHex("#E9DCC0"), "Court/SignPictures");
         localize.m_Nodes = [new LanguageNode { Language = "en", Node = english }];
         localize.m_Fallback = other;

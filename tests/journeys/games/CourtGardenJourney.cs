@@ -5,7 +5,8 @@ namespace Tivra.Journeys.Games;
 
 /// <summary>
 /// One person in the Game Court's garden: the banner takes its gold cloth, the brazier's sparks turn blue, the sign
-/// shows its English face, the staff door refuses a guest, and the shrine opens its gate at the third visit.
+/// shows its English face, the staff door refuses a guest, the shrine opens its gate at the third visit, and the
+/// lookout opens the observation view.
 /// </summary>
 public sealed class CourtGardenJourney
 {
@@ -75,6 +76,17 @@ public sealed class CourtGardenJourney
         await ana.AskUntil("garden-state", s => (string?)s!["gate"] == "Open", "the open gate");
         await ana.Ask("frames", new JsonObject { ["count"] = 90 });
         await View(ana, [-9f, 2.5f, -8f], [-12f, 0.8f, -10f], "shrine");
+
+        // The lookout lifts the view over the court under the observation view.
+        await ana.Ask("garden-view", new JsonObject
+        {
+            ["from"] = new JsonArray(0f, 30f, -40f),
+            ["at"] = new JsonArray(0f, 0f, 0f)
+        });
+        await ana.Ask("garden-tap", new JsonObject { ["uid"] = "court-lookout" });
+        await ana.AskUntil("garden-state", s => (string?)s!["window"] == "ObserveViewWindow", "the observation view");
+        await ana.Ask("frames", new JsonObject { ["count"] = 60 });
+        await ana.Picture("lookout");
         ana.ThrowIfErrors();
     }
 }

@@ -73,8 +73,10 @@ public sealed class GardenCommands
             state["sparks"] = Hex(sparks.StartColor);
             state["sparksOut"] = sparks.ParticleCount;
         }
-        state["signs"] = new JsonArray([.. All<Node>().Where(n => n.Name.StartsWith("Sign ", StringComparison.Ordinal)
-            && !n.Name.EndsWith(" Board", StringComparison.Ordinal) && n.ActiveSelf).Select(n => (JsonNode)n.Name)]);
+        state["signs"] = new JsonArray([.. All<LocalizedSceneNode>()
+            .SelectMany(l => l.m_Nodes.Select(n => n.Node).Append(l.m_Fallback))
+            .Where(n => n is not null && n.ActiveSelf).Select(n => (JsonNode)n!.Name)]);
+        state["window"] = Tivra.Client.UI.Framework.UIManager.Instance?.GetCurrentWindow()?.GetWindowType().Name;
         return state;
     }
 

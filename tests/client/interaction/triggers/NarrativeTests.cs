@@ -87,7 +87,8 @@ public sealed class NarrativeTests : IDisposable
         source.NarrativeID = "clip-end";
         source.m_MediaEventType = waits;
         var heard = 0;
-        using var listening = Messenger.Default.Subscribe<NarrativeMsg>(m => heard += m.NarrativeID == "clip-end" ? 1 : 0);
+        using var listening = Messenger.Default.Subscribe<NarrativeMsg>(m =>
+            heard += m.NarrativeID == "clip-end" ? 1 : 0);
 
         source.OnVideoPlayerEvent(null!, reported, MediaErrorCode.None);
 

@@ -36,7 +36,7 @@ public sealed class TimelineMotionAction : TriggerAction
         set => m_Host = value;
     }
 
-    /// <summary>Moves the camera root, which walks the avatar there; by default through the camera root manager.</summary>
+    /// <summary>Moves the camera root, which walks the avatar; by default through the camera root manager.</summary>
     internal Action<Vector3, Vector3>? Teleport { get; set; }
 
     /// <summary>The id of the first motion labelled "Unreachable"; by default from the motion manager.</summary>
