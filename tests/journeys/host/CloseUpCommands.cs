@@ -59,5 +59,6 @@ public sealed class CloseUpCommands
         };
     }
 
-    private static FocusViewVideoWindow? Window() => UIManager.Instance?.GetCurrentWindow()?.View as FocusViewVideoWindow;
+    private static FocusViewVideoWindow? Window() =>
+        UIManager.Instance?.GetCurrentWindow()?.View as FocusViewVideoWindow;
 }
