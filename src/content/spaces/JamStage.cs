@@ -126,7 +126,8 @@ public static class JamStage
         var lens = PlaceKit.Draw("Stage Light Lens", new PlaceMesh()
             .Cylinder(new Vector3(0f, -0.4f, 0f), 0.12f, 0.03f, Color.White, 14)
             .Build("Stage Light Lens"), Vector3.Zero, 0f, pivot);
-        lens.GetComponent<MeshRenderer>()!.SharedMaterial = new Material(shader) { Name = "Stage Light", Color = colour };
+        lens.GetComponent<MeshRenderer>()!.SharedMaterial =
+            new Material(shader) { Name = "Stage Light", Color = colour };
         var pulse = pivot.AddComponent<StageLightPulse>();
         pulse.Offset = offset;
     }

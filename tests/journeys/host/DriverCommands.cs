@@ -25,6 +25,7 @@ public sealed class DriverCommands
     private readonly AgentCommands m_Agents = new();
     private readonly VideoCommands m_Videos = new();
     private readonly StageCommands m_Stage = new();
+    private readonly CloseUpCommands m_CloseUps = new();
     private readonly InspectionCommands m_Inspection = new();
     private readonly TriggerCommands m_Triggers = new();
     private readonly EditCommands m_Edits = new();
@@ -64,6 +65,7 @@ public sealed class DriverCommands
             _ when AgentCommands.Ops.Contains(op) => await m_Agents.RunAsync(op, request),
             _ when VideoCommands.Ops.Contains(op) => await m_Videos.RunAsync(op, request),
             _ when StageCommands.Ops.Contains(op) => await m_Stage.RunAsync(op, request),
+            _ when CloseUpCommands.Ops.Contains(op) => await m_CloseUps.RunAsync(op, request),
             _ when InspectionCommands.Ops.Contains(op) => await m_Inspection.RunAsync(op, request),
             _ when TriggerCommands.Ops.Contains(op) => await m_Triggers.RunAsync(op, request),
             _ when EditCommands.Ops.Contains(op) => await m_Edits.RunAsync(op, request),

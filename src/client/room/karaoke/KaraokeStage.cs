@@ -17,6 +17,12 @@ public sealed class KaraokeStage : Component
 {
     private const string LogCategory = nameof(KaraokeStage);
 
+    /// <summary>The gap in milliseconds past which a screen seeks to the room's position.</summary>
+    public const int PositionDiffThreshold = 300;
+
+    /// <summary>How long a seek takes to show its first frame, which the screens seek ahead by.</summary>
+    public const float EstimatedSeekSeconds = 1f;
+
     private IRoomProperties? m_Properties;
     private MVPlayer? m_Inner;
     private IMVPlayer? m_Player;
@@ -33,7 +39,7 @@ public sealed class KaraokeStage : Component
     /// <summary>The music videos a new host starts with, in order.</summary>
     public string[] DefaultPlaylist { get; set; } = [];
 
-    /// <summary>The screens the music video shows on; "ktv_SCREEN_MODE" 0 shows it on all, n on the n-th only.</summary>
+    /// <summary>The screens the music video shows on: "ktv_SCREEN_MODE" 0 shows it on all, n on the n-th.</summary>
     public List<MediaMeshOutput> Screens { get; } = [];
 
     /// <summary>The social id of who holds the stage, or null while nobody does.</summary>
@@ -81,7 +87,8 @@ public sealed class KaraokeStage : Component
     protected override void OnEnable()
     {
         m_Inner ??= GetComponent<MVPlayer>() ?? AddComponent<MVPlayer>();
-        m_Properties ??= GetComponent<OnlineRoomProperties>() as IRoomProperties ?? GetComponent<OfflineRoomProperties>();
+        m_Properties ??= GetComponent<OnlineRoomProperties>() as IRoomProperties ??
+            GetComponent<OfflineRoomProperties>();
         if (m_Properties is { } properties)
         {
             properties.OnPropertyChanged += OnPropertyChanged;
@@ -122,6 +129,8 @@ public sealed class KaraokeStage : Component
             m_Inner.Adapter.Init(media);
         foreach (var screen in Screens)
             screen.Player = media;
+        // A seek restarts the decoder, which takes about a second: the screen seeks that far ahead and waits there.
+        m_Inner.EstimatedSeekTime = EstimatedSeekSeconds;
         m_Player ??= Synchronize(m_Inner) ?? m_Inner;
         m_Inner.OnFinished += OnFinished;
         if (m_Source is { } source)
@@ -137,7 +146,8 @@ public sealed class KaraokeStage : Component
         }
         m_Time = new NTPTimeProvider();
         m_Channel = new PlaybackCommandChannel(StageName, channels);
-        m_Synchronizer = new CommandBasedMediaPlaybackSynchronizer(inner, m_Channel, m_Time, 2500,
+        // Singers follow the picture: a gap past a few frames is sought away rather than eased out over seconds.
+        m_Synchronizer = new CommandBasedMediaPlaybackSynchronizer(inner, m_Channel, m_Time, PositionDiffThreshold,
             CommandBasedMediaPlaybackSynchronizer.DefaultMediaProgressInterval);
         return new SynchronizedMVPlayer(inner, m_Synchronizer);
     }
@@ -176,10 +186,10 @@ public sealed class KaraokeStage : Component
     }
 
     // Commands for another music video are held back: the source names the stage and the address.
-    private void ApplySource(string url)
+    private void ApplySource(string url, bool reopen = false)
     {
         m_Source = url;
-        if (m_Inner?.Adapter is not { IsInitialized: true } || m_Inner.MediaSource == url)
+        if (m_Inner?.Adapter is not { IsInitialized: true } || (m_Inner.MediaSource == url && !reopen))
             return;
         m_Synchronizer?.SetSourceHash(StageName + "-" + url);
         m_Inner.SetMVMediaSource(url, StageName);
@@ -188,6 +198,9 @@ public sealed class KaraokeStage : Component
     // The host moves the playlist on: the next entry comes first, and everyone's screens follow it.
     private void OnFinished()
     {
+        // The end closed the player: it opens the video again, so that the room's progress can take it on.
+        if (m_Source is { } source)
+            ApplySource(source, reopen: true);
         if (m_Host is null || m_Host != Module.CurrentSocialId || m_Properties is not { } properties ||
             m_Playlist.Length == 0)
             return;
@@ -198,7 +211,7 @@ public sealed class KaraokeStage : Component
     private async Task MoveOn(IRoomProperties properties, string[] next)
     {
         await properties.SetRoomPropertyAsync(RoomPropertyKey.PLAYLIST, next);
-        ApplySource(next[0]);
+        ApplySource(next[0], reopen: true);
         // The shared progress runs on past an end: the next video (or the same one again) starts from 0 for all.
         // Played first, so every state the room hands back says playing; a seek while idle stopped the player.
         m_Player?.Play();

@@ -32,7 +32,8 @@ public sealed class FocusViewVideoWindowTests : IDisposable
         m_Services.Add<IViewLocator>(new ViewLocator());
         m_Services.Add(new Node("Videos").AddComponent<VideoManager>());
         MediaPlayer.Fetcher = new FakeDecoders { Frames = 200 };
-        MediaPlayer.CacheFolder = Path.Combine(Path.GetTempPath(), "tivra-board-close-up-" + Guid.NewGuid().ToString("N"));
+        MediaPlayer.CacheFolder = Path.Combine(Path.GetTempPath(),
+            "tivra-board-close-up-" + Guid.NewGuid().ToString("N"));
         var node = new Node("Board");
         node.SetActive(false);
         m_Board = node.AddComponent<VideoBoard>();

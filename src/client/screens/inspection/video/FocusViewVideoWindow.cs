@@ -74,7 +74,33 @@ public sealed partial class FocusViewVideoWindow : FocusView2DWindow
     public SwitchShowHideUI SwitchShowHideUI => m_SwitchShowHideUI;
     public LayoutElement PortraitDownButtonPanelLE => m_PortraitDownButtonPanelLE;
 
-    /// <summary>The glyph the play icon shows: <see cref="PauseGlyph"/> while playing, else <see cref="PlayGlyph"/>.</summary>
+    /// <summary>The volume icon's three glyphs: silent, low and high.</summary>
+    public string[] VolumeIconTxts
+    {
+        get => m_VolumeIconTxts;
+        set => m_VolumeIconTxts = value is { Length: 3 } ? value : m_VolumeIconTxts;
+    }
+
+    /// <summary>The portrait bottom panel's height with comments.</summary>
+    public float DownButtonPanelHeight
+    {
+        get => m_DownButtonPanelHeight;
+        set => m_DownButtonPanelHeight = value;
+    }
+
+    public float TweenDuration
+    {
+        get => m_TweenDuration;
+        set => m_TweenDuration = value;
+    }
+
+    public Ease TweenEase
+    {
+        get => m_TweenEase;
+        set => m_TweenEase = value;
+    }
+
+    /// <summary>The play icon's glyph: <see cref="PauseGlyph"/> while playing, else <see cref="PlayGlyph"/>.</summary>
     public string PlayGlyphShown { get; private set; } = PlayGlyph;
 
     /// <summary>Milliseconds; infinite for an endless stream.</summary>
