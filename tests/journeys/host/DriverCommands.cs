@@ -24,6 +24,7 @@ public sealed class DriverCommands
     private readonly ObjectCommands m_Objects = new();
     private readonly AgentCommands m_Agents = new();
     private readonly VideoCommands m_Videos = new();
+    private readonly VideoObjectCommands m_VideoObjects = new();
     private readonly InspectionCommands m_Inspection = new();
     private readonly TriggerCommands m_Triggers = new();
 
@@ -58,6 +59,7 @@ public sealed class DriverCommands
             _ when ObjectCommands.Ops.Contains(op) => await m_Objects.RunAsync(op, request),
             _ when AgentCommands.Ops.Contains(op) => await m_Agents.RunAsync(op, request),
             _ when VideoCommands.Ops.Contains(op) => await m_Videos.RunAsync(op, request),
+            _ when VideoObjectCommands.Ops.Contains(op) => await m_VideoObjects.RunAsync(op, request),
             _ when InspectionCommands.Ops.Contains(op) => await m_Inspection.RunAsync(op, request),
             _ when TriggerCommands.Ops.Contains(op) => await m_Triggers.RunAsync(op, request),
             _ => throw new ArgumentException($"unknown op '{op}'"),
