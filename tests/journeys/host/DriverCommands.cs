@@ -26,6 +26,7 @@ public sealed class DriverCommands
     private readonly VideoCommands m_Videos = new();
     private readonly StageCommands m_Stage = new();
     private readonly CloseUpCommands m_CloseUps = new();
+    private readonly VideoObjectCommands m_VideoObjects = new();
     private readonly InspectionCommands m_Inspection = new();
     private readonly TriggerCommands m_Triggers = new();
     private readonly EditCommands m_Edits = new();
@@ -66,6 +67,7 @@ public sealed class DriverCommands
             _ when VideoCommands.Ops.Contains(op) => await m_Videos.RunAsync(op, request),
             _ when StageCommands.Ops.Contains(op) => await m_Stage.RunAsync(op, request),
             _ when CloseUpCommands.Ops.Contains(op) => await m_CloseUps.RunAsync(op, request),
+            _ when VideoObjectCommands.Ops.Contains(op) => await m_VideoObjects.RunAsync(op, request),
             _ when InspectionCommands.Ops.Contains(op) => await m_Inspection.RunAsync(op, request),
             _ when TriggerCommands.Ops.Contains(op) => await m_Triggers.RunAsync(op, request),
             _ when EditCommands.Ops.Contains(op) => await m_Edits.RunAsync(op, request),

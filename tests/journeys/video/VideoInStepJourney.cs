@@ -6,8 +6,9 @@ namespace Tivra.Journeys.Video;
 
 /// <summary>
 /// ana picks the 90 s clip in the online video picker: a video object stands in front of her, its thumbnail shown
-/// to ana and ben; her tap plays it (its frames arrive) and opens its menu, whose View shows the close-up with
-/// the clip's time; ben's close-up of the same object follows. Pictures of the picker and both close-ups.
+/// to ana and ben; her tap plays it (the index burned into its frames moves on) and opens its menu, whose View
+/// shows the close-up with the clip's time; ben's close-up of the same object follows. Pictures of the picker
+/// and both close-ups.
 /// </summary>
 public sealed class VideoInStepJourney
 {
@@ -46,6 +47,10 @@ public sealed class VideoInStepJourney
                                                    (int?)o["texture"]?[0] >= 1280), "the clip's frames for ana",
             ObjectPeople.Long);
         await ana.Still("04-ana-close-up");
+        // The index burned into the frames moves on while it plays.
+        var first = Index(await ana.AskUntil("video-objects", v => Index(v) is not null, "ana's first frame index"));
+        await ana.AskUntil("video-objects", v => Index(v) > first + 15, "ana's frames moving on",
+            timeout: ObjectPeople.Long);
 
         await TapVideo(ben);
         await Showing(ben, "InteractableObjectWindow");
@@ -55,6 +60,8 @@ public sealed class VideoInStepJourney
         ana.ThrowIfErrors();
         ben.ThrowIfErrors();
     }
+
+    private static int? Index(JsonNode? videos) => (int?)videos?.AsArray().FirstOrDefault()?["index"];
 
     private static bool Thumbnail(JsonNode o) =>
         (string?)o["viewer"] == "VideoViewer" && (string?)o["status"] == "LoadSuccess" && o["texture"] is JsonArray;

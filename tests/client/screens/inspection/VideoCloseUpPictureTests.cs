@@ -152,6 +152,22 @@ public sealed class VideoCloseUpPictureTests : IDisposable
         Assert.Equal(VideoViewerStatus.Idle, window.VideoStatus);
     }
 
+    [DisplayFact]
+    public void Locking_the_video_under_the_close_up_says_it_is_locked_and_takes_the_play_button()
+    {
+        var window = Open(360, 640, owner: "ben", unlocked: true);
+        var model = ((VideoFocusWindowViewModel)window.DataContext!).VideoViewModel!;
+        Assert.True(window.PlayButton.Node.ActiveInHierarchy);
+
+        model.WriteLockPermission(false);
+        Step(20);
+
+        // Alone in the stack the close-up is its own root, so it stays up here, without its play button.
+        Assert.False(model.CanControl);
+        Assert.False(window.PlayButton.Node.ActiveInHierarchy);
+        Assert.Equal(["Interactive/ObjectLockForEditing"], m_Dialogs.LongToasts);
+    }
+
     [Theory]
     [InlineData(0L, "0:00")]
     [InlineData(59_999L, "0:59")]

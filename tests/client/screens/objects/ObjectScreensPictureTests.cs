@@ -85,7 +85,7 @@ public sealed class ObjectScreensPictureTests : IDisposable
     [DisplayTheory]
     [InlineData(360, 640, "portrait")]
     [InlineData(640, 360, "landscape")]
-    public void The_menu_offers_photo_file_and_sky_and_the_sky_picker_places_a_panorama_and_ends_in_the_room(
+    public void The_menu_offers_photo_file_videos_and_sky_and_the_sky_picker_places_a_panorama_and_ends_in_the_room(
         int width, int height, string name)
     {
         var menu = Open(width, height);
@@ -95,11 +95,12 @@ public sealed class ObjectScreensPictureTests : IDisposable
         var cells = menu.ScrollView.scroller!.LiveCells.OfType<UploadMenuGroupView>()
             .SelectMany(row => row.Node.GetComponentsInChildren<UploadMenuCellView>())
             .Where(cell => cell.Node.ActiveInHierarchy && cell.CanvasGroup.Alpha > 0f).ToList();
-        Assert.Equal(["Photo", "Files", "Sky"], cells.Select(c => c.NameTerm.Node.GetComponent<Label>()!.Value));
+        Assert.Equal(["Photo", "Files", "Videos", "Sky"],
+            cells.Select(c => c.NameTerm.Node.GetComponent<Label>()!.Value));
         Assert.Equal(portrait ? 4 : 1, menu.ViewModel!.CellCountOfRow);
         AssertReadableAndOnScreen(menu.Node, width, height, FirstRow(menu.ScrollView.scroller));
 
-        Tap(cells[2].Button);
+        Tap(cells[3].Button);
         Step(20);
         var picker = UIManager.Instance!.GetCurrentWindow()?.View as SkyboxWindow;
         Assert.NotNull(picker);

@@ -74,6 +74,7 @@ public sealed class VideoViewModel : MediaObjectViewModel
     private Task<VideoDetails?>? m_FetchYoutubeInfoTask;
     private VideoDetails? m_YoutubeVideoDetails;
     private bool m_ReadyHooked;
+    private bool m_PermissionChangePending;
     private bool m_Disposed;
 
     public VideoViewModel(Node sceneNode, VideoViewerInfo info, Texture? defaultTexture) : base(sceneNode, info)
@@ -236,6 +237,7 @@ public sealed class VideoViewModel : MediaObjectViewModel
         CreateCurrentPlayer(info.IsUnlocked);
         SetMediaSource(info.VideoInfo!.AssetURL);
         info.PropertyChanged += OnVideoViewerInfoChanged;
+        PropertyChanged += OnOwnPropertyChanged;
         IsVersionDirty = info.VideoInfo is not { Width: > 0, Height: >= 1 };
         LoadThumbnail();
         IsInfinity = m_CurrentPlayer?.IsInfinity ?? false;
@@ -345,6 +347,16 @@ public sealed class VideoViewModel : MediaObjectViewModel
         CreateCurrentPlayer(info.IsUnlocked);
         SetMediaSource(info.VideoInfo?.AssetURL);
         IsInfinity = m_CurrentPlayer?.IsInfinity ?? false;
+        // The record changes before the base works out who may control the object: the handlers hear of the
+        // change once that is done, when the lock's own notice follows.
+        m_PermissionChangePending = true;
+    }
+
+    private void OnOwnPropertyChanged(object? sender, PropertyChangedEventArgs e)
+    {
+        if (e.PropertyName != nameof(IsUnLocked) || !m_PermissionChangePending || VideoViewerInfo is not { } info)
+            return;
+        m_PermissionChangePending = false;
         UpdateProgressBarInteractable();
         OnHasPermissionChanged?.Invoke(info.IsUnlocked);
     }
@@ -829,6 +841,7 @@ public sealed class VideoViewModel : MediaObjectViewModel
             front.OnRecycled -= OnLocalPlayerRecycled;
         }
         m_RecyclablePlayer = null;
+        PropertyChanged -= OnOwnPropertyChanged;
         if (VideoViewerInfo is { } info)
             info.PropertyChanged -= OnVideoViewerInfoChanged;
         VideoViewerInfo = null;

@@ -18,6 +18,8 @@ public sealed partial class YoutubePickerWindow
         var header = ui.Row(Spacing.Small, title, ui.Spacer(), window.m_CloseButton).Named("Header");
         header.ChildAlignment = TextAnchor.MiddleLeft;
         header.ChildForceExpandWidth = false;
+        var headerSize = Ui.Fixed(header.Node, -1, theme.IconButtonSize);
+        (headerSize.FlexibleWidth, headerSize.FlexibleHeight) = (1, 0);
         var pageTitle = ui.Caption().Named("PageTitle");
         pageTitle.Color = theme.InkMuted;
         var scroll = ui.ScrollView().Named("Page");
@@ -28,6 +30,7 @@ public sealed partial class YoutubePickerWindow
         window.m_WebViewTemplate = page;
         var column = ui.Column(Spacing.Small, header, pageTitle, scroll).Named("YoutubePicker");
         column.ChildForceExpandHeight = false;
+        (column.ChildControlWidth, column.ChildControlHeight) = (true, true);
         return column;
     });
 }
