@@ -33,6 +33,8 @@ public sealed partial class LeaderboardWindow3D : LeaderboardWindow, IPointerCli
         var window = Ui.Build<LeaderboardWindow3D>(AssetKey);
         window.Node.SetParent(parent, worldPositionStays: false);
         window.Create(bundle.Bundle);
+        // Made windows wait hidden for the window manager; a board has none and shows at once.
+        window.Show(ignoreAnimation: true);
         return window;
     }
 
