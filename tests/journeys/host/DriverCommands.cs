@@ -27,6 +27,7 @@ public sealed class DriverCommands
     private readonly InspectionCommands m_Inspection = new();
     private readonly TriggerCommands m_Triggers = new();
     private readonly ThrowingCommands m_Throwing = new();
+    private readonly ContestCommands m_Contests = new();
 
     public async Task<JsonNode?> RunAsync(JsonObject request)
     {
@@ -62,6 +63,7 @@ public sealed class DriverCommands
             _ when InspectionCommands.Ops.Contains(op) => await m_Inspection.RunAsync(op, request),
             _ when TriggerCommands.Ops.Contains(op) => await m_Triggers.RunAsync(op, request),
             _ when ThrowingCommands.Ops.Contains(op) => await m_Throwing.RunAsync(op, request),
+            _ when ContestCommands.Ops.Contains(op) => await m_Contests.RunAsync(op, request),
             _ => throw new ArgumentException($"unknown op '{op}'"),
         };
     }

@@ -97,15 +97,13 @@ public sealed partial class UICountdownTimerView : View
 
     private IEnumerator Count(float startSecond)
     {
-        var fraction = startSecond - MathF.Floor(startSecond);
-        if (fraction != 0)
-        {
-            ShowTimerUI(MathF.Ceiling(m_ContestPassTime));
-            yield return Wait.Seconds(fraction);
-            m_ContestPassTime -= fraction;
-        }
+        // Counted against a real-time end: a slow frame's game time is cut short, and a countdown a whole room
+        // shares must not fall behind on the busiest device.
+        var end = Time.RealtimeSinceStartup + startSecond;
         while (true)
         {
+            var left = (float)(end - Time.RealtimeSinceStartup);
+            m_ContestPassTime = MathF.Max(0f, MathF.Ceiling(left - 1e-3f));
             if (m_ContestPassTime <= 0)
             {
                 m_TimerCounting = null;
@@ -113,8 +111,8 @@ public sealed partial class UICountdownTimerView : View
                 yield break;
             }
             ShowTimerUI(m_ContestPassTime);
-            yield return Wait.Seconds(1f);
-            m_ContestPassTime -= 1f;
+            // On to the next whole second.
+            yield return Wait.RealSeconds(MathF.Max(left - (m_ContestPassTime - 1f), 1e-3f));
         }
     }
 

@@ -70,6 +70,22 @@ public sealed class DialogServiceTests : IDisposable
     }
 
     [Fact]
+    public void Cancelling_a_one_button_dialog_closes_it_whether_it_has_shown_yet_or_not()
+    {
+        var shown = m_Service.ShowOneButtonDialog("ContestGame/Start", string.Empty, string.Empty);
+        OnlyGeneralDialog();
+        Assert.True(shown.Cancel());
+        m_Fixture.Step(10);
+        Assert.Empty(Shown<GeneralDialogWindow>());
+        Assert.True(shown.IsCancelled);
+
+        var early = m_Service.ShowOneButtonDialog("ContestGame/Start", string.Empty, string.Empty);
+        early.Cancel();
+        m_Fixture.Step(10);
+        Assert.Empty(Shown<GeneralDialogWindow>());
+    }
+
+    [Fact]
     public void The_no_internet_dialog_repeats_while_the_server_is_down_and_the_flow_goes_on_once_it_is_up()
     {
         var shown = 0;

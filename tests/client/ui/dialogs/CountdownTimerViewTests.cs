@@ -50,6 +50,18 @@ public sealed class CountdownTimerViewTests : IDisposable
         Assert.False(model.HasActiveTimer);
     }
 
+    [Fact]
+    public void Slow_frames_do_not_make_the_count_fall_behind_real_time()
+    {
+        using var model = new UICountdownTimerViewModel();
+        var view = View(model);
+        Messenger.Default.Publish(new ShowCountdownUIMessage(20f, null));
+        // Half-second frames: longer than the longest frame game time counts.
+        for (var i = 0; i < 20; i++)
+            m_Fixture.Step(seconds: 0.5f);
+        Assert.Equal("00:10", view.TimerText!.Value);
+    }
+
     [Theory]
     [InlineData(45f, null)]
     [InlineData(30f, 30f)]

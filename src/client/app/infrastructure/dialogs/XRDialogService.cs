@@ -34,9 +34,14 @@ public sealed class XRDialogService : IXRDialogService
     public AsyncResult ShowOneButtonDialog(string titleTerm, string messageTerm, string buttonTextTerm,
         TextAnchor messageAlignmentOptions = TextAnchor.MiddleCenter)
     {
-        var result = new AsyncResult();
+        // Cancelling the result closes the dialog: games cover the screen with one for a moment.
+        var result = new AsyncResult(cancelable: true);
         Open(result, () => GeneralDialog.ShowOneButtonDialog(titleTerm, messageTerm, buttonTextTerm,
-            () => result.SetResult(), messageAlignmentOptions));
+            () => result.SetResult(), messageAlignmentOptions), dialog => result.Token.Register(() =>
+        {
+            dialog.Cancel();
+            result.SetCancelled();
+        }));
         return result;
     }
 
