@@ -21,7 +21,9 @@ public sealed partial class LeaderboardWindow3D : LeaderboardWindow, IPointerCli
     internal CanvasGroup? _canvasGroup;
 #pragma warning restore IDE1006
     private WindowBundle? m_WindowBundle;
+    [LeftUnset("The scene object that carries the board, when its host names one.")]
     private Node? m_SceneObject;
+    [LeftUnset("The long-press handler of that scene object, when it has one.")]
     private ILongPressEventHandler? m_SceneObjectLongPressEventHandler;
 
     /// <summary>The arguments the board was created with; the full-screen window starts from them.</summary>
