@@ -70,8 +70,9 @@ public sealed class LeaderboardWindowTests : IAsyncLifetime
             local.GetIs3D(), local.GetDataRange(), local.GetReloadInterval()));
 
         polling.OnPointerClick(null!);
-        m_World.World.Until(() => UIManager.Instance!.GetCurrentWindow()?.View is LeaderboardWindow { Visible: true } shown
-            && shown is not LeaderboardWindow3D);
+        m_World.World.Until(() =>
+            UIManager.Instance!.GetCurrentWindow()?.View is LeaderboardWindow { Visible: true } shown &&
+            shown is not LeaderboardWindow3D);
         Assert.True(polling.PortraitView.Node.ActiveSelf);
         // The board is drawn: a shown root canvas in the world, 1.44 m by 2.56 m.
         var canvas = polling.Node.GetComponent<Engine.UI.Canvas>()!;
