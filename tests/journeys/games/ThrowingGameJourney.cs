@@ -38,14 +38,21 @@ public sealed class ThrowingGameJourney
     }
 
     // Taps the hoop, answers the rules when they show, and waits for the HUD of the close-up.
+    // A tap while the room's camera is still coming back from a close-up may miss: tap again then.
     private static async Task Play(Person person)
     {
-        await TapHoop(person);
         var clock = System.Diagnostics.Stopwatch.StartNew();
-        while (clock.Elapsed < TimeSpan.FromSeconds(20))
+        var tapped = TimeSpan.FromSeconds(-10);
+        while (clock.Elapsed < TimeSpan.FromSeconds(30))
         {
-            if ((bool)(await Game(person))!["hud"]!)
+            var game = (await Game(person))!;
+            if ((bool)game["hud"]!)
                 return;
+            if ((string?)game["state"] == "WaitForClick" && clock.Elapsed - tapped > TimeSpan.FromSeconds(4))
+            {
+                await TapHoop(person);
+                tapped = clock.Elapsed;
+            }
             if ((await person.Find(text: "Let's play")).Count > 0)
                 await person.Click("Let's play");
             await person.Ask("frames", new JsonObject { ["count"] = 10 });
@@ -68,9 +75,10 @@ public sealed class ThrowingGameJourney
         return (int)after!["score"]! - before;
     }
 
-    private static async Task<JsonNode> Panel(Person person) =>
-        (await person.AskUntil("throwing", g => (bool)g!["panel"]! && (string?)g["best"] is { Length: > 0 },
-            "the score panel", timeout: s_Turn))!;
+    // The panel shows at the turn's end and fills in the scores as it reads them back from the server.
+    private static async Task<JsonNode> Panel(Person person, string thisTurn, string best) =>
+        (await person.AskUntil("throwing", g => (bool)g!["panel"]! && (string?)g["thisTurn"] == thisTurn &&
+            (string?)g["best"] == best, $"the score panel with {thisTurn} and {best}", timeout: s_Turn))!;
 
     [Fact]
     public async Task Baskets_score_by_their_stage_the_panel_shows_the_servers_scores_and_a_worse_game_keeps_the_best()
@@ -97,11 +105,10 @@ public sealed class ThrowingGameJourney
         Assert.Equal(2, await Shoot(ana));
         await ana.Picture("second-stage");
 
-        var panel = await Panel(ana);
+        var panel = await Panel(ana, "4", "4");
         var baskets = panel["baskets"]!.AsArray().Select(b => ((int)b!["points"]!, (int)b["tick"]!)).ToArray();
         Assert.Equal(3, baskets.Length);
         Assert.All(baskets, b => Assert.Equal(b.Item2 > 10 ? 1 : 2, b.Item1));
-        Assert.Equal(("4", "4"), ((string?)panel["thisTurn"], (string?)panel["best"]));
         await ana.Picture("score-panel");
 
         await ana.Click("Leaderboard");
@@ -119,8 +126,7 @@ public sealed class ThrowingGameJourney
         await ana.Ask("throwing-watch");
         await Play(ana);
         Assert.Equal(1, await Shoot(ana));
-        panel = await Panel(ana);
-        Assert.Equal(("1", "4"), ((string?)panel["thisTurn"], (string?)panel["best"]));
+        await Panel(ana, "1", "4");
         await ana.Picture("second-game");
 
         ana.ThrowIfErrors();

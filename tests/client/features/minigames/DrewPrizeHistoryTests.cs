@@ -60,7 +60,8 @@ public sealed class DrewPrizeHistoryTests
         var first = history.ItemViewModels.Single();
         history.WinnerInfos = null;
         Assert.Same(first, history.ItemViewModels.Single());
-        history.WinnerInfos = [new DrewPrizeWinnerInfo { NickName = "Bo" }, new DrewPrizeWinnerInfo { NickName = "Cy" }];
+        history.WinnerInfos =
+            [new DrewPrizeWinnerInfo { NickName = "Bo" }, new DrewPrizeWinnerInfo { NickName = "Cy" }];
         Assert.True(first.IsDisposed);
         Assert.Equal(["Bo", "Cy"], history.ItemViewModels.Select(r => r.NickName));
     }

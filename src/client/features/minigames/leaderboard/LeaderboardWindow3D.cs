@@ -21,7 +21,9 @@ public sealed partial class LeaderboardWindow3D : LeaderboardWindow, IPointerCli
     internal CanvasGroup? _canvasGroup;
 #pragma warning restore IDE1006
     private WindowBundle? m_WindowBundle;
+    [LeftUnset("The scene object that carries the board, when its host names one.")]
     private Node? m_SceneObject;
+    [LeftUnset("The long-press handler of that scene object, when it has one.")]
     private ILongPressEventHandler? m_SceneObjectLongPressEventHandler;
 
     /// <summary>The arguments the board was created with; the full-screen window starts from them.</summary>
@@ -31,8 +33,17 @@ public sealed partial class LeaderboardWindow3D : LeaderboardWindow, IPointerCli
     public static LeaderboardWindow3D Place(Node parent, WindowBundle bundle)
     {
         var window = Ui.Build<LeaderboardWindow3D>(AssetKey);
+        // A manager of its own, so the screen's windows showing and hiding leave the board alone.
+        if (parent.GetComponent<WindowManager>() is null)
+            parent.AddComponent<WindowManager>();
         window.Node.SetParent(parent, worldPositionStays: false);
         window.Create(bundle.Bundle);
+        // Creating stretches a window over its parent's rectangle; a board in the world keeps its own size.
+        var rect = window.RectTransform;
+        rect.AnchorMin = rect.AnchorMax = new System.Numerics.Vector2(0.5f);
+        rect.SizeDelta = s_CanvasSize;
+        // Made windows wait hidden for the window manager; a board has none and shows at once.
+        window.Show(ignoreAnimation: true);
         return window;
     }
 

@@ -6,7 +6,7 @@ using Tivra.Engine.Rendering;
 
 namespace Tivra.Client.Features.Minigames;
 
-/// <summary>One row of the prize-draw history: the winner's portrait and names, and the draw's local date and time.</summary>
+/// <summary>A row of the prize-draw history: the winner, and the local date and time of the draw.</summary>
 public sealed class DrewPrizeWinnerItemViewModel : ViewModelBase
 {
     private readonly UserImageLoader? m_UserImageLoader;

@@ -5,9 +5,12 @@ namespace Tivra.Client.Features.Minigames;
 
 public sealed partial class MiniThrowingGameWindow_Mobile
 {
+    // Over the close-up, not in front of it: no background of its own, and of the playing panel only its controls
+    // catch a finger, so a swipe anywhere else throws.
     [Template(ASSET_KEY)]
-    private static MiniThrowingGameWindow_Mobile Compose(Ui ui) => ui.Window<MiniThrowingGameWindow_Mobile>(window =>
+    private static MiniThrowingGameWindow_Mobile Compose(Ui ui)
     {
+        var root = ui.Root<MiniThrowingGameWindow_Mobile>(out var window);
         window.m_LeaveButton = ui.IconButton("close").Named("Leave");
         window.m_ScoreText = ui.Display(text: "0");
         window.m_TimerText = ui.Heading();
@@ -22,16 +25,29 @@ public sealed partial class MiniThrowingGameWindow_Mobile
         var slide = ui.Caption(term: "ContestGame/Basketball_Slide_Hint");
         slide.Alignment = TextAnchor.MiddleCenter;
         window.m_SlideFingerHint = slide.Node;
-        var header = ui.Row(Spacing.Medium, window.m_LeaveButton, window.m_TimerText.Wide(), window.m_ScoreText);
+        window.m_ScoreIconImage = ui.Node("ScoreIcon").AddComponent<Image>();
+        var header = ui.Row(Spacing.Medium, window.m_LeaveButton, window.m_TimerText.Wide(), window.m_ScoreIconImage,
+            window.m_ScoreText);
         header.ChildAlignment = TextAnchor.MiddleLeft;
         var play = ui.DarkPanel(header, window.m_Hint, window.m_PointHintText, slide, window.m_FloatingText)
             .Named("PlayMode");
+        foreach (var graphic in play.Node.GetComponentsInChildren<Graphic>(includeInactive: true))
+        {
+            if (graphic.Node.GetComponentInParent<Selectable>() is null)
+                graphic.RaycastTarget = false;
+        }
         window.m_PlayModePanel = play.Node;
         window.m_ScoreResultView = ScorePanel(ui);
         var column = ui.Column(Spacing.Large, play, window.m_ScoreResultView);
         column.ChildAlignment = TextAnchor.UpperCenter;
-        return column;
-    });
+        column.Padding = Padding.All(Spacing.Medium);
+        var safe = new Node("SafeArea", root);
+        safe.AddComponent<RectTransform>().Stretch();
+        safe.AddComponent<SafeArea>();
+        column.Node.SetParent(safe, worldPositionStays: false);
+        column.Node.GetOrAddComponent<RectTransform>().Stretch();
+        return window;
+    }
 
     // The result: a frame by the score's style, the two scores, and buttons to the leaderboard and back.
     private static ScoreResultView ScorePanel(Ui ui)

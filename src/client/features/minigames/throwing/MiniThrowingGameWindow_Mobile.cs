@@ -26,6 +26,7 @@ public sealed partial class MiniThrowingGameWindow_Mobile : Window
     internal Label m_FloatingText = null!;
     internal ScoreResultView m_ScoreResultView = null!;
     internal Node m_SlideFingerHint = null!;
+    internal Image m_ScoreIconImage = null!;
     public float m_ShowSlideFingerDuration = 3f;
 #pragma warning restore IDE1006
     [LeftUnset("The game that opened the window, taken from its bundle.")]
@@ -63,6 +64,12 @@ public sealed partial class MiniThrowingGameWindow_Mobile : Window
         set.Bind().For(v => v.OnDismiss).To(vm => vm.DismissWindowRequest);
         set.Build();
         m_PlayModePanel.SetActive(true);
+        m_ScoreIconImage.Node.SetActive(m_ThrowingGame?.SocreIcon is not null);
+        if (m_ThrowingGame?.SocreIcon is { } icon)
+        {
+            m_ScoreIconImage.Sprite = icon;
+            m_ScoreIconImage.SetNativeSize();
+        }
         StartRoutine(HideSlideFinger());
     }
 

@@ -44,6 +44,7 @@ public sealed class ThrowingGame : Component
     public Node? m_ObjectForInteraction;
     public ThrowableTriggerDetector? m_ThrowableTriggerDetector;
     public ThrowableSpawner? m_ThrowableSpawner;
+    public Sprite? m_SocreIcon;
 #pragma warning restore IDE1006
 
     private readonly NamedStateMachine m_StateMachine = new();
@@ -77,6 +78,9 @@ public sealed class ThrowingGame : Component
     public int TimeLimit => m_TimeLimit;
 
     public int Score => m_Score;
+
+    /// <summary>The icon the HUD shows beside the score; none shows none.</summary>
+    public Sprite? SocreIcon => m_SocreIcon;
 
     public bool IsCampaignFinish => m_IsCampaignFinish;
 
