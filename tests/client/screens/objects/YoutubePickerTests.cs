@@ -127,7 +127,10 @@ public sealed class YoutubePickerTests : IDisposable
     public void A_picked_video_is_shared_without_a_screen_and_the_picker_closes_at_once()
     {
         var shares = new List<(IReadOnlyList<string> Ids, IReadOnlyList<ShareableScreen>? Screens)>();
-        using var model = new YoutubePickerViewModel(null) { Share = (ids, screens, _) => shares.Add((ids, screens)) };
+        using var model = new YoutubePickerViewModel(null, m_Dialogs)
+        {
+            Share = (ids, screens, _) => shares.Add((ids, screens)),
+        };
         var closed = 0;
         model.CloseWindowRequest.Raised += (_, _) => closed++;
 

@@ -19,11 +19,12 @@ public sealed partial class YoutubePickerViewModel : ViewModelBase
     private static ILog? s_Logger;
 
     private readonly ShareableScreen? m_ShareableScreen;
-    private IXRDialogService? m_DialogService;
+    private readonly IXRDialogService? m_DialogService;
 
-    public YoutubePickerViewModel(ShareableScreen? shareableScreen)
+    public YoutubePickerViewModel(ShareableScreen? shareableScreen, IXRDialogService? dialogs = null)
     {
         m_ShareableScreen = shareableScreen;
+        m_DialogService = dialogs;
         OpenUrlCmd = new SimpleCommand<string>(OnOpenExternalUrl);
         YoutubeVideoPickedCmd = new SimpleCommand<string>(OnYoutubeVideoPicked);
         CloseWindowCmd = new SimpleCommand(OnCloseWindow);
@@ -48,9 +49,6 @@ public sealed partial class YoutubePickerViewModel : ViewModelBase
 
     private static ILog Logger => s_Logger ??= LogManager.GetLogger(nameof(YoutubePickerViewModel));
 
-    private IXRDialogService? DialogService =>
-        m_DialogService ??= Context.Application.GetService<IXRDialogService>();
-
     /// <summary>The id in a site path "/watch?v=ID" or "/shorts/ID" (any case), ended by "&amp;" or the end.</summary>
     public static string? GetVideoId(string? href) =>
         href is not null && VideoPath().Match(href) is { Success: true } match ? match.Groups[2].Value : null;
@@ -68,7 +66,7 @@ public sealed partial class YoutubePickerViewModel : ViewModelBase
         if (string.IsNullOrEmpty(id))
         {
             Logger.Error("Failed to get video id.");
-            DialogService?.ShowShortToast(FailedToast);
+            m_DialogService?.ShowShortToast(FailedToast);
         }
         else
         {

@@ -1,3 +1,4 @@
+using Tivra.Client.App.Infrastructure.Dialogs;
 using Tivra.Client.Media.Screens;
 using Tivra.Client.Settings;
 using Tivra.Client.UI.Framework;
@@ -38,7 +39,7 @@ public sealed partial class YoutubePickerWindow : Window
     protected override void OnWindowCreate(Bundle? bundle)
     {
         var screen = bundle?.Get<ShareableScreen?>(UploadMenuWindow.BundleKey.TappedShareableScreen, null);
-        m_ViewModel = new YoutubePickerViewModel(screen);
+        m_ViewModel = new YoutubePickerViewModel(screen, Context.Application.GetService<IXRDialogService>());
         DataContext = m_ViewModel;
         var set = m_Bindings = this.CreateBindingSet<YoutubePickerWindow, YoutubePickerViewModel>();
         set.Bind(m_CloseButton).For(v => v.Clicked).To(vm => vm.CloseWindowCmd);
