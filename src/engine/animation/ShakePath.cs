@@ -26,7 +26,8 @@ internal sealed class ShakePath
                 if (axis.LengthSquared() < 1e-8f)
                     axis = Vector3.Cross(direction, Vector3.UnitX).LengthSquared() > 1e-8f
                         ? Vector3.Cross(direction, Vector3.UnitX) : Vector3.UnitY;
-                var turn = Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), UniformRandom.Range(-spread, spread));
+                var turn = Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis),
+                    UniformRandom.Range(-spread, spread));
                 direction = Vector3.Normalize(Vector3.Transform(-direction, turn));
             }
             var amplitude = fadeOut ? (count - i) / (float)count : 1f;

@@ -81,7 +81,8 @@ public sealed class EditDragBenchmark : IBenchmark
         var (still, drag) = (FrameSample.From(idle), FrameSample.From(dragging));
         var ratio = drag.FrameMs / still.FrameMs;
         Console.Error.WriteLine($"edit drag: frame {drag.FrameMs:0.00} ms dragging along the wall over " +
-                                $"{still.FrameMs:0.00} ms with the edit open and still; the photo moved {moved:0.00} m");
+                                $"{still.FrameMs:0.00} ms with the edit open and still; " +
+                                $"the photo moved {moved:0.00} m");
         yield return ("edit_drag_frame_ratio", ratio);
         yield return ("edit_drag_frame_ms", drag.FrameMs);
         yield return ("edit_drag_idle_frame_ms", still.FrameMs);

@@ -99,7 +99,8 @@ public sealed class GongContestJourney
             await ben.ClickAt(x, y);
         await ContestUntil(ben, c => (string?)c!["tapResult"] == "You did it!", "Ben's win");
         await ben.Picture("tap-win");
-        await ContestUntil(ben, c => (string?)c!["tapState"] == "WaitForClick" && (string?)c["window"] == "RoomHUDWindow",
+        await ContestUntil(ben, c => (string?)c!["tapState"] == "WaitForClick" &&
+            (string?)c["window"] == "RoomHUDWindow",
             "Ben back in the room", seconds: 15);
 
         // The run ends: Ana, on the room HUD, sees the contest's leaderboard and releases the contest.

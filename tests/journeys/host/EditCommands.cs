@@ -18,7 +18,8 @@ namespace Tivra.Journeys.Host;
 /// </summary>
 public sealed class EditCommands
 {
-    public static readonly string[] Ops = ["tap-point", "wall-at", "edit-panel", "screens", "hold-drag", "orientation", "view-from"];
+    public static readonly string[] Ops = ["tap-point", "wall-at", "edit-panel", "screens", "hold-drag", "orientation",
+        "view-from"];
 
     // Frames a found point must keep meeting its target, so a camera still settling gives no point yet.
     private const int SettleFrames = 5;

@@ -91,7 +91,10 @@ internal static class EditPeople
         request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", token);
         var body = new JsonObject
         {
-            ["attributes"] = new JsonObject { ["collaborate_info"] = new JsonObject { ["is_enable_collaborate"] = on } },
+            ["attributes"] = new JsonObject
+            {
+                ["collaborate_info"] = new JsonObject { ["is_enable_collaborate"] = on },
+            },
         };
         request.Content = new StringContent(body.ToJsonString(), Encoding.UTF8, "application/json");
         using var reply = await http.SendAsync(request);

@@ -2,7 +2,9 @@ using Tivra.Engine.Animation;
 
 namespace Tivra.Client.Features.Minigames;
 
-/// <summary>A contest's closing animation: a timeline played from the run's offset, so late joiners see it in step.</summary>
+/// <summary>
+/// A contest's closing animation: a timeline played from the run's offset, so late joiners see it in step.
+/// </summary>
 public sealed class PlayTimelinePhase : Phase
 {
 #pragma warning disable IDE1006 // given names

@@ -2,7 +2,9 @@ using Tivra.Engine.Animation;
 
 namespace Tivra.Client.Features.Minigames;
 
-/// <summary>Plays and resets a one-shot animation of any <see cref="AnimationType"/>, for the games and the scene.</summary>
+/// <summary>
+/// Plays and resets a one-shot animation of any <see cref="AnimationType"/>, for the games and the scene.
+/// </summary>
 internal static class TapAnimations
 {
     public static void Play(AnimationType type, ProceduralAnimationBase? procedural, Animator? animator,

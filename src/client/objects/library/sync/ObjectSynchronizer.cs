@@ -23,7 +23,8 @@ public class ObjectSynchronizer : UniComponent, ITokenHandlerUserAdditive
     public const string RecordKey = "Qelt.ObjectLibrary.ObjectSynchronizer";
 
     private const string SkipCreateForLayoutData =
-        " had recived components data from UniComponent's Deserialize. Skip create action. It will be created on start.";
+        " had recived components data from UniComponent's Deserialize. Skip create action. " +
+        "It will be created on start.";
 
     private static ILog? s_Logger;
 

@@ -5,7 +5,9 @@ using Tivra.Engine.Rendering;
 
 namespace Tivra.Client.Tests.Features.Minigames;
 
-/// <summary>The countdown phase's whole seconds and the tap feedback and show-hide animations, on a stepped loop.</summary>
+/// <summary>
+/// The countdown phase's whole seconds and the tap feedback and show-hide animations, on a stepped loop.
+/// </summary>
 public sealed class ContestAnimationTests : IDisposable
 {
     private readonly EngineLoop m_Loop = EngineLoop.Create(manualClock: true);

@@ -158,7 +158,8 @@ public sealed class ContestManagerTests : IDisposable
     [InlineData("ben", false, -1, true)]
     [InlineData("ana", true, -1, true)]
     [InlineData("", false, -1, true)]
-    public void A_press_starts_only_after_the_end_and_not_while_another_holder_is_in_the_room(string owner, bool ownerHere,
+    public void A_press_starts_only_after_the_end_and_not_while_another_holder_is_in_the_room(string owner,
+        bool ownerHere,
         double secondsLeft, bool starts)
     {
         if (ownerHere && owner != "ana")
