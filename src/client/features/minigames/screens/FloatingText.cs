@@ -2,6 +2,7 @@ using System.Numerics;
 using Tivra.Engine;
 using Tivra.Engine.Animation;
 using Tivra.Engine.UI;
+using Tivra.Foundation;
 
 namespace Tivra.Client.Features.Minigames;
 
@@ -19,6 +20,7 @@ public sealed class FloatingText : Component
     public float m_FadeOutDuration = 0.25f;
     public Text? m_TextUI;
     public string m_TextContent = string.Empty;
+    [LeftUnset("Its own rectangle, taken when it starts.")]
     private RectTransform? m_RectTransform;
     private Sequence? m_FloatingSequence;
 

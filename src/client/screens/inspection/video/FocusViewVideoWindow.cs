@@ -47,6 +47,7 @@ public sealed partial class FocusViewVideoWindow : FocusView2DWindow
     private float m_TweenDuration = 0.4f;
     private Ease m_TweenEase = Ease.InOutQuint;
 
+    [LeftUnset("The board's player, lent by the view model when the close-up opens.")]
     private VideoPlayer? m_VideoPlayer;
     private FocusViewVideoViewModel? m_DataContext;
     private double m_Duration;
