@@ -12,18 +12,7 @@ public sealed class VideoCloseUpJourney
     public async Task A_boards_close_up_sets_its_players_volume_where_the_slider_is_let_go()
     {
         await using var journey = await Journey.StartAsync("video-close-up");
-        journey.ExpectError("No view template is registered under 'UI/Mobile/Windows/MainPageWindow'");
-        journey.ExpectError("The main page did not load");
-        var (email, password) = await journey.SignUpAsync("ben");
-        var ben = await journey.AddPersonAsync("ben");
-        await ben.Ask("video-publish", new JsonObject { ["folder"] = journey.ServerData });
-        await ben.AskUntil("video-published", done => (bool)done!, "the clips on the server",
-            timeout: TimeSpan.FromMinutes(6));
-        await ben.ReachSignIn();
-        await ben.Ask("sign-in", new JsonObject { ["email"] = email, ["password"] = password });
-        await ben.Ask("save-avatar", new JsonObject { ["gender"] = 12 });
-        var state = (await ben.Ask("join-space", new JsonObject { ["space"] = "hall-a", ["scene"] = "spaces/hall" }))!;
-        Assert.True((bool)state["online"]!, state.ToJsonString());
+        var ben = await VideoVisit.EnterAsync(journey, "ben", "hall-a");
 
         await ben.Ask("board-close-up-open", new JsonObject { ["name"] = "Booth Board West" });
         var closeUp = (await ben.AskUntil("board-close-up", s => (bool)s!["open"]! && (bool)s["picture"]! &&

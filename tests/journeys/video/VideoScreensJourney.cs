@@ -18,18 +18,7 @@ public sealed class VideoScreensJourney
     public async Task Boards_play_near_and_by_tap_within_a_pool_of_three_and_the_scene_player_keeps_its_own()
     {
         await using var journey = await Journey.StartAsync("video-screens");
-        journey.ExpectError("No view template is registered under 'UI/Mobile/Windows/MainPageWindow'");
-        journey.ExpectError("The main page did not load");
-        var (email, password) = await journey.SignUpAsync("ben");
-        var ben = await journey.AddPersonAsync("ben");
-        await ben.Ask("video-publish", new JsonObject { ["folder"] = journey.ServerData });
-        await ben.AskUntil("video-published", done => (bool)done!, "the clips on the server",
-            timeout: TimeSpan.FromMinutes(6));
-        await ben.ReachSignIn();
-        await ben.Ask("sign-in", new JsonObject { ["email"] = email, ["password"] = password });
-        await ben.Ask("save-avatar", new JsonObject { ["gender"] = 12 });
-        var state = (await ben.Ask("join-space", new JsonObject { ["space"] = Space, ["scene"] = "spaces/hall" }))!;
-        Assert.True((bool)state["online"]!, state.ToJsonString());
+        var ben = await VideoVisit.EnterAsync(journey, "ben", Space);
 
         // The scene's own player holds a player from its first frame; nothing else does yet.
         var boards = (await ben.AskUntil("video-boards", b => (int)b!["lent"]! == 1, "the scene player's loan"))!;

@@ -1,0 +1,27 @@
+using System.Text.Json.Nodes;
+
+namespace Tivra.Journeys.Video;
+
+/// <summary>
+/// The start the hall's video journeys share: the clips published on the journey's server, then one person signed
+/// up and in with an avatar, standing online in the space.
+/// </summary>
+internal static class VideoVisit
+{
+    public static async Task<Person> EnterAsync(Journey journey, string nickname, string space)
+    {
+        journey.ExpectError("No view template is registered under 'UI/Mobile/Windows/MainPageWindow'");
+        journey.ExpectError("The main page did not load");
+        var (email, password) = await journey.SignUpAsync(nickname);
+        var person = await journey.AddPersonAsync(nickname);
+        await person.Ask("video-publish", new JsonObject { ["folder"] = journey.ServerData });
+        await person.AskUntil("video-published", done => (bool)done!, "the clips on the server",
+            timeout: TimeSpan.FromMinutes(6));
+        await person.ReachSignIn();
+        await person.Ask("sign-in", new JsonObject { ["email"] = email, ["password"] = password });
+        await person.Ask("save-avatar", new JsonObject { ["gender"] = 12 });
+        var state = (await person.Ask("join-space", new JsonObject { ["space"] = space, ["scene"] = "spaces/hall" }))!;
+        Assert.True((bool)state["online"]!, state.ToJsonString());
+        return person;
+    }
+}
