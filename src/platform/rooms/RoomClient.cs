@@ -23,6 +23,7 @@ public sealed partial class RoomClient : IRoomInbox, IDisposable
     public const int StreamRate = 3;
 
     private const int PingTolerance = 20;
+    private const int PingSamples = 3;
 
     private readonly Uri m_Server;
     private readonly ConcurrentQueue<(RoomFrame? Frame, IRoomTransport? Closed, int Cause)> m_Inbox = new();
@@ -335,27 +336,47 @@ public sealed partial class RoomClient : IRoomInbox, IDisposable
     {
         string? best = null;
         // The first call pays for the connection's warm-up; it is not counted against the first region.
-        foreach (var region in RoomPaths.Regions.Prepend(""))
+        var first = await Ping();
+        if (first == null)
+            return null;
+        // The clock offset comes from the quickest round trip, whose unknown split between the two ways is least.
+        var (quickest, offset) = first.Value;
+        foreach (var region in RoomPaths.Regions)
         {
-            var started = m_Clock.ElapsedMilliseconds;
-            var (request, reply) = NewRequest();
-            m_Transport!.Send("Ping", request);
-            if (await Task.WhenAny(reply, Task.Delay(TimeSpan.FromSeconds(10))) != reply
-                || !reply.IsCompletedSuccessfully)
-                return null;
-            var now = m_Clock.ElapsedMilliseconds;
-            var rtt = (int)(now - started);
-            m_ClockOffsetMs = reply.Result.Time + rtt / 2 - now;
-            UserId = reply.Result.Name ?? "";
-            if (region.Length == 0)
-                continue;
+            // A single round trip on a busy machine can stall for tens of milliseconds; the best of a few is the
+            // region's own time, so that clients which measured the same service meet in the same region.
+            var rtt = int.MaxValue;
+            for (var sample = 0; sample < PingSamples; sample++)
+            {
+                var measured = await Ping();
+                if (measured == null)
+                    return null;
+                rtt = Math.Min(rtt, measured.Value.Rtt);
+                if (measured.Value.Rtt < quickest)
+                    (quickest, offset) = measured.Value;
+            }
             m_RegionPings[region] = rtt;
-            // Pings within a few ms of each other are noise: the region listed first wins, so that clients
-            // which measured the same service meet in the same region.
+            // Pings within a few ms of each other are noise: the region listed first wins.
             if (best == null || rtt + PingTolerance < m_RegionPings[best])
                 best = region;
         }
+        m_ClockOffsetMs = offset;
         return best;
+    }
+
+    // One round trip to the service: its time in milliseconds and the offset of the service's clock from ours, or
+    // null when no answer came in time. The answer also names the user id the service knows this client by.
+    private async Task<(int Rtt, long Offset)?> Ping()
+    {
+        var started = m_Clock.ElapsedMilliseconds;
+        var (request, reply) = NewRequest();
+        m_Transport!.Send("Ping", request);
+        if (await Task.WhenAny(reply, Task.Delay(TimeSpan.FromSeconds(10))) != reply || !reply.IsCompletedSuccessfully)
+            return null;
+        var now = m_Clock.ElapsedMilliseconds;
+        var rtt = (int)(now - started);
+        UserId = reply.Result.Name ?? "";
+        return (rtt, reply.Result.Time + rtt / 2 - now);
     }
 
     private async Task<PropertyResult> SetProperties(int actor, IReadOnlyDictionary<string, object?> changes,
