@@ -60,6 +60,10 @@ public sealed class Person : IAsyncDisposable
         foreach (var arg in args)
             start.ArgumentList.Add(arg);
         start.Environment["SDL_AUDIO_DRIVER"] = "dummy";
+        // Every program draws in software with as many drawing threads as processors by default; with a dozen
+        // programs on the machine those threads mostly wait on each other, and two each cost less processor time.
+        if (Environment.GetEnvironmentVariable("LP_NUM_THREADS") is null)
+            start.Environment["LP_NUM_THREADS"] = "2";
         var process = Process.Start(start) ?? throw new InvalidOperationException("The journey host did not start.");
         var log = new StreamWriter(logFile) { AutoFlush = true };
         var errors = new StringBuilder();
