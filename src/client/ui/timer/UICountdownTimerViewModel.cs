@@ -79,7 +79,9 @@ public class UICountdownTimerViewModel : ViewModelBase
         m_TotalTime = message.TotalTime;
         StageInfoGroup = message.Stages;
         FinishTerm = message.FinishTerm ?? ShowCountdownUIMessage.DefaultFinishTerm;
-        // Already showing: the running count goes on, only its stages and finish text change.
+        // A view already showing (a count, or the last one's finish text) counts again from this message.
+        if (HasActiveTimer)
+            ShowContestTimerRequest.Raise(m_TotalTime);
         HasActiveTimer = true;
     }
 
