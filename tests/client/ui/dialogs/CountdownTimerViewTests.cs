@@ -65,6 +65,7 @@ public sealed class CountdownTimerViewTests : IDisposable
             m_Canvas.Node.SetActive(false);
             m_Fixture.Step(seconds: 5f);
             m_Canvas.Node.SetActive(true);
+            Assert.False(view.Node.ActiveInHierarchy, "an old finish text shows again");
         }
 
         Messenger.Default.Publish(new ShowCountdownUIMessage(5f, null));
