@@ -143,8 +143,8 @@ public sealed class TriggerSystemTests : IDisposable
     public void A_trigger_s_settings_tell_the_analytics_its_kind_each_time_it_is_enabled_under_a_named_object()
     {
         var seen = new List<(string?, string?)>();
-        using var subscription = Tivra.Engine.Binding.Messenger.Default.Subscribe<Tivra.Client.Messages.ObjectTriggerMsg>(
-            m => seen.Add((m.ObjectName, m.EventName)));
+        using var subscription = Tivra.Engine.Binding.Messenger.Default
+            .Subscribe<Tivra.Client.Messages.ObjectTriggerMsg>(m => seen.Add((m.ObjectName, m.EventName)));
         var node = new Tivra.Engine.Node("Gong");
         node.SetActive(false);
         node.AddComponent<TriggerEventSettings>().objectTriggerType =
