@@ -279,20 +279,21 @@ public static partial class GameCourtPlace
     // A board whose face is painted once per language; a tap shows the face of the language the reader reads.
     private static void Sign(Vector3 at)
     {
-        var root = Post("Sign Post", at, s_Wood, 1.2f);
+        // The board stands clear above the post's cap, which would hide its lower words.
+        var root = Post("Sign Post", at, s_Wood, 1.0f);
         var localize = root.AddComponent<LocalizedSceneNode>();
         var english = Face("Sign English", Color.FromHex("#3E6FB0"), "Court/SignText");
         var other = Face("Sign Pictures", Color.FromHex("#E9DCC0"), "Court/SignPictures");
         localize.m_Nodes = [new LanguageNode { Language = "en", Node = english }];
         localize.m_Fallback = other;
-        var trigger = Tap(root, "Sign Trigger", SignId, new Vector3(0f, 1.5f, 0f), new Vector3(1.4f, 0.9f, 0.4f));
+        var trigger = Tap(root, "Sign Trigger", SignId, new Vector3(0f, 1.65f, 0f), new Vector3(1.4f, 0.9f, 0.4f));
         var show = trigger.Node.AddComponent<ActiveSceneNodeAction>();
         show.m_Localize = localize;
         trigger.m_Event.AddPersistent(show, a => a.DoAction(), nameof(ActiveSceneNodeAction.DoAction));
 
         Node Face(string name, Color paper, string term)
         {
-            var face = new Node(name, root) { LocalPosition = new Vector3(0f, 1.5f, 0f) };
+            var face = new Node(name, root) { LocalPosition = new Vector3(0f, 1.65f, 0f) };
             PlaceKit.Draw(name + " Board", new PlaceMesh()
                 .Box(Vector3.Zero, new Vector3(1.3f, 0.8f, 0.06f), paper).Build(name), Vector3.Zero, 0f, face)
                 .LocalPosition = Vector3.Zero;
@@ -531,10 +532,13 @@ public static partial class GameCourtPlace
     private static Text CourtLabel(Node parent, string term, Vector3 at, float width)
     {
         const float Scale = 0.004f;
-        var node = new Node("Label", parent) { LocalPosition = at, LocalScale = new Vector3(Scale) };
+        var node = new Node("Label", parent) { LocalScale = new Vector3(Scale) };
         var canvas = node.AddComponent<Canvas>();
         canvas.RenderMode = CanvasRenderMode.WorldSpace;
         canvas.Rect.SizeDelta = new Vector2(width / Scale, 120f);
+        // The canvas's rectangle places its node: a local position set on the node is laid over by the anchors,
+        // which buried the words inside the board.
+        canvas.Rect.AnchoredPosition3D = at;
         var text = new Node("Text", node).AddComponent<Text>();
         text.RectTransform.SizeDelta = new Vector2(width / Scale - 20f, 110f);
         text.FontSize = 56;

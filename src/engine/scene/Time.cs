@@ -15,6 +15,22 @@ public static class Time
     /// <summary>Seconds of wall-clock time since start; moves even inside a frame.</summary>
     public static double RealtimeSinceStartup => EngineLoop.CurrentOrNull?.RealSeconds ?? 0;
 
+    /// <summary>
+    /// How far the animation clock stands behind the wall clock now: a long frame is caught up over the next ones,
+    /// and within a frame the animation step may be still to come. A pose bound to a wall-clock moment starts this
+    /// much earlier, so that it shows that moment once the clock has caught up.
+    /// </summary>
+    public static double AnimationSecondsBehind
+    {
+        get
+        {
+            if (EngineLoop.CurrentOrNull is not { } loop)
+                return 0;
+            var stepped = Animation.AnimationSystem.SteppedFrame == FrameCount;
+            return Math.Max(0, loop.RealSeconds - UnscaledSeconds + (stepped ? 0 : UnscaledDeltaTime));
+        }
+    }
+
     public static float DeltaTime { get; internal set; }
     public static float UnscaledDeltaTime { get; internal set; }
     public static float FixedDeltaTime { get; set; } = 0.02f;

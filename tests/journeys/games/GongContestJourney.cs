@@ -46,6 +46,9 @@ public sealed class GongContestJourney
         return int.Parse(parts[0]) * 60 + int.Parse(parts[1]);
     }
 
+    private static DateTime At(JsonNode state) => DateTime.Parse((string)state["at"]!,
+        System.Globalization.CultureInfo.InvariantCulture, System.Globalization.DateTimeStyles.AdjustToUniversal);
+
     private static async Task<List<string>> Toasts(Person person) =>
         [.. (await person.Ask("toasts"))!.AsArray().Select(t => (string)t!)];
 
@@ -71,7 +74,9 @@ public sealed class GongContestJourney
             "Ben's HUD countdown");
         var anaState = await Contest(ana);
         benState = await Contest(ben);
-        Assert.True(Math.Abs(Seconds(anaState!["hudCountdown"]) - Seconds(benState!["hudCountdown"])) <= 1,
+        // The two samples are a round trip or more apart: Ana's count is carried to the moment of Ben's.
+        var between = (At(benState!) - At(anaState!)).TotalSeconds;
+        Assert.True(Math.Abs(Seconds(anaState!["hudCountdown"]) - between - Seconds(benState!["hudCountdown"])) <= 1,
             $"the countdowns are apart: {anaState.ToJsonString()} and {benState.ToJsonString()}");
         // Ben's countdown is the contest phase's time left by Ana's end time: the run's end less the closing.
         Assert.True(Math.Abs(Seconds(benState["hudCountdown"]) - ((double)benState["secondsLeft"]! - 3)) <= 1.5,

@@ -39,7 +39,7 @@ public sealed class ThrowingGameJourney
 
     // Taps the hoop, answers the rules when they show, and waits for the HUD of the close-up.
     // A tap while the room's camera is still coming back from a close-up may miss: tap again then.
-    private static async Task Play(Person person)
+    internal static async Task Play(Person person)
     {
         var clock = System.Diagnostics.Stopwatch.StartNew();
         var tapped = TimeSpan.FromSeconds(-10);
@@ -61,7 +61,7 @@ public sealed class ThrowingGameJourney
     }
 
     // One upward swipe from the ready ball, then the basket it makes.
-    private static async Task<int> Shoot(Person person)
+    internal static async Task<int> Shoot(Person person)
     {
         await person.AskUntil("throwing", g => (bool)g!["ready"]!, "a ball ready", timeout: TimeSpan.FromSeconds(5));
         var before = (int)(await Game(person))!["score"]!;

@@ -47,6 +47,8 @@ public sealed class ContestCommands
             ["progress"] = manager?.GetCurrentProgress(),
             ["owner"] = manager?.Status.PlayerUID,
             ["secondsLeft"] = manager is null ? null : (manager.Status.EndTime - DateTime.UtcNow).TotalSeconds,
+            // This program's own clock at the sample, so that two programs' samples can be set side by side.
+            ["at"] = DateTime.UtcNow.ToString("O", System.Globalization.CultureInfo.InvariantCulture),
             ["hudCountdown"] = countdown is { Node.ActiveInHierarchy: true } ? countdown.TimerText?.Value : null,
             ["window"] = current?.GetType().Name,
             ["leaderboard"] = UIManager.Instance?.GetWindowManager()?.Find<LeaderboardWindow>() is { Visible: true },

@@ -33,6 +33,7 @@ public sealed class DriverCommands
     private readonly ContestCommands m_Contests = new();
     private readonly ThrowingCommands m_Throwing = new();
     private readonly GardenCommands m_Garden = new();
+    private readonly CampaignCommands m_Campaigns = new();
 
     public async Task<JsonNode?> RunAsync(JsonObject request)
     {
@@ -73,6 +74,7 @@ public sealed class DriverCommands
             _ when EditCommands.Ops.Contains(op) => await m_Edits.RunAsync(op, request),
             _ when ContestCommands.Ops.Contains(op) => await m_Contests.RunAsync(op, request),
             _ when ThrowingCommands.Ops.Contains(op) => await m_Throwing.RunAsync(op, request),
+            _ when CampaignCommands.Ops.Contains(op) => await m_Campaigns.RunAsync(op, request),
             _ when GardenCommands.Ops.Contains(op) => await m_Garden.RunAsync(op, request),
             _ => throw new ArgumentException($"unknown op '{op}'"),
         };

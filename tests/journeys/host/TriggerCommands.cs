@@ -66,7 +66,8 @@ public sealed class TriggerCommands
         {
             ["state"] = state.ShortName,
             ["phase"] = state.NormalizedTime,
-            ["roomTime"] = Tivra.Platform.Rooms.RoomClient.Main?.ServerTime ?? 0,
+            // The room time of the moment the animator's pose stands for, which may lag the wall clock under load.
+            ["roomTime"] = (Tivra.Platform.Rooms.RoomClient.Main?.ServerTime ?? 0) - Time.AnimationSecondsBehind,
             ["color"] = new JsonArray(color.R, color.G, color.B),
         };
     }

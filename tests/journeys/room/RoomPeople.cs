@@ -231,7 +231,7 @@ internal static class RoomPeople
         Assert.Equal(1, command.ExecuteNonQuery());
     }
 
-    private static SqliteConnection Open(Journey journey)
+    internal static SqliteConnection Open(Journey journey)
     {
         var database = Directory.GetFiles(Path.GetDirectoryName(journey.ServerData)!, "tivra.db",
             SearchOption.AllDirectories).Single();

@@ -23,6 +23,10 @@ public class CampaignImpl : Campaign
     private readonly Dictionary<string, string> m_Flags = new(StringComparer.Ordinal);
     private readonly Dictionary<string, LeaderboardId> m_Leaderboards = new(StringComparer.Ordinal);
 
+    // The bad rules already warned of, by campaign, key and text: every reader of a rule (the HUD, each board, a
+    // score panel) and every refreshed copy of the campaign would otherwise warn again.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, bool> s_WarnedRules = new();
+
     public CampaignImpl(CampaignData data)
     {
         m_Id = data.Id ?? string.Empty;
@@ -75,7 +79,7 @@ public class CampaignImpl : Campaign
 
     /// <summary>
     /// A missing rule, a JSON null and a rule that does not read as the type answer false; the last logs a
-    /// warning, so one bad rule never loses the campaign and the games of its root.
+    /// warning, once however often it is read, so one bad rule never loses the campaign and the games of its root.
     /// </summary>
     public override bool TryParseClientRule<T>(string key, out T? value)
         where T : default
@@ -91,6 +95,8 @@ public class CampaignImpl : Campaign
         }
         catch (JsonException e)
         {
+            if (!s_WarnedRules.TryAdd(m_Id + "\n" + key + "\n" + text, true))
+                return false;
             Log.Warning("Client rule " + key + " of " + this + " does not read: " + e.Message,
                 CampaignService.LoggerName);
             return false;

@@ -54,7 +54,7 @@ public sealed class LeaderboardService : ILeaderboardService
             if (ranking is null)
                 return null;
             token.ThrowIfCancellationRequested();
-            return new LeaderboardImpl(this, ranking);
+            return CreateLeaderboardImpl(ranking);
         }
         catch (Exception e)
         {
@@ -72,7 +72,7 @@ public sealed class LeaderboardService : ILeaderboardService
             if (ranking is null)
                 return null;
             token.ThrowIfCancellationRequested();
-            return new QuizLeaderboardImpl(this, ranking);
+            return CreateQuizLeaderboardImpl(ranking);
         }
         catch (Exception e)
         {
@@ -232,6 +232,10 @@ public sealed class LeaderboardService : ILeaderboardService
         Warn(message);
         return Task.FromResult(ErrorMessage.Fail);
     }
+
+    private LeaderboardImpl CreateLeaderboardImpl(Ranking ranking) => new(this, ranking);
+
+    private QuizLeaderboardImpl CreateQuizLeaderboardImpl(Ranking ranking) => new(this, ranking);
 
     private static Ranking? MapFrom(RankInfoList? data) => data is null ? null : new Ranking
     {

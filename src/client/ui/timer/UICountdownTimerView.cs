@@ -20,6 +20,7 @@ public sealed partial class UICountdownTimerView : View
     private float m_ContestPassTime;
     private float m_CloseContestFinishDuration = 3f;
     private Routine? m_TimerCounting;
+    private Routine? m_Closing;
     private UICountdownTimerViewModel? m_ViewModel;
 
     /// <summary>Raised when the view closes itself after the finish text.</summary>
@@ -56,6 +57,10 @@ public sealed partial class UICountdownTimerView : View
     /// <summary>Shows the view and counts down from <paramref name="startSecond"/>.</summary>
     public void StartCountdown(float startSecond)
     {
+        // A new count replaces the last one, and the finish text still waiting to close goes with it.
+        PauseCountdown();
+        m_Closing?.Stop();
+        m_Closing = null;
         Node.SetActive(true);
         m_ContestPassTime = startSecond;
         m_TimerCounting = StartRoutine(Count(startSecond));
@@ -76,7 +81,8 @@ public sealed partial class UICountdownTimerView : View
         PauseCountdown();
         m_TimerText?.Color = Color.White;
         m_TimerIcon?.Color = Color.White;
-        StartRoutine(CloseAfter(m_CloseContestFinishDuration));
+        m_Closing?.Stop();
+        m_Closing = StartRoutine(CloseAfter(m_CloseContestFinishDuration));
     }
 
     protected override void OnEnable()
@@ -87,7 +93,8 @@ public sealed partial class UICountdownTimerView : View
 
     private void OnShowTimer(object? sender, InteractionEventArgs args)
     {
-        if (args.Context is not float seconds)
+        // A hidden view takes up the count when it shows again.
+        if (args.Context is not float seconds || !Node.ActiveInHierarchy)
             return;
         m_ContestPassTime = seconds;
         StartCountdown(seconds);
@@ -122,6 +129,7 @@ public sealed partial class UICountdownTimerView : View
             m_TimerText.Value = m_FinishTerm.Length > 0 && Terms.Has(m_FinishTerm) ? Terms.Translate(m_FinishTerm)
                 : Terms.Translate(DefaultFinishTerm);
         yield return Wait.Seconds(seconds);
+        m_Closing = null;
         OnClose?.Invoke();
         m_ViewModel?.CloseViewCmd.Execute();
     }

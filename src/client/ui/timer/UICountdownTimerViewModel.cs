@@ -36,6 +36,9 @@ public class UICountdownTimerViewModel : ViewModelBase
 
     public string FinishTerm { get; set => Set(ref field, value ?? string.Empty); } = string.Empty;
 
+    /// <summary>How long the finish text shows after the count's end; a view shown later than that stays shut.</summary>
+    public float FinishShowSeconds { get; set; } = 3f;
+
     public SimpleCommand ViewEnableCmd { get; }
 
     public SimpleCommand CloseViewCmd { get; }
@@ -69,8 +72,11 @@ public class UICountdownTimerViewModel : ViewModelBase
         var left = m_TotalTime - (float)(Time.RealtimeSinceStartup - m_StartCountdownTimestamp);
         if (left > 0)
             ShowContestTimerRequest.Raise(left);
-        else
+        // Back after the finish text's time (the HUD was under a window): the finish is old news.
+        else if (-left < FinishShowSeconds)
             ShowContestEndRequest.Raise();
+        else
+            CloseView();
     }
 
     private void OnShowContestTimer(ShowCountdownUIMessage message)
@@ -79,7 +85,9 @@ public class UICountdownTimerViewModel : ViewModelBase
         m_TotalTime = message.TotalTime;
         StageInfoGroup = message.Stages;
         FinishTerm = message.FinishTerm ?? ShowCountdownUIMessage.DefaultFinishTerm;
-        // Already showing: the running count goes on, only its stages and finish text change.
+        // A view already showing (a count, or the last one's finish text) counts again from this message.
+        if (HasActiveTimer)
+            ShowContestTimerRequest.Raise(m_TotalTime);
         HasActiveTimer = true;
     }
 

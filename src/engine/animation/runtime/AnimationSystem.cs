@@ -12,6 +12,9 @@ internal static class AnimationSystem
     private static EngineLoop? s_Loop;
     private static IDisposable? s_Hook;
 
+    /// <summary>The frame whose animation pass ran last.</summary>
+    public static int SteppedFrame { get; private set; } = -1;
+
     public static void Add(Animator animator)
     {
         Attach();
@@ -40,6 +43,7 @@ internal static class AnimationSystem
         s_Animators.Clear();
         s_Directors.Clear();
         s_Loop = loop;
+        SteppedFrame = -1;
         s_Hook = loop.Hook(FramePhase.Animation, Run, order: 100);
         loop.ApplicationQuitting += () =>
         {
@@ -55,6 +59,7 @@ internal static class AnimationSystem
 
     private static void Run()
     {
+        SteppedFrame = Time.FrameCount;
         var dt = Time.DeltaTime;
         if (s_Directors.Count > 0)
         {

@@ -128,6 +128,25 @@ public sealed class SyncStatusTests : IDisposable
         Assert.Equal(phase, state.NormalizedTime, 3);
     }
 
+    [Theory]
+    [InlineData(WrapMode.Loop, 7.5, 0.75f)]
+    [InlineData(WrapMode.Once, 1.0, 0.5f)]
+    public void An_animation_bound_to_a_status_in_a_stall_shows_the_status_time_once_the_frame_clock_caught_up(
+        WrapMode wrap, double ago, float phase)
+    {
+        var (animator, action) = Sway(wrap);
+        // A one-second frame (a place loading): the frame clock takes a third of a second now and owes the rest.
+        m_Loop.Step(1f);
+
+        action.DoAction(new SyncStatus { Value = "lit", TimeIntervalAfterLastUpdate = TimeSpan.FromSeconds(ago) });
+        // The owed time is caught up while no wall-clock time passes.
+        m_Loop.Step();
+        m_Loop.Step();
+
+        var time = animator.GetCurrentStateInfo(0).NormalizedTime;
+        Assert.Equal(phase, wrap == WrapMode.Loop ? time % 1f : time, 2);
+    }
+
     [Fact]
     public void An_animation_bound_to_a_status_never_set_stays_as_it_is()
     {

@@ -138,4 +138,24 @@ public sealed class TriggerSystemTests : IDisposable
         Assert.Equal(runs, action.Runs);
         Assert.Empty(m_Scene.Sent);
     }
+
+    [Fact]
+    public void A_trigger_s_settings_tell_the_analytics_its_kind_each_time_it_is_enabled_under_a_named_object()
+    {
+        var seen = new List<(string?, string?)>();
+        using var subscription = Tivra.Engine.Binding.Messenger.Default
+            .Subscribe<Tivra.Client.Messages.ObjectTriggerMsg>(m => seen.Add((m.ObjectName, m.EventName)));
+        var node = new Tivra.Engine.Node("Gong");
+        node.SetActive(false);
+        node.AddComponent<TriggerEventSettings>().objectTriggerType =
+            Tivra.Client.App.Infrastructure.Analytics.ObjectTriggerType.Flag;
+
+        Tivra.Client.App.Infrastructure.Analytics.AnalyticsManager.SetObjectTriggerName("Gong");
+        node.SetActive(true);
+        // The name is used up by the first report: enabled again without one, nothing is told.
+        node.SetActive(false);
+        node.SetActive(true);
+
+        Assert.Equal([("Gong", "Flag")], seen);
+    }
 }

@@ -67,6 +67,10 @@ public sealed class CampaignRecordTests
             Assert.Equal(read, campaign.TryParseClientRule<LeaderboardSettings>(LeaderboardSettings.Key, out var s));
             Assert.Equal(count, (s ?? new LeaderboardSettings()).DataCount2D);
             Assert.Equal("c1:Wins", campaign.GetFlags()!["Wins"]);
+            // Read again, and by a refreshed copy of the same record (the HUD, a board, a panel): no more warnings.
+            campaign.TryParseClientRule<LeaderboardSettings>(LeaderboardSettings.Key, out _);
+            new CampaignImpl(Data(rules.ToString())).TryParseClientRule<LeaderboardSettings>(LeaderboardSettings.Key,
+                out _);
             Assert.Equal(warned, warnings.Count);
         }
         finally

@@ -50,6 +50,30 @@ public sealed class CountdownTimerViewTests : IDisposable
         Assert.False(model.HasActiveTimer);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_next_count_replaces_the_finish_text_even_after_the_view_was_hidden_during_it(bool hidden)
+    {
+        using var model = new UICountdownTimerViewModel();
+        var view = View(model);
+        Messenger.Default.Publish(new ShowCountdownUIMessage(1f, null));
+        Assert.Equal(["00:01", "Time's up!"], Watch(view, 1.5f));
+        if (hidden)
+        {
+            // The room's HUD hides under a window for longer than the finish text lasts, then comes back.
+            m_Canvas.Node.SetActive(false);
+            m_Fixture.Step(seconds: 5f);
+            m_Canvas.Node.SetActive(true);
+            Assert.False(view.Node.ActiveInHierarchy, "an old finish text shows again");
+        }
+
+        Messenger.Default.Publish(new ShowCountdownUIMessage(5f, null));
+
+        Assert.Equal("00:05", view.TimerText!.Value);
+        Assert.Equal(["00:05", "00:04", "00:03", "00:02", "00:01", "Time's up!", "(closed)"], Watch(view, 9f));
+    }
+
     [Fact]
     public void Slow_frames_do_not_make_the_count_fall_behind_real_time()
     {

@@ -69,7 +69,7 @@ public sealed class MiniTapGame : ContestBase
     private ContestManager? m_ContestManager;
     private PlayerService? m_PlayerService;
     private IXRDialogService? m_Dialogs;
-    private Camera? m_MainCamera;
+    private readonly GameCloseUp m_CloseUp = new();
     private List<UITimerStageInfo> m_StageInfoGroup = [];
     private bool m_Initialized;
 
@@ -130,6 +130,12 @@ public sealed class MiniTapGame : ContestBase
     protected override void OnEnable() => Gestures.FingerTapped += OnFingerTapped;
 
     protected override void OnDisable() => Gestures.FingerTapped -= OnFingerTapped;
+
+    protected override void OnDestroy()
+    {
+        m_CloseUp.Release();
+        base.OnDestroy();
+    }
 
     // A tap that began on the HUD (its leave button, the cover text) is the HUD's, not the game's.
     private void OnFingerTapped(GestureFinger finger)
@@ -212,8 +218,7 @@ public sealed class MiniTapGame : ContestBase
     {
         if (LocalPlayer() is { } player && !string.IsNullOrEmpty(m_PlayModeMotionName))
             player.PlayMotion(m_PlayModeMotionName);
-        Messenger.Default.Publish(new FadeBackgroundMsg(0.5f, new Color(0f, 0f, 0f, 1f), true, true));
-        Messenger.Default.Publish(new EnterInputOnlyModeMsg("GetType", true));
+        GameCloseUp.FadeIn();
         if (m_ResultAudioSource is not null)
             m_ResultAudioSource.Clip = m_TapSound;
         m_HasEnterFocusView = false;
@@ -222,23 +227,13 @@ public sealed class MiniTapGame : ContestBase
 
     private IEnumerator GameMode()
     {
-        yield return Wait.Seconds(0.5f);
+        yield return Wait.Seconds(GameCloseUp.FadeSeconds);
         m_HasEnterFocusView = true;
         m_IsSuccess = false;
         m_TapCounter = 0;
         if (m_TimeLimit > 0)
             m_TimeCounter = m_TimeLimit;
-        Screen.RequestedOrientation = ScreenOrientation.Portrait;
-        UIManager.Instance?.HideAllWindows();
-        m_ObjectForInteraction?.SetActive(true);
-        // The main camera lists enabled cameras only: keep it before switching it off.
-        m_MainCamera = Camera.Main;
-        if (m_MainCamera is not null && m_MainCamera != m_FocusCamera)
-            m_MainCamera.Enabled = false;
-        if (m_FocusCamera is not null)
-            m_FocusCamera.Enabled = true;
-        var cover = m_Dialogs?.ShowOneButtonDialog("ContestGame/Start", string.Empty, string.Empty);
-        m_CoverDialog = cover;
+        m_CoverDialog = m_CloseUp.Show(m_FocusCamera, m_ObjectForInteraction, m_Dialogs);
         yield return Wait.Seconds(m_StartGameDelay);
         m_CoverDialog?.Cancel();
         m_CoverDialog = null;
@@ -317,28 +312,24 @@ public sealed class MiniTapGame : ContestBase
         if (!m_IsTurnBackFormOtherState)
             return;
         m_IsTurnBackFormOtherState = false;
-        Messenger.Default.Publish(new ExitInputOnlyModeMsg());
         if (m_HasEnterFocusView)
         {
             m_HasEnterFocusView = false;
-            Messenger.Default.Publish(new FadeBackgroundMsg(0.5f, new Color(0f, 0f, 0f, 1f), true, true));
+            GameCloseUp.FadeOut();
             StartRoutine(LeaveFocusView());
             AnalyticsManager.PublishParticipationEndMsg(ParticipationName);
+        }
+        else
+        {
+            Messenger.Default.Publish(new ExitInputOnlyModeMsg());
         }
         TapAnimations.Reset(m_AnimationType, m_ProceduralAnimation, m_TapAnimatorTarget, m_TapTimelineTarget);
     }
 
     private IEnumerator LeaveFocusView()
     {
-        yield return Wait.Seconds(0.5f);
-        Screen.RequestedOrientation = ScreenOrientation.AutoRotation;
-        UIManager.Instance?.HideAllWindows();
-        if (m_MainCamera is not null)
-            m_MainCamera.Enabled = true;
-        if (m_FocusCamera is not null)
-            m_FocusCamera.Enabled = false;
-        m_ObjectForInteraction?.SetActive(false);
-        UIManager.Instance?.ShowRootWindow();
+        yield return Wait.Seconds(GameCloseUp.FadeSeconds);
+        m_CloseUp.Hide(m_FocusCamera, m_ObjectForInteraction);
         if (m_ContestManager is null || !m_IsContestFinish)
             yield break;
         var id = m_ContestManager.GetLeaderboardId();

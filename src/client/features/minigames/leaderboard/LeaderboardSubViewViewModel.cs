@@ -46,10 +46,10 @@ public sealed class LeaderboardSubViewViewModel : ViewModelBase
         m_Dialogs = dialogs;
         m_Campaigns = campaigns;
         m_Leaderboards = leaderboards;
-        CloseWindowCmd = new SimpleCommand(() => CloseWindowRequest.Raise());
+        CloseWindowCmd = new SimpleCommand(OnCloseCmd);
         ShowInfoCmd = new SimpleCommand(OnShowInfo);
-        ClickShareLinkCmd = new SimpleCommand(() => { });
-        ClickResetCmd = new SimpleCommand(() => m_OnClickReset?.Invoke());
+        ClickShareLinkCmd = new SimpleCommand(OnClickShareLink);
+        ClickResetCmd = new SimpleCommand(OnClickResetScore);
         EnableResetButton = setting.EnableResetButton;
         m_OnClickReset = setting.OnClickResetFunc;
         EnableInfoButton = !EnableResetButton;
@@ -174,6 +174,11 @@ public sealed class LeaderboardSubViewViewModel : ViewModelBase
         if (campaign is null || m_Disposed || campaign.GetRootId() != m_Setting.CampaignId || campaign == m_Campaign)
             return;
         m_Campaign = campaign;
+        OnCampaignChanged(campaign);
+    }
+
+    private void OnCampaignChanged(Campaign campaign)
+    {
         if (!campaign.GetLeaderboards().TryGetValue(m_Setting.LeaderboardId ?? string.Empty, out var id)
             || !id.IsValid())
             return;
@@ -336,6 +341,16 @@ public sealed class LeaderboardSubViewViewModel : ViewModelBase
         TopScores = leaderboard.GetScores(startIndex, Math.Min(top, Math.Max(count, 0)));
         BottomScores = leaderboard.GetScores(startIndex + top, Math.Max(0, count - top));
     }
+
+    private void OnCloseCmd() => CloseWindowRequest.Raise();
+
+    // The share link is never offered: its command stays disabled.
+    private void OnClickShareLink()
+    {
+    }
+
+    // The callback's owner confirms and refreshes; its answer is not used here.
+    private void OnClickResetScore() => m_OnClickReset?.Invoke();
 
     private void UpdateMyScoreInfo(LeaderboardScore?[]? scores)
     {

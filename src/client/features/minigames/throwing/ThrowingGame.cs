@@ -57,7 +57,7 @@ public sealed class ThrowingGame : Component
     private BonusTimeStage? m_CurrentBonusTimeStage;
     private Campaign? m_ActiveCampaign;
     private Routine? m_GameModeTrasition;
-    private Camera? m_MainCamera;
+    private readonly GameCloseUp m_CloseUp = new();
     private CancellationTokenSource? m_DisposeTokenSource;
     private AsyncResult? m_CoverDialog;
     private ISpaceCampaignManager? m_Campaigns;
@@ -128,9 +128,7 @@ public sealed class ThrowingGame : Component
             m_ThrowableTriggerDetector.OnTrigger -= OnHitTarget;
         if (m_Campaigns is not null)
             m_Campaigns.OnCampaignFinish -= OnCampaignFinish;
-        // The close-up holds the whole screen upright: a game that goes with its space mid-turn lets it go.
-        if (m_HasEnterFocusView && Screen.RequestedOrientation == ScreenOrientation.Portrait)
-            Screen.RequestedOrientation = ScreenOrientation.AutoRotation;
+        m_CloseUp.Release();
         base.OnDestroy();
     }
 
@@ -215,8 +213,7 @@ public sealed class ThrowingGame : Component
     {
         if (m_PlayModeMotionName is { Length: > 0 } motion)
             LocalPlayer()?.PlayMotion(motion);
-        Messenger.Default.Publish(new FadeBackgroundMsg(0.5f, new Color(0f, 0f, 0f, 1f), true, true));
-        Messenger.Default.Publish(new EnterInputOnlyModeMsg("GetType", true));
+        GameCloseUp.FadeIn();
         m_HasEnterFocusView = false;
         m_Score = 0;
         _ = KeepPreviousScore();
@@ -241,21 +238,12 @@ public sealed class ThrowingGame : Component
 
     private IEnumerator CloseUp()
     {
-        yield return Wait.Seconds(0.5f);
+        yield return Wait.Seconds(GameCloseUp.FadeSeconds);
         OnEnterPlayMode.Invoke();
         m_HasEnterFocusView = true;
         if (m_TimeLimit > 0)
             m_TimeCounter = m_TimeLimit;
-        Screen.RequestedOrientation = ScreenOrientation.Portrait;
-        UIManager.Instance?.HideAllWindows();
-        m_ObjectForInteraction?.SetActive(true);
-        // The main camera lists enabled cameras only: keep it before switching it off.
-        m_MainCamera = Camera.Main;
-        if (m_MainCamera is not null && m_MainCamera != m_FocusCamera)
-            m_MainCamera.Enabled = false;
-        if (m_FocusCamera is not null)
-            m_FocusCamera.Enabled = true;
-        m_CoverDialog = m_Dialogs?.ShowOneButtonDialog("ContestGame/Start", string.Empty, string.Empty);
+        m_CoverDialog = m_CloseUp.Show(m_FocusCamera, m_ObjectForInteraction, m_Dialogs);
         yield return Wait.Seconds(1f);
         m_CoverDialog?.Cancel();
         m_CoverDialog = null;
@@ -305,27 +293,25 @@ public sealed class ThrowingGame : Component
         if (!m_IsTurnBackFormOtherState)
             return;
         m_IsTurnBackFormOtherState = false;
-        Messenger.Default.Publish(new ExitInputOnlyModeMsg());
         if (m_HasEnterFocusView)
         {
             m_HasEnterFocusView = false;
+            // The score panel goes at once, not after the fade.
             UIManager.Instance?.HideAllWindows();
-            Messenger.Default.Publish(new FadeBackgroundMsg(0.5f, new Color(0f, 0f, 0f, 1f), true, true));
+            GameCloseUp.FadeOut();
             StartRoutine(LeaveCloseUp());
+        }
+        else
+        {
+            Messenger.Default.Publish(new ExitInputOnlyModeMsg());
         }
         AnalyticsManager.PublishParticipationEndMsg(ParticipationName);
     }
 
     private IEnumerator LeaveCloseUp()
     {
-        yield return Wait.Seconds(0.5f);
-        Screen.RequestedOrientation = ScreenOrientation.AutoRotation;
-        if (m_MainCamera is not null)
-            m_MainCamera.Enabled = true;
-        if (m_FocusCamera is not null)
-            m_FocusCamera.Enabled = false;
-        m_ObjectForInteraction?.SetActive(false);
-        UIManager.Instance?.ShowRootWindow();
+        yield return Wait.Seconds(GameCloseUp.FadeSeconds);
+        m_CloseUp.Hide(m_FocusCamera, m_ObjectForInteraction);
         OnLeaveGame.Invoke();
     }
 

@@ -23,8 +23,11 @@ public sealed class PlayAnimatorAction : SyncStatusAction
         var clip = Array.Find(m_ClipsInAnimator, c => c.Name == m_AnimationClipName);
         if (clip == null || clip.Length <= 0f)
             return;
-        var elapsed = (float)status.TimeIntervalAfterLastUpdate.TotalSeconds;
-        var phase = clip.IsLooping ? elapsed % clip.Length : Math.Min(elapsed, clip.Length);
+        // The animator follows the frame clock, which may stand behind the wall clock the status is measured by.
+        var elapsed = (float)(status.TimeIntervalAfterLastUpdate.TotalSeconds - Time.AnimationSecondsBehind);
+        var phase = clip.IsLooping
+            ? (elapsed % clip.Length + clip.Length) % clip.Length
+            : Math.Clamp(elapsed, 0f, clip.Length);
         m_Animator!.Enabled = true;
         m_Animator.Play(m_AnimatorStateName, 0, phase / clip.Length);
     }

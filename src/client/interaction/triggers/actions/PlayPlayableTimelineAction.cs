@@ -1,3 +1,4 @@
+using Tivra.Engine;
 using Tivra.Engine.Animation;
 
 namespace Tivra.Client.Interaction;
@@ -11,13 +12,14 @@ public sealed class PlayPlayableTimelineAction : SyncStatusAction
     {
         if (status.Value == null || m_PlayableDirector == null)
             return;
-        var elapsed = status.TimeIntervalAfterLastUpdate.TotalSeconds;
+        // The director follows the frame clock, which may stand behind the wall clock the status is measured by.
+        var elapsed = status.TimeIntervalAfterLastUpdate.TotalSeconds - Time.AnimationSecondsBehind;
         var duration = m_PlayableDirector.Duration;
         if (duration <= 0d)
             return;
         m_PlayableDirector.Time = m_PlayableDirector.WrapMode == DirectorWrapMode.Loop
-            ? elapsed % duration
-            : Math.Min(elapsed, duration);
+            ? (elapsed % duration + duration) % duration
+            : Math.Clamp(elapsed, 0d, duration);
         m_PlayableDirector.Play();
     }
 }

@@ -3,6 +3,7 @@ using Tivra.Client.Features.Minigames;
 using Tivra.Client.Tests.Screens.Places;
 using Tivra.Client.UI.Framework;
 using Tivra.Engine;
+using Tivra.Engine.Rendering;
 using Tivra.Engine.UI;
 
 namespace Tivra.Client.Tests.Features.Minigames;
@@ -122,6 +123,37 @@ public sealed class MiniTapGameTests : IAsyncLifetime
         Hud()!.ViewModel!.LeaveCmd.Execute();
         Assert.Equal(MiniTapGameStateName.WaitForClick, m_Game.ActiveState);
         Assert.Single(m_Finishes);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_close_up_looks_through_the_game_s_camera_upright_and_leaving_or_going_gives_the_room_back(
+        bool destroyed)
+    {
+        var room = new Node("Room Camera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
+        var focus = new Node("Focus Camera").AddComponent<Camera>();
+        focus.Enabled = false;
+        m_Game.m_FocusCamera = focus;
+        m_Game.StartToPlay();
+        Play(1.6f);
+        Assert.Equal((false, true, ScreenOrientation.Portrait), (room.Enabled, focus.Enabled,
+            Screen.RequestedOrientation));
+        Assert.True(m_Game.m_ObjectForInteraction!.ActiveSelf);
+
+        if (destroyed)
+        {
+            // The game goes with its space mid-turn: the screen is no longer held upright.
+            EngineObject.Destroy(m_Game.Node);
+            m_World.Step(1);
+            Assert.Equal(ScreenOrientation.AutoRotation, Screen.RequestedOrientation);
+            return;
+        }
+        m_Game.EndToPlay();
+        Play(0.6f);
+        Assert.Equal((true, false, ScreenOrientation.AutoRotation), (room.Enabled, focus.Enabled,
+            Screen.RequestedOrientation));
+        Assert.False(m_Game.m_ObjectForInteraction.ActiveSelf);
     }
 
     [Fact]
