@@ -320,7 +320,7 @@ public class VideoBoard : VideoExecutor
             m_VideoPlayer.Play(path);
     }
 
-    /// <summary>Across rooms, UTC since the last update; else the room server's time since it; never negative.</summary>
+    /// <summary>Across rooms, UTC since the last update; else the room server time since it; never below 0.</summary>
     internal static TimeSpan Elapsed(SyncStatus status)
     {
         var elapsed = status.IsAcrossRoom
