@@ -30,7 +30,10 @@ public static class Ffmpeg
     /// <summary>The inputs ffmpeg may read: files and pipes, never a network address.</summary>
     internal const string Whitelist = "file,pipe";
 
-    /// <summary>Starts ffmpeg with the arguments; standard output and error are redirected, input on request.</summary>
+    /// <summary>
+    /// Starts ffmpeg with the arguments; standard output and error are redirected, and input is given on request
+    /// (else it is closed at once).
+    /// </summary>
     public static Process Start(IEnumerable<string> arguments, bool input = false) =>
         StartProgram(Program, arguments, input);
 
@@ -102,12 +105,17 @@ public static class Ffmpeg
             UseShellExecute = false,
             RedirectStandardOutput = true,
             RedirectStandardError = true,
-            RedirectStandardInput = input,
+            // Always its own input: one inherited would share ours, and ffmpeg reads keys from it, taking the
+            // bytes of whatever our own input carries (a driver's requests, say).
+            RedirectStandardInput = true,
             CreateNoWindow = true,
         };
         foreach (var argument in arguments)
             start.ArgumentList.Add(argument);
-        return Process.Start(start) ?? throw new InvalidOperationException($"{program} did not start.");
+        var process = Process.Start(start) ?? throw new InvalidOperationException($"{program} did not start.");
+        if (!input)
+            process.StandardInput.Close();
+        return process;
     }
 
     private static void Look()

@@ -18,6 +18,13 @@ public sealed class MediaPlayer : Component
     private const string Category = "Video";
     private const double StallSeconds = 0.5;
 
+    /// <summary>How far the clock may run past the next frame not decoded yet, as frames catch up after a slow one.
+    /// </summary>
+    private const double LagSeconds = 0.25;
+
+    /// <summary>How far the clock is read past the last frame's time before the next frame comes.</summary>
+    private const double MaxRunOnSeconds = 1;
+
     private static readonly HashSet<MediaPlayer> s_Live = [];
 
     private readonly ConcurrentQueue<Action> m_MainThread = new();
@@ -26,6 +33,7 @@ public sealed class MediaPlayer : Component
     private MediaTextureSource? m_TextureProducer;
     private CancellationTokenSource? m_Opening;
     private PreparedMedia? m_Media;
+    private IMediaFetcher? m_Fetcher;
     private VideoFrameReader? m_Frames;
     private AudioSampleReader? m_Sound;
     private HlsPump? m_Pump;
@@ -33,6 +41,7 @@ public sealed class MediaPlayer : Component
     private double m_SessionStart;
     private double m_Time;
     private double m_StalledFor;
+    private double? m_LastUpdate;
     private bool m_Stalled;
     private bool m_FrameWanted;
     private bool m_AutoPlayOnOpen;
@@ -105,6 +114,8 @@ public sealed class MediaPlayer : Component
 
     internal long FramesShown { get; private set; }
 
+    internal double FrameShownAt { get; private set; }
+
     internal bool Playing { get; private set; }
 
     internal bool Finished { get; private set; }
@@ -119,7 +130,22 @@ public sealed class MediaPlayer : Component
         set => m_Volume = value;
     }
 
-    internal double CurrentSeconds => m_Time;
+    /// <summary>
+    /// The clock now: while frames flow it runs on from the last frame at the rate, so that what reads it later in
+    /// the frame (a synchroniser's tick, say) compares it with times taken at that moment.
+    /// </summary>
+    internal double CurrentSeconds
+    {
+        get
+        {
+            if (!Playing || Buffering || m_Stalled || m_LastUpdate is not { } last || m_Media is not { } media ||
+                media.Info.IsLive || (m_Frames is { } frames && frames.Taken == 0))
+                return m_Time;
+            var since = Math.Clamp(Time.RealtimeSinceStartup - last, 0, MaxRunOnSeconds);
+            var time = m_Time + since * Rate;
+            return media.Info.DurationSeconds > 0 ? Math.Min(time, media.Info.DurationSeconds) : time;
+        }
+    }
 
     /// <summary>Raised on the main thread when the sound's speed changes, so outputs can follow.</summary>
     internal event Action? SoundChanged;
@@ -141,11 +167,15 @@ public sealed class MediaPlayer : Component
         var opening = m_Opening = new CancellationTokenSource();
         var token = opening.Token;
         var maxHeight = MaxFrameHeight;
+        // Taken now: an open that starts late on a busy machine still fetches where it was asked to.
+        var fetcher = m_Fetcher = Fetcher;
+        var cache = CacheFolder;
         _ = Task.Run(async () =>
         {
             try
             {
-                var media = await Prepare(path, maxHeight, token);
+                token.ThrowIfCancellationRequested();
+                var media = await Prepare(path, maxHeight, fetcher, cache, token);
                 m_MainThread.Enqueue(() => Opened(opening, media));
             }
             catch (OperationCanceledException) when (token.IsCancellationRequested)
@@ -216,6 +246,9 @@ public sealed class MediaPlayer : Component
         }
         Playing = true;
         m_SoundFlowing = true;
+        // The clock runs from now, not from the last frame's start.
+        if (m_LastUpdate is not null)
+            m_LastUpdate = Time.RealtimeSinceStartup;
         if (m_Frames is null && m_Sound is null)
             StartSession(m_Time);
         Raise(MediaEventType.Started, MediaErrorCode.None);
@@ -225,6 +258,9 @@ public sealed class MediaPlayer : Component
     {
         if (m_Media is null && m_Opening is not null)
             m_AutoPlayOnOpen = false;
+        // Paused where the clock is now, not where the last frame left it.
+        if (Playing)
+            m_Time = CurrentSeconds;
         Playing = false;
         m_SoundFlowing = false;
     }
@@ -276,12 +312,18 @@ public sealed class MediaPlayer : Component
     {
         while (m_MainThread.TryDequeue(out var action))
             action();
+        // Media keeps real time, as its sound does: a frame longer than the loop's longest step loses nothing.
+        var now = Time.RealtimeSinceStartup;
+        var delta = m_LastUpdate is { } last ? now - last : Time.UnscaledDeltaTime;
+        m_LastUpdate = now;
         if (m_Media is { } media)
-            Advance(media, Time.UnscaledDeltaTime);
+            Advance(media, delta);
         FlushEvents();
     }
 
     protected override void OnCreate() => s_Live.Add(this);
+
+    protected override void OnDisable() => m_LastUpdate = null;
 
     protected override void OnDestroy()
     {
@@ -332,29 +374,24 @@ public sealed class MediaPlayer : Component
         else
         {
             var interval = 1.0 / media.Info.FrameRate;
-            byte[]? latest = null;
-            while (m_SessionStart + frames.Taken * interval <= target + interval * 0.5)
-            {
-                var next = frames.Take();
-                if (next is null)
-                    break;
-                if (latest is not null)
-                    frames.Return(latest);
-                latest = next;
-            }
+            var due = (long)Math.Floor((target - m_SessionStart) / interval + 0.5);
+            var latest = frames.TakeDue(due, out var full);
             if (latest is not null)
             {
                 Show(latest);
                 EndBuffering();
                 Unstall();
             }
-            // The clock never runs ahead of the pictures: without the next frame it waits for it.
+            // The clock runs ahead of the pictures only a little, and not past a start: without frames coming it
+            // waits for them. A full queue means the decoder waits on us, as after a long frame, and the frames in
+            // between are dropped.
             var limit = m_SessionStart + frames.Taken * interval;
+            var lag = frames.Taken > 0 ? LagSeconds : interval;
             if (frames.IsDrained)
                 m_Time = Math.Max(m_Time, Math.Min(target, limit));
-            else if (target > limit + interval)
+            else if (!full && target > limit + lag)
             {
-                m_Time = limit;
+                m_Time = Math.Max(m_Time, limit + lag);
                 Stall(delta);
             }
             else
@@ -393,6 +430,7 @@ public sealed class MediaPlayer : Component
             frame.CopyTo(texture.GetRawTextureData());
             texture.Apply(false);
             FramesShown++;
+            FrameShownAt = Time.RealtimeSinceStartup;
         }
         if (m_Shown is not null)
             m_Frames?.Return(m_Shown);
@@ -473,7 +511,7 @@ public sealed class MediaPlayer : Component
             Raise(MediaEventType.Error, MediaErrorCode.DecodeFailed);
             return;
         }
-        if (live && Fetcher is { } fetcher)
+        if (live && m_Fetcher is { } fetcher)
             m_Pump = new HlsPump(fetcher, media.Live!, sinks);
     }
 
@@ -506,10 +544,11 @@ public sealed class MediaPlayer : Component
             Events.Invoke(this, raised.Kind, raised.Code);
     }
 
-    private static async Task<PreparedMedia> Prepare(string path, int maxHeight, CancellationToken token)
+    private static async Task<PreparedMedia> Prepare(string path, int maxHeight, IMediaFetcher? fetcher,
+        string cache, CancellationToken token)
     {
         if (Uri.TryCreate(path, UriKind.Absolute, out var address) && address.Scheme is "http" or "https")
-            return await PrepareRemote(address, maxHeight, token);
+            return await PrepareRemote(address, maxHeight, fetcher, cache, token);
         string file;
         if (address is { IsFile: true })
             file = address.LocalPath;
@@ -522,13 +561,15 @@ public sealed class MediaPlayer : Component
         return PreparedMedia.ForFile(file, Ffmpeg.Probe(file), maxHeight);
     }
 
-    private static async Task<PreparedMedia> PrepareRemote(Uri address, int maxHeight, CancellationToken token)
+    private static async Task<PreparedMedia> PrepareRemote(Uri address, int maxHeight, IMediaFetcher? fetcher,
+        string cache, CancellationToken token)
     {
-        var fetcher = Fetcher ?? throw new IOException("Nothing fetches network media here.");
-        Directory.CreateDirectory(CacheFolder);
+        if (fetcher is null)
+            throw new IOException("Nothing fetches network media here.");
+        Directory.CreateDirectory(cache);
         var key = Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(
             address.GetLeftPart(UriPartial.Path))))[..32].ToLowerInvariant();
-        var file = System.IO.Path.Combine(CacheFolder, key + ".media");
+        var file = System.IO.Path.Combine(cache, key + ".media");
         if (!File.Exists(file))
         {
             var part = file + "." + Guid.NewGuid().ToString("N") + ".part";
@@ -552,7 +593,7 @@ public sealed class MediaPlayer : Component
         File.Delete(file);
         if (manifest.Segments.Count == 0)
             throw new InvalidDataException("The playlist lists no segments.");
-        var probe = System.IO.Path.Combine(CacheFolder, key + ".probe." + Guid.NewGuid().ToString("N"));
+        var probe = System.IO.Path.Combine(cache, key + ".probe." + Guid.NewGuid().ToString("N"));
         try
         {
             await File.WriteAllBytesAsync(probe, await fetcher.GetBytes(manifest.Segments[^1], MaxDownloadBytes,

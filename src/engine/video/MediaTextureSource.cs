@@ -20,6 +20,9 @@ public sealed class MediaTextureSource
     /// <summary>Frames written into the texture since the media opened.</summary>
     public long FrameCount => m_Player.FramesShown;
 
+    /// <summary>When the texture last changed, in <see cref="Time.RealtimeSinceStartup"/> seconds.</summary>
+    public double FrameTime => m_Player.FrameShownAt;
+
     /// <summary>The texture for a plane of the picture; only plane 0 exists.</summary>
     public Texture2D? GetTexture(int index = 0) => index == 0 ? m_Player.FrameTexture : null;
 }

@@ -4,20 +4,25 @@ namespace Tivra.Engine.Video;
 
 /// <summary>
 /// Reads raw RGBA frames from one ffmpeg process on a thread of its own, a few frames ahead of the picture: the
-/// reader waits while the queue is full, so decoding keeps the pace of playback.
+/// reader waits while the queue is full, so decoding keeps the pace of playback. A queued frame older than the one
+/// due is dropped to make room, so a picture drawn at a few frames a second still keeps the clock.
 /// </summary>
 internal sealed class VideoFrameReader : IDisposable
 {
-    private const int Ahead = 4;
+    /// <summary>How many decoded frames wait at most.</summary>
+    public const int Ahead = 4;
 
     private readonly Process m_Process;
     private readonly int m_FrameBytes;
-    private readonly Queue<byte[]> m_Ready = new();
+    private readonly Queue<(long Index, byte[] Frame)> m_Ready = new();
     private readonly Stack<byte[]> m_Spare = new();
     private readonly object m_Gate = new();
     private readonly Thread m_Thread;
     private readonly StderrTail m_Errors;
     private volatile bool m_Disposed;
+    private long m_Due;
+    private long m_Keep;
+    private long m_Step;
 
     public VideoFrameReader(Process process, int width, int height)
     {
@@ -28,7 +33,7 @@ internal sealed class VideoFrameReader : IDisposable
         m_Thread.Start();
     }
 
-    /// <summary>Frames handed out so far plus those waiting: the index of the next frame to come out.</summary>
+    /// <summary>The index after the last frame handed out: the next frame the picture can show.</summary>
     public long Taken { get; private set; }
 
     /// <summary>The stream has ended and every frame read has been taken.</summary>
@@ -64,10 +69,41 @@ internal sealed class VideoFrameReader : IDisposable
         {
             if (m_Ready.Count == 0)
                 return null;
-            var frame = m_Ready.Dequeue();
-            Taken++;
+            var (index, frame) = m_Ready.Dequeue();
+            Taken = index + 1;
             Monitor.PulseAll(m_Gate);
             return frame;
+        }
+    }
+
+    /// <summary>
+    /// The newest decoded frame of index <paramref name="due"/> or before (the older ones go back at once), or null
+    /// when none is; from now on frames before it are dropped, and so are those that the next call, a like step
+    /// further on, would pass over. <paramref name="full"/> tells whether the queue was full, so that the decoder
+    /// waited on the picture rather than the other way round.
+    /// </summary>
+    public byte[]? TakeDue(long due, out bool full)
+    {
+        lock (m_Gate)
+        {
+            full = m_Ready.Count >= Ahead;
+            var step = Math.Max(0, due - m_Due);
+            m_Due = Math.Max(m_Due, due);
+            // The queue ends at the frame the next call is likely to want: the shorter of the last two steps on, so
+            // that one long frame does not throw away the frames of the next few.
+            m_Keep = m_Due + Math.Max(0, Math.Min(step, m_Step) - (Ahead - 1));
+            m_Step = step;
+            byte[]? latest = null;
+            while (m_Ready.TryPeek(out var next) && next.Index <= due)
+            {
+                m_Ready.Dequeue();
+                if (latest is not null)
+                    m_Spare.Push(latest);
+                latest = next.Frame;
+                Taken = next.Index + 1;
+            }
+            Monitor.PulseAll(m_Gate);
+            return latest;
         }
     }
 
@@ -97,7 +133,15 @@ internal sealed class VideoFrameReader : IDisposable
                 lock (m_Gate)
                 {
                     while (!m_Disposed && m_Ready.Count >= Ahead)
+                    {
+                        // A frame older than those the picture can still want is never shown: its room goes on.
+                        if (m_Ready.Peek().Index < m_Keep)
+                        {
+                            m_Spare.Push(m_Ready.Dequeue().Frame);
+                            break;
+                        }
                         Monitor.Wait(m_Gate);
+                    }
                     if (m_Disposed)
                         return;
                     buffer = m_Spare.Count > 0 ? m_Spare.Pop() : new byte[m_FrameBytes];
@@ -112,9 +156,9 @@ internal sealed class VideoFrameReader : IDisposable
                 }
                 if (filled < m_FrameBytes)
                     break;
-                frames++;
                 lock (m_Gate)
-                    m_Ready.Enqueue(buffer);
+                    m_Ready.Enqueue((frames, buffer));
+                frames++;
             }
         }
         catch (Exception) when (m_Disposed)
@@ -126,10 +170,20 @@ internal sealed class VideoFrameReader : IDisposable
         }
         if (m_Disposed)
             return;
-        m_Process.WaitForExit();
+        int exitCode;
+        try
+        {
+            m_Process.WaitForExit();
+            exitCode = m_Process.ExitCode;
+        }
+        catch (InvalidOperationException) when (m_Disposed)
+        {
+            // Closed as the last frame came in: the process is gone, and so is whoever would read the end.
+            return;
+        }
         lock (m_Gate)
         {
-            Failed = frames == 0 && m_Process.ExitCode != 0;
+            Failed = frames == 0 && exitCode != 0;
             Ended = true;
         }
     }

@@ -162,7 +162,13 @@ internal sealed class ProgramUnderTest : IDisposable
             NoticeSource(kind).TrySetResult((body?.DeepClone(), at));
             return;
         }
-        var id = (int)body!["id"]!;
+        // An answer without an id is the host's word on a line it could not read: logged, it fails no request.
+        if (body?["id"] is not { } number)
+        {
+            Write("The host answered without an id: " + body?.ToJsonString());
+            return;
+        }
+        var id = (int)number;
         if (!m_Pending.TryRemove(id, out var answer))
             return;
         if ((bool)body["ok"]!)

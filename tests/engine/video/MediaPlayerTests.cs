@@ -86,6 +86,57 @@ public sealed class MediaPlayerTests : IDisposable
     }
 
     [Fact]
+    public void A_picture_drawn_a_few_times_a_second_keeps_the_clock_and_shows_the_frame_due()
+    {
+        const float Step = 0.5f;
+        const int Steps = 3;
+        var player = Player();
+        player.OpenMedia(MediaClips.Clip, autoPlay: true);
+        StepUntil(() => Has(MediaEventType.FirstFrameReady));
+        var started = player.Control!.GetCurrentTime();
+
+        // Longer frames than the loop's longest step, each more frames than the decoder keeps waiting.
+        for (var i = 0; i < Steps; i++)
+        {
+            Thread.Sleep(100);
+            m_Loop.Step(Step);
+        }
+
+        var now = player.Control.GetCurrentTime();
+        Assert.InRange(now - started, Steps * Step - 0.05, Steps * Step + 0.05);
+        // The grey of the later frames reads up to one index high (the picture's video range).
+        Assert.InRange(Index(player), (int)(now * MediaClips.Rate) - 1, (int)(now * MediaClips.Rate) + 2);
+        Assert.DoesNotContain(m_Events, e => e.Kind == MediaEventType.Stalled);
+    }
+
+    [Fact]
+    public void Read_later_in_a_frame_a_playing_clock_has_run_on_and_a_pause_keeps_that_time()
+    {
+        m_Loop.Dispose();
+        using var loop = EngineLoop.Create(manualClock: false);
+        var player = Player();
+        player.OpenMedia(MediaClips.Clip, autoPlay: true);
+        var watch = Stopwatch.StartNew();
+        while (!Has(MediaEventType.FirstFrameReady) || player.TextureProducer!.FrameCount < 2)
+        {
+            Assert.True(watch.Elapsed.TotalSeconds < 15, "timed out; events: " + string.Join(",", m_Events));
+            Thread.Sleep(5);
+            loop.Step();
+        }
+
+        var before = player.Control!.GetCurrentTime();
+        Thread.Sleep(200);
+        var after = player.Control.GetCurrentTime();
+
+        Assert.InRange(after - before, 0.15, 0.5);
+        player.Control.Pause();
+        var paused = player.Control.GetCurrentTime();
+        Assert.True(paused >= after, $"paused at {paused}, read {after} before");
+        Thread.Sleep(100);
+        Assert.Equal(paused, player.Control.GetCurrentTime());
+    }
+
+    [Fact]
     public void A_looping_clip_goes_on_from_the_start_without_finishing()
     {
         var player = Player();
@@ -139,6 +190,27 @@ public sealed class MediaPlayerTests : IDisposable
         player.OpenMedia("https://media.test/clip.mp4?sig=2");
         StepUntil(() => m_Events.Count(e => e.Kind == MediaEventType.FirstFrameReady) == 2);
         Assert.Single(fetcher.Asked);
+    }
+
+    [Fact]
+    public void An_open_fetches_through_the_fetcher_and_cache_it_was_asked_under_though_others_follow_at_once()
+    {
+        var asked = new FolderFetcher(MediaClips.Folder);
+        var later = new FolderFetcher(MediaClips.Folder);
+        var folder = MediaPlayer.CacheFolder;
+        MediaPlayer.Fetcher = asked;
+        var player = Player();
+
+        player.OpenMedia("https://media.test/clip.mp4");
+        // The next user of the player type (another screen, or the next test) sets its own before the open has run.
+        MediaPlayer.Fetcher = later;
+        MediaPlayer.CacheFolder = Path.Combine(MediaClips.Folder, "cache-" + Guid.NewGuid().ToString("N"));
+        StepUntil(() => Has(MediaEventType.FirstFrameReady));
+
+        Assert.Single(asked.Asked);
+        Assert.Empty(later.Asked);
+        Assert.Single(Directory.GetFiles(folder, "*.media"));
+        Assert.False(Directory.Exists(MediaPlayer.CacheFolder));
     }
 
     [Fact]

@@ -51,7 +51,9 @@ public sealed class StageCommands
             ["index"] = texture is null ? null
                 : GeneratedVideos.ReadIndex(x => texture.GetPixel((int)(x * texture.Width),
                     (int)(texture.Height * 0.05f)).R > 0.5f),
-            ["atMs"] = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds(),
+            // The moment the picture was chosen, not this later one in the frame: a busy frame comes between.
+            ["atMs"] = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds() - (long)(1000 *
+                (Time.RealtimeSinceStartup - (media?.TextureProducer?.FrameTime ?? Time.RealtimeSinceStartup))),
             ["low"] = ShaderGlobals.GetFloat(MusicSpectrum2.LowLevelName),
             ["lights"] = lights,
         };

@@ -73,7 +73,8 @@ public sealed class VideoStageJourney
         return (person, email, password);
     }
 
-    // Both read their frame index at nearly the same moment; ana's is carried to ben's moment at 30 frames a second.
+    // Each reports its frame index with the moment its program put that picture up, on the one clock of this machine;
+    // ana's is carried to ben's moment at 30 frames a second.
     private static async Task InStep(Person ana, Person ben, string anaId)
     {
         await ben.AskUntil("stage-state", s => (string?)s!["host"] == anaId && s["index"] is not null &&

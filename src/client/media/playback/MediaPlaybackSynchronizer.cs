@@ -147,12 +147,16 @@ public sealed class MediaPlaybackSynchronizer : IDisposable
         }
         else if (state == MediaState.Playing)
         {
-            if (distance >= 10L * PositionDiffThreshold)
+            // Far off, or the progress went past the waiting point by more than tracking takes in: waiting on
+            // would only fall further behind.
+            if (distance >= 10L * PositionDiffThreshold || positionDiff > PositionDiffThreshold)
             {
                 Log.Info(TAG + ": Totally out of the progress.", TAG);
                 SeekAheadAndWait(progress, seekAhead);
             }
-            else if (distance <= PositionDiffThreshold / 2)
+            // Near the waiting point, or just past it: a tick that came late (a slow frame) may have passed over
+            // the window before it.
+            else if (positionDiff >= -(PositionDiffThreshold / 2))
             {
                 Log.Info(TAG + ": Approaching the waiting point, start tracking.", TAG);
                 m_TrackingMode = TrackingMode.Normal;

@@ -9,6 +9,7 @@ namespace Tivra.Client.Media.Playback;
 public sealed class TickProvider : ITickProvider, IDisposable
 {
     private readonly SynchronizationContext m_SyncContext;
+    private readonly EngineLoop? m_Loop;
     private readonly CancellationTokenSource m_Stopped = new();
     private readonly Lock m_Lock = new();
     private Timer? m_Timer;
@@ -19,6 +20,10 @@ public sealed class TickProvider : ITickProvider, IDisposable
         m_SyncContext = SynchronizationContext.Current as MainThreadContext
             ?? (SynchronizationContext?)EngineLoop.CurrentOrNull?.Context
             ?? throw new InvalidOperationException("A tick provider is made on the main thread of an engine loop.");
+        // A loop that ends never runs another tick: the timer stops with it, rather than hold a thread for good.
+        m_Loop = EngineLoop.CurrentOrNull is { } loop && ReferenceEquals(loop.Context, m_SyncContext) ? loop : null;
+        if (m_Loop is not null)
+            m_Loop.ApplicationQuitting += Dispose;
         m_Timer = new Timer(OnTimer, null, 0, interval);
     }
 
@@ -39,6 +44,8 @@ public sealed class TickProvider : ITickProvider, IDisposable
             m_Timer.Dispose();
             m_Timer = null;
         }
+        if (m_Loop is not null)
+            m_Loop.ApplicationQuitting -= Dispose;
         m_Stopped.Cancel();
     }
 
@@ -49,7 +56,7 @@ public sealed class TickProvider : ITickProvider, IDisposable
             return;
         try
         {
-            if (m_Stopped.IsCancellationRequested)
+            if (m_Stopped.IsCancellationRequested || m_Loop is { IsQuitting: true })
                 return;
             using var done = new ManualResetEventSlim();
             m_SyncContext.Post(_ =>

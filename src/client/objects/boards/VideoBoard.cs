@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Numerics;
 using Tivra.Client.App.Infrastructure.Analytics;
 using Tivra.Client.Interaction;
@@ -37,6 +38,8 @@ public class VideoBoard : VideoExecutor
     private Vector3? m_CurrentHostPos;
     private FocusObjectInfo? m_FocusObjectInfo;
     private bool m_MoveRegistered;
+    private Routine? m_Fade;
+    private Action<VideoPlayer, MediaEventType, MediaErrorCode>? m_SeekOnMetadata;
 
     public event Action<bool>? OnVideoInfoFetched;
 
@@ -130,6 +133,46 @@ public class VideoBoard : VideoExecutor
         }
         m_ScreenName = newScreenName;
         TakeEntries(m_PosterManager.GetVideos(newScreenName));
+    }
+
+    /// <summary>Tweens the opacity of the board's material to 1 (in) or 0 (out) over the seconds.</summary>
+    public void FadeInOrOut(bool fadeIn, float duration)
+    {
+        if (m_VideoSetting.renderer is not { } renderer || !renderer.IsAlive() ||
+            renderer.SharedMaterial is not { } material)
+            return;
+        StopRoutine(m_Fade);
+        m_Fade = null;
+        var to = fadeIn ? 1f : 0f;
+        if (duration <= 0f || !IsActiveAndEnabled)
+        {
+            material.Color = material.Color with { A = to };
+            return;
+        }
+        m_Fade = StartRoutine(Fade(material, to, duration));
+    }
+
+    /// <summary>
+    /// Plays the screen the status names from the time that has passed since the status changed, so that everyone
+    /// sees it at about the same place; the board's own screen name stays.
+    /// </summary>
+    public void PlayWithSyncStatus(SyncStatus status)
+    {
+        if (string.IsNullOrEmpty(status.Value))
+            return;
+        if (m_UseLocal)
+        {
+            TakeEntries(m_LocalVideoInfos.Select(Local).ToArray());
+            SeekAndPlay(() => Milliseconds(status.TimeIntervalAfterLastUpdate));
+            return;
+        }
+        if (m_PosterManager is null)
+        {
+            Logger.Warn(Node.Name + " PostManager is null");
+            return;
+        }
+        TakeEntries(m_PosterManager.GetVideos(status.Value));
+        SeekAndPlay(() => Milliseconds(Elapsed(status)));
     }
 
     public void PublishToggleVideoPlayerMsg(string action)
@@ -275,6 +318,52 @@ public class VideoBoard : VideoExecutor
             m_VideoPlayer.Stop();
         if (!m_VideoPlayer.IsPlaying())
             m_VideoPlayer.Play(path);
+    }
+
+    /// <summary>Across rooms, UTC since the last update; else the room server time since it; never below 0.</summary>
+    internal static TimeSpan Elapsed(SyncStatus status)
+    {
+        var elapsed = status.IsAcrossRoom
+            ? SyncStatusClock.UtcNow() - status.LastUpdateUTCTs
+            : TimeSpan.FromSeconds(SyncStatusClock.RoomSeconds() - status.LastUpdatePhotonTime);
+        return elapsed < TimeSpan.Zero ? TimeSpan.Zero : elapsed;
+    }
+
+    private static long Milliseconds(TimeSpan span) => span < TimeSpan.Zero ? 0 : (long)span.TotalMilliseconds;
+
+    // A player that has not opened the media yet is sought once its metadata is known, to the time then.
+    private void SeekAndPlay(Func<long> milliseconds)
+    {
+        GetPlayerAndPlay(byMove: false);
+        if (m_VideoPlayer is not { } player)
+            return;
+        if (player.GetCurrentTimeMs() != 0)
+        {
+            player.Seek(milliseconds());
+            return;
+        }
+        if (m_SeekOnMetadata is { } previous)
+            VideoPlayerEvent -= previous;
+        m_SeekOnMetadata = (held, kind, _) =>
+        {
+            if (kind != MediaEventType.MetaDataReady)
+                return;
+            VideoPlayerEvent -= m_SeekOnMetadata;
+            m_SeekOnMetadata = null;
+            held.Seek(milliseconds());
+        };
+        VideoPlayerEvent += m_SeekOnMetadata;
+    }
+
+    private static IEnumerator Fade(Material material, float to, float duration)
+    {
+        var from = material.Color.A;
+        for (var t = 0f; t < duration; t += Time.DeltaTime)
+        {
+            material.Color = material.Color with { A = from + (to - from) * (t / duration) };
+            yield return null;
+        }
+        material.Color = material.Color with { A = to };
     }
 
     /// <summary>Linear in the distance over the span of the audio distances, 0 past the maximum.</summary>

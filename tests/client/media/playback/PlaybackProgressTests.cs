@@ -90,4 +90,20 @@ public sealed class PlaybackProgressTests : IDisposable
         m_Loop.Step(0.02f);
         Assert.Equal(after, ticks);
     }
+
+    [Fact]
+    public void A_progress_left_undisposed_stops_its_ticks_when_its_loop_ends()
+    {
+        var progress = new DefaultCommandBasedMediaProgress(m_Time, 10);
+        var ticks = 0;
+        progress.OnProgress += _ => ticks++;
+        m_Loop.WaitUntil(() => ticks > 0, "a tick", 10);
+
+        m_Loop.Dispose();
+        m_Loop.Context.Pump();
+        Thread.Sleep(200);
+
+        // A timer that ran on would have left the ended loop a tick that nobody runs, and its thread waiting.
+        Assert.Equal(0, m_Loop.Context.Pending);
+    }
 }

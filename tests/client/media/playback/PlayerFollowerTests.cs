@@ -55,6 +55,41 @@ public sealed class PlayerFollowerTests
     }
 
     [Fact]
+    public void A_late_tick_past_the_waiting_point_starts_tracking_rather_than_waiting_on()
+    {
+        var player = new FakeMediaPlayer { Position = 10_000, EstimatedSeekTime = 1 };
+        var progress = new SetProgress();
+        using var follower = new MediaPlaybackSynchronizer(player, progress, 300);
+        progress.Tick(9_000);
+        player.Position = 10_000;
+        player.Calls.Clear();
+
+        // The ticks came 0.6 s apart: the one before the point was 400 ms short, this one is 200 ms past it.
+        progress.Tick(9_600);
+        Assert.Empty(player.Calls);
+        progress.Tick(10_200);
+
+        Assert.Equal(["play"], player.Calls);
+        Assert.Equal(MediaPlaybackSynchronizer.TrackingMode.Normal, follower.Mode);
+        Assert.True(player.PlaybackSpeed > 1);
+    }
+
+    [Fact]
+    public void A_tick_past_the_waiting_point_by_more_than_the_threshold_seeks_ahead_again()
+    {
+        var player = new FakeMediaPlayer { Position = 10_000, EstimatedSeekTime = 1 };
+        var progress = new SetProgress();
+        using var follower = new MediaPlaybackSynchronizer(player, progress, 300);
+        progress.Tick(9_000);
+        player.Calls.Clear();
+
+        progress.Tick(10_400);
+
+        Assert.Equal(["seek 11400", "pause"], player.Calls);
+        Assert.Equal(MediaPlaybackSynchronizer.TrackingMode.Waiting, follower.Mode);
+    }
+
+    [Fact]
     public void With_the_default_threshold_a_seek_ahead_resumes_tracking_at_the_next_tick()
     {
         var player = new FakeMediaPlayer { Position = 0, EstimatedSeekTime = 1 };

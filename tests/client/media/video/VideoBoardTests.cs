@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tivra.Client.Interaction;
 using Tivra.Client.Media;
 using Tivra.Client.Media.Youtube;
 using Tivra.Client.Objects.Boards;
@@ -65,6 +66,71 @@ public sealed class VideoBoardTests : IDisposable
         Assert.Null(board.HeldPlayer);
         Assert.Empty(m_Pool.Holders);
         Assert.Same(m_Thumbnail, board.m_VideoSetting.renderer!.SharedMaterial!.MainTexture);
+    }
+
+    [Fact]
+    public void A_synchronised_status_plays_the_board_for_everyone_and_an_empty_one_does_nothing()
+    {
+        var board = Board<VideoBoard>("synced", Vector3.Zero);
+
+        board.PlayWithSyncStatus(new SyncStatus { Value = "" });
+        Assert.Null(board.HeldPlayer);
+
+        board.PlayWithSyncStatus(new SyncStatus
+        {
+            Value = "synced",
+            TimeIntervalAfterLastUpdate = TimeSpan.FromSeconds(4),
+        });
+        Assert.Equal("https://cdn.tivra.test/synced.mp4", board.HeldPlayer!.CurrentVideoPath());
+        Assert.Equal("", board.m_ScreenName);
+    }
+
+    [Theory]
+    [InlineData(true, 7.5, 7500)]
+    [InlineData(false, 2.5, 2500)]
+    [InlineData(false, -3, 0)]
+    [InlineData(true, -2, 0)]
+    public void A_status_counts_its_time_by_its_own_clock_and_never_below_zero(bool acrossRooms, double ago,
+        double milliseconds)
+    {
+        var (room, utc) = (SyncStatusClock.RoomSeconds, SyncStatusClock.UtcNow);
+        var now = new DateTime(2026, 12, 31, 8, 0, 0, DateTimeKind.Utc);
+        // The two clocks read far apart, so that a status read by the wrong one cannot pass.
+        SyncStatusClock.RoomSeconds = () => 102.5;
+        SyncStatusClock.UtcNow = () => now;
+        try
+        {
+            var status = new SyncStatus
+            {
+                IsAcrossRoom = acrossRooms,
+                Value = "screen",
+                LastUpdatePhotonTime = acrossRooms ? 0 : 102.5 - ago,
+                LastUpdateUTCTs = acrossRooms ? now.AddSeconds(-ago) : DateTime.MinValue,
+            };
+            Assert.Equal(milliseconds, VideoBoard.Elapsed(status).TotalMilliseconds, 3);
+        }
+        finally
+        {
+            (SyncStatusClock.RoomSeconds, SyncStatusClock.UtcNow) = (room, utc);
+        }
+    }
+
+    [Fact]
+    public void A_fade_runs_the_material_to_clear_over_its_time_and_a_fade_without_time_is_at_once()
+    {
+        var board = Board<VideoBoard>("fading", Vector3.Zero);
+        var material = board.m_VideoSetting.renderer!.SharedMaterial!;
+
+        board.FadeInOrOut(fadeIn: false, duration: 0.5f);
+        for (var i = 0; i < 12; i++)
+            m_Loop.Step(0.02f);
+        Assert.InRange(material.Color.A, 0.4f, 0.6f);
+        for (var i = 0; i < 20; i++)
+            m_Loop.Step(0.02f);
+        Assert.Equal(0f, material.Color.A);
+
+        board.FadeInOrOut(fadeIn: true, duration: 0f);
+        Assert.Equal(1f, material.Color.A);
     }
 
     [Theory]

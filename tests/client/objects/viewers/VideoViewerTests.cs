@@ -185,7 +185,7 @@ public sealed class VideoViewerTests : IDisposable
         Assert.Single(m_Lines, l => l.Message == "AutoPlayAfterSeek");
     }
 
-    [Fact(Skip = "Open fault: hung for five minutes in two whole client runs under load; passes alone. To find.")]
+    [Fact]
     public void Who_may_not_control_a_locked_video_sees_the_private_icon_and_taps_change_nothing()
     {
         var viewer = Viewer(Record(owner: "ben", unlocked: false), placer: "ben");

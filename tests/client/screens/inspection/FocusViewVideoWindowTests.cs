@@ -57,6 +57,8 @@ public sealed class FocusViewVideoWindowTests : IDisposable
     public void The_window_shows_the_boards_picture_playing_and_a_tap_on_play_pauses_it()
     {
         var window = Open();
+        // The clock runs from the moment the play began, which may be the frame that showed the first picture.
+        Step(3);
 
         Assert.Equal(FocusViewVideoWindow.PauseGlyph, window.PlayGlyphShown);
         Assert.Equal("pause", window.PlayIconTxt.Label);
