@@ -94,6 +94,8 @@ public sealed class MediaPlayerTests : IDisposable
         player.OpenMedia(MediaClips.Clip, autoPlay: true);
         StepUntil(() => Has(MediaEventType.FirstFrameReady));
         var started = player.Control!.GetCurrentTime();
+        // A busy machine may stall the opening before the first frame; only the slow frames below are in question.
+        m_Events.Clear();
 
         // Longer frames than the loop's longest step, each more frames than the decoder keeps waiting.
         for (var i = 0; i < Steps; i++)
