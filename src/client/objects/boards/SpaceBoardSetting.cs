@@ -1,3 +1,4 @@
+using Tivra.Client.Media;
 using Tivra.Engine;
 using Tivra.Engine.Rendering;
 
@@ -34,7 +35,8 @@ public sealed class SpaceBoardSetting : DataAsset
         {
             Name = AssetName,
             flipMaterial = new Material(Shader.BoardFlip) { Name = "BoardFlip" },
-            defaultMaterial_0 = new Material(Shader.Board) { Name = "BoardOpaque" },
+            // A board that was given no picture yet shows black.
+            defaultMaterial_0 = new Material(Shader.Board) { Name = "BoardOpaque", MainTexture = VideoSetting.BlackTexture2D },
             transparentMaterial = transparent,
         };
     }
