@@ -58,17 +58,15 @@ public sealed class SkyboxBoard : Component, ISkyboxHandler
     {
     }
 
-    protected override void OnCreate()
+    // A scene sets the fields on the made component, so the screen name is checked when the board starts.
+    protected override void Start()
     {
         if (string.IsNullOrEmpty(screenName))
         {
             Logger.Warn(Node.Name + " screenName is empty. Disable this component.");
             Enabled = false;
+            return;
         }
-    }
-
-    protected override void Start()
-    {
         textureManager = Context.Application.GetService<TextureManager>();
         spaceBoardManager = Context.Application.GetService<SpaceBoardManager>();
         skyboxManager = Context.Application.GetService<SkyboxManager>();
