@@ -81,6 +81,10 @@ public static class RoomScenes
             new(ObjectType.Skybox, SharedObjectTemplates.Skybox),
             new(ObjectType.Video, SharedObjectTemplates.Video),
             new(ObjectType.ShareableScreen, ShareableScreenSceneObject.ObjectKey),
+            new(ObjectType.QuizSceneObject, SharedObjectTemplates.QuizBoard),
+            new(ObjectType.LeaderboardSceneObject, SharedObjectTemplates.LeaderboardBoard),
+            new(ObjectType.LotteryMachine, SharedObjectTemplates.LotteryMachine),
+            new(ObjectType.PortalObject, SharedObjectTemplates.Portal),
         ];
         var loading = Child<ObjectLoadingProvider>(library.Node);
         loading.Settings =
