@@ -85,6 +85,7 @@ public static class RoomScenes
             new(ObjectType.LeaderboardSceneObject, SharedObjectTemplates.LeaderboardBoard),
             new(ObjectType.LotteryMachine, SharedObjectTemplates.LotteryMachine),
             new(ObjectType.PortalObject, SharedObjectTemplates.Portal),
+            new(ObjectType.UrlGift, SharedObjectTemplates.UrlGift),
         ];
         var loading = Child<ObjectLoadingProvider>(library.Node);
         loading.Settings =
