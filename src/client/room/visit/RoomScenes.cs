@@ -86,6 +86,7 @@ public static class RoomScenes
             new(ObjectType.LotteryMachine, SharedObjectTemplates.LotteryMachine),
             new(ObjectType.PortalObject, SharedObjectTemplates.Portal),
             new(ObjectType.UrlGift, SharedObjectTemplates.UrlGift),
+            new(ObjectType.DecorationObject, SharedObjectTemplates.DecorationObject),
         ];
         var loading = Child<ObjectLoadingProvider>(library.Node);
         loading.Settings =

@@ -15,6 +15,7 @@ public static class SharedObjectTemplates
     public const string LotteryMachine = "LotteryMachine";
     public const string Portal = "Portal";
     public const string UrlGift = "UrlGift";
+    public const string DecorationObject = "DecorationObject";
 
     public const string LoadingProgressBar = "LoadingProgressBar";
     public const string FacingLoadingText = "FacingLoadingText";
