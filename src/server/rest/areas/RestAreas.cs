@@ -12,6 +12,8 @@ internal static class RestAreas
         using (var db = server.Database.Open())
             Redeem.RedeemSeed.Apply(db, server);
         using (var db = server.Database.Open())
+            Redeem.DecorationRewardSeed.Apply(db, server);
+        using (var db = server.Database.Open())
             Campaigns.CampaignSeed.Apply(db, server);
         using (var db = server.Database.Open())
             Media.BoardMediaSeed.Apply(db, server);
