@@ -18,6 +18,8 @@ public sealed class BoardViewer : Component
     public const string MainTexProperty = "_MainTex";
     public const string MainTex1Property = "_MainTex1";
     public const string MainTex2Property = "_MainTex2";
+    public const string MainTex1StProperty = "_MainTex1_ST";
+    public const string MainTex2StProperty = "_MainTex2_ST";
     public const string BarProperty = "_Bar";
 
 #pragma warning disable IDE1006 // given names
@@ -145,8 +147,8 @@ public sealed class BoardViewer : Component
         material.SetFloat(BarProperty, wasForward ? 1f : 0f);
         var current = m_CurrentBoardViewerInfo;
         var (first, second) = m_IsForward ? (current, next) : (next, current);
-        Put(material, MainTex1Property, first);
-        Put(material, MainTex2Property, second);
+        Put(material, MainTex1Property, MainTex1StProperty, first);
+        Put(material, MainTex2Property, MainTex2StProperty, second);
         material.RenderQueue = Math.Min(next.RenderQueue, Transparent3DMesh);
         m_CurrentBoardViewerInfo = next;
         m_IsRunSlideshowAnimation = true;
@@ -166,13 +168,13 @@ public sealed class BoardViewer : Component
         material.SetFloat(BarProperty, Math.Clamp(bar, 0f, 1f));
     }
 
-    private void Put(Material material, string property, IBoardViewerInfo? entry)
+    private void Put(Material material, string property, string tilingOffset, IBoardViewerInfo? entry)
     {
         var texture = entry?.Result;
         if (m_AutoFit || entry is null)
         {
             material.SetTexture(property, texture);
-            material.SetVector(property + "_ST", entry is null ? new Vector4(1, 1, 0, 0) : St(entry));
+            material.SetVector(tilingOffset, entry is null ? new Vector4(1, 1, 0, 0) : St(entry));
         }
         else
             Fit(material, property, texture);
