@@ -18,7 +18,7 @@ namespace Tivra.Journeys.Host;
 /// </summary>
 public sealed class BoardCommands
 {
-    public static readonly string[] Ops = ["boards", "board-point", "board-camera"];
+    public static readonly string[] Ops = ["boards", "board-point", "board-camera", "gifts"];
 
     public async Task<JsonNode?> RunAsync(string op, JsonObject request) => op switch
     {
@@ -26,8 +26,19 @@ public sealed class BoardCommands
             throw new ArgumentException("board-point needs a node name")),
         "board-camera" => InFront(request["name"]?.GetValue<string>() ??
             throw new ArgumentException("board-camera needs a node name"), request["distance"]?.GetValue<float>()),
+        "gifts" => Gifts(),
         _ => Boards(),
     };
+
+    // The placed gift links: their addresses and load state.
+    private static JsonNode Gifts() => new JsonArray([.. All<Tivra.Client.Objects.Gifts.UrlGift>().Select(gift =>
+        (JsonNode)new JsonObject
+        {
+            ["uid"] = gift.UniObjectUID,
+            ["url"] = gift.Info?.Url,
+            ["template"] = gift.Info?.GiftTemplatePath,
+            ["status"] = gift.ObjectStatus.ToString(),
+        })]);
 
     private static IEnumerable<T> All<T>() where T : Component =>
         SceneManager.Loaded.SelectMany(scene => scene.FindComponents<T>());
