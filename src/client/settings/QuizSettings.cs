@@ -16,4 +16,12 @@ public sealed class QuizSettings : SingletonDataAsset<QuizSettings>
     public int optionMax = 4;
     public int optionMin = 2;
     public QuizInfo? defaultQuizTemplate;
+
+    public string QuizPrefix => quizPrefix;
+
+    public int OptionMax => optionMax;
+
+    public int OptionMin => optionMin;
+
+    public QuizInfo? DefaultQuizTemplate => defaultQuizTemplate;
 }

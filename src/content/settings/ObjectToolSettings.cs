@@ -22,6 +22,21 @@ public static class ObjectToolSettings
             {
                 m_UploadItem = UploadItem.Skybox, m_Name = "UploadItem/Skybox", m_Icon = "upload-skybox",
             },
+            new UploadMenuInfo
+            {
+                m_UploadItem = UploadItem.QuizSceneObject, m_Name = "UploadItem/Quiz", m_Icon = "upload-quiz",
+            },
+            new UploadMenuInfo
+            {
+                m_UploadItem = UploadItem.LeaderboardSceneObject, m_Name = "UploadItem/Leaderboard",
+                m_Icon = "upload-leaderboard",
+            },
+            new UploadMenuInfo
+            {
+                m_UploadItem = UploadItem.LotteryMachine, m_Name = "UploadItem/LotteryMachine",
+                m_Icon = "upload-lottery",
+            },
+            new UploadMenuInfo { m_UploadItem = UploadItem.UrlGift, m_Name = "UploadItem/UrlGift", m_Icon = "upload-gift" },
         ],
     };
 

@@ -13,7 +13,8 @@ public static class RoomSettings
         quizPrefix = "quiz",
         optionMax = 4,
         optionMin = 2,
-        // A new quiz starts with the fewest options a quiz may have, all blank for its author to fill in.
-        defaultQuizTemplate = new QuizInfo { title = "", question = "", answer = 0, options = ["", ""] },
+        // A new quiz starts with the fewest options a quiz may have, all blank and none marked right: its author
+        // fills them in and must mark the answer before the quiz can be published.
+        defaultQuizTemplate = new QuizInfo { title = "", question = "", answer = -1, options = ["", ""] },
     };
 }

@@ -59,5 +59,6 @@ public static class GalleryPlace
             allowOthersToShare: false);
         PlaceKit.Respawn(new Vector3(0f, 0f, -2.6f));
         GalleryObjects.AddProvider();
+        GalleryBoards.Build();
     }
 }

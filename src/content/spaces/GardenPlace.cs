@@ -6,6 +6,9 @@ namespace Tivra.Content.Spaces;
 /// <summary>Garden: a fenced lawn with a gravel path, flower beds, a pond and a few trees.</summary>
 public static class GardenPlace
 {
+    /// <summary>The screen name the garden's sky board takes its panoramas by.</summary>
+    public const string GardenSkyScreen = "GardenSky";
+
     [Template(PlaceScenes.Garden)]
     private static void Build(Scene scene)
     {
@@ -60,5 +63,9 @@ public static class GardenPlace
         // Round the bench by the path.
         PlaceKit.ChatZone("garden-bench", new Vector3(3.2f, 1.2f, 6.5f), new Vector3(5f, 2.4f, 4f));
         PlaceKit.Respawn(new Vector3(0f, 0f, -6f));
+        // The sky walks through the space's listed panoramas in order, each for its own duration.
+        var sky = new Node("Sky Board").AddComponent<Client.Objects.Boards.SkyboxBoard>();
+        sky.screenName = GardenSkyScreen;
+        sky.randomFirstImage = false;
     }
 }

@@ -34,6 +34,7 @@ public sealed class DriverCommands
     private readonly ThrowingCommands m_Throwing = new();
     private readonly GardenCommands m_Garden = new();
     private readonly CampaignCommands m_Campaigns = new();
+    private readonly BoardCommands m_Boards = new();
 
     public async Task<JsonNode?> RunAsync(JsonObject request)
     {
@@ -76,6 +77,7 @@ public sealed class DriverCommands
             _ when ThrowingCommands.Ops.Contains(op) => await m_Throwing.RunAsync(op, request),
             _ when CampaignCommands.Ops.Contains(op) => await m_Campaigns.RunAsync(op, request),
             _ when GardenCommands.Ops.Contains(op) => await m_Garden.RunAsync(op, request),
+            _ when BoardCommands.Ops.Contains(op) => await m_Boards.RunAsync(op, request),
             _ => throw new ArgumentException($"unknown op '{op}'"),
         };
     }

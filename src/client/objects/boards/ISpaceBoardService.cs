@@ -1,7 +1,8 @@
-using Tivra.Engine;
-
 namespace Tivra.Client.Objects.Boards;
 
-/// <summary>The boards of a space.</summary>
-[Unfinished("Space boards come with the scene objects.")]
-public interface ISpaceBoardService;
+/// <summary>Fetches a space's board lists from the backend: its images and videos by screen name.</summary>
+public interface ISpaceBoardService
+{
+    /// <summary>The space's board information; none for an empty id or a failed fetch.</summary>
+    Task<SpaceBoardInfo?> FetchSpaceBoardInfo(string? spaceId, CancellationToken token);
+}

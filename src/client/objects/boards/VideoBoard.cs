@@ -248,8 +248,12 @@ public class VideoBoard : VideoExecutor
             Logger.Warn(Node.Name + "'s m_ScreenName is empty");
             return;
         }
-        if (m_PosterManager is not null)
-            TakeEntries(m_PosterManager.GetVideos(m_ScreenName));
+        // The lists arrive after the room is entered; a board destroyed before then is not touched.
+        m_PosterManager?.AddHandler(info =>
+        {
+            if (IsAlive)
+                TakeEntries(info.GetVideos(m_ScreenName));
+        });
     }
 
     protected override void OnDestroy()

@@ -31,7 +31,7 @@ public sealed class QuizService
 
     private ILog Logger => lazyLogger ??= LogManager.GetLogger(nameof(QuizService));
 
-    public QuizInfo? GetDefaultQuizTemplate() => QuizSettings?.defaultQuizTemplate;
+    public QuizInfo? GetDefaultQuizTemplate() => QuizSettings?.defaultQuizTemplate?.Clone();
 
     /// <summary>The score key of a new quiz object in this space.</summary>
     public string CreateQuizFlag() =>

@@ -81,6 +81,12 @@ public static class RoomScenes
             new(ObjectType.Skybox, SharedObjectTemplates.Skybox),
             new(ObjectType.Video, SharedObjectTemplates.Video),
             new(ObjectType.ShareableScreen, ShareableScreenSceneObject.ObjectKey),
+            new(ObjectType.QuizSceneObject, SharedObjectTemplates.QuizBoard),
+            new(ObjectType.LeaderboardSceneObject, SharedObjectTemplates.LeaderboardBoard),
+            new(ObjectType.LotteryMachine, SharedObjectTemplates.LotteryMachine),
+            new(ObjectType.PortalObject, SharedObjectTemplates.Portal),
+            new(ObjectType.UrlGift, SharedObjectTemplates.UrlGift),
+            new(ObjectType.DecorationObject, SharedObjectTemplates.DecorationObject),
         ];
         var loading = Child<ObjectLoadingProvider>(library.Node);
         loading.Settings =

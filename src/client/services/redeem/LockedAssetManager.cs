@@ -21,7 +21,8 @@ public sealed class LockedAssetManager : DataAsset
         {
             [RewardAssetType.Dressing] = Config("LockedDressing", ("hat-starter", "RedeemReward/LockedHint_Welcome")),
             [RewardAssetType.Decoration] =
-                Config("LockedDecoration", ("badge-first", "RedeemReward/LockedHint_Welcome")),
+                Config("LockedDecoration", ("badge-first", "RedeemReward/LockedHint_Welcome"),
+                    ("Golden Statue", "Decoration/StatueLocked")),
         },
     };
 

@@ -17,6 +17,21 @@ public sealed class Shader
     /// <summary>A picture on a flat surface: turned by "_Rotation" degrees, letterboxed outside its square.</summary>
     public const string Picture = "Unlit/Picture";
 
+    /// <summary>
+    /// A fixed board's picture: "_MainTex" with "_MainTex_ST", culled by "_DisplayMode"; what the tiling and offset
+    /// put outside 0..1 is a black letterbox, or nothing with the <see cref="BoardTransparentKeyword"/> keyword.
+    /// </summary>
+    public const string Board = "Unlit/Board";
+
+    /// <summary>The keyword of the board shader's transparent variant.</summary>
+    public const string BoardTransparentKeyword = "_BOARD_TRANSPARENT";
+
+    /// <summary>
+    /// A board's slideshow step: a bar sweeps from "_MainTex1" ("_Bar" 0) to "_MainTex2" ("_Bar" 1), each picture with
+    /// its own "_MainTex1_ST" or "_MainTex2_ST", letterboxed black.
+    /// </summary>
+    public const string BoardFlip = "Unlit/BoardFlip";
+
     /// <summary>A bar filling from the left: "_Fillpercentage" (1 = empty) and "_Backgroundopacity".</summary>
     public const string ProgressBar = "Unlit/ProgressBar";
 
@@ -38,6 +53,8 @@ public sealed class Shader
         Add(SkyGradient, "sky");
         Add(Picture, "picture");
         Add(ProgressBar, "bar");
+        Add(Board, "board");
+        Add(BoardFlip, "boardflip");
         Add(OutlinedPreview, "preview");
         s_Shaders[SkyPanorama] = new Shader(SkyPanorama, LoadSource("sky.vert"), LoadSource("panorama.frag"));
         Add(Depth, "depth");

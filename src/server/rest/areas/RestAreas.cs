@@ -12,7 +12,11 @@ internal static class RestAreas
         using (var db = server.Database.Open())
             Redeem.RedeemSeed.Apply(db, server);
         using (var db = server.Database.Open())
+            Redeem.DecorationRewardSeed.Apply(db, server);
+        using (var db = server.Database.Open())
             Campaigns.CampaignSeed.Apply(db, server);
+        using (var db = server.Database.Open())
+            Media.BoardMediaSeed.Apply(db, server);
         new Events.EventRoutes().Map(group);
         new People.FollowRoutes(server).Map(group);
         new People.UserSearchRoutes(server).Map(group);

@@ -110,7 +110,9 @@ internal sealed class CampaignRoutes(ServerContext server)
             "campaign_id = @campaign AND group_id = @groupId;", args);
         var rows = request.Db.Query<(string Uid, string Title, string Desc, string Creation, string CreatorName,
             string SpaceId, string SpaceName, long ReactionCount, string UpdatedAt)>(
-            "SELECT uid, title, desc, creation, creator_name, space_id, space_name, reaction_count, updated_at " +
+            // Likes given through the favourite routes count on top of the stored ones.
+            "SELECT uid, title, desc, creation, creator_name, space_id, space_name, reaction_count + (SELECT COUNT(*) " +
+            "FROM reactions WHERE reactions.target = campaign_creations.uid), updated_at " +
             "FROM campaign_creations WHERE campaign_id = @campaign AND group_id = @groupId ORDER BY " +
             (random ? "random()" : "updated_at DESC, uid") + " LIMIT @size OFFSET @offset;", args);
         var list = rows.Select(row => new CampaignCreation(Time(row.UpdatedAt, "updated_at"), row.Creation,

@@ -10,6 +10,12 @@ public static class SharedObjectTemplates
     public const string PDFLocal = "SharedDocument";
     public const string Skybox = "SharedSkybox";
     public const string Video = "SharedVideo";
+    public const string QuizBoard = "QuizBoard";
+    public const string LeaderboardBoard = "LeaderboardBoard";
+    public const string LotteryMachine = "LotteryMachine";
+    public const string Portal = "Portal";
+    public const string UrlGift = "UrlGift";
+    public const string DecorationObject = "DecorationObject";
 
     public const string LoadingProgressBar = "LoadingProgressBar";
     public const string FacingLoadingText = "FacingLoadingText";

@@ -1,6 +1,14 @@
+using System.Globalization;
+using Tivra.Client.App.Infrastructure.Dialogs;
 using Tivra.Client.Media.Screens;
 using Tivra.Client.Objects;
+using Tivra.Client.Objects.Leaderboards;
 using Tivra.Client.Objects.Library;
+using Tivra.Client.Objects.Lottery;
+using Tivra.Client.Objects.Quiz;
+using Tivra.Client.Room.Quiz;
+using Tivra.Client.Services.Leaderboard;
+using Tivra.Client.Services.User;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 using FileInfo = Tivra.Client.Objects.Library.FileInfo;
@@ -32,6 +40,7 @@ public sealed class UploadMenuViewModel : ViewModelBase
     private List<UploadMenuCellViewModel> m_ToBeAddedList = [];
     private int m_CellCountOfRow;
     private int m_RunningPicks;
+    private CancellationTokenSource? m_UpdateLeaderboardCts;
     private bool m_DisposeRequested;
 
     public UploadMenuViewModel(UploadMenuServices services, IReadOnlyList<UploadMenuInfo> menuItems,
@@ -160,11 +169,128 @@ public sealed class UploadMenuViewModel : ViewModelBase
             case UploadItem.Skybox:
                 ShareSkybox(callback);
                 break;
+            case UploadItem.LotteryMachine:
+                LotteryMachine(callback);
+                Interactable = true;
+                break;
+            case UploadItem.QuizSceneObject:
+                sender.Interactable = false;
+                _ = ShareQuizSceneObject((files, invalid) =>
+                {
+                    callback?.Invoke(files, invalid);
+                    OnHideRequest.Raise();
+                });
+                break;
+            case UploadItem.LeaderboardSceneObject:
+                ShareLeaderboardSceneObject(callback);
+                Interactable = true;
+                break;
             default:
-                // Lottery machines, quiz and leaderboard boards come with the scene objects; no entry names them yet.
                 Logger.Warn("OnItemClick : " + uploadItem + " is not offered in this build.");
                 Interactable = true;
                 break;
+        }
+    }
+
+    private static string? OwnSocialId() => Context.Application.GetService<IUserService>()?.GetXRSocialId();
+
+    // A machine from the first template of the lottery settings, placed at once; the menu stays open.
+    private static void LotteryMachine(Action<IReadOnlyList<FileInfo>?, bool>? callback)
+    {
+        if (LotteryMachineObjectSettings.Instance?.Template is not { Length: > 0 } templates)
+        {
+            Logger.Warn("LotteryMachine fail : no lottery machine template.");
+            callback?.Invoke(null, false);
+            return;
+        }
+        var record = new LotteryMachineObjectInfo(OwnSocialId(), templates[0]);
+        new InstantiateSyncLotteryMachineObjectHandler([record]).InstantiateObject(() => { }, false);
+        callback?.Invoke(null, false);
+    }
+
+    private static void ShareLeaderboardSceneObject(Action<IReadOnlyList<FileInfo>?, bool>? callback)
+    {
+        var quizzes = Context.Application.GetService<QuizService>();
+        var record = new LeaderboardSceneObjectInfo
+        {
+            OwnerID = OwnSocialId(),
+            LeaderboardID = quizzes?.CreateMyQuizLeaderboardID(),
+        };
+        Logger.Info(string.Format(CultureInfo.InvariantCulture, "{0} : Info={1}", nameof(ShareLeaderboardSceneObject),
+            record));
+        new InstantiateSyncLeaderboardSceneObjectHandler([record]).InstantiateObject(null, false);
+        callback?.Invoke(null, false);
+    }
+
+    /// <summary>
+    /// A quiz from the default template. The owner's quiz leaderboard is set to all the owner's quizzes here
+    /// plus the new one first; only when that succeeds is the board placed.
+    /// </summary>
+    private async Task ShareQuizSceneObject(Action<IReadOnlyList<FileInfo>?, bool>? callback)
+    {
+        var services = Context.Application;
+        var quizzes = services.GetService<QuizService>();
+        var dialogs = services.GetService<IXRDialogService>();
+        if (quizzes?.GetDefaultQuizTemplate() is not { } template)
+        {
+            Logger.Warn("ShareQuizSceneObject fail : defaultQuizTemplate is null.");
+            callback?.Invoke(null, false);
+            return;
+        }
+        try
+        {
+            var me = OwnSocialId();
+            var newFlag = quizzes.CreateQuizFlag();
+            var flags = quizzes.GetAllMyQuizObjectFlags(me, newFlag);
+            var leaderboardId = quizzes.CreateMyQuizLeaderboardID();
+            SafeCancel(ref m_UpdateLeaderboardCts);
+            m_UpdateLeaderboardCts = new CancellationTokenSource();
+            var leaderboards = services.GetService<ILeaderboardService>()
+                ?? throw new InvalidOperationException("No leaderboard service.");
+            var result = await leaderboards.UpdateLeaderboard(leaderboardId, flags, m_UpdateLeaderboardCts.Token);
+            if (result != ErrorMessage.Success)
+            {
+                dialogs?.ShowShortToast("UploadFailed");
+                Logger.Warn(string.Format(CultureInfo.InvariantCulture, "{0}  fail : result={1}",
+                    nameof(ShareQuizSceneObject), result));
+            }
+            else
+            {
+                var record = new QuizSceneObjectInfo
+                {
+                    OwnerId = me,
+                    QuizId = newFlag,
+                    QuizLeaderboardId = leaderboardId,
+                    Info = template,
+                };
+                Logger.Info(string.Format(CultureInfo.InvariantCulture, "{0} : Info={1}", nameof(ShareQuizSceneObject),
+                    record));
+                new InstantiateSyncQuizSceneObjectHandler([record]).InstantiateObject(null, false);
+            }
+            callback?.Invoke(null, false);
+        }
+        catch (Exception e)
+        {
+            if (e is not OperationCanceledException)
+                Logger.Warn("ShareQuizSceneObject failed : exception", e);
+            dialogs?.ShowShortToast("UploadFailed");
+            callback?.Invoke(null, false);
+        }
+    }
+
+    private static void SafeCancel(ref CancellationTokenSource? source)
+    {
+        if (source is null)
+            return;
+        try
+        {
+            source.Cancel();
+            source.Dispose();
+            source = null;
+        }
+        catch (Exception e)
+        {
+            Logger.Debug("SafeCancelTokenSource", e);
         }
     }
 
@@ -275,6 +401,7 @@ public sealed class UploadMenuViewModel : ViewModelBase
             m_MenuItems = null;
             m_DisposeCancellation.Cancel();
             m_DisposeCancellation.Dispose();
+            SafeCancel(ref m_UpdateLeaderboardCts);
         }
         base.Dispose(disposing);
     }

@@ -41,7 +41,7 @@ public sealed class QuizServiceTests : IDisposable
         Assert.Matches("^quiz_hall_[0-9a-f]{32}$", second);
         Assert.NotEqual(first, second);
         Assert.Equal("quiz_hall_ana", m_Quiz.CreateMyQuizLeaderboardID());
-        Assert.Equal(2, m_Quiz.GetDefaultQuizTemplate()!.options!.Length);
+        Assert.Equal(2, m_Quiz.GetDefaultQuizTemplate()!.options!.Count);
     }
 
     [Fact]

@@ -1,0 +1,54 @@
+using System.Numerics;
+using Tivra.Client.Objects.Models;
+using Tivra.Engine;
+using Tivra.Engine.Binding;
+
+namespace Tivra.Client.Objects.Library;
+
+/// <summary>
+/// Places scene objects made from records alone in front of the user's avatar: nothing is uploaded, each record
+/// becomes one object of <see cref="Type"/>.
+/// </summary>
+public abstract class InstantiateSyncRecordObjectHandler<TRecord> : InstantiateSyncObjectHandler<TRecord, TRecord>
+    where TRecord : class, ISerializer<string>
+{
+    protected InstantiateSyncRecordObjectHandler(IReadOnlyList<TRecord>? records)
+        : base(records) => Logger = LogManager.GetLogger(GetType());
+
+    protected abstract ObjectType Type { get; }
+
+    protected abstract string MimeType { get; }
+
+    /// <summary>How far above the usual spawn point the object appears.</summary>
+    protected virtual float Lift => 0f;
+
+    /// <summary>Told each created node, before the object is reported.</summary>
+    protected virtual void OnNodeCreated(Node node)
+    {
+    }
+
+    protected override IAssetUploadHandler<TRecord>[]? CreateUploadAssetHandler(IReadOnlyList<TRecord> assetDataToUpload)
+    {
+        if (assetDataToUpload is not { Count: > 0 })
+        {
+            Logger.Warn("Data is null or empty.");
+            return null;
+        }
+        return [.. assetDataToUpload.Select(IAssetUploadHandler<TRecord> (item) => new SkipAssetUploadHandler<TRecord>(item))];
+    }
+
+    protected override IUniObjectCreateHandler? CreateUniObjectHandler(TRecord? dataForCreate, Vector3 spawnPosition,
+        Quaternion spawnRotation, Vector3 spawnLocalScale, string? loadingToken)
+    {
+        if (dataForCreate is null)
+        {
+            Logger.Warn("Cannot create uni object with null data");
+            return null;
+        }
+        return new RecordUniObjectCreateHandler(ObjectService, Type, dataForCreate.Serialize(), MimeType, loadingToken,
+            spawnPosition + new Vector3(0f, Lift, 0f), spawnRotation, spawnLocalScale)
+        {
+            OnNodeCreated = OnNodeCreated,
+        };
+    }
+}

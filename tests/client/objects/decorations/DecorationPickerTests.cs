@@ -1,0 +1,198 @@
+using System.Numerics;
+using Tivra.Client.Objects.Decorations;
+using Tivra.Client.Screens.Objects;
+using Tivra.Client.Services.Content;
+using Tivra.Client.Services.Inbox;
+using Tivra.Client.Services.Redeem;
+using Tivra.Client.Space.Resources;
+using Tivra.Client.UI.Widgets;
+using Tivra.Engine;
+using Tivra.Engine.Rendering;
+
+namespace Tivra.Client.Tests.Objects.Decorations;
+
+/// <summary>
+/// The decoration picker over a small catalogue: which tab opens, what the recent tab lists, how reward items are
+/// locked and answered, and what placing writes into the record and the history.
+/// </summary>
+public sealed class DecorationPickerTests : IDisposable
+{
+    private readonly EngineLoop m_Loop = EngineLoop.Create(manualClock: true);
+    private readonly RecordingDialogs m_Dialogs = new();
+    private readonly DecorationManager m_Manager;
+    private readonly List<DecorationObjectInfo> m_Placed = [];
+    private readonly History<DecorationRecord> m_History = new(
+        HistoryFactory.GetPreferences(PreferenceSource.Memory), "DecorationHistory-" + Guid.NewGuid(), 24);
+    private readonly Redeem m_Redeem = new();
+
+    public DecorationPickerTests()
+    {
+        m_Manager = new Node("decorations").AddComponent<DecorationManager>();
+        m_Manager.Place = m_Placed.Add;
+        string[] seats = ["Bench", "Stool", "Chair"];
+        string[] plants = ["Fern", "Shrub"];
+        var settings = new DecorationSettings
+        {
+            m_Decorations =
+            [
+                .. seats.Concat(plants).Append("Statue").Select(name => new DecorationInfo
+                {
+                    Name = name,
+                    ObjectReference = new AssetReference("Decorations/" + name),
+                    Bounds = new Bounds(new Vector3(0f, 0.5f, 0f), Vector3.One),
+                    FitTerrain = true,
+                }),
+            ],
+        };
+        var categories = new DecorationCategorySettings
+        {
+            Categories =
+            [
+                new DecorationCategory { Name = "Recent", Type = CategoryType.RecentlyUsed, SelectionPriority = 0 },
+                new DecorationCategory { Name = "Seats", SelectionPriority = 2, CategoryNames = [.. seats, "", "Gone"] },
+                new DecorationCategory { Name = "Plants", SelectionPriority = 1, CategoryNames = plants },
+                new DecorationCategory
+                {
+                    Name = "Special", Type = CategoryType.Special, SelectionPriority = 3, CategoryNames = ["Statue"],
+                },
+            ],
+        };
+        m_Manager.UseSettings(settings, categories);
+    }
+
+    public void Dispose() => m_Loop.Dispose();
+
+    private DecorationViewModel Picker(string? category = null, int portrait = 2, int landscape = 1) =>
+        new(m_Manager, m_Dialogs, m_Redeem, null, portrait, landscape, category, null, m_History);
+
+    private static string[] Names(DecorationViewModel picker) =>
+        [.. picker.Items.SelectMany(row => row).Select(cell => cell.Name!)];
+
+    [Fact]
+    public async Task The_tab_with_items_and_the_lowest_priority_opens_and_a_named_one_wins()
+    {
+        using var picker = Picker();
+        await picker.Loading!;
+        // The recent tab is empty, so the plants come first; known names only, in the category's order.
+        Assert.Equal(2, picker.CurrentCategoryIndex);
+        Assert.Equal(["Fern", "Shrub"], Names(picker));
+        picker.OnCategoryClicked(1);
+        await picker.Loading!;
+        Assert.Equal(["Bench", "Stool", "Chair"], Names(picker));
+        Assert.Equal([2, 1], picker.Items.Select(row => row.Count));
+
+        using var named = Picker("Special");
+        await named.Loading!;
+        Assert.Equal(3, named.CurrentCategoryIndex);
+        Assert.True(named.Categories[3].IsAnchoredTab);
+    }
+
+    [Fact]
+    public async Task Placing_writes_the_items_rules_and_moves_it_to_the_front_of_the_recent_tab()
+    {
+        using var picker = Picker("Seats");
+        await picker.Loading!;
+        picker.Items[0][1].ItemClick();
+        picker.Items[0][0].ItemClick();
+        picker.Items[0][1].ItemClick();
+        Assert.Equal(["Stool", "Bench", "Stool"], m_Placed.Select(p => p.Title));
+        var json = m_Placed[0].Serialize();
+        Assert.Contains("\"ObjectTemplatePath\":\"Decorations/Stool\"", json);
+        Assert.Contains("\"TemplatePath\":\"Decorations/Stool\"", json);
+        Assert.Contains("\"GeometricType\":\"Box\"", json);
+        Assert.Contains("\"Bounds\":{\"center\":{\"x\":0.0,\"y\":0.5,\"z\":0.0}", json);
+        var back = new DecorationObjectInfo(json);
+        Assert.Equal(("Stool", "Decorations/Stool", true), (back.Title, back.TemplatePath, back.FitTerrain));
+
+        // The recent tab lists the history, most recent first, and only names another tab still lists.
+        m_History.Add(new DecorationRecord { Name = "Gone" });
+        picker.OnCategoryClicked(0);
+        await picker.Loading!;
+        Assert.Equal(["Stool", "Bench"], Names(picker));
+    }
+
+    [Fact]
+    public void The_recent_tab_shows_at_most_twelve_of_the_twenty_four_kept()
+    {
+        for (var i = 0; i < 30; i++)
+            m_History.Add(new DecorationRecord { Name = "d" + (i % 20) });
+        var recent = new RecentlyUsedDecorationCategory(new DecorationCategory { Type = CategoryType.RecentlyUsed },
+            m_History);
+        Assert.Equal(20, m_History.GetAll().Length);
+        Assert.Equal([.. Enumerable.Range(0, 12).Select(i => "d" + ((29 - i) % 20))], recent.GetItems());
+    }
+
+    [Theory]
+    [InlineData(null, RedeemAssetType.Locked)]
+    [InlineData(false, RedeemAssetType.Locked)]
+    [InlineData(true, RedeemAssetType.Unlocked)]
+    public async Task A_reward_item_stays_locked_until_redeemed_and_a_tap_then_shows_the_tip(bool? unlocked,
+        RedeemAssetType shown)
+    {
+        m_Redeem.Unlocked = unlocked;
+        using var picker = Picker("Special");
+        await picker.Loading!;
+        var statue = picker.Items[0][0];
+        Assert.Equal(shown, statue.RedeemAssetType);
+        statue.ItemClick();
+        if (shown == RedeemAssetType.Locked)
+        {
+            Assert.Empty(m_Placed);
+            var tip = Assert.Single(m_Dialogs.Shown);
+            Assert.Equal(("Decorations/StatueLocked", DecorationItemViewModel.GotItTerm), ((string)tip.Args[1]!,
+                (string)tip.Args[2]!));
+        }
+        else
+        {
+            Assert.Equal("Statue", Assert.Single(m_Placed).Title);
+        }
+    }
+
+    [Fact]
+    public async Task Turning_the_device_reloads_the_grid_in_rows_of_the_new_width()
+    {
+        using var picker = Picker("Seats", portrait: 3, landscape: 1);
+        await picker.Loading!;
+        picker.ChangeCellCountOfRow(Foundation.UIOrientation.Portrait);
+        await picker.Loading!;
+        Assert.Equal([3], picker.Items.Select(row => row.Count));
+        picker.ChangeCellCountOfRow(Foundation.UIOrientation.Landscape);
+        await picker.Loading!;
+        Assert.Equal([1, 1, 1], picker.Items.Select(row => row.Count));
+    }
+
+    /// <summary>The statue is the one reward item; its state is what the test sets.</summary>
+    private sealed class Redeem : IRedeemCodeService
+    {
+        public bool? Unlocked { get; set; }
+
+        public LockedAssetManager LockedAssetManager { get; } = new()
+        {
+            m_Configs =
+            {
+                [RewardAssetType.Decoration] = new LockedAssetsConfig
+                {
+                    m_LockedAssets =
+                    {
+                        ["Statue"] = new LockedAssetProperty { m_DescriptionTerm = new TextTerm("Decorations/StatueLocked") },
+                    },
+                },
+            },
+        };
+
+        public IAddressableAssetLoader GetSettingsLoader() => throw new NotSupportedException();
+
+        public Task<RedeemRewardResult> RedeemReward(string redeemCode) => throw new NotSupportedException();
+
+        public Task<RewardAssetStatus> CheckIsAssetUnlock(RewardAssetType assetType, string assetId) =>
+            throw new NotSupportedException();
+
+        public Task<Dictionary<string, RewardAssetStatus>?> CheckIsAssetUnlock(RewardAssetType assetType,
+            IEnumerable<string>? assetIds, CancellationToken token) =>
+            Task.FromResult(Unlocked is { } on
+                ? new Dictionary<string, RewardAssetStatus> { ["Statue"] = new(on, new RewardAssetInfo("Statue")) }
+                : null);
+
+        public void ShowRedeemResultDialog(RedeemRewardResult? result) => throw new NotSupportedException();
+    }
+}
