@@ -61,6 +61,7 @@ public sealed class InteractiveObjectCommands
                 ["isEditing"] = vm?.IsEditing,
                 ["editing"] = vm?.EditingXrsocialId,
                 ["lastEffect"] = quiz.LastAnswerEffect,
+                ["effects"] = quiz.AnswerEffectCount,
                 ["layouts"] = quiz.optionLayout?.LayoutCount,
                 ["buttons"] = buttons,
                 ["screen"] = ObjectCommands.Screen(quiz.Node.Position + new Vector3(0f, 0.95f, 0f)),

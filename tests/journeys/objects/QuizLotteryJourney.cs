@@ -82,12 +82,15 @@ public sealed class QuizLotteryJourney
         await TapOption(ben, quiz, 0);
         await QuizUntil(ben, quiz, q => (bool?)q["lastEffect"] == false, "the wrong answer's effect");
         await TapOption(ben, quiz, 1);
-        var right = Stopwatch.StartNew();
-        await QuizUntil(ben, quiz, q => (bool?)q["lastEffect"] == true &&
+        await QuizUntil(ben, quiz, q => (bool?)q["lastEffect"] == true && (int?)q["effects"] == 2 &&
                                         (bool?)q["buttons"]![1]!["coolingDown"] == true, "the right answer's effect");
-        await ben.Still("04-right-answer");
+        // At once again: the button still cools down, so the tap plays nothing and scores nothing.
         await TapOption(ben, quiz, 1);
-        Assert.True(right.Elapsed < TimeSpan.FromSeconds(5), "the second tap came after the cool-down");
+        await ben.Ask("frames", new JsonObject { ["count"] = 30 });
+        var after = (await Quiz(ben, quiz))!;
+        Assert.Equal(2, (int?)after["effects"]);
+        Assert.Equal(true, (bool?)after["buttons"]![1]!["coolingDown"]);
+        await ben.Still("04-right-answer");
 
         var ranked = Stopwatch.StartNew();
         await Task.WhenAll(RankedUntil(ana, board, benSocialId, 1), RankedUntil(ben, board, benSocialId, 1));

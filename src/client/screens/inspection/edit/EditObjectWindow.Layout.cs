@@ -65,8 +65,7 @@ public sealed partial class EditObjectWindow
         view.editTransformSubView.undoButton = view.undoButton;
         view.editTransformSubView.restoreButton = view.restoreButton;
         view.multipleChoiceEditUISubView = MultipleChoiceEditUISubView.Build(ui);
-        var quizSize = Ui.Fixed(view.multipleChoiceEditUISubView.Node, -1, -1);
-        (quizSize.FlexibleWidth, quizSize.FlexibleHeight) = (1, 1);
+        Ui.Fixed(view.multipleChoiceEditUISubView.Node, -1, -1).FlexibleWidth = 1;
         view.multipleChoiceEditUISubView.Node.SetActive(false);
         var panel = ui.Column(Spacing.Small, header,
             view.editTransformSubView.Node.GetComponent<VerticalLayoutGroup>()!,

@@ -8,7 +8,6 @@ public sealed class MultipleChoiceListUIView : ObservableListView<MultipleChoice
 {
 #pragma warning disable IDE1006, CA1051 // given names, set by the layout
     public ToggleGroup? toggleGroup;
-    public ScrollRect? scrollRect;
 #pragma warning restore IDE1006, CA1051
 
     public IList<MultipleChoiceCellViewViewModel>? CellViewViewModels
