@@ -3,6 +3,7 @@ using System.Text.Json.Nodes;
 using Tivra.Client.Objects.Leaderboards;
 using Tivra.Client.Objects.Library;
 using Tivra.Client.Objects.Lottery;
+using Tivra.Client.Objects.Portals;
 using Tivra.Client.Objects.Quiz;
 using Tivra.Engine;
 using Tivra.Engine.Physics;
@@ -17,7 +18,8 @@ namespace Tivra.Journeys.Host;
 /// </summary>
 public sealed class InteractiveObjectCommands
 {
-    public static readonly string[] Ops = ["quiz-boards", "leaderboard-boards", "lottery-machines", "draw-history"];
+    public static readonly string[] Ops =
+        ["quiz-boards", "leaderboard-boards", "lottery-machines", "draw-history", "portals"];
 
     public Task<JsonNode?> RunAsync(string op, JsonObject request) => Task.FromResult<JsonNode?>(op switch
     {
@@ -25,6 +27,7 @@ public sealed class InteractiveObjectCommands
         "leaderboard-boards" => Leaderboards(),
         "lottery-machines" => Machines(),
         "draw-history" => History(),
+        "portals" => Portals(),
         _ => throw new ArgumentException($"unknown op '{op}'"),
     });
 
@@ -113,6 +116,24 @@ public sealed class InteractiveObjectCommands
                 ["nickname"] = view?.m_NickNameText?.Text,
                 ["userId"] = view?.m_UserIdText?.Text,
                 ["screen"] = ObjectCommands.Screen(machine.Node.Position + new Vector3(0f, 0.9f, 0f)),
+            });
+        }
+        return list;
+    }
+
+    private static JsonArray Portals()
+    {
+        var list = new JsonArray();
+        foreach (var portal in All<PortalObject>())
+        {
+            list.Add(new JsonObject
+            {
+                ["uid"] = Uid(portal),
+                ["target"] = portal.Info?.Id,
+                ["usable"] = portal.Target is not null,
+                ["initialized"] = portal.IsInitialized,
+                ["text"] = portal.ShownText,
+                ["screen"] = ObjectCommands.Screen(portal.Node.Position + new Vector3(0f, 0.9f, 0f)),
             });
         }
         return list;

@@ -84,12 +84,11 @@ public sealed class QuizLotteryJourney
         await TapOption(ben, quiz, 1);
         await QuizUntil(ben, quiz, q => (bool?)q["lastEffect"] == true && (int?)q["effects"] == 2 &&
                                         (bool?)q["buttons"]![1]!["coolingDown"] == true, "the right answer's effect");
-        // At once again: the button still cools down, so the tap plays nothing and scores nothing.
-        await TapOption(ben, quiz, 1);
+        // At once again, while the button still cools down (its 5 s run on the program's clock): the tap plays
+        // nothing and scores nothing; the boards below still count one point.
+        await TapOption(ben, quiz, 1, coolingDown: true);
         await ben.Ask("frames", new JsonObject { ["count"] = 30 });
-        var after = (await Quiz(ben, quiz))!;
-        Assert.Equal(2, (int?)after["effects"]);
-        Assert.Equal(true, (bool?)after["buttons"]![1]!["coolingDown"]);
+        Assert.Equal(2, (int?)(await Quiz(ben, quiz))!["effects"]);
         await ben.Still("04-right-answer");
 
         var ranked = Stopwatch.StartNew();
@@ -104,7 +103,7 @@ public sealed class QuizLotteryJourney
                                           !x.Path.Contains("LeaderboardWindow3D", StringComparison.Ordinal) &&
                                           x.Name == "Reset"), "the flat leaderboard with its reset",
             ObjectPeople.Long);
-        await ana.Click("Reset");
+        await ClickIn(ana, "GlobalWindowManager/LeaderboardWindow/", "Reset");
         var warning = await ana.Term("Leaderboard/Clear_Data_Warnning");
         await ana.WaitFor(warning, ObjectPeople.Long);
         await ana.Still("06-reset-asked");
@@ -132,7 +131,7 @@ public sealed class QuizLotteryJourney
         await ana.WaitFor(c => c.Any(x => x.Path.Contains("DrewPrizeHistoryWindow", StringComparison.Ordinal) &&
                                           x.Text == benUserId), "the history listing ben", ObjectPeople.Long);
         await ana.Still("08-history");
-        await ana.Click("Close");
+        await ClickIn(ana, "GlobalWindowManager/DrewPrizeHistoryWindow/", "Close");
 
         // With ben gone there is nobody to draw.
         await ben.Ask("leave-space");
@@ -181,6 +180,16 @@ public sealed class QuizLotteryJourney
         await person.ClickAt(control.X + control.Width / 2, control.Y + control.Height / 2);
     }
 
+    // The control of the name in the window at the path: the board in the room shows the same controls.
+    private static async Task ClickIn(Person person, string path, string name)
+    {
+        Control? found = null;
+        await person.WaitFor(c => (found = c.FirstOrDefault(x => x.Name == name && x.Width > 0 &&
+                                                                 x.Path.StartsWith(path, StringComparison.Ordinal)))
+                                  is not null, $"{name} in {path}", ObjectPeople.Long);
+        await person.ClickAt(found!.X + found.Width / 2, found.Y + found.Height / 2);
+    }
+
     private static async Task<JsonNode?> Quiz(Person person, string uid) =>
         (await person.Ask("quiz-boards"))!.AsArray().FirstOrDefault(q => (string?)q!["uid"] == uid);
 
@@ -191,11 +200,12 @@ public sealed class QuizLotteryJourney
         .First(x => (string?)x!["uid"] == uid)!;
 
     // A tap where the button shows and meets it first.
-    private static async Task TapOption(Person person, string uid, int index)
+    private static async Task TapOption(Person person, string uid, int index, bool coolingDown = false)
     {
         var quiz = await QuizUntil(person, uid, q => q["buttons"]!.AsArray().FirstOrDefault(b =>
             (int?)b!["index"] == index) is { } b && (bool?)b["screen"]?["onScreen"] == true &&
-            (bool?)b["screen"]?["hit"] == true, $"option {index + 1} in reach of {person.Name}'s tap");
+            (bool?)b["screen"]?["hit"] == true && (bool?)b["coolingDown"] == coolingDown,
+            $"option {index + 1} in reach of {person.Name}'s tap");
         var at = quiz["buttons"]!.AsArray().First(b => (int?)b!["index"] == index)!["screen"]!["at"]!.AsArray();
         await person.ClickAt((float)at[0]!, (float)at[1]!);
     }

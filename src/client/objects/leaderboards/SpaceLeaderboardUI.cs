@@ -19,8 +19,7 @@ public sealed class SpaceLeaderboardUI : Component
     public bool isAutoStart = true;
     public Node? viewTransform;
     public MeshRenderer? meshRender;
-    public string? campaignId;
-    public string? referenceId;
+    public CampaignLeaderbaordId? campaignLeaderbaordId;
     public string? rankingId;
     public int refreshInterval = 5;
     public int dataFrom = 1;
@@ -40,7 +39,7 @@ public sealed class SpaceLeaderboardUI : Component
 
     public MeshRenderer? DefaultMeshRenderer => meshRender;
 
-    public bool IsCampaignLeaderboard => !string.IsNullOrEmpty(campaignId);
+    public bool IsCampaignLeaderboard => campaignLeaderbaordId is not null;
 
     /// <summary>The window shown on the board; none before it is placed.</summary>
     public LeaderboardWindow3D? CurrentWindow => m_CurrentWindow.IsAlive() ? m_CurrentWindow : null;
@@ -52,7 +51,7 @@ public sealed class SpaceLeaderboardUI : Component
         SetMeshRender(true);
         var bundle = LeaderboardWindow.CreateBundle();
         if (IsCampaignLeaderboard)
-            bundle.SetCampaignId(campaignId).SetLeaderboardId(referenceId);
+            bundle.SetCampaignId(campaignLeaderbaordId!.campaignId).SetLeaderboardId(campaignLeaderbaordId.referenceId);
         else
             bundle.SetLeaderboardId(rankingId).SetDisplayMyScore(enableToDisplayMyScore);
         bundle.SetDataRange(dataFrom, dataCount).SetReloadInterval(refreshInterval).SetIs3D(true);
