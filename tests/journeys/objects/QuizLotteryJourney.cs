@@ -112,7 +112,7 @@ public sealed class QuizLotteryJourney
 
         // ana draws: 6 to 7 s later both machines show ben.
         await ana.TapOn(uid: machine);
-        await ana.Click(await ana.Term("DrewPrize/Btn_DrewPrize"));
+        await ana.Click((await ana.WaitFor(await ana.Term("DrewPrize/Btn_DrewPrize"), ObjectPeople.Long)).Text!);
         var drawn = Stopwatch.StartNew();
         await ana.AskUntil("lottery-machines", m => (bool?)m![0]!["playing"] == true, "ana's machine turning");
         await Task.WhenAll(WinnerUntil(ana, benUserId), WinnerUntil(ben, benUserId));
@@ -127,7 +127,7 @@ public sealed class QuizLotteryJourney
                                                 (string?)h[0]!["userId"] == benUserId, "ana's history with ben");
         Assert.Empty((await ben.Ask("draw-history"))!.AsArray());
         await ana.TapOn(uid: machine);
-        await ana.Click(await ana.Term("DrewPrize/Btn_WinnerHistory"));
+        await ana.Click((await ana.WaitFor(await ana.Term("DrewPrize/Btn_WinnerHistory"), ObjectPeople.Long)).Text!);
         await ana.WaitFor(c => c.Any(x => x.Path.Contains("DrewPrizeHistoryWindow", StringComparison.Ordinal) &&
                                           x.Text == benUserId), "the history listing ben", ObjectPeople.Long);
         await ana.Still("08-history");
@@ -138,7 +138,7 @@ public sealed class QuizLotteryJourney
         await ana.AskUntil("players", p => p!.AsArray().Count == 1, "ana alone", timeout: ObjectPeople.Long);
         var before = await ana.ToastCount("DrewPrize/Toast_No_Players");
         await ana.TapOn(uid: machine);
-        await ana.Click(await ana.Term("DrewPrize/Btn_DrewPrize"));
+        await ana.Click((await ana.WaitFor(await ana.Term("DrewPrize/Btn_DrewPrize"), ObjectPeople.Long)).Text!);
         await ana.Toasted("DrewPrize/Toast_No_Players", before);
         ana.ThrowIfErrors();
         ben.ThrowIfErrors();

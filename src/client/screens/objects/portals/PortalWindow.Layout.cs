@@ -18,16 +18,19 @@ public sealed partial class PortalWindow
         var root = ui.Root<PortalWindow>(out var window);
         root.Layer = Layers.UI;
         var title = ui.Label(term: "PortalObject/CreateHint");
-        title.Color = theme.OnPanel;
+        // The cards' section headers are drawn for a light page, so the panel is one.
+        title.Color = theme.Ink;
         title.Bold = true;
         window.m_CancelBtn = ui.IconButton("close").Named("Cancel");
         var header = ui.Row(Spacing.Small, title, ui.Spacer(), window.m_CancelBtn).Named("Header");
-        Ui.Fixed(header.Node, -1, theme.IconButtonSize).FlexibleWidth = 1;
+        var headerSize = Ui.Fixed(header.Node, -1, theme.IconButtonSize);
+        (headerSize.FlexibleWidth, headerSize.FlexibleHeight) = (1, 0);
 
         var view = ui.Node("PortalSpaceView").AddComponent<PortalSpaceView>();
         view.m_MySpaceListView = SpaceListPanel.Create<MySpaceGridListView>(ui);
         view.m_OKBtn = ui.PrimaryButton(term: "Common/OK").Named("OK");
-        Ui.Fixed(view.m_OKBtn.Node, -1, theme.ControlHeight).FlexibleWidth = 1;
+        var okSize = Ui.Fixed(view.m_OKBtn.Node, -1, theme.ControlHeight);
+        (okSize.FlexibleWidth, okSize.FlexibleHeight) = (1, 0);
         var body = ui.Column(Spacing.Small, view.m_MySpaceListView, view.m_OKBtn);
         (body.ChildControlWidth, body.ChildControlHeight) = (true, true);
         body.Node.SetParent(view.Node, worldPositionStays: false);
@@ -42,7 +45,7 @@ public sealed partial class PortalWindow
         panel.Padding = Padding.All(Spacing.Small);
         (panel.ChildControlWidth, panel.ChildControlHeight) = (true, true);
         var background = panel.Node.AddComponent<Image>();
-        background.Color = theme.Panel;
+        background.Color = theme.Surface;
         background.CornerRadius = theme.Corner;
         QeltRectTransformUtility.StretchVerticalRight(panel.Rect, 0f, 0f, PanelWidth, 0f, true);
         view.m_ParentWindow = root;
