@@ -16,7 +16,7 @@ public sealed class ModelSiteAuth(Env env, ModelSiteTokenStore store, ModelSiteO
 
     public Env Environment { get; } = env;
 
-    /// <summary>A token this close to its end counts as ended, so a request started now still carries a live one.</summary>
+    /// <summary>A token this close to its end counts as ended: a request sent now carries a live one.</summary>
     public static readonly TimeSpan ExpiryMargin = TimeSpan.FromSeconds(30);
 
     public string GetToken() => m_Tokens?.AccessToken ?? "";

@@ -10,6 +10,7 @@ public static class SharedObjectTemplates
     public const string PDFLocal = "SharedDocument";
     public const string Skybox = "SharedSkybox";
     public const string Video = "SharedVideo";
+    public const string SketchfabModel = "SharedSketchfabModel";
 
     public const string LoadingProgressBar = "LoadingProgressBar";
     public const string FacingLoadingText = "FacingLoadingText";
