@@ -22,6 +22,10 @@ public static class ObjectToolSettings
             {
                 m_UploadItem = UploadItem.Skybox, m_Name = "UploadItem/Skybox", m_Icon = "upload-skybox",
             },
+            new UploadMenuInfo
+            {
+                m_UploadItem = UploadItem.Decoration, m_Name = "UploadItem/3DModel", m_Icon = "upload-3dmodel",
+            },
         ],
     };
 
