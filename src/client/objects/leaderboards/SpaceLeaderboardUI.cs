@@ -2,6 +2,7 @@ using System.Numerics;
 using Tivra.Client.Features.Minigames;
 using Tivra.Engine;
 using Tivra.Engine.Rendering;
+using Tivra.Foundation;
 
 namespace Tivra.Client.Objects.Leaderboards;
 
@@ -34,6 +35,7 @@ public sealed class SpaceLeaderboardUI : Component
     public int baseTopSlotCount = 3;
 #pragma warning restore IDE1006, CA1051
 
+    [LeftUnset("The window it places when a leaderboard is shown.")]
     private LeaderboardWindow3D? m_CurrentWindow;
     private Routine? m_PendingLayout;
 

@@ -18,6 +18,7 @@ using Tivra.Engine.Binding;
 using Tivra.Engine.Physics;
 using Tivra.Engine.Rendering;
 using Tivra.Engine.UI;
+using Tivra.Foundation;
 using Tivra.Sdk.Space.Objects;
 using Tivra.Sdk.Space.Sync;
 using static Tivra.Client.Interaction.EditObjectService;
@@ -49,10 +50,13 @@ public sealed class PortalObject : Component, INetworkObject<string>, IObjectCos
 
     private PortalObjectInfo? m_Info;
     private SpaceInfo? m_SpaceInfo;
+    [LeftUnset("The networked object it is created with.")]
     private UniObject? m_UniObject;
     private string? m_CoverUrl;
     private TextureRequest? m_CoverRequest;
+    [LeftUnset("Loaded once the target is known to be usable.")]
     private Node? m_NameText;
+    [LeftUnset("Loaded once the target is known not to be usable.")]
     private Node? m_PrivateText;
     private AsyncResult<EditFinishedResult>? m_EditResult;
     private SerializableReadWrite[]? m_ReadWrite;

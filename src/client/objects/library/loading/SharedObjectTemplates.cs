@@ -14,6 +14,7 @@ public static class SharedObjectTemplates
     public const string LeaderboardBoard = "LeaderboardBoard";
     public const string LotteryMachine = "LotteryMachine";
     public const string Portal = "Portal";
+    public const string SketchfabModel = "SharedSketchfabModel";
 
     public const string LoadingProgressBar = "LoadingProgressBar";
     public const string FacingLoadingText = "FacingLoadingText";
