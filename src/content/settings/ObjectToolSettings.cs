@@ -24,6 +24,14 @@ public static class ObjectToolSettings
             },
             new UploadMenuInfo
             {
+                m_UploadItem = UploadItem.Decoration, m_Name = "UploadItem/3DModel", m_Icon = "upload-3dmodel",
+            },
+            new UploadMenuInfo
+            {
+                m_UploadItem = UploadItem.Portal, m_Name = "UploadItem/Portal", m_Icon = "upload-portal",
+            },
+            new UploadMenuInfo
+            {
                 m_UploadItem = UploadItem.QuizSceneObject, m_Name = "UploadItem/Quiz", m_Icon = "upload-quiz",
             },
             new UploadMenuInfo

@@ -57,6 +57,7 @@ public sealed class ServerConnection : IAsyncDisposable
             AvatarCatalogPublisher.Publish(dataDirectory);
             SkyboxPanoramaPublisher.Publish(dataDirectory);
             BoardMediaPublisher.Publish(dataDirectory);
+            ModelSitePublisher.Publish(dataDirectory);
             return await launcher.StartAsync(dataDirectory, urls, cancellationToken);
         }
         catch (Exception e) when (e is IOException || e.InnerException is IOException or SocketException)

@@ -165,4 +165,14 @@ public sealed class InputFieldTests : IDisposable
         Assert.Equal("•••", m_Field.TextComponent!.Value);
         Assert.Equal("abc", m_Field.Text);
     }
+
+    [Fact]
+    public void A_copied_field_keeps_its_own_text()
+    {
+        m_Field.SetTextWithoutNotify("template");
+        var copy = Node.Instantiate(m_Field.Node, m_Field.Node.Parent).GetComponent<InputField>()!;
+        copy.SetTextWithoutNotify("copy");
+        Assert.Equal(("template", "copy"), (m_Field.Text, copy.Text));
+        Assert.NotSame(m_Field.State, copy.State);
+    }
 }

@@ -35,6 +35,7 @@ public sealed class DriverCommands
     private readonly GardenCommands m_Garden = new();
     private readonly CampaignCommands m_Campaigns = new();
     private readonly BoardCommands m_Boards = new();
+    private readonly InteractiveObjectCommands m_Interactive = new();
 
     public async Task<JsonNode?> RunAsync(JsonObject request)
     {
@@ -78,6 +79,7 @@ public sealed class DriverCommands
             _ when CampaignCommands.Ops.Contains(op) => await m_Campaigns.RunAsync(op, request),
             _ when GardenCommands.Ops.Contains(op) => await m_Garden.RunAsync(op, request),
             _ when BoardCommands.Ops.Contains(op) => await m_Boards.RunAsync(op, request),
+            _ when InteractiveObjectCommands.Ops.Contains(op) => await m_Interactive.RunAsync(op, request),
             _ => throw new ArgumentException($"unknown op '{op}'"),
         };
     }

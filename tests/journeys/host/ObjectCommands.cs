@@ -128,7 +128,7 @@ public sealed class ObjectCommands
     private static SkyboxManager? SkyManager() =>
         Roots().Select(r => r.GetComponentInChildren<SkyboxManager>()).FirstOrDefault(m => m is not null);
 
-    private static JsonObject? Screen(Vector3 world)
+    internal static JsonObject? Screen(Vector3 world)
     {
         if (Camera.Main is not { } camera)
             return null;

@@ -123,6 +123,7 @@ public sealed class PlayerCommands
             {
                 ["name"] = player?.Info?.NickName,
                 ["socialId"] = player?.Info?.XRSocialId,
+                ["userId"] = player?.Info?.UserId,
                 ["avatarFormat"] = player?.Info?.AvatarFormat,
                 ["avatarId"] = player?.Info?.AvatarId,
                 ["host"] = player?.IsHost,

@@ -105,6 +105,17 @@ public sealed class CampaignRoutesTests : IAsyncLifetime
         Assert.Equal(HttpStatusCode.NotFound, (await Get("series/nope/ranking/personal")).Status);
     }
 
+    [Theory]
+    [InlineData(70, HttpStatusCode.OK)] // a quiz's flag: prefix, 32-digit space id, 32-digit id
+    [InlineData(128, HttpStatusCode.OK)]
+    [InlineData(129, HttpStatusCode.BadRequest)]
+    public async Task A_series_takes_quiz_flags_as_long_as_a_quiz_makes_them(int length, HttpStatusCode status)
+    {
+        var owner = (await m_Server.NewUser("olga")).AccessToken!;
+        var flag = "quiz_" + new string('a', length - 5);
+        Assert.Equal(status, (await Post(owner, "series/quiz_s_olga", new { entity_ids = new[] { flag } })).Status);
+    }
+
     private Task<Reply> Get(string path) => m_Server.Send(HttpMethod.Get, Open + path);
 
     private Task<Reply> Post(string bearer, string path, object body) =>

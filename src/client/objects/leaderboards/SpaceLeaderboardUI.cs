@@ -2,6 +2,7 @@ using System.Numerics;
 using Tivra.Client.Features.Minigames;
 using Tivra.Engine;
 using Tivra.Engine.Rendering;
+using Tivra.Foundation;
 
 namespace Tivra.Client.Objects.Leaderboards;
 
@@ -19,8 +20,7 @@ public sealed class SpaceLeaderboardUI : Component
     public bool isAutoStart = true;
     public Node? viewTransform;
     public MeshRenderer? meshRender;
-    public string? campaignId;
-    public string? referenceId;
+    public CampaignLeaderbaordId? campaignLeaderbaordId;
     public string? rankingId;
     public int refreshInterval = 5;
     public int dataFrom = 1;
@@ -35,12 +35,13 @@ public sealed class SpaceLeaderboardUI : Component
     public int baseTopSlotCount = 3;
 #pragma warning restore IDE1006, CA1051
 
+    [LeftUnset("The window it places when a leaderboard is shown.")]
     private LeaderboardWindow3D? m_CurrentWindow;
     private Routine? m_PendingLayout;
 
     public MeshRenderer? DefaultMeshRenderer => meshRender;
 
-    public bool IsCampaignLeaderboard => !string.IsNullOrEmpty(campaignId);
+    public bool IsCampaignLeaderboard => campaignLeaderbaordId is not null;
 
     /// <summary>The window shown on the board; none before it is placed.</summary>
     public LeaderboardWindow3D? CurrentWindow => m_CurrentWindow.IsAlive() ? m_CurrentWindow : null;
@@ -52,7 +53,7 @@ public sealed class SpaceLeaderboardUI : Component
         SetMeshRender(true);
         var bundle = LeaderboardWindow.CreateBundle();
         if (IsCampaignLeaderboard)
-            bundle.SetCampaignId(campaignId).SetLeaderboardId(referenceId);
+            bundle.SetCampaignId(campaignLeaderbaordId!.campaignId).SetLeaderboardId(campaignLeaderbaordId.referenceId);
         else
             bundle.SetLeaderboardId(rankingId).SetDisplayMyScore(enableToDisplayMyScore);
         bundle.SetDataRange(dataFrom, dataCount).SetReloadInterval(refreshInterval).SetIs3D(true);

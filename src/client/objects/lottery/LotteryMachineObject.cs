@@ -9,6 +9,7 @@ using Tivra.Client.Objects.Models;
 using Tivra.Client.Room.Collaborate;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
+using Tivra.Foundation;
 
 namespace Tivra.Client.Objects.Lottery;
 
@@ -23,7 +24,9 @@ public sealed class LotteryMachineObject : AddressableObject3DModel<LotteryMachi
     private static readonly ILog s_Logger = LogManager.GetLogger(nameof(LotteryMachineObject));
 
     private IXRDialogService? m_DialogService;
+    [LeftUnset("The room's manager, found on first use.")]
     private LotteryMachineManager? m_LotteryMachineManager;
+    [LeftUnset("Found in the model once it has loaded.")]
     private LotteryMachineView? m_View;
 
     protected override ILog Logger => s_Logger;

@@ -43,14 +43,17 @@ public abstract class AbstractObject3DModel<TObjectInfo> : Component, INetworkOb
 #pragma warning restore IDE1006
 
     private TObjectInfo? m_Info;
+    [LeftUnset("The networked object it is created with.")]
     private UniObject? m_UniObject;
     private int m_Cost;
     private AsyncResult<EditFinishedResult>? m_EditObjectAsyncResult;
     private SerializableReadWrite[]? m_SerializableReadWrite;
     private NetworkObjectStatus m_ObjectStatus;
     private IUserService? m_UserService;
+    [LeftUnset("A room service, found on first use.")]
     private ObjectLibraryService? m_ObjectLibraryService;
     private SpaceCollaborateService? m_SpaceCollaborateService;
+    [LeftUnset("A room service, found on first use.")]
     private InteractableService? m_InteractableService;
 
     public event Action<NetworkObjectStatus>? OnObjectStatusChanged;
@@ -126,9 +129,14 @@ public abstract class AbstractObject3DModel<TObjectInfo> : Component, INetworkOb
         Initalize(m_Info);
     }
 
-    /// <summary>The record built with its (collaborative id, proxy) constructor, which registers it for editing.</summary>
+    /// <summary>The record made by its (collaborative id, proxy) constructor, registering it for edits.</summary>
     protected virtual TObjectInfo CreateInfo(string? collaborativeId, IUniObjectProxy? proxy) =>
-        (TObjectInfo)Activator.CreateInstance(typeof(TObjectInfo), collaborativeId, proxy)!;
+        (TObjectInfo)(s_InfoConstructor ?? throw new InvalidOperationException(typeof(TObjectInfo).Name +
+            " has no (collaborative id, proxy) constructor.")).Invoke([collaborativeId, proxy]);
+
+    // Found by its exact parameter types: records also have other two-text constructors that nulls would match.
+    private static readonly System.Reflection.ConstructorInfo? s_InfoConstructor =
+        typeof(TObjectInfo).GetConstructor([typeof(string), typeof(IUniObjectProxy)]);
 
     public void SetCost(int cost) => m_Cost = cost;
 
@@ -291,7 +299,7 @@ public abstract class AbstractObject3DModel<TObjectInfo> : Component, INetworkOb
 
     // ----- placing the model
 
-    /// <summary>The not-found icon as a child of this object, its canvas facing the main camera; none when missing.</summary>
+    /// <summary>The not-found icon as a child, its canvas seen by the main camera; none when missing.</summary>
     protected Node? LoadNotFoundModelIcon()
     {
         if (!Resources.Exists(NotFoundModelIconResourcesPath))
@@ -302,7 +310,7 @@ public abstract class AbstractObject3DModel<TObjectInfo> : Component, INetworkOb
         return icon;
     }
 
-    /// <summary>A catalog model sits where its own collider says and grows in; without a collider it stays as is.</summary>
+    /// <summary>A catalog model sits where its own collider says and grows in; without one it stays as is.</summary>
     protected void SetupModelAndBoundaryWithBoxCollider(Node instance)
     {
         if (instance.GetComponent<BoxCollider>() is not { } own)
@@ -354,7 +362,7 @@ public abstract class AbstractObject3DModel<TObjectInfo> : Component, INetworkOb
         });
     }
 
-    /// <summary>Drops the object onto the terrain below it when its record asks for that; no terrain, no move.</summary>
+    /// <summary>Drops the object onto the terrain below when its record asks; no terrain, no move.</summary>
     protected void AutoFitTerrain()
     {
         if (m_Info is not { FitTerrain: true } || !this.IsAlive())

@@ -25,6 +25,12 @@ public abstract class AddressableObject3DModel<TObjectInfo> : AbstractObject3DMo
             return;
         }
         bar.ShowLoading(fresh, false, fresh);
+        // Without a bar from the pool the animations would never call back: the model loads at once.
+        if (!bar.HasBar)
+        {
+            LoadModel(info);
+            return;
+        }
         bar.UpdateProgressWithContinueAnimation(1f, 1f, ProgressAnimationDuration,
             () => bar.HideLoading(true, false, true, () => LoadModel(info)), true);
     }

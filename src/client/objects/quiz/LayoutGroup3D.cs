@@ -4,7 +4,8 @@ using Tivra.Engine;
 namespace Tivra.Client.Objects.Quiz;
 
 /// <summary>
-/// Arranges the active children of its node in one row along local x, centred on the node, a fixed gap apart.
+/// Arranges the active children of its node in one row, centred on the node, a fixed gap apart, the first on the
+/// left of someone facing the node's front (local +z), whose left hand is local +x.
 /// </summary>
 public sealed class LayoutGroup3D : Component
 {
@@ -22,8 +23,8 @@ public sealed class LayoutGroup3D : Component
             if (child.ActiveSelf)
                 children.Add(child);
         }
-        var start = -0.5f * spacing * (children.Count - 1);
+        var start = 0.5f * spacing * (children.Count - 1);
         for (var i = 0; i < children.Count; i++)
-            children[i].LocalPosition = new Vector3(start + i * spacing, 0f, 0f);
+            children[i].LocalPosition = new Vector3(start - i * spacing, 0f, 0f);
     }
 }

@@ -59,6 +59,9 @@ public sealed class QuizSceneObject : Component, INetworkObject<string>, ILongPr
     /// <summary>The last answer effect this board played: true right, false wrong, none yet.</summary>
     public bool? LastAnswerEffect { get; private set; }
 
+    /// <summary>How many answer effects this board played.</summary>
+    public int AnswerEffectCount { get; private set; }
+
     public string? Question
     {
         get => m_Question;
@@ -157,6 +160,7 @@ public sealed class QuizSceneObject : Component, INetworkObject<string>, ILongPr
         if (args.Context is bool correct)
         {
             LastAnswerEffect = correct;
+            AnswerEffectCount++;
             var action = correct ? correctAnswerPlayMotion : wrongAnswerPlayMotion;
             if (action.IsAlive())
                 action!.DoAction();

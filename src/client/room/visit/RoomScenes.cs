@@ -80,6 +80,7 @@ public static class RoomScenes
             new(ObjectType.PDFLocal, SharedObjectTemplates.PDFLocal),
             new(ObjectType.Skybox, SharedObjectTemplates.Skybox),
             new(ObjectType.Video, SharedObjectTemplates.Video),
+            new(ObjectType.SketchfabModel, SharedObjectTemplates.SketchfabModel),
             new(ObjectType.ShareableScreen, ShareableScreenSceneObject.ObjectKey),
             new(ObjectType.QuizSceneObject, SharedObjectTemplates.QuizBoard),
             new(ObjectType.LeaderboardSceneObject, SharedObjectTemplates.LeaderboardBoard),

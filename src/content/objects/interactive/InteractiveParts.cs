@@ -29,7 +29,9 @@ internal static class InteractiveParts
     public static Text WorldText(string name, Node parent, Vector2 pixels, Vector3 at, float fontSize,
         Color color, TextAnchor alignment = TextAnchor.MiddleCenter, bool bold = false)
     {
-        var canvasNode = new Node(name, parent) { LocalPosition = at, LocalScale = new Vector3(PixelSize) };
+        // The canvas's rectangle sets its own node's place, so a plain node holds the text where it goes.
+        var holder = new Node(name, parent) { LocalPosition = at, Layer = parent.Layer };
+        var canvasNode = new Node("Canvas", holder) { LocalScale = new Vector3(PixelSize), Layer = parent.Layer };
         // Canvases face -z; turned, the text reads from the object's front.
         canvasNode.LocalEulerAngles = new Vector3(0f, 180f, 0f);
         var canvas = canvasNode.AddComponent<Canvas>();

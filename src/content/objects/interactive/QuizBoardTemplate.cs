@@ -62,25 +62,35 @@ public static class QuizBoardTemplate
         return root;
     }
 
-    // A round button; its colour tells the answer's result until the cool-down ends.
+    // A round button; its colour tells the answer's result until the cool-down ends: one face of each colour, the
+    // answer's shown in place of the idle one.
     private static Node OptionButton(Node parent, int layer, Color ink)
     {
         var node = new Node("OptionButton", parent) { Layer = layer };
         var collider = node.AddComponent<BoxCollider>();
         collider.Size = new Vector3(0.22f, 0.22f, 0.08f);
-        var face = new Node("Face", node) { Layer = layer, LocalScale = new Vector3(0.2f, 0.2f, 0.05f) };
-        face.AddComponent<MeshFilter>().SharedMesh = Primitives.Sphere();
-        var renderer = face.AddComponent<MeshRenderer>();
-        var idle = InteractiveParts.Solid(new Color(0.98f, 0.78f, 0.3f, 1f));
-        var right = InteractiveParts.Solid(new Color(0.35f, 0.8f, 0.42f, 1f));
-        var wrong = InteractiveParts.Solid(new Color(0.9f, 0.32f, 0.3f, 1f));
-        renderer.SharedMaterial = idle;
+        Node Face(string name, Color color)
+        {
+            var face = new Node(name, node) { Layer = layer, LocalScale = new Vector3(0.2f, 0.2f, 0.05f) };
+            face.AddComponent<MeshFilter>().SharedMesh = Primitives.Sphere();
+            face.AddComponent<MeshRenderer>().SharedMaterial = InteractiveParts.Solid(color);
+            return face;
+        }
+        var idle = Face("Idle", new Color(0.98f, 0.78f, 0.3f, 1f));
+        var right = Face("Right", new Color(0.35f, 0.8f, 0.42f, 1f));
+        var wrong = Face("Wrong", new Color(0.9f, 0.32f, 0.3f, 1f));
+        right.SetActive(false);
+        wrong.SetActive(false);
         var button = node.AddComponent<QuizTextOption3DButton>();
         button.optionText = InteractiveParts.WorldText("Number", node, new Vector2(90, 90),
             new Vector3(0f, 0f, 0.03f), 56, ink, bold: true);
-        button.onCorrectAnswer.AddPersistent(renderer, r => r.SharedMaterial = right, "Right");
-        button.onWrongAnswer.AddPersistent(renderer, r => r.SharedMaterial = wrong, "Wrong");
-        button.onReset.AddPersistent(renderer, r => r.SharedMaterial = idle, "Reset");
+        button.onCorrectAnswer.AddPersistent(idle, n => n.SetActive(false), "HideIdle");
+        button.onCorrectAnswer.AddPersistent(right, n => n.SetActive(true), "Right");
+        button.onWrongAnswer.AddPersistent(idle, n => n.SetActive(false), "HideIdle");
+        button.onWrongAnswer.AddPersistent(wrong, n => n.SetActive(true), "Wrong");
+        foreach (var face in new[] { right, wrong })
+            button.onReset.AddPersistent(face, n => n.SetActive(false), "Hide");
+        button.onReset.AddPersistent(idle, n => n.SetActive(true), "Idle");
         return node;
     }
 }

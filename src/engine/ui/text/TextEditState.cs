@@ -8,7 +8,7 @@ namespace Tivra.Engine.UI;
 /// method's composition, a length limit, the content type's filter and an optional validator. Indices count
 /// UTF-16 units and never split a surrogate pair.
 /// </summary>
-public sealed class TextEditState
+public sealed class TextEditState : ICloneRemappable
 {
     private string m_Text = string.Empty;
     private int m_Caret;
@@ -314,4 +314,15 @@ public sealed class TextEditState
         char.IsWhiteSpace(c) ? CharKind.Space :
         char.IsLetterOrDigit(c) || c == '_' || char.IsSurrogate(c) || char.GetUnicodeCategory(c) is
             UnicodeCategory.NonSpacingMark or UnicodeCategory.SpacingCombiningMark ? CharKind.Word : CharKind.Other;
+
+    /// <summary>
+    /// A copied field edits on its own: it starts with this text and settings, and nothing typed into one reaches
+    /// the other.
+    /// </summary>
+    public object CloneRemapped(Func<object?, object?> remap)
+    {
+        var copy = (TextEditState)MemberwiseClone();
+        copy.Validator = Validator is null ? null : (Func<string, int, char, char>?)remap(Validator) ?? Validator;
+        return copy;
+    }
 }

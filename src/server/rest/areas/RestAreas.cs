@@ -28,5 +28,6 @@ internal static class RestAreas
         new Media.BoardMediaRoutes().Map(group);
         new Scenes.SceneRoutes().Map(group);
         new Campaigns.CampaignRoutes(server).Map(group);
+        new Sketchfab.SketchfabRoutes(server).Map(group);
     }
 }

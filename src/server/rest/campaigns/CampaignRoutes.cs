@@ -20,6 +20,10 @@ internal sealed class CampaignRoutes(ServerContext server)
     private const string Secure = RestService.Secure + "v3/campaign/";
     private const int MaxPage = 100;
 
+    // A quiz's flag is its prefix, the 32-digit space id and a 32-digit id of its own (some 70 characters), and a
+    // quiz series' id the prefix, the space id and a social id: longer than other names.
+    private const int SeriesNameLength = 128;
+
     public void Map(ServiceGroup group)
     {
         // Literal segments take precedence over parameters, so "active", "ranking" and "series" never reach the
@@ -123,7 +127,7 @@ internal sealed class CampaignRoutes(ServerContext server)
 
     private async Task<IResult> SetSeries(RequestContext request)
     {
-        var series = Names.Check("series id", Route(request, "series_id"));
+        var series = Names.Check("series id", Route(request, "series_id"), SeriesNameLength);
         var body = await request.Body<FlagList>();
         var entities = Entities(body.EntityIds);
         var caller = request.Xrid(server);
@@ -252,7 +256,7 @@ internal sealed class CampaignRoutes(ServerContext server)
     {
         if (ids is not { Count: > 0 })
             throw ApiError.BadRequest("The entity list is empty.");
-        return [.. ids.Select(id => Names.Check("entity id", id)).Distinct(StringComparer.Ordinal)];
+        return [.. ids.Select(id => Names.Check("entity id", id, SeriesNameLength)).Distinct(StringComparer.Ordinal)];
     }
 
     private static (int Offset, int Size) Page(RequestContext request)

@@ -19,7 +19,8 @@ internal sealed class RemoteConfigRoutes(ServerContext server)
         ("released_feature_versions",
             """{"versions":[{"name":"add-object-in-space","version":1},""" +
             """{"name":"customize-profile-picture","version":1},""" +
-            """{"name":"delete-account","version":1},{"name":"tradeshow-space-favorite","version":1}]}"""),
+            """{"name":"delete-account","version":1},{"name":"tradeshow-space-favorite","version":1},""" +
+            """{"name":"decoration","version":1},{"name":"sketchfab","version":1}]}"""),
         ("popularHashtags", "art music gallery meetup design"),
         // The announcement sets of the lobby and of avatar creation: none running.
         ("home_announcement", """{"AnnouncementInfos":[]}"""),
@@ -44,10 +45,42 @@ internal sealed class RemoteConfigRoutes(ServerContext server)
             foreach (var (name, value) in Defaults)
                 db.Execute("INSERT OR IGNORE INTO remote_config(name, value) VALUES (@name, @value);",
                     new { name, value });
+            MergeReleasedFeatures(db, "decoration", "sketchfab");
         }
         var group = new ServiceGroup(app, Host, "/" + Host, RestReply.Error, server);
         group.Map("GET", "v1/values", RouteAccess.Open, Values);
         group.Map("GET", ConnectivityProbe.Path, RouteAccess.Open, ConnectivityProbe.Answer);
+    }
+
+    // A folder made before a feature was released keeps its own list: the feature is added to it at version 1.
+    private static void MergeReleasedFeatures(System.Data.IDbConnection db, params string[] features)
+    {
+        var stored = db.ExecuteScalar<string?>("SELECT value FROM remote_config WHERE name = " +
+            "'released_feature_versions';");
+        if (stored is null)
+            return;
+        JObject list;
+        try
+        {
+            list = JObject.Parse(stored);
+        }
+        catch (Newtonsoft.Json.JsonException)
+        {
+            return;
+        }
+        if (list["versions"] is not JArray versions)
+            return;
+        var added = false;
+        foreach (var feature in features)
+        {
+            if (versions.OfType<JObject>().Any(v => (string?)v["name"] == feature))
+                continue;
+            versions.Add(new JObject { ["name"] = feature, ["version"] = 1 });
+            added = true;
+        }
+        if (added)
+            db.Execute("UPDATE remote_config SET value = @value WHERE name = 'released_feature_versions';",
+                new { value = list.ToString(Newtonsoft.Json.Formatting.None) });
     }
 
     private Task<IResult> Values(RequestContext request)

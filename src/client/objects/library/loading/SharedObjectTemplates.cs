@@ -16,6 +16,7 @@ public static class SharedObjectTemplates
     public const string Portal = "Portal";
     public const string UrlGift = "UrlGift";
     public const string DecorationObject = "DecorationObject";
+    public const string SketchfabModel = "SharedSketchfabModel";
 
     public const string LoadingProgressBar = "LoadingProgressBar";
     public const string FacingLoadingText = "FacingLoadingText";

@@ -1,4 +1,5 @@
 using System.ComponentModel;
+using Tivra.Client.Screens.Objects.Quiz;
 using Tivra.Client.UI.Panels;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
@@ -25,6 +26,7 @@ public sealed class EditObjectSubView : View
     public Node footer = null!;
     public Node editTitle = null!;
     public EditTransformSubView editTransformSubView = null!;
+    public MultipleChoiceEditUISubView? multipleChoiceEditUISubView;
     public Button undoButton = null!;
     public Button restoreButton = null!;
     public DragUpPanelByStage? dragUpPanel;
@@ -61,6 +63,8 @@ public sealed class EditObjectSubView : View
     private void Bind(EditObjectSubViewViewModel vm)
     {
         editTransformSubView.DataContext = vm.EditTransformViewModel;
+        if (multipleChoiceEditUISubView is not null)
+            multipleChoiceEditUISubView.DataContext = vm.EditQuizViewModel;
         Command(deleteButton, vm.DeleteCmd);
         Command(publishButton, vm.OnClickPublishCmd);
         Command(sketchfabModelDetailButton, vm.ShowSketchfabModelDetailCmd);
@@ -106,6 +110,7 @@ public sealed class EditObjectSubView : View
         var lowered = vm.DragPanelStatus == PanelStatus.OnReachMin;
         footer.SetActive(!lowered);
         editTransformSubView.Node.SetActive(!lowered && m_CurrentEditMode == EditMode.EditTransform);
+        multipleChoiceEditUISubView?.Node.SetActive(!lowered && m_CurrentEditMode == EditMode.EditQuiz);
     }
 
     private void Command(Button button, CommandBase command)
@@ -141,12 +146,14 @@ public sealed class EditObjectSubView : View
         if (m_CurrentEditMode == EditMode.EditTransform)
         {
             editTransformSubView.Node.SetActive(true);
+            multipleChoiceEditUISubView?.Node.SetActive(false);
             if (dragUpPanelEditTransformSettings is { } settings)
                 dragUpPanel?.SetSettings(settings);
         }
         else if (m_CurrentEditMode == EditMode.EditQuiz)
         {
             editTransformSubView.Node.SetActive(false);
+            multipleChoiceEditUISubView?.Node.SetActive(true);
             if (dragUpPanelQuizSettings is { } settings)
                 dragUpPanel?.SetSettings(settings);
         }

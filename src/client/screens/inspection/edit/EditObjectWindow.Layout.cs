@@ -1,3 +1,4 @@
+using Tivra.Client.Screens.Objects.Quiz;
 using Tivra.Client.UI.Panels;
 using Tivra.Client.UI.Scrolling;
 using Tivra.Client.UI.Viewport;
@@ -63,8 +64,12 @@ public sealed partial class EditObjectWindow
         view.editTransformSubView = Transform(ui);
         view.editTransformSubView.undoButton = view.undoButton;
         view.editTransformSubView.restoreButton = view.restoreButton;
+        view.multipleChoiceEditUISubView = MultipleChoiceEditUISubView.Build(ui);
+        Ui.Fixed(view.multipleChoiceEditUISubView.Node, -1, -1).FlexibleWidth = 1;
+        view.multipleChoiceEditUISubView.Node.SetActive(false);
         var panel = ui.Column(Spacing.Small, header,
             view.editTransformSubView.Node.GetComponent<VerticalLayoutGroup>()!,
+            view.multipleChoiceEditUISubView.Node.GetComponent<VerticalLayoutGroup>()!,
             footer).Named("Panel");
         panel.Node.SetParent(view.Node, worldPositionStays: false);
         panel.Padding = new Padding(Spacing.Medium, Spacing.Medium, Spacing.Small, Spacing.Small);

@@ -1,12 +1,16 @@
 using Orvane.SDK.Client;
+using Qelt.GameServer.Model;
 using Tivra.Client.App.Infrastructure.Services;
 using Tivra.Client.App.Shell.Activities;
 using Tivra.Client.Objects.Models;
 using Tivra.Client.Screens.Startup;
 using Tivra.Client.Services.User;
+using Tivra.Client.Settings;
 using Tivra.Client.Space.Resources;
 using Tivra.Client.Tests.Services;
+using Tivra.Engine.Assets;
 using Tivra.Engine.Binding;
+using Tivra.Platform.ModelSite;
 
 namespace Tivra.Client.Tests.App.Shell.Activities;
 
@@ -139,5 +143,30 @@ public sealed class LandingActivityTests : IDisposable
             calls.Add($"{nameof(SetupEnvironment)}:{environment}");
 
         public void UnloadGltfAssets() => calls.Add(nameof(UnloadGltfAssets) + ":");
+
+        // The rest is the room's and the library's, which start-up never calls.
+        public int FetchModelInfoTimeoutSeconds => 10;
+        public bool IsModelImporting => false;
+        public ModelSiteClient ModelSiteClient => throw new InvalidOperationException("Not used at start-up.");
+        public event Action<bool>? OnModelImportingChanged { add { } remove { } }
+        public IReadOnlyList<ModelCategory>? GetModelCategories() => null;
+        public Task<SketchfabModelDownloadInfo?> GetModelDownloadUrl(string modelUid, CancellationToken token) =>
+            Task.FromResult<SketchfabModelDownloadInfo?>(null);
+        public Task<SketchfabModelDetail?> GetModelDetail(string modelUid, CancellationToken token) =>
+            Task.FromResult<SketchfabModelDetail?>(null);
+        public Task<SketchfabModelPagination?> GetFirstPageModelList(string? slug, CancellationToken token) =>
+            Task.FromResult<SketchfabModelPagination?>(null);
+        public Task<SketchfabModelPagination?> GetNextPageModelList(string pageUrl, CancellationToken token) =>
+            Task.FromResult<SketchfabModelPagination?>(null);
+        public Task<SketchfabModelPagination?> SearchModel(string? keyword, string? slug, CancellationToken token) =>
+            Task.FromResult<SketchfabModelPagination?>(null);
+        public Task<SketchfabValidationResult> InstantiateSketchfabModel(string? creatorSocialId, string modelUid,
+            Action? onComplete, CancellationToken token) => Task.FromResult(SketchfabValidationResult.Cancelled);
+        public GltfImport CreateGltfImport() => new();
+        public void TryGetValidToken(SketchfabAuthCallback? callback) => callback?.Invoke(false, AuthError.None, null);
+        public void SignIn(SketchfabAuthCallback callback) => callback(false, AuthError.UserCancel, null);
+        public void SignInForEditor(string? email, string? password, SketchfabAuthCallback callback) =>
+            callback(false, AuthError.UserCancel, null);
+        public void SignOut(Action<bool, AuthError>? callback) => callback?.Invoke(true, AuthError.None);
     }
 }

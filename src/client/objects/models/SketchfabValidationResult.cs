@@ -1,0 +1,10 @@
+namespace Tivra.Client.Objects.Models;
+
+/// <summary>How a request to place a model-site model in the space ended.</summary>
+public enum SketchfabValidationResult
+{
+    Success = 0,
+    Cancelled = 1,
+    ModelNotFound = 2,
+    MoreThanOneModelIsProcessing = 3,
+}

@@ -1,0 +1,179 @@
+using Tivra.Client.App.Infrastructure.Dialogs;
+using Tivra.Client.Objects.Library;
+using Tivra.Client.Objects.Models;
+using Tivra.Engine;
+using Tivra.Engine.Animation;
+using Tivra.Engine.Binding;
+using Tivra.Engine.UI;
+using Tivra.Sdk.Space.Objects;
+
+namespace Tivra.Client.Screens.Objects;
+
+/// <summary>
+/// Where a placed model comes from: its name, author, page on the model site and licence, as rich text whose
+/// names are escaped and whose links are only absolute web addresses; or, for a model the site no longer has, a
+/// hint and, for someone who may, the way to remove it.
+/// </summary>
+public sealed class SketchfabModelInfoViewModel : ViewModelBase
+{
+    public const string SourceName = "Sketchfab";
+
+    private readonly UniObject? m_UniObject;
+    private readonly IXRDialogService? m_DialogService;
+    private readonly ObjectLibraryService? m_ObjectLibraryService;
+    private readonly SimpleCommand m_DeleteModelCmd;
+    private readonly SimpleCommand m_CloseWindowCmd;
+    private CancellationTokenSource? m_FetchInfoCancellationSource;
+    private bool m_Disposed;
+
+    private SketchfabModelInfoViewModel(UniObject? uniObject)
+    {
+        var services = Context.Application;
+        m_UniObject = uniObject;
+        m_DialogService = services.GetService<IXRDialogService>();
+        m_ObjectLibraryService = services.GetService<ObjectLibraryService>();
+        HasPermissionToDelete = m_ObjectLibraryService?.HasPermission(ObjectModification.Delete, uniObject) == true;
+        m_DeleteModelCmd = new SimpleCommand(DeleteModel);
+        m_CloseWindowCmd = new SimpleCommand(CloseWindow);
+    }
+
+    public SketchfabModelInfoViewModel(string modelUid, UniObject? uniObject, ISketchfabService? service = null)
+        : this(uniObject)
+    {
+        ModelUid = modelUid;
+        m_FetchInfoCancellationSource = new CancellationTokenSource();
+        _ = FetchModelInfo(modelUid, service ?? Context.Application.GetService<ISketchfabService>(),
+            m_FetchInfoCancellationSource.Token);
+    }
+
+    public SketchfabModelInfoViewModel(SketchfabModelDetail? modelDetail, UniObject? uniObject)
+        : this(uniObject)
+    {
+        if (modelDetail is null)
+        {
+            IsModelNotFound = true;
+            return;
+        }
+        ModelUid = modelDetail.Uid;
+        Fill(modelDetail);
+    }
+
+    public string? ModelUid { get; }
+
+    public bool IsModelNotFound
+    {
+        get;
+        private set => Set(ref field, value);
+    }
+
+    public bool HasPermissionToDelete { get; }
+
+    public string ModelName
+    {
+        get;
+        private set => Set(ref field, value);
+    } = string.Empty;
+
+    public string ModelAuthor
+    {
+        get;
+        private set => Set(ref field, value);
+    } = string.Empty;
+
+    public string ModelSource
+    {
+        get;
+        private set => Set(ref field, value);
+    } = string.Empty;
+
+    public string ModelLicense
+    {
+        get;
+        private set => Set(ref field, value);
+    } = string.Empty;
+
+    public CommandBase DeleteModelCmd => m_DeleteModelCmd;
+
+    public CommandBase CloseWindowCmd => m_CloseWindowCmd;
+
+    public InteractionRequest CloseWindowRequest { get; } = new();
+
+    private async Task FetchModelInfo(string modelUid, ISketchfabService? service, CancellationToken token)
+    {
+        if (service is null)
+            return;
+        try
+        {
+            var detail = await service.GetModelDetail(modelUid, token);
+            if (token.IsCancellationRequested || m_Disposed)
+                return;
+            if (detail is null)
+                IsModelNotFound = true;
+            else
+                Fill(detail);
+        }
+        catch (Exception e) when (e is OperationCanceledException or HttpRequestException)
+        {
+            // Nothing changes: the window stays as it was.
+        }
+    }
+
+    private void Fill(SketchfabModelDetail detail)
+    {
+        IsModelNotFound = false;
+        ModelName = detail.Name ?? string.Empty;
+        ModelAuthor = Link(detail.AuthorProfileUrl, detail.AuthorDisplayName);
+        ModelSource = Link(detail.ViewerUrl, SourceName);
+        ModelLicense = Link(detail.LicenseUrl, detail.LicenseFullName);
+    }
+
+    /// <summary>
+    /// The text as a link to the address. Names come from the model site, so markup in them is escaped and shows
+    /// as typed; only an absolute http or https address becomes a link, anything else leaves plain text.
+    /// </summary>
+    public static string Link(string? url, string? text)
+    {
+        var shown = RichText.Escape(text ?? string.Empty);
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) ||
+            (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
+            return shown;
+        return $"<link=\"{uri.AbsoluteUri}\">{shown}</link>";
+    }
+
+    private async void DeleteModel()
+    {
+        m_DeleteModelCmd.Enabled = false;
+        var dialog = m_DialogService?.ShowDoubleButtonDialog("Interactive/RemoveTitle", "Interactive/RemoveMessage",
+            "Common/OK", "Common/Cancel");
+        m_DeleteModelCmd.Enabled = true;
+        if (dialog is null)
+            return;
+        await dialog;
+        if (dialog.Exception is not null || dialog.Result is not 0 || m_Disposed)
+            return;
+        if (m_UniObject.IsAlive() && m_ObjectLibraryService is { } library && m_UniObject!.UID is { } uid)
+        {
+            m_UniObject.Node.TweenLocalScale(0.1f, 0.5f).OnComplete(() => library.DestroyObject(uid));
+            CloseWindowRequest.Raise();
+        }
+    }
+
+    public void CloseWindow()
+    {
+        m_CloseWindowCmd.Enabled = false;
+        CloseWindowRequest.Raise();
+        m_CloseWindowCmd.Enabled = true;
+    }
+
+    protected override void Dispose(bool disposing)
+    {
+        if (!m_Disposed && disposing)
+        {
+            m_Disposed = true;
+            m_FetchInfoCancellationSource?.Cancel();
+            m_FetchInfoCancellationSource?.Dispose();
+            m_FetchInfoCancellationSource = null;
+        }
+        base.Dispose(disposing);
+    }
+}
