@@ -89,9 +89,12 @@ public sealed class EditCommands
                 .FirstOrDefault(s => s.Node.Name == screen && s.Node.ActiveInHierarchy)?.Node;
     }
 
+    // The target's own meshes: a world canvas floating with it is left out, as its quad may reach far beyond the
+    // object (a document's page-button canvas spans its whole rectangle at the document's scale).
     private static Bounds Box(Node target)
     {
-        var renderers = target.GetComponentsInChildren<Renderer>().Where(r => r.Node.ActiveInHierarchy).ToList();
+        var renderers = target.GetComponentsInChildren<Renderer>()
+            .Where(r => r.Node.ActiveInHierarchy && r.Node.Name != Tivra.Engine.UI.WorldCanvasTextures.DisplayName).ToList();
         if (renderers.Count == 0)
             return new Bounds(target.Position, Vector3.One);
         var box = renderers[0].Bounds;
