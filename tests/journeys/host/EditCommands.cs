@@ -176,6 +176,8 @@ public sealed class EditCommands
                 ["drawn"] = screen.IsShown,
                 ["ready"] = screen.IsReady,
                 ["scale"] = Array(screen.Node.LocalScale),
+                // The program's own clock, so a journey times animations by it and not by its round trips.
+                ["time"] = Time.Seconds,
             });
         }
         return list;

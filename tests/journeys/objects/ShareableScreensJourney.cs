@@ -18,8 +18,7 @@ public sealed class ShareableScreensJourney
     private static readonly JsonArray s_Eye = [1f, 1.7f, -2.25f];
     private static readonly JsonArray s_Wall = [4.96f, 1.5f, -2.25f];
 
-    [Fact(Skip = "Open fault: seen through the journey's own camera, a tap where the hit test meets screen B " +
-                 "opens no upload menu: the screen hears no click")]
+    [Fact]
     public async Task Pictures_picked_on_a_screen_take_the_free_screens_and_the_owner_removes_one()
     {
         await using var journey = await Journey.StartAsync("objects/screens");
@@ -48,9 +47,10 @@ public sealed class ShareableScreensJourney
 
         // Deleting A's picture brings A back, growing in over half a second.
         var onA = (string)Named(shared, "second.png")["uid"]!;
+        var onB = (string)Named(shared, "first.jpg")["uid"]!;
         await Delete(ana, uid: onA);
-        var grown = await GrowsIn(ana, A);
-        Assert.True(grown >= TimeSpan.FromSeconds(0.4), $"A grew back in {grown.TotalSeconds:F2} s");
+        var (grown, lag) = await GrowsIn(ana, A);
+        Assert.True(grown >= 0.5 - lag, $"A grew back in {grown:F2} s of the program's clock (samples {lag:F2} s apart)");
         await ScreensUntil(ben, s => Drawn(s, A) && !Drawn(s, B), "A back for ben");
         await ana.Still("03-a-back");
 
@@ -73,7 +73,8 @@ public sealed class ShareableScreensJourney
         foreach (var person in new[] { ana, ben })
         {
             await person.ShownUntil(1, person.Name + "'s picture on B after re-entry");
-            await Face(person);
+            // B holds its picture now, so it takes no tap: the camera has settled once a tap meets the picture.
+            await Face(person, onB);
             await person.Ask("frames", new JsonObject { ["count"] = 60 });
             var screens = (await person.Ask("screens"))!;
             Assert.False(Drawn(screens, A), $"A shows again for {person.Name}");
@@ -84,13 +85,16 @@ public sealed class ShareableScreensJourney
         ben.ThrowIfErrors();
     }
 
-    private static async Task Face(Person person)
+    private static async Task Face(Person person, string? settledOn = null)
     {
         await person.Ask("view-from", new JsonObject { ["from"] = s_Eye.DeepClone(), ["at"] = s_Wall.DeepClone() });
         var screens = (await person.Ask("screens"))!.AsArray();
         Assert.True(screens.Any(s => (string?)s!["name"] == B), $"The room's screens: {screens.ToJsonString()}");
         await person.Still("00-view");
-        await person.TapPoint(screen: B);
+        if (settledOn is null)
+            await person.TapPoint(screen: B);
+        else
+            await person.TapPoint(uid: settledOn);
     }
 
     // The hold, the panel's Delete and OK on the question.
@@ -105,16 +109,29 @@ public sealed class ShareableScreensJourney
         await person.EditPanelUntil(open: false);
     }
 
-    // From the screen's first frame drawn again until it stands at its full size.
-    private static async Task<TimeSpan> GrowsIn(Person person, string name)
+    // From the screen's first frame seen drawn again until it stands at its full size, by the program's own clock
+    // (under load a round trip spans frames): the seconds, and the longest gap between two samples, by which the
+    // first sample may come after the growth began.
+    private static async Task<(double Seconds, double Lag)> GrowsIn(Person person, string name)
     {
-        await ScreensUntil(person, s => Drawn(s, name), name + " drawn again");
-        var clock = Stopwatch.StartNew();
-        var first = Scale(Screen((await person.Ask("screens"))!, name));
+        var sample = Screen((await person.AskUntil("screens", s => Drawn(s!, name), name + " drawn again",
+            timeout: ObjectPeople.Long))!, name);
+        var (first, start) = (Scale(sample), Time(sample));
         Assert.True(first < 0.95f * 1.6f, $"{name} came back at its full width {first}");
-        await ScreensUntil(person, s => Scale(Screen(s, name)) > 0.999f * 1.6f, name + " at its full size");
-        return clock.Elapsed;
+        var (last, lag) = (start, 0.0);
+        var clock = Stopwatch.StartNew();
+        while (Scale(sample) <= 0.999f * 1.6f)
+        {
+            Assert.True(clock.Elapsed < ObjectPeople.Long, $"{name} never reached its full size");
+            await person.Ask("frames", new JsonObject { ["count"] = 1 });
+            sample = Screen((await person.Ask("screens"))!, name);
+            lag = Math.Max(lag, Time(sample) - last);
+            last = Time(sample);
+        }
+        return (last - start, lag);
     }
+
+    private static double Time(JsonNode screen) => (double)screen["time"]!;
 
     private static Task ScreensUntil(Person person, Func<JsonNode, bool> condition, string what) =>
         person.AskUntil("screens", s => condition(s!), what, timeout: ObjectPeople.Long);
