@@ -93,8 +93,9 @@ public sealed class EditCommands
     // object (a document's page-button canvas spans its whole rectangle at the document's scale).
     private static Bounds Box(Node target)
     {
+        const string canvasQuad = Tivra.Engine.UI.WorldCanvasTextures.DisplayName;
         var renderers = target.GetComponentsInChildren<Renderer>()
-            .Where(r => r.Node.ActiveInHierarchy && r.Node.Name != Tivra.Engine.UI.WorldCanvasTextures.DisplayName).ToList();
+            .Where(r => r.Node.ActiveInHierarchy && r.Node.Name != canvasQuad).ToList();
         if (renderers.Count == 0)
             return new Bounds(target.Position, Vector3.One);
         var box = renderers[0].Bounds;
@@ -178,6 +179,7 @@ public sealed class EditCommands
                 ["scale"] = Array(screen.Node.LocalScale),
                 // The program's own clock, so a journey times animations by it and not by its round trips.
                 ["time"] = Time.Seconds,
+                ["delta"] = Time.DeltaTime,
             });
         }
         return list;

@@ -48,9 +48,9 @@ public sealed class ShareableScreensJourney
         // Deleting A's picture brings A back, growing in over half a second.
         var onA = (string)Named(shared, "second.png")["uid"]!;
         var onB = (string)Named(shared, "first.jpg")["uid"]!;
-        await Delete(ana, uid: onA);
-        var (grown, lag) = await GrowsIn(ana, A);
-        Assert.True(grown >= 0.5 - lag, $"A grew back in {grown:F2} s of the program's clock (samples {lag:F2} s apart)");
+        var asked = await Delete(ana, uid: onA);
+        var grown = await GrowsIn(ana, A, asked);
+        Assert.True(grown >= 0.499, $"A stood at its full size {grown:F2} s after its last hidden frame began");
         await ScreensUntil(ben, s => Drawn(s, A) && !Drawn(s, B), "A back for ben");
         await ana.Still("03-a-back");
 
@@ -97,41 +97,53 @@ public sealed class ShareableScreensJourney
             await person.TapPoint(uid: settledOn);
     }
 
-    // The hold, the panel's Delete and OK on the question.
-    private static async Task Delete(Person person, string? uid = null, string? screen = null)
+    // The hold, the panel's Delete and OK on the question; answers the program's clock just before OK.
+    private static async Task<(double At, double Frame)> Delete(Person person, string? uid = null,
+        string? screen = null)
     {
         await person.HoldOn(1.5, uid, screen);
         await person.EditPanelUntil(open: true);
         await person.ClickNamed("Delete", within: "Landscape");
         var title = await person.Term("Interactive/RemoveTitle");
         await person.WaitFor(c => c.Any(x => x.Text == title), "the remove dialog");
-        await person.Click(await person.Term("OK"));
+        var ok = await person.Term("OK");
+        var asked = Clock(Screen((await person.Ask("screens"))!, A));
+        await person.Click(ok);
         await person.EditPanelUntil(open: false);
+        return asked;
     }
 
-    // From the screen's first frame seen drawn again until it stands at its full size, by the program's own clock
-    // (under load a round trip spans frames): the seconds, and the longest gap between two samples, by which the
-    // first sample may come after the growth began.
-    private static async Task<(double Seconds, double Lag)> GrowsIn(Person person, string name)
+    // Polled by the program's own clock (under load a round trip spans frames, and a frame may outlast the growth):
+    // the growth begins after the last moment the screen was seen hidden (at first, the delete's OK), at the latest
+    // in that sample's own frame, whose time it may count. Answers the least time the growth can have taken; when a
+    // drawn sample came soon enough after a hidden one, it must show the screen still growing.
+    private static async Task<double> GrowsIn(Person person, string name, (double At, double Frame) hiddenAt)
     {
-        var sample = Screen((await person.AskUntil("screens", s => Drawn(s!, name), name + " drawn again",
-            timeout: ObjectPeople.Long))!, name);
-        var (first, start) = (Scale(sample), Time(sample));
-        Assert.True(first < 0.95f * 1.6f, $"{name} came back at its full width {first}");
-        var (last, lag) = (start, 0.0);
         var clock = Stopwatch.StartNew();
-        while (Scale(sample) <= 0.999f * 1.6f)
+        var (hidden, frame) = hiddenAt;
+        JsonNode sample;
+        while (!Drawn(sample = (await person.Ask("screens"))!, name))
+        {
+            (hidden, frame) = Clock(Screen(sample, name));
+            Assert.True(clock.Elapsed < ObjectPeople.Long, $"{name} was never drawn again");
+            await person.Ask("frames", new JsonObject { ["count"] = 1 });
+        }
+        var screen = Screen(sample, name);
+        if (Time(screen) - hidden + frame < 0.25)
+            Assert.True(Scale(screen) < 0.95f * 1.6f, $"{name} came back at its full width {Scale(screen)}");
+        while (Scale(screen) <= 0.999f * 1.6f)
         {
             Assert.True(clock.Elapsed < ObjectPeople.Long, $"{name} never reached its full size");
             await person.Ask("frames", new JsonObject { ["count"] = 1 });
-            sample = Screen((await person.Ask("screens"))!, name);
-            lag = Math.Max(lag, Time(sample) - last);
-            last = Time(sample);
+            screen = Screen((await person.Ask("screens"))!, name);
         }
-        return (last - start, lag);
+        return Time(screen) - hidden + frame;
     }
 
     private static double Time(JsonNode screen) => (double)screen["time"]!;
+
+    // The program's clock at the answer and the length of that answer's frame.
+    private static (double At, double Frame) Clock(JsonNode screen) => (Time(screen), (double)screen["delta"]!);
 
     private static Task ScreensUntil(Person person, Func<JsonNode, bool> condition, string what) =>
         person.AskUntil("screens", s => condition(s!), what, timeout: ObjectPeople.Long);
