@@ -121,7 +121,8 @@ internal sealed class ChatbotService
         if (graph is null)
             return await Error(404, "unknown_agent", "The agent " + session.AgentId + " is gone.");
         if (!graph.Enabled)
-            return await Error(503, "agent_unavailable", "The agent " + session.AgentId + " takes no conversation now.");
+            return await Error(503, "agent_unavailable", "The agent " + session.AgentId +
+                " takes no conversation now.");
         var message = (string?)body["message"];
         var stages = graph.Graph();
         lock (session.Gate)

@@ -27,7 +27,8 @@ internal sealed record DialogLine
     public static DialogLine Act(string verb, string object1, string object2 = "") =>
         new() { Verb = verb, Object1 = object1, Object2 = object2 };
 
-    public static DialogLine Choose(string title, params string[] options) => new() { Title = title, Options = options };
+    public static DialogLine Choose(string title, params string[] options) =>
+        new() { Title = title, Options = options };
 
     public static DialogLine Wait(float seconds) => new() { WaitSeconds = seconds };
 

@@ -68,7 +68,10 @@ internal static class DialogSeed
             Wait(30),
         ])
         {
-            Selection = new Dictionary<string, string> { ["是"] = "question", ["不要"] = "end", ["default"] = "end" },
+            Selection = new Dictionary<string, string>
+            {
+                ["是"] = "question", ["不要"] = "end", ["default"] = "end",
+            },
         },
         new DialogStage("question", [Say("一加一等于几？一、二，还是三？"), Wait(30)])
         {

@@ -34,8 +34,8 @@ internal static class DialogWalk
     {
         if (selection is null || message.Length == 0)
             return null;
-        return Usable(graph, Text(selection[message]))
-            ?? Usable(graph, Text(selection[message.Length > 1 && char.IsHighSurrogate(message[0]) ? message[..2] : message[..1]]));
+        var first = message.Length > 1 && char.IsHighSurrogate(message[0]) ? message[..2] : message[..1];
+        return Usable(graph, Text(selection[message])) ?? Usable(graph, Text(selection[first]));
     }
 
     private static string? Text(JToken? token) => token?.Type == JTokenType.String ? (string?)token : null;

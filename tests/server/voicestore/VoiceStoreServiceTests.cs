@@ -36,7 +36,8 @@ public sealed class VoiceStoreServiceTests : IAsyncLifetime
         Assert.IsType<JObject>(graph["end"]);
         Assert.Equal("end", (string?)graph["herbs"]!["next"]);
 
-        Assert.Equal(HttpStatusCode.NotFound, (await m_Http.GetAsync("voice-store/en-US/theo/juniper.json")).StatusCode);
+        Assert.Equal(HttpStatusCode.NotFound,
+            (await m_Http.GetAsync("voice-store/en-US/theo/juniper.json")).StatusCode);
         Assert.Equal(HttpStatusCode.NotFound, (await m_Http.GetAsync("voice-store/zh-CN/juniper/juniper.json"))
             .StatusCode);
     }

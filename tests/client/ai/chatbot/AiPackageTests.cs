@@ -34,7 +34,8 @@ public sealed class AiPackageTests : IDisposable
 
         Assert.Equal("Invalid SdkSettings.ApiKey, it is null / empty",
             Assert.Throws<AiException>(() => AiPackage.Prepare(new SdkSettings())).Message);
-        Assert.Equal("Invalid SdkSettings, it is null.", Assert.Throws<AiException>(() => AiPackage.Prepare(null)).Message);
+        Assert.Equal("Invalid SdkSettings, it is null.",
+            Assert.Throws<AiException>(() => AiPackage.Prepare(null)).Message);
         Assert.Equal("one", AiPackage.StudioServicesInfo.ApiKey);
 
         AiPackage.Prepare(new SdkSettings { apiKey = "two", orvaneTtsS3CacheUrl = "https://store.tivra.test/" });

@@ -52,7 +52,8 @@ public sealed class ChatbotClientLocalTests : IAsyncLifetime
         var client = new ChatbotClientLocal();
         client.SetServerUrl(null);
         var first = m_World.Run(client.Connect("OrvaneClient", "walk", "en", "walk", "en-US"), "the connect");
-        Assert.Equal((200, "Pick"), (first.StatusOfFirstResponse, (string?)JObject.Parse(first.firstResponse)["actions"]));
+        Assert.Equal((200, "Pick"),
+            (first.StatusOfFirstResponse, (string?)JObject.Parse(first.firstResponse)["actions"]));
         Assert.Equal("local_session", client.SessionId);
 
         var steps = new (string Type, string Message, string Expected, string Stage)[]

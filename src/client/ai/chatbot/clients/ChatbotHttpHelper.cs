@@ -56,7 +56,7 @@ public static class ChatbotHttpHelper
         onResponse(answer.Status, answer.Text);
     }
 
-    /// <summary>Pairs of name and value as a form-encoded query: "?a=1&amp;b=2"; an unpaired last one is left out.</summary>
+    /// <summary>Name and value pairs as a form-encoded query; an unpaired last one is dropped.</summary>
     public static string ConvertArrayToUrlParams(params object?[] args)
     {
         var query = new StringBuilder();

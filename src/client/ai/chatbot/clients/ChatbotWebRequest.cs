@@ -41,7 +41,7 @@ internal static class ChatbotWebRequest
         }
     }
 
-    /// <summary>What a request brought back: status (0 without an answer), body, and the error text if it failed.</summary>
+    /// <summary>What came back: the status (0 without an answer), the body, the error text if it failed.</summary>
     public sealed record Answer(long Status, byte[] Data, string? Error)
     {
         public bool IsError => Error is not null;

@@ -23,7 +23,7 @@ public sealed class Heartbeat : IDisposable
 
     public string Tag => m_Tag;
 
-    /// <summary>Beats when more than the interval has passed since the last beat; the first call always beats.</summary>
+    /// <summary>Beats when more than the interval passed since the last beat; the first call always beats.</summary>
     public bool TryToBeat()
     {
         var now = DateTime.Now;

@@ -11,7 +11,7 @@ public static class LimitedLogger
 
     public static void Msg(ShortHistory history, string message) => s_Logger.Msg(history, DateTime.Now, message);
 
-    /// <summary>The rate-limit history of one log source: the times of its last five lines and what was dropped.</summary>
+    /// <summary>One log source's history: the times of its last five lines and what was dropped.</summary>
     public sealed class ShortHistory
     {
         private readonly long[] m_Skipped = new long[3];

@@ -69,7 +69,7 @@ public class SdkSettingsCore : DataAsset, ISettingsProvider
     public string ToJson() => JsonConvert.SerializeObject(this, Formatting.Indented,
         new JsonSerializerSettings { NullValueHandling = NullValueHandling.Ignore });
 
-    /// <summary>Overwrites the fields from a JSON form; empty text and text that does not parse change nothing.</summary>
+    /// <summary>Overwrites the fields from a JSON form; empty or unreadable text changes nothing.</summary>
     public bool CopyFromJson(string? json)
     {
         if (string.IsNullOrWhiteSpace(json))

@@ -3,7 +3,7 @@ using Tivra.Engine;
 
 namespace Tivra.Client.AI.Internal;
 
-/// <summary>The default service configuration of the chatbot package and the user id of every chatbot session.</summary>
+/// <summary>The chatbot package's default service configuration and the user id of every session.</summary>
 public static class ServiceConfigProvider
 {
     /// <summary>Every chatbot session is opened under this one user id.</summary>

@@ -39,7 +39,7 @@ public sealed class TtsAudioSourceManager : Component
             {
                 var node = Wrapper();
                 if (!s_Instance.IsAlive())
-                    s_Instance = node.GetComponent<TtsAudioSourceManager>() ?? node.AddComponent<TtsAudioSourceManager>();
+                    s_Instance = node.GetOrAddComponent<TtsAudioSourceManager>();
                 return s_Instance!;
             }
         }
