@@ -40,7 +40,7 @@ public sealed class ChatbotClient : IChatbotClient
                 (_, _) => selected = true, (_, _) => selected = false);
             if (!selected)
                 throw new AiException("SelectLanguageAndPackage failed");
-            Log.Info(Tag + " Dialog Language and Package selection succeeded", AiPackage.LogCategory);
+            Log.Info("[AI][ChatbotClient] Dialog Language and Package selection succeeded", AiPackage.LogCategory);
             var started = false;
             await SendEventAsync("started", (status, body) =>
             {
@@ -95,13 +95,14 @@ public sealed class ChatbotClient : IChatbotClient
 
     private async Task<bool> CreateSession(string userId, string agentId)
     {
-        Log.Info(Tag + " Get Chatbot Session From URL:" + ServerUrl, AiPackage.LogCategory);
+        Log.Info("[AI][ChatbotClient] Get Chatbot Session From URL:" + ServerUrl, AiPackage.LogCategory);
         var created = false;
         await ChatbotHttpHelper.Get(ServerUrl + API_SESSION_PATH, (status, body) =>
         {
             if (ChatbotHttpHelper.IsHttpError(status))
             {
-                Log.Error(Tag + " Session seems to be created, but we got an http error.", AiPackage.LogCategory);
+                Log.Error("[AI][ChatbotClient] Session seems to be created, but we got an http error.",
+                    AiPackage.LogCategory);
                 return;
             }
             m_UserId = userId;
@@ -112,14 +113,16 @@ public sealed class ChatbotClient : IChatbotClient
             }
             catch (JsonException e)
             {
-                Log.Error(Tag + " error: " + e.Message, AiPackage.LogCategory);
+                Log.Error("[AI][ChatbotClient] error: " + e.Message, AiPackage.LogCategory);
                 m_SessionId = "";
             }
-            Log.Info(Tag + " Session created. Agent ID: " + m_AgentId + " User ID: " + m_UserId + " Session ID: " +
+            Log.Info("[AI][ChatbotClient] Session created. Agent ID: " + m_AgentId + " User ID: " + m_UserId +
+                " Session ID: " +
                 m_SessionId, AiPackage.LogCategory);
             created = ChatbotHttpHelper.IsHttpSuccess(status);
-        }, (status, body) => Log.Error(Tag + ": get session failed with userId:  get session failed with userId: " +
-            userId + ", agent id: " + agentId + "\n" + string.Format("{0} / {1}", status, body),
+        }, (status, body) => Log.Error("[AI][ChatbotClient]: get session failed with userId:  " +
+            "get session failed with userId: " + userId + ", agent id: " + agentId + "\n" +
+            string.Format("{0} / {1}", status, body),
             AiPackage.LogCategory), "userId", userId, "agentId", agentId);
         return created;
     }

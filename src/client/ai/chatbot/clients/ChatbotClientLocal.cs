@@ -77,8 +77,9 @@ public sealed class ChatbotClientLocal : IChatbotClient
         switch (type)
         {
             case "userSaid":
-                Log.Warning(Tag + " UserSaid: " + message, AiPackage.LogCategory);
-                Log.Info(Tag + " UserSaid: " + stage?["selection"]?.ToString(Formatting.None), AiPackage.LogCategory);
+                Log.Warning("[AI][ChatbotClientLocal] UserSaid: " + message, AiPackage.LogCategory);
+                Log.Info("[AI][ChatbotClientLocal] UserSaid: " + stage?["selection"]?.ToString(Formatting.None),
+                    AiPackage.LogCategory);
                 if (Name((stage?["selection"] as JObject)?[message]) is { } chosen)
                     GoTo(chosen, onResponse);
                 else
@@ -104,12 +105,14 @@ public sealed class ChatbotClientLocal : IChatbotClient
                 {
                     var hasEnd = Usable("end");
                     CurrentStage = "end";
-                    Fail(hasEnd ? 19 : 20, (hasEnd ? "skip_response_end" : "skip_response_error") +
-                        " is turn to " + "end", onError);
+                    if (hasEnd)
+                        Fail(19, "skip_response_end is turn to " + "end", onError);
+                    else
+                        Fail(20, "skip_response_error is turn to " + "end", onError);
                 }
                 break;
             default:
-                Log.Warning(Tag + " what is it => " + type + " ?", AiPackage.LogCategory);
+                Log.Warning("[AI][ChatbotClientLocal] what is it => " + type + " ?", AiPackage.LogCategory);
                 Fail(0, "unknown interaction", onError);
                 break;
         }
@@ -127,15 +130,15 @@ public sealed class ChatbotClientLocal : IChatbotClient
         m_AgentId = agentId;
         m_SessionId = LocalSessionId;
         var address = ServerUrl + "/" + locale + "/" + voiceName + "/" + agentId + ".json";
-        Log.Info(Tag + " Get " + address, AiPackage.LogCategory);
+        Log.Info("[AI][ChatbotClientLocal] Get " + address, AiPackage.LogCategory);
         var answer = await ChatbotWebRequest.SendAsync(new HttpRequestMessage(HttpMethod.Get, address), FetchTimeout);
         if (answer.Status != 200)
         {
-            Log.Warning(string.Format(Tag + " Not Found in AWS S3! Response = {0}", answer.Status),
+            Log.Warning(string.Format("[AI][ChatbotClientLocal] Not Found in AWS S3! Response = {0}", answer.Status),
                 AiPackage.LogCategory);
             return false;
         }
-        Log.Info(Tag + " Got from AWS S3 Success!\n" + Tag + " current time  = " +
+        Log.Info("[AI][ChatbotClientLocal] Got from AWS S3 Success!\n" + "[AI][ChatbotClientLocal] current time  = " +
             DateTime.Now.ToString("MM/dd/yyyy hh:mm:ss.fff tt", CultureInfo.InvariantCulture), AiPackage.LogCategory);
         if (answer.Data.Length > 0)
             AgentInteractMap = JObject.Parse(answer.Text);
@@ -146,13 +149,13 @@ public sealed class ChatbotClientLocal : IChatbotClient
     {
         CurrentStage = stage;
         var text = AgentInteractMap![stage]!.ToString(Formatting.None);
-        Log.Info(Tag + " Send Actions : " + text, AiPackage.LogCategory);
+        Log.Info("[AI][ChatbotClientLocal] Send Actions : " + text, AiPackage.LogCategory);
         onResponse(200, text);
     }
 
     private static void Fail(long code, string reason, Action<long, string> onError)
     {
-        Log.Warning(Tag + " Error : " + reason, AiPackage.LogCategory);
+        Log.Warning("[AI][ChatbotClientLocal] Error : " + reason, AiPackage.LogCategory);
         onError(code, ErrorPrefix + reason);
     }
 

@@ -9,7 +9,6 @@ public static class ChatbotHttpHelper
 {
     public const string POST_REQUEST_HEADER_TYPE = "Content-Type";
     public const string POST_REQUEST_HEADER_VALUE = "application/json; charset=utf-8";
-    private const string Tag = "[AI][ChatbotHttpHelper]";
 
     public static bool IsHttpSuccess(long code) => code < 300;
 
@@ -24,19 +23,20 @@ public static class ChatbotHttpHelper
         var answer = await ChatbotWebRequest.SendAsync(new HttpRequestMessage(HttpMethod.Get, url + query));
         if (answer.IsError)
         {
-            Log.Error(Tag + ": get error: " + answer.Error + ", URL: " + url + ", Data: " + query + " / " +
+            Log.Error("[AI][ChatbotHttpHelper]: get error: " + answer.Error + ", URL: " + url + ", Data: " + query +
+                " / " +
                 answer.Text, AiPackage.LogCategory);
             onError(answer.Status, answer.Data.Length > 0 ? answer.Text : answer.Error!);
             return;
         }
-        Log.Info(Tag + ": response:" + answer.Text + ", URL:" + url, AiPackage.LogCategory);
+        Log.Info("[AI][ChatbotHttpHelper]: response:" + answer.Text + ", URL:" + url, AiPackage.LogCategory);
         onResponse(answer.Status, answer.Text);
     }
 
     public static async Task Post(string url, string data, Action<long, string>? onResponse,
         Action<long, string> onError)
     {
-        Log.Info(Tag + " post: " + data + " to " + url, AiPackage.LogCategory);
+        Log.Info("[AI][ChatbotHttpHelper] post: " + data + " to " + url, AiPackage.LogCategory);
         var request = new HttpRequestMessage(HttpMethod.Post, url)
         {
             Content = new ByteArrayContent(Encoding.UTF8.GetBytes(data)),
@@ -45,14 +45,14 @@ public static class ChatbotHttpHelper
         var answer = await ChatbotWebRequest.SendAsync(request);
         if (answer.IsError)
         {
-            Log.Error(Tag + ": post error: " + answer.Error + ", URL: " + url + ", Data: " + data,
+            Log.Error("[AI][ChatbotHttpHelper]: post error: " + answer.Error + ", URL: " + url + ", Data: " + data,
                 AiPackage.LogCategory);
             onError(answer.Status, answer.Error!);
             return;
         }
         if (onResponse is null)
             return;
-        Log.Info(Tag + ": post response " + answer.Text + ", URL: " + url, AiPackage.LogCategory);
+        Log.Info("[AI][ChatbotHttpHelper]: post response " + answer.Text + ", URL: " + url, AiPackage.LogCategory);
         onResponse(answer.Status, answer.Text);
     }
 

@@ -66,7 +66,7 @@ public sealed partial class Chatbot : ITextInputListener
     {
         if (provider is null)
         {
-            Log.Error(TAG + " TextInputProvider is null", AiPackage.LogCategory);
+            Log.Error("[AI][Chatbot] TextInputProvider is null", AiPackage.LogCategory);
             m_TextInputProvider = null;
             return;
         }
@@ -137,7 +137,7 @@ public sealed partial class Chatbot : ITextInputListener
         }
         catch (Exception e)
         {
-            Log.Error(string.Format(TAG + " {0}", e), AiPackage.LogCategory);
+            Log.Error(string.Format("[AI][Chatbot] {0}", e), AiPackage.LogCategory);
         }
     }
 
@@ -186,13 +186,13 @@ public sealed partial class Chatbot : ITextInputListener
 
     public void SendEventUserSaid(string message)
     {
-        Log.Info(TAG + " user said " + message, AiPackage.LogCategory);
+        Log.Info("[AI][Chatbot] user said " + message, AiPackage.LogCategory);
         Send("userSaid", message);
     }
 
     public void SendEventActionsCompleted()
     {
-        Log.Info(TAG + " Actions completed", AiPackage.LogCategory);
+        Log.Info("[AI][Chatbot] Actions completed", AiPackage.LogCategory);
         Send("actionsCompleted", "");
     }
 
@@ -296,16 +296,16 @@ public sealed partial class Chatbot : ITextInputListener
         }
         if (CountWords(text) > 2)
         {
-            Log.Warning(TAG + " Three words interruption successfully", AiPackage.LogCategory);
+            Log.Warning("[AI][Chatbot] Three words interruption successfully", AiPackage.LogCategory);
             SendEventInterrupted(text);
             return;
         }
         if (FindCurrentKeyword(text).Length == 0 || chatbotPlayer.IsWaitingForUser)
         {
-            Log.Warning(TAG + " keyword interrupted failed", AiPackage.LogCategory);
+            Log.Warning("[AI][Chatbot] keyword interrupted failed", AiPackage.LogCategory);
             return;
         }
-        Log.Warning(TAG + " keyword interrupted successfully", AiPackage.LogCategory);
+        Log.Warning("[AI][Chatbot] keyword interrupted successfully", AiPackage.LogCategory);
         SendEventInterruptedByTopicKeywords();
     }
 
@@ -315,13 +315,13 @@ public sealed partial class Chatbot : ITextInputListener
 
     private void SendEventInterrupted(string question)
     {
-        Log.Info(TAG + " interrupt by a long enough sentence " + question, AiPackage.LogCategory);
+        Log.Info("[AI][Chatbot] interrupt by a long enough sentence " + question, AiPackage.LogCategory);
         Interrupt(question);
     }
 
     private void SendEventInterruptedByTopicKeywords()
     {
-        Log.Info(TAG + " interrupt by keyword ", AiPackage.LogCategory);
+        Log.Info("[AI][Chatbot] interrupt by keyword ", AiPackage.LogCategory);
         Interrupt("");
     }
 
@@ -337,7 +337,7 @@ public sealed partial class Chatbot : ITextInputListener
 
     private void SendEventUserResponseTimeOut()
     {
-        Log.Info(TAG + " event userResponseTimedOut", AiPackage.LogCategory);
+        Log.Info("[AI][Chatbot] event userResponseTimedOut", AiPackage.LogCategory);
         IstUserResponseTimeOut = true;
         Send("userResponseTimedOut", "");
     }
@@ -346,13 +346,14 @@ public sealed partial class Chatbot : ITextInputListener
     {
         if (IstUserResponseTimeOut && chatbotPlayer.IsRunning)
         {
-            Log.Info(TAG + " Do not set skip evet, because it has already get time out action. Just stop tts",
+            Log.Info("[AI][Chatbot] Do not set skip evet, because it has already get time out action. Just stop tts",
                 AiPackage.LogCategory);
             IstUserResponseTimeOut = false;
             chatbotPlayer.NotifyPlayTTSEnd();
             return;
         }
-        Log.Info(TAG + " Send event skip, do skip if ServerResponseReceivedBySkip need skip.", AiPackage.LogCategory);
+        Log.Info("[AI][Chatbot] Send event skip, do skip if ServerResponseReceivedBySkip need skip.",
+            AiPackage.LogCategory);
         Send("skip", "");
     }
 
@@ -388,7 +389,8 @@ public sealed partial class Chatbot : ITextInputListener
             try
             {
                 var error = JObject.Parse(body);
-                Log.Error(TAG + " " + string.Format("Chatbot error\n{0}, {1}", error["error_code"], error["message"]),
+                Log.Error("[AI][Chatbot] " + string.Format("Chatbot error\n{0}, {1}", error["error_code"],
+                    error["message"]),
                     AiPackage.LogCategory);
             }
             catch (JsonException)
@@ -435,7 +437,7 @@ public sealed partial class Chatbot : ITextInputListener
             if (actions.Contains("xrFace name=\"talk\"", StringComparison.Ordinal) &&
                 actions.Contains("xrAnimation name=\"talk\"", StringComparison.Ordinal))
             {
-                Log.Info(TAG + " Successfully skipped this action. The action : talk.", AiPackage.LogCategory);
+                Log.Info("[AI][Chatbot] Successfully skipped this action. The action : talk.", AiPackage.LogCategory);
                 InitActionsBySkip(actions, true);
                 return;
             }
@@ -444,12 +446,12 @@ public sealed partial class Chatbot : ITextInputListener
             var next = (string?)answer["next"] ?? "";
             if (next.Contains("_end", StringComparison.Ordinal))
             {
-                Log.Info(TAG + " Successfully skipped this action. The next : _end", AiPackage.LogCategory);
+                Log.Info("[AI][Chatbot] Successfully skipped this action. The next : _end", AiPackage.LogCategory);
                 InitActionsBySkip(actions, true);
             }
             else if (wait.Contains("Speak", StringComparison.Ordinal))
             {
-                Log.Info(TAG + " Successfully skipped this action. waitForActionsDone : Speak. Only skip " +
+                Log.Info("[AI][Chatbot] Successfully skipped this action. waitForActionsDone : Speak. Only skip " +
                     "waitForActions", AiPackage.LogCategory);
                 InitActionsBySkip(actions, false);
             }

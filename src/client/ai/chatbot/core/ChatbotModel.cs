@@ -29,14 +29,14 @@ public class ChatbotModel
         VoiceName = agentConfig.VoiceName;
         IsScriptableAgent = agentConfig.IsScriptableAgent;
         if (agentConfig.Language == SystemLanguage.Unknown)
-            Log.Warning(TAG + " config didn't configure language, use Default language", AiPackage.LogCategory);
+            Log.Warning("[ChatbotModel] config didn't configure language, use Default language", AiPackage.LogCategory);
         else
             MultiLanManager.SetLanguage(agentConfig.Language);
         Locale = MultiLanManager.SystemLanguageToLanguageCode(MultiLanManager.CurrentLanguage);
         if (agentConfig.AgentId is null)
         {
             Log.Error("You should configure your chatbot id to start a chatbot", AiPackage.LogCategory);
-            throw new InvalidOperationException(TAG + " Chatbot Id not configured");
+            throw new InvalidOperationException("[ChatbotModel] Chatbot Id not configured");
         }
         AgentId = agentConfig.AgentId;
     }

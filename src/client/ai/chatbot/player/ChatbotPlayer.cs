@@ -15,7 +15,6 @@ public sealed class ChatbotPlayer
     public const float WAIT_FOR_AUDIO_TIME = 0.5f;
     public const float SpeechHoldSeconds = 9999;
     public const float AnimationHoldSeconds = 120;
-    private const string Tag = "[AI][ChatbotPlayer]";
 
     private readonly IWorldManipulater m_Manipulater;
     private readonly ChatbotModel m_ChatbotModel;
@@ -98,14 +97,14 @@ public sealed class ChatbotPlayer
 
     public bool InitializeChatbotActions(ChatbotAction speakAction, string needWait)
     {
-        Log.Info(Tag + " InitializeChatbotActions, needWait : " + needWait, AiPackage.LogCategory);
+        Log.Info("[AI][ChatbotPlayer] InitializeChatbotActions, needWait : " + needWait, AiPackage.LogCategory);
         m_NeedWait = needWait;
         return InitializeChatbotActions(speakAction);
     }
 
     public bool InitializeChatbotActions(ChatbotAction speakAction)
     {
-        Log.Info(Tag + " InitializeChatbotActions", AiPackage.LogCategory);
+        Log.Info("[AI][ChatbotPlayer] InitializeChatbotActions", AiPackage.LogCategory);
         ResetCurrentActions();
         m_NextInTimer.Stop();
         m_IsChatbotPlayerRunning = true;
@@ -149,7 +148,7 @@ public sealed class ChatbotPlayer
 
     public void NotifyPlayTTSEnd()
     {
-        Log.Info(Tag + " Notify PlayTTS End", AiPackage.LogCategory);
+        Log.Info("[AI][ChatbotPlayer] Notify PlayTTS End", AiPackage.LogCategory);
         ActionTimer = 0;
         m_HasSound = false;
         m_IsActionSetPlaying = false;
@@ -184,7 +183,7 @@ public sealed class ChatbotPlayer
             m_AnimationTimer -= dt;
             if (m_AnimationTimer <= 0)
             {
-                Log.Info(Tag + " Notify PlayAnimations End", AiPackage.LogCategory);
+                Log.Info("[AI][ChatbotPlayer] Notify PlayAnimations End", AiPackage.LogCategory);
                 m_IsAnimationPlaying = false;
                 m_Manipulater.StopAnimations();
             }
@@ -193,32 +192,32 @@ public sealed class ChatbotPlayer
 
     public void OnMoveToArrived()
     {
-        Log.Info(Tag + " Notify MoveTo Arrived", AiPackage.LogCategory);
+        Log.Info("[AI][ChatbotPlayer] Notify MoveTo Arrived", AiPackage.LogCategory);
         m_IsMoveToPlaying = false;
     }
 
     public void OnPlayVideoEnd()
     {
-        Log.Info(Tag + " Notify PlayVideo End", AiPackage.LogCategory);
+        Log.Info("[AI][ChatbotPlayer] Notify PlayVideo End", AiPackage.LogCategory);
         m_IsVideoPlaying = false;
     }
 
     public void OnObjectPassingRespond()
     {
-        Log.Info(Tag + " Notify Object Has Passed", AiPackage.LogCategory);
+        Log.Info("[AI][ChatbotPlayer] Notify Object Has Passed", AiPackage.LogCategory);
         m_IsWaitingPassingResponse = false;
     }
 
     public void OnAnimationEnd()
     {
-        Log.Info(Tag + " Notify Animation was end", AiPackage.LogCategory);
+        Log.Info("[AI][ChatbotPlayer] Notify Animation was end", AiPackage.LogCategory);
         m_IsAnimationPlaying = false;
         m_AnimationTimer = 0;
     }
 
     public void OnTimelineEnd()
     {
-        Log.Info(Tag + " Notify Timeline was end", AiPackage.LogCategory);
+        Log.Info("[AI][ChatbotPlayer] Notify Timeline was end", AiPackage.LogCategory);
         m_IsTimelinePlaying = false;
     }
 
@@ -255,9 +254,11 @@ public sealed class ChatbotPlayer
         {
             if (Time.FrameCount % 100 == 0)
             {
-                Log.Debug(string.Format(Tag + " Event Id = {0}/{1}, m_IsAnimationPlaying:{2}, m_AnimationTimer:{3}",
+                Log.Debug(string.Format("[AI][ChatbotPlayer] Event Id = {0}/{1}, m_IsAnimationPlaying:{2}, " +
+                    "m_AnimationTimer:{3}",
                     m_CurrentId, m_EventList.Count, m_IsAnimationPlaying, m_AnimationTimer), AiPackage.LogCategory);
-                Log.Debug(string.Format(Tag + " IsMoveToPlaying:{0}", m_IsMoveToPlaying), AiPackage.LogCategory);
+                Log.Debug(string.Format("[AI][ChatbotPlayer] IsMoveToPlaying:{0}", m_IsMoveToPlaying),
+                    AiPackage.LogCategory);
             }
             if (IsHeld)
                 return;
@@ -317,7 +318,7 @@ public sealed class ChatbotPlayer
             case EndDialogAction:
                 m_IsChatbotPlayerRunning = false;
                 m_EndOfDp();
-                Log.Info(Tag + " End Od Dialog Package", AiPackage.LogCategory);
+                Log.Info("[AI][ChatbotPlayer] End Od Dialog Package", AiPackage.LogCategory);
                 break;
             case ShowTextAction show:
                 m_OnShowTextAction(show.Selections);
@@ -341,7 +342,8 @@ public sealed class ChatbotPlayer
             m_HasSound = false;
             Log.Warning("OnTextAction text failed", AiPackage.LogCategory);
         }
-        Log.Info(Tag + " OnTextAction text Successful:" + action.text + ", " + action.voice, AiPackage.LogCategory);
+        Log.Info("[AI][ChatbotPlayer] OnTextAction text Successful:" + action.text + ", " + action.voice,
+            AiPackage.LogCategory);
         m_HasSound = true;
         ActionTimer = SpeechHoldSeconds;
         m_IsActionTimerAllowToCountingDown = true;

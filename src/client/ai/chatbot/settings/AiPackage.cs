@@ -9,7 +9,6 @@ namespace Tivra.Client.AI;
 public static class AiPackage
 {
     public const string LogCategory = "AI";
-    private const string Tag = "[AI][AiPackage]";
 
     private static bool s_HasPrepared;
     private static StudioServicesInfo? s_StudioServicesInfo;
@@ -28,7 +27,7 @@ public static class AiPackage
     {
         try
         {
-            Log.Info(Tag + " Prepare", LogCategory);
+            Log.Info("[AI][AiPackage] Prepare", LogCategory);
             if (provider is null)
                 throw new AiException("Invalid SdkSettings, it is null.");
             if (string.IsNullOrEmpty(provider.ApiKey))
@@ -45,9 +44,9 @@ public static class AiPackage
                 OrvaneTtsS3CacheUrl = provider.OrvaneTtsS3CacheUrl,
             };
             if (s_HasPrepared)
-                Log.Info(Tag + " It has been prepared before.", LogCategory);
+                Log.Info("[AI][AiPackage] It has been prepared before.", LogCategory);
             else
-                Log.Info(Tag + " Init", LogCategory);
+                Log.Info("[AI][AiPackage] Init", LogCategory);
             s_HasPrepared = true;
         }
         catch (AiException)
@@ -62,7 +61,7 @@ public static class AiPackage
 
     public static void UnInitOnlyForEditorAndUnitTests()
     {
-        Log.Info(Tag + " UnInit", LogCategory);
+        Log.Info("[AI][AiPackage] UnInit", LogCategory);
         s_SettingsProvider = null;
         s_StudioServicesInfo = null;
         s_HasPrepared = false;

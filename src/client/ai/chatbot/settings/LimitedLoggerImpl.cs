@@ -41,10 +41,9 @@ public sealed class LimitedLoggerImpl
         if ((now - oldest).TotalSeconds >= 5.0)
         {
             if (history.SkippedErrorCount > 0)
-                handler("[AI] **** ↓↓↓↓↓ (LOG WARNING: too many logs, " +
-                    $"{history.SkippedErrorCount} error(s), {history.SkippedWarningCount} warning(s), " +
-                    $"{history.SkippedMessageCount} message(s) is dropped before this log, current log is in the " +
-                    "following: ) ↓↓↓↓↓ ****");
+                handler($"[AI] **** ↓↓↓↓↓ (LOG WARNING: too many logs, {history.SkippedErrorCount} error(s), " +
+                    $"{history.SkippedWarningCount} warning(s), {history.SkippedMessageCount} " +
+                    "message(s) is dropped before this log, current log is in the following: ) ↓↓↓↓↓ ****");
             handler(text);
             history.RecentFiveErrorTimes.Dequeue();
             history.RecentFiveErrorTimes.Enqueue(now);

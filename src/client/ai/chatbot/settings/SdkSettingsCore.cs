@@ -65,6 +65,12 @@ public class SdkSettingsCore : DataAsset, ISettingsProvider
     [JsonIgnore]
     public string OrvaneTtsUrl { get => orvaneTtsUrl; set => orvaneTtsUrl = value; }
 
+    /// <summary>"Paste JSON to Clipboard": the asset's JSON form goes on the clipboard.</summary>
+    public void PasteJsonToClipboard() => Clipboard.Text = ToJson();
+
+    /// <summary>"Copy JSON from Clipboard": the clipboard's JSON overwrites the fields, unless bad or empty.</summary>
+    public void CopyJsonFromClipboard() => CopyFromJson(Clipboard.Text);
+
     /// <summary>The asset's JSON form, indented.</summary>
     public string ToJson() => JsonConvert.SerializeObject(this, Formatting.Indented,
         new JsonSerializerSettings { NullValueHandling = NullValueHandling.Ignore });

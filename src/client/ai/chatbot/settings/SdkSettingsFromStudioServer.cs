@@ -14,7 +14,6 @@ public delegate void RetrieveFromServerDelegate(bool success, string? error);
 /// </summary>
 public sealed class SdkSettingsFromStudioServer : SdkSettingsCore
 {
-    private const string Tag = "[AI][SdkSettingsCore]";
 
 #pragma warning disable IDE1006 // given names
     /// <summary>Seconds the studio server has to answer.</summary>
@@ -25,7 +24,7 @@ public sealed class SdkSettingsFromStudioServer : SdkSettingsCore
     /// <summary>A frame-stepped routine that asks the studio server and copies its answer into the asset.</summary>
     public IEnumerator RetrieveFromServer(RetrieveFromServerDelegate? onFinish = null)
     {
-        Log.Info(Tag + " RetrieveFromServer", AiPackage.LogCategory);
+        Log.Info("[AI][SdkSettingsCore] RetrieveFromServer", AiPackage.LogCategory);
         var request = new HttpRequestMessage(HttpMethod.Get, StudioServersUrl);
         request.Headers.TryAddWithoutValidation("x-access-token", apiKey);
         var sending = ChatbotWebRequest.SendAsync(request, TimeSpan.FromSeconds(Timeout));
@@ -50,6 +49,23 @@ public sealed class SdkSettingsFromStudioServer : SdkSettingsCore
             copied = false;
         }
         onFinish?.Invoke(copied, copied ? null : "failed to deserialize json");
+    }
+
+    /// <summary>"Paste Server's JSON to Clipboard": the same as the asset's own JSON.</summary>
+    public void PasteServersJsonToClipboard() => PasteJsonToClipboard();
+
+    /// <summary>"Copy Server's JSON from Clipboard": the clipboard read as a studio server's answer.</summary>
+    public void CopyServersJsonFromClipboard()
+    {
+        try
+        {
+            if (JsonConvert.DeserializeObject<ServerSettings>(Clipboard.Text) is { } settings)
+                CopySettings(settings);
+        }
+        catch (JsonException)
+        {
+            // Not a studio server's answer: the asset stays as it was.
+        }
     }
 
     public void CopySettings(ServerSettings info)

@@ -36,23 +36,25 @@ public sealed class OrvaneVoiceMaker : IVoiceMaker
     public async Task<byte[]?> GetStreamFromS3(string text, string dataType, string? voiceData)
     {
         var address = GetS3FileUrl(m_VoiceId, text, dataType, voiceData);
-        Log.Info(Tag + " s3 Url = " + address, AiPackage.LogCategory);
+        Log.Info("[AI][OrvaneVoiceMaker] s3 Url = " + address, AiPackage.LogCategory);
         var answer = await ChatbotWebRequest.SendAsync(new HttpRequestMessage(HttpMethod.Get, address),
             DownloadTimeout);
         if (answer.Status != 200)
         {
-            Log.Warning(string.Format(Tag + " {0} Not Found in AWS S3! Response = {1}", dataType, answer.Status),
+            Log.Warning(string.Format("[AI][OrvaneVoiceMaker] {0} Not Found in AWS S3! Response = {1}", dataType,
+                answer.Status),
                 AiPackage.LogCategory);
             return null;
         }
-        Log.Info(Tag + " " + dataType + " Got from AWS S3 Success!\n" + Tag + " current time  = " + Now(),
+        Log.Info("[AI][OrvaneVoiceMaker] " + dataType + " Got from AWS S3 Success!\n" +
+            "[AI][OrvaneVoiceMaker] current time  = " + Now(),
             AiPackage.LogCategory);
         return answer.Data;
     }
 
     public async Task<AudioAndSpeechMarks> GetAudioAndSpeechMarksFromS3(string text, string? voiceData)
     {
-        Log.Info(Tag + " current time | begin  = " + Now(), AiPackage.LogCategory);
+        Log.Info("[AI][OrvaneVoiceMaker] current time | begin  = " + Now(), AiPackage.LogCategory);
         var audio = await GetStreamFromS3(text, "wav", voiceData);
         var marks = await GetStreamFromS3(text, "txt", voiceData);
         return new AudioAndSpeechMarks(audio, marks);
@@ -63,7 +65,8 @@ public sealed class OrvaneVoiceMaker : IVoiceMaker
         if (await GetStreamFromS3(text, "wav", voiceData) is not { } bytes)
             return;
         WriteToStream(bytes, target);
-        Log.Info(Tag + " Audio Got from AWS S3 Success!\n" + Tag + " current time | begin  = " + Now(),
+        Log.Info("[AI][OrvaneVoiceMaker] Audio Got from AWS S3 Success!\n" +
+            "[AI][OrvaneVoiceMaker] current time | begin  = " + Now(),
             AiPackage.LogCategory);
     }
 
@@ -72,7 +75,8 @@ public sealed class OrvaneVoiceMaker : IVoiceMaker
         if (await GetStreamFromS3(text, "txt", voiceData) is not { } bytes)
             return;
         WriteToStream(bytes, target);
-        Log.Info(Tag + " Audio Got from AWS S3 Success!\n" + Tag + " current time | begin  = " + Now(),
+        Log.Info("[AI][OrvaneVoiceMaker] Audio Got from AWS S3 Success!\n" +
+            "[AI][OrvaneVoiceMaker] current time | begin  = " + Now(),
             AiPackage.LogCategory);
     }
 
@@ -80,13 +84,14 @@ public sealed class OrvaneVoiceMaker : IVoiceMaker
         string? voiceData = null)
     {
         text = text.Replace("。", ",").Replace("！", ",").Replace("？", ",").Replace("?", ",");
-        Log.Info(Tag + " current time | begin  = " + Now(), AiPackage.LogCategory);
+        Log.Info("[AI][OrvaneVoiceMaker] current time | begin  = " + Now(), AiPackage.LogCategory);
         var both = await GetAudioAndSpeechMarksFromS3(text, voiceData);
         if (both.audio is null || both.speechMarks is null)
             return;
         WriteToStream(both.audio, audioStream);
         WriteToStream(both.speechMarks, marksStream);
-        Log.Info(Tag + " Audio & SpeechMarks Got from AWS S3 Success!\n" + Tag + " text = " + text + "\n" + Tag +
+        Log.Info("[AI][OrvaneVoiceMaker] Audio & SpeechMarks Got from AWS S3 Success!\n" +
+            "[AI][OrvaneVoiceMaker] text = " + text + "\n" + Tag +
             " current time  = " + Now(), AiPackage.LogCategory);
     }
 

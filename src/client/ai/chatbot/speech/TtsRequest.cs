@@ -15,11 +15,11 @@ public sealed class TtsRequest
         ILipAnimator? lipAnimator)
     {
         if (!audioSource.IsAlive())
-            throw new ArgumentNullException(TAG + " param audioSource is null");
-        ArgumentNullException.ThrowIfNull(speakerId, TAG + " param speakerId is null");
+            throw new ArgumentNullException("[TtsRequest] param audioSource is null");
+        ArgumentNullException.ThrowIfNull(speakerId, "[TtsRequest] param speakerId is null");
         if (lipAnimator is null)
-            Log.Error(TAG + " Fail to get LipAnimationController, we need LipAnimationController component to play " +
-                "Lip Animation when a TTS class doesn't support speechmakrs", AiPackage.LogCategory);
+            Log.Error("[TtsRequest] Fail to get LipAnimationController, we need LipAnimationController component " +
+                "to play Lip Animation when a TTS class doesn't support speechmakrs", AiPackage.LogCategory);
         SpeakerId = speakerId;
         m_AudioSource = audioSource!;
         ResoponseListener = responseListener;
