@@ -70,6 +70,21 @@ public sealed class ChatbotServiceTests : IAsyncLifetime
         Assert.Contains("Come back any time.", (string)end["actions"]!);
     }
 
+    [Theory]
+    [InlineData("不要", "谢谢你，祝你有个愉快的晚上。")]
+    [InlineData("是", "一加一等于几？一、二，还是三？")]
+    public async Task Pips_answers_are_whole_words_in_chinese(string answer, string line)
+    {
+        var session = await Open("pip");
+        (await Post("v4/sessions/" + session, new { languageId = "zh-CN", packageId = "default" }))
+            .AssertStatus(HttpStatusCode.OK);
+        await Event(session, "started");
+
+        var next = await Event(session, "userSaid", answer);
+
+        Assert.Contains(line, (string)next["actions"]!);
+    }
+
     [Fact]
     public async Task Refusals_name_their_fault_and_change_nothing()
     {

@@ -69,6 +69,15 @@ public sealed class VoiceStoreServiceTests : IAsyncLifetime
     }
 
     [Fact]
+    public async Task A_chinese_line_is_voiced_in_its_locale()
+    {
+        var reply = await m_Http.GetAsync("voice-store/zh-CN/pip/" + Sha1("答对了！真厉害。") + ".wav");
+
+        Assert.Equal(HttpStatusCode.OK, reply.StatusCode);
+        Assert.True((await reply.Content.ReadAsByteArrayAsync()).Length > 22050, "The line is shorter than a second.");
+    }
+
+    [Fact]
     public async Task A_voice_data_name_and_a_term_key_are_lines_of_their_own()
     {
         var graph = new JObject
