@@ -112,6 +112,22 @@ public sealed class ChatbotDialogTests : IAsyncLifetime
     }
 
     [Fact]
+    public void An_end_while_connecting_to_a_refused_agent_still_ends_the_chat()
+    {
+        m_World.Sql("UPDATE chatbot_graphs SET enabled = 0 WHERE agent_id = 'theo';");
+        var (bot, _, user) = Make();
+        var start = bot.StartChatAsync(Theo());
+
+        user.Close();
+        m_World.Run(start, "the refused start");
+
+        Assert.Equal([ChatbotConversationStatus.DISABLE], user.Statuses);
+        Assert.Single(user.Errors);
+        Assert.False(user.Listening);
+        Assert.False(bot.IsConnecting);
+    }
+
+    [Fact]
     public void An_answer_that_arrives_after_the_chat_ended_is_dropped()
     {
         var (bot, hands, user) = Make();

@@ -114,6 +114,12 @@ public sealed partial class Chatbot : ITextInputListener
             Log.Error(string.Format("{0} StarChat failed: {1}", TAG, e), AiPackage.LogCategory);
             if (m_ChatbotModel.IsDialogWindowAllowed && m_ConversationalUi is not null)
                 m_ConversationalUi.OnChatbotError(-1, e.ToString());
+            // An end asked for while the connection failed still ends what the start began.
+            if (m_EndWhenConnected && conversation == m_Conversation)
+            {
+                m_EndWhenConnected = false;
+                EndChat();
+            }
         }
     }
 
