@@ -177,6 +177,34 @@ public sealed class AiPackageTests : IDisposable
     }
 
     [Fact]
+    public void A_heartbeat_beats_at_first_then_once_an_interval_passed_and_ends_once()
+    {
+        var lines = new List<string>();
+        void Keep(LogLevel level, string category, string message, Exception? error) => lines.Add(message);
+        Log.Written += Keep;
+        try
+        {
+            var heartbeat = new Heartbeat("tag", "upload", 3600);
+            Assert.True(heartbeat.TryToBeat());
+            Assert.False(heartbeat.TryToBeat());
+            heartbeat.reset();
+            Assert.True(heartbeat.TryToBeat());
+            heartbeat.Dispose();
+            heartbeat.Dispose();
+        }
+        finally
+        {
+            Log.Written -= Keep;
+        }
+
+        var beats = lines.Where(line => line.Contains("[upload]")).ToList();
+        Assert.Equal(3, beats.Count);
+        Assert.All(beats.Take(2),
+            line => Assert.Matches(@"^\[AI\]\[Heardbeat\]\(\d+\) \[upload\] \*+ Heard beat at ", line));
+        Assert.EndsWith("[upload] ******* End *******", beats[2]);
+    }
+
+    [Fact]
     public void Time_stamps_count_whole_milliseconds_since_1970()
     {
         Assert.Equal(999, new DateTime(1970, 1, 1, 0, 0, 0, 999).ToUnixEpochTimeStamp());
