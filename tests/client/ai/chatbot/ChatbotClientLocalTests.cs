@@ -20,6 +20,7 @@ public sealed class ChatbotClientLocalTests : IAsyncLifetime
     [Fact]
     public void A_missing_graph_or_one_without_an_end_fails_the_connect()
     {
+        using var main = MainThreadScope.Enter(m_World.Loop);
         m_World.AddGraph("half", "en-US", "half", new JObject { ["start"] = new JObject { ["actions"] = "Hi" } });
         _ = m_World.Loop;
         foreach (var (agent, inner) in new[] { ("nobody", "CreateSession failed"),
@@ -38,6 +39,7 @@ public sealed class ChatbotClientLocalTests : IAsyncLifetime
     [Fact]
     public void Events_walk_the_graph_and_those_that_lead_nowhere_report_their_codes()
     {
+        using var main = MainThreadScope.Enter(m_World.Loop);
         m_World.AddGraph("walk", "en-US", "walk", new JObject
         {
             ["start"] = new JObject
@@ -79,7 +81,7 @@ public sealed class ChatbotClientLocalTests : IAsyncLifetime
     [Fact]
     public void Juniper_runs_her_dialog_from_the_store_without_the_dialog_server()
     {
-        _ = m_World.Loop;
+        using var main = MainThreadScope.Enter(m_World.Loop);
         var hands = new SpeakingManipulator(m_World.CacheRoot);
         var user = new ChatbotUser();
         var bot = new Tivra.Client.AI.Internal.Chatbot(hands);
@@ -93,7 +95,9 @@ public sealed class ChatbotClientLocalTests : IAsyncLifetime
             VoiceName = "juniper",
             IsScriptableAgent = true,
         }), "the start");
-        m_World.Until(() => bot.chatbotPlayer.IsWaitingForUser && !bot.chatbotPlayer.IsRunning, "the question");
+        m_World.Until(() => bot.chatbotPlayer.IsWaitingForUser && !bot.chatbotPlayer.IsRunning, () =>
+            $"the question; calls {string.Join(" / ", hands.Calls)}; said {user.Said.Count}; errors " +
+            string.Join(" / ", user.Errors.Select(error => error.Code + " " + error.Message)));
         user.BeginSpeaking();
         m_World.Until(() => bot.IsWaitUserSpeech, "the answer window");
         user.Say("1");

@@ -21,7 +21,7 @@ public sealed class ChatbotClientTests : IAsyncLifetime
     [Fact]
     public void Connect_opens_a_session_selects_the_language_and_answers_the_started_stage()
     {
-        _ = m_World.Loop;
+        using var main = MainThreadScope.Enter(m_World.Loop);
         var client = new ChatbotClient();
         client.SetServerUrl("https://chatbot.tivra.test//");
 
@@ -47,7 +47,7 @@ public sealed class ChatbotClientTests : IAsyncLifetime
     [Fact]
     public void A_failed_session_is_named_in_the_connection_error()
     {
-        _ = m_World.Loop;
+        using var main = MainThreadScope.Enter(m_World.Loop);
         foreach (var (url, agent) in new[] { ("https://chatbot.tivra.test/", "no such agent"),
             ("http://127.0.0.1:9/", "theo") })
         {
@@ -71,7 +71,7 @@ public sealed class ChatbotClientTests : IAsyncLifetime
     [Fact]
     public void The_studio_server_list_fills_the_settings_to_its_key_and_reports_a_refusal()
     {
-        _ = m_World.Loop;
+        using var main = MainThreadScope.Enter(m_World.Loop);
         string key;
         using (var db = new SqliteConnection($"Data Source={Path.Combine(m_World.Root, "server", "tivra.db")};" +
             "Pooling=False"))

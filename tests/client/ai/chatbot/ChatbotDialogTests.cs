@@ -22,6 +22,7 @@ public sealed class ChatbotDialogTests : IAsyncLifetime
     [Fact]
     public void Theo_walks_over_speaks_offers_choices_bows_on_the_answer_and_ends_with_every_line_heard()
     {
+        using var main = MainThreadScope.Enter(m_World.Loop);
         var (bot, hands, user) = Make();
         var start = bot.StartChatAsync(Theo());
         m_World.Until(() => user.Selections.Count == 1, "Theo's choices");
@@ -60,6 +61,7 @@ public sealed class ChatbotDialogTests : IAsyncLifetime
     [Fact]
     public void A_second_visit_plays_from_the_cache_without_asking_the_store_again()
     {
+        using var main = MainThreadScope.Enter(m_World.Loop);
         for (var visit = 0; visit < 2; visit++)
         {
             var (bot, hands, user) = Make();
@@ -76,6 +78,7 @@ public sealed class ChatbotDialogTests : IAsyncLifetime
     [Fact]
     public void A_refused_agent_ends_the_start_cleanly_and_is_talked_to_once_it_is_taken_again()
     {
+        using var main = MainThreadScope.Enter(m_World.Loop);
         m_World.Sql("UPDATE chatbot_graphs SET enabled = 0 WHERE agent_id = 'theo';");
         var (bot, hands, user) = Make();
 
@@ -96,6 +99,7 @@ public sealed class ChatbotDialogTests : IAsyncLifetime
     [Fact]
     public void An_end_while_connecting_ends_the_chat_once_connected_and_nothing_of_it_is_acted_out()
     {
+        using var main = MainThreadScope.Enter(m_World.Loop);
         var (bot, hands, user) = Make();
         var start = bot.StartChatAsync(Theo());
         Assert.True(bot.IsConnecting);
@@ -114,6 +118,7 @@ public sealed class ChatbotDialogTests : IAsyncLifetime
     [Fact]
     public void An_end_while_connecting_to_a_refused_agent_still_ends_the_chat()
     {
+        using var main = MainThreadScope.Enter(m_World.Loop);
         m_World.Sql("UPDATE chatbot_graphs SET enabled = 0 WHERE agent_id = 'theo';");
         var (bot, _, user) = Make();
         var start = bot.StartChatAsync(Theo());
@@ -130,6 +135,7 @@ public sealed class ChatbotDialogTests : IAsyncLifetime
     [Fact]
     public void An_answer_that_arrives_after_the_chat_ended_is_dropped()
     {
+        using var main = MainThreadScope.Enter(m_World.Loop);
         var (bot, hands, user) = Make();
         m_World.Run(bot.StartChatAsync(Theo()), "the start");
         m_World.Until(() => user.Selections.Count == 1, "Theo's choices");
@@ -147,6 +153,7 @@ public sealed class ChatbotDialogTests : IAsyncLifetime
     [Fact]
     public void A_line_whose_voice_data_climbs_out_is_silent_writes_nothing_and_the_next_line_is_heard()
     {
+        using var main = MainThreadScope.Enter(m_World.Loop);
         m_World.AddGraph("echo", "en-US", "echo", new JObject
         {
             ["start"] = new JObject
@@ -176,6 +183,7 @@ public sealed class ChatbotDialogTests : IAsyncLifetime
     [Fact]
     public void A_stage_whose_markup_leaves_an_element_open_says_the_parsers_message()
     {
+        using var main = MainThreadScope.Enter(m_World.Loop);
         m_World.AddGraph("echo", "en-US", "echo", new JObject
         {
             ["start"] = new JObject { ["actions"] = "<xrFace name=\"talk\">Broken", ["waitForActionsDone"] = "Speak" },
@@ -194,6 +202,7 @@ public sealed class ChatbotDialogTests : IAsyncLifetime
     [Fact]
     public void A_long_sentence_while_the_character_talks_interrupts_with_the_sentence()
     {
+        using var main = MainThreadScope.Enter(m_World.Loop);
         var (bot, hands, user) = Make();
         m_World.Run(bot.StartChatAsync(Theo()), "the start");
         m_World.Until(() => user.Said.Count == 1, "Theo's first line");

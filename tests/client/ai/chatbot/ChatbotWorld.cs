@@ -80,12 +80,16 @@ public sealed class ChatbotWorld : IAsyncLifetime
     }
 
     /// <summary>Steps frames, mixing 10 ms of sound with each, at about real time, until the condition holds.</summary>
-    public void Until(Func<bool> done, string what, double seconds = 30)
+    public void Until(Func<bool> done, string what, double seconds = 30) => Until(done, () => what, seconds);
+
+    /// <summary>Waits as the other form does, describing what was waited for only when the wait fails.</summary>
+    public void Until(Func<bool> done, Func<string> what, double seconds = 30)
     {
         var clock = Stopwatch.StartNew();
         while (!done())
         {
-            Assert.True(clock.Elapsed < TimeSpan.FromSeconds(seconds), "Waited in vain for " + what);
+            if (clock.Elapsed > TimeSpan.FromSeconds(seconds))
+                Assert.Fail("Waited in vain for " + what());
             Step();
         }
     }

@@ -18,6 +18,7 @@ public sealed class SpeechCacheTests : IAsyncLifetime
     [Fact]
     public void A_line_is_cached_by_its_trimmed_text_but_asked_for_by_the_text_as_passed()
     {
+        using var main = MainThreadScope.Enter(m_World.Loop);
         var files = new AudioFileSystem(m_World.CacheRoot);
         var maker = new OrvaneVoiceMaker();
         var factory = new AudioFactory("orvaneTts", "theo", "en-US", files, maker, "theo");
@@ -44,6 +45,7 @@ public sealed class SpeechCacheTests : IAsyncLifetime
     [Fact]
     public void A_missing_line_leaves_no_empty_file_and_is_asked_for_again()
     {
+        using var main = MainThreadScope.Enter(m_World.Loop);
         var factory = new AudioFactory("orvaneTts", "theo", "en-US", new AudioFileSystem(m_World.CacheRoot),
             new OrvaneVoiceMaker(), "theo");
 
@@ -63,6 +65,7 @@ public sealed class SpeechCacheTests : IAsyncLifetime
     [InlineData("sub/name")]
     public void A_voice_data_name_that_is_not_a_plain_file_name_gives_no_clip_no_file_and_no_request(string name)
     {
+        using var main = MainThreadScope.Enter(m_World.Loop);
         var factory = new AudioFactory("orvaneTts", "theo", "en-US", new AudioFileSystem(m_World.CacheRoot),
             new OrvaneVoiceMaker(), "theo");
 
@@ -76,7 +79,7 @@ public sealed class SpeechCacheTests : IAsyncLifetime
     [Fact]
     public void A_line_whose_audio_cannot_be_had_tells_its_listener_false_and_stops_the_lips()
     {
-        _ = m_World.Loop;
+        using var main = MainThreadScope.Enter(m_World.Loop);
         var lips = new SpeakingManipulator.Lips();
         var ends = new List<(string, bool)>();
         var speaker = new BrokenTts();
@@ -93,7 +96,7 @@ public sealed class SpeechCacheTests : IAsyncLifetime
     [Fact]
     public void Two_speakers_on_the_shared_source_end_together_when_it_falls_silent()
     {
-        _ = m_World.Loop;
+        using var main = MainThreadScope.Enter(m_World.Loop);
         var ends = new List<string>();
         var clip = AudioClip.FromSamples("tone", Enumerable.Repeat(0.5f, 4800).ToArray(), 1, 48000);
         var manager = TtsAudioSourceManager.Instance;
@@ -115,6 +118,7 @@ public sealed class SpeechCacheTests : IAsyncLifetime
     [Fact]
     public void Amplifying_clamps_samples_and_a_factor_of_one_leaves_the_clip()
     {
+        using var main = MainThreadScope.Enter(m_World.Loop);
         var clip = AudioClip.FromSamples("c", [0.6f, -0.7f, 0.1f], 1, 48000);
 
         AgentTtsBase.AudioClipAmplify(clip, 1);
@@ -134,6 +138,7 @@ public sealed class SpeechCacheTests : IAsyncLifetime
     [InlineData("noext", AudioType.UNKNOWN)]
     public void Audio_types_are_read_from_the_last_extension(string name, AudioType type)
     {
+        using var main = MainThreadScope.Enter(m_World.Loop);
         Assert.Equal(type, AudioFileSystem.GetAudioTypeBasedOnFileName(name));
         Assert.Equal("unknown", AudioFileSystem.GetAudioTypeFileExtension(AudioType.UNKNOWN));
     }
