@@ -106,6 +106,8 @@ public sealed class LocalServer : IAsyncDisposable
         Speech.SpeechService.Map(app, context);
         Videos.VideoPlatformService.Map(app, context);
         ModelSite.ModelSiteService.Map(app, context);
+        Chatbot.ChatbotService.Map(app, context);
+        VoiceStore.VoiceStoreService.Map(app, context);
         // The game host's clients read their code from its own envelope, an unknown path included.
         app.MapFallback("/" + GameService.Host + "/{**path}", (HttpContext http) =>
             Rest.RestReply.Error(ApiError.NotFound("No operation answers this path.")));

@@ -1,4 +1,5 @@
 using Orvane.SDK.Client;
+using Tivra.Client.AI;
 using Tivra.Client.Services.DeepLink;
 using Tivra.Client.Services.Rating;
 using Tivra.Engine;
@@ -42,6 +43,13 @@ public sealed class EnvironmentConfigManager : SingletonDataAsset<EnvironmentCon
                 new FirebaseDynamicLinkConfig(),
                 new AppRatingPersistentConfig(),
                 new ObjectViewerConfig(),
+                // The chatbot package refuses an empty key; no service this program reaches reads it.
+                new SdkSettings
+                {
+                    apiKey = "tivra-local-chatbot",
+                    chatbotServerUrl = "https://chatbot.tivra.test/",
+                    orvaneTtsS3CacheUrl = "https://voice-store.tivra.test/",
+                },
             ];
         }
         return manager;

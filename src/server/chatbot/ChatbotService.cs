@@ -1,0 +1,212 @@
+using System.Collections.Concurrent;
+using System.Security.Cryptography;
+using System.Text;
+using Newtonsoft.Json.Linq;
+using Tivra.Server.Hosting;
+
+namespace Tivra.Server.Chatbot;
+
+/// <summary>
+/// The dialog server on host "chatbot" ("v4", no authorisation): sessions per user and agent, the language and
+/// package of a session, dialog events that walk the agent's graph and answer the next stage, and facts kept with
+/// the session. Unknown sessions, agents and event types get a 4xx with "error_code" and "message"; a disabled
+/// agent 503. Sessions live in memory and expire after <see cref="IdleLifetime"/> unused.
+/// </summary>
+internal sealed class ChatbotService
+{
+    public const string Host = "chatbot";
+    public const int MaxSessions = 10000;
+    public static readonly TimeSpan IdleLifetime = TimeSpan.FromMinutes(30);
+
+    private readonly ConcurrentDictionary<string, ChatbotSession> m_Sessions = new(StringComparer.Ordinal);
+    private readonly DialogGraphs m_Graphs;
+    private readonly TimeProvider m_Clock;
+    private readonly ILogger m_Log;
+
+    private ChatbotService(ServerContext server)
+    {
+        m_Graphs = new DialogGraphs(server.Database);
+        m_Clock = server.Clock;
+        m_Log = server.Logs.CreateLogger("Tivra.Server.Chatbot");
+    }
+
+    public static void Map(WebApplication app, ServerContext server)
+    {
+        var service = new ChatbotService(server);
+        service.m_Graphs.Seed();
+        var prefix = "/" + Host + "/v4/";
+        Add(app, server, "GET", prefix + "sessions", service.Open);
+        Add(app, server, "POST", prefix + "sessions/{id}", service.Select);
+        Add(app, server, "GET", prefix + "sessions/{id}/events", service.History);
+        Add(app, server, "POST", prefix + "events", service.Event);
+        Add(app, server, "POST", prefix + "facts", service.Fact);
+        StudioServers.Map(app, server);
+    }
+
+    private Task<IResult> Open(HttpContext http)
+    {
+        var userId = http.Request.Query["userId"].ToString();
+        var agentId = http.Request.Query["agentId"].ToString();
+        if (userId.Length == 0 || agentId.Length == 0)
+            return Error(400, "missing_parameter", "A session needs a userId and an agentId.");
+        var graph = m_Graphs.Find(agentId);
+        if (graph is null)
+            return Error(404, "unknown_agent", "No agent is called " + agentId + ".");
+        if (!graph.Enabled)
+            return Error(503, "agent_unavailable", "The agent " + agentId + " takes no conversation now.");
+        var now = m_Clock.GetUtcNow();
+        Expire(now);
+        if (m_Sessions.Count >= MaxSessions)
+            return Error(503, "too_many_sessions", "Too many conversations are open; try again later.");
+        var session = new ChatbotSession(Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(16)), userId,
+            agentId, now);
+        m_Sessions[session.Id] = session;
+        m_Log.LogInformation("Session {Session} opened with {Agent}", session.Id, agentId);
+        return Ok(new JObject { ["sessionId"] = session.Id });
+    }
+
+    private async Task<IResult> Select(HttpContext http)
+    {
+        var body = await Body(http);
+        if (body is null)
+            return await Error(400, "bad_body", "The body is not a JSON object.");
+        if (Find((string?)http.Request.RouteValues["id"]) is not { } session)
+            return await UnknownSession();
+        var language = (string?)body["languageId"];
+        if (string.IsNullOrEmpty(language))
+            return await Error(400, "missing_parameter", "A language selection needs a languageId.");
+        lock (session.Gate)
+        {
+            session.LanguageId = language;
+            session.PackageId = (string?)body["packageId"] ?? "default";
+        }
+        return await Ok(new JObject());
+    }
+
+    private Task<IResult> History(HttpContext http)
+    {
+        if (Find((string?)http.Request.RouteValues["id"]) is not { } session)
+            return UnknownSession();
+        var events = new JArray();
+        var facts = new JObject();
+        lock (session.Gate)
+        {
+            foreach (var (type, message) in session.Events)
+                events.Add(message is null ? new JObject { ["type"] = type } :
+                    new JObject { ["type"] = type, ["message"] = message });
+            foreach (var (field, value) in session.Facts)
+                facts[field] = value;
+        }
+        return Ok(new JObject
+        {
+            ["agentId"] = session.AgentId,
+            ["languageId"] = session.LanguageId,
+            ["stage"] = session.Stage,
+            ["events"] = events,
+            ["facts"] = facts,
+        });
+    }
+
+    private async Task<IResult> Event(HttpContext http)
+    {
+        var body = await Body(http);
+        if (body is null)
+            return await Error(400, "bad_body", "The body is not a JSON object.");
+        if (Find((string?)body["sessionId"]) is not { } session)
+            return await UnknownSession();
+        var type = (string?)body["type"] ?? "";
+        if (!DialogWalk.Types.Contains(type))
+            return await Error(400, "unknown_event", "No dialog event is called \"" + type + "\".");
+        var graph = m_Graphs.Find(session.AgentId);
+        if (graph is null)
+            return await Error(404, "unknown_agent", "The agent " + session.AgentId + " is gone.");
+        if (!graph.Enabled)
+            return await Error(503, "agent_unavailable", "The agent " + session.AgentId +
+                " takes no conversation now.");
+        var message = (string?)body["message"];
+        var stages = graph.Graph();
+        lock (session.Gate)
+        {
+            session.Events.Add((type, message));
+            var next = DialogWalk.Next(stages, session.Stage, type, message);
+            if (next is null)
+                return Results.Text(Fault("no_way_on", $"\"{type}\" leads nowhere from the stage \"{session.Stage}\"."),
+                    "application/json", Encoding.UTF8, 400);
+            session.Stage = next;
+            return Results.Text(stages[next]!.ToString(Newtonsoft.Json.Formatting.None), "application/json",
+                Encoding.UTF8);
+        }
+    }
+
+    private async Task<IResult> Fact(HttpContext http)
+    {
+        var body = await Body(http);
+        if (body is null)
+            return await Error(400, "bad_body", "The body is not a JSON object.");
+        if (Find((string?)body["key"]) is not { } session)
+            return await UnknownSession();
+        var field = (string?)body["field"];
+        if (string.IsNullOrEmpty(field))
+            return await Error(400, "missing_parameter", "A fact needs a field.");
+        lock (session.Gate)
+            session.Facts[field] = (string?)body["value"] ?? "";
+        return await Ok(new JObject { ["field"] = field });
+    }
+
+    /// <summary>The session, kept alive by this use; null when unknown or expired.</summary>
+    private ChatbotSession? Find(string? id)
+    {
+        if (string.IsNullOrEmpty(id) || !m_Sessions.TryGetValue(id, out var session))
+            return null;
+        var now = m_Clock.GetUtcNow();
+        if (now - session.LastUsed > IdleLifetime)
+        {
+            m_Sessions.TryRemove(id, out _);
+            return null;
+        }
+        session.LastUsed = now;
+        return session;
+    }
+
+    private void Expire(DateTimeOffset now)
+    {
+        foreach (var (id, session) in m_Sessions)
+        {
+            if (now - session.LastUsed > IdleLifetime)
+                m_Sessions.TryRemove(id, out _);
+        }
+    }
+
+    private static async Task<JObject?> Body(HttpContext http)
+    {
+        using var reader = new StreamReader(http.Request.Body, Encoding.UTF8);
+        var text = await reader.ReadToEndAsync(http.RequestAborted);
+        try
+        {
+            return JToken.Parse(text) as JObject;
+        }
+        catch (Newtonsoft.Json.JsonException)
+        {
+            return null;
+        }
+    }
+
+    private static Task<IResult> UnknownSession() =>
+        Error(404, "unknown_session", "No such session; it may have expired.");
+
+    private static Task<IResult> Ok(JObject body) => Task.FromResult(
+        Results.Text(body.ToString(Newtonsoft.Json.Formatting.None), "application/json", Encoding.UTF8));
+
+    private static Task<IResult> Error(int status, string code, string message) =>
+        Task.FromResult(Results.Text(Fault(code, message), "application/json", Encoding.UTF8, status));
+
+    private static string Fault(string code, string message) =>
+        new JObject { ["error_code"] = code, ["message"] = message }.ToString(Newtonsoft.Json.Formatting.None);
+
+    private static void Add(WebApplication app, ServerContext server, string method, string path,
+        Func<HttpContext, Task<IResult>> handler)
+    {
+        server.Routes.Add(new ServerRoute(Host, method, path, RouteAccess.Open));
+        app.MapMethods(path, [method], (RequestDelegate)(async http => await (await handler(http)).ExecuteAsync(http)));
+    }
+}

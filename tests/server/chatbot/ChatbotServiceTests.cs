@@ -1,0 +1,220 @@
+using System.Net;
+using Dapper;
+using Microsoft.Data.Sqlite;
+using Newtonsoft.Json.Linq;
+
+namespace Tivra.Server.Tests.Chatbot;
+
+/// <summary>
+/// The dialog server: a session walks Theo's graph by its events, facts stay with the session, refusals carry
+/// "error_code" and "message", a disabled agent is 503, idle sessions expire, and the studio server's list
+/// answers only its own key.
+/// </summary>
+public sealed class ChatbotServiceTests : IAsyncLifetime
+{
+    private readonly ServerFixture m_Server = new();
+
+    public Task InitializeAsync() => m_Server.InitializeAsync();
+
+    public Task DisposeAsync() => m_Server.DisposeAsync();
+
+    [Fact]
+    public async Task A_session_walks_the_graph_by_its_events_and_logs_them_in_order()
+    {
+        var session = await Open("theo");
+        (await Post("v4/sessions/" + session, new { languageId = "en", packageId = "default" }))
+            .AssertStatus(HttpStatusCode.OK);
+
+        var start = await Event(session, "started");
+        Assert.Contains("verb=\"moveTo\"", (string)start["actions"]!);
+        Assert.Equal("Speak", (string?)start["waitForActionsDone"]);
+        // An option's first character chooses; the whole option's text would do too.
+        var greeting = await Event(session, "userSaid", "2");
+        Assert.Contains("playTimeline", (string)greeting["actions"]!);
+        var end = await Event(session, "actionsCompleted");
+        Assert.Contains("<EndOfDP/>", (string)end["actions"]!);
+
+        var history = (await m_Server.Send(HttpMethod.Get, "chatbot/v4/sessions/" + session + "/events")).Json;
+        Assert.Equal("en", (string?)history["languageId"]);
+        Assert.Equal(["started", "userSaid", "actionsCompleted"],
+            history["events"]!.Select(e => (string)e["type"]!).ToArray());
+        Assert.Equal("2", (string?)history["events"]![1]!["message"]);
+        Assert.Null(history["events"]![0]!["message"]);
+    }
+
+    [Theory]
+    [InlineData("userResponseTimedOut", null, "end")]     // the choices' default
+    [InlineData("interrupted", null, "pardon")]           // the stage's own interruption stage
+    [InlineData("userSaid", "1 Tell me about the paintings", "paintings")]
+    [InlineData("userSaid", "1", "paintings")]
+    public async Task Each_event_leads_from_the_first_stage_where_the_graph_says(string type, string? message,
+        string stage)
+    {
+        var session = await Open("theo");
+        await Event(session, "started");
+
+        await Event(session, type, message);
+
+        var history = (await m_Server.Send(HttpMethod.Get, "chatbot/v4/sessions/" + session + "/events")).Json;
+        Assert.Equal(stage, (string?)history["stage"]);
+    }
+
+    [Fact]
+    public async Task An_interruption_without_a_stage_of_its_own_replays_the_current_one_and_skip_takes_next()
+    {
+        var session = await Open("juniper");
+        var start = await Event(session, "started");
+        Assert.Equal(start.ToString(), (await Event(session, "interrupted", "what is that plant")).ToString());
+        await Event(session, "userSaid", "1");
+        var end = await Event(session, "skip");
+        Assert.Contains("Come back any time.", (string)end["actions"]!);
+    }
+
+    [Theory]
+    [InlineData("不要", "谢谢你，祝你有个愉快的晚上。")]
+    [InlineData("是", "一加一等于几？一、二，还是三？")]
+    public async Task Pips_answers_are_whole_words_in_chinese(string answer, string line)
+    {
+        var session = await Open("pip");
+        (await Post("v4/sessions/" + session, new { languageId = "zh-CN", packageId = "default" }))
+            .AssertStatus(HttpStatusCode.OK);
+        await Event(session, "started");
+
+        var next = await Event(session, "userSaid", answer);
+
+        Assert.Contains(line, (string)next["actions"]!);
+    }
+
+    [Fact]
+    public async Task Refusals_name_their_fault_and_change_nothing()
+    {
+        var session = await Open("theo");
+        await Event(session, "started");
+        var cases = new (string Path, object Body, HttpStatusCode Status, string Code)[]
+        {
+            ("v4/events", new { type = "started", sessionId = "nope" }, HttpStatusCode.NotFound, "unknown_session"),
+            ("v4/events", new { type = "dance", sessionId = session }, HttpStatusCode.BadRequest, "unknown_event"),
+            ("v4/events", new { type = "userSaid", message = "9", sessionId = session }, HttpStatusCode.BadRequest,
+                "no_way_on"),
+            ("v4/events", "[1, 2]", HttpStatusCode.BadRequest, "bad_body"),
+            ("v4/sessions/nope", new { languageId = "en" }, HttpStatusCode.NotFound, "unknown_session"),
+            ("v4/sessions/" + session, new { packageId = "default" }, HttpStatusCode.BadRequest, "missing_parameter"),
+            ("v4/facts", new { field = "mood", value = "calm", key = "nope" }, HttpStatusCode.NotFound,
+                "unknown_session"),
+        };
+        foreach (var (path, body, status, code) in cases)
+        {
+            var reply = await Post(path, body);
+            Assert.True(reply.Status == status, $"{path} {body}: {reply.Status} {reply.Text}");
+            Assert.Equal(code, (string?)reply.Json["error_code"]);
+            Assert.False(string.IsNullOrEmpty((string?)reply.Json["message"]));
+        }
+        var unknownAgent = await m_Server.Send(HttpMethod.Get, "chatbot/v4/sessions?userId=OrvaneClient&agentId=zed");
+        Assert.Equal(HttpStatusCode.NotFound, unknownAgent.Status);
+        Assert.Equal("unknown_agent", (string?)unknownAgent.Json["error_code"]);
+
+        var history = (await m_Server.Send(HttpMethod.Get, "chatbot/v4/sessions/" + session + "/events")).Json;
+        Assert.Equal("start", (string?)history["stage"]);
+    }
+
+    [Fact]
+    public async Task Facts_stay_with_their_session_only()
+    {
+        var first = await Open("theo");
+        var second = await Open("theo");
+        Assert.NotEqual(first, second);
+        Assert.Matches("^[0-9a-f]{32}$", first);
+
+        (await Post("v4/facts", new { field = "mood", value = "calm", key = first })).AssertStatus(HttpStatusCode.OK);
+
+        Assert.Equal("calm", (string?)(await History(first))["facts"]!["mood"]);
+        Assert.Null((await History(second))["facts"]!["mood"]);
+    }
+
+    [Fact]
+    public async Task A_disabled_agent_is_refused_with_503_until_it_is_enabled_again()
+    {
+        var session = await Open("theo");
+        SetEnabled("theo", false);
+
+        var refused = await m_Server.Send(HttpMethod.Get, "chatbot/v4/sessions?userId=OrvaneClient&agentId=theo");
+        Assert.Equal(HttpStatusCode.ServiceUnavailable, refused.Status);
+        Assert.Equal("agent_unavailable", (string?)refused.Json["error_code"]);
+        Assert.Equal(HttpStatusCode.ServiceUnavailable,
+            (await Post("v4/events", new { type = "started", sessionId = session })).Status);
+
+        SetEnabled("theo", true);
+        Assert.Contains("moveTo", (string)(await Event(session, "started"))["actions"]!);
+    }
+
+    [Fact]
+    public async Task A_session_left_idle_past_its_lifetime_expires_and_one_in_use_does_not()
+    {
+        var idle = await Open("theo");
+        var busy = await Open("theo");
+        for (var i = 0; i < 4; i++)
+        {
+            m_Server.Clock.Advance(TimeSpan.FromMinutes(10));
+            await Event(busy, i == 0 ? "started" : "interrupted");
+        }
+
+        Assert.Equal(HttpStatusCode.NotFound, (await Post("v4/events", new { type = "started", sessionId = idle }))
+            .Status);
+        await Event(busy, "interrupted");
+    }
+
+    [Fact]
+    public async Task The_studio_server_list_answers_its_own_key_only()
+    {
+        string key;
+        using (var db = new SqliteConnection($"Data Source={Path.Combine(m_Server.DataFolder, "tivra.db")};" +
+            "Pooling=False"))
+            key = db.ExecuteScalar<string>("SELECT value FROM settings WHERE name = 'studio_access_key';")!;
+
+        foreach (var wrong in new[] { null, "", key + "x" })
+        {
+            using var request = new HttpRequestMessage(HttpMethod.Get, "studio/studio_servers");
+            if (wrong != null)
+                request.Headers.Add("x-access-token", wrong);
+            Assert.Equal(HttpStatusCode.Unauthorized, (await Client().SendAsync(request)).StatusCode);
+        }
+        using var right = new HttpRequestMessage(HttpMethod.Get, "studio/studio_servers");
+        right.Headers.Add("x-access-token", key);
+        var answer = JObject.Parse(await (await Client().SendAsync(right)).Content.ReadAsStringAsync());
+        Assert.Equal("https://chatbot.tivra.test/", (string?)answer["chatbot_url"]);
+        Assert.Equal("https://voice-store.tivra.test/", (string?)answer["orvane_tts_s3_cache_url"]);
+    }
+
+    private HttpClient Client() => new() { BaseAddress = m_Server.Server.BaseAddress };
+
+    private async Task<string> Open(string agent)
+    {
+        var reply = await m_Server.Send(HttpMethod.Get,
+            "chatbot/v4/sessions?userId=OrvaneClient&agentId=" + agent);
+        reply.AssertStatus(HttpStatusCode.OK);
+        return (string)reply.Json["sessionId"]!;
+    }
+
+    private async Task<JObject> History(string session) =>
+        (await m_Server.Send(HttpMethod.Get, "chatbot/v4/sessions/" + session + "/events")).Json;
+
+    private async Task<JObject> Event(string session, string type, string? message = null)
+    {
+        var body = new JObject { ["type"] = type, ["sessionId"] = session };
+        if (message != null)
+            body["message"] = message;
+        var reply = await Post("v4/events", body.ToString());
+        reply.AssertStatus(HttpStatusCode.OK);
+        return reply.Json;
+    }
+
+    private Task<Reply> Post(string path, object body) =>
+        m_Server.Send(HttpMethod.Post, "chatbot/" + path, ServerFixture.Json(body));
+
+    private void SetEnabled(string agent, bool enabled)
+    {
+        using var db = new SqliteConnection($"Data Source={Path.Combine(m_Server.DataFolder, "tivra.db")};" +
+            "Pooling=False");
+        db.Execute("UPDATE chatbot_graphs SET enabled = @enabled WHERE agent_id = @agent;", new { enabled, agent });
+    }
+}
