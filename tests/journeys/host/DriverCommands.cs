@@ -33,6 +33,7 @@ public sealed class DriverCommands
     private readonly ContestCommands m_Contests = new();
     private readonly ThrowingCommands m_Throwing = new();
     private readonly GardenCommands m_Garden = new();
+    private readonly ModelCommands m_Models = new();
 
     public async Task<JsonNode?> RunAsync(JsonObject request)
     {
@@ -74,6 +75,7 @@ public sealed class DriverCommands
             _ when ContestCommands.Ops.Contains(op) => await m_Contests.RunAsync(op, request),
             _ when ThrowingCommands.Ops.Contains(op) => await m_Throwing.RunAsync(op, request),
             _ when GardenCommands.Ops.Contains(op) => await m_Garden.RunAsync(op, request),
+            _ when ModelCommands.Ops.Contains(op) => await m_Models.RunAsync(op, request),
             _ => throw new ArgumentException($"unknown op '{op}'"),
         };
     }

@@ -89,7 +89,7 @@ public sealed class SketchfabModelSearchViewModel : ViewModelBase
         RefreshSearchList();
     }
 
-    public void RefreshSearchList() => SearchResult.PullToRefreshCmd.Execute(null);
+    public void RefreshSearchList() => SearchResult.Reload();
 
     public void OnCategorySelected(string? slug, bool isOn)
     {
