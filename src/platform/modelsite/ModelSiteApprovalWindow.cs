@@ -108,6 +108,9 @@ public sealed partial class ModelSiteApprovalWindow : Component
         SetCaption(m_Allow, creating ? "ModelSite/CreateAndAllow" : "ModelSite/Allow");
         SetCaption(m_Switch, creating ? "ModelSite/HaveAccount" : "ModelSite/NoAccount");
         ShowError(null);
+        // Typing goes on in the first field the page shows.
+        if (IsAlive && Node.ActiveInHierarchy)
+            (creating ? m_Username : m_Email).Input?.ActivateInputField();
     }
 
     private static void SetCaption(Button button, string term)

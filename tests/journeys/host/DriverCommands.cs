@@ -36,6 +36,7 @@ public sealed class DriverCommands
     private readonly CampaignCommands m_Campaigns = new();
     private readonly BoardCommands m_Boards = new();
     private readonly InteractiveObjectCommands m_Interactive = new();
+    private readonly ModelCommands m_Models = new();
 
     public async Task<JsonNode?> RunAsync(JsonObject request)
     {
@@ -80,6 +81,7 @@ public sealed class DriverCommands
             _ when GardenCommands.Ops.Contains(op) => await m_Garden.RunAsync(op, request),
             _ when BoardCommands.Ops.Contains(op) => await m_Boards.RunAsync(op, request),
             _ when InteractiveObjectCommands.Ops.Contains(op) => await m_Interactive.RunAsync(op, request),
+            _ when ModelCommands.Ops.Contains(op) => await m_Models.RunAsync(op, request),
             _ => throw new ArgumentException($"unknown op '{op}'"),
         };
     }

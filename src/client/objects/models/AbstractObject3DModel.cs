@@ -43,17 +43,17 @@ public abstract class AbstractObject3DModel<TObjectInfo> : Component, INetworkOb
 #pragma warning restore IDE1006
 
     private TObjectInfo? m_Info;
-    [LeftUnset("The networked object it is created with.")]
+    [LeftUnset("The networked object on the same node, taken when the object is created from its record.")]
     private UniObject? m_UniObject;
     private int m_Cost;
     private AsyncResult<EditFinishedResult>? m_EditObjectAsyncResult;
     private SerializableReadWrite[]? m_SerializableReadWrite;
     private NetworkObjectStatus m_ObjectStatus;
     private IUserService? m_UserService;
-    [LeftUnset("A room service, found on first use.")]
+    [LeftUnset("Looked up in the service container on first use.")]
     private ObjectLibraryService? m_ObjectLibraryService;
     private SpaceCollaborateService? m_SpaceCollaborateService;
-    [LeftUnset("A room service, found on first use.")]
+    [LeftUnset("Looked up in the service container on first use.")]
     private InteractableService? m_InteractableService;
 
     public event Action<NetworkObjectStatus>? OnObjectStatusChanged;

@@ -3,6 +3,7 @@ using Tivra.Client.Screens.Inspection;
 using Tivra.Engine;
 using Tivra.Engine.Assets;
 using Tivra.Engine.Binding;
+using Tivra.Foundation;
 
 namespace Tivra.Client.Objects.Models;
 
@@ -24,6 +25,7 @@ public abstract class SketchfabObject3DModel<TObjectInfo> : AbstractObject3DMode
     private ISketchfabService? m_SketchfabService;
     private SketchfabDownloadUrlProvider? m_DownloadUrlProvider;
     private CancellationTokenSource? m_CancellationTokenSource;
+    [LeftUnset("The imported model or the not-found icon, made once the model site answered.")]
     private Node? m_ImportedModel;
     private GltfImport? m_GltfImporter;
     private bool m_Completed;

@@ -137,6 +137,9 @@ public sealed class InputField : Component, ITextTarget, IPointerDownHandler, IB
         m_Listener ??= OnInput;
         Input.EventRaised += m_Listener;
         TextInput.Start(ScreenRect());
+        // Focused from code, the field becomes the selection too: a later tap on another field then takes the
+        // focus from this one instead of both taking the keys.
+        EventSystem.Current?.SetSelected(Node);
         Selected?.Invoke();
         UpdateDisplay();
     }

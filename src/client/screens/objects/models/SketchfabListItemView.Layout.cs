@@ -15,7 +15,8 @@ public sealed partial class SketchfabListItemView
         var root = ui.Node("SketchfabListItem");
         root.GetComponent<RectTransform>()!.SizeDelta = new(160f, SketchfabRowCellView.RowHeight);
         var size = root.AddComponent<LayoutElement>();
-        (size.MinWidth, size.FlexibleWidth) = (0f, 1f);
+        // Every slot takes an equal share of its row, whatever the length of the name under it.
+        (size.MinWidth, size.PreferredWidth, size.FlexibleWidth) = (0f, 0f, 1f);
         var view = root.AddComponent<SketchfabListItemView>();
         var background = root.AddComponent<Image>();
         background.Color = theme.SurfaceRaised;

@@ -104,7 +104,7 @@ public sealed class SketchfabModelListMainViewModel : ViewModelBase
         RefreshSearchList();
     }
 
-    public void RefreshSearchList() => ModelListPullToRefreshViewModel.PullToRefreshCmd.Execute(null);
+    public void RefreshSearchList() => ModelListPullToRefreshViewModel.Reload();
 
     private void OnStartPullToRefreshModelList(object? sender, InteractionEventArgs args)
     {
@@ -171,7 +171,7 @@ public sealed class SketchfabModelListMainViewModel : ViewModelBase
         }
     }
 
-    /// <summary>The sign-in's failure toast: the term with its "error" parameter, or the plain text without one.</summary>
+    /// <summary>The sign-in's failure toast: the term with its "error" code, or the plain text.</summary>
     public void ShowErrorToast(AuthError error)
     {
         var code = ((int)error).ToString(System.Globalization.CultureInfo.InvariantCulture);

@@ -68,7 +68,20 @@ public sealed class SketchfabModelSearchViewModel : ViewModelBase
 
     /// <summary>The kept keywords, most recent first.</summary>
     public IReadOnlyList<string> SearchHistory =>
-        [.. (m_History?.Invoke().GetAll() ?? []).Select(r => r.Keyword).OfType<string>()];
+        [.. (History()?.GetAll() ?? []).Select(r => r.Keyword).OfType<string>()];
+
+    // Kept in the signed-in user's preferences; with nobody signed in there is no history to keep.
+    private History<SketchfabSearchRecord>? History()
+    {
+        try
+        {
+            return m_History?.Invoke();
+        }
+        catch (InvalidOperationException)
+        {
+            return null;
+        }
+    }
 
     /// <summary>Keeps a keyword that differs from the last one searched; an empty one is never kept.</summary>
     public void RecordSearchKeyword(string? keyword)
@@ -78,7 +91,7 @@ public sealed class SketchfabModelSearchViewModel : ViewModelBase
         m_SearchKeyword = keyword;
         if (string.IsNullOrEmpty(keyword))
             return;
-        m_History?.Invoke().Add(new SketchfabSearchRecord { Keyword = keyword });
+        History()?.Add(new SketchfabSearchRecord { Keyword = keyword });
         RaisePropertyChanged(nameof(SearchHistory));
     }
 
@@ -89,7 +102,7 @@ public sealed class SketchfabModelSearchViewModel : ViewModelBase
         RefreshSearchList();
     }
 
-    public void RefreshSearchList() => SearchResult.PullToRefreshCmd.Execute(null);
+    public void RefreshSearchList() => SearchResult.Reload();
 
     public void OnCategorySelected(string? slug, bool isOn)
     {

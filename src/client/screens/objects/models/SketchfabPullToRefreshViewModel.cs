@@ -24,6 +24,7 @@ public sealed class SketchfabPullToRefreshViewModel : PullToRefreshViewModel
     private readonly SimpleCommand m_AppendMoreItemCmd;
     private CancellationTokenSource m_AppendCancellation = new();
     private string? m_NextPageUrl;
+    private bool m_ReloadAgain;
     private bool m_Disposed;
 
     public SketchfabPullToRefreshViewModel(ISketchfabService? sketchfabService, IUserService? userService,
@@ -133,7 +134,24 @@ public sealed class SketchfabPullToRefreshViewModel : PullToRefreshViewModel
                 m_EndPullRefreshRequest.Raise();
             IsLoading = false;
             m_PullToRefreshCmd.Enabled = true;
+            if (m_ReloadAgain && !m_Disposed)
+            {
+                m_ReloadAgain = false;
+                m_PullToRefreshCmd.Execute(null);
+            }
         }
+    }
+
+    /// <summary>
+    /// Reloads with what the owner sets now: at once, or, while a load runs, right after it, so a keyword typed
+    /// during the first load is searched rather than dropped.
+    /// </summary>
+    public void Reload()
+    {
+        if (IsLoading)
+            m_ReloadAgain = true;
+        else
+            m_PullToRefreshCmd.Execute(null);
     }
 
     // The fetch and a second's delay together, raced against the service's time-out: a page later than that is
