@@ -164,7 +164,7 @@ public sealed class ThrowingGame : Component
         }
     }
 
-    /// <summary>Shows when the next campaign of the game's root starts, as a visitor sees it between campaigns.</summary>
+    /// <summary>Shows when the root's next campaign starts, as a visitor sees it between campaigns.</summary>
     public void DebugShowNextCampaignInfo()
     {
         if (m_Campaigns is not null && m_Campaigns.TryGetNextCampaign(m_RootCampaignId, out var next)
