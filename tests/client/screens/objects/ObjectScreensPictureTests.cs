@@ -15,7 +15,7 @@ using Tivra.Engine.UI;
 namespace Tivra.Client.Tests.Screens.Objects;
 
 /// <summary>
-/// The upload menu and the skybox picker drawn in a real window over the gallery, upright and lying, opened through
+/// The upload menu and the skybox picker drawn in a real window over the plaza, upright and lying, opened through
 /// the window stack as the overlay opens them, and used by touch.
 /// </summary>
 public sealed class ObjectScreensPictureTests : IDisposable
@@ -38,8 +38,8 @@ public sealed class ObjectScreensPictureTests : IDisposable
 
     private UploadMenuWindow Open(int width, int height)
     {
-        m_Stage = new PlaceStage("objects", "spaces/gallery", width, height);
-        var space = new SpaceInfo { Id = "gallery", Name = "Light Gallery" };
+        m_Stage = new PlaceStage("objects", "spaces/plaza", width, height);
+        var space = new SpaceInfo { Id = "plaza", Name = "Plaza" };
         var flags = new SpaceFlags();
         flags.SetSpaceFlags([UploadMenuViewModel.SkyboxFlag]);
         space.SetSpaceFlags(flags);
@@ -85,7 +85,7 @@ public sealed class ObjectScreensPictureTests : IDisposable
     [DisplayTheory]
     [InlineData(360, 640, "portrait")]
     [InlineData(640, 360, "landscape")]
-    public void The_menu_offers_photo_file_videos_and_sky_and_the_sky_picker_places_a_panorama_and_ends_in_the_room(
+    public void The_menu_offers_what_can_be_added_and_the_sky_picker_places_a_panorama_and_ends_in_the_room(
         int width, int height, string name)
     {
         var menu = Open(width, height);
@@ -95,9 +95,11 @@ public sealed class ObjectScreensPictureTests : IDisposable
         var cells = menu.ScrollView.scroller!.LiveCells.OfType<UploadMenuGroupView>()
             .SelectMany(row => row.Node.GetComponentsInChildren<UploadMenuCellView>())
             .Where(cell => cell.Node.ActiveInHierarchy && cell.CanvasGroup.Alpha > 0f).ToList();
-        Assert.Equal(["Photo", "Files", "Videos", "Sky"],
+        // The model site's entry waits for its feature's release, which this room's configuration leaves out.
+        Assert.Equal(["Photo", "Files", "Videos", "Sky", "Portal", "Quiz", "Leaderboard", "Prize draw", "Link"],
             cells.Select(c => c.NameTerm.Node.GetComponent<Label>()!.Value));
-        Assert.Equal(portrait ? 4 : 1, menu.ViewModel!.CellCountOfRow);
+        // More than four entries take two cells a row in the side panel.
+        Assert.Equal(portrait ? 4 : 2, menu.ViewModel!.CellCountOfRow);
         AssertReadableAndOnScreen(menu.Node, width, height, FirstRow(menu.ScrollView.scroller));
 
         Tap(cells[3].Button);
