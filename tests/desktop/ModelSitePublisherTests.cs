@@ -40,7 +40,8 @@ public sealed class ModelSitePublisherTests
                 foreach (var thumbnail in model["thumbnails"]!)
                 {
                     using var picture = SKBitmap.Decode(Path.Combine(folder, (string)thumbnail["file"]!));
-                    Assert.Equal(((int)thumbnail["width"]!, (int)thumbnail["height"]!), (picture.Width, picture.Height));
+                    Assert.Equal(((int)thumbnail["width"]!, (int)thumbnail["height"]!),
+                        (picture.Width, picture.Height));
                 }
             }
 

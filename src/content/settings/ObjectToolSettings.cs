@@ -44,7 +44,8 @@ public static class ObjectToolSettings
                 m_UploadItem = UploadItem.LotteryMachine, m_Name = "UploadItem/LotteryMachine",
                 m_Icon = "upload-lottery",
             },
-            new UploadMenuInfo { m_UploadItem = UploadItem.UrlGift, m_Name = "UploadItem/UrlGift", m_Icon = "upload-gift" },
+            new UploadMenuInfo { m_UploadItem = UploadItem.UrlGift, m_Name = "UploadItem/UrlGift",
+            m_Icon = "upload-gift" },
         ],
     };
 

@@ -37,7 +37,8 @@ public sealed class GltfImportTests : IDisposable
             "\"materials\":[{\"name\":\"Brass\",\"pbrMetallicRoughness\":{\"baseColorFactor\":[1,0.5,0.25,1]" +
             baseColourTexture + "}}]," +
             "\"accessors\":[{\"bufferView\":0,\"componentType\":5126,\"count\":3,\"type\":\"VEC3\"," +
-            "\"min\":[0,0,0],\"max\":[1,1,0]},{\"bufferView\":1,\"componentType\":5123,\"count\":3,\"type\":\"SCALAR\"}]," +
+            "\"min\":[0,0,0],\"max\":[1,1,0]}," +
+            "{\"bufferView\":1,\"componentType\":5123,\"count\":3,\"type\":\"SCALAR\"}]," +
             "\"bufferViews\":[{\"buffer\":0,\"byteOffset\":0,\"byteLength\":36},{\"buffer\":0,\"byteOffset\":36," +
             "\"byteLength\":6}]," + imageJson + textureJson +
             $"\"buffers\":[{{\"byteLength\":{bin.Count}{uri}}}]}}";

@@ -67,7 +67,9 @@ public sealed class BoardViewer : Component
         m_OpaqueMaterial?.SetInt(DisplayModeProperty, (int)m_RenderMode);
     }
 
-    /// <summary>Takes the entries (the list itself is kept): one is drawn at once, several start the slideshow.</summary>
+    /// <summary>
+    /// Takes the entries (the list itself is kept): one is drawn at once, several start the slideshow.
+    /// </summary>
     public void SetIBoardViewerInfo(IReadOnlyList<IBoardViewerInfo>? entries)
     {
         if (entries is null || entries.Count == 0)

@@ -20,5 +20,6 @@ public readonly struct CompetitionBoardMenuContext(CompetitionImageInfo? competi
     public string? SpaceName => competitionImageInfo?.SpaceName;
     public int ReactionCount => competitionImageInfo?.ReactionCount ?? 0;
 
-    public bool Validate() => competitionImageInfo is not null && imageBoardInfo is not null && !string.IsNullOrEmpty(Uid);
+    public bool Validate() =>
+        competitionImageInfo is not null && imageBoardInfo is not null && !string.IsNullOrEmpty(Uid);
 }

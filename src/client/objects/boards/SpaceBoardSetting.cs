@@ -4,7 +4,9 @@ using Tivra.Engine.Rendering;
 
 namespace Tivra.Client.Objects.Boards;
 
-/// <summary>The materials of a space's fixed boards: opaque, transparent, and the slideshow's two-picture one.</summary>
+/// <summary>
+/// The materials of a space's fixed boards: opaque, transparent, and the slideshow's two-picture one.
+/// </summary>
 public sealed class SpaceBoardSetting : DataAsset
 {
     public const string AssetName = "SpaceBoardSetting";
@@ -36,7 +38,11 @@ public sealed class SpaceBoardSetting : DataAsset
             Name = AssetName,
             flipMaterial = new Material(Shader.BoardFlip) { Name = "BoardFlip" },
             // A board that was given no picture yet shows black.
-            defaultMaterial_0 = new Material(Shader.Board) { Name = "BoardOpaque", MainTexture = VideoSetting.BlackTexture2D },
+            defaultMaterial_0 = new Material(Shader.Board)
+            {
+                Name = "BoardOpaque",
+                MainTexture = VideoSetting.BlackTexture2D,
+            },
             transparentMaterial = transparent,
         };
     }

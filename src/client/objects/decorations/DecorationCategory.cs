@@ -16,5 +16,6 @@ public class DecorationCategory
 
     public virtual string[] GetItems() => CategoryNames ?? [];
 
-    public bool HasItem(string? itemName) => itemName is not null && GetItems().Contains(itemName, StringComparer.Ordinal);
+    public bool HasItem(string? itemName) =>
+        itemName is not null && GetItems().Contains(itemName, StringComparer.Ordinal);
 }

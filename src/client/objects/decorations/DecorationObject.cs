@@ -12,7 +12,8 @@ namespace Tivra.Client.Objects.Decorations;
 /// A placed decoration: its catalogue model grows in and drops onto the terrain; a tap on one of its trigger
 /// spots (a seat) plays that spot's motion on the user's avatar; a long press edits it within its item's rules.
 /// </summary>
-public sealed class DecorationObject : AddressableObject3DModel<DecorationObjectInfo>, ObjectLibraryCreator.IObjectDelete
+public sealed class DecorationObject : AddressableObject3DModel<DecorationObjectInfo>,
+    ObjectLibraryCreator.IObjectDelete
 {
     public const string TriggerLayerName = "Trigger";
 

@@ -23,7 +23,8 @@ public sealed class UrlGift : AddressableObject3DModel<UrlGiftInfo>
     private IXRDialogService? m_DialogService;
 
     /// <summary>Opens an address that passed the check: the external-link opener unless set.</summary>
-    public Func<string, bool, bool> OpenAddress { get; set; } = (url, warn) => ExternalLink.OpenAbsoluteUrl(url, warn, null);
+    public Func<string, bool, bool> OpenAddress { get; set; } = (url, warn) =>
+        ExternalLink.OpenAbsoluteUrl(url, warn, null);
 
     /// <summary>Whether the user may edit this gift; the object library's answer unless set.</summary>
     public Func<bool>? CanEdit { get; set; }

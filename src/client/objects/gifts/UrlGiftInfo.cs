@@ -124,7 +124,8 @@ public sealed class UrlGiftInfo : ObservableObject, IAddressableObject3DInfo
         RegisterToken = null;
     }
 
-    public override string ToString() => "OwnerID=" + OwnerID + ", Url=" + Url + ", GiftTemplatePath=" + GiftTemplatePath;
+    public override string ToString() =>
+        "OwnerID=" + OwnerID + ", Url=" + Url + ", GiftTemplatePath=" + GiftTemplatePath;
 
     // "TemplatePath" and "FitTerrain" are written for other readers; reading takes the first three only.
     private sealed record Record(string? OwnerID, string? Url, string? GiftTemplatePath, string? TemplatePath,

@@ -211,7 +211,9 @@ public sealed class QuizSceneObject : Component, INetworkObject<string>, ILongPr
 
     public void OnLongPress(QeltInputDetail detail) => m_ViewModel?.EditObjectCommand.Execute(detail);
 
-    /// <summary>Opens editing for the creator as soon as the view model exists; a second call restarts the wait.</summary>
+    /// <summary>
+    /// Opens editing for the creator as soon as the view model exists; a second call restarts the wait.
+    /// </summary>
     public void EditObject()
     {
         if (m_EditRoutine is not null)
@@ -279,7 +281,8 @@ public sealed class QuizSceneObject : Component, INetworkObject<string>, ILongPr
     {
         null => null,
         string[] texts => texts,
-        IEnumerable<object?> items => [.. items.Select(i => i as string ?? Convert.ToString(i, CultureInfo.InvariantCulture) ?? string.Empty)],
+        IEnumerable<object?> items =>
+        [.. items.Select(i => i as string ?? Convert.ToString(i, CultureInfo.InvariantCulture) ?? string.Empty)],
         _ => throw new InvalidCastException("The options value is no text array."),
     };
 

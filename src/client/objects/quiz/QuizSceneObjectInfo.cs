@@ -81,7 +81,8 @@ public sealed class QuizSceneObjectInfo : ObservableObject, ISerializer<string>
     {
         if (Info is null)
         {
-            Logger.Warn(string.Format(CultureInfo.InvariantCulture, "{0} by index={1} fail : QuizInfo is null on {2}={3}.",
+            Logger.Warn(string.Format(CultureInfo.InvariantCulture,
+                "{0} by index={1} fail : QuizInfo is null on {2}={3}.",
                 nameof(VerifyAnswer), index, nameof(QuizId), QuizId));
             return false;
         }

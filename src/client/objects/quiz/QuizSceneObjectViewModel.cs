@@ -169,7 +169,8 @@ public sealed class QuizSceneObjectViewModel : ViewModelBase, ICollaborative
         if (options is null || m_SceneObjectInfo is null)
             return;
         if (m_ObservableOptionList.Count == options.Length
-            && m_ObservableOptionList.Select(o => o.Value ?? string.Empty).SequenceEqual(options.Select(o => o ?? string.Empty))
+            && m_ObservableOptionList.Select(o => o.Value ?? string.Empty)
+                .SequenceEqual(options.Select(o => o ?? string.Empty))
             && m_TextOptionButtonViewModels.Count == options.Length)
             return;
         while (m_ObservableOptionList.Count < options.Length)
@@ -202,7 +203,8 @@ public sealed class QuizSceneObjectViewModel : ViewModelBase, ICollaborative
     {
         if (m_SceneObjectInfo?.Info is not { } info)
         {
-            m_Logger.Error(string.Format(CultureInfo.InvariantCulture, "{0} fail : quizInfo is null. sceneObjectInfo={1}",
+            m_Logger.Error(string.Format(CultureInfo.InvariantCulture,
+                "{0} fail : quizInfo is null. sceneObjectInfo={1}",
                 nameof(FetchData), m_SceneObjectInfo));
             return;
         }
@@ -306,7 +308,8 @@ public sealed class QuizSceneObjectViewModel : ViewModelBase, ICollaborative
             m_Logger.Warn("OnSelectAnswer fail : index is out of option count.");
             return;
         }
-        m_Logger.Info(string.Format(CultureInfo.InvariantCulture, "{0} : on select {1}", nameof(OnSelectAnswer), index));
+        m_Logger.Info(string.Format(CultureInfo.InvariantCulture, "{0} : on select {1}", nameof(OnSelectAnswer),
+            index));
         Answer = index;
         m_SceneObjectInfo.Info.answer = index;
     }

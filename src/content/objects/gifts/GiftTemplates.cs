@@ -67,7 +67,8 @@ public static class GiftTemplates
     [Template(UrlGiftSettings.ResourcePath)]
     private static UrlGiftSettings Settings() => new()
     {
-        UrlGiftsTemplate = [.. Boxes.Select(b => new GiftTemplateInfo { GiftTemplate = b.Key, GiftPreview = b.PreviewKey })],
+        UrlGiftsTemplate = [.. Boxes.Select(b => new GiftTemplateInfo { GiftTemplate = b.Key,
+            GiftPreview = b.PreviewKey })],
     };
 
     private static Node Model(Box box)

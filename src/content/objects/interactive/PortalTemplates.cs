@@ -71,7 +71,8 @@ public static class PortalTemplates
     private static Node Name_() => Caption("SpaceName", string.Empty);
 
     [Template(PrivateText)]
-    private static Node Private() => Caption("Private", Tivra.Engine.Terms.Find("PortalObject/PrivateSpace") ?? string.Empty);
+    private static Node Private() =>
+        Caption("Private", Tivra.Engine.Terms.Find("PortalObject/PrivateSpace") ?? string.Empty);
 
     // A caption above the arch, read from the portal's front.
     private static Node Caption(string name, string text)

@@ -10,7 +10,9 @@ public sealed class GltfMaterialGenerator
 {
     private Material? m_Default;
 
-    /// <summary>The shared light-grey lit material; made on first use, again after <see cref="UnloadDefaults"/>.</summary>
+    /// <summary>
+    /// The shared light-grey lit material; made on first use, again after <see cref="UnloadDefaults"/>.
+    /// </summary>
     public Material DefaultMaterial => m_Default.IsAlive()
         ? m_Default!
         : m_Default = new Material(Shader.Standard) { Name = "GltfDefault", Color = new Color(0.8f, 0.8f, 0.8f) };

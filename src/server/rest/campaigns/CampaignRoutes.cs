@@ -115,7 +115,8 @@ internal sealed class CampaignRoutes(ServerContext server)
         var rows = request.Db.Query<(string Uid, string Title, string Desc, string Creation, string CreatorName,
             string SpaceId, string SpaceName, long ReactionCount, string UpdatedAt)>(
             // Likes given through the favourite routes count on top of the stored ones.
-            "SELECT uid, title, desc, creation, creator_name, space_id, space_name, reaction_count + (SELECT COUNT(*) " +
+            "SELECT uid, title, desc, creation, creator_name, space_id, space_name, " +
+            "reaction_count + (SELECT COUNT(*) " +
             "FROM reactions WHERE reactions.target = campaign_creations.uid), updated_at " +
             "FROM campaign_creations WHERE campaign_id = @campaign AND group_id = @groupId ORDER BY " +
             (random ? "random()" : "updated_at DESC, uid") + " LIMIT @size OFFSET @offset;", args);

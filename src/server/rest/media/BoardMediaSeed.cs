@@ -78,7 +78,8 @@ internal static class BoardMediaSeed
     }
 
     private static ImageInfo Picture(int index, string file, float duration, DateTime? start = null) =>
-        new(distance: 3f, duration: duration, format: "jpg", index: index, name: file, path: Cdn + "content/boards/" + file,
+        new(distance: 3f, duration: duration, format: "jpg", index: index, name: file, path: Cdn + "content/boards/" +
+        file,
             renderqueue: 3000, startTime: start?.ToString("yyyy-MM-dd'T'HH:mm:ss'Z'") ?? "");
 
     private static ImageInfo Sky(int index, string name, float duration) =>

@@ -49,7 +49,8 @@ public sealed class DecorationPickerTests : IDisposable
             Categories =
             [
                 new DecorationCategory { Name = "Recent", Type = CategoryType.RecentlyUsed, SelectionPriority = 0 },
-                new DecorationCategory { Name = "Seats", SelectionPriority = 2, CategoryNames = [.. seats, "", "Gone"] },
+                new DecorationCategory { Name = "Seats", SelectionPriority = 2,
+                CategoryNames = [.. seats, "", "Gone"] },
                 new DecorationCategory { Name = "Plants", SelectionPriority = 1, CategoryNames = plants },
                 new DecorationCategory
                 {
@@ -174,7 +175,10 @@ public sealed class DecorationPickerTests : IDisposable
                 {
                     m_LockedAssets =
                     {
-                        ["Statue"] = new LockedAssetProperty { m_DescriptionTerm = new TextTerm("Decorations/StatueLocked") },
+                        ["Statue"] = new LockedAssetProperty
+                        {
+                            m_DescriptionTerm = new TextTerm("Decorations/StatueLocked"),
+                        },
                     },
                 },
             },

@@ -77,7 +77,8 @@ public sealed class UrlGiftTests : IDisposable
         {
             var dialog = Assert.Single(m_Dialogs.Shown);
             Assert.Equal(UrlGift.ReceiveGiftTitleTerm, dialog.Args[0]);
-            Assert.Equal(["ExternalLink/Dialog_OKTerm", "ExternalLink/Dialog_CancelTerm"], (IList<string>)dialog.Args[2]!);
+            Assert.Equal(["ExternalLink/Dialog_OKTerm", "ExternalLink/Dialog_CancelTerm"],
+                (IList<string>)dialog.Args[2]!);
         }
         Assert.Equal(warned is null ? [] : [("https://example.test/a", warned.Value)], opened);
     }
@@ -88,7 +89,8 @@ public sealed class UrlGiftTests : IDisposable
         var json = new UrlGiftInfo("owner", "https://example.test/a", "box").Serialize();
         Assert.Contains("\"TemplatePath\":\"box\"", json);
         Assert.Contains("\"FitTerrain\":false", json);
-        var back = new UrlGiftInfo("{\"OwnerID\":\"owner\",\"Url\":\"https://example.test/a\",\"GiftTemplatePath\":\"box\"}");
+        var back = new UrlGiftInfo(
+            "{\"OwnerID\":\"owner\",\"Url\":\"https://example.test/a\",\"GiftTemplatePath\":\"box\"}");
         Assert.Equal(("owner", "https://example.test/a", "box", "box"),
             (back.OwnerID, back.Url, back.GiftTemplatePath, back.TemplatePath));
         var kept = new UrlGiftInfo("owner", "u", "box");

@@ -52,7 +52,11 @@ public sealed class QuizRecordTests
     [Fact]
     public void Metadata_is_found_by_its_exact_key_only()
     {
-        var info = new QuizInfo { metadata = [new ShareAssetMetadata("key", "one"), new ShareAssetMetadata("key", "two")] };
+        var info = new QuizInfo
+        {
+            metadata = [new ShareAssetMetadata("key", "one"),
+            new ShareAssetMetadata("key", "two")]
+        };
         Assert.True(info.TryGetMetadata("key", out var found));
         Assert.Equal("one", found!.Value);
         Assert.False(info.TryGetMetadata("Key", out var missing));

@@ -183,7 +183,8 @@ public sealed class QuizSceneObjectViewModelTests : IDisposable
     {
         public List<(string, string, int)> Updates { get; } = [];
 
-        public Task<Leaderboard?> GetLeaderboard(string id, int startIndex, int count, CancellationToken token = default) =>
+        public Task<Leaderboard?> GetLeaderboard(string id, int startIndex, int count,
+            CancellationToken token = default) =>
             Task.FromResult<Leaderboard?>(null);
 
         public Task<Leaderboard?> GetQuizLeaderboard(string id, int startIndex, int count,

@@ -27,14 +27,16 @@ public abstract class InstantiateSyncRecordObjectHandler<TRecord> : InstantiateS
     {
     }
 
-    protected override IAssetUploadHandler<TRecord>[]? CreateUploadAssetHandler(IReadOnlyList<TRecord> assetDataToUpload)
+    protected override IAssetUploadHandler<TRecord>[]? CreateUploadAssetHandler(
+        IReadOnlyList<TRecord> assetDataToUpload)
     {
         if (assetDataToUpload is not { Count: > 0 })
         {
             Logger.Warn("Data is null or empty.");
             return null;
         }
-        return [.. assetDataToUpload.Select(IAssetUploadHandler<TRecord> (item) => new SkipAssetUploadHandler<TRecord>(item))];
+        return [.. assetDataToUpload.Select(
+            IAssetUploadHandler<TRecord> (item) => new SkipAssetUploadHandler<TRecord>(item))];
     }
 
     protected override IUniObjectCreateHandler? CreateUniObjectHandler(TRecord? dataForCreate, Vector3 spawnPosition,

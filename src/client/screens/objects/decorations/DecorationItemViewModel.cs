@@ -5,7 +5,9 @@ using Tivra.Engine.Binding;
 
 namespace Tivra.Client.Screens.Objects;
 
-/// <summary>One cell of the decoration picker: a tap places it, or, while it is a locked reward, shows the tip.</summary>
+/// <summary>
+/// One cell of the decoration picker: a tap places it, or, while it is a locked reward, shows the tip.
+/// </summary>
 public sealed class DecorationItemViewModel : ViewModelBase
 {
     public const string GotItTerm = "Unlock Costume/GotIt";

@@ -158,7 +158,8 @@ public sealed class DecorationViewModel : ViewModelBase
     {
         if (!string.IsNullOrEmpty(specificCategory))
         {
-            var named = m_CategoryInfos.FindIndex(c => string.Equals(c.Name, specificCategory, StringComparison.Ordinal));
+            var named = m_CategoryInfos.FindIndex(c => string.Equals(c.Name, specificCategory,
+                StringComparison.Ordinal));
             if (named >= 0)
                 return named;
         }

@@ -129,7 +129,8 @@ public sealed class ShareUrlGiftViewModel : ViewModelBase
     // One box at a time: choosing one lets go of the others.
     private void OnItemChanged(object? sender, PropertyChangedEventArgs e)
     {
-        if (e.PropertyName != nameof(UrlGiftInfoItemViewModel.IsSelected) || sender is not UrlGiftInfoItemViewModel item)
+        if (e.PropertyName != nameof(UrlGiftInfoItemViewModel.IsSelected)
+            || sender is not UrlGiftInfoItemViewModel item)
             return;
         if (item.IsSelected)
             foreach (var other in UrlGiftInfoList.Where(o => !ReferenceEquals(o, item)))

@@ -3,7 +3,9 @@ using Tivra.Engine.UI;
 
 namespace Tivra.Client.Screens.Objects;
 
-/// <summary>The glyphs of the 3D model screens that the shipped icon set lacks: a cube, a notice and a caret up.</summary>
+/// <summary>
+/// The glyphs of the 3D model screens that the shipped icon set lacks: a cube, a notice and a caret up.
+/// </summary>
 public static class ModelLibraryIcons
 {
     public const string Model = "upload-3dmodel";

@@ -3,7 +3,9 @@ using Tivra.Engine.Binding;
 
 namespace Tivra.Client.Screens.Objects;
 
-/// <summary>One category of the strip above a model list: its label, its slug (none for "All") and whether it is on.</summary>
+/// <summary>
+/// One category of the strip above a model list: its label, its slug (none for "All") and whether it is on.
+/// </summary>
 public sealed class SketchfabCategoryToggleViewModel : ViewModelBase
 {
     public SketchfabCategoryToggleViewModel(int index, ModelCategory category, bool selected)

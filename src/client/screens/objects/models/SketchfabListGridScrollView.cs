@@ -83,7 +83,9 @@ public sealed class SketchfabListGridScrollView : TemplateRowScrollView<List<Ske
             m_Items.AddRange(BatchDataList(items, cellCountOfRow));
     }
 
-    /// <summary>The items in order, <paramref name="itemCountOfRow"/> to a row, the last row possibly shorter.</summary>
+    /// <summary>
+    /// The items in order, <paramref name="itemCountOfRow"/> to a row, the last row possibly shorter.
+    /// </summary>
     public static List<List<SketchfabListItemViewModel>> BatchDataList(IEnumerable<SketchfabListItemViewModel> source,
         int itemCountOfRow)
     {

@@ -5,7 +5,9 @@ using Tivra.Engine.UI;
 
 namespace Tivra.Client.Screens.Objects;
 
-/// <summary>One model of a result list: its thumbnail (a plain placeholder until it arrives) and its name; a tap places it.</summary>
+/// <summary>
+/// One model of a result list: its thumbnail (a plain placeholder until it arrives) and its name; a tap places it.
+/// </summary>
 public sealed partial class SketchfabListItemView : View
 {
     private Button m_PlaceButton = null!;

@@ -36,7 +36,8 @@ public sealed class UGC3DModelViewModel : ViewModelBase
         m_ShowNoticeCmd = new SimpleCommand(ShowNotice);
         SelectSketchfabViewCmd = new SimpleCommand<bool>(OnSelectSketchfabView);
         SelectDecorationViewCmd = new SimpleCommand<bool>(OnSelectDecorationView);
-        SketchfabViewModel = new SketchfabModelListMainViewModel(sketchfabService ?? services.GetService<ISketchfabService>(),
+        SketchfabViewModel = new SketchfabModelListMainViewModel(sketchfabService
+            ?? services.GetService<ISketchfabService>(),
             services.GetService<IUserService>(), services.GetService<IXRDialogService>(),
             services.GetService<ObjectLibraryService>(), services.GetService<TextureManager>(), OnListItemModelPicked);
         SketchfabViewModel.PropertyChanged += OnSketchfabPullToRefreshVMPropertyChanged;

@@ -75,7 +75,8 @@ public sealed partial class UGC3DModelWindow : Window
 
     protected override void OnWindowCreate(Bundle? bundle)
     {
-        var tab = bundle?.Get<UGC3DModelViewModel.Status?>(UGC3DModelTabKey) ?? UGC3DModelViewModel.Status.SketchfabView;
+        var tab = bundle?.Get<UGC3DModelViewModel.Status?>(UGC3DModelTabKey)
+            ?? UGC3DModelViewModel.Status.SketchfabView;
         m_ViewModel = new UGC3DModelViewModel(tab);
         DataContext = m_ViewModel;
         m_CloseButton.Clicked.AddListener(() => m_ViewModel?.CloseWindowCmd.Execute(null));

@@ -4,7 +4,8 @@ using Tivra.Foundation.UI;
 namespace Tivra.Client.Screens.Objects.Quiz;
 
 /// <summary>The quiz editor's option rows; their answer marks share one group, so at most one is on.</summary>
-public sealed class MultipleChoiceListUIView : ObservableListView<MultipleChoiceCellViewViewModel, MultipleChoiceCellView>
+public sealed class MultipleChoiceListUIView
+    : ObservableListView<MultipleChoiceCellViewViewModel, MultipleChoiceCellView>
 {
 #pragma warning disable IDE1006, CA1051 // given names, set by the layout
     public ToggleGroup? toggleGroup;

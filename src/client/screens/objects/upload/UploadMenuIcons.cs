@@ -26,7 +26,8 @@ internal static class UploadMenuIcons
         IconSet.Register(Quiz, "M4 4 H20 V17 H4 Z M9.5 8.5 A2.5 2.5 0 1 1 12 11 V12.5 M12 14.5 V15 M12 17 V21");
         IconSet.Register(Leaderboard, "M4 20 H20 M6 20 V13 H10 V20 M10 20 V8 H14 V20 M14 20 V11 H18 V20");
         // A box with a ribbon and a bow.
-        IconSet.Register(Gift, "M4 10 H20 V20 H4 Z M3 7 H21 V10 H3 Z M12 7 V20 M12 7 C9 3 6 5 8 7 M12 7 C15 3 18 5 16 7");
+        IconSet.Register(Gift,
+            "M4 10 H20 V20 H4 Z M3 7 H21 V10 H3 Z M12 7 V20 M12 7 C9 3 6 5 8 7 M12 7 C15 3 18 5 16 7");
         IconSet.Register(Portal, "M6 21 V9 A6 6 0 0 1 18 9 V21 Z M4 21 H20 M12 12 L15 15 L12 18");
         IconSet.Register(Lottery, "M12 4 A6 6 0 1 1 12 16 A6 6 0 1 1 12 4 Z M6 10 H18 M8 15 L6 21 M16 15 L18 21");
     }
