@@ -67,8 +67,12 @@ public sealed class CompetitionBoardManager : Component, IPointerClickEventHandl
     {
         try
         {
+            // Without the campaign service (a room drawn on its own) the boards stay empty; that is no failure.
             if (CampaignApi is not { } api)
-                throw new InvalidOperationException("The service CampaignApi is not registered.");
+            {
+                Logger.Warn("CompetitionBoardManager: the service CampaignApi is not registered.");
+                return null;
+            }
             var appId = XRClientManager.Instance.MainGameClient?.AppID;
             var response = await api.GetCampaignCreationListAsync(appId, m_CampaignId, groupId, count,
                 isRandom ? "random" : "", offset);

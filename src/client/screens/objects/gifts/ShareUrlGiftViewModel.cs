@@ -23,12 +23,6 @@ public sealed class ShareUrlGiftViewModel : ViewModelBase
     private string? m_Url;
     private bool m_UrlValid;
 
-    public ShareUrlGiftViewModel()
-        : this(UrlGiftSettings.Instance?.UrlGiftsTemplate ?? [], () => Context.Application.GetService<IUserService>(),
-            record => new InstantiateSyncUrlGiftHandler([record]).InstantiateObject(() => { }, false))
-    {
-    }
-
     /// <summary>A window's state over the given boxes, user lookup and placing of the record.</summary>
     public ShareUrlGiftViewModel(IReadOnlyList<GiftTemplateInfo> templates, Func<IUserService?> findUsers,
         Action<UrlGiftInfo> place)

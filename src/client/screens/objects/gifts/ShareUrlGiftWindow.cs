@@ -1,3 +1,5 @@
+using Tivra.Client.Objects.Gifts;
+using Tivra.Client.Services.User;
 using Tivra.Client.UI.Framework;
 using Tivra.Client.UI.Widgets;
 using Tivra.Engine.Binding;
@@ -42,7 +44,9 @@ public sealed partial class ShareUrlGiftWindow : Window
 
     protected override void OnWindowCreate(Bundle? bundle)
     {
-        viewModel = new ShareUrlGiftViewModel();
+        viewModel = new ShareUrlGiftViewModel(UrlGiftSettings.Instance?.UrlGiftsTemplate ?? [],
+            () => Context.Application.GetService<IUserService>(),
+            record => new InstantiateSyncUrlGiftHandler([record]).InstantiateObject(() => { }, false));
         DataContext = viewModel;
         var set = this.CreateBindingSet<ShareUrlGiftWindow, ShareUrlGiftViewModel>();
         set.Bind(UrlInputField).For(v => v.Text, (f, h) => f.EndEdit += h, (f, h) => f.EndEdit -= h)

@@ -26,9 +26,8 @@ public sealed class SketchfabModelInfoViewModel : ViewModelBase
     private CancellationTokenSource? m_FetchInfoCancellationSource;
     private bool m_Disposed;
 
-    private SketchfabModelInfoViewModel(UniObject? uniObject)
+    private SketchfabModelInfoViewModel(Context services, UniObject? uniObject)
     {
-        var services = Context.Application;
         m_UniObject = uniObject;
         m_DialogService = services.GetService<IXRDialogService>();
         m_ObjectLibraryService = services.GetService<ObjectLibraryService>();
@@ -37,17 +36,18 @@ public sealed class SketchfabModelInfoViewModel : ViewModelBase
         m_CloseWindowCmd = new SimpleCommand(CloseWindow);
     }
 
-    public SketchfabModelInfoViewModel(string modelUid, UniObject? uniObject, ISketchfabService? service = null)
-        : this(uniObject)
+    public SketchfabModelInfoViewModel(Context services, string modelUid, UniObject? uniObject,
+        ISketchfabService? service = null)
+        : this(services, uniObject)
     {
         ModelUid = modelUid;
         m_FetchInfoCancellationSource = new CancellationTokenSource();
-        _ = FetchModelInfo(modelUid, service ?? Context.Application.GetService<ISketchfabService>(),
+        _ = FetchModelInfo(modelUid, service ?? services.GetService<ISketchfabService>(),
             m_FetchInfoCancellationSource.Token);
     }
 
-    public SketchfabModelInfoViewModel(SketchfabModelDetail? modelDetail, UniObject? uniObject)
-        : this(uniObject)
+    public SketchfabModelInfoViewModel(Context services, SketchfabModelDetail? modelDetail, UniObject? uniObject)
+        : this(services, uniObject)
     {
         if (modelDetail is null)
         {

@@ -67,9 +67,9 @@ public sealed partial class SketchfabModelInfoWindow : Window
         var detail = bundle.Get<SketchfabModelDetail?>(SketchfabModelDetailKey);
         var uid = bundle.Get<string?>(SketchfabModelUidKey);
         if (detail is not null)
-            m_ViewModel = new SketchfabModelInfoViewModel(detail, uniObject);
+            m_ViewModel = new SketchfabModelInfoViewModel(Context.Application, detail, uniObject);
         else if (!string.IsNullOrEmpty(uid))
-            m_ViewModel = new SketchfabModelInfoViewModel(uid, uniObject);
+            m_ViewModel = new SketchfabModelInfoViewModel(Context.Application, uid, uniObject);
         DataContext = m_ViewModel;
         Show(m_ViewModel);
     }

@@ -25,10 +25,9 @@ public sealed class UGC3DModelViewModel : ViewModelBase
     private readonly SimpleCommand m_ShowNoticeCmd;
     private bool m_Disposed;
 
-    public UGC3DModelViewModel(Status viewStatus, IReleaseManager? releaseManager = null,
+    public UGC3DModelViewModel(Context services, Status viewStatus, IReleaseManager? releaseManager = null,
         ISketchfabService? sketchfabService = null)
     {
-        var services = Context.Application;
         releaseManager ??= services.GetService<IReleaseManager>();
         IsEnableSketchfab = releaseManager?.IsFeatureReleased(SketchfabService.FeatureName, 1) == true;
         ViewStatus = IsEnableSketchfab ? viewStatus : Status.DecorationView;

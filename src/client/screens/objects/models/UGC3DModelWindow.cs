@@ -77,7 +77,7 @@ public sealed partial class UGC3DModelWindow : Window
     {
         var tab = bundle?.Get<UGC3DModelViewModel.Status?>(UGC3DModelTabKey)
             ?? UGC3DModelViewModel.Status.SketchfabView;
-        m_ViewModel = new UGC3DModelViewModel(tab);
+        m_ViewModel = new UGC3DModelViewModel(Context.Application, tab);
         DataContext = m_ViewModel;
         m_CloseButton.Clicked.AddListener(() => m_ViewModel?.CloseWindowCmd.Execute(null));
         m_NoticeButton.Clicked.AddListener(() => m_ViewModel?.ShowNoticeCmd.Execute(null));
