@@ -30,7 +30,8 @@ public sealed class SketchfabService : ISketchfabService, ISceneAssetHandler, ID
 
     private readonly CancellationTokenSource m_LoadConfigCancellationTokenSource = new();
     private readonly IDisposable? m_SignOutSubscription;
-    private readonly ModelSiteClient m_Client;
+    // Made on first use: the cache folder is known only once the data folders are configured.
+    private ModelSiteClient? m_Client;
     private bool m_IsModelImporting;
     private bool m_Disposed;
     private AddressableAssetLoader? m_ConfigLoader;
@@ -46,8 +47,7 @@ public sealed class SketchfabService : ISketchfabService, ISceneAssetHandler, ID
     public SketchfabService(ModelSiteClient? client = null, ISketchfabApi? api = null, IMessenger? messenger = null,
         IReleaseManager? releaseManager = null)
     {
-        m_Client = client ?? new ModelSiteClient(cacheFolder: Path.Combine(Application.TemporaryCachePath,
-            "ModelSiteArchives"));
+        m_Client = client;
         m_SketchfabApi = api;
         m_ReleaseManager = releaseManager;
         messenger ??= Context.Application.GetService<IMessenger>() ?? Messenger.Default;
@@ -78,7 +78,8 @@ public sealed class SketchfabService : ISketchfabService, ISceneAssetHandler, ID
         set => m_SketchfabAuth = value;
     }
 
-    public ModelSiteClient ModelSiteClient => m_Client;
+    public ModelSiteClient ModelSiteClient => m_Client ??=
+        new ModelSiteClient(cacheFolder: Path.Combine(Application.TemporaryCachePath, "ModelSiteArchives"));
 
     public int FetchModelInfoTimeoutSeconds => m_Config?.FetchModelInfoTimeoutSeconds ?? 10;
 
@@ -156,7 +157,7 @@ public sealed class SketchfabService : ISketchfabService, ISceneAssetHandler, ID
         m_Config = config;
         if (m_IsDiskCacheInit)
             return;
-        m_Client.SetDiskCacheLimit(config.MaxModelCacheByteSize);
+        ModelSiteClient.SetDiskCacheLimit(config.MaxModelCacheByteSize);
         m_IsDiskCacheInit = true;
     }
 
@@ -325,7 +326,7 @@ public sealed class SketchfabService : ISketchfabService, ISceneAssetHandler, ID
     {
         try
         {
-            var answer = await m_Client.GetModelAsync(modelUid, token);
+            var answer = await ModelSiteClient.GetModelAsync(modelUid, token);
             token.ThrowIfCancellationRequested();
             if (answer.IsSuccess)
                 return new SketchfabModelDetail(answer.Value!);
@@ -393,7 +394,7 @@ public sealed class SketchfabService : ISketchfabService, ISceneAssetHandler, ID
         var slugs = string.Join(", ", categorySlugs ?? []);
         try
         {
-            var answer = await m_Client.SearchAsync(SearchParameters(keyword, categorySlugs, sortBy), token);
+            var answer = await ModelSiteClient.SearchAsync(SearchParameters(keyword, categorySlugs, sortBy), token);
             token.ThrowIfCancellationRequested();
             if (answer.IsSuccess)
                 return new SketchfabModelPagination(answer.Value!);
@@ -416,7 +417,7 @@ public sealed class SketchfabService : ISketchfabService, ISceneAssetHandler, ID
     {
         try
         {
-            var answer = await m_Client.GetPageAsync(pageUrl, token);
+            var answer = await ModelSiteClient.GetPageAsync(pageUrl, token);
             token.ThrowIfCancellationRequested();
             if (answer.IsSuccess)
                 return new SketchfabModelPagination(answer.Value!);
@@ -477,6 +478,6 @@ public sealed class SketchfabService : ISketchfabService, ISceneAssetHandler, ID
         m_LoadConfigCancellationTokenSource.Cancel();
         m_LoadConfigCancellationTokenSource.Dispose();
         UnloadAssets();
-        m_Client.Dispose();
+        m_Client?.Dispose();
     }
 }
