@@ -40,6 +40,21 @@ public sealed class AudioTap : IDisposable
         }
     }
 
+    /// <summary>
+    /// The levels of the output or of one group over the last seconds, in steps of at least one mixed block, oldest
+    /// first: a timeline on the audio clock, so two moments of what was heard compare without a reader's delay.
+    /// </summary>
+    public IReadOnlyList<AudioLevel> Series(double seconds, double step, string? group = null)
+    {
+        lock (m_Lock)
+        {
+            if (!m_Histories.TryGetValue(group ?? OutputKey, out var history))
+                throw new ArgumentException($"The mixer has no group '{group}'.", nameof(group));
+            return history.Series((long)Math.Round(seconds * AudioSystem.SampleRate),
+                Math.Max(1L, (long)Math.Round(step * AudioSystem.SampleRate)));
+        }
+    }
+
     /// <summary>The interleaved stereo output heard since the tap opened, or since the last take.</summary>
     public float[] Take()
     {
@@ -130,6 +145,30 @@ public sealed class AudioTap : IDisposable
             if (counted == 0)
                 return default;
             return new AudioLevel((float)Math.Sqrt(left / counted), (float)Math.Sqrt(right / counted));
+        }
+
+        public List<AudioLevel> Series(long frames, long step)
+        {
+            var levels = new List<AudioLevel>();
+            double left = 0;
+            double right = 0;
+            long inStep = 0;
+            long counted = 0;
+            // Newest first while reading, turned round at the end.
+            for (var i = 1; i <= m_Count && counted < frames; i++)
+            {
+                var at = (m_Next - i + m_Left.Length) % m_Left.Length;
+                left += m_Left[at];
+                right += m_Right[at];
+                inStep += m_Frames[at];
+                counted += m_Frames[at];
+                if (inStep < step)
+                    continue;
+                levels.Add(new AudioLevel((float)Math.Sqrt(left / inStep), (float)Math.Sqrt(right / inStep)));
+                (left, right, inStep) = (0, 0, 0);
+            }
+            levels.Reverse();
+            return levels;
         }
     }
 }

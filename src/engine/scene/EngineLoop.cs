@@ -37,7 +37,9 @@ public sealed class EngineLoop : IDisposable
     private readonly SortedList<(int Order, int Sequence), Action>[] m_Hooks;
     private readonly Stopwatch m_Stopwatch = Stopwatch.StartNew();
     private readonly SynchronizationContext? m_PreviousContext;
-    private List<TaskCompletionSource> m_NextFrame = [];
+    // Filled from any thread (an await on a worker asks for the next frame too), emptied by the main thread.
+    private readonly Lock m_NextFrameGate = new();
+    private List<Action> m_NextFrame = [];
     private double m_ManualRealSeconds;
     private double m_FixedAccumulator;
     private int m_EnableSequence;
@@ -110,11 +112,12 @@ public sealed class EngineLoop : IDisposable
     }
 
     /// <summary>Completes in the next frame, on the main thread; never synchronously.</summary>
-    public static Task NextFrame()
+    public static FrameAwaitable NextFrame() => new(Current);
+
+    internal void RunNextFrame(Action continuation)
     {
-        var source = new TaskCompletionSource();
-        Current.m_NextFrame.Add(source);
-        return source.Task;
+        lock (m_NextFrameGate)
+            m_NextFrame.Add(continuation);
     }
 
     /// <summary>Runs one frame. With a manual clock the step is <paramref name="deltaSeconds"/>.</summary>
@@ -153,12 +156,23 @@ public sealed class EngineLoop : IDisposable
         Time.UnscaledSeconds += unscaled;
         Time.Seconds += Time.DeltaTime;
 
-        var waiting = m_NextFrame;
-        if (waiting.Count > 0)
+        List<Action> waiting;
+        lock (m_NextFrameGate)
         {
-            m_NextFrame = [];
-            foreach (var source in waiting)
-                source.TrySetResult();
+            waiting = m_NextFrame;
+            if (waiting.Count > 0)
+                m_NextFrame = [];
+        }
+        foreach (var continuation in waiting)
+        {
+            try
+            {
+                continuation();
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, "EngineLoop", "Work resumed in the next frame failed");
+            }
         }
 
         RunHooks(FramePhase.Input);

@@ -41,6 +41,7 @@ internal sealed class HostCommands(DesktopApp app)
                 request["farUnshadowed"]?.GetValue<bool>() == true ? FarRenderers() : null),
             "passes" => await PassTimes.Measure(app, request["count"]?.GetValue<int>() ?? 20, PlayerRenderers()),
             "census" => Census(),
+            "draw-census" => await DrawCensus.Take(app),
             "remotes" => Remotes(),
             "bodies" => Bodies(),
             "token" => Token(),

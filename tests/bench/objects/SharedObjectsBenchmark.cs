@@ -39,6 +39,7 @@ public sealed class SharedObjectsBenchmark : IBenchmark
         var emptySettled = Settle(session);
         // The room before anything was shared, for the log: its figure is not the comparison's.
         var before = Measure(session, 1);
+        var drawnBefore = session.Ask("draw-census")!.AsObject();
 
         var folder = Directory.CreateTempSubdirectory("tivra-bench-pictures-").FullName;
         try
@@ -72,8 +73,8 @@ public sealed class SharedObjectsBenchmark : IBenchmark
         for (var turn = 0; turn < Turns; turn++)
         {
             var first = turn % 2 == 0;
-            var a = first ? Shown(session, with) : Hidden(session, without, turn == 1);
-            var b = first ? Hidden(session, without, turn == 0) : Shown(session, with);
+            var a = first ? Shown(session, with) : Hidden(session, without, turn == 1 ? drawnBefore : null);
+            var b = first ? Hidden(session, without, turn == 0 ? drawnBefore : null) : Shown(session, with);
             turns.Add(first ? Median(a) / Median(b) : Median(b) / Median(a));
         }
         // What the sun's shadows take of it, for the log: one more turn of each without them.
@@ -119,7 +120,8 @@ public sealed class SharedObjectsBenchmark : IBenchmark
         return answer;
     }
 
-    private static JsonNode Hidden(PlazaSession session, List<JsonNode> into, bool picture)
+    // With the census of the room before sharing: a picture of the room, and what it draws beyond that census.
+    private static JsonNode Hidden(PlazaSession session, List<JsonNode> into, JsonObject? before)
     {
         var hidden = (int)session.Ask("shared-shown", new JsonObject { ["shown"] = false })!;
         if (hidden < Pictures)
@@ -129,8 +131,14 @@ public sealed class SharedObjectsBenchmark : IBenchmark
             session.Ask("frames", new JsonObject { ["count"] = FramesBetweenTurns });
             var answer = session.Ask("frames", new JsonObject { ["count"] = FramesPerTurn })!;
             into.Add(answer);
-            if (picture)
+            if (before is not null)
+            {
                 Picture(session, "shared-objects-none.png");
+                var drawn = session.Ask("draw-census")!.AsObject();
+                var extra = drawn.Where(d => (int)d.Value! > ((int?)before[d.Key] ?? 0)).Select(d => d.Key).ToList();
+                Console.Error.WriteLine("shared objects: drawn with the pictures taken out beyond the room before " +
+                    $"sharing: {(extra.Count == 0 ? "nothing" : string.Join(", ", extra))}");
+            }
             return answer;
         }
         finally

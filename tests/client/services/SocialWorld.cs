@@ -33,6 +33,12 @@ public sealed class SocialWorld : IAsyncLifetime
     private LocalServer? m_Server;
 
     public string Root { get; } = Path.Combine(Path.GetTempPath(), "tivra-social-" + Guid.NewGuid().ToString("N"));
+
+    /// <summary>
+    /// The account configuration and key store of the main client. That client is made once per process and keeps
+    /// the folder it was made with, so the folder lives as long as the process, never inside one world's root.
+    /// </summary>
+    private static string DeviceFolder { get; } = MakeDeviceFolder();
     public EngineLoop Loop { get; private set; } = null!;
     public LocalServer Server => m_Server!;
     public XRGameClient Client { get; private set; } = null!;
@@ -59,8 +65,10 @@ public sealed class SocialWorld : IAsyncLifetime
         HttpClientApi.UseHandler(new TivraHostMappingHandler(m_Server.BaseAddress, new SocketsHttpHandler()),
             TimeSpan.FromSeconds(10));
         OpenAPIUtil.Client = new HttpClient(new FaultHandler(this, HttpTransport.CreateHandler()));
-        var device = Path.Combine(Root, "device");
+        var device = DeviceFolder;
         Directory.CreateDirectory(device);
+        // Each world is a device where nobody has signed in yet, whatever the worlds before it stored.
+        File.Delete(Path.Combine(device, FileKeyStore.FileName));
         File.WriteAllText(Path.Combine(device, XRAuthConfig.FileName), AuthConfig());
         AccountFolders.Config = device;
         AccountFolders.PersistentData = device;
@@ -168,6 +176,22 @@ public sealed class SocialWorld : IAsyncLifetime
         Until(() => done);
         Assert.Null(failure);
         return users.GetXRSocialId()!;
+    }
+
+    private static string MakeDeviceFolder()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "tivra-social-device-" + Guid.NewGuid().ToString("N"));
+        AppDomain.CurrentDomain.ProcessExit += (_, _) =>
+        {
+            try
+            {
+                Directory.Delete(folder, recursive: true);
+            }
+            catch (IOException)
+            {
+            }
+        };
+        return folder;
     }
 
     private static string AuthConfig() => new JObject

@@ -36,6 +36,26 @@ public sealed class AudioFeedTests : AudioFixture
         Assert.Equal(Counter(0, 960), tail, new Close());
     }
 
+    [Fact]
+    public void A_series_places_what_a_group_heard_on_the_audio_clock_oldest_first()
+    {
+        AudioSystem.Mix(0.1);
+        using var feed = new AudioFeed("Voice", 1, 48000) { Pan = 0 };
+        feed.Write(Enumerable.Repeat(0.25f, 4800).ToArray());
+        AudioSystem.Mix(0.3);
+
+        // 0.4 s in steps of 50 ms: the quiet start, the 100 ms fed once its buffer filled, then quiet again.
+        var series = Tap.Series(0.4, 0.05, "Voice").Select(level => level.Mono > 0.1f).ToList();
+        Assert.Equal(8, series.Count);
+        Assert.False(series[0] || series[1]);
+        // Two steps, or three when the buffer's wait shifts the voice across a step's edge; never apart.
+        var loud = series.Count(l => l);
+        Assert.InRange(loud, 2, 3);
+        Assert.Equal(series.IndexOf(true) + loud - 1, series.LastIndexOf(true));
+        Assert.False(series[^1]);
+        Assert.Throws<ArgumentException>(() => Tap.Series(0.1, 0.05, "NoSuchGroup"));
+    }
+
     [Theory]
     [InlineData(0f, 1f, 0.7071f, 0.7071f)]
     [InlineData(1f, 1f, 0f, 1f)]

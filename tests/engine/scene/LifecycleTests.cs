@@ -194,4 +194,33 @@ public sealed class LifecycleTests : IDisposable
         Assert.True(resumed);
         await task;
     }
+
+    [Fact]
+    public void An_await_begun_under_a_workers_context_resumes_on_the_thread_that_steps_the_loop()
+    {
+        // Work begun under another context (a test runner's, a thread pool's) still resumes inside the frame,
+        // so what it does after the await cannot race the loop's own lists.
+        var stepper = Environment.CurrentManagedThreadId;
+        var resumedOn = new List<int>();
+        async Task Resume()
+        {
+            await EngineLoop.NextFrame();
+            resumedOn.Add(Environment.CurrentManagedThreadId);
+            new Node("made after the await").AddComponent<Recorder>();
+        }
+        Task? work = null;
+        var worker = new Thread(() =>
+        {
+            SynchronizationContext.SetSynchronizationContext(new SynchronizationContext());
+            work = Resume();
+        });
+        worker.Start();
+        worker.Join();
+        Assert.False(work!.IsCompleted);
+
+        m_Loop.Step(0.016f);
+
+        Assert.True(work.IsCompleted);
+        Assert.Equal([stepper], resumedOn);
+    }
 }

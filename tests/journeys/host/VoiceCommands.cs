@@ -30,7 +30,7 @@ public sealed class VoiceCommands
     public static readonly string[] Ops =
     [
         "microphone", "levels", "voice", "badges", "toasts", "term", "listener", "zones", "hold", "decode",
-        "show-board", "each",
+        "show-board", "each", "level-series",
     ];
 
     // Longer than any stall of a loaded machine's audio clock; a clock that stands still fails the reading.
@@ -55,6 +55,7 @@ public sealed class VoiceCommands
     {
         "microphone" => Microphone(request),
         "levels" => await Levels(request),
+        "level-series" => LevelSeries(request),
         "voice" => Voice(),
         "badges" => Badges(),
         "toasts" => Toasts(),
@@ -130,6 +131,22 @@ public sealed class VoiceCommands
         level["groups"] = groups;
         level["clock"] = AudioSystem.DspTime;
         return level;
+    }
+
+    // The power of each group asked for over the last seconds, step by step on the audio clock, oldest first, so
+    // the moment one sound ended and another came back compare on the program's own clock.
+    private JsonObject LevelSeries(JsonObject request)
+    {
+        var seconds = request["seconds"]?.GetValue<double>() ?? 5;
+        var step = request["step"]?.GetValue<double>() ?? 0.05;
+        m_Tap ??= AudioSystem.OpenTap();
+        var groups = new JsonObject();
+        foreach (var name in request["groups"]?.AsArray().Select(n => n!.GetValue<string>()) ?? [])
+        {
+            groups[name] = new JsonArray([.. m_Tap.Series(seconds, step, name)
+                .Select(l => (JsonNode)MathF.Sqrt(l.Left * l.Left + l.Right * l.Right))]);
+        }
+        return new JsonObject { ["step"] = step, ["groups"] = groups };
     }
 
     // Both channels and their power together, which equal-power panning leaves the same wherever the voice comes.

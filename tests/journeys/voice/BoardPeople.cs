@@ -92,6 +92,28 @@ internal static class BoardPeople
         }
     }
 
+    /// <summary>
+    /// Waits until the rows satisfy the condition and the first one's field stands where it stood a few frames
+    /// before: a board still sliding in or laying out its list moves its rows, and a tap at a moving row's last
+    /// place misses it on a loaded machine.
+    /// </summary>
+    public static async Task<IReadOnlyList<Row>> SteadyRowsUntil(this Person person,
+        Func<IReadOnlyList<Row>, bool> condition, string field, string what)
+    {
+        var rows = await person.RowsUntil(condition, what);
+        var deadline = DateTime.UtcNow + VoicePeople.Long;
+        while (true)
+        {
+            await person.Ask("frames", new JsonObject { ["count"] = 5 });
+            var again = await person.RowsUntil(condition, what);
+            if (again[0].Centre(field) == rows[0].Centre(field))
+                return again;
+            if (DateTime.UtcNow > deadline)
+                throw new TimeoutException($"{person.Name}'s first row never stood still for {what}");
+            rows = again;
+        }
+    }
+
     /// <summary>Types a comment into the board's field and sends it, as the keyboard's send key does.</summary>
     public static async Task Post(this Person person, string text)
     {

@@ -30,7 +30,8 @@ public sealed class VoiceCommentsJourney
         await Until(() => Stored(journey, BoardPeople.Event).Contains("hello"), "the server to keep 'hello'");
         await ana.RowsUntil(rows => rows.Any(r => r.Text == "hello"), "her comment listed");
         await ben.OpenEventComments();
-        var seen = await ben.RowsUntil(rows => rows.Count > 0 && rows[0].Text == "hello", "ana's comment first");
+        var seen = await ben.SteadyRowsUntil(rows => rows.Count > 0 && rows[0].Text == "hello", "LikeToggle",
+            "ana's comment first");
         await ben.ClickAt(seen[0].Centre("LikeToggle").X, seen[0].Centre("LikeToggle").Y);
         await ben.RowsUntil(rows => rows[0].Liked && rows[0].Likes == "1", "his like counted");
         await ben.Still("comments-liked");

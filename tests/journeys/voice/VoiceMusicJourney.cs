@@ -63,11 +63,11 @@ public sealed class VoiceMusicJourney(ITestOutputHelper output)
         await ana.Ask("microphone", new JsonObject { ["play"] = "silence" });
         var clock = Stopwatch.StartNew();
         await Music(ben, m => m > before * 0.9f, "the music back after ana's silence");
-        output.WriteLine($"music {before:0.0000}, under the voice {dipped:0.0000}, back after " +
-                         $"{clock.Elapsed.TotalSeconds:0.00} s");
+        var back = await MusicBackAfterVoice(ben, clock.Elapsed.TotalSeconds + 2, before * 0.9f);
+        output.WriteLine($"music {before:0.0000}, under the voice {dipped:0.0000}, back {back:0.00} s after " +
+                         $"ana's voice ended at ben's output (the driver saw {clock.Elapsed.TotalSeconds:0.00} s)");
         // About a second: the voice report's half second, the effect's wait after the last report and the move.
-        Assert.True(clock.Elapsed < TimeSpan.FromSeconds(2.5),
-            $"the music came back {clock.Elapsed.TotalSeconds:0.00} s after ana's silence");
+        Assert.True(back < 2.5, $"the music came back {back:0.00} s after ana's voice ended");
         ana.ThrowIfErrors();
         ben.ThrowIfErrors();
     }
@@ -75,6 +75,35 @@ public sealed class VoiceMusicJourney(ITestOutputHelper output)
     // The power of the music group over the stretch after each question, read until the condition holds.
     private static async Task<float> Music(Person person, Func<float, bool> condition, string what) =>
         (await person.HearsUntil(h => condition(h.Power), $"{person.Name}: {what}", 0.3, RoomPeople.Long, Bgm)).Power;
+
+    /// <summary>
+    /// Seconds on the listener's own audio clock from the end of the last voice they heard to the end of the first
+    /// stretch of 0.3 s (the stretch the readings above take) whose music is back at the level. The driver's own
+    /// clock would add each reading's round trip, which a loaded machine stretches by a second and more.
+    /// </summary>
+    private static async Task<double> MusicBackAfterVoice(Person person, double seconds, float level)
+    {
+        const int Stretch = 6;
+        var series = (await person.Ask("level-series", new JsonObject
+        {
+            ["seconds"] = Math.Min(seconds, 19),
+            ["step"] = 0.05,
+            ["groups"] = new JsonArray(VoicePeople.VoiceGroup, Bgm),
+        }))!;
+        var step = (double)series["step"]!;
+        var voice = series["groups"]![VoicePeople.VoiceGroup]!.AsArray().Select(v => (float)v!).ToList();
+        var music = series["groups"]![Bgm]!.AsArray().Select(v => (float)v!).ToList();
+        var loudest = voice.Max();
+        Assert.True(loudest > 0.001f, $"{person.Name} heard no voice in the last {seconds:0.0} s");
+        var voiceEnd = voice.FindLastIndex(v => v > loudest * 0.1f) + 1;
+        for (var end = Math.Max(voiceEnd, Stretch); end <= music.Count; end++)
+        {
+            var power = Math.Sqrt(music.Skip(end - Stretch).Take(Stretch).Average(m => (double)m * m));
+            if (power > level)
+                return (end - voiceEnd) * step;
+        }
+        throw new InvalidOperationException($"{person.Name}'s music never came back to {level:0.0000} after the voice");
+    }
 
     private static async Task<string> Term(Person person, string term) =>
         (string)(await person.Ask("term", new JsonObject { ["term"] = term }))!;

@@ -70,6 +70,40 @@ public sealed class AccountPartsTests : IDisposable
         Assert.ThrowsAny<Newtonsoft.Json.JsonException>(() => new FileKeyStore(path).Load());
     }
 
+    [Fact]
+    public void Saves_that_overlap_all_succeed_and_leave_one_whole_store()
+    {
+        // A sign-in and a token renewal of one client may save at the same moment, from two threads.
+        var path = Path.Combine(m_Folder, FileKeyStore.FileName);
+        var store = new FileKeyStore(path);
+        store.SetCredentials(new Credential { access_token = "a.b.c", refresh_token = "r", expires_in = 60 });
+        using var start = new Barrier(8);
+        var failures = new System.Collections.Concurrent.ConcurrentBag<Exception>();
+        var savers = Enumerable.Range(0, 8).Select(_ => new Thread(() =>
+        {
+            start.SignalAndWait();
+            for (var i = 0; i < 40; i++)
+            {
+                try
+                {
+                    store.Save();
+                }
+                catch (Exception e)
+                {
+                    failures.Add(e);
+                }
+            }
+        })).ToList();
+        savers.ForEach(t => t.Start());
+        savers.ForEach(t => t.Join());
+
+        Assert.Empty(failures);
+        var loaded = new FileKeyStore(path);
+        loaded.Load();
+        Assert.Equal("a.b.c", loaded.GetCredentials()!.access_token);
+        Assert.Equal([FileKeyStore.FileName], Directory.GetFiles(m_Folder).Select(Path.GetFileName));
+    }
+
     [Theory]
     [InlineData("EU", "prod", "first")]
     [InlineData("EU", "dev", "third")]

@@ -20,6 +20,10 @@ public sealed class FileKeyStore : KeyStore
     private Preferences preferences = new();
 #pragma warning restore IDE1006
 
+    // A sign-in and a token renewal may save at once, and two clients may share the file: one writer at a time,
+    // or the first rename takes the temporary file from under the second.
+    private static readonly Lock s_Writing = new();
+
     public FileKeyStore(string? path = null)
     {
         FilePreferences = path ?? Path.Combine(AccountFolders.PersistentData, FileName);
@@ -56,6 +60,13 @@ public sealed class FileKeyStore : KeyStore
     public void Save()
     {
         AccountLog.Debug(TAG + " Save credentials to local");
+        lock (s_Writing)
+            Write();
+        AccountLog.Debug(TAG + " Save: done.");
+    }
+
+    private void Write()
+    {
         var json = JsonConvert.SerializeObject(preferences, s_Settings);
         var folder = Path.GetDirectoryName(Path.GetFullPath(FilePreferences))!;
         Directory.CreateDirectory(folder);
@@ -72,7 +83,6 @@ public sealed class FileKeyStore : KeyStore
             stream.Flush(flushToDisk: true);
         }
         File.Move(temporary, FilePreferences, overwrite: true);
-        AccountLog.Debug(TAG + " Save: done.");
     }
 
     public void Clear()

@@ -83,9 +83,7 @@ public sealed class LeaderboardWindowTests : IAsyncLifetime
         Assert.False(polling.CanvasGroup.BlocksRaycasts);
     }
 
-    [Fact(Skip = "Passes alone, but with the other leaderboard tests it fails about one run in two (an exception "
-        + "out of RoutineScheduler.DrainTimed, or EngineLoop.RunPendingStarts racing a component added off the "
-        + "main thread): to find.")]
+    [Fact]
     public void A_ranking_id_without_its_campaign_part_finds_nothing_and_every_cell_shows_nobody()
     {
         new ScreenServices().Add<ILeaderboardService>(new LeaderboardService());

@@ -58,7 +58,7 @@ public sealed class UIActionTests : IDisposable
     public void The_cooldown_parameter_is_the_time_left_from_the_flags_change(string key, int cooldown,
         int secondsAgo, string? expected)
     {
-        Terms.Add(Terms.FallbackLanguage, new Dictionary<string, string>
+        using var units = TermOverrides.Set(new Dictionary<string, string>
         {
             ["Date/Minute_Singular"] = "minute",
             ["Date/Day_Singular"] = "day",

@@ -98,6 +98,12 @@ public sealed partial class UploadMenuWindow : Window
         }
         // The side panel is too narrow for the title; the buttons say what they add.
         m_Title.SetActive(orientation == UIOrientation.Portrait);
+        SwitchUIWindowAnimation(orientation);
+    }
+
+    /// <summary>Lets only the animations made for this orientation move the window in and out.</summary>
+    public void SwitchUIWindowAnimation(UIOrientation orientation)
+    {
         foreach (var animation in m_PortraitUIWindowAnimation)
             animation.Enabled = orientation == UIOrientation.Portrait;
         foreach (var animation in m_UILandscapeWindowAnimation)
