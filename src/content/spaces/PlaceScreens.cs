@@ -21,17 +21,18 @@ public static class PlaceScreens
         bool allowOthersToShare = true)
     {
         InteractionLayers.Define();
+        // The surface is the screen's own node: a tap or hold reaches the handlers on the node its collider is on.
         var node = new Node("Screen " + name)
         {
             Tag = ShareableScreen.ScreenTag,
+            Layer = Layers.NameToLayer(InteractableUtility.SystemName),
             LocalPosition = at,
             LocalEulerAngles = new Vector3(0f, yaw, 0f),
             LocalScale = new Vector3(size, 1f),
         };
-        var surface = new Node("Surface", node) { Layer = Layers.NameToLayer(InteractableUtility.SystemName) };
         var mesh = Primitives.Picture();
-        surface.AddComponent<MeshFilter>().SharedMesh = mesh;
-        var renderer = surface.AddComponent<MeshRenderer>();
+        node.AddComponent<MeshFilter>().SharedMesh = mesh;
+        var renderer = node.AddComponent<MeshRenderer>();
         var material = new Material(Shader.Unlit) { Name = "ShareableScreen", Color = s_Off };
         var owned = node.AddComponent<OwnedObjects>();
         owned.Own(mesh);

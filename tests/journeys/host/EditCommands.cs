@@ -89,9 +89,13 @@ public sealed class EditCommands
                 .FirstOrDefault(s => s.Node.Name == screen && s.Node.ActiveInHierarchy)?.Node;
     }
 
+    // The target's own meshes: a world canvas floating with it is left out, as its quad may reach far beyond the
+    // object (a document's page-button canvas spans its whole rectangle at the document's scale).
     private static Bounds Box(Node target)
     {
-        var renderers = target.GetComponentsInChildren<Renderer>().Where(r => r.Node.ActiveInHierarchy).ToList();
+        const string canvasQuad = Tivra.Engine.UI.WorldCanvasTextures.DisplayName;
+        var renderers = target.GetComponentsInChildren<Renderer>()
+            .Where(r => r.Node.ActiveInHierarchy && r.Node.Name != canvasQuad).ToList();
         if (renderers.Count == 0)
             return new Bounds(target.Position, Vector3.One);
         var box = renderers[0].Bounds;
@@ -173,6 +177,9 @@ public sealed class EditCommands
                 ["drawn"] = screen.IsShown,
                 ["ready"] = screen.IsReady,
                 ["scale"] = Array(screen.Node.LocalScale),
+                // The program's own clock, so a journey times animations by it and not by its round trips.
+                ["time"] = Time.Seconds,
+                ["delta"] = Time.DeltaTime,
             });
         }
         return list;

@@ -21,7 +21,10 @@ public sealed class DocumentCloseUpJourney
         await ben.ShownUntil(1, "ben's pad");
 
         await ana.Still("00-pad");
-        await ana.Ask("hold", new JsonObject { ["at"] = await PadPoint(ana), ["seconds"] = 1.5 });
+        var uid = (string)(await ana.Shared())[0]["uid"]!;
+        // A point where a tap meets the pad once the camera has settled after the step aside: a point taken at a
+        // fixed offset from the pad's middle met ana's own head or the wall while the camera still moved.
+        await ana.HoldOn(1.5, uid: uid);
         await ana.WaitFor(controls => controls.Any(c => c.Name == "Lock" && c.Width > 0), "the edit panel's lock");
         await ana.Still("01-edit-panel");
         await ana.ClickNamed("Lock");
@@ -32,8 +35,7 @@ public sealed class DocumentCloseUpJourney
         await ana.Until(() => SavedRecords(journey, space).FirstOrDefault() is { } saved &&
                                (bool?)saved["IsUnlocked"] == false, "the layout to keep the document locked");
 
-        var pad = await PadPoint(ana);
-        await ana.ClickAt((float)pad[0]!, (float)pad[1]!);
+        await ana.TapOn(uid: uid);
         var closeUp = (await ana.AskUntil("inspection",
             s => (string?)s!["window"] == "PortableDocumentFormatFocusViewWindow" && (bool?)s["visible"] == true,
             "the document's close-up"))!;
@@ -54,14 +56,6 @@ public sealed class DocumentCloseUpJourney
     }
 
     private static int? Page(JsonNode? record) => (int?)record?["PdfInfo"]?["PageNum"];
-
-    // In the pad's upper part, beside the head of ana, who stands in front of it.
-    private static async Task<JsonArray> PadPoint(Person person)
-    {
-        var shared = await person.Shared();
-        var at = shared[0]["screen"]!["at"]!.AsArray();
-        return [(float)at[0]! + 40f, (float)at[1]! - 70f];
-    }
 
     // The document records the saved layout keeps, read from each entry's stored record.
     private static List<JsonObject> SavedRecords(Journey journey, string space)

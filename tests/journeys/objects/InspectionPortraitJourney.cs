@@ -5,7 +5,7 @@ namespace Tivra.Journeys.Objects;
 
 /// <summary>
 /// The phone held upright: ana's photo's close-up, the description editor, the object menu and the edit panel
-/// each show their portrait copy, whole on the narrow screen.
+/// each show their portrait copy, whole on the narrow screen; the panel's Publish closes it.
 /// </summary>
 public sealed class InspectionPortraitJourney
 {
@@ -48,6 +48,11 @@ public sealed class InspectionPortraitJourney
         Assert.Equal("portrait", (string?)panel["orientation"]);
         await Whole(ana, "Portrait");
         await ana.Still("05-edit-panel");
+        // Publish closes the panel: the click must not be taken for a drag that lowers it.
+        await ana.ClickNamed("Publish", within: "Portrait");
+        await ana.EditPanelUntil(open: false);
+        Assert.Equal(ObjectPeople.Hud, (string?)(await ana.Ask("inspection"))!["window"]);
+        await ana.Still("06-published");
         ana.ThrowIfErrors();
     }
 

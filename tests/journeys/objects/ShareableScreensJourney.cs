@@ -18,8 +18,7 @@ public sealed class ShareableScreensJourney
     private static readonly JsonArray s_Eye = [1f, 1.7f, -2.25f];
     private static readonly JsonArray s_Wall = [4.96f, 1.5f, -2.25f];
 
-    [Fact(Skip = "Open fault: seen through the journey's own camera, a tap where the hit test meets screen B " +
-                 "opens no upload menu: the screen hears no click")]
+    [Fact]
     public async Task Pictures_picked_on_a_screen_take_the_free_screens_and_the_owner_removes_one()
     {
         await using var journey = await Journey.StartAsync("objects/screens");
@@ -48,9 +47,10 @@ public sealed class ShareableScreensJourney
 
         // Deleting A's picture brings A back, growing in over half a second.
         var onA = (string)Named(shared, "second.png")["uid"]!;
-        await Delete(ana, uid: onA);
-        var grown = await GrowsIn(ana, A);
-        Assert.True(grown >= TimeSpan.FromSeconds(0.4), $"A grew back in {grown.TotalSeconds:F2} s");
+        var onB = (string)Named(shared, "first.jpg")["uid"]!;
+        var asked = await Delete(ana, uid: onA);
+        var grown = await GrowsIn(ana, A, asked);
+        Assert.True(grown >= 0.499, $"A stood at its full size {grown:F2} s after its last hidden frame began");
         await ScreensUntil(ben, s => Drawn(s, A) && !Drawn(s, B), "A back for ben");
         await ana.Still("03-a-back");
 
@@ -73,7 +73,8 @@ public sealed class ShareableScreensJourney
         foreach (var person in new[] { ana, ben })
         {
             await person.ShownUntil(1, person.Name + "'s picture on B after re-entry");
-            await Face(person);
+            // B holds its picture now, so it takes no tap: the camera has settled once a tap meets the picture.
+            await Face(person, onB);
             await person.Ask("frames", new JsonObject { ["count"] = 60 });
             var screens = (await person.Ask("screens"))!;
             Assert.False(Drawn(screens, A), $"A shows again for {person.Name}");
@@ -84,37 +85,65 @@ public sealed class ShareableScreensJourney
         ben.ThrowIfErrors();
     }
 
-    private static async Task Face(Person person)
+    private static async Task Face(Person person, string? settledOn = null)
     {
         await person.Ask("view-from", new JsonObject { ["from"] = s_Eye.DeepClone(), ["at"] = s_Wall.DeepClone() });
         var screens = (await person.Ask("screens"))!.AsArray();
         Assert.True(screens.Any(s => (string?)s!["name"] == B), $"The room's screens: {screens.ToJsonString()}");
         await person.Still("00-view");
-        await person.TapPoint(screen: B);
+        if (settledOn is null)
+            await person.TapPoint(screen: B);
+        else
+            await person.TapPoint(uid: settledOn);
     }
 
-    // The hold, the panel's Delete and OK on the question.
-    private static async Task Delete(Person person, string? uid = null, string? screen = null)
+    // The hold, the panel's Delete and OK on the question; answers the program's clock just before OK.
+    private static async Task<(double At, double Frame)> Delete(Person person, string? uid = null,
+        string? screen = null)
     {
         await person.HoldOn(1.5, uid, screen);
         await person.EditPanelUntil(open: true);
         await person.ClickNamed("Delete", within: "Landscape");
         var title = await person.Term("Interactive/RemoveTitle");
         await person.WaitFor(c => c.Any(x => x.Text == title), "the remove dialog");
-        await person.Click(await person.Term("OK"));
+        var ok = await person.Term("OK");
+        var asked = Clock(Screen((await person.Ask("screens"))!, A));
+        await person.Click(ok);
         await person.EditPanelUntil(open: false);
+        return asked;
     }
 
-    // From the screen's first frame drawn again until it stands at its full size.
-    private static async Task<TimeSpan> GrowsIn(Person person, string name)
+    // Polled by the program's own clock (under load a round trip spans frames, and a frame may outlast the growth):
+    // the growth begins after the last moment the screen was seen hidden (at first, the delete's OK), at the latest
+    // in that sample's own frame, whose time it may count. Answers the least time the growth can have taken; when a
+    // drawn sample came soon enough after a hidden one, it must show the screen still growing.
+    private static async Task<double> GrowsIn(Person person, string name, (double At, double Frame) hiddenAt)
     {
-        await ScreensUntil(person, s => Drawn(s, name), name + " drawn again");
         var clock = Stopwatch.StartNew();
-        var first = Scale(Screen((await person.Ask("screens"))!, name));
-        Assert.True(first < 0.95f * 1.6f, $"{name} came back at its full width {first}");
-        await ScreensUntil(person, s => Scale(Screen(s, name)) > 0.999f * 1.6f, name + " at its full size");
-        return clock.Elapsed;
+        var (hidden, frame) = hiddenAt;
+        JsonNode sample;
+        while (!Drawn(sample = (await person.Ask("screens"))!, name))
+        {
+            (hidden, frame) = Clock(Screen(sample, name));
+            Assert.True(clock.Elapsed < ObjectPeople.Long, $"{name} was never drawn again");
+            await person.Ask("frames", new JsonObject { ["count"] = 1 });
+        }
+        var screen = Screen(sample, name);
+        if (Time(screen) - hidden + frame < 0.25)
+            Assert.True(Scale(screen) < 0.95f * 1.6f, $"{name} came back at its full width {Scale(screen)}");
+        while (Scale(screen) <= 0.999f * 1.6f)
+        {
+            Assert.True(clock.Elapsed < ObjectPeople.Long, $"{name} never reached its full size");
+            await person.Ask("frames", new JsonObject { ["count"] = 1 });
+            screen = Screen((await person.Ask("screens"))!, name);
+        }
+        return Time(screen) - hidden + frame;
     }
+
+    private static double Time(JsonNode screen) => (double)screen["time"]!;
+
+    // The program's clock at the answer and the length of that answer's frame.
+    private static (double At, double Frame) Clock(JsonNode screen) => (Time(screen), (double)screen["delta"]!);
 
     private static Task ScreensUntil(Person person, Func<JsonNode, bool> condition, string what) =>
         person.AskUntil("screens", s => condition(s!), what, timeout: ObjectPeople.Long);

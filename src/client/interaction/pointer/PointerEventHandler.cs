@@ -1,3 +1,4 @@
+using Tivra.Engine;
 using Tivra.Engine.Binding;
 
 namespace Tivra.Client.Interaction;
@@ -14,6 +15,9 @@ public sealed class PointerEventHandler : IDisposable
     private bool _isMoving;
     private string? _layerName;
 #pragma warning restore IDE1006
+
+    // A press taken over from another channel: its up may still go there, so it is checked on each move.
+    private int? m_TakenPointer;
 
     /// <summary>Registers on the named input channel (not a layer, whatever the field says).</summary>
     public PointerEventHandler(string systemName)
@@ -56,6 +60,7 @@ public sealed class PointerEventHandler : IDisposable
 
     private void OnDown(QeltInputDetail detail)
     {
+        m_TakenPointer = null;
         OnPointerDown?.Invoke(detail);
         _isPressed = true;
     }
@@ -64,6 +69,12 @@ public sealed class PointerEventHandler : IDisposable
     {
         if (!_isPressed)
             return;
+        // The taken press was let go while another channel had the pointer: it ends here, unseen, and drags nothing.
+        if (m_TakenPointer is { } taken && !IsHeld(taken))
+        {
+            OnUp(detail);
+            return;
+        }
         if (!_isMoving)
             OnPointerBeginMove?.Invoke(detail);
         OnPointerMove?.Invoke(detail);
@@ -72,6 +83,7 @@ public sealed class PointerEventHandler : IDisposable
 
     private void OnUp(QeltInputDetail detail)
     {
+        m_TakenPointer = null;
         OnPointerUp?.Invoke(detail);
         _isPressed = false;
         if (_isMoving)
@@ -83,6 +95,26 @@ public sealed class PointerEventHandler : IDisposable
 
     private void OnLongPress(QeltInputDetail detail) => OnLongPressed?.Invoke(detail);
 
-    /// <summary>Takes a press that reached another channel as this one's down: its next move starts a drag.</summary>
-    public void InputPointerDown(QeltInputDetail detail) => OnDown(detail);
+    /// <summary>
+    /// Takes a press that reached another channel as this one's down: its next move starts a drag. A press already
+    /// let go (its up went to that other channel) is not taken: it would hold this channel pressed for good.
+    /// </summary>
+    public void InputPointerDown(QeltInputDetail detail)
+    {
+        var pointer = detail.EventData?.PointerId ?? 0;
+        if (!IsHeld(pointer))
+            return;
+        OnDown(detail);
+        m_TakenPointer = pointer;
+    }
+
+    private static bool IsHeld(int pointer)
+    {
+        foreach (var touch in Input.Touches)
+        {
+            if (touch.Id == pointer)
+                return touch.Phase is not (TouchPhase.Ended or TouchPhase.Canceled);
+        }
+        return false;
+    }
 }

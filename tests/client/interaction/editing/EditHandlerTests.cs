@@ -78,7 +78,11 @@ public sealed class EditHandlerTests : IDisposable
     public void The_press_that_opened_the_edit_drags_without_a_new_press_once_past_the_threshold()
     {
         var start = m_Scene.ScreenOf(Picture.Position);
+        // The hold that opens the edit is pressed while the room has the pointer, and still held as it opens.
+        m_Scene.ToRoomChannel();
         m_Scene.Move(start);
+        m_Scene.Down(start);
+        m_Scene.ToEditChannel();
         m_Scene.Start(opening: new QeltInputDetail(Picture.Position, Vector3.Zero, Picture, null));
         m_Scene.Move(start + new Vector2(3, 3));
         m_Scene.Settle(0.5f);
@@ -92,6 +96,46 @@ public sealed class EditHandlerTests : IDisposable
         m_Scene.Up(onWall);
         m_Scene.Settle();
 
+        Assert.Equal(EditScene.WallZ - 0.1f, Picture.Position.Z, 0.02f);
+    }
+
+    // Under load the edit opens late: the finger may be up before the handler starts, or before the edit window
+    // takes the pointer, so the up reached the room's channel. Neither may leave the handler pressed, dragging the
+    // object on the next move (a move onto the panel's buttons, say).
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_press_let_go_before_the_edit_heard_its_up_drags_nothing_and_a_new_drag_still_works(
+        bool beforeTheStart)
+    {
+        var begun = 0;
+        Handler.OnBeginMove += () => begun++;
+        var start = m_Scene.ScreenOf(Picture.Position);
+        var onWall = m_Scene.ScreenOf(new Vector3(0, 1, EditScene.WallZ));
+        var opening = new QeltInputDetail(Picture.Position, Vector3.Zero, Picture, null);
+        m_Scene.ToRoomChannel();
+        m_Scene.Move(start);
+        m_Scene.Down(start);
+        if (beforeTheStart)
+        {
+            m_Scene.Up(start);
+            m_Scene.Start(opening: opening);
+        }
+        else
+        {
+            m_Scene.Start(opening: opening);
+            m_Scene.Up(start);
+        }
+        m_Scene.ToEditChannel();
+        m_Scene.Move(onWall);
+        m_Scene.Move(onWall + new Vector2(0, 20));
+        m_Scene.Settle();
+        Assert.Equal(0, begun);
+        Near(new Vector3(0, 0, 3), Picture.Position, 0.001f);
+
+        Drag(start, onWall);
+        m_Scene.Settle();
+        Assert.Equal(1, begun);
         Assert.Equal(EditScene.WallZ - 0.1f, Picture.Position.Z, 0.02f);
     }
 

@@ -76,6 +76,20 @@ public sealed class EditScene : IDisposable
             Loop.Step(0.016f);
     }
 
+    /// <summary>Gives the pointer back to the room's own channel, as before an edit opens.</summary>
+    public void ToRoomChannel()
+    {
+        Messenger.Default.Publish(new ExitInputOnlyModeMsg());
+        Step();
+    }
+
+    /// <summary>Hands the pointer to the edit channel, as the edit window does once it shows.</summary>
+    public void ToEditChannel()
+    {
+        Messenger.Default.Publish(new EnterInputOnlyModeMsg(InteractableUtility.EditObjectMode, false));
+        Step();
+    }
+
     public void Move(Vector2 at) => Feed(new InputEvent(InputEventKind.PointerMove, at));
 
     public void Down(Vector2 at) => Feed(new InputEvent(InputEventKind.PointerDown, at));

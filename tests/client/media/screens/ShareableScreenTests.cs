@@ -7,6 +7,7 @@ using Tivra.Client.Tests.Space;
 using Tivra.Content.Spaces;
 using Tivra.Engine;
 using Tivra.Engine.Rendering;
+using Tivra.Engine.UI;
 using FileInfo = Tivra.Client.Objects.Library.FileInfo;
 
 namespace Tivra.Client.Tests.Media.Screens;
@@ -165,6 +166,49 @@ public sealed class ShareableScreenTests : IDisposable
 
         Assert.Equal(["Dialog/DonotHavePermission"], m_Dialogs.ShortToasts);
         Assert.True(screen.IsReady);
+    }
+
+    // The room's pointer road calls the handlers on the node a tap's ray meets: a place's screen must carry them on
+    // the node its collider is on, or no tap or hold would ever reach it.
+    [Fact]
+    public void A_tap_and_a_hold_on_a_places_screen_through_the_rooms_pointer_reach_the_screen()
+    {
+        Tivra.Engine.Screen.Set(360, 640);
+        Input.Attach(m_Loop);
+        EventSystem.Ensure();
+        new Node("Camera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
+        // Facing the camera at the origin, which looks along +z.
+        var screen = PlaceScreens.Screen("A", new Vector3(0f, 0f, 3f), 180f, new Vector2(1.6f, 0.9f));
+        screen.Dialogs = m_Dialogs;
+        QeltPointerEventManager.Instance!.IsEnabled = true;
+        using var selection = new SelectSceneNodeEventHandler();
+        selection.Active();
+        Step(3);
+        // Off the middle, where the surface's two triangles meet.
+        var centre = new Vector2(150f, 300f);
+        try
+        {
+            Feed(new InputEvent(InputEventKind.PointerMove, centre));
+            Feed(new InputEvent(InputEventKind.PointerDown, centre));
+            Feed(new InputEvent(InputEventKind.PointerUp, centre));
+            Assert.Equal(["Dialog/DonotHavePermission"], m_Dialogs.ShortToasts);
+
+            Feed(new InputEvent(InputEventKind.PointerDown, centre));
+            Step(70);
+            Feed(new InputEvent(InputEventKind.PointerUp, centre));
+            Assert.Equal(["Dialog/DonotHavePermission", "Interactive/ObjectPermissionOnlySpaceOwnerCanEdit"],
+                m_Dialogs.ShortToasts);
+        }
+        finally
+        {
+            Input.Reset();
+        }
+    }
+
+    private void Feed(InputEvent e)
+    {
+        Input.Feed(e);
+        Step();
     }
 
     private ObjectLibraryService Pool()

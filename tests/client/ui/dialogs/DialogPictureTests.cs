@@ -161,6 +161,39 @@ public sealed class DialogPictureTests : IDisposable
         Assert.Empty(m_Fixture.Errors);
     }
 
+    // The owner's hold on a guest's object asks with the guest's name in a long button text: every caption stays
+    // inside its button, every button inside the card, upright and on its side.
+    [Tivra.Client.Tests.Content.Motions.DisplayTheory]
+    [InlineData(360, 640)]
+    [InlineData(640, 360)]
+    public void Long_button_texts_wrap_inside_their_buttons_and_the_card(int width, int height)
+    {
+        OpenWindow(width, height);
+        var opened = m_Fixture.Open(GeneralDialog.ShowMultiButtonDialog("", "",
+            ["Edit or remove", "Benedikt placed this object. Remove Benedikt and everything they placed?",
+                "Common/Cancel"], _ => { }));
+        Picture($"general-long-buttons-{width}x{height}.png");
+        var card = opened.Window.Node.Children.Single(n => n.Name == "Card").GetComponent<RectTransform>()!;
+        foreach (var button in opened.Window.UpButtonList.Where(b => b.Node.ActiveInHierarchy))
+        {
+            var caption = button.Node.GetComponentInChildren<Label>()!;
+            var box = button.Node.GetComponent<RectTransform>()!;
+            Within(caption.RectTransform, box, caption.Value);
+            Within(box, card, caption.Value);
+        }
+    }
+
+    private static void Within(RectTransform inner, RectTransform outer, string what)
+    {
+        Span<System.Numerics.Vector3> a = stackalloc System.Numerics.Vector3[4];
+        Span<System.Numerics.Vector3> b = stackalloc System.Numerics.Vector3[4];
+        inner.GetWorldCorners(a);
+        outer.GetWorldCorners(b);
+        var inside = a[0].X >= b[0].X - 0.5f && a[0].Y >= b[0].Y - 0.5f && a[2].X <= b[2].X + 0.5f &&
+                     a[2].Y <= b[2].Y + 0.5f;
+        Assert.True(inside, $"'{what}' spans {a[0]}..{a[2]}, outside {b[0]}..{b[2]}");
+    }
+
     /// <summary>A warm picture with a sun, as a step or an answer would carry.</summary>
     private static SKImage Scene(int width, int height, SKColor sky)
     {

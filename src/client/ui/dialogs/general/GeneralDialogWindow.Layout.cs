@@ -22,6 +22,8 @@ public sealed partial class GeneralDialogWindow
             dialog.m_Padding = padding.Node;
             dialog.m_DownButton = ui.PrimaryButton();
             dialog.m_DownButtonText = DialogParts.Caption(dialog.m_DownButton, out dialog.m_DownButtonTextLoc);
+            Wrapping(template);
+            Wrapping(dialog.m_DownButton);
             return ui.Column(Spacing.Medium,
                 dialog.m_Title = DialogParts.Localized(ui.Heading(), out dialog.m_TitleLoc),
                 dialog.m_Message = DialogParts.Localized(ui.Body(), out dialog.m_MessageLoc),
@@ -30,5 +32,17 @@ public sealed partial class GeneralDialogWindow
                 dialog.m_DownButton);
         });
         return DialogParts.Faded(window);
+    }
+
+    // The buttons stand one under another at the card's width: a long choice (one naming a person, say) wraps onto
+    // more lines and the button grows to hold them, instead of running out of the card.
+    private static void Wrapping(Button button)
+    {
+        var caption = button.Node.GetComponentInChildren<Label>(includeInactive: true)!;
+        caption.Wrap = true;
+        var row = button.Node.GetComponent<HorizontalLayoutGroup>()!;
+        row.Padding = Padding.Symmetric(Spacing.Large, Spacing.Small);
+        (row.ChildControlWidth, row.ChildControlHeight) = (true, true);
+        button.Node.GetComponent<LayoutElement>()!.PreferredHeight = -1;
     }
 }
