@@ -191,6 +191,6 @@ public sealed partial record Theme
 
     /// <summary>A leaderboard cell's width on a phone held upright and turned, and its portrait.</summary>
     public float LeaderboardCellWidth { get; init; } = 332f;
-    public float LeaderboardCellLandscapeWidth { get; init; } = 312f;
+    public float LeaderboardCellLandscapeWidth { get; init; } = 188f;
     public float LeaderboardPortraitSize { get; init; } = 36f;
 }

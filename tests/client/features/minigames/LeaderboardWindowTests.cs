@@ -4,6 +4,8 @@ using Tivra.Client.Services.Leaderboard;
 using Tivra.Client.Tests.Screens;
 using Tivra.Client.Tests.Screens.Places;
 using Tivra.Client.UI.Framework;
+using Tivra.Engine;
+using Tivra.Foundation;
 
 namespace Tivra.Client.Tests.Features.Minigames;
 
@@ -40,10 +42,10 @@ public sealed class LeaderboardWindowTests : IAsyncLifetime
         m_World.World.Until(() => page.TopView.leaderboardCellViews[2].RankText.Value == "3");
         Assert.Equal(["Ada", "Bo", "Di"], page.TopView.leaderboardCellViews.Select(c => c.NameText.Value));
         Assert.Equal(["5,000", "1,200", "30"], page.TopView.leaderboardCellViews.Select(c => c.ScoreText.Value));
-        Assert.Equal("Cy", page.ContentView.leaderboardCellViews[0].NameText.Value);
-        Assert.Equal(("No scores yet. Be the first!", ""),
-            (page.ContentView.leaderboardCellViews[1].NameText.Value,
-            page.ContentView.leaderboardCellViews[1].RankText.Value));
+        // The lower grid shows only the ranks there are: one row with Cy.
+        m_World.World.Until(() => LowerCells(page).Any(c => c.NameText.Value == "Cy"));
+        Assert.Equal([["Cy"]], page.ContentView.Rows.Select(r => r.Select(m => m.LeaderboardScore!.GetHolder()
+            .GetName())));
         Assert.True(page.FooterView.Node.ActiveSelf);
         Assert.Equal("1", page.FooterView.leaderboardCellViews[0].RankText.Value);
         Assert.Equal("Hoop shooters", window.TitleText.Value);
@@ -83,6 +85,75 @@ public sealed class LeaderboardWindowTests : IAsyncLifetime
         Assert.False(polling.CanvasGroup.BlocksRaycasts);
     }
 
+    [Theory]
+    [InlineData(360, 640, "portrait", new[] { 1, 1, 1, 1, 1, 1, 1 })]
+    [InlineData(640, 360, "landscape", new[] { 2, 2, 2, 1 })]
+    public void The_lower_ranks_stand_one_a_row_upright_and_two_a_row_turned(int width, int height, string name,
+        int[] rowSizes)
+    {
+        var flags = new FlagService();
+        for (var i = 0; i < 9; i++)
+        {
+            m_World.World.SignIn(m_World.World.NewPerson($"P{i}"));
+            m_World.Run(flags.SetMyFlagValue("bbt1:Final_Score", 900 - i * 10).AsTask());
+        }
+        new ScreenServices().Add<ILeaderboardService>(new LeaderboardService());
+        Screen.Set(width, height);
+        try
+        {
+            var window = m_World.Show<LeaderboardWindow>(LeaderboardWindow.AssetKey,
+                LeaderboardWindow.CreateBundle().SetLeaderboardId(Ranking).SetReloadInterval(10).Bundle);
+            var page = name == "portrait" ? window.PortraitView : window.LandscapeView;
+            Assert.True(page.Node.ActiveInHierarchy);
+            m_World.World.Until(() => page.ContentView.Rows.Sum(r => r.Count) == 6);
+            Assert.Equal(rowSizes[..^1], page.ContentView.Rows.Select(r => r.Count));
+            // Ranks 4 to 9 run along the rows in order; the last cell waits for its turn to fill.
+            m_World.World.Until(() => LowerCells(page).Count(c => c.RankText.Value != "") == 6);
+            Assert.Equal(["4", "5", "6", "7", "8", "9"],
+                LowerCells(page).Select(c => c.RankText.Value).Where(r => r != ""));
+            m_World.Picture($"leaderboard-window-{name}.png");
+        }
+        finally
+        {
+            Screen.Set(360, 640);
+        }
+    }
+
+    [Theory]
+    [InlineData(false, 640, 360, new[] { 2, 2, 1 }, UIOrientation.Landscape)]
+    [InlineData(true, 640, 360, new[] { 1, 1, 1, 1, 1 }, UIOrientation.Portrait)]
+    [InlineData(false, 360, 640, new[] { 1, 1, 1, 1, 1 }, UIOrientation.Portrait)]
+    public void The_grid_skips_missing_entries_and_a_fixed_grid_stays_upright(bool fixedPortrait, int width,
+        int height, int[] rowSizes, UIOrientation cells)
+    {
+        Screen.Set(width, height);
+        try
+        {
+            var grid = new Engine.Node("Grid").AddComponent<LeaderboardGridEnhanceScrollView>();
+            grid.isFixedPortrait = fixedPortrait;
+            grid.updateNextCellInterval = 0;
+            LeaderboardScore? Entry(int rank) => new LeaderboardScoreImpl
+            {
+                Holder = new EntityImpl { Name = $"R{rank}" },
+                Rank = rank,
+            };
+            grid.Scores = [Entry(4), Entry(5), null, Entry(7), Entry(8), Entry(9)];
+            Assert.Equal(rowSizes, grid.Rows.Select(r => r.Count));
+            var models = grid.Rows.SelectMany(r => r).ToArray();
+            Assert.Equal([4, 5, 7, 8, 9], models.Select(m => m.LeaderboardScore!.GetRank()));
+            Assert.All(models, m => Assert.Equal(cells, m.Orientation));
+
+            // A new set of scores disposes the shown models, so none of them fills a reused cell later.
+            grid.Scores = [Entry(10)];
+            Assert.Equal([1], grid.Rows.Select(r => r.Count));
+            Assert.All(models, m => Assert.True(m.IsDisposed));
+        }
+        finally
+        {
+            Screen.Set(360, 640);
+        }
+    }
+
     [Fact]
     public void A_ranking_id_without_its_campaign_part_finds_nothing_and_every_cell_shows_nobody()
     {
@@ -93,10 +164,14 @@ public sealed class LeaderboardWindowTests : IAsyncLifetime
         m_World.Step(60);
 
         var page = window.PortraitView;
-        var cells = page.TopView.leaderboardCellViews.Concat(page.ContentView.leaderboardCellViews).ToArray();
-        Assert.Equal(10, cells.Length);
+        var cells = page.TopView.leaderboardCellViews.ToArray();
+        Assert.Equal(3, cells.Length);
+        Assert.Empty(page.ContentView.Rows);
         Assert.All(cells, c => Assert.Equal(("No scores yet. Be the first!", ""), (c.NameText.Value,
             c.RankText.Value)));
         Assert.Equal("Leaderboard", window.TitleText.Value);
     }
+
+    private static IEnumerable<LeaderboardCellView> LowerCells(LeaderboardSubView page) =>
+        page.ContentView.Node.GetComponentsInChildren<LeaderboardCellView>();
 }

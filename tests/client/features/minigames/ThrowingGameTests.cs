@@ -101,6 +101,33 @@ public sealed class ThrowingGameTests : IAsyncLifetime
         Assert.Equal(ScreenOrientation.AutoRotation, Screen.RequestedOrientation);
     }
 
+    [Fact]
+    public void The_debug_entry_tells_when_the_next_campaign_starts_or_warns_that_there_is_none()
+    {
+        var warnings = new List<string>();
+        void OnLog(LogLevel level, string category, string message, Exception? e)
+        {
+            if (level == LogLevel.Warning)
+                warnings.Add(message);
+        }
+        Log.Written += OnLog;
+        try
+        {
+            m_Game.DebugShowNextCampaignInfo();
+            Assert.Equal(["No next campaign"], warnings);
+            Assert.Empty(m_World.Dialogs.LongToasts.Concat(m_World.Dialogs.ShortToasts));
+
+            m_Campaigns.Next = Child();
+            m_Game.DebugShowNextCampaignInfo();
+            Assert.Single(warnings);
+            Assert.Equal(["MoonblockTournament/CampaignWillStartAt"], m_World.Dialogs.LongToasts);
+        }
+        finally
+        {
+            Log.Written -= OnLog;
+        }
+    }
+
     private void StepUntil(Func<bool> done)
     {
         // Each frame is a twentieth of a second of game time; the server's answers take real time.
@@ -149,10 +176,12 @@ public sealed class ThrowingGameTests : IAsyncLifetime
 
         public CampaignRecord? GetActiveCampaign(string rootCampaignId) => Active;
 
+        public CampaignRecord? Next { get; set; }
+
         public bool TryGetNextCampaign(string rootCampaignId, out CampaignRecord? nextCampaign)
         {
-            nextCampaign = null;
-            return false;
+            nextCampaign = Next;
+            return Next is not null;
         }
 
         public LeaderboardId GetCampaignLeaderboardId(string rootCampaignId, string refId) => default;

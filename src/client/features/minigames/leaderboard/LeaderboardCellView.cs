@@ -1,5 +1,6 @@
 using System.Globalization;
 using Tivra.Client.Services.Leaderboard;
+using Tivra.Client.UI.Lists;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 using Tivra.Engine.UI;
@@ -8,7 +9,7 @@ using Tivra.Foundation;
 namespace Tivra.Client.Features.Minigames;
 
 /// <summary>One leaderboard entry: the holder's portrait, name, score and rank, or "nobody" without one.</summary>
-public sealed partial class LeaderboardCellView : View
+public sealed partial class LeaderboardCellView : View, ICellView<LeaderboardCellViewModel>
 {
     private Label m_NameText = null!;
     private Label m_Score = null!;
@@ -58,8 +59,13 @@ public sealed partial class LeaderboardCellView : View
                 .To(vm => vm.Orientation);
             set.Build();
         }
+        // A model bound after its fill ran raises no change any more: take both its values now.
         Show(model.LeaderboardScore);
+        Orientation = model.Orientation;
     }
+
+    /// <summary>A grid row hands its cell the entry to show.</summary>
+    public void Initialize(LeaderboardCellViewModel data) => OnShow(data);
 
     public void ShowNoDataStatus()
     {

@@ -12,7 +12,7 @@ public sealed class LeaderboardSubView : View
 {
 #pragma warning disable IDE1006 // given names
     internal LeaderboardItemView m_TopView = null!;
-    internal LeaderboardItemView m_ContentView = null!;
+    internal LeaderboardGridEnhanceScrollView m_ContentView = null!;
     internal LeaderboardItemView m_FooterView = null!;
     internal Label m_EventMessageText = null!;
     internal Node m_EventMessagePanel = null!;
@@ -21,7 +21,7 @@ public sealed class LeaderboardSubView : View
 
     public LeaderboardItemView TopView => m_TopView;
 
-    public LeaderboardItemView ContentView => m_ContentView;
+    public LeaderboardGridEnhanceScrollView ContentView => m_ContentView;
 
     public LeaderboardItemView FooterView => m_FooterView;
 
@@ -51,7 +51,6 @@ public sealed class LeaderboardSubView : View
         set.Bind(m_TopView).For<LeaderboardScore[]>((v, s) => v.Scores = s).To(vm => vm.TopScores);
         set.Bind(m_TopView).For<bool>((v, on) => v.IsEventActive = on).To(vm => vm.IsEventActive);
         set.Bind(m_ContentView).For<LeaderboardScore[]>((v, s) => v.Scores = s).To(vm => vm.BottomScores);
-        set.Bind(m_ContentView).For<bool>((v, on) => v.IsEventActive = on).To(vm => vm.IsEventActive);
         set.Bind(m_FooterView).For<LeaderboardScore?[]>((v, s) => v.Scores = s).To(vm => vm.FooterScore);
         set.Bind().For<bool>((v, on) => v.DisplayMyScore = on).To(vm => vm.DisplayMyScore);
         set.Bind().For<string>((v, text) => v.EventMessage = text).To(vm => vm.EventMessage);

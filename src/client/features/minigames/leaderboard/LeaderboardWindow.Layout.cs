@@ -33,7 +33,7 @@ public partial class LeaderboardWindow
     private static LeaderboardSubView SubView(Ui ui, string name, bool landscape)
     {
         var top = Cells(ui, "Top", TopCells);
-        var lower = Cells(ui, "Lower", LowerCells);
+        var lower = Grid(ui, landscape);
         var footer = Cells(ui, "Mine", 1);
         footer.Node.SetActive(false);
         var message = ui.Label();
@@ -51,6 +51,46 @@ public partial class LeaderboardWindow
         view.m_EventMessageText = message;
         view.m_EventMessagePanel = panel.Node;
         return view;
+    }
+
+    // The lower ranks scroll in rows of one cell upright and two turned; room for a few rows shows at once.
+    private static LeaderboardGridEnhanceScrollView Grid(Ui ui, bool landscape)
+    {
+        var node = ui.Node("Lower");
+        node.AddComponent<RaycastArea>();
+        node.AddComponent<RectMask2D>();
+        var rowHeight = ui.Theme.LeaderboardPortraitSize + Spacing.Small;
+        var size = node.AddComponent<LayoutElement>();
+        size.MinHeight = size.PreferredHeight = LowerCells * rowHeight;
+        size.FlexibleWidth = 1;
+        var grid = node.AddComponent<LeaderboardGridEnhanceScrollView>();
+        if (landscape)
+        {
+            // Turned, the grid claims the width of a full row, so the page's row does not squeeze it.
+            var cells = grid.LandScapeCellCountOfRow;
+            size.MinWidth = size.PreferredWidth =
+                cells * ui.Theme.LeaderboardCellLandscapeWidth + (cells - 1) * Spacing.Small;
+        }
+        var scroller = grid.scroller = node.AddComponent<ListScroller>();
+        var cell = Ui.Build<LeaderboardCellView>(LeaderboardCellView.TemplateKey).Node;
+        // The panel turns the texts inside it light when it is made; cells cloned later need it done here.
+        foreach (var label in cell.GetComponentsInChildren<Label>(includeInactive: true))
+        {
+            if (label.Color == ui.Theme.Ink)
+                label.Color = ui.Theme.OnPanel;
+            else if (label.Color == ui.Theme.InkMuted)
+                label.Color = ui.Theme.OnPanelMuted;
+        }
+        var row = ui.Row(Spacing.Small);
+        row.Node.Name = "LeaderboardRow";
+        row.ChildAlignment = TextAnchor.MiddleCenter;
+        row.Node.GetComponent<RectTransform>()!.SizeDelta = new System.Numerics.Vector2(0, rowHeight);
+        var rowView = row.Node.AddComponent<LeaderboardGroupCellView>();
+        rowView.cellTemplate = cell;
+        grid.groupTemplate = ListCellTemplate.FromNode(row.Node);
+        grid.groupHeight = rowHeight;
+        scroller.Source = grid;
+        return grid;
     }
 
     private static LeaderboardItemView Cells(Ui ui, string name, int count)

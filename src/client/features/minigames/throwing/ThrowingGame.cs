@@ -156,16 +156,22 @@ public sealed class ThrowingGame : Component
         else if (m_Campaigns is not null && m_Campaigns.TryGetNextCampaign(m_RootCampaignId, out var next)
             && next is not null)
         {
-            Terms.GlobalParameters.Set("RelativeTime", next.GetStartTime().LocalizedDetailRelativeTime());
-            if (Terms.Has("MoonblockTournament/CampaignWillStartAt"))
-                m_Dialogs?.ShowLongToast("MoonblockTournament/CampaignWillStartAt");
-            else
-                m_Dialogs?.ShowShortToast("MoonblockTournament/CampaignNotReady");
+            ShowNextCampaignToast(next);
         }
         else
         {
             m_Dialogs?.ShowShortToast("MoonblockTournament/CampaignNotReady");
         }
+    }
+
+    /// <summary>Shows when the root's next campaign starts, as a visitor sees it between campaigns.</summary>
+    public void DebugShowNextCampaignInfo()
+    {
+        if (m_Campaigns is not null && m_Campaigns.TryGetNextCampaign(m_RootCampaignId, out var next)
+            && next is not null)
+            ShowNextCampaignToast(next);
+        else
+            Log.Warning("No next campaign", LoggerName);
     }
 
     public void GoToWaitForClick() => m_StateMachine.RequestStateChange(MiniGameStateName.WaitForClick);
@@ -419,4 +425,13 @@ public sealed class ThrowingGame : Component
 
     private Avatar.Player.PlayerController? LocalPlayer() =>
         Context.Application.GetService<Room.Visit.PlayerService>()?.HostPlayer;
+
+    private void ShowNextCampaignToast(Campaign next)
+    {
+        Terms.GlobalParameters.Set("RelativeTime", next.GetStartTime().LocalizedDetailRelativeTime());
+        if (Terms.Has("MoonblockTournament/CampaignWillStartAt"))
+            m_Dialogs?.ShowLongToast("MoonblockTournament/CampaignWillStartAt");
+        else
+            m_Dialogs?.ShowShortToast("MoonblockTournament/CampaignNotReady");
+    }
 }
