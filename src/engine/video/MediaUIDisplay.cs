@@ -24,7 +24,8 @@ public sealed class MediaUIDisplay : Component
         if (Display is not { } display || !display.IsAlive())
             return;
         var source = Player?.TextureProducer;
-        if (source?.GetTexture() is not { } texture)
+        // The texture exists from the moment the media opens, blank until its first frame is written.
+        if (source?.GetTexture() is not { } texture || source.FrameCount == 0)
         {
             m_Frame = -1;
             display.Texture = DefaultTexture;

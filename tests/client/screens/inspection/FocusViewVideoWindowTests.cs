@@ -63,7 +63,12 @@ public sealed class FocusViewVideoWindowTests : IDisposable
         Assert.Equal(FocusViewVideoWindow.PauseGlyph, window.PlayGlyphShown);
         Assert.Equal("pause", window.PlayIconTxt.Label);
         Assert.True(window.Player.Node.ActiveInHierarchy);
-        Assert.NotNull(window.Player.Texture);
+        // The picture is the clip's own blue, not the blank texture the player holds before its first frame.
+        using (var shown = SkiaSharp.SKBitmap.FromImage(window.Player.Texture!))
+        {
+            var pixel = shown.GetPixel(shown.Width / 2, shown.Height / 2);
+            Assert.True(pixel.Alpha == 255 && pixel.Blue > 150 && pixel.Red < 90, $"the picture shows {pixel}");
+        }
         Assert.Equal(10_000, window.Duration, 0);
         Assert.Equal(10_000f, window.PortraitProgressBar.MaxValue, 0);
         Assert.Equal("0:00", window.PortraitTimeFromStart.Value);

@@ -12,6 +12,7 @@ using Tivra.Client.Tests.Content.Motions;
 using Tivra.Client.Tests.Objects.Viewers;
 using Tivra.Client.Tests.Room;
 using Tivra.Client.Tests.UI.Dialogs;
+using Tivra.Client.Tests.UI.Framework;
 using Tivra.Client.UI.Framework;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
@@ -62,7 +63,8 @@ public sealed class VideoCloseUpPictureTests : IDisposable
     }
 
     // ana's screen, with a video object of the given owner whose thumbnail has arrived, and its close-up open.
-    private VideoFocusViewWindow Open(int width, int height, string owner = "ana", bool unlocked = true)
+    private VideoFocusViewWindow Open(int width, int height, string owner = "ana", bool unlocked = true,
+        bool overRoom = false)
     {
         m_Window = NativeWindow.Create("video", width, height);
         m_Window.Attach(m_Loop);
@@ -88,6 +90,8 @@ public sealed class VideoCloseUpPictureTests : IDisposable
         var model = viewer.VideoViewModel!;
         var closeUp = new VideoFocusWindowViewModel(new FocusObjectInfo("video-1", model), model,
             FocusViewServices.From(Context.Application));
+        if (overRoom)
+            UIManager.Instance!.ShowWindow<PageWindow>(PageWindow.Key, new PageViewModel("Room"));
         UIManager.Instance!.ShowWindow<Window>(VideoFocusViewWindow.AddressableKey, closeUp);
         Step(20);
         return (VideoFocusViewWindow)UIManager.Instance.GetCurrentWindow()!.View!;
@@ -166,6 +170,24 @@ public sealed class VideoCloseUpPictureTests : IDisposable
         Assert.False(model.CanControl);
         Assert.False(window.PlayButton.Node.ActiveInHierarchy);
         Assert.Equal(["Interactive/ObjectLockForEditing"], m_Dialogs.LongToasts);
+    }
+
+    [DisplayFact]
+    public void Escape_closes_the_close_up_and_leaves_the_room_under_it()
+    {
+        var window = Open(360, 640, overRoom: true);
+        Assert.Same(window, UIManager.Instance!.GetCurrentWindow()!.View);
+
+        Input.Feed(new InputEvent(InputEventKind.KeyDown, Key: Key.Escape));
+        Input.Feed(new InputEvent(InputEventKind.KeyDown, Key: Key.Back, IsAlias: true));
+        Input.Feed(new InputEvent(InputEventKind.KeyUp, Key: Key.Escape));
+        Input.Feed(new InputEvent(InputEventKind.KeyUp, Key: Key.Back, IsAlias: true));
+        Step(20);
+
+        Assert.IsType<PageWindow>(UIManager.Instance.GetCurrentWindow()!.View);
+        Assert.Equal(1, UIManager.Instance.Count);
+        Assert.False(window.Visible);
+        Assert.True(m_Errors.Count == 0, string.Join("\n", m_Errors));
     }
 
     [Theory]
