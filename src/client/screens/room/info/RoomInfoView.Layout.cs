@@ -6,6 +6,7 @@ namespace Tivra.Client.Screens.Room;
 public sealed partial class RoomInfoView
 {
     public const string TemplateKey = "UI/Mobile/Widgets/RoomInfoView";
+    private const float TightGap = Spacing.Small / 2;
 
     // A dark card: the owner's round portrait (or the space's glyph), the name over the people count and the
     // collaboration, favourite and music controls, and the share button at the end.
@@ -40,13 +41,14 @@ public sealed partial class RoomInfoView
         collaborate.Node.Name = "Collaborate";
         var favourite = RoomHUDLayout.SubView<FavoriteSpaceControlView>(ui, FavoriteSpaceControlView.TemplateKey);
         var music = RoomHUDLayout.SubView<BgmControlView>(ui, BgmControlView.TemplateKey);
-        var details = ui.Row(Spacing.Small, people, collaborate, favourite, music);
+        // Tight gaps: upright, the card shares the top edge with the exit button and must end before it.
+        var details = ui.Row(TightGap, people, collaborate, favourite, music);
         var text = ui.Column(Spacing.Small, name, details);
         text.ChildForceExpandWidth = false;
 
         var share = ui.IconButton("share");
         share.Node.Name = "Share";
-        var card = ui.DarkPanel(ui.Row(Spacing.Small, owner, text, share));
+        var card = ui.DarkPanel(ui.Row(TightGap, owner, text, share));
         card.Padding = Padding.All(Spacing.Small);
         card.Node.Name = "RoomInfoView";
         var view = card.Node.AddComponent<RoomInfoView>();
