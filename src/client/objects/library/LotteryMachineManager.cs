@@ -39,7 +39,9 @@ public sealed class LotteryMachineManager : Component
     /// <summary>Every change of the drawn-winner property: its name and value.</summary>
     public event Action<string, object?>? OnPropertyValueChanged;
 
-    /// <summary>When set, the name of the stored preference that holds the history in place of the user's own.</summary>
+    /// <summary>
+    /// When set, the name of the stored preference that holds the history in place of the user's own.
+    /// </summary>
     public string PlayerPrefsFlagKey { get; set; } = string.Empty;
 
     /// <summary>The other players' pick; the engine's uniform range unless a test gives its own.</summary>
@@ -155,7 +157,8 @@ public sealed class LotteryMachineManager : Component
             Logger.Warn("GetWinner: NickName is null");
         else
             Logger.Debug(string.Format(CultureInfo.InvariantCulture,
-                "Random successful! playersInfo[{0}], UserId: {1}, NickName: {2}, unixTimeSeconds: {3}, XRSocialId: {4}",
+                "Random successful! playersInfo[{0}], UserId: {1}, NickName: {2}, unixTimeSeconds: {3}, " +
+                "XRSocialId: {4}",
                 index, winner.UserId, winner.NickName, winner.UnixTimeSeconds, winner.XRSocialId));
         winner.UID = uniObjectUID ?? string.Empty;
         winner.DrewHostFlag = drewHostFlag ?? string.Empty;

@@ -36,7 +36,9 @@ public class UICountdownTimerViewModel : ViewModelBase
 
     public string FinishTerm { get; set => Set(ref field, value ?? string.Empty); } = string.Empty;
 
-    /// <summary>How long the finish text shows after the count's end; a view shown later than that stays shut.</summary>
+    /// <summary>
+    /// How long the finish text shows after the count's end; a view shown later than that stays shut.
+    /// </summary>
     public float FinishShowSeconds { get; set; } = 3f;
 
     public SimpleCommand ViewEnableCmd { get; }

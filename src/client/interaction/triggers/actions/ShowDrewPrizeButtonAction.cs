@@ -27,7 +27,9 @@ public sealed class ShowDrewPrizeButtonAction : TriggerAction
     private LotteryMachineManager? m_Manager;
     private bool m_LookedUp;
 
-    /// <summary>Takes the services in place of the room's own (tests); the first frame looks them up otherwise.</summary>
+    /// <summary>
+    /// Takes the services in place of the room's own (tests); the first frame looks them up otherwise.
+    /// </summary>
     public void Initialize(IXRDialogService? dialogs, IUserService? users, LotteryMachineManager? manager)
     {
         m_LookedUp = true;
