@@ -86,14 +86,14 @@ public sealed class CampaignStartJourney
         Assert.Equal(Child + "_" + Ranking, (string?)hud["leaderboard"]);
         await ana.Picture("button");
 
-        // Its leaderboard opens with the window's defaults: ten cells, nobody in any yet.
+        // Its leaderboard opens with nobody in it: the three top cells say so and the grid below stays empty.
         await ana.ClickNamed("LeaderboardButton");
         await ana.AskUntil("campaign-hud", h => (string?)h!["window"] == Child + "_" + Ranking,
             "the campaign's leaderboard", timeout: TimeSpan.FromSeconds(20));
         // The court's own board in the world shows its cells too: only the window's count here.
         await ana.WaitFor(c => c.Count(x => x.Text == "No scores yet. Be the first!"
-            && x.Path.StartsWith("GlobalWindowManager/LeaderboardWindow/", StringComparison.Ordinal)) == 10,
-            "ten empty cells in the window", TimeSpan.FromSeconds(20));
+            && x.Path.StartsWith("GlobalWindowManager/LeaderboardWindow/", StringComparison.Ordinal)) == 3,
+            "three empty top cells in the window", TimeSpan.FromSeconds(20));
         await ana.Picture("leaderboard");
         await ana.ClickNamed("Close");
         await ana.AskUntil("campaign-hud", h => h!["window"] is null, "the leaderboard closed",
