@@ -28,7 +28,7 @@ public sealed class ThrowingGame : Component
     private const string ParticipationName = "ThrowingGame";
 
 #pragma warning disable IDE1006 // given names
-    public SceneEvent<int> OnGetPoint = new();
+    public GetIntMotorEvent OnGetPoint = new();
     public SceneEvent OnEnterPlayMode = new();
     public SceneEvent OnLeaveGame = new();
     public int m_TimeLimit = 30;
