@@ -286,7 +286,7 @@ public sealed class LeaderboardService : ILeaderboardService
         catch (Exception e)
         {
             // The token's own test counts as an error here, unlike a cancelled transport.
-            Warn("SendRequest failed : exception" + e);
+            Warn("SendRequest failed : exception " + e);
         }
         Warn(Invariant($"{nameof(SendRequest)} : uri={uri}, method={request.Method}"));
         return ErrorMessage.Fail;
