@@ -39,6 +39,8 @@ public sealed class TemplateSweepTests : IDisposable
         GraphyManager.TemplateKey,
         // The music switch shows only in a room with music.
         Client.Screens.Room.BgmControlView.TemplateKey,
+        // The cloud keyboard shows only once a text field is selected.
+        Client.UI.Keyboard.KeyboardService.TemplateKey,
     };
 
     private static readonly HashSet<string> s_NeedTheirOpener = new(StringComparer.Ordinal)

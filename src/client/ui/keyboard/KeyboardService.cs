@@ -1,5 +1,6 @@
 using Tivra.Engine;
 using Tivra.Engine.UI;
+using Tivra.Foundation;
 
 namespace Tivra.Client.UI.Keyboard;
 
@@ -21,6 +22,7 @@ public sealed partial class KeyboardService : Component
 
     public KeyboardController? currentKeyboard;
 
+    [LeftUnset("the selection it shows the keyboard for, once there is one")]
     private Node? m_CurrentSelected;
 
     /// <summary>The last service made; it stays after its destruction, as a scene's leftovers do.</summary>
