@@ -189,9 +189,13 @@ public sealed class StoreRoutesTests : IAsyncLifetime
         var (id, _) = await PlaceOk(ana, "light-week");
         await Submit(id, "pay");
         // Days pass, so each look signs in again.
-        async Task<string?> Status() =>
-            (string?)(await Orders((await m_Server.SignIn("ana@example.test")).Json.ToObject<Tivra.Protocol.Accounts
-                .TokenResponse>()!.AccessToken!))["items"]![0]!["order_items"]![0]!["product"]!["product_info"]!["work_status"];
+        async Task<string?> Status()
+        {
+            var token = (await m_Server.SignIn("ana@example.test")).Json
+                .ToObject<Tivra.Protocol.Accounts.TokenResponse>()!.AccessToken!;
+            var line = (await Orders(token))["items"]![0]!["order_items"]![0]!;
+            return (string?)line["product"]!["product_info"]!["work_status"];
+        }
         Assert.Equal("0", await Status());
         m_Server.Clock.Advance(TimeSpan.FromDays(2));
         Assert.Equal("1", await Status());

@@ -54,7 +54,7 @@ internal static class StoreOrders
     public static bool IsOrderId(string? id) =>
         id is { Length: 32 } && id.All(c => c is >= '0' and <= '9' or >= 'a' and <= 'f');
 
-    /// <summary>The server's own origin as the request reached it, which a browser beside the program can open.</summary>
+    /// <summary>The server's own origin as the request reached it, which a browser beside the program opens.</summary>
     public static string Origin(HttpRequest request) => request.Scheme + "://" + request.Host.Value;
 
     public static OrderRow? Find(SqliteConnection db, string id, IDbTransaction? transaction = null) =>
