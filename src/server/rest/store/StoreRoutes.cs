@@ -129,6 +129,7 @@ internal sealed class StoreRoutes(ServerContext server)
         foreach (var row in rows)
             items.Add(Describe(request, row, origin, now));
         var page = new JObject { ["total"] = total, ["items"] = items };
+        m_Log.LogInformation("Orders of {Xrid} listed from {Offset}: {Count}", xrid, offset, items.Count);
         return Task.FromResult(RestReply.Ok(page));
     }
 
