@@ -131,8 +131,8 @@ public sealed class LightOfferingJourney
         await ana.WaitFor("x*z");
         await ana.Picture("orders-paid");
 
-        await ana.Click("Go to the dressing room");
-        await ana.WaitFor(c => c.Count(x => x.Text == "Go to the dressing room") >= 2 &&
+        await ana.Click("Dressing room");
+        await ana.WaitFor(c => c.Any(x => x.Text == "Go to the dressing room") &&
                                c.Any(x => x.Text == "OK"), "the dressing-room dialog", TimeSpan.FromSeconds(20));
         await ana.Picture("dressing-dialog");
         await ana.Click("OK");

@@ -132,7 +132,7 @@ public sealed class TosvelStore : IManagableStore, IStore, IDisposable
             }
             var page = response.Data ?? [];
             // The whole page converts before any of it is added, so a bad record fails it as a whole.
-            var products = page.Select(MakeProduct).ToList();
+            var products = page.Select(MakeProductToCollection).ToList();
             foreach (var product in products)
                 collection.AddOrUpdate(product);
             return page.Count;
@@ -148,7 +148,7 @@ public sealed class TosvelStore : IManagableStore, IStore, IDisposable
         }
     }
 
-    private static Product MakeProduct(Model.TosvelProduct record)
+    private static Product MakeProductToCollection(Model.TosvelProduct record)
     {
         var type = record.Type ?? throw new JsonSerializationException("A product record has no type.");
         var info = record.ProductInfo;

@@ -197,8 +197,8 @@ public sealed partial class GuangMingLightWindow_Default
         var work = ui.Caption().Named("WorkStatus");
         foreach (var muted in new[] { id, created, description, work })
             muted.Color = ui.Theme.InkMuted;
-        var check = ui.SecondaryButton("Store/Tosvel_CheckOrder").Named("CheckUrl");
-        var dressing = ui.PrimaryButton("Deeplink/ActionButton_DressingRoom").Named("GoToDressingRoom");
+        var check = ui.SecondaryButton("Store/Tosvel_CheckOrder").Named("CheckUrl").Wide();
+        var dressing = ui.PrimaryButton("Store/Tosvel_DressingRoom").Named("GoToDressingRoom").Wide();
         var text = ui.Column(Spacing.Small, id, created, status, product, price, description, customer, work).Wide();
         text.ChildForceExpandWidth = true;
         var top = ui.Row(Spacing.Medium, placeholder, text);

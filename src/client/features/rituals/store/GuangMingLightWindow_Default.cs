@@ -40,6 +40,7 @@ public sealed partial class GuangMingLightWindow_Default : Window, IStoreWindow
     internal LeanSwapManager m_LeanSwapManager = null!;
 #pragma warning restore IDE1006
 
+    [LeftUnset("The lamp that opened the window, taken from its bundle.")]
     private GuangMingLightManager? m_GuangMingLightManager;
     private GuangMingLightViewModel.Status m_ViewStatus;
     private List<Node>? m_LeanSwapSceneNodeList;

@@ -61,6 +61,8 @@ public sealed class BaseOrderListItemViewModel : StoreItemViewModel
     public SimpleCommand ShowPurchaseDialogCmd { get; }
     public SimpleCommand ShowGoToDressingRoomDialogCmd { get; }
 
+    public IDeepLinkService? DeeplinkService => m_Services.DeepLinks;
+
     /// <summary>The redeem that runs or ran last, for tests that wait for it.</summary>
     public Task? RedeemRewardTask => m_RedeemRewardTask;
 
@@ -152,7 +154,7 @@ public sealed class BaseOrderListItemViewModel : StoreItemViewModel
         var choice = await dialogs.ShowDoubleButtonDialog(title, "", "Common/OK", "Common/Cancel",
             TextAnchor.MiddleCenter);
         if (choice == 0 && !token.IsCancellationRequested)
-            m_Services.DeepLinks?.HandleDeepLink(link);
+            DeeplinkService?.HandleDeepLink(link);
     }
 
     /// <summary>The caption term of a link's kind, or null for a link of no known kind.</summary>

@@ -30,7 +30,10 @@ public sealed class OrderPullToRefreshViewModel : StoreListViewModel<BaseOrderLi
         m_Services = services;
     }
 
-    protected override async Task<List<BaseOrderListItemViewModel>> FetchAsync(CancellationToken token)
+    protected override Task<List<BaseOrderListItemViewModel>> FetchAsync(CancellationToken token) =>
+        FetchOrderCollectionAsync(token);
+
+    private async Task<List<BaseOrderListItemViewModel>> FetchOrderCollectionAsync(CancellationToken token)
     {
         if (m_Store is null)
             return [];

@@ -35,7 +35,10 @@ public sealed class ProductPullToRefreshViewModel : StoreListViewModel<BaseProdu
         m_OpenCheckout = openCheckout ?? BaseProductListItemViewModel.OpenInBrowserTab;
     }
 
-    protected override async Task<List<BaseProductListItemViewModel>> FetchAsync(CancellationToken token)
+    protected override Task<List<BaseProductListItemViewModel>> FetchAsync(CancellationToken token) =>
+        FetchProductCollectionAsync(token);
+
+    private async Task<List<BaseProductListItemViewModel>> FetchProductCollectionAsync(CancellationToken token)
     {
         if (m_Store is null)
             return [];
