@@ -16,7 +16,8 @@ public sealed class LightOfferingJourney
 
     private static async Task Joined(Person person)
     {
-        var state = (await person.Ask("join-space", new JsonObject { ["space"] = Space, ["scene"] = "spaces/temple" }))!;
+        var state = (await person.Ask("join-space",
+            new JsonObject { ["space"] = Space, ["scene"] = "spaces/temple" }))!;
         Assert.True((bool)state["online"]!, $"{person.Name} is not in the online room: {state.ToJsonString()}");
     }
 

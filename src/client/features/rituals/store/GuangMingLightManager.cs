@@ -69,7 +69,8 @@ public sealed class GuangMingLightManager : Component
             m_DialogService?.ShowLongToast("Store/Tosvel_Toast_Not_Support_VR");
             return;
         }
-        if (UIManager.Instance is not { } windows || windows.GetCurrentWindow()?.IsWindowType(typeof(RoomHUDWindow)) != true)
+        if (UIManager.Instance is not { } windows ||
+            windows.GetCurrentWindow()?.IsWindowType(typeof(RoomHUDWindow)) != true)
             return;
         windows.ShowWindow<GuangMingLightWindow_Default>(GuangMingLightWindow_Default.MOBILE_ASSET_KEY,
             new Bundle().Put(GuangMingLightWindow_Default.MANAGER_BUNDLE_KEY, this));

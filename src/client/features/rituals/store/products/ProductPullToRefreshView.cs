@@ -3,7 +3,7 @@ using Tivra.Engine.Binding;
 
 namespace Tivra.Client.Features.Rituals.Store;
 
-/// <summary>The Products tab's frame: the list, its loading icon, its empty text and the pull that reloads it.</summary>
+/// <summary>The Products tab's frame: the list, its loading icon, its empty text and the pull that reloads.</summary>
 public sealed class ProductPullToRefreshView : StorePullToRefreshView
 {
 #pragma warning disable IDE1006 // given name, set by the layout
