@@ -118,6 +118,23 @@ public sealed class LightOfferingTests : IDisposable
     }
 
     [Theory]
+    [InlineData(0, true)]
+    [InlineData(1, false)]
+    public void The_check_button_opens_the_orders_page_only_when_confirmed(int button, bool opens)
+    {
+        var dialogs = new RecordingDialogs();
+        dialogs.Answers.Enqueue(button);
+        var opened = new List<string>();
+        var order = ScriptedStore.Offering("a", OrderStatus.Pending, s_Now);
+        order.Metadata["ExternalOrderLink"] = "http://127.0.0.1/shop/order/a";
+        using var entry = new BaseOrderListItemViewModel(order, new(dialogs, null, null, null, opened.Add));
+        entry.ShowPurchaseDialogCmd.Execute();
+        m_Loop.WaitUntil(() => dialogs.Shown.Count == 1, "the dialog");
+        m_Loop.Step();
+        Assert.Equal(opens ? ["http://127.0.0.1/shop/order/a"] : [], opened);
+    }
+
+    [Theory]
     [InlineData(388.0, "$ 388")]
     [InlineData(99.9, "$ 99")]
     [InlineData(1200, "$ 1200")]
