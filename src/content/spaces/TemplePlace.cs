@@ -37,6 +37,7 @@ public static class TemplePlace
         foreach (var x in new[] { -9.5f, 9.5f })
             SideHall(new Vector3(x, 0f, 2f), x < 0f ? -90f : 90f);
         Burner(new Vector3(0f, 0f, 1.5f));
+        TempleOfferings.Build();
         foreach (var x in new[] { -2.6f, 2.6f })
         {
             StoneLantern(new Vector3(x, 0f, -3.5f));
@@ -47,7 +48,6 @@ public static class TemplePlace
         foreach (var x in new[] { -5.5f, 5.5f })
             PlaceKit.Bench(new Vector3(x, 0f, -6.5f), x < 0f ? -90f : 90f);
         PlaceKit.Respawn(new Vector3(0f, 0f, -7.5f));
-        TempleOfferings.Build();
     }
 
     // A wide way of large slabs from the gate to the hall's steps, on a square of paving in the middle of the court.

@@ -29,6 +29,7 @@ public sealed class DriverCommands
     private readonly VideoObjectCommands m_VideoObjects = new();
     private readonly InspectionCommands m_Inspection = new();
     private readonly TriggerCommands m_Triggers = new();
+    private readonly OfferingCommands m_Offerings = new();
     private readonly EditCommands m_Edits = new();
     private readonly ContestCommands m_Contests = new();
     private readonly ThrowingCommands m_Throwing = new();
@@ -37,7 +38,6 @@ public sealed class DriverCommands
     private readonly BoardCommands m_Boards = new();
     private readonly InteractiveObjectCommands m_Interactive = new();
     private readonly ModelCommands m_Models = new();
-    private readonly OfferingCommands m_Offerings = new();
 
     public async Task<JsonNode?> RunAsync(JsonObject request)
     {
@@ -75,6 +75,7 @@ public sealed class DriverCommands
             _ when VideoObjectCommands.Ops.Contains(op) => await m_VideoObjects.RunAsync(op, request),
             _ when InspectionCommands.Ops.Contains(op) => await m_Inspection.RunAsync(op, request),
             _ when TriggerCommands.Ops.Contains(op) => await m_Triggers.RunAsync(op, request),
+            _ when OfferingCommands.Ops.Contains(op) => await m_Offerings.RunAsync(op, request),
             _ when EditCommands.Ops.Contains(op) => await m_Edits.RunAsync(op, request),
             _ when ContestCommands.Ops.Contains(op) => await m_Contests.RunAsync(op, request),
             _ when ThrowingCommands.Ops.Contains(op) => await m_Throwing.RunAsync(op, request),
@@ -83,7 +84,6 @@ public sealed class DriverCommands
             _ when BoardCommands.Ops.Contains(op) => await m_Boards.RunAsync(op, request),
             _ when InteractiveObjectCommands.Ops.Contains(op) => await m_Interactive.RunAsync(op, request),
             _ when ModelCommands.Ops.Contains(op) => await m_Models.RunAsync(op, request),
-            _ when OfferingCommands.Ops.Contains(op) => await m_Offerings.RunAsync(op, request),
             _ => throw new ArgumentException($"unknown op '{op}'"),
         };
     }

@@ -14,11 +14,11 @@ internal static class RestAreas
         using (var db = server.Database.Open())
             Redeem.DecorationRewardSeed.Apply(db, server);
         using (var db = server.Database.Open())
+            Store.StoreSeed.Apply(db, server);
+        using (var db = server.Database.Open())
             Campaigns.CampaignSeed.Apply(db, server);
         using (var db = server.Database.Open())
             Media.BoardMediaSeed.Apply(db, server);
-        using (var db = server.Database.Open())
-            Store.StoreSeed.Apply(db, server);
         new Events.EventRoutes().Map(group);
         new People.FollowRoutes(server).Map(group);
         new People.UserSearchRoutes(server).Map(group);
