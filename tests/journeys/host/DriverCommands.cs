@@ -29,6 +29,7 @@ public sealed class DriverCommands
     private readonly VideoObjectCommands m_VideoObjects = new();
     private readonly InspectionCommands m_Inspection = new();
     private readonly TriggerCommands m_Triggers = new();
+    private readonly OfferingCommands m_Offerings = new();
     private readonly EditCommands m_Edits = new();
     private readonly ContestCommands m_Contests = new();
     private readonly ThrowingCommands m_Throwing = new();
@@ -74,6 +75,7 @@ public sealed class DriverCommands
             _ when VideoObjectCommands.Ops.Contains(op) => await m_VideoObjects.RunAsync(op, request),
             _ when InspectionCommands.Ops.Contains(op) => await m_Inspection.RunAsync(op, request),
             _ when TriggerCommands.Ops.Contains(op) => await m_Triggers.RunAsync(op, request),
+            _ when OfferingCommands.Ops.Contains(op) => await m_Offerings.RunAsync(op, request),
             _ when EditCommands.Ops.Contains(op) => await m_Edits.RunAsync(op, request),
             _ when ContestCommands.Ops.Contains(op) => await m_Contests.RunAsync(op, request),
             _ when ThrowingCommands.Ops.Contains(op) => await m_Throwing.RunAsync(op, request),
