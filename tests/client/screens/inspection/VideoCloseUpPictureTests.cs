@@ -119,6 +119,24 @@ public sealed class VideoCloseUpPictureTests : IDisposable
     }
 
     [DisplayFact]
+    public void Play_pause_and_volume_draw_their_glyphs_after_the_lobby_named_its_own_speaker_first()
+    {
+        // The lobby comes first in a visit, and its carousel registers a speaker under one of the same names.
+        Tivra.Client.Screens.Spaces.CarouselIcons.Register();
+        var window = Open(640, 360);
+
+        Assert.True(window.PlayIcon.IsKnown, window.PlayIcon.Label);
+        window.VideoStatus = VideoViewerStatus.Play;
+        Assert.Equal(VideoFocusViewWindow.PauseGlyph, window.PlayIcon.Label);
+        Assert.True(window.PlayIcon.IsKnown, window.PlayIcon.Label);
+        foreach (var volume in new[] { 0, 30, 80 })
+        {
+            window.Volume = volume;
+            Assert.True(window.VolumeIcon.IsKnown, window.VolumeIcon.Label);
+        }
+    }
+
+    [DisplayFact]
     public void The_times_read_elapsed_and_remaining_and_a_live_stream_reads_live_with_full_bars()
     {
         var window = Open(360, 640);
