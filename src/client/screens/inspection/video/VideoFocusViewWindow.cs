@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 using Tivra.Client.Objects.Media.Video;
 using Tivra.Client.UI.Transitions;
 using Tivra.Client.UI.Viewport;
@@ -52,6 +53,8 @@ public sealed partial class VideoFocusViewWindow : FocusView2DWindow
     private float downButtonPanelHeight = WITH_COMMENT_BUTTON_HEIGHT;
     private float tweenDuration = 0.4f;
 #pragma warning restore IDE1006
+
+    private Node[] m_CreatorPills = [];
 
     private VideoFocusWindowViewModel? m_ViewModel;
     private BindingSet<VideoFocusViewWindow, VideoFocusWindowViewModel>? m_Bindings;
@@ -297,13 +300,37 @@ public sealed partial class VideoFocusViewWindow : FocusView2DWindow
 
     protected override void FixedUpdate()
     {
+        PlaceVolumeRow();
         if (m_ViewModel is not { } model)
             return;
         UpdateProgressBarPosition(model.Position, model.IsInfinity);
         UpdateProgressBarDuration(model.Duration, model.IsInfinity);
+        // Without a creator there is no pill to show.
+        foreach (var pill in m_CreatorPills)
+            pill.SetActive(pill.GetComponentInChildren<Label>(includeInactive: true) is { Value.Length: > 0 });
         // Frames are written into the same texture: the picture is copied again when its pixels moved on.
         if (m_Texture is Texture2D frame && frame.PixelVersion != m_ShownPixels)
             UpdateTexture(frame);
+    }
+
+    // The volume sits in the corner just under the top row of the orientation shown, whose place the safe area
+    // sets: at a fixed height it lay over the creator's name and the top buttons when held upright.
+    private void PlaceVolumeRow()
+    {
+        var overlay = m_PortraitView.Node.ActiveSelf ? m_PortraitView : m_LandscapeView;
+        if (volumeSlider.Node.Parent?.GetComponent<RectTransform>() is not { ParentRect: { } frame } row ||
+            overlay.UpButtonPanel.GetComponent<RectTransform>() is not { } top || frame.Rect.Height <= 0)
+            return;
+        Span<Vector3> corners = stackalloc Vector3[4];
+        top.GetWorldCorners(corners);
+        var below = corners[0].Y;
+        frame.GetWorldCorners(corners);
+        var worldHeight = corners[1].Y - corners[0].Y;
+        if (worldHeight <= 0)
+            return;
+        var y = (below - corners[1].Y) * frame.Rect.Height / worldHeight - Spacing.Small;
+        if (MathF.Abs(row.AnchoredPosition.Y - y) > 0.5f)
+            row.AnchoredPosition = row.AnchoredPosition with { Y = y };
     }
 
     private void UpdateTexture(Texture? texture)
