@@ -73,6 +73,9 @@ public sealed partial class SketchfabModelSearchWindow : Window
                 m_ViewModel.TypingText = text;
         };
         m_SearchField.Submitted += text => m_ViewModel?.SubmitSearchKeywordCmd.Execute(text);
+        // The orientation stays while the person types, as while a search runs.
+        m_SearchField.Selected += FollowTypingAndSearching;
+        m_SearchField.Deselected += FollowTypingAndSearching;
         m_ViewModel.GoBackRequest.Raised += OnGoBack;
         m_ViewModel.CloseWindowRequest.Raised += OnCloseWindow;
         m_ViewModel.ExpandDragPanelRequest.Raised += OnExpandDragPanel;
@@ -144,12 +147,15 @@ public sealed partial class SketchfabModelSearchWindow : Window
                 break;
             case nameof(SketchfabModelSearchViewModel.IsSearching):
                 // While a search runs the orientation stays and the field takes no new keyword.
-                Lock(m_ViewModel?.IsSearching == true);
+                FollowTypingAndSearching();
                 m_SearchField.Interactable = m_ViewModel?.IsSearching != true;
                 FocusWhenFree();
                 break;
         }
     }
+
+    private void FollowTypingAndSearching() =>
+        Lock(m_ViewModel?.IsSearching == true || m_SearchField.IsFocused);
 
     private void Lock(bool locked)
     {
