@@ -11,6 +11,7 @@ public sealed class InputField : Component, ITextTarget, IPointerDownHandler, IB
     IEndDragHandler, ISelectHandler, IDeselectHandler, IFocusHandler, IBlurHandler
 {
     private const float BlinkPeriod = 1f;
+    private static InputField? s_Focused;
     private readonly TextEditState m_State = new();
     private Action<InputEvent>? m_Listener;
     private bool m_Focused;
@@ -167,9 +168,11 @@ public sealed class InputField : Component, ITextTarget, IPointerDownHandler, IB
             Input.EventRaised += m_Listener;
             TextInput.Start(ScreenRect());
         }
-        // Focused from code, the field becomes the selection too: a later tap on another field then takes the
-        // focus from this one instead of both taking the keys.
-        EventSystem.Current?.SetSelected(Node);
+        // One field takes the keys: one focused from code gives the focus up to another tapped or focused later.
+        // The selection stays, so the back key still goes back from a page whose first field took the focus.
+        if (s_Focused is { } other && other != this && other.IsAlive)
+            other.DeactivateInputField();
+        s_Focused = this;
         Selected?.Invoke();
         UpdateDisplay();
     }
@@ -179,6 +182,8 @@ public sealed class InputField : Component, ITextTarget, IPointerDownHandler, IB
         if (!m_Focused)
             return;
         m_Focused = false;
+        if (s_Focused == this)
+            s_Focused = null;
         if (m_Listener is not null)
             Input.EventRaised -= m_Listener;
         m_State.SetComposition(string.Empty);
