@@ -9,4 +9,5 @@ public sealed class ChatbotObjectWindow : Window
 {
     public const string AddressableKey = "UI/Mobile/Windows/ChatbotObjectWindow";
     public const string ChatbotModelKey = "ChatbotModel";
+    public const string ResourcePath = "UI/ChatbotObjectWindow";
 }
