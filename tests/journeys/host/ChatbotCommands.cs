@@ -1,0 +1,111 @@
+using System.Numerics;
+using System.Text.Json.Nodes;
+using Tivra.Client.AI;
+using Tivra.Client.Avatar;
+using Tivra.Client.Room.Visit;
+using Tivra.Client.Screens.Chat;
+using Tivra.Engine;
+using Tivra.Engine.Binding;
+
+namespace Tivra.Journeys.Host;
+
+/// <summary>
+/// What a driver needs of the scripted characters: where each one's body stands and faces, whether it chats and
+/// its approach volume is on, the own avatar beside it, and the chat window as it shows: its bubbles in order, Skip
+/// and the sheet's height against its small and large ones.
+/// </summary>
+public sealed class ChatbotCommands
+{
+    public static readonly string[] Ops = ["chatbots", "chatbot-window", "chatbot-seen"];
+
+    private readonly List<string> m_Seen = [];
+    private readonly Dictionary<ChatbotObjectWindow, int> m_SeenOf = [];
+    private IDisposable? m_Watch;
+
+    public Task<JsonNode?> RunAsync(string op, JsonObject request) => Task.FromResult(op switch
+    {
+        "chatbots" => Characters(),
+        "chatbot-window" => ChatWindow(),
+        "chatbot-seen" => Seen(),
+        _ => throw new ArgumentException($"unknown op '{op}'"),
+    });
+
+    // Every user bubble any chat window showed, read each frame inside the program: a window a motion hides
+    // a moment after the choice is gone before a driver could ask.
+    private JsonNode Seen()
+    {
+        m_Watch ??= EngineLoop.Current.Hook(FramePhase.EndOfFrame, () =>
+        {
+            foreach (var window in SceneManager.Loaded.SelectMany(scene => scene.Roots)
+                .SelectMany(root => root.GetComponentsInChildren<ChatbotObjectWindow>()))
+            {
+                var mine = window.PanelView?.Bubbles.Where(b => b.isUserBubble).Select(b => b.m_Content?.Value ?? "")
+                    .ToList() ?? [];
+                m_Seen.AddRange(mine.Skip(m_SeenOf.GetValueOrDefault(window)));
+                m_SeenOf[window] = mine.Count;
+            }
+        });
+        return new JsonArray([.. m_Seen.Select(t => (JsonNode)t)]);
+    }
+
+    private static JsonNode? Characters()
+    {
+        var list = new JsonArray();
+        foreach (var npc in SceneManager.Loaded.SelectMany(scene => scene.Roots)
+            .SelectMany(root => root.GetComponentsInChildren<NPCController>()))
+        {
+            var proxy = npc.AvatarProxy;
+            var model = npc.GetComponent<ChatbotModel>();
+            list.Add(new JsonObject
+            {
+                ["name"] = npc.AgentName,
+                ["ready"] = npc.IsReady && proxy != null,
+                ["body"] = proxy is null ? null : Array(proxy.Position),
+                ["forward"] = proxy is null ? null : Array(proxy.Forward),
+                ["moving"] = proxy?.IsMoving ?? false,
+                ["chatting"] = npc.m_Chatbot?.IsChatting ?? false,
+                ["session"] = (npc.m_Chatbot?.Chatbot?.Client as Tivra.Client.AI.Internal.ChatbotClient)?.SessionId,
+                ["volume"] = model?.m_Collider is { } volume && volume.IsAlive() && volume.ActiveSelf,
+                ["home"] = npc.GetComponent<NPCManipulator>() is { Initialized: true } hands
+                    ? Array(hands.OriginalPosition) : null,
+            });
+        }
+        var host = Context.Application.GetService<PlayerService>()?.HostPlayer;
+        return new JsonObject
+        {
+            ["characters"] = list,
+            ["own"] = host is null ? null : Array(host.Avatar?.Position ?? host.Node.Position),
+            ["chatting"] = host?.GetComponent<UserOwnedAgentStatus>()?.IsHostChattingWithAgent ?? false,
+        };
+    }
+
+    private static JsonNode? ChatWindow()
+    {
+        var window = SceneManager.Loaded.SelectMany(scene => scene.Roots)
+            .SelectMany(root => root.GetComponentsInChildren<ChatbotObjectWindow>())
+            .FirstOrDefault(w => w.Visible);
+        if (window?.PanelView is not { } panel)
+            return null;
+        var bubbles = new JsonArray();
+        foreach (var bubble in panel.Bubbles)
+        {
+            bubbles.Add(new JsonObject
+            {
+                ["user"] = bubble.isUserBubble,
+                ["title"] = bubble.m_Title is { } title && title.Node.ActiveSelf ? title.Value : null,
+                ["text"] = bubble.m_Content is { } content && content.Node.ActiveSelf ? content.Value : null,
+                ["options"] = new JsonArray(bubble.m_Buttons.Select(b => (JsonNode)b.BttText).ToArray()),
+            });
+        }
+        return new JsonObject
+        {
+            ["bubbles"] = bubbles,
+            ["skip"] = window.IsSkipShown,
+            ["height"] = window.DragPanel.Height,
+            ["small"] = window.DragPanel.SmallHeight,
+            ["large"] = window.DragPanel.LargeHeight,
+        };
+    }
+
+    private static JsonArray Array(Vector3 v) => new(v.X, v.Y, v.Z);
+}
