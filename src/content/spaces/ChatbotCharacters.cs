@@ -77,7 +77,8 @@ public static class ChatbotCharacters
 #pragma warning disable CS0618 // the earlier settings are the switch that lets named motions play
         controller.TimelineSetting = new TimelineMotionSettings { Name = "TimelineMotionSettings" };
 #pragma warning restore CS0618
-        controller.TimelineSettingV2 = Resources.Load<TimelineMotionSettingsV2>(TimelineMotionManager.TimelineSettingsKey);
+        controller.TimelineSettingV2 =
+            Resources.Load<TimelineMotionSettingsV2>(TimelineMotionManager.TimelineSettingsKey);
         controller.m_Collider = collider;
 
         var manipulator = node.AddComponent<NPCManipulator>();

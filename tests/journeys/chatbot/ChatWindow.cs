@@ -2,7 +2,7 @@ using System.Text.Json.Nodes;
 
 namespace Tivra.Journeys.Chatbot;
 
-/// <summary>The chat window as a person's program shows it: its bubbles in order, Skip and the sheet's heights.</summary>
+/// <summary>The chat window as a person's program shows it: its bubbles, Skip and the sheet's heights.</summary>
 internal sealed record ChatWindow(JsonObject State)
 {
     public IReadOnlyList<JsonNode> Bubbles => State["bubbles"]!.AsArray().Select(b => b!).ToList();

@@ -3,7 +3,7 @@ using Tivra.Engine.UI;
 
 namespace Tivra.Client.AI;
 
-/// <summary>One bubble of the chatbot panel: an agent line with its title, a row of options, or the user's line.</summary>
+/// <summary>One bubble of the chatbot panel: a line with its title, a row of options, or the user's line.</summary>
 public sealed class ChatbotBubbleView : Component
 {
 #pragma warning disable IDE1006 // given names

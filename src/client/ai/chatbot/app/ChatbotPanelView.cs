@@ -104,7 +104,7 @@ public sealed class ChatbotPanelView : BubblePanelView
         m_DefaultPanelButton?.Clicked.RemoveListener(OnDefaultPanelClicked);
     }
 
-    /// <summary>Shows one dialog request: a message bubble, or an option bubble when it has options and a callback.</summary>
+    /// <summary>Shows one dialog request: a message bubble, or options when it has some and a callback.</summary>
     public void CreateDialog(ChatbotContext? chatbotContext, Action? callback)
     {
         if (chatbotContext == null)
