@@ -14,12 +14,15 @@ using Tivra.Engine;
 using Tivra.Engine.Animation;
 using Tivra.Engine.Audio;
 using Tivra.Engine.Physics;
+using PositionInfo = Tivra.Client.AI.Internal.PositionInfo;
+using ResourcesForVirtualAgent = Tivra.Client.AI.Internal.ResourcesForVirtualAgent;
 
 namespace Tivra.Content.Spaces;
 
 /// <summary>
 /// The scripted characters of the spaces: Theo, the Light Gallery's guide, and Juniper, the Rooftop Garden's
-/// gardener, each met by walking into the volume around them, which opens their chat window and starts the talk.
+/// gardener, each met by walking into the volume around them, which opens their chat window and starts the talk;
+/// and Pip, the Evening Lounge's quiz host, answered with buttons.
 /// </summary>
 public static class ChatbotCharacters
 {
@@ -54,11 +57,56 @@ public static class ChatbotCharacters
     public static NPCController Juniper(Vector3 at, float yaw) => Character("Juniper", "juniper", "juniper",
         AvatarPresets.Build(ESkeletonType.Avatar2Female)["female_01"], FemaleAnimationsKey, true, at, yaw);
 
+    /// <summary>
+    /// Pip, the Evening Lounge's quiz host, answered with a row of buttons under a please-speak panel; walking up
+    /// to him starts his quiz in Chinese.
+    /// </summary>
+    public static NPCController Pip(Vector3 at, float yaw)
+    {
+        var node = Body("Pip", AvatarPresets.Build(ESkeletonType.Avatar2Male)["male_02"], at, yaw, out var controller);
+        var manipulator = node.AddComponent<NPCManipulator>();
+        manipulator.animationSettings = Resources.Load<AgentAnimationSetting>(MaleAnimationsKey);
+        var answers = node.AddComponent<BttConversationalUserInterface>();
+        answers.bttButtonContainerTemplate = Inactive(ChatbotTestBed.ButtonRowKey, node);
+        answers.bttButtonTemplate = Inactive(ChatbotTestBed.ButtonKey, node);
+        var chatbot = node.AddComponent<ChatbotComponent>();
+        chatbot.AgentId = "pip";
+        chatbot.UsingBubblePanel = true;
+        chatbot.VoiceName = "pip";
+        chatbot.Language = SystemLanguage.ChineseSimplified;
+        chatbot._textInputProvider = answers;
+        chatbot._conversationalUserInterface = answers;
+        chatbot._manipulater = manipulator;
+        answers.chatbotComponent = chatbot;
+        controller.m_Chatbot = chatbot;
+        var places = node.AddComponent<ResourcesForVirtualAgent>();
+        places._positionVariables =
+        [
+            new PositionInfo { key = "stage", position = at + new Vector3(0f, 0f, 1.5f) },
+            new PositionInfo { key = "fireside", position = new Vector3(5.2f, 0f, 1f) },
+        ];
+        var volume = GameCourtPlace.TriggerCollider(node, "Approach Volume", "pip-approach",
+            LayerDefinition.IgnoreRaycast, new Vector3(0f, 1f, 0f), ApproachVolume);
+        var trigger = volume.AddComponent<TriggerEvent>();
+        trigger.m_Condition = ConditionType.EnterArea;
+        trigger.m_ColliderData = volume.GetComponent<TriggerColliderData>();
+        trigger.m_Event.AddPersistent(controller, c => _ = c.PlayChatbot(), nameof(NPCController.PlayChatbot));
+        return controller;
+    }
+
+    private static Node Inactive(string key, Node parent)
+    {
+        var node = Templates.Instantiate<Node>(key);
+        node.SetParent(parent, worldPositionStays: false);
+        node.SetActive(false);
+        return node;
+    }
+
     /// <summary>The node that prepares the chatbot package once the user is signed in; one per scene.</summary>
     public static ChatbotService Service() => new Node("Chatbot Service").AddComponent<ChatbotService>();
 
-    private static NPCController Character(string name, string agentId, string voice, AvatarFormat look,
-        string animations, bool scriptable, Vector3 at, float yaw)
+    // The body every character has: its director, motions, sounds, collider, shadow and controller.
+    private static Node Body(string name, AvatarFormat look, Vector3 at, float yaw, out NPCController controller)
     {
         var node = new Node(name) { LocalPosition = at, LocalEulerAngles = new Vector3(0f, yaw, 0f) };
         node.AddComponent<AudioSource>();
@@ -70,8 +118,7 @@ public static class ChatbotCharacters
         capsule.Height = 1.75f;
         capsule.IsTrigger = true;
         new Node("Shadow", node) { LocalPosition = new Vector3(0f, 0.01f, 0f) }.AddComponent<AvatarShadow>();
-
-        var controller = node.AddComponent<NPCController>();
+        controller = node.AddComponent<NPCController>();
         controller.m_NpcAvatarFormat = JsonConvert.SerializeObject(look);
         controller.AgentName = name;
 #pragma warning disable CS0618 // the earlier settings are the switch that lets named motions play
@@ -80,7 +127,13 @@ public static class ChatbotCharacters
         controller.TimelineSettingV2 =
             Resources.Load<TimelineMotionSettingsV2>(TimelineMotionManager.TimelineSettingsKey);
         controller.m_Collider = collider;
+        return node;
+    }
 
+    private static NPCController Character(string name, string agentId, string voice, AvatarFormat look,
+        string animations, bool scriptable, Vector3 at, float yaw)
+    {
+        var node = Body(name, look, at, yaw, out var controller);
         var manipulator = node.AddComponent<NPCManipulator>();
         manipulator.animationSettings = Resources.Load<AgentAnimationSetting>(animations);
         var model = node.AddComponent<ChatbotModel>();

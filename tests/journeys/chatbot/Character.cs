@@ -18,6 +18,8 @@ internal sealed record Character(JsonNode State, Vector3 Own, bool HostChatting)
 
     public bool Chatting => (bool?)State["chatting"] == true;
 
+    public bool Waiting => (bool?)State["waiting"] == true;
+
     public bool VolumeOn => (bool?)State["volume"] == true;
 
     /// <summary>The dialog server's session of the conversation, or none.</summary>

@@ -64,10 +64,13 @@ public sealed class ChatbotCommands
                 ["forward"] = proxy is null ? null : Array(proxy.Forward),
                 ["moving"] = proxy?.IsMoving ?? false,
                 ["chatting"] = npc.m_Chatbot?.IsChatting ?? false,
+                // The player waits for the user's answer: what is sent now answers instead of interrupting.
+                ["waiting"] = npc.m_Chatbot?.Chatbot?.chatbotPlayer.IsWaitingForUser ?? false,
                 ["session"] = (npc.m_Chatbot?.Chatbot?.Client as Tivra.Client.AI.Internal.ChatbotClient)?.SessionId,
                 ["volume"] = model?.m_Collider is { } volume && volume.IsAlive() && volume.ActiveSelf,
                 ["home"] = npc.GetComponent<NPCManipulator>() is { Initialized: true } hands
                     ? Array(hands.OriginalPosition) : null,
+                ["answers"] = Answers(npc.GetComponent<BttConversationalUserInterface>()),
             });
         }
         var host = Context.Application.GetService<PlayerService>()?.HostPlayer;
@@ -76,6 +79,24 @@ public sealed class ChatbotCommands
             ["characters"] = list,
             ["own"] = host is null ? null : Array(host.Avatar?.Position ?? host.Node.Position),
             ["chatting"] = host?.GetComponent<UserOwnedAgentStatus>()?.IsHostChattingWithAgent ?? false,
+        };
+    }
+
+    // The button answers' panel: open or not, its bubbles (the user's on the right) and the buttons that show.
+    private static JsonNode? Answers(BttConversationalUserInterface? answers)
+    {
+        if (answers?.Panel is not { } panel)
+            return null;
+        return new JsonObject
+        {
+            ["open"] = panel.Node.ActiveInHierarchy,
+            ["bubbles"] = new JsonArray([.. panel.GetDialogBubbles().Select(b => (JsonNode)new JsonObject
+            {
+                ["text"] = b.GetContent(),
+                ["mine"] = b.alignment == Tivra.Client.AI.Internal.DialogBubble.Alignment.Right,
+            })]),
+            ["buttons"] = new JsonArray([.. (answers.ButtonRow?.Node.Children ?? [])
+                .Where(n => n.ActiveInHierarchy).Select(n => (JsonNode)(n.GetComponent<BttButton>()?.Text ?? ""))]),
         };
     }
 
