@@ -83,7 +83,8 @@ public sealed class ResourcesForVirtualAgent : Component
     {
         if (string.IsNullOrEmpty(agentName))
         {
-            Log.Warning("[ResourcesForVirtualAgent] AgentName should not null or empty.", nameof(ResourcesForVirtualAgent));
+            Log.Warning("[ResourcesForVirtualAgent] AgentName should not null or empty.",
+                nameof(ResourcesForVirtualAgent));
             return string.Empty;
         }
         return GetVideoResourceDomain() + agentName + "/" + GetVideoNameUrlLocalePrefix() + "_" + name;

@@ -4,7 +4,7 @@ namespace Tivra.Client.AI.Internal;
 
 #pragma warning disable IDE1006 // the package's given names
 
-/// <summary>A virtual agent's video player: its screens and clip list; playing only reports what it would play.</summary>
+/// <summary>A virtual agent's video player: its screens and clips; playing only reports what it would play.</summary>
 public sealed class XRVideoPlayerSceneObject : Component
 {
     public List<MediaScreenInfo> mediaScreens = [];
