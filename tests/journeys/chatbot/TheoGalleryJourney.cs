@@ -22,8 +22,15 @@ public sealed class TheoGalleryJourney
         await ana.InRoom("gallery");
         await ana.CharacterUntil("Theo", t => t.Ready, "Theo's body to be built");
         await ana.Still("arrived");
+        // Ben, in his own program, walks up to his own Theo first, so his way is clear of Ana.
+        var ben = await LobbyPeople.AtHome(journey, "ben");
+        await ben.TapCard("Light Gallery");
+        await ben.InRoom("gallery");
+        await ben.CharacterUntil("Theo", t => t.Ready, "Ben's Theo to be built");
+        await ben.WalkTo(ChatbotPeople.BesideTheo, "Theo");
 
         await ana.Ask("trigger-watch");
+        await ana.Ask("chatbot-times");
         await ana.WalkTo(ChatbotPeople.NearTheo, "Theo");
         await ana.AskUntil("trigger-runs", r => (int?)r!["theo-approach/EnterArea"] >= 1, "Theo's volume to run");
         var first = await ana.ChatWindowUntil(w => w.Lines.Count > 0, "the chat window with its first line");
@@ -36,9 +43,20 @@ public sealed class TheoGalleryJourney
             t.Faces(t.Own), "Theo to stop within 1.1 m facing Ana");
         var spoken = await ana.ChatWindowUntil(w => w.Lines.Count > 1, "Theo's first line");
         Assert.StartsWith("Welcome to the Light Gallery", spoken.Lines[1], StringComparison.Ordinal);
-        await ana.ChatWindowUntil(w => w.Skip || w.Options.Count > 0, "Skip after Theo's line");
-        await ana.Still("gallery");
-        _ = near;
+        await ana.ChatWindowUntil(w => w.Skip, "Skip after Theo's line");
+        File.Move(await ana.Picture("skip"), Path.Combine(journey.Pictures, "gallery.png"), overwrite: true);
+        // Timed by the program's own clock at the ends of its frames: Skip shows a second after the line, give or
+        // take the frame that shows it (the limit is ours: slow frames of a loaded machine).
+        var times = (await ana.Ask("chatbot-times"))!.AsArray();
+        var said = (double)times.First(t => ((string?)t!["line"])?.StartsWith("Welcome", StringComparison.Ordinal)
+            == true)!["at"]!;
+        var skipped = (double)times.First(t => t!["skip"] is not null)!["at"]!;
+        Assert.InRange(skipped - said, 0.95, 1.6);
+
+        // Ben's Theo talks to him on a session of his own, not Ana's.
+        var bens = await ben.CharacterUntil("Theo", t => t.Session is not null, "Ben's conversation with Theo");
+        Assert.NotEqual(near.Session, bens.Session);
+        await ben.ChatWindowUntil(w => w.Lines.Count > 1, "Theo's first line to Ben");
 
         var offered = await ana.ChatWindowUntil(w => w.Options.Count == 2, "Theo's two choices");
         Assert.False(offered.Skip, "Skip shows over the choices");

@@ -16,10 +16,12 @@ namespace Tivra.Journeys.Host;
 /// </summary>
 public sealed class ChatbotCommands
 {
-    public static readonly string[] Ops = ["chatbots", "chatbot-window", "chatbot-seen"];
+    public static readonly string[] Ops = ["chatbots", "chatbot-window", "chatbot-seen", "chatbot-times"];
 
     private readonly List<string> m_Seen = [];
     private readonly Dictionary<ChatbotObjectWindow, int> m_SeenOf = [];
+    private readonly Dictionary<ChatbotObjectWindow, (int Lines, bool Skip)> m_ShownOf = [];
+    private readonly JsonArray m_Times = [];
     private IDisposable? m_Watch;
 
     public Task<JsonNode?> RunAsync(string op, JsonObject request) => Task.FromResult(op switch
@@ -27,6 +29,7 @@ public sealed class ChatbotCommands
         "chatbots" => Characters(),
         "chatbot-window" => ChatWindow(),
         "chatbot-seen" => Seen(),
+        "chatbot-times" => Times(),
         _ => throw new ArgumentException($"unknown op '{op}'"),
     });
 
@@ -34,19 +37,37 @@ public sealed class ChatbotCommands
     // a moment after the choice is gone before a driver could ask.
     private JsonNode Seen()
     {
-        m_Watch ??= EngineLoop.Current.Hook(FramePhase.EndOfFrame, () =>
-        {
-            foreach (var window in SceneManager.Loaded.SelectMany(scene => scene.Roots)
-                .SelectMany(root => root.GetComponentsInChildren<ChatbotObjectWindow>()))
-            {
-                var mine = window.PanelView?.Bubbles.Where(b => b.isUserBubble).Select(b => b.m_Content?.Value ?? "")
-                    .ToList() ?? [];
-                m_Seen.AddRange(mine.Skip(m_SeenOf.GetValueOrDefault(window)));
-                m_SeenOf[window] = mine.Count;
-            }
-        });
+        Watch();
         return new JsonArray([.. m_Seen.Select(t => (JsonNode)t)]);
     }
+
+    // When each of the character's lines and each Skip showed, on the program's own clock.
+    private JsonNode Times()
+    {
+        Watch();
+        return m_Times.DeepClone();
+    }
+
+    private void Watch() => m_Watch ??= EngineLoop.Current.Hook(FramePhase.EndOfFrame, () =>
+    {
+        foreach (var window in SceneManager.Loaded.SelectMany(scene => scene.Roots)
+            .SelectMany(root => root.GetComponentsInChildren<ChatbotObjectWindow>()))
+        {
+            if (window.PanelView is not { } panel)
+                continue;
+            var mine = panel.Bubbles.Where(b => b.isUserBubble).Select(b => b.m_Content?.Value ?? "").ToList();
+            m_Seen.AddRange(mine.Skip(m_SeenOf.GetValueOrDefault(window)));
+            m_SeenOf[window] = mine.Count;
+            var lines = panel.Bubbles.Where(b => !b.isUserBubble && b.m_Content is { } c && c.Node.ActiveSelf)
+                .Select(b => b.m_Content!.Value).ToList();
+            var (seenLines, seenSkip) = m_ShownOf.GetValueOrDefault(window);
+            foreach (var line in lines.Skip(seenLines))
+                m_Times.Add(new JsonObject { ["line"] = line, ["at"] = Time.RealtimeSinceStartup });
+            if (window.IsSkipShown && !seenSkip)
+                m_Times.Add(new JsonObject { ["skip"] = true, ["at"] = Time.RealtimeSinceStartup });
+            m_ShownOf[window] = (lines.Count, window.IsSkipShown);
+        }
+    });
 
     private static JsonNode? Characters()
     {

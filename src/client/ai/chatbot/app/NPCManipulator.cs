@@ -26,6 +26,7 @@ public sealed class NPCManipulator : BasicManipulater
     public const string SmileBlendShape = "happy_001";
     public const string CurrentUserTarget = "currentUser";
     private const float ReturnTimeoutSeconds = 10f;
+    private const float UserStillSeconds = 5f;
 
     private static readonly float s_SqrSafetyDistance = SafetyDistance * SafetyDistance;
 
@@ -170,6 +171,28 @@ public sealed class NPCManipulator : BasicManipulater
             return;
         }
         if (HostAvatar() is not { } host || chatbotProxy == null)
+            return;
+        if (host.IsMoving && Node.ActiveInHierarchy)
+        {
+            StartRoutine(MoveToUserOnceStill(host));
+            return;
+        }
+        MoveToUser(host);
+    }
+
+    // The volume that starts a chat is entered as the user sets off: the walk aims where the user comes to stand,
+    // not where the user was when the answer came.
+    private IEnumerator MoveToUserOnceStill(AvatarProxy host)
+    {
+        var started = Time.RealtimeSinceStartup;
+        while (host.IsMoving && Time.RealtimeSinceStartup - started < UserStillSeconds)
+            yield return null;
+        MoveToUser(host);
+    }
+
+    private void MoveToUser(AvatarProxy host)
+    {
+        if (chatbotProxy == null)
             return;
         var away = chatbotProxy.Position - host.Position;
         var offset = away.Length() < 0.00001f ? Vector3.Zero : Vector3.Normalize(away) * SafetyDistance;
