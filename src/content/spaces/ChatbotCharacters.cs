@@ -55,7 +55,7 @@ public static class ChatbotCharacters
 
     /// <summary>Juniper, whose dialog walks a graph from the voice store on the device.</summary>
     public static NPCController Juniper(Vector3 at, float yaw) => Character("Juniper", "juniper", "juniper",
-        AvatarPresets.Build(ESkeletonType.Avatar2Female)["female_01"], FemaleAnimationsKey, true, at, yaw);
+        AvatarPresets.Build(ESkeletonType.Avatar2Female)["female_02"], FemaleAnimationsKey, true, at, yaw);
 
     /// <summary>
     /// Pip, the Evening Lounge's quiz host, answered with a row of buttons under a please-speak panel; walking up

@@ -18,7 +18,7 @@ internal static class ChatbotPeople
     public static readonly Vector3 NearTheo = new(-1.05f, 0f, -0.93f);
 
     /// <summary>Another point in his volume, clear of the first.</summary>
-    public static readonly Vector3 BesideTheo = new(-0.4f, 0f, 1.2f);
+    public static readonly Vector3 BesideTheo = new(-1.9f, 0f, -1.2f);
 
     /// <summary>Where people stand when they arrive in the gallery, outside his volume.</summary>
     public static readonly Vector3 GalleryDoor = new(0f, 0f, -2.6f);

@@ -45,13 +45,14 @@ public sealed class TheoGalleryJourney
         Assert.StartsWith("Welcome to the Light Gallery", spoken.Lines[1], StringComparison.Ordinal);
         await ana.ChatWindowUntil(w => w.Skip, "Skip after Theo's line");
         File.Move(await ana.Picture("skip"), Path.Combine(journey.Pictures, "gallery.png"), overwrite: true);
-        // Timed by the program's own clock at the ends of its frames: Skip shows a second after the line, give or
-        // take the frame that shows it (the limit is ours: slow frames of a loaded machine).
+        // Timed by the program's own clock at the ends of its frames. The line came in its frame's updates, up to
+        // that frame's length before its end; Skip shows in the frame after its second is up (the upper limit is
+        // ours: the frames of a loaded machine).
         var times = (await ana.Ask("chatbot-times"))!.AsArray();
-        var said = (double)times.First(t => ((string?)t!["line"])?.StartsWith("Welcome", StringComparison.Ordinal)
-            == true)!["at"]!;
-        var skipped = (double)times.First(t => t!["skip"] is not null)!["at"]!;
-        Assert.InRange(skipped - said, 0.95, 1.6);
+        var said = times.First(t => ((string?)t!["line"])?.StartsWith("Welcome", StringComparison.Ordinal) == true)!;
+        var skipped = times.First(t => t!["skip"] is not null)!;
+        var after = (double)skipped["at"]! - (double)said["at"]!;
+        Assert.InRange(after, 1.0 - (double)said["frame"]! - 0.02, 1.6 + (double)skipped["frame"]!);
 
         // Ben's Theo talks to him on a session of his own, not Ana's.
         var bens = await ben.CharacterUntil("Theo", t => t.Session is not null, "Ben's conversation with Theo");

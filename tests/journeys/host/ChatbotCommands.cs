@@ -22,6 +22,7 @@ public sealed class ChatbotCommands
     private readonly Dictionary<ChatbotObjectWindow, int> m_SeenOf = [];
     private readonly Dictionary<ChatbotObjectWindow, (int Lines, bool Skip)> m_ShownOf = [];
     private readonly JsonArray m_Times = [];
+    private double m_LastFrameEnd;
     private IDisposable? m_Watch;
 
     public Task<JsonNode?> RunAsync(string op, JsonObject request) => Task.FromResult(op switch
@@ -48,8 +49,12 @@ public sealed class ChatbotCommands
         return m_Times.DeepClone();
     }
 
+    // Each time carries its frame's length: what was done in a frame's updates happened up to that much earlier.
     private void Watch() => m_Watch ??= EngineLoop.Current.Hook(FramePhase.EndOfFrame, () =>
     {
+        var now = Time.RealtimeSinceStartup;
+        var frame = m_LastFrameEnd > 0 ? now - m_LastFrameEnd : 0;
+        m_LastFrameEnd = now;
         foreach (var window in SceneManager.Loaded.SelectMany(scene => scene.Roots)
             .SelectMany(root => root.GetComponentsInChildren<ChatbotObjectWindow>()))
         {
@@ -62,9 +67,9 @@ public sealed class ChatbotCommands
                 .Select(b => b.m_Content!.Value).ToList();
             var (seenLines, seenSkip) = m_ShownOf.GetValueOrDefault(window);
             foreach (var line in lines.Skip(seenLines))
-                m_Times.Add(new JsonObject { ["line"] = line, ["at"] = Time.RealtimeSinceStartup });
+                m_Times.Add(new JsonObject { ["line"] = line, ["at"] = now, ["frame"] = frame });
             if (window.IsSkipShown && !seenSkip)
-                m_Times.Add(new JsonObject { ["skip"] = true, ["at"] = Time.RealtimeSinceStartup });
+                m_Times.Add(new JsonObject { ["skip"] = true, ["at"] = now, ["frame"] = frame });
             m_ShownOf[window] = (lines.Count, window.IsSkipShown);
         }
     });

@@ -16,7 +16,7 @@ public sealed class ChatbotEventTrigger : Component
         uiModel ??= GetComponent<ChatbotModel>();
         if (uiModel != null)
             _ = Run(uiModel);
-        Log.Info(TAG + " start chatbot", TAG);
+        Log.Info("[ChatbotEventTrigger] start chatbot", TAG);
     }
 
     // The start is not awaited by the scene event; its failure is logged here instead of lost.
@@ -36,6 +36,6 @@ public sealed class ChatbotEventTrigger : Component
     {
         uiModel ??= GetComponent<ChatbotModel>();
         uiModel?.EndChat();
-        Log.Info(TAG + " end chat", TAG);
+        Log.Info("[ChatbotEventTrigger] end chat", TAG);
     }
 }

@@ -48,17 +48,17 @@ public class BasicManipulater : Component, IWorldManipulater
 
     public virtual void MoveToOriginPoint()
     {
-        Log.Info(TAG + " MoveToOriginPoint, arrived immediately in TestBed", TAG);
+        Log.Info("[AI][Manipulater] MoveToOriginPoint, arrived immediately in TestBed", TAG);
         OnMovementArrived();
     }
 
     public virtual void PlayAnimations(string[] animations)
     {
-        Log.Info(TAG + " PlayAnimations: " + string.Join(", ", animations), TAG);
+        Log.Info("[AI][Manipulater] PlayAnimations: " + string.Join(", ", animations), TAG);
         OnAnimationEnd();
     }
 
-    public virtual void StopAnimations() => Log.Info(TAG + " StopAnimations", TAG);
+    public virtual void StopAnimations() => Log.Info("[AI][Manipulater] StopAnimations", TAG);
 
     public virtual void PlayMoveTo(Vector3 targetPosition) => OnMovementArrived();
 
@@ -82,7 +82,7 @@ public class BasicManipulater : Component, IWorldManipulater
             SpeechManager.Stop(request);
     }
 
-    public virtual void ShakeHand() => Log.Info(TAG + " Shaking Hand!", TAG);
+    public virtual void ShakeHand() => Log.Info("[AI][Manipulater] Shaking Hand!", TAG);
 
     public virtual void PassObject(string objectName, float waiting_second, bool waitForObjPassEnd)
     {
@@ -92,11 +92,11 @@ public class BasicManipulater : Component, IWorldManipulater
 
     public virtual void EndPass()
     {
-        Log.Info(TAG + " End Pass object", TAG);
+        Log.Info("[AI][Manipulater] End Pass object", TAG);
         OnObjectPassingRespond();
     }
 
-    public virtual void PlayMiniGame(string gameName) => Log.Info(TAG + " PlayMiniGame: " + gameName, TAG);
+    public virtual void PlayMiniGame(string gameName) => Log.Info("[AI][Manipulater] PlayMiniGame: " + gameName, TAG);
 
     public virtual void PlayVideo(string videoName, string uiName, bool waitForVideoEnd)
     {
@@ -104,10 +104,10 @@ public class BasicManipulater : Component, IWorldManipulater
         OnVideoEnd();
     }
 
-    public virtual void StopMiniGame(string gameName) => Log.Info(TAG + " StopMiniGame:" + gameName, TAG);
+    public virtual void StopMiniGame(string gameName) => Log.Info("[AI][Manipulater] StopMiniGame:" + gameName, TAG);
 
     public virtual void StopVideo(string videoName, string uiName) =>
-        Log.Info(TAG + " StopVideo: " + videoName + " on " + uiName, TAG);
+        Log.Info("[AI][Manipulater] StopVideo: " + videoName + " on " + uiName, TAG);
 
     public virtual void PlayTimeline(string timelineAssetName, bool isUiClose)
     {
@@ -115,7 +115,7 @@ public class BasicManipulater : Component, IWorldManipulater
         OnTimelineEnd();
     }
 
-    public virtual void StopTimeline() => Log.Info(TAG + " StopTimeline", TAG);
+    public virtual void StopTimeline() => Log.Info("[AI][Manipulater] StopTimeline", TAG);
 
     public void RegisterMoveToArrived(Action callback) => OnMovementArrived += callback;
 
