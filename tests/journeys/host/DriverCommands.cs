@@ -38,6 +38,7 @@ public sealed class DriverCommands
     private readonly BoardCommands m_Boards = new();
     private readonly InteractiveObjectCommands m_Interactive = new();
     private readonly ModelCommands m_Models = new();
+    private readonly ChatbotCommands m_Chatbots = new();
 
     public async Task<JsonNode?> RunAsync(JsonObject request)
     {
@@ -69,6 +70,7 @@ public sealed class DriverCommands
             _ when PickCommands.Ops.Contains(op) => await m_Picks.RunAsync(op, request),
             _ when ObjectCommands.Ops.Contains(op) => await m_Objects.RunAsync(op, request),
             _ when AgentCommands.Ops.Contains(op) => await m_Agents.RunAsync(op, request),
+            _ when ChatbotCommands.Ops.Contains(op) => await m_Chatbots.RunAsync(op, request),
             _ when VideoCommands.Ops.Contains(op) => await m_Videos.RunAsync(op, request),
             _ when StageCommands.Ops.Contains(op) => await m_Stage.RunAsync(op, request),
             _ when CloseUpCommands.Ops.Contains(op) => await m_CloseUps.RunAsync(op, request),
