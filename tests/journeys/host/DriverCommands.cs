@@ -50,6 +50,7 @@ public sealed class DriverCommands
             "type" => await Type(request["text"]?.GetValue<string>() ?? ""),
             "key" => await Press(request),
             "shake" => await Shake(request["frames"]?.GetValue<int>() ?? 12),
+            "tilt" => await TiltCommands.Tilt(request),
             "screenshot" => await Screenshot(request["path"]?.GetValue<string>()
                                              ?? throw new ArgumentException("screenshot needs a path")),
             "screen" => new JsonObject { ["width"] = Screen.Width, ["height"] = Screen.Height },
