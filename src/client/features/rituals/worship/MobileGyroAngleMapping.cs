@@ -77,14 +77,14 @@ public sealed class MobileGyroAngleMapping : Component
         var dt = Time.DeltaTime;
         if (m_XAxisRotateTarget is { } xTarget)
         {
-            var angle = ClampAngle(xTarget.LocalEulerAngles.X + rate.X * dt * -RadiansToDegrees * m_XAxisRotateAmplitude,
-                m_XAxisRotateLimit.X, m_XAxisRotateLimit.Y);
+            var turned = xTarget.LocalEulerAngles.X + rate.X * dt * -RadiansToDegrees * m_XAxisRotateAmplitude;
+            var angle = ClampAngle(turned, m_XAxisRotateLimit.X, m_XAxisRotateLimit.Y);
             xTarget.LocalEulerAngles = new Vector3(angle, 0f, 0f);
         }
         if (m_YAxisRotateTarget is { } yTarget)
         {
-            var angle = ClampAngle(yTarget.LocalEulerAngles.Y + rate.Y * dt * -RadiansToDegrees * m_YAxisRotateAmplitude,
-                m_YAxisRotateLimit.X, m_YAxisRotateLimit.Y);
+            var turned = yTarget.LocalEulerAngles.Y + rate.Y * dt * -RadiansToDegrees * m_YAxisRotateAmplitude;
+            var angle = ClampAngle(turned, m_YAxisRotateLimit.X, m_YAxisRotateLimit.Y);
             yTarget.LocalEulerAngles = new Vector3(0f, angle, 0f);
         }
     }
