@@ -37,6 +37,7 @@ public sealed class DriverCommands
     private readonly BoardCommands m_Boards = new();
     private readonly InteractiveObjectCommands m_Interactive = new();
     private readonly ModelCommands m_Models = new();
+    private readonly RitualCommands m_Rituals = new();
 
     public async Task<JsonNode?> RunAsync(JsonObject request)
     {
@@ -79,6 +80,7 @@ public sealed class DriverCommands
             _ when ContestCommands.Ops.Contains(op) => await m_Contests.RunAsync(op, request),
             _ when ThrowingCommands.Ops.Contains(op) => await m_Throwing.RunAsync(op, request),
             _ when CampaignCommands.Ops.Contains(op) => await m_Campaigns.RunAsync(op, request),
+            _ when RitualCommands.Ops.Contains(op) => await m_Rituals.RunAsync(op, request),
             _ when GardenCommands.Ops.Contains(op) => await m_Garden.RunAsync(op, request),
             _ when BoardCommands.Ops.Contains(op) => await m_Boards.RunAsync(op, request),
             _ when InteractiveObjectCommands.Ops.Contains(op) => await m_Interactive.RunAsync(op, request),
