@@ -17,6 +17,9 @@ public static partial class TemplePlace
     public static readonly Vector3 MoonblockAltarAt = new(-6.3f, 0f, -1f);
     public static readonly Vector3 TournamentAltarAt = new(6.3f, 0f, -1f);
 
+    /// <summary>The casting floor's top over the altar's foot: just over the mat, itself over the paving.</summary>
+    public const float SetHeight = 0.045f;
+
     // The table stands behind the casting floor's far wall, so the blocks fall on the mat in front of it.
     private const float TableZ = 3.45f;
 
@@ -44,8 +47,7 @@ public static partial class TemplePlace
         if (tournament)
             table.Box(new Vector3(0f, 1.5f, TableZ + 0.3f), new Vector3(1.2f, 0.7f, 0.06f), s_Gold);
         var root = PlaceKit.Draw(name, table, at);
-        // The floor's top just over the mat, itself over the court's paving.
-        var set = new Node("Moonblock Set", root) { LocalPosition = new Vector3(0f, 0.045f, 0f) };
+        var set = new Node("Moonblock Set", root) { LocalPosition = new Vector3(0f, SetHeight, 0f) };
         TempleMoonblocks.Floor(set);
         var hands = new Node("Virtual Hands", set);
         foreach (var side in new[] { -1f, 1f })

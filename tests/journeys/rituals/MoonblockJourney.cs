@@ -42,7 +42,9 @@ public sealed class MoonblockJourney
                 var xy = point["at"]!.AsArray();
                 await person.ClickAt((float)xy[0]!, (float)xy[1]!);
             }
-            var state = await person.AskUntil("moonblock", m => (bool)m!["playing"]!, "the ritual started",
+            // A tournament prepares its turn (and shows its rules) before the ritual plays.
+            var state = await person.AskUntil("moonblock", m => (bool)m!["playing"]! ||
+                    m["preparing"] is JsonValue p && (bool)p, "the ritual started",
                 arguments: new JsonObject { ["tournament"] = tournament }, timeout: TimeSpan.FromSeconds(3))
                 .ContinueWith(t => t.IsCompletedSuccessfully);
             if (state)

@@ -20,11 +20,17 @@ public sealed class MoonblockCastTests(ITestOutputHelper output) : IDisposable
     internal sealed record Cast(int Seed, MoonblockSide Right, MoonblockSide Left, MoonblockResult Result,
         float LowestHeight, bool Forced, bool AnyNaN, bool SidesAgree, int Frames);
 
-    internal static Cast Throw(int seed, Action<int, MoonblockMobile, MoonblockMobile>? eachFrame = null)
+    /// <summary>The free altar's casting floor and hands, where the temple has them.</summary>
+    internal static readonly Vector3 AltarSet = TemplePlace.MoonblockAltarAt + new Vector3(0f, TemplePlace.SetHeight, 0f);
+
+    /// <summary>The tournament altar's.</summary>
+    internal static readonly Vector3 TournamentSet =
+        TemplePlace.TournamentAltarAt + new Vector3(0f, TemplePlace.SetHeight, 0f);
+
+    internal static Cast Throw(int seed, Vector3 at, Action<int, MoonblockMobile, MoonblockMobile>? eachFrame = null)
     {
         using var loop = EngineLoop.Create(manualClock: true);
-        var set = new Node("Moonblock Set") { Position = new Vector3(-5f, 0.02f, 4f) };
-        set.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.4f);
+        var set = new Node("Moonblock Set") { Position = at };
         TempleMoonblocks.Floor(set);
         var blocks = new Dictionary<MoonblockPiece, MoonblockMobile>();
         foreach (var piece in new[] { MoonblockPiece.Left, MoonblockPiece.Right })
@@ -93,7 +99,7 @@ public sealed class MoonblockCastTests(ITestOutputHelper output) : IDisposable
     [Fact]
     public void Three_hundred_seeded_casts_all_rest_above_the_floor_and_give_each_answer_its_fair_share()
     {
-        var casts = Enumerable.Range(1, 300).Select(seed => Throw(seed)).ToList();
+        var casts = Enumerable.Range(1, 300).Select(seed => Throw(seed, AltarSet)).ToList();
         var counts = casts.GroupBy(c => c.Result).ToDictionary(g => g.Key, g => g.Count());
         output.WriteLine(string.Join(", ", counts.Select(kv => $"{kv.Key} {kv.Value}")));
         output.WriteLine("forced " + casts.Count(c => c.Forced) + ", lowest " + casts.Min(c => c.LowestHeight));
@@ -110,6 +116,19 @@ public sealed class MoonblockCastTests(ITestOutputHelper output) : IDisposable
         foreach (var answer in new[] { MoonblockResult.Yes, MoonblockResult.No, MoonblockResult.AskAgain })
             Assert.True(counts.GetValueOrDefault(answer) >= 30, $"{answer} came {counts.GetValueOrDefault(answer)}");
         Assert.True(counts.GetValueOrDefault(MoonblockResult.Stand) < 30);
+    }
+
+    /// <summary>
+    /// The casts the journeys replay at the tournament altar: a seed fixes the throw, so the program casts the
+    /// same answer there.
+    /// </summary>
+    [Theory]
+    [InlineData(1, MoonblockResult.Yes)]
+    public void A_seed_fixes_the_answer_at_the_tournament_altar(int seed, MoonblockResult expected)
+    {
+        var outcomes = Enumerable.Range(1, 30).Select(s => $"{s}:{Throw(s, TournamentSet).Result}");
+        output.WriteLine(string.Join(" ", outcomes));
+        Assert.Equal(expected, Throw(seed, TournamentSet).Result);
     }
 
     [Theory]
