@@ -91,7 +91,8 @@ public sealed class MoonblockTournamentJourney
         Assert.Equal(0, flags["Moonblock_Life"]);
         Assert.Equal(1, flags["Moonblock_ThisTurn_Score"]);
         Assert.Equal(1, flags["Moonblock_Final_Score"]);
-        await ana.WaitFor(c => c.Count(x => x.Text == "1") >= 2, "the turn's and the best score", Person.DefaultTimeout);
+        await ana.WaitFor(c => c.Count(x => x.Text == "1") >= 2, "the turn's and the best score",
+            Person.DefaultTimeout);
 
         await ana.Click("ShowLeaderboard");
         await ana.WaitFor(c => c.Any(x => x.Text == anaName), "Ana on the leaderboard", TimeSpan.FromSeconds(20));

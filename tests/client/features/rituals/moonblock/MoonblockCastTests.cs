@@ -21,7 +21,8 @@ public sealed class MoonblockCastTests(ITestOutputHelper output) : IDisposable
         float LowestHeight, bool Forced, bool AnyNaN, bool SidesAgree, int Frames);
 
     /// <summary>The free altar's casting floor and hands, where the temple has them.</summary>
-    internal static readonly Vector3 AltarSet = TemplePlace.MoonblockAltarAt + new Vector3(0f, TemplePlace.SetHeight, 0f);
+    internal static readonly Vector3 AltarSet =
+        TemplePlace.MoonblockAltarAt + new Vector3(0f, TemplePlace.SetHeight, 0f);
 
     /// <summary>The tournament altar's.</summary>
     internal static readonly Vector3 TournamentSet =
@@ -124,10 +125,12 @@ public sealed class MoonblockCastTests(ITestOutputHelper output) : IDisposable
     /// </summary>
     [Theory]
     [InlineData(1, MoonblockResult.Yes)]
+    [InlineData(14, MoonblockResult.No)]
+    [InlineData(7, MoonblockResult.AskAgain)]
     public void A_seed_fixes_the_answer_at_the_tournament_altar(int seed, MoonblockResult expected)
     {
-        var outcomes = Enumerable.Range(1, 30).Select(s => $"{s}:{Throw(s, TournamentSet).Result}");
-        output.WriteLine(string.Join(" ", outcomes));
+        Assert.Equal(expected, Throw(seed, TournamentSet).Result);
+        // The same seed casts the same again.
         Assert.Equal(expected, Throw(seed, TournamentSet).Result);
     }
 
