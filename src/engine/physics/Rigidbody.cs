@@ -186,17 +186,26 @@ public sealed class Rigidbody : Component
     }
 
     /// <summary>
-    /// Whether the simulation has put the body to rest: it stayed nearly still for a while, or was sent to sleep.
-    /// A kinematic or removed body is not asleep.
+    /// Whether the simulation has put the body to rest (it stayed nearly still for a while) or it was sent to
+    /// sleep, which the solver carries out over its next steps. A kinematic or removed body is not asleep.
     /// </summary>
-    public bool IsSleeping => Body is { } body && body.MotionType == MotionType.Dynamic && !body.IsActive;
+    public bool IsSleeping => Body is { } body && body.MotionType == MotionType.Dynamic &&
+                              (!body.IsActive || m_SleepAsked);
 
-    /// <summary>Puts the body (and whatever touches it) to rest from the next step on.</summary>
+    /// <summary>
+    /// Puts the body (and whatever touches it) to rest from the next step on: it stops where it is, so no contact
+    /// wakes it again on the way.
+    /// </summary>
     public void Sleep()
     {
         if (Body is null)
             return;
         m_SleepAsked = true;
+        if (Body.MotionType == MotionType.Dynamic)
+        {
+            Body.Velocity = JVector.Zero;
+            Body.AngularVelocity = JVector.Zero;
+        }
         Body.SetActivationState(false);
     }
 
@@ -212,6 +221,7 @@ public sealed class Rigidbody : Component
         if (Body is null || m_IsKinematic)
             return;
         m_PendingTorque += torque;
+        m_SleepAsked = false;
         Body.SetActivationState(true);
     }
 
@@ -228,6 +238,7 @@ public sealed class Rigidbody : Component
         if (Body is null)
             return;
         var value = force.ToJ();
+        m_SleepAsked = false;
         Body.AddForce(value, true);
     }
 
