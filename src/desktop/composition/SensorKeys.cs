@@ -38,6 +38,10 @@ internal static class SensorKeys
         if (!driving && !s_Driving)
             return;
         s_Driving = driving;
-        SimulatedSensors.Set(SimulatedSensors.Current with { RotationRateUnbiased = rate, Acceleration = acceleration });
+        SimulatedSensors.Set(SimulatedSensors.Current with
+        {
+            RotationRateUnbiased = rate,
+            Acceleration = acceleration,
+        });
     }
 }
