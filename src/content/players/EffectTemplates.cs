@@ -23,6 +23,7 @@ public static class EffectTemplates
         [
             new SFXInfo { Key = RoomEffects.GetPoint, LoadFromResources = true, ResourcesPath = GetPointKey },
             new SFXInfo { Key = RoomEffects.Cheer, LoadFromResources = true, ResourcesPath = CheerKey },
+            .. MoonblockEffectTemplates.Entries,
         ],
     };
 
@@ -56,7 +57,7 @@ public static class EffectTemplates
     }
 
     // Unshadowed, softly glowing, and turned to the camera wherever the player stands.
-    private static Node Effect(string name, Mesh mesh, Quaternion turn, Color glow)
+    internal static Node Effect(string name, Mesh mesh, Quaternion turn, Color glow)
     {
         var node = Node.Detached(name);
         var body = new Node("Body", node) { LocalRotation = turn };

@@ -8,7 +8,7 @@ namespace Tivra.Content.Spaces;
 /// Temple Courtyard: a paved court inside red walls, a hall on a stone terrace under a two-tier roof at its head, an
 /// incense burner on the way in, stone lanterns, an old tree in each corner and a closed gate behind the arrivals.
 /// </summary>
-public static class TemplePlace
+public static partial class TemplePlace
 {
     private static readonly Color s_Plaster = Color.FromHex("#B5473A");
     private static readonly Color s_Lacquer = Color.FromHex("#A3322A");
@@ -48,7 +48,10 @@ public static class TemplePlace
         foreach (var x in new[] { -5.5f, 5.5f })
             PlaceKit.Bench(new Vector3(x, 0f, -6.5f), x < 0f ? -90f : 90f);
         PlaceKit.Respawn(new Vector3(0f, 0f, -7.5f));
+        BuildRituals();
     }
+
+    static partial void BuildRituals();
 
     // A wide way of large slabs from the gate to the hall's steps, on a square of paving in the middle of the court.
     private static void Paving()

@@ -122,6 +122,7 @@ public sealed class DesktopApp
         Input.Attach(loop);
         Gamepad.Attach(loop);
         SimulatedSensors.Attach(loop);
+        using var sensorKeys = SensorKeys.Attach(loop);
         Application.Attach(loop);
         Templates.Register(typeof(DesktopApp).Assembly);
 

@@ -38,6 +38,9 @@ public static class SimulatedSensors
     /// <summary>Whether the device presents a gyroscope; tests turn it off to stand for one without.</summary>
     public static bool GyroscopeSupported { get; set; } = true;
 
+    /// <summary>Whether the device presents an accelerometer; tests turn it off to stand for one without.</summary>
+    public static bool AccelerometerSupported { get; set; } = true;
+
     /// <summary>Whether something has switched the gyroscope on; a real device saves power while it is off.</summary>
     public static bool GyroscopeEnabled { get; set; }
 
@@ -80,6 +83,7 @@ public static class SimulatedSensors
     {
         s_Script = null;
         GyroscopeSupported = true;
+        AccelerometerSupported = true;
         GyroscopeEnabled = false;
         Current = SensorReading.Resting;
     }

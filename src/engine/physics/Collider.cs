@@ -62,6 +62,11 @@ public abstract class Collider : Component
             world.Remove(this);
             world.Add(this);
         }
+        else if (!InWorld && IsActiveAndEnabled)
+        {
+            // Enabled before it had a valid shape (a hull given after the component was added): it enters now.
+            PhysicsWorld.Current.Add(this);
+        }
     }
 
     /// <summary>The shapes in the body's space for a node of this world scale, centre included.</summary>

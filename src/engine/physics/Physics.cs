@@ -25,6 +25,25 @@ public static class Physics
         set => PhysicsWorld.Current.Gravity = value;
     }
 
+    /// <summary>
+    /// Whether the world steps itself in each fixed step; while off, something must call <see cref="Simulate"/>.
+    /// </summary>
+    public static bool AutoSimulation
+    {
+        get => PhysicsWorld.CurrentOrNull?.AutoSimulation ?? true;
+        set
+        {
+            // Switching it back on needs no world of its own: a world is made stepping itself.
+            if (PhysicsWorld.CurrentOrNull is { } world)
+                world.AutoSimulation = value;
+            else if (!value)
+                PhysicsWorld.Current.AutoSimulation = false;
+        }
+    }
+
+    /// <summary>Advances the world by one whole step of the given length, whether or not it steps itself.</summary>
+    public static void Simulate(float seconds) => PhysicsWorld.Current.Simulate(seconds);
+
     /// <summary>Stops (or lets again) colliders of the two layers push each other; queries are unaffected.</summary>
     public static void IgnoreLayerCollision(int layerA, int layerB, bool ignore = true)
     {

@@ -64,6 +64,12 @@ public sealed class PhysicsWorld : IDisposable
 
     public IReadOnlyList<Collider> Colliders => m_Colliders;
 
+    /// <summary>
+    /// Whether the world steps itself in each fixed step. While off, components' fixed steps still run and whoever
+    /// switched it off advances the world with <see cref="Simulate"/>.
+    /// </summary>
+    public bool AutoSimulation { get; set; } = true;
+
     internal Collider? ColliderOf(IDynamicTreeProxy proxy) => m_ByShape.GetValueOrDefault(proxy);
 
     internal void Add(Collider collider)
@@ -242,14 +248,27 @@ public sealed class PhysicsWorld : IDisposable
 
     private void Step()
     {
-        if (m_Disposed)
+        if (AutoSimulation)
+            Simulate(Time.FixedDeltaTime);
+    }
+
+    /// <summary>
+    /// One whole step of the given length: bodies follow moved nodes, the solver runs, nodes follow their bodies,
+    /// then contacts and triggers are told.
+    /// </summary>
+    public void Simulate(float seconds)
+    {
+        if (m_Disposed || !(seconds > 0f) || !float.IsFinite(seconds))
             return;
         SyncTransforms();
         m_Contacts.Clear();
-        World.Step(Time.FixedDeltaTime, multiThread: false);
+        foreach (var rigidbody in m_Bodies)
+            rigidbody.BeforeStep(seconds);
+        World.Step(seconds, multiThread: false);
         foreach (var rigidbody in m_Bodies)
         {
             var body = rigidbody.Body!;
+            rigidbody.AfterStep();
             if (body.MotionType != MotionType.Dynamic)
                 continue;
             var node = rigidbody.Node;
@@ -420,7 +439,9 @@ public sealed class PhysicsWorld : IDisposable
         {
             if (world.ColliderOf(proxyA) is not { } a || world.ColliderOf(proxyB) is not { } b)
                 return true;
-            return !a.IsTrigger && !b.IsTrigger && !Physics.GetIgnoreLayerCollision(a.Layer, b.Layer);
+            return !a.IsTrigger && !b.IsTrigger && a.AttachedRigidbody is not { DetectCollisions: false } &&
+                   b.AttachedRigidbody is not { DetectCollisions: false } &&
+                   !Physics.GetIgnoreLayerCollision(a.Layer, b.Layer);
         }
     }
 }

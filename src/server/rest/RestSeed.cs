@@ -161,6 +161,7 @@ internal static class SpaceSeedNames
     public static readonly IReadOnlyDictionary<string, string[]> Campaigns = new Dictionary<string, string[]>
     {
         ["game-court"] = ["Basketball_Tournament", "ContestGame_Tournament"],
+        ["temple"] = ["Moonblock_Tournament"],
     };
 
     /// <summary>The player id of the seeded owner of public spaces and templates.</summary>

@@ -39,6 +39,7 @@ public sealed class DriverCommands
     private readonly InteractiveObjectCommands m_Interactive = new();
     private readonly ModelCommands m_Models = new();
     private readonly ChatbotCommands m_Chatbots = new();
+    private readonly RitualCommands m_Rituals = new();
 
     public async Task<JsonNode?> RunAsync(JsonObject request)
     {
@@ -52,6 +53,7 @@ public sealed class DriverCommands
             "type" => await Type(request["text"]?.GetValue<string>() ?? ""),
             "key" => await Press(request),
             "shake" => await Shake(request["frames"]?.GetValue<int>() ?? 12),
+            "tilt" => await TiltCommands.Tilt(request),
             "screenshot" => await Screenshot(request["path"]?.GetValue<string>()
                                              ?? throw new ArgumentException("screenshot needs a path")),
             "screen" => new JsonObject { ["width"] = Screen.Width, ["height"] = Screen.Height },
@@ -82,6 +84,7 @@ public sealed class DriverCommands
             _ when ContestCommands.Ops.Contains(op) => await m_Contests.RunAsync(op, request),
             _ when ThrowingCommands.Ops.Contains(op) => await m_Throwing.RunAsync(op, request),
             _ when CampaignCommands.Ops.Contains(op) => await m_Campaigns.RunAsync(op, request),
+            _ when RitualCommands.Ops.Contains(op) => await m_Rituals.RunAsync(op, request),
             _ when GardenCommands.Ops.Contains(op) => await m_Garden.RunAsync(op, request),
             _ when BoardCommands.Ops.Contains(op) => await m_Boards.RunAsync(op, request),
             _ when InteractiveObjectCommands.Ops.Contains(op) => await m_Interactive.RunAsync(op, request),

@@ -15,11 +15,13 @@ internal static class CampaignSeed
 
     public const string BasketballRoot = "Basketball_Tournament";
     public const string ContestRoot = "ContestGame_Tournament";
+    public const string MoonblockRoot = "Moonblock_Tournament";
 
     private static readonly string[] s_AutoFlags =
     [
         "PrevTurn_Score", "ThisTurn_Score", "Final_Score", "Wins",
-        "Moonblock_PrevTurn_Score", "Moonblock_ThisTurn_Score", "Moonblock_Final_Score",
+        "Moonblock_PrevTurn_Score", "Moonblock_ThisTurn_Score", "Moonblock_Final_Score", "Moonblock_Turn",
+        "Moonblock_Life",
     ];
 
     // Child ids hold no "_" and stay short: a leaderboard id splits at its first "_", and "child:ref" flag names
@@ -30,6 +32,8 @@ internal static class CampaignSeed
         (BasketballRoot, "Basketball tournament", "bbt", BasketballRoot + "_Leaderboard", "Hoop shooters",
             "Final_Score"),
         (ContestRoot, "Gong contest", "gct", ContestRoot + "_Leaderboard", "Gong contest winners", "Wins"),
+        (MoonblockRoot, "Moon-block tournament", "mbt", MoonblockRoot + "_Leaderboard", "Moon-block casters",
+            "Moonblock_Final_Score"),
     ];
 
     public static void Apply(SqliteConnection db, ServerContext server)
@@ -39,7 +43,7 @@ internal static class CampaignSeed
             != null)
             return;
         var now = server.Clock.GetUtcNow().UtcDateTime;
-        var rule = JsonConvert.SerializeObject(new Dictionary<string, object>
+        var rules = new Dictionary<string, object>
         {
             ["campaign_flag_auto"] = s_AutoFlags,
             ["leaderboard_ui_option"] = new Dictionary<string, object>
@@ -51,7 +55,16 @@ internal static class CampaignSeed
                 ["data_from_3d"] = 1,
                 ["data_count_3d"] = 5,
             },
-        });
+        };
+        var rule = JsonConvert.SerializeObject(rules);
+        // The moon-block tournament's turns: three lives in a minute and a half, the best turn counting.
+        rules["moonblock_tournament_settings"] = new Dictionary<string, object>
+        {
+            ["one_turn_life"] = 3,
+            ["one_turn_time"] = "00:01:30",
+            ["mode"] = "OneTurnHighest",
+        };
+        var moonblockRule = JsonConvert.SerializeObject(rules);
         foreach (var root in s_Roots)
         {
             db.Execute("INSERT INTO campaign_roots(id, name) VALUES (@Root, @Name);", new { root.Root, root.Name },
@@ -59,7 +72,8 @@ internal static class CampaignSeed
             foreach (var (suffix, starts, ends) in new[] { ("1", -1, 60), ("2", 60, 120) })
             {
                 var child = root.Child + suffix;
-                Child(db, transaction, root.Root, child, root.Name, now.AddDays(starts), now.AddDays(ends), rule);
+                Child(db, transaction, root.Root, child, root.Name, now.AddDays(starts), now.AddDays(ends),
+                    root.Root == MoonblockRoot ? moonblockRule : rule);
                 db.Execute("INSERT INTO campaign_rankings(campaign_id, ranking_id, name, desc, flag_ref) VALUES " +
                     "(@child, @Ranking, @RankingName, '', @FlagRef);",
                     new { child, root.Ranking, root.RankingName, root.FlagRef }, transaction);

@@ -8,4 +8,10 @@ public static class RoomEffects
 
     public const string GetPoint = "GetPoint";
     public const string Cheer = "Cheer";
+
+    // The answers of a moon-block cast.
+    public const string MoonblockDivine = "MoonblockDivine";
+    public const string MoonblockAngry = "MoonblockAngry";
+    public const string MoonblockLaughing = "MoonblockLaughing";
+    public const string MoonblockStanding = "MoonblockStanding";
 }

@@ -1,0 +1,99 @@
+using System.Text.Json.Nodes;
+using Tivra.Client.App.Infrastructure.Diagnostics;
+using Tivra.Client.Features.Minigames;
+using Tivra.Client.Features.Rituals.Moonblock;
+using Tivra.Client.Screens.Room;
+using Tivra.Client.UI.Framework;
+using Tivra.Engine;
+using Tivra.Engine.Rendering;
+
+namespace Tivra.Journeys.Host;
+
+/// <summary>
+/// What a driver reads of the temple's rituals: each moon-block spot's play, its blocks (pose, rest, side) and
+/// answers so far, the window over it, the main camera and the shake-to-report state; and the seed of the one
+/// uniform source, so a cast replays.
+/// </summary>
+public sealed class RitualCommands
+{
+    public static readonly string[] Ops = ["moonblock", "moonblock-seed", "shake-report"];
+
+    private readonly Dictionary<MoonblockManagerMobile, List<string>> m_Answers = [];
+
+    public Task<JsonNode?> RunAsync(string op, JsonObject request) => Task.FromResult<JsonNode?>(op switch
+    {
+        "moonblock" => State(request["tournament"]?.GetValue<bool>() ?? false),
+        "moonblock-seed" => Seed(request["seed"]?.GetValue<int>() ?? throw new ArgumentException("no seed")),
+        "shake-report" => ShakeReport(),
+        _ => throw new ArgumentException($"unknown op '{op}'"),
+    });
+
+    private static JsonNode Seed(int seed)
+    {
+        UniformRandom.InitState(seed);
+        return seed;
+    }
+
+    private static JsonNode ShakeReport() => new JsonObject
+    {
+        ["detecting"] = UserManualReporter.Instance?.Detector is { Enabled: true },
+        ["prompt"] = UserManualReporter.Instance?.CheckUI is { ActiveSelf: true },
+    };
+
+    private static MoonblockManagerMobile Manager(bool tournament) =>
+        SceneManager.Loaded.SelectMany(scene => scene.Roots)
+            .SelectMany(root => root.GetComponentsInChildren<MoonblockManagerMobile>(includeInactive: true))
+            .FirstOrDefault(m => m is MoonblockTournamentMobile == tournament)
+        ?? throw new InvalidOperationException("no moon-block spot in the room");
+
+    private JsonObject State(bool tournament)
+    {
+        var manager = Manager(tournament);
+        if (!m_Answers.TryGetValue(manager, out var answers))
+        {
+            answers = [];
+            m_Answers[manager] = answers;
+            manager.OnShowResult.AddListener(result => answers.Add(result.ToString()));
+        }
+        var window = UIManager.Instance?.GetCurrentWindow()?.View as MoonblockWindow_Mobile;
+        var state = new JsonObject
+        {
+            ["playing"] = manager.IsPlaying,
+            ["answers"] = new JsonArray([.. answers.Select(a => (JsonNode)a)]),
+            ["right"] = Block(manager.RightMoonBlock),
+            ["left"] = Block(manager.LeftMoonBlock),
+            ["window"] = window is not null,
+            ["resultShown"] = window is not null && window.ResultTerm.Length > 0 &&
+                              window.RetryButton.Node.ActiveInHierarchy,
+            ["resultTerm"] = window?.ResultTerm ?? string.Empty,
+            ["focusCamera"] = manager.focusCamera is { IsActiveAndEnabled: true },
+            ["mainCamera"] = Camera.AllCameras.Any(c => c.Node.Tag == Camera.MainCameraTag),
+            ["orientation"] = Screen.RequestedOrientation.ToString(),
+            ["hud"] = UIManager.Instance?.GetCurrentWindow()?.View is RoomHUDWindow { Node.ActiveInHierarchy: true },
+            ["automatic"] = Tivra.Engine.Physics.Physics.AutoSimulation,
+        };
+        if (manager is MoonblockTournamentMobile t)
+        {
+            state["score"] = t.Score;
+            state["life"] = t.Life;
+            state["time"] = MoonblockWindow_Mobile.FormatTime(t.TimeRemaining);
+            state["preparing"] = t.IsPreparing;
+            state["turnEnd"] = UIManager.Instance?.GetCurrentWindow()?.View is MoonblockTurnEndWindow;
+        }
+        return state;
+    }
+
+    private static JsonNode? Block(MoonblockMobile? block)
+    {
+        if (block is null || !block.IsAlive)
+            return null;
+        var p = block.Node.Position;
+        return new JsonObject
+        {
+            ["released"] = block.IsReleased,
+            ["side"] = block.Side.ToString(),
+            ["at"] = new JsonArray(p.X, p.Y, p.Z),
+            ["sleeping"] = block.rigidbody?.IsSleeping ?? false,
+        };
+    }
+}

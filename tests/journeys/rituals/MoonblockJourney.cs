@@ -1,0 +1,135 @@
+using System.Text.Json.Nodes;
+using Tivra.Journeys.Lobby;
+
+namespace Tivra.Journeys.Rituals;
+
+/// <summary>
+/// Ana casts moon blocks at the temple's altar by shaking her phone: the blocks fly, tumble and come to rest, the
+/// window reads the faces they show, and Ben, in the same room, sees the answer over her. Leaving gives her the
+/// room back as it was, and the shakes never opened the problem report.
+/// </summary>
+public sealed class MoonblockJourney
+{
+    internal const string Space = "temple";
+    private const string Altar = "temple-moonblock-altar";
+
+    internal static async Task<Person> Joined(Person person)
+    {
+        var state = (await person.Ask("join-space",
+            new JsonObject { ["space"] = Space, ["scene"] = "spaces/temple" }))!;
+        Assert.True((bool)state["online"]!, $"{person.Name} is not in the online room: {state.ToJsonString()}");
+        return person;
+    }
+
+    internal static Task<JsonNode?> Moonblock(Person person, bool tournament = false) =>
+        person.Ask("moonblock", new JsonObject { ["tournament"] = tournament });
+
+    // Taps the altar from where the person stands; a tap the room's camera is still turning under may miss, so
+    // it taps again until the ritual starts.
+    internal static async Task TapAltar(Person person, string altar, bool tournament = false)
+    {
+        var at = (await person.Ask("trigger-at", new JsonObject { ["uid"] = altar }))!.AsArray();
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (clock.Elapsed < TimeSpan.FromSeconds(40))
+        {
+            await person.Ask("frames", new JsonObject { ["count"] = 30 });
+            var point = (await person.Ask("screen-point", new JsonObject
+            {
+                ["world"] = new JsonArray((float)at[0]!, (float)at[1]!, (float)at[2]!),
+            }))!;
+            if ((bool)point["onScreen"]!)
+            {
+                var xy = point["at"]!.AsArray();
+                await person.ClickAt((float)xy[0]!, (float)xy[1]!);
+            }
+            // A tournament prepares its turn (and shows its rules) before the ritual plays.
+            var state = await person.AskUntil("moonblock", m => (bool)m!["playing"]! ||
+                    m["preparing"] is JsonValue p && (bool)p, "the ritual started",
+                arguments: new JsonObject { ["tournament"] = tournament }, timeout: TimeSpan.FromSeconds(3))
+                .ContinueWith(t => t.IsCompletedSuccessfully);
+            if (state)
+                return;
+        }
+        await person.Picture("altar-missed");
+        Assert.Fail($"{person.Name}'s taps did not start the moon blocks at {altar}");
+    }
+
+    // The close-up is in when the window is up and a pair waits in the hands.
+    internal static Task<JsonNode?> InCloseUp(Person person, bool tournament = false) =>
+        person.AskUntil("moonblock", m => (bool)m!["window"]! && m["right"] is JsonObject r &&
+            !(bool)r["released"]! && (bool)m["focusCamera"]!, "the moon-block close-up with a pair in the hands",
+            timeout: TimeSpan.FromSeconds(15), arguments: new JsonObject { ["tournament"] = tournament });
+
+    // Shakes until the pair leaves the hands, then waits for both to rest and the window to show the answer.
+    internal static async Task<JsonNode> Cast(Person person, bool tournament = false, string? inFlight = null)
+    {
+        // Two frames of shaking throw the pair; the picture follows at once, while the blocks fly.
+        await person.Shake(frames: 2);
+        if (inFlight is not null)
+            await person.Picture(inFlight);
+        var thrown = await person.AskUntil("moonblock", m => m!["right"] is JsonObject r && (bool)r["released"]!,
+            "the blocks thrown", timeout: TimeSpan.FromSeconds(5),
+            arguments: new JsonObject { ["tournament"] = tournament });
+        Assert.False((bool)thrown!["automatic"]!, "the thrown blocks do not step the physics themselves");
+        return (await person.AskUntil("moonblock", m => (bool)m!["resultShown"]!, "the answer in the window",
+            timeout: TimeSpan.FromSeconds(15), arguments: new JsonObject { ["tournament"] = tournament }))!;
+    }
+
+    internal static string Expected(string right, string left) => (right, left) switch
+    {
+        ("Stand", _) or (_, "Stand") => "Stand",
+        ("Yin", "Yin") => "No",
+        ("Yang", "Yang") => "AskAgain",
+        _ => "Yes",
+    };
+
+    internal static string TermOf(string answer) => answer switch
+    {
+        "Yes" => "TaiwaneseTempleCulture/DivineResult",
+        "No" => "TaiwaneseTempleCulture/AngryResult",
+        "AskAgain" => "TaiwaneseTempleCulture/LaughingResult",
+        _ => "TaiwaneseTempleCulture/StandResult",
+    };
+
+    [Fact]
+    public async Task A_shake_casts_the_blocks_the_window_reads_their_faces_and_the_room_sees_the_answer()
+    {
+        await using var journey = await Journey.StartAsync("moonblock");
+        var ana = await Joined(await LobbyPeople.AtHome(journey, "ana"));
+        var ben = await Joined(await LobbyPeople.AtHome(journey, "ben"));
+        var me = (await ana.Ask("add-player"))!;
+        var anaId = (string)me["socialId"]!;
+        await ben.Ask("add-player");
+        await ana.Picture("temple");
+
+        await TapAltar(ana, Altar);
+        await InCloseUp(ana);
+        await ana.Picture("blocks-in-hands");
+        var rested = await Cast(ana, inFlight: "blocks-in-flight");
+        await ana.Picture("blocks-at-rest");
+        var right = (string)rested["right"]!["side"]!;
+        var left = (string)rested["left"]!["side"]!;
+        var answer = Expected(right, left);
+        Assert.Equal([answer], rested["answers"]!.AsArray().Select(a => (string)a!).ToArray());
+        Assert.Equal(TermOf(answer), (string)rested["resultTerm"]!);
+        Assert.All(new[] { rested["right"]!, rested["left"]! }, b => Assert.True((float)b["at"]![1]! > -0.3f));
+
+        await ben.AskUntil("effects-shown", e => e!.AsArray().Any(id => (string?)id == anaId),
+            "the answer's effect over Ana at Ben", timeout: TimeSpan.FromSeconds(10));
+        await ben.Picture("answer-over-ana");
+
+        await ana.Click("Leave");
+        var back = await ana.AskUntil("moonblock", m => !(bool)m!["playing"]! && (bool)m["mainCamera"]! &&
+            !(bool)m["focusCamera"]! && (bool)m["hud"]! && m["right"] is null && (bool)m["automatic"]!,
+            "the room back after leaving, the blocks gone and the physics stepping itself again",
+            timeout: TimeSpan.FromSeconds(10));
+        Assert.Equal("AutoRotation", (string)back!["orientation"]!);
+        var report = (await ana.Ask("shake-report"))!;
+        Assert.False((bool)report["prompt"]!, "a cast's shake opened the problem report");
+        Assert.True((bool)report["detecting"]!, "shaking to report is still held off after leaving");
+        await ana.Picture("room-again");
+
+        ana.ThrowIfErrors();
+        ben.ThrowIfErrors();
+    }
+}
