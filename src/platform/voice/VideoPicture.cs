@@ -38,7 +38,8 @@ public sealed class VideoPicture(long sequence, long captured, int edge, byte[]?
         return true;
     }
 
-    private SKBitmap? Decode()
+    /// <summary>The picture as an RGBA bitmap of its own size, the caller's to dispose; null when unreadable.</summary>
+    public SKBitmap? Decode()
     {
         if (rgba != null)
         {
