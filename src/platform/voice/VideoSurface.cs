@@ -129,5 +129,12 @@ public sealed class VideoSurface : Component
             display.Refresh(null);
         m_Image?.Dispose();
         m_Image = null;
+        if (m_Texture == null)
+            return;
+        // The texture is this surface's own: the material lets go of it and it goes with the surface.
+        if (GetComponent<Renderer>()?.SharedMaterial is { } material && material.GetTexture("_MainTex") == m_Texture)
+            material.SetTexture("_MainTex", null);
+        Destroy(m_Texture);
+        m_Texture = null;
     }
 }
