@@ -40,6 +40,7 @@ public sealed class DriverCommands
     private readonly ModelCommands m_Models = new();
     private readonly ChatbotCommands m_Chatbots = new();
     private readonly RitualCommands m_Rituals = new();
+    private readonly LiveCommands m_Live = new();
 
     public async Task<JsonNode?> RunAsync(JsonObject request)
     {
@@ -89,6 +90,7 @@ public sealed class DriverCommands
             _ when BoardCommands.Ops.Contains(op) => await m_Boards.RunAsync(op, request),
             _ when InteractiveObjectCommands.Ops.Contains(op) => await m_Interactive.RunAsync(op, request),
             _ when ModelCommands.Ops.Contains(op) => await m_Models.RunAsync(op, request),
+            _ when LiveCommands.Ops.Contains(op) => await m_Live.RunAsync(op, request),
             _ => throw new ArgumentException($"unknown op '{op}'"),
         };
     }

@@ -19,6 +19,8 @@ internal static class RestAreas
             Campaigns.CampaignSeed.Apply(db, server);
         using (var db = server.Database.Open())
             Media.BoardMediaSeed.Apply(db, server);
+        using (var db = server.Database.Open())
+            Spaces.LiveSeed.Apply(db, server);
         new Events.EventRoutes().Map(group);
         new People.FollowRoutes(server).Map(group);
         new People.UserSearchRoutes(server).Map(group);
