@@ -72,7 +72,7 @@ public sealed class ModelCommands
         var window = All<UGC3DModelWindow>().FirstOrDefault(w => w.IsAlive() && w.Node.ActiveInHierarchy);
         var search = All<SketchfabModelSearchWindow>().FirstOrDefault(w => w.IsAlive() && w.Node.ActiveInHierarchy);
         var service = Tivra.Engine.Binding.Context.Application.GetService<ISketchfabService>();
-        var list = search?.ViewModel?.SearchResult ??
+        var list = search?.ViewModel?.SearchResultPullToRefreshViewModel ??
             window?.ViewModel?.SketchfabViewModel.ModelListPullToRefreshViewModel;
         return new JsonObject
         {

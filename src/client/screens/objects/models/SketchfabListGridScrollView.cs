@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Collections.Specialized;
 using Tivra.Client.UI.Lists;
 using Tivra.Engine;
@@ -22,6 +23,7 @@ public sealed class SketchfabListGridScrollView : TemplateRowScrollView<List<Ske
     private readonly ObservableList<List<SketchfabListItemViewModel>> m_Items = [];
     private bool m_LoadingNewData;
     private (int Start, int End) m_Visible = (-1, -1);
+    private Routine? m_BufferCheck;
 
     public event Action? OnScrollToEnd;
 
@@ -104,13 +106,73 @@ public sealed class SketchfabListGridScrollView : TemplateRowScrollView<List<Ske
         return rows;
     }
 
-    /// <summary>The list was reloaded: a new request for more may come at the next arrival at the end.</summary>
+    /// <summary>Where the list stands: 0 at the top, 1 at the end (0 for a list that does not scroll).</summary>
+    public float ScrollerNormalizedScrollPosition
+    {
+        get
+        {
+            if (scroller is null)
+                return 0f;
+            var size = ScrollSize;
+            return size <= 0f ? 0f : Math.Clamp(scroller.ScrollPosition / size, 0f, 1f);
+        }
+    }
+
+    private float ScrollSize => scroller is null ? 0f : MathF.Max(0f, scroller.ContentSize - scroller.ViewportLength);
+
+    private bool IsScrollerReady => scroller is not null && scroller.Node.ActiveInHierarchy;
+
+    /// <summary>
+    /// The list was reloaded: it starts at the given share of its length (none: the top), and a new request for
+    /// more may come at the next arrival at the end.
+    /// </summary>
     public void ReloadData(object? sender, InteractionEventArgs args)
     {
-        m_LoadingNewData = false;
-        m_Visible = (-1, -1);
-        scroller?.ReloadData();
         args.Callback();
+        var position = args.Context is float normalized ? normalized : 0f;
+        if (Node.ActiveInHierarchy)
+            StartRoutine(LoadDataJumpToNormalizePos(position, resetBuffer: true));
+    }
+
+    /// <summary>More was appended: the list reloads where it stands; a cancelled append only ends the wait.</summary>
+    public void ReloadDataAndJumpToPreviousIndex(object? sender, InteractionEventArgs args)
+    {
+        args.Callback();
+        if (args.Context is false && Node.ActiveInHierarchy && scroller is not null)
+            StartRoutine(LoadDataJumpToPos(scroller.ScrollPosition, resetBuffer: false));
+        else
+            m_LoadingNewData = false;
+    }
+
+    private IEnumerator LoadDataJumpToNormalizePos(float scrollerJumpToNormalizedPosition, bool resetBuffer)
+    {
+        m_LoadingNewData = true;
+        while (!IsScrollerReady)
+            yield return null;
+        scroller!.ReloadData();
+        ReloadData(scrollerJumpToNormalizedPosition * ScrollSize, resetBuffer);
+    }
+
+    private IEnumerator LoadDataJumpToPos(float scrollerJumpToPosition, bool resetBuffer)
+    {
+        m_LoadingNewData = true;
+        while (!IsScrollerReady)
+            yield return null;
+        ReloadData(scrollerJumpToPosition, resetBuffer);
+    }
+
+    private void ReloadData(float scrollerJumpToPosition, bool resetBuffer)
+    {
+        if (scroller is not null)
+        {
+            scroller.ReloadData();
+            scroller.ScrollPosition = scrollerJumpToPosition;
+        }
+        if (resetBuffer)
+            m_Visible = (-1, -1);
+        if (scroller is not null)
+            CheckItemOutOfBuffer(scroller.VisibleRange.First, scroller.VisibleRange.Last);
+        m_LoadingNewData = false;
     }
 
     private void OnLoadMore()
@@ -121,25 +183,55 @@ public sealed class SketchfabListGridScrollView : TemplateRowScrollView<List<Ske
         OnScrollToEnd?.Invoke();
     }
 
-    // Thumbnails load for the rows in view and the buffer around them; the rows just outside let theirs go.
+    // The check waits for the frame's end, when the scroller has placed its rows for the new position.
     private void OnVisibleRangeChanged(int first, int last)
     {
-        if (m_Visible == (first, last))
+        StopRoutine(m_BufferCheck);
+        m_BufferCheck = StartRoutine(DelayCheckItemOutOfBuffer());
+    }
+
+    private IEnumerator DelayCheckItemOutOfBuffer()
+    {
+        yield return null;
+        m_BufferCheck = null;
+        if (scroller is not null)
+            CheckItemOutOfBuffer(scroller.VisibleRange.First, scroller.VisibleRange.Last);
+    }
+
+    // Thumbnails load for the rows in view and the buffer around them; the rows just outside let theirs go.
+    private void CheckItemOutOfBuffer(int first, int last)
+    {
+        if (m_Items.Count == 0 || m_Visible == (first, last))
             return;
         m_Visible = (first, last);
-        var start = Math.Max(0, first - bufferRows);
-        var end = Math.Min(m_Items.Count - 1, last + bufferRows);
-        for (var row = start; row <= end; row++)
-        {
-            foreach (var item in m_Items[row])
-                item.LoadTexture();
-        }
-        foreach (var outside in new[] { start - 1, end + 1 })
-        {
-            if (outside < 0 || outside >= m_Items.Count)
-                continue;
-            foreach (var item in m_Items[outside])
-                item.ReleaseTexture();
-        }
+        var startRowIndex = Math.Max(0, first - bufferRows);
+        var endRowIndex = Math.Min(m_Items.Count - 1, last + bufferRows);
+        ItemInBuffer(startRowIndex, endRowIndex);
+        CalculateItemsOutOfBuffer(startRowIndex - 1);
+        CalculateItemsOutOfBuffer(endRowIndex + 1);
+    }
+
+    private void ItemInBuffer(int startRowIndex, int endRowIndex)
+    {
+        for (var row = startRowIndex; row <= Math.Min(endRowIndex, m_Items.Count - 1); row++)
+            OnItemInBuffer(row);
+    }
+
+    private void CalculateItemsOutOfBuffer(int rowIndex)
+    {
+        if (rowIndex >= 0 && rowIndex < m_Items.Count)
+            OnItemOutOfBuffer(rowIndex);
+    }
+
+    private void OnItemInBuffer(int rowIndex)
+    {
+        foreach (var item in m_Items[rowIndex])
+            item.LoadTexture();
+    }
+
+    private void OnItemOutOfBuffer(int rowIndex)
+    {
+        foreach (var item in m_Items[rowIndex])
+            item.ReleaseTexture();
     }
 }

@@ -49,7 +49,8 @@ public sealed partial class SketchfabListItemView : View
         m_Thumbnail.Texture = Sprite.ImageFromTexture(texture ?? SkyboxCellView.Placeholder());
     }
 
-    protected override void Start() => m_PlaceButton.Clicked.AddListener(() => m_ViewModel?.PickCmd.Execute(null));
+    protected override void Start() =>
+        m_PlaceButton.Clicked.AddListener(() => m_ViewModel?.SpawnModelCmd.Execute(null));
 
     protected override void OnDisable() => OnHide();
 

@@ -18,12 +18,16 @@ public sealed class SketchfabListItemViewModel : ViewModelBase
     private readonly IUserService? m_UserService;
     private readonly IXRDialogService? m_DialogService;
     private readonly Action? m_ModelPicked;
-    private readonly SimpleCommand m_PickCmd;
+    private static readonly Lazy<ILog> s_Log = new(() => LogManager.GetLogger(typeof(SketchfabListItemViewModel)));
+
+    private readonly ObjectLibraryService? m_ObjectLibraryService;
+    private readonly SimpleCommand m_SpawnModelCmd;
     private readonly SimpleCommand m_ModelLoadingHintCmd;
     private TextureManager? m_TextureManager;
     private TextureRequest? m_ThumbnailRequest;
     private bool m_Loading;
-    private CancellationTokenSource? m_PlaceCancellation = new();
+    private CancellationTokenSource? m_CancellationTokenSource;
+    private bool m_Disposed;
 
     public SketchfabListItemViewModel(SketchfabModelInfo info, ISketchfabService? sketchfabService,
         IUserService? userService, IXRDialogService? dialogService, ObjectLibraryService? objectLibraryService,
@@ -35,9 +39,9 @@ public sealed class SketchfabListItemViewModel : ViewModelBase
         m_DialogService = dialogService;
         m_TextureManager = textureManager;
         m_ModelPicked = modelPickedDelegate;
-        m_PickCmd = new SimpleCommand(Pick);
+        m_SpawnModelCmd = new SimpleCommand(SpawnModel);
         m_ModelLoadingHintCmd = new SimpleCommand(CheckIsAnotherModelLoading);
-        _ = objectLibraryService;
+        m_ObjectLibraryService = objectLibraryService;
     }
 
     public SketchfabModelInfo Info { get; }
@@ -50,37 +54,64 @@ public sealed class SketchfabListItemViewModel : ViewModelBase
         private set => Set(ref field, value);
     }
 
-    public CommandBase PickCmd => m_PickCmd;
+    public CommandBase SpawnModelCmd => m_SpawnModelCmd;
 
     public CommandBase ModelLoadingHintCmd => m_ModelLoadingHintCmd;
 
-    /// <summary>Places the model; answers are shown as the service gives them.</summary>
-    public async void Pick()
+    /// <summary>
+    /// Places the model for the signed-in user, unless the space's share limit is reached; the button takes taps
+    /// again at once, as the service places one model at a time and answers a second tap itself.
+    /// </summary>
+    public void SpawnModel()
     {
-        if (m_SketchfabService is null || string.IsNullOrEmpty(Info.Uid) || m_PlaceCancellation is null)
+        if (m_Disposed || m_ObjectLibraryService?.IsReachShareObjectLimit(true) == true)
             return;
-        m_PickCmd.Enabled = false;
+        m_SpawnModelCmd.Enabled = false;
         try
         {
-            var result = await m_SketchfabService.InstantiateSketchfabModel(m_UserService?.GetXRSocialId(), Info.Uid,
-                null, m_PlaceCancellation.Token);
-            switch (result)
-            {
-                case SketchfabValidationResult.Success:
-                    m_ModelPicked?.Invoke();
-                    break;
-                case SketchfabValidationResult.ModelNotFound:
-                    m_DialogService?.ShowOneButtonDialog("Decoration/ModelCanNotUseTitle",
-                        "Decoration/ModelCanNotUseMessage", "OK");
-                    break;
-                case SketchfabValidationResult.MoreThanOneModelIsProcessing:
-                    m_DialogService?.ShowShortToast("Decoration/AnotherModelIsLoadingHint");
-                    break;
-            }
+            m_CancellationTokenSource?.Cancel();
+            m_CancellationTokenSource?.Dispose();
+            m_CancellationTokenSource = new CancellationTokenSource();
+            _ = InstantiateSketchfabModel(Info.Uid, m_CancellationTokenSource.Token);
         }
-        finally
+        catch (Exception e)
         {
-            m_PickCmd.Enabled = true;
+            s_Log.Value.Error($"SpawnModel failed. Exception={e}");
+        }
+        m_SpawnModelCmd.Enabled = true;
+    }
+
+    private async Task InstantiateSketchfabModel(string? modelUid, CancellationToken token)
+    {
+        if (m_SketchfabService is null || string.IsNullOrEmpty(modelUid))
+            return;
+        SketchfabValidationResult result;
+        try
+        {
+            result = await m_SketchfabService.InstantiateSketchfabModel(m_UserService?.GetXRSocialId(), modelUid,
+                null, token);
+        }
+        catch (Exception e) when (e is not OperationCanceledException)
+        {
+            s_Log.Value.Error($"Placing model {modelUid} failed. Exception={e}");
+            return;
+        }
+        catch (OperationCanceledException)
+        {
+            return;
+        }
+        switch (result)
+        {
+            case SketchfabValidationResult.Success:
+                m_ModelPicked?.Invoke();
+                break;
+            case SketchfabValidationResult.ModelNotFound:
+                m_DialogService?.ShowOneButtonDialog("Decoration/ModelCanNotUseTitle",
+                    "Decoration/ModelCanNotUseMessage", "OK");
+                break;
+            case SketchfabValidationResult.MoreThanOneModelIsProcessing:
+                m_DialogService?.ShowShortToast("Decoration/AnotherModelIsLoadingHint");
+                break;
         }
     }
 
@@ -122,12 +153,14 @@ public sealed class SketchfabListItemViewModel : ViewModelBase
 
     protected override void Dispose(bool disposing)
     {
-        if (disposing)
+        if (disposing && !m_Disposed)
         {
+            m_Disposed = true;
             ReleaseTexture();
             m_TextureManager = null;
-            m_PlaceCancellation?.Dispose();
-            m_PlaceCancellation = null;
+            m_CancellationTokenSource?.Cancel();
+            m_CancellationTokenSource?.Dispose();
+            m_CancellationTokenSource = null;
         }
         base.Dispose(disposing);
     }

@@ -1,3 +1,4 @@
+using Tivra.Client.UI.Viewport;
 using Tivra.Client.UI.Widgets;
 using Tivra.Engine;
 using Tivra.Engine.UI;
@@ -6,13 +7,33 @@ namespace Tivra.Client.Screens.Objects;
 
 public sealed partial class SketchfabModelInfoWindow
 {
-    // A panel over the room: its title and close button, then the four labelled lines or the not-found hint.
+    // Over the room: the upright layout and the sideways one; the orientation picks which one shows.
     [Template(AddressableKey)]
     private static SketchfabModelInfoWindow Compose(Ui ui)
     {
-        var theme = ui.Theme;
         var root = ui.Root<SketchfabModelInfoWindow>(out var window);
         root.Layer = Layers.UI;
+        window.m_PortraitView = SketchfabModelInfoSubView.Compose(ui, portrait: true);
+        window.m_LandscapeView = SketchfabModelInfoSubView.Compose(ui, portrait: false);
+        window.m_PortraitView.Node.SetParent(root, worldPositionStays: false);
+        window.m_LandscapeView.Node.SetParent(root, worldPositionStays: false);
+        window.m_LandscapeView.Node.SetActive(false);
+        return window;
+    }
+}
+
+public sealed partial class SketchfabModelInfoSubView
+{
+    private const float PortraitHeight = 300f;
+    private const float LandscapeWidth = 340f;
+
+    // A panel: its title and close button, then the four labelled lines or the not-found hint.
+    internal static SketchfabModelInfoSubView Compose(Ui ui, bool portrait)
+    {
+        var theme = ui.Theme;
+        var root = ui.Node(portrait ? "PortraitView" : "LandscapeView");
+        root.GetComponent<RectTransform>()!.Stretch();
+        var window = root.AddComponent<SketchfabModelInfoSubView>();
 
         var title = ui.Label(term: "Decoration/ModelInfoTitle");
         title.Color = theme.OnPanel;
@@ -46,7 +67,10 @@ public sealed partial class SketchfabModelInfoWindow
         var background = panel.Node.AddComponent<Image>();
         background.Color = theme.Panel;
         background.CornerRadius = theme.Corner;
-        window.m_Panel = panel.Rect;
+        if (portrait)
+            QeltRectTransformUtility.StretchHorizontalBottom(panel.Rect, 0f, 0f, 0f, PortraitHeight, true);
+        else
+            QeltRectTransformUtility.StretchVerticalRight(panel.Rect, 0f, 0f, LandscapeWidth, 0f, true);
         return window;
     }
 

@@ -1,7 +1,5 @@
-using System.ComponentModel;
 using Tivra.Client.Objects.Models;
 using Tivra.Client.UI.Framework;
-using Tivra.Client.UI.Viewport;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 using Tivra.Engine.UI;
@@ -21,40 +19,33 @@ public sealed partial class SketchfabModelInfoWindow : Window
     public const string SketchfabModelDetailKey = SketchfabModelObject.SketchfabModelDetailKey;
     public const string SketchfabModelUidKey = SketchfabModelObject.SketchfabModelUidKey;
 
-    private const float PanelWidth = 340f;
-
-    private Node m_ModelNotFoundHint = null!;
-    private Node m_ModelInfo = null!;
-    private Label m_ModelNameText = null!;
-    private Label m_ModelAuthorText = null!;
-    private Label m_ModelSourceText = null!;
-    private Label m_ModelLicenseText = null!;
-    private Button m_DeleteButton = null!;
-    private Button m_CloseButton = null!;
-    private RectTransform m_Panel = null!;
+    private SketchfabModelInfoSubView m_PortraitView = null!;
+    private SketchfabModelInfoSubView m_LandscapeView = null!;
     private SketchfabModelInfoViewModel? m_ViewModel;
     private WindowOrientationFollower? m_OrientationFollower;
 
     public SketchfabModelInfoViewModel? ViewModel => m_ViewModel;
 
-    public Label NameText => m_ModelNameText;
+    /// <summary>The layout shown now.</summary>
+    public SketchfabModelInfoSubView CurrentView =>
+        m_LandscapeView.Node.ActiveSelf ? m_LandscapeView : m_PortraitView;
 
-    public Label AuthorText => m_ModelAuthorText;
+    public Label NameText => CurrentView.NameText;
 
-    public Label SourceText => m_ModelSourceText;
+    public Label AuthorText => CurrentView.AuthorText;
 
-    public Label LicenseText => m_ModelLicenseText;
+    public Label SourceText => CurrentView.SourceText;
 
-    public Button CloseButton => m_CloseButton;
+    public Label LicenseText => CurrentView.LicenseText;
 
-    public Button DeleteButton => m_DeleteButton;
+    public Button CloseButton => CurrentView.CloseButton;
 
-    public Node NotFoundHint => m_ModelNotFoundHint;
+    public Button DeleteButton => CurrentView.DeleteButton;
+
+    public Node NotFoundHint => CurrentView.NotFoundHint;
 
     protected override void OnWindowCreate(Bundle? bundle)
     {
-        m_CloseButton.Clicked.AddListener(() => m_ViewModel?.CloseWindowCmd.Execute(null));
-        m_DeleteButton.Clicked.AddListener(() => m_ViewModel?.DeleteModelCmd.Execute(null));
         // The orientation applies when shown too: opened over a turned screen, the panel fits it at once.
         OnScreenOrientationChanged(UIScreen.Orientation);
         m_OrientationFollower ??= new WindowOrientationFollower(this, OnScreenOrientationChanged);
@@ -77,34 +68,16 @@ public sealed partial class SketchfabModelInfoWindow : Window
     private void Show(SketchfabModelInfoViewModel? vm)
     {
         if (vm is not null)
-        {
-            vm.PropertyChanged += OnViewModelChanged;
             vm.CloseWindowRequest.Raised += OnCloseWindow;
-        }
-        Refresh();
-    }
-
-    private void OnViewModelChanged(object? sender, PropertyChangedEventArgs e) => Refresh();
-
-    private void Refresh()
-    {
-        var vm = m_ViewModel;
-        var notFound = vm?.IsModelNotFound == true;
-        m_ModelNotFoundHint.SetActive(notFound);
-        m_ModelInfo.SetActive(!notFound);
-        m_DeleteButton.Node.SetActive(notFound && vm?.HasPermissionToDelete == true);
-        m_ModelNameText.Value = RichText.Escape(vm?.ModelName ?? string.Empty);
-        m_ModelAuthorText.Value = vm?.ModelAuthor ?? string.Empty;
-        m_ModelSourceText.Value = vm?.ModelSource ?? string.Empty;
-        m_ModelLicenseText.Value = vm?.ModelLicense ?? string.Empty;
+        m_PortraitView.DataContext = vm;
+        m_LandscapeView.DataContext = vm;
     }
 
     public void OnScreenOrientationChanged(UIOrientation orientation)
     {
-        if (orientation == UIOrientation.Portrait)
-            QeltRectTransformUtility.StretchHorizontalBottom(m_Panel, 0f, 0f, 0f, 300f, true);
-        else
-            QeltRectTransformUtility.StretchVerticalRight(m_Panel, 0f, 0f, PanelWidth, 0f, true);
+        var portrait = orientation == UIOrientation.Portrait;
+        m_LandscapeView.Node.SetActive(!portrait);
+        m_PortraitView.Node.SetActive(portrait);
     }
 
     private void OnCloseWindow(object? sender, InteractionEventArgs args)
@@ -119,7 +92,6 @@ public sealed partial class SketchfabModelInfoWindow : Window
         base.OnDestroy();
         if (m_ViewModel is { } vm)
         {
-            vm.PropertyChanged -= OnViewModelChanged;
             vm.CloseWindowRequest.Raised -= OnCloseWindow;
             vm.Dispose();
         }

@@ -5,8 +5,6 @@ using Tivra.Client.Objects.Models;
 using Tivra.Client.Services.User;
 using Tivra.Client.Space.Resources;
 using Tivra.Client.UI.Framework;
-using Tivra.Client.UI.Viewport;
-using Tivra.Engine;
 using Tivra.Engine.Binding;
 using Tivra.Engine.UI;
 using Tivra.Foundation;
@@ -14,177 +12,112 @@ using Tivra.Foundation;
 namespace Tivra.Client.Screens.Objects;
 
 /// <summary>
-/// The model search over the room: back to the library, the search field (focused on opening) with the kept
-/// keywords under it, the category chips and the results. Placing a model collapses the panel.
+/// The model search over the room, opened from the 3D model library: one layout upright and one sideways, sharing
+/// the search. The field takes the focus on opening; the orientation stays while it is typed in or a search runs.
 /// </summary>
 public sealed partial class SketchfabModelSearchWindow : Window
 {
     public const string AddressableKey = "UI/Mobile/Windows/SketchfabModelSearchWindow";
 
-    private const float PortraitHeight = 460f;
-    private const float LandscapeWidth = 380f;
-    private const float CollapsedHeight = 56f;
-
-    private Button m_BackButton = null!;
-    private Button m_CloseButton = null!;
-    private Button m_ExpandButton = null!;
-    private Button m_SearchButton = null!;
-    private InputField m_SearchField = null!;
-    private FlowLayoutGroup m_History = null!;
-    private SketchfabCategoryStripView m_Categories = null!;
-    private SketchfabPullToRefreshView m_ResultList = null!;
-    private Node m_Content = null!;
-    private RectTransform m_Panel = null!;
+    private SketchfabModelSearchSubView m_PortraitView = null!;
+    private SketchfabModelSearchSubView m_LandscapeView = null!;
+    [LeftUnset("made when the window is created")]
     private SketchfabModelSearchViewModel? m_ViewModel;
     private WindowOrientationFollower? m_OrientationFollower;
-    private UIOrientation m_Orientation;
-    private bool m_Expanded = true;
-    private bool m_Locked;
-    private bool m_FocusWhenFree;
+    private bool m_LockScreenOrientation;
 
     public SketchfabModelSearchViewModel? ViewModel => m_ViewModel;
 
-    public InputField SearchField => m_SearchField;
+    /// <summary>The layout shown now.</summary>
+    public SketchfabModelSearchSubView CurrentView =>
+        m_LandscapeView.Node.ActiveSelf ? m_LandscapeView : m_PortraitView;
 
-    public Button BackButton => m_BackButton;
+    public SketchfabModelSearchSubView PortraitView => m_PortraitView;
 
-    public Button CloseButton => m_CloseButton;
+    public SketchfabModelSearchSubView LandscapeView => m_LandscapeView;
 
-    public SketchfabPullToRefreshView ResultList => m_ResultList;
+    public InputField SearchField => CurrentView.SearchField;
 
-    public SketchfabCategoryStripView Categories => m_Categories;
+    public bool IsExpanded => CurrentView.IsExpanded;
 
-    public bool IsExpanded => m_Expanded;
+    /// <summary>While true the screen keeps its orientation on this window's behalf.</summary>
+    public bool LockScreenOrientation
+    {
+        get => m_LockScreenOrientation;
+        set
+        {
+            if (m_LockScreenOrientation == value)
+                return;
+            m_LockScreenOrientation = value;
+            UIScreen.LockOrientation(value, this);
+        }
+    }
 
     protected override void OnWindowCreate(Bundle? bundle)
     {
         var services = Context.Application;
-        m_ViewModel = new SketchfabModelSearchViewModel(services.GetService<ISketchfabService>(),
+        var viewModel = new SketchfabModelSearchViewModel(services.GetService<ISketchfabService>(),
             services.GetService<IUserService>(), services.GetService<IXRDialogService>(),
-            services.GetService<ObjectLibraryService>(), services.GetService<TextureManager>());
-        DataContext = m_ViewModel;
-        m_BackButton.Clicked.AddListener(() => m_ViewModel?.GoBackCmd.Execute(null));
-        m_CloseButton.Clicked.AddListener(() => m_ViewModel?.CloseCmd.Execute(null));
-        m_ExpandButton.Clicked.AddListener(() => Expand(!m_Expanded));
-        m_SearchButton.Clicked.AddListener(() => m_ViewModel?.SubmitSearchKeywordCmd.Execute(m_SearchField.Text));
-        m_SearchField.ValueChanged += text =>
+            services.GetService<ObjectLibraryService>(), services.GetService<TextureManager>())
         {
-            if (m_ViewModel is not null)
-                m_ViewModel.TypingText = text;
+            // Typing starts without a tap; while the first list loads the field waits for it.
+            FocusOnSearchInputField = true,
         };
-        m_SearchField.Submitted += text => m_ViewModel?.SubmitSearchKeywordCmd.Execute(text);
-        // The orientation stays while the person types, as while a search runs.
-        m_SearchField.Selected += FollowTypingAndSearching;
-        m_SearchField.Deselected += FollowTypingAndSearching;
-        m_ViewModel.GoBackRequest.Raised += OnGoBack;
-        m_ViewModel.CloseWindowRequest.Raised += OnCloseWindow;
-        m_ViewModel.ExpandDragPanelRequest.Raised += OnExpandDragPanel;
-        m_ViewModel.PropertyChanged += OnViewModelChanged;
-        m_Categories.Categories = m_ViewModel.ModelCategories;
-        m_ResultList.SetViewModel(m_ViewModel.SearchResult);
-        ShowHistory();
+        Hold(viewModel);
+        DataContext = viewModel;
+        DataContextChanged += OnDataContextChanged;
         OnScreenOrientationChanged(UIScreen.Orientation);
         m_OrientationFollower ??= new WindowOrientationFollower(this, OnScreenOrientationChanged);
+        // Hidden or on the way out, the window lets the lock go; it comes back when the reason changes again.
         StateChanged += (_, state) =>
         {
             if (state is WindowState.Hidden or WindowState.Dismissed)
-                Lock(false);
+                UIScreen.LockOrientation(false, this);
         };
     }
 
-    // The field takes the focus on opening, so typing starts without a tap; while the first list loads it is
-    // locked, so it takes the focus as soon as that load ends.
-    protected override void Start()
+    private void Hold(SketchfabModelSearchViewModel viewModel)
     {
-        m_FocusWhenFree = true;
-        FocusWhenFree();
+        if (m_ViewModel is { } old)
+        {
+            old.PropertyChanged -= OnViewModelChanged;
+            old.GoBackRequest.Raised -= OnGoBack;
+            old.CloseWindowRequest.Raised -= OnCloseWindow;
+        }
+        m_ViewModel = viewModel;
+        viewModel.PropertyChanged += OnViewModelChanged;
+        viewModel.GoBackRequest.Raised += OnGoBack;
+        viewModel.CloseWindowRequest.Raised += OnCloseWindow;
+        m_PortraitView.DataContext = viewModel;
+        m_LandscapeView.DataContext = viewModel;
+        FollowTypingAndSearching();
     }
 
-    private void FocusWhenFree()
+    private void OnDataContextChanged(View view)
     {
-        if (!m_FocusWhenFree || !m_SearchField.Interactable || !m_SearchField.IsActiveAndEnabled)
+        if (DataContext is not SketchfabModelSearchViewModel viewModel || ReferenceEquals(viewModel, m_ViewModel))
             return;
-        m_FocusWhenFree = false;
-        m_SearchField.ActivateInputField();
+        var old = m_ViewModel;
+        Hold(viewModel);
+        old?.Dispose();
     }
 
     public void OnScreenOrientationChanged(UIOrientation orientation)
     {
-        m_Orientation = orientation;
-        Layout();
-    }
-
-    private void Layout()
-    {
-        var height = m_Expanded ? PortraitHeight : CollapsedHeight;
-        if (m_Orientation == UIOrientation.Portrait || !m_Expanded)
-            QeltRectTransformUtility.StretchHorizontalBottom(m_Panel, 0f, 0f, 0f, height, true);
-        else
-            QeltRectTransformUtility.StretchVerticalRight(m_Panel, 0f, 0f, LandscapeWidth, 0f, true);
-        m_Content.SetActive(m_Expanded);
-        if (m_ExpandButton.Node.GetComponentInChildren<Icon>() is { } icon)
-            icon.Label = m_Expanded ? "chevron-down" : "chevron-up";
-    }
-
-    private void Expand(bool expand)
-    {
-        m_Expanded = expand;
-        Layout();
-    }
-
-    private void OnExpandDragPanel(object? sender, InteractionEventArgs args)
-    {
-        Expand(args.Context is true);
-        args.Callback();
+        var portrait = orientation == UIOrientation.Portrait;
+        m_LandscapeView.Node.SetActive(!portrait);
+        m_PortraitView.Node.SetActive(portrait);
     }
 
     private void OnViewModelChanged(object? sender, PropertyChangedEventArgs e)
     {
-        switch (e.PropertyName)
-        {
-            case nameof(SketchfabModelSearchViewModel.SearchHistory):
-                ShowHistory();
-                break;
-            case nameof(SketchfabModelSearchViewModel.IsSearching):
-                // While a search runs the orientation stays and the field takes no new keyword.
-                FollowTypingAndSearching();
-                m_SearchField.Interactable = m_ViewModel?.IsSearching != true;
-                FocusWhenFree();
-                break;
-        }
+        if (e.PropertyName is nameof(SketchfabModelSearchViewModel.IsSearching)
+            or nameof(SketchfabModelSearchViewModel.IsKeywordTyping))
+            FollowTypingAndSearching();
     }
 
     private void FollowTypingAndSearching() =>
-        Lock(m_ViewModel?.IsSearching == true || m_SearchField.IsFocused);
-
-    private void Lock(bool locked)
-    {
-        if (m_Locked == locked)
-            return;
-        m_Locked = locked;
-        UIScreen.LockOrientation(locked, this);
-    }
-
-    // The kept keywords as chips; a tap searches for one again.
-    private void ShowHistory()
-    {
-        foreach (var child in m_History.Node.Children.ToList())
-            EngineObject.Destroy(child);
-        var keywords = m_ViewModel?.SearchHistory ?? [];
-        m_History.Node.SetActive(keywords.Count > 0);
-        var ui = Ui.Current;
-        foreach (var keyword in keywords)
-        {
-            var chip = ui.SecondaryButton(text: keyword);
-            chip.Node.Name = "History";
-            chip.Node.SetParent(m_History.Node, worldPositionStays: false);
-            chip.Clicked.AddListener(() =>
-            {
-                m_SearchField.Text = keyword;
-                m_ViewModel?.SubmitSearchKeywordCmd.Execute(keyword);
-            });
-        }
-    }
+        LockScreenOrientation = m_ViewModel is { IsSearching: true } or { IsKeywordTyping: true };
 
     private void OnGoBack(object? sender, InteractionEventArgs args)
     {
@@ -201,8 +134,9 @@ public sealed partial class SketchfabModelSearchWindow : Window
 
     protected override void OnDestroy()
     {
+        DataContextChanged -= OnDataContextChanged;
         m_OrientationFollower?.Dispose();
-        Lock(false);
+        UIScreen.LockOrientation(false, this);
         base.OnDestroy();
         m_ViewModel?.Dispose();
         m_ViewModel = null;

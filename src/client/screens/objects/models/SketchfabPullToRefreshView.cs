@@ -1,3 +1,4 @@
+using System.Collections;
 using System.ComponentModel;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
@@ -21,7 +22,7 @@ public sealed class SketchfabPullToRefreshView : View
 #pragma warning restore IDE1006
 
     private SketchfabPullToRefreshViewModel? m_ViewModel;
-    private double m_ShowIconAt = -1;
+    private Routine? m_LoadingIconRoutine;
 
     public SketchfabPullToRefreshViewModel? ViewModel => m_ViewModel;
 
@@ -35,9 +36,9 @@ public sealed class SketchfabPullToRefreshView : View
             return;
         viewModel.PropertyChanged += OnViewModelChanged;
         viewModel.ReloadDataRequest.Raised += OnReload;
-        viewModel.ReloadDataAndJumpToPreviousIndexRequest.Raised += OnReload;
-        viewModel.ShowEmptyRequest.Raised += OnShowEmpty;
-        viewModel.EndPullRefreshingRequest.Raised += OnEndRefresh;
+        viewModel.ReloadDataAndJumpToPreviousIndexRequest.Raised += OnReloadAndStay;
+        viewModel.ShowEmptyRequest.Raised += OnShowEmptyText;
+        viewModel.EndPullRefreshingRequest.Raised += EndRefresh;
         if (listView is not null)
         {
             listView.OnScrollToEnd += OnScrollToEnd;
@@ -55,15 +56,24 @@ public sealed class SketchfabPullToRefreshView : View
             return;
         old.PropertyChanged -= OnViewModelChanged;
         old.ReloadDataRequest.Raised -= OnReload;
-        old.ReloadDataAndJumpToPreviousIndexRequest.Raised -= OnReload;
-        old.ShowEmptyRequest.Raised -= OnShowEmpty;
-        old.EndPullRefreshingRequest.Raised -= OnEndRefresh;
+        old.ReloadDataAndJumpToPreviousIndexRequest.Raised -= OnReloadAndStay;
+        old.ShowEmptyRequest.Raised -= OnShowEmptyText;
+        old.EndPullRefreshingRequest.Raised -= EndRefresh;
         if (listView is not null)
             listView.OnScrollToEnd -= OnScrollToEnd;
         m_ViewModel = null;
     }
 
     protected override void OnEnable() => FirstShow();
+
+    // The list comes back where it was left, after a tab switch or a turn of the screen.
+    protected override void OnDisable()
+    {
+        StopAllRoutines();
+        m_LoadingIconRoutine = null;
+        if (m_ViewModel is { } vm && listView is not null)
+            vm.CachedNormalizedScrollPosition = listView.ScrollerNormalizedScrollPosition;
+    }
 
     protected override void OnDestroy() => Unbind();
 
@@ -75,6 +85,8 @@ public sealed class SketchfabPullToRefreshView : View
         {
             ActiveLoadingIcon(false);
             emptyText?.SetActive(false);
+            var reload = new InteractionEventArgs(vm.CachedNormalizedScrollPosition, static () => { });
+            listView?.ReloadData(this, reload);
         }
         else if (vm.NoData)
         {
@@ -91,18 +103,22 @@ public sealed class SketchfabPullToRefreshView : View
 
     public void ActiveLoadingIcon(bool isActive)
     {
-        m_ShowIconAt = isActive ? Time.RealtimeSinceStartup + LoadingIconDelay : -1f;
+        StopRoutine(m_LoadingIconRoutine);
+        m_LoadingIconRoutine = null;
         if (!isActive)
             loadingIcon?.SetActive(false);
+        else if (Node.ActiveInHierarchy)
+            m_LoadingIconRoutine = StartRoutine(ShowLoadingWithDelay());
     }
 
-    protected override void Update()
+    // A load that ends within the delay never shows the icon.
+    private IEnumerator ShowLoadingWithDelay()
     {
-        if (m_ShowIconAt >= 0f && Time.RealtimeSinceStartup >= m_ShowIconAt)
-        {
-            m_ShowIconAt = -1f;
-            loadingIcon?.SetActive(true);
-        }
+        var showAt = Time.RealtimeSinceStartup + LoadingIconDelay;
+        while (Time.RealtimeSinceStartup < showAt)
+            yield return null;
+        m_LoadingIconRoutine = null;
+        loadingIcon?.SetActive(true);
     }
 
     private void OnViewModelChanged(object? sender, PropertyChangedEventArgs e)
@@ -137,13 +153,16 @@ public sealed class SketchfabPullToRefreshView : View
     private void OnReload(object? sender, InteractionEventArgs args) =>
         listView?.ReloadData(sender, args);
 
-    private void OnShowEmpty(object? sender, InteractionEventArgs args)
+    private void OnReloadAndStay(object? sender, InteractionEventArgs args) =>
+        listView?.ReloadDataAndJumpToPreviousIndex(sender, args);
+
+    public void OnShowEmptyText(object? sender, InteractionEventArgs args)
     {
         emptyText?.SetActive(args.Context is true);
         args.Callback();
     }
 
-    private void OnEndRefresh(object? sender, InteractionEventArgs args)
+    public void EndRefresh(object? sender, InteractionEventArgs args)
     {
         ActiveLoadingIcon(false);
         args.Callback();

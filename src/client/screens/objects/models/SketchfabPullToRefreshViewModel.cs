@@ -37,7 +37,7 @@ public sealed class SketchfabPullToRefreshViewModel : PullToRefreshViewModel
         m_ObjectLibraryService = objectLibraryService;
         m_TextureManager = textureManager;
         m_ModelPicked = modelPickedDelegate;
-        m_AppendMoreItemCmd = new SimpleCommand(() => _ = OnAppendAsync());
+        m_AppendMoreItemCmd = new SimpleCommand(AppendDataList);
         IsModelIntantiating = sketchfabService?.IsModelImporting ?? false;
         if (sketchfabService is not null)
             sketchfabService.OnModelImportingChanged += OnModelInstatiating;
@@ -209,6 +209,9 @@ public sealed class SketchfabPullToRefreshViewModel : PullToRefreshViewModel
         return page.ModelList?.Select(info => new SketchfabListItemViewModel(info, m_SketchfabService,
             m_UserService, m_DialogService, m_ObjectLibraryService, m_TextureManager, m_ModelPicked)).ToList();
     }
+
+    /// <summary>Asks for the next page without waiting for it.</summary>
+    public void AppendDataList() => _ = OnAppendAsync();
 
     public async Task OnAppendAsync()
     {

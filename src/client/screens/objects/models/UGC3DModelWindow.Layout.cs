@@ -5,13 +5,31 @@ namespace Tivra.Client.Screens.Objects;
 
 public sealed partial class UGC3DModelWindow
 {
-    // Over the room: the header with the tab's name and its buttons, over the tab's three states.
+    // Over the room: the upright layout and the sideways one; the orientation picks which one shows.
     [Template(AddressableKey)]
     private static UGC3DModelWindow Compose(Ui ui)
     {
-        var theme = ui.Theme;
         var root = ui.Root<UGC3DModelWindow>(out var window);
         root.Layer = Layers.UI;
+        window.m_PortraitView = UGC3DModelSubView.Compose(ui, portrait: true);
+        window.m_LandscapeView = UGC3DModelSubView.Compose(ui, portrait: false);
+        window.m_PortraitView.Node.SetParent(root, worldPositionStays: false);
+        window.m_LandscapeView.Node.SetParent(root, worldPositionStays: false);
+        window.m_LandscapeView.Node.SetActive(false);
+        return window;
+    }
+}
+
+public sealed partial class UGC3DModelSubView
+{
+    // A panel: the buttons, the tabs' row, and the tab's content: the model site's or the decorations.
+    internal static UGC3DModelSubView Compose(Ui ui, bool portrait)
+    {
+        var theme = ui.Theme;
+        var root = ui.Node(portrait ? "PortraitView" : "LandscapeView");
+        root.GetComponent<RectTransform>()!.Stretch();
+        var window = root.AddComponent<UGC3DModelSubView>();
+        window.m_Portrait = portrait;
 
         window.m_SketchfabToggle = Tab(ui, "Decoration/SketchfabTab", "SketchfabTab");
         window.m_DecorationToggle = Tab(ui, "Decoration/DecorationTab", "DecorationTab");
@@ -20,7 +38,7 @@ public sealed partial class UGC3DModelWindow
         (tabs.ChildControlWidth, tabs.ChildControlHeight) = (true, true);
         var tabsSize = Ui.Fixed(tabs.Node, -1, theme.ControlHeight);
         (tabsSize.FlexibleWidth, tabsSize.FlexibleHeight) = (1, 0);
-        window.m_NoticeButton = ui.IconButton("info").Named("Notice");
+        window.m_NoticeButton = ui.IconButton(ModelLibraryIcons.Notice).Named("Notice");
         window.m_ExpandButton = ui.IconButton("chevron-down").Named("Expand");
         window.m_CloseButton = ui.IconButton("close").Named("Close");
         var header = ui.Row(Spacing.Small, ui.Spacer(), window.m_NoticeButton, window.m_ExpandButton,
@@ -28,32 +46,9 @@ public sealed partial class UGC3DModelWindow
         var headerSize = Ui.Fixed(header.Node, -1, theme.IconButtonSize);
         (headerSize.FlexibleWidth, headerSize.FlexibleHeight) = (1, 0);
 
-        var loading = ui.Body(term: "Decoration/ModelListLoading");
-        loading.Color = theme.OnPanel;
-        loading.Alignment = TextAnchor.MiddleCenter;
-        loading.Node.Name = "LoadingIcon";
-        window.m_LoadingIcon = loading.Node;
-
-        var hint = ui.Body(term: "Decoration/SketchfabSignInHint");
-        hint.Color = theme.OnPanel;
-        window.m_SignInButton = ui.PrimaryButton(term: "Decoration/SketchfabSignIn").Named("SignIn");
-        window.m_DeviceAuthView = ui.Column(Spacing.Medium, hint, window.m_SignInButton).Named("DeviceAuthView").Node;
-
-        window.m_SearchButton = ui.SecondaryButton(term: "Decoration/ModelSearchInputHint").Named("Search");
-        window.m_Categories = SketchfabCategoryStripView.Compose(ui);
-        window.m_ResultList = SketchfabResultListParts.Compose(ui, "Models");
-        var listColumn = ui.Column(Spacing.Small, window.m_SearchButton, window.m_Categories,
-            Ui.Filling(window.m_ResultList)).Named("ModelListMainView");
-        (listColumn.ChildControlWidth, listColumn.ChildControlHeight) = (true, true);
-        window.m_ModelListMainView = listColumn.Node;
-        Ui.Filling(listColumn);
-
-        var sketchfab = ui.Column(Spacing.Small, window.m_LoadingIcon.GetComponent<Label>()!, window.m_DeviceAuthView
-            .GetComponent<VerticalLayoutGroup>()!, listColumn).Named("SketchfabView");
-        (sketchfab.ChildControlWidth, sketchfab.ChildControlHeight) = (true, true);
-        window.m_SketchfabView = sketchfab.Node;
+        window.m_SketchfabView = SketchfabModelListMainView.Compose(ui);
+        var sketchfab = window.m_SketchfabView.Node.GetComponent<VerticalLayoutGroup>()!;
         window.m_ContentCanvasGroup = sketchfab.Node.AddComponent<CanvasGroup>();
-        Ui.Filling(sketchfab);
 
         window.m_DecorationView = Ui.Build<DecorationMainView>(DecorationMainView.TemplateKey);
         Ui.Filling(window.m_DecorationView.Node.GetComponent<RectTransform>()!);

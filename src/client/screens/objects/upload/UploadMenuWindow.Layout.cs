@@ -24,7 +24,10 @@ public sealed partial class UploadMenuWindow
         window.m_DropDownBtn = ui.IconButton(UploadMenuIcons.Close).Named("DropDown");
         // The header is a row's height smaller than the theme's buttons, so the close button is too.
         Ui.Fixed(window.m_DropDownBtn.Node, UploadMenuLayout.HeaderHeight, UploadMenuLayout.HeaderHeight);
-        var header = ui.Row(Spacing.Small, title, ui.Spacer(), window.m_DropDownBtn).Named("Header");
+        window.m_ShowIntroductionBtn = ui.IconButton(ModelLibraryIcons.Notice).Named("ShowIntroduction");
+        Ui.Fixed(window.m_ShowIntroductionBtn.Node, UploadMenuLayout.HeaderHeight, UploadMenuLayout.HeaderHeight);
+        var header = ui.Row(Spacing.Small, title, ui.Spacer(), window.m_ShowIntroductionBtn, window.m_DropDownBtn)
+            .Named("Header");
         var headerSize = Ui.Fixed(header.Node, -1, UploadMenuLayout.HeaderHeight);
         (headerSize.FlexibleWidth, headerSize.FlexibleHeight) = (1, 0);
 
@@ -47,7 +50,10 @@ public sealed partial class UploadMenuWindow
         // The theme's dark panel in both layouts, without a picture.
         window.m_BackgroundImagePortrait = null;
         window.m_BackgroundImageLandscape = null;
-        window.m_Rects = [panel.Rect];
+        window.m_MenuPanel = panel.Node;
+        window.m_IntroductionView = IntroductionView.Compose(ui);
+        window.m_IntroductionView.Node.SetParent(root, worldPositionStays: false);
+        window.m_Rects = [panel.Rect, window.m_IntroductionView.Node.GetComponent<RectTransform>()!];
         window.m_PortraitUIWindowAnimation = Fades(window, panel.Node);
         window.m_UILandscapeWindowAnimation = Fades(window, panel.Node);
         return window;

@@ -34,6 +34,9 @@ public sealed partial class UploadMenuWindow : Window
     private Sprite? m_BackgroundImagePortrait;
     private Sprite? m_BackgroundImageLandscape;
     private CanvasGroup m_CanvasGroup = null!;
+    private IntroductionView m_IntroductionView = null!;
+    private Button m_ShowIntroductionBtn = null!;
+    private Node m_MenuPanel = null!;
     private readonly int m_PortraitCellCountOfRow = 4;
     private int m_LandscapeCellCountOfRow;
     private float m_PortraitHeight;
@@ -57,6 +60,8 @@ public sealed partial class UploadMenuWindow : Window
     public UploadMenuScrollView ScrollView => m_ScrollView;
 
     public CanvasGroup PanelGroup => m_CanvasGroup;
+
+    public IntroductionView IntroductionView => m_IntroductionView;
 
     public IReadOnlyList<RectTransform> Rects => m_Rects;
 
@@ -146,7 +151,11 @@ public sealed partial class UploadMenuWindow : Window
         set.Bind().For(v => v.OnHideWindow).To(vm => vm.OnHideRequest);
         set.Bind().For(v => v.OnShowWindow).To(vm => vm.ShowWindowRequest);
         set.Bind(m_CanvasGroup).For(v => v.Interactable).To(vm => vm.Interactable);
+        set.Bind(m_ShowIntroductionBtn).For(v => v.Clicked).To(vm => vm.ShowIntroductionViewCmd);
+        set.Bind().For(v => v.OnShowIntroduction).To(vm => vm.ShowIntroductionRequest);
         set.Build();
+        m_IntroductionView.SetViewModel(new IntroductionViewModel(ShowUploadMenuView));
+        m_IntroductionView.Node.SetActive(false);
 
         OnScreenOrientationChanged(orientation);
         m_OrientationFollower ??= new WindowOrientationFollower(this, OnScreenOrientationChanged);
@@ -167,6 +176,16 @@ public sealed partial class UploadMenuWindow : Window
         m_Callback = null;
         callback?.Invoke(null, false);
     }
+
+    // The introduction takes the menu's place until it is hidden.
+    private void OnShowIntroduction(object? sender, InteractionEventArgs args)
+    {
+        args.Callback();
+        m_IntroductionView.ViewModel?.RequestToChangeVisibility(true);
+        m_MenuPanel.SetActive(false);
+    }
+
+    private void ShowUploadMenuView() => m_MenuPanel.SetActive(true);
 
     private void OnHideWindow(object? sender, InteractionEventArgs args)
     {
@@ -198,5 +217,6 @@ public sealed partial class UploadMenuWindow : Window
         base.OnDestroy();
         m_ViewModel?.DisposeWhenIdle();
         m_ViewModel = null;
+        m_IntroductionView.ViewModel?.Dispose();
     }
 }
