@@ -52,6 +52,12 @@ public abstract class Renderer : Component
     /// </summary>
     public RendererExtras Extras { get; set; } = new();
 
+    /// <summary>
+    /// The mesh fills its flat local box and no pixel of it is cut away or see-through: cameras leave out what lies
+    /// wholly behind it. Taken only while every material draws opaque, writes depth and culls no side.
+    /// </summary>
+    public bool IsOccluder { get; set; }
+
     /// <summary>Forces the renderer off without disabling it.</summary>
     public bool ForceRenderingOff { get; set; }
 

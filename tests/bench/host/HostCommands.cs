@@ -37,9 +37,11 @@ internal sealed class HostCommands(DesktopApp app)
             "frames" => await FrameTimes.Measure(app, request["count"]?.GetValue<int>() ?? 120,
                 request["shadows"]?.GetValue<bool>() ?? true,
                 request["hideCrowd"]?.GetValue<bool>() == true ? RemoteRenderers()
-                : request["hideFar"]?.GetValue<bool>() == true ? FarRenderers() : null,
+                : request["hideFar"]?.GetValue<bool>() == true ? FarRenderers()
+                : request["hideShared"]?.GetValue<string>() is { } part ? SharedPart(part) : null,
                 request["farUnshadowed"]?.GetValue<bool>() == true ? FarRenderers() : null),
-            "passes" => await PassTimes.Measure(app, request["count"]?.GetValue<int>() ?? 20, PlayerRenderers()),
+            "passes" => await PassTimes.Measure(app, request["count"]?.GetValue<int>() ?? 20, PlayerRenderers(),
+                SharedRenderers()),
             "census" => Census(),
             "draw-census" => await DrawCensus.Take(app),
             "remotes" => Remotes(),
@@ -49,6 +51,7 @@ internal sealed class HostCommands(DesktopApp app)
             "hold" => Hold(),
             "drawn" => Drawn(),
             "shared-shown" => ShowShared(request["shown"]?.GetValue<bool>() ?? true),
+            "shared-parts" => SharedParts(),
             "frames-dragging" => await FramesDragging(request),
             _ => await m_Driver.RunAsync(request),
         };
@@ -225,6 +228,33 @@ internal sealed class HostCommands(DesktopApp app)
         m_HiddenShared.Clear();
         return count;
     }
+
+    // The renderers of the room's shared objects: their pictures, frames and widget strips.
+    private static IEnumerable<Renderer> SharedRenderers() =>
+        SceneManager.Loaded.Append(SceneManager.Persistent).Distinct()
+            .SelectMany(s => s.Roots.ToArray())
+            .SelectMany(r => r.GetComponentsInChildren<UniObject>())
+            .Where(u => u.GetComponent<PlayerController>() is null)
+            .SelectMany(u => u.Node.GetComponentsInChildren<Renderer>(includeInactive: true));
+
+    // The parts of the shared objects by the name of the node that draws them, with what they draw with.
+    private static JsonObject SharedParts()
+    {
+        var parts = new JsonObject();
+        foreach (var group in SharedRenderers().Where(r => r.Enabled && r.Node.ActiveInHierarchy)
+                     .GroupBy(r => r.Node.Name))
+        {
+            var materials = group.SelectMany(r => r.SharedMaterials).Where(m => m.IsAlive())
+                .Select(m => $"{m.Shader.Name} queue {m.RenderQueue} {m.Blend} depth write {m.DepthWrite} " +
+                             $"[{string.Join(" ", m.Keywords)}]")
+                .Distinct();
+            parts[group.Key] = $"{group.Count()} x {string.Join("; ", materials)}";
+        }
+        return parts;
+    }
+
+    private static List<Renderer> SharedPart(string name) =>
+        [.. SharedRenderers().Where(r => r.Node.Name == name)];
 
     private static IEnumerable<Renderer> PlayerRenderers() =>
         Players().SelectMany(p => p.Node.GetComponentsInChildren<Renderer>(includeInactive: true));

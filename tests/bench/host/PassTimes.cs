@@ -20,6 +20,7 @@ internal sealed class PassTimes : IFrameProbe, IDisposable
 {
     private readonly GL m_Gl;
     private readonly HashSet<Renderer> m_Bodies;
+    private readonly HashSet<Renderer> m_Shared;
     private readonly List<(uint Time, uint Samples)> m_Pool = [];
     private readonly List<string> m_Kinds = [];
     private readonly Dictionary<RenderPass, double> m_PassMs = [];
@@ -33,19 +34,22 @@ internal sealed class PassTimes : IFrameProbe, IDisposable
     private long m_Mark;
     private int m_Frames;
 
-    private PassTimes(GL gl, IEnumerable<Renderer> bodies)
+    private PassTimes(GL gl, IEnumerable<Renderer> bodies, IEnumerable<Renderer> shared)
     {
         m_Gl = gl;
         m_Bodies = [.. bodies];
+        m_Shared = [.. shared];
     }
 
     /// <summary>Watches that many frames of the program and answers the medians' stand-ins: means per frame.</summary>
     /// <param name="bodies">Renderers counted as bodies (the players'); all others are scenery or badges.</param>
-    public static async Task<JsonObject> Measure(DesktopApp app, int count, IEnumerable<Renderer> bodies)
+    /// <param name="shared">Renderers counted as the room's shared objects.</param>
+    public static async Task<JsonObject> Measure(DesktopApp app, int count, IEnumerable<Renderer> bodies,
+        IEnumerable<Renderer> shared)
     {
         var loop = app.Loop;
         var device = app.Window.Device;
-        using var probe = new PassTimes(device.Gl, bodies);
+        using var probe = new PassTimes(device.Gl, bodies, shared);
         var frameMs = new List<double>();
         var drawMs = new List<double>();
         long start = 0, drawing = 0;
@@ -126,6 +130,7 @@ internal sealed class PassTimes : IFrameProbe, IDisposable
     private string Kind(RenderPass pass, Renderer? renderer)
     {
         var what = renderer is null ? pass == RenderPass.Sky ? "sky" : "blobs"
+            : m_Shared.Contains(renderer) ? "shared"
             : renderer.Node.Name == WorldCanvasTextures.DisplayName ? "badges"
             : m_Bodies.Contains(renderer) ? renderer.Node.GetComponentInParent<LodGroup>() is { CurrentLevel: >= 2 }
                 ? "far bodies" : "near bodies"

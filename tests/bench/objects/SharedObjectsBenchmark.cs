@@ -24,6 +24,7 @@ public sealed class SharedObjectsBenchmark : IBenchmark
     // Frames let pass after the pictures go or come back, before a turn is timed.
     private const int FramesBetweenTurns = 15;
     private const int SettleFrames = 60;
+    private const int PassFrames = 20;
     private const double SteadyWithin = 0.1;
     private static readonly TimeSpan s_SettleLimit = TimeSpan.FromSeconds(60);
     private static readonly TimeSpan s_ShareLimit = TimeSpan.FromMinutes(4);
@@ -84,6 +85,24 @@ public sealed class SharedObjectsBenchmark : IBenchmark
         session.Ask("frames", new JsonObject { ["count"] = FramesBetweenTurns });
         var noneWithoutShadows = Median(session.Ask("frames", unshadowed)!);
         session.Ask("shared-shown", new JsonObject { ["shown"] = true });
+        session.Ask("frames", new JsonObject { ["count"] = FramesBetweenTurns });
+        // Where the drawing goes, pass by pass and by kind, with the pictures and without, for the log.
+        var passesShown = session.Ask("passes", new JsonObject { ["count"] = PassFrames })!.ToJsonString();
+        session.Ask("shared-shown", new JsonObject { ["shown"] = false });
+        session.Ask("frames", new JsonObject { ["count"] = FramesBetweenTurns });
+        var passesNone = session.Ask("passes", new JsonObject { ["count"] = PassFrames })!.ToJsonString();
+        session.Ask("shared-shown", new JsonObject { ["shown"] = true });
+        Console.Error.WriteLine($"shared objects: passes with the pictures {passesShown}");
+        Console.Error.WriteLine($"shared objects: passes without them {passesNone}");
+        // What each part of the pictures costs: a turn with that part left out.
+        var parts = session.Ask("shared-parts")!.AsObject();
+        var whole = Median(session.Ask("frames", new JsonObject { ["count"] = FramesPerTurn })!);
+        foreach (var (part, drawn) in parts)
+        {
+            var left = Median(session.Ask("frames",
+                new JsonObject { ["count"] = FramesPerTurn, ["hideShared"] = part })!);
+            Console.Error.WriteLine($"shared objects: {part} ({drawn}): {whole:0.00} ms drawn, {left:0.00} ms not");
+        }
         var shownSample = FrameSample.From(with);
         var none = FrameSample.From(without);
         var pooled = shownSample.FrameMs / none.FrameMs;

@@ -8,13 +8,15 @@ public sealed class FrameStatistics
     public int Triangles { get; internal set; }
     public int ShadowCasters { get; internal set; }
     public int Culled { get; internal set; }
+    /// <summary>Renderers left out because they lie wholly behind a nearer opaque surface.</summary>
+    public int Occluded { get; internal set; }
 
     /// <summary>Told of every draw and pass of the frame while set, so a benchmark can time and count them.</summary>
     public IFrameProbe? Probe { get; set; }
 
     internal void Reset()
     {
-        Cameras = DrawCalls = Triangles = ShadowCasters = Culled = 0;
+        Cameras = DrawCalls = Triangles = ShadowCasters = Culled = Occluded = 0;
     }
 }
 

@@ -19,6 +19,7 @@ internal sealed class RenderPipeline : IDisposable
     private readonly List<DrawItem> m_Opaque = [];
     private readonly List<DrawItem> m_Transparent = [];
     private readonly List<Camera> m_Cameras = [];
+    private readonly Occluders m_Occluders = new();
     private readonly Texture2D m_White;
     private readonly Mesh m_Quad;
     private readonly Material m_BlobMaterial;
@@ -270,6 +271,7 @@ internal sealed class RenderPipeline : IDisposable
         var eye = camera.Node.Position;
         var pixelsPerMetre = PixelsPerMetre(camera);
         var gl = m_State;
+        CollectOccluders(camera, viewProjection, frustum);
         foreach (var renderer in Renderer.Active)
         {
             if ((camera.CullingMask & (1 << renderer.Node.Layer)) == 0 || !renderer.LodVisible ||
@@ -279,6 +281,11 @@ internal sealed class RenderPipeline : IDisposable
             if (!frustum.Intersects(bounds) || LooksTooSmall(bounds, camera, eye, pixelsPerMetre))
             {
                 Statistics.Culled++;
+                continue;
+            }
+            if (m_Occluders.Hides(bounds, renderer))
+            {
+                Statistics.Occluded++;
                 continue;
             }
             if (!renderer.Prepare(gl, camera) || renderer.DrawMesh is not { } mesh)
@@ -307,6 +314,36 @@ internal sealed class RenderPipeline : IDisposable
                 (material.IsTransparent ? m_Transparent : m_Opaque).Add(item);
             }
         }
+    }
+
+    // The opaque flat surfaces this camera draws, such as whole pictures, that hide what stands behind them.
+    private void CollectOccluders(Camera camera, in Matrix4x4 viewProjection, in Frustum frustum)
+    {
+        var pixels = camera.PixelRect;
+        m_Occluders.Begin(viewProjection, camera.Node.Position, camera.Node.Forward, pixels.Width, pixels.Height);
+        foreach (var renderer in Renderer.Active)
+        {
+            if (!renderer.IsOccluder || (camera.CullingMask & (1 << renderer.Node.Layer)) == 0 ||
+                !renderer.LodVisible || renderer.ShadowCasting == ShadowCasting.ShadowsOnly || renderer.IsBatched ||
+                renderer.ForceRenderingOff || renderer.DrawMesh is not { } mesh ||
+                !HidesBehind(renderer.MaterialSpan) || !frustum.Intersects(renderer.Bounds))
+                continue;
+            m_Occluders.TryAdd(renderer, renderer.ModelMatrix, mesh.Bounds);
+        }
+    }
+
+    private static bool HidesBehind(ReadOnlySpan<Material> materials)
+    {
+        if (materials.Length == 0)
+            return false;
+        foreach (var material in materials)
+        {
+            if (!material.IsAlive() || material.IsTransparent || material.Blend != BlendMode.Opaque ||
+                !material.DepthWrite || material.Cull != CullMode.Off ||
+                material.DepthTest is not (DepthTest.Less or DepthTest.LessEqual))
+                return false;
+        }
+        return true;
     }
 
     private unsafe void Draw(in DrawItem item, RenderPass pass)

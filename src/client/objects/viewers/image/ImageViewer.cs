@@ -124,7 +124,7 @@ public sealed class ImageViewer : MediaObjectViewer, IObjectCost
                 currentMaterial.EnableKeyword(WholePictureKeyword);
             else
                 currentMaterial.DisableKeyword(WholePictureKeyword);
-            DrawOpaque(setting is { HasAlpha: false });
+            DrawOpaque(setting is { HasAlpha: false }, whole: true);
             return;
         }
         currentMaterial.DisableKeyword(WholePictureKeyword);
@@ -148,8 +148,11 @@ public sealed class ImageViewer : MediaObjectViewer, IObjectCost
     // A picture with no see-through pixel blended over the room would cost the same as an opaque one and hide the
     // same, but in the back-to-front queue without depth: a stack of pictures would all be shaded, one over the
     // other. Drawn opaque, the nearest hides the rest before they are shaded.
-    private void DrawOpaque(bool opaque)
+    // A whole one also hides from the camera what stands wholly behind it, so that a stack costs one picture.
+    private void DrawOpaque(bool opaque, bool whole = false)
     {
+        if (renderTarget is { } surface)
+            surface.IsOccluder = opaque && whole;
         if (!opaque || currentMaterial is not { } material)
             return;
         material.Blend = BlendMode.Opaque;
