@@ -41,8 +41,12 @@ public static class ChatbotTestBed
         var panel = root.AddComponent<PleaseSpeakBubblePanelView>();
         panel._graphicRaycaster = touch;
         Bubbles(ui, panel, new Vector2(0, 0.3f));
-        var listening = Bubble<HintBubble>(ui, root, "ListeningBubble");
+        // The character's "thinking" hint stands among the bubbles on the character's side, the left.
+        var listening = Bubble<HintBubble>(ui, panel._dialogBubbleContent!.Node, "ListeningBubble");
+        listening.Node.GetComponent<RectTransform>()!.Place(Vector2.Zero, Vector2.Zero, Vector2.Zero, Vector2.Zero,
+            new Vector2(BubbleWidth, 48));
         listening.Node.SetActive(false);
+        listening.alignment = DialogBubble.Alignment.Left;
         panel._chatbotListeningBubble = listening;
 
         // The field the words are heard into; the answer row goes inside it.
@@ -73,6 +77,7 @@ public static class ChatbotTestBed
         Bubbles(ui, panel, Vector2.Zero);
         var hint = Bubble<HintBubble>(ui, root, "RecognizingBubble");
         hint.Node.SetActive(false);
+        hint.alignment = DialogBubble.Alignment.Left;
         hint.loadingDisplay = LoadingDots(ui, hint.Node);
         panel._startRecognizingBubble = hint;
         return root;

@@ -126,7 +126,17 @@ public sealed class SpeechBubbleTests : UiFixture
 
     private SpeechBubblePresenter Presenter(BubblePanelView panel)
     {
-        var config = Resources.Load<BubbleUIConfig>(BttConversationalUserInterface.DEFAULT_BUBBLE_CONFIG_NAME)!;
+        // The shipped layout's bubbles are wider than this small screen; these fit it.
+        var shipped = Resources.Load<BubbleUIConfig>(BttConversationalUserInterface.DEFAULT_BUBBLE_CONFIG_NAME)!;
+        var config = new BubbleUIConfig
+        {
+            rootScale = shipped.rootScale,
+            bubbleSpacing = shipped.bubbleSpacing,
+            bubbleConfig = new BubbleConfig { fontSize = 18, alpha = 1f, width = 280 },
+            wayOfGrowingBubble = shipped.wayOfGrowingBubble,
+            wayOfArrange = shipped.wayOfArrange,
+            isDisplayPleaseSpeak = true,
+        };
         var presenter = new SpeechBubblePresenter(panel, config, () => m_Manager);
         presenter.SetUp();
         Assert.False(panel.Node.ActiveSelf);

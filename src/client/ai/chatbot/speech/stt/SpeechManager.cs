@@ -300,11 +300,13 @@ public sealed class SpeechManager : ISpeechManager, SpeechManager.IRawSttProgres
     {
         var locale = MultiLanManager.SystemLanguageToLanguageCode(systemLanguage);
         var key = new TtsObjectCacheKey(locale, agentId ?? "", voiceName ?? "");
-        if (!_ttsPool.TryGetValue(key, out var tts))
-        {
-            tts = _ttsFactory.Create(_ttsProgressListener, locale, voiceName ?? "", agentId ?? "");
-            _ttsPool[key] = tts;
-        }
+        return _ttsPool.TryGetValue(key, out var tts) ? tts : CreateAndCacheTts(key);
+    }
+
+    private IAgentTextToSpeech CreateAndCacheTts(TtsObjectCacheKey key)
+    {
+        var tts = _ttsFactory.Create(_ttsProgressListener, key.Locale, key.VoiceName, key.AgentId);
+        _ttsPool[key] = tts;
         return tts;
     }
 
