@@ -22,7 +22,8 @@ namespace Tivra.Content.Spaces;
 /// <summary>
 /// The scripted characters of the spaces: Theo, the Light Gallery's guide, and Juniper, the Rooftop Garden's
 /// gardener, each met by walking into the volume around them, which opens their chat window and starts the talk;
-/// and Pip, the Evening Lounge's quiz host, answered with buttons.
+/// Pip, the Evening Lounge's quiz host, answered with buttons; and Rex, the Game Court's referee, tapped to talk
+/// and answered by voice.
 /// </summary>
 public static class ChatbotCharacters
 {
@@ -56,6 +57,13 @@ public static class ChatbotCharacters
     /// <summary>Juniper, whose dialog walks a graph from the voice store on the device.</summary>
     public static NPCController Juniper(Vector3 at, float yaw) => Character("Juniper", "juniper", "juniper",
         AvatarPresets.Build(ESkeletonType.Avatar2Female)["female_02"], FemaleAnimationsKey, true, at, yaw);
+
+    /// <summary>
+    /// Rex, the Game Court's referee: a tap on him opens his chat window and starts the talk, and he hears the
+    /// user's answers through the microphone.
+    /// </summary>
+    public static NPCController Rex(Vector3 at, float yaw) => Character("Rex", "rex", "rex",
+        AvatarPresets.Build(ESkeletonType.Avatar2Male)["male_03"], MaleAnimationsKey, false, at, yaw, byVoice: true);
 
     /// <summary>
     /// Pip, the Evening Lounge's quiz host, answered with a row of buttons under a please-speak panel; walking up
@@ -130,8 +138,10 @@ public static class ChatbotCharacters
         return node;
     }
 
+    // A character met through the chat window: walking into its volume opens it, or, for one that listens, a tap
+    // on it does, so that nobody is asked for words just by passing by.
     private static NPCController Character(string name, string agentId, string voice, AvatarFormat look,
-        string animations, bool scriptable, Vector3 at, float yaw)
+        string animations, bool scriptable, Vector3 at, float yaw, bool byVoice = false)
     {
         var node = Body(name, look, at, yaw, out var controller);
         var manipulator = node.AddComponent<NPCManipulator>();
@@ -145,7 +155,7 @@ public static class ChatbotCharacters
         chatbot.VoiceName = voice;
         chatbot.Language = SystemLanguage.English;
         chatbot.IsScriptableAgent = scriptable;
-        chatbot._textInputProvider = model;
+        chatbot._textInputProvider = byVoice ? node.AddComponent<SttTextInput>() : model;
         chatbot._conversationalUserInterface = model;
         chatbot._manipulater = manipulator;
         model.m_chatbotComponent = chatbot;
@@ -153,11 +163,14 @@ public static class ChatbotCharacters
         var starter = node.AddComponent<ChatbotEventTrigger>();
         starter.uiModel = model;
 
-        // Walking in opens the window, then starts the talk; the volume stays off while the talk runs.
-        var volume = GameCourtPlace.TriggerCollider(node, "Approach Volume", agentId + "-approach",
-            LayerDefinition.IgnoreRaycast, new Vector3(0f, 1f, 0f), ApproachVolume);
+        // Walking in (or the tap) opens the window, then starts the talk; the volume stays off while the talk runs.
+        var volume = byVoice
+            ? GameCourtPlace.TriggerCollider(node, "Tap Volume", agentId + "-tap", LayerDefinition.Trigger,
+                new Vector3(0f, 0.9f, 0f), new Vector3(0.8f, 1.8f, 0.8f))
+            : GameCourtPlace.TriggerCollider(node, "Approach Volume", agentId + "-approach",
+                LayerDefinition.IgnoreRaycast, new Vector3(0f, 1f, 0f), ApproachVolume);
         var trigger = volume.AddComponent<TriggerEvent>();
-        trigger.m_Condition = ConditionType.EnterArea;
+        trigger.m_Condition = byVoice ? ConditionType.Click : ConditionType.EnterArea;
         trigger.m_ColliderData = volume.GetComponent<TriggerColliderData>();
         var show = volume.AddComponent<ShowChatbotDialogAction>();
         show.m_ChatbotModel = model;

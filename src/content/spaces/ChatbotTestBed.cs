@@ -15,6 +15,7 @@ public static class ChatbotTestBed
 {
     public const string ButtonRowKey = "UI/Chatbot/BttButtonRow";
     public const string ButtonKey = "UI/Chatbot/BttButton";
+    public const string RecognizePanelResource = "SpeechRecognizeBubblePanelForTestBed";
     private const float BubbleWidth = 520f;
 
     [Template(BttConversationalUserInterface.DEFAULT_BUBBLE_CONFIG_NAME)]
@@ -39,25 +40,13 @@ public static class ChatbotTestBed
         var touch = root.AddComponent<CanvasGroup>();
         var panel = root.AddComponent<PleaseSpeakBubblePanelView>();
         panel._graphicRaycaster = touch;
-
-        // The bubbles over the field, newest at the bottom, scrolling when they are many.
-        var scroll = ui.ScrollView();
-        scroll.Node.SetParent(root, worldPositionStays: false);
-        scroll.Node.GetComponent<RectTransform>()!.Place(new Vector2(0, 0.3f), Vector2.One, new Vector2(0.5f, 0),
-            Vector2.Zero, Vector2.Zero);
-        var content = scroll.Content!.Node;
-        EngineObject.DestroyImmediate(content.GetComponent<ContentSizeFitter>()!);
-        EngineObject.DestroyImmediate(content.GetComponent<VerticalLayoutGroup>()!);
-        var bubbles = content.AddComponent<DialogBubbleContent>();
-        bubbles.scrollRect = scroll;
-        panel._dialogBubbleContent = bubbles;
-        var pool = root.AddComponent<BubbleGroup>();
-        var templates = new Node("Templates", root);
-        templates.SetActive(false);
-        pool._bubbleTemplate = Bubble<DialogBubble>(ui, templates, "Bubble");
-        panel._otherMineBubbles = pool;
-        var listening = Bubble<HintBubble>(ui, root, "ListeningBubble");
+        Bubbles(ui, panel, new Vector2(0, 0.3f));
+        // The character's "thinking" hint stands among the bubbles on the character's side, the left.
+        var listening = Bubble<HintBubble>(ui, panel._dialogBubbleContent!.Node, "ListeningBubble");
+        listening.Node.GetComponent<RectTransform>()!.Place(Vector2.Zero, Vector2.Zero, Vector2.Zero, Vector2.Zero,
+            new Vector2(BubbleWidth, 48));
         listening.Node.SetActive(false);
+        listening.alignment = DialogBubble.Alignment.Left;
         panel._chatbotListeningBubble = listening;
 
         // The field the words are heard into; the answer row goes inside it.
@@ -75,6 +64,56 @@ public static class ChatbotTestBed
             new Vector2(theme.IconButtonSize, theme.IconButtonSize));
         panel._closeBtn = close;
         return root;
+    }
+
+    /// <summary>A panel of heard speech: the sentences on the left under a hint that shows the words coming.</summary>
+    [Template(RecognizePanelResource)]
+    private static Node RecognizePanel()
+    {
+        var ui = new Ui();
+        var root = new Node("SpeechRecognizeBubblePanel");
+        root.AddComponent<RectTransform>();
+        var panel = root.AddComponent<SpeechRecognizeBubblePanelView>();
+        Bubbles(ui, panel, Vector2.Zero);
+        var hint = Bubble<HintBubble>(ui, root, "RecognizingBubble");
+        hint.Node.SetActive(false);
+        hint.alignment = DialogBubble.Alignment.Left;
+        hint.loadingDisplay = LoadingDots(ui, hint.Node);
+        panel._startRecognizingBubble = hint;
+        return root;
+    }
+
+    // The bubbles of a panel from its bottom edge up, newest at the bottom, scrolling when they are many.
+    private static void Bubbles(Ui ui, BubblePanelView panel, Vector2 bottom)
+    {
+        var root = panel.Node;
+        var scroll = ui.ScrollView();
+        scroll.Node.SetParent(root, worldPositionStays: false);
+        scroll.Node.GetComponent<RectTransform>()!.Place(bottom, Vector2.One, new Vector2(0.5f, 0),
+            Vector2.Zero, Vector2.Zero);
+        var content = scroll.Content!.Node;
+        EngineObject.DestroyImmediate(content.GetComponent<ContentSizeFitter>()!);
+        EngineObject.DestroyImmediate(content.GetComponent<VerticalLayoutGroup>()!);
+        var bubbles = content.AddComponent<DialogBubbleContent>();
+        bubbles.scrollRect = scroll;
+        panel._dialogBubbleContent = bubbles;
+        var pool = root.AddComponent<BubbleGroup>();
+        var templates = new Node("Templates", root);
+        templates.SetActive(false);
+        pool._bubbleTemplate = Bubble<DialogBubble>(ui, templates, "Bubble");
+        panel._otherMineBubbles = pool;
+    }
+
+    // Three dots at the hint bubble's right end while words are awaited.
+    private static Node LoadingDots(Ui ui, Node bubble)
+    {
+        var dots = ui.Caption(text: "\u2026");
+        dots.Node.Name = "Loading";
+        dots.Node.SetParent(bubble, worldPositionStays: false);
+        dots.Node.GetComponent<RectTransform>()!.Place(new Vector2(1, 0.5f), new Vector2(1, 0.5f),
+            new Vector2(1, 0.5f), new Vector2(-8, 0), new Vector2(24, 24));
+        dots.Node.SetActive(false);
+        return dots.Node;
     }
 
     private static T Bubble<T>(Ui ui, Node parent, string name) where T : DialogBubble, new()

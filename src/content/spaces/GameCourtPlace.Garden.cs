@@ -62,6 +62,7 @@ public static partial class GameCourtPlace
     public static readonly Vector3 TrophyAt = new(12f, 0f, -3f);
     public static readonly Vector3 BellAt = new(3f, 0f, -10f);
     public static readonly Vector3 DrumAt = new(-6.5f, 0f, -10f);
+    public static readonly Vector3 RefereeAt = new(-3f, 0f, -1f);
 
     /// <summary>The posts along the court's foot, each opening one of the room's windows.</summary>
     public const float PostRowZ = -13.5f;
@@ -85,6 +86,7 @@ public static partial class GameCourtPlace
         Bell(BellAt);
         Drum(DrumAt);
         Posts();
+        Referee();
     }
 
     [Template(BannerGoldKey)]
@@ -502,6 +504,13 @@ public static partial class GameCourtPlace
         var provider = new Node("Court Objects").AddComponent<InteractableObjectProvider>();
         provider.m_ObjectTable = Resources.Load<InteractableObjectTable>(PlaqueTableKey);
         provider.Initialize();
+    }
+
+    // The court's referee by its near end, tapped to talk; his chat service prepares the package.
+    private static void Referee()
+    {
+        ChatbotCharacters.Rex(RefereeAt, 155f);
+        ChatbotCharacters.Service();
     }
 
     // A short post of the garden with a coloured cap, standing on the ground.

@@ -4,11 +4,12 @@ namespace Tivra.Server.Chatbot;
 
 /// <summary>
 /// The characters' dialogs shipped with the server: Theo the Light Gallery's guide, Juniper the Rooftop Garden's
-/// gardener (played from the voice store's copy of her graph) and Pip the Evening Lounge's quiz host.
+/// gardener (played from the voice store's copy of her graph), Pip the Evening Lounge's quiz host and Rex the Game
+/// Court's referee, who is answered by voice.
 /// </summary>
 internal static class DialogSeed
 {
-    public static IReadOnlyList<DialogScript> Scripts { get; } = [Theo(), Juniper(), Pip()];
+    public static IReadOnlyList<DialogScript> Scripts { get; } = [Theo(), Juniper(), Pip(), Rex()];
 
     private static DialogScript Theo() => new("theo", "en-US", "theo",
     [
@@ -83,5 +84,28 @@ internal static class DialogSeed
         new DialogStage("right", [Say("答对了！真厉害。")]) { Next = "end" },
         new DialogStage("wrong", [Say("差一点，答案是二。")]) { Next = "end" },
         new DialogStage("end", [Say("谢谢你，祝你有个愉快的晚上。"), End()]),
+    ]);
+
+    // Answered by voice: the words heard are the choice, whole.
+    private static DialogScript Rex() => new("rex", "en-US", "rex",
+    [
+        new DialogStage("start",
+        [
+            Act("moveTo", "currentUser"),
+            Say("Hello! I am Rex, the referee of this court.", "Wave"),
+            Say("Would you like to hear the rules of the hoop? Say yes or no."),
+            Wait(20),
+        ])
+        {
+            Selection = new Dictionary<string, string> { ["yes"] = "rules", ["no"] = "end", ["default"] = "end" },
+            Interrupted = "pardon",
+        },
+        new DialogStage("pardon", [Say("Sorry, I only need a yes or a no.")]) { Next = "start" },
+        new DialogStage("rules",
+        [
+            Say("You have thirty seconds to swipe balls into the hoop."),
+            Say("After ten seconds every basket counts twice."),
+        ]) { Next = "end" },
+        new DialogStage("end", [Say("Good luck out there!"), End()]),
     ]);
 }

@@ -42,6 +42,8 @@ public sealed class TemplateSweepTests : IDisposable
         Client.Screens.Room.BgmControlView.TemplateKey,
         // The cloud keyboard shows only once a text field is selected.
         Client.UI.Keyboard.KeyboardService.TemplateKey,
+        // A character's answer row is empty until its buttons are put in it.
+        Tivra.Content.Spaces.ChatbotTestBed.ButtonRowKey,
     };
 
     private static readonly HashSet<string> s_NeedTheirOpener = new(StringComparer.Ordinal)

@@ -85,7 +85,7 @@ public sealed class AgentVoiceJourney
 
     private static JsonArray At(RoomPeople.Field button) => [button.Centre.X, button.Centre.Y];
 
-    private static async Task<int> Sessions(Journey journey)
+    internal static async Task<int> Sessions(Journey journey)
     {
         using var http = new HttpClient { BaseAddress = journey.Server };
         var answer = JsonNode.Parse(await http.GetStringAsync("speech/v1/sessions"))!;
@@ -93,7 +93,7 @@ public sealed class AgentVoiceJourney
     }
 
     // The speech service's grammar: the phrases a journey says.
-    private static void Phrases(Journey journey, params string[] phrases)
+    internal static void Phrases(Journey journey, params string[] phrases)
     {
         using var db = AgentPeople.Database(journey);
         using var command = db.CreateCommand();
@@ -103,7 +103,7 @@ public sealed class AgentVoiceJourney
     }
 
     // The words as the synthesiser says them, then a second of silence that ends the utterance.
-    private static string Spoken(string folder, string text)
+    internal static string Spoken(string folder, string text)
     {
         var path = Path.Combine(folder, "spoken.wav");
         using (var process = Process.Start(new ProcessStartInfo("espeak-ng",

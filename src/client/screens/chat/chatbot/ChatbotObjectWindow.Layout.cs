@@ -151,6 +151,8 @@ public sealed partial class ChatbotObjectWindow
         buttons.Spacing = new Vector2(Spacing.Small, Spacing.Small);
         var bubble = ui.Card(title, line, buttons);
         bubble.Node.Name = "AgentBubble";
+        // The option grid spans the bubble, so a portrait column of buttons is as wide as the bubble.
+        bubble.ChildForceExpandWidth = true;
         bubble.Padding = Padding.All(Spacing.Small);
         bubble.Spacing = Spacing.Small / 2;
         bubble.ChildControlHeight = true;

@@ -25,14 +25,14 @@ public sealed partial class ChatbotObjectWindow : Window
     public const float SkipDelaySeconds = 1f;
     private const string LogCategory = nameof(ChatbotObjectWindow);
 
-    private ChatbotPanelView? m_ChatbotPanelView;
-    private CanvasGroup? m_CanvasGroup;
+    private ChatbotPanelView m_ChatbotPanelView = null!;
+    private CanvasGroup m_CanvasGroup = null!;
     private Button m_BtnClose = null!;
     private Button m_SkipButton = null!;
     private DragUpPanelChatbot m_DragPanel = null!;
     private RectTransform m_DragPanelRectTransform = null!;
     private RectTransform m_DefaultContentPanelRectTransform = null!;
-    private Image? m_OutSideSafeAreaBg;
+    private Image m_OutSideSafeAreaBg = null!;
     private float m_MinPortraitHeight = 240f;
     private float m_MaxPortraitHeight = 440f;
     private float m_MinLandscapeHeight = 200f;
@@ -45,7 +45,7 @@ public sealed partial class ChatbotObjectWindow : Window
 
     public ChatbotViewModel? ViewModel => m_ChatbotObjectViewModel;
 
-    public ChatbotPanelView? PanelView => m_ChatbotPanelView;
+    public ChatbotPanelView PanelView => m_ChatbotPanelView;
 
     public DragUpPanelChatbot DragPanel => m_DragPanel;
 
@@ -60,7 +60,6 @@ public sealed partial class ChatbotObjectWindow : Window
 
     protected override void OnWindowCreate(Bundle? bundle)
     {
-        m_ChatbotPanelView ??= GetComponentInChildren<ChatbotPanelView>(includeInactive: true);
         StateChanged += OnStateChanged;
         var users = Context.Application.GetService<IUserService>();
         var model = bundle?.Get<ChatbotModel>(ChatbotModelKey);
@@ -117,7 +116,7 @@ public sealed partial class ChatbotObjectWindow : Window
 
     public void OnScreenOrientationChanged(UIOrientation orientation)
     {
-        m_ChatbotPanelView?.OnScreenOrientationChanged(orientation);
+        m_ChatbotPanelView.OnScreenOrientationChanged(orientation);
         if (orientation == UIOrientation.Portrait)
         {
             m_DragPanel.LargeHeight = m_MaxPortraitHeight;
@@ -137,7 +136,7 @@ public sealed partial class ChatbotObjectWindow : Window
         var callback = e.Callback;
         if (context.SelectionList is { Count: > 0 })
             m_DragPanel.SetSmallHeight();
-        m_ChatbotPanelView?.CreateDialog(context, callback);
+        m_ChatbotPanelView.CreateDialog(context, callback);
     }
 
     private void OnHideWindow(object? sender, InteractionEventArgs e)
@@ -192,21 +191,17 @@ public sealed partial class ChatbotObjectWindow : Window
 
     private void OnBeginDarg()
     {
-        if (m_CanvasGroup != null)
-            m_CanvasGroup.Alpha = DRAG_ALPHA;
+        m_CanvasGroup.Alpha = DRAG_ALPHA;
     }
 
     private void OnEndDrag(bool hide)
     {
-        if (m_CanvasGroup != null)
-            m_CanvasGroup.Alpha = END_DRAG_ALPHA;
+        m_CanvasGroup.Alpha = END_DRAG_ALPHA;
         SetOutSideBgActive();
     }
 
     private void SetOutSideBgActive()
     {
-        if (m_OutSideSafeAreaBg == null)
-            return;
         m_OutSideSafeAreaBg.Node.SetActive(
             m_DragPanelRectTransform.Size.Y > m_DefaultContentPanelRectTransform.Size.Y);
     }

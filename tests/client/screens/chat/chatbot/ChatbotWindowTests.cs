@@ -5,6 +5,7 @@ using Tivra.Client.Tests.UI;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 using Tivra.Engine.UI;
+using Tivra.Foundation;
 using ChatbotModel = Tivra.Client.AI.ChatbotModel;
 
 namespace Tivra.Client.Tests.Screens.Chat.Chatbot;
@@ -55,6 +56,25 @@ public sealed class ChatbotWindowTests : UiFixture
         Assert.False(m_Window.IsSkipShown);
         Assert.Equal(m_Window.DragPanel.SmallHeight, m_Window.DragPanel.Height, 1f);
         Draw("options.png");
+    }
+
+    [Theory]
+    [InlineData(UIOrientation.Portrait, 1)]
+    [InlineData(UIOrientation.Landscape, 2)]
+    public void Options_lie_in_one_wide_column_in_portrait_and_in_two_in_landscape(UIOrientation orientation,
+        int columns)
+    {
+        m_Window.OnScreenOrientationChanged(orientation);
+        m_Model.OnSelectionReceived(["1 Paintings", "2 Greeting"]);
+        Steps(4);
+        var bubble = m_Window.PanelView!.Bubbles[^1];
+        var grid = bubble.m_ButtonGridLayoutGroup!;
+        Assert.Equal(columns, grid.ConstraintCount);
+        if (orientation == UIOrientation.Portrait)
+            Assert.Equal(bubble.m_ButtonLayoutRect!.Size.X, grid.CellSize.X, 1f);
+        else
+            Assert.Equal(ChatbotPanelView.cellSizeShort, grid.CellSize);
+        Draw($"options-{orientation}.png".ToLowerInvariant());
     }
 
     [Fact]

@@ -23,7 +23,7 @@ public sealed class SpeechManager : ISpeechManager, SpeechManager.IRawSttProgres
     private readonly List<ISttProgressListener> m_SttProgressListeners = [];
     private readonly TtsProgressListener _ttsProgressListener;
     private readonly Dictionary<string, bool> _isSttUsageReasonIsStarted = [];
-    private readonly ConcurrentQueue<ISttQueueItem> m_SttEvents = new();
+    private readonly ConcurrentQueue<SttQueueItem> m_SttEvents = new();
     private readonly Dictionary<TtsObjectCacheKey, IAgentTextToSpeech> _ttsPool = [];
     private readonly ITtsFactory _ttsFactory;
     private readonly ISttFactory _sttFactory;
@@ -300,11 +300,13 @@ public sealed class SpeechManager : ISpeechManager, SpeechManager.IRawSttProgres
     {
         var locale = MultiLanManager.SystemLanguageToLanguageCode(systemLanguage);
         var key = new TtsObjectCacheKey(locale, agentId ?? "", voiceName ?? "");
-        if (!_ttsPool.TryGetValue(key, out var tts))
-        {
-            tts = _ttsFactory.Create(_ttsProgressListener, locale, voiceName ?? "", agentId ?? "");
-            _ttsPool[key] = tts;
-        }
+        return _ttsPool.TryGetValue(key, out var tts) ? tts : CreateAndCacheTts(key);
+    }
+
+    private IAgentTextToSpeech CreateAndCacheTts(TtsObjectCacheKey key)
+    {
+        var tts = _ttsFactory.Create(_ttsProgressListener, key.Locale, key.VoiceName, key.AgentId);
+        _ttsPool[key] = tts;
         return tts;
     }
 
@@ -404,18 +406,18 @@ public sealed class SpeechManager : ISpeechManager, SpeechManager.IRawSttProgres
     }
 
     /// <summary>One raw callback, queued for the frame drain.</summary>
-    public interface ISttQueueItem
+    public interface SttQueueItem
     {
     }
 
     /// <summary>Words heard, with when they arrived.</summary>
-    public sealed record RecognizedWords(string Words, bool IsFinal, long TimeInMilli) : ISttQueueItem;
+    public sealed record RecognizedWords(string Words, bool IsFinal, long TimeInMilli) : SttQueueItem;
 
     /// <summary>The engine started or stopped listening.</summary>
-    public sealed record Listening(bool IsListening) : ISttQueueItem;
+    public sealed record Listening(bool IsListening) : SttQueueItem;
 
     /// <summary>An engine's failure report.</summary>
-    public sealed record BugLog(string Log) : ISttQueueItem;
+    public sealed record BugLog(string Log) : SttQueueItem;
 
     /// <summary>The pool key of a speaker.</summary>
     public sealed class TtsObjectCacheKey(string locale, string agentId, string voiceName)

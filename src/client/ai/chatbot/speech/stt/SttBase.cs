@@ -6,11 +6,15 @@ namespace Tivra.Client.AI.Internal;
 
 /// <summary>
 /// The frame of a real recognition engine: a start that fails is reported to the raw listener as a bug log, so it
-/// reaches every recognition user as an error; stopping never throws.
+/// reaches every recognition user as an error; stopping never throws, and a stop that comes while the engine is
+/// still starting stops it as soon as it has started, so no microphone is left open.
 /// </summary>
 public abstract class SttBase : ISpeechToText
 {
+    private readonly Lock m_Gate = new();
     private bool _isStarted;
+    private bool m_Starting;
+    private bool m_StopWhenStarted;
 
     public bool IsStarted
     {
@@ -32,16 +36,31 @@ public abstract class SttBase : ISpeechToText
 
     public async Task StartStt(SpeechManager.IRawSttProgressListener rawListener)
     {
+        lock (m_Gate)
+        {
+            m_Starting = true;
+            m_StopWhenStarted = false;
+        }
         try
         {
             await StartSttImpl(rawListener);
+            bool stop;
+            lock (m_Gate)
+            {
+                m_Starting = false;
+                stop = m_StopWhenStarted;
+            }
             IsStarted = true;
+            if (stop)
+                StopStt();
         }
         catch (Exception e)
         {
             var message = $"Fail to Start STT: {SttName}, exception: {e}";
             rawListener?.OnGetBugLog(message);
             Log.Error(LOG(message), nameof(SttBase));
+            lock (m_Gate)
+                m_Starting = false;
             StopSafely();
             IsStarted = false;
         }
@@ -49,6 +68,14 @@ public abstract class SttBase : ISpeechToText
 
     public void StopStt()
     {
+        lock (m_Gate)
+        {
+            if (m_Starting)
+            {
+                m_StopWhenStarted = true;
+                return;
+            }
+        }
         if (!IsStarted)
         {
             Log.Info(LOG("Stop STT, but it has already stopped: " + SttName), nameof(SttBase));

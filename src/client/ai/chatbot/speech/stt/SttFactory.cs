@@ -4,7 +4,10 @@ namespace Tivra.Client.AI.Internal;
 
 #pragma warning disable IDE1006 // the package's given names
 
-/// <summary>Makes recognition engines; every type and locale gets the stub engine here.</summary>
+/// <summary>
+/// Makes recognition engines: the speech service's for <see cref="SttEngineType.XrSpeech"/>, the stub that hears
+/// nothing for the others.
+/// </summary>
 public sealed class SttFactory : ISttFactory
 {
     private static readonly AiLogger s_Log = new("SttFactory");
@@ -18,7 +21,7 @@ public sealed class SttFactory : ISttFactory
     {
         Log.Info(s_Log.CreateLogMessage($"Create Stt based on system language: {type} / {locale}"),
             nameof(SttFactory));
-        ISpeechToText stt = new FakeGoogleStt();
+        ISpeechToText stt = type == SttEngineType.XrSpeech ? new XrSpeechStt(locale) : new FakeGoogleStt();
         Log.Info(s_Log.CreateLogMessage("STT Engine is created: " + stt.SttName), nameof(SttFactory));
         return stt;
     }

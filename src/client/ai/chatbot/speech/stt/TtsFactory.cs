@@ -19,12 +19,21 @@ public sealed class TtsFactory : ITtsFactory
     public IAgentTextToSpeech CreateTts(ITtsProgressListener progressListener, TtsEngineType type, string locale,
         string voiceName, string agentId)
     {
-        if (!string.IsNullOrEmpty(voiceName) || type == TtsEngineType.OrvaneTts)
-        {
-            var tts = new OrvaneTts();
-            tts.Init(progressListener, agentId, locale, false, voiceName);
-            return tts;
-        }
+        return !string.IsNullOrEmpty(voiceName) || type == TtsEngineType.OrvaneTts
+            ? CreateOrvaneTts(agentId, locale, progressListener, voiceName)
+            : CreateFakeAwsTts(agentId, locale, progressListener);
+    }
+
+    private static OrvaneTts CreateOrvaneTts(string agentId, string locale, ITtsProgressListener progressListener,
+        string voiceName)
+    {
+        var tts = new OrvaneTts();
+        tts.Init(progressListener, agentId, locale, false, voiceName);
+        return tts;
+    }
+
+    private static FakeAwsTts CreateFakeAwsTts(string agentId, string locale, ITtsProgressListener progressListener)
+    {
         var fake = new FakeAwsTts();
         fake.Init(progressListener, agentId, locale, false, "");
         return fake;

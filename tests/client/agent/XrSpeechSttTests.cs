@@ -1,0 +1,90 @@
+using Tivra.Client.AI;
+using Tivra.Client.AI.Internal;
+using Tivra.Engine.Audio;
+
+namespace Tivra.Client.Tests.Agent;
+
+/// <summary>
+/// A scripted character's recognition by the local speech service: the simulated microphone's words reach the
+/// chatbot's text input on the main thread, and a stop that comes while the engine is still starting leaves no
+/// session open.
+/// </summary>
+public sealed class XrSpeechSttTests : IAsyncLifetime
+{
+    private readonly SpeechWorld m_World = new();
+    private readonly List<string> m_Heard = [];
+    private SpeechManager? m_Manager;
+    private BaseSpeechManagerStt m_Input = null!;
+
+    public Task InitializeAsync() => m_World.InitializeAsync();
+
+    public async Task DisposeAsync()
+    {
+        m_Manager?.ForceStopStt();
+        await m_World.DisposeAsync();
+    }
+
+    // Made in the test's body, on the loop's main thread, whose frames count the usage time-out.
+    private void Listen()
+    {
+        _ = m_World.Loop;
+        m_Manager = new SpeechManager(new TtsFactory(), new Engines(m_World), new RealTimer());
+        m_Input = new BaseSpeechManagerStt(m_Manager, SttTextInput.STT_REASON_KEY);
+        m_Input.SetTextInputListener(new Heard(m_Heard));
+    }
+
+    [Fact]
+    public void Words_into_the_microphone_reach_the_text_input_as_a_sentence_and_stopping_ends_the_session()
+    {
+        Listen();
+        m_Input.StartTextInput();
+        m_World.Until(() => m_World.Sessions() == 1, "the session to start");
+        SimulatedMicrophone.PlayWav(m_World.Spoken("what is your name"));
+        m_World.Until(() => Drained(() => m_Heard.Any(h => h.StartsWith("text", StringComparison.Ordinal))),
+            "the utterance");
+        Assert.Equal(["status ACTIVE", "text True what is your name"], m_Heard);
+
+        m_Input.StopTextInput();
+        m_World.Until(() => m_World.Sessions() == 0, "the session to end");
+        Assert.False(m_Manager!.IsSttStarted);
+    }
+
+    [Fact]
+    public void A_stop_while_the_engine_starts_closes_its_session_once_it_has_started()
+    {
+        Listen();
+        m_Input.StartTextInput();
+        m_Input.StopTextInput();
+        m_World.For(3);
+        Assert.Equal(0, m_World.Sessions());
+
+        // The next start is heard as usual.
+        m_Heard.Clear();
+        m_Input.StartTextInput();
+        m_World.Until(() => m_World.Sessions() == 1, "the next session");
+        SimulatedMicrophone.PlayWav(m_World.Spoken("goodbye see you later"));
+        m_World.Until(() => Drained(() => m_Heard.Contains("text True goodbye see you later")),
+            "the next utterance");
+    }
+
+    // The engine's words reach listeners in the frame drain, which a manager of its own runs when asked.
+    private bool Drained(Func<bool> condition)
+    {
+        m_Manager!.ForwardEvents();
+        return condition();
+    }
+
+    private sealed class Engines(SpeechWorld world) : ISttFactory
+    {
+        public ISpeechToText Create(string locale) =>
+            new XrSpeechStt(locale, () => new AzureTokenProvider(world.Api, null));
+    }
+
+    private sealed class Heard(List<string> heard) : ITextInputListener
+    {
+        public void OnTextListened(string text, bool isFinished) => heard.Add($"text {isFinished} {text}");
+
+        public void OnTextInputStatusChanged(TextInputStatus status, TextInputErrorCode optionalErrorCode) =>
+            heard.Add("status " + status);
+    }
+}
