@@ -62,7 +62,9 @@ public sealed class MoonblockCastTests(ITestOutputHelper output) : IDisposable
         Log.Written += OnLog;
         void OnLog(LogLevel level, string category, string message, Exception? e) =>
             forced |= message.Contains("stuck in collider", StringComparison.Ordinal);
-        loop.Step(Frame);
+        // Held in the hands a while first, as a person holds them: long enough for the world to put them to rest.
+        for (var i = 0; i < 90; i++)
+            loop.Step(Frame);
         UniformRandom.InitState(seed);
         foreach (var block in blocks.Values)
             block.rigidbody!.IsKinematic = false;
