@@ -108,6 +108,8 @@ public sealed class LocalServer : IAsyncDisposable
         ModelSite.ModelSiteService.Map(app, context);
         Chatbot.ChatbotService.Map(app, context);
         VoiceStore.VoiceStoreService.Map(app, context);
+        Ime.ImeService.Map(app, context);
+        Shop.ShopService.Map(app, context);
         // The game host's clients read their code from its own envelope, an unknown path included.
         app.MapFallback("/" + GameService.Host + "/{**path}", (HttpContext http) =>
             Rest.RestReply.Error(ApiError.NotFound("No operation answers this path.")));

@@ -58,6 +58,9 @@ public static class GalleryPlace
         PlaceScreens.Screen("Gallery", new Vector3(0f, 1.8f, -7.96f), 0f, new Vector2(2.4f, 1.35f),
             allowOthersToShare: false);
         PlaceKit.Respawn(new Vector3(0f, 0f, -2.6f));
+        // The guide a few steps from the entrance, turned towards those who come in.
+        ChatbotCharacters.Theo(new Vector3(-2f, 0f, 0.6f), 148f);
+        ChatbotCharacters.Service();
         GalleryObjects.AddProvider();
         GalleryBoards.Build();
     }

@@ -70,6 +70,7 @@ public static partial class GameCourtPlace
         BuildHoop(new Vector3(0f, 0f, 10f));
         BuildGong(new Vector3(9f, 0f, 7f));
         BuildMoreGames();
+        BuildPrizeDraw();
         PlaceKit.Tree(new Vector3(-13f, 0f, 12f), 1.5f);
         PlaceKit.Tree(new Vector3(13f, 0f, 12f), 1.6f);
         PlaceKit.Bench(new Vector3(-8f, 0f, -4f), 90f);
@@ -84,6 +85,9 @@ public static partial class GameCourtPlace
 
     /// <summary>The rest of the court's triggers.</summary>
     static partial void BuildMoreGames();
+
+    /// <summary>The lottery machine its hosts draw prizes with.</summary>
+    static partial void BuildPrizeDraw();
 
     private static void Court()
     {

@@ -63,6 +63,9 @@ public static class GardenPlace
         // Round the bench by the path.
         PlaceKit.ChatZone("garden-bench", new Vector3(3.2f, 1.2f, 6.5f), new Vector3(5f, 2.4f, 4f));
         PlaceKit.Respawn(new Vector3(0f, 0f, -6f));
+        // The gardener a few steps from where visitors arrive, turned towards them.
+        ChatbotCharacters.Juniper(new Vector3(3f, 0f, -3f), -135f);
+        ChatbotCharacters.Service();
         // The sky walks through the space's listed panoramas in order, each for its own duration.
         var sky = new Node("Sky Board").AddComponent<Client.Objects.Boards.SkyboxBoard>();
         sky.screenName = GardenSkyScreen;

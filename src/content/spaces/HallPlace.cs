@@ -42,6 +42,7 @@ public static class HallPlace
         PlaceKit.Plant(new Vector3(2.8f, 0f, 10.5f), 1.4f);
         PlaceKit.Respawn(new Vector3(0f, 0f, -5f));
         HallBoards.Build();
+        HallStage.Build();
     }
 
     // A booth faces +z before it is turned: a back panel with a banner, two side panels and a counter in front.

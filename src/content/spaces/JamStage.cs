@@ -8,6 +8,7 @@ using Tivra.Engine;
 using Tivra.Engine.Audio;
 using Tivra.Engine.Physics;
 using Tivra.Engine.Rendering;
+using Tivra.Engine.UI;
 using Tivra.Engine.Video;
 
 namespace Tivra.Content.Spaces;
@@ -77,6 +78,7 @@ public static class JamStage
         root.AddComponent<MusicSpectrum2>();
 
         Microphone(root, stage, new Vector3(0.9f, 0.32f, 3.6f));
+        Panel(root, stage, new Vector3(4.1f, 1.9f, 5.9f));
         var shader = Shader.Find(LightShader) ??
             Shader.Register(LightShader, Shader.LoadSource("unlit.vert"), LightFragment);
         string[] colours = ["#FF4F8B", "#FFC93C", "#3CC8FF", "#8B5CFF"];
@@ -113,6 +115,44 @@ public static class JamStage
         box.Size = new Vector3(0.5f, 1.7f, 0.5f);
         box.Center = new Vector3(0f, 0.85f, 0f);
         node.AddComponent<KaraokeStageTap>().Stage = stage;
+    }
+
+    // A dark board on the back wall beside the right screen, facing the room: who sings, the pitch and the vocals.
+    private static void Panel(Node root, KaraokeStage stage, Vector3 at)
+    {
+        const float Scale = 0.004f;
+        var size = new Vector2(2f / Scale, 0.8f / Scale);
+        // A canvas faces the room as it stands; turned about, its words read mirrored.
+        var pivot = new Node("Stage Panel", root) { LocalPosition = at };
+        var canvasNode = new Node("Canvas", pivot) { LocalScale = new Vector3(Scale) };
+        var canvas = canvasNode.AddComponent<Canvas>();
+        canvas.RenderMode = CanvasRenderMode.WorldSpace;
+        canvas.Rect.SizeDelta = size;
+        var board = new Node("Board", canvasNode).AddComponent<Image>();
+        board.RectTransform.SizeDelta = size;
+        board.Color = Color.FromHex("#1F1D1C");
+        board.CornerRadius = 16;
+        board.RaycastTarget = false;
+        var panel = pivot.AddComponent<KaraokeStagePanel>();
+        panel.HostText = PanelLine(canvasNode, "Host", size, size.Y / 4f, 80, bold: true);
+        panel.SettingsText = PanelLine(canvasNode, "Settings", size, -size.Y / 4f, 60, bold: false);
+        panel.Stage = stage;
+    }
+
+    private static Text PanelLine(Node canvas, string name, Vector2 size, float y, int fontSize, bool bold)
+    {
+        var text = new Node(name, canvas).AddComponent<Text>();
+        text.RectTransform.SizeDelta = new Vector2(size.X - 24f, size.Y / 2f - 12f);
+        text.RectTransform.AnchoredPosition = new Vector2(0f, y);
+        text.FontSize = fontSize;
+        text.AutoSize = true;
+        text.MinSize = 30;
+        text.MaxSize = fontSize;
+        text.Bold = bold;
+        text.Alignment = TextAnchor.MiddleCenter;
+        text.Color = Color.White;
+        text.RaycastTarget = false;
+        return text;
     }
 
     // A can hanging from the ceiling, its lens glowing with the music; it swings about its hanging point.

@@ -81,6 +81,9 @@ public static class LoungePlace
         // The fireside seats: the sofa, both armchairs and the rug.
         PlaceKit.ChatZone("lounge-fireside", new Vector3(6.2f, 1.2f, 1f), new Vector3(6.8f, 2.4f, 6f));
         PlaceKit.Respawn(new Vector3(0f, 0f, -1.5f));
+        // The quiz host by the middle table, turned towards those who come in.
+        ChatbotCharacters.Pip(new Vector3(2f, 0f, 1f), -141f);
+        ChatbotCharacters.Service();
     }
 
     // A sofa faces -z before it is turned: seat, back, arms and cushions; long enough for two or three.

@@ -37,6 +37,7 @@ public static partial class TemplePlace
         foreach (var x in new[] { -9.5f, 9.5f })
             SideHall(new Vector3(x, 0f, 2f), x < 0f ? -90f : 90f);
         Burner(new Vector3(0f, 0f, 1.5f));
+        TempleOfferings.Build();
         foreach (var x in new[] { -2.6f, 2.6f })
         {
             StoneLantern(new Vector3(x, 0f, -3.5f));

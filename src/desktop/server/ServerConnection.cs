@@ -57,6 +57,7 @@ public sealed class ServerConnection : IAsyncDisposable
             AvatarCatalogPublisher.Publish(dataDirectory);
             SkyboxPanoramaPublisher.Publish(dataDirectory);
             BoardMediaPublisher.Publish(dataDirectory);
+            OfferingPicturePublisher.Publish(dataDirectory);
             ModelSitePublisher.Publish(dataDirectory);
             return await launcher.StartAsync(dataDirectory, urls, cancellationToken);
         }

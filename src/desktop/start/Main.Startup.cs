@@ -124,9 +124,9 @@ public sealed partial class Main
         container.Register(new ImageProcessingService(ConfigManager.Instance, releases));
         if (VoiceRecorder.Instance is { } recorder)
             container.Register<IVoiceRecorder>(recorder);
-        // No environment carries a store configuration yet, so the provider has none to give.
         container.Register<IPurchasingService>(new PurchasingService(JsonSerializeUtils.DateTimeFormatString,
-            JsonSerializeUtils.ServerSerializerSettings, static () => null));
+            JsonSerializeUtils.ServerSerializerSettings,
+            static () => Tivra.Client.Settings.Environments.EnvironmentConfigManager.GetConfig<PurchaseConfig>()));
 
         m_SceneAssetManager.AddProvider(m_RedeemCodeService);
         container.Register<IRedeemCodeService>(m_RedeemCodeService);

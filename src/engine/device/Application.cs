@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Reflection;
 using SDL;
 
@@ -31,6 +32,33 @@ public static class Application
 
     /// <summary>Raised once when the program is about to end, whoever asked.</summary>
     public static event Action? Quitting;
+
+    /// <summary>The language the system's user interface is set to, by its culture; a test may set it.</summary>
+    public static SystemLanguage SystemLanguage { get; set; } = LanguageOf(CultureInfo.CurrentUICulture);
+
+    /// <summary>The system language a culture stands for; <see cref="SystemLanguage.Unknown"/> for the rest.</summary>
+    public static SystemLanguage LanguageOf(CultureInfo culture)
+    {
+        ArgumentNullException.ThrowIfNull(culture);
+        var name = culture.Name;
+        if (name.StartsWith("zh", StringComparison.OrdinalIgnoreCase))
+        {
+            if (name.Contains("Hant", StringComparison.OrdinalIgnoreCase)
+                || name.EndsWith("-TW", StringComparison.OrdinalIgnoreCase)
+                || name.EndsWith("-HK", StringComparison.OrdinalIgnoreCase)
+                || name.EndsWith("-MO", StringComparison.OrdinalIgnoreCase))
+                return SystemLanguage.ChineseTraditional;
+            return name.Length > 2 ? SystemLanguage.ChineseSimplified : SystemLanguage.Chinese;
+        }
+        return culture.TwoLetterISOLanguageName switch
+        {
+            "en" => SystemLanguage.English,
+            "fr" => SystemLanguage.French,
+            "de" => SystemLanguage.German,
+            "ja" => SystemLanguage.Japanese,
+            _ => SystemLanguage.Unknown,
+        };
+    }
 
     /// <summary>Makes and remembers the data folders of this run.</summary>
     public static void Configure(DataPaths paths)

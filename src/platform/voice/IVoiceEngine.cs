@@ -52,6 +52,12 @@ public interface IVoiceEngine : IDisposable
 
     int PushVideoFrame(ExternalVideoFrame frame);
 
+    /// <summary>Which stream of a publisher's video is received: high (0) or low (1).</summary>
+    int SetRemoteVideoStreamType(uint uid, int streamType);
+
+    /// <summary>The newest picture of a channel's uid, uid 0 being the local video; null while there is none.</summary>
+    VideoPicture? GetVideoPicture(string channel, uint uid);
+
     /// <summary>The engine's object for one channel; it joins only when told.</summary>
     IVoiceChannel CreateChannel(string channelName);
 
@@ -92,11 +98,15 @@ public interface IVoiceChannel : IDisposable
 
     int RenewToken(string token);
 
-    /// <summary>Where a remote voice is heard: pan −1 to 1, gain 0 (silent) up, 100 being the received level.</summary>
+    /// <summary>
+    /// Where a remote voice is heard: pan −1 to 1, gain 0 (silent) up, 100 being the received level.
+    /// </summary>
     int SetRemoteVoicePosition(uint uid, double pan, double gain);
 
+    /// <summary>Stops (true) or starts receiving the channel's video; only while connected.</summary>
     int MuteAllRemoteVideoStreams(bool mute);
 
+    /// <summary>Stops (true) or starts publishing the local video into the channel.</summary>
     int MuteLocalVideoStream(bool mute);
 
     /// <summary>(state, reason).</summary>
@@ -120,10 +130,10 @@ public interface IVoiceChannel : IDisposable
     /// <summary>(channel name, uid, reason).</summary>
     event Action<string, uint, int>? UserOffline;
 
-    /// <summary>(channel name, uid, state, reason, elapsed ms).</summary>
+    /// <summary>(channel name, uid, state: 0 stopped, 1 starting, 2 decoding; reason, elapsed ms).</summary>
     event Action<string, uint, int, int, int>? RemoteVideoStateChanged;
 
-    /// <summary>(channel name, old state, new state, ms since the last state).</summary>
+    /// <summary>(channel name, old state, new state: 1 not publishing, 3 published; ms since the last state).</summary>
     event Action<string, int, int, int>? VideoPublishStateChanged;
 
     /// <summary>(channel name, code, message).</summary>

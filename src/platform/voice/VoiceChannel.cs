@@ -39,7 +39,12 @@ public sealed class VoiceChannel : IVoiceChannel
     /// <summary>Whether local capture is sent into this channel.</summary>
     internal bool IsPublishing => ConnectionState == 3 && m_PublishAudio && ClientRole == 1;
 
+    /// <summary>Whether the local video is published into this channel.</summary>
+    internal bool IsPublishingVideo => ConnectionState == 3 && m_PublishVideo && ClientRole == 1;
+
     private bool m_PublishAudio = true;
+    private bool m_PublishVideo;
+    private bool m_SubscribeVideo;
     private int m_PendingLeaves;
     private long m_TxBytes;
     private long m_RxBytes;
@@ -52,9 +57,9 @@ public sealed class VoiceChannel : IVoiceChannel
     public event Action<string, ChannelStats>? LeaveChannel;
     public event Action<string, uint, int>? UserJoined;
     public event Action<string, uint, int>? UserOffline;
-    // No video travels yet, and nothing here warns short of an error: these never fire.
-    public event Action<string, uint, int, int, int>? RemoteVideoStateChanged { add { } remove { } }
-    public event Action<string, int, int, int>? VideoPublishStateChanged { add { } remove { } }
+    public event Action<string, uint, int, int, int>? RemoteVideoStateChanged;
+    public event Action<string, int, int, int>? VideoPublishStateChanged;
+    // Nothing here warns short of an error: this never fires.
     public event Action<string, int, string>? Warning { add { } remove { } }
     public event Action<string, int, string>? Error;
 
@@ -76,6 +81,8 @@ public sealed class VoiceChannel : IVoiceChannel
         if (ConnectionState is 2 or 3)
             return -(int)VoiceError.AlreadyJoined;
         m_PublishAudio = options.PublishLocalAudio;
+        m_PublishVideo = options.PublishLocalVideo;
+        m_SubscribeVideo = options.AutoSubscribeVideo;
         SetState(2, ReasonConnecting, fromCall: true);
         m_Engine.Enqueue(VoiceWire.Join, ChannelName, token, userAccount);
         m_Engine.Remember(this, userAccount);
@@ -108,10 +115,58 @@ public sealed class VoiceChannel : IVoiceChannel
         return 0;
     }
 
-    // Video travels with the live features; until then these answer that they are not offered.
-    public int MuteAllRemoteVideoStreams(bool mute) => -(int)VoiceError.NotSupported;
+    public int MuteAllRemoteVideoStreams(bool mute)
+    {
+        if (m_Disposed)
+            return -(int)VoiceError.Failed;
+        if (ConnectionState != 3)
+            return -(int)VoiceError.NotJoined;
+        if (m_SubscribeVideo != mute)
+            return 0;
+        m_SubscribeVideo = !mute;
+        m_Engine.Enqueue(VoiceWire.SubscribeVideo, ChannelName, !mute);
+        return 0;
+    }
 
-    public int MuteLocalVideoStream(bool mute) => -(int)VoiceError.NotSupported;
+    public int MuteLocalVideoStream(bool mute)
+    {
+        if (m_Disposed)
+            return -(int)VoiceError.Failed;
+        if (m_PublishVideo != mute)
+            return 0;
+        var before = PublishState;
+        m_PublishVideo = !mute;
+        if (mute && ConnectionState == 3)
+            m_Engine.Enqueue(VoiceWire.StopVideo, ChannelName);
+        RaisePublishState(before, fromCall: true);
+        return 0;
+    }
+
+    private int PublishState => IsPublishingVideo ? 3 : 1;
+
+    private void RaisePublishState(int before, bool fromCall = false)
+    {
+        var after = PublishState;
+        if (after == before)
+            return;
+        if (!fromCall)
+        {
+            VideoPublishStateChanged?.Invoke(ChannelName, before, after, 0);
+            return;
+        }
+        m_Engine.Post(() =>
+        {
+            if (!m_Disposed)
+                VideoPublishStateChanged?.Invoke(ChannelName, before, after, 0);
+        });
+    }
+
+    /// <summary>The first picture of a publisher since its video started arrived.</summary>
+    internal void OnVideoDecoding(uint uid)
+    {
+        if (!m_Disposed && ConnectionState == 3)
+            RemoteVideoStateChanged?.Invoke(ChannelName, uid, 2, 0, 0);
+    }
 
     public void Dispose()
     {
@@ -147,8 +202,18 @@ public sealed class VoiceChannel : IVoiceChannel
                 m_Joined.Restart();
                 Interlocked.Exchange(ref m_TxBytes, 0);
                 Interlocked.Exchange(ref m_RxBytes, 0);
+                var published = PublishState;
                 SetState(3, ReasonJoinSuccess);
+                // The hub starts every seat without video: what this channel asked for before goes again.
+                if (m_SubscribeVideo)
+                    m_Engine.Enqueue(VoiceWire.SubscribeVideo, ChannelName, true);
                 JoinChannelSuccess?.Invoke(ChannelName, LocalUid, 0);
+                RaisePublishState(published);
+                break;
+            case VoiceEventKind.VideoState:
+                // Starting (1) or stopped (0): the publisher stopped, left or dropped.
+                RemoteVideoStateChanged?.Invoke(ChannelName, voiceEvent.Uid, voiceEvent.Code == 1 ? 1 : 0,
+                    voiceEvent.Code == 1 ? 0 : 5, 0);
                 break;
             case VoiceEventKind.JoinFailed:
                 Error?.Invoke(ChannelName, voiceEvent.Code, VoiceEngine.Describe(voiceEvent.Code));
@@ -158,7 +223,9 @@ public sealed class VoiceChannel : IVoiceChannel
                 m_PendingLeaves = Math.Max(0, m_PendingLeaves - 1);
                 var stats = Stats();
                 LocalUid = 0;
+                var publishing = PublishState;
                 SetState(1, ReasonLeave);
+                RaisePublishState(publishing);
                 LeaveChannel?.Invoke(ChannelName, stats);
                 break;
             case VoiceEventKind.UserJoined:
@@ -173,7 +240,9 @@ public sealed class VoiceChannel : IVoiceChannel
             case VoiceEventKind.TokenExpired:
                 // Out of the channel: reported disconnected first, so the token that arrives joins again.
                 LocalUid = 0;
+                var wasPublishing = PublishState;
                 SetState(1, ReasonTokenExpired);
+                RaisePublishState(wasPublishing);
                 RequestToken?.Invoke();
                 break;
             case VoiceEventKind.Renewed when voiceEvent.Code != 0:
@@ -188,8 +257,10 @@ public sealed class VoiceChannel : IVoiceChannel
         if (m_Disposed || ConnectionState is not (2 or 3))
             return;
         LocalUid = 0;
+        var publishing = PublishState;
         ConnectionLost?.Invoke();
         SetState(5, ReasonInterrupted);
+        RaisePublishState(publishing);
     }
 
     private ChannelStats Stats()

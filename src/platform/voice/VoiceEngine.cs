@@ -15,8 +15,10 @@ namespace Tivra.Platform.Voice;
 /// <summary>
 /// The voice engine over the voice hub: captures the microphone in 20 ms frames, detects voice activity, sends
 /// Opus frames into every joined channel, and plays each remote uid through a feed of its own in the "Voice"
-/// group at the pan and gain set for it. Hub events wait in an inbox that the engine loop pumps once a frame, so
-/// every callback runs on the main thread, never before the call that caused it has returned.
+/// group at the pan and gain set for it; its video half (<see cref="VoiceVideo"/>) captures the camera or pushed
+/// pictures and keeps the newest picture of each publisher for the video surfaces. Hub events wait in an inbox
+/// that the engine loop pumps once a frame, so every callback runs on the main thread, never before the call that
+/// caused it has returned.
 /// </summary>
 public sealed class VoiceEngine : IVoiceEngine
 {
@@ -45,6 +47,7 @@ public sealed class VoiceEngine : IVoiceEngine
     private readonly IDisposable? m_Hook;
     private readonly Func<int, Action<ReadOnlySpan<float>>, IDisposable> m_Listen;
     private readonly Task m_Sender;
+    private readonly VoiceVideo m_Video;
     private HubConnection? m_Connection;
     private IDisposable? m_Capture;
     private int m_FrameFill;
@@ -69,8 +72,18 @@ public sealed class VoiceEngine : IVoiceEngine
         m_Listen = listen ?? Microphone.Listen;
         loop ??= EngineLoop.CurrentOrNull;
         m_Hook = loop?.Hook(FramePhase.Input, Pump);
+        m_Video = new VoiceVideo(this);
         m_Sender = Task.Run(SendLoop);
+        Current = this;
     }
+
+    /// <summary>The engine made last and not disposed: the one the video surfaces draw from.</summary>
+    public static VoiceEngine? Current { get; private set; }
+
+    /// <summary>Whether the camera is open now, and its name.</summary>
+    public bool IsCameraCapturing => m_Video.IsCapturing;
+
+    public string? CameraName => m_Video.CameraName;
 
     public string AppId { get; }
 
@@ -80,8 +93,7 @@ public sealed class VoiceEngine : IVoiceEngine
     public event Action<uint, string>? UserInfoUpdated;
     public event Action<VolumeReport>? VolumeIndication;
     public event Action<int, int>? LocalAudioStateChanged;
-    /// <summary>No video is captured by this engine, so this never fires.</summary>
-    public event Action<int, int>? LocalVideoStateChanged { add { } remove { } }
+    public event Action<int, int>? LocalVideoStateChanged;
 
     public string? GetUserAccount(uint uid) => m_Accounts.GetValueOrDefault(uid);
 
@@ -92,7 +104,7 @@ public sealed class VoiceEngine : IVoiceEngine
         (int)VoiceError.Ok => "No error.",
         (int)VoiceError.InvalidArgument => "An argument is not valid.",
         (int)VoiceError.NotJoined => "The channel is not joined.",
-        (int)VoiceError.NotSupported => "Video is not offered by this engine.",
+        (int)VoiceError.NotSupported => "This is not offered by this engine.",
         (int)VoiceError.AlreadyJoined => "The channel is already joined.",
         (int)VoiceError.NotConnected => "The voice service cannot be reached.",
         (int)VoiceError.InvalidToken => "The token is not valid.",
@@ -143,24 +155,41 @@ public sealed class VoiceEngine : IVoiceEngine
     /// <summary>This engine plays no files of its own into the channel; the level is only kept.</summary>
     public int AdjustAudioMixingVolume(int volume) => volume is < 0 or > 100 ? -(int)VoiceError.InvalidArgument : 0;
 
-    // Video belongs to the live features, which bring it to this engine and its relay.
-    public int EnableVideo() => -(int)VoiceError.NotSupported;
+    public int EnableVideo() => m_Video.Enable();
 
-    public int EnableLocalVideo(bool enabled) => -(int)VoiceError.NotSupported;
+    public int EnableLocalVideo(bool enabled) => m_Video.EnableLocal(enabled);
 
-    public int EnableVideoFrameObserver(bool enabled) => -(int)VoiceError.NotSupported;
+    /// <summary>Pictures are always kept for the video surfaces; nothing to switch.</summary>
+    public int EnableVideoFrameObserver(bool enabled) => 0;
 
-    public int SetVideoEncoderConfiguration(VideoEncoderSettings settings) => -(int)VoiceError.NotSupported;
+    public int SetVideoEncoderConfiguration(VideoEncoderSettings settings) => m_Video.Configure(settings);
 
-    public int SetCameraCaptureRotation(int rotation) => -(int)VoiceError.NotSupported;
+    // A desktop has one orientation and its cameras give pictures upright: rotation and mirror are only kept.
+    public int SetCameraCaptureRotation(int rotation) =>
+        rotation is >= 0 and <= 3 ? 0 : -(int)VoiceError.InvalidArgument;
 
-    public int SwitchCamera() => -(int)VoiceError.NotSupported;
+    public int SwitchCamera() => m_Video.Switch();
 
-    public int SetLocalVideoMirror(bool mirror) => -(int)VoiceError.NotSupported;
+    public int SetLocalVideoMirror(bool mirror) => 0;
 
-    public int SetExternalVideoSource(bool enable, bool useTexture) => -(int)VoiceError.NotSupported;
+    public int SetExternalVideoSource(bool enable, bool useTexture) =>
+        useTexture ? -(int)VoiceError.NotSupported : m_Video.SetExternal(enable);
 
-    public int PushVideoFrame(ExternalVideoFrame frame) => -(int)VoiceError.NotSupported;
+    public int PushVideoFrame(ExternalVideoFrame frame) => m_Video.Push(frame);
+
+    public int SetRemoteVideoStreamType(uint uid, int streamType)
+    {
+        if (streamType is not (VoiceWire.HighStream or VoiceWire.LowStream))
+            return -(int)VoiceError.InvalidArgument;
+        foreach (var (channel, members) in m_Members)
+        {
+            if (members.Contains(uid))
+                Enqueue(VoiceWire.VideoStream, channel, uid, streamType);
+        }
+        return 0;
+    }
+
+    public VideoPicture? GetVideoPicture(string channel, uint uid) => m_Video.Picture(channel, uid);
 
     public IVoiceChannel CreateChannel(string channelName)
     {
@@ -197,7 +226,10 @@ public sealed class VoiceEngine : IVoiceEngine
         if (m_Disposed)
             return;
         m_Disposed = true;
+        if (Current == this)
+            Current = null;
         m_Hook?.Dispose();
+        m_Video.Dispose();
         foreach (var channel in m_Channels.Values.ToList())
             channel.Dispose();
         UpdateCapture();
@@ -209,6 +241,11 @@ public sealed class VoiceEngine : IVoiceEngine
     }
 
     internal void Post(Action action) => m_Inbox.Enqueue(action);
+
+    internal void RaiseLocalVideo(int state, int error) => Post(() => LocalVideoStateChanged?.Invoke(state, error));
+
+    internal List<VoiceChannel> VideoPublishers() =>
+        m_Channels.Values.Where(channel => channel.IsPublishingVideo).ToList();
 
     internal void Enqueue(string method, params object?[] args) => m_Outbox.Writer.TryWrite((method, args));
 
@@ -323,6 +360,19 @@ public sealed class VoiceEngine : IVoiceEngine
                 m_Stale.AddOrUpdate(voiceEvent.Channel, 0, (_, left) => left - 1);
             return;
         }
+        if (voiceEvent.EventKind == VoiceEventKind.VideoFrame)
+        {
+            if (m_Channels.TryGetValue(voiceEvent.Channel, out var viewed) && m_Video.OnPicture(voiceEvent))
+            {
+                viewed.CountReceived(voiceEvent.Data!.Length);
+                Post(() => viewed.OnVideoDecoding(voiceEvent.Uid));
+            }
+            else if (viewed != null && voiceEvent.Data != null)
+                viewed.CountReceived(voiceEvent.Data.Length);
+            return;
+        }
+        if (voiceEvent.EventKind == VoiceEventKind.VideoState)
+            m_Video.OnState(voiceEvent.Channel, voiceEvent.Uid, voiceEvent.Code == 1);
         if (voiceEvent.EventKind == VoiceEventKind.Frame)
         {
             if (voiceEvent.Data is { } data && m_Channels.TryGetValue(voiceEvent.Channel, out var channel) &&
@@ -400,12 +450,14 @@ public sealed class VoiceEngine : IVoiceEngine
     {
         Members(channel).Remove(uid);
         m_Accounts.TryRemove(uid, out _);
+        m_Video.Forget(channel, uid);
         if (m_Voices.TryRemove((channel, uid), out var voice))
             voice.Dispose();
     }
 
     private void Forget(string channel)
     {
+        m_Video.Forget(channel);
         if (!m_Members.Remove(channel, out var members))
             return;
         foreach (var uid in members)
@@ -421,27 +473,40 @@ public sealed class VoiceEngine : IVoiceEngine
     {
         await foreach (var (method, args) in m_Outbox.Reader.ReadAllAsync())
         {
-            var channel = (string)args[0]!;
-            if (method == VoiceWire.Leave && m_Connection == null)
-            {
-                AnswerLocally(VoiceEventKind.Left, channel, VoiceError.Ok);
-                continue;
-            }
-            var connection = await Connected();
-            if (connection == null)
-            {
-                Unreachable(method, channel);
-                continue;
-            }
             try
             {
-                await connection.SendCoreAsync(method, args);
+                await SendOne(method, args);
             }
-            catch (Exception error) when (error is not OutOfMemoryException)
+            finally
             {
-                Log.Warning($"A voice call {method} failed: {error.Message}", Category);
-                Unreachable(method, channel);
+                if (method == VoiceWire.SendVideo)
+                    m_Video.Sent();
             }
+        }
+    }
+
+    private async Task SendOne(string method, object?[] args)
+    {
+        var channel = (string)args[0]!;
+        if (method == VoiceWire.Leave && m_Connection == null)
+        {
+            AnswerLocally(VoiceEventKind.Left, channel, VoiceError.Ok);
+            return;
+        }
+        var connection = await Connected();
+        if (connection == null)
+        {
+            Unreachable(method, channel);
+            return;
+        }
+        try
+        {
+            await connection.SendCoreAsync(method, args);
+        }
+        catch (Exception error) when (error is not OutOfMemoryException)
+        {
+            Log.Warning($"A voice call {method} failed: {error.Message}", Category);
+            Unreachable(method, channel);
         }
     }
 

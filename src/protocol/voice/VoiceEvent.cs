@@ -25,6 +25,13 @@ public enum VoiceEventKind
     TokenExpired = 9,
     /// <summary>The outcome of a renewal: Channel, Code.</summary>
     Renewed = 10,
+    /// <summary>
+    /// A video frame: Channel, Uid = the publisher, Sequence = its count, Code = the stream (0 high, 1 low),
+    /// Time = when it was captured (the publisher's clock), Data = JPEG.
+    /// </summary>
+    VideoFrame = 11,
+    /// <summary>A publisher's video: Channel, Uid, Code = 1 starting or 0 stopped (stopped, left or dropped).</summary>
+    VideoState = 12,
 }
 
 /// <summary>
@@ -42,6 +49,7 @@ public sealed class VoiceEvent
     [Key(5)] public string? Token { get; set; }
     [Key(6)] public int Sequence { get; set; }
     [Key(7)] public byte[]? Data { get; set; }
+    [Key(8)] public long Time { get; set; }
 
     [IgnoreMember] public VoiceEventKind EventKind => (VoiceEventKind)Kind;
 }

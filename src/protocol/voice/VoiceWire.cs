@@ -19,6 +19,12 @@ public static class VoiceWire
     public const int MaxFrameBytes = 1275;
     public const int MaxChannelName = 64;
 
+    /// <summary>Video travels as square JPEG pictures: the high stream at the encoder's edge, the low at 180.</summary>
+    public const int LowVideoEdge = 180;
+    public const int MaxVideoFrameBytes = 512 * 1024;
+    public const int HighStream = 0;
+    public const int LowStream = 1;
+
     /// <summary>How long before a token's expiry its holder is warned.</summary>
     public static readonly TimeSpan ExpiryWarning = TimeSpan.FromSeconds(30);
 
@@ -27,6 +33,14 @@ public static class VoiceWire
     public const string Leave = "Leave";
     public const string Renew = "Renew";
     public const string Send = "Send";
+    /// <summary>(channel, sequence, capture time, high JPEG, low JPEG): one picture of the caller's video.</summary>
+    public const string SendVideo = "SendVideo";
+    /// <summary>(channel): the caller's video stopped.</summary>
+    public const string StopVideo = "StopVideo";
+    /// <summary>(channel, on): whether the caller receives the channel's video.</summary>
+    public const string SubscribeVideo = "SubscribeVideo";
+    /// <summary>(channel, uid, stream): which stream of a publisher the caller receives.</summary>
+    public const string VideoStream = "VideoStream";
 
     /// <summary>The one call of the hub on the client, carrying a <see cref="VoiceEvent"/>.</summary>
     public const string EventMethod = "Voice";

@@ -142,12 +142,20 @@ internal sealed class VideoPlatformService(ServerContext server)
             {
                 formats.Add(new JObject
                 {
-                    ["itag"] = height switch { 1080 => 37, 720 => 22, _ => 18 },
+                    ["itag"] = height switch { > 1080 => 271, 1080 => 37, 720 => 22, _ => 18 },
                     ["url"] = MediaUrl(clip.Id, height, expire),
                     ["mimeType"] = "video/mp4; codecs=\"avc1.64001F, mp4a.40.2\"",
                     ["width"] = clip.Height > 0 ? clip.Width * height / clip.Height : height,
                     ["height"] = height,
-                    ["quality"] = height switch { 1080 => "hd1080", 720 => "hd720", 480 => "large", _ => "medium" },
+                    // Above 1080 the platform names a quality by its height, as "hd1440".
+                    ["quality"] = height switch
+                    {
+                        > 1080 => "hd" + height.ToString(CultureInfo.InvariantCulture),
+                        1080 => "hd1080",
+                        720 => "hd720",
+                        480 => "large",
+                        _ => "medium",
+                    },
                     ["qualityLabel"] = height + "p",
                     ["fps"] = 30,
                     ["audioQuality"] = "AUDIO_QUALITY_MEDIUM",

@@ -30,6 +30,16 @@ internal sealed class VoiceHub(VoiceService service) : Hub
     public void Send(string channel, int sequence, byte[] frame) =>
         With(member => service.Send(member, channel, sequence, frame));
 
+    public void SendVideo(string channel, int sequence, long captured, byte[] high, byte[] low) =>
+        With(member => service.SendVideo(member, channel, sequence, captured, high, low));
+
+    public void StopVideo(string channel) => With(member => service.StopVideo(member, channel));
+
+    public void SubscribeVideo(string channel, bool on) => With(member => service.SubscribeVideo(member, channel, on));
+
+    public void VideoStream(string channel, uint uid, int stream) =>
+        With(member => service.SetVideoStream(member, channel, uid, stream));
+
     private void With(Action<VoiceMember> call)
     {
         if (service.Find(Context.ConnectionId) is { } member)

@@ -7,17 +7,20 @@ namespace Tivra.Server.Voice;
 
 /// <summary>
 /// One connection to the voice hub: the channels it holds a seat in and a bounded queue of events that one pump
-/// writes to it. A reader too slow to empty its queue is dropped, so no channel ever waits for it.
+/// writes to it. A reader too slow to empty its queue is dropped, so no channel ever waits for it. Video keeps only
+/// the newest picture of each publisher: the queue holds a place for it, filled with whatever is newest when the
+/// pump reaches it, so pictures never pile up and stay in order with the events around them.
 /// </summary>
 internal sealed class VoiceMember
 {
-    private readonly Channel<SerializedHubMessage> m_Outbox;
+    private readonly Channel<Outgoing> m_Outbox;
     private readonly HubCallerContext m_Connection;
+    private readonly Dictionary<(string Channel, uint Uid), SerializedHubMessage> m_Video = [];
 
     public VoiceMember(HubCallerContext connection, int capacity)
     {
         m_Connection = connection;
-        m_Outbox = Channel.CreateBounded<SerializedHubMessage>(new BoundedChannelOptions(capacity)
+        m_Outbox = Channel.CreateBounded<Outgoing>(new BoundedChannelOptions(capacity)
         {
             SingleReader = true,
             FullMode = BoundedChannelFullMode.Wait,
@@ -30,7 +33,27 @@ internal sealed class VoiceMember
     public Dictionary<string, VoiceSeat> Seats { get; } = new(StringComparer.Ordinal);
 
     /// <summary>Queues an event; false when the queue is full or closed.</summary>
-    public bool Deliver(SerializedHubMessage message) => m_Outbox.Writer.TryWrite(message);
+    public bool Deliver(SerializedHubMessage message) => m_Outbox.Writer.TryWrite(new Outgoing(message, default));
+
+    /// <summary>
+    /// Replaces a publisher's waiting picture, or queues a place for it; false when the queue is full.
+    /// </summary>
+    public bool DeliverVideo(string channel, uint uid, SerializedHubMessage message)
+    {
+        lock (m_Video)
+        {
+            var waiting = m_Video.ContainsKey((channel, uid));
+            m_Video[(channel, uid)] = message;
+            return waiting || m_Outbox.Writer.TryWrite(new Outgoing(null, (channel, uid)));
+        }
+    }
+
+    /// <summary>Forgets a publisher's waiting picture, so that nothing of it follows what is queued next.</summary>
+    public void ForgetVideo(string channel, uint uid)
+    {
+        lock (m_Video)
+            m_Video.Remove((channel, uid));
+    }
 
     public bool Deliver(VoiceEvent voiceEvent) => Deliver(Serialise(voiceEvent));
 
@@ -49,8 +72,19 @@ internal sealed class VoiceMember
         var reader = m_Outbox.Reader;
         while (await reader.WaitToReadAsync())
         {
-            while (reader.TryRead(out var message))
-                await connection.WriteAsync(message);
+            while (reader.TryRead(out var item))
+            {
+                var message = item.Message;
+                if (message == null)
+                {
+                    lock (m_Video)
+                        m_Video.Remove(item.Video, out message);
+                }
+                if (message != null)
+                    await connection.WriteAsync(message);
+            }
         }
     }
+
+    private readonly record struct Outgoing(SerializedHubMessage? Message, (string Channel, uint Uid) Video);
 }

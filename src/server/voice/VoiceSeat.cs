@@ -14,6 +14,13 @@ internal sealed class VoiceSeat(VoiceMember member, string channel, uint uid, Vo
     /// <summary>The token joined or last renewed with.</summary>
     public VoiceGrant Grant { get; set; } = grant;
 
+    /// <summary>Whether this member receives the channel's video, and which stream of each publisher.</summary>
+    public bool SubscribedVideo { get; set; }
+    public Dictionary<uint, int> VideoStreams { get; } = [];
+
+    /// <summary>Whether this member's video is on: its pictures reach the others until it stops or goes.</summary>
+    public bool PublishingVideo { get; set; }
+
     public ITimer? Warning { get; set; }
     public ITimer? Expiry { get; set; }
 

@@ -10,8 +10,9 @@ namespace Tivra.Server.Voice;
 
 /// <summary>
 /// The voice service on host "voice": channels that a token admits one account to, a uid per member of a channel,
-/// and the relay of each member's Opus frames to the others of its channel, in order. A token is warned about
-/// 30 s before it runs out and its member put out of the channel when it does.
+/// and the relay of each member's Opus frames to the others of its channel, in order, and of its video pictures to
+/// the others that subscribed, newest first. A token is warned about 30 s before it runs out and its member put
+/// out of the channel when it does.
 /// </summary>
 internal sealed class VoiceService
 {
@@ -42,7 +43,8 @@ internal sealed class VoiceService
         // The other hubs of this server have options of their own; these are this hub's alone.
         services.AddSignalR().AddMessagePackProtocol().AddHubOptions<VoiceHub>(hub =>
         {
-            hub.MaximumReceiveMessageSize = 16 * 1024;
+            // A video call carries two pictures.
+            hub.MaximumReceiveMessageSize = 2 * VoiceWire.MaxVideoFrameBytes + 1024;
             hub.EnableDetailedErrors = false;
         });
     }
@@ -179,6 +181,117 @@ internal sealed class VoiceService
         DropAll(slow);
     }
 
+    /// <summary>
+    /// Relays a picture, in the stream each subscriber asked for, to the channel's other members that receive video;
+    /// the publisher is the caller's seat, whatever the picture says. The first picture tells them it starts.
+    /// </summary>
+    public void SendVideo(VoiceMember member, string? channel, int sequence, long captured, byte[]? high,
+        byte[]? low)
+    {
+        if (channel == null || !IsPicture(high) || !IsPicture(low))
+            return;
+        var slow = new List<VoiceMember>();
+        lock (m_Gate)
+        {
+            if (!member.Seats.TryGetValue(channel, out var seat) || m_Clock.GetUtcNow() >= seat.Grant.Expires)
+                return;
+            var starting = !seat.PublishingVideo;
+            seat.PublishingVideo = true;
+            SerializedHubMessage? highMessage = null, lowMessage = null;
+            foreach (var other in m_Rooms[channel].Seats.Values)
+            {
+                if (other == seat || !other.SubscribedVideo)
+                    continue;
+                if (starting)
+                    Post(other.Member, VideoState(seat, starting: true), slow);
+                var stream = other.VideoStreams.GetValueOrDefault(seat.Uid, VoiceWire.HighStream);
+                var message = stream == VoiceWire.LowStream
+                    ? lowMessage ??= Picture(seat, sequence, captured, VoiceWire.LowStream, low!)
+                    : highMessage ??= Picture(seat, sequence, captured, VoiceWire.HighStream, high!);
+                if (!other.Member.DeliverVideo(channel, seat.Uid, message))
+                    slow.Add(other.Member);
+            }
+        }
+        DropAll(slow);
+    }
+
+    /// <summary>The caller's video stopped: its subscribers hear so, and no picture of it waits for them.</summary>
+    public void StopVideo(VoiceMember member, string? channel)
+    {
+        var slow = new List<VoiceMember>();
+        lock (m_Gate)
+        {
+            if (channel != null && member.Seats.TryGetValue(channel, out var seat))
+                StopVideoLocked(seat, slow);
+        }
+        DropAll(slow);
+    }
+
+    /// <summary>Switches the caller's video on or off; switched on, it hears of every publisher at once.</summary>
+    public void SubscribeVideo(VoiceMember member, string? channel, bool on)
+    {
+        var slow = new List<VoiceMember>();
+        lock (m_Gate)
+        {
+            if (channel == null || !member.Seats.TryGetValue(channel, out var seat) || seat.SubscribedVideo == on)
+                return;
+            seat.SubscribedVideo = on;
+            foreach (var other in m_Rooms[channel].Seats.Values.Where(other => other != seat && other.PublishingVideo))
+            {
+                member.ForgetVideo(channel, other.Uid);
+                Post(member, VideoState(other, starting: on), slow);
+            }
+        }
+        DropAll(slow);
+    }
+
+    public void SetVideoStream(VoiceMember member, string? channel, uint uid, int stream)
+    {
+        if (stream is not (VoiceWire.HighStream or VoiceWire.LowStream))
+            return;
+        lock (m_Gate)
+        {
+            if (channel != null && member.Seats.TryGetValue(channel, out var seat))
+                seat.VideoStreams[uid] = stream;
+        }
+    }
+
+    private static bool IsPicture(byte[]? jpeg) => jpeg is { Length: > 0 and <= VoiceWire.MaxVideoFrameBytes };
+
+    private static SerializedHubMessage Picture(VoiceSeat seat, int sequence, long captured, int stream,
+        byte[] jpeg) =>
+        VoiceMember.Serialise(new VoiceEvent
+        {
+            Kind = (int)VoiceEventKind.VideoFrame,
+            Channel = seat.Channel,
+            Uid = seat.Uid,
+            Sequence = sequence,
+            Code = stream,
+            Time = captured,
+            Data = jpeg,
+        });
+
+    private static VoiceEvent VideoState(VoiceSeat seat, bool starting) =>
+        new()
+        {
+            Kind = (int)VoiceEventKind.VideoState,
+            Channel = seat.Channel,
+            Uid = seat.Uid,
+            Code = starting ? 1 : 0,
+        };
+
+    private void StopVideoLocked(VoiceSeat seat, List<VoiceMember> slow)
+    {
+        if (!seat.PublishingVideo)
+            return;
+        seat.PublishingVideo = false;
+        foreach (var other in m_Rooms[seat.Channel].Seats.Values.Where(other => other != seat && other.SubscribedVideo))
+        {
+            other.Member.ForgetVideo(seat.Channel, seat.Uid);
+            Post(other.Member, VideoState(seat, starting: false), slow);
+        }
+    }
+
     private VoiceError Admit(VoiceMember member, string? channel, string? token, string? account,
         out VoiceGrant? grant)
     {
@@ -251,6 +364,7 @@ internal sealed class VoiceService
     private void RemoveLocked(VoiceSeat seat, int reason, List<VoiceMember> slow)
     {
         seat.StopTimers();
+        StopVideoLocked(seat, slow);
         seat.Member.Seats.Remove(seat.Channel);
         var room = m_Rooms[seat.Channel];
         room.Seats.Remove(seat.Uid);

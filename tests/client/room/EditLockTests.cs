@@ -1,4 +1,5 @@
 using Tivra.Client.Messages;
+using Tivra.Client.Objects.Library;
 using Tivra.Client.Room;
 using Tivra.Client.Room.Collaborate;
 using Tivra.Client.Room.Rpc;
@@ -104,6 +105,37 @@ public sealed class EditLockTests : IDisposable
 
         // A player object needs no lock and sends nothing.
         Assert.True(m_World.Run(ben.Locks.RequestStartCollaborating(new PlayerThing()).AsTask(), 0.1));
+    }
+
+    // A placed object's long press: the holder edits; another user, or an object gone by the answer, does not.
+    [Fact]
+    public void Only_the_lock_holder_goes_on_to_the_edit_and_not_once_the_object_is_gone()
+    {
+        m_World.Enter();
+        var master = Join("Ana");
+        var ben = Join("Ben");
+        var cid = Join("Cid");
+        m_World.Until(() => master.Client.Players.Count == 3, "three players");
+
+        int Edits(Member member, bool stillThere)
+        {
+            var edits = 0;
+            var answered = new TaskCompletionSource<bool>();
+            ObjectEditLock.Acquire(member.Locks, member.Board, () =>
+            {
+                answered.TrySetResult(true);
+                return stillThere;
+            }, () => edits++);
+            m_World.Run(answered.Task);
+            return edits;
+        }
+
+        Assert.Equal(1, Edits(ben, stillThere: true));
+        Assert.Equal(0, Edits(cid, stillThere: true));
+        Assert.Equal(0, Edits(ben, stillThere: false));
+        var started = 0;
+        ObjectEditLock.Acquire(null, ben.Board, () => false, () => started++);
+        Assert.Equal(1, started);
     }
 
     [Fact]

@@ -17,6 +17,7 @@ namespace Tivra.Client.Tests.TemplateSweep;
 /// </summary>
 public sealed class TemplateSweepTests : IDisposable
 {
+    private readonly SynchronizationContext? m_RunnerContext = SynchronizationContext.Current;
     private readonly EngineLoop m_Loop = EngineLoop.Create(manualClock: true);
     private readonly List<string> m_Problems = [];
     private readonly NullabilityInfoContext m_Nullability = new();
@@ -39,6 +40,8 @@ public sealed class TemplateSweepTests : IDisposable
         GraphyManager.TemplateKey,
         // The music switch shows only in a room with music.
         Client.Screens.Room.BgmControlView.TemplateKey,
+        // The cloud keyboard shows only once a text field is selected.
+        Client.UI.Keyboard.KeyboardService.TemplateKey,
     };
 
     private static readonly HashSet<string> s_NeedTheirOpener = new(StringComparer.Ordinal)
@@ -55,6 +58,9 @@ public sealed class TemplateSweepTests : IDisposable
 
     public TemplateSweepTests()
     {
+        // The loop made itself the thread's context; the runner gets its own back, or it would wrap the loop's and
+        // wait for work posted there after the test, which nobody pumps then.
+        SynchronizationContext.SetSynchronizationContext(m_RunnerContext);
         Screen.Set(360, 640);
         Ui.Install();
         Tivra.Content.Terms.EnglishTerms.Load();
@@ -108,6 +114,9 @@ public sealed class TemplateSweepTests : IDisposable
         }
         Node? root = null;
         m_JudgeLog = !s_ReachTheBackend.Contains(key) && !s_NeedTheirOpener.Contains(key);
+        // Made, shown and destroyed as the program does, on the loop's main thread: a window that starts a load
+        // when shown (a list with its least spinner time) resumes in the loop, not in the runner's context.
+        using var mainThread = MainThreadScope.Enter(m_Loop);
         try
         {
             var built = Engine.Templates.Build(key);

@@ -309,6 +309,41 @@ public sealed class EventTests : IDisposable
     }
 
     [Fact]
+    public void A_field_focused_from_code_gives_the_keys_up_to_a_tapped_one_and_leaves_the_back_key_alone()
+    {
+        var backs = 0;
+        void OnBack() => backs++;
+        EventSystem.BackPressed += OnBack;
+        try
+        {
+            var first = m_Ui.Box("First", 0, 500, 200, 40).AddComponent<InputField>();
+            var second = m_Ui.Box("Second", 0, 300, 200, 40).AddComponent<InputField>();
+            first.ActivateInputField();
+            Assert.True(first.IsFocused);
+            // Not selected: the back key goes back at once, as from a page whose first field took the focus.
+            m_Ui.Key(Key.Escape);
+            Assert.Equal(1, backs);
+
+            m_Ui.Click(100, 320);
+            Input.Feed(new InputEvent(InputEventKind.Text, Text: "x"));
+            m_Ui.Step();
+            Assert.Equal((false, true), (first.IsFocused, second.IsFocused));
+            Assert.Equal(("", "x"), (first.Text, second.Text));
+
+            // Focused from code again, it takes the keys from the tapped field.
+            first.ActivateInputField();
+            Input.Feed(new InputEvent(InputEventKind.Text, Text: "y"));
+            m_Ui.Step();
+            Assert.Equal(("y", "x"), (first.Text, second.Text));
+            Assert.False(second.IsFocused);
+        }
+        finally
+        {
+            EventSystem.BackPressed -= OnBack;
+        }
+    }
+
+    [Fact]
     public void Escape_in_a_focused_text_field_only_leaves_the_field_and_goes_back_on_the_next_press()
     {
         var backs = 0;

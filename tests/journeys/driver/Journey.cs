@@ -16,6 +16,8 @@ public sealed class Journey : IAsyncDisposable
     /// <summary>The password of every account that the journeys make.</summary>
     public const string Password = "correct horse battery";
 
+    private readonly List<string> m_ServerLines = [];
+
     private readonly List<Person> m_People = [];
     private readonly List<Regex> m_Expected = [];
     private readonly string m_Data;
@@ -213,7 +215,7 @@ public sealed class Journey : IAsyncDisposable
         });
         if (await ready.WaitAsync(Person.DefaultTimeout) is { } listening)
         {
-            _ = server.StandardOutput.ReadToEndAsync();
+            _ = KeepServerLines(server.StandardOutput);
             m_Server = server;
             Server = listening;
             return;
@@ -225,6 +227,25 @@ public sealed class Journey : IAsyncDisposable
         server.Dispose();
         if (!text.Contains("carries no local server", StringComparison.Ordinal))
             throw new InvalidOperationException($"The journey's server did not start: {text.Trim()}");
+    }
+
+    /// <summary>What the server has written to its output since it said where it listens, line by line.</summary>
+    public IReadOnlyList<string> ServerLines
+    {
+        get
+        {
+            lock (m_ServerLines)
+                return [.. m_ServerLines];
+        }
+    }
+
+    private async Task KeepServerLines(StreamReader output)
+    {
+        while (await output.ReadLineAsync() is { } line)
+        {
+            lock (m_ServerLines)
+                m_ServerLines.Add(line);
+        }
     }
 
     // A port nobody listens on, for a program that must find no server.

@@ -5,8 +5,8 @@ namespace Tivra.Journeys.Games;
 
 /// <summary>
 /// One person in the Game Court's garden: the banner takes its gold cloth, the brazier's sparks turn blue, the sign
-/// shows its English face, the staff door refuses a guest, the shrine opens its gate at the third visit, and the
-/// lookout opens the observation view.
+/// shows its English face, the staff door and the lottery machine refuse a guest, the shrine opens its gate at the
+/// third visit, and the lookout opens the observation view.
 /// </summary>
 public sealed class CourtGardenJourney
 {
@@ -59,6 +59,11 @@ public sealed class CourtGardenJourney
 
         await ana.Ask("garden-tap", new JsonObject { ["uid"] = "court-staff-door" });
         await Toast(ana, "You don't have permission to do that.");
+
+        // The court's lottery machine draws only for its hosts.
+        await ana.Ask("garden-tap", new JsonObject { ["uid"] = "court-prize-draw" });
+        await Toast(ana, "Only the host can draw a winner.");
+        await View(ana, [-4.5f, 1.8f, 3f], [-6.5f, 1.1f, 7f], "prize-draw");
 
         const string Visit = "The shrine remembers your visit. Come back again.";
         for (var visit = 1; visit <= 2; visit++)

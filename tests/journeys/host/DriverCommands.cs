@@ -29,6 +29,7 @@ public sealed class DriverCommands
     private readonly VideoObjectCommands m_VideoObjects = new();
     private readonly InspectionCommands m_Inspection = new();
     private readonly TriggerCommands m_Triggers = new();
+    private readonly OfferingCommands m_Offerings = new();
     private readonly EditCommands m_Edits = new();
     private readonly ContestCommands m_Contests = new();
     private readonly ThrowingCommands m_Throwing = new();
@@ -37,7 +38,9 @@ public sealed class DriverCommands
     private readonly BoardCommands m_Boards = new();
     private readonly InteractiveObjectCommands m_Interactive = new();
     private readonly ModelCommands m_Models = new();
+    private readonly ChatbotCommands m_Chatbots = new();
     private readonly RitualCommands m_Rituals = new();
+    private readonly LiveCommands m_Live = new();
 
     public async Task<JsonNode?> RunAsync(JsonObject request)
     {
@@ -70,12 +73,14 @@ public sealed class DriverCommands
             _ when PickCommands.Ops.Contains(op) => await m_Picks.RunAsync(op, request),
             _ when ObjectCommands.Ops.Contains(op) => await m_Objects.RunAsync(op, request),
             _ when AgentCommands.Ops.Contains(op) => await m_Agents.RunAsync(op, request),
+            _ when ChatbotCommands.Ops.Contains(op) => await m_Chatbots.RunAsync(op, request),
             _ when VideoCommands.Ops.Contains(op) => await m_Videos.RunAsync(op, request),
             _ when StageCommands.Ops.Contains(op) => await m_Stage.RunAsync(op, request),
             _ when CloseUpCommands.Ops.Contains(op) => await m_CloseUps.RunAsync(op, request),
             _ when VideoObjectCommands.Ops.Contains(op) => await m_VideoObjects.RunAsync(op, request),
             _ when InspectionCommands.Ops.Contains(op) => await m_Inspection.RunAsync(op, request),
             _ when TriggerCommands.Ops.Contains(op) => await m_Triggers.RunAsync(op, request),
+            _ when OfferingCommands.Ops.Contains(op) => await m_Offerings.RunAsync(op, request),
             _ when EditCommands.Ops.Contains(op) => await m_Edits.RunAsync(op, request),
             _ when ContestCommands.Ops.Contains(op) => await m_Contests.RunAsync(op, request),
             _ when ThrowingCommands.Ops.Contains(op) => await m_Throwing.RunAsync(op, request),
@@ -85,6 +90,7 @@ public sealed class DriverCommands
             _ when BoardCommands.Ops.Contains(op) => await m_Boards.RunAsync(op, request),
             _ when InteractiveObjectCommands.Ops.Contains(op) => await m_Interactive.RunAsync(op, request),
             _ when ModelCommands.Ops.Contains(op) => await m_Models.RunAsync(op, request),
+            _ when LiveCommands.Ops.Contains(op) => await m_Live.RunAsync(op, request),
             _ => throw new ArgumentException($"unknown op '{op}'"),
         };
     }

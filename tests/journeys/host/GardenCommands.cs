@@ -77,6 +77,18 @@ public sealed class GardenCommands
             .SelectMany(l => l.m_Nodes.Select(n => n.Node).Append(l.m_Fallback))
             .Where(n => n is not null && n.ActiveSelf).Select(n => (JsonNode)n!.Name)]);
         state["window"] = Tivra.Client.UI.Framework.UIManager.Instance?.GetCurrentWindow()?.GetWindowType().Name;
+        // The court's own lottery machine, the one its prize-draw trigger plays.
+        foreach (var draw in All<ShowDrewPrizeButtonAction>())
+        {
+            var view = draw.m_LotteryMachineView;
+            state["prizeDraw"] = new JsonObject
+            {
+                ["playing"] = view?.IsPlaying(),
+                ["board"] = view?.m_WinnerBoard?.ActiveInHierarchy,
+                ["nickname"] = view?.m_NickNameText?.Text,
+                ["userId"] = view?.m_UserIdText?.Text,
+            };
+        }
         return state;
     }
 

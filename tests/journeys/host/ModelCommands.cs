@@ -78,6 +78,8 @@ public sealed class ModelCommands
         {
             ["library"] = window is not null,
             ["search"] = search is not null,
+            ["focused"] = search?.SearchField.IsFocused,
+            ["orientation"] = Tivra.Foundation.UIScreen.Orientation.ToString(),
             ["approval"] = ModelSiteApprovalWindow.Current.IsAlive(),
             ["auth"] = window?.ViewModel?.SketchfabViewModel.AuthStatus.ToString(),
             ["expanded"] = search?.IsExpanded ?? window?.IsExpanded,

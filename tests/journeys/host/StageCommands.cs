@@ -10,7 +10,8 @@ namespace Tivra.Journeys.Host;
 
 /// <summary>
 /// The Jam Room's stage as a journey reads it: its host and playlist, what its player plays and the frame index
-/// burned into the picture, the music's low level and how far each light has swung; and a tap on its microphone.
+/// burned into the picture, the music's low level, how far each light has swung and what its panel reads; and a tap
+/// on its microphone.
 /// </summary>
 public sealed class StageCommands
 {
@@ -39,6 +40,7 @@ public sealed class StageCommands
         var lights = new JsonArray();
         foreach (var light in stage.Node.Parent!.GetComponentsInChildren<StageLightPulse>())
             lights.Add(light.Node.LocalRotation.Z);
+        var panel = stage.Node.Parent!.GetComponentsInChildren<KaraokeStagePanel>().FirstOrDefault();
         return new JsonObject
         {
             ["present"] = true,
@@ -56,6 +58,8 @@ public sealed class StageCommands
                 (Time.RealtimeSinceStartup - (media?.TextureProducer?.FrameTime ?? Time.RealtimeSinceStartup))),
             ["low"] = ShaderGlobals.GetFloat(MusicSpectrum2.LowLevelName),
             ["lights"] = lights,
+            ["panelHost"] = panel?.HostText?.Value,
+            ["panelSettings"] = panel?.SettingsText?.Value,
         };
     }
 

@@ -10,12 +10,13 @@ namespace Tivra.Journeys.Host;
 
 /// <summary>
 /// The space's video boards as a journey reads them: which hold a pooled player, what plays, and the frame index
-/// burned into the picture each shows; and a tap on a board by name.
+/// burned into the picture each shows; a tap on a board by name, and an address put into its first entry.
 /// </summary>
 public sealed class VideoCommands
 {
     public static readonly string[] Ops =
-        ["video-boards", "video-board-tap", "video-publish", "video-published", "video-walk", "video-previews"];
+        ["video-boards", "video-board-tap", "video-publish", "video-published", "video-walk", "video-previews",
+            "video-board-entry"];
 
     private static Task? s_Publishing;
 
@@ -29,6 +30,9 @@ public sealed class VideoCommands
             ? new System.Numerics.Vector3((float)v[0]!, (float)v[1]!, (float)v[2]!)
             : throw new ArgumentException("video-walk needs a target")),
         "video-previews" => Previews(),
+        "video-board-entry" => Entry(request["name"]?.GetValue<string>() ??
+            throw new ArgumentException("video-board-entry needs a board name"), request["url"]?.GetValue<string>() ??
+            throw new ArgumentException("video-board-entry needs an address")),
         "video-published" => s_Publishing is { IsCompleted: true } done
             ? (done.IsFaulted ? throw done.Exception!.InnerException! : true)
             : false,
@@ -77,6 +81,16 @@ public sealed class VideoCommands
         return true;
     }
 
+    // The board's list as a board service would hand it over, with this address in its first entry.
+    private static JsonNode Entry(string name, string url)
+    {
+        var board = All().FirstOrDefault(b => b.Node.Name == name) ??
+            throw new ArgumentException($"no board '{name}'");
+        var entry = board.InfoList.FirstOrDefault() ?? throw new InvalidOperationException($"'{name}' has no entry");
+        entry.VideoPath = entry.localVideoUrl = url;
+        return true;
+    }
+
     private static JsonNode Tap(string name)
     {
         var board = All().FirstOrDefault(b => b.Node.Name == name) ??
@@ -97,6 +111,7 @@ public sealed class VideoCommands
                 ["held"] = player is not null,
                 ["playing"] = player?.IsPlaying() ?? false,
                 ["path"] = player?.CurrentVideoPath(),
+                ["url"] = player?.CurrentValidVideoUrl(),
                 ["timeMs"] = player?.GetCurrentTimeMs() ?? 0,
                 ["index"] = player?.GetTexture(0) is { } texture && board.IsVideoTextureApplied
                     ? GeneratedVideos.ReadIndex(x => texture.GetPixel((int)(x * texture.Width),

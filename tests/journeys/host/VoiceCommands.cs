@@ -318,13 +318,20 @@ public sealed class VoiceCommands
         Input.Feed(new InputEvent(InputEventKind.PointerMove, at));
         Input.Feed(new InputEvent(InputEventKind.PointerDown, at));
         var start = Time.Seconds;
+        var longest = 0f;
         await EngineLoop.NextFrame();
+        longest = MathF.Max(longest, Time.DeltaTime);
         while (Time.Seconds - start < seconds)
+        {
             await EngineLoop.NextFrame();
+            longest = MathF.Max(longest, Time.DeltaTime);
+        }
         Input.Feed(new InputEvent(InputEventKind.PointerUp, at));
         var held = Time.Seconds - start;
         await EngineLoop.NextFrame();
-        return held;
+        longest = MathF.Max(longest, Time.DeltaTime);
+        // The press ends on a frame: what counts its time frame by frame may see one frame more or less of it.
+        return new JsonObject { ["held"] = held, ["longestFrame"] = longest };
     }
 
     // A comment board by its window's type, opened on the window stack for a comment id as its openers do: the

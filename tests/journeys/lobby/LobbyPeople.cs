@@ -11,9 +11,10 @@ internal static class LobbyPeople
 
     /// <summary>
     /// Makes an account, signs it in through the form, saves an avatar and starts the program again, which takes
-    /// the remembered user straight to Home; the first visit's prompts are put off.
+    /// the remembered user straight to Home; the first visit's prompts are put off. <paramref name="beforeHome"/>
+    /// runs while the program is closed, once the account has its player (a journey granting it a right).
     /// </summary>
-    public static async Task<Person> AtHome(Journey journey, string name)
+    public static async Task<Person> AtHome(Journey journey, string name, Action? beforeHome = null)
     {
         var (email, password) = await journey.SignUpAsync(name);
         var first = await journey.AddPersonAsync(name);
@@ -30,6 +31,7 @@ internal static class LobbyPeople
         // The program draws the card pictures only for a server it runs itself; the journey's runs apart.
         await first.Ask("publish-pictures", new JsonObject { ["folder"] = journey.ServerData });
         await first.DisposeAsync();
+        beforeHome?.Invoke();
 
         var person = await journey.AddPersonAsync(name);
         await person.WaitFor(c => c.Any(x => x.Name == "HomeActivity_Default") &&

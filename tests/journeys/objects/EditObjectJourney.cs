@@ -16,8 +16,7 @@ public sealed class EditObjectJourney
     // Where on the right-hand wall the photo is dragged to, above the bookshelf.
     private static readonly (float X, float Y) s_WallPoint = (1040f, 420f);
 
-    [Fact(Skip = "In a whole run the X slider's step measured 2.0033 m against its 2 m bound, about 0.1 m of it " +
-        "off the slider's axis: to find whether the photo leaves its axis while it is dragged.")]
+    [Fact]
     public async Task Ana_sets_bens_photo_on_a_wall_and_both_find_it_there()
     {
         await using var journey = await Journey.StartAsync("objects/edit");
@@ -51,15 +50,18 @@ public sealed class EditObjectJourney
         await ben.Still("04-ben-hears-ana-edits");
 
         // A drag from the photo onto the wall: 0.1 m off it, facing out of it.
-        var wall = (await ana.Ask("wall-at", new JsonObject { ["at"] = new JsonArray(s_WallPoint.X, s_WallPoint.Y) }))
-                   ?? throw new InvalidOperationException("No wall at the drag's end point");
         // While she edits, the photo takes no taps of its own: a drag anywhere off the panel moves it.
         var from = (await ana.Object(uid))!["screen"]!["at"]!.AsArray();
         await ana.Drag(((float)from[0]!, (float)from[1]!), s_WallPoint, steps: 20);
+        // Judged once the photo has eased to its place, against the wall under the drag's end as the camera sees it
+        // then, the camera the drag's last step cast from.
+        var placed = await ana.Resting(uid);
+        var end = new JsonObject { ["at"] = new JsonArray(s_WallPoint.X, s_WallPoint.Y) };
+        var wall = await ana.Ask("wall-at", end) ?? throw new InvalidOperationException("No wall at the drag's end");
         var normal = Vector3.Normalize(Vector(wall["normal"]));
-        var onWall = await ana.AskUntil("shared-objects", list => OffWall(list!.AsArray()[0]!, wall, normal) is
-            > 0.09f and < 0.11f, "the photo 0.1 m off the wall", timeout: ObjectPeople.Long);
-        var placed = onWall!.AsArray()[0]!;
+        var off = OffWall(placed, wall, normal);
+        Assert.True(off is > 0.09f and < 0.11f,
+            $"The photo at {EditPeople.Position(placed)} stands {off:0.000} m off {wall.ToJsonString()}");
         var facing = Vector3.Transform(Vector3.UnitZ, EditPeople.Rotation(placed));
         Assert.True(Vector3.Dot(facing, normal) > 0.99f, $"The photo faces {facing}, the wall's normal is {normal}");
         await ana.Still("05-on-the-wall");
@@ -75,7 +77,6 @@ public sealed class EditObjectJourney
         Assert.True(Vector3.Distance(standing, await Avatar(ana)) < 0.05f, "A floor tap walked ana while editing");
 
         // An X slider gesture moves the photo at most 2 m; Undo takes it back to its pose before the gesture.
-        var before = EditPeople.Position(placed);
         // A drag up on the panel raises it again, the sliders back in it.
         await ana.Drag((250f, 60f), (250f, 420f), steps: 12);
         var panel = (await ana.AskUntil("edit-panel", p => (float?)p!["height"] > 249f &&
@@ -84,8 +85,10 @@ public sealed class EditObjectJourney
         var slider = panel["sliders"]!["MoveX"]!;
         var (left, right) = (slider["from"]!.AsArray(), slider["to"]!.AsArray());
         var middle = ((float)left[0]! + (float)right[0]!) / 2f;
+        // Both ends of the step are poses at rest, so that no ease still running is counted into it.
+        var before = EditPeople.Position(await ana.Resting(uid));
         await ana.Drag((middle, (float)left[1]!), ((float)right[0]! + 200f, (float)left[1]!), steps: 20);
-        var moved = EditPeople.Position((await ana.Object(uid))!);
+        var moved = EditPeople.Position(await ana.Resting(uid));
         var step = Vector3.Distance(before, moved);
         Assert.InRange(step, 0.1f, 2.001f);
         await ana.Still("07-moved-by-x");

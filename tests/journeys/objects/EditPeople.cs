@@ -52,6 +52,26 @@ internal static class EditPeople
     public static async Task<JsonNode?> Object(this Person person, string uid) =>
         (await person.Shared()).FirstOrDefault(o => (string?)o["uid"] == uid);
 
+    /// <summary>
+    /// The shared object once its pose holds for some frames: a move eases over a few tenths of a second, and a pose
+    /// read in the middle of the ease is no pose the program ends at.
+    /// </summary>
+    public static async Task<JsonNode> Resting(this Person person, string uid)
+    {
+        var clock = Stopwatch.StartNew();
+        var last = await person.Object(uid) ?? throw new InvalidOperationException($"No shared object {uid}");
+        while (true)
+        {
+            await person.Ask("frames", new JsonObject { ["count"] = 10 });
+            var now = await person.Object(uid) ?? throw new InvalidOperationException($"Shared object {uid} is gone");
+            if (Vector3.Distance(Position(now), Position(last)) < 1e-4f &&
+                MathF.Abs(Quaternion.Dot(Rotation(now), Rotation(last))) > 1f - 1e-6f)
+                return now;
+            Assert.True(clock.Elapsed < ObjectPeople.Long, $"{person.Name}'s {uid} never came to rest");
+            last = now;
+        }
+    }
+
     public static Vector3 Position(JsonNode entry) => VoicePeople.Vector(entry["position"]);
 
     public static Quaternion Rotation(JsonNode entry)

@@ -13,15 +13,14 @@ public sealed class PlaceObjectsJourney
 {
     private const float Fit = 2f + 1e-3f;
 
-    // Signs in, lists and searches on screen; then the typed keyword reaches the search field in some runs only
-    // (Enter does not submit it, and in one run of three the typing after the field's tap went nowhere).
-    [Fact(Skip = "The search field's typing after a tap is not reliable yet; the steps after the search are unrun.")]
+    [Fact]
     public async Task A_model_from_the_model_site_is_placed_fitted_and_explained()
     {
         await using var journey = await Journey.StartAsync("objects/place");
         var (ana, _, ben, _, _) = await ObjectPeople.TwoInAnasSpace(journey);
         await ana.Ask("models-publish", new JsonObject { ["folder"] = journey.ServerData });
 
+        await PlaceABench(ana);
         await SignInToTheModelSite(ana);
         var uid = await PlaceFirstLamp(ana);
         await SeesTheLampFitted(ben, uid);
@@ -30,11 +29,37 @@ public sealed class PlaceObjectsJourney
         ben.ThrowIfErrors();
     }
 
-    // The library's model-site tab asks for a sign-in; the approval window makes a site account and allows.
-    private static async Task SignInToTheModelSite(Person ana)
+    // The library's decoration tab, looked at upright and sideways; a tap on the bench places it before ana.
+    private static async Task PlaceABench(Person ana)
     {
         await ana.OpenUploadMenu();
         await ana.Click(await ana.Term("UploadItem/3DModel"));
+        await ana.Click("DecorationTab");
+        await ana.Click("Seats");
+        await ana.WaitFor(c => c.Any(x => x.Text == "Park Bench" && x.Width > 0), "the bench's cell",
+            ObjectPeople.Long);
+        await ana.Still("00-decorations-sideways");
+        await ana.Ask("orientation", new JsonObject { ["portrait"] = true });
+        await ana.AskUntil("model-library", l => (string?)l!["orientation"] == "Portrait", "the library upright",
+            timeout: ObjectPeople.Long);
+        await ana.WaitFor(c => c.Any(x => x.Text == "Park Bench" && x.Width > 0), "the bench's cell upright",
+            ObjectPeople.Long);
+        await ana.Still("00-decorations-upright");
+        await ana.Ask("orientation", new JsonObject { ["portrait"] = false });
+        await ana.AskUntil("model-library", l => (string?)l!["orientation"] == "Landscape", "the library sideways",
+            timeout: ObjectPeople.Long);
+        await ana.WaitFor(c => c.Any(x => x.Text == "Park Bench" && x.Width > 0), "the bench's cell sideways",
+            ObjectPeople.Long);
+        await ana.Click("Park Bench");
+        await ana.AskUntil("shared-objects", o => o!.AsArray().Any(x =>
+            (string?)x!["name"] == "DecorationObject"), "ana's bench",
+            timeout: ObjectPeople.Long);
+        await ana.Click("SketchfabTab");
+    }
+
+    // The library's model-site tab asks for a sign-in; the approval window makes a site account and allows.
+    private static async Task SignInToTheModelSite(Person ana)
+    {
         await ana.AskUntil("model-library", l => (string?)l!["auth"] == "UserNeedToSignIn", "the sign-in panel",
             timeout: ObjectPeople.Long);
         await ana.Still("01-library-sign-in");
@@ -63,12 +88,12 @@ public sealed class PlaceObjectsJourney
     private static async Task<string> PlaceFirstLamp(Person ana)
     {
         await ana.Click("Search");
-        await ana.AskUntil("model-library", l => (bool?)l!["search"] == true, "the search window",
-            timeout: ObjectPeople.Long);
-        await ana.Click("SearchField");
+        // The field is locked while the first list loads and takes the focus when it ends: typing needs no tap.
+        await ana.AskUntil("model-library", l => (bool?)l!["search"] == true && (bool?)l["loading"] == false &&
+            (bool?)l["focused"] == true, "the search window with its field focused", timeout: ObjectPeople.Long);
         await ana.Type("lamp");
         await ana.Still("04-typed");
-        await ana.Click("SearchButton");
+        await ana.Press("Enter");
         var found = await ana.AskUntil("model-library", l => (bool?)l!["loading"] == false && (int?)l["items"] > 0 &&
                 l["names"]!.AsArray().All(n => ((string)n!).Contains("Lamp", StringComparison.Ordinal)),
             "lamps found", timeout: ObjectPeople.Long);

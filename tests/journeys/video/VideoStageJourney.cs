@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Tivra.Journeys.Objects;
 
 namespace Tivra.Journeys.Video;
 
@@ -11,6 +12,7 @@ public sealed class VideoStageJourney
 {
     private const string Space = "jam-room";
     private const int FrameTolerance = 8;
+    private const string KaraokeHostTerm = "Room/KaraokeStageHost";
 
     [Fact]
     public async Task Ana_takes_the_stage_and_ben_sees_her_music_video_in_step_with_the_lights_moving()
@@ -39,6 +41,10 @@ public sealed class VideoStageJourney
 
         var (ben, _, _) = await Enter(journey, "ben", publish: false);
         await InStep(ana, ben, anaId);
+        // The panel between the screens names the host by nickname, for ana and for ben.
+        var host = (await ana.Term(KaraokeHostTerm)).Replace("{0}", "ana", StringComparison.Ordinal);
+        await ana.AskUntil("stage-state", s => (string?)s!["panelHost"] == host, "ana's panel naming her");
+        await ben.AskUntil("stage-state", s => (string?)s!["panelHost"] == host, "ben's panel naming ana");
         await ben.Picture("stage-seen-by-ben");
 
         // Out and in again: his program closes and comes back, and the stage still plays in step for him.

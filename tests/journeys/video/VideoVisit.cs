@@ -8,7 +8,12 @@ namespace Tivra.Journeys.Video;
 /// </summary>
 internal static class VideoVisit
 {
-    public static async Task<Person> EnterAsync(Journey journey, string nickname, string space)
+    /// <summary>
+    /// Signs the person up and in and stands them in the space; <paramref name="published"/> runs once the clips
+    /// are on the server, before the space (and its boards) open.
+    /// </summary>
+    public static async Task<Person> EnterAsync(Journey journey, string nickname, string space,
+        Action? published = null)
     {
         journey.ExpectError("No view template is registered under 'UI/Mobile/Windows/MainPageWindow'");
         journey.ExpectError("The main page did not load");
@@ -17,6 +22,7 @@ internal static class VideoVisit
         await person.Ask("video-publish", new JsonObject { ["folder"] = journey.ServerData });
         await person.AskUntil("video-published", done => (bool)done!, "the clips on the server",
             timeout: TimeSpan.FromMinutes(6));
+        published?.Invoke();
         await person.ReachSignIn();
         await person.Ask("sign-in", new JsonObject { ["email"] = email, ["password"] = password });
         await person.Ask("save-avatar", new JsonObject { ["gender"] = 12 });

@@ -122,25 +122,34 @@ internal static class BoardPeople
         await person.Press("Enter");
     }
 
-    /// <summary>Presses and holds a point for some seconds of the program's clock; answers how long it was.</summary>
-    public static async Task<double> Hold(this Person person, (float X, float Y) at, double seconds) =>
-        (double)(await person.Ask("hold", new JsonObject
+    /// <summary>
+    /// Presses and holds a point for some seconds of the program's clock; answers how long it was and the longest
+    /// frame of it, as the press can only end on a frame.
+    /// </summary>
+    public static async Task<(double Held, double LongestFrame)> Hold(this Person person, (float X, float Y) at,
+        double seconds)
+    {
+        var answer = (await person.Ask("hold", new JsonObject
         {
             ["at"] = new JsonArray(at.X, at.Y),
             ["seconds"] = seconds,
         }))!;
+        return ((double)answer["held"]!, (double)answer["longestFrame"]!);
+    }
 
     /// <summary>
     /// On a voice board, the record button, then a take held for the seconds while the microphone plays a tone;
-    /// the recording window is left on its preview page.
+    /// the recording window is left on its preview page. Answers how long the press lasted by the program's clock,
+    /// which ends it on a frame, so a long frame holds it past the seconds asked for.
     /// </summary>
-    public static async Task RecordTake(this Person person, double seconds)
+    public static async Task<(double Held, double LongestFrame)> RecordTake(this Person person, double seconds)
     {
         await person.Tap("VoiceMessageBoardSubView", "RecordVoiceMessageButton");
         var button = await person.WaitForControl("VoiceRecordingSubView", "RecordingBtn");
         await person.Ask("microphone", new JsonObject { ["play"] = "tone", ["frequency"] = 330f });
-        await person.Hold(button.Centre, seconds);
+        var held = await person.Hold(button.Centre, seconds);
         await person.Ask("microphone", new JsonObject { ["play"] = "silence" });
         await person.WaitForControl("VoiceRecordingSubView", "PreviewView");
+        return held;
     }
 }

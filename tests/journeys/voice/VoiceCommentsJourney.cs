@@ -14,7 +14,7 @@ public sealed class VoiceCommentsJourney
 {
     private const string VoiceBoard = "VoiceMessageBoardWindow";
 
-    // What the encoder adds to the end of a take, about 0.07 s, with a frame of the program's clock either side.
+    // What the encoder adds to the end of a take, about 0.07 s, with a frame of an unloaded program either side.
     private const double Padding = 0.15;
 
     [Fact]
@@ -47,7 +47,7 @@ public sealed class VoiceCommentsJourney
 
         // A three-second take on a voice board: the preview plays it, and she sends it.
         await ana.OpenBoard(VoiceBoard, BoardPeople.Event);
-        await ana.RecordTake(3.0);
+        var held = await ana.RecordTake(3.0);
         await ana.Tap("VoiceRecordingSubView", "PlayBtn");
         await ana.WaitForControl("VoiceRecordingSubView", "PlayingTime", c => c.Text == "00:03",
             "the preview at 00:03");
@@ -66,10 +66,13 @@ public sealed class VoiceCommentsJourney
         await ben.HearsUntil(h => h.Power > 0.001f, "ana's voice message heard", group: null);
         await ben.Still("voice-message-playing", 5);
 
-        // The file the server keeps is the take, with the encoder's padding at its end.
+        // The file the server keeps is the take, as long as the press by the program's clock within a frame, with
+        // the encoder's padding at its end.
         var upload = Uploads(journey).Single();
         var decoded = (await ana.Ask("decode", new JsonObject { ["path"] = upload }))!;
-        Assert.InRange((double)decoded["seconds"]!, 3.0, 3.0 + Padding);
+        // The recorder counts the frames it sees the button down, one more or less than the press.
+        Assert.InRange((double)decoded["seconds"]!, held.Held - held.LongestFrame,
+            held.Held + held.LongestFrame + Padding);
 
         // A take of 9.2 s is listed as ten seconds.
         await ana.RecordTake(9.2);

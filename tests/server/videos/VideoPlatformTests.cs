@@ -26,7 +26,7 @@ public sealed class VideoPlatformTests : IAsyncLifetime
         await File.WriteAllTextAsync(Path.Combine(folder, "catalog.json"), """
             {"clips":[
               {"id":"abcdefghijk","title":"Clip","lengthSeconds":90,"kind":"vod","width":1280,"height":720,
-               "files":{"720":"720.mp4","360":"360.mp4"},"viewCount":5000000000},
+               "files":{"1440":"720.mp4","720":"720.mp4","360":"360.mp4"},"viewCount":5000000000},
               {"id":"liveliveliv","title":"Live","kind":"live","width":1280,"height":720,
                "segments":["s0.ts","s1.ts"],"segmentSeconds":2},
               {"id":"secretsecre","title":"Private","kind":"private"},
@@ -63,6 +63,17 @@ public sealed class VideoPlatformTests : IAsyncLifetime
     }
 
     [Fact]
+    public async Task Formats_name_their_quality_by_height_and_the_view_count_passes_32_bits()
+    {
+        var reply = await Player("abcdefghijk");
+
+        var formats = reply.Json.SelectToken("streamingData.formats")!;
+        Assert.Equal(["hd1440", "hd720", "medium"], formats.Select(f => (string?)f["quality"]));
+        Assert.Equal([1440, 720, 360], formats.Select(f => (int)f["height"]!));
+        Assert.Equal("5000000000", (string?)reply.Json.SelectToken("videoDetails.viewCount"));
+    }
+
+    [Fact]
     public async Task Another_key_is_refused()
     {
         Assert.Equal(HttpStatusCode.Forbidden, (await Player("abcdefghijk", "wrongkey")).Status);
@@ -73,7 +84,7 @@ public sealed class VideoPlatformTests : IAsyncLifetime
     {
         var json = (await Player("abcdefghijk")).Json;
         Assert.Equal("5000000000", (string?)json.SelectToken("videoDetails.viewCount"));
-        var url = (string)json.SelectToken("streamingData.formats[0].url")!;
+        var url = (string)json.SelectToken("$.streamingData.formats[?(@.height == 720)].url")!;
         Assert.Contains("expire=", url);
         var path = new Uri(url).PathAndQuery;
 

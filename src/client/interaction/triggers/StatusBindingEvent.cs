@@ -1,12 +1,10 @@
-using Tivra.Engine;
-
 namespace Tivra.Client.Interaction;
 
 /// <summary>A status value and the event raised while the status holds it.</summary>
 public sealed class StatusBindingEvent
 {
     public string StatusValue = string.Empty;
-    public SceneEvent<SyncStatus> TriggerEvent = new();
+    public SyncStatusEvent TriggerEvent = new();
 
     /// <summary>The authoring rule: a binding names a value.</summary>
     public static bool HasStatusValue(string? value, out string? message)

@@ -15,12 +15,12 @@ public sealed class SyncStatusChangedEvent : Component
     public bool m_AcrossRoom;
     public string m_StatusKey = string.Empty;
     public StatusBindingEvent[] m_StatusBindingEvents = [];
-    public SceneEvent<SyncStatus> m_OtherStatusEvent = new();
+    public SyncStatusEvent m_OtherStatusEvent = new();
     private IDataChannelManager? m_DataChannelManager;
     private ISpaceChannelAttribute? m_AcrossRoomSyncAttribute;
     private IRoomProperty? m_InRoomSyncProperty;
     private InRoomSyncStatus? m_InRoomSyncStatus;
-    private Dictionary<string, SceneEvent<SyncStatus>>? m_StatusBindingEventMap;
+    private Dictionary<string, SyncStatusEvent>? m_StatusBindingEventMap;
 
     /// <summary>The channel to watch; by default the room's or the space's from the application's services.</summary>
     internal IDataChannelManager? Channel
@@ -31,7 +31,7 @@ public sealed class SyncStatusChangedEvent : Component
 
     protected override void Start()
     {
-        m_StatusBindingEventMap = new Dictionary<string, SceneEvent<SyncStatus>>(StringComparer.Ordinal);
+        m_StatusBindingEventMap = new Dictionary<string, SyncStatusEvent>(StringComparer.Ordinal);
         foreach (var binding in m_StatusBindingEvents)
         {
             if (!string.IsNullOrEmpty(binding.StatusValue))

@@ -20,8 +20,8 @@ public sealed class TriggerEvent : Component
     public float m_EventDelayTime;
     public SceneEvent m_Event = new();
     public bool m_TriggerFailEventIfNoActiveCampaign;
-    public SceneEvent<MissionFlag> m_SuccessEvent = new();
-    public SceneEvent<MissionFlag> m_FailEvent = new();
+    public MissionFlagEvent m_SuccessEvent = new();
+    public MissionFlagEvent m_FailEvent = new();
     public SceneEvent m_NoActiveCampaignEvent = new();
     public Confirmation m_Confirmation;
     public ConfirmationInfo m_ConfirmationInfo = new();

@@ -9,7 +9,7 @@ namespace Tivra.Client.Interaction;
 /// the plain, success, failure or no-campaign event. Busy from its start until the callback that ends the mode.
 /// </summary>
 public sealed class TriggerEventExecutor(Confirmation confirmation, ConfirmationInfo info, SceneEvent? plainEvent,
-    SceneEvent<MissionFlag>? successEvent, SceneEvent<MissionFlag>? failEvent, SceneEvent? noActiveCampaignEvent,
+    MissionFlagEvent? successEvent, MissionFlagEvent? failEvent, SceneEvent? noActiveCampaignEvent,
     bool triggerFailEventIfNoActiveCampaign)
 {
     private TriggerEventCheckHandler? m_CheckHandler;

@@ -83,9 +83,14 @@ public sealed class UnbiasedTime : Singleton<UnbiasedTime>
         m_TryCount = 0;
         while (m_TryCount < maxRetry)
         {
+            ulong receivedAt;
             try
             {
-                m_LastNetworkTime = await request.GetTimeMs(6);
+                // The run time is read as the answer arrives, on the worker: the main thread may take it up a long
+                // frame later, and stamping it then would set this clock back by that frame.
+                (m_LastNetworkTime, receivedAt) = await request.GetTimeMs(6).ContinueWith(
+                    answer => (answer.GetAwaiter().GetResult(), RunTime), CancellationToken.None,
+                    TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
             }
             catch (InvalidOperationException)
             {
@@ -96,7 +101,7 @@ public sealed class UnbiasedTime : Singleton<UnbiasedTime>
             failed = false;
             Log.Info(TAG + ": Server time synced", TAG);
             networkSynced = true;
-            m_LastUpdatedGameTime = RunTime;
+            m_LastUpdatedGameTime = receivedAt;
             onTimeReceive?.Invoke(true, time);
             return;
         }

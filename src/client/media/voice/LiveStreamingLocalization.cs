@@ -1,5 +1,6 @@
 using Tivra.Engine;
 using Tivra.Foundation;
+using Tivra.Platform.Voice;
 
 namespace Tivra.Client.Media;
 
@@ -16,9 +17,25 @@ public sealed class LiveStreamingLocalization : SingletonDataAsset<LiveStreaming
         Instance?.m_LocalVideoErrorMapping.FirstOrDefault(m => m.errorCode == errorCode)?.localizationKey
         ?? FallbackKey;
 
-    // Which engine code maps to which term comes with the camera.
     [Template("PersistentData/LiveStreamingLocalization")]
-    private static LiveStreamingLocalization Shipped() => new();
+    private static LiveStreamingLocalization Shipped() => new()
+    {
+        m_LocalVideoErrorMapping =
+        [
+            Map(LocalVideoError.Failure, "FAILURE"),
+            Map(LocalVideoError.DeviceNoPermission, "DEVICE_NO_PERMISSION"),
+            Map(LocalVideoError.DeviceBusy, "DEVICE_BUSY"),
+            Map(LocalVideoError.CaptureFailure, "CAPTURE_FAILURE"),
+            Map(LocalVideoError.EncodeFailure, "ENCODE_FAILURE"),
+            Map(LocalVideoError.CaptureInBackground, "CAPTURE_INBACKGROUND"),
+            Map(LocalVideoError.CaptureMultipleForegroundApps, "CAPTURE_MULTIPLE_FOREGROUND_APPS"),
+            Map(LocalVideoError.DeviceNotFound, "DEVICE_NOT_FOUND"),
+            Map(LocalVideoError.ScreenCaptureWindowMinimized, "SCREEN_CAPTURE_WINDOW_MINIMIZED"),
+        ],
+    };
+
+    private static Mapping Map(int code, string name) =>
+        new() { errorCode = code, localizationKey = "LiveStreaming/LOCAL_VIDEO_STREAM_ERROR_" + name };
 
     /// <summary>One local camera error code and its term.</summary>
     public sealed class Mapping

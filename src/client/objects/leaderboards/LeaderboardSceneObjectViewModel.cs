@@ -160,35 +160,12 @@ public sealed class LeaderboardSceneObjectViewModel : ViewModelBase, ICollaborat
 
     private void OnLongPressed(QeltInputDetail? detail)
     {
-        if (m_ObjectLibraryService is not { } library)
-            return;
-        if (library.HasPermission(ObjectModification.KickObjectInstantiator, m_UniObject))
-        {
-            library.ShowKickInstantiatorDialog(m_UniObject, () => RequestStartCollaborating(detail));
-            return;
-        }
-        if (!library.HasPermission(ObjectModification.Edit, m_UniObject))
-            return;
-        RequestStartCollaborating(detail);
+        if (m_ObjectLibraryService is { } library)
+            ObjectEditLock.WhenPermitted(library, m_UniObject, () => RequestStartCollaborating(detail));
     }
 
-    private void RequestStartCollaborating(QeltInputDetail? detail)
-    {
-        if (m_SpaceCollaborateService is not { } collaboration)
-        {
-            StartEdit(detail);
-            return;
-        }
-        collaboration.RequestStartCollaborating(this).Callbackable().OnCallback(answer =>
-        {
-            if (m_Disposed)
-                return;
-            if (answer.Exception is null && answer.Result)
-                StartEdit(detail);
-            else
-                collaboration.OnStartCollaboratingFailedToast(this);
-        });
-    }
+    private void RequestStartCollaborating(QeltInputDetail? detail) =>
+        ObjectEditLock.Acquire(m_SpaceCollaborateService, this, () => !m_Disposed, () => StartEdit(detail));
 
     private void StartEdit(QeltInputDetail? detail)
     {

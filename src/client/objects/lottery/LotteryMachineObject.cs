@@ -78,20 +78,8 @@ public sealed class LotteryMachineObject : AddressableObject3DModel<LotteryMachi
             DialogService?.ShowShortToast("Common/SomethingWentWrongTryAgain");
             return;
         }
-        if (SpaceCollaborateService is not { } collaboration)
-        {
-            OpenDrawMenu(manager, record);
-            return;
-        }
-        collaboration.RequestStartCollaborating(record).Callbackable().OnCallback(answer =>
-        {
-            if (!this.IsAlive())
-                return;
-            if (answer.Exception is null && answer.Result)
-                OpenDrawMenu(manager, record);
-            else
-                collaboration.OnStartCollaboratingFailedToast(record);
-        });
+        ObjectEditLock.Acquire(SpaceCollaborateService, record, () => this.IsAlive(),
+            () => OpenDrawMenu(manager, record));
     }
 
     private void OpenDrawMenu(LotteryMachineManager manager, LotteryMachineObjectInfo record)

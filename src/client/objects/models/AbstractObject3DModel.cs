@@ -238,36 +238,21 @@ public abstract class AbstractObject3DModel<TObjectInfo> : Component, INetworkOb
             Logger.Warn("Start layout fail : " + Node.Name + " without IEditableObject");
             return;
         }
-        if (ObjectLibraryService is not { } library)
-            return;
-        if (library.HasPermission(ObjectModification.KickObjectInstantiator, m_UniObject))
-        {
-            library.ShowKickInstantiatorDialog(m_UniObject,
+        if (ObjectLibraryService is { } library)
+            ObjectEditLock.WhenPermitted(library, m_UniObject,
                 () => RequestStartCollaborating(detail, editObj, editHandlerSettings));
-            return;
-        }
-        if (!library.HasPermission(ObjectModification.Edit, m_UniObject))
-            return;
-        RequestStartCollaborating(detail, editObj, editHandlerSettings);
     }
 
     protected void RequestStartCollaborating(QeltInputDetail detail, IEditableObject editObj,
         EditHandlerSettings editHandlerSettings)
     {
-        if (SpaceCollaborateService is not { } collaboration || m_Info is null)
+        if (m_Info is null)
         {
             StartEdit(editObj, editHandlerSettings, detail);
             return;
         }
-        collaboration.RequestStartCollaborating(m_Info).Callbackable().OnCallback(answer =>
-        {
-            if (!this.IsAlive() || m_Info is null)
-                return;
-            if (answer.Exception is null && answer.Result)
-                StartEdit(editObj, editHandlerSettings, detail);
-            else
-                collaboration.OnStartCollaboratingFailedToast(m_Info);
-        });
+        ObjectEditLock.Acquire(SpaceCollaborateService, m_Info, () => this.IsAlive() && m_Info is not null,
+            () => StartEdit(editObj, editHandlerSettings, detail));
     }
 
     protected void StartEdit(IEditableObject editTarget, EditHandlerSettings editHandlerSettings,

@@ -251,34 +251,12 @@ public sealed class PortalObject : Component, INetworkObject<string>, IObjectCos
             s_Logger.Warn("Start layout fail : " + Node.Name + " without IEditableObject");
             return;
         }
-        if (Library is not { } library)
-            return;
-        if (library.HasPermission(ObjectModification.KickObjectInstantiator, m_UniObject))
-        {
-            library.ShowKickInstantiatorDialog(m_UniObject, () => RequestEdit(record, detail));
-            return;
-        }
-        if (library.HasPermission(ObjectModification.Edit, m_UniObject))
-            RequestEdit(record, detail);
+        if (Library is { } library)
+            ObjectEditLock.WhenPermitted(library, m_UniObject, () => RequestEdit(record, detail));
     }
 
-    private void RequestEdit(PortalObjectInfo record, QeltInputDetail detail)
-    {
-        if (Collaboration is not { } collaboration)
-        {
-            StartEdit(detail);
-            return;
-        }
-        collaboration.RequestStartCollaborating(record).Callbackable().OnCallback(answer =>
-        {
-            if (m_Destroyed)
-                return;
-            if (answer.Exception is null && answer.Result)
-                StartEdit(detail);
-            else
-                collaboration.OnStartCollaboratingFailedToast(record);
-        });
-    }
+    private void RequestEdit(PortalObjectInfo record, QeltInputDetail detail) =>
+        ObjectEditLock.Acquire(Collaboration, record, () => !m_Destroyed, () => StartEdit(detail));
 
     private void StartEdit(QeltInputDetail detail)
     {

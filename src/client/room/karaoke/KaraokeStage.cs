@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Globalization;
 using Orvane.SDK;
 using Tivra.Client.Media.Playback;
 using Tivra.Client.Objects.Library;
@@ -32,6 +33,8 @@ public sealed class KaraokeStage : Component
     private string[] m_Playlist = [];
     private string? m_Host;
     private string? m_Source;
+    private float m_PitchOffset;
+    private bool m_VocalEnabled = true;
 
     /// <summary>The stage's name, which names its playback channel.</summary>
     public string StageName { get; set; } = "JamStage";
@@ -47,6 +50,12 @@ public sealed class KaraokeStage : Component
 
     public IReadOnlyList<string> Playlist => m_Playlist;
 
+    /// <summary>The room's pitch offset in semitones ("ktv_PITCH_OFFSET"), shown on the panel only.</summary>
+    public float PitchOffset => m_PitchOffset;
+
+    /// <summary>Whether the vocal track plays ("ktv_VOCAL_ENABLE"), shown on the panel only.</summary>
+    public bool VocalEnabled => m_VocalEnabled;
+
     /// <summary>The player the stage's controls drive: in step with the room when the room has a channel.</summary>
     public IMVPlayer? Player => m_Player;
 
@@ -55,7 +64,7 @@ public sealed class KaraokeStage : Component
 
     public bool IsSynchronized => m_Synchronizer is not null;
 
-    /// <summary>Raised when the host or the playlist changes, for the stage's panel.</summary>
+    /// <summary>Raised when the host, the playlist, the pitch or the vocals change, for the stage's panel.</summary>
     public event Action? Changed;
 
     /// <summary>
@@ -156,7 +165,7 @@ public sealed class KaraokeStage : Component
 
     private void ReadAll(IRoomProperties properties)
     {
-        foreach (var key in new[] { RoomPropertyKey.HOST, RoomPropertyKey.PLAYLIST, RoomPropertyKey.SCREEN_MODE })
+        foreach (var key in Enum.GetValues<RoomPropertyKey>())
         {
             if (properties.TryGetRoomProperty(key, out var value))
                 OnPropertyChanged(properties, key, value, true);
@@ -181,6 +190,14 @@ public sealed class KaraokeStage : Component
                 var mode = value is IConvertible number ? number.ToInt32(null) : 0;
                 for (var i = 0; i < Screens.Count; i++)
                     Screens[i].Node.SetActive(mode <= 0 || mode == i + 1);
+                break;
+            case RoomPropertyKey.PITCH_OFFSET:
+                m_PitchOffset = Number(value);
+                Changed?.Invoke();
+                break;
+            case RoomPropertyKey.VOCAL_ENABLE:
+                m_VocalEnabled = value is not bool vocal || vocal;
+                Changed?.Invoke();
                 break;
         }
     }
@@ -217,6 +234,15 @@ public sealed class KaraokeStage : Component
         m_Player?.Play();
         m_Player?.Seek(0);
     }
+
+    // Another program's value may come back as any number type, or as something else, which reads as no offset.
+    private static float Number(object? value) => value switch
+    {
+        float f when float.IsFinite(f) => f,
+        double d when double.IsFinite(d) => (float)d,
+        int or long or short => Convert.ToSingle(value, CultureInfo.InvariantCulture),
+        _ => 0f,
+    };
 
     /// <summary>A list of texts as the room hands it back: an array, a list or JSON, each entry as text.</summary>
     internal static string[] Strings(object? value) => value switch

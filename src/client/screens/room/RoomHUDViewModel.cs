@@ -113,7 +113,7 @@ public sealed class RoomHUDViewModel : ViewModelBase
 
     /// <summary>True while the user publishes video to the space's broadcast; read each time the HUD shows.</summary>
     public bool IsInLiveBroadcasting => m_LiveBroadcastingManager.IsAlive() &&
-        m_LiveBroadcastingManager!.isLocalPublishing;
+        m_LiveBroadcastingManager!.IsPublished;
 
     public SimpleCommand ExitCmd { get; }
 
@@ -234,18 +234,8 @@ public sealed class RoomHUDViewModel : ViewModelBase
     private void ShowOops(string messageTerm) =>
         m_DialogService?.ShowOneButtonDialog("LiveStreaming/Oops", messageTerm, "OK", TextAnchor.MiddleCenter);
 
-    private void ShowLiveBroadcastingWindow()
-    {
-        if (UIManager.Instance is not { } windows)
-            return;
-        var current = windows.GetCurrentWindow();
-        if (current?.IsWindowType(typeof(LiveBroadcastingWindow)) == true)
-            return;
-        current?.Hide();
-        var channel = m_LiveBroadcastingManager?.ChannelId?.ChannelName;
-        windows.ShowWindow<LiveBroadcastingWindow>(LiveBroadcastingWindow.WindowPath, null,
-            new LiveBroadcastingViewModel(m_LiveBroadcastingManager, channel));
-    }
+    private void ShowLiveBroadcastingWindow() =>
+        LiveBroadcastingWindow.Open(m_LiveBroadcastingManager, m_DialogService);
 
     private async Task CheckToShowRatingPrompt()
     {

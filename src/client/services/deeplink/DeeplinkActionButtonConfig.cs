@@ -16,6 +16,7 @@ public sealed class DeeplinkActionButtonConfig : SingletonDataAsset<DeeplinkActi
         {
             [LinkRoot.enterspace] = "Deeplink/ActionButton_EnterSpace",
             [LinkRoot.enterspace_v2] = "Deeplink/ActionButton_EnterSpace",
+            [LinkRoot.dressingroom] = "Deeplink/ActionButton_DressingRoom",
         },
     };
 

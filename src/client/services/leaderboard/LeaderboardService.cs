@@ -1,3 +1,7 @@
+using Newtonsoft.Json;
+using Newtonsoft.Json.Linq;
+using Orvane.SDK;
+using Orvane.SDK.Network;
 using Orvane.SDK.OpenAPI;
 using Qelt.GameServer.API;
 using Qelt.GameServer.Model;
@@ -14,10 +18,12 @@ public sealed class LeaderboardService : ILeaderboardService
 {
 #pragma warning disable IDE1006 // given names
     private const string s_Logger = nameof(LeaderboardService);
+    private const string noPermissionMessage = "no permission";
 #pragma warning restore IDE1006
 
     private ILeaderboardApi? m_LeaderboardApi;
     private bool m_LookedUp;
+    private readonly Func<XRRequest, Task<XRResponse>>? m_Send;
 
     public LeaderboardService()
     {
@@ -29,6 +35,9 @@ public sealed class LeaderboardService : ILeaderboardService
         m_LeaderboardApi = leaderboardApi;
         m_LookedUp = true;
     }
+
+    /// <summary>A service whose game-server requests go through <paramref name="send"/> (tests).</summary>
+    internal LeaderboardService(Func<XRRequest, Task<XRResponse>> send) => m_Send = send;
 
     // Looked up once: a lookup before the REST client is registered stays absent, and calls then fail.
     private ILeaderboardApi Api
@@ -225,6 +234,62 @@ public sealed class LeaderboardService : ILeaderboardService
             Warn(Invariant($"{operation} failed, exception={e}"));
             return ErrorMessage.Fail;
         }
+    }
+
+    /// <summary>
+    /// Sends a game-server request and reads its envelope: a code of 200 to 299 is success, the server's "no
+    /// permission" message or code 500 a refusal, anything else a failure with its warning. A cancelled transport
+    /// passes on as cancellation.
+    /// </summary>
+    internal async Task<ErrorMessage> SendRequest(XRRequest? request, CancellationToken token = default)
+    {
+        if (request is null)
+        {
+            Warn("SendRequest fail : request is null.");
+            return ErrorMessage.Fail;
+        }
+        var uri = request.RequestUri;
+        var answered = false;
+        try
+        {
+            // The main client drops the answer's data when the call fails.
+            var response = await (m_Send is { } send ? send(request)
+                : (Module.MainClient ?? throw new InvalidOperationException("The SDK has no main client."))
+                .SendXRRequest(request, delRspDataOnErr: true));
+            answered = true;
+            token.ThrowIfCancellationRequested();
+            if (response.Success && response.StatusCode == 200)
+            {
+                if (JsonConvert.DeserializeObject<XRResponseT<JToken>>(response.Result ?? string.Empty) is { } reply)
+                {
+                    if (reply.Code is >= 200 and <= 299)
+                        return ErrorMessage.Success;
+                    if (reply.Msg == noPermissionMessage || reply.Code == 500)
+                    {
+                        Warn(Invariant($"{nameof(SendRequest)} no permission : msg={reply.Msg}, code={reply.Code}, ")
+                            + Invariant($"uri={uri}"));
+                        return ErrorMessage.NoPermission;
+                    }
+                    Warn(Invariant($"{nameof(SendRequest)} fail : msg={reply.Msg}, code={reply.Code}, uri={uri}"));
+                }
+            }
+            else
+            {
+                Warn(Invariant($"{nameof(SendRequest)} : uri={uri}, method={request.Method}, ")
+                    + Invariant($"responseStatus={response.StatusCode}"));
+            }
+        }
+        catch (OperationCanceledException) when (!answered)
+        {
+            throw;
+        }
+        catch (Exception e)
+        {
+            // The token's own test counts as an error here, unlike a cancelled transport.
+            Warn("SendRequest failed : exception " + e);
+        }
+        Warn(Invariant($"{nameof(SendRequest)} : uri={uri}, method={request.Method}"));
+        return ErrorMessage.Fail;
     }
 
     private static Task<ErrorMessage> Refuse(string message)

@@ -1,7 +1,7 @@
-using Tivra.Engine;
-
 namespace Tivra.Client.Services.Purchasing;
 
-/// <summary>In-app purchases through the web store.</summary>
-[Unfinished("Purchases come with the store services.")]
-public interface IPurchasingService;
+/// <summary>The application's entry to its stores, looked up by name.</summary>
+public interface IPurchasingService
+{
+    IStore? GetStore(string storeName);
+}

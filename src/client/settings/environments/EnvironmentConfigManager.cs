@@ -1,6 +1,8 @@
 using Orvane.SDK.Client;
+using Qelt.Purchasing;
 using Tivra.Client.AI;
 using Tivra.Client.Services.DeepLink;
+using Tivra.Client.Services.Purchasing;
 using Tivra.Client.Services.Rating;
 using Tivra.Engine;
 using Tivra.Foundation;
@@ -43,6 +45,14 @@ public sealed class EnvironmentConfigManager : SingletonDataAsset<EnvironmentCon
                 new FirebaseDynamicLinkConfig(),
                 new AppRatingPersistentConfig(),
                 new ObjectViewerConfig(),
+                new PurchaseConfig
+                {
+                    configs = [new TosvelStoreConfig
+                    {
+                        storeName = StoreName.Pelun,
+                        redirectUrl = "https://shop.tivra.test/done",
+                    }],
+                },
                 // The chatbot package refuses an empty key; no service this program reaches reads it.
                 new SdkSettings
                 {

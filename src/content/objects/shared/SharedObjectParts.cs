@@ -68,7 +68,8 @@ internal static class SharedObjectParts
         var window = frame.AddComponent<ObjectViewerFrameWindow>();
         window.m_OriginViewerScale = Vector3.One;
         var pieces = new Node("Pieces", frame);
-        // The eight pieces move only with the frame's scale: one draw for all of them, and one for their shadow.
+        // The eight pieces move only with the frame's scale: one draw for all of them. The surface inside casts the
+        // object's shadow; the frame's thin rim adds nothing to it worth a draw of its own.
         pieces.AddComponent<MeshBatch>();
         var material = new Material(Shader.Unlit) { Color = new Color(0.18039216f, 0.1764706f, 0.1764706f, 1f) };
         // The window sets each piece's scale against the viewer's, so the designed size sits in the piece's child.
@@ -77,7 +78,9 @@ internal static class SharedObjectParts
             var piece = new Node(name, pieces) { LocalPosition = new Vector3(x, y, 0f) };
             var shape = new Node("Shape", piece) { LocalScale = size, LocalPosition = new Vector3(0f, 0f, 0.01f) };
             shape.AddComponent<MeshFilter>().SharedMesh = s_Piece.Value;
-            shape.AddComponent<MeshRenderer>().SharedMaterial = material;
+            var renderer = shape.AddComponent<MeshRenderer>();
+            renderer.SharedMaterial = material;
+            renderer.ShadowCasting = ShadowCasting.Off;
             return piece;
         }
         var corner = new Vector3(Border, Border, Depth);

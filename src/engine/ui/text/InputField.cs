@@ -11,6 +11,7 @@ public sealed class InputField : Component, ITextTarget, IPointerDownHandler, IB
     IEndDragHandler, ISelectHandler, IDeselectHandler, IFocusHandler, IBlurHandler
 {
     private const float BlinkPeriod = 1f;
+    private static InputField? s_Focused;
     private readonly TextEditState m_State = new();
     private Action<InputEvent>? m_Listener;
     private bool m_Focused;
@@ -114,6 +115,33 @@ public sealed class InputField : Component, ITextTarget, IPointerDownHandler, IB
 
     public bool IsFocused => m_Focused;
 
+    /// <summary>
+    /// The device's own keyboard (and, on a phone, its input line) types nothing into the field while it has the
+    /// focus: an on-screen keyboard of the program's own edits it instead.
+    /// </summary>
+    public bool ShouldHideSoftKeyboard
+    {
+        get;
+        set
+        {
+            if (field == value)
+                return;
+            field = value;
+            if (!m_Focused)
+                return;
+            if (value)
+            {
+                Input.EventRaised -= m_Listener;
+                TextInput.Stop();
+            }
+            else
+            {
+                Input.EventRaised += m_Listener;
+                TextInput.Start(ScreenRect());
+            }
+        }
+    }
+
     internal bool CaretVisible => m_Focused && m_Blink % BlinkPeriod < BlinkPeriod / 2;
 
     /// <summary>Inner margins between the field's edge and its text: left, bottom, right, top.</summary>
@@ -135,11 +163,16 @@ public sealed class InputField : Component, ITextTarget, IPointerDownHandler, IB
         m_Focused = true;
         m_Blink = 0;
         m_Listener ??= OnInput;
-        Input.EventRaised += m_Listener;
-        TextInput.Start(ScreenRect());
-        // Focused from code, the field becomes the selection too: a later tap on another field then takes the
-        // focus from this one instead of both taking the keys.
-        EventSystem.Current?.SetSelected(Node);
+        if (!ShouldHideSoftKeyboard)
+        {
+            Input.EventRaised += m_Listener;
+            TextInput.Start(ScreenRect());
+        }
+        // One field takes the keys: one focused from code gives the focus up to another tapped or focused later.
+        // The selection stays, so the back key still goes back from a page whose first field took the focus.
+        if (s_Focused is { } other && other != this && other.IsAlive)
+            other.DeactivateInputField();
+        s_Focused = this;
         Selected?.Invoke();
         UpdateDisplay();
     }
@@ -149,13 +182,23 @@ public sealed class InputField : Component, ITextTarget, IPointerDownHandler, IB
         if (!m_Focused)
             return;
         m_Focused = false;
+        if (s_Focused == this)
+            s_Focused = null;
         if (m_Listener is not null)
             Input.EventRaised -= m_Listener;
         m_State.SetComposition(string.Empty);
-        TextInput.Stop();
+        if (!ShouldHideSoftKeyboard)
+            TextInput.Stop();
         UpdateDisplay();
         EndEdit?.Invoke(m_State.Text);
         Deselected?.Invoke();
+    }
+
+    /// <summary>Submits the text as Enter in a single-line field does, and ends the editing.</summary>
+    public void Submit()
+    {
+        Submitted?.Invoke(m_State.Text);
+        DeactivateInputField();
     }
 
     /// <summary>Tells end-of-edit listeners the text now, focus unchanged, as a field's clear button does.</summary>
@@ -318,7 +361,8 @@ public sealed class InputField : Component, ITextTarget, IPointerDownHandler, IB
         if (m_Focused)
         {
             m_Blink = 0;
-            TextInput.Start(ScreenRect());
+            if (!ShouldHideSoftKeyboard)
+                TextInput.Start(ScreenRect());
         }
     }
 
@@ -417,8 +461,7 @@ public sealed class InputField : Component, ITextTarget, IPointerDownHandler, IB
             case Key.Enter or Key.KeypadEnter when Multiline && editable && !command:
                 return m_State.Insert("\n");
             case Key.Enter or Key.KeypadEnter:
-                Submitted?.Invoke(m_State.Text);
-                DeactivateInputField();
+                Submit();
                 return false;
             case Key.Tab:
                 FocusMoveRequested?.Invoke(this, !shift);

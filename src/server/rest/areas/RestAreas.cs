@@ -14,9 +14,13 @@ internal static class RestAreas
         using (var db = server.Database.Open())
             Redeem.DecorationRewardSeed.Apply(db, server);
         using (var db = server.Database.Open())
+            Store.StoreSeed.Apply(db, server);
+        using (var db = server.Database.Open())
             Campaigns.CampaignSeed.Apply(db, server);
         using (var db = server.Database.Open())
             Media.BoardMediaSeed.Apply(db, server);
+        using (var db = server.Database.Open())
+            Spaces.LiveSeed.Apply(db, server);
         new Events.EventRoutes().Map(group);
         new People.FollowRoutes(server).Map(group);
         new People.UserSearchRoutes(server).Map(group);
@@ -29,5 +33,6 @@ internal static class RestAreas
         new Scenes.SceneRoutes().Map(group);
         new Campaigns.CampaignRoutes(server).Map(group);
         new Sketchfab.SketchfabRoutes(server).Map(group);
+        new Store.StoreRoutes(server).Map(group);
     }
 }

@@ -32,6 +32,8 @@ internal sealed class RemoteConfigRoutes(ServerContext server)
         ("defaultAudioSettings", """{"volume":50,"isSpatial":true,"range":15.0}"""),
         ("default_VideoResolution", "720"),
         ("videoFaceTrackingResolution", "720"),
+        ("LiveShowVideoResolution", "720"),
+        ("default_LiveCommunicationCount", "17"),
         // The chat with an AI character shows its lines, and ends itself on a farewell rated above 85.
         ("show_agent_chat_history", "true"),
         ("CHAT_ENDING_THRESHOLD", "85"),

@@ -5,7 +5,9 @@ using Tivra.Client.Tests.Screens;
 using Tivra.Client.Tests.Screens.Places;
 using Tivra.Client.UI.Framework;
 using Tivra.Engine;
+using Tivra.Engine.Rendering;
 using Tivra.Foundation;
+using Tivra.Foundation.Model;
 
 namespace Tivra.Client.Tests.Features.Minigames;
 
@@ -27,6 +29,14 @@ public sealed class LeaderboardWindowTests : IAsyncLifetime
         {
             m_World.World.SignIn(m_World.World.NewPerson(name));
             m_World.Run(flags.SetMyFlagValue("bbt1:Final_Score", score).AsTask());
+            // Bo has a card portrait, 24 pixels of orange; the others have none.
+            if (name == "Bo")
+                Assert.True(m_World.Run(m_World.World.Users.SetProfile(new UserProfile
+                {
+                    Nickname = name,
+                    PortraitFile = Orange(24),
+                    PortraitFileExtension = ".png",
+                }, useAvatarPortrait: false)));
         }
         // The signed-in person scores too, and is ranked among them.
         m_World.World.SignIn(m_World.MeEmail);
@@ -42,6 +52,11 @@ public sealed class LeaderboardWindowTests : IAsyncLifetime
         m_World.World.Until(() => page.TopView.leaderboardCellViews[2].RankText.Value == "3");
         Assert.Equal(["Ada", "Bo", "Di"], page.TopView.leaderboardCellViews.Select(c => c.NameText.Value));
         Assert.Equal(["5,000", "1,200", "30"], page.TopView.leaderboardCellViews.Select(c => c.ScoreText.Value));
+        // Only Bo's cell shows a picture; the others keep the frame's placeholder.
+        m_World.World.Until(() => page.TopView.leaderboardCellViews[1].PortraitImage!.Texture is not null);
+        Assert.Equal(24, page.TopView.leaderboardCellViews[1].PortraitImage!.Texture!.Width);
+        Assert.Equal([true, false, true],
+            page.TopView.leaderboardCellViews.Select(c => c.PortraitImage!.Texture is null));
         // The lower grid shows only the ranks there are: one row with Cy.
         m_World.World.Until(() => LowerCells(page).Any(c => c.NameText.Value == "Cy"));
         Assert.Equal([["Cy"]], page.ContentView.Rows.Select(r => r.Select(m => m.LeaderboardScore!.GetHolder()
@@ -170,6 +185,14 @@ public sealed class LeaderboardWindowTests : IAsyncLifetime
         Assert.All(cells, c => Assert.Equal(("No scores yet. Be the first!", ""), (c.NameText.Value,
             c.RankText.Value)));
         Assert.Equal("Leaderboard", window.TitleText.Value);
+    }
+
+    private static byte[] Orange(int size)
+    {
+        var picture = new Texture2D(size, size, mipChain: false);
+        picture.SetPixels([.. Enumerable.Repeat(new Color(0.95f, 0.55f, 0.1f, 1f), size * size)]);
+        picture.Apply();
+        return picture.EncodeToPng();
     }
 
     private static IEnumerable<LeaderboardCellView> LowerCells(LeaderboardSubView page) =>

@@ -17,9 +17,12 @@ public sealed class ThrowingGameTests : IAsyncLifetime
     private readonly PlacesWorld m_World = new();
     private readonly Running m_Campaigns = new(Child());
     private readonly FlagService m_Flags = new();
+    private readonly HeldClearing m_Held;
     private readonly List<int> m_Ticks = [];
     private readonly List<ScoreUIInfo?> m_Results = [];
     private ThrowingGame m_Game = null!;
+
+    public ThrowingGameTests() => m_Held = new HeldClearing(m_Flags);
 
     public async Task InitializeAsync()
     {
@@ -34,7 +37,7 @@ public sealed class ThrowingGameTests : IAsyncLifetime
             new ScoreRangeResult(20,
             new ScoreUIInfo { m_TitleTerm = "Gold", m_ViewStyle = ScoreResultView.UIStyle.Gold }),
         ];
-        m_Game.Initialize(m_Campaigns, m_Flags, m_World.Dialogs);
+        m_Game.Initialize(m_Campaigns, m_Held, m_World.Dialogs);
         m_Game.OnCountdownOneSecond += m_Ticks.Add;
         m_Game.OnFinishScoreUpdate += m_Results.Add;
     }
@@ -76,6 +79,22 @@ public sealed class ThrowingGameTests : IAsyncLifetime
         m_Game.FinishGame();
         StepUntil(() => m_Results.Count == 2);
         Assert.Equal((1, 4, 4), (Flag("ThisTurn_Score"), Flag("Final_Score"), Flag("PrevTurn_Score")));
+    }
+
+    // The turn's start clears the flags; on a slow server those writes are still out when the turn ends.
+    [Fact]
+    public void A_slow_clearing_at_the_start_never_overwrites_the_turns_score()
+    {
+        m_Held.Hold();
+        m_Game.StartToPlay();
+        StepUntil(() => m_Ticks.Contains(25));
+        m_Game.OnHitTarget(Ball());
+        StepUntil(() => m_Ticks.Contains(0));
+        m_Held.Release();
+
+        StepUntil(() => m_Results.Count == 1);
+        Assert.Equal("Low", m_Results[0]!.TitleTerm);
+        Assert.Equal((1, 1), (Flag("ThisTurn_Score"), Flag("Final_Score")));
     }
 
     [Fact]
@@ -142,6 +161,61 @@ public sealed class ThrowingGameTests : IAsyncLifetime
 
     private int Flag(string refId) =>
         m_World.Run(m_Flags.GetMyFlagValue("bbt1:" + refId).AsTask())?.Value ?? 0;
+
+    // The real flags; once told to hold, every write of 0 waits until released.
+    private sealed class HeldClearing(IFlagService flags) : IFlagService
+    {
+        private TaskCompletionSource m_Released = Released();
+
+        public void Hold() => m_Released = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+
+        public void Release() => m_Released.TrySetResult();
+
+        private static TaskCompletionSource Released()
+        {
+            var released = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+            released.SetResult();
+            return released;
+        }
+
+        public async ValueTask<FlagValue<int>?> SetMyFlagValue(string flagName, int amount)
+        {
+            if (amount == 0)
+                await m_Released.Task;
+            return await flags.SetMyFlagValue(flagName, amount);
+        }
+
+        public ValueTask<FlagValue<int>?> GetMyFlagValue(string flagName) => flags.GetMyFlagValue(flagName);
+
+        public ValueTask<FlagValue<int>?> GetFlagValue(string entityId, string flagName) =>
+            flags.GetFlagValue(entityId, flagName);
+
+        public ValueTask<Dictionary<string, FlagValue<int>?>> GetAllMyFlagValues() => flags.GetAllMyFlagValues();
+
+        public ValueTask<Dictionary<string, FlagValue<int>?>> GetAllFlagValues(string entityId) =>
+            flags.GetAllFlagValues(entityId);
+
+        public ValueTask<FlagValue<int>?> IncreaseMyFlagValue(string flagName, int amount) =>
+            flags.IncreaseMyFlagValue(flagName, amount);
+
+        public ValueTask<FlagValue<int>?> IncreaseFlagValue(string entityId, string flagName, int amount) =>
+            flags.IncreaseFlagValue(entityId, flagName, amount);
+
+        public ValueTask<FlagValue<int>?> DecreaseMyFlagValue(string flagName, int amount) =>
+            flags.DecreaseMyFlagValue(flagName, amount);
+
+        public ValueTask<FlagValue<int>?> DecreaseFlagValue(string entityId, string flagName, int amount) =>
+            flags.DecreaseFlagValue(entityId, flagName, amount);
+
+        public ValueTask<FlagValue<int>?> SetFlagValue(string entityId, string flagName, int amount) =>
+            flags.SetFlagValue(entityId, flagName, amount);
+
+        public ValueTask<FlagValue<int>?> UpdateMyFlagMaxValue(string flagName, int amount) =>
+            flags.UpdateMyFlagMaxValue(flagName, amount);
+
+        public ValueTask<FlagValue<int>?> UpdateFlagMaxValue(string entityId, string flagName, int amount) =>
+            flags.UpdateFlagMaxValue(entityId, flagName, amount);
+    }
 
     private static Throwable Ball() => new Node("Ball").AddComponent<Throwable>();
 

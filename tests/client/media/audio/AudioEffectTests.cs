@@ -127,10 +127,43 @@ public sealed class AudioEffectTests : IDisposable
         Assert.InRange(AudioSystem.DspTime - silence, 0.3, 1.5);
     }
 
-    private bool StepUntil(Func<bool> done, double seconds)
+    // Frames past the game clock's longest step, as a loaded machine draws them: game time falls behind the audio
+    // clock, and the managers' repeat with it.
+    [Theory]
+    [InlineData(0.75f)]
+    [InlineData(1.0f)]
+    public void Long_frames_keep_the_music_down_through_speech_and_bring_it_back_by_the_audio_clock(float frame)
     {
-        for (var elapsed = 0.0; elapsed < seconds && !done(); elapsed += 0.02)
-            m_World.Step(0.02);
+        var service = AudioWorld.Shipped();
+        var lowpass = service.Node.GetComponentsInChildren<AudioEffect>().Single(e => e.Node.Name == "Lowpass");
+        var ends = 0;
+        lowpass.OnApplyEnd.AddListener(() => ends++);
+        m_World.Step(frame, frame);
+        service.SetSpeakingAudioEffect("room-1", "ana", true);
+        Assert.True(StepUntil(() => Music.LowpassCutoff < 2000f, 6 * frame, frame), "The music did not dip.");
+        for (var i = 0; i < 8; i++)
+        {
+            m_World.Step(frame, frame);
+            Assert.True(Music.LowpassCutoff < 2000f, $"The music came back {i + 1} frames into the speech.");
+        }
+
+        // Silence just after the low-pass was applied again: the longest wait before the mix may go back.
+        var seen = ends;
+        for (var i = 0; i < 6 && ends == seen; i++)
+            m_World.Step(frame, frame);
+        Assert.True(ends > seen, "The low-pass was not applied again during the speech.");
+        service.SetSpeakingAudioEffect("room-1", "ana", false);
+        var silence = AudioSystem.DspTime;
+        Assert.True(StepUntil(() => Music.LowpassCutoff >= AudioMixerGroup.LowpassOff && Music.SnapshotVolume >= 1f,
+            8.0, frame), "The music never came back.");
+        // The follow-up's 0.9 s, then a frame to apply the move and one to mix it.
+        Assert.InRange(AudioSystem.DspTime - silence, 0.3, 0.9 + 2 * frame + 0.01);
+    }
+
+    private bool StepUntil(Func<bool> done, double seconds, float frame = 0.02f)
+    {
+        for (var elapsed = 0.0; elapsed < seconds && !done(); elapsed += frame)
+            m_World.Step(frame, frame);
         return done();
     }
 }

@@ -72,6 +72,27 @@ public sealed class NetworkTimeTests : IAsyncLifetime
     }
 
     [Fact]
+    public void An_answer_taken_up_a_long_frame_late_still_counts_from_when_it_arrived()
+    {
+        using var scope = MainThreadScope.Enter(m_Loop);
+        var clock = UnbiasedTime.Instance!;
+        m_Loop.WaitUntil(() => !clock.IsUpdating, "the first synchronisation to end", 60);
+        clock.UseServer("127.0.0.1", m_Service!.EndPoint.Port);
+        var results = new List<bool>();
+        clock.onTimeReceive += (ok, _) => results.Add(ok);
+        clock.Initialize();
+        // The answer has come and waits for the main thread, which is busy with a frame of 0.8 s.
+        var deadline = DateTime.UtcNow.AddSeconds(30);
+        while (m_Loop.Context.Pending == 0 && DateTime.UtcNow < deadline)
+            Thread.Sleep(5);
+        Assert.True(m_Loop.Context.Pending > 0, "the server's answer never came");
+        m_Loop.Step(0.8f);
+
+        Assert.Equal([true], results);
+        Assert.InRange(clock.time, Since1900(s_ServerNow) + 750, Since1900(s_ServerNow) + 850);
+    }
+
+    [Fact]
     public async Task A_server_that_never_answers_leaves_the_device_clock_and_reports_failure()
     {
         // A closed port: the probe's refusal fails each attempt at once.

@@ -107,7 +107,7 @@ public sealed class AgoraRtcServiceTests : IDisposable
         Assert.Equal(AgoraRtcService.Unavailable, mute.Message);
         Assert.Throws<InvalidOperationException>(service.SwitchCamera);
         Assert.Throws<InvalidOperationException>(() => service.EnableVideoCapturing(true));
-        Assert.Equal(["stream LiveStreaming/TryAgain"], m_Events);
+        Assert.Equal(["stream LiveStreaming/LOCAL_VIDEO_STREAM_ERROR_FAILURE"], m_Events);
         service.SetExternalVideoSource(true);
         service.PushExternalVideoFrame([1, 2]);
         service.MuteAllAudio(true);
@@ -208,12 +208,15 @@ public sealed class AgoraRtcServiceTests : IDisposable
             "SetLocalVideoMirror(False)",
         ], m_Engine.Calls);
 
-        // Video is not in the engine yet: it answers non-zero and the operation says false.
+        // An engine that refuses answers non-zero and the operation says false; errors come as their terms, one
+        // no mapping names as the fallback.
         m_Engine.Answers["EnableLocalVideo"] = -4;
         Assert.False(service.EnableVideoCapturing(true));
         m_Engine.ReportLocalVideo(3, 0);
         m_Engine.ReportLocalVideo(3, 2);
-        Assert.Equal(["stream ok", "stream LiveStreaming/TryAgain"], m_Events);
+        m_Engine.ReportLocalVideo(3, 99);
+        Assert.Equal(["stream ok", "stream LiveStreaming/LOCAL_VIDEO_STREAM_ERROR_DEVICE_NO_PERMISSION",
+            "stream LiveStreaming/TryAgain"], m_Events);
     }
 
     [Fact]

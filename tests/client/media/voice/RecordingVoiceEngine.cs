@@ -85,6 +85,11 @@ public sealed class RecordingVoiceEngine : IVoiceEngine, IVoiceEngineFactory
         return Answer("PushVideoFrame()");
     }
 
+    public int SetRemoteVideoStreamType(uint uid, int streamType) =>
+        Answer($"SetRemoteVideoStreamType({uid},{streamType})");
+
+    public VideoPicture? GetVideoPicture(string channel, uint uid) => null;
+
     public IVoiceChannel CreateChannel(string channelName)
     {
         Answer($"CreateChannel({channelName})");

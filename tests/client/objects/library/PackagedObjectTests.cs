@@ -34,6 +34,29 @@ public sealed class PackagedObjectTests
         Assert.NotNull(root.GetComponent<INetworkObject<string>>());
     }
 
+    // Every kind the room's object library places: without its record the placement ends with no object, and
+    // without its behaviour blocks every other client logs it missing.
+    [Theory]
+    [InlineData(SharedObjectTemplates.Image)]
+    [InlineData(SharedObjectTemplates.PDFLocal)]
+    [InlineData(SharedObjectTemplates.Skybox)]
+    [InlineData(SharedObjectTemplates.Video)]
+    [InlineData(SharedObjectTemplates.SketchfabModel)]
+    [InlineData(SharedObjectTemplates.QuizBoard)]
+    [InlineData(SharedObjectTemplates.LeaderboardBoard)]
+    [InlineData(SharedObjectTemplates.LotteryMachine)]
+    [InlineData(SharedObjectTemplates.Portal)]
+    [InlineData(SharedObjectTemplates.UrlGift)]
+    [InlineData(SharedObjectTemplates.DecorationObject)]
+    public void A_placed_kind_ships_its_record_and_its_behaviour_blocks(string name)
+    {
+        Assert.Contains(name, Names);
+        var data = XRSerialDataBuilder.DeserializeFormString<XRObjectData>(
+            File.ReadAllText(Path.Combine(s_Folder, name + ".xobj")))!;
+        var blocks = Path.Combine(s_Folder, "..", "blocks", data.BlockFlowName + ".xblock");
+        Assert.True(File.Exists(blocks), $"{name}: no behaviour blocks {data.BlockFlowName}.xblock");
+    }
+
     [Theory]
     [InlineData("SharedScreenMarker")]
     [InlineData("ScreenViewer")]

@@ -190,6 +190,32 @@ public sealed class ImageViewerTests : IDisposable
         Assert.Equal((0.35f, 10f), (material.GetFloat("_Cutoff"), material.GetFloat("_CustomDstMode")));
     }
 
+    // A photo hides what stands behind it, letterboxed or not: it draws in the opaque queue writing depth, so the
+    // nearest of a stack of pictures hides the rest before they are shaded; one that shows through is blended.
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    [InlineData(true, true)]
+    public void A_photo_draws_opaque_and_a_picture_that_shows_through_blends(bool letterbox, bool seeThrough)
+    {
+        using var main = MainThreadScope.Enter(m_Loop);
+        var capabilities = letterbox
+            ? ",\"Capabilities\":[{\"key\":\"enable_autofit\",\"value\":true}," +
+              "{\"key\":\"enable_letterbox\",\"value\":true}]"
+            : "";
+        var viewer = Viewer("{\"Version\":\"1.0.0\",\"OwnerID\":\"ana\",\"ImageInfo\":{\"AssetURL\":" +
+            "\"https://cdn/a.jpg\",\"Width\":400,\"Height\":300}" + capabilities + "}");
+        m_Textures.Finish(400, 300, 1, alpha: seeThrough ? (byte)0 : (byte)255);
+        Step();
+
+        var material = viewer.renderTarget!.SharedMaterial!;
+        Assert.Equal(seeThrough, material.IsTransparent);
+        Assert.Equal(seeThrough ? BlendMode.Alpha : BlendMode.Opaque, material.Blend);
+        // A see-through picture in a letterbox is cut out at the cut-off where it fills the bands, and writes depth.
+        Assert.Equal(!seeThrough || letterbox, material.DepthWrite);
+    }
+
     [DisplayFact]
     public void The_shared_picture_template_shows_a_photo_upright_in_its_frame_from_its_front()
     {
@@ -290,11 +316,12 @@ public sealed class ImageViewerTests : IDisposable
         {
         }
 
-        public void Finish(int width, int height, int orientation)
+        public void Finish(int width, int height, int orientation, byte alpha = 255)
         {
-            // A photo: every pixel opaque.
+            // A photo: every pixel opaque, unless told otherwise, then one corner pixel shows through.
             Last = new Texture2D(width, height, mipChain: false);
             Last.GetRawTextureData().Fill(255);
+            Last.GetRawTextureData()[3] = alpha;
             Answer(new TextureData(Last) { Succeed = true, Orientation = orientation });
         }
 

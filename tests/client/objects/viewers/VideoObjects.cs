@@ -1,4 +1,5 @@
 using Tivra.Client.Objects.Media.Video;
+using Tivra.Client.Objects.Viewers;
 using Tivra.Client.Space.Resources;
 using Tivra.Client.Tests.Objects.Library;
 using Tivra.Engine;
@@ -15,9 +16,11 @@ internal static class VideoObjects
     public const string Thumbnail = "https://videos.tivra.test/vi/clip9000000/mqdefault.jpg";
 
     public static string Record(string url = "https://videos.tivra.test/watch?v=clip9000000", string owner = "ana",
-        bool unlocked = true, bool online = true, string? assetId = "clip9000000", int width = 1280) =>
+        bool unlocked = true, bool online = true, string? assetId = "clip9000000", int width = 1280,
+        string? creator = null) =>
         new VideoViewerInfo
         {
+            Description = creator is null ? null : new ObjectDescription(creator, true, true),
             OwnerID = owner,
             UniPlayerID = owner + "_12/31/2026 03:00:00",
             IsUnlocked = unlocked,

@@ -64,7 +64,7 @@ public sealed class VideoCloseUpPictureTests : IDisposable
 
     // ana's screen, with a video object of the given owner whose thumbnail has arrived, and its close-up open.
     private VideoFocusViewWindow Open(int width, int height, string owner = "ana", bool unlocked = true,
-        bool overRoom = false)
+        bool overRoom = false, string? creator = null)
     {
         m_Window = NativeWindow.Create("video", width, height);
         m_Window.Attach(m_Loop);
@@ -82,7 +82,8 @@ public sealed class VideoCloseUpPictureTests : IDisposable
         m_Services.Add<IViewLocator>(new ViewLocator());
         var config = new ObjectViewerConfig();
         CreateUniObjectUtils.Config = () => config;
-        var viewer = VideoObjects.Viewer(VideoObjects.Record(owner: owner, unlocked: unlocked), owner, m_Default,
+        var viewer = VideoObjects.Viewer(VideoObjects.Record(owner: owner, unlocked: unlocked, creator: creator),
+            owner, m_Default,
             new Texture2D(4, 4), new Texture2D(4, 4));
         Step(2);
         m_Textures.Finish(320, 180, Color.FromHex("#3A7BD5"));
@@ -116,6 +117,59 @@ public sealed class VideoCloseUpPictureTests : IDisposable
         Assert.False(window.PortraitReloadButton.Node.ActiveSelf);
         AssertOnScreen(window.Node, width, height);
         Assert.True(m_Errors.Count == 0, string.Join("\n", m_Errors));
+    }
+
+    [DisplayTheory]
+    [InlineData("Tivra Studios", 360, 640)]
+    [InlineData("Tivra Studios", 640, 360)]
+    [InlineData(null, 640, 360)]
+    public void The_creator_reads_on_a_pill_of_its_own_and_no_pill_shows_without_one(string? creator, int width,
+        int height)
+    {
+        var window = Open(width, height, creator: creator);
+        var overlay = width < height ? window.PortraitView : window.LandscapeView;
+        var pill = overlay.Node.FindDeep("CreatorPill")!;
+
+        Assert.Equal(creator is not null, pill.ActiveInHierarchy);
+        if (creator is null)
+            return;
+        WindowPictures.Save(m_Window!, "inspection", $"video-close-up-creator-{width}x{height}.png");
+        Assert.Equal(creator, overlay.CreatorName.Value);
+        Assert.Same(pill, overlay.CreatorName.Node.Parent);
+        Assert.True(pill.GetComponent<Image>()!.Color.A > 0.5f);
+        // On the screen, and clear of the volume row in the corner above the picture.
+        var (pillMin, pillMax) = Bounds(pill);
+        Assert.True(pillMin.X >= 0 && pillMin.Y >= 0 && pillMax.X <= width && pillMax.Y <= height,
+            $"the creator's pill lies off the screen at {pillMin}..{pillMax}");
+        var (volumeMin, volumeMax) = Bounds(window.VolumeSlider.Node.Parent!);
+        Assert.False(pillMin.X < volumeMax.X && volumeMin.X < pillMax.X && pillMin.Y < volumeMax.Y &&
+                     volumeMin.Y < pillMax.Y, $"the creator's pill {pillMin}..{pillMax} lies under the volume row " +
+                                              $"{volumeMin}..{volumeMax}");
+    }
+
+    private static (Vector3 Min, Vector3 Max) Bounds(Node node)
+    {
+        Span<Vector3> corners = stackalloc Vector3[4];
+        node.GetComponent<RectTransform>()!.GetWorldCorners(corners);
+        return (corners[0], corners[2]);
+    }
+
+    [DisplayFact]
+    public void Play_pause_and_volume_draw_their_glyphs_after_the_lobby_named_its_own_speaker_first()
+    {
+        // The lobby comes first in a visit, and its carousel registers a speaker under one of the same names.
+        Tivra.Client.Screens.Spaces.CarouselIcons.Register();
+        var window = Open(640, 360);
+
+        Assert.True(window.PlayIcon.IsKnown, window.PlayIcon.Label);
+        window.VideoStatus = VideoViewerStatus.Play;
+        Assert.Equal(VideoFocusViewWindow.PauseGlyph, window.PlayIcon.Label);
+        Assert.True(window.PlayIcon.IsKnown, window.PlayIcon.Label);
+        foreach (var volume in new[] { 0, 30, 80 })
+        {
+            window.Volume = volume;
+            Assert.True(window.VolumeIcon.IsKnown, window.VolumeIcon.Label);
+        }
     }
 
     [DisplayFact]

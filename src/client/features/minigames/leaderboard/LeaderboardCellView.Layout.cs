@@ -13,7 +13,12 @@ public sealed partial class LeaderboardCellView
         var rank = ui.Heading();
         rank.Alignment = TextAnchor.MiddleCenter;
         Ui.Fixed(rank.Node, ui.Theme.LeaderboardPortraitSize, -1);
-        var portrait = ui.Portrait(ui.Theme.LeaderboardPortraitSize, out _, out _, ui.Theme.PortraitPlaceholder);
+        var portrait = ui.Portrait(ui.Theme.LeaderboardPortraitSize, out var picture, out var placeholder,
+            ui.Theme.PortraitPlaceholder);
+        // The picture lies inside the round placeholder, which clips it to its disc.
+        picture.Node.SetParent(placeholder.Node, worldPositionStays: false);
+        picture.RectTransform.Stretch();
+        placeholder.Node.AddComponent<Mask>();
         var name = ui.Label();
         var score = ui.Label();
         score.Alignment = TextAnchor.MiddleRight;
@@ -21,6 +26,7 @@ public sealed partial class LeaderboardCellView
         row.Node.Name = "LeaderboardCell";
         row.ChildAlignment = TextAnchor.MiddleLeft;
         var view = row.Node.AddComponent<LeaderboardCellView>();
+        view.m_Portrait = picture;
         view.m_Rank = rank;
         view.m_NameText = name;
         view.m_Score = score;

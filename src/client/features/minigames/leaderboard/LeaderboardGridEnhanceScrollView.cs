@@ -1,4 +1,5 @@
 using Tivra.Client.Services.Leaderboard;
+using Tivra.Client.Space.Resources;
 using Tivra.Client.UI.Lists;
 using Tivra.Engine.Binding;
 using Tivra.Foundation;
@@ -15,6 +16,7 @@ public sealed class LeaderboardGridEnhanceScrollView
     private ObservableList<IReadOnlyList<LeaderboardCellViewModel>> m_Rows = [];
     private List<LeaderboardCellViewModel> m_ToBeAddedBottomList = [];
     private LeaderboardScore?[]? m_Scores;
+    private TextureManager? m_TextureManager;
 
 #pragma warning disable IDE1006 // given names
     public int PortraitCellCountOfRow = 1;
@@ -36,6 +38,8 @@ public sealed class LeaderboardGridEnhanceScrollView
         }
     }
 
+    private TextureManager? Textures => m_TextureManager ??= Context.Application.GetService<TextureManager>();
+
     /// <summary>The rows shown, each a list of its cells' view models.</summary>
     public IReadOnlyList<IReadOnlyList<LeaderboardCellViewModel>> Rows => m_Rows;
 
@@ -55,7 +59,7 @@ public sealed class LeaderboardGridEnhanceScrollView
                 continue;
             // A missing entry leaves its place in the fill-in order, so the cells after it keep their timing.
             var delay = updateNextCellInterval * i + refreshEffectDelayTime;
-            m_ToBeAddedBottomList.Add(new LeaderboardCellViewModel(entry, delay, orientation));
+            m_ToBeAddedBottomList.Add(new LeaderboardCellViewModel(entry, delay, Textures, orientation));
             if (m_ToBeAddedBottomList.Count >= rowSize)
                 AddRow();
         }
@@ -68,6 +72,7 @@ public sealed class LeaderboardGridEnhanceScrollView
     protected override void OnDestroy()
     {
         Clear();
+        m_TextureManager = null;
         base.OnDestroy();
     }
 

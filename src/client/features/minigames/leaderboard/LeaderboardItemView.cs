@@ -1,4 +1,5 @@
 using Tivra.Client.Services.Leaderboard;
+using Tivra.Client.Space.Resources;
 using Tivra.Engine.Binding;
 using Tivra.Foundation;
 
@@ -11,6 +12,7 @@ namespace Tivra.Client.Features.Minigames;
 public sealed class LeaderboardItemView : View
 {
     private readonly List<LeaderboardCellViewModel> m_Models = [];
+    private TextureManager? m_TextureManager;
 
 #pragma warning disable IDE1006 // given names
     public List<LeaderboardCellView> leaderboardCellViews = [];
@@ -29,12 +31,15 @@ public sealed class LeaderboardItemView : View
             {
                 var entry = value is not null && i < value.Length ? value[i] : null;
                 var delay = effectDuration * i + (value is null || entry is not null ? effectBaseDelayTime : 0f);
-                var model = new LeaderboardCellViewModel(entry, delay, UIScreen.Orientation);
+                var model = new LeaderboardCellViewModel(entry, delay, Textures, UIScreen.Orientation);
                 m_Models.Add(model);
                 leaderboardCellViews[i].OnShow(model);
             }
         }
     }
+
+    // Found on first use: a view built before the application's services are up still finds it later.
+    private TextureManager? Textures => m_TextureManager ??= Context.Application.GetService<TextureManager>();
 
     public bool IsEventActive
     {
@@ -50,6 +55,7 @@ public sealed class LeaderboardItemView : View
     protected override void OnDestroy()
     {
         Clear();
+        m_TextureManager = null;
         base.OnDestroy();
     }
 

@@ -28,7 +28,7 @@ public sealed class ThrowingGame : Component
     private const string ParticipationName = "ThrowingGame";
 
 #pragma warning disable IDE1006 // given names
-    public SceneEvent<int> OnGetPoint = new();
+    public GetIntMotorEvent OnGetPoint = new();
     public SceneEvent OnEnterPlayMode = new();
     public SceneEvent OnLeaveGame = new();
     public int m_TimeLimit = 30;
@@ -50,6 +50,7 @@ public sealed class ThrowingGame : Component
     private readonly NamedStateMachine m_StateMachine = new();
     private int m_TimeCounter = 30;
     private int m_Score;
+    private Task? m_KeepingPreviousScore;
     private bool m_IsFirstEnterPlayMode = true;
     private bool m_IsTurnBackFormOtherState;
     private bool m_HasEnterFocusView;
@@ -222,7 +223,7 @@ public sealed class ThrowingGame : Component
         GameCloseUp.FadeIn();
         m_HasEnterFocusView = false;
         m_Score = 0;
-        _ = KeepPreviousScore();
+        m_KeepingPreviousScore = KeepPreviousScore();
         if (m_ThrowableSpawner is not null)
             m_ThrowableSpawner.m_EnableSpawner = true;
         m_GameModeTrasition = StartRoutine(CloseUp());
@@ -327,6 +328,10 @@ public sealed class ThrowingGame : Component
     /// </summary>
     private async Task UpdateScore()
     {
+        // The turn's start notes the previous best and clears this turn's score: on a slow server those writes
+        // would otherwise land after this turn's own and wipe them. They end in their own catch, never throw here.
+        if (m_KeepingPreviousScore is { IsCompleted: false } keeping)
+            await Task.WhenAny(keeping);
         try
         {
             if (!await SetFlagValue(THIS_TURN_SCORE_REF_ID, m_Score))

@@ -46,8 +46,8 @@ public sealed class FlagListEventAction : TriggerAction
         public MissionFlagType m_MissionFlagType;
         public MathCondition m_Condition;
         public int m_Value;
-        public SceneEvent<MissionFlag> m_SuccessEvent = new();
-        public SceneEvent<MissionFlag> m_FailedEvent = new();
+        public MissionFlagEvent m_SuccessEvent = new();
+        public MissionFlagEvent m_FailedEvent = new();
         private TriggerEventCheckHandler? m_CheckHandler;
 
         /// <summary>A flag the entity lacks fails with the number 0.</summary>

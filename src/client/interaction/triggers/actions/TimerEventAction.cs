@@ -68,8 +68,8 @@ public sealed class TimerEventAction : TriggerAction
     {
         public float m_Seconds;
         public SceneEvent m_Event = new();
-        public SceneEvent<MissionFlag> m_OnSuccess = new();
-        public SceneEvent<MissionFlag> m_OnFailure = new();
+        public MissionFlagEvent m_OnSuccess = new();
+        public MissionFlagEvent m_OnFailure = new();
         public bool m_DispatchFailureEventIfNoActiveCampaign;
         public SceneEvent m_NoActiveCampaignEvent = new();
         public Confirmation m_Confirmation;
@@ -77,8 +77,8 @@ public sealed class TimerEventAction : TriggerAction
 
         public float Seconds => m_Seconds;
         public SceneEvent Event => m_Event;
-        public SceneEvent<MissionFlag> OnSuccess => m_OnSuccess;
-        public SceneEvent<MissionFlag> OnFailure => m_OnFailure;
+        public MissionFlagEvent OnSuccess => m_OnSuccess;
+        public MissionFlagEvent OnFailure => m_OnFailure;
         public bool DispatchFailureEventIfNoActiveCampaign => m_DispatchFailureEventIfNoActiveCampaign;
         public SceneEvent NoActiveCampaignEvent => m_NoActiveCampaignEvent;
         public Confirmation Confirmation => m_Confirmation;

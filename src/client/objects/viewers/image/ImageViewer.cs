@@ -124,6 +124,7 @@ public sealed class ImageViewer : MediaObjectViewer, IObjectCost
                 currentMaterial.EnableKeyword(WholePictureKeyword);
             else
                 currentMaterial.DisableKeyword(WholePictureKeyword);
+            DrawOpaque(setting is { HasAlpha: false });
             return;
         }
         currentMaterial.DisableKeyword(WholePictureKeyword);
@@ -138,7 +139,21 @@ public sealed class ImageViewer : MediaObjectViewer, IObjectCost
         }
         currentMaterial.MainTextureScale = tiling;
         currentMaterial.MainTextureOffset = offset;
-        FillBackground(MediaObjectViewModel.HasTransparency(texture));
+        var transparent = MediaObjectViewModel.HasTransparency(texture);
+        FillBackground(transparent);
+        // The letterbox's bands fall under the cut-off and are discarded; the picture itself hides what is behind.
+        DrawOpaque(setting is { HasAlpha: false } && !transparent);
+    }
+
+    // A picture with no see-through pixel blended over the room would cost the same as an opaque one and hide the
+    // same, but in the back-to-front queue without depth: a stack of pictures would all be shaded, one over the
+    // other. Drawn opaque, the nearest hides the rest before they are shaded.
+    private void DrawOpaque(bool opaque)
+    {
+        if (!opaque || currentMaterial is not { } material)
+            return;
+        material.Blend = BlendMode.Opaque;
+        material.DepthWrite = true;
     }
 
     /// <summary>Tiling and centred offset that keep a picture's proportion inside a surface of another shape.</summary>

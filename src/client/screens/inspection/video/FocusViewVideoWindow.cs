@@ -51,8 +51,7 @@ public sealed partial class FocusViewVideoWindow : FocusView2DWindow
     private VideoPlayer? m_VideoPlayer;
     private FocusViewVideoViewModel? m_DataContext;
     private double m_Duration;
-    private string m_StringTimeFromStart = "0:00";
-    private string m_StringTimeToEnd = "0:00";
+    private VideoSeekRows? m_Rows;
     private Routine? m_WaitRoutine;
     private Tween? m_PanelTween;
     private int m_Volume;
@@ -107,9 +106,9 @@ public sealed partial class FocusViewVideoWindow : FocusView2DWindow
     /// <summary>Milliseconds; infinite for an endless stream.</summary>
     public double Duration => m_Duration;
 
-    public string StringTimeFromStart => m_StringTimeFromStart;
+    public string StringTimeFromStart => Rows.Elapsed;
 
-    public string StringTimeToEnd => m_StringTimeToEnd;
+    public string StringTimeToEnd => Rows.Remaining;
 
     public int Volume
     {
@@ -189,11 +188,7 @@ public sealed partial class FocusViewVideoWindow : FocusView2DWindow
         base.OnWindowShown();
         m_SwitchShowHideUI.OnUIDisplayChanged -= OnControlsShown;
         m_SwitchShowHideUI.OnUIDisplayChanged += OnControlsShown;
-        foreach (var bar in new[] { m_PortraitProgressBar, m_LandscapeProgressBar })
-        {
-            bar.OnPointerDownEvent = OnProgressBarDown;
-            bar.OnPointerUpEvent = OnProgressBarUp;
-        }
+        Rows.OnPointer(OnProgressBarDown, OnProgressBarUp);
         if (m_SwitchShowHideUI.IsShow && IsPlayerPlaying && !IsAnyBarControlled)
             m_SwitchShowHideUI.StartCountDownHide();
     }
@@ -220,65 +215,25 @@ public sealed partial class FocusViewVideoWindow : FocusView2DWindow
     }
 
     /// <summary>Elapsed and remaining time and the bars' position, in milliseconds.</summary>
-    public void UpdateProgressBarPosition(double position)
-    {
-        var endless = double.IsInfinity(m_Duration);
-        if (position >= 0)
-        {
-            if (endless)
-            {
-                m_StringTimeFromStart = "LIVE";
-                m_StringTimeToEnd = string.Empty;
-            }
-            else
-            {
-                m_StringTimeFromStart = GetDurationString(position);
-                if (m_Duration - position >= 0)
-                    m_StringTimeToEnd = GetDurationString(m_Duration - position);
-            }
-            m_PortraitTimeFromStart.Value = m_LandscapeTimeFromStart.Value = m_StringTimeFromStart;
-            m_PortraitTimeToEnd.Value = m_LandscapeTimeToEnd.Value = m_StringTimeToEnd;
-        }
-        foreach (var bar in new[] { m_PortraitProgressBar, m_LandscapeProgressBar })
-        {
-            if (endless)
-                bar.SetValueWithoutNotify(bar.MaxValue);
-            else if (!bar.IsControled && position >= 0)
-                bar.SetValueWithoutNotify((float)position);
-        }
-    }
+    public void UpdateProgressBarPosition(double position) =>
+        Rows.ShowPosition(position, m_Duration, double.IsInfinity(m_Duration));
 
     /// <summary>The bars' range, in milliseconds; an endless stream makes them full and unusable.</summary>
     public void UpdateProgressBarDuration(double duration)
     {
         if (double.IsInfinity(duration))
-        {
-            m_PortraitProgressBar.Interactable = false;
-            m_LandscapeProgressBar.Interactable = false;
-        }
+            Rows.SetInteractable(false);
         if (duration <= 0)
             return;
         m_Duration = duration;
         if (double.IsInfinity(duration))
             return;
-        foreach (var bar in new[] { m_PortraitProgressBar, m_LandscapeProgressBar })
-        {
-            bar.MinValue = 0;
-            bar.MaxValue = (float)duration;
-            bar.Interactable = true;
-        }
+        Rows.SetRange(duration);
+        Rows.SetInteractable(true);
     }
 
     /// <summary>"h:mm:ss" from one hour on, else "m:ss".</summary>
-    public static string GetDurationString(double milliseconds)
-    {
-        var time = TimeSpan.FromMilliseconds(Math.Max(0, milliseconds));
-        return time.TotalHours >= 1
-            ? string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0:0}:{1:00}:{2:00}",
-                Math.Floor(time.TotalHours), time.Minutes, time.Seconds)
-            : string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0:0}:{1:00}",
-                Math.Floor(time.TotalMinutes), time.Seconds);
-    }
+    public static string GetDurationString(double milliseconds) => VideoSeekRows.GetDurationString(milliseconds);
 
     /// <summary>Silent at 0, low below 51, high otherwise.</summary>
     public void UpdateVolumeDisplay(int volume)
@@ -317,7 +272,10 @@ public sealed partial class FocusViewVideoWindow : FocusView2DWindow
 
     private bool IsPlayerPlaying => m_VideoPlayer is { } player && player.IsAlive() && player.IsPlaying();
 
-    private bool IsAnyBarControlled => m_PortraitProgressBar.IsControled || m_LandscapeProgressBar.IsControled;
+    private bool IsAnyBarControlled => Rows.IsAnyControlled;
+
+    private VideoSeekRows Rows => m_Rows ??= new(m_PortraitProgressBar, m_PortraitTimeFromStart, m_PortraitTimeToEnd,
+        m_LandscapeProgressBar, m_LandscapeTimeFromStart, m_LandscapeTimeToEnd);
 
     private void CheckBoardStillPlays(FocusViewVideoViewModel viewModel)
     {

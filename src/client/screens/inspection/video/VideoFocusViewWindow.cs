@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 using Tivra.Client.Objects.Media.Video;
 using Tivra.Client.UI.Transitions;
 using Tivra.Client.UI.Viewport;
@@ -30,7 +31,6 @@ public sealed partial class VideoFocusViewWindow : FocusView2DWindow
     public static readonly string[] VolumeGlyphs = ["volume-off", "volume-low", "volume-high"];
 
     private const string Category = "VideoFocusViewWindow";
-    private const string Live = "LIVE";
 
 #pragma warning disable IDE1006 // given names, set by the layout
     private RawImage m_View = null!;
@@ -54,11 +54,12 @@ public sealed partial class VideoFocusViewWindow : FocusView2DWindow
     private float tweenDuration = 0.4f;
 #pragma warning restore IDE1006
 
+    private Node[] m_CreatorPills = [];
+
     private VideoFocusWindowViewModel? m_ViewModel;
     private BindingSet<VideoFocusViewWindow, VideoFocusWindowViewModel>? m_Bindings;
     private long m_Duration;
-    private string m_StringTimeFromStart = "0:00";
-    private string m_StringTimeToEnd = "0:00";
+    private VideoSeekRows? m_Rows;
     private Tween? m_PanelTween;
     private Texture? m_Texture;
     private VideoViewerStatus m_VideoStatus = VideoViewerStatus.Idle;
@@ -152,15 +153,7 @@ public sealed partial class VideoFocusViewWindow : FocusView2DWindow
     }
 
     /// <summary>"m:ss", or "h:mm:ss" from an hour on.</summary>
-    public static string GetDurationString(long milliseconds)
-    {
-        var span = TimeSpan.FromMilliseconds(milliseconds);
-        return span.TotalHours >= 1
-            ? string.Format(CultureInfo.InvariantCulture, "{0:0}:{1:00}:{2:00}", Math.Floor(span.TotalHours),
-                span.Minutes, span.Seconds)
-            : string.Format(CultureInfo.InvariantCulture, "{0:0}:{1:00}", Math.Floor(span.TotalMinutes),
-                span.Seconds);
-    }
+    public static string GetDurationString(long milliseconds) => VideoSeekRows.GetDurationString(milliseconds);
 
     /// <summary>Index into <see cref="VolumeGlyphs"/>: silent at 0, low up to 50, high above.</summary>
     public static int VolumeGlyphIndex(int volume) => volume == 0 ? 0 : volume < 51 ? 1 : 2;
@@ -219,11 +212,7 @@ public sealed partial class VideoFocusViewWindow : FocusView2DWindow
         m_Subscribed = true;
         model.RegisterPermissionEvent();
         switchShowHideUI.OnUIDisplayChanged += OnUIDisplayChanged;
-        foreach (var bar in new[] { portraitProgressBar, landscapeProgressBar })
-        {
-            bar.OnPointerDownEvent += OnProgressBarPointerDown;
-            bar.OnPointerUpEvent += OnProgressBarPointerUp;
-        }
+        Rows.OnPointer(OnProgressBarPointerDown, OnProgressBarPointerUp);
         model.TellIfNotAllowed();
     }
 
@@ -240,11 +229,7 @@ public sealed partial class VideoFocusViewWindow : FocusView2DWindow
         m_Subscribed = false;
         m_ViewModel?.UnregisterPermissionEvent();
         switchShowHideUI.OnUIDisplayChanged -= OnUIDisplayChanged;
-        foreach (var bar in new[] { portraitProgressBar, landscapeProgressBar })
-        {
-            bar.OnPointerDownEvent -= OnProgressBarPointerDown;
-            bar.OnPointerUpEvent -= OnProgressBarPointerUp;
-        }
+        Rows.OnPointer(null, null);
     }
 
     public override void OnScreenOrientationChanged(UIOrientation orientation)
@@ -263,7 +248,10 @@ public sealed partial class VideoFocusViewWindow : FocusView2DWindow
         UpdateTexture(model.Texture);
     }
 
-    private bool IsAnyBarControled => portraitProgressBar.IsControled || landscapeProgressBar.IsControled;
+    private VideoSeekRows Rows => m_Rows ??= new(portraitProgressBar, portraitTimeFromStart, portraitTimeToEnd,
+        landscapeProgressBar, landscapeTimeFromStart, landscapeTimeToEnd);
+
+    private bool IsAnyBarControled => Rows.IsAnyControlled;
 
     private void UpdatePlayState(VideoViewerStatus status)
     {
@@ -288,30 +276,10 @@ public sealed partial class VideoFocusViewWindow : FocusView2DWindow
     /// <summary>Elapsed and remaining time and the bars for a position in milliseconds.</summary>
     public void UpdateProgressBarPosition(long position, bool isInfinity)
     {
+        Rows.ShowPosition(position, m_Duration, isInfinity);
+        // The portrait row gives an endless stream's empty remaining time no room; the landscape one keeps it.
         if (position >= 0)
-        {
-            if (isInfinity)
-            {
-                m_StringTimeFromStart = Live;
-                m_StringTimeToEnd = string.Empty;
-            }
-            else
-            {
-                m_StringTimeFromStart = GetDurationString(position);
-                if (m_Duration - position >= 0)
-                    m_StringTimeToEnd = GetDurationString(m_Duration - position);
-            }
-            portraitTimeFromStart.Value = landscapeTimeFromStart.Value = m_StringTimeFromStart;
-            portraitTimeToEnd.Value = landscapeTimeToEnd.Value = m_StringTimeToEnd;
             portraitTimeToEnd.Node.SetActive(!isInfinity);
-        }
-        foreach (var bar in new[] { portraitProgressBar, landscapeProgressBar })
-        {
-            if (isInfinity)
-                bar.SetValueWithoutNotify(bar.MaxValue);
-            else if (!bar.IsControled && position >= 0)
-                bar.SetValueWithoutNotify(position);
-        }
     }
 
     /// <summary>The bars' range for a duration in milliseconds; below 1 ms nothing changes.</summary>
@@ -320,16 +288,8 @@ public sealed partial class VideoFocusViewWindow : FocusView2DWindow
         if (duration < 1)
             return;
         m_Duration = duration;
-        if (isInfinity)
-            return;
-        foreach (var bar in new[] { portraitProgressBar, landscapeProgressBar })
-        {
-            var value = bar.Value;
-            bar.SetValueWithoutNotify(bar.MinValue);
-            bar.MinValue = 0;
-            bar.MaxValue = duration;
-            bar.SetValueWithoutNotify(value);
-        }
+        if (!isInfinity)
+            Rows.SetRange(duration);
     }
 
     private void UpdateVolumeDisplay(int volume)
@@ -340,13 +300,37 @@ public sealed partial class VideoFocusViewWindow : FocusView2DWindow
 
     protected override void FixedUpdate()
     {
+        PlaceVolumeRow();
         if (m_ViewModel is not { } model)
             return;
         UpdateProgressBarPosition(model.Position, model.IsInfinity);
         UpdateProgressBarDuration(model.Duration, model.IsInfinity);
+        // Without a creator there is no pill to show.
+        foreach (var pill in m_CreatorPills)
+            pill.SetActive(pill.GetComponentInChildren<Label>(includeInactive: true) is { Value.Length: > 0 });
         // Frames are written into the same texture: the picture is copied again when its pixels moved on.
         if (m_Texture is Texture2D frame && frame.PixelVersion != m_ShownPixels)
             UpdateTexture(frame);
+    }
+
+    // The volume sits in the corner just under the top row of the orientation shown, whose place the safe area
+    // sets: at a fixed height it lay over the creator's name and the top buttons when held upright.
+    private void PlaceVolumeRow()
+    {
+        var overlay = m_PortraitView.Node.ActiveSelf ? m_PortraitView : m_LandscapeView;
+        if (volumeSlider.Node.Parent?.GetComponent<RectTransform>() is not { ParentRect: { } frame } row ||
+            overlay.UpButtonPanel.GetComponent<RectTransform>() is not { } top || frame.Rect.Height <= 0)
+            return;
+        Span<Vector3> corners = stackalloc Vector3[4];
+        top.GetWorldCorners(corners);
+        var below = corners[0].Y;
+        frame.GetWorldCorners(corners);
+        var worldHeight = corners[1].Y - corners[0].Y;
+        if (worldHeight <= 0)
+            return;
+        var y = (below - corners[1].Y) * frame.Rect.Height / worldHeight - Spacing.Small;
+        if (MathF.Abs(row.AnchoredPosition.Y - y) > 0.5f)
+            row.AnchoredPosition = row.AnchoredPosition with { Y = y };
     }
 
     private void UpdateTexture(Texture? texture)
@@ -439,17 +423,23 @@ public sealed partial class VideoFocusViewWindow : FocusView2DWindow
             switchShowHideUI.StartCountDownHide();
     }
 
+    // Each glyph on its own: another screen may have given one of these names already (the lobby's speaker), and
+    // stopping at the first one known left the play and pause letters without a shape.
     private static void RegisterGlyphs()
     {
-        if (IconSet.TryGet(VolumeGlyphs[0], out _))
-            return;
-        IconSet.Register("video-play", "M8 5 L19 12 L8 19 Z", filled: true, character: PlayGlyph[0]);
-        IconSet.Register("video-pause", "M6.5 5 H10 V19 H6.5 Z M14 5 H17.5 V19 H14 Z", filled: true,
-            character: PauseGlyph[0]);
         const string speaker = "M4 9.5 H8 L13 5 V19 L8 14.5 H4 Z";
-        IconSet.Register(VolumeGlyphs[0], speaker + " M16 9.5 L21 14.5 M21 9.5 L16 14.5");
-        IconSet.Register(VolumeGlyphs[1], speaker + " M16 9 A4 4 0 0 1 16 15");
-        IconSet.Register(VolumeGlyphs[2], speaker + " M16 9 A4 4 0 0 1 16 15 M18.5 6 A8 8 0 0 1 18.5 18");
+        if (!IconSet.TryGet(PlayGlyph, out _))
+            IconSet.Register("video-play", "M8 5 L19 12 L8 19 Z", filled: true, character: PlayGlyph[0]);
+        if (!IconSet.TryGet(PauseGlyph, out _))
+            IconSet.Register("video-pause", "M6.5 5 H10 V19 H6.5 Z M14 5 H17.5 V19 H14 Z", filled: true,
+                character: PauseGlyph[0]);
+        string[] shapes = [speaker + " M16 9.5 L21 14.5 M21 9.5 L16 14.5", speaker + " M16 9 A4 4 0 0 1 16 15",
+            speaker + " M16 9 A4 4 0 0 1 16 15 M18.5 6 A8 8 0 0 1 18.5 18"];
+        for (var i = 0; i < VolumeGlyphs.Length; i++)
+        {
+            if (!IconSet.TryGet(VolumeGlyphs[i], out _))
+                IconSet.Register(VolumeGlyphs[i], shapes[i]);
+        }
     }
 
     protected override void OnDestroy()

@@ -78,6 +78,9 @@ public sealed partial class DecorationMainView
         var view = row.Node.AddComponent<DecorationItemGroupView>();
         view.horizontalLayoutGroup = row;
         view.cellTemplate = Ui.RowTemplate(CellKey, row.Node);
+        // A row always holds one cell; the view fills it first and makes the others from the template.
+        view.firstCell = Ui.Build<DecorationItemView>(CellKey).Node;
+        view.firstCell.SetParent(row.Node, worldPositionStays: false);
         return view;
     }
 

@@ -40,6 +40,7 @@ public sealed partial class SketchfabModelSearchWindow : Window
     private UIOrientation m_Orientation;
     private bool m_Expanded = true;
     private bool m_Locked;
+    private bool m_FocusWhenFree;
 
     public SketchfabModelSearchViewModel? ViewModel => m_ViewModel;
 
@@ -72,6 +73,9 @@ public sealed partial class SketchfabModelSearchWindow : Window
                 m_ViewModel.TypingText = text;
         };
         m_SearchField.Submitted += text => m_ViewModel?.SubmitSearchKeywordCmd.Execute(text);
+        // The orientation stays while the person types, as while a search runs.
+        m_SearchField.Selected += FollowTypingAndSearching;
+        m_SearchField.Deselected += FollowTypingAndSearching;
         m_ViewModel.GoBackRequest.Raised += OnGoBack;
         m_ViewModel.CloseWindowRequest.Raised += OnCloseWindow;
         m_ViewModel.ExpandDragPanelRequest.Raised += OnExpandDragPanel;
@@ -88,8 +92,21 @@ public sealed partial class SketchfabModelSearchWindow : Window
         };
     }
 
-    // The field has the focus at once, so typing starts without a tap.
-    protected override void Start() => m_SearchField.ActivateInputField();
+    // The field takes the focus on opening, so typing starts without a tap; while the first list loads it is
+    // locked, so it takes the focus as soon as that load ends.
+    protected override void Start()
+    {
+        m_FocusWhenFree = true;
+        FocusWhenFree();
+    }
+
+    private void FocusWhenFree()
+    {
+        if (!m_FocusWhenFree || !m_SearchField.Interactable || !m_SearchField.IsActiveAndEnabled)
+            return;
+        m_FocusWhenFree = false;
+        m_SearchField.ActivateInputField();
+    }
 
     public void OnScreenOrientationChanged(UIOrientation orientation)
     {
@@ -130,11 +147,15 @@ public sealed partial class SketchfabModelSearchWindow : Window
                 break;
             case nameof(SketchfabModelSearchViewModel.IsSearching):
                 // While a search runs the orientation stays and the field takes no new keyword.
-                Lock(m_ViewModel?.IsSearching == true);
+                FollowTypingAndSearching();
                 m_SearchField.Interactable = m_ViewModel?.IsSearching != true;
+                FocusWhenFree();
                 break;
         }
     }
+
+    private void FollowTypingAndSearching() =>
+        Lock(m_ViewModel?.IsSearching == true || m_SearchField.IsFocused);
 
     private void Lock(bool locked)
     {

@@ -1,10 +1,13 @@
 using Tivra.Client.App;
 using Tivra.Client.App.Infrastructure.Dialogs;
+using Tivra.Client.Objects.Decorations;
 using Tivra.Client.Objects.Library;
 using Tivra.Client.Objects.Models;
+using Tivra.Client.Services.Redeem;
 using Tivra.Client.Services.User;
 using Tivra.Client.Space.Resources;
 using Tivra.Engine.Binding;
+using Tivra.Foundation;
 
 namespace Tivra.Client.Screens.Objects;
 
@@ -25,8 +28,15 @@ public sealed class UGC3DModelViewModel : ViewModelBase
     private readonly SimpleCommand m_ShowNoticeCmd;
     private bool m_Disposed;
 
+    // Three cells of the picker's size fit the narrow side of the screen and the sideways panel alike.
+    public const int DefaultPortraitCellCountOfRow = 3;
+    public const int DefaultLandscapeCellCountOfRow = 3;
+
     public UGC3DModelViewModel(Context services, Status viewStatus, IReleaseManager? releaseManager = null,
-        ISketchfabService? sketchfabService = null)
+        ISketchfabService? sketchfabService = null,
+        int decorationPortraitCellCountOfRow = DefaultPortraitCellCountOfRow,
+        int decorationLandscapeCellCountOfRow = DefaultLandscapeCellCountOfRow,
+        string? specificDecorationCategory = null, string? specificDecoration = null)
     {
         releaseManager ??= services.GetService<IReleaseManager>();
         IsEnableSketchfab = releaseManager?.IsFeatureReleased(SketchfabService.FeatureName, 1) == true;
@@ -41,7 +51,20 @@ public sealed class UGC3DModelViewModel : ViewModelBase
             services.GetService<ObjectLibraryService>(), services.GetService<TextureManager>(), OnListItemModelPicked);
         SketchfabViewModel.PropertyChanged += OnSketchfabPullToRefreshVMPropertyChanged;
         SketchfabViewModel.ShowSearchWindowRequest.Raised += OnShowSketchfabSearchWindow;
+        RefreshDecorationLayoutCmd = new SimpleCommand(OnRefreshDecorationLayout);
+        // Without the decoration catalogue (a program started without its scene assets) the tab stays empty.
+        if (services.GetService<DecorationManager>() is { } decorations)
+            DecorationViewModel = new DecorationViewModel(decorations, services.GetService<IXRDialogService>(),
+                services.GetService<IRedeemCodeService>(), services.GetService<ObjectLibraryService>(),
+                decorationPortraitCellCountOfRow, decorationLandscapeCellCountOfRow, specificDecorationCategory,
+                specificDecoration);
     }
+
+    public DecorationViewModel? DecorationViewModel { get; }
+
+    public SimpleCommand RefreshDecorationLayoutCmd { get; }
+
+    public void OnRefreshDecorationLayout() => DecorationViewModel?.ChangeCellCountOfRow(UIScreen.Orientation);
 
     public Status ViewStatus
     {
@@ -125,6 +148,7 @@ public sealed class UGC3DModelViewModel : ViewModelBase
             SketchfabViewModel.PropertyChanged -= OnSketchfabPullToRefreshVMPropertyChanged;
             SketchfabViewModel.ShowSearchWindowRequest.Raised -= OnShowSketchfabSearchWindow;
             SketchfabViewModel.Dispose();
+            DecorationViewModel?.Dispose();
         }
         base.Dispose(disposing);
     }

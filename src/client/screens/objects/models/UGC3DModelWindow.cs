@@ -11,8 +11,9 @@ namespace Tivra.Client.Screens.Objects;
 
 /// <summary>
 /// The 3D model library, opened from "3D model" in the add-content menu: a panel at the bottom (portrait) or the
-/// right (landscape) with the model site's tab: its sign-in, category chips, search button and result list. The
-/// panel collapses to its header once a model is placed, and the orientation stays fixed while the list loads.
+/// right (landscape) with two tabs: the model site's (its sign-in, category chips, search button and result list)
+/// and the decoration picker. The panel collapses to its header once a model is placed, and the orientation stays
+/// fixed while the model list loads.
 /// </summary>
 public sealed partial class UGC3DModelWindow : Window
 {
@@ -34,6 +35,10 @@ public sealed partial class UGC3DModelWindow : Window
     private Node m_DeviceAuthView = null!;
     private Node m_ModelListMainView = null!;
     private Node m_Content = null!;
+    private Node m_SketchfabView = null!;
+    private DecorationMainView m_DecorationView = null!;
+    private Button m_SketchfabToggle = null!;
+    private Button m_DecorationToggle = null!;
     private CanvasGroup m_ContentCanvasGroup = null!;
     private SketchfabCategoryStripView m_Categories = null!;
     private SketchfabPullToRefreshView m_ResultList = null!;
@@ -77,8 +82,15 @@ public sealed partial class UGC3DModelWindow : Window
     {
         var tab = bundle?.Get<UGC3DModelViewModel.Status?>(UGC3DModelTabKey)
             ?? UGC3DModelViewModel.Status.SketchfabView;
-        m_ViewModel = new UGC3DModelViewModel(Context.Application, tab);
+        m_ViewModel = new UGC3DModelViewModel(Context.Application, tab,
+            specificDecorationCategory: bundle?.Get<string?>(DecorationTabKey),
+            specificDecoration: bundle?.Get<string?>(DecorationCellKey));
         DataContext = m_ViewModel;
+        m_DecorationView.DataContext = m_ViewModel.DecorationViewModel;
+        m_SketchfabToggle.Node.SetActive(m_ViewModel.IsEnableSketchfab);
+        m_SketchfabToggle.Clicked.AddListener(() => m_ViewModel?.SelectSketchfabViewCmd.Execute(true));
+        m_DecorationToggle.Clicked.AddListener(() => m_ViewModel?.SelectDecorationViewCmd.Execute(true));
+        ShowTab();
         m_CloseButton.Clicked.AddListener(() => m_ViewModel?.CloseWindowCmd.Execute(null));
         m_NoticeButton.Clicked.AddListener(() => m_ViewModel?.ShowNoticeCmd.Execute(null));
         m_ExpandButton.Clicked.AddListener(() => Expand(!m_Expanded));
@@ -105,6 +117,7 @@ public sealed partial class UGC3DModelWindow : Window
 
     public void OnScreenOrientationChanged(UIOrientation orientation)
     {
+        m_ViewModel?.RefreshDecorationLayoutCmd.Execute(null);
         m_Orientation = orientation;
         Layout();
     }
@@ -120,6 +133,7 @@ public sealed partial class UGC3DModelWindow : Window
         else
             QeltRectTransformUtility.StretchHorizontalBottom(m_Panel, 0f, 0f, 0f, CollapsedHeight, true);
         m_Content.SetActive(m_Expanded);
+        m_SketchfabToggle.Node.Parent?.SetActive(m_Expanded);
         if (m_ExpandButton.Node.GetComponentInChildren<Icon>() is { } icon)
             icon.Label = m_Expanded ? "chevron-down" : "chevron-up";
     }
@@ -138,11 +152,23 @@ public sealed partial class UGC3DModelWindow : Window
 
     private void OnViewModelChanged(object? sender, PropertyChangedEventArgs e)
     {
+        if (e.PropertyName == nameof(UGC3DModelViewModel.ViewStatus))
+            ShowTab();
         if (e.PropertyName == nameof(UGC3DModelViewModel.IsSketchfabListLoading) && m_ViewModel is { } vm)
         {
             LockScreenOrientation = vm.IsSketchfabListLoading;
             m_ContentCanvasGroup.Interactable = !vm.IsSketchfabListLoading;
         }
+    }
+
+    // The selected tab's content shows; its header is drawn as the primary one.
+    private void ShowTab()
+    {
+        var decorations = m_ViewModel?.ViewStatus == UGC3DModelViewModel.Status.DecorationView;
+        m_SketchfabView.SetActive(!decorations);
+        m_DecorationView.Node.SetActive(decorations);
+        Ui.StyleTextButton(m_SketchfabToggle, primary: !decorations);
+        Ui.StyleTextButton(m_DecorationToggle, primary: decorations);
     }
 
     private void OnListChanged(object? sender, PropertyChangedEventArgs e)

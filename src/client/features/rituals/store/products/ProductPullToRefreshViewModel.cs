@@ -1,0 +1,51 @@
+using Qelt.Purchasing;
+using Tivra.Client.App.Infrastructure.Dialogs;
+using Tivra.Client.Services.Purchasing;
+using Tivra.Client.Space.Resources;
+using Tivra.Engine.Binding;
+
+namespace Tivra.Client.Features.Rituals.Store;
+
+/// <summary>The Products tab: every offering of the store, each with its buy button.</summary>
+public sealed class ProductPullToRefreshViewModel : StoreListViewModel<BaseProductListItemViewModel>
+{
+    private readonly IStoreWindow? m_GuangMingLightWindow;
+    private readonly IStore? m_Store;
+    private readonly TextureManager? m_TextureManager;
+    private readonly Action<string> m_OpenCheckout;
+    private readonly IXRDialogService? m_DialogService;
+    private ProductCollection? m_ProductCollection;
+
+    /// <summary>The list of the named store, with the services of the application.</summary>
+    public ProductPullToRefreshViewModel(string storeName, IStoreWindow? window)
+        : this(Context.Application.GetService<IPurchasingService>()?.GetStore(storeName), window,
+            Context.Application.GetService<TextureManager>(), Context.Application.GetService<IXRDialogService>(),
+            null)
+    {
+    }
+
+    public ProductPullToRefreshViewModel(IStore? store, IStoreWindow? window, TextureManager? textureManager,
+        IXRDialogService? dialogService, Action<string>? openCheckout)
+        : base(nameof(ProductPullToRefreshViewModel), ProductInboxSetting.FetchProductTimeoutSecond)
+    {
+        m_DialogService = dialogService;
+        m_Store = store;
+        m_GuangMingLightWindow = window;
+        m_TextureManager = textureManager;
+        m_OpenCheckout = openCheckout ?? BaseProductListItemViewModel.OpenInBrowserTab;
+    }
+
+    protected override Task<List<BaseProductListItemViewModel>> FetchAsync(CancellationToken token) =>
+        FetchProductCollectionAsync(token);
+
+    private async Task<List<BaseProductListItemViewModel>> FetchProductCollectionAsync(CancellationToken token)
+    {
+        if (m_Store is null)
+            return [];
+        m_ProductCollection ??= new ProductCollection();
+        m_ProductCollection.Clear();
+        await StoreHelper.GetAllProducts(m_Store, ProductInboxSetting.NumPerPage, m_ProductCollection, token);
+        return [.. m_ProductCollection.Products.Select(product => new BaseProductListItemViewModel(product,
+            m_GuangMingLightWindow, m_Store, m_TextureManager, m_OpenCheckout, m_DialogService) { Clock = Clock })];
+    }
+}

@@ -1,0 +1,51 @@
+using Tivra.Client.Room.Collaborate;
+using Tivra.Sdk.Space.Objects;
+
+namespace Tivra.Client.Objects.Library;
+
+/// <summary>
+/// The way from a placed object's long press into its edit panel: the game master's choice first, then the edit
+/// permission, then the room's edit lock. Only the lock's holder goes on; the others hear who holds it.
+/// </summary>
+public static class ObjectEditLock
+{
+    /// <summary>
+    /// Goes on to <paramref name="edit"/> when this user may edit the object; a game master is first offered to
+    /// send its placer away, with editing as the dialog's other choice.
+    /// </summary>
+    public static void WhenPermitted(ObjectLibraryService library, UniObject? uniObject, Action edit)
+    {
+        ArgumentNullException.ThrowIfNull(library);
+        if (library.HasPermission(ObjectModification.KickObjectInstantiator, uniObject))
+        {
+            library.ShowKickInstantiatorDialog(uniObject, edit);
+            return;
+        }
+        if (library.HasPermission(ObjectModification.Edit, uniObject))
+            edit();
+    }
+
+    /// <summary>
+    /// Takes the room's edit lock for <paramref name="record"/> and then goes on to <paramref name="edit"/>, unless
+    /// the object is gone by the answer (<paramref name="stillThere"/> false). Without the room's lock service
+    /// the edit starts at once.
+    /// </summary>
+    public static void Acquire(SpaceCollaborateService? collaboration, ICollaborative record, Func<bool> stillThere,
+        Action edit)
+    {
+        if (collaboration is null)
+        {
+            edit();
+            return;
+        }
+        collaboration.RequestStartCollaborating(record).Callbackable().OnCallback(answer =>
+        {
+            if (!stillThere())
+                return;
+            if (answer.Exception is null && answer.Result)
+                edit();
+            else
+                collaboration.OnStartCollaboratingFailedToast(record);
+        });
+    }
+}

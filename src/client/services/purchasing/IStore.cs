@@ -1,0 +1,23 @@
+using Qelt.Purchasing;
+
+namespace Tivra.Client.Services.Purchasing;
+
+/// <summary>A store as the screens use it: products on sale, placing an order, the user's orders.</summary>
+public interface IStore
+{
+    /// <summary>An order of the user that the poll found finished.</summary>
+    event Action<Order>? OnFinishPurchase;
+
+    string Name { get; }
+
+    /// <summary>Adds one page of products to the collection; answers how many the page held.</summary>
+    Task<int> RetrieveProducts(int offset, int size, ProductCollection collection, CancellationToken token);
+
+    /// <summary>The order to pay, or null when none could be placed.</summary>
+    Task<Order?> InitiatePurchase(string productId, int quantity, CancellationToken token);
+
+    /// <summary>One page of the user's orders, or null when it could not be read.</summary>
+    Task<Order[]?> RetrieveOrders(int offset, int size, CancellationToken token);
+
+    void EnableAutoCheckOrderStatus(bool enabled);
+}

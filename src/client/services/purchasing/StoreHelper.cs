@@ -1,0 +1,50 @@
+using Qelt.Purchasing;
+
+namespace Tivra.Client.Services.Purchasing;
+
+/// <summary>Pages through a store: page i at offset i × pageSize until a page comes back empty or fails.</summary>
+public static class StoreHelper
+{
+    public static async Task<ProductCollection> GetAllProducts(IStore store, int pageSize, CancellationToken token)
+    {
+        var products = new ProductCollection();
+        await GetAllProducts(store, pageSize, products, token);
+        return products;
+    }
+
+    public static async Task GetAllProducts(IStore store, int pageSize, ProductCollection output,
+        CancellationToken token)
+    {
+        for (var page = 0; ; page++)
+        {
+            if (await store.RetrieveProducts(page * pageSize, pageSize, output, token) < 1)
+                return;
+        }
+    }
+
+    public static Task<List<Order>> GetAllOrders(IStore store, int pageSize, CancellationToken token) =>
+        GetOrdersUntil(store, pageSize, static _ => false, token);
+
+    /// <summary>The orders page by page up to the first one the predicate holds for, which is left out.</summary>
+    public static async Task<List<Order>> GetOrdersUntil(IStore store, int pageSize, Func<Order, bool> predicate,
+        CancellationToken token)
+    {
+        var orders = new List<Order>();
+        for (var page = 0; ; page++)
+        {
+            var found = await store.RetrieveOrders(page * pageSize, pageSize, token);
+            if (found is not { Length: > 0 })
+                return orders;
+            foreach (var order in found)
+            {
+                if (predicate(order))
+                    return orders;
+                orders.Add(order);
+            }
+        }
+    }
+
+    /// <summary>The first order whose first line is of the product: the newest, as the backend lists them.</summary>
+    public static Order? GetNewestOrderByProductId(IEnumerable<Order> orders, string productId) =>
+        orders.FirstOrDefault(o => o.GetItem() is { } line && line.productId == productId);
+}

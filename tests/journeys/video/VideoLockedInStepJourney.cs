@@ -1,0 +1,175 @@
+using System.Text.Json.Nodes;
+using Tivra.Journeys.Lobby;
+using Tivra.Journeys.Objects;
+using Tivra.Journeys.Room;
+using Tivra.Journeys.Voice;
+using static Tivra.Journeys.Video.VideoPicks;
+
+namespace Tivra.Journeys.Video;
+
+/// <summary>
+/// ana picks the 90 s clip, locks it and plays it; ben comes in 20 s later and within 10 s his frame is within
+/// 8 of hers; her pause shows one frame on both; ben's tap and his close-up change nothing, his close-up has no
+/// play button and tells him so; her seek to 65 s reads "1:05" on both close-ups. Then a live stream she shares
+/// shows "LIVE", no remaining time, full bars and a reload.
+/// </summary>
+public sealed class VideoLockedInStepJourney
+{
+    private const string ClipTitle = "Ninety seconds of frames";
+    private const string LiveTitle = "Hall live";
+    private const int FrameTolerance = 8;
+    private const int Rate = 30;
+
+    [Fact]
+    public async Task A_locked_video_plays_pauses_and_seeks_in_step_for_a_late_viewer_who_cannot_control_it()
+    {
+        await using var journey = await Journey.StartAsync("video/locked-in-step");
+        var ana = await LobbyPeople.AtHome(journey, "ana");
+        var ben = await LobbyPeople.AtHome(journey, "ben");
+        var space = await VoicePeople.OwnSpace(journey, "ana", ObjectPeople.Template, "Ana's Room");
+        await ana.Ask("video-publish", new JsonObject { ["folder"] = journey.ServerData });
+        await ana.Return(space, -1f);
+        await ana.AskUntil("video-published", done => (bool)done!, "the clips on the server",
+            timeout: TimeSpan.FromMinutes(6));
+
+        var uid = await Pick(ana, ClipTitle);
+        // Locked in the edit panel: from now on her play, pause and seek run for the room.
+        await ana.HoldOn(1.5, uid: uid);
+        await ana.WaitFor(controls => controls.Any(c => c.Name == "Lock" && c.Width > 0), "the edit panel's lock",
+            ObjectPeople.Long);
+        await ana.ClickNamed("Lock");
+        await ana.ClickNamed("Publish");
+        await ana.AskUntil("inspection", s => (string?)s!["window"] == "RoomHUDWindow", "the panel closed",
+            timeout: ObjectPeople.Long);
+        await ana.AskUntil("video-objects", v => VideoOf(v, uid)?["locked"]?.GetValue<bool>() == true,
+            "ana's video locked", timeout: ObjectPeople.Long);
+
+        await OpenCloseUp(ana, uid);
+        await ana.AskUntil("video-objects", v => (long?)VideoOf(v, uid)?["positionMs"] >= 20_000,
+            "ana's video 20 s in", timeout: ObjectPeople.Long);
+
+        // ben comes in late: within 10 s of standing in the room his frame is within 8 of hers.
+        await ben.Return(space, 1f);
+        var entered = DateTime.UtcNow;
+        await InStep(ana, ben, uid, entered.AddSeconds(10));
+
+        // Her pause holds both on one frame.
+        await ShowControls(ana);
+        await ana.ClickNamed("PlayButton");
+        await ana.AskUntil("video-objects", v => (string?)VideoOf(v, uid)?["status"] == "Pause",
+            "ana's video paused");
+        await ben.AskUntil("video-objects", v => (string?)VideoOf(v, uid)?["status"] == "Pause", "ben's video paused",
+            timeout: ObjectPeople.Long);
+        var (anaFrame, benFrame) = await OneFrame(ana, ben, uid);
+        Assert.InRange(benFrame, anaFrame - 1, anaFrame + 1);
+
+        // ben may not control it: his tap and his close-up change nothing, and he is told so.
+        var toldBefore = await ben.ToastCount("Interactive/VideoNotAllowToManipulate");
+        await OpenCloseUp(ben, uid);
+        await ben.Toasted("Interactive/VideoNotAllowToManipulate", toldBefore);
+        var bens = (await ben.Ask("video-close-up"))!;
+        Assert.False((bool)bens["playShown"]!, bens.ToJsonString());
+        await ShowControls(ben);
+        Assert.False((bool)(await ben.Ask("video-close-up-seek", new JsonObject { ["ms"] = 10_000f }))!);
+        var still = await OneFrame(ana, ben, uid);
+        Assert.Equal((anaFrame, benFrame), still);
+        Assert.Equal("Pause", (string?)VideoOf(await ana.Ask("video-objects"), uid)?["status"]);
+
+        // Her seek to 65 s reads "1:05" in her close-up, and ben's follows.
+        await ShowControls(ana);
+        Assert.True((bool)(await ana.Ask("video-close-up-seek", new JsonObject { ["ms"] = 65_000f }))!);
+        await ana.AskUntil("video-close-up", c => (string?)c!["elapsed"] == "1:05", "ana's close-up at 1:05");
+        await ben.AskUntil("video-close-up", c => (string?)c!["elapsed"] == "1:05", "ben's close-up at 1:05",
+            timeout: ObjectPeople.Long);
+        await ben.Picture("02-ben-close-up");
+        // A seek resumes playback a moment later: both play on from there.
+        await ana.AskUntil("video-objects", v => (int?)VideoOf(v, uid)?["index"] >= 65 * Rate - 1,
+            "ana's frames from 65 s", timeout: ObjectPeople.Long);
+        await ana.Picture("01-ana-close-up");
+        await ben.AskUntil("video-objects", v => (int?)VideoOf(v, uid)?["index"] >= 65 * Rate - 1,
+            "ben's frames from 65 s", timeout: ObjectPeople.Long);
+
+        // A live stream's close-up: LIVE, no remaining time, full bars and a reload.
+        // Closed, the close-up gives back the object's menu it was opened from; closed too, the room.
+        await ana.ClickNamed("CloseButton", within: "LandscapeView");
+        await Showing(ana, "InteractableObjectWindow");
+        await ana.ClickNamed("BtnClose", within: "LandscapeView");
+        await ana.AskUntil("inspection", s => (string?)s!["window"] == "RoomHUDWindow", "ana's menu closed",
+            timeout: ObjectPeople.Long);
+        await ana.StepAside(-2.6f);
+        var live = await Pick(ana, LiveTitle, uid);
+        await OpenCloseUp(ana, live);
+        var closeUp = (await ana.AskUntil("video-close-up", c => (string?)c!["elapsed"] == "LIVE" &&
+            (bool)c["reloadShown"]! && (bool)c["barFull"]!, "the live close-up", timeout: ObjectPeople.Long))!;
+        Assert.Equal("", (string?)closeUp["remaining"]);
+        Assert.Equal("", (string?)closeUp["landscapeRemaining"]);
+        Assert.False((bool)closeUp["remainingShown"]!, closeUp.ToJsonString());
+        Assert.False((bool)closeUp["barInteractable"]!, closeUp.ToJsonString());
+        await ana.Still("03-live-close-up");
+        ana.ThrowIfErrors();
+        ben.ThrowIfErrors();
+    }
+
+    // A tap on the object opens its menu, whose View shows the close-up.
+    private static async Task OpenCloseUp(Person person, string uid)
+    {
+        await person.TapOn(uid: uid);
+        await Showing(person, "InteractableObjectWindow");
+        await person.ClickNamed("BtnFocusView");
+        await Showing(person, "VideoFocusViewWindow");
+    }
+
+    // The controls hide while it plays; a tap on the picture, away from the play button, brings them back.
+    private static async Task ShowControls(Person person)
+    {
+        if ((bool)(await person.Ask("video-close-up"))!["controlsShown"]!)
+            return;
+        var picture = (await person.Find(name: "Picture")).Where(c => c.Width > 0).MaxBy(c => c.Width * c.Height)!;
+        await person.ClickAt(picture.X + picture.Width * 0.25f, picture.Y + picture.Height * 0.5f);
+        await person.AskUntil("video-close-up", c => (bool)c!["controlsShown"]!, "the close-up's controls shown");
+    }
+
+    private static async Task Showing(Person person, string window) =>
+        await person.AskUntil("inspection", s => (string?)s!["window"] == window && (bool?)s["visible"] == true,
+            window + " in front", timeout: ObjectPeople.Long);
+
+    // Each reports its frame with the moment its program put it up, on this machine's one clock; ana's is carried
+    // to ben's moment at the clip's rate.
+    private static async Task InStep(Person ana, Person ben, string uid, DateTime deadline)
+    {
+        var gaps = new List<double>();
+        while (true)
+        {
+            var a = VideoOf(await ana.Ask("video-objects"), uid);
+            var b = VideoOf(await ben.Ask("video-objects"), uid);
+            if (a?["index"] is not null && b?["index"] is not null && (string?)b["status"] == "Play")
+            {
+                var carried = (int)a["index"]! + ((long)b["atMs"]! - (long)a["atMs"]!) * Rate / 1000.0;
+                gaps.Add(Math.Abs((int)b["index"]! - carried));
+                if (gaps[^1] <= FrameTolerance)
+                    return;
+            }
+            Assert.True(DateTime.UtcNow < deadline, "ben's frames never came within " + FrameTolerance +
+                " of ana's within 10 s of his entering: " + string.Join(", ", gaps.Select(g => g.ToString("0.0"))));
+            await ben.Ask("frames", new JsonObject { ["count"] = 5 });
+        }
+    }
+
+    // The frame each shows once both have held it for a moment: a pause lands a frame or two after it is asked.
+    private static async Task<(int Ana, int Ben)> OneFrame(Person ana, Person ben, string uid)
+    {
+        int? lastAna = null, lastBen = null;
+        var deadline = DateTime.UtcNow.AddSeconds(20);
+        while (DateTime.UtcNow < deadline)
+        {
+            var a = (int?)VideoOf(await ana.Ask("video-objects"), uid)?["index"];
+            var b = (int?)VideoOf(await ben.Ask("video-objects"), uid)?["index"];
+            if (a is not null && b is not null && a == lastAna && b == lastBen)
+                return (a.Value, b.Value);
+            (lastAna, lastBen) = (a, b);
+            await ana.Ask("frames", new JsonObject { ["count"] = 10 });
+        }
+        Assert.Fail($"the paused frames did not hold still: ana {lastAna}, ben {lastBen}");
+        return default;
+    }
+}
