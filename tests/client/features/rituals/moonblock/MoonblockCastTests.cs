@@ -28,6 +28,10 @@ public sealed class MoonblockCastTests(ITestOutputHelper output) : IDisposable
     internal static readonly Vector3 TournamentSet =
         TemplePlace.TournamentAltarAt + new Vector3(0f, TemplePlace.SetHeight, 0f);
 
+    /// <summary>The fortune altar's, where a drawn stick is confirmed.</summary>
+    internal static readonly Vector3 FortuneSet =
+        TemplePlace.FortuneAltarAt + new Vector3(0f, TemplePlace.SetHeight, 0f);
+
     internal static Cast Throw(int seed, Vector3 at, Action<int, MoonblockMobile, MoonblockMobile>? eachFrame = null)
     {
         using var loop = EngineLoop.Create(manualClock: true);
@@ -135,6 +139,14 @@ public sealed class MoonblockCastTests(ITestOutputHelper output) : IDisposable
         // The same seed casts the same again.
         Assert.Equal(expected, Throw(seed, TournamentSet).Result);
     }
+
+    /// <summary>The casts the fortune journeys replay at the fortune altar: yes, a block on its rim, and no.</summary>
+    [Theory]
+    [InlineData(1, MoonblockResult.Yes)]
+    [InlineData(2786, MoonblockResult.Stand)]
+    [InlineData(14, MoonblockResult.No)]
+    public void A_seed_fixes_the_answer_at_the_fortune_altar(int seed, MoonblockResult expected) =>
+        Assert.Equal(expected, Throw(seed, FortuneSet).Result);
 
     [Theory]
     [InlineData(MoonblockSide.Yin, MoonblockSide.Yin, MoonblockResult.No)]
