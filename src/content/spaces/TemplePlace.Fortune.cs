@@ -15,29 +15,26 @@ public static partial class TemplePlace
     public const string PoemBoxId = "temple-poem-box";
 
     /// <summary>The fortune altar: its box of sticks on the table, its moon blocks cast on the mat before it.</summary>
-    public static readonly Vector3 FortuneAltarAt = new(-4.0f, 0f, 3.0f);
-
-    /// <summary>The second box, whose poem shows at once, on a stand of its own beside the fortune altar.</summary>
-    public static readonly Vector3 PoemBoxAt = new(-7.3f, 0f, 6.45f);
+    public static readonly Vector3 FortuneAltarAt = new(-3.6f, 0f, 2.4f);
 
     private static readonly Color s_Bamboo = Color.FromHex("#D9B66A");
     private static readonly Color s_BoxWood = Color.FromHex("#7A3B22");
 
-    // The fortune altar confirms a drawn stick by three casts of its own moon blocks; the poem box beside it shows
-    // the poem at once.
+    // The fortune altar confirms a drawn stick by three casts of its own moon blocks; the poem box beside it on the
+    // same table shows the poem at once.
     private static void BuildFortune()
     {
         var altar = MoonblockAltar("Fortune Altar", null, FortuneAltarAt, tournament: false);
-        var onTable = altar.Node.TransformPoint(new Vector3(0f, 0.945f, TableZ - 0.1f));
+        var onTable = altar.Node.TransformPoint(new Vector3(-0.35f, 0.945f, TableZ - 0.1f));
         var box = FortuneBox("Fortune Box", FortuneBoxId, onTable, LuckyBoxManagerMobile.ShowPoemType.ToMoonBlock);
 
         var sign = StickMesh("Stick Beside The Blocks", altar.Node.TransformPoint(new Vector3(0.6f, 0.95f, TableZ)));
         sign.SetActive(false);
         var explanation = new Node("Explanation Camera", box.Node)
         {
-            LocalPosition = new Vector3(0.9f, 1.2f, -1.6f),
+            LocalPosition = new Vector3(-0.5f, 0.3f, -1.4f),
         };
-        explanation.LookAt(box.Node.TransformPoint(new Vector3(0f, 0.4f, 0f)));
+        explanation.LookAt(box.Node.TransformPoint(new Vector3(0.3f, 0.35f, 0f)));
         var explanationCamera = explanation.AddComponent<Camera>();
         explanationCamera.Depth = -1f;
         explanationCamera.Enabled = false;
@@ -63,10 +60,7 @@ public static partial class TemplePlace
         if (altar.focusCamera is { } blocksCamera)
             box.EndDrawSignEvent.AddPersistent(blocksCamera, c => c.Enabled = false, "set_enabled");
 
-        PlaceKit.Draw("Poem Stand", new PlaceMesh()
-            .Box(new Vector3(0f, 0.45f, 0f), new Vector3(0.7f, 0.9f, 0.6f), s_Lacquer)
-            .Box(new Vector3(0f, 0.92f, 0f), new Vector3(0.8f, 0.05f, 0.7f), s_Gold), PoemBoxAt);
-        FortuneBox("Poem Box", PoemBoxId, PoemBoxAt + new Vector3(0f, 0.945f, 0f),
+        FortuneBox("Poem Box", PoemBoxId, altar.Node.TransformPoint(new Vector3(0.45f, 0.945f, TableZ - 0.1f)),
             LuckyBoxManagerMobile.ShowPoemType.ShowPoemResult);
     }
 
@@ -83,8 +77,9 @@ public static partial class TemplePlace
         var stick = StickMesh("Drawn Stick", box.TransformPoint(new Vector3(0.03f, 0.05f, 0f)));
         stick.SetParent(box, worldPositionStays: true);
         stick.SetActive(false);
-        var pivot = new Node("Camera Pivot", set) { LocalPosition = new Vector3(0f, 0.25f, 0f) };
-        var eye = new Node("Box Camera", pivot) { LocalPosition = new Vector3(0f, 0.35f, -0.75f) };
+        // The camera stays on after the draw, over the risen stick, so it hangs outside the close-up's set.
+        var pivot = new Node("Camera Pivot", root) { LocalPosition = new Vector3(0f, 0.25f, 0f) };
+        var eye = new Node("Box Camera", pivot) { LocalPosition = new Vector3(0f, 0.45f, -1.05f) };
         eye.LookAt(pivot.TransformPoint(new Vector3(0f, 0.05f, 0f)));
         var camera = eye.AddComponent<Camera>();
         camera.FieldOfView = 50f;

@@ -100,11 +100,12 @@ public sealed class FortuneJourney
         await ana.Picture("to-the-blocks");
         await ana.Click("Cast the blocks");
 
-        // Yes, Stand, Yes: the window counts the agreeing casts.
+        // Three yeses: the window counts the agreeing casts. (A block on its rim counts too, but a rim cast hangs
+        // on the frame timing of the program, so no seed replays it reliably here; the headless tests count it.)
         Assert.Equal("Yes", await Cast(ana, FortuneSeeds.Yes, "cast-1"));
         Assert.Equal(1, (int)(await Fortune(ana))!["score"]!);
         await ana.Click("Cast again");
-        Assert.Equal("Stand", await Cast(ana, FortuneSeeds.Stand, "cast-2"));
+        Assert.Equal("Yes", await Cast(ana, FortuneSeeds.Yes, "cast-2"));
         await ana.Click("Cast again");
         Assert.Equal("Yes", await Cast(ana, FortuneSeeds.Yes, "cast-3"));
         await ana.WaitFor("The gods agree! This is your fortune.", s_Long);

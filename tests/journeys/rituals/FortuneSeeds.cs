@@ -7,6 +7,5 @@ namespace Tivra.Journeys.Rituals;
 internal static class FortuneSeeds
 {
     public const int Yes = 1;
-    public const int Stand = 2786;
     public const int No = 14;
 }

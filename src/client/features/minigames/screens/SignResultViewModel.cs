@@ -143,7 +143,8 @@ public sealed class SignResultViewModel : ViewModelBase
 
     public void SavePoemImage() => _ = SavePoemImageRoutine();
 
-    /// <summary>Saves a picture into the gallery's album; the toast tells how it went, then the callback runs.</summary>
+    /// <summary>Saves a picture into the gallery's album; a toast tells how it went, then the callback runs.
+    /// </summary>
     public void SavePhoto(Texture2D picture, Action? callback)
     {
         var bytes = picture.EncodeToPng();

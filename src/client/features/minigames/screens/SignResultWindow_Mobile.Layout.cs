@@ -27,7 +27,9 @@ public sealed partial class SignResultWindow_Mobile
         var top = ui.Row(Spacing.Medium, ui.Spacer(), window.m_LeaveInteractionIconBtn).Named("Top");
         var hint = ui.Heading(term: "FortunePoem/DrawHint");
         hint.Alignment = TextAnchor.MiddleCenter;
-        var hintPanel = ui.DarkPanel(hint).Named("Hint");
+        // Until a stick is drawn the hint stands at the bottom edge; then the card takes the room.
+        var hintPanel = ui.Column(Spacing.Medium, ui.Spacer(), ui.DarkPanel(hint)).Named("Hint");
+        hintPanel.Node.GetOrAddComponent<LayoutElement>().FlexibleHeight = 1;
         window.m_HintView = hintPanel.Node;
 
         // The card: number line, name and rank, the verse, the story's title and the readings two by two.
@@ -70,7 +72,7 @@ public sealed partial class SignResultWindow_Mobile
         window.m_Layout = result.Node.GetOrAddComponent<RectTransform>();
         window.m_ShowResultTweener = FadeTweener.Add(result.Node, Anim.AnimationType.In);
 
-        var column = ui.Column(Spacing.Medium, top, result, ui.Spacer(), hintPanel);
+        var column = ui.Column(Spacing.Medium, top, result, hintPanel);
         column.ChildAlignment = TextAnchor.UpperCenter;
         column.Padding = Padding.All(Spacing.Medium);
         column.Node.SetParent(safe, worldPositionStays: false);

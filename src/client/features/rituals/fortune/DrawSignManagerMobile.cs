@@ -148,7 +148,7 @@ public sealed class DrawSignManagerMobile : Component
 
     public void EndToDrawLuckyBoxSign() => m_FakeLuckySign?.SetActive(false);
 
-    /// <summary>The stick-number title: the parameter "number" is the poem's number, for this translation only.</summary>
+    /// <summary>The stick-number title; the parameter "number" is the poem's, for this translation only.</summary>
     public static string StickTitle(Poems? poems)
     {
         using var parameters = new DynamicLocalizationParamsManager();

@@ -97,7 +97,7 @@ public sealed class LuckyBoxManagerMobile : Component
         m_ShakeReportDisablement = UserManualReporter.Instance?.ObtainShakeDisablement(this);
     }
 
-    /// <summary>Closes the close-up; with <paramref name="showRootWindow"/> the room's window comes back after.</summary>
+    /// <summary>Closes the close-up; with <paramref name="showRootWindow"/> the room's window comes back.</summary>
     public void EndPlaying(bool showRootWindow)
     {
         if (!IsPlaying)
@@ -112,7 +112,7 @@ public sealed class LuckyBoxManagerMobile : Component
         EndDrawSignEvent.Invoke();
     }
 
-    /// <summary>Opens the result window on a given poem; the box counts as playing again, so leaving it closes.</summary>
+    /// <summary>Opens the result window on a poem; the box counts as playing again, so leaving it closes.</summary>
     public void ShowSignResultWindow(Poems? poems, Action? callback)
     {
         var bundle = new Bundle()

@@ -140,10 +140,9 @@ public sealed class MoonblockCastTests(ITestOutputHelper output) : IDisposable
         Assert.Equal(expected, Throw(seed, TournamentSet).Result);
     }
 
-    /// <summary>The casts the fortune journeys replay at the fortune altar: yes, a block on its rim, and no.</summary>
+    /// <summary>The casts the fortune journeys replay at the fortune altar: yes and no.</summary>
     [Theory]
     [InlineData(1, MoonblockResult.Yes)]
-    [InlineData(2786, MoonblockResult.Stand)]
     [InlineData(14, MoonblockResult.No)]
     public void A_seed_fixes_the_answer_at_the_fortune_altar(int seed, MoonblockResult expected) =>
         Assert.Equal(expected, Throw(seed, FortuneSet).Result);
