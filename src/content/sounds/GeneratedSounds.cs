@@ -15,6 +15,7 @@ public static class GeneratedSounds
     public const string PlazaKey = "Sounds/Bgm/Plaza";
     public const string ClapKey = "Sounds/Motion/Clap";
     public const string CheerKey = "Sounds/Motion/Cheer";
+    public const string StickRattleKey = "Sounds/Temple/StickRattle";
 
     private static readonly (double, float)[] s_ElectricPiano = [(1, 1f), (2, 0.35f), (3, 0.1f), (7, 0.02f)];
     private static readonly (double, float)[] s_Bass = [(1, 1f), (2, 0.25f)];
@@ -32,6 +33,7 @@ public static class GeneratedSounds
         [TakePhotoWindow.ShutterSoundKey] = () => Clip(TakePhotoWindow.ShutterSoundKey, Shutter()),
         [ClapKey] = () => Clip(ClapKey, Clap()),
         [CheerKey] = () => Clip(CheerKey, Cheer()),
+        [StickRattleKey] = () => Clip(StickRattleKey, StickRattle()),
     };
 
     /// <summary>The sound key of a motion's timeline by the motion's id, or null for a silent motion.</summary>
@@ -151,6 +153,20 @@ public static class GeneratedSounds
         synth.Noise(0, 0.05, 0.9f, 0.012, 0.7f);
         synth.Note(0, 0.06, 140, 0.5f, 0.02, [(1, 1f), (2.3, 0.3f)]);
         synth.Noise(0.1, 0.05, 0.6f, 0.01, 0.8f);
+        return synth;
+    }
+
+    /// <summary>Bamboo sticks knocking in a wooden box: quick hollow clicks, a loop of just over a second.</summary>
+    private static SoundSynth StickRattle()
+    {
+        var synth = new SoundSynth(1.2);
+        var random = new Random(7);
+        for (var at = 0.0; at < 1.15; at += 0.035 + random.NextDouble() * 0.05)
+        {
+            var pan = (float)(random.NextDouble() - 0.5) * 0.6f;
+            synth.Noise(at, 0.015, 0.35f + (float)random.NextDouble() * 0.3f, 0.006, 0.75f, pan);
+            synth.Note(at, 0.04, 700 + random.Next(500), 0.25f, 0.012, [(1, 1f), (2.7, 0.4f)], pan, 0.001);
+        }
         return synth;
     }
 

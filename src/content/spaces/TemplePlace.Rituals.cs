@@ -31,12 +31,14 @@ public static partial class TemplePlace
     {
         MoonblockAltar("Moonblock Altar", MoonblockAltarId, MoonblockAltarAt, tournament: false);
         MoonblockAltar("Tournament Altar", TournamentAltarId, TournamentAltarAt, tournament: true);
+        BuildFortune();
     }
 
     // A lacquered table with the answer signs over it, a mat on the court where the blocks fall, and the close-up
     // set: casting floor, hands holding the pair, the block templates and the camera looking down the mat. A tap
-    // on the table starts the ritual on this device; the answer shows over the player for the whole room.
-    private static MoonblockManagerMobile MoonblockAltar(string name, string id, Vector3 at, bool tournament)
+    // on the table starts the ritual on this device, unless another ritual starts it (no id); the answer shows
+    // over the player for the whole room.
+    private static MoonblockManagerMobile MoonblockAltar(string name, string? id, Vector3 at, bool tournament)
     {
         var table = new PlaceMesh()
             .Box(new Vector3(0f, 0.45f, TableZ), new Vector3(1.6f, 0.9f, 0.7f), s_Lacquer)
@@ -105,12 +107,15 @@ public static partial class TemplePlace
         manager.OnShowResult.AddPersistent(effect, (e, result) => e.ShowResultVFX(result),
             nameof(MoonblockUnitHudSFX.ShowResultVFX));
 
-        var tap = GameCourtPlace.TriggerCollider(root, name + " Trigger", id, LayerDefinition.Trigger,
-            new Vector3(0f, 0.7f, TableZ), new Vector3(1.8f, 1.4f, 0.9f));
-        var trigger = tap.AddComponent<TriggerEvent>();
-        trigger.m_Condition = ConditionType.Click;
-        trigger.m_ColliderData = tap.GetComponent<TriggerColliderData>();
-        trigger.m_Event.AddPersistent(manager, m => m.StartToPlay(), nameof(MoonblockManagerMobile.StartToPlay));
+        if (id is not null)
+        {
+            var tap = GameCourtPlace.TriggerCollider(root, name + " Trigger", id, LayerDefinition.Trigger,
+                new Vector3(0f, 0.7f, TableZ), new Vector3(1.8f, 1.4f, 0.9f));
+            var trigger = tap.AddComponent<TriggerEvent>();
+            trigger.m_Condition = ConditionType.Click;
+            trigger.m_ColliderData = tap.GetComponent<TriggerColliderData>();
+            trigger.m_Event.AddPersistent(manager, m => m.StartToPlay(), nameof(MoonblockManagerMobile.StartToPlay));
+        }
         // The close-up's set, its floor among it, is there only while the ritual plays.
         set.SetActive(false);
         return manager;

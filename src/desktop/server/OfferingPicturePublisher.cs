@@ -23,23 +23,14 @@ public static class OfferingPicturePublisher
             var file = Path.Combine(cdn, OfferingPictures.RelativePath(picture.File));
             if (current && File.Exists(file))
                 continue;
-            Write(file, OfferingPictures.Render(picture));
+            CdnFile.Write(file, OfferingPictures.Render(picture));
             written++;
         }
         if (written > 0 || !current)
         {
-            Write(stamp, System.Text.Encoding.UTF8.GetBytes(OfferingPictures.Version));
+            CdnFile.Write(stamp, System.Text.Encoding.UTF8.GetBytes(OfferingPictures.Version));
             Log.Info($"Published {written} offering pictures at cdn/{OfferingPictures.Folder}.", "Desktop");
         }
         return written;
-    }
-
-    // Written beside and moved over, so a run cut short never leaves half a file.
-    private static void Write(string file, byte[] bytes)
-    {
-        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
-        var temporary = file + ".tmp";
-        File.WriteAllBytes(temporary, bytes);
-        File.Move(temporary, file, overwrite: true);
     }
 }

@@ -58,6 +58,7 @@ public sealed class ServerConnection : IAsyncDisposable
             SkyboxPanoramaPublisher.Publish(dataDirectory);
             BoardMediaPublisher.Publish(dataDirectory);
             OfferingPicturePublisher.Publish(dataDirectory);
+            PoemPicturePublisher.Publish(dataDirectory);
             ModelSitePublisher.Publish(dataDirectory);
             return await launcher.StartAsync(dataDirectory, urls, cancellationToken);
         }

@@ -25,6 +25,7 @@ public sealed class Rigidbody : Component
     private float m_Restitution;
     private bool m_DetectCollisions = true;
     private bool m_SleepAsked;
+    private bool m_WakeAsked;
 
     internal RigidBody? Body { get; set; }
     internal int SyncedVersion { get; set; } = -1;
@@ -189,7 +190,7 @@ public sealed class Rigidbody : Component
     /// Whether the simulation has put the body to rest (it stayed nearly still for a while) or it was sent to
     /// sleep, which the solver carries out over its next steps. A kinematic or removed body is not asleep.
     /// </summary>
-    public bool IsSleeping => Body is { } body && body.MotionType == MotionType.Dynamic &&
+    public bool IsSleeping => Body is { } body && body.MotionType == MotionType.Dynamic && !m_WakeAsked &&
                               (!body.IsActive || m_SleepAsked);
 
     /// <summary>
@@ -209,10 +210,14 @@ public sealed class Rigidbody : Component
         Body.SetActivationState(false);
     }
 
+    /// <summary>Wakes the body from the next step on; until that step it no longer counts as asleep.</summary>
     public void WakeUp()
     {
         m_SleepAsked = false;
-        Body?.SetActivationState(true);
+        if (Body is null)
+            return;
+        m_WakeAsked = true;
+        Body.SetActivationState(true);
     }
 
     /// <summary>A torque in newton metres for the next step, turned into spin within the speed limit.</summary>
@@ -222,6 +227,7 @@ public sealed class Rigidbody : Component
             return;
         m_PendingTorque += torque;
         m_SleepAsked = false;
+        m_WakeAsked = true;
         Body.SetActivationState(true);
     }
 
@@ -239,6 +245,7 @@ public sealed class Rigidbody : Component
             return;
         var value = force.ToJ();
         m_SleepAsked = false;
+        m_WakeAsked = true;
         Body.AddForce(value, true);
     }
 
@@ -289,6 +296,7 @@ public sealed class Rigidbody : Component
 
     internal void AfterStep()
     {
+        m_WakeAsked = false;
         if (Body is not { } body)
             return;
         LimitSpin(body);

@@ -46,6 +46,9 @@ public sealed class MoonblockBenchmark : IBenchmark
             Click(session, "Cast again");
         }
         session.Ask("screenshot", new JsonObject { ["path"] = Path.Combine(Repository.Artifacts, "moonblock.png") });
+        if (casting.Count == 0)
+            throw new InvalidOperationException("FAIL moonblock: no cast was timed: " +
+                Moonblock(session).ToJsonString());
         var (still, cast) = (FrameSample.From(idle), FrameSample.From(casting));
         var ratio = cast.FrameMs / still.FrameMs;
         Console.Error.WriteLine($"moonblock: frame {cast.FrameMs:0.00} ms while the blocks fly over " +

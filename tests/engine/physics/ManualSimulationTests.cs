@@ -56,6 +56,24 @@ public sealed class ManualSimulationTests : IDisposable
     }
 
     [Fact]
+    public void A_body_the_world_put_to_rest_while_held_is_awake_from_its_throw_on()
+    {
+        // Held still as kinematic for a while, the solver sends it to sleep; a throw must not read as resting.
+        var body = Crate(new Vector3(-6f, 2f, 0f));
+        body.IsKinematic = true;
+        m_Scene.Run(2f);
+        body.IsKinematic = false;
+        body.WakeUp();
+        body.AddForce(new Vector3(0f, 0f, 500f));
+        var atThrow = body.IsSleeping;
+        m_Scene.Run(0.1f);
+
+        Assert.False(atThrow);
+        Assert.False(body.IsSleeping);
+        Assert.True(body.Velocity.Length() > 1f);
+    }
+
+    [Fact]
     public void A_body_of_two_hulls_rests_on_both_of_them()
     {
         // Two separate cubes of 0.1 m on one body, 0.4 m apart: it lands level and stays on both.

@@ -1,6 +1,7 @@
 using System.Text.Json.Nodes;
 using Tivra.Client.App.Infrastructure.Diagnostics;
 using Tivra.Client.Features.Minigames;
+using Tivra.Client.Features.Rituals.Fortune;
 using Tivra.Client.Features.Rituals.Moonblock;
 using Tivra.Client.Screens.Room;
 using Tivra.Client.UI.Framework;
@@ -16,15 +17,17 @@ namespace Tivra.Journeys.Host;
 /// </summary>
 public sealed class RitualCommands
 {
-    public static readonly string[] Ops = ["moonblock", "moonblock-seed", "shake-report"];
+    public static readonly string[] Ops = ["moonblock", "moonblock-seed", "shake-report", "fortune"];
 
     private readonly Dictionary<MoonblockManagerMobile, List<string>> m_Answers = [];
 
     public Task<JsonNode?> RunAsync(string op, JsonObject request) => Task.FromResult<JsonNode?>(op switch
     {
-        "moonblock" => State(request["tournament"]?.GetValue<bool>() ?? false),
+        "moonblock" => State(request["tournament"]?.GetValue<bool>() ?? false,
+            request["fortune"]?.GetValue<bool>() ?? false),
         "moonblock-seed" => Seed(request["seed"]?.GetValue<int>() ?? throw new ArgumentException("no seed")),
         "shake-report" => ShakeReport(),
+        "fortune" => Fortune(request["confirm"]?.GetValue<bool>() ?? true),
         _ => throw new ArgumentException($"unknown op '{op}'"),
     });
 
@@ -40,15 +43,55 @@ public sealed class RitualCommands
         ["prompt"] = UserManualReporter.Instance?.CheckUI is { ActiveSelf: true },
     };
 
-    private static MoonblockManagerMobile Manager(bool tournament) =>
+    // The fortune box that confirms by moon blocks, or the one that shows its poem at once.
+    private static JsonObject Fortune(bool confirm)
+    {
+        var box = SceneManager.Loaded.SelectMany(scene => scene.Roots)
+            .SelectMany(root => root.GetComponentsInChildren<LuckyBoxManagerMobile>(includeInactive: true))
+            .FirstOrDefault(m => m.ShowPoem_Type == (confirm
+                ? LuckyBoxManagerMobile.ShowPoemType.ToMoonBlock
+                : LuckyBoxManagerMobile.ShowPoemType.ShowPoemResult))
+            ?? throw new InvalidOperationException("no fortune box in the room");
+        var ritual = box.GetComponent<DrawSignManagerMobile>();
+        var current = UIManager.Instance?.GetCurrentWindow()?.View;
+        var window = current as SignResultWindow_Mobile;
+        var blocks = current as MoonblockWindow_Mobile;
+        return new JsonObject
+        {
+            ["playing"] = box.IsPlaying,
+            ["ritual"] = ritual?.IsPlaying ?? false,
+            ["resultPoem"] = ritual?.ResultPoem?.Index,
+            ["window"] = window is not null,
+            ["hint"] = window?.HintView.ActiveInHierarchy ?? false,
+            ["result"] = window?.ResultView.ActiveInHierarchy ?? false,
+            ["explanation"] = window?.ExplanationView.ActiveInHierarchy ?? false,
+            ["buttons"] = window?.ButtonsView.ActiveInHierarchy ?? false,
+            ["poem"] = window?.ViewModel?.PoemData?.Index,
+            ["stickNum"] = window?.ViewModel?.StickNum,
+            ["reading"] = window is null ? null : window.ReadingLabel(Poems.Topics[0]).Value,
+            ["cardScale"] = window?.PoemCard.Node.LocalScale.X,
+            ["moonblockWindow"] = blocks is not null,
+            ["score"] = blocks?.ViewModel?.Score,
+            ["stickRaised"] = box.luckySign is { ActiveInHierarchy: true },
+            ["fakeStick"] = ritual?.m_FakeLuckySign is { ActiveInHierarchy: true },
+            ["focusCamera"] = box.focusCamera is { IsActiveAndEnabled: true },
+            ["explanationCamera"] = ritual?.m_ExplanationCamera is { IsActiveAndEnabled: true },
+            ["mainCamera"] = Camera.AllCameras.Any(c => c.Node.Tag == Camera.MainCameraTag),
+            ["cameras"] = Camera.AllCameras.Count,
+            ["orientation"] = Screen.RequestedOrientation.ToString(),
+            ["hud"] = current is RoomHUDWindow { Node.ActiveInHierarchy: true },
+        };
+    }
+
+    private static MoonblockManagerMobile Manager(bool tournament, bool fortune) =>
         SceneManager.Loaded.SelectMany(scene => scene.Roots)
             .SelectMany(root => root.GetComponentsInChildren<MoonblockManagerMobile>(includeInactive: true))
-            .FirstOrDefault(m => m is MoonblockTournamentMobile == tournament)
+            .FirstOrDefault(m => m is MoonblockTournamentMobile == tournament && m.DrawSignManager is null != fortune)
         ?? throw new InvalidOperationException("no moon-block spot in the room");
 
-    private JsonObject State(bool tournament)
+    private JsonObject State(bool tournament, bool fortune)
     {
-        var manager = Manager(tournament);
+        var manager = Manager(tournament, fortune);
         if (!m_Answers.TryGetValue(manager, out var answers))
         {
             answers = [];

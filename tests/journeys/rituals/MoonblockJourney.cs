@@ -55,10 +55,11 @@ public sealed class MoonblockJourney
     }
 
     // The close-up is in when the window is up and a pair waits in the hands.
-    internal static Task<JsonNode?> InCloseUp(Person person, bool tournament = false) =>
+    internal static Task<JsonNode?> InCloseUp(Person person, bool tournament = false, bool fortune = false) =>
         person.AskUntil("moonblock", m => (bool)m!["window"]! && m["right"] is JsonObject r &&
             !(bool)r["released"]! && (bool)m["focusCamera"]!, "the moon-block close-up with a pair in the hands",
-            timeout: TimeSpan.FromSeconds(15), arguments: new JsonObject { ["tournament"] = tournament });
+            timeout: TimeSpan.FromSeconds(15),
+            arguments: new JsonObject { ["tournament"] = tournament, ["fortune"] = fortune });
 
     // Shakes until the pair leaves the hands, then waits for both to rest and the window to show the answer.
     internal static async Task<JsonNode> Cast(Person person, bool tournament = false, string? inFlight = null)

@@ -47,7 +47,20 @@ public sealed class MoonblockViewModel : ViewModelBase
     {
         m_MoonblockManager = manager;
         Subscribe(manager);
-        IsTournamentMode = false;
+        if (manager.DrawSignManager is { ResultPoem: not null } drawSign)
+        {
+            // Confirming a drawn stick: the score counts the agreeing casts.
+            IsTournamentMode = true;
+            HasTimeLimit = false;
+            HasLifeLimit = false;
+            Score = 0;
+            SignIsGoodResultEvent += drawSign.SignIsGoodResult;
+            SignIsBadResultEvent += drawSign.SignIsBadResult;
+        }
+        else
+        {
+            IsTournamentMode = false;
+        }
         LeaveCmd = new SimpleCommand(OnLeaveMoonblockInteration);
         RetryCmd = new SimpleCommand(OnPlayAgain);
     }
@@ -69,6 +82,12 @@ public sealed class MoonblockViewModel : ViewModelBase
     public bool ActiveResultText { get => m_ActiveResultText; set => Set(ref m_ActiveResultText, value); }
 
     public bool ActiveRetryBtn { get => m_ActiveRetryBtn; set => Set(ref m_ActiveRetryBtn, value); }
+
+    /// <summary>Three agreeing casts confirmed the drawn stick.</summary>
+    public event Action? SignIsGoodResultEvent;
+
+    /// <summary>A cast went against the drawn stick.</summary>
+    public event Action<MoonblockResult>? SignIsBadResultEvent;
 
     public SimpleCommand LeaveCmd { get; }
 
@@ -97,6 +116,23 @@ public sealed class MoonblockViewModel : ViewModelBase
         ShowResultRequest.Raise(result);
         ActiveRetryBtn = true;
         ActiveResultText = true;
+        if (m_MoonblockManager?.DrawSignManager is { ResultPoem: not null })
+            OfficialDrawResult(result);
+    }
+
+    private void OfficialDrawResult(MoonblockResult result)
+    {
+        if (result is not (MoonblockResult.Yes or MoonblockResult.Stand))
+        {
+            ActiveRetryBtn = false;
+            SignIsBadResultEvent?.Invoke(result);
+            return;
+        }
+        Score++;
+        if (Score != 3)
+            return;
+        ActiveRetryBtn = false;
+        SignIsGoodResultEvent?.Invoke();
     }
 
     private void OnPlayAgain()
@@ -114,6 +150,7 @@ public sealed class MoonblockViewModel : ViewModelBase
             return;
         m_IsEndPlaying = true;
         m_MoonblockManager?.EndPlaying(true, true);
+        m_MoonblockManager?.DrawSignManager?.EndToDrawSign();
     }
 
     private void OnScoreChanged(int _)
@@ -151,5 +188,7 @@ public sealed class MoonblockViewModel : ViewModelBase
             m_MoonblockManager.OnShowResult.RemoveListener(OnShowResult);
         }
         m_Disposed = true;
+        SignIsGoodResultEvent = null;
+        SignIsBadResultEvent = null;
     }
 }

@@ -3,6 +3,7 @@ using Tivra.Client.App.Infrastructure.Analytics;
 using Tivra.Client.App.Infrastructure.Diagnostics;
 using Tivra.Client.App.Infrastructure.Dialogs;
 using Tivra.Client.Features.Minigames;
+using Tivra.Client.Features.Rituals.Fortune;
 using Tivra.Client.Interaction;
 using Tivra.Client.Messages;
 using Tivra.Client.Room.Visit;
@@ -39,9 +40,13 @@ public class MoonblockManagerMobile : MoonblockManagerMobileBase
     public SceneEvent<MoonblockResult> OnShowResult = new();
     public float originCameraFOV = 60f;
     public float zoomInDuration = 1f;
+
+    /// <summary>Set where this spot confirms a drawn fortune stick.</summary>
+    public DrawSignManagerMobile? m_DrawSignManager;
 #pragma warning restore IDE1006
 
     private bool m_FadeEnding;
+    private bool m_ShowRootWindow;
     private IDisposable? m_ShakeReportDisablement;
     private Messenger? m_Messenger;
     private PlayerService? m_PlayerService;
@@ -60,6 +65,9 @@ public class MoonblockManagerMobile : MoonblockManagerMobileBase
 
     /// <summary>Whether a ritual is under way, from the start to the end asked for.</summary>
     public bool IsPlaying => isPlaying;
+
+    /// <summary>The fortune-stick flow this spot confirms sticks for, or none.</summary>
+    public DrawSignManagerMobile? DrawSignManager => m_DrawSignManager;
 
     public MoonblockMobile? RightMoonBlock => m_RightMoonBlock;
 
@@ -92,6 +100,7 @@ public class MoonblockManagerMobile : MoonblockManagerMobileBase
         if (!isPlaying)
             return;
         isPlaying = false;
+        m_ShowRootWindow = showRootWindow;
         m_FadeEnding = fadeEnding;
         StopAvatarMotion();
         if (fadeEnding)
@@ -235,7 +244,11 @@ public class MoonblockManagerMobile : MoonblockManagerMobileBase
             if (m_MainCamera is not null && m_MainCamera.IsAlive)
                 m_MainCamera.Enabled = true;
         }
-        UIManager.Instance?.ShowRootWindow();
+        // A fortune stick going on to its poem keeps the screen to itself; every other end gives the room back.
+        if (m_DrawSignManager is not null && !m_ShowRootWindow)
+            UIManager.Instance?.HideAllWindows();
+        else
+            UIManager.Instance?.ShowRootWindow();
     }
 
     private MoonblockMobile? Spawn(Node? template)

@@ -28,6 +28,10 @@ public sealed class MoonblockCastTests(ITestOutputHelper output) : IDisposable
     internal static readonly Vector3 TournamentSet =
         TemplePlace.TournamentAltarAt + new Vector3(0f, TemplePlace.SetHeight, 0f);
 
+    /// <summary>The fortune altar's, where a drawn stick is confirmed.</summary>
+    internal static readonly Vector3 FortuneSet =
+        TemplePlace.FortuneAltarAt + new Vector3(0f, TemplePlace.SetHeight, 0f);
+
     internal static Cast Throw(int seed, Vector3 at, Action<int, MoonblockMobile, MoonblockMobile>? eachFrame = null)
     {
         using var loop = EngineLoop.Create(manualClock: true);
@@ -62,7 +66,9 @@ public sealed class MoonblockCastTests(ITestOutputHelper output) : IDisposable
         Log.Written += OnLog;
         void OnLog(LogLevel level, string category, string message, Exception? e) =>
             forced |= message.Contains("stuck in collider", StringComparison.Ordinal);
-        loop.Step(Frame);
+        // Held in the hands a while first, as a person holds them: long enough for the world to put them to rest.
+        for (var i = 0; i < 90; i++)
+            loop.Step(Frame);
         UniformRandom.InitState(seed);
         foreach (var block in blocks.Values)
             block.rigidbody!.IsKinematic = false;
@@ -133,6 +139,13 @@ public sealed class MoonblockCastTests(ITestOutputHelper output) : IDisposable
         // The same seed casts the same again.
         Assert.Equal(expected, Throw(seed, TournamentSet).Result);
     }
+
+    /// <summary>The casts the fortune journeys replay at the fortune altar: yes and no.</summary>
+    [Theory]
+    [InlineData(1, MoonblockResult.Yes)]
+    [InlineData(14, MoonblockResult.No)]
+    public void A_seed_fixes_the_answer_at_the_fortune_altar(int seed, MoonblockResult expected) =>
+        Assert.Equal(expected, Throw(seed, FortuneSet).Result);
 
     [Theory]
     [InlineData(MoonblockSide.Yin, MoonblockSide.Yin, MoonblockResult.No)]
