@@ -38,12 +38,14 @@ public static partial class TemplePlace
             SideHall(new Vector3(x, 0f, 2f), x < 0f ? -90f : 90f);
         Burner(new Vector3(0f, 0f, 1.5f));
         TempleOfferings.Build();
+        TempleBells.Build();
+        TemplePrayerTrees.Build();
         foreach (var x in new[] { -2.6f, 2.6f })
         {
             StoneLantern(new Vector3(x, 0f, -3.5f));
             StoneLantern(new Vector3(x, 0f, 6.5f));
         }
-        foreach (var (x, z) in new[] { (-11.5f, 12.5f), (11.5f, 12.5f), (-11.5f, -11f), (11.5f, -11f) })
+        foreach (var (x, z) in new[] { (-11.5f, -11f), (11.5f, -11f) })
             PlaceKit.Tree(new Vector3(x, 0f, z), 1.6f);
         foreach (var x in new[] { -5.5f, 5.5f })
             PlaceKit.Bench(new Vector3(x, 0f, -6.5f), x < 0f ? -90f : 90f);
