@@ -6,7 +6,8 @@ namespace Tivra.Content.Spaces;
 
 /// <summary>
 /// Temple Courtyard: a paved court inside red walls, a hall on a stone terrace under a two-tier roof at its head, an
-/// incense burner on the way in, stone lanterns, an old tree in each corner and a closed gate behind the arrivals.
+/// incense burner on the way in, stone lanterns, a prayer tree in each north corner and an old tree in each south
+/// one, and a closed gate behind the arrivals.
 /// </summary>
 public static partial class TemplePlace
 {

@@ -5,8 +5,9 @@ using Tivra.Journeys.Lobby;
 namespace Tivra.Journeys.Rituals;
 
 /// <summary>
-/// Ana rings the lucky bell from its wish card and lights the sky lanterns; Ben, arriving part-way through each,
-/// sees the same moment of the ring and of the flight, is told each is in use, and only Ana is told they are done.
+/// Ana rings the lucky bell from its wish card and lights the sky lanterns; Ben sees the same moment of the ring,
+/// and of the flight when he comes back into the room part-way through it, is told each is in use, and only Ana is
+/// told they are done.
 /// A card left by the back key frees the bell for Ben at once.
 /// </summary>
 public sealed class BellAndLanternsJourney
@@ -20,6 +21,7 @@ public sealed class BellAndLanternsJourney
         var state = (await person.Ask("join-space",
             new JsonObject { ["space"] = Space, ["scene"] = "spaces/temple" }))!;
         Assert.True((bool)state["online"]!, $"{person.Name} is not in the online room: {state.ToJsonString()}");
+        await person.Ask("add-player");
     }
 
     private static async Task LookAt(Person person, Vector3 from, Vector3 at)
@@ -73,7 +75,7 @@ public sealed class BellAndLanternsJourney
         var ana = await LobbyPeople.AtHome(journey, "ana");
         var ben = await LobbyPeople.AtHome(journey, "ben");
         await Joined(ana);
-        await ana.Ask("add-player");
+        await Joined(ben);
         await ana.AskUntil("temple-bell", b => (bool)b!["defined"]!, "the bell's first read of the room");
         await LookAtBell(ana);
         await ana.Picture("bell");
@@ -95,14 +97,11 @@ public sealed class BellAndLanternsJourney
         await ana.Click("Wish card");
         await ana.AskUntil("wish-card", c => (bool)c!["yes"]! && (bool)c["wish5"]!, "Yes open after her words");
         await ana.Picture("wish-card-filled");
+        // Ben's bell rings with Ana's, at the same point of the ring (an arrival part-way through is the
+        // lanterns' part below: a ring is shorter than a room takes to enter here).
         await ana.Click("Ring the bell");
         await ana.AskUntil("temple-bell", b => (bool)b!["ringing"]!, "the ring");
         await ana.AskUntil("wish-card", c => !(bool)c!["open"]!, "the card closed");
-
-        // Ben comes in four seconds into the eight-second ring and joins it where it is.
-        await ana.AskUntil("temple-bell", b => (float)b!["time"]! >= 4f, "four seconds of ringing");
-        await Joined(ben);
-        await ben.Ask("add-player");
         await ben.AskUntil("temple-bell", b => (bool)b!["ringing"]!, "the ring on ben's device");
         await SameMoment(ana, ben, "temple-bell");
         await LookAtBell(ben);
@@ -144,7 +143,6 @@ public sealed class BellAndLanternsJourney
         await ana.AskUntil("sky-lanterns", l => (float)l!["time"]! >= 10f, "ten seconds of flight",
             timeout: TimeSpan.FromSeconds(30));
         await Joined(ben);
-        await ben.Ask("add-player");
         await ben.AskUntil("sky-lanterns", l => (bool)l!["flying"]!, "the flight on ben's return");
         await SameMoment(ana, ben, "sky-lanterns");
         Assert.InRange(await Time(ben, "sky-lanterns"), 10f, 29f);

@@ -26,7 +26,7 @@ public sealed class PrayerTreeJourney
     {
         await person.Ask("garden-view", new JsonObject
         {
-            ["from"] = new JsonArray(-6.5f, 2.4f, 6.5f),
+            ["from"] = new JsonArray(-7f, 2.2f, 8.8f),
             ["at"] = new JsonArray(-11f, 2.4f, 12.2f),
         });
         await person.Ask("frames", new JsonObject { ["count"] = 10 });
@@ -35,6 +35,7 @@ public sealed class PrayerTreeJourney
             new JsonObject { ["world"] = new JsonArray((float)v[0]!, (float)v[1]!, (float)v[2]!) }))!;
         Assert.True((bool)point["onScreen"]!, $"the tree is not on {person.Name}'s screen: {point.ToJsonString()}");
         var at = point["at"]!.AsArray();
+        await person.Picture("tree");
         await person.ClickAt((float)at[0]!, (float)at[1]!);
         await TreeUntil(person, t => (bool)t["open"]!, "the tree window");
     }

@@ -26,8 +26,17 @@ public static class PrayerTreeLayouts
         window.m_CommentMarquee = Marquee(ui);
         window.m_ProgressBar = Bar(ui);
         window.m_CardScrollView = Stack(ui);
-        return ui.Column(Spacing.Medium, ui.TitleBar(window.m_CloseBtn, window.m_Title, window.m_InfoBtn),
-            window.m_CommentMarquee, window.m_ProgressBar, window.m_CardScrollView);
+        Overlaid(ui, window);
+        var head = ui.Panel(ui.TitleBar(window.m_CloseBtn, window.m_Title, window.m_InfoBtn), window.m_CommentMarquee,
+            window.m_ProgressBar).Named("Head");
+        return ui.Column(Spacing.Medium, head, window.m_CardScrollView);
+    }
+
+    // The tree's close-up shows through round the head and the cards.
+    private static void Overlaid(Ui ui, Component window)
+    {
+        if (window.Node.GetComponent<Image>() is { } background)
+            background.Color = ui.Theme.Surface.WithAlpha(0f);
     }
 
     /// <summary>The sent card: one card and the way back.</summary>
@@ -35,8 +44,10 @@ public static class PrayerTreeLayouts
     {
         window.m_CloseBtn = ui.IconButton("close").Named("Close");
         window.m_CardScrollView = Stack(ui);
-        return ui.Column(Spacing.Medium, ui.TitleBar(window.m_CloseBtn,
-            ui.Heading("TaiwaneseTempleCulture/PrayerCard_SentTitle")), window.m_CardScrollView);
+        Overlaid(ui, window);
+        var head = ui.Panel(ui.TitleBar(window.m_CloseBtn, ui.Heading("TaiwaneseTempleCulture/PrayerCard_SentTitle")))
+            .Named("Head");
+        return ui.Column(Spacing.Medium, head, window.m_CardScrollView);
     }
 
     // A dark strip with the running wish; the arrow shows while there are wishes to read on the board.

@@ -1,10 +1,12 @@
 using Tivra.Client.App.Infrastructure.Dialogs;
 using Tivra.Client.Features.Rituals.Bell;
+using Tivra.Client.Media;
 using Tivra.Client.Room.Properties;
 using Tivra.Client.Services.User;
 using Tivra.Client.Tests.Services;
 using Tivra.Engine;
 using Tivra.Engine.Animation;
+using Tivra.Engine.Binding;
 using UserProfile = Tivra.Foundation.Model.UserProfile;
 
 namespace Tivra.Client.Tests.Features.Rituals.Bell;
@@ -20,9 +22,9 @@ public sealed class TimedRitualTests : IDisposable
     private readonly RecordingDialogs m_Dialogs = new();
     private readonly Me m_Users = new();
     private readonly List<string> m_Warnings = [];
-    private readonly Func<string, Media.IDataChannelManager?, IRoomProperty?> m_BellFactory =
+    private readonly Func<string, IDataChannelManager?, IRoomProperty?> m_BellFactory =
         LuckyBellManager.PropertyFactory;
-    private readonly Func<Media.IDataChannelManager?, IRoomProperty?> m_LanternFactory =
+    private readonly Func<IDataChannelManager?, IRoomProperty?> m_LanternFactory =
         LightWorshipManager.PropertyFactory;
     private readonly Func<double> m_Clock = RoomClock.Seconds;
     private readonly Shared m_Room = new();
@@ -140,7 +142,7 @@ public sealed class TimedRitualTests : IDisposable
         Step(10.2f);
 
         Assert.False(bell.IsRinging);
-        Assert.Equal(new object[] { "", start, start + 10 }, (object[])m_Room.Writes[^1]);
+        Assert.Equal(new object[] { "", start, start + 10 }, (object[])m_Room.Writes[^1]!);
         Assert.Equal(["TaiwaneseTempleCulture/Bell_Done"], m_Dialogs.ShortToasts);
     }
 
@@ -207,9 +209,9 @@ public sealed class TimedRitualTests : IDisposable
         var lit = m_Now;
         lanterns.OnPointerDown();
         Assert.True(lanterns.IsFlying);
-        Assert.Equal(new object[] { "me-id", lit + 30 }, (object[])m_Room.Writes[^1]);
+        Assert.Equal(new object[] { "me-id", lit + 30 }, (object[])m_Room.Writes[^1]!);
         Step(30.2f);
-        Assert.Equal("", ((object[])m_Room.Writes[^1])[0]);
+        Assert.Equal("", ((object[])m_Room.Writes[^1]!)[0]);
         Assert.Equal(["TaiwaneseTempleCulture/LightLanterns_Done"], m_Dialogs.ShortToasts);
     }
 
@@ -220,7 +222,7 @@ public sealed class TimedRitualTests : IDisposable
         m_Room.Arrive(new object[] { "ana-id" });
         Assert.Equal(("", 0.0), (lanterns.Status.PlayerUID, lanterns.Status.EndTime));
         Assert.Single(m_Warnings);
-        lanterns.Node.Destroy();
+        EngineObject.Destroy(lanterns.Node);
         m_Loop.Step(0.01f);
         Assert.True(m_Room.Disposed);
         Assert.Empty(m_Room.Writes);
