@@ -26,7 +26,7 @@ public sealed class PrayerCardStackBenchmark : IBenchmark
         using var window = NativeWindow.Create("bench", 720, 1280, visible: false);
         window.Attach(loop);
         Templates.ScanLoadedAssemblies();
-        Ui.Install();
+        Tivra.Engine.UI.Ui.Install();
         using var presenter = new UiPresenter();
         using var probe = window.Device.AddOverlay(presenter.Present, order: 100);
         var one = Median(loop, window, 1);
