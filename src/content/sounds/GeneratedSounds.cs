@@ -16,6 +16,8 @@ public static class GeneratedSounds
     public const string ClapKey = "Sounds/Motion/Clap";
     public const string CheerKey = "Sounds/Motion/Cheer";
     public const string StickRattleKey = "Sounds/Temple/StickRattle";
+    public const string BellKey = "Sounds/Temple/LuckyBell";
+    public const string LanternsKey = "Sounds/Temple/SkyLanterns";
 
     private static readonly (double, float)[] s_ElectricPiano = [(1, 1f), (2, 0.35f), (3, 0.1f), (7, 0.02f)];
     private static readonly (double, float)[] s_Bass = [(1, 1f), (2, 0.25f)];
@@ -34,6 +36,8 @@ public static class GeneratedSounds
         [ClapKey] = () => Clip(ClapKey, Clap()),
         [CheerKey] = () => Clip(CheerKey, Cheer()),
         [StickRattleKey] = () => Clip(StickRattleKey, StickRattle()),
+        [BellKey] = () => Clip(BellKey, Bell()),
+        [LanternsKey] = () => Clip(LanternsKey, Lanterns()),
     };
 
     /// <summary>The sound key of a motion's timeline by the motion's id, or null for a silent motion.</summary>
@@ -167,6 +171,32 @@ public static class GeneratedSounds
             synth.Noise(at, 0.015, 0.35f + (float)random.NextDouble() * 0.3f, 0.006, 0.75f, pan);
             synth.Note(at, 0.04, 700 + random.Next(500), 0.25f, 0.012, [(1, 1f), (2.7, 0.4f)], pan, 0.001);
         }
+        return synth;
+    }
+
+    /// <summary>A temple bell struck three times as it swings, each stroke ringing on with its hum.</summary>
+    private static SoundSynth Bell()
+    {
+        var synth = new SoundSynth(8);
+        (double, float)[] bronze = [(1, 1f), (2.01, 0.55f), (2.76, 0.35f), (5.4, 0.12f), (8.9, 0.05f)];
+        foreach (var (at, level) in new[] { (0.2, 0.9f), (2.2, 0.7f), (4.4, 0.5f) })
+        {
+            synth.Noise(at, 0.04, level * 0.5f, 0.01, 0.5f);
+            synth.Note(at, 3.6, 196, level, 1.6, bronze);
+            synth.Note(at, 3.6, 98, level * 0.5f, 2.4, [(1, 1f)]);
+        }
+        return synth;
+    }
+
+    /// <summary>The lanterns going up: a warm held chord with soft chimes over it, fading as they rise.</summary>
+    private static SoundSynth Lanterns()
+    {
+        var synth = new SoundSynth(12);
+        foreach (var note in new[] { 57, 64, 69, 73 })
+            synth.Note(0.1, 11, SoundSynth.Hz(note), 0.16f, 6, s_Pad);
+        int[] chimes = [81, 85, 88, 93, 88, 85, 81, 88];
+        for (var i = 0; i < chimes.Length; i++)
+            synth.Note(0.5 + i * 1.2, 1.5, SoundSynth.Hz(chimes[i]), 0.12f, 0.6, s_Harp, (i % 3 - 1) * 0.4f);
         return synth;
     }
 

@@ -6,7 +6,8 @@ namespace Tivra.Content.Spaces;
 
 /// <summary>
 /// Temple Courtyard: a paved court inside red walls, a hall on a stone terrace under a two-tier roof at its head, an
-/// incense burner on the way in, stone lanterns, an old tree in each corner and a closed gate behind the arrivals.
+/// incense burner on the way in, stone lanterns, a prayer tree in each north corner and an old tree in each south
+/// one, and a closed gate behind the arrivals.
 /// </summary>
 public static partial class TemplePlace
 {
@@ -38,12 +39,14 @@ public static partial class TemplePlace
             SideHall(new Vector3(x, 0f, 2f), x < 0f ? -90f : 90f);
         Burner(new Vector3(0f, 0f, 1.5f));
         TempleOfferings.Build();
+        TempleBells.Build();
+        TemplePrayerTrees.Build();
         foreach (var x in new[] { -2.6f, 2.6f })
         {
             StoneLantern(new Vector3(x, 0f, -3.5f));
             StoneLantern(new Vector3(x, 0f, 6.5f));
         }
-        foreach (var (x, z) in new[] { (-11.5f, 12.5f), (11.5f, 12.5f), (-11.5f, -11f), (11.5f, -11f) })
+        foreach (var (x, z) in new[] { (-11.5f, -11f), (11.5f, -11f) })
             PlaceKit.Tree(new Vector3(x, 0f, z), 1.6f);
         foreach (var x in new[] { -5.5f, 5.5f })
             PlaceKit.Bench(new Vector3(x, 0f, -6.5f), x < 0f ? -90f : 90f);

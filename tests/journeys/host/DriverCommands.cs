@@ -91,6 +91,8 @@ public sealed class DriverCommands
             _ when InteractiveObjectCommands.Ops.Contains(op) => await m_Interactive.RunAsync(op, request),
             _ when ModelCommands.Ops.Contains(op) => await m_Models.RunAsync(op, request),
             _ when LiveCommands.Ops.Contains(op) => await m_Live.RunAsync(op, request),
+            _ when BellCommands.Ops.Contains(op) => await BellCommands.RunAsync(op),
+            _ when PrayerTreeCommands.Ops.Contains(op) => await PrayerTreeCommands.RunAsync(op, request),
             _ => throw new ArgumentException($"unknown op '{op}'"),
         };
     }

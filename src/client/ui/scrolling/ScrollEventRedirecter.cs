@@ -1,3 +1,4 @@
+using Tivra.Client.UI.Lists;
 using Tivra.Engine;
 using Tivra.Engine.UI;
 
@@ -11,10 +12,13 @@ public sealed class ScrollEventRedirecter : Component, IBeginDragHandler, IDragH
 {
     public ScrollRect? m_TargetScrollRect;
     public ListScroller? m_FancyScroller;
+    public CarouselScroller? m_CarouselScroller;
 
     public void SetTarget(ScrollRect? scrollRect) => m_TargetScrollRect = scrollRect;
 
     public void SetTarget(ListScroller? scroller) => m_FancyScroller = scroller;
+
+    public void SetTarget(CarouselScroller? scroller) => m_CarouselScroller = scroller;
 
     public void OnBeginDrag(PointerEventData eventData)
     {
@@ -22,6 +26,8 @@ public sealed class ScrollEventRedirecter : Component, IBeginDragHandler, IDragH
             m_TargetScrollRect!.OnBeginDrag(eventData);
         if (m_FancyScroller.IsAlive())
             m_FancyScroller!.OnBeginDrag(eventData);
+        if (m_CarouselScroller.IsAlive())
+            m_CarouselScroller!.OnBeginDrag(eventData);
     }
 
     public void OnDrag(PointerEventData eventData)
@@ -30,6 +36,8 @@ public sealed class ScrollEventRedirecter : Component, IBeginDragHandler, IDragH
             m_TargetScrollRect!.OnDrag(eventData);
         if (m_FancyScroller.IsAlive())
             m_FancyScroller!.OnDrag(eventData);
+        if (m_CarouselScroller.IsAlive())
+            m_CarouselScroller!.OnDrag(eventData);
     }
 
     public void OnEndDrag(PointerEventData eventData)
@@ -38,6 +46,8 @@ public sealed class ScrollEventRedirecter : Component, IBeginDragHandler, IDragH
             m_TargetScrollRect!.OnEndDrag(eventData);
         if (m_FancyScroller.IsAlive())
             m_FancyScroller!.OnEndDrag(eventData);
+        if (m_CarouselScroller.IsAlive())
+            m_CarouselScroller!.OnEndDrag(eventData);
     }
 
     public void OnScroll(PointerEventData eventData)

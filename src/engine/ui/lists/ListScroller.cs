@@ -403,17 +403,27 @@ public sealed class ListScroller : Component, IInitializePotentialDragHandler, I
     /// Scrolls so that the item sits at an alignment of the viewport (0 start, 0.5 centre, 1 end). A looping list
     /// goes the short way round. An animated jump returns its tween; any drag or new jump stops it.
     /// </summary>
-    public Tween? JumpTo(int index, float alignment = 0f, bool animated = false)
+    public Tween? JumpTo(int index, float alignment = 0f, bool animated = false) =>
+        Jump(index, alignment, animated ? MoveDuration : 0f, Ease.OutCubic);
+
+    /// <summary>
+    /// Glides to the item over <paramref name="duration"/> seconds along <paramref name="ease"/>. A looping list
+    /// takes an index past either end as the item it wraps to (-1 is the last one).
+    /// </summary>
+    public Tween? JumpTo(int index, float alignment, float duration, Ease ease) =>
+        Jump(index, alignment, duration, ease);
+
+    private Tween? Jump(int index, float alignment, float duration, Ease ease)
     {
         if (m_NeedsReload)
             ReloadData();
         if (m_Layout.Count == 0)
             return null;
-        index = Math.Clamp(index, 0, m_Layout.Count - 1);
+        index = m_Layout.IsLooping ? m_Layout.DataIndex(index) : Math.Clamp(index, 0, m_Layout.Count - 1);
         var viewport = ViewportLength;
         var virtualIndex = m_Layout.NearestIndexFor(index, m_Position, alignment, viewport);
         var target = m_Layout.PositionFor(virtualIndex, alignment, viewport);
-        return MoveAnimated(target, animated);
+        return MoveAnimated(target, duration > 0f, duration, ease);
     }
 
     /// <summary>The refresh is over: the spinner hides and the list springs back.</summary>
@@ -628,10 +638,13 @@ public sealed class ListScroller : Component, IInitializePotentialDragHandler, I
         MoveAnimated(m_Layout.PositionFor(index, SnapAlignment, viewport), animated: true);
     }
 
-    private Tween? MoveAnimated(float target, bool animated)
+    private Tween? MoveAnimated(float target, bool animated) =>
+        MoveAnimated(target, animated, MoveDuration, Ease.OutCubic);
+
+    private Tween? MoveAnimated(float target, bool animated, float duration, Ease ease)
     {
         StopMotion();
-        if (!animated || MoveDuration <= 0f || !IsRunning)
+        if (!animated || duration <= 0f || !IsRunning)
         {
             MoveTo(target);
             return null;
@@ -644,8 +657,8 @@ public sealed class ListScroller : Component, IInitializePotentialDragHandler, I
             {
                 progress = p;
                 MoveTo(start + distance * p);
-            }, 1f, MoveDuration)
-            .SetEase(Ease.OutCubic).SetUnscaled().SetTarget(this);
+            }, 1f, duration)
+            .SetEase(ease).SetUnscaled().SetTarget(this);
         return m_ScrollTween;
     }
 

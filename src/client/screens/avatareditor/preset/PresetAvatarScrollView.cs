@@ -1,3 +1,4 @@
+using Tivra.Client.UI.Lists;
 using Tivra.Engine;
 using Tivra.Engine.Animation;
 

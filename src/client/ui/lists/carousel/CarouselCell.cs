@@ -1,11 +1,11 @@
-using Tivra.Engine;
+using Tivra.Engine.Binding;
 
-namespace Tivra.Client.Screens.AvatarEditor;
+namespace Tivra.Client.UI.Lists;
 
 /// <summary>
 /// One cell of a <see cref="CarouselScrollView{TItem, TContext}"/>: its index, the shared context and its item.
 /// </summary>
-public abstract class CarouselCell<TItem, TContext> : Component
+public abstract class CarouselCell<TItem, TContext> : View
     where TContext : class
 {
     public int Index { get; private set; } = -1;

@@ -1,6 +1,6 @@
 using Tivra.Engine;
 
-namespace Tivra.Client.Screens.AvatarEditor;
+namespace Tivra.Client.UI.Lists;
 
 /// <summary>
 /// A carousel of cells made from a template: each cell gets its item, its index and the shared context, and is
@@ -18,9 +18,15 @@ public abstract class CarouselScrollView<TItem, TContext> : Component
     /// <summary>How much of the 0-to-1 range one cell's step takes; cells outside the range are hidden.</summary>
     public float CellInterval { get; set; } = 0.25f;
 
+    /// <summary>Where the current cell stands in the 0-to-1 range; the others follow it a step apart.</summary>
+    public float CellAnchor { get; set; } = 0.5f;
+
     public TContext Context { get; } = new();
 
     protected IReadOnlyList<TItem> ItemsSource => m_Items;
+
+    /// <summary>The cells, one an item, in the items' order.</summary>
+    protected IReadOnlyList<CarouselCell<TItem, TContext>> Cells => m_Cells;
 
     protected abstract Node CellTemplate { get; }
 
@@ -71,7 +77,7 @@ public abstract class CarouselScrollView<TItem, TContext> : Component
         m_Position = position;
         for (var i = 0; i < m_Cells.Count; i++)
         {
-            var cellPosition = 0.5f + (i - position) * CellInterval;
+            var cellPosition = CellAnchor + (i - position) * CellInterval;
             var cell = m_Cells[i];
             var visible = cellPosition is >= -CellIntervalSlack and <= 1f + CellIntervalSlack;
             if (cell.Node.ActiveSelf != visible)

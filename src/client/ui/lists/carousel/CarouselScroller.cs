@@ -2,7 +2,7 @@ using Tivra.Engine;
 using Tivra.Engine.Animation;
 using Tivra.Engine.UI;
 
-namespace Tivra.Client.Screens.AvatarEditor;
+namespace Tivra.Client.UI.Lists;
 
 /// <summary>
 /// A snapping horizontal scroller over a count of cells: its position is the (fractional) index at the centre. A

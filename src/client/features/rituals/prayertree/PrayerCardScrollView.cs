@@ -1,0 +1,127 @@
+using System.Collections;
+using Tivra.Client.UI.Lists;
+using Tivra.Engine;
+
+namespace Tivra.Client.Features.Rituals.PrayerTree;
+
+/// <summary>
+/// The stack of prayer cards: a drag brings the next card to the front; only the card resting in front shows its
+/// buttons, half a second after it got there, and reaching the last card asks for the next page.
+/// </summary>
+public sealed class PrayerCardScrollView : CarouselScrollView<PrayerCardCellViewModel, CardScrollViewContext>
+{
+#pragma warning disable IDE1006 // given names, set by the layout
+    public CarouselScroller? scroller;
+    public Node? cellTemplate;
+    public float m_DelayShowBtnSec = 0.5f;
+    public SceneEvent onScrollToEnd { get; } = new();
+#pragma warning restore IDE1006
+
+    private PrayerCardCellViewModel? m_InteractableItem;
+    private float m_LastScrollIndex;
+    private Routine? m_Delayed;
+    private List<PrayerCardCellViewModel> m_Items = [];
+    private int m_Ordered = -1;
+
+    protected override Node CellTemplate => cellTemplate ?? throw new InvalidOperationException("no card template");
+
+    public IReadOnlyList<PrayerCardCellViewModel> Items => m_Items;
+
+    /// <summary>The card in front.</summary>
+    public int CurrentIndex { get; private set; }
+
+    protected override void Initialize()
+    {
+        Context.Scroller = scroller;
+        if (scroller is not null)
+            scroller.OnValueChanged = OnPositionChanged;
+    }
+
+    /// <summary>Shows these cards in place of the old ones, which end here.</summary>
+    public void UpdateData(List<PrayerCardCellViewModel>? items)
+    {
+        foreach (var old in m_Items)
+            old.Dispose();
+        m_Items.Clear();
+        m_Items = items ?? [];
+        m_Ordered = -1;
+        UpdateContents(m_Items);
+        scroller?.SetTotalCount(m_Items.Count);
+        OnPositionChanged(scroller?.Position ?? 0f);
+    }
+
+    /// <summary>Adds cards after the last; the stack stays where it is.</summary>
+    public void AppendData(List<PrayerCardCellViewModel>? list)
+    {
+        if (list is null)
+            return;
+        m_Items.AddRange(list);
+        m_Ordered = -1;
+        UpdateContents(m_Items);
+        scroller?.SetTotalCount(m_Items.Count);
+    }
+
+    private void OnPositionChanged(float position)
+    {
+        if (m_Items.Count == 0)
+            return;
+        UpdatePosition(position);
+        var index = (int)MathF.Round(position, MidpointRounding.ToEven);
+        Order(index);
+        if (IsNewEnd(index))
+            onScrollToEnd.Invoke();
+        CurrentIndex = index;
+        for (var i = 0; i < m_Items.Count; i++)
+        {
+            if (i == index)
+                DelayInteractable(m_Items[i]);
+            else
+                m_Items[i].Interactable = false;
+        }
+    }
+
+    private bool IsNewEnd(int index)
+    {
+        if (index == (int)m_LastScrollIndex)
+            return false;
+        m_LastScrollIndex = index;
+        return index == m_Items.Count - 1;
+    }
+
+    // The front card over those behind it, each over the next: only the cards near the front are moved.
+    private void Order(int index)
+    {
+        if (index == m_Ordered)
+            return;
+        m_Ordered = index;
+        var cells = Cells;
+        for (var i = Math.Min(cells.Count - 1, index + 4); i >= Math.Max(0, index - 1); i--)
+            cells[i].Node.SetAsLastSibling();
+    }
+
+    private void DelayInteractable(PrayerCardCellViewModel item)
+    {
+        if (ReferenceEquals(item, m_InteractableItem))
+            return;
+        if (m_Delayed is not null)
+            StopRoutine(m_Delayed);
+        m_InteractableItem = item;
+        m_Delayed = Node.ActiveInHierarchy ? StartRoutine(ShowButtonsLater()) : null;
+    }
+
+    private IEnumerator ShowButtonsLater()
+    {
+        yield return new WaitForSeconds(m_DelayShowBtnSec);
+        m_Delayed = null;
+        if (m_InteractableItem is { } item)
+            item.Interactable = true;
+    }
+
+    protected override void OnDestroy()
+    {
+        m_InteractableItem = null;
+        foreach (var item in m_Items)
+            item.Dispose();
+        m_Items.Clear();
+    }
+}

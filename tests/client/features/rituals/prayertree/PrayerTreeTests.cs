@@ -1,0 +1,214 @@
+using Qelt.GameServer.Model;
+using Tivra.Client.Features.Rituals.PrayerTree;
+using Tivra.Client.Services.Comments;
+using Tivra.Engine;
+using Tivra.Engine.Binding;
+
+namespace Tivra.Client.Tests.Features.Rituals;
+
+/// <summary>
+/// The prayer tree's reading and writing of cards as comments, its goal bar, its card looks and cache, the
+/// window model's pages of own cards, and the marquee's turn through the wishes.
+/// </summary>
+public sealed class PrayerTreeTests : IDisposable
+{
+    private readonly EngineLoop m_Loop = EngineLoop.Create(manualClock: true);
+    private readonly Board m_Board = new();
+    private readonly MemoryPreferences m_Store = new("__ROOM_MEMORY__");
+
+    public PrayerTreeTests()
+    {
+        Context.Application.Container.Unregister<ICommentService>();
+        Context.Application.Container.Register<ICommentService>(m_Board);
+        Context.Application.Container.Unregister<Preferences>();
+        Context.Application.Container.Register<Preferences>(m_Store);
+    }
+
+    public void Dispose()
+    {
+        Context.Application.Container.Unregister<ICommentService>();
+        Context.Application.Container.Unregister<Preferences>();
+        m_Loop.Dispose();
+    }
+
+    [Theory]
+    [InlineData("Health", "For my mother", "Health\nFor my mother")]
+    [InlineData("Health", "line one\nline two", "Health\nline one\nline two")]
+    [InlineData("", "the message alone", "the message alone")]
+    [InlineData(null, null, "")]
+    public void A_card_becomes_a_comment_and_reads_back_the_same(string? title, string? message, string comment)
+    {
+        Assert.Equal(comment, PrayerTreeWindowViewModel.ToComment(title, message));
+        if (!string.IsNullOrEmpty(title))
+            Assert.Equal((title, message), PrayerTreeWindowViewModel.ToTitleAndMessage(comment));
+    }
+
+    [Theory]
+    [InlineData("no line break", "", "no line break")]
+    [InlineData("<b>x</b>", "", "<b>x</b>")]
+    [InlineData("Title\r\nrest\nmore", "Title", "rest\nmore")]
+    [InlineData("", null, null)]
+    public void A_comment_splits_at_its_first_line_break(string comment, string? title, string? message) =>
+        Assert.Equal((title, message), PrayerTreeWindowViewModel.ToTitleAndMessage(comment));
+
+    private static ProgressBarSetting Steps(params int[] values) =>
+        new([.. values.Select(v => new ProgressBarStepInfo(v, "Step {[ProgressValue]}", "Left {[DiffToNext]}"))]);
+
+    [Theory]
+    [InlineData(250, new[] { 1, 2 }, 0.375f, false)]
+    [InlineData(1200, new[] { 3 }, 1f, true)]
+    [InlineData(500, new[] { 2, 3 }, 0f, false)]
+    [InlineData(50, new[] { 1, 2 }, 0f, false)]
+    public void The_bar_shows_the_stretch_the_count_stands_in(int count, int[] markers, float fill, bool prize)
+    {
+        var bar = new ProgressBarViewModel(Steps(100, 500, 1000), count);
+        Assert.Equal(markers, bar.Items.Select(i => i.Name));
+        Assert.True(bar.Items[0].IsComplete);
+        Assert.Equal(fill, bar.NormalizeCurrentValue, 3);
+        Assert.Equal(prize, bar.EnablePrizeIcon);
+    }
+
+    [Fact]
+    public void Translated_step_texts_take_the_count_and_what_is_missing_in_grouped_digits()
+    {
+        using var terms = TermOverrides.Set(new Dictionary<string, string>
+        {
+            ["Test/Header"] = "{[ProgressValue]} wishes",
+            ["Test/Footer"] = "{[DiffToNext]} to go",
+        });
+        var bar = new ProgressBarViewModel(
+            new ProgressBarSetting([new(0, "Test/Header", "Test/Footer"), new(20000, "Test/Header", "Test/Footer")]),
+            12345);
+        Assert.Equal(("12,345 wishes", "7,655 to go"), (bar.HeaderMessage, bar.FooterMessage));
+
+        var empty = new ProgressBarViewModel(new ProgressBarSetting(null), 3);
+        Assert.Equal((0, 0f, "", false), (empty.Items.Count, empty.NormalizeCurrentValue, empty.HeaderMessage,
+            empty.EnablePrizeIcon));
+        var plain = new ProgressBarViewModel(Steps(1), 4);
+        Assert.Equal("Step {[ProgressValue]}", plain.HeaderMessage);
+    }
+
+    [Fact]
+    public void A_repeated_style_id_keeps_its_first_place_and_its_last_values()
+    {
+        var styles = new CardStyle
+        {
+            m_Data = [new("a", "A1", "pa1"), new("b", "B", "pb"), new("a", "A3", "pa3")],
+        };
+        var table = styles.GetStyleInfo();
+        Assert.Equal(["a", "b"], table.Keys);
+        Assert.Equal("A3", table["a"].StyleShortName);
+        Assert.Same(table, styles.GetStyleInfo());
+        Assert.Equal(PrayerCardCellViewModel.InvalidPath, PrayerCardCellViewModel.GetBackgroundAssetPath("z", table));
+        Assert.Equal("", PrayerCardCellViewModel.GetBackgroundAssetPath(null, table));
+    }
+
+    [Fact]
+    public void The_cache_keeps_one_card_per_person_in_the_rooms_memory()
+    {
+        var cache = new CardDataCache();
+        Assert.Equal("PrayerCardData-abc", CardDataCache.MakeKey("abc"));
+        cache.Save("", new CardData("t", "m", "a", "x", null));
+        Assert.Null(cache.Load(""));
+        cache.Save("abc", new CardData("first", "m", "a", "abc", null));
+        cache.Save("abc", new CardData("second", "", "", "abc", "c1"));
+        var kept = cache.Load("abc")!;
+        Assert.Equal(("second", "c1", true), (kept.Title, kept.SourceCommentId, kept.HasValue));
+        cache.Clear("abc");
+        Assert.Null(cache.Load("abc"));
+        Assert.True(new CardData("", "", "", null, null).HasValue);
+        Assert.False(new CardData().HasValue);
+    }
+
+    [Fact]
+    public async Task The_window_pages_own_cards_and_offers_the_write_card_below_the_limit()
+    {
+        m_Board.Mine.AddRange(Enumerable.Range(0, 12).Select(i => Comment("c" + i, "t\nm" + i)));
+        var model = new PrayerTreeWindowViewModel("tree", 10, Steps(1, 5), 50, null, null, null, null);
+        List<PrayerCardCellViewModel>? shown = null;
+        var appended = new List<List<PrayerCardCellViewModel>>();
+        model.SetCardScrollViewRequest.Raised += (_, args) => shown = (List<PrayerCardCellViewModel>)args.Context!;
+        model.CardScrollViewAppendDataRequest.Raised += (_, args) =>
+            appended.Add((List<PrayerCardCellViewModel>)args.Context!);
+        model.QueryCommentCmd.Execute();
+        await model.Querying!;
+        Assert.Equal(11, shown!.Count);
+        Assert.True(shown[0].CanEditCard);
+        Assert.Equal(("t", "m0", true), (shown[1].Title, shown[1].Message, shown[1].CanDeleteCard));
+        Assert.Equal(10, model.MyCommentOffset);
+
+        model.QueryMoreMyCommentCmd.Execute();
+        await model.Paging!;
+        Assert.Equal(2, Assert.Single(appended).Count);
+        Assert.Equal(20, model.MyCommentOffset);
+        model.QueryMoreMyCommentCmd.Execute();
+        await model.Paging!;
+        Assert.Single(appended);
+        Assert.Equal(20, model.MyCommentOffset);
+
+        var full = new PrayerTreeWindowViewModel("tree", 10, Steps(1), 10, null, null, null, null);
+        full.SetCardScrollViewRequest.Raised += (_, args) => shown = (List<PrayerCardCellViewModel>)args.Context!;
+        full.QueryCommentCmd.Execute();
+        await full.Querying!;
+        Assert.DoesNotContain(shown!, c => c.CanEditCard);
+    }
+
+    [Fact]
+    public void The_marquee_turns_through_the_wishes_from_the_second_and_shows_the_default_without_any()
+    {
+        var host = new Node("Marquee").AddComponent<CommentMarqueeView>();
+        var wishes = new[] { "A", "B", "C" }.Select(t => Comment(t, t)).ToList();
+        var marquee = new CommentMarqueeViewModel(new CommentMarqueeSetting("tree", wishes,
+            c => ((CommentData)c!).Comment)) { Host = host };
+        marquee.LaunchCmd.Execute(4);
+        var seen = new List<string> { marquee.CurrentText };
+        for (var i = 0; i < 3; i++)
+        {
+            for (var f = 0; f < 41; f++)
+                m_Loop.Step(0.1f);
+            seen.Add(marquee.CurrentText);
+        }
+        Assert.Equal(["B", "C", "A", "B"], seen);
+        marquee.Dispose();
+
+        var none = new CommentMarqueeViewModel(new CommentMarqueeSetting("tree", [], _ => "x"));
+        none.LaunchCmd.Execute(4);
+        Assert.False(none.HasComment);
+        Assert.Equal(none.DefaultMessage, none.CurrentText);
+    }
+
+    private static CommentData Comment(string id, string text) =>
+        new(new Comment(id, text, DateTime.UtcNow, ownerXrid: "ana-id", style: new Style("gold-wave")));
+
+    private sealed class Board : ICommentService
+    {
+        public List<CommentData> All { get; } = [];
+
+        public List<CommentData> Mine { get; } = [];
+
+        public Task<List<CommentData>> GetCommentsList(string objectId, int offset, int size) =>
+            Task.FromResult(All.Skip(offset).Take(size).ToList());
+
+        public Task<List<CommentData>> GetMyCommentsList(string objectId, int offset, int size) =>
+            Task.FromResult(Mine.Skip(offset).Take(size).ToList());
+
+        public Task<bool> AddComment(string objectId, string? objectOwnerXrId, string? comment, Style? style) =>
+            Task.FromResult(false);
+
+        public Task<bool> DeleteComment(string commentId) => Task.FromResult(false);
+
+        public Task<bool> LikeComment(string commentId, string? commentOwnerXrId) => Task.FromResult(false);
+
+        public Task<bool> UnlikeComment(string commentId) => Task.FromResult(false);
+
+        public Task<int> GetCommentAmount(string objectId) => Task.FromResult(All.Count);
+
+        public void SubscribeCommentAmountChangedEvent(string objectId, Action<object, int> handler)
+        {
+        }
+
+        public void UnsubscribeCommentAmountChangedEvent(string objectId, Action<object, int> handler)
+        {
+        }
+    }
+}

@@ -1,0 +1,134 @@
+using System.Text.Json.Nodes;
+using Tivra.Journeys.Lobby;
+using Tivra.Journeys.Room;
+
+namespace Tivra.Journeys.Rituals;
+
+/// <summary>
+/// Ana hangs a wish on the temple's prayer tree: the tree window over the tree's close-up, her card written and
+/// sent in the second look, the card's flight while the room's menu is put away, her card shown once more and the
+/// tree's first look. Ben reads her wish in his marquee and the count on the bar; Ana takes her card down again.
+/// </summary>
+public sealed class PrayerTreeJourney
+{
+    private const string Space = "temple";
+    private const string Tree = "temple-prayer-tree";
+
+    private static async Task Joined(Person person)
+    {
+        var state = (await person.Ask("join-space",
+            new JsonObject { ["space"] = Space, ["scene"] = "spaces/temple" }))!;
+        Assert.True((bool)state["online"]!, $"{person.Name} is not in the online room: {state.ToJsonString()}");
+        await person.Ask("add-player");
+    }
+
+    private static async Task TapTree(Person person)
+    {
+        await person.Ask("garden-view", new JsonObject
+        {
+            ["from"] = new JsonArray(-7f, 2.2f, 8.8f),
+            ["at"] = new JsonArray(-11f, 2.4f, 12.2f),
+        });
+        await person.Ask("frames", new JsonObject { ["count"] = 10 });
+        var v = (await person.Ask("trigger-at", new JsonObject { ["uid"] = Tree }))!.AsArray();
+        var point = (await person.Ask("screen-point",
+            new JsonObject { ["world"] = new JsonArray((float)v[0]!, (float)v[1]!, (float)v[2]!) }))!;
+        Assert.True((bool)point["onScreen"]!, $"the tree is not on {person.Name}'s screen: {point.ToJsonString()}");
+        var at = point["at"]!.AsArray();
+        await person.Picture("tree");
+        await person.ClickAt((float)at[0]!, (float)at[1]!);
+        await TreeUntil(person, t => (bool)t["open"]!, "the tree window");
+    }
+
+    private static Task<JsonNode?> TreeUntil(Person person, Func<JsonNode, bool> condition, string what,
+        int seconds = 20) =>
+        person.AskUntil("prayer-tree", t => condition(t!), what, timeout: TimeSpan.FromSeconds(seconds));
+
+    private static List<(string Content, string? Style)> Stored(Journey journey)
+    {
+        using var connection = RoomPeople.Open(journey);
+        using var command = connection.CreateCommand();
+        command.CommandText = "SELECT content, style FROM comments WHERE asset_id = $id ORDER BY seq;";
+        command.Parameters.AddWithValue("$id", Tree);
+        using var reader = command.ExecuteReader();
+        var rows = new List<(string, string?)>();
+        while (reader.Read())
+            rows.Add((reader.GetString(0), reader.IsDBNull(1) ? null : reader.GetString(1)));
+        return rows;
+    }
+
+    [Fact]
+    public async Task A_wish_hung_on_the_tree_flies_up_shows_again_counts_for_everybody_and_comes_down()
+    {
+        await using var journey = await Journey.StartAsync("prayer-tree");
+        var ana = await LobbyPeople.AtHome(journey, "ana");
+        await Joined(ana);
+        await TreeUntil(ana, t => (bool)t["updated"]!, "the tree's first count");
+        Assert.False((bool)(await ana.Ask("prayer-tree"))!["hung"]!);
+
+        await TapTree(ana);
+        var open = await TreeUntil(ana, t => t["cards"] is JsonArray { Count: > 0 } && t["header"] is not null,
+            "the marquee, the bar and the write card");
+        Assert.True((bool)open!["focus"]!);
+        Assert.Equal("Make a wish and hang it on the tree!", (string?)open["marquee"]);
+        Assert.Equal("0 wishes on the tree", (string?)open["header"]);
+        Assert.Equal(0f, (float)open["fill"]!);
+        await ana.Ask("frames", new JsonObject { ["count"] = 40 });
+        await ana.Picture("tree-window");
+
+        await ana.Click("TitleInput");
+        await ana.Type("Health");
+        await ana.Click("MessageInput");
+        await ana.Type("For my mother");
+        await ana.Click("Gold");
+        await TreeUntil(ana, t => (string?)t["cards"]![0]!["style"] == "gold-wave", "the second look chosen");
+        await ana.Picture("card-written");
+        await ana.Click("Hang it on the tree");
+        var flying = await TreeUntil(ana, t => !(bool)t["open"]! && (bool)t["flying"]!, "the card's flight");
+        Assert.True((bool)flying!["tutorial"]!);
+        await ana.Picture("card-flying");
+        var sent = await ana.AskUntil("sent-card", s => (bool)s!["open"]!, "the sent card",
+            timeout: TimeSpan.FromSeconds(20));
+        var card = sent!["cards"]![0]!;
+        Assert.Equal(("Health", "For my mother", false),
+            ((string?)card["title"], (string?)card["message"], (bool)card["delete"]!));
+        var grown = await TreeUntil(ana, t => (bool)t["hung"]! && (int)t["count"]! == 1, "the tree's first look");
+        Assert.False((bool)grown!["tutorial"]!);
+        await ana.Ask("frames", new JsonObject { ["count"] = 30 });
+        await ana.Picture("sent-card");
+        Assert.Equal([("Health\nFor my mother", "{\"background\":\"gold-wave\"}")], Stored(journey));
+        await ana.Click("Close");
+        await ana.AskUntil("sent-card", s => !(bool)s!["open"]!, "the sent card closed");
+
+        var ben = await LobbyPeople.AtHome(journey, "ben");
+        await Joined(ben);
+        await TapTree(ben);
+        var seen = await TreeUntil(ben, t => t["cards"] is JsonArray { Count: > 0 } && t["header"] is not null,
+            "ben's tree window");
+        Assert.Equal("ana : Health - For my mother", (string?)seen!["marquee"]);
+        Assert.Equal("1 wishes on the tree", (string?)seen["header"]);
+        Assert.Single(seen["cards"]!.AsArray());
+        Assert.True((bool)seen["cards"]![0]!["write"]!);
+        await ben.Ask("frames", new JsonObject { ["count"] = 30 });
+        await ben.Picture("tree-window-ben");
+
+        // Ana takes her card down: the second card of her stack, behind the write card.
+        await TapTree(ana);
+        await TreeUntil(ana, t => t["cards"] is JsonArray { Count: 2 }, "her card behind the write card");
+        var stack = (await ana.Find(name: "PrayerCardScrollView")).Single();
+        var y = stack.Y + stack.Height / 2;
+        await ana.Drag((stack.X + stack.Width * 0.8f, y), (stack.X + stack.Width * 0.1f, y), 12);
+        await TreeUntil(ana, t => (int)t["current"]! == 1 && (bool)t["cards"]![1]!["interactable"]!,
+            "her card in front with its buttons");
+        await ana.Picture("own-card");
+        await ana.Click("Take it down");
+        await ana.WaitFor("Remove object");
+        await ana.Click("OK");
+        await TreeUntil(ana, t => t["cards"] is JsonArray { Count: 1 } &&
+                                  (string?)t["header"] == "0 wishes on the tree",
+            "the card gone and the bar back to 0");
+        Assert.Empty(Stored(journey));
+        ana.ThrowIfErrors();
+        ben.ThrowIfErrors();
+    }
+}
