@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tivra.Client.Avatar.Player;
+using Tivra.Client.Media;
 using Tivra.Client.Screens.Room.Voice;
 using Tivra.Engine;
 using Tivra.Engine.Animation;
@@ -17,6 +18,10 @@ public static class UnitHudTemplate
     private static readonly Vector2 s_CanvasSize = new(640, 70);
 
     private static readonly Color s_Speaking = new(0.4f, 0.95f, 0.5f);
+
+    // Canvas units of the camera bubble and of its ring.
+    private const float BoardSide = 240;
+    private const float BoardRing = 8;
 
     [Template(PlayerController.UniHudResourcesPath)]
     private static Node Build()
@@ -75,9 +80,44 @@ public static class UnitHudTemplate
         hud.m_RoleIcon = role.AddComponent<Image>();
         hud.m_RoleIcon.RaycastTarget = false;
         role.SetActive(false);
+        hud.m_LiveCommunicationBoard = LiveBoard(root);
         foreach (var node in new[] { hud.m_MuteIcon, hud.m_MegaphoneIcon, hud.m_AwayIcon })
             node.SetActive(false);
         return root;
+    }
+
+    // The camera bubble above the name, on a canvas of its own: a ring that lights while the user speaks around the
+    // round live picture.
+    private static LiveCommunicationUIBoard LiveBoard(Node root)
+    {
+        // A canvas places itself at its parent's origin: a plain node above the name carries it.
+        var anchor = new Node("LiveBoardAnchor");
+        anchor.SetParent(root, worldPositionStays: false);
+        anchor.LocalPosition = new Vector3(0, 0.004f * (s_CanvasSize.Y / 2 + Spacing.Medium + BoardSide / 2), 0);
+        var canvasNode = new Node("LiveCanvas");
+        canvasNode.SetParent(anchor, worldPositionStays: false);
+        canvasNode.LocalScale = new Vector3(0.004f);
+        var canvas = canvasNode.AddComponent<Canvas>();
+        canvas.RenderMode = CanvasRenderMode.WorldSpace;
+        canvas.Rect.SizeDelta = new Vector2(BoardSide, BoardSide);
+        var node = Box(canvasNode, "LiveCommunicationBoard", new Vector2(BoardSide, BoardSide));
+        var board = node.AddComponent<LiveCommunicationUIBoard>();
+        board.m_LiveCommunicationBackGround = node.AddComponent<Image>();
+        board.m_LiveCommunicationBackGround.Color = LiveCommunicationUIBoard.MuteColor;
+        board.m_LiveCommunicationBackGround.CornerRadius = BoardSide / 2;
+        board.m_LiveCommunicationBackGround.RaycastTarget = false;
+        var inner = BoardSide - 2 * BoardRing;
+        var mask = Box(node, "Mask", new Vector2(inner, inner));
+        board.m_Mask = mask.AddComponent<Image>();
+        board.m_Mask.Color = Color.FromHex("#101014");
+        board.m_Mask.CornerRadius = inner / 2;
+        board.m_Mask.RaycastTarget = false;
+        mask.AddComponent<Mask>();
+        var picture = Box(mask, "Video", new Vector2(inner, inner));
+        picture.AddComponent<RawImage>().RaycastTarget = false;
+        board.m_RTCStreamingRenderer = picture.AddComponent<RTCStreamingRenderer>();
+        node.SetActive(false);
+        return board;
     }
 
     private static Node Box(Node parent, string name, Vector2 size)

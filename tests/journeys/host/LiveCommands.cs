@@ -2,12 +2,15 @@ using System.Numerics;
 using System.Text.Json.Nodes;
 using Tivra.Client.Interaction;
 using Tivra.Client.Media;
+using Tivra.Client.Room.Visit;
 using Tivra.Client.Screens.Room;
 using Tivra.Content.Spaces;
 using Tivra.Engine;
+using Tivra.Engine.Binding;
 using Tivra.Engine.Physics;
 using Tivra.Engine.Rendering;
 using Tivra.Platform.Voice;
+using Tivra.Sdk.Space;
 
 namespace Tivra.Journeys.Host;
 
@@ -17,15 +20,74 @@ namespace Tivra.Journeys.Host;
 /// </summary>
 public sealed class LiveCommands
 {
-    public static readonly string[] Ops = ["live", "look-screen", "tap-screen"];
+    public static readonly string[] Ops = ["live", "look-screen", "tap-screen", "bubbles", "make-space", "look-bubble"];
 
-    public Task<JsonNode?> RunAsync(string op, JsonObject request) => Task.FromResult<JsonNode?>(op switch
+    public async Task<JsonNode?> RunAsync(string op, JsonObject request) => op switch
     {
         "live" => Live(),
         "look-screen" => LookAtScreen(),
         "tap-screen" => TapScreen(),
+        "bubbles" => Bubbles(),
+        "look-bubble" => LookAtBubble((string)request["at"]!),
+        "make-space" => await MakeSpace((string)request["template"]!, (string)request["name"]!),
         _ => throw new ArgumentException($"unknown op '{op}'"),
-    });
+    };
+
+    // Before a player's avatar, a little to its side and above its head, looking at its badge.
+    private static JsonNode LookAtBubble(string socialId)
+    {
+        var players = Context.Application.GetService<PlayerService>()?.Players.ToList() ?? [];
+        var player = players.FirstOrDefault(p => p.Info?.XRSocialId == socialId)
+            ?? throw new InvalidOperationException($"no player of {socialId}");
+        // Where the badge is drawn: a remote avatar's proxy may lag its drawn body.
+        var at = (player.UnitHUD?.Node.Position - new Vector3(0, 2.05f, 0)) ?? player.Avatar?.Position ??
+            player.Node.Position;
+        var forward = player.UnitHUD?.Node.Parent?.Forward ?? player.Avatar?.Forward ?? Vector3.UnitZ;
+        forward.Y = 0;
+        forward = forward.LengthSquared() > 1e-4f ? Vector3.Normalize(forward) : Vector3.UnitZ;
+        var camera = Camera.AllCameras.FirstOrDefault(c => c.Node.Name == "Journey Camera")
+            ?? new Node("Journey Camera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
+        camera.Depth = 100;
+        camera.Node.Position = at + forward * 2.6f + Vector3.Cross(Vector3.UnitY, forward) * 0.5f +
+            new Vector3(0, 1.9f, 0);
+        var target = at + new Vector3(0, 2.2f, 0);
+        camera.Node.Rotation = Maths.LookRotation(Vector3.Normalize(target - camera.Node.Position), Vector3.UnitY);
+        foreach (var each in players)
+            each.UnitHUD?.UpdateCamera(camera);
+        return new JsonArray(at.X, at.Y, at.Z);
+    }
+
+    // A space of the signed-in user, made from a template as the create form makes it; answers its id.
+    private static async Task<JsonNode?> MakeSpace(string template, string name) =>
+        (await OrvaneDescriptReq.CreateSpace(template, name, true, null, null, null, null))?.SpaceID
+        ?? throw new InvalidOperationException($"no space was made from '{template}'");
+
+    // Every player's camera bubble as this program shows it: on or off, and the picture it draws.
+    private static JsonNode Bubbles()
+    {
+        var players = Context.Application.GetService<PlayerService>()?.Players ?? [];
+        var manager = SceneManager.Loaded.SelectMany(scene => scene.Roots)
+            .SelectMany(r => r.GetComponentsInChildren<LiveCommunicationManager>(includeInactive: true))
+            .FirstOrDefault();
+        return new JsonObject
+        {
+            ["manager"] = manager is null ? null : new JsonObject
+            {
+                ["active"] = manager.Node.ActiveInHierarchy,
+                ["inChannel"] = manager.IsInChannel,
+                ["enabled"] = manager.IsEnabled,
+                ["living"] = new JsonArray([.. manager.LivingUsers.Select(id => (JsonNode)id)]),
+            },
+            ["players"] = new JsonArray([.. players.Select(player => (JsonNode)new JsonObject
+            {
+                ["id"] = player.Info?.XRSocialId,
+                ["host"] = player.IsHost,
+                ["shown"] = player.UnitHUD?.IsLiveBoardShown == true,
+                ["picture"] = Surface(player.UnitHUD?.m_LiveCommunicationBoard?.m_RTCStreamingRenderer),
+            })]),
+            ["camera"] = new JsonObject { ["capturing"] = VoiceEngine.Current?.IsCameraCapturing == true },
+        };
+    }
 
     private static JsonNode Live()
     {

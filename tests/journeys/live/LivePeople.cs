@@ -17,6 +17,14 @@ internal static class LivePeople
 
     public static async Task<Person> InSpace(Journey journey, string nickname, string space)
     {
+        var person = await SignedIn(journey, nickname);
+        await person.Enter(space);
+        return person;
+    }
+
+    /// <summary>A new person signed in with an avatar, in the lobby.</summary>
+    public static async Task<Person> SignedIn(Journey journey, string nickname)
+    {
         journey.ExpectError("No view template is registered under 'UI/Mobile/Windows/MainPageWindow'");
         journey.ExpectError("The main page did not load");
         var (email, password) = await journey.SignUpAsync(nickname);
@@ -24,15 +32,26 @@ internal static class LivePeople
         await person.ReachSignIn();
         await person.Ask("sign-in", new JsonObject { ["email"] = email, ["password"] = password });
         await person.Ask("save-avatar", new JsonObject { ["gender"] = 12 });
+        return person;
+    }
+
+    /// <summary>Joins the space and waits until the person is in its online room.</summary>
+    public static async Task Enter(this Person person, string space)
+    {
         var state = (await person.Ask("join-space", new JsonObject { ["space"] = space }))!;
         Assert.True((bool)state["online"]!, state.ToJsonString());
-        return person;
     }
 
     /// <summary>Waits until the program's broadcast state satisfies the condition.</summary>
     public static async Task<JsonNode> LiveUntil(this Person person, Func<JsonNode, bool> condition, string what,
         TimeSpan? timeout = null) =>
         (await person.AskUntil("live", state => state is not null && condition(state), what,
+            timeout: timeout ?? Long))!;
+
+    /// <summary>Waits until every player's camera bubble, as the program shows it, satisfies the condition.</summary>
+    public static async Task<JsonNode> BubblesUntil(this Person person, Func<JsonNode, bool> condition, string what,
+        TimeSpan? timeout = null) =>
+        (await person.AskUntil("bubbles", state => state is not null && condition(state), what,
             timeout: timeout ?? Long))!;
 
     /// <summary>The stage screen's picture: the uid it shows and the count of the picture shown, or null.</summary>

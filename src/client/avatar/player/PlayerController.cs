@@ -178,6 +178,17 @@ public sealed partial class PlayerController : Component, ITokenHandlerUserAddit
     public void SetupUserVoiceStateManager(Media.UserVoiceStateManager? manager, string? xrSocialId, bool isHost) =>
         Sync?.SetUserVoiceStateManager(manager, xrSocialId, isHost);
 
+    /// <summary>Binds the badge's camera bubble to a channel user's video.</summary>
+    public void RegisterVideoSurface(string? xrSocialId, string channelId, uint uid) =>
+        m_UnitHUD?.RegisterVideoSurface(xrSocialId, channelId, uid);
+
+    /// <summary>Shows (with a known video) or hides the badge's camera bubble.</summary>
+    public void SetLiveCommunicationState(bool isStreaming) => m_UnitHUD?.SetLiveCommunicationState(isStreaming);
+
+    /// <summary>The own camera bubble's state reaches the other users from the manager's reports.</summary>
+    public void SetupUserLiveCommunicationManager(Media.LiveCommunicationManager? manager) =>
+        Sync?.SetupUserLiveCommunicationManager(manager);
+
     public void SetupRtcService(Media.IRealTimeChatService? service)
     {
         if (Sync is { } sync)

@@ -62,7 +62,9 @@ public sealed class LiveBroadcastingManager : RTCStreamingManager, IRoomCallback
     public bool CanPublishVideo() =>
         IsInChannel && selfAgoraUid is { } self && (currentStreamerUid == 0 || currentStreamerUid == self);
 
-    /// <summary>Starts (writing the own uid for everyone) or stops the local broadcast; false outside the channel.</summary>
+    /// <summary>
+    /// Starts (writing the own uid for everyone) or stops the local broadcast; false outside the channel.
+    /// </summary>
     public bool TrySetPublish(bool enable)
     {
         if (!IsInChannel || selfAgoraUid is not { } self || liveBroadcastingProperty == null)
@@ -102,7 +104,9 @@ public sealed class LiveBroadcastingManager : RTCStreamingManager, IRoomCallback
             ? base.CheckStreamingCapability(token)
             : Task.FromResult(LivestreamingFailedReason.NoAccountLiveStreamingPermission);
 
-    /// <summary>Reads a stored streamer: a 64-bit number whose low 32 bits are the uid; anything else is nobody.</summary>
+    /// <summary>
+    /// Reads a stored streamer: a 64-bit number whose low 32 bits are the uid; anything else is nobody.
+    /// </summary>
     public static uint ReadStreamerUid(object? value)
     {
         try
@@ -130,7 +134,10 @@ public sealed class LiveBroadcastingManager : RTCStreamingManager, IRoomCallback
         RoomDataChannel ??= Context.Application.GetService<RoomDataChannelManager>()?.DataChannelManager;
         if (RoomDataChannel is { } data)
         {
-            liveBroadcastingProperty = new RoomProperty(DataChannelName, data) { EnableToClearPropertyOnDispose = false };
+            liveBroadcastingProperty = new RoomProperty(DataChannelName, data)
+            {
+                EnableToClearPropertyOnDispose = false,
+            };
             liveBroadcastingProperty.OnValueChanged += OnStreamerChanged;
             currentStreamerUid = ReadStreamerUid(liveBroadcastingProperty.Value);
         }

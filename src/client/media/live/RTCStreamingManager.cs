@@ -58,7 +58,8 @@ public abstract class RTCStreamingManager : Component
     /// <summary>Whether the feature may start now: the camera permission first, then the channel.</summary>
     public virtual async Task<LivestreamingFailedReason> CheckStreamingCapability(CancellationToken token)
     {
-        var granted = permissionService != null && await permissionService.RequestPermission(DevicePermissionType.Camera);
+        var granted = permissionService != null &&
+            await permissionService.RequestPermission(DevicePermissionType.Camera);
         if (granted && !token.IsCancellationRequested)
         {
             if (IsInChannel)
@@ -139,7 +140,9 @@ public abstract class RTCStreamingManager : Component
     {
     }
 
-    /// <summary>A participant became known, the local user included (just before <see cref="OnChannelJoined"/>).</summary>
+    /// <summary>
+    /// A participant became known, the local user included (just before <see cref="OnChannelJoined"/>).
+    /// </summary>
     protected virtual void OnUserJoinChannel(IParticipant user)
     {
     }

@@ -401,6 +401,7 @@ public sealed class RoomActivity : IDisposable
             "OnAddHostPlayer", position, forward, camera?.Node.Position, camera?.Node.Forward);
         SetPointerEventsEnabled(true);
         player?.SetupRtcService(RtcService);
+        player?.SetupUserLiveCommunicationManager(LiveCommunicationManager);
         readiness |= Readiness.HostPlayer;
     }
 

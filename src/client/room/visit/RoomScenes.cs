@@ -59,6 +59,7 @@ public static class RoomScenes
         Child<InteractionGroup>(root);
         Child<LiveBroadcastingManager>(root);
         Child<LiveCommunicationManager>(root);
+        Child<FaceTrackingFacemojiController>(root);
         Child<SkyboxManager>(root);
         Child<SpacePermissionService>(root);
         Child<LotteryMachineManager>(root);

@@ -380,7 +380,7 @@ public sealed class RoomHUDViewModel : ViewModelBase
     private void OnPersonalCamValueSwitch(bool enable)
     {
         if (m_LiveCommunicationManager.IsAlive())
-            m_LiveCommunicationManager!.PrepareToLive(enable);
+            _ = m_LiveCommunicationManager!.PrepareToLive(enable);
         var state = enable
             ? ChangePersonalCamStateMsg.PersonalCamState.On
             : ChangePersonalCamStateMsg.PersonalCamState.Off;

@@ -7,12 +7,15 @@ using Tivra.Server.Hosting;
 namespace Tivra.Server.Rest.Spaces;
 
 /// <summary>
-/// Opens Trade Hall A's stage screen to everyone's live broadcast. Kept under its own marker, so an older data
-/// folder gains it once.
+/// Opens Trade Hall A's stage screen to everyone's live broadcast, and adds the "Stage" template whose spaces hold a
+/// face-tracked live show. Each is kept under its own marker, so an older data folder gains it once.
 /// </summary>
 internal static class LiveSeed
 {
     private const string Marker = "live_seeded";
+    private const string StageMarker = "live_stage_seeded";
+
+    public const string StageTemplate = "template-stage";
 
     public const string BroadcastSpace = "hall-a";
 
@@ -20,6 +23,32 @@ internal static class LiveSeed
     public const int AllowEveryone = 1;
 
     public static void Apply(SqliteConnection db, ServerContext server)
+    {
+        Broadcast(db, server);
+        Stage(db, server);
+    }
+
+    // The template's show has no host yet: each space made from it gets its creator (see the space commands).
+    private static void Stage(SqliteConnection db, ServerContext server)
+    {
+        using var transaction = db.BeginTransaction();
+        if (db.ExecuteScalar<string?>("SELECT value FROM settings WHERE name = @StageMarker;", new { StageMarker },
+                transaction) != null)
+            return;
+        var now = server.Clock.GetUtcNow().UtcDateTime;
+        SpaceStore.Insert(db, new Space(StageTemplate, "Stage", SpaceSeedNames.Owner,
+            tags: [SpaceSeedNames.TemplateTag],
+            enable: true, maxPlayers: 8, thumbnail: "content/spaces/lounge.png", cover: "content/spaces/lounge.png",
+            createTime: now,
+            attributes: new SpaceAttributes(sceneAsset: "spaces/lounge",
+                faceTrackingSettings: new SpaceLiveFaceTrakingAttr(enableFaceTracking: true, usersAllowedToHost: []))),
+            server.Now(), isTemplate: true, transaction);
+        db.Execute("INSERT INTO settings(name, value) VALUES (@StageMarker, @stamp);",
+            new { StageMarker, stamp = now.ToString("O") }, transaction);
+        transaction.Commit();
+    }
+
+    private static void Broadcast(SqliteConnection db, ServerContext server)
     {
         using var transaction = db.BeginTransaction();
         if (db.ExecuteScalar<string?>("SELECT value FROM settings WHERE name = @Marker;", new { Marker }, transaction)

@@ -83,6 +83,9 @@ internal sealed class SpaceCommandRoutes(ServerContext server, SpaceRoutes lists
         doc["create_time"] = now;
         doc["public_time"] = now;
         var space = RestJson.Read<Space>(doc.ToString())!;
+        // A template with a face-tracked show lets the creator of each of its spaces host it.
+        if (space.Attributes?.FaceTrackingSettings is { EnableFaceTracking: true } show)
+            show.UsersAllowedToHost = [owner];
         space.Password = Text(body, "password");
         var thumbnail = SpaceThumbnail.Save(request.Db, server.Options.Limits, owner, id, Text(body, "thumbnail_file"),
             Text(body, "thumbnail_extension"), server.Now());

@@ -6,7 +6,9 @@ using static Tivra.Client.Media.BlendshapeMapper;
 
 namespace Tivra.Client.Tests.Media.Live;
 
-/// <summary>The head mesh's shapes matched to the tracker's names, and the head's angles reordered and negated.</summary>
+/// <summary>
+/// The head mesh's shapes matched to the tracker's names, and the head's angles reordered and negated.
+/// </summary>
 public sealed class BlendshapeMapperTests
 {
     [Theory]

@@ -22,8 +22,8 @@ public sealed class LiveBroadcastingManagerTests : IDisposable
     private readonly EngineLoop m_Loop = EngineLoop.Create(manualClock: true);
     private readonly Messenger m_Messenger = new();
     private readonly SharedValuesDouble m_Room = new();
-    private readonly Camera m_Camera = new();
-    private readonly Permissions m_Permissions = new();
+    private readonly LiveCameraDouble m_Camera = new();
+    private readonly CameraPermissions m_Permissions = new();
     private readonly RecordingDialogs m_Dialogs = new();
     private bool m_Owner;
 
@@ -188,6 +188,28 @@ public sealed class LiveBroadcastingManagerTests : IDisposable
         window.Dispose();
     }
 
+    [Fact]
+    public void A_new_channel_lets_go_of_the_old_and_a_manager_without_one_only_stops_the_camera_when_it_goes()
+    {
+        var (manager, first, states) = Started();
+        var second = new LiveChannelDouble("space~hall-a~2");
+        manager.SetupCurrentChannel(second);
+        first.Joined(11, "ana");
+        Assert.Empty(states);
+        Assert.False(manager.IsInChannel);
+        second.Joined(12, "ana");
+        Assert.Equal(["False space~hall-a~2 0"], states);
+
+        manager.SetupCurrentChannel(null);
+        Assert.True(manager.Node.ActiveSelf);
+        second.Lost();
+        Assert.Single(states);
+        m_Camera.Calls.Clear();
+        EngineObject.Destroy(manager);
+        m_Loop.Step();
+        Assert.Equal(["capture False"], m_Camera.Calls);
+    }
+
     [Theory]
     [InlineData(true, false, false, LivestreamingFailedReason.Ok)]
     [InlineData(false, true, false, LivestreamingFailedReason.NoOtherUserInSpace)]
@@ -254,32 +276,5 @@ public sealed class LiveBroadcastingManagerTests : IDisposable
     private sealed class Always : IChannelValidator
     {
         public bool Validate() => true;
-    }
-
-    private sealed class Camera : VoiceServiceDouble, IRealTimeChatService
-    {
-        public List<string> Calls { get; } = [];
-
-        public new bool EnableVideoCapturing(bool enable)
-        {
-            Calls.Add("capture " + enable);
-            return true;
-        }
-    }
-
-    private sealed class Permissions : IDevicePermissionService
-    {
-        public bool Granted { get; set; } = true;
-        public Action? WhileAsking { get; set; }
-        public int Asked { get; private set; }
-
-        public bool HasPermission(DevicePermissionType type) => Granted;
-
-        public Task<bool> RequestPermission(DevicePermissionType type)
-        {
-            Asked++;
-            WhileAsking?.Invoke();
-            return Task.FromResult(Granted);
-        }
     }
 }

@@ -24,7 +24,9 @@ public sealed class LiveChannelDouble(string name) : IChannel, IChannelAudioMana
 #pragma warning restore CS0067
     public event Action<bool>? OnLocalVideoPublishing;
 
-    /// <summary>Joins as the uid: the local participant first, then the join itself, as the voice channel does.</summary>
+    /// <summary>
+    /// Joins as the uid: the local participant first, then the join itself, as the voice channel does.
+    /// </summary>
     public void Joined(uint uid, string socialId)
     {
         State = ChannelState.Joined;

@@ -11,6 +11,9 @@ public class VoiceServiceDouble : IRealTimeChatService
     public event LocalStreamErrorEventHandler? OnLocalStreamError;
 
     public virtual AudioGroup? DefaultAudioGroup => null;
+
+    /// <summary>Reports that the camera runs, as the engine does once capture has started.</summary>
+    public void RaiseLocalStreamSuccess() => OnLocalStreamSuccess?.Invoke();
     public bool IsRearCamera => false;
 
     public virtual bool MuteAudioInput(bool isMute, Action? onUnmuteSuccess = null, Action? onUnmuteFailed = null) =>

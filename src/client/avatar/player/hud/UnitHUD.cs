@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tivra.Client.Media;
 using Tivra.Client.Messages;
 using Tivra.Client.Space.Permission;
 using Tivra.Engine;
@@ -28,6 +29,7 @@ public sealed class UnitHUD : Component
     public Node? m_MegaphoneIcon;
     public Node? m_AwayIcon;
     public Image? m_RoleIcon;
+    public LiveCommunicationUIBoard? m_LiveCommunicationBoard;
     public float hideThreshold = 10f;
     public float speakingTweeningTime = 0.3f;
     public string speakingStateName = DefaultSpeakingStateName;
@@ -53,6 +55,12 @@ public sealed class UnitHUD : Component
     private PermissionService? _RoleService;
     private RoleInfo? _RoleSetting;
     private int _RoleId = -1;
+#pragma warning restore IDE1006
+    private uint m_Uid;
+
+    // The own badge shows the local camera at once; another user's once that user's video is known.
+#pragma warning disable IDE1006 // given name
+    private bool m_IsReadyForLiveCam => IsHost || m_Uid != 0;
 #pragma warning restore IDE1006
 
     public bool IsHost
@@ -113,11 +121,30 @@ public sealed class UnitHUD : Component
     public void SetSpeaking(bool isSpeaking)
     {
         _isSpeaking = isSpeaking;
+        m_LiveCommunicationBoard?.SetSpeakStatus(isSpeaking);
         if (_isShow)
             PlaySpeakingAnim(isSpeaking);
     }
 
-    public void SetLiveCommunicationState(bool isStreaming) => _isLiveCommunicationStreaming = isStreaming;
+    public void SetLiveCommunicationState(bool isStreaming)
+    {
+        _isLiveCommunicationStreaming = isStreaming;
+        RefreshLiveBoard();
+    }
+
+    /// <summary>Binds the badge's live board to a channel user's video (the own badge to the local camera).</summary>
+    public void RegisterVideoSurface(string? xrSocialId, string channelId, uint uid)
+    {
+        m_Uid = uid;
+        m_LiveCommunicationBoard?.RegisterVideoSurface(xrSocialId, channelId, uid, IsHost);
+        RefreshLiveBoard();
+    }
+
+    /// <summary>The live board shows while the user streams, the badge is shown and the video is known.</summary>
+    public bool IsLiveBoardShown => m_LiveCommunicationBoard != null && m_LiveCommunicationBoard.Node.ActiveSelf;
+
+    private void RefreshLiveBoard() =>
+        m_LiveCommunicationBoard?.EnableElement(_isLiveCommunicationStreaming && _isShow && m_IsReadyForLiveCam);
 
     /// <summary>Shows the role's icon; an unknown role leaves the icon as it was.</summary>
     public void SetRoleId(int roleId)
@@ -226,6 +253,7 @@ public sealed class UnitHUD : Component
         m_MuteIcon?.SetActive(voiceStatus == HUDVoiceStatus.Mute);
         m_MegaphoneIcon?.SetActive(voiceStatus == HUDVoiceStatus.VoiceBroadcasting);
         var speaks = voiceStatus is HUDVoiceStatus.Normal or HUDVoiceStatus.VoiceBroadcasting;
+        m_LiveCommunicationBoard?.SetSpeakStatus(speaks && _isSpeaking);
         PlaySpeakingAnim(speaks && _isSpeaking);
         if (voiceStatus == HUDVoiceStatus.VoiceBroadcasting && m_CameraFacing != null)
             m_CameraFacing.Enabled = true;
@@ -248,6 +276,8 @@ public sealed class UnitHUD : Component
     {
         RefreshVoiceDisplay();
         _TweenSequence?.Kill();
+        if (_isLiveCommunicationStreaming && m_IsReadyForLiveCam)
+            m_LiveCommunicationBoard?.EnableElement(true);
         if (m_Label == null)
             return;
         _TweenSequence = Tweens.Sequence().Append(m_Label.TweenAlpha(1f, speakingTweeningTime));
@@ -268,6 +298,7 @@ public sealed class UnitHUD : Component
                 return;
             if (m_CameraFacing != null && (m_RoleIcon == null || !m_RoleIcon.Node.ActiveSelf))
                 m_CameraFacing.Enabled = false;
+            m_LiveCommunicationBoard?.EnableElement(false);
         });
         _TweenSequence = sequence;
     }

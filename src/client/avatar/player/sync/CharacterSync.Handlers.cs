@@ -152,6 +152,7 @@ public sealed partial class CharacterSync
         private IRealTimeChatService? rtcService;
         private bool isVoiceMute;
         private UserVoiceStateManager? userVoiceStateManager;
+        private LiveCommunicationManager? liveCommunicationManager;
         private string? xrSocialId;
         private bool isHost;
         private bool isVoiceSpeaking;
@@ -202,6 +203,16 @@ public sealed partial class CharacterSync
 
         private void OnHostVoiceStateChanged(UserVoiceState state) => SetBroadcastState(state.IsBroadcasting);
 
+        /// <summary>The host's camera bubble follows what the manager publishes from now on.</summary>
+        public void SetupUserLiveCommunicationManager(LiveCommunicationManager? manager)
+        {
+            if (liveCommunicationManager != null)
+                liveCommunicationManager.OnHostLiveCommunicationStateChanged -= SetLiveState;
+            liveCommunicationManager = manager;
+            if (manager != null)
+                manager.OnHostLiveCommunicationStateChanged += SetLiveState;
+        }
+
         public void SetRoleId(int id) => roleId = id;
 
         public void SetMuteState(bool mute)
@@ -246,6 +257,9 @@ public sealed partial class CharacterSync
             }
             if (userVoiceStateManager != null)
                 userVoiceStateManager.OnHostVoiceStateChanged -= OnHostVoiceStateChanged;
+            if (liveCommunicationManager != null)
+                liveCommunicationManager.OnHostLiveCommunicationStateChanged -= SetLiveState;
+            liveCommunicationManager = null;
             rtcService = null;
             userVoiceStateManager = null;
             isVoiceReady = false;

@@ -163,6 +163,9 @@ public sealed partial class CharacterSync : Component
 
     public void SetRoleId(int id) => m_HUDStateSyncHandler?.SetRoleId(id);
 
+    public void SetupUserLiveCommunicationManager(LiveCommunicationManager? manager) =>
+        m_HUDStateSyncHandler?.SetupUserLiveCommunicationManager(manager);
+
     public void EnableMotionSync()
     {
         if (m_MotionSyncHandler != null)
