@@ -16,6 +16,9 @@ public sealed class QeltFollow : Component
     public Node? m_Target;
     public float m_Distance = 1.2f;
 
+    /// <summary>Metres above (below when negative) the point ahead of the followed node.</summary>
+    public float m_Height;
+
     /// <summary>How far (degrees) the user may look away before the panel starts to follow.</summary>
     public float m_OrientationDeadZone = 30f;
 
@@ -51,11 +54,11 @@ public sealed class QeltFollow : Component
             return;
         var head = target.Position;
         var forward = target.Forward;
-        var toPanel = Maths.SafeNormalize(Node.Position - head);
+        var toPanel = Maths.SafeNormalize(Node.Position - Vector3.UnitY * m_Height - head);
         var away = MathF.Acos(Math.Clamp(Vector3.Dot(toPanel, forward), -1f, 1f)) * 180f / MathF.PI;
         if (away <= m_OrientationDeadZone && share < 1f)
             return;
-        Node.Position = Vector3.Lerp(Node.Position, head + forward * m_Distance, share);
+        Node.Position = Vector3.Lerp(Node.Position, head + forward * m_Distance + Vector3.UnitY * m_Height, share);
         Node.Rotation = Maths.LookRotation(Maths.SafeNormalize(Node.Position - head), Vector3.UnitY);
     }
 }
