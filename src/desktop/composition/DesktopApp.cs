@@ -181,7 +181,9 @@ public sealed class DesktopApp
                 OnWindowEvent(loop, e);
         };
         SdlClipboard.Install();
-        SdlTextInput.Install(handle, input);
+        // On a headset text goes in on the cloud keyboard: the desktop's own keyboard types into no field.
+        if (!Tivra.Foundation.QeltApplication.isVR)
+            SdlTextInput.Install(handle, input);
         FilePicker.Window = handle;
         using var ui = UiPresenter.Main.Attach(window.Device);
         Ui.Install();
