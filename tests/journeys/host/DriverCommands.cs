@@ -41,6 +41,7 @@ public sealed class DriverCommands
     private readonly ChatbotCommands m_Chatbots = new();
     private readonly RitualCommands m_Rituals = new();
     private readonly LiveCommands m_Live = new();
+    private readonly HeadsetCommands m_Headset = new();
 
     public async Task<JsonNode?> RunAsync(JsonObject request)
     {
@@ -93,6 +94,7 @@ public sealed class DriverCommands
             _ when LiveCommands.Ops.Contains(op) => await m_Live.RunAsync(op, request),
             _ when BellCommands.Ops.Contains(op) => await BellCommands.RunAsync(op),
             _ when PrayerTreeCommands.Ops.Contains(op) => await PrayerTreeCommands.RunAsync(op, request),
+            _ when HeadsetCommands.Ops.Contains(op) => await m_Headset.RunAsync(op, request),
             _ => throw new ArgumentException($"unknown op '{op}'"),
         };
     }
