@@ -202,9 +202,10 @@ public sealed class RigBodyIK : IKSolverComponent
         if (pw > 0f)
         {
             var direction = goal - upper.Position;
-            // Elbows hang down, out and a little back unless a bend goal says otherwise.
+            // Elbows bend in the forearm's hinge plane, to the side that hangs down, out and a little back,
+            // unless a bend goal says otherwise.
             var bend = -root.Up + root.Right * (side * 0.5f) - root.Forward * 0.3f;
-            var hint = upper.Position + direction * 0.5f + Maths.SafeNormalize(bend) * 0.3f;
+            var hint = upper.Position + direction * 0.5f + HingePole(forearm, direction, bend) * 0.3f;
             if (arm.SwivelOffset != 0f)
                 hint = upper.Position + IKMath.Rotate(IKMath.AngleAxis(arm.SwivelOffset, direction),
                     hint - upper.Position);
@@ -277,9 +278,9 @@ public sealed class RigBodyIK : IKSolverComponent
         goal += Vector3.UnitY * leg.HeightOffset;
         if (weight > 0f && Vector3.DistanceSquared(goal, foot.Position) > 1e-10f)
         {
-            // Knees bend forward.
+            // Knees bend forward, in the calf's hinge plane.
             var direction = goal - thigh.Position;
-            var hint = thigh.Position + direction * 0.5f + root.Forward * 0.4f;
+            var hint = thigh.Position + direction * 0.5f + HingePole(calf, direction, root.Forward) * 0.4f;
             if (leg.SwivelOffset != 0f)
                 hint = thigh.Position + IKMath.Rotate(IKMath.AngleAxis(leg.SwivelOffset, direction),
                     hint - thigh.Position);
@@ -290,6 +291,16 @@ public sealed class RigBodyIK : IKSolverComponent
         if (leg.Target is { } rotationTarget && leg.RotationWeight > 0f)
             foot.Rotation = Quaternion.Slerp(foot.Rotation, Maths.SafeNormalize(rotationTarget.Rotation),
                 Maths.Clamp01(leg.RotationWeight * w));
+    }
+
+    /// <summary>The direction across <paramref name="direction"/> in which the joint's hinge (its local z) lets
+    /// it bend, on the side of <paramref name="preferred"/>.</summary>
+    private static Vector3 HingePole(Node joint, Vector3 direction, Vector3 preferred)
+    {
+        var pole = Maths.SafeNormalize(Vector3.Cross(joint.TransformDirection(Vector3.UnitZ), direction));
+        if (pole == Vector3.Zero)
+            return Maths.SafeNormalize(preferred);
+        return Vector3.Dot(pole, preferred) < 0f ? -pole : pole;
     }
 
     private static Vector3 Flat(Vector3 v) => Maths.SafeNormalize(new Vector3(v.X, 0f, v.Z));

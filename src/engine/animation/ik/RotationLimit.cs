@@ -26,6 +26,13 @@ public abstract class RotationLimit : Component
         }
     }
 
+    // The pose the limit is made on is its rest, unless the default is set.
+    protected override void OnCreate()
+    {
+        if (!m_HasDefault)
+            DefaultLocalRotation = Node.LocalRotation;
+    }
+
     protected internal override void LateUpdate() => Apply();
 
     /// <summary>Limits the bone's present local rotation.</summary>
