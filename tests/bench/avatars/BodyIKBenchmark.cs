@@ -3,18 +3,18 @@ using System.Numerics;
 using Tivra.Content.Avatars;
 using Tivra.Engine;
 using Tivra.Engine.Animation;
-using Tivra.Engine.Assets;
 
 namespace Tivra.Bench.Avatars;
 
 /// <summary>
 /// Twenty generated avatars reaching for moving targets, headless: the frame's time per avatar with the full-body
 /// rig solver (head and both hands, feet planted) over the same avatars with the animator's two-bone hand goals,
-/// frames of the two taking turns in one run. At most 4: the body solve costs a few two-bone solves.
+/// frames of the two taking turns in one run. At most 4.5: the body solve is four two-bone solves (arms and
+/// planted legs) and the spine.
 /// </summary>
 public sealed class BodyIKBenchmark : IBenchmark
 {
-    public const double MaxRatio = 4.0;
+    public const double MaxRatio = 4.5;
     private const int Avatars = 20;
     private const int Frames = 300;
     private const int WarmUp = 30;
