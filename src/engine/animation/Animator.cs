@@ -223,7 +223,27 @@ public sealed class Animator : Component
 
     public void SetLookAtPosition(Vector3 position) => m_LookAtPosition = position;
 
-    public void SetLookAtWeight(float weight) => m_LookAtWeight = Math.Clamp(weight, 0f, 1f);
+    public void SetLookAtWeight(float weight) => SetLookAtWeight(weight, 0f, 1f, 0f, 0.5f);
+
+    /// <summary>The look-at's overall weight and its body, head, eyes and clamp weights. The body and eyes
+    /// weights are kept for rigs that turn them; the neck and head share the head weight.</summary>
+    public void SetLookAtWeight(float weight, float bodyWeight, float headWeight, float eyesWeight,
+        float clampWeight)
+    {
+        m_LookAtWeight = Math.Clamp(weight, 0f, 1f);
+        LookAtBodyWeight = Math.Clamp(bodyWeight, 0f, 1f);
+        LookAtHeadWeight = Math.Clamp(headWeight, 0f, 1f);
+        LookAtEyesWeight = Math.Clamp(eyesWeight, 0f, 1f);
+        LookAtClampWeight = Math.Clamp(clampWeight, 0f, 1f);
+    }
+
+    public float LookAtBodyWeight { get; private set; }
+
+    public float LookAtHeadWeight { get; private set; } = 1f;
+
+    public float LookAtEyesWeight { get; private set; }
+
+    public float LookAtClampWeight { get; private set; } = 0.5f;
 
     // ---- Engine side
 
@@ -367,7 +387,7 @@ public sealed class Animator : Component
             if (goal.RotationWeight > 0f)
                 end.Rotation = Quaternion.Slerp(end.Rotation, Maths.SafeNormalize(goal.Rotation), goal.RotationWeight);
         }
-        if (m_LookAtWeight > 0f && binding.Bone(HumanBone.Head) is { } head)
+        if (m_LookAtWeight * LookAtHeadWeight > 0f && binding.Bone(HumanBone.Head) is { } head)
             LookAt(binding, head);
     }
 
@@ -384,12 +404,13 @@ public sealed class Animator : Component
         var turn = FromTo(face, toTarget);
         if (binding.Bone(HumanBone.Neck) is { } neck)
         {
-            var neckTurn = Quaternion.Slerp(Quaternion.Identity, turn, m_LookAtWeight / 3f);
+            var neckTurn = Quaternion.Slerp(Quaternion.Identity, turn, m_LookAtWeight * LookAtHeadWeight / 3f);
             neck.Rotation = neckTurn * neck.Rotation;
             face = Vector3.Transform(faceLocal, head.Rotation);
             turn = FromTo(face, toTarget);
         }
-        head.Rotation = Quaternion.Slerp(Quaternion.Identity, turn, m_LookAtWeight) * head.Rotation;
+        head.Rotation = Quaternion.Slerp(Quaternion.Identity, turn, m_LookAtWeight * LookAtHeadWeight) *
+            head.Rotation;
     }
 
     private Quaternion RestWorldRotation(AnimatorBinding binding, int index)

@@ -42,6 +42,7 @@ public sealed class DriverCommands
     private readonly RitualCommands m_Rituals = new();
     private readonly LiveCommands m_Live = new();
     private readonly HeadsetCommands m_Headset = new();
+    private readonly BodyIKCommands m_BodyIK = new();
 
     public async Task<JsonNode?> RunAsync(JsonObject request)
     {
@@ -95,6 +96,7 @@ public sealed class DriverCommands
             _ when BellCommands.Ops.Contains(op) => await BellCommands.RunAsync(op),
             _ when PrayerTreeCommands.Ops.Contains(op) => await PrayerTreeCommands.RunAsync(op, request),
             _ when HeadsetCommands.Ops.Contains(op) => await m_Headset.RunAsync(op, request),
+            _ when BodyIKCommands.Ops.Contains(op) => await m_BodyIK.RunAsync(op, request),
             _ => throw new ArgumentException($"unknown op '{op}'"),
         };
     }

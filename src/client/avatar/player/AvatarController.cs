@@ -10,6 +10,7 @@ using Tivra.Engine;
 using Tivra.Engine.Animation;
 using Tivra.Engine.Assets;
 using Tivra.Engine.Binding;
+using Tivra.Foundation;
 
 namespace Tivra.Client.Avatar.Player;
 
@@ -34,6 +35,7 @@ public sealed class AvatarController : Component
 
     private AvatarInstantiationData m_InstantiationData;
     private SkinManager? m_SkinManager;
+    private BaseAvatarIK? m_IKManager;
     private AvatarLipSyncController? m_LipSyncController;
     private IAvatarService? m_AvatarService;
     private readonly CancellationTokenSource m_DestroyCancellation = new();
@@ -181,10 +183,29 @@ public sealed class AvatarController : Component
 
         if (IntialLayer is { } layer)
             SetLayer(Node, layer);
-        Log.Debug("Initialize: Avatar didn't need to add the 'AvatarVRIK' component in mobile.", LogCategory);
+        if (QeltApplication.isVR)
+        {
+            if (IntialLayer is { } given && Layers.LayerToName(given) == "Host")
+            {
+                m_IKManager = Node.GetOrAddComponent<AvatarVRIK>();
+                await UtilFunc.AsTask(SetAvatarConstraint(), this);
+                token.ThrowIfCancellationRequested();
+            }
+            else
+            {
+                Log.Debug("Initialize: NPC or Player Avatar didn't need to add the 'AvatarVRIK' component.",
+                    LogCategory);
+            }
+        }
+        else
+        {
+            Log.Debug("Initialize: Avatar didn't need to add the 'AvatarVRIK' component in mobile.", LogCategory);
+        }
 
         Character = Node.GetOrAddComponent<ORVCharacter>();
         SetProcessor(Processor);
+        if (m_IKManager is not null)
+            Character.IKComp = m_IKManager;
         Character.IsRemote = !IsHost;
         Character.UseGravity = true;
         Character.HeadSkinnedMesh = m_SkinManager?.GetHeadSkinnedMeshRenderer();
@@ -355,6 +376,25 @@ public sealed class AvatarController : Component
             throw new TimeoutException(message);
         }
         await work;
+    }
+
+    /// <summary>
+    /// The headset body IK's arms must reach wherever the controllers go: after the frame in which the IK was
+    /// added, every hinge limit under the avatar stops limiting and the upper arms' spline limits lose their axis.
+    /// </summary>
+    public IEnumerator SetAvatarConstraint()
+    {
+        yield return Wait.EndOfFrame;
+        foreach (var hinge in Node.GetComponentsInChildren<LastRotationLimitHinge>(true))
+        {
+            hinge.Axis = Vector3.Zero;
+            hinge.UseLimits = false;
+        }
+        foreach (var spline in Node.GetComponentsInChildren<LastRotationLimitSpline>(true))
+        {
+            if (spline.Node.Name.Contains("UpArm", StringComparison.Ordinal))
+                spline.Axis = Vector3.Zero;
+        }
     }
 
     private static void SetLayer(Node node, int layer)

@@ -1,0 +1,11 @@
+using Tivra.Engine;
+using Tivra.Engine.Animation;
+
+namespace Tivra.Client.Avatar.Motion;
+
+/// <summary>A hinge limit that runs after every other component of the frame, so that it has the last word on the
+/// solved pose.</summary>
+[ExecutionOrder(9999)]
+public sealed class LastRotationLimitHinge : HingeRotationLimit
+{
+}

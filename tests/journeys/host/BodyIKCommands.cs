@@ -1,0 +1,71 @@
+using System.Numerics;
+using System.Text.Json.Nodes;
+using Tivra.Client.Avatar.Character;
+using Tivra.Client.Avatar.Motion;
+using Tivra.Client.Avatar.Player;
+using Tivra.Engine;
+using Tivra.Engine.Animation;
+
+namespace Tivra.Journeys.Host;
+
+/// <summary>
+/// Drives the user's own avatar through the body IK manager's headset component, which nothing in the program
+/// adds: the first ask puts it on the avatar; each ask feeds the given head and hand poses (positions relative to
+/// the avatar, Euler degrees) and reads back the bones and the manager's state.
+/// </summary>
+public sealed class BodyIKCommands
+{
+    public static readonly string[] Ops = ["body-ik"];
+
+    public async Task<JsonNode?> RunAsync(string op, JsonObject request)
+    {
+        var controller = SceneManager.Loaded.Append(SceneManager.Persistent).SelectMany(s => s.Roots)
+            .SelectMany(r => r.GetComponentsInChildren<AvatarController>())
+            .FirstOrDefault(c => c.IsHost && c.IsReady)
+            ?? throw new InvalidOperationException("the user's avatar is not ready");
+        var avatar = controller.Node;
+        if (avatar.GetComponent<AvatarOrvaneVRIK>() is not { } ik)
+        {
+            ik = avatar.AddComponent<AvatarOrvaneVRIK>();
+            await EngineLoop.NextFrame();
+            await EngineLoop.NextFrame();
+            foreach (var part in (EIKPart[])[EIKPart.Head, EIKPart.LeftHand, EIKPart.RightHand])
+                ik.SetIKWeight(part, 1f);
+        }
+        Feed(ik, avatar, EIKPart.Head, request["head"], request["headEuler"]);
+        Feed(ik, avatar, EIKPart.LeftHand, request["left"], request["leftEuler"]);
+        Feed(ik, avatar, EIKPart.RightHand, request["right"], request["rightEuler"]);
+        for (var i = 0; i < (request["frames"]?.GetValue<int>() ?? 10); i++)
+            await EngineLoop.NextFrame();
+        var animator = avatar.GetComponent<Animator>();
+        var mgr = ik.m_Mgr;
+        return new JsonObject
+        {
+            ["head"] = Local(avatar, animator?.GetBoneTransform(HumanBone.Head)),
+            ["left"] = Local(avatar, animator?.GetBoneTransform(HumanBone.LeftHand)),
+            ["right"] = Local(avatar, animator?.GetBoneTransform(HumanBone.RightHand)),
+            ["headPitch"] = mgr?.HeadIKMgr?.m_Vangle_o,
+            ["noInputTimer"] = mgr?.NoInputTimer,
+            ["weight"] = avatar.GetComponent<RigBodyIK>()?.IKPositionWeight,
+        };
+    }
+
+    private static void Feed(AvatarOrvaneVRIK ik, Node avatar, EIKPart part, JsonNode? at, JsonNode? euler)
+    {
+        if (at is not JsonArray { Count: 3 } position)
+            return;
+        var rotation = euler is JsonArray { Count: 3 } e
+            ? Maths.FromEuler(e[0]!.GetValue<float>(), e[1]!.GetValue<float>(), e[2]!.GetValue<float>())
+            : Quaternion.Identity;
+        ik.SetIKPositionAndRotation(part, avatar.TransformPoint(new Vector3(position[0]!.GetValue<float>(),
+            position[1]!.GetValue<float>(), position[2]!.GetValue<float>())), avatar.Rotation * rotation);
+    }
+
+    private static JsonArray? Local(Node avatar, Node? bone)
+    {
+        if (bone is null)
+            return null;
+        var p = avatar.InverseTransformPoint(bone.Position);
+        return new JsonArray(p.X, p.Y, p.Z);
+    }
+}
