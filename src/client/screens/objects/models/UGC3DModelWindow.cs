@@ -1,8 +1,6 @@
 using System.ComponentModel;
 using Tivra.Client.App.Infrastructure.Dialogs;
 using Tivra.Client.UI.Framework;
-using Tivra.Client.UI.Viewport;
-using Tivra.Engine;
 using Tivra.Engine.Binding;
 using Tivra.Engine.UI;
 using Tivra.Foundation;

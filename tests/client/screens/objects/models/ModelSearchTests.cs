@@ -1,5 +1,4 @@
 using Tivra.Client.Screens.Objects;
-using Tivra.Client.Services.Content;
 using Tivra.Client.Services.Inbox;
 using Tivra.Client.Settings;
 using Tivra.Engine;
