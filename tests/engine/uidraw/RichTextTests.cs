@@ -72,6 +72,22 @@ public sealed class RichTextTests
         Assert.All(spans, span => Assert.Equal(new TextSpanStyle(Bold: true), span.Style));
     }
 
+    // What a cut text keeps: the first characters with the styles and links they had, their own text escaped.
+    [Theory]
+    [InlineData("a<b>b</b>c", 3)]
+    [InlineData("Source\n<color=#4E95FF><u><link=\"https://v.test/w?v=1\">https://v.test/w?v=1</link></u></color>", 12)]
+    [InlineData("<size=50%>1 &lt; 2</size> and <i><s>3 &amp; 4</s></i>", 11)]
+    [InlineData("<link=\"profile:7\"><u>Ana</u></link> &lt;b&gt;", 7)]
+    public void Markup_writes_back_a_cut_text_with_its_styles(string markup, int length)
+    {
+        var (text, spans) = RichText.Parse(markup);
+        var (cut, cutSpans) = RichText.Parse(RichText.Markup(text, spans, length));
+        Assert.Equal(text[..length], cut);
+        Assert.All(Enumerable.Range(0, length), i =>
+            Assert.Equal(spans.Single(s => s.Start <= i && i < s.Start + s.Length).Style,
+                cutSpans.Single(s => s.Start <= i && i < s.Start + s.Length).Style));
+    }
+
     [Fact]
     public void Plain_mode_shows_tags_literally_and_rich_mode_reads_them()
     {

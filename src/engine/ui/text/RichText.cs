@@ -11,7 +11,8 @@ namespace Tivra.Engine.UI;
 /// </summary>
 public static class RichText
 {
-    private const int MaxTagLength = 256;
+    // A link tag holds a web address of up to some 2,000 characters.
+    private const int MaxTagLength = 2100;
     private const int MaxStyleDepth = 4;
 
     /// <summary>Makes any string safe to put inside markup: it will show exactly as given.</summary>
@@ -29,6 +30,51 @@ public static class RichText
     {
         text ??= string.Empty;
         return (text, text.Length == 0 ? [] : [new TextSpan(0, text.Length, default)]);
+    }
+
+    /// <summary>
+    /// Markup that shows the first <paramref name="length"/> characters of a parsed text with their styles and
+    /// links: the inverse of <see cref="Parse"/> for a cut text. Named styles come back as the styles they set.
+    /// </summary>
+    public static string Markup(string shown, IReadOnlyList<TextSpan> spans, int length)
+    {
+        length = Math.Clamp(length, 0, shown.Length);
+        var markup = new StringBuilder(length + 32);
+        foreach (var span in spans)
+        {
+            var end = Math.Min(span.Start + span.Length, length);
+            if (span.Start >= end)
+                continue;
+            var style = span.Style;
+            var closing = new List<string>();
+            void Tag(string open, string close)
+            {
+                markup.Append(open);
+                closing.Insert(0, close);
+            }
+            // A link's id sits inside its tag, where entities are not read: one that could end the tag stays out.
+            if (style.Link is { } link && link.AsSpan().IndexOfAny('<', '>', '"') < 0)
+                Tag($"<link=\"{link}\">", "</link>");
+            if (style.Color is { } color)
+                Tag($"<color=#{color.ToHex()}>", "</color>");
+            if (style.Size is { } size)
+            {
+                var value = size.ToString(CultureInfo.InvariantCulture) + (style.SizeIsPercent ? "%" : "");
+                Tag($"<size={value}>", "</size>");
+            }
+            if (style.Bold)
+                Tag("<b>", "</b>");
+            if (style.Italic)
+                Tag("<i>", "</i>");
+            if (style.Underline)
+                Tag("<u>", "</u>");
+            if (style.Strikethrough)
+                Tag("<s>", "</s>");
+            markup.Append(Escape(shown[span.Start..end]));
+            foreach (var close in closing)
+                markup.Append(close);
+        }
+        return markup.ToString();
     }
 
     public static (string Shown, List<TextSpan> Spans) Parse(string? markup, TextStyleSheet? sheet = null)

@@ -17,7 +17,7 @@ public sealed class ShowMoreTests : IDisposable
 
     public void Dispose() => m_Scene.Dispose();
 
-    private (TMP_TruncateShowMore More, Text Text) Build()
+    private (TMP_TruncateShowMore More, Text Text) Build(bool markup = false, string text = Long)
     {
         var column = m_Scene.Add<VerticalLayoutGroup>(new Vector2(20, 100), new Vector2(320, 500));
         column.ChildControlHeight = true;
@@ -27,15 +27,16 @@ public sealed class ShowMoreTests : IDisposable
         backdrop.Color = Color.FromHex("#F6F5FB");
         var node = new Node("Description", column.Node);
         node.AddComponent<RectTransform>();
-        var text = node.AddComponent<Text>();
-        text.FontSize = 16;
-        text.Color = Color.FromHex("#1E1B2E");
+        var shown = node.AddComponent<Text>();
+        shown.FontSize = 16;
+        shown.Color = Color.FromHex("#1E1B2E");
         node.AddComponent<LayoutElement>().PreferredHeight = 64;
         var more = node.AddComponent<TMP_TruncateShowMore>();
+        more.IsMarkup = markup;
         m_Scene.Step();
-        more.OriginText = Long;
+        more.OriginText = text;
         m_Scene.Step();
-        return (more, text);
+        return (more, shown);
     }
 
     [Fact]
@@ -80,5 +81,27 @@ public sealed class ShowMoreTests : IDisposable
         Assert.Empty(more.TruncatedText);
         more.OriginText = Long;
         Assert.Equal(truncated, text.Value);
+    }
+
+    [Fact]
+    public void Markup_keeps_its_link_when_cut_and_when_expanded()
+    {
+        const string Address = "https://tivra.test/garden";
+        var markup = $"<link=\"{Address}\"><u>The garden</u></link> &lt;b&gt; {Text.Escape(Long)}";
+        var (more, text) = Build(markup: true, text: markup);
+
+        Assert.NotEmpty(more.TruncatedText);
+        Assert.StartsWith("The garden <b> Our rooftop", text.ShownText);
+        var link = Assert.Single(text.Layout.Spans, s => s.Style.Link == Address);
+        Assert.Equal((0, 10, true), (link.Start, link.Length, link.Style.Underline));
+        Assert.All(text.Layout.Spans, s => Assert.False(s.Style.Bold));
+
+        more.OnPointerClick(new PointerEventData
+        {
+            Position = WidgetScene.PointOnLink(text, TextLinkID.ShowMore.OriginalString),
+        });
+        m_Scene.Step();
+        Assert.Equal("The garden <b> " + Long, text.ShownText);
+        Assert.Single(text.Layout.Spans, s => s.Style.Link == Address);
     }
 }

@@ -713,10 +713,23 @@ public sealed class VideoViewModel : MediaObjectViewModel
             Context.Application.GetService<IXRDialogService>()?.ShowLongToast(text);
     }
 
-    /// <summary>The line under a platform video's name: where it comes from, then its address as a link.</summary>
-    public static string ClickableLinkText(string? link) => string.Format(CultureInfo.InvariantCulture,
-        "{0}\n<{1}><u><link=\"{2}\">{3}</link></u></color>", Terms.Find(YoutubeSourceTerm) ?? string.Empty,
-        LinkColor, link, link);
+    /// <summary>
+    /// The line under a platform video's name as markup: where it comes from, then its address as a link. The
+    /// address is the sharer's text: it shows as written and cannot add markup.
+    /// </summary>
+    public static string ClickableLinkText(string? link)
+    {
+        var source = Engine.UI.RichText.Escape(Terms.Find(YoutubeSourceTerm) ?? string.Empty);
+        if (string.IsNullOrEmpty(link))
+            return source;
+        return string.Format(CultureInfo.InvariantCulture, "{0}\n<color={1}><u><link=\"{2}\">{3}</link></u></color>",
+            source, LinkColor, LinkId(link), Engine.UI.RichText.Escape(link));
+    }
+
+    // A link's id sits inside its tag, where entities are not read: what could end the tag or its quotes is
+    // percent-encoded, as an address carries those characters anyway.
+    private static string LinkId(string link) =>
+        link.Replace("\"", "%22").Replace("<", "%3C").Replace(">", "%3E");
 
     // ----- the object's actions
 
@@ -749,6 +762,7 @@ public sealed class VideoViewModel : MediaObjectViewModel
             {
                 Name = details.title,
                 Introduction = ClickableLinkText(info.VideoInfo?.AssetURL),
+                IsIntroductionMarkup = true,
             };
             info.Description = description;
             ShowInteractableObjectWindow(description);

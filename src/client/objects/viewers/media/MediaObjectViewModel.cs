@@ -428,6 +428,7 @@ public abstract class MediaObjectViewModel : ViewModelBase, IObjectInfoEdit, IMe
             CanShowFocusView = m_FocusViewModelData.CanShowFocusView,
         };
         menu.Info.Name = description.Name;
+        menu.Info.IsIntroductionMarkup = description.IsIntroductionMarkup;
         menu.Info.Introduction = description.Introduction;
         menu.Info.CreatorName = description.CreatorName;
         menu.Info.HyperlinkItems.Clear();

@@ -9,6 +9,11 @@ public sealed class ObjectDescription
     public string? CreatorName;
     public string? CreatorPortraitUrl;
     public string? Introduction;
+    /// <summary>
+    /// The introduction is markup the program built (a link), people's text in it escaped; otherwise it shows as
+    /// written.
+    /// </summary>
+    public bool IsIntroductionMarkup;
     public string? HyperLink;
     public bool EnableFavorite;
     public bool EnableMessageBoard;

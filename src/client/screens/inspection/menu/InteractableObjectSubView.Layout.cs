@@ -29,6 +29,8 @@ public sealed partial class InteractableObjectSubView
         var content = ui.Body().Named("Content");
         content.Node.GetOrAddComponent<LayoutElement>().PreferredHeight = 96;
         var showMore = content.Node.AddComponent<TMP_TruncateShowMore>();
+        showMore.IsMarkup = true;
+        content.Node.AddComponent<TMP_OpenHyperlink>().OpenUrlViaWebTab = true;
         var scroll = ui.ScrollView(content).Named("ScrollRect");
         scroll.Vertical = false;
 

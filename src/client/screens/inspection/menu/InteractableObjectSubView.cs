@@ -80,8 +80,11 @@ public sealed partial class InteractableObjectSubView : View
             .ToExpression(vm => vm.Info.HyperlinkItems.Count > 0);
         set.Bind(m_BtnFocusView).For(v => v.Clicked).To(vm => vm.OnFocusViewClick);
         set.Bind(m_BtnFocusView.Node).For<bool>((v, on) => v.SetActive(on)).To(vm => vm.CanShowFocusView);
+        // The content reads markup, so that a link the program built shows as one; people's text is escaped.
         set.Bind(m_Content).For<string>((v, text) => v.OriginText = text)
-            .ToExpression(vm => vm.Info.Introduction ?? string.Empty);
+            .ToExpression(vm => vm.Info.IsIntroductionMarkup
+                ? vm.Info.Introduction ?? string.Empty
+                : Text.Escape(vm.Info.Introduction));
         set.Bind(m_Content.Node).For<bool>((v, on) => v.SetActive(on))
             .ToExpression(vm => !string.IsNullOrEmpty(vm.Info.Introduction));
         set.Bind(m_BtnMessageBoardWithKeyboard).For(v => v.Clicked).To(vm => vm.OnMessageBoardWithKeyboardClick);

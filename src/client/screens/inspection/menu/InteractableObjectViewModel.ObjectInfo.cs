@@ -10,6 +10,7 @@ public sealed partial class InteractableObjectViewModel
     {
         private string? m_Name;
         private string? m_Introduction;
+        private bool m_IsIntroductionMarkup;
         private string? m_CreatorName;
         private Texture? m_CreatorTexture;
 
@@ -23,6 +24,13 @@ public sealed partial class InteractableObjectViewModel
         {
             get => m_Introduction;
             set => Set(ref m_Introduction, value);
+        }
+
+        /// <summary>The introduction is markup the program built, people's text in it escaped.</summary>
+        public bool IsIntroductionMarkup
+        {
+            get => m_IsIntroductionMarkup;
+            set => Set(ref m_IsIntroductionMarkup, value);
         }
 
         public string? CreatorName

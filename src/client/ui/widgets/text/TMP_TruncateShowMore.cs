@@ -6,7 +6,7 @@ namespace Tivra.Client.UI.Widgets;
 
 /// <summary>
 /// Cuts a long text to its widget and ends it with a "show more" link; a tap on the link shows the whole text and
-/// lets the widget grow. The text is shown as written: markup in it stays literal.
+/// lets the widget grow. The text is shown as written, markup in it literal, unless <see cref="IsMarkup"/> is on.
 /// </summary>
 public sealed class TMP_TruncateShowMore : Component, IPointerDownHandler, IPointerClickHandler
 {
@@ -28,6 +28,12 @@ public sealed class TMP_TruncateShowMore : Component, IPointerDownHandler, IPoin
     public string ShowMoreTextTerm { get; set; } = "ShowMore";
 
     public Color ShowMoreTextColor { get; set; } = new(0.30588236f, 0.58431375f, 1f, 1f);
+
+    /// <summary>
+    /// The text is markup whose tags style it (a link the program built); whoever sets it escapes people's text in
+    /// it. Set before the text.
+    /// </summary>
+    public bool IsMarkup { get; set; }
 
     /// <summary>The whole text; a new one shows truncated again.</summary>
     public string OriginText
@@ -135,7 +141,7 @@ public sealed class TMP_TruncateShowMore : Component, IPointerDownHandler, IPoin
         if (m_Text is null)
             return;
         m_Text.RichText = true;
-        m_Text.Value = Text.Escape(m_OriginText);
+        m_Text.Value = IsMarkup ? m_OriginText : Text.Escape(m_OriginText);
     }
 
     private void Truncate()
@@ -207,7 +213,9 @@ public sealed class TMP_TruncateShowMore : Component, IPointerDownHandler, IPoin
         }
         var c = ShowMoreTextColor;
         var hex = $"{Byte(c.R):X2}{Byte(c.G):X2}{Byte(c.B):X2}{Byte(c.A):X2}";
-        return Text.Escape(shown[..n]) + $"<color=#{hex}><link={ShowMoreLinkID}>{Text.Escape(link)}</link></color>";
+        // The kept part keeps its styles and links: it is written back from the laid-out spans, escaped.
+        var kept = IsMarkup ? RichText.Markup(shown, text.Layout.Spans, n) : Text.Escape(shown[..n]);
+        return kept + $"<color=#{hex}><link={ShowMoreLinkID}>{Text.Escape(link)}</link></color>";
     }
 
     private static (float Width, float Height) Measure(Text text, string value)
