@@ -39,7 +39,10 @@ public sealed class PipLoungeJourney
         await ana.CharacterUntil("Pip", p => !p.Chatting && Answers(p) is { } a && (bool?)a["open"] == false,
             "the dialog's end to close the panel");
 
-        // Out of his volume and in again: a new conversation, which "X" ends at once.
+        // Out of his volume and in again: a new conversation, which "X" ends at once. He is home first, so that
+        // no tap on the floor lands on him on his way back.
+        await ana.CharacterUntil("Pip", p => !p.Moving && ChatbotPeople.Across(p.Body, p.Home) < 0.3f,
+            "Pip back at his place", TimeSpan.FromSeconds(30));
         await ana.WalkTo(s_Door, "Pip");
         await ana.WalkTo(s_NearPip, "Pip");
         await ana.CharacterUntil("Pip", p => p.Chatting && Answers(p) is { } a && (bool?)a["open"] == true,
