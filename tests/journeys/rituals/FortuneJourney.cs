@@ -18,31 +18,9 @@ public sealed class FortuneJourney
         person.Ask("fortune", new JsonObject { ["confirm"] = confirm });
 
     // Taps the box from where the person stands until its close-up starts.
-    private static async Task TapBox(Person person, string box, bool confirm = true)
-    {
-        var at = (await person.Ask("trigger-at", new JsonObject { ["uid"] = box }))!.AsArray();
-        var clock = System.Diagnostics.Stopwatch.StartNew();
-        while (clock.Elapsed < TimeSpan.FromSeconds(40))
-        {
-            await person.Ask("frames", new JsonObject { ["count"] = 30 });
-            var point = (await person.Ask("screen-point", new JsonObject
-            {
-                ["world"] = new JsonArray((float)at[0]!, (float)at[1]!, (float)at[2]!),
-            }))!;
-            if ((bool)point["onScreen"]!)
-            {
-                var xy = point["at"]!.AsArray();
-                await person.ClickAt((float)xy[0]!, (float)xy[1]!);
-            }
-            var started = await person.AskUntil("fortune", f => (bool)f!["playing"]!, "the box opened",
-                    arguments: new JsonObject { ["confirm"] = confirm }, timeout: TimeSpan.FromSeconds(3))
-                .ContinueWith(t => t.IsCompletedSuccessfully);
-            if (started)
-                return;
-        }
-        await person.Picture("box-missed");
-        Assert.Fail($"{person.Name}'s taps did not open the box {box}");
-    }
+    private static Task TapBox(Person person, string box, bool confirm = true) =>
+        MoonblockJourney.TapUntil(person, box, "fortune", new JsonObject { ["confirm"] = confirm },
+            f => (bool)f!["playing"]!, "the box of sticks");
 
     // Rocks the box both ways, then shakes until a stick rises.
     private static async Task Draw(Person person, string picture, bool confirm = true)

@@ -26,9 +26,16 @@ public sealed class MoonblockJourney
 
     // Taps the altar from where the person stands; a tap the room's camera is still turning under may miss, so
     // it taps again until the ritual starts.
-    internal static async Task TapAltar(Person person, string altar, bool tournament = false)
+    internal static Task TapAltar(Person person, string altar, bool tournament = false) =>
+        TapUntil(person, altar, "moonblock", new JsonObject { ["tournament"] = tournament },
+            // A tournament prepares its turn (and shows its rules) before the ritual plays.
+            m => (bool)m!["playing"]! || m["preparing"] is JsonValue p && (bool)p, "the moon blocks");
+
+    /// <summary>Taps a trigger where it shows until the op's answer says its ritual started.</summary>
+    internal static async Task TapUntil(Person person, string uid, string op, JsonObject arguments,
+        Func<JsonNode?, bool> started, string what)
     {
-        var at = (await person.Ask("trigger-at", new JsonObject { ["uid"] = altar }))!.AsArray();
+        var at = (await person.Ask("trigger-at", new JsonObject { ["uid"] = uid }))!.AsArray();
         var clock = System.Diagnostics.Stopwatch.StartNew();
         while (clock.Elapsed < TimeSpan.FromSeconds(40))
         {
@@ -42,16 +49,13 @@ public sealed class MoonblockJourney
                 var xy = point["at"]!.AsArray();
                 await person.ClickAt((float)xy[0]!, (float)xy[1]!);
             }
-            // A tournament prepares its turn (and shows its rules) before the ritual plays.
-            var state = await person.AskUntil("moonblock", m => (bool)m!["playing"]! ||
-                    m["preparing"] is JsonValue p && (bool)p, "the ritual started",
-                arguments: new JsonObject { ["tournament"] = tournament }, timeout: TimeSpan.FromSeconds(3))
-                .ContinueWith(t => t.IsCompletedSuccessfully);
+            var state = await person.AskUntil(op, started, what + " started", arguments: arguments,
+                timeout: TimeSpan.FromSeconds(3)).ContinueWith(t => t.IsCompletedSuccessfully);
             if (state)
                 return;
         }
-        await person.Picture("altar-missed");
-        Assert.Fail($"{person.Name}'s taps did not start the moon blocks at {altar}");
+        await person.Picture("tap-missed");
+        Assert.Fail($"{person.Name}'s taps at {uid} did not start {what}");
     }
 
     // The close-up is in when the window is up and a pair waits in the hands.

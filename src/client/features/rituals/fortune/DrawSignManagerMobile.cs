@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Globalization;
 using Tivra.Client.App.Infrastructure.Analytics;
 using Tivra.Client.App.Infrastructure.Dialogs;
@@ -32,11 +31,11 @@ public sealed class DrawSignManagerMobile : Component
     public Camera? m_ExplanationCamera;
 #pragma warning restore IDE1006
 
+    private Routine? m_Delayed;
     private IXRDialogService? m_DialogService;
     private Messenger? m_Messenger;
     private bool m_IsPlaying;
     private Routine? m_HideFakeSign;
-    private Routine? m_Delayed;
 
     /// <summary>The stick awaiting or having passed confirmation.</summary>
     public Poems? ResultPoem { get; private set; }
@@ -177,7 +176,7 @@ public sealed class DrawSignManagerMobile : Component
     {
         m_IsPlaying = false;
         StopRoutine(m_HideFakeSign);
-        m_HideFakeSign = StartRoutine(Later(2f, EndToDrawLuckyBoxSign));
+        m_HideFakeSign = StartRoutine(DelayedStep.Later(2f, EndToDrawLuckyBoxSign));
         // The box's end event comes now, with the ritual not playing: the poem stays.
         m_LuckyBoxManagerMobile?.EndPlaying(false);
         m_IsPlaying = true;
@@ -210,15 +209,10 @@ public sealed class DrawSignManagerMobile : Component
             m_LuckyBox_GyroRotate.Enabled = enabled;
     }
 
+    // A delayed step is a routine of this component: it goes when the component is disabled.
     private void Delay(float seconds, Action step)
     {
         StopRoutine(m_Delayed);
-        m_Delayed = StartRoutine(Later(seconds, step));
-    }
-
-    private static IEnumerator Later(float seconds, Action step)
-    {
-        yield return Wait.Seconds(seconds);
-        step();
+        m_Delayed = StartRoutine(DelayedStep.Later(seconds, step));
     }
 }

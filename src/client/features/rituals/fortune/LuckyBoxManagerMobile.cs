@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Tivra.Client.App.Infrastructure.Diagnostics;
 using Tivra.Client.App.Infrastructure.Dialogs;
@@ -53,6 +52,7 @@ public sealed class LuckyBoxManagerMobile : Component
     private readonly float m_BoxRotateDuration = 0.4f;
     private readonly float m_SignMoveDuration = 1f;
     private bool m_ShowRootWindow;
+    private Routine? m_Delayed;
     private IDisposable? m_ShakeReportDisablement;
     private Messenger? m_Messenger;
     private IXRDialogService? m_DialogService;
@@ -64,7 +64,6 @@ public sealed class LuckyBoxManagerMobile : Component
     private Quaternion m_OriginBoxRotation = Quaternion.Identity;
     private Vector3 m_OriginSignPosition;
     private Camera? m_MainCamera;
-    private Routine? m_Delayed;
 
     /// <summary>Raised with the drawn poem (none from an empty table) and what should follow.</summary>
     public event Action<Poems?, ShowPoemType>? OnShowResult;
@@ -147,18 +146,7 @@ public sealed class LuckyBoxManagerMobile : Component
         m_ShakeReportDisablement = null;
     }
 
-    // A delayed step by name is a routine of this component: it goes when the component is disabled.
-    private void Delay(float seconds, Action step)
-    {
-        StopRoutine(m_Delayed);
-        m_Delayed = StartRoutine(Later(seconds, step));
-    }
 
-    private static IEnumerator Later(float seconds, Action step)
-    {
-        yield return Wait.Seconds(seconds);
-        step();
-    }
 
     private void DelayToEnterFocusView()
     {
@@ -312,5 +300,12 @@ public sealed class LuckyBoxManagerMobile : Component
             listeners(ChooseResultPoem(), ShowPoem_Type);
         HideSign();
         objectForInteraction?.SetActive(false);
+    }
+
+    // A delayed step is a routine of this component: it goes when the component is disabled.
+    private void Delay(float seconds, Action step)
+    {
+        StopRoutine(m_Delayed);
+        m_Delayed = StartRoutine(DelayedStep.Later(seconds, step));
     }
 }

@@ -1,4 +1,3 @@
-using System.Collections;
 using Tivra.Client.App.Infrastructure.Analytics;
 using Tivra.Client.App.Infrastructure.Diagnostics;
 using Tivra.Client.App.Infrastructure.Dialogs;
@@ -47,6 +46,7 @@ public class MoonblockManagerMobile : MoonblockManagerMobileBase
 
     private bool m_FadeEnding;
     private bool m_ShowRootWindow;
+    private Routine? m_Delayed;
     private IDisposable? m_ShakeReportDisablement;
     private Messenger? m_Messenger;
     private PlayerService? m_PlayerService;
@@ -56,7 +56,6 @@ public class MoonblockManagerMobile : MoonblockManagerMobileBase
     private MoonblockMobile? m_LeftMoonBlock;
     private Node? m_ResultGO;
     private Camera? m_MainCamera;
-    private Routine? m_Delayed;
 
     /// <summary>Raised when a shake has thrown the pair.</summary>
     public event Action? OnBlockReleased;
@@ -192,18 +191,7 @@ public class MoonblockManagerMobile : MoonblockManagerMobileBase
         base.OnDestroy();
     }
 
-    // A delayed step by name is a routine of this component: it goes when the component is disabled.
-    private void Delay(float seconds, Action step)
-    {
-        StopRoutine(m_Delayed);
-        m_Delayed = StartRoutine(Later(seconds, step));
-    }
 
-    private static IEnumerator Later(float seconds, Action step)
-    {
-        yield return Wait.Seconds(seconds);
-        step();
-    }
 
     private void DelayToEnterFocusView()
     {
@@ -341,4 +329,11 @@ public class MoonblockManagerMobile : MoonblockManagerMobileBase
     }
 
     private void StopAvatarMotion() => m_PlayerService?.HostPlayer?.StopMotion();
+
+    // A delayed step is a routine of this component: it goes when the component is disabled.
+    private void Delay(float seconds, Action step)
+    {
+        StopRoutine(m_Delayed);
+        m_Delayed = StartRoutine(DelayedStep.Later(seconds, step));
+    }
 }
