@@ -77,6 +77,8 @@ public sealed class BellAndLanternsJourney
         await Joined(ana);
         await Joined(ben);
         await ana.AskUntil("temple-bell", b => (bool)b!["defined"]!, "the bell's first read of the room");
+        await ben.AskUntil("temple-bell", b => (bool)b!["defined"]!, "the bell's first read on ben's device",
+            timeout: TimeSpan.FromSeconds(60));
         await LookAtBell(ana);
         await ana.Picture("bell");
 
