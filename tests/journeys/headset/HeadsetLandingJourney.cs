@@ -43,6 +43,13 @@ public sealed class HeadsetLandingJourney
         Assert.NotNull(aimed["right"]!["focus"]);
         await ana.Picture("03-aimed");
         await ana.Ask("press-hand", new JsonObject { ["hand"] = "right" });
+        // The headset Landing asks its own question once more, in the same place.
+        await ana.WaitFor("I agree to the Terms of Use and Privacy Policy", s_Long);
+        await ana.Ask("frames", new JsonObject { ["count"] = 10 });
+        await ana.Picture("04-landing-terms");
+        Assert.NotNull((await ana.Ask("aim", new JsonObject { ["hand"] = "right", ["text"] = "Agree" }))!["right"]!
+            ["focus"]);
+        await ana.Ask("press-hand", new JsonObject { ["hand"] = "right" });
         await ana.WaitFor(c => c.All(x => x.Text != "Agree"), "the terms answered", s_Long);
 
         // The code, the address and the countdown float where the questions were.
@@ -50,7 +57,7 @@ public sealed class HeadsetLandingJourney
         Assert.Matches("^[A-Z0-9-]{6,}$", code);
         Assert.Equal(code, (string?)await ana.Ask("clipboard"));
         await ana.Ask("frames", new JsonObject { ["count"] = 10 });
-        await ana.Picture("04-device-code");
+        await ana.Picture("05-device-code");
         var first = await Text(ana, "CountDownTextField", s_Long);
         await Task.Delay(TimeSpan.FromSeconds(2.2));
         Assert.NotEqual(first, await Text(ana, "CountDownTextField", s_Long));
@@ -76,7 +83,11 @@ public sealed class HeadsetLandingJourney
             Assert.True(reply.IsSuccessStatusCode, $"the form answered {(int)reply.StatusCode}");
         }
         await ana.WaitFor(c => c.All(x => x.Name != "DeviceCodeTextField"), "the sign-in window gone", s_Long);
-        await ana.Picture("05-signed-in");
+        // Signed in, Landing hands over to the next activity.
+        await ana.AskUntil("frames", _ => ana.Log.Any(l => l.Message == "Finish Landing_VR"), "Landing finished",
+            new JsonObject { ["count"] = 10 }, s_Long);
+        await ana.Ask("frames", new JsonObject { ["count"] = 30 });
+        await ana.Picture("06-signed-in");
     }
 
     private static async Task<string> Text(Person person, string name, TimeSpan timeout)

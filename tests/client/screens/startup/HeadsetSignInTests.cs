@@ -24,11 +24,13 @@ public sealed class HeadsetSignInTests : IDisposable
         m_Rig.Dispose();
     }
 
-    private static DeviceCodeInfo Code(string code, int expiresIn, string complete = "http://127.0.0.1:5180/account/device?user_code=") =>
+    private const string Page = "http://127.0.0.1:5180/account/device";
+
+    private static DeviceCodeInfo Code(string code, int expiresIn, string complete = Page + "?user_code=") =>
         new()
         {
             UserCode = code,
-            Url = "http://127.0.0.1:5180/account/device",
+            Url = Page,
             CompleteUrl = complete.EndsWith('=') ? complete + code : complete,
             ExpiresIn = expiresIn,
         };

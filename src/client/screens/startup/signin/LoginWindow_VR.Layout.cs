@@ -17,6 +17,8 @@ public sealed partial class LoginWindow_VR
         steps.Color = ui.Theme.InkMuted;
         window.VerificationUrlTextField = ui.Body();
         window.VerificationUrlTextField.Alignment = TextAnchor.MiddleCenter;
+        // The address shows as a link: its markup names the address with the code filled in.
+        window.VerificationUrlTextField.RichText = true;
         window.VerificationUrlTextField.Name = nameof(VerificationUrlTextField);
         window.DeviceCodeTextField = ui.Display();
         window.DeviceCodeTextField.Alignment = TextAnchor.MiddleCenter;
