@@ -105,7 +105,8 @@ public sealed class RigBodyIK : IKSolverComponent
             return;
         var pelvis = r.Pelvis!;
         if (Spine.PelvisPositionWeight > 0f)
-            pelvis.Position = Vector3.Lerp(pelvis.Position, target.Position, Maths.Clamp01(Spine.PelvisPositionWeight * w));
+            pelvis.Position = Vector3.Lerp(pelvis.Position, target.Position,
+                Maths.Clamp01(Spine.PelvisPositionWeight * w));
         if (Spine.PelvisRotationWeight > 0f)
             pelvis.Rotation = Quaternion.Slerp(pelvis.Rotation, target.Rotation,
                 Maths.Clamp01(Spine.PelvisRotationWeight * w));
