@@ -1,5 +1,6 @@
 using Orvane.SDK.Account;
 using Tivra.Engine;
+using Tivra.Foundation;
 
 namespace Tivra.Desktop.Tests;
 
@@ -31,5 +32,22 @@ public sealed class DeviceOptionTests : IDisposable
 
         Assert.Equal(device, Device.Kind);
         Assert.IsType(client, KavenantFactory.Create(new AccountStatusListener(_ => { })));
+    }
+
+    [Theory]
+    [InlineData(DeviceKind.Phone, false)]
+    [InlineData(DeviceKind.Headset, true)]
+    [InlineData(DeviceKind.Desktop, false)]
+    public void The_headset_device_makes_the_headset_build_and_every_other_the_phone_build(DeviceKind device,
+        bool headset)
+    {
+        DesktopApp.ConfigureDevice(device, m_Folder);
+
+        Assert.Equal(headset, QeltApplication.isVR);
+        Assert.Equal(!headset, QeltApplication.isMobile);
+        Assert.Equal(headset, Tivra.Client.UI.Dialogs.BuildVariant.IsHeadset);
+        Assert.Equal(headset ? Foundation.Platform.Ovr : Foundation.Platform.Android, QeltApplication.platform);
+        Assert.Equal(headset ? PlatformGroup.VR : PlatformGroup.Mobile, QeltApplication.platformGroup);
+        Assert.Equal(headset ? (PlatformFlags)32 : PlatformFlags.Android, QeltApplication.platformFlags);
     }
 }

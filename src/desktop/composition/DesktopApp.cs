@@ -102,6 +102,8 @@ public sealed class DesktopApp
     public static void ConfigureDevice(DeviceKind device, string dataFolder)
     {
         Device.Configure(device, dataFolder);
+        // The headset build is its own variant: every part of the program asks its constants, never the device.
+        Tivra.Foundation.QeltApplication.FixVariant(device == DeviceKind.Headset);
         // The account client is picked by this: a desktop signs in through the cross-platform client.
         Orvane.SDK.Account.AccountDevice.Present(device, Device.Model);
     }
@@ -123,6 +125,10 @@ public sealed class DesktopApp
         Gamepad.Attach(loop);
         SimulatedSensors.Attach(loop);
         using var sensorKeys = SensorKeys.Attach(loop);
+        // The headset's hands, and the mouse and keys that stand for them, exist only in the headset build.
+        if (Tivra.Foundation.QeltApplication.isVR)
+            SimulatedHeadset.Attach(loop);
+        using var headsetKeys = Tivra.Foundation.QeltApplication.isVR ? HeadsetKeys.Attach(loop) : null;
         Application.Attach(loop);
         Templates.Register(typeof(DesktopApp).Assembly);
 
@@ -175,7 +181,9 @@ public sealed class DesktopApp
                 OnWindowEvent(loop, e);
         };
         SdlClipboard.Install();
-        SdlTextInput.Install(handle, input);
+        // On a headset text goes in on the cloud keyboard: the desktop's own keyboard types into no field.
+        if (!Tivra.Foundation.QeltApplication.isVR)
+            SdlTextInput.Install(handle, input);
         FilePicker.Window = handle;
         using var ui = UiPresenter.Main.Attach(window.Device);
         Ui.Install();

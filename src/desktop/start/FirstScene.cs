@@ -27,8 +27,17 @@ public static class FirstScene
     {
         // The cover stands before the entry object is made, so the user sees it from the first frame until Landing;
         // dialogs of the start-up live under the global window manager, which is there before the first of them.
-        SceneTransitionServices.PlaceOverlay().Show(false);
-        _ = GlobalWindowManager.Instance;
+        // On a headset the windows float in front of the eye, and the eye's own cover darkens the view.
+        var windows = GlobalWindowManager.Instance;
+        if (QeltApplication.isVR)
+        {
+            HeadsetScene.Place(windows);
+            SceneTransitionServices.PlaceHeadsetOverlay();
+        }
+        else
+        {
+            SceneTransitionServices.PlaceOverlay().Show(false);
+        }
 
         // The entry object lives for the whole run, whatever scenes come and go after this one.
         var main = new Node(nameof(Main));

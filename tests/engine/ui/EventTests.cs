@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tivra.Engine.Rendering;
 using Tivra.Engine.UI;
 
 namespace Tivra.Engine.Tests.UI;
@@ -139,6 +140,63 @@ public sealed class EventTests : IDisposable
 
         var overlay = m_Ui.Box("Overlay", 170, 310, 20, 20);
         Assert.Equal(overlay.Node, UiRaycaster.Pick(new Vector2(181, 320)));
+    }
+
+    [Fact]
+    public void A_hand_ray_presses_world_canvases_only_and_the_screen_pointer_can_be_kept_off_them()
+    {
+        var eye = new Node("Camera");
+        eye.LocalPosition = new Vector3(0, 0, -10);
+        eye.AddComponent<Tivra.Engine.Rendering.Camera>();
+        var board = new Node("Board");
+        var canvas = board.AddComponent<Canvas>();
+        canvas.RenderMode = CanvasRenderMode.WorldSpace;
+        canvas.Rect.Place(Vector2.Zero, Vector2.Zero, new(0.5f, 0.5f), Vector2.Zero, new(4, 2));
+        var left = m_Ui.Box("Left", 0, 0, 2, 2, board);
+        var right = m_Ui.Box("Right", 2, 0, 2, 2, board);
+        board.LocalPosition = new Vector3(0, 0, 5);
+        Record(left, "l");
+        Record(right, "r");
+        // An overlay box over the whole screen: the mouse would hit it, a hand's ray never does.
+        m_Ui.Box("Overlay", 0, 0, 360, 640);
+        var pointers = m_Ui.Events.Pointers;
+        // From below and to the side, as a hand holds it: aimed at the board's right half, then its left.
+        var hand = new Vector3(3, -2, 0);
+        Ray At(Vector3 target) => new(hand, target - hand);
+
+        pointers.ProcessRay(101, At(new Vector3(1, 0, 5)), pressed: false);
+        pointers.ProcessRay(101, At(new Vector3(1, 0, 5)), pressed: true);
+        pointers.ProcessRay(101, At(new Vector3(1, 0, 5)), pressed: false);
+        Assert.Equal("r:enter r:down r:up r:click", string.Join(' ', m_Log));
+        // The hit's screen point is where the eye sees it: right of the screen's middle.
+        Assert.True(pointers.GetPointer(101)!.Position.X > 180);
+
+        // Pressed on one half and let go on the other is a drag and a drop, no click; the other hand keeps its own
+        // state.
+        m_Log.Clear();
+        pointers.ProcessRay(101, At(new Vector3(1, 0, 5)), pressed: true);
+        pointers.ProcessRay(100, At(new Vector3(-1, 0, 5)), pressed: false);
+        pointers.ProcessRay(101, At(new Vector3(-1, 0, 5)), pressed: false);
+        Assert.Equal(["r:down", "l:enter", "r:exit", "l:enter", "r:begin", "r:drag", "r:up", "l:drop", "r:end"],
+            m_Log.Where(l => !l.EndsWith(":move", StringComparison.Ordinal)));
+
+        // A lost hand lets go of what it hovered.
+        m_Log.Clear();
+        pointers.ReleasePointer(100);
+        Assert.Equal("l:exit", string.Join(' ', m_Log));
+
+        m_Log.Clear();
+        EventSystem.ScreenPointers = false;
+        try
+        {
+            m_Ui.Click(181, 320);
+            Assert.Empty(m_Log);
+            Assert.Null(pointers.GetPointer(0));
+        }
+        finally
+        {
+            EventSystem.ScreenPointers = true;
+        }
     }
 
     [Theory]

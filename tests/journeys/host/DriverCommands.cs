@@ -42,6 +42,7 @@ public sealed class DriverCommands
     private readonly RitualCommands m_Rituals = new();
     private readonly LiveCommands m_Live = new();
     private readonly BodyIKCommands m_BodyIK = new();
+    private readonly HeadsetCommands m_Headset = new();
 
     public async Task<JsonNode?> RunAsync(JsonObject request)
     {
@@ -93,6 +94,7 @@ public sealed class DriverCommands
             _ when ModelCommands.Ops.Contains(op) => await m_Models.RunAsync(op, request),
             _ when LiveCommands.Ops.Contains(op) => await m_Live.RunAsync(op, request),
             _ when BodyIKCommands.Ops.Contains(op) => await m_BodyIK.RunAsync(op, request),
+            _ when HeadsetCommands.Ops.Contains(op) => await m_Headset.RunAsync(op, request),
             _ => throw new ArgumentException($"unknown op '{op}'"),
         };
     }

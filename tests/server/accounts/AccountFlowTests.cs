@@ -106,6 +106,11 @@ public sealed class AccountFlowTests : IAsyncLifetime
         var code = (await StartDeviceCode()).AssertStatus(HttpStatusCode.OK).Json.ToObject<DeviceCodeResponse>()!;
         Assert.True(code.Interval >= 1);
         Assert.Contains(code.UserCode!, code.VerificationUriComplete);
+        // The page is this server's own, at the origin the request came to, so a browser here can open it.
+        var page = new Uri(code.VerificationUriComplete!);
+        Assert.Equal("http", page.Scheme);
+        Assert.Equal("/account/device", page.AbsolutePath);
+        (await m_Server.Send(HttpMethod.Get, page.PathAndQuery.TrimStart('/'))).AssertStatus(HttpStatusCode.OK);
 
         Assert.Equal(DeviceCodeStatusResponse.Waiting, (int)(await Poll(code.UserCode!)).Json["status"]!);
         (await m_Server.Send(HttpMethod.Post, "account/api/v1/device/confirm",

@@ -9,6 +9,7 @@ using Tivra.Engine;
 using Tivra.Engine.Audio;
 using Tivra.Engine.Binding;
 using Tivra.Engine.Rendering;
+using Tivra.Foundation;
 
 namespace Tivra.Client.AI;
 
@@ -75,7 +76,7 @@ public sealed partial class ChatAIAgent : Component, IChatAIAgent
     /// <summary>The character ends the chat itself, the frame after its farewell has been spoken.</summary>
     public event Action? OnAutoEndChat;
 
-    private static bool IsHeadset => Device.Kind == DeviceKind.Headset;
+    private static bool IsHeadset => QeltApplication.isVR;
 
     public string AgentId => m_AgentId;
 

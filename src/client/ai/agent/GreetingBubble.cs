@@ -1,6 +1,7 @@
 using Tivra.Client.Avatar.Player;
 using Tivra.Engine;
 using Tivra.Engine.UI;
+using Tivra.Foundation;
 
 namespace Tivra.Client.AI;
 
@@ -13,7 +14,7 @@ public sealed class GreetingBubble : Component
     protected override void Start()
     {
         if (m_CameraFacing != null)
-            m_CameraFacing.IsLimitRotateOnY = Device.Kind == DeviceKind.Headset;
+            m_CameraFacing.IsLimitRotateOnY = QeltApplication.isVR;
     }
 
     public void SetGreeting(string? text)

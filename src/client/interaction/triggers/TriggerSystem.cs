@@ -7,6 +7,7 @@ using Tivra.Engine;
 using Tivra.Engine.Binding;
 using Tivra.Engine.Physics;
 using Tivra.Engine.Rendering;
+using Tivra.Foundation;
 using Tivra.Sdk.Space;
 
 namespace Tivra.Client.Interaction;
@@ -109,7 +110,7 @@ public sealed class TriggerSystem : Component
     {
         if (IsDestroyed || m_HitColliders is not { } buffer)
             return;
-        if (Device.Kind == DeviceKind.Headset && Camera.Main is { } head)
+        if (QeltApplication.isVR && Camera.Main is { } head)
             position.Y -= head.Node.LocalPosition.Y;
         Array.Clear(buffer);
         var count = Physics.OverlapSphereNonAlloc(position, m_InteractableRadius, buffer, m_EnterAreaLayers,

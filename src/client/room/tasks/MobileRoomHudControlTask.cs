@@ -23,7 +23,7 @@ public class MobileRoomHudControlTask : SortableBlockingTask
 
     public override void Run()
     {
-        if (Device.Kind == DeviceKind.Headset)
+        if (QeltApplication.isVR)
         {
             SetSuccess();
             return;

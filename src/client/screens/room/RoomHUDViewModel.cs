@@ -14,6 +14,7 @@ using Tivra.Client.UI.Framework;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 using Tivra.Engine.UI;
+using Tivra.Foundation;
 using FileInfo = Tivra.Client.Objects.Library.FileInfo;
 
 namespace Tivra.Client.Screens.Room;
@@ -257,7 +258,7 @@ public sealed class RoomHUDViewModel : ViewModelBase
             }
             if (token.IsCancellationRequested)
                 return;
-            if (Device.Kind == DeviceKind.Headset)
+            if (QeltApplication.isVR)
             {
                 m_LeaveSceneResovler.TryLeaveRoom(LeaveToHeadsetHome, () => ExitCmd.Enabled = true);
                 return;
@@ -274,7 +275,7 @@ public sealed class RoomHUDViewModel : ViewModelBase
         finally
         {
             // The exit button works again however the flow ended, unless the HUD is gone.
-            if (!m_Disposed && Device.Kind != DeviceKind.Headset)
+            if (!m_Disposed && !QeltApplication.isVR)
                 ExitCmd.Enabled = true;
         }
     }

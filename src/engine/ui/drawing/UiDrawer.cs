@@ -11,6 +11,7 @@ namespace Tivra.Engine.UI;
 public sealed class UiDrawer
 {
     private readonly List<Canvas> m_Batches = [];
+    private readonly List<Canvas> m_Nested = [];
     private readonly HashSet<Graphic> m_Faulted = [];
     private Canvas? m_Drawing;
     private SKMatrix m_Base;
@@ -50,6 +51,24 @@ public sealed class UiDrawer
         var toFrame = canvas.Node.WorldToLocal * Matrix4x4.CreateTranslation(-rect.X, -rect.Y, 0) *
                       Matrix4x4.CreateScale(pixelsPerUnit, pixelsPerUnit, 1);
         DrawBatch(canvas, target, toFrame, rect.Height * pixelsPerUnit);
+        // Canvases below it that sort themselves (the windows of a floating window manager) draw after it, by
+        // their order, into the same texture.
+        m_Nested.Clear();
+        var active = Canvas.Active;
+        for (var i = 0; i < active.Count; i++)
+        {
+            var nested = active[i];
+            if (nested == canvas || !nested.OverrideSorting || !nested.IsActiveAndEnabled ||
+                !nested.Node.IsChildOf(canvas.Node))
+                continue;
+            var at = m_Nested.Count;
+            while (at > 0 && m_Nested[at - 1].SortingOrder > nested.SortingOrder)
+                at--;
+            m_Nested.Insert(at, nested);
+        }
+        foreach (var nested in m_Nested)
+            DrawBatch(nested, target, toFrame, rect.Height * pixelsPerUnit);
+        m_Nested.Clear();
     }
 
     /// <summary>A number that changes whenever anything a screen draw depends on changed.</summary>

@@ -22,6 +22,11 @@ public sealed class EventSystem : Component
 
     public PointerInputModule Pointers => m_Pointers ??= new PointerInputModule(this);
 
+    /// <summary>
+    /// Whether the mouse and fingers act on the UI; the headset build turns it off, so only the hands' rays do.
+    /// </summary>
+    public static bool ScreenPointers { get; set; } = true;
+
     /// <summary>The node that has the keyboard focus, if any.</summary>
     public Node? Selected => m_Selected.IsAlive() && m_Selected!.ActiveInHierarchy ? m_Selected : null;
 
@@ -168,7 +173,7 @@ public sealed class EventSystem : Component
         // A key's second name (Escape's back key) is one press: acting on both would go back twice.
         if (e.Kind == InputEventKind.KeyDown && !e.IsAlias)
             OnKey(e);
-        else
+        else if (ScreenPointers)
             Pointers.Process(e);
     }
 

@@ -1,10 +1,12 @@
 using System.Numerics;
+using Tivra.Engine.Rendering;
 
 namespace Tivra.Engine.UI;
 
 /// <summary>
 /// Turns pointer input into UI events: hover enter and exit, press, release, click with a click count, drags
 /// that begin past a threshold, drops and wheel scrolls. One per event system; each finger keeps its own state.
+/// A pointer fed world rays (a headset hand) hits world-space canvases along its ray and plays no screen gesture.
 /// </summary>
 public sealed class PointerInputModule
 {
@@ -15,6 +17,7 @@ public sealed class PointerInputModule
         public bool Pressed;
         public bool EligibleForClick;
         public Node? LastPress;
+        public Ray? Ray;
     }
 
     private readonly EventSystem m_System;
@@ -32,6 +35,33 @@ public sealed class PointerInputModule
 
     /// <summary>Whether the pointer is over a UI graphic that catches rays.</summary>
     public bool IsPointerOverUi(int pointerId = 0) => GetPointer(pointerId)?.PointerEnter is not null;
+
+    /// <summary>
+    /// Moves a ray pointer to a world ray, then presses or releases it when <paramref name="pressed"/> changed.
+    /// Its screen position is where the hit falls on the main camera's screen, so drags work as on the screen.
+    /// </summary>
+    public void ProcessRay(int pointerId, Ray ray, bool pressed)
+    {
+        var state = Get(pointerId);
+        state.Ray = ray;
+        UiRaycaster.Raycast(ray, m_Results);
+        var position = m_Results.Count > 0 ? m_Results[0].ScreenPosition : state.Data.Position;
+        Move(state, position);
+        if (pressed && !state.Pressed)
+            Down(state, position, PointerButton.Primary);
+        else if (!pressed && state.Pressed)
+            Up(state, position);
+    }
+
+    /// <summary>Lets one pointer go, as when a hand is lost: its press ends and its exits are sent.</summary>
+    public void ReleasePointer(int pointerId)
+    {
+        if (!m_Pointers.TryGetValue(pointerId, out var state))
+            return;
+        if (state.Pressed)
+            Up(state, state.Data.Position);
+        HandleEnterExit(state, null);
+    }
 
     internal void Process(in InputEvent e)
     {
@@ -78,7 +108,10 @@ public sealed class PointerInputModule
 
     private Node? RaycastAt(PointerState state, Vector2 position)
     {
-        UiRaycaster.Raycast(position, m_Results);
+        if (state.Ray is { } ray)
+            UiRaycaster.Raycast(ray, m_Results);
+        else
+            UiRaycaster.Raycast(position, m_Results);
         state.Data.CurrentRaycast = m_Results.Count > 0 ? m_Results[0] : null;
         return m_Results.Count > 0 ? m_Results[0].Node : null;
     }
@@ -93,12 +126,14 @@ public sealed class PointerInputModule
         HandleEnterExit(state, hit);
         if (hit is not null)
             ExecuteEvents.ExecuteHierarchy(hit, data, ExecuteEvents.PointerMoveHandler);
-        if (state.Pressed)
+        if (!state.Pressed)
+            return;
+        if (state.Ray is null)
         {
             Gestures.PointerMove(position, m_System.PixelDragThreshold);
             Gestures.FingerMoved(data.PointerId, position, m_System.PixelDragThreshold);
-            ProcessDrag(state);
         }
+        ProcessDrag(state);
     }
 
     private void Down(PointerState state, Vector2 position, PointerButton button)
@@ -117,7 +152,7 @@ public sealed class PointerInputModule
         data.Hovered = hit;
         data.PressRaycast = data.CurrentRaycast;
         HandleEnterExit(state, hit);
-        if (button == PointerButton.Primary)
+        if (button == PointerButton.Primary && state.Ray is null)
         {
             Gestures.PointerDown(position);
             Gestures.FingerPressed(data.PointerId, position, hit is not null);
@@ -154,7 +189,7 @@ public sealed class PointerInputModule
         data.Position = position;
         if (!state.Pressed)
             return;
-        if (data.Button == PointerButton.Primary)
+        if (data.Button == PointerButton.Primary && state.Ray is null)
         {
             Gestures.PointerUp(position);
             Gestures.FingerReleased(data.PointerId, position);

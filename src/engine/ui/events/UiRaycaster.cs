@@ -7,7 +7,7 @@ namespace Tivra.Engine.UI;
 /// Finds the graphics under a screen point on every active canvas, front-most first. Screen-space canvases come
 /// before world-space ones; among them a higher sorting order wins, then the later-enabled canvas, then what is
 /// drawn later. World-space canvases are hit along their camera's ray (the main camera when they name none),
-/// the nearer first.
+/// the nearer first. A world ray (a headset hand's) hits world-space canvases only.
 /// </summary>
 public static class UiRaycaster
 {
@@ -54,6 +54,40 @@ public static class UiRaycaster
         s_Hits.Clear();
     }
 
+    /// <summary>
+    /// Finds the graphics of world-space canvases along a world ray, the nearest first; the screen point each
+    /// result carries is where its hit falls on the main camera's screen.
+    /// </summary>
+    public static void Raycast(Ray ray, List<RaycastResult> results)
+    {
+        results.Clear();
+        s_Hits.Clear();
+        var depth = 0;
+        var camera = Camera.Main;
+        var canvases = Canvas.Active;
+        for (var i = 0; i < canvases.Count; i++)
+        {
+            var canvas = canvases[i];
+            if (!canvas.IsRootCanvas || !canvas.IsActiveAndEnabled || canvas.RenderMode != CanvasRenderMode.WorldSpace)
+                continue;
+            if (!TryHitPlane(ray, canvas.Node, out var world, out var distance))
+                continue;
+            var screen = camera is null ? Vector2.Zero : ToScreen(camera, world);
+            Walk(canvas.Node, world, screen, canvas.SortingOrder, i, distance, ref depth);
+        }
+        s_Hits.Sort(static (a, b) =>
+        {
+            var order = a.Distance.CompareTo(b.Distance);
+            if (order != 0)
+                return order;
+            order = b.Result.SortingOrder.CompareTo(a.Result.SortingOrder);
+            return order != 0 ? order : b.Result.Depth.CompareTo(a.Result.Depth);
+        });
+        foreach (var hit in s_Hits)
+            results.Add(hit.Result);
+        s_Hits.Clear();
+    }
+
     /// <summary>The front-most node under the point, or null.</summary>
     public static Node? Pick(Vector2 screenPoint)
     {
@@ -88,7 +122,19 @@ public static class UiRaycaster
         distance = 0;
         if ((canvas.WorldCamera as Camera ?? Camera.Main) is not { } camera || !camera.IsActiveAndEnabled)
             return false;
-        var ray = camera.ScreenPointToRay(screenPoint);
+        return TryHitPlane(camera.ScreenPointToRay(screenPoint), plane, out world, out distance);
+    }
+
+    private static Vector2 ToScreen(Camera camera, Vector3 world)
+    {
+        var screen = camera.WorldToScreenPoint(world);
+        return new Vector2(screen.X, screen.Y);
+    }
+
+    private static bool TryHitPlane(Ray ray, Node plane, out Vector3 world, out float distance)
+    {
+        world = default;
+        distance = 0;
         var normal = plane.TransformDirection(Vector3.UnitZ);
         var facing = Vector3.Dot(ray.Direction, normal);
         if (MathF.Abs(facing) < 1e-6f)

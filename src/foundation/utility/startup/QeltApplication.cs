@@ -13,28 +13,37 @@ public enum PlatformGroup
 }
 
 /// <summary>
-/// The build variant's constants: this build is the phone build of the global product on Android, not the headset
-/// one. Code made for every variant tests these at run time.
+/// The build variant's constants: the phone build of the global product on Android, or the headset build. The
+/// variant is fixed once at start-up, before the first scene, and never changes while the program runs; code made
+/// for every variant tests these at run time.
 /// </summary>
 public static class QeltApplication
 {
+    private static bool s_Headset;
+
     /// <summary>The application's backend id, sent with token and device-token requests.</summary>
     public const string appId = "e7f3a9c1d5b80e4f7a2c9d3b";
 
-    public static bool isVR => false;
-    public static bool isMobile => true;
+    /// <summary>
+    /// Chooses the variant: start-up calls it once from the device the program was started as, before the first
+    /// scene; tests call it to run a variant's code.
+    /// </summary>
+    public static void FixVariant(bool headset) => s_Headset = headset;
+
+    public static bool isVR => s_Headset;
+    public static bool isMobile => !s_Headset;
     public static bool isStandalone => false;
     public static bool isReleaseBuild => true;
 
     /// <summary>Whether this is the China product variant; this build is the global one.</summary>
     public static bool isChinaProduct => false;
 
-    public static Platform platform => Platform.Android;
+    public static Platform platform => s_Headset ? Platform.Ovr : Platform.Android;
 
     /// <summary>The platform the build targets, under the name the rest of the program knows.</summary>
     public static Platform platfrom => platform;
 
-    public static PlatformGroup platformGroup => PlatformGroup.Mobile;
+    public static PlatformGroup platformGroup => s_Headset ? PlatformGroup.VR : PlatformGroup.Mobile;
 
     public static PlatformFlags platformFlags => PlatformToFlags(platform);
 

@@ -94,4 +94,29 @@ public sealed class HeadsetWindowTests : FrameworkFixture
         Assert.True(layer.HUDWindow.Visible);
         Assert.True(Vector3.Distance(new Vector3(0f, 1.6f, panel.m_Distance), panel.Node.Position) < 1e-4f);
     }
+
+    [Fact]
+    public void A_panel_stays_while_the_head_turns_inside_the_dead_zone_even_over_a_long_frame()
+    {
+        var head = new Node("Head") { Position = new Vector3(0f, 1.6f, 0f) };
+        var panel = new Node("Panel").AddComponent<QeltFollow>();
+        panel.m_Target = head;
+        panel.m_OrientationDeadZone = 45f;
+        panel.m_Height = -0.4f;
+        panel.ForceRecenter();
+        var ahead = new Vector3(0f, 1.2f, 1.2f);
+        Assert.True(Vector3.Distance(ahead, panel.Node.Position) < 1e-4f);
+
+        // A frame long enough to cover the whole way in one step is still no reason to move.
+        head.Rotation = Maths.FromEuler(0f, 30f, 0f);
+        Steps(1, seconds: 0.5f);
+        Assert.True(Vector3.Distance(ahead, panel.Node.Position) < 1e-4f);
+
+        head.Rotation = Maths.FromEuler(0f, 60f, 0f);
+        Steps(1, seconds: 0.05f);
+        Assert.True(panel.Node.Position.X > 0.05f);
+        panel.ForceRecenter();
+        Assert.True(Vector3.Distance(new Vector3(1.2f * MathF.Sin(MathF.PI / 3f), 1.2f, 1.2f * 0.5f),
+            panel.Node.Position) < 1e-3f);
+    }
 }

@@ -47,7 +47,7 @@ public sealed class SubtitleViewModel : ViewModelBase
     {
         if (ActivityManager.Instance is { } activities)
         {
-            if (Tivra.Engine.Device.Kind == Tivra.Engine.DeviceKind.Headset)
+            if (Tivra.Foundation.QeltApplication.isVR)
                 await activities.ReplaceWithActivity<HomeActivity_VR>();
             else
                 await activities.ReplaceWithActivity<HomeActivity_Default>();

@@ -7,6 +7,7 @@ namespace Tivra.Client.Screens.AvatarEditor;
 public sealed partial class PresetAvatarWindow
 {
     [Template(MOBILE_VIEW_NAME)]
+    [Template(VR_VIEW_NAME)]
     private static PresetAvatarWindow Compose(Ui ui) => ui.Window<PresetAvatarWindow>(window =>
     {
         var header = ui.Row(window.m_BtnBack = ui.IconButton("back"), ui.Heading(term: "PresetAvatar/ChooseAvatar"));

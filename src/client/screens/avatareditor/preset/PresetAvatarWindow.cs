@@ -12,6 +12,9 @@ namespace Tivra.Client.Screens.AvatarEditor;
 public sealed partial class PresetAvatarWindow : Window
 {
     public const string MOBILE_VIEW_NAME = "UI/Mobile/Windows/PresetAvatarWindow";
+
+    /// <summary>The headset build's name for it: the same chooser, floating ahead.</summary>
+    public const string VR_VIEW_NAME = "UI/VR/Windows/PresetAvatarWindow_VR";
     private const string LogCategory = "PresetAvatar";
 
     private PresetAvatarScrollView m_ScrollView = null!;

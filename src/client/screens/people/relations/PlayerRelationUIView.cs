@@ -5,6 +5,7 @@ using Tivra.Client.UI.Widgets;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 using Tivra.Engine.UI;
+using Tivra.Foundation;
 
 namespace Tivra.Client.Screens.People;
 
@@ -127,7 +128,7 @@ public sealed partial class PlayerRelationUIView : View
 
     private void SetUpSwipe()
     {
-        if (Device.Kind == DeviceKind.Headset || m_LeanSwapManager is not { } swap)
+        if (QeltApplication.isVR || m_LeanSwapManager is not { } swap)
             return;
         m_LeanSwapSceneNodeList.Clear();
         m_LeanSwapSceneNodeList.Add(m_FollowingToggle.Node);

@@ -6,6 +6,7 @@ namespace Tivra.Client.Screens.Startup;
 public sealed partial class PreloadAssetWindow
 {
     [Template(ViewName)]
+    [Template(HeadsetViewName)]
     private static PreloadAssetWindow Compose(Ui ui) => ui.Window<PreloadAssetWindow>(window =>
     {
         window.m_PreloadSetting = Resources.Load<AddressablePreloadSetting>(AddressablePreloadSetting.DefaultPath);

@@ -14,6 +14,9 @@ namespace Tivra.Client.Screens.Startup;
 public sealed partial class PreloadAssetWindow : Window
 {
     public const string ViewName = "UI/Mobile/Windows/PreloadAssetWindow_Default";
+
+    /// <summary>The headset build's name for it: the same window, floating ahead.</summary>
+    public const string HeadsetViewName = "UI/VR/Windows/PreloadAssetWindow_VR";
     public const string PreloadFailTitleTerm = "Common/Error";
     public const string PreloadFailMessageTerm = "AppUpdate/PreloadFailMessage";
     public const string RetryTerm = "Common/TryAgain";

@@ -6,6 +6,7 @@ namespace Tivra.Client.UI.Dialogs;
 public sealed partial class GeneralDialogWindow
 {
     [Template(GeneralDialog.MOBILE_VIEW_NAME)]
+    [Template(GeneralDialog.VR_VIEW_NAME)]
     private static GeneralDialogWindow Compose(Ui ui)
     {
         var window = ui.Dialog<GeneralDialogWindow>(dialog =>

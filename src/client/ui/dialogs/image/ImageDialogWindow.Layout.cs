@@ -6,6 +6,7 @@ namespace Tivra.Client.UI.Dialogs;
 public sealed partial class ImageDialogWindow
 {
     [Template(ImageDialog.MOBILE_VIEW_NAME)]
+    [Template(ImageDialog.VR_VIEW_NAME)]
     private static ImageDialogWindow Compose(Ui ui) => DialogParts.Faded(ui.Dialog<ImageDialogWindow>(dialog =>
     {
         // The placeholder fills the frame until the picture arrives; the fitter keeps the picture's shape.

@@ -3,8 +3,8 @@ namespace Tivra.Client.UI.Dialogs;
 /// <summary>Which build this is; dialogs pick their headset templates only in the headset build.</summary>
 public static class BuildVariant
 {
-    /// <summary>False in this build: the phone templates are used.</summary>
-    public static bool IsHeadset => false;
+    /// <summary>Whether this is the headset build, fixed at start-up; otherwise the phone templates are used.</summary>
+    public static bool IsHeadset => Tivra.Foundation.QeltApplication.isVR;
 
     /// <summary>The set name when there is one, else the headset or the phone path.</summary>
     public static string Pick(string? set, string phone, string? headset = null) =>

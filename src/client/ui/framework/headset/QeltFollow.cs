@@ -16,25 +16,16 @@ public sealed class QeltFollow : Component
     public Node? m_Target;
     public float m_Distance = 1.2f;
 
+    /// <summary>Metres above (below when negative) the point ahead of the followed node.</summary>
+    public float m_Height;
+
     /// <summary>How far (degrees) the user may look away before the panel starts to follow.</summary>
     public float m_OrientationDeadZone = 30f;
 
     /// <summary>Share of the remaining way the panel moves per second.</summary>
     public float m_Smoothing = 4f;
 
-    public void ForceRecenter()
-    {
-        var deadZone = m_OrientationDeadZone;
-        m_OrientationDeadZone = 0f;
-        try
-        {
-            Follow(1f);
-        }
-        finally
-        {
-            m_OrientationDeadZone = deadZone;
-        }
-    }
+    public void ForceRecenter() => Follow(1f, recenter: true);
 
     protected override void OnEnable()
     {
@@ -42,20 +33,23 @@ public sealed class QeltFollow : Component
             ForceRecenter();
     }
 
-    protected override void LateUpdate() => Follow(Math.Clamp(m_Smoothing * Time.DeltaTime, 0f, 1f));
+    protected override void LateUpdate() =>
+        Follow(Math.Clamp(m_Smoothing * Time.DeltaTime, 0f, 1f), recenter: false);
 
-    private void Follow(float share)
+    // Only a recentre moves a panel the user still looks at: a long frame, which covers the whole way in one
+    // step, is no reason to leave the dead zone.
+    private void Follow(float share, bool recenter)
     {
         var target = m_Target.IsAlive() ? m_Target : Camera.Main?.Node;
         if (target is null)
             return;
         var head = target.Position;
         var forward = target.Forward;
-        var toPanel = Maths.SafeNormalize(Node.Position - head);
+        var toPanel = Maths.SafeNormalize(Node.Position - Vector3.UnitY * m_Height - head);
         var away = MathF.Acos(Math.Clamp(Vector3.Dot(toPanel, forward), -1f, 1f)) * 180f / MathF.PI;
-        if (away <= m_OrientationDeadZone && share < 1f)
+        if (away <= m_OrientationDeadZone && !recenter)
             return;
-        Node.Position = Vector3.Lerp(Node.Position, head + forward * m_Distance, share);
+        Node.Position = Vector3.Lerp(Node.Position, head + forward * m_Distance + Vector3.UnitY * m_Height, share);
         Node.Rotation = Maths.LookRotation(Maths.SafeNormalize(Node.Position - head), Vector3.UnitY);
     }
 }

@@ -1,4 +1,5 @@
 using Tivra.Engine;
+using Tivra.Foundation;
 
 namespace Tivra.Client.UI.Widgets;
 
@@ -20,7 +21,7 @@ public sealed class LeanSwapManager : Component
 
     public event Action<int>? OnSwapToNext;
 
-    private static bool IsHeadset => Device.Kind == DeviceKind.Headset;
+    private static bool IsHeadset => QeltApplication.isVR;
 
     public void SetSwapSetting(int startIndex, int totalCount) => (Index, TotalCount) = (startIndex, totalCount);
 

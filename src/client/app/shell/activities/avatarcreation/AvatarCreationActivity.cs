@@ -23,7 +23,7 @@ public abstract class AvatarCreationActivity<TActivity, TParameters> : BaseActiv
     where TActivity : AvatarCreationActivity<TActivity, TParameters> where TParameters : ActivityParameters
 {
     public const string PresetAvatarWindowName = "UI/Mobile/Windows/PresetAvatarWindow";
-    public const string PresetAvatarWindowName_VR = "UI/VR/Windows/PresetAvatarWindow_VR";
+    public const string PresetAvatarWindowName_VR = PresetAvatarWindow.VR_VIEW_NAME;
 
     /// <summary>The parent of the previewed avatar; set in the scene.</summary>
     public Node? m_AvatarRoot;

@@ -21,7 +21,7 @@ public sealed class LandingActivity_VR : LandingActivityBase<LandingActivity_VR,
     public const string SceneKey = "Activity/Landing_VR.motor";
     public const string IsAgreeTermsAndPolicy = "IsAgreedTermsAndPolicy";
     public const string ShowWelcomeWindowKey = "ShowWelcomeWindow_VR";
-    public const string PreloadWindowName = "UI/VR/Windows/PreloadAssetWindow_VR";
+    public const string PreloadWindowName = PreloadAssetWindow.HeadsetViewName;
 
     private static ILog? s_Logger;
     private CancellationTokenSource? m_LoginCancellationSource;

@@ -1,0 +1,79 @@
+using System.Numerics;
+using Tivra.Client.UI.Framework;
+using Tivra.Engine;
+using Tivra.Engine.Binding;
+using Tivra.Engine.UI;
+using Tivra.Foundation;
+
+namespace Tivra.Desktop;
+
+/// <summary>
+/// The headset build's part of the first scene: the play space with the eye camera and the hands, the window root
+/// the program's windows float on, the HUD's and the keyboard's anchors, each kept in front of the eye by a
+/// follow solver, and the cloud keyboard. It lives for the whole run, like the entry object.
+/// </summary>
+public static class HeadsetScene
+{
+    public const string PlaySpaceName = "Play Space";
+    public const string WindowRootName = "Window Root";
+    public const string HudAnchorName = "HUD Anchor";
+    public const string KeyboardAnchorName = "Keyboard Anchor";
+
+    /// <summary>Canvas units per metre on the floating windows: a unit is a millimetre.</summary>
+    public const float UnitsPerMetre = 1000f;
+
+    /// <summary>The floating window's size in canvas units: 1.28 m by 0.72 m, some 56° wide at its distance.</summary>
+    public static readonly Vector2 WindowSize = new(1280f, 720f);
+
+    /// <summary>Metres ahead of the eye the windows float.</summary>
+    public const float WindowDistance = 1.2f;
+
+    /// <summary>Degrees the head may turn away before the windows follow.</summary>
+    public const float DeadZone = 45f;
+
+    public static void Place(GlobalWindowManager windows)
+    {
+        ArgumentNullException.ThrowIfNull(windows);
+        // The mouse stands for neither finger nor hand on the windows: only the hands' rays press them.
+        EventSystem.ScreenPointers = false;
+        var space = new Node(PlaySpaceName);
+        space.DontDestroyOnLoad();
+        var rig = space.AddComponent<HeadsetRig>();
+        var eye = rig.Eye!.Node;
+
+        var root = Anchor(WindowRootName, space, eye, WindowDistance, 0f);
+        var canvasNode = windows.Node;
+        canvasNode.SetParent(root, worldPositionStays: false);
+        canvasNode.LocalPosition = Vector3.Zero;
+        canvasNode.LocalRotation = Quaternion.Identity;
+        canvasNode.LocalScale = new Vector3(1f / UnitsPerMetre);
+        var canvas = canvasNode.GetComponent<Canvas>()!;
+        canvas.RenderMode = CanvasRenderMode.WorldSpace;
+        canvas.WorldCamera = rig.Eye;
+        var rect = canvas.Rect;
+        rect.AnchorMin = rect.AnchorMax = rect.Pivot = new Vector2(0.5f, 0.5f);
+        rect.AnchoredPosition = Vector2.Zero;
+        rect.SizeDelta = WindowSize;
+
+        // The HUD hangs low and near, the keyboard beneath the windows; each follows the eye on its own.
+        Anchor(HudAnchorName, space, eye, 0.9f, -0.45f);
+        var keyboard = Anchor(KeyboardAnchorName, space, eye, 1.0f, -0.5f);
+        new Node(nameof(IMEInitializer), keyboard).AddComponent<IMEInitializer>();
+
+        // After the anchors: it collects the follow solvers there are as it is made.
+        var gui = new Node(nameof(GuiController_VR), space);
+        gui.AddComponent<GuiController_VR>();
+        gui.AddComponent<InputFieldModifier>();
+    }
+
+    private static Node Anchor(string name, Node space, Node eye, float distance, float height)
+    {
+        var node = new Node(name, space);
+        var follow = node.AddComponent<QeltFollow>();
+        follow.m_Target = eye;
+        follow.m_Distance = distance;
+        follow.m_Height = height;
+        follow.m_OrientationDeadZone = DeadZone;
+        return node;
+    }
+}

@@ -1,0 +1,169 @@
+using System.Numerics;
+using Tivra.Engine;
+using Tivra.Engine.Physics;
+using Tivra.Engine.Rendering;
+using Tivra.Engine.UI;
+
+namespace Tivra.Foundation;
+
+/// <summary>
+/// The headset's play space: the eye camera at the head's pose and a node per hand at its controller's, both read
+/// from the simulated headset each frame and local to this node, so moving the play space (a teleport) carries
+/// them along. Each tracked hand casts a ray: it is the hand's own event-system pointer on floating windows, and
+/// its line ends at what it hits.
+/// </summary>
+public sealed class HeadsetRig : Component
+{
+    public const string EyeName = "Eye Camera";
+    public const string RightHandName = "Right Hand";
+    public const string LeftHandName = "Left Hand";
+
+    /// <summary>The ray's reach when it hits nothing, in metres.</summary>
+    public const float RayLength = 5f;
+
+    /// <summary>The event-system pointer id of a hand's ray: clear of the mouse's and the fingers'.</summary>
+    public static int PointerIdOf(HeadsetHand hand) => 100 + (int)hand;
+
+    private static Mesh? s_ControllerMesh;
+    private static Mesh? s_CursorMesh;
+    private readonly List<RaycastResult> m_Hits = [];
+    private readonly Hand[] m_Hands = new Hand[2];
+
+    public static HeadsetRig? Instance { get; private set; }
+
+    /// <summary>The eye camera, made as the rig wakes.</summary>
+    public Camera? Eye { get; private set; }
+
+    /// <summary>The ray line colour while it rests on something it can act on.</summary>
+    public Color SelectedColor { get; set; } = new(0.35f, 0.75f, 1f, 0.9f);
+
+    /// <summary>The ray line colour while it points at nothing.</summary>
+    public Color NoTargetColor { get; set; } = new(1f, 1f, 1f, 0.35f);
+
+    /// <summary>Whether the hands' rays act on floating windows; off while the arc has them.</summary>
+    public bool RaysEnabled { get; set; } = true;
+
+    public Node HandNode(HeadsetHand hand) => m_Hands[(int)hand].Node;
+
+    /// <summary>The world ray a hand casts now, or null while the hand is not tracked.</summary>
+    public Ray? RayOf(HeadsetHand hand)
+    {
+        var reading = SimulatedHeadset.Get(hand);
+        if (!reading.Tracked || !reading.Available)
+            return null;
+        var node = m_Hands[(int)hand].Node;
+        return new Ray(node.Position, node.Forward);
+    }
+
+    /// <summary>What a hand's ray rests on: a control of a floating window, or null.</summary>
+    public Node? FocusOf(HeadsetHand hand) => m_Hands[(int)hand].Focus;
+
+    protected override void OnCreate()
+    {
+        Instance = this;
+        var eye = new Node(EyeName, Node) { Tag = Camera.MainCameraTag };
+        Eye = eye.AddComponent<Camera>();
+        Eye.NearClipPlane = 0.05f;
+        m_Hands[0] = MakeHand(LeftHandName);
+        m_Hands[1] = MakeHand(RightHandName);
+        Follow();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(Instance, this))
+            Instance = null;
+        if (EventSystem.Current is { } events)
+        {
+            events.Pointers.ReleasePointer(PointerIdOf(HeadsetHand.Left));
+            events.Pointers.ReleasePointer(PointerIdOf(HeadsetHand.Right));
+        }
+    }
+
+    protected override void Update()
+    {
+        Follow();
+        foreach (var hand in (ReadOnlySpan<HeadsetHand>)[HeadsetHand.Left, HeadsetHand.Right])
+            Point(hand);
+    }
+
+    private void Follow()
+    {
+        var (position, rotation) = SimulatedSensors.HeadsetPose;
+        Eye!.Node.LocalPosition = position;
+        Eye.Node.LocalRotation = rotation;
+        foreach (var hand in (ReadOnlySpan<HeadsetHand>)[HeadsetHand.Left, HeadsetHand.Right])
+        {
+            var reading = SimulatedHeadset.Get(hand);
+            var node = m_Hands[(int)hand].Node;
+            node.LocalPosition = reading.Position;
+            node.LocalRotation = reading.Rotation;
+            var shown = reading.Tracked && reading.Available;
+            if (node.ActiveSelf != shown)
+                node.SetActive(shown);
+        }
+    }
+
+    private void Point(HeadsetHand hand)
+    {
+        var state = m_Hands[(int)hand];
+        var events = EventSystem.Current;
+        if (RayOf(hand) is not { } ray || !RaysEnabled)
+        {
+            events?.Pointers.ReleasePointer(PointerIdOf(hand));
+            state.Focus = null;
+            state.Line.Enabled = false;
+            return;
+        }
+        var reading = SimulatedHeadset.Get(hand);
+        events?.Pointers.ProcessRay(PointerIdOf(hand), ray, reading.Select);
+        UiRaycaster.Raycast(ray, m_Hits);
+        var length = RayLength;
+        state.Focus = null;
+        if (m_Hits.Count > 0)
+        {
+            state.Focus = m_Hits[0].Node;
+            length = Vector3.Distance(ray.Origin, m_Hits[0].WorldPosition);
+        }
+        else if (Physics.Raycast(ray.Origin, ray.Direction, out var hit, RayLength))
+        {
+            length = hit.Distance;
+        }
+        var end = ray.GetPoint(length);
+        state.Line.Enabled = true;
+        state.Line.SetPositions([ray.Origin, end]);
+        var color = state.Focus is not null ? SelectedColor : NoTargetColor;
+        state.Line.StartColor = color;
+        state.Line.EndColor = color with { A = state.Focus is not null ? color.A : 0f };
+        state.Cursor.SetActive(state.Focus is not null);
+        state.Cursor.Position = end;
+        state.Cursor.Rotation = Maths.LookRotation(ray.Direction, Vector3.UnitY);
+    }
+
+    private Hand MakeHand(string name)
+    {
+        var node = new Node(name, Node);
+        var model = new Node("Controller", node);
+        s_ControllerMesh ??= Primitives.Box(new Vector3(0.04f, 0.03f, 0.12f));
+        model.AddComponent<MeshFilter>().SharedMesh = s_ControllerMesh;
+        model.AddComponent<MeshRenderer>();
+        model.LocalPosition = new Vector3(0f, 0f, -0.04f);
+        var line = new Node("Ray", Node).AddComponent<LineRenderer>();
+        line.StartWidth = 0.006f;
+        line.EndWidth = 0.003f;
+        line.Enabled = false;
+        var cursor = new Node("Cursor", Node);
+        cursor.AddComponent<MeshFilter>().SharedMesh = s_CursorMesh ??= Primitives.Sphere(0.008f, 12, 8);
+        cursor.AddComponent<MeshRenderer>();
+        cursor.SetActive(false);
+        return new Hand(node, line, cursor);
+    }
+
+    private sealed class Hand(Node node, LineRenderer line, Node cursor)
+    {
+        public Node Node { get; } = node;
+        public LineRenderer Line { get; } = line;
+        public Node Cursor { get; } = cursor;
+        public Node? Focus { get; set; }
+    }
+}

@@ -1,0 +1,198 @@
+using System.Numerics;
+using System.Text.Json.Nodes;
+using Tivra.Engine;
+using Tivra.Engine.UI;
+using Tivra.Foundation;
+
+namespace Tivra.Journeys.Host;
+
+/// <summary>
+/// Drives the headset build's simulated head and hands: poses, buttons and sticks, aiming a hand's ray at a control
+/// of a floating window, and what the rig sees.
+/// </summary>
+public sealed class HeadsetCommands
+{
+    public static readonly HashSet<string> Ops = ["head", "hand", "aim", "press-hand", "headset"];
+
+    /// <summary>Frames a hand's button stays down in a press, as a hand's press spans frames.</summary>
+    private const int PressFrames = 3;
+
+    public async Task<JsonNode?> RunAsync(string op, JsonObject request) => op switch
+    {
+        "head" => await Head(request),
+        "hand" => await Hand(request),
+        "aim" => await Aim(request),
+        "press-hand" => await Press(request),
+        _ => State(),
+    };
+
+    // {yaw, pitch, x, y, z}: degrees and play-space metres; what is left out keeps its value.
+    private static async Task<JsonNode?> Head(JsonObject request)
+    {
+        var (position, rotation) = SimulatedSensors.HeadsetPose;
+        var euler = Maths.ToEuler(rotation);
+        var yaw = request["yaw"]?.GetValue<float>() ?? euler.Y;
+        var pitch = request["pitch"]?.GetValue<float>() ?? euler.X;
+        position = new Vector3(request["x"]?.GetValue<float>() ?? position.X,
+            request["y"]?.GetValue<float>() ?? position.Y, request["z"]?.GetValue<float>() ?? position.Z);
+        SimulatedSensors.Set(SimulatedSensors.Current with
+        {
+            HeadPosition = position,
+            HeadRotation = Maths.FromEuler(pitch, yaw, 0f),
+        });
+        await EngineLoop.NextFrame();
+        return State();
+    }
+
+    // {hand, x, y, z, yaw, pitch, tracked, available, isHand, select, grip, menu, stickX, stickY, palmUp}.
+    private static async Task<JsonNode?> Hand(JsonObject request)
+    {
+        var hand = HandOf(request);
+        var r = SimulatedHeadset.Get(hand);
+        var euler = Maths.ToEuler(r.Rotation);
+        var rotation = request["yaw"] is not null || request["pitch"] is not null
+            ? Maths.FromEuler(request["pitch"]?.GetValue<float>() ?? euler.X,
+                request["yaw"]?.GetValue<float>() ?? euler.Y, 0f)
+            : r.Rotation;
+        SimulatedHeadset.Set(hand, r with
+        {
+            Position = new Vector3(request["x"]?.GetValue<float>() ?? r.Position.X,
+                request["y"]?.GetValue<float>() ?? r.Position.Y, request["z"]?.GetValue<float>() ?? r.Position.Z),
+            Rotation = rotation,
+            Tracked = request["tracked"]?.GetValue<bool>() ?? r.Tracked,
+            Available = request["available"]?.GetValue<bool>() ?? r.Available,
+            IsHand = request["isHand"]?.GetValue<bool>() ?? r.IsHand,
+            Select = request["select"]?.GetValue<bool>() ?? r.Select,
+            Grip = request["grip"]?.GetValue<bool>() ?? r.Grip,
+            Menu = request["menu"]?.GetValue<bool>() ?? r.Menu,
+            PalmUp = request["palmUp"]?.GetValue<bool>() ?? r.PalmUp,
+            Thumbstick = new Vector2(request["stickX"]?.GetValue<float>() ?? r.Thumbstick.X,
+                request["stickY"]?.GetValue<float>() ?? r.Thumbstick.Y),
+        });
+        await EngineLoop.NextFrame();
+        return State();
+    }
+
+    // {hand, text | name}: turns the hand so its ray meets the middle of that control of a floating window.
+    private static async Task<JsonNode?> Aim(JsonObject request)
+    {
+        var hand = HandOf(request);
+        var text = request["text"]?.GetValue<string>();
+        var name = request["name"]?.GetValue<string>();
+        var node = FindControl(text, name)
+                   ?? throw new ArgumentException($"no floating control '{text ?? name}' to aim at");
+        var rig = HeadsetRig.Instance ?? throw new InvalidOperationException("this is not the headset build");
+        var rect = node.GetComponent<RectTransform>()!;
+        Span<Vector3> corners = stackalloc Vector3[4];
+        rect.GetWorldCorners(corners);
+        var world = (corners[0] + corners[2]) / 2f;
+        var local = rig.Node.InverseTransformPoint(world);
+        var reading = SimulatedHeadset.Get(hand);
+        SimulatedHeadset.Set(hand, reading with
+        {
+            Rotation = Maths.LookRotation(Maths.SafeNormalize(local - reading.Position), Vector3.UnitY),
+        });
+        await EngineLoop.NextFrame();
+        await EngineLoop.NextFrame();
+        var state = State();
+        state["target"] = node.Name;
+        return state;
+    }
+
+    // {hand, button: select | grip | menu, frames}: holds the button down for some frames, then lets it go.
+    private static async Task<JsonNode?> Press(JsonObject request)
+    {
+        var hand = HandOf(request);
+        var button = request["button"]?.GetValue<string>() ?? "select";
+        var frames = request["frames"]?.GetValue<int>() ?? PressFrames;
+        HandReading With(HandReading r, bool down) => button switch
+        {
+            "select" => r with { Select = down },
+            "grip" => r with { Grip = down },
+            "menu" => r with { Menu = down },
+            _ => throw new ArgumentException($"no hand button '{button}'"),
+        };
+        SimulatedHeadset.Set(hand, With(SimulatedHeadset.Get(hand), true));
+        for (var i = 0; i < frames; i++)
+            await EngineLoop.NextFrame();
+        SimulatedHeadset.Set(hand, With(SimulatedHeadset.Get(hand), false));
+        await EngineLoop.NextFrame();
+        return State();
+    }
+
+    private static JsonObject State()
+    {
+        var rig = HeadsetRig.Instance;
+        var state = new JsonObject { ["headset"] = rig is not null };
+        if (rig?.Eye is not { } eye)
+            return state;
+        state["eye"] = Vector(eye.Node.Position);
+        state["forward"] = Vector(eye.Node.Forward);
+        state["playSpace"] = Vector(rig.Node.Position);
+        foreach (var hand in (HeadsetHand[])[HeadsetHand.Left, HeadsetHand.Right])
+        {
+            var key = hand == HeadsetHand.Right ? "right" : "left";
+            state[key] = new JsonObject
+            {
+                ["position"] = Vector(rig.HandNode(hand).Position),
+                ["focus"] = rig.FocusOf(hand)?.Name,
+            };
+        }
+        foreach (var name in (string[])["Window Root", "HUD Anchor", "Keyboard Anchor"])
+        {
+            if (rig.Node.Find(name) is { } anchor)
+                state[name] = Vector(anchor.Position);
+        }
+        if (Tivra.Engine.Binding.GlobalWindowManager.Find() is { } windows &&
+            windows.Node.GetComponent<RectTransform>() is { } rect)
+        {
+            Span<Vector3> corners = stackalloc Vector3[4];
+            rect.GetWorldCorners(corners);
+            state["windowCorners"] = new JsonArray(Vector(corners[0]), Vector(corners[2]));
+        }
+        return state;
+    }
+
+    // The floating windows all live under the play space: the first active control there that matches.
+    private static Node? FindControl(string? text, string? name)
+    {
+        if ((text is null && name is null) || HeadsetRig.Instance is not { } rig)
+            return null;
+        return Find(rig.Node, text, name);
+    }
+
+    private static Node? Find(Node node, string? text, string? name)
+    {
+        if (!node.ActiveInHierarchy)
+            return null;
+        if ((name is null || node.Name == name) && (text is null || TextOf(node) == text) &&
+            node.GetComponent<RectTransform>() is not null)
+            return node;
+        foreach (var child in node.Children)
+        {
+            if (Find(child, text, name) is { } found)
+                return found;
+        }
+        return null;
+    }
+
+    private static string? TextOf(Node node)
+    {
+        foreach (var component in node.Components)
+        {
+            if (component is ITextTarget target && component.IsActiveAndEnabled)
+                return target.Text;
+        }
+        return null;
+    }
+
+    private static HeadsetHand HandOf(JsonObject request) =>
+        (request["hand"]?.GetValue<string>() ?? "right") switch
+        {
+            "right" => HeadsetHand.Right,
+            "left" => HeadsetHand.Left,
+            var other => throw new ArgumentException($"no hand '{other}'"),
+        };
+
+    private static JsonArray Vector(Vector3 v) => new(v.X, v.Y, v.Z);
+}
