@@ -39,6 +39,8 @@ public static class HeadsetScene
         var space = new Node(PlaySpaceName);
         space.DontDestroyOnLoad();
         var rig = space.AddComponent<HeadsetRig>();
+        space.AddComponent<HeadsetSourceTracker>();
+        space.AddComponent<HeadsetTeleportSystem>();
         var eye = rig.Eye!.Node;
 
         var root = Anchor(WindowRootName, space, eye, WindowDistance, 0f);

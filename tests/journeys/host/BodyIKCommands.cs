@@ -11,7 +11,7 @@ namespace Tivra.Journeys.Host;
 /// <summary>
 /// Drives the user's own avatar through the body IK manager's headset component, which nothing in the program
 /// adds: the first ask puts it on the avatar; each ask feeds the given head and hand poses (positions relative to
-/// the avatar, Euler degrees) and reads back the bones and the manager's state.
+/// the avatar, Euler degrees) for a number of frames and reads back the bones and the manager's state.
 /// </summary>
 public sealed class BodyIKCommands
 {
@@ -27,16 +27,23 @@ public sealed class BodyIKCommands
         if (avatar.GetComponent<AvatarOrvaneVRIK>() is not { } ik)
         {
             ik = avatar.AddComponent<AvatarOrvaneVRIK>();
+            // The component's own arm limits are asked for separately ("limits"): they bound the reach.
+            ik.UseArmRotateLimit = request["limits"]?.GetValue<bool>() ?? false;
             await EngineLoop.NextFrame();
             await EngineLoop.NextFrame();
             foreach (var part in (EIKPart[])[EIKPart.Head, EIKPart.LeftHand, EIKPart.RightHand])
                 ik.SetIKWeight(part, 1f);
         }
-        Feed(ik, avatar, EIKPart.Head, request["head"], request["headEuler"]);
-        Feed(ik, avatar, EIKPart.LeftHand, request["left"], request["leftEuler"]);
-        Feed(ik, avatar, EIKPart.RightHand, request["right"], request["rightEuler"]);
+        // Fed every frame with a tracker's tenth of a millimetre of noise: the manager skips a pose equal to the
+        // last, and turns each new one into targets against the head pose of its frame.
         for (var i = 0; i < (request["frames"]?.GetValue<int>() ?? 10); i++)
+        {
+            var noise = new Vector3(0f, 0f, i % 2 * 1e-4f);
+            Feed(ik, avatar, EIKPart.Head, request["head"], request["headEuler"], noise);
+            Feed(ik, avatar, EIKPart.LeftHand, request["left"], request["leftEuler"], noise);
+            Feed(ik, avatar, EIKPart.RightHand, request["right"], request["rightEuler"], noise);
             await EngineLoop.NextFrame();
+        }
         var animator = avatar.GetComponent<Animator>();
         var mgr = ik.m_Mgr;
         return new JsonObject
@@ -50,7 +57,8 @@ public sealed class BodyIKCommands
         };
     }
 
-    private static void Feed(AvatarOrvaneVRIK ik, Node avatar, EIKPart part, JsonNode? at, JsonNode? euler)
+    private static void Feed(AvatarOrvaneVRIK ik, Node avatar, EIKPart part, JsonNode? at, JsonNode? euler,
+        Vector3 noise)
     {
         if (at is not JsonArray { Count: 3 } position)
             return;
@@ -58,7 +66,7 @@ public sealed class BodyIKCommands
             ? Maths.FromEuler(e[0]!.GetValue<float>(), e[1]!.GetValue<float>(), e[2]!.GetValue<float>())
             : Quaternion.Identity;
         ik.SetIKPositionAndRotation(part, avatar.TransformPoint(new Vector3(position[0]!.GetValue<float>(),
-            position[1]!.GetValue<float>(), position[2]!.GetValue<float>())), avatar.Rotation * rotation);
+            position[1]!.GetValue<float>(), position[2]!.GetValue<float>()) + noise), avatar.Rotation * rotation);
     }
 
     private static JsonArray? Local(Node avatar, Node? bone)

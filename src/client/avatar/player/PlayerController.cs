@@ -58,6 +58,10 @@ public sealed partial class PlayerController : Component, ITokenHandlerUserAddit
     private Node? m_MoveTrailSceneNode;
     private bool m_Visibility = true;
     private IDisposable? m_ChangeVisibilitySubscription;
+#pragma warning disable IDE1006 // given name
+    [LeftUnset("headset build only: the tracked head and hands the host's avatar follows")]
+    private IAvatarIKTargetProvider? ikTargetProvider;
+#pragma warning restore IDE1006
     [LeftUnset("found when the host player initialises")]
     private CameraRootManager? m_CameraRoot;
     private Vector3 m_NextCameraRootMove;
@@ -81,6 +85,9 @@ public sealed partial class PlayerController : Component, ITokenHandlerUserAddit
     public bool IsInitializing { get; set; }
     public bool IsVisible => m_Visibility;
     public AvatarProxy? Avatar => m_AvatarProxy;
+
+    /// <summary>The tracked head and hands the host's avatar follows; headset build only.</summary>
+    public IAvatarIKTargetProvider? IKTargetProvider => ikTargetProvider;
     public AvatarController? AvatarController => m_AvatarController;
     public AvatarMotionPlayer? MotionPlayer => m_MotionPlayer;
     public UnitHUD? UnitHUD => m_UnitHUD;
@@ -396,21 +403,34 @@ public sealed partial class PlayerController : Component, ITokenHandlerUserAddit
         m_CameraRoot?.RegistAvatarPress(AvatarSaveAngle);
         m_CameraRoot?.RegistAvatarRotate(AvatarRotateAngle);
         SetupRoleBadge();
-        SetupMoveTrail();
-        SetupShadow();
-        if (m_Visibility)
-            FadeIn();
-        else
-            SetVisibility(false);
-        // The user hears the room from where the avatar stands, not from the camera behind it.
-        if (m_AvatarController.IsAlive())
-            m_AvatarController!.Node.GetOrAddComponent<AttachAudioListener>();
-        Log.Debug("Mobile Host player is ready", LogCategory);
         // Talking with an AI character is one conversation at a time, tested and set on this flag.
         Node.GetOrAddComponent<AI.UserOwnedAgentStatus>();
+        if (QeltApplication.isVR)
+        {
+            // On the headset the avatar follows the user's tracked head and hands.
+            var movement = Node.GetOrAddComponent<AvatarMovementController>();
+            var provider = Node.GetOrAddComponent<VRAvatarIKTargetProvider>();
+            ikTargetProvider = provider;
+            movement.Init(m_AvatarProxy!, provider);
+            Log.Debug("VR Host player is ready", LogCategory);
+        }
+        else
+        {
+            SetupMoveTrail();
+            SetupShadow();
+            if (m_Visibility)
+                FadeIn();
+            else
+                SetVisibility(false);
+            // The user hears the room from where the avatar stands, not from the camera behind it.
+            if (m_AvatarController.IsAlive())
+                m_AvatarController!.Node.GetOrAddComponent<AttachAudioListener>();
+            Log.Debug("Mobile Host player is ready", LogCategory);
+        }
         // The room waits for this before it places the user and lifts its loading cover.
         Messenger.Publish(new AddHostPlayerMsg(Node, Info));
-        _ = StartRoutine(RemovePlaceholder());
+        if (!QeltApplication.isVR)
+            _ = StartRoutine(RemovePlaceholder());
     }
 
     private void RemoteSetup()
@@ -446,6 +466,17 @@ public sealed partial class PlayerController : Component, ITokenHandlerUserAddit
     {
         if (m_AvatarProxy is not { } avatar)
             return;
+        if (QeltApplication.isVR)
+        {
+            // The avatar stands where the user stands: under the eye, on the play space's floor.
+            avatar.TurnHeadToDefault();
+            if (HeadsetRig.Instance is { Eye: { } eye } rig)
+            {
+                var at = new Vector3(eye.Node.Position.X, rig.Node.Position.Y, eye.Node.Position.Z);
+                _ = avatar.TeleportToStand(at, at - avatar.Position);
+            }
+            return;
+        }
         var d = target - avatar.Position;
         avatar.TurnHeadToDefault();
         avatar.TurnRound(d);

@@ -105,7 +105,8 @@ public sealed class RigBodyIK : IKSolverComponent
             return;
         var pelvis = r.Pelvis!;
         if (Spine.PelvisPositionWeight > 0f)
-            pelvis.Position = Vector3.Lerp(pelvis.Position, target.Position, Maths.Clamp01(Spine.PelvisPositionWeight * w));
+            pelvis.Position = Vector3.Lerp(pelvis.Position, target.Position,
+                Maths.Clamp01(Spine.PelvisPositionWeight * w));
         if (Spine.PelvisRotationWeight > 0f)
             pelvis.Rotation = Quaternion.Slerp(pelvis.Rotation, target.Rotation,
                 Maths.Clamp01(Spine.PelvisRotationWeight * w));
@@ -202,16 +203,22 @@ public sealed class RigBodyIK : IKSolverComponent
         if (pw > 0f)
         {
             var direction = goal - upper.Position;
-            // Elbows bend in the forearm's hinge plane, to the side that hangs down, out and a little back,
-            // unless a bend goal says otherwise.
-            var bend = -root.Up + root.Right * (side * 0.5f) - root.Forward * 0.3f;
-            var hint = upper.Position + direction * 0.5f + HingePole(forearm, direction, bend) * 0.3f;
-            if (arm.SwivelOffset != 0f)
-                hint = upper.Position + IKMath.Rotate(IKMath.AngleAxis(arm.SwivelOffset, direction),
-                    hint - upper.Position);
-            if (arm.BendGoal is { } bendGoal && arm.BendGoalWeight > 0f)
-                hint = Vector3.Lerp(hint, bendGoal.Position, Maths.Clamp01(arm.BendGoalWeight));
-            TwoBoneIK.Solve(upper, forearm, hand, goal, hint, pw);
+            if (arm.BendGoal is { } bendGoal && arm.BendGoalWeight > 0f || arm.SwivelOffset != 0f)
+            {
+                var bend = -root.Up + root.Right * (side * 0.5f) - root.Forward * 0.3f;
+                var hint = upper.Position + direction * 0.5f + Maths.SafeNormalize(bend) * 0.3f;
+                if (arm.SwivelOffset != 0f)
+                    hint = upper.Position + IKMath.Rotate(IKMath.AngleAxis(arm.SwivelOffset, direction),
+                        hint - upper.Position);
+                if (arm.BendGoal is { } goalNode && arm.BendGoalWeight > 0f)
+                    hint = Vector3.Lerp(hint, goalNode.Position, Maths.Clamp01(arm.BendGoalWeight));
+                TwoBoneIK.Solve(upper, forearm, hand, goal, hint, pw);
+            }
+            else
+            {
+                // Elbows bend about their hinge (the forearm's local z), the way it turns positively.
+                HingedSolve(upper, forearm, hand, goal, pw);
+            }
         }
         if (rw > 0f)
             hand.Rotation = Quaternion.Slerp(hand.Rotation, Maths.SafeNormalize(target.Rotation), rw);
@@ -291,6 +298,67 @@ public sealed class RigBodyIK : IKSolverComponent
         if (leg.Target is { } rotationTarget && leg.RotationWeight > 0f)
             foot.Rotation = Quaternion.Slerp(foot.Rotation, Maths.SafeNormalize(rotationTarget.Rotation),
                 Maths.Clamp01(leg.RotationWeight * w));
+    }
+
+    /// <summary>
+    /// Two-bone IK that keeps the middle joint a hinge about its local z: both bones are turned as whole frames
+    /// (bone direction and hinge axis), so that the joint's own rotation is a positive turn about z alone and a
+    /// hinge limit on it has nothing to take away.
+    /// </summary>
+    private static void HingedSolve(Node upper, Node middle, Node end, Vector3 goal, float weight)
+    {
+        var a = upper.Position;
+        var b = middle.Position;
+        var c = end.Position;
+        var upperLength = Vector3.Distance(a, b);
+        var lowerLength = Vector3.Distance(b, c);
+        var toGoal = goal - a;
+        var distance = toGoal.Length();
+        if (upperLength < 1e-6f || lowerLength < 1e-6f || distance < 1e-6f)
+            return;
+        var direction = toGoal / distance;
+        var reach = Math.Clamp(distance, MathF.Abs(upperLength - lowerLength) + 1e-4f,
+            upperLength + lowerLength - 1e-4f);
+        var cosA = Math.Clamp((upperLength * upperLength + reach * reach - lowerLength * lowerLength) /
+            (2f * upperLength * reach), -1f, 1f);
+        var sinA = MathF.Sqrt(1f - cosA * cosA);
+        var hinge = middle.TransformDirection(Vector3.UnitZ);
+        // The elbow lies where a positive turn about the hinge, as it points now, bends the arm.
+        var pole = Maths.SafeNormalize(Vector3.Cross(direction, hinge));
+        if (pole == Vector3.Zero)
+        {
+            TwoBoneIK.Solve(upper, middle, end, goal, b, weight);
+            return;
+        }
+        var joint = a + upperLength * (cosA * direction + sinA * pole);
+        var endGoal = a + direction * reach;
+        var upperDirection = joint - a;
+        var lowerDirection = endGoal - joint;
+        var normal = Maths.SafeNormalize(Vector3.Cross(upperDirection, lowerDirection));
+        if (normal == Vector3.Zero)
+            normal = Maths.SafeNormalize(hinge - direction * Vector3.Dot(hinge, direction));
+        var upperStart = upper.Rotation;
+        var middleStart = middle.Rotation;
+        upper.Rotation = TurnFrame(b - a, middle.TransformDirection(Vector3.UnitZ), upperDirection, normal) *
+            upper.Rotation;
+        middle.Rotation = TurnFrame(end.Position - middle.Position, middle.TransformDirection(Vector3.UnitZ),
+            lowerDirection, normal) * middle.Rotation;
+        if (weight < 1f)
+        {
+            var upperSolved = upper.Rotation;
+            var middleSolved = middle.Rotation;
+            upper.Rotation = Quaternion.Slerp(upperStart, upperSolved, weight);
+            middle.Rotation = Quaternion.Slerp(middleStart, middleSolved, weight);
+        }
+    }
+
+    // The world turn taking a frame (a bone's direction and its hinge axis) onto another.
+    private static Quaternion TurnFrame(Vector3 fromDirection, Vector3 fromHinge, Vector3 toDirection,
+        Vector3 toHinge)
+    {
+        var from = Maths.LookRotation(fromDirection, fromHinge);
+        var to = Maths.LookRotation(toDirection, toHinge);
+        return to * Quaternion.Inverse(from);
     }
 
     /// <summary>The direction across <paramref name="direction"/> in which the joint's hinge (its local z) lets

@@ -106,7 +106,8 @@ public sealed class AvatarFootIKMgr : Component
         m_bInited = true;
         UpdateLODLevel();
         for (var i = 0; i < 2; i++)
-            IKDebugShapes.Cube(i == 0 ? "D_LCube" : "D_RCube", m_FootTargets[i]!, new Vector3(0.05f, 0.05f, 0.1f), Debug);
+            IKDebugShapes.Cube(i == 0 ? "D_LCube" : "D_RCube", m_FootTargets[i]!, new Vector3(0.05f, 0.05f, 0.1f),
+                Debug);
     }
 
     private static void Bind(RigLeg leg, Node target, Node? foot)

@@ -144,8 +144,8 @@ public sealed class XRTwistRelaxer : Component
         var sx = Part(new Quaternion(swing.X, 0f, 0f, 1f));
         var sy = Part(new Quaternion(0f, swing.Y, 0f, 1f));
         var sz = Part(new Quaternion(0f, 0f, swing.Z, 1f));
-        var limited = RotateTowards(Quaternion.Identity, sx, limit11) * RotateTowards(Quaternion.Identity, sy, limit21) *
-            RotateTowards(Quaternion.Identity, sz, limit31);
+        var limited = RotateTowards(Quaternion.Identity, sx, limit11) *
+            RotateTowards(Quaternion.Identity, sy, limit21) * RotateTowards(Quaternion.Identity, sz, limit31);
         var fix = IKMath.FromTo(s, IKMath.Rotate(limited, axis2));
         return LimitTwist(fix * rotation, axis2, new Vector3(axis2.Y, axis2.Z, axis2.X), limitTwist);
     }

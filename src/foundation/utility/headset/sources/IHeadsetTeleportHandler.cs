@@ -1,0 +1,18 @@
+using System.Numerics;
+
+namespace Tivra.Foundation;
+
+/// <summary>Where a teleport goes and which pointer asked for it.</summary>
+public sealed record TeleportEventData(IHeadsetPointer? Pointer, Vector3 Target);
+
+/// <summary>Told of the steps of a teleport: asked for, started, completed (the play space moved) or cancelled.</summary>
+public interface IHeadsetTeleportHandler
+{
+    void OnTeleportRequest(TeleportEventData eventData);
+
+    void OnTeleportStarted(TeleportEventData eventData);
+
+    void OnTeleportCompleted(TeleportEventData eventData);
+
+    void OnTeleportCanceled(TeleportEventData eventData);
+}
