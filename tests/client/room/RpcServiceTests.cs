@@ -142,7 +142,22 @@ public sealed class RpcServiceTests : IDisposable
         var show = new Show();
         var hand = passes ? "{\"Xrid\":\"x1\",\"RaiseHand\":true}" : text;
         new FaceTrackingRaiseHandHandler(RPCKey.FaceTrakingRaiseHand, "test", show).GetRPCPackage()
-            .OnMessageReceived(hand);
+            .OnMessageReceived(hand, new RoomPlayer(2, "x1", "Xi", isLocal: false));
         Assert.Equal(passes ? [("x1", true)] : [], show.Hands);
+    }
+
+    // The host takes a hand only from its own user: otherwise anyone could put anyone on the show.
+    [Theory]
+    [InlineData("x1", "x1", true)]
+    [InlineData("x1", "x2", false)]
+    [InlineData("x1", null, false)]
+    [InlineData("", "", false)]
+    public void A_raised_hand_counts_only_from_the_user_whose_hand_it_is(string xrid, string? sender, bool taken)
+    {
+        var show = new Show();
+        var pack = new FaceTrackingRaiseHandHandler(RPCKey.FaceTrakingRaiseHand, "test", show).GetRPCPackage();
+        var from = sender == null ? null : new RoomPlayer(2, sender, "Xi", isLocal: false);
+        pack.OnMessageReceived($"{{\"Xrid\":\"{xrid}\",\"RaiseHand\":true}}", from);
+        Assert.Equal(taken ? [(xrid, true)] : [], show.Hands);
     }
 }
