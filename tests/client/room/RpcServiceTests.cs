@@ -117,12 +117,8 @@ public sealed class RpcServiceTests : IDisposable
         public void OnShowSFX(string sfxKey, float sec) => Shown.Add((sfxKey, sec));
     }
 
-    private sealed class Show : Tivra.Client.Media.LiveFaceTrackingManager
-    {
-        public List<(string?, bool)> Hands { get; } = [];
-
-        public override void OnRaisedHandDataChange(string? xrsocialId, bool raised) => Hands.Add((xrsocialId, raised));
-    }
+    private static Tivra.Client.Media.LiveFaceTrackingManager NewShow() =>
+        new Tivra.Engine.Node("show").AddComponent<Tivra.Client.Media.LiveFaceTrackingManager>();
 
     [Theory]
     [InlineData("{\"HandlerId\":\"h1\",\"sfxKey\":\"confetti\",\"duration\":2.5}", true)]
@@ -139,10 +135,27 @@ public sealed class RpcServiceTests : IDisposable
         Assert.Equal(passes ? [("confetti", 2.5f)] : [], effects.Shown);
         Tivra.Engine.EngineObject.DestroyImmediate(system.Node);
 
-        var show = new Show();
+        var show = NewShow();
         var hand = passes ? "{\"Xrid\":\"x1\",\"RaiseHand\":true}" : text;
         new FaceTrackingRaiseHandHandler(RPCKey.FaceTrakingRaiseHand, "test", show).GetRPCPackage()
-            .OnMessageReceived(hand);
-        Assert.Equal(passes ? [("x1", true)] : [], show.Hands);
+            .OnMessageReceived(hand, new RoomPlayer(2, "x1", "Xi", isLocal: false));
+        Assert.Equal(passes ? ["x1"] : [], show.Provider.GetItems());
+        Tivra.Engine.EngineObject.DestroyImmediate(show.Node);
+    }
+
+    // The host takes a hand only from its own user: otherwise anyone could put anyone on the show.
+    [Theory]
+    [InlineData("x1", "x1", true)]
+    [InlineData("x1", "x2", false)]
+    [InlineData("x1", null, false)]
+    [InlineData("", "", false)]
+    public void A_raised_hand_counts_only_from_the_user_whose_hand_it_is(string xrid, string? sender, bool taken)
+    {
+        var show = NewShow();
+        var pack = new FaceTrackingRaiseHandHandler(RPCKey.FaceTrakingRaiseHand, "test", show).GetRPCPackage();
+        var from = sender == null ? null : new RoomPlayer(2, sender, "Xi", isLocal: false);
+        pack.OnMessageReceived($"{{\"Xrid\":\"{xrid}\",\"RaiseHand\":true}}", from);
+        Assert.Equal(taken ? [xrid] : [], show.Provider.GetItems());
+        Tivra.Engine.EngineObject.DestroyImmediate(show.Node);
     }
 }

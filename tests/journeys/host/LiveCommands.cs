@@ -9,6 +9,7 @@ using Tivra.Engine;
 using Tivra.Engine.Binding;
 using Tivra.Engine.Physics;
 using Tivra.Engine.Rendering;
+using Tivra.Engine.UI;
 using Tivra.Platform.Voice;
 using Tivra.Sdk.Space;
 
@@ -20,7 +21,8 @@ namespace Tivra.Journeys.Host;
 /// </summary>
 public sealed class LiveCommands
 {
-    public static readonly string[] Ops = ["live", "look-screen", "tap-screen", "bubbles", "make-space", "look-bubble"];
+    public static readonly string[] Ops =
+        ["live", "look-screen", "tap-screen", "bubbles", "make-space", "look-bubble", "show", "face"];
 
     public async Task<JsonNode?> RunAsync(string op, JsonObject request) => op switch
     {
@@ -30,6 +32,8 @@ public sealed class LiveCommands
         "bubbles" => Bubbles(),
         "look-bubble" => LookAtBubble((string)request["at"]!),
         "make-space" => await MakeSpace((string)request["template"]!, (string)request["name"]!),
+        "show" => Show(),
+        "face" => Face(request),
         _ => throw new ArgumentException($"unknown op '{op}'"),
     };
 
@@ -145,6 +149,85 @@ public sealed class LiveCommands
             ["uid"] = surface.Uid,
             ["sequence"] = surface.ShownSequence,
             ["frames"] = surface.FramesShown,
+        };
+
+    // The tracked face the simulated tracker reports: blend-shape values by name, the head's roll, found or not.
+    private static JsonNode Face(JsonObject request)
+    {
+        if (request["values"] is JsonObject values)
+        {
+            var all = new float[BlendshapeMapper.BlendshapeNames.Length];
+            foreach (var (name, value) in values)
+                all[Array.IndexOf(BlendshapeMapper.BlendshapeNames, name)] = (float)value!;
+            SimulatedFace.SetValues(all);
+        }
+        if (request["roll"] is JsonValue roll)
+            SimulatedFace.SetHead(Maths.FromEuler(0, 0, (float)roll));
+        if (request["found"] is JsonValue found)
+            SimulatedFace.SetFound((bool)found);
+        return true;
+    }
+
+    // The live show as this program holds it: who hosts and who is the guest, the two video views, the full
+    // window's state and the small view, and the own avatar's face as the tracker drives it.
+    private static JsonNode Show()
+    {
+        var roots = SceneManager.Loaded.Append(SceneManager.Persistent).Distinct().SelectMany(scene => scene.Roots)
+            .ToList();
+        var manager = roots.SelectMany(r => r.GetComponentsInChildren<LiveFaceTrackingManager>(includeInactive: true))
+            .FirstOrDefault();
+        var window = roots.SelectMany(r => r.GetComponentsInChildren<LiveFaceTrackingWindow>(includeInactive: true))
+            .FirstOrDefault(w => w.Visible);
+        var small = roots.SelectMany(r => r.GetComponentsInChildren<LiveFaceTrackingSmallView>(includeInactive: true))
+            .FirstOrDefault(w => w.Visible);
+        var face = manager?.m_FacemojiController;
+        var mesh = face?.HeadSkinnedMeshRenderer;
+        var jaw = mesh?.SharedMesh is { } shared ? shared.GetBlendShapeIndex("jawOpen") : -1;
+        var roll = face?.Head is { } head ? Maths.ToEuler(head.LocalRotation).Z : (float?)null;
+        return new JsonObject
+        {
+            ["manager"] = manager is null ? null : new JsonObject
+            {
+                ["active"] = manager.Node.ActiveInHierarchy,
+                ["inChannel"] = manager.IsInChannel,
+                ["host"] = manager.HostId,
+                ["guest"] = manager.GuestId,
+                ["localHost"] = manager.IsLocalHost,
+                ["localGuest"] = manager.IsLocalGuest,
+                ["users"] = manager.UserInChannelDict.Count,
+                ["hands"] = new JsonArray([.. manager.Provider.GetItems().Select(id => (JsonNode)id)]),
+                ["pushed"] = manager.FramesPushed,
+                ["filming"] = manager.m_VirtualCamera?.Enabled == true,
+            },
+            ["host"] = View(manager?.HostViewRTrans, manager?.HostStreamingRenderer),
+            ["guest"] = View(manager?.GuestViewRTrans, manager?.GuestStreamingRenderer),
+            ["window"] = window is null ? null : new JsonObject
+            {
+                ["status"] = window.Status.ToString(),
+                ["face"] = window.FaceIndicatorShown ? Hex(window.FaceIndicatorColor) : null,
+                ["audience"] = window.AudienceCount.Value,
+            },
+            ["small"] = small is not null,
+            ["face"] = new JsonObject
+            {
+                ["jaw"] = jaw >= 0 ? mesh!.GetBlendShapeWeight(jaw) : null,
+                ["roll"] = roll,
+                ["driving"] = face?.IsDriving == true,
+            },
+        };
+    }
+
+    private static string Hex(Color c) => $"#{Byte(c.R):X2}{Byte(c.G):X2}{Byte(c.B):X2}";
+
+    private static int Byte(float channel) => (int)MathF.Round(Math.Clamp(channel, 0, 1) * 255);
+
+    private static JsonNode? View(RectTransform? view, RTCStreamingRenderer? renderer) =>
+        view is null ? null : new JsonObject
+        {
+            ["shown"] = view.Node.ActiveInHierarchy,
+            ["slot"] = view.Node.Parent?.Name,
+            ["avatar"] = renderer?.RawImage?.RenderTexture is not null,
+            ["picture"] = Surface(renderer),
         };
 
     // Square on to the screen from 4 m; answers its middle and what a ray there meets first.

@@ -1,5 +1,6 @@
 using Newtonsoft.Json;
 using Tivra.Engine;
+using Tivra.Platform.Rooms;
 
 namespace Tivra.Client.Room.Rpc;
 
@@ -10,7 +11,10 @@ public abstract class JsonRPCReceiveHandler<TRecord>(RPCKey key, string logger) 
 {
     protected abstract void OnRecord(TRecord record);
 
-    protected override void OnRPCReceived(string data)
+    /// <summary>A record with its sender as the room reports it (none when not known).</summary>
+    protected virtual void OnRecord(TRecord record, RoomPlayer? sender) => OnRecord(record);
+
+    protected override void OnRPCReceived(string data, RoomPlayer? sender)
     {
         if (string.IsNullOrEmpty(data))
         {
@@ -32,6 +36,6 @@ public abstract class JsonRPCReceiveHandler<TRecord>(RPCKey key, string logger) 
             Log.Warning("Failed to deserialize. json=" + data, Logger);
             return;
         }
-        OnRecord(record);
+        OnRecord(record, sender);
     }
 }

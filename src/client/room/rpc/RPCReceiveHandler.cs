@@ -1,11 +1,12 @@
 using Tivra.Engine;
+using Tivra.Platform.Rooms;
 using Tivra.Sdk.Space;
 
 namespace Tivra.Client.Room.Rpc;
 
 /// <summary>
 /// The base of in-room call receivers: unpacks each payload as <typeparamref name="T"/> and hands it to the
-/// subscribers of <see cref="OnRPCReceivedEvent"/> and to <see cref="OnRPCReceived"/>.
+/// subscribers of <see cref="OnRPCReceivedEvent"/> and to <see cref="OnRPCReceived(T)"/>.
 /// </summary>
 public abstract class RPCReceiveHandler<T> : IRPCReceiveHandler
 {
@@ -34,7 +35,10 @@ public abstract class RPCReceiveHandler<T> : IRPCReceiveHandler
     {
     }
 
-    private void OnStream(object? payload)
+    /// <summary>A payload with its sender as the room reports it (none when not known).</summary>
+    protected virtual void OnRPCReceived(T data, RoomPlayer? sender) => OnRPCReceived(data);
+
+    private void OnStream(object? payload, RoomPlayer? sender)
     {
         T value;
         if (payload is T typed)
@@ -47,6 +51,6 @@ public abstract class RPCReceiveHandler<T> : IRPCReceiveHandler
             return;
         }
         OnRPCReceivedEvent?.Invoke(value);
-        OnRPCReceived(value);
+        OnRPCReceived(value, sender);
     }
 }

@@ -76,6 +76,7 @@ public class RoomBindingServiceBundleBase(Node sceneNode, IServiceContainer cont
         New(container, () => new UserVoiceStateManager(roomChannel?.DataChannelManager, broadcastVoice));
         Found<LiveBroadcastingManager>(container)?.SetJoiningChannelValidator(validator);
         Found<LiveCommunicationManager>(container)?.SetJoiningChannelValidator(validator);
+        Found<LiveFaceTrackingManager>(container)?.SetJoiningChannelValidator(validator);
         RegisterComponent<SpaceChannelManager>(container)?.SetJoiningChannelValidator(validator);
         roomBgmManager = New(container, () => new RoomBgmManager());
         Found<SkyboxManager>(container);

@@ -12,6 +12,7 @@ using Tivra.Client.Settings;
 using Tivra.Client.Space.Permission;
 using Tivra.Engine;
 using Tivra.Engine.Rendering;
+using Tivra.Engine.UI;
 
 namespace Tivra.Client.Room.Visit;
 
@@ -59,7 +60,7 @@ public static class RoomScenes
         Child<InteractionGroup>(root);
         Child<LiveBroadcastingManager>(root);
         Child<LiveCommunicationManager>(root);
-        Child<FaceTrackingFacemojiController>(root);
+        LiveShow(root, Child<FaceTrackingFacemojiController>(root));
         Child<SkyboxManager>(root);
         Child<SpacePermissionService>(root);
         Child<LotteryMachineManager>(root);
@@ -111,6 +112,31 @@ public static class RoomScenes
         var effects = Child<SFXSystem>(root);
         var pool = Child<SFXPool>(effects.Node);
         pool.m_SFXLists = Resources.Load<SFXList>(RoomEffects.ListKey) is { } list ? [list] : [];
+    }
+
+    // The live show beside the face driver: its two video views (held by its windows while they are open) under a
+    // canvas that is never drawn itself, and the camera that films the own avatar, off until the show needs it.
+    private static void LiveShow(Node root, FaceTrackingFacemojiController face)
+    {
+        var show = Child<LiveFaceTrackingManager>(root);
+        show.m_FacemojiController = face;
+        var parent = new Node("LiveShowViews", show.Node);
+        parent.AddComponent<Canvas>();
+        parent.SetActive(false);
+        show.m_ViewParent = parent;
+        (show.m_HostViewRTrans, show.m_HostStreamingRenderer) = View(parent, "HostView");
+        (show.m_GuestViewRTrans, show.m_GuestStreamingRenderer) = View(parent, "GuestView");
+        var camera = new Node("LiveShowCamera", show.Node).AddComponent<Camera>();
+        camera.Enabled = false;
+        show.m_VirtualCamera = camera;
+    }
+
+    private static (RectTransform, RTCStreamingRenderer) View(Node parent, string name)
+    {
+        var node = new Node(name, parent);
+        var rect = node.AddComponent<RectTransform>();
+        node.AddComponent<RawImage>().RaycastTarget = false;
+        return (rect, node.AddComponent<RTCStreamingRenderer>());
     }
 
     private static InRoomBlockingTaskScheduler Scheduler(Node parent, string name) =>

@@ -1,3 +1,5 @@
+using Tivra.Platform.Rooms;
+
 namespace Tivra.Sdk.Space;
 
 /// <summary>What the network layer reports back to the network system, all on the main thread.</summary>
@@ -15,4 +17,7 @@ public interface INetworkSystem
     void OnPlayerLeftRoom(XRNetworkedPlayer player);
     void OnBecomeRoomOwner();
     void OnReceiveRPCPackage(string key, object? obj);
+
+    /// <summary>Hands a message to its receivers with the room's word on who sent it.</summary>
+    void OnReceiveRPCPackage(string key, object? obj, RoomPlayer? sender) => OnReceiveRPCPackage(key, obj);
 }

@@ -1,3 +1,4 @@
+using Tivra.Platform.Rooms;
 using Tivra.Sdk.Space;
 
 namespace Orvane.SDK.Systems;
@@ -159,7 +160,9 @@ public sealed partial class XRNetworkSystem
         packs.Remove(pack.uuid);
     }
 
-    public void OnReceiveRPCPackage(string key, object? obj)
+    public void OnReceiveRPCPackage(string key, object? obj) => OnReceiveRPCPackage(key, obj, null);
+
+    public void OnReceiveRPCPackage(string key, object? obj, RoomPlayer? sender)
     {
         if (!rpcpDict.TryGetValue(key, out var packs))
             return;
@@ -168,7 +171,7 @@ public sealed partial class XRNetworkSystem
         {
             // Over a copy: a pack may register or unregister packs of this key while it handles the message.
             foreach (var pack in packs.Values.ToArray())
-                pack.OnMessageReceived(obj);
+                pack.OnMessageReceived(obj, sender);
         }
         catch (Exception error) when (error is not OutOfMemoryException)
         {

@@ -54,6 +54,6 @@ public sealed class InRoomCommunicator : RoomCallbacks
         }
         Logger.Debug(string.Format("InRoomCommunicator.InRoomMessage Received {0}, {1} {2} {3}", info.Sender,
             (uint)info.SentTimeMs / 1000.0, key, data));
-        mNetworkSystem?.OnReceiveRPCPackage(key, data);
+        mNetworkSystem?.OnReceiveRPCPackage(key, data, info.Sender);
     }
 }

@@ -1,0 +1,99 @@
+using System.Numerics;
+using Tivra.Engine;
+using Tivra.Engine.Binding;
+using Tivra.Engine.UI;
+using Tivra.Foundation;
+
+namespace Tivra.Client.Screens.Room;
+
+/// <summary>
+/// Someone else's live show in a small floating view over the room: the host alone, or host and guest side by side;
+/// a tap opens the full show.
+/// </summary>
+public sealed class LiveFaceTrackingSmallView : Window
+{
+    public const string FaceTrackingSmallViewKey = "UI/Mobile/Windows/LiveFaceTrackingSmallView";
+
+    private Button m_SurfaceBtn = null!;
+    private RectTransform m_HostViewPos = null!;
+    private RectTransform m_HostAndGuestViewPos_Host = null!;
+    private RectTransform m_HostAndGuestViewPos_Guest = null!;
+    [LeftUnset("the data context, when it is the show's")]
+    private LiveFaceTrackingSmallViewModel? m_FaceTrackingSmallViewModel;
+
+    /// <summary>The button over the video (journeys tap it).</summary>
+    public Button SurfaceButton => m_SurfaceBtn;
+
+    public LiveFaceTrackingSmallViewModel? ViewModel => m_FaceTrackingSmallViewModel;
+
+    protected override void OnWindowCreate(Bundle? bundle)
+    {
+        m_FaceTrackingSmallViewModel = DataContext as LiveFaceTrackingSmallViewModel;
+        var set = this.CreateBindingSet<LiveFaceTrackingSmallView, LiveFaceTrackingSmallViewModel>();
+        set.Bind(m_SurfaceBtn).For(b => b.Clicked).To(m => m.GoLiveCmd);
+        set.Bind().For(v => v.OnSelectGuestLive).To(m => m.GuestStreamingChangeRequest);
+        set.Bind().For(v => v.OnGoDismiss).To(m => m.NeedDismissRequest);
+        set.Build();
+        SetView();
+    }
+
+    private void OnSelectGuestLive(object? sender, InteractionEventArgs args) => SetView();
+
+    private void OnGoDismiss(object? sender, InteractionEventArgs args) => Dismiss(true);
+
+    public void SetView()
+    {
+        var manager = m_FaceTrackingSmallViewModel?.LiveFaceTrackingManager;
+        if (manager?.HostViewRTrans is not { } host)
+            return;
+        if (manager.TwoPeopleStreaming && manager.GuestViewRTrans is { } guest)
+        {
+            Hold(host, m_HostAndGuestViewPos_Host);
+            Hold(guest, m_HostAndGuestViewPos_Guest);
+            return;
+        }
+        Hold(host, m_HostViewPos);
+    }
+
+    private static void Hold(RectTransform view, RectTransform slot)
+    {
+        view.Node.SetParent(slot.Node, worldPositionStays: false);
+        view.Stretch();
+        view.Node.LocalScale = Vector3.One;
+    }
+
+    // A card on the right, under the top bar: the host's square, or two squares side by side; the button over them.
+    [Template(FaceTrackingSmallViewKey)]
+    private static LiveFaceTrackingSmallView Compose(Ui ui) => ui.Window<LiveFaceTrackingSmallView>(w =>
+    {
+        w.WindowType = WindowType.Popup;
+        var root = ui.Node("Content");
+        var rect = root.GetComponent<RectTransform>()!;
+        rect.AnchorMin = rect.AnchorMax = rect.Pivot = new Vector2(1, 0.5f);
+        rect.AnchoredPosition = new Vector2(-Spacing.Medium, 40);
+        rect.SizeDelta = new Vector2(260, 140);
+        var card = root.AddComponent<Image>();
+        card.Color = Color.FromHex("#101014");
+        card.CornerRadius = 10;
+        w.m_HostViewPos = Slot(ui, root, "HostViewPos", new Vector2(0.25f, 0.02f), new Vector2(0.75f, 0.98f));
+        w.m_HostAndGuestViewPos_Host = Slot(ui, root, "HostAndGuestViewPos_Host", new Vector2(0.01f, 0.02f),
+            new Vector2(0.49f, 0.98f));
+        w.m_HostAndGuestViewPos_Guest = Slot(ui, root, "HostAndGuestViewPos_Guest", new Vector2(0.51f, 0.02f),
+            new Vector2(0.99f, 0.98f));
+        w.m_SurfaceBtn = ui.Node("Surface", root).AddComponent<Button>();
+        var face = w.m_SurfaceBtn.AddComponent<Image>();
+        face.Color = Color.FromHex("#00000000");
+        w.m_SurfaceBtn.TargetGraphic = face;
+        face.RectTransform.Stretch();
+        return rect;
+    });
+
+    private static RectTransform Slot(Ui ui, Node parent, string name, Vector2 min, Vector2 max)
+    {
+        var slot = ui.Node(name, parent).GetComponent<RectTransform>()!;
+        slot.AnchorMin = min;
+        slot.AnchorMax = max;
+        slot.OffsetMin = slot.OffsetMax = Vector2.Zero;
+        return slot;
+    }
+}

@@ -1,0 +1,115 @@
+using System.Text.Json.Nodes;
+using Tivra.Journeys.Room;
+
+namespace Tivra.Journeys.Live;
+
+/// <summary>
+/// Ana makes a space from the Stage template and ben comes in. Ana's show preview films her avatar, whose jaw and
+/// head follow her tracked face (the roll held at 40 degrees, the indicator green, red and the head at rest when the
+/// face is lost). She goes live: ben's small view appears, he opens the show, raises his hand, and ana calls him in:
+/// both see two videos side by side. Ana closes the show and ben's window goes with it.
+/// </summary>
+public sealed class FaceShowJourney
+{
+    private const string Hud = "RoomHUDWindow";
+    private const string Show = "LiveFaceTrackingWindow";
+    private const string Small = "LiveFaceTrackingSmallView";
+
+    [Fact]
+    public async Task A_host_goes_live_with_the_tracked_avatar_and_calls_in_a_raised_hand()
+    {
+        await using var journey = await Journey.StartAsync("live/faceshow");
+        var ana = await LivePeople.SignedIn(journey, "ana");
+        var space = (string)(await ana.Ask("make-space",
+            new JsonObject { ["template"] = "template-stage", ["name"] = "Ana's Stage" }))!;
+        await ana.Enter(space);
+        var anaId = await ana.SocialId();
+        var ben = await LivePeople.InSpace(journey, "ben", space);
+        var benId = await ben.SocialId();
+        await ana.Sees(benId);
+        await ShowUntil(ana, s => (bool?)s["manager"]?["inChannel"] == true, "ana in the show's channel");
+        await ShowUntil(ben, s => (bool?)s["manager"]?["inChannel"] == true, "ben in the show's channel");
+
+        // The preview: the avatar filmed by the show's camera, the face following the script.
+        await ana.Tap(Hud, "FaceTracking");
+        await ShowUntil(ana, s => (string?)s["window"]?["status"] == "Host_Preview" &&
+                                  (bool?)s["host"]?["avatar"] == true && (bool?)s["face"]?["driving"] == true,
+            "ana's preview of her avatar");
+        await ana.Ask("face", new JsonObject
+        {
+            ["values"] = new JsonObject { ["jawOpen"] = 1 }, ["roll"] = 60, ["found"] = true,
+        });
+        var tracked = await ShowUntil(ana, s => (double?)s["face"]?["jaw"] > 99 &&
+                                                Math.Abs(((double?)s["face"]?["roll"] ?? 0) - 40) < 1 &&
+                                                (string?)s["window"]?["face"] == "#1FD367",
+            "the open jaw, the roll held at 40 and the green indicator");
+        Assert.True((bool)tracked["manager"]!["filming"]!, tracked.ToJsonString());
+        await ana.Ask("frames", new JsonObject { ["count"] = 10 });
+        await ana.Picture("preview-tracked");
+
+        // The face lost: red, and the head at rest within half a second.
+        await ana.Ask("face", new JsonObject { ["found"] = false });
+        // The half-second ease itself is timed in the face-tracking tests; here the head comes to rest.
+        await ShowUntil(ana, s => (string?)s["window"]?["face"] == "#FA295B" &&
+                                  Math.Abs((double?)s["face"]?["roll"] ?? 99) < 1,
+            "the red indicator and the head at rest");
+        await ana.Picture("preview-lost");
+        await ana.Ask("face", new JsonObject { ["found"] = true });
+
+        // Live: ben's small view shows ana's pictures; his tap opens the show for one watcher.
+        await ana.Tap(Show, "GoLive");
+        await ShowUntil(ana, s => (string?)s["manager"]?["host"] == anaId && (long?)s["manager"]?["pushed"] > 0,
+            "ana live and sending her avatar");
+        await ShowUntil(ben, s => (bool?)s["small"] == true && (long?)s["host"]?["picture"]?["sequence"] > 0,
+            "ana's show in ben's small view");
+        await ben.Picture("small-view");
+        await ben.Tap(Small, "Surface");
+        await ShowUntil(ben, s => (string?)s["window"]?["status"] == "Audience_Watching" &&
+                                  (string?)s["window"]?["audience"] == "1",
+            "ben watching in the full window, one in the audience");
+        await ana.Ask("frames", new JsonObject { ["count"] = 10 });
+        await ben.Picture("watching");
+
+        // Ben's raised hand reaches ana's call-in list; her pick puts him beside her.
+        await ben.Tap(Show, "RaiseHand");
+        var toast = (string)(await ben.Ask("term", new JsonObject { ["term"] = "Interactive/FaceTrackingRaiseHand" }))!;
+        await ben.WaitFor(toast);
+        await ShowUntil(ana, s => s["manager"]?["hands"]?.AsArray().Any(h => (string?)h == benId) == true,
+            "ben in ana's call-in list");
+        await ana.Tap(Show, "CallIn");
+        await ana.WaitFor("ben");
+        await ana.Picture("call-in-list");
+        await ana.Click("ben");
+        var both = await ShowUntil(ana, s => (string?)s["window"]?["status"] == "Host_Interactive_VirtualCam" &&
+                                             (long?)s["guest"]?["picture"]?["sequence"] > 0,
+            "ben's video beside ana's");
+        Assert.Equal("VerticalHost", (string?)both["host"]!["slot"]);
+        await ShowUntil(ben, s => (string?)s["window"]?["status"] == "Audience_Interactive_VirtualCam" &&
+                                  (bool?)s["manager"]?["localGuest"] == true &&
+                                  (long?)s["host"]?["picture"]?["sequence"] > 0,
+            "ben on the show beside ana");
+        await ana.Ask("frames", new JsonObject { ["count"] = 10 });
+        await ana.Picture("host-and-guest");
+        await ben.Picture("guest-and-host");
+
+        // Ana closes, confirming; ben's window goes with the stop toast.
+        await ana.Tap(Show, "Close");
+        var leave = (string)(await ana.Ask("term", new JsonObject { ["term"] = "Interactive/FaceTrackingLeaveCheck" }))!;
+        await ana.WaitFor(leave);
+        await ana.Picture("leave-check");
+        await ana.Click(Term(await ana.Ask("term", new JsonObject { ["term"] = "Common/OK" })));
+        await ShowUntil(ana, s => s["window"] is null && s["manager"]?["host"] is null, "ana's show closed");
+        var stopped = (string)(await ben.Ask("term", new JsonObject { ["term"] = "Interactive/FaceTrackingStopStream" }))!;
+        await ben.WaitFor(stopped);
+        await ShowUntil(ben, s => s["window"] is null && (bool?)s["small"] == false, "ben's show window closed");
+        await ben.Picture("after-show");
+        ana.ThrowIfErrors();
+        ben.ThrowIfErrors();
+    }
+
+    private static string Term(JsonNode? text) => (string)text!;
+
+    private static async Task<JsonNode> ShowUntil(Person person, Func<JsonNode, bool> condition, string what) =>
+        (await person.AskUntil("show", state => state is not null && condition(state), what,
+            timeout: LivePeople.Long))!;
+}
