@@ -53,10 +53,10 @@ public sealed class LeaderboardWindowTests : IAsyncLifetime
         Assert.Equal(["Ada", "Bo", "Di"], page.TopView.leaderboardCellViews.Select(c => c.NameText.Value));
         Assert.Equal(["5,000", "1,200", "30"], page.TopView.leaderboardCellViews.Select(c => c.ScoreText.Value));
         // Only Bo's cell shows a picture; the others keep the frame's placeholder.
-        m_World.World.Until(() => page.TopView.leaderboardCellViews[1].PortraitImage!.Texture is not null);
-        Assert.Equal(24, page.TopView.leaderboardCellViews[1].PortraitImage!.Texture!.Width);
+        m_World.World.Until(() => page.TopView.leaderboardCellViews[1].PortraitImage.Texture is not null);
+        Assert.Equal(24, page.TopView.leaderboardCellViews[1].PortraitImage.Texture!.Width);
         Assert.Equal([true, false, true],
-            page.TopView.leaderboardCellViews.Select(c => c.PortraitImage!.Texture is null));
+            page.TopView.leaderboardCellViews.Select(c => c.PortraitImage.Texture is null));
         // The lower grid shows only the ranks there are: one row with Cy.
         m_World.World.Until(() => LowerCells(page).Any(c => c.NameText.Value == "Cy"));
         Assert.Equal([["Cy"]], page.ContentView.Rows.Select(r => r.Select(m => m.LeaderboardScore!.GetHolder()

@@ -14,7 +14,7 @@ namespace Tivra.Client.Features.Minigames;
 /// <summary>One leaderboard entry: the holder's portrait, name, score and rank, or "nobody" without one.</summary>
 public sealed partial class LeaderboardCellView : View, ICellView<LeaderboardCellViewModel>
 {
-    private RawImage? m_Portrait;
+    private RawImage m_Portrait = null!;
     private Texture2D? m_ShownTexture;
     private SKImage? m_ShownImage;
     private Label m_NameText = null!;
@@ -40,7 +40,7 @@ public sealed partial class LeaderboardCellView : View, ICellView<LeaderboardCel
 
     public Label RankText => m_Rank;
 
-    public RawImage? PortraitImage => m_Portrait;
+    public RawImage PortraitImage => m_Portrait;
 
     /// <summary>The shown entry; setting it always redraws, also for the same value.</summary>
     public LeaderboardScore? Score
@@ -118,8 +118,6 @@ public sealed partial class LeaderboardCellView : View, ICellView<LeaderboardCel
 
     private void ShowPortrait(Texture2D? portrait)
     {
-        if (m_Portrait is null)
-            return;
         var shown = portrait is not null && portrait.IsAlive() ? portrait : defaultPortrait;
         if (shown is null || !shown.IsAlive())
             shown = null;
