@@ -69,7 +69,7 @@ public sealed class SpaceCommandLiveTests : IAsyncLifetime
         // Templates are asked for by their owner: the public content's, not the user's own.
         Assert.Empty(Run(() => Spaces.LoadMySpaceTemplateSpaceList(me))!);
         var templates = Run(() => Spaces.LoadMySpaceTemplateSpaceList("Orvane"))!;
-        Assert.Equal(["template-garden", "template-room"], templates.Select(t => t.SpaceID).Order());
+        Assert.Equal(["template-garden", "template-room", "template-stage"], templates.Select(t => t.SpaceID).Order());
 
         var made = Run(() => Spaces.SetMySpace("template-room", "Ada's Room", true, "1234", s_Png, "png"))!;
         Assert.Equal((me, "Ada's Room", true, true), (made.Owner, made.SpaceName, made.HasPassword, made.OpenAccess));
