@@ -40,7 +40,7 @@ internal static class LiveSeed
             tags: [SpaceSeedNames.TemplateTag],
             enable: true, maxPlayers: 8, thumbnail: "content/spaces/lounge.png", cover: "content/spaces/lounge.png",
             createTime: now,
-            attributes: new SpaceAttributes(sceneAsset: "spaces/lounge",
+            attributes: new SpaceAttributes(sceneAsset: "spaces/lounge", flags: [SpaceSeedNames.SkyboxFlag],
                 faceTrackingSettings: new SpaceLiveFaceTrakingAttr(enableFaceTracking: true, usersAllowedToHost: []))),
             server.Now(), isTemplate: true, transaction);
         db.Execute("INSERT INTO settings(name, value) VALUES (@StageMarker, @stamp);",
