@@ -45,7 +45,8 @@ public sealed class VideoRelayTests : IDisposable
         Assert.Equal(0, ana.Engine.EnableLocalVideo(true));
         Assert.Equal(0, anaChannel.MuteLocalVideoStream(false));
 
-        await world.Until(() => Picture(ben, ana.Uid) is { Sequence: > 3 }, "ben to see ana");
+        // The state callbacks come through the channel's event queue, after the picture is kept.
+        await world.Until(() => Picture(ben, ana.Uid) is { Sequence: > 3 } && states.Count >= 2, "ben to see ana");
         Assert.Equal([$"{ana.Uid} 1", $"{ana.Uid} 2"], states);
         Assert.Equal([3], published);
         var first = Picture(ben, ana.Uid)!;
