@@ -20,8 +20,8 @@ internal static class ChatbotPeople
     /// <summary>Another point in his volume, clear of the first.</summary>
     public static readonly Vector3 BesideTheo = new(-1.9f, 0f, -1.2f);
 
-    /// <summary>Where people stand when they arrive in the gallery, outside his volume.</summary>
-    public static readonly Vector3 GalleryDoor = new(0f, 0f, -2.6f);
+    /// <summary>A point outside his volume, beside the first: the camera, which faces into the gallery, shows both.</summary>
+    public static readonly Vector3 OutsideTheo = new(1f, 0f, -0.93f);
 
     public static async Task<Character> Character(this Person person, string name)
     {
@@ -71,12 +71,18 @@ internal static class ChatbotPeople
     /// </summary>
     public static async Task WalkTo(this Person person, Vector3 to, string character)
     {
+        await person.TapFloor(to);
+        await person.CharacterUntil(character, c => Across(c.Own, to) < 0.35f, $"{person.Name} to stand at {to}");
+    }
+
+    /// <summary>Taps the floor at a point without waiting for the walk, which a volume's trigger may cut short.</summary>
+    public static async Task TapFloor(this Person person, Vector3 to)
+    {
         var point = (await person.Ask("screen-point",
             new JsonObject { ["world"] = new JsonArray(to.X, 0.02f, to.Z) }))!;
         Assert.True((bool)point["onScreen"]!, $"{to} is not on {person.Name}'s screen: {point.ToJsonString()}");
         var at = point["at"]!.AsArray();
         await person.ClickAt((float)at[0]!, (float)at[1]!);
-        await person.CharacterUntil(character, c => Across(c.Own, to) < 0.35f, $"{person.Name} to stand at {to}");
     }
 
     public static float Across(Vector3 a, Vector3 b) => Vector2.Distance(new(a.X, a.Z), new(b.X, b.Z));

@@ -16,7 +16,7 @@ public sealed class TheoGalleryJourney
     [Fact]
     public async Task Ana_walks_up_to_Theo_who_comes_over_talks_offers_choices_bows_and_goes_home()
     {
-        await using var journey = await Journey.StartAsync("chatbot");
+        await using var journey = await Journey.StartAsync("chatbot/gallery");
         var ana = await LobbyPeople.AtHome(journey, "ana");
         await ana.TapCard("Light Gallery");
         await ana.InRoom("gallery");

@@ -18,6 +18,7 @@ public sealed class TheoRefusedJourney
         // The refusal is logged as the failure it is.
         journey.ExpectError("get session failed");
         journey.ExpectError("Connection failed");
+        journey.ExpectError("CreateSession failed");
         journey.ExpectError("agent_unavailable");
         var ana = await LobbyPeople.AtHome(journey, "ana");
         await ana.TapCard("Light Gallery");
@@ -34,8 +35,9 @@ public sealed class TheoRefusedJourney
         await ana.Still("refused");
 
         Enable(journey, true);
-        await ana.WalkTo(ChatbotPeople.GalleryDoor, "Theo");
-        await ana.WalkTo(ChatbotPeople.NearTheo, "Theo");
+        await ana.WalkTo(ChatbotPeople.OutsideTheo, "Theo");
+        // The talk starting stops her walk where she enters the volume.
+        await ana.TapFloor(ChatbotPeople.NearTheo);
         await ana.AskUntil("trigger-runs", r => (int?)r!["theo-approach/EnterArea"] >= 2, "the volume again");
         var window = await ana.ChatWindowUntil(w => w.Lines.Count > 1, "Theo's first line after the refusal");
         Assert.StartsWith("Welcome to the Light Gallery", window.Lines[1], StringComparison.Ordinal);

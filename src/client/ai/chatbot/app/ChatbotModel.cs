@@ -19,9 +19,11 @@ public sealed class ChatbotModel : Component, Chatbot.IConversationalUserInterfa
 {
     private const string LogCategory = nameof(ChatbotModel);
     private const float InitialMessageCheckSeconds = 0.1f;
+    private const float PendingErrorSeconds = 5f;
 
     private ITextInputListener? m_textInputListener;
     private string? m_AgentName;
+    private int m_Chats;
 
     public ChatbotComponent? m_chatbotComponent { get; set; }
 
@@ -92,8 +94,26 @@ public sealed class ChatbotModel : Component, Chatbot.IConversationalUserInterfa
 
     public void OnChatbotError(long errorCode, string message)
     {
-        ChatbotError?.Invoke(errorCode, message);
+        if (ChatbotError is { } handlers)
+            handlers(errorCode, message);
+        else
+            StartRoutine(PendingError(errorCode, message, m_Chats));
         Log.Warning("Chatbot error message: " + message, LogCategory);
+    }
+
+    // A refusal can come back before the window opened for the chat has subscribed: it waits for that window, so
+    // the window closes instead of staying open over a chat that never started; a later chat drops it.
+    private IEnumerator PendingError(long errorCode, string message, int chat)
+    {
+        for (var waited = 0f; waited < PendingErrorSeconds && chat == m_Chats; waited += InitialMessageCheckSeconds)
+        {
+            if (ChatbotError is { } handlers)
+            {
+                handlers(errorCode, message);
+                yield break;
+            }
+            yield return Wait.Seconds(InitialMessageCheckSeconds);
+        }
     }
 
     public void OnChatbotStatusChanged(Chatbot.ChatbotConversationStatus status)
@@ -182,6 +202,7 @@ public sealed class ChatbotModel : Component, Chatbot.IConversationalUserInterfa
             return;
         }
         status.IsHostChattingWithAgent = true;
+        m_Chats++;
         try
         {
             if (m_chatbotComponent.IsAlive())
