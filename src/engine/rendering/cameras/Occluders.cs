@@ -78,7 +78,8 @@ public sealed class Occluders
         return true;
     }
 
-    /// <summary>True when the whole world box lies behind an occluder other than its owner, inside its outline.</summary>
+    /// <summary>True when the whole world box lies behind an occluder other than its owner, inside its
+    /// outline.</summary>
     public bool Hides(in Bounds box, object? owner = null)
     {
         if (m_List.Count == 0)
