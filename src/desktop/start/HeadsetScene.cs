@@ -48,7 +48,9 @@ public static class HeadsetScene
             ray.Hand = hand;
             ray.lineMaterialSelected = RayMaterial("Ray Selected", new Color(0.55f, 0.85f, 1f));
             ray.lineMaterialNoTarget = RayMaterial("Ray No Target", Color.White);
+            rig.HandNode(hand).AddComponent<HeadsetHandTracking>().Hand = hand;
         }
+        HeadsetToolkit.InputSystem = new HeadsetInputSystem();
         // The arc is the right hand's: its stick pushed forward (T on the desktop) shows it.
         rig.HandNode(HeadsetHand.Right).AddComponent<QeltParabolicTeleportPointer>();
 
