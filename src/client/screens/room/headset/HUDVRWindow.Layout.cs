@@ -18,6 +18,7 @@ public sealed partial class HUDVRWindow
             w.micIcon = ui.Icon(Voice.VoiceGlyphs.MicrophoneOn, theme.OnPanel, theme.IconSize, "Microphone");
             w.clock = ui.Label(text: "--:-- --");
             w.clock.Node.Name = "clock";
+            w.clock.Color = theme.OnPanel;
             w.batteryLevel = Hidden(ui, "batteryLevel");
             w.batteryLevelIcon = ui.Icon("Á", theme.OnPanel, theme.IconSize, "Battery");
             w.batteryCharging = Hidden(ui, "batteryCharging");

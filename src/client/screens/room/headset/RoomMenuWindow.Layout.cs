@@ -48,9 +48,13 @@ public sealed partial class RoomMenuWindow
             w.userName = ui.Heading(text: string.Empty);
             w.userName.Node.Name = "userName";
             w.userName.Color = theme.OnPanel;
-            var user = ui.Column(Spacing.Small, portrait, w.userName);
+            // Centred at their own sizes: the portrait keeps its round and the name its width.
+            var portraitRow = ui.Row(portrait);
+            portraitRow.ChildAlignment = TextAnchor.MiddleCenter;
+            var nameRow = ui.Row(w.userName);
+            nameRow.ChildAlignment = TextAnchor.MiddleCenter;
+            var user = ui.Column(Spacing.Small, portraitRow, nameRow);
             user.Node.Name = "User";
-            user.ChildAlignment = TextAnchor.MiddleCenter;
 
             w.voiceMute = ui.Toggle(term: "RoomMenu/Microphone");
             w.voiceMute.Node.Name = "voiceMute";
@@ -72,7 +76,7 @@ public sealed partial class RoomMenuWindow
             var frame = ui.Node("Frame");
             panel.Node.SetParent(frame, worldPositionStays: false);
             panel.Node.GetComponent<RectTransform>()!.Place(new Vector2(0.5f), new Vector2(0.5f), new Vector2(0.5f),
-                Vector2.Zero, new Vector2(520f, 440f));
+                Vector2.Zero, new Vector2(520f, 340f));
             return frame.GetComponent<RectTransform>()!;
         });
         if (window.Node.GetComponent<Image>() is { } backdrop)
