@@ -104,7 +104,7 @@ public sealed partial class RoomMenuWindow : Window
     private void SwitchProfileWindow(object? sender, InteractionEventArgs e) =>
         SwitchWindow<MyProfileWindow>(MyProfileWindow.AddressableKey);
 
-    /// <summary>Clears the window stack and opens the window, unless it was the one open: then it only closes.</summary>
+    /// <summary>Clears the window stack and opens the window, unless it was open: the clearing closed it.</summary>
     public static void SwitchWindow<T>(string path) where T : Window
     {
         if (UIManager.Instance is not { } stack)

@@ -26,7 +26,8 @@ public sealed class VrMenuGesture : Singleton<VrMenuGesture>
         // The play space among the eye's parents; the tracker is on its left hand's anchor.
         var rig = Camera.Main?.Node.GetComponentInParent<HeadsetRig>();
         if (rig is not null)
-            LeftHand = rig.HandNode(HeadsetHand.Left).GetComponentInChildren<HeadsetHandTracking>(includeInactive: true);
+            LeftHand = rig.HandNode(HeadsetHand.Left)
+                .GetComponentInChildren<HeadsetHandTracking>(includeInactive: true);
     }
 
     protected override void Update()

@@ -8,7 +8,8 @@ using UserProfile = Tivra.Foundation.Model.UserProfile;
 
 namespace Tivra.Client.Tests.Screens.Room.Headset;
 
-/// <summary>The headset room menu's and HUD's view models over doubles of the voice, network and user services.</summary>
+/// <summary>The headset room menu's and HUD's view models over doubles of the voice, network and user services.
+/// </summary>
 public sealed class HeadsetRoomMenuTests : IDisposable
 {
     private readonly EngineLoop m_Loop = EngineLoop.Create(manualClock: true);
@@ -37,7 +38,8 @@ public sealed class HeadsetRoomMenuTests : IDisposable
         BatteryStatus status, string levelText, string chargingText)
     {
         var shown = HeadsetStatusText.Battery(level, status, HeadsetStatusText.BatteryIcons(),
-            HeadsetStatusText.BatteryColors(), (text, color) => new RoomMenuViewModel_VR.TextmeshText(text, color).ToText());
+            HeadsetStatusText.BatteryColors(),
+            (text, color) => new RoomMenuViewModel_VR.TextmeshText(text, color).ToText());
         Assert.Equal((levelText, chargingText), shown);
     }
 
@@ -131,7 +133,9 @@ public sealed class HeadsetRoomMenuTests : IDisposable
     private sealed class Users(UserProfile? profile) : UserServiceDouble
     {
         public override Task<UserProfile?> GetProfile() =>
-            profile is null ? Task.FromException<UserProfile?>(new IOException("offline")) : Task.FromResult<UserProfile?>(profile);
+            profile is null
+                ? Task.FromException<UserProfile?>(new IOException("offline"))
+                : Task.FromResult<UserProfile?>(profile);
     }
 
     private sealed class Rtc : VoiceServiceDouble

@@ -6,7 +6,8 @@ using Tivra.Foundation;
 
 namespace Tivra.Client.Tests.Screens.Room.Headset;
 
-/// <summary>The play space with both hands' rays, the palm-up gesture over the hands' selects, and the menu input.</summary>
+/// <summary>The play space with both hands' rays, the palm-up gesture over the hands' selects, the menu input.
+/// </summary>
 public sealed class VrMenuGestureTests : IDisposable
 {
     private readonly EngineLoop m_Loop = EngineLoop.Create(manualClock: true);
