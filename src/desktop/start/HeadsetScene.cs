@@ -1,7 +1,9 @@
 using System.Numerics;
+using Tivra.Client.Interaction;
 using Tivra.Client.UI.Framework;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
+using Tivra.Engine.Rendering;
 using Tivra.Engine.UI;
 using Tivra.Foundation;
 
@@ -42,6 +44,17 @@ public static class HeadsetScene
         space.AddComponent<HeadsetSourceTracker>();
         space.AddComponent<HeadsetTeleportSystem>();
         var eye = rig.Eye!.Node;
+        foreach (var hand in (ReadOnlySpan<HeadsetHand>)[HeadsetHand.Left, HeadsetHand.Right])
+        {
+            var ray = rig.HandNode(hand).AddComponent<QeltShellHandRayPointer>();
+            ray.Hand = hand;
+            ray.lineMaterialSelected = RayMaterial("Ray Selected", new Color(0.55f, 0.85f, 1f));
+            ray.lineMaterialNoTarget = RayMaterial("Ray No Target", Color.White);
+            rig.HandNode(hand).AddComponent<HeadsetHandTracking>().Hand = hand;
+        }
+        HeadsetToolkit.InputSystem = new HeadsetInputSystem();
+        // The arc is the right hand's: its stick pushed forward (T on the desktop) shows it.
+        rig.HandNode(HeadsetHand.Right).AddComponent<QeltParabolicTeleportPointer>();
 
         var root = Anchor(WindowRootName, space, eye, WindowDistance, 0f);
         var canvasNode = windows.Node;
@@ -67,6 +80,9 @@ public static class HeadsetScene
         gui.AddComponent<GuiController_VR>();
         gui.AddComponent<InputFieldModifier>();
     }
+
+    private static Material RayMaterial(string name, Color tint) =>
+        new(Shader.Unlit) { Name = name, Cull = CullMode.Off, Color = tint };
 
     private static Node Anchor(string name, Node space, Node eye, float distance, float height)
     {

@@ -27,6 +27,7 @@ public sealed class TemplateSweepTests : IDisposable
     private static readonly HashSet<string> s_ReachTheBackend = new(StringComparer.Ordinal)
     {
         "UI/Mobile/Windows/PreloadAssetWindow_Default",
+        "UI/VR/Windows/PreloadAssetWindow_VR",
         "UI/Mobile/Windows/PlacesWindow_Default",
         // Shown, the page opens its kept tab, the places window.
         "UI/Mobile/Windows/MainPageWindow",

@@ -157,7 +157,13 @@ public abstract class QeltPointerBase : Component
         return Vector3.DistanceSquared(m_LastPos, m_FirstPos) < limit;
     }
 
-    private static void Send(PointerEvent pointerEvent, QeltInputDetail detail)
+    /// <summary>Checks for a long press <see cref="Long_Press_Time"/> from now, replacing a check pending.</summary>
+    protected void ScheduleLongPress() => m_LongPressAt = Time.Seconds + Long_Press_Time;
+
+    protected void CancelLongPress() => m_LongPressAt = double.NaN;
+
+    /// <summary>Delivers one pointer event: the channel route, then the hit-node route.</summary>
+    protected static void Send(PointerEvent pointerEvent, QeltInputDetail detail)
     {
         if (QeltPointerEventManager.Instance is not { } manager)
             return;

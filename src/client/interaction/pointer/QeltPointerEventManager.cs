@@ -55,8 +55,10 @@ public sealed class QeltPointerEventManager : Singleton<QeltPointerEventManager>
             Gestures.Pinched += OnWheelPinch;
             m_Subscribed = true;
         }
-        // The pointers that feed this hub live beside it, as long as it does.
-        Node.GetOrAddComponent<QeltPointerInputSource>();
+        // The pointers that feed this hub live beside it, as long as it does; a headset's are its hands' rays,
+        // made with the play space, and the mouse only aims them.
+        if (!QeltApplication.isVR)
+            Node.GetOrAddComponent<QeltPointerInputSource>();
     }
 
     protected override void OnDestroy()

@@ -1,4 +1,5 @@
 using Tivra.Client.App;
+using Tivra.Client.Screens.Room.Headset;
 using Tivra.Client.UI.Framework;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
@@ -29,6 +30,15 @@ public sealed class RoomActivity_VR : RoomActivityBase<RoomActivity_VR, RoomBind
     {
         base.OnInit();
         uiManager_VR = ApplicationContext?.GetService<UIManager_VR>();
+        if (VrMenuController.Instance is { } menu)
+            menu.OnToggle += OnToggle;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (VrMenuController.Instantiated && VrMenuController.Instance is { } menu)
+            menu.OnToggle -= OnToggle;
+        base.OnDestroy();
     }
 
     protected override void OnInitUI() => uiManager_VR?.InitVRRoomUI();

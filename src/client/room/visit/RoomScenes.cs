@@ -8,11 +8,13 @@ using Tivra.Client.Objects;
 using Tivra.Client.Objects.Boards;
 using Tivra.Client.Objects.Library;
 using Tivra.Client.Room.Tasks;
+using Tivra.Client.Screens.Room.Headset;
 using Tivra.Client.Settings;
 using Tivra.Client.Space.Permission;
 using Tivra.Engine;
 using Tivra.Engine.Rendering;
 using Tivra.Engine.UI;
+using Tivra.Foundation;
 
 namespace Tivra.Client.Room.Visit;
 
@@ -34,6 +36,12 @@ public static class RoomScenes
     {
         var root = Build();
         Child<SpeakerIndicatorManager>(root).IndicatorTemplatePath = SpeakerIndicator.TemplateKey;
+        // The menu's toggle point, the palm-up gesture over the hands' selects, and the menu inputs.
+        Child<VrMenuController>(root);
+        var selects = Child<InputActionHandler>(root);
+        selects.PointerOf = QeltShellHandRayPointer.Find;
+        Child<VrMenuGesture>(root).SelectActionHandler = selects;
+        Child<VrMenuInput>(root);
         root.AddComponent<RoomActivity_VR>();
     }
 

@@ -9,4 +9,7 @@ public interface IHeadsetInputSystem
     void RaiseSourcePoseChanged(IHeadsetController? controller, TransformPose pose);
 
     void RaisePointerDown(IHeadsetPointer pointer, HeadsetInputAction inputAction, Handedness handedness);
+
+    /// <summary>Raises the release of an input action, as if the hand had let go of its button.</summary>
+    void RaiseOnInputUp(IHeadsetPointer? source, Handedness handedness, HeadsetInputAction inputAction);
 }

@@ -206,5 +206,9 @@ public sealed class GrabCloneTests : IDisposable
                 focus.Object?.GetComponent<ObjectManipulator>() is { } manipulator)
                 manipulator.OnPointerDown(new HeadsetPointerEventData(pointer, handedness, inputAction));
         }
+
+        public void RaiseOnInputUp(IHeadsetPointer? source, Handedness handedness, HeadsetInputAction inputAction)
+        {
+        }
     }
 }

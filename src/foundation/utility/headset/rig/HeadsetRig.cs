@@ -45,6 +45,19 @@ public sealed class HeadsetRig : Component
 
     public Node HandNode(HeadsetHand hand) => m_Hands[(int)hand].Node;
 
+    /// <summary>The line a hand's ray is drawn with; its pointer chooses the material.</summary>
+    public LineRenderer LineOf(HeadsetHand hand) => m_Hands[(int)hand].Line;
+
+    /// <summary>Whether a hand's ray is drawn and acts; its pointer switches it off and on.</summary>
+    public bool IsRayShown(HeadsetHand hand) => m_Hands[(int)hand].Shown;
+
+    public void SetRayShown(HeadsetHand hand, bool shown) => m_Hands[(int)hand].Shown = shown;
+
+    /// <summary>How opaque a hand's ray is drawn, 0 to 1: a ray fading back in after a jump is paler.</summary>
+    public float RayAlpha(HeadsetHand hand) => m_Hands[(int)hand].Alpha;
+
+    public void SetRayAlpha(HeadsetHand hand, float alpha) => m_Hands[(int)hand].Alpha = Math.Clamp(alpha, 0f, 1f);
+
     /// <summary>The world ray a hand casts now, or null while the hand is not tracked.</summary>
     public Ray? RayOf(HeadsetHand hand)
     {
@@ -108,7 +121,7 @@ public sealed class HeadsetRig : Component
     {
         var state = m_Hands[(int)hand];
         var events = EventSystem.Current;
-        if (RayOf(hand) is not { } ray || !RaysEnabled)
+        if (RayOf(hand) is not { } ray || !RaysEnabled || !state.Shown)
         {
             events?.Pointers.ReleasePointer(PointerIdOf(hand));
             state.Focus = null;
@@ -133,6 +146,7 @@ public sealed class HeadsetRig : Component
         state.Line.Enabled = true;
         state.Line.SetPositions([ray.Origin, end]);
         var color = state.Focus is not null ? SelectedColor : NoTargetColor;
+        color = color with { A = color.A * state.Alpha };
         state.Line.StartColor = color;
         state.Line.EndColor = color with { A = state.Focus is not null ? color.A : 0f };
         state.Cursor.SetActive(state.Focus is not null);
@@ -165,5 +179,7 @@ public sealed class HeadsetRig : Component
         public LineRenderer Line { get; } = line;
         public Node Cursor { get; } = cursor;
         public Node? Focus { get; set; }
+        public bool Shown { get; set; } = true;
+        public float Alpha { get; set; } = 1f;
     }
 }

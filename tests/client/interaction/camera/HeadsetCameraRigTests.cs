@@ -1,0 +1,165 @@
+using System.Numerics;
+using Tivra.Client.App.Infrastructure.Services;
+using Tivra.Client.Interaction;
+using Tivra.Client.Media;
+using Tivra.Client.Objects;
+using Tivra.Engine;
+using Tivra.Engine.Binding;
+using Tivra.Engine.Rendering;
+using Tivra.Engine.UI;
+using Tivra.Foundation;
+
+namespace Tivra.Client.Tests.Interaction.Cameras;
+
+/// <summary>The headset rig over a play space whose head is the simulated headset's.</summary>
+public sealed class HeadsetCameraRigTests : IDisposable
+{
+    private const float Frame = 0.05f;
+
+    private readonly EngineLoop m_Loop = EngineLoop.Create(manualClock: true);
+    private readonly HeadsetRig m_Space;
+    private readonly CameraRootManager_VR m_Rig;
+    private readonly List<Vector3> m_Moves = [];
+    private readonly List<Quaternion> m_Turns = [];
+
+    public HeadsetCameraRigTests()
+    {
+        SimulatedSensors.Attach(m_Loop);
+        SimulatedHeadset.Attach(m_Loop);
+        EventSystem.Ensure();
+        Context.Application.Container.Register<IFocusViewService>(new FocusAt(new Vector3(4f, 1.5f, 10f)));
+        m_Space = new Node("Play Space").AddComponent<HeadsetRig>();
+        m_Rig = new Node("Camera Root").AddComponent<CameraRootManager_VR>();
+        m_Rig.RegistCameraRootMoveAction(m_Moves.Add);
+        m_Rig.RegistCameraRootRotateAction(m_Turns.Add);
+        Step();
+        m_Moves.Clear();
+        m_Turns.Clear();
+    }
+
+    public void Dispose()
+    {
+        Context.Application.Container.Unregister<IFocusViewService>();
+        SimulatedSensors.Reset();
+        SimulatedHeadset.Reset();
+        m_Loop.Dispose();
+    }
+
+    [Fact]
+    public void The_head_is_reported_after_each_metre_and_each_five_degrees_from_the_last_report()
+    {
+        Head(new Vector3(0f, 1.6f, 0f));
+        m_Moves.Clear();
+        Head(new Vector3(0.9f, 1.6f, 0f));
+        Assert.Empty(m_Moves);
+        Head(new Vector3(1.1f, 1.6f, 0f));
+        Assert.Single(m_Moves);
+        Head(new Vector3(2.0f, 1.6f, 0f));
+        Assert.Single(m_Moves);
+        Head(new Vector3(2.2f, 1.6f, 0f));
+        Assert.Equal(2, m_Moves.Count);
+
+        // Turns count from the last way reported, which a teleport sets: before one there is none to count from.
+        Head(new Vector3(2.2f, 1.6f, 0f), yaw: 30f);
+        Assert.Empty(m_Turns);
+        Head(new Vector3(0f, 1.6f, 0f), yaw: 0f);
+        m_Rig.TeleportTo(m_Space.Node.Position, Vector3.UnitZ);
+        Head(new Vector3(0f, 1.6f, 0f), yaw: 4f);
+        Assert.Empty(m_Turns);
+        Head(new Vector3(0f, 1.6f, 0f), yaw: 6f);
+        Assert.Single(m_Turns);
+    }
+
+    [Fact]
+    public void A_teleport_puts_the_head_over_the_point_facing_the_given_way_and_reports_one_move()
+    {
+        Head(new Vector3(0.3f, 1.6f, -0.2f), yaw: 30f);
+        m_Moves.Clear();
+        m_Rig.TeleportTo(new Vector3(4f, 0f, 6f), Vector3.UnitX);
+        var eye = m_Space.Eye!.Node;
+        Assert.Equal(4f, eye.Position.X, 3);
+        Assert.Equal(6f, eye.Position.Z, 3);
+        Assert.Equal(1.6f, eye.Position.Y, 3);
+        Assert.True(Maths.Angle(eye.Forward with { Y = 0f }, Vector3.UnitX) < 0.5f, $"{eye.Forward}");
+        Step(3);
+        Assert.Single(m_Moves);
+    }
+
+    [Fact]
+    public void The_focus_view_puts_the_head_before_the_focus_and_closing_restores_the_first_opening()
+    {
+        Head(new Vector3(0f, 1.6f, 0f), yaw: 40f);
+        var pose = (m_Space.Node.Position, m_Space.Node.Rotation);
+        m_Rig.FocusMode(true);
+        var eye = m_Space.Eye!;
+        AssertNear(new Vector3(4f, 1.5f, 8f), eye.Node.Position);
+        Assert.True(Maths.Angle(eye.Node.Forward, Vector3.UnitZ) < 0.5f, $"{eye.Node.Forward}");
+        Assert.False(m_Rig.Enable);
+        Assert.Equal(CameraClearFlags.SolidColor, eye.ClearFlags);
+        Assert.Equal(100f, eye.FarClipPlane);
+
+        // Opened again, it remembers the pose the first opening produced: closing goes back there.
+        var opened = (m_Space.Node.Position, m_Space.Node.Rotation);
+        m_Rig.FocusMode(true);
+        m_Rig.FocusMode(false);
+        AssertNear(opened.Position, m_Space.Node.Position);
+        Assert.True(m_Rig.Enable);
+        Assert.Equal(1000f, eye.FarClipPlane);
+        Assert.Equal(CameraClearFlags.Skybox, eye.ClearFlags);
+        Assert.NotEqual(pose.Position, m_Space.Node.Position);
+    }
+
+    [Fact]
+    public void After_a_jump_a_hand_ray_stays_off_a_second_then_brightens()
+    {
+        var ray = m_Space.HandNode(HeadsetHand.Right).AddComponent<QeltShellHandRayPointer>();
+        m_Rig.FocusMode(true);
+        Step();
+        Assert.False(ray.Enabled);
+        Assert.False(m_Space.IsRayShown(HeadsetHand.Right));
+        Step(20);
+        Assert.True(ray.Enabled);
+        Assert.InRange(m_Space.RayAlpha(HeadsetHand.Right), 0.05f, 0.5f);
+        Step(20);
+        Assert.Equal(1f, m_Space.RayAlpha(HeadsetHand.Right));
+    }
+
+    [Fact]
+    public void A_close_without_an_open_leaves_the_play_space_and_blending_answers_at_once()
+    {
+        m_Space.Node.Position = new Vector3(2f, 0f, 3f);
+        m_Rig.FocusMode(false);
+        Assert.Equal(new Vector3(2f, 0f, 3f), m_Space.Node.Position);
+        bool? blended = null;
+        m_Rig.CinemachineBlendingFocusMode(true, null, done => blended = done);
+        Assert.True(blended);
+        Assert.Equal(new Vector3(2f, 0f, 3f), m_Space.Node.Position);
+    }
+
+    private static void AssertNear(Vector3 expected, Vector3 actual) =>
+        Assert.True(Vector3.Distance(expected, actual) < 1e-3f, $"expected {expected}, was {actual}");
+
+    private void Head(Vector3 position, float yaw = 0f)
+    {
+        SimulatedSensors.Set(SensorReading.Resting with
+        {
+            HeadPosition = position,
+            HeadRotation = Maths.FromEuler(0f, yaw, 0f),
+        });
+        Step();
+    }
+
+    private void Step(int frames = 1)
+    {
+        for (var i = 0; i < frames; i++)
+            m_Loop.Step(Frame);
+    }
+
+    private sealed class FocusAt(Vector3 position) : IFocusViewService
+    {
+        public FocusView3DSystem ViewSystem => throw new NotSupportedException();
+        public Vector3 FocusView3DPosition => position;
+        public VideoManager VideoManager => throw new NotSupportedException();
+        public void Focus(IFocusViewModelData? viewModelData) => _ = viewModelData;
+    }
+}
