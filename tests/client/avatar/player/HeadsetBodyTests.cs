@@ -1,9 +1,9 @@
 using System.Numerics;
 using Tivra.Client.Avatar;
+using Tivra.Client.Avatar.Assembly;
 using Tivra.Client.Avatar.Character;
 using Tivra.Client.Avatar.Motion;
 using Tivra.Client.Avatar.Player;
-using Tivra.Client.Avatar.Assembly;
 using Tivra.Client.Tests.AvatarAssembly;
 using Tivra.Engine;
 using Tivra.Engine.Animation;
@@ -167,8 +167,11 @@ public sealed class HeadsetBodyTests : IDisposable
     }
 
     private static void Eye(float height) =>
-        SimulatedSensors.Set(SensorReading.Resting with { HeadPosition = new Vector3(0f, height, 0f),
-            HeadRotation = Quaternion.Identity });
+        SimulatedSensors.Set(SensorReading.Resting with
+        {
+            HeadPosition = new Vector3(0f, height, 0f),
+            HeadRotation = Quaternion.Identity,
+        });
 
     private PlayerController Host()
     {
