@@ -5,6 +5,7 @@ using Tivra.Client.Avatar.Motion;
 using Tivra.Client.Avatar.Player;
 using Tivra.Engine;
 using Tivra.Engine.Animation;
+using Tivra.Foundation;
 
 namespace Tivra.Journeys.Host;
 
@@ -12,13 +13,17 @@ namespace Tivra.Journeys.Host;
 /// Drives the user's own avatar through the body IK manager's headset component, which nothing in the program
 /// adds: the first ask puts it on the avatar; each ask feeds the given head and hand poses (positions relative to
 /// the avatar, Euler degrees) for a number of frames and reads back the bones and the manager's state.
+/// "headset-body" reads, in the headset build, what the user's avatar follows: the eye and the tracked hands
+/// against the head and hand bones (world positions), which targets are valid, and the eye height bias.
 /// </summary>
 public sealed class BodyIKCommands
 {
-    public static readonly string[] Ops = ["body-ik"];
+    public static readonly string[] Ops = ["body-ik", "headset-body"];
 
     public async Task<JsonNode?> RunAsync(string op, JsonObject request)
     {
+        if (op == "headset-body")
+            return HeadsetBody();
         var controller = SceneManager.Loaded.Append(SceneManager.Persistent).SelectMany(s => s.Roots)
             .SelectMany(r => r.GetComponentsInChildren<AvatarController>())
             .FirstOrDefault(c => c.IsHost && c.IsReady)
@@ -56,6 +61,34 @@ public sealed class BodyIKCommands
             ["weight"] = avatar.GetComponent<RigBodyIK>()?.IKPositionWeight,
         };
     }
+
+    private static JsonObject HeadsetBody()
+    {
+        var player = SceneManager.Loaded.SelectMany(s => s.Roots)
+            .SelectMany(r => r.GetComponentsInChildren<PlayerController>())
+            .FirstOrDefault(p => p.IsHost && p.IKTargetProvider is not null)
+            ?? throw new InvalidOperationException("no user's player follows a headset");
+        var provider = (VRAvatarIKTargetProvider)player.IKTargetProvider!;
+        var rig = HeadsetRig.Instance ?? throw new InvalidOperationException("no play space");
+        var avatar = player.Avatar;
+        return new JsonObject
+        {
+            ["eye"] = World(rig.Eye?.Node),
+            ["leftController"] = World(rig.HandNode(HeadsetHand.Left)),
+            ["rightController"] = World(rig.HandNode(HeadsetHand.Right)),
+            ["head"] = World(avatar?.GetBoneTransform(HumanBone.Head)),
+            ["left"] = World(avatar?.GetBoneTransform(HumanBone.LeftHand)),
+            ["right"] = World(avatar?.GetBoneTransform(HumanBone.RightHand)),
+            ["headValid"] = provider.IsHeadTargetValid,
+            ["leftValid"] = provider.IsLeftHandTargetValid,
+            ["rightValid"] = provider.IsRightHandTargetValid,
+            ["bias"] = provider.HeadIkBias.Y,
+            ["playSpace"] = World(rig.Node),
+        };
+    }
+
+    private static JsonArray? World(Node? node) =>
+        node is null ? null : new JsonArray(node.Position.X, node.Position.Y, node.Position.Z);
 
     private static void Feed(AvatarOrvaneVRIK ik, Node avatar, EIKPart part, JsonNode? at, JsonNode? euler,
         Vector3 noise)

@@ -246,7 +246,8 @@ public sealed class RigBodyIK : IKSolverComponent
             var thigh = i == 0 ? r.LeftThigh! : r.RightThigh!;
             var calf = i == 0 ? r.LeftCalf! : r.RightCalf!;
             var foot = i == 0 ? r.LeftFoot! : r.RightFoot!;
-            var length = Vector3.Distance(thigh.Position, calf.Position) + Vector3.Distance(calf.Position, foot.Position);
+            var length = Vector3.Distance(thigh.Position, calf.Position) +
+                Vector3.Distance(calf.Position, foot.Position);
             var standing = root.Position + root.Right * ((i == 0 ? -1f : 1f) * Locomotion.FootDistance) +
                 new Vector3(0f, m_AnimatedFeet[i].Y - root.Position.Y, 0f);
             var apart = Flat(m_Planted[i] - standing).Length();

@@ -5,7 +5,7 @@ namespace Tivra.Foundation;
 /// <summary>Where a teleport goes and which pointer asked for it.</summary>
 public sealed record TeleportEventData(IHeadsetPointer? Pointer, Vector3 Target);
 
-/// <summary>Told of the steps of a teleport: asked for, started, completed (the play space moved) or cancelled.</summary>
+/// <summary>Told of each step of a teleport: asked for, started, completed (the play space moved), cancelled.</summary>
 public interface IHeadsetTeleportHandler
 {
     void OnTeleportRequest(TeleportEventData eventData);
