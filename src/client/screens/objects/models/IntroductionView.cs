@@ -10,15 +10,15 @@ namespace Tivra.Client.Screens.Objects;
 /// </summary>
 public sealed partial class IntroductionView : View
 {
-    private Button? m_HidePortraitBtn;
-    private Button? m_HideLandscapeBtn;
+    private Button m_HidePortraitBtn = null!;
+    private Button m_HideLandscapeBtn = null!;
     private IntroductionViewModel? m_ViewModel;
 
     public IntroductionViewModel? ViewModel => m_ViewModel;
 
-    public Button? HidePortraitButton => m_HidePortraitBtn;
+    public Button HidePortraitButton => m_HidePortraitBtn;
 
-    public Button? HideLandscapeButton => m_HideLandscapeBtn;
+    public Button HideLandscapeButton => m_HideLandscapeBtn;
 
     public void SetViewModel(IntroductionViewModel viewModel)
     {
@@ -26,10 +26,10 @@ public sealed partial class IntroductionView : View
             old.ChangeVisibilityRequest.Raised -= OnChangeVisibilityRequest;
         m_ViewModel = viewModel;
         DataContext = viewModel;
-        m_HidePortraitBtn?.Clicked.RemoveAllListeners();
-        m_HideLandscapeBtn?.Clicked.RemoveAllListeners();
-        m_HidePortraitBtn?.Clicked.AddListener(() => m_ViewModel?.HideCmd.Execute(null));
-        m_HideLandscapeBtn?.Clicked.AddListener(() => m_ViewModel?.HideCmd.Execute(null));
+        m_HidePortraitBtn.Clicked.RemoveAllListeners();
+        m_HideLandscapeBtn.Clicked.RemoveAllListeners();
+        m_HidePortraitBtn.Clicked.AddListener(() => m_ViewModel?.HideCmd.Execute(null));
+        m_HideLandscapeBtn.Clicked.AddListener(() => m_ViewModel?.HideCmd.Execute(null));
         viewModel.ChangeVisibilityRequest.Raised += OnChangeVisibilityRequest;
     }
 
@@ -50,8 +50,8 @@ public sealed partial class IntroductionView : View
     public void OnScreenOrientationChanged(UIOrientation orientation)
     {
         var portrait = orientation == UIOrientation.Portrait;
-        m_HidePortraitBtn?.Node.SetActive(portrait);
-        m_HideLandscapeBtn?.Node.SetActive(!portrait);
+        m_HidePortraitBtn.Node.SetActive(portrait);
+        m_HideLandscapeBtn.Node.SetActive(!portrait);
     }
 
     protected override void OnDestroy()

@@ -11,9 +11,9 @@ namespace Tivra.Client.Screens.Objects;
 public sealed class SketchfabCategoryToggleListView
     : ObservableListView<SketchfabCategoryToggleViewModel, SketchfabCategoryToggleView>
 {
-    private Node? m_Content;
-    private ToggleGroup? m_ToggleGroup;
-    private SketchfabCategoryToggleView? m_CategoryToggleTemplate;
+    private Node m_Content = null!;
+    private ToggleGroup m_ToggleGroup = null!;
+    private SketchfabCategoryToggleView m_CategoryToggleTemplate = null!;
 
     public IList<SketchfabCategoryToggleViewModel>? Categories
     {
@@ -23,13 +23,13 @@ public sealed class SketchfabCategoryToggleListView
 
     /// <summary>The chips shown, in the list's order.</summary>
     public IReadOnlyList<SketchfabCategoryToggleView> Toggles =>
-        m_Content is null ? [] : [.. m_Content.Children.Select(c => c.GetComponent<SketchfabCategoryToggleView>())
+        [.. m_Content.Children.Select(c => c.GetComponent<SketchfabCategoryToggleView>())
             .OfType<SketchfabCategoryToggleView>()];
 
     protected override void AddItem(int index, object? item)
     {
         base.AddItem(index, item);
-        if (m_Content is null || index < 0 || index >= m_Content.ChildCount)
+        if (index < 0 || index >= m_Content.ChildCount)
             return;
         // Named by slug, so a chip can be found the same way whatever its label's language.
         var slug = (item as SketchfabCategoryToggleViewModel)?.Slug;

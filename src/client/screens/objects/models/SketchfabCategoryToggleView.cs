@@ -8,8 +8,9 @@ namespace Tivra.Client.Screens.Objects;
 /// </summary>
 public sealed partial class SketchfabCategoryToggleView : View
 {
-    private Toggle? m_Toggle;
-    private Label? m_CategoryLabelText;
+    // Set by the layout; read with care, as the node comes to life before the layout has set them.
+    private Toggle m_Toggle = null!;
+    private Label m_CategoryLabelText = null!;
     private bool m_IsBound;
 
     public Toggle? Toggle => m_Toggle;

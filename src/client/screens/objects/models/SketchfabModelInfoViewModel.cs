@@ -2,7 +2,6 @@ using Tivra.Client.App.Infrastructure.Dialogs;
 using Tivra.Client.Objects.Library;
 using Tivra.Client.Objects.Models;
 using Tivra.Engine;
-using Tivra.Engine.Animation;
 using Tivra.Engine.Binding;
 using Tivra.Engine.UI;
 using Tivra.Sdk.Space.Objects;
@@ -151,11 +150,44 @@ public sealed class SketchfabModelInfoViewModel : ViewModelBase
         await dialog;
         if (dialog.Exception is not null || dialog.Result is not 0 || m_Disposed)
             return;
-        if (m_UniObject.IsAlive() && m_ObjectLibraryService is { } library && m_UniObject!.UID is { } uid)
+        DeleteObject();
+    }
+
+    // A scene object leaves the space's saved layout first and goes once the answer names it; a refusal or a
+    // failed removal leaves the window open with the button working. A player's own object goes at once.
+    private void DeleteObject()
+    {
+        if (!m_UniObject.IsAlive() || m_ObjectLibraryService is not { } library)
+            return;
+        m_DeleteModelCmd.Enabled = false;
+        if (!m_UniObject!.IsSceneObject())
         {
-            m_UniObject.Node.TweenLocalScale(0.1f, 0.5f).OnComplete(() => library.DestroyObject(uid));
-            CloseWindowRequest.Raise();
+            OnDeleted();
+            return;
         }
+        if (!library.HasPermission(ObjectModification.Delete, m_UniObject))
+        {
+            library.OnNoPermissionToUploadToDatabase(m_UniObject);
+            m_DeleteModelCmd.Enabled = true;
+            return;
+        }
+        library.TryDeleteObjectAndUpload(m_UniObject, OnDeleteResponse);
+    }
+
+    private void OnDeleteResponse(string[] uids, ErrorReason reason)
+    {
+        if (m_Disposed)
+            return;
+        if (reason != ErrorReason.OK || m_UniObject?.UID is not { } uid || Array.IndexOf(uids, uid) < 0)
+            m_DeleteModelCmd.Enabled = true;
+        else
+            OnDeleted();
+    }
+
+    private void OnDeleted()
+    {
+        m_ObjectLibraryService?.DestroyWithAnimation(m_UniObject);
+        CloseWindowRequest.Raise();
     }
 
     public void CloseWindow()

@@ -76,7 +76,8 @@ public sealed partial class SketchfabModelListMainView : View
     protected override void OnDisable()
     {
         StopAllRoutines();
-        if (m_ViewModel is { } vm)
+        // A strip going away with its window keeps the position it had last.
+        if (m_ViewModel is { } vm && m_CategoryListScrollRect.Node.IsAlive())
             vm.CachedNormalizedScrollPosition = m_CategoryListScrollRect.HorizontalNormalizedPosition;
     }
 

@@ -172,7 +172,8 @@ public sealed partial class SketchfabModelSearchSubView : View
     {
         if (isSearching)
         {
-            m_SearchInputField.Field!.Interactable = false;
+            if (m_SearchInputField.Field is { } field)
+                field.Interactable = false;
             m_ClearInputFieldButton.Node.SetActive(false);
             m_SearchingIcon.SetActive(true);
             m_MainContentCanvasGroup.Interactable = false;
@@ -187,9 +188,11 @@ public sealed partial class SketchfabModelSearchSubView : View
         }
     }
 
+    // Also run as the window goes away, when the field may already be gone with it.
     public void UnlockInteractable()
     {
-        m_SearchInputField.Field!.Interactable = true;
+        if (m_SearchInputField.Field is { } field)
+            field.Interactable = true;
         ShowClearButton();
         m_SearchingIcon.SetActive(false);
         m_MainContentCanvasGroup.Interactable = true;
@@ -236,7 +239,8 @@ public sealed partial class SketchfabModelSearchSubView : View
     {
         StopAllRoutines();
         LockInteractableWhenSearching(m_IsSearching);
-        if (m_ViewModel is { } vm)
+        // A strip going away with its window keeps the position it had last.
+        if (m_ViewModel is { } vm && m_CategoryListScrollRect.Node.IsAlive())
             vm.CachedNormalizedScrollPosition = m_CategoryListScrollRect.HorizontalNormalizedPosition;
     }
 

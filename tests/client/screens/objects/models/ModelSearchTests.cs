@@ -20,6 +20,18 @@ public sealed class ModelSearchTests : IDisposable
 
     private SketchfabModelSearchViewModel Search() => new(null, null, null, null, null, () => m_History);
 
+    // A search's refresh resumes on the loop: it must end within the test, or the test never finishes.
+    private void Settle(SketchfabModelSearchViewModel search)
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(10);
+        while (search.IsSearching && DateTime.UtcNow < deadline)
+        {
+            m_Loop.Step(0.02f);
+            Thread.Sleep(5);
+        }
+        Assert.False(search.IsSearching);
+    }
+
     private string[] Kept() => [.. m_History.GetAll().Select(r => r.Keyword!)];
 
     [Theory]
@@ -35,6 +47,7 @@ public sealed class ModelSearchTests : IDisposable
 
         Assert.Equal(kept.Split(' '), Kept());
         Assert.Equal(Kept(), search.SearchHistory);
+        Settle(search);
     }
 
     [Fact]
@@ -49,6 +62,7 @@ public sealed class ModelSearchTests : IDisposable
         search.SubmitSearchKeyword("A");
         search.RecordSearchKeyword("A");
         Assert.Equal(["A", "B"], Kept());
+        Settle(search);
     }
 
     [Fact]
@@ -74,6 +88,7 @@ public sealed class ModelSearchTests : IDisposable
         furniture.OnValueChanged(true);
         furniture.OnValueChanged(false);
         Assert.Equal(1, asked);
+        Settle(search);
     }
 
     [Fact]
@@ -92,6 +107,7 @@ public sealed class ModelSearchTests : IDisposable
         search.HideSearchHistoryDropdownCmd.Execute(null);
 
         Assert.Equal([true, false, false], shown);
+        Settle(search);
     }
 
     [Fact]
