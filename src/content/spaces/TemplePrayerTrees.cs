@@ -1,9 +1,11 @@
 using System.Numerics;
 using SkiaSharp;
 using Tivra.Client.App.Shell.Startup;
+using Tivra.Client.Avatar.Motion;
 using Tivra.Client.Features.Rituals.PrayerTree;
 using Tivra.Client.Features.Rituals.Worship;
 using Tivra.Client.Interaction;
+using Tivra.Content.Motions;
 using Tivra.Engine;
 using Tivra.Engine.Animation;
 using Tivra.Engine.Rendering;
@@ -187,6 +189,8 @@ public static class TemplePrayerTrees
         tree.m_SendCardAnimationName = FlyState;
         tree.m_SendCardAnimationTime = FlySeconds;
         tree.m_CardStyle = Resources.Load<CardStyle>(CardStyle.ResourcePath);
+        tree.m_MotionSetting =
+            Resources.Load<AvatarMotionCategorySettings>(MotionSettingsAssets.PrayerCardCategoriesKey);
         tree.m_FocusCameraHelper = focus;
 
         var tap = GameCourtPlace.TriggerCollider(root, name + " Trigger", id, LayerDefinition.Trigger,

@@ -8,16 +8,17 @@ namespace Tivra.Journeys.Host;
 
 /// <summary>
 /// What a driver reads of the temple's prayer trees: the tree's card count, look and flight, the tutorial flag
-/// the flight raises, and what the tree window and the sent-card window show.
+/// the flight raises, what the tree window and the sent-card window show, and the cards avatars hold up.
 /// </summary>
 public static class PrayerTreeCommands
 {
-    public static readonly string[] Ops = ["prayer-tree", "sent-card"];
+    public static readonly string[] Ops = ["prayer-tree", "sent-card", "held-cards"];
 
     public static Task<JsonNode?> RunAsync(string op, JsonObject request) => Task.FromResult<JsonNode?>(op switch
     {
         "prayer-tree" => Tree(request["lunmere"]?.GetValue<bool>() ?? false),
         "sent-card" => Sent(),
+        "held-cards" => Held(),
         _ => throw new ArgumentException($"unknown op '{op}'"),
     });
 
@@ -71,4 +72,21 @@ public static class PrayerTreeCommands
             return new JsonObject { ["open"] = false };
         return new JsonObject { ["open"] = true, ["cards"] = Cards(window.CardScrollView) };
     }
+
+    // Each card an avatar holds up now: what it shows, where it is and which way its face looks.
+    private static JsonArray Held() => new([.. All<PrayerCardCellView>()
+        .Where(c => c.m_UseCase == PrayerCardCellView.UseCase.MotionCard && c.Node.ActiveInHierarchy)
+        .Select(card =>
+        {
+            var face = -card.Node.Forward;
+            var at = card.Node.Position;
+            return (JsonNode)new JsonObject
+            {
+                ["holder"] = card.m_InfoContainer?.Get()?.XrSocialId,
+                ["content"] = card.m_Content?.ActiveSelf ?? false,
+                ["title"] = card.ViewModel?.Title,
+                ["at"] = new JsonArray(at.X, at.Y, at.Z),
+                ["face"] = new JsonArray(face.X, face.Y, face.Z),
+            };
+        })]);
 }

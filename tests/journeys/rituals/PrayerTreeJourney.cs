@@ -7,7 +7,8 @@ namespace Tivra.Journeys.Rituals;
 /// <summary>
 /// Ana hangs a wish on the temple's prayer tree: the tree window over the tree's close-up, her card written and
 /// sent in the second look, the card's flight while the room's menu is put away, her card shown once more and the
-/// tree's first look. Ben reads her wish in his marquee and the count on the bar; Ana takes her card down again.
+/// tree's first look, and her photo pose holding the card up. Ben reads her wish in his marquee and the count on the
+/// bar; Ana takes her card down again.
 /// </summary>
 public sealed class PrayerTreeJourney
 {
@@ -57,6 +58,30 @@ public sealed class PrayerTreeJourney
         return rows;
     }
 
+    // "Take a photo" puts the window stack away, opens the motion picker and starts the card motion at once: her
+    // avatar holds the card she sent up in both hands, its face to the front.
+    private static async Task HoldsHerCardUp(Person ana)
+    {
+        await ana.Click("Take a photo");
+        await ana.AskUntil("sent-card", s => !(bool)s!["open"]!, "the sent card put away");
+        var held = (await ana.AskUntil("held-cards", h => h!.AsArray().Any(c => (bool)c!["content"]!),
+            "her card in her avatar's hands", timeout: TimeSpan.FromSeconds(20)))!.AsArray()[0]!;
+        Assert.Equal("Health", (string?)held["title"]);
+        Assert.False(string.IsNullOrEmpty((string?)held["holder"]), "the card knows whose avatar holds it");
+        await ana.Click("DropDown");
+        var at = held["at"]!.AsArray();
+        var face = held["face"]!.AsArray();
+        float Along(int axis, float distance, float lift = 0f) => (float)at[axis]! + (float)face[axis]! * distance +
+            (axis == 1 ? lift : 0f);
+        await ana.Ask("garden-view", new JsonObject
+        {
+            ["from"] = new JsonArray(Along(0, 1.4f), Along(1, 1.4f, 0.2f), Along(2, 1.4f)),
+            ["at"] = new JsonArray((float)at[0]!, (float)at[1]! - 0.1f, (float)at[2]!),
+        });
+        await ana.Ask("frames", new JsonObject { ["count"] = 20 });
+        await ana.Picture("card-held-up");
+    }
+
     [Fact]
     public async Task A_wish_hung_on_the_tree_flies_up_shows_again_counts_for_everybody_and_comes_down()
     {
@@ -97,8 +122,7 @@ public sealed class PrayerTreeJourney
         await ana.Ask("frames", new JsonObject { ["count"] = 30 });
         await ana.Picture("sent-card");
         Assert.Equal([("Health\nFor my mother", "{\"background\":\"gold-wave\"}")], Stored(journey));
-        await ana.Click("Close");
-        await ana.AskUntil("sent-card", s => !(bool)s!["open"]!, "the sent card closed");
+        await HoldsHerCardUp(ana);
 
         var ben = await LobbyPeople.AtHome(journey, "ben");
         await Joined(ben);

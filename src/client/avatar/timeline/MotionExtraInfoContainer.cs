@@ -7,7 +7,14 @@ public sealed class MotionExtraInfoContainer : Component
 {
     private MotionExtraInfo? m_Info;
 
-    public void Set(MotionExtraInfo? info) => m_Info = info;
+    /// <summary>Raised when the prop is handed (again) to an avatar: a pooled prop may change hands.</summary>
+    public event Action? Changed;
+
+    public void Set(MotionExtraInfo? info)
+    {
+        m_Info = info;
+        Changed?.Invoke();
+    }
 
     public MotionExtraInfo? Get() => m_Info;
 }

@@ -192,6 +192,35 @@ public static class FullBodyClips
             ClapHands(rig, pose, 1f, beat, 1.0f);
     });
 
+    /// <summary>
+    /// Both hands hold a card up before the chest, its face to whoever looks, swaying gently for a photo; 3 s loop,
+    /// one breath.
+    /// The wrists rest on the card's edges (<see cref="CardHeight"/> high, <see cref="CardHalfWidth"/> out).
+    /// </summary>
+    public static readonly MotionClipDefinition HoldCard = Whole("HoldCard", 3f, true, (rig, t, pose) =>
+    {
+        AtEase(rig, pose, t);
+        var sway = MathF.Sin(MathF.Tau * t / 3f);
+        pose.Turn(HumanBone.Spine, 2f, 0, 2f * sway);
+        pose.Turn(HumanBone.Head, 6f, 0, -4f * sway);
+        foreach (var side in new[] { Side.Left, Side.Right })
+        {
+            var s = (float)side;
+            var wrist = new Vector3(s * (CardHalfWidth + 0.02f), CardHeight - 0.04f, CardDepth - 0.03f) * rig.Scale;
+            pose.Arm(side, wrist, new Vector3(s, -1.2f, -0.4f), new Vector3(-s, 0, 0.15f));
+            HandOpen(rig, pose, side, 0.6f);
+        }
+    });
+
+    /// <summary>How high, in reference metres, the held card's centre is.</summary>
+    public const float CardHeight = 1.2f;
+
+    /// <summary>How far before the body, in reference metres, the held card is.</summary>
+    public const float CardDepth = 0.34f;
+
+    /// <summary>Half the held card's width, in metres.</summary>
+    public const float CardHalfWidth = 0.105f;
+
     // Height and half width of the hands' block on each beat, four beats round.
     private static Vector2 Block(int beat) => (((beat % 4) + 4) % 4) switch
     {
@@ -202,7 +231,7 @@ public static class FullBodyClips
 
     /// <summary>Every full-body motion, in catalogue order.</summary>
     public static IReadOnlyList<MotionClipDefinition> All { get; } =
-        [Wave, Clap, DanceSway, DanceBounce, DanceTwist, Cheer, Bow, MoonBlocksShort, SitCheer];
+        [Wave, Clap, DanceSway, DanceBounce, DanceTwist, Cheer, Bow, MoonBlocksShort, SitCheer, HoldCard];
 
     // Hands meet in front of the chest when beat is 0 and part when it is 1.
     private static void ClapHands(MotionRig rig, MotionPose pose, float weight, float beat, float height)

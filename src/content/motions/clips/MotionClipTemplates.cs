@@ -311,6 +311,12 @@ public static class MotionClipTemplates
     [Template("hum_f01_sit_cheer_anim")]
     private static AnimationClip FemaleSitCheer() => MotionClips.Build(MotionClips.FemaleSkeleton, "sit_cheer");
 
+    [Template("hum_m01_holdcard_anim")]
+    private static AnimationClip MaleHoldCard() => MotionClips.Build(MotionClips.MaleSkeleton, "HoldCard");
+
+    [Template("hum_f01_holdcard_anim")]
+    private static AnimationClip FemaleHoldCard() => MotionClips.Build(MotionClips.FemaleSkeleton, "HoldCard");
+
     [Template("hum_m01_lips_speak_anim")]
     private static AnimationClip MaleLipsSpeak() => MotionClips.Build(MotionClips.MaleSkeleton, "lips_speak");
 

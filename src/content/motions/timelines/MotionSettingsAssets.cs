@@ -15,6 +15,9 @@ namespace Tivra.Content.Motions;
 /// </summary>
 public static class MotionSettingsAssets
 {
+    /// <summary>The prayer tree's photo motions: the one that holds up the player's card, played at once.</summary>
+    public const string PrayerCardCategoriesKey = "PersistentData/PrayerCardMotionCategorySettings";
+
     // Fetched with every space; the dances come when first played.
     private static readonly string[] s_Downloaded = ["SwayDance", "BounceDance", "FanDance"];
 
@@ -43,6 +46,7 @@ public static class MotionSettingsAssets
         Info("MoonBlocksShort", "icon_motion_moonblocks"),
         // Seated: the seat decides the facing, so it is not synced from the avatar.
         Info("SitCheer", "icon_motion_sit_cheer", syncDirection: false),
+        Info(MotionTimelines.PrayerCardMotion, "icon_motion_prayer_card"),
     ])
     { Name = "AvatarMotionSettings" };
 
@@ -75,6 +79,23 @@ public static class MotionSettingsAssets
             new AvatarMotionCategory
             {
                 Name = "Special", Icon = "icon_tab_special", Type = CategoryType.Special, SelectionPriority = 4,
+            },
+        ],
+    };
+
+    // Only the prayer card's photo offers the card motion: no tab of the picker lists it, and it is not recorded,
+    // so the picker's recent tab never shows it.
+    [Template(PrayerCardCategoriesKey)]
+    private static AvatarMotionCategorySettings PrayerCardCategories() => new()
+    {
+        Name = "PrayerCardMotionCategorySettings",
+        EnableRecordUsage = false,
+        Categories =
+        [
+            new AvatarMotionCategory
+            {
+                Name = "PrayerCard", Icon = "icon_tab_poses", Type = CategoryType.Common, SelectionPriority = 0,
+                MotionNames = [MotionTimelines.PrayerCardMotion],
             },
         ],
     };

@@ -16,8 +16,16 @@ public static class MotionTimelines
     /// <summary>One motion: its id, its full-body clip, whether it loops until stopped, its props and labels.</summary>
     public sealed record Motion(string Id, string Clip, bool Loop, Prop[] Props, string[] Labels);
 
-    /// <summary>A prop clip: what, where, when on the timeline and for how long.</summary>
-    public sealed record Prop(string Template, AvatarAnchor Anchor, double Start, double Duration);
+    /// <summary>
+    /// A prop clip: what, where, when on the timeline and for how long; optionally where on its anchor (in
+    /// reference metres, scaled to the skeleton) turned how, and whether it learns whose avatar holds it.
+    /// </summary>
+    public sealed record Prop(string Template, AvatarAnchor Anchor, double Start, double Duration)
+    {
+        public Vector3 Position { get; init; }
+        public Vector3 Rotation { get; init; }
+        public bool UseExtraInfo { get; init; }
+    }
 
     public static readonly Motion[] All =
     [
@@ -32,7 +40,17 @@ public static class MotionTimelines
         new("MoonBlocksShort", "moonblocksshort", false,
             [new(MotionProps.MoonBlockKey, AvatarAnchor.RightPalm, 0.2, 1.6)], []),
         new("SitCheer", "sit_cheer", true, [], ["Sit"]),
+        // The prayer card's photo pose: the card the player last wrote or posed with, held up in both hands.
+        new(PrayerCardMotion, "holdcard", true, [new(MotionProps.PrayerCardKey, AvatarAnchor.Root, 0, 60.0)
+        {
+            Position = new Vector3(0, FullBodyClips.CardHeight, FullBodyClips.CardDepth),
+            Rotation = new Vector3(0, 180f, 0),
+            UseExtraInfo = true,
+        }], []),
     ];
+
+    /// <summary>The motion that holds up the player's prayer card.</summary>
+    public const string PrayerCardMotion = "HoldPrayerCard";
 
     /// <summary>The template key of a motion's timeline for a skeleton.</summary>
     public static string TimelineKey(string id, ESkeletonType gender) =>
@@ -72,7 +90,10 @@ public static class MotionTimelines
                 {
                     m_Template = Resources.Load<Node>(prop.Template),
                     m_Anchor = prop.Anchor,
+                    m_LocalPosition = prop.Position * MotionClips.Rig(Skeleton(gender)).Scale,
+                    m_LocalRotaion = prop.Rotation,
                     m_LocalScale = Vector3.One,
+                    m_UseExtraInfo = prop.UseExtraInfo,
                 };
                 props.AddClip(attach, prop.Start, prop.Duration);
             }
@@ -88,6 +109,9 @@ public static class MotionTimelines
         track.PrepareClips();
         return timeline;
     }
+
+    private static string Skeleton(ESkeletonType gender) =>
+        gender == ESkeletonType.Avatar2Female ? MotionClips.FemaleSkeleton : MotionClips.MaleSkeleton;
 
     private static TimelineAsset Make(string id, ESkeletonType gender) =>
         Build(All.First(m => m.Id == id), gender);
@@ -145,4 +169,10 @@ public static class MotionTimelines
 
     [Template("Timeline/SitCheer_Female")]
     private static TimelineAsset SitCheerFemale() => Make("SitCheer", ESkeletonType.Avatar2Female);
+
+    [Template("Timeline/HoldPrayerCard_Male")]
+    private static TimelineAsset HoldPrayerCardMale() => Make(PrayerCardMotion, ESkeletonType.Avatar2Male);
+
+    [Template("Timeline/HoldPrayerCard_Female")]
+    private static TimelineAsset HoldPrayerCardFemale() => Make(PrayerCardMotion, ESkeletonType.Avatar2Female);
 }

@@ -62,12 +62,29 @@ public sealed class PrayerCardCellView : CarouselCell<PrayerCardCellViewModel, C
     {
         if (m_UseCase != UseCase.MotionCard)
             return;
+        ShowHolderCard();
+        if (m_InfoContainer is not null)
+            m_InfoContainer.Changed += ShowHolderCard;
+    }
+
+    // The card of the avatar the prop is on now: a prop back from the pool may be on another avatar than before.
+    private void ShowHolderCard()
+    {
         var socialId = m_InfoContainer?.Get()?.XrSocialId;
         var card = m_DataCache.Load(socialId);
+        var previous = ViewModel;
         DataContext = PrayerCardCellViewModel.CreateMotionCardVM(card,
             m_CardStyle?.GetStyleInfo() ?? new Dictionary<string, StyleInfo>(), card is not null);
         Init();
         ViewModel?.InitStyleCmd.Execute();
+        previous?.Dispose();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (m_InfoContainer is not null)
+            m_InfoContainer.Changed -= ShowHolderCard;
+        base.OnDestroy();
     }
 
     public override void UpdateContent(PrayerCardCellViewModel itemData)

@@ -40,6 +40,8 @@ internal static class MotionIcons
         IconSet.Register("icon_motion_moonblocks", "M4 15 C4 10 8 7 11 8 C9 10 9 13 11 16 C8 17 4 17 4 15 Z " +
             "M20 15 C20 10 16 7 13 8 C15 10 15 13 13 16 C16 17 20 17 20 15 Z");
         IconSet.Register("icon_motion_sit_cheer", Head + "M12 8 V14 H17 V20 M12 10 L7 5 M12 10 L17 5 M5 20 H19");
+        IconSet.Register("icon_motion_prayer_card", Head + "M12 8 V14 " + Legs + "M12 10 L9 12 M12 10 L15 12 " +
+            "M8 9 H16 V16 H8 Z");
         IconSet.Register("icon_tab_recent", "M12 3 A9 9 0 1 1 12 21 A9 9 0 1 1 12 3 Z M12 7 V12 L15.5 14");
         IconSet.Register("icon_tab_greetings", "M7 11 V5.5 A1.5 1.5 0 0 1 10 5.5 V10 M10 9 V4 A1.5 1.5 0 0 1 13 4 " +
             "V10 M13 9.5 V5 A1.5 1.5 0 0 1 16 5 V11 M16 9 A1.5 1.5 0 0 1 19 9 V14 C19 18 16 21 12.5 21 " +

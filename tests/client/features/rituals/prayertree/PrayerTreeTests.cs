@@ -1,6 +1,8 @@
 using Qelt.GameServer.Model;
+using Tivra.Client.Avatar.Timeline;
 using Tivra.Client.Features.Rituals.PrayerTree;
 using Tivra.Client.Services.Comments;
+using Tivra.Content.Motions;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 
@@ -120,6 +122,31 @@ public sealed class PrayerTreeTests : IDisposable
         Assert.False(new CardData().HasValue);
     }
 
+    // The card held up by the photo motion: the holder's own cached card, and a placeholder for anybody else's
+    // avatar; a pooled card handed to the next avatar shows that avatar's card, not the last one's.
+    [Fact]
+    public void The_held_up_card_shows_its_holders_cached_card_and_follows_the_prop_to_the_next_holder()
+    {
+        new CardDataCache().Save("ana", new CardData("Health", "For my mother", "gold-wave", "ana", null));
+        var prop = Node.Instantiate(Resources.Load<Node>(MotionProps.PrayerCardKey)!);
+        var holder = prop.GetComponent<MotionExtraInfoContainer>()!;
+        var card = prop.GetComponentInChildren<PrayerCardCellView>(includeInactive: true)!;
+
+        (bool Content, bool Placeholder, string? Title) Shown()
+        {
+            m_Loop.Step(0.02f);
+            return (card.m_Content!.ActiveSelf, card.m_Placeholder!.ActiveSelf, card.ViewModel?.Title);
+        }
+
+        holder.Set(new MotionExtraInfo("ana"));
+        Assert.Equal((true, false, "Health"), Shown());
+        Assert.Equal("gold-wave", card.ViewModel!.BackgroundKey);
+        holder.Set(new MotionExtraInfo("ben"));
+        Assert.Equal((false, true, ""), Shown());
+        holder.Set(new MotionExtraInfo("ana"));
+        Assert.Equal((true, false, "Health"), Shown());
+    }
+
     [Fact]
     public async Task The_window_pages_own_cards_and_offers_the_write_card_below_the_limit()
     {
@@ -159,7 +186,8 @@ public sealed class PrayerTreeTests : IDisposable
         var host = new Node("Marquee").AddComponent<CommentMarqueeView>();
         var wishes = new[] { "A", "B", "C" }.Select(t => Comment(t, t)).ToList();
         var marquee = new CommentMarqueeViewModel(new CommentMarqueeSetting("tree", wishes,
-            c => ((CommentData)c!).Comment)) { Host = host };
+            c => ((CommentData)c!).Comment))
+        { Host = host };
         marquee.LaunchCmd.Execute(4);
         var seen = new List<string> { marquee.CurrentText };
         for (var i = 0; i < 3; i++)
