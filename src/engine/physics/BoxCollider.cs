@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tivra.Engine.Rendering;
 using Jitter2.Collision.Shapes;
 
 namespace Tivra.Engine.Physics;
@@ -19,6 +20,8 @@ public sealed class BoxCollider : Collider
             Rebuild();
         }
     }
+
+    protected override Bounds LocalBounds => new(Center, Vector3.Abs(m_Size));
 
     /// <summary>The point of the box (surface or inside, in world space) nearest to <paramref name="point"/>.</summary>
     public Vector3 ClosestPoint(Vector3 point)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tivra.Engine.Rendering;
 using Jitter2.Collision.Shapes;
 
 namespace Tivra.Engine.Physics;
@@ -19,6 +20,8 @@ public sealed class SphereCollider : Collider
             Rebuild();
         }
     }
+
+    protected override Bounds LocalBounds => new(Center, new Vector3(m_Radius * 2f));
 
     internal override IEnumerable<RigidBodyShape> CreateShapes(Vector3 scale)
     {
