@@ -1,3 +1,4 @@
+using Tivra.Client.Media.Director;
 using System.Runtime;
 using System.Runtime.InteropServices;
 using SDL;
@@ -82,6 +83,7 @@ public sealed class DesktopApp
             throw new StartupError(e.Message, e);
         }
         ConfigureDevice(m_Options.Device, paths.Persistent);
+        StaffModeSetting.IsStaffBuild = m_Options.Staff;
         RunLoop(paths);
     }
 

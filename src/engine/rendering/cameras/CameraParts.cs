@@ -75,6 +75,9 @@ public sealed class FreeLookCamera : Component, ICameraStage
 
     public CameraAxis YAxis { get; } = new() { MinValue = 0f, MaxValue = 1f, MaxSpeed = 2f, Value = 0.5f };
 
+    /// <summary>Added to the look-at target's position: where on the target the shot centres.</summary>
+    public Vector3 LookAtOffset { get; set; }
+
     /// <summary>The three rigs use this camera's own lens (ours have no other).</summary>
     public bool CommonLens { get; set; }
 
@@ -110,7 +113,7 @@ public sealed class FreeLookCamera : Component, ICameraStage
         }
         else
         {
-            var target = camera.LookAt.IsAlive() ? camera.LookAt!.Position : centre;
+            var target = (camera.LookAt.IsAlive() ? camera.LookAt!.Position : centre) + LookAtOffset;
             pose.Rotation = VirtualCamera.LookFrom(pose.Position, target, pose.Rotation);
         }
     }
