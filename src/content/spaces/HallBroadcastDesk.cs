@@ -147,7 +147,7 @@ public static class HallBroadcastDesk
     {
         var node = new Node("Avatar Tracking Camera", cameras);
         node.SetActive(false);
-        Lens(node, 40f);
+        Lens(node, 60f);
         var freeLook = node.AddComponent<FreeLookCamera>();
         freeLook.LookAtOffset = new Vector3(0f, 1.3f, 0f);
         var controller = node.AddComponent<AvatarTrackingCameraController>();

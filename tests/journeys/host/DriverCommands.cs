@@ -41,6 +41,7 @@ public sealed class DriverCommands
     private readonly ChatbotCommands m_Chatbots = new();
     private readonly RitualCommands m_Rituals = new();
     private readonly LiveCommands m_Live = new();
+    private readonly DirectorCommands m_Director = new();
 
     public async Task<JsonNode?> RunAsync(JsonObject request)
     {
@@ -91,6 +92,7 @@ public sealed class DriverCommands
             _ when InteractiveObjectCommands.Ops.Contains(op) => await m_Interactive.RunAsync(op, request),
             _ when ModelCommands.Ops.Contains(op) => await m_Models.RunAsync(op, request),
             _ when LiveCommands.Ops.Contains(op) => await m_Live.RunAsync(op, request),
+            _ when DirectorCommands.Ops.Contains(op) => await m_Director.RunAsync(op, request),
             _ => throw new ArgumentException($"unknown op '{op}'"),
         };
     }
