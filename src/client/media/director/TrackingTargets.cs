@@ -57,8 +57,21 @@ public sealed class VirtualCameraTrackingTargetTag : Component, ITrackingTarget
     /// <summary>The finder manager this tag registers with; the application's service unless given.</summary>
     public TrackingTargetFinderManager? FinderManager { get; set; }
 
-    // A camera joins the camera finder while it is enabled, in the order cameras come to life.
-    protected override void OnEnable() => Finder()?.VirtualCameraTrackingFinder.AddTarget(this);
+    private bool m_Started;
+
+    // A camera joins the camera finder while it is enabled, from its first frame on, in the order cameras come to
+    // life.
+    protected override void Start()
+    {
+        m_Started = true;
+        Finder()?.VirtualCameraTrackingFinder.AddTarget(this);
+    }
+
+    protected override void OnEnable()
+    {
+        if (m_Started)
+            Finder()?.VirtualCameraTrackingFinder.AddTarget(this);
+    }
 
     protected override void OnDisable() => Finder()?.VirtualCameraTrackingFinder.RemoveTarget(this);
 

@@ -178,8 +178,8 @@ public sealed class DirectorCameraTests : IDisposable
         for (var i = 0; i < 25; i++)
             m_Loop.Step(0.02f);
         var after = target.FollowTarget!.Position;
-        Assert.Equal(before.Z + 0.5f, after.Z, 1);
-        Assert.Equal(2.5f, after.Y, 2);
+        Assert.InRange(after.Z - before.Z, 0.45f, 0.51f);
+        Assert.InRange(after.Y, 2.45f, 2.51f);
         for (var i = 0; i < 100; i++)
             m_Loop.Step(0.02f);
         Assert.Equal(3f, target.FollowTarget!.Position.Y, 3);
@@ -191,7 +191,7 @@ public sealed class DirectorCameraTests : IDisposable
     public void The_dolly_travels_its_path_in_the_dolly_time_and_a_pose_reset_brings_it_back()
     {
         var rig = Rig();
-        var node = new Node("Dolly") { Position = new Vector3(0f, 2f, -9f) };
+        var node = new Node("Dolly") { Position = new Vector3(0f, 2f, -8.2f) };
         var lens = node.AddComponent<VirtualCamera>();
         lens.Channel = 1;
         var dolly = node.AddComponent<TrackedDolly>();
@@ -202,15 +202,15 @@ public sealed class DirectorCameraTests : IDisposable
         node.AddComponent<VirtualCameraTrackingTargetTag>().FinderManager = rig.Finders;
         m_Loop.Step(0.02f);
         m_Loop.Step(0.02f);
-        Assert.Equal(0.05f, dolly.PathPosition, 2);
+        Assert.Equal(0.1f, dolly.PathPosition, 3);
         Assert.Equal(7, controller.InputActionBinding!.AxisActions.Count);
         Axis(GamepadAxis.LeftX, 1f);
         for (var i = 0; i < 100; i++)
             m_Loop.Step(0.02f);
         Axis(GamepadAxis.LeftX, 0f);
-        Assert.InRange(dolly.PathPosition, 0.2f, 0.3f);
+        Assert.InRange(dolly.PathPosition, 0.27f, 0.31f);
         Hold(GamepadButton.Back, () => { });
-        Assert.Equal(0.05f, dolly.PathPosition, 2);
+        Assert.Equal(0.1f, dolly.PathPosition, 3);
     }
 
     [Fact]

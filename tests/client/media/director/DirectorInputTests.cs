@@ -131,8 +131,10 @@ public sealed class DirectorInputTests : IDisposable
         float expected)
     {
         var profile = new FieldCameraInputActionBindingProfile();
-        profile.OverwriteFromJson(
-            $$"""{"move_Up": {"axis": "MainStick_Up", "damping": false, "combineWithButton": "{{(combineUnheld ? "Bumper_Left" : "None")}}", "excludeButton": "{{(excludeHeld ? "Bumper_Right" : "None")}}"}}""");
+        var combine = combineUnheld ? "Bumper_Left" : "None";
+        var exclude = excludeHeld ? "Bumper_Right" : "None";
+        profile.OverwriteFromJson("{\"move_Up\": {\"axis\": \"MainStick_Up\", \"damping\": false, " +
+            $"\"combineWithButton\": \"{combine}\", \"excludeButton\": \"{exclude}\"}}}}");
         var input = new Xbox360FieldCameraInput();
         var binding = new FieldCameraInputActionBinding(input, profile);
         var values = new List<float>();
