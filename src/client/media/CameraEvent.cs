@@ -28,7 +28,9 @@ public static class CameraEvent
         private set => s_CurrentCamera = value;
     }
 
-    /// <summary>Announces the active camera; while subscribers run, <see cref="CurrentCamera"/> is still the old.</summary>
+    /// <summary>
+    /// Announces the active camera; while subscribers run, <see cref="CurrentCamera"/> is still the old one.
+    /// </summary>
     public static void SetActiveCamera(Camera? camera, CameraType cameraType)
     {
         OnActiveCamera?.Invoke(camera, cameraType);

@@ -71,8 +71,9 @@ public static class HallBroadcastDesk
         var node = new Node("Crane Camera", cameras) { Position = new Vector3(0f, 0f, 3f) };
         Lens(node, 55f);
         var freeLook = node.AddComponent<FreeLookCamera>();
+        // Over the far end of the aisle, looking back down it towards the entrance.
         for (var rig = 0; rig < 3; rig++)
-            freeLook.GetRigAim(rig).VerticalAxis.Value = 25f;
+            (freeLook.GetRigAim(rig).HorizontalAxis.Value, freeLook.GetRigAim(rig).VerticalAxis.Value) = (180f, 25f);
         var controller = node.AddComponent<OrbitCameraController>();
         controller.PovCamera = freeLook;
         controller.SetControllerInfo(new FieldCameraDebugInfo("Crane over the aisle", Color.FromHex("#F2C14E")));
@@ -102,8 +103,10 @@ public static class HallBroadcastDesk
         var controller = node.AddComponent<RegularCameraController>();
         (controller.PovCamera, controller.Boundary) = (lens, box);
         controller.SetControllerInfo(new FieldCameraDebugInfo("Roaming camera", Color.FromHex("#7FB7BE")));
-        controller.CameraSettings.Add(Setting<RegularCameraSetting>("Roam slow", """{"moveSpeed": {"X": 1.5, "Y": 1, "Z": 1.5}}"""));
-        controller.CameraSettings.Add(Setting<RegularCameraSetting>("Roam fast", """{"moveSpeed": {"X": 4, "Y": 2, "Z": 4}}"""));
+        controller.CameraSettings.Add(Setting<RegularCameraSetting>("Roam slow",
+            """{"moveSpeed": {"X": 1.5, "Y": 1, "Z": 1.5}}"""));
+        controller.CameraSettings.Add(Setting<RegularCameraSetting>("Roam fast",
+            """{"moveSpeed": {"X": 4, "Y": 2, "Z": 4}}"""));
         Tag(node, "Roaming");
     }
 

@@ -1,7 +1,7 @@
-using Tivra.Client.Media.Director;
 using System.Runtime;
 using System.Runtime.InteropServices;
 using SDL;
+using Tivra.Client.Media.Director;
 using Tivra.Engine;
 using Tivra.Engine.Audio;
 using Tivra.Engine.UI;

@@ -1,8 +1,8 @@
 using System.Numerics;
-using Tivra.Engine.Rendering;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
+using Tivra.Engine.Rendering;
 
 namespace Tivra.Engine.Physics;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
-using Tivra.Engine.Rendering;
 using Jitter2.Collision.Shapes;
+using Tivra.Engine.Rendering;
 
 namespace Tivra.Engine.Physics;
 

@@ -39,13 +39,18 @@ public sealed class BroadcastDeskJourney
         var tracked = (string?)following["tracked"];
         Assert.False(string.IsNullOrEmpty(tracked), following.ToJsonString());
 
-        // The trigger, undamped in its profile, zooms at 40 degrees a second: 60 held 1 s gives 20.
+        // The trigger, undamped in its profile, zooms at 40 degrees a second: 60 held 1 s of the program's time
+        // (a loaded machine's frames run its clock slower than the wall's) gives 20.
         Assert.Equal(60.0, (double)following["fov"]!, 1);
+        var pressed = (double)(await cam.Ask("desk"))!["time"]!;
         await cam.Ask("pad", new JsonObject { ["axis"] = "RightTrigger", ["value"] = 1.0 });
-        await Task.Delay(TimeSpan.FromSeconds(1));
+        await DeskUntil(cam, d => (double)d["time"]! >= pressed + 1.0, "a second of zoom");
         await cam.Ask("pad", new JsonObject { ["axis"] = "RightTrigger", ["value"] = 0.0 });
+        await cam.Ask("frames", new JsonObject { ["count"] = 2 });
         var zoomed = (await cam.Ask("desk"))!;
-        Assert.InRange((double)zoomed["fov"]!, 18.0, 22.0);
+        var held = (double)zoomed["time"]! - pressed;
+        Assert.InRange((double)zoomed["fov"]!, 60.0 - 40.0 * held - 2.0, 60.0 - 40.0 * (held - 0.2) + 2.0);
+        Assert.InRange((double)zoomed["fov"]!, 10.0, 30.0);
         await cam.Ask("frames", new JsonObject { ["count"] = 5 });
         await cam.Picture("desk-zoomed");
 

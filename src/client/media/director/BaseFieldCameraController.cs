@@ -99,7 +99,8 @@ public abstract class BaseFieldCameraController<TCamSetting> : Component, IField
 
     public IReadOnlyList<BaseFieldCameraState<TCamSetting>> StateRegistry => m_StateRegistry;
 
-    private LinkedList<TCamSetting> ShotModeSettings => m_ShotModeSettings ??= new LinkedList<TCamSetting>(CameraSettings);
+    private LinkedList<TCamSetting> ShotModeSettings =>
+        m_ShotModeSettings ??= new LinkedList<TCamSetting>(CameraSettings);
 
     public void SetControllerInfo(FieldCameraDebugInfo info) => m_ControllerInfo = info;
 
@@ -260,7 +261,9 @@ public abstract class BaseFieldCameraController<TCamSetting> : Component, IField
             return;
         }
         var node = m_CameraSetting.IsAlive() ? ShotModeSettings.Find(m_CameraSetting!) : null;
-        SwitchToNewShotMode(node is null ? ShotModeSettings.First!.Value : (node.Previous ?? ShotModeSettings.Last!).Value);
+        SwitchToNewShotMode(node is null
+            ? ShotModeSettings.First!.Value
+            : (node.Previous ?? ShotModeSettings.Last!).Value);
     }
 
     public void SwitchToNewShotMode(TCamSetting targetMode)

@@ -71,7 +71,8 @@ public sealed class FieldCameraDeferedButtonCommand(Action action, FieldCameraAc
 }
 
 /// <summary>A command on while its button is held and off when it is released.</summary>
-public sealed class FieldCameraToggleCommand(Action? actionOn, Action? actionOff, FieldCameraAction.ToggleCommand target)
+public sealed class FieldCameraToggleCommand(Action? actionOn, Action? actionOff,
+    FieldCameraAction.ToggleCommand target)
     : FieldCameraAction
 {
     public FieldCameraAction.ToggleCommand Target { get; } = target;

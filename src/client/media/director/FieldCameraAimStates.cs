@@ -61,7 +61,8 @@ public sealed class POVAim<TCamSetting> : FieldCameraAimState<TCamSetting>, IAxi
 }
 
 /// <summary>Recompose aim: pan and tilt of the finished shot glide towards the stick's share of the ranges.</summary>
-public sealed class RecomposeAim<TCamSetting>(BaseFieldCameraController<TCamSetting> owner, CameraRecomposer? recomposer)
+public sealed class RecomposeAim<TCamSetting>(BaseFieldCameraController<TCamSetting> owner,
+    CameraRecomposer? recomposer)
     : FieldCameraAimState<TCamSetting>(owner) where TCamSetting : BaseFieldCameraSetting
 {
     private Routine? m_UpdateAimRoutine;
@@ -72,7 +73,8 @@ public sealed class RecomposeAim<TCamSetting>(BaseFieldCameraController<TCamSett
 
     public override FieldCameraDebugInfo StateInfo => new("Recompose aim", new Color(0f, 1f, 1f, 1f));
 
-    protected override void OnPanValueChanged(float pan) => TargetPan = (CameraSetting?.RecomposePanRange ?? 180f) * pan;
+    protected override void OnPanValueChanged(float pan) =>
+        TargetPan = (CameraSetting?.RecomposePanRange ?? 180f) * pan;
 
     protected override void OnTiltValueChanged(float tilt) =>
         TargetTilt = (CameraSetting?.RecomposeTiltRange ?? 70f) * tilt;
@@ -93,7 +95,8 @@ public sealed class RecomposeAim<TCamSetting>(BaseFieldCameraController<TCamSett
         if (!recomposer.IsAlive())
             return;
         var setting = CameraSetting;
-        recomposer!.Pan = DampFloatValue(recomposer.Pan, TargetPan, setting?.RecomposePanTime ?? 2f, UpdateRate.FixedStep);
+        recomposer!.Pan = DampFloatValue(recomposer.Pan, TargetPan, setting?.RecomposePanTime ?? 2f,
+            UpdateRate.FixedStep);
         recomposer.Tilt = DampFloatValue(recomposer.Tilt, TargetTilt, setting?.RecomposeTiltTime ?? 2f,
             UpdateRate.FixedStep);
     }

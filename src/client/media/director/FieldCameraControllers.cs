@@ -59,7 +59,8 @@ public abstract class LensrigVCamController<TCamSetting> : BaseFieldCameraContro
     protected static void ApplyAim(PovAim pov, AimFieldCameraSetting setting)
     {
         Fill(pov.HorizontalAxis, setting.MinHorizontalAimValue, setting.MaxHorizontalAimValue,
-            setting.MaxHorizontalAimSpeed, setting.HorizontalAimAccelerationTime, setting.HorizontalAimDecelerationTime);
+            setting.MaxHorizontalAimSpeed, setting.HorizontalAimAccelerationTime,
+            setting.HorizontalAimDecelerationTime);
         Fill(pov.VerticalAxis, setting.MinVerticalAimValue, setting.MaxVerticalAimValue, setting.MaxVerticalAimSpeed,
             setting.VerticalAimAccelerationTime, setting.VerticalAimDecelerationTime);
     }
@@ -105,7 +106,8 @@ public sealed class OrbitCameraController : LensrigVCamController<OrbitCameraSet
 
     public override FieldCameraMovementType MovementType => FieldCameraMovementType.Orbit;
 
-    public override VirtualCamera? FieldCamera => PovCamera.IsAlive() ? PovCamera!.Node.GetComponent<VirtualCamera>() : null;
+    public override VirtualCamera? FieldCamera =>
+        PovCamera.IsAlive() ? PovCamera!.Node.GetComponent<VirtualCamera>() : null;
 
     protected override FieldCameraMoveState<OrbitCameraSetting>? InitialMoveState => m_OrbitalMove;
     protected override FieldCameraAimState<OrbitCameraSetting>? InitialAimState => m_PovAim;
@@ -114,7 +116,9 @@ public sealed class OrbitCameraController : LensrigVCamController<OrbitCameraSet
     protected override void InitializeStates()
     {
         m_OrbitalMove = new OrbitalMovement<OrbitCameraSetting>(this, PovCamera, OffsetExtension, true);
-        PovAim[] rigs = PovCamera.IsAlive() ? [PovCamera!.GetRigAim(0), PovCamera.GetRigAim(1), PovCamera.GetRigAim(2)] : [];
+        PovAim[] rigs = PovCamera.IsAlive()
+            ? [PovCamera!.GetRigAim(0), PovCamera.GetRigAim(1), PovCamera.GetRigAim(2)]
+            : [];
         m_PovAim = new POVAim<OrbitCameraSetting>(this, rigs);
         m_ManualZoom = new ManualZoomState<OrbitCameraSetting>(this, FieldCamera?.FieldOfView ?? 60f,
             PovCamera.IsAlive() ? [PovCamera!] : Array.Empty<FreeLookCamera>());
@@ -341,7 +345,9 @@ public sealed class AvatarTrackingCameraController : LensrigVCamController<Orbit
     }
 }
 
-/// <summary>A camera placed by the desk's panel (<see cref="Move"/>, <see cref="Forward"/>), damped or direct.</summary>
+/// <summary>
+/// A camera placed by the desk's panel (<see cref="Move"/>, <see cref="Forward"/>), damped or direct.
+/// </summary>
 public sealed class FixedCameraController : BaseFieldCameraController<BaseFieldCameraSetting>
 {
     private readonly ILog m_Log = LogManager.GetLogger(nameof(FixedCameraController));

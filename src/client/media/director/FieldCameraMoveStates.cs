@@ -9,7 +9,8 @@ using static Tivra.Client.Media.Director.FieldCameraUtility;
 namespace Tivra.Client.Media.Director;
 
 /// <summary>Offset move: the camera-offset extension glides towards the sticks' share of the offset range.</summary>
-public sealed class OffsetMovement<TCamSetting>(BaseFieldCameraController<TCamSetting> owner, CameraOffset? cameraOffset)
+public sealed class OffsetMovement<TCamSetting>(BaseFieldCameraController<TCamSetting> owner,
+    CameraOffset? cameraOffset)
     : FieldCameraMoveState<TCamSetting>(owner) where TCamSetting : BaseFieldCameraSetting
 {
     private bool m_OriginPreserveComposition;
@@ -126,7 +127,9 @@ public sealed class OrbitalMovement<TCamSetting>(BaseFieldCameraController<TCamS
         }
     }
 
-    /// <summary>Follows <paramref name="follow"/>: a new live target is blended to, anything else taken at once.</summary>
+    /// <summary>
+    /// Follows <paramref name="follow"/>: a new live target is blended to, anything else taken at once.
+    /// </summary>
     public void HandleFollow(Node? follow)
     {
         if (isFixedOrbit || Lens is not { } lens)

@@ -2,7 +2,9 @@ using Tivra.Engine;
 
 namespace Tivra.Client.Media.Director;
 
-/// <summary>A state in one of a director camera's slots: entered while it is in a slot and its camera possessed.</summary>
+/// <summary>
+/// A state in one of a director camera's slots: entered while it is in a slot and its camera possessed.
+/// </summary>
 public abstract class BaseFieldCameraState<TCamSetting> where TCamSetting : BaseFieldCameraSetting
 {
     private bool m_IsEntered;

@@ -1,5 +1,3 @@
-using PropertyChangedEventArgs = System.ComponentModel.PropertyChangedEventArgs;
-using PropertyChangedEventHandler = System.ComponentModel.PropertyChangedEventHandler;
 using Tivra.Client.Avatar;
 using Tivra.Client.Avatar.Player;
 using Tivra.Client.Messages;
@@ -10,6 +8,8 @@ using Tivra.Engine.Binding;
 using Tivra.Engine.Rendering;
 using Tivra.Engine.UI;
 using Tivra.Foundation;
+using PropertyChangedEventArgs = System.ComponentModel.PropertyChangedEventArgs;
+using PropertyChangedEventHandler = System.ComponentModel.PropertyChangedEventHandler;
 
 namespace Tivra.Client.Media.Director;
 
@@ -38,7 +38,9 @@ public static class StaffModeSetting
     }
 }
 
-/// <summary>Marks a scene object that exists only in live-broadcast mode: removed at once when the mode is off.</summary>
+/// <summary>
+/// Marks a scene object that exists only in live-broadcast mode: removed at once when the mode is off.
+/// </summary>
 public sealed class LiveBroadcastModeOnly : Component
 {
     protected override void OnCreate()
@@ -141,7 +143,8 @@ public sealed class LiveBroadcastManager : Component
 
     public PlayerService? PlayerService => Context.Application.GetService<PlayerService>();
 
-    public bool IsShowUI => m_RootCanvas.IsAlive() && m_RootCanvas!.TargetDisplay == FieldCameraManager.LiveCamDisplayNumber;
+    public bool IsShowUI =>
+        m_RootCanvas.IsAlive() && m_RootCanvas!.TargetDisplay == FieldCameraManager.LiveCamDisplayNumber;
 
     public bool IsDebugInputInfo
     {
@@ -175,7 +178,8 @@ public sealed class LiveBroadcastManager : Component
     {
         if (m_ServiceContainer is not null)
         {
-            if (ReferenceEquals(m_ServiceContainer.Resolve<TrackingTargetFinderManager>(), m_TrackingTargetFinderManager))
+            var finders = m_ServiceContainer.Resolve<TrackingTargetFinderManager>();
+            if (ReferenceEquals(finders, m_TrackingTargetFinderManager))
                 m_ServiceContainer.Unregister<TrackingTargetFinderManager>();
             if (ReferenceEquals(m_ServiceContainer.Resolve<IFieldCameraManager>(), m_FieldCameraManager))
                 m_ServiceContainer.Unregister<IFieldCameraManager>();

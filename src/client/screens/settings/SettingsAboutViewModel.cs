@@ -1,9 +1,9 @@
-using Tivra.Client.Media.Director;
 using Tivra.Client.App;
 using Tivra.Client.App.Infrastructure.Diagnostics;
 using Tivra.Client.App.Infrastructure.Dialogs;
 using Tivra.Client.App.Infrastructure.Services;
 using Tivra.Client.App.Shell.Activities;
+using Tivra.Client.Media.Director;
 using Tivra.Client.Screens.Account;
 using Tivra.Client.Screens.Profile;
 using Tivra.Client.Services.Push;

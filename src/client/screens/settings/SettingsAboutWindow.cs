@@ -1,5 +1,5 @@
-using Tivra.Client.Media.Director;
 using Tivra.Client.App.Infrastructure.Dialogs;
+using Tivra.Client.Media.Director;
 using Tivra.Client.Services.Push;
 using Tivra.Client.Services.Redeem;
 using Tivra.Client.Services.User;

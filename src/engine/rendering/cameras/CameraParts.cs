@@ -93,7 +93,8 @@ public sealed class FreeLookCamera : Component, ICameraStage
     {
         var y = Math.Clamp(YAxis.Value, 0f, 1f);
         var (from, to, t) = y < 0.5f ? (Orbits[2], Orbits[1], y * 2f) : (Orbits[1], Orbits[0], (y - 0.5f) * 2f);
-        return new CameraOrbit(from.Height + (to.Height - from.Height) * t, from.Radius + (to.Radius - from.Radius) * t);
+        return new CameraOrbit(from.Height + (to.Height - from.Height) * t,
+            from.Radius + (to.Radius - from.Radius) * t);
     }
 
     public void Apply(VirtualCamera camera, ref CameraPose pose, float deltaTime)
@@ -156,7 +157,9 @@ public sealed class CameraTransposer : Component, ICameraStage
         time <= 0f ? target : value + (target - value) * Math.Clamp(deltaTime / time, 0f, 1f);
 }
 
-/// <summary>Turns the camera towards its look-at target, the heading and the pitch damped with their own times.</summary>
+/// <summary>
+/// Turns the camera towards its look-at target, the heading and the pitch damped with their own times.
+/// </summary>
 public sealed class CameraComposer : Component, ICameraStage
 {
     private Vector2 m_Angles;

@@ -67,7 +67,9 @@ public sealed class VirtualCamera : Component
             stage.OnForcePlacement(this);
     }
 
-    /// <summary>Runs the camera's parts for a step of <paramref name="deltaTime"/> seconds and moves its node.</summary>
+    /// <summary>
+    /// Runs the camera's parts for a step of <paramref name="deltaTime"/> seconds and moves its node.
+    /// </summary>
     public void UpdateState(float deltaTime)
     {
         if (Follow.IsAlive())

@@ -16,7 +16,8 @@ namespace Tivra.Client.Tests.Media.Director;
 public sealed class DirectorCameraTests : IDisposable
 {
     private const string Pad = """
-        {"move_Up": {"axis": "MainStick_Up", "damping": false}, "move_Forward": {"axis": "AimStick_Up", "damping": false},
+        {"move_Up": {"axis": "MainStick_Up", "damping": false},
+         "move_Forward": {"axis": "AimStick_Up", "damping": false},
          "dolly": {"axis": "MainStick_Right", "damping": false}, "zoom": {"axis": "Trigger_Right", "damping": false}}
         """;
 
