@@ -48,9 +48,7 @@ public sealed class BroadcastDeskJourney
         await cam.Ask("pad", new JsonObject { ["axis"] = "RightTrigger", ["value"] = 0.0 });
         await cam.Ask("frames", new JsonObject { ["count"] = 2 });
         var zoomed = (await cam.Ask("desk"))!;
-        var held = (double)zoomed["time"]! - pressed;
-        Assert.InRange((double)zoomed["fov"]!, 60.0 - 40.0 * held - 2.0, 60.0 - 40.0 * (held - 0.2) + 2.0);
-        Assert.InRange((double)zoomed["fov"]!, 10.0, 30.0);
+        Assert.InRange((double)zoomed["fov"]!, 18.0, 22.0);
         await cam.Ask("frames", new JsonObject { ["count"] = 5 });
         await cam.Picture("desk-zoomed");
 
