@@ -46,6 +46,7 @@ public static class HallStage
         // The collider sits on the screen's own node: its turn is undone in the box's axes.
         node.AddComponent<BoxCollider>().Size = Vector3.Abs(Vector3.Transform(new Vector3(1f, 1f, 0.05f),
             Quaternion.Inverse(node.LocalRotation)));
+        HallBroadcastDesk.Build(root);
     }
 
     // The screen component adds (180, 90, 90) to its node's angles, as the scene's screens were authored for;

@@ -1,6 +1,7 @@
 using System.Runtime;
 using System.Runtime.InteropServices;
 using SDL;
+using Tivra.Client.Media.Director;
 using Tivra.Engine;
 using Tivra.Engine.Audio;
 using Tivra.Engine.UI;
@@ -82,6 +83,7 @@ public sealed class DesktopApp
             throw new StartupError(e.Message, e);
         }
         ConfigureDevice(m_Options.Device, paths.Persistent);
+        StaffModeSetting.IsStaffBuild = m_Options.Staff;
         RunLoop(paths);
     }
 

@@ -39,6 +39,11 @@ public sealed class DesktopCommandLine
         CustomParser = result => ParseDevice(result.Tokens[0].Value, error => result.AddError(error)),
     };
 
+    private readonly Option<bool> m_Staff = new("--staff")
+    {
+        Description = "Run as the staff build: the settings offer the broadcast desk switch.",
+    };
+
     private readonly Option<string> m_Urls = new("--urls")
     {
         Description = "Where the server listens, such as http://127.0.0.1:5180; loopback unless told otherwise.",
@@ -59,7 +64,7 @@ public sealed class DesktopCommandLine
             result.GetValue(m_Urls)!, result.GetValue(m_ServerData))));
         Root = new RootCommand("Tivra: sign in, shape an avatar, browse spaces and meet people in them.")
         {
-            m_Profile, m_Server, m_Data, m_Device, server,
+            m_Profile, m_Server, m_Data, m_Device, m_Staff, server,
         };
         Root.SetAction(result => runWindow(OptionsOf(result)));
     }
@@ -85,7 +90,8 @@ public sealed class DesktopCommandLine
         result.GetValue(m_Profile),
         result.GetValue(m_Server),
         result.GetValue(m_Data),
-        result.GetValue(m_Device));
+        result.GetValue(m_Device),
+        result.GetValue(m_Staff));
 
     private static Uri? ParseServer(string text, Action<string> error)
     {

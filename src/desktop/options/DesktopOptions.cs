@@ -7,7 +7,8 @@ public sealed record DesktopOptions(
     string? Profile = null,
     Uri? Server = null,
     string? DataDirectory = null,
-    DeviceKind Device = DeviceKind.Phone)
+    DeviceKind Device = DeviceKind.Phone,
+    bool Staff = false)
 {
     /// <summary>Where the local server listens unless told otherwise; loopback only.</summary>
     public static Uri DefaultServer { get; } = new("http://127.0.0.1:5180/");

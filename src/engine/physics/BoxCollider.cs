@@ -1,5 +1,6 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
+using Tivra.Engine.Rendering;
 
 namespace Tivra.Engine.Physics;
 
@@ -19,6 +20,8 @@ public sealed class BoxCollider : Collider
             Rebuild();
         }
     }
+
+    protected override Bounds LocalBounds => new(Center, Vector3.Abs(m_Size));
 
     /// <summary>The point of the box (surface or inside, in world space) nearest to <paramref name="point"/>.</summary>
     public Vector3 ClosestPoint(Vector3 point)

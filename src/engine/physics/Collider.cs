@@ -2,6 +2,7 @@ using System.Numerics;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
+using Tivra.Engine.Rendering;
 
 namespace Tivra.Engine.Physics;
 
@@ -45,6 +46,26 @@ public abstract class Collider : Component
     public Rigidbody? AttachedRigidbody { get; internal set; }
 
     public int Layer => Node.Layer;
+
+    /// <summary>The box the collider takes up in its node's space.</summary>
+    protected virtual Bounds LocalBounds => new(Center, Vector3.Zero);
+
+    /// <summary>The world-space box around the collider, scale and turn included.</summary>
+    public Bounds WorldBounds
+    {
+        get
+        {
+            var local = LocalBounds;
+            var box = new Bounds(Node.TransformPoint(local.Min), Vector3.Zero);
+            for (var corner = 1; corner < 8; corner++)
+            {
+                var pick = new Vector3((corner & 1) != 0 ? local.Max.X : local.Min.X,
+                    (corner & 2) != 0 ? local.Max.Y : local.Min.Y, (corner & 4) != 0 ? local.Max.Z : local.Min.Z);
+                box.Encapsulate(Node.TransformPoint(pick));
+            }
+            return box;
+        }
+    }
 
     protected override void OnEnable() => PhysicsWorld.Current.Add(this);
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
+using Tivra.Engine.Rendering;
 
 namespace Tivra.Engine.Physics;
 
@@ -19,6 +20,8 @@ public sealed class SphereCollider : Collider
             Rebuild();
         }
     }
+
+    protected override Bounds LocalBounds => new(Center, new Vector3(m_Radius * 2f));
 
     internal override IEnumerable<RigidBodyShape> CreateShapes(Vector3 scale)
     {

@@ -63,6 +63,11 @@ public sealed class Canvas : Component
 
     public bool OverrideSorting { get; set; }
 
+    /// <summary>
+    /// The display the canvas shows on: 0 is the window; a root canvas on another display is not drawn.
+    /// </summary>
+    public int TargetDisplay { get; set; }
+
     /// <summary>Screen pixels per canvas unit; the canvas scaler sets it.</summary>
     public float ScaleFactor
     {

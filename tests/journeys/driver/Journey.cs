@@ -66,9 +66,11 @@ public sealed class Journey : IAsyncDisposable
     /// Starts a person's program with its own profile and waits until it can be driven. The program talks to the
     /// journey's server, or to <paramref name="server"/> (a relay in front of it, say) when given.
     /// </summary>
-    public async Task<Person> AddPersonAsync(string name, string device = "phone", Uri? server = null)
+    public async Task<Person> AddPersonAsync(string name, string device = "phone", Uri? server = null,
+        IReadOnlyList<string>? options = null)
     {
         var args = new List<string> { "--data", Path.Combine(m_Data, "people"), "--profile", name, "--device", device };
+        args.AddRange(options ?? []);
         // Without a journey server the person must not wander onto someone else's server on the default port.
         args.AddRange(["--server", (server ?? Server ?? UnusedAddress()).AbsoluteUri]);
         var person = await Person.StartAsync(name, args, m_Expected, Pictures,

@@ -43,6 +43,7 @@ public sealed class DriverCommands
     private readonly LiveCommands m_Live = new();
     private readonly HeadsetCommands m_Headset = new();
     private readonly BodyIKCommands m_BodyIK = new();
+    private readonly DirectorCommands m_Director = new();
 
     public async Task<JsonNode?> RunAsync(JsonObject request)
     {
@@ -97,6 +98,7 @@ public sealed class DriverCommands
             _ when PrayerTreeCommands.Ops.Contains(op) => await PrayerTreeCommands.RunAsync(op, request),
             _ when HeadsetCommands.Ops.Contains(op) => await m_Headset.RunAsync(op, request),
             _ when BodyIKCommands.Ops.Contains(op) => await m_BodyIK.RunAsync(op, request),
+            _ when DirectorCommands.Ops.Contains(op) => await m_Director.RunAsync(op, request),
             _ => throw new ArgumentException($"unknown op '{op}'"),
         };
     }

@@ -23,12 +23,12 @@ internal static class LivePeople
     }
 
     /// <summary>A new person signed in with an avatar, in the lobby.</summary>
-    public static async Task<Person> SignedIn(Journey journey, string nickname)
+    public static async Task<Person> SignedIn(Journey journey, string nickname, IReadOnlyList<string>? options = null)
     {
         journey.ExpectError("No view template is registered under 'UI/Mobile/Windows/MainPageWindow'");
         journey.ExpectError("The main page did not load");
         var (email, password) = await journey.SignUpAsync(nickname);
-        var person = await journey.AddPersonAsync(nickname);
+        var person = await journey.AddPersonAsync(nickname, options: options);
         await person.ReachSignIn();
         await person.Ask("sign-in", new JsonObject { ["email"] = email, ["password"] = password });
         await person.Ask("save-avatar", new JsonObject { ["gender"] = 12 });

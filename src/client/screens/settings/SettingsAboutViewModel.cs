@@ -3,6 +3,7 @@ using Tivra.Client.App.Infrastructure.Diagnostics;
 using Tivra.Client.App.Infrastructure.Dialogs;
 using Tivra.Client.App.Infrastructure.Services;
 using Tivra.Client.App.Shell.Activities;
+using Tivra.Client.Media.Director;
 using Tivra.Client.Screens.Account;
 using Tivra.Client.Screens.Profile;
 using Tivra.Client.Services.Push;
@@ -55,6 +56,8 @@ public sealed class SettingsAboutViewModel : ViewModelBase
         OpenAccountWindowCmd = new SimpleCommand(OpenAccountWindow);
         OpenRedeemDialogCmd = new SimpleCommand(OpenRedeemDialog);
         ShakeReportSwitchCmd = new SimpleCommand<bool>(SwitchShakeReport);
+        LiveBroadcastEnable = StaffModeSetting.IsEnableLiveBroadcast;
+        LiveBroadcastSwitchCmd = new SimpleCommand<bool>(SwitchLiveBroadcast);
     }
 
     private static ILog Logger => s_Logger ??= LogManager.GetLogger(nameof(SettingsAboutViewModel));
@@ -74,6 +77,15 @@ public sealed class SettingsAboutViewModel : ViewModelBase
         get;
         set => Set(ref field, value);
     }
+
+    /// <summary>The broadcast desk switch: live-broadcast mode of this device.</summary>
+    public bool LiveBroadcastEnable
+    {
+        get;
+        set => Set(ref field, value);
+    }
+
+    public SimpleCommand<bool> LiveBroadcastSwitchCmd { get; }
 
     public SimpleCommand SettingsWindowBackCmd { get; }
     public SimpleCommand SettingsWindowTernsOfUseCmd { get; }
@@ -198,6 +210,12 @@ public sealed class SettingsAboutViewModel : ViewModelBase
         if (UserManualReporter.Instance is { } reporter)
             reporter.IsEnableShakeReport = enabled;
         ShakeReportEnable = enabled;
+    }
+
+    private void SwitchLiveBroadcast(bool enabled)
+    {
+        StaffModeSetting.SetEnableLiveBroadcast(enabled);
+        LiveBroadcastEnable = enabled;
     }
 
     protected override void Dispose(bool disposing)

@@ -15,6 +15,7 @@ public sealed partial class SettingsAboutWindow
                 window.m_AccountBtn = ui.SecondaryButton(term: "SettingsAbout/Account"),
                 window.m_RedeemCodeBtn = ui.SecondaryButton(term: "RedeemReward/RedeemTitle"),
                 window.m_ShakeReportToggle = ui.Toggle(term: "SettingsAbout/ShakeReport"),
+                window.m_LiveBroadcastToggle = ui.Toggle(term: "SettingsAbout/LiveBroadcastDesk"),
                 window.m_TernsOfUseBtn = ui.SecondaryButton(term: "SettingsAbout/TernsOfUse"),
                 window.m_PrivacyPolicyBtn = ui.SecondaryButton(term: "SettingsAbout/PrivacyPolicy"),
                 window.m_CopyNotificationTokenBtn = ui.SecondaryButton(term: "SettingsAbout/CopyToken"),

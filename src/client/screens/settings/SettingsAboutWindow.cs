@@ -1,4 +1,5 @@
 using Tivra.Client.App.Infrastructure.Dialogs;
+using Tivra.Client.Media.Director;
 using Tivra.Client.Services.Push;
 using Tivra.Client.Services.Redeem;
 using Tivra.Client.Services.User;
@@ -22,6 +23,7 @@ public sealed partial class SettingsAboutWindow : Window
     private Button m_AccountBtn = null!;
     private Button m_RedeemCodeBtn = null!;
     private Toggle m_ShakeReportToggle = null!;
+    private Toggle m_LiveBroadcastToggle = null!;
     private Label m_VersionText = null!;
     private SettingsAboutViewModel? m_ViewModel;
 
@@ -43,10 +45,15 @@ public sealed partial class SettingsAboutWindow : Window
         set.Bind(m_AccountBtn).For(v => v.Clicked).To(vm => vm.OpenAccountWindowCmd);
         set.Bind(m_ShakeReportToggle).For(v => v.ValueChanged).To(vm => vm.ShakeReportSwitchCmd);
         set.Bind(m_ShakeReportToggle).For<bool>((v, on) => v.SetIsOnWithoutNotify(on)).To(vm => vm.ShakeReportEnable);
+        set.Bind(m_LiveBroadcastToggle).For(v => v.ValueChanged).To(vm => vm.LiveBroadcastSwitchCmd);
+        set.Bind(m_LiveBroadcastToggle).For<bool>((v, on) => v.SetIsOnWithoutNotify(on))
+            .To(vm => vm.LiveBroadcastEnable);
         set.Bind(m_RedeemCodeBtn).For(v => v.Clicked).To(vm => vm.OpenRedeemDialogCmd);
         set.Bind().For(v => v.OnActivateGraphy).To(vm => vm.ActivateGraphyRequest);
         set.Build();
         m_ViewModel.CheckGraphyCmd.Execute();
+        // The broadcast desk is a staff build's switch.
+        m_LiveBroadcastToggle.Node.SetActive(StaffModeSetting.IsStaffBuild);
     }
 
     private void OnActivateGraphy(object? sender, InteractionEventArgs e)

@@ -63,6 +63,12 @@ public sealed class Camera : Component
 
     public int CullingMask { get; set; } = Layers.Everything;
 
+    /// <summary>
+    /// The display the camera shows on: 0 is the window; a camera on another display (the broadcast output, 7) is
+    /// shown in the window only as an inset within its <see cref="Rect"/>.
+    /// </summary>
+    public int TargetDisplay { get; set; }
+
     /// <summary>Cameras draw in order of depth, lowest first.</summary>
     public float Depth { get; set; }
 

@@ -4,7 +4,8 @@ namespace Tivra.Engine.Rendering;
 
 /// <summary>
 /// Puts the camera on its node where the strongest enabled <see cref="VirtualCamera"/> stands, easing over
-/// <see cref="BlendSeconds"/> whenever another one takes over. The first camera it follows is taken at once.
+/// <see cref="BlendSeconds"/> whenever another one takes over (none: a cut). The first camera it follows is taken
+/// at once. It follows only the cameras of its <see cref="Channel"/>, and runs the parts of the one it follows.
 /// </summary>
 public sealed class CameraBrain : Component
 {
@@ -15,6 +16,9 @@ public sealed class CameraBrain : Component
     private bool m_Blending;
 
     public float BlendSeconds { get; set; } = 1f;
+
+    /// <summary>The virtual-camera channel this brain follows; the room's is 0.</summary>
+    public int Channel { get; set; }
 
     public VirtualCamera? ActiveCamera { get; private set; }
 
@@ -38,7 +42,7 @@ public sealed class CameraBrain : Component
 
     private void Step(float deltaTime)
     {
-        var strongest = VirtualCamera.Strongest();
+        var strongest = VirtualCamera.Strongest(Channel);
         if (!ReferenceEquals(strongest, ActiveCamera))
         {
             var previous = ActiveCamera;
@@ -56,6 +60,7 @@ public sealed class CameraBrain : Component
         }
         if (strongest is null)
             return;
+        strongest.UpdateState(deltaTime);
         var t = 1f;
         if (m_Blending)
         {

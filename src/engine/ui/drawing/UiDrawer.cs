@@ -114,7 +114,7 @@ public sealed class UiDrawer
             var canvas = active[i];
             if (!canvas.IsActiveAndEnabled || !(canvas.IsRootCanvas || canvas.OverrideSorting))
                 continue;
-            if (canvas.RootCanvas.RenderMode == CanvasRenderMode.WorldSpace)
+            if (canvas.RootCanvas.RenderMode == CanvasRenderMode.WorldSpace || canvas.RootCanvas.TargetDisplay != 0)
                 continue;
             // Insertion keeps canvases of equal order in the order they were enabled.
             var at = m_Batches.Count;

@@ -1,0 +1,135 @@
+using System.Numerics;
+using Tivra.Engine;
+
+namespace Tivra.Client.Media.Director;
+
+/// <summary>
+/// A director camera's shot mode: zoom range and speed, offset and recompose ranges and times. While
+/// <see cref="IsTurboMode"/> is set the speed and time getters give fixed fast values; limits never change.
+/// </summary>
+#pragma warning disable IDE0044, IDE0032, IDE1006 // the fields are the asset's stored values, written from its JSON
+public abstract class BaseFieldCameraSetting : DataAsset
+{
+    protected const float TURBO_TIME = 0.25f;
+
+    private FieldCameraDebugInfo settingInfo;
+    private float minFOV = 10f;
+    private float maxFOV = 90f;
+    private float zoomSpeed = 40f;
+    private Vector3 offsetMoveRange = Vector3.One;
+    private Vector3 offsetMoveTime = new(2f);
+    private float recomposePanRange = 30f;
+    private float recomposeTiltRange = 30f;
+    private float recomposePanTime = 2f;
+    private float recomposeTiltTime = 2f;
+    [NonSerialized]
+    private bool m_IsTurboMode;
+
+    /// <summary>Run time only: never stored with the asset.</summary>
+    public bool IsTurboMode
+    {
+        get => m_IsTurboMode;
+        set => m_IsTurboMode = value;
+    }
+
+    public FieldCameraDebugInfo SettingInfo => settingInfo;
+    public float MinFOV => minFOV;
+    public float MaxFOV => maxFOV;
+    public float ZoomSpeed => IsTurboMode ? 50f : zoomSpeed;
+    public Vector3 OffsetMoveRange => offsetMoveRange;
+    public Vector3 OffsetMoveTime => IsTurboMode ? new Vector3(TURBO_TIME) : offsetMoveTime;
+    public float RecomposePanRange => recomposePanRange;
+    public float RecomposeTiltRange => recomposeTiltRange;
+    public float RecomposePanTime => IsTurboMode ? TURBO_TIME : recomposePanTime;
+    public float RecomposeTiltTime => IsTurboMode ? TURBO_TIME : recomposeTiltTime;
+
+    /// <summary>Sets the label, which the asset's JSON cannot carry as a colour.</summary>
+    public void SetSettingInfo(FieldCameraDebugInfo info) => settingInfo = info;
+}
+
+/// <summary>The aim limits and speeds shared by every camera kind that aims by two axes.</summary>
+public abstract class AimFieldCameraSetting : BaseFieldCameraSetting
+{
+    private float minHorizontalAimValue = -180f;
+    private float maxHorizontalAimValue = 180f;
+    private float maxHorizontalAimSpeed = 100f;
+    private float horizontalAimAccelerationTime = 0.1f;
+    private float horizontalAimDecelerationTime = 0.1f;
+    private float minVerticalAimValue = -70f;
+    private float maxVerticalAimValue = 70f;
+    private float maxVerticalAimSpeed = 100f;
+    private float verticalAimAccelerationTime = 0.1f;
+    private float verticalAimDecelerationTime = 0.1f;
+
+    public float MinHorizontalAimValue => minHorizontalAimValue;
+    public float MaxHorizontalAimValue => maxHorizontalAimValue;
+    public float MaxHorizontalAimSpeed => IsTurboMode ? 250f : maxHorizontalAimSpeed;
+    public float HorizontalAimAccelerationTime => IsTurboMode ? 0f : horizontalAimAccelerationTime;
+    public float HorizontalAimDecelerationTime => IsTurboMode ? 0f : horizontalAimDecelerationTime;
+    public float MinVerticalAimValue => minVerticalAimValue;
+    public float MaxVerticalAimValue => maxVerticalAimValue;
+    public float MaxVerticalAimSpeed => IsTurboMode ? 250f : maxVerticalAimSpeed;
+    public float VerticalAimAccelerationTime => IsTurboMode ? 0f : verticalAimAccelerationTime;
+    public float VerticalAimDecelerationTime => IsTurboMode ? 0f : verticalAimDecelerationTime;
+}
+
+/// <summary>Height and radius of one free-look rig.</summary>
+[Serializable]
+public sealed class RigOrbit
+{
+    public float height;
+    public float radius;
+}
+
+/// <summary>Orbit and avatar-tracking cameras: the three rigs, the heading bias, the orbit and aim axes.</summary>
+public sealed class OrbitCameraSetting : AimFieldCameraSetting
+{
+    private RigOrbit topRigOrbit = new();
+    private RigOrbit middleRigOrbit = new();
+    private RigOrbit bottomRigOrbit = new();
+    private float bias = 0f;
+    private float minHorizontalMoveValue = -180f;
+    private float maxHorizontalMoveValue = 180f;
+    private float maxHorizontalMoveSpeed = 100f;
+    private float horizontalMoveAccelerationTime = 0.1f;
+    private float horizontalMoveDecelerationTime = 0.1f;
+    private float minVerticalMoveValue = 0f;
+    private float maxVerticalMoveValue = 1f;
+    private float maxVerticalMoveSpeed = 2f;
+    private float verticalMoveAccelerationTime = 0.2f;
+    private float verticalMoveDecelerationTime = 0.1f;
+    private float moveModeTransition = 1f;
+
+    public RigOrbit TopRigOrbit => topRigOrbit;
+    public RigOrbit MiddleRigOrbit => middleRigOrbit;
+    public RigOrbit BottomRigOrbit => bottomRigOrbit;
+    public float Bias => bias;
+    public float MinHorizontalMoveValue => minHorizontalMoveValue;
+    public float MaxHorizontalMoveValue => maxHorizontalMoveValue;
+    public float MaxHorizontalMoveSpeed => IsTurboMode ? 250f : maxHorizontalMoveSpeed;
+    public float HorizontalMoveAccelerationTime => IsTurboMode ? 0f : horizontalMoveAccelerationTime;
+    public float HorizontalMoveDecelerationTime => IsTurboMode ? 0f : horizontalMoveDecelerationTime;
+    public float MinVerticalMoveValue => minVerticalMoveValue;
+    public float MaxVerticalMoveValue => maxVerticalMoveValue;
+    public float MaxVerticalMoveSpeed => IsTurboMode ? 5f : maxVerticalMoveSpeed;
+    public float VerticalMoveAccelerationTime => IsTurboMode ? 0f : verticalMoveAccelerationTime;
+    public float VerticalMoveDecelerationTime => IsTurboMode ? 0f : verticalMoveDecelerationTime;
+    public float MoveModeTransition => IsTurboMode ? 0f : moveModeTransition;
+}
+
+/// <summary>Free-moving cameras: the move speed per axis and the aim axes.</summary>
+public sealed class RegularCameraSetting : AimFieldCameraSetting
+{
+    private Vector3 moveSpeed = Vector3.One;
+
+    public Vector3 MoveSpeed => IsTurboMode ? new Vector3(5f) : moveSpeed;
+}
+
+/// <summary>Dolly cameras: the time to travel the whole path at full axis, and the aim axes.</summary>
+public sealed class TrackedDollyCameraSetting : AimFieldCameraSetting
+{
+    private float dollyTime = 10f;
+
+    public float DollyTime => IsTurboMode ? 0.4f : dollyTime;
+}
+#pragma warning restore IDE0044, IDE0032, IDE1006

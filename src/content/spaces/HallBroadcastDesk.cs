@@ -1,0 +1,206 @@
+using System.Numerics;
+using Tivra.Client.Media.Director;
+using Tivra.Engine;
+using Tivra.Engine.Physics;
+using Tivra.Engine.Rendering;
+
+namespace Tivra.Content.Spaces;
+
+/// <summary>
+/// Trade Hall A's production desk: with live-broadcast mode on, its rig films the hall with five director cameras
+/// (a crane over the aisle, a free camera, a dolly along the aisle, a fixed camera and one that follows avatars)
+/// into the broadcast output, shown as an inset at the window's top right.
+/// </summary>
+public static class HallBroadcastDesk
+{
+    public const string DeskName = "Broadcast Desk";
+    public const string RigName = "Live Broadcast Rig";
+    public const int RigChannel = 1;
+
+    public static void Build(Node parent)
+    {
+        var desk = new Node(DeskName, parent);
+        var template = new Node(RigName, desk);
+        template.SetActive(false);
+        desk.AddComponent<StaffModeManager>().OriginLiveBroadcastManager = template;
+
+        var finders = template.AddComponent<TrackingTargetFinderManager>();
+        var output = new Node("Broadcast Render Camera", template);
+        var camera = output.AddComponent<Camera>();
+        camera.TargetDisplay = FieldCameraManager.LiveCamDisplayNumber;
+        camera.Rect = new Rect(0.64f, 0.6f, 0.34f, 0.34f);
+        camera.Depth = 20f;
+        output.AddComponent<CameraBrain>().Channel = RigChannel;
+        output.GetComponent<CameraBrain>()!.BlendSeconds = 0f;
+
+        var manager = template.AddComponent<FieldCameraManager>();
+        manager.renderCamera = camera;
+        manager.finderManager = finders;
+        manager.inputDeviceType = FieldCameraInput.ControllerDevice.Xbox360;
+        manager.regularProfile = Profile(dolly: false);
+        manager.orbitProfile = Profile(dolly: false);
+        manager.trackedDollyProfile = Profile(dolly: true);
+        var freeFly = template.AddComponent<CameraMovementManager>();
+        freeFly.Target = camera;
+
+        var cameras = new Node("Director Cameras", template);
+        Crane(cameras);
+        Roaming(cameras);
+        Dolly(cameras);
+        manager.fixedCameraController = Fixed(cameras);
+        manager.avatarCameraController = AvatarTracking(cameras);
+
+        var broadcast = template.AddComponent<LiveBroadcastManager>();
+        broadcast.FieldCameraManager = manager;
+        broadcast.TrackingTargetFinderManager = finders;
+    }
+
+    private static VirtualCamera Lens(Node node, float fieldOfView = 50f)
+    {
+        var lens = node.AddComponent<VirtualCamera>();
+        (lens.Channel, lens.Priority, lens.FieldOfView) = (RigChannel, LensrigPriority, fieldOfView);
+        return lens;
+    }
+
+    private const int LensrigPriority = 0;
+
+    private static void Tag(Node node, string id) => node.AddComponent<VirtualCameraTrackingTargetTag>().id = id;
+
+    private static void Crane(Node cameras)
+    {
+        var node = new Node("Crane Camera", cameras) { Position = new Vector3(0f, 0f, 3f) };
+        Lens(node, 55f);
+        var freeLook = node.AddComponent<FreeLookCamera>();
+        // Over the far end of the aisle, looking back down it towards the entrance.
+        for (var rig = 0; rig < 3; rig++)
+            (freeLook.GetRigAim(rig).HorizontalAxis.Value, freeLook.GetRigAim(rig).VerticalAxis.Value) = (180f, 25f);
+        var controller = node.AddComponent<OrbitCameraController>();
+        controller.PovCamera = freeLook;
+        controller.SetControllerInfo(new FieldCameraDebugInfo("Crane over the aisle", Color.FromHex("#F2C14E")));
+        controller.CameraSettings.Add(Orbit("Crane high", """
+            {"topRigOrbit": {"height": 7, "radius": 6}, "middleRigOrbit": {"height": 5, "radius": 8},
+             "bottomRigOrbit": {"height": 2.5, "radius": 7}, "bias": 180, "minFOV": 20, "maxFOV": 80}
+            """));
+        controller.CameraSettings.Add(Orbit("Crane low", """
+            {"topRigOrbit": {"height": 4, "radius": 4}, "middleRigOrbit": {"height": 2.5, "radius": 5},
+             "bottomRigOrbit": {"height": 1.2, "radius": 4}, "bias": 180}
+            """));
+        Tag(node, "Crane");
+    }
+
+    private static void Roaming(Node cameras)
+    {
+        var node = new Node("Roaming Camera", cameras)
+        {
+            Position = new Vector3(10f, 3f, -9f),
+            Rotation = Maths.LookRotation(Vector3.Normalize(new Vector3(-10f, -2f, 12f)), Vector3.UnitY),
+        };
+        var lens = Lens(node);
+        node.AddComponent<CameraPov>();
+        var bounds = new Node("Roaming Bounds", cameras) { Position = new Vector3(0f, 2.4f, 0f) };
+        var box = bounds.AddComponent<BoxCollider>();
+        (box.Size, box.IsTrigger) = (new Vector3(30f, 4.4f, 22f), true);
+        var controller = node.AddComponent<RegularCameraController>();
+        (controller.PovCamera, controller.Boundary) = (lens, box);
+        controller.SetControllerInfo(new FieldCameraDebugInfo("Roaming camera", Color.FromHex("#7FB7BE")));
+        controller.CameraSettings.Add(Setting<RegularCameraSetting>("Roam slow",
+            """{"moveSpeed": {"X": 1.5, "Y": 1, "Z": 1.5}}"""));
+        controller.CameraSettings.Add(Setting<RegularCameraSetting>("Roam fast",
+            """{"moveSpeed": {"X": 4, "Y": 2, "Z": 4}}"""));
+        Tag(node, "Roaming");
+    }
+
+    private static void Dolly(Node cameras)
+    {
+        var track = new Node("Aisle Dolly", cameras);
+        var path = track.AddComponent<DollyPath>();
+        path.Waypoints.AddRange([new Vector3(0f, 2.2f, -9f), new Vector3(0f, 2.4f, 0f), new Vector3(0f, 2.2f, 8f)]);
+        var node = new Node("Dolly Camera", track) { Position = new Vector3(0f, 2.2f, -9f) };
+        var lens = Lens(node);
+        node.AddComponent<TrackedDolly>();
+        node.AddComponent<CameraPov>().Aim.VerticalAxis.Value = 8f;
+        var offset = node.AddComponent<CameraOffset>();
+        var controller = node.AddComponent<TrackedDollyCameraController>();
+        (controller.TrackedCamera, controller.Path, controller.OffsetExtension) = (lens, path, offset);
+        controller.SetControllerInfo(new FieldCameraDebugInfo("Dolly down the aisle", Color.FromHex("#C3B1E1")));
+        controller.CameraSettings.Add(Setting<TrackedDollyCameraSetting>("Dolly slow", """{"dollyTime": 20}"""));
+        controller.CameraSettings.Add(Setting<TrackedDollyCameraSetting>("Dolly fast", """{"dollyTime": 6}"""));
+        Tag(node, "Dolly");
+    }
+
+    private static FixedCameraController Fixed(Node cameras)
+    {
+        var node = new Node("Fixed Camera", cameras) { Position = new Vector3(-12f, 2.6f, 9f) };
+        var lens = Lens(node);
+        node.AddComponent<CameraTransposer>().FollowOffset = Vector3.Zero;
+        node.AddComponent<CameraComposer>();
+        var follow = new Node("Fixed Camera Spot", cameras) { Position = node.Position };
+        var lookAt = new Node("Fixed Camera Aim", cameras) { Position = new Vector3(0f, 1f, 0f) };
+        var controller = node.AddComponent<FixedCameraController>();
+        (controller.FieldCamera, controller.FollowTarget, controller.LookAtTarget) = (lens, follow, lookAt);
+        controller.Move(follow.Position);
+        controller.Forward(lookAt.Position - follow.Position);
+        controller.SetControllerInfo(new FieldCameraDebugInfo("Corner camera", Color.FromHex("#9BC53D")));
+        Tag(node, "Fixed");
+        return controller;
+    }
+
+    // Off until the room is joined and ready; the manager switches it on, and it joins the cameras last.
+    private static AvatarTrackingCameraController AvatarTracking(Node cameras)
+    {
+        var node = new Node("Avatar Tracking Camera", cameras);
+        node.SetActive(false);
+        Lens(node, 60f);
+        var freeLook = node.AddComponent<FreeLookCamera>();
+        freeLook.LookAtOffset = new Vector3(0f, 1.3f, 0f);
+        var controller = node.AddComponent<AvatarTrackingCameraController>();
+        controller.ComposerCamera = freeLook;
+        controller.OffsetExtension = node.AddComponent<CameraOffset>();
+        controller.Recomposer = node.AddComponent<CameraRecomposer>();
+        controller.SetControllerInfo(new FieldCameraDebugInfo("Following a guest", Color.FromHex("#E55934")));
+        controller.CameraSettings.Add(Orbit("Guest medium", """
+            {"topRigOrbit": {"height": 2.6, "radius": 2.6}, "middleRigOrbit": {"height": 1.7, "radius": 3.2},
+             "bottomRigOrbit": {"height": 0.8, "radius": 2.6}, "moveModeTransition": 1, "minFOV": 15}
+            """));
+        controller.CameraSettings.Add(Orbit("Guest close", """
+            {"topRigOrbit": {"height": 2, "radius": 1.6}, "middleRigOrbit": {"height": 1.6, "radius": 2},
+             "bottomRigOrbit": {"height": 1, "radius": 1.6}, "moveModeTransition": 0.5}
+            """));
+        Tag(node, FieldCameraManager.AVATAR_TRACKING_CAMERA);
+        return controller;
+    }
+
+    private static OrbitCameraSetting Orbit(string label, string json) => Setting<OrbitCameraSetting>(label, json);
+
+    private static T Setting<T>(string label, string json) where T : BaseFieldCameraSetting, new()
+    {
+        var setting = new T { Name = label };
+        setting.OverwriteFromJson(json);
+        setting.SetSettingInfo(new FieldCameraDebugInfo(label, Color.White));
+        return setting;
+    }
+
+    // Left stick moves (with the left shoulder it moves up and down), right stick aims, the trigger axis zooms
+    // undamped; a dolly camera's left stick sideways drives the dolly unless the shoulder is held.
+    private static FieldCameraInputActionBindingProfile Profile(bool dolly)
+    {
+        var profile = new FieldCameraInputActionBindingProfile { Name = dolly ? "Dolly pad" : "Camera pad" };
+        profile.OverwriteFromJson(dolly
+            ? """
+              {"move_Right": {"axis": "MainStick_Right", "combineWithButton": "Bumper_Left"},
+               "dolly": {"axis": "MainStick_Right", "excludeButton": "Bumper_Left"},
+               "move_Up": {"axis": "MainStick_Up", "combineWithButton": "Bumper_Left"},
+               "move_Forward": {"axis": "MainStick_Up", "excludeButton": "Bumper_Left"},
+               "pan": {"axis": "AimStick_Right"}, "tilt": {"axis": "AimStick_Up"},
+               "zoom": {"axis": "Trigger_Right", "damping": false}}
+              """
+            : """
+              {"move_Right": {"axis": "MainStick_Right"},
+               "move_Up": {"axis": "MainStick_Up", "combineWithButton": "Bumper_Left"},
+               "move_Forward": {"axis": "MainStick_Up", "excludeButton": "Bumper_Left"},
+               "pan": {"axis": "AimStick_Right"}, "tilt": {"axis": "AimStick_Up"},
+               "zoom": {"axis": "Trigger_Right", "damping": false}}
+              """);
+        return profile;
+    }
+}

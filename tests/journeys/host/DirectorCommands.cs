@@ -1,0 +1,81 @@
+using System.Text.Json.Nodes;
+using Tivra.Client.Media;
+using Tivra.Client.Media.Director;
+using Tivra.Engine;
+using Tivra.Engine.Rendering;
+
+namespace Tivra.Journeys.Host;
+
+/// <summary>
+/// What a driver needs of the broadcast desk: the desk switch, a game pad it feeds, and the rig's state (the camera
+/// on air, its label and lens, the tracked avatar, where the output camera stands).
+/// </summary>
+public sealed class DirectorCommands
+{
+    private const int PadId = 7;
+
+    public static readonly string[] Ops = ["desk", "desk-switch", "pad"];
+
+    public Task<JsonNode?> RunAsync(string op, JsonObject request) => Task.FromResult(op switch
+    {
+        "desk" => Desk(),
+        "desk-switch" => Switch((bool)request["on"]!),
+        "pad" => Pad(request),
+        _ => throw new ArgumentException($"unknown op '{op}'"),
+    });
+
+    private static JsonNode? Switch(bool on)
+    {
+        if (!StaffModeSetting.IsStaffBuild)
+            throw new InvalidOperationException("the desk switch is offered only with --staff");
+        StaffModeSetting.SetEnableLiveBroadcast(on);
+        return StaffModeSetting.IsEnableLiveBroadcast;
+    }
+
+    // A press, a release or an axis of the pad, as the window layer would queue it.
+    private static JsonNode? Pad(JsonObject request)
+    {
+        Gamepad.Feed(new GamepadEvent(GamepadEventKind.Connected, PadId));
+        if (request["button"] is { } button)
+        {
+            var kind = (bool)request["down"]! ? GamepadEventKind.ButtonDown : GamepadEventKind.ButtonUp;
+            Gamepad.Feed(new GamepadEvent(kind, PadId, Enum.Parse<GamepadButton>((string)button!)));
+        }
+        if (request["axis"] is { } axis)
+        {
+            Gamepad.Feed(new GamepadEvent(GamepadEventKind.Axis, PadId, Axis: Enum.Parse<GamepadAxis>((string)axis!),
+                Value: (float)request["value"]!));
+        }
+        return true;
+    }
+
+    private static JsonNode? Desk()
+    {
+        var desk = SceneManager.Loaded.SelectMany(s => s.Roots)
+            .SelectMany(r => r.GetComponentsInChildren<StaffModeManager>(includeInactive: true)).FirstOrDefault();
+        var broadcast = desk?.LiveBroadcastManager;
+        var manager = broadcast?.FieldCameraManager;
+        var possessed = manager?.PossessedFieldCamera as Component;
+        var lens = possessed?.Node.GetComponent<VirtualCamera>();
+        var output = manager?.RenderCamera;
+        return new JsonObject
+        {
+            ["desk"] = desk is not null,
+            ["enabled"] = StaffModeSetting.IsEnableLiveBroadcast,
+            ["rig"] = broadcast is not null && broadcast.Node.ActiveInHierarchy,
+            ["info"] = broadcast?.CurrentPossessCameraInfo(),
+            ["camera"] = possessed?.Node.Name,
+            ["fov"] = lens?.FieldOfView,
+            ["cameras"] = new JsonArray([.. (manager?.VirtualCameraFinder?.TrackingList ?? [])
+                .Select(t => (JsonNode?)t.ID)]),
+            ["avatars"] = new JsonArray([.. (manager?.AvatarFinder?.TrackingList ?? [])
+                .Select(t => (JsonNode?)t.ID)]),
+            ["tracked"] = manager?.TrackedAvatar?.Value?.ID,
+            ["active"] = CameraEvent.CurrentCamera?.Node.Name,
+            ["output"] = output is null ? null
+                : new JsonArray(output.Node.Position.X, output.Node.Position.Y, output.Node.Position.Z),
+            ["outputFov"] = output?.FieldOfView,
+            ["time"] = Time.Seconds,
+        };
+    }
+}

@@ -1,0 +1,80 @@
+using System.Text.Json.Nodes;
+
+namespace Tivra.Journeys.Live;
+
+/// <summary>
+/// A staff member's production desk in Trade Hall A, where two people stand: with the desk switch on, the output
+/// shows the first director camera; the pad's D-pad steps through the cameras to the one that follows avatars,
+/// the trigger zooms it, a short Select brings the lens back, and Cross moves it on to the next person.
+/// </summary>
+public sealed class BroadcastDeskJourney
+{
+    private const string Hall = "hall-a";
+
+    [Fact]
+    public async Task The_desk_films_the_hall_with_the_pad_driving_its_cameras()
+    {
+        await using var journey = await Journey.StartAsync("live/broadcast-desk");
+        var ana = await LivePeople.InSpace(journey, "ana", Hall);
+        var ben = await LivePeople.InSpace(journey, "ben", Hall);
+        var cam = await LivePeople.SignedIn(journey, "cam", ["--staff"]);
+        Assert.True((bool)(await cam.Ask("desk-switch", new JsonObject { ["on"] = true }))!);
+        await cam.Enter(Hall);
+
+        var first = await DeskUntil(cam, d => (string?)d["info"] == "Crane over the aisle", "the crane on air");
+        Assert.Equal("Broadcast Render Camera", (string?)first["active"]);
+        await cam.Ask("frames", new JsonObject { ["count"] = 10 });
+        await cam.Picture("desk-crane");
+
+        // D-pad right steps along the cameras in the order they came, the avatar camera last.
+        string[] order = ["Roaming camera", "Dolly down the aisle", "Corner camera", "Following a guest"];
+        foreach (var label in order)
+        {
+            await Press(cam, "DpadRight");
+            await DeskUntil(cam, d => (string?)d["info"] == label, label);
+            await cam.Ask("frames", new JsonObject { ["count"] = 10 });
+            await cam.Picture("desk-" + label.Split(' ')[0].ToLowerInvariant());
+        }
+        var following = await DeskUntil(cam, d => d["avatars"]!.AsArray().Count == 3, "three tagged avatars");
+        var tracked = (string?)following["tracked"];
+        Assert.False(string.IsNullOrEmpty(tracked), following.ToJsonString());
+
+        // The trigger, undamped in its profile, zooms at 40 degrees a second: 60 held 1 s of the program's time
+        // (a loaded machine's frames run its clock slower than the wall's) gives 20.
+        Assert.Equal(60.0, (double)following["fov"]!, 1);
+        var pressed = (double)(await cam.Ask("desk"))!["time"]!;
+        await cam.Ask("pad", new JsonObject { ["axis"] = "RightTrigger", ["value"] = 1.0 });
+        await DeskUntil(cam, d => (double)d["time"]! >= pressed + 1.0, "a second of zoom");
+        await cam.Ask("pad", new JsonObject { ["axis"] = "RightTrigger", ["value"] = 0.0 });
+        await cam.Ask("frames", new JsonObject { ["count"] = 2 });
+        var zoomed = (await cam.Ask("desk"))!;
+        Assert.InRange((double)zoomed["fov"]!, 18.0, 22.0);
+        await cam.Ask("frames", new JsonObject { ["count"] = 5 });
+        await cam.Picture("desk-zoomed");
+
+        // A short Select resets the pose at once and, on its release, the zoom.
+        await Press(cam, "Back");
+        await DeskUntil(cam, d => Math.Abs((double)d["fov"]! - 60.0) < 0.5, "the default lens back");
+
+        // Cross moves the camera on to the next person.
+        await Press(cam, "South");
+        var next = await DeskUntil(cam, d => (string?)d["tracked"] != tracked, "the next person followed");
+        await cam.Ask("frames", new JsonObject { ["count"] = 60 });
+        await cam.Picture("desk-next-person");
+        Assert.Contains((string?)next["tracked"], next["avatars"]!.AsArray().Select(a => (string?)a));
+        _ = ana;
+        _ = ben;
+    }
+
+    private static async Task Press(Person person, string button)
+    {
+        await person.Ask("pad", new JsonObject { ["button"] = button, ["down"] = true });
+        await person.Ask("frames", new JsonObject { ["count"] = 2 });
+        await person.Ask("pad", new JsonObject { ["button"] = button, ["down"] = false });
+        await person.Ask("frames", new JsonObject { ["count"] = 2 });
+    }
+
+    private static async Task<JsonNode> DeskUntil(Person person, Func<JsonNode, bool> condition, string what) =>
+        (await person.AskUntil("desk", state => state is not null && condition(state), what,
+            timeout: LivePeople.Long))!;
+}
