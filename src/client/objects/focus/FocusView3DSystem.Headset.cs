@@ -9,6 +9,7 @@ using Tivra.Engine.Rendering;
 using Tivra.Engine.UI;
 using Tivra.Client.Media;
 using Tivra.Foundation;
+using Tivra.Foundation.UI;
 
 namespace Tivra.Client.Objects;
 
@@ -112,7 +113,9 @@ public sealed partial class FocusView3DSystem
         face.AddComponent<MeshFilter>().SharedMesh = s_Picture ??= Primitives.Picture();
         var renderer = face.AddComponent<MeshRenderer>();
         renderer.SharedMaterial = new Material(Shader.Picture) { Name = "FocusFlat" };
-        face.AddComponent<BoxCollider>();
+        var resizer = flat.AddComponent<ResizeBoxColliderByTarget>();
+        resizer.ForceDepth = true;
+        resizer.Init(face, face, flat.AddComponent<BoxCollider>());
         var fitter = flat.AddComponent<FitMeshByTexture>();
         fitter.renderTarget = renderer;
         fitter.depth = 0.01f;
@@ -141,13 +144,8 @@ public sealed partial class FocusView3DSystem
         Node.LocalScale = Vector3.One;
     }
 
-    private void FitCollider()
-    {
-        if (m_Fitter?.renderTarget is not { } face || face.Node.GetComponent<BoxCollider>() is not { } box)
-            return;
-        box.Center = Vector3.Zero;
-        box.Size = new Vector3(1f, 1f, 0.01f);
-    }
+    // The hands' box takes the fitted picture's size.
+    private void FitCollider() => FocusObject?.GetComponent<ResizeBoxColliderByTarget>()?.Resize();
 
     private IEnumerator WaitForPicture(FocusViewVideoViewModel viewModel, VideoSilder? progressBar, Icon? playIcon)
     {
