@@ -9,4 +9,16 @@ public interface IHeadsetInputSystem
     void RaiseSourcePoseChanged(IHeadsetController? controller, TransformPose pose);
 
     void RaisePointerDown(IHeadsetPointer pointer, HeadsetInputAction inputAction, Handedness handedness);
+
+    /// <summary>The input action pointer events carry when no other is named.</summary>
+    HeadsetInputAction DefaultInputAction => default;
+
+    /// <summary>The first pointer of a hand's input source, or none while that hand is not tracked.</summary>
+    IHeadsetPointer? FirstPointerOf(Handedness handedness) => null;
+
+    /// <summary>A hand's far ray, or none.</summary>
+    IHeadsetPointer? HandRayOf(Handedness handedness) => null;
+
+    /// <summary>Whether the pointer's select is held down.</summary>
+    bool IsSelectPressed(IHeadsetPointer pointer) => false;
 }
