@@ -27,6 +27,7 @@ public sealed class Edit3DObjectHandler_VR : Component, IEditableObjectHandler
     public ObjectManipulator m_TargetEditor = null!;
 #pragma warning restore IDE1006
 
+    [LeftUnset("the edited object, given when an edit starts")]
     private Node? m_Target;
     private GeometricType m_GeometricType;
     private System.Numerics.Vector3 m_OriginPosition;

@@ -36,7 +36,9 @@ public sealed partial class FocusViewPADVideoWindow_VR : Window
     private IFocusViewService? m_FocusViewService;
     private IXRDialogService? m_Dialogs;
     private BindingSet<FocusViewPADVideoWindow_VR, VideoFocusWindowViewModel>? m_Bindings;
+    [LeftUnset("taken from the rig's close-up while the window is enabled")]
     private FitMeshByTexture? m_Fitter;
+    [LeftUnset("taken from the rig's close-up while the window is enabled")]
     private ResizeBoxColliderByTarget? m_Resizer;
     private Texture? m_Texture;
     private VideoViewerStatus m_VideoStatus = VideoViewerStatus.Idle;
