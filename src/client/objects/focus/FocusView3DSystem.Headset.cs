@@ -1,13 +1,13 @@
 using System.Collections;
 using System.Numerics;
 using Tivra.Client.Interaction;
+using Tivra.Client.Media;
 using Tivra.Client.Screens.Inspection;
 using Tivra.Client.Space.Resources;
 using Tivra.Engine;
 using Tivra.Engine.Physics;
 using Tivra.Engine.Rendering;
 using Tivra.Engine.UI;
-using Tivra.Client.Media;
 using Tivra.Foundation;
 using Tivra.Foundation.UI;
 

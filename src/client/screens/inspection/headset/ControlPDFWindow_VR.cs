@@ -39,7 +39,8 @@ public sealed partial class ControlPDFWindow_VR : View
     }
 
     /// <summary>Hides the window the panel sits in: the object menu or the close-up.</summary>
-    public void CloseWindow(object? sender, InteractionEventArgs args) => UIManager.Instance?.GetCurrentWindow()?.Hide();
+    public void CloseWindow(object? sender, InteractionEventArgs args) =>
+        UIManager.Instance?.GetCurrentWindow()?.Hide();
 
     protected override void OnDestroy()
     {

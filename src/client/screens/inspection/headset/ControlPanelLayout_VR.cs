@@ -4,7 +4,7 @@ using Tivra.Engine.UI;
 
 namespace Tivra.Client.Screens.Inspection;
 
-/// <summary>What the headset object windows' layouts share: the control bar under a card, and a floating card.</summary>
+/// <summary>What the headset object windows' layouts share: a control bar under a card, and a floating card.</summary>
 internal static class ControlPanelLayout_VR
 {
     /// <summary>Canvas units between the window's bottom edge and a control bar.</summary>

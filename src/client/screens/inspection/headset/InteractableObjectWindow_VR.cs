@@ -200,8 +200,8 @@ public sealed partial class InteractableObjectWindow_VR : Window
         if (args.Context is not InteractableObjectViewModel.LinkData data)
             return;
         m_Messenger.Publish(new InspectObjectMsg(data.ObjectID, data.ObjectName, data.LinkName, data.Link,
-            InspectObjectMsg.FunctionType.ClickLink, InteractableObjectWindow.TypeOf(ViewModel?.TargetFocusViewModelData),
-            ScreenName()));
+            InspectObjectMsg.FunctionType.ClickLink,
+            InteractableObjectWindow.TypeOf(ViewModel?.TargetFocusViewModelData), ScreenName()));
     }
 
     private static void HideSelf() => UIManager.Instance?.GetCurrentWindow()?.Hide();

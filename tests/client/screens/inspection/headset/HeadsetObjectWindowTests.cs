@@ -64,7 +64,8 @@ public sealed class HeadsetObjectWindowTests : FrameworkFixture
         bool next)
     {
         var panel = new ControlPDFViewModel_VR(new Pages(pages), new Tivra.Client.Tests.Screens.Inspection
-            .RecordingObjectInfo { CanControl = true });
+            .RecordingObjectInfo
+        { CanControl = true });
         for (var i = 0; i < turns; i++)
             panel.NextPageCmd.Execute(null);
         Assert.Equal((previous, next), (panel.PrevPageCmd.Enabled, panel.NextPageCmd.Enabled));
