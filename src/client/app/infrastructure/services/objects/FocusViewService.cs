@@ -55,8 +55,8 @@ public sealed class FocusViewService(FocusView3DSystem viewSystem, VideoManager 
                 PortableDocumentFormatBoardObjectInfo document => (DocumentWindow,
                     new PortableDocumentFormatFocusWindowViewModel(document.ObjectInfo, document.Controller,
                         services, Room())),
-                ThreeDimensionalObjectInfo model => (ModelWindow, new FocusView3DViewModel(model.ObjectInfo, model.Target,
-                    model.ManualOffset, model.Offset.X, model.Offset.Y, model.Offset.Z, services)),
+                ThreeDimensionalObjectInfo model => (ModelWindow, new FocusView3DViewModel(model.ObjectInfo,
+                    model.Target, model.ManualOffset, model.Offset.X, model.Offset.Y, model.Offset.Z, services)),
                 ImageObjectInfo image =>
                     (ImageWindow, new ImageFocusWindowViewModel(image.ObjectInfo, image.ImageViewModel, services)),
                 PortableDocumentFormatObjectInfo shared => (DocumentWindow,
