@@ -2,6 +2,7 @@ using Tivra.Client.Screens.Inspection;
 using Tivra.Client.UI.Framework;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
+using Tivra.Foundation;
 
 namespace Tivra.Client.Interaction;
 
@@ -125,11 +126,26 @@ public sealed class EditObjectService : IDisposable
         if (m_Windows() is not { } windows)
             return;
         windows.HideAllWindows();
+        if (QeltApplication.isVR)
+        {
+            ShowHeadsetEditWindow(windows, bundle);
+            return;
+        }
         var panel = new EditObjectSubViewViewModel(bundle.GetUniObject(), bundle.GetEditDescriptionData(),
             bundle.GetEditTransformData(), bundle.GetEditQuizData(), bundle.GetSketchfabModelDetail(),
             (reason, window) => StopEdit(reason, window), m_PanelServices());
         var viewModel = new EditObjectViewModel(panel, m_PanelServices());
         m_EditWindow = windows.ShowWindow<EditObjectWindow>(EditObjectWindowPath, bundle.Bundle, viewModel);
+    }
+
+    // The headset edits by hand: the panel takes the transform editor's settings and the pointer that opened it.
+    private void ShowHeadsetEditWindow(UIManager windows, EditObjectWindowBundle bundle)
+    {
+        var transform = bundle.GetEditTransformData();
+        var viewModel = new EditObjectViewModel_VR(bundle.GetUniObject(), bundle.GetEditDescriptionData(),
+            transform?.Settings, transform?.InputDetail, (reason, window) => StopEdit(reason, window),
+            m_PanelServices());
+        m_EditWindow = windows.ShowWindow<EditObjectWindow_VR>(EditObjectWindowPathVR, bundle.Bundle, viewModel);
     }
 
     private void OnLayoutTargetDestroyed()

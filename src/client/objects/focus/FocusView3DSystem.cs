@@ -14,7 +14,7 @@ namespace Tivra.Client.Objects;
 /// its largest side one unit, turned by drags and scaled by pinches within the remotely set limits; the camera
 /// background takes a colour that contrasts with what the screen showed.
 /// </summary>
-public sealed class FocusView3DSystem : Component
+public sealed partial class FocusView3DSystem : Component
 {
     public const string AppUpdateSettingsKey = "default_focus3Dsetting";
     public const int ScreenCaptureTextureSize = 256;
@@ -71,6 +71,9 @@ public sealed class FocusView3DSystem : Component
             return;
         StopTweens();
         SetOriginkView();
+        // In the headset the close-up floats ahead of the eye instead of far above the space.
+        if (QeltApplication.isVR)
+            PlaceAheadOfEye();
         if (FocusObject.IsAlive())
             EngineObject.Destroy(FocusObject);
         var copy = Node.Instantiate(target, Holder);

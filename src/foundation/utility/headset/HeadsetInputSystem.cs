@@ -15,6 +15,25 @@ public sealed class HeadsetInputSystem : IHeadsetInputSystem
 
     public event Action<HeadsetPointerEventData>? PointerDown;
 
+    public HeadsetInputAction DefaultInputAction => InputActionHandler.SelectAction;
+
+    // The hands' pointers are those of the tracked sources on the play space: ray first, then near, then grip.
+    public IHeadsetPointer? FirstPointerOf(Handedness handedness) =>
+        Source(handedness)?.InputSource.Pointers.FirstOrDefault();
+
+    public IHeadsetPointer? HandRayOf(Handedness handedness) =>
+        Source(handedness)?.InputSource.Pointers.FirstOrDefault(p => !p.IsNearPointer);
+
+    public bool IsSelectPressed(IHeadsetPointer pointer) => pointer.Controller?.ControllerHandedness switch
+    {
+        Handedness.Left => SimulatedHeadset.Get(HeadsetHand.Left).Select,
+        Handedness.Right => SimulatedHeadset.Get(HeadsetHand.Right).Select,
+        _ => false,
+    };
+
+    private static HeadsetTrackedController? Source(Handedness handedness) =>
+        HeadsetSourceTracker.Current?.DetectedControllers.FirstOrDefault(c => c.ControllerHandedness == handedness);
+
     public void RaiseSourcePoseChanged(IHeadsetController? controller, TransformPose pose) => _ = (controller, pose);
 
     public void RaisePointerDown(IHeadsetPointer pointer, HeadsetInputAction inputAction, Handedness handedness) =>

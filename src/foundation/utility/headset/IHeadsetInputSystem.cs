@@ -12,4 +12,16 @@ public interface IHeadsetInputSystem
 
     /// <summary>Raises the release of an input action, as if the hand had let go of its button.</summary>
     void RaiseOnInputUp(IHeadsetPointer? source, Handedness handedness, HeadsetInputAction inputAction);
+
+    /// <summary>The input action pointer events carry when no other is named.</summary>
+    HeadsetInputAction DefaultInputAction { get; }
+
+    /// <summary>The first pointer of a hand's input source, or none while that hand is not tracked.</summary>
+    IHeadsetPointer? FirstPointerOf(Handedness handedness);
+
+    /// <summary>A hand's far ray, or none.</summary>
+    IHeadsetPointer? HandRayOf(Handedness handedness);
+
+    /// <summary>Whether the pointer's select is held down.</summary>
+    bool IsSelectPressed(IHeadsetPointer pointer);
 }

@@ -210,5 +210,13 @@ public sealed class GrabCloneTests : IDisposable
         public void RaiseOnInputUp(IHeadsetPointer? source, Handedness handedness, HeadsetInputAction inputAction)
         {
         }
+
+        public HeadsetInputAction DefaultInputAction => InputActionHandler.SelectAction;
+
+        public IHeadsetPointer? FirstPointerOf(Handedness handedness) => null;
+
+        public IHeadsetPointer? HandRayOf(Handedness handedness) => null;
+
+        public bool IsSelectPressed(IHeadsetPointer pointer) => false;
     }
 }

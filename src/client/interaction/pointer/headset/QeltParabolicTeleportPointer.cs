@@ -128,6 +128,8 @@ public sealed class QeltParabolicTeleportPointer : Component
             Deactivate();
             return;
         }
+        if (!m_Active)
+            HeadsetTeleportSystem.Current?.RaiseTeleportRequest(new TeleportEventData(null, m_TargetPoint));
         m_Active = true;
         if (HeadsetRig.Instance.IsAlive())
             HeadsetRig.Instance!.RaysEnabled = false;
@@ -249,8 +251,12 @@ public sealed class QeltParabolicTeleportPointer : Component
     private void Release()
     {
         var result = TeleportSurfaceResult;
+        var teleports = HeadsetTeleportSystem.Current;
         if (result is not (TeleportSurfaceResult.Valid or TeleportSurfaceResult.HotSpot))
+        {
+            teleports?.RaiseTeleportCanceled(new TeleportEventData(null, m_TargetPoint));
             return;
+        }
         var target = result == TeleportSurfaceResult.HotSpot && HotSpot.IsAlive() ? HotSpot!.Position
             : m_TargetPoint;
         var eye = Camera.Main;
@@ -258,12 +264,19 @@ public sealed class QeltParabolicTeleportPointer : Component
         if (forward.LengthSquared() < 1e-6f)
             forward = Vector3.UnitZ;
         forward = Vector3.Normalize(forward);
+        var step = new TeleportEventData(null, target);
+        teleports?.RaiseTeleportStarted(step);
         if (CameraRootManager.Instantiated && CameraRootManager.Instance?.Current is CameraRootManager_VR rig)
             rig.TeleportTo(target, forward);
         else if (HeadsetRig.Instance.IsAlive() && eye is not null)
             CameraRootManager_VR.MovePlaySpace(HeadsetRig.Instance!.Node, eye.Node, target, forward);
         else
+        {
+            teleports?.RaiseTeleportCanceled(step);
             return;
+        }
+        // The body's targets follow the moved play space (its eye-height bias is taken again).
+        teleports?.RaiseTeleportCompleted(step);
         Teleported?.Invoke(target);
     }
 

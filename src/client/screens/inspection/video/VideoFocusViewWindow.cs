@@ -425,7 +425,7 @@ public sealed partial class VideoFocusViewWindow : FocusView2DWindow
 
     // Each glyph on its own: another screen may have given one of these names already (the lobby's speaker), and
     // stopping at the first one known left the play and pause letters without a shape.
-    private static void RegisterGlyphs()
+    internal static void RegisterGlyphs()
     {
         const string speaker = "M4 9.5 H8 L13 5 V19 L8 14.5 H4 Z";
         if (!IconSet.TryGet(PlayGlyph, out _))

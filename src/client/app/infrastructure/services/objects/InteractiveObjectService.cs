@@ -2,6 +2,7 @@ using Tivra.Client.Room;
 using Tivra.Client.Screens.Inspection;
 using Tivra.Client.UI.Framework;
 using Tivra.Engine;
+using Tivra.Foundation;
 
 namespace Tivra.Client.App.Infrastructure.Services;
 
@@ -12,6 +13,7 @@ namespace Tivra.Client.App.Infrastructure.Services;
 public sealed class InteractiveObjectService : IInteractableObjectService
 {
     public const string MenuWindow = "UI/Mobile/Windows/InteractableObjectWindow";
+    public const string MenuWindowVR = InteractableObjectWindow_VR.AddressableKey;
     private const string LogCategory = nameof(InteractiveObjectService);
 
 #pragma warning disable IDE1006 // given name
@@ -32,7 +34,9 @@ public sealed class InteractiveObjectService : IInteractableObjectService
             return;
         var id = viewModel.ObjectID ?? string.Empty;
         var current = windows.GetCurrentWindow();
-        if (current is not null && current.IsWindowType(typeof(InteractableObjectWindow)))
+        var headset = QeltApplication.isVR;
+        if (current is not null && current.IsWindowType(headset ? typeof(InteractableObjectWindow_VR)
+                : typeof(InteractableObjectWindow)))
         {
             if (CurrentObjectID == id)
             {
@@ -56,9 +60,21 @@ public sealed class InteractiveObjectService : IInteractableObjectService
         }
         CurrentObjectID = id;
         if (current is null || !current.Visibility)
-            windows.ShowWindow<InteractableObjectWindow>(MenuWindow, viewModel);
+            Open(windows, viewModel, headset);
         else
-            current.Hide(() => windows.ShowWindow<InteractableObjectWindow>(MenuWindow, viewModel));
+            current.Hide(() => Open(windows, viewModel, headset));
+    }
+
+    private static void Open(UIManager windows, InteractableObjectViewModel viewModel, bool headset)
+    {
+        if (headset)
+        {
+            // The room menu gives way to the object's menu.
+            UIManager_VR.Instance?.HideMenuWindow(false, null);
+            windows.ShowWindow<InteractableObjectWindow_VR>(MenuWindowVR, viewModel);
+        }
+        else
+            windows.ShowWindow<InteractableObjectWindow>(MenuWindow, viewModel);
     }
 
     public void RegisterProvider(IInteractableObjectProvider provider)

@@ -1,0 +1,165 @@
+using System.Collections;
+using System.Numerics;
+using Tivra.Client.Interaction;
+using Tivra.Client.Media;
+using Tivra.Client.Screens.Inspection;
+using Tivra.Client.Space.Resources;
+using Tivra.Engine;
+using Tivra.Engine.Physics;
+using Tivra.Engine.Rendering;
+using Tivra.Engine.UI;
+using Tivra.Foundation;
+using Tivra.Foundation.UI;
+
+namespace Tivra.Client.Objects;
+
+public sealed partial class FocusView3DSystem
+{
+    /// <summary>Metres ahead of the eye a headset close-up floats.</summary>
+    public const float HeadsetDistance = 2f;
+
+    /// <summary>Two-handed manipulation of a flat close-up: move and scale; of anything else: all three.</summary>
+    public const ManipulationType FlatManipulation = ManipulationType.Move | ManipulationType.Scale;
+    public const ManipulationType FullManipulation = ManipulationType.Move | ManipulationType.Rotate |
+        ManipulationType.Scale;
+
+    private Routine? m_VideoRoutine;
+    private FitMeshByTexture? m_Fitter;
+
+    /// <summary>The hands' manipulator of the holder, made with it in the headset build.</summary>
+    public ObjectManipulator HandManipulator => Holder.GetComponent<ObjectManipulator>()
+        ?? Holder.AddComponent<ObjectManipulator>();
+
+    /// <summary>
+    /// Shows a texture on a flat mesh 2 m ahead of the eye, one unit at its largest side, to be moved and scaled by
+    /// hand; nothing without a texture.
+    /// </summary>
+    public void OpenFocusView2DVR(Texture? texture, bool flipY)
+    {
+        if (!texture.IsAlive())
+            return;
+        OpenFlat().ApplyTextureToFit(texture, Vector2.One, false, flipY);
+        FitCollider();
+    }
+
+    public void CloseFocusView2DVR()
+    {
+        HandManipulator.TwoHandedManipulationType = FullManipulation;
+        HandManipulator.ForceEndManipulation();
+        CloseFocusView();
+        if (m_Fitter.IsAlive())
+            EngineObject.Destroy(m_Fitter!.Node);
+        m_Fitter = null;
+        SetOriginkView();
+    }
+
+    /// <summary>
+    /// A video board's close-up: the board plays the close-up's address (again) when it is idle or plays another,
+    /// and once its player has a picture the mesh fits it, the bar takes the duration and the icon the play state.
+    /// </summary>
+    public void OpenFocusViewVideoVR(FocusViewVideoViewModel viewModel, VideoSilder? progressBar, Icon? playIcon)
+    {
+        ArgumentNullException.ThrowIfNull(viewModel);
+        if (viewModel.VideoPlayer is not { } player)
+        {
+            Log.Error("OpenFocusViewVideoVR fail: videoPlayer is null.", nameof(FocusView3DSystem));
+            return;
+        }
+        var requested = player.CurrentVideoPath();
+        var restart = string.IsNullOrEmpty(requested)
+            ? "OpenFocusViewVideoVR: Video is not playing, Let's replaying Video"
+            : requested != viewModel.m_MediaURL
+                ? "OpenFocusViewVideoVR: Video is not playing same video, Let's playing correct Video"
+                : null;
+        if (restart is not null)
+        {
+            Log.Warning(restart, nameof(FocusView3DSystem));
+            viewModel.m_PostVideoViewer?.Play("click");
+            viewModel.RefreshMediaPlayer();
+        }
+        OpenFlat();
+        StopRoutine(m_VideoRoutine);
+        m_VideoRoutine = StartRoutine(WaitForPicture(viewModel, progressBar, playIcon));
+    }
+
+    public void CloseFocusViewVideoVR()
+    {
+        StopRoutine(m_VideoRoutine);
+        m_VideoRoutine = null;
+        CloseFocusView2DVR();
+    }
+
+    /// <summary>Shows or hides the bounds box and lets the hands hold the close-up or not.</summary>
+    public void SetEnableObjectManipulator(bool enable)
+    {
+        if (m_VisualizeBoundary.IsAlive())
+            m_VisualizeBoundary!.SetActive(enable);
+        if (!enable)
+            HandManipulator.ForceEndManipulation();
+        HandManipulator.Enabled = enable;
+    }
+
+    private FitMeshByTexture OpenFlat()
+    {
+        StopTweens();
+        if (FocusObject.IsAlive())
+            EngineObject.Destroy(FocusObject);
+        if (m_Fitter.IsAlive())
+            EngineObject.Destroy(m_Fitter!.Node);
+        PlaceAheadOfEye();
+        HandManipulator.TwoHandedManipulationType = FlatManipulation;
+        var flat = new Node("FocusFlat", Holder);
+        var face = new Node("Face", flat);
+        face.AddComponent<MeshFilter>().SharedMesh = s_Picture ??= Primitives.Picture();
+        var renderer = face.AddComponent<MeshRenderer>();
+        renderer.SharedMaterial = new Material(Shader.Picture) { Name = "FocusFlat" };
+        var resizer = flat.AddComponent<ResizeBoxColliderByTarget>();
+        resizer.ForceDepth = true;
+        resizer.Init(face, face, flat.AddComponent<BoxCollider>());
+        var fitter = flat.AddComponent<FitMeshByTexture>();
+        fitter.renderTarget = renderer;
+        fitter.depth = 0.01f;
+        m_Fitter = fitter;
+        FocusObject = flat;
+        if (CameraRootManager.Instantiated && !CameraRootManager.IsDestroyed)
+            CameraRootManager.Instance?.FocusMode(true);
+        if (m_Light.IsAlive())
+            m_Light!.Enabled = true;
+        m_Open = true;
+        return fitter;
+    }
+
+    private static Mesh? s_Picture;
+
+    // The close-up faces the eye from ahead of it, level, wherever the head looks.
+    private void PlaceAheadOfEye()
+    {
+        if (Camera.Main is not { } eye)
+            return;
+        var forward = Vector3.Transform(-Vector3.UnitZ, eye.Node.Rotation);
+        forward.Y = 0f;
+        forward = forward.LengthSquared() < 1e-6f ? -Vector3.UnitZ : Vector3.Normalize(forward);
+        Node.Position = eye.Node.Position + forward * HeadsetDistance;
+        Node.Rotation = Maths.LookRotation(-forward, Vector3.UnitY);
+        Node.LocalScale = Vector3.One;
+    }
+
+    // The hands' box takes the fitted picture's size.
+    private void FitCollider() => FocusObject?.GetComponent<ResizeBoxColliderByTarget>()?.Resize();
+
+    private IEnumerator WaitForPicture(FocusViewVideoViewModel viewModel, VideoSilder? progressBar, Icon? playIcon)
+    {
+        VideoPlayer? player;
+        Texture2D? picture;
+        while ((player = viewModel.VideoPlayer) is null || (picture = player.GetTexture(0)) is null ||
+               !picture.IsAlive())
+            yield return null;
+        m_Fitter?.ApplyTextureToFit(picture, Vector2.One);
+        FitCollider();
+        if (progressBar.IsAlive())
+            progressBar!.MaxValue = (float)player.GetDurationMs();
+        if (playIcon.IsAlive())
+            playIcon!.Label = player.IsPlaying() ? VideoFocusViewWindow.PauseGlyph : VideoFocusViewWindow.PlayGlyph;
+        m_VideoRoutine = null;
+    }
+}
