@@ -32,7 +32,7 @@ public static partial class TemplePlace
             .Ellipsoid(new Vector3(0f, 1.78f, 0f), new Vector3(0.15f, 0.18f, 0.15f), s_Gold, 12, 8)
             .Ellipsoid(new Vector3(0f, 1.95f, 0f), new Vector3(0.07f, 0.07f, 0.07f), s_Gold, 8, 5)
             .Box(new Vector3(0f, 1.3f, -0.22f), new Vector3(0.07f, 0.2f, 0.06f), s_Gold)
-            .Ellipsoid(new Vector3(0f, 1.65f, 0.3f), new Vector3(0.5f, 0.5f, 0.02f), s_Halo, 20, 4), StatueAt);
+            .Ellipsoid(new Vector3(0f, 1.65f, 0.3f), new Vector3(0.5f, 0.5f, 0.02f), s_Halo, 28, 12), StatueAt);
 
         var halo = Motes("Statue Halo", statue, new Vector3(0f, 1.5f, 0.2f), s_Halo, 0.08f, 18f);
         halo.Node.SetActive(false);

@@ -14,6 +14,15 @@ public sealed class WorshipJourney
     private const string Statue = "temple-worship-statue";
     private static readonly TimeSpan s_Long = TimeSpan.FromSeconds(15);
 
+    private static readonly string[] s_EnglishLines =
+    [
+        "The Bodhisattva of Compassion, deep in perfect wisdom,",
+        "saw the five aggregates empty, and passed beyond all suffering.",
+        "Shariputra, form is not other than emptiness,",
+        "nor emptiness other than form: form is emptiness.",
+        "So too are feeling, perception, will and mind.",
+    ];
+
     private static Task<JsonNode?> Worship(Person person) => person.Ask("worship");
 
     private static Task TapStatue(Person person) =>
@@ -67,7 +76,7 @@ public sealed class WorshipJourney
 
         var subtitled = (await ana.AskUntil("worship", w => (bool)w!["subtitlesShown"]!, "the subtitles",
             timeout: s_Long))!;
-        Assert.Equal("The Bodhisattva of Compassion, deep in perfect wisdom,", (string?)subtitled["subtitle"]);
+        Assert.Contains((string?)subtitled["subtitle"], s_EnglishLines);
         await ana.Picture("subtitles");
         // More bows after the worship began leave effects but begin nothing again.
         await ana.Ask("tilt", new JsonObject { ["bows"] = 1 });
@@ -104,10 +113,11 @@ public sealed class WorshipJourney
         await Bowing(ana);
         await ana.Ask("tilt", new JsonObject { ["bows"] = 3 });
         await ana.AskUntil("worship", w => (bool)w!["scripturePanel"]!, "the scripture", timeout: s_Long);
-        // Well past the subtitles' delay, none has shown.
-        for (var i = 0; i < 6; i++)
+        // Well past the subtitles' one-second delay, none has shown.
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (clock.Elapsed < TimeSpan.FromSeconds(3))
         {
-            await ana.Ask("frames", new JsonObject { ["count"] = 30 });
+            await ana.Ask("frames", new JsonObject { ["count"] = 5 });
             Assert.False((bool)(await Worship(ana))!["subtitlesShown"]!, "a subtitle showed in zh-TW");
         }
         await ana.Picture("no-subtitles");

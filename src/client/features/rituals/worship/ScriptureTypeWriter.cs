@@ -43,8 +43,8 @@ public sealed class ScriptureTypeWriter : Component
     {
         StopRoutine(m_TypeRoutine);
         m_TypeRoutine = null;
-        var (plain, starts) = Parse(m_ScriptureString);
-        m_Reveal = new Reveal(plain, starts, finished);
+        var (plain, starts, length) = Parse(m_ScriptureString);
+        m_Reveal = new Reveal(plain, starts, length, finished);
         if (m_TextBox is null)
         {
             m_Reveal.Finish();
@@ -68,10 +68,10 @@ public sealed class ScriptureTypeWriter : Component
     }
 
     /// <summary>
-    /// The shown text of a scripture and the second at which each of its characters starts to fade in.
-    /// A command that does not read as a number shows as written.
+    /// The shown text of a scripture, the second at which each of its characters starts to fade in, and the
+    /// reveal's length: a pause at the very end holds it. A command that does not read as a number shows as written.
     /// </summary>
-    public static (string Plain, float[] Starts) Parse(string? scripture)
+    public static (string Plain, float[] Starts, float Length) Parse(string? scripture)
     {
         scripture ??= string.Empty;
         var plain = new StringBuilder(scripture.Length);
@@ -99,7 +99,8 @@ public sealed class ScriptureTypeWriter : Component
             plain.Append(c);
             clock += CharacterInterval / speed;
         }
-        return (plain.ToString(), [.. starts]);
+        var length = starts.Count == 0 ? clock : Math.Max(clock, starts[^1] + FadeSeconds);
+        return (plain.ToString(), [.. starts], length);
     }
 
     private static bool TryCommand(string text, int at, out string name, out float value, out int end)
@@ -140,7 +141,7 @@ public sealed class ScriptureTypeWriter : Component
     protected override void OnDestroy() => StopRoutine(m_TypeRoutine);
 
     // One reveal of the text: what is shown at a moment and who hears of its end.
-    private sealed class Reveal(string plain, float[] starts, Action? finished)
+    private sealed class Reveal(string plain, float[] starts, float length, Action? finished)
     {
         private Action? m_Finished = finished;
 
@@ -148,7 +149,7 @@ public sealed class ScriptureTypeWriter : Component
 
         public bool Done { get; private set; }
 
-        public float Length => starts.Length == 0 ? 0f : starts[^1] + FadeSeconds;
+        public float Length => length;
 
         public void Finish()
         {

@@ -42,17 +42,19 @@ public sealed partial class WorshipScriptureWindow
         var band = ui.DarkPanel(line).Named("SubtitleBand");
         var subtitleView = band.Node.AddComponent<SubtitleView>();
         subtitleView.Text = line;
-        var subtitles = band.Node.AddComponent<SubtitlesPlayer>();
-        subtitles.m_SubtitleView = subtitleView;
-        subtitles.m_LineLengthLimit = SubtitleLineLimit;
-        subtitles.m_SingleLines = [.. s_SubtitleLines.Select(l => new SingleLine(l.Seconds, l.Term))];
         band.Node.SetActive(false);
 
         var scripturePanel = ui.Column(Spacing.Medium, ui.Row(Spacing.Medium, ui.Spacer(), window.m_ScriptureCloseBtn),
             ui.Spacer(), text, ui.Spacer(), band).Named("ScripturePanel");
+        // The player runs on the panel: the band it shows and hides is off until the first line.
+        var subtitles = scripturePanel.Node.AddComponent<SubtitlesPlayer>();
+        subtitles.m_SubtitleView = subtitleView;
+        subtitles.m_LineLengthLimit = SubtitleLineLimit;
+        subtitles.m_SingleLines = [.. s_SubtitleLines.Select(l => new SingleLine(l.Seconds, l.Term))];
         Fill(scripturePanel.Node, safe);
         window.m_ScripturePanel = scripturePanel.Node;
         window.m_ScriptureTMP = scripture;
+        window.m_ScriptureBox = text.Node.GetOrAddComponent<CanvasGroup>();
         window.m_ScriptureTypeWriter = writer;
         window.m_SubtitlesPlayer = subtitles;
         scripturePanel.Node.SetActive(false);
@@ -66,9 +68,9 @@ public sealed partial class WorshipScriptureWindow
     private static readonly (float Seconds, string Term)[] s_SubtitleLines =
     [
         (2.6f, "HandsWorship/Subtitle_1"),
-        (2.4f, "HandsWorship/Subtitle_2"),
-        (2.6f, "HandsWorship/Subtitle_3"),
-        (2.2f, "HandsWorship/Subtitle_4"),
+        (2.9f, "HandsWorship/Subtitle_2"),
+        (3.1f, "HandsWorship/Subtitle_3"),
+        (2.1f, "HandsWorship/Subtitle_4"),
         (3f, "HandsWorship/Subtitle_5"),
     ];
 

@@ -33,6 +33,7 @@ public sealed partial class WorshipScriptureWindow : Window
     [LeftUnset("a window without subtitles for its scripture")]
     internal SubtitlesPlayer? m_SubtitlesPlayer;
     internal Text m_ScriptureTMP = null!;
+    internal CanvasGroup m_ScriptureBox = null!;
 #pragma warning restore IDE1006
     [LeftUnset("a window opened without a bundle binds nothing")]
     private WorshipScriptureViewModel? m_ViewModel;
@@ -40,6 +41,7 @@ public sealed partial class WorshipScriptureWindow : Window
     private HandsWorshipManager? m_HandsWorshipManager;
     private Routine? m_FadeRoutine;
     private Tween? m_FadeTween;
+    private Tween? m_BoxFadeTween;
     private bool m_Destroyed;
     private bool m_ClosePublished;
 
@@ -83,8 +85,11 @@ public sealed partial class WorshipScriptureWindow : Window
         m_ScripturePanel.SetActive(true);
         m_ScriptureCloseBtn.Node.SetActive(false);
         m_FadeTween?.Kill();
+        m_BoxFadeTween?.Kill();
         m_ScriptureTMP.Color = m_ScriptureTMP.Color.WithAlpha(1f);
         m_ScriptureTMP.Node.SetActive(true);
+        m_ScriptureBox.Alpha = 1f;
+        m_ScriptureBox.Node.SetActive(true);
         m_ScriptureTypeWriter.StartWriting(OnRevealFinished);
         if (ShowsSubtitles(Terms.CurrentLanguage))
             m_SubtitlesPlayer?.Play();
@@ -115,10 +120,14 @@ public sealed partial class WorshipScriptureWindow : Window
         yield return Wait.Seconds(FadeDelaySeconds);
         m_FadeRoutine = null;
         m_FadeTween?.Kill();
+        // The panel behind the text fades with it, so no empty box is left.
+        m_BoxFadeTween?.Kill();
+        m_BoxFadeTween = m_ScriptureBox.TweenAlpha(0f, FadeSeconds);
         m_FadeTween = m_ScriptureTMP.TweenColor(m_ScriptureTMP.Color.WithAlpha(0f), FadeSeconds).OnComplete(() =>
         {
             m_ScriptureCloseBtn.Node.SetActive(true);
             m_ScriptureTMP.Node.SetActive(false);
+            m_ScriptureBox.Node.SetActive(false);
         });
     }
 
@@ -129,6 +138,7 @@ public sealed partial class WorshipScriptureWindow : Window
             manager.OnHandsWorshipFinishing -= PlayeScripture;
         m_ScriptureTypeWriter?.ForceToFinish();
         m_FadeTween?.Kill();
+        m_BoxFadeTween?.Kill();
         PublishClosed();
         m_ViewModel?.Dispose();
         m_ViewModel = null;
