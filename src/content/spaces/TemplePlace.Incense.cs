@@ -22,13 +22,13 @@ public static partial class TemplePlace
     private static void BuildIncense()
     {
         var root = new Node("Incense Offering") { LocalPosition = BurnerAt };
-        var eye = new Node("Incense Camera", root) { LocalPosition = new Vector3(0f, 1.45f, -1.1f) };
+        var eye = new Node("Incense Camera", root) { LocalPosition = new Vector3(0f, 1.6f, -1.7f) };
         eye.LookAt(root.TransformPoint(new Vector3(0f, 1.15f, 0f)));
         var camera = eye.AddComponent<Camera>();
         camera.FieldOfView = 55f;
         camera.Enabled = false;
 
-        var hand = new Node("Worship Hand", eye) { LocalPosition = new Vector3(0.05f, -0.22f, 0.55f) };
+        var hand = new Node("Worship Hand", eye) { LocalPosition = new Vector3(0.05f, -0.08f, 0.5f) };
         var anchor = new Node("Rotate Anchor", hand);
         var model = PlaceKit.Draw("Hand Model", new PlaceMesh()
             .Ellipsoid(Vector3.Zero, new Vector3(0.045f, 0.06f, 0.035f), s_Skin, 10, 6)
