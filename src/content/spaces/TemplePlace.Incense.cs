@@ -96,6 +96,7 @@ public static partial class TemplePlace
         var trigger = tap.AddComponent<TriggerEvent>();
         trigger.m_Condition = ConditionType.Click;
         trigger.m_ColliderData = tap.GetComponent<TriggerColliderData>();
-        trigger.m_Event.AddPersistent(manager, m => m.StartWorship(), nameof(WorshipIncenseManager_Mobile.StartWorship));
+        trigger.m_Event.AddPersistent(manager, m => m.StartWorship(),
+            nameof(WorshipIncenseManager_Mobile.StartWorship));
     }
 }

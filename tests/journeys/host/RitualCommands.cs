@@ -17,7 +17,8 @@ namespace Tivra.Journeys.Host;
 /// <summary>
 /// What a driver reads of the temple's rituals: each moon-block spot's play, its blocks (pose, rest, side) and
 /// answers so far, the window over it, the main camera and the shake-to-report state; the statue's worship and
-/// its scripture window; the incense offering; the seed of the one uniform source, so a cast replays; and the language of the texts.
+/// its scripture window; the incense offering; the seed of the one uniform source, so a cast replays; and the
+/// language of the texts.
 /// </summary>
 public sealed class RitualCommands
 {

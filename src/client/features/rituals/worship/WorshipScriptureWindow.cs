@@ -62,7 +62,8 @@ public sealed partial class WorshipScriptureWindow : Window
     public Text ScriptureText => m_ScriptureTMP;
 
     /// <summary>Whether subtitles accompany the scripture in a language: all but the scripture's own.</summary>
-    public static bool ShowsSubtitles(string language) => !NoSubtitleLanguages.Contains(language, StringComparer.Ordinal);
+    public static bool ShowsSubtitles(string language) =>
+        !NoSubtitleLanguages.Contains(language, StringComparer.Ordinal);
 
     protected override void OnWindowCreate(Bundle? bundle)
     {
