@@ -24,6 +24,8 @@ public static class AudioServiceTemplates
         ("lounge", GeneratedSounds.LoungeKey),
         ("garden", GeneratedSounds.GardenKey),
         ("plaza", GeneratedSounds.PlazaKey),
+        ("temple", GeneratedSounds.TempleKey),
+        ("worship", GeneratedSounds.WorshipKey),
     ];
 
     [Template(AudioPreference.ResourcePath)]

@@ -5,8 +5,8 @@ using Tivra.Engine.Audio;
 namespace Tivra.Content.Sounds;
 
 /// <summary>
-/// The program's sounds, synthesised on first use and kept: the three background-music loops, the camera
-/// shutter and the sounds of the motions' timelines.
+/// The program's sounds, synthesised on first use and kept: the background-music loops (the temple's worship
+/// among them), the camera shutter, the sounds of the motions' timelines and the fortune sticks' rattle.
 /// </summary>
 public static class GeneratedSounds
 {
@@ -18,6 +18,8 @@ public static class GeneratedSounds
     public const string StickRattleKey = "Sounds/Temple/StickRattle";
     public const string BellKey = "Sounds/Temple/LuckyBell";
     public const string LanternsKey = "Sounds/Temple/SkyLanterns";
+    public const string TempleKey = "Sounds/Bgm/Temple";
+    public const string WorshipKey = "Sounds/Bgm/Worship";
 
     private static readonly (double, float)[] s_ElectricPiano = [(1, 1f), (2, 0.35f), (3, 0.1f), (7, 0.02f)];
     private static readonly (double, float)[] s_Bass = [(1, 1f), (2, 0.25f)];
@@ -38,6 +40,8 @@ public static class GeneratedSounds
         [StickRattleKey] = () => Clip(StickRattleKey, StickRattle()),
         [BellKey] = () => Clip(BellKey, Bell()),
         [LanternsKey] = () => Clip(LanternsKey, Lanterns()),
+        [TempleKey] = () => Clip(TempleKey, Temple()),
+        [WorshipKey] = () => Clip(WorshipKey, Worship()),
     };
 
     /// <summary>The sound key of a motion's timeline by the motion's id, or null for a silent motion.</summary>
@@ -197,6 +201,45 @@ public static class GeneratedSounds
         int[] chimes = [81, 85, 88, 93, 88, 85, 81, 88];
         for (var i = 0; i < chimes.Length; i++)
             synth.Note(0.5 + i * 1.2, 1.5, SoundSynth.Hz(chimes[i]), 0.12f, 0.6, s_Harp, (i % 3 - 1) * 0.4f);
+        return synth;
+    }
+
+    /// <summary>A slow plucked melody in D major pentatonic over a soft drone, at 60 beats a minute.</summary>
+    private static SoundSynth Temple()
+    {
+        const double beat = 1.0;
+        var synth = new SoundSynth(16 * beat);
+        foreach (var note in new[] { 38, 45, 50 })
+            synth.Note(0, 16 * beat, SoundSynth.Hz(note), 0.08f, 12.0, s_Pad, 0f, 1.5);
+        int[] melody = [74, 76, 78, 81, 78, 76, 74, 71, 69, 71, 74, 76, 74, 71, 69, 66];
+        for (var step = 0; step < melody.Length; step++)
+        {
+            var pan = step % 2 == 0 ? -0.25f : 0.25f;
+            synth.Note(step * beat, 1.8 * beat, SoundSynth.Hz(melody[step]), 0.2f, 0.6, s_Harp, pan);
+            // A grace note a fifth below on every other beat, as a zither's second string.
+            if (step % 4 == 2)
+                synth.Note((step + 0.5) * beat, beat, SoundSynth.Hz(melody[step] - 7), 0.1f, 0.5, s_Harp, -pan);
+        }
+        synth.Echo(beat * 0.75, 0.3f, 0.25f);
+        return synth;
+    }
+
+    /// <summary>
+    /// The worship's sound: a low drone, a wooden fish knocked twice a second and a singing bowl struck every
+    /// eight seconds.
+    /// </summary>
+    private static SoundSynth Worship()
+    {
+        var synth = new SoundSynth(16);
+        foreach (var note in new[] { 38, 45 })
+            synth.Note(0, 16, SoundSynth.Hz(note), 0.1f, 14.0, s_Pad, 0f, 2.0);
+        for (var at = 0.0; at < 15.9; at += 0.5)
+        {
+            synth.Note(at, 0.12, 420, 0.3f, 0.03, [(1, 1f), (2.3, 0.3f)], 0f, 0.002);
+            synth.Noise(at, 0.02, 0.15f, 0.01, 0.4f);
+        }
+        foreach (var at in new[] { 0.0, 8.0 })
+            synth.Note(at, 7.5, 262, 0.22f, 3.5, [(1, 1f), (2.71, 0.5f), (5.2, 0.2f)], 0f, 0.005);
         return synth;
     }
 

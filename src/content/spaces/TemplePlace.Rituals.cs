@@ -26,12 +26,15 @@ public static partial class TemplePlace
     private static readonly Color s_Mat = Color.FromHex("#D8C7A0");
     private static readonly Color s_Skin = Color.FromHex("#E0B48F");
 
-    // The temple's rituals beside the way to the hall: a moon-block altar on either side.
+    // The temple's rituals beside the way to the hall: a moon-block altar on either side, the fortune altar and
+    // the statue on the hall's terrace and the offering of incense at the burner.
     static partial void BuildRituals()
     {
         MoonblockAltar("Moonblock Altar", MoonblockAltarId, MoonblockAltarAt, tournament: false);
         MoonblockAltar("Tournament Altar", TournamentAltarId, TournamentAltarAt, tournament: true);
         BuildFortune();
+        BuildWorship();
+        BuildIncense();
     }
 
     // A lacquered table with the answer signs over it, a mat on the court where the blocks fall, and the close-up

@@ -153,6 +153,7 @@ internal static class SpaceSeedNames
         ["lounge"] = "lounge",
         ["rooftop"] = "garden",
         ["plaza"] = "plaza",
+        ["temple"] = "temple",
         ["template-room"] = "lounge",
         ["template-garden"] = "garden",
     };

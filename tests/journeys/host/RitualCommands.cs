@@ -2,22 +2,28 @@ using System.Text.Json.Nodes;
 using Tivra.Client.App.Infrastructure.Diagnostics;
 using Tivra.Client.Features.Minigames;
 using Tivra.Client.Features.Rituals.Fortune;
+using Tivra.Client.Features.Rituals.Incense;
 using Tivra.Client.Features.Rituals.Moonblock;
+using Tivra.Client.Features.Rituals.Worship;
+using Tivra.Client.Media.Audio;
 using Tivra.Client.Screens.Room;
 using Tivra.Client.UI.Framework;
 using Tivra.Engine;
+using Tivra.Engine.Binding;
 using Tivra.Engine.Rendering;
 
 namespace Tivra.Journeys.Host;
 
 /// <summary>
 /// What a driver reads of the temple's rituals: each moon-block spot's play, its blocks (pose, rest, side) and
-/// answers so far, the window over it, the main camera and the shake-to-report state; and the seed of the one
-/// uniform source, so a cast replays.
+/// answers so far, the window over it, the main camera and the shake-to-report state; the statue's worship and
+/// its scripture window; the incense offering; the seed of the one uniform source, so a cast replays; and the
+/// language of the texts.
 /// </summary>
 public sealed class RitualCommands
 {
-    public static readonly string[] Ops = ["moonblock", "moonblock-seed", "shake-report", "fortune"];
+    public static readonly string[] Ops = ["moonblock", "moonblock-seed", "shake-report", "fortune", "worship",
+        "incense", "language"];
 
     private readonly Dictionary<MoonblockManagerMobile, List<string>> m_Answers = [];
 
@@ -28,6 +34,9 @@ public sealed class RitualCommands
         "moonblock-seed" => Seed(request["seed"]?.GetValue<int>() ?? throw new ArgumentException("no seed")),
         "shake-report" => ShakeReport(),
         "fortune" => Fortune(request["confirm"]?.GetValue<bool>() ?? true),
+        "worship" => Worship(),
+        "incense" => Incense(),
+        "language" => Language((string?)request["code"] ?? throw new ArgumentException("no language code")),
         _ => throw new ArgumentException($"unknown op '{op}'"),
     });
 
@@ -76,6 +85,76 @@ public sealed class RitualCommands
             ["fakeStick"] = ritual?.m_FakeLuckySign is { ActiveInHierarchy: true },
             ["focusCamera"] = box.focusCamera is { IsActiveAndEnabled: true },
             ["explanationCamera"] = ritual?.m_ExplanationCamera is { IsActiveAndEnabled: true },
+            ["mainCamera"] = Camera.AllCameras.Any(c => c.Node.Tag == Camera.MainCameraTag),
+            ["cameras"] = Camera.AllCameras.Count,
+            ["orientation"] = Screen.RequestedOrientation.ToString(),
+            ["hud"] = current is RoomHUDWindow { Node.ActiveInHierarchy: true },
+        };
+    }
+
+    // The language texts are shown in, by its code as given ("zh-TW"); the texts fall back to English.
+    private static JsonNode Language(string code)
+    {
+        Terms.SetLanguage(code);
+        return Terms.CurrentLanguage;
+    }
+
+    // The burner's offering: bows counted, the stick's way into the ash, the window's form and the cameras.
+    private static JsonObject Incense()
+    {
+        var manager = SceneManager.Loaded.SelectMany(scene => scene.Roots)
+            .SelectMany(root => root.GetComponentsInChildren<WorshipIncenseManager_Mobile>(includeInactive: true))
+            .FirstOrDefault() ?? throw new InvalidOperationException("no incense burner in the room");
+        var current = UIManager.Instance?.GetCurrentWindow()?.View;
+        var window = current as WorshipIncenseWindow;
+        var stick = manager.m_IncenseStick;
+        return new JsonObject
+        {
+            ["bows"] = manager.WorshipTime,
+            ["inserted"] = manager.Inserted,
+            ["stickToPoint"] = stick is null || manager.m_InsertPoint_Incense is not { } point ? null
+                : System.Numerics.Vector3.Distance(stick.Position, point.Position),
+            ["handShown"] = manager.m_HandModel is { ActiveInHierarchy: true },
+            ["window"] = window is { Visible: true },
+            ["showTime"] = window?.ShowTime,
+            ["instructions"] = window?.Instructions.ActiveInHierarchy ?? false,
+            ["finish"] = window?.Finish.Node.ActiveInHierarchy ?? false,
+            ["camera"] = manager.m_WorshipCamera is { IsActiveAndEnabled: true },
+            ["culling"] = manager.m_CullingCollider is { ActiveInHierarchy: true },
+            ["mainCamera"] = Camera.AllCameras.Any(c => c.Node.Tag == Camera.MainCameraTag),
+            ["orientation"] = Screen.RequestedOrientation.ToString(),
+            ["hud"] = current is RoomHUDWindow { Node.ActiveInHierarchy: true },
+        };
+    }
+
+    // The statue's worship: its state and bows, the scripture window's panels and texts, the music playing.
+    private static JsonObject Worship()
+    {
+        var manager = SceneManager.Loaded.SelectMany(scene => scene.Roots)
+            .SelectMany(root => root.GetComponentsInChildren<HandsWorshipManager>(includeInactive: true))
+            .FirstOrDefault() ?? throw new InvalidOperationException("no statue to worship in the room");
+        var current = UIManager.Instance?.GetCurrentWindow()?.View;
+        var window = current as WorshipScriptureWindow;
+        var subtitles = window?.Subtitles?.m_SubtitleView;
+        return new JsonObject
+        {
+            ["state"] = manager.State.ToString(),
+            ["bows"] = manager.m_HandsTurnDownCounter,
+            ["bowEffects"] = manager.BowEffects.Count(e => e.IsAlive && e.ActiveInHierarchy),
+            ["statueEffect"] = manager.m_BuddhaParticle is { ActiveInHierarchy: true },
+            ["prayEffect"] = manager.m_MobileHandsPrayParticle is { ActiveInHierarchy: true },
+            ["window"] = window is not null,
+            ["worshipPanel"] = window?.WorshipPanel.ActiveInHierarchy ?? false,
+            ["scripturePanel"] = window?.ScripturePanel.ActiveInHierarchy ?? false,
+            ["writing"] = window?.TypeWriter.IsWriting ?? false,
+            ["scripture"] = window?.ScriptureText.ShownText,
+            ["scriptureShown"] = window?.ScriptureText.Node.ActiveInHierarchy ?? false,
+            ["closeShown"] = window?.ScriptureCloseButton.Node.ActiveInHierarchy ?? false,
+            ["subtitlesShown"] = subtitles is { Node.ActiveInHierarchy: true },
+            ["subtitle"] = (subtitles?.Text as Tivra.Engine.UI.Text)?.Value,
+            ["language"] = Terms.CurrentLanguage,
+            ["music"] = Context.Application.GetService<AudioService>()?.m_BgmPlaylistController?.CurrentPlaylist,
+            ["focusCamera"] = manager.m_FocusCamera is { ActiveInHierarchy: true },
             ["mainCamera"] = Camera.AllCameras.Any(c => c.Node.Tag == Camera.MainCameraTag),
             ["cameras"] = Camera.AllCameras.Count,
             ["orientation"] = Screen.RequestedOrientation.ToString(),

@@ -1,0 +1,102 @@
+using System.Numerics;
+using Tivra.Client.App.Shell.Startup;
+using Tivra.Client.Features.Rituals.Incense;
+using Tivra.Client.Features.Rituals.Worship;
+using Tivra.Client.Interaction;
+using Tivra.Engine;
+using Tivra.Engine.Physics;
+using Tivra.Engine.Rendering;
+
+namespace Tivra.Content.Spaces;
+
+public static partial class TemplePlace
+{
+    public const string BurnerId = "temple-incense-burner";
+
+    /// <summary>Where the burner stands on the way in.</summary>
+    public static readonly Vector3 BurnerAt = new(0f, 0f, 1.5f);
+
+    // The offering at the burner: a close-up camera before it with a hand holding a lit stick, which turns with
+    // the phone; the point in the ash where the stick goes and where the camera leans in to watch; a wisp of
+    // smoke once it is in. A tap on the burner starts it; each bow counts at the phone's turn back up.
+    private static void BuildIncense()
+    {
+        var root = new Node("Incense Offering") { LocalPosition = BurnerAt };
+        var eye = new Node("Incense Camera", root) { LocalPosition = new Vector3(0f, 1.6f, -1.7f) };
+        eye.LookAt(root.TransformPoint(new Vector3(0f, 1.15f, 0f)));
+        var camera = eye.AddComponent<Camera>();
+        camera.FieldOfView = 55f;
+        camera.Enabled = false;
+
+        var hand = new Node("Worship Hand", eye) { LocalPosition = new Vector3(0.05f, -0.08f, 0.5f) };
+        var anchor = new Node("Rotate Anchor", hand);
+        var model = PlaceKit.Draw("Hand Model", new PlaceMesh()
+            .Ellipsoid(Vector3.Zero, new Vector3(0.045f, 0.06f, 0.035f), s_Skin, 10, 6)
+            .Box(new Vector3(0f, 0.03f, -0.035f), new Vector3(0.07f, 0.03f, 0.025f), s_Skin)
+            .Box(new Vector3(-0.045f, 0.02f, -0.01f), new Vector3(0.02f, 0.05f, 0.02f), s_Skin), Vector3.Zero);
+        model.SetParent(anchor, worldPositionStays: false);
+        var stick = PlaceKit.Draw("Incense Stick", new PlaceMesh()
+            .Cylinder(new Vector3(0f, -0.08f, 0f), 0.004f, 0.34f, Color.FromHex("#A0522D"), 5)
+            .Ellipsoid(new Vector3(0f, 0.26f, 0f), new Vector3(0.007f), Color.FromHex("#FF8A3D"), 5, 3),
+            Vector3.Zero);
+        stick.SetParent(anchor, worldPositionStays: false);
+        stick.LocalPosition = new Vector3(0f, 0f, -0.01f);
+        hand.SetActive(false);
+
+        var insert = new Node("Stick Insert Point", root) { LocalPosition = new Vector3(0.05f, 1.2f, -0.05f) };
+        var lean = new Node("Camera Insert Point", root) { LocalPosition = new Vector3(0f, 1.65f, -0.75f) };
+        lean.LookAt(root.TransformPoint(new Vector3(0.05f, 1.25f, -0.05f)));
+        var smoke = new Node("Offering Smoke", root) { LocalPosition = new Vector3(0.05f, 1.5f, -0.05f) }
+            .AddComponent<ParticleSystem>();
+        smoke.StartColor = Color.FromHex("#D8D2C8").WithAlpha(0.6f);
+        smoke.StartSize = 0.05f;
+        smoke.StartSpeed = 0.15f;
+        smoke.StartLifetime = 3f;
+        smoke.Rate = 6f;
+        smoke.ConeAngle = 8f;
+        smoke.Gravity = -0.03f;
+        smoke.Node.SetActive(false);
+
+        // Taps while the offering is open land here, on a trigger nothing answers, and not on the room.
+        var culling = new Node("Culling Collider", root) { Layer = TriggerLayers.Define() };
+        var shield = culling.AddComponent<BoxCollider>();
+        shield.Size = new Vector3(3f, 3f, 0.01f);
+        shield.IsTrigger = true;
+        culling.SetActive(false);
+
+        var mapping = root.AddComponent<MobileGyroAngleMapping>();
+        mapping.m_XAxisRotateTarget = anchor;
+        mapping.m_XAxisRotateLimit = new Vector2(0f, 60f);
+        mapping.m_YAxisRotateTarget = hand;
+        mapping.m_YAxisRotateLimit = new Vector2(-20f, 20f);
+        mapping.Enabled = false;
+        var detector = root.AddComponent<MobileGyroXRotateDetector>();
+        detector.Enabled = false;
+
+        var manager = root.AddComponent<WorshipIncenseManager_Mobile>();
+        manager.m_WorshipCamera = camera;
+        manager.m_WorshipHand = hand;
+        manager.m_CullingCollider = culling;
+        manager.m_HandModel = model;
+        manager.m_IncenseStick = stick;
+        manager.m_InsertPoint_Incense = insert;
+        manager.m_InsertPoint_Camera = lean;
+        manager.m_InsertAmount = 0.12f;
+        manager.m_ScaleAmount = 1f;
+        manager.m_FinishWorshipTime = 3;
+        manager.m_GyroAngleMapping = mapping;
+        manager.m_GyroRotateDetector = detector;
+        manager.m_WorshipRotateAnchor = anchor;
+        detector.OnDetectTurnUpEvent += manager.Worship;
+        manager.InsertEvent.AddPersistent(smoke.Node, n => n.SetActive(true), "SetActive");
+        manager.StartWorshipEvent.AddPersistent(smoke.Node, n => n.SetActive(false), "SetActive");
+
+        var tap = GameCourtPlace.TriggerCollider(root, "Burner Trigger", BurnerId, LayerDefinition.Trigger,
+            new Vector3(0f, 0.9f, 0f), new Vector3(2.3f, 1.9f, 2.3f));
+        var trigger = tap.AddComponent<TriggerEvent>();
+        trigger.m_Condition = ConditionType.Click;
+        trigger.m_ColliderData = tap.GetComponent<TriggerColliderData>();
+        trigger.m_Event.AddPersistent(manager, m => m.StartWorship(),
+            nameof(WorshipIncenseManager_Mobile.StartWorship));
+    }
+}
