@@ -49,9 +49,10 @@ public sealed class FaceShowJourney
 
         // The face lost: red, and the head at rest within half a second.
         await ana.Ask("face", new JsonObject { ["found"] = false });
-        // The half-second ease itself is timed in the face-tracking tests; here the head comes to rest.
-        await ShowUntil(ana, s => (string?)s["window"]?["face"] == "#FA295B" &&
-                                  Math.Abs((double?)s["face"]?["roll"] ?? 99) < 1,
+        // The half-second ease itself is timed in the face-tracking tests; here the face goes neutral and the head
+        // leaves the tracked roll (at rest the avatar's idle still sways it a little).
+        await ShowUntil(ana, s => (string?)s["window"]?["face"] == "#FA295B" && (double?)s["face"]?["jaw"] == 0 &&
+                                  Math.Abs((double?)s["face"]?["roll"] ?? 99) < 20,
             "the red indicator and the head at rest");
         await ana.Picture("preview-lost");
         await ana.Ask("face", new JsonObject { ["found"] = true });
