@@ -418,7 +418,10 @@ public sealed class LiveFaceTrackingManager : RTCStreamingManager, IRoomCallback
         RoomDataChannel ??= services.GetService<RoomDataChannelManager>()?.DataChannelManager;
         if (RoomDataChannel is { } data)
         {
-            m_HostRoomProperty = new RoomProperty(HostRoomPropertyName, data) { EnableToClearPropertyOnDispose = false };
+            m_HostRoomProperty = new RoomProperty(HostRoomPropertyName, data)
+            {
+                EnableToClearPropertyOnDispose = false,
+            };
             m_HostRoomProperty.OnValueChanged += OnHostChange;
             m_GuestRoomProperty = new RoomProperty(GuestRoomPropertyName, data)
             {
