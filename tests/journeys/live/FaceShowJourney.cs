@@ -82,7 +82,9 @@ public sealed class FaceShowJourney
         await ana.Tap(Show, "m_CallIn");
         await ana.WaitFor("ben");
         await ana.Picture("call-in-list");
-        await ana.Click("ben");
+        // The name in the list, not the one over ben's avatar behind it.
+        var item = (await ana.Find(text: "ben")).First(c => c.Path.Contains("PlayerGridListWindow/"));
+        await ana.ClickAt(item.X + item.Width / 2, item.Y + item.Height / 2);
         var both = await ShowUntil(ana, s => (string?)s["window"]?["status"] == "Host_Interactive_VirtualCam" &&
                                              (long?)s["guest"]?["picture"]?["sequence"] > 0,
             "ben's video beside ana's");
