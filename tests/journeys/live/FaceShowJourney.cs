@@ -88,7 +88,8 @@ public sealed class FaceShowJourney
         var both = await ShowUntil(ana, s => (string?)s["window"]?["status"] == "Host_Interactive_VirtualCam" &&
                                              (long?)s["guest"]?["picture"]?["sequence"] > 0,
             "ben's video beside ana's");
-        Assert.Equal("VerticalHost", (string?)both["host"]!["slot"]);
+        // The desktop window is landscape: the two sit left and right.
+        Assert.Equal("HorizontalHost", (string?)both["host"]!["slot"]);
         await ShowUntil(ben, s => (string?)s["window"]?["status"] == "Audience_Interactive_VirtualCam" &&
                                   (bool?)s["manager"]?["localGuest"] == true &&
                                   (long?)s["host"]?["picture"]?["sequence"] > 0,
