@@ -37,7 +37,9 @@ public sealed class FaceShowJourney
             "ana's preview of her avatar");
         await ana.Ask("face", new JsonObject
         {
-            ["values"] = new JsonObject { ["jawOpen"] = 1 }, ["roll"] = 60, ["found"] = true,
+            ["values"] = new JsonObject { ["jawOpen"] = 1 },
+            ["roll"] = 60,
+            ["found"] = true,
         });
         var tracked = await ShowUntil(ana, s => (double?)s["face"]?["jaw"] > 99 &&
                                                 Math.Abs(((double?)s["face"]?["roll"] ?? 0) - 40) < 1 &&
@@ -49,21 +51,22 @@ public sealed class FaceShowJourney
 
         // The face lost: red, and the head at rest within half a second.
         await ana.Ask("face", new JsonObject { ["found"] = false });
-        // The half-second ease itself is timed in the face-tracking tests; here the head comes to rest.
-        await ShowUntil(ana, s => (string?)s["window"]?["face"] == "#FA295B" &&
-                                  Math.Abs((double?)s["face"]?["roll"] ?? 99) < 1,
+        // The half-second ease itself is timed in the face-tracking tests; here the face goes neutral and the head
+        // leaves the tracked roll (at rest the avatar's idle still sways it a little).
+        await ShowUntil(ana, s => (string?)s["window"]?["face"] == "#FA295B" && (double?)s["face"]?["jaw"] == 0 &&
+                                  Math.Abs((double?)s["face"]?["roll"] ?? 99) < 20,
             "the red indicator and the head at rest");
         await ana.Picture("preview-lost");
         await ana.Ask("face", new JsonObject { ["found"] = true });
 
         // Live: ben's small view shows ana's pictures; his tap opens the show for one watcher.
-        await ana.Tap(Show, "GoLive");
+        await ana.Tap(Show, "m_GoLiveBtn");
         await ShowUntil(ana, s => (string?)s["manager"]?["host"] == anaId && (long?)s["manager"]?["pushed"] > 0,
             "ana live and sending her avatar");
         await ShowUntil(ben, s => (bool?)s["small"] == true && (long?)s["host"]?["picture"]?["sequence"] > 0,
             "ana's show in ben's small view");
         await ben.Picture("small-view");
-        await ben.Tap(Small, "Surface");
+        await ben.Tap(Small, "m_SurfaceBtn");
         await ShowUntil(ben, s => (string?)s["window"]?["status"] == "Audience_Watching" &&
                                   (string?)s["window"]?["audience"] == "1",
             "ben watching in the full window, one in the audience");
@@ -71,19 +74,22 @@ public sealed class FaceShowJourney
         await ben.Picture("watching");
 
         // Ben's raised hand reaches ana's call-in list; her pick puts him beside her.
-        await ben.Tap(Show, "RaiseHand");
+        await ben.Tap(Show, "m_RaiseHandToggle");
         var toast = (string)(await ben.Ask("term", new JsonObject { ["term"] = "Interactive/FaceTrackingRaiseHand" }))!;
         await ben.WaitFor(toast);
         await ShowUntil(ana, s => s["manager"]?["hands"]?.AsArray().Any(h => (string?)h == benId) == true,
             "ben in ana's call-in list");
-        await ana.Tap(Show, "CallIn");
+        await ana.Tap(Show, "m_CallIn");
         await ana.WaitFor("ben");
         await ana.Picture("call-in-list");
-        await ana.Click("ben");
+        // The name in the list, not the one over ben's avatar behind it.
+        var item = (await ana.Find(text: "ben")).First(c => c.Path.Contains("PlayerGridListWindow/"));
+        await ana.ClickAt(item.X + item.Width / 2, item.Y + item.Height / 2);
         var both = await ShowUntil(ana, s => (string?)s["window"]?["status"] == "Host_Interactive_VirtualCam" &&
                                              (long?)s["guest"]?["picture"]?["sequence"] > 0,
             "ben's video beside ana's");
-        Assert.Equal("VerticalHost", (string?)both["host"]!["slot"]);
+        // The desktop window is landscape: the two sit left and right.
+        Assert.Equal("HorizontalHost", (string?)both["host"]!["slot"]);
         await ShowUntil(ben, s => (string?)s["window"]?["status"] == "Audience_Interactive_VirtualCam" &&
                                   (bool?)s["manager"]?["localGuest"] == true &&
                                   (long?)s["host"]?["picture"]?["sequence"] > 0,
@@ -93,13 +99,13 @@ public sealed class FaceShowJourney
         await ben.Picture("guest-and-host");
 
         // Ana closes, confirming; ben's window goes with the stop toast.
-        await ana.Tap(Show, "Close");
-        var leave = (string)(await ana.Ask("term", new JsonObject { ["term"] = "Interactive/FaceTrackingLeaveCheck" }))!;
+        await ana.Tap(Show, "m_CloseBtn");
+        var leave = Term(await ana.Ask("term", new JsonObject { ["term"] = "Interactive/FaceTrackingLeaveCheck" }));
         await ana.WaitFor(leave);
         await ana.Picture("leave-check");
         await ana.Click(Term(await ana.Ask("term", new JsonObject { ["term"] = "Common/OK" })));
         await ShowUntil(ana, s => s["window"] is null && s["manager"]?["host"] is null, "ana's show closed");
-        var stopped = (string)(await ben.Ask("term", new JsonObject { ["term"] = "Interactive/FaceTrackingStopStream" }))!;
+        var stopped = Term(await ben.Ask("term", new JsonObject { ["term"] = "Interactive/FaceTrackingStopStream" }));
         await ben.WaitFor(stopped);
         await ShowUntil(ben, s => s["window"] is null && (bool?)s["small"] == false, "ben's show window closed");
         await ben.Picture("after-show");

@@ -418,7 +418,10 @@ public sealed class LiveFaceTrackingManager : RTCStreamingManager, IRoomCallback
         RoomDataChannel ??= services.GetService<RoomDataChannelManager>()?.DataChannelManager;
         if (RoomDataChannel is { } data)
         {
-            m_HostRoomProperty = new RoomProperty(HostRoomPropertyName, data) { EnableToClearPropertyOnDispose = false };
+            m_HostRoomProperty = new RoomProperty(HostRoomPropertyName, data)
+            {
+                EnableToClearPropertyOnDispose = false,
+            };
             m_HostRoomProperty.OnValueChanged += OnHostChange;
             m_GuestRoomProperty = new RoomProperty(GuestRoomPropertyName, data)
             {
@@ -490,17 +493,22 @@ public sealed class LiveFaceTrackingManager : RTCStreamingManager, IRoomCallback
         if (!texture.IsAlive() || m_ReadbackPending)
             return;
         // One read-back at a time; the next is asked once this one has been pushed.
-        m_ReadbackPending = GpuReadback.Request(texture!, OnReadback);
+        var width = texture!.Width;
+        m_ReadbackPending = GpuReadback.Request(texture, pixels => OnReadback(pixels, width));
     }
 
-    private void OnReadback(byte[] pixels)
+    // The read rows run from the bottom up; the frame is sent top row first, as the camera's are.
+    private void OnReadback(byte[] pixels, int width)
     {
         m_ReadbackPending = false;
         if (!(m_IsLocalHost || m_IsLocalGuest) || m_IsRealCamera || !realTimeChatService.IsAlive())
             return;
         if (m_CacheData.Length != pixels.Length)
             m_CacheData = new byte[pixels.Length];
-        pixels.CopyTo(m_CacheData, 0);
+        var row = width * 4;
+        var rows = row > 0 ? pixels.Length / row : 0;
+        for (var y = 0; y < rows; y++)
+            Buffer.BlockCopy(pixels, (rows - 1 - y) * row, m_CacheData, y * row, row);
         realTimeChatService!.PushExternalVideoFrame(m_CacheData);
         FramesPushed++;
     }

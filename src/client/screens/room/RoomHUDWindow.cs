@@ -26,6 +26,7 @@ using Tivra.Client.UI.Widgets;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 using Tivra.Engine.UI;
+using Tivra.Foundation;
 
 namespace Tivra.Client.Screens.Room;
 
@@ -72,6 +73,7 @@ public sealed partial class RoomHUDWindow : Window
     // destroy callback never runs: the window lets them go, or their service subscriptions keep every visit's HUD.
     private readonly List<IDisposable> m_PanelModels = [];
     private IXRDialogService? m_DialogService;
+    [LeftUnset("found only in a room, whose scene holds the show")]
     private LiveFaceTrackingManager? m_LiveFaceTrackingManager;
 
     public RoomHUDViewModel? ViewModel => viewModel;

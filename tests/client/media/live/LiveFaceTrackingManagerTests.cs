@@ -210,7 +210,7 @@ public sealed class LiveFaceTrackingManagerTests : IDisposable
     }
 
     [Fact]
-    public async Task Closing_a_live_show_asks_first_and_a_preview_closes_at_once()
+    public void Closing_a_live_show_asks_first_and_a_preview_closes_at_once()
     {
         var (manager, channel) = Started("ana");
         channel.Joined(3, "ana");
@@ -236,7 +236,6 @@ public sealed class LiveFaceTrackingManagerTests : IDisposable
         var asked = m_Dialogs.Shown[^1];
         Assert.Equal(["Common/Leave", "Interactive/FaceTrackingLeaveCheck", "Common/OK", "Common/Cancel"],
             asked.Args.Take(4));
-        await Task.Yield();
         Assert.Null(m_Room.Values[Host]);
     }
 

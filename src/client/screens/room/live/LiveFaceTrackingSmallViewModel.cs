@@ -4,7 +4,9 @@ using Tivra.Engine.Binding;
 
 namespace Tivra.Client.Screens.Room;
 
-/// <summary>The floating view of someone else's live show: a tap opens the full show; it goes when the show ends.</summary>
+/// <summary>
+/// The floating view of someone else's live show: a tap opens the full show; it goes when the show ends.
+/// </summary>
 public sealed class LiveFaceTrackingSmallViewModel : ViewModelBase
 {
     private readonly SimpleCommand m_GoLiveCmd;
