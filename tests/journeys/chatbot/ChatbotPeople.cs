@@ -20,7 +20,9 @@ internal static class ChatbotPeople
     /// <summary>Another point in his volume, clear of the first.</summary>
     public static readonly Vector3 BesideTheo = new(-1.9f, 0f, -1.2f);
 
-    /// <summary>A point outside his volume, beside the first: the camera, which faces into the gallery, shows both.</summary>
+    /// <summary>
+    /// A point outside his volume, beside the first: the camera, which faces into the gallery, shows both.
+    /// </summary>
     public static readonly Vector3 OutsideTheo = new(1f, 0f, -0.93f);
 
     public static async Task<Character> Character(this Person person, string name)
@@ -75,7 +77,9 @@ internal static class ChatbotPeople
         await person.CharacterUntil(character, c => Across(c.Own, to) < 0.35f, $"{person.Name} to stand at {to}");
     }
 
-    /// <summary>Taps the floor at a point without waiting for the walk, which a volume's trigger may cut short.</summary>
+    /// <summary>
+    /// Taps the floor at a point without waiting for the walk, which a volume's trigger may cut short.
+    /// </summary>
     public static async Task TapFloor(this Person person, Vector3 to)
     {
         var point = (await person.Ask("screen-point",
