@@ -72,6 +72,10 @@ public sealed class HeadsetEditTests : IDisposable
                 held.OnPointerDown(new HeadsetPointerEventData(pointer, handedness, inputAction));
         }
 
+        public void RaiseOnInputUp(IHeadsetPointer? source, Handedness handedness, HeadsetInputAction inputAction)
+        {
+        }
+
         public HeadsetInputAction DefaultInputAction => InputActionHandler.SelectAction;
 
         public IHeadsetPointer? FirstPointerOf(Handedness handedness) =>
