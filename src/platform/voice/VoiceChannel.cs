@@ -42,6 +42,7 @@ public sealed class VoiceChannel : IVoiceChannel
     /// <summary>Whether the local video is published into this channel.</summary>
     internal bool IsPublishingVideo => ConnectionState == 3 && m_PublishVideo && ClientRole == 1;
 
+    private readonly object m_VideoGate = new();
     private bool m_PublishAudio = true;
     private bool m_PublishVideo;
     private bool m_SubscribeVideo;
@@ -68,7 +69,15 @@ public sealed class VoiceChannel : IVoiceChannel
     {
         if (role is not (1 or 2))
             return -(int)VoiceError.InvalidArgument;
-        ClientRole = role;
+        var before = PublishState;
+        lock (m_VideoGate)
+        {
+            ClientRole = role;
+            // An audience member shows nothing: its subscribers hear its video stopped.
+            if (before == 3 && !IsPublishingVideo)
+                m_Engine.Enqueue(VoiceWire.StopVideo, ChannelName);
+        }
+        RaisePublishState(before, fromCall: true);
         return 0;
     }
 
@@ -135,9 +144,12 @@ public sealed class VoiceChannel : IVoiceChannel
         if (m_PublishVideo != mute)
             return 0;
         var before = PublishState;
-        m_PublishVideo = !mute;
-        if (mute && ConnectionState == 3)
-            m_Engine.Enqueue(VoiceWire.StopVideo, ChannelName);
+        lock (m_VideoGate)
+        {
+            m_PublishVideo = !mute;
+            if (mute && ConnectionState == 3)
+                m_Engine.Enqueue(VoiceWire.StopVideo, ChannelName);
+        }
         RaisePublishState(before, fromCall: true);
         return 0;
     }
@@ -183,6 +195,22 @@ public sealed class VoiceChannel : IVoiceChannel
     {
         m_PendingLeaves++;
         m_Engine.Enqueue(VoiceWire.Leave, ChannelName);
+    }
+
+    /// <summary>
+    /// Queues a picture while this channel publishes video; false when it does not. The check and the queueing
+    /// share the gate that stopping takes, so no picture taken before a stop goes out after it and starts it again.
+    /// </summary>
+    internal bool SendVideo(int sequence, long captured, byte[] high, byte[] low)
+    {
+        lock (m_VideoGate)
+        {
+            if (!IsPublishingVideo)
+                return false;
+            m_Engine.Enqueue(VoiceWire.SendVideo, ChannelName, sequence, captured, high, low);
+        }
+        CountSent(high.Length);
+        return true;
     }
 
     internal void CountSent(int bytes) => Interlocked.Add(ref m_TxBytes, bytes);

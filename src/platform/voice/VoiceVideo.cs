@@ -318,11 +318,12 @@ internal sealed class VoiceVideo : IDisposable
         }
         var highBytes = high.ToArray();
         var lowBytes = low.ToArray();
+        // A channel may have stopped while the picture was encoded: it sends nothing then.
         foreach (var channel in channels)
         {
             Interlocked.Increment(ref m_InFlight);
-            m_Engine.Enqueue(VoiceWire.SendVideo, channel.ChannelName, (int)sequence, captured, highBytes, lowBytes);
-            channel.CountSent(highBytes.Length);
+            if (!channel.SendVideo((int)sequence, captured, highBytes, lowBytes))
+                Interlocked.Decrement(ref m_InFlight);
         }
     }
 

@@ -15,7 +15,8 @@ internal sealed class VoiceMember
 {
     private readonly Channel<Outgoing> m_Outbox;
     private readonly HubCallerContext m_Connection;
-    private readonly Dictionary<(string Channel, uint Uid), SerializedHubMessage> m_Video = [];
+    // Each waiting picture with the place queued for it: a place queued before a stop never carries a later one.
+    private readonly Dictionary<(string Channel, uint Uid), (object Place, SerializedHubMessage Message)> m_Video = [];
 
     public VoiceMember(HubCallerContext connection, int capacity)
     {
@@ -33,7 +34,8 @@ internal sealed class VoiceMember
     public Dictionary<string, VoiceSeat> Seats { get; } = new(StringComparer.Ordinal);
 
     /// <summary>Queues an event; false when the queue is full or closed.</summary>
-    public bool Deliver(SerializedHubMessage message) => m_Outbox.Writer.TryWrite(new Outgoing(message, default));
+    public bool Deliver(SerializedHubMessage message) =>
+        m_Outbox.Writer.TryWrite(new Outgoing(message, default, null));
 
     /// <summary>
     /// Replaces a publisher's waiting picture, or queues a place for it; false when the queue is full.
@@ -42,9 +44,16 @@ internal sealed class VoiceMember
     {
         lock (m_Video)
         {
-            var waiting = m_Video.ContainsKey((channel, uid));
-            m_Video[(channel, uid)] = message;
-            return waiting || m_Outbox.Writer.TryWrite(new Outgoing(null, (channel, uid)));
+            if (m_Video.TryGetValue((channel, uid), out var waiting))
+            {
+                m_Video[(channel, uid)] = (waiting.Place, message);
+                return true;
+            }
+            var place = new object();
+            if (!m_Outbox.Writer.TryWrite(new Outgoing(null, (channel, uid), place)))
+                return false;
+            m_Video[(channel, uid)] = (place, message);
+            return true;
         }
     }
 
@@ -78,7 +87,13 @@ internal sealed class VoiceMember
                 if (message == null)
                 {
                     lock (m_Video)
-                        m_Video.Remove(item.Video, out message);
+                    {
+                        if (m_Video.TryGetValue(item.Video, out var waiting) && waiting.Place == item.Place)
+                        {
+                            m_Video.Remove(item.Video);
+                            message = waiting.Message;
+                        }
+                    }
                 }
                 if (message != null)
                     await connection.WriteAsync(message);
@@ -86,5 +101,6 @@ internal sealed class VoiceMember
         }
     }
 
-    private readonly record struct Outgoing(SerializedHubMessage? Message, (string Channel, uint Uid) Video);
+    private readonly record struct Outgoing(SerializedHubMessage? Message, (string Channel, uint Uid) Video,
+        object? Place);
 }

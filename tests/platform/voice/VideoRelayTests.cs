@@ -74,6 +74,31 @@ public sealed class VideoRelayTests : IDisposable
     }
 
     [Fact]
+    public async Task A_publisher_that_becomes_audience_is_reported_stopped()
+    {
+        await using var world = await VoiceFixture.StartAsync();
+        var (ana, anaChannel) = await Joined(world, "ana");
+        var (ben, benChannel) = await Joined(world, "ben");
+        var states = new List<string>();
+        benChannel.RemoteVideoStateChanged += (_, uid, state, _, _) => states.Add($"{uid} {state}");
+        var published = new List<int>();
+        anaChannel.VideoPublishStateChanged += (_, _, now, _) => published.Add(now);
+        benChannel.MuteAllRemoteVideoStreams(false);
+        ana.Engine.EnableVideo();
+        ana.Engine.SetVideoEncoderConfiguration(new VideoEncoderSettings(360, 360, 30, 0, 0, 0, 0, 0, 0));
+        ana.Engine.EnableLocalVideo(true);
+        anaChannel.MuteLocalVideoStream(false);
+        await world.Until(() => Picture(ben, ana.Uid) != null && states.Count >= 2, "ben to see ana");
+
+        Assert.Equal(0, anaChannel.SetClientRole(2));
+        await world.Until(() => states.Count == 3, "ben to hear ana stopped");
+
+        Assert.Equal($"{ana.Uid} 0", states[^1]);
+        Assert.Null(Picture(ben, ana.Uid));
+        Assert.Equal([3, 1], published);
+    }
+
+    [Fact]
     public async Task A_refused_camera_fails_its_start_and_opens_nothing()
     {
         DevicePermissions.Grant(DevicePermissions.Camera, false);
