@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Numerics;
-using Tivra.Foundation;
 using Tivra.Client.App.Infrastructure.Analytics;
 using Tivra.Client.App.Infrastructure.Diagnostics;
 using Tivra.Client.App.Infrastructure.Dialogs;
@@ -12,6 +11,7 @@ using Tivra.Client.UI.Framework;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 using Tivra.Engine.Rendering;
+using Tivra.Foundation;
 
 namespace Tivra.Client.Features.Rituals.Incense;
 

@@ -38,7 +38,10 @@ public sealed class ProgressBarViewModel : ViewModelBase
         var step = steps[reached];
         Items.Add(new ProgressStepViewModel
         {
-            Value = step.StepValue, NormalizeValue = 0f, Name = reached + 1, IsComplete = true,
+            Value = step.StepValue,
+            NormalizeValue = 0f,
+            Name = reached + 1,
+            IsComplete = true,
         });
         var missing = 0;
         var hasNext = reached + 1 < steps.Count;
@@ -47,7 +50,10 @@ public sealed class ProgressBarViewModel : ViewModelBase
             var next = steps[reached + 1];
             Items.Add(new ProgressStepViewModel
             {
-                Value = next.StepValue, NormalizeValue = 1f, Name = reached + 2, IsComplete = false,
+                Value = next.StepValue,
+                NormalizeValue = 1f,
+                Name = reached + 2,
+                IsComplete = false,
             });
             missing = next.StepValue - currentValue;
         }

@@ -1,9 +1,9 @@
 using Tivra.Client.App.Infrastructure.Dialogs;
 using Tivra.Client.Objects.Library;
 using Tivra.Client.Objects.Models;
-using Tivra.Client.Settings;
 using Tivra.Client.Services.Inbox;
 using Tivra.Client.Services.User;
+using Tivra.Client.Settings;
 using Tivra.Client.Space.Resources;
 using Tivra.Engine.Binding;
 
