@@ -44,7 +44,7 @@ public sealed class PlacesRealWindowTests : IAsyncLifetime
             new SearchSpaceViewModel(PeopleServices.From(Context.Application), SearchSpaceViewModel.TabStatus.People));
         Save("window-search.png");
         var form = m_World.Show<EditMySpaceWindow>(EditMySpaceWindow.ViewName, null, new EditMySpaceViewModel(Forms));
-        m_World.World.Until(() => form.ViewModel!.Templates.Count == 2);
+        m_World.World.Until(() => form.ViewModel!.Templates.Count == 3);
         m_World.Step(5);
         Save("window-edit-space.png");
     }

@@ -27,10 +27,11 @@ public sealed class TakePhotoPictureTests : IDisposable
 
     public void Dispose()
     {
-        m_Fixture.Dispose();
+        // The presenter gives its world canvases' textures back to the loop, so it goes before the loop does.
         m_Attached?.Dispose();
         m_Presenter?.Dispose();
         m_Window?.Dispose();
+        m_Fixture.Dispose();
         RenderSettings.Reset();
         Gallery.Folder = m_Folder;
         Gallery.Reset();
