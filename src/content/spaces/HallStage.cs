@@ -38,10 +38,13 @@ public static class HallStage
         };
         var node = new Node(ScreenName, holder);
         node.Layer = Layers.NameToLayer(LayerDefinition.InteractableUtility);
-        node.AddComponent<MeshFilter>().SharedMesh = TurnedPicture();
+        var mesh = TurnedPicture();
+        node.AddComponent<MeshFilter>().SharedMesh = mesh;
         var material = new Material(Shader.Unlit) { Color = Color.White };
         node.AddComponent<MeshRenderer>().SharedMaterial = material;
-        node.AddComponent<OwnedObjects>().Own(material);
+        var owned = node.AddComponent<OwnedObjects>();
+        owned.Own(mesh);
+        owned.Own(material);
         node.AddComponent<LiveBroadcastingScreen>();
         // The collider sits on the screen's own node: its turn is undone in the box's axes.
         node.AddComponent<BoxCollider>().Size = Vector3.Abs(Vector3.Transform(new Vector3(1f, 1f, 0.05f),

@@ -87,6 +87,15 @@ public static partial class TemplePlace
                  { MoonblockResult.Yes, MoonblockResult.No, MoonblockResult.AskAgain, MoonblockResult.Stand })
         {
             var sign = MoonblockEffectTemplates.Sign(result);
+            // Built for this place alone: its mesh and material go with it.
+            var owned = sign.AddComponent<OwnedObjects>();
+            foreach (var renderer in sign.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
+            {
+                if (renderer.Node.GetComponent<MeshFilter>()?.SharedMesh is { } mesh)
+                    owned.Own(mesh);
+                if (renderer.SharedMaterial is { } material)
+                    owned.Own(material);
+            }
             sign.SetParent(root, false);
             sign.LocalPosition = new Vector3(0f, 0.6f, 2.3f);
             sign.SetActive(false);

@@ -176,7 +176,8 @@ public sealed class PlaceSceneTests : IDisposable
         Assert.True(arrivals.Distinct().Count() > 12, "people arrive on one spot");
     }
 
-    // The places today draw 14 to 47 pieces of 1,400 to 9,200 triangles; fifty people draw 250,000.
-    private const int MaxRenderers = 60;
+    // The places today draw 14 to 63 pieces (the temple, with its altars, bell, trees, statue and burner) of 1,400
+    // to 9,200 triangles; fifty people draw 250,000.
+    private const int MaxRenderers = 70;
     private const int MaxTriangles = 15_000;
 }

@@ -53,7 +53,7 @@ public sealed class SpaceServiceRoadTests : IAsyncLifetime
         using var service = new SpaceService();
 
         var templates = m_World.Run(service.GetSpaceTemplates());
-        Assert.Equal(["template-garden", Template], templates.Select(t => t.Id).Order());
+        Assert.Equal(["template-garden", Template, "template-stage"], templates.Select(t => t.Id).Order());
         Assert.All(templates, t => Assert.Equal("Orvane", t.Owner));
         Assert.All(templates, t => Assert.True(t.Tags.HasFlag(SpaceTags.Myspace)));
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Tivra.Client.UI.Scrolling;
 using Tivra.Engine;
 using Tivra.Engine.UI;
+using Tivra.Foundation;
 
 namespace Tivra.Client.UI.Panels;
 
@@ -31,6 +32,7 @@ public class DragUpPanel : Component
     private Vector2 m_CurrentDragPosition;
     private bool m_DragUp;
     private float m_Height;
+    [LeftUnset("The panel it listens to, from the first drag on.")]
     private DraggablePanel? m_Listened;
 
     public bool IsDragging => m_IsDraggingWindow;

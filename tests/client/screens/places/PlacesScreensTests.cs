@@ -237,12 +237,12 @@ public sealed class PlacesScreensTests : IAsyncLifetime
     {
         using var main = m_World.Enter();
         var form = m_World.Show<EditMySpaceWindow>(EditMySpaceWindow.ViewName, null, new EditMySpaceViewModel(Forms));
-        m_World.World.Until(() => form.ViewModel!.Templates.Count == 2);
+        m_World.World.Until(() => form.ViewModel!.Templates.Count == 3);
         m_World.Step(3);
         // The tiles take their room one frame after they arrive.
         m_World.Step(2);
         m_World.Picture("edit-space-create.png");
-        Assert.Equal(2, form.TemplateList.ItemViews.Count);
+        Assert.Equal(3, form.TemplateList.ItemViews.Count);
 
         form.PrivateButton.Clicked.Invoke();
         form.ConfirmButton.Clicked.Invoke();

@@ -16,6 +16,7 @@ public sealed class LeaderboardGridEnhanceScrollView
     private ObservableList<IReadOnlyList<LeaderboardCellViewModel>> m_Rows = [];
     private List<LeaderboardCellViewModel> m_ToBeAddedBottomList = [];
     private LeaderboardScore?[]? m_Scores;
+    [LeftUnset("The application's texture cache, taken when the first portrait is asked for.")]
     private TextureManager? m_TextureManager;
 
 #pragma warning disable IDE1006 // given names

@@ -12,6 +12,7 @@ namespace Tivra.Client.Features.Minigames;
 public sealed class LeaderboardItemView : View
 {
     private readonly List<LeaderboardCellViewModel> m_Models = [];
+    [LeftUnset("The application's texture cache, taken when the first portrait is asked for.")]
     private TextureManager? m_TextureManager;
 
 #pragma warning disable IDE1006 // given names
