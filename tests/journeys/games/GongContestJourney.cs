@@ -76,11 +76,15 @@ public sealed class GongContestJourney
         benState = await Contest(ben);
         // The two samples are a round trip or more apart: Ana's count is carried to the moment of Ben's.
         var between = (At(benState!) - At(anaState!)).TotalSeconds;
-        Assert.True(Math.Abs(Seconds(anaState!["hudCountdown"]) - between - Seconds(benState!["hudCountdown"])) <= 1,
+        // The counts are compared, not their texts: a text is whole seconds and as old as the last frame, which
+        // under load after a room's entry can be a second.
+        var (anaLeft, benLeft) = ((double)anaState!["hudSecondsLeft"]!, (double)benState!["hudSecondsLeft"]!);
+        Assert.True(Math.Abs(anaLeft - between - benLeft) <= 1,
             $"the countdowns are apart: {anaState.ToJsonString()} and {benState.ToJsonString()}");
         // Ben's countdown is the contest phase's time left by Ana's end time: the run's end less the closing.
-        Assert.True(Math.Abs(Seconds(benState["hudCountdown"]) - ((double)benState["secondsLeft"]! - 3)) <= 1.5,
-            benState.ToJsonString());
+        Assert.True(Math.Abs(benLeft - ((double)benState["secondsLeft"]! - 3)) <= 1, benState.ToJsonString());
+        // The text shows the count in whole seconds, a frame late at most.
+        Assert.Equal(Math.Ceiling(benLeft), Seconds(benState["hudCountdown"]), 1.0);
         Assert.True((bool)benState["pillar"]!, "the pillar stands during the contest");
 
         await TapTrigger(ben, Gong);

@@ -50,6 +50,8 @@ public sealed class ContestCommands
             // This program's own clock at the sample, so that two programs' samples can be set side by side.
             ["at"] = DateTime.UtcNow.ToString("O", System.Globalization.CultureInfo.InvariantCulture),
             ["hudCountdown"] = countdown is { Node.ActiveInHierarchy: true } ? countdown.TimerText?.Value : null,
+            // The text changes once a second and only when a frame runs: the count itself, to the moment.
+            ["hudSecondsLeft"] = countdown is { Node.ActiveInHierarchy: true } ? countdown.SecondsLeft : null,
             ["window"] = current?.GetType().Name,
             ["leaderboard"] = UIManager.Instance?.GetWindowManager()?.Find<LeaderboardWindow>() is { Visible: true },
             ["tapState"] = game?.ActiveState,

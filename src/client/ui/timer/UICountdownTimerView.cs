@@ -18,6 +18,7 @@ public sealed partial class UICountdownTimerView : View
     private IReadOnlyList<UITimerStageInfo>? m_StageInfoGroup;
     private string m_FinishTerm = DefaultFinishTerm;
     private float m_ContestPassTime;
+    private double m_CountEnd;
     private float m_CloseContestFinishDuration = 3f;
     private Routine? m_TimerCounting;
     private Routine? m_Closing;
@@ -30,8 +31,12 @@ public sealed partial class UICountdownTimerView : View
 
     public Graphic? TimerIcon => m_TimerIcon;
 
-    /// <summary>Seconds left on the running count.</summary>
+    /// <summary>Seconds left on the running count, as the text shows them (whole seconds, rounded up).</summary>
     public float ContestPassTime => m_ContestPassTime;
+
+    /// <summary>Seconds left on the running count at this moment; zero when none runs.</summary>
+    public float SecondsLeft =>
+        m_TimerCounting is null ? 0f : MathF.Max(0f, (float)(m_CountEnd - Time.RealtimeSinceStartup));
 
     public float CloseContestFinishDuration
     {
@@ -106,7 +111,7 @@ public sealed partial class UICountdownTimerView : View
     {
         // Counted against a real-time end: a slow frame's game time is cut short, and a countdown a whole room
         // shares must not fall behind on the busiest device.
-        var end = Time.RealtimeSinceStartup + startSecond;
+        var end = m_CountEnd = Time.RealtimeSinceStartup + startSecond;
         while (true)
         {
             var left = (float)(end - Time.RealtimeSinceStartup);
