@@ -19,8 +19,10 @@ public sealed class DesktopApp
     public const string PreferencesFolder = "preferences";
     /// <summary>The file in the profile's cache that lists the methods the last run compiled, in their order.</summary>
     public const string JitProfileFile = "start.jitprofile";
-    // Without vsync (as under a virtual display) nothing else bounds the pace: never faster than this.
-    private const int MaxFrameRate = 60;
+    /// <summary>
+    /// Without vsync (as under a virtual display) nothing else bounds the pace: by default never faster than this.
+    /// </summary>
+    public const int MaxFrameRate = 60;
 
     private readonly DesktopOptions m_Options;
     private readonly IServerLauncher? m_Launcher;
@@ -48,13 +50,30 @@ public sealed class DesktopApp
 
     public Uri? ServerAddress { get; private set; }
 
+    /// <summary>
+    /// The fastest the window loop runs, whatever the start-up settings ask: a test host that runs many programs
+    /// side by side in software lowers it, so each draws fewer frames that nobody watches.
+    /// </summary>
+    public int FrameRateCap { get; set; } = MaxFrameRate;
+
+    /// <summary>Samples per pixel the window asks of the driver: four, or none for a lighter test host.</summary>
+    public int Samples { get; set; } = 4;
+
+    /// <summary>The largest sun shadow map drawn: see <see cref="GraphicsDevice.ShadowResolutionCap"/>.</summary>
+    public int ShadowResolutionCap { get; set; } = 4096;
+
     /// <summary>Where a server started by this program keeps its data.</summary>
     public static string ServerFolder(DataPaths paths) => Path.Combine(paths.Root, "server");
 
-    /// <summary>Runs the program; a reason it cannot start is printed as one line with exit code 1.</summary>
-    public static int RunToExit(DesktopOptions options, IServerLauncher? launcher, Action<DesktopApp>? ready = null)
+    /// <summary>
+    /// Runs the program; a reason it cannot start is printed as one line with exit code 1. A test host sets the
+    /// program's limits in <paramref name="configure"/>, before anything opens.
+    /// </summary>
+    public static int RunToExit(DesktopOptions options, IServerLauncher? launcher, Action<DesktopApp>? ready = null,
+        Action<DesktopApp>? configure = null)
     {
         var app = new DesktopApp(options, launcher);
+        configure?.Invoke(app);
         if (ready is not null)
             app.Ready += ready;
         try
@@ -140,7 +159,8 @@ public sealed class DesktopApp
         NativeWindow window;
         try
         {
-            window = NativeWindow.Create(Application.ProductName, DefaultWidth, DefaultHeight);
+            window = NativeWindow.Create(Application.ProductName, DefaultWidth, DefaultHeight, samples: Samples);
+            window.Device.ShadowResolutionCap = ShadowResolutionCap;
         }
         catch (GraphicsUnavailableException e)
         {
@@ -197,7 +217,7 @@ public sealed class DesktopApp
         {
             _ = LoadFirstScene(pictureFolder);
             Ready?.Invoke(this);
-            Pace(loop, window, input);
+            Pace(loop, window, input, this);
         }
         finally
         {
@@ -216,7 +236,7 @@ public sealed class DesktopApp
         Loop.Quit();
     }
 
-    private static void Pace(EngineLoop loop, NativeWindow window, SdlInput input)
+    private static void Pace(EngineLoop loop, NativeWindow window, SdlInput input, DesktopApp app)
     {
         var next = loop.RealSeconds;
         while (!loop.QuitRequested)
@@ -226,7 +246,7 @@ public sealed class DesktopApp
             window.PollEvents();
             loop.Step();
             window.Present();
-            var frame = FrameSeconds(Tivra.Foundation.DeviceSettings.TargetFrameRate);
+            var frame = FrameSeconds(Tivra.Foundation.DeviceSettings.TargetFrameRate, app.FrameRateCap);
             next += frame;
             var wait = next - loop.RealSeconds;
             if (wait > 0)
@@ -240,8 +260,8 @@ public sealed class DesktopApp
     /// The length of one frame for the frame rate the start-up settings ask for: at most the window loop's own
     /// rate, which also stands for "leave it to the display" (zero or less).
     /// </summary>
-    public static double FrameSeconds(int targetFrameRate) =>
-        1.0 / (targetFrameRate > 0 ? Math.Min(targetFrameRate, MaxFrameRate) : MaxFrameRate);
+    public static double FrameSeconds(int targetFrameRate, int cap = MaxFrameRate) =>
+        1.0 / (targetFrameRate > 0 ? Math.Min(targetFrameRate, cap) : cap);
 
     private static void OnWindowEvent(EngineLoop loop, SDL_Event e)
     {

@@ -63,6 +63,12 @@ public sealed class GraphicsDevice : IDisposable
 
     public string Version { get; }
 
+    /// <summary>
+    /// The largest sun shadow map drawn, whatever the scene's settings ask: a host that runs many programs in
+    /// software lowers it, as the map's pixels cost as much to draw as the screen's.
+    /// </summary>
+    public int ShadowResolutionCap { get; set; } = 4096;
+
     /// <summary>Samples per pixel of the window's framebuffer (0 or 1 without multisampling).</summary>
     public int SampleCount { get; }
 

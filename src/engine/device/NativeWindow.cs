@@ -74,9 +74,10 @@ public sealed unsafe class NativeWindow : IDisposable
 
     /// <summary>
     /// Opens the window and its GL context, and hooks drawing into the current engine loop when there is one.
-    /// Throws <see cref="GraphicsUnavailableException"/> without a display or a GL 3.3 driver.
+    /// Throws <see cref="GraphicsUnavailableException"/> without a display or a GL 3.3 driver. The framebuffer has
+    /// <paramref name="samples"/> samples per pixel where the driver has them, and one otherwise.
     /// </summary>
-    public static NativeWindow Create(string title, int width, int height, bool visible = true)
+    public static NativeWindow Create(string title, int width, int height, bool visible = true, int samples = 4)
     {
         if (width <= 0 || height <= 0)
             throw new ArgumentOutOfRangeException(nameof(width), $"A window of {width}x{height} cannot be opened.");
@@ -85,7 +86,7 @@ public sealed unsafe class NativeWindow : IDisposable
         X11Errors.Install();
 
         // Multisampling first; drivers without it get a plain framebuffer.
-        foreach (var samples in new[] { 4, 0 })
+        foreach (var asked in samples > 0 ? new[] { samples, 0 } : [0])
         {
             SDL_GL_ResetAttributes();
             SDL_GL_SetAttribute(SDL_GLAttr.SDL_GL_CONTEXT_MAJOR_VERSION, 3);
@@ -100,8 +101,8 @@ public sealed unsafe class NativeWindow : IDisposable
             SDL_GL_SetAttribute(SDL_GLAttr.SDL_GL_ALPHA_SIZE, 8);
             SDL_GL_SetAttribute(SDL_GLAttr.SDL_GL_DEPTH_SIZE, 24);
             SDL_GL_SetAttribute(SDL_GLAttr.SDL_GL_STENCIL_SIZE, 8);
-            SDL_GL_SetAttribute(SDL_GLAttr.SDL_GL_MULTISAMPLEBUFFERS, samples > 0 ? 1 : 0);
-            SDL_GL_SetAttribute(SDL_GLAttr.SDL_GL_MULTISAMPLESAMPLES, samples);
+            SDL_GL_SetAttribute(SDL_GLAttr.SDL_GL_MULTISAMPLEBUFFERS, asked > 0 ? 1 : 0);
+            SDL_GL_SetAttribute(SDL_GLAttr.SDL_GL_MULTISAMPLESAMPLES, asked);
 
             var flags = SDL_WindowFlags.SDL_WINDOW_OPENGL | SDL_WindowFlags.SDL_WINDOW_RESIZABLE |
                         SDL_WindowFlags.SDL_WINDOW_HIGH_PIXEL_DENSITY;

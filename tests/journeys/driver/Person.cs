@@ -15,6 +15,9 @@ public sealed class Person : IAsyncDisposable
 {
     public static readonly TimeSpan DefaultTimeout = TimeSpan.FromSeconds(20);
 
+    private static readonly (string Name, string Value)[] s_Lean =
+        [("TIVRA_JOURNEY_FRAME_RATE", "20"), ("TIVRA_JOURNEY_SAMPLES", "0"), ("TIVRA_JOURNEY_SHADOW_MAP", "512")];
+
     private readonly Process m_Process;
     private readonly TcpClient m_Client;
     private readonly StreamWriter m_Writer;
@@ -64,6 +67,12 @@ public sealed class Person : IAsyncDisposable
         // programs on the machine those threads mostly wait on each other, and two each cost less processor time.
         if (Environment.GetEnvironmentVariable("LP_NUM_THREADS") is null)
             start.Environment["LP_NUM_THREADS"] = "2";
+        // A journey reads state, not smoothness. In software a place drawn at 60 frames a second, four samples a
+        // pixel and a shadow map of 2048 took six processors of each program; 20 frames, one sample and 512 leave
+        // them to the programs beside it.
+        foreach (var (limit, value) in s_Lean)
+            if (Environment.GetEnvironmentVariable(limit) is null)
+                start.Environment[limit] = value;
         var process = Process.Start(start) ?? throw new InvalidOperationException("The journey host did not start.");
         var log = new StreamWriter(logFile) { AutoFlush = true };
         var errors = new StringBuilder();

@@ -531,7 +531,7 @@ internal sealed class RenderPipeline : IDisposable
     private unsafe void RenderShadowMap(Light sun, Camera main)
     {
         var gl = m_Gl;
-        var size = Math.Clamp(RenderSettings.ShadowResolution, 256, 4096);
+        var size = Math.Clamp(RenderSettings.ShadowResolution, 256, Math.Max(m_Device.ShadowResolutionCap, 256));
         EnsureShadowTarget(size);
 
         // A sphere around the nearer part of the view, so the map's texels do not swim as the camera turns.
