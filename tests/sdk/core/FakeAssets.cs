@@ -15,6 +15,12 @@ public sealed class FakeAssets : IAssetLoader
     /// <summary>Starts loads but never answers them, like a server that does not reply.</summary>
     public bool Hold;
 
+    /// <summary>Held loads answer once this is set, from what the table holds then.</summary>
+    public TaskCompletionSource? Gate;
+
+    /// <summary>Writes to the local cache go into the table too, for loads that read them back.</summary>
+    public bool KeepWrites;
+
     public static FakeAssets Install()
     {
         var assets = new FakeAssets();
@@ -39,6 +45,8 @@ public sealed class FakeAssets : IAssetLoader
             await Task.Delay(DelayMs);
         else
             await Task.Yield();
+        if (Gate is { } gate)
+            await gate.Task;
         var found = Files.TryGetValue((type, info.FullPath), out var bytes);
         onCompleted(found, type, info, bytes);
     }
@@ -46,6 +54,8 @@ public sealed class FakeAssets : IAssetLoader
     public bool WriteToLocalCache(AssetInfo info, byte[] bytes)
     {
         Written.Add((info.FullPath, bytes));
+        if (KeepWrites)
+            Files[(ResourceType.LocalCache, info.FullPath)] = bytes;
         return true;
     }
 }

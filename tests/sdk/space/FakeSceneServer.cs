@@ -14,6 +14,9 @@ internal sealed class FakeSceneServer
     public bool Down;
     public string UserName = "mika";
 
+    /// <summary>Awaited before each answer with the command's name and body, to hold one back.</summary>
+    public Func<string, JObject, Task>? Before;
+
     public SceneCommands Commands => new() { Send = Send, UserName = () => UserName };
 
     private async Task<SpaceResponseData?> Send(string cmdId, string cmdName, JObject data, XRHTTPMethod method)
@@ -24,6 +27,8 @@ internal sealed class FakeSceneServer
         Requests.Add((cmdName, data.ToString(Formatting.None)));
         if (Down)
             return null;
+        if (Before is { } before)
+            await before(cmdName, data);
         object payload = cmdName switch
         {
             "CountScenes" => new JObject { ["count"] = Scenes.Count },

@@ -149,6 +149,31 @@ public sealed class SceneCatalogueTests : IDisposable
     }
 
     [Fact]
+    public void Entries_the_load_itself_wrote_do_not_end_it_with_the_first_batch()
+    {
+        using var main = m_Loop.Enter();
+        // A slow disk: the cache's reads answer only after the first batch came back and was written.
+        var assets = new FakeAssets { KeepWrites = true, Gate = new TaskCompletionSource() };
+        XRFileSystem.Instance.AssignAssetLoader(assets);
+        var ids = Enumerable.Range(0, 25).Select(i => "id" + i).ToList();
+        foreach (var id in ids)
+            m_Server.Scenes.Add(Config(id, "spaces/" + id));
+        var secondBatch = new TaskCompletionSource();
+        var batches = 0;
+        m_Server.Before = (name, _) => name == "GetSceneInfo" && ++batches == 2 ? secondBatch.Task : Task.CompletedTask;
+        var loader = new SceneInfoLoader(m_Server.Commands);
+
+        var load = loader.LoadScene(SceneHeaderType.Public, ids);
+        m_Loop.RunUntil(() => assets.Files.Count >= 10);
+        assets.Gate.SetResult();
+        m_Loop.RunUntil(() => assets.Requests.Count(r => r.Type == ResourceType.LocalCache) >= 25);
+        m_Loop.RunUntil(Task.Delay(300));
+        Assert.False(load.IsCompleted, "the load ended with the ten entries it had just written");
+        secondBatch.SetResult();
+        Assert.Equal(25, m_Loop.RunUntil(load, 15)!.Length);
+    }
+
+    [Fact]
     public void A_lookup_by_id_that_nobody_can_answer_ends_long_before_its_deadline()
     {
         using var main = m_Loop.Enter();

@@ -107,11 +107,14 @@ public class SceneInfoLoader
             if (Now() > deadline)
             {
                 Logger.Warning("[SceneInfoLoader] LoadScene Timeout.");
-                return null;
+                return local.IsCompletedSuccessfully && local.Result is { Length: > 0 } some ? some : null;
             }
             if (remote.IsCompletedSuccessfully && remote.Result is { Length: > 0 } records)
                 return records;
-            if (local.IsCompletedSuccessfully && local.Result is { Length: > 0 } cached)
+            // The cache answers for the whole list, or once the server is done. Read while the server's batches
+            // come in, it can hold just the entries this load wrote so far: ten scenes of twenty-five.
+            if (local.IsCompletedSuccessfully && local.Result is { Length: > 0 } cached &&
+                (cached.Length >= ids.Count || remote.IsCompleted))
                 return cached;
             if (remote.IsCompleted && local.IsCompleted)
             {
