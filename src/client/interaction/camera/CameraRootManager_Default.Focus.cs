@@ -130,8 +130,13 @@ public sealed partial class CameraRootManager_Default
         ClearBrainEvents();
         m_BlendingStatus = CameraBlendingStatus.BlendingBack;
 
+        var leaving = m_TargetVCam;
         void Finished(VirtualCamera? endCamera)
         {
+            // The blend to the focus camera may arrive in the frame the way back is asked, before the brain turns
+            // to the main camera: that end is not this blend's, which follows.
+            if (endCamera is not null && endCamera == leaving && leaving != m_MainVCam)
+                return;
             m_CmBrainEventHandler!.OnBlendFinished -= Finished;
             if (endCamera?.Node.Name != m_MainVCam!.Node.Name)
                 Log.Error("BlendCameraBack: unexpected endCamera " + endCamera?.Node.Name,

@@ -64,6 +64,43 @@ public sealed class CameraFocusBlendTests : IDisposable
     }
 
     [Fact]
+    public void Giving_the_camera_back_before_it_arrived_blends_back_to_where_the_rig_had_it()
+    {
+        var start = CameraNode.Position;
+        var answers = new List<bool>();
+        var errors = new List<string>();
+        void Record(LogLevel level, string category, string message, Exception? error)
+        {
+            if (level >= LogLevel.Error)
+                errors.Add(message);
+        }
+        Log.Written += Record;
+        try
+        {
+            Manager.CinemachineBlendingFocusMode(true, Target("Close-up", new Vector3(3f, 1.5f, 2f)), answers.Add);
+            // Asked in the frame the first blend arrives, before its end is told.
+            var brain = CameraNode.GetComponent<CameraBrain>()!;
+            m_Fixture.Steps(1);
+            Assert.True(m_Fixture.StepUntil(() => !brain.IsBlending, 5f));
+            Assert.Empty(answers);
+            // The first blend's end arrives while the blend back is asked: it is not the blend back's end. The
+            // first blend, given up, answers nobody.
+            Manager.CinemachineBlendingFocusMode(false, null, answers.Add);
+            Assert.True(m_Fixture.StepUntil(() => answers.Count == 1, 5f));
+            m_Fixture.Steps(5);
+        }
+        finally
+        {
+            Log.Written -= Record;
+        }
+
+        Assert.Equal([true], answers);
+        Assert.Empty(errors);
+        Assert.True(Manager.Enable);
+        Near(start, CameraNode.Position);
+    }
+
+    [Fact]
     public void A_teleport_mid_blend_ends_the_focus_view_at_once_and_calls_nobody_back()
     {
         var answers = new List<bool>();
