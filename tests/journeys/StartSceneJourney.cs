@@ -1,5 +1,6 @@
 namespace Tivra.Journeys;
 
+[Trait("Set", "Main")]
 public sealed class StartSceneJourney
 {
     [Fact]

@@ -91,8 +91,10 @@ public static partial class TemplePlace
         manager.InsertEvent.AddPersistent(smoke.Node, n => n.SetActive(true), "SetActive");
         manager.StartWorshipEvent.AddPersistent(smoke.Node, n => n.SetActive(false), "SetActive");
 
+        // The base, the bowl and its rim: a box as tall as the sticks covered the statue beyond it as seen from the
+        // arrival point, so a tap on the statue offered incense.
         var tap = GameCourtPlace.TriggerCollider(root, "Burner Trigger", BurnerId, LayerDefinition.Trigger,
-            new Vector3(0f, 0.9f, 0f), new Vector3(2.3f, 1.9f, 2.3f));
+            new Vector3(0f, 0.65f, 0f), new Vector3(2f, 1.3f, 2f));
         var trigger = tap.AddComponent<TriggerEvent>();
         trigger.m_Condition = ConditionType.Click;
         trigger.m_ColliderData = tap.GetComponent<TriggerColliderData>();

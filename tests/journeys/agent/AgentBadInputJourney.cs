@@ -13,6 +13,7 @@ namespace Tivra.Journeys.Agent;
 /// with the recognition toast while typing still works, another person's conversation is forbidden, and a reply
 /// the server fails is told once while the next message is answered.
 /// </summary>
+[Trait("Set", "Main")]
 public sealed class AgentBadInputJourney
 {
     private const string Npc = "game/@/secure/api/v3/npc/";

@@ -9,6 +9,7 @@ namespace Tivra.Journeys.Chat;
 /// One person's voice board, pictured at each step: empty, the recording window, its preview, the posted take and
 /// its player counting down, and a message whose file is gone.
 /// </summary>
+[Trait("Set", "Main")]
 public sealed class VoiceBoardJourney
 {
     private const string Board = "VoiceMessageBoardWindow";

@@ -8,6 +8,7 @@ namespace Tivra.Journeys.Chatbot;
 /// Nothing is left stuck when the dialog server refuses Theo: the window that opened closes at once and his volume
 /// comes back; once the server takes him again, Ana walks out and in again in the same visit and the talk starts.
 /// </summary>
+[Trait("Set", "Main")]
 public sealed class TheoRefusedJourney
 {
     [Fact]

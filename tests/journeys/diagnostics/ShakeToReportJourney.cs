@@ -2,6 +2,7 @@ using System.Text.Json.Nodes;
 
 namespace Tivra.Journeys.Diagnostics;
 
+[Trait("Set", "Main")]
 public sealed class ShakeToReportJourney
 {
     [Fact]

@@ -1,5 +1,6 @@
 namespace Tivra.Journeys.Engine;
 
+[Trait("Set", "Main")]
 public sealed class LitSceneJourney
 {
     [Fact]

@@ -10,6 +10,7 @@ namespace Tivra.Journeys.Faults;
 /// time the window goes on drawing, the person is told or taken somewhere they can act from, no cover stays up,
 /// and once the server answers again they can browse and enter a space.
 /// </summary>
+[Trait("Set", "Main")]
 public sealed class ServerRestartJourney
 {
     private const string Pictures = "faults/server-restart";

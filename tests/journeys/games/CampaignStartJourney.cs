@@ -13,6 +13,7 @@ namespace Tivra.Journeys.Games;
 /// is broken (the text "{"): it warns once, the board opens with the window's defaults and the hoop game plays.
 /// A ranking id without its campaign part is unknown to the server.
 /// </summary>
+[Trait("Set", "Main")]
 public sealed class CampaignStartJourney
 {
     private const string Space = "game-court";

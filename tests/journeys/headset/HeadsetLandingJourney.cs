@@ -7,6 +7,7 @@ namespace Tivra.Journeys.Headset;
 /// head turn within the dead zone leaves them in place, and the right hand's ray and trigger answer them; then the
 /// device-code sign-in floats there, and confirming the code in a browser's form signs the headset in.
 /// </summary>
+[Trait("Set", "Main")]
 public sealed class HeadsetLandingJourney
 {
     private static readonly TimeSpan s_Long = TimeSpan.FromSeconds(60);

@@ -3,6 +3,7 @@ using Tivra.Client.Features.Minigames;
 using Tivra.Client.Interaction;
 using Tivra.Engine;
 using Tivra.Engine.Animation;
+using Tivra.Engine.Physics;
 using Tivra.Engine.Rendering;
 using Tivra.Foundation;
 
@@ -79,7 +80,8 @@ public sealed class TriggerCommands
     private static JsonArray At(string uniqueId)
     {
         var node = UniqueId.Find(uniqueId)?.Node ?? throw new InvalidOperationException($"no trigger '{uniqueId}'");
-        var p = node.Position;
+        // The middle of what takes the tap: a trigger's node may stand at its figure's foot, behind what is in front.
+        var p = node.GetComponent<Collider>() is { } collider ? collider.WorldBounds.Center : node.Position;
         return new JsonArray(p.X, p.Y, p.Z);
     }
 }

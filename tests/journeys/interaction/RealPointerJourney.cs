@@ -7,6 +7,7 @@ namespace Tivra.Journeys.Interaction;
 /// A driven program goes by the driver's pointer alone. Journeys share one display, where every window that opens
 /// or closes moves the display's pointer across the others; in a driven press such a move made a drag of the tap.
 /// </summary>
+[Trait("Set", "Main")]
 public sealed class RealPointerJourney
 {
     [Fact]

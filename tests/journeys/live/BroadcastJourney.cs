@@ -9,6 +9,7 @@ namespace Tivra.Journeys.Live;
 /// while ben's stage screen shows her pictures moving on. Stop closes her window and blanks his screen; a
 /// broadcast whose program dies is blank on ben's screen within 5 s.
 /// </summary>
+[Trait("Set", "Main")]
 public sealed class BroadcastJourney
 {
     private const string Hall = "hall-a";

@@ -4,6 +4,7 @@ namespace Tivra.Journeys.Lobby;
 /// One person in the lobby, by tap and keyboard only: every tab, the three searches, an event from the trade-show
 /// carousel and back, a favourite that the server keeps, and a space made from a template and then renamed.
 /// </summary>
+[Trait("Set", "Main")]
 public sealed class LobbyBrowseJourney
 {
     [Fact]

@@ -11,6 +11,7 @@ namespace Tivra.Journeys.Objects;
 /// moves it a bounded way and Undo takes that back; ben's hold meanwhile only hears that she edits. Publish
 /// brings ben the new pose, and both find it after going in again.
 /// </summary>
+[Trait("Set", "Main")]
 public sealed class EditObjectJourney
 {
     // Where on the right-hand wall the photo is dragged to, above the bookshelf.

@@ -91,6 +91,7 @@ public sealed class SharedPicturesJourney
     }
 
     // The like alone, on a picture just shared: it needs nobody to leave and come back.
+    [Trait("Set", "Main")]
     [Fact]
     public async Task Ben_likes_anas_picture_by_its_toggle_and_sees_it_on_and_counted()
     {

@@ -17,10 +17,13 @@ public sealed class FortuneJourney
     private static Task<JsonNode?> Fortune(Person person, bool confirm = true) =>
         person.Ask("fortune", new JsonObject { ["confirm"] = confirm });
 
-    // Taps the box from where the person stands until its close-up starts.
+    // On the altar's mat, before the table of the boxes: from the arrival point a stone lantern can stand between.
+    private static readonly System.Numerics.Vector3 s_OnTheMat = new(-3.6f, 0f, 3f);
+
+    // Taps the box from the altar's mat until its close-up starts.
     private static Task TapBox(Person person, string box, bool confirm = true) =>
         MoonblockJourney.TapUntil(person, box, "fortune", new JsonObject { ["confirm"] = confirm },
-            f => (bool)f!["playing"]!, "the box of sticks");
+            f => (bool)f!["playing"]!, "the box of sticks", from: s_OnTheMat);
 
     // Rocks the box both ways, then shakes until a stick rises.
     private static async Task Draw(Person person, string picture, bool confirm = true)

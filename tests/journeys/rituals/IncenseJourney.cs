@@ -8,6 +8,7 @@ namespace Tivra.Journeys.Rituals;
 /// watches the stick glide into the ash and sink; the finish button gives her the room back, and a shake opens
 /// the problem report again afterwards.
 /// </summary>
+[Trait("Set", "Main")]
 public sealed class IncenseJourney
 {
     private const string Burner = "temple-incense-burner";

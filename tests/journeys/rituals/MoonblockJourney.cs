@@ -8,6 +8,7 @@ namespace Tivra.Journeys.Rituals;
 /// window reads the faces they show, and Ben, in the same room, sees the answer over her. Leaving gives her the
 /// room back as it was, and the shakes never opened the problem report.
 /// </summary>
+[Trait("Set", "Main")]
 public sealed class MoonblockJourney
 {
     internal const string Space = "temple";
@@ -31,10 +32,19 @@ public sealed class MoonblockJourney
             // A tournament prepares its turn (and shows its rules) before the ritual plays.
             m => (bool)m!["playing"]! || m["preparing"] is JsonValue p && (bool)p, "the moon blocks");
 
-    /// <summary>Taps a trigger where it shows until the op's answer says its ritual started.</summary>
+    /// <summary>
+    /// Taps a trigger where it shows until the op's answer says its ritual started; from <paramref name="from"/>,
+    /// when given, where the person walks first, as a person would where something nearer stands in the way.
+    /// </summary>
     internal static async Task TapUntil(Person person, string uid, string op, JsonObject arguments,
-        Func<JsonNode?, bool> started, string what)
+        Func<JsonNode?, bool> started, string what, System.Numerics.Vector3? from = null)
     {
+        if (from is { } stand)
+        {
+            await person.Ask("walk", new JsonObject { ["to"] = new JsonArray(stand.X, stand.Y, stand.Z) });
+            // Long enough in the program's own time for the walk across the court.
+            await person.Ask("frames", new JsonObject { ["count"] = 120 });
+        }
         var at = (await person.Ask("trigger-at", new JsonObject { ["uid"] = uid }))!.AsArray();
         var clock = System.Diagnostics.Stopwatch.StartNew();
         while (clock.Elapsed < TimeSpan.FromSeconds(40))

@@ -6,6 +6,7 @@ namespace Tivra.Journeys.Shell;
 /// A new person on a phone, from an empty data folder to Home: the terms, a new account, a preset, the editor,
 /// the profile; and a restart that goes straight back to Home with what they saved.
 /// </summary>
+[Trait("Set", "Main")]
 public sealed class FirstRunJourney
 {
     private static readonly TimeSpan s_Long = TimeSpan.FromSeconds(60);

@@ -14,6 +14,7 @@ public sealed class StartupFaultsJourney
     private const string Pictures = "startup-faults";
     private static readonly TimeSpan s_Long = TimeSpan.FromSeconds(60);
 
+    [Trait("Set", "Main")]
     [Fact]
     public async Task A_wrong_password_says_so_and_keeps_the_email_and_the_right_one_goes_on()
     {
@@ -42,6 +43,7 @@ public sealed class StartupFaultsJourney
         await ana.Picture("signed-in");
     }
 
+    [Trait("Set", "Main")]
     [Fact]
     public async Task A_dead_server_shows_no_connection_and_goes_on_once_it_answers()
     {

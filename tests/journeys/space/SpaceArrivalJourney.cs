@@ -10,6 +10,7 @@ namespace Tivra.Journeys.Space;
 /// to the journey's figures file, to be read beside the avatar load lines in the programs' logs; the journey
 /// itself only asks that both are shown.
 /// </summary>
+[Trait("Set", "Main")]
 public sealed class SpaceArrivalJourney(ITestOutputHelper output)
 {
     private const string Space = "plaza";

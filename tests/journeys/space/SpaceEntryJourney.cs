@@ -6,6 +6,7 @@ namespace Tivra.Journeys.Space;
 /// Entering a space by its id: one that does not exist ends in a dialog that says so, and a locked one asks its
 /// password, refuses a wrong one in place, and lets the person into the space with the right one.
 /// </summary>
+[Trait("Set", "Main")]
 public sealed class SpaceEntryJourney
 {
     [Fact]

@@ -177,6 +177,7 @@ public sealed class SpacePlayerJourney
         await ben.Picture("dance");
     }
 
+    [Trait("Set", "Main")]
     [Fact]
     public async Task A_walk_swings_the_legs_of_the_walkers_copy_in_the_other_program()
     {

@@ -39,6 +39,7 @@ public sealed class SpaceRoomJourney
 
     private static float[] Floats(JsonNode? array) => [.. array!.AsArray().Select(v => (float)v!)];
 
+    [Trait("Set", "Main")]
     [Fact]
     public async Task A_placed_object_reaches_a_later_joiner_and_outlives_its_placers_killed_process()
     {

@@ -19,6 +19,7 @@ public sealed class VideoBadInputJourney
     private const string NoId = "Failed to get video id from youtube url";
     private const string Refused = "AssetURL is not an absolute http or https address, refused: ";
 
+    [Trait("Set", "Main")]
     [Fact]
     public async Task A_short_board_id_plays_nothing_and_an_unknown_format_leaves_the_720_one_playing()
     {

@@ -6,6 +6,7 @@ namespace Tivra.Journeys.Video;
 /// A board's close-up in Trade Hall A: a tap on a booth board opens it over the board's own player; the volume
 /// slider let go at 37 sets the player to 0.37 with the low glyph, and reopened and let go at 100 sets 1.0.
 /// </summary>
+[Trait("Set", "Main")]
 public sealed class VideoCloseUpJourney
 {
     [Fact]

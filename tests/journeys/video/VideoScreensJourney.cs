@@ -7,6 +7,7 @@ namespace Tivra.Journeys.Video;
 /// leaves; with the other boards asked by tap the pool of three takes the farthest recyclable board's player, and
 /// the scene's own player, which holds one from its first frame, never gives it up.
 /// </summary>
+[Trait("Set", "Main")]
 public sealed class VideoScreensJourney
 {
     private const string Space = "hall-a";
