@@ -49,6 +49,12 @@ public sealed class Journey : IAsyncDisposable
     /// </summary>
     public string PeopleData => Path.Combine(m_Data, "people");
 
+    /// <summary>
+    /// The frames a second the people's programs draw, for a journey whose story hangs on frames as short as on a
+    /// phone (a cast seeded for them, thrown by a shake a few frames long); lean journeys draw fewer.
+    /// </summary>
+    public int? FrameRate { get; set; }
+
     /// <summary>The journey's own server, or null while the program carries none.</summary>
     public Uri? Server { get; private set; }
 
@@ -74,7 +80,7 @@ public sealed class Journey : IAsyncDisposable
         // Without a journey server the person must not wander onto someone else's server on the default port.
         args.AddRange(["--server", (server ?? Server ?? UnusedAddress()).AbsoluteUri]);
         var person = await Person.StartAsync(name, args, m_Expected, Pictures,
-            Path.Combine(Pictures, $"{name}.log"));
+            Path.Combine(Pictures, $"{name}.log"), FrameRate);
         m_People.Add(person);
         return person;
     }

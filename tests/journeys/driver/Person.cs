@@ -47,7 +47,7 @@ public sealed class Person : IAsyncDisposable
     public IReadOnlyCollection<LogLine> Log => m_Log;
 
     internal static async Task<Person> StartAsync(string name, IReadOnlyList<string> args,
-        IReadOnlyList<Regex> expected, string pictures, string logFile)
+        IReadOnlyList<Regex> expected, string pictures, string logFile, int? frameRate = null)
     {
         var host = Path.Combine(Repository.Root, "tests", "journeys", "host", "bin", Repository.Configuration,
             "net10.0", "tivra-journey-host.dll");
@@ -73,6 +73,8 @@ public sealed class Person : IAsyncDisposable
         foreach (var (limit, value) in s_Lean)
             if (Environment.GetEnvironmentVariable(limit) is null)
                 start.Environment[limit] = value;
+        if (frameRate is { } rate)
+            start.Environment[s_Lean[0].Name] = rate.ToString(System.Globalization.CultureInfo.InvariantCulture);
         var process = Process.Start(start) ?? throw new InvalidOperationException("The journey host did not start.");
         var log = new StreamWriter(logFile) { AutoFlush = true };
         var errors = new StringBuilder();

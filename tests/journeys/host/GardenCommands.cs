@@ -52,6 +52,9 @@ public sealed class GardenCommands
         var camera = Camera.AllCameras.FirstOrDefault(c => c.Node.Name == "Journey Camera")
             ?? new Node("Journey Camera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
         camera.Depth = 100;
+        // The main camera is the first tagged one: the room's would still take the taps and place the points.
+        foreach (var other in Camera.AllCameras.Where(c => c != camera && c.Node.Tag == Camera.MainCameraTag))
+            other.Node.Tag = "Untagged";
         camera.Node.Position = from;
         camera.Node.Rotation = Maths.LookRotation(Vector3.Normalize(at - from), Vector3.UnitY);
         return true;

@@ -59,13 +59,14 @@ public sealed class BellAndLanternsJourney
 
     private static async Task<float> Time(Person person, string op) => (float)(await person.Ask(op))!["time"]!;
 
-    // One device's point in the animation against the other's, read on either side of it.
+    // One device's point in the animation against the other's, read on either side of it, give or take three of
+    // the journey programs' frames (50 to 150 ms each when they run side by side).
     private static async Task SameMoment(Person lead, Person late, string op)
     {
         var before = await Time(lead, op);
         var seen = await Time(late, op);
         var after = await Time(lead, op);
-        Assert.InRange(seen, before - 0.2f, after + 0.2f);
+        Assert.InRange(seen, before - 0.4f, after + 0.4f);
     }
 
     [Fact]
