@@ -41,7 +41,7 @@ public static partial class TemplePlace
         var chair = new Node("Sedan Chair", root);
         var body = new PlaceMesh()
             .Box(new Vector3(0f, 1.25f, 0f), new Vector3(0.75f, 1f, 0.75f), s_Lacquer)
-            .Box(new Vector3(0f, 1.25f, -0.38f), new Vector3(0.45f, 0.6f, 0.02f), s_Gold)
+            .Box(new Vector3(0f, 1.25f, 0.38f), new Vector3(0.45f, 0.6f, 0.02f), s_Gold)
             .Box(new Vector3(0f, 0.77f, 0f), new Vector3(0.85f, 0.06f, 0.85f), s_Gold)
             .Frustum(new Vector3(0f, 1.75f, 0f), new Vector2(1f, 1f), new Vector2(0.2f, 0.2f), 0.35f, s_Gold)
             .Ellipsoid(new Vector3(0f, 2.15f, 0f), new Vector3(0.08f), s_Gold, 6, 4);

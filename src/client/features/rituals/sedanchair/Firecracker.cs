@@ -34,6 +34,8 @@ public sealed class Firecracker : Component
     private int m_PowerRatio = DefaultPowerRatio;
     private bool m_Released;
     private Vector3? m_DropPos;
+    [LeftUnset("set while enabled with a manipulator")]
+    private ObjectManipulator? m_Heard;
 
     public float DelayTime => m_DelayTime;
 
@@ -49,18 +51,21 @@ public sealed class Firecracker : Component
         var config = Context.Application.GetService<IConfigManager>()?.AppConfig;
         m_PowerRatio = config?.GetInt(Firecracker_Ratio, DefaultPowerRatio).Value ?? DefaultPowerRatio;
         m_DelayTime = UniformRandom.Range(minLifeTime, maxLifeTime);
+        Listen(true);
     }
 
-    protected override void OnEnable()
-    {
-        if (objectManipulator is not null)
-            objectManipulator.OnManipulationEnded += OnReleased;
-    }
+    protected override void OnEnable() => Listen(true);
 
-    protected override void OnDisable()
+    protected override void OnDisable() => Listen(false);
+
+    // The manipulator heard while enabled; the scene may set it after the component came alive, so start looks again.
+    private void Listen(bool on)
     {
-        if (objectManipulator is not null)
-            objectManipulator.OnManipulationEnded -= OnReleased;
+        if (m_Heard is { } heard)
+            heard.OnManipulationEnded -= OnReleased;
+        m_Heard = on ? objectManipulator : null;
+        if (m_Heard is not null)
+            m_Heard.OnManipulationEnded += OnReleased;
     }
 
     private void OnReleased(HeadsetPointerEventData eventData)

@@ -21,28 +21,38 @@ public sealed class SedanChair : Component
     private Vector3 m_OriginalPos;
     private Vector3 m_PointDownPos;
     private float m_BaseYValue;
+    [LeftUnset("set while enabled with a handler")]
+    private HeadsetPointerHandler? m_Heard;
 
     /// <summary>Raised with true when the chair has been lifted high enough.</summary>
     public event Action<bool>? OnTriggerEvent;
 
     public Vector3 OriginalPos => m_OriginalPos;
 
-    protected override void Start() => m_OriginalPos = Node.Position;
-
-    protected override void OnEnable()
+    protected override void Start()
     {
-        if (pointerHandler is null)
-            return;
-        pointerHandler.OnPointerDownEvent += OnPointerDown;
-        pointerHandler.OnPointerDraggedEvent += OnPointerDragged;
+        m_OriginalPos = Node.Position;
+        Listen(true);
     }
 
-    protected override void OnDisable()
+    protected override void OnEnable() => Listen(true);
+
+    protected override void OnDisable() => Listen(false);
+
+    // The handler heard while enabled; the scene may set it after the component came alive, so start looks again.
+    private void Listen(bool on)
     {
-        if (pointerHandler is null)
+        if (m_Heard is { } heard)
+        {
+            heard.OnPointerDownEvent -= OnPointerDown;
+            heard.OnPointerDraggedEvent -= OnPointerDragged;
+            m_Heard = null;
+        }
+        if (!on || pointerHandler is null)
             return;
-        pointerHandler.OnPointerDownEvent -= OnPointerDown;
-        pointerHandler.OnPointerDraggedEvent -= OnPointerDragged;
+        m_Heard = pointerHandler;
+        m_Heard.OnPointerDownEvent += OnPointerDown;
+        m_Heard.OnPointerDraggedEvent += OnPointerDragged;
     }
 
     public void SetTriggerHeight(float height) => triggerHeight = height;

@@ -34,6 +34,8 @@ public sealed class SedanChairManager : Component
     [LeftUnset("made on the first leave")]
     private SceneChangeResolver? m_Resolver;
     private bool m_Showing;
+    [LeftUnset("set while enabled with a handler")]
+    private HeadsetPointerHandler? m_Heard;
 
     /// <summary>Whether the show is on: the chair lifted and not yet put back by the menu's again.</summary>
     public bool Showing => m_Showing;
@@ -43,20 +45,23 @@ public sealed class SedanChairManager : Component
 
     private RoomContext? Room => m_RoomContext ??= Context.GetContext<RoomContext>(RoomContext.Name);
 
-    protected override void OnEnable()
-    {
-        if (pointerHandler is not null)
-            pointerHandler.OnPointerClickedEvent += OnClicked;
-    }
+    protected override void OnEnable() => Listen(true);
 
-    protected override void OnDisable()
+    protected override void OnDisable() => Listen(false);
+
+    // The handler heard while enabled; the scene may set it after the component came alive, so start looks again.
+    private void Listen(bool on)
     {
-        if (pointerHandler is not null)
-            pointerHandler.OnPointerClickedEvent -= OnClicked;
+        if (m_Heard is { } heard)
+            heard.OnPointerClickedEvent -= OnClicked;
+        m_Heard = on ? pointerHandler : null;
+        if (m_Heard is not null)
+            m_Heard.OnPointerClickedEvent += OnClicked;
     }
 
     protected override void Start()
     {
+        Listen(true);
         if (sedanChair is null)
             return;
         sedanChair.SetTriggerHeight(triggerHeight);

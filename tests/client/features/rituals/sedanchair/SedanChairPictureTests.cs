@@ -9,6 +9,7 @@ using Tivra.Client.UI.Framework;
 using Tivra.Content.Spaces;
 using Tivra.Engine;
 using Tivra.Engine.Rendering;
+using Tivra.Engine.UI;
 using Tivra.Foundation;
 
 namespace Tivra.Client.Tests.Features.Rituals.Sedan;
