@@ -41,8 +41,8 @@ public sealed class SedanChairPictureTests : IDisposable
     private SedanChairMenuWindow_VR OpenMenu(SedanChairManager manager)
     {
         manager.ShowMenu();
-        m_Fixture.StepUntil(() => UIManager.Instance!.GetCurrentWindow()?.View is SedanChairMenuWindow_VR
-            { Visible: true }, "the chair's menu did not open");
+        m_Fixture.StepUntil(() => UIManager.Instance!.GetCurrentWindow()?.View is SedanChairMenuWindow_VR menu &&
+            menu.Visible, "the chair's menu did not open");
         return (SedanChairMenuWindow_VR)UIManager.Instance!.GetCurrentWindow()!.View!;
     }
 
