@@ -1,3 +1,4 @@
+using Tivra.Client.UI.Framework;
 using Tivra.Engine.Binding;
 using Tivra.Engine.UI;
 
@@ -34,7 +35,22 @@ public sealed partial class SedanChairMenuWindow_VR : Window
         set.Build();
     }
 
-    public void OnCloseRequest(object? sender, InteractionEventArgs args) => Dismiss();
+    // The headset lists its windows side by side: the menu goes by itself. On the phone's window stack it is
+    // taken off the stack, so that the window beneath comes back and no closed window is left on top.
+    public void OnCloseRequest(object? sender, InteractionEventArgs args)
+    {
+        if (UIManager_VR.Instance is null && UIManager.Instance is { } windows &&
+            ReferenceEquals(windows.GetCurrentWindow()?.View, this))
+        {
+            if (windows.HasPreviousWindow())
+                windows.ShowPreviousWindow();
+            else
+                windows.ClearWindowStack();
+        }
+        else
+            Dismiss();
+        args.Callback();
+    }
 
     protected override void OnDestroy()
     {

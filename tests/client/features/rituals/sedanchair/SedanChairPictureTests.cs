@@ -63,6 +63,7 @@ public sealed class SedanChairPictureTests : IDisposable
         eye.LocalPosition = TemplePlace.SedanChairAt + new Vector3(1.2f, 1.9f, 3.6f);
         eye.LookAt(TemplePlace.SedanChairAt + new Vector3(0f, 1.3f, -0.6f));
         eye.AddComponent<Camera>().FieldOfView = 60f;
+        var hud = m_Fixture.Show<StandInHud>(StandInHud.Path);
         Save("chair.png");
 
         var chair = manager.sedanChair!;
@@ -82,6 +83,8 @@ public sealed class SedanChairPictureTests : IDisposable
         menu.AgainButton.Clicked.Invoke();
         m_Fixture.StepUntil(() => menu.Dismissed || !menu.IsAlive, "again did not close the menu");
         Assert.False(manager.Showing || manager.firecrackerSpawner.ActiveSelf);
+        // Off the window stack: the room's window is on top again.
+        Assert.Same(hud, UIManager.Instance!.GetCurrentWindow()?.View);
         Assert.Equal(rest, chair.Node.Position);
 
         var resolver = new RecordingResolver();
@@ -93,5 +96,6 @@ public sealed class SedanChairPictureTests : IDisposable
         Assert.True(menu.Visible, "leave closed the menu before the space changed");
         menu.CloseButton.Clicked.Invoke();
         m_Fixture.StepUntil(() => menu.Dismissed || !menu.IsAlive, "close did not close the menu");
+        Assert.Same(hud, UIManager.Instance!.GetCurrentWindow()?.View);
     }
 }
