@@ -20,6 +20,8 @@ public static class GeneratedSounds
     public const string LanternsKey = "Sounds/Temple/SkyLanterns";
     public const string TempleKey = "Sounds/Bgm/Temple";
     public const string WorshipKey = "Sounds/Bgm/Worship";
+    public const string SedanChairKey = "Sounds/Temple/SedanChair";
+    public const string FirecrackerKey = "Sounds/Temple/Firecracker";
 
     private static readonly (double, float)[] s_ElectricPiano = [(1, 1f), (2, 0.35f), (3, 0.1f), (7, 0.02f)];
     private static readonly (double, float)[] s_Bass = [(1, 1f), (2, 0.25f)];
@@ -42,6 +44,8 @@ public static class GeneratedSounds
         [LanternsKey] = () => Clip(LanternsKey, Lanterns()),
         [TempleKey] = () => Clip(TempleKey, Temple()),
         [WorshipKey] = () => Clip(WorshipKey, Worship()),
+        [SedanChairKey] = () => Clip(SedanChairKey, SedanChair()),
+        [FirecrackerKey] = () => Clip(FirecrackerKey, Firecracker()),
     };
 
     /// <summary>The sound key of a motion's timeline by the motion's id, or null for a silent motion.</summary>
@@ -240,6 +244,39 @@ public static class GeneratedSounds
         }
         foreach (var at in new[] { 0.0, 8.0 })
             synth.Note(at, 7.5, 262, 0.22f, 3.5, [(1, 1f), (2.71, 0.5f), (5.2, 0.2f)], 0f, 0.005);
+        return synth;
+    }
+
+    /// <summary>
+    /// The chair's procession: a drum beating twice a second, a gong on every fourth beat and a shawm's tune over
+    /// them, for twelve seconds.
+    /// </summary>
+    private static SoundSynth SedanChair()
+    {
+        var synth = new SoundSynth(12);
+        for (var beat = 0; beat < 23; beat++)
+        {
+            var at = beat * 0.5;
+            synth.Note(at, 0.3, 70, 0.45f, 0.12, [(1, 1f), (1.6, 0.3f)]);
+            synth.Noise(at, 0.05, 0.2f, 0.02, 0.3f);
+            if (beat % 4 == 0)
+                synth.Note(at, 2.5, 180, 0.3f, 1.4, [(1, 1f), (1.48, 0.6f), (2.2, 0.4f), (3.1, 0.2f)], 0f, 0.004);
+        }
+        int[] tune = [74, 76, 79, 81, 79, 76, 74, 72, 74, 79, 76, 74];
+        for (var i = 0; i < tune.Length; i++)
+            synth.Note(0.5 + i * 0.9, 0.8, SoundSynth.Hz(tune[i]), 0.14f, 0.9, s_Horn, 0.2f, 0.03);
+        return synth;
+    }
+
+    /// <summary>A firecracker going off: one sharp bang and a string of crackles after it.</summary>
+    private static SoundSynth Firecracker()
+    {
+        var synth = new SoundSynth(2);
+        synth.Noise(0, 0.12, 1f, 0.03, 0.85f);
+        var random = new Random(11);
+        for (var at = 0.1; at < 1.6; at += 0.03 + random.NextDouble() * 0.08)
+            synth.Noise(at, 0.02, 0.3f + (float)random.NextDouble() * 0.4f, 0.006, 0.95f,
+                (float)(random.NextDouble() - 0.5));
         return synth;
     }
 

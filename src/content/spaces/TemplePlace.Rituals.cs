@@ -27,7 +27,7 @@ public static partial class TemplePlace
     private static readonly Color s_Skin = Color.FromHex("#E0B48F");
 
     // The temple's rituals beside the way to the hall: a moon-block altar on either side, the fortune altar and
-    // the statue on the hall's terrace and the offering of incense at the burner.
+    // the statue on the hall's terrace, the offering of incense at the burner and the sedan chair.
     static partial void BuildRituals()
     {
         MoonblockAltar("Moonblock Altar", MoonblockAltarId, MoonblockAltarAt, tournament: false);
@@ -35,6 +35,7 @@ public static partial class TemplePlace
         BuildFortune();
         BuildWorship();
         BuildIncense();
+        BuildSedanChair();
     }
 
     // A lacquered table with the answer signs over it, a mat on the court where the blocks fall, and the close-up

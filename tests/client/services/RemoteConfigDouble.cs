@@ -51,7 +51,11 @@ public sealed class RemoteConfigDouble : IConfigManager, IConfig
 
     public ConfigValue<float> GetFloat(string key, float defaultValue) => new(defaultValue, ValueSource.DefaultValue);
 
-    public ConfigValue<int> GetInt(string key, int defaultValue) => new(defaultValue, ValueSource.DefaultValue);
+    public ConfigValue<int> GetInt(string key, int defaultValue) =>
+        Json.TryGetValue(key, out var text) && int.TryParse(text, System.Globalization.CultureInfo.InvariantCulture,
+            out var value)
+            ? new(value, ValueSource.RemoteValue)
+            : new(defaultValue, ValueSource.DefaultValue);
 
     public ConfigValue<string> GetString(string key, string defaultValue) => GetJson(key, defaultValue);
 

@@ -8,17 +8,17 @@ public sealed class HeadsetPointerHandler : Component, IHeadsetPointerHandler
 {
     public event Action<HeadsetPointerEventData>? OnPointerDownEvent;
 
+    public event Action<HeadsetPointerEventData>? OnPointerDraggedEvent;
+
+    public event Action<HeadsetPointerEventData>? OnPointerClickedEvent;
+
     public void OnPointerDown(HeadsetPointerEventData eventData) => OnPointerDownEvent?.Invoke(eventData);
 
-    public void OnPointerDragged(HeadsetPointerEventData eventData)
-    {
-    }
+    public void OnPointerDragged(HeadsetPointerEventData eventData) => OnPointerDraggedEvent?.Invoke(eventData);
 
     public void OnPointerUp(HeadsetPointerEventData eventData)
     {
     }
 
-    public void OnPointerClicked(HeadsetPointerEventData eventData)
-    {
-    }
+    public void OnPointerClicked(HeadsetPointerEventData eventData) => OnPointerClickedEvent?.Invoke(eventData);
 }

@@ -96,7 +96,12 @@ public sealed class LuckyBellManager : Component
             Log.Warning("LuckyBell animator still playing.", LogCategory);
             return;
         }
-        if (QeltApplication.isVR || UIManager.Instance is not { } windows)
+        if (QeltApplication.isVR)
+        {
+            OpenHeadsetCard(me);
+            return;
+        }
+        if (UIManager.Instance is not { } windows)
             return;
         var current = windows.GetCurrentWindow();
         if (current?.IsWindowType(typeof(LuckyBellSignWindow)) == true)
@@ -110,6 +115,30 @@ public sealed class LuckyBellManager : Component
         var viewModel = new LuckyBellSignViewModel(PlayingLuckyBell, CancelOperateLuckyBell,
             Context.Application.GetService<IUserService>(), Context.Application.GetService<IMessenger>());
         windows.ShowWindow<LuckyBellSignWindow>(LuckyBellSignWindow.ASSET_KEY, viewModel);
+        AnalyticsManager.PublishParticipationStartMsg(nameof(ParticipationMsg.ParticipationType.LuckyBell));
+    }
+
+    // The headset's card: the same claim, with the room menu put away first and the card floating ahead.
+    private void OpenHeadsetCard(string? me)
+    {
+        var headset = UIManager_VR.Instance;
+        var current = UIManager.Instance?.GetCurrentWindow();
+        if (current?.IsWindowType(typeof(LuckyBellSignWindow_VR)) == true ||
+            headset?.GetWindow<LuckyBellSignWindow_VR>() is { Visible: true })
+        {
+            dialogService?.ShowShortToast("TaiwaneseTempleCulture/LuckyBellIsUsing");
+            return;
+        }
+        headset?.HideMenuWindow(true, null);
+        m_LuckyBellStatus.Player_UID = me ?? "";
+        Write();
+        var viewModel = new LuckyBellSignViewModel(PlayingLuckyBell, CancelOperateLuckyBell,
+            Context.Application.GetService<IUserService>(), Context.Application.GetService<IMessenger>());
+        current?.Hide();
+        if (headset is not null)
+            headset.ShowWindow<LuckyBellSignWindow_VR>(LuckyBellSignWindow_VR.ASSET_KEY, viewModel);
+        else
+            UIManager.Instance?.ShowWindow<LuckyBellSignWindow_VR>(LuckyBellSignWindow_VR.ASSET_KEY, viewModel);
         AnalyticsManager.PublishParticipationStartMsg(nameof(ParticipationMsg.ParticipationType.LuckyBell));
     }
 

@@ -41,7 +41,7 @@ public sealed partial class LuckyBellSignWindow
     });
 
     // Four rolling columns on a dark band, the centre row marked: year, month, day and double hour.
-    private static Component Picker(Ui ui, out LuckyBellTimeController controller)
+    internal static Component Picker(Ui ui, out LuckyBellTimeController controller)
     {
         var height = 48f * PickerRows;
         ListScroller Column(string name, float width)

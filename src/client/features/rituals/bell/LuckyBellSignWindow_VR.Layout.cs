@@ -1,0 +1,46 @@
+using Tivra.Engine;
+using Tivra.Engine.UI;
+
+namespace Tivra.Client.Features.Rituals.Bell;
+
+public sealed partial class LuckyBellSignWindow_VR
+{
+    private const float BodyHeight = 400f;
+
+    // The phone card's parts on a card floating ahead: the name with its clear button, the five wishes with the
+    // fifth's own words and the birth date and hour in a scrolling body, then the two answers at the foot.
+    [Template(ASSET_KEY)]
+    private static LuckyBellSignWindow_VR Compose(Ui ui) => ui.Dialog<LuckyBellSignWindow_VR>(window =>
+    {
+        window.NameField = ui.TextField("TaiwaneseTempleCulture/WishCard_NameHint").Named("NameField");
+        window.ClearNameButton = ui.IconButton("close").Named("ClearNameButton");
+        window.ClearNameButton.Node.SetActive(false);
+        var name = ui.Row(Spacing.Small, window.NameField.Wide(), window.ClearNameButton);
+        name.ChildAlignment = TextAnchor.MiddleLeft;
+        window.WishToggle1 = ui.Toggle("TaiwaneseTempleCulture/WishCard_Wish1").Named("WishToggle1");
+        window.WishToggle2 = ui.Toggle("TaiwaneseTempleCulture/WishCard_Wish2").Named("WishToggle2");
+        window.WishToggle3 = ui.Toggle("TaiwaneseTempleCulture/WishCard_Wish3").Named("WishToggle3");
+        window.WishToggle4 = ui.Toggle("TaiwaneseTempleCulture/WishCard_Wish4").Named("WishToggle4");
+        window.WishToggle5 = ui.Toggle("TaiwaneseTempleCulture/WishCard_Wish5").Named("WishToggle5");
+        window.WishInputField = ui.TextField("TaiwaneseTempleCulture/WishCard_Wish5Hint").Named("WishInputField");
+        var ownWish = ui.Row(Spacing.Small, window.WishToggle5, window.WishInputField.Wide());
+        ownWish.ChildAlignment = TextAnchor.MiddleLeft;
+        var wishes = ui.Field("TaiwaneseTempleCulture/WishCard_Wishes", window.WishToggle1, window.WishToggle2,
+            window.WishToggle3, window.WishToggle4, ownWish);
+        window.CancelBtn = ui.SecondaryButton("Common/Cancel").Named("CancelBtn").Wide();
+        window.YesBtn = ui.PrimaryButton("TaiwaneseTempleCulture/WishCard_Ring").Named("YesBtn").Wide();
+        var picker = LuckyBellSignWindow.Picker(ui, out window.TimeController);
+        var body = ui.ScrollView(ui.Column(Spacing.Medium,
+            ui.Field("TaiwaneseTempleCulture/WishCard_Name", name), wishes,
+            ui.Field("TaiwaneseTempleCulture/WishCard_Birth", picker)));
+        var bodySize = body.Node.AddComponent<LayoutElement>();
+        bodySize.PreferredHeight = BodyHeight;
+        bodySize.FlexibleWidth = 1;
+        var title = ui.Heading("TaiwaneseTempleCulture/WishCard_Title");
+        title.Alignment = TextAnchor.MiddleCenter;
+        var hint = ui.Caption("TaiwaneseTempleCulture/WishCard_Hint");
+        hint.Color = ui.Theme.InkMuted;
+        hint.Alignment = TextAnchor.MiddleCenter;
+        return ui.Column(Spacing.Medium, title, hint, body, ui.Row(Spacing.Small, window.CancelBtn, window.YesBtn));
+    });
+}
