@@ -6,8 +6,8 @@ namespace Tivra.Journeys.Headset;
 
 /// <summary>
 /// The headset's road into a space: signed in by device code, the lobby floats the places window; the right ray on
-/// a public card and the trigger enter the Game Court, where the HUD hangs low, the menu button swaps it for the
-/// room menu and back, and the ray on the court's plaque opens the plaque's object window.
+/// a public card and the trigger enter the Sunny Plaza, where the HUD hangs low and the menu button swaps it for
+/// the room menu and back; in the Game Court the ray on the court's plaque opens the plaque's object window.
 /// </summary>
 public sealed class HeadsetSpaceJourney
 {
@@ -32,11 +32,11 @@ public sealed class HeadsetSpaceJourney
 
         // The card's title under the right ray, and the trigger.
         await Ask(ana, "frames", 30);
-        var aimed = (await ana.Ask("aim", new JsonObject { ["hand"] = "right", ["text"] = "Game Court" }))!;
+        var aimed = (await ana.Ask("aim", new JsonObject { ["hand"] = "right", ["text"] = "Sunny Plaza" }))!;
         Assert.NotNull(aimed["right"]!["focus"]);
         await ana.Picture("02-card");
         await ana.Ask("press-hand", new JsonObject { ["hand"] = "right" });
-        await ana.InRoom("arena");
+        await ana.InRoom("plaza");
 
         // The HUD hangs low ahead of the eye.
         await ana.WaitFor(c => c.Any(x => x.Name == "HUD_VR"), "the HUD", s_Long);
@@ -58,7 +58,11 @@ public sealed class HeadsetSpaceJourney
         await ana.WaitFor(c => c.Any(x => x.Name == "HUD_VR") && c.All(x => x.Name != "RoomMenuWindow"),
             "the HUD back", s_Long);
 
-        // Near the court's plaque, the right ray on it and the trigger: its object window floats ahead.
+        // Over in the Game Court, near its plaque, the right ray on it and the trigger: its object window floats.
+        var court = (await ana.Ask("join-space",
+            new JsonObject { ["space"] = "game-court", ["scene"] = "spaces/arena" }))!;
+        Assert.True((bool)court["online"]!, $"not in the court's room: {court.ToJsonString()}");
+        await ana.InRoom("arena");
         var plaque = Vector((await ana.Ask("aim", new JsonObject
         {
             ["hand"] = "right",

@@ -3,6 +3,7 @@ using Tivra.Client.App.Infrastructure.Dialogs;
 using Tivra.Client.Features.Rituals.Moonblock;
 using Tivra.Client.Interaction;
 using Tivra.Engine;
+using Tivra.Engine.Binding;
 using Tivra.Engine.Physics;
 using Tivra.Engine.Rendering;
 using Tivra.Foundation;
