@@ -2,7 +2,7 @@ using System.Text.Json.Nodes;
 
 namespace Tivra.Journeys.Headset;
 
-/// <summary>Brings a person's headset to the lobby: an account with an avatar, signed in on the headset by code.</summary>
+/// <summary>Brings a person's headset to the lobby: an account with an avatar, signed in there by code.</summary>
 public static class HeadsetPeople
 {
     private static readonly TimeSpan s_Long = TimeSpan.FromSeconds(90);

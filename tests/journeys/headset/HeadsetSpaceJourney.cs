@@ -38,24 +38,24 @@ public sealed class HeadsetSpaceJourney
         await ana.Ask("press-hand", new JsonObject { ["hand"] = "right" });
         await ana.InRoom("plaza");
 
-        // The HUD hangs low ahead of the eye.
-        await ana.WaitFor(c => c.Any(x => x.Name == "HUD_VR"), "the HUD", s_Long);
+        // The HUD's bar hangs low ahead of the eye (a floating window's rectangle is in metres).
+        await ana.WaitFor(c => c.Any(x => x.Name == "HUDVRWindow"), "the HUD", s_Long);
         await Ask(ana, "frames", 30);
-        var state = (await ana.Ask("headset"))!;
-        var eye = Vector(state["eye"]);
-        var hud = Vector(state["HUD Anchor"]);
-        Assert.InRange(eye.Y - hud.Y, 0.3f, 0.6f);
         await ana.Picture("03-hud");
+        var eye = Vector((await ana.Ask("headset"))!["eye"]);
+        var clock = (await ana.Find(name: "clock"))
+            .Single(c => c.Path.Contains("HUDVRWindow", StringComparison.Ordinal));
+        Assert.InRange(eye.Y - (clock.Y + clock.Height / 2f), 0.2f, 0.6f);
 
         // The left menu button swaps the HUD for the room menu, with her name; again, and the HUD is back.
         await ana.Ask("press-hand", new JsonObject { ["hand"] = "left", ["button"] = "menu" });
-        await ana.WaitFor(c => c.Any(x => x.Name == "RoomMenuWindow") && c.All(x => x.Name != "HUD_VR"),
+        await ana.WaitFor(c => c.Any(x => x.Name == "RoomMenuWindow") && c.All(x => x.Name != "HUDVRWindow"),
             "the room menu in place of the HUD", s_Long);
         await ana.WaitFor("ana", s_Long);
         await Ask(ana, "frames", 30);
         await ana.Picture("04-room-menu");
         await ana.Ask("press-hand", new JsonObject { ["hand"] = "left", ["button"] = "menu" });
-        await ana.WaitFor(c => c.Any(x => x.Name == "HUD_VR") && c.All(x => x.Name != "RoomMenuWindow"),
+        await ana.WaitFor(c => c.Any(x => x.Name == "HUDVRWindow") && c.All(x => x.Name != "RoomMenuWindow"),
             "the HUD back", s_Long);
 
         // Over in the Game Court, near its plaque, the right ray on it and the trigger: its object window floats.

@@ -13,7 +13,7 @@ public sealed class HeadsetFocusProvider : IHeadsetFocusProvider
 {
     private readonly Dictionary<IHeadsetPointer, Entry> m_Entries = new(ReferenceEqualityComparer.Instance);
 
-    /// <summary>A pointer's reading of this frame; while its focus is locked only the point moves along the ray.</summary>
+    /// <summary>A pointer's reading of this frame; while its focus is locked only the point moves.</summary>
     public void UpdateFocus(IHeadsetPointer pointer, HeadsetFocusDetails details)
     {
         ArgumentNullException.ThrowIfNull(pointer);

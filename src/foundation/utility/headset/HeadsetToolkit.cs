@@ -29,7 +29,7 @@ public static class HeadsetToolkit
         }
     }
 
-    /// <summary>Starts the toolkit with <see cref="ProfileToInitialize"/>: a focus provider and its input system.</summary>
+    /// <summary>Starts the toolkit with <see cref="ProfileToInitialize"/>: the focus and the input system.</summary>
     public static void Initialize()
     {
         if (IsInitialized)
@@ -40,7 +40,7 @@ public static class HeadsetToolkit
         IsInitialized = true;
     }
 
-    /// <summary>Stops the toolkit and drops its systems, so another profile may be chosen before it starts again.</summary>
+    /// <summary>Stops the toolkit and drops its systems; another profile may then be chosen.</summary>
     public static void Shutdown()
     {
         FocusProvider = null;

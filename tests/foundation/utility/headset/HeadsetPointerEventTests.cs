@@ -62,7 +62,8 @@ public sealed class HeadsetPointerEventTests : EngineFixture
         Input.Focus.UpdateFocus(pointer, new HeadsetFocusDetails(0f, Vector3.Zero, source.Node));
         Input.RaisePointerDown(pointer, s_Grip, Handedness.Left);
 
-        Assert.True(Input.Focus.TryOverrideFocusDetails(pointer, new HeadsetFocusDetails(0f, Vector3.Zero, clone.Node)));
+        Assert.True(Input.Focus.TryOverrideFocusDetails(pointer,
+            new HeadsetFocusDetails(0f, Vector3.Zero, clone.Node)));
         Input.RaisePointerDragged(pointer, s_Grip, Handedness.Left);
         Input.RaisePointerUp(pointer, s_Grip, Handedness.Left);
 

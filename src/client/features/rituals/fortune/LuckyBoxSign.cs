@@ -2,7 +2,7 @@ using Tivra.Engine;
 
 namespace Tivra.Client.Features.Rituals.Fortune;
 
-/// <summary>The stick drawn from a hand-held fortune box: shown when the draw succeeds, dismissed by its window.</summary>
+/// <summary>The stick drawn from a hand-held fortune box: shown at the draw, dismissed by its window.</summary>
 [Unfinished("The stick's flight and its result window come with the headset draw; declared is what the box uses.")]
 public sealed class LuckyBoxSign : Component
 {

@@ -57,7 +57,7 @@ public sealed class MoonblockHeadsetTests : IDisposable
     private void Seconds(float seconds) => Step((int)MathF.Ceiling(seconds / Frame) + 1);
 
     // A block as the spawner hands it over: taken into a hand at a height, registered by its grab.
-    private (MoonblockVR Block, ObjectManipulator Hand, Pointer Pointer) Take(MoonblockPiece piece, float height, float pitch)
+    private Held Take(MoonblockPiece piece, float height, float pitch)
     {
         var node = new Node(piece + " block") { Position = new Vector3(piece == MoonblockPiece.Right ? 0.2f : -0.2f,
             height, 0.5f) };
@@ -77,10 +77,10 @@ public sealed class MoonblockHeadsetTests : IDisposable
         var pointer = new Pointer { Position = node.Position };
         hand.OnPointerDown(new HeadsetPointerEventData(pointer, Handedness.Right, default));
         Step(2);
-        return (block, hand, pointer);
+        return new Held(block, hand, pointer);
     }
 
-    private static void LetGo((MoonblockVR Block, ObjectManipulator Hand, Pointer Pointer) held) => held.Hand.ForceEndManipulation();
+    private static void LetGo(Held held) => held.Hand.ForceEndManipulation();
 
     private static void Rest(MoonblockVR block) => block.rigidbody!.Sleep();
 
@@ -117,7 +117,7 @@ public sealed class MoonblockHeadsetTests : IDisposable
     public void A_lone_or_low_release_puts_the_blocks_back_with_a_toast(bool both, float height, string toast)
     {
         var right = Take(MoonblockPiece.Right, height, 0f);
-        var left = both ? Take(MoonblockPiece.Left, 1.2f, 0f) : default;
+        var left = both ? Take(MoonblockPiece.Left, 1.2f, 0f) : null;
         Step(2);
 
         LetGo(right);
@@ -126,7 +126,7 @@ public sealed class MoonblockHeadsetTests : IDisposable
         Assert.Equal([toast], m_Dialogs.LongToasts);
         Assert.False(right.Block.IsAlive());
         if (both)
-            Assert.False(left.Block.IsAlive());
+            Assert.False(left!.Block.IsAlive());
         Assert.True(m_Spawner.Enabled);
         Assert.Null(m_Spot.rightMoonBlock);
         Assert.Null(m_Spot.leftMoonBlock);
@@ -149,6 +149,8 @@ public sealed class MoonblockHeadsetTests : IDisposable
         Assert.False(m_Spot.IsOutOfRangeHintShow);
         Assert.Single(m_Dialogs.Shown, s => s.Name == nameof(IXRDialogService.ShowOverlayHint));
     }
+
+    private sealed record Held(MoonblockVR Block, ObjectManipulator Hand, Pointer Pointer);
 
     private sealed class Pointer : IHeadsetPointer
     {
