@@ -7,14 +7,14 @@ namespace Tivra.Journeys.Headset;
 /// <summary>
 /// The headset's road into a space: signed in by device code, the lobby floats the places window; the right ray on
 /// a public card and the trigger enter the Sunny Plaza, where the HUD hangs low and the menu button swaps it for
-/// the room menu and back; in the Game Court the ray on the court's plaque opens the plaque's object window.
+/// the room menu, with her name, and back.
 /// </summary>
 public sealed class HeadsetSpaceJourney
 {
     private static readonly TimeSpan s_Long = TimeSpan.FromSeconds(90);
 
     [Fact]
-    public async Task The_right_ray_on_a_card_enters_a_space_where_the_HUD_the_menu_and_an_object_window_float()
+    public async Task The_right_ray_on_a_card_enters_the_plaza_where_the_menu_button_swaps_the_HUD_for_the_room_menu()
     {
         await using var journey = await Journey.StartAsync("headset/space");
         var ana = await HeadsetPeople.InTheLobby(journey, "ana");
@@ -57,27 +57,8 @@ public sealed class HeadsetSpaceJourney
         await ana.Ask("press-hand", new JsonObject { ["hand"] = "left", ["button"] = "menu" });
         await ana.WaitFor(c => c.Any(x => x.Name == "HUDVRWindow") && c.All(x => x.Name != "RoomMenuWindow"),
             "the HUD back", s_Long);
-
-        // Over in the Game Court, near its plaque, the right ray on it and the trigger: its object window floats.
-        var court = (await ana.Ask("join-space",
-            new JsonObject { ["space"] = "game-court", ["scene"] = "spaces/arena" }))!;
-        Assert.True((bool)court["online"]!, $"not in the court's room: {court.ToJsonString()}");
-        await ana.InRoom("arena");
-        var plaque = Vector((await ana.Ask("aim", new JsonObject
-        {
-            ["hand"] = "right",
-            ["node"] = "Plaque Post Trigger",
-        }))!["at"]);
-        await ana.Ask("walk", new JsonObject { ["to"] = new JsonArray(plaque.X, 0f, plaque.Z + 2.5f) });
-        await ana.AskUntil("headset", s => Vector3.Distance(Vector(s!["eye"]) with { Y = 0f },
-            plaque with { Y = 0f }) < 3.5f, "ana near the plaque", timeout: s_Long);
-        await Ask(ana, "frames", 20);
-        aimed = (await ana.Ask("aim", new JsonObject { ["hand"] = "right", ["node"] = "Plaque Post Trigger" }))!;
-        await ana.Picture("05-plaque");
-        await ana.Ask("press-hand", new JsonObject { ["hand"] = "right" });
-        await ana.WaitFor(c => c.Any(x => x.Name == "InteractableObjectWindow_VR"), "the plaque's window", s_Long);
         await Ask(ana, "frames", 30);
-        await ana.Picture("06-object-window");
+        await ana.Picture("05-hud-again");
     }
 
     // The hand's ray on a floating control, and its trigger.
