@@ -59,8 +59,8 @@ public sealed class MoonblockHeadsetTests : IDisposable
     // A block as the spawner hands it over: taken into a hand at a height, registered by its grab.
     private Held Take(MoonblockPiece piece, float height, float pitch)
     {
-        var node = new Node(piece + " block") { Position = new Vector3(piece == MoonblockPiece.Right ? 0.2f : -0.2f,
-            height, 0.5f) };
+        var side = piece == MoonblockPiece.Right ? 0.2f : -0.2f;
+        var node = new Node(piece + " block") { Position = new Vector3(side, height, 0.5f) };
         node.EulerAngles = new Vector3(pitch, 0f, 0f);
         var body = node.AddComponent<Rigidbody>();
         body.UseGravity = false;
