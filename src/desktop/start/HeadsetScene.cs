@@ -52,7 +52,8 @@ public static class HeadsetScene
             ray.lineMaterialNoTarget = RayMaterial("Ray No Target", Color.White);
             rig.HandNode(hand).AddComponent<HeadsetHandTracking>().Hand = hand;
         }
-        HeadsetToolkit.InputSystem = new HeadsetInputSystem();
+        HeadsetToolkit.Initialize();
+        space.AddComponent<HeadsetNearGrab>();
         // The arc is the right hand's: its stick pushed forward (T on the desktop) shows it.
         rig.HandNode(HeadsetHand.Right).AddComponent<QeltParabolicTeleportPointer>();
 

@@ -73,19 +73,34 @@ public sealed class HeadsetCommands
         return State();
     }
 
-    // {hand, text | name}: turns the hand so its ray meets the middle of that control of a floating window.
+    // {hand, text | name | node}: turns the hand so its ray meets the middle of that control of a floating window,
+    // or of a scene node's collider (by the node's name).
     private static async Task<JsonNode?> Aim(JsonObject request)
     {
         var hand = HandOf(request);
         var text = request["text"]?.GetValue<string>();
         var name = request["name"]?.GetValue<string>();
-        var node = FindControl(text, name)
-                   ?? throw new ArgumentException($"no floating control '{text ?? name}' to aim at");
+        var sceneNode = request["node"]?.GetValue<string>();
         var rig = HeadsetRig.Instance ?? throw new InvalidOperationException("this is not the headset build");
-        var rect = node.GetComponent<RectTransform>()!;
-        Span<Vector3> corners = stackalloc Vector3[4];
-        rect.GetWorldCorners(corners);
-        var world = (corners[0] + corners[2]) / 2f;
+        Node node;
+        Vector3 world;
+        if (sceneNode is not null)
+        {
+            node = SceneManager.Loaded.SelectMany(s => s.Roots.ToArray())
+                       .SelectMany(r => r.GetComponentsInChildren<Tivra.Engine.Physics.Collider>())
+                       .FirstOrDefault(c => c.Node.Name == sceneNode && c.Node.ActiveInHierarchy)?.Node
+                   ?? throw new ArgumentException($"no scene node '{sceneNode}' with a collider to aim at");
+            world = node.GetComponent<Tivra.Engine.Physics.Collider>()!.WorldBounds.Center;
+        }
+        else
+        {
+            node = FindControl(text, name)
+                   ?? throw new ArgumentException($"no floating control '{text ?? name}' to aim at");
+            var rect = node.GetComponent<RectTransform>()!;
+            Span<Vector3> corners = stackalloc Vector3[4];
+            rect.GetWorldCorners(corners);
+            world = (corners[0] + corners[2]) / 2f;
+        }
         var local = rig.Node.InverseTransformPoint(world);
         var reading = SimulatedHeadset.Get(hand);
         SimulatedHeadset.Set(hand, reading with
@@ -96,6 +111,7 @@ public sealed class HeadsetCommands
         await EngineLoop.NextFrame();
         var state = State();
         state["target"] = node.Name;
+        state["at"] = Vector(world);
         return state;
     }
 

@@ -171,10 +171,13 @@ public sealed class SpaceCommands
         };
     }
 
-    private static RoomActivity? CurrentRoom() =>
-        ActivityManager.Instance?.GetCurrentActivity() is RoomActivity_Default { Controller: { } controller }
-            ? controller
-            : null;
+    // The phone's Room activity or the headset's.
+    private static RoomActivity? CurrentRoom() => ActivityManager.Instance?.GetCurrentActivity() switch
+    {
+        RoomActivity_Default { Controller: { } controller } => controller,
+        RoomActivity_VR { Controller: { } controller } => controller,
+        _ => null,
+    };
 
     private JsonObject Network()
     {

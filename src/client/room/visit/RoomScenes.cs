@@ -11,6 +11,7 @@ using Tivra.Client.Room.Tasks;
 using Tivra.Client.Screens.Room.Headset;
 using Tivra.Client.Settings;
 using Tivra.Client.Space.Permission;
+using Tivra.Client.UI.Framework;
 using Tivra.Engine;
 using Tivra.Engine.Rendering;
 using Tivra.Engine.UI;
@@ -28,13 +29,21 @@ public static class RoomScenes
     private static Texture2D? s_DefaultThumbnail;
 
     [Template(RoomActivity_Default.SceneKey)]
-    private static void BuildDefault(Scene scene) => Build().AddComponent<RoomActivity_Default>();
+    private static void BuildDefault(Scene scene)
+    {
+        var root = Build();
+        CameraRig(root);
+        root.AddComponent<RoomActivity_Default>();
+    }
 
-    // Only the headset room points at speakers out of sight.
+    // Only the headset room points at speakers out of sight. Its camera is the play space's eye, so it has no
+    // camera rig of its own (the phone's main camera would draw over the eye); its windows float through the
+    // headset's window manager.
     [Template(RoomActivity_VR.SceneKey)]
     private static void BuildVR(Scene scene)
     {
         var root = Build();
+        Child<UIManager_VR>(root);
         Child<SpeakerIndicatorManager>(root).IndicatorTemplatePath = SpeakerIndicator.TemplateKey;
         // The menu's toggle point, the palm-up gesture over the hands' selects, and the menu inputs.
         Child<VrMenuController>(root);
@@ -74,7 +83,6 @@ public static class RoomScenes
         Child<LotteryMachineManager>(root);
         Child<OffScreenIndicatorManager>(root);
         Child<SpaceIntegrityHandler>(root);
-        CameraRig(root);
         return root;
     }
 

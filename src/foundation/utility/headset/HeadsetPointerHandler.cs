@@ -3,12 +3,13 @@ using Tivra.Engine;
 namespace Tivra.Foundation;
 
 /// <summary>The headset toolkit's pointer-handler component: it passes its node's pointer notifications on.</summary>
-[Unfinished("The toolkit delivers pointer notifications with the headset road; tests deliver them.")]
 public sealed class HeadsetPointerHandler : Component, IHeadsetPointerHandler
 {
     public event Action<HeadsetPointerEventData>? OnPointerDownEvent;
 
     public event Action<HeadsetPointerEventData>? OnPointerDraggedEvent;
+
+    public event Action<HeadsetPointerEventData>? OnPointerUpEvent;
 
     public event Action<HeadsetPointerEventData>? OnPointerClickedEvent;
 
@@ -16,9 +17,7 @@ public sealed class HeadsetPointerHandler : Component, IHeadsetPointerHandler
 
     public void OnPointerDragged(HeadsetPointerEventData eventData) => OnPointerDraggedEvent?.Invoke(eventData);
 
-    public void OnPointerUp(HeadsetPointerEventData eventData)
-    {
-    }
+    public void OnPointerUp(HeadsetPointerEventData eventData) => OnPointerUpEvent?.Invoke(eventData);
 
     public void OnPointerClicked(HeadsetPointerEventData eventData) => OnPointerClickedEvent?.Invoke(eventData);
 }

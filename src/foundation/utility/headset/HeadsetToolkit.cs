@@ -1,22 +1,19 @@
-using Tivra.Engine;
-
 namespace Tivra.Foundation;
 
 /// <summary>
-/// The headset toolkit's start: the profile it will initialise with, chosen by scene components before it starts.
-/// Its systems come with the headset road; until then it only holds the profile and guards the order.
+/// The headset toolkit's start: the profile it initialises with, chosen by scene components before it starts, and
+/// the systems it then runs: the focus provider and the input system over it.
 /// </summary>
-[Unfinished("The toolkit's systems come with the headset road; it holds the profile it starts with.")]
 public static class HeadsetToolkit
 {
     private static HeadsetToolkitProfile? s_Profile;
 
     public static bool IsInitialized { get; private set; }
 
-    /// <summary>What each pointer focuses; none until the headset road provides it.</summary>
+    /// <summary>What each pointer focuses; none until the toolkit starts.</summary>
     public static IHeadsetFocusProvider? FocusProvider { get; set; }
 
-    /// <summary>The toolkit's input events; none until the headset road provides it.</summary>
+    /// <summary>The toolkit's input events; none until the toolkit starts.</summary>
     public static IHeadsetInputSystem? InputSystem { get; set; }
 
     /// <summary>The profile the toolkit starts with; none starts it bare. Fixed once the toolkit has started.</summary>
@@ -32,11 +29,24 @@ public static class HeadsetToolkit
         }
     }
 
-    /// <summary>Starts the toolkit with <see cref="ProfileToInitialize"/>.</summary>
-    public static void Initialize() => IsInitialized = true;
+    /// <summary>Starts the toolkit with <see cref="ProfileToInitialize"/>: the focus and the input system.</summary>
+    public static void Initialize()
+    {
+        if (IsInitialized)
+            return;
+        var focus = new HeadsetFocusProvider();
+        FocusProvider = focus;
+        InputSystem = new HeadsetInputSystem(focus);
+        IsInitialized = true;
+    }
 
-    /// <summary>Stops the toolkit, so another profile may be chosen before it starts again.</summary>
-    public static void Shutdown() => IsInitialized = false;
+    /// <summary>Stops the toolkit and drops its systems; another profile may then be chosen.</summary>
+    public static void Shutdown()
+    {
+        FocusProvider = null;
+        InputSystem = null;
+        IsInitialized = false;
+    }
 }
 
 /// <summary>A broken expectation of the headset toolkit, such as choosing a profile after it started.</summary>

@@ -1,10 +1,8 @@
 using System.Numerics;
-using Tivra.Engine;
 
 namespace Tivra.Foundation;
 
 /// <summary>A tracked hand or controller of the headset: its hand, its input source and how fast it moves.</summary>
-[Unfinished("Tracked controllers come with the headset road; tests script them.")]
 public interface IHeadsetController
 {
     Handedness ControllerHandedness { get; }

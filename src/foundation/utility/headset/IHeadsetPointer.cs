@@ -1,5 +1,4 @@
 using System.Numerics;
-using Tivra.Engine;
 
 namespace Tivra.Foundation;
 
@@ -7,7 +6,6 @@ namespace Tivra.Foundation;
 /// A pointer of the headset toolkit: a hand's near grab or a far ray, where it is, and the controller it belongs to.
 /// The toolkit's pointers are scene components.
 /// </summary>
-[Unfinished("Headset pointers come with the headset road; tests script them.")]
 public interface IHeadsetPointer
 {
     /// <summary>True for a hand's direct grab, false for a ray that reaches far.</summary>

@@ -211,6 +211,20 @@ public sealed class GrabCloneTests : IDisposable
         {
         }
 
+        public void RaisePointerDragged(IHeadsetPointer pointer, HeadsetInputAction inputAction,
+            Handedness handedness)
+        {
+        }
+
+        public void RaisePointerUp(IHeadsetPointer pointer, HeadsetInputAction inputAction, Handedness handedness)
+        {
+        }
+
+        public void RaisePointerClicked(IHeadsetPointer pointer, HeadsetInputAction inputAction,
+            Handedness handedness)
+        {
+        }
+
         public HeadsetInputAction DefaultInputAction => InputActionHandler.SelectAction;
 
         public IHeadsetPointer? FirstPointerOf(Handedness handedness) => null;

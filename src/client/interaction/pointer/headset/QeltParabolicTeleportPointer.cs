@@ -16,7 +16,7 @@ public readonly record struct LineGradient(Color Start, Color End);
 /// or nothing. Letting the stick go over a valid target moves the play space there. While the application-wide
 /// teleportable switch is off no target is accepted.
 /// </summary>
-public sealed class QeltParabolicTeleportPointer : Component
+public sealed class QeltParabolicTeleportPointer : Component, IHeadsetPointer
 {
     public const string LineName = "Teleport Arc";
 
@@ -52,6 +52,18 @@ public sealed class QeltParabolicTeleportPointer : Component
 #pragma warning restore IDE1006
 
     public HeadsetHand Hand { get; set; } = HeadsetHand.Right;
+
+    public Handedness Handedness => Hand == HeadsetHand.Left ? Handedness.Left : Handedness.Right;
+
+    public bool IsNearPointer => false;
+
+    public Vector3 Position => Node.Position;
+
+    public Quaternion Rotation => Node.Rotation;
+
+    /// <summary>The tracked controller of the pointer's hand, or none while it is not seen.</summary>
+    public IHeadsetController? Controller =>
+        HeadsetSourceTracker.Current?.DetectedControllers.FirstOrDefault(c => c.ControllerHandedness == Handedness);
 
     public TeleportSurfaceResult TeleportSurfaceResult { get; set; }
 
@@ -143,6 +155,7 @@ public sealed class QeltParabolicTeleportPointer : Component
     /// </summary>
     public void Validate(bool interactionEnabled)
     {
+        RaiseDragged();
         TeleportSurfaceResult = TeleportSurfaceResult.None;
         GravityDistorterEnabled = false;
         if (!interactionEnabled)
@@ -193,6 +206,17 @@ public sealed class QeltParabolicTeleportPointer : Component
         if (cursor)
             m_Cursor.Position = hit.Point + hit.Normal * 0.005f;
         Paint();
+    }
+
+    // A held select drags with the pointer's hand, a pushed stick with its controller's, neither naming an action.
+    private void RaiseDragged()
+    {
+        if (HeadsetToolkit.InputSystem is not { } input)
+            return;
+        if (SimulatedHeadset.Get(Hand).Select)
+            input.RaisePointerDragged(this, default, Handedness);
+        if (currentInputPosition.LengthSquared() >= 1e-10f && Controller is { } controller)
+            input.RaisePointerDragged(this, default, controller.ControllerHandedness);
     }
 
     private IEnumerator WaitForService()

@@ -99,6 +99,7 @@ public sealed class QeltShellHandRayPointer : QeltPointerBase, IHeadsetPointer
         var reading = SimulatedHeadset.Get(Hand);
         var enabled = reading.Tracked && reading.Available;
         m_Focus = enabled ? CastFocus() : default;
+        ShareFocus(reading.Select, reading.Grip);
         SwitchMaterial(reading.Select, reading.Grip);
         if (!enabled)
         {
@@ -141,6 +142,33 @@ public sealed class QeltShellHandRayPointer : QeltPointerBase, IHeadsetPointer
             Send(PointerEvent.InputClick, detail);
         Send(PointerEvent.InputUp, detail);
         CancelLongPress();
+    }
+
+    // The toolkit sees what this ray and its hand's far pointer focus. A fresh grip on a node, while the hand holds
+    // nothing near, takes hold of it from afar; a press raised for the far pointer otherwise (a hand taking hold of
+    // an edited object) does the same. Either locked the far pointer's focus: while a button is held the holder
+    // hears the drags, and once both are let go, the release.
+    private void ShareFocus(bool select, bool grip)
+    {
+        if (HeadsetToolkit.InputSystem is not HeadsetInputSystem input)
+            return;
+        input.Focus.UpdateFocus(this, m_Focus);
+        if (input.HandRayOf(Handedness) is not { } far)
+            return;
+        input.Focus.UpdateFocus(far, m_Focus);
+        var locked = input.Focus.IsFocusLocked(far);
+        if (grip && !m_Grip && !locked && !IsOverUserInterface && m_Focus.Object.IsAlive() &&
+            !(input.NearPointerOf(Handedness) is { } near && input.Focus.IsFocusLocked(near)))
+        {
+            input.RaisePointerDown(far, GripAction, Handedness);
+            locked = true;
+        }
+        if (!locked)
+            return;
+        if (select || grip)
+            input.RaisePointerDragged(far, input.DefaultInputAction, Handedness);
+        else
+            input.RaisePointerUp(far, input.DefaultInputAction, Handedness);
     }
 
     protected override QeltInputDetail BuildDetail(in InputEvent eventData) =>

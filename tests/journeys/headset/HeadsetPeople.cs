@@ -1,0 +1,64 @@
+using System.Text.Json.Nodes;
+
+namespace Tivra.Journeys.Headset;
+
+/// <summary>Brings a person's headset to the lobby: an account with an avatar, signed in there by code.</summary>
+public static class HeadsetPeople
+{
+    private static readonly TimeSpan s_Long = TimeSpan.FromSeconds(90);
+
+    /// <summary>
+    /// Makes an account and its avatar on a phone, then signs a headset in by device code, confirmed in a browser's
+    /// form, and waits for the headset lobby with its places window.
+    /// </summary>
+    public static async Task<Person> InTheLobby(Journey journey, string name)
+    {
+        var (email, password) = await journey.SignUpAsync(name);
+        await using (var phone = await journey.AddPersonAsync(name))
+        {
+            await phone.WaitFor("Agree", s_Long);
+            await phone.Click("Agree");
+            await phone.ReachSignInPage(s_Long);
+            await phone.Click("EmailField");
+            await phone.Type(email);
+            await phone.Click("PasswordField");
+            await phone.Type(password);
+            await phone.Press("Enter");
+            await phone.WaitFor(c => c.Any(x => x.Name == "AvatarCreationActivity_Default"), "avatar creation",
+                s_Long);
+            await phone.Ask("save-avatar", new JsonObject { ["gender"] = 12 });
+            await phone.Ask("publish-pictures", new JsonObject { ["folder"] = journey.ServerData });
+        }
+
+        var person = await journey.AddPersonAsync($"{name}-headset", device: "headset");
+        await person.Ask("record-urls");
+        // The first questions, then Landing's own.
+        foreach (var question in (string[])["Agree", "I agree to the Terms of Use and Privacy Policy"])
+        {
+            await person.WaitFor(question, s_Long);
+            await person.Ask("frames", new JsonObject { ["count"] = 10 });
+            await person.Ask("aim", new JsonObject { ["hand"] = "right", ["text"] = "Agree" });
+            await person.Ask("press-hand", new JsonObject { ["hand"] = "right" });
+        }
+        await person.WaitFor(c => c.Any(x => x.Name == "DeviceCodeTextField" && !string.IsNullOrEmpty(x.Text)),
+            "the device code", s_Long);
+        var code = (await person.Find(name: "DeviceCodeTextField"))[0].Text!;
+        await person.Ask("aim", new JsonObject { ["hand"] = "right", ["name"] = "OpenUrlButton" });
+        await person.Ask("press-hand", new JsonObject { ["hand"] = "right" });
+        var opened = (await person.AskUntil("opened-urls", r => r!.AsArray().Count > 0, "the address opened",
+            timeout: s_Long))!.AsArray()[0]!.GetValue<string>();
+        using (var browser = new HttpClient())
+        {
+            using var form = new FormUrlEncodedContent(new Dictionary<string, string>
+            {
+                ["user_code"] = code,
+                ["email"] = email,
+                ["password"] = password,
+            });
+            using var reply = await browser.PostAsync(new Uri(new Uri(opened).GetLeftPart(UriPartial.Path)), form);
+            Assert.True(reply.IsSuccessStatusCode, $"the form answered {(int)reply.StatusCode}");
+        }
+        await person.WaitFor(c => c.Any(x => x.Name == "PlacesWindow_VR"), "the places window", s_Long);
+        return person;
+    }
+}
