@@ -11,7 +11,7 @@ using Tivra.Sdk.Space.Objects;
 
 namespace Tivra.Client.Tests.Objects.Viewers;
 
-/// <summary>A shared picture's comment button opens its board; its menu and board are reported to the messenger.</summary>
+/// <summary>A shared picture's comment button opens its board; menu and board are told to the messenger.</summary>
 public sealed class MediaObjectReportsTests : IDisposable
 {
     private readonly CarouselFixture m_Fixture = new();
