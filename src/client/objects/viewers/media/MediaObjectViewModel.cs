@@ -546,9 +546,10 @@ public abstract class MediaObjectViewModel : ViewModelBase, IObjectInfoEdit, IMe
         UIManager.Instance?.GetCurrentWindow()?.Hide();
         MessageBoardWindow.Show(new MessageBoardWindow.WindowBundle().SetCommentId(UID)
             .SetCommentObjectOwnerId(OwnerXRSocialId).SetIsShowBackButton(false).SetIsFocusOnInputField(false));
+        // Before any window of the object opened there is no focus data yet; the kind comes from a fresh one.
+        var kind = InteractableObjectWindow.TypeOf(m_FocusViewModelData ?? CreateFocusViewModelData());
         Publisher().Publish(new InspectObjectMsg(UID, MediaInfo?.Description?.Name,
-            InspectObjectMsg.FunctionType.ShowMessageBoard, InteractableObjectWindow.TypeOf(m_FocusViewModelData),
-            AttachedScreenName()));
+            InspectObjectMsg.FunctionType.ShowMessageBoard, kind, AttachedScreenName()));
     }
 
     // ----- analytics
