@@ -248,7 +248,11 @@ public sealed class SharedObjectsBenchmark : IBenchmark
                 last = (JsonArray)rect.DeepClone();
             }
             if (clock.Elapsed > TimeSpan.FromSeconds(60))
-                throw new InvalidOperationException("The room's add-object button never stood ready: " + button);
+            {
+                var cover = session.Ask("texts", new JsonObject { ["window"] = "GeneralDialogWindow" });
+                throw new InvalidOperationException("The room's add-object button never stood ready: " + button +
+                    "; a dialog over it reads " + cover?.ToJsonString());
+            }
             Thread.Sleep(200);
         }
     }
