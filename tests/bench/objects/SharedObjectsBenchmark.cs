@@ -205,11 +205,7 @@ public sealed class SharedObjectsBenchmark : IBenchmark
     {
         var answer = new JsonArray([.. paths.Select(p => (JsonNode)p)]);
         session.Ask("answer-pick", new JsonObject { ["paths"] = answer });
-        var button = session.Ask("control", new JsonObject { ["window"] = "RoomHUDWindow", ["field"] = "objectMenu" })
-                     ?? throw new InvalidOperationException("The room has no add-object button.");
-        if ((bool?)button["active"] != true)
-            throw new InvalidOperationException("The room's add-object button is hidden.");
-        var rect = button["rect"]!.AsArray();
+        var rect = SettledButton(session);
         session.Ask("click", new JsonObject
         {
             ["at"] = new JsonArray((float)rect[0]! + (float)rect[2]! / 2, (float)rect[1]! + (float)rect[3]! / 2),
@@ -228,6 +224,36 @@ public sealed class SharedObjectsBenchmark : IBenchmark
                 // The menu is still coming in.
                 Thread.Sleep(200);
             }
+        }
+    }
+
+    // The overlay's add-object button once it can be pressed, stands still and is first under its middle: a tap
+    // on an overlay still sliding in, or under a cover, goes elsewhere.
+    private static JsonArray SettledButton(PlazaSession session)
+    {
+        var clock = Stopwatch.StartNew();
+        JsonArray? last = null;
+        while (true)
+        {
+            var button = session.Ask("control", new JsonObject
+            {
+                ["window"] = "RoomHUDWindow",
+                ["field"] = "objectMenu",
+            });
+            if (button is not null && (bool?)button["active"] == true && (bool?)button["interactable"] != false &&
+                (bool?)button["hit"] == true && button["rect"] is JsonArray rect && (float)rect[2]! > 0)
+            {
+                if (last is not null && JsonNode.DeepEquals(last, rect))
+                    return rect;
+                last = (JsonArray)rect.DeepClone();
+            }
+            if (clock.Elapsed > TimeSpan.FromSeconds(60))
+            {
+                var cover = session.Ask("texts", new JsonObject { ["window"] = "GeneralDialogWindow" });
+                throw new InvalidOperationException("The room's add-object button never stood ready: " + button +
+                    "; a dialog over it reads " + cover?.ToJsonString());
+            }
+            Thread.Sleep(200);
         }
     }
 

@@ -819,7 +819,7 @@ public sealed class VideoViewModel : MediaObjectViewModel
     }
 
     /// <summary>Reports that a function of the object was opened, such as its close-up.</summary>
-    public void SendAnalyticsEvent(IMediaInfo? info, InspectObjectMsg.FunctionType actionName)
+    public override void SendAnalyticsEvent(IMediaInfo? info, InspectObjectMsg.FunctionType actionName)
     {
         var messenger = Publisher();
         messenger.Publish(new PadInteractionMsg(ScreenName(), UID, MimeType(), "FocusMode", info?.OwnerID));

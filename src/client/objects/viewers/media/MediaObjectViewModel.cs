@@ -3,15 +3,19 @@ using System.Numerics;
 using Tivra.Client.App.Infrastructure.Services;
 using Tivra.Client.Interaction;
 using Tivra.Client.Media.Screens;
+using Tivra.Client.Messages;
 using Tivra.Client.Objects.Library;
 using Tivra.Client.Objects.Media.Video;
 using Tivra.Client.Room;
 using Tivra.Client.Room.Collaborate;
+using Tivra.Client.Screens.Chat.Comments;
 using Tivra.Client.Screens.Inspection;
+using Tivra.Client.Screens.Spaces;
 using Tivra.Client.Services.Comments;
 using Tivra.Client.Services.Objects;
 using Tivra.Client.Services.User;
 using Tivra.Client.Settings;
+using Tivra.Client.UI.Framework;
 using Tivra.Client.UI.Viewport;
 using Tivra.Engine;
 using Tivra.Engine.Animation;
@@ -379,6 +383,9 @@ public abstract class MediaObjectViewModel : ViewModelBase, IObjectInfoEdit, IMe
         var placer = !scene && (proxy?.IsInstantiator ?? false);
         var locked = !(MediaInfo?.IsUnlocked ?? false);
         var canControl = !locked || placer || (scene && IsSpaceOwner);
+        var collaborate = Context.GetContext<RoomContext>(RoomContext.Name)?.IsEnableCollaborate ?? false;
+        Log.Info(string.Format(CultureInfo.InvariantCulture, "UniObjectProxy={0}, {1}={2}, {3}={4}", proxy?.Log,
+            "isEnableCollaborate", collaborate, "IsSpaceOwner", IsSpaceOwner), Category);
         Log.Info(string.Format(CultureInfo.InvariantCulture, "{0} : canControl={1} [{2}={3}, {4}={5}, {6}={7}]",
             "GetCanControlStatus", canControl, "canSyncIfPlayerObject", placer, "canSyncIfSceneObjectOnMySpace",
             scene && IsSpaceOwner, "enableSynced", locked), Category);
@@ -406,6 +413,7 @@ public abstract class MediaObjectViewModel : ViewModelBase, IObjectInfoEdit, IMe
     {
         m_FocusViewModelData = CreateFocusViewModelData();
         Context.Application.GetService<IFocusViewService>()?.Focus(m_FocusViewModelData);
+        SendAnalyticsEvent(MediaInfo, InspectObjectMsg.FunctionType.ShowFocusView);
     }
 
     /// <summary>Opens the object menu over the given description.</summary>
@@ -438,6 +446,7 @@ public abstract class MediaObjectViewModel : ViewModelBase, IObjectInfoEdit, IMe
             menus.ShowInteractableObjectWindow(menu);
         else
             menu.Dispose();
+        SendAnalyticsEvent(MediaInfo, InspectObjectMsg.FunctionType.Click);
     }
 
     protected virtual void OnLongPressClick(QeltInputDetail? detail)
@@ -520,7 +529,65 @@ public abstract class MediaObjectViewModel : ViewModelBase, IObjectInfoEdit, IMe
 
     private void OnCommentClick()
     {
+        m_CommentClickCmd.Enabled = false;
+        try
+        {
+            ShowMessageBoardWindow();
+        }
+        finally
+        {
+            m_CommentClickCmd.Enabled = true;
+        }
     }
+
+    /// <summary>Opens the object's message board in place of the window on top.</summary>
+    protected void ShowMessageBoardWindow()
+    {
+        UIManager.Instance?.GetCurrentWindow()?.Hide();
+        MessageBoardWindow.Show(new MessageBoardWindow.WindowBundle().SetCommentId(UID)
+            .SetCommentObjectOwnerId(OwnerXRSocialId).SetIsShowBackButton(false).SetIsFocusOnInputField(false));
+        // Before any window of the object opened there is no focus data yet; the kind comes from a fresh one.
+        var kind = InteractableObjectWindow.TypeOf(m_FocusViewModelData ?? CreateFocusViewModelData());
+        Publisher().Publish(new InspectObjectMsg(UID, MediaInfo?.Description?.Name,
+            InspectObjectMsg.FunctionType.ShowMessageBoard, kind, AttachedScreenName()));
+    }
+
+    // ----- analytics
+
+    /// <summary>Reports that a function of the object was opened: its close-up or its menu.</summary>
+    public virtual void SendAnalyticsEvent(IMediaInfo? info, InspectObjectMsg.FunctionType actionName)
+    {
+        var messenger = Publisher();
+        var extension = Path.GetExtension(UrlPath(FileUrlOf(info))).ToLowerInvariant();
+        var mime = extension.Length > 0 && MimeTypeMap.TryGetMimeType(extension, out var type) ? type : string.Empty;
+        messenger.Publish(new PadInteractionMsg(AttachedScreenName(), UID, mime, "FocusMode", info?.OwnerID));
+        messenger.Publish(new InspectObjectMsg(UID, info?.Description?.Name, actionName,
+            InteractableObjectWindow.TypeOf(m_FocusViewModelData), AttachedScreenName()));
+    }
+
+    /// <summary>The file address of a picture, document or video record; empty for any other.</summary>
+    public static string FileUrlOf(IMediaInfo? info)
+    {
+        var url = info switch
+        {
+            ImageViewerInfo image => image.ImageInfo?.AssetURL,
+            PortableDocumentFormatViewerInfo document => document.DocumentInfo?.AssetURL,
+            VideoViewerInfo video => video.VideoInfo?.AssetURL,
+            _ => null,
+        };
+        if (string.IsNullOrEmpty(url))
+            Log.Warning("GetUrlByMediaInfo: File URL is not exist.", Category);
+        return url ?? string.Empty;
+    }
+
+    private static string UrlPath(string url) =>
+        Uri.TryCreate(url, UriKind.Absolute, out var uri) ? uri.AbsolutePath : url;
+
+    private string? AttachedScreenName() =>
+        CapabilityMap.HasAttachScreen(MediaInfo?.Capabilities, out var screen) ? screen : null;
+
+    private static IMessenger Publisher() =>
+        Context.Application.GetService<IMessenger>() ?? Tivra.Engine.Binding.Messenger.Default;
 
     public virtual void Edit(ObjectDescription? description)
     {

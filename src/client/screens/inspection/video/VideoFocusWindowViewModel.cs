@@ -1,5 +1,4 @@
 using System.ComponentModel;
-using Tivra.Client.Messages;
 using Tivra.Client.Objects;
 using Tivra.Client.Objects.Media.Video;
 using Tivra.Engine;
@@ -41,7 +40,6 @@ public sealed class VideoFocusWindowViewModel : FocusViewViewModel
             Texture = model.Texture;
             TextureRenderSettings = model.TextureRenderSettings;
             Volume = model.Volume;
-            model.SendAnalyticsEvent(model.MediaInfo, InspectObjectMsg.FunctionType.ShowFocusView);
         }
         else
         {
