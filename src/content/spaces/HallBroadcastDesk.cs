@@ -63,6 +63,7 @@ public static class HallBroadcastDesk
     }
 
     private const int LensrigPriority = 0;
+    private const int FixedPriority = LensrigVCamController<BaseFieldCameraSetting>.PRIORITY_POSSESSED - 1;
 
     private static void Tag(Node node, string id) => node.AddComponent<VirtualCameraTrackingTargetTag>().id = id;
 
@@ -131,7 +132,10 @@ public static class HallBroadcastDesk
     private static FixedCameraController Fixed(Node cameras)
     {
         var node = new Node("Fixed Camera", cameras) { Position = new Vector3(-12f, 2.6f, 9f) };
+        // Its controller keeps no priority of its own: standing just under a possessed camera's, it is on air
+        // while it is the one possessed, instead of whichever idle camera came on last.
         var lens = Lens(node);
+        lens.Priority = FixedPriority;
         node.AddComponent<CameraTransposer>().FollowOffset = Vector3.Zero;
         node.AddComponent<CameraComposer>();
         var follow = new Node("Fixed Camera Spot", cameras) { Position = node.Position };
