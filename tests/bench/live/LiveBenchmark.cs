@@ -39,6 +39,10 @@ public sealed class LiveBenchmark : IBenchmark
             var retry = (string)session.Wait(streamer.Ask("term", new JsonObject { ["term"] = "Common/TryAgain" }),
                 "the term")!;
             LiveSteps.ClickIfShown(session, streamer, retry, 10);
+            // A new person is then offered the tour, which would cover the broadcasting window.
+            var skip = new JsonObject { ["term"] = "Tutorial/SkipTutorial" };
+            var later = (string)session.Wait(streamer.Ask("term", skip), "the term")!;
+            LiveSteps.ClickIfShown(session, streamer, later, 20);
             // The streamer must see the watcher first: alone, the screen only says so.
             LiveSteps.Until(session, streamer, "bubbles", null, b => b["players"]!.AsArray().Count >= 2,
                 "the watcher");
