@@ -63,6 +63,7 @@ public static class HallBroadcastDesk
     }
 
     private const int LensrigPriority = 0;
+    private const int FixedPriority = LensrigVCamController<BaseFieldCameraSetting>.PRIORITY_POSSESSED - 1;
 
     private static void Tag(Node node, string id) => node.AddComponent<VirtualCameraTrackingTargetTag>().id = id;
 
@@ -130,12 +131,16 @@ public static class HallBroadcastDesk
 
     private static FixedCameraController Fixed(Node cameras)
     {
-        var node = new Node("Fixed Camera", cameras) { Position = new Vector3(-12f, 2.6f, 9f) };
+        // High in the far left corner, over the booths' banners, looking down the aisle between two booths.
+        var node = new Node("Fixed Camera", cameras) { Position = new Vector3(-14.5f, 4.3f, 10.5f) };
+        // Its controller keeps no priority of its own: standing just under a possessed camera's, it is on air
+        // while it is the one possessed, instead of whichever idle camera came on last.
         var lens = Lens(node);
+        lens.Priority = FixedPriority;
         node.AddComponent<CameraTransposer>().FollowOffset = Vector3.Zero;
         node.AddComponent<CameraComposer>();
         var follow = new Node("Fixed Camera Spot", cameras) { Position = node.Position };
-        var lookAt = new Node("Fixed Camera Aim", cameras) { Position = new Vector3(0f, 1f, 0f) };
+        var lookAt = new Node("Fixed Camera Aim", cameras) { Position = new Vector3(0f, 1.5f, -2f) };
         var controller = node.AddComponent<FixedCameraController>();
         (controller.FieldCamera, controller.FollowTarget, controller.LookAtTarget) = (lens, follow, lookAt);
         controller.Move(follow.Position);

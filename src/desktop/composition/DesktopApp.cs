@@ -146,6 +146,7 @@ public sealed class DesktopApp
         Gamepad.Attach(loop);
         SimulatedSensors.Attach(loop);
         using var sensorKeys = SensorKeys.Attach(loop);
+        using var padKeys = PadKeys.Attach(loop);
         // The headset's hands, and the mouse and keys that stand for them, exist only in the headset build.
         if (Tivra.Foundation.QeltApplication.isVR)
             SimulatedHeadset.Attach(loop);

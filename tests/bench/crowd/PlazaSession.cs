@@ -46,7 +46,7 @@ internal sealed class PlazaSession : IDisposable
         try
         {
             Wait(Program.Notice("ready"), "the program to start");
-            AgreeToTerms();
+            AgreeToTerms(Program);
             Ask("sign-in", new JsonObject { ["email"] = email, ["password"] = Password });
             Ask("save-avatar", new JsonObject { ["gender"] = 11 });
             if (!enter)
@@ -76,6 +76,38 @@ internal sealed class PlazaSession : IDisposable
     public Uri Server => m_Server.Address;
     public CrowdTemplate Template { get; } = null!;
     public Crowd Crowd { get; } = null!;
+
+    /// <summary>
+    /// Another person's program on the same server, signed in with an avatar and standing in the session's space,
+    /// or in the given one (its scene unchecked); the caller disposes it.
+    /// </summary>
+    public ProgramUnderTest AddProgram(string name, string? space = null)
+    {
+        var email = name + "@example.test";
+        Task.Run(() => SignUp(m_Server.Address, name, email)).GetAwaiter().GetResult();
+        var program = ProgramUnderTest.Start(
+            ["--data", Path.Combine(m_Folder, "people"), "--profile", name, "--server", m_Server.Address.AbsoluteUri],
+            Path.Combine(Repository.Artifacts, name + ".log"));
+        try
+        {
+            Wait(program.Notice("ready"), name + "'s program to start");
+            AgreeToTerms(program);
+            Wait(program.Ask("sign-in", new JsonObject { ["email"] = email, ["password"] = Password }), "sign-in");
+            Wait(program.Ask("save-avatar", new JsonObject { ["gender"] = 12 }), "save-avatar");
+            var join = space is null
+                ? new JsonObject { ["space"] = m_Space, ["scene"] = m_Scene }
+                : new JsonObject { ["space"] = space };
+            var state = Wait(program.Ask("join-space", join), "join-space")!;
+            if ((bool?)state["online"] != true)
+                throw new InvalidOperationException($"{name} is not in the online room: " + state.ToJsonString());
+            return program;
+        }
+        catch
+        {
+            program.Dispose();
+            throw;
+        }
+    }
 
     /// <summary>Asks the program and keeps the crowd walking until the answer comes.</summary>
     public JsonNode? Ask(string op, JsonObject? body = null, double seconds = 120) =>
@@ -152,14 +184,14 @@ internal sealed class PlazaSession : IDisposable
     }
 
     // A person who used the program before has agreed to the terms; here the first start asks, so the bench agrees.
-    private void AgreeToTerms()
+    private void AgreeToTerms(ProgramUnderTest program)
     {
         var clock = System.Diagnostics.Stopwatch.StartNew();
         while (true)
         {
             try
             {
-                Ask("click", new JsonObject { ["text"] = "Agree", ["name"] = "Caption" });
+                Wait(program.Ask("click", new JsonObject { ["text"] = "Agree", ["name"] = "Caption" }), "click");
                 return;
             }
             catch (InvalidOperationException) when (clock.Elapsed < TimeSpan.FromSeconds(60))

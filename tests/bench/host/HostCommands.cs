@@ -1,12 +1,14 @@
 using System.Numerics;
 using System.Text.Json.Nodes;
 using Tivra.Client.Avatar.Player;
+using Tivra.Client.Media;
 using Tivra.Content.Spaces;
 using Tivra.Desktop;
 using Tivra.Engine;
 using Tivra.Engine.Rendering;
 using Tivra.Journeys.Host;
 using Tivra.Platform.Rooms;
+using Tivra.Platform.Voice;
 using Tivra.Protocol.Rooms;
 using Tivra.Sdk.Space.Objects;
 using Tivra.Sdk.Space.Sync;
@@ -25,6 +27,8 @@ internal sealed class HostCommands(DesktopApp app)
     private readonly DriverCommands m_Driver = new();
     private readonly SemaphoreSlim m_Released = new(0);
     private readonly List<Node> m_HiddenShared = [];
+    private readonly List<VideoSurface> m_LatencySurfaces = [];
+    private readonly List<double> m_Latencies = [];
 
     /// <summary>Ends a hold; heard off the main thread.</summary>
     public void Release() => m_Released.Release();
@@ -53,6 +57,7 @@ internal sealed class HostCommands(DesktopApp app)
             "shared-shown" => ShowShared(request["shown"]?.GetValue<bool>() ?? true),
             "shared-parts" => SharedParts(),
             "frames-dragging" => await FramesDragging(request),
+            "screen-latency" => ScreenLatency(request["start"]?.GetValue<bool>() == true),
             _ => await m_Driver.RunAsync(request),
         };
     }
@@ -106,6 +111,40 @@ internal sealed class HostCommands(DesktopApp app)
     }
 
     // Frames drawn and frames stepped so far: a program at rest steps on and draws nothing.
+    // From "start" on, each picture a stage screen puts up adds the time from its capture on the publisher to its
+    // upload here (ms, on the machine's one clock); the next call answers them and stops listening.
+    private JsonNode ScreenLatency(bool start)
+    {
+        foreach (var surface in m_LatencySurfaces)
+        {
+            if (surface.IsAlive())
+                surface.PictureShown -= OnScreenPicture;
+        }
+        m_LatencySurfaces.Clear();
+        if (!start)
+        {
+            var taken = new JsonArray([.. m_Latencies.Select(ms => (JsonNode)ms)]);
+            m_Latencies.Clear();
+            return taken;
+        }
+        m_Latencies.Clear();
+        var surfaces = SceneManager.Loaded.SelectMany(scene => scene.Roots)
+            .SelectMany(r => r.GetComponentsInChildren<LiveBroadcastingScreen>(includeInactive: true))
+            .Select(screen => screen.StreamingRenderer?.Surface).OfType<VideoSurface>().ToList();
+        foreach (var surface in surfaces)
+        {
+            surface.PictureShown += OnScreenPicture;
+            m_LatencySurfaces.Add(surface);
+        }
+        return surfaces.Count;
+    }
+
+    private void OnScreenPicture(VideoSurface surface)
+    {
+        if (surface.ShownCaptured > 0)
+            m_Latencies.Add(TimeSpan.FromTicks(surface.ShownAt - surface.ShownCaptured).TotalMilliseconds);
+    }
+
     private JsonObject Drawn() => new()
     {
         ["drawn"] = app.Window.Device.FramesDrawn,

@@ -15,6 +15,9 @@ public sealed class Person : IAsyncDisposable
 {
     public static readonly TimeSpan DefaultTimeout = TimeSpan.FromSeconds(20);
 
+    // The longest the host's commands wait on their own before they answer with what did not come.
+    private static readonly TimeSpan s_HostWait = TimeSpan.FromSeconds(60);
+
     private static readonly (string Name, string Value)[] s_Lean =
         [("TIVRA_JOURNEY_FRAME_RATE", "20"), ("TIVRA_JOURNEY_SAMPLES", "0"), ("TIVRA_JOURNEY_SHADOW_MAP", "512")];
 
@@ -342,9 +345,12 @@ public sealed class Person : IAsyncDisposable
         lock (m_Writer)
             m_Writer.WriteLine(request.ToJsonString());
         // A request for frames waits for them to be drawn: each is given a second more, which a room's frame on a
-        // loaded machine needs, so only a window that stops drawing runs out of time.
+        // loaded machine needs, so only a window that stops drawing runs out of time. The host's own waits (a room
+        // ready, a player built) give up after a minute saying what did not come, or after the seconds a request
+        // gives; the driver waits longer than they do, so a slow join on a loaded machine is not cut short.
         var frames = (string?)request["op"] == "frames" ? (int?)request["count"] ?? 1 : 0;
-        var result = await answer.Task.WaitAsync(DefaultTimeout + TimeSpan.FromSeconds(10 + frames));
+        var own = request["seconds"] is JsonValue given && given.TryGetValue<double>(out var seconds) ? seconds : 0;
+        var result = await answer.Task.WaitAsync(s_HostWait + TimeSpan.FromSeconds(10 + frames + own));
         if (check)
             ThrowIfErrors();
         return result;

@@ -75,6 +75,7 @@ public sealed class DirectorCommands
             ["output"] = output is null ? null
                 : new JsonArray(output.Node.Position.X, output.Node.Position.Y, output.Node.Position.Z),
             ["outputFov"] = output?.FieldOfView,
+            ["shown"] = output?.GetComponent<CameraBrain>()?.ActiveCamera?.Node.Name,
             ["time"] = Time.Seconds,
         };
     }

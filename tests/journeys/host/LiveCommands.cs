@@ -198,6 +198,7 @@ public sealed class LiveCommands
                 ["hands"] = new JsonArray([.. manager.Provider.GetItems().Select(id => (JsonNode)id)]),
                 ["pushed"] = manager.FramesPushed,
                 ["filming"] = manager.m_VirtualCamera?.Enabled == true,
+                ["cameraAt"] = CameraDistance(manager),
             },
             ["host"] = View(manager?.HostViewRTrans, manager?.HostStreamingRenderer),
             ["guest"] = View(manager?.GuestViewRTrans, manager?.GuestStreamingRenderer),
@@ -215,6 +216,17 @@ public sealed class LiveCommands
                 ["driving"] = face?.IsDriving == true,
             },
         };
+    }
+
+    // How far the show's camera stands from the own avatar it films, on the ground.
+    private static JsonNode? CameraDistance(LiveFaceTrackingManager manager)
+    {
+        var player = Context.Application.GetService<PlayerService>()?.HostPlayer;
+        var avatar = player?.AvatarController?.Node ?? player?.Node;
+        if (manager.m_VirtualCamera is not { } camera || avatar is null)
+            return null;
+        var d = camera.Node.Position - avatar.Position;
+        return MathF.Sqrt(d.X * d.X + d.Z * d.Z);
     }
 
     private static string Hex(Color c) => $"#{Byte(c.R):X2}{Byte(c.G):X2}{Byte(c.B):X2}";

@@ -33,6 +33,12 @@ public sealed class BroadcastDeskJourney
             await Press(cam, "DpadRight");
             await DeskUntil(cam, d => (string?)d["info"] == label, label);
             await cam.Ask("frames", new JsonObject { ["count"] = 10 });
+            // On air is the camera possessed, and it films from inside the hall (32 by 24 m, 5 m high).
+            var shot = (await cam.Ask("desk"))!;
+            Assert.Equal((string?)shot["camera"], (string?)shot["shown"]);
+            var at = shot["output"]!.AsArray().Select(v => (double)v!).ToArray();
+            Assert.True(Math.Abs(at[0]) < 16 && at[1] is > 0 and < 5 && Math.Abs(at[2]) < 12,
+                $"{label} films from outside the hall: {shot.ToJsonString()}");
             await cam.Picture("desk-" + label.Split(' ')[0].ToLowerInvariant());
         }
         var following = await DeskUntil(cam, d => d["avatars"]!.AsArray().Count == 3, "three tagged avatars");

@@ -61,8 +61,10 @@ public sealed class FaceShowJourney
 
         // Live: ben's small view shows ana's pictures; his tap opens the show for one watcher.
         await ana.Tap(Show, "m_GoLiveBtn");
-        await ShowUntil(ana, s => (string?)s["manager"]?["host"] == anaId && (long?)s["manager"]?["pushed"] > 0,
-            "ana live and sending her avatar");
+        var live = await ShowUntil(ana, s => (string?)s["manager"]?["host"] == anaId &&
+                                             (long?)s["manager"]?["pushed"] > 0, "ana live and sending her avatar");
+        // The tap on Go Live places the camera the touch control's metre from her avatar, not from her player's root.
+        Assert.InRange((double)live["manager"]!["cameraAt"]!, 0.5, 1.05);
         await ShowUntil(ben, s => (bool?)s["small"] == true && (long?)s["host"]?["picture"]?["sequence"] > 0,
             "ana's show in ben's small view");
         await ben.Picture("small-view");

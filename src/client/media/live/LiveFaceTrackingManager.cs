@@ -796,10 +796,12 @@ public sealed class LiveFaceTrackingManager : RTCStreamingManager, IRoomCallback
         m_EnableInput = on;
     }
 
-    // Orbit with one finger, zoom with two (or the wheel), around the own avatar.
+    // Orbit with one finger, zoom with two (or the wheel), around the own avatar: the avatar controller's node the
+    // camera was put before, not the player's root, which may stand a step away from the body it moved.
     private void ProcessTouch()
     {
-        if (m_VirtualCamera == null || m_PlayerService?.HostPlayer?.Node is not { } avatar)
+        var player = m_PlayerService?.HostPlayer;
+        if (m_VirtualCamera == null || (player?.AvatarController?.Node ?? player?.Node) is not { } avatar)
             return;
         var node = m_VirtualCamera.Node;
         var touches = Input.Touches;

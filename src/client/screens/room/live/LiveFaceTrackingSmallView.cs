@@ -62,31 +62,32 @@ public sealed class LiveFaceTrackingSmallView : Window
         view.Node.LocalScale = Vector3.One;
     }
 
-    // A card on the right, under the top bar: the host's square, or two squares side by side; the button over them.
+    // A card on the right, under the top bar, over the room that stays in view and answers around it: the host's
+    // square, or two squares side by side; the button over them.
     [Template(FaceTrackingSmallViewKey)]
-    private static LiveFaceTrackingSmallView Compose(Ui ui) => ui.Window<LiveFaceTrackingSmallView>(w =>
+    private static LiveFaceTrackingSmallView Compose(Ui ui)
     {
+        var root = ui.Root<LiveFaceTrackingSmallView>(out var w);
         w.WindowType = WindowType.Popup;
-        var root = ui.Node("Content");
-        var rect = root.GetComponent<RectTransform>()!;
-        rect.AnchorMin = rect.AnchorMax = rect.Pivot = new Vector2(1, 0.5f);
-        rect.AnchoredPosition = new Vector2(-Spacing.Medium, 40);
-        rect.SizeDelta = new Vector2(260, 140);
-        var card = root.AddComponent<Image>();
-        card.Color = Color.FromHex("#101014");
-        card.CornerRadius = 10;
-        w.m_HostViewPos = Slot(ui, root, "HostViewPos", new Vector2(0.25f, 0.02f), new Vector2(0.75f, 0.98f));
-        w.m_HostAndGuestViewPos_Host = Slot(ui, root, "HostAndGuestViewPos_Host", new Vector2(0.01f, 0.02f),
-            new Vector2(0.49f, 0.98f));
-        w.m_HostAndGuestViewPos_Guest = Slot(ui, root, "HostAndGuestViewPos_Guest", new Vector2(0.51f, 0.02f),
-            new Vector2(0.99f, 0.98f));
-        w.m_SurfaceBtn = ui.Node("Surface", root).AddComponent<Button>();
-        var face = w.m_SurfaceBtn.AddComponent<Image>();
-        face.Color = Color.FromHex("#00000000");
-        w.m_SurfaceBtn.TargetGraphic = face;
-        face.RectTransform.Stretch();
-        return rect;
-    });
+        var card = ui.Node("Card", root);
+        var rect = card.GetComponent<RectTransform>()!;
+        rect.Place(new Vector2(1, 1), new Vector2(1, 1), new Vector2(1, 1),
+            new Vector2(-Spacing.Medium, -(Spacing.Medium * 2 + ui.Theme.IconButtonSize)), new Vector2(240, 124));
+        var face = card.AddComponent<Image>();
+        face.Color = ui.Theme.Panel;
+        face.CornerRadius = ui.Theme.Corner;
+        w.m_HostViewPos = Slot(ui, card, "HostViewPos", new Vector2(0.25f, 0.03f), new Vector2(0.75f, 0.97f));
+        w.m_HostAndGuestViewPos_Host = Slot(ui, card, "HostAndGuestViewPos_Host", new Vector2(0.02f, 0.03f),
+            new Vector2(0.49f, 0.97f));
+        w.m_HostAndGuestViewPos_Guest = Slot(ui, card, "HostAndGuestViewPos_Guest", new Vector2(0.51f, 0.03f),
+            new Vector2(0.98f, 0.97f));
+        w.m_SurfaceBtn = ui.Node("Surface", card).AddComponent<Button>();
+        var surface = w.m_SurfaceBtn.AddComponent<Image>();
+        surface.Color = Color.FromHex("#00000000");
+        w.m_SurfaceBtn.TargetGraphic = surface;
+        surface.RectTransform.Stretch();
+        return w;
+    }
 
     private static RectTransform Slot(Ui ui, Node parent, string name, Vector2 min, Vector2 max)
     {

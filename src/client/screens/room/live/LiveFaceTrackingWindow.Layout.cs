@@ -8,10 +8,15 @@ namespace Tivra.Client.Screens.Room;
 
 public sealed partial class LiveFaceTrackingWindow
 {
+    private const float TopBand = 88;
+    private const float BottomBand = 76;
+
     // The show fills the window on black: the host alone in the middle, or host and guest side by side (left and
     // right in landscape, one above the other in portrait). Close and the face indicator top left, the live badge,
     // audience count and host name top centre, the camera toggle top right; go live, call in, leave, raise hand and
-    // the way back to the small view along the bottom; the text chat and voice menu bottom left.
+    // the way back to the small view along the bottom; the text chat and voice menu bottom left. The videos keep
+    // their square and stay between the top band and the bottom row, so no label lies over them; the texts are light
+    // on the dark backdrop.
     [Template(FaceTrackingKey)]
     private static LiveFaceTrackingWindow Compose(Ui ui) => ui.Window<LiveFaceTrackingWindow>(w =>
     {
@@ -23,14 +28,13 @@ public sealed partial class LiveFaceTrackingWindow
 
         var stage = ui.Node("Stage", root).GetComponent<RectTransform>()!;
         stage.Stretch();
-        stage.OffsetMin = new Vector2(0, 64);
-        stage.OffsetMax = new Vector2(0, -64);
-        w.m_OnlyHost = Slot(ui, stage.Node, "OnlyHost", new Vector2(0.5f - 0.28f, 0), new Vector2(0.5f + 0.28f, 1));
-        w.m_HorizontalHost = Slot(ui, stage.Node, "HorizontalHost", new Vector2(0.02f, 0.1f), new Vector2(0.49f, 0.9f));
-        w.m_HorizontalGuest = Slot(ui, stage.Node, "HorizontalGuest", new Vector2(0.51f, 0.1f),
-            new Vector2(0.98f, 0.9f));
-        w.m_VertivalHost = Slot(ui, stage.Node, "VerticalHost", new Vector2(0.1f, 0.51f), new Vector2(0.9f, 1));
-        w.m_VerticalGuest = Slot(ui, stage.Node, "VerticalGuest", new Vector2(0.1f, 0), new Vector2(0.9f, 0.49f));
+        stage.OffsetMin = new Vector2(0, BottomBand);
+        stage.OffsetMax = new Vector2(0, -TopBand);
+        w.m_OnlyHost = Slot(ui, stage.Node, "OnlyHost", Vector2.Zero, Vector2.One);
+        w.m_HorizontalHost = Slot(ui, stage.Node, "HorizontalHost", Vector2.Zero, new Vector2(0.495f, 1));
+        w.m_HorizontalGuest = Slot(ui, stage.Node, "HorizontalGuest", new Vector2(0.505f, 0), Vector2.One);
+        w.m_VertivalHost = Slot(ui, stage.Node, "VerticalHost", new Vector2(0, 0.505f), Vector2.One);
+        w.m_VerticalGuest = Slot(ui, stage.Node, "VerticalGuest", Vector2.Zero, new Vector2(1, 0.495f));
 
         w.m_CloseBtn = ui.IconButton("close");
         w.m_CloseBtn.Node.Name = "Close";
@@ -50,6 +54,7 @@ public sealed partial class LiveFaceTrackingWindow
         liveLabel.Node.SetParent(live.Node, worldPositionStays: false);
         liveLabel.RectTransform.Stretch();
         liveLabel.Alignment = TextAnchor.MiddleCenter;
+        liveLabel.Color = ui.Theme.OnAccent;
         w.m_LiveHintObj = live.Node;
         Pin(w.m_LiveHintObj, root, new Vector2(0.5f, 1), new Vector2(-70, -Spacing.Medium), new Vector2(60, 26));
         w.m_AudienceCount = ui.Caption(text: "0");
@@ -60,7 +65,7 @@ public sealed partial class LiveFaceTrackingWindow
             new Vector2(140, 24));
         w.m_HostName = ui.Label(text: "");
         w.m_HostName.Alignment = TextAnchor.MiddleCenter;
-        Pin(w.m_HostName.Node, root, new Vector2(0.5f, 1), new Vector2(0, -Spacing.Medium - 40), new Vector2(320, 28));
+        Pin(w.m_HostName.Node, root, new Vector2(0.5f, 1), new Vector2(0, -Spacing.Medium - 36), new Vector2(320, 28));
 
         w.m_SwitchCamToggle = ui.Toggle(term: "LiveShow/DeviceCamera");
         w.m_SwitchCamToggle.Node.Name = "SwitchCamera";
@@ -96,25 +101,49 @@ public sealed partial class LiveFaceTrackingWindow
         var guestTitle = ui.Caption("LiveShow/Guest");
         var guest = ui.DarkPanel(guestTitle, w.m_GuestName);
         w.m_GuestDetail = guest.Node;
-        Pin(w.m_GuestDetail, root, new Vector2(1, 0), new Vector2(-Spacing.Medium, Spacing.Medium * 5),
-            new Vector2(200, 60));
+        Pin(w.m_GuestDetail, root, new Vector2(1, 0), new Vector2(-Spacing.Medium, Spacing.Small),
+            new Vector2(200, BottomBand - Spacing.Small * 2));
         w.m_GuestDetail.SetActive(false);
 
+        // Before the embedded views, whose own boxes keep their colours.
+        OnDark(ui, root);
         w.m_SpaceTextChatRoomHUDView =
             RoomHUDLayout.SubView<SpaceTextChatRoomHUDView>(ui, SpaceTextChatRoomHUDView.TemplateKey);
         w.m_VoiceControlMenu = RoomHUDLayout.SubView<VoiceControlMenuView>(ui, VoiceControlMenuView.TemplateKey);
-        var menus = ui.Row(Spacing.Small, w.m_VoiceControlMenu, w.m_SpaceTextChatRoomHUDView);
-        Pin(menus.Node, root, new Vector2(0, 0), new Vector2(Spacing.Medium, Spacing.Medium));
+        // Each is one round button's square, side by side; its box or menu opens outside the square.
+        var button = ui.Theme.IconButtonSize;
+        Pin(w.m_VoiceControlMenu.Fixed(button, button).Node, root, Vector2.Zero,
+            new Vector2(Spacing.Medium, Spacing.Medium), new Vector2(button));
+        Pin(w.m_SpaceTextChatRoomHUDView.Fixed(button, button).Node, root, Vector2.Zero,
+            new Vector2(Spacing.Medium + button + Spacing.Small, Spacing.Medium), new Vector2(button));
         return root.GetComponent<RectTransform>()!;
     });
 
+    // The part of the stage between the anchors, and in it the largest square: the slot a video is moved into.
     private static RectTransform Slot(Ui ui, Node parent, string name, Vector2 min, Vector2 max)
     {
-        var rect = ui.Node(name, parent).GetComponent<RectTransform>()!;
-        rect.AnchorMin = min;
-        rect.AnchorMax = max;
-        rect.OffsetMin = rect.OffsetMax = Vector2.Zero;
+        var cell = ui.Node(name + "Cell", parent).GetComponent<RectTransform>()!;
+        cell.AnchorMin = min;
+        cell.AnchorMax = max;
+        cell.OffsetMin = cell.OffsetMax = Vector2.Zero;
+        var rect = ui.Node(name, cell.Node).GetComponent<RectTransform>()!;
+        rect.Stretch();
+        var square = rect.Node.AddComponent<AspectRatioFitter>();
+        square.Mode = AspectMode.FitInParent;
+        square.AspectRatio = 1;
         return rect;
+    }
+
+    // Dark texts of the factory's widgets turn light, as on a dark panel.
+    private static void OnDark(Ui ui, Node root)
+    {
+        foreach (var label in root.GetComponentsInChildren<Label>(includeInactive: true))
+        {
+            if (label.Color == ui.Theme.Ink)
+                label.Color = ui.Theme.OnPanel;
+            else if (label.Color == ui.Theme.InkMuted)
+                label.Color = ui.Theme.OnPanelMuted;
+        }
     }
 
     private static void Pin(Node node, Node parent, Vector2 corner, Vector2 offset, Vector2? size = null)
