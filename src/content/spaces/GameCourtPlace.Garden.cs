@@ -62,7 +62,8 @@ public static partial class GameCourtPlace
     public static readonly Vector3 TrophyAt = new(12f, 0f, -3f);
     public static readonly Vector3 BellAt = new(3f, 0f, -10f);
     public static readonly Vector3 DrumAt = new(-6.5f, 0f, -10f);
-    public static readonly Vector3 RefereeAt = new(-3f, 0f, -1f);
+    // Clear of the line from the arrival point to the lantern: standing on it, his body took the lantern's taps.
+    public static readonly Vector3 RefereeAt = new(-5.5f, 0f, 0f);
 
     /// <summary>The posts along the court's foot, each opening one of the room's windows.</summary>
     public const float PostRowZ = -13.5f;
@@ -506,10 +507,11 @@ public static partial class GameCourtPlace
         provider.Initialize();
     }
 
-    // The court's referee by its near end, tapped to talk; his chat service prepares the package.
+    // The court's referee on its left side, facing the arrival point, tapped to talk; his chat service prepares
+    // the package.
     private static void Referee()
     {
-        ChatbotCharacters.Rex(RefereeAt, 155f);
+        ChatbotCharacters.Rex(RefereeAt, 140f);
         ChatbotCharacters.Service();
     }
 

@@ -68,9 +68,6 @@ public sealed class CourtTriggersJourney
         Assert.Equal("Rest", (string)(await Sway(ben))["state"]!);
         await ana.Picture("court");
 
-        // Ben steps off the line from Ana's camera to the lantern, where his avatar would take her tap.
-        await ben.Ask("walk", new JsonObject { ["to"] = new JsonArray(3f, 0f, -5f) });
-        await ana.Ask("frames", new JsonObject { ["count"] = 100 });
         var lantern = Vector(await ana.Ask("trigger-at", new JsonObject { ["uid"] = Lantern }));
         await TapWorld(ana, lantern, "the lantern");
         foreach (var person in new[] { ana, ben })

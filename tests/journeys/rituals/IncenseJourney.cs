@@ -8,7 +8,6 @@ namespace Tivra.Journeys.Rituals;
 /// watches the stick glide into the ash and sink; the finish button gives her the room back, and a shake opens
 /// the problem report again afterwards.
 /// </summary>
-[Trait("Set", "Main")]
 public sealed class IncenseJourney
 {
     private const string Burner = "temple-incense-burner";
@@ -21,9 +20,8 @@ public sealed class IncenseJourney
         var ana = await MoonblockJourney.Joined(await LobbyPeople.AtHome(journey, "ana"));
         await ana.Ask("add-player");
         // Off the way to the hall, so her own back does not hide the burner.
-        await ana.Ask("walk", new JsonObject { ["to"] = new JsonArray(-1.6f, 0f, -3f) });
-
-        await MoonblockJourney.TapUntil(ana, Burner, "incense", [], i => (bool)i!["window"]!, "the offering");
+        await MoonblockJourney.TapUntil(ana, Burner, "incense", [], i => (bool)i!["window"]!, "the offering",
+            from: new System.Numerics.Vector3(-1.6f, 0f, -3f));
         var open = (await ana.AskUntil("incense", i => (bool)i!["camera"]! && (bool)i["handShown"]!,
             "the hand with the stick", timeout: s_Long))!;
         Assert.True((bool)open["instructions"]! && !(bool)open["finish"]! && (bool)open["culling"]!);

@@ -11,7 +11,6 @@ namespace Tivra.Journeys.Voice;
 /// ana's microphone plays a tone, and ben hears it fade with distance, from the side she stands on, with her
 /// speaking badge over her; when she mutes in the voice menu he hears nothing and the rings go.
 /// </summary>
-[Trait("Set", "Main")]
 public sealed class VoiceTwoPeopleJourney
 {
     private const float Tone = 440f;

@@ -336,7 +336,8 @@ public sealed class QuizSceneObjectViewModel : ViewModelBase, ICollaborative
         var settings = new EditHandlerSettings(GeometricType.Box, true, true, true, true, true, true, true, false,
             m_MoveOnTerrainHeightOffset);
         var transform = new EditTransformSubViewViewModel(m_EditableObject, settings, detail, EditPanelServices.Find());
-        var quizEditor = new MultipleChoiceEditUIViewViewModel(this);
+        var quizEditor = new MultipleChoiceEditUIViewViewModel(this,
+            Context.Application.GetService<Tivra.Client.App.Infrastructure.Dialogs.IXRDialogService>());
         var bundle = EditObjectWindowBundle.CreateBundle().SetUniObject(m_UniObject).SetEditTransformData(transform)
             .SetEditQuizData(quizEditor);
         IsEditing = true;

@@ -187,7 +187,7 @@ public sealed class LiveFaceTrackingManagerTests : IDisposable
         await m_Room.SetProperty(Host, role == "host" ? "ana" : "zoe");
         if (trigger == "guest off" || role == "guest" && trigger == "camera on")
             await m_Room.SetProperty(Guest, role == "guest" ? "ana" : "ben");
-        using var vm = new LiveFaceTrackingViewModel("", from, null, null, manager);
+        using var vm = new LiveFaceTrackingViewModel("", from, null, null, manager, m_Me, m_Dialogs);
         var shown = new List<Status>();
         vm.UIStatusChangeRequest.Raised += (_, e) => shown.Add((Status)e.Context!);
         switch (trigger)
@@ -214,7 +214,7 @@ public sealed class LiveFaceTrackingManagerTests : IDisposable
     {
         var (manager, channel) = Started("ana");
         channel.Joined(3, "ana");
-        using (var preview = new LiveFaceTrackingViewModel("", Status.Host_Preview, null, null, manager))
+        using (var preview = new LiveFaceTrackingViewModel("", Status.Host_Preview, null, null, manager, m_Me, m_Dialogs))
         {
             var closed = 0;
             preview.CloseWindowRequest.Raised += (_, _) => closed++;
@@ -223,7 +223,7 @@ public sealed class LiveFaceTrackingManagerTests : IDisposable
             Assert.Empty(m_Dialogs.Shown);
         }
 
-        using var vm = new LiveFaceTrackingViewModel("", Status.Host_Preview, null, null, manager);
+        using var vm = new LiveFaceTrackingViewModel("", Status.Host_Preview, null, null, manager, m_Me, m_Dialogs);
         vm.GoLiveCmd.Execute(null);
         Assert.Equal("ana", m_Room.Values[Host]);
         Assert.Equal(Status.Host_Live_VirtualCam, vm.CurrentStatus);

@@ -74,7 +74,7 @@ public sealed class EditMySpaceTests : IAsyncLifetime
         using var main = m_World.Enter();
         using var form = new Form();
         m_World.Run(form.LoadTemplates());
-        Assert.Equal(["Small Room", "Garden"], form.Templates.Select(t => t.Name).Order().Reverse());
+        Assert.Equal(["Stage", "Small Room", "Garden"], form.Templates.Select(t => t.Name).Order().Reverse());
         Assert.True(form.Templates[0].IsSelected);
         var garden = form.Templates.Single(t => t.Template.Id == "template-garden");
         garden.SelectCmd.Execute();

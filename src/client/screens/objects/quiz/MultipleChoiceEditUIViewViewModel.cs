@@ -30,9 +30,10 @@ public sealed class MultipleChoiceEditUIViewViewModel : ViewModelBase
         PublishCommand = new SimpleCommand<Action<bool>?>(static answer => answer?.Invoke(false));
     }
 
-    public MultipleChoiceEditUIViewViewModel(QuizSceneObjectViewModel viewModel)
+    /// <summary>An editor of the board's quiz; its dialogs tell of a refused publish.</summary>
+    public MultipleChoiceEditUIViewViewModel(QuizSceneObjectViewModel viewModel, IXRDialogService? dialogService = null)
     {
-        m_DialogService = Context.Application.GetService<IXRDialogService>();
+        m_DialogService = dialogService;
         m_Board = viewModel;
         AddOptionCommand = new SimpleCommand(OnClickAddOption);
         PublishCommand = new SimpleCommand<Action<bool>?>(OnClickPublish);

@@ -1,9 +1,17 @@
 using Tivra.Client.App;
+using Tivra.Client.App.Infrastructure.Dialogs;
 using Tivra.Client.Objects.Library;
+using Tivra.Client.Room.Quiz;
+using Tivra.Client.Services.Leaderboard;
+using Tivra.Client.Services.User;
 using Tivra.Client.Space;
 
 namespace Tivra.Client.Screens.Objects;
 
-/// <summary>What the upload menu works with in a room: the object library, the space's flags and the files.</summary>
+/// <summary>
+/// What the upload menu works with in a room: the object library, the space's flags and the files; the signed-in
+/// user, the quizzes, the dialogs and the leaderboards for the boards and machines it places.
+/// </summary>
 public sealed record UploadMenuServices(ObjectLibraryService? ObjectService, IReleaseManager? ReleaseManager,
-    IReadOnlySpaceFlags? SpaceFlags, IUploadFileSource Files);
+    IReadOnlySpaceFlags? SpaceFlags, IUploadFileSource Files, IUserService? Users = null, QuizService? Quizzes = null,
+    IXRDialogService? Dialogs = null, ILeaderboardService? Leaderboards = null);

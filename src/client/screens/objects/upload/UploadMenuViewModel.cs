@@ -1,14 +1,11 @@
 using System.Globalization;
-using Tivra.Client.App.Infrastructure.Dialogs;
 using Tivra.Client.Media.Screens;
 using Tivra.Client.Objects;
 using Tivra.Client.Objects.Leaderboards;
 using Tivra.Client.Objects.Library;
 using Tivra.Client.Objects.Lottery;
 using Tivra.Client.Objects.Quiz;
-using Tivra.Client.Room.Quiz;
 using Tivra.Client.Services.Leaderboard;
-using Tivra.Client.Services.User;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 using FileInfo = Tivra.Client.Objects.Library.FileInfo;
@@ -192,10 +189,10 @@ public sealed class UploadMenuViewModel : ViewModelBase
         }
     }
 
-    private static string? OwnSocialId() => Context.Application.GetService<IUserService>()?.GetXRSocialId();
+    private string? OwnSocialId() => m_Services.Users?.GetXRSocialId();
 
     // A machine from the first template of the lottery settings, placed at once; the menu stays open.
-    private static void LotteryMachine(Action<IReadOnlyList<FileInfo>?, bool>? callback)
+    private void LotteryMachine(Action<IReadOnlyList<FileInfo>?, bool>? callback)
     {
         if (LotteryMachineObjectSettings.Instance?.Template is not { Length: > 0 } templates)
         {
@@ -208,9 +205,9 @@ public sealed class UploadMenuViewModel : ViewModelBase
         callback?.Invoke(null, false);
     }
 
-    private static void ShareLeaderboardSceneObject(Action<IReadOnlyList<FileInfo>?, bool>? callback)
+    private void ShareLeaderboardSceneObject(Action<IReadOnlyList<FileInfo>?, bool>? callback)
     {
-        var quizzes = Context.Application.GetService<QuizService>();
+        var quizzes = m_Services.Quizzes;
         var record = new LeaderboardSceneObjectInfo
         {
             OwnerID = OwnSocialId(),
@@ -228,9 +225,8 @@ public sealed class UploadMenuViewModel : ViewModelBase
     /// </summary>
     private async Task ShareQuizSceneObject(Action<IReadOnlyList<FileInfo>?, bool>? callback)
     {
-        var services = Context.Application;
-        var quizzes = services.GetService<QuizService>();
-        var dialogs = services.GetService<IXRDialogService>();
+        var quizzes = m_Services.Quizzes;
+        var dialogs = m_Services.Dialogs;
         if (quizzes?.GetDefaultQuizTemplate() is not { } template)
         {
             Logger.Warn("ShareQuizSceneObject fail : defaultQuizTemplate is null.");
@@ -245,7 +241,7 @@ public sealed class UploadMenuViewModel : ViewModelBase
             var leaderboardId = quizzes.CreateMyQuizLeaderboardID();
             SafeCancel(ref m_UpdateLeaderboardCts);
             m_UpdateLeaderboardCts = new CancellationTokenSource();
-            var leaderboards = services.GetService<ILeaderboardService>()
+            var leaderboards = m_Services.Leaderboards
                 ?? throw new InvalidOperationException("No leaderboard service.");
             var result = await leaderboards.UpdateLeaderboard(leaderboardId, flags, m_UpdateLeaderboardCts.Token);
             if (result != ErrorMessage.Success)

@@ -142,7 +142,11 @@ public sealed partial class UploadMenuWindow : Window
         var objects = services.GetService<ObjectLibraryService>();
         var files = services.GetService<IUploadFileSource>() ?? new ObjectLibraryUploadFiles(objects);
         m_ViewModel = new UploadMenuViewModel(
-            new UploadMenuServices(objects, services.GetService<IReleaseManager>(), room?.SpaceFlags, files),
+            new UploadMenuServices(objects, services.GetService<IReleaseManager>(), room?.SpaceFlags, files,
+                services.GetService<Tivra.Client.Services.User.IUserService>(),
+                services.GetService<Tivra.Client.Room.Quiz.QuizService>(),
+                services.GetService<Tivra.Client.App.Infrastructure.Dialogs.IXRDialogService>(),
+                services.GetService<Tivra.Client.Services.Leaderboard.ILeaderboardService>()),
             menuItems, cellCount, m_Callback, screen as ShareableScreen);
         DataContext = m_ViewModel;
         var set = this.CreateBindingSet<UploadMenuWindow, UploadMenuViewModel>();

@@ -43,14 +43,18 @@ public sealed class LiveFaceTrackingViewModel : ViewModelBase
     private readonly LiveFaceTrackingWindow.UIStatus m_DefaultStatus;
     private LiveFaceTrackingWindow.UIStatus m_CurrenStatus;
     [LeftUnset("taken on first use")]
-    private IUserService? m_UserService;
+    private readonly IUserService? m_UserService;
+    private readonly IXRDialogService? m_Dialogs;
     private bool m_Disposed;
     private bool m_Closing;
 
     public LiveFaceTrackingViewModel(string? hostName, LiveFaceTrackingWindow.UIStatus defaultStatus,
         SpaceTextChatRoomHUDViewModel? spaceTextChatViewModel, VoiceControlMenuViewModel? voiceControlMenuViewModel,
-        LiveFaceTrackingManager? liveFaceTrackingManager)
+        LiveFaceTrackingManager? liveFaceTrackingManager, IUserService? userService = null,
+        IXRDialogService? dialogService = null)
     {
+        m_UserService = userService;
+        m_Dialogs = dialogService;
         m_CanUpdate = true;
         m_HostName = hostName ?? "";
         m_SpaceTextChatRoomHUDViewModel = spaceTextChatViewModel;
@@ -142,13 +146,13 @@ public sealed class LiveFaceTrackingViewModel : ViewModelBase
 
     public LiveFaceTrackingWindow.UIStatus CurrentStatus => m_CurrenStatus;
 
-    public IUserService? UserService => m_UserService ??= Context.Application.GetService<IUserService>();
+    public IUserService? UserService => m_UserService;
 
     private bool IsHost => m_LiveFaceTrackingManager.IsAlive() && m_LiveFaceTrackingManager!.IsLocalHost;
 
     private bool IsGuest => m_LiveFaceTrackingManager.IsAlive() && m_LiveFaceTrackingManager!.IsLocalGuest;
 
-    private static IXRDialogService? Dialogs => Context.Application.GetService<IXRDialogService>();
+    private IXRDialogService? Dialogs => m_Dialogs;
 
     private void ChangeStatus(LiveFaceTrackingWindow.UIStatus status)
     {

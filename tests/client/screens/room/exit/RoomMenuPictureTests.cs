@@ -23,10 +23,11 @@ public sealed class RoomMenuPictureTests : IDisposable
 
     public void Dispose()
     {
-        m_Fixture.Dispose();
+        // The presenter gives its canvases' textures back to the loop, which the fixture takes down.
         m_Attached?.Dispose();
         m_Presenter?.Dispose();
         m_Window?.Dispose();
+        m_Fixture.Dispose();
         RenderSettings.Reset();
     }
 
