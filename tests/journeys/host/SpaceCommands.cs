@@ -107,8 +107,6 @@ public sealed class SpaceCommands
     private async Task<JsonNode?> JoinSpace(string space, string? sceneAsset)
     {
         await ClosePlaceholderStart();
-        // The resolver ignores a request while an activity switches: a signed-in start screen is about to go Home.
-        await Eventually(() => Settled() ? this : null, "a settled activity before joining " + space);
         var messenger = Context.Application.GetService<IMessenger>() ?? Messenger.Default;
         JoinSpaceMsg? joined = null;
         using var answer = messenger.Subscribe<JoinSpaceMsg>(message => joined = message);
@@ -134,16 +132,6 @@ public sealed class SpaceCommands
         await ClosePlaceholderStart();
         _ = resolver.CheckSceneUpdateBeforeGo(EntryPointType.ViaPlacesUI, null, space, null);
         return space;
-    }
-
-    private static bool Settled()
-    {
-        if (ActivityManager.Instance is not { } activities)
-            return true;
-        if (activities.IsActivitySwitching)
-            return false;
-        var signedIn = !string.IsNullOrEmpty(Context.Application.GetService<IUserService>()?.GetXRSocialId());
-        return !signedIn || activities.GetCurrentActivity() is not (LandingActivity_Default or LandingActivity_VR);
     }
 
     // The first scene's placeholder screen stands where the shell's own activities will; with no activity

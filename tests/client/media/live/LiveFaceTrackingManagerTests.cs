@@ -214,7 +214,8 @@ public sealed class LiveFaceTrackingManagerTests : IDisposable
     {
         var (manager, channel) = Started("ana");
         channel.Joined(3, "ana");
-        using (var preview = new LiveFaceTrackingViewModel("", Status.Host_Preview, null, null, manager, m_Me, m_Dialogs))
+        using (var preview =
+                   new LiveFaceTrackingViewModel("", Status.Host_Preview, null, null, manager, m_Me, m_Dialogs))
         {
             var closed = 0;
             preview.CloseWindowRequest.Raised += (_, _) => closed++;
