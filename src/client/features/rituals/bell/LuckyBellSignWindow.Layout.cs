@@ -13,16 +13,8 @@ public sealed partial class LuckyBellSignWindow
     private static LuckyBellSignWindow Compose(Ui ui) => ui.Window<LuckyBellSignWindow>(window =>
     {
         window.NameField = ui.TextField("TaiwaneseTempleCulture/WishCard_NameHint").Named("NameField");
-        window.WishToggle1 = ui.Toggle("TaiwaneseTempleCulture/WishCard_Wish1").Named("WishToggle1");
-        window.WishToggle2 = ui.Toggle("TaiwaneseTempleCulture/WishCard_Wish2").Named("WishToggle2");
-        window.WishToggle3 = ui.Toggle("TaiwaneseTempleCulture/WishCard_Wish3").Named("WishToggle3");
-        window.WishToggle4 = ui.Toggle("TaiwaneseTempleCulture/WishCard_Wish4").Named("WishToggle4");
-        window.WishToggle5 = ui.Toggle("TaiwaneseTempleCulture/WishCard_Wish5").Named("WishToggle5");
-        window.WishInputField = ui.TextField("TaiwaneseTempleCulture/WishCard_Wish5Hint").Named("WishInputField");
-        var ownWish = ui.Row(Spacing.Small, window.WishToggle5, window.WishInputField.Wide());
-        ownWish.ChildAlignment = TextAnchor.MiddleLeft;
-        var wishes = ui.Field("TaiwaneseTempleCulture/WishCard_Wishes", window.WishToggle1, window.WishToggle2,
-            window.WishToggle3, window.WishToggle4, ownWish);
+        var wishes = Wishes(ui, out window.WishToggle1, out window.WishToggle2, out window.WishToggle3,
+            out window.WishToggle4, out window.WishToggle5, out window.WishInputField);
         window.CancelBtn = ui.SecondaryButton("Common/Cancel").Named("CancelBtn").Wide();
         window.YesBtn = ui.PrimaryButton("TaiwaneseTempleCulture/WishCard_Ring").Named("YesBtn").Wide();
         var picker = Picker(ui, out window.TimeController);
@@ -41,6 +33,21 @@ public sealed partial class LuckyBellSignWindow
     });
 
     // Four rolling columns on a dark band, the centre row marked: year, month, day and double hour.
+    // The five wishes, the fifth with its own words beside it, under their heading: the phone's and the headset's.
+    internal static Component Wishes(Ui ui, out Toggle wish1, out Toggle wish2, out Toggle wish3, out Toggle wish4,
+        out Toggle wish5, out InputField ownWords)
+    {
+        wish1 = ui.Toggle("TaiwaneseTempleCulture/WishCard_Wish1").Named("WishToggle1");
+        wish2 = ui.Toggle("TaiwaneseTempleCulture/WishCard_Wish2").Named("WishToggle2");
+        wish3 = ui.Toggle("TaiwaneseTempleCulture/WishCard_Wish3").Named("WishToggle3");
+        wish4 = ui.Toggle("TaiwaneseTempleCulture/WishCard_Wish4").Named("WishToggle4");
+        wish5 = ui.Toggle("TaiwaneseTempleCulture/WishCard_Wish5").Named("WishToggle5");
+        ownWords = ui.TextField("TaiwaneseTempleCulture/WishCard_Wish5Hint").Named("WishInputField");
+        var ownWish = ui.Row(Spacing.Small, wish5, ownWords.Wide());
+        ownWish.ChildAlignment = TextAnchor.MiddleLeft;
+        return ui.Field("TaiwaneseTempleCulture/WishCard_Wishes", wish1, wish2, wish3, wish4, ownWish);
+    }
+
     internal static Component Picker(Ui ui, out LuckyBellTimeController controller)
     {
         var height = 48f * PickerRows;

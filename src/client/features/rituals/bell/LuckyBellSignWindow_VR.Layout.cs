@@ -17,16 +17,8 @@ public sealed partial class LuckyBellSignWindow_VR
         window.ClearNameButton.Node.SetActive(false);
         var name = ui.Row(Spacing.Small, window.NameField.Wide(), window.ClearNameButton);
         name.ChildAlignment = TextAnchor.MiddleLeft;
-        window.WishToggle1 = ui.Toggle("TaiwaneseTempleCulture/WishCard_Wish1").Named("WishToggle1");
-        window.WishToggle2 = ui.Toggle("TaiwaneseTempleCulture/WishCard_Wish2").Named("WishToggle2");
-        window.WishToggle3 = ui.Toggle("TaiwaneseTempleCulture/WishCard_Wish3").Named("WishToggle3");
-        window.WishToggle4 = ui.Toggle("TaiwaneseTempleCulture/WishCard_Wish4").Named("WishToggle4");
-        window.WishToggle5 = ui.Toggle("TaiwaneseTempleCulture/WishCard_Wish5").Named("WishToggle5");
-        window.WishInputField = ui.TextField("TaiwaneseTempleCulture/WishCard_Wish5Hint").Named("WishInputField");
-        var ownWish = ui.Row(Spacing.Small, window.WishToggle5, window.WishInputField.Wide());
-        ownWish.ChildAlignment = TextAnchor.MiddleLeft;
-        var wishes = ui.Field("TaiwaneseTempleCulture/WishCard_Wishes", window.WishToggle1, window.WishToggle2,
-            window.WishToggle3, window.WishToggle4, ownWish);
+        var wishes = LuckyBellSignWindow.Wishes(ui, out window.WishToggle1, out window.WishToggle2,
+            out window.WishToggle3, out window.WishToggle4, out window.WishToggle5, out window.WishInputField);
         window.CancelBtn = ui.SecondaryButton("Common/Cancel").Named("CancelBtn").Wide();
         window.YesBtn = ui.PrimaryButton("TaiwaneseTempleCulture/WishCard_Ring").Named("YesBtn").Wide();
         var picker = LuckyBellSignWindow.Picker(ui, out window.TimeController);
