@@ -46,14 +46,16 @@ public sealed class ThrowingGameJourney
         while (clock.Elapsed < TimeSpan.FromSeconds(30))
         {
             var game = (await Game(person))!;
-            if ((bool)game["hud"]!)
+            var rules = (await person.Find(text: "Let's play")).Count > 0;
+            // The rules close before the first swipe: a press on their closing window would be theirs.
+            if ((bool)game["hud"]! && !rules)
                 return;
             if ((string?)game["state"] == "WaitForClick" && clock.Elapsed - tapped > TimeSpan.FromSeconds(4))
             {
                 await TapHoop(person);
                 tapped = clock.Elapsed;
             }
-            if ((await person.Find(text: "Let's play")).Count > 0)
+            if (rules)
                 await person.Click("Let's play");
             await person.Ask("frames", new JsonObject { ["count"] = 10 });
         }

@@ -2,6 +2,8 @@ using System.Text.Json.Nodes;
 using Tivra.Client.Features.Minigames;
 using Tivra.Client.UI.Framework;
 using Tivra.Engine;
+using Tivra.Engine.Physics;
+using Tivra.Engine.UI;
 
 namespace Tivra.Journeys.Host;
 
@@ -17,6 +19,7 @@ public sealed class ThrowingCommands
     private readonly List<(int Points, int Tick)> m_Baskets = [];
     private ThrowingGame? m_Watched;
     private int m_Tick = -1;
+    private JsonObject? m_LastSwipe;
 
     public Task<JsonNode?> RunAsync(string op, JsonObject request) => Task.FromResult<JsonNode?>(op switch
     {
@@ -39,6 +42,12 @@ public sealed class ThrowingCommands
             m_Watched = game;
             game.OnCountdownOneSecond += tick => m_Tick = tick;
             game.OnGetPoint.AddListener(points => m_Baskets.Add((points, m_Tick)));
+            Gestures.FingerUp += finger => m_LastSwipe = new JsonObject
+            {
+                ["overUi"] = finger.StartedOverUi,
+                ["from"] = new JsonArray(finger.StartPosition.X, finger.StartPosition.Y),
+                ["to"] = new JsonArray(finger.Position.X, finger.Position.Y),
+            };
         }
         m_Baskets.Clear();
         m_Tick = -1;
@@ -63,6 +72,16 @@ public sealed class ThrowingCommands
             ["panel"] = result is not null && result.Node.ActiveInHierarchy,
             ["thisTurn"] = result?.ThisTurnText.Value,
             ["best"] = result?.FinalText.Value,
+            // What a shot that does not score is read by: the last release and where each ball is.
+            ["lastSwipe"] = m_LastSwipe?.DeepClone(),
+            ["balls"] = new JsonArray([.. (game.m_ThrowableSpawner?.Throwables ?? []).Select(ball =>
+                (JsonNode)new JsonObject
+                {
+                    ["active"] = ball.Node.ActiveInHierarchy,
+                    ["flying"] = ball.Node.GetComponent<Rigidbody>() is { IsKinematic: false },
+                    ["scored"] = ball.IsAlreadyTrigger,
+                    ["at"] = new JsonArray(ball.Node.Position.X, ball.Node.Position.Y, ball.Node.Position.Z),
+                })]),
         };
     }
 
