@@ -75,6 +75,23 @@ public sealed class VideoViewerTests : IDisposable
             m_Loop.Step(0.02f);
     }
 
+    // Pointers and commands reach a viewer inside a frame, as they do in the program: what they await resumes on
+    // the loop. Called on the test runner's context instead, a continuation that comes after the last frame would
+    // keep the runner waiting for it for good.
+    private void InFrame(Action action)
+    {
+        var caller = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(m_Loop.Context);
+        try
+        {
+            action();
+        }
+        finally
+        {
+            SynchronizationContext.SetSynchronizationContext(caller);
+        }
+    }
+
     private static Texture? IconShown(VideoViewer viewer) =>
         viewer.renderTarget!.SharedMaterials is [_, var icon] ? icon.MainTexture : null;
 
@@ -87,7 +104,7 @@ public sealed class VideoViewerTests : IDisposable
     {
         var viewer = Viewer(Record(url, owner: "ben", online: false, assetId: null), placer: "ben");
 
-        viewer.OnPointerClick(new());
+        InFrame(() => viewer.OnPointerClick(new()));
         Step();
 
         Assert.Equal(VideoViewerStatus.Error, viewer.CurrentVideoStatus);
@@ -142,7 +159,7 @@ public sealed class VideoViewerTests : IDisposable
         var viewer = Viewer(Record());
         var model = viewer.VideoViewModel!;
 
-        viewer.OnPointerClick(new());
+        InFrame(() => viewer.OnPointerClick(new()));
         Step();
 
         Assert.Equal(VideoViewerStatus.Loading, model.CurrentVideoStatus);
@@ -160,9 +177,9 @@ public sealed class VideoViewerTests : IDisposable
         var front = viewer.VideoViewModel!.RecyclablePlayer!;
         var idle = front.Priority();
 
-        viewer.OnSelect(new());
+        InFrame(() => viewer.OnSelect(new()));
         Assert.Equal(idle - 100000f, front.Priority());
-        viewer.OnDeselect();
+        InFrame(() => viewer.OnDeselect());
         Assert.Equal(idle, front.Priority());
     }
 
@@ -173,9 +190,9 @@ public sealed class VideoViewerTests : IDisposable
         var model = viewer.VideoViewModel!;
         var front = model.RecyclablePlayer!;
 
-        model.SeekCmd.Execute(10_000L);
+        InFrame(() => model.SeekCmd.Execute(10_000L));
         Step(1.0f);
-        model.SeekCmd.Execute(65_000L);
+        InFrame(() => model.SeekCmd.Execute(65_000L));
         Assert.Equal(VideoViewerStatus.Loading, model.CurrentVideoStatus);
         // 1.25 s after the first seek: the first resume was cancelled, so the bias of a resume is not there yet.
         Step(1.0f);
@@ -195,8 +212,8 @@ public sealed class VideoViewerTests : IDisposable
 
         Assert.False(model.CanControl);
         Assert.Same(m_PrivateIcon, IconShown(viewer));
-        viewer.OnPointerClick(new());
-        model.SeekCmd.Execute(5_000L);
+        InFrame(() => viewer.OnPointerClick(new()));
+        InFrame(() => model.SeekCmd.Execute(5_000L));
         Step();
         Assert.Equal(VideoViewerStatus.Idle, model.CurrentVideoStatus);
         Assert.Empty(m_Pool.Holders);
