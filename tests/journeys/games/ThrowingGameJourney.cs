@@ -8,6 +8,7 @@ namespace Tivra.Journeys.Games;
 /// the stage changes; the score panel shows her turn and her best as the server holds them, the leaderboard puts
 /// her first, and a worse second game keeps the best. Ben, in the same room, sees the effect over her on a basket.
 /// </summary>
+[Trait("Set", "Main")]
 public sealed class ThrowingGameJourney
 {
     private const string Space = "game-court";
