@@ -209,6 +209,7 @@ public sealed class DesktopApp
             SdlTextInput.Install(handle, input);
         FilePicker.Window = handle;
         using var ui = UiPresenter.Main.Attach(window.Device);
+        using var immediate = ImmediateGui.Attach(window.Device);
         Ui.Install();
         EventSystem.Ensure().Node.DontDestroyOnLoad();
         // Ctrl+C in the terminal or a stop signal ends the run the same way closing the window does.
