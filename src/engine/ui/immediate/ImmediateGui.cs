@@ -21,6 +21,7 @@ public sealed class ImmediateGui
     public const float LineHeight = 22f;
     private const float Gap = 4f;
     private const float FontSize = 14f;
+    private const float MinFontSize = 9f;
     private const float Padding = 6f;
 
     private static readonly List<IImmediateGui> s_Drawers = [];
@@ -29,6 +30,7 @@ public sealed class ImmediateGui
     private static readonly SKColor s_Hot = new(70, 90, 130, 230);
     private static readonly SKColor s_On = new(31, 160, 110, 255);
     private static readonly SKColor s_Text = SKColors.White;
+    private static readonly SKColor s_Shadow = new(0, 0, 0, 170);
     // The slider being dragged, by its place in the pass, from the press until the button is let go.
     private static int s_Dragging = -1;
 
@@ -224,15 +226,23 @@ public sealed class ImmediateGui
         m_Canvas.DrawRoundRect(SKRect.Create(area.X, area.Y, area.Width, area.Height), 3f, 3f, paint);
     }
 
+    // A line too wide for its rectangle is drawn smaller, down to a floor; a dark shadow keeps it legible over a
+    // bright scene.
     private void DrawText(Rect area, string text, bool centred = false)
     {
-        using var paint = new SKPaint { Color = s_Text, IsAntialias = true };
+        var room = area.Width - 2 * Padding;
         var width = m_Font.MeasureText(text);
+        var size = width > room && width > 0 ? Math.Max(MinFontSize, FontSize * room / width) : FontSize;
+        using var font = new SKFont(m_Font.Typeface, size);
+        width = font.MeasureText(text);
         var x = centred ? area.X + (area.Width - width) / 2f : area.X + Padding;
-        var y = area.Y + area.Height / 2f + FontSize * 0.35f;
+        var y = area.Y + area.Height / 2f + size * 0.35f;
         m_Canvas.Save();
         m_Canvas.ClipRect(SKRect.Create(area.X, area.Y, area.Width, area.Height));
-        m_Canvas.DrawText(text, x, y, SKTextAlign.Left, m_Font, paint);
+        using (var shadow = new SKPaint { Color = s_Shadow, IsAntialias = true })
+            m_Canvas.DrawText(text, x + 1f, y + 1f, SKTextAlign.Left, font, shadow);
+        using (var paint = new SKPaint { Color = s_Text, IsAntialias = true })
+            m_Canvas.DrawText(text, x, y, SKTextAlign.Left, font, paint);
         m_Canvas.Restore();
     }
 }
