@@ -40,8 +40,24 @@ public sealed class FieldCameraManager : Component, IFieldCameraManager, IImmedi
     public TrackingTargetFinderManager? finderManager { get; set; }
     public FieldCameraInput.ControllerDevice inputDeviceType { get; set; }
 
-    /// <summary>Draws the pad's inputs over the window's top right.</summary>
-    public bool IsDebugInputInfo { get; set; }
+    /// <summary>
+    /// Draws the pad's inputs over the window's top right; only while it is set does the manager draw on the
+    /// immediate-mode overlay, which otherwise lets still frames be left out.
+    /// </summary>
+    public bool IsDebugInputInfo
+    {
+        get => m_IsDebugInputInfo;
+        set
+        {
+            m_IsDebugInputInfo = value;
+            if (value && IsActiveAndEnabled)
+                ImmediateGui.Register(this);
+            else
+                ImmediateGui.Unregister(this);
+        }
+    }
+
+    private bool m_IsDebugInputInfo;
 
     public IFieldCameraController? PossessedFieldCamera
     {
@@ -111,7 +127,11 @@ public sealed class FieldCameraManager : Component, IFieldCameraManager, IImmedi
         }
     }
 
-    protected override void OnEnable() => ImmediateGui.Register(this);
+    protected override void OnEnable()
+    {
+        if (m_IsDebugInputInfo)
+            ImmediateGui.Register(this);
+    }
 
     protected override void OnDisable()
     {
