@@ -14,17 +14,46 @@ public sealed class DirectorCommands
 {
     private const int PadId = 7;
 
-    public static readonly string[] Ops = ["desk", "desk-switch", "pad", "pad-hold"];
+    public static readonly string[] Ops = ["desk", "desk-switch", "pad", "pad-hold", "pad-tap"];
 
-    public Task<JsonNode?> RunAsync(string op, JsonObject request) => op == "pad-hold"
-        ? Hold((string)request["axis"]!, (float)request["value"]!, (double)request["seconds"]!)
-        : Task.FromResult(op switch
+    public Task<JsonNode?> RunAsync(string op, JsonObject request) => op switch
+    {
+        "pad-hold" => Hold((string)request["axis"]!, (float)request["value"]!, (double)request["seconds"]!),
+        "pad-tap" => Tap(Enum.Parse<GamepadButton>((string)request["button"]!)),
+        _ => Task.FromResult(op switch
         {
             "desk" => Desk(),
             "desk-switch" => Switch((bool)request["on"]!),
             "pad" => Pad(request),
             _ => throw new ArgumentException($"unknown op '{op}'"),
-        });
+        }),
+    };
+
+    // A button pressed at one frame's input and let go at the next one's: a tap however long the frames take.
+    private static async Task<JsonNode?> Tap(GamepadButton button)
+    {
+        var done = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        var loop = EngineLoop.Current;
+        var pressed = false;
+        IDisposable? hook = null;
+        hook = loop.Hook(FramePhase.Input, () =>
+        {
+            if (done.Task.IsCompleted)
+                return;
+            if (!pressed)
+            {
+                Gamepad.Feed(new GamepadEvent(GamepadEventKind.Connected, PadId));
+                Gamepad.Feed(new GamepadEvent(GamepadEventKind.ButtonDown, PadId, button));
+                pressed = true;
+                return;
+            }
+            Gamepad.Feed(new GamepadEvent(GamepadEventKind.ButtonUp, PadId, button));
+            loop.Context.Post(_ => hook!.Dispose(), null);
+            done.TrySetResult();
+        }, order: -1000);
+        await done.Task;
+        return true;
+    }
 
     // An axis held for as long of the program's time as its frames can come to: pressed at one frame's input and
     // let go at the frame that ends the hold nearest the time asked, so a loaded machine's long frames still hold

@@ -95,11 +95,10 @@ public sealed class BroadcastDeskJourney
         _ = ben;
     }
 
+    // Down and up on two frames running, so a loaded machine's long frames still make it a short tap.
     private static async Task Press(Person person, string button)
     {
-        await person.Ask("pad", new JsonObject { ["button"] = button, ["down"] = true });
-        await person.Ask("frames", new JsonObject { ["count"] = 2 });
-        await person.Ask("pad", new JsonObject { ["button"] = button, ["down"] = false });
+        await person.Ask("pad-tap", new JsonObject { ["button"] = button });
         await person.Ask("frames", new JsonObject { ["count"] = 2 });
     }
 
