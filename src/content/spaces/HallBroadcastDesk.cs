@@ -3,13 +3,15 @@ using Tivra.Client.Media.Director;
 using Tivra.Engine;
 using Tivra.Engine.Physics;
 using Tivra.Engine.Rendering;
+using Tivra.Engine.UI;
 
 namespace Tivra.Content.Spaces;
 
 /// <summary>
 /// Trade Hall A's production desk: with live-broadcast mode on, its rig films the hall with five director cameras
 /// (a crane over the aisle, a free camera, a dolly along the aisle, a fixed camera and one that follows avatars)
-/// into the broadcast output, shown as an inset at the window's top right.
+/// into the broadcast output, a window of its own (display 7), and a control panel on the desk's screen offers the
+/// rig's operations.
 /// </summary>
 public static class HallBroadcastDesk
 {
@@ -22,13 +24,14 @@ public static class HallBroadcastDesk
         var desk = new Node(DeskName, parent);
         var template = new Node(RigName, desk);
         template.SetActive(false);
-        desk.AddComponent<StaffModeManager>().OriginLiveBroadcastManager = template;
+        var staff = desk.AddComponent<StaffModeManager>();
+        staff.OriginLiveBroadcastManager = template;
+        Panel(desk, staff);
 
         var finders = template.AddComponent<TrackingTargetFinderManager>();
         var output = new Node("Broadcast Render Camera", template);
         var camera = output.AddComponent<Camera>();
         camera.TargetDisplay = FieldCameraManager.LiveCamDisplayNumber;
-        camera.Rect = new Rect(0.64f, 0.6f, 0.34f, 0.34f);
         camera.Depth = 20f;
         output.AddComponent<CameraBrain>().Channel = RigChannel;
         output.GetComponent<CameraBrain>()!.BlendSeconds = 0f;
@@ -55,6 +58,37 @@ public static class HallBroadcastDesk
         broadcast.TrackingTargetFinderManager = finders;
     }
 
+    // The desk's control panel at the window's left, there only in live-broadcast mode.
+    private static void Panel(Node desk, StaffModeManager staff)
+    {
+        var ui = Ui.Current;
+        var root = ui.Root<BroadcastDeskPanel>(out var panel);
+        root.Name = PanelName;
+        root.AddComponent<LiveBroadcastModeOnly>();
+        root.GetComponent<Canvas>()!.SortingOrder = 5;
+        panel.Desk = staff;
+        panel.CameraInfo = ui.Label(text: "");
+        panel.PreviousCamera = ui.SecondaryButton("BroadcastDesk/PreviousCamera");
+        panel.NextCamera = ui.SecondaryButton("BroadcastDesk/NextCamera");
+        panel.ShowUIOnOutput = ui.Toggle("BroadcastDesk/UIOnOutput");
+        panel.HostAvatar = ui.Toggle("BroadcastDesk/HostAvatar");
+        panel.InputInfo = ui.Toggle("BroadcastDesk/InputInfo");
+        panel.FreeCamera = ui.Toggle("BroadcastDesk/FreeCamera");
+        var card = ui.DarkPanel(ui.Caption("BroadcastDesk/OnAir"), panel.CameraInfo,
+            ui.Row(panel.PreviousCamera, panel.NextCamera), panel.ShowUIOnOutput, panel.HostAvatar,
+            panel.InputInfo, panel.FreeCamera);
+        card.Node.Name = "Controls";
+        card.Node.SetParent(root, worldPositionStays: false);
+        card.Node.GetComponent<RectTransform>()!.Place(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f),
+            new Vector2(0f, 0.5f), new Vector2(14f, 0f), new Vector2(PanelWidth, 0f));
+        card.Node.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
+        panel.Controls = card.Node;
+        root.SetParent(desk, worldPositionStays: false);
+    }
+
+    public const string PanelName = "Broadcast Desk Panel";
+    private const float PanelWidth = 250f;
+
     private static VirtualCamera Lens(Node node, float fieldOfView = 50f)
     {
         var lens = node.AddComponent<VirtualCamera>();
@@ -78,14 +112,8 @@ public static class HallBroadcastDesk
         var controller = node.AddComponent<OrbitCameraController>();
         controller.PovCamera = freeLook;
         controller.SetControllerInfo(new FieldCameraDebugInfo("Crane over the aisle", Color.FromHex("#F2C14E")));
-        controller.CameraSettings.Add(Orbit("Crane high", """
-            {"topRigOrbit": {"height": 7, "radius": 6}, "middleRigOrbit": {"height": 5, "radius": 8},
-             "bottomRigOrbit": {"height": 2.5, "radius": 7}, "bias": 180, "minFOV": 20, "maxFOV": 80}
-            """));
-        controller.CameraSettings.Add(Orbit("Crane low", """
-            {"topRigOrbit": {"height": 4, "radius": 4}, "middleRigOrbit": {"height": 2.5, "radius": 5},
-             "bottomRigOrbit": {"height": 1.2, "radius": 4}, "bias": 180}
-            """));
+        controller.CameraSettings.Add(Shot<OrbitCameraSetting>(HallCameraSettings.CraneHigh));
+        controller.CameraSettings.Add(Shot<OrbitCameraSetting>(HallCameraSettings.CraneLow));
         Tag(node, "Crane");
     }
 
@@ -104,10 +132,8 @@ public static class HallBroadcastDesk
         var controller = node.AddComponent<RegularCameraController>();
         (controller.PovCamera, controller.Boundary) = (lens, box);
         controller.SetControllerInfo(new FieldCameraDebugInfo("Roaming camera", Color.FromHex("#7FB7BE")));
-        controller.CameraSettings.Add(Setting<RegularCameraSetting>("Roam slow",
-            """{"moveSpeed": {"X": 1.5, "Y": 1, "Z": 1.5}}"""));
-        controller.CameraSettings.Add(Setting<RegularCameraSetting>("Roam fast",
-            """{"moveSpeed": {"X": 4, "Y": 2, "Z": 4}}"""));
+        controller.CameraSettings.Add(Shot<RegularCameraSetting>(HallCameraSettings.RoamSlow));
+        controller.CameraSettings.Add(Shot<RegularCameraSetting>(HallCameraSettings.RoamFast));
         Tag(node, "Roaming");
     }
 
@@ -124,8 +150,8 @@ public static class HallBroadcastDesk
         var controller = node.AddComponent<TrackedDollyCameraController>();
         (controller.TrackedCamera, controller.Path, controller.OffsetExtension) = (lens, path, offset);
         controller.SetControllerInfo(new FieldCameraDebugInfo("Dolly down the aisle", Color.FromHex("#C3B1E1")));
-        controller.CameraSettings.Add(Setting<TrackedDollyCameraSetting>("Dolly slow", """{"dollyTime": 20}"""));
-        controller.CameraSettings.Add(Setting<TrackedDollyCameraSetting>("Dolly fast", """{"dollyTime": 6}"""));
+        controller.CameraSettings.Add(Shot<TrackedDollyCameraSetting>(HallCameraSettings.DollySlow));
+        controller.CameraSettings.Add(Shot<TrackedDollyCameraSetting>(HallCameraSettings.DollyFast));
         Tag(node, "Dolly");
     }
 
@@ -163,27 +189,14 @@ public static class HallBroadcastDesk
         controller.OffsetExtension = node.AddComponent<CameraOffset>();
         controller.Recomposer = node.AddComponent<CameraRecomposer>();
         controller.SetControllerInfo(new FieldCameraDebugInfo("Following a guest", Color.FromHex("#E55934")));
-        controller.CameraSettings.Add(Orbit("Guest medium", """
-            {"topRigOrbit": {"height": 2.6, "radius": 2.6}, "middleRigOrbit": {"height": 1.7, "radius": 3.2},
-             "bottomRigOrbit": {"height": 0.8, "radius": 2.6}, "moveModeTransition": 1, "minFOV": 15}
-            """));
-        controller.CameraSettings.Add(Orbit("Guest close", """
-            {"topRigOrbit": {"height": 2, "radius": 1.6}, "middleRigOrbit": {"height": 1.6, "radius": 2},
-             "bottomRigOrbit": {"height": 1, "radius": 1.6}, "moveModeTransition": 0.5}
-            """));
+        controller.CameraSettings.Add(Shot<OrbitCameraSetting>(HallCameraSettings.GuestMedium));
+        controller.CameraSettings.Add(Shot<OrbitCameraSetting>(HallCameraSettings.GuestClose));
         Tag(node, FieldCameraManager.AVATAR_TRACKING_CAMERA);
         return controller;
     }
 
-    private static OrbitCameraSetting Orbit(string label, string json) => Setting<OrbitCameraSetting>(label, json);
-
-    private static T Setting<T>(string label, string json) where T : BaseFieldCameraSetting, new()
-    {
-        var setting = new T { Name = label };
-        setting.OverwriteFromJson(json);
-        setting.SetSettingInfo(new FieldCameraDebugInfo(label, Color.White));
-        return setting;
-    }
+    private static T Shot<T>(string key) where T : BaseFieldCameraSetting =>
+        Resources.Load<T>(key) ?? throw new InvalidOperationException($"No shot mode is kept under '{key}'.");
 
     // Left stick moves (with the left shoulder it moves up and down), right stick aims, the trigger axis zooms
     // undamped; a dolly camera's left stick sideways drives the dolly unless the shoulder is held.

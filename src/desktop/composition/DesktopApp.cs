@@ -209,6 +209,8 @@ public sealed class DesktopApp
             SdlTextInput.Install(handle, input);
         FilePicker.Window = handle;
         using var ui = UiPresenter.Main.Attach(window.Device);
+        using var immediate = ImmediateGui.Attach(window.Device);
+        using var displays = Displays.Attach(window);
         Ui.Install();
         EventSystem.Ensure().Node.DontDestroyOnLoad();
         // Ctrl+C in the terminal or a stop signal ends the run the same way closing the window does.
@@ -247,6 +249,7 @@ public sealed class DesktopApp
             window.PollEvents();
             loop.Step();
             window.Present();
+            Displays.Present();
             var frame = FrameSeconds(Tivra.Foundation.DeviceSettings.TargetFrameRate, app.FrameRateCap);
             next += frame;
             var wait = next - loop.RealSeconds;

@@ -40,6 +40,9 @@ public sealed unsafe class NativeWindow : IDisposable
     /// <summary>Every SDL event, raw, as it is polled; the input layer turns them into engine input.</summary>
     public event Action<SDL_Event>? SdlEventReceived;
 
+    internal SDL_Window* Handle => m_Window;
+    internal SDL_GLContextState* ContextHandle => m_Context;
+
     public GraphicsDevice Device { get; }
 
     /// <summary>True once the person closed the window or the system asked the program to quit.</summary>
@@ -179,6 +182,10 @@ public sealed unsafe class NativeWindow : IDisposable
         SDL_Event e;
         while (SDL_PollEvent(&e))
         {
+            // The program's other windows (the other displays) take no input, and closing one quits nothing.
+            var from = SDL_GetWindowFromEvent(&e);
+            if (from is not null && from != m_Window)
+                continue;
             try
             {
                 SdlEventReceived?.Invoke(e);
@@ -232,6 +239,13 @@ public sealed unsafe class NativeWindow : IDisposable
             return;
         m_PresentedFrames = Device.FramesDrawn;
         SDL_GL_SwapWindow(m_Window);
+    }
+
+    /// <summary>Makes the context draw into this window again, after another window of the program drew.</summary>
+    internal void MakeCurrent()
+    {
+        SDL_GL_MakeCurrent(m_Window, m_Context);
+        SDL_GL_SetSwapInterval(m_VSync ? 1 : 0);
     }
 
     private void OnOrientationRequested(ScreenOrientation orientation) => UpdateDrawArea();

@@ -32,6 +32,8 @@ public sealed class TemplateSweepTests : IDisposable
         // Shown, the page opens its kept tab, the places window.
         "UI/Mobile/Windows/MainPageWindow",
         "UI/Mobile/Widgets/TradeShowView",
+        // The face-tracking demo loads its avatar from the asset catalog at once.
+        Tivra.Content.Avatars.FaceTrackingDemo.Key,
     };
 
     // Windows that need their opener's arguments: shown without them they refuse to be made, and log so.

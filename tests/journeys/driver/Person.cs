@@ -271,11 +271,14 @@ public sealed class Person : IAsyncDisposable
         await m_Process.WaitForExitAsync();
     }
 
-    /// <summary>Saves what the window shows as a PNG named for the step; returns its path.</summary>
-    public async Task<string> Picture(string step)
+    /// <summary>
+    /// Saves what the window (or another display, such as the broadcast output, 7) shows as a PNG named for the
+    /// step; returns its path.
+    /// </summary>
+    public async Task<string> Picture(string step, int display = 0)
     {
         var path = Path.Combine(m_Pictures, $"{Name}-{step}.png");
-        await Send(new JsonObject { ["op"] = "screenshot", ["path"] = path });
+        await Send(new JsonObject { ["op"] = "screenshot", ["path"] = path, ["display"] = display });
         return path;
     }
 

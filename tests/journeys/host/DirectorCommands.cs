@@ -14,15 +14,82 @@ public sealed class DirectorCommands
 {
     private const int PadId = 7;
 
-    public static readonly string[] Ops = ["desk", "desk-switch", "pad"];
+    public static readonly string[] Ops = ["desk", "desk-switch", "pad", "pad-hold", "pad-tap"];
 
-    public Task<JsonNode?> RunAsync(string op, JsonObject request) => Task.FromResult(op switch
+    public Task<JsonNode?> RunAsync(string op, JsonObject request) => op switch
     {
-        "desk" => Desk(),
-        "desk-switch" => Switch((bool)request["on"]!),
-        "pad" => Pad(request),
-        _ => throw new ArgumentException($"unknown op '{op}'"),
-    });
+        "pad-hold" => Hold((string)request["axis"]!, (float)request["value"]!, (double)request["seconds"]!),
+        "pad-tap" => Tap(Enum.Parse<GamepadButton>((string)request["button"]!)),
+        _ => Task.FromResult(op switch
+        {
+            "desk" => Desk(),
+            "desk-switch" => Switch((bool)request["on"]!),
+            "pad" => Pad(request),
+            _ => throw new ArgumentException($"unknown op '{op}'"),
+        }),
+    };
+
+    // A button pressed at one frame's input and let go at the next one's: a tap however long the frames take.
+    private static async Task<JsonNode?> Tap(GamepadButton button)
+    {
+        var done = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        var loop = EngineLoop.Current;
+        var pressed = false;
+        IDisposable? hook = null;
+        hook = loop.Hook(FramePhase.Input, () =>
+        {
+            if (done.Task.IsCompleted)
+                return;
+            if (!pressed)
+            {
+                Gamepad.Feed(new GamepadEvent(GamepadEventKind.Connected, PadId));
+                Gamepad.Feed(new GamepadEvent(GamepadEventKind.ButtonDown, PadId, button));
+                pressed = true;
+                return;
+            }
+            Gamepad.Feed(new GamepadEvent(GamepadEventKind.ButtonUp, PadId, button));
+            loop.Context.Post(_ => hook!.Dispose(), null);
+            done.TrySetResult();
+        }, order: -1000);
+        await done.Task;
+        return true;
+    }
+
+    // An axis held for as long of the program's time as its frames can come to: pressed at one frame's input and
+    // let go at the frame that ends the hold nearest the time asked, so a loaded machine's long frames still hold
+    // it within half a frame of it. Answers with the time it was held.
+    private static async Task<JsonNode?> Hold(string axis, float value, double seconds)
+    {
+        var which = Enum.Parse<GamepadAxis>(axis);
+        var done = new TaskCompletionSource<double>(TaskCreationOptions.RunContinuationsAsynchronously);
+        var loop = EngineLoop.Current;
+        var held = 0.0;
+        var pressed = false;
+        IDisposable? hook = null;
+        hook = loop.Hook(FramePhase.Input, () =>
+        {
+            if (done.Task.IsCompleted)
+                return;
+            // Each frame it is held on counts its own length, the frame it is pressed in too.
+            if (!pressed)
+            {
+                Gamepad.Feed(new GamepadEvent(GamepadEventKind.Connected, PadId));
+                Gamepad.Feed(new GamepadEvent(GamepadEventKind.Axis, PadId, Axis: which, Value: value));
+                pressed = true;
+                held = Time.DeltaTime;
+                return;
+            }
+            if (held + Time.DeltaTime / 2 < seconds)
+            {
+                held += Time.DeltaTime;
+                return;
+            }
+            Gamepad.Feed(new GamepadEvent(GamepadEventKind.Axis, PadId, Axis: which, Value: 0f));
+            loop.Context.Post(_ => hook!.Dispose(), null);
+            done.TrySetResult(held);
+        }, order: -1000);
+        return new JsonObject { ["held"] = await done.Task };
+    }
 
     private static JsonNode? Switch(bool on)
     {
@@ -76,6 +143,10 @@ public sealed class DirectorCommands
                 : new JsonArray(output.Node.Position.X, output.Node.Position.Y, output.Node.Position.Z),
             ["outputFov"] = output?.FieldOfView,
             ["shown"] = output?.GetComponent<CameraBrain>()?.ActiveCamera?.Node.Name,
+            ["outputOpen"] = Displays.IsOpen(FieldCameraManager.LiveCamDisplayNumber),
+            ["uiOnOutput"] = broadcast?.IsShowUI,
+            ["inputInfo"] = broadcast?.IsDebugInputInfo,
+            ["freeCamera"] = broadcast?.Node.GetComponent<CameraMovementManager>()?.IsFreeCamera,
             ["time"] = Time.Seconds,
         };
     }

@@ -59,7 +59,8 @@ public sealed class DriverCommands
             "shake" => await Shake(request["frames"]?.GetValue<int>() ?? 12),
             "tilt" => await TiltCommands.Tilt(request),
             "screenshot" => await Screenshot(request["path"]?.GetValue<string>()
-                                             ?? throw new ArgumentException("screenshot needs a path")),
+                                             ?? throw new ArgumentException("screenshot needs a path"),
+                request["display"]?.GetValue<int>() ?? 0),
             "screen" => new JsonObject { ["width"] = Screen.Width, ["height"] = Screen.Height },
             "pointer" => Point(Input.MousePosition),
             "open" => await Open(request["scene"]?.GetValue<string>()
@@ -204,9 +205,20 @@ public sealed class DriverCommands
         return frames;
     }
 
-    // Read back at the end of a frame, after drawing and before the window shows it, as the screen has it.
-    private static async Task<JsonNode?> Screenshot(string path)
+    // Read back at the end of a frame, after drawing and before the window shows it, as the screen has it; another
+    // display as it is drawn after the window shows that frame.
+    private static async Task<JsonNode?> Screenshot(string path, int display)
     {
+        if (display != 0)
+        {
+            var picture = await Displays.CaptureAsync(display) ??
+                          throw new InvalidOperationException($"display {display} is not open");
+            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+            File.WriteAllBytes(path, picture.EncodeToPng());
+            var size = (picture.Width, picture.Height);
+            EngineObject.DestroyImmediate(picture);
+            return new JsonObject { ["path"] = path, ["width"] = size.Item1, ["height"] = size.Item2 };
+        }
         var taken = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
         var loop = EngineLoop.Current;
         IDisposable? hook = null;

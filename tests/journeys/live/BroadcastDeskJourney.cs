@@ -4,12 +4,15 @@ namespace Tivra.Journeys.Live;
 
 /// <summary>
 /// A staff member's production desk in Trade Hall A, where two people stand: with the desk switch on, the output
-/// shows the first director camera; the pad's D-pad steps through the cameras to the one that follows avatars,
-/// the trigger zooms it, a short Select brings the lens back, and Cross moves it on to the next person.
+/// window shows the first director camera and the desk's panel the camera on air; the pad's D-pad steps through the
+/// cameras to the one that follows avatars, the trigger zooms it, a short Select brings the lens back, and Cross
+/// moves it on to the next person. The panel steps back a camera, lists the pad's input over the window and moves
+/// the space's controls onto the output and back.
 /// </summary>
 public sealed class BroadcastDeskJourney
 {
     private const string Hall = "hall-a";
+    private const int Output = 7;
 
     [Fact]
     public async Task The_desk_films_the_hall_with_the_pad_driving_its_cameras()
@@ -23,8 +26,11 @@ public sealed class BroadcastDeskJourney
 
         var first = await DeskUntil(cam, d => (string?)d["info"] == "Crane over the aisle", "the crane on air");
         Assert.Equal("Broadcast Render Camera", (string?)first["active"]);
+        Assert.True((bool?)first["outputOpen"], first.ToJsonString());
         await cam.Ask("frames", new JsonObject { ["count"] = 10 });
-        await cam.Picture("desk-crane");
+        await cam.Picture("desk-panel");
+        await cam.Picture("output-crane", Output);
+        Assert.Single(await cam.Find(text: "Crane over the aisle"));
 
         // D-pad right steps along the cameras in the order they came, the avatar camera last.
         string[] order = ["Roaming camera", "Dolly down the aisle", "Corner camera", "Following a guest"];
@@ -39,7 +45,7 @@ public sealed class BroadcastDeskJourney
             var at = shot["output"]!.AsArray().Select(v => (double)v!).ToArray();
             Assert.True(Math.Abs(at[0]) < 16 && at[1] is > 0 and < 5 && Math.Abs(at[2]) < 12,
                 $"{label} films from outside the hall: {shot.ToJsonString()}");
-            await cam.Picture("desk-" + label.Split(' ')[0].ToLowerInvariant());
+            await cam.Picture("output-" + label.Split(' ')[0].ToLowerInvariant(), Output);
         }
         var following = await DeskUntil(cam, d => d["avatars"]!.AsArray().Count == 3, "three tagged avatars");
         var tracked = (string?)following["tracked"];
@@ -48,15 +54,18 @@ public sealed class BroadcastDeskJourney
         // The trigger, undamped in its profile, zooms at 40 degrees a second: 60 held 1 s of the program's time
         // (a loaded machine's frames run its clock slower than the wall's) gives 20.
         Assert.Equal(60.0, (double)following["fov"]!, 1);
-        var pressed = (double)(await cam.Ask("desk"))!["time"]!;
-        await cam.Ask("pad", new JsonObject { ["axis"] = "RightTrigger", ["value"] = 1.0 });
-        await DeskUntil(cam, d => (double)d["time"]! >= pressed + 1.0, "a second of zoom");
-        await cam.Ask("pad", new JsonObject { ["axis"] = "RightTrigger", ["value"] = 0.0 });
+        var hold = await cam.Ask("pad-hold", new JsonObject
+        {
+            ["axis"] = "RightTrigger",
+            ["value"] = 1.0,
+            ["seconds"] = 1.0,
+        });
         await cam.Ask("frames", new JsonObject { ["count"] = 2 });
         var zoomed = (await cam.Ask("desk"))!;
+        Assert.True(Math.Abs((double)hold!["held"]! - 1.0) < 0.1, hold.ToJsonString());
         Assert.InRange((double)zoomed["fov"]!, 18.0, 22.0);
         await cam.Ask("frames", new JsonObject { ["count"] = 5 });
-        await cam.Picture("desk-zoomed");
+        await cam.Picture("output-zoomed", Output);
 
         // A short Select resets the pose at once and, on its release, the zoom.
         await Press(cam, "Back");
@@ -66,17 +75,30 @@ public sealed class BroadcastDeskJourney
         await Press(cam, "South");
         var next = await DeskUntil(cam, d => (string?)d["tracked"] != tracked, "the next person followed");
         await cam.Ask("frames", new JsonObject { ["count"] = 60 });
-        await cam.Picture("desk-next-person");
+        await cam.Picture("output-next-person", Output);
         Assert.Contains((string?)next["tracked"], next["avatars"]!.AsArray().Select(a => (string?)a));
+
+        // The panel: a camera back, the pad's input lines over the window, the space's controls on the output.
+        await cam.Click("Previous");
+        await DeskUntil(cam, d => (string?)d["info"] == "Corner camera", "the corner camera back on air");
+        await cam.Click("Pad input");
+        await DeskUntil(cam, d => (bool?)d["inputInfo"] == true, "the pad's input lines");
+        await cam.Ask("frames", new JsonObject { ["count"] = 5 });
+        await cam.Picture("desk-pad-input");
+        await cam.Click("Controls on output");
+        await DeskUntil(cam, d => (bool?)d["uiOnOutput"] == true, "the controls on the output");
+        await cam.Ask("frames", new JsonObject { ["count"] = 5 });
+        await cam.Picture("output-with-controls", Output);
+        await cam.Click("Controls on output");
+        await DeskUntil(cam, d => (bool?)d["uiOnOutput"] == false, "the controls back in the window");
         _ = ana;
         _ = ben;
     }
 
+    // Down and up on two frames running, so a loaded machine's long frames still make it a short tap.
     private static async Task Press(Person person, string button)
     {
-        await person.Ask("pad", new JsonObject { ["button"] = button, ["down"] = true });
-        await person.Ask("frames", new JsonObject { ["count"] = 2 });
-        await person.Ask("pad", new JsonObject { ["button"] = button, ["down"] = false });
+        await person.Ask("pad-tap", new JsonObject { ["button"] = button });
         await person.Ask("frames", new JsonObject { ["count"] = 2 });
     }
 

@@ -1,6 +1,7 @@
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 using Tivra.Engine.Rendering;
+using Tivra.Engine.UI;
 using Tivra.Foundation;
 
 namespace Tivra.Client.Media.Director;
@@ -10,7 +11,7 @@ namespace Tivra.Client.Media.Director;
 /// bindings, possesses the controller of the camera finder's current target (one at a time) and lets the operator
 /// step through the cameras and the tracked avatars.
 /// </summary>
-public sealed class FieldCameraManager : Component, IFieldCameraManager
+public sealed class FieldCameraManager : Component, IFieldCameraManager, IImmediateGui
 {
     public const int LiveCamDisplayNumber = 7;
     public const string AVATAR_TRACKING_CAMERA = "Avatar Tracking";
@@ -39,8 +40,24 @@ public sealed class FieldCameraManager : Component, IFieldCameraManager
     public TrackingTargetFinderManager? finderManager { get; set; }
     public FieldCameraInput.ControllerDevice inputDeviceType { get; set; }
 
-    /// <summary>Draws the pad's inputs over the window's top right.</summary>
-    public bool IsDebugInputInfo { get; set; }
+    /// <summary>
+    /// Draws the pad's inputs over the window's top right; only while it is set does the manager draw on the
+    /// immediate-mode overlay, which otherwise lets still frames be left out.
+    /// </summary>
+    public bool IsDebugInputInfo
+    {
+        get => m_IsDebugInputInfo;
+        set
+        {
+            m_IsDebugInputInfo = value;
+            if (value && IsActiveAndEnabled)
+                ImmediateGui.Register(this);
+            else
+                ImmediateGui.Unregister(this);
+        }
+    }
+
+    private bool m_IsDebugInputInfo;
 
     public IFieldCameraController? PossessedFieldCamera
     {
@@ -110,8 +127,15 @@ public sealed class FieldCameraManager : Component, IFieldCameraManager
         }
     }
 
+    protected override void OnEnable()
+    {
+        if (m_IsDebugInputInfo)
+            ImmediateGui.Register(this);
+    }
+
     protected override void OnDisable()
     {
+        ImmediateGui.Unregister(this);
         PossessedFieldCamera?.UnPossess();
         PossessedFieldCamera = null;
     }
@@ -230,13 +254,24 @@ public sealed class FieldCameraManager : Component, IFieldCameraManager
         avatarCameraController!.Node.SetActive(true);
     }
 
-    /// <summary>The pad's input lines where the overlay draws them: 200 by 20 from the window's top right.</summary>
-    public IReadOnlyList<(Rect Area, string Text)> DebugInputLines()
+    /// <summary>
+    /// The pad's input lines where the overlay draws them, 200 by 20 down from the top right of a screen of the
+    /// given width (the window's when none is given).
+    /// </summary>
+    public IReadOnlyList<(Rect Area, string Text)> DebugInputLines(int? screenWidth = null)
     {
         if (!IsDebugInputInfo || m_Input is null)
             return [];
+        var width = screenWidth ?? Screen.Width;
         var lines = m_Input.GetInputDebugText();
-        return [.. lines.Select((text, i) => (new Rect(Screen.Width - 200f, 20f + 20f * i, 200f, 20f), text))];
+        return [.. lines.Select((text, i) => (new Rect(width - 200f, 20f + 20f * i, 200f, 20f), text))];
+    }
+
+    /// <summary>The input debug overlay, while <see cref="IsDebugInputInfo"/> is set.</summary>
+    public void OnImmediateGui(ImmediateGui gui)
+    {
+        foreach (var (area, text) in DebugInputLines(gui.ScreenWidth))
+            gui.Label(area, text);
     }
 
     // A name that is no layer gives -1, which wraps to the last bit.

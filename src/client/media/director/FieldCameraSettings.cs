@@ -5,12 +5,17 @@ namespace Tivra.Client.Media.Director;
 
 /// <summary>
 /// A director camera's shot mode: zoom range and speed, offset and recompose ranges and times. While
-/// <see cref="IsTurboMode"/> is set the speed and time getters give fixed fast values; limits never change.
+/// <see cref="IsTurboMode"/> is set the speed and time getters give fixed fast values; limits never change. A scene's
+/// shot modes are resources kept under their kind's folder (<see cref="Key"/>), loaded once and shared by every
+/// controller that lists them, turbo flag and all; one made afresh takes its kind's new-asset name.
 /// </summary>
 #pragma warning disable IDE0044, IDE0032, IDE1006 // the fields are the asset's stored values, written from its JSON
 public abstract class BaseFieldCameraSetting : DataAsset
 {
     protected const float TURBO_TIME = 0.25f;
+
+    /// <summary>The resource key of a shot mode named <paramref name="name"/> in its kind's folder.</summary>
+    public static string Key(string folder, string name) => folder + "/" + name;
 
     private FieldCameraDebugInfo settingInfo;
     private float minFOV = 10f;
@@ -84,6 +89,9 @@ public sealed class RigOrbit
 /// <summary>Orbit and avatar-tracking cameras: the three rigs, the heading bias, the orbit and aim axes.</summary>
 public sealed class OrbitCameraSetting : AimFieldCameraSetting
 {
+    public const string Folder = "Orvane/Welmar/LiveBroadcast/CameraSetting/Orbit";
+    public const string NewName = "New Orbit Camera Setting";
+
     private RigOrbit topRigOrbit = new();
     private RigOrbit middleRigOrbit = new();
     private RigOrbit bottomRigOrbit = new();
@@ -115,12 +123,19 @@ public sealed class OrbitCameraSetting : AimFieldCameraSetting
     public float VerticalMoveAccelerationTime => IsTurboMode ? 0f : verticalMoveAccelerationTime;
     public float VerticalMoveDecelerationTime => IsTurboMode ? 0f : verticalMoveDecelerationTime;
     public float MoveModeTransition => IsTurboMode ? 0f : moveModeTransition;
+
+    public OrbitCameraSetting() => Name = NewName;
 }
 
 /// <summary>Free-moving cameras: the move speed per axis and the aim axes.</summary>
 public sealed class RegularCameraSetting : AimFieldCameraSetting
 {
+    public const string Folder = "Orvane/Welmar/LiveBroadcast/CameraSetting/Regular";
+    public const string NewName = "New Regular Camera Setting";
+
     private Vector3 moveSpeed = Vector3.One;
+
+    public RegularCameraSetting() => Name = NewName;
 
     public Vector3 MoveSpeed => IsTurboMode ? new Vector3(5f) : moveSpeed;
 }
@@ -128,7 +143,12 @@ public sealed class RegularCameraSetting : AimFieldCameraSetting
 /// <summary>Dolly cameras: the time to travel the whole path at full axis, and the aim axes.</summary>
 public sealed class TrackedDollyCameraSetting : AimFieldCameraSetting
 {
+    public const string Folder = "Orvane/Welmar/LiveBroadcast/CameraSetting/Tracked Dolly";
+    public const string NewName = "New Tracked Dolly Camera Setting";
+
     private float dollyTime = 10f;
+
+    public TrackedDollyCameraSetting() => Name = NewName;
 
     public float DollyTime => IsTurboMode ? 0.4f : dollyTime;
 }

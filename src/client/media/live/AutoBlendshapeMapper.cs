@@ -1,14 +1,17 @@
 using System.Globalization;
+using System.Numerics;
 using Tivra.Engine;
 using Tivra.Engine.Rendering;
+using Tivra.Engine.UI;
 
 namespace Tivra.Client.Media;
 
 /// <summary>
 /// Matches a head mesh's blend shapes to the face tracker's names: each shape gets the index of the name equal to
-/// its own, letter case aside, or after "left" and "right" become "_l" and "_r"; -1 when none matches.
+/// its own, letter case aside, or after "left" and "right" become "_l" and "_r"; -1 when none matches. Its overlay
+/// lists the mapped shapes' weights and tries out the head's axis order and signs with three sliders.
 /// </summary>
-public sealed class AutoBlendshapeMapper : Component
+public sealed class AutoBlendshapeMapper : Component, IImmediateGui
 {
     private const string Category = nameof(AutoBlendshapeMapper);
 
@@ -26,6 +29,9 @@ public sealed class AutoBlendshapeMapper : Component
     public SkinnedMeshRenderer? smr;
     public BlendshapeMapper.EulerOrder headOrder;
     public BlendshapeMapper.EulerSignMask headSignMask;
+    public bool drawBlendshapeField;
+    public bool drawRotationField;
+    public Vector3 euler;
 #pragma warning restore IDE1006
 
     /// <summary>The map of the renderer's mesh against the names; empty without a mesh that has blend shapes.</summary>
@@ -86,6 +92,78 @@ public sealed class AutoBlendshapeMapper : Component
     }
 
     protected override void Start() => GetMap();
+
+    protected override void OnEnable() => ImmediateGui.Register(this);
+
+    protected override void OnDisable() => ImmediateGui.Unregister(this);
+
+    /// <summary>
+    /// The tuning overlay: the mapped shapes with their weights, and the head's order, signs and angles.
+    /// </summary>
+    public void OnImmediateGui(ImmediateGui gui)
+    {
+        drawBlendshapeField = gui.Toggle(drawBlendshapeField, "Blendshapes");
+        if (drawBlendshapeField)
+            DrawBlendshapes(gui);
+        drawRotationField = gui.Toggle(drawRotationField, "HeadRotation");
+        if (!drawRotationField)
+            return;
+        gui.BeginRow();
+        foreach (var order in Enum.GetValues<BlendshapeMapper.EulerOrder>())
+        {
+            if (gui.Button(order.ToString()))
+                headOrder = order;
+        }
+        gui.EndRow();
+        gui.BeginRow();
+        for (var i = 0; i < signMaskName.Length; i++)
+        {
+            if (gui.Button(signMaskName[i]))
+                headSignMask = (BlendshapeMapper.EulerSignMask)signMaskIndex[i];
+        }
+        gui.EndRow();
+        if (!head.IsAlive())
+        {
+            gui.Label("head is null");
+            return;
+        }
+        var width = gui.ScreenWidth < 1024 ? 200f : 300f;
+        euler.X = Row(gui, "x ({0:0.00}): ", euler.X, width);
+        euler.Y = Row(gui, "y ({0:0.00}): ", euler.Y, width);
+        euler.Z = Row(gui, "z ({0:0.00}): ", euler.Z, width);
+        head!.LocalEulerAngles = BlendshapeMapper.ProcessOrderSign(euler, headOrder, headSignMask);
+    }
+
+    // Each mapped shape under the tracker's name it matched, with its place in the map and its weight now, in
+    // columns down the screen's right side, leaving the left to the rotation controls.
+    private void DrawBlendshapes(ImmediateGui gui)
+    {
+        const float width = 210f, height = 18f, top = 10f;
+        var perColumn = Math.Max(1, (int)((gui.ScreenHeight - 2 * top) / height));
+        var names = BlendshapeMapper.BlendshapeNames;
+        var shown = 0;
+        for (var i = 0; i < map.Length; i++)
+        {
+            var m = map[i];
+            if (m < 0 || m >= names.Length)
+                continue;
+            var weight = smr.IsAlive() && i < smr!.SharedMesh?.BlendShapeCount ? smr.GetBlendShapeWeight(i) : 0f;
+            var column = shown / perColumn;
+            var area = new Rect(gui.ScreenWidth - 10f - (column + 1) * width, top + shown % perColumn * height,
+                width, height);
+            gui.Label(area, string.Format(CultureInfo.InvariantCulture, "{0} ({1}): {2}", names[m], i, weight));
+            shown++;
+        }
+    }
+
+    private static float Row(ImmediateGui gui, string format, float value, float width)
+    {
+        gui.BeginRow();
+        gui.Label(string.Format(CultureInfo.InvariantCulture, format, value));
+        value = gui.HorizontalSlider(value, -180f, 180f, width);
+        gui.EndRow();
+        return value;
+    }
 
     /// <summary>Builds the map from the standard names and takes the renderer's anchor as the head.</summary>
     public void GetMap()

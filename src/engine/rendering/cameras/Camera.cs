@@ -64,8 +64,8 @@ public sealed class Camera : Component
     public int CullingMask { get; set; } = Layers.Everything;
 
     /// <summary>
-    /// The display the camera shows on: 0 is the window; a camera on another display (the broadcast output, 7) is
-    /// shown in the window only as an inset within its <see cref="Rect"/>.
+    /// The display the camera shows on: 0 is the window; another display (the broadcast output, 7) is a window of its
+    /// own, open while anything targets it (<see cref="Displays"/>).
     /// </summary>
     public int TargetDisplay { get; set; }
 
@@ -85,7 +85,7 @@ public sealed class Camera : Component
         {
             var (width, height) = TargetTexture.IsAlive()
                 ? (TargetTexture!.Width, TargetTexture.Height)
-                : (Screen.Width, Screen.Height);
+                : Displays.PixelSize(TargetDisplay);
             return new Rect(MathF.Round(Rect.X * width), MathF.Round(Rect.Y * height),
                 MathF.Round(Rect.Width * width), MathF.Round(Rect.Height * height));
         }

@@ -35,6 +35,8 @@ internal sealed class RenderPipeline : IDisposable
     private int m_LastMaterialVersion;
     // The camera the levels of detail were last chosen for in this frame, so the main camera chooses them once.
     private Camera? m_LevelsCamera;
+    // The display the pass draws: the window (0) or another display's window, over the same frame's shadows.
+    private int m_Display;
 
     public RenderPipeline(GraphicsDevice device)
     {
@@ -81,12 +83,22 @@ internal sealed class RenderPipeline : IDisposable
         m_LastMaterial = null;
     }
 
-    public void Render()
+    /// <summary>
+    /// Draws the frame of one display into the default framebuffer: the window's (0), with every camera that draws
+    /// into a texture, or another display's window after it, with the cameras aimed at it and the window pass's
+    /// shadows. A display without a window of its own is not drawn.
+    /// </summary>
+    public void Render(int display = 0)
     {
-        Statistics.Reset();
+        m_Display = display;
+        if (display == 0)
+            Statistics.Reset();
         var gl = m_Gl;
         gl.BindFramebuffer(FramebufferTarget.Framebuffer, 0);
-        gl.Viewport(0, 0, (uint)m_Device.FramebufferWidth, (uint)m_Device.FramebufferHeight);
+        var (width, height) = display == 0
+            ? (m_Device.FramebufferWidth, m_Device.FramebufferHeight)
+            : Displays.PixelSize(display);
+        gl.Viewport(0, 0, (uint)width, (uint)height);
         gl.Disable(EnableCap.ScissorTest);
         var backdrop = m_Device.Backdrop;
         gl.ClearColor(backdrop.R, backdrop.G, backdrop.B, 1f);
@@ -97,19 +109,26 @@ internal sealed class RenderPipeline : IDisposable
 
         m_Cameras.Clear();
         foreach (var camera in Camera.EnabledCameras)
-            m_Cameras.Add(camera);
-        m_Cameras.Sort(static (a, b) => a.Depth.CompareTo(b.Depth));
-        foreach (var renderer in Renderer.Active)
-            renderer.IsVisible = false;
-
-        m_ShadowsReady = false;
-        m_LevelsCamera = null;
-        if (Light.Sun is { Shadows: not LightShadows.None } sun && Camera.Main is { } main)
         {
-            // The shadows are those of the levels of detail this frame shows, not of those the last camera chose.
-            EvaluateLevels(main);
-            RenderShadowMap(sun, main);
-            Statistics.Probe?.PassEnded(RenderPass.ShadowMap);
+            if (camera.TargetTexture.IsAlive() ? display == 0 : camera.TargetDisplay == display)
+                m_Cameras.Add(camera);
+        }
+        m_Cameras.Sort(static (a, b) => a.Depth.CompareTo(b.Depth));
+        if (display == 0)
+        {
+            foreach (var renderer in Renderer.Active)
+                renderer.IsVisible = false;
+
+            m_ShadowsReady = false;
+            m_LevelsCamera = null;
+            if (Light.Sun is { Shadows: not LightShadows.None } sun && Camera.Main is { } main)
+            {
+                // The shadows are those of the levels of detail this frame shows, not of those the last camera
+                // chose.
+                EvaluateLevels(main);
+                RenderShadowMap(sun, main);
+                Statistics.Probe?.PassEnded(RenderPass.ShadowMap);
+            }
         }
 
         for (var i = 0; i < m_Cameras.Count; i++)
@@ -131,6 +150,7 @@ internal sealed class RenderPipeline : IDisposable
         gl.BindFramebuffer(FramebufferTarget.Framebuffer, 0);
         gl.Disable(EnableCap.ScissorTest);
         m_State.ForgetVertexArray();
+        m_Display = 0;
     }
 
     // True when a camera drawn after this one clears the whole screen, so nothing this one draws would show.
@@ -179,7 +199,8 @@ internal sealed class RenderPipeline : IDisposable
         else
         {
             gl.BindFramebuffer(FramebufferTarget.Framebuffer, 0);
-            var area = m_Device.DrawArea;
+            // Only the window's screen sits inside a draw area (an orientation lock's bands round it).
+            var area = m_Display == 0 ? m_Device.DrawArea : default;
             pixels = pixels with { X = pixels.X + area.X, Y = pixels.Y + area.Y };
         }
         gl.Viewport((int)pixels.X, (int)pixels.Y, (uint)pixels.Width, (uint)pixels.Height);

@@ -46,7 +46,7 @@ public static class Screenshot
         texture.DestroyNow();
     }
 
-    private static Texture2D Read(GL gl, int x, int y, int width, int height, string name, bool keepAlpha = false)
+    internal static Texture2D Read(GL gl, int x, int y, int width, int height, string name, bool keepAlpha = false)
     {
         var texture = new Texture2D(Math.Max(width, 1), Math.Max(height, 1), mipChain: false) { Name = name };
         gl.PixelStore(PixelStoreParameter.PackAlignment, 1);

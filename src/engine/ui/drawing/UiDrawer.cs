@@ -31,10 +31,13 @@ public sealed class UiDrawer
         }
     }
 
-    /// <summary>Draws every screen-space canvas onto a target of the given size in pixels.</summary>
-    public void DrawScreen(SKCanvas target, int pixelWidth, int pixelHeight)
+    /// <summary>
+    /// Draws every screen-space canvas of the display (the window's unless another is given) onto a target of the
+    /// given size in pixels.
+    /// </summary>
+    public void DrawScreen(SKCanvas target, int pixelWidth, int pixelHeight, int display = 0)
     {
-        CollectBatches();
+        CollectBatches(display);
         GraphicsDrawn = 0;
         for (var i = 0; i < m_Batches.Count; i++)
             DrawBatch(m_Batches[i], target, Matrix4x4.Identity, pixelHeight);
@@ -105,7 +108,14 @@ public sealed class UiDrawer
         return hash;
     }
 
-    private void CollectBatches()
+    /// <summary>Whether any screen-space canvas draws on the display.</summary>
+    public bool HasBatches(int display)
+    {
+        CollectBatches(display);
+        return m_Batches.Count > 0;
+    }
+
+    private void CollectBatches(int display = 0)
     {
         m_Batches.Clear();
         var active = Canvas.Active;
@@ -114,7 +124,8 @@ public sealed class UiDrawer
             var canvas = active[i];
             if (!canvas.IsActiveAndEnabled || !(canvas.IsRootCanvas || canvas.OverrideSorting))
                 continue;
-            if (canvas.RootCanvas.RenderMode == CanvasRenderMode.WorldSpace || canvas.RootCanvas.TargetDisplay != 0)
+            var root = canvas.RootCanvas;
+            if (root.RenderMode == CanvasRenderMode.WorldSpace || root.TargetDisplay != display)
                 continue;
             // Insertion keeps canvases of equal order in the order they were enabled.
             var at = m_Batches.Count;

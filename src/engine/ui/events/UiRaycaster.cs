@@ -28,6 +28,9 @@ public static class UiRaycaster
                 continue;
             if (canvas.RenderMode != CanvasRenderMode.WorldSpace)
             {
+                // A canvas on another display (the broadcast output) is not under the window's pointer.
+                if (canvas.TargetDisplay != 0)
+                    continue;
                 Walk(canvas.Node, new Vector3(screenPoint, 0), screenPoint, canvas.SortingOrder, i, -1, ref depth);
                 continue;
             }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tivra.Client.Avatar.Player;
+using Tivra.Client.Media;
 using Tivra.Engine;
 using Tivra.Engine.Rendering;
 
@@ -112,6 +113,31 @@ public sealed class UnitHudTests : IDisposable
         for (var i = 0; i < 3; i++)
             m_Loop.Step(0.02f);
         Assert.True(m_Hud.IsShown);
+    }
+
+    [Fact]
+    public void A_badge_faces_the_broadcast_camera_while_it_is_announced_then_the_main_camera_again()
+    {
+        var broadcast = new Node("Broadcast Camera").AddComponent<Camera>();
+        CameraEvent.SetActiveCamera(broadcast, CameraEvent.CameraType.LiveBroadcast);
+        try
+        {
+            Assert.Same(broadcast, m_Hud.m_CameraFacing!.Camera);
+            // A badge made during the broadcast faces it from the start.
+            var later = Templates.Instantiate<Node>(PlayerController.UniHudResourcesPath).GetComponent<UnitHUD>()!;
+            Assert.Same(broadcast, later.m_CameraFacing!.Camera);
+        }
+        finally
+        {
+            CameraEvent.SetActiveCamera(Camera.Main, CameraEvent.CameraType.Regular);
+        }
+        Assert.Same(m_Camera, m_Hud.m_CameraFacing.Camera);
+        var room = new Node("Room Camera").AddComponent<Camera>();
+        EngineObject.Destroy(m_Camera.Node);
+        room.Node.Tag = Camera.MainCameraTag;
+        for (var i = 0; i < 3; i++)
+            m_Loop.Step(0.02f);
+        Assert.Same(room, m_Hud.m_Camera);
     }
 
     private void At(float distance)

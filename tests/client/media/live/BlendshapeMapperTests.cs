@@ -1,16 +1,21 @@
 using System.Numerics;
+using SkiaSharp;
 using Tivra.Client.Media;
 using Tivra.Engine;
 using Tivra.Engine.Rendering;
+using Tivra.Engine.UI;
 using static Tivra.Client.Media.BlendshapeMapper;
 
 namespace Tivra.Client.Tests.Media.Live;
 
 /// <summary>
-/// The head mesh's shapes matched to the tracker's names, and the head's angles reordered and negated.
+/// The head mesh's shapes matched to the tracker's names, the head's angles reordered and negated, and the tuning
+/// overlay that lists the mapped weights and turns the head by the order, signs and sliders picked on it.
 /// </summary>
-public sealed class BlendshapeMapperTests
+public sealed class BlendshapeMapperTests : IDisposable
 {
+    public void Dispose() => ImmediateGui.Reset();
+
     [Theory]
     [InlineData(EulerOrder.YawPitchRoll, EulerSignMask.None, 10, 20, 30)]
     [InlineData(EulerOrder.RollYawPitch, EulerSignMask.None, 30, 10, 20)]
@@ -43,4 +48,67 @@ public sealed class BlendshapeMapperTests
     public void The_last_equal_element_is_the_one_found() =>
         Assert.Equal((2, -1), (AutoBlendshapeMapper.IndexOf(["a", "b", "a"], "a"),
             AutoBlendshapeMapper.IndexOf(["a"], "z")));
+
+    [Theory]
+    [InlineData(1280, 300f)]
+    [InlineData(800, 200f)]
+    public void The_overlay_lists_the_mapped_weights_and_turns_the_head_by_the_picked_order_signs_and_sliders(
+        int screenWidth, float sliderWidth)
+    {
+        using var loop = EngineLoop.Create(manualClock: true);
+        var mesh = Primitives.Picture();
+        foreach (var name in new[] { "eyeBlinkLeft", "jawOpen", "earWiggle" })
+            mesh.AddBlendShape(name, new Vector3[mesh.VertexCount]);
+        var smr = new Node("head").AddComponent<SkinnedMeshRenderer>();
+        smr.SharedMesh = mesh;
+        smr.SetBlendShapeWeight(1, 75f);
+        var mapper = smr.Node.AddComponent<AutoBlendshapeMapper>();
+        loop.Step(1f / 60f);
+        var head = mapper.head ?? (mapper.head = new Node("head anchor"));
+        using var target = new SKBitmap(screenWidth, 720);
+
+        Pass(target, null);
+        Assert.Equal(["Blendshapes", "HeadRotation"], ImmediateGui.LastControls.Select(c => c.Text));
+        Pass(target, "Blendshapes");
+        Pass(target, "HeadRotation");
+        var texts = ImmediateGui.LastControls.Select(c => c.Text).ToList();
+        // The unmatched shape is left out of the list.
+        Assert.Contains("eyeBlink_L (0): 0", texts);
+        Assert.Contains("jawOpen (1): 75", texts);
+        Assert.DoesNotContain(texts, t => t.Contains("(2)", StringComparison.Ordinal));
+        Assert.Contains("x (0.00): ", texts);
+
+        Pass(target, "RollYawPitch");
+        Pass(target, "NegativeXZ");
+        Assert.Equal((EulerOrder.RollYawPitch, EulerSignMask.NegativeXZ), (mapper.headOrder, mapper.headSignMask));
+        // The x slider dragged three quarters along: 90 degrees, which the order moves to y and the signs keep.
+        var slider = ImmediateGui.LastControls.Where(c => c.Text == "slider").First().Area;
+        Assert.Equal(sliderWidth, slider.Width);
+        Pass(target, slider.Center, down: true);
+        Pass(target, new Vector2(slider.X + slider.Width * 0.75f, slider.Center.Y), down: false, held: true);
+        Assert.Equal(90f, mapper.euler.X, 2);
+        // The row's label, drawn before its slider, shows the new angle from the next pass.
+        Pass(target, null);
+        Assert.Contains("x (90.00): ", ImmediateGui.LastControls.Select(c => c.Text));
+        Assert.True(Quaternion.Dot(Maths.FromEuler(0f, 90f, 0f), head.LocalRotation) is > 0.9999f or < -0.9999f,
+            $"the head turned to {head.LocalEulerAngles}");
+
+        EngineObject.Destroy(head);
+        loop.Step(1f / 60f);
+        Pass(target, null);
+        Assert.Contains("head is null", ImmediateGui.LastControls.Select(c => c.Text));
+    }
+
+    private static void Pass(SKBitmap target, string? press)
+    {
+        var at = press is null ? new Vector2(-1f)
+            : ImmediateGui.LastControls.First(c => c.Text == press).Area.Center;
+        Pass(target, at, down: press is not null);
+    }
+
+    private static void Pass(SKBitmap target, Vector2 at, bool down, bool held = false)
+    {
+        using var canvas = new SKCanvas(target);
+        ImmediateGui.Run(canvas, new ImmediateGui.Pointer(at, down, down || held), target.Width, target.Height);
+    }
 }

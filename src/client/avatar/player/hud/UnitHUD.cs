@@ -179,8 +179,10 @@ public sealed class UnitHUD : Component
 
     protected override void OnCreate()
     {
-        m_FollowsMainCamera = m_Camera is null;
-        m_Camera ??= Camera.Main;
+        // The camera that shows the space now: during a broadcast its render camera, else the main camera.
+        var current = CameraEvent.CurrentCamera;
+        m_FollowsMainCamera = m_Camera is null && current == Camera.Main;
+        m_Camera ??= current;
         if (m_Canvas != null)
             m_Canvas.WorldCamera ??= m_Camera;
         if (m_CameraFacing != null)
@@ -189,7 +191,12 @@ public sealed class UnitHUD : Component
             m_CameraFacing.IsLimitRotateOnY = false;
         }
         hideThresholdeSqr = hideThreshold * hideThreshold;
+        CameraEvent.OnActiveCamera += OnActiveCamera;
     }
+
+    // A broadcast's camera is faced while it is on; back to the regular camera, the badge follows the main one.
+    private void OnActiveCamera(Camera? camera, CameraEvent.CameraType type) =>
+        UpdateCamera(type == CameraEvent.CameraType.Regular ? null : camera);
 
     protected override void Start()
     {
@@ -200,6 +207,7 @@ public sealed class UnitHUD : Component
 
     protected override void OnDestroy()
     {
+        CameraEvent.OnActiveCamera -= OnActiveCamera;
         m_PhotoModeSubscription?.Dispose();
         m_PhotoModeSubscription = null;
         _TweenSequence?.Kill();
