@@ -35,6 +35,13 @@ public sealed class MeshBatch : Renderer
         }
     }
 
+    internal override bool TryGetOwnBounds(out Bounds local, out Matrix4x4 model)
+    {
+        model = Node.LocalToWorld;
+        local = DrawMesh is { } mesh ? mesh.Bounds : default;
+        return DrawMesh is not null;
+    }
+
     internal override Mesh? DrawMesh
     {
         get

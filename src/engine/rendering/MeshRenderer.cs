@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Tivra.Engine.Rendering;
 
 /// <summary>Draws the mesh of the node's <see cref="MeshFilter"/> with the node's transform.</summary>
@@ -7,6 +9,13 @@ public sealed class MeshRenderer : Renderer
 
     public override Bounds Bounds =>
         DrawMesh is { } mesh ? mesh.Bounds.Transform(Node.LocalToWorld) : new Bounds(Node.Position, default);
+
+    internal override bool TryGetOwnBounds(out Bounds local, out Matrix4x4 model)
+    {
+        model = Node.LocalToWorld;
+        local = DrawMesh is { } mesh ? mesh.Bounds : default;
+        return DrawMesh is not null;
+    }
 
     internal override Mesh? DrawMesh
     {

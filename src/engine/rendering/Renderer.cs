@@ -95,6 +95,17 @@ public abstract class Renderer : Component
 
     internal virtual Matrix4x4 ModelMatrix => Node.LocalToWorld;
 
+    /// <summary>
+    /// The box of what is drawn in the mesh's own space, with the matrix that places it, when <see cref="Bounds"/>
+    /// is that box made square to the world; false for renderers whose vertices move on the GPU or in the world.
+    /// </summary>
+    internal virtual bool TryGetOwnBounds(out Bounds local, out Matrix4x4 model)
+    {
+        local = default;
+        model = default;
+        return false;
+    }
+
     /// <summary>Uploads what the draw needs (mesh, bones, per-camera geometry); false skips the renderer.</summary>
     internal virtual bool Prepare(GlState state, Camera camera) => DrawMesh is { } mesh && mesh.PrepareGpu(state);
 

@@ -3,6 +3,7 @@ using System.Text.Json.Nodes;
 using Tivra.Desktop;
 using Tivra.Engine;
 using Tivra.Engine.Rendering;
+using Tivra.Engine.UI;
 
 namespace Tivra.Bench.Host;
 
@@ -63,6 +64,7 @@ internal static class FrameTimes
         var measuring = false;
         var allocatedBefore = GC.GetTotalAllocatedBytes();
         var collections = GC.CollectionCount(0);
+        var worldRedraws = UiPresenter.Main.WorldRedrawCount;
         using var begin = loop.Hook(FramePhase.Input, () =>
         {
             measuring = true;
@@ -123,6 +125,8 @@ internal static class FrameTimes
             ["layoutBytesPerFrame"] = layoutBytes / count,
             ["drawBytesPerFrame"] = drawBytes / count,
             ["gen0"] = GC.CollectionCount(0) - collections,
+            // World-space canvases drawn anew into their textures over these frames.
+            ["worldRedraws"] = UiPresenter.Main.WorldRedrawCount - worldRedraws,
             ["width"] = Screen.Width,
             ["height"] = Screen.Height,
         };

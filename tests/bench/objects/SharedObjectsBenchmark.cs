@@ -113,7 +113,8 @@ public sealed class SharedObjectsBenchmark : IBenchmark
             $"out ({pooled:0.000}); turn by turn {string.Join(", ", turns.Select(t => t.ToString("0.000")))}; " +
             $"updates " +
             $"{shownSample.UpdateMs:0.00} over {none.UpdateMs:0.00} ms; {Parts(with)} over {Parts(without)}; " +
-            $"draw calls {shownSample.DrawCalls} over {none.DrawCalls}; without the sun's shadows " +
+            $"draw calls {shownSample.DrawCalls} over {none.DrawCalls}; world canvases drawn anew " +
+            $"{Redraws(with):0.00} a frame over {Redraws(without):0.00}; without the sun's shadows " +
             $"{withoutShadows:0.00} over {noneWithoutShadows:0.00} ms; the room before sharing " +
             $"{before.FrameMs:0.00} ms; steady after {emptySettled.TotalSeconds:0} s empty, " +
             $"{sharedSettled.TotalSeconds:0} s shared");
@@ -200,6 +201,10 @@ public sealed class SharedObjectsBenchmark : IBenchmark
         return $"layout {Of("layoutMs"):0.00}, draw {Of("drawMs"):0.00}, finish {Of("finishMs"):0.00} ms";
     }
 
+    // World-space canvases (the like strips, the badges) drawn anew into their textures, per frame timed.
+    private static double Redraws(List<JsonNode> answers) =>
+        answers.Sum(a => (int?)a["worldRedraws"] ?? 0) / (double)Math.Max(1, answers.Count * FramesPerTurn);
+
     // As a person shares: the overlay's add-object button, the menu's Photo, and the file dialog's answer.
     internal static void Share(PlazaSession session, string[] paths)
     {
@@ -247,6 +252,10 @@ public sealed class SharedObjectsBenchmark : IBenchmark
                     return rect;
                 last = (JsonArray)rect.DeepClone();
             }
+            // Home's tour question, asked while the program still stood there, can come over the room: a person
+            // answers it before sharing anything.
+            if ((string?)button?["front"] == "GlobalWindowManager/GeneralDialogWindow")
+                SkipTour(session);
             if (clock.Elapsed > TimeSpan.FromSeconds(60))
             {
                 var cover = session.Ask("texts", new JsonObject { ["window"] = "GeneralDialogWindow" });
@@ -254,6 +263,19 @@ public sealed class SharedObjectsBenchmark : IBenchmark
                     "; a dialog over it reads " + cover?.ToJsonString());
             }
             Thread.Sleep(200);
+        }
+    }
+
+    private static void SkipTour(PlazaSession session)
+    {
+        var skip = (string)session.Ask("term", new JsonObject { ["term"] = "Tutorial/SkipTutorial" })!;
+        try
+        {
+            session.Ask("click", new JsonObject { ["text"] = skip, ["name"] = "Caption" });
+        }
+        catch (InvalidOperationException)
+        {
+            // Another dialog: the wait goes on and names it if it never goes.
         }
     }
 

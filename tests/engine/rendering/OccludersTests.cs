@@ -21,7 +21,7 @@ public sealed class OccludersTests
         var view = Matrix4x4.CreateLookAtLeftHanded(from, from + along, Vector3.UnitY);
         var projection = Matrix4x4.CreatePerspectiveFieldOfViewLeftHanded(MathF.PI / 2f, 1280f / 720f, 0.1f, 100f);
         var occluders = new Occluders();
-        occluders.Begin(view * projection, from, along, 1280f, 720f);
+        occluders.Begin(view * projection, from, 1280f, 720f);
         return occluders;
     }
 
@@ -47,6 +47,42 @@ public sealed class OccludersTests
 
         Assert.Equal(hidden, occluders.Hides(Box(x, y, z, size)));
         Assert.False(occluders.Hides(Box(0f, 0f, 5f, 1f), owner: "picture"));
+    }
+
+    // Turned 45 degrees, the surface spans 1.4 m of depth: what stands 0.3 m behind its plane is nearer the eye
+    // than its far edge, and hidden all the same; as near in front of it, or crossing it, it is not.
+    [Theory]
+    [InlineData(0.3f, true)]
+    [InlineData(-0.3f, false)]
+    [InlineData(0.05f, false)]
+    public void A_slanted_surface_hides_what_lies_past_its_plane(float behind, bool hidden)
+    {
+        var occluders = Camera();
+        var turned = Matrix4x4.CreateScale(2f, 1.5f, 1f) * Matrix4x4.CreateRotationY(MathF.PI / 4f) *
+                     Matrix4x4.CreateTranslation(0f, 0f, 4f);
+        Assert.True(occluders.TryAdd("picture", turned, s_Picture));
+        var normal = Vector3.TransformNormal(Vector3.UnitZ, Matrix4x4.CreateRotationY(MathF.PI / 4f));
+        var centre = new Vector3(0f, 0f, 4f) + normal * behind;
+
+        Assert.Equal(hidden, occluders.Hides(Box(centre.X, centre.Y, centre.Z, 0.2f)));
+    }
+
+    // A frame 1.9 m by 1.4 m and 2 cm deep, 0.2 m behind a picture turned by 0.3 rad and turned with it: its own
+    // box lies past the picture's plane; the world box around it, 0.58 m deep, reaches in front of it.
+    [Fact]
+    public void A_turned_box_is_judged_by_its_own_box_not_the_world_box_around_it()
+    {
+        var occluders = Camera();
+        var turn = Matrix4x4.CreateRotationY(0.3f);
+        Assert.True(occluders.TryAdd("picture",
+            Matrix4x4.CreateScale(2f, 1.5f, 1f) * turn * Matrix4x4.CreateTranslation(0f, 0f, 4f), s_Picture));
+        var frame = new Bounds(Vector3.Zero, new Vector3(1.9f, 1.4f, 0.02f));
+        var behind = turn * Matrix4x4.CreateTranslation(
+            new Vector3(0f, 0f, 4f) + Vector3.TransformNormal(Vector3.UnitZ, turn) * 0.2f);
+
+        Assert.True(occluders.Hides(frame, behind));
+        Assert.False(occluders.Hides(frame.Transform(behind)));
+        Assert.False(occluders.Hides(frame, behind, owner: "picture"));
     }
 
     [Fact]

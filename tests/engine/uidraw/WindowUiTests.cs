@@ -83,6 +83,10 @@ public sealed class WindowUiTests : IDisposable
         // About 78 pixels a metre here: the middle is orange, the top left corner violet, beside it is sky.
         var onSign = shown.GetPixel(320, 180);
         Assert.True(onSign.R > 0.9f && onSign.G is > 0.45f and < 0.65f && onSign.B < 0.35f, $"sign pixel {onSign}");
+        // Where the sign faces the camera square and unlit, the screen holds the texture's own values.
+        Color32 drawn = orange, seen = onSign;
+        Assert.True(Math.Abs(drawn.R - seen.R) <= 1 && Math.Abs(drawn.G - seen.G) <= 1 &&
+            Math.Abs(drawn.B - seen.B) <= 1, $"sign pixel {seen} for the texture's {drawn}");
         var topLeft = shown.GetPixel(320 - 34, 180 + 15);
         Assert.True(topLeft.B > 0.9f && topLeft.R < 0.5f, $"sign corner pixel {topLeft}");
         var beside = shown.GetPixel(320 + 100, 180);

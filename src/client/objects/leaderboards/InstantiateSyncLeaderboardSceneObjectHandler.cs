@@ -9,4 +9,8 @@ public sealed class InstantiateSyncLeaderboardSceneObjectHandler(IReadOnlyList<L
     protected override ObjectType Type => ObjectType.LeaderboardSceneObject;
 
     protected override string MimeType => "Others/LeaderboardSceneObject";
+
+    protected override string EmptyListWarning => "CreateUploadAssetHandler fail : assetDataToUpload is null or empty.";
+
+    protected override string MissingDataWarning => "CreateUniObjectHandler : dataForCreate is null.";
 }

@@ -11,6 +11,10 @@ public sealed class InstantiateSyncQuizSceneObjectHandler(IReadOnlyList<QuizScen
 
     protected override string MimeType => "Others/QuizSceneObject";
 
+    protected override string EmptyListWarning => "CreateUploadAssetHandler fail : assetDataToUpload is null or empty.";
+
+    protected override string MissingDataWarning => "CreateUniObjectHandler : dataForCreate is null.";
+
     protected override float Lift => 0.1f;
 
     protected override void OnNodeCreated(Node node) => node.GetComponent<QuizSceneObject>()?.EditObject();

@@ -5,7 +5,9 @@ namespace Tivra.Engine.Rendering;
 /// <summary>
 /// Flat, fully opaque surfaces as one camera sees them, and the test whether a box lies wholly behind one of them.
 /// A box hidden that way is left out of the draw: the depth test would reject every sample of it anyway, but the
-/// software rasteriser still has to cover and test each one. A stack of pictures costs then only the nearest.
+/// software rasteriser still has to cover and test each one. A stack of pictures costs then only the nearest, with
+/// the frames and strips of those behind it: a box counts as behind when it lies past the surface's own plane, so
+/// a surface seen at a slant hides what stands close behind it too.
 /// </summary>
 public sealed class Occluders
 {
@@ -14,23 +16,23 @@ public sealed class Occluders
 
     // A box must stay this far (in pixels) inside an occluder's outline, so that its edge samples are covered too.
     private const float MarginPixels = 1f;
+    // And this far (in metres) behind the surface's plane, well past what the depth buffer could tell apart.
+    private const float BehindMetres = 1e-3f;
     private const float NearestW = 1e-4f;
 
     private readonly List<Occluder> m_List = [];
     private Matrix4x4 m_ViewProjection;
     private Vector3 m_Eye;
-    private Vector3 m_Forward;
     private Vector2 m_HalfPixels;
 
     public int Count => m_List.Count;
 
-    /// <summary>Starts a camera's list: its view-projection, eye, forward axis and viewport size in pixels.</summary>
-    public void Begin(in Matrix4x4 viewProjection, Vector3 eye, Vector3 forward, float width, float height)
+    /// <summary>Starts a camera's list: its view-projection, eye and viewport size in pixels.</summary>
+    public void Begin(in Matrix4x4 viewProjection, Vector3 eye, float width, float height)
     {
         m_List.Clear();
         m_ViewProjection = viewProjection;
         m_Eye = eye;
-        m_Forward = forward;
         m_HalfPixels = new Vector2(width, height) * 0.5f;
     }
 
@@ -44,14 +46,21 @@ public sealed class Occluders
         if (!FlatCorners(local, out var corners))
             return false;
         Span<Vector2> screen = stackalloc Vector2[4];
-        var far = float.MinValue;
+        Span<Vector3> world = stackalloc Vector3[4];
         for (var i = 0; i < 4; i++)
         {
-            var world = Vector3.Transform(corners[i], model);
-            if (!Project(world, out screen[i]))
+            world[i] = Vector3.Transform(corners[i], model);
+            if (!Project(world[i], out screen[i]))
                 return false;
-            far = MathF.Max(far, Vector3.Dot(world - m_Eye, m_Forward));
         }
+        // The surface's plane, its normal towards the eye.
+        var normal = Vector3.Cross(world[1] - world[0], world[3] - world[0]);
+        if (normal.LengthSquared() <= 0f)
+            return false;
+        normal = Vector3.Normalize(normal);
+        var offset = -Vector3.Dot(normal, world[0]);
+        if (Vector3.Dot(normal, m_Eye) + offset < 0f)
+            (normal, offset) = (-normal, -offset);
         var area = 0f;
         for (var i = 0; i < 4; i++)
             area += Cross(screen[i], screen[(i + 1) % 4]);
@@ -60,7 +69,8 @@ public sealed class Occluders
         area = MathF.Abs(area) * 0.5f;
         if (area < 16f)
             return false;
-        var occluder = new Occluder(owner, screen[0], screen[1], screen[2], screen[3], sign, far, area);
+        var occluder = new Occluder(owner, screen[0], screen[1], screen[2], screen[3], sign,
+            new Vector4(normal, offset), area);
         if (m_List.Count < Capacity)
         {
             m_List.Add(occluder);
@@ -80,29 +90,37 @@ public sealed class Occluders
 
     /// <summary>True when the whole world box lies behind an occluder other than its owner, inside its
     /// outline.</summary>
-    public bool Hides(in Bounds box, object? owner = null)
+    public bool Hides(in Bounds box, object? owner = null) => Hides(box, Matrix4x4.Identity, owner);
+
+    /// <summary>
+    /// The same for a box of a mesh's own space drawn with <paramref name="model"/>: a turned object's box, not the
+    /// larger world box around it, so that the frame of a picture turned a little is not counted as reaching in
+    /// front of the picture ahead of it.
+    /// </summary>
+    public bool Hides(in Bounds local, in Matrix4x4 model, object? owner = null)
     {
         if (m_List.Count == 0)
             return false;
         Span<Vector2> screen = stackalloc Vector2[8];
-        var near = float.MaxValue;
-        var min = box.Min;
-        var max = box.Max;
+        Span<Vector3> corners = stackalloc Vector3[8];
+        var min = local.Min;
+        var max = local.Max;
         for (var i = 0; i < 8; i++)
         {
-            var corner = new Vector3((i & 1) == 0 ? min.X : max.X, (i & 2) == 0 ? min.Y : max.Y,
-                (i & 4) == 0 ? min.Z : max.Z);
-            if (!Project(corner, out screen[i]))
+            corners[i] = Vector3.Transform(new Vector3((i & 1) == 0 ? min.X : max.X, (i & 2) == 0 ? min.Y : max.Y,
+                (i & 4) == 0 ? min.Z : max.Z), model);
+            if (!Project(corners[i], out screen[i]))
                 return false;
-            near = MathF.Min(near, Vector3.Dot(corner - m_Eye, m_Forward));
         }
+        // Every ray from the eye to a corner inside the outline meets the surface first when the corner lies past
+        // its plane; the box, convex, is then hidden whole.
         foreach (var occluder in m_List)
         {
-            if (ReferenceEquals(occluder.Owner, owner) || near <= occluder.Far)
+            if (ReferenceEquals(occluder.Owner, owner))
                 continue;
             var inside = true;
             for (var i = 0; i < 8 && inside; i++)
-                inside = occluder.Contains(screen[i]);
+                inside = occluder.Behind(corners[i]) && occluder.Contains(screen[i]);
             if (inside)
                 return true;
         }
@@ -149,9 +167,12 @@ public sealed class Occluders
         private Vector3 m_First;
     }
 
+    // Plane: xyz the unit normal towards the eye, w the offset, so that a point's signed distance is n.p + w.
     private readonly record struct Occluder(object Owner, Vector2 A, Vector2 B, Vector2 C, Vector2 D, float Winding,
-        float Far, float Area)
+        Vector4 Plane, float Area)
     {
+        public bool Behind(Vector3 p) => Plane.X * p.X + Plane.Y * p.Y + Plane.Z * p.Z + Plane.W <= -BehindMetres;
+
         public bool Contains(Vector2 p) => Inside(A, B, p) && Inside(B, C, p) && Inside(C, D, p) && Inside(D, A, p);
 
         // On the inner side of the edge from a to b, at least the margin away from it.

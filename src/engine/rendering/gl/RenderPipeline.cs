@@ -304,7 +304,8 @@ internal sealed class RenderPipeline : IDisposable
                 Statistics.Culled++;
                 continue;
             }
-            if (m_Occluders.Hides(bounds, renderer))
+            if (renderer.TryGetOwnBounds(out var own, out var model) ? m_Occluders.Hides(own, model, renderer)
+                : m_Occluders.Hides(bounds, renderer))
             {
                 Statistics.Occluded++;
                 continue;
@@ -341,7 +342,7 @@ internal sealed class RenderPipeline : IDisposable
     private void CollectOccluders(Camera camera, in Matrix4x4 viewProjection, in Frustum frustum)
     {
         var pixels = camera.PixelRect;
-        m_Occluders.Begin(viewProjection, camera.Node.Position, camera.Node.Forward, pixels.Width, pixels.Height);
+        m_Occluders.Begin(viewProjection, camera.Node.Position, pixels.Width, pixels.Height);
         foreach (var renderer in Renderer.Active)
         {
             if (!renderer.IsOccluder || (camera.CullingMask & (1 << renderer.Node.Layer)) == 0 ||

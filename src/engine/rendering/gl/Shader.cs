@@ -14,6 +14,12 @@ public sealed class Shader
     public const string Unlit = "Unlit";
     public const string SkyGradient = "Sky/Gradient";
 
+    /// <summary>
+    /// The unlit shader's form for a texture that holds the colour as the screen shows it (a render texture drawn
+    /// by the UI) under a white material colour and no vertex colour: the texture is written as it is.
+    /// </summary>
+    public const string TextureAsShownKeyword = "_TEXTURE_AS_SHOWN";
+
     /// <summary>A picture on a flat surface: turned by "_Rotation" degrees, letterboxed outside its square.</summary>
     public const string Picture = "Unlit/Picture";
 

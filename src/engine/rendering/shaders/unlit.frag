@@ -14,6 +14,11 @@ out vec4 o_Color;
 
 void main()
 {
+#ifdef _TEXTURE_AS_SHOWN
+    // The texture holds the colour as the screen shows it and nothing tints it: decoding it to light and encoding
+    // it again would give back the same values, at two powers a channel for every pixel.
+    o_Color = texture(_MainTex, v_Uv);
+#else
     vec4 tex = texture(_MainTex, v_Uv);
     if (_MainTex_Decode > 0.5)
         tex.rgb = SrgbToLinear(tex.rgb);
@@ -26,4 +31,5 @@ void main()
     color.rgb = ApplyFog(color.rgb, v_WorldPos);
 #endif
     o_Color = vec4(LinearToSrgb(color.rgb), color.a);
+#endif
 }

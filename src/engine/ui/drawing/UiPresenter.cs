@@ -50,6 +50,9 @@ public sealed class UiPresenter : IDisposable
     /// <summary>How many times the canvases were drawn anew (not copied from the cache).</summary>
     public int RedrawCount { get; private set; }
 
+    /// <summary>How many times a world-space canvas was drawn anew into its texture.</summary>
+    public int WorldRedrawCount { get; private set; }
+
     /// <summary>
     /// Draws the UI as the device's overlay, over every camera, and world-space canvases into render textures
     /// that <paramref name="worldTextures"/> keeps (made here when not given).
@@ -232,6 +235,7 @@ public sealed class UiPresenter : IDisposable
             m_Drawer.DrawWorldCanvas(canvas, surface.Canvas, WorldPixelsPerUnit);
             surface.Canvas.Flush();
             m_WorldSignatures[canvas] = signature;
+            WorldRedrawCount++;
             redrawn = true;
         }
         // The cameras drew this frame before the canvases' textures changed: the next frame shows them.

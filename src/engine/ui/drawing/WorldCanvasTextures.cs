@@ -95,6 +95,8 @@ public sealed class WorldCanvasTextures : IDisposable
                 Cull = CullMode.Off,
                 DepthWrite = false,
             };
+            // The texture holds what Skia drew, as the screen shows it, and nothing tints it.
+            renderer.SharedMaterial.EnableKeyword(Shader.TextureAsShownKeyword);
             display = (renderer, filter, renderer.SharedMaterial);
             m_Displays[canvas] = display;
         }

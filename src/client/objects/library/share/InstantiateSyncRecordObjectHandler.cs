@@ -22,6 +22,12 @@ public abstract class InstantiateSyncRecordObjectHandler<TRecord> : InstantiateS
     /// <summary>How far above the usual spawn point the object appears.</summary>
     protected virtual float Lift => 0f;
 
+    /// <summary>The warning for a share with no record.</summary>
+    protected virtual string EmptyListWarning => "Data is null or empty.";
+
+    /// <summary>The warning for a create step without its record.</summary>
+    protected virtual string MissingDataWarning => "Cannot create uni object with null data";
+
     /// <summary>Told each created node, before the object is reported.</summary>
     protected virtual void OnNodeCreated(Node node)
     {
@@ -32,7 +38,7 @@ public abstract class InstantiateSyncRecordObjectHandler<TRecord> : InstantiateS
     {
         if (assetDataToUpload is not { Count: > 0 })
         {
-            Logger.Warn("Data is null or empty.");
+            Logger.Warn(EmptyListWarning);
             return null;
         }
         return [.. assetDataToUpload.Select(
@@ -44,7 +50,7 @@ public abstract class InstantiateSyncRecordObjectHandler<TRecord> : InstantiateS
     {
         if (dataForCreate is null)
         {
-            Logger.Warn("Cannot create uni object with null data");
+            Logger.Warn(MissingDataWarning);
             return null;
         }
         return new RecordUniObjectCreateHandler(ObjectService, Type, dataForCreate.Serialize(), MimeType, loadingToken,
