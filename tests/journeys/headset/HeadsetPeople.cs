@@ -61,4 +61,17 @@ public static class HeadsetPeople
         await person.WaitFor(c => c.Any(x => x.Name == "PlacesWindow_VR"), "the places window", s_Long);
         return person;
     }
+
+    /// <summary>Puts off the lobby's tour question and then its featured space by the right ray.</summary>
+    public static async Task PutOffTheOffers(Person person)
+    {
+        foreach (var answer in (string[])["Maybe later", "Not now"])
+        {
+            await person.WaitFor(answer, s_Long);
+            await person.Ask("frames", new JsonObject { ["count"] = 30 });
+            await person.Ask("aim", new JsonObject { ["hand"] = "right", ["text"] = answer });
+            await person.Ask("press-hand", new JsonObject { ["hand"] = "right" });
+            await person.WaitFor(c => c.All(x => x.Text != answer), $"'{answer}' answered", s_Long);
+        }
+    }
 }

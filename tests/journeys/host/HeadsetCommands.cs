@@ -73,8 +73,8 @@ public sealed class HeadsetCommands
         return State();
     }
 
-    // {hand, text | name | node}: turns the hand so its ray meets the middle of that control of a floating window,
-    // or of a scene node's collider (by the node's name).
+    // {hand, text | name | node, under}: turns the hand so its ray meets the middle of that control of a floating
+    // window, or of a scene node's collider (by the node's name).
     private static async Task<JsonNode?> Aim(JsonObject request)
     {
         var hand = HandOf(request);
@@ -94,7 +94,7 @@ public sealed class HeadsetCommands
         }
         else
         {
-            node = FindControl(text, name)
+            node = FindControl(text, name, request["under"]?.GetValue<string>())
                    ?? throw new ArgumentException($"no floating control '{text ?? name}' to aim at");
             var rect = node.GetComponent<RectTransform>()!;
             Span<Vector3> corners = stackalloc Vector3[4];
@@ -154,6 +154,17 @@ public sealed class HeadsetCommands
                 ["focus"] = rig.FocusOf(hand)?.Name,
             };
         }
+        // The teleport arc of the right hand: what it lands on and where.
+        if (rig.HandNode(HeadsetHand.Right).GetComponent<Tivra.Client.Interaction.QeltParabolicTeleportPointer>()
+            is { } arc)
+        {
+            state["arc"] = new JsonObject
+            {
+                ["result"] = arc.TeleportSurfaceResult.ToString(),
+                ["target"] = Vector(arc.TargetPoint),
+                ["shown"] = arc.Line.Enabled,
+            };
+        }
         foreach (var name in (string[])["Window Root", "HUD Anchor", "Keyboard Anchor"])
         {
             if (rig.Node.Find(name) is { } anchor)
@@ -169,12 +180,14 @@ public sealed class HeadsetCommands
         return state;
     }
 
-    // The floating windows all live under the play space: the first active control there that matches.
-    private static Node? FindControl(string? text, string? name)
+    // The floating windows all live under the play space: the first active control there that matches, below the
+    // node named "under" when one is given (the keyboard's keys share their texts with other controls).
+    private static Node? FindControl(string? text, string? name, string? under)
     {
         if ((text is null && name is null) || HeadsetRig.Instance is not { } rig)
             return null;
-        return Find(rig.Node, text, name);
+        var root = under is null ? rig.Node : Find(rig.Node, null, under);
+        return root is null ? null : Find(root, text, name);
     }
 
     private static Node? Find(Node node, string? text, string? name)
