@@ -113,6 +113,9 @@ public static class HeadsetScene
         follow.m_Distance = distance;
         follow.m_Height = height;
         follow.m_OrientationDeadZone = DeadZone;
+        // Its recentre on enabling ran before these were set, at the defaults: the anchor would stay at eye height
+        // 1.2 m ahead, inside the dead zone of its own place.
+        follow.ForceRecenter();
         return node;
     }
 }
