@@ -84,9 +84,11 @@ public static class HeadsetScene
         Anchor(HudAnchorName, space, eye, 0.9f, -0.45f);
         // The keyboard floats on a canvas of its own that hangs from its anchor, beneath the dialog it types for.
         var keyboard = Anchor(KeyboardAnchorName, space, eye, KeyboardDistance, KeyboardHeight);
-        var board = new Node(KeyboardCanvasName, keyboard) { LocalScale = new Vector3(1f / UnitsPerMetre) };
+        var board = new Node(KeyboardCanvasName, keyboard);
         var boardCanvas = board.AddComponent<Canvas>();
         boardCanvas.RenderMode = CanvasRenderMode.WorldSpace;
+        // After the mode: a canvas starts on the screen, which keeps its scale at one.
+        board.LocalScale = new Vector3(1f / UnitsPerMetre);
         boardCanvas.WorldCamera = rig.Eye;
         boardCanvas.Rect.AnchorMin = boardCanvas.Rect.AnchorMax = new Vector2(0.5f, 0.5f);
         boardCanvas.Rect.Pivot = new Vector2(0.5f, 1f);

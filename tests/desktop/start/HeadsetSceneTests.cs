@@ -37,8 +37,13 @@ public sealed class HeadsetSceneTests : IDisposable
             Assert.True(MathF.Abs(Vector3.Dot(at, eye.Forward) - distance) < 0.01f,
                 $"{name} stands {Vector3.Dot(at, eye.Forward):0.00} m ahead, not {distance}");
         }
-        // The keyboard's canvas is a floating one of its own, which the hands' rays reach.
+        // The keyboard's canvas is a floating one of its own, which the hands' rays reach, 0.96 m wide.
         var keyboard = rig.Node.Find(HeadsetScene.KeyboardAnchorName)!.Find(HeadsetScene.KeyboardCanvasName)!;
-        Assert.Equal(CanvasRenderMode.WorldSpace, keyboard.GetComponent<Canvas>()!.RenderMode);
+        var canvas = keyboard.GetComponent<Canvas>()!;
+        Assert.Equal(CanvasRenderMode.WorldSpace, canvas.RenderMode);
+        Span<Vector3> corners = stackalloc Vector3[4];
+        canvas.Rect.GetWorldCorners(corners);
+        Assert.True(MathF.Abs(Vector3.Distance(corners[0], corners[3]) - 0.96f) < 0.01f,
+            $"the keyboard is {Vector3.Distance(corners[0], corners[3]):0.00} m wide");
     }
 }

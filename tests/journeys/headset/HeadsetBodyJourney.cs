@@ -1,7 +1,6 @@
 using System.Numerics;
 using System.Text.Json.Nodes;
 using Tivra.Journeys.Lobby;
-using Tivra.Journeys.Room;
 using Tivra.Journeys.Voice;
 
 namespace Tivra.Journeys.Headset;
@@ -19,21 +18,7 @@ public sealed class HeadsetBodyJourney
     public async Task Her_body_follows_her_head_and_hands_for_both_and_the_arc_moves_her_where_ben_sees_her()
     {
         await using var journey = await Journey.StartAsync("headset/body");
-        var ana = await HeadsetPeople.InTheLobby(journey, "ana");
-        await HeadsetPeople.PutOffTheOffers(ana);
-        var ben = await LobbyPeople.AtHome(journey, "ben");
-        var space = await VoicePeople.OwnSpace(journey, "ana", "template-room", "Ana's Room");
-        await ana.Ask("join-space", new JsonObject { ["space"] = space });
-        await ana.InRoom("room");
-        await ben.Ask("join-space", new JsonObject { ["space"] = space });
-        await ben.InRoom("room");
-        var anaId = await ana.SocialId();
-        await ana.Sees(await ben.SocialId());
-        await ben.Sees(anaId);
-        await ben.StepAside(1.5f, 2f);
-        await ben.Ask("frames", new JsonObject { ["count"] = 60 });
-        if ((await ben.Find("Chat zone")).Count > 0)
-            await ben.Click("OK");
+        var (ana, anaId, ben, _) = await HeadsetPeople.WithBenInAnasRoom(journey);
 
         // The right controller 0.15 m above her head and 0.25 m to its right; the left held low before her.
         await ana.Ask("head", new JsonObject { ["x"] = 0f, ["y"] = 1.6f, ["z"] = 0f, ["yaw"] = 0f, ["pitch"] = 0f });

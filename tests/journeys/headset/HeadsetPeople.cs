@@ -1,4 +1,7 @@
 using System.Text.Json.Nodes;
+using Tivra.Journeys.Lobby;
+using Tivra.Journeys.Room;
+using Tivra.Journeys.Voice;
 
 namespace Tivra.Journeys.Headset;
 
@@ -60,6 +63,31 @@ public static class HeadsetPeople
         }
         await person.WaitFor(c => c.Any(x => x.Name == "PlacesWindow_VR"), "the places window", s_Long);
         return person;
+    }
+
+    /// <summary>
+    /// ana on the headset and ben on his phone in ana's own room, each seeing the other, ben a step aside with
+    /// the room's first notice answered. Answers her social id and the space's.
+    /// </summary>
+    public static async Task<(Person Ana, string AnaId, Person Ben, string Space)> WithBenInAnasRoom(
+        Journey journey)
+    {
+        var ana = await InTheLobby(journey, "ana");
+        await PutOffTheOffers(ana);
+        var ben = await LobbyPeople.AtHome(journey, "ben");
+        var space = await VoicePeople.OwnSpace(journey, "ana", "template-room", "Ana's Room");
+        await ana.Ask("join-space", new JsonObject { ["space"] = space });
+        await ana.InRoom("room");
+        await ben.Ask("join-space", new JsonObject { ["space"] = space });
+        await ben.InRoom("room");
+        var anaId = await ana.SocialId();
+        await ana.Sees(await ben.SocialId());
+        await ben.Sees(anaId);
+        await ben.StepAside(1.5f, 2f);
+        await ben.Ask("frames", new JsonObject { ["count"] = 60 });
+        if ((await ben.Find("Chat zone")).Count > 0)
+            await ben.Click("OK");
+        return (ana, anaId, ben, space);
     }
 
     /// <summary>Puts off the lobby's tour question and then its featured space by the right ray.</summary>

@@ -46,7 +46,10 @@ public sealed class HeadsetTypingJourney
         await ana.WaitFor(c => c.Any(x => x.Text is "••••" or "2468"), "four digits in the field", s_Long);
         await ana.Ask("frames", new JsonObject { ["count"] = 10 });
         await ana.Picture("02-typed");
+        // The keyboard's enter ends the typing and puts the keyboard away; the dialog's own button confirms.
         await Point(ana, new JsonObject { ["text"] = "Enter", ["under"] = "Keyboard" });
+        await ana.WaitFor(c => c.All(x => x.Name != "Keyboard"), "the keyboard put away", s_Long);
+        await Point(ana, new JsonObject { ["text"] = "Enter", ["under"] = dialog });
         await ana.InRoom("studio");
         await ana.Ask("head", new JsonObject { ["pitch"] = 0f });
         await ana.Ask("frames", new JsonObject { ["count"] = 30 });

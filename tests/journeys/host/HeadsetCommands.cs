@@ -73,18 +73,30 @@ public sealed class HeadsetCommands
         return State();
     }
 
-    // {hand, text | name | node, under}: turns the hand so its ray meets the middle of that control of a floating
-    // window, or of a scene node's collider (by the node's name).
+    // {hand, text | name | node | uid, under}: turns the hand so its ray meets the middle of that control of a
+    // floating window, or of a scene node's collider (by the node's name, or a shared object's by its uid).
     private static async Task<JsonNode?> Aim(JsonObject request)
     {
         var hand = HandOf(request);
         var text = request["text"]?.GetValue<string>();
         var name = request["name"]?.GetValue<string>();
         var sceneNode = request["node"]?.GetValue<string>();
+        var uid = request["uid"]?.GetValue<string>();
         var rig = HeadsetRig.Instance ?? throw new InvalidOperationException("this is not the headset build");
         Node node;
         Vector3 world;
-        if (sceneNode is not null)
+        if (uid is not null)
+        {
+            var collider = SceneManager.Loaded.SelectMany(s => s.Roots.ToArray())
+                               .SelectMany(r => r.GetComponentsInChildren<Tivra.Sdk.Space.Objects.UniObject>())
+                               .FirstOrDefault(o => o.UID == uid)?.Node
+                               .GetComponentsInChildren<Tivra.Engine.Physics.Collider>()
+                               .FirstOrDefault(c => c.Enabled && c.Node.ActiveInHierarchy)
+                           ?? throw new ArgumentException($"no shared object '{uid}' with a collider to aim at");
+            node = collider.Node;
+            world = collider.WorldBounds.Center;
+        }
+        else if (sceneNode is not null)
         {
             node = SceneManager.Loaded.SelectMany(s => s.Roots.ToArray())
                        .SelectMany(r => r.GetComponentsInChildren<Tivra.Engine.Physics.Collider>())
@@ -152,6 +164,21 @@ public sealed class HeadsetCommands
             {
                 ["position"] = Vector(rig.HandNode(hand).Position),
                 ["focus"] = rig.FocusOf(hand)?.Name,
+                ["yaw"] = Maths.ToEuler(SimulatedHeadset.Get(hand).Rotation).Y,
+                ["pitch"] = Maths.ToEuler(SimulatedHeadset.Get(hand).Rotation).X,
+            };
+        }
+        // A floating close-up, as the hands hold it.
+        if (SceneManager.Loaded.Append(SceneManager.Persistent).Distinct().SelectMany(s => s.Roots.ToArray())
+                .SelectMany(r => r.GetComponentsInChildren<Tivra.Client.Objects.FocusView3DSystem>())
+                .FirstOrDefault(f => f.FocusObject.IsAlive() && f.FocusObject!.ActiveInHierarchy) is { } focus)
+        {
+            var flat = focus.FocusObject!;
+            state["closeUp"] = new JsonObject
+            {
+                ["name"] = flat.Name,
+                ["position"] = Vector(flat.Position),
+                ["rotation"] = new JsonArray(flat.Rotation.X, flat.Rotation.Y, flat.Rotation.Z, flat.Rotation.W),
             };
         }
         // The teleport arc of the right hand: what it lands on and where.
