@@ -75,6 +75,37 @@ public sealed class HeadsetObjectsJourney
         Assert.True(Vector3.Distance(VoicePeople.Vector(back["position"]), start) < 0.05f,
             $"the pad stands at {back["position"]} after the close-up, not {start}");
         await ana.Picture("06-after-the-close-up");
+
+        // A second's select on the pad opens the edit panel; her grip drags it a metre to her right, and a
+        // trigger released on nothing (an air tap) publishes: ben sees it there.
+        await ana.Ask("aim", new JsonObject { ["hand"] = "right", ["uid"] = uid });
+        await ana.Ask("press-hand", new JsonObject { ["hand"] = "right", ["frames"] = 30 });
+        await ana.AskUntil("inspection", s => (string?)s!["window"] == "EditObjectWindow_VR", "the edit panel",
+            timeout: s_Long);
+        await ana.Ask("frames", new JsonObject { ["count"] = 20 });
+        await ana.Picture("07-edit-panel");
+        await ana.Ask("aim", new JsonObject { ["hand"] = "right", ["uid"] = uid });
+        await ana.Ask("hand", new JsonObject { ["hand"] = "right", ["grip"] = true });
+        await ana.Ask("frames", new JsonObject { ["count"] = 5 });
+        var x0 = (float)(await ana.Ask("headset"))!["right"]!["local"]![0]!;
+        for (var step = 1; step <= 10; step++)
+        {
+            await ana.Ask("hand", new JsonObject { ["hand"] = "right", ["x"] = x0 + step * 0.1f });
+            await ana.Ask("frames", new JsonObject { ["count"] = 2 });
+        }
+        await ana.Ask("hand", new JsonObject { ["hand"] = "right", ["grip"] = false });
+        await ana.Ask("frames", new JsonObject { ["count"] = 10 });
+        var dragged = VoicePeople.Vector((await PadPose(ana, uid))["position"]);
+        Assert.True(Vector3.Distance(dragged, start) is > 0.7f and < 1.3f,
+            $"her grip moved the pad from {start} to {dragged}");
+        await ana.Picture("08-dragged");
+        await ana.Ask("hand", new JsonObject { ["hand"] = "right", ["pitch"] = -80f });
+        await ana.Ask("press-hand", new JsonObject { ["hand"] = "right" });
+        await ana.AskUntil("inspection", s => (string?)s!["window"] != "EditObjectWindow_VR", "the edit panel closed",
+            timeout: s_Long);
+        await ben.SharedUntil(list => Vector3.Distance(VoicePeople.Vector(list[0]["position"]), dragged) < 0.05f,
+            "ben to see the pad where she put it");
+        await ben.Still("09-bens-pad-moved");
         ana.ThrowIfErrors();
         ben.ThrowIfErrors();
     }

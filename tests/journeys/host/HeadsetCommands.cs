@@ -164,6 +164,7 @@ public sealed class HeadsetCommands
             {
                 ["position"] = Vector(rig.HandNode(hand).Position),
                 ["focus"] = rig.FocusOf(hand)?.Name,
+                ["local"] = Vector(SimulatedHeadset.Get(hand).Position),
                 ["yaw"] = Maths.ToEuler(SimulatedHeadset.Get(hand).Rotation).Y,
                 ["pitch"] = Maths.ToEuler(SimulatedHeadset.Get(hand).Rotation).X,
             };
