@@ -2,12 +2,13 @@ using System.Numerics;
 using System.Text.Json.Nodes;
 using Tivra.Journeys.Lobby;
 using Tivra.Journeys.Objects;
+using Tivra.Journeys.Room;
 using Tivra.Journeys.Voice;
 
 namespace Tivra.Journeys.Headset;
 
 /// <summary>
-/// ben shares a three-page PDF in ana's room from his phone; ana, on the headset, opens its menu by her ray: the
+/// ana's phone shares a three-page PDF in her room; then, on the headset, she opens its menu by her ray: the
 /// page panel turns ben's pad to page 2; its close-up floats the page ahead of her, her grip turns it, and closing
 /// puts it back. A long select opens the edit panel, where her grip drags the pad a metre.
 /// </summary>
@@ -20,8 +21,15 @@ public sealed class HeadsetObjectsJourney
     {
         await using var journey = await Journey.StartAsync("headset/objects");
         var pdf = ObjectPeople.Pdf(Path.Combine(journey.Pictures, "files"), "three-pages.pdf", 3);
-        var (ana, _, ben, _) = await HeadsetPeople.WithBenInAnasRoom(journey);
-        await ben.Share("UploadItem/Files", pdf);
+        // Her phone shares it in her new room before she puts the headset on: the document is hers to control.
+        var (ana, _, ben, _) = await HeadsetPeople.WithBenInAnasRoom(journey, async (phone, space) =>
+        {
+            await phone.Ask("join-space", new JsonObject { ["space"] = space });
+            await phone.InRoom("room");
+            await phone.Share("UploadItem/Files", pdf);
+            await phone.ShownUntil(1, "the pad on her phone");
+            await ObjectPeople.LayoutHolds(phone, journey, space, 1);
+        });
         await ben.ShownUntil(1, "ben's pad");
         await ana.ShownUntil(1, "ana's pad");
         var uid = (string)(await ana.Shared())[0]["uid"]!;

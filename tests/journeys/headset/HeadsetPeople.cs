@@ -11,10 +11,10 @@ public static class HeadsetPeople
     private static readonly TimeSpan s_Long = TimeSpan.FromSeconds(90);
 
     /// <summary>
-    /// Makes an account and its avatar on a phone, then signs a headset in by device code, confirmed in a browser's
-    /// form, and waits for the headset lobby with its places window.
+    /// Makes an account and its avatar on a phone (which may then do more), then signs a headset in by device
+    /// code, confirmed in a browser's form, and waits for the headset lobby with its places window.
     /// </summary>
-    public static async Task<Person> InTheLobby(Journey journey, string name)
+    public static async Task<Person> InTheLobby(Journey journey, string name, Func<Person, Task>? onPhone = null)
     {
         var (email, password) = await journey.SignUpAsync(name);
         await using (var phone = await journey.AddPersonAsync(name))
@@ -31,6 +31,8 @@ public static class HeadsetPeople
                 s_Long);
             await phone.Ask("save-avatar", new JsonObject { ["gender"] = 12 });
             await phone.Ask("publish-pictures", new JsonObject { ["folder"] = journey.ServerData });
+            if (onPhone is not null)
+                await onPhone(phone);
         }
 
         var person = await journey.AddPersonAsync($"{name}-headset", device: "headset");
@@ -67,15 +69,22 @@ public static class HeadsetPeople
 
     /// <summary>
     /// ana on the headset and ben on his phone in ana's own room, each seeing the other, ben a step aside with
-    /// the room's first notice answered. Answers her social id and the space's.
+    /// the room's first notice answered. Her phone, before she puts the headset on, may first do something in
+    /// the new room. Answers her social id and the space's.
     /// </summary>
     public static async Task<(Person Ana, string AnaId, Person Ben, string Space)> WithBenInAnasRoom(
-        Journey journey)
+        Journey journey, Func<Person, string, Task>? onAnasPhone = null)
     {
-        var ana = await InTheLobby(journey, "ana");
+        string? made = null;
+        var ana = await InTheLobby(journey, "ana", async phone =>
+        {
+            made = await VoicePeople.OwnSpace(journey, "ana", "template-room", "Ana's Room");
+            if (onAnasPhone is not null)
+                await onAnasPhone(phone, made);
+        });
+        var space = made!;
         await PutOffTheOffers(ana);
         var ben = await LobbyPeople.AtHome(journey, "ben");
-        var space = await VoicePeople.OwnSpace(journey, "ana", "template-room", "Ana's Room");
         await ana.Ask("join-space", new JsonObject { ["space"] = space });
         await ana.InRoom("room");
         await ben.Ask("join-space", new JsonObject { ["space"] = space });
