@@ -9,8 +9,8 @@ namespace Tivra.Journeys.Headset;
 
 /// <summary>
 /// ana's phone shares a three-page PDF in her room; then, on the headset, she opens its menu by her ray: the
-/// page panel turns ben's pad to page 2; its close-up floats the page ahead of her, her grip turns it, and closing
-/// puts it back. A long select opens the edit panel, where her grip drags the pad a metre.
+/// page panel turns her pad to page 2; its close-up floats the page ahead of her, her grip turns it, and closing
+/// puts it back. A long select opens the edit panel, where her grip drags the pad a metre, and ben sees it there.
 /// </summary>
 public sealed class HeadsetObjectsJourney
 {
@@ -35,6 +35,8 @@ public sealed class HeadsetObjectsJourney
         var uid = (string)(await ana.Shared())[0]["uid"]!;
         var start = VoicePeople.Vector((await ana.Shared())[0]["position"]);
 
+        // A step back, so the pad that stands by the arrival point does not hide the menu floating before her.
+        await ana.Ask("head", new JsonObject { ["z"] = -1.2f });
         // Her right ray on the pad, and the trigger: the menu with the page panel under it, and no close button.
         await ana.Ask("frames", new JsonObject { ["count"] = 30 });
         await ana.Ask("aim", new JsonObject { ["hand"] = "right", ["uid"] = uid });
@@ -48,9 +50,10 @@ public sealed class HeadsetObjectsJourney
         await ana.Ask("frames", new JsonObject { ["count"] = 20 });
         await ana.Picture("02-menu-and-page-panel");
 
+        // The document is unlocked: her pad turns, ben's keeps its own page.
         await Point(ana, new JsonObject { ["name"] = "NextPageBtn" });
-        await ben.SharedUntil(list => (int?)list[0]["record"]?["PdfInfo"]?["PageNum"] == 1, "ben's pad on page 2");
-        await ben.Still("03-bens-pad-on-page-2");
+        await ana.SharedUntil(list => (int?)list[0]["record"]?["PdfInfo"]?["PageNum"] == 1, "her pad on page 2");
+        await ana.Picture("03-her-pad-on-page-2");
 
         // The close-up floats the page ahead of her; her grip on it, turned a quarter, turns the page.
         await Point(ana, new JsonObject { ["name"] = "BtnFocusView" });
